@@ -1,0 +1,29 @@
+#!/usr/bin/env bash
+# Installs what the client and its tests need on a Debian machine with the .NET SDK.
+# Safe to run again: packages already present are not fetched twice.
+set -euo pipefail
+
+# Native libraries: LuaJIT for the scripts, Xvfb for window tests on machines without a display,
+# a CJK font for Chinese text, OpenGL and X libraries for the window.
+PACKAGES=(libluajit-5.1-2 xvfb xauth fonts-wqy-microhei libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libasound2)
+
+missing=()
+for p in "${PACKAGES[@]}"; do
+  dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+done
+
+if [ ${#missing[@]} -gt 0 ]; then
+  SUDO=""
+  if [ "$(id -u)" -ne 0 ]; then SUDO="sudo"; fi
+  echo "setup: installing ${missing[*]}"
+  $SUDO apt-get update -qq
+  DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
+fi
+
+if ! command -v dotnet >/dev/null 2>&1; then
+  echo "setup: the .NET SDK (10.0) must be on PATH" >&2
+  exit 1
+fi
+
+cd "$(dirname "$0")/.."
+dotnet restore Zv.sln --nologo -v quiet
