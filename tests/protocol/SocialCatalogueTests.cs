@@ -296,18 +296,37 @@ public class SocialCatalogueTests
             f => Assert.False(f.Packed));
     }
 
-    // group folder, the members (class.member) that are the group's only 64-bit numbers
+    // group folder, a member kind, every member (class.member) of that kind in the group
     [Theory]
-    [InlineData("chat", "stHyperLinkParam.ret stEventBroadcastParam.p1 stEventBroadcastParam.p3")]
-    [InlineData("trade", "stStallTradeRecord.tradeTime")]
-    [InlineData("relation", "stRelation.uin")]
-    [InlineData("country", "t_KWFamily.hurt")]
-    [InlineData("union", "")]
-    public void A_group_has_exactly_its_stated_64_bit_members(string folder, string members)
+    [InlineData("chat", "uint64", "stHyperLinkParam.ret stEventBroadcastParam.p1 stEventBroadcastParam.p3")]
+    [InlineData("trade", "uint64", "stStallTradeRecord.tradeTime")]
+    [InlineData("trade", "bytes", "stStoreInfoNpcTradeUserCmd.page")]
+    [InlineData("relation", "uint64", "stRelation.uin")]
+    [InlineData("country", "uint64", "t_KWFamily.hurt")]
+    [InlineData("union", "uint64", "")]
+    [InlineData("union", "bytes", "stReturnUnionMemberInfoCmd.byPower stUnionMemberPower.byPower")]
+    [InlineData("family", "int32", "stFamilyStatus.fanrongdu stFamilyItem.fanrongDu stFamilyOpenFubenResultUserCmd.fanrongduNow")]
+    [InlineData("family", "uint64", "c_stReqFamilyStoreObjTips.objCreateId stFamilyObjLibLogItem.objCreateId s_FamilyReceiveGiveExp.exp s_FamilyGiveExpOver.exp s_FamilyCheckGiveExp.exp")]
+    [InlineData("marriage", "uint64", "CouplePlayDupTimePoint.time s_cCouplePlayDupGameInfo.exp")]
+    [InlineData("ranking", "int32", "stRankingItem.familyFanrongdu")]
+    [InlineData("slave", "repeated uint32", "s_SlaveGetSlaveOptList.ids")]
+    public void A_group_has_exactly_the_stated_members_of_a_kind(string folder, string kind, string members)
     {
         var actual = SocialSchema.Messages(folder).Concat(SocialSchema.Records(folder))
-            .SelectMany(c => c.Fields.Where(f => f.Type == "uint64").Select(f => c.Name + "." + f.Name)).Order();
+            .SelectMany(c => c.Fields.Where(f => (f.Label == "repeated" ? "repeated " + f.Type : f.Type) == kind)
+                .Select(f => c.Name + "." + f.Name))
+            .Order();
         Assert.Equal(members.Split(' ', StringSplitOptions.RemoveEmptyEntries).Order(), actual);
+    }
+
+    [Fact]
+    public void Change_times_of_the_ranking_records_are_64_bit()
+    {
+        var times = SocialSchema.Records("ranking").SelectMany(r => r.Fields)
+            .Where(f => f.Name.EndsWith("ChangeMsec", StringComparison.Ordinal) || f.Name.EndsWith("ChangeMesc", StringComparison.Ordinal))
+            .ToList();
+        Assert.Equal(14, times.Count);
+        Assert.All(times, f => Assert.Equal(("optional", "uint64"), (f.Label, f.Type)));
     }
 
     [Theory]
