@@ -1,3 +1,7 @@
+using System.Diagnostics;
+using System.Net.Http;
+using System.Text;
+
 namespace zv.util;
 
 /// <summary>Level flags of the logger; the names are also the tags printed for captured engine entries.</summary>
@@ -13,33 +17,381 @@ public enum LogLevel
     CRITICAL = 32,
 }
 
+/// <summary>Kinds of the engine's own log messages.</summary>
+public enum EngineLogKind
+{
+    Error = 0,
+    Assert = 1,
+    Warning = 2,
+    Log = 3,
+    Exception = 4,
+}
+
 /// <summary>
-/// The process-wide levelled logger. This is the call surface every layer logs through;
-/// the file writer behind it is filled in with the rest of the foundation.
+/// The process-wide levelled logger. Each call becomes one time-stamped entry, filtered by the enabled-level
+/// mask, appended to the day's log file by <see cref="zv.util.LogWriter"/> and handed to the listeners.
 /// </summary>
 public static class LoggerHelper
 {
     public static LogLevel CurrentLogLevels { get; set; } = (LogLevel)63;
 
-    public static void Debug(object message, bool isShowStack = false, int user = 0) => Log(" [DEBUG]: " + message, LogLevel.DEBUG, true);
+    /// <summary>While not empty, only filtered debug calls whose filter equals it are written.</summary>
+    public static string DebugFilterStr { get; set; } = "";
 
-    public static void Info(object message, bool isShowStack = false) => Log(" [INFO]: " + message, LogLevel.INFO, true);
+    private static long index;
+    private static readonly object s_writerLock = new();
+    private static LogWriter? m_logWriter;
+    private static bool s_released;
+    private static Queue<string>? postErrors;
+    private static Queue<string>? postReportData;
+    private static Thread? postErrThread;
+    private static Thread? postReportDataThread;
+    private static readonly object s_listsLock = new();
 
-    public static void Warning(object message, bool isShowStack = false) => Log(" [WARNING]: " + message, LogLevel.WARNING, true);
+    public static readonly List<string> localShowLog = new();
+    public static readonly List<string> localShowLog_normal = new();
+    public static readonly List<string> localShowLog_error = new();
 
-    public static void Error(object message, bool isShowStack = true) => Log(" [ERROR]: " + message, LogLevel.ERROR, true);
+    public static bool ShowLogLocal { get; set; }
+    public static string ContextInfo { get; set; } = "";
+    public static string userid { get; set; } = "";
+    public static string ptid { get; set; } = "";
+    public static string appver { get; set; } = "1.0.1";
+    public static string deviceModel { get; set; } = "";
+    public static string operatingSystem { get; set; } = "";
+    public static string graphicsDeviceName { get; set; } = "";
+    public static int systemMemorySize { get; set; }
 
-    public static void Critical(object message, bool isShowStack = true) => Log(" [CRITICAL]: " + message, LogLevel.CRITICAL, true);
+    /// <summary>
+    /// The error-report endpoint. The built-in value names no host: reports are only posted once the start-up
+    /// has set the packaged configuration's "errorReportUrl".
+    /// </summary>
+    public static string reportUrl { get; set; } = DefaultReportUrl;
 
-    public static void Except(Exception ex, object? message = null) =>
-        Log(" [EXCEPT]: " + (message is null ? "" : message + "\n") + ex.Message, LogLevel.CRITICAL, true);
+    public const string DefaultReportUrl = "/int_error_inside.php";
 
-    public static void Log(string message, LogLevel level, bool writeEditorLog)
-    {
-        if ((CurrentLogLevels & level) == 0) return;
-        OnLog?.Invoke(message, level);
-    }
+    /// <summary>The web platform's server-list base address; the report-data worker posts to it + "/report3.php".</summary>
+    public static string srvListUrl { get; set; } = "";
 
     /// <summary>Listener called with every written entry.</summary>
     public static Action<string, LogLevel>? OnLog { get; set; }
+
+    /// <summary>Second listener slot, used by the interface test-script runner.</summary>
+    public static Action<string, LogLevel>? testDebugLog { get; set; }
+
+    /// <summary>The HTTP client of the upload workers.</summary>
+    public static HttpClient Http { get; set; } = new() { Timeout = TimeSpan.FromMilliseconds(600000) };
+
+    public static ulong Index => (ulong)Interlocked.Read(ref index);
+
+    /// <summary>The file writer, opened on first use.</summary>
+    public static LogWriter? LogWriter
+    {
+        get
+        {
+            if (m_logWriter != null || s_released) return m_logWriter;
+            lock (s_writerLock)
+            {
+                if (m_logWriter == null && !s_released) m_logWriter = new LogWriter();
+                return m_logWriter;
+            }
+        }
+    }
+
+    /// <summary>Closes the present writer and lets the next entry open a new one under the persistent folder.</summary>
+    internal static void ReopenWriter()
+    {
+        lock (s_writerLock)
+        {
+            m_logWriter?.Release();
+            m_logWriter = null;
+            s_released = false;
+        }
+    }
+
+    private static bool On(LogLevel level) => (CurrentLogLevels & level) != 0;
+
+    public static void Debug(object message, bool isShowStack = false, int user = 0)
+    {
+        if (DebugFilterStr.Length != 0 || !On(LogLevel.DEBUG)) return;
+        var n = Interlocked.Increment(ref index);
+        Log(StringTools.AppendString(" [DEBUG]: ", isShowStack ? GetStackInfo() : "", message, " Index = ", (ulong)n), LogLevel.DEBUG, true);
+    }
+
+    public static void Debug(string filter, object message, bool isShowStack)
+    {
+        if ((DebugFilterStr.Length != 0 && DebugFilterStr != filter) || !On(LogLevel.DEBUG)) return;
+        Log(StringTools.AppendString(" [DEBUG]: ", isShowStack ? GetStackInfo() : "", message), LogLevel.DEBUG, true);
+    }
+
+    public static void DebugStackFrame(object message, int stackframeIdx)
+    {
+        if (DebugFilterStr.Length != 0 || !On(LogLevel.DEBUG)) return;
+        Log(StringTools.AppendString(" [DEBUG]: ", GetStackInfo(stackframeIdx), " ", message), LogLevel.DEBUG, true);
+    }
+
+    public static void Info(object message, bool isShowStack = false)
+    {
+        if (!On(LogLevel.INFO)) return;
+        Log(StringTools.AppendString(" [INFO]: ", isShowStack ? GetStackInfo() : "", message), LogLevel.INFO, true);
+    }
+
+    public static void Warning(object message, bool isShowStack = false)
+    {
+        if (!On(LogLevel.WARNING)) return;
+        Log(StringTools.AppendString(" [WARNING]: ", isShowStack ? GetStackInfo() : "", message), LogLevel.WARNING, true);
+    }
+
+    public static void Error(object message, bool isShowStack = true)
+    {
+        if (!On(LogLevel.ERROR)) return;
+        var entry = StringTools.AppendString(" [ERROR]: ", message, "\n", isShowStack ? GetStacksInfo() : "");
+        Log(entry, LogLevel.ERROR, true);
+        QueueError(entry);
+    }
+
+    public static void Critical(object message, bool isShowStack = true)
+    {
+        if (!On(LogLevel.CRITICAL)) return;
+        var entry = StringTools.AppendString(" [CRITICAL]: ", message, "\n", isShowStack ? GetStacksInfo() : "");
+        Log(entry, LogLevel.CRITICAL, true);
+        QueueError(entry);
+    }
+
+    public static void Critical2(object message, bool isShowStack = true)
+    {
+        if (!On(LogLevel.CRITICAL)) return;
+        Log(StringTools.AppendString(" [CRITICAL]: ", message, "\n", isShowStack ? GetStacksInfo() : ""), LogLevel.DEBUG, true);
+    }
+
+    public static void Except(Exception ex, object? message = null)
+    {
+        if (!On(LogLevel.EXCEPT)) return;
+        var inner = ex;
+        while (inner.InnerException != null) inner = inner.InnerException;
+        Log(StringTools.AppendString(" [EXCEPT]: ", message is null ? "" : message + "\n", ex.Message, inner.StackTrace), LogLevel.CRITICAL, true);
+    }
+
+    /// <summary>The common path of every entry: time stamp, file, listeners and the on-screen lists.</summary>
+    public static void Log(string message, LogLevel level, bool writeEditorLog)
+    {
+        var writer = LogWriter;
+        if (writer == null && !s_released) return;
+        var entry = FoundationClock.LocalNow().ToString("yyyy-MM-dd HH:mm:ss,fff") + message;
+        writer?.WriteLog(entry, level, writeEditorLog);
+        OnLog?.Invoke(entry, level);
+        testDebugLog?.Invoke(entry, level);
+        if (!ShowLogLocal) return;
+        lock (s_listsLock)
+        {
+            if (level == LogLevel.WARNING) return;
+            if (level == LogLevel.ERROR)
+            {
+                var red = "[ff0000]" + entry + "[-]";
+                localShowLog.Add(red);
+                localShowLog_error.Add(red);
+            }
+            else
+            {
+                localShowLog.Add(entry);
+                localShowLog_normal.Add(entry);
+            }
+            if (localShowLog.Count > 2000) localShowLog.RemoveAt(0);
+        }
+    }
+
+    public static void log1(string msg)
+    {
+    }
+
+    /// <summary>The engine's log-message callback.</summary>
+    public static void ProcessExceptionReport(string message, string stackTrace, EngineLogKind kind)
+    {
+        LogLevel level;
+        switch (kind)
+        {
+            case EngineLogKind.Error: level = LogLevel.ERROR; break;
+            case EngineLogKind.Assert: level = LogLevel.DEBUG; break;
+            case EngineLogKind.Warning: level = LogLevel.WARNING; break;
+            case EngineLogKind.Exception: level = LogLevel.EXCEPT; break;
+            case EngineLogKind.Log: return;
+            default: level = LogLevel.DEBUG; break;
+        }
+        if (!On(level)) return;
+        var entry = " [SYS_" + level + "]: " + message + "\n" + stackTrace;
+        Log(entry, level, false);
+        if (kind is EngineLogKind.Error or EngineLogKind.Exception) QueueError(entry);
+    }
+
+    private static void QueueError(string entry)
+    {
+        var q = postErrors;
+        if (q == null) return;
+        lock (q) q.Enqueue(entry);
+    }
+
+    /// <summary>Deletes the "*.txt" files under the log folder last written more than two days ago.</summary>
+    public static void DeleteOTLog()
+    {
+        try
+        {
+            var now = FoundationClock.LocalNow();
+            var dir = FileUtilNew.GetPersisitPath() + "/log/";
+            foreach (var f in Directory.GetFiles(dir, "*.txt", SearchOption.AllDirectories))
+            {
+                if ((now - File.GetLastWriteTime(f)).TotalDays > 2.0) File.Delete(f);
+            }
+        }
+        catch (Exception ex)
+        {
+            Error(ex.Message, true);
+        }
+    }
+
+    public static string GetInfo()
+    {
+        var w = LogWriter;
+        return (w?.LogPath ?? "") + "," + (w?.error ?? "");
+    }
+
+    public static void UploadLogFile() => LogWriter?.UploadTodayLog();
+
+    internal static string GetStackInfo()
+    {
+        var frame = new StackTrace(true).GetFrame(2);
+        var method = frame?.GetMethod();
+        if (method == null) return "";
+        return method.DeclaringType?.FullName + "." + method.Name + "(): ";
+    }
+
+    internal static string GetStackInfo(int frameidx)
+    {
+        var frame = new StackTrace(true).GetFrame(frameidx);
+        var method = frame?.GetMethod();
+        if (frame == null || method == null) return "";
+        return Path.GetFileName(frame.GetFileName() ?? "") + "." + method.Name + "(): ";
+    }
+
+    internal static string GetStacksInfo()
+    {
+        var text = new StackTrace(2, true).ToString();
+        return text.Replace("\r\n", "\n", StringComparison.Ordinal);
+    }
+
+    public static void StartPostError()
+    {
+        deviceModel = Environment.MachineName;
+        operatingSystem = Environment.OSVersion.ToString();
+        graphicsDeviceName = "";
+        systemMemorySize = (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+        postErrors = new Queue<string>();
+        postErrThread = new Thread(PostError) { IsBackground = true, Name = "log-post-error" };
+        postErrThread.Start();
+    }
+
+    private static void PostError()
+    {
+        while (true)
+        {
+            var q = postErrors;
+            if (q == null) return;
+            string? entry = null;
+            lock (q)
+            {
+                if (q.Count > 0) entry = q.Dequeue();
+            }
+            if (entry == null)
+            {
+                Thread.Sleep(50);
+                continue;
+            }
+            var body = "ptid=" + ptid + "&msg=" + Uri.EscapeDataString(ContextInfo + "\n") + Uri.EscapeDataString(entry)
+                       + "&tp=0&appVer=" + appver + "&device=" + deviceModel + ";o:" + operatingSystem + ";g:" + graphicsDeviceName
+                       + ";m:" + systemMemorySize + "&userid=" + userid;
+            PostWebRequest(reportUrl, body, Encoding.UTF8);
+        }
+    }
+
+    public static void StartPostReportData()
+    {
+        postReportData = new Queue<string>();
+        postReportDataThread = new Thread(PostReportData) { IsBackground = true, Name = "log-post-report" };
+        postReportDataThread.Start();
+    }
+
+    private static void PostReportData()
+    {
+        while (true)
+        {
+            var q = postReportData;
+            if (q == null) return;
+            string? entry = null;
+            lock (q)
+            {
+                if (q.Count > 0) entry = q.Dequeue();
+            }
+            if (entry == null)
+            {
+                Thread.Sleep(50);
+                continue;
+            }
+            PostWebRequest(srvListUrl + "/report3.php", entry, Encoding.UTF8);
+        }
+    }
+
+    public static void reportData(string message)
+    {
+        var q = postReportData;
+        if (q == null) return;
+        lock (q) q.Enqueue(message);
+    }
+
+    /// <summary>One blocking form POST; any failure gives the text read so far, empty text when none. Only absolute http(s) addresses are posted to.</summary>
+    public static string PostWebRequest(string postUrl, string paramData, Encoding encoding)
+    {
+        if (!Uri.TryCreate(postUrl, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            return "";
+        try
+        {
+            using var content = new ByteArrayContent(encoding.GetBytes(paramData));
+            content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/x-www-form-urlencoded");
+            using var reply = Http.PostAsync(uri, content).GetAwaiter().GetResult();
+            return reply.Content.ReadAsStringAsync().GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            return "";
+        }
+    }
+
+    /// <summary>Releases the file writer and stops the report-data worker; called when the application quits.</summary>
+    public static void Release()
+    {
+        lock (s_writerLock)
+        {
+            m_logWriter?.Release();
+            s_released = true;
+        }
+        postReportData = null;
+        postReportDataThread = null;
+    }
+
+    /// <summary>Stops the error-upload worker and forgets it.</summary>
+    public static void Dispose()
+    {
+        postErrors = null;
+        postErrThread = null;
+    }
+
+    internal static void ClearLists()
+    {
+        lock (s_listsLock)
+        {
+            localShowLog.Clear();
+            localShowLog_normal.Clear();
+            localShowLog_error.Clear();
+        }
+    }
+
+    internal static void ResetIndex() => Interlocked.Exchange(ref index, 0);
 }

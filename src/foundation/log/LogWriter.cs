@@ -1,0 +1,220 @@
+using System.Text;
+
+namespace zv.util;
+
+/// <summary>The engine's console log, as the log writer echoes to it.</summary>
+public interface ILogConsole
+{
+    void Log(string message);
+    void LogWarning(string message);
+    void LogError(string message);
+}
+
+/// <summary>Console echo of a build without an engine console: the process's standard output and error.</summary>
+public sealed class StandardLogConsole : ILogConsole
+{
+    public void Log(string message) => Console.Out.WriteLine(message);
+    public void LogWarning(string message) => Console.Out.WriteLine(message);
+    public void LogError(string message) => Console.Error.WriteLine(message);
+}
+
+/// <summary>
+/// Appends log entries to the day's log file under the persistent folder. A writer made by the
+/// parameterless constructor opens "/log/log_{date}.txt" and "/runlog/runlog_{date}.txt"; when the local
+/// date changes, the next write closes the day's files and opens the new day's.
+/// </summary>
+public sealed class LogWriter
+{
+    private static readonly object m_locker = new();
+    private static readonly UTF8Encoding s_utf8 = new(false);
+
+    /// <summary>The console that entries are echoed to.</summary>
+    public static ILogConsole Console { get; set; } = new StandardLogConsole();
+
+    /// <summary>Runs a write away from the caller; the thread pool by default. Tests run writes at once.</summary>
+    public static Action<Action> Scheduler { get; set; } = work => ThreadPool.QueueUserWorkItem(_ => work());
+
+    private FileStream? m_fs;
+    private StreamWriter? m_sw;
+    private FileStream? m_runFs;
+    private StreamWriter? m_runSw;
+    private readonly string m_logFileName = "log_{0}.txt";
+    private readonly string m_runlogFileName = "runlog_{0}.txt";
+    private string m_logFilePath = "";
+    private string m_logPath = "";
+    private Action<string, LogLevel, bool>? m_logWriter;
+    public string error = "";
+
+    // Rolling over at midnight: set for the default writer, which names its files by date.
+    private readonly bool m_daily;
+    private string m_openDate = "";
+
+    public LogWriter()
+    {
+        m_daily = true;
+        m_logWriter = Write;
+        OpenDaily(FoundationClock.LocalNow().ToString("yyyyMMdd"));
+    }
+
+    public LogWriter(string directoryname, string filename, FileMode mode)
+    {
+        try
+        {
+            m_logPath = FileUtilNew.GetLocalPath() + "/" + directoryname;
+            m_logFilePath = m_logPath + "/" + filename;
+            Directory.CreateDirectory(m_logPath);
+            m_logWriter = Write;
+            m_fs = new FileStream(m_logFilePath, mode, FileAccess.Write, FileShare.ReadWrite);
+            if (mode == FileMode.Append || mode == FileMode.OpenOrCreate) m_fs.Seek(0, SeekOrigin.End);
+            m_sw = new StreamWriter(m_fs, s_utf8);
+            m_sw.WriteLine("start.....");
+            m_sw.Flush();
+            error = "success";
+        }
+        catch (Exception ex)
+        {
+            Console.LogError(ex.Message + ",data dir:" + FileUtilNew.GetPersisitPath() + ",log path:" + m_logPath);
+            error = ex.Message;
+            LoggerHelper.ContextInfo = ex.Message;
+        }
+    }
+
+    private void OpenDaily(string date)
+    {
+        m_openDate = date;
+        var persist = FileUtilNew.GetPersisitPath();
+        try
+        {
+            m_logPath = persist + "/log/";
+            m_logFilePath = m_logPath + string.Format(m_logFileName, date);
+            Directory.CreateDirectory(m_logPath);
+            m_fs = new FileStream(m_logFilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            m_sw = new StreamWriter(m_fs, s_utf8);
+            m_sw.WriteLine("start.....");
+            m_sw.Flush();
+            error = "success";
+        }
+        catch (Exception ex)
+        {
+            Console.LogError(ex.Message + ",data dir:" + persist + ",log path:" + m_logPath);
+            error = ex.Message;
+        }
+        try
+        {
+            m_logPath = persist + "/runlog/";
+            m_logFilePath = m_logPath + string.Format(m_runlogFileName, date);
+            Directory.CreateDirectory(m_logPath);
+            m_runFs = new FileStream(m_logFilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            m_runSw = new StreamWriter(m_runFs, s_utf8);
+            error = "success";
+        }
+        catch (Exception ex)
+        {
+            Console.LogError(ex.Message + ",data dir:" + persist + ",log path:" + m_logPath);
+            error = ex.Message;
+        }
+    }
+
+    private void RollOverIfNewDay()
+    {
+        if (!m_daily || m_logWriter == null) return;
+        var today = FoundationClock.LocalNow().ToString("yyyyMMdd");
+        if (today == m_openDate) return;
+        CloseFiles();
+        OpenDaily(today);
+    }
+
+    public string LogPath => m_logPath;
+
+    public string LogFilePath => m_logFilePath;
+
+    public void WriteLog(string msg, LogLevel level, bool writeEditorLog)
+    {
+        var write = m_logWriter;
+        if (write == null) return;
+        if (OperatingSystem.IsIOS()) write(msg, level, writeEditorLog);
+        else Scheduler(() => write(msg, level, writeEditorLog));
+    }
+
+    public void Write(string msg, LogLevel level, bool writeEditorLog)
+    {
+        lock (m_locker)
+        {
+            try
+            {
+                if (m_logWriter == null) return;
+                RollOverIfNewDay();
+                if (writeEditorLog)
+                {
+                    switch (level)
+                    {
+                        case LogLevel.DEBUG:
+                        case LogLevel.INFO:
+                            Console.Log(msg);
+                            break;
+                        case LogLevel.WARNING:
+                            Console.LogWarning(msg);
+                            break;
+                        case LogLevel.ERROR:
+                        case LogLevel.EXCEPT:
+                        case LogLevel.CRITICAL:
+                            Console.LogError(msg);
+                            break;
+                    }
+                }
+                if (m_sw != null)
+                {
+                    m_sw.WriteLine(msg);
+                    m_sw.Flush();
+                }
+            }
+            catch (Exception ex)
+            {
+                Console.LogError(ex.Message + "  " + msg + " " + level + "    " + (writeEditorLog ? "True" : "False"));
+            }
+        }
+    }
+
+    public void WriteLog1(string msg)
+    {
+        lock (m_locker)
+        {
+            try
+            {
+                RollOverIfNewDay();
+                if (m_runSw == null) return;
+                m_runSw.WriteLine(msg);
+                m_runSw.Flush();
+            }
+            catch (Exception ex)
+            {
+                Console.LogError(ex.Message + "  " + msg);
+            }
+        }
+    }
+
+    public void UploadTodayLog()
+    {
+    }
+
+    public void Release()
+    {
+        lock (m_locker)
+        {
+            m_logWriter = null;
+            CloseFiles();
+        }
+    }
+
+    private void CloseFiles()
+    {
+        m_sw?.Dispose();
+        m_sw = null;
+        m_fs?.Dispose();
+        m_fs = null;
+        m_runSw?.Dispose();
+        m_runSw = null;
+        m_runFs?.Dispose();
+        m_runFs = null;
+    }
+}

@@ -1,0 +1,201 @@
+namespace zv.util;
+
+/// <summary>The arguments of a head change of a <see cref="KeyedPriorityQueue{K, V, P}"/>.</summary>
+public class KeyedPriorityQueueHeadChangedEventArgs<T> : EventArgs
+{
+    private readonly T? newFirstElement;
+    private readonly T? oldFirstElement;
+
+    public KeyedPriorityQueueHeadChangedEventArgs(T? oldFirstElement, T? newFirstElement)
+    {
+        this.oldFirstElement = oldFirstElement;
+        this.newFirstElement = newFirstElement;
+    }
+
+    public T? NewFirstElement => newFirstElement;
+    public T? OldFirstElement => oldFirstElement;
+}
+
+/// <summary>
+/// A priority queue of (key, value, priority) entries whose head is the entry with the lowest priority,
+/// with a map from key to heap slot so that an entry is removed or replaced by its key in logarithmic time.
+/// </summary>
+public class KeyedPriorityQueue<K, V, P> where K : notnull where V : class
+{
+    private struct HeapNode
+    {
+        public K Key;
+        public V? Value;
+        public P Priority;
+
+        public HeapNode(K key, V? value, P priority)
+        {
+            Key = key;
+            Value = value;
+            Priority = priority;
+        }
+    }
+
+    private readonly List<HeapNode> heap = new();
+    private readonly HeapNode placeHolder = default;
+    private readonly Comparer<P> priorityComparer = Comparer<P>.Default;
+    private readonly Dictionary<K, int> map = new();
+    private int size;
+
+    public event EventHandler<KeyedPriorityQueueHeadChangedEventArgs<V>>? FirstElementChanged;
+
+    public KeyedPriorityQueue()
+    {
+        heap.Add(placeHolder);
+    }
+
+    public int Count => size;
+
+    protected virtual bool IsHigher(P p1, P p2) => priorityComparer.Compare(p1, p2) < 1;
+
+    public void Enqueue(K key, V value, P priority)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (map.ContainsKey(key)) Remove(key);
+        var oldHead = size >= 1 ? heap[1].Value : null;
+        size++;
+        var i = size;
+        if (i == heap.Count) heap.Add(placeHolder);
+        while (i > 1 && IsHigher(priority, heap[i / 2].Priority))
+        {
+            heap[i] = heap[i / 2];
+            map[heap[i].Key] = i;
+            i /= 2;
+        }
+        heap[i] = new HeapNode(key, value, priority);
+        map[key] = i;
+        var newHead = heap[1].Value;
+        if (!Equals(newHead, oldHead)) RaiseHeadChangedEvent(oldHead, newHead);
+    }
+
+    public V? Dequeue()
+    {
+        var result = size >= 1 ? DequeueImpl() : null;
+        var newHead = size >= 1 ? heap[1].Value : null;
+        RaiseHeadChangedEvent(null, newHead);
+        return result;
+    }
+
+    private V? DequeueImpl()
+    {
+        var result = heap[1].Value;
+        map.Remove(heap[1].Key);
+        heap[1] = heap[size];
+        heap[size] = placeHolder;
+        size--;
+        if (size > 0) map[heap[1].Key] = 1;
+        Heapify(1);
+        return result;
+    }
+
+    private void Heapify(int i)
+    {
+        while (true)
+        {
+            var l = 2 * i;
+            var r = 2 * i + 1;
+            var best = i;
+            if (l <= size && IsHigher(heap[l].Priority, heap[i].Priority)) best = l;
+            if (r <= size && IsHigher(heap[r].Priority, heap[best].Priority)) best = r;
+            if (best == i) return;
+            Swap(i, best);
+            i = best;
+        }
+    }
+
+    private void Swap(int i, int j)
+    {
+        (heap[i], heap[j]) = (heap[j], heap[i]);
+        map[heap[i].Key] = i;
+        map[heap[j].Key] = j;
+    }
+
+    public V? Peek() => size >= 1 ? heap[1].Value : null;
+
+    public V? Remove(K key)
+    {
+        if (size <= 0) return null;
+        ArgumentNullException.ThrowIfNull(key);
+        var oldHead = heap[1].Value;
+        if (!map.TryGetValue(key, out var i)) return null;
+        var result = heap[i].Value;
+        Swap(i, size);
+        heap[size] = placeHolder;
+        size--;
+        if (i <= size)
+        {
+            Heapify(i);
+            var node = heap[i];
+            if (i > 1 && IsHigher(node.Priority, heap[i / 2].Priority))
+            {
+                while (i > 1 && IsHigher(node.Priority, heap[i / 2].Priority))
+                {
+                    heap[i] = heap[i / 2];
+                    map[heap[i].Key] = i;
+                    i /= 2;
+                }
+                heap[i] = node;
+                map[node.Key] = i;
+            }
+        }
+        var newHead = size >= 1 ? heap[1].Value : null;
+        if (!Equals(oldHead, newHead)) RaiseHeadChangedEvent(oldHead, newHead);
+        map.Remove(key);
+        return result;
+    }
+
+    public V? FindByPriority(P priority, Predicate<V> match) => size < 1 ? null : Search(priority, 1, match);
+
+    private V? Search(P priority, int i, Predicate<V> match)
+    {
+        if (!IsHigher(heap[i].Priority, priority)) return null;
+        var v = heap[i].Value;
+        if (v != null && match(v)) return v;
+        if (2 * i <= size)
+        {
+            var r = Search(priority, 2 * i, match);
+            if (r != null) return r;
+        }
+        if (2 * i + 1 <= size) return Search(priority, 2 * i + 1, match);
+        return null;
+    }
+
+    public void Clear()
+    {
+        heap.Clear();
+        heap.Add(placeHolder);
+        map.Clear();
+        size = 0;
+    }
+
+    public IReadOnlyList<K> Keys
+    {
+        get
+        {
+            var r = new List<K>(size);
+            for (var i = 1; i <= size; i++) r.Add(heap[i].Key);
+            return r;
+        }
+    }
+
+    public IReadOnlyList<V> Values
+    {
+        get
+        {
+            var r = new List<V>(size);
+            for (var i = 1; i <= size; i++) r.Add(heap[i].Value!);
+            return r;
+        }
+    }
+
+    private void RaiseHeadChangedEvent(V? oldHead, V? newHead)
+    {
+        if (ReferenceEquals(oldHead, newHead)) return;
+        FirstElementChanged?.Invoke(this, new KeyedPriorityQueueHeadChangedEventArgs<V>(oldHead, newHead));
+    }
+}

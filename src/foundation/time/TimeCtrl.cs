@@ -1,0 +1,404 @@
+using System.Globalization;
+
+namespace zv.util
+{
+    /// <summary>Kinds of time events of <see cref="TimeCtrl"/>.</summary>
+    public static class TimeEventType
+    {
+        public const int deadLine = 0;
+        public const int countDown = 1;
+        public const int countDownMs = 2;
+        public const int sec = 3;
+        public const int ms = 4;
+        public const int minute = 5;
+    }
+
+    /// <summary>One registration waiting for the next tick.</summary>
+    public class TimeCtrlData
+    {
+        public int type;
+        public double deadLine;
+        public TimeCtrl.CompleteHandler? completeHandle;
+        public TimeCtrl.EveryHandle? everyHandle;
+        public double id;
+        public double t = 1;
+    }
+
+    /// <summary>The device's wall clock in milliseconds since the Unix epoch.</summary>
+    public class TimeHelper
+    {
+        /// <summary>
+        /// Device time in milliseconds since the Unix epoch, with the fraction of a millisecond kept.
+        /// Read from universal time, so that a daylight-saving change of the device's zone does not move it.
+        /// </summary>
+        public static double GetSystemTime() => (FoundationClock.UtcNow() - DateTime.UnixEpoch).Ticks / 10000.0;
+    }
+
+    /// <summary>
+    /// The clock of record, synchronised to the server (offset = server milliseconds minus device milliseconds),
+    /// and a scheduler of deadline, countdown and periodic events identified by numeric ids.
+    /// </summary>
+    public class TimeCtrl
+    {
+        public delegate void CompleteHandler(double tid);
+        public delegate void EveryHandle(double tid, double leftTime);
+
+        private static TimeCtrl? _instance;
+
+        private Dictionary<double, CompleteHandler> completeHandles = new();
+        private Dictionary<double, double> completeTimes = new();
+        private Dictionary<double, EveryHandle> everySecondHandles = new();
+        private Dictionary<double, EveryHandle> everyMillisecondHandles = new();
+        private Dictionary<double, EveryHandle> everyMinuteHandles = new();
+        private Dictionary<double, double> everyHandleTimesMax = new();
+        private Dictionary<double, double> everyHandleTimes = new();
+        private Dictionary<double, TimeCtrlData>? addList;
+        private double timeDifference;
+        private double lastTime;
+        private double lastMillisecond;
+        private double lastMinute;
+        private double timeId;
+        private bool isInit;
+        private bool isSetServerTime;
+        private double frameTime;
+        private double localFrameTime;
+        private List<double> delList = new();
+        private readonly List<double> checkCompleteRemoveList = new();
+
+        public TimeCtrl()
+        {
+        }
+
+        public static TimeCtrl Instance => _instance ??= new TimeCtrl();
+
+        internal static bool HasInstance => _instance != null;
+
+        public static void Tick() => _instance?.OnUpdate();
+
+        public void OnUpdate()
+        {
+            CheckInit();
+            CheckAdd();
+            CheckDel();
+            CheckTime();
+        }
+
+        private void Init()
+        {
+            completeHandles = new();
+            completeTimes = new();
+            everySecondHandles = new();
+            everyMillisecondHandles = new();
+            everyMinuteHandles = new();
+            everyHandleTimesMax = new();
+            everyHandleTimes = new();
+            delList = new();
+            timeDifference = 0;
+            lastTime = 0;
+            lastMillisecond = 0;
+            lastMinute = 0;
+            timeId = 0;
+            isInit = true;
+            isSetServerTime = false;
+            frameTime = GetNowTimeMs();
+        }
+
+        private void CheckInit()
+        {
+            if (!isInit) Init();
+        }
+
+        public double GetSysTime() => TimeHelper.GetSystemTime();
+
+        public double GetNowTimeMs()
+        {
+            CheckInit();
+            return GetSysTime() + timeDifference;
+        }
+
+        public double GetNowTime() => GetNowTimeMs() / 1000;
+
+        public double GetHalvoTime() => FoundationClock.RealtimeSinceStartup() * 1000f;
+
+        public double GetFrameTime()
+        {
+            CheckInit();
+            return frameTime;
+        }
+
+        public void SetServerTime(double t)
+        {
+            CheckInit();
+            WriteServerTime(t);
+        }
+
+        private void WriteServerTime(double t)
+        {
+            if (!isSetServerTime)
+            {
+                lastTime = 0;
+                lastMillisecond = 0;
+                lastMinute = 0;
+                isSetServerTime = true;
+            }
+            timeDifference = t - GetSysTime();
+            frameTime = GetNowTimeMs();
+        }
+
+        private static double ParseNumber(string s) => double.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+
+        public double SetDeadLine(double deadLine, CompleteHandler? completeHandle, EveryHandle? everyHandle) =>
+            AddDeadLine(deadLine * 1000, completeHandle, everyHandle);
+
+        public double SetDeadLineStr(string deadLineStr, CompleteHandler? completeHandle, EveryHandle? everyHandle) =>
+            SetDeadLine(ParseNumber(deadLineStr), completeHandle, everyHandle);
+
+        public double SetDeadLineMs(double deadLine, CompleteHandler? completeHandle, EveryHandle? everyHandle) =>
+            AddDeadLine(deadLine, completeHandle, everyHandle);
+
+        public double SetDeadLineMsStr(string deadLineStr, CompleteHandler? completeHandle, EveryHandle? everyHandle) =>
+            SetDeadLineMs(ParseNumber(deadLineStr), completeHandle, everyHandle);
+
+        public double SetCountDown(double sec, CompleteHandler? completeHandle, EveryHandle? everyHandle) =>
+            AddCountDown(sec, completeHandle, everyHandle);
+
+        public double SetCountDownMs(double sec, CompleteHandler? completeHandle, EveryHandle? everyHandle) =>
+            AddCountDownMs(sec, completeHandle, everyHandle);
+
+        public double SetEverySecond(EveryHandle? everyHandle) => AddSecond(everyHandle, 1);
+        public double SetEverySecondByTime(EveryHandle? everyHandle, double t) => AddSecond(everyHandle, t);
+        public double SetEveryMs(EveryHandle? everyHandle) => AddMs(everyHandle, 1);
+        public double SetEveryMsByTime(EveryHandle? everyHandle, double t) => AddMs(everyHandle, t);
+        public double SetEveryMinute(EveryHandle? everyHandle) => AddMinute(everyHandle, 1);
+        public double SetEveryMinuteByTime(EveryHandle? everyHandle, double t) => AddMinute(everyHandle, t);
+
+        private double GetTimeId() => ++timeId;
+
+        private double AddDeadLine(double deadLine, CompleteHandler? completeHandle, EveryHandle? everyHandle)
+        {
+            CheckInit();
+            if (completeHandle == null || deadLine < 0) return -1;
+            return Add2AddList(new TimeCtrlData { type = TimeEventType.deadLine, deadLine = deadLine, completeHandle = completeHandle, everyHandle = everyHandle });
+        }
+
+        private double AddCountDown(double sec, CompleteHandler? completeHandle, EveryHandle? everyHandle)
+        {
+            CheckInit();
+            if (completeHandle == null) return -1;
+            return Add2AddList(new TimeCtrlData { type = TimeEventType.countDown, deadLine = sec * 1000 + frameTime, completeHandle = completeHandle, everyHandle = everyHandle });
+        }
+
+        private double AddCountDownMs(double ms, CompleteHandler? completeHandle, EveryHandle? everyHandle)
+        {
+            CheckInit();
+            if (completeHandle == null) return -1;
+            return Add2AddList(new TimeCtrlData { type = TimeEventType.countDownMs, deadLine = frameTime + ms, completeHandle = completeHandle, everyHandle = everyHandle });
+        }
+
+        private double AddSecond(EveryHandle? everyHandle, double t) => AddEvery(TimeEventType.sec, everyHandle, t);
+        private double AddMs(EveryHandle? everyHandle, double t) => AddEvery(TimeEventType.ms, everyHandle, t);
+        private double AddMinute(EveryHandle? everyHandle, double t) => AddEvery(TimeEventType.minute, everyHandle, t);
+
+        private double AddEvery(int type, EveryHandle? everyHandle, double t)
+        {
+            CheckInit();
+            if (everyHandle == null) return -1;
+            return Add2AddList(new TimeCtrlData { type = type, everyHandle = everyHandle, t = t });
+        }
+
+        private double Add2AddList(TimeCtrlData data)
+        {
+            data.id = GetTimeId();
+            addList ??= new Dictionary<double, TimeCtrlData>();
+            addList.Add(data.id, data);
+            return data.id;
+        }
+
+        private void CheckAdd()
+        {
+            if (addList == null || addList.Count == 0) return;
+            foreach (var d in addList.Values) AddOneTimeEvent(d);
+            addList = new Dictionary<double, TimeCtrlData>();
+        }
+
+        private void AddOneTimeEvent(TimeCtrlData d)
+        {
+            switch (d.type)
+            {
+                case TimeEventType.deadLine:
+                case TimeEventType.countDown:
+                    completeHandles[d.id] = d.completeHandle!;
+                    completeTimes[d.id] = d.deadLine;
+                    if (d.everyHandle != null) everySecondHandles[d.id] = d.everyHandle;
+                    break;
+                case TimeEventType.countDownMs:
+                    completeHandles[d.id] = d.completeHandle!;
+                    completeTimes[d.id] = d.deadLine;
+                    if (d.everyHandle != null) everyMillisecondHandles[d.id] = d.everyHandle;
+                    break;
+                case TimeEventType.sec:
+                    AddEveryFun(everySecondHandles, d);
+                    break;
+                case TimeEventType.ms:
+                    AddEveryFun(everyMillisecondHandles, d);
+                    break;
+                case TimeEventType.minute:
+                    AddEveryFun(everyMinuteHandles, d);
+                    break;
+            }
+        }
+
+        private void AddEveryFun(Dictionary<double, EveryHandle> table, TimeCtrlData d)
+        {
+            table[d.id] = d.everyHandle!;
+            everyHandleTimes[d.id] = 0;
+            everyHandleTimesMax[d.id] = d.t;
+        }
+
+        private void CheckDel()
+        {
+            if (delList.Count == 0) return;
+            foreach (var id in delList) Remove(id);
+            delList = new List<double>();
+        }
+
+        private void Remove(double id)
+        {
+            completeHandles.Remove(id);
+            completeTimes.Remove(id);
+            everySecondHandles.Remove(id);
+            everyMillisecondHandles.Remove(id);
+            everyMinuteHandles.Remove(id);
+            everyHandleTimes.Remove(id);
+            everyHandleTimesMax.Remove(id);
+            addList?.Remove(id);
+        }
+
+        public void RemoveTime(double id)
+        {
+            delList ??= new List<double>();
+            delList.Add(id);
+        }
+
+        private bool CheckInDelList(double id) => delList.Contains(id);
+
+        private void CheckTime()
+        {
+            frameTime = GetNowTimeMs();
+            localFrameTime = GetHalvoTime();
+            CheckComplete(frameTime);
+            CheckSecond(frameTime, localFrameTime);
+            CheckMs(frameTime, localFrameTime);
+            CheckMinute(frameTime, localFrameTime);
+        }
+
+        private void CheckComplete(double t)
+        {
+            if (completeHandles.Count == 0) return;
+            checkCompleteRemoveList.Clear();
+            foreach (var (id, handler) in completeHandles.ToArray())
+            {
+                if (CheckInDelList(id)) continue;
+                if (completeTimes.TryGetValue(id, out var deadline) && t > deadline)
+                {
+                    try
+                    {
+                        handler(id);
+                        checkCompleteRemoveList.Add(id);
+                    }
+                    catch (Exception ex)
+                    {
+                        LoggerHelper.Error(ex.Message, true);
+                    }
+                }
+            }
+            foreach (var id in checkCompleteRemoveList) Remove(id);
+        }
+
+        private void CheckSecond(double t, double lt)
+        {
+            if (everySecondHandles.Count == 0 || lt - lastTime < 1000) return;
+            WalkEvery(everySecondHandles, t, (lt - lastTime) / 1000, 1000);
+            lastTime = lt;
+        }
+
+        private void CheckMs(double t, double lt)
+        {
+            if (everyMillisecondHandles.Count == 0 || !(lt - lastMillisecond > 0)) return;
+            WalkEvery(everyMillisecondHandles, t, lt - lastMillisecond, 1);
+            lastMillisecond = lt;
+        }
+
+        private void CheckMinute(double t, double lt)
+        {
+            if (everyMinuteHandles.Count == 0 || lt - lastMinute < 60000) return;
+            WalkEvery(everyMinuteHandles, t, (lt - lastMinute) / 60000, 60000);
+            lastMinute = lt;
+        }
+
+        private void WalkEvery(Dictionary<double, EveryHandle> table, double t, double elapsed, double unit)
+        {
+            foreach (var (id, handler) in table.ToArray())
+            {
+                if (CheckInDelList(id)) continue;
+                var left = completeTimes.TryGetValue(id, out var deadline) ? (deadline - t) / unit : 0;
+                try
+                {
+                    CheckEvery(id, handler, left, elapsed);
+                }
+                catch (Exception ex)
+                {
+                    LoggerHelper.Error(ex.Message, true);
+                }
+            }
+        }
+
+        private void CheckEvery(double tid, EveryHandle handle, double leftTime, double addtime)
+        {
+            var had = everyHandleTimes.TryGetValue(tid, out var accumulated);
+            var period = everyHandleTimesMax.TryGetValue(tid, out var max) ? max : 1;
+            accumulated += addtime;
+            if (accumulated >= period)
+            {
+                if (had) everyHandleTimes.Remove(tid);
+                handle(tid, Math.Floor((float)leftTime));
+            }
+            else
+            {
+                everyHandleTimes[tid] = accumulated;
+            }
+        }
+
+        public string GetAddTime(string timeStamp)
+        {
+            var seconds = long.Parse(timeStamp, NumberStyles.Integer, CultureInfo.InvariantCulture);
+            var epochLocal = TimeZoneInfo.ConvertTimeFromUtc(DateTime.UnixEpoch, TimeZoneInfo.Local);
+            return epochLocal.AddSeconds(seconds).ToString("d", CultureInfo.CurrentCulture);
+        }
+
+        public void Clear() => Init();
+
+        public static void DisposeClass()
+        {
+            if (_instance == null) return;
+            _instance.Init();
+            _instance = null;
+        }
+    }
+}
+
+/// <summary>Unix seconds and dates in the game's fixed time zone, eight hours ahead of universal time.</summary>
+public static class UnixTime
+{
+    public static readonly DateTime BaseTime = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
+
+    public static DateTime FromUnixTime(long timeStamp) => new(BaseTime.Ticks + timeStamp * 10_000_000L + 288_000_000_000L);
+
+    public static long FromDateTime(DateTime dateTime) => (dateTime.Ticks - BaseTime.Ticks) / 10_000_000L - 28800;
+}
+
+/// <summary>The per-frame runner of the server-synchronised clock.</summary>
+public class TimeCtrlRunner
+{
+    public void Update() => zv.util.TimeCtrl.Tick();
+}

@@ -1,0 +1,444 @@
+using System.Text;
+
+namespace zv.util;
+
+/// <summary>
+/// The machinery shared by the two timer services: a virtual millisecond clock advanced by the steady clock at
+/// each tick, a queue of timers by due time, a list of next-frame calls and a 20 ms budget per tick.
+/// The lock is held around each queue operation, never while a handler runs.
+/// </summary>
+internal sealed class TimerCore<K> where K : notnull
+{
+    public const long MAX_TICK_TIME = 20;
+
+    public readonly object m_queueLock = new();
+    public readonly KeyedPriorityQueue<K, AbsTimerData, ulong> m_queue = new();
+    public readonly List<AbsTimerData> m_nextCall = new();
+    public uint m_nNextTimerId;
+    public ulong m_unTick;
+    private long m_tickStart;
+    private bool m_running;
+    private readonly Func<AbsTimerData, K> m_key;
+
+    public TimerCore(Func<AbsTimerData, K> key) => m_key = key;
+
+    /// <summary>The steady clock of this service; the foundation's steady clock when not set.</summary>
+    public Func<long>? SteadyMs;
+
+    private long Now() => (SteadyMs ?? FoundationClock.SteadyMs)();
+
+    private long Elapsed() => m_running ? Now() - m_tickStart : 0;
+
+    public AbsTimerData Prepare(AbsTimerData p, uint start, int interval)
+    {
+        p.NInterval = interval;
+        lock (m_queueLock)
+        {
+            m_nNextTimerId++;
+            p.NTimerId = m_nNextTimerId;
+        }
+        p.UnNextTick = start + m_unTick + 1;
+        return p;
+    }
+
+    public uint Add(AbsTimerData p)
+    {
+        lock (m_queueLock) m_queue.Enqueue(m_key(p), p, p.UnNextTick);
+        return p.NTimerId;
+    }
+
+    public void AddNextFrame(AbsTimerData p)
+    {
+        lock (m_queueLock)
+        {
+            var a = p.Action;
+            foreach (var r in m_nextCall)
+            {
+                if (Equals(r.Action, a)) return;
+            }
+            m_nextCall.Add(p);
+        }
+    }
+
+    public void Del(K key)
+    {
+        lock (m_queueLock) m_queue.Remove(key);
+    }
+
+    /// <summary>One tick. <paramref name="onFail"/> handles a failing timer (repeating flag given); <paramref name="onNextFail"/> a failing next-frame call.</summary>
+    public void Tick(Action<AbsTimerData, bool, Exception> onFail, Action<AbsTimerData, Exception> onNextFail)
+    {
+        var elapsed = Elapsed();
+        m_unTick += (ulong)Math.Max(0, elapsed);
+        m_tickStart = Now();
+        m_running = true;
+
+        while (true)
+        {
+            AbsTimerData? head;
+            lock (m_queueLock)
+            {
+                if (m_queue.Count == 0) break;
+                head = m_queue.Peek();
+            }
+            if (Elapsed() >= MAX_TICK_TIME) break;
+            if (head == null || m_unTick < head.UnNextTick) break;
+            lock (m_queueLock) m_queue.Dequeue();
+            var repeating = head.NInterval > 0;
+            if (repeating)
+            {
+                var next = head.UnNextTick + (ulong)head.NInterval;
+                if (next < m_unTick) next = m_unTick + (ulong)head.NInterval;
+                head.UnNextTick = next;
+                lock (m_queueLock) m_queue.Enqueue(m_key(head), head, head.UnNextTick);
+            }
+            try
+            {
+                head.DoAction();
+            }
+            catch (Exception ex)
+            {
+                onFail(head, repeating, ex);
+            }
+        }
+
+        for (var i = 0; i < NextCount(); i++)
+        {
+            AbsTimerData r;
+            lock (m_queueLock) r = m_nextCall[i];
+            try
+            {
+                r.DoAction();
+            }
+            catch (Exception ex)
+            {
+                onNextFail(r, ex);
+            }
+        }
+        lock (m_queueLock) m_nextCall.Clear();
+    }
+
+    private int NextCount()
+    {
+        lock (m_queueLock) return m_nextCall.Count;
+    }
+
+    public string ListInfo()
+    {
+        IReadOnlyList<AbsTimerData> values;
+        lock (m_queueLock) values = m_queue.Values;
+        var sb = new StringBuilder();
+        foreach (var r in values)
+        {
+            var a = r.Action;
+            sb.Append('\n').Append(" time: ").Append(r.NInterval).Append('\n').Append("   actionName: ")
+                .Append(a == null ? "null" : a.Method.Name).Append("   ").Append('\n').Append("DeclaringType: ")
+                .Append(a == null ? "null" : a.Method.DeclaringType?.Name ?? "null");
+        }
+        return sb.ToString();
+    }
+}
+
+/// <summary>The timer service keyed by timer id.</summary>
+public static class TimerManager
+{
+    public const long MAX_TICK_TIME = 20;
+
+    private static readonly TimerCore<uint> s_core = new(p => p.NTimerId);
+    private static readonly KeyedPriorityQueue<Delegate, AbsTimerData, ulong> m_queue2 = new();
+    private static readonly List<AbsTimerData> m_nextCall2 = new();
+
+    /// <summary>The steady clock the virtual clock follows; the foundation's steady clock when null.</summary>
+    public static Func<long>? SteadyMs { get => s_core.SteadyMs; set => s_core.SteadyMs = value; }
+
+    /// <summary>The service's virtual clock in milliseconds.</summary>
+    public static ulong CurrentTick => s_core.m_unTick;
+
+    public static int Count
+    {
+        get { lock (s_core.m_queueLock) return s_core.m_queue.Count; }
+    }
+
+    public static uint AddTimer(AbsTimerData p) => s_core.Add(p);
+
+    public static uint AddTimer(uint start, int interval, Action handler)
+    {
+        var p = s_core.Prepare(new TimerData(), start, interval);
+        p.Action = handler;
+        return s_core.Add(p);
+    }
+
+    public static uint AddTimer<T>(uint start, int interval, Action<T> handler, T arg1)
+    {
+        var p = (TimerData<T>)s_core.Prepare(new TimerData<T>(), start, interval);
+        p.Action = handler;
+        p.Arg1 = arg1;
+        return s_core.Add(p);
+    }
+
+    public static uint AddTimer<T, U>(uint start, int interval, Action<T, U> handler, T arg1, U arg2)
+    {
+        var p = (TimerData<T, U>)s_core.Prepare(new TimerData<T, U>(), start, interval);
+        p.Action = handler;
+        p.Arg1 = arg1;
+        p.Arg2 = arg2;
+        return s_core.Add(p);
+    }
+
+    public static uint AddTimer<T, U, V>(uint start, int interval, Action<T, U, V> handler, T arg1, U arg2, V arg3)
+    {
+        var p = (TimerData<T, U, V>)s_core.Prepare(new TimerData<T, U, V>(), start, interval);
+        p.Action = handler;
+        p.Arg1 = arg1;
+        p.Arg2 = arg2;
+        p.Arg3 = arg3;
+        return s_core.Add(p);
+    }
+
+    /// <summary>Holds a timer in the second queue; nothing runs that queue.</summary>
+    public static void AddTimer2(AbsTimerData p)
+    {
+        lock (s_core.m_queueLock)
+        {
+            if (p.Action != null) m_queue2.Enqueue(p.Action, p, p.UnNextTick);
+        }
+    }
+
+    public static void AddTimer2(uint start, int interval, Action handler)
+    {
+        var p = s_core.Prepare(new TimerData(), start, interval);
+        p.Action = handler;
+        AddTimer2(p);
+    }
+
+    public static void CallNextFrame(Action handler)
+    {
+        var p = s_core.Prepare(new TimerData(), 0, 0);
+        p.Action = handler;
+        s_core.AddNextFrame(p);
+    }
+
+    public static void CallNextFrame<T>(Action<T> handler, T arg1)
+    {
+        var p = (TimerData<T>)s_core.Prepare(new TimerData<T>(), 0, 0);
+        p.Action = handler;
+        p.Arg1 = arg1;
+        s_core.AddNextFrame(p);
+    }
+
+    public static void CallNextFrame<T, U>(Action<T, U> handler, T arg1, U arg2)
+    {
+        var p = (TimerData<T, U>)s_core.Prepare(new TimerData<T, U>(), 0, 0);
+        p.Action = handler;
+        p.Arg1 = arg1;
+        p.Arg2 = arg2;
+        s_core.AddNextFrame(p);
+    }
+
+    public static void CallNextFrame<T, U, V>(Action<T, U, V> handler, T arg1, U arg2, V arg3)
+    {
+        var p = (TimerData<T, U, V>)s_core.Prepare(new TimerData<T, U, V>(), 0, 0);
+        p.Action = handler;
+        p.Arg1 = arg1;
+        p.Arg2 = arg2;
+        p.Arg3 = arg3;
+        s_core.AddNextFrame(p);
+    }
+
+    public static void AddNextFrame(AbsTimerData p) => s_core.AddNextFrame(p);
+
+    public static void DelTimer(uint timerId) => s_core.Del(timerId);
+
+    public static void Tick() =>
+        s_core.Tick(
+            (r, repeating, ex) =>
+            {
+                LoggerHelper.Error("do timer action error:" + ex, true);
+                if (repeating) DelTimer(r.NTimerId);
+            },
+            (_, ex) => LoggerHelper.Error("do timer action error:" + ex, true));
+
+    public static void Reset()
+    {
+        s_core.m_unTick = 0;
+        lock (s_core.m_queueLock)
+        {
+            s_core.m_nNextTimerId = 0;
+            s_core.m_queue.Clear();
+            m_queue2.Clear();
+            s_core.m_nextCall.Clear();
+            m_nextCall2.Clear();
+        }
+    }
+
+    public static int getCurrentTime() => (int)(FoundationClock.RealtimeSinceStartup() * 1000f);
+
+    public static string timerlistinfo() => s_core.ListInfo();
+
+    public static string getTimeFmt(uint second) => TimeFormat.HMS(second);
+
+    public static string getTimeFmtPlusDay(uint second)
+    {
+        var days = second / 86400;
+        var head = days > 0 ? days + "天 " : "";
+        return head + TimeFormat.Two(second / 3600 % 24) + ":" + TimeFormat.Two(second % 3600 / 60) + ":" + TimeFormat.Two(second % 60);
+    }
+
+    public static DateTime UnixConvertDate(string timeStamp) => TimeFormat.UnixToLocal(timeStamp);
+}
+
+/// <summary>The timer service keyed by handler: adding a timer for a handler that has one replaces it.</summary>
+public static class TimerManager2
+{
+    public const long MAX_TICK_TIME = 20;
+
+    private static readonly TimerCore<Delegate> s_core = new(p => p.Action ?? throw new ArgumentNullException(nameof(p), "timer without handler"));
+
+    /// <summary>The steady clock the virtual clock follows; the foundation's steady clock when null.</summary>
+    public static Func<long>? SteadyMs { get => s_core.SteadyMs; set => s_core.SteadyMs = value; }
+
+    public static ulong CurrentTick => s_core.m_unTick;
+
+    public static int Count
+    {
+        get { lock (s_core.m_queueLock) return s_core.m_queue.Count; }
+    }
+
+    public static uint AddTimer(AbsTimerData p)
+    {
+        if (p.Action == null) throw new ArgumentException("timer without handler", nameof(p));
+        return s_core.Add(p);
+    }
+
+    public static uint AddTimer(uint start, int interval, Action handler)
+    {
+        var p = s_core.Prepare(new TimerData(), start, interval);
+        p.Action = handler;
+        return AddTimer(p);
+    }
+
+    public static uint AddTimer<T>(uint start, int interval, Action<T> handler, T arg1)
+    {
+        var p = (TimerData<T>)s_core.Prepare(new TimerData<T>(), start, interval);
+        p.Action = handler;
+        p.Arg1 = arg1;
+        return AddTimer(p);
+    }
+
+    public static uint AddTimer<T, U>(uint start, int interval, Action<T, U> handler, T arg1, U arg2)
+    {
+        var p = (TimerData<T, U>)s_core.Prepare(new TimerData<T, U>(), start, interval);
+        p.Action = handler;
+        p.Arg1 = arg1;
+        p.Arg2 = arg2;
+        return AddTimer(p);
+    }
+
+    public static uint AddTimer<T, U, V>(uint start, int interval, Action<T, U, V> handler, T arg1, U arg2, V arg3)
+    {
+        var p = (TimerData<T, U, V>)s_core.Prepare(new TimerData<T, U, V>(), start, interval);
+        p.Action = handler;
+        p.Arg1 = arg1;
+        p.Arg2 = arg2;
+        p.Arg3 = arg3;
+        return AddTimer(p);
+    }
+
+    public static void CallNextFrame(Action handler)
+    {
+        var p = s_core.Prepare(new TimerData(), 0, 0);
+        p.Action = handler;
+        s_core.AddNextFrame(p);
+    }
+
+    public static void CallNextFrame<T>(Action<T> handler, T arg1)
+    {
+        var p = (TimerData<T>)s_core.Prepare(new TimerData<T>(), 0, 0);
+        p.Action = handler;
+        p.Arg1 = arg1;
+        s_core.AddNextFrame(p);
+    }
+
+    public static void CallNextFrame<T, U>(Action<T, U> handler, T arg1, U arg2)
+    {
+        var p = (TimerData<T, U>)s_core.Prepare(new TimerData<T, U>(), 0, 0);
+        p.Action = handler;
+        p.Arg1 = arg1;
+        p.Arg2 = arg2;
+        s_core.AddNextFrame(p);
+    }
+
+    public static void CallNextFrame<T, U, V>(Action<T, U, V> handler, T arg1, U arg2, V arg3)
+    {
+        var p = (TimerData<T, U, V>)s_core.Prepare(new TimerData<T, U, V>(), 0, 0);
+        p.Action = handler;
+        p.Arg1 = arg1;
+        p.Arg2 = arg2;
+        p.Arg3 = arg3;
+        s_core.AddNextFrame(p);
+    }
+
+    public static void AddNextFrame(AbsTimerData p) => s_core.AddNextFrame(p);
+
+    public static void DelTimer(Action handler) => DelKey(handler);
+    public static void DelTimer<T>(Action<T> handler) => DelKey(handler);
+    public static void DelTimer<T, U>(Action<T, U> handler) => DelKey(handler);
+    public static void DelTimer<T, U, V>(Action<T, U, V> handler) => DelKey(handler);
+
+    private static void DelKey(Delegate? handler)
+    {
+        lock (s_core.m_queueLock)
+        {
+            if (s_core.m_queue.Count == 0) return;
+            s_core.m_queue.Remove(handler!);
+        }
+    }
+
+    public static void Tick() =>
+        s_core.Tick(
+            (r, repeating, ex) =>
+            {
+                if (repeating)
+                {
+                    LoggerHelper.Except(ex, "do action error:" + ex.Message + ",desc:" + r.GetDebugInfo());
+                }
+                else
+                {
+                    LoggerHelper.Error("do action error:" + ex.Message, true);
+                    if (r.Action != null)
+                    {
+                        lock (s_core.m_queueLock) s_core.m_queue.Remove(r.Action);
+                    }
+                }
+            },
+            (_, ex) => LoggerHelper.Error("do action error:" + ex.Message, true));
+
+    public static void Reset()
+    {
+        s_core.m_unTick = 0;
+        lock (s_core.m_queueLock)
+        {
+            s_core.m_nNextTimerId = 0;
+            while (s_core.m_queue.Count > 0) s_core.m_queue.Dequeue();
+        }
+    }
+
+    public static int getCurrentTime() => (int)(FoundationClock.FrameTime() * 1000f);
+
+    public static string timerlistinfo() => s_core.ListInfo();
+
+    public static string getTimeFmt(uint second) => TimeFormat.HMS(second);
+
+    public static string getTimeFm(uint second)
+    {
+        var s = second % 3600;
+        return s / 60 + ":" + TimeFormat.Two(s % 60);
+    }
+
+    public static string getTimeStr(uint second)
+    {
+        if (second < 3600) return second / 60 + "分钟";
+        if (second < 86400) return second / 3600 + "小时";
+        return second / 86400 + "天";
+    }
+}

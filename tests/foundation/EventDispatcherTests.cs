@@ -1,0 +1,213 @@
+using zv.util;
+
+namespace Zv.Foundation.Tests;
+
+public sealed class EventDispatcherTests : IDisposable
+{
+    private double _now;
+
+    public EventDispatcherTests()
+    {
+        EventDispatcher.Dispose();
+        EventDispatcher.NowMs = () => _now;
+    }
+
+    public void Dispose()
+    {
+        EventDispatcher.Dispose();
+        EventDispatcher.NowMs = () => TimeCtrl.Instance.GetNowTimeMs();
+    }
+
+    [Fact]
+    public void Ids_count_up_from_one_across_names_and_restart_after_dispose()
+    {
+        Assert.Equal(1, EventDispatcher.AddEventListener("a", _ => { }));
+        Assert.Equal(2, EventDispatcher.AddEventListener("b", _ => { }));
+        Assert.Equal(3, EventDispatcher.AddEventListener("a", _ => { }));
+        EventDispatcher.Dispose();
+        Assert.Equal(1, EventDispatcher.AddEventListener("a", _ => { }));
+    }
+
+    [Fact]
+    public void Listeners_run_in_position_order_and_a_new_one_takes_the_last_vacated_position()
+    {
+        var order = new List<string>();
+        EventDispatcher.AddEventListener("e", _ => order.Add("1"));
+        var id2 = EventDispatcher.AddEventListener("e", _ => order.Add("2"));
+        EventDispatcher.AddEventListener("e", _ => order.Add("3"));
+        EventDispatcher.RemoveEventListener("e", id2);
+        EventDispatcher.AddEventListener("e", _ => order.Add("4"));
+        EventDispatcher.DispatchEvent("e");
+        Assert.Equal(new[] { "1", "4", "3" }, order);
+    }
+
+    [Fact]
+    public void Every_listener_gets_the_same_array_and_no_array_means_an_empty_one()
+    {
+        var seen = new List<object?[]>();
+        EventDispatcher.AddEventListener("e", a => seen.Add(a));
+        EventDispatcher.AddEventListener("e", a => seen.Add(a));
+        var args = new object?[] { 1, "x" };
+        EventDispatcher.DispatchEvent("e", args);
+        EventDispatcher.DispatchEvent("e");
+        Assert.Same(args, seen[0]);
+        Assert.Same(args, seen[1]);
+        Assert.Empty(seen[2]);
+    }
+
+    [Fact]
+    public void A_listener_removed_during_a_dispatch_is_skipped_at_once_but_reported_until_the_end()
+    {
+        var calls = new List<string>();
+        double idB = -1;
+        var hasDuring = false;
+        EventDispatcher.AddEventListener("e", _ =>
+        {
+            calls.Add("a");
+            EventDispatcher.RemoveEventListener("e", idB);
+            hasDuring = EventDispatcher.HasEventListener("e", idB);
+        });
+        idB = EventDispatcher.AddEventListener("e", _ => calls.Add("b"));
+        EventDispatcher.DispatchEvent("e");
+        Assert.Equal(new[] { "a" }, calls);
+        Assert.True(hasDuring);
+        Assert.False(EventDispatcher.HasEventListener("e", idB));
+    }
+
+    [Fact]
+    public void A_listener_added_during_a_dispatch_hears_only_later_dispatches()
+    {
+        var calls = new List<string>();
+        var added = false;
+        double newId = -1;
+        EventDispatcher.AddEventListener("outer", _ =>
+        {
+            if (!added)
+            {
+                added = true;
+                newId = EventDispatcher.AddEventListener("inner", _ => calls.Add("new"));
+                Assert.False(EventDispatcher.HasEventListener("inner", newId));
+            }
+            EventDispatcher.DispatchEvent("inner");
+        });
+        EventDispatcher.DispatchEvent("outer");
+        Assert.Equal(new[] { "new" }, calls);
+        Assert.True(EventDispatcher.HasEventListener("inner", newId));
+        EventDispatcher.DispatchEvent("inner");
+        Assert.Equal(2, calls.Count);
+    }
+
+    [Fact]
+    public void A_listener_added_and_removed_in_one_dispatch_never_enters_the_table()
+    {
+        double id = -1;
+        EventDispatcher.AddEventListener("e", _ =>
+        {
+            id = EventDispatcher.AddEventListener("e", _ => { });
+            EventDispatcher.RemoveEventListener("e", id);
+        });
+        EventDispatcher.DispatchEvent("e");
+        Assert.False(EventDispatcher.HasEventListener("e", id));
+    }
+
+    [Fact]
+    public void A_failing_listener_is_logged_and_the_others_still_run()
+    {
+        using var log = TestSetup.CaptureLog();
+        var ran = false;
+        EventDispatcher.AddEventListener("e", _ => throw new InvalidOperationException("boom"));
+        EventDispatcher.AddEventListener("e", _ => ran = true);
+        EventDispatcher.DispatchEvent("e");
+        Assert.True(ran);
+        Assert.Contains(log.Texts, t => t.Contains("报错了，事件：e,msg:boom", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_fiftieth_nested_dispatch_runs_and_the_fifty_first_is_dropped_and_logged()
+    {
+        using var log = TestSetup.CaptureLog();
+        var depth = 0;
+        var maxDepth = 0;
+        EventDispatcher.AddEventListener("r", _ =>
+        {
+            depth++;
+            maxDepth = Math.Max(maxDepth, depth);
+            EventDispatcher.DispatchEvent("r");
+            depth--;
+        });
+        EventDispatcher.DispatchEvent("r");
+        Assert.Equal(50, maxDepth);
+        Assert.Single(log.Texts, t => t.Contains("----------dispatchCount>50-----------:r", StringComparison.Ordinal));
+        // The bus is usable again afterwards.
+        var later = false;
+        EventDispatcher.AddEventListener("x", _ => later = true);
+        EventDispatcher.DispatchEvent("x");
+        Assert.True(later);
+    }
+
+    [Fact]
+    public void The_drain_dispatches_only_events_queued_before_it_in_order()
+    {
+        var calls = new List<string>();
+        EventDispatcher.AddEventListener("e", a =>
+        {
+            calls.Add((string)a[0]!);
+            if ((string)a[0]! == "1") EventDispatcher.DispatchEventMainThread("e", new object?[] { "late" });
+        });
+        EventDispatcher.DispatchEventMainThread("e", new object?[] { "1" });
+        EventDispatcher.DispatchEventMainThread("e", new object?[] { "2" });
+        EventDispatcher.OnUpdate();
+        Assert.Equal(new[] { "1", "2" }, calls);
+        EventDispatcher.OnUpdate();
+        Assert.Equal(new[] { "1", "2", "late" }, calls);
+    }
+
+    [Fact]
+    public void The_drain_stops_after_the_first_event_that_ends_beyond_fifteen_ms()
+    {
+        var calls = 0;
+        EventDispatcher.AddEventListener("slow", _ =>
+        {
+            calls++;
+            _now += 10;
+        });
+        for (var i = 0; i < 5; i++) EventDispatcher.DispatchEventMainThread("slow");
+        EventDispatcher.OnUpdate();
+        Assert.Equal(2, calls);
+        Assert.Equal(3, EventDispatcher.MainThreadQueueCount);
+        _now += 100;
+        EventDispatcher.OnUpdate();
+        Assert.Equal(4, calls);
+    }
+
+    [Fact]
+    public void A_worker_can_queue_while_a_listener_of_the_drain_is_running()
+    {
+        using var release = new ManualResetEventSlim();
+        var workerQueued = false;
+        EventDispatcher.AddEventListener("block", _ =>
+        {
+            var worker = new Thread(() =>
+            {
+                EventDispatcher.DispatchEventMainThread("other");
+                workerQueued = true;
+                release.Set();
+            });
+            worker.Start();
+            // The worker must not wait for this listener: the queue lock is not held while it runs.
+            Assert.True(release.Wait(TimeSpan.FromSeconds(10)));
+        });
+        EventDispatcher.DispatchEventMainThread("block");
+        EventDispatcher.OnUpdate();
+        Assert.True(workerQueued);
+        Assert.Equal(1, EventDispatcher.MainThreadQueueCount);
+    }
+
+    [Fact]
+    public void Removing_unknown_ids_and_raising_unknown_names_do_nothing()
+    {
+        EventDispatcher.RemoveEventListener("none", 42);
+        EventDispatcher.DispatchEvent("none");
+        Assert.False(EventDispatcher.HasEventListener("none", 42));
+    }
+}

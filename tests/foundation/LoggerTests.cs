@@ -1,0 +1,186 @@
+using zv.util;
+
+namespace Zv.Foundation.Tests;
+
+public sealed class LoggerTests : IDisposable
+{
+    private DateTime _now = new(2026, 3, 4, 10, 20, 30, 123, DateTimeKind.Local);
+
+    public LoggerTests()
+    {
+        FoundationClock.LocalNow = () => _now;
+        LoggerHelper.CurrentLogLevels = (LogLevel)63;
+        LoggerHelper.DebugFilterStr = "";
+        LoggerHelper.ShowLogLocal = false;
+        LoggerHelper.ResetIndex();
+        LoggerHelper.ClearLists();
+        LoggerHelper.ReopenWriter();
+    }
+
+    public void Dispose()
+    {
+        LoggerHelper.ReopenWriter();
+        FoundationClock.ResetToDefaults();
+        LoggerHelper.CurrentLogLevels = (LogLevel)63;
+        LoggerHelper.DebugFilterStr = "";
+        LoggerHelper.ShowLogLocal = false;
+        LoggerHelper.ClearLists();
+    }
+
+    private static string LogFile(string date) => TestSetup.Folders.Persistent + "/log/log_" + date + ".txt";
+
+    private static string ReadShared(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var r = new StreamReader(fs);
+        return r.ReadToEnd();
+    }
+
+    [Fact]
+    public void The_log_file_lives_under_the_persistent_folder_and_starts_with_the_start_line()
+    {
+        LoggerHelper.Info("hello");
+        var text = ReadShared(LogFile("20260304"));
+        Assert.StartsWith("start.....", text, StringComparison.Ordinal);
+        Assert.Contains("2026-03-04 10:20:30,123 [INFO]: hello", text, StringComparison.Ordinal);
+        Assert.StartsWith(Path.GetTempPath().Replace('\\', '/').TrimEnd('/'), TestSetup.Folders.Persistent, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_error_without_stack_ends_in_an_empty_line()
+    {
+        LoggerHelper.Error("x", false);
+        var text = ReadShared(LogFile("20260304"));
+        Assert.Contains("2026-03-04 10:20:30,123 [ERROR]: x\n" + Environment.NewLine, text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_file_rolls_over_to_the_new_day_at_midnight()
+    {
+        _now = new DateTime(2026, 3, 4, 23, 59, 59, DateTimeKind.Local);
+        LoggerHelper.Info("before");
+        _now = new DateTime(2026, 3, 5, 0, 0, 1, DateTimeKind.Local);
+        LoggerHelper.Info("after");
+        Assert.DoesNotContain("after", ReadShared(LogFile("20260304")), StringComparison.Ordinal);
+        var next = ReadShared(LogFile("20260305"));
+        Assert.StartsWith("start.....", next, StringComparison.Ordinal);
+        Assert.Contains("[INFO]: after", next, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Debug_entries_carry_a_running_index_and_a_disabled_level_does_not_advance_it()
+    {
+        using var log = TestSetup.CaptureLog();
+        LoggerHelper.Debug("a");
+        LoggerHelper.Debug("b");
+        LoggerHelper.CurrentLogLevels = (LogLevel)62;
+        LoggerHelper.Debug("hidden");
+        LoggerHelper.Info("still");
+        LoggerHelper.CurrentLogLevels = (LogLevel)63;
+        LoggerHelper.Debug("c");
+        var texts = log.Texts.ToList();
+        Assert.EndsWith(" [DEBUG]: a Index = 1", texts[0], StringComparison.Ordinal);
+        Assert.EndsWith(" [DEBUG]: b Index = 2", texts[1], StringComparison.Ordinal);
+        Assert.EndsWith(" [INFO]: still", texts[2], StringComparison.Ordinal);
+        Assert.EndsWith(" [DEBUG]: c Index = 3", texts[3], StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("plain", false)]
+    [InlineData("frame", false)]
+    [InlineData("net", true)]
+    [InlineData("ui", false)]
+    public void The_debug_filter_lets_only_matching_filtered_calls_through(string call, bool written)
+    {
+        using var log = TestSetup.CaptureLog();
+        LoggerHelper.DebugFilterStr = "net";
+        switch (call)
+        {
+            case "plain": LoggerHelper.Debug("m"); break;
+            case "frame": LoggerHelper.DebugStackFrame("m", 1); break;
+            default: LoggerHelper.Debug(call, "m", false); break;
+        }
+        Assert.Equal(written, log.Entries.Count == 1);
+    }
+
+    [Fact]
+    public void Except_without_message_starts_with_the_exception_message_and_reports_critical()
+    {
+        using var log = TestSetup.CaptureLog();
+        LoggerHelper.Except(new InvalidOperationException("bad"));
+        var (entry, level) = Assert.Single(log.Entries);
+        Assert.Contains(" [EXCEPT]: bad", entry, StringComparison.Ordinal);
+        Assert.Equal(LogLevel.CRITICAL, level);
+    }
+
+    [Fact]
+    public void Engine_messages_follow_their_kind_and_are_never_echoed()
+    {
+        using var log = TestSetup.CaptureLog();
+        var console = (CapturingConsole)LogWriter.Console;
+        lock (console.Lines) console.Lines.Clear();
+        LoggerHelper.ProcessExceptionReport("ignored", "s", EngineLogKind.Log);
+        LoggerHelper.CurrentLogLevels = (LogLevel)(63 & ~16);
+        LoggerHelper.ProcessExceptionReport("exc", "s", EngineLogKind.Exception);
+        LoggerHelper.ProcessExceptionReport("err", "trace", EngineLogKind.Error);
+        var (entry, level) = Assert.Single(log.Entries);
+        Assert.EndsWith(" [SYS_ERROR]: err\ntrace", entry, StringComparison.Ordinal);
+        Assert.Equal(LogLevel.ERROR, level);
+        Assert.Empty(console.Lines);
+    }
+
+    [Fact]
+    public void The_on_screen_list_skips_warnings_marks_errors_and_keeps_two_thousand()
+    {
+        LoggerHelper.ShowLogLocal = true;
+        LoggerHelper.Warning("w");
+        Assert.Empty(LoggerHelper.localShowLog);
+        LoggerHelper.Error("e", false);
+        Assert.StartsWith("[ff0000]", LoggerHelper.localShowLog[0], StringComparison.Ordinal);
+        Assert.EndsWith("[-]", LoggerHelper.localShowLog_error[0], StringComparison.Ordinal);
+        for (var i = 0; i < 2000; i++) LoggerHelper.Info("n" + i);
+        Assert.Equal(2000, LoggerHelper.localShowLog.Count);
+        Assert.EndsWith("[INFO]: n0", LoggerHelper.localShowLog[0], StringComparison.Ordinal);
+        Assert.Equal(2000, LoggerHelper.localShowLog_normal.Count);
+    }
+
+    [Fact]
+    public void After_release_nothing_reaches_the_file_or_console_but_listeners_still_hear()
+    {
+        LoggerHelper.Info("first");
+        var console = (CapturingConsole)LogWriter.Console;
+        lock (console.Lines) console.Lines.Clear();
+        using var log = TestSetup.CaptureLog();
+        LoggerHelper.Release();
+        LoggerHelper.Error("after-release", false);
+        Assert.Single(log.Entries);
+        Assert.DoesNotContain("after-release", ReadShared(LogFile("20260304")), StringComparison.Ordinal);
+        Assert.Empty(console.Lines);
+    }
+
+    [Fact]
+    public void Old_log_files_are_swept_after_exactly_two_days()
+    {
+        LoggerHelper.Info("open");
+        var dir = TestSetup.Folders.Persistent + "/log/sub";
+        Directory.CreateDirectory(dir);
+        var keep = dir + "/keep.txt";
+        var drop = dir + "/drop.txt";
+        File.WriteAllText(keep, "k");
+        File.WriteAllText(drop, "d");
+        File.SetLastWriteTime(keep, _now.AddHours(-48));
+        File.SetLastWriteTime(drop, _now.AddHours(-48).AddSeconds(-1));
+        LoggerHelper.DeleteOTLog();
+        Assert.True(File.Exists(keep));
+        Assert.False(File.Exists(drop));
+    }
+
+    [Fact]
+    public void Reports_are_dropped_before_the_worker_starts_and_the_default_report_address_has_no_host()
+    {
+        LoggerHelper.reportData("dropped");
+        Assert.False(Uri.TryCreate(LoggerHelper.DefaultReportUrl, UriKind.Absolute, out var u) && u.Scheme.StartsWith("http", StringComparison.Ordinal));
+        Assert.EndsWith("int_error_inside.php", LoggerHelper.DefaultReportUrl, StringComparison.Ordinal);
+        Assert.Equal("", LoggerHelper.PostWebRequest(LoggerHelper.DefaultReportUrl, "x", System.Text.Encoding.UTF8));
+    }
+}

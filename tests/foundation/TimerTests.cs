@@ -1,0 +1,329 @@
+using zv.util;
+
+namespace Zv.Foundation.Tests;
+
+/// <summary>A steady clock the tests move by hand.</summary>
+internal sealed class VirtualClock
+{
+    public long Ms;
+    public long Read() => Ms;
+}
+
+public sealed class KeyedPriorityQueueTests
+{
+    private sealed class V(string name)
+    {
+        public string Name { get; } = name;
+        public override string ToString() => Name;
+    }
+
+    [Fact]
+    public void Equal_priorities_come_out_in_the_heap_order()
+    {
+        var q = new KeyedPriorityQueue<string, V, ulong>();
+        foreach (var n in new[] { "A", "B", "C" }) q.Enqueue(n, new V(n), 5);
+        Assert.Equal("C,A,B", string.Join(",", Drain(q)));
+        foreach (var n in new[] { "A", "B" }) q.Enqueue(n, new V(n), 5);
+        Assert.Equal("B,A", string.Join(",", Drain(q)));
+    }
+
+    private static IEnumerable<string> Drain(KeyedPriorityQueue<string, V, ulong> q)
+    {
+        var r = new List<string>();
+        while (q.Count > 0) r.Add(q.Dequeue()!.Name);
+        return r;
+    }
+
+    [Fact]
+    public void Removing_by_key_restores_heap_order()
+    {
+        var q = new KeyedPriorityQueue<string, V, ulong>();
+        foreach (var p in new ulong[] { 1, 10, 2, 11, 12, 3, 4 }) q.Enqueue("k" + p, new V(p.ToString(System.Globalization.CultureInfo.InvariantCulture)), p);
+        Assert.Equal("11", q.Remove("k11")!.Name);
+        Assert.Equal("1,4,2,10,12,3", string.Join(",", q.Values.Select(v => v.Name)));
+        Assert.Equal("1,2,3,4,10,12", string.Join(",", Drain(q)));
+    }
+
+    [Fact]
+    public void Enqueue_of_a_present_key_replaces_its_entry()
+    {
+        var q = new KeyedPriorityQueue<string, V, ulong>();
+        q.Enqueue("a", new V("old"), 1);
+        q.Enqueue("b", new V("b"), 2);
+        q.Enqueue("a", new V("new"), 3);
+        Assert.Equal(2, q.Count);
+        Assert.Equal("b,new", string.Join(",", Drain(q)));
+    }
+
+    [Fact]
+    public void Head_change_events_follow_the_rules()
+    {
+        var q = new KeyedPriorityQueue<string, V, ulong>();
+        var events = new List<(string? oldHead, string? newHead)>();
+        q.FirstElementChanged += (_, e) => events.Add((e.OldFirstElement?.Name, e.NewFirstElement?.Name));
+        Assert.Null(q.Remove("x"));
+        q.Enqueue("a", new V("a"), 1);
+        q.Enqueue("b", new V("b"), 2);
+        events.Clear();
+        Assert.Null(q.Remove("missing"));
+        Assert.Empty(events);
+        q.Dequeue();
+        Assert.Equal(new[] { ((string?)null, (string?)"b") }, events);
+        events.Clear();
+        q.Dequeue();
+        Assert.Empty(events);
+        Assert.Null(q.Peek());
+    }
+
+    [Fact]
+    public void FindByPriority_below_the_head_does_not_call_match_and_clear_starts_afresh()
+    {
+        var q = new KeyedPriorityQueue<string, V, ulong>();
+        q.Enqueue("a", new V("a"), 10);
+        q.Enqueue("b", new V("b"), 20);
+        var called = false;
+        Assert.Null(q.FindByPriority(5, _ => called = true));
+        Assert.False(called);
+        Assert.Equal("b", q.FindByPriority(20, v => v.Name == "b")!.Name);
+        q.Clear();
+        Assert.Equal(0, q.Count);
+        Assert.Empty(q.Keys);
+        q.Enqueue("c", new V("c"), 1);
+        Assert.Equal("c", q.Peek()!.Name);
+    }
+
+    [Fact]
+    public void An_empty_key_is_refused()
+    {
+        var q = new KeyedPriorityQueue<string, V, ulong>();
+        Assert.Throws<ArgumentNullException>(() => q.Enqueue(null!, new V("x"), 1));
+    }
+}
+
+public sealed class TimerManagerTests : IDisposable
+{
+    private readonly VirtualClock _clock = new();
+
+    public TimerManagerTests()
+    {
+        TimerManager.SteadyMs = _clock.Read;
+        TimerManager2.SteadyMs = _clock.Read;
+        TimerManager.Reset();
+        TimerManager2.Reset();
+        // Start both stopwatches: the first tick adds nothing.
+        TimerManager.Tick();
+        TimerManager2.Tick();
+    }
+
+    public void Dispose()
+    {
+        TimerManager.Reset();
+        TimerManager2.Reset();
+        TimerManager2.Tick();
+        TimerManager.SteadyMs = null;
+        TimerManager2.SteadyMs = null;
+    }
+
+    private void Advance(long ms)
+    {
+        _clock.Ms += ms;
+        TimerManager.Tick();
+    }
+
+    [Fact]
+    public void A_repeating_timer_keeps_its_phase_catches_up_once_and_skips_missed_runs()
+    {
+        Advance(1000);
+        var runs = new List<ulong>();
+        TimerManager.AddTimer(100, 50, () => runs.Add(TimerManager.CurrentTick));
+        Advance(130);
+        Assert.Equal(new ulong[] { 1130 }, runs);
+        Advance(71);
+        Assert.Equal(new ulong[] { 1130, 1201, 1201 }, runs);
+        Advance(199);
+        Assert.Equal(4, runs.Count);
+        Advance(49);
+        Assert.Equal(4, runs.Count);
+        Advance(1);
+        Assert.Equal(5, runs.Count);
+    }
+
+    [Fact]
+    public void A_zero_delay_timer_added_during_a_tick_waits_for_a_later_tick()
+    {
+        var ran = 0;
+        TimerManager.AddTimer(0, 0, () => TimerManager.AddTimer(0, 0, () => ran++));
+        Advance(1);
+        Assert.Equal(0, ran);
+        Advance(0);
+        Assert.Equal(0, ran);
+        Advance(1);
+        Assert.Equal(1, ran);
+    }
+
+    [Fact]
+    public void Equal_due_times_run_in_the_queue_order()
+    {
+        var order = new List<string>();
+        TimerManager.AddTimer(10, 0, () => order.Add("A"));
+        TimerManager.AddTimer(10, 0, () => order.Add("B"));
+        TimerManager.AddTimer(10, 0, () => order.Add("C"));
+        Advance(20);
+        Assert.Equal(new[] { "C", "A", "B" }, order);
+    }
+
+    [Fact]
+    public void The_tick_budget_leaves_slow_timers_for_the_next_tick()
+    {
+        var ran = 0;
+        for (var i = 0; i < 30; i++)
+        {
+            TimerManager.AddTimer(0, 0, () =>
+            {
+                ran++;
+                _clock.Ms += 1;
+            });
+        }
+        Advance(5);
+        Assert.Equal(20, ran);
+        Advance(0);
+        Assert.Equal(30, ran);
+    }
+
+    [Fact]
+    public void Ids_restart_after_reset_and_pending_calls_are_dropped()
+    {
+        Assert.Equal(1u, TimerManager.AddTimer(100, 0, () => { }));
+        var nextFrame = false;
+        TimerManager.CallNextFrame(() => nextFrame = true);
+        TimerManager.Reset();
+        Assert.Equal(1u, TimerManager.AddTimer(100, 0, () => { }));
+        Advance(1);
+        Assert.False(nextFrame);
+    }
+
+    [Fact]
+    public void A_failing_repeating_timer_is_logged_once_and_cancelled()
+    {
+        using var log = TestSetup.CaptureLog();
+        var runs = 0;
+        TimerManager.AddTimer(0, 10, () =>
+        {
+            runs++;
+            throw new InvalidOperationException("nope");
+        });
+        Advance(5);
+        Advance(20);
+        Advance(20);
+        Assert.Equal(1, runs);
+        Assert.Single(log.Texts, t => t.Contains("do timer action error:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_handler_can_remove_its_own_repeating_timer()
+    {
+        var runs = 0;
+        uint id = 0;
+        id = TimerManager.AddTimer(0, 10, () =>
+        {
+            runs++;
+            TimerManager.DelTimer(id);
+        });
+        Advance(5);
+        Advance(50);
+        Assert.Equal(1, runs);
+    }
+
+    [Fact]
+    public void Next_frame_calls_are_not_doubled_and_keep_their_first_arguments()
+    {
+        var got = new List<int>();
+        Action<int> h = got.Add;
+        TimerManager.CallNextFrame(h, 1);
+        TimerManager.CallNextFrame(h, 2);
+        Advance(0);
+        Assert.Equal(new[] { 1 }, got);
+    }
+
+    [Fact]
+    public void A_next_frame_call_asking_for_itself_again_is_dropped()
+    {
+        var runs = 0;
+        void Self()
+        {
+            runs++;
+            TimerManager.CallNextFrame(Self);
+        }
+        TimerManager.CallNextFrame(Self);
+        Advance(0);
+        Advance(0);
+        Assert.Equal(1, runs);
+    }
+
+    [Fact]
+    public void Handler_keyed_timers_replace_each_other()
+    {
+        var runs = new List<ulong>();
+        Action h = () => runs.Add(TimerManager2.CurrentTick);
+        TimerManager2.AddTimer(500, 0, h);
+        TimerManager2.AddTimer(100, 0, h);
+        Assert.Equal(1, TimerManager2.Count);
+        _clock.Ms += 101;
+        TimerManager2.Tick();
+        Assert.Equal(new ulong[] { 101 }, runs);
+        Assert.Equal(0, TimerManager2.Count);
+    }
+
+    [Fact]
+    public void A_failing_repeating_handler_keyed_timer_keeps_running()
+    {
+        using var log = TestSetup.CaptureLog();
+        var runs = 0;
+        Action h = () =>
+        {
+            runs++;
+            throw new InvalidOperationException("again");
+        };
+        TimerManager2.AddTimer(10, 10, h);
+        for (var i = 0; i < 3; i++)
+        {
+            _clock.Ms += 11;
+            TimerManager2.Tick();
+        }
+        Assert.Equal(3, runs);
+        Assert.Equal(3, log.Texts.Count(t => t.Contains("do action error:again,desc:", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Handler_keyed_service_refuses_an_empty_handler_and_keeps_next_frame_calls_over_reset()
+    {
+        Assert.Throws<ArgumentException>(() => TimerManager2.AddTimer(0, 0, (Action)null!));
+        var ran = false;
+        TimerManager2.CallNextFrame(() => ran = true);
+        TimerManager2.Reset();
+        TimerManager2.Tick();
+        Assert.True(ran);
+    }
+
+    [Theory]
+    [InlineData(0u, "00:00:00")]
+    [InlineData(3725u, "01:02:05")]
+    [InlineData(360000u, "100:00:00")]
+    public void getTimeFmt_formats_hours_minutes_seconds(uint s, string expected) => Assert.Equal(expected, TimerManager.getTimeFmt(s));
+
+    [Theory]
+    [InlineData(86399u, "23:59:59")]
+    [InlineData(90061u, "1天 01:01:01")]
+    public void getTimeFmtPlusDay_puts_days_in_front(uint s, string expected) => Assert.Equal(expected, TimerManager.getTimeFmtPlusDay(s));
+
+    [Theory]
+    [InlineData(65u, "1:05")]
+    [InlineData(3725u, "2:05")]
+    public void getTimeFm_gives_minutes_within_the_hour(uint s, string expected) => Assert.Equal(expected, TimerManager2.getTimeFm(s));
+
+    [Theory]
+    [InlineData(59u, "0分钟")]
+    [InlineData(3600u, "1小时")]
+    [InlineData(86400u, "1天")]
+    public void getTimeStr_gives_whole_units(uint s, string expected) => Assert.Equal(expected, TimerManager2.getTimeStr(s));
+}
