@@ -1,0 +1,137 @@
+using System.Net;
+using System.Text;
+
+namespace Zv.Engine;
+
+/// <summary>
+/// A web request polled once a frame by the engine loop: a GET (optionally with a time-out on engine real time) or a
+/// form POST of URL-encoded fields. It starts when created; <see cref="isDone"/>, <see cref="error"/>,
+/// <see cref="text"/> and <see cref="bytes"/> change only at the start of a frame, on the main thread.
+/// Yield it from a step routine to wait for it. <see cref="Dispose"/> abandons it (its result never arrives).
+/// </summary>
+public sealed class HttpRequest : CustomYieldInstruction, IDisposable
+{
+    private static readonly HttpClient s_client = new(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        AutomaticDecompression = DecompressionMethods.All,
+    })
+    {
+        Timeout = Timeout.InfiniteTimeSpan, // time-outs run on engine time
+    };
+
+    private readonly CancellationTokenSource _cts = new();
+    private readonly Task<(int code, string? reason, byte[] body)> _task;
+    private readonly double _startTime;
+    private readonly double _timeout;
+    private byte[]? _bytes;
+    private string? _text;
+
+    /// <summary>The text of the error of a request that timed out.</summary>
+    public const string TimeoutError = "Request timeout";
+
+    private HttpRequest(EngineLoop loop, string url, HttpMethod method, HttpContent? content, float timeoutSeconds)
+    {
+        this.url = url;
+        _startTime = loop.RealtimeNow;
+        _timeout = timeoutSeconds;
+        _task = SendAsync(url, method, content, _cts.Token);
+        loop.Track(this);
+    }
+
+    /// <summary>Starts a GET; <paramref name="timeoutSeconds"/> 0 or less means no time-out of its own.</summary>
+    public static HttpRequest Get(string url, float timeoutSeconds = 0f) =>
+        new(EngineLoop.Current, url, HttpMethod.Get, null, timeoutSeconds);
+
+    /// <summary>Starts a POST of the fields as "application/x-www-form-urlencoded".</summary>
+    public static HttpRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, float timeoutSeconds = 0f) =>
+        new(EngineLoop.Current, url, HttpMethod.Post, new FormUrlEncodedContent(fields), timeoutSeconds);
+
+    /// <summary>Starts a POST of a multipart form (text fields and file parts), as photo uploads need.</summary>
+    public static HttpRequest PostMultipart(string url, IEnumerable<KeyValuePair<string, string>> fields,
+        IEnumerable<(string field, string fileName, byte[] data, string mimeType)> files, float timeoutSeconds = 0f)
+    {
+        var content = new MultipartFormDataContent();
+        foreach (var (k, v) in fields) content.Add(new StringContent(v, Encoding.UTF8), k);
+        foreach (var (field, fileName, data, mime) in files)
+        {
+            var part = new ByteArrayContent(data);
+            part.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue(mime);
+            content.Add(part, field, fileName);
+        }
+        return new(EngineLoop.Current, url, HttpMethod.Post, content, timeoutSeconds);
+    }
+
+    public string url { get; }
+
+    /// <summary>True once the request has finished, failed, timed out or been disposed.</summary>
+    public bool isDone { get; private set; }
+
+    /// <summary>Null on success; otherwise what went wrong ("HTTP 404 Not Found", <see cref="TimeoutError"/>, a network failure).</summary>
+    public string? error { get; private set; }
+
+    /// <summary>The HTTP status code (0 when no answer arrived).</summary>
+    public int responseCode { get; private set; }
+
+    /// <summary>The answer body (also for an error status); empty until done.</summary>
+    public byte[] bytes => _bytes ?? Array.Empty<byte>();
+
+    /// <summary>The answer body as UTF-8 text.</summary>
+    public string text => _text ??= _bytes is null ? "" : Encoding.UTF8.GetString(_bytes);
+
+    public bool isDisposed { get; private set; }
+
+    public override bool keepWaiting => !isDone;
+
+    private static async Task<(int, string?, byte[])> SendAsync(string url, HttpMethod method, HttpContent? content, CancellationToken ct)
+    {
+        using var req = new HttpRequestMessage(method, url) { Content = content };
+        using var resp = await s_client.SendAsync(req, HttpCompletionOption.ResponseContentRead, ct).ConfigureAwait(false);
+        var body = await resp.Content.ReadAsByteArrayAsync(ct).ConfigureAwait(false);
+        return ((int)resp.StatusCode, resp.ReasonPhrase, body);
+    }
+
+    /// <summary>Called once a frame by the loop; returns true when the request needs no more polling.</summary>
+    internal bool Poll(double now)
+    {
+        if (isDone) return true;
+        if (_task.IsCompleted)
+        {
+            if (_task.IsCompletedSuccessfully)
+            {
+                var (code, reason, body) = _task.Result;
+                responseCode = code;
+                _bytes = body;
+                if (code < 200 || code >= 300) error = $"HTTP {code} {reason}".TrimEnd();
+            }
+            else
+            {
+                var e = _task.Exception?.GetBaseException();
+                error = e is null ? "Request cancelled" : e.Message;
+            }
+            isDone = true;
+            return true;
+        }
+        if (_timeout > 0 && now - _startTime >= _timeout)
+        {
+            _cts.Cancel();
+            error = TimeoutError;
+            isDone = true;
+            return true;
+        }
+        return false;
+    }
+
+    public void Dispose()
+    {
+        if (isDisposed) return;
+        isDisposed = true;
+        if (!isDone)
+        {
+            isDone = true;
+            error ??= "Request disposed";
+            _cts.Cancel();
+        }
+        _ = _task.ContinueWith(static (t, s) => ((CancellationTokenSource)s!).Dispose(), _cts, TaskScheduler.Default);
+    }
+}

@@ -1,0 +1,152 @@
+namespace Zv.Engine;
+
+/// <summary>How a scene load treats the scenes already open.</summary>
+public enum LoadSceneMode
+{
+    /// <summary>Destroy the objects of every open scene (except those kept across loads), then build the new one.</summary>
+    Single,
+    /// <summary>Build the new scene beside the open ones.</summary>
+    Additive,
+}
+
+/// <summary>A pending or finished scene load; yield it from a step routine to wait for it.</summary>
+public sealed class SceneLoadOperation : CustomYieldInstruction
+{
+    internal SceneLoadOperation(string sceneName, LoadSceneMode mode, Action<bool>? completed)
+    {
+        this.sceneName = sceneName;
+        this.mode = mode;
+        this.completed = completed;
+    }
+
+    internal readonly Action<bool>? completed;
+
+    public string sceneName { get; }
+
+    public LoadSceneMode mode { get; }
+
+    public bool isDone { get; internal set; }
+
+    /// <summary>True when the scene was found and built.</summary>
+    public bool succeeded { get; internal set; }
+
+    public float progress => isDone ? 1f : 0f;
+
+    /// <summary>The loaded scene once done (null when the load failed).</summary>
+    public Scene? scene { get; internal set; }
+
+    public override bool keepWaiting => !isDone;
+}
+
+/// <summary>
+/// Builds scenes by name. A scene here is code: a builder registered under the scene's name that creates the
+/// scene's objects. Loads run at the start of the next frame.
+/// </summary>
+internal sealed class SceneRegistry
+{
+    private readonly EngineLoop _loop;
+    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private readonly List<SceneLoadOperation> _pending = new();
+
+    public SceneRegistry(EngineLoop loop) => _loop = loop;
+
+    public event Action<Scene, LoadSceneMode>? SceneLoaded;
+
+    public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
+
+    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+
+    public SceneLoadOperation Load(string name, LoadSceneMode mode, Action<bool>? completed)
+    {
+        var op = new SceneLoadOperation(name, mode, completed);
+        _pending.Add(op);
+        return op;
+    }
+
+    public void ProcessPending()
+    {
+        if (_pending.Count == 0) return;
+        var ops = _pending.ToArray();
+        _pending.Clear();
+        foreach (var op in ops) Run(op);
+    }
+
+    private void Run(SceneLoadOperation op)
+    {
+        var world = _loop.World;
+        if (!_builders.TryGetValue(op.sceneName, out var builder))
+        {
+            EngineLog.LogError($"scene {op.sceneName} is not known");
+            Complete(op, false);
+            return;
+        }
+        if (op.mode == LoadSceneMode.Single)
+        {
+            world.UnloadAllButPersistent();
+            world.FlushDestroys();
+        }
+        var scene = world.NewScene(op.sceneName);
+        var previousCreation = world.creationScene;
+        if (op.mode == LoadSceneMode.Single) world.activeScene = scene;
+        world.creationScene = scene;
+        try { builder(scene); }
+        catch (Exception e) { EngineLog.LogException(e); }
+        finally { world.creationScene = previousCreation; }
+        op.scene = scene;
+        if (SceneLoaded is { } ev)
+        {
+            foreach (Action<Scene, LoadSceneMode> h in ev.GetInvocationList())
+            {
+                try { h(scene, op.mode); }
+                catch (Exception e) { EngineLog.LogException(e); }
+            }
+        }
+        Complete(op, true);
+    }
+
+    private static void Complete(SceneLoadOperation op, bool ok)
+    {
+        op.isDone = true;
+        op.succeeded = ok;
+        if (op.completed is null) return;
+        try { op.completed(ok); }
+        catch (Exception e) { EngineLog.LogException(e); }
+    }
+}
+
+/// <summary>Scene loading and the open scenes of the current engine loop.</summary>
+public static class SceneManager
+{
+    private static EngineLoop L => EngineLoop.Current;
+
+    /// <summary>Registers the builder of a scene: it creates the scene's objects when the scene is loaded.</summary>
+    public static void RegisterScene(string name, Action<Scene> builder) => L.Scenes.Register(name, builder);
+
+    public static bool IsSceneRegistered(string name) => L.Scenes.IsRegistered(name);
+
+    /// <summary>Loads a scene at the start of the next frame; <paramref name="completed"/> gets whether it was found and built.</summary>
+    public static SceneLoadOperation LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single, Action<bool>? completed = null) =>
+        L.Scenes.Load(name, mode, completed);
+
+    public static SceneLoadOperation LoadScene(string name, Action<bool> completed) => LoadScene(name, LoadSceneMode.Single, completed);
+
+    public static Scene GetActiveScene() => L.World.activeScene;
+
+    public static bool SetActiveScene(Scene scene)
+    {
+        if (!scene.isLoaded || scene.name == Scene.PersistentSceneName) return false;
+        L.World.activeScene = scene;
+        return true;
+    }
+
+    /// <summary>Open scenes (without the scene of objects kept across loads).</summary>
+    public static int sceneCount => L.World.scenes.Count;
+
+    public static Scene GetSceneAt(int index) => L.World.scenes[index];
+
+    public static event Action<Scene, LoadSceneMode> sceneLoaded
+    {
+        add => L.Scenes.SceneLoaded += value;
+        remove => L.Scenes.SceneLoaded -= value;
+    }
+}

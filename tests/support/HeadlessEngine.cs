@@ -1,0 +1,78 @@
+using Zv.Engine;
+
+namespace Zv.TestSupport;
+
+/// <summary>
+/// A headless engine loop on a virtual clock with a persistent folder of its own (deleted on dispose).
+/// Create one per test (e.g. in the test class's constructor); it is current for that test's flow.
+/// <see cref="Restart"/> starts a fresh loop on the same folder, as a client restart would.
+/// </summary>
+public sealed class HeadlessEngine : IDisposable
+{
+    private readonly bool _ownsFolder;
+
+    public HeadlessEngine(int targetFrameRate = 30, string? persistentPath = null)
+    {
+        _ownsFolder = persistentPath is null;
+        PersistentPath = persistentPath ?? Path.Combine(Path.GetTempPath(), "zv-test-" + Guid.NewGuid().ToString("N"));
+        PackagePath = Path.Combine(PersistentPath, "_package");
+        Directory.CreateDirectory(PersistentPath);
+        Directory.CreateDirectory(PackagePath);
+        TargetFrameRate = targetFrameRate;
+        Loop = NewLoop();
+    }
+
+    public EngineLoop Loop { get; private set; }
+
+    public string PersistentPath { get; }
+
+    /// <summary>A package folder for the test to fill (inside the persistent folder, so it is cleaned up with it).</summary>
+    public string PackagePath { get; }
+
+    public int TargetFrameRate { get; }
+
+    public VirtualClock Clock => Loop.VirtualClock!;
+
+    private EngineLoop NewLoop() => EngineLoop.CreateHeadless(new EngineOptions
+    {
+        TargetFrameRate = TargetFrameRate,
+        PersistentDataPath = PersistentPath,
+        PackagePath = PackagePath,
+    });
+
+    /// <summary>Runs the quit sequence of the current loop (as closing the window would), disposes it and starts a new one on the same folders.</summary>
+    public EngineLoop Restart()
+    {
+        Loop.RequestQuit();
+        Loop.Step();
+        Loop.Dispose();
+        Loop = NewLoop();
+        return Loop;
+    }
+
+    public void Step(int frames = 1) => Loop.StepFrames(frames);
+
+    public void Step(float seconds) => Loop.Step(seconds);
+
+    /// <summary>Steps frames until the condition holds; fails after <paramref name="maxFrames"/> frames.
+    /// Real threads (sockets, web requests) get a short real wait between frames.</summary>
+    public void StepUntil(Func<bool> condition, int maxFrames = 300, int realWaitMs = 5)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return;
+            if (realWaitMs > 0) Thread.Sleep(realWaitMs);
+            Loop.Step();
+        }
+        if (!condition()) throw new TimeoutException($"condition not met within {maxFrames} frames");
+    }
+
+    public void Dispose()
+    {
+        Loop.Dispose();
+        if (!_ownsFolder) return;
+        try { Directory.Delete(PersistentPath, true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

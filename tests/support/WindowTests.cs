@@ -1,0 +1,82 @@
+using Xunit;
+using Zv.Engine;
+
+namespace Zv.TestSupport;
+
+/// <summary>
+/// Helpers for tests that open the one Raylib window. Put such tests into a collection named
+/// <see cref="Collection"/> that the test project defines with parallelisation off:
+/// <code>[CollectionDefinition(WindowTests.Collection, DisableParallelization = true)] public sealed class WindowCollection { }</code>
+/// and mark them [SkippableFact], calling <see cref="SkipUnlessDisplay"/> first.
+/// </summary>
+public static class WindowTests
+{
+    public const string Collection = "Window";
+
+    /// <summary>True when a window can be opened (a display is set).</summary>
+    public static bool DisplayAvailable => EngineLoop.DisplayAvailable;
+
+    /// <summary>Skips the calling test when there is no display, unless ZV_REQUIRE_DISPLAY=1 asks it to fail instead.</summary>
+    public static void SkipUnlessDisplay()
+    {
+        if (DisplayAvailable) return;
+        if (Environment.GetEnvironmentVariable("ZV_REQUIRE_DISPLAY") == "1")
+            throw new InvalidOperationException("a display is required (ZV_REQUIRE_DISPLAY=1) but none is set");
+        Skip.If(true, "no display: window tests run under Xvfb (scripts/test.sh)");
+    }
+
+    /// <summary>Opens a window loop of the given size with a persistent folder of its own; dispose it to close the window.</summary>
+    public static WindowedEngine Open(int width = 320, int height = 240, string title = "test")
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "zv-wtest-" + Guid.NewGuid().ToString("N"));
+        var loop = EngineLoop.CreateWindowed(new EngineOptions
+        {
+            WindowWidth = width,
+            WindowHeight = height,
+            WindowTitle = title,
+            PersistentDataPath = folder,
+            PackagePath = folder,
+            Resizable = false,
+            EnableAudio = false,
+            TargetFrameRate = 0,
+        });
+        return new WindowedEngine(loop, folder);
+    }
+}
+
+/// <summary>A window loop opened by a test.</summary>
+public sealed class WindowedEngine : IDisposable
+{
+    private readonly string _folder;
+
+    internal WindowedEngine(EngineLoop loop, string folder)
+    {
+        Loop = loop;
+        _folder = folder;
+    }
+
+    public EngineLoop Loop { get; }
+
+    /// <summary>Runs frames at the machine's pace.</summary>
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) Loop.RunFrame();
+    }
+
+    /// <summary>Runs one more frame and returns its pixels, read back at the end of that frame.</summary>
+    public Texture2D CaptureFrame()
+    {
+        Texture2D? shot = null;
+        using (Loop.AddFrameHook(FrameStage.EndOfFrame, () => shot ??= ScreenCapture.CaptureScreenshotAsTexture()))
+            Loop.RunFrame();
+        return shot ?? throw new InvalidOperationException("no screenshot was taken");
+    }
+
+    public void Dispose()
+    {
+        Loop.Dispose();
+        try { Directory.Delete(_folder, true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
