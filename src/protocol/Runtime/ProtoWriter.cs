@@ -1,0 +1,218 @@
+using System.Runtime.InteropServices;
+using System.Runtime.CompilerServices;
+using System.Text;
+
+namespace Zv.Protocol;
+
+/// <summary>
+/// Lengths found by the first encoding pass (records, packed lists, strings), in the order the second pass
+/// needs them. One per thread is reused from encode to encode.
+/// </summary>
+public ref struct SizeCache
+{
+    private int[] sizes;
+    private int count;
+
+    internal SizeCache(int[] storage)
+    {
+        sizes = storage;
+        count = 0;
+    }
+
+    internal readonly int[] Storage => sizes;
+
+    /// <summary>Reserves the slot for a length that is known only after its contents have been measured.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int Reserve()
+    {
+        if (count == sizes.Length) Array.Resize(ref sizes, sizes.Length * 2);
+        return count++;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public readonly void Set(int slot, int size) => sizes[slot] = size;
+
+    /// <summary>Measures a record and returns its length prefix plus contents; the length is kept for the write pass.</summary>
+    public int Record(ProtoCmd.ProtoObject value)
+    {
+        var slot = Reserve();
+        var size = value.ComputeSize(ref this);
+        sizes[slot] = size;
+        return ProtoWriter.Delimited(size);
+    }
+
+    /// <summary>Measures a non-empty string as UTF-8; returns its length prefix plus bytes.</summary>
+    public int String(string value) => ProtoWriter.Delimited(Keep(ProtoWriter.StringSize(value)));
+
+    public int Packed(List<uint> list) => ProtoWriter.Delimited(Keep(ProtoWriter.PackedSize(list)));
+
+    public int Packed(List<ulong> list) => ProtoWriter.Delimited(Keep(ProtoWriter.PackedSize(list)));
+
+    public int Packed(List<int> list) => ProtoWriter.Delimited(Keep(ProtoWriter.PackedSize(list)));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int Keep(int size)
+    {
+        var slot = Reserve();
+        sizes[slot] = size;
+        return size;
+    }
+}
+
+/// <summary>Writes Protocol Buffers members into a span sized by the first pass.</summary>
+public ref struct ProtoWriter
+{
+    private static readonly UTF8Encoding Utf8 = new(false, false);
+
+    private readonly Span<byte> buffer;
+    private readonly int[] sizes;
+    private int position;
+    private int next;
+
+    internal ProtoWriter(Span<byte> destination, int[] sizes)
+    {
+        buffer = destination;
+        this.sizes = sizes;
+    }
+
+    public readonly int Position => position;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int VarintSize(uint v) => (31 - System.Numerics.BitOperations.LeadingZeroCount(v | 1)) / 7 + 1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int VarintSize(ulong v) => (63 - System.Numerics.BitOperations.LeadingZeroCount(v | 1)) / 7 + 1;
+
+    /// <summary>A signed 32-bit value is sign-extended to 64 bits: a negative value always takes ten bytes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int VarintSize(int v) => v < 0 ? 10 : VarintSize((uint)v);
+
+    /// <summary>A length prefix plus <paramref name="length"/> bytes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int Delimited(int length) => VarintSize((uint)length) + length;
+
+    /// <summary>A list of signed values written one member per element, each with a key of <paramref name="keySize"/> bytes.</summary>
+    public static int UnpackedSize(List<int> list, int keySize)
+    {
+        var n = 0;
+        foreach (var v in CollectionsMarshal.AsSpan(list)) n += keySize + VarintSize(v);
+        return n;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int StringSize(string s) => Utf8.GetByteCount(s);
+
+    public static int PackedSize(List<uint> list)
+    {
+        var n = 0;
+        foreach (var v in CollectionsMarshal.AsSpan(list)) n += VarintSize(v);
+        return n;
+    }
+
+    public static int PackedSize(List<ulong> list)
+    {
+        var n = 0;
+        foreach (var v in CollectionsMarshal.AsSpan(list)) n += VarintSize(v);
+        return n;
+    }
+
+    public static int PackedSize(List<int> list)
+    {
+        var n = 0;
+        foreach (var v in CollectionsMarshal.AsSpan(list)) n += VarintSize(v);
+        return n;
+    }
+
+    /// <summary>The next length recorded by the first pass.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int NextSize() => sizes[next++];
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void WriteByte(byte b) => buffer[position++] = b;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void WriteKey2(byte b0, byte b1)
+    {
+        buffer[position] = b0;
+        buffer[position + 1] = b1;
+        position += 2;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void WriteVarint(uint v)
+    {
+        if (v < 0x80)
+        {
+            buffer[position++] = (byte)v;
+            return;
+        }
+        WriteVarintSlow(v);
+    }
+
+    private void WriteVarintSlow(ulong v)
+    {
+        while (v >= 0x80)
+        {
+            buffer[position++] = (byte)(v | 0x80);
+            v >>= 7;
+        }
+        buffer[position++] = (byte)v;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void WriteVarint(ulong v)
+    {
+        if (v < 0x80)
+        {
+            buffer[position++] = (byte)v;
+            return;
+        }
+        WriteVarintSlow(v);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void WriteVarint(int v) => WriteVarint((ulong)(long)v);
+
+    /// <summary>Writes the length and the UTF-8 bytes of a string measured by the first pass.</summary>
+    public void WriteString(string s)
+    {
+        var len = NextSize();
+        WriteVarint((uint)len);
+        position += Utf8.GetBytes(s, buffer.Slice(position, len));
+    }
+
+    public void WriteBytes(byte[] bytes)
+    {
+        WriteVarint((uint)bytes.Length);
+        WriteRaw(bytes);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void WriteRaw(ReadOnlySpan<byte> bytes)
+    {
+        bytes.CopyTo(buffer[position..]);
+        position += bytes.Length;
+    }
+
+    /// <summary>Writes the length recorded for a record; its members follow.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void WriteLength() => WriteVarint((uint)NextSize());
+
+    public void WritePacked(List<uint> list)
+    {
+        WriteLength();
+        foreach (var v in CollectionsMarshal.AsSpan(list)) WriteVarint(v);
+    }
+
+    public void WritePacked(List<ulong> list)
+    {
+        WriteLength();
+        foreach (var v in CollectionsMarshal.AsSpan(list)) WriteVarint(v);
+    }
+
+    public void WritePacked(List<int> list)
+    {
+        WriteLength();
+        foreach (var v in CollectionsMarshal.AsSpan(list)) WriteVarint(v);
+    }
+}
