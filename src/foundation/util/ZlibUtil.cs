@@ -15,7 +15,8 @@ namespace CommonLib.zlib
             {
                 using var ms = new MemoryStream();
                 using (var z = new ZLibStream(ms, CompressionLevel.Optimal, true)) z.Write(data, 0, data.Length);
-                return ms.ToArray();
+                // The platform's writer leaves nothing behind for empty input; a zlib stream still has its header, an empty block and the checksum.
+                return ms.Length == 0 ? new byte[] { 0x78, 0x9C, 0x03, 0x00, 0x00, 0x00, 0x00, 0x01 } : ms.ToArray();
             }
             catch (Exception)
             {

@@ -1,0 +1,118 @@
+namespace Zv.Foundation.Tests;
+
+public sealed class MessengerTests : IDisposable
+{
+    public MessengerTests()
+    {
+        Messenger.luaCallback = null;
+        Messenger.Cleanup();
+    }
+
+    public void Dispose()
+    {
+        Messenger.luaCallback = null;
+        Messenger.Cleanup();
+    }
+
+    private sealed class TaskInfoStub;
+
+    [Fact]
+    public void A_listener_of_another_signature_is_refused_and_the_first_stay()
+    {
+        var got = 0;
+        Messenger.AddListener<TaskInfoStub>("task.jump", _ => got++);
+        var ex = Assert.Throws<Messenger.ListenerException>(() => Messenger.AddListener<int>("task.jump", _ => { }));
+        Assert.Contains("Callback<TaskInfoStub>", ex.Message, StringComparison.Ordinal);
+        Assert.Contains("Callback<Int32>", ex.Message, StringComparison.Ordinal);
+        Messenger.Broadcast("task.jump", new TaskInfoStub());
+        Assert.Equal(1, got);
+    }
+
+    [Fact]
+    public void Removing_the_last_listener_frees_the_name_and_duplicates_count_twice()
+    {
+        var calls = 0;
+        Callback h = () => calls++;
+        Messenger.AddListener("m", h);
+        Messenger.AddListener("m", h);
+        Messenger.Broadcast("m");
+        Assert.Equal(2, calls);
+        Messenger.RemoveListener("m", h);
+        Messenger.Broadcast("m");
+        Assert.Equal(3, calls);
+        Messenger.RemoveListener("m", h);
+        Assert.False(Messenger.HasEntry("m"));
+        Messenger.AddListener<int>("m", _ => { });
+    }
+
+    [Fact]
+    public void A_broadcast_of_another_arity_logs_a_signature_error_and_calls_nothing()
+    {
+        using var log = TestSetup.CaptureLog();
+        var called = false;
+        Messenger.AddListener<int, int>("two", (_, _) => called = true);
+        Messenger.Broadcast("two", 1);
+        Assert.False(called);
+        Assert.Single(log.Texts, t => t.Contains("Signature error:two", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_failing_listener_ends_the_broadcast_and_is_logged()
+    {
+        using var log = TestSetup.CaptureLog();
+        var after = false;
+        Messenger.AddListener("f", () => throw new InvalidOperationException("x"));
+        Messenger.AddListener("f", () => after = true);
+        Messenger.Broadcast("f");
+        Assert.False(after);
+        Assert.Single(log.Texts, t => t.Contains("broadcast error:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_forwarding_hook_goes_first_and_a_value_stops_the_bus()
+    {
+        var local = 0;
+        Messenger.AddListener<int>("h", _ => local++);
+        Messenger.luaCallback = (name, args) => (int)args[0]! == 1 ? "handled" : null;
+        Messenger.Broadcast("h", 1);
+        Assert.Equal(0, local);
+        Messenger.Broadcast("h", 2);
+        Assert.Equal(1, local);
+        Assert.Equal("handled", Messenger.RequireValue("h", 1));
+    }
+
+    [Fact]
+    public void Value_requests_return_the_last_value_or_none_and_refuse_other_signatures()
+    {
+        Assert.Null(Messenger.RequireValue("none"));
+        Messenger.AddReturnListener("v", () => 1);
+        Messenger.AddReturnListener("v", () => 2);
+        Assert.Equal(2, Messenger.RequireValue("v"));
+        Assert.Throws<Messenger.BroadcastException>(() => Messenger.RequireValue("v", 5));
+    }
+
+    [Fact]
+    public void Cleanup_keeps_permanent_names_only()
+    {
+        Messenger.AddListener("keep", () => { });
+        Messenger.AddListener("drop", () => { });
+        Messenger.MarkAsPermanent("keep");
+        Messenger.Cleanup();
+        Assert.True(Messenger.HasEntry("keep"));
+        Assert.False(Messenger.HasEntry("drop"));
+        Messenger.RemoveListener("keep", () => { });
+    }
+
+    [Fact]
+    public void Script_broadcasts_convert_the_array_elements()
+    {
+        using var log = TestSetup.CaptureLog();
+        var got = new List<(int, string)>();
+        Messenger.AddListener<int, string>("lua", (a, b) => got.Add((a, b)));
+        Messenger.LuaBroadcast("lua", new object?[] { 3.0, "s" });
+        Assert.Equal(new[] { (3, "s") }, got);
+        Messenger.LuaBroadcast("lua", new object?[] { 1 });
+        Assert.Single(got);
+        Assert.Single(log.Texts, t => t.Contains("broadcast error:", StringComparison.Ordinal));
+    }
+}
