@@ -1,0 +1,197 @@
+using System.Text;
+using SQLitePCL;
+
+// Statement-level operations are instance members of the connection: a binding may be per connection.
+#pragma warning disable CA1822
+
+namespace SQLiteWrapper;
+
+/// <summary>One connection to one database file.</summary>
+public class SQLiteBase
+{
+    /// <summary>The type tag handed to row callbacks (SQLite's fundamental type codes).</summary>
+    public enum SQLiteDataTypes
+    {
+        INT = 1,
+        FLOAT = 2,
+        TEXT = 3,
+        BLOB = 4,
+        NULL = 5,
+    }
+
+    public const int SQL_OK = 0;
+    public const int SQL_ROW = 100;
+    public const int SQL_DONE = 101;
+    public const int SQLITE_OPEN_READONLY = 1;
+    public const int SQLITE_OPEN_READWRITE = 2;
+    public const int SQLITE_OPEN_CREATE = 4;
+
+    const int LimitAttached = 7;
+    const int WantedAttached = 50;
+
+    /// <summary>The binding every base uses; installed before the first open.</summary>
+    public static ISqliteInterface? sqliteInterface { get; set; }
+
+    /// <summary>The attached-database limit in force, recorded at the first successful open of the process.</summary>
+    public static int MAX_ATTACH { get; private set; }
+
+    public string dbPath { get; private set; } = "";
+    public sqlite3? database { get; private set; }
+
+    public SQLiteBase() { }
+
+    public SQLiteBase(string baseName, bool bReadonly) => OpenDatabase(baseName, bReadonly);
+
+    static ISqliteInterface Api => sqliteInterface ?? throw new SqliteException("no SQLite binding is installed");
+
+    public void OpenDatabase(string baseName, bool bReadonly)
+    {
+        dbPath = baseName;
+        var api = Api;
+        int flags = bReadonly ? SQLITE_OPEN_READONLY : SQLITE_OPEN_READWRITE | SQLITE_OPEN_CREATE;
+        int rc = api.Isqlite3_open_v2(baseName, out var db, flags, null);
+        if (rc != SQL_OK)
+        {
+            if (db is not null) api.Isqlite3_close(db);
+            database = null;
+            throw new SqliteException("Error with opening database " + baseName + "!");
+        }
+        database = db;
+        api.Isqlite3_limit(db, LimitAttached, WantedAttached);
+        // SQLite answers the value in force before a call: a second call reports what the first one left in force.
+        if (MAX_ATTACH <= 0) MAX_ATTACH = SetLimit(LimitAttached, WantedAttached);
+    }
+
+    /// <summary>Sets a run-time limit and returns what SQLite reports (the value in force before the call).</summary>
+    public int SetLimit(int id, int val)
+    {
+        if (database is null) return -1;
+        return Api.Isqlite3_limit(database, id, val);
+    }
+
+    public void CloseDatabase()
+    {
+        if (database is null) return;
+        Api.Isqlite3_close(database);
+        database = null;
+    }
+
+    public void ExecuteNonQuery(string query)
+    {
+        if (database is null) throw new SqliteException("Error with executing non-query: \"" + query + "\"!\ndatabase is not open");
+        int rc = Api.Isqlite3_exec(database, query);
+        if (rc != SQL_OK)
+            throw new SqliteException("Error with executing non-query: \"" + query + "\"!\n" + ErrorText());
+    }
+
+    /// <summary>Runs one statement that returns no rows, with its '?' parameters bound to the values.</summary>
+    public void ExecuteNonQuery(string query, params object?[] args)
+    {
+        using var reader = Prepare(query, args, "Error with executing non-query: ");
+        int rc = Api.Isqlite3_step(reader.statement);
+        if (rc != SQL_DONE && rc != SQL_ROW)
+            throw new SqliteException("Error with executing non-query: \"" + query + "\"!\n" + ErrorText());
+    }
+
+    public SQliteDataReader ExecuteQuery(string query) => Prepare(query, [], "Error with executing  query: ");
+
+    /// <summary>Prepares a query with its '?' parameters bound to the values, in order.</summary>
+    public SQliteDataReader ExecuteQuery(string query, params object?[] args) => Prepare(query, args, "Error with executing  query: ");
+
+    SQliteDataReader Prepare(string query, object?[] args, string what)
+    {
+        if (database is null) throw new SqliteException(what + "\"" + query + "\"!\ndatabase is not open");
+        var api = Api;
+        int rc = api.Isqlite3_prepare_v2(database, query, out var stmt, out _);
+        if (rc != SQL_OK || stmt is null)
+        {
+            if (stmt is not null) api.Isqlite3_finalize(stmt);
+            throw new SqliteException(what + "\"" + query + "\"!\n" + ErrorText());
+        }
+        var reader = new SQliteDataReader(this, stmt);
+        try
+        {
+            for (int i = 0; i < args.Length; i++) Bind(api, stmt, i + 1, args[i]);
+        }
+        catch (Exception e)
+        {
+            reader.Dispose();
+            throw new SqliteException(what + "\"" + query + "\"!\n" + e.Message, e);
+        }
+        return reader;
+    }
+
+    static void Bind(ISqliteInterface api, sqlite3_stmt stmt, int index, object? value)
+    {
+        int rc = value switch
+        {
+            null => api.Isqlite3_bind_null(stmt, index),
+            int v => api.Isqlite3_bind_int(stmt, index, v),
+            short v => api.Isqlite3_bind_int(stmt, index, v),
+            ushort v => api.Isqlite3_bind_int(stmt, index, v),
+            byte v => api.Isqlite3_bind_int(stmt, index, v),
+            sbyte v => api.Isqlite3_bind_int(stmt, index, v),
+            bool v => api.Isqlite3_bind_int(stmt, index, v ? 1 : 0),
+            uint v => api.Isqlite3_bind_int64(stmt, index, v),
+            long v => api.Isqlite3_bind_int64(stmt, index, v),
+            float v => api.Isqlite3_bind_double(stmt, index, v),
+            double v => api.Isqlite3_bind_double(stmt, index, v),
+            string v => api.Isqlite3_bind_text(stmt, index, v),
+            byte[] v => api.Isqlite3_bind_blob(stmt, index, v),
+            _ => throw new ArgumentException("cannot bind a value of type " + value.GetType().Name),
+        };
+        if (rc != SQL_OK) throw new SqliteException("binding parameter " + index + " failed with code " + rc);
+    }
+
+    string ErrorText() => database is null ? "database is not open" : PointerToString(Api.Isqlite3_errmsg(database)) ?? "";
+
+    /// <summary>True while the statement stands on a row; the end of the rows and an error both give false.</summary>
+    public bool Step(sqlite3_stmt statement) => Api.Isqlite3_step(statement) == SQL_ROW;
+
+    public void ReadRow(sqlite3_stmt statement, SQliteDataReader.OnReadField cb) => ReadRow(statement, new SQliteDataReader.DelegateSink(cb), null);
+
+    /// <summary>Hands every cell of the current row to the sink, in column order. Names, when given, are the columns' names.</summary>
+    internal void ReadRow(sqlite3_stmt statement, SQliteDataReader.IFieldSink sink, string[]? names)
+    {
+        var api = Api;
+        int count = names?.Length ?? api.Isqlite3_column_count(statement);
+        for (int i = 0; i < count; i++)
+        {
+            var name = names is null ? PointerToString(api.Isqlite3_column_name(statement, i)) : names[i];
+            switch (api.Isqlite3_column_type(statement, i))
+            {
+                case 1:
+                    sink.OnReadField(name!, new SqlValue(api.Isqlite3_column_int(statement, i)), SQLiteDataTypes.INT);
+                    break;
+                case 2:
+                    sink.OnReadField(name!, new SqlValue(api.Isqlite3_column_double(statement, i)), SQLiteDataTypes.FLOAT);
+                    break;
+                case 3:
+                    sink.OnReadField(name!, new SqlValue(PointerToString(api.Isqlite3_column_text(statement, i)) ?? ""), SQLiteDataTypes.TEXT);
+                    break;
+                case 4:
+                    var bytes = api.Isqlite3_column_blob(statement, i);
+                    int zero = bytes.IndexOf((byte)0);
+                    if (zero >= 0) bytes = bytes[..zero];
+                    sink.OnReadField(name!, new SqlValue(Encoding.UTF8.GetString(bytes)), SQLiteDataTypes.TEXT);
+                    break;
+                default:
+                    sink.OnReadField(name!, new SqlValue(""), SQLiteDataTypes.TEXT);
+                    break;
+            }
+        }
+    }
+
+    internal string[] ColumnNames(sqlite3_stmt statement)
+    {
+        var api = Api;
+        var names = new string[api.Isqlite3_column_count(statement)];
+        for (int i = 0; i < names.Length; i++) names[i] = PointerToString(api.Isqlite3_column_name(statement, i))!;
+        return names;
+    }
+
+    public void Dispose(sqlite3_stmt statement) => Api.Isqlite3_finalize(statement);
+
+    /// <summary>No text for a null pointer, otherwise the zero-terminated UTF-8 text.</summary>
+    public static string? PointerToString(utf8z ptr) => ptr.utf8_to_string();
+}

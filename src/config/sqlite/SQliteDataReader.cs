@@ -1,0 +1,53 @@
+using SQLitePCL;
+
+namespace SQLiteWrapper;
+
+/// <summary>One prepared query; owns its statement, which <see cref="Dispose"/> finalizes.</summary>
+public sealed class SQliteDataReader : IDisposable
+{
+    /// <summary>The per-column callback: column name, cell value and its type tag.</summary>
+    public delegate void OnReadField(string name, SqlValue val, SQLiteBase.SQLiteDataTypes type);
+
+    /// <summary>The same callback as an interface, so a record can take its row without a delegate.</summary>
+    public interface IFieldSink
+    {
+        void OnReadField(string name, SqlValue val, SQLiteBase.SQLiteDataTypes type);
+    }
+
+    internal sealed class DelegateSink(OnReadField cb) : IFieldSink
+    {
+        void IFieldSink.OnReadField(string name, SqlValue val, SQLiteBase.SQLiteDataTypes type) => cb(name, val, type);
+    }
+
+    public SQLiteBase db { get; }
+    public sqlite3_stmt statement { get; }
+    string[]? _names;
+    bool _disposed;
+
+    internal SQliteDataReader(SQLiteBase db, sqlite3_stmt statement)
+    {
+        this.db = db;
+        this.statement = statement;
+    }
+
+    /// <summary>Advances to the next row; false at the end of the rows and on an error.</summary>
+    public bool Step() => !_disposed && db.Step(statement);
+
+    public void ReadRow(OnReadField cb) => ReadRow(new DelegateSink(cb));
+
+    /// <summary>Hands the current row to the sink, column by column.</summary>
+    public void ReadRow(IFieldSink sink)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        // The names of a statement's columns do not change from row to row.
+        _names ??= db.ColumnNames(statement);
+        db.ReadRow(statement, sink, _names);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        db.Dispose(statement);
+    }
+}

@@ -1,0 +1,401 @@
+using System.Collections;
+using System.Globalization;
+using SQLiteWrapper;
+using zv;
+
+namespace Config2;
+
+/// <summary>
+/// The one store through which native code reads the configuration database: one read-only connection, typed
+/// lookups by key, keys, column, condition and count, walks over rows, and memo caches for the tables read most.
+/// Every value a query compares is bound as a parameter; column names must be columns of the table's schema.
+/// Main thread only.
+/// </summary>
+public sealed class ConfigAsset2
+{
+    public const string defaultId = "id";
+    public const int STRING_LEN = 16;
+
+    static ConfigAsset2? _instance;
+    /// <summary>Two- and three-key memo; outlives <see cref="Dispose"/> for the rest of the process.</summary>
+    static Dictionary<string, Dictionary<string, IConfigObj?>>? _cacheMulIdGp;
+
+    SQLiteBase? db;
+    readonly Dictionary<string, int> _cacheTableName = new(StringComparer.Ordinal);
+    Dictionary<string, Dictionary<string, IConfigObj?>>? _cache1IdStr;
+    Dictionary<string, Dictionary<int, IConfigObj?>>? _cache1IdInt;
+    string cacheListName = "";
+    IList? cacheList;
+
+    ConfigAsset2() => initCacheTableName();
+
+    public static ConfigAsset2 Instance => _instance ??= new ConfigAsset2();
+
+    /// <summary>True while a connection is held.</summary>
+    public bool ready => db is not null;
+
+    void initCacheTableName()
+    {
+        foreach (var name in (string[])["NpcConfig", "MapConfig", "SkillConfig", "SkillLevelConfig", "SkillLearnConfig", "SkillShowConfig",
+                     "LianfuBasic", "ColorTableConfig", "PetBasicConfig", "DupConfig", "EquipConfig", "TaskConfig", "MapZoneConfig",
+                     "VIPPrivilegeConfig", "MusicConfig", "ItemConfig", "PetConfig", "DupMapConfig"])
+            _cacheTableName[name] = 1;
+    }
+
+    /// <summary>The tables the store memoises now (the built-in list and those added by <see cref="CacheAll"/>).</summary>
+    public bool IsMemoised(string tableName) => _cacheTableName.ContainsKey(tableName);
+
+    /// <summary>Takes the read-only connection of the path; does nothing while a connection is held. An open failure reaches the caller.</summary>
+    public void Open(string path)
+    {
+        if (db is not null) return;
+        db = DBManager.Instance.GetReadOnlyDB(path);
+    }
+
+    /// <summary>Closes the store's connection and drops the store with its memos; the two- and three-key memo stays.</summary>
+    public static void Dispose()
+    {
+        var s = _instance;
+        if (s is null) return;
+        if (s.db is { } conn) DBManager.Release(conn);
+        s.db = null;
+        _instance = null;
+    }
+
+    /// <summary>The first key column of a table, or "id" when the key-column map has no entry for it.</summary>
+    public static string getId(string name) => AllCfgs.idMaps.TryGetValue(name, out var keys) ? keys[0] : defaultId;
+
+    internal static IReadOnlyList<string> KeyColumns(string name) => AllCfgs.idMaps.TryGetValue(name, out var keys) ? keys : [defaultId];
+
+    // ---- single key ----
+
+    public IConfigObj? GetById(Type type, int id)
+    {
+        if (db is null) return null;
+        var info = ConfigRegistry.Get(type);
+        var name = info.Name;
+        // Memo maps exist only for memoised tables, so a hit needs no look at the memo list.
+        if (_cache1IdInt is not null && _cache1IdInt.TryGetValue(name, out var map) && map.TryGetValue(id, out var hit)) return hit;
+        var rec = First(info, getId(name) + "=?", id);
+        if (_cacheTableName.ContainsKey(name)) IntMemo(name)[id] = rec;
+        return rec;
+    }
+
+    public IConfigObj? GetById(Type type, string id)
+    {
+        if (db is null) return null;
+        var info = ConfigRegistry.Get(type);
+        var name = info.Name;
+        if (_cache1IdStr is not null && _cache1IdStr.TryGetValue(name, out var map) && map.TryGetValue(id, out var hit)) return hit;
+        var rec = First(info, getId(name) + "=?", id);
+        if (_cacheTableName.ContainsKey(name)) StrMemo(name)[id] = rec;
+        return rec;
+    }
+
+    public T? GetById<T>(int id) where T : class, IConfigObj => (T?)GetById(typeof(T), id);
+    public T? GetById<T>(string id) where T : class, IConfigObj => (T?)GetById(typeof(T), id);
+
+    Dictionary<int, IConfigObj?> IntMemo(string name)
+    {
+        _cache1IdInt ??= new(StringComparer.Ordinal);
+        if (!_cache1IdInt.TryGetValue(name, out var map)) _cache1IdInt[name] = map = [];
+        return map;
+    }
+
+    Dictionary<string, IConfigObj?> StrMemo(string name)
+    {
+        _cache1IdStr ??= new(StringComparer.Ordinal);
+        if (!_cache1IdStr.TryGetValue(name, out var map)) _cache1IdStr[name] = map = new(StringComparer.Ordinal);
+        return map;
+    }
+
+    // ---- two and three keys ----
+
+    public IConfigObj? GetById(Type type, string id, string secondId) => MultiKey(type, [id, secondId]);
+    public IConfigObj? GetById(Type type, int id, int secondId) => MultiKey(type, [id, secondId]);
+    public IConfigObj? GetById(Type type, int id, int secondId, int thirdId) => MultiKey(type, [id, secondId, thirdId]);
+
+    public T? GetById<T>(string id, string secondId) where T : class, IConfigObj => (T?)GetById(typeof(T), id, secondId);
+    public T? GetById<T>(int id, int secondId) where T : class, IConfigObj => (T?)GetById(typeof(T), id, secondId);
+    public T? GetById<T>(int id, int secondId, int thirdId) where T : class, IConfigObj => (T?)GetById(typeof(T), id, secondId, thirdId);
+
+    /// <summary>The memo key: each key's text left-padded with "0" to 16 characters (longer texts stay whole), joined in key order.</summary>
+    public static string MultiKeyText(params object[] keys)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (var k in keys) sb.Append(Convert.ToString(k, CultureInfo.InvariantCulture)!.PadLeft(STRING_LEN, '0'));
+        return sb.ToString();
+    }
+
+    IConfigObj? MultiKey(Type type, object[] keys)
+    {
+        if (db is null) return null;
+        var info = ConfigRegistry.Get(type);
+        var name = info.Name;
+        var memoKey = MultiKeyText(keys);
+        bool memo = _cacheTableName.ContainsKey(name);
+        Dictionary<string, IConfigObj?>? map = null;
+        if (memo && _cacheMulIdGp is not null && _cacheMulIdGp.TryGetValue(name, out map) && map.TryGetValue(memoKey, out var hit)) return hit;
+        var rec = First(info, KeyCondition(name, keys.Length), keys);
+        if (memo)
+        {
+            _cacheMulIdGp ??= new(StringComparer.Ordinal);
+            if (map is null && !_cacheMulIdGp.TryGetValue(name, out map)) _cacheMulIdGp[name] = map = new(StringComparer.Ordinal);
+            map[memoKey] = rec;
+        }
+        return rec;
+    }
+
+    /// <summary>"k1=? and k2=?[ and k3=?]" from the key-column map; fails for a table with fewer key columns.</summary>
+    static string KeyCondition(string name, int count)
+    {
+        if (!AllCfgs.idMaps.TryGetValue(name, out var cols) || cols.Length < 2)
+            throw new InvalidOperationException("no second id in " + name);
+        if (count == 3 && cols.Length < 3) throw new InvalidOperationException("no third id in " + name);
+        return count == 3 ? cols[0] + "=? and " + cols[1] + "=? and " + cols[2] + "=?" : cols[0] + "=? and " + cols[1] + "=?";
+    }
+
+    // ---- lists ----
+
+    /// <summary>Every row. The last table read whole is remembered: asking for it again returns the same list without a query.</summary>
+    public IList getAll(Type type)
+    {
+        var info = ConfigRegistry.Get(type);
+        if (cacheList is not null && cacheListName == info.Name) return cacheList;
+        var list = List(info, null, []);
+        cacheListName = info.Name;
+        cacheList = list;
+        return list;
+    }
+
+    public IList getAll(Type type, string id)
+    {
+        var info = ConfigRegistry.Get(type);
+        return List(info, getId(info.Name) + "=?", [id]);
+    }
+
+    /// <summary>Rows of one first key; a failing query gives the rows read so far (usually none) and reports nothing.</summary>
+    public IList getAll(Type type, int id)
+    {
+        var info = ConfigRegistry.Get(type);
+        var list = info.NewList();
+        if (db is null) return list;
+        TryFill(info, getId(info.Name) + "=?", [id], list);
+        return list;
+    }
+
+    public IList getAll(Type type, int id, int secondId)
+    {
+        var info = ConfigRegistry.Get(type);
+        var list = info.NewList();
+        if (db is null) return list;
+        TryFill(info, KeyCondition(info.Name, 2), [id, secondId], list);
+        return list;
+    }
+
+    public List<T> getAll<T>() where T : class, IConfigObj => (List<T>)getAll(typeof(T));
+    public List<T> getAll<T>(string id) where T : class, IConfigObj => (List<T>)getAll(typeof(T), id);
+    public List<T> getAll<T>(int id) where T : class, IConfigObj => (List<T>)getAll(typeof(T), id);
+    public List<T> getAll<T>(int id, int secondId) where T : class, IConfigObj => (List<T>)getAll(typeof(T), id, secondId);
+
+    public IList getByField(Type type, string column, string value)
+    {
+        var info = ConfigRegistry.Get(type);
+        return List(info, CheckColumn(info, column) + "=?", [value]);
+    }
+
+    public IList getByField(Type type, string column, int value)
+    {
+        var info = ConfigRegistry.Get(type);
+        return List(info, CheckColumn(info, column) + "=?", [value]);
+    }
+
+    public List<T> getByField<T>(string column, string value) where T : class, IConfigObj => (List<T>)getByField(typeof(T), column, value);
+    public List<T> getByField<T>(string column, int value) where T : class, IConfigObj => (List<T>)getByField(typeof(T), column, value);
+
+    /// <summary>The first row where both columns equal their values, or nothing.</summary>
+    public IConfigObj? getByFiel2(Type type, string column1, int value1, string column2, int value2)
+    {
+        var info = ConfigRegistry.Get(type);
+        RequireOpen();
+        return First(info, CheckColumn(info, column1) + "=? and " + CheckColumn(info, column2) + "=?", value1, value2);
+    }
+
+    /// <summary>The rows where the condition holds; the condition is written in code and its values are bound.</summary>
+    public IList getByCond(Type type, ConfigCond cond)
+    {
+        ArgumentNullException.ThrowIfNull(cond);
+        var info = ConfigRegistry.Get(type);
+        return List(info, cond.Text, [.. cond.Args]);
+    }
+
+    public List<T> getByCond<T>(ConfigCond cond) where T : class, IConfigObj => (List<T>)getByCond(typeof(T), cond);
+
+    // ---- counts and first rows ----
+
+    public int GetLen(Type type) => Count(ConfigRegistry.Get(type), null, []);
+
+    /// <summary>Rows of one first key; the key is compared as text, as the table's column affinity allows.</summary>
+    public int GetLen(Type type, int id)
+    {
+        var info = ConfigRegistry.Get(type);
+        return Count(info, getId(info.Name) + "=?", [id.ToString(CultureInfo.InvariantCulture)]);
+    }
+
+    public int GetLen(Type type, string id)
+    {
+        var info = ConfigRegistry.Get(type);
+        return Count(info, getId(info.Name) + "=?", [id]);
+    }
+
+    public int GetLen<T>() where T : class, IConfigObj => GetLen(typeof(T));
+    public int GetLen<T>(int id) where T : class, IConfigObj => GetLen(typeof(T), id);
+    public int GetLen<T>(string id) where T : class, IConfigObj => GetLen(typeof(T), id);
+
+    public IConfigObj? GetTop(Type type)
+    {
+        if (db is null) return null;
+        return First(ConfigRegistry.Get(type), null, [], limit: true);
+    }
+
+    public IConfigObj? GetTop(Type type, string column, string value)
+    {
+        if (db is null) return null;
+        var info = ConfigRegistry.Get(type);
+        return First(info, CheckColumn(info, column) + "=?", [value], limit: true);
+    }
+
+    public T? GetTop<T>() where T : class, IConfigObj => (T?)GetTop(typeof(T));
+    public T? GetTop<T>(string column, string value) where T : class, IConfigObj => (T?)GetTop(typeof(T), column, value);
+
+    // ---- walks ----
+
+    /// <summary>
+    /// A lazy walk over every row. One record is re-filled row after row, so a caller that keeps an element past
+    /// the next step keeps a copy of it. Each pass runs the query anew.
+    /// </summary>
+    public IEnumerable<IConfigObj> WalkAll(Type type) => Walk<IConfigObj>(ConfigRegistry.Get(type), null, null, []);
+    public IEnumerable<IConfigObj> WalkByCond(Type type, ConfigCond cond) => Walk<IConfigObj>(ConfigRegistry.Get(type), null, cond.Text, [.. cond.Args]);
+    public IEnumerable<IConfigObj> WalkByFirstId(Type type, int id) => Walk<IConfigObj>(ConfigRegistry.Get(type), FirstKey, null, [id]);
+    /// <summary>A single-pass enumerator over the rows of one first key (text).</summary>
+    public IEnumerator<IConfigObj> WalkByFirstId(Type type, string id) => Walk<IConfigObj>(ConfigRegistry.Get(type), FirstKey, null, [id]).GetEnumerator();
+    public IEnumerable<IConfigObj> WalkById(Type type, string column, string id) => Walk<IConfigObj>(ConfigRegistry.Get(type), column, null, [id]);
+
+    public IEnumerable<T> WalkAll<T>() where T : class, IConfigObj => Walk<T>(ConfigRegistry.Get(typeof(T)), null, null, []);
+    public IEnumerable<T> WalkByCond<T>(ConfigCond cond) where T : class, IConfigObj => Walk<T>(ConfigRegistry.Get(typeof(T)), null, cond.Text, [.. cond.Args]);
+    public IEnumerable<T> WalkByFirstId<T>(int id) where T : class, IConfigObj => Walk<T>(ConfigRegistry.Get(typeof(T)), FirstKey, null, [id]);
+    public IEnumerator<T> WalkByFirstId<T>(string id) where T : class, IConfigObj => Walk<T>(ConfigRegistry.Get(typeof(T)), FirstKey, null, [id]).GetEnumerator();
+    public IEnumerable<T> WalkById<T>(string column, string id) where T : class, IConfigObj => Walk<T>(ConfigRegistry.Get(typeof(T)), column, null, [id]);
+
+    // Stands for the table's first key column in a walk; a real column name never holds a NUL.
+    const string FirstKey = "\0first";
+
+    IEnumerable<T> Walk<T>(ConfigTableInfo info, string? column, string? cond, object?[] args) where T : class
+    {
+        var conn = db;
+        if (conn is null) yield break;
+        string? where = cond;
+        if (column is not null) where = (column == FirstKey ? getId(info.Name) : CheckColumn(info, column)) + "=?";
+        using var reader = conn.ExecuteQuery(Select(info.Name, where, false), args);
+        var rec = info.Create();
+        while (reader.Step())
+        {
+            rec.Read(reader);
+            yield return (T)rec;
+        }
+    }
+
+    // ---- whole-table memo ----
+
+    /// <summary>Memoises a table and indexes every row by its first key (the last of equal keys wins).</summary>
+    public void CacheAll(Type type)
+    {
+        var info = ConfigRegistry.Get(type);
+        var name = info.Name;
+        _cacheTableName.TryAdd(name, 1);
+        var all = getAll(type);
+        var key = getId(name);
+        var accessor = info.AccessorType(key);
+        if (accessor == typeof(int))
+        {
+            var map = IntMemo(name);
+            foreach (IConfigObj r in all) map[(int)info.GetField(r, key)!] = r;
+        }
+        else if (accessor == typeof(string))
+        {
+            var map = StrMemo(name);
+            foreach (IConfigObj r in all)
+                if (info.GetField(r, key) is string k) map[k] = r;
+        }
+    }
+
+    public void CacheAll<T>() where T : class, IConfigObj => CacheAll(typeof(T));
+
+    // ---- query helpers ----
+
+    static string Select(string table, string? where, bool limit) =>
+        "select * from " + table + (where is null ? "" : " where " + where) + (limit ? " limit 0,1" : "");
+
+    /// <summary>A column name goes into SQL only when it is one of the table's columns.</summary>
+    static string CheckColumn(ConfigTableInfo info, string column)
+    {
+        ArgumentNullException.ThrowIfNull(column);
+        if (!info.KnowsColumn(column)) throw new ArgumentException("no column " + column + " in table " + info.Name, nameof(column));
+        return column;
+    }
+
+    SQLiteBase RequireOpen() => db ?? throw new InvalidOperationException("the configuration store is not open");
+
+    IConfigObj? First(ConfigTableInfo info, string? where, params object?[] args) => First(info, where, args, false);
+
+    IConfigObj? First(ConfigTableInfo info, string? where, object?[] args, bool limit)
+    {
+        using var reader = RequireOpen().ExecuteQuery(Select(info.Name, where, limit), args);
+        if (!reader.Step()) return null;
+        var rec = info.Create();
+        rec.Read(reader);
+        return rec;
+    }
+
+    IList List(ConfigTableInfo info, string? where, object?[] args)
+    {
+        var conn = RequireOpen();
+        var list = info.NewList();
+        using var reader = conn.ExecuteQuery(Select(info.Name, where, false), args);
+        while (reader.Step())
+        {
+            var rec = info.Create();
+            rec.Read(reader);
+            list.Add(rec);
+        }
+        return list;
+    }
+
+    void TryFill(ConfigTableInfo info, string where, object?[] args, IList list)
+    {
+        try
+        {
+            using var reader = db!.ExecuteQuery(Select(info.Name, where, false), args);
+            while (reader.Step())
+            {
+                var rec = info.Create();
+                rec.Read(reader);
+                list.Add(rec);
+            }
+        }
+        catch (SqliteException)
+        {
+            // These two lookups answer what they read before the failure.
+        }
+    }
+
+    int Count(ConfigTableInfo info, string? where, object?[] args)
+    {
+        if (db is null) return 0;
+        using var reader = db.ExecuteQuery("select count(*) from " + info.Name + (where is null ? "" : " where " + where), args);
+        if (!reader.Step()) return 0;
+        int n = 0;
+        reader.ReadRow((_, val, type) => n = SqlUtil.SafeGetInt(val, type));
+        return n;
+    }
+}

@@ -1,0 +1,117 @@
+using System.Collections;
+using System.Collections.Concurrent;
+
+namespace Config2;
+
+/// <summary>The storage class a table declares for a column (INTEGER, REAL, TEXT, or none for a column the record does not read).</summary>
+public enum ConfigCellKind
+{
+    None,
+    Integer,
+    Real,
+    Text,
+}
+
+/// <summary>One column of a table as its schema gives it.</summary>
+public sealed record ConfigColumnInfo(string Name, ConfigCellKind Kind);
+
+/// <summary>What the store knows of one record class: its table, how to make records and lists, and its columns.</summary>
+public sealed class ConfigTableInfo
+{
+    readonly HashSet<string>? _known;
+    readonly IReadOnlyDictionary<string, Type> _scalars;
+    readonly Func<IConfigObj, string, object?>? _getField;
+
+    public string Name { get; }
+    public Type RecordType { get; }
+    public Func<IConfigObj> Create { get; }
+    public Func<IList> NewList { get; }
+    /// <summary>Every column of the table in order; empty for a class that has no schema entry.</summary>
+    public IReadOnlyList<ConfigColumnInfo> Columns { get; }
+    /// <summary>The schema marks the table as one the store memoises.</summary>
+    public bool MemoDeclared { get; }
+    public bool HasSchema => _known is not null;
+
+    public ConfigTableInfo(string name, Type recordType, Func<IConfigObj> create, Func<IList> newList,
+        IReadOnlyList<ConfigColumnInfo> columns, IReadOnlyDictionary<string, Type> scalars,
+        Func<IConfigObj, string, object?> getField, bool memoDeclared)
+    {
+        Name = name;
+        RecordType = recordType;
+        Create = create;
+        NewList = newList;
+        Columns = columns;
+        _scalars = scalars;
+        _getField = getField;
+        MemoDeclared = memoDeclared;
+        _known = new HashSet<string>(columns.Select(c => c.Name), StringComparer.OrdinalIgnoreCase);
+        foreach (var key in ConfigAsset2.KeyColumns(name)) _known.Add(key);
+    }
+
+    /// <summary>A record class without a schema entry: made by its constructor; only its key columns are known.</summary>
+    internal ConfigTableInfo(Type recordType)
+    {
+        Name = recordType.Name;
+        RecordType = recordType;
+        Create = () => (IConfigObj)Activator.CreateInstance(recordType)!;
+        var listType = typeof(List<>).MakeGenericType(recordType);
+        NewList = () => (IList)Activator.CreateInstance(listType)!;
+        Columns = [];
+        _scalars = new Dictionary<string, Type>();
+        _known = null;
+    }
+
+    /// <summary>
+    /// True when the column is one of the table's (its schema's columns or its key columns). SQL matches column
+    /// names regardless of case, so the check does too; it only keeps text that is no column out of a query.
+    /// </summary>
+    public bool KnowsColumn(string column) =>
+        _known?.Contains(column) ?? ConfigAsset2.KeyColumns(Name).Contains(column, StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>The type of the read-only accessor named like the column, or null when the class has none.</summary>
+    public Type? AccessorType(string member) => _scalars.TryGetValue(member, out var t) ? t : null;
+
+    public object? GetField(IConfigObj record, string member) => _getField?.Invoke(record, member);
+}
+
+/// <summary>Every record class, by table name, by full class name and by type.</summary>
+public static partial class ConfigRegistry
+{
+    static readonly Dictionary<string, ConfigTableInfo> ByName = new(StringComparer.Ordinal);
+    static readonly Dictionary<Type, ConfigTableInfo> ByTypeBuilt = [];
+    static readonly ConcurrentDictionary<Type, ConfigTableInfo> Extra = new();
+
+    static partial void AddGenerated(List<ConfigTableInfo> list);
+
+    static ConfigRegistry()
+    {
+        var list = new List<ConfigTableInfo>();
+        AddGenerated(list);
+        foreach (var info in list)
+        {
+            ByName.Add(info.Name, info);
+            ByTypeBuilt.Add(info.RecordType, info);
+        }
+    }
+
+    public static IEnumerable<ConfigTableInfo> All => ByName.Values;
+
+    public static ConfigTableInfo? Find(string tableName) => ByName.GetValueOrDefault(tableName);
+
+    /// <summary>A class by its full name ("Config2.SkillConfig"), as the scripts name it.</summary>
+    public static Type? FindClass(string fullName)
+    {
+        if (fullName.StartsWith("Config2.", StringComparison.Ordinal) && ByName.TryGetValue(fullName["Config2.".Length..], out var info))
+            return info.RecordType;
+        return null;
+    }
+
+    /// <summary>The description of a record class; a class without a schema entry gets a minimal one.</summary>
+    public static ConfigTableInfo Get(Type recordType)
+    {
+        if (ByTypeBuilt.TryGetValue(recordType, out var info)) return info;
+        if (!typeof(IConfigObj).IsAssignableFrom(recordType))
+            throw new ArgumentException(recordType.FullName + " is not a configuration record class");
+        return Extra.GetOrAdd(recordType, static t => new ConfigTableInfo(t));
+    }
+}

@@ -1,0 +1,9 @@
+using SQLiteWrapper;
+
+namespace Config2;
+
+/// <summary>A configuration record: fills itself from the reader's current row.</summary>
+public interface IConfigObj
+{
+    void Read(SQliteDataReader row);
+}
