@@ -1,0 +1,31 @@
+using zv.game.cfg;
+
+namespace zv.util;
+
+/// <summary>Quick-buy lookups over the shop tables.</summary>
+public static class FastBuyUtil
+{
+    /// <summary>The first supermarket row, in table order, that sells the item; null when none.</summary>
+    public static SuperMarketBasicConfig? searchInSupermarket(int itemId)
+    {
+        foreach (var row in ConfigRows.getAll<SuperMarketBasicConfig>())
+        {
+            if (row.objId == itemId) return row;
+        }
+        return null;
+    }
+
+    public static MysteriousShopObj? searchInMysteriousmarket(int shopId, int pos) => ConfigRows.GetById<MysteriousShopObj>(shopId, pos);
+
+    /// <summary>True when the VIP level's senior shops (";"-separated ids) include the shop.</summary>
+    public static bool GetShopOpenConfig(int vipLevel, int shopId)
+    {
+        var row = ConfigRows.GetById<VIPPrivilegeConfig>(vipLevel);
+        if (row == null || string.IsNullOrEmpty(row.seniorShopOpen)) return false;
+        foreach (var part in row.seniorShopOpen.Split(';'))
+        {
+            if (int.TryParse(part, out int id) && id == shopId) return true;
+        }
+        return false;
+    }
+}
