@@ -17,6 +17,7 @@ public sealed class Coroutine : YieldInstruction
     internal int waitFrame;
     internal object? waitOn;
     internal string? methodName;
+    internal List<Coroutine>? waiters;
 
     internal Coroutine(Behaviour? owner, IEnumerator routine)
     {
@@ -128,8 +129,8 @@ internal sealed class RoutineScheduler
                     {
                         Coroutine.WaitKind.None => true,
                         Coroutine.WaitKind.NextFrame => time.frameCount > c.waitFrame,
-                        Coroutine.WaitKind.GameTime => time.timeAsDouble >= c.waitUntil && time.frameCount > c.waitFrame,
-                        Coroutine.WaitKind.RealTime => time.realtimeAsDouble >= c.waitUntil && time.frameCount > c.waitFrame,
+                        Coroutine.WaitKind.GameTime => time.timeAsDouble + TimeState.Epsilon >= c.waitUntil && time.frameCount > c.waitFrame,
+                        Coroutine.WaitKind.RealTime => time.realtimeAsDouble + TimeState.Epsilon >= c.waitUntil && time.frameCount > c.waitFrame,
                         Coroutine.WaitKind.Custom => !IsWaiting((CustomYieldInstruction)c.waitOn!),
                         Coroutine.WaitKind.Routine => ((Coroutine)c.waitOn!).IsDone,
                         _ => true,
@@ -167,7 +168,12 @@ internal sealed class RoutineScheduler
             if (!moved)
             {
                 c.stack.Pop();
-                if (c.stack.Count == 0) { Finish(c); return; }
+                if (c.stack.Count == 0)
+                {
+                    Finish(c);
+                    ResumeWaiters(c);
+                    return;
+                }
                 continue; // resume the parent at once
             }
             var y = top.Current;
@@ -203,6 +209,7 @@ internal sealed class RoutineScheduler
                     if (other.IsDone) continue;
                     c.wait = Coroutine.WaitKind.Routine;
                     c.waitOn = other;
+                    (other.waiters ??= new List<Coroutine>(1)).Add(c);
                     return;
                 case IEnumerator nested:
                     c.stack.Push(nested);
@@ -212,6 +219,20 @@ internal sealed class RoutineScheduler
                     c.waitFrame = time.frameCount;
                     return;
             }
+        }
+    }
+
+    /// <summary>A routine that waited for one that just ended goes on at once, in the same frame.</summary>
+    private void ResumeWaiters(Coroutine finished)
+    {
+        var ws = finished.waiters;
+        if (ws is null) return;
+        finished.waiters = null;
+        foreach (var w in ws)
+        {
+            if (w.IsDone || w.waitOn != finished) continue;
+            if (w.owner is { } o && (o.IsDestroyed || !o.IsAttached || !o.gameObject.activeInHierarchy)) continue; // ended by the next step
+            Advance(w);
         }
     }
 

@@ -101,7 +101,7 @@ internal sealed class DelayScheduler
             if (!c.IsPending) continue;
             if (c.owner is not null && c.owner.IsDestroyed) { c.IsPending = false; continue; }
             double now = c.realTime ? t.realtimeAsDouble : t.timeAsDouble;
-            if (now < c.due) continue;
+            if (now + TimeState.Epsilon < c.due) continue;
             if (c.repeat > 0f) c.due += c.repeat;
             else c.IsPending = false;
             try

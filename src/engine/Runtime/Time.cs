@@ -3,6 +3,9 @@ namespace Zv.Engine;
 /// <summary>The clock of one engine loop. Values are read through <see cref="Time"/>.</summary>
 public sealed class TimeState
 {
+    /// <summary>Slack for comparing due times: frame steps are 32-bit floats, so their sums drift by a few millionths.</summary>
+    internal const double Epsilon = 1e-5;
+
     internal double timeAsDouble;
     internal double unscaledTimeAsDouble;
     internal double realtimeAsDouble;

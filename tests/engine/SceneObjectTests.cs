@@ -1,0 +1,301 @@
+using System.Numerics;
+using Zv.Engine;
+using Zv.TestSupport;
+
+namespace Zv.Engine.Tests;
+
+public sealed class SceneObjectTests : IDisposable
+{
+    private readonly HeadlessEngine _engine = new();
+
+    public SceneObjectTests()
+    {
+        CallLog.Reset();
+        EngineLog.EchoToConsole = false;
+    }
+
+    public void Dispose() => _engine.Dispose();
+
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void World_pose_follows_the_parent_chain()
+    {
+        var parent = new GameObject("p");
+        parent.transform.position = new Vector3(10, 0, 0);
+        parent.transform.localEulerAngles = new Vector3(0, 90, 0);
+        parent.transform.localScale = new Vector3(2, 2, 2);
+        var child = new GameObject("c");
+        child.transform.SetParent(parent.transform, false);
+        child.transform.localPosition = new Vector3(0, 0, 1);
+
+        // Yaw 90°: local +z turns to world +x; scale 2 doubles the offset.
+        Near(new Vector3(12, 0, 0), child.transform.position);
+        Near(new Vector3(1, 0, 0), child.transform.forward);
+        Near(new Vector3(2, 2, 2), child.transform.lossyScale);
+
+        parent.transform.position = Vector3.Zero; // moving the parent moves the child
+        Near(new Vector3(2, 0, 0), child.transform.position);
+
+        child.transform.position = new Vector3(0, 0, -4);
+        Near(new Vector3(2, 0, 0), child.transform.localPosition); // local +x turns to world -z
+    }
+
+    [Fact]
+    public void Reparenting_keeps_the_world_pose_when_asked()
+    {
+        var a = new GameObject("a");
+        a.transform.position = new Vector3(5, 1, 0);
+        a.transform.eulerAngles = new Vector3(0, 45, 0);
+        var b = new GameObject("b");
+        b.transform.position = new Vector3(1, 2, 3);
+
+        b.transform.SetParent(a.transform, true);
+        Near(new Vector3(1, 2, 3), b.transform.position);
+        Assert.Equal(a.transform, b.transform.parent);
+        Assert.Single(SceneManager.GetActiveScene().GetRootGameObjects());
+
+        b.transform.SetParent(null, false);
+        Assert.Equal(2, SceneManager.GetActiveScene().rootCount);
+        Assert.Throws<InvalidOperationException>(() => a.transform.SetParent(a.transform));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(30, 45, 60)]
+    [InlineData(-20, 200, 10)]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        var q = MathUtil.FromEuler(x, y, z);
+        var back = MathUtil.FromEuler(MathUtil.ToEuler(q));
+        Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.9999f);
+    }
+
+    [Fact]
+    public void Find_by_name_path_tag_and_component_type()
+    {
+        var root = new GameObject("root");
+        var mid = new GameObject("mid");
+        mid.transform.SetParent(root.transform);
+        var leaf = new GameObject("leaf") { tag = "Player" };
+        leaf.transform.SetParent(mid.transform);
+        var counter = leaf.AddComponent<Counter>();
+
+        Assert.Same(leaf, GameObject.Find("leaf"));
+        Assert.Same(leaf, GameObject.Find("root/mid/leaf"));
+        Assert.Same(leaf, GameObject.Find("/root/mid/leaf"));
+        Assert.Same(leaf, GameObject.Find("mid/leaf"));
+        Assert.Null(GameObject.Find("/mid/leaf")); // a rooted path starts at a root
+        Assert.Same(mid.transform, root.transform.Find("mid"));
+        Assert.Same(leaf.transform, root.transform.Find("mid/leaf"));
+        Assert.Same(leaf, GameObject.FindWithTag("Player"));
+        Assert.Same(counter, EngineObject.FindObjectOfType<Counter>());
+        Assert.Same(counter, root.GetComponentInChildren<Counter>());
+        Assert.Same(counter, leaf.GetComponentInParent<Counter>());
+
+        mid.SetActive(false); // inactive objects are not found, except on request
+        Assert.Null(GameObject.Find("leaf"));
+        Assert.Null(EngineObject.FindObjectOfType<Counter>());
+        Assert.Same(counter, EngineObject.FindObjectOfType<Counter>(includeInactive: true));
+        Assert.Same(leaf.transform, root.transform.Find("mid/leaf")); // a transform search sees inactive children
+    }
+
+    [Fact]
+    public void Scene_load_destroys_the_old_scene_but_keeps_persistent_objects()
+    {
+        bool? result = null;
+        SceneManager.RegisterScene("town", scene => new GameObject("townsfolk").AddComponent<Probe>());
+        var kept = new GameObject("gameroot");
+        kept.AddComponent<Counter>();
+        EngineObject.DontDestroyOnLoad(kept);
+        var dropped = new GameObject("old").AddComponent<Probe>();
+        CallLog.Reset();
+
+        var op = SceneManager.LoadScene("town", ok => result = ok);
+        Assert.False(op.isDone); // runs at the start of the next frame
+        _engine.Step();
+
+        Assert.True(result);
+        Assert.True(op.isDone && op.succeeded);
+        Assert.Equal("town", SceneManager.GetActiveScene().name);
+        Assert.True(dropped.IsDestroyed);
+        Assert.False(kept.IsDestroyed);
+        Assert.Equal(Scene.PersistentSceneName, kept.scene.name);
+        Assert.NotNull(GameObject.Find("townsfolk"));
+        Assert.StartsWith("old.OnDisable old.OnDestroy townsfolk.Awake townsfolk.OnEnable townsfolk.Start", CallLog.Joined);
+
+        SceneManager.LoadScene("nowhere", ok => result = ok);
+        _engine.Step();
+        Assert.False(result);
+        Assert.NotNull(GameObject.Find("townsfolk")); // a failed load leaves the open scene alone
+    }
+
+    [Fact]
+    public void Additive_load_adds_a_scene_beside_the_open_one()
+    {
+        SceneManager.RegisterScene("ui", s => _ = new GameObject("panel"));
+        var existing = new GameObject("world");
+        SceneManager.LoadScene("ui", LoadSceneMode.Additive);
+        _engine.Step();
+        Assert.False(existing.IsDestroyed);
+        Assert.Equal("ui", GameObject.Find("panel")!.scene.name);
+        Assert.Equal(2, SceneManager.sceneCount);
+    }
+
+    private sealed class Holder : Behaviour
+    {
+        public GameObject? inside;
+        public Counter? insideComponent;
+        public GameObject? outside;
+        public int value;
+    }
+
+    [Fact]
+    public void Clone_copies_the_tree_and_points_inner_references_at_the_copies()
+    {
+        var outside = new GameObject("outside");
+        var root = new GameObject("tpl") { layer = 9, tag = "Enemy" };
+        root.transform.position = new Vector3(1, 2, 3);
+        var child = new GameObject("child");
+        child.transform.SetParent(root.transform, false);
+        child.transform.localPosition = new Vector3(0, 1, 0);
+        var counter = child.AddComponent<Counter>();
+        var h = root.AddComponent<Holder>();
+        h.inside = child;
+        h.insideComponent = counter;
+        h.outside = outside;
+        h.value = 42;
+        var hiddenChild = new GameObject("hidden");
+        hiddenChild.transform.SetParent(root.transform, false);
+        hiddenChild.SetActive(false);
+
+        var copy = EngineObject.Instantiate(root);
+
+        Assert.NotSame(root, copy);
+        Assert.Equal("tpl(Clone)", copy.name);
+        Assert.Equal(9, copy.layer);
+        Assert.Equal("Enemy", copy.tag);
+        Near(new Vector3(1, 2, 3), copy.transform.position);
+        var ch = copy.transform.Find("child")!;
+        Near(new Vector3(1, 3, 3), ch.position);
+        var hc = copy.GetComponent<Holder>()!;
+        Assert.Same(ch.gameObject, hc.inside);
+        Assert.Same(ch.gameObject.GetComponent<Counter>(), hc.insideComponent);
+        Assert.Same(outside, hc.outside);
+        Assert.Equal(42, hc.value);
+        Assert.False(copy.transform.Find("hidden")!.gameObject.activeSelf);
+
+        _engine.Step();
+        Assert.Equal(1, ch.gameObject.GetComponent<Counter>()!.Updates);
+        Assert.Equal(1, counter.Updates);
+    }
+
+    [Fact]
+    public void Clone_under_a_parent_and_at_a_pose()
+    {
+        var parent = new GameObject("parent");
+        parent.transform.position = new Vector3(10, 0, 0);
+        var tpl = new GameObject("tpl");
+        tpl.transform.localPosition = new Vector3(1, 0, 0);
+
+        var local = EngineObject.Instantiate(tpl, parent.transform);
+        Near(new Vector3(11, 0, 0), local.transform.position);
+        var stays = EngineObject.Instantiate(tpl, parent.transform, worldPositionStays: true);
+        Near(new Vector3(1, 0, 0), stays.transform.position);
+        var posed = EngineObject.Instantiate(tpl, new Vector3(0, 5, 0), Quaternion.Identity);
+        Near(new Vector3(0, 5, 0), posed.transform.position);
+
+        var viaComponent = EngineObject.Instantiate(tpl.AddComponent<Counter>());
+        Assert.NotSame(tpl, viaComponent.gameObject);
+    }
+
+    [Fact]
+    public void Send_message_calls_the_named_method_and_posted_messages_arrive_next_frame()
+    {
+        var go = new GameObject("SdkBridge");
+        var receiver = go.AddComponent<Receiver>();
+        Assert.True(go.SendMessage("OnSdkMessage", "direct"));
+        Assert.False(go.SendMessage("Missing"));
+
+        var t = new Thread(() => _engine.Loop.PostMessage("SdkBridge", "OnSdkMessage", "from a thread"));
+        t.Start();
+        t.Join();
+        Assert.Equal("direct", string.Join("|", receiver.Texts));
+        _engine.Step();
+        Assert.Equal("direct|from a thread", string.Join("|", receiver.Texts));
+
+        GameObject.SendMessageTo("nobody", "OnSdkMessage", "lost"); // dropped with a warning, no failure
+        _engine.Step();
+        Assert.Equal(2, receiver.Texts.Count);
+    }
+
+    private sealed class Receiver : Behaviour
+    {
+        public readonly List<string> Texts = new();
+
+        private void OnSdkMessage(string text) => Texts.Add(text);
+    }
+
+    [Fact]
+    public void Focus_pause_and_quit_reach_live_behaviours_once()
+    {
+        var go = new GameObject("app");
+        var l = go.AddComponent<AppListener>();
+        bool quitting = false;
+        Application.quitting += () => quitting = true;
+
+        _engine.Loop.SetFocus(false);
+        _engine.Loop.SetFocus(false); // no change, no call
+        _engine.Loop.SetPaused(true);
+        _engine.Loop.SetPaused(false);
+        _engine.Loop.SetFocus(true);
+        Application.Quit();
+        Assert.Empty(l.Quit);
+        _engine.Step();
+        _engine.Step(); // after quitting, frames do nothing
+
+        Assert.Equal("focus:False pause:True pause:False focus:True quit", string.Join(" ", l.Events));
+        Assert.True(quitting);
+        Assert.True(_engine.Loop.HasQuit);
+    }
+
+    private sealed class AppListener : Behaviour
+    {
+        public readonly List<string> Events = new();
+
+        public List<string> Quit => Events.Where(e => e == "quit").ToList();
+
+        protected internal override void OnApplicationFocus(bool hasFocus) => Events.Add("focus:" + hasFocus);
+
+        protected internal override void OnApplicationPause(bool paused) => Events.Add("pause:" + paused);
+
+        protected internal override void OnApplicationQuit() => Events.Add("quit");
+    }
+
+    [Fact]
+    public void Frame_hooks_run_at_their_stage_until_removed()
+    {
+        var order = new List<string>();
+        var p = new GameObject("p").AddComponent<Probe>();
+        using var pre = _engine.Loop.AddFrameHook(FrameStage.PreUpdate, () => order.Add("pre"));
+        var post = _engine.Loop.AddFrameHook(FrameStage.Update, () => order.Add("post"));
+        using var end = _engine.Loop.AddFrameHook(FrameStage.EndOfFrame, () => order.Add("end"));
+        p.OnUpdateDo = _ => order.Add("update");
+        _engine.Step();
+        Assert.Equal("pre update post end", string.Join(" ", order));
+        post.Dispose();
+        order.Clear();
+        _engine.Step();
+        Assert.Equal("pre update end", string.Join(" ", order));
+    }
+
+    [Fact]
+    public void Folders_are_the_configured_ones()
+    {
+        Assert.Equal(_engine.PersistentPath, Application.persistentDataPath);
+        Assert.Equal(_engine.PackagePath, Application.streamingAssetsPath);
+        Assert.False(Application.persistentDataPath.EndsWith('/'));
+        Assert.Equal(30, Application.targetFrameRate);
+    }
+}

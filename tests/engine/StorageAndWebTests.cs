@@ -1,0 +1,175 @@
+using System.Collections;
+using System.Text;
+using Zv.Engine;
+using Zv.TestSupport;
+
+namespace Zv.Engine.Tests;
+
+public sealed class PreferenceTests : IDisposable
+{
+    private readonly HeadlessEngine _engine = new();
+
+    public PreferenceTests() => EngineLog.EchoToConsole = false;
+
+    public void Dispose() => _engine.Dispose();
+
+    [Fact]
+    public void Values_survive_a_restart_with_their_types()
+    {
+        PlayerPrefs.SetInt("uid", 123456);
+        PlayerPrefs.SetFloat("MUSIC_VOLUME", 0.75f);
+        PlayerPrefs.SetString("serName", "一区 青龙");
+        PlayerPrefs.SetString("gone", "x");
+        PlayerPrefs.DeleteKey("gone");
+        PlayerPrefs.Save();
+        PlayerPrefs.SetInt("setup", 1); // not saved by hand: the quit writes it
+
+        _engine.Restart();
+
+        Assert.Equal(123456, PlayerPrefs.GetInt("uid"));
+        Assert.Equal(0.75f, PlayerPrefs.GetFloat("MUSIC_VOLUME"));
+        Assert.Equal("一区 青龙", PlayerPrefs.GetString("serName"));
+        Assert.Equal(1, PlayerPrefs.GetInt("setup"));
+        Assert.False(PlayerPrefs.HasKey("gone"));
+        Assert.True(File.Exists(Path.Combine(_engine.PersistentPath, "prefs.json")));
+    }
+
+    [Fact]
+    public void Missing_or_mistyped_keys_give_the_default()
+    {
+        PlayerPrefs.SetString("zone", "12");
+        Assert.Equal(7, PlayerPrefs.GetInt("zone", 7));
+        Assert.Equal(-1, PlayerPrefs.GetInt("none", -1));
+        Assert.Equal("", PlayerPrefs.GetString("none"));
+        Assert.Equal(0f, PlayerPrefs.GetFloat("zone"));
+        PlayerPrefs.DeleteAll();
+        Assert.False(PlayerPrefs.HasKey("zone"));
+    }
+
+    [Fact]
+    public void A_damaged_file_starts_an_empty_store()
+    {
+        File.WriteAllText(Path.Combine(_engine.PersistentPath, "prefs.json"), "{ not json");
+        _engine.Restart();
+        Assert.False(PlayerPrefs.HasKey("uid"));
+        PlayerPrefs.SetInt("uid", 5);
+        PlayerPrefs.Save();
+        _engine.Restart();
+        Assert.Equal(5, PlayerPrefs.GetInt("uid"));
+    }
+}
+
+public sealed class HttpRequestTests : IDisposable
+{
+    private readonly HeadlessEngine _engine = new();
+    private readonly LoopbackHttpServer _server = new();
+
+    public HttpRequestTests() => EngineLog.EchoToConsole = false;
+
+    public void Dispose()
+    {
+        _engine.Dispose();
+        _server.Dispose();
+    }
+
+    [Fact]
+    public void Get_completes_on_a_frame_with_text_and_bytes()
+    {
+        _server.MapText("/list", "{\"stat\":1,\"data\":[\"区\"]}");
+        var r = HttpRequest.Get(_server.Url("/list?ptid=7&sign=ab"), 20f);
+        Thread.Sleep(50);
+        Assert.False(r.isDone); // results arrive only with a frame
+        _engine.StepUntil(() => r.isDone);
+        Assert.Null(r.error);
+        Assert.Equal(200, r.responseCode);
+        Assert.Equal("{\"stat\":1,\"data\":[\"区\"]}", r.text);
+        Assert.Equal(Encoding.UTF8.GetBytes(r.text), r.bytes);
+        Assert.True(_server.Requests.TryDequeue(out var seen));
+        Assert.Equal("ptid=7&sign=ab", seen.Query);
+    }
+
+    [Fact]
+    public void Error_status_is_reported_with_the_body()
+    {
+        var r = HttpRequest.Get(_server.Url("/missing"));
+        _engine.StepUntil(() => r.isDone);
+        Assert.Equal("HTTP 404 Not Found", r.error);
+        Assert.Equal(404, r.responseCode);
+        Assert.Equal("not found", r.text);
+    }
+
+    [Fact]
+    public void Form_post_sends_url_encoded_fields()
+    {
+        _server.Map("/Picture/newupload", req => LoopbackResponse.Text(req.Method + " " + req.Headers["Content-Type"] + " " + req.BodyText));
+        var r = HttpRequest.PostForm(_server.Url("/Picture/newupload"), new Dictionary<string, string> { ["uid"] = "9", ["name"] = "青 龙&" });
+        _engine.StepUntil(() => r.isDone);
+        Assert.Null(r.error);
+        Assert.Equal("POST application/x-www-form-urlencoded uid=9&name=%E9%9D%92+%E9%BE%99%26", r.text);
+    }
+
+    [Fact]
+    public void Time_out_runs_on_engine_time_frame_by_frame()
+    {
+        var held = _server.MapHeld("/slow");
+        var r = HttpRequest.Get(_server.Url("/slow"), 2f);
+        var runner = new GameObject("r").AddComponent<Waiter>();
+        var routine = runner.StartCoroutine(runner.Wait(r));
+
+        _engine.Step(59); // 59 frames of 1/30 s: 1.97 s of engine time
+        Assert.False(r.isDone);
+        Assert.False(routine.IsDone);
+        _engine.Step(1); // 2.0 s
+        Assert.True(r.isDone);
+        Assert.Equal(HttpRequest.TimeoutError, r.error);
+        Assert.True(routine.IsDone); // the routine yielded the request and went on in that frame
+        Assert.Equal(HttpRequest.TimeoutError, runner.Result);
+
+        held.SetResult(LoopbackResponse.Text("too late"));
+        _engine.Step(3);
+        Assert.Equal(HttpRequest.TimeoutError, r.error);
+        Assert.Equal("", r.text);
+    }
+
+    [Fact]
+    public void A_request_without_time_out_waits_and_dispose_abandons_it()
+    {
+        var held = _server.MapHeld("/slow");
+        var r = HttpRequest.Get(_server.Url("/slow"));
+        _engine.Step(300);
+        Assert.False(r.isDone);
+        r.Dispose();
+        Assert.True(r.isDone);
+        Assert.NotNull(r.error);
+        held.SetResult(LoopbackResponse.Text("ignored"));
+        _engine.Step(2);
+        Assert.Equal("", r.text);
+    }
+
+    [Fact]
+    public void A_refused_connection_is_an_error()
+    {
+        int port;
+        using (var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0))
+        {
+            l.Start();
+            port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
+        }
+        var r = HttpRequest.Get($"http://127.0.0.1:{port}/x", 5f);
+        _engine.StepUntil(() => r.isDone);
+        Assert.NotNull(r.error);
+        Assert.NotEqual(HttpRequest.TimeoutError, r.error);
+        Assert.Equal(0, r.responseCode);
+    }
+
+    private sealed class Waiter : Behaviour
+    {
+        public string? Result;
+
+        public IEnumerator Wait(HttpRequest r)
+        {
+            yield return r;
+            Result = r.error;
+        }
+    }
+}
