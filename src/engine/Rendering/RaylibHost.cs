@@ -202,6 +202,7 @@ internal sealed unsafe class RaylibHost : IWindowHost
         if (!_drawing) return;
         if (_screenshots.Count > 0)
         {
+            Rlgl.DrawRenderBatchActive(); // flush what is still batched before reading back
             var img = RL.LoadImageFromScreen();
             foreach (var path in _screenshots)
             {
@@ -220,6 +221,7 @@ internal sealed unsafe class RaylibHost : IWindowHost
 
     public Zv.Engine.Texture2D ReadScreen()
     {
+        Rlgl.DrawRenderBatchActive(); // flush what is still batched before reading back
         var img = RL.LoadImageFromScreen();
         try
         {
