@@ -54,7 +54,7 @@ internal sealed unsafe class RaylibHost : IWindowHost
         var host = new RaylibHost(loop) { IsOpen = true };
         host.SetTargetFrameRate(loop.TargetFrameRate);
         host._material = RL.LoadMaterialDefault();
-        if (o.EnableAudio)
+        if (o.EnableAudio && HasSoundDevice())
         {
             RL.InitAudioDevice();
             host._audio = RL.IsAudioDeviceReady();
@@ -62,6 +62,14 @@ internal sealed unsafe class RaylibHost : IWindowHost
         }
         s_active = host;
         return host;
+    }
+
+    /// <summary>On Linux a machine without /dev/snd has no sound card: skip the device (and its noisy probing).</summary>
+    private static bool HasSoundDevice()
+    {
+        if (!OperatingSystem.IsLinux() || Directory.Exists("/dev/snd")) return true;
+        EngineLog.Log("no sound device: audio is silent");
+        return false;
     }
 
     /// <summary>True when a display is there to open a window on.</summary>
