@@ -1,0 +1,167 @@
+using System.Globalization;
+using Common;
+using ProtoCmd;
+using zv.util;
+
+namespace Cmd;
+
+/// <summary>
+/// The decoder of one connection: cuts the received byte stream into server frames and hands each over by its key,
+/// decoded into a message object, raw as a <see cref="ByteCmd"/> for the scripts, or both (raw first).
+/// Runs on the connection's receive thread. Nothing a server sends makes it throw: a frame that cannot be used is
+/// logged and dropped whole, and no partly decoded message is ever handed over.
+/// </summary>
+public sealed class CmdBuilder
+{
+    public delegate void OnRecvCmd(BaseCmd cmd);
+
+    /// <summary>Free room below which the unread bytes are moved to the front before a read.</summary>
+    public const int MIN_FREE = 0x10000;
+
+    public OnRecvCmd? recvCallback;
+
+    internal readonly ByteArray2 m_buffer = new(true);
+    internal uint m_contentLen;
+    internal bool m_isCompress;
+    private bool m_haveHeader;
+
+    private Dictionary<int, int> csCmdDict = new();
+    private Dictionary<int, int> csAndLuaCmdDict = new();
+    private readonly IMessageTable m_table;
+
+    public CmdBuilder(IMessageTable? table = null) => m_table = table ?? CommandFactoryTable.Instance;
+
+    /// <summary>The compressed flag of the frame being parsed (kept, never acted on: bodies are decoded as received).</summary>
+    public bool isCompress => m_isCompress;
+
+    /// <summary>Gives the decoder the two key sets; they are kept as given and never changed.</summary>
+    public void SetKeyLists(Dictionary<int, int>? csCmd, Dictionary<int, int>? csAndLuaCmd)
+    {
+        csCmdDict = csCmd ?? new Dictionary<int, int>();
+        csAndLuaCmdDict = csAndLuaCmd ?? new Dictionary<int, int>();
+    }
+
+    /// <summary>
+    /// Reads once from the stream and hands over every complete frame now in the buffer. False when the stream has
+    /// ended or no callback is set. Failures of the stream itself (I/O) reach the caller.
+    /// </summary>
+    public bool read(Stream stream)
+    {
+        if (recvCallback == null) return false;
+        if (m_buffer.remains() < MIN_FREE) m_buffer.rearrange();
+        if (m_buffer.recv(stream) == 0) return false;
+        HandOverFrames();
+        return true;
+    }
+
+    /// <summary>Hands over every complete frame in the buffer; an incomplete one waits, its header read once.</summary>
+    internal void HandOverFrames()
+    {
+        while (true)
+        {
+            if (!m_haveHeader)
+            {
+                if (m_buffer.size() < FrameCodec.HEADER_SIZE + FrameCodec.TYPE_BYTES) return;
+                m_contentLen = (uint)FrameCodec.ReadServerHeader(m_buffer.readUnsignedInt(), out m_isCompress);
+                m_haveHeader = true;
+            }
+            if (m_buffer.size() < m_contentLen) return;
+            if (m_contentLen < FrameCodec.TYPE_BYTES)
+            {
+                // No room for the type bytes: skip exactly the declared content, so that the frame's own
+                // bytes are never taken for the next header.
+                LoggerHelper.Warning("short frame skipped, content length:" + m_contentLen);
+                m_buffer.skip((int)m_contentLen);
+                m_haveHeader = false;
+                m_contentLen = 0;
+                continue;
+            }
+
+            var p = m_buffer.position;
+            var param = m_buffer.readUnsignedByte();
+            var cmd = m_buffer.readUnsignedByte();
+            var body = new ReadOnlySpan<byte>(m_buffer.getBuffer(), p + FrameCodec.TYPE_BYTES, (int)m_contentLen - FrameCodec.TYPE_BYTES);
+            HandOver(cmd, param, body);
+            m_buffer.position = p + (int)m_contentLen;
+            m_haveHeader = false;
+            m_contentLen = 0;
+        }
+    }
+
+    private void HandOver(byte cmd, byte param, ReadOnlySpan<byte> body)
+    {
+        var key = cmd * 256 + param;
+        if (csAndLuaCmdDict.ContainsKey(key))
+        {
+            SetLuaCmd(cmd, param, body);
+            SetCsCmd(cmd, param, m_table.getType(cmd, param), body);
+        }
+        else if (csCmdDict.ContainsKey(key))
+        {
+            SetCsCmd(cmd, param, m_table.getType(cmd, param), body);
+        }
+        else
+        {
+            SetLuaCmd(cmd, param, body);
+        }
+    }
+
+    /// <summary>Hands the frame over raw: a new <see cref="ByteCmd"/> with a copy of the body.</summary>
+    public void SetLuaCmd(uint cmd, uint param, ReadOnlySpan<byte> body)
+    {
+        var raw = new ByteCmd(cmd, param, body.ToArray());
+        try
+        {
+            recvCallback?.Invoke(raw);
+        }
+        catch (Exception ex)
+        {
+            LoggerHelper.Error("recv raw cmd error:" + ex.Message, false);
+        }
+    }
+
+    /// <summary>Decodes the body as <paramref name="type"/> and hands the message over; a body that does not decode is dropped.</summary>
+    public void SetCsCmd(uint cmd, uint param, Type? type, ReadOnlySpan<byte> body)
+    {
+        if (type == null)
+        {
+            LoggerHelper.Info("unknown cmd type:" + cmd + "," + param);
+            return;
+        }
+        try
+        {
+            var message = m_table.Decode(type, body);
+            recvCallback?.Invoke(message);
+        }
+        catch (Exception ex)
+        {
+            LoggerHelper.Error("Deserialize error:" + ex, false);
+        }
+    }
+
+    /// <summary>
+    /// A key list as the scripts give it: items "command_parameter" in decimal joined by ','. Empty items are
+    /// skipped; items that are not two numbers of 0–255 joined by '_' are skipped and logged.
+    /// </summary>
+    public static Dictionary<int, int> ParseKeyList(string? text)
+    {
+        var set = new Dictionary<int, int>();
+        if (string.IsNullOrEmpty(text)) return set;
+        foreach (var item in text.Split(','))
+        {
+            if (item.Length == 0) continue;
+            var parts = item.Split('_');
+            if (parts.Length == 2
+                && byte.TryParse(parts[0].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var c)
+                && byte.TryParse(parts[1].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var p))
+            {
+                set.TryAdd(c * 256 + p, 1);
+            }
+            else
+            {
+                LoggerHelper.Warning("bad cmd key in list:" + item);
+            }
+        }
+        return set;
+    }
+}

@@ -1,0 +1,244 @@
+using Cmd;
+using ProtoCmd;
+using zv.game;
+using zv.util;
+
+namespace Common;
+
+/// <summary>
+/// The process-wide connection manager: owns the login-server and the gateway connection, sends every outgoing
+/// message on the right one, keeps one processor per command group and, once a frame on the main thread, hands
+/// the received messages over: decoded ones to their group's processor, raw ones to the scripts.
+/// The socket login and the reconnection rules are in the other half of this class.
+/// </summary>
+public sealed partial class ServerHandler
+{
+    public const string SEND_CMD = "server.send.cmd";
+    public const string SEND_CMD2 = "server.send.cmd2";
+    public const string LOOPBACK_CMD = "server.loopback.cmd";
+    public const string LOOPBACK_CMD2 = "server.loopback.cmd2";
+    public const string DO_RECONNECT = "server.reconnect";
+    public const string RECONNECTING = "server.reconnecting";
+    public const string RECONNECT_SUCCESS = "server.reconnect.success";
+    public const string RECONNECT_FAILED = "server.reconnect.failed";
+    public const string RESUME_RECONNECT = "server.reconnect.resume";
+    public const string STOP_RECONNECT = "server.reconnect.stop";
+    public const string DISPOSE = "server.dispose";
+    public const string LOGIN_FAIL = "server.login.fail";
+    public const string CHANGE_CHARACTER = "server.change.character";
+
+    public const double MAX_LOAD_TIME = 0.02;
+
+    /// <summary>Main-queue length above which <see cref="passCmd"/> is set.</summary>
+    public const int PASS_CMD_ON = 2000;
+
+    /// <summary>Main-queue length at or below which <see cref="passCmd"/> is cleared.</summary>
+    public const int PASS_CMD_OFF = 499;
+
+    /// <summary>The command groups with a native processor, in the order they are registered.</summary>
+    public static readonly int[] ProcessorOrder = [24, 1, 3, 5, 6, 4, 18, 14, 29, 49, 27, 56, 55, 25, 35, 2, 57, 60, 66, 68, 101];
+
+    /// <summary>
+    /// The processor constructors by command group, supplied by the game layer before the manager is created;
+    /// <see cref="InitProcessor"/> constructs those of <see cref="ProcessorOrder"/> in that order.
+    /// </summary>
+    public static readonly Dictionary<int, Func<ICmdProcessor>> ProcessorFactories = new();
+
+    /// <summary>The message-type table new connections decode with; the client's own table when null.</summary>
+    public static IMessageTable? MessageTable { get; set; }
+
+    /// <summary>The stopwatch new managers measure the frame budget with; the system stopwatch when null.</summary>
+    public static Func<IDispatchStopwatch>? StopwatchFactory { get; set; }
+
+    /// <summary>The backlog flag: set while the main receive queue is long, so processors drop some display messages.</summary>
+    public static bool passCmd { get; set; }
+
+    private static ServerHandler? _instance;
+
+    internal GameSocket2? m_loginSocket;
+    internal GameSocket2? m_gatewaySocket;
+    private readonly Dictionary<int, ICmdProcessor> m_cmdProcessor = new();
+    private readonly Dictionary<int, ICmdProcessor2> m_cmdProcessor2 = new();
+    internal Dictionary<int, int> csCmdDict = new();
+    internal Dictionary<int, int> csAndLuaCmdDict = new();
+    public bool mapSwitching;
+    internal readonly IDispatchStopwatch stopWatch;
+    internal readonly long maxLoadTicks;
+
+    public static ServerHandler Instance => _instance ??= new ServerHandler();
+
+    internal static bool HasInstance => _instance != null;
+
+    /// <summary>Disposes the current manager and forgets it (the restart has emptied the event bus before).</summary>
+    public static void DisposeClass()
+    {
+        _instance?.Dispose();
+        _instance = null;
+    }
+
+    private ServerHandler()
+    {
+        RECONNECT_TIME_MIN = 1000;
+        connectGatewayTime = 4;
+        getUrlListenId = -1;
+        checkHotAlertListenId = -1;
+        checkHotListenId = -1;
+        stopWatch = StopwatchFactory?.Invoke() ?? new SystemDispatchStopwatch();
+        maxLoadTicks = (long)(stopWatch.Frequency * MAX_LOAD_TIME);
+        m_onEnterTimeout = onEnterTimeout;
+        m_reconnectMinTimeCount = ReconnectMinTimeCount;
+        InitEvent();
+        InitProcessor();
+    }
+
+    private void InitEvent()
+    {
+        EventDispatcher.AddEventListener(SEND_CMD, onSendCmd);
+        EventDispatcher.AddEventListener(LOOPBACK_CMD, onLoopBackCmd);
+        EventDispatcher.AddEventListener(SEND_CMD2, onSendCmd2);
+        EventDispatcher.AddEventListener(LOOPBACK_CMD2, onLoopBackCmd2);
+        EventDispatcher.AddEventListener(DO_RECONNECT, DoReconnect);
+        EventDispatcher.AddEventListener("map.enter", onEnterMap);
+        EventDispatcher.AddEventListener("enter.map.same.model", onEnterMap);
+        EventDispatcher.AddEventListener("scene.map.clear.ready", onMapClearEnd);
+        EventDispatcher.AddEventListener("scene.close.socket", onCloseSocket);
+        EventDispatcher.AddEventListener(SocketEventType.SERVER_CONNECT_SUCCESS, onEnterSuccess);
+        EventDispatcher.AddEventListener(SocketEventType.KICK_OUT, onKickOut);
+        EventDispatcher.AddEventListener(DISPOSE, onDispose);
+        EventDispatcher.AddEventListener(RESUME_RECONNECT, ResumeReconnect);
+        EventDispatcher.AddEventListener(STOP_RECONNECT, StopReconnect);
+    }
+
+    private void InitProcessor()
+    {
+        foreach (var group in ProcessorOrder)
+        {
+            if (!ProcessorFactories.TryGetValue(group, out var create)) continue;
+            try
+            {
+                addProcessor(group, create());
+            }
+            catch (Exception ex)
+            {
+                LoggerHelper.Error("create processor " + group + " error:" + ex, true);
+            }
+        }
+    }
+
+    /// <summary>Registers a processor under the low 8 bits of the group; the first registration of a group stays.</summary>
+    public void addProcessor(int group, ICmdProcessor processor)
+    {
+        var key = group & 0xFF;
+        if (!m_cmdProcessor.TryAdd(key, processor)) LoggerHelper.Error("ServerHandle addProcessor Repeat cmd " + group, true);
+    }
+
+    public void addProcessor2(int group, ICmdProcessor2 processor)
+    {
+        var key = group & 0xFF;
+        if (!m_cmdProcessor2.TryAdd(key, processor)) LoggerHelper.Error("ServerHandle addProcessor Repeat cmd " + group, true);
+    }
+
+    internal ICmdProcessor? getProcessor(int group) => m_cmdProcessor.GetValueOrDefault(group & 0xFF);
+
+    /// <summary>Disposes both connections and forgets them.</summary>
+    public void Dispose()
+    {
+        m_gatewaySocket?.Dispose();
+        m_gatewaySocket = null;
+        m_loginSocket?.Dispose();
+        m_loginSocket = null;
+        CancelGatewayCountdown();
+    }
+
+    private void onDispose(object?[] args) => Dispose();
+
+    /// <summary>"server.send.cmd": on the gateway connection when there is one, else the login connection, else dropped.</summary>
+    public void onSendCmd(object?[] args)
+    {
+        var cmd = (BaseCmd)args[0]!;
+        var socket = m_gatewaySocket ?? m_loginSocket;
+        socket?.sendCmd(cmd);
+    }
+
+    public void onSendCmd2(object?[] args) => onSendCmd(args);
+
+    /// <summary>"server.loopback.cmd": the message goes to its group's processor as if received.</summary>
+    public void onLoopBackCmd(object?[] args)
+    {
+        var cmd = (BaseCmd)args[0]!;
+        if (m_cmdProcessor.TryGetValue((int)(cmd.cmdVal & 0xFF), out var p)) p.process(cmd);
+    }
+
+    public void onLoopBackCmd2(object?[] args)
+    {
+        var cmd = (BaseCmd)args[0]!;
+        if (m_cmdProcessor2.TryGetValue((int)(cmd.cmdVal & 0xFF), out var p)) p.process(cmd);
+        else LoggerHelper.Error("no processor for cmd:" + cmd.cmdVal, true);
+    }
+
+    private void onEnterMap(object?[] args) => mapSwitching = true;
+
+    private void onMapClearEnd(object?[] args) => mapSwitching = false;
+
+    /// <summary>
+    /// Once a frame, main thread: every time message waiting on the gateway connection (regardless of budget and
+    /// map switch), then one message at a time while no map switch is under way and less than 20 ms have passed.
+    /// </summary>
+    public void dispatchCmd()
+    {
+        stopWatch.Restart();
+
+        var gateway = m_gatewaySocket;
+        if (gateway != null)
+        {
+            var n = gateway.getFirstCmdCount();
+            for (var i = 0; i < n; i++)
+            {
+                var cmd = gateway.GetFirstCmd();
+                if (cmd == null) break;
+                HandOver(cmd);
+            }
+        }
+
+        while (!mapSwitching)
+        {
+            if (stopWatch.ElapsedTicks >= maxLoadTicks) break;
+            var socket = m_gatewaySocket ?? m_loginSocket;
+            if (socket == null) break;
+            var cmd = socket.getCmd();
+            if (cmd == null) break;
+            HandOver(cmd);
+        }
+
+        var current = m_gatewaySocket ?? m_loginSocket;
+        if (current == null) passCmd = false;
+        else
+        {
+            var waiting = current.getCmdCount();
+            if (waiting > PASS_CMD_ON) passCmd = true;
+            else if (waiting <= PASS_CMD_OFF) passCmd = false;
+        }
+
+        if (stopWatch.ElapsedMilliseconds > 2000) LoggerHelper.Warning("invalid dispatch");
+    }
+
+    private void HandOver(BaseCmd cmd)
+    {
+        if (cmd is ByteCmd raw)
+        {
+            NetLinks.Scripts.OnRecvCmd(raw);
+            return;
+        }
+        if (m_cmdProcessor.TryGetValue((int)(cmd.cmdVal & 0xFF), out var processor)) processor.process(cmd);
+        else LoggerHelper.Warning("no processor for cmd:" + cmd.cmdVal);
+    }
+
+    /// <summary>Builds the two key lists from the scripts' answers (at every login start).</summary>
+    internal void luaInit()
+    {
+        csCmdDict = CmdBuilder.ParseKeyList(NetLinks.Scripts.CallText("CmdHandler.GetCsCmd"));
+        csAndLuaCmdDict = CmdBuilder.ParseKeyList(NetLinks.Scripts.CallText("CmdHandler.GetCsAndLuaCmd"));
+    }
+
+    private GameSocket2 NewSocket() => new(csCmdDict, csAndLuaCmdDict, MessageTable);
+}

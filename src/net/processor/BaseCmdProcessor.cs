@@ -1,0 +1,180 @@
+using System.Diagnostics;
+using ProtoCmd;
+using zv.util;
+
+namespace zv.game;
+
+/// <summary>The processor of one command group.</summary>
+public interface ICmdProcessor
+{
+    /// <summary>Hands a message to the handler of its parameter number: true when a handler ran to its end.</summary>
+    bool process(BaseCmd cmd);
+}
+
+/// <summary>A second processor kind with the same operation; no processor of the client is registered under it.</summary>
+public interface ICmdProcessor2
+{
+    bool process(BaseCmd cmd);
+}
+
+/// <summary>A typed message handler of a processor.</summary>
+public delegate void CmdHandler<in T>(T cmd);
+
+/// <summary>A counter record kept by name (nothing fills it).</summary>
+public sealed class cmdModel
+{
+    public int num;
+    public int time;
+}
+
+/// <summary>
+/// Base of every processor: a table from parameter number to typed handler, filled by the derived constructor.
+/// <see cref="process"/> finds the handler by the message's parameter number, times it for the trace channel and
+/// contains any failure, so that one faulty message never stops the dispatch of the next.
+/// Log lines name a message only by its class, never by its contents: login messages carry passwords and keys.
+/// </summary>
+public abstract class BaseCmdProcessor : ICmdProcessor
+{
+    /// <summary>One registered handler with the message class it takes.</summary>
+    private sealed class Entry(Type messageType, Action<BaseCmd> invoke)
+    {
+        public readonly Type messageType = messageType;
+        public readonly Action<BaseCmd> invoke = invoke;
+    }
+
+    public static readonly Dictionary<string, cmdModel> pNum = new();
+
+    /// <summary>The clock handlers are timed with, in stopwatch ticks; replaceable so that tests can time handlers on a virtual clock.</summary>
+    public static Func<long> Timestamp { get; set; } = Stopwatch.GetTimestamp;
+
+    /// <summary>Ticks per second of <see cref="Timestamp"/>.</summary>
+    public static long TicksPerSecond { get; set; } = Stopwatch.Frequency;
+
+    private readonly Dictionary<int, Entry?> _subFun = new();
+
+    protected BaseCmdProcessor()
+    {
+    }
+
+    /// <summary>Registers a typed handler for a parameter number; a later registration replaces an earlier one.</summary>
+    public void addProcessor<T>(int tp, CmdHandler<T>? d) where T : class
+    {
+        if (d == null)
+        {
+            LoggerHelper.Error("delegate should not be null", true);
+            _subFun[tp] = null;
+            return;
+        }
+        _subFun[tp] = new Entry(typeof(T), cmd =>
+        {
+            if (cmd is not T typed)
+                throw new InvalidCastException("handler of " + typeof(T).FullName + " given " + cmd.GetType().FullName);
+            d(typed);
+        });
+    }
+
+    /// <summary>Registers a handler given as any one-argument delegate.</summary>
+    public void addProcessor(int tp, Delegate? d)
+    {
+        if (d == null)
+        {
+            LoggerHelper.Error("delegate should not be null", true);
+            _subFun[tp] = null;
+            return;
+        }
+        var ps = d.Method.GetParameters();
+        var type = ps.Length == 1 ? ps[0].ParameterType : typeof(BaseCmd);
+        _subFun[tp] = new Entry(type, cmd =>
+        {
+            if (!type.IsInstanceOfType(cmd))
+                throw new InvalidCastException("handler of " + type.FullName + " given " + cmd.GetType().FullName);
+            try
+            {
+                d.DynamicInvoke(cmd);
+            }
+            catch (System.Reflection.TargetInvocationException ex) when (ex.InnerException != null)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
+            }
+        });
+    }
+
+    /// <summary>Whether a handler (possibly null) is registered for the parameter number.</summary>
+    public bool hasProcessor(int tp) => _subFun.ContainsKey(tp);
+
+    public bool process(BaseCmd cmd)
+    {
+        var param = (int)cmd.paramVal;
+        if (!_subFun.TryGetValue(param, out var entry)) return false;
+        var name = ClassName(cmd);
+        try
+        {
+            if (entry == null)
+            {
+                LoggerHelper.Error("delegate should not be null:" + param, true);
+                throw new InvalidOperationException("no handler for parameter " + param);
+            }
+            var start = Timestamp();
+            LoggerHelper.log1(" CMD -- " + name + " START");
+            entry.invoke(cmd);
+            var ms = ElapsedMs(start, Timestamp());
+            LoggerHelper.log1(" CMD -- " + name + "    sendTime:  " + ms + " 毫秒" + Grade(ms));
+            return true;
+        }
+        catch (Exception ex)
+        {
+            LoggerHelper.Error("process2 cmd error:" + ex + ",cmd:" + name, true);
+            return false;
+        }
+    }
+
+    /// <summary>Whole milliseconds between two readings of <see cref="Timestamp"/>.</summary>
+    internal static long ElapsedMs(long start, long end) => (end - start) * 1000 / Math.Max(1, TicksPerSecond);
+
+    /// <summary>The trace grade of a handler's time: empty up to 10 ms, "  Warn" from 11 to 50 ms, "  Error" from 51 ms.</summary>
+    public static string Grade(long ms) => ms >= 51 ? "  Error" : ms >= 11 ? "  Warn" : "";
+
+    /// <summary>How a message is named in log lines: its namespace-qualified class name, nothing of its contents.</summary>
+    public static string ClassName(BaseCmd cmd) => cmd.GetType().FullName ?? cmd.GetType().Name;
+}
+
+/// <summary>The second processor base: the same table keyed by unsigned parameter number, without timing.</summary>
+public abstract class BaseCmdProcessor2 : ICmdProcessor2
+{
+    private readonly Dictionary<uint, Action<BaseCmd>?> _subFun = new();
+
+    public void addProcessor<T>(uint tp, CmdHandler<T>? d) where T : class
+    {
+        if (d == null)
+        {
+            LoggerHelper.Error("delegate should not be null", true);
+            _subFun[tp] = null;
+            return;
+        }
+        _subFun[tp] = cmd =>
+        {
+            if (cmd is not T typed) throw new InvalidCastException("handler of " + typeof(T).FullName + " given " + cmd.GetType().FullName);
+            d(typed);
+        };
+    }
+
+    public bool process(BaseCmd cmd)
+    {
+        if (!_subFun.TryGetValue(cmd.paramVal, out var handler)) return false;
+        try
+        {
+            if (handler == null)
+            {
+                LoggerHelper.Error("delegate should not be null:" + cmd.paramVal, true);
+                throw new InvalidOperationException("no handler for parameter " + cmd.paramVal);
+            }
+            handler(cmd);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            LoggerHelper.Error("process2 cmd error:" + ex + ",cmd:" + BaseCmdProcessor.ClassName(cmd), true);
+            return false;
+        }
+    }
+}

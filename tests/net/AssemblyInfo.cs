@@ -1,0 +1,14 @@
+using System.Runtime.CompilerServices;
+using Zv.TestSupport.Net;
+
+// The connection layer works on process-wide services (event bus, timer queues, clocks, the manager singleton):
+// its tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Zv.Net.Tests;
+
+internal static class TestSetup
+{
+    [ModuleInitializer]
+    internal static void Init() => NetTestEnvironment.Init();
+}

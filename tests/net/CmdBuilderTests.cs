@@ -1,0 +1,269 @@
+using Cmd;
+using Common;
+using ProtoCmd;
+using Zv.Protocol;
+using Zv.TestSupport.Net;
+using zv.util;
+
+namespace Zv.Net.Tests;
+
+/// <summary>A table of two fake classes whose decoder accepts only bodies that start with 'O' 'K'.</summary>
+internal sealed class FakeTable : IMessageTable
+{
+    public sealed class FakeCmd : BaseCmd
+    {
+        public uint cmdVal { get; set; }
+        public uint paramVal { get; set; }
+        public uint timestampVal { get; set; }
+        public byte[] body = [];
+    }
+
+    public readonly HashSet<int> keys = [3 * 256 + 1, 4 * 256 + 2, 2 * 256 + 1];
+
+    public Type? getType(int cmd, int param) => keys.Contains(cmd * 256 + param) ? typeof(FakeCmd) : null;
+
+    public BaseCmd Decode(Type type, ReadOnlySpan<byte> body)
+    {
+        if (body.Length < 2 || body[0] != 'O' || body[1] != 'K') throw new ProtoDecodeException("bad fake body");
+        return new FakeCmd { cmdVal = 0, paramVal = 0, body = body.ToArray() };
+    }
+}
+
+public class CmdBuilderTests
+{
+    private static byte[] F(int cmd, int param, params byte[] body) => FrameCodec.EncodeServerFrame(cmd, param, body);
+
+    private static byte[] Ok(int n) => [(byte)'O', (byte)'K', (byte)n];
+
+    private static byte[] Concat(params byte[][] parts) => parts.SelectMany(p => p).ToArray();
+
+    private static (CmdBuilder builder, List<BaseCmd> got) Make(string? cs = null, string? csAndLua = null, IMessageTable? table = null)
+    {
+        var got = new List<BaseCmd>();
+        var b = new CmdBuilder(table ?? new FakeTable());
+        b.SetKeyLists(CmdBuilder.ParseKeyList(cs), CmdBuilder.ParseKeyList(csAndLua));
+        b.recvCallback = got.Add;
+        return (b, got);
+    }
+
+    private static void ReadAll(CmdBuilder b, Stream s)
+    {
+        while (b.read(s))
+        {
+        }
+    }
+
+    [Fact]
+    public void Two_frames_and_half_a_third_the_third_waits_for_the_next_read()
+    {
+        var (b, got) = Make(csAndLua: null);
+        var third = F(3, 1, 9, 9, 9, 9);
+        var stream = new ChunkedReadStream([Concat(F(3, 1, 1), F(3, 1, 2), third[..7]), third[7..]]);
+        Assert.True(b.read(stream));
+        Assert.Equal(2, got.Count);
+        Assert.True(b.m_contentLen != 0);
+        Assert.True(b.read(stream));
+        Assert.Equal(3, got.Count);
+        Assert.Equal(new byte[] { 9, 9, 9, 9 }, ((ByteCmd)got[2]).data);
+        Assert.False(b.read(stream));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(7)]
+    public void Frames_split_across_reads_are_whole_and_in_order(int chunk)
+    {
+        var (b, got) = Make();
+        var all = Concat(F(3, 1, 1, 2, 3), F(4, 2), F(3, 1, 7));
+        ReadAll(b, ChunkedReadStream.Split(all, chunk));
+        Assert.Equal(3, got.Count);
+        Assert.Equal(new byte[] { 1, 2, 3 }, ((ByteCmd)got[0]).data);
+        Assert.Empty(((ByteCmd)got[1]).data);
+        Assert.Equal(4u, got[1].cmdVal);
+        Assert.Equal(2u, got[1].paramVal);
+    }
+
+    [Fact]
+    public void Routing_by_key_lists_raw_first_then_decoded_neither_goes_raw()
+    {
+        var (b, got) = Make(cs: "3_1", csAndLua: "4_2");
+        ReadAll(b, new ChunkedReadStream([Concat(F(3, 1, Ok(1)), F(4, 2, Ok(2)), F(2, 1, Ok(3)))]));
+        Assert.Collection(got,
+            m => Assert.IsType<FakeTable.FakeCmd>(m),
+            m => Assert.IsType<ByteCmd>(m),
+            m => Assert.IsType<FakeTable.FakeCmd>(m),
+            m => Assert.IsType<ByteCmd>(m));
+    }
+
+    [Fact]
+    public void Listed_key_without_a_class_logs_info_and_hands_nothing()
+    {
+        using var log = new LogCapture();
+        var (b, got) = Make(cs: "4_114");
+        ReadAll(b, new ChunkedReadStream([F(4, 114, 1)]));
+        Assert.Empty(got);
+        Assert.Equal(1, log.CountContaining("unknown cmd type:4,114", LogLevel.INFO));
+    }
+
+    [Fact]
+    public void Undecodable_body_is_dropped_and_the_next_frame_still_arrives()
+    {
+        using var log = new LogCapture();
+        var (b, got) = Make(cs: "3_1");
+        ReadAll(b, new ChunkedReadStream([Concat(F(3, 1, 0xFF), F(3, 1, Ok(5)))]));
+        var only = Assert.Single(got);
+        Assert.Equal(Ok(5), ((FakeTable.FakeCmd)only).body);
+        Assert.Equal(1, log.CountContaining("Deserialize error:", LogLevel.ERROR));
+    }
+
+    [Fact]
+    public void Compressed_flag_is_kept_and_the_body_decoded_as_received()
+    {
+        var (b, got) = Make();
+        ReadAll(b, new ChunkedReadStream([FrameCodec.EncodeServerFrame(3, 1, [1, 2, 3], compressed: true)]));
+        Assert.True(b.isCompress);
+        Assert.Equal(new byte[] { 1, 2, 3 }, ((ByteCmd)Assert.Single(got)).data);
+    }
+
+    [Theory]
+    [InlineData(0u)]
+    [InlineData(1u)]
+    public void Content_length_below_two_is_skipped_without_rereading_its_bytes(uint length)
+    {
+        using var log = new LogCapture();
+        var (b, got) = Make();
+        var shortFrame = new byte[4 + length];
+        BitConverter.GetBytes(length).CopyTo(shortFrame, 0);
+        if (length == 1) shortFrame[4] = 0x77;
+        ReadAll(b, new ChunkedReadStream([Concat(shortFrame, F(3, 1, 5), shortFrame), F(4, 2, 6)]));
+        Assert.Equal(2, got.Count);
+        Assert.Equal(new byte[] { 5 }, ((ByteCmd)got[0]).data);
+        Assert.Equal(new byte[] { 6 }, ((ByteCmd)got[1]).data);
+        Assert.Equal(2, log.CountContaining("short frame skipped"));
+    }
+
+    [Fact]
+    public void Largest_frame_arrives_whole_between_small_ones()
+    {
+        var (b, got) = Make();
+        var big = new byte[0xFFFF - 2];
+        new Random(7).NextBytes(big);
+        var all = Concat(F(3, 1, 1), FrameCodec.EncodeServerFrame(4, 2, big), F(3, 1, 2), FrameCodec.EncodeServerFrame(4, 2, big));
+        ReadAll(b, ChunkedReadStream.Split(all, 40000));
+        Assert.Equal(4, got.Count);
+        Assert.Equal(big, ((ByteCmd)got[1]).data);
+        Assert.Equal(big, ((ByteCmd)got[3]).data);
+    }
+
+    [Fact]
+    public void Without_a_callback_read_reports_the_end()
+    {
+        var b = new CmdBuilder(new FakeTable());
+        Assert.False(b.read(new ChunkedReadStream([F(3, 1, 1)])));
+    }
+
+    [Fact]
+    public void A_throwing_receiver_does_not_stop_the_next_frame()
+    {
+        var got = new List<BaseCmd>();
+        var b = new CmdBuilder(new FakeTable());
+        b.recvCallback = m =>
+        {
+            if (got.Count == 0)
+            {
+                got.Add(m);
+                throw new InvalidOperationException("receiver failed");
+            }
+            got.Add(m);
+        };
+        ReadAll(b, new ChunkedReadStream([Concat(F(3, 1, 1), F(3, 1, 2))]));
+        Assert.Equal(2, got.Count);
+    }
+
+    [Fact]
+    public void Real_table_decodes_a_time_message_with_defaults_for_absent_members()
+    {
+        var (b, got) = Make(cs: "2_1", table: CommandFactoryTable.Instance);
+        var body = ProtoCodec.Encode(new stGameTimeTimerUserCmd { qwGameTime = 1_700_000_000 });
+        ReadAll(b, new ChunkedReadStream([Concat(F(2, 1), F(2, 1, body))]));
+        Assert.Equal(2, got.Count);
+        var empty = Assert.IsType<stGameTimeTimerUserCmd>(got[0]);
+        Assert.Equal(0ul, empty.qwGameTime);
+        Assert.Equal(2u, empty.cmdVal);
+        Assert.Equal(1u, empty.paramVal);
+        Assert.Equal(1_700_000_000ul, Assert.IsType<stGameTimeTimerUserCmd>(got[1]).qwGameTime);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Fuzzed_streams_never_throw_and_deliver_only_whole_messages(int seed)
+    {
+        var rng = new Random(seed);
+        using var log = new LogCapture();
+        var (b, got) = Make(cs: "3_1,4_2", csAndLua: "2_1", table: new FakeTable());
+        var chunks = new List<byte[]>();
+        for (var i = 0; i < 200; i++)
+        {
+            byte[] part;
+            switch (rng.Next(4))
+            {
+                case 0:
+                    part = new byte[rng.Next(1, 64)];
+                    rng.NextBytes(part);
+                    break;
+                case 1:
+                    part = F(rng.Next(2, 5), rng.Next(0, 3), Ok(i));
+                    break;
+                case 2:
+                    var f = F(3, 1, Ok(i));
+                    part = f[..rng.Next(1, f.Length)];
+                    break;
+                default:
+                    part = BitConverter.GetBytes((uint)rng.Next());
+                    break;
+            }
+            chunks.Add(part);
+        }
+        var stream = new ChunkedReadStream(chunks);
+        var ex = Record.Exception(() => ReadAll(b, stream));
+        Assert.Null(ex);
+        foreach (var m in got)
+        {
+            if (m is FakeTable.FakeCmd fake)
+            {
+                Assert.Equal((byte)'O', fake.body[0]);
+                Assert.Equal((byte)'K', fake.body[1]);
+            }
+        }
+    }
+
+    [Fact]
+    public void Truncated_real_bodies_never_throw_out_of_the_reader()
+    {
+        var (b, got) = Make(cs: "1_4", table: CommandFactoryTable.Instance);
+        var body = ProtoCodec.Encode(new stServerReturnLoginSuccessCmd { accName = "acc", pstrIP = "10.0.0.1", wdPort = 7000, key = "k" });
+        var frames = new List<byte[]>();
+        for (var cut = 0; cut <= body.Length; cut++) frames.Add(F(1, 4, body[..cut]));
+        var ex = Record.Exception(() => ReadAll(b, new ChunkedReadStream([Concat(frames.ToArray())])));
+        Assert.Null(ex);
+        var whole = got.OfType<stServerReturnLoginSuccessCmd>().Last();
+        Assert.Equal("k", whole.key);
+        Assert.Equal(7000u, whole.wdPort);
+    }
+
+    [Theory]
+    [InlineData("1_4,,24_1", new[] { 260, 6145 })]
+    [InlineData("", new int[0])]
+    [InlineData(null, new int[0])]
+    [InlineData("1_4,1_4", new[] { 260 })]
+    [InlineData("1_4,x_2,3,1_256,5_5_5", new[] { 260 })]
+    public void Key_lists_parse_command_underscore_parameter(string? text, int[] keys)
+    {
+        Assert.Equal(keys.OrderBy(k => k), CmdBuilder.ParseKeyList(text).Keys.OrderBy(k => k));
+    }
+}
