@@ -1,4 +1,5 @@
 using static Zv.Protocol.Tests.CatalogueSchemaFiles;
+using Zv.Protocol;
 
 namespace Zv.Protocol.Tests;
 
@@ -34,6 +35,10 @@ public class CatalogueCountTests
         Assert.Equal(parameters, declared.Select(d => d.Param).OrderBy(p => p).ToArray());
         // Body members follow the header from tag 4 without a gap.
         Assert.All(declared, d => Assert.Equal(Enumerable.Range(1, d.Fields.Count), d.Fields.Select(f => f.Tag)));
+        // The generated registry holds the same classes under the same keys.
+        var registered = MessageRegistry.All.Where(i => i.Type == group).OrderBy(i => i.SubType).ToArray();
+        Assert.Equal(parameters, registered.Select(i => (int)i.SubType).ToArray());
+        Assert.Equal(declared.OrderBy(d => d.Param).Select(d => d.Name), registered.Select(i => i.Name));
     }
 
     [Theory]
@@ -62,6 +67,10 @@ public class CatalogueCountTests
             (4, 122, "s_cStarsOpenHolePara"), (23, 50, "c_QuickFinishFamilyCircleQuest"),
         ];
         Assert.Equal(expected, marked);
+        int[] groups = [3, 4, 5, 6, 12, 18, 23];
+        var outOfTable = MessageRegistry.All.Where(i => groups.Contains(i.Type) && !i.InTable)
+            .Select(i => ((int)i.Type, (int)i.SubType, i.Name)).OrderBy(k => k).ToArray();
+        Assert.Equal(expected, outOfTable);
     }
 
     [Fact]
