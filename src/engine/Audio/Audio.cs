@@ -16,7 +16,7 @@ public sealed class AudioClip : IDisposable
         _wave = wave;
         _hasWave = true;
         this.name = name;
-        length = wave.SampleRate == 0 ? 0f : (float)wave.SampleCount / Math.Max(1u, wave.Channels) / wave.SampleRate;
+        length = wave.SampleRate == 0 ? 0f : (float)wave.SampleCount / wave.SampleRate /* frames: one sample per channel each */;
     }
 
     public string name { get; }
