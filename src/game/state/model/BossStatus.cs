@@ -1,0 +1,118 @@
+using System.Numerics;
+using ProtoCmd;
+using zv.game.cfg;
+
+namespace zv.game.model;
+
+/// <summary>The live status of one NPC, monster, pet or player figure on the map.</summary>
+public class BossStatus
+{
+    public const int STATUS_STAND = 1;
+    public const int STATUS_ATTACK = 2;
+    public const int STATUS_WALK = 3;
+    public const int STATUS_HURT = 4;
+    public const int STATUS_DIE = 5;
+
+    public const uint UPDATE_HP = 1;
+    public const uint UPDATE_POS = 2;
+    public const uint UPDATE_ALL = 0xFFFFFFFF;
+
+    /// <summary>Temp id.</summary>
+    public uint id;
+
+    /// <summary>NPC configuration id; 0 for a player figure.</summary>
+    public uint dataId;
+
+    /// <summary>Local direction in degrees.</summary>
+    public int dir;
+
+    public int status = STATUS_STAND;
+    public byte[] allState = Array.Empty<byte>();
+
+    /// <summary>World position (x, z).</summary>
+    public Vector2 pt;
+
+    public IntPoint gridPt;
+    public uint hp;
+    public uint maxhp;
+    public t_MapNpcDataPos? data;
+    public t_MapUserDataPos? userDataPos;
+    public t_MapUserData? userData;
+    public t_MapPetData? petData;
+    public FightingLevelConfig? fightLv;
+    public NpcConfig? cfg;
+
+    /// <summary>Position as in the message (half pixels).</summary>
+    public uint x;
+
+    public uint y;
+
+    public string? displayName { get; set; }
+
+    public BossStatus()
+    {
+    }
+
+    /// <summary>Builds the status of an NPC (<see cref="t_MapNpcDataPos"/>) or a player figure (<see cref="t_MapUserDataPos"/>).</summary>
+    public BossStatus(object? record, NpcConfig? row)
+    {
+        if (record is t_MapNpcDataPos npc) updateData(npc, row);
+        else if (record is t_MapUserDataPos user) updateByUserData(user);
+    }
+
+    public void updateData(t_MapNpcDataPos? record, NpcConfig? row)
+    {
+        if (record != null)
+        {
+            var npc = record.parentfield?.parentfield;
+            id = npc?.dwMapNpcTempID ?? 0;
+            dataId = npc?.dwNpcDataID ?? 0;
+            dir = ServerToLocalDir(record.byDir);
+            hp = npc?.hp ?? 0;
+            maxhp = npc?.maxhp ?? 0;
+            allState = record.parentfield?.byState ?? Array.Empty<byte>();
+            x = record.x;
+            y = record.y;
+            if (StateBits.Check(USTATE.USTATE_DEATH, allState)) status = STATUS_DIE;
+            data = record;
+            PlaceAt(x, y);
+        }
+        if (row != null) cfg = row;
+    }
+
+    public void updateByUserData(t_MapUserDataPos? record)
+    {
+        if (record == null) return;
+        var user = record.parentfield?.parentfield;
+        id = user?.dwUserTempID ?? 0;
+        dataId = 0;
+        dir = ServerToLocalDir(record.byDir);
+        hp = user?.hp ?? 0;
+        maxhp = user?.maxHp ?? 0;
+        allState = record.parentfield?.state ?? Array.Empty<byte>();
+        x = record.x;
+        y = record.y;
+        if (StateBits.Check(USTATE.USTATE_DEATH, allState)) status = STATUS_DIE;
+        userDataPos = record;
+        userData = record.parentfield;
+        PlaceAt(x, y);
+    }
+
+    /// <summary>Sets or clears one state bit of <see cref="allState"/>.</summary>
+    public void setState(int state, bool add) => allState = StateBits.Set(state, allState, add);
+
+#pragma warning disable CA1822 // instance member of the record's public surface
+    public void addSkillStatus(object state)
+    {
+    }
+#pragma warning restore CA1822
+
+    private void PlaceAt(uint halfPx, uint halfPy)
+    {
+        pt = GameStateLinks.PixelToReal(halfPx / 2, halfPy / 2);
+        gridPt = GameStateLinks.RealToLogic(pt);
+    }
+
+    /// <summary>A message direction in thousandths of a radian as whole degrees.</summary>
+    internal static int ServerToLocalDir(uint dir) => (int)(dir * 360 / 6283.1855);
+}

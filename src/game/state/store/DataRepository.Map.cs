@@ -1,0 +1,346 @@
+using System.Numerics;
+using ProtoCmd;
+using zv.game.cfg;
+using zv.game.model;
+
+namespace zv.game;
+
+// The current map: other players and their statuses, NPC, monster and pet statuses, boss owners,
+// way points, the map info, the selection and the attack and hostility tests.
+public partial class DataRepository
+{
+    private Dictionary<uint, PlayerData> _userDict = new();
+    private Dictionary<uint, PlayerStatus> _userStatus = new();
+    private Dictionary<uint, NpcStatus> _npcStatus = new();
+    private Dictionary<uint, BossStatus> _bossStatus = new();
+    private BossStatus? _petStatus;
+
+    /// <summary>Owner's user id to the temp id of the boss it owns; created on first use, never reset.</summary>
+    private Dictionary<uint, uint>? _bossOwner;
+
+    private Dictionary<int, t_WayPoint> _wayPointDict = new();
+    private MapInfo? _mapInfo;
+    private TargetSelection? _curSelection;
+
+    /// <summary>The current map is a linked-server map.</summary>
+    public bool isLianfu { get; private set; }
+
+    // ---------------------------------------------------------------- map users
+
+    /// <summary>Stores another player's record under its temp id and refreshes a selection of that player.</summary>
+    public void addUser(PlayerData data)
+    {
+        uint id = data.mapData?.parentfield?.dwUserTempID ?? 0;
+        _userDict[id] = data;
+        Bus.Raise("player.user.dataChange", data);
+        if (_curSelection is { type: TargetSelection.TYPE_USER } sel && sel.id == id)
+        {
+            sel.data = data;
+            Bus.Raise("scene.selection.data.Change", sel);
+        }
+    }
+
+    /// <summary>The own record for the own temp id; otherwise the stored record or null.</summary>
+    public PlayerData? getUser(uint id)
+    {
+        if (isSelf(id)) return mainPlayerData;
+        return _userDict.GetValueOrDefault(id);
+    }
+
+    public Dictionary<uint, PlayerData> getAllUser() => _userDict;
+
+    public bool removeUser(uint id)
+    {
+        if (!_userDict.TryGetValue(id, out var user)) return false;
+        uint tempId = user.mapData?.parentfield?.dwUserTempID ?? id;
+        if (_curSelection is { type: TargetSelection.TYPE_USER } sel && sel.id == tempId)
+            Bus.Raise("scene.selectionChange");
+        _userDict.Remove(id);
+        return true;
+    }
+
+    /// <summary>Calls <paramref name="fun"/> with each stored record; the action must not add or remove users.</summary>
+    public void forEachUser(Action<PlayerData> fun, object? obj = null)
+    {
+        foreach (var u in _userDict.Values) fun(u);
+    }
+
+    public void addUserStatus(PlayerStatus status)
+    {
+        _userStatus[status.id] = status;
+        Bus.Raise("player.user.statusChange", status);
+    }
+
+    public PlayerStatus? getUserStatus(uint id, bool create = false)
+    {
+        if (_userStatus.TryGetValue(id, out var s)) return s;
+        if (!create) return null;
+        s = new PlayerStatus(id);
+        _userStatus[id] = s;
+        return s;
+    }
+
+    // ---------------------------------------------------------------- NPC and boss status
+
+    public void addNpcStatus(NpcStatus data) => _npcStatus[data.id] = data;
+
+    public NpcStatus? getNpcStatus(uint dataId) => _npcStatus.GetValueOrDefault(dataId);
+
+    public Dictionary<uint, NpcStatus> getAllNpcInMap() => _npcStatus;
+
+    public BossStatus? getBossStatus(uint id) => _bossStatus.GetValueOrDefault(id);
+
+    public void addBossStatus(BossStatus data, uint updateFlag = BossStatus.UPDATE_ALL)
+    {
+        _bossStatus[data.id] = data;
+        if (data.petData != null) _petStatus = data;
+    }
+
+    /// <summary>The last status added that carries pet data.</summary>
+    public BossStatus? petStatus => _petStatus;
+
+    public Dictionary<uint, BossStatus> getAllBossStatus() => _bossStatus;
+
+    public bool removeBossStatus(uint id) => _bossStatus.Remove(id);
+
+    public void forEachBossStatus(Action<BossStatus> fun, object? obj = null)
+    {
+        foreach (var b in _bossStatus.Values) fun(b);
+    }
+
+    // ---------------------------------------------------------------- boss owners
+
+    /// <summary>Records that <paramref name="userId"/> owns <paramref name="bossId"/> (a user owns one boss at most).</summary>
+    public void addBossOwner(uint bossId, uint userId)
+    {
+        _bossOwner ??= new Dictionary<uint, uint>();
+        _bossOwner[userId] = bossId;
+    }
+
+    /// <summary>The owner of the boss, 0 when it has none.</summary>
+    public uint getBossOwner(uint bossId)
+    {
+        if (_bossOwner == null) return 0;
+        foreach (var (user, boss) in _bossOwner)
+        {
+            if (boss == bossId) return user;
+        }
+        return 0;
+    }
+
+    /// <summary>The boss the user owns, 0 when it owns none.</summary>
+    public uint getUserBoss(uint userId) => _bossOwner != null && _bossOwner.TryGetValue(userId, out var b) ? b : 0;
+
+    /// <summary>Forgets the owner of the boss; 0 forgets every owner.</summary>
+    public void removeBossOwner(uint bossId)
+    {
+        if (_bossOwner == null) return;
+        if (bossId == 0)
+        {
+            _bossOwner.Clear();
+            return;
+        }
+        foreach (var (user, boss) in _bossOwner)
+        {
+            if (boss == bossId)
+            {
+                _bossOwner.Remove(user);
+                return;
+            }
+        }
+    }
+
+    // ---------------------------------------------------------------- way points and map info
+
+    public bool addWayPoint(t_WayPoint? waypoint)
+    {
+        if (waypoint == null) return false;
+        _wayPointDict[(int)waypoint.index] = waypoint;
+        return true;
+    }
+
+    public t_WayPoint? getWayPoint(int index) => _wayPointDict.GetValueOrDefault(index);
+
+    public Dictionary<int, t_WayPoint> getAllWayPoint() => _wayPointDict;
+
+    public bool resetWayPointDict()
+    {
+        _wayPointDict = new Dictionary<int, t_WayPoint>();
+        return true;
+    }
+
+    public MapInfo? getMapInfo() => _mapInfo;
+
+    public void setMapInfo(MapInfo? data)
+    {
+        _mapInfo = data;
+        if (data == null) return;
+        isLianfu = (data.setting & MapInfo.SETTING_LIANFU) != 0;
+        if (data.cfg != null) mHideModel = data.cfg.hideModel;
+    }
+
+    // ---------------------------------------------------------------- selection
+
+    /// <summary>
+    /// The current target. A new target (another id) is reported to the server with a select message carrying
+    /// the old target and shown by the scene; clearing a selection hides it; the scripts see every value.
+    /// </summary>
+    public TargetSelection? curSelection
+    {
+        get => _curSelection;
+        set
+        {
+            GameStateLinks.PublishSelection?.Invoke(value);
+            var old = _curSelection;
+            if (value != null)
+            {
+                if (old == null || old.id != value.id)
+                {
+                    var cmd = new stSelectPropertyUserCmd { dwTempID = value.id, byType = (uint)value.type };
+                    if (old != null)
+                    {
+                        cmd.dwOldTempID = old.id;
+                        cmd.byOldType = (uint)old.type;
+                    }
+                    Bus.Raise("server.send.cmd", cmd);
+                    GameStateLinks.Scene?.showSelectTarget(value);
+                }
+            }
+            else if (old != null)
+            {
+                GameStateLinks.Scene?.showSelectTarget(null);
+            }
+            _curSelection = value;
+        }
+    }
+
+    public void TryClearSelection(uint tempID)
+    {
+        if (_curSelection != null && _curSelection.id == tempID) curSelection = null;
+    }
+
+    public void ForceClearSelection(object?[] arg)
+    {
+        if (_curSelection != null) curSelection = null;
+    }
+
+    public void EnterMapBeginHandler(object?[] arg)
+    {
+        if (_curSelection != null) curSelection = null;
+    }
+
+    /// <summary>After each own step: drops the selection once the target is farther than the selection range.</summary>
+    public void PlayerMoveTryClearSelection()
+    {
+        var sel = _curSelection;
+        if (sel == null) return;
+        var scene = GameStateLinks.Scene;
+        Vector2 own = scene?.getMainUserPos() ?? Vector2.Zero;
+        Vector2 target = sel.type switch
+        {
+            TargetSelection.TYPE_USER => scene?.getUserPos(sel.id) ?? Vector2.Zero,
+            TargetSelection.TYPE_NPC => scene?.getBossPos(sel.id) ?? Vector2.Zero,
+            _ => new Vector2(1, 1),
+        };
+        if (!int.TryParse(ConfigRows.getFuncDesc("selectrange"), out int range)) return;
+        if (Vector2.Distance(own, target) > range) curSelection = null;
+    }
+
+    // ---------------------------------------------------------------- attack and hostility
+
+    public bool canAttackTarget(TargetSelection target, SkillConfig? skill)
+    {
+        if (!CheckCanControlState()) return false;
+        return target.type switch
+        {
+            TargetSelection.TYPE_NPC => canAttackBoss(target.id, skill),
+            TargetSelection.TYPE_USER => canAttackUser(target.id, skill),
+            TargetSelection.TYPE_PET => canAttackPet(target.id, skill),
+            _ => false,
+        };
+    }
+
+    public bool canAttackBoss(uint id, SkillConfig? skill)
+    {
+        if (!CheckCanControlState()) return false;
+        var status = getBossStatus(id);
+        if (status == null || status.status == BossStatus.STATUS_DIE) return false;
+        uint ownFoe = mainPlayerData.mapData?.parentfield?.foeFriendId ?? 0;
+        var cfg = status.cfg;
+        if (cfg != null)
+        {
+            if (cfg.kind == 2) return false;
+            if (cfg.kind == 3)
+            {
+                uint master = status.petData?.masterID ?? 0;
+                if (skill != null && (skill.target & 1) == 0) return false;
+                if (isSelf(master)) return false;
+                return canAttackUser(master, skill);
+            }
+            if (skill != null && !SkillConfigExt.canAttackBoss(skill, cfg.rank)) return false;
+            uint foe = status.data?.parentfield?.parentfield?.foeFriendId ?? 0;
+            return foe != ownFoe;
+        }
+        uint figureFoe = status.userData?.parentfield?.foeFriendId ?? 0;
+        return figureFoe != ownFoe;
+    }
+
+    public bool canAttackUser(uint id, SkillConfig? skill)
+    {
+        if (!CheckCanControlState()) return false;
+        if (skill == null) return isEnemyUser(id);
+        if ((skill.target & 4) == 0) return false;
+        if (isSelf(id)) return (skill.enemyType & 1) != 0;
+        if (!_userDict.TryGetValue(id, out var user)) return false;
+        if (StateBits.Check(USTATE.USTATE_DEATH, user.mapData?.state)) return false;
+        if ((skill.enemyType & 4) != 0 && isEnemyUser(id)) return true;
+        if ((skill.enemyType & 2) != 0) return !isEnemyUser(id);
+        return false;
+    }
+
+    /// <summary>The player is an enemy under the own PK mode (the scene's PK test).</summary>
+    public bool isEnemyUser(uint id)
+    {
+        if (!_userDict.ContainsKey(id) || isSelf(id)) return false;
+        return GameStateLinks.Scene?.GetIsEnemyByPk(id) ?? PkRules.IsEnemyByPk(this, id);
+    }
+
+    /// <summary>The NPC, monster or pet is an enemy.</summary>
+    public bool isEnemyNpc(uint id)
+    {
+        var seen = new HashSet<uint>();
+        while (true)
+        {
+            var status = getBossStatus(id);
+            if (status == null) return true;
+            var cfg = status.cfg;
+            if (cfg != null && cfg.kind == 2)
+            {
+                uint master = status.petData?.masterID ?? 0;
+                if (_userDict.ContainsKey(master) || isSelf(master)) return isEnemyUser(master);
+                if (getBossStatus(master) == null) return true;
+                // A pet whose chain of masters comes back to itself has no player behind it.
+                if (!seen.Add(id)) return true;
+                id = master;
+                continue;
+            }
+            uint ownCountry = mainPlayerData.mapData?.parentfield?.country ?? 0;
+            if (cfg == null)
+            {
+                bool inDup = curPlayingDup != null && curPlayingDup.dupState == 2 && curDupData != null;
+                if (!inDup) return true;
+                return (status.userData?.parentfield?.country ?? 0) != ownCountry;
+            }
+            uint side = status.data?.parentfield?.parentfield?.sideId ?? 0;
+            bool countrySides = curPlayingDup != null &&
+                (_mapInfo?.cfg?.serverid == "2001" ||
+                 ConfigRows.GetById<DupConfig>((int)curPlayingDup.dupId)?.cat == 14);
+            if (!countrySides)
+            {
+                if (side == 102) return true;
+                if (side == 101) return false;
+            }
+            return side != ownCountry;
+        }
+    }
+}

@@ -1,0 +1,256 @@
+using zv.game.model;
+using zv.util;
+
+namespace zv.game;
+
+/// <summary>
+/// The client's single in-memory store of everything the server has told it, plus the client-side flags that
+/// several layers share. Processors write into it and announce changes on the bus; the scene, the AI, the
+/// windows and the scripts read it. Main thread only, no locks. The domains live in the partial files beside
+/// this one; this file holds the instance, the listeners, the two resets and the readiness of map entry.
+/// </summary>
+public partial class DataRepository : IDataRepository
+{
+    private static DataRepository? _instance;
+
+    /// <summary>The store, created on first use and kept for the whole run (a game restart keeps it too).</summary>
+    public static DataRepository Instance => _instance ??= new DataRepository();
+
+    // Readiness of map entry.
+    private bool _dataInited;
+    private bool _mapReady;
+    private bool _playerReady;
+    private bool _playerModelReady;
+    private bool _preMapReady;
+
+    private readonly (string type, EventDispatcher.EventBack listener)[] _listeners;
+    private readonly double[] _listenerIds;
+
+    internal DataRepository()
+    {
+        _listeners = new (string, EventDispatcher.EventBack)[]
+        {
+            ("server.reconnecting", onClearData),
+            ("server.change.character", onClearData),
+            ("map.enter.begin", EnterMapBeginHandler),
+            ("FORCE_CLEAR_SELECTION", ForceClearSelection),
+        };
+        _listenerIds = new double[_listeners.Length];
+        RegisterListeners();
+    }
+
+    /// <summary>
+    /// Registers the store's four bus listeners (replacing its earlier registrations). The constructor does it
+    /// once; a game restart empties the bus, so the restart calls this again to keep the store hearing
+    /// reconnection, character change, map entry and forced selection clears.
+    /// </summary>
+    public void RegisterListeners()
+    {
+        for (int i = 0; i < _listeners.Length; i++)
+        {
+            var (type, listener) = _listeners[i];
+            if (_listenerIds[i] > 0) EventDispatcher.RemoveEventListener(type, _listenerIds[i]);
+            _listenerIds[i] = EventDispatcher.AddEventListener(type, listener);
+        }
+    }
+
+    private void onClearData(object?[] args) => resetAllData();
+
+    // ---------------------------------------------------------------- resets
+
+    /// <summary>
+    /// The partial reset after a reconnection or a change of character: the character's own state is
+    /// dropped, while the item store, the skill list, mail list, team, chat, activity, shop and VIP state,
+    /// the map info, the selection, the boss owners, the login parameters, the settings, the server clock
+    /// and the map and player readiness flags are kept.
+    /// </summary>
+    public void resetAllData()
+    {
+        GameStateLinks.ClearSkillCooldowns?.Invoke();
+        GameStateLinks.ClearPlayerGroups?.Invoke();
+        dataInited = false;
+
+        relationData = new();
+        _npcStatus = new();
+        _bossStatus = new();
+        _userDict = new();
+        _petData = new();
+        _petIndexByPetId = new();
+        _achievementData = new();
+        _horseData = new();
+        _allTaskDict = new();
+        _taskKindDic = new();
+        _hunYuDic = new();
+        _mainPlayerData = new PlayerData();
+        _skills = new();
+        _familyMembers = new();
+        _familyMemberDict = new();
+        _familyMemberNameDict = new();
+        _userStatus = new();
+        _wayPointDict = new();
+        _fairylandRcdListArr = new();
+        _arzlDict = new();
+        _soulStoneDict = new();
+        _stPowerDupDic = new();
+        mailListData = new();
+        _dupDropItemDict = new();
+        m_stNewMysteryshopDataUserMap = new();
+        levelAwardStatusDic = new();
+
+        _panelItems_fabaoSkill = null;
+        curSelSkill = null;
+        basicSkill = null;
+        curSkill = null;
+        furySkill = null;
+        bishaSkill = null;
+    }
+
+    /// <summary>
+    /// The per-map reset, run when a map is entered: the map's users, NPC and monster statuses and drops go,
+    /// the way points are emptied and the map, player and model readiness flags drop. User statuses, boss
+    /// owners, <see cref="dataInited"/>, the map info and the selection stay (the map-size handler replaces them).
+    /// </summary>
+    public void resetMapData()
+    {
+        _npcStatus = new();
+        _bossStatus = new();
+        _dropItemStatus = new();
+        _userDict = new();
+        _wayPointDict?.Clear();
+        _playerModelReady = false;
+        _playerReady = false;
+        _mapReady = false;
+    }
+
+    // ---------------------------------------------------------------- readiness
+
+    /// <summary>The initial character data has all arrived. Setting true raises "ADD_LODING" and may complete readiness.</summary>
+    public bool dataInited
+    {
+        get => _dataInited;
+        set
+        {
+            if (value) Bus.Raise("ADD_LODING", "dataInited");
+            _dataInited = value;
+            if (allReady()) RaiseAllReady();
+        }
+    }
+
+    /// <summary>The map scene has loaded its map and walk grid.</summary>
+    public void mapReady()
+    {
+        if (!_mapReady)
+        {
+            _mapReady = true;
+            OnMapReady();
+        }
+        Bus.Raise("ADD_LODING", "mapReady");
+        if (allReady()) RaiseAllReady();
+    }
+
+    /// <summary>Starts the map's music and queues "scene.map.clear.ready" for the next drain of the main-thread queue.</summary>
+    public void OnMapReady()
+    {
+        Bus.Raise("audio.play.bg", _mapInfo?.cfg?.musicurl);
+        EventDispatcher.DispatchEventMainThread("scene.map.clear.ready", Array.Empty<object?>());
+    }
+
+    /// <summary>The own player's view is in the scene.</summary>
+    public void playerReady()
+    {
+        if (_playerReady) return;
+        _playerReady = true;
+        Bus.Raise("ADD_LODING", "playerReady");
+        if (allReady()) RaiseAllReady();
+    }
+
+    /// <summary>The own player's model has loaded.</summary>
+    public void playerModelReady() => _playerModelReady = true;
+
+    public bool isPlayerModelReady => _playerModelReady;
+
+    public bool allReady() => _mapReady && _playerReady && _dataInited;
+
+    public void setPreMapReady(bool value) => _preMapReady = value;
+
+    public bool getPreMapReady() => _preMapReady;
+
+    private static void RaiseAllReady()
+    {
+        Bus.Raise("scene.all.ready");
+        Bus.Raise("scene.all.ready.first");
+    }
+
+    public void sceneReady() => throw new NotImplementedException("sceneReady is not implemented");
+
+    public void setLoadResFrom(string name) => throw new NotImplementedException("setLoadResFrom is not implemented");
+
+    /// <summary>Accepted and ignored (the skill handlers call it).</summary>
+#pragma warning disable CA1822 // instance member of the record's public surface
+    public void changeStatus(int val, int delay)
+    {
+    }
+#pragma warning restore CA1822
+
+    /// <summary>Accepted and ignored (the skill handlers call it).</summary>
+#pragma warning disable CA1822 // instance member of the record's public surface
+    public void changeDir(int dir)
+    {
+    }
+#pragma warning restore CA1822
+
+    // ---------------------------------------------------------------- login phase and shared flags
+
+    /// <summary>Set when the socket login starts and kept: additions announced by the store are silent from then on.</summary>
+    public bool firstloing { get; set; }
+
+    /// <summary>The character created since the program started (a row of the character list), or null.</summary>
+    public object? createRole { get; set; }
+
+    public int qualityLevel { get; set; } = 3;
+
+    /// <summary>The id of the map the player was on before the current one.</summary>
+    public int lastSceneMapId { get; set; }
+
+    public bool showAAVV { get; set; }
+
+    private int mHideModel;
+
+    /// <summary>The map's model-hiding setting (written by <see cref="setMapInfo"/>).</summary>
+    public int hideModel
+    {
+        get => mHideModel;
+        set => mHideModel = value;
+    }
+
+    /// <summary>The server configuration record of the start-up.</summary>
+    public object? serverConfig { get; set; }
+
+    public Action? reliveCallback { get; set; }
+
+    public bool openAACCkey { get; set; }
+
+    private int _battleModeType;
+
+    public void SetBattleModeType(int type) => _battleModeType = type;
+
+    public int GetBattleModeType() => _battleModeType;
+
+    public bool buffPanelOpen { get; set; }
+
+    /// <summary>The scene to load, written by the scene loader.</summary>
+    public string level2Load { get; private set; } = "";
+
+    public bool levelLoadOnly { get; private set; }
+
+    public void SetLoadLevel(string n, bool isOnly)
+    {
+        level2Load = n ?? "";
+        levelLoadOnly = isOnly;
+    }
+
+    /// <summary>Drops the single instance (test fixtures only).</summary>
+    internal static void DropInstanceForTests() => _instance = null;
+
+    internal static void LogFailure(string what, Exception ex) => LoggerHelper.Error(what + ex.Message);
+}

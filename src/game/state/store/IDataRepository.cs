@@ -1,0 +1,37 @@
+using zv.game.cfg;
+using zv.game.model;
+
+namespace zv.game;
+
+/// <summary>
+/// The store as the skill helper, the scene's target search and the companion records see it: the own
+/// player, the map's entities and the attack tests. Deliberately small; everything else is on <see cref="DataRepository"/>.
+/// </summary>
+public interface IDataRepository
+{
+    PlayerData mainPlayerData { get; }
+
+    bool isSelf(uint id);
+
+    PlayerData? getUser(uint id);
+
+    BossStatus? getBossStatus(uint id);
+
+    MapInfo? getMapInfo();
+
+    TargetSelection? curSelection { get; set; }
+
+    bool CheckCanControlState();
+
+    bool canAttackBoss(uint id, SkillConfig? skill);
+
+    bool canAttackUser(uint id, SkillConfig? skill);
+
+    bool isEnemyNpc(uint id);
+
+    bool isEnemyUser(uint id);
+
+    MainPlayerSkill? getSkill(uint id);
+
+    ItemInfo? getItem(uint qwThisID);
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using ProtoCmd;
+using zv.game;
+using zv.game.cfg;
+using zv.game.model;
+using zv.util;
+
+namespace Zv.Game.Tests;
+
+/// <summary>Records what is raised on the bus under the names it listens to.</summary>
+internal sealed class BusRecorder
+{
+    public readonly List<(string type, object?[] args)> Events = new();
+
+    public BusRecorder(params string[] types)
+    {
+        foreach (var t in types) EventDispatcher.AddEventListener(t, args => Events.Add((t, args)));
+    }
+
+    public IEnumerable<string> Names => Events.Select(e => e.type);
+
+    public int Count(string type) => Events.Count(e => e.type == type);
+
+    public object?[] Args(string type) => Events.Single(e => e.type == type).args;
+}
+
+/// <summary>A scene that records what the store asks of it.</summary>
+internal sealed class FakeScene : IStoreScene
+{
+    public readonly List<TargetSelection?> Shown = new();
+    public Vector2 MainPos;
+    public readonly Dictionary<uint, Vector2> UserPos = new();
+    public readonly Dictionary<uint, Vector2> BossPos = new();
+    public Func<uint, bool>? Pk;
+
+    public void showSelectTarget(TargetSelection? data) => Shown.Add(data);
+    public Vector2 getMainUserPos() => MainPos;
+    public Vector2 getUserPos(uint id) => UserPos.GetValueOrDefault(id);
+    public Vector2 getBossPos(uint id) => BossPos.GetValueOrDefault(id);
+    public bool GetIsEnemyByPk(uint tempID) => Pk?.Invoke(tempID) ?? false;
+}
+
+/// <summary>Configuration rows of a test, served through the store's row seam.</summary>
+internal sealed class TestRows
+{
+    private readonly Dictionary<(Type, int, int), object> _rows = new();
+    private readonly Dictionary<string, string> _desc = new();
+
+    public TestRows()
+    {
+        ConfigRows.Lookup = (t, a, b) => _rows.GetValueOrDefault((t, a, b));
+        ConfigRows.ListByFirstKey = (t, a) => _rows.Where(kv => kv.Key.Item1 == t && kv.Key.Item2 == a)
+            .OrderBy(kv => kv.Key.Item3).Select(kv => kv.Value).ToList();
+        ConfigRows.ListAll = t => _rows.Where(kv => kv.Key.Item1 == t).Select(kv => kv.Value).ToList();
+        ConfigRows.FuncDesc = k => _desc.GetValueOrDefault(k, "");
+    }
+
+    public T Add<T>(int id, T row, int second = 0) where T : class
+    {
+        _rows[(typeof(T), id, second)] = row;
+        return row;
+    }
+
+    public void Desc(string key, string value) => _desc[key] = value;
+}
+
+/// <summary>A fresh store on an empty bus with virtual clocks; every test class that touches the store derives from it.</summary>
+public abstract class StoreTestBase : IDisposable
+{
+    internal readonly DataRepository Repo;
+    internal readonly TestRows Rows;
+    internal readonly FakeScene Scene = new();
+    private float _real = 100f;
+
+    // Derived classes may register bus recorders in field initialisers, which run before this constructor:
+    // the bus is emptied when each test ends, not here.
+    protected StoreTestBase()
+    {
+        GameStateLinks.Reset();
+        GameStateLinks.Scene = Scene;
+        Rows = new TestRows();
+        FoundationClock.RealtimeSinceStartup = () => _real;
+        FoundationClock.FrameTime = () => _real;
+        Repo = new DataRepository();
+    }
+
+    /// <summary>Real time since start-up, in seconds.</summary>
+    protected float Real
+    {
+        get => _real;
+        set => _real = value;
+    }
+
+    /// <summary>Puts the real-time clock where the timer clock reads exactly <paramref name="ms"/> milliseconds.</summary>
+    protected void SetTimerMs(int ms)
+    {
+        float f = ms / 1000f;
+        _real = f;
+        while (TimerManager.getCurrentTime() < ms) _real = f = MathF.BitIncrement(f);
+        while (TimerManager.getCurrentTime() > ms) _real = f = MathF.BitDecrement(f);
+        Assert.Equal(ms, TimerManager.getCurrentTime());
+    }
+
+    public void Dispose()
+    {
+        EventDispatcher.Dispose();
+        GameStateLinks.Reset();
+        ConfigRows.Reset();
+        FoundationClock.ResetToDefaults();
+        GC.SuppressFinalize(this);
+    }
+
+    internal static byte[] States(params int[] states)
+    {
+        var bytes = new byte[12];
+        foreach (var s in states) bytes[s / 8] |= (byte)(1 << (s % 8));
+        return bytes;
+    }
+
+    internal static t_MainUserData MainData(uint tempId = 7, uint level = 10, uint packSize = 30) =>
+        new() { dwUserTempID = tempId, dwUserID = 7000 + tempId, level = level, packSize = packSize, movespeed = 5 };
+
+    internal static t_MapUserData MapUser(uint tempId, params int[] states) =>
+        new() { parentfield = new t_UserData { dwUserTempID = tempId, name = "p" + tempId }, state = States(states) };
+
+    /// <summary>Installs the own player (temp id 7) with main data and a map record.</summary>
+    internal PlayerData SetOwn(params int[] states)
+    {
+        var own = new PlayerData { mapData = MapUser(7, states) };
+        own.userData = MainData();
+        Repo.mainPlayerData = own;
+        return own;
+    }
+
+    internal PlayerData AddUser(uint tempId, params int[] states)
+    {
+        var p = new PlayerData { mapData = MapUser(tempId, states) };
+        Repo.addUser(p);
+        return p;
+    }
+}
