@@ -170,7 +170,7 @@ public sealed class FontTests
     public void Plain_fonts_pass_through_and_other_bytes_are_refused(byte[] bytes, bool isFont) =>
         Assert.Equal(isFont, EngineFont.ExtractFirstFace(bytes) is not null);
 
-    [Fact]
+    [SkippableFact]
     public void The_chinese_font_is_found_on_this_machine()
     {
         var file = EngineFont.FindCjkFontFile();
