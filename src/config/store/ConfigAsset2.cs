@@ -62,6 +62,9 @@ public sealed class ConfigAsset2
         _instance = null;
     }
 
+    /// <summary>Forgets the process-wide two- and three-key memo; for tests, which start each case from a fresh process state.</summary>
+    internal static void ResetProcessMemo() => _cacheMulIdGp = null;
+
     /// <summary>The first key column of a table, or "id" when the key-column map has no entry for it.</summary>
     public static string getId(string name) => AllCfgs.idMaps.TryGetValue(name, out var keys) ? keys[0] : defaultId;
 

@@ -1,0 +1,140 @@
+using SQLiteWrapper;
+using Zv.TestSupport.Config;
+using zv;
+using Tag = SQLiteWrapper.SQLiteBase.SQLiteDataTypes;
+
+namespace Zv.Config.Tests;
+
+public sealed class SqliteLayerTests : IDisposable
+{
+    readonly ConfigDbBuilder _db = ConfigDbBuilder.InTemp();
+
+    public SqliteLayerTests() => DBManager.Dispose();
+
+    public void Dispose()
+    {
+        DBManager.Dispose();
+        _db.Dispose();
+    }
+
+    static List<(string Name, string Value, Tag Tag)> Rows(SQLiteBase db, string sql)
+    {
+        var cells = new List<(string, string, Tag)>();
+        using var r = db.ExecuteQuery(sql);
+        while (r.Step()) r.ReadRow((n, v, t) => cells.Add((n, v.ToText(), t)));
+        return cells;
+    }
+
+    [Fact]
+    public void Cells_reach_the_callback_tagged_by_what_each_cell_holds()
+    {
+        _db.Row("T", ("a", 1L), ("b", 1.5), ("c", "x"), ("d", null), ("e", new byte[] { 0x68, 0x69, 0, 0x7a }), ("f", (1L << 32) + 5))
+           .Row("T", ("a", "text now"), ("e", Array.Empty<byte>()));
+        var db = DBManager.Instance.GetReadOnlyDB(_db.Build());
+
+        var cells = Rows(db, "select a, b, c, d, e, f from T");
+
+        Assert.Equal(
+        [
+            ("a", "1", Tag.INT), ("b", "1.5", Tag.FLOAT), ("c", "x", Tag.TEXT), ("d", "", Tag.TEXT), ("e", "hi", Tag.TEXT), ("f", "5", Tag.INT),
+            ("a", "text now", Tag.TEXT), ("b", "", Tag.TEXT), ("c", "", Tag.TEXT), ("d", "", Tag.TEXT), ("e", "", Tag.TEXT), ("f", "", Tag.TEXT),
+        ], cells);
+    }
+
+    [Fact]
+    public void A_step_that_fails_ends_the_rows_like_the_end_and_only_the_first_statement_runs()
+    {
+        _db.Row("T", ("a", 1L));
+        var db = DBManager.Instance.GetReadOnlyDB(_db.Build());
+
+        using (var r = db.ExecuteQuery("select abs(-9223372036854775808)"))
+            Assert.False(r.Step());
+        Assert.Single(Rows(db, "select a from T; drop table T"));
+        Assert.Single(Rows(db, "select a from T"));
+    }
+
+    [Fact]
+    public void Failures_carry_their_messages()
+    {
+        var missing = Path.Combine(Path.GetTempPath(), "zv-missing-" + Guid.NewGuid().ToString("N"), "x.db");
+        var e = Assert.Throws<SqliteException>(() => DBManager.Instance.GetReadOnlyDB(missing));
+        Assert.Equal("Error with opening database " + missing + "!", e.Message);
+
+        var db = DBManager.Instance.GetReadOnlyDB(_db.Build());
+        var q = Assert.Throws<SqliteException>(() => db.ExecuteQuery("select * from Nope"));
+        Assert.StartsWith("Error with executing  query: \"select * from Nope\"!\n", q.Message, StringComparison.Ordinal);
+        Assert.Contains("no such table", q.Message, StringComparison.Ordinal);
+        var n = Assert.Throws<SqliteException>(() => db.ExecuteNonQuery("create table X (a)"));
+        Assert.StartsWith("Error with executing non-query: \"create table X (a)\"!\n", n.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Opening_read_write_creates_the_file_and_every_open_records_the_attach_limit()
+    {
+        var path = Path.Combine(Path.GetDirectoryName(_db.DbPath)!, "new.db");
+        var db = DBManager.Instance.GetReadWriteOnlyDB(path);
+        Assert.True(File.Exists(path));
+        Assert.InRange(SQLiteBase.MAX_ATTACH, 1, 50);
+        // The limit in force after an open is the recorded one (SQLite caps 50 at its compiled maximum).
+        Assert.Equal(SQLiteBase.MAX_ATTACH, db.SetLimit(7, 50));
+    }
+
+    [Fact]
+    public void The_cache_keeps_one_connection_per_path_and_mode()
+    {
+        var path = _db.Build();
+        var m = DBManager.Instance;
+        var ro = m.GetDB(path, true);
+        Assert.Same(ro, m.GetDB(path, true));
+        var rw = m.GetDB(path, false);
+        Assert.NotSame(ro, rw);
+
+        // While a read-write connection is cached, closing by path searches only the read-write set.
+        m.CloseDB(path);
+        Assert.Null(rw.database);
+        Assert.NotNull(ro.database);
+        m.CloseDB(path);
+        Assert.Null(ro.database);
+        Assert.NotSame(ro, m.GetDB(path, true));
+    }
+
+    [Fact]
+    public void CloseDB_of_a_read_only_path_does_nothing_while_a_read_write_connection_is_cached()
+    {
+        var path = _db.Build();
+        var other = Path.Combine(Path.GetDirectoryName(path)!, "other.db");
+        var m = DBManager.Instance;
+        var ro = m.GetReadOnlyDB(path);
+        m.GetReadWriteOnlyDB(other);
+        m.CloseDB(path);
+        Assert.NotNull(ro.database);
+        Assert.Same(ro, m.GetReadOnlyDB(path));
+    }
+
+    [Fact]
+    public void A_base_closed_directly_stays_cached_closed_and_closing_twice_is_harmless()
+    {
+        var path = _db.Build();
+        var db = DBManager.Instance.GetReadOnlyDB(path);
+        db.CloseDatabase();
+        db.CloseDatabase();
+        Assert.Same(db, DBManager.Instance.GetReadOnlyDB(path));
+        Assert.Throws<SqliteException>(() => db.ExecuteQuery("select 1"));
+
+        DBManager.Instance.CloseDB(db);
+        Assert.NotSame(db, DBManager.Instance.GetReadOnlyDB(path));
+    }
+
+    [Fact]
+    public void Bound_values_are_compared_as_values_never_as_sql()
+    {
+        _db.Row("T", ("a", "it's"), ("b", 1L)).Row("T", ("a", "x' or '1'='1"), ("b", 2L));
+        var db = DBManager.Instance.GetReadOnlyDB(_db.Build());
+        var found = new List<string>();
+        using (var r = db.ExecuteQuery("select b from T where a=?", "it's"))
+            while (r.Step()) r.ReadRow((_, v, _) => found.Add(v.ToText()));
+        using (var r = db.ExecuteQuery("select b from T where a=?", "nothing' or '1'='1"))
+            while (r.Step()) r.ReadRow((_, v, _) => found.Add(v.ToText()));
+        Assert.Equal(["1"], found);
+    }
+}
