@@ -4,9 +4,21 @@ using Zv.Protocol.Gen;
 // Usage: Zv.Protocol.Gen <schema folder> <output folder>
 // Reads every **/*.proto and **/*.const under the schema folder and writes one C# file per schema file plus the
 // message registry into the output folder; files of schema files that no longer exist are removed.
+//
+// Usage: Zv.Protocol.Gen --combine <schema folder> <output .proto> <C# namespace> <class>...
+// Writes the named classes and the records they reach as one .proto file.
+if (args is ["--combine", var combineSchema, var combineOut, var combineNamespace, .. var roots] && roots.Length > 0)
+{
+    var decls = Directory.EnumerateFiles(combineSchema, "*.proto", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
+        .SelectMany(p => SchemaParser.ParseProto(p, p)).ToDictionary(c => c.Name, StringComparer.Ordinal);
+    var text = Combiner.Combine(decls, roots, combineNamespace);
+    if (!File.Exists(combineOut) || File.ReadAllText(combineOut) != text) File.WriteAllText(combineOut, text);
+    return 0;
+}
 if (args.Length != 2)
 {
     Console.Error.WriteLine("usage: Zv.Protocol.Gen <schema folder> <output folder>");
+    Console.Error.WriteLine("       Zv.Protocol.Gen --combine <schema folder> <output .proto> <C# namespace> <class>...");
     return 2;
 }
 var schema = Path.GetFullPath(args[0]);
