@@ -1,0 +1,381 @@
+using System.IO.Compression;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Tools;
+using zv.util;
+
+namespace Zv.Foundation.Tests;
+
+/// <summary>A small HTTP/1.1 server on 127.0.0.1 serving fixed bodies; the body of a path can be held back at a gate.</summary>
+internal sealed class LoopbackHttpServer : IDisposable
+{
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly Dictionary<string, byte[]> _files = new();
+    private readonly CancellationTokenSource _cts = new();
+    public readonly List<string> Requests = new();
+    public ManualResetEventSlim? Gate;
+    public ManualResetEventSlim HalfSent { get; } = new();
+
+    public LoopbackHttpServer()
+    {
+        _listener.Start();
+        _ = Task.Run(AcceptLoop);
+    }
+
+    public string BaseUrl => "http://127.0.0.1:" + ((IPEndPoint)_listener.LocalEndpoint).Port;
+
+    public void Serve(string path, byte[] body)
+    {
+        lock (_files) _files[path] = body;
+    }
+
+    private async Task AcceptLoop()
+    {
+        while (!_cts.IsCancellationRequested)
+        {
+            TcpClient client;
+            try
+            {
+                client = await _listener.AcceptTcpClientAsync(_cts.Token);
+            }
+            catch (Exception)
+            {
+                return;
+            }
+            _ = Task.Run(() => Handle(client));
+        }
+    }
+
+    private void Handle(TcpClient client)
+    {
+        using (client)
+        {
+            try
+            {
+                var stream = client.GetStream();
+                var reader = new StreamReader(stream, Encoding.ASCII, false, 1024, true);
+                var requestLine = reader.ReadLine() ?? "";
+                while (!string.IsNullOrEmpty(reader.ReadLine()))
+                {
+                }
+                var target = requestLine.Split(' ')[1];
+                lock (Requests) Requests.Add(target);
+                var path = target.Split('?')[0];
+                byte[]? body;
+                lock (_files) _files.TryGetValue(path, out body);
+                if (body == null)
+                {
+                    var nf = Encoding.ASCII.GetBytes("HTTP/1.1 404 Not Found\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
+                    stream.Write(nf);
+                    return;
+                }
+                var head = Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: " + body.Length + "\r\nConnection: close\r\n\r\n");
+                stream.Write(head);
+                var gated = Gate != null && !target.Contains('?', StringComparison.Ordinal);
+                if (!gated)
+                {
+                    stream.Write(body);
+                    return;
+                }
+                stream.Write(body, 0, body.Length / 2);
+                stream.Flush();
+                HalfSent.Set();
+                Gate!.Wait(TimeSpan.FromSeconds(10));
+                stream.Write(body, body.Length / 2, body.Length - body.Length / 2);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        _cts.Cancel();
+        _listener.Stop();
+        Gate?.Set();
+    }
+}
+
+public sealed class FileHelperTests
+{
+    private static string Fresh(string name)
+    {
+        var dir = Path.Combine(TestSetup.Folders.Root, "files-" + name + "-" + Guid.NewGuid().ToString("N")).Replace('\\', '/');
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    [Theory]
+    [InlineData("/a/b/file.tar.gz", "gz")]
+    [InlineData("file.tar.gz", null)]
+    [InlineData("/a/b/file", "file")]
+    [InlineData("/file", "le")]
+    [InlineData("c:\\x\\y.png", "png")]
+    public void GetExName_follows_its_pattern(string path, string? expected) => Assert.Equal(expected, FilePathHelper.GetExName(path));
+
+    [Fact]
+    public void Other_path_names()
+    {
+        Assert.Equal("file", FilePathHelper.RemoveExName("file.tar.gz"));
+        Assert.Equal("file", FilePathHelper.RemoveExName("file"));
+        Assert.Equal("c.txt", FilePathHelper.GetFileName("a/b/c.txt"));
+        Assert.Equal("table", FilePathHelper.GetTableName("x\\table.db"));
+        Assert.Equal("pack", FilePathHelper.GetPackName("x\\pack"));
+        Assert.Null(FilePathHelper.GetPackName("x\\pack.zip"));
+    }
+
+    [Fact]
+    public void Listings_match_extensions_as_each_operation_says()
+    {
+        var dir = Fresh("list");
+        File.WriteAllText(dir + "/a.png", "");
+        Directory.CreateDirectory(dir + "/sub");
+        File.WriteAllText(dir + "/sub/b.Png", "");
+        File.WriteAllText(dir + "/c.txt", "");
+        var all = FileManager.GetAllFiles(dir, "PNG")!;
+        Assert.Equal(new[] { dir + "/a.png", dir + "/sub/b.Png" }, all);
+        Assert.Empty(FileManager.GetSubFiles(dir, "PNG"));
+        var exts = new List<string> { "PNG" };
+        Assert.Equal(2, FileManager.GetAllFilesIncludeList(dir, exts).Count);
+        Assert.Equal("png", exts[0]);
+        Assert.Single(FileManager.GetAllFilesExceptList(dir, exts));
+        Assert.Null(FileManager.GetAllFiles(dir + "/none", ""));
+        Assert.Empty(FileManager.GetSubFiles(dir + "/none", ""));
+    }
+
+    [Fact]
+    public void Reading_missing_files_gives_empty_text_or_none_and_saving_creates_folders()
+    {
+        var dir = Fresh("rw");
+        Assert.Equal("", FileManager.ReadFileText(dir + "/none.txt", true));
+        Assert.Null(FileManager.ReadFileBytes(dir + "/none.bin"));
+        FileManager.SaveFile(dir + "/deep/er/t.txt", "仙", true);
+        Assert.Equal(new byte[] { 0xE4, 0xBB, 0x99 }, File.ReadAllBytes(dir + "/deep/er/t.txt"));
+        FileManager.SaveLine(dir + "/deep/l.txt", "a");
+        FileManager.SaveLine(dir + "/deep/l.txt", "b");
+        Assert.Equal(new[] { "a", "b" }, FileManager.ReadAllLines(dir + "/deep/l.txt"));
+        Assert.Equal(3, FileManager.GetFileSize(dir + "/deep/er/t.txt"));
+    }
+
+    [Fact]
+    public void Folders_copy_move_and_delete()
+    {
+        var dir = Fresh("copy");
+        FileManager.SaveFile(dir + "/src/x/a.txt", "a", true);
+        FileManager.CopyFolder(dir + "/src", dir + "/dst");
+        Assert.Equal("a", File.ReadAllText(dir + "/dst/x/a.txt"));
+        FileManager.MoveFolder(dir + "/dst", dir + "/moved/here");
+        Assert.True(File.Exists(dir + "/moved/here/x/a.txt"));
+        FileManager.DelDir(dir + "/moved");
+        Assert.False(Directory.Exists(dir + "/moved"));
+        Assert.Throws<DirectoryNotFoundException>(() => FileManager.DelDir(dir + "/moved"));
+    }
+
+    [Theory]
+    [InlineData("../escape.txt", false)]
+    [InlineData("a/../../escape.txt", false)]
+    [InlineData("/etc/passwd", false)]
+    [InlineData("a/../b.txt", true)]
+    [InlineData("a\\b.txt", true)]
+    public void Relative_paths_stay_inside_their_folder(string rel, bool inside)
+    {
+        var dir = Fresh("guard");
+        Assert.Equal(inside, PathGuard.TryCombineInside(dir, rel, out var full));
+        if (inside) Assert.StartsWith(Path.GetFullPath(dir), full, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("/data/x", "file:///data/x")]
+    [InlineData("sdcard/x", "file:///sdcard/x")]
+    [InlineData("http://h/x", "http://h/x")]
+    public void AdjustWWWUrl_gives_file_addresses(string path, string expected) => Assert.Equal(expected, FileUtilNew.AdjustWWWUrl(path));
+
+    [Fact]
+    public void The_desktop_local_folder_sits_beside_the_data_folder()
+    {
+        try
+        {
+            FileUtilNew.SetEngineFolders(new DesktopEngineFolders("/games/x/Data"));
+            Assert.Equal("/games/x/LocalFile", FileUtilNew.GetLocalPath());
+            Assert.Equal("/games/x/LocalFile", FileUtil.GetPersisitPath());
+            Assert.Equal("file:////games/x/Data/StreamingAssets", FileUtil.GetStreamingPath());
+        }
+        finally
+        {
+            FileUtilNew.SetEngineFolders(TestSetup.Folders);
+        }
+    }
+}
+
+public sealed class DownThreadTests : IDisposable
+{
+    private readonly LoopbackHttpServer _server = new();
+    private readonly string _dir;
+    private readonly byte[] _body = Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("resource body ", 4000)));
+
+    public DownThreadTests()
+    {
+        _dir = Path.Combine(TestSetup.Folders.Root, "down-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_dir);
+        _server.Serve("/f/a.dat", _body);
+    }
+
+    public void Dispose() => _server.Dispose();
+
+    private DownThread.DownTask Task(string? checksum) =>
+        new() { name = Path.Combine(_dir, "a.dat"), url = _server.BaseUrl + "/f/a.dat", checksum = checksum };
+
+    [Fact]
+    public void A_file_is_downloaded_and_verified()
+    {
+        var t = Task(CommonUtil.Md5Sum(_body));
+        new DownThread().doTask(t);
+        Assert.True(t.isReady);
+        Assert.True(t.success);
+        Assert.Equal(_body, File.ReadAllBytes(t.name));
+        Assert.Equal(_body.Length, t.contentLen);
+        Assert.Equal(_body.Length, t.downloaded);
+    }
+
+    [Fact]
+    public void A_present_verified_file_is_not_downloaded_again()
+    {
+        var t = Task(CommonUtil.Md5Sum(_body));
+        File.WriteAllBytes(t.name, _body);
+        new DownThread().doTask(t);
+        Assert.True(t.success);
+        Assert.Equal(0, t.downloaded);
+        Assert.All(_server.Requests, r => Assert.Contains("?tm=", r, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_present_file_with_a_wrong_digest_is_downloaded_again_whole()
+    {
+        var t = Task(CommonUtil.Md5Sum(_body));
+        var wrong = (byte[])_body.Clone();
+        wrong[0] ^= 1;
+        File.WriteAllBytes(t.name, wrong);
+        new DownThread().doTask(t);
+        Assert.True(t.success);
+        Assert.Equal(_body, File.ReadAllBytes(t.name));
+    }
+
+    [Fact]
+    public void A_partial_file_ends_up_holding_exactly_the_body()
+    {
+        var t = Task("");
+        File.WriteAllBytes(t.name, _body[..100]);
+        new DownThread().doTask(t);
+        Assert.True(t.success);
+        Assert.Equal(_body, File.ReadAllBytes(t.name));
+    }
+
+    [Fact]
+    public void An_upper_case_digest_never_matches()
+    {
+        var t = Task(CommonUtil.Md5Sum(_body).ToUpperInvariant());
+        new DownThread().doTask(t);
+        Assert.True(t.isReady);
+        Assert.False(t.success);
+        Assert.False(File.Exists(t.name));
+    }
+
+    [Fact]
+    public void A_missing_file_is_logged_and_fails()
+    {
+        using var log = TestSetup.CaptureLog();
+        var t = new DownThread.DownTask { name = Path.Combine(_dir, "none.dat"), url = _server.BaseUrl + "/f/none.dat" };
+        new DownThread().doTask(t);
+        Assert.True(t.isReady);
+        Assert.False(t.success);
+        Assert.Single(log.Texts, e => e.Contains("download file :", StringComparison.Ordinal) && e.Contains("/f/none.dat", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Stopping_during_the_body_ends_the_task_unsuccessfully_and_keeps_the_partial_file()
+    {
+        _server.Gate = new ManualResetEventSlim();
+        var t = Task("");
+        var worker = new DownThread();
+        var thread = new Thread(() => worker.doTask(t));
+        thread.Start();
+        Assert.True(_server.HalfSent.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(SpinWait.SpinUntil(() => t.downloaded > 0, TimeSpan.FromSeconds(10)));
+        t.stop = true;
+        _server.Gate.Set();
+        Assert.True(thread.Join(TimeSpan.FromSeconds(10)));
+        Assert.True(t.isReady);
+        Assert.False(t.success);
+        Assert.True(File.Exists(t.name));
+    }
+
+    [Fact]
+    public void The_loop_runs_only_the_last_of_two_waiting_downloads()
+    {
+        var worker = new DownThread();
+        var first = Task("");
+        var second = Task("");
+        second.name = Path.Combine(_dir, "b.dat");
+        worker.AddTask(first);
+        worker.AddTask(second);
+        var thread = new Thread(worker.Down) { IsBackground = true };
+        thread.Start();
+        Assert.True(SpinWait.SpinUntil(() => second.isReady, TimeSpan.FromSeconds(10)));
+        worker.Stop();
+        Assert.True(thread.Join(TimeSpan.FromSeconds(10)));
+        Assert.True(second.success);
+        Assert.False(first.isReady);
+    }
+
+    private string Zip(params (string name, string? text)[] entries)
+    {
+        var path = Path.Combine(_dir, "res.zip");
+        using var zip = ZipFile.Open(path, ZipArchiveMode.Create, Encoding.UTF8);
+        foreach (var (name, text) in entries)
+        {
+            var e = zip.CreateEntry(name);
+            if (text == null) continue;
+            using var w = new StreamWriter(e.Open());
+            w.Write(text);
+        }
+        return path;
+    }
+
+    [Fact]
+    public void An_archive_unpacks_counting_folders_as_entries()
+    {
+        var t = new DownThread.ExtractTask { name = Zip(("ui/", null), ("ui/a.txt", "a"), ("界面/b.txt", "b")), unpackDir = Path.Combine(_dir, "out") };
+        new DownThread().doExtract(t);
+        Assert.True(t.success);
+        Assert.Equal(3, t.unpackTotal);
+        Assert.Equal(3, t.unpackDone);
+        Assert.Equal("b", File.ReadAllText(Path.Combine(_dir, "out", "界面", "b.txt")));
+    }
+
+    [Fact]
+    public void Entries_that_would_land_outside_the_folder_are_not_written()
+    {
+        var outDir = Path.Combine(_dir, "safe", "out");
+        var t = new DownThread.ExtractTask { name = Zip(("../evil.txt", "x"), ("a/../../evil2.txt", "y"), ("ok.txt", "ok")), unpackDir = outDir };
+        new DownThread().doExtract(t);
+        Assert.True(t.success);
+        Assert.False(File.Exists(Path.Combine(_dir, "safe", "evil.txt")));
+        Assert.False(File.Exists(Path.Combine(_dir, "safe", "evil2.txt")));
+        Assert.Equal("ok", File.ReadAllText(Path.Combine(outDir, "ok.txt")));
+    }
+
+    [Fact]
+    public void A_damaged_archive_is_logged_and_fails()
+    {
+        using var log = TestSetup.CaptureLog();
+        var path = Path.Combine(_dir, "bad.zip");
+        File.WriteAllText(path, "not a zip");
+        var t = new DownThread.ExtractTask { name = path, unpackDir = Path.Combine(_dir, "bad") };
+        new DownThread().doExtract(t);
+        Assert.True(t.isReady);
+        Assert.False(t.success);
+        Assert.Single(log.Texts, e => e.Contains("unpack file error:", StringComparison.Ordinal));
+    }
+}
