@@ -155,20 +155,14 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void A_failing_callback_is_logged_and_the_others_still_run()
     {
-        var errors = new List<string>();
-        EngineLogHandler h = (m, _, k) => { if (k == LogKind.Exception) errors.Add(m); };
-        EngineLog.MessageReceived += h;
-        try
-        {
-            var bad = Make("bad");
-            bad.OnUpdateDo = _ => throw new InvalidOperationException("boom");
-            Make("good");
-            _engine.Step();
-            _engine.Step();
-            Assert.Equal(2, CallLog.Lines.Count(l => l == "good.Update"));
-            Assert.Equal(2, errors.Count(e => e.Contains("boom")));
-        }
-        finally { EngineLog.MessageReceived -= h; }
+        using var log = new EngineLogCapture();
+        var bad = Make("bad");
+        bad.OnUpdateDo = _ => throw new InvalidOperationException("boom");
+        Make("good");
+        _engine.Step();
+        _engine.Step();
+        Assert.Equal(2, CallLog.Lines.Count(l => l == "good.Update"));
+        Assert.Equal(2, log.Messages(LogKind.Exception).Count(e => e.Contains("boom")));
     }
 
     [Fact]

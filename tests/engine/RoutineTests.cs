@@ -181,22 +181,16 @@ public sealed class RoutineTests : IDisposable
     [Fact]
     public void A_failing_routine_ends_and_is_logged()
     {
-        var errors = new List<string>();
-        EngineLogHandler h = (m, _, k) => errors.Add(m);
-        EngineLog.MessageReceived += h;
-        try
+        using var log = new EngineLogCapture();
+        IEnumerator Bad()
         {
-            IEnumerator Bad()
-            {
-                yield return null;
-                throw new InvalidOperationException("bad step");
-            }
-            var c = _runner.StartCoroutine(Bad());
-            _engine.Step(2);
-            Assert.True(c.IsDone);
-            Assert.Contains(errors, e => e.Contains("bad step"));
+            yield return null;
+            throw new InvalidOperationException("bad step");
         }
-        finally { EngineLog.MessageReceived -= h; }
+        var c = _runner.StartCoroutine(Bad());
+        _engine.Step(2);
+        Assert.True(c.IsDone);
+        Assert.Contains(log.Messages(LogKind.Exception), e => e.Contains("bad step"));
     }
 
     [Fact]

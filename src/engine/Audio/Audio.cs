@@ -157,7 +157,7 @@ public sealed class AudioSource : Behaviour
 
     public void PlayOneShot(AudioClip one, float volumeScale = 1f)
     {
-        if (RaylibHost.Active is not { AudioReady: true } host) return;
+        if (gameObject.World.loop.Host is not RaylibHost { AudioReady: true } host) return;
         var s = SoundFor(host, one);
         RL.SetSoundVolume(s, mute ? 0f : _volume * volumeScale);
         RL.PlaySound(s);
@@ -178,7 +178,7 @@ public sealed class AudioSource : Behaviour
     private bool Sound(out Raylib_cs.Sound sound)
     {
         sound = default;
-        if (_clip is null || RaylibHost.Active is not { AudioReady: true } host) return false;
+        if (_clip is null || !IsAttached || gameObject.World.loop.Host is not RaylibHost { AudioReady: true } host) return false;
         sound = SoundFor(host, _clip);
         return true;
     }

@@ -157,7 +157,7 @@ public sealed class EngineFont : IDisposable
     /// <summary>Size of a drawn text in pixels (an estimate without a window).</summary>
     public Vector2 Measure(string text, float size)
     {
-        if (RaylibHost.Active is { } host) return RL.MeasureTextEx(Get(host, text), text, size, Spacing(size));
+        if (RaylibHost.ForCurrentLoop is { } host) return RL.MeasureTextEx(Get(host, text), text, size, Spacing(size));
         float w = 0;
         foreach (var r in text.EnumerateRunes()) w += r.Value < 0x2E80 ? size * 0.5f : size;
         return new Vector2(w, size);

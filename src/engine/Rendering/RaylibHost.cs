@@ -31,8 +31,11 @@ internal sealed unsafe class RaylibHost : IWindowHost
         Generation = Interlocked.Increment(ref s_generation);
     }
 
-    /// <summary>The open window, or null.</summary>
+    /// <summary>The open window, or null (whatever loop is current: only for clean-up).</summary>
     public static RaylibHost? Active => s_active;
+
+    /// <summary>The window of the current loop; null in headless loops, so that they never reach the GPU.</summary>
+    public static RaylibHost? ForCurrentLoop => EngineLoop.HasCurrent && EngineLoop.Current.Host is RaylibHost h && h.IsOpen ? h : null;
 
     public int Generation { get; }
 
@@ -166,6 +169,8 @@ internal sealed unsafe class RaylibHost : IWindowHost
             FovY = cam.orthographic ? cam.orthographicSize * 2f : cam.fieldOfView,
             Projection = cam.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
         RL.BeginMode3D(c3);
         int mask = cam.cullingMask;
         for (int i = 0; i < renderers.Count; i++)

@@ -38,7 +38,7 @@ public sealed class EngineLoop : IDisposable
     private readonly int[] _hookCounts = new int[5];
     private readonly ConcurrentQueue<(string obj, string method, string text)> _messages = new();
     private readonly List<HttpRequest> _requests = new();
-    private IWindowHost? _host;
+    private RaylibHost? _host;
     private double _lastFrameReal;
     private double _fixedAccumulator;
     private int _targetFrameRate;
@@ -119,7 +119,7 @@ public sealed class EngineLoop : IDisposable
 
     internal RenderRegistry Render { get; } = new();
 
-    internal IWindowHost? Host => _host;
+    internal RaylibHost? Host => _host;
 
     /// <summary>Real seconds since the loop was created.</summary>
     public double RealtimeNow => _clock.Now;
