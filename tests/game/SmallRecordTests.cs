@@ -1,0 +1,92 @@
+using zv.game.cfg;
+using zv.game.model;
+using zv.util;
+
+namespace Zv.Game.Tests;
+
+public class SmallRecordTests : StoreTestBase
+{
+    [Fact]
+    public void An_item_menu_has_seven_empty_action_slots_again_after_clearing()
+    {
+        var m = new ItemMenuData();
+        Assert.Equal(Enumerable.Repeat(-1, 7), m.menuItemActionList);
+        m.menuItemActionList[2] = 5;
+        m.namevalList["a"] = new ItemMenuData.NameVal { name = "a", value = "b" };
+        m.clearList();
+        Assert.Equal(Enumerable.Repeat(-1, 7), m.menuItemActionList);
+        Assert.Empty(m.namevalList);
+        Rows.Add(42, new ItemConfig { id = 42 });
+        m.SetConfig(42);
+        Assert.Equal(42, m.info!.cfg!.id);
+        m.SetConfig(43);
+        Assert.Null(m.info!.cfg);
+    }
+
+    [Fact]
+    public void Equipment_kinds_map_to_worn_slots_and_back()
+    {
+        var map = ItemMap.Instance;
+        Assert.Equal(10, map.type2equipt[15]);
+        Assert.Equal(15, map.equipt2type[10]);
+        Assert.Equal(0, map.type2equipt[1]);
+        Assert.False(map.type2equipt.ContainsKey(10));
+        Assert.False(map.type2equipt.ContainsKey(12));
+        Assert.False(map.equipt2type.ContainsKey(11));
+        Assert.False(map.equipt2type.ContainsKey(14));
+        Assert.Equal(17, map.type2equipt.Count);
+        Assert.Equal(14, ItemInfo.getIndex(2, 2));
+        var item = new ItemInfo();
+        item.index = 9;
+        Assert.Equal(9u, item.obj.pos!.pos);
+        Assert.Throws<NotSupportedException>(() => item.clone());
+    }
+
+    [Theory]
+    [InlineData(7, true)]
+    [InlineData(3, true)]
+    [InlineData(4, false)]
+    public void Senior_shops_open_by_vip_level(int shop, bool open)
+    {
+        Rows.Add(2, new VIPPrivilegeConfig { id = 2, seniorShopOpen = "3;7;x" });
+        Assert.Equal(open, FastBuyUtil.GetShopOpenConfig(2, shop));
+        Assert.False(FastBuyUtil.GetShopOpenConfig(9, shop));
+    }
+
+    [Fact]
+    public void The_supermarket_search_takes_the_first_row_selling_the_item()
+    {
+        Rows.Add(1, new SuperMarketBasicConfig { id = 1, objId = 5 });
+        Rows.Add(2, new SuperMarketBasicConfig { id = 2, objId = 6 });
+        Rows.Add(3, new SuperMarketBasicConfig { id = 3, objId = 6 });
+        Assert.Equal(2, FastBuyUtil.searchInSupermarket(6)!.id);
+        Assert.Null(FastBuyUtil.searchInSupermarket(7));
+    }
+
+    [Fact]
+    public void Zone_aliases_map_keys_to_values_pairwise_and_unknown_zones_to_themselves()
+    {
+        var z = new ZoneConfigAsset();
+        Assert.Equal("12", z.lookup("12"));
+        z.readData("a:b:100,101:12,13;short:x;a:b:200:14");
+        Assert.Equal("100", z.lookup("12"));
+        Assert.Equal("101", z.lookup("13"));
+        Assert.Equal("200", z.lookup("14"));
+        Assert.Equal("15", z.lookup("15"));
+    }
+
+    [Fact]
+    public void Menu_records_keep_their_constructor_order()
+    {
+        var who = new MenuUserAction("name", "zone", 5, 2, 3);
+        Assert.Equal(("name", "zone", 5u, 2, (object?)3), (who.name, who.zone, who.userId, who.country, who.data));
+        var line = new MenuLabelData("Chat", 1, new MenuData(MenuUserAction.START_CHAT, who));
+        Assert.Equal(6, ((MenuData)line.data!).id);
+        var buff = new BuffVo(1, 60, "", 300, 2);
+        Assert.Equal((1, 60u, 300, 2), (buff.id, buff.time, buff.skillId, buff.sourceType));
+        var way = new ItemGetWayInfo { id = 5, num = 1 };
+        Assert.Equal(("ItemGetWayPanel", "item.get.way", "super.market.basicConfig", 0), (way.winName, way.type, way.shopItemType, way.buyType));
+        Assert.Equal(118, MoneyType.JINGHUN);
+        Assert.Equal(20, CDType.test);
+    }
+}
