@@ -99,6 +99,72 @@ public sealed class WindowDrawingTests
         Assert.True(Close(Color.black, shot.GetPixel(150, 50)), "no camera: black");
     }
 
+    /// <summary>A glTF file holding one 2 × 2 square on the x-y plane (both windings), with normals and UVs, in an embedded buffer.</summary>
+    private static string WriteSquareGltf(string folder)
+    {
+        var data = new List<byte>();
+        void F(params float[] fs) { foreach (var f in fs) data.AddRange(BitConverter.GetBytes(f)); }
+        F(-1, -1, 0, 1, -1, 0, 1, 1, 0, -1, 1, 0);          // positions, 48 bytes
+        F(0, 0, -1, 0, 0, -1, 0, 0, -1, 0, 0, -1);          // normals, 48 bytes
+        F(0, 1, 1, 1, 1, 0, 0, 0);                           // UVs, 32 bytes
+        foreach (ushort i in new ushort[] { 0, 1, 2, 0, 2, 3, 0, 2, 1, 0, 3, 2 }) data.AddRange(BitConverter.GetBytes(i)); // 24 bytes
+        var b64 = Convert.ToBase64String(data.ToArray());
+        var json = $$"""
+        {
+          "asset": { "version": "2.0" },
+          "scene": 0,
+          "scenes": [ { "nodes": [0] } ],
+          "nodes": [ { "mesh": 0 } ],
+          "meshes": [ { "primitives": [ { "attributes": { "POSITION": 0, "NORMAL": 1, "TEXCOORD_0": 2 }, "indices": 3 } ] } ],
+          "buffers": [ { "byteLength": {{data.Count}}, "uri": "data:application/octet-stream;base64,{{b64}}" } ],
+          "bufferViews": [
+            { "buffer": 0, "byteOffset": 0, "byteLength": 48, "target": 34962 },
+            { "buffer": 0, "byteOffset": 48, "byteLength": 48, "target": 34962 },
+            { "buffer": 0, "byteOffset": 96, "byteLength": 32, "target": 34962 },
+            { "buffer": 0, "byteOffset": 128, "byteLength": 24, "target": 34963 }
+          ],
+          "accessors": [
+            { "bufferView": 0, "componentType": 5126, "count": 4, "type": "VEC3", "min": [-1, -1, 0], "max": [1, 1, 0] },
+            { "bufferView": 1, "componentType": 5126, "count": 4, "type": "VEC3" },
+            { "bufferView": 2, "componentType": 5126, "count": 4, "type": "VEC2" },
+            { "bufferView": 3, "componentType": 5123, "count": 12, "type": "SCALAR" }
+          ]
+        }
+        """;
+        var path = Path.Combine(folder, "square.gltf");
+        File.WriteAllText(path, json);
+        return path;
+    }
+
+    [SkippableFact]
+    public void A_gltf_model_is_drawn_where_its_object_stands()
+    {
+        WindowTests.SkipUnlessDisplay();
+        EngineLog.EchoToConsole = false;
+        using var w = WindowTests.Open(300, 200);
+        var camGo = new GameObject("cam");
+        var cam = camGo.AddComponent<Camera>();
+        cam.backgroundColor = Color.black;
+        camGo.transform.position = new Vector3(0, 0, -6);
+
+        var model = ModelAsset.Load(WriteSquareGltf(Application.persistentDataPath))!;
+        var go = new GameObject("square");
+        var r = go.AddComponent<ModelRenderer>();
+        r.model = model;
+        r.color = new Color(255, 0, 255);
+        go.transform.position = new Vector3(2f, 0, 0); // to the camera's left
+        go.transform.localScale = new Vector3(0.5f, 0.5f, 0.5f);
+
+        var shot = w.CaptureFrame();
+        Assert.True(model.isLoaded);
+        var at = cam.WorldToScreenPoint(go.transform.position);
+        Assert.True(at.X < 150);
+        Assert.True(Close(new Color(255, 0, 255), shot.GetPixel((int)at.X, (int)at.Y)), $"model {shot.GetPixel((int)at.X, (int)at.Y)}");
+        // Scaled to 1 × 1: a point 0.8 units off its centre is background.
+        var off = cam.WorldToScreenPoint(go.transform.position + new Vector3(0, 0.8f, 0));
+        Assert.True(Close(Color.black, shot.GetPixel((int)off.X, (int)off.Y)), $"outside {shot.GetPixel((int)off.X, (int)off.Y)}");
+    }
+
     private sealed class SpritePainter : Behaviour
     {
         public Sprite? sprite;

@@ -42,14 +42,14 @@ public abstract class EngineObject
     public static void Destroy(EngineObject? obj, float delay = 0f)
     {
         if (obj is null || obj.IsDestroyed) return;
-        EngineLoop.Current.World.Destroy(obj, delay);
+        WorldOf(obj).Destroy(obj, delay);
     }
 
     /// <summary>Destroys at once, running the disable and destroy callbacks before returning.</summary>
     public static void DestroyImmediate(EngineObject? obj)
     {
         if (obj is null || obj.IsDestroyed) return;
-        EngineLoop.Current.World.DestroyNow(obj);
+        WorldOf(obj).DestroyNow(obj);
     }
 
     /// <summary>Keeps a root scene object (moved to the root first when it has a parent) across scene loads.</summary>
@@ -62,8 +62,16 @@ public abstract class EngineObject
             _ => null,
         };
         if (go is null || go.IsDestroyed) return;
-        EngineLoop.Current.World.MakePersistent(go);
+        go.World.MakePersistent(go);
     }
+
+    /// <summary>The world an object lives in (a component not yet attached: the current loop's).</summary>
+    private static EngineWorld WorldOf(EngineObject obj) => obj switch
+    {
+        GameObject g => g.World,
+        Component { IsAttached: true } c => c.gameObject.World,
+        _ => EngineLoop.Current.World,
+    };
 
     /// <summary>Deep clone of a scene object tree (or of the tree of a component's object, returning the matching component of the clone).</summary>
     public static T Instantiate<T>(T original) where T : EngineObject => Cloner.Clone(original, null, false, null, null);
