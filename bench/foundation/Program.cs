@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Zv.Foundation.Bench.EventBusBenchmarks).Assembly).Run(args);
