@@ -160,6 +160,10 @@ public sealed class HttpRequestTests : IDisposable
         Assert.NotNull(r.error);
         Assert.NotEqual(HttpRequest.TimeoutError, r.error);
         Assert.Equal(0, r.responseCode);
+
+        var bad = HttpRequest.Get("not a url");
+        _engine.StepUntil(() => bad.isDone, realWaitMs: 0);
+        Assert.NotNull(bad.error);
     }
 
     private sealed class Waiter : Behaviour

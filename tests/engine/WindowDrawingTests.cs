@@ -73,6 +73,25 @@ public sealed class WindowDrawingTests
         var second = w.CaptureFrame();
         Assert.True(Close(Color.blue, second.GetPixel((int)hiddenAt.X, (int)hiddenAt.Y)), $"second cube {second.GetPixel((int)hiddenAt.X, (int)hiddenAt.Y)}");
 
+        // A second camera that clears depth only draws over the first: the green cube in front hides the red one.
+        var overGo = new GameObject("over");
+        var over = overGo.AddComponent<Camera>();
+        over.depth = 1;
+        over.clearFlags = CameraClearFlags.Depth;
+        over.cullingMask = 1 << 6;
+        overGo.transform.position = new Vector3(0, 0, -5);
+        var front = GameObject.CreatePrimitive(PrimitiveType.Cube, "front");
+        front.layer = 6;
+        front.GetComponent<MeshRenderer>()!.color = Color.green;
+        front.transform.position = new Vector3(0, 0, 1.5f); // behind the red cube, but the depth was cleared
+        front.transform.localScale = new Vector3(0.5f, 0.5f, 0.5f);
+        cam.cullingMask &= ~(1 << 6);
+        var layered = w.CaptureFrame();
+        Assert.True(Close(Color.green, layered.GetPixel(200, 150)), $"over camera {layered.GetPixel(200, 150)}");
+        Assert.True(Close(cam.backgroundColor, layered.GetPixel(390, 290)), "the depth-only camera kept the colour");
+        EngineObject.DestroyImmediate(overGo);
+        EngineObject.DestroyImmediate(front);
+
         // A screenshot file is written too.
         var file = Path.Combine(Path.GetTempPath(), "zv-shot-" + Guid.NewGuid().ToString("N") + ".png");
         Assert.True(ScreenCapture.CaptureScreenshot(file));

@@ -123,6 +123,7 @@ internal sealed unsafe class RaylibHost : IWindowHost
         {
             var cam = _cameraOrder[i];
             if (cam.clearFlags == CameraClearFlags.SolidColor) RL.ClearBackground(cam.backgroundColor.ToRaylib());
+            else if (cam.clearFlags == CameraClearFlags.Depth) ClearDepth();
             DrawCamera(cam, reg.renderers);
         }
         Array.Clear(_cameraOrder, 0, n);
@@ -141,6 +142,26 @@ internal sealed unsafe class RaylibHost : IWindowHost
             }
         }
         finally { Overlay.End(); }
+    }
+
+    private const uint GlDepthBufferBit = 0x100;
+
+    [DllImport("libGL.so.1", EntryPoint = "glClear")]
+    private static extern void GlClear(uint mask);
+
+    private static bool s_noGlClear;
+
+    /// <summary>Clears the depth buffer only (Raylib offers no call for it; the GL one is used directly).</summary>
+    private static void ClearDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (s_noGlClear) return;
+        try { GlClear(GlDepthBufferBit); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            s_noGlClear = true;
+            EngineLog.LogWarning("depth-only clearing is not available: cameras draw over each other's depth");
+        }
     }
 
     private int SortCameras(List<Camera> cams)

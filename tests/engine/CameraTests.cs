@@ -1,0 +1,55 @@
+using System.Numerics;
+using Zv.Engine;
+using Zv.TestSupport;
+
+namespace Zv.Engine.Tests;
+
+public sealed class CameraTests : IDisposable
+{
+    private readonly HeadlessEngine _engine = new();
+
+    public void Dispose() => _engine.Dispose();
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(1.5f, -0.5f, 3f)]
+    [InlineData(-3f, 2f, 10f)]
+    public void Screen_points_and_rays_agree(float x, float y, float z)
+    {
+        var go = new GameObject("cam");
+        var cam = go.AddComponent<Camera>();
+        go.transform.position = new Vector3(0, 5, -10);
+        go.transform.LookAt(Vector3.Zero);
+
+        var world = new Vector3(x, y, z);
+        var screen = cam.WorldToScreenPoint(world);
+        Assert.True(screen.Z > 0);
+        var ray = cam.ScreenPointToRay(new Vector2(screen.X, screen.Y));
+        var toPoint = Vector3.Normalize(world - ray.origin);
+        Assert.True(Vector3.Dot(toPoint, ray.direction) > 0.9999f, $"ray {ray.direction} vs {toPoint}");
+    }
+
+    [Fact]
+    public void Main_is_the_tagged_live_camera()
+    {
+        Assert.Null(Camera.main);
+        var a = new GameObject("a").AddComponent<Camera>();
+        var b = new GameObject("b") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        Assert.Same(b, Camera.main);
+        b.enabled = false;
+        Assert.Same(a, Camera.main);
+        Assert.Equal(1, Camera.allCamerasCount);
+    }
+
+    [Fact]
+    public void Layer_masks_hold_layers_as_bits()
+    {
+        var m = LayerMask.Of(0, 9, 13);
+        Assert.Equal(1 | 512 | 8192, (int)m);
+        Assert.True(m.Contains(13));
+        Assert.False(m.Without(13).Contains(13));
+        Assert.True(LayerMask.Everything.Contains(31));
+        Assert.Throws<ArgumentOutOfRangeException>(() => LayerMask.Of(32));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new GameObject("x").layer = 32);
+    }
+}
