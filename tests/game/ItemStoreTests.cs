@@ -178,6 +178,11 @@ public class ItemStoreTests : StoreTestBase
         Assert.Equal(new[] { "item.equipt.add" }, _bus.Names);
         Repo.removeItem(99);
         Assert.Single(_bus.Events);
+
+        // After the initial data, additions are announced again.
+        Repo.dataInited = true;
+        Repo.addItem(Item(8, 500, Bag, 2));
+        Assert.Equal("new.item.add", _bus.Names.Last());
     }
 
     [Fact]

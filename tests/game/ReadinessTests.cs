@@ -89,6 +89,16 @@ public class ReadinessTests : StoreTestBase
     }
 
     [Fact]
+    public void The_first_login_is_over_once_its_initial_data_is_complete()
+    {
+        Repo.firstloing = true;
+        Repo.dataInited = false;
+        Assert.True(Repo.firstloing);
+        Repo.dataInited = true;
+        Assert.False(Repo.firstloing);
+    }
+
+    [Fact]
     public void Model_ready_is_a_silent_flag()
     {
         Repo.playerModelReady();
@@ -193,9 +203,10 @@ public class ResetTests : StoreTestBase
         Assert.Null(Repo.getUserStatus(20));
         Assert.Empty(Repo.mailListData);
 
-        // Kept: items, the skill list and its non-reset slots, the mail list, the selection, boss owners,
-        // the server clock, the AI type and the map and player readiness.
-        Assert.NotNull(Repo.getItem(1));
+        // Kept: the skill list and its non-reset slots, the mail list, the selection, boss owners, the server
+        // clock, the AI type and the map and player readiness; the items only when the character stays.
+        Assert.Equal(evt == "server.reconnecting", Repo.getItem(1) != null);
+        Assert.Equal(evt == "server.reconnecting", Repo.getItemByPos(1, 0) != null);
         Assert.NotNull(Repo.getSkillByIndex(0));
         Assert.NotNull(Repo.collectSkill);
         Assert.Single(Repo.mailList);

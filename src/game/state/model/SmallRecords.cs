@@ -91,3 +91,18 @@ public enum TalkType
     TASK = 1,
     TALKTASK = 2,
 }
+
+/// <summary>The payload of the NPC talk window ("NpcTalk").</summary>
+public class NpcTalkData
+{
+    public zv.game.cfg.NpcConfig? npcCfg;
+    public uint npcTempId;
+
+    /// <summary>The task the talk is about (a task record of the task store).</summary>
+    public object? task;
+
+    public object[]? tasks;
+    public object[]? actions;
+    public string? playerName;
+    public TalkType tp;
+}

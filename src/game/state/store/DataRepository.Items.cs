@@ -160,6 +160,19 @@ public partial class DataRepository
 
     public t_MapObjectData? getDropItemStatus(uint tempId) => _dropItemStatus?.GetValueOrDefault(tempId);
 
+    /// <summary>Empties the item store (items, slots, medicine lists, expiry records, sets, decomposition counts).</summary>
+    public void resetItemData()
+    {
+        _itemDict.Clear();
+        _itemPosDict.Clear();
+        _itemSlot.Clear();
+        _drugDict.Clear();
+        TimeitemDic.Clear();
+        _equiptSet.Clear();
+        _curEquipPosResolveTimes = null;
+        if (_mainPlayerData != null) _mainPlayerData.isPackageFull = false;
+    }
+
     // ---------------------------------------------------------------- reading
 
     public ItemInfo? getItem(uint qwThisID) => _itemDict.GetValueOrDefault(qwThisID);

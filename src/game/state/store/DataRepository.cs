@@ -31,7 +31,7 @@ public partial class DataRepository : IDataRepository
         _listeners = new (string, EventDispatcher.EventBack)[]
         {
             ("server.reconnecting", onClearData),
-            ("server.change.character", onClearData),
+            ("server.change.character", onChangeCharacter),
             ("map.enter.begin", EnterMapBeginHandler),
             ("FORCE_CLEAR_SELECTION", ForceClearSelection),
         };
@@ -55,6 +55,16 @@ public partial class DataRepository : IDataRepository
     }
 
     private void onClearData(object?[] args) => resetAllData();
+
+    /// <summary>
+    /// A change of character resets like a reconnection and also empties the item store: the items belong to
+    /// the character that left, and the new character's initial data brings its own.
+    /// </summary>
+    private void onChangeCharacter(object?[] args)
+    {
+        resetAllData();
+        resetItemData();
+    }
 
     // ---------------------------------------------------------------- resets
 
@@ -130,6 +140,8 @@ public partial class DataRepository : IDataRepository
         get => _dataInited;
         set
         {
+            // The first login's initial data is complete: from here on additions are announced again.
+            if (value) firstloing = false;
             if (value) Bus.Raise("ADD_LODING", "dataInited");
             _dataInited = value;
             if (allReady()) RaiseAllReady();
@@ -201,11 +213,14 @@ public partial class DataRepository : IDataRepository
 
     // ---------------------------------------------------------------- login phase and shared flags
 
-    /// <summary>Set when the socket login starts and kept: additions announced by the store are silent from then on.</summary>
+    /// <summary>
+    /// True while a login's initial data arrives: set when the socket login starts, cleared when the initial
+    /// data is complete (<see cref="dataInited"/>). Additions that the store announces are silent meanwhile.
+    /// </summary>
     public bool firstloing { get; set; }
 
-    /// <summary>The character created since the program started (a row of the character list), or null.</summary>
-    public object? createRole { get; set; }
+    /// <summary>The character created since the program started, or null.</summary>
+    public ProtoCmd.SelectUserInfo? createRole { get; set; }
 
     public int qualityLevel { get; set; } = 3;
 
