@@ -1,0 +1,169 @@
+using System.Collections;
+using System.Globalization;
+using System.Reflection;
+using Config2;
+using Zv.Config.Gen;
+using Zv.TestSupport.Config;
+
+namespace Zv.Config.Tests;
+
+/// <summary>
+/// The world, combat, item and presentation tables: their names by family, and rows made from their schema
+/// entries with a distinct value in every cell, together with the member values each row must read back as.
+/// </summary>
+public static class TableCatalogue
+{
+    /// <summary>Every table of these families, by schema file.</summary>
+    public static readonly IReadOnlyDictionary<string, string[]> Families = new Dictionary<string, string[]>
+    {
+        ["career.tables"] = ["CareerConfig", "GuajiSetting", "FamilyName", "FemaleName", "MaleName", "ForceNameConfig"],
+        ["growth.tables"] = ["PlayerExpConfig", "PhyscalPowerConfig", "FightingCapacityConfig", "FightingLevelConfig", "TeamHireConfig",
+            "TeamExpBonus", "WorldLevelExp", "WorldLevelOpen"],
+        ["function.tables"] = ["FunctionOpenConfig", "FunctionOpenGuideConfig", "LuaUITabConfig"],
+        ["basic.tables"] = ["BasicConfig", "ChangeOccupyBasicConfig"],
+        ["text.tables"] = ["MessageConfig", "MessageClientShowConfig", "MessageIdNameConfig", "FuncWordsConfig", "DescWordsConfig"],
+        ["presentation.tables"] = ["ColorTableConfig", "MusicConfig", "ModelEffectConfig", "RoleEffectConfig", "CamEffectConfig",
+            "QualityLevelConfig", "ShakeData", "ShaderReplaceConfig", "UIPreload", "ResPreLoadConfig", "DefaultModelConfig"],
+        ["opening.tables"] = ["KaichangConfig", "ScreenTalkItem"],
+        ["map.tables"] = ["MapConfig", "MapDoorConfig", "MapBarrierGateConfig", "MapBarrierGateColumnConfig", "MapTriggerConfig",
+            "MapZoneConfig", "MapEffectPointConfig", "MapNpcConfig", "MapTagConfig", "MapWindowPosConfig", "SceneEffectTypeConfig",
+            "MapColorData", "WaypointConfig", "LineDefConfig", "WordMapConfig", "LittleMapData"],
+        ["npc.tables"] = ["NpcConfig", "NpcActionItem", "NpcCamParamConfig", "NpcFirstDropConfig", "NpcOpenUIConfig", "NpcStrategyConfig"],
+        ["monster.tables"] = ["CatchMonsterBasic", "CatchMonsterAddTimes", "CatchMonsterConsume", "DailyKillTipConfig", "DropItemConfig",
+            "MonsterNameConfig", "CallMonsterConfig"],
+        ["skill.tables"] = ["SkillConfig", "SkillLearnConfig", "SkillLevelConfig", "SkillNameIconLevelConfig", "SkillStateEffectConfig",
+            "SkillStateElementConfig", "SkillStateIdConfig", "EffectSuperposition", "CDTypeConfig", "SkillShowConfig", "SlashStatusConfig",
+            "SuggestFormationConfig"],
+        ["item.tables"] = ["ItemConfig", "ItemTypeNameConfig", "MoneyConfig", "MergeObjConfig", "MergeIdxTypeConfig", "PackageGridConfig",
+            "UseRestrictionConfig", "DisplayNumLimit"],
+    };
+
+    public static IEnumerable<string> Names => Families.Values.SelectMany(n => n);
+
+    public static readonly Schema Loaded = Schema.Load(SchemaTests.TablesFolder());
+
+    public static Table Entry(string name) => Loaded.Tables.Single(t => t.Name == name);
+
+    public static TheoryData<string> TableNames()
+    {
+        var data = new TheoryData<string>();
+        foreach (var n in Names) data.Add(n);
+        return data;
+    }
+
+    /// <summary>Rows written per table: the first two share their first key when the table has several keys.</summary>
+    public const int RowsPerTable = 3;
+
+    /// <summary>The value of key column <paramref name="keyIndex"/> in row <paramref name="row"/>.</summary>
+    static int KeyNumber(Table t, int keyIndex, int row) =>
+        keyIndex == 0 && Loaded.KeysOf(t.Name).Count > 1 ? (row < 2 ? 1 : 2) : row + 1;
+
+    static int KeyIndex(Table t, string column)
+    {
+        var keys = Loaded.KeysOf(t.Name);
+        for (int i = 0; i < keys.Count; i++) if (keys[i] == column) return i;
+        return -1;
+    }
+
+    /// <summary>The cell of one column in one row, and the value its member must hold afterwards.</summary>
+    public static (object? Cell, object? Expected) Cell(Table t, Member m, string column, int columnIndex, int row)
+    {
+        int key = KeyIndex(t, column);
+        if (m.Kind == MemberKind.Ignored)
+            return (key >= 0 ? KeyNumber(t, key, row) : 7000L + row, null);
+        if (m.IsText)
+        {
+            var text = key >= 0 ? "k" + KeyNumber(t, key, row).ToString(CultureInfo.InvariantCulture)
+                                : $"r{row}c{columnIndex}";
+            return (text, text);
+        }
+        long n = key >= 0 ? KeyNumber(t, key, row) : 1 + row * 90 + columnIndex;
+        if (m.Type == FieldType.Float)
+        {
+            if (m.ReadAs is not null) return (n, (float)n);
+            double d = n + 0.25;
+            return (d, (float)d);
+        }
+        return (n, m.Type switch
+        {
+            FieldType.Int => (object)(int)n,
+            FieldType.Uint => (uint)n,
+            FieldType.Short => (short)n,
+            FieldType.Byte => (byte)n,
+            _ => throw new InvalidOperationException(),
+        });
+    }
+
+    /// <summary>Adds <see cref="RowsPerTable"/> rows to the table; returns the expected members by row.</summary>
+    public static List<Dictionary<string, object?>> AddRows(ConfigDbBuilder db, string name)
+    {
+        var t = Entry(name);
+        var expected = new List<Dictionary<string, object?>>();
+        for (int row = 0; row < RowsPerTable; row++)
+        {
+            var cells = new List<(string, object?)>();
+            var want = new Dictionary<string, object?>(StringComparer.Ordinal);
+            int i = 0;
+            foreach (var (column, member, number) in t.Columns())
+            {
+                var (cell, value) = Cell(t, member, column, i++, row);
+                cells.Add((column, cell));
+                if (member.Kind == MemberKind.Ignored) continue;
+                want[number is { } k ? member.Name + "#" + k.ToString(CultureInfo.InvariantCulture) : member.Name] = value;
+            }
+            // A member that no column fills stays at its default even when the table holds a column of its name.
+            foreach (var m in t.Members.Where(m => m.Kind == MemberKind.NoColumn)) cells.Add((m.Name, 99L));
+            db.Row(name, [.. cells]);
+            expected.Add(want);
+        }
+        return expected;
+    }
+
+    static Type Clr(FieldType t) => t switch
+    {
+        FieldType.Int => typeof(int),
+        FieldType.Uint => typeof(uint),
+        FieldType.Short => typeof(short),
+        FieldType.Byte => typeof(byte),
+        FieldType.Float => typeof(float),
+        _ => typeof(string),
+    };
+
+    /// <summary>Checks every member of a record against the values its row was written with.</summary>
+    public static void AssertMembers(string name, object record, IReadOnlyDictionary<string, object?> expected)
+    {
+        var t = Entry(name);
+        var type = record.GetType();
+        Assert.Equal(name, type.Name);
+        foreach (var m in t.Members)
+        {
+            switch (m.Kind)
+            {
+                case MemberKind.Scalar:
+                    Assert.True(Equals(expected[m.Name], type.GetProperty(m.Name)!.GetValue(record)),
+                        $"{name}.{m.Name}: expected {expected[m.Name]}, read {type.GetProperty(m.Name)!.GetValue(record)}");
+                    break;
+                case MemberKind.NoColumn:
+                    Assert.Equal(Activator.CreateInstance(Clr(m.Type)) ?? (object?)null, type.GetProperty(m.Name)!.GetValue(record));
+                    break;
+                case MemberKind.Group:
+                    var get = type.GetMethod(m.Name, [typeof(int)])!;
+                    foreach (var n in m.Numbers)
+                    {
+                        var key = m.Name + "#" + n.ToString(CultureInfo.InvariantCulture);
+                        Assert.True(Equals(expected[key], get.Invoke(record, [n])), $"{name}.{m.Name}({n})");
+                    }
+                    if (t.Count) Assert.Equal(m.Numbers.Count, type.GetMethod("getCount_" + m.Name)!.Invoke(record, null));
+                    break;
+            }
+        }
+    }
+
+    /// <summary>The copy operation of a record (Clone or clone), or null for a class without one.</summary>
+    public static MethodInfo? CopyMethod(Type type) =>
+        type.GetMethod("Clone", Type.EmptyTypes) ?? type.GetMethod("clone", Type.EmptyTypes);
+
+    /// <summary>The group maps of a record, by group name (private fields _base).</summary>
+    public static IDictionary GroupMap(object record, string group) =>
+        (IDictionary)record.GetType().GetField("_" + group, BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(record)!;
+}
