@@ -32,6 +32,15 @@ public class DecodeFailureTests
         Assert.Throws<ProtoDecodeException>(() => info.Decode(body));
     }
 
+    [Theory]
+    [InlineData("08 80 80 80 80 10", "item id above 32 bits")]
+    [InlineData("22 03 08 80 80", "location cut short inside the item")]
+    public void Malformed_record_fails_as_a_whole(string hex, string what)
+    {
+        var e = Record.Exception(() => ProtoCodec.Decode<t_Object>(Convert.FromHexString(hex.Replace(" ", ""))));
+        Assert.True(e is ProtoDecodeException, what);
+    }
+
     [Fact]
     public void Scalar_that_occurs_again_keeps_the_last_value() =>
         Assert.Equal(6u, ProtoCodec.Decode<stObjectLocation>([0x08, 0x05, 0x08, 0x06]).dwLocation);
