@@ -299,3 +299,28 @@ public sealed class SceneObjectTests : IDisposable
         Assert.Equal(30, Application.targetFrameRate);
     }
 }
+
+public sealed class SceneUnloadTests : IDisposable
+{
+    private readonly HeadlessEngine _engine = new();
+
+    public void Dispose() => _engine.Dispose();
+
+    private sealed class Phoenix : Behaviour
+    {
+        protected internal override void OnDestroy() => _ = new GameObject("ash");
+    }
+
+    [Fact]
+    public void Objects_made_while_the_old_scene_goes_land_in_the_new_one()
+    {
+        new GameObject("bird").AddComponent<Phoenix>();
+        SceneManager.RegisterScene("next", _ => { });
+        SceneManager.LoadScene("next");
+        _engine.Step();
+        var ash = GameObject.Find("ash");
+        Assert.NotNull(ash);
+        Assert.Equal("next", ash!.scene.name);
+        Assert.Equal(1, SceneManager.sceneCount);
+    }
+}

@@ -291,15 +291,16 @@ internal sealed class EngineWorld
         go.MarkDestroyedFlag();
     }
 
-    /// <summary>Destroys every root of every scene but the persistent one and unloads those scenes.</summary>
-    public void UnloadAllButPersistent()
+    /// <summary>Destroys every root of every open scene but <paramref name="keep"/> (and the persistent one) and closes those scenes.</summary>
+    public void UnloadAllBut(Scene keep)
     {
         foreach (var s in scenes.ToArray())
         {
+            if (s == keep) continue;
             foreach (var root in s.roots.ToArray()) DestroyNow(root);
             s.isLoaded = false;
+            scenes.Remove(s);
         }
-        scenes.Clear();
     }
 
     public void CompactLists()

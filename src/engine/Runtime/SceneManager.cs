@@ -80,15 +80,16 @@ internal sealed class SceneRegistry
             Complete(op, false);
             return;
         }
-        if (op.mode == LoadSceneMode.Single)
-        {
-            world.UnloadAllButPersistent();
-            world.FlushDestroys();
-        }
         var scene = world.NewScene(op.sceneName);
         var previousCreation = world.creationScene;
-        if (op.mode == LoadSceneMode.Single) world.activeScene = scene;
         world.creationScene = scene;
+        if (op.mode == LoadSceneMode.Single)
+        {
+            // The new scene is active first, so that objects made by destroy callbacks of the old ones land in it.
+            world.activeScene = scene;
+            world.UnloadAllBut(scene);
+            world.FlushDestroys();
+        }
         try { builder(scene); }
         catch (Exception e) { EngineLog.LogException(e); }
         finally { world.creationScene = previousCreation; }
