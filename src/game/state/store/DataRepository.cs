@@ -1,5 +1,4 @@
 using zv.game.model;
-using zv.util;
 
 namespace zv.game;
 
@@ -266,6 +265,4 @@ public partial class DataRepository : IDataRepository
 
     /// <summary>Drops the single instance (test fixtures only).</summary>
     internal static void DropInstanceForTests() => _instance = null;
-
-    internal static void LogFailure(string what, Exception ex) => LoggerHelper.Error(what + ex.Message);
 }
