@@ -166,6 +166,20 @@ public sealed class HttpRequestTests : IDisposable
         Assert.NotNull(bad.error);
     }
 
+    [Fact]
+    public void File_addresses_read_local_files_through_the_same_object()
+    {
+        var path = Path.Combine(Application.streamingAssetsPath, "ver_data.info");
+        File.WriteAllText(path, "abc,12");
+        var ok = HttpRequest.Get(new Uri(path).AbsoluteUri);
+        var missing = HttpRequest.Get(new Uri(path + ".none").AbsoluteUri);
+        _engine.StepUntil(() => ok.isDone && missing.isDone);
+        Assert.Null(ok.error);
+        Assert.Equal("abc,12", ok.text);
+        Assert.NotNull(missing.error);
+        Assert.Empty(missing.bytes);
+    }
+
     private sealed class Waiter : Behaviour
     {
         public string? Result;

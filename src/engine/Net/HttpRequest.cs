@@ -5,7 +5,7 @@ namespace Zv.Engine;
 
 /// <summary>
 /// A web request polled once a frame by the engine loop: a GET (optionally with a time-out on engine real time) or a
-/// form POST of URL-encoded fields. It starts when created; <see cref="isDone"/>, <see cref="error"/>,
+/// form POST of URL-encoded fields. A "file://" address reads a local file the same way (status 200 when it exists). It starts when created; <see cref="isDone"/>, <see cref="error"/>,
 /// <see cref="text"/> and <see cref="bytes"/> change only at the start of a frame, on the main thread.
 /// Yield it from a step routine to wait for it. <see cref="Dispose"/> abandons it (its result never arrives).
 /// </summary>
@@ -85,6 +85,13 @@ public sealed class HttpRequest : CustomYieldInstruction, IDisposable
 
     private static async Task<(int, string?, byte[])> SendAsync(string url, HttpMethod method, HttpContent? content, CancellationToken ct)
     {
+        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsFile)
+        {
+            // Local files (the package and persistent folders) are read through the same object, as "file://" addresses.
+            await Task.Yield();
+            var data = await File.ReadAllBytesAsync(uri.LocalPath, ct).ConfigureAwait(false);
+            return (200, "OK", data);
+        }
         using var req = new HttpRequestMessage(method, url) { Content = content };
         using var resp = await s_client.SendAsync(req, HttpCompletionOption.ResponseContentRead, ct).ConfigureAwait(false);
         var body = await resp.Content.ReadAsByteArrayAsync(ct).ConfigureAwait(false);
