@@ -73,7 +73,7 @@ public class ObjectPool<T>
 }
 
 /// <summary>Extension helpers of text builders.</summary>
-public static class MyExtensionMethods
+public static partial class MyExtensionMethods
 {
     public static void Clear(System.Text.StringBuilder sb) => sb.Length = 0;
 

@@ -31,6 +31,10 @@ public sealed class LogWriter
     /// <summary>The console that entries are echoed to.</summary>
     public static ILogConsole Console { get; set; } = new StandardLogConsole();
 
+    /// <summary>Set on the writing thread while an entry is echoed, so that the echo is not captured back as an engine message.</summary>
+    [ThreadStatic]
+    internal static bool Echoing;
+
     /// <summary>Runs a write away from the caller; the thread pool by default. Tests run writes at once.</summary>
     public static Action<Action> Scheduler { get; set; } = work => ThreadPool.QueueUserWorkItem(_ => work());
 

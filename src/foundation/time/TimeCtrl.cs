@@ -398,7 +398,11 @@ public static class UnixTime
 }
 
 /// <summary>The per-frame runner of the server-synchronised clock.</summary>
-public class TimeCtrlRunner
+public class TimeCtrlRunner : Zv.Engine.Behaviour
 {
-    public void Update() => zv.util.TimeCtrl.Tick();
+    protected override void Start()
+    {
+    }
+
+    protected override void Update() => zv.util.TimeCtrl.Tick();
 }
