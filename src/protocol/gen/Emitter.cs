@@ -38,6 +38,9 @@ internal sealed class Emitter
         "GetHashCode", "ToString", "GetType", "MemberwiseClone", "Finalize", "extensionObject",
     ];
 
+    /// <summary>Types of the runtime in the ProtoCmd namespace.</summary>
+    private static readonly HashSet<string> ReservedClasses = ["BaseCmd", "ProtoObject", "ProtoMessage", "ExtensionStore"];
+
     private readonly List<(string File, List<ClassDecl> Classes)> protoFiles = [];
     private readonly List<(string File, List<ConstDecl> Classes)> constFiles = [];
     private readonly Dictionary<string, ClassDecl> classes = new(StringComparer.Ordinal);
@@ -52,6 +55,7 @@ internal sealed class Emitter
         var names = new Dictionary<string, string>(StringComparer.Ordinal);
         void Claim(string name, string where)
         {
+            if (ReservedClasses.Contains(name)) errors.Add($"{where}: error PG0013: class name {name} is taken by the protocol runtime");
             if (names.TryGetValue(name, out var first)) errors.Add($"{where}: error PG0002: class {name} is already declared at {first}");
             else names[name] = where;
         }
@@ -212,7 +216,8 @@ internal sealed class Emitter
 
     private static void EmitSize(StringBuilder sb, Member m)
     {
-        var id = Id(m.Name);
+        // Qualified, so a member named like a local of the generated code (n, s, w, r, k, e) stays the member.
+        var id = "this." + Id(m.Name);
         if (m.Repeated)
         {
             if (m.Kind == Kind.Record)
@@ -246,7 +251,8 @@ internal sealed class Emitter
 
     private static void EmitWrite(StringBuilder sb, Member m)
     {
-        var id = Id(m.Name);
+        // Qualified, so a member named like a local of the generated code (n, s, w, r, k, e) stays the member.
+        var id = "this." + Id(m.Name);
         if (m.Repeated)
         {
             if (m.Kind == Kind.Record)
@@ -284,7 +290,8 @@ internal sealed class Emitter
 
     private static void EmitRead(StringBuilder sb, Member m)
     {
-        var id = Id(m.Name);
+        // Qualified, so a member named like a local of the generated code (n, s, w, r, k, e) stays the member.
+        var id = "this." + Id(m.Name);
         var k0 = Key(m.Tag, 0);
         var k2 = Key(m.Tag, 2);
         const string Case = "                case ";
