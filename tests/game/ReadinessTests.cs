@@ -144,8 +144,8 @@ public class ResetTests : StoreTestBase
         Repo.mailList.Add("mail");
         Repo.mailListData[1] = "mail";
         Repo._allTaskDict[5] = "task";
-        Repo._petData[0] = "pet";
-        Repo._horseData[0] = "horse";
+        Repo._petData[0] = new t_PetData { index = 0, id = 5 };
+        Repo._horseData[0] = new t_HorseData { index = 0 };
         Repo._familyMembers.Add("member");
         Repo.curSelection = new TargetSelection(31, 0, null);
         Repo.setServerTime(1000);

@@ -1,17 +1,18 @@
+using ProtoCmd;
+
 namespace zv.game;
 
-// Pets and mounts. The records are filled by the pet and mount processors; the containers hold the
-// protocol records (pet and mount data) by slot index until the companion store gives them their types.
+// Pets and mounts, filled by the pet and mount processors.
 public partial class DataRepository
 {
-    /// <summary>Own pets by slot index (pet data records).</summary>
-    internal Dictionary<int, object> _petData = new();
+    /// <summary>Own pets by slot index.</summary>
+    internal Dictionary<int, t_PetData> _petData = new();
 
     /// <summary>Pet configuration id to slot index.</summary>
     internal Dictionary<int, int> _petIndexByPetId = new();
 
-    /// <summary>Own mounts by slot index (mount data records).</summary>
-    internal Dictionary<int, object> _horseData = new();
+    /// <summary>Own mounts by slot index.</summary>
+    internal Dictionary<int, t_HorseData> _horseData = new();
 
     /// <summary>The fighting pets by slot index.</summary>
     internal readonly Dictionary<int, object> _fightPetData = new();
@@ -24,6 +25,13 @@ public partial class DataRepository
 
     /// <summary>Pets the player does not have yet, by pet id.</summary>
     public Dictionary<int, object> notHavePetDic { get; } = new();
+
+    /// <summary>The own pet in that slot, or null.</summary>
+    public t_PetData? getPetData(int index) => _petData.GetValueOrDefault(index);
+
+    /// <summary>The own pet of that pet id (through its slot), or null.</summary>
+    public t_PetData? getPetDataByPetId(int petId) =>
+        _petIndexByPetId.TryGetValue(petId, out int index) ? getPetData(index) : null;
 
     /// <summary>May the own player attack the pet with this map temp id?</summary>
     public bool canAttackPet(uint id, zv.game.cfg.SkillConfig? skill)

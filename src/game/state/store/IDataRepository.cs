@@ -1,11 +1,13 @@
+using ProtoCmd;
 using zv.game.cfg;
 using zv.game.model;
 
 namespace zv.game;
 
 /// <summary>
-/// The store as the skill helper, the scene's target search and the companion records see it: the own
-/// player, the map's entities and the attack tests. Deliberately small; everything else is on <see cref="DataRepository"/>.
+/// The store as the skill helper, the scene's target search, the rune board and the configuration helpers see
+/// it: the own player, the map's entities, the attack tests, skills, items, money and pets. Deliberately small;
+/// everything else is on <see cref="DataRepository"/>.
 /// </summary>
 public interface IDataRepository
 {
@@ -34,4 +36,8 @@ public interface IDataRepository
     MainPlayerSkill? getSkill(uint id);
 
     ItemInfo? getItem(uint qwThisID);
+
+    bool checkMoney(int type, int num);
+
+    t_PetData? getPetDataByPetId(int petId);
 }
