@@ -32,6 +32,14 @@ public sealed partial class ServerHandler
     internal double checkHotAlertListenId;
     internal double checkHotListenId;
     private double m_gatewayCountdownId = -1;
+    private int _closeNotifications;
+    private volatile bool m_retryArmed;
+
+    /// <summary>Whether a retry after a lost connection is waiting for its delay.</summary>
+    public bool retryArmed => m_retryArmed;
+
+    /// <summary>Connection losses reported so far (for diagnostics).</summary>
+    public int closeNotifications => Volatile.Read(ref _closeNotifications);
 
     private readonly Action m_onEnterTimeout;
     private readonly Action m_reconnectMinTimeCount;
@@ -77,7 +85,6 @@ public sealed partial class ServerHandler
     private void onLoginConnected()
     {
         LoggerHelper.Debug("onLoginConnected");
-        if (reconnectCnt > 0) TimerManager2.CallNextFrame(RaiseReconnectSuccess);
         var socket = m_loginSocket;
         if (socket != null) sendVRP(socket);
         onSendCmd2([NetLinks.LoginCmds.VerifyVersion(LOGIN_VERSION)]);
@@ -156,12 +163,17 @@ public sealed partial class ServerHandler
         if (m_gateLogonCmd != null) socket.sendCmd(m_gateLogonCmd);
     }
 
-    /// <summary>"socket.server.connect.success": the character list has arrived, the login is complete.</summary>
+    /// <summary>
+    /// "socket.server.connect.success": the character list has arrived, the login is complete. The attempt count
+    /// is reset here, not on each connect: a server that accepts and then drops every attempt must not be retried
+    /// for ever. A completed login after attempts is the reconnection's success.
+    /// </summary>
     private void onEnterSuccess(object?[] args)
     {
         TimerManager2.DelTimer(m_onEnterTimeout);
         stage = 3;
         enterSuccess = true;
+        if (reconnectCnt > 0) TimerManager2.CallNextFrame(RaiseReconnectSuccess);
         reconnectCnt = 0;
     }
 
@@ -210,6 +222,7 @@ public sealed partial class ServerHandler
     private void onLoginClosed()
     {
         LoggerHelper.Debug("onLoginClosed");
+        Interlocked.Increment(ref _closeNotifications);
         if (disableReconnect || pauseReconnect || bKickout) return;
         var s = stage;
         if (s != 0 && s != 1) return;
@@ -218,7 +231,7 @@ public sealed partial class ServerHandler
             GiveUp();
             return;
         }
-        TimerManager2.AddTimer(RECONNECT_TIME_MIN, 0, m_reconnectMinTimeCount);
+        ArmRetry();
     }
 
     /// <summary>
@@ -228,12 +241,19 @@ public sealed partial class ServerHandler
     private void onGatewayClosed()
     {
         LoggerHelper.Debug("onGatewayClosed");
+        Interlocked.Increment(ref _closeNotifications);
         if (disableReconnect || bKickout || stage == 1) return;
         if (reconnectCnt > MAX_GATEWAY_RETRY)
         {
             if (!pauseReconnect) GiveUp();
             return;
         }
+        ArmRetry();
+    }
+
+    private void ArmRetry()
+    {
+        m_retryArmed = true;
         TimerManager2.AddTimer(RECONNECT_TIME_MIN, 0, m_reconnectMinTimeCount);
     }
 
@@ -262,6 +282,7 @@ public sealed partial class ServerHandler
         EventDispatcher.DispatchEvent("CHANGE_GAME_LIFE", [4.0]);
         TimerManager2.DelTimer(m_onEnterTimeout);
         TimerManager2.DelTimer(m_reconnectMinTimeCount);
+        m_retryArmed = false;
         if (pauseReconnect) return;
         if (NetLinks.Platform.noUpdate) CheckHotStart();
         else StartGetAllUrl();

@@ -252,10 +252,12 @@ public sealed class GameSocket2
             return;
         }
         m_connectThread = null;
-        m_recvThread = new Thread(() => RecvThread(client)) { IsBackground = true, Name = "socket-recv " + m_ip };
-        m_sendThread = new Thread(() => SendThread(client)) { IsBackground = true, Name = "socket-send " + m_ip };
-        m_recvThread.Start();
-        m_sendThread.Start();
+        var recv = new Thread(() => RecvThread(client)) { IsBackground = true, Name = "socket-recv " + m_ip };
+        var send = new Thread(() => SendThread(client)) { IsBackground = true, Name = "socket-send " + m_ip };
+        m_recvThread = recv;
+        m_sendThread = send;
+        recv.Start();
+        send.Start();
         InvokeConnected();
     }
 

@@ -1,0 +1,351 @@
+using System.Text;
+using Common;
+using ProtoCmd;
+using Zv.TestSupport.Net;
+using zv.game;
+using zv.util;
+
+namespace Zv.Net.Tests;
+
+/// <summary>The login processors' part of the socket login, as the client's own processors do it.</summary>
+internal sealed class LoginProbeProcessor : BaseCmdProcessor
+{
+    public LoginProbeProcessor()
+    {
+        addProcessor<stServerReturnLoginSuccessCmd>(4, onLoginSuccess);
+        addProcessor<stServerReturnLoginFailedCmd>(3, _ => EventDispatcher.DispatchEvent("scene.close.socket"));
+        addProcessor<stGateReturnLoginFailedCmd>(6, _ => EventDispatcher.DispatchEvent("scene.close.socket"));
+    }
+
+    private void onLoginSuccess(stServerReturnLoginSuccessCmd cmd) =>
+        ServerHandler.Instance.connectGateway(cmd.pstrIP, cmd.wdPort, cmd.loginTempID, cmd.accName, cmd.zone, cmd.key);
+}
+
+internal sealed class SelectProbeProcessor : BaseCmdProcessor
+{
+    public SelectProbeProcessor() =>
+        addProcessor<stUserInfoUserCmd>(1, _ => EventDispatcher.DispatchEvent(SocketEventType.SERVER_CONNECT_SUCCESS));
+}
+
+public sealed class SocketLoginTests : IDisposable
+{
+    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(15);
+    private readonly NetHarness h = new();
+    private readonly LoopbackGameServer login = new(LoopbackGameServer.Role.Login);
+    private readonly LoopbackGameServer gateway = new(LoopbackGameServer.Role.Gateway);
+    private readonly RecordingScripts scripts = new();
+    private readonly LogCapture log = new();
+
+    public SocketLoginTests()
+    {
+        login.GatewayPort = gateway.Port;
+        gateway.ExpectedKey = login.Key;
+        scripts.answers["CmdHandler.GetCsCmd"] = "1_3,1_4,1_6,24_1,2_1";
+        NetLinks.Scripts = scripts;
+        ServerHandler.ProcessorFactories[1] = () => new LoginProbeProcessor();
+        ServerHandler.ProcessorFactories[24] = () => new SelectProbeProcessor();
+        h.Params.server = "127.0.0.1";
+        h.Params.port = login.Port;
+        h.Params.uid = "user-1";
+        h.Params.password = "pw-secret-9";
+        h.Params.zone = "8";
+        h.Record("CS_SHOW_ALERT_ONE", ServerHandler.RECONNECT_FAILED, ServerHandler.RECONNECT_SUCCESS, ServerHandler.RECONNECTING,
+            "uilayer.show.loading.info", "restart.game", "require.resupdate");
+    }
+
+    public void Dispose()
+    {
+        h.Dispose();
+        login.Dispose();
+        gateway.Dispose();
+        log.Dispose();
+    }
+
+    private static ServerHandler S => ServerHandler.Instance;
+
+    private static bool Has(LoopbackGameServer server, int cmd, int param) => server.Frames.Any(f => f.Cmd == cmd && f.Param == param);
+
+    /// <summary>
+    /// Drives the retries: waits for each loss to be noticed (or the gateway wait to begin), then moves virtual
+    /// time past the retry delay (or the gateway delay), until the retries pause.
+    /// </summary>
+    private void RetryUntilPaused()
+    {
+        for (var i = 0; i < 60 && !S.pauseReconnect; i++)
+        {
+            var waitingGateway = false;
+            Assert.True(h.PumpUntil(() =>
+            {
+                waitingGateway = S.stage == 2 && S.m_loginSocket == null && S.m_gatewaySocket == null && !S.disableReconnect;
+                return S.retryArmed || S.pauseReconnect || waitingGateway;
+            }, Bound), "no progress");
+            h.Advance(waitingGateway ? 4100 : 1000);
+        }
+        h.Advance(1000);
+    }
+
+    private void RunToEntered()
+    {
+        LoginHandler.Instance.start();
+        Assert.True(h.PumpUntil(() => S.stage == 2 && S.m_loginSocket == null, Bound), "login success not handled");
+        h.Advance(4100);
+        Assert.True(h.PumpUntil(() => S.enterSuccess, Bound), "character list not received");
+    }
+
+    [Fact]
+    public void Login_then_gateway_four_seconds_later_with_preambles_and_key()
+    {
+        h.Params.sendvrp = true;
+        login.SplitChunk = 1;
+        LoginHandler.Instance.start();
+        Assert.True(h.PumpUntil(() => S.stage == 2 && S.m_loginSocket == null, Bound));
+
+        Assert.Equal(["vrp_l7_forward\r\nHost:127.0.0.1:" + login.Port + "\r\n\r\n"], login.Preambles);
+        var frames = login.Frames;
+        Assert.Equal(2u, Assert.IsType<stUserVerifyVerCmd>(frames[0].Message).version);
+        var request = Assert.IsType<stUserRequestLoginCmd>(frames[1].Message);
+        Assert.Equal(("user-1", "8", "pw-secret-9"), (request.pstrName, request.zoneName, request.pstrPassword));
+
+        h.Advance(3900);
+        Assert.Equal(0, gateway.Connections);
+        Assert.Null(S.m_gatewaySocket);
+        h.Advance(200);
+        Assert.NotNull(S.m_gatewaySocket);
+        Assert.True(h.PumpUntil(() => S.enterSuccess, Bound));
+        Assert.Equal(3, S.stage);
+
+        Assert.Equal(["vrp_l7_forward\r\nHost:127.0.0.1:" + login.Port + "\r\n\r\n"], gateway.Preambles);
+        var g = gateway.Frames;
+        Assert.Equal(1, g[0].Param);
+        var logon = Assert.IsType<stPasswdLogonUserCmd>(g[1].Message);
+        Assert.Equal((4242u, "8", "acc-loopback", "gate-key-1", "imei-1"), (logon.loginTempID, logon.zone, logon.pstrName, logon.pstrPassword, logon.IMEI1));
+
+        h.Advance(20000);
+        Assert.Equal(0, h.Count("CS_SHOW_ALERT_ONE"));
+        Assert.True(h.State.firstloing);
+        Assert.DoesNotContain(log.Texts, t => t.Contains("pw-secret-9", StringComparison.Ordinal) || t.Contains("gate-key-1", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Reply_after_three_seconds_leaves_seven_for_the_character_list_then_the_alert_reconnects()
+    {
+        login.AnswerLogin = false;
+        gateway.AnswerLogon = false;
+        LoginHandler.Instance.start();
+        Assert.True(h.PumpUntil(() => Has(login, 1, 2), Bound));
+        h.Advance(3000);
+        login.Send(LoopbackGameServer.Encode(new stServerReturnLoginSuccessCmd
+        {
+            accName = "a", zone = "8", loginTempID = 1, pstrIP = "127.0.0.1", wdPort = (uint)gateway.Port, key = "gate-key-1",
+        }));
+        Assert.True(h.PumpUntil(() => S.stage == 2 && S.m_loginSocket == null, Bound));
+        h.Advance(4100);
+        Assert.True(h.PumpUntil(() => Has(gateway, 1, 5), Bound));
+        h.Advance(13900 - h.Now);
+        Assert.Equal(0, h.Count("CS_SHOW_ALERT_ONE"));
+        h.Advance(200);
+        var alert = Assert.Single(h.Events, e => e.name == "CS_SHOW_ALERT_ONE");
+        Assert.Equal(["LOGIN_ERROR", "重试", "登录服务器超时，请重试"], alert.args);
+
+        EventDispatcher.DispatchEvent("CALL_CS_ALERT_RESULT", ["LOGIN_ERROR"]);
+        Assert.Null(S.m_gatewaySocket);
+        Assert.Equal(1, S.reconnectCnt);
+        Assert.True(h.PumpUntil(() => login.Connections >= 2, Bound));
+    }
+
+    [Fact]
+    public void A_login_server_that_drops_every_attempt_is_retried_ten_times_then_pauses_until_resumed()
+    {
+        login.Refuse = true;
+        LoginHandler.Instance.start();
+        RetryUntilPaused();
+        Assert.True(S.pauseReconnect);
+        Assert.Equal(10, S.reconnectCnt);
+        Assert.Equal(11, login.Connections);
+        Assert.Equal(1, h.Count(ServerHandler.RECONNECT_FAILED));
+        Assert.Equal(10, h.Count(ServerHandler.RECONNECTING));
+
+        h.Advance(10000);
+        Assert.Equal(11, login.Connections);
+
+        login.Refuse = false;
+        EventDispatcher.DispatchEvent(ServerHandler.RESUME_RECONNECT);
+        Assert.False(S.pauseReconnect);
+        Assert.True(h.PumpUntil(() => S.stage == 2 && S.m_loginSocket == null, Bound));
+        h.Advance(4100);
+        Assert.True(h.PumpUntil(() => S.enterSuccess, Bound));
+        h.Frame();
+        Assert.Equal(1, h.Count(ServerHandler.RECONNECT_SUCCESS));
+        Assert.Equal(0, S.reconnectCnt);
+    }
+
+    [Fact]
+    public void A_gateway_that_drops_every_logon_is_retried_with_full_logins_then_gives_up()
+    {
+        gateway.DropAfterFrames = 1;
+        LoginHandler.Instance.start();
+        RetryUntilPaused();
+        Assert.True(S.pauseReconnect);
+        Assert.Equal(5, S.reconnectCnt);
+        Assert.Equal(6, login.Connections);
+        Assert.Equal(6, gateway.Connections);
+        Assert.Equal(1, h.Count(ServerHandler.RECONNECT_FAILED));
+    }
+
+    [Fact]
+    public void Kick_out_then_loss_starts_no_retry()
+    {
+        RunToEntered();
+        EventDispatcher.DispatchEvent(SocketEventType.KICK_OUT);
+        gateway.DropAll();
+        h.Advance(5000);
+        h.PumpUntil(() => false, TimeSpan.FromMilliseconds(100));
+        Assert.Equal(1, login.Connections);
+        Assert.True(S.closeNotifications > 0);
+    }
+
+    [Fact]
+    public void Close_by_the_client_starts_no_retry_and_a_refused_logon_closes()
+    {
+        gateway.ExpectedKey = "another-key";
+        RunToEntered_ExpectRefusal();
+        Assert.True(S.disableReconnect);
+        h.Advance(5000);
+        Assert.Equal(1, login.Connections);
+    }
+
+    private void RunToEntered_ExpectRefusal()
+    {
+        LoginHandler.Instance.start();
+        Assert.True(h.PumpUntil(() => S.stage == 2 && S.m_loginSocket == null, Bound));
+        h.Advance(4100);
+        Assert.True(h.PumpUntil(() => S.m_gatewaySocket == null, Bound), "refused logon did not close the gateway");
+        Assert.False(S.enterSuccess);
+    }
+
+    [Fact]
+    public void Lost_gateway_with_noUpdate_logs_in_again_after_one_second()
+    {
+        RunToEntered();
+        gateway.DropAll();
+        Assert.True(h.PumpUntil(() => S.closeNotifications > 0, Bound));
+        h.Advance(900);
+        Assert.Equal(1, login.Connections);
+        h.Advance(200);
+        Assert.True(h.PumpUntil(() => login.Connections >= 2, Bound));
+        Assert.Equal(0, h.Count("require.resupdate"));
+    }
+
+    [Theory]
+    [InlineData(0, true, false, "start")]
+    [InlineData(0, true, true, "restart")]
+    [InlineData(0, false, false, "start")]
+    [InlineData(-1, true, false, "alert")]
+    public void Reconnection_refreshes_addresses_and_checks_for_updates_first(int urlResult, bool checkOk, bool newResources, string outcome)
+    {
+        h.Platform.noUpdate = false;
+        h.Platform.HasProjectRoot = true;
+        h.Platform.onGetAllUrl = () => EventDispatcher.DispatchEventMainThread("GET_ALL_URL_RESULT", [urlResult]);
+        EventDispatcher.AddEventListener("require.resupdate", a =>
+            EventDispatcher.DispatchEventMainThread("resupdate.result", checkOk ? [5, true, "", newResources] : [5, false, "获取资源列表失败7"]));
+        RunToEntered();
+        gateway.DropAll();
+        Assert.True(h.PumpUntil(() => S.closeNotifications > 0, Bound));
+        h.Advance(1100);
+        h.Frame();
+        switch (outcome)
+        {
+            case "start":
+                Assert.True(h.PumpUntil(() => login.Connections >= 2, Bound));
+                Assert.Equal(checkOk ? 0 : 1, log.CountContaining("serverHander  检查热更新失败：获取资源列表失败7", LogLevel.ERROR));
+                break;
+            case "restart":
+                Assert.Equal(1, h.Count("restart.game"));
+                Assert.Equal(1, login.Connections);
+                break;
+            default:
+                var alert = Assert.Single(h.Events, e => e.name == "CS_SHOW_ALERT_ONE");
+                Assert.Equal("CHECK_HOT_ALERT", alert.args[0]);
+                Assert.Equal("网络连接失败", alert.args[2]);
+                Assert.Equal(0, h.Count("require.resupdate"));
+                break;
+        }
+    }
+
+    [Fact]
+    public void A_second_start_opens_one_connection_and_after_log_out_listeners_are_not_doubled()
+    {
+        login.AnswerLogin = false;
+        LoginHandler.Instance.start();
+        LoginHandler.Instance.start();
+        Assert.True(h.PumpUntil(() => Has(login, 1, 2), Bound));
+        h.PumpUntil(() => false, TimeSpan.FromMilliseconds(100));
+        Assert.Equal(1, login.Connections);
+
+        EventDispatcher.DispatchEvent(ServerHandler.STOP_RECONNECT);
+        Assert.Equal(1, h.State.resetCount);
+        LoginHandler.Instance.start();
+        Assert.True(h.PumpUntil(() => login.Frames.Count(f => f.Key == 258) >= 2, Bound));
+        h.PumpUntil(() => false, TimeSpan.FromMilliseconds(150));
+        Assert.Equal(2, login.Connections);
+        Assert.Equal(2, login.Frames.Count(f => f.Key == 258));
+    }
+
+    [Fact]
+    public void Stop_during_the_gateway_wait_opens_no_gateway()
+    {
+        LoginHandler.Instance.start();
+        Assert.True(h.PumpUntil(() => S.stage == 2 && S.m_loginSocket == null, Bound));
+        EventDispatcher.DispatchEvent(ServerHandler.STOP_RECONNECT);
+        h.Advance(6000);
+        Assert.Null(S.m_gatewaySocket);
+        Assert.Equal(0, gateway.Connections);
+    }
+
+    [Fact]
+    public void Unsafe_forwarding_host_is_refused_and_no_preamble_is_sent()
+    {
+        h.Params.sendvrp = true;
+        login.AnswerLogin = false;
+        var socket = new GameSocket2(null, null);
+        h.Params.server = "127.0.0.1\r\nHost:elsewhere";
+        ServerHandler.sendVRP(socket);
+        Assert.Equal(0, socket.sendQueueCount);
+        Assert.Equal(1, log.CountContaining("forward preamble refused", LogLevel.ERROR));
+        h.Params.server = "127.0.0.1";
+        ServerHandler.sendVRP(socket);
+        Assert.Equal(1, socket.sendQueueCount);
+        socket.Dispose();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Sdk_login_sends_its_text_form_and_counts_characters_not_bytes(bool ossel)
+    {
+        h.Platform.useSDK = true;
+        h.Platform.isOssel = ossel;
+        h.Platform.gameId = "g1";
+        h.Platform.subGameId = "s1";
+        h.Platform.loginInfo = new SdkLoginInfo { nickName = "玩家一", uid = "u9", accessToken = "tok-secret", channelId = "c1", channel = "ch", productId = "p1", channelUid = "cu" };
+        login.AnswerLogin = false;
+        LoginHandler.Instance.start();
+        var param = ossel ? 39 : 30;
+        Assert.True(h.PumpUntil(() => login.Frames.Any(f => f.Cmd == 1 && f.Param == param), Bound));
+        var frame = login.Frames.Single(f => f.Param == param);
+        var expected = ossel
+            ? "Pf=AMD&Zone=8&gameId=g1&subGameId=s1&channelId=c1&accessToken=tok-secret&channel=ch&userName=玩家一&userId=u9&SessionId=tok-secret&productId=p1&channelUid=cu"
+            : "Pf=AMD&Zone=8&channel=ch&channelId=c1&channelUid=cu&Uin=u9&SessionId=tok-secret&productId=p1";
+        var (size, str) = frame.Message switch
+        {
+            stTarnixAndrMobileLoginUserCmd t => (t.size, t.str!),
+            stMobileLoginUserCmd m => (m.size, m.str!),
+            _ => (0u, Array.Empty<byte>()),
+        };
+        Assert.Equal(expected, Encoding.UTF8.GetString(str));
+        Assert.Equal((uint)expected.Length, size);
+        if (ossel) Assert.True(size < str.Length);
+        Assert.Equal("8", h.Platform.loginZoneName);
+        Assert.DoesNotContain(log.Texts, t => t.Contains("tok-secret", StringComparison.Ordinal));
+    }
+}
