@@ -77,9 +77,10 @@ public sealed class HttpRequestTests : IDisposable
     {
         _server.MapText("/list", "{\"stat\":1,\"data\":[\"区\"]}");
         var r = HttpRequest.Get(_server.Url("/list?ptid=7&sign=ab"), 20f);
-        Thread.Sleep(50);
+        Assert.True(r.WaitForResponse(10_000));
         Assert.False(r.isDone); // results arrive only with a frame
-        _engine.StepUntil(() => r.isDone);
+        _engine.Step();
+        Assert.True(r.isDone);
         Assert.Null(r.error);
         Assert.Equal(200, r.responseCode);
         Assert.Equal("{\"stat\":1,\"data\":[\"区\"]}", r.text);
@@ -92,7 +93,8 @@ public sealed class HttpRequestTests : IDisposable
     public void Error_status_is_reported_with_the_body()
     {
         var r = HttpRequest.Get(_server.Url("/missing"));
-        _engine.StepUntil(() => r.isDone);
+        Assert.True(r.WaitForResponse(10_000));
+        _engine.Step();
         Assert.Equal("HTTP 404 Not Found", r.error);
         Assert.Equal(404, r.responseCode);
         Assert.Equal("not found", r.text);
@@ -103,7 +105,8 @@ public sealed class HttpRequestTests : IDisposable
     {
         _server.Map("/Picture/newupload", req => LoopbackResponse.Text(req.Method + " " + req.Headers["Content-Type"] + " " + req.BodyText));
         var r = HttpRequest.PostForm(_server.Url("/Picture/newupload"), new Dictionary<string, string> { ["uid"] = "9", ["name"] = "青 龙&" });
-        _engine.StepUntil(() => r.isDone);
+        Assert.True(r.WaitForResponse(10_000));
+        _engine.Step();
         Assert.Null(r.error);
         Assert.Equal("POST application/x-www-form-urlencoded uid=9&name=%E9%9D%92+%E9%BE%99%26", r.text);
     }
@@ -156,13 +159,15 @@ public sealed class HttpRequestTests : IDisposable
             port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
         }
         var r = HttpRequest.Get($"http://127.0.0.1:{port}/x", 5f);
-        _engine.StepUntil(() => r.isDone);
+        Assert.True(r.WaitForResponse(10_000));
+        _engine.Step();
         Assert.NotNull(r.error);
         Assert.NotEqual(HttpRequest.TimeoutError, r.error);
         Assert.Equal(0, r.responseCode);
 
         var bad = HttpRequest.Get("not a url");
-        _engine.StepUntil(() => bad.isDone, realWaitMs: 0);
+        Assert.True(bad.WaitForResponse(10_000));
+        _engine.Step();
         Assert.NotNull(bad.error);
     }
 
@@ -173,7 +178,8 @@ public sealed class HttpRequestTests : IDisposable
         File.WriteAllText(path, "abc,12");
         var ok = HttpRequest.Get(new Uri(path).AbsoluteUri);
         var missing = HttpRequest.Get(new Uri(path + ".none").AbsoluteUri);
-        _engine.StepUntil(() => ok.isDone && missing.isDone);
+        Assert.True(ok.WaitForResponse(10_000) && missing.WaitForResponse(10_000));
+        _engine.Step();
         Assert.Null(ok.error);
         Assert.Equal("abc,12", ok.text);
         Assert.NotNull(missing.error);

@@ -55,13 +55,12 @@ public sealed class HeadlessEngine : IDisposable
     public void Step(float seconds) => Loop.Step(seconds);
 
     /// <summary>Steps frames until the condition holds; fails after <paramref name="maxFrames"/> frames.
-    /// Real threads (sockets, web requests) get a short real wait between frames.</summary>
-    public void StepUntil(Func<bool> condition, int maxFrames = 300, int realWaitMs = 5)
+    /// Virtual time only: to wait for a real thread (a web request), use its own wait (e.g. <see cref="HttpRequest.WaitForResponse"/>) first.</summary>
+    public void StepUntil(Func<bool> condition, int maxFrames = 300)
     {
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return;
-            if (realWaitMs > 0) Thread.Sleep(realWaitMs);
             Loop.Step();
         }
         if (!condition()) throw new TimeoutException($"condition not met within {maxFrames} frames");

@@ -98,6 +98,16 @@ public sealed class HttpRequest : CustomYieldInstruction, IDisposable
         return ((int)resp.StatusCode, resp.ReasonPhrase, body);
     }
 
+    /// <summary>
+    /// Blocks until the answer (or the failure) has arrived from the network, at most <paramref name="timeoutMs"/> real
+    /// milliseconds; the request still reports it only at the next frame. For tools and tests, not for the game loop.
+    /// </summary>
+    public bool WaitForResponse(int timeoutMs)
+    {
+        try { return ((IAsyncResult)_task).AsyncWaitHandle.WaitOne(timeoutMs); }
+        catch (ObjectDisposedException) { return _task.IsCompleted; }
+    }
+
     /// <summary>Called once a frame by the loop; returns true when the request needs no more polling.</summary>
     internal bool Poll(double now)
     {
