@@ -40,7 +40,11 @@ public abstract class ProtoObject
     /// <summary>Second encoding pass: writes the body, consuming the lengths recorded by <see cref="ComputeSize"/>.</summary>
     public abstract void WriteTo(ref ProtoWriter writer);
 
-    /// <summary>Decodes <paramref name="body"/> into this object (members present in the body replace or extend those held).</summary>
+    /// <summary>
+    /// Decodes <paramref name="body"/> into this object (members present in the body replace or extend those held).
+    /// Malformed bytes throw <see cref="ProtoDecodeException"/> and may leave part of the body applied; decode into a
+    /// new object (the class's <c>ParseFrom</c>, <see cref="ProtoCodec.Decode{T}"/> or the registry) to get all or nothing.
+    /// </summary>
     public void MergeFrom(ReadOnlySpan<byte> body)
     {
         var reader = new ProtoReader(body);
