@@ -97,7 +97,9 @@ namespace zv.util
             lastTime = 0;
             lastMillisecond = 0;
             lastMinute = 0;
-            timeId = 0;
+            // Ids start again at 1, but stay clear of registrations still waiting for the next tick,
+            // so that a new registration never collides with one of them.
+            timeId = addList is { Count: > 0 } ? addList.Keys.Max() : 0;
             isInit = true;
             isSetServerTime = false;
             frameTime = GetNowTimeMs();
