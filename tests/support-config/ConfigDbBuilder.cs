@@ -59,6 +59,16 @@ public sealed partial class ConfigDbBuilder : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// Creates every table of the schema that does not exist yet, empty and with its schema's columns: a database
+    /// that holds the whole catalogue, for tests that read tables they put no rows in.
+    /// </summary>
+    public ConfigDbBuilder AllTables()
+    {
+        foreach (var info in ConfigRegistry.All) Ensure(info.Name, []);
+        return this;
+    }
+
     public ConfigDbBuilder Row(string table, params (string Column, object? Value)[] cells) =>
         Row(table, cells.Select(c => new KeyValuePair<string, object?>(c.Column, c.Value)));
 

@@ -43,7 +43,7 @@ public sealed class ConfigAsset2
     }
 
     /// <summary>The tables the store memoises now (the built-in list and those added by <see cref="CacheAll"/>).</summary>
-    public bool IsMemoised(string tableName) => _cacheTableName.ContainsKey(tableName);
+    internal bool IsMemoised(string tableName) => _cacheTableName.ContainsKey(tableName);
 
     /// <summary>Takes the read-only connection of the path; does nothing while a connection is held. An open failure reaches the caller.</summary>
     public void Open(string path)
@@ -123,7 +123,7 @@ public sealed class ConfigAsset2
     public T? GetById<T>(int id, int secondId, int thirdId) where T : class, IConfigObj => (T?)GetById(typeof(T), id, secondId, thirdId);
 
     /// <summary>The memo key: each key's text left-padded with "0" to 16 characters (longer texts stay whole), joined in key order.</summary>
-    public static string MultiKeyText(params object[] keys)
+    internal static string MultiKeyText(params object[] keys)
     {
         var sb = new System.Text.StringBuilder();
         foreach (var k in keys) sb.Append(Convert.ToString(k, CultureInfo.InvariantCulture)!.PadLeft(STRING_LEN, '0'));

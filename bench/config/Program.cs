@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Zv.Config.Bench.StoreBenchmarks).Assembly).Run(args);
