@@ -1,0 +1,47 @@
+using zv.util;
+
+namespace Zv.Foundation.Tests;
+
+public sealed class ReflectionAndMatchTests
+{
+    private sealed class Rec
+    {
+        public int level;
+        private string name = "n";
+        public string Name => name;
+        public double Rate { get; set; } = 0.5;
+    }
+
+    [Fact]
+    public void Members_are_read_by_field_then_property_and_written_with_conversion()
+    {
+        var r = new Rec();
+        Assert.Equal("n", CommonUtil.getObjectValue("name", r));
+        Assert.Equal(0.5, CommonUtil.getObjectValue("Rate", r));
+        Assert.Null(CommonUtil.getObjectValue("none", r));
+        CommonUtil.setObjectValue("level", r, 7.0);
+        Assert.Equal(7, r.level);
+        CommonUtil.setObjectValue("missing", r, 1);
+        Assert.Equal(3, CommonUtil.countArray(new[] { 1, 2, 3 }));
+    }
+
+    private sealed class Table(params object?[] items) : IScriptTable
+    {
+        public int Length => items.Length;
+        public object? Get(int position) => items[position - 1];
+    }
+
+    [Fact]
+    public void Matching_helpers_return_none_for_empty_input_or_no_match()
+    {
+        Assert.Equal("12", StringTools.GetFirstMatch("ab12cd34", "[0-9]+"));
+        Assert.Null(StringTools.GetFirstMatch("", "[0-9]+"));
+        Assert.Null(StringTools.GetFirstMatch("abc", "x*"));
+        Assert.Equal(new[] { "12", "34" }, StringTools.GetAllMatchs("ab12cd34", "[0-9]+"));
+        Assert.Null(StringTools.GetAllMatchs("abc", "[0-9]+"));
+        Assert.Equal(2, StringTools.GetAllMatchsStruct("ab12cd34", "[0-9]+")!.Length);
+        Assert.Equal(new[] { "a", "b", "c" }, StringTools.Split("a1b22c", "[0-9]+"));
+        Assert.Equal("a-b", StringTools.Replace("a b", " ", "-"));
+        Assert.Equal("x=1,y=", StringTools.FormatTable("x={0},y={1}", new Table(1, null)));
+    }
+}
