@@ -1,0 +1,141 @@
+using System.Collections;
+using Config2;
+using Zv.Config.Gen;
+using static Zv.Config.Tests.TableCatalogue;
+
+namespace Zv.Config.Tests;
+
+/// <summary>
+/// One database holding every table of the schema, with rows made from the schema entries in the world, combat,
+/// item and presentation tables: every class reads its rows back, is found by its keys and copies what it read.
+/// </summary>
+public sealed class CatalogueDatabaseTests : StoreTestBase
+{
+    [Fact]
+    public void The_family_files_define_exactly_the_tables_of_their_families()
+    {
+        foreach (var (file, names) in Families)
+            Assert.Equal(names, Loaded.Tables.Where(t => Path.GetFileName(t.File) == file).Select(t => t.Name));
+        Assert.Equal(86, Names.Count());
+    }
+
+    Dictionary<string, List<Dictionary<string, object?>>> FillAll()
+    {
+        Db.AllTables();
+        var expected = new Dictionary<string, List<Dictionary<string, object?>>>();
+        foreach (var name in Names) expected[name] = AddRows(Db, name);
+        return expected;
+    }
+
+    [Fact]
+    public void Every_class_reads_each_of_its_rows_back_into_every_member()
+    {
+        var expected = FillAll();
+        var store = Open();
+
+        foreach (var name in Names)
+        {
+            var type = ConfigRegistry.Find(name)!.RecordType;
+            var rows = store.getAll(type);
+            Assert.Equal(RowsPerTable, rows.Count);
+            for (int r = 0; r < RowsPerTable; r++) AssertMembers(name, rows[r]!, expected[name][r]);
+        }
+        // The same database holds every other table of the schema too, empty.
+        foreach (var info in ConfigRegistry.All.Where(i => !expected.ContainsKey(i.Name)))
+            Assert.Equal(0, store.GetLen(info.RecordType));
+    }
+
+    static bool IsTextKey(Table t, string column) =>
+        t.Members.FirstOrDefault(m => m.Name == column && m.Kind == MemberKind.Scalar)?.IsText == true;
+
+    [Fact]
+    public void Every_class_is_found_by_its_key_columns()
+    {
+        var expected = FillAll();
+        var store = Open();
+
+        foreach (var name in Names)
+        {
+            var t = Entry(name);
+            var type = ConfigRegistry.Find(name)!.RecordType;
+            var keys = Loaded.KeysOf(name);
+            for (int r = 0; r < RowsPerTable; r++)
+            {
+                var values = keys.Select(k => t.Columns().Select((c, i) => (c, i)).Where(x => x.c.Column == k)
+                    .Select(x => Cell(t, x.c.Member, k, x.i, r).Cell).Single()).ToList();
+                bool text = keys.Any(k => IsTextKey(t, k));
+                IConfigObj? found = keys.Count switch
+                {
+                    1 when text => store.GetById(type, (string)values[0]!),
+                    1 => store.GetById(type, (int)(long)values[0]!),
+                    2 when text => store.GetById(type, values[0]!.ToString()!, values[1]!.ToString()!),
+                    2 => store.GetById(type, (int)(long)values[0]!, (int)(long)values[1]!),
+                    _ when text => null,
+                    _ => store.GetById(type, (int)(long)values[0]!, (int)(long)values[1]!, (int)(long)values[2]!),
+                };
+                if (keys.Count == 3 && text) continue; // keyed by texts and a number: read by its first key below
+                Assert.True(found is not null, $"{name} row {r} by {string.Join(",", values)}");
+                AssertMembers(name, found, expected[name][r]);
+            }
+            if (keys.Count > 1)
+            {
+                // The first key alone finds the first stored row of that key; all rows of it come in stored order.
+                var first = t.Columns().Select((c, i) => (c, i)).First(x => x.c.Column == keys[0]);
+                var key = Cell(t, first.c.Member, keys[0], first.i, 0).Cell!;
+                var list = IsTextKey(t, keys[0]) ? store.getAll(type, (string)key) : store.getAll(type, (int)(long)key);
+                Assert.Equal(2, list.Count);
+                AssertMembers(name, list[0]!, expected[name][0]);
+                AssertMembers(name, list[1]!, expected[name][1]);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_copy_holds_every_member_and_owns_its_group_maps()
+    {
+        var expected = FillAll();
+        var store = Open();
+
+        foreach (var name in Names)
+        {
+            var t = Entry(name);
+            var type = ConfigRegistry.Find(name)!.RecordType;
+            var copy = CopyMethod(type);
+            if (copy is null) continue;
+            // A walk re-fills one record; copies taken along the way keep every row.
+            var copies = store.WalkAll(type).Select(r => copy.Invoke(r, null)!).ToList();
+            Assert.Equal(RowsPerTable, copies.Count);
+            for (int r = 0; r < RowsPerTable; r++) AssertMembers(name, copies[r], expected[name][r]);
+
+            var source = store.getAll(type)[2]!;
+            var mine = copy.Invoke(source, null)!;
+            foreach (var g in t.Members.Where(m => m.Kind == MemberKind.Group)) GroupMap(mine, g.Name).Clear();
+            AssertMembers(name, source, expected[name][2]);
+        }
+    }
+
+    public static TheoryData<string, string?> CopyOperations() => new()
+    {
+        { "DescWordsConfig", null }, { "DefaultModelConfig", null }, { "MapDoorConfig", null }, { "MapBarrierGateConfig", null },
+        { "MapBarrierGateColumnConfig", null }, { "MapTriggerConfig", null }, { "MapZoneConfig", null },
+        { "MapEffectPointConfig", null }, { "MapNpcConfig", null }, { "MapTagConfig", null }, { "WaypointConfig", null },
+        { "LineDefConfig", "clone" }, { "MapConfig", "Clone" }, { "SkillStateEffectConfig", "Clone" }, { "MapWindowPosConfig", "Clone" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CopyOperations))]
+    public void Classes_have_the_copy_operation_of_their_table(string name, string? operation)
+    {
+        var type = ConfigRegistry.Find(name)!.RecordType;
+        var copies = type.GetMethods().Where(m => m.Name is "Clone" or "clone").Select(m => m.Name).ToList();
+        Assert.Equal(operation is null ? [] : [operation], copies);
+    }
+
+    [Fact]
+    public void Every_other_class_of_the_families_has_Clone()
+    {
+        var without = CopyOperations().Where(d => (string?)d[1] != "Clone").Select(d => (string)d[0]).ToHashSet();
+        foreach (var name in Names.Where(n => !without.Contains(n)))
+            Assert.True(ConfigRegistry.Find(name)!.RecordType.GetMethod("Clone", Type.EmptyTypes) is not null, name);
+    }
+}
