@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Zv.Net.Bench.DispatchBenchmarks).Assembly).Run(args);
