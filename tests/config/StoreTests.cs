@@ -173,6 +173,7 @@ public sealed class StoreLookupTests : StoreTestBase
         Assert.Equal(["a", "c"], store.getByCond<PropNameConfig>(ConfigCond.Join(" or ", [$"id={1}", $"id={3}"])).Select(r => r.name));
         Assert.Equal("select * from PropNameConfig where id >= ?", Sqlite.Queries[0]);
         Assert.Equal(["b"], store.WalkByCond<PropNameConfig>($"name={"b"}").Select(r => r.name));
+        Assert.Equal(["a"], store.getByCond<PropNameConfig>($"id=1").Select(r => r.name));
         Assert.Throws<ArgumentException>(() => ConfigCond.Join("; drop table x; ", [$"id={1}"]));
     }
 

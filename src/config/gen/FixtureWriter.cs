@@ -43,7 +43,7 @@ public static class FixtureWriter
             sb.AppendLine($"    /// <summary>Adds one row to the table {t.Name}; cells left out are NULL.</summary>");
             sb.AppendLine($"    public {cls} {t.Name}({string.Join(", ", ps)})");
             sb.AppendLine("    {");
-            sb.AppendLine("        var row = new global::System.Collections.Generic.List<global::System.Collections.Generic.KeyValuePair<string, object?>>();");
+            sb.AppendLine("        var __cells = new global::System.Collections.Generic.List<global::System.Collections.Generic.KeyValuePair<string, object?>>();");
             foreach (var m in t.Members)
             {
                 var p = RecordWriter.Id(m.Name);
@@ -51,14 +51,14 @@ public static class FixtureWriter
                 {
                     case MemberKind.Scalar:
                     case MemberKind.Ignored:
-                        sb.AppendLine($"        if ({p} is not null) row.Add(new({RecordWriter.Str(m.Name)}, {p}));");
+                        sb.AppendLine($"        if ({p} is not null) __cells.Add(new({RecordWriter.Str(m.Name)}, {p}));");
                         break;
                     case MemberKind.Group:
-                        sb.AppendLine($"        if ({p} is not null) foreach (var kv in {p}) row.Add(new({RecordWriter.Str(m.Name)} + kv.Key.ToString(global::System.Globalization.CultureInfo.InvariantCulture), kv.Value));");
+                        sb.AppendLine($"        if ({p} is not null) foreach (var __kv in {p}) __cells.Add(new({RecordWriter.Str(m.Name)} + __kv.Key.ToString(global::System.Globalization.CultureInfo.InvariantCulture), __kv.Value));");
                         break;
                 }
             }
-            sb.AppendLine($"        return Row({RecordWriter.Str(t.Name)}, row);");
+            sb.AppendLine($"        return Row({RecordWriter.Str(t.Name)}, __cells);");
             sb.AppendLine("    }");
             sb.AppendLine();
         }

@@ -97,7 +97,7 @@ public static class RecordWriter
                 case MemberKind.Group:
                     var miss = m.IsText ? (t.MissingTextEmpty ? "\"\"" : "null") : "default";
                     var ret = CsType(m.Type) + (m.IsText && !t.MissingTextEmpty ? "?" : "");
-                    sb.AppendLine($"    public {ret} {Id(m.Name)}(int i) => _{m.Name}.TryGetValue(i, out var v) ? v : {miss};");
+                    sb.AppendLine($"    public {ret} {Id(m.Name)}(int i) => _{m.Name}.TryGetValue(i, out var __v) ? __v : {miss};");
                     if (t.Count) sb.AppendLine($"    public int getCount_{m.Name}() => _{m.Name}.Count;");
                     break;
             }
@@ -124,13 +124,13 @@ public static class RecordWriter
             sb.AppendLine();
             sb.AppendLine($"    public {cls} {(t.Clone == CloneKind.Lower ? "clone" : "Clone")}()");
             sb.AppendLine("    {");
-            sb.AppendLine($"        var c = new {cls}();");
+            sb.AppendLine($"        var __c = new {cls}();");
             foreach (var m in t.Members)
             {
-                if (m.Kind is MemberKind.Scalar or MemberKind.NoColumn) sb.AppendLine($"        c._{m.Name} = _{m.Name};");
-                else if (m.Kind == MemberKind.Group) sb.AppendLine($"        foreach (var kv in _{m.Name}) c._{m.Name}.Add(kv.Key, kv.Value);");
+                if (m.Kind is MemberKind.Scalar or MemberKind.NoColumn) sb.AppendLine($"        __c._{m.Name} = _{m.Name};");
+                else if (m.Kind == MemberKind.Group) sb.AppendLine($"        foreach (var __kv in _{m.Name}) __c._{m.Name}.Add(__kv.Key, __kv.Value);");
             }
-            sb.AppendLine("        return c;");
+            sb.AppendLine("        return __c;");
             sb.AppendLine("    }");
         }
 
