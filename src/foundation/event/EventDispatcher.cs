@@ -272,18 +272,25 @@ public class EventDispatcher
         isDispatching = false;
         lock (lockobj)
         {
-            var adds = delayAddList;
-            delayAddList = new List<EventAddData>();
-            foreach (var d in adds)
+            // Fresh lists only when something was pending, so that a plain dispatch allocates nothing.
+            if (delayAddList.Count > 0)
             {
-                if (d.func != null) AddEventFun(d.type, d.id, d.func);
-                RecoverEventAddData(d);
+                var adds = delayAddList;
+                delayAddList = new List<EventAddData>();
+                foreach (var d in adds)
+                {
+                    if (d.func != null) AddEventFun(d.type, d.id, d.func);
+                    RecoverEventAddData(d);
+                }
             }
-            var removes = delayRemoveList;
-            delayRemoveList = new Dictionary<double, string>();
-            foreach (var (id, name) in removes)
+            if (delayRemoveList.Count > 0)
             {
-                if (_events.TryGetValue(name, out var s)) s.Remove(id);
+                var removes = delayRemoveList;
+                delayRemoveList = new Dictionary<double, string>();
+                foreach (var (id, name) in removes)
+                {
+                    if (_events.TryGetValue(name, out var s)) s.Remove(id);
+                }
             }
         }
     }
