@@ -73,6 +73,8 @@ public sealed partial class ServerHandler
         enterSuccess = false;
         disableReconnect = false;
         var p = Params;
+        // A caller that left a login connection open would otherwise leave it running beside the new one.
+        m_loginSocket?.Dispose();
         var socket = NewSocket();
         socket.OnConnected = onLoginConnected;
         socket.OnClosed = onLoginClosed;

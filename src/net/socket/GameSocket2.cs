@@ -220,6 +220,7 @@ public sealed class GameSocket2
             m_lcClient?.Close();
             m_lcClient = null;
             var token = m_connectCancel.Token;
+            if (string.IsNullOrWhiteSpace(m_ip)) throw new SocketException((int)SocketError.HostNotFound);
             IPAddress address;
             if (!IPAddress.TryParse(m_ip, out address!))
             {
