@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using ProtoCmd;
 using zv.game;
-using zv.game.cfg;
 
 namespace Zv.Game.Bench;
 
@@ -26,7 +25,6 @@ public class ItemStoreBench
             _repo.addItem(new ItemInfo
             {
                 obj = new t_Object { qwThisID = 1000 + i, dwObjectID = 500 + i % 7, dwNum = 1, pos = new stObjectLocation { dwLocation = 1, pos = i } },
-                cfg = new ItemConfig { id = (int)(500 + i % 7), cat = 2 },
                 newItem = i % 10 == 0,
             });
         }

@@ -1,5 +1,9 @@
 using System.Numerics;
+using Config2;
 using ProtoCmd;
+using SQLiteWrapper;
+using Zv.TestSupport.Config;
+using DBManager = zv.DBManager;
 using zv.game;
 using zv.game.cfg;
 using zv.game.model;
@@ -40,11 +44,10 @@ internal sealed class FakeScene : IStoreScene
     public bool GetIsEnemyByPk(uint tempID) => Pk?.Invoke(tempID) ?? false;
 }
 
-/// <summary>Configuration rows of a test, served through the store's row seam.</summary>
+/// <summary>Rows of the tables that are not in the table schema yet, served through the store's row seam.</summary>
 internal sealed class TestRows
 {
     private readonly Dictionary<(Type, int, int), object> _rows = new();
-    private readonly Dictionary<string, string> _desc = new();
 
     public TestRows()
     {
@@ -52,7 +55,6 @@ internal sealed class TestRows
         ConfigRows.ListByFirstKey = (t, a) => _rows.Where(kv => kv.Key.Item1 == t && kv.Key.Item2 == a)
             .OrderBy(kv => kv.Key.Item3).Select(kv => kv.Value).ToList();
         ConfigRows.ListAll = t => _rows.Where(kv => kv.Key.Item1 == t).Select(kv => kv.Value).ToList();
-        ConfigRows.FuncDesc = k => _desc.GetValueOrDefault(k, "");
     }
 
     public T Add<T>(int id, T row, int second = 0) where T : class
@@ -60,8 +62,6 @@ internal sealed class TestRows
         _rows[(typeof(T), id, second)] = row;
         return row;
     }
-
-    public void Desc(string key, string value) => _desc[key] = value;
 }
 
 /// <summary>A fresh store on an empty bus with virtual clocks; every test class that touches the store derives from it.</summary>
@@ -71,11 +71,15 @@ public abstract class StoreTestBase : IDisposable
     internal readonly TestRows Rows;
     internal readonly FakeScene Scene = new();
     private float _real = 100f;
+    private ConfigDbBuilder? _db;
+    private bool _configOpen;
 
     // Derived classes may register bus recorders in field initialisers, which run before this constructor:
     // the bus is emptied when each test ends, not here.
     protected StoreTestBase()
     {
+        ConfigAsset2.Dispose();
+        DBManager.Dispose();
         GameStateLinks.Reset();
         GameStateLinks.Scene = Scene;
         Rows = new TestRows();
@@ -101,8 +105,29 @@ public abstract class StoreTestBase : IDisposable
         Assert.Equal(ms, TimerManager.getCurrentTime());
     }
 
+    /// <summary>
+    /// Adds configuration rows to the test's database and makes them readable through the configuration
+    /// store (opened on first use). Add each row before it is first looked up: misses are remembered.
+    /// </summary>
+    internal void Config(Action<ConfigDbBuilder> rows)
+    {
+        _db ??= ConfigDbBuilder.InTemp();
+        rows(_db);
+        var path = _db.Build();
+        if (_configOpen) return;
+        _ = DBManager.Instance;
+        SQLiteBase.sqliteInterface = new SqliteInterface();
+        ConfigAsset2.Instance.Open(path);
+        _configOpen = true;
+    }
+
+    internal static ConfigAsset2 Store => ConfigAsset2.Instance;
+
     public void Dispose()
     {
+        ConfigAsset2.Dispose();
+        DBManager.Dispose();
+        _db?.Dispose();
         EventDispatcher.Dispose();
         GameStateLinks.Reset();
         ConfigRows.Reset();

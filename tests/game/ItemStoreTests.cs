@@ -1,12 +1,12 @@
 using ProtoCmd;
+using Config2;
 using zv.game;
-using zv.game.cfg;
 
 namespace Zv.Game.Tests;
 
 public class ItemStoreTests : StoreTestBase
 {
-    private const uint Bag = 1, Worn = 2, Store = 3, Fashion = 10, Gems = 15;
+    private const uint Bag = 1, Worn = 2, Warehouse = 3, Fashion = 10, Gems = 15;
     private readonly BusRecorder _bus = new("new.item.add", "item.equipt.add", "item.equipt.remove", "item.remove",
         "item.package.update", "shizhuang_add", "shizhuang_remove", "shizhuang_remove_tgt", "item.self.dropitem.added", "item.swap");
 
@@ -14,20 +14,31 @@ public class ItemStoreTests : StoreTestBase
     {
         SetOwn();
         // A gem of level 3 is worth 10 × 3^2 = 90 fighting capacity on its equipment.
-        Rows.Add(DataRepository.GEM_POWER_ROW, new FightingCapacityConfig { id = 205, factor = new[] { 10, 0 }, power = 2 });
-        Rows.Add(800, new GemConfig { id = 800, level = 3 });
-        Rows.Add(801, new GemConfig { id = 801, level = 1 });
+        // The power row's first factor: a gem worth 10 × level^2 (second factor and gem 802's row are decoys).
+        Config(db => db
+            .FightingCapacityConfig(id: DataRepository.GEM_POWER_ROW, factor: new Dictionary<int, int?> { [1] = 10, [2] = 7 }, power: 2)
+            .GemConfig(id: 800, level: 3)
+            .GemConfig(id: 801, level: 1));
     }
 
-    private static ItemInfo Item(uint thisId, uint objId, uint loc, uint pos, byte cat = 0, byte kind = 0) => new()
+    private readonly HashSet<uint> _itemRows = new();
+
+    /// <summary>The item row of <paramref name="objId"/> (written on first use, one row per item id).</summary>
+    private ItemConfig Row(uint objId, byte cat, byte kind, byte quality = 0)
+    {
+        if (_itemRows.Add(objId)) Config(db => db.ItemConfig(id: (int)objId, cat: cat, kind: kind, quality: quality));
+        return Store.GetById<ItemConfig>((int)objId)!;
+    }
+
+    private ItemInfo Item(uint thisId, uint objId, uint loc, uint pos, byte cat = 0, byte kind = 0, byte quality = 0) => new()
     {
         obj = new t_Object { qwThisID = thisId, dwObjectID = objId, dwNum = 1, pos = new stObjectLocation { dwLocation = loc, pos = pos } },
-        cfg = new ItemConfig { id = (int)objId, cat = cat, kind = kind },
+        cfg = Row(objId, cat, kind, quality),
     };
 
-    private static ItemInfo Equip(uint thisId, uint objId, uint loc, uint pos)
+    private ItemInfo Equip(uint thisId, uint objId, uint loc, uint pos, byte kind = 1, byte quality = 0)
     {
-        var e = Item(thisId, objId, loc, pos, cat: 10, kind: 1);
+        var e = Item(thisId, objId, loc, pos, cat: 10, kind: kind, quality: quality);
         e.equip = new t_Equip { shenTong = 1000 };
         return e;
     }
@@ -36,7 +47,7 @@ public class ItemStoreTests : StoreTestBase
     private void AssertIndexesAgree(params uint[] ids)
     {
         var indexed = new HashSet<uint>();
-        foreach (var loc in new[] { Bag, Worn, Store, Fashion, Gems })
+        foreach (var loc in new[] { Bag, Worn, Warehouse, Fashion, Gems })
         {
             var slots = Repo.getItemByPosTypeDic(loc);
             if (slots == null) continue;
@@ -138,9 +149,9 @@ public class ItemStoreTests : StoreTestBase
     [Fact]
     public void Worn_pieces_of_a_set_reuse_the_place_a_removed_piece_left()
     {
-        Rows.Add(300, new EquipConfig { id = 300, setid = 3 });
-        Rows.Add(301, new EquipConfig { id = 301, setid = 3 });
-        Rows.Add(302, new EquipConfig { id = 302, setid = 3 });
+        Rows.Add(300, new zv.game.cfg.EquipConfig { id = 300, setid = 3 });
+        Rows.Add(301, new zv.game.cfg.EquipConfig { id = 301, setid = 3 });
+        Rows.Add(302, new zv.game.cfg.EquipConfig { id = 302, setid = 3 });
         Repo.addItem(Equip(1, 300, Worn, 0));
         Repo.addItem(Equip(2, 301, Worn, 1));
         Repo.removeItem(1);
@@ -206,8 +217,8 @@ public class ItemStoreTests : StoreTestBase
     public void A_medicine_moved_into_an_occupied_warehouse_slot_leaves_the_medicine_list()
     {
         Repo.addItem(Item(1, 500, Bag, 0, cat: 1, kind: 2));
-        Repo.addItem(Item(2, 700, Store, 3));
-        Move(1, Store, 3);
+        Repo.addItem(Item(2, 700, Warehouse, 3));
+        Move(1, Warehouse, 3);
         Assert.Empty(Repo.getDrug(2)!);
         Assert.Equal(2u, Repo.getItemByPos(1, 0)!.obj.qwThisID);
         Assert.Equal(1u, Repo.getItemByPos(3, 3)!.obj.qwThisID);
@@ -252,15 +263,15 @@ public class ItemStoreTests : StoreTestBase
     [Fact]
     public void New_items_are_shown_first_then_by_slot()
     {
-        Assert.Null(Repo.getItemByPosType(Store));
-        Repo.addItem(Item(1, 500, Store, 5));
-        Repo.addItem(Item(2, 500, Store, 1));
-        var fresh = Item(3, 500, Store, 9);
+        Assert.Null(Repo.getItemByPosType(Warehouse));
+        Repo.addItem(Item(1, 500, Warehouse, 5));
+        Repo.addItem(Item(2, 500, Warehouse, 1));
+        var fresh = Item(3, 500, Warehouse, 9);
         fresh.newItem = true;
         Repo.addItem(fresh);
-        Assert.Equal(new uint[] { 3, 2, 1 }, Repo.getItemByPosType(Store)!.Select(i => i.obj.qwThisID));
+        Assert.Equal(new uint[] { 3, 2, 1 }, Repo.getItemByPosType(Warehouse)!.Select(i => i.obj.qwThisID));
         foreach (var id in new uint[] { 1, 2, 3 }) Repo.removeItem(id);
-        Assert.Empty(Repo.getItemByPosType(Store)!);
+        Assert.Empty(Repo.getItemByPosType(Warehouse)!);
         Assert.Null(Repo.getItemByPos(-1, 0));
         Assert.Null(Repo.getItemByPos(99, 0));
     }
@@ -296,18 +307,20 @@ public class ItemStoreTests : StoreTestBase
     {
         var tips = new List<string>();
         GameStateLinks.ShowSubLableTips = tips.Add;
-        var cfg = new ItemConfig { occupy = 2, needlevel = 50 };
+        Config(db => db
+            .ItemConfig(id: 1, occupy: 2, needlevel: 50)
+            .ItemConfig(id: 2, occupy: 0, needlevel: 50)
+            .ItemConfig(id: 3, occupy: 1, needlevel: 10));
         Repo.mainPlayerData.userData!.occupy = 1;
-        Assert.False(Repo.canUseObj(cfg));
-        Repo.canUseObjPrompt(cfg);
+        Assert.False(Repo.canUseObj(Store.GetById<ItemConfig>(1)));
+        Repo.canUseObjPrompt(Store.GetById<ItemConfig>(1));
         Assert.Equal(new[] { "当前职业不可使用本道具" }, tips);
-        cfg.occupy = 0;
-        Repo.canUseObjPrompt(cfg);
+        Repo.canUseObjPrompt(Store.GetById<ItemConfig>(2));
         Assert.Equal("50级才可使用本道具", tips[1]);
-        cfg.needlevel = 10;
-        Assert.True(Repo.canUseObj(cfg));
-        Repo.canUseObjPrompt(cfg);
+        Assert.True(Repo.canUseObj(Store.GetById<ItemConfig>(3)));
+        Repo.canUseObjPrompt(Store.GetById<ItemConfig>(3));
         Assert.Equal(2, tips.Count);
+        Assert.False(Repo.canUseObj(null));
     }
 
     [Theory]
@@ -325,11 +338,9 @@ public class ItemStoreTests : StoreTestBase
     [Fact]
     public void Equipment_lists_are_sorted_for_display()
     {
-        var a = Equip(1, 300, Bag, 0);
-        a.cfg!.quality = 2;
+        var a = Equip(1, 300, Bag, 0, quality: 2);
         var b = Equip(2, 301, Worn, 0);
-        var c = Equip(3, 302, Bag, 1);
-        c.cfg!.kind = 11;
+        var c = Equip(3, 302, Bag, 1, kind: 11);
         foreach (var e in new[] { a, b, c }) Repo.addItem(e);
         Assert.Equal(new uint[] { 2, 3, 1 }, Repo.getAllEquips().Select(i => i.obj.qwThisID));
         Assert.Equal(new uint[] { 3, 1 }, Repo.getPackageEquips().Select(i => i.obj.qwThisID));

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ProtoCmd;
+using Config2;
 using zv.game;
-using zv.game.cfg;
 using zv.game.model;
 
 namespace Zv.Game.Tests;
@@ -86,7 +86,7 @@ public class SelectionTests : StoreTestBase
     [InlineData(0, 3.5f, true)]
     public void Walking_out_of_range_drops_the_target(int type, float ownX, bool dropped)
     {
-        Rows.Desc("selectrange", "3");
+        Config(db => db.BasicConfig(id: "selectrange", val: "3"));
         Scene.MainPos = new Vector2(1 + ownX, 1);
         Scene.UserPos[20] = new Vector2(1, 1);
         Scene.BossPos[20] = new Vector2(1, 1);
@@ -138,7 +138,8 @@ public class MapTableTests : StoreTestBase
     [InlineData("res7", "m101", "res7")]
     public void The_map_resource_is_the_configured_one_unless_it_names_none(string cfgRes, string file, string expected)
     {
-        var info = new MapInfo { cfg = new MapConfig { mapResId = cfgRes, hideModel = 2 }, resId = file };
+        Config(db => db.MapConfig(mapid: 1, mapResId: cfgRes, hideModel: 2));
+        var info = new MapInfo { cfg = Store.GetById<MapConfig>(1), resId = file };
         Assert.Equal(expected, info.resId);
         Assert.Equal(file, info.hlmId);
         Repo.setMapInfo(info);
@@ -157,7 +158,8 @@ public class MapTableTests : StoreTestBase
             x = 1000, y = 500, byDir = 3142,
             parentfield = new t_MapNpcData { byState = States(0), parentfield = new t_NpcData { dwMapNpcTempID = 31, dwNpcDataID = 900, hp = 5, maxhp = 9 } },
         };
-        var row = new NpcConfig { id = 900, kind = 0 };
+        Config(db => db.NpcConfig(id: 900, kind: 0));
+        var row = Store.GetById<NpcConfig>(900);
         var b = new BossStatus(rec, row);
         Assert.Equal((31u, 900u, 5u, 9u, BossStatus.STATUS_DIE, 180), (b.id, b.dataId, b.hp, b.maxhp, b.status, b.dir));
         Assert.Equal(new Vector2(10, -5), b.pt);
@@ -183,7 +185,7 @@ public class HostilityTests : StoreTestBase
         {
             id = id,
             status = status,
-            cfg = new NpcConfig { kind = kind, rank = rank },
+            cfg = NpcRow(kind, rank),
             data = new t_MapNpcDataPos { parentfield = new t_MapNpcData { parentfield = new t_NpcData { dwMapNpcTempID = id, sideId = side, foeFriendId = foe } } },
             petData = master != 0 ? new t_MapPetData { masterID = master } : null,
         };
@@ -191,7 +193,25 @@ public class HostilityTests : StoreTestBase
         return b;
     }
 
-    private static SkillConfig Skill(int target, int enemyType = 4) => new() { target = target, enemyType = enemyType };
+    /// <summary>The NPC row of a kind and rank (one row per pair).</summary>
+    private NpcConfig NpcRow(int kind, int rank)
+    {
+        int id = 1000 + kind * 10 + rank;
+        if (_npcRows.Add(id)) Config(db => db.NpcConfig(id: id, kind: kind, rank: rank));
+        return Store.GetById<NpcConfig>(id)!;
+    }
+
+    private readonly HashSet<int> _npcRows = new();
+
+    /// <summary>A skill row with these target and enemy bits (one row per pair).</summary>
+    private SkillConfig Skill(int target, int enemyType = 4)
+    {
+        int id = 100_000 + target * 16 + enemyType;
+        if (_skillRows.Add(id)) Config(db => db.SkillConfig(skillid: id, target: target, enemyType: enemyType));
+        return Store.GetById<SkillConfig>(id)!;
+    }
+
+    private readonly HashSet<int> _skillRows = new();
 
     [Fact]
     public void Users_by_skill_bits()
@@ -276,7 +296,7 @@ public class HostilityTests : StoreTestBase
         Assert.False(Repo.isEnemyNpc(32));
         Assert.True(Repo.isEnemyNpc(99));
 
-        Rows.Add(5, new DupConfig { id = 5, cat = 14 });
+        Config(db => db.DupConfig(id: 5, cat: 14));
         Repo.curPlayingDup = new DupInfo { dupId = 5, dupState = 1 };
         Repo.mainPlayerData.mapData.parentfield.country = 102;
         Assert.False(Repo.isEnemyNpc(31));

@@ -1,6 +1,6 @@
 using ProtoCmd;
 using zv.game;
-using zv.game.cfg;
+using Config2;
 using zv.game.model;
 
 namespace Zv.Game.Tests;
@@ -11,7 +11,8 @@ public class ReadinessTests : StoreTestBase
 
     public ReadinessTests()
     {
-        Repo.setMapInfo(new MapInfo { cfg = new MapConfig { musicurl = "music/town" } });
+        Config(db => db.MapConfig(mapid: 1, musicurl: "music/town"));
+        Repo.setMapInfo(new MapInfo { cfg = Store.GetById<MapConfig>(1) });
     }
 
     private void Step(char c)
@@ -137,7 +138,7 @@ public class ResetTests : StoreTestBase
         Repo.addBossOwner(31, 20);
         Repo.addWayPoint(new t_WayPoint { index = 1 });
         Repo.addDropItemStatus(new t_MapObjectData { dwMapObjectTempID = 44 });
-        Repo.addItem(new ItemInfo { obj = new t_Object { qwThisID = 1, dwObjectID = 500, pos = new stObjectLocation { dwLocation = 1, pos = 0 } }, cfg = new ItemConfig { id = 500 } });
+        Repo.addItem(new ItemInfo { obj = new t_Object { qwThisID = 1, dwObjectID = 500, pos = new stObjectLocation { dwLocation = 1, pos = 0 } }, cfg = null });
         Repo.addSkill(new MainPlayerSkill { id = 11 });
         Repo.basicSkill = Repo.getSkill(11);
         Repo.collectSkill = Repo.getSkill(11);

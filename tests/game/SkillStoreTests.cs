@@ -1,6 +1,6 @@
 using ProtoCmd;
 using zv.game;
-using zv.game.cfg;
+using Config2;
 using zv.game.model;
 
 namespace Zv.Game.Tests;
@@ -23,7 +23,7 @@ public class SkillStoreTests : StoreTestBase
     [Fact]
     public void The_skill_table_keeps_the_latest_record_and_the_list_keeps_every_arrival()
     {
-        Rows.Add(1001, new SkillConfig { skillid = 1001 });
+        Config(db => db.SkillConfig(skillid: 1001));
         var first = new MainPlayerSkill { id = 1001, level = 1 };
         var second = new MainPlayerSkill { id = 1001, level = 2 };
         Repo.addSkill(first);
@@ -46,9 +46,10 @@ public class SkillStoreTests : StoreTestBase
     [Fact]
     public void Level_rows_are_taken_by_position_in_the_skills_level_list()
     {
-        Rows.Add(5, new SkillConfig { skillid = 5 });
-        Rows.Add(5, new SkillLevelConfig { skillid = 5, level = 1, useobjectnum = 10 }, second: 1);
-        Rows.Add(5, new SkillLevelConfig { skillid = 5, level = 2, useobjectnum = 20 }, second: 2);
+        Config(db => db
+            .SkillConfig(skillid: 5)
+            .SkillLevelConfig(skillid: 5, level: 1, useobjectnum: 10)
+            .SkillLevelConfig(skillid: 5, level: 2, useobjectnum: 20));
         var s = new MainPlayerSkill { id = 5, level = 0 };
         Assert.Null(s.levelConfig);
         Assert.Equal(10, s.nextLevel!.useobjectnum);
@@ -69,8 +70,9 @@ public class SkillStoreTests : StoreTestBase
     public void A_skills_cost_is_checked_against_its_resource(int useobjtype, uint cost, uint have, bool ok, string? tip)
     {
         SetOwn();
-        Rows.Add(9, new SkillConfig { skillid = 9, useobjtype = useobjtype });
-        Rows.Add(9, new SkillLevelConfig { skillid = 9, level = 1, useobjectnum = (int)cost }, second: 1);
+        Config(db => db
+            .SkillConfig(skillid: 9, useobjtype: useobjtype)
+            .SkillLevelConfig(skillid: 9, level: 1, useobjectnum: (int)cost));
         var user = Repo.mainPlayerData.userData!;
         user.fp = user.mp = user.sp = have;
         var tips = new List<string>();
@@ -94,8 +96,9 @@ public class SkillStoreTests : StoreTestBase
     public void Only_collectables_can_be_collected_and_only_by_a_player_who_may_act()
     {
         SetOwn();
-        Repo.addBossStatus(new BossStatus { id = 31, cfg = new NpcConfig { kind = 1 } });
-        Repo.addBossStatus(new BossStatus { id = 32, cfg = new NpcConfig { kind = 0 } });
+        Config(db => db.NpcConfig(id: 1, kind: 1).NpcConfig(id: 2, kind: 0));
+        Repo.addBossStatus(new BossStatus { id = 31, cfg = Store.GetById<NpcConfig>(1) });
+        Repo.addBossStatus(new BossStatus { id = 32, cfg = Store.GetById<NpcConfig>(2) });
         Assert.True(Repo.canCollectTarget(new TargetSelection(31, 0, null), null));
         Assert.False(Repo.canCollectTarget(new TargetSelection(31, 1, null), null));
         Assert.False(Repo.canCollectBoss(32, null));

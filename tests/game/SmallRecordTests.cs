@@ -1,3 +1,4 @@
+using Config2;
 using zv.game.cfg;
 using zv.game.model;
 using zv.util;
@@ -16,7 +17,7 @@ public class SmallRecordTests : StoreTestBase
         m.clearList();
         Assert.Equal(Enumerable.Repeat(-1, 7), m.menuItemActionList);
         Assert.Empty(m.namevalList);
-        Rows.Add(42, new ItemConfig { id = 42 });
+        Config(db => db.ItemConfig(id: 42));
         m.SetConfig(42);
         Assert.Equal(42, m.info!.cfg!.id);
         m.SetConfig(43);
@@ -48,7 +49,7 @@ public class SmallRecordTests : StoreTestBase
     [InlineData(4, false)]
     public void Senior_shops_open_by_vip_level(int shop, bool open)
     {
-        Rows.Add(2, new VIPPrivilegeConfig { id = 2, seniorShopOpen = "3;7;x" });
+        Config(db => db.VIPPrivilegeConfig(id: 2, seniorShopOpen: "3;7;x"));
         Assert.Equal(open, FastBuyUtil.GetShopOpenConfig(2, shop));
         Assert.False(FastBuyUtil.GetShopOpenConfig(9, shop));
     }

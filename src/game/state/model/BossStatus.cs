@@ -1,6 +1,6 @@
 using System.Numerics;
 using ProtoCmd;
-using zv.game.cfg;
+using Config2;
 
 namespace zv.game.model;
 

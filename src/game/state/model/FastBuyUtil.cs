@@ -1,4 +1,5 @@
-using zv.game.cfg;
+using Config2;
+using Rows = zv.game.cfg;
 
 namespace zv.util;
 
@@ -6,21 +7,21 @@ namespace zv.util;
 public static class FastBuyUtil
 {
     /// <summary>The first supermarket row, in table order, that sells the item; null when none.</summary>
-    public static SuperMarketBasicConfig? searchInSupermarket(int itemId)
+    public static Rows.SuperMarketBasicConfig? searchInSupermarket(int itemId)
     {
-        foreach (var row in ConfigRows.getAll<SuperMarketBasicConfig>())
+        foreach (var row in Rows.ConfigRows.getAll<Rows.SuperMarketBasicConfig>())
         {
             if (row.objId == itemId) return row;
         }
         return null;
     }
 
-    public static MysteriousShopObj? searchInMysteriousmarket(int shopId, int pos) => ConfigRows.GetById<MysteriousShopObj>(shopId, pos);
+    public static Rows.MysteriousShopObj? searchInMysteriousmarket(int shopId, int pos) => Rows.ConfigRows.GetById<Rows.MysteriousShopObj>(shopId, pos);
 
     /// <summary>True when the VIP level's senior shops (";"-separated ids) include the shop.</summary>
     public static bool GetShopOpenConfig(int vipLevel, int shopId)
     {
-        var row = ConfigRows.GetById<VIPPrivilegeConfig>(vipLevel);
+        var row = ConfigAsset2.Instance.GetById<VIPPrivilegeConfig>(vipLevel);
         if (row == null || string.IsNullOrEmpty(row.seniorShopOpen)) return false;
         foreach (var part in row.seniorShopOpen.Split(';'))
         {

@@ -1,5 +1,5 @@
 using ProtoCmd;
-using zv.game.cfg;
+using Config2;
 
 /// <summary>One owned item: the server's item record, its equipment data, its configuration row and, for worn equipment, its gems.</summary>
 public class ItemInfo

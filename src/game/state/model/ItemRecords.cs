@@ -1,4 +1,4 @@
-using zv.game.cfg;
+using Config2;
 
 /// <summary>The payload of the item menu and item tips.</summary>
 public class ItemMenuData
@@ -38,7 +38,7 @@ public class ItemMenuData
     }
 
     /// <summary>The menu is about an item known only by its id.</summary>
-    public void SetConfig(int id) => info = new ItemInfo { cfg = ConfigRows.GetById<ItemConfig>(id) };
+    public void SetConfig(int id) => info = new ItemInfo { cfg = ConfigAsset2.Instance.GetById<ItemConfig>(id) };
 
 #pragma warning disable CA1822 // instance member of the record's public surface
     public void SetItemInfo(uint dwThisID)

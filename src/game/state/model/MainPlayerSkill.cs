@@ -1,4 +1,4 @@
-using zv.game.cfg;
+using Config2;
 
 namespace zv.game.model;
 
@@ -26,7 +26,7 @@ public class MainPlayerSkill
         set
         {
             _id = value;
-            cfg = ConfigRows.GetById<SkillConfig>((int)value);
+            cfg = ConfigAsset2.Instance.GetById<SkillConfig>((int)value);
         }
     }
 
@@ -41,7 +41,7 @@ public class MainPlayerSkill
     private SkillLevelConfig? LevelRow(int index)
     {
         if (cfg == null || index < 0) return null;
-        var rows = ConfigRows.getAll<SkillLevelConfig>(cfg.skillid);
+        var rows = ConfigAsset2.Instance.getAll<SkillLevelConfig>(cfg.skillid);
         return index < rows.Count ? rows[index] : null;
     }
 

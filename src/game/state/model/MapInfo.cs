@@ -1,4 +1,4 @@
-using zv.game.cfg;
+using Config2;
 
 namespace zv.game;
 

@@ -1,5 +1,6 @@
 using ProtoCmd;
-using zv.game.cfg;
+using Config2;
+using Rows = zv.game.cfg;
 
 namespace zv.game.model;
 
@@ -160,7 +161,7 @@ public class PlayerData
             if (_familyColorName != null && _familyName == name && _familyPosition == position) return _familyColorName;
             _familyName = name;
             _familyPosition = position;
-            var post = ConfigRows.GetById<FamilyPostConfig>(position);
+            var post = Rows.ConfigRows.GetById<Rows.FamilyPostConfig>(position);
             string text = post != null && post.post > 0 ? "[" + post.postName + "]" + name : "[族]" + name;
             _familyColorName = text;
             return text;

@@ -95,7 +95,7 @@ public enum TalkType
 /// <summary>The payload of the NPC talk window ("NpcTalk").</summary>
 public class NpcTalkData
 {
-    public zv.game.cfg.NpcConfig? npcCfg;
+    public Config2.NpcConfig? npcCfg;
     public uint npcTempId;
 
     /// <summary>The task the talk is about (a task record of the task store).</summary>

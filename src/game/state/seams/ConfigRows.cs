@@ -1,9 +1,9 @@
 namespace zv.game.cfg;
 
 /// <summary>
-/// The store's road to configuration rows. Until the configuration tables exist, rows come from the
-/// lookup installed here (none by default: every lookup answers null or empty); the start-up points it
-/// at the configuration store once the tables are there, and tests install small tables of their own.
+/// The road to the configuration rows whose tables are not in the table schema yet (the stand-ins beside
+/// this file). Rows come from the lookup installed here (none by default: every lookup answers null or
+/// empty); tests install small tables of their own. Tables of the schema are read through the configuration store.
 /// </summary>
 public static class ConfigRows
 {
@@ -16,9 +16,6 @@ public static class ConfigRows
     /// <summary>All rows of table <c>T</c>, in table order.</summary>
     public static Func<Type, System.Collections.IEnumerable?> ListAll { get; set; } = _ => null;
 
-    /// <summary>The value text of a basic configuration row, empty when there is none.</summary>
-    public static Func<string, string> FuncDesc { get; set; } = _ => "";
-
     public static T? GetById<T>(int id) where T : class => Lookup(typeof(T), id, 0) as T;
 
     public static T? GetById<T>(int id, int secondId) where T : class => Lookup(typeof(T), id, secondId) as T;
@@ -29,14 +26,11 @@ public static class ConfigRows
     public static List<T> getAll<T>() where T : class =>
         ListAll(typeof(T)) is { } rows ? rows.OfType<T>().ToList() : new List<T>();
 
-    public static string getFuncDesc(string key) => FuncDesc(key) ?? "";
-
     /// <summary>Puts every lookup back to "no configuration".</summary>
     public static void Reset()
     {
         Lookup = (_, _, _) => null;
         ListByFirstKey = (_, _) => null;
         ListAll = _ => null;
-        FuncDesc = _ => "";
     }
 }

@@ -34,7 +34,7 @@ public partial class DataRepository
         _petIndexByPetId.TryGetValue(petId, out int index) ? getPetData(index) : null;
 
     /// <summary>May the own player attack the pet with this map temp id?</summary>
-    public bool canAttackPet(uint id, zv.game.cfg.SkillConfig? skill)
+    public bool canAttackPet(uint id, Config2.SkillConfig? skill)
     {
         var status = getBossStatus(id);
         if (status?.petData == null) return false;

@@ -1,5 +1,6 @@
 using ProtoCmd;
-using zv.game.cfg;
+using Config2;
+using Rows = zv.game.cfg;
 
 namespace zv.game;
 
@@ -379,11 +380,12 @@ public partial class DataRepository
     public static uint gemsShentong(ItemInfo equip, int i)
     {
         if (i < 0 || i >= equip.gems.Count || equip.gems[i] is not { } gem) return 0;
-        var gemCfg = ConfigRows.GetById<GemConfig>((int)gem.obj.dwObjectID);
+        var gemCfg = ConfigAsset2.Instance.GetById<GemConfig>((int)gem.obj.dwObjectID);
         if (gemCfg == null) return 0;
-        var power = ConfigRows.GetById<FightingCapacityConfig>(GEM_POWER_ROW);
-        if (power == null || power.factor.Length == 0) return 0;
-        double share = power.factor[0] * Math.Pow(gemCfg.level, power.power);
+        var power = ConfigAsset2.Instance.GetById<FightingCapacityConfig>(GEM_POWER_ROW);
+        if (power == null) return 0;
+        // The row's first factor (column factor1) scales the gem level raised to the row's power.
+        double share = power.factor(1) * Math.Pow(gemCfg.level, power.power);
         return share <= 0 ? 0 : (uint)share;
     }
 
@@ -447,7 +449,7 @@ public partial class DataRepository
     private void SetPiece(ItemInfo item, bool adding)
     {
         int itemId = (int)item.obj.dwObjectID;
-        var row = ConfigRows.GetById<EquipConfig>(itemId);
+        var row = Rows.ConfigRows.GetById<Rows.EquipConfig>(itemId);
         if (row == null || row.setid <= 0) return;
         if (!_equiptSet.TryGetValue(row.setid, out var ids)) ids = new List<int>();
         if (adding)

@@ -1,6 +1,8 @@
 using System.Numerics;
 using ProtoCmd;
-using zv.game.cfg;
+using Config2;
+using Config2.configutil;
+using zv.util.config;
 using zv.game.model;
 
 namespace zv.game;
@@ -242,7 +244,7 @@ public partial class DataRepository
             TargetSelection.TYPE_NPC => scene?.getBossPos(sel.id) ?? Vector2.Zero,
             _ => new Vector2(1, 1),
         };
-        if (!int.TryParse(ConfigRows.getFuncDesc("selectrange"), out int range)) return;
+        if (!int.TryParse(BasicConfigUtil.getFuncDesc("selectrange"), out int range)) return;
         if (Vector2.Distance(own, target) > range) curSelection = null;
     }
 
@@ -277,7 +279,7 @@ public partial class DataRepository
                 if (isSelf(master)) return false;
                 return canAttackUser(master, skill);
             }
-            if (skill != null && !SkillConfigExt.canAttackBoss(skill, cfg.rank)) return false;
+            if (skill != null && !skill.canAttackBoss(cfg.rank)) return false;
             uint foe = status.data?.parentfield?.parentfield?.foeFriendId ?? 0;
             return foe != ownFoe;
         }
@@ -334,7 +336,7 @@ public partial class DataRepository
             uint side = status.data?.parentfield?.parentfield?.sideId ?? 0;
             bool countrySides = curPlayingDup != null &&
                 (_mapInfo?.cfg?.serverid == "2001" ||
-                 ConfigRows.GetById<DupConfig>((int)curPlayingDup.dupId)?.cat == 14);
+                 ConfigAsset2.Instance.GetById<DupConfig>((int)curPlayingDup.dupId)?.cat == 14);
             if (!countrySides)
             {
                 if (side == 102) return true;

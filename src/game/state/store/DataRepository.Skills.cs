@@ -1,4 +1,4 @@
-using zv.game.cfg;
+using Config2;
 using zv.game.model;
 
 namespace zv.game;

@@ -1,5 +1,5 @@
 using ProtoCmd;
-using zv.game.cfg;
+using Config2;
 using zv.game.model;
 
 namespace zv.game;
