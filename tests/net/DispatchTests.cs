@@ -169,6 +169,18 @@ public sealed class DispatchTests : IDisposable
     }
 
     [Fact]
+    public void A_dispatch_over_two_seconds_is_warned()
+    {
+        using var log = new LogCapture();
+        handler.m_gatewaySocket = gateway;
+        move.onProcess = _ => watch.now += 2001;
+        Fill(gateway, 2);
+        handler.dispatchCmd();
+        Assert.Single(move.got);
+        Assert.Equal(1, log.CountContaining("invalid dispatch", LogLevel.WARNING));
+    }
+
+    [Fact]
     public void Sending_chooses_the_gateway_then_the_login_connection_else_drops()
     {
         EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [new stUserVerifyVerCmd()]);
