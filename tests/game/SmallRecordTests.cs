@@ -77,6 +77,15 @@ public class SmallRecordTests : StoreTestBase
     }
 
     [Fact]
+    public void A_cost_text_splits_into_numbered_pairs()
+    {
+        var d = EquipUpgradeCostInfo.FromText("5,100;6,200");
+        Assert.Equal(new[] { 1, 2 }, d.Keys);
+        Assert.Equal(("5", "100"), (d[1].id, d[1].value));
+        Assert.Equal(("6", "200"), (d[2].id, d[2].value));
+    }
+
+    [Fact]
     public void Menu_records_keep_their_constructor_order()
     {
         var who = new MenuUserAction("name", "zone", 5, 2, 3);

@@ -61,6 +61,20 @@ public class EquipUpgradeCostInfo
 {
     public string id = "";
     public string value = "";
+
+    public EquipUpgradeCostInfo()
+    {
+    }
+
+    public EquipUpgradeCostInfo(string id, string value)
+    {
+        this.id = id;
+        this.value = value;
+    }
+
+    /// <summary>The pairs of a cost text ("id,value;id,value"), keyed 1, 2, 3 … in the order of the text.</summary>
+    public static Dictionary<int, EquipUpgradeCostInfo> FromText(string text) =>
+        zv.util.ConfigTools.getQualityDict(text, static (id, value) => new EquipUpgradeCostInfo(id, value));
 }
 
 /// <summary>Which worn slot each equipment kind goes to, and back.</summary>
