@@ -36,7 +36,8 @@ public class KeyedPriorityQueue<K, V, P> where K : notnull where V : class
         }
     }
 
-    private readonly List<HeapNode> heap = new();
+    // Slot 0 is never used; slots above size hold the empty node. The array grows by doubling and keeps its room when cleared.
+    private HeapNode[] heap = new HeapNode[2];
     private readonly HeapNode placeHolder = default;
     private readonly Comparer<P> priorityComparer = Comparer<P>.Default;
     private readonly Dictionary<K, int> map = new();
@@ -46,7 +47,7 @@ public class KeyedPriorityQueue<K, V, P> where K : notnull where V : class
 
     public KeyedPriorityQueue()
     {
-        heap.Add(placeHolder);
+        heap[0] = placeHolder;
     }
 
     public int Count => size;
@@ -60,7 +61,7 @@ public class KeyedPriorityQueue<K, V, P> where K : notnull where V : class
         var oldHead = size >= 1 ? heap[1].Value : null;
         size++;
         var i = size;
-        if (i == heap.Count) heap.Add(placeHolder);
+        if (i == heap.Length) Array.Resize(ref heap, heap.Length * 2);
         while (i > 1 && IsHigher(priority, heap[i / 2].Priority))
         {
             heap[i] = heap[i / 2];
@@ -167,8 +168,8 @@ public class KeyedPriorityQueue<K, V, P> where K : notnull where V : class
 
     public void Clear()
     {
-        heap.Clear();
-        heap.Add(placeHolder);
+        Array.Clear(heap);
+        heap[0] = placeHolder;
         map.Clear();
         size = 0;
     }
