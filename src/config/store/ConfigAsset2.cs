@@ -72,10 +72,11 @@ public sealed class ConfigAsset2
 
     // ---- single key ----
 
-    public IConfigObj? GetById(Type type, int id)
+    public IConfigObj? GetById(Type type, int id) => db is null ? null : ById(ConfigRegistry.Get(type), id);
+
+    IConfigObj? ById(ConfigTableInfo info, int id)
     {
         if (db is null) return null;
-        var info = ConfigRegistry.Get(type);
         var name = info.Name;
         // Memo maps exist only for memoised tables, so a hit needs no look at the memo list.
         if (_cache1IdInt is not null && _cache1IdInt.TryGetValue(name, out var map) && map.TryGetValue(id, out var hit)) return hit;
@@ -84,10 +85,11 @@ public sealed class ConfigAsset2
         return rec;
     }
 
-    public IConfigObj? GetById(Type type, string id)
+    public IConfigObj? GetById(Type type, string id) => db is null ? null : ById(ConfigRegistry.Get(type), id);
+
+    IConfigObj? ById(ConfigTableInfo info, string id)
     {
         if (db is null) return null;
-        var info = ConfigRegistry.Get(type);
         var name = info.Name;
         if (_cache1IdStr is not null && _cache1IdStr.TryGetValue(name, out var map) && map.TryGetValue(id, out var hit)) return hit;
         var rec = First(info, getId(name) + "=?", id);
@@ -95,8 +97,14 @@ public sealed class ConfigAsset2
         return rec;
     }
 
-    public T? GetById<T>(int id) where T : class, IConfigObj => (T?)GetById(typeof(T), id);
-    public T? GetById<T>(string id) where T : class, IConfigObj => (T?)GetById(typeof(T), id);
+    public T? GetById<T>(int id) where T : class, IConfigObj => (T?)ById(TableOf<T>.Info, id);
+    public T? GetById<T>(string id) where T : class, IConfigObj => (T?)ById(TableOf<T>.Info, id);
+
+    /// <summary>The description of a record class, looked up once per class.</summary>
+    static class TableOf<T> where T : class, IConfigObj
+    {
+        public static readonly ConfigTableInfo Info = ConfigRegistry.Get(typeof(T));
+    }
 
     Dictionary<int, IConfigObj?> IntMemo(string name)
     {
