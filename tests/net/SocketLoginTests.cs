@@ -180,6 +180,34 @@ public sealed class SocketLoginTests : IDisposable
     }
 
     [Fact]
+    public void A_login_server_that_cannot_be_reached_is_retried_ten_times_then_pauses()
+    {
+        login.Dispose();
+        LoginHandler.Instance.start();
+        RetryUntilPaused();
+        Assert.True(S.pauseReconnect);
+        Assert.Equal(10, S.reconnectCnt);
+        Assert.Equal(10, h.Count(ServerHandler.RECONNECTING));
+        h.Frame();
+        Assert.Equal(1, h.Count(ServerHandler.RECONNECT_FAILED));
+        h.Advance(5000);
+        Assert.Equal(10, S.reconnectCnt);
+    }
+
+    [Fact]
+    public void Restart_during_a_login_leaves_no_timer_of_the_old_manager()
+    {
+        login.AnswerLogin = false;
+        LoginHandler.Instance.start();
+        Assert.True(h.PumpUntil(() => Has(login, 1, 2), Bound));
+        var old = S;
+        ServerHandler.DisposeClass();
+        h.Advance(20000);
+        Assert.Equal(0, h.Count("CS_SHOW_ALERT_ONE"));
+        Assert.False(old.retryArmed);
+    }
+
+    [Fact]
     public void A_gateway_that_drops_every_logon_is_retried_with_full_logins_then_gives_up()
     {
         gateway.DropAfterFrames = 1;

@@ -146,7 +146,7 @@ public sealed partial class ServerHandler
         m_gatewayCountdownId = -1;
         m_gatewaySocket?.Dispose();
         var socket = NewSocket();
-        socket.OnConnected = onGatewayConnected;
+        socket.OnConnected = () => onGatewayConnected(socket);
         socket.OnClosed = onGatewayClosed;
         m_gateLogonCmd = NetLinks.LoginCmds.PasswdLogon(m_gateLoginId, m_gateZone, m_gateUsername, m_gateKey, NetLinks.Scripts.GetImeiStr());
         m_gatewaySocket = socket;
@@ -154,12 +154,10 @@ public sealed partial class ServerHandler
     }
 
     /// <summary>Connect thread of the gateway connection.</summary>
-    private void onGatewayConnected()
+    private void onGatewayConnected(GameSocket2 socket)
     {
         LoggerHelper.Debug("onGatewayConnected");
         stage = 2;
-        var socket = m_gatewaySocket;
-        if (socket == null) return;
         sendVRP(socket);
         socket.sendCmd(NetLinks.LoginCmds.VerifyVersion(LOGIN_VERSION));
         if (m_gateLogonCmd != null) socket.sendCmd(m_gateLogonCmd);
@@ -251,6 +249,14 @@ public sealed partial class ServerHandler
             return;
         }
         ArmRetry();
+    }
+
+    private void CancelTimers()
+    {
+        disableReconnect = true;
+        TimerManager2.DelTimer(m_onEnterTimeout);
+        TimerManager2.DelTimer(m_reconnectMinTimeCount);
+        m_retryArmed = false;
     }
 
     private void ArmRetry()

@@ -72,8 +72,12 @@ public sealed partial class ServerHandler
     /// <summary>Disposes the current manager and forgets it (the restart has emptied the event bus before).</summary>
     public static void DisposeClass()
     {
-        _instance?.Dispose();
+        var old = _instance;
         _instance = null;
+        if (old == null) return;
+        old.Dispose();
+        // Its pending timers must not reach a manager that is gone (an alert or a login after the restart).
+        old.CancelTimers();
     }
 
     private ServerHandler()
