@@ -14,6 +14,7 @@ internal sealed class LoopbackHttpServer : IDisposable
     private readonly Dictionary<string, byte[]> _files = new();
     private readonly CancellationTokenSource _cts = new();
     public readonly List<string> Requests = new();
+    public readonly List<string> Bodies = new();
     public ManualResetEventSlim? Gate;
     public ManualResetEventSlim HalfSent { get; } = new();
 
@@ -56,11 +57,26 @@ internal sealed class LoopbackHttpServer : IDisposable
                 var stream = client.GetStream();
                 var reader = new StreamReader(stream, Encoding.ASCII, false, 1024, true);
                 var requestLine = reader.ReadLine() ?? "";
-                while (!string.IsNullOrEmpty(reader.ReadLine()))
+                var length = 0;
+                string? line;
+                while (!string.IsNullOrEmpty(line = reader.ReadLine()))
                 {
+                    if (line.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase)) length = int.Parse(line[15..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
+                }
+                var body0 = new char[length];
+                var got = 0;
+                while (got < length)
+                {
+                    var n = reader.Read(body0, got, length - got);
+                    if (n <= 0) break;
+                    got += n;
                 }
                 var target = requestLine.Split(' ')[1];
-                lock (Requests) Requests.Add(target);
+                lock (Requests)
+                {
+                    Requests.Add(target);
+                    Bodies.Add(new string(body0, 0, got));
+                }
                 var path = target.Split('?')[0];
                 byte[]? body;
                 lock (_files) _files.TryGetValue(path, out body);
@@ -377,5 +393,34 @@ public sealed class DownThreadTests : IDisposable
         Assert.True(t.isReady);
         Assert.False(t.success);
         Assert.Single(log.Texts, e => e.Contains("unpack file error:", StringComparison.Ordinal));
+    }
+}
+
+public sealed class ErrorReportTests : IDisposable
+{
+    private readonly LoopbackHttpServer _server = new();
+
+    public void Dispose()
+    {
+        LoggerHelper.Dispose();
+        LoggerHelper.reportUrl = LoggerHelper.DefaultReportUrl;
+        LoggerHelper.userid = "";
+        _server.Dispose();
+    }
+
+    [Fact]
+    public void Errors_are_posted_to_the_configured_address_with_escaped_fields()
+    {
+        _server.Serve("/int_error_inside.php", Encoding.UTF8.GetBytes("ok"));
+        LoggerHelper.reportUrl = _server.BaseUrl + "/int_error_inside.php";
+        LoggerHelper.userid = "a&b=c";
+        LoggerHelper.StartPostError();
+        LoggerHelper.Error("boom & more", false);
+        Assert.True(SpinWait.SpinUntil(() => { lock (_server.Requests) return _server.Bodies.Count > 0; }, TimeSpan.FromSeconds(10)));
+        string body;
+        lock (_server.Requests) body = _server.Bodies[0];
+        Assert.StartsWith("ptid=&msg=", body, StringComparison.Ordinal);
+        Assert.Contains("boom%20%26%20more", body, StringComparison.Ordinal);
+        Assert.EndsWith("&userid=a%26b%3Dc", body, StringComparison.Ordinal);
     }
 }

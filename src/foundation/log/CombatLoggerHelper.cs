@@ -208,9 +208,9 @@ public static class CombatLoggerHelper
         operatingSystem = Environment.OSVersion.ToString();
         postErrors = new Queue<string>();
         postErrThread = new Thread(() => PostLoop(() => postErrors, e =>
-            LoggerHelper.PostWebRequest(reportUrl, "ptid=" + ptid + "&msg=" + Uri.EscapeDataString(ContextInfo + "\n") + Uri.EscapeDataString(e)
-                + "&tp=0&appVer=" + appver + "&device=" + deviceModel + ";o:" + operatingSystem + ";g:" + graphicsDeviceName
-                + ";m:" + systemMemorySize + "&userid=" + userid, Encoding.UTF8)))
+            LoggerHelper.PostWebRequest(reportUrl, "ptid=" + Uri.EscapeDataString(ptid) + "&msg=" + Uri.EscapeDataString(ContextInfo + "\n") + Uri.EscapeDataString(e)
+                + "&tp=0&appVer=" + Uri.EscapeDataString(appver) + "&device=" + Uri.EscapeDataString(deviceModel + ";o:" + operatingSystem + ";g:" + graphicsDeviceName
+                + ";m:" + systemMemorySize) + "&userid=" + Uri.EscapeDataString(userid), Encoding.UTF8)))
         { IsBackground = true, Name = "combatlog-post-error" };
         postErrThread.Start();
     }

@@ -305,9 +305,9 @@ public static class LoggerHelper
                 Thread.Sleep(50);
                 continue;
             }
-            var body = "ptid=" + ptid + "&msg=" + Uri.EscapeDataString(ContextInfo + "\n") + Uri.EscapeDataString(entry)
-                       + "&tp=0&appVer=" + appver + "&device=" + deviceModel + ";o:" + operatingSystem + ";g:" + graphicsDeviceName
-                       + ";m:" + systemMemorySize + "&userid=" + userid;
+            var body = "ptid=" + Uri.EscapeDataString(ptid) + "&msg=" + Uri.EscapeDataString(ContextInfo + "\n") + Uri.EscapeDataString(entry)
+                       + "&tp=0&appVer=" + Uri.EscapeDataString(appver) + "&device=" + Uri.EscapeDataString(deviceModel + ";o:" + operatingSystem + ";g:" + graphicsDeviceName
+                       + ";m:" + systemMemorySize) + "&userid=" + Uri.EscapeDataString(userid);
             PostWebRequest(reportUrl, body, Encoding.UTF8);
         }
     }
