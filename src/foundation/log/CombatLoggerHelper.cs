@@ -38,6 +38,17 @@ public static class CombatLoggerHelper
 
     public static LogWriter? LogWriter => m_logWriter;
 
+    static CombatLoggerHelper()
+    {
+        Zv.Engine.EngineLog.MessageReceived += OnEngineMessage;
+    }
+
+    private static void OnEngineMessage(string message, string stackTrace, Zv.Engine.LogKind kind)
+    {
+        if (zv.util.LogWriter.Echoing) return;
+        ProcessExceptionReport(message, stackTrace, (EngineLogKind)(int)kind);
+    }
+
     /// <summary>Opens "combatlog/" + str + "_" + UTC time + ".txt", emptying a file of that name; the previous file is closed.</summary>
     public static void InitLogWriter(string str)
     {

@@ -84,6 +84,18 @@ public static class LoggerHelper
 
     public static ulong Index => (ulong)Interlocked.Read(ref index);
 
+    static LoggerHelper()
+    {
+        Zv.Engine.EngineLog.MessageReceived += OnEngineMessage;
+    }
+
+    private static void OnEngineMessage(string message, string stackTrace, Zv.Engine.LogKind kind)
+    {
+        // Our own echo of an entry already written is not captured a second time.
+        if (zv.util.LogWriter.Echoing) return;
+        ProcessExceptionReport(message, stackTrace, (EngineLogKind)(int)kind);
+    }
+
     /// <summary>The file writer, opened on first use.</summary>
     public static LogWriter? LogWriter
     {

@@ -74,32 +74,17 @@ namespace zv.util
     }
 
     /// <summary>
-    /// Binds the foundation to the current engine loop: folders, clocks, the console echo and the capture of the
-    /// engine's own log messages. The start-up calls <see cref="Install"/> once, before the first log entry.
+    /// Binds the foundation to the current engine loop: folders, clocks and the console echo (the loggers hear the
+    /// engine's own log messages from their first use). The start-up calls <see cref="Install"/> once, before the first log entry.
     /// </summary>
     public static class FoundationEngine
     {
-        private static bool s_captured;
-
         public static void Install()
         {
             FileUtilNew.SetEngineFolders(new EngineBackedFolders());
             FoundationClock.RealtimeSinceStartup = () => Zv.Engine.Time.realtimeSinceStartup;
             FoundationClock.FrameTime = () => Zv.Engine.Time.time;
             LogWriter.Console = new EngineLogConsole();
-            if (!s_captured)
-            {
-                s_captured = true;
-                EngineLog.MessageReceived += OnEngineMessage;
-            }
-        }
-
-        private static void OnEngineMessage(string message, string stackTrace, LogKind kind)
-        {
-            // Our own echo of an entry already in the file is not captured a second time.
-            if (LogWriter.Echoing) return;
-            LoggerHelper.ProcessExceptionReport(message, stackTrace, (EngineLogKind)(int)kind);
-            CombatLoggerHelper.ProcessExceptionReport(message, stackTrace, (EngineLogKind)(int)kind);
         }
 
         /// <summary>Adds the per-frame runners of the two timer services and the server clock to the persistent root object.</summary>
