@@ -44,6 +44,7 @@ public class ByteVectorTests
         ["uint64 game time beyond 32 bits"] = Enc(() => new stGameTimeTimerUserCmd { qwGameTime = 1_700_000_000_000 }, "20 80 D0 95 FF BC 31",
             o => Assert.Equal(1_700_000_000_000ul, ((stGameTimeTimerUserCmd)o).qwGameTime)),
         ["empty string is not written"] = Enc(() => new stCheckNameSelectUserCmd { name = "abc" }, "2A 03 61 62 63"),
+        ["string of non-ASCII text is UTF-8"] = Enc(() => new stCheckNameSelectUserCmd { name = "名a" }, "2A 04 E5 90 8D 61"),
         ["list of records"] = Enc(() =>
         {
             var m = new stUserInfoUserCmd { size = 1 };

@@ -178,7 +178,11 @@ public ref struct ProtoWriter
     {
         var len = NextSize();
         WriteVarint((uint)len);
-        position += Utf8.GetBytes(s, buffer.Slice(position, len));
+        var target = buffer.Slice(position, len);
+        // As many UTF-8 bytes as characters means every character is ASCII: a plain narrowing copy.
+        if (len == s.Length) System.Text.Ascii.FromUtf16(s, target, out _);
+        else Utf8.GetBytes(s, target);
+        position += len;
     }
 
     public void WriteBytes(byte[] bytes)
