@@ -415,13 +415,13 @@ public class SerializableDictionary<TKey, TValue> : IDictionary<TKey, TValue> wh
 
 /// <summary>Text keys to components.</summary>
 [Serializable]
-public class StringBehaviourDict : SerializableDictionary<string, object>
+public class StringBehaviourDict : SerializableDictionary<string, Zv.Engine.Behaviour>
 {
 }
 
 /// <summary>Text keys to scene objects.</summary>
 [Serializable]
-public class StringGODict : SerializableDictionary<string, object>
+public class StringGODict : SerializableDictionary<string, Zv.Engine.GameObject>
 {
 }
 
