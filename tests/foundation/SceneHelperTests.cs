@@ -227,6 +227,9 @@ public sealed class SceneHelperTests : IDisposable
         {
             FoundationEngine.Install();
             Assert.Equal(_engine.PersistentPath, FileUtilNew.EngineFolders.PersistentDataPath);
+            var before = FoundationClock.SteadyMs();
+            _engine.Clock.Advance(2.5);
+            Assert.Equal(before + 2500, FoundationClock.SteadyMs());
             FileUtilNew.SetEngineFolders(TestSetup.Folders);
             LoggerHelper.ReopenWriter();
             FoundationClock.ResetToDefaults();

@@ -82,6 +82,8 @@ namespace zv.util
         public static void Install()
         {
             FileUtilNew.SetEngineFolders(new EngineBackedFolders());
+            // The engine's real-time clock is steady, and virtual in a headless loop, so timers follow the loop's clock.
+            FoundationClock.SteadyMs = () => (long)(Zv.Engine.Time.realtimeSinceStartupAsDouble * 1000);
             FoundationClock.RealtimeSinceStartup = () => Zv.Engine.Time.realtimeSinceStartup;
             FoundationClock.FrameTime = () => Zv.Engine.Time.time;
             LogWriter.Console = new EngineLogConsole();
