@@ -97,6 +97,8 @@ public sealed class SocketLoginTests : IDisposable
     {
         h.Params.sendvrp = true;
         login.SplitChunk = 1;
+        login.ReplyDelay = TimeSpan.FromMilliseconds(30);
+        gateway.SplitChunk = 2;
         LoginHandler.Instance.start();
         Assert.True(h.PumpUntil(() => S.stage == 2 && S.m_loginSocket == null, Bound));
 
