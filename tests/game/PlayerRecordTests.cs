@@ -153,6 +153,19 @@ public class ParamConfigTests
     }
 
     [Fact]
+    public void The_connection_layer_reads_the_stores_login_parameters()
+    {
+        var repo = new zv.game.DataRepository();
+        Common.INetGameState state = repo;
+        repo.paramConfig.server = "127.0.0.1";
+        repo.paramConfig.port = 7001;
+        Assert.Equal(("127.0.0.1", 7001, "331"), (state.paramConfig.server, state.paramConfig.port, state.paramConfig.uid));
+        state.firstloing = true;
+        Assert.True(repo.firstloing);
+        EventDispatcher.Dispose();
+    }
+
+    [Fact]
     public void The_built_in_account_comes_from_the_settings()
     {
         var old = ParamConfig.Defaults;

@@ -1,3 +1,5 @@
+using Common;
+
 namespace zv.game.model;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace zv.game.model;
 /// the socket login starts; the connection's connect thread reads <see cref="sendvrp"/>, <see cref="server"/>
 /// and <see cref="port"/> for the forwarding preamble.
 /// </summary>
-public class ParamConfig
+public class ParamConfig : ILoginParams
 {
     /// <summary>
     /// Built-in account and password used until the start-up or the login window fills in real ones.
@@ -40,6 +42,13 @@ public class ParamConfig
 
     /// <summary>Every level-gated feature counts as open.</summary>
     public bool bt;
+
+    string ILoginParams.uid => uid;
+    string ILoginParams.password => password;
+    string ILoginParams.zone => zone;
+    string ILoginParams.server => server;
+    int ILoginParams.port => port;
+    bool ILoginParams.sendvrp => sendvrp;
 
     public ParamConfig()
     {

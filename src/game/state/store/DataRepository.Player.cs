@@ -1,3 +1,4 @@
+using Common;
 using zv.game.model;
 
 namespace zv.game;
@@ -32,4 +33,7 @@ public partial class DataRepository
 
     /// <summary>The login parameters, created with their defaults on first read; no reset clears them.</summary>
     public ParamConfig paramConfig => _paramConfig ??= new ParamConfig();
+
+    /// <summary>The connection layer reads the login parameters through its own interface.</summary>
+    ILoginParams INetGameState.paramConfig => paramConfig;
 }

@@ -1,3 +1,4 @@
+using Common;
 using zv.game.model;
 
 namespace zv.game;
@@ -8,7 +9,7 @@ namespace zv.game;
 /// windows and the scripts read it. Main thread only, no locks. The domains live in the partial files beside
 /// this one; this file holds the instance, the listeners, the two resets and the readiness of map entry.
 /// </summary>
-public partial class DataRepository : IDataRepository
+public partial class DataRepository : IDataRepository, INetGameState
 {
     private static DataRepository? _instance;
 
