@@ -208,14 +208,17 @@ public sealed class FileHelperTests
     [InlineData("http://h/x", "http://h/x")]
     public void AdjustWWWUrl_gives_file_addresses(string path, string expected) => Assert.Equal(expected, FileUtilNew.AdjustWWWUrl(path));
 
-    [Fact]
-    public void The_desktop_local_folder_sits_beside_the_data_folder()
+    [Theory]
+    [InlineData(null, "/games/x/LocalFile")]
+    [InlineData("", "/games/x/LocalFile")]
+    [InlineData("/home/p/.local/share/zv/", "/home/p/.local/share/zv")]
+    public void The_desktop_local_folder_is_the_users_data_folder_else_beside_the_data_folder(string? persistent, string expected)
     {
         try
         {
-            FileUtilNew.SetEngineFolders(new DesktopEngineFolders("/games/x/Data"));
-            Assert.Equal("/games/x/LocalFile", FileUtilNew.GetLocalPath());
-            Assert.Equal("/games/x/LocalFile", FileUtil.GetPersisitPath());
+            FileUtilNew.SetEngineFolders(new DesktopEngineFolders("/games/x/Data", persistent));
+            Assert.Equal(expected, FileUtilNew.GetLocalPath());
+            Assert.Equal(expected, FileUtil.GetPersisitPath());
             Assert.Equal("file:////games/x/Data/StreamingAssets", FileUtil.GetStreamingPath());
         }
         finally

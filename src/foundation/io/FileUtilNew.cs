@@ -20,18 +20,20 @@ public interface IEngineFolders
     string StreamingAssetsPath { get; }
 }
 
-/// <summary>Folders of a desktop build: the data folder "Data" beside the program.</summary>
+/// <summary>Folders of a desktop build: the data folder "Data" beside the program and, when given, the user's data folder.</summary>
 public sealed class DesktopEngineFolders : IEngineFolders
 {
     private readonly string _dataPath;
+    private readonly string _persistentPath;
 
-    public DesktopEngineFolders(string? dataPath = null)
+    public DesktopEngineFolders(string? dataPath = null, string? persistentPath = null)
     {
         _dataPath = (dataPath ?? Path.Combine(AppContext.BaseDirectory, "Data")).Replace('\\', '/').TrimEnd('/');
+        _persistentPath = (persistentPath ?? "").Replace('\\', '/').TrimEnd('/');
     }
 
     public FolderPlatformKind Platform => FolderPlatformKind.Desktop;
-    public string PersistentDataPath => "";
+    public string PersistentDataPath => _persistentPath;
     public string DataPath => _dataPath;
     public string StreamingAssetsPath => _dataPath + "/StreamingAssets";
 }
@@ -123,6 +125,9 @@ public static class FileUtilNew
                     ? InternalGetPersistentDataPath()
                     : _engine.PersistentDataPath,
                 FolderPlatformKind.IOS => _engine.PersistentDataPath,
+                // A desktop client keeps its files in the user's data folder when the engine names one;
+                // the folder beside the program is only for runs without it (it may be read-only when installed).
+                _ when !string.IsNullOrEmpty(_engine.PersistentDataPath) => _engine.PersistentDataPath,
                 _ => CutAfterLastSlash(_engine.DataPath) + "LocalFile",
             };
         }
