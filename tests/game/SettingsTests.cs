@@ -17,6 +17,14 @@ public class SettingsTests : StoreTestBase
         return ms.ToArray();
     }
 
+    private static byte[] InflateBytes(byte[] blob)
+    {
+        using var z = new ZLibStream(new MemoryStream(blob), CompressionMode.Decompress);
+        using var ms = new MemoryStream();
+        z.CopyTo(ms);
+        return ms.ToArray();
+    }
+
     private static JsonObject Inflate(byte[] blob)
     {
         using var z = new ZLibStream(new MemoryStream(blob), CompressionMode.Decompress);
@@ -62,6 +70,7 @@ public class SettingsTests : StoreTestBase
         c.autoFightCfg.useFB = 4_000_000_000;
         c.autoFightCfg.helpSkillID = "11,12";
         c.autoFightCfg.music = 12;
+        c.getRewardBtnHasHint = "仙王\"争霸\"";
         var msg = first.writeData();
         _bus.Events.Clear();
 
@@ -72,6 +81,8 @@ public class SettingsTests : StoreTestBase
         Assert.Equal(4_000_000_000u, back.autoFightCfg.useFB);
         Assert.Equal("11,12", back.autoFightCfg.helpSkillID);
         Assert.Equal(12, back.autoFightCfg.music);
+        Assert.Equal("仙王\"争霸\"", back.getRewardBtnHasHint);
+        Assert.Contains("仙王", Encoding.UTF8.GetString(InflateBytes(msg.data!)));
         Assert.Equal(new[] { "setting.data.change" }, _bus.Names);
     }
 

@@ -19,6 +19,9 @@ public class SystemSetting
     /// <summary>At most this many help skills are kept.</summary>
     public const int MAX_HELP_SKILLS = 3;
 
+    // Texts are written as UTF-8, not as \u escapes: the blob is not embedded in HTML.
+    private static readonly JsonSerializerOptions s_json = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     private stSystemSettingsUserCmd? _setting;
     private SystemConfig _systemConfig = new();
     public Encoding encoding = Encoding.UTF8;
@@ -74,7 +77,7 @@ public class SystemSetting
     public stSystemSettingsUserCmd writeData()
     {
         _setting ??= new stSystemSettingsUserCmd();
-        var json = _systemConfig.Write().ToJsonString();
+        var json = _systemConfig.Write().ToJsonString(s_json);
         var blob = ZlibUtil.Compress(encoding.GetBytes(json));
         if (blob == null)
         {
