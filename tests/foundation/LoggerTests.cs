@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using zv.util;
 
 namespace Zv.Foundation.Tests;

@@ -1,4 +1,5 @@
 using ProtoCmd;
+using Zv.TestSupport;
 using Zv.TestSupport.Net;
 using zv.game;
 using zv.util;

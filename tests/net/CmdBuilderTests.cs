@@ -2,6 +2,7 @@ using Cmd;
 using Common;
 using ProtoCmd;
 using Zv.Protocol;
+using Zv.TestSupport;
 using Zv.TestSupport.Net;
 using zv.util;
 

@@ -1,5 +1,6 @@
 using Common;
 using ProtoCmd;
+using Zv.TestSupport;
 using Zv.TestSupport.Net;
 using zv.game;
 using zv.util;

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Common;
 using ProtoCmd;
+using Zv.TestSupport;
 using Zv.TestSupport.Net;
 using zv.util;
 

@@ -1,6 +1,7 @@
 using System.Text;
 using Common;
 using ProtoCmd;
+using Zv.TestSupport;
 using Zv.TestSupport.Net;
 using zv.game;
 using zv.util;
