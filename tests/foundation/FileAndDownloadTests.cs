@@ -1,118 +1,10 @@
 using System.IO.Compression;
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Tools;
+using Zv.TestSupport;
 using zv.util;
 
 namespace Zv.Foundation.Tests;
-
-/// <summary>A small HTTP/1.1 server on 127.0.0.1 serving fixed bodies; the body of a path can be held back at a gate.</summary>
-internal sealed class LoopbackHttpServer : IDisposable
-{
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly Dictionary<string, byte[]> _files = new();
-    private readonly CancellationTokenSource _cts = new();
-    public readonly List<string> Requests = new();
-    public readonly List<string> Bodies = new();
-    public ManualResetEventSlim? Gate;
-    public ManualResetEventSlim HalfSent { get; } = new();
-
-    public LoopbackHttpServer()
-    {
-        _listener.Start();
-        _ = Task.Run(AcceptLoop);
-    }
-
-    public string BaseUrl => "http://127.0.0.1:" + ((IPEndPoint)_listener.LocalEndpoint).Port;
-
-    public void Serve(string path, byte[] body)
-    {
-        lock (_files) _files[path] = body;
-    }
-
-    private async Task AcceptLoop()
-    {
-        while (!_cts.IsCancellationRequested)
-        {
-            TcpClient client;
-            try
-            {
-                client = await _listener.AcceptTcpClientAsync(_cts.Token);
-            }
-            catch (Exception)
-            {
-                return;
-            }
-            _ = Task.Run(() => Handle(client));
-        }
-    }
-
-    private void Handle(TcpClient client)
-    {
-        using (client)
-        {
-            try
-            {
-                var stream = client.GetStream();
-                var reader = new StreamReader(stream, Encoding.ASCII, false, 1024, true);
-                var requestLine = reader.ReadLine() ?? "";
-                var length = 0;
-                string? line;
-                while (!string.IsNullOrEmpty(line = reader.ReadLine()))
-                {
-                    if (line.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase)) length = int.Parse(line[15..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
-                }
-                var body0 = new char[length];
-                var got = 0;
-                while (got < length)
-                {
-                    var n = reader.Read(body0, got, length - got);
-                    if (n <= 0) break;
-                    got += n;
-                }
-                var target = requestLine.Split(' ')[1];
-                lock (Requests)
-                {
-                    Requests.Add(target);
-                    Bodies.Add(new string(body0, 0, got));
-                }
-                var path = target.Split('?')[0];
-                byte[]? body;
-                lock (_files) _files.TryGetValue(path, out body);
-                if (body == null)
-                {
-                    var nf = Encoding.ASCII.GetBytes("HTTP/1.1 404 Not Found\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
-                    stream.Write(nf);
-                    return;
-                }
-                var head = Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: " + body.Length + "\r\nConnection: close\r\n\r\n");
-                stream.Write(head);
-                var gated = Gate != null && !target.Contains('?', StringComparison.Ordinal);
-                if (!gated)
-                {
-                    stream.Write(body);
-                    return;
-                }
-                stream.Write(body, 0, body.Length / 2);
-                stream.Flush();
-                HalfSent.Set();
-                Gate!.Wait(TimeSpan.FromSeconds(10));
-                stream.Write(body, body.Length / 2, body.Length - body.Length / 2);
-            }
-            catch (IOException)
-            {
-            }
-        }
-    }
-
-    public void Dispose()
-    {
-        _cts.Cancel();
-        _listener.Stop();
-        Gate?.Set();
-    }
-}
 
 public sealed class FileHelperTests
 {
@@ -238,7 +130,7 @@ public sealed class DownThreadTests : IDisposable
     {
         _dir = Path.Combine(TestSetup.Folders.Root, "down-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
-        _server.Serve("/f/a.dat", _body);
+        _server.Map("/f/a.dat", _ => LoopbackResponse.Bytes(_body));
     }
 
     public void Dispose() => _server.Dispose();
@@ -266,7 +158,7 @@ public sealed class DownThreadTests : IDisposable
         new DownThread().doTask(t);
         Assert.True(t.success);
         Assert.Equal(0, t.downloaded);
-        Assert.All(_server.Requests, r => Assert.Contains("?tm=", r, StringComparison.Ordinal));
+        Assert.All(_server.Requests, r => Assert.Contains("?tm=", r.Target, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -315,15 +207,17 @@ public sealed class DownThreadTests : IDisposable
     [Fact]
     public void Stopping_during_the_body_ends_the_task_unsuccessfully_and_keeps_the_partial_file()
     {
-        _server.Gate = new ManualResetEventSlim();
+        // The body of the download itself stops halfway; the probe with a query is answered whole.
+        var gate = new HalfwayGate();
+        _server.Map("/f/a.dat", r => r.Query.Length == 0 ? LoopbackResponse.Bytes(_body) with { Halfway = gate } : LoopbackResponse.Bytes(_body));
         var t = Task("");
         var worker = new DownThread();
         var thread = new Thread(() => worker.doTask(t));
         thread.Start();
-        Assert.True(_server.HalfSent.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(gate.HalfSent.Wait(TimeSpan.FromSeconds(10)));
         Assert.True(SpinWait.SpinUntil(() => t.downloaded > 0, TimeSpan.FromSeconds(10)));
         t.stop = true;
-        _server.Gate.Set();
+        gate.Open();
         Assert.True(thread.Join(TimeSpan.FromSeconds(10)));
         Assert.True(t.isReady);
         Assert.False(t.success);
@@ -414,14 +308,14 @@ public sealed class ErrorReportTests : IDisposable
     [Fact]
     public void Errors_are_posted_to_the_configured_address_with_escaped_fields()
     {
-        _server.Serve("/int_error_inside.php", Encoding.UTF8.GetBytes("ok"));
+        _server.MapText("/int_error_inside.php", "ok");
         LoggerHelper.reportUrl = _server.BaseUrl + "/int_error_inside.php";
         LoggerHelper.userid = "a&b=c";
         LoggerHelper.StartPostError();
         LoggerHelper.Error("boom & more", false);
-        Assert.True(SpinWait.SpinUntil(() => { lock (_server.Requests) return _server.Bodies.Count > 0; }, TimeSpan.FromSeconds(10)));
-        string body;
-        lock (_server.Requests) body = _server.Bodies[0];
+        Assert.True(SpinWait.SpinUntil(() => !_server.Requests.IsEmpty, TimeSpan.FromSeconds(10)));
+        Assert.True(_server.Requests.TryPeek(out var request));
+        var body = request.BodyText;
         Assert.StartsWith("ptid=&msg=", body, StringComparison.Ordinal);
         Assert.Contains("boom%20%26%20more", body, StringComparison.Ordinal);
         Assert.EndsWith("&userid=a%26b%3Dc", body, StringComparison.Ordinal);
