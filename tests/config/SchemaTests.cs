@@ -18,32 +18,18 @@ public sealed class SchemaTests : StoreTestBase
         throw new DirectoryNotFoundException("src/config/tables");
     }
 
-    static readonly Schema Loaded = Schema.Load(TablesFolder());
-
     public static TheoryData<string> TableNames()
     {
         var data = new TheoryData<string>();
-        foreach (var t in Loaded.Tables) data.Add(t.Name);
+        foreach (var t in TableCatalogue.Loaded.Tables) data.Add(t.Name);
         return data;
     }
-
-    static Table Entry(string name) => Loaded.Tables.Single(t => t.Name == name);
-
-    static Type Clr(FieldType t) => t switch
-    {
-        FieldType.Int => typeof(int),
-        FieldType.Uint => typeof(uint),
-        FieldType.Short => typeof(short),
-        FieldType.Byte => typeof(byte),
-        FieldType.Float => typeof(float),
-        _ => typeof(string),
-    };
 
     [Theory]
     [MemberData(nameof(TableNames))]
     public void Generated_class_has_exactly_the_members_of_its_schema_entry(string name)
     {
-        var table = Entry(name);
+        var table = TableCatalogue.Entry(name);
         var type = typeof(ConfigAsset2).Assembly.GetType("Config2." + name);
         Assert.NotNull(type);
         Assert.True(type.IsSealed && type.BaseType == typeof(object) && typeof(IConfigObj).IsAssignableFrom(type));
@@ -57,7 +43,7 @@ public sealed class SchemaTests : StoreTestBase
                 case MemberKind.NoColumn:
                     var p = type.GetProperty(m.Name, BindingFlags.Public | BindingFlags.Instance);
                     Assert.NotNull(p);
-                    Assert.Equal(Clr(m.Type), p.PropertyType);
+                    Assert.Equal(TableCatalogue.Clr(m.Type), p.PropertyType);
                     Assert.Null(p.SetMethod);
                     expected.Add(m.Name);
                     expected.Add("get_" + m.Name);
@@ -65,7 +51,7 @@ public sealed class SchemaTests : StoreTestBase
                 case MemberKind.Group:
                     var g = type.GetMethod(m.Name, [typeof(int)]);
                     Assert.NotNull(g);
-                    Assert.Equal(Clr(m.Type), g.ReturnType);
+                    Assert.Equal(TableCatalogue.Clr(m.Type), g.ReturnType);
                     expected.Add(m.Name);
                     if (table.Count)
                     {
@@ -114,7 +100,7 @@ public sealed class SchemaTests : StoreTestBase
     [MemberData(nameof(TableNames))]
     public void A_row_with_a_distinct_value_in_every_column_reads_back_into_every_member(string name)
     {
-        var table = Entry(name);
+        var table = TableCatalogue.Entry(name);
         var cells = new List<(string, object?)>();
         var i = 0;
         var at = new Dictionary<string, int>();
@@ -138,7 +124,7 @@ public sealed class SchemaTests : StoreTestBase
                     Assert.Equal(Expected(m, at[m.Name]), type.GetProperty(m.Name)!.GetValue(rec));
                     break;
                 case MemberKind.NoColumn:
-                    Assert.Equal(Convert.ChangeType(0, Clr(m.Type), CultureInfo.InvariantCulture), type.GetProperty(m.Name)!.GetValue(rec));
+                    Assert.Equal(Convert.ChangeType(0, TableCatalogue.Clr(m.Type), CultureInfo.InvariantCulture), type.GetProperty(m.Name)!.GetValue(rec));
                     break;
                 case MemberKind.Group:
                     var get = type.GetMethod(m.Name, [typeof(int)])!;

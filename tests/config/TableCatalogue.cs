@@ -119,7 +119,8 @@ public static class TableCatalogue
         return expected;
     }
 
-    static Type Clr(FieldType t) => t switch
+    /// <summary>The member type a column of this type reads as.</summary>
+    internal static Type Clr(FieldType t) => t switch
     {
         FieldType.Int => typeof(int),
         FieldType.Uint => typeof(uint),
