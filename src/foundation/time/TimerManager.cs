@@ -41,6 +41,41 @@ internal sealed class TimerCore<K> where K : notnull
         return p;
     }
 
+    /// <summary>A prepared timer record calling <paramref name="handler"/>.</summary>
+    public AbsTimerData Make(uint start, int interval, Action handler)
+    {
+        var p = Prepare(new TimerData(), start, interval);
+        p.Action = handler;
+        return p;
+    }
+
+    public AbsTimerData Make<T>(uint start, int interval, Action<T> handler, T arg1)
+    {
+        var p = (TimerData<T>)Prepare(new TimerData<T>(), start, interval);
+        p.Action = handler;
+        p.Arg1 = arg1;
+        return p;
+    }
+
+    public AbsTimerData Make<T, U>(uint start, int interval, Action<T, U> handler, T arg1, U arg2)
+    {
+        var p = (TimerData<T, U>)Prepare(new TimerData<T, U>(), start, interval);
+        p.Action = handler;
+        p.Arg1 = arg1;
+        p.Arg2 = arg2;
+        return p;
+    }
+
+    public AbsTimerData Make<T, U, V>(uint start, int interval, Action<T, U, V> handler, T arg1, U arg2, V arg3)
+    {
+        var p = (TimerData<T, U, V>)Prepare(new TimerData<T, U, V>(), start, interval);
+        p.Action = handler;
+        p.Arg1 = arg1;
+        p.Arg2 = arg2;
+        p.Arg3 = arg3;
+        return p;
+    }
+
     public uint Add(AbsTimerData p)
     {
         lock (m_queueLock) m_queue.Enqueue(m_key(p), p, p.UnNextTick);
@@ -161,39 +196,13 @@ public static class TimerManager
 
     public static uint AddTimer(AbsTimerData p) => s_core.Add(p);
 
-    public static uint AddTimer(uint start, int interval, Action handler)
-    {
-        var p = s_core.Prepare(new TimerData(), start, interval);
-        p.Action = handler;
-        return s_core.Add(p);
-    }
+    public static uint AddTimer(uint start, int interval, Action handler) => s_core.Add(s_core.Make(start, interval, handler));
 
-    public static uint AddTimer<T>(uint start, int interval, Action<T> handler, T arg1)
-    {
-        var p = (TimerData<T>)s_core.Prepare(new TimerData<T>(), start, interval);
-        p.Action = handler;
-        p.Arg1 = arg1;
-        return s_core.Add(p);
-    }
+    public static uint AddTimer<T>(uint start, int interval, Action<T> handler, T arg1) => s_core.Add(s_core.Make(start, interval, handler, arg1));
 
-    public static uint AddTimer<T, U>(uint start, int interval, Action<T, U> handler, T arg1, U arg2)
-    {
-        var p = (TimerData<T, U>)s_core.Prepare(new TimerData<T, U>(), start, interval);
-        p.Action = handler;
-        p.Arg1 = arg1;
-        p.Arg2 = arg2;
-        return s_core.Add(p);
-    }
+    public static uint AddTimer<T, U>(uint start, int interval, Action<T, U> handler, T arg1, U arg2) => s_core.Add(s_core.Make(start, interval, handler, arg1, arg2));
 
-    public static uint AddTimer<T, U, V>(uint start, int interval, Action<T, U, V> handler, T arg1, U arg2, V arg3)
-    {
-        var p = (TimerData<T, U, V>)s_core.Prepare(new TimerData<T, U, V>(), start, interval);
-        p.Action = handler;
-        p.Arg1 = arg1;
-        p.Arg2 = arg2;
-        p.Arg3 = arg3;
-        return s_core.Add(p);
-    }
+    public static uint AddTimer<T, U, V>(uint start, int interval, Action<T, U, V> handler, T arg1, U arg2, V arg3) => s_core.Add(s_core.Make(start, interval, handler, arg1, arg2, arg3));
 
     /// <summary>Holds a timer in the second queue; nothing runs that queue.</summary>
     public static void AddTimer2(AbsTimerData p)
@@ -204,46 +213,15 @@ public static class TimerManager
         }
     }
 
-    public static void AddTimer2(uint start, int interval, Action handler)
-    {
-        var p = s_core.Prepare(new TimerData(), start, interval);
-        p.Action = handler;
-        AddTimer2(p);
-    }
+    public static void AddTimer2(uint start, int interval, Action handler) => AddTimer2(s_core.Make(start, interval, handler));
 
-    public static void CallNextFrame(Action handler)
-    {
-        var p = s_core.Prepare(new TimerData(), 0, 0);
-        p.Action = handler;
-        s_core.AddNextFrame(p);
-    }
+    public static void CallNextFrame(Action handler) => s_core.AddNextFrame(s_core.Make(0, 0, handler));
 
-    public static void CallNextFrame<T>(Action<T> handler, T arg1)
-    {
-        var p = (TimerData<T>)s_core.Prepare(new TimerData<T>(), 0, 0);
-        p.Action = handler;
-        p.Arg1 = arg1;
-        s_core.AddNextFrame(p);
-    }
+    public static void CallNextFrame<T>(Action<T> handler, T arg1) => s_core.AddNextFrame(s_core.Make(0, 0, handler, arg1));
 
-    public static void CallNextFrame<T, U>(Action<T, U> handler, T arg1, U arg2)
-    {
-        var p = (TimerData<T, U>)s_core.Prepare(new TimerData<T, U>(), 0, 0);
-        p.Action = handler;
-        p.Arg1 = arg1;
-        p.Arg2 = arg2;
-        s_core.AddNextFrame(p);
-    }
+    public static void CallNextFrame<T, U>(Action<T, U> handler, T arg1, U arg2) => s_core.AddNextFrame(s_core.Make(0, 0, handler, arg1, arg2));
 
-    public static void CallNextFrame<T, U, V>(Action<T, U, V> handler, T arg1, U arg2, V arg3)
-    {
-        var p = (TimerData<T, U, V>)s_core.Prepare(new TimerData<T, U, V>(), 0, 0);
-        p.Action = handler;
-        p.Arg1 = arg1;
-        p.Arg2 = arg2;
-        p.Arg3 = arg3;
-        s_core.AddNextFrame(p);
-    }
+    public static void CallNextFrame<T, U, V>(Action<T, U, V> handler, T arg1, U arg2, V arg3) => s_core.AddNextFrame(s_core.Make(0, 0, handler, arg1, arg2, arg3));
 
     public static void AddNextFrame(AbsTimerData p) => s_core.AddNextFrame(p);
 
@@ -310,73 +288,21 @@ public static class TimerManager2
         return s_core.Add(p);
     }
 
-    public static uint AddTimer(uint start, int interval, Action handler)
-    {
-        var p = s_core.Prepare(new TimerData(), start, interval);
-        p.Action = handler;
-        return AddTimer(p);
-    }
+    public static uint AddTimer(uint start, int interval, Action handler) => AddTimer(s_core.Make(start, interval, handler));
 
-    public static uint AddTimer<T>(uint start, int interval, Action<T> handler, T arg1)
-    {
-        var p = (TimerData<T>)s_core.Prepare(new TimerData<T>(), start, interval);
-        p.Action = handler;
-        p.Arg1 = arg1;
-        return AddTimer(p);
-    }
+    public static uint AddTimer<T>(uint start, int interval, Action<T> handler, T arg1) => AddTimer(s_core.Make(start, interval, handler, arg1));
 
-    public static uint AddTimer<T, U>(uint start, int interval, Action<T, U> handler, T arg1, U arg2)
-    {
-        var p = (TimerData<T, U>)s_core.Prepare(new TimerData<T, U>(), start, interval);
-        p.Action = handler;
-        p.Arg1 = arg1;
-        p.Arg2 = arg2;
-        return AddTimer(p);
-    }
+    public static uint AddTimer<T, U>(uint start, int interval, Action<T, U> handler, T arg1, U arg2) => AddTimer(s_core.Make(start, interval, handler, arg1, arg2));
 
-    public static uint AddTimer<T, U, V>(uint start, int interval, Action<T, U, V> handler, T arg1, U arg2, V arg3)
-    {
-        var p = (TimerData<T, U, V>)s_core.Prepare(new TimerData<T, U, V>(), start, interval);
-        p.Action = handler;
-        p.Arg1 = arg1;
-        p.Arg2 = arg2;
-        p.Arg3 = arg3;
-        return AddTimer(p);
-    }
+    public static uint AddTimer<T, U, V>(uint start, int interval, Action<T, U, V> handler, T arg1, U arg2, V arg3) => AddTimer(s_core.Make(start, interval, handler, arg1, arg2, arg3));
 
-    public static void CallNextFrame(Action handler)
-    {
-        var p = s_core.Prepare(new TimerData(), 0, 0);
-        p.Action = handler;
-        s_core.AddNextFrame(p);
-    }
+    public static void CallNextFrame(Action handler) => s_core.AddNextFrame(s_core.Make(0, 0, handler));
 
-    public static void CallNextFrame<T>(Action<T> handler, T arg1)
-    {
-        var p = (TimerData<T>)s_core.Prepare(new TimerData<T>(), 0, 0);
-        p.Action = handler;
-        p.Arg1 = arg1;
-        s_core.AddNextFrame(p);
-    }
+    public static void CallNextFrame<T>(Action<T> handler, T arg1) => s_core.AddNextFrame(s_core.Make(0, 0, handler, arg1));
 
-    public static void CallNextFrame<T, U>(Action<T, U> handler, T arg1, U arg2)
-    {
-        var p = (TimerData<T, U>)s_core.Prepare(new TimerData<T, U>(), 0, 0);
-        p.Action = handler;
-        p.Arg1 = arg1;
-        p.Arg2 = arg2;
-        s_core.AddNextFrame(p);
-    }
+    public static void CallNextFrame<T, U>(Action<T, U> handler, T arg1, U arg2) => s_core.AddNextFrame(s_core.Make(0, 0, handler, arg1, arg2));
 
-    public static void CallNextFrame<T, U, V>(Action<T, U, V> handler, T arg1, U arg2, V arg3)
-    {
-        var p = (TimerData<T, U, V>)s_core.Prepare(new TimerData<T, U, V>(), 0, 0);
-        p.Action = handler;
-        p.Arg1 = arg1;
-        p.Arg2 = arg2;
-        p.Arg3 = arg3;
-        s_core.AddNextFrame(p);
-    }
+    public static void CallNextFrame<T, U, V>(Action<T, U, V> handler, T arg1, U arg2, V arg3) => s_core.AddNextFrame(s_core.Make(0, 0, handler, arg1, arg2, arg3));
 
     public static void AddNextFrame(AbsTimerData p) => s_core.AddNextFrame(p);
 
