@@ -178,17 +178,7 @@ public static class CombatLoggerHelper
 
     public static void ProcessExceptionReport(string message, string stackTrace, EngineLogKind kind)
     {
-        LogLevel level;
-        switch (kind)
-        {
-            case EngineLogKind.Error: level = LogLevel.ERROR; break;
-            case EngineLogKind.Assert: level = LogLevel.DEBUG; break;
-            case EngineLogKind.Warning: level = LogLevel.WARNING; break;
-            case EngineLogKind.Exception: level = LogLevel.EXCEPT; break;
-            case EngineLogKind.Log: return;
-            default: level = LogLevel.DEBUG; break;
-        }
-        if (!On(level)) return;
+        if (LoggerHelper.EngineLevel(kind) is not { } level || !On(level)) return;
         var entry = " [SYS_" + level + "]: " + message + "\n" + stackTrace;
         Log(entry, level, false);
         if (kind is EngineLogKind.Error or EngineLogKind.Exception) Queue(entry);
@@ -218,10 +208,8 @@ public static class CombatLoggerHelper
         deviceModel = Environment.MachineName;
         operatingSystem = Environment.OSVersion.ToString();
         postErrors = new Queue<string>();
-        postErrThread = new Thread(() => PostLoop(() => postErrors, e =>
-            LoggerHelper.PostWebRequest(reportUrl, "ptid=" + Uri.EscapeDataString(ptid) + "&msg=" + Uri.EscapeDataString(ContextInfo + "\n") + Uri.EscapeDataString(e)
-                + "&tp=0&appVer=" + Uri.EscapeDataString(appver) + "&device=" + Uri.EscapeDataString(deviceModel + ";o:" + operatingSystem + ";g:" + graphicsDeviceName
-                + ";m:" + systemMemorySize) + "&userid=" + Uri.EscapeDataString(userid), Encoding.UTF8)))
+        postErrThread = new Thread(() => LoggerHelper.PostLoop(() => postErrors, e => LoggerHelper.PostWebRequest(reportUrl, LoggerHelper.ErrorForm(ptid, ContextInfo, e, appver,
+            deviceModel + ";o:" + operatingSystem + ";g:" + graphicsDeviceName + ";m:" + systemMemorySize, userid), Encoding.UTF8)))
         { IsBackground = true, Name = "combatlog-post-error" };
         postErrThread.Start();
     }
@@ -229,25 +217,9 @@ public static class CombatLoggerHelper
     public static void StartPostReportData()
     {
         postReportData = new Queue<string>();
-        postReportDataThread = new Thread(() => PostLoop(() => postReportData, e => LoggerHelper.PostWebRequest(srvListUrl + "/report3.php", e, Encoding.UTF8)))
+        postReportDataThread = new Thread(() => LoggerHelper.PostLoop(() => postReportData, e => LoggerHelper.PostWebRequest(srvListUrl + "/report3.php", e, Encoding.UTF8)))
         { IsBackground = true, Name = "combatlog-post-report" };
         postReportDataThread.Start();
-    }
-
-    private static void PostLoop(Func<Queue<string>?> queue, Action<string> post)
-    {
-        while (true)
-        {
-            var q = queue();
-            if (q == null) return;
-            string? entry = null;
-            lock (q)
-            {
-                if (q.Count > 0) entry = q.Dequeue();
-            }
-            if (entry == null) Thread.Sleep(50);
-            else post(entry);
-        }
     }
 
     public static void reportData(string message)

@@ -219,21 +219,21 @@ public static class LoggerHelper
     /// <summary>The engine's log-message callback.</summary>
     public static void ProcessExceptionReport(string message, string stackTrace, EngineLogKind kind)
     {
-        LogLevel level;
-        switch (kind)
-        {
-            case EngineLogKind.Error: level = LogLevel.ERROR; break;
-            case EngineLogKind.Assert: level = LogLevel.DEBUG; break;
-            case EngineLogKind.Warning: level = LogLevel.WARNING; break;
-            case EngineLogKind.Exception: level = LogLevel.EXCEPT; break;
-            case EngineLogKind.Log: return;
-            default: level = LogLevel.DEBUG; break;
-        }
-        if (!On(level)) return;
+        if (EngineLevel(kind) is not { } level || !On(level)) return;
         var entry = " [SYS_" + level + "]: " + message + "\n" + stackTrace;
         Log(entry, level, false);
         if (kind is EngineLogKind.Error or EngineLogKind.Exception) QueueError(entry);
     }
+
+    /// <summary>The level an engine message of this kind is logged at; none for plain messages, which are not captured.</summary>
+    internal static LogLevel? EngineLevel(EngineLogKind kind) => kind switch
+    {
+        EngineLogKind.Error => LogLevel.ERROR,
+        EngineLogKind.Warning => LogLevel.WARNING,
+        EngineLogKind.Exception => LogLevel.EXCEPT,
+        EngineLogKind.Log => null,
+        _ => LogLevel.DEBUG,
+    };
 
     private static void QueueError(string entry)
     {
@@ -297,58 +297,40 @@ public static class LoggerHelper
         graphicsDeviceName = "";
         systemMemorySize = (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
         postErrors = new Queue<string>();
-        postErrThread = new Thread(PostError) { IsBackground = true, Name = "log-post-error" };
+        postErrThread = new Thread(() => PostLoop(() => postErrors, e => PostWebRequest(reportUrl, ErrorForm(ptid, ContextInfo, e, appver,
+            deviceModel + ";o:" + operatingSystem + ";g:" + graphicsDeviceName + ";m:" + systemMemorySize, userid), Encoding.UTF8)))
+        { IsBackground = true, Name = "log-post-error" };
         postErrThread.Start();
     }
 
-    private static void PostError()
+    /// <summary>The form an error report is posted as; every field is escaped.</summary>
+    internal static string ErrorForm(string ptid, string contextInfo, string entry, string appver, string device, string userid) =>
+        "ptid=" + Uri.EscapeDataString(ptid) + "&msg=" + Uri.EscapeDataString(contextInfo + "\n") + Uri.EscapeDataString(entry)
+        + "&tp=0&appVer=" + Uri.EscapeDataString(appver) + "&device=" + Uri.EscapeDataString(device) + "&userid=" + Uri.EscapeDataString(userid);
+
+    /// <summary>An upload worker: posts each queued entry in turn and looks again every 50 ms while the queue is empty; ends once the queue is gone.</summary>
+    internal static void PostLoop(Func<Queue<string>?> queue, Action<string> post)
     {
         while (true)
         {
-            var q = postErrors;
+            var q = queue();
             if (q == null) return;
             string? entry = null;
             lock (q)
             {
                 if (q.Count > 0) entry = q.Dequeue();
             }
-            if (entry == null)
-            {
-                Thread.Sleep(50);
-                continue;
-            }
-            var body = "ptid=" + Uri.EscapeDataString(ptid) + "&msg=" + Uri.EscapeDataString(ContextInfo + "\n") + Uri.EscapeDataString(entry)
-                       + "&tp=0&appVer=" + Uri.EscapeDataString(appver) + "&device=" + Uri.EscapeDataString(deviceModel + ";o:" + operatingSystem + ";g:" + graphicsDeviceName
-                       + ";m:" + systemMemorySize) + "&userid=" + Uri.EscapeDataString(userid);
-            PostWebRequest(reportUrl, body, Encoding.UTF8);
+            if (entry == null) Thread.Sleep(50);
+            else post(entry);
         }
     }
 
     public static void StartPostReportData()
     {
         postReportData = new Queue<string>();
-        postReportDataThread = new Thread(PostReportData) { IsBackground = true, Name = "log-post-report" };
+        postReportDataThread = new Thread(() => PostLoop(() => postReportData, e => PostWebRequest(srvListUrl + "/report3.php", e, Encoding.UTF8)))
+        { IsBackground = true, Name = "log-post-report" };
         postReportDataThread.Start();
-    }
-
-    private static void PostReportData()
-    {
-        while (true)
-        {
-            var q = postReportData;
-            if (q == null) return;
-            string? entry = null;
-            lock (q)
-            {
-                if (q.Count > 0) entry = q.Dequeue();
-            }
-            if (entry == null)
-            {
-                Thread.Sleep(50);
-                continue;
-            }
-            PostWebRequest(srvListUrl + "/report3.php", entry, Encoding.UTF8);
-        }
     }
 
     public static void reportData(string message)
