@@ -5,7 +5,7 @@ using Config2;
 public class ItemInfo
 {
     /// <summary>Number of gem entries of a worn equipment.</summary>
-    public const int GEM_SLOTS = 8;
+    public const int GEM_SLOTS = zv.util.Constants.EMBED_GEM_NUM;
 
     public t_Object obj = new();
     public t_Equip? equip;

@@ -9,12 +9,13 @@ namespace zv.game;
 // the drops on the current map.
 public partial class DataRepository
 {
-    public const uint LOC_BAG = 1;
-    public const uint LOC_EQUIP = 2;
-    public const uint LOC_STALL = 5;
-    public const uint LOC_FASHION = 10;
-    public const uint LOC_FASHION_TGT = 11;
-    public const uint LOC_EQUIPGEM = 15;
+    // The containers the store treats apart, as the protocol numbers them.
+    public const uint LOC_BAG = OBJECTCELLTYPE.OBJECTCELLTYPE_COMMON;
+    public const uint LOC_EQUIP = OBJECTCELLTYPE.OBJECTCELLTYPE_EQUIP;
+    public const uint LOC_STALL = OBJECTCELLTYPE.OBJECTCELLTYPE_STALL;
+    public const uint LOC_FASHION = OBJECTCELLTYPE.OBJECTCELLTYPE_FASHIONDRESS;
+    public const uint LOC_FASHION_TGT = OBJECTCELLTYPE.OBJECTCELLTYPE_FASHIONDRESSTIANGT;
+    public const uint LOC_EQUIPGEM = OBJECTCELLTYPE.OBJECTCELLTYPE_EQUIPGEM;
 
     /// <summary>The power row whose factors give a gem's share of its equipment's fighting capacity.</summary>
     public const int GEM_POWER_ROW = 205;
