@@ -30,7 +30,8 @@ public class ByteArray
         set => _end = Math.Clamp(value, position, _buffer.Length);
     }
 
-    public int Position => position;
+    /// <summary>The read position; a derived buffer may move it.</summary>
+    public int Position { get => position; protected set => position = value; }
 
     public int size() => _end - position;
 
@@ -52,9 +53,12 @@ public class ByteArray
         position = 0;
     }
 
+    /// <summary>One read call on the stream into the free room; no call when there is no room. Returns the count read.</summary>
     public int recv(Stream stream)
     {
-        var n = stream.Read(_buffer, _end, remains());
+        var room = remains();
+        if (room <= 0) return 0;
+        var n = stream.Read(_buffer, _end, room);
         if (n > 0) _end += n;
         return n;
     }
@@ -178,10 +182,11 @@ public class ByteArray
         _end += 8;
     }
 
-    public void writeString(string str, int len)
+    /// <summary>A zero-filled field of <paramref name="len"/> bytes holding the start of the text's UTF-8 bytes (null counts as empty).</summary>
+    public void writeString(string? str, int len)
     {
         if (len < 0 || !Room(len)) return;
-        var bytes = Encoding.UTF8.GetBytes(str);
+        var bytes = Encoding.UTF8.GetBytes(str ?? "");
         var n = Math.Min(bytes.Length, len);
         Buffer.BlockCopy(bytes, 0, _buffer, _end, n);
         Array.Clear(_buffer, _end + n, len - n);
