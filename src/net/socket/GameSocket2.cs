@@ -25,8 +25,6 @@ public sealed class GameSocket2
     /// <summary>One lock for the queues of every connection; held only for single queue operations.</summary>
     public static readonly object lockobj = new();
 
-    private static readonly byte[] emptyLen = new byte[4];
-
     internal TcpClient? m_lcClient;
     internal string m_ip = "";
     internal uint m_port;
@@ -369,9 +367,6 @@ public sealed class GameSocket2
             if (m_sendQueue.Count > 0 && ReferenceEquals(m_sendQueue.Peek(), cmd)) m_sendQueue.Dequeue();
         }
     }
-
-    /// <summary>The header placeholder the frame is built on.</summary>
-    internal static ReadOnlySpan<byte> EmptyLen => emptyLen;
 
     private static void Echo(Dictionary<int, HashSet<int>>? filter, BaseCmd cmd, string head, int queueLen)
     {
