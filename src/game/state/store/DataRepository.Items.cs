@@ -1,5 +1,6 @@
 using ProtoCmd;
 using Config2;
+using Config2.configParam;
 using Rows = zv.game.cfg;
 
 namespace zv.game;
@@ -73,8 +74,8 @@ public partial class DataRepository
         _itemSlot[id] = (loc, pos);
 
         var cfg = item.cfg;
-        if (loc == LOC_BAG && cfg != null && cfg.cat == 1) AddDrug(item);
-        if (cfg != null && cfg.cat == 3 && TimeitemDic.TryGetValue(id, out var rec)) item.time = rec;
+        if (loc == LOC_BAG && cfg != null && cfg.cat == ItemConfigParam.CAT_DRUG) AddDrug(item);
+        if (cfg != null && cfg.cat == ItemConfigParam.CAT_SHOW && TimeitemDic.TryGetValue(id, out var rec)) item.time = rec;
 
         switch (loc)
         {
@@ -252,7 +253,7 @@ public partial class DataRepository
             if (!_itemPosDict.TryGetValue(loc, out var slots)) continue;
             foreach (var it in slots.Values)
             {
-                if (it.cfg is { cat: 10 or 3 }) list.Add(it);
+                if (it.cfg is { cat: ItemConfigParam.CAT_EQUIPT or ItemConfigParam.CAT_SHOW }) list.Add(it);
             }
         }
         list.Sort(equipsOrder);
@@ -261,7 +262,7 @@ public partial class DataRepository
 
     public List<ItemInfo> getPackageEquips()
     {
-        var list = BagWhere(it => it.cfg is { cat: 10 });
+        var list = BagWhere(it => it.cfg is { cat: ItemConfigParam.CAT_EQUIPT });
         list.Sort(equipsOrder);
         return list;
     }
@@ -286,9 +287,9 @@ public partial class DataRepository
 
     public List<ItemInfo> getStallItems() => ContainerWhere(LOC_BAG, it => it.obj.bind == 0);
 
-    public List<ItemInfo> getPackagePropExceptEquips() => BagWhere(it => it.cfg is { } c && c.cat != 10 && c.canFenjie == 1);
+    public List<ItemInfo> getPackagePropExceptEquips() => BagWhere(it => it.cfg is { } c && c.cat != ItemConfigParam.CAT_EQUIPT && c.canFenjie == 1);
 
-    public List<ItemInfo> getAllGems() => BagWhere(it => it.cfg is { cat: 5, kind: 1 });
+    public List<ItemInfo> getAllGems() => BagWhere(it => it.cfg is { cat: ItemConfigParam.CAT_ENHANCE, kind: ItemConfigParam.KIND_ENHANCE_GEM });
 
     private List<ItemInfo> BagWhere(Func<ItemInfo, bool> pick) => ContainerWhere(LOC_BAG, pick);
 
@@ -417,7 +418,7 @@ public partial class DataRepository
 
     private static void TakeGemsOff(ItemInfo item)
     {
-        if (item.cfg is not { cat: 10 }) return;
+        if (item.cfg is not { cat: ItemConfigParam.CAT_EQUIPT }) return;
         for (int i = 0; i < item.gems.Count; i++)
         {
             SubShentong(item, gemsShentong(item, i));

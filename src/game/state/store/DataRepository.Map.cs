@@ -1,6 +1,7 @@
 using System.Numerics;
 using ProtoCmd;
 using Config2;
+using Config2.configParam;
 using Config2.configutil;
 using zv.util.config;
 using zv.game.model;
@@ -271,11 +272,11 @@ public partial class DataRepository
         var cfg = status.cfg;
         if (cfg != null)
         {
-            if (cfg.kind == 2) return false;
-            if (cfg.kind == 3)
+            if (cfg.kind == NpcConfigParam.KIND_PET) return false;
+            if (cfg.kind == NpcConfigParam.KIND_CART)
             {
                 uint master = status.petData?.masterID ?? 0;
-                if (skill != null && (skill.target & 1) == 0) return false;
+                if (skill != null && (skill.target & SkillConfigParam.TARGET_CART) == 0) return false;
                 if (isSelf(master)) return false;
                 return canAttackUser(master, skill);
             }
@@ -291,12 +292,12 @@ public partial class DataRepository
     {
         if (!CheckCanControlState()) return false;
         if (skill == null) return isEnemyUser(id);
-        if ((skill.target & 4) == 0) return false;
-        if (isSelf(id)) return (skill.enemyType & 1) != 0;
+        if ((skill.target & SkillConfigParam.TARGET_PLAYER) == 0) return false;
+        if (isSelf(id)) return (skill.enemyType & SkillConfigParam.ENEMYTYPE_SELF) != 0;
         if (!_userDict.TryGetValue(id, out var user)) return false;
         if (StateBits.Check(USTATE.USTATE_DEATH, user.mapData?.state)) return false;
-        if ((skill.enemyType & 4) != 0 && isEnemyUser(id)) return true;
-        if ((skill.enemyType & 2) != 0) return !isEnemyUser(id);
+        if ((skill.enemyType & SkillConfigParam.ENEMYTYPE_ENEMY) != 0 && isEnemyUser(id)) return true;
+        if ((skill.enemyType & SkillConfigParam.ENEMYTYPE_FRIEND) != 0) return !isEnemyUser(id);
         return false;
     }
 
@@ -316,7 +317,7 @@ public partial class DataRepository
             var status = getBossStatus(id);
             if (status == null) return true;
             var cfg = status.cfg;
-            if (cfg != null && cfg.kind == 2)
+            if (cfg != null && cfg.kind == NpcConfigParam.KIND_PET)
             {
                 uint master = status.petData?.masterID ?? 0;
                 if (_userDict.ContainsKey(master) || isSelf(master)) return isEnemyUser(master);
@@ -336,7 +337,7 @@ public partial class DataRepository
             uint side = status.data?.parentfield?.parentfield?.sideId ?? 0;
             bool countrySides = curPlayingDup != null &&
                 (_mapInfo?.cfg?.serverid == "2001" ||
-                 ConfigAsset2.Instance.GetById<DupConfig>((int)curPlayingDup.dupId)?.cat == 14);
+                 ConfigAsset2.Instance.GetById<DupConfig>((int)curPlayingDup.dupId)?.cat == DupConfigParam.CAT_ZHENYING);
             if (!countrySides)
             {
                 if (side == 102) return true;

@@ -1,4 +1,5 @@
 using Config2;
+using Config2.configParam;
 using zv.game.model;
 
 namespace zv.game;
@@ -77,7 +78,7 @@ public partial class DataRepository
     public bool canCollectBoss(uint id, SkillConfig? skill)
     {
         if (!CheckCanControlState()) return false;
-        return getBossStatus(id)?.cfg is { kind: 1 };
+        return getBossStatus(id)?.cfg is { kind: NpcConfigParam.KIND_RESOURCE };
     }
 
     public bool canCollectTarget(TargetSelection target, SkillConfig? skill)
@@ -95,10 +96,10 @@ public partial class DataRepository
         long cost = row.useobjectnum;
         (bool ok, string? tip) = skill.cfg.useobjtype switch
         {
-            0 or 6 => (true, null),
-            2 => (user.mp >= cost, "法力不足！"),
-            4 => (user.fp >= cost, "怒气不足！"),
-            5 => (user.sp >= cost, "体力不足！"),
+            SkillConfigParam.USEOBJ_TYPE_NONE or SkillConfigParam.USEOBJ_TYPE_BISHA => (true, null),
+            SkillConfigParam.USEOBJ_TYPE_MP => (user.mp >= cost, "法力不足！"),
+            SkillConfigParam.USEOBJ_TYPE_FP => (user.fp >= cost, "怒气不足！"),
+            SkillConfigParam.USEOBJ_TYPE_SP => (user.sp >= cost, "体力不足！"),
             _ => (false, (string?)null),
         };
         if (!ok && showPrompt && tip != null) GameStateLinks.ShowLableTips?.Invoke(tip);
