@@ -372,13 +372,7 @@ public sealed class ConfigAsset2
     {
         var conn = RequireOpen();
         var list = info.NewList();
-        using var reader = conn.ExecuteQuery(Select(info.Name, where, false), args);
-        while (reader.Step())
-        {
-            var rec = info.Create();
-            rec.Read(reader);
-            list.Add(rec);
-        }
+        Fill(conn, info, where, args, list);
         return list;
     }
 
@@ -386,17 +380,23 @@ public sealed class ConfigAsset2
     {
         try
         {
-            using var reader = db!.ExecuteQuery(Select(info.Name, where, false), args);
-            while (reader.Step())
-            {
-                var rec = info.Create();
-                rec.Read(reader);
-                list.Add(rec);
-            }
+            Fill(db!, info, where, args, list);
         }
         catch (SqliteException)
         {
             // These two lookups answer what they read before the failure.
+        }
+    }
+
+    /// <summary>Adds a new record for every row the query reads.</summary>
+    static void Fill(SQLiteBase conn, ConfigTableInfo info, string? where, object?[] args, IList list)
+    {
+        using var reader = conn.ExecuteQuery(Select(info.Name, where, false), args);
+        while (reader.Step())
+        {
+            var rec = info.Create();
+            rec.Read(reader);
+            list.Add(rec);
         }
     }
 
