@@ -311,7 +311,8 @@ public partial class DataRepository
     /// <summary>The NPC, monster or pet is an enemy.</summary>
     public bool isEnemyNpc(uint id)
     {
-        var seen = new HashSet<uint>();
+        // The target searches ask this of every creature they weigh: the loop guard is made only for a chain of pets.
+        HashSet<uint>? seen = null;
         while (true)
         {
             var status = getBossStatus(id);
@@ -323,6 +324,7 @@ public partial class DataRepository
                 if (_userDict.ContainsKey(master) || isSelf(master)) return isEnemyUser(master);
                 if (getBossStatus(master) == null) return true;
                 // A pet whose chain of masters comes back to itself has no player behind it.
+                seen ??= new HashSet<uint>();
                 if (!seen.Add(id)) return true;
                 id = master;
                 continue;
