@@ -168,10 +168,15 @@ public class MapTableTests : StoreTestBase
         b.setState(0, false);
         Assert.False(b.allState[0] != 0);
 
-        var figure = new BossStatus(new t_MapUserDataPos { x = 100, y = 100, parentfield = MapUser(44) }, row);
-        Assert.Equal((44u, 0u), (figure.id, figure.dataId));
+        var figureUser = MapUser(44, 0);
+        figureUser.parentfield!.hp = 3;
+        figureUser.parentfield.maxHp = 8;
+        var figure = new BossStatus(new t_MapUserDataPos { x = 100, y = 300, byDir = 3142, parentfield = figureUser }, row);
+        Assert.Equal((44u, 0u, 3u, 8u, BossStatus.STATUS_DIE, 180), (figure.id, figure.dataId, figure.hp, figure.maxhp, figure.status, figure.dir));
+        Assert.Equal(new Vector2(1, -3), figure.pt);
+        Assert.Equal(new IntPoint(2, 6), figure.gridPt);
         Assert.Null(figure.cfg);
-        Assert.NotNull(figure.userData);
+        Assert.Same(figureUser, figure.userData);
     }
 }
 

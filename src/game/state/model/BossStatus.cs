@@ -65,17 +65,9 @@ public class BossStatus
         if (record != null)
         {
             var npc = record.parentfield?.parentfield;
-            id = npc?.dwMapNpcTempID ?? 0;
-            dataId = npc?.dwNpcDataID ?? 0;
-            dir = ServerToLocalDir(record.byDir);
-            hp = npc?.hp ?? 0;
-            maxhp = npc?.maxhp ?? 0;
-            allState = record.parentfield?.byState ?? Array.Empty<byte>();
-            x = record.x;
-            y = record.y;
-            if (StateBits.Check(USTATE.USTATE_DEATH, allState)) status = STATUS_DIE;
             data = record;
-            PlaceAt(x, y);
+            Take(npc?.dwMapNpcTempID ?? 0, npc?.dwNpcDataID ?? 0, record.byDir, npc?.hp ?? 0, npc?.maxhp ?? 0,
+                record.parentfield?.byState, record.x, record.y);
         }
         if (row != null) cfg = row;
     }
@@ -84,17 +76,23 @@ public class BossStatus
     {
         if (record == null) return;
         var user = record.parentfield?.parentfield;
-        id = user?.dwUserTempID ?? 0;
-        dataId = 0;
-        dir = ServerToLocalDir(record.byDir);
-        hp = user?.hp ?? 0;
-        maxhp = user?.maxHp ?? 0;
-        allState = record.parentfield?.state ?? Array.Empty<byte>();
-        x = record.x;
-        y = record.y;
-        if (StateBits.Check(USTATE.USTATE_DEATH, allState)) status = STATUS_DIE;
         userDataPos = record;
         userData = record.parentfield;
+        Take(user?.dwUserTempID ?? 0, 0, record.byDir, user?.hp ?? 0, user?.maxHp ?? 0, record.parentfield?.state, record.x, record.y);
+    }
+
+    /// <summary>What an NPC and a player-figure record both give: identity, direction, life, states and place.</summary>
+    private void Take(uint tempId, uint configId, uint serverDir, uint life, uint maxLife, byte[]? states, uint halfPx, uint halfPy)
+    {
+        id = tempId;
+        dataId = configId;
+        dir = ServerToLocalDir(serverDir);
+        hp = life;
+        maxhp = maxLife;
+        allState = states ?? Array.Empty<byte>();
+        x = halfPx;
+        y = halfPy;
+        if (StateBits.Check(USTATE.USTATE_DEATH, allState)) status = STATUS_DIE;
         PlaceAt(x, y);
     }
 
