@@ -371,12 +371,7 @@ namespace zv.util
             }
         }
 
-        public string GetAddTime(string timeStamp)
-        {
-            var seconds = long.Parse(timeStamp, NumberStyles.Integer, CultureInfo.InvariantCulture);
-            var epochLocal = TimeZoneInfo.ConvertTimeFromUtc(DateTime.UnixEpoch, TimeZoneInfo.Local);
-            return epochLocal.AddSeconds(seconds).ToString("d", CultureInfo.CurrentCulture);
-        }
+        public string GetAddTime(string timeStamp) => TimeFormat.UnixToLocal(timeStamp).ToString("d", CultureInfo.CurrentCulture);
 
         public void Clear() => Init();
 
