@@ -225,16 +225,22 @@ internal sealed class EngineWorld
         if (c is Behaviour b)
         {
             GoDead(b);
-            loop.Routines.StopAll(b);
-            loop.Delays.CancelAll(b);
-            if (b.awoken)
-            {
-                try { b.OnDestroy(); }
-                catch (Exception e) { EngineLog.LogException(e, b); }
-            }
+            EndBehaviour(b);
         }
         if (c.IsAttached) c.gameObject.components.Remove(c);
         c.IsDestroyed = true;
+    }
+
+    /// <summary>Stops the behaviour's routines and delayed calls and, when it has woken, runs its OnDestroy.</summary>
+    private void EndBehaviour(Behaviour b)
+    {
+        loop.Routines.StopAll(b);
+        loop.Delays.CancelAll(b);
+        if (b.awoken)
+        {
+            try { b.OnDestroy(); }
+            catch (Exception e) { EngineLog.LogException(e, b); }
+        }
     }
 
     private void DestroyGameObject(GameObject go)
@@ -273,16 +279,7 @@ internal sealed class EngineWorld
         var comps = go.components.ToArray();
         foreach (var c in comps)
         {
-            if (c is Behaviour b)
-            {
-                loop.Routines.StopAll(b);
-                loop.Delays.CancelAll(b);
-                if (b.awoken)
-                {
-                    try { b.OnDestroy(); }
-                    catch (Exception e) { EngineLog.LogException(e, b); }
-                }
-            }
+            if (c is Behaviour b) EndBehaviour(b);
             c.IsDestroyPending = true;
             c.IsDestroyed = true;
         }
