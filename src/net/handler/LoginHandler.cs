@@ -50,20 +50,14 @@ public sealed class LoginHandler
 
     private void RemoveListeners()
     {
-        Remove(SocketEventType.getCmdMsgType(24, 1), ref userInfoListenId);
-        Remove(SocketEventType.getCmdMsgType(1, 4), ref loginSuccessListenId);
-        Remove(SocketEventType.getCmdMsgType(1, 3), ref loginFailedListenId);
-        Remove(SocketEventType.getCmdMsgType(1, 6), ref gateLoginFailedListenId);
-        Remove(SocketEventType.getCmdMsgType(1, 11), ref kickOutListenId);
-        Remove(SocketEventType.getCmdMsgType(1, 35), ref dvMobileLoginRetListenId);
-        Remove(ServerHandler.STOP_RECONNECT, ref loginOutListenId);
-        Remove(SocketEventType.LOGIN_CONNECTED, ref loginConnectedListenId);
-    }
-
-    private static void Remove(string type, ref double id)
-    {
-        if (id >= 0) EventDispatcher.RemoveEventListener(type, id);
-        id = -1;
+        ServerHandler.RemoveListener(SocketEventType.getCmdMsgType(24, 1), ref userInfoListenId);
+        ServerHandler.RemoveListener(SocketEventType.getCmdMsgType(1, 4), ref loginSuccessListenId);
+        ServerHandler.RemoveListener(SocketEventType.getCmdMsgType(1, 3), ref loginFailedListenId);
+        ServerHandler.RemoveListener(SocketEventType.getCmdMsgType(1, 6), ref gateLoginFailedListenId);
+        ServerHandler.RemoveListener(SocketEventType.getCmdMsgType(1, 11), ref kickOutListenId);
+        ServerHandler.RemoveListener(SocketEventType.getCmdMsgType(1, 35), ref dvMobileLoginRetListenId);
+        ServerHandler.RemoveListener(ServerHandler.STOP_RECONNECT, ref loginOutListenId);
+        ServerHandler.RemoveListener(SocketEventType.LOGIN_CONNECTED, ref loginConnectedListenId);
     }
 
     /// <summary>"login_connected": sends the login request, with the SDK's login text when the SDK is used.</summary>

@@ -192,7 +192,7 @@ public sealed partial class ServerHandler
 
     private void ShowAlert(string id, string text)
     {
-        if (checkHotAlertListenId >= 0) EventDispatcher.RemoveEventListener("CALL_CS_ALERT_RESULT", checkHotAlertListenId);
+        RemoveListener("CALL_CS_ALERT_RESULT", ref checkHotAlertListenId);
         checkHotAlertListenId = EventDispatcher.AddEventListener("CALL_CS_ALERT_RESULT", OnCheckHotAlertCb);
         EventDispatcher.DispatchEvent("CS_SHOW_ALERT_ONE", [id, NetLinks.Platform.GetVersonTranslate("重试"), text]);
     }
@@ -212,7 +212,8 @@ public sealed partial class ServerHandler
         }
     }
 
-    private static void RemoveListener(string type, ref double id)
+    /// <summary>Removes the listener of the id when there is one and marks the id unregistered (−1).</summary>
+    internal static void RemoveListener(string type, ref double id)
     {
         if (id >= 0) EventDispatcher.RemoveEventListener(type, id);
         id = -1;
