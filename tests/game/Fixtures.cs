@@ -52,8 +52,6 @@ internal sealed class TestRows
     public TestRows()
     {
         ConfigRows.Lookup = (t, a, b) => _rows.GetValueOrDefault((t, a, b));
-        ConfigRows.ListByFirstKey = (t, a) => _rows.Where(kv => kv.Key.Item1 == t && kv.Key.Item2 == a)
-            .OrderBy(kv => kv.Key.Item3).Select(kv => kv.Value).ToList();
         ConfigRows.ListAll = t => _rows.Where(kv => kv.Key.Item1 == t).Select(kv => kv.Value).ToList();
     }
 

@@ -10,18 +10,12 @@ public static class ConfigRows
     /// <summary>Row of table <c>T</c> by one or two key parts (second part 0 for single-key tables), or null.</summary>
     public static Func<Type, int, int, object?> Lookup { get; set; } = (_, _, _) => null;
 
-    /// <summary>All rows of table <c>T</c> whose first key is the given one, in table order.</summary>
-    public static Func<Type, int, System.Collections.IEnumerable?> ListByFirstKey { get; set; } = (_, _) => null;
-
     /// <summary>All rows of table <c>T</c>, in table order.</summary>
     public static Func<Type, System.Collections.IEnumerable?> ListAll { get; set; } = _ => null;
 
     public static T? GetById<T>(int id) where T : class => Lookup(typeof(T), id, 0) as T;
 
     public static T? GetById<T>(int id, int secondId) where T : class => Lookup(typeof(T), id, secondId) as T;
-
-    public static List<T> getAll<T>(int id) where T : class =>
-        ListByFirstKey(typeof(T), id) is { } rows ? rows.OfType<T>().ToList() : new List<T>();
 
     public static List<T> getAll<T>() where T : class =>
         ListAll(typeof(T)) is { } rows ? rows.OfType<T>().ToList() : new List<T>();
@@ -30,7 +24,6 @@ public static class ConfigRows
     public static void Reset()
     {
         Lookup = (_, _, _) => null;
-        ListByFirstKey = (_, _) => null;
         ListAll = _ => null;
     }
 }
