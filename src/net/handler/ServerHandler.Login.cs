@@ -255,6 +255,12 @@ public sealed partial class ServerHandler
     private void CancelTimers()
     {
         disableReconnect = true;
+        CancelLoginTimers();
+    }
+
+    /// <summary>Cancels the enter timeout and a waiting retry.</summary>
+    private void CancelLoginTimers()
+    {
         TimerManager2.DelTimer(m_onEnterTimeout);
         TimerManager2.DelTimer(m_reconnectMinTimeCount);
         m_retryArmed = false;
@@ -289,9 +295,7 @@ public sealed partial class ServerHandler
     {
         onCloseSocket([]);
         EventDispatcher.DispatchEvent("CHANGE_GAME_LIFE", [4.0]);
-        TimerManager2.DelTimer(m_onEnterTimeout);
-        TimerManager2.DelTimer(m_reconnectMinTimeCount);
-        m_retryArmed = false;
+        CancelLoginTimers();
         if (pauseReconnect) return;
         if (NetLinks.Platform.noUpdate) CheckHotStart();
         else StartGetAllUrl();
