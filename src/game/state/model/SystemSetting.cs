@@ -29,7 +29,6 @@ public class SystemSetting
     public SystemSetting(stSystemSettingsUserCmd? setting)
     {
         _setting = setting;
-        encoding = Encoding.UTF8;
         if (setting != null)
         {
             // The size is a 16-bit count on the server, so a blob of a multiple of 65,536 bytes reports 0:
@@ -45,8 +44,7 @@ public class SystemSetting
                 var config = new SystemConfig();
                 try
                 {
-                    var raw = setting.data?.ToArray();
-                    var inflated = raw == null ? null : ZlibUtil.Decompress(raw);
+                    var inflated = setting.data is { } raw ? ZlibUtil.Decompress(raw) : null;
                     if (inflated == null) throw new InvalidDataException("settings do not inflate");
                     var node = JsonNode.Parse(encoding.GetString(inflated));
                     if (node is JsonObject table) save = config.Read(table);
