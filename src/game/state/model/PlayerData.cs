@@ -1,6 +1,7 @@
 using ProtoCmd;
 using Config2;
 using Rows = zv.game.cfg;
+using zv.game.evt;
 
 namespace zv.game.model;
 
@@ -79,7 +80,7 @@ public class PlayerData
             if (_mapData != null && value != null && old == null)
             {
                 _userData = value;
-                Bus.Raise("PLAYER_DATA_IIT");
+                Bus.Raise(PlayerEvent.PLAYER_DATA_IIT);
             }
             _userData = value;
             if (value != null)
@@ -106,7 +107,7 @@ public class PlayerData
             if (_userData != null && value != null && _mapData == null)
             {
                 _mapData = value;
-                Bus.Raise("PLAYER_DATA_IIT");
+                Bus.Raise(PlayerEvent.PLAYER_DATA_IIT);
             }
             _mapData = value;
         }

@@ -2,9 +2,11 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Common;
 using ProtoCmd;
 using CommonLib.zlib;
 using zv.util;
+using zv.game.evt;
 
 namespace zv.game.model;
 
@@ -60,7 +62,7 @@ public class SystemSetting
             }
         }
         _systemConfig.autoFightCfg.LimitHelpSkills();
-        Bus.Raise("setting.data.change", this);
+        Bus.Raise(DataEventType.SETTING_DATA_CHANGE, this);
     }
 
     public stSystemSettingsUserCmd? setting
@@ -91,7 +93,7 @@ public class SystemSetting
     public void saveSetting()
     {
         var msg = writeData();
-        Bus.Raise("server.send.cmd", msg);
+        Bus.Raise(ServerHandler.SEND_CMD, msg);
     }
 
     /// <summary>Replaces the record with the defaults and sends them.</summary>

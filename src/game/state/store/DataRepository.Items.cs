@@ -2,6 +2,7 @@ using ProtoCmd;
 using Config2;
 using Config2.configParam;
 using Rows = zv.game.cfg;
+using zv.game.evt;
 
 namespace zv.game;
 
@@ -82,19 +83,19 @@ public partial class DataRepository
             case LOC_BAG:
                 TakeGemsOff(item);
                 RefreshPackageFull();
-                if (!firstloing) Bus.Raise("new.item.add");
+                if (!firstloing) Bus.Raise(HorseEventType.NEW_ITEM_ADD);
                 break;
             case LOC_EQUIP:
                 AttachGems(item, pos);
                 SetPiece(item, true);
-                if (!firstloing) Bus.Raise("item.equipt.add", item);
+                if (!firstloing) Bus.Raise(ItemEventType.EQUIPT_ITEM_ADD, item);
                 break;
             case LOC_FASHION:
-                Bus.Raise("shizhuang_add", item);
+                Bus.Raise(ItemEventType.SHIZHUANG_ADD, item);
                 break;
             case LOC_EQUIPGEM:
                 SetGem(item, pos);
-                Bus.Raise("item.equipt.add", item);
+                Bus.Raise(ItemEventType.EQUIPT_ITEM_ADD, item);
                 break;
         }
     }
@@ -118,19 +119,19 @@ public partial class DataRepository
                 SetPiece(item, false);
                 break;
             case LOC_FASHION:
-                Bus.Raise("shizhuang_remove", item);
+                Bus.Raise(ItemEventType.SHIZHUANG_REMOVE, item);
                 break;
             case LOC_FASHION_TGT:
-                Bus.Raise("shizhuang_remove_tgt", item);
+                Bus.Raise(ItemEventType.SHIZHUANG_REMOVE_TGT, item);
                 break;
             case LOC_EQUIPGEM:
                 TakeGemOut(pos);
-                Bus.Raise("item.equipt.remove", item);
+                Bus.Raise(ItemEventType.EQUIPT_ITEM_REMOVE, item);
                 break;
         }
         RemoveDrug(item);
-        Bus.Raise("item.remove", item);
-        Bus.Raise("item.package.update", item);
+        Bus.Raise(ItemEventType.ITEM_REMOVE, item);
+        Bus.Raise(ItemEventType.PACKAGE_ITEM_UPDATE, item);
     }
 
     /// <summary>A stored item that another item pushed out of its slot leaves the store without events.</summary>
@@ -156,7 +157,7 @@ public partial class DataRepository
     {
         _dropItemStatus ??= new Dictionary<uint, t_MapObjectData>();
         _dropItemStatus[drop.dwMapObjectTempID] = drop;
-        if (isSelf(drop.dwOwner)) Bus.Raise("item.self.dropitem.added", drop);
+        if (isSelf(drop.dwOwner)) Bus.Raise(ItemEventType.SELF_DROPITEM_ADDED, drop);
     }
 
     public bool removeDropItemStatus(uint tempId) => _dropItemStatus != null && _dropItemStatus.Remove(tempId);

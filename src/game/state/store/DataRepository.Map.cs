@@ -1,10 +1,12 @@
 using System.Numerics;
+using Common;
 using ProtoCmd;
 using Config2;
 using Config2.configParam;
 using Config2.configutil;
 using zv.util.config;
 using zv.game.model;
+using zv.game.evt;
 
 namespace zv.game;
 
@@ -35,11 +37,11 @@ public partial class DataRepository
     {
         uint id = data.mapData?.parentfield?.dwUserTempID ?? 0;
         _userDict[id] = data;
-        Bus.Raise("player.user.dataChange", data);
+        Bus.Raise(PlayerCommonEvent.USER_DATA_CHANGE, data);
         if (_curSelection is { type: TargetSelection.TYPE_USER } sel && sel.id == id)
         {
             sel.data = data;
-            Bus.Raise("scene.selection.data.Change", sel);
+            Bus.Raise(SceneEventType.TP_SELECTION_DATA_CHANGE, sel);
         }
     }
 
@@ -57,7 +59,7 @@ public partial class DataRepository
         if (!_userDict.TryGetValue(id, out var user)) return false;
         uint tempId = user.mapData?.parentfield?.dwUserTempID ?? id;
         if (_curSelection is { type: TargetSelection.TYPE_USER } sel && sel.id == tempId)
-            Bus.Raise("scene.selectionChange");
+            Bus.Raise(SceneEventType.TP_SELECTION_CHANGE);
         _userDict.Remove(id);
         return true;
     }
@@ -71,7 +73,7 @@ public partial class DataRepository
     public void addUserStatus(PlayerStatus status)
     {
         _userStatus[status.id] = status;
-        Bus.Raise("player.user.statusChange", status);
+        Bus.Raise(PlayerCommonEvent.USER_STATUS_CHANGE, status);
     }
 
     public PlayerStatus? getUserStatus(uint id, bool create = false)
@@ -205,7 +207,7 @@ public partial class DataRepository
                         cmd.dwOldTempID = old.id;
                         cmd.byOldType = (uint)old.type;
                     }
-                    Bus.Raise("server.send.cmd", cmd);
+                    Bus.Raise(ServerHandler.SEND_CMD, cmd);
                     GameStateLinks.Scene?.showSelectTarget(value);
                 }
             }

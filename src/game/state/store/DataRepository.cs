@@ -1,5 +1,6 @@
 using Common;
 using zv.game.model;
+using zv.game.evt;
 
 namespace zv.game;
 
@@ -30,10 +31,10 @@ public partial class DataRepository : IDataRepository, INetGameState
     {
         _listeners = new (string, EventDispatcher.EventBack)[]
         {
-            ("server.reconnecting", onClearData),
-            ("server.change.character", onChangeCharacter),
-            ("map.enter.begin", EnterMapBeginHandler),
-            ("FORCE_CLEAR_SELECTION", ForceClearSelection),
+            (ServerHandler.RECONNECTING, onClearData),
+            (ServerHandler.CHANGE_CHARACTER, onChangeCharacter),
+            (MapEventType.ENTER_MAP_BEGIN, EnterMapBeginHandler),
+            (SceneEventType.FORCE_CLEAR_SELECTION, ForceClearSelection),
         };
         _listenerIds = new double[_listeners.Length];
         RegisterListeners();
@@ -163,8 +164,8 @@ public partial class DataRepository : IDataRepository, INetGameState
     /// <summary>Starts the map's music and queues "scene.map.clear.ready" for the next drain of the main-thread queue.</summary>
     public void OnMapReady()
     {
-        Bus.Raise("audio.play.bg", _mapInfo?.cfg?.musicurl);
-        EventDispatcher.DispatchEventMainThread("scene.map.clear.ready", Array.Empty<object?>());
+        Bus.Raise(AudioEventType.PLAY_BG, _mapInfo?.cfg?.musicurl);
+        EventDispatcher.DispatchEventMainThread(SceneEventType.TP_MAP_CLEAR_READY, Array.Empty<object?>());
     }
 
     /// <summary>The own player's view is in the scene.</summary>
@@ -189,8 +190,8 @@ public partial class DataRepository : IDataRepository, INetGameState
 
     private static void RaiseAllReady()
     {
-        Bus.Raise("scene.all.ready");
-        Bus.Raise("scene.all.ready.first");
+        Bus.Raise(SceneEventType.TP_ALL_READY);
+        Bus.Raise(SceneEventType.TP_ALL_READY_FIRST);
     }
 
     public void sceneReady() => throw new NotImplementedException("sceneReady is not implemented");
