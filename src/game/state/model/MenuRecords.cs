@@ -113,7 +113,8 @@ public class ItemGetWayInfo
 public static class ItemType
 {
     public const string MONEY_GET_WAY = "money.get.way";
-    public const string ITEM_GET_WAY = "item.get.way";
+    /// <summary>The item-source request is raised under this event name.</summary>
+    public const string ITEM_GET_WAY = zv.game.evt.UIEventType.ITEM_GET_WAY;
 }
 
 public static class ShopItemType

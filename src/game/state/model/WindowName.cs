@@ -41,7 +41,7 @@ public sealed partial class WindowName
 
     public readonly Dictionary<string, string> subPanelDic = new()
     {
-        ["SkillExchangePanel"] = "ui.show.dialog.sub",
+        ["SkillExchangePanel"] = zv.game.evt.UIEventType.SHOW_SUB_DIALOG,
     };
 
     private WindowName()
