@@ -152,13 +152,7 @@ public sealed class HttpRequestTests : IDisposable
     [Fact]
     public void A_refused_connection_is_an_error()
     {
-        int port;
-        using (var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0))
-        {
-            l.Start();
-            port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
-        }
-        var r = HttpRequest.Get($"http://127.0.0.1:{port}/x", 5f);
+        var r = HttpRequest.Get($"http://127.0.0.1:{LoopbackPorts.Refusing()}/x", 5f);
         Assert.True(r.WaitForResponse(10_000));
         _engine.Step();
         Assert.NotNull(r.error);

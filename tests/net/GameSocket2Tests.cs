@@ -119,11 +119,7 @@ public sealed class GameSocket2Tests : IDisposable
     [Fact]
     public void Refused_connect_reports_closed_once()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var freePort = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        var s = Open(port: freePort);
+        var s = Open(port: LoopbackPorts.Refusing());
         Assert.True(closed.Wait(Bound));
         Assert.False(connected.IsSet);
         Assert.Null(s.m_lcClient);
