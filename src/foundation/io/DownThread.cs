@@ -199,9 +199,10 @@ public class DownThread
         try
         {
             if (!Directory.Exists(tsk.unpackDir)) Directory.CreateDirectory(tsk.unpackDir);
-            using (var count = ZipFile.Open(tsk.name, ZipArchiveMode.Read, Encoding.UTF8)) tsk.unpackTotal = count.Entries.Count;
-            tsk.unpackDone = 0;
+            // The archive's directory lists every entry, so one opening both counts and extracts them.
             using var zip = ZipFile.Open(tsk.name, ZipArchiveMode.Read, Encoding.UTF8);
+            tsk.unpackTotal = zip.Entries.Count;
+            tsk.unpackDone = 0;
             var buffer = new byte[2048];
             foreach (var entry in zip.Entries)
             {
