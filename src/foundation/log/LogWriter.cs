@@ -87,29 +87,28 @@ public sealed class LogWriter
     {
         m_openDate = date;
         var persist = FileUtilNew.GetPersisitPath();
+        OpenDailyFile(persist, "/log/", string.Format(m_logFileName, date), true, ref m_fs, ref m_sw);
+        OpenDailyFile(persist, "/runlog/", string.Format(m_runlogFileName, date), false, ref m_runFs, ref m_runSw);
+    }
+
+    /// <summary>
+    /// Opens one day's file for appending under the persistent folder (the folder created when missing), with the
+    /// "start....." line when asked; a failure is echoed and kept in <see cref="error"/>.
+    /// </summary>
+    private void OpenDailyFile(string persist, string folder, string file, bool startLine, ref FileStream? fs, ref StreamWriter? sw)
+    {
         try
         {
-            m_logPath = persist + "/log/";
-            m_logFilePath = m_logPath + string.Format(m_logFileName, date);
+            m_logPath = persist + folder;
+            m_logFilePath = m_logPath + file;
             Directory.CreateDirectory(m_logPath);
-            m_fs = new FileStream(m_logFilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            m_sw = new StreamWriter(m_fs, s_utf8);
-            m_sw.WriteLine("start.....");
-            m_sw.Flush();
-            error = "success";
-        }
-        catch (Exception ex)
-        {
-            Console.LogError(ex.Message + ",data dir:" + persist + ",log path:" + m_logPath);
-            error = ex.Message;
-        }
-        try
-        {
-            m_logPath = persist + "/runlog/";
-            m_logFilePath = m_logPath + string.Format(m_runlogFileName, date);
-            Directory.CreateDirectory(m_logPath);
-            m_runFs = new FileStream(m_logFilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            m_runSw = new StreamWriter(m_runFs, s_utf8);
+            fs = new FileStream(m_logFilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            sw = new StreamWriter(fs, s_utf8);
+            if (startLine)
+            {
+                sw.WriteLine("start.....");
+                sw.Flush();
+            }
             error = "success";
         }
         catch (Exception ex)
