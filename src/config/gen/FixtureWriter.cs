@@ -5,15 +5,8 @@ namespace Zv.Config.Gen;
 /// <summary>Writes one typed row method per table for the test database builder.</summary>
 public static class FixtureWriter
 {
-    static string ParamType(Member m) => m.Type switch
-    {
-        FieldType.Int => "int?",
-        FieldType.Uint => "uint?",
-        FieldType.Short => "short?",
-        FieldType.Byte => "byte?",
-        FieldType.Float => "float?",
-        _ => "string?",
-    };
+    /// <summary>A cell parameter: the member's type, left out (null) by default.</summary>
+    static string ParamType(Member m) => RecordWriter.CsType(m.Type) + "?";
 
     public static string Write(Schema schema, string ns, string cls)
     {
