@@ -48,7 +48,8 @@ public sealed class RecordTests : StoreTestBase
           .Row("MapConfig", ("mapid", 2L), ("triggerstory", "1.5"))
           .Row("DupConfig", ("id", 1L))
           .CreateTable("DupImgConfig", "id INTEGER").Row("DupImgConfig", ("id", 4L))
-          .CreateTable("FamilyBuildingConfig", "id INTEGER").Row("FamilyBuildingConfig", ("id", 1L));
+          .CreateTable("FamilyBuildingConfig", "id INTEGER").Row("FamilyBuildingConfig", ("id", 1L))
+          .CreateTable("WingHuanhuaConfig", "id INTEGER", "param1 TEXT").Row("WingHuanhuaConfig", ("id", 2L), ("param1", "19122001"));
         var store = Open();
 
         Assert.Equal(0, store.GetById<SkillConfig>(1)!.levelLmt);
@@ -61,6 +62,10 @@ public sealed class RecordTests : StoreTestBase
         var building = store.GetById<FamilyBuildingConfig>(1)!;
         Assert.Equal("", building.desc(3));
         Assert.Null(building.name);
+        // So do wing appearances: param(i) of a number the row lacks is empty text, an unfilled scalar no text.
+        var fashion = store.GetById<WingHuanhuaConfig>(2)!;
+        Assert.Equal(("19122001", "", "", 1), (fashion.param(1), fashion.param(2), fashion.param(5), fashion.getCount_param()));
+        Assert.Null(fashion.modelId);
     }
 
     [Fact]
