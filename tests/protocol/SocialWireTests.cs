@@ -108,6 +108,16 @@ public class SocialWireTests
     }
 
     [Fact]
+    public void A_byte_string_that_occurs_twice_keeps_the_second()
+    {
+        // A repeated occurrence of a known member replaces the value held, byte strings included; the two
+        // runs are not joined (only a record member merges into the one already held).
+        var m = stReturnUnionMemberInfoCmd.ParseFrom(Hex("2A 01 01 2A 02 02 03"));
+        Assert.Equal("0203", Hex(m.byPower!));
+        Assert.Equal("2A020203", Hex(m.ToByteArray()));
+    }
+
+    [Fact]
     public void An_unpacked_list_decodes_like_the_packed_one()
     {
         var packed = stRankingSelfDataUserCmd.ParseFrom(Hex("22 02 05 07"));
