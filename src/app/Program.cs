@@ -3,8 +3,8 @@ using Zv.Engine;
 namespace Zv.App;
 
 /// <summary>
-/// The client program: opens the window at 30 frames per second, loads the start scene and runs until the window
-/// closes. The start scene is <see cref="StartScene"/>; the client's start-up replaces it there.
+/// The client program: opens the window at 30 frames per second, creates the persistent root object, loads the
+/// start scene and runs until the window closes. The start scene is <see cref="StartScene"/>; the client's start-up replaces it there.
 ///
 /// Developer options: --screenshot FILE saves the third frame as a PNG; --quit-after N ends after N frames.
 /// </summary>
@@ -37,6 +37,7 @@ internal static class Program
             WindowTitle = StartScene.WindowTitle,
             TargetFrameRate = 30,
         });
+        GameRoot.Create();
         SceneManager.RegisterScene(StartScene.Name, StartScene.Build);
         SceneManager.LoadScene(StartScene.Name);
 
