@@ -115,4 +115,21 @@ public sealed class MessengerTests : IDisposable
         Assert.Single(got);
         Assert.Single(log.Texts, t => t.Contains("broadcast error:", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Script_broadcasts_reach_a_listener_bound_to_an_extension_method()
+    {
+        using var log = TestSetup.CaptureLog();
+        var seen = new List<int>();
+        Callback<int> handler = seen.Record;
+        Messenger.AddListener("lua.ext", handler);
+        Messenger.LuaBroadcast("lua.ext", new object?[] { 4.0 });
+        Assert.Equal(new[] { 4 }, seen);
+        Assert.DoesNotContain(log.Texts, t => t.Contains("broadcast error:", StringComparison.Ordinal));
+    }
+}
+
+internal static class MessengerTestExtensions
+{
+    public static void Record(this List<int> seen, int value) => seen.Add(value);
 }

@@ -232,7 +232,9 @@ public static class Messenger
         if (!eventTable.TryGetValue(eventType, out var e) || e.list == null) return;
         try
         {
-            var parameters = e.list.Method.GetParameters();
+            // The listener type's own signature: a listener bound to a static method over its first argument
+            // (an extension method) has one parameter more in its method than the type passes.
+            var parameters = e.list.GetType().GetMethod("Invoke")!.GetParameters();
             var given = args ?? Array.Empty<object?>();
             if (given.Length != parameters.Length) throw new ArgumentException("expected " + parameters.Length + " arguments, got " + given.Length);
             var converted = new object?[given.Length];
