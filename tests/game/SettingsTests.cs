@@ -117,6 +117,7 @@ public class SettingsTests : StoreTestBase
         "letters in skinType",
         "a list, not an object",
         "nested key missing",
+        "a key written twice",
         "not zlib",
     };
 
@@ -133,6 +134,7 @@ public class SettingsTests : StoreTestBase
             case "letters in skinType": t["skinType"] = "abc"; msg = Msg(t.ToJsonString()); break;
             case "a list, not an object": msg = Msg("[1,2]"); break;
             case "nested key missing": ((JsonObject)t["autoFightCfg"]!).Remove("sound"); msg = Msg(t.ToJsonString()); break;
+            case "a key written twice": msg = Msg(t.ToJsonString().Replace("{\"autoFightCfg\"", "{\"hideOpt\":true,\"autoFightCfg\"")); break;
             default: msg = new stSystemSettingsUserCmd { data = new byte[] { 1, 2, 3 }, size = 3 }; break;
         }
         var c = new SystemSetting(msg).systemConfig;

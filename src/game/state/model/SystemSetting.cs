@@ -54,7 +54,8 @@ public class SystemSetting
                     _systemConfig = config;
                     if (save) saveSetting();
                 }
-                catch (Exception ex) when (ex is InvalidDataException or JsonException or FormatException or OverflowException or KeyNotFoundException or InvalidOperationException)
+                // A key written twice surfaces as an ArgumentException when the table is first read.
+                catch (Exception ex) when (ex is InvalidDataException or JsonException or FormatException or OverflowException or KeyNotFoundException or InvalidOperationException or ArgumentException)
                 {
                     LoggerHelper.Warning("settings unreadable, defaults used: " + ex.Message);
                     _systemConfig = new SystemConfig();
