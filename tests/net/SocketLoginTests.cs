@@ -255,6 +255,43 @@ public sealed class SocketLoginTests : IDisposable
     }
 
     [Fact]
+    public void A_refusal_handled_after_the_loss_was_noticed_starts_no_retry()
+    {
+        login.AnswerLogin = false;
+        LoginHandler.Instance.start();
+        Assert.True(h.PumpUntil(() => Has(login, 1, 2), Bound));
+        login.Send(LoopbackGameServer.Encode(new stServerReturnLoginFailedCmd { byReturnCode = 3 }));
+        login.DropAll();
+        // The receive thread queues the refusal, then meets the end of the stream and arms a retry; only then
+        // does the main thread hand the refusal over, whose handler closes the connections.
+        Assert.True(SpinWait.SpinUntil(() => S.retryArmed, Bound));
+        Assert.Equal(1, S.m_loginSocket!.getCmdCount());
+        h.Frame();
+        Assert.True(S.disableReconnect);
+        Assert.False(S.retryArmed);
+        h.Advance(5000);
+        h.PumpUntil(() => false, TimeSpan.FromMilliseconds(100));
+        Assert.Equal(1, login.Connections);
+        Assert.Null(S.m_loginSocket);
+    }
+
+    [Theory]
+    [InlineData("scene.close.socket")]
+    [InlineData(ServerHandler.STOP_RECONNECT)]
+    public void A_close_by_the_client_cancels_a_retry_already_waiting(string closeEvent)
+    {
+        RunToEntered();
+        gateway.DropAll();
+        Assert.True(SpinWait.SpinUntil(() => S.retryArmed, Bound));
+        EventDispatcher.DispatchEvent(closeEvent);
+        h.Advance(5000);
+        h.PumpUntil(() => false, TimeSpan.FromMilliseconds(100));
+        Assert.Equal(1, login.Connections);
+        Assert.Null(S.m_loginSocket);
+        Assert.Null(S.m_gatewaySocket);
+    }
+
+    [Fact]
     public void Lost_gateway_with_noUpdate_logs_in_again_after_one_second()
     {
         RunToEntered();

@@ -359,7 +359,7 @@ public sealed partial class ServerHandler
         EventDispatcher.DispatchEvent("restart.game");
     }
 
-    /// <summary>"scene.close.socket": the client closes its connections itself, so no reconnection follows.</summary>
+    /// <summary>"scene.close.socket": the client closes its connections itself, so no reconnection follows, not even one already waiting.</summary>
     public void onCloseSocket(object?[] args)
     {
         LoggerHelper.Debug("onCloseSocket");
@@ -377,6 +377,10 @@ public sealed partial class ServerHandler
             m_loginSocket.Dispose();
         }
         m_loginSocket = null;
+        // A retry armed by a loss noticed just before this close would otherwise log in again a second later.
+        // Cancelled after the disposals, which wait for a loss callback under way.
+        TimerManager2.DelTimer(m_reconnectMinTimeCount);
+        m_retryArmed = false;
     }
 
     private void onKickOut(object?[] args) => bKickout = true;
