@@ -208,6 +208,18 @@ public sealed class JsonTests
     [InlineData("{\"a\":1x2}")]
     public void Texts_that_do_not_read_give_none(string text) => Assert.Null(Json.ToObject(text));
 
+    [Fact]
+    public void Nesting_beyond_the_limit_gives_none_instead_of_ending_the_process()
+    {
+        var deep = new string('[', 200_000) + new string(']', 200_000);
+        Assert.Null(Json.ToObject(deep));
+        Assert.Null(Json.ToObject(string.Concat(Enumerable.Repeat("{\"a\":", 1000)) + "1"));
+        var ok = new string('[', JsonHelper.MaxDepth) + "1" + new string(']', JsonHelper.MaxDepth);
+        var jd = Json.ToObject(ok)!;
+        for (var i = 1; i < JsonHelper.MaxDepth; i++) jd = jd.GetList()![0];
+        Assert.Equal(1, jd.GetList()![0].ToInt());
+    }
+
     [Theory]
     [InlineData("say \"hi\"")]
     [InlineData("back\\slash")]

@@ -131,16 +131,24 @@ public class JsonData
 /// </summary>
 public class JsonHelper
 {
+    /// <summary>
+    /// Objects and arrays nested deeper than this make the read fail (none) rather than exhaust the stack,
+    /// which would end the process; texts of the game nest a few levels.
+    /// </summary>
+    public const int MaxDepth = 256;
+
     private string orgStr = "";
     private int len;
     private int curPos;
     private string token = "";
+    private int depth;
 
     public JsonData? GetJsonData(string str)
     {
         orgStr = str;
         len = str.Length;
         curPos = 0;
+        depth = 0;
         SkipBlank();
         return token switch
         {
@@ -178,8 +186,14 @@ public class JsonHelper
         token = "";
     }
 
+    private void Enter()
+    {
+        if (++depth > MaxDepth) throw new FormatException("nested deeper than " + MaxDepth);
+    }
+
     private JsonData ReadObject()
     {
+        Enter();
         var node = new JsonData();
         node.SetType(DataType.OBJECT);
         SkipBlank();
@@ -196,6 +210,7 @@ public class JsonHelper
             node.SetValue(name, value);
             SkipBlank();
         }
+        depth--;
         return node;
     }
 
@@ -223,6 +238,7 @@ public class JsonHelper
 
     private JsonData ReadArray()
     {
+        Enter();
         var list = new List<JsonData?>();
         while (true)
         {
@@ -237,6 +253,7 @@ public class JsonHelper
             };
             if (element != null) list.Add(element);
         }
+        depth--;
         var node = new JsonData();
         node.SetValue(list);
         return node;
