@@ -98,6 +98,88 @@ public sealed class EventDispatcherTests : IDisposable
     }
 
     [Fact]
+    public void A_listener_added_for_its_own_event_is_heard_by_the_nested_dispatch_after_the_table_only()
+    {
+        var calls = new List<string>();
+        var round = 0;
+        double newId = -1;
+        EventDispatcher.AddEventListener("e", _ =>
+        {
+            calls.Add("first");
+            if (round++ > 0) return;
+            newId = EventDispatcher.AddEventListener("e", _ => calls.Add("new"));
+            EventDispatcher.DispatchEvent("e");
+        });
+        EventDispatcher.AddEventListener("e", _ => calls.Add("second"));
+        EventDispatcher.DispatchEvent("e");
+        // Outer: first, then the nested dispatch (first, second, new), then second; the outer one never calls new.
+        Assert.Equal(new[] { "first", "first", "second", "new", "second" }, calls);
+        Assert.True(EventDispatcher.HasEventListener("e", newId));
+    }
+
+    [Fact]
+    public void A_listener_that_removes_itself_is_skipped_by_the_dispatches_nested_in_its_call()
+    {
+        var calls = 0;
+        var hasDuring = false;
+        double id = -1;
+        id = EventDispatcher.AddEventListener("e", _ =>
+        {
+            calls++;
+            EventDispatcher.RemoveEventListener("e", id);
+            EventDispatcher.DispatchEvent("e");
+            hasDuring = EventDispatcher.HasEventListener("e", id);
+        });
+        EventDispatcher.DispatchEvent("e");
+        Assert.Equal(1, calls);
+        Assert.True(hasDuring);
+        Assert.False(EventDispatcher.HasEventListener("e", id));
+    }
+
+    [Fact]
+    public void A_name_whose_listeners_were_all_removed_counts_towards_the_depth_and_an_unknown_name_does_not()
+    {
+        using var log = TestSetup.CaptureLog();
+        var gone = EventDispatcher.AddEventListener("gone", _ => { });
+        EventDispatcher.RemoveEventListener("gone", gone);
+        var depth = 0;
+        EventDispatcher.AddEventListener("r", _ =>
+        {
+            depth++;
+            if (depth < 50) EventDispatcher.DispatchEvent("r");
+            else
+            {
+                EventDispatcher.DispatchEvent("never");
+                EventDispatcher.DispatchEvent("gone");
+            }
+            depth--;
+        });
+        EventDispatcher.DispatchEvent("r");
+        Assert.Contains(log.Texts, t => t.Contains("----------dispatchCount>50-----------:gone", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Texts, t => t.Contains("dispatchCount>50-----------:never", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Texts, t => t.Contains("dispatchCount>50-----------:r", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Dispose_inside_a_dispatch_lets_it_finish_and_applies_later_changes_at_its_end()
+    {
+        var calls = new List<string>();
+        double late = -1;
+        EventDispatcher.AddEventListener("e", _ =>
+        {
+            calls.Add("disposer");
+            EventDispatcher.Dispose();
+            late = EventDispatcher.AddEventListener("e", _ => calls.Add("late"));
+        });
+        var second = EventDispatcher.AddEventListener("e", _ => calls.Add("second"));
+        EventDispatcher.DispatchEvent("e");
+        Assert.Equal(new[] { "disposer", "second" }, calls);
+        Assert.Equal(1, late);
+        Assert.True(EventDispatcher.HasEventListener("e", late));
+        Assert.False(EventDispatcher.HasEventListener("e", second));
+    }
+
+    [Fact]
     public void A_listener_added_and_removed_in_one_dispatch_never_enters_the_table()
     {
         double id = -1;
