@@ -82,6 +82,46 @@ public sealed class MessengerTests : IDisposable
     }
 
     [Fact]
+    public void Removing_with_another_signature_is_refused_and_the_list_stays()
+    {
+        var got = 0;
+        Messenger.AddListener<int>("r", _ => got++);
+        var ex = Assert.Throws<Messenger.ListenerException>(() => Messenger.RemoveListener("r", () => { }));
+        Assert.Equal("Attempting to remove listener with inconsistent signature for event type r. Current listeners have type Callback<Int32> and listener being removed has type Callback", ex.Message);
+        Messenger.RemoveListener("none", () => { });
+        Messenger.Broadcast("r", 1);
+        Assert.Equal(1, got);
+    }
+
+    [Fact]
+    public void A_failing_hook_reaches_the_broadcaster_and_script_broadcasts_pass_by_the_hook()
+    {
+        var local = 0;
+        Messenger.AddListener<int>("h", _ => local++);
+        Messenger.luaCallback = (_, _) => throw new InvalidOperationException("hook");
+        Assert.Throws<InvalidOperationException>(() => Messenger.Broadcast("h", 1));
+        Assert.Throws<InvalidOperationException>(() => Messenger.RequireValue("h", 1));
+        Messenger.LuaBroadcast("h", new object?[] { 1 });
+        Assert.Equal(1, local);
+    }
+
+    [Fact]
+    public void A_failing_value_listener_reaches_the_caller_and_stops_the_ones_after_it()
+    {
+        var after = false;
+        Messenger.AddReturnListener<int>("v", _ => throw new InvalidOperationException("bad"));
+        Messenger.AddReturnListener<int>("v", _ =>
+        {
+            after = true;
+            return 1;
+        });
+        Assert.Equal("bad", Assert.Throws<InvalidOperationException>(() => Messenger.RequireValue("v", 1)).Message);
+        Assert.False(after);
+        var ex = Assert.Throws<Messenger.BroadcastException>(() => Messenger.RequireValue("v"));
+        Assert.Equal("Broadcasting message \"v\" but listeners have a different signature than the broadcaster.", ex.Message);
+    }
+
+    [Fact]
     public void Value_requests_return_the_last_value_or_none_and_refuse_other_signatures()
     {
         Assert.Null(Messenger.RequireValue("none"));
