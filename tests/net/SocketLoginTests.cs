@@ -360,6 +360,49 @@ public sealed class SocketLoginTests : IDisposable
     }
 
     [Fact]
+    public void Login_success_event_moves_to_the_gateway_at_the_login_server_host_with_the_low_port_bits()
+    {
+        login.AnswerLogin = false;
+        var handler = LoginHandler.Instance;
+        handler.start();
+        Assert.True(h.PumpUntil(() => Has(login, 1, 2), Bound));
+        EventDispatcher.DispatchEvent(SocketEventType.getCmdMsgType(1, 4), [new stServerReturnLoginSuccessCmd
+        {
+            accName = "acc-2", zone = "9", loginTempID = 77, pstrIP = "10.9.9.9", wdPort = 0x10000u + (uint)gateway.Port, key = login.Key,
+        }]);
+        Assert.True(handler.m_logined);
+        Assert.Equal(2, S.stage);
+        Assert.Null(S.m_loginSocket);
+        Assert.Equal(("127.0.0.1", (uint)gateway.Port, 77u, "acc-2", "9", login.Key),
+            (S.m_gateIp, S.m_gatePort, S.m_gateLoginId, S.m_gateUsername, S.m_gateZone, S.m_gateKey));
+        h.Advance(4100);
+        Assert.True(h.PumpUntil(() => S.enterSuccess, Bound));
+        var logon = Assert.IsType<stPasswdLogonUserCmd>(gateway.Frames.Single(f => f.Key == 261).Message);
+        Assert.Equal((77u, "9", "acc-2"), (logon.loginTempID, logon.zone, logon.pstrName));
+    }
+
+    [Theory]
+    [InlineData("recv_cmd_1_3")]
+    [InlineData("recv_cmd_1_6")]
+    [InlineData(ServerHandler.STOP_RECONNECT)]
+    public void A_failed_login_or_a_stop_lets_the_next_start_log_in(string clearing)
+    {
+        login.AnswerLogin = false;
+        var handler = LoginHandler.Instance;
+        handler.start();
+        Assert.True(handler.m_logined);
+        EventDispatcher.DispatchEvent(clearing, [null]);
+        Assert.False(handler.m_logined);
+
+        LoginHandler.DisposeClass();
+        // The old instance's listeners are gone: the event sets no flag of a new one and moves nothing.
+        EventDispatcher.DispatchEvent(SocketEventType.getCmdMsgType(1, 4), [new stServerReturnLoginSuccessCmd { wdPort = 1 }]);
+        Assert.False(handler.m_logined);
+        Assert.Equal(1, S.stage);
+        Assert.False(LoginHandler.Instance.m_logined);
+    }
+
+    [Fact]
     public void Stop_during_the_gateway_wait_opens_no_gateway()
     {
         LoginHandler.Instance.start();
