@@ -126,6 +126,77 @@ public sealed class SqliteLayerTests : IDisposable
     }
 
     [Fact]
+    public void Every_open_sets_the_attach_limit_and_only_the_first_open_of_the_process_records_it()
+    {
+        var path = _db.Build();
+        var counting = new CountingSqlite();
+        SQLiteBase.sqliteInterface = counting;
+        try
+        {
+            var first = new SQLiteBase(path, true);
+            int recorded = SQLiteBase.MAX_ATTACH;
+            Assert.InRange(recorded, 1, 50);
+            Assert.All(counting.Limits, l => Assert.Equal((7, 50), l));
+            counting.Limits.Clear();
+
+            var second = new SQLiteBase(path, true);
+            Assert.Equal([(7, 50)], counting.Limits);
+            Assert.Equal(recorded, SQLiteBase.MAX_ATTACH);
+
+            first.CloseDatabase();
+            second.CloseDatabase();
+            second.CloseDatabase();
+            Assert.Equal(2, counting.Closed);
+        }
+        finally
+        {
+            SQLiteBase.sqliteInterface = new SqliteInterface();
+        }
+    }
+
+    [Fact]
+    public void Making_the_connection_manager_installs_a_fresh_standard_binding()
+    {
+        var counting = new CountingSqlite();
+        SQLiteBase.sqliteInterface = counting;
+        _ = DBManager.Instance;
+        Assert.NotSame(counting, SQLiteBase.sqliteInterface);
+        Assert.IsType<SqliteInterface>(SQLiteBase.sqliteInterface);
+    }
+
+    [Fact]
+    public void A_failed_open_caches_nothing_and_a_later_open_of_the_path_succeeds()
+    {
+        var path = Path.Combine(Path.GetDirectoryName(_db.DbPath)!, "later.db");
+        var m = DBManager.Instance;
+        Assert.Throws<SqliteException>(() => m.GetReadOnlyDB(path));
+        m.GetReadWriteOnlyDB(path);
+        var ro = m.GetReadOnlyDB(path);
+        Assert.NotNull(ro.database);
+        Assert.Equal(path, ro.dbPath);
+    }
+
+    [Fact]
+    public void Disposing_the_manager_closes_both_sets_and_closing_an_uncached_base_still_closes_it()
+    {
+        var path = _db.Build();
+        var m = DBManager.Instance;
+        var ro = m.GetReadOnlyDB(path);
+        var rw = m.GetReadWriteOnlyDB(path);
+        var loose = new SQLiteBase(path, true);
+        m.CloseDB(loose);
+        Assert.Null(loose.database);
+        Assert.NotNull(ro.database);
+        Assert.NotNull(rw.database);
+
+        DBManager.Dispose();
+        Assert.Null(ro.database);
+        Assert.Null(rw.database);
+        Assert.NotSame(m, DBManager.Instance);
+        Assert.NotSame(ro, DBManager.Instance.GetReadOnlyDB(path));
+    }
+
+    [Fact]
     public void Bound_values_are_compared_as_values_never_as_sql()
     {
         _db.Row("T", ("a", "it's"), ("b", 1L)).Row("T", ("a", "x' or '1'='1"), ("b", 2L));

@@ -13,7 +13,9 @@ public sealed class CountingSqlite : SqliteInterface
 {
     public int Prepared { get; private set; }
     public int Finalized { get; private set; }
+    public int Closed { get; private set; }
     public List<string> Queries { get; } = [];
+    public List<(int Id, int Value)> Limits { get; } = [];
 
     public override int Isqlite3_prepare_v2(sqlite3 db, string query, out sqlite3_stmt statement, out string? tail)
     {
@@ -26,6 +28,18 @@ public sealed class CountingSqlite : SqliteInterface
     {
         Finalized++;
         return base.Isqlite3_finalize(statement);
+    }
+
+    public override int Isqlite3_close(sqlite3 db)
+    {
+        Closed++;
+        return base.Isqlite3_close(db);
+    }
+
+    public override int Isqlite3_limit(sqlite3 db, int id, int newVal)
+    {
+        Limits.Add((id, newVal));
+        return base.Isqlite3_limit(db, id, newVal);
     }
 }
 
