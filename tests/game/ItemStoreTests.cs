@@ -302,6 +302,38 @@ public class ItemStoreTests : StoreTestBase
         Assert.NotNull(Repo.getDropItemStatus(6));
     }
 
+    [Theory]
+    [InlineData(5, true, true)]
+    [InlineData(6, true, false)]
+    [InlineData(6, false, false)]
+    public void An_item_count_short_in_the_bag_is_told_and_asks_where_to_get_it(int wanted, bool showTip, bool enough)
+    {
+        var tips = new List<string>();
+        GameStateLinks.ShowSubLableTips = tips.Add;
+        var ways = new List<object?>();
+        EventDispatcher.AddEventListener("item.get.way", args => ways.Add(args[0]));
+        Config(db => db.ItemConfig(id: 77, name: "回城符", cat: 2));
+        _itemRows.Add(77);
+        var a = Item(1, 77, Bag, 0, cat: 2);
+        a.obj.dwNum = 3;
+        var b = Item(2, 77, Bag, 1, cat: 2);
+        b.obj.dwNum = 2;
+        Repo.addItem(a);
+        Repo.addItem(b);
+        Repo.addItem(Item(3, 77, Warehouse, 0, cat: 2));
+
+        Assert.Equal(enough, Repo.checkItemNum(77, wanted, showTip));
+
+        bool told = !enough && showTip;
+        Assert.Equal(told ? new[] { "回城符不足！" } : Array.Empty<string>(), tips);
+        Assert.Equal(told ? 1 : 0, ways.Count);
+        if (told)
+        {
+            var way = Assert.IsType<zv.game.model.ItemGetWayInfo>(ways[0]);
+            Assert.Equal((77, 6, "ItemGetWayPanel", "item.get.way"), (way.id, way.num, way.winName, way.type));
+        }
+    }
+
     [Fact]
     public void Using_an_item_needs_the_profession_first_and_then_the_level()
     {

@@ -239,6 +239,23 @@ public partial class DataRepository
 
     public List<ItemInfo> getItemsByObjId(int itemId) => BagWhere(it => it.obj.dwObjectID == itemId);
 
+    /// <summary>
+    /// True when the bag holds at least <paramref name="num"/> of the item. Otherwise, with
+    /// <paramref name="showTip"/>, the player is told which item is short (the item's name followed by
+    /// "不足！") and asked where to get it: "item.get.way" with an item-source request for the count wanted.
+    /// </summary>
+    public bool checkItemNum(int itemId, int num, bool showTip = true)
+    {
+        if (getTotalItemNumByPos(itemId, LOC_BAG) >= num) return true;
+        if (showTip)
+        {
+            var name = ConfigAsset2.Instance.GetById<ItemConfig>(itemId)?.name;
+            if (!string.IsNullOrEmpty(name)) GameStateLinks.ShowSubLableTips?.Invoke(name + "不足！");
+            Bus.Raise(UIEventType.ITEM_GET_WAY, new zv.game.model.ItemGetWayInfo { id = itemId, num = num });
+        }
+        return false;
+    }
+
     public List<ItemInfo>? getDrug(int kind) => _drugDict.GetValueOrDefault(kind);
 
     public stTempObjectUserCmd? getTimeItem(uint qwThisID) => TimeitemDic.GetValueOrDefault(qwThisID);
