@@ -305,6 +305,110 @@ public sealed class TimerManagerTests : IDisposable
         Assert.True(ran);
     }
 
+    [Fact]
+    public void A_failing_one_shot_handler_keyed_timer_cancels_the_timer_it_queued_again_for_itself()
+    {
+        using var log = TestSetup.CaptureLog();
+        var runs = 0;
+        Action? h = null;
+        h = () =>
+        {
+            runs++;
+            TimerManager2.AddTimer(0, 0, h!);
+            throw new InvalidOperationException("once");
+        };
+        TimerManager2.AddTimer(0, 0, h);
+        _clock.Ms += 1;
+        TimerManager2.Tick();
+        _clock.Ms += 10;
+        TimerManager2.Tick();
+        Assert.Equal(1, runs);
+        Assert.Equal(0, TimerManager2.Count);
+        Assert.Single(log.Texts, t => t.Contains("do action error:once", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_empty_handler_is_queued_by_id_and_fails_when_it_runs_but_refused_by_handler()
+    {
+        using var log = TestSetup.CaptureLog();
+        TimerManager.AddTimer(0, 10, (Action)null!);
+        Assert.Equal(1, TimerManager.Count);
+        Advance(1);
+        Assert.Equal(0, TimerManager.Count);
+        Assert.Single(log.Texts, t => t.Contains("do timer action error:", StringComparison.Ordinal));
+
+        TimerManager2.DelTimer((Action)null!);
+        TimerManager2.AddTimer(100, 0, () => { });
+        Assert.ThrowsAny<ArgumentException>(() => TimerManager2.DelTimer((Action)null!));
+    }
+
+    [Fact]
+    public void Timers_of_the_second_queue_take_an_id_and_never_run()
+    {
+        var ran = false;
+        TimerManager.AddTimer2(0, 0, () => ran = true);
+        Assert.Equal(2u, TimerManager.AddTimer(0, 0, () => { }));
+        Advance(10);
+        Assert.False(ran);
+    }
+
+    [Fact]
+    public void A_next_frame_call_made_by_a_timer_runs_at_the_end_of_the_same_tick()
+    {
+        var order = new List<string>();
+        TimerManager.AddTimer(0, 0, () =>
+        {
+            order.Add("timer");
+            TimerManager.CallNextFrame(() => order.Add("next"));
+        });
+        Advance(1);
+        Assert.Equal(new[] { "timer", "next" }, order);
+    }
+
+    [Fact]
+    public void The_first_tick_after_reset_adds_the_time_since_the_previous_tick()
+    {
+        Advance(100);
+        _clock.Ms += 40;
+        TimerManager.Reset();
+        TimerManager.Tick();
+        Assert.Equal(40ul, TimerManager.CurrentTick);
+    }
+
+    private static void Named() { }
+
+    [Fact]
+    public void The_listing_names_each_queued_timer()
+    {
+        Assert.Equal("", TimerManager.timerlistinfo());
+        TimerManager.AddTimer(100, 25, Named);
+        Assert.Equal("\n time: 25\n   actionName: Named   \nDeclaringType: TimerManagerTests", TimerManager.timerlistinfo());
+    }
+
+    [Fact]
+    public void The_millisecond_clocks_read_the_engine_times()
+    {
+        try
+        {
+            FoundationClock.RealtimeSinceStartup = () => 1.5f;
+            FoundationClock.FrameTime = () => 2.25f;
+            Assert.Equal(1500, TimerManager.getCurrentTime());
+            Assert.Equal(2250, TimerManager2.getCurrentTime());
+        }
+        finally
+        {
+            FoundationClock.ResetToDefaults();
+        }
+    }
+
+    [Fact]
+    public void Unix_seconds_as_text_become_the_local_date_and_time()
+    {
+        var epochLocal = TimeZoneInfo.ConvertTimeFromUtc(DateTime.UnixEpoch, TimeZoneInfo.Local);
+        Assert.Equal(epochLocal.AddSeconds(90061), TimerManager.UnixConvertDate("90061"));
+        Assert.Throws<FormatException>(() => TimerManager.UnixConvertDate("1.5"));
+    }
+
     [Theory]
     [InlineData(0u, "00:00:00")]
     [InlineData(3725u, "01:02:05")]
