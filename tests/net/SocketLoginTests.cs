@@ -341,6 +341,36 @@ public sealed class SocketLoginTests : IDisposable
     }
 
     [Fact]
+    public void Address_refresh_alert_button_refreshes_again_and_other_alert_answers_are_ignored()
+    {
+        _ = S;
+        h.Record("CHANGE_GAME_LIFE");
+        h.Platform.noUpdate = false;
+        h.Platform.HasProjectRoot = true;
+        var results = new Queue<int>([-1, 0]);
+        var refreshes = 0;
+        h.Platform.onGetAllUrl = () =>
+        {
+            refreshes++;
+            EventDispatcher.DispatchEventMainThread("GET_ALL_URL_RESULT", [results.Dequeue()]);
+        };
+        EventDispatcher.DispatchEvent(ServerHandler.DO_RECONNECT);
+        Assert.Equal([4.0], Assert.Single(h.Events, e => e.name == "CHANGE_GAME_LIFE").args);
+        h.Frame();
+        var alert = Assert.Single(h.Events, e => e.name == "CS_SHOW_ALERT_ONE");
+        Assert.Equal(["CHECK_HOT_ALERT", "重试", "网络连接失败"], alert.args);
+
+        EventDispatcher.DispatchEvent("CALL_CS_ALERT_RESULT", ["SOME_OTHER_ALERT"]);
+        Assert.Equal(1, refreshes);
+        EventDispatcher.DispatchEvent("CALL_CS_ALERT_RESULT", ["CHECK_HOT_ALERT"]);
+        Assert.Equal(2, refreshes);
+        h.Frame();
+        Assert.Equal(1, h.Count("require.resupdate"));
+        EventDispatcher.DispatchEvent("CALL_CS_ALERT_RESULT", ["CHECK_HOT_ALERT"]);
+        Assert.Equal(2, refreshes);
+    }
+
+    [Fact]
     public void A_second_start_opens_one_connection_and_after_log_out_listeners_are_not_doubled()
     {
         login.AnswerLogin = false;
