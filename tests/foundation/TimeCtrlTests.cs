@@ -130,6 +130,71 @@ public sealed class TimeCtrlTests : IDisposable
         Assert.Equal(1, calls);
     }
 
+    [Fact]
+    public void A_millisecond_countdown_reports_milliseconds_left_at_every_check_and_not_in_its_last_tick()
+    {
+        var tc = TimeCtrl.Instance;
+        tc.SetServerTime(UnixMs(_utc));
+        TimeCtrl.Tick();
+        var progress = new List<double>();
+        var completed = new List<double>();
+        var id = tc.SetCountDownMs(30, completed.Add, (_, left) => progress.Add(left));
+        for (var i = 0; i < 4; i++) Step(10);
+        Assert.Equal(new double[] { 20, 10, 0 }, progress);
+        Assert.Equal(new[] { id }, completed);
+        Step(10);
+        Assert.Equal(3, progress.Count);
+    }
+
+    [Fact]
+    public void Deadlines_in_seconds_and_as_texts_complete_after_their_moment()
+    {
+        var tc = TimeCtrl.Instance;
+        var now = UnixMs(_utc);
+        var done = new List<string>();
+        tc.SetDeadLine((now + 1500) / 1000, _ => done.Add("sec"), null);
+        tc.SetDeadLineStr(((now + 1500) / 1000).ToString(System.Globalization.CultureInfo.InvariantCulture), _ => done.Add("secText"), null);
+        tc.SetDeadLineMsStr((now + 1500).ToString(System.Globalization.CultureInfo.InvariantCulture), _ => done.Add("msText"), null);
+        Step(1000);
+        Assert.Empty(done);
+        Step(1000);
+        Assert.Equal(new[] { "msText", "sec", "secText" }, done.Order());
+        Assert.Throws<FormatException>(() => tc.SetDeadLineStr("soon", _ => { }, null));
+        Assert.Throws<FormatException>(() => tc.GetAddTime("1.5"));
+    }
+
+    [Fact]
+    public void A_minute_call_fires_for_the_time_since_start_then_once_a_minute()
+    {
+        var tc = TimeCtrl.Instance;
+        var calls = 0;
+        tc.SetEveryMinute((_, left) =>
+        {
+            calls++;
+            Assert.Equal(0, left);
+        });
+        Step(1);
+        Assert.Equal(1, calls);
+        Step(59_000);
+        Assert.Equal(1, calls);
+        Step(2_000);
+        Assert.Equal(2, calls);
+    }
+
+    [Fact]
+    public void After_DisposeClass_nothing_registered_runs_again()
+    {
+        var calls = 0;
+        TimeCtrl.Instance.SetEveryMs((_, _) => calls++);
+        TimeCtrl.Instance.SetDeadLineMs(0, _ => calls++, null);
+        TimeCtrl.DisposeClass();
+        Step(10);
+        Assert.Equal(0, calls);
+        _ = TimeCtrl.Instance;
+        Step(10);
+        Assert.Equal(0, calls);
+    }
+
     [Theory]
     [InlineData(0L)]
     [InlineData(1_700_000_000L)]
