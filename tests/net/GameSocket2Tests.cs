@@ -168,6 +168,32 @@ public sealed class GameSocket2Tests : IDisposable
         Assert.StartsWith("onSendCmd:1,1,name:stUserVerifyVerCmd,queue len:", line);
         s.Dispose();
     }
+
+    [Fact]
+    public void Receive_echo_names_the_message_taken_and_the_send_queue_length()
+    {
+        var echoed = new List<string>();
+        EventDispatcher.AddEventListener("parse_chat", a => echoed.Add(((stChannelChatUserCmd)a[0]!).pstrChat));
+        var s = Open(port: LoopbackPorts.Refusing());
+        Assert.True(closed.Wait(Bound));
+        s.sendCmd(new stUserVerifyVerCmd());
+        s.sendCmd(new stUserVerifyVerCmd());
+        EventDispatcher.DispatchEvent(GameSocket2.SHOW_CMD_FILTER, [5, 1, true]);
+        EventDispatcher.DispatchEvent(GameSocket2.SHOW_CMD_FILTER, [2, 1, true]);
+        s.onRecvCmd(new ByteCmd(5, 1, []));
+        s.onRecvCmd(new ByteCmd(5, 2, []));
+        s.onRecvCmd(new ByteCmd(2, 1, []));
+        Assert.NotNull(s.getCmd());
+        Assert.NotNull(s.getCmd());
+        Assert.NotNull(s.GetFirstCmd());
+        Assert.Equal(["ongetcmd:5,1,name:ByteCmd,queue len:2"], echoed);
+
+        EventDispatcher.DispatchEvent(GameSocket2.SHOW_CMD_FILTER, [5, 1, false]);
+        s.onRecvCmd(new ByteCmd(5, 1, []));
+        Assert.NotNull(s.getCmd());
+        Assert.Single(echoed);
+        s.Dispose();
+    }
 }
 
 public sealed class GameSocket2LifecycleTests : IDisposable
