@@ -68,6 +68,27 @@ public sealed class FileHelperTests
     }
 
     [Fact]
+    public void Saving_under_a_bare_file_name_writes_the_file_and_makes_no_folder()
+    {
+        var dir = Fresh("bare");
+        var previous = Directory.GetCurrentDirectory();
+        try
+        {
+            Directory.SetCurrentDirectory(dir);
+            FileManager.CheckFileSavePath("only.txt");
+            Assert.False(Directory.Exists(dir + "/only.txt"));
+            FileManager.SaveFile("saved.txt", "s", true);
+            FileManager.SaveLine("line.txt", "l");
+            Assert.Equal("s", File.ReadAllText(dir + "/saved.txt"));
+            Assert.True(File.Exists(dir + "/line.txt"));
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(previous);
+        }
+    }
+
+    [Fact]
     public void Folders_copy_move_and_delete()
     {
         var dir = Fresh("copy");

@@ -21,13 +21,17 @@ public class FileManager
         if (!Directory.Exists(path)) Directory.CreateDirectory(path);
     }
 
-    /// <summary>Creates the folder part of a path: the text before its last slash, or else before its last backslash.</summary>
+    /// <summary>
+    /// Creates the folder part of a path: the text before its last slash, or else before its last backslash.
+    /// A bare file name has no folder part, so nothing is created (a folder made at the name itself would
+    /// keep the file from being written there).
+    /// </summary>
     public static void CheckFileSavePath(string path)
     {
         var i = path.LastIndexOf('/');
         if (i < 0) i = path.LastIndexOf('\\');
-        var dir = i < 0 ? path : path[..i];
-        if (dir.Length > 0) CheckDirection(dir);
+        if (i <= 0) return;
+        CheckDirection(path[..i]);
     }
 
     public static void SaveFile(string path, string content, bool needUtf8)
