@@ -141,13 +141,15 @@ public sealed class DispatchTests : IDisposable
         Assert.Equal(2, move.got.Count);
     }
 
-    [Fact]
-    public void Time_messages_go_first_regardless_of_budget_and_map_switch()
+    [Theory]
+    [InlineData("map.enter")]
+    [InlineData("enter.map.same.model")]
+    public void Time_messages_go_first_regardless_of_budget_and_map_switch(string switchEvent)
     {
         handler.m_gatewaySocket = gateway;
         move.onProcess = m =>
         {
-            if (((stUserMoveMoveUserCmdLike)m).index == 1) EventDispatcher.DispatchEvent("map.enter");
+            if (((stUserMoveMoveUserCmdLike)m).index == 1) EventDispatcher.DispatchEvent(switchEvent);
         };
         time.onProcess = _ => watch.now += 30;
         Fill(gateway, 5);
