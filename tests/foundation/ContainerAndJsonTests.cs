@@ -59,6 +59,40 @@ public sealed class SerializableDictionaryTests
     }
 
     [Fact]
+    public void Pairs_sources_and_argument_errors()
+    {
+        var d = new SerializableDictionary<string, string?>(new Dictionary<string, string?> { ["x"] = "1", ["y"] = null });
+        Assert.Equal(new[] { "x", "y" }, d.Keys);
+        var samePair = d.Contains(new KeyValuePair<string, string?>("x", "1"));
+        var otherValue = d.Contains(new KeyValuePair<string, string?>("x", "2"));
+        Assert.True(samePair);
+        Assert.False(otherValue);
+        Assert.True(d.ContainsValue(null));
+        Assert.True(d.Remove(new KeyValuePair<string, string?>("x", "whatever")));
+        Assert.False(d.ContainsKey("x"));
+        Assert.False(d.Remove("x"));
+        Assert.False(d.TryGetValue("x", out var none));
+        Assert.Null(none);
+        Assert.Equal("dictionary", Assert.Throws<ArgumentNullException>(() => new SerializableDictionary<int, int>((IDictionary<int, int>)null!)).ParamName);
+        Assert.Equal("capacity", Assert.Throws<ArgumentOutOfRangeException>(() => new SerializableDictionary<int, int>(-1)).ParamName);
+        Assert.Equal("key", Assert.Throws<ArgumentNullException>(() => d.Add(null!, "v")).ParamName);
+        Assert.Equal("key", Assert.Throws<ArgumentNullException>(() => d.Remove((string)null!)).ParamName);
+    }
+
+    [Fact]
+    public void Resizing_with_new_hash_codes_keeps_slots_and_lookups()
+    {
+        var d = new SerializableDictionary<string, int>(StringComparer.OrdinalIgnoreCase) { { "a", 1 }, { "b", 2 }, { "c", 3 } };
+        d.Remove("b");
+        d.Resize(11, true);
+        Assert.Equal(11, d.Capacity);
+        Assert.Equal(new[] { "a", "c" }, d.Keys);
+        Assert.Equal(3, d["C"]);
+        d.Add("d", 4);
+        Assert.Equal(new[] { "a", "d", "c" }, d.Keys);
+    }
+
+    [Fact]
     public void CopyTo_checks_room()
     {
         var d = new SerializableDictionary<int, int> { { 1, 1 }, { 2, 2 } };
@@ -242,6 +276,54 @@ public sealed class JsonTests
         Assert.Equal(new[] { 1, 2 }, r.list);
         Assert.Equal(3, r.map!["a"]);
         Assert.Throws<FormatException>(() => Json.ToObject<Rec>("{\"n\":\"7.5\"}"));
+    }
+
+    private sealed class Holder
+    {
+        public int[]? nums;
+        public Dictionary<int, string>? byId;
+        public Dictionary<string, int>? empty;
+        public bool flag;
+    }
+
+    [Fact]
+    public void Mapping_arrays_and_number_keyed_maps()
+    {
+        var h = Json.ToObject<Holder>("{\"nums\":[1,2,3],\"byId\":{\"7\":\"seven\",\"8\":\"eight\"},\"empty\":{},\"flag\":\"TRUE\"}")!;
+        Assert.Equal(new[] { 1, 2, 3 }, h.nums);
+        Assert.Equal("seven", h.byId![7]);
+        Assert.Equal("eight", h.byId[8]);
+        Assert.Null(h.empty);
+        Assert.True(h.flag);
+        Assert.Null(Json.ToObject<Holder>("abc"));
+    }
+
+    [Fact]
+    public void Node_values_and_array_nodes_made_by_hand()
+    {
+        var jd = Json.ToObject("{\"n\":2.5,\"b\":false,\"l\":[1,2]}")!;
+        Assert.Equal(2.5f, jd["n"]!.ToValue());
+        Assert.Equal(false, jd["b"]!.ToValue());
+        Assert.Equal(2, ((List<JsonData>)jd["l"]!.ToValue()!).Count);
+        Assert.Null(jd["n"]!.GetKeys());
+        Assert.Null(jd["n"]!.GetList());
+
+        var fromArray = new JsonData();
+        fromArray.SetValue(new[] { 4, 5 });
+        Assert.Equal(new[] { 4, 5 }, fromArray.GetList()!.Select(n => n.ToInt()));
+
+        var built = new JsonData();
+        built.SetValue(new JsonData?[] { Leaf(1), null, Leaf(3) });
+        Assert.Equal(3, built.Count);
+        Assert.Equal("[1,null,3]", Json.ToJson(built));
+        Assert.Equal(2, built.GetList()!.Count);
+    }
+
+    private static JsonData Leaf(object v)
+    {
+        var n = new JsonData();
+        n.SetValue(v);
+        return n;
     }
 
     [Fact]
