@@ -77,6 +77,47 @@ public class SmallRecordTests : StoreTestBase
     }
 
     [Fact]
+    public void The_foundations_zone_lookup_answers_from_the_zone_table_once_the_game_data_is_installed()
+    {
+        try
+        {
+            CommonUtil.GameData = new zv.game.FoundationGameData();
+            ZoneConfigAsset.instance = new ZoneConfigAsset();
+            Assert.Equal("12", CommandUtil.zoneToIndex3("12"));
+            ZoneConfigAsset.instance.readData("a:b:100:12");
+            Assert.Equal("100", CommandUtil.zoneToIndex3("12"));
+            Assert.Equal("100", CommandUtil.zoneToIndex("12"));
+            Assert.Equal("13", CommandUtil.zoneToIndex3("13"));
+        }
+        finally
+        {
+            CommonUtil.GameData = null;
+            ZoneConfigAsset.instance = new ZoneConfigAsset();
+        }
+    }
+
+    [Fact]
+    public void The_foundations_helpers_read_levels_careers_unlocks_and_the_own_profession_from_the_tables()
+    {
+        Config(db => db
+            .SkillLevelConfig(skillid: 5, level: 1)
+            .SkillLevelConfig(skillid: 5, level: 2)
+            .SkillStateEffectConfig(id: 40, stateLevel: 2, stateElePara: new Dictionary<int, int?> { [11] = 250, [12] = 9 })
+            .CareerConfig(id: 3, zyType: 2)
+            .FunctionOpenConfig(id: "wing", openNeedLevel: 30));
+        var data = new zv.game.FoundationGameData();
+        Assert.Equal((2, 0), (data.SkillLevelRowCount(5), data.SkillLevelRowCount(6)));
+        Assert.Equal((true, false), (data.HasSkillLevelRow(5, 2), data.HasSkillLevelRow(5, 3)));
+        Assert.Equal((250, (int?)null), (data.SkillStateEffectPara11(40, 2), data.SkillStateEffectPara11(40, 1)));
+        Assert.Equal((2, (int?)null), (data.CareerZyType(3), data.CareerZyType(4)));
+        Assert.Equal((30, (int?)null), (data.FunctionOpenNeedLevel("wing"), data.FunctionOpenNeedLevel("pet")));
+        var own = new PlayerData();
+        Assert.Null(data.OwnOccupy(own));
+        own.userData = new ProtoCmd.t_MainUserData { occupy = 4, movespeed = 5 };
+        Assert.Equal(4, data.OwnOccupy(own));
+    }
+
+    [Fact]
     public void A_cost_text_splits_into_numbered_pairs()
     {
         var d = EquipUpgradeCostInfo.FromText("5,100;6,200");
