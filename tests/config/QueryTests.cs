@@ -155,6 +155,64 @@ public sealed class QueryTests : StoreTestBase
     }
 
     [Fact]
+    public void A_memo_whose_build_failed_is_built_again_except_the_skills_by_category_list_entered_first()
+    {
+        // The first database holds none of the scanned tables: every build fails.
+        Db.Table("PropNameConfig");
+        Open();
+        Assert.Throws<SQLiteWrapper.SqliteException>(() => ConfigTools.getOccupationSkill(2));
+        Assert.Throws<SQLiteWrapper.SqliteException>(() => ConfigTools.getTeamDupTypes());
+        Assert.Throws<SQLiteWrapper.SqliteException>(() => ConfigTools.getSkillsByCat(4));
+        Assert.Throws<SQLiteWrapper.SqliteException>(() => ConfigTools.GetEquipGemSlotVIPOpen(4));
+        Assert.Throws<SQLiteWrapper.SqliteException>(() => ConfigTools.TryGetGemIdByTypeAndLevel(1, 1, out _));
+        Assert.Throws<SQLiteWrapper.SqliteException>(() => ConfigTools.TryGetFuncNameByOpenDialogName("PetBag", out _));
+
+        // The memos live for the process: a store reopened on a database with the rows builds them now.
+        ConfigAsset2.Dispose();
+        Db.SkillLearnConfig(skillid: 1, level: 1, occupy: 2).SkillConfig(skillid: 1, cat: 1).SkillConfig(skillid: 7, cat: 4)
+          .DupBasicSetConfig(id: "teamcat", val: "9")
+          .VIPPrivilegeConfig(id: 3, insetholeopenlevel: new Dictionary<int, int?> { [4] = 1 })
+          .GemConfig(id: 101, gemType: 1, level: 1).FunctionOpenConfig(id: "f1", eject: "PetBag");
+        ConfigAsset2.Instance.Open(Db.Build());
+        Assert.Equal([1], ConfigTools.getOccupationSkill(2).Select(k => k.skillid));
+        Assert.Equal([9], ConfigTools.getTeamDupTypes());
+        Assert.Equal(3, ConfigTools.GetEquipGemSlotVIPOpen(4)?.id);
+        Assert.True(ConfigTools.TryGetGemIdByTypeAndLevel(1, 1, out var gem));
+        Assert.Equal(101, gem);
+        Assert.True(ConfigTools.TryGetFuncNameByOpenDialogName("PetBag", out var func));
+        Assert.Equal("f1", func);
+        // The category list was entered before its walk failed and stays as it was left.
+        Assert.Empty(ConfigTools.getSkillsByCat(4));
+    }
+
+    [Fact]
+    public void Team_dungeon_types_are_memoised_without_the_teamcat_setting_and_team_groups_are_not()
+    {
+        Db.Table("DupBasicSetConfig").Table("DupConfig");
+        Open();
+        Assert.Empty(ConfigTools.getTeamDupTypes());
+        Assert.Null(ConfigTools.getTeamDupGroups());
+
+        ConfigAsset2.Dispose();
+        Db.DupBasicSetConfig(id: "teamcat", val: "9").DupConfig(id: 1, cat: 9, dupGroup: 5);
+        ConfigAsset2.Instance.Open(Db.Build());
+        Assert.Empty(ConfigTools.getTeamDupTypes());
+        Assert.Equal([5], ConfigTools.getTeamDupGroups());
+    }
+
+    [Fact]
+    public void Money_names_and_hire_terms_without_a_threshold_row()
+    {
+        Db.MoneyConfig(id: 3, name: "gold").TeamHireConfig(yuanhunshentong: 100, hirestyle: "low");
+        Open();
+        Assert.Equal("gold", ConfigTools.getMoneyType(3));
+        Assert.Equal("", ConfigTools.getMoneyType(4));
+        // Below every threshold the hire terms are those of row 0, which this table lacks.
+        Assert.Null(ConfigTools.GetTeamHireConfigByShenTong(50));
+        Assert.Equal("low", ConfigTools.GetTeamHireConfigByShenTong(100)?.hirestyle);
+    }
+
+    [Fact]
     public void Skills_by_category_and_items_by_condition()
     {
         Db.SkillConfig(skillid: 7, cat: 4).SkillConfig(skillid: 3, cat: 4).SkillConfig(skillid: 5, cat: 1)
