@@ -118,6 +118,33 @@ public sealed class WordFilterTests
     }
 
     [Fact]
+    public void Passing_the_table_budget_compacts_abandoned_tables_and_the_owners_follow()
+    {
+        var f = new WordFilter();
+        f.Init();
+        var c = f.cfg!;
+        c.sebufsize = 2;
+        var words = new[] { "ab", "ac", "ad", "ba", "bc", "ca", "abc", "abd", "abe", "cab" };
+        foreach (var w in words) Assert.Equal(1, f.AddLemma(w, 0));
+        Assert.True(c.sebufsize > 2);
+        Assert.True(f.ResizeInfo());
+        for (var k = 0; k < c.seinfo.Count; k++)
+        {
+            var owner = c.seinfo[k].backsepos;
+            Assert.Equal(k, owner == WordFilter.DM_DENTRY_FIRST ? c.entrance : c.dentry[owner].suffix_pos);
+        }
+        Assert.Equal(c.dentry.Count(n => n.suffix_pos >= 0) + 1, c.seinfo.Count);
+        Assert.All(words, w => Assert.True(f.SeekLemma(w) >= 0));
+        Assert.Equal("** ** *** x", f.replace("ab bc abd x"));
+
+        // A table whose owner lies outside the node list stops compaction, and the insertion that needed it fails.
+        c.seinfo.Add(new sufentry { hashsize = 1, backsepos = c.dentry.Count + 100, hashList = { WordFilter.DM_DENTRY_NULL } });
+        Assert.False(f.ResizeInfo());
+        c.sebufsize = 0;
+        Assert.Equal(-1, f.AddLemma("zz", 0));
+    }
+
+    [Fact]
     public void contain_needs_a_ready_dictionary()
     {
         var f = new WordFilter();
