@@ -130,4 +130,59 @@ public sealed class BaseCmdProcessorTests : IDisposable
         Assert.Equal(1, log.CountContaining("delegate should not be null:8", LogLevel.ERROR));
         Assert.Equal(1, log.CountContaining("process2 cmd error:", LogLevel.ERROR));
     }
+
+    private sealed class UntypedProbe : BaseCmdProcessor
+    {
+        public readonly List<string> calls = new();
+
+        public UntypedProbe()
+        {
+            addProcessor(1, (Action<stUserVerifyVerCmd>)(c => calls.Add("verify " + c.version)));
+            addProcessor(2, (Action<stUserRequestLoginCmd>)(_ => throw new InvalidOperationException("untyped broke")));
+        }
+    }
+
+    [Fact]
+    public void Handler_given_as_a_plain_delegate_checks_the_class_and_reports_the_handler_own_failure()
+    {
+        using var log = new LogCapture();
+        var p = new UntypedProbe();
+        Assert.True(p.process(new stUserVerifyVerCmd { version = 4 }));
+        Assert.False(p.process(new ByteCmd(1, 1, [])));
+        Assert.Equal(["verify 4"], p.calls);
+        Assert.False(p.process(new stUserRequestLoginCmd()));
+        var line = Assert.Single(log.Texts, t => t.Contains("untyped broke", StringComparison.Ordinal));
+        Assert.StartsWith("process2 cmd error:System.InvalidOperationException", line[line.IndexOf("process2", StringComparison.Ordinal)..]);
+        Assert.Equal(2, log.CountContaining("process2 cmd error:", LogLevel.ERROR));
+    }
+
+    private sealed class SecondProbe : BaseCmdProcessor2
+    {
+        public readonly List<string> calls = new();
+
+        public SecondProbe()
+        {
+            addProcessor<stUserVerifyVerCmd>(1u, c => calls.Add("verify " + c.version));
+            addProcessor<stUserRequestLoginCmd>(2u, _ => throw new InvalidOperationException("second broke"));
+            addProcessor<stUserVerifyVerCmd>(8u, null);
+        }
+    }
+
+    [Fact]
+    public void Second_processor_base_finds_contains_and_refuses_like_the_first_without_timing()
+    {
+        using var log = new LogCapture();
+        var p = new SecondProbe();
+        Assert.Equal(1, log.CountContaining("delegate should not be null", LogLevel.ERROR));
+        Assert.False(p.process(new stPasswdLogonUserCmd()));
+        Assert.Single(log.Entries);
+        Assert.True(p.process(new stUserVerifyVerCmd { version = 5 }));
+        Assert.False(p.process(new ByteCmd(1, 1, [])));
+        Assert.False(p.process(new stUserRequestLoginCmd()));
+        Assert.False(p.process(new stUserVerifyVerCmd { byParam = 8 }));
+        Assert.Equal(["verify 5"], p.calls);
+        Assert.Equal(1, log.CountContaining("delegate should not be null:8", LogLevel.ERROR));
+        Assert.Equal(3, log.CountContaining("process2 cmd error:", LogLevel.ERROR));
+        Assert.Contains(log.Texts, t => t.Contains("second broke", StringComparison.Ordinal) && t.Contains(",cmd:ProtoCmd.stUserRequestLoginCmd", StringComparison.Ordinal));
+    }
 }
