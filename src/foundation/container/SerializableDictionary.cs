@@ -441,13 +441,13 @@ public class MyList<T>
     static MyList()
     {
         _emptyArray = Array.Empty<T>();
-        Console.WriteLine("Static Init");
+        Zv.Engine.EngineLog.Log("Static Init");
     }
 
     public MyList()
     {
         _items = _emptyArray;
-        Console.WriteLine("Normal Init");
+        Zv.Engine.EngineLog.Log("Normal Init");
     }
 
     public int Count => _size;
