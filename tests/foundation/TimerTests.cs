@@ -274,6 +274,32 @@ public sealed class TimerManagerTests : IDisposable
         Assert.Equal(0, TimerManager2.Count);
     }
 
+    private int _methodRuns;
+
+    private void OnTimer() => _methodRuns++;
+
+    private void OnTimerWith(int _) => _methodRuns++;
+
+    [Fact]
+    public void Handlers_made_anew_from_the_same_method_and_object_name_one_timer()
+    {
+        TimerManager2.AddTimer(500, 0, OnTimer);
+        TimerManager2.AddTimer(100, 0, OnTimer);
+        TimerManager2.AddTimer<int>(100, 0, OnTimerWith, 1);
+        Assert.Equal(2, TimerManager2.Count);
+        TimerManager2.DelTimer<int>(OnTimerWith);
+        Assert.Equal(1, TimerManager2.Count);
+        TimerManager2.CallNextFrame(OnTimer);
+        TimerManager2.CallNextFrame(OnTimer);
+        _clock.Ms += 101;
+        TimerManager2.Tick();
+        Assert.Equal(2, _methodRuns);
+        Assert.Equal(0, TimerManager2.Count);
+        TimerManager2.AddTimer(100, 0, OnTimer);
+        TimerManager2.DelTimer(OnTimer);
+        Assert.Equal(0, TimerManager2.Count);
+    }
+
     [Fact]
     public void A_failing_repeating_handler_keyed_timer_keeps_running()
     {
