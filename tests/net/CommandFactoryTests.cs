@@ -53,6 +53,13 @@ public class CommandFactoryTests
     }
 
     [Fact]
+    public void Every_group_of_the_protocol_has_all_its_rows()
+    {
+        Assert.Equal(RowsPerGroup.OrderBy(kv => kv.Key), CommandFactory.CountByGroup().OrderBy(kv => kv.Key));
+        Assert.Equal(1981, CommandFactory.Count);
+    }
+
+    [Fact]
     public void Every_row_is_keyed_by_its_class_type_and_subtype()
     {
         foreach (var (key, type) in CommandFactory.Rows)
