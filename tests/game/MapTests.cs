@@ -308,6 +308,42 @@ public class HostilityTests : StoreTestBase
         Assert.True(Repo.isEnemyNpc(32));
     }
 
+    // On the linked maps of server "2001" a dungeon compares NPC sides with countries whatever its category;
+    // without a dungeon the sides 101 and 102 decide as everywhere.
+    [Fact]
+    public void Npc_sides_compare_with_countries_in_a_dungeon_on_the_2001_maps()
+    {
+        SetOwn();
+        Repo.mainPlayerData.mapData!.parentfield!.country = 101;
+        AddBoss(31, Monster, side: 102);
+        AddBoss(32, Monster, side: 101);
+        Config(db => db.MapConfig(mapid: 8, serverid: "2001").DupConfig(id: 6, cat: 1));
+        Repo.setMapInfo(new MapInfo { mapid = 8, cfg = Store.GetById<MapConfig>(8) });
+        Assert.True(Repo.isEnemyNpc(31));
+        Assert.False(Repo.isEnemyNpc(32));
+
+        Repo.curPlayingDup = new DupInfo { dupId = 6, dupState = 0 };
+        Repo.mainPlayerData.mapData.parentfield.country = 102;
+        Assert.False(Repo.isEnemyNpc(31));
+        Assert.True(Repo.isEnemyNpc(32));
+    }
+
+    [Fact]
+    public void Player_figures_are_attackable_by_another_foe_friend_side_only()
+    {
+        SetOwn();
+        Repo.mainPlayerData.mapData!.parentfield!.foeFriendId = 4;
+        var other = new BossStatus(new t_MapUserDataPos { parentfield = MapUser(60) }, null);
+        other.userData!.parentfield!.foeFriendId = 5;
+        var same = new BossStatus(new t_MapUserDataPos { parentfield = MapUser(61) }, null);
+        same.userData!.parentfield!.foeFriendId = 4;
+        Repo.addBossStatus(other);
+        Repo.addBossStatus(same);
+        Assert.True(Repo.canAttackBoss(60, null));
+        Assert.True(Repo.canAttackBoss(60, Skill(target: 0)));   // no rank test without a row
+        Assert.False(Repo.canAttackBoss(61, null));
+    }
+
     [Fact]
     public void Player_figures_are_enemies_except_for_countrymen_inside_a_running_dungeon()
     {
