@@ -234,6 +234,24 @@ public sealed class StoreLookupTests : StoreTestBase
     }
 
     [Fact]
+    public void A_whole_table_memo_replaces_found_entries_with_the_table_rows_and_keeps_memoised_misses()
+    {
+        Db.MapConfig(mapid: 1, name: "town").MapConfig(mapid: 2, name: "field");
+        var store = Open();
+        var before = store.GetById<MapConfig>(1);
+        Assert.Null(store.GetById<MapConfig>(99));
+
+        store.CacheAll<MapConfig>();
+        var all = store.getAll<MapConfig>();
+        int queries = Sqlite.Prepared;
+        Assert.Same(all[0], store.GetById<MapConfig>(1));
+        Assert.NotSame(before, store.GetById<MapConfig>(1));
+        Assert.Same(all[1], store.GetById<MapConfig>(2));
+        Assert.Null(store.GetById<MapConfig>(99));
+        Assert.Equal(queries, Sqlite.Prepared);
+    }
+
+    [Fact]
     public void A_whole_table_memo_indexes_text_keys_and_nothing_for_a_class_without_the_key_accessor()
     {
         Db.BasicConfig(id: "a", val: "1").BasicConfig(id: "b", val: "2").FamilyName(id: 1L, val: "Li").ShopConfig(id: 3, name: "s");
