@@ -130,9 +130,13 @@ public sealed class GameSocket2Tests : IDisposable
     [Fact]
     public void Server_closing_reports_closed()
     {
+        using var log = new LogCapture();
         server.Refuse = true;
         var s = Open();
         Assert.True(closed.Wait(Bound));
+        Assert.True(SpinWait.SpinUntil(() => log.CountContaining(",read thread end ", LogLevel.WARNING) > 0, Bound));
+        Assert.Equal(1, log.CountContaining("stream can readTrue,read thread end ", LogLevel.WARNING));
+        Assert.Equal(1, closedCount);
         s.Dispose();
     }
 
