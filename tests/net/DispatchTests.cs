@@ -198,6 +198,18 @@ public sealed class DispatchTests : IDisposable
     }
 
     [Fact]
+    public void Dispose_event_disposes_and_forgets_both_connections()
+    {
+        handler.m_loginSocket = login;
+        handler.m_gatewaySocket = gateway;
+        EventDispatcher.DispatchEvent(ServerHandler.DISPOSE);
+        Assert.Null(handler.m_loginSocket);
+        Assert.Null(handler.m_gatewaySocket);
+        Assert.True(login.isStopped);
+        Assert.True(gateway.isStopped);
+    }
+
+    [Fact]
     public void Group_without_processor_is_warned_and_dropped()
     {
         using var log = new LogCapture();
