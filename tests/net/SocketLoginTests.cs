@@ -371,6 +371,18 @@ public sealed class SocketLoginTests : IDisposable
     }
 
     [Fact]
+    public void Reconnection_without_a_server_to_log_in_to_does_nothing()
+    {
+        _ = S;
+        h.Params.server = "";
+        EventDispatcher.DispatchEvent(ServerHandler.DO_RECONNECT);
+        h.Advance(20000);
+        Assert.Equal(0, h.Count(ServerHandler.RECONNECTING));
+        Assert.Null(S.m_loginSocket);
+        Assert.Equal(0, S.reconnectCnt);
+    }
+
+    [Fact]
     public void A_second_start_opens_one_connection_and_after_log_out_listeners_are_not_doubled()
     {
         login.AnswerLogin = false;
