@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using zv.util;
 
 namespace Zv.Foundation.Tests;
@@ -61,6 +62,24 @@ public sealed class CombatLoggerTests : IDisposable
         Assert.StartsWith(" [ERROR]: miss\n", (string)announced!, StringComparison.Ordinal);
         Assert.StartsWith("[ff0000] [ERROR]: miss", CombatLoggerHelper.localShowLog[0], StringComparison.Ordinal);
         Assert.Equal("[ffff00] [WARNING]: low[-]", CombatLoggerHelper.localShowLog[1]);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
+    private static void LogFromOptimisedCode()
+    {
+        CombatLoggerHelper.Info("i", true);
+        CombatLoggerHelper.Warning("w {0}", 7);
+        CombatLoggerHelper.Error("e");
+    }
+
+    [Fact]
+    public void Prefixes_name_the_calling_method_and_stacks_start_at_it_without_file_information()
+    {
+        CombatLoggerHelper.InitLogWriter("stack");
+        LogFromOptimisedCode();
+        var nl = Environment.NewLine;
+        Assert.StartsWith("start....." + nl + " [INFO]: LogFromOptimisedCode(): i" + nl + " [WARNING]: LogFromOptimisedCode(): w 7" + nl
+            + " [ERROR]: e\nZv.Foundation.Tests.CombatLoggerTests.LogFromOptimisedCode\n", Read(FileOf("stack")), StringComparison.Ordinal);
     }
 
     [Fact]

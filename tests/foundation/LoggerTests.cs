@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Zv.TestSupport;
 using zv.util;
 
@@ -102,6 +103,35 @@ public sealed class LoggerTests : IDisposable
             default: LoggerHelper.Debug(call, "m", false); break;
         }
         Assert.Equal(written, log.Entries.Count == 1);
+    }
+
+    // Optimised at once, so that the logging operations would be inlined into it unless they keep their own frames.
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
+    private static void LogFromOptimisedCode()
+    {
+        LoggerHelper.Info("i", true);
+        LoggerHelper.Warning("w", true);
+        LoggerHelper.Debug("net", "d", true);
+        LoggerHelper.DebugStackFrame("f", 2);
+        LoggerHelper.Error("e", true);
+        LoggerHelper.Critical2("c", false);
+    }
+
+    [Fact]
+    public void Shown_stacks_start_at_the_caller_of_the_logging_operation()
+    {
+        using var log = TestSetup.CaptureLog();
+        LogFromOptimisedCode();
+        const string Caller = "Zv.Foundation.Tests.LoggerTests.LogFromOptimisedCode(): ";
+        var e = log.Entries;
+        Assert.EndsWith(" [INFO]: " + Caller + "i", e[0].entry, StringComparison.Ordinal);
+        Assert.EndsWith(" [WARNING]: " + Caller + "w", e[1].entry, StringComparison.Ordinal);
+        Assert.EndsWith(" [DEBUG]: " + Caller + "d", e[2].entry, StringComparison.Ordinal);
+        Assert.EndsWith(" [DEBUG]: LoggerTests.cs.LogFromOptimisedCode():  f", e[3].entry, StringComparison.Ordinal);
+        var stack = e[4].entry[(e[4].entry.IndexOf(" [ERROR]: e\n", StringComparison.Ordinal) + " [ERROR]: e\n".Length)..];
+        Assert.StartsWith("   at Zv.Foundation.Tests.LoggerTests.LogFromOptimisedCode()", stack, StringComparison.Ordinal);
+        Assert.EndsWith(" [CRITICAL]: c\n", e[5].entry, StringComparison.Ordinal);
+        Assert.Equal(LogLevel.DEBUG, e[5].level);
     }
 
     [Fact]

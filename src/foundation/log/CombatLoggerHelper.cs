@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace zv.util;
@@ -63,6 +64,9 @@ public static class CombatLoggerHelper
 
     private static bool On(LogLevel level) => (CurrentLogLevels & level) != 0;
 
+    // As in the main logger, the operations that read the stack keep their own frames (never inlined).
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static string Prefix(bool isShowStack)
     {
         if (!isShowStack) return "";
@@ -70,6 +74,7 @@ public static class CombatLoggerHelper
         return m == null ? "" : m.Name + "(): ";
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static string Stack()
     {
         var st = new StackTrace(2, false);
@@ -90,30 +95,35 @@ public static class CombatLoggerHelper
         Log(string.Format(CultureInfo.InvariantCulture, message, p), LogLevel.DEBUG, true);
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Debug(string filter, string message, bool isShowStack)
     {
         if ((DebugFilterStr.Length != 0 && DebugFilterStr != filter) || !On(LogLevel.DEBUG)) return;
         Log(" [DEBUG]: " + Prefix(isShowStack) + message, LogLevel.DEBUG, true);
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Info(object message, bool isShowStack = false)
     {
         if (!On(LogLevel.INFO)) return;
         Log(" [INFO]: " + Prefix(isShowStack) + message, LogLevel.INFO, true);
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Warning(string message, bool isShowStack = false)
     {
         if (!On(LogLevel.WARNING)) return;
         Log(" [WARNING]: " + Prefix(isShowStack) + message, LogLevel.WARNING, true);
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Warning(string message, params object?[] p)
     {
         if (!On(LogLevel.WARNING)) return;
         Log(" [WARNING]: " + Prefix(true) + string.Format(CultureInfo.InvariantCulture, message, p), LogLevel.WARNING, true);
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Error(string message)
     {
         if (!On(LogLevel.ERROR)) return;
@@ -124,6 +134,7 @@ public static class CombatLoggerHelper
 
     public static void Error(string message, params object?[] p) => Error(string.Format(CultureInfo.InvariantCulture, message, p));
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Critical(object message, bool isShowStack = true)
     {
         if (!On(LogLevel.CRITICAL)) return;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using System.Net.Http;
 using System.Text;
 
@@ -123,6 +124,10 @@ public static class LoggerHelper
 
     private static bool On(LogLevel level) => (CurrentLogLevels & level) != 0;
 
+    // The logging operations and the stack readers count frames from themselves, so none of them may be
+    // inlined into its caller (optimised code would otherwise name the caller's caller).
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Debug(object message, bool isShowStack = false, int user = 0)
     {
         if (DebugFilterStr.Length != 0 || !On(LogLevel.DEBUG)) return;
@@ -130,30 +135,35 @@ public static class LoggerHelper
         Log(StringTools.AppendString(" [DEBUG]: ", isShowStack ? GetStackInfo() : "", message, " Index = ", (ulong)n), LogLevel.DEBUG, true);
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Debug(string filter, object message, bool isShowStack)
     {
         if ((DebugFilterStr.Length != 0 && DebugFilterStr != filter) || !On(LogLevel.DEBUG)) return;
         Log(StringTools.AppendString(" [DEBUG]: ", isShowStack ? GetStackInfo() : "", message), LogLevel.DEBUG, true);
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void DebugStackFrame(object message, int stackframeIdx)
     {
         if (DebugFilterStr.Length != 0 || !On(LogLevel.DEBUG)) return;
         Log(StringTools.AppendString(" [DEBUG]: ", GetStackInfo(stackframeIdx), " ", message), LogLevel.DEBUG, true);
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Info(object message, bool isShowStack = false)
     {
         if (!On(LogLevel.INFO)) return;
         Log(StringTools.AppendString(" [INFO]: ", isShowStack ? GetStackInfo() : "", message), LogLevel.INFO, true);
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Warning(object message, bool isShowStack = false)
     {
         if (!On(LogLevel.WARNING)) return;
         Log(StringTools.AppendString(" [WARNING]: ", isShowStack ? GetStackInfo() : "", message), LogLevel.WARNING, true);
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Error(object message, bool isShowStack = true)
     {
         if (!On(LogLevel.ERROR)) return;
@@ -162,6 +172,7 @@ public static class LoggerHelper
         QueueError(entry);
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Critical(object message, bool isShowStack = true)
     {
         if (!On(LogLevel.CRITICAL)) return;
@@ -170,6 +181,7 @@ public static class LoggerHelper
         QueueError(entry);
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Critical2(object message, bool isShowStack = true)
     {
         if (!On(LogLevel.CRITICAL)) return;
@@ -268,6 +280,7 @@ public static class LoggerHelper
 
     public static void UploadLogFile() => LogWriter?.UploadTodayLog();
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     internal static string GetStackInfo()
     {
         var frame = new StackTrace(true).GetFrame(2);
@@ -276,6 +289,7 @@ public static class LoggerHelper
         return method.DeclaringType?.FullName + "." + method.Name + "(): ";
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     internal static string GetStackInfo(int frameidx)
     {
         var frame = new StackTrace(true).GetFrame(frameidx);
@@ -284,6 +298,7 @@ public static class LoggerHelper
         return Path.GetFileName(frame.GetFileName() ?? "") + "." + method.Name + "(): ";
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     internal static string GetStacksInfo()
     {
         var text = new StackTrace(2, true).ToString();
