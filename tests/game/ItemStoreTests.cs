@@ -134,6 +134,24 @@ public class ItemStoreTests : StoreTestBase
     }
 
     [Fact]
+    public void Worn_equipment_stored_again_or_swapped_counts_only_the_gems_of_its_present_slot()
+    {
+        Repo.addItem(Item(10, 800, Gems, 0));    // worn slot 0: a level-3 gem, 90
+        Repo.addItem(Item(11, 801, Gems, 8));    // worn slot 1: a level-1 gem, 10
+        var ring = Equip(20, 300, Worn, 0);
+        var ring2 = Equip(21, 301, Worn, 1);
+        Repo.addItem(ring);
+        Repo.addItem(ring2);
+        Repo.addItem(ring);
+        Assert.Equal((1090u, 1010u), (ring.equip!.shenTong, ring2.equip!.shenTong));
+
+        Move(20, Worn, 1);
+        Assert.Equal((1010u, 1090u), (ring.equip.shenTong, ring2.equip.shenTong));
+        Assert.Equal(11u, ring.gems[0]!.obj.qwThisID);
+        AssertIndexesAgree(10, 11, 20, 21);
+    }
+
+    [Fact]
     public void Equipment_taken_to_the_bag_loses_its_gems_share()
     {
         Repo.addItem(Item(10, 800, Gems, 0));

@@ -423,6 +423,9 @@ public partial class DataRepository
 
     private void AttachGems(ItemInfo equip, int slot)
     {
+        // An equipment stored again (refreshed, or swapped with another worn piece) first gives back the
+        // shares of the gems it holds, so that its fighting capacity counts only the gems of its present slot.
+        for (int i = 0; i < equip.gems.Count; i++) SubShentong(equip, gemsShentong(equip, i));
         equip.gems.Clear();
         _itemPosDict.TryGetValue(LOC_EQUIPGEM, out var gemSlots);
         for (int i = 0; i < ItemInfo.GEM_SLOTS; i++)
