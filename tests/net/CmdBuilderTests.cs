@@ -267,4 +267,29 @@ public class CmdBuilderTests
     {
         Assert.Equal(keys.OrderBy(k => k), CmdBuilder.ParseKeyList(text).Keys.OrderBy(k => k));
     }
+
+    [Fact]
+    public void Raw_hand_over_copies_the_body_and_stamps_the_shared_raw_timestamp()
+    {
+        var (b, got) = Make();
+        var body = new byte[] { 9, 8, 7 };
+        try
+        {
+            b.SetLuaCmd(30, 4, body);
+            ByteCmd.ByteCmdTimestamp = 1234;
+            b.SetLuaCmd(30, 5, body);
+        }
+        finally
+        {
+            ByteCmd.ByteCmdTimestamp = 0xFFFFFFFF;
+        }
+        body[0] = 0;
+        var first = Assert.IsType<ByteCmd>(got[0]);
+        var second = Assert.IsType<ByteCmd>(got[1]);
+        Assert.Equal((30u, 4u, 0xFFFFFFFFu), (first.cmdVal, first.paramVal, first.timestampVal));
+        Assert.Equal(1234u, second.timestampVal);
+        Assert.Equal(new byte[] { 9, 8, 7 }, first.data);
+        // Sent back, the frame's body is the data alone: the timestamp never goes on the wire.
+        Assert.Equal(new byte[] { 9, 8, 7 }, FrameCodec.EncodeClientFrame(second)[6..]);
+    }
 }
