@@ -207,6 +207,46 @@ public sealed class LoggerTests : IDisposable
     }
 
     [Fact]
+    public void The_run_log_takes_only_its_own_lines_and_the_info_names_the_folder_opened_last()
+    {
+        LoggerHelper.Info("main entry");
+        LoggerHelper.LogWriter!.WriteLog1("run line");
+        var run = ReadShared(TestSetup.Folders.Persistent + "/runlog/runlog_20260304.txt");
+        Assert.EndsWith("run line" + Environment.NewLine, run, StringComparison.Ordinal);
+        Assert.DoesNotContain("main entry", run, StringComparison.Ordinal);
+        Assert.DoesNotContain("start.....", run, StringComparison.Ordinal);
+        Assert.Equal(TestSetup.Folders.Persistent + "/runlog/,success", LoggerHelper.GetInfo());
+    }
+
+    [Fact]
+    public void A_writer_that_cannot_open_its_file_reports_why_and_writes_nothing()
+    {
+        var blocked = TestSetup.Folders.Persistent + "/blocked-" + Guid.NewGuid().ToString("N");
+        Directory.CreateDirectory(TestSetup.Folders.Persistent);
+        File.WriteAllText(blocked, "a file where the folder should be");
+        var console = (CapturingConsole)LogWriter.Console;
+        lock (console.Lines) console.Lines.Clear();
+        var previous = LoggerHelper.ContextInfo;
+        try
+        {
+            var w = new LogWriter(Path.GetFileName(blocked), "x.txt", FileMode.Create);
+            Assert.NotEqual("success", w.error);
+            Assert.NotEmpty(w.error);
+            Assert.Equal(w.error, LoggerHelper.ContextInfo);
+            w.WriteLog("never written", LogLevel.ERROR, true);
+            lock (console.Lines)
+            {
+                var line = Assert.Single(console.Lines);
+                Assert.Equal("E:" + w.error + ",data dir:" + TestSetup.Folders.Persistent + ",log path:" + blocked, line);
+            }
+        }
+        finally
+        {
+            LoggerHelper.ContextInfo = previous;
+        }
+    }
+
+    [Fact]
     public void Reports_are_dropped_before_the_worker_starts_and_the_default_report_address_has_no_host()
     {
         LoggerHelper.reportData("dropped");
