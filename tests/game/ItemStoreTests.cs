@@ -127,8 +127,10 @@ public class ItemStoreTests : StoreTestBase
         Assert.Equal(1000u, sword.equip.shenTong);
         Assert.Null(sword.gems[1]);
 
-        // A gem set while the equipment is worn adds its share at once.
-        Repo.addItem(Item(11, 801, Gems, 16));
+        // A gem set while the equipment is worn adds its share at once, and once only when stored again.
+        var small = Item(11, 801, Gems, 16);
+        Repo.addItem(small);
+        Repo.addItem(small);
         Assert.Equal(1010u, sword.equip.shenTong);
         Assert.Equal(1, _bus.Count("item.equipt.remove"));
     }

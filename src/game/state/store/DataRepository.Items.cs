@@ -453,6 +453,8 @@ public partial class DataRepository
         if (equip == null) return;
         int i = gemSlot % ItemInfo.GEM_SLOTS;
         while (equip.gems.Count <= i) equip.gems.Add(null);
+        // A gem stored again, or another gem in its place, replaces the share of what the entry held.
+        SubShentong(equip, gemsShentong(equip, i));
         equip.gems[i] = gem;
         AddShentong(equip, gemsShentong(equip, i));
     }
