@@ -263,6 +263,63 @@ public sealed class DownThreadTests : IDisposable
         Assert.False(first.isReady);
     }
 
+    [Fact]
+    public void A_new_download_stops_the_one_in_progress_and_downloads_go_before_a_waiting_extraction()
+    {
+        var gate = new HalfwayGate();
+        _server.Map("/f/a.dat", r => r.Query.Length == 0 ? LoopbackResponse.Bytes(_body) with { Halfway = gate } : LoopbackResponse.Bytes(_body));
+        var worker = new DownThread();
+        var ext = new DownThread.ExtractTask { name = Zip(("a.txt", "a")), unpackDir = Path.Combine(_dir, "ext") };
+        bool? extractedBeforeSecond = null;
+        _server.Map("/f/b.dat", r =>
+        {
+            if (r.Query.Length == 0) extractedBeforeSecond = ext.isReady;
+            return LoopbackResponse.Bytes(_body);
+        });
+        var first = Task("");
+        var second = new DownThread.DownTask { name = Path.Combine(_dir, "b.dat"), url = _server.BaseUrl + "/f/b.dat" };
+        worker.AddTask(first);
+        worker.AddExtractTask(ext);
+        var thread = new Thread(worker.Down) { IsBackground = true };
+        thread.Start();
+        try
+        {
+            Assert.True(gate.HalfSent.Wait(TimeSpan.FromSeconds(10)));
+            Assert.False(ext.isReady);
+            worker.AddTask(second);
+            Assert.True(first.stop);
+            gate.Open();
+            Assert.True(SpinWait.SpinUntil(() => ext.isReady, TimeSpan.FromSeconds(10)));
+            Assert.True(first.isReady);
+            Assert.False(first.success);
+            Assert.True(second.success);
+            Assert.False(extractedBeforeSecond);
+            Assert.True(ext.success);
+        }
+        finally
+        {
+            worker.Stop();
+            Assert.True(thread.Join(TimeSpan.FromSeconds(10)));
+        }
+    }
+
+    [Fact]
+    public void The_probe_asks_with_the_local_time_in_ticks()
+    {
+        var now = new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Local);
+        FoundationClock.LocalNow = () => now;
+        try
+        {
+            var t = Task("");
+            new DownThread().doTask(t);
+            Assert.Contains(_server.Requests, r => r.Target == "/f/a.dat?tm=" + now.Ticks);
+        }
+        finally
+        {
+            FoundationClock.ResetToDefaults();
+        }
+    }
+
     private string Zip(params (string name, string? text)[] entries)
     {
         var path = Path.Combine(_dir, "res.zip");

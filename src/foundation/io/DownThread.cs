@@ -133,7 +133,7 @@ public class DownThread
             var have = fs.Length;
 
             using (var probeCts = new CancellationTokenSource(30000))
-            using (var probe = Http.Send(new HttpRequestMessage(HttpMethod.Get, tsk.url + "?tm=" + DateTime.Now.Ticks), HttpCompletionOption.ResponseHeadersRead, probeCts.Token))
+            using (var probe = Http.Send(new HttpRequestMessage(HttpMethod.Get, tsk.url + "?tm=" + FoundationClock.LocalNow().Ticks), HttpCompletionOption.ResponseHeadersRead, probeCts.Token))
             {
                 probe.EnsureSuccessStatusCode();
                 tsk.contentLen = probe.Content.Headers.ContentLength ?? -1;
