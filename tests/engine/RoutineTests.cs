@@ -161,6 +161,45 @@ public sealed class RoutineTests : IDisposable
         Assert.True(d.IsDone);
     }
 
+    public static TheoryData<string, bool> SelfEndings => new()
+    {
+        // how the routine's last step ends it, and whether it does so in its first step (inside StartCoroutine)
+        { "stop", false }, { "stop", true },
+        { "deactivate", false }, { "deactivate", true },
+        { "destroy", false }, { "destroy", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(SelfEndings))]
+    public void A_routine_may_end_itself_in_its_last_step(string how, bool firstStep)
+    {
+        using var log = new EngineLogCapture();
+        var waiter = new GameObject("waiter").AddComponent<Runner>();
+        IEnumerator Last()
+        {
+            if (!firstStep) yield return null;
+            _log.Add("last");
+            switch (how)
+            {
+                case "stop": _runner.StopAllCoroutines(); break;
+                case "deactivate": _runner.gameObject.SetActive(false); break;
+                default: EngineObject.DestroyImmediate(_runner.gameObject); break;
+            }
+        }
+        var c = _runner.StartCoroutine(Last());
+        IEnumerator Wait()
+        {
+            yield return c;
+            _log.Add("after");
+        }
+        waiter.StartCoroutine(Wait());
+        _engine.Step(3);
+        Assert.True(c.IsDone);
+        Assert.Equal("last after", Log);
+        Assert.Empty(log.Messages(LogKind.Exception));
+        Assert.Equal(0, _engine.Loop.RunningRoutineCount);
+    }
+
     [Fact]
     public void A_disabled_component_keeps_its_routines_running()
     {

@@ -165,6 +165,8 @@ internal sealed class RoutineScheduler
                 Finish(c);
                 return;
             }
+            // The step may have ended its own routine (stopped it, or deactivated or destroyed its owner).
+            if (c.IsDone) return;
             if (!moved)
             {
                 c.stack.Pop();
