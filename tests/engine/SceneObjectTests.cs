@@ -192,6 +192,43 @@ public sealed class SceneObjectTests : IDisposable
     }
 
     [Fact]
+    public void Clone_of_an_inactive_deep_tree_sleeps_until_activated_and_every_copy_is_in_the_scene()
+    {
+        var root = new GameObject("tpl");
+        var mid = new GameObject("mid");
+        mid.transform.SetParent(root.transform, false);
+        var leaf = new GameObject("leaf");
+        leaf.transform.SetParent(mid.transform, false);
+        var h = leaf.AddComponent<Holder>();
+        h.inside = mid;
+        leaf.AddComponent<Probe>();
+        root.SetActive(false);
+        CallLog.Reset();
+
+        var copy = EngineObject.Instantiate(root);
+        var copyLeaf = copy.transform.Find("mid/leaf")!.gameObject;
+        _engine.Step();
+        Assert.Empty(CallLog.Lines); // nothing of an inactive clone wakes
+        Assert.False(copy.activeSelf);
+        Assert.False(copyLeaf.activeInHierarchy);
+        foreach (var t in copy.GetComponentsInChildren<Transform>(includeInactive: true))
+            Assert.Same(SceneManager.GetActiveScene(), t.gameObject.scene);
+
+        copy.SetActive(true);
+        Assert.Equal("leaf.Awake leaf.OnEnable", CallLog.Joined);
+        Assert.Same(copy.transform.Find("mid")!.gameObject, copyLeaf.GetComponent<Holder>()!.inside);
+        Assert.False(root.activeSelf); // the template stays as it was
+
+        // A copied grandchild moves about like any object.
+        copyLeaf.transform.SetParent(null);
+        Assert.Contains(copyLeaf, SceneManager.GetActiveScene().GetRootGameObjects());
+        var copyMid = copy.transform.Find("mid")!.gameObject;
+        EngineObject.DontDestroyOnLoad(copyMid);
+        Assert.Equal(0, copy.transform.childCount);
+        Assert.Equal(Scene.PersistentSceneName, copyMid.scene.name);
+    }
+
+    [Fact]
     public void Clone_under_a_parent_and_at_a_pose()
     {
         var parent = new GameObject("parent");

@@ -28,6 +28,7 @@ internal static class Cloner
 
         // Build the copy inactive so that nothing wakes up before every reference is in place.
         var root = CopyTree(sourceRoot, world, map, isRoot: true);
+        world.AdoptScene(root, root.scene); // the whole copied tree lives in the root's scene
         foreach (var (_, copy) in map)
             if (copy is Component c) RemapFields(c, map);
 
@@ -81,7 +82,6 @@ internal static class Cloner
             if (child.gameObject.IsDestroyed) continue;
             var cc = CopyTree(child.gameObject, world, map, isRoot: false);
             go.transform.RawAddChild(cc.transform);
-            cc.scene = go.scene;
         }
         return go;
     }
