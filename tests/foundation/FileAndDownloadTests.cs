@@ -226,6 +226,28 @@ public sealed class DownThreadTests : IDisposable
     }
 
     [Fact]
+    public void A_server_that_does_not_answer_in_time_is_logged_as_a_time_out()
+    {
+        var held = _server.MapHeld("/f/slow.dat");
+        var previous = DownThread.ProbeTimeoutMs;
+        DownThread.ProbeTimeoutMs = 50;
+        try
+        {
+            using var log = TestSetup.CaptureLog();
+            var t = new DownThread.DownTask { name = Path.Combine(_dir, "slow.dat"), url = _server.BaseUrl + "/f/slow.dat" };
+            new DownThread().doTask(t);
+            Assert.True(t.isReady);
+            Assert.False(t.success);
+            Assert.Single(log.Texts, e => e.Contains("download file :", StringComparison.Ordinal) && e.Contains(",status:Timeout," + t.url, StringComparison.Ordinal));
+        }
+        finally
+        {
+            DownThread.ProbeTimeoutMs = previous;
+            held.TrySetResult(LoopbackResponse.Bytes(_body));
+        }
+    }
+
+    [Fact]
     public void Stopping_during_the_body_ends_the_task_unsuccessfully_and_keeps_the_partial_file()
     {
         // The body of the download itself stops halfway; the probe with a query is answered whole.

@@ -45,6 +45,11 @@ public class DownThread
     private volatile bool stop;
     private readonly AutoResetEvent wake = new(false);
 
+    /// <summary>Time-outs of the probe, of the body request's answer and of each body read, in milliseconds.</summary>
+    internal static int ProbeTimeoutMs = 30000;
+    internal static int RequestTimeoutMs = 3000;
+    internal static int ReadTimeoutMs = 5000;
+
     /// <summary>The HTTP client of every worker; its handler decides proxies and certificates.</summary>
     public static HttpClient Http { get; set; } = new() { Timeout = Timeout.InfiniteTimeSpan };
 
@@ -132,7 +137,7 @@ public class DownThread
             fs.Seek(0, SeekOrigin.End);
             var have = fs.Length;
 
-            using (var probeCts = new CancellationTokenSource(30000))
+            using (var probeCts = new CancellationTokenSource(ProbeTimeoutMs))
             using (var probe = Http.Send(new HttpRequestMessage(HttpMethod.Get, tsk.url + "?tm=" + FoundationClock.LocalNow().Ticks), HttpCompletionOption.ResponseHeadersRead, probeCts.Token))
             {
                 probe.EnsureSuccessStatusCode();
@@ -158,7 +163,7 @@ public class DownThread
 
             tsk.request = new HttpRequestMessage(HttpMethod.Get, tsk.url);
             tsk.startPos = 0;
-            using var headersCts = new CancellationTokenSource(3000);
+            using var headersCts = new CancellationTokenSource(RequestTimeoutMs);
             using var reply = Http.Send(tsk.request, HttpCompletionOption.ResponseHeadersRead, headersCts.Token);
             reply.EnsureSuccessStatusCode();
             using var body = reply.Content.ReadAsStream();
@@ -166,7 +171,7 @@ public class DownThread
             while (!tsk.stop)
             {
                 int n;
-                using (var readCts = new CancellationTokenSource(5000))
+                using (var readCts = new CancellationTokenSource(ReadTimeoutMs))
                 {
                     n = body.ReadAsync(buffer.AsMemory(), readCts.Token).AsTask().GetAwaiter().GetResult();
                 }
@@ -181,6 +186,12 @@ public class DownThread
         catch (HttpRequestException ex)
         {
             LoggerHelper.Error("download file :" + ex + ",status:" + ex.StatusCode + "," + tsk.url, true);
+            tsk.success = false;
+        }
+        catch (OperationCanceledException ex)
+        {
+            // Only the time-outs cancel a request: a server that does not answer in time is a network failure too.
+            LoggerHelper.Error("download file :" + ex + ",status:Timeout," + tsk.url, true);
             tsk.success = false;
         }
         catch (Exception)
