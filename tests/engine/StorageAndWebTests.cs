@@ -46,6 +46,45 @@ public sealed class PreferenceTests : IDisposable
         Assert.False(PlayerPrefs.HasKey("zone"));
     }
 
+    [Theory]
+    [InlineData("[1, 2]")]
+    [InlineData("5")]
+    [InlineData("null")]
+    [InlineData("")]
+    public void A_file_that_is_no_object_starts_an_empty_store(string content)
+    {
+        File.WriteAllText(Path.Combine(_engine.PersistentPath, "prefs.json"), content);
+        _engine.Restart();
+        Assert.False(PlayerPrefs.HasKey("uid"));
+        PlayerPrefs.SetInt("uid", 5);
+        PlayerPrefs.Save();
+        _engine.Restart();
+        Assert.Equal(5, PlayerPrefs.GetInt("uid"));
+    }
+
+    [Fact]
+    public void Entries_of_another_shape_are_skipped_and_the_rest_load()
+    {
+        File.WriteAllText(Path.Combine(_engine.PersistentPath, "prefs.json"), """
+            {
+              "a": { "t": "i", "v": "x" },
+              "b": { "t": 1, "v": 1 },
+              "c": { "t": "s", "v": 3 },
+              "d": 7,
+              "e": { "t": "f" },
+              "f": { "t": "f", "v": "abc" },
+              "uid": { "t": "i", "v": 42 },
+              "vol": { "t": "f", "v": "0.5" },
+              "name": { "t": "s", "v": "青龙" }
+            }
+            """);
+        _engine.Restart();
+        foreach (var k in new[] { "a", "b", "c", "d", "e", "f" }) Assert.False(PlayerPrefs.HasKey(k), k);
+        Assert.Equal(42, PlayerPrefs.GetInt("uid"));
+        Assert.Equal(0.5f, PlayerPrefs.GetFloat("vol"));
+        Assert.Equal("青龙", PlayerPrefs.GetString("name"));
+    }
+
     [Fact]
     public void A_damaged_file_starts_an_empty_store()
     {

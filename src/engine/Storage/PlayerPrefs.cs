@@ -37,13 +37,17 @@ internal sealed class PreferenceStore
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                throw new JsonException("the top level is not an object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
+                // An entry of another shape is skipped; the others still load.
                 if (p.Value.ValueKind != JsonValueKind.Object) continue;
                 if (!p.Value.TryGetProperty("t", out var t) || !p.Value.TryGetProperty("v", out var v)) continue;
+                if (t.ValueKind != JsonValueKind.String) continue;
                 switch (t.GetString())
                 {
-                    case "i" when v.TryGetInt32(out var i): result[p.Name] = i; break;
+                    case "i" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i): result[p.Name] = i; break;
                     case "f" when v.ValueKind == JsonValueKind.Number: result[p.Name] = v.GetSingle(); break;
                     case "f" when v.ValueKind == JsonValueKind.String && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f): result[p.Name] = f; break;
                     case "s" when v.ValueKind == JsonValueKind.String: result[p.Name] = v.GetString()!; break;
