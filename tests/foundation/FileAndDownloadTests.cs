@@ -121,6 +121,49 @@ public sealed class FileHelperTests
     [InlineData("http://h/x", "http://h/x")]
     public void AdjustWWWUrl_gives_file_addresses(string path, string expected) => Assert.Equal(expected, FileUtilNew.AdjustWWWUrl(path));
 
+    private sealed class Folders(FolderPlatformKind platform, string persistent, string streaming) : IEngineFolders
+    {
+        public FolderPlatformKind Platform => platform;
+        public string PersistentDataPath => persistent;
+        public string DataPath => "/app/Data";
+        public string StreamingAssetsPath => streaming;
+    }
+
+    [Fact]
+    public void Android_falls_back_to_the_external_app_folder_and_a_failing_bridge_gives_empty_text_until_it_answers()
+    {
+        try
+        {
+            FileUtilNew.SetEngineFolders(new Folders(FolderPlatformKind.Android, "", "jar:file:///app.apk!/assets"));
+            FileUtilNew_Android.ExternalStorageDirectory = () => throw new InvalidOperationException("no bridge");
+            FileUtilNew_Android.PackageName = () => "com.zv.client";
+            Assert.Equal("", FileUtilNew.GetLocalPath());
+            FileUtilNew_Android.ExternalStorageDirectory = () => "/storage/emulated/0";
+            Assert.Equal("/storage/emulated/0/Android/data/com.zv.client/files", FileUtilNew.GetLocalPath());
+            Assert.Equal("jar:file:///app.apk!/assetsmissing.txt", FileUtilNew.GetFilePath("missing.txt"));
+            FileUtilNew.SetEngineFolders(new Folders(FolderPlatformKind.Android, "/data/user/0/com.zv.client/files", ""));
+            Assert.Equal("/data/user/0/com.zv.client/files", FileUtilNew.GetPersisitPath());
+            FileUtilNew.SetEngineFolders(new Folders(FolderPlatformKind.IOS, "/var/mobile/Documents", ""));
+            Assert.Equal("/var/mobile/Documents", FileUtilNew.GetLocalPath());
+        }
+        finally
+        {
+            FileUtilNew_Android.ExternalStorageDirectory = null;
+            FileUtilNew_Android.PackageName = null;
+            FileUtilNew.SetEngineFolders(TestSetup.Folders);
+        }
+    }
+
+    [Fact]
+    public void GetFilePath_addresses_a_present_file_or_the_packaged_copy()
+    {
+        var dir = Fresh("addr");
+        File.WriteAllText(dir + "/here.txt", "");
+        Assert.Equal("file://" + dir + "/here.txt", FileUtilNew.GetFilePath(dir + "/here.txt"));
+        Assert.Equal("file://" + TestSetup.Folders.StreamingAssetsPath + "gone.txt", FileUtilNew.GetFilePath("gone.txt"));
+        Assert.Equal(FileUtilNew.GetFilePath("gone.txt"), FileUtil.GetFilePath("gone.txt"));
+    }
+
     [Theory]
     [InlineData(null, "/games/x/LocalFile")]
     [InlineData("", "/games/x/LocalFile")]
