@@ -282,6 +282,42 @@ public sealed class CommonUtilTests : IDisposable
         Assert.Equal("z2", CommandUtil.zoneToIndex("z2"));
     }
 
+    private sealed class Record
+    {
+        public int level;
+        public string? name;
+        public float Speed { get; set; } = 2.5f;
+    }
+
+    private sealed class Equip(int quality, int zizhi) : IEquipRankInfo
+    {
+        public int quality { get; } = quality;
+        public int zizhi { get; } = zizhi;
+    }
+
+    [Fact]
+    public void Object_colour_and_ranking_helpers()
+    {
+        var r = new Record();
+        CommonUtil.setObjectValue("level", r, "12");
+        CommonUtil.setObjectValue("name", r, 7);
+        CommonUtil.setObjectValue("Speed", r, 9f);
+        Assert.Equal(12, r.level);
+        Assert.Equal("7", r.name);
+        Assert.Equal(12, CommonUtil.getObjectValue("level", r));
+        Assert.Equal(2.5f, CommonUtil.getObjectValue("Speed", r));
+        Assert.Null(CommonUtil.getObjectValue("none", r));
+        Assert.Equal(3, CommonUtil.countArray(new System.Collections.ArrayList { 1, "a", null }));
+        Assert.Equal(new System.Numerics.Vector4(1f, 0f, 128 / 255f, 1f), CommonUtil.HexToColor("ff0080aa"));
+        Assert.True(CommonUtil.CompareEquip(new Equip(3, 1), new Equip(2, 9)));
+        Assert.True(CommonUtil.CompareEquip(new Equip(3, 5), new Equip(3, 4)));
+        Assert.False(CommonUtil.CompareEquip(new Equip(3, 4), new Equip(3, 4)));
+        Assert.Equal(0.5f, CommandUtil.getExpProportion(new Table(new object?[] { 0, 5 }), new Table(new object?[] { 0, 10 })));
+        Assert.Equal(0x0Fu, CommandUtil.setBit(0x0Eu, 32));
+        Assert.Equal(0x0Eu, CommandUtil.clearBit(0x0Fu, 0));
+        Assert.True(CommandUtil.CheckStateByNum(9, 0x02));
+    }
+
     [Fact]
     public void Verify_logs_only_a_false_condition()
     {
