@@ -135,6 +135,28 @@ public sealed class MediaTests : IDisposable
         src.gameObject.SetActive(false); // disabling stops it
         Assert.False(src.isPlaying);
     }
+
+    [Fact]
+    public void A_silent_source_does_not_count_its_pauses_as_playing()
+    {
+        using var clip = AudioClip.Load(Wav(22050, 1, 11025), ".wav")!; // 0.5 s
+        var src = new GameObject("voice").AddComponent<AudioSource>();
+        src.clip = clip;
+        src.Play();
+        _engine.Step(0.3f);
+        src.Pause();
+        Assert.False(src.isPlaying);
+        _engine.Step(0.3f);
+        Assert.Equal(0.3f, src.time, 3); // frozen while paused
+        _engine.Step(5f);
+        src.UnPause();
+        Assert.True(src.isPlaying); // 0.2 s of the clip left
+        Assert.Equal(0.3f, src.time, 3);
+        _engine.Step(0.15f);
+        Assert.True(src.isPlaying);
+        _engine.Step(0.1f);
+        Assert.False(src.isPlaying);
+    }
 }
 
 public sealed class FontTests

@@ -73,6 +73,7 @@ public sealed class AudioSource : Behaviour
     private bool _playing;
     private bool _paused;
     private double _startedAt;
+    private double _pausedAt;
     private float _volume = 1f;
 
     public AudioClip? clip
@@ -106,13 +107,16 @@ public sealed class AudioSource : Behaviour
         {
             if (!_playing || _paused || _clip is null) return false;
             if (Sound(out var s)) return loop || RL.IsSoundPlaying(s);
-            return loop || gameObject.World.loop.RealtimeNow - _startedAt < _clip.length;
+            return loop || Played < _clip.length;
         }
     }
 
+    /// <summary>Real seconds played since <see cref="Play"/>, without the time spent paused.</summary>
+    private double Played => (_paused ? _pausedAt : gameObject.World.loop.RealtimeNow) - _startedAt;
+
     /// <summary>Seconds played of the clip (silent sources count on real time).</summary>
     public float time => _playing && _clip is not null && _clip.length > 0
-        ? (float)((gameObject.World.loop.RealtimeNow - _startedAt) % _clip.length)
+        ? (float)(Played % _clip.length)
         : 0f;
 
     protected internal override void Start()
@@ -145,6 +149,7 @@ public sealed class AudioSource : Behaviour
     {
         if (!_playing || _paused) return;
         _paused = true;
+        _pausedAt = gameObject.World.loop.RealtimeNow;
         if (Sound(out var s)) RL.PauseSound(s);
     }
 
@@ -152,6 +157,7 @@ public sealed class AudioSource : Behaviour
     {
         if (!_paused) return;
         _paused = false;
+        _startedAt += gameObject.World.loop.RealtimeNow - _pausedAt; // the pause does not count as playing
         if (Sound(out var s)) RL.ResumeSound(s);
     }
 
