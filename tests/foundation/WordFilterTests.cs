@@ -193,15 +193,21 @@ public sealed class WordFilterTests
     }
 
     [Theory]
+    [InlineData("none")]
     [InlineData("count")]
     [InlineData("size")]
     [InlineData("index")]
+    [InlineData("length")]
+    [InlineData("loop")]
     public void A_malformed_dictionary_is_refused(string damage)
     {
+        // Compacted first, so that only the damage below can make the file malformed.
         var builder = Built("ab", "ac");
+        Assert.True(builder.ResizeInfo());
         var bytes = EsswordWriter.Inflated(builder.cfg!);
         switch (damage)
         {
+            case "none": break;
             case "count": BitConverter.GetBytes(1_000_000).CopyTo(bytes, 0); break;
             case "size":
             {
@@ -209,10 +215,29 @@ public sealed class WordFilterTests
                 BitConverter.GetBytes(0).CopyTo(bytes, tablesAt + 4);
                 break;
             }
+            case "length":
+            {
+                var c = builder.cfg!;
+                var wordsAt = 4 + c.dentry.Count * 16 + 4 + c.seinfo.Sum(t => 16 + 4 * t.hashList.Count) + 4 + 4;
+                BitConverter.GetBytes(5).CopyTo(bytes, wordsAt + 8);
+                break;
+            }
+            case "loop":
+            {
+                // The first node's child table becomes the root's table again.
+                var c = builder.cfg!;
+                BitConverter.GetBytes(c.entrance).CopyTo(bytes, 4 + 12);
+                break;
+            }
             default: BitConverter.GetBytes(99).CopyTo(bytes, 4 + 12); break;
         }
         var f = new WordFilter();
         f.loadData(new ByteArray(bytes));
+        if (damage == "none")
+        {
+            Assert.Equal("** **", f.replace("ab ac"));
+            return;
+        }
         Assert.Throws<InvalidDataException>(() => f.replace("ab"));
         Assert.Equal("ab", f.replace("ab"));
     }

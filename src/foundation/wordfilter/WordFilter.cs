@@ -104,11 +104,41 @@ public sealed class WordFilterCfg
             }
         }
 
+        CheckWordLengths(nodes, tables, words, entry);
+
         dentry = nodes;
         seinfo = tables;
         sebufsize = bufsize;
         lmlist = words;
         entrance = entry;
+    }
+
+    /// <summary>
+    /// Walks the trie from the root's table: every node is reached once, and every word is as long as the path that
+    /// spells it (masking copies that many characters of the searched text, so a longer word would step outside it).
+    /// </summary>
+    private static void CheckWordLengths(List<dm_entry_t> nodes, List<sufentry> tables, List<Lemma> words, int entry)
+    {
+        var reached = new bool[nodes.Count];
+        var walked = new bool[tables.Count];
+        var pending = new Stack<(int table, int depth)>();
+        pending.Push((entry, 1));
+        while (pending.Count > 0)
+        {
+            var (ti, depth) = pending.Pop();
+            if (walked[ti]) throw new InvalidDataException("dictionary table " + ti + " is reached twice");
+            walked[ti] = true;
+            foreach (var n in tables[ti].hashList)
+            {
+                if (n < 0) continue;
+                if (reached[n]) throw new InvalidDataException("dictionary node " + n + " is reached twice");
+                reached[n] = true;
+                var node = nodes[n];
+                if (node.lemma_pos >= 0 && words[node.lemma_pos].len != depth)
+                    throw new InvalidDataException("dictionary word " + node.lemma_pos + " is not as long as its path");
+                if (node.suffix_pos >= 0) pending.Push((node.suffix_pos, depth + 1));
+            }
+        }
     }
 }
 
