@@ -41,6 +41,40 @@ public sealed class SceneHelperTests : IDisposable
         Assert.Equal(5, fxChild.layer);
     }
 
+    private sealed class Canvas : Behaviour, ICanvasComponent
+    {
+    }
+
+    private sealed class Sprite : IColorWidget
+    {
+        public Color color { get; set; }
+    }
+
+    [Fact]
+    public void The_canvas_layer_change_reaches_only_canvases_and_mesh_renderers()
+    {
+        var window = new GameObject("window");
+        window.AddComponent<Canvas>();
+        var label = new GameObject("label");
+        label.transform.SetParent(window.transform, false);
+        var mesh = new GameObject("mesh");
+        mesh.AddComponent<MeshRenderer>();
+        mesh.transform.SetParent(label.transform, false);
+        GameObjectUtil.ChangeCanvasLayers(window, LayerUtil.LayerUIHide);
+        Assert.Equal(LayerUtil.LayerUIHide, window.layer);
+        Assert.Equal(LayerUtil.LayerDefault, label.layer);
+        Assert.Equal(LayerUtil.LayerUIHide, mesh.layer);
+        SceneUtil.ChangeLayers(window, LayerUtil.LayerUI);
+        Assert.Equal(LayerUtil.LayerUI, label.layer);
+        SceneUtil.ChangeLayers(null, LayerUtil.LayerUI);
+        var sprite = new Sprite();
+        var utils = window.AddComponent<ComponentUtils>();
+        utils.setGray(sprite, false);
+        Assert.Equal(Color.black, sprite.color);
+        utils.setGray(sprite, true);
+        Assert.Equal(Color.white, sprite.color);
+    }
+
     [Fact]
     public void Layer_masks_have_their_values()
     {
