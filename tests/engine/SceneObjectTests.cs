@@ -245,6 +245,20 @@ public sealed class SceneObjectTests : IDisposable
 
         var viaComponent = EngineObject.Instantiate(tpl.AddComponent<Counter>());
         Assert.NotSame(tpl, viaComponent.gameObject);
+
+        // However it is placed, the copy wakes under its own name.
+        tpl.AddComponent<AwakeName>();
+        Assert.Equal("tpl(Clone)", EngineObject.Instantiate(tpl).GetComponent<AwakeName>()!.seen);
+        Assert.Equal("tpl(Clone)", EngineObject.Instantiate(tpl, parent.transform).GetComponent<AwakeName>()!.seen);
+        Assert.Equal("tpl(Clone)", EngineObject.Instantiate(tpl, parent.transform, true).GetComponent<AwakeName>()!.seen);
+        Assert.Equal("tpl(Clone)", EngineObject.Instantiate(tpl, Vector3.One, Quaternion.Identity, parent.transform).GetComponent<AwakeName>()!.seen);
+    }
+
+    private sealed class AwakeName : Behaviour
+    {
+        public string? seen;
+
+        protected internal override void Awake() => seen = name;
     }
 
     [Fact]

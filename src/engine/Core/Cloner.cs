@@ -32,6 +32,7 @@ internal static class Cloner
         foreach (var (_, copy) in map)
             if (copy is Component c) RemapFields(c, map);
 
+        root.name = sourceRoot.name + "(Clone)"; // before anything below can wake the copy
         var rt = root.transform;
         if (position is not null || rotation is not null)
         {
@@ -54,7 +55,6 @@ internal static class Cloner
         }
 
         // Wake up: the root's own active flag decides, as for any object.
-        root.name = sourceRoot.name + "(Clone)";
         world.RefreshActive(root);
         return original is GameObject ? (T)(EngineObject)root : (T)map[original];
     }
