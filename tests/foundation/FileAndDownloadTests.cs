@@ -54,6 +54,28 @@ public sealed class FileHelperTests
     }
 
     [Fact]
+    public void Listings_of_a_relative_folder_give_full_paths()
+    {
+        var dir = Fresh("relative");
+        Directory.CreateDirectory(dir + "/sub/deeper");
+        File.WriteAllText(dir + "/sub/a.txt", "");
+        File.WriteAllText(dir + "/sub/deeper/b.txt", "");
+        var previous = Directory.GetCurrentDirectory();
+        try
+        {
+            Directory.SetCurrentDirectory(dir);
+            Assert.Equal(new[] { dir + "/sub/a.txt", dir + "/sub/deeper/b.txt" }, FileManager.GetAllFiles("sub", ""));
+            Assert.Equal(new[] { dir + "/sub/deeper" }, FileManager.GetSubFolders("sub"));
+            Assert.Equal(new[] { dir + "/sub/a.txt" }, FileManager.GetSubFiles("sub", "txt"));
+            Assert.Equal(new[] { dir + "/sub/deeper/b.txt" }, FileManager.GetAllFilesExcept("sub/deeper", "png"));
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(previous);
+        }
+    }
+
+    [Fact]
     public void Reading_missing_files_gives_empty_text_or_none_and_saving_creates_folders()
     {
         var dir = Fresh("rw");

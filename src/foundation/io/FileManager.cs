@@ -132,7 +132,8 @@ public class FileManager
         }
     }
 
-    private static string Slashes(string p) => StringTools.ChangePathFormat(p);
+    /// <summary>A listed path as the listings return it: the full path, with forward slashes.</summary>
+    private static string Slashes(string p) => StringTools.ChangePathFormat(Path.GetFullPath(p));
 
     private static string Ext(string file) => Path.GetExtension(file).TrimStart('.');
 
