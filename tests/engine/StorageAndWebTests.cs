@@ -139,6 +139,43 @@ public sealed class HttpRequestTests : IDisposable
         Assert.Equal("not found", r.text);
     }
 
+    [Theory]
+    [InlineData(201, null)]
+    [InlineData(400, "HTTP 400 Status")]
+    [InlineData(500, "HTTP 500 Internal Server Error")]
+    public void Status_codes_outside_2xx_are_errors_and_keep_their_body(int status, string? error)
+    {
+        _server.MapText("/s", "body " + status, status);
+        var r = HttpRequest.Get(_server.Url("/s"), 10f);
+        Assert.True(r.WaitForResponse(10_000));
+        _engine.Step();
+        Assert.True(r.isDone);
+        Assert.Equal(error, r.error);
+        Assert.Equal(status, r.responseCode);
+        Assert.Equal("body " + status, r.text);
+    }
+
+    [Fact]
+    public void A_routine_waiting_on_a_request_goes_on_when_the_request_is_disposed()
+    {
+        var held = _server.MapHeld("/page");
+        var r = HttpRequest.Get(_server.Url("/page"));
+        var runner = new GameObject("r").AddComponent<Waiter>();
+        var routine = runner.StartCoroutine(runner.Wait(r));
+        _engine.Step(5);
+        Assert.False(routine.IsDone);
+
+        r.Dispose(); // as a newer page request replaces this one
+        _engine.Step();
+        Assert.True(routine.IsDone);
+        Assert.NotNull(runner.Result);
+
+        held.SetResult(LoopbackResponse.Text("late page"));
+        _engine.Step(2);
+        Assert.Equal("", r.text);
+        Assert.Equal(0, r.responseCode);
+    }
+
     [Fact]
     public void Form_post_sends_url_encoded_fields()
     {
