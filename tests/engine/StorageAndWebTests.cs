@@ -210,6 +210,25 @@ public sealed class HttpRequestTests : IDisposable
         Assert.Equal("", r.text);
     }
 
+    [Theory]
+    [InlineData(0.5f, 0.25f, 2)]
+    [InlineData(0.3f, 0.1f, 3)]
+    [InlineData(1f, 0.1f, 10)]
+    [InlineData(10f, 1f / 3f, 30)]
+    public void A_time_out_reached_exactly_by_the_frame_steps_ends_the_request_in_that_frame(float timeout, float step, int frames)
+    {
+        _server.MapHeld("/slow");
+        var r = HttpRequest.Get(_server.Url("/slow"), timeout);
+        for (int i = 1; i < frames; i++)
+        {
+            _engine.Step(step);
+            Assert.False(r.isDone, $"done after {i} steps");
+        }
+        _engine.Step(step);
+        Assert.True(r.isDone);
+        Assert.Equal(HttpRequest.TimeoutError, r.error);
+    }
+
     [Fact]
     public void A_request_without_time_out_waits_and_dispose_abandons_it()
     {

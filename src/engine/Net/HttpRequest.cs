@@ -129,7 +129,9 @@ public sealed class HttpRequest : CustomYieldInstruction, IDisposable
             isDone = true;
             return true;
         }
-        if (_timeout > 0 && now - _startTime >= _timeout)
+        // The same slack as the routines' waits: frame steps are 32-bit floats, so a time-out met exactly by them
+        // (three steps of 0.1 s for 0.3 s) falls a few millionths short in their sum.
+        if (_timeout > 0 && now - _startTime + TimeState.Epsilon >= _timeout)
         {
             _cts.Cancel();
             error = TimeoutError;
