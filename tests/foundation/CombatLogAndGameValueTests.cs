@@ -152,6 +152,24 @@ public sealed class GameValueTests : IDisposable
         Assert.Equal(1f, r.Z, 5);
     }
 
+    [Fact]
+    public void Planar_rotations_and_random_offsets()
+    {
+        Assert.Equal(1f, MathUtil.Sin(90), 5);
+        var r = MathUtil.AxesTransfer2(new Vector2(1, 0), 90);
+        Assert.Equal(0f, r.X, 5);
+        Assert.Equal(1f, r.Y, 5);
+        Assert.Equal(-1f, MathUtil.Cross(new Vector3(0, 9, 1), new Vector3(1, 9, 0)));
+        MathUtil.Random = new Random(5);
+        for (var i = 0; i < 50; i++)
+        {
+            var p = MathUtil.RandPos(new Vector3(10, 3, 20), 1f);
+            Assert.Equal(3f, p.Y);
+            Assert.True((p.X - 10) * (p.X - 10) + (p.Z - 20) * (p.Z - 20) <= 0.6f * 0.6f + 1e-5f);
+        }
+        MathUtil.Random = new Random();
+    }
+
     private sealed class Row(float hp, float pdef) : IPropConvertRow
     {
         public float hp { get; } = hp;

@@ -50,6 +50,32 @@ public sealed class StringToolsTests : IDisposable
         Assert.Equal(new[] { "a", "", "b" }, StringTools.SplitStr("a,,b", ','));
     }
 
+    private sealed class Args(object?[] items) : IScriptTable
+    {
+        public int Length => items.Length;
+        public object? Get(int position) => items[position - 1];
+    }
+
+    [Fact]
+    public void Matching_splitting_and_table_formatting()
+    {
+        Assert.Equal("12", StringTools.GetFirstMatch("ab12cd345", "[0-9]+"));
+        Assert.Null(StringTools.GetFirstMatch("abc", "x*"));
+        Assert.Equal(2, StringTools.GetFirstMatchStruct("ab12cd345", "[0-9]+")!.Index);
+        Assert.Equal(new[] { "12", "345" }, StringTools.GetAllMatchs("ab12cd345", "[0-9]+"));
+        Assert.Equal(new List<string> { "12", "345" }, StringTools.GetAllMatchs2("ab12cd345", "[0-9]+"));
+        Assert.Equal(6, StringTools.GetAllMatchsStruct("ab12cd345", "[0-9]+")![1].Index);
+        Assert.Null(StringTools.GetAllMatchs("abc", "[0-9]+"));
+        Assert.Null(StringTools.GetAllMatchsStruct("abc", ""));
+        Assert.Equal(new[] { "a", "b", "c" }, StringTools.Split("a1b22c", "[0-9]+"));
+        Assert.Equal(new List<string> { "a", "b" }, StringTools.Split2("a;b", ";"));
+        Assert.Null(StringTools.Split2("a;b", null));
+        Assert.Equal("x-", StringTools.FormatTable("{0}-{1}", new Args(new object?[] { "x" })));
+        Assert.Equal("-y", StringTools.FormatTable("{0}-{1}", new Args(new object?[] { null, "y" })));
+        Assert.Equal(new[] { 65, 0x4ED9 }, StringTools.String2Unicodes("A仙"));
+        Assert.Same(StringTools.Instance, StringTools.Instance);
+    }
+
     [Theory]
     [InlineData("abc-_.~!#$&'()*+,/:;=?@", "abc-_.~!#$&'()*+,/:;=?@")]
     [InlineData("a b%[x]", "a%20b%25%5Bx%5D")]
@@ -397,6 +423,41 @@ public sealed class ZlibAndByteArrayTests
         Assert.Equal(5, w.end);
         var r = new ByteArray(w.getBuffer()[..5]);
         Assert.Equal("仙x", r.readUTFBytes(5));
+    }
+
+    [Fact]
+    public void Values_round_trip_little_endian_and_the_stream_fills_the_free_room()
+    {
+        var w = new ByteArray(false);
+        Assert.Equal(65536, w.remains());
+        w.write((short)-2);
+        w.write((ushort)0xBEEF);
+        w.write(-5);
+        w.write(BitConverter.SingleToUInt32Bits(1.5f));
+        w.write(0x0102030405060708UL);
+        w.write(new byte[] { 2, 0, (byte)'h', (byte)'i' });
+        Assert.Equal(0xFE, w.getBuffer()[0]);
+        var r = new ByteArray(w.getBuffer()[..w.end]);
+        Assert.Equal(-2, r.readShort());
+        Assert.Equal(0xBEEF, r.readUnsignedShort());
+        Assert.Equal(-5, r.readInt());
+        Assert.Equal(1.5f, r.readFloat());
+        Assert.Equal(0x0102030405060708UL, r.readUnsignedLong());
+        Assert.Equal("hi", r.readUTF());
+        Assert.Equal(0, r.size());
+
+        var t = new ByteArray(new byte[] { 3, 0, (byte)'a', (byte)'b' });
+        Assert.Equal("", t.readUTF());
+        Assert.Equal(2, t.Position);
+        Assert.Equal((ushort)0x3412, ByteArray.ReverseBytes((ushort)0x1234));
+        Assert.Equal(0x78563412u, ByteArray.ReverseBytes(0x12345678u));
+
+        var recv = new ByteArray(true);
+        Assert.Equal(131072, recv.remains());
+        Assert.Equal(5, recv.recv(new MemoryStream(new byte[] { 1, 2, 3, 4, 5 })));
+        Assert.Equal(5, recv.end);
+        var full = new ByteArray(new byte[2]);
+        Assert.Equal(0, full.recv(new MemoryStream(new byte[] { 9 })));
     }
 
     [Fact]
