@@ -13,6 +13,7 @@ namespace Zv.Protocol.Bench;
 /// user list (nested records) and the public skill cooldowns (long packed lists).
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
 public class CodecBenchmarks
