@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Text;
 using ProtoCmd;
 
 namespace Zv.Protocol;
@@ -111,7 +110,7 @@ public ref struct ProtoReader
     {
         var len = ReadLength();
         if (len == 0) return "";
-        var s = Encoding.UTF8.GetString(buffer.Slice(position, len));
+        var s = Utf8Text.Decode(buffer.Slice(position, len));
         position += len;
         return s;
     }
