@@ -165,6 +165,67 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(2, log.Messages(LogKind.Exception).Count(e => e.Contains("boom")));
     }
 
+    private sealed class Asker : Behaviour
+    {
+        public Action<Asker>? onDisable, onDestroy;
+
+        protected internal override void OnDisable()
+        {
+            CallLog.Add(name + ".OnDisable");
+            onDisable?.Invoke(this);
+        }
+
+        protected internal override void OnDestroy()
+        {
+            CallLog.Add(name + ".OnDestroy");
+            onDestroy?.Invoke(this);
+        }
+    }
+
+    public static TheoryData<string, string> AsksDuringADestroy => new()
+    {
+        // what a destroy callback of the child asks for, and what is destroyed
+        { "destroy the parent now (child's OnDestroy)", "tree" },
+        { "destroy the parent now (child's OnDisable)", "tree" },
+        { "destroy itself now (child's OnDisable)", "component" },
+        { "destroy its object now (child's OnDestroy)", "component" },
+        { "activate its object again (child's OnDisable)", "tree" },
+    };
+
+    [Theory]
+    [MemberData(nameof(AsksDuringADestroy))]
+    public void A_destroy_asked_again_by_its_own_callbacks_runs_each_callback_once(string ask, string destroyed)
+    {
+        var parent = new GameObject("parent");
+        parent.AddComponent<Probe>();
+        var child = new GameObject("child");
+        child.transform.SetParent(parent.transform);
+        var asker = child.AddComponent<Asker>();
+        Action<Asker> act = ask switch
+        {
+            _ when ask.StartsWith("destroy the parent") => a => EngineObject.DestroyImmediate(a.transform.parent!.gameObject),
+            _ when ask.StartsWith("destroy itself") => a => EngineObject.DestroyImmediate(a),
+            _ when ask.StartsWith("destroy its object") => a => EngineObject.DestroyImmediate(a.gameObject),
+            _ => a => a.gameObject.SetActive(true),
+        };
+        if (ask.Contains("OnDestroy")) asker.onDestroy = act; else asker.onDisable = act;
+        CallLog.Reset();
+
+        if (destroyed == "tree") EngineObject.DestroyImmediate(parent);
+        else EngineObject.DestroyImmediate(asker);
+        _engine.Step();
+
+        Assert.True(asker.IsDestroyed);
+        Assert.Equal(1, CallLog.Lines.Count(l => l == "child.OnDisable"));
+        Assert.Equal(1, CallLog.Lines.Count(l => l == "child.OnDestroy"));
+        if (destroyed == "tree")
+        {
+            Assert.True(parent.IsDestroyed && child.IsDestroyed);
+            Assert.Equal("parent.OnDisable child.OnDisable parent.OnDestroy child.OnDestroy", CallLog.Joined);
+        }
+        else Assert.Equal("child.OnDisable child.OnDestroy", string.Join(" ", CallLog.Lines.Where(l => l.StartsWith("child."))));
+    }
+
     [Fact]
     public void Destroying_a_component_keeps_its_object()
     {

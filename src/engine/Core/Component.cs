@@ -55,6 +55,7 @@ public abstract class Component : EngineObject
         copy._gameObject = null;
         copy.IsDestroyed = false;
         copy.IsDestroyPending = false;
+        copy.destroyStarted = false;
         copy.ResetRuntimeState();
         return copy;
     }

@@ -33,6 +33,9 @@ public abstract class EngineObject
     /// <summary>True when a destroy of this object is pending or done.</summary>
     public bool IsDestroyPending { get; internal set; }
 
+    /// <summary>Its destroy is running (callbacks of the destroy may ask for it again: those asks do nothing).</summary>
+    internal bool destroyStarted;
+
     /// <summary>Alive means: a reference that is not null and not destroyed.</summary>
     public static bool IsAlive(EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 

@@ -143,7 +143,7 @@ internal sealed class EngineWorld
     public void RefreshActive(GameObject go)
     {
         var parent = go.transform.parent;
-        bool want = go.activeSelf && !go.IsDestroyed && (parent is null || parent.gameObject.activeInHierarchy);
+        bool want = go.activeSelf && !go.IsDestroyed && !go.destroyStarted && (parent is null || parent.gameObject.activeInHierarchy);
         if (want == go.activeInHierarchy)
         {
             // Children may still differ (e.g. after a re-parenting).
@@ -200,7 +200,7 @@ internal sealed class EngineWorld
 
     public void DestroyNow(EngineObject obj)
     {
-        if (obj.IsDestroyed) return;
+        if (obj.IsDestroyed || obj.destroyStarted) return;
         switch (obj)
         {
             case GameObject go:
@@ -221,6 +221,7 @@ internal sealed class EngineWorld
 
     private void DestroyComponent(Component c)
     {
+        c.destroyStarted = true;
         c.IsDestroyPending = true;
         if (c is Behaviour b)
         {
@@ -256,6 +257,7 @@ internal sealed class EngineWorld
 
     private static void MarkPending(GameObject go)
     {
+        go.destroyStarted = true;
         go.IsDestroyPending = true;
         var ch = go.transform.children;
         for (int i = 0; i < ch.Count; i++) MarkPending(ch[i].gameObject);
@@ -279,8 +281,10 @@ internal sealed class EngineWorld
         var comps = go.components.ToArray();
         foreach (var c in comps)
         {
-            if (c is Behaviour b) EndBehaviour(b);
+            if (c.destroyStarted) continue; // its own destroy is running and finishes it
+            c.destroyStarted = true;
             c.IsDestroyPending = true;
+            if (c is Behaviour b) EndBehaviour(b);
             c.IsDestroyed = true;
         }
         var ch = go.transform.children.ToArray();
