@@ -177,8 +177,10 @@ public sealed class WordFilterTests
         EsswordWriter.Load(f, path);
         Assert.True(f.loadComplete);
         Assert.False(f.readComplete);
-        Assert.Equal("他是**，别用**，fxck", f.replace("他是坏蛋，别用外挂，fxck"));
+        Assert.Equal("", f.replace(""));
         Assert.True(f.readComplete);
+        Assert.True(f.loadComplete);
+        Assert.Equal("他是**，别用**，fxck", f.replace("他是坏蛋，别用外挂，fxck"));
         Assert.Equal("****", f.replace("fuck"));
     }
 

@@ -410,7 +410,7 @@ public class WordFilter : IWordFilter
 
     public string replace(string str)
     {
-        if (string.IsNullOrEmpty(str)) return str ?? "";
+        if (str == null) return "";
         var text = str;
         string? voice = null;
         var v = str.IndexOf(VoiceMarker, StringComparison.Ordinal);
@@ -430,6 +430,7 @@ public class WordFilter : IWordFilter
             loadComplete = false;
             parsed.readData(bytes);
             cfg = parsed;
+            loadComplete = true;
             readComplete = true;
         }
         if (cfg == null) return str;
