@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using Zv.TestSupport;
 using zv.util;
@@ -46,6 +47,27 @@ public sealed class LoggerTests : IDisposable
         Assert.StartsWith("start.....", text, StringComparison.Ordinal);
         Assert.Contains("2026-03-04 10:20:30,123 [INFO]: hello", text, StringComparison.Ordinal);
         Assert.StartsWith(Path.GetTempPath().Replace('\\', '/').TrimEnd('/'), TestSetup.Folders.Persistent, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("th-TH")]
+    [InlineData("fi-FI")]
+    public void Stamps_and_file_dates_are_gregorian_with_colons_whatever_the_culture(string culture)
+    {
+        var previous = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo(culture);
+            LoggerHelper.ReopenWriter();
+            using var log = TestSetup.CaptureLog();
+            LoggerHelper.Info("stamped " + culture);
+            Assert.StartsWith("2026-03-04 10:20:30,123 [INFO]: ", Assert.Single(log.Entries).entry, StringComparison.Ordinal);
+            Assert.Contains("stamped " + culture, ReadShared(LogFile("20260304")), StringComparison.Ordinal);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = previous;
+        }
     }
 
     [Fact]

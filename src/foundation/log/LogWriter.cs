@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace zv.util;
@@ -57,7 +58,7 @@ public sealed class LogWriter
     {
         m_daily = true;
         m_logWriter = Write;
-        OpenDaily(FoundationClock.LocalNow().ToString("yyyyMMdd"));
+        OpenDaily(Today());
     }
 
     public LogWriter(string directoryname, string filename, FileMode mode)
@@ -82,6 +83,9 @@ public sealed class LogWriter
             LoggerHelper.ContextInfo = ex.Message;
         }
     }
+
+    /// <summary>The local date of the file names, in the Gregorian calendar whatever the device's culture.</summary>
+    private static string Today() => FoundationClock.LocalNow().ToString("yyyyMMdd", CultureInfo.InvariantCulture);
 
     private void OpenDaily(string date)
     {
@@ -121,7 +125,7 @@ public sealed class LogWriter
     private void RollOverIfNewDay()
     {
         if (!m_daily || m_logWriter == null) return;
-        var today = FoundationClock.LocalNow().ToString("yyyyMMdd");
+        var today = Today();
         if (today == m_openDate) return;
         CloseFiles();
         OpenDaily(today);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Net.Http;
 using System.Text;
@@ -201,7 +202,8 @@ public static class LoggerHelper
     {
         var writer = LogWriter;
         if (writer == null && !s_released) return;
-        var entry = FoundationClock.LocalNow().ToString("yyyy-MM-dd HH:mm:ss,fff") + message;
+        // The stamp is Gregorian with colons whatever the device's culture (a Thai device counts Buddhist years).
+        var entry = FoundationClock.LocalNow().ToString("yyyy-MM-dd HH:mm:ss,fff", CultureInfo.InvariantCulture) + message;
         writer?.WriteLog(entry, level, writeEditorLog);
         OnLog?.Invoke(entry, level);
         testDebugLog?.Invoke(entry, level);
