@@ -191,6 +191,51 @@ public sealed class SceneObjectTests : IDisposable
         Assert.Equal(1, counter.Updates);
     }
 
+    private sealed class Bag : Behaviour
+    {
+        public List<GameObject> points = new();
+        public Transform?[] slots = new Transform?[2];
+        public int[] levels = { 1, 2 };
+        public Dictionary<string, int> counts = new(StringComparer.OrdinalIgnoreCase);
+        public readonly HashSet<int> seen = new();
+        public List<int>? none = null;
+
+        protected internal override void Awake() => seen.Add(seen.Count);
+    }
+
+    [Fact]
+    public void Clone_gives_the_copy_its_own_collections_pointing_inside_at_the_copies()
+    {
+        var outside = new GameObject("outside");
+        var tpl = new GameObject("tpl");
+        var child = new GameObject("child");
+        child.transform.SetParent(tpl.transform, false);
+        var bag = tpl.AddComponent<Bag>();
+        bag.points.Add(child);
+        bag.points.Add(outside);
+        bag.slots[0] = child.transform;
+        bag.counts["Gold"] = 3;
+
+        var copy = EngineObject.Instantiate(tpl).GetComponent<Bag>()!;
+        var copyChild = copy.transform.Find("child")!.gameObject;
+
+        Assert.NotSame(bag.points, copy.points);
+        Assert.Equal(new[] { copyChild, outside }, copy.points);
+        Assert.Equal(new[] { child, outside }, bag.points); // the original still points at its own child
+        Assert.Same(copyChild.transform, copy.slots[0]);
+        Assert.Same(child.transform, bag.slots[0]);
+        copy.levels[0] = 9;
+        copy.counts["gold"]++;
+        copy.points.Clear();
+        Assert.True(bag.levels is [1, 2]);
+        Assert.Equal(3, bag.counts["GOLD"]);
+        Assert.Equal(4, copy.counts["GOLD"]); // the comparer came along
+        Assert.Equal(2, bag.points.Count);
+        Assert.True(bag.seen.Order().ToArray() is [0]); // the copy's Awake wrote to its own set
+        Assert.True(copy.seen.Order().ToArray() is [0, 1]);
+        Assert.Null(copy.none);
+    }
+
     [Fact]
     public void Clone_of_an_inactive_deep_tree_sleeps_until_activated_and_every_copy_is_in_the_scene()
     {

@@ -7,11 +7,15 @@ namespace Zv.Engine;
 /// <summary>
 /// Deep clone of a scene object tree: every object, its active flag, layer, tag, local pose and components.
 /// Components are copied field by field; fields that point at objects or components inside the source tree are
-/// pointed at their copies, fields pointing elsewhere are kept. The copies wake up (Awake, OnEnable) as new.
+/// pointed at their copies, fields pointing elsewhere are kept. Arrays, lists, dictionaries and sets held in fields
+/// are copied too (the copy never shares them with the original), and the objects and components of the source tree
+/// in arrays and lists are pointed at their copies. The copies wake up (Awake, OnEnable) as new.
 /// </summary>
 internal static class Cloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_refFields = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_collectionFields = new();
+    private static readonly ConcurrentDictionary<Type, Func<object, object>> s_collectionCopiers = new();
 
     public static T Clone<T>(T original, Transform? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation) where T : EngineObject
     {
@@ -71,6 +75,7 @@ internal static class Cloner
         {
             if (c is Transform || c.IsDestroyed) continue;
             var copy = c.CloneShallow();
+            CopyCollections(copy);
             copy.Attach(go);
             go.components.Add(copy);
             map[c] = copy;
@@ -93,7 +98,63 @@ internal static class Cloner
             if (f.GetValue(c) is EngineObject target && map.TryGetValue(target, out var copy))
                 f.SetValue(c, copy);
         }
+        foreach (var f in CollectionFields(c.GetType()))
+        {
+            switch (f.GetValue(c))
+            {
+                case Array a:
+                    if (a.GetType().GetElementType()!.IsValueType) break;
+                    for (int i = 0; i < a.Length; i++)
+                        if (a.GetValue(i) is EngineObject e && map.TryGetValue(e, out var ea)) a.SetValue(ea, i);
+                    break;
+                case System.Collections.IList l when !l.GetType().GetGenericArguments()[0].IsValueType:
+                    for (int i = 0; i < l.Count; i++)
+                        if (l[i] is EngineObject e && map.TryGetValue(e, out var el)) l[i] = el;
+                    break;
+            }
+        }
     }
+
+    /// <summary>Gives the copy its own arrays, lists, dictionaries and sets (same items, same comparers).</summary>
+    private static void CopyCollections(Component copy)
+    {
+        foreach (var f in CollectionFields(copy.GetType()))
+        {
+            var value = f.GetValue(copy);
+            if (value is null || value.GetType() != f.FieldType) continue; // a subclass of its own: left as it is
+            f.SetValue(copy, s_collectionCopiers.GetOrAdd(f.FieldType, Copier)(value));
+        }
+    }
+
+    private static Func<object, object> Copier(Type t)
+    {
+        if (t.IsArray) return static v => ((Array)v).Clone();
+        var def = t.GetGenericTypeDefinition();
+        var args = t.GetGenericArguments();
+        if (def == typeof(List<>))
+        {
+            var ctor = t.GetConstructor(new[] { typeof(IEnumerable<>).MakeGenericType(args) })!;
+            return v => ctor.Invoke(new[] { v });
+        }
+        Type source = def == typeof(Dictionary<,>) ? typeof(IDictionary<,>).MakeGenericType(args) : typeof(IEnumerable<>).MakeGenericType(args);
+        var byComparer = t.GetConstructor(new[] { source, typeof(IEqualityComparer<>).MakeGenericType(args[0]) })!;
+        var comparer = t.GetProperty("Comparer")!;
+        return v => byComparer.Invoke(new[] { v, comparer.GetValue(v) });
+    }
+
+    private static FieldInfo[] CollectionFields(Type t) => s_collectionFields.GetOrAdd(t, static type =>
+    {
+        var list = new List<FieldInfo>();
+        for (var x = type; x is not null && x != typeof(Behaviour) && x != typeof(Component); x = x.BaseType)
+            foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                var ft = f.FieldType;
+                bool copied = ft.IsSZArray || ft.IsGenericType && ft.GetGenericTypeDefinition() is var d &&
+                    (d == typeof(List<>) || d == typeof(Dictionary<,>) || d == typeof(HashSet<>));
+                if (copied) list.Add(f);
+            }
+        return list.ToArray();
+    });
 
     private static FieldInfo[] RefFields(Type t) => s_refFields.GetOrAdd(t, static type =>
     {
