@@ -237,6 +237,26 @@ public sealed class SceneObjectTests : IDisposable
     }
 
     [Fact]
+    public void Every_copied_object_and_component_has_an_instance_id_of_its_own()
+    {
+        var tpl = new GameObject("tpl");
+        tpl.AddComponent<Counter>();
+        new GameObject("child").transform.SetParent(tpl.transform);
+        tpl.transform.GetChild(0).gameObject.AddComponent<Holder>();
+        var copy = EngineObject.Instantiate(tpl);
+
+        var ids = new List<int>();
+        foreach (var root in new[] { tpl, copy })
+            foreach (var t in root.GetComponentsInChildren<Transform>())
+            {
+                ids.Add(t.gameObject.GetInstanceID());
+                ids.AddRange(t.gameObject.GetComponents<Component>().Select(c => c.GetInstanceID()));
+            }
+        Assert.Equal(12, ids.Count);
+        Assert.Equal(ids.Count, ids.Distinct().Count());
+    }
+
+    [Fact]
     public void Clone_of_an_inactive_deep_tree_sleeps_until_activated_and_every_copy_is_in_the_scene()
     {
         var root = new GameObject("tpl");

@@ -52,6 +52,7 @@ public abstract class Component : EngineObject
     internal Component CloneShallow()
     {
         var copy = (Component)MemberwiseClone();
+        copy.TakeNewInstanceId();
         copy._gameObject = null;
         copy.IsDestroyed = false;
         copy.IsDestroyPending = false;

@@ -17,7 +17,10 @@ public abstract class EngineObject
     }
 
     /// <summary>Process-wide unique id, counting up from 1.</summary>
-    public int InstanceId { get; }
+    public int InstanceId { get; private set; }
+
+    /// <summary>A field-by-field copy takes the original's id along; it gets one of its own here.</summary>
+    internal void TakeNewInstanceId() => InstanceId = Interlocked.Increment(ref s_nextInstanceId);
 
     public int GetInstanceID() => InstanceId;
 
