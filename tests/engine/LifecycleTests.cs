@@ -226,6 +226,38 @@ public sealed class LifecycleTests : IDisposable
         else Assert.Equal("child.OnDisable child.OnDestroy", string.Join(" ", CallLog.Lines.Where(l => l.StartsWith("child."))));
     }
 
+    private sealed class Spawner : Behaviour
+    {
+        protected internal override void Awake()
+        {
+            CallLog.Add(name + ".Awake");
+            new GameObject("kid").AddComponent<Probe>();
+        }
+
+        protected internal override void OnEnable() => CallLog.Add(name + ".OnEnable");
+
+        protected internal override void Start() => CallLog.Add(name + ".Start");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_object_made_inside_another_awake_wakes_inside_it_and_both_start_before_any_update(bool activeAtFirst)
+    {
+        var go = new GameObject("s");
+        if (!activeAtFirst) go.SetActive(false);
+        go.AddComponent<Spawner>();
+        if (!activeAtFirst)
+        {
+            Assert.Empty(CallLog.Lines);
+            go.SetActive(true);
+        }
+        Assert.Equal("s.Awake kid.Awake kid.OnEnable s.OnEnable", CallLog.Joined);
+        CallLog.Reset();
+        _engine.Step();
+        Assert.Equal("kid.Start s.Start kid.FixedUpdate kid.Update kid.LateUpdate", CallLog.Joined);
+    }
+
     [Fact]
     public void Destroying_a_component_keeps_its_object()
     {
