@@ -353,6 +353,45 @@ public sealed class SceneObjectTests : IDisposable
         private void OnSdkMessage(string text) => Texts.Add(text);
     }
 
+    private sealed class Quitter : Behaviour
+    {
+        public readonly List<string> got = new();
+        public EngineObject? victim;
+
+        private void OnSdkMessage(string text)
+        {
+            got.Add(text);
+            if (victim is not null) DestroyImmediate(victim);
+        }
+
+        protected internal override void OnApplicationFocus(bool hasFocus)
+        {
+            got.Add("focus");
+            if (victim is not null) DestroyImmediate(victim);
+        }
+    }
+
+    [Fact]
+    public void Receivers_destroyed_or_added_by_an_earlier_receiver_of_the_same_call()
+    {
+        var go = new GameObject("SdkBridge");
+        var first = go.AddComponent<Quitter>();
+        var second = go.AddComponent<Quitter>();
+        first.victim = first; // the first receiver destroys itself: the next one still hears the message
+        go.SendMessage("OnSdkMessage", "login");
+        Assert.Equal("login", string.Join(" ", first.got));
+        Assert.Equal("login", string.Join(" ", second.got));
+
+        var a = new GameObject("a").AddComponent<Quitter>();
+        var b = new GameObject("b").AddComponent<Quitter>();
+        a.victim = b.gameObject; // a destroys b before b's turn: b hears nothing
+        second.victim = null;
+        _engine.Loop.SetFocus(false);
+        Assert.Equal("focus", string.Join(" ", a.got));
+        Assert.Empty(b.got);
+        Assert.Equal("login focus", string.Join(" ", second.got));
+    }
+
     [Fact]
     public void Focus_pause_and_quit_reach_live_behaviours_once()
     {

@@ -179,9 +179,10 @@ public sealed class GameObject : EngineObject
     public bool SendMessage(string methodName, object? value = null, bool requireReceiver = false)
     {
         bool any = false;
-        for (int i = 0; i < components.Count; i++)
+        // The components as they were when the message came: a receiver may add or destroy components.
+        var receivers = components.ToArray();
+        foreach (var c in receivers)
         {
-            var c = components[i];
             if (c.IsDestroyed) continue;
             if (MessageInvoker.TryInvoke(c, methodName, value)) any = true;
         }

@@ -398,6 +398,7 @@ public sealed class EngineLoop : IDisposable
         IsFocused = focused;
         foreach (var b in World.LiveBehaviours(static i => i.HasFocus))
         {
+            if (!b.live) continue; // disabled or destroyed by an earlier callback of this round
             try { b.OnApplicationFocus(focused); }
             catch (Exception e) { EngineLog.LogException(e, b); }
         }
@@ -411,6 +412,7 @@ public sealed class EngineLoop : IDisposable
         IsPaused = paused;
         foreach (var b in World.LiveBehaviours(static i => i.HasPause))
         {
+            if (!b.live) continue; // disabled or destroyed by an earlier callback of this round
             try { b.OnApplicationPause(paused); }
             catch (Exception e) { EngineLog.LogException(e, b); }
         }
@@ -436,6 +438,7 @@ public sealed class EngineLoop : IDisposable
         _quitDone = true;
         foreach (var b in World.LiveBehaviours(static i => i.HasQuit))
         {
+            if (!b.live) continue; // disabled or destroyed by an earlier callback of this round
             try { b.OnApplicationQuit(); }
             catch (Exception e) { EngineLog.LogException(e, b); }
         }
