@@ -131,6 +131,40 @@ public sealed class SceneObjectTests : IDisposable
         Assert.NotNull(GameObject.Find("townsfolk")); // a failed load leaves the open scene alone
     }
 
+    private sealed class Loader : Behaviour
+    {
+        public readonly List<string> log = new();
+
+        public System.Collections.IEnumerator Load(string scene)
+        {
+            var op = SceneManager.LoadScene(scene);
+            log.Add("asked@" + Time.frameCount);
+            yield return op;
+            log.Add($"loaded@{Time.frameCount}:{op.scene?.name}:{GameObject.Find("townsfolk") is not null}");
+        }
+    }
+
+    [Fact]
+    public void A_routine_of_a_kept_object_waits_for_the_load_while_routines_of_the_old_scene_end()
+    {
+        SceneManager.RegisterScene("town", s => _ = new GameObject("townsfolk"));
+        var kept = new GameObject("gameroot").AddComponent<Loader>();
+        EngineObject.DontDestroyOnLoad(kept);
+        var old = new GameObject("old").AddComponent<Loader>();
+        _engine.Step(); // frame 1
+
+        kept.StartCoroutine(kept.Load("town"));
+        var oldRoutine = old.StartCoroutine(old.Load("town"));
+        _engine.Step(); // frame 2: both loads run, the second one last
+        _engine.Step(2);
+
+        Assert.Equal("asked@1 loaded@2:town:True", string.Join(" ", kept.log));
+        Assert.Equal("asked@1", string.Join(" ", old.log));
+        Assert.True(oldRoutine.IsDone);
+        Assert.True(old.IsDestroyed);
+        Assert.False(kept.IsDestroyed);
+    }
+
     [Fact]
     public void Additive_load_adds_a_scene_beside_the_open_one()
     {
