@@ -89,6 +89,30 @@ public sealed class LifecycleTests : IDisposable
         Assert.Null(GameObject.Find("b"));
     }
 
+    [Theory]
+    [InlineData("destroy now", "a.Update b.OnDisable b.OnDestroy c.Update a.LateUpdate c.LateUpdate")]
+    [InlineData("deactivate", "a.Update b.OnDisable c.Update a.LateUpdate c.LateUpdate")]
+    [InlineData("disable", "a.Update b.OnDisable c.Update a.LateUpdate c.LateUpdate")]
+    public void What_an_update_does_to_a_later_behaviour_holds_for_the_rest_of_the_walk(string what, string expected)
+    {
+        var a = Make("a");
+        var b = Make("b");
+        Make("c");
+        _engine.Step();
+        a.OnUpdateDo = _ =>
+        {
+            switch (what)
+            {
+                case "destroy now": EngineObject.DestroyImmediate(b.gameObject); break;
+                case "deactivate": b.gameObject.SetActive(false); break;
+                default: b.enabled = false; break;
+            }
+        };
+        CallLog.Reset();
+        _engine.Step();
+        Assert.Equal(expected, string.Join(" ", CallLog.Lines.Where(l => !l.EndsWith("FixedUpdate"))));
+    }
+
     [Fact]
     public void Object_created_and_destroyed_in_the_same_frame_never_updates()
     {
