@@ -166,6 +166,27 @@ public sealed class SceneObjectTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_whose_builder_fails_is_reported_as_failed_and_stays_open_as_far_as_it_was_built()
+    {
+        using var log = new EngineLogCapture();
+        bool? result = null;
+        SceneManager.RegisterScene("broken", scene =>
+        {
+            _ = new GameObject("first");
+            throw new InvalidDataException("missing table");
+        });
+        var op = SceneManager.LoadScene("broken", ok => result = ok);
+        _engine.Step();
+
+        Assert.False(result);
+        Assert.True(op.isDone);
+        Assert.False(op.succeeded);
+        Assert.Equal("broken", SceneManager.GetActiveScene().name);
+        Assert.NotNull(GameObject.Find("first"));
+        Assert.Contains(log.Messages(LogKind.Exception), m => m.Contains("missing table"));
+    }
+
+    [Fact]
     public void Additive_load_adds_a_scene_beside_the_open_one()
     {
         SceneManager.RegisterScene("ui", s => _ = new GameObject("panel"));

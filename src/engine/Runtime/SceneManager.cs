@@ -27,7 +27,8 @@ public sealed class SceneLoadOperation : CustomYieldInstruction
 
     public bool isDone { get; internal set; }
 
-    /// <summary>True when the scene was found and built.</summary>
+    /// <summary>True when the scene was found and built; false when it is unknown (the open scenes stay as they were)
+    /// or its builder failed (the partly built scene stays open and active, the failure is logged).</summary>
     public bool succeeded { get; internal set; }
 
     public float progress => isDone ? 1f : 0f;
@@ -90,8 +91,13 @@ internal sealed class SceneRegistry
             world.UnloadAllBut(scene);
             world.FlushDestroys();
         }
+        bool built = true;
         try { builder(scene); }
-        catch (Exception e) { EngineLog.LogException(e); }
+        catch (Exception e)
+        {
+            built = false;
+            EngineLog.LogException(e);
+        }
         finally { world.creationScene = previousCreation; }
         op.scene = scene;
         if (SceneLoaded is { } ev)
@@ -102,7 +108,7 @@ internal sealed class SceneRegistry
                 catch (Exception e) { EngineLog.LogException(e); }
             }
         }
-        Complete(op, true);
+        Complete(op, built);
     }
 
     private static void Complete(SceneLoadOperation op, bool ok)
