@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using ProtoCmd;
 
 namespace Zv.Protocol;
@@ -55,12 +56,13 @@ public ref struct ProtoReader
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ulong ReadVarint64()
     {
-        if (position < buffer.Length)
+        var pos = position;
+        if ((uint)pos < (uint)buffer.Length)
         {
-            ulong b = buffer[position];
+            ulong b = buffer[pos];
             if (b < 0x80)
             {
-                position++;
+                position = pos + 1;
                 return b;
             }
         }
@@ -68,6 +70,30 @@ public ref struct ProtoReader
     }
 
     private ulong ReadVarint64Slow()
+    {
+        // With ten bytes left no byte of the longest varint can lie beyond the end: one bounds check for all.
+        if (buffer.Length - position < 10) return ReadVarint64Near();
+        ref var p = ref Unsafe.AsRef(in buffer[position]);
+        ulong result = 0;
+        ulong b;
+        for (var i = 0; i < 9; i++)
+        {
+            b = Unsafe.Add(ref p, i);
+            result |= (b & 0x7F) << (7 * i);
+            if (b < 0x80)
+            {
+                position += i + 1;
+                return result;
+            }
+        }
+        b = Unsafe.Add(ref p, 9);
+        position += 10;
+        if (b > 1) throw Fail("varint beyond 64 bits");
+        return result | b << 63;
+    }
+
+    /// <summary>A varint within ten bytes of the end of the body, each byte checked against the end.</summary>
+    private ulong ReadVarint64Near()
     {
         ulong result = 0;
         for (var shift = 0; shift < 64; shift += 7)
@@ -135,31 +161,73 @@ public ref struct ProtoReader
 
     public void ReadPackedUInt32(List<uint> list)
     {
-        var inner = PackedBody(list);
-        while (inner.position < inner.buffer.Length) list.Add(inner.ReadUInt32());
+        var inner = PackedBody(list, out var values);
+        try
+        {
+            foreach (ref var v in values) v = inner.ReadUInt32();
+            inner.EndPacked();
+        }
+        catch
+        {
+            CollectionsMarshal.SetCount(list, list.Count - values.Length);
+            throw;
+        }
     }
 
     public void ReadPackedUInt64(List<ulong> list)
     {
-        var inner = PackedBody(list);
-        while (inner.position < inner.buffer.Length) list.Add(inner.ReadUInt64());
+        var inner = PackedBody(list, out var values);
+        try
+        {
+            foreach (ref var v in values) v = inner.ReadUInt64();
+            inner.EndPacked();
+        }
+        catch
+        {
+            CollectionsMarshal.SetCount(list, list.Count - values.Length);
+            throw;
+        }
     }
 
     public void ReadPackedInt32(List<int> list)
     {
-        var inner = PackedBody(list);
-        while (inner.position < inner.buffer.Length) list.Add(inner.ReadInt32());
+        var inner = PackedBody(list, out var values);
+        try
+        {
+            foreach (ref var v in values) v = inner.ReadInt32();
+            inner.EndPacked();
+        }
+        catch
+        {
+            CollectionsMarshal.SetCount(list, list.Count - values.Length);
+            throw;
+        }
     }
 
-    private ProtoReader PackedBody<T>(List<T> list)
+    /// <summary>
+    /// Takes a packed list's bytes and grows <paramref name="list"/> by its element count: every varint ends in
+    /// exactly one byte below 0x80, so that count is known before decoding. <paramref name="values"/> are the new
+    /// elements to fill; a list that fails to decode is cut back to its old length.
+    /// </summary>
+    private ProtoReader PackedBody<T>(List<T> list, out Span<T> values)
     {
         var len = ReadLength();
         var body = buffer.Slice(position, len);
         position += len;
-        // Every varint ends in exactly one byte below 0x80: that count is the number of elements.
         var count = len - CountContinuationBytes(body);
-        list.EnsureCapacity(list.Count + count);
+        var start = list.Count;
+        CollectionsMarshal.SetCount(list, start + count);
+        values = CollectionsMarshal.AsSpan(list)[start..];
         return new ProtoReader(body, depth);
+    }
+
+    /// <summary>
+    /// After as many values as the list has ending bytes, what is left (only continuation bytes) is a varint cut
+    /// short: reading it fails as such.
+    /// </summary>
+    private void EndPacked()
+    {
+        if (position < buffer.Length) ReadVarint64();
     }
 
     private static int CountContinuationBytes(ReadOnlySpan<byte> body)
