@@ -193,6 +193,10 @@ public sealed class LifecycleTests : IDisposable
     {
         public Action<Asker>? onDisable, onDestroy;
 
+        protected internal override void OnEnable() => CallLog.Add(name + ".OnEnable");
+
+        protected internal override void Update() => CallLog.Add(name + ".Update");
+
         protected internal override void OnDisable()
         {
             CallLog.Add(name + ".OnDisable");
@@ -214,6 +218,7 @@ public sealed class LifecycleTests : IDisposable
         { "destroy itself now (child's OnDisable)", "component" },
         { "destroy its object now (child's OnDestroy)", "component" },
         { "activate its object again (child's OnDisable)", "tree" },
+        { "activate its object again (child's OnDisable)", "object" },
     };
 
     [Theory]
@@ -230,12 +235,17 @@ public sealed class LifecycleTests : IDisposable
             _ when ask.StartsWith("destroy the parent") => a => EngineObject.DestroyImmediate(a.transform.parent!.gameObject),
             _ when ask.StartsWith("destroy itself") => a => EngineObject.DestroyImmediate(a),
             _ when ask.StartsWith("destroy its object") => a => EngineObject.DestroyImmediate(a.gameObject),
-            _ => a => a.gameObject.SetActive(true),
+            _ => a =>
+            {
+                a.gameObject.SetActive(false);
+                a.gameObject.SetActive(true);
+            },
         };
         if (ask.Contains("OnDestroy")) asker.onDestroy = act; else asker.onDisable = act;
         CallLog.Reset();
 
         if (destroyed == "tree") EngineObject.DestroyImmediate(parent);
+        else if (destroyed == "object") EngineObject.DestroyImmediate(child);
         else EngineObject.DestroyImmediate(asker);
         _engine.Step();
 
