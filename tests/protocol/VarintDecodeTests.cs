@@ -101,4 +101,27 @@ public class VarintDecodeTests
         Assert.Equal([1u, .. sent.cdTime], got.cdTime);
         Assert.Equal(sent.lastUseTime, got.lastUseTime);
     }
+
+    [Theory]
+    [InlineData("B8 01 05", 5u, 0u, "", "two-byte key of tag 23")]
+    [InlineData("C8 00 07", 0u, 7u, "", "overlong key of tag 9")]
+    [InlineData("F8 7F 01 B8 01 05", 5u, 0u, "F8 7F 01", "unknown tag 2047 kept")]
+    [InlineData("80 80 01 02 B8 01 05", 5u, 0u, "80 80 01 02", "unknown tag 2048 kept")]
+    [InlineData("F8 FF 00 05 48 07", 0u, 7u, "F8 FF 00 05", "overlong three-byte key of unknown tag 2047 kept")]
+    public void Keys_of_every_length_reach_their_member(string hex, uint familyZone, uint ambrelLevel, string kept, string what)
+    {
+        var m = ProtoCodec.Decode<t_UserData>(Convert.FromHexString(hex.Replace(" ", "")));
+        Assert.True((familyZone, ambrelLevel) == (m.familyZone, m.ambrelLevel), what);
+        Assert.Equal(Convert.FromHexString(kept.Replace(" ", "")), m.GetExtensionObject(false)?.Bytes.ToArray() ?? []);
+    }
+
+    [Theory]
+    [InlineData("80 00 05", "overlong key of tag 0")]
+    [InlineData("B0", "key cut short")]
+    [InlineData("B0 01 05", "known tag 22 with the wrong wire type")]
+    public void Malformed_key_fails(string hex, string what)
+    {
+        var e = Record.Exception(() => ProtoCodec.Decode<t_UserData>(Convert.FromHexString(hex.Replace(" ", ""))));
+        Assert.True(e is ProtoDecodeException, what);
+    }
 }

@@ -35,13 +35,27 @@ public ref struct ProtoReader
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public uint ReadKey()
     {
-        keyStart = position;
-        if (position >= buffer.Length) return 0;
-        uint b = buffer[position];
-        if (b < 0x80 && b >= 8)
+        var pos = position;
+        keyStart = pos;
+        if ((uint)pos >= (uint)buffer.Length) return 0;
+        uint b = buffer[pos];
+        if (b < 0x80)
         {
-            position++;
-            return b;
+            if (b >= 8)
+            {
+                position = pos + 1;
+                return b;
+            }
+        }
+        else if ((uint)(pos + 1) < (uint)buffer.Length)
+        {
+            // Tags 16 to 2047 take two bytes; a zero second byte (an overlong key) is left to the checked path.
+            uint b1 = buffer[pos + 1];
+            if (b1 - 1 < 0x7F)
+            {
+                position = pos + 2;
+                return b & 0x7F | b1 << 7;
+            }
         }
         return ReadKeySlow();
     }
@@ -110,7 +124,22 @@ public ref struct ProtoReader
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public uint ReadUInt32()
     {
-        var v = ReadVarint64();
+        var pos = position;
+        if ((uint)pos < (uint)buffer.Length)
+        {
+            uint b = buffer[pos];
+            if (b < 0x80)
+            {
+                position = pos + 1;
+                return b;
+            }
+        }
+        return ReadUInt32Slow();
+    }
+
+    private uint ReadUInt32Slow()
+    {
+        var v = ReadVarint64Slow();
         if (v > uint.MaxValue) throw Fail("value does not fit 32 bits");
         return (uint)v;
     }
