@@ -1,6 +1,6 @@
 using System.Reflection;
 using ProtoCmd;
-using static Zv.Protocol.Tests.CatalogueSchemaFiles;
+using static Zv.Protocol.Tests.SchemaFiles;
 
 namespace Zv.Protocol.Tests;
 
@@ -28,7 +28,7 @@ public class LoginCatalogueTests
         Assert.All(declared, d => Assert.True(d.IsMessage && d.Group == group, d.Name));
         Assert.Equal(parameters, declared.Select(d => d.Param).Order().ToArray());
         Assert.Equal(notInTable, declared.Where(d => d.NotInTable).Select(d => d.Param).Order().ToArray());
-        Assert.All(declared, d => Assert.Equal(Enumerable.Range(1, d.Fields.Count), d.Fields.Select(f => f.Tag)));
+        Assert.All(declared, d => Assert.Equal(Enumerable.Range(1, d.Members.Count), d.Members.Select(f => f.Tag)));
     }
 
     [Theory]
@@ -42,7 +42,7 @@ public class LoginCatalogueTests
     {
         var declared = Read(file);
         Assert.Equal(names.Split(' '), declared.Select(d => d.Name).ToArray());
-        Assert.All(declared, d => Assert.Equal(Enumerable.Range(1, d.Fields.Count), d.Fields.Select(f => f.Tag)));
+        Assert.All(declared, d => Assert.Equal(Enumerable.Range(1, d.Members.Count), d.Members.Select(f => f.Tag)));
     }
 
     [Theory]
@@ -78,7 +78,7 @@ public class LoginCatalogueTests
     [InlineData("constants/dungeons_pvp_growth.const", 109, 526)]
     public void Constant_file_holds_its_catalogued_classes(string file, int classes, int constants)
     {
-        var declared = SchemaRulesTests.ConstantClasses().Where(c => c.File == file).ToList();
+        var declared = ConstantClasses.Where(c => c.File == file).ToList();
         Assert.Equal((classes, constants), (declared.Count, declared.Sum(c => c.Values.Count)));
         // The generated class holds the same constants in the same order.
         foreach (var c in declared) Assert.Equal(c.Values, Values(typeof(USTATE).Assembly.GetType("ProtoCmd." + c.Name)!));
@@ -86,7 +86,7 @@ public class LoginCatalogueTests
 
     [Fact]
     public void All_413_constant_classes_are_generated() =>
-        Assert.Equal(413, SchemaRulesTests.ConstantClasses().Count);
+        Assert.Equal(413, ConstantClasses.Count);
 
     private static (string, int)[] Values(Type t) =>
         [.. t.GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => f.IsLiteral).Select(f => (f.Name, (int)f.GetRawConstantValue()!))];

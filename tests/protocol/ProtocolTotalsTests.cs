@@ -13,12 +13,6 @@ public class ProtocolTotalsTests
     private static readonly Type[] Generated = typeof(ProtoObject).Assembly.GetTypes()
         .Where(t => t.Namespace == "ProtoCmd" && t.IsClass && !t.IsAbstract && !t.IsNested).ToArray();
 
-    private static readonly Lazy<IReadOnlyList<CatalogueSchemaFiles.Declaration>> Declared = new(() =>
-        Directory.EnumerateFiles(CatalogueSchemaFiles.SchemaRoot, "*.proto", SearchOption.AllDirectories)
-            .SelectMany(f => CatalogueSchemaFiles.Read(Path.GetRelativePath(CatalogueSchemaFiles.SchemaRoot, f))).ToList());
-
-    private static bool IsMessage(CatalogueSchemaFiles.Declaration d) => d.IsMessage && d.Fields[0].Default != null;
-
     [Fact]
     public void There_are_2045_messages_in_67_groups_and_no_two_share_a_key()
     {
@@ -27,7 +21,7 @@ public class ProtocolTotalsTests
         Assert.Equal(67, MessageRegistry.All.Select(i => i.Type).Distinct().Count());
         Assert.Equal(2045, Generated.Count(t => t.IsSubclassOf(typeof(ProtoMessage))));
 
-        var messages = Declared.Value.Where(IsMessage).ToList();
+        var messages = SchemaFiles.All.Where(d => d.IsMessage).ToList();
         Assert.Equal(2045, messages.Count);
         var shared = messages.GroupBy(d => d.Group * 256 + d.Param).Where(g => g.Count() > 1)
             .Select(g => $"{g.Key}: " + string.Join(", ", g.Select(d => $"{d.Name} ({d.File})")));
@@ -37,14 +31,14 @@ public class ProtocolTotalsTests
     [Fact]
     public void There_are_594_records()
     {
-        Assert.Equal(594, Declared.Value.Count(d => !IsMessage(d)));
+        Assert.Equal(594, SchemaFiles.All.Count(d => !d.IsMessage));
         Assert.Equal(594, Generated.Count(t => t.IsSubclassOf(typeof(ProtoObject)) && !t.IsSubclassOf(typeof(ProtoMessage))));
     }
 
     [Fact]
     public void There_are_413_constant_classes()
     {
-        var classes = SchemaRulesTests.ConstantClasses();
+        var classes = SchemaFiles.ConstantClasses;
         Assert.Equal(413, classes.Count);
         var generated = Generated.Where(t => !t.IsSubclassOf(typeof(ProtoObject)) && t.IsSealed).Select(t => t.Name).ToHashSet();
         Assert.Superset(classes.Select(c => c.Name).ToHashSet(), generated);

@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using static Zv.Protocol.Tests.CatalogueSchemaFiles;
+using static Zv.Protocol.Tests.SchemaFiles;
 
 namespace Zv.Protocol.Tests;
 
@@ -9,19 +9,13 @@ namespace Zv.Protocol.Tests;
 /// </summary>
 public partial class SchemaRulesTests
 {
-    private static readonly Lazy<IReadOnlyList<Declaration>> All = new(() =>
-        Directory.EnumerateFiles(SchemaRoot, "*.proto", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
-            .SelectMany(f => Read(Path.GetRelativePath(SchemaRoot, f))).ToList());
-
     /// <summary>A message carries the header with declared defaults; a record of the three members without them stays a record.</summary>
-    private static bool IsMessage(Declaration d) => d.IsMessage && d.Fields[0].Default != null && d.Fields[1].Default != null;
-
-    private static IEnumerable<Declaration> Messages => All.Value.Where(IsMessage);
+    private static IEnumerable<Declaration> Messages => All.Where(d => d.IsMessage);
 
     [Fact]
     public void Tags_run_from_1_without_a_gap()
     {
-        var broken = All.Value.Where(d => !d.Fields.Select(f => f.Tag).SequenceEqual(Enumerable.Range(1, d.Fields.Count)))
+        var broken = All.Where(d => !d.Members.Select(f => f.Tag).SequenceEqual(Enumerable.Range(1, d.Members.Count)))
             .Select(d => $"{d.File}: {d.Name}").ToList();
         Assert.Empty(broken);
     }
@@ -31,12 +25,12 @@ public partial class SchemaRulesTests
     {
         foreach (var d in Messages)
         {
-            Assert.True(d.Fields.Take(3).All(f => f is { Label: "optional", Type: "uint32" }), d.Name);
-            Assert.True(d.Fields[2].Default == "0", $"{d.Name}: dwTimestamp must default to 0");
+            Assert.True(d.Members.Take(3).All(f => f is { Label: "optional", Type: "uint32" }), d.Name);
+            Assert.True(d.Members[2].Default == "0", $"{d.Name}: dwTimestamp must default to 0");
             Assert.InRange(d.Group, 1, 255);
             Assert.InRange(d.Param, 0, 255);
             // Body members carry no defaults of their own.
-            Assert.True(d.Fields.Skip(3).All(f => f.Default == null), d.Name);
+            Assert.True(d.Members.Skip(3).All(f => f.Default == null), d.Name);
         }
     }
 
@@ -51,7 +45,7 @@ public partial class SchemaRulesTests
     [Fact]
     public void Class_names_are_unique_across_messages_records_and_constants()
     {
-        var names = All.Value.Select(d => (d.Name, d.File)).Concat(ConstantClasses().Select(c => (c.Name, c.File)));
+        var names = All.Select(d => (d.Name, d.File)).Concat(ConstantClasses.Select(c => (c.Name, c.File)));
         var dup = names.GroupBy(n => n.Name, StringComparer.Ordinal).Where(g => g.Count() > 1)
             .Select(g => $"{g.Key}: " + string.Join(", ", g.Select(n => n.File))).ToList();
         Assert.Empty(dup);
@@ -83,16 +77,16 @@ public partial class SchemaRulesTests
     [Fact]
     public void Records_live_in_the_records_folder_and_messages_outside_it()
     {
-        Assert.Empty(All.Value.Where(d => d.File.StartsWith("records/", StringComparison.Ordinal) && IsMessage(d)).Select(d => d.Name));
-        Assert.Empty(All.Value.Where(d => !d.File.StartsWith("records/", StringComparison.Ordinal) && !IsMessage(d)).Select(d => d.Name));
+        Assert.Empty(All.Where(d => d.File.StartsWith("records/", StringComparison.Ordinal) && d.IsMessage).Select(d => d.Name));
+        Assert.Empty(All.Where(d => !d.File.StartsWith("records/", StringComparison.Ordinal) && !d.IsMessage).Select(d => d.Name));
     }
 
     [Fact]
     public void Every_record_type_named_by_a_member_is_declared()
     {
-        var declared = All.Value.Select(d => d.Name).ToHashSet(StringComparer.Ordinal);
+        var declared = All.Select(d => d.Name).ToHashSet(StringComparer.Ordinal);
         string[] scalars = ["uint32", "uint64", "int32", "string", "bytes"];
-        var missing = All.Value.SelectMany(d => d.Fields.Where(f => !scalars.Contains(f.Type) && !declared.Contains(f.Type))
+        var missing = All.SelectMany(d => d.Members.Where(f => !scalars.Contains(f.Type) && !declared.Contains(f.Type))
             .Select(f => $"{d.File}: {d.Name}.{f.Name} {f.Type}")).ToList();
         Assert.Empty(missing);
     }
@@ -100,8 +94,8 @@ public partial class SchemaRulesTests
     [Fact]
     public void Member_types_are_those_of_the_schema()
     {
-        foreach (var d in All.Value)
-            foreach (var f in d.Fields)
+        foreach (var d in All)
+            foreach (var f in d.Members)
             {
                 if (f.Packed) Assert.True(f is { Label: "repeated", Type: "uint32" or "uint64" }, $"{d.Name}.{f.Name}");
                 if (f is { Label: "repeated", Type: "uint32" or "uint64" }) Assert.True(f.Packed, $"{d.Name}.{f.Name} must be packed");
@@ -109,44 +103,6 @@ public partial class SchemaRulesTests
             }
     }
 
-    internal sealed record ConstantClass(string File, string Name, IReadOnlyList<(string Name, int Value)> Values);
-
-    /// <summary>Constant classes read straight from the .const files.</summary>
-    internal static IReadOnlyList<ConstantClass> ConstantClasses()
-    {
-        var result = new List<ConstantClass>();
-        foreach (var path in Directory.EnumerateFiles(SchemaRoot, "*.const", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-        {
-            var file = Path.GetRelativePath(SchemaRoot, path);
-            string? name = null;
-            List<(string, int)>? values = null;
-            foreach (var raw in File.ReadLines(path))
-            {
-                var line = raw.Trim();
-                if (line.Length == 0 || line.StartsWith("//", StringComparison.Ordinal)) continue;
-                var open = ClassOpen().Match(line);
-                if (open.Success) { name = open.Groups[1].Value; values = []; continue; }
-                if (line == "}") { result.Add(new ConstantClass(file, name!, values!)); values = null; continue; }
-                var c = ConstLine().Match(line);
-                if (!c.Success || values == null) throw new FormatException($"{file}: unreadable line '{line}'");
-                var text = c.Groups[2].Value;
-                var neg = text.StartsWith('-');
-                var digits = neg ? text[1..] : text;
-                var v = digits.StartsWith("0x", StringComparison.OrdinalIgnoreCase)
-                    ? unchecked((int)Convert.ToUInt32(digits[2..], 16))
-                    : int.Parse(digits);
-                values.Add((c.Groups[1].Value, neg ? -v : v));
-            }
-        }
-        return result;
-    }
-
     [GeneratedRegex(@"^// Command group (\d+):")]
     private static partial Regex GroupComment();
-
-    [GeneratedRegex(@"^class ([A-Za-z_][A-Za-z0-9_]*) \{$")]
-    private static partial Regex ClassOpen();
-
-    [GeneratedRegex(@"^([A-Za-z_][A-Za-z0-9_]*) = (-?(?:0[xX][0-9A-Fa-f]+|\d+));$")]
-    private static partial Regex ConstLine();
 }
