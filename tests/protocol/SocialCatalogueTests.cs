@@ -1,4 +1,4 @@
-using System.Text.RegularExpressions;
+using static Zv.Protocol.Tests.SchemaFiles;
 
 namespace Zv.Protocol.Tests;
 
@@ -35,22 +35,30 @@ public class SocialCatalogueTests
         (31, "goldexchange"), (35, "mail"), (44, "gift"), (61, "marriage"), (72, "crew"), (75, "lovelock"), (79, "slave"),
     ];
 
-    private static IEnumerable<SocialSchema.Decl> AllMessages =>
-        Families.SelectMany(f => SocialSchema.Messages(f.Folder));
+    /// <summary>The messages of a group: <c>folder/folder.proto</c>.</summary>
+    internal static IReadOnlyList<Declaration> Messages(string folder) => Read($"{folder}/{folder}.proto");
 
-    private static IEnumerable<SocialSchema.Decl> AllRecords =>
-        Families.SelectMany(f => SocialSchema.Records(f.Folder));
+    /// <summary>The records of a group: <c>records/folder_records.proto</c>, if the group has any.</summary>
+    internal static IReadOnlyList<Declaration> Records(string folder)
+    {
+        var file = $"records/{folder}_records.proto";
+        return Exists(file) ? Read(file) : [];
+    }
 
-    private static IEnumerable<SocialSchema.Decl> AllClasses => AllMessages.Concat(AllRecords);
+    private static IEnumerable<Declaration> AllMessages => Families.SelectMany(f => Messages(f.Folder));
+
+    private static IEnumerable<Declaration> AllRecords => Families.SelectMany(f => Records(f.Folder));
+
+    private static IEnumerable<Declaration> AllClasses => AllMessages.Concat(AllRecords);
 
     [Theory]
     [MemberData(nameof(Groups))]
     public void Each_group_has_the_stated_number_of_messages_and_records(int group, string folder, int messages, int records)
     {
-        var msgs = SocialSchema.Messages(folder);
+        var msgs = Messages(folder);
         Assert.Equal(messages, msgs.Count);
         Assert.All(msgs, m => Assert.Equal(group, m.Group));
-        Assert.Equal(records, SocialSchema.Records(folder).Count);
+        Assert.Equal(records, Records(folder).Count);
     }
 
     [Fact]
@@ -59,7 +67,7 @@ public class SocialCatalogueTests
         Assert.Equal(503, AllMessages.Count());
         Assert.Equal(107, AllRecords.Count());
         Assert.Equal(83, AllMessages.Count(m => m.Body.Count == 0));
-        Assert.Equal(96, AllClasses.SelectMany(c => c.Fields).Max(f => f.Tag));
+        Assert.Equal(96, AllClasses.SelectMany(c => c.Members).Max(f => f.Tag));
     }
 
     // group, the parameter numbers the group uses (ranges "a-b", single numbers)
@@ -80,14 +88,8 @@ public class SocialCatalogueTests
     [InlineData(79, "1-29")]
     public void Each_group_uses_exactly_its_parameter_plan(int group, string plan)
     {
-        var expected = new SortedSet<int>();
-        foreach (var part in plan.Split(' '))
-        {
-            var ends = part.Split('-').Select(int.Parse).ToArray();
-            for (var p = ends[0]; p <= ends[^1]; p++) expected.Add(p);
-        }
         var folder = Families.Single(f => f.Group == group).Folder;
-        Assert.Equal(expected, new SortedSet<int>(SocialSchema.Messages(folder).Select(m => m.Param)));
+        Assert.Equal(Plan(plan), new SortedSet<int>(Messages(folder).Select(m => m.Param)));
     }
 
     // group, the parameters whose message carries the header alone
@@ -107,14 +109,14 @@ public class SocialCatalogueTests
     {
         var folder = Families.Single(f => f.Group == group).Folder;
         var expected = new SortedSet<int>(parameters.Split(' ').Select(int.Parse));
-        var actual = new SortedSet<int>(SocialSchema.Messages(folder).Where(m => m.Body.Count == 0).Select(m => m.Param));
+        var actual = new SortedSet<int>(Messages(folder).Where(m => m.Body.Count == 0).Select(m => m.Param));
         Assert.Equal(expected, actual);
     }
 
     [Fact]
     public void The_seven_header_only_team_messages_are_among_the_chat_groups()
     {
-        var headerOnly = SocialSchema.Messages("chat").Where(m => m.Body.Count == 0).Select(m => m.Param).ToHashSet();
+        var headerOnly = Messages("chat").Where(m => m.Body.Count == 0).Select(m => m.Param).ToHashSet();
         Assert.Superset(new HashSet<int> { 2, 10, 16, 37, 81, 85, 87 }, headerOnly);
     }
 
@@ -123,10 +125,10 @@ public class SocialCatalogueTests
     {
         Assert.All(AllMessages, m =>
         {
-            Assert.Equal(["byCmd", "byParam", "dwTimestamp"], m.Fields.Take(3).Select(f => f.Name));
-            Assert.All(m.Fields.Take(3), f => Assert.Equal(("optional", "uint32"), (f.Label, f.Type)));
-            Assert.Equal("0", m.Fields[2].Default);
-            Assert.Equal(Enumerable.Range(1, m.Fields.Count), m.Fields.Select(f => f.Tag));
+            Assert.Equal(["byCmd", "byParam", "dwTimestamp"], m.Members.Take(3).Select(f => f.Name));
+            Assert.All(m.Members.Take(3), f => Assert.Equal(("optional", "uint32"), (f.Label, f.Type)));
+            Assert.Equal("0", m.Members[2].Default);
+            Assert.Equal(Enumerable.Range(1, m.Members.Count), m.Members.Select(f => f.Tag));
             Assert.InRange(m.Param, 1, 255);
         });
     }
@@ -136,8 +138,8 @@ public class SocialCatalogueTests
     {
         Assert.All(AllRecords, r =>
         {
-            Assert.NotEqual("byCmd", (r.Fields.Count > 0 ? r.Fields[0].Name : null));
-            Assert.Equal(Enumerable.Range(1, r.Fields.Count), r.Fields.Select(f => f.Tag));
+            Assert.NotEqual("byCmd", (r.Members.Count > 0 ? r.Members[0].Name : null));
+            Assert.Equal(Enumerable.Range(1, r.Members.Count), r.Members.Select(f => f.Tag));
         });
     }
 
@@ -154,10 +156,9 @@ public class SocialCatalogueTests
     public void Records_of_these_groups_are_defined_nowhere_else_and_shared_records_are_not_defined_here()
     {
         var mine = AllRecords.Select(r => r.Name).ToHashSet();
-        var elsewhere = SocialSchema.AllFiles()
-            .Where(f => !Families.Any(x => f == Path.Combine(x.Folder, x.Folder + ".proto") ||
-                                           f == Path.Combine("records", x.Folder + "_records.proto")))
-            .SelectMany(SocialSchema.Read).Select(d => d.Name);
+        var elsewhere = ProtoFiles
+            .Where(f => !Families.Any(x => f == $"{x.Folder}/{x.Folder}.proto" || f == $"records/{x.Folder}_records.proto"))
+            .SelectMany(Read).Select(d => d.Name);
         Assert.Empty(mine.Intersect(elsewhere));
         string[] shared =
         [
@@ -166,7 +167,7 @@ public class SocialCatalogueTests
             "stChargeConsumeLotteryRecord", "WuhunObject", "stNeoObserveData",
         ];
         Assert.Empty(mine.Intersect(shared));
-        var referenced = AllClasses.SelectMany(c => c.Fields).Select(f => f.Type)
+        var referenced = AllClasses.SelectMany(c => c.Members).Select(f => f.Type)
             .Where(t => t is not ("uint32" or "uint64" or "int32" or "string" or "bytes")).ToHashSet();
         Assert.Equal(shared.Order(), referenced.Except(mine).Order());
     }
@@ -279,20 +280,20 @@ public class SocialCatalogueTests
     [InlineData("stGoldExchangeMoneyUserCmd", "Moneynum", 7, "uint32")]
     public void A_member_has_its_stated_tag_and_type(string cls, string member, int tag, string type)
     {
-        var f = AllClasses.Single(c => c.Name == cls).Fields.Single(x => x.Name == member);
+        var f = AllClasses.Single(c => c.Name == cls).Members.Single(x => x.Name == member);
         Assert.Equal(tag, f.Tag);
-        Assert.Equal(type, f.Label == "repeated" ? "repeated " + f.Type : f.Type);
+        Assert.Equal(type, f.Declared);
         if (f.Label == "repeated" && f.Type is "uint32" or "uint64") Assert.True(f.Packed);
     }
 
     [Fact]
     public void Only_uint32_lists_occur_and_every_one_is_packed()
     {
-        var intLists = AllClasses.SelectMany(c => c.Fields)
+        var intLists = AllClasses.SelectMany(c => c.Members)
             .Where(f => f.Label == "repeated" && f.Type is "uint32" or "uint64" or "int32").ToList();
         Assert.NotEmpty(intLists);
         Assert.All(intLists, f => Assert.Equal(("uint32", true), (f.Type, f.Packed)));
-        Assert.All(AllClasses.SelectMany(c => c.Fields).Where(f => f.Label == "optional"),
+        Assert.All(AllClasses.SelectMany(c => c.Members).Where(f => f.Label == "optional"),
             f => Assert.False(f.Packed));
     }
 
@@ -312,8 +313,8 @@ public class SocialCatalogueTests
     [InlineData("slave", "repeated uint32", "s_SlaveGetSlaveOptList.ids")]
     public void A_group_has_exactly_the_stated_members_of_a_kind(string folder, string kind, string members)
     {
-        var actual = SocialSchema.Messages(folder).Concat(SocialSchema.Records(folder))
-            .SelectMany(c => c.Fields.Where(f => (f.Label == "repeated" ? "repeated " + f.Type : f.Type) == kind)
+        var actual = Messages(folder).Concat(Records(folder))
+            .SelectMany(c => c.Members.Where(f => f.Declared == kind)
                 .Select(f => c.Name + "." + f.Name))
             .Order();
         Assert.Equal(members.Split(' ', StringSplitOptions.RemoveEmptyEntries).Order(), actual);
@@ -322,7 +323,7 @@ public class SocialCatalogueTests
     [Fact]
     public void Change_times_of_the_ranking_records_are_64_bit()
     {
-        var times = SocialSchema.Records("ranking").SelectMany(r => r.Fields)
+        var times = Records("ranking").SelectMany(r => r.Members)
             .Where(f => f.Name.EndsWith("ChangeMsec", StringComparison.Ordinal) || f.Name.EndsWith("ChangeMesc", StringComparison.Ordinal))
             .ToList();
         Assert.Equal(14, times.Count);
@@ -337,8 +338,8 @@ public class SocialCatalogueTests
     [InlineData("s_stRspLoveLockData", "s_stRspLoveLockUpgrade")]
     public void Twin_classes_agree_tag_for_tag_where_they_overlap_except_the_named_member(string shorter, string longer)
     {
-        var a = AllClasses.Single(c => c.Name == shorter).Fields;
-        var b = AllClasses.Single(c => c.Name == longer).Fields;
+        var a = AllClasses.Single(c => c.Name == shorter).Members;
+        var b = AllClasses.Single(c => c.Name == longer).Members;
         var differing = a.Zip(b).Where(p => (p.First.Name, p.First.Type, p.First.Label) != (p.Second.Name, p.Second.Type, p.Second.Label))
             .Select(p => p.First.Tag).ToList();
         Assert.True(differing.Count <= 1, $"{shorter} and {longer} differ at tags {string.Join(",", differing)}");
@@ -355,88 +356,6 @@ public class SocialCatalogueTests
     public void Records_reached_by_no_message_are_still_defined_and_used_by_none(string record)
     {
         Assert.Contains(AllRecords, r => r.Name == record);
-        Assert.DoesNotContain(AllClasses.SelectMany(c => c.Fields), f => f.Type == record);
+        Assert.DoesNotContain(AllClasses.SelectMany(c => c.Members), f => f.Type == record);
     }
-}
-
-/// <summary>Reads the declarations of one schema file (message name, marker, members) without the generator.</summary>
-internal static partial class SocialSchema
-{
-    internal sealed record Field(string Label, string Type, string Name, int Tag, string? Default, bool Packed);
-
-    internal sealed record Decl(string Name, bool NotInTable, IReadOnlyList<Field> Fields)
-    {
-        public bool IsMessage => Fields.Count >= 3 && Fields[0].Name == "byCmd";
-        public int Group => int.Parse(Fields[0].Default!, System.Globalization.CultureInfo.InvariantCulture);
-        public int Param => int.Parse(Fields[1].Default!, System.Globalization.CultureInfo.InvariantCulture);
-        public IReadOnlyList<Field> Body => Fields.Skip(3).ToList();
-    }
-
-    private static readonly Lazy<string> RootDir = new(() =>
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "src", "protocol", "schema");
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        throw new DirectoryNotFoundException("src/protocol/schema not found above " + AppContext.BaseDirectory);
-    });
-
-    private static readonly Dictionary<string, IReadOnlyList<Decl>> Cache = [];
-
-    public static IReadOnlyList<Decl> Messages(string folder) => Read(Path.Combine(folder, folder + ".proto"));
-
-    public static IReadOnlyList<Decl> Records(string folder)
-    {
-        var file = Path.Combine("records", folder + "_records.proto");
-        return File.Exists(Path.Combine(RootDir.Value, file)) ? Read(file) : [];
-    }
-
-    public static IEnumerable<string> AllFiles() =>
-        Directory.EnumerateFiles(RootDir.Value, "*.proto", SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(RootDir.Value, f));
-
-    public static IReadOnlyList<Decl> Read(string relativePath)
-    {
-        lock (Cache)
-        {
-            if (Cache.TryGetValue(relativePath, out var cached)) return cached;
-            var result = new List<Decl>();
-            string? name = null;
-            bool marker = false, notInTable = false;
-            List<Field>? fields = null;
-            foreach (var raw in File.ReadLines(Path.Combine(RootDir.Value, relativePath)))
-            {
-                var line = raw.Trim();
-                if (line == "// @not_in_table") { marker = true; continue; }
-                var open = Open().Match(line);
-                if (open.Success)
-                {
-                    (name, notInTable, marker, fields) = (open.Groups[1].Value, marker, false, []);
-                    continue;
-                }
-                if (line.Length == 0 || line.StartsWith("//", StringComparison.Ordinal)) continue;
-                marker = false;
-                if (fields == null) continue;
-                if (line == "}")
-                {
-                    result.Add(new Decl(name!, notInTable, fields));
-                    fields = null;
-                    continue;
-                }
-                var m = Member().Match(line);
-                if (!m.Success) throw new FormatException($"{relativePath}: unreadable member line '{line}'");
-                fields.Add(new Field(m.Groups[1].Value, m.Groups[2].Value, m.Groups[3].Value,
-                    int.Parse(m.Groups[4].Value, System.Globalization.CultureInfo.InvariantCulture),
-                    m.Groups[5].Success ? m.Groups[5].Value : null, m.Groups[6].Success));
-            }
-            return Cache[relativePath] = result;
-        }
-    }
-
-    [GeneratedRegex(@"^message ([A-Za-z_][A-Za-z0-9_]*) \{$")]
-    private static partial Regex Open();
-
-    [GeneratedRegex(@"^(optional|repeated) ([A-Za-z_][A-Za-z0-9_]*) ([A-Za-z_][A-Za-z0-9_]*) = (\d+)(?: \[default = (\d+)\])?( \[packed = true\])?;$")]
-    private static partial Regex Member();
 }

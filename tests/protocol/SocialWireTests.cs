@@ -463,8 +463,8 @@ public class SocialWireTests
         var names = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var folder in new[] { "ranking", "chat", "trade", "union", "country", "relation", "family", "goldexchange", "mail", "gift", "marriage", "crew", "lovelock", "slave" })
         {
-            foreach (var d in SocialSchema.Messages(folder)) names.Add(d.Name);
-            foreach (var d in SocialSchema.Records(folder)) names.Add(d.Name);
+            foreach (var d in SocialCatalogueTests.Messages(folder)) names.Add(d.Name);
+            foreach (var d in SocialCatalogueTests.Records(folder)) names.Add(d.Name);
         }
         return names.Select(n => new object[] { n });
     }
