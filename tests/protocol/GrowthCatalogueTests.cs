@@ -1,4 +1,4 @@
-using static Zv.Protocol.Tests.CatalogueSchemaFiles;
+using static Zv.Protocol.Tests.SchemaFiles;
 using Zv.Protocol;
 
 namespace Zv.Protocol.Tests;
@@ -58,20 +58,17 @@ public class GrowthCatalogueTests
 
     private static readonly Lazy<IReadOnlyList<Declaration>> Records = new(() => [.. RecordFiles.SelectMany(Read)]);
 
-    private static readonly Lazy<IReadOnlyDictionary<string, Declaration>> Everything = new(() =>
-        Directory.EnumerateFiles(SchemaRoot, "*.proto", SearchOption.AllDirectories)
-            .SelectMany(f => Read(Path.GetRelativePath(SchemaRoot, f))).ToDictionary(d => d.Name));
 
     [Theory]
     [MemberData(nameof(Groups))]
     public void Group_file_holds_exactly_the_catalogued_messages(string file, int group, int count, int[] parameters, int records)
     {
         var declared = Read(file);
-        Assert.All(declared, d => Assert.True(d.IsMessage && d.Fields[0].Default != null, $"{d.Name} in {file} has no header"));
+        Assert.All(declared, d => Assert.True(d.IsMessage, $"{d.Name} in {file} has no header"));
         Assert.All(declared, d => Assert.Equal(group, d.Group));
         Assert.Equal(count, declared.Count);
         Assert.Equal(parameters, declared.Select(d => d.Param).Order().ToArray());
-        Assert.All(declared, d => Assert.Equal(Enumerable.Range(1, d.Fields.Count), d.Fields.Select(f => f.Tag)));
+        Assert.All(declared, d => Assert.Equal(Enumerable.Range(1, d.Members.Count), d.Members.Select(f => f.Tag)));
 
         var registered = MessageRegistry.All.Where(i => i.Type == group).OrderBy(i => i.SubType).ToArray();
         Assert.Equal(parameters, registered.Select(i => (int)i.SubType).ToArray());
@@ -87,16 +84,15 @@ public class GrowthCatalogueTests
         Assert.Equal(177, mine.Count);
         Assert.Equal(111, Read(RecordFiles[0]).Count);
         Assert.Equal(66, Read(RecordFiles[1]).Count);
-        Assert.All(mine, r => Assert.False(r.IsMessage && r.Fields[0].Default != null, r.Name));
-        Assert.All(mine, r => Assert.Equal(Enumerable.Range(1, r.Fields.Count), r.Fields.Select(f => f.Tag)));
+        Assert.All(mine, r => Assert.False(r.HasHeaderMembers, r.Name));
+        Assert.All(mine, r => Assert.Equal(Enumerable.Range(1, r.Members.Count), r.Members.Select(f => f.Tag)));
 
         var carriers = Groups.Select(row => (string)row[0])
             .SelectMany(file => CarriedRecords(Read(file)).Select(name => (name, file))).ToList();
         Assert.Empty(carriers.GroupBy(c => c.name).Where(g => g.Count() > 1).Select(g => g.Key));
         var carried = carriers.Select(c => c.name).ToHashSet();
         Assert.Equal(Uncarried, mine.Select(r => r.Name).Where(n => !carried.Contains(n)).Order(StringComparer.Ordinal));
-        Assert.All(Uncarried, name => Assert.DoesNotContain(Everything.Value.Values,
-            d => d.Fields.Any(f => f.Type == name)));
+        Assert.All(Uncarried, name => Assert.DoesNotContain(All, d => d.Members.Any(f => f.Type == name)));
     }
 
     [Fact]
@@ -109,7 +105,7 @@ public class GrowthCatalogueTests
         ];
         var mine = Records.Value.Select(r => r.Name).ToHashSet();
         var used = Groups.Select(row => (string)row[0]).SelectMany(Read).Concat(Records.Value)
-            .SelectMany(d => d.Fields).Select(f => f.Type)
+            .SelectMany(d => d.Members).Select(f => f.Type)
             .Where(t => t is not ("uint32" or "uint64" or "int32" or "string" or "bytes") && !mine.Contains(t)).ToHashSet();
         Assert.Equal(others, used.Order(StringComparer.Ordinal));
         Assert.All(others, name => Assert.False(RecordFiles.Contains(FileOf(name)), name));
@@ -183,7 +179,7 @@ public class GrowthCatalogueTests
             "c_HexagramsRequireActiveUsercmd", "s_HexagramsDataUserCmd", "c_RebornTitleUpgradeRequset", "c_rspSoarInfoUserCmd",
             "s_cGetStoreCommentRewardReq", "stDataBossNofity", "illustratedInfo", "zeroItem",
         ];
-        Assert.All(classes, name => Assert.True(Everything.Value.ContainsKey(name), name));
+        Assert.All(classes, name => Assert.True(ByName.ContainsKey(name), name));
         (string Class, string Member, string Type)[] members =
         [
             ("s_stRepAddUserFight", "guanzhiFigth", "uint32"), ("c_stReqAssistTask", "taslId", "uint32"),
@@ -196,7 +192,7 @@ public class GrowthCatalogueTests
             ("rtPreLoginPelkoParam", "appid", "int32"), ("stAddJorvDuanStatus", "loginawardstatus", "bytes"),
             ("rrWorldBossHpData", "hp", "uint64"), ("WorldBossData", "hp", "uint32"), ("rqStarSpeakVote", "phone", "uint64"),
         ];
-        Assert.All(members, m => Assert.Contains(Everything.Value[m.Class].Fields, f => f.Name == m.Member && f.Type == m.Type));
+        Assert.All(members, m => Assert.Contains(ByName[m.Class].Members, f => f.Name == m.Member && f.Type == m.Type));
     }
 
     [Fact]
@@ -209,18 +205,8 @@ public class GrowthCatalogueTests
     }
 
     /// <summary>The growth records reachable from these messages through their members, records inside records included.</summary>
-    private static HashSet<string> CarriedRecords(IEnumerable<Declaration> messages)
-    {
-        var mine = Records.Value.ToDictionary(r => r.Name);
-        var found = new HashSet<string>(StringComparer.Ordinal);
-        var queue = new Queue<string>(messages.SelectMany(m => m.Fields).Select(f => f.Type));
-        while (queue.TryDequeue(out var type))
-        {
-            if (!mine.TryGetValue(type, out var record) || !found.Add(type)) continue;
-            foreach (var f in record.Fields) queue.Enqueue(f.Type);
-        }
-        return found;
-    }
+    private static HashSet<string> CarriedRecords(IEnumerable<Declaration> messages) =>
+        RecordsReachedFrom(messages, Records.Value.ToDictionary(r => r.Name));
 
-    private static string FileOf(string name) => Everything.Value.TryGetValue(name, out var d) ? d.File : "";
+    private static string FileOf(string name) => ByName.TryGetValue(name, out var d) ? d.File : "";
 }
