@@ -1,6 +1,6 @@
 using ProtoCmd;
 using Zv.Protocol;
-using static Zv.Protocol.Tests.CatalogueSchemaFiles;
+using static Zv.Protocol.Tests.SchemaFiles;
 using static Zv.Protocol.Tests.CatalogueWire;
 
 namespace Zv.Protocol.Tests;
@@ -40,17 +40,6 @@ public class PvpCatalogueTests
 
     private static IEnumerable<Declaration> AllMessages => Files.SelectMany(Read);
 
-    private static SortedSet<int> Plan(string plan)
-    {
-        var set = new SortedSet<int>();
-        foreach (var part in plan.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var ends = part.Split('-').Select(int.Parse).ToArray();
-            for (var p = ends[0]; p <= ends[^1]; p++) set.Add(p);
-        }
-        return set;
-    }
-
     [Theory]
     [MemberData(nameof(Groups))]
     public void Group_file_holds_its_messages_and_the_registry_the_same(int group, string file, int count, string plan)
@@ -58,7 +47,7 @@ public class PvpCatalogueTests
         var declared = Read(file);
         Assert.All(declared, d => Assert.True(d.IsMessage, $"{d.Name} in {file} has no header"));
         Assert.All(declared, d => Assert.Equal(group, d.Group));
-        Assert.All(declared, d => Assert.Equal(Enumerable.Range(1, d.Fields.Count), d.Fields.Select(f => f.Tag)));
+        Assert.All(declared, d => Assert.Equal(Enumerable.Range(1, d.Members.Count), d.Members.Select(f => f.Tag)));
         Assert.Equal(count, declared.Count);
         Assert.Equal(Plan(plan), new SortedSet<int>(declared.Select(d => d.Param)));
 
@@ -127,7 +116,7 @@ public class PvpCatalogueTests
     public void Header_only_messages_are_the_known_ones(int group, string parameters)
     {
         var file = Groups.Single(row => (int)row[0] == group)[1];
-        var actual = Read((string)file).Where(d => d.Fields.Count == 3).Select(d => d.Param).ToHashSet();
+        var actual = Read((string)file).Where(d => d.Members.Count == 3).Select(d => d.Param).ToHashSet();
         Assert.Equal(Plan(parameters).ToHashSet(), actual);
         foreach (var p in actual)
         {
@@ -200,8 +189,8 @@ public class PvpCatalogueTests
     public void Records_file_holds_every_record_of_the_features_and_nothing_else()
     {
         var declared = Read(Records);
-        Assert.All(declared, d => Assert.False(d.IsMessage, $"{d.Name} carries a message header"));
-        Assert.All(declared, d => Assert.Equal(Enumerable.Range(1, d.Fields.Count), d.Fields.Select(f => f.Tag)));
+        Assert.All(declared, d => Assert.False(d.HasHeaderMembers, $"{d.Name} carries a message header"));
+        Assert.All(declared, d => Assert.Equal(Enumerable.Range(1, d.Members.Count), d.Members.Select(f => f.Tag)));
         var expected = RecordsByFeature.SelectMany(row => (string[])row[1]).ToArray();
         Assert.Equal(84, expected.Length);
         Assert.Equal(expected.Order(StringComparer.Ordinal), declared.Select(d => d.Name).Order(StringComparer.Ordinal));
@@ -212,13 +201,7 @@ public class PvpCatalogueTests
     public void Records_carried_by_no_message_are_the_known_ones()
     {
         var records = Read(Records).ToDictionary(d => d.Name);
-        var reached = new HashSet<string>();
-        var pending = new Queue<string>(AllMessages.SelectMany(m => m.Fields).Select(f => f.Type));
-        while (pending.TryDequeue(out var type))
-        {
-            if (!records.TryGetValue(type, out var record) || !reached.Add(type)) continue;
-            foreach (var f in record.Fields) pending.Enqueue(f.Type);
-        }
+        var reached = RecordsReachedFrom(AllMessages, records);
         string[] unused =
         [
             "CFBFamilyInfo", "CrossCrewWarItem", "CrossCrewWarUser", "FamilyLeagueFightInfo", "stDupRaceInfo",
@@ -257,7 +240,7 @@ public class PvpCatalogueTests
     [InlineData(Records, "CrossCrewWarUser", "zoreId", "uint32")]
     public void Member_has_its_wire_type(string file, string cls, string member, string type)
     {
-        var field = Read(file).Single(d => d.Name == cls).Fields.Single(f => f.Name == member);
+        var field = Read(file).Single(d => d.Name == cls).Members.Single(f => f.Name == member);
         Assert.Equal(type, field.Type);
     }
 
