@@ -1,4 +1,4 @@
-using static Zv.Protocol.Tests.CatalogueSchemaFiles;
+using static Zv.Protocol.Tests.SchemaFiles;
 using Zv.Protocol;
 
 namespace Zv.Protocol.Tests;
@@ -34,7 +34,7 @@ public class CatalogueCountTests
         Assert.Equal(count, declared.Count);
         Assert.Equal(parameters, declared.Select(d => d.Param).OrderBy(p => p).ToArray());
         // Body members follow the header from tag 4 without a gap.
-        Assert.All(declared, d => Assert.Equal(Enumerable.Range(1, d.Fields.Count), d.Fields.Select(f => f.Tag)));
+        Assert.All(declared, d => Assert.Equal(Enumerable.Range(1, d.Members.Count), d.Members.Select(f => f.Tag)));
         // The generated registry holds the same classes under the same keys.
         var registered = MessageRegistry.All.Where(i => i.Type == group).OrderBy(i => i.SubType).ToArray();
         Assert.Equal(parameters, registered.Select(i => (int)i.SubType).ToArray());
@@ -49,9 +49,9 @@ public class CatalogueCountTests
     public void Records_file_holds_the_catalogued_records(string file, int count)
     {
         var declared = Read(file);
-        Assert.All(declared, d => Assert.False(d.IsMessage, $"{d.Name} in {file} carries a message header"));
+        Assert.All(declared, d => Assert.False(d.HasHeaderMembers, $"{d.Name} in {file} carries a message header"));
         Assert.Equal(count, declared.Count);
-        Assert.All(declared, d => Assert.Equal(Enumerable.Range(1, d.Fields.Count), d.Fields.Select(f => f.Tag)));
+        Assert.All(declared, d => Assert.Equal(Enumerable.Range(1, d.Members.Count), d.Members.Select(f => f.Tag)));
     }
 
     [Fact]

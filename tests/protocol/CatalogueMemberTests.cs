@@ -1,4 +1,4 @@
-using static Zv.Protocol.Tests.CatalogueSchemaFiles;
+using static Zv.Protocol.Tests.SchemaFiles;
 
 namespace Zv.Protocol.Tests;
 
@@ -19,7 +19,7 @@ public class CatalogueMemberTests
     private static readonly Lazy<Dictionary<string, Declaration>> All =
         new(() => Files.SelectMany(Read).ToDictionary(d => d.Name, StringComparer.Ordinal));
 
-    private static string Describe(Field f) => $"{f.Tag} {f.Label} {f.Type}{(f.Packed ? " packed" : "")}";
+    private static string Describe(Member f) => $"{f.Tag} {f.Label} {f.Type}{(f.Packed ? " packed" : "")}";
 
     [Theory]
     // movement and magic
@@ -124,7 +124,7 @@ public class CatalogueMemberTests
     public void Member_has_its_catalogued_tag_and_type(string declaration, string member, string expected)
     {
         Assert.True(All.Value.TryGetValue(declaration, out var d), $"{declaration} is not declared");
-        var field = d!.Fields.SingleOrDefault(f => f.Name == member);
+        var field = d!.Members.SingleOrDefault(f => f.Name == member);
         Assert.True(field != null, $"{declaration} has no member {member}");
         Assert.Equal(expected, Describe(field!));
     }
@@ -132,7 +132,7 @@ public class CatalogueMemberTests
     [Fact]
     public void Only_the_state_values_list_is_an_unpacked_integer_list_and_every_qw_member_is_32_bits()
     {
-        var fields = All.Value.Values.SelectMany(d => d.Fields.Select(f => (d.Name, Field: f))).ToList();
+        var fields = All.Value.Values.SelectMany(d => d.Members.Select(f => (d.Name, Field: f))).ToList();
         var scalarLists = fields.Where(x => x.Field.Label == "repeated" && x.Field.Type is "uint32" or "uint64" or "int32");
         Assert.Equal([("stSkillState", "values")],
             scalarLists.Where(x => !x.Field.Packed).Select(x => (x.Name, x.Field.Name)).ToArray());
