@@ -1,5 +1,5 @@
 using ProtoCmd;
-using static Zv.Protocol.Tests.CatalogueWire;
+using static Zv.Protocol.Tests.Wire;
 
 namespace Zv.Protocol.Tests;
 

@@ -1,7 +1,7 @@
 using ProtoCmd;
 using Zv.Protocol;
 using static Zv.Protocol.Tests.SchemaFiles;
-using static Zv.Protocol.Tests.CatalogueWire;
+using static Zv.Protocol.Tests.Wire;
 
 namespace Zv.Protocol.Tests;
 

@@ -1,6 +1,6 @@
 using ProtoCmd;
 using Zv.Protocol;
-using static Zv.Protocol.Tests.CatalogueWire;
+using static Zv.Protocol.Tests.Wire;
 
 namespace Zv.Protocol.Tests;
 
