@@ -1,5 +1,5 @@
 using ProtoCmd;
-using Zv.Protocol;
+using static Zv.Protocol.Tests.Wire;
 
 namespace Zv.Protocol.Tests;
 
@@ -9,18 +9,7 @@ namespace Zv.Protocol.Tests;
 /// </summary>
 public class ByteVectorTests
 {
-    /// <summary>
-    /// <paramref name="Reencoded"/>: the bytes of the decoded object when they differ from the input (known
-    /// members come back in tag order, the unrecognised ones after them in their order of arrival).
-    /// </summary>
-    private sealed record Vector(Func<ProtoObject> Build, string Hex, bool EncodeBuilt, Action<ProtoObject>? Check, string? Reencoded = null);
-
-    private static Vector Enc(Func<ProtoObject> build, string hex, Action<ProtoObject>? check = null) => new(build, hex, true, check);
-
-    private static Vector Dec<T>(string hex, Action<T> check, string? reencoded = null) where T : ProtoObject, new() =>
-        new(() => new T(), hex, false, o => check((T)o), reencoded);
-
-    private static readonly Dictionary<string, Vector> Vectors = new()
+    private static readonly Dictionary<string, Case> Vectors = new()
     {
         ["header-only message as constructed"] = Enc(() => new stRequestUserGameTimeTimerUserCmd(), ""),
         ["version 0 is not written"] = Enc(() => new stUserVerifyVerCmd(), ""),
@@ -94,16 +83,5 @@ public class ByteVectorTests
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void Vector_holds(string name)
-    {
-        var v = Vectors[name];
-        var bytes = Convert.FromHexString(v.Hex.Replace(" ", ""));
-        if (v.EncodeBuilt) Assert.Equal(v.Hex, Hex(ProtoCodec.Encode(v.Build())));
-        var decoded = (ProtoObject)Activator.CreateInstance(v.Build().GetType())!;
-        decoded.MergeFrom(bytes);
-        v.Check?.Invoke(decoded);
-        Assert.Equal(v.Reencoded ?? v.Hex, Hex(ProtoCodec.Encode(decoded)));
-    }
-
-    internal static string Hex(byte[] bytes) => string.Join(' ', bytes.Select(b => b.ToString("X2")));
+    public void Vector_holds(string name) => Verify(Vectors[name]);
 }

@@ -25,7 +25,7 @@ public class DecodeFailureTests
     public void Malformed_body_yields_no_object(int key, string hex, string what)
     {
         var info = MessageRegistry.Find(key)!;
-        var body = Convert.FromHexString(hex.Replace(" ", ""));
+        var body = Wire.Bytes(hex);
         Assert.False(info.TryDecode(body, out var message, out var error), what);
         Assert.Null(message);
         Assert.False(string.IsNullOrEmpty(error));
@@ -37,7 +37,7 @@ public class DecodeFailureTests
     [InlineData("22 03 08 80 80", "location cut short inside the item")]
     public void Malformed_record_fails_as_a_whole(string hex, string what)
     {
-        var e = Record.Exception(() => ProtoCodec.Decode<t_Object>(Convert.FromHexString(hex.Replace(" ", ""))));
+        var e = Record.Exception(() => ProtoCodec.Decode<t_Object>(Wire.Bytes(hex)));
         Assert.True(e is ProtoDecodeException, what);
     }
 
@@ -49,15 +49,15 @@ public class DecodeFailureTests
     public void Record_that_occurs_again_is_merged()
     {
         // parentfield (tag 1) twice: first dwUserTempID 5, then name "a".
-        var m = ProtoCodec.Decode<t_MapUserData>(Convert.FromHexString("0A0208050A03120161"));
+        var m = ProtoCodec.Decode<t_MapUserData>(Wire.Bytes("0A 02 08 05 0A 03 12 01 61"));
         Assert.Equal((5u, "a"), (m.parentfield!.dwUserTempID, m.parentfield.name));
     }
 
     [Fact]
     public void Integer_list_is_accepted_unpacked_and_written_packed()
     {
-        var m = ProtoCodec.Decode<s_stRspSkillPublicCd>(Convert.FromHexString("20052006220107"));
+        var m = ProtoCodec.Decode<s_stRspSkillPublicCd>(Wire.Bytes("20 05 20 06 22 01 07"));
         Assert.Equal([5u, 6u, 7u], m.cdTime);
-        Assert.Equal("22 03 05 06 07 2A 00", ByteVectorTests.Hex(ProtoCodec.Encode(m)));
+        Assert.Equal("22 03 05 06 07 2A 00", Wire.Encode(m));
     }
 }

@@ -70,6 +70,6 @@ public class RegistryTests
         m.timestampVal = 9;
         var k = (stKickOutUserCmd)m;
         Assert.Equal((7u, 8u, 9u), (k.byCmd, k.byParam, k.dwTimestamp));
-        Assert.Equal("08 07 10 08 18 09", ByteVectorTests.Hex(ProtoCodec.Encode(k)));
+        Assert.Equal("08 07 10 08 18 09", Wire.Encode(k));
     }
 }
