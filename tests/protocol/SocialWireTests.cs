@@ -2,6 +2,7 @@ using System.Collections;
 using System.Reflection;
 using ProtoCmd;
 using Zv.Protocol;
+using static Zv.Protocol.Tests.Wire;
 
 namespace Zv.Protocol.Tests;
 
@@ -12,10 +13,6 @@ namespace Zv.Protocol.Tests;
 public class SocialWireTests
 {
     private static readonly int[] SocialGroups = [7, 14, 17, 21, 22, 25, 27, 31, 35, 44, 61, 72, 75, 79];
-
-    private static byte[] Hex(string hex) => Convert.FromHexString(hex.Replace(" ", "", StringComparison.Ordinal));
-
-    private static string Hex(byte[] bytes) => Convert.ToHexString(bytes);
 
     private static ProtoMessage Build(string name, Action<ProtoMessage>? fill = null)
     {
@@ -66,10 +63,10 @@ public class SocialWireTests
     public void An_object_encodes_to_its_bytes_and_decodes_back_to_them(string vector, Func<ProtoObject> build, string hex)
     {
         var value = build();
-        Assert.True(Hex(Hex(hex)) == Hex(value.ToByteArray()), vector);
+        Assert.True(hex == Hex(value.ToByteArray()), vector);
         var again = (ProtoObject)Activator.CreateInstance(value.GetType())!;
-        again.MergeFrom(Hex(hex));
-        Assert.Equal(Hex(hex), again.ToByteArray());
+        again.MergeFrom(Bytes(hex));
+        Assert.Equal(Bytes(hex), again.ToByteArray());
     }
 
     [Fact]
@@ -86,15 +83,15 @@ public class SocialWireTests
     {
         var m = new stMarryInspectUserCmd { cmdVal = 62 };
         Assert.Equal(62u, m.byCmd);
-        Assert.Equal("083E", Hex(m.ToByteArray()));
+        Assert.Equal("08 3E", Hex(m.ToByteArray()));
     }
 
     [Fact]
     public void A_present_record_of_defaults_decodes_present_and_an_absent_one_stays_absent()
     {
-        Assert.NotNull(s_cCountryKingWorshipKingInfo.ParseFrom(Hex("3A 00")).userInfo);
+        Assert.NotNull(s_cCountryKingWorshipKingInfo.ParseFrom(Bytes("3A 00")).userInfo);
         Assert.Null(s_cCountryKingWorshipKingInfo.ParseFrom([]).userInfo);
-        var stall = stStallItem.ParseFrom(Hex("08 01"));
+        var stall = stStallItem.ParseFrom(Bytes("08 01"));
         Assert.Null(stall.@object);
         Assert.Null(stall.equip);
         Assert.Null(stShopBuyRecordUserCmd.ParseFrom([]).records);
@@ -103,7 +100,7 @@ public class SocialWireTests
     [Fact]
     public void A_text_that_occurs_twice_keeps_the_second()
     {
-        var m = stReturnUnionMemberInfoCmd.ParseFrom(Hex("22 01 61 22 01 62"));
+        var m = stReturnUnionMemberInfoCmd.ParseFrom(Bytes("22 01 61 22 01 62"));
         Assert.Equal("b", m.alias);
     }
 
@@ -112,28 +109,28 @@ public class SocialWireTests
     {
         // A repeated occurrence of a known member replaces the value held, byte strings included; the two
         // runs are not joined (only a record member merges into the one already held).
-        var m = stReturnUnionMemberInfoCmd.ParseFrom(Hex("2A 01 01 2A 02 02 03"));
-        Assert.Equal("0203", Hex(m.byPower!));
-        Assert.Equal("2A020203", Hex(m.ToByteArray()));
+        var m = stReturnUnionMemberInfoCmd.ParseFrom(Bytes("2A 01 01 2A 02 02 03"));
+        Assert.Equal("02 03", Hex(m.byPower!));
+        Assert.Equal("2A 02 02 03", Hex(m.ToByteArray()));
     }
 
     [Fact]
     public void An_unpacked_list_decodes_like_the_packed_one()
     {
-        var packed = stRankingSelfDataUserCmd.ParseFrom(Hex("22 02 05 07"));
-        var unpacked = stRankingSelfDataUserCmd.ParseFrom(Hex("20 05 20 07"));
+        var packed = stRankingSelfDataUserCmd.ParseFrom(Bytes("22 02 05 07"));
+        var unpacked = stRankingSelfDataUserCmd.ParseFrom(Bytes("20 05 20 07"));
         Assert.Equal("5,7", string.Join(",", packed.position));
         Assert.Equal(packed.position, unpacked.position);
-        Assert.Equal("220205072A00", Hex(unpacked.ToByteArray()));
+        Assert.Equal("22 02 05 07 2A 00", Hex(unpacked.ToByteArray()));
     }
 
     [Fact]
     public void An_unrecognised_member_survives_and_is_written_after_the_known_ones()
     {
-        var m = stMarryInspectUserCmd.ParseFrom(Hex("F8 07 01 22 03 61 62 63"));
+        var m = stMarryInspectUserCmd.ParseFrom(Bytes("F8 07 01 22 03 61 62 63"));
         Assert.Equal("abc", m.name);
-        Assert.Equal("F80701", Hex(m.GetExtensionObject(false)!.Bytes.ToArray()));
-        Assert.Equal("22036162 63F80701".Replace(" ", "", StringComparison.Ordinal), Hex(m.ToByteArray()));
+        Assert.Equal("F8 07 01", Hex(m.GetExtensionObject(false)!.Bytes.ToArray()));
+        Assert.Equal("22 03 61 62 63 F8 07 01", Hex(m.ToByteArray()));
     }
 
     [Fact]
@@ -201,7 +198,7 @@ public class SocialWireTests
     public void A_new_message_encodes_to_an_empty_body_but_for_its_empty_packed_lists(int group, string nonEmpty)
     {
         var expected = nonEmpty.Split(' ', StringSplitOptions.RemoveEmptyEntries)
-            .Select(p => p.Split('=')).ToDictionary(p => int.Parse(p[0], System.Globalization.CultureInfo.InvariantCulture), p => p[1]);
+            .Select(p => p.Split('=')).ToDictionary(p => int.Parse(p[0], System.Globalization.CultureInfo.InvariantCulture), p => Hex(Bytes(p[1])));
         foreach (var info in MessageRegistry.All.Where(i => i.Type == group))
         {
             var body = Hex(((ProtoObject)info.Create()).ToByteArray());
