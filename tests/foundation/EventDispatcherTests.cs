@@ -24,8 +24,10 @@ public sealed class EventDispatcherTests : IDisposable
         Assert.Equal(1, EventDispatcher.AddEventListener("a", _ => { }));
         Assert.Equal(2, EventDispatcher.AddEventListener("b", _ => { }));
         Assert.Equal(3, EventDispatcher.AddEventListener("a", _ => { }));
+        var generation = EventDispatcher.Generation;
         EventDispatcher.Dispose();
         Assert.Equal(1, EventDispatcher.AddEventListener("a", _ => { }));
+        Assert.Equal(generation + 1, EventDispatcher.Generation);
     }
 
     [Fact]

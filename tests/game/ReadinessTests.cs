@@ -245,6 +245,26 @@ public class ResetTests : StoreTestBase
     }
 
     [Fact]
+    public void Registering_again_after_a_restart_leaves_the_listeners_that_took_the_old_ids()
+    {
+        // After the bus is emptied, other components' listeners of the store's own events draw ids from 1 again,
+        // some of them the ids the store held before.
+        var events = new[] { "server.reconnecting", "server.change.character", "map.enter.begin", "FORCE_CLEAR_SELECTION" };
+        const int perEvent = 64;
+        EventDispatcher.Dispose();
+        var heard = new int[events.Length];
+        for (int n = 0; n < perEvent; n++)
+            for (int e = 0; e < events.Length; e++)
+            {
+                int k = e;
+                EventDispatcher.AddEventListener(events[k], _ => heard[k]++);
+            }
+        Repo.RegisterListeners();
+        foreach (var evt in events) EventDispatcher.DispatchEvent(evt, Array.Empty<object?>());
+        Assert.All(heard, count => Assert.Equal(perEvent, count));
+    }
+
+    [Fact]
     public void The_single_instance_stays_the_same()
     {
         DataRepository.DropInstanceForTests();

@@ -84,6 +84,13 @@ public class EventDispatcher
     private static readonly LinkedList<EventAddData> eventAddDataPool = new();
     private static Dictionary<double, string> delayRemoveList = new();
     private static double _currentIndex;
+
+    /// <summary>
+    /// How many times the bus has been emptied. Ids restart at 1 after <see cref="Dispose"/>, so an id kept from an
+    /// earlier generation may name a newer listener: a holder that outlives a restart compares generations before
+    /// removing what it registered.
+    /// </summary>
+    public static int Generation { get; private set; }
     private static bool isDispatching;
     private static int dispatchCount;
 
@@ -159,6 +166,7 @@ public class EventDispatcher
             delayRemoveList.Clear();
         }
         _currentIndex = 0;
+        Generation++;
     }
 
     private static void AddEventFun(string type, double id, EventBack func)

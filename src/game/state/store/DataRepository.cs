@@ -26,6 +26,7 @@ public partial class DataRepository : IDataRepository, INetGameState
 
     private readonly (string type, EventDispatcher.EventBack listener)[] _listeners;
     private readonly double[] _listenerIds;
+    private int _listenerGeneration;
 
     internal DataRepository()
     {
@@ -47,12 +48,15 @@ public partial class DataRepository : IDataRepository, INetGameState
     /// </summary>
     public void RegisterListeners()
     {
+        // Ids from before the bus was emptied name nothing of ours: removing them could take another's listener.
+        bool sameBus = _listenerGeneration == EventDispatcher.Generation;
         for (int i = 0; i < _listeners.Length; i++)
         {
             var (type, listener) = _listeners[i];
-            if (_listenerIds[i] > 0) EventDispatcher.RemoveEventListener(type, _listenerIds[i]);
+            if (sameBus && _listenerIds[i] > 0) EventDispatcher.RemoveEventListener(type, _listenerIds[i]);
             _listenerIds[i] = EventDispatcher.AddEventListener(type, listener);
         }
+        _listenerGeneration = EventDispatcher.Generation;
     }
 
     private void onClearData(object?[] args) => resetAllData();
