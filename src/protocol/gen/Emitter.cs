@@ -19,17 +19,6 @@ internal sealed class Emitter
 
         """;
 
-    private static readonly HashSet<string> Keywords =
-    [
-        "abstract", "as", "base", "bool", "break", "byte", "case", "catch", "char", "checked", "class", "const", "continue",
-        "decimal", "default", "delegate", "do", "double", "else", "enum", "event", "explicit", "extern", "false", "finally",
-        "fixed", "float", "for", "foreach", "goto", "if", "implicit", "in", "int", "interface", "internal", "is", "lock",
-        "long", "namespace", "new", "null", "object", "operator", "out", "override", "params", "private", "protected",
-        "public", "readonly", "ref", "return", "sbyte", "sealed", "short", "sizeof", "stackalloc", "static", "string",
-        "struct", "switch", "this", "throw", "true", "try", "typeof", "uint", "ulong", "unchecked", "unsafe", "ushort",
-        "using", "virtual", "void", "volatile", "while",
-    ];
-
     /// <summary>Names the base classes and generated code already use in every class.</summary>
     private static readonly HashSet<string> Taken =
     [
@@ -128,7 +117,7 @@ internal sealed class Emitter
 
     private static string OutputName(string file) => file.Replace('/', '_').Replace('\\', '_') + ".g.cs";
 
-    private static string Id(string name) => Keywords.Contains(name) ? "@" + name : name;
+    private static string Id(string name) => Zv.Gen.CSharpNames.Id(name);
 
     private static string Lit(long v, Kind k) => k switch
     {
