@@ -294,7 +294,7 @@ public sealed partial class ServerHandler
     public void DoReconnect(object?[] args)
     {
         onCloseSocket([]);
-        EventDispatcher.DispatchEvent("CHANGE_GAME_LIFE", [4.0]);
+        EventDispatcher.DispatchEvent("CHANGE_GAME_LIFE", [GameLifeState.RECONNECT]);
         CancelLoginTimers();
         if (pauseReconnect) return;
         if (NetLinks.Platform.noUpdate) CheckHotStart();
