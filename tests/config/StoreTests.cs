@@ -305,41 +305,23 @@ public sealed class StoreLookupTests : StoreTestBase
         Assert.Equal(5, Sqlite.Prepared);
     }
 
-    /// <summary>A record class the schema does not describe, found by its class name like any other.</summary>
-    public sealed class DupMapConfig : IConfigObj
-    {
-        public int dupid { get; private set; }
-        public int mapId { get; private set; }
-        public string? name { get; private set; }
-
-        public void Read(SQliteDataReader row) => row.ReadRow((n, v, t) =>
-        {
-            switch (n)
-            {
-                case "dupid": dupid = SqlUtil.SafeGetInt(v, t); break;
-                case "mapId": mapId = SqlUtil.SafeGetInt(v, t); break;
-                case "name": name = SqlUtil.SafeGetStr(v, t); break;
-            }
-        });
-    }
-
     [Fact]
     public void A_two_key_lookup_on_dungeon_maps_matches_the_dungeon_then_the_map_and_is_memoised()
     {
-        Db.Row("DupMapConfig", ("dupid", 1L), ("mapId", 10L), ("name", "a"))
-          .Row("DupMapConfig", ("dupid", 1L), ("mapId", 20L), ("name", "b"))
-          .Row("DupMapConfig", ("dupid", 20L), ("mapId", 1L), ("name", "c"));
+        Db.DupMapConfig(dupid: 1, mapId: 10, mapName: "a")
+          .DupMapConfig(dupid: 1, mapId: 20, mapName: "b")
+          .DupMapConfig(dupid: 20, mapId: 1, mapName: "c");
         var store = Open();
         var b = store.GetById<DupMapConfig>(1, 20);
-        Assert.Equal("b", b?.name);
-        Assert.Equal("c", store.GetById<DupMapConfig>(20, 1)?.name);
+        Assert.Equal("b", b?.mapName);
+        Assert.Equal("c", store.GetById<DupMapConfig>(20, 1)?.mapName);
         Assert.Null(store.GetById<DupMapConfig>(10, 1));
         Assert.Equal("select * from DupMapConfig where dupid=? and mapId=?", Sqlite.Queries[0]);
         int before = Sqlite.Prepared;
         Assert.Same(b, store.GetById<DupMapConfig>(1, 20));
         Assert.Null(store.GetById<DupMapConfig>(10, 1));
         Assert.Equal(before, Sqlite.Prepared);
-        Assert.Equal(["a", "b"], store.getAll<DupMapConfig>(1).Select(r => r.name));
+        Assert.Equal(["a", "b"], store.getAll<DupMapConfig>(1).Select(r => r.mapName));
     }
 
     [Fact]
