@@ -42,7 +42,7 @@ public static class TableCatalogue
     /// <summary>One line per family file of the schema.</summary>
     public static readonly IReadOnlyList<FamilyPin> Pins =
     [
-        new("activity.tables", 9, TextForm.Null,
+        new("activity.tables", 10, TextForm.Null,
             ("GoalBasicConfig", TextForm.NullFieldEmptyEntry), ("ABBasicConfig", TextForm.NullFieldEmptyEntry), ("JRSBasicConfig", TextForm.NullFieldEmptyEntry)),
         new("ardomir.tables", 6, TextForm.Empty),
         new("artefact.tables", 2, TextForm.Null),
@@ -56,21 +56,22 @@ public static class TableCatalogue
         new("function.tables", 3, TextForm.Null),
         new("gem.tables", 1, TextForm.Null),
         new("growth.tables", 8, TextForm.Null),
+        new("horse.tables", 1, TextForm.Null),
         new("item.tables", 8, TextForm.Null),
         new("map.tables", 16, TextForm.Null),
         new("monster.tables", 7, TextForm.Null),
         new("npc.tables", 6, TextForm.Null),
         new("opening.tables", 2, TextForm.Null),
-        new("pet.tables", 2, TextForm.Null),
+        new("pet.tables", 3, TextForm.Null),
         new("presentation.tables", 11, TextForm.Null),
         new("quest.tables", 7, TextForm.Empty),
         new("ringquest.tables", 5, TextForm.Empty),
         new("shop.tables", 2, TextForm.NullFieldEmptyEntry),
         new("skill.tables", 12, TextForm.Null),
-        new("social.tables", 12, TextForm.NullFieldEmptyEntry),
+        new("social.tables", 13, TextForm.NullFieldEmptyEntry),
         new("text.tables", 5, TextForm.Null, ("MessageConfig", TextForm.NullFieldEmptyEntry)),
         new("vip.tables", 1, TextForm.Null),
-        new("wing.tables", 3, TextForm.Null, ("WingHuanhuaConfig", TextForm.NullFieldEmptyEntry)),
+        new("wing.tables", 6, TextForm.Null, ("WingHuanhuaConfig", TextForm.NullFieldEmptyEntry)),
     ];
 
     public static FamilyPin? PinOf(string file) => Pins.SingleOrDefault(p => p.File == file);

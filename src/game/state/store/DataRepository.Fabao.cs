@@ -14,4 +14,10 @@ public partial class DataRepository
 
     /// <summary>The artefact skill panel's items; dropped by the full reset.</summary>
     internal object? _panelItems_fabaoSkill;
+
+    private void FullResetFabao()
+    {
+        _soulStoneDict = new();
+        _panelItems_fabaoSkill = null;
+    }
 }

@@ -5,4 +5,6 @@ public partial class DataRepository
 {
     /// <summary>Spirit records by id.</summary>
     internal Dictionary<int, object> _hunYuDic = new();
+
+    private void FullResetSpirits() => _hunYuDic = new();
 }
