@@ -71,7 +71,7 @@ public static class TableCatalogue
         new("social.tables", 13, TextForm.NullFieldEmptyEntry),
         new("text.tables", 5, TextForm.Null, ("MessageConfig", TextForm.NullFieldEmptyEntry)),
         new("vip.tables", 1, TextForm.Null),
-        new("wing.tables", 6, TextForm.Null, ("WingHuanhuaConfig", TextForm.NullFieldEmptyEntry)),
+        new("wing.tables", 7, TextForm.Null, ("WingHuanhuaConfig", TextForm.NullFieldEmptyEntry)),
     ];
 
     public static FamilyPin? PinOf(string file) => Pins.SingleOrDefault(p => p.File == file);
