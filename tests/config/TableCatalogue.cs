@@ -45,7 +45,7 @@ public static class TableCatalogue
         new("activity.tables", 10, TextForm.Null,
             ("GoalBasicConfig", TextForm.NullFieldEmptyEntry), ("ABBasicConfig", TextForm.NullFieldEmptyEntry), ("JRSBasicConfig", TextForm.NullFieldEmptyEntry)),
         new("ardomir.tables", 6, TextForm.Empty),
-        new("artefact.tables", 2, TextForm.Null),
+        new("artefact.tables", 3, TextForm.Null),
         new("attribute.tables", 1, TextForm.Null),
         new("basic.tables", 2, TextForm.Null),
         new("career.tables", 6, TextForm.Null),
