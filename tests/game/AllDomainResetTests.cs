@@ -8,7 +8,7 @@ public class AllDomainResetTests : StoreTestBase
 {
     private void FillAllDomains()
     {
-        Config(db => db.ArdomirPassConfig(id: 1, passType: 1).FunctionOpenConfig(id: "free"));
+        Config(db => db.ArdomirPassConfig(id: 1, passType: 1).FunctionOpenConfig(id: "free").StrongerTarget(id: 1, type: 1));
         SetOwn();
         Repo.addRelation(new stRelation { zone = "z", name = "a", type = 1 });
         Repo.familyInfo = new FamilyInfo();
@@ -38,7 +38,13 @@ public class AllDomainResetTests : StoreTestBase
         Repo.addBloodPool(new stBloodPoolStatusUserCmd { bloodPoolType = 1 });
         Repo.HasHeadFeature("free");
         Repo.SetFeatureHint("free", true);
-        Repo.wingDid = new();
+        Repo.wingDid = new() { [1] = new WingInfo() };
+        Repo.addSoulStone(new SoulStoneInfo { stone = new t_FabaoSoulStone { dwThisId = 4, fabaoid = 2, position = 1 } });
+        Repo.setPanelItem_fabaoSkill(1, 9);
+        Repo._hunYuDic[1] = new HunYuInfo { id = 1 };
+        Repo.mPetRedPts[5] = new DataRepository.PetRedPt(5);
+        Repo.AddStrongerInfo(new stQuestStrengthenInfoUserCmd { strengthenId = 1 });
+        Repo.saveWorldGrade(new stWorldLevelUserCmd { worldLevel = 3, ifOpen = 1 });
     }
 
     [Fact]
@@ -58,6 +64,9 @@ public class AllDomainResetTests : StoreTestBase
         Assert.NotNull(Repo.GetMysteryshopData(1));
         Assert.NotEmpty(Repo.getFairylandRckListArr());
         Assert.NotEmpty(Repo.getAllAchievements());
+        Assert.NotNull(Repo.getSoulStone(4));
+        Assert.NotEmpty(Repo._hunYuDic);
+        Assert.NotNull(Repo.wingDid);
     }
 
     [Theory]
@@ -82,6 +91,9 @@ public class AllDomainResetTests : StoreTestBase
         Assert.Empty(Repo.getFairylandRckListArr());
         Assert.Empty(Repo.getArzlDict());
         Assert.Null(Repo.GetMysteryshopData(1));
+        Assert.Null(Repo.getSoulStone(4));
+        Assert.False(Repo.removePanelItem_fabaoSkill(1));
+        Assert.Empty(Repo._hunYuDic);
 
         // Kept by both.
         Assert.NotNull(Repo.familyInfo);
@@ -94,6 +106,9 @@ public class AllDomainResetTests : StoreTestBase
         Assert.NotNull(Repo.ardolastPass(1));
         Assert.NotNull(Repo.getBloodPool());
         Assert.Equal(1u, Repo.curMainTask);
+        Assert.NotEmpty(Repo.mPetRedPts);
+        Assert.NotNull(Repo.GetStrongerInfo());
+        Assert.True(Repo.getWorldGradeOpen());
 
         // Kept for the same character only.
         Assert.Equal(sameCharacter, Repo.getAllMail().Count == 1);
@@ -107,5 +122,6 @@ public class AllDomainResetTests : StoreTestBase
         Assert.Equal(sameCharacter, Repo.IsMonthCardOpen());
         Assert.Equal(sameCharacter, Repo.FeatureList != null);
         Assert.Equal(sameCharacter, Repo.MainFeatureHint());
+        Assert.Equal(sameCharacter, (Repo.getSoulStoneByPosType(2)?.Count ?? 0) == 1);
     }
 }

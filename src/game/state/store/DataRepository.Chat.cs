@@ -1,4 +1,5 @@
 using ProtoCmd;
+using zv.game.model;
 
 namespace zv.game;
 
@@ -13,6 +14,23 @@ public partial class DataRepository
 
     /// <summary>The last allowance message per chat type.</summary>
     public Dictionary<uint, stChatChannelCountUserCmd> chatleftDic { get; } = new();
+
+    /// <summary>Chat bucket of every record.</summary>
+    public const int CHAT_BUCKET_ALL = -1;
+
+    /// <summary>Chat bucket of the private (type 6) and own (type 30) records.</summary>
+    public const int CHAT_BUCKET_PRIVATE = -2;
+
+    /// <summary>Received chat records by chat type and the two buckets above (no native component fills them).</summary>
+    internal readonly Dictionary<int, List<Chatinfo>> _ChatinfoDic = new();
+
+    /// <summary>The chat types the chat window shows.</summary>
+    public List<int> ShowChatType { get; } = new();
+
+    /// <summary>Private-chat histories and their unread flags by partner id.</summary>
+    public Dictionary<uint, List<Chatinfo>> ChatsInfo { get; } = new();
+
+    public Dictionary<uint, bool> ChatsRed { get; } = new();
 
     // A reconnection keeps the mailbox whole (list and table stay in step, so every kept mail can still be
     // removed by id, and the server's resent headers find their ids present); a new character empties it.

@@ -18,6 +18,9 @@ public partial class DataRepository
     /// <summary>The artefact skill panel: panel slot to skill id; dropped by the full reset.</summary>
     internal Dictionary<int, int>? _panelItems_fabaoSkill;
 
+    /// <summary>A new character has none of the stones set into the old one's artefacts.</summary>
+    private void CharacterChangeFabao() => _soulStonePosDict.Clear();
+
     private void FullResetFabao()
     {
         _soulStoneDict = new();

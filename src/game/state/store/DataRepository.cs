@@ -71,12 +71,14 @@ public partial class DataRepository : IDataRepository, INetGameState
         resetAllData();
         resetItemData();
         // What a reconnection keeps for the same character goes too: the mailbox, the team, the wings, the VIP
-        // and recharge state and the unlocked features belonged to the character that left.
+        // and recharge state, the unlocked features and the stones set into the artefacts belonged to the
+        // character that left.
         CharacterChangeMail();
         CharacterChangeTeam();
         CharacterChangeWings();
         CharacterChangeVip();
         CharacterChangeUnlocks();
+        CharacterChangeFabao();
     }
 
     // ---------------------------------------------------------------- resets
