@@ -34,6 +34,10 @@ public static class PathUtil
     public static Vector3 pixel2Real(IntPoint pt) =>
         new(pt.x / 50f + origin_x, 0, -pt.y * ZScale / 50f + origin_z);
 
+    /// <summary>World position of a pixel point with fractions, on the ground plane.</summary>
+    public static Vector3 pixel2Real(Vector2 pt) =>
+        new(pt.X / 50f + origin_x, 0, origin_z - pt.Y * ZScale / 50f);
+
     /// <summary>Puts the origin and size of a freshly loaded grid in place.</summary>
     public static void SetGrid(float originX, float originZ, int width, int height)
     {
