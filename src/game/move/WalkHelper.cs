@@ -336,8 +336,11 @@ public partial class WalkHelper
         StopReports();
         running = false;
         var q = PathUtil.Real2Pixel(view.ServerPos, 2);
+        // A stopped walk calls none of its end callbacks, the script's included: a later walk (an attack
+        // approach keeps the other request fields) must not call them again.
         stepCallback = null;
         endCallback = null;
+        endCallback_lua = null;
         if (updatePos && prevStep != null) report(q, q, q);
         view.SetStandState(true);
         Scene?.onRolePlayerMove(new MoveData());
@@ -349,9 +352,11 @@ public partial class WalkHelper
     private void onEnd()
     {
         var end = endCallback;
+        var endLua = endCallback_lua;
+        endCallback_lua = null;
         stop(true);
         end?.Invoke();
-        endCallback_lua?.Invoke();
+        endLua?.Invoke();
         if (!isClickGround) return;
         var waypoints = _store.getAllWayPoint();
         if (waypoints.Count == 0) return;

@@ -173,6 +173,21 @@ public class PathSearchTests
     }
 
     [Fact]
+    public void Smoothing_stops_after_three_passes_even_when_a_fourth_would_drop_more()
+    {
+        var f = Grids.Finder("...#..#\n...#.##\n..#....\n.#.....\n...##.#\n##...#.\n##.....");
+        var cells = "5,4;6,3;5,4;6,3;5,4;6,3;5,3;4,2;5,2;6,3;5,4;5,3;5,2;5,3;4,2".Split(';')
+            .Select(c => new IntPoint(int.Parse(c.Split(',')[0], System.Globalization.CultureInfo.InvariantCulture),
+                int.Parse(c.Split(',')[1], System.Globalization.CultureInfo.InvariantCulture)));
+        var mid = new Dictionary<string, List<WalkStep>>();
+        var path = f.floyd(cells.Select(c => new WalkStep(c, 0, false)).ToList(), 1, mid);
+
+        Assert.Equal(new[] { "final", "retry_0", "retry_1", "retry_2" }, mid.Keys.Order());
+        Assert.Equal(new[] { new IntPoint(5, 4), new IntPoint(6, 3), new IntPoint(5, 4), new IntPoint(6, 3), new IntPoint(4, 2) }, Grids.Cells(path));
+        Assert.True(f.floyd(path.ToList(), 1, null).Count < path.Count);
+    }
+
+    [Fact]
     public void Paths_of_one_or_two_points_come_back_unsmoothed_with_directions_set()
     {
         var f = Grids.Finder("SE\n..");

@@ -190,6 +190,25 @@ public class WalkHelperTests : WalkTestBase
         Assert.Equal(0, WalkScene.Moves[^1].tm);
     }
 
+    [Fact]
+    public void The_script_end_callback_of_a_walk_runs_once_and_not_again_for_a_later_attack_approach()
+    {
+        Map("S.........\n..........", out _, out _);
+        Walk(CellCentre(3, 0));
+        ArriveAtSegmentEnd();
+        Assert.Equal(1, _calls.Count(c => c == "lua end"));
+
+        Walker.moveToAttackTarget(CellCentre(8, 0), 1);
+        ArriveAtSegmentEnd();
+        Assert.False(Walker.moving);
+        Assert.Equal(1, _calls.Count(c => c == "lua end"));
+
+        // A walk stopped on the way calls neither end callback.
+        Walk(CellCentre(1, 1));
+        Walker.stop(true);
+        Assert.Equal((1, 1), (_calls.Count(c => c == "lua end"), _calls.Count(c => c == "end")));
+    }
+
     private static IntPoint ToMessage(Vector3 world) => PathUtil.Real2Pixel(new Vector2(world.X, world.Z), 2);
 
     [Fact]
