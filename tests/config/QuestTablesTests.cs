@@ -129,6 +129,17 @@ public sealed class QuestTablesTests : StoreTestBase
         Assert.Null(typeof(ArdomirPassConfig).GetMethod("passStar", [typeof(int)]));
     }
 
+    [Fact]
+    public void The_three_pass_lines_are_tables_of_their_own()
+    {
+        Db.ArdomirPassConfig(id: 4, name: "main", dupId: 40).ArdomirJyPassConfig(id: 4, name: "jy", dupId: 41).ArdomirLhPassConfig(id: 4, name: "lh", dupId: 42);
+        var store = Open();
+        Assert.Equal(("main", 40), (store.GetById<ArdomirPassConfig>(4)!.name, store.GetById<ArdomirPassConfig>(4)!.dupId));
+        Assert.Equal(("jy", 41), (store.GetById<ArdomirJyPassConfig>(4)!.name, store.GetById<ArdomirJyPassConfig>(4)!.dupId));
+        Assert.Equal(("lh", 42), (store.GetById<ArdomirLhPassConfig>(4)!.name, store.GetById<ArdomirLhPassConfig>(4)!.dupId));
+        Assert.NotSame(store.GetById<ArdomirPassConfig>(4), store.GetById<ArdomirPassConfig>(4));
+    }
+
     [Theory]
     [InlineData("90", 90, "90")]
     [InlineData("1:30", 0, "1:30")]
