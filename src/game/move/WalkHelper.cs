@@ -172,8 +172,8 @@ public partial class WalkHelper
 
     /// <summary>
     /// The end cell moved <paramref name="skillDis"/> cells along the axis on which start and end differ less:
-    /// towards the start's side, or in the positive direction when the two are level on that axis. The server's
-    /// attack range is a square, so the shifted cell is still within reach of the target.
+    /// towards the start's side, or in the positive direction when the two are level on that axis. The
+    /// shifted cell lies <paramref name="skillDis"/> cells from the target on the other axis.
     /// </summary>
     internal static IntPoint ShortOfTarget(IntPoint s, IntPoint e, int skillDis)
     {
