@@ -101,7 +101,7 @@ public sealed class CatalogueDatabaseTests : StoreTestBase
             var keys = Loaded.KeysOf(name);
             if (Keyless(t))
             {
-                AssertKeyedLookupsFail(store, name, type);
+                AssertKeyedLookupsFail(store, t, type);
                 continue;
             }
             for (int r = 0; r < RowsPerTable; r++)
@@ -135,24 +135,36 @@ public sealed class CatalogueDatabaseTests : StoreTestBase
         }
     }
 
-    static void AssertKeyedLookupsFail(ConfigAsset2 store, string name, Type type)
+    /// <summary>Lookups by the key columns a table lacks fail naming the table; the rows are still there to walk.</summary>
+    static void AssertKeyedLookupsFail(ConfigAsset2 store, Table t, Type type)
     {
-        var lookups = new (string What, Action Call)[]
+        var keys = Loaded.KeysOf(t.Name);
+        var present = keys.TakeWhile(k => t.Columns().Any(c => string.Equals(c.Column, k, StringComparison.OrdinalIgnoreCase))).Count();
+        var message = "no key column " + keys[present] + " in " + t.Name + ": its rows are reached by walks";
+        var lookups = new List<(string What, Action Call)>();
+        if (present == 0)
         {
-            ("GetById(int)", () => store.GetById(type, 1)),
-            ("GetById(string)", () => store.GetById(type, "1")),
-            ("getAll(int)", () => store.getAll(type, 1)),
-            ("getAll(string)", () => store.getAll(type, "1")),
-            ("GetLen(int)", () => store.GetLen(type, 1)),
-            ("WalkByFirstId", () => _ = store.WalkByFirstId(type, 1).Count()),
-            ("CacheAll", () => store.CacheAll(type)),
-        };
+            lookups.Add(("GetById(int)", () => store.GetById(type, 1)));
+            lookups.Add(("GetById(string)", () => store.GetById(type, "1")));
+            lookups.Add(("getAll(int)", () => store.getAll(type, 1)));
+            lookups.Add(("getAll(string)", () => store.getAll(type, "1")));
+            lookups.Add(("GetLen(int)", () => store.GetLen(type, 1)));
+            lookups.Add(("WalkByFirstId", () => _ = store.WalkByFirstId(type, 1).Count()));
+            lookups.Add(("CacheAll", () => store.CacheAll(type)));
+        }
+        if (keys.Count >= 2)
+        {
+            lookups.Add(("GetById(int, int)", () => store.GetById(type, 1, 1)));
+            lookups.Add(("getAll(int, int)", () => store.getAll(type, 1, 1)));
+        }
+        if (keys.Count == 3) lookups.Add(("GetById(int, int, int)", () => store.GetById(type, 1, 1, 1)));
         foreach (var (what, call) in lookups)
         {
             var e = Assert.Throws<InvalidOperationException>(call);
-            Assert.True(e.Message == "no key column id in " + name + ": its rows are reached by walks", $"{name} {what}: {e.Message}");
+            Assert.True(e.Message == message, $"{t.Name} {what}: {e.Message}");
         }
-        Assert.Equal("no second id in " + name, Assert.Throws<InvalidOperationException>(() => store.GetById(type, 1, 1)).Message);
+        if (keys.Count == 1)
+            Assert.Equal("no second id in " + t.Name, Assert.Throws<InvalidOperationException>(() => store.GetById(type, 1, 1)).Message);
         Assert.Equal(RowsPerTable, store.GetLen(type));
     }
 
@@ -186,6 +198,7 @@ public sealed class CatalogueDatabaseTests : StoreTestBase
         { "MapBarrierGateColumnConfig", null }, { "MapTriggerConfig", null }, { "MapZoneConfig", null },
         { "MapEffectPointConfig", null }, { "MapNpcConfig", null }, { "MapTagConfig", null }, { "WaypointConfig", null },
         { "TaskCircleConfig", null },
+        { "SoulStonePriceConfig", null }, { "HorseOldNewConfig", null },
         { "LineDefConfig", "clone" }, { "MapConfig", "Clone" }, { "SkillStateEffectConfig", "Clone" }, { "MapWindowPosConfig", "Clone" },
     };
 

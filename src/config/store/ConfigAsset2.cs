@@ -203,21 +203,20 @@ public sealed class ConfigAsset2
     /// <summary>Rows of one first key; a failing query gives the rows read so far (usually none) and reports nothing.</summary>
     public IList getAll(Type type, int id)
     {
-        var info = Keyed(ConfigRegistry.Get(type));
+        var info = ConfigRegistry.Get(type);
         var list = info.NewList();
         if (db is null) return list;
-        TryFill(info, getId(info.Name) + "=?", [id], list);
+        TryFill(Keyed(info), getId(info.Name) + "=?", [id], list);
         return list;
     }
 
     public IList getAll(Type type, int id, int secondId)
     {
         var info = ConfigRegistry.Get(type);
-        var where = KeyCondition(info.Name, 2);
-        Keyed(info, 2);
         var list = info.NewList();
         if (db is null) return list;
-        TryFill(info, where, [id, secondId], list);
+        var where = KeyCondition(info.Name, 2);
+        TryFill(Keyed(info, 2), where, [id, secondId], list);
         return list;
     }
 
