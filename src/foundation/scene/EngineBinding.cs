@@ -89,7 +89,10 @@ namespace zv.util
             LogWriter.Console = new EngineLogConsole();
         }
 
-        /// <summary>Adds the per-frame runners of the two timer services and the server clock to the persistent root object.</summary>
+        /// <summary>
+        /// Adds the per-frame runners of the two timer services and the server clock to a root object, for a loop
+        /// without the program's frame order (a tool); the program runs the same work as stages of its frame order.
+        /// </summary>
         public static void AddRunners(GameObject root)
         {
             root.AddComponent<zv.view.Timer1Runner>();
