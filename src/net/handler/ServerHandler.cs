@@ -108,6 +108,8 @@ public sealed partial class ServerHandler
         EventDispatcher.AddEventListener("scene.close.socket", onCloseSocket);
         EventDispatcher.AddEventListener(SocketEventType.SERVER_CONNECT_SUCCESS, onEnterSuccess);
         EventDispatcher.AddEventListener(SocketEventType.KICK_OUT, onKickOut);
+        EventDispatcher.AddEventListener(SocketEventType.getCmdMsgType(1, 3), onLoginRefused);
+        EventDispatcher.AddEventListener(SocketEventType.getCmdMsgType(1, 6), onLoginRefused);
         EventDispatcher.AddEventListener(DISPOSE, onDispose);
         EventDispatcher.AddEventListener(RESUME_RECONNECT, ResumeReconnect);
         EventDispatcher.AddEventListener(STOP_RECONNECT, StopReconnect);
@@ -191,6 +193,7 @@ public sealed partial class ServerHandler
     public void dispatchCmd()
     {
         stopWatch.Restart();
+        HandleConnectionEvents();
 
         var gateway = m_gatewaySocket;
         if (gateway != null)
