@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using ProtoCmd;
 using zv.util;
+using zv.game.evt;
 
 namespace Common;
 
@@ -246,9 +247,9 @@ public sealed partial class ServerHandler
 
     private void ShowAlert(string id, string text)
     {
-        RemoveListener("CALL_CS_ALERT_RESULT", ref checkHotAlertListenId);
-        checkHotAlertListenId = EventDispatcher.AddEventListener("CALL_CS_ALERT_RESULT", OnCheckHotAlertCb);
-        EventDispatcher.DispatchEvent("CS_SHOW_ALERT_ONE", [id, NetLinks.Platform.GetVersonTranslate("重试"), text]);
+        RemoveListener(UIEventType.CALL_CS_ALERT_RESULT, ref checkHotAlertListenId);
+        checkHotAlertListenId = EventDispatcher.AddEventListener(UIEventType.CALL_CS_ALERT_RESULT, OnCheckHotAlertCb);
+        EventDispatcher.DispatchEvent(UIEventType.CS_SHOW_ALERT_ONE, [id, NetLinks.Platform.GetVersonTranslate("重试"), text]);
     }
 
     private void OnCheckHotAlertCb(object?[] args)
@@ -256,12 +257,12 @@ public sealed partial class ServerHandler
         var id = args.Length > 0 ? args[0] as string : null;
         if (id == CHECK_HOT_ALERT)
         {
-            RemoveListener("CALL_CS_ALERT_RESULT", ref checkHotAlertListenId);
+            RemoveListener(UIEventType.CALL_CS_ALERT_RESULT, ref checkHotAlertListenId);
             StartGetAllUrl();
         }
         else if (id == LOGIN_ERROR)
         {
-            RemoveListener("CALL_CS_ALERT_RESULT", ref checkHotAlertListenId);
+            RemoveListener(UIEventType.CALL_CS_ALERT_RESULT, ref checkHotAlertListenId);
             DoReconnect([]);
         }
     }
@@ -359,7 +360,7 @@ public sealed partial class ServerHandler
     public void DoReconnect(object?[] args)
     {
         onCloseSocket([]);
-        EventDispatcher.DispatchEvent("CHANGE_GAME_LIFE", [GameLifeState.RECONNECT]);
+        EventDispatcher.DispatchEvent(UIEventType.CHANGE_GAME_LIFE, [GameLifeState.RECONNECT]);
         CancelLoginTimers();
         if (_reconnectPaused) return;
         if (NetLinks.Platform.noUpdate) CheckHotStart();
@@ -370,14 +371,14 @@ public sealed partial class ServerHandler
     {
         var platform = NetLinks.Platform;
         if (!platform.HasProjectRoot) return;
-        RemoveListener("GET_ALL_URL_RESULT", ref getUrlListenId);
-        getUrlListenId = EventDispatcher.AddEventListener("GET_ALL_URL_RESULT", OnGetUrlResult);
+        RemoveListener(UIEventType.GET_ALL_URL_RESULT, ref getUrlListenId);
+        getUrlListenId = EventDispatcher.AddEventListener(UIEventType.GET_ALL_URL_RESULT, OnGetUrlResult);
         platform.StartGetAllUrlFun();
     }
 
     private void OnGetUrlResult(object?[] args)
     {
-        RemoveListener("GET_ALL_URL_RESULT", ref getUrlListenId);
+        RemoveListener(UIEventType.GET_ALL_URL_RESULT, ref getUrlListenId);
         var code = args.Length > 0 && args[0] != null ? Convert.ToDouble(args[0], System.Globalization.CultureInfo.InvariantCulture) : -1;
         if (code < 0) ShowCheckHotAlert(NetLinks.Platform.GetVersonTranslate("网络连接失败"));
         else CheckHotRequire();
@@ -385,9 +386,9 @@ public sealed partial class ServerHandler
 
     internal void CheckHotRequire()
     {
-        RemoveListener("resupdate.result", ref checkHotListenId);
-        checkHotListenId = EventDispatcher.AddEventListener("resupdate.result", OnCheckHot);
-        EventDispatcher.DispatchEvent("require.resupdate", [5]);
+        RemoveListener(ResEventType.RESUPDATE_RESULT, ref checkHotListenId);
+        checkHotListenId = EventDispatcher.AddEventListener(ResEventType.RESUPDATE_RESULT, OnCheckHot);
+        EventDispatcher.DispatchEvent(ResEventType.REQUIRE_RESUPDATE, [5]);
     }
 
     private void OnCheckHot(object?[] args)
@@ -395,7 +396,7 @@ public sealed partial class ServerHandler
         if (args.Length < 2 || args[0] == null || Convert.ToInt32(args[0], System.Globalization.CultureInfo.InvariantCulture) != 5) return;
         if (args[1] is true)
         {
-            RemoveListener("resupdate.result", ref checkHotListenId);
+            RemoveListener(ResEventType.RESUPDATE_RESULT, ref checkHotListenId);
             if (args.Length > 3 && args[3] is true) CheckHotRestartGame();
             else CheckHotStart();
         }
@@ -421,7 +422,7 @@ public sealed partial class ServerHandler
         EventDispatcher.DispatchEvent(RECONNECTING);
         onCloseSocket([]);
         _reconnectCnt++;
-        EventDispatcher.DispatchEvent("restart.game");
+        EventDispatcher.DispatchEvent(UIEventType.RESTART_GAME);
     }
 
     /// <summary>
