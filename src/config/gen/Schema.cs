@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Zv.Gen;
 
 namespace Zv.Config.Gen;
 
@@ -94,13 +95,10 @@ public sealed class Table
     }
 }
 
-public sealed class SchemaException(string file, int line, string message) : Exception(message)
+public sealed class SchemaException(string file, int line, string message) : GenError(file, line, "ZVCFG", message)
 {
-    public string File { get; } = file;
-    public int Line { get; } = line;
-
     /// <summary>The canonical error form that the build shows as an error.</summary>
-    public string ToBuildMessage() => $"{File}({Line}): error ZVCFG: {Message}";
+    public string ToBuildMessage() => BuildMessage;
 }
 
 public sealed class Schema
