@@ -4,8 +4,6 @@ using SQLiteWrapper;
 using Zv.TestSupport.Config;
 using zv;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Zv.Config.Tests;
 
 /// <summary>The standard binding with a count of the queries prepared through it.</summary>
@@ -44,20 +42,16 @@ public sealed class CountingSqlite : SqliteInterface
 }
 
 /// <summary>
-/// A fresh store over a fixture database: every case starts with no store, no connection manager and no
-/// process-wide memo, builds its rows, then opens the store with a counting binding.
+/// A fresh store over a fixture database: every case starts in a configuration scope of its own (no store, no
+/// connection manager, no memo, no binding, whatever other test classes do meanwhile), builds its rows, then opens the
+/// store with a counting binding.
 /// </summary>
 public abstract class StoreTestBase : IDisposable
 {
+    private readonly IDisposable _scope = ConfigScope.Begin();
+
     protected ConfigDbBuilder Db { get; } = ConfigDbBuilder.InTemp();
     protected CountingSqlite Sqlite { get; private set; } = null!;
-
-    protected StoreTestBase()
-    {
-        ConfigAsset2.Dispose();
-        DBManager.Dispose();
-        ConfigAsset2.ResetProcessMemo();
-    }
 
     /// <summary>Writes the database and opens the store on it; queries are counted from here on.</summary>
     protected ConfigAsset2 Open()
@@ -73,8 +67,7 @@ public abstract class StoreTestBase : IDisposable
 
     public void Dispose()
     {
-        ConfigAsset2.Dispose();
-        DBManager.Dispose();
+        _scope.Dispose();
         Db.Dispose();
         GC.SuppressFinalize(this);
     }
