@@ -198,6 +198,7 @@ public sealed class CatalogueDatabaseTests : StoreTestBase
         { "MapBarrierGateColumnConfig", null }, { "MapTriggerConfig", null }, { "MapZoneConfig", null },
         { "MapEffectPointConfig", null }, { "MapNpcConfig", null }, { "MapTagConfig", null }, { "WaypointConfig", null },
         { "TaskCircleConfig", null },
+        { "SoulStonePriceConfig", null }, { "HorseOldNewConfig", null },
         { "LineDefConfig", "clone" }, { "MapConfig", "Clone" }, { "SkillStateEffectConfig", "Clone" }, { "MapWindowPosConfig", "Clone" },
     };
 
