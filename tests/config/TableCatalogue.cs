@@ -42,7 +42,7 @@ public static class TableCatalogue
     /// <summary>One line per family file of the schema.</summary>
     public static readonly IReadOnlyList<FamilyPin> Pins =
     [
-        new("activity.tables", 9, TextForm.Null,
+        new("activity.tables", 10, TextForm.Null,
             ("GoalBasicConfig", TextForm.NullFieldEmptyEntry), ("ABBasicConfig", TextForm.NullFieldEmptyEntry), ("JRSBasicConfig", TextForm.NullFieldEmptyEntry)),
         new("ardomir.tables", 6, TextForm.Empty),
         new("artefact.tables", 13, TextForm.NullFieldEmptyEntry),
@@ -76,7 +76,7 @@ public static class TableCatalogue
         new("shop.tables", 2, TextForm.NullFieldEmptyEntry),
         new("siling.tables", 4, TextForm.NullFieldEmptyEntry),
         new("skill.tables", 12, TextForm.Null),
-        new("social.tables", 12, TextForm.NullFieldEmptyEntry),
+        new("social.tables", 13, TextForm.NullFieldEmptyEntry),
         new("soulstone.tables", 4, TextForm.NullFieldEmptyEntry),
         new("text.tables", 5, TextForm.Null, ("MessageConfig", TextForm.NullFieldEmptyEntry)),
         new("title.tables", 6, TextForm.NullFieldEmptyEntry),
