@@ -12,7 +12,7 @@ public sealed class ModelAndSpaceTests : IDisposable
 
     private static T[] Seq<T>(params T[] items) => items;
 
-    /// <summary>Every triangle's corners run clockwise seen from outside: the numeric cross product points inward.</summary>
+    /// <summary>Every triangle's front faces outward: cross(b − a, c − a) points away from <paramref name="inside"/>.</summary>
     private static void AssertClockwiseFromOutside(Mesh m, Vector3 inside)
     {
         var v = m.vertices;
@@ -23,7 +23,7 @@ public sealed class ModelAndSpaceTests : IDisposable
             var cross = Vector3.Cross(b - a, c - a);
             if (cross.LengthSquared() < 1e-12f) continue; // a pole's sliver
             var outward = (a + b + c) / 3f - inside;
-            Assert.True(Vector3.Dot(cross, outward) < 0, $"{m.name} triangle {i / 3} faces inward");
+            Assert.True(Vector3.Dot(cross, outward) > 0, $"{m.name} triangle {i / 3} faces inward");
         }
     }
 

@@ -6,8 +6,8 @@ namespace Zv.Engine;
 /// <summary>
 /// Turns a glTF file into engine meshes and materials (any thread: CPU work only). Node transforms are baked into
 /// static meshes; a skinned mesh keeps its bind-space vertices and gets the skin's joints. Positions, normals and
-/// matrices are mirrored in x (glTF is right-handed, the engine left-handed); the mirror also turns glTF's
-/// counter-clockwise fronts into the engine's clockwise ones, so indices keep their order.
+/// matrices are mirrored in x (glTF is right-handed, the engine left-handed), and each triangle's corners are
+/// swapped so that its front stays the side its normal points to (cross(b − a, c − a) along the outward normal).
 /// </summary>
 internal static class GltfDecoder
 {
@@ -103,8 +103,9 @@ internal static class GltfDecoder
         foreach (var (a, b, c) in prim.GetTriangleIndices())
         {
             tris.Add((ushort)a);
-            if (mirrored) { tris.Add((ushort)c); tris.Add((ushort)b); }
-            else { tris.Add((ushort)b); tris.Add((ushort)c); }
+            // The mirror into the engine's space turns the winding; a node that mirrors itself turns it back.
+            if (mirrored) { tris.Add((ushort)b); tris.Add((ushort)c); }
+            else { tris.Add((ushort)c); tris.Add((ushort)b); }
         }
         var mesh = new Mesh { normals = normals, uv = uv, colors = colors, triangles = tris.ToArray() };
         mesh.vertices = vertices;

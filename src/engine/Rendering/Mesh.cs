@@ -5,7 +5,8 @@ namespace Zv.Engine;
 /// <summary>
 /// Triangles kept on the CPU and uploaded to the GPU when a window first draws them (and again after
 /// <see cref="MarkChanged"/>). Positions are in the engine's object space (left-handed, y up, +z forward); a triangle's
-/// front is the side from which its corners run clockwise. Optional per-vertex skinning: four bone indices and weights.
+/// front is the side cross(b − a, c − a) points to (its corners run clockwise seen from the front, in the left-handed
+/// picture). Optional per-vertex skinning: four bone indices and weights.
 /// </summary>
 public sealed class Mesh : IAsset, IDisposable
 {

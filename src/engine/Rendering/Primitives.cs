@@ -25,11 +25,11 @@ internal static class Primitives
             return _p.Count - 1;
         }
 
-        /// <summary>A triangle whose front faces <paramref name="outward"/> (corners reordered to run clockwise seen from there).</summary>
+        /// <summary>A triangle whose front faces <paramref name="outward"/> (corners reordered so that cross(b − a, c − a) points there).</summary>
         public void Triangle(int a, int b, int c, Vector3 outward)
         {
             var cross = Vector3.Cross(_p[b] - _p[a], _p[c] - _p[a]);
-            if (Vector3.Dot(cross, outward) > 0) (b, c) = (c, b);
+            if (Vector3.Dot(cross, outward) < 0) (b, c) = (c, b);
             _i.Add((ushort)a); _i.Add((ushort)b); _i.Add((ushort)c);
         }
 

@@ -216,7 +216,7 @@ internal sealed unsafe class RaylibHost : IWindowHost
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
-        Rlgl.SetCullFace(0); // the engine's fronts run clockwise on screen: the GPU culls its counter-clockwise "fronts"
+        Rlgl.SetCullFace(0); // fronts run clockwise on the screen: the GPU's counter-clockwise "fronts" are culled
         _viewProj = view * proj;
         _viewPos = cam.transform.position;
         PrepareLights(reg);
