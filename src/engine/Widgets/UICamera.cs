@@ -162,7 +162,14 @@ public sealed class UICamera : Behaviour, IInputLayer
     public bool OnPointerDown(PointerEvent e)
     {
         var hit = Raycast(e.position, eventReceiverMask);
-        if (hit is null) return false;
+        if (hit is null)
+        {
+            // A press on nothing of the kit ends the selection.
+            Begin(e);
+            try { selectedObject = null; }
+            finally { End(); }
+            return false;
+        }
         var kit = UIKit.Current;
         Begin(e);
         try
