@@ -337,7 +337,7 @@ public class UILabel : UIWidget
         var col = symbolStyle == UILabelSymbolStyle.Colored
             ? new Color(255, 255, 255, (byte)Math.Clamp((int)MathF.Round(color.a * alphaMul), 0, 255))
             : Tint(markup, UITextStyle.None, alphaMul);
-        g.AddRect(tex, x, lineTop - size, x + w, lineTop, new Vector2(s.x / (float)tex.width, s.y / (float)tex.height),
-            new Vector2((s.x + s.width) / (float)tex.width, (s.y + s.height) / (float)tex.height), col);
+        g.AddRect(tex, x, lineTop - size, x + w, lineTop, new Vector2((s.x + 0.5f) / tex.width, (s.y + 0.5f) / tex.height),
+            new Vector2((s.x + s.width - 0.5f) / tex.width, (s.y + s.height - 0.5f) / tex.height), col);
     }
 }

@@ -56,15 +56,16 @@ public class UISprite : UIWidget
         var col = DrawColor(Color.white);
         var (x0, y0, x1, y1) = LocalRect();
         float tw = tex.width, th = tex.height;
-        // Texture fractions of the sprite's rect: u left..right, v top..bottom.
-        float u0 = s.x / tw, u1 = (s.x + s.width) / tw, v0 = s.y / th, v1 = (s.y + s.height) / th;
+        // Texture fractions of the sprite's rect (u left..right, v top..bottom), half a texel inside its edge so that
+        // smooth sampling does not pick up the neighbouring sprites of the atlas.
+        float u0 = (s.x + 0.5f) / tw, u1 = (s.x + s.width - 0.5f) / tw, v0 = (s.y + 0.5f) / th, v1 = (s.y + s.height - 0.5f) / th;
         switch (type)
         {
             case UISpriteType.Sliced when s.hasBorder:
-                FillSliced(g, tex, s, col, x0, y0, x1, y1, tw, th);
+                FillSliced(g, tex, s, col, x0, y0, x1, y1, tw, th, u0, v0, u1, v1);
                 break;
             case UISpriteType.Tiled:
-                FillTiled(g, tex, s, col, x0, y0, x1, y1, tw, th);
+                FillTiled(g, tex, s, col, x0, y0, x1, y1, u0, v0, u1, v1);
                 break;
             case UISpriteType.Filled:
                 FillFilled(g, tex, col, x0, y0, x1, y1, u0, v0, u1, v1);
@@ -75,7 +76,7 @@ public class UISprite : UIWidget
         }
     }
 
-    private void FillSliced(UIGeometry g, Texture2D tex, UISpriteData s, Color col, float x0, float y0, float x1, float y1, float tw, float th)
+    private void FillSliced(UIGeometry g, Texture2D tex, UISpriteData s, Color col, float x0, float y0, float x1, float y1, float tw, float th, float u0, float v0, float u1, float v1)
     {
         float w = x1 - x0, h = y1 - y0;
         float bl = s.borderLeft, br = s.borderRight, bt = s.borderTop, bb = s.borderBottom;
@@ -84,8 +85,8 @@ public class UISprite : UIWidget
         if (bt + bb > h && bt + bb > 0) { float k = h / (bt + bb); bt *= k; bb *= k; }
         Span<float> xs = stackalloc float[] { x0, x0 + bl, x1 - br, x1 };
         Span<float> ys = stackalloc float[] { y1, y1 - bt, y0 + bb, y0 }; // top to bottom
-        Span<float> us = stackalloc float[] { s.x / tw, (s.x + s.borderLeft) / tw, (s.x + s.width - s.borderRight) / tw, (s.x + s.width) / tw };
-        Span<float> vs = stackalloc float[] { s.y / th, (s.y + s.borderTop) / th, (s.y + s.height - s.borderBottom) / th, (s.y + s.height) / th };
+        Span<float> us = stackalloc float[] { u0, (s.x + s.borderLeft) / tw, (s.x + s.width - s.borderRight) / tw, u1 };
+        Span<float> vs = stackalloc float[] { v0, (s.y + s.borderTop) / th, (s.y + s.height - s.borderBottom) / th, v1 };
         for (int row = 0; row < 3; row++)
             for (int c = 0; c < 3; c++)
             {
@@ -95,7 +96,7 @@ public class UISprite : UIWidget
             }
     }
 
-    private static void FillTiled(UIGeometry g, Texture2D tex, UISpriteData s, Color col, float x0, float y0, float x1, float y1, float tw, float th)
+    private static void FillTiled(UIGeometry g, Texture2D tex, UISpriteData s, Color col, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
     {
         float sw = s.width, sh = s.height;
         for (float y = y1; y > y0 + 0.001f; y -= sh)
@@ -106,7 +107,7 @@ public class UISprite : UIWidget
             {
                 float xr = MathF.Min(x1, x + sw);
                 float fu = (xr - x) / sw;
-                g.AddRect(tex, x, yb, xr, y, new Vector2(s.x / tw, s.y / th), new Vector2((s.x + fu * sw) / tw, (s.y + fv * sh) / th), col);
+                g.AddRect(tex, x, yb, xr, y, new Vector2(u0, v0), new Vector2(u0 + fu * (u1 - u0), v0 + fv * (v1 - v0)), col);
             }
         }
     }

@@ -82,8 +82,8 @@ public sealed class DepthAndHitTests : IDisposable
         var v = root.BuildDrawList().drawCalls[0].screenVertices;
         Assert.Equal(new Vector2(740, 290), v[0].position); // top left: (100, 70) in units
         Assert.Equal(new Vector2(780, 310), v[2].position); // bottom right: (140, 50)
-        Assert.Equal(new Vector2(0, 0), v[0].uv);
-        Assert.Equal(new Vector2(0.25f, 0.25f), v[2].uv);
+        Assert.Equal(new Vector2(0.5f / 64, 0.5f / 64), v[0].uv); // half a texel inside the sprite's 16 × 16 pixels
+        Assert.Equal(new Vector2(15.5f / 64, 15.5f / 64), v[2].uv);
 
         // The same tree on a screen twice as high: constrained to 720 units, so half a pixel per unit.
         _engine.Loop.Options.WindowWidth = 2560;
