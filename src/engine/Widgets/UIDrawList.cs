@@ -98,11 +98,16 @@ public sealed class UIDrawList
                 _sortScratch[i] = default;
                 w.drawCall = null;
                 w.builtPanel = b.panel;
+                var m = w.transform.localToWorldMatrix * rootInv;
+                if (b.clip is { } preClip && OutsideClip(w, m, preClip, cx, cy, adj))
+                {
+                    culledCount++;
+                    continue;
+                }
                 _geometry.Clear();
                 try { w.OnFill(_geometry); }
                 catch (Exception e) { EngineLog.LogException(e, w); continue; }
                 if (_geometry.quadCount == 0) continue;
-                var m = w.transform.localToWorldMatrix * rootInv;
                 var verts = _geometry.vertices;
                 // Into screen pixels; bounds for culling.
                 float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
@@ -143,6 +148,21 @@ public sealed class UIDrawList
                 }
             }
         }
+    }
+
+    /// <summary>True when the widget's rectangle lies wholly outside the clip (checked before it fills anything).</summary>
+    private static bool OutsideClip(UIWidget w, in Matrix4x4 m, Rect clip, float cx, float cy, float adj)
+    {
+        var (x0, y0, x1, y1) = w.LocalRect();
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int k = 0; k < 4; k++)
+        {
+            var rp = Vector3.Transform(new Vector3(k < 2 ? x0 : x1, (k & 1) == 0 ? y0 : y1, 0), m);
+            float sx = cx + rp.X / adj, sy = cy - rp.Y / adj;
+            minX = MathF.Min(minX, sx); maxX = MathF.Max(maxX, sx);
+            minY = MathF.Min(minY, sy); maxY = MathF.Max(maxY, sy);
+        }
+        return maxX <= clip.x || minX >= clip.xMax || maxY <= clip.y || minY >= clip.yMax;
     }
 
     private sealed class DepthComparer : IComparer<(int depth, int index, UIWidget w)>

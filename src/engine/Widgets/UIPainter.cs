@@ -63,6 +63,19 @@ public static class UIPainter
         while (next < pending.Length) DrawItem(pending[next++]);
     }
 
+    /// <summary>The GPU texture of a draw call's texture in the open window (0 without one; for benchmarks).</summary>
+    internal static uint GpuTextureId(object? texture)
+    {
+        var host = RaylibHost.Active;
+        if (host is null) return 0;
+        return texture switch
+        {
+            Zv.Engine.Texture2D t => t.Gpu(host).Id,
+            GlyphPage g => g.Gpu(host).Id,
+            _ => 0,
+        };
+    }
+
     private static bool Before(IUIRenderQueueItem item, UIDrawCall dc) =>
         item.sortingOrder < dc.sortingOrder || item.sortingOrder == dc.sortingOrder && item.renderQueue < dc.renderQueue;
 
