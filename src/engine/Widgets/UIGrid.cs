@@ -25,7 +25,26 @@ public class UIGrid : Behaviour
     public Action? onReposition;
     public Comparison<Transform>? onCustomSort;
 
-    protected internal override void Start() => repositionNow = true;
+    private bool _initDone;
+
+    /// <summary>True once <see cref="Init"/> has run.</summary>
+    protected bool initDone => _initDone;
+
+    /// <summary>Runs once, before the first reposition; a derived grid sets itself up here.</summary>
+    protected virtual void Init() { }
+
+    private void EnsureInit()
+    {
+        if (_initDone) return;
+        _initDone = true;
+        Init();
+    }
+
+    protected internal override void Start()
+    {
+        EnsureInit();
+        repositionNow = true;
+    }
 
     /// <summary>The children that take cells, in placing order.</summary>
     public virtual List<Transform> GetChildList()
@@ -50,6 +69,7 @@ public class UIGrid : Behaviour
     /// <summary>Places the children now.</summary>
     public virtual void Reposition()
     {
+        EnsureInit();
         repositionNow = false;
         var list = GetChildList();
         int x = 0, y = 0, maxX = 0, maxY = 0;
