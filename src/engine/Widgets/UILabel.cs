@@ -314,7 +314,8 @@ public class UILabel : UIWidget
         var fs = fontStyle == FontStyle.Bold || (st & UITextStyle.Bold) != 0 ? FontStyle.Bold : FontStyle.Normal;
         var effCol = effectColor with { a = (byte)(effectColor.a * col.a / 255) };
         // Quads come in y-down pixels from the line's top; the widget's y goes up. A shadow goes right and down.
-        f.BuildQuads(run, Vector2.Zero, size, col, _quads, spacingX, fs, effectStyle, effCol, new Vector2(effectDistance.X, effectDistance.Y));
+        float ppu = UIPanel.FindRoot(transform) is { } root ? 1f / root.pixelSizeAdjustment : 1f;
+        f.BuildQuads(run, Vector2.Zero, size, col, _quads, spacingX, fs, effectStyle, effCol, new Vector2(effectDistance.X, effectDistance.Y), ppu);
         bool italic = (st & UITextStyle.Italic) != 0;
         foreach (var q in _quads)
         {

@@ -120,4 +120,20 @@ public sealed class LabelTests : IDisposable
         list = root.BuildDrawList();
         Assert.Contains(list.drawCalls, d => ReferenceEquals(d.texture, l.symbolAtlas.texture));
     }
+
+    [Fact]
+    public void Glyphs_are_baked_at_the_pixels_a_label_takes_on_screen()
+    {
+        var root = WidgetFixture.Root();
+        var l = Label(root, "清晰", 200, 40, UILabelOverflow.ClampContent, size: 24);
+        l.font = EngineFont.FromFile(EngineFont.FindCjkFontFile()!)!; // a font of its own: no other test's atlases
+        _engine.Loop.Options.WindowWidth = 2560;
+        _engine.Loop.Options.WindowHeight = 1440; // 720 units on 1440 pixels: two pixels a unit
+        var list = root.BuildDrawList();
+        Assert.Equal(48, Assert.Single(l.font.atlases).pixelSize);
+        // The quads stay in units: a glyph of about 22 units covers about 44 pixels.
+        var v = list.drawCalls[0].screenVertices;
+        float h = v[3].position.Y - v[0].position.Y;
+        Assert.InRange(h, 36, 48);
+    }
 }
