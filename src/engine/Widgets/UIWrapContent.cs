@@ -99,6 +99,7 @@ public class UIWrapContent : Behaviour
         var centre = transform.InverseTransformPoint(centreWorld);
         float half = (_horizontal ? clip.Z : clip.W) * 0.5f;
         bool limited = minIndex != maxIndex;
+        bool changed = false;
         for (int i = 0; i < count; i++)
         {
             var t = _children[i];
@@ -113,6 +114,7 @@ public class UIWrapContent : Behaviour
                 {
                     t.localPosition = np;
                     UpdateItem(t, i);
+                    changed = true;
                     lp = np;
                     along = _horizontal ? lp.X - centre.X : lp.Y - centre.Y;
                 }
@@ -120,9 +122,15 @@ public class UIWrapContent : Behaviour
             if (cullContent)
             {
                 bool visible = MathF.Abs(along) < half + itemSize;
-                if (t.gameObject.activeSelf != visible && !UICamera.IsPressed(t.gameObject)) t.gameObject.SetActive(visible);
+                if (t.gameObject.activeSelf != visible && !UICamera.IsPressed(t.gameObject))
+                {
+                    t.gameObject.SetActive(visible);
+                    changed = true;
+                }
             }
         }
+        // The scroll view's bounds are those of the rows where they are now.
+        if (changed) _scroll?.InvalidateBounds();
     }
 
     private void UpdateItem(Transform item, int wrapIndex)

@@ -141,4 +141,21 @@ public sealed class ScrollTests : IDisposable
         Assert.Contains(999, shown.Values);
         Assert.True(wrap.updateCount > 900);
     }
+
+    [Fact]
+    public void A_recycled_list_glides_through_its_middle_without_springing_back()
+    {
+        var root = WidgetFixture.Root();
+        var (view, _, content) = List(root, 8, UIDragEffect.MomentumAndSpring);
+        var wrap = content.gameObject.AddComponent<UIWrapContent>();
+        wrap.minIndex = -999;
+        wrap.maxIndex = 0;
+        _engine.Step(2);
+        for (int i = 0; i < 50; i++) view.MoveRelative(new Vector3(0, 400, 0)); // row 200 at the top (rows move a block per step)
+        _engine.Step();
+        float before = view.transform.localPosition.Y;
+        Drag(WidgetFixture.Screen(0, -150), WidgetFixture.Screen(0, 150), steps: 2);
+        _engine.Step(60);
+        Assert.True(view.transform.localPosition.Y > before + 300, $"{before} -> {view.transform.localPosition.Y}");
+    }
 }
