@@ -89,7 +89,7 @@ public static class TableCatalogue
         new("signin.tables", 12, TextForm.NullFieldEmptyEntry),
         new("siling.tables", 4, TextForm.NullFieldEmptyEntry),
         new("skill.tables", 12, TextForm.Null),
-        new("social.tables", 12, TextForm.NullFieldEmptyEntry),
+        new("social.tables", 13, TextForm.NullFieldEmptyEntry),
         new("soulstone.tables", 4, TextForm.NullFieldEmptyEntry),
         new("stronger.tables", 6, TextForm.Null),
         new("supermarket.tables", 14, TextForm.Null),
