@@ -85,10 +85,14 @@ public sealed class SocialTablesTests : StoreTestBase
     }
 
     [Theory]
-    [InlineData("FamilyAlter")]
-    [InlineData("FamilyHuanxian")]
-    public void A_whole_table_cache_of_a_16_bit_level_key_keys_nothing_and_lookups_by_level_still_find_rows(string table)
+    [InlineData("FamilyAlter", false)]
+    [InlineData("FamilyHuanxian", false)]
+    [InlineData("FamilyMainCityConfig", true)]
+    [InlineData("FamilyShopConfig", true)]
+    [InlineData("FamilyFulutangConfig", true)]
+    public void A_whole_table_cache_keys_by_level_only_where_the_level_is_32_bit(string table, bool keyed)
     {
+        // FamilyAlter's and FamilyHuanxian's level is 16-bit: their cache keys nothing, and lookups by level query.
         Db.Row(table, ("id", 10L), ("level", 1L), ("upgradeMoneyNum", 100L))
           .Row(table, ("id", 20L), ("level", 2L), ("upgradeMoneyNum", 200L));
         var store = Open();
@@ -98,9 +102,10 @@ public sealed class SocialTablesTests : StoreTestBase
         int before = Sqlite.Prepared;
         var two = store.GetById(type, 2);
         Assert.Equal(200, Member(two!, "upgradeMoneyNum"));
-        Assert.Equal(before + 1, Sqlite.Prepared);
+        int queried = keyed ? before : before + 1;
+        Assert.Equal(queried, Sqlite.Prepared);
         Assert.Same(two, store.GetById(type, 2));
-        Assert.Equal(before + 1, Sqlite.Prepared);
+        Assert.Equal(queried, Sqlite.Prepared);
     }
 
     [Theory]
