@@ -27,26 +27,45 @@ public sealed class Camera : Behaviour
 {
     public const string MainCameraTag = "MainCamera";
 
+    [Saved("fieldOfView")] private float _fieldOfView = 60f;
+
     /// <summary>Vertical field of view in degrees.</summary>
-    public float fieldOfView { get; set; } = 60f;
+    public float fieldOfView { get => _fieldOfView; set => _fieldOfView = value; }
 
-    public float nearClipPlane { get; set; } = 0.3f;
+    [Saved("nearClipPlane")] private float _nearClipPlane = 0.3f;
 
-    public float farClipPlane { get; set; } = 1000f;
+    public float nearClipPlane { get => _nearClipPlane; set => _nearClipPlane = value; }
 
-    public bool orthographic { get; set; }
+    [Saved("farClipPlane")] private float _farClipPlane = 1000f;
+
+    public float farClipPlane { get => _farClipPlane; set => _farClipPlane = value; }
+
+    [Saved("orthographic")] private bool _orthographic;
+
+    public bool orthographic { get => _orthographic; set => _orthographic = value; }
+
+    [Saved("orthographicSize")] private float _orthographicSize = 5f;
 
     /// <summary>Half the view's height in world units, for an orthographic camera.</summary>
-    public float orthographicSize { get; set; } = 5f;
+    public float orthographicSize { get => _orthographicSize; set => _orthographicSize = value; }
 
-    public CameraClearFlags clearFlags { get; set; } = CameraClearFlags.SolidColor;
+    [Saved("clearFlags")] private CameraClearFlags _clearFlags = CameraClearFlags.SolidColor;
 
-    public Color backgroundColor { get; set; } = new(49, 77, 121);
+    public CameraClearFlags clearFlags { get => _clearFlags; set => _clearFlags = value; }
+
+    [Saved("backgroundColor")] private Color _backgroundColor = new(49, 77, 121);
+
+    public Color backgroundColor { get => _backgroundColor; set => _backgroundColor = value; }
+
+    [Saved("cullingMask")] private int _cullingMask = -1;
 
     /// <summary>Bit n set: objects on layer n are drawn. All layers by default.</summary>
-    public int cullingMask { get; set; } = -1;
+    public int cullingMask { get => _cullingMask; set => _cullingMask = value; }
 
-    public float depth { get; set; }
+    [Saved("depth")] private float _depth;
+
+    /// <summary>Cameras draw in increasing depth.</summary>
+    public float depth { get => _depth; set => _depth = value; }
 
     /// <summary>The live camera tagged "MainCamera", else the first live camera; null when there is none.</summary>
     public static Camera? main

@@ -40,7 +40,7 @@ public sealed class ModelRenderer : Renderer
 /// <summary>
 /// A model file. It is read when a window first draws it (the GPU holds its meshes); headless loops only keep the path.
 /// </summary>
-public sealed class ModelAsset : IDisposable
+public sealed class ModelAsset : IAsset, IDisposable
 {
     private Raylib_cs.Model _model;
     private bool _loaded;

@@ -8,7 +8,7 @@ namespace Zv.Engine;
 /// A picture: RGBA pixels kept on the CPU (decoded from PNG or JPG bytes without a window) and uploaded to the GPU
 /// the first time a window draws it. Pixels are stored row by row from the top.
 /// </summary>
-public sealed class Texture2D : IDisposable
+public sealed class Texture2D : IAsset, IDisposable
 {
     private byte[] _pixels;
     private Raylib_cs.Texture2D _gpu;
@@ -146,7 +146,7 @@ public sealed class Texture2D : IDisposable
 }
 
 /// <summary>A region of a texture with a pivot, drawn in the overlay.</summary>
-public sealed class Sprite
+public sealed class Sprite : IAsset
 {
     private Sprite(Texture2D texture, Rect rect, Vector2 pivot)
     {

@@ -24,7 +24,7 @@ public enum FrameStage
 /// The static facades (<see cref="Time"/>, <see cref="Application"/>, <see cref="GameObject.Find"/> ...) act on
 /// <see cref="Current"/>: the loop made current in this flow of execution.
 ///
-/// Frame order: time; input; focus and pause (window); queued messages and web requests; scene loads; Start of new
+/// Frame order: time; input (sampled, then routed to the interface layers); focus and pause (window); queued messages and web requests; scene loads; Start of new
 /// behaviours; fixed steps (FixedUpdate, hooks); PreUpdate hooks; Update; Update hooks; delayed calls; step routines;
 /// LateUpdate; LateUpdate hooks; drawing (window); end-of-frame routines and hooks; destroys.
 /// </summary>
@@ -58,6 +58,7 @@ public sealed class EngineLoop : IDisposable
         Delays = new DelayScheduler(this);
         Scenes = new SceneRegistry(this);
         Input = new InputState();
+        InputRouter = new InputRouter();
         Prefs = new PreferenceStore(() => Path.Combine(Folders.PersistentDataPath, PreferenceStore.FileName));
         World = new EngineWorld(this, options.FirstSceneName);
         _lastFrameReal = clock.Now;
@@ -101,6 +102,9 @@ public sealed class EngineLoop : IDisposable
     public TimeState TimeState { get; }
 
     public InputState Input { get; }
+
+    /// <summary>The dispatch of this loop's input to the interface layers, run right after sampling.</summary>
+    public InputRouter InputRouter { get; }
 
     /// <summary>The clock the loop reads real time from (a <see cref="VirtualClock"/> for headless loops).</summary>
     public IEngineClock Clock => _clock;
@@ -268,6 +272,7 @@ public sealed class EngineLoop : IDisposable
             SetPaused(_host.Minimised);
         }
         Input.BeginFrame(_host);
+        InputRouter.Dispatch(Input, now);
 
         DeliverMessages();
         PollRequests();
