@@ -254,10 +254,22 @@ public sealed class GestureKitTests : IDisposable
         Assert.Equal("down Skill_01,up Skill_01", string.Join(",", pressed));
     }
 
-    [Fact]
-    public void The_mouse_is_finger_zero_with_the_origin_moved_to_the_bottom_left_and_a_failing_handler_is_contained()
+    private sealed class Panel : IInputLayer
     {
-        _kit.touchSource = new InputTouchSource();
+        public Rect area;
+        public int inputOrder => 0;
+        public bool IsOverInterface(Vector2 position) => area.Contains(position);
+        public bool OnPointerDown(PointerEvent e) => area.Contains(e.position);
+        public void OnPointerMove(PointerEvent e) { }
+        public void OnPointerUp(PointerEvent e) { }
+        public void OnHover(PointerEvent e, bool isTop) { }
+        public bool OnScroll(PointerEvent e) => false;
+    }
+
+    [Fact]
+    public void Through_the_input_router_the_mouse_is_finger_zero_at_a_bottom_left_origin_and_interface_presses_make_no_taps()
+    {
+        _kit.touchSource = null;
         int later = 0;
         _kit.SimpleTap += _ => throw new InvalidOperationException("broken handler");
         _kit.SimpleTap += _ => later++;
@@ -271,6 +283,28 @@ public sealed class GestureKitTests : IDisposable
         Assert.Equal(new Vector2(120, Screen.height - 50), tap.position);
         Assert.Equal(new Vector2(100, Screen.height - 50), tap.startPosition);
         Assert.Equal(1, later);
+
+        // A press taken by an interface layer (top-left pixels) is no gesture; injected touches elsewhere are.
+        var panel = new Panel { area = new Rect(0, 0, 300, 300) };
+        _engine.Loop.InputRouter.AddLayer(panel);
+        input.SimulatePointer(new Vector2(100, 50), true);
+        _engine.Step();
+        input.SimulatePointer(new Vector2(100, 50), false);
+        _engine.Step();
+        input.SimulateTouch(4, new Vector2(600, 400), true);
+        _engine.Step();
+        input.SimulateTouch(4, new Vector2(600, 400), false);
+        _engine.Step();
+        Assert.Equal(2, Count("tap"));
+        Assert.Equal(4, _log.Last(e => e.name == "tap").g.fingerIndex);
+
+        _kit.enabled = false;
+        input.SimulatePointer(new Vector2(600, 400), true);
+        _engine.Step();
+        input.SimulatePointer(new Vector2(600, 400), false);
+        _engine.Step();
+        Assert.Equal(2, Count("tap"));
+        _engine.Loop.InputRouter.RemoveLayer(panel);
     }
 
     [Fact]

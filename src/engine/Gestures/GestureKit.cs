@@ -3,9 +3,12 @@ using System.Numerics;
 namespace Zv.Engine.Gestures;
 
 /// <summary>
-/// The touch-gesture kit: turns fingers (the mouse as finger 0, or any <see cref="ITouchSource"/>) into touch, tap,
-/// double-tap, long-press, swipe, drag, pinch and twist events, and drives the <see cref="VirtualJoystick"/>s and
-/// <see cref="VirtualButton"/>s placed on its object or below it. Runs in its Update (or call <see cref="Process"/>).
+/// The touch-gesture kit: turns fingers into touch, tap, double-tap, long-press, swipe, drag, pinch and twist events,
+/// and drives the <see cref="VirtualJoystick"/>s and <see cref="VirtualButton"/>s placed on its object or below it.
+/// While enabled it is a gesture recogniser of the loop's <see cref="InputRouter"/>: it gets every frame's touches
+/// (the mouse as finger 0, injected touches) right after the interface layers, and leaves out the touches whose press
+/// the interface took (unless <see cref="ignoreInterfaceTouches"/> is off). With a <see cref="touchSource"/> it reads
+/// that in its Update instead; <see cref="Process"/> runs it on any fingers.
 ///
 /// One-finger recognisers run on every finger that is not in a reserved area (a joystick or a button) and stop for
 /// fingers that share the screen with another such finger; those two fingers pinch and twist instead. The one-finger
@@ -17,7 +20,7 @@ namespace Zv.Engine.Gestures;
 /// swipe: moved more than <see cref="swipeDistance"/> from the start within <see cref="swipeTime"/> while held;
 /// drag: moved more than <see cref="dragArea"/> on an axis while held.
 /// </summary>
-public sealed class GestureKit : Behaviour
+public sealed class GestureKit : Behaviour, IGestureRecognizer
 {
     [Saved] public int tapArea = 100;
     [Saved] public float doubleTapTime = 0.3f;
@@ -37,8 +40,11 @@ public sealed class GestureKit : Behaviour
     /// <summary>The kit's global switch: while false it reads no fingers (fingers down are let go).</summary>
     public bool enable = true;
 
-    /// <summary>Where fingers come from each Update; the engine's mouse by default.</summary>
-    public ITouchSource? touchSource = new InputTouchSource();
+    /// <summary>Touches whose press an interface layer took make no gestures.</summary>
+    [Saved] public bool ignoreInterfaceTouches = true;
+
+    /// <summary>Where fingers come from each Update instead of the input router (tests, tools); null: the router.</summary>
+    public ITouchSource? touchSource;
 
     public event Action<Gesture>? TouchStart;
     /// <summary>Every frame a finger is down, the first included.</summary>
@@ -95,14 +101,39 @@ public sealed class GestureKit : Behaviour
     /// <summary>Fingers down now (reserved ones included).</summary>
     public int touchCount => _fingers.Count;
 
+    protected internal override void OnEnable() => EngineLoop.Current.InputRouter.AddRecognizer(this);
+
     protected internal override void Update()
     {
+        if (touchSource is null) return;
         _frame.Clear();
-        if (enable && touchSource is not null) touchSource.Read(_frame);
+        if (enable) touchSource.Read(_frame);
         Process(_frame, Time.deltaTime);
     }
 
-    protected internal override void OnDisable() => Process(Array.Empty<TouchPoint>(), 0);
+    protected internal override void OnDisable()
+    {
+        EngineLoop.Current.InputRouter.RemoveRecognizer(this);
+        Process(Array.Empty<TouchPoint>(), 0);
+    }
+
+    void IGestureRecognizer.OnTouches(IReadOnlyList<RoutedTouch> touches, double realtime)
+    {
+        if (touchSource is not null || !isActiveAndEnabled) return;
+        _frame.Clear();
+        if (enable)
+        {
+            float h = Screen.height;
+            foreach (var r in touches)
+            {
+                if (r.takenByInterface && ignoreInterfaceTouches) continue;
+                var t = r.touch;
+                bool up = t.phase is TouchPhase.Ended or TouchPhase.Canceled;
+                _frame.Add(new TouchPoint(t.fingerId, new Vector2(t.position.X, h - t.position.Y), up));
+            }
+        }
+        Process(_frame, Time.deltaTime);
+    }
 
     /// <summary>Runs the recognisers on one frame's fingers (what Update does with <see cref="touchSource"/>).</summary>
     public void Process(IReadOnlyList<TouchPoint> fingers, float deltaTime)
