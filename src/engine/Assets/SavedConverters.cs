@@ -13,6 +13,8 @@ public static class SavedConverters
 
     private static readonly ConcurrentDictionary<Type, Converter> s_converters = new();
 
+    static SavedConverters() => EngineSavedForms.Register();
+
     public static void Register<T>(Action<Utf8JsonWriter, T> write, Func<JsonElement, T> read)
     {
         ArgumentNullException.ThrowIfNull(write);
