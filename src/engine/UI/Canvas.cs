@@ -113,10 +113,11 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>An element's rectangle on the screen (origin bottom left), the box around its projected corners.</summary>
-    internal Rect ScreenRect(RectTransform rt)
+    internal Rect ScreenRect(RectTransform rt, bool placeFirst = true)
     {
         Span<Vector3> c = stackalloc Vector3[4];
-        rt.GetWorldCorners(c);
+        if (placeFirst) rt.GetWorldCorners(c);
+        else rt.GetWorldCornersAsPlaced(c);
         if (renderMode != RenderMode.WorldSpace) return Box(c[0].X, c[0].Y, c[1].X, c[1].Y, c[2].X, c[2].Y, c[3].X, c[3].Y);
         var a = WorldToScreen(c[0]); var b = WorldToScreen(c[1]); var d = WorldToScreen(c[2]); var e = WorldToScreen(c[3]);
         return Box(a.X, a.Y, b.X, b.Y, d.X, d.Y, e.X, e.Y);
@@ -145,7 +146,7 @@ public sealed class Canvas : Behaviour
         if (!go.activeInHierarchy) return;
         if (go.GetComponent<Mask>() is { isActiveAndEnabled: true } mask && go.GetComponent<RectTransform>() is { } mrt)
         {
-            var r = ScreenRect(mrt);
+            var r = ScreenRect(mrt, placeFirst: false);
             var inner = clip is { } c ? Intersect(c, r) : r;
             if (go.GetComponent<Graphic>() is { isActiveAndEnabled: true } own)
             {

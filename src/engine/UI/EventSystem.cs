@@ -78,9 +78,18 @@ public sealed class EventSystem : Behaviour, IInputLayer
 
     private static Vector2 FromTopLeft(Vector2 p) => new(p.X, Screen.height - p.Y);
 
+    private int _hitsFrame = -1;
+    private Vector2 _hitsPoint;
+
     private GameObject? Top(Vector2 screenPoint, out RaycastResult hit)
     {
-        RaycastAll(screenPoint, _hits);
+        // The router asks several times a frame at the same point (touches, hover, the scene's test): cast once.
+        if (_hitsFrame != Time.frameCount || _hitsPoint != screenPoint)
+        {
+            RaycastAll(screenPoint, _hits);
+            _hitsFrame = Time.frameCount;
+            _hitsPoint = screenPoint;
+        }
         hit = _hits.Count > 0 ? _hits[0] : default;
         return hit.gameObject;
     }

@@ -30,19 +30,17 @@ public abstract class Graphic : Behaviour, IColorTarget, IAlphaTarget
     /// <summary>Position in the canvas's drawing order as of the last draw or ray cast (-1 before).</summary>
     public int depth { get; internal set; } = -1;
 
-    public RectTransform rectTransform => RectTransform.Of(gameObject);
+    private RectTransform? _rt;
+
+    public RectTransform rectTransform => _rt is { IsDestroyed: false } rt && rt.gameObject == gameObject ? rt : _rt = RectTransform.Of(gameObject);
 
     /// <summary>The nearest canvas above (or on) the object.</summary>
     public Canvas? canvas => GetComponentInParent<Canvas>();
 
     protected internal override void Awake() => RectTransform.Of(gameObject);
 
-    /// <summary>Whether a screen point (origin bottom left) hits the graphic.</summary>
-    public virtual bool Raycast(Vector2 screenPoint)
-    {
-        if (canvas?.rootCanvas is not { } root) return false;
-        return root.ScreenRect(rectTransform).Contains(screenPoint);
-    }
+    /// <summary>Whether a screen point (origin bottom left) hits the graphic of a laid-out canvas whose root is <paramref name="root"/>.</summary>
+    public virtual bool Raycast(Vector2 screenPoint, Canvas root) => root.ScreenRect(rectTransform, placeFirst: false).Contains(screenPoint);
 
     /// <summary>The colour to draw with: colour × tint, alpha × the canvas groups' alpha.</summary>
     protected Color DrawColor(Color c)

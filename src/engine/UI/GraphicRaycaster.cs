@@ -17,12 +17,13 @@ public sealed class GraphicRaycaster : Behaviour
     {
         if (canvas is not { } c || !c.isActiveAndEnabled) return;
         var root = c.rootCanvas;
+        root.EnsureLayout();
         var found = new List<RaycastResult>();
         root.Walk((g, clip, depth) =>
         {
             if (!g.raycastTarget) return;
             if (clip is { } r && !r.Contains(screenPoint)) return;
-            if (!g.Raycast(screenPoint) || !CanvasGroup.BlocksRaycasts(g.gameObject)) return;
+            if (!g.Raycast(screenPoint, root) || !CanvasGroup.BlocksRaycasts(g.gameObject)) return;
             found.Add(new RaycastResult(g.gameObject, this, root.sortingOrder, depth, screenPoint));
         });
         found.Reverse();

@@ -135,6 +135,12 @@ public sealed class RectTransform : Component, ISizeTarget
     public void GetWorldCorners(Span<Vector3> corners)
     {
         ApplyChain();
+        GetWorldCornersAsPlaced(corners);
+    }
+
+    // The corners from the transforms as they stand (the canvas has laid the tree out).
+    internal void GetWorldCornersAsPlaced(Span<Vector3> corners)
+    {
         var r = rect;
         corners[0] = transform.TransformPoint(new Vector3(r.x, r.y, 0));
         corners[1] = transform.TransformPoint(new Vector3(r.x, r.yMax, 0));

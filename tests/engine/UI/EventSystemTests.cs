@@ -92,6 +92,7 @@ public sealed class EventSystemTests : IDisposable
         var panel = Box(_canvas, "panel", new(-300, 0), new(100, 100));
         panel.gameObject.AddComponent<Mask>();
         var wide = Box(panel, "wide", Vector2.Zero, new(300, 50));
+        Canvas.ForceUpdateCanvases(); // built after this frame's layout
         var hits = new List<RaycastResult>();
         _events.RaycastAll(new Vector2(640 - 300 + 20, 360), hits);
         Assert.Equal("wide panel", string.Join(" ", hits.Select(h => h.gameObject!.name)));
