@@ -26,6 +26,18 @@ public sealed class TextGenerator
 
     public int characterCount => _chars.Count;
 
+    /// <summary>The vertices as triangles, six per character (top left, top right, bottom right; bottom right, bottom left, top left).</summary>
+    public List<UIVertex> GetTriangleStream()
+    {
+        var stream = new List<UIVertex>(_verts.Count / 4 * 6);
+        for (int i = 0; i + 3 < _verts.Count; i += 4)
+        {
+            stream.Add(_verts[i]); stream.Add(_verts[i + 1]); stream.Add(_verts[i + 2]);
+            stream.Add(_verts[i + 2]); stream.Add(_verts[i + 3]); stream.Add(_verts[i]);
+        }
+        return stream;
+    }
+
     /// <summary>Characters up to the end of the last line that is shown (lines below a truncating rectangle are not).</summary>
     public int characterCountVisible { get; private set; }
 

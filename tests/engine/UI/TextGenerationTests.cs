@@ -170,4 +170,27 @@ public sealed class TextGenerationTests : IDisposable
         Assert.Equal(-1, CharAt(gen, new Vector2(150, 95)));   // right of the line's last character
         Assert.Equal(-1, CharAt(gen, new Vector2(-190, 30)));  // below the lines
     }
+
+    [Fact]
+    public void A_screen_point_maps_into_the_text_rectangle_and_the_triangle_stream_has_six_vertices_per_character()
+    {
+        var canvas = CanvasLayoutTests.NewCanvas(scale: 2);
+        var t = NewText(canvas, "<quad size=20 />ab", 100, 50);
+        Canvas.ForceUpdateCanvases();
+        // The rectangle's pivot is the screen centre; 10 screen pixels right and up are 5 local units at scale 2.
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(t.rectTransform, new Vector2(650, 370), null, out var local));
+        Assert.Equal(new Vector2(5, 5), local);
+        Assert.True(RectTransformUtility.RectangleContainsScreenPoint(t.rectTransform, new Vector2(739, 400)));
+        Assert.False(RectTransformUtility.RectangleContainsScreenPoint(t.rectTransform, new Vector2(741, 400)));
+
+        var gen = t.cachedTextGenerator;
+        var stream = gen.GetTriangleStream();
+        Assert.Equal(6 * t.text.Length, stream.Count);
+        // The quad's placeholder spans its size from the first unit of the tag: the box of its six-vertex span.
+        int len = "<quad size=20 />".Length;
+        var xs = stream.Take(6 * len).Select(v => v.position.X).ToArray();
+        var ys = stream.Take(6 * len).Select(v => v.position.Y).ToArray();
+        Assert.Equal(40f, xs.Max() - xs.Min(), 3);
+        Assert.Equal(40f, ys.Max() - ys.Min(), 3);
+    }
 }
