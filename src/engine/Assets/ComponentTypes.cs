@@ -35,8 +35,8 @@ public static class ComponentTypes
 
     /// <summary>
     /// Registers every public concrete component type of the assembly under its class name; the canvas UI's types
-    /// (namespace Zv.Engine.UI, whose Button, Toggle, Text and Image share names with the widget kit's) under "UI." and
-    /// their class name.
+    /// (namespace Zv.Engine.UI) under "UI." and their class name, so that its Button, Toggle, Text and Image stay apart
+    /// from any other kit's names.
     /// </summary>
     public static void RegisterAssembly(Assembly assembly)
     {

@@ -128,12 +128,14 @@ public sealed partial class EngineFont
     /// Adds the quads that draw one line of text with its top left corner at <paramref name="origin"/>, character by
     /// character at the advances <see cref="GetAdvance"/> gives, and returns the pen's end x. Effects go first (under the
     /// glyphs): a shadow moved by <paramref name="effectDistance"/>, or an outline <paramref name="effectDistance"/>.X
-    /// pixels wide.
+    /// pixels wide. When the units are not pixels, <paramref name="pixelsPerUnit"/> bakes the glyphs at the size they
+    /// take on screen (the quads stay in units).
     /// </summary>
     public float BuildQuads(ReadOnlySpan<char> text, Vector2 origin, float size, Color color, List<GlyphQuad> quads,
-        float spacingX = 0, FontStyle style = FontStyle.Normal, TextEffect effect = TextEffect.None, Color effectColor = default, Vector2 effectDistance = default)
+        float spacingX = 0, FontStyle style = FontStyle.Normal, TextEffect effect = TextEffect.None, Color effectColor = default, Vector2 effectDistance = default,
+        float pixelsPerUnit = 1f)
     {
-        int bake = BakeSizeFor(size);
+        int bake = BakeSizeFor(size * (pixelsPerUnit > 0 ? pixelsPerUnit : 1f));
         var main = GetAtlas(bake, style);
         if (main is null) return origin.X + MeasureWidth(text, size, spacingX, style);
         main.Require(text);
@@ -141,7 +143,7 @@ public sealed partial class EngineFont
         Vector2 underShift = Vector2.Zero;
         if (effect == TextEffect.Outline)
         {
-            int width = Math.Max(1, (int)MathF.Round(MathF.Abs(effectDistance.X)));
+            int width = Math.Max(1, (int)MathF.Round(MathF.Abs(effectDistance.X) * bake / size));
             under = GetAtlas(bake, style, width);
             under!.Require(text);
         }

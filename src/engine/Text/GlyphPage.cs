@@ -35,6 +35,7 @@ public sealed class GlyphPage
     /// <summary>The coverage of a pixel (0 outside the page).</summary>
     public byte GetCoverage(int x, int y) => (uint)x < (uint)size && (uint)y < (uint)size ? _coverage[y * size + x] : (byte)0;
 
+
     /// <summary>Finds room for a w × h bitmap; false when the page is full.</summary>
     internal bool TryPlace(int w, int h, out int x, out int y)
     {
@@ -54,19 +55,32 @@ public sealed class GlyphPage
 
     internal void Write(int x, int y, int w, int h, ReadOnlySpan<byte> src)
     {
-        for (int row = 0; row < h; row++) src.Slice(row * w, w).CopyTo(_coverage.AsSpan((y + row) * size + x, w));
-        glyphCount++;
-        _dirtyTop = Math.Min(_dirtyTop, y);
-        _dirtyBottom = Math.Max(_dirtyBottom, y + h);
+        // Layout on another thread may bake while the window uploads: pixels and the changed rows change together.
+        lock (_coverage)
+        {
+            for (int row = 0; row < h; row++) src.Slice(row * w, w).CopyTo(_coverage.AsSpan((y + row) * size + x, w));
+            glyphCount++;
+            _dirtyTop = Math.Min(_dirtyTop, y);
+            _dirtyBottom = Math.Max(_dirtyBottom, y + h);
+        }
     }
 
     /// <summary>The page's texture (white, alpha = coverage) for drawing; uploads what changed since the last draw.</summary>
     internal unsafe Raylib_cs.Texture2D Gpu(RaylibHost host)
     {
         if (_uploaded && _hostGeneration != host.Generation) _uploaded = false;
+        byte[]? ga;
+        int top, bottom;
+        lock (_coverage)
+        {
+            if (!_uploaded) { top = 0; bottom = size; }
+            else { top = _dirtyTop; bottom = _dirtyBottom; }
+            ga = top < bottom ? ToGrayAlpha(top, bottom) : null;
+            _dirtyTop = int.MaxValue;
+            _dirtyBottom = 0;
+        }
         if (!_uploaded)
         {
-            var ga = ToGrayAlpha(0, size);
             fixed (byte* p = ga)
             {
                 var img = new Raylib_cs.Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedGrayAlpha };
@@ -75,21 +89,16 @@ public sealed class GlyphPage
             RL.SetTextureFilter(_gpu, Raylib_cs.TextureFilter.Bilinear);
             _uploaded = true;
             _hostGeneration = host.Generation;
-            _dirtyTop = int.MaxValue;
-            _dirtyBottom = 0;
         }
-        else if (_dirtyTop < _dirtyBottom)
+        else if (ga is not null)
         {
-            var ga = ToGrayAlpha(_dirtyTop, _dirtyBottom);
-            fixed (byte* p = ga) RL.UpdateTextureRec(_gpu, new Raylib_cs.Rectangle(0, _dirtyTop, size, _dirtyBottom - _dirtyTop), p);
-            _dirtyTop = int.MaxValue;
-            _dirtyBottom = 0;
+            fixed (byte* p = ga) RL.UpdateTextureRec(_gpu, new Raylib_cs.Rectangle(0, top, size, bottom - top), p);
         }
         return _gpu;
     }
 
     /// <summary>True when a window holds this page's texture and it has changes not yet uploaded (for tests).</summary>
-    internal bool hasPendingUpload => _dirtyTop < _dirtyBottom;
+    internal bool hasPendingUpload { get { lock (_coverage) return _dirtyTop < _dirtyBottom; } }
 
     private byte[] ToGrayAlpha(int top, int bottom)
     {
@@ -107,7 +116,5 @@ public sealed class GlyphPage
     {
         if (_uploaded && _hostGeneration == host.Generation && host.IsOpen) RL.UnloadTexture(_gpu);
         _uploaded = false;
-        _dirtyTop = 0;
-        _dirtyBottom = size;
     }
 }

@@ -34,6 +34,14 @@ public sealed class CanvasWindowTests
         panel.gameObject.AddComponent<Mask>().showMaskGraphic = false;
         var inside = TopLeft(panel, "inside", Vector2.Zero, new(150, 50)).gameObject.AddComponent<Image>();
         inside.color = Color.yellow;
+        // A raw image showing a camera's picture: a camera that only clears its target texture to magenta.
+        var target = new RenderTexture(32, 32);
+        var rtCam = new GameObject("rtcam").AddComponent<Camera>();
+        rtCam.targetTexture = target;
+        rtCam.backgroundColor = new Color(255, 0, 255);
+        rtCam.cullingMask = 0;
+        var picture = TopLeft(canvas, "picture", new(10, -240), new(40, 40)).gameObject.AddComponent<RawImage>();
+        picture.renderTexture = target;
         var text = TopLeft(canvas, "label", new(20, -100), new(300, 50)).gameObject.AddComponent<Text>();
         text.fontSize = 32;
         text.text = "中文<color=#00FF00>UI</color>";
@@ -46,6 +54,7 @@ public sealed class CanvasWindowTests
         Assert.True(Close(Color.green, shot.GetPixel(360, 30)), $"raw image {shot.GetPixel(360, 30)}");
         Assert.True(Close(Color.yellow, shot.GetPixel(225, 225)), $"masked child {shot.GetPixel(225, 225)}");
         Assert.True(Close(background, shot.GetPixel(280, 225)), $"clipped part {shot.GetPixel(280, 225)}");
+        Assert.True(Close(new Color(255, 0, 255), shot.GetPixel(30, 260)), $"camera picture {shot.GetPixel(30, 260)}");
 
         // The text's ink lies where its generated characters are: white ideographs, then green letters.
         int left = int.MaxValue, right = -1, greenLeft = int.MaxValue;
