@@ -221,4 +221,45 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(0.875f, log[0].Item2, 3); // first frame at or after 0.8 s
         Assert.Equal(("done", 1f), (log[1].Item1, MathF.Round(log[1].Item2, 3)));
     }
+
+    [Fact]
+    public void A_tween_animation_plays_each_time_it_is_enabled_from_the_value_it_finds_and_stops_when_disabled()
+    {
+        var go = new GameObject("picture");
+        var target = go.AddComponent<Target>();
+        target.alpha = 0;
+        var anim = go.AddComponent<TweenAnimation>(); // autoPlay: starts at once
+        anim.Kill();
+        anim.duration = 0.3f;
+        anim.easeType = Ease.InQuart;
+        int done = 0;
+        anim.Completed += () => done++;
+        anim.Play();
+        _engine.Step(0.15f);
+        Assert.Equal(0.0625f, target.alpha, 4);
+        _engine.Step(0.15f);
+        Assert.Equal(1f, target.alpha, 4);
+        Assert.Equal(1, done);
+
+        anim.enabled = false;
+        target.alpha = 0.5f;
+        anim.enabled = true;
+        _engine.Step(0.15f);
+        Assert.Equal(0.5f + 0.5f * 0.0625f, target.alpha, 4);
+        anim.enabled = false;
+        float held = target.alpha;
+        _engine.Step(0.15f);
+        Assert.Equal(held, target.alpha);
+        Assert.Equal(1, done);
+
+        var rect = new GameObject("rect").AddComponent<Zv.Engine.UI.RectTransform>();
+        var move = rect.gameObject.AddComponent<TweenAnimation>();
+        move.animationType = TweenAnimation.AnimationType.AnchorPos;
+        move.endAnchoredPosition = new Vector2(100, -50);
+        move.easeType = Ease.Linear;
+        move.duration = 0.5f;
+        move.Play();
+        _engine.Step(0.25f);
+        Assert.Equal(new Vector2(50, -25), rect.anchoredPosition);
+    }
 }

@@ -10,13 +10,19 @@ namespace Zv.Engine.UI;
 /// (the size beyond the anchors' span). Canvas units, y up. The canvas's layout pass writes the resulting local position
 /// into the object's transform; <see cref="rect"/> is relative to the pivot.
 /// </summary>
-public sealed class RectTransform : Component, ISizeTarget
+public sealed class RectTransform : Component, ISizeTarget, IAnchoredTarget
 {
     [Saved] public Vector2 anchorMin = new(0.5f, 0.5f);
     [Saved] public Vector2 anchorMax = new(0.5f, 0.5f);
     [Saved] public Vector2 pivot = new(0.5f, 0.5f);
     [Saved] public Vector2 anchoredPosition;
     [Saved] public Vector2 sizeDelta = new(100, 100);
+
+    Vector2 IAnchoredTarget.anchoredPosition
+    {
+        get => anchoredPosition;
+        set => anchoredPosition = value;
+    }
 
     /// <summary>The parent's rectangle transform, or null at the top of a canvas tree.</summary>
     public RectTransform? parentRect => transform.parent?.gameObject.GetComponent<RectTransform>();
