@@ -1,0 +1,75 @@
+using System.Numerics;
+
+namespace Zv.Engine;
+
+/// <summary>
+/// A triangle mesh in its object's space (for static level geometry). Rays hit both faces of a triangle; the normal
+/// returned faces the ray. Overlap and trigger tests use the exact triangles for spheres and the bounds otherwise.
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    private Vector3[] _vertices = [];
+    private int[] _triangles = [];
+    private Bounds _bounds;
+
+    /// <summary>Sets the mesh: vertex positions and three vertex indices per triangle.</summary>
+    public void SetMesh(Vector3[] vertices, int[] triangles)
+    {
+        ArgumentNullException.ThrowIfNull(vertices);
+        ArgumentNullException.ThrowIfNull(triangles);
+        if (triangles.Length % 3 != 0) throw new ArgumentException("three indices per triangle", nameof(triangles));
+        foreach (int i in triangles)
+            if ((uint)i >= (uint)vertices.Length) throw new ArgumentOutOfRangeException(nameof(triangles), $"index {i} outside the {vertices.Length} vertices");
+        _vertices = [.. vertices];
+        _triangles = [.. triangles];
+        _bounds = vertices.Length == 0 ? default : Bounds.FromMinMax(vertices.Aggregate(Vector3.Min), vertices.Aggregate(Vector3.Max));
+    }
+
+    public int triangleCount => _triangles.Length / 3;
+
+    internal override Bounds LocalBounds() => _bounds;
+
+    internal override bool RaycastShape(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        if (_triangles.Length == 0 || !ToLocal(origin, direction, out var lo, out var ld, out var world)) return false;
+        var b = _bounds;
+        b.Expand(1e-4f);
+        if (!Bounds.SlabTest(lo, ld, b.min, b.max, out float enter, out _, out _) || enter > maxDistance) return false;
+        float best = maxDistance;
+        int bestTri = -1;
+        var v = _vertices;
+        var tri = _triangles;
+        for (int i = 0; i < tri.Length; i += 3)
+        {
+            if (Shapes.RayTriangle(lo, ld, v[tri[i]], v[tri[i + 1]], v[tri[i + 2]], out float t) && t <= best)
+            {
+                best = t;
+                bestTri = i / 3;
+            }
+        }
+        if (bestTri < 0) return false;
+        int k = bestTri * 3;
+        var n = Vector3.Cross(v[tri[k + 1]] - v[tri[k]], v[tri[k + 2]] - v[tri[k]]);
+        var wn = NormalToWorld(n, world);
+        if (Vector3.Dot(wn, direction) > 0f) wn = -wn;
+        hit = new RaycastHit { point = origin + direction * best, normal = wn, distance = best, collider = this, triangleIndex = bestTri };
+        return true;
+    }
+
+    internal override Vector3 ClosestPointShape(Vector3 p)
+    {
+        var world = transform.localToWorldMatrix;
+        if (_triangles.Length == 0 || !Matrix4x4.Invert(world, out var inv)) return p;
+        var lp = Vector3.Transform(p, inv);
+        var best = lp;
+        float bestD = float.PositiveInfinity;
+        for (int i = 0; i < _triangles.Length; i += 3)
+        {
+            var q = Shapes.ClosestOnTriangle(lp, _vertices[_triangles[i]], _vertices[_triangles[i + 1]], _vertices[_triangles[i + 2]]);
+            float d = Vector3.DistanceSquared(q, lp);
+            if (d < bestD) { bestD = d; best = q; }
+        }
+        return Vector3.Transform(best, world);
+    }
+}
