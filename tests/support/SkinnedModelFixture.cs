@@ -10,7 +10,8 @@ namespace Zv.TestSupport;
 /// Hips, Hand one unit above Arm) with a skin of the joints Hips, Arm and Hand, and a mesh "Body" (a strip of two
 /// quads up the arm, each vertex bound to one joint). Two clips:
 /// <list type="bullet">
-/// <item>"idle", 1 s: Arm turns linearly from 0 to 90° about +z (Hand goes from (0, 2, 0) to (−1, 1, 0)).</item>
+/// <item>"idle", 1 s: Arm turns linearly from 0 to 90° about +z (in glTF's space Hand goes from (0, 2, 0) to
+/// (−1, 1, 0); in the engine's left-handed space, x mirrored, to (1, 1, 0)).</item>
 /// <item>"attack", 0.5 s: Hips moves linearly from (0, 0, 0) to (0, 0, 2).</item>
 /// </list>
 /// </summary>

@@ -66,8 +66,9 @@ public sealed class AnimationClip
             var c = channels[i];
             if (c is null) continue;
             ref var p = ref pose[i];
-            if (c.translation is not null) p.translation = c.translation.GetPoint(time);
-            if (c.rotation is not null) p.rotation = Quaternion.Normalize(c.rotation.GetPoint(time));
+            // Keys are glTF's (right-handed): mirrored on x into the engine's space.
+            if (c.translation is not null) p.translation = ModelAsset.FromGltfSpace(c.translation.GetPoint(time));
+            if (c.rotation is not null) p.rotation = ModelAsset.FromGltfSpace(Quaternion.Normalize(c.rotation.GetPoint(time)));
             if (c.scale is not null) p.scale = c.scale.GetPoint(time);
             if (touched is not null) touched[i] = true;
         }

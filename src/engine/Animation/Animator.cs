@@ -8,7 +8,9 @@ namespace Zv.Engine;
 /// attach to bones by becoming their children. Each frame, after the behaviours' Update, the animator advances its
 /// layers by the frame time × <see cref="speed"/>, takes the transitions whose conditions hold, fires the clip events
 /// passed, calls the state behaviours, writes the pose into the bone transforms and fills <see cref="skinMatrices"/>
-/// (one per skin joint, in model space: inverse bind × joint pose) for the renderer.
+/// (one per skin joint, in model space: inverse bind × joint pose), which become the pose of the
+/// <see cref="ModelRenderer"/>s on the same object (found when the animator is enabled or rebound): each animator's
+/// renderers draw its own pose.
 /// <see cref="Play(string, int, float)"/> takes effect at the next update; <c>Update(0)</c> applies it at once.
 /// An animator is initialised once its object is active with a controller; before that the parameter setters and
 /// <see cref="Play(string, int, float)"/> do nothing.
@@ -30,6 +32,7 @@ public sealed class Animator : Behaviour
     private bool[] _touched = [];
     private Matrix4x4[] _nodeMatrices = [];
     private Matrix4x4[] _skin = [];
+    private ModelRenderer[] _renderers = [];
     private bool _registered;
     private bool _wasDisabled;
     private int _poseVersion;
@@ -102,6 +105,7 @@ public sealed class Animator : Behaviour
 
     protected internal override void OnEnable()
     {
+        _renderers = GetComponents<ModelRenderer>();
         if (_model is not null && _bones.Length != _model.nodeCount) BindBones();
         if (_wasDisabled && !keepAnimatorStateOnDisable) _layers = null;
         if (_layers is null && _controller is not null) Initialise();
@@ -125,6 +129,7 @@ public sealed class Animator : Behaviour
     /// <summary>Starts the controller again: default states at time 0, parameters at their defaults.</summary>
     public void Rebind()
     {
+        if (IsAttached) _renderers = GetComponents<ModelRenderer>();
         if (_model is not null) BindBones();
         if (_controller is not null) Initialise();
     }
@@ -634,6 +639,8 @@ public sealed class Animator : Behaviour
         }
         ComputeMatrices();
         _poseVersion++;
+        foreach (var r in _renderers)
+            if (!r.IsDestroyed) r.boneMatrices = _skin;
     }
 
     private void ComputeMatrices()

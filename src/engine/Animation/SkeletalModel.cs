@@ -4,9 +4,10 @@ using SharpGLTF.Schema2;
 namespace Zv.Engine;
 
 /// <summary>
-/// The skeleton and clips of a glTF model, read on the CPU (no window or GPU needed): its nodes (name, parent, rest
+/// The skeleton and clips of a glTF model, read on the CPU (no window or GPU needed) and carried into the engine's
+/// left-handed space as the model decoder does (x mirrored): its nodes (name, parent, rest
 /// pose, path below the model's root such as "Hips/Spine/Hand"), the joints of its first skin with their inverse bind
-/// matrices, and one <see cref="AnimationClip"/> per glTF animation. An <see cref="Animator"/> binds the nodes to child
+/// matrices (the joint order of <see cref="ModelSkin"/>), and one <see cref="AnimationClip"/> per glTF animation. An <see cref="Animator"/> binds the nodes to child
 /// transforms of its object by path and plays the clips on them. Shared by every animator of the model; read-only
 /// except for the clips' loop flags and events.
 /// </summary>
@@ -92,7 +93,7 @@ public sealed class SkeletalModel
             names[i] = name;
             parents[i] = n.VisualParent is { } p && index.TryGetValue(p, out int pi) ? pi : -1;
             var t = n.LocalTransform;
-            rest[i] = new NodePose(t.Translation, t.Rotation, t.Scale);
+            rest[i] = new NodePose(ModelAsset.FromGltfSpace(t.Translation), ModelAsset.FromGltfSpace(t.Rotation), t.Scale);
         }
 
         int[] joints = [];
@@ -106,7 +107,7 @@ public sealed class SkeletalModel
             {
                 var (node, ibm) = skin.GetJoint(j);
                 joints[j] = index.TryGetValue(node, out int ni) ? ni : -1;
-                ibms[j] = ibm;
+                ibms[j] = ModelAsset.FromGltfSpace(ibm);
             }
         }
 

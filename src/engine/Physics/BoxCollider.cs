@@ -9,14 +9,14 @@ public sealed class BoxCollider : Collider
 
     public Vector3 size { get; set; } = Vector3.One;
 
-    internal override Bounds LocalBounds() => new(center, size);
+    internal override Bounds LocalBounds() => new(center, Vector3.Abs(size) * 0.5f);
 
     internal override bool RaycastShape(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
     {
         hit = default;
         if (!ToLocal(origin, direction, out var lo, out var ld, out var world)) return false;
         var half = Vector3.Abs(size) * 0.5f;
-        if (!Bounds.SlabTest(lo, ld, center - half, center + half, out float t, out int axis, out float side)) return false;
+        if (!BoundsMath.SlabTest(lo, ld, center - half, center + half, out float t, out int axis, out float side)) return false;
         // A ray that starts inside the box does not hit it.
         if (t > maxDistance || axis < 0) return false;
         var n = Vector3.Zero;

@@ -20,7 +20,7 @@ public sealed class CapsuleCollider : Collider
     {
         var size = new Vector3(radius * 2f);
         size[Math.Clamp(direction, 0, 2)] = MathF.Max(height, radius * 2f);
-        return new Bounds(center, size);
+        return new Bounds(center, size * 0.5f);
     }
 
     internal void WorldSegment(out Vector3 a, out Vector3 b, out float r)

@@ -76,9 +76,8 @@ public sealed class HeightFieldCollider : Collider
             return Finish(origin, direction, t, ci, cj, u + v <= 1f, world, out hit);
         }
 
-        var b = LocalBounds();
-        b.Expand(1e-3f);
-        if (!Bounds.SlabTest(lo, ld, b.min, b.max, out float tEnter, out _, out _) || tEnter > maxDistance) return false;
+        var b = BoundsMath.Grown(LocalBounds(), 1e-3f);
+        if (!BoundsMath.SlabTest(lo, ld, b.min, b.max, out float tEnter, out _, out _) || tEnter > maxDistance) return false;
         var start = lo + ld * tEnter;
         int cx = Math.Clamp((int)MathF.Floor(start.X / _cell.X), 0, _countX - 2);
         int cz = Math.Clamp((int)MathF.Floor(start.Z / _cell.Y), 0, _countZ - 2);

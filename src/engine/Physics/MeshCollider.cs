@@ -33,9 +33,8 @@ public sealed class MeshCollider : Collider
     {
         hit = default;
         if (_triangles.Length == 0 || !ToLocal(origin, direction, out var lo, out var ld, out var world)) return false;
-        var b = _bounds;
-        b.Expand(1e-4f);
-        if (!Bounds.SlabTest(lo, ld, b.min, b.max, out float enter, out _, out _) || enter > maxDistance) return false;
+        var b = BoundsMath.Grown(_bounds, 1e-4f);
+        if (!BoundsMath.SlabTest(lo, ld, b.min, b.max, out float enter, out _, out _) || enter > maxDistance) return false;
         float best = maxDistance;
         int bestTri = -1;
         var v = _vertices;

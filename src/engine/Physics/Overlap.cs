@@ -22,7 +22,7 @@ internal static class Overlap
         {
             case SphereCollider or CapsuleCollider or BoxCollider: return Test(b, a);
         }
-        return a.bounds.Intersects(b.bounds);
+        return BoundsMath.Intersects(a.bounds, b.bounds);
     }
 
     public static bool Sphere(Collider other, Vector3 c, float r)
@@ -57,7 +57,7 @@ internal static class Overlap
                 box.WorldBox(out var bc, out var ax, out var ay, out var az, out var half);
                 return Shapes.SegmentBoxDistanceSquared(p, q, bc, ax, ay, az, half) <= r * r;
             default:
-                return other.bounds.Intersects(Bounds.FromMinMax(Vector3.Min(p, q) - new Vector3(r), Vector3.Max(p, q) + new Vector3(r)));
+                return BoundsMath.Intersects(other.bounds, Bounds.FromMinMax(Vector3.Min(p, q) - new Vector3(r), Vector3.Max(p, q) + new Vector3(r)));
         }
     }
 
@@ -67,7 +67,7 @@ internal static class Overlap
         {
             case SphereCollider or CapsuleCollider: return Test(other, box);
             case BoxCollider b2: return Shapes.BoxBox(box, b2);
-            default: return other.bounds.Intersects(box.bounds);
+            default: return BoundsMath.Intersects(other.bounds, box.bounds);
         }
     }
 }

@@ -99,8 +99,7 @@ public static class Physics
         foreach (var c in world.Colliders)
         {
             if (!PhysicsWorld.Pass(c, layerMask, queryTriggerInteraction, hitTriggers)) continue;
-            var b = c.bounds;
-            b.extents += new Vector3(radius);
+            var b = BoundsMath.Grown(c.bounds, radius);
             if (!PhysicsWorld.RayMayHit(b, origin, dir, best)) continue;
             if (Sweep(c, origin, dir, radius, best, out var h) && h.distance <= best)
             {
@@ -135,7 +134,7 @@ public static class Physics
                 var ld = new Vector3(Vector3.Dot(d, ax), Vector3.Dot(d, ay), Vector3.Dot(d, az));
                 var grown = half + new Vector3(r);
                 hit = default;
-                ok = Bounds.SlabTest(lo, ld, -grown, grown, out float t, out int axis, out float side) && t <= max && axis >= 0;
+                ok = BoundsMath.SlabTest(lo, ld, -grown, grown, out float t, out int axis, out float side) && t <= max && axis >= 0;
                 if (ok)
                 {
                     var n = axis switch { 0 => ax * side, 1 => ay * side, 2 => az * side, _ => -d };
@@ -159,12 +158,12 @@ public static class Physics
     {
         var world = World;
         bool hitTriggers = world.queriesHitTriggers;
-        var probe = new Bounds(position, new Vector3(radius * 2f));
+        var probe = new Bounds(position, new Vector3(radius));
         var found = new List<Collider>();
         foreach (var c in world.Colliders)
         {
             if (!PhysicsWorld.Pass(c, layerMask, queryTriggerInteraction, hitTriggers)) continue;
-            if (!probe.Intersects(c.bounds)) continue;
+            if (!BoundsMath.Intersects(probe, c.bounds)) continue;
             if (Overlap.Sphere(c, position, radius)) found.Add(c);
         }
         return [.. found];

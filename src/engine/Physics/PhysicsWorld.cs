@@ -59,7 +59,7 @@ internal sealed class PhysicsWorld
                 // A trigger pair is kept once, under the earlier trigger in the list.
                 if (b.isTrigger && j < i) continue;
                 if (Ignores(a.gameObject.layer, b.gameObject.layer)) continue;
-                if (!ab.Intersects(b.bounds) || !Overlap.Test(a, b)) continue;
+                if (!BoundsMath.Intersects(ab, b.bounds) || !Overlap.Test(a, b)) continue;
                 _next.Add((a, b));
             }
         }
@@ -104,5 +104,5 @@ internal sealed class PhysicsWorld
     }
 
     public static bool RayMayHit(in Bounds b, Vector3 origin, Vector3 dir, float max) =>
-        Bounds.SlabTest(origin, dir, b.min - new Vector3(1e-4f), b.max + new Vector3(1e-4f), out float t, out _, out _) && t <= max;
+        BoundsMath.SlabTest(origin, dir, b.min - new Vector3(1e-4f), b.max + new Vector3(1e-4f), out float t, out _, out _) && t <= max;
 }

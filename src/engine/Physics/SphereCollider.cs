@@ -9,7 +9,7 @@ public sealed class SphereCollider : Collider
 
     public float radius { get; set; } = 0.5f;
 
-    internal override Bounds LocalBounds() => new(center, new Vector3(radius * 2f));
+    internal override Bounds LocalBounds() => new(center, new Vector3(MathF.Abs(radius)));
 
     internal void WorldSphere(out Vector3 c, out float r)
     {

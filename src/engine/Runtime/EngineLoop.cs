@@ -24,9 +24,10 @@ public enum FrameStage
 /// The static facades (<see cref="Time"/>, <see cref="Application"/>, <see cref="GameObject.Find"/> ...) act on
 /// <see cref="Current"/>: the loop made current in this flow of execution.
 ///
-/// Frame order: time; input; focus and pause (window); queued messages and web requests; scene loads; Start of new
+/// Frame order: time; input; focus and pause (window); queued messages, web requests and decoded models; scene loads; Start of new
 /// behaviours; fixed steps (FixedUpdate, hooks); PreUpdate hooks; Update; Update hooks; delayed calls; step routines;
-/// LateUpdate; LateUpdate hooks; drawing (window); end-of-frame routines and hooks; destroys.
+/// LateUpdate; LateUpdate hooks; drawing (window) or recording what would be drawn (headless, with a
+/// <see cref="RenderRecorder"/>); end-of-frame routines and hooks; destroys.
 /// </summary>
 public sealed class EngineLoop : IDisposable
 {
@@ -118,6 +119,9 @@ public sealed class EngineLoop : IDisposable
     internal PreferenceStore Prefs { get; }
 
     internal RenderRegistry Render { get; } = new();
+
+    /// <summary>The loop's shared models (decoded off the main thread, counted by reference).</summary>
+    public AssetCache Assets { get; } = new();
 
     internal RaylibHost? Host => _host;
 
@@ -271,6 +275,7 @@ public sealed class EngineLoop : IDisposable
 
         DeliverMessages();
         PollRequests();
+        Assets.Poll();
         Scenes.ProcessPending();
         RunStarts();
 
@@ -324,6 +329,11 @@ public sealed class EngineLoop : IDisposable
         if (_host is not null)
         {
             try { _host.Render(this); }
+            catch (Exception e) { EngineLog.LogException(e); }
+        }
+        else if (Render.recorder is not null)
+        {
+            try { Render.Record(); }
             catch (Exception e) { EngineLog.LogException(e); }
         }
 

@@ -141,12 +141,12 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(0.5f, a.GetCurrentAnimatorStateInfo(0).normalizedTime, 3);
         var hand = a.GetBoneTransform("Hand")!;
         float s = MathF.Sqrt(0.5f);
-        Near(new Vector3(-s, 1 + s, 0), hand.position);
+        Near(new Vector3(s, 1 + s, 0), hand.position);   // glTF's −x is the engine's +x
 
         // Looping: 1.25 s is a quarter into the second loop; the normalised time counts the loops.
         Run(0.75f);
         Assert.Equal(1.25f, a.GetCurrentAnimatorStateInfo(0).normalizedTime, 3);
-        Near(new Vector3(-MathF.Sin(MathF.PI / 8), 1 + MathF.Cos(MathF.PI / 8), 0), hand.position);
+        Near(new Vector3(MathF.Sin(MathF.PI / 8), 1 + MathF.Cos(MathF.PI / 8), 0), hand.position);
 
         // An object attached to a bone follows it.
         var sword = new GameObject("sword");
@@ -154,10 +154,10 @@ public sealed class AnimatorTests : IDisposable
         sword.transform.localPosition = new Vector3(0, 0.5f, 0);
         a.Play("idle", 0, 0.5f);
         a.Update(0f);
-        Near(new Vector3(-1.5f * s, 1 + 1.5f * s, 0), sword.transform.position);
+        Near(new Vector3(1.5f * s, 1 + 1.5f * s, 0), sword.transform.position);
 
         // Skin matrices carry each joint's bind-pose vertex to where the joint is now (model space).
-        Near(new Vector3(-s, 1 + s, 0), Vector3.Transform(new Vector3(0, 2, 0), a.skinMatrices[2]));
+        Near(new Vector3(s, 1 + s, 0), Vector3.Transform(new Vector3(0, 2, 0), a.skinMatrices[2]));
         Near(Vector3.Zero, Vector3.Transform(Vector3.Zero, a.skinMatrices[0]));
 
         // A looping clip at normalised time 1 is back at its start.
@@ -402,5 +402,57 @@ public sealed class AnimatorTests : IDisposable
         // A parameter of another kind is refused with a warning and changes nothing.
         a.SetFloat("attackType", 3f);
         Assert.Equal(0, a.GetInteger("attackType"));
+    }
+    [Fact]
+    public void Each_animator_poses_the_model_renderer_on_its_object_in_the_model_s_space()
+    {
+        using var rec = RenderRecorder.Attach();
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 1, -10);
+        var asset = ModelAsset.FromBytes("fixture", SkinnedModelFixture.BuildGlb());
+        _engine.Loop.Assets.FinishPending();
+        Assert.Equal(["Hips", "Arm", "Hand"], asset.skin!.jointNames);
+
+        var model = CloneModel();
+        (Animator, ModelRenderer) Figure(string name, float x)
+        {
+            var go = new GameObject(name);
+            go.transform.position = new Vector3(x, 0, 0);
+            var r = go.AddComponent<ModelRenderer>();
+            r.model = asset;
+            var a = go.AddComponent<Animator>();
+            a.model = model;
+            a.runtimeAnimatorController = Controller(model);
+            return (a, r);
+        }
+        var (a1, r1) = Figure("one", -2);
+        var (a2, r2) = Figure("two", 2);
+        a1.Play("idle", 0, 0f);
+        a2.Play("attack", 0, 1f);
+        a1.Update(0f);
+        a2.Update(0f);
+
+        // At the clip's start the pose is the bind pose: the skin matrices are identities, as the decoder's rest pose.
+        var rest = asset.skin.RestPose();
+        for (int j = 0; j < 3; j++)
+        {
+            Assert.True(IsIdentity(r1.boneMatrices![j]), $"joint {j}: {r1.boneMatrices[j]}");
+            Assert.True(IsIdentity(rest[j]));
+        }
+        Near(new Vector3(0, 0, 2), Vector3.Transform(Vector3.Zero, r2.boneMatrices![0]));
+
+        _engine.Step();
+        var items = rec.ItemsOf(cam).ToDictionary(i => i.renderer!.name);
+        Assert.Same(r1.boneMatrices, items["one"].bones);
+        Assert.Equal(3, a1.skinMatrices.Length);
+        Assert.Same(r2.boneMatrices, items["two"].bones);
+        Assert.NotSame(items["one"].bones, items["two"].bones);
+    }
+
+    private static bool IsIdentity(Matrix4x4 m)
+    {
+        var d = m - Matrix4x4.Identity;
+        return MathF.Abs(d.M11) + MathF.Abs(d.M12) + MathF.Abs(d.M13) + MathF.Abs(d.M21) + MathF.Abs(d.M22) + MathF.Abs(d.M23)
+            + MathF.Abs(d.M31) + MathF.Abs(d.M32) + MathF.Abs(d.M33) + MathF.Abs(d.M41) + MathF.Abs(d.M42) + MathF.Abs(d.M43) < 1e-4f;
     }
 }
