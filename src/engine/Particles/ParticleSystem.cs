@@ -64,6 +64,9 @@ public sealed class ParticleSystem : Behaviour, ITicked
 
     public int particleCount => _count;
 
+    /// <summary>The live particles without a copy (for the renderer).</summary>
+    internal ReadOnlySpan<Particle> LiveParticles => _particles.AsSpan(0, _count);
+
     public bool isPlaying => _playing && !_paused;
 
     public bool isPaused => _paused;

@@ -365,4 +365,51 @@ public sealed class ParticleSystemTests : IDisposable
         e.ClearParticles();
         Assert.Equal(0, e.particleCount);
     }
+    [Fact]
+    public void The_renderer_submits_one_camera_facing_quad_per_particle()
+    {
+        using var rec = RenderRecorder.Attach();
+        var camGo = new GameObject("cam");
+        camGo.transform.position = new Vector3(0, 0, -10);
+        var cam = camGo.AddComponent<Camera>();
+        var ps = Make(setup: p =>
+        {
+            p.emission.rateOverTime = 0f;
+            p.emission.AddBurst(new ParticleSystemBurst(0f, 3));
+            p.main.startSize = 2f;
+            p.main.startColor = new Color(255, 0, 0);
+        });
+        var r = ps.gameObject.AddComponent<ParticleSystemRenderer>();
+        ps.transform.position = new Vector3(1, 2, 3);
+        _engine.Step();
+        var item = Assert.Single(rec.ItemsOf(cam));
+        Assert.Same(r, item.renderer);
+        var mesh = item.mesh;
+        Assert.Equal(12, mesh.vertexCount);
+        Assert.Equal(18, mesh.triangles.Length);
+        Assert.All(mesh.colors!, c => Assert.Equal(new Color(255, 0, 0), c));
+        var v = mesh.vertices;
+        var t = mesh.triangles;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            var a = v[t[i]];
+            var front = Vector3.Cross(v[t[i + 1]] - a, v[t[i + 2]] - a);
+            Assert.True(Vector3.Dot(front, camGo.transform.position - a) > 0f, "the quad's front faces the camera");
+        }
+        // Local simulation: the quads stand at the system's place, 2 wide.
+        Assert.Equal(new Vector3(0, 1, 3), v[0]);
+        Assert.Equal(new Vector3(2, 3, 3), v[2]);
+
+        // Stretched: along the motion, trailing behind the particle.
+        ps.Clear();
+        ps.main.startSpeed = 1f;
+        r.renderMode = ParticleSystemRenderMode.Stretch;
+        r.lengthScale = 3f;
+        ps.Emit(1);
+        _engine.Step();
+        var quad = rec.ItemsOf(cam)[0].mesh.vertices;
+        float zMin = quad.Min(q => q.Z), zMax = quad.Max(q => q.Z);
+        Assert.Equal(6f, zMax - zMin, 3);
+        Assert.True(zMax <= 3.1f, $"trails behind: {zMax}");
+    }
 }
