@@ -17,8 +17,12 @@ namespace Zv.Engine;
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    private AnimatorController? _controller;
-    private SkeletalModel? _model;
+    [Saved("controller")] private AnimatorController? _controller;
+    [Saved("model")] private SkeletalModel? _model;
+    [Saved("speed")] private float _speed = 1f;
+    [Saved("cullingMode")] private AnimatorCullingMode _cullingMode = AnimatorCullingMode.AlwaysAnimate;
+    [Saved("fireEvents")] private bool _fireEvents = true;
+    [Saved("keepStateOnDisable")] private bool _keepStateOnDisable;
     private AnimatorLayerRuntime[]? _layers;
     private float[] _floats = [];
     private int[] _ints = [];
@@ -61,15 +65,15 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Multiplies every layer's advance; 0 freezes the animation (events and transitions included).</summary>
-    public float speed { get; set; } = 1f;
+    public float speed { get => _speed; set => _speed = value; }
 
-    public AnimatorCullingMode cullingMode { get; set; } = AnimatorCullingMode.AlwaysAnimate;
+    public AnimatorCullingMode cullingMode { get => _cullingMode; set => _cullingMode = value; }
 
     /// <summary>Whether clip events are delivered.</summary>
-    public bool fireEvents { get; set; } = true;
+    public bool fireEvents { get => _fireEvents; set => _fireEvents = value; }
 
     /// <summary>When false (the default), re-enabling the animator starts it afresh (default states and parameter values).</summary>
-    public bool keepAnimatorStateOnDisable { get; set; }
+    public bool keepAnimatorStateOnDisable { get => _keepStateOnDisable; set => _keepStateOnDisable = value; }
 
     public bool isInitialized => _layers is not null;
 
@@ -114,6 +118,17 @@ public sealed class Animator : Behaviour
             AnimatorSystem.Of(gameObject.World.loop).Add(this);
             _registered = true;
         }
+    }
+
+    // A copy starts afresh on its own bones (the copied bone list is pointed at the copy's children).
+    protected internal override void OnCloned()
+    {
+        _registered = false;
+        _wasDisabled = false;
+        _layers = null;
+        _renderers = [];
+        _behaviours = new Dictionary<AnimatorState, StateMachineBehaviour[]>();
+        _paramIndex = new Dictionary<int, int>();
     }
 
     protected internal override void OnDisable()

@@ -4,7 +4,7 @@ namespace Zv.Engine;
 /// The state machine an <see cref="Animator"/> runs: parameters and layers of states joined by transitions.
 /// Shared by every animator that plays it; each animator keeps its own parameter values, times and behaviours.
 /// </summary>
-public sealed class AnimatorController
+public sealed class AnimatorController : IAsset
 {
     private readonly List<AnimatorControllerParameter> _parameters = new();
     private readonly List<AnimatorControllerLayer> _layers = new();

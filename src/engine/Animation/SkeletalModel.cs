@@ -11,7 +11,7 @@ namespace Zv.Engine;
 /// transforms of its object by path and plays the clips on them. Shared by every animator of the model; read-only
 /// except for the clips' loop flags and events.
 /// </summary>
-public sealed class SkeletalModel
+public sealed class SkeletalModel : IAsset
 {
     private readonly Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
 

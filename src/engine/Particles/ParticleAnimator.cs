@@ -9,16 +9,27 @@ namespace Zv.Engine;
 /// </summary>
 public sealed class ParticleAnimator : Component
 {
-    public Vector3 force { get; set; }
+    [Saved("force")] private Vector3 _force;
 
-    public Vector3 rndForce { get; set; }
+    public Vector3 force { get => _force; set => _force = value; }
+
+    [Saved("rndForce")] private Vector3 _rndForce;
+
+
+    public Vector3 rndForce { get => _rndForce; set => _rndForce = value; }
 
     /// <summary>Velocity is multiplied by this each second (1: no damping).</summary>
-    public float damping { get; set; } = 1f;
+    [Saved("damping")] private float _damping = 1f;
+
+    public float damping { get => _damping; set => _damping = value; }
 
     /// <summary>Size added per second, as a share of the particle's size.</summary>
-    public float sizeGrow { get; set; }
+    [Saved("sizeGrow")] private float _sizeGrow;
+
+    public float sizeGrow { get => _sizeGrow; set => _sizeGrow = value; }
 
     /// <summary>Destroy the object when the emitter has stopped and its last particle died.</summary>
-    public bool autodestruct { get; set; }
+    [Saved("autodestruct")] private bool _autodestruct;
+
+    public bool autodestruct { get => _autodestruct; set => _autodestruct = value; }
 }

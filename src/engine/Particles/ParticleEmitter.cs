@@ -19,31 +19,70 @@ public sealed class ParticleEmitter : Behaviour, ITicked
     private bool _registered;
     private uint _rng = (uint)System.Random.Shared.Next(1, int.MaxValue);
 
-    public bool emit { get; set; } = true;
+    [Saved("emit")] private bool _emit = true;
 
-    public float minSize { get; set; } = 0.1f;
 
-    public float maxSize { get; set; } = 0.1f;
+    public bool emit { get => _emit; set => _emit = value; }
 
-    public float minEnergy { get; set; } = 3f;
+    [Saved("minSize")] private float _minSize = 0.1f;
 
-    public float maxEnergy { get; set; } = 3f;
 
-    public float minEmission { get; set; } = 50f;
+    public float minSize { get => _minSize; set => _minSize = value; }
 
-    public float maxEmission { get; set; } = 50f;
+    [Saved("maxSize")] private float _maxSize = 0.1f;
 
-    public Vector3 worldVelocity { get; set; }
 
-    public Vector3 localVelocity { get; set; }
+    public float maxSize { get => _maxSize; set => _maxSize = value; }
 
-    public Vector3 rndVelocity { get; set; }
+    [Saved("minEnergy")] private float _minEnergy = 3f;
 
-    public Vector3 ellipsoid { get; set; }
 
-    public bool useWorldSpace { get; set; } = true;
+    public float minEnergy { get => _minEnergy; set => _minEnergy = value; }
 
-    public int maxParticles { get; set; } = 1000;
+    [Saved("maxEnergy")] private float _maxEnergy = 3f;
+
+
+    public float maxEnergy { get => _maxEnergy; set => _maxEnergy = value; }
+
+    [Saved("minEmission")] private float _minEmission = 50f;
+
+
+    public float minEmission { get => _minEmission; set => _minEmission = value; }
+
+    [Saved("maxEmission")] private float _maxEmission = 50f;
+
+
+    public float maxEmission { get => _maxEmission; set => _maxEmission = value; }
+
+    [Saved("worldVelocity")] private Vector3 _worldVelocity;
+
+
+    public Vector3 worldVelocity { get => _worldVelocity; set => _worldVelocity = value; }
+
+    [Saved("localVelocity")] private Vector3 _localVelocity;
+
+
+    public Vector3 localVelocity { get => _localVelocity; set => _localVelocity = value; }
+
+    [Saved("rndVelocity")] private Vector3 _rndVelocity;
+
+
+    public Vector3 rndVelocity { get => _rndVelocity; set => _rndVelocity = value; }
+
+    [Saved("ellipsoid")] private Vector3 _ellipsoid;
+
+
+    public Vector3 ellipsoid { get => _ellipsoid; set => _ellipsoid = value; }
+
+    [Saved("useWorldSpace")] private bool _useWorldSpace = true;
+
+
+    public bool useWorldSpace { get => _useWorldSpace; set => _useWorldSpace = value; }
+
+    [Saved("maxParticles")] private int _maxParticles = 1000;
+
+
+    public int maxParticles { get => _maxParticles; set => _maxParticles = value; }
 
     public int particleCount => _count;
 
@@ -63,6 +102,12 @@ public sealed class ParticleEmitter : Behaviour, ITicked
         if (_registered) return;
         ComponentRunner<ParticleEmitter>.Of(gameObject.World.loop).Add(this);
         _registered = true;
+    }
+
+    protected internal override void OnCloned()
+    {
+        _registered = false;
+        _count = 0;
     }
 
     protected internal override void OnDisable()

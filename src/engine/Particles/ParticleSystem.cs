@@ -28,25 +28,34 @@ public sealed class ParticleSystem : Behaviour, ITicked
     private bool _paused;
     private bool _emitting;
     private uint _rng = 1;
-    private uint _seed;
+    [Saved("randomSeed")] private uint _seed;
     private bool _registered;
     private bool _awakePlayDue;
 
-    public ParticleSystemMainModule main { get; } = new();
+    [Saved("main")] private ParticleSystemMainModule _main = new();
+    [Saved("emission")] private ParticleSystemEmissionModule _emission = new();
+    [Saved("shape")] private ParticleSystemShapeModule _shape = new();
+    [Saved("colorOverLifetime")] private ParticleSystemColorOverLifetimeModule _colorOverLifetime = new();
+    [Saved("sizeOverLifetime")] private ParticleSystemSizeOverLifetimeModule _sizeOverLifetime = new();
+    [Saved("rotationOverLifetime")] private ParticleSystemRotationOverLifetimeModule _rotationOverLifetime = new();
+    [Saved("velocityOverLifetime")] private ParticleSystemVelocityOverLifetimeModule _velocityOverLifetime = new();
+    [Saved("useAutoRandomSeed")] private bool _useAutoRandomSeed = true;
 
-    public ParticleSystemEmissionModule emission { get; } = new();
+    public ParticleSystemMainModule main => _main;
 
-    public ParticleSystemShapeModule shape { get; } = new();
+    public ParticleSystemEmissionModule emission => _emission;
 
-    public ParticleSystemColorOverLifetimeModule colorOverLifetime { get; } = new();
+    public ParticleSystemShapeModule shape => _shape;
 
-    public ParticleSystemSizeOverLifetimeModule sizeOverLifetime { get; } = new();
+    public ParticleSystemColorOverLifetimeModule colorOverLifetime => _colorOverLifetime;
 
-    public ParticleSystemRotationOverLifetimeModule rotationOverLifetime { get; } = new();
+    public ParticleSystemSizeOverLifetimeModule sizeOverLifetime => _sizeOverLifetime;
 
-    public ParticleSystemVelocityOverLifetimeModule velocityOverLifetime { get; } = new();
+    public ParticleSystemRotationOverLifetimeModule rotationOverLifetime => _rotationOverLifetime;
 
-    public bool useAutoRandomSeed { get; set; } = true;
+    public ParticleSystemVelocityOverLifetimeModule velocityOverLifetime => _velocityOverLifetime;
+
+    public bool useAutoRandomSeed { get => _useAutoRandomSeed; set => _useAutoRandomSeed = value; }
 
     /// <summary>The seed of the next restart when <see cref="useAutoRandomSeed"/> is off; the seed in use otherwise.</summary>
     public uint randomSeed
@@ -88,6 +97,21 @@ public sealed class ParticleSystem : Behaviour, ITicked
         }
         // Played on the first frame, so settings made right after the component is added count.
         _awakePlayDue = true;
+    }
+
+    // A copy gets settings of its own and starts without particles.
+    protected internal override void OnCloned()
+    {
+        _registered = false;
+        _main = _main.Copy();
+        _emission = _emission.Copy();
+        _shape = _shape.Copy();
+        _colorOverLifetime = _colorOverLifetime.Copy();
+        _sizeOverLifetime = _sizeOverLifetime.Copy();
+        _rotationOverLifetime = _rotationOverLifetime.Copy();
+        _velocityOverLifetime = _velocityOverLifetime.Copy();
+        _count = 0;
+        _playing = _paused = _emitting = false;
     }
 
     protected internal override void OnDisable()

@@ -4,12 +4,19 @@ namespace Zv.Engine;
 public sealed class ParticleSystemMainModule
 {
     /// <summary>Length of one emission cycle in seconds.</summary>
-    public float duration { get; set; } = 5f;
+    [Saved("duration")] private float _duration = 5f;
 
-    public bool loop { get; set; } = true;
+    public float duration { get => _duration; set => _duration = value; }
+
+    [Saved("loop")] private bool _loop = true;
+
+
+    public bool loop { get => _loop; set => _loop = value; }
 
     /// <summary>A looping system that starts playing starts as if it had played one whole cycle.</summary>
-    public bool prewarm { get; set; }
+    [Saved("prewarm")] private bool _prewarm;
+
+    public bool prewarm { get => _prewarm; set => _prewarm = value; }
 
     /// <summary>Seconds between Play and the first emission (read once per Play).</summary>
     public MinMaxCurve startDelay = 0f;
@@ -30,13 +37,25 @@ public sealed class ParticleSystemMainModule
     /// <summary>Multiplies the world's gravity (0, −9.81, 0) for the particles.</summary>
     public MinMaxCurve gravityModifier = 0f;
 
-    public ParticleSystemSimulationSpace simulationSpace { get; set; } = ParticleSystemSimulationSpace.Local;
+    [Saved("simulationSpace")] private ParticleSystemSimulationSpace _simulationSpace = ParticleSystemSimulationSpace.Local;
+
+
+    public ParticleSystemSimulationSpace simulationSpace { get => _simulationSpace; set => _simulationSpace = value; }
 
     /// <summary>Multiplies the frame time the system advances by.</summary>
-    public float simulationSpeed { get; set; } = 1f;
+    [Saved("simulationSpeed")] private float _simulationSpeed = 1f;
+
+    public float simulationSpeed { get => _simulationSpeed; set => _simulationSpeed = value; }
 
     /// <summary>Play whenever the system's object becomes active.</summary>
-    public bool playOnAwake { get; set; } = true;
+    [Saved("playOnAwake")] private bool _playOnAwake = true;
 
-    public int maxParticles { get; set; } = 1000;
+    public bool playOnAwake { get => _playOnAwake; set => _playOnAwake = value; }
+
+    [Saved("maxParticles")] private int _maxParticles = 1000;
+
+
+    public int maxParticles { get => _maxParticles; set => _maxParticles = value; }
+
+    internal ParticleSystemMainModule Copy() => (ParticleSystemMainModule)MemberwiseClone();
 }

@@ -13,7 +13,7 @@ namespace Zv.Engine;
 public sealed class ParticleSystemRenderer : Renderer
 {
     private static Material? s_material;
-    private readonly Dictionary<Camera, Mesh> _meshes = new();
+    private Dictionary<Camera, Mesh> _meshes = new();
     private ParticleSystem? _system;
 
     [Saved("renderMode")] private ParticleSystemRenderMode _renderMode = ParticleSystemRenderMode.Billboard;
@@ -130,6 +130,13 @@ public sealed class ParticleSystemRenderer : Renderer
         float c = MathF.Cos(a), s = MathF.Sin(a);
         r = right * c + up * s;
         u = up * c - right * s;
+    }
+
+    protected internal override void OnCloned()
+    {
+        base.OnCloned();
+        _meshes = new Dictionary<Camera, Mesh>();
+        _system = null;
     }
 
     protected internal override void OnDisable()

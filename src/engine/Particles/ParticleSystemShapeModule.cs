@@ -6,19 +6,39 @@ namespace Zv.Engine;
 public sealed class ParticleSystemShapeModule
 {
     /// <summary>When off, particles start at the system's origin moving along +z.</summary>
-    public bool enabled { get; set; } = true;
+    [Saved("enabled")] private bool _enabled = true;
 
-    public ParticleSystemShapeType shapeType { get; set; } = ParticleSystemShapeType.Cone;
+    public bool enabled { get => _enabled; set => _enabled = value; }
 
-    public float radius { get; set; } = 1f;
+    [Saved("shapeType")] private ParticleSystemShapeType _shapeType = ParticleSystemShapeType.Cone;
+
+
+    public ParticleSystemShapeType shapeType { get => _shapeType; set => _shapeType = value; }
+
+    [Saved("radius")] private float _radius = 1f;
+
+
+    public float radius { get => _radius; set => _radius = value; }
 
     /// <summary>Cone half angle in degrees.</summary>
-    public float angle { get; set; } = 25f;
+    [Saved("angle")] private float _angle = 25f;
+
+    public float angle { get => _angle; set => _angle = value; }
 
     /// <summary>Offset, turn (Euler degrees) and scale of the shape in the system's local space.</summary>
-    public Vector3 position { get; set; }
+    [Saved("position")] private Vector3 _position;
 
-    public Vector3 rotation { get; set; }
+    public Vector3 position { get => _position; set => _position = value; }
 
-    public Vector3 scale { get; set; } = Vector3.One;
+    [Saved("rotation")] private Vector3 _rotation;
+
+
+    public Vector3 rotation { get => _rotation; set => _rotation = value; }
+
+    [Saved("scale")] private Vector3 _scale = Vector3.One;
+
+
+    public Vector3 scale { get => _scale; set => _scale = value; }
+
+    internal ParticleSystemShapeModule Copy() => (ParticleSystemShapeModule)MemberwiseClone();
 }

@@ -5,9 +5,12 @@ namespace Zv.Engine;
 /// <summary>A box of <see cref="size"/> around <see cref="center"/> in its object's space.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 center { get; set; }
+    [Saved("center")] private Vector3 _center;
+    [Saved("size")] private Vector3 _size = Vector3.One;
 
-    public Vector3 size { get; set; } = Vector3.One;
+    public Vector3 center { get => _center; set => _center = value; }
+
+    public Vector3 size { get => _size; set => _size = value; }
 
     internal override Bounds LocalBounds() => new(center, Vector3.Abs(size) * 0.5f);
 

@@ -8,13 +8,18 @@ namespace Zv.Engine;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    public Vector3 center { get; set; }
+    [Saved("center")] private Vector3 _center;
+    [Saved("radius")] private float _radius = 0.5f;
+    [Saved("height")] private float _height = 2f;
+    [Saved("direction")] private int _direction = 1;
 
-    public float radius { get; set; } = 0.5f;
+    public Vector3 center { get => _center; set => _center = value; }
 
-    public float height { get; set; } = 2f;
+    public float radius { get => _radius; set => _radius = value; }
 
-    public int direction { get; set; } = 1;
+    public float height { get => _height; set => _height = value; }
+
+    public int direction { get => _direction; set => _direction = value; }
 
     internal override Bounds LocalBounds()
     {

@@ -13,10 +13,13 @@ namespace Zv.Engine;
 /// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>Whether the collider takes part in queries and triggers.</summary>
-    public bool enabled { get; set; } = true;
+    [Saved("enabled")] private bool _enabled = true;
+    [Saved("isTrigger")] private bool _isTrigger;
 
-    public bool isTrigger { get; set; }
+    /// <summary>Whether the collider takes part in queries and triggers.</summary>
+    public bool enabled { get => _enabled; set => _enabled = value; }
+
+    public bool isTrigger { get => _isTrigger; set => _isTrigger = value; }
 
     /// <summary>The world-space box around the shape.</summary>
     public Bounds bounds => LocalBounds().Transformed(transform.localToWorldMatrix);

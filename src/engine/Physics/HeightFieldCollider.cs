@@ -10,10 +10,12 @@ namespace Zv.Engine;
 /// </summary>
 public sealed class HeightFieldCollider : Collider
 {
-    private float[] _heights = [];
-    private int _countX, _countZ;
-    private Vector2 _cell = Vector2.One;
+    [Saved("heights")] private float[] _heights = [];
+    [Saved("countX")] private int _countX;
+    [Saved("countZ")] private int _countZ;
+    [Saved("cellSize")] private Vector2 _cell = Vector2.One;
     private float _minY, _maxY;
+    private bool _rangeValid;
 
     /// <summary>Sets the grid: <paramref name="countX"/> × <paramref name="countZ"/> samples (row by row along x), cells of <paramref name="cellSize"/>.</summary>
     public void SetHeights(float[] heights, int countX, int countZ, Vector2 cellSize)
@@ -26,8 +28,21 @@ public sealed class HeightFieldCollider : Collider
         _countX = countX;
         _countZ = countZ;
         _cell = cellSize;
-        _minY = heights.Min();
-        _maxY = heights.Max();
+        _rangeValid = false;
+    }
+
+    // A loaded tree sets the grid without SetHeights: a grid that does not add up is left empty.
+    private bool Ready()
+    {
+        if (_rangeValid) return _countX > 0;
+        if (_countX < 2 || _countZ < 2 || _heights.Length != _countX * _countZ || _cell.X <= 0 || _cell.Y <= 0) _countX = _countZ = 0;
+        else
+        {
+            _minY = _heights.Min();
+            _maxY = _heights.Max();
+        }
+        _rangeValid = true;
+        return _countX > 0;
     }
 
     public int countX => _countX;
@@ -40,7 +55,7 @@ public sealed class HeightFieldCollider : Collider
     public bool TryGetLocalHeight(float x, float z, out float height)
     {
         height = 0f;
-        if (_countX == 0) return false;
+        if (!Ready()) return false;
         float fx = x / _cell.X, fz = z / _cell.Y;
         if (fx < 0f || fz < 0f || fx > _countX - 1 || fz > _countZ - 1) return false;
         int i = Math.Min((int)fx, _countX - 2), j = Math.Min((int)fz, _countZ - 2);
@@ -56,14 +71,14 @@ public sealed class HeightFieldCollider : Collider
 
     private Vector3 P(int i, int j) => new(i * _cell.X, H(i, j), j * _cell.Y);
 
-    internal override Bounds LocalBounds() => _countX == 0
+    internal override Bounds LocalBounds() => !Ready()
         ? default
         : Bounds.FromMinMax(new Vector3(0, _minY, 0), new Vector3((_countX - 1) * _cell.X, _maxY, (_countZ - 1) * _cell.Y));
 
     internal override bool RaycastShape(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
     {
         hit = default;
-        if (_countX == 0 || !ToLocal(origin, direction, out var lo, out var ld, out var world)) return false;
+        if (!Ready() || !ToLocal(origin, direction, out var lo, out var ld, out var world)) return false;
         float horizontal = ld.X * ld.X + ld.Z * ld.Z;
         if (horizontal < 1e-12f * ld.LengthSquared())
         {

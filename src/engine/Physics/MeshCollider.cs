@@ -8,9 +8,10 @@ namespace Zv.Engine;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    private Vector3[] _vertices = [];
-    private int[] _triangles = [];
+    [Saved("vertices")] private Vector3[] _vertices = [];
+    [Saved("triangles")] private int[] _triangles = [];
     private Bounds _bounds;
+    private bool _boundsValid;
 
     /// <summary>Sets the mesh: vertex positions and three vertex indices per triangle.</summary>
     public void SetMesh(Vector3[] vertices, int[] triangles)
@@ -22,18 +23,28 @@ public sealed class MeshCollider : Collider
             if ((uint)i >= (uint)vertices.Length) throw new ArgumentOutOfRangeException(nameof(triangles), $"index {i} outside the {vertices.Length} vertices");
         _vertices = [.. vertices];
         _triangles = [.. triangles];
-        _bounds = vertices.Length == 0 ? default : Bounds.FromMinMax(vertices.Aggregate(Vector3.Min), vertices.Aggregate(Vector3.Max));
+        _boundsValid = false;
     }
 
     public int triangleCount => _triangles.Length / 3;
 
-    internal override Bounds LocalBounds() => _bounds;
+    internal override Bounds LocalBounds()
+    {
+        if (!_boundsValid)
+        {
+            // A loaded tree sets the arrays without SetMesh: indices outside the vertices are dropped here.
+            if (Array.Exists(_triangles, i => (uint)i >= (uint)_vertices.Length) || _triangles.Length % 3 != 0) _triangles = [];
+            _bounds = _vertices.Length == 0 ? default : Bounds.FromMinMax(_vertices.Aggregate(Vector3.Min), _vertices.Aggregate(Vector3.Max));
+            _boundsValid = true;
+        }
+        return _bounds;
+    }
 
     internal override bool RaycastShape(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
     {
         hit = default;
+        var b = BoundsMath.Grown(LocalBounds(), 1e-4f);
         if (_triangles.Length == 0 || !ToLocal(origin, direction, out var lo, out var ld, out var world)) return false;
-        var b = BoundsMath.Grown(_bounds, 1e-4f);
         if (!BoundsMath.SlabTest(lo, ld, b.min, b.max, out float enter, out _, out _) || enter > maxDistance) return false;
         float best = maxDistance;
         int bestTri = -1;
@@ -58,6 +69,7 @@ public sealed class MeshCollider : Collider
 
     internal override Vector3 ClosestPointShape(Vector3 p)
     {
+        LocalBounds();
         var world = transform.localToWorldMatrix;
         if (_triangles.Length == 0 || !Matrix4x4.Invert(world, out var inv)) return p;
         var lp = Vector3.Transform(p, inv);

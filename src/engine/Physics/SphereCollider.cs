@@ -5,9 +5,12 @@ namespace Zv.Engine;
 /// <summary>A sphere of <see cref="radius"/> around <see cref="center"/> (scaled by the object's largest scale axis).</summary>
 public sealed class SphereCollider : Collider
 {
-    public Vector3 center { get; set; }
+    [Saved("center")] private Vector3 _center;
+    [Saved("radius")] private float _radius = 0.5f;
 
-    public float radius { get; set; } = 0.5f;
+    public Vector3 center { get => _center; set => _center = value; }
+
+    public float radius { get => _radius; set => _radius = value; }
 
     internal override Bounds LocalBounds() => new(center, new Vector3(MathF.Abs(radius)));
 

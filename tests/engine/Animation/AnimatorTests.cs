@@ -4,32 +4,6 @@ using Zv.TestSupport;
 
 namespace Zv.Engine.Tests;
 
-/// <summary>Receives animation events by name, with the argument its own parameter asks for.</summary>
-public sealed class EventRecorder : Behaviour
-{
-    public readonly List<string> calls = new();
-
-    public void OnText(string s) => calls.Add("text:" + s);
-
-    public void OnNumber(int n) => calls.Add("int:" + n);
-
-    public void OnAmount(float f) => calls.Add("float:" + f.ToString(System.Globalization.CultureInfo.InvariantCulture));
-
-    public void OnBare() => calls.Add("bare");
-
-    public void OnWhole(AnimationEvent e) => calls.Add("event:" + e.functionName + "@" + e.time.ToString(System.Globalization.CultureInfo.InvariantCulture));
-}
-
-/// <summary>Logs its callbacks to a shared list, tagged with the state it sits on.</summary>
-public sealed class LoggingBehaviour(string tag, List<string> log) : StateMachineBehaviour
-{
-    public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => log.Add("enter " + tag);
-
-    public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => log.Add("update " + tag);
-
-    public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => log.Add("exit " + tag);
-}
-
 public sealed class AnimatorTests : IDisposable
 {
     private static readonly SkeletalModel s_model = SkeletalModel.LoadGlb(SkinnedModelFixture.BuildGlb());

@@ -4,26 +4,6 @@ using Zv.TestSupport;
 
 namespace Zv.Engine.Tests;
 
-/// <summary>Records the trigger calls its object receives.</summary>
-public sealed class TriggerRecorder : Behaviour
-{
-    public static readonly List<string> Log = new();
-
-    public void OnTriggerEnter(Collider other) => Log.Add($"{name} enter {other.name}");
-
-    public void OnTriggerStay(Collider other) => Log.Add($"{name} stay {other.name}");
-
-    public void OnTriggerExit(Collider other) => Log.Add($"{name} exit {other.name}");
-}
-
-/// <summary>Moves its object by a fixed step each frame.</summary>
-public sealed class Stepper : Behaviour
-{
-    public Vector3 step;
-
-    protected internal override void Update() => transform.position += step;
-}
-
 [Collection(PhysicsCollection.Name)]
 public sealed class PhysicsTests : IDisposable
 {
@@ -309,8 +289,3 @@ public sealed class PhysicsTests : IDisposable
     }
 }
 
-[CollectionDefinition(Name)]
-public sealed class PhysicsCollection
-{
-    public const string Name = "physics triggers (shared log)";
-}
