@@ -6,17 +6,56 @@ using static Zv.Config.Tests.TableCatalogue;
 namespace Zv.Config.Tests;
 
 /// <summary>
-/// One database holding every table of the schema, with rows made from the schema entries in the world, combat,
-/// item and presentation tables: every class reads its rows back, is found by its keys and copies what it read.
+/// One database holding every table of the schema, each with rows made from its schema entry: every class reads its
+/// rows back, is found by its keys (or, without its key columns, refuses keyed lookups and is walked) and copies what
+/// it read; every family file keeps the text form it is pinned to.
 /// </summary>
 public sealed class CatalogueDatabaseTests : StoreTestBase
 {
     [Fact]
-    public void The_family_files_define_exactly_the_tables_of_their_families()
+    public void Every_family_file_has_one_pin_and_holds_as_many_tables_as_it_says()
     {
-        foreach (var (file, names) in Families)
-            Assert.Equal(names, Loaded.Tables.Where(t => Path.GetFileName(t.File) == file).Select(t => t.Name));
-        Assert.Equal(86, Names.Count());
+        Assert.Equal(Families.Keys.Order(StringComparer.Ordinal), Pins.Select(p => p.File).Order(StringComparer.Ordinal));
+        Assert.Equal(Pins.Count, Pins.Select(p => p.File).Distinct().Count());
+        foreach (var pin in Pins)
+        {
+            Assert.True(pin.Tables == Families[pin.File].Length, $"{pin.File}: {Families[pin.File].Length} tables, pinned {pin.Tables}");
+            foreach (var (table, _) in pin.Departures) Assert.Contains(table, Families[pin.File]);
+        }
+        Assert.Equal(ConfigRegistry.All.Count(), Names.Count());
+    }
+
+    public static TheoryData<string> FamilyFiles()
+    {
+        var data = new TheoryData<string>();
+        foreach (var pin in Pins) data.Add(pin.File);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(FamilyFiles))]
+    public void Every_table_of_a_family_file_leaves_text_as_its_pin_says(string file)
+    {
+        var pin = PinOf(file)!;
+        foreach (var name in Families[file])
+        {
+            var t = Entry(name);
+            var form = pin.FormOf(name);
+            Assert.True(form == TextForm.Of(t), $"{name}: the schema gives {TextForm.Of(t)}, {file} is pinned to {form}");
+
+            // A record that read nothing, and one that read a row without any of its text columns.
+            var type = ConfigRegistry.Find(name)!.RecordType;
+            var fresh = ConfigRegistry.Find(name)!.Create();
+            string? field = form.FieldEmpty ? "" : null, entry = form.EntryEmpty ? "" : null;
+            foreach (var m in t.Members.Where(m => m.IsText && m.Kind is MemberKind.Scalar or MemberKind.NoColumn))
+                Assert.True(type.GetProperty(m.Name)!.GetValue(fresh) as string == field, $"{name}.{m.Name} unfilled");
+            foreach (var m in t.Members.Where(m => m.IsText && m.Kind == MemberKind.Group))
+            {
+                var get = type.GetMethod(m.Name, [typeof(int)])!;
+                Assert.True(get.Invoke(fresh, [m.Numbers[0]]) as string == entry, $"{name}.{m.Name}({m.Numbers[0]}) missing");
+                Assert.True(get.Invoke(fresh, [-1]) as string == entry, $"{name}.{m.Name}(-1)");
+            }
+        }
     }
 
     Dictionary<string, List<Dictionary<string, object?>>> FillAll()
@@ -39,10 +78,11 @@ public sealed class CatalogueDatabaseTests : StoreTestBase
             var rows = store.getAll(type);
             Assert.Equal(RowsPerTable, rows.Count);
             for (int r = 0; r < RowsPerTable; r++) AssertMembers(name, rows[r]!, expected[name][r]);
+            // A walk reads every row into one record in turn: it holds each row while it is the current one.
+            int i = 0;
+            foreach (var rec in store.WalkAll(type)) AssertMembers(name, rec, expected[name][i++]);
+            Assert.Equal(RowsPerTable, i);
         }
-        // The same database holds every other table of the schema too, empty.
-        foreach (var info in ConfigRegistry.All.Where(i => !expected.ContainsKey(i.Name)))
-            Assert.Equal(0, store.GetLen(info.RecordType));
     }
 
     static bool IsTextKey(Table t, string column) =>
@@ -59,6 +99,11 @@ public sealed class CatalogueDatabaseTests : StoreTestBase
             var t = Entry(name);
             var type = ConfigRegistry.Find(name)!.RecordType;
             var keys = Loaded.KeysOf(name);
+            if (Keyless(t))
+            {
+                AssertKeyedLookupsFail(store, t, type);
+                continue;
+            }
             for (int r = 0; r < RowsPerTable; r++)
             {
                 var values = keys.Select(k => t.Columns().Select((c, i) => (c, i)).Where(x => x.c.Column == k)
@@ -90,6 +135,39 @@ public sealed class CatalogueDatabaseTests : StoreTestBase
         }
     }
 
+    /// <summary>Lookups by the key columns a table lacks fail naming the table; the rows are still there to walk.</summary>
+    static void AssertKeyedLookupsFail(ConfigAsset2 store, Table t, Type type)
+    {
+        var keys = Loaded.KeysOf(t.Name);
+        var present = keys.TakeWhile(k => t.Columns().Any(c => string.Equals(c.Column, k, StringComparison.OrdinalIgnoreCase))).Count();
+        var message = "no key column " + keys[present] + " in " + t.Name + ": its rows are reached by walks";
+        var lookups = new List<(string What, Action Call)>();
+        if (present == 0)
+        {
+            lookups.Add(("GetById(int)", () => store.GetById(type, 1)));
+            lookups.Add(("GetById(string)", () => store.GetById(type, "1")));
+            lookups.Add(("getAll(int)", () => store.getAll(type, 1)));
+            lookups.Add(("getAll(string)", () => store.getAll(type, "1")));
+            lookups.Add(("GetLen(int)", () => store.GetLen(type, 1)));
+            lookups.Add(("WalkByFirstId", () => _ = store.WalkByFirstId(type, 1).Count()));
+            lookups.Add(("CacheAll", () => store.CacheAll(type)));
+        }
+        if (keys.Count >= 2)
+        {
+            lookups.Add(("GetById(int, int)", () => store.GetById(type, 1, 1)));
+            lookups.Add(("getAll(int, int)", () => store.getAll(type, 1, 1)));
+        }
+        if (keys.Count == 3) lookups.Add(("GetById(int, int, int)", () => store.GetById(type, 1, 1, 1)));
+        foreach (var (what, call) in lookups)
+        {
+            var e = Assert.Throws<InvalidOperationException>(call);
+            Assert.True(e.Message == message, $"{t.Name} {what}: {e.Message}");
+        }
+        if (keys.Count == 1)
+            Assert.Equal("no second id in " + t.Name, Assert.Throws<InvalidOperationException>(() => store.GetById(type, 1, 1)).Message);
+        Assert.Equal(RowsPerTable, store.GetLen(type));
+    }
+
     [Fact]
     public void A_copy_holds_every_member_and_owns_its_group_maps()
     {
@@ -119,6 +197,7 @@ public sealed class CatalogueDatabaseTests : StoreTestBase
         { "DescWordsConfig", null }, { "DefaultModelConfig", null }, { "MapDoorConfig", null }, { "MapBarrierGateConfig", null },
         { "MapBarrierGateColumnConfig", null }, { "MapTriggerConfig", null }, { "MapZoneConfig", null },
         { "MapEffectPointConfig", null }, { "MapNpcConfig", null }, { "MapTagConfig", null }, { "WaypointConfig", null },
+        { "TaskCircleConfig", null },
         { "LineDefConfig", "clone" }, { "MapConfig", "Clone" }, { "SkillStateEffectConfig", "Clone" }, { "MapWindowPosConfig", "Clone" },
     };
 
@@ -132,7 +211,7 @@ public sealed class CatalogueDatabaseTests : StoreTestBase
     }
 
     [Fact]
-    public void Every_other_class_of_the_families_has_Clone()
+    public void Every_other_class_of_the_schema_has_Clone()
     {
         var without = CopyOperations().Where(d => (string?)d[1] != "Clone").Select(d => (string)d[0]).ToHashSet();
         foreach (var name in Names.Where(n => !without.Contains(n)))

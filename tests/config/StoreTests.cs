@@ -105,7 +105,7 @@ public sealed class StoreLookupTests : StoreTestBase
     }
 
     [Fact]
-    public void The_multi_key_memo_outlives_the_store_and_a_reopened_store_queries_again()
+    public void A_reopened_store_forgets_every_memo_and_queries_its_own_database()
     {
         Db.SkillLearnConfig(skillid: 10, level: 1, name: "one").MapConfig(mapid: 1, name: "town");
         var store = Open();
@@ -120,13 +120,36 @@ public sealed class StoreLookupTests : StoreTestBase
         again.Open(path);
         Assert.True(again.ready);
         int before = Sqlite.Prepared;
-        Assert.Same(one, again.GetById<SkillLearnConfig>(10, 1));
-        Assert.Equal(before, Sqlite.Prepared);
-        // The single-key memo went with the old store; the reopened connection answers.
+        var one2 = again.GetById<SkillLearnConfig>(10, 1);
+        Assert.NotSame(one, one2);
+        Assert.Equal("one", one2?.name);
         var town2 = again.GetById<MapConfig>(1);
         Assert.NotSame(town, town2);
         Assert.Equal("town", town2?.name);
-        Assert.Equal(before + 1, Sqlite.Prepared);
+        Assert.Equal(before + 2, Sqlite.Prepared);
+        // Memoised again from here on.
+        Assert.Same(one2, again.GetById<SkillLearnConfig>(10, 1));
+        Assert.Equal(before + 2, Sqlite.Prepared);
+    }
+
+    [Fact]
+    public void A_repair_restart_with_a_new_database_never_answers_the_old_stages()
+    {
+        Db.DupMapConfig(dupid: 1, mapId: 10, mapName: "old", waitcd: 3);
+        var store = Open();
+        Assert.Equal("old", store.GetById<DupMapConfig>(1, 10)?.mapName);
+        Assert.Null(store.GetById<DupMapConfig>(1, 20));
+
+        // The restart drops the store and the connections; the repaired database holds other rows at the same path.
+        ConfigAsset2.Dispose();
+        DBManager.Dispose();
+        Db.Sql("delete from DupMapConfig").DupMapConfig(dupid: 1, mapId: 10, mapName: "new", waitcd: 5).DupMapConfig(dupid: 1, mapId: 20, mapName: "added");
+        var again = Open();
+
+        var stage = again.GetById<DupMapConfig>(1, 10);
+        Assert.Equal(("new", 5), (stage?.mapName, stage?.waitcd));
+        Assert.Equal("added", again.GetById<DupMapConfig>(1, 20)?.mapName);
+        Assert.Same(stage, again.GetById<DupMapConfig>(1, 10));
     }
 
     [Fact]
@@ -305,41 +328,23 @@ public sealed class StoreLookupTests : StoreTestBase
         Assert.Equal(5, Sqlite.Prepared);
     }
 
-    /// <summary>A record class the schema does not describe, found by its class name like any other.</summary>
-    public sealed class DupMapConfig : IConfigObj
-    {
-        public int dupid { get; private set; }
-        public int mapId { get; private set; }
-        public string? name { get; private set; }
-
-        public void Read(SQliteDataReader row) => row.ReadRow((n, v, t) =>
-        {
-            switch (n)
-            {
-                case "dupid": dupid = SqlUtil.SafeGetInt(v, t); break;
-                case "mapId": mapId = SqlUtil.SafeGetInt(v, t); break;
-                case "name": name = SqlUtil.SafeGetStr(v, t); break;
-            }
-        });
-    }
-
     [Fact]
     public void A_two_key_lookup_on_dungeon_maps_matches_the_dungeon_then_the_map_and_is_memoised()
     {
-        Db.Row("DupMapConfig", ("dupid", 1L), ("mapId", 10L), ("name", "a"))
-          .Row("DupMapConfig", ("dupid", 1L), ("mapId", 20L), ("name", "b"))
-          .Row("DupMapConfig", ("dupid", 20L), ("mapId", 1L), ("name", "c"));
+        Db.DupMapConfig(dupid: 1, mapId: 10, mapName: "a")
+          .DupMapConfig(dupid: 1, mapId: 20, mapName: "b")
+          .DupMapConfig(dupid: 20, mapId: 1, mapName: "c");
         var store = Open();
         var b = store.GetById<DupMapConfig>(1, 20);
-        Assert.Equal("b", b?.name);
-        Assert.Equal("c", store.GetById<DupMapConfig>(20, 1)?.name);
+        Assert.Equal("b", b?.mapName);
+        Assert.Equal("c", store.GetById<DupMapConfig>(20, 1)?.mapName);
         Assert.Null(store.GetById<DupMapConfig>(10, 1));
         Assert.Equal("select * from DupMapConfig where dupid=? and mapId=?", Sqlite.Queries[0]);
         int before = Sqlite.Prepared;
         Assert.Same(b, store.GetById<DupMapConfig>(1, 20));
         Assert.Null(store.GetById<DupMapConfig>(10, 1));
         Assert.Equal(before, Sqlite.Prepared);
-        Assert.Equal(["a", "b"], store.getAll<DupMapConfig>(1).Select(r => r.name));
+        Assert.Equal(["a", "b"], store.getAll<DupMapConfig>(1).Select(r => r.mapName));
     }
 
     [Fact]

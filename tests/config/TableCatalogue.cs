@@ -7,42 +7,89 @@ using Zv.TestSupport.Config;
 
 namespace Zv.Config.Tests;
 
+/// <summary>How a record form leaves text it was not given: an unfilled text field, and a missing text-group entry.</summary>
+public readonly record struct TextForm(bool FieldEmpty, bool EntryEmpty)
+{
+    /// <summary>No text (null) for both.</summary>
+    public static readonly TextForm Null = new(false, false);
+    /// <summary>No text for an unfilled field, empty text for a missing entry.</summary>
+    public static readonly TextForm NullFieldEmptyEntry = new(false, true);
+    /// <summary>Empty text for both.</summary>
+    public static readonly TextForm Empty = new(true, true);
+
+    public static TextForm Of(Table t) => new(t.InitTextEmpty, t.MissingTextEmpty);
+
+    public override string ToString() => (FieldEmpty ? "empty" : "null") + " field, " + (EntryEmpty ? "empty" : "null") + " entry";
+}
+
 /// <summary>
-/// The world, combat, item and presentation tables: their names by family, and rows made from their schema
-/// entries with a distinct value in every cell, together with the member values each row must read back as.
+/// What a family file is pinned to: how many tables it holds and the text form of its record form, with the tables
+/// that depart from it.
+/// </summary>
+public sealed record FamilyPin(string File, int Tables, TextForm Form, params (string Table, TextForm Form)[] Departures)
+{
+    public TextForm FormOf(string table) =>
+        Departures.FirstOrDefault(d => d.Table == table) is { Table: not null } d ? d.Form : Form;
+}
+
+/// <summary>
+/// Every table of the schema, by family file, and rows made from their schema entries with a distinct value in
+/// every cell, together with the member values each row must read back as. A new family file is covered as soon as
+/// it exists; it adds one line to <see cref="Pins"/>.
 /// </summary>
 public static class TableCatalogue
 {
-    /// <summary>Every table of these families, by schema file.</summary>
-    public static readonly IReadOnlyDictionary<string, string[]> Families = new Dictionary<string, string[]>
-    {
-        ["career.tables"] = ["CareerConfig", "GuajiSetting", "FamilyName", "FemaleName", "MaleName", "ForceNameConfig"],
-        ["growth.tables"] = ["PlayerExpConfig", "PhyscalPowerConfig", "FightingCapacityConfig", "FightingLevelConfig", "TeamHireConfig",
-            "TeamExpBonus", "WorldLevelExp", "WorldLevelOpen"],
-        ["function.tables"] = ["FunctionOpenConfig", "FunctionOpenGuideConfig", "LuaUITabConfig"],
-        ["basic.tables"] = ["BasicConfig", "ChangeOccupyBasicConfig"],
-        ["text.tables"] = ["MessageConfig", "MessageClientShowConfig", "MessageIdNameConfig", "FuncWordsConfig", "DescWordsConfig"],
-        ["presentation.tables"] = ["ColorTableConfig", "MusicConfig", "ModelEffectConfig", "RoleEffectConfig", "CamEffectConfig",
-            "QualityLevelConfig", "ShakeData", "ShaderReplaceConfig", "UIPreload", "ResPreLoadConfig", "DefaultModelConfig"],
-        ["opening.tables"] = ["KaichangConfig", "ScreenTalkItem"],
-        ["map.tables"] = ["MapConfig", "MapDoorConfig", "MapBarrierGateConfig", "MapBarrierGateColumnConfig", "MapTriggerConfig",
-            "MapZoneConfig", "MapEffectPointConfig", "MapNpcConfig", "MapTagConfig", "MapWindowPosConfig", "SceneEffectTypeConfig",
-            "MapColorData", "WaypointConfig", "LineDefConfig", "WordMapConfig", "LittleMapData"],
-        ["npc.tables"] = ["NpcConfig", "NpcActionItem", "NpcCamParamConfig", "NpcFirstDropConfig", "NpcOpenUIConfig", "NpcStrategyConfig"],
-        ["monster.tables"] = ["CatchMonsterBasic", "CatchMonsterAddTimes", "CatchMonsterConsume", "DailyKillTipConfig", "DropItemConfig",
-            "MonsterNameConfig", "CallMonsterConfig"],
-        ["skill.tables"] = ["SkillConfig", "SkillLearnConfig", "SkillLevelConfig", "SkillNameIconLevelConfig", "SkillStateEffectConfig",
-            "SkillStateElementConfig", "SkillStateIdConfig", "EffectSuperposition", "CDTypeConfig", "SkillShowConfig", "SlashStatusConfig",
-            "SuggestFormationConfig"],
-        ["item.tables"] = ["ItemConfig", "ItemTypeNameConfig", "MoneyConfig", "MergeObjConfig", "MergeIdxTypeConfig", "PackageGridConfig",
-            "UseRestrictionConfig", "DisplayNumLimit"],
-    };
+    /// <summary>One line per family file of the schema.</summary>
+    public static readonly IReadOnlyList<FamilyPin> Pins =
+    [
+        new("activity.tables", 9, TextForm.Null,
+            ("GoalBasicConfig", TextForm.NullFieldEmptyEntry), ("ABBasicConfig", TextForm.NullFieldEmptyEntry), ("JRSBasicConfig", TextForm.NullFieldEmptyEntry)),
+        new("ardomir.tables", 6, TextForm.Empty),
+        new("artefact.tables", 2, TextForm.Null),
+        new("attribute.tables", 1, TextForm.Null),
+        new("basic.tables", 2, TextForm.Null),
+        new("career.tables", 6, TextForm.Null),
+        new("challenge.tables", 16, TextForm.Empty),
+        new("dungeon.tables", 14, TextForm.Empty),
+        new("equip.tables", 7, TextForm.Null),
+        new("family.tables", 9, TextForm.NullFieldEmptyEntry),
+        new("function.tables", 3, TextForm.Null),
+        new("gem.tables", 1, TextForm.Null),
+        new("growth.tables", 8, TextForm.Null),
+        new("item.tables", 8, TextForm.Null),
+        new("map.tables", 16, TextForm.Null),
+        new("monster.tables", 7, TextForm.Null),
+        new("npc.tables", 6, TextForm.Null),
+        new("opening.tables", 2, TextForm.Null),
+        new("pet.tables", 2, TextForm.Null),
+        new("presentation.tables", 11, TextForm.Null),
+        new("quest.tables", 7, TextForm.Empty),
+        new("ringquest.tables", 5, TextForm.Empty),
+        new("shop.tables", 2, TextForm.NullFieldEmptyEntry),
+        new("skill.tables", 12, TextForm.Null),
+        new("social.tables", 12, TextForm.NullFieldEmptyEntry),
+        new("text.tables", 5, TextForm.Null, ("MessageConfig", TextForm.NullFieldEmptyEntry)),
+        new("vip.tables", 1, TextForm.Null),
+        new("wing.tables", 3, TextForm.Null, ("WingHuanhuaConfig", TextForm.NullFieldEmptyEntry)),
+    ];
 
-    public static IEnumerable<string> Names => Families.Values.SelectMany(n => n);
+    public static FamilyPin? PinOf(string file) => Pins.SingleOrDefault(p => p.File == file);
+
+    /// <summary>Every table of the schema, by family file in file order.</summary>
+    public static IReadOnlyDictionary<string, string[]> Families => _families ??= Loaded.Tables
+        .GroupBy(t => Path.GetFileName(t.File))
+        .ToDictionary(g => g.Key, g => g.Select(t => t.Name).ToArray(), StringComparer.Ordinal);
+    static Dictionary<string, string[]>? _families;
+
+    public static IEnumerable<string> Names => Loaded.Tables.Select(t => t.Name);
 
     public static readonly Schema Loaded = Schema.Load(SchemaTests.TablesFolder());
 
     public static Table Entry(string name) => Loaded.Tables.Single(t => t.Name == name);
+
+    /// <summary>A table whose key columns are not all among its columns: its rows are reached only by walks.</summary>
+    public static bool Keyless(Table t) =>
+        !Loaded.KeysOf(t.Name).All(k => t.Columns().Any(c => string.Equals(c.Column, k, StringComparison.OrdinalIgnoreCase)));
 
     public static TheoryData<string> TableNames()
     {
@@ -61,7 +108,7 @@ public static class TableCatalogue
     static int KeyIndex(Table t, string column)
     {
         var keys = Loaded.KeysOf(t.Name);
-        for (int i = 0; i < keys.Count; i++) if (keys[i] == column) return i;
+        for (int i = 0; i < keys.Count; i++) if (string.Equals(keys[i], column, StringComparison.OrdinalIgnoreCase)) return i;
         return -1;
     }
 

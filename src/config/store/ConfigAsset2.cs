@@ -17,7 +17,7 @@ public sealed class ConfigAsset2
     public const int STRING_LEN = 16;
 
     static ConfigAsset2? _instance;
-    /// <summary>Two- and three-key memo; outlives <see cref="Dispose"/> for the rest of the process.</summary>
+    /// <summary>Two- and three-key memo; outlives <see cref="Dispose"/> until the next store takes a connection.</summary>
     static Dictionary<string, Dictionary<string, IConfigObj?>>? _cacheMulIdGp;
 
     SQLiteBase? db;
@@ -45,14 +45,19 @@ public sealed class ConfigAsset2
     /// <summary>The tables the store memoises now (the built-in list and those added by <see cref="CacheAll"/>).</summary>
     internal bool IsMemoised(string tableName) => _cacheTableName.ContainsKey(tableName);
 
-    /// <summary>Takes the read-only connection of the path; does nothing while a connection is held. An open failure reaches the caller.</summary>
+    /// <summary>
+    /// Takes the read-only connection of the path; does nothing while a connection is held. An open failure reaches
+    /// the caller. Taking a connection forgets the two- and three-key memo, so a store reopened after a restart, on
+    /// the same or a replaced database, answers from the database it reads.
+    /// </summary>
     public void Open(string path)
     {
         if (db is not null) return;
         db = DBManager.Instance.GetReadOnlyDB(path);
+        _cacheMulIdGp = null;
     }
 
-    /// <summary>Closes the store's connection and drops the store with its memos; the two- and three-key memo stays.</summary>
+    /// <summary>Closes the store's connection and drops the store with its memos; the two- and three-key memo goes when the next store opens.</summary>
     public static void Dispose()
     {
         var s = _instance;
@@ -70,6 +75,14 @@ public sealed class ConfigAsset2
 
     internal static IReadOnlyList<string> KeyColumns(string name) => AllCfgs.idMaps.TryGetValue(name, out var keys) ? keys : [defaultId];
 
+    /// <summary>A keyed lookup on a table without its key columns names the table instead of failing in SQL.</summary>
+    static ConfigTableInfo Keyed(ConfigTableInfo info, int count = 1)
+    {
+        if (info.KeyColumnsPresent >= count) return info;
+        throw new InvalidOperationException("no key column " + KeyColumns(info.Name)[info.KeyColumnsPresent] + " in " + info.Name
+                                            + ": its rows are reached by walks");
+    }
+
     // ---- single key ----
 
     public IConfigObj? GetById(Type type, int id) => db is null ? null : ById(ConfigRegistry.Get(type), id);
@@ -77,7 +90,7 @@ public sealed class ConfigAsset2
     IConfigObj? ById(ConfigTableInfo info, int id)
     {
         if (db is null) return null;
-        var name = info.Name;
+        var name = Keyed(info).Name;
         // Memo maps exist only for memoised tables, so a hit needs no look at the memo list.
         if (_cache1IdInt is not null && _cache1IdInt.TryGetValue(name, out var map) && map.TryGetValue(id, out var hit)) return hit;
         var rec = First(info, getId(name) + "=?", id);
@@ -90,7 +103,7 @@ public sealed class ConfigAsset2
     IConfigObj? ById(ConfigTableInfo info, string id)
     {
         if (db is null) return null;
-        var name = info.Name;
+        var name = Keyed(info).Name;
         if (_cache1IdStr is not null && _cache1IdStr.TryGetValue(name, out var map) && map.TryGetValue(id, out var hit)) return hit;
         var rec = First(info, getId(name) + "=?", id);
         if (_cacheTableName.ContainsKey(name)) StrMemo(name)[id] = rec;
@@ -143,11 +156,13 @@ public sealed class ConfigAsset2
         if (db is null) return null;
         var info = ConfigRegistry.Get(type);
         var name = info.Name;
+        var where = KeyCondition(name, keys.Length);
+        Keyed(info, keys.Length);
         var memoKey = MultiKeyText(keys);
         bool memo = _cacheTableName.ContainsKey(name);
         Dictionary<string, IConfigObj?>? map = null;
         if (memo && _cacheMulIdGp is not null && _cacheMulIdGp.TryGetValue(name, out map) && map.TryGetValue(memoKey, out var hit)) return hit;
-        var rec = First(info, KeyCondition(name, keys.Length), keys);
+        var rec = First(info, where, keys);
         if (memo)
         {
             _cacheMulIdGp ??= new(StringComparer.Ordinal);
@@ -181,7 +196,7 @@ public sealed class ConfigAsset2
 
     public IList getAll(Type type, string id)
     {
-        var info = ConfigRegistry.Get(type);
+        var info = Keyed(ConfigRegistry.Get(type));
         return List(info, getId(info.Name) + "=?", [id]);
     }
 
@@ -191,7 +206,7 @@ public sealed class ConfigAsset2
         var info = ConfigRegistry.Get(type);
         var list = info.NewList();
         if (db is null) return list;
-        TryFill(info, getId(info.Name) + "=?", [id], list);
+        TryFill(Keyed(info), getId(info.Name) + "=?", [id], list);
         return list;
     }
 
@@ -200,7 +215,8 @@ public sealed class ConfigAsset2
         var info = ConfigRegistry.Get(type);
         var list = info.NewList();
         if (db is null) return list;
-        TryFill(info, KeyCondition(info.Name, 2), [id, secondId], list);
+        var where = KeyCondition(info.Name, 2);
+        TryFill(Keyed(info, 2), where, [id, secondId], list);
         return list;
     }
 
@@ -249,13 +265,13 @@ public sealed class ConfigAsset2
     /// <summary>Rows of one first key; the key is compared as text, as the table's column affinity allows.</summary>
     public int GetLen(Type type, int id)
     {
-        var info = ConfigRegistry.Get(type);
+        var info = Keyed(ConfigRegistry.Get(type));
         return Count(info, getId(info.Name) + "=?", [id.ToString(CultureInfo.InvariantCulture)]);
     }
 
     public int GetLen(Type type, string id)
     {
-        var info = ConfigRegistry.Get(type);
+        var info = Keyed(ConfigRegistry.Get(type));
         return Count(info, getId(info.Name) + "=?", [id]);
     }
 
@@ -306,7 +322,7 @@ public sealed class ConfigAsset2
         var conn = db;
         if (conn is null) yield break;
         string? where = cond;
-        if (column is not null) where = (column == FirstKey ? getId(info.Name) : CheckColumn(info, column)) + "=?";
+        if (column is not null) where = (column == FirstKey ? getId(Keyed(info).Name) : CheckColumn(info, column)) + "=?";
         using var reader = conn.ExecuteQuery(Select(info.Name, where, false), args);
         var rec = info.Create();
         while (reader.Step())
@@ -321,7 +337,7 @@ public sealed class ConfigAsset2
     /// <summary>Memoises a table and indexes every row by its first key (the last of equal keys wins).</summary>
     public void CacheAll(Type type)
     {
-        var info = ConfigRegistry.Get(type);
+        var info = Keyed(ConfigRegistry.Get(type));
         var name = info.Name;
         _cacheTableName.TryAdd(name, 1);
         var all = getAll(type);

@@ -32,6 +32,13 @@ public sealed class ConfigTableInfo
     public bool MemoDeclared { get; }
     public bool HasSchema => _known is not null;
 
+    /// <summary>
+    /// How many of the table's key columns, from the first, are columns of its schema: all of them for most tables,
+    /// none for a table whose key column (the default id) it does not have. A class without a schema entry is taken
+    /// to have all of its key columns.
+    /// </summary>
+    public int KeyColumnsPresent { get; }
+
     public ConfigTableInfo(string name, Type recordType, Func<IConfigObj> create, Func<IList> newList,
         IReadOnlyList<ConfigColumnInfo> columns, IReadOnlyDictionary<string, Type> scalars,
         Func<IConfigObj, string, object?> getField, bool memoDeclared)
@@ -45,7 +52,9 @@ public sealed class ConfigTableInfo
         _getField = getField;
         MemoDeclared = memoDeclared;
         _known = new HashSet<string>(columns.Select(c => c.Name), StringComparer.OrdinalIgnoreCase);
-        foreach (var key in ConfigAsset2.KeyColumns(name)) _known.Add(key);
+        var keys = ConfigAsset2.KeyColumns(name);
+        while (KeyColumnsPresent < keys.Count && _known.Contains(keys[KeyColumnsPresent])) KeyColumnsPresent++;
+        foreach (var key in keys) _known.Add(key);
     }
 
     /// <summary>A record class without a schema entry: made by its constructor; only its key columns are known.</summary>
@@ -59,6 +68,7 @@ public sealed class ConfigTableInfo
         Columns = [];
         _scalars = new Dictionary<string, Type>();
         _known = null;
+        KeyColumnsPresent = ConfigAsset2.KeyColumns(Name).Count;
     }
 
     /// <summary>

@@ -1,0 +1,10 @@
+using System.Numerics;
+
+namespace zv.game.ai;
+
+/// <summary>A walk request record of the input side: where to, and whether relative to the player.</summary>
+public class WalkAIData
+{
+    public bool relative;
+    public Vector3 to;
+}

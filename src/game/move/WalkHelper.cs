@@ -1,0 +1,381 @@
+using System.Numerics;
+using Common;
+using Config2;
+using ProtoCmd;
+using zv.anim;
+using zv.game.evt;
+using zv.game.model;
+using zv.util;
+
+namespace zv.game;
+
+/// <summary>
+/// Walks the own player: plans a path on the walk grid, hands the own view one straight segment at a time
+/// (each ending at the centre of the next path point) and reports the position to the server when a segment
+/// starts, every 200 ms while it runs and when it ends, then once more where the walk stops. The next segment
+/// starts when the scene reports the end of the current one ("player.main.move.end"). Cross-map walks and way
+/// points are in the other partial file. Main thread only.
+/// </summary>
+public partial class WalkHelper
+{
+    public const int FPS = 25;
+
+    /// <summary>Milliseconds between two position reports of a running segment.</summary>
+    public const int STEP_TIME = 200;
+
+    public const int MAX_STEP_TIME = 2000;
+    public const int rideDistense = 25;
+
+    /// <summary>Milliseconds before a request made while the view was busy is tried again.</summary>
+    public const int RETRY_MS = 500;
+
+    private static WalkHelper? _instance;
+
+    private readonly DataRepository _store;
+    private readonly double _moveEndListenId;
+    private readonly Action _reportTick;
+
+    /// <summary>Points still to walk, the next one last (the order the path finder gives).</summary>
+    private List<WalkStep>? path;
+
+    /// <summary>Point the current segment walks towards.</summary>
+    public WalkStep? curStep { get; private set; }
+
+    /// <summary>Point the current segment started from; its direction is the heading reported.</summary>
+    private WalkStep? prevStep;
+
+    /// <summary>The current segment's start and end, message units.</summary>
+    private IntPoint stepStartPt;
+    private IntPoint stepEndPt;
+
+    private bool running;
+    private Action<IntPoint>? stepCallback;
+    private Action? endCallback;
+
+    /// <summary>The script's end callback, called after <see cref="endCallback"/>.</summary>
+    private Action? endCallback_lua;
+
+    private Action? warpCallback;
+    private bool isClickGround;
+
+    /// <summary>Destination kept for the retry.</summary>
+    private Vector2 prePosition;
+
+    private double gotoListenId = -1;
+    private bool _reporting;
+
+    /// <summary>User id put into movement messages; nothing sets it.</summary>
+    public uint userId;
+
+    public static WalkHelper Instance => _instance ??= new WalkHelper(DataRepository.Instance);
+
+    internal WalkHelper(DataRepository store)
+    {
+        _store = store;
+        _reportTick = onReportTick;
+        _moveEndListenId = EventDispatcher.AddEventListener(PlayerCommonEvent.MAIN_PLAYER_MOVE_END, onMoveEnd);
+    }
+
+    /// <summary>Drops the service at restart: its timers and its bus listener go with it.</summary>
+    public static void DisposeClass()
+    {
+        _instance?.Release();
+        _instance = null;
+    }
+
+    internal void Release()
+    {
+        CancelRetry();
+        TimerManager2.DelTimer(_reportTick);
+        EventDispatcher.RemoveEventListener(PlayerCommonEvent.MAIN_PLAYER_MOVE_END, _moveEndListenId);
+    }
+
+    /// <summary>A walk is under way.</summary>
+    public bool moving => running;
+
+    private static IWalkScene? Scene => WalkLinks.Scene;
+
+    private int WalkLevel => _store.mainPlayerData.walkLevel;
+
+    /// <summary>
+    /// Walks to world point <paramref name="pt"/> (x, z) on map <paramref name="mapId"/> (0 or the current map:
+    /// this map). <paramref name="stepCallback"/> hears the own cell as the walk goes on; <paramref name="endCallback"/>
+    /// and then <paramref name="endCallback_lua"/> hear the end, arrival or failure alike.
+    /// </summary>
+    public void moveTo(Vector2 pt, int mapId = 0, Action<IntPoint>? stepCallback = null, Action? endCallback = null,
+        bool showAutoPath = false, Action? warpCallback = null, bool ignoreDoubleSit = false, Action? endCallback_lua = null,
+        bool isClickGround = false)
+    {
+        if (running) stop(true);
+        this.stepCallback = stepCallback;
+        this.endCallback = endCallback;
+        this.endCallback_lua = endCallback_lua;
+        this.warpCallback = warpCallback;
+        this.isClickGround = isClickGround;
+        uint current = _store.getMapInfo()?.mapid ?? 0;
+        if (mapId >= 1 && (uint)mapId != current)
+        {
+            RouteToMap(current, mapId);
+            return;
+        }
+        gotoPt(pt, showAutoPath, 0);
+    }
+
+    /// <summary>The attack executor's approach: stops a running walk (it asks again at its next check), else walks.</summary>
+    public void moveToAttackTarget(Vector2 pt, int dis)
+    {
+        if (running) stop(true);
+        else gotoPt(pt, false, dis);
+    }
+
+    /// <summary>Plans and starts a walk to <paramref name="pt"/> on this map, ending <paramref name="skillDis"/> cells short of it.</summary>
+    public void gotoPt(Vector2 pt, bool showAutoPath, int skillDis)
+    {
+        var scene = Scene;
+        var view = scene?.getMainPlayer();
+        if (scene == null || view == null) return;
+        if (!view.ready && !view.moveAttacking)
+        {
+            CancelRetry();
+            prePosition = pt;
+            gotoListenId = TimeCtrl.Instance.SetCountDownMs(RETRY_MS, onRetry, null);
+            return;
+        }
+        if (!view.isStateReady()) return;
+
+        view.run = true;
+        CancelRetry();
+        var p = view.ServerPos;
+        if (running && curStep != null) report(PathUtil.Real2Pixel(p, 2), stepStartPt, stepEndPt);
+
+        var finder = scene.pathFinder;
+        if (finder == null)
+        {
+            view.run = false;
+            return;
+        }
+        var e = PathUtil.Real2Logic(pt);
+        var s = PathUtil.Real2Logic(p);
+        if (skillDis > 0) e = ShortOfTarget(s, e, skillDis);
+
+        var found = finder.find(s.x, s.y, e.x, e.y, WalkLevel, true, null);
+        if (found is { Count: > 0 })
+        {
+            StartWalk(found, p, showAutoPath);
+            return;
+        }
+        if (s.distance(e) >= 2 && TryLocalWayPoint(s, e)) return;
+        if (found == null) EventDispatcher.DispatchEventMainThread(MapEventType.MAP_PATH_NOT_FOUND, []);
+        onEnd();
+        view.run = false;
+    }
+
+    /// <summary>
+    /// The end cell moved <paramref name="skillDis"/> cells towards the start along the axis on which the two
+    /// differ more, so that the walk stops as soon as the target is within reach; never past the start.
+    /// </summary>
+    internal static IntPoint ShortOfTarget(IntPoint s, IntPoint e, int skillDis)
+    {
+        int dx = e.x - s.x, dy = e.y - s.y;
+        if (Math.Abs(dx) >= Math.Abs(dy)) e.x -= Math.Sign(dx) * Math.Min(skillDis, Math.Abs(dx));
+        else e.y -= Math.Sign(dy) * Math.Min(skillDis, Math.Abs(dy));
+        return e;
+    }
+
+    private void onRetry(double id)
+    {
+        CancelRetry();
+        gotoPt(prePosition, false, 0);
+    }
+
+    private void CancelRetry()
+    {
+        if (gotoListenId < 0) return;
+        TimeCtrl.Instance.RemoveTime(gotoListenId);
+        gotoListenId = -1;
+    }
+
+    private void StartWalk(List<WalkStep> found, Vector2 p, bool showAutoPath)
+    {
+        var finder = Scene!.pathFinder!;
+        running = true;
+        if (WalkLinks.PathDisplay is { isOpen: true } display)
+        {
+            display.path.AddRange(found);
+            display.ShowPath();
+        }
+
+        path = found;
+        prevStep = PopLast();
+        curStep = path.Count > 0 ? PopLast() : prevStep;
+        var from = PathUtil.Real2Pixel(p, 2);
+        var firstEnd = CellCentre(curStep.pt);
+        if (finder.hasBarriarPixel2(from.x, from.y, firstEnd.x, firstEnd.y, WalkLevel, null))
+        {
+            // The straight line from where the player stands is blocked: first back to the middle of his own cell.
+            path.Add(curStep);
+            curStep = prevStep;
+        }
+        stepStartPt = from;
+        stepEndPt = CellCentre(curStep.pt);
+
+        EventDispatcher.DispatchEvent(UIEventType.ON_MAINPLAYER_MOVE, [true]);
+        _reporting = true;
+        TimerManager2.AddTimer(STEP_TIME - 1, STEP_TIME, _reportTick);
+        HandOver(stepStartPt, stepEndPt, stepStartPt);
+        if (showAutoPath) EventDispatcher.DispatchEvent(UIEventType.SHOW_HIDE_XUNLU, [true]);
+    }
+
+    private WalkStep PopLast()
+    {
+        var last = path![^1];
+        path.RemoveAt(path.Count - 1);
+        return last;
+    }
+
+    /// <summary>The centre of a cell in message units.</summary>
+    public static IntPoint CellCentre(IntPoint cell) => new(cell.x * 50 + 25, cell.y * 50 + 25);
+
+    /// <summary>The cell of a message position: each coordinate halved to pixels, then 25 pixels a cell.</summary>
+    public static IntPoint MessageCell(IntPoint pt) => new(pt.x / 2 / 25, pt.y / 2 / 25);
+
+    /// <summary>The world position of a message position, exactly: half a pixel is not rounded away.</summary>
+    private static Vector3 MessageToReal(IntPoint pt) => PathUtil.pixel2Real(new Vector2(pt.x / 2f, pt.y / 2f));
+
+    private void HandOver(IntPoint from, IntPoint to, IntPoint current)
+    {
+        var move = new MoveData
+        {
+            dir = prevStep?.dir ?? 0,
+            startPt = MessageToReal(current),
+            endPt = MessageToReal(to),
+            tm = (int)(current.distance(to) / 50f * (_store.mainPlayerData.userData?.movespeed ?? 0)),
+        };
+        Scene?.onRolePlayerMove(move);
+        report(current, from, to);
+        stepCallback?.Invoke(MessageCell(current));
+        _store.idleTime = TimerManager.getCurrentTime();
+    }
+
+    private void onMoveEnd(object?[] args)
+    {
+        if (path == null) return;
+        if (path.Count == 0)
+        {
+            if (stepCallback != null && Scene?.getMainPlayer() is { } view) stepCallback(PathUtil.Real2Logic(view.ServerPos));
+            onEnd();
+            return;
+        }
+        report(stepEndPt, stepStartPt, stepEndPt);
+        if (!running || path == null || path.Count == 0) return;
+        prevStep = curStep;
+        curStep = PopLast();
+        stepStartPt = CellCentre(prevStep!.pt);
+        stepEndPt = CellCentre(curStep.pt);
+        HandOver(stepStartPt, stepEndPt, stepStartPt);
+    }
+
+    private void onReportTick()
+    {
+        var view = Scene?.getMainPlayer();
+        if (path == null || view == null)
+        {
+            StopReports();
+            return;
+        }
+        var pos = PathUtil.Real2Pixel(view.ServerPos, 2);
+        report(pos, stepStartPt, stepEndPt);
+        stepCallback?.Invoke(MessageCell(pos));
+    }
+
+    private void StopReports()
+    {
+        if (!_reporting) return;
+        TimerManager2.DelTimer(_reportTick);
+        _reporting = false;
+    }
+
+    /// <summary>Sends the position (message units) while the view may move; otherwise stops the walk.</summary>
+    private void report(IntPoint current, IntPoint from, IntPoint to)
+    {
+        var view = Scene?.getMainPlayer();
+        if (view == null)
+        {
+            stop(true);
+            return;
+        }
+        if ((from == to || view.ready || view.moveAttacking) && view.isStateReady())
+        {
+            var msg = new stUserMoveMoveUserCmd
+            {
+                dwUserTempID = userId,
+                x = (uint)current.x & 0xFFFF,
+                y = (uint)current.y & 0xFFFF,
+                fromx = (uint)from.x & 0xFFFF,
+                fromy = (uint)from.y & 0xFFFF,
+                toX = (uint)to.x & 0xFFFF,
+                toY = (uint)to.y & 0xFFFF,
+                byStep = 1,
+                byDirect = (uint)DirectionType.localToServer((uint)(prevStep?.dir ?? 0)),
+            };
+            EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [msg]);
+        }
+        else
+        {
+            stop(true);
+        }
+    }
+
+    /// <summary>Stops walking; with <paramref name="updatePos"/> the stop position is reported.</summary>
+    public void stop(bool updatePos)
+    {
+        var view = Scene?.getMainPlayer();
+        if (!running || view == null) return;
+        EventDispatcher.DispatchEvent(UIEventType.ON_MAINPLAYER_MOVE, [false]);
+        EventDispatcher.DispatchEvent(UIEventType.SHOW_HIDE_XUNLU, [false]);
+        StopReports();
+        running = false;
+        var q = PathUtil.Real2Pixel(view.ServerPos, 2);
+        // A stopped walk calls none of its end callbacks, the script's included: a later walk (an attack
+        // approach keeps the other request fields) must not call them again.
+        stepCallback = null;
+        endCallback = null;
+        endCallback_lua = null;
+        if (updatePos && prevStep != null) report(q, q, q);
+        view.SetStandState(true);
+        Scene?.onRolePlayerMove(new MoveData());
+        path = null;
+        prevStep = null;
+    }
+
+    /// <summary>Ends a walk: stops with a report, calls the end callbacks and, after a tap, uses a way point in range.</summary>
+    private void onEnd()
+    {
+        var end = endCallback;
+        var endLua = endCallback_lua;
+        endCallback_lua = null;
+        stop(true);
+        end?.Invoke();
+        endLua?.Invoke();
+        if (!isClickGround) return;
+        var waypoints = _store.getAllWayPoint();
+        if (waypoints.Count == 0) return;
+        int range = WarpRange();
+        var cell = Scene?.getMainUserLogicPos() ?? IntPoint.zero;
+        foreach (var wp in waypoints.Values)
+        {
+            if (Math.Max(Math.Abs((int)wp.x - cell.x), Math.Abs((int)wp.y - cell.y)) <= range)
+            {
+                UseWayPoint(wp.index);
+                break;
+            }
+        }
+    }
+
+    /// <summary>The basic setting "WarpRange" in cells; 0 when it is missing or no number.</summary>
+    internal static int WarpRange() =>
+        int.TryParse(ConfigAsset2.Instance.GetById<BasicConfig>("WarpRange")?.val, out int range) ? range : 0;
+
+    private static void UseWayPoint(uint index) =>
+        EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [new stUseWayPointMapScreenUserCmd { index = index }]);
+}
