@@ -25,7 +25,7 @@ public class AnimatorBenchmarks
     {
         _folder = Path.Combine(Path.GetTempPath(), "zv-bench-" + Guid.NewGuid().ToString("N"));
         _loop = EngineLoop.CreateHeadless(new EngineOptions { PersistentDataPath = _folder, PackagePath = _folder });
-        var glb = BenchModel.Build(40);
+        var glb = SkinnedBenchModel.Build(40);
         var skeleton = SkeletalModel.LoadGlb(glb);
         foreach (var clip in skeleton.clips) clip.isLooping = true;
         var asset = ModelAsset.FromBytes("figure", glb);

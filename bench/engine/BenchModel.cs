@@ -1,83 +1,56 @@
-using System.Numerics;
-using System.Runtime.InteropServices;
-using SharpGLTF.Memory;
-using SharpGLTF.Schema2;
-using SharpGLTF.Transforms;
+using System.Text;
 
 namespace Zv.Engine.Bench;
 
-/// <summary>
-/// A skinned figure for the animation benchmarks: a chain of <c>joints</c> bones, each 0.1 above the last, skinning a
-/// strip of quads (two vertices per joint), with two looping clips that bend every bone ("idle") or sway the root
-/// ("walk"), keyed ten times a second.
-/// </summary>
+/// <summary>A binary glTF sphere (positions, normals, 16-bit indices) written for the drawing benchmarks.</summary>
 internal static class BenchModel
 {
-    public static byte[] Build(int joints)
+    public static string WriteSphere(string folder, int slices = 32, int stacks = 24)
     {
-        var model = ModelRoot.CreateModel();
-        var scene = model.UseScene("scene");
-        var root = scene.CreateNode("Root");
-        var bones = new Node[joints];
-        var parent = root;
-        for (int i = 0; i < joints; i++)
-        {
-            bones[i] = parent.CreateNode("Bone" + i);
-            if (i > 0) bones[i].LocalTransform = new AffineTransform(Quaternion.Identity, new Vector3(0, 0.1f, 0));
-            parent = bones[i];
-        }
-        var skin = model.CreateSkin("skin");
-        skin.BindJoints(bones);
-
-        var positions = new Vector3[joints * 2];
-        var jointIds = new ushort[joints * 2 * 4];
-        var weights = new Vector4[joints * 2];
-        for (int i = 0; i < joints; i++)
-        {
-            positions[i * 2] = new Vector3(-0.05f, i * 0.1f, 0);
-            positions[i * 2 + 1] = new Vector3(0.05f, i * 0.1f, 0);
-            jointIds[i * 8] = jointIds[i * 8 + 4] = (ushort)i;
-            weights[i * 2] = weights[i * 2 + 1] = new Vector4(1, 0, 0, 0);
-        }
-        var indices = new List<ushort>();
-        for (int i = 0; i < joints - 1; i++)
-        {
-            ushort a = (ushort)(i * 2), b = (ushort)(a + 1), c = (ushort)(a + 2), d = (ushort)(a + 3);
-            indices.AddRange([a, b, d, a, d, c]);
-        }
-        var prim = model.CreateMesh("Body").CreatePrimitive();
-        prim.SetVertexAccessor("POSITION", Accessor(model, MemoryMarshal.AsBytes(positions.AsSpan()).ToArray(), positions.Length, DimensionType.VEC3, EncodingType.FLOAT, true));
-        prim.SetVertexAccessor("JOINTS_0", Accessor(model, MemoryMarshal.AsBytes(jointIds.AsSpan()).ToArray(), positions.Length, DimensionType.VEC4, EncodingType.UNSIGNED_SHORT, false));
-        prim.SetVertexAccessor("WEIGHTS_0", Accessor(model, MemoryMarshal.AsBytes(weights.AsSpan()).ToArray(), positions.Length, DimensionType.VEC4, EncodingType.FLOAT, false));
-        var idx = indices.ToArray();
-        var view = model.UseBufferView(MemoryMarshal.AsBytes(idx.AsSpan()).ToArray(), 0, null, 0, BufferMode.ELEMENT_ARRAY_BUFFER);
-        var ia = model.CreateAccessor();
-        ia.SetIndexData(view, 0, idx.Length, IndexEncodingType.UNSIGNED_SHORT);
-        prim.SetIndexAccessor(ia);
-        var body = scene.CreateNode("Body");
-        body.Mesh = prim.LogicalParent;
-        body.Skin = skin;
-
-        var idle = model.CreateAnimation("idle");
-        for (int i = 0; i < joints; i++)
-        {
-            var keys = new Dictionary<float, Quaternion>();
-            for (int k = 0; k <= 10; k++) keys[k * 0.1f] = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.05f * MathF.Sin(k * 0.1f * MathF.Tau + i));
-            idle.CreateRotationChannel(bones[i], keys, true);
-        }
-        var walk = model.CreateAnimation("walk");
-        var sway = new Dictionary<float, Vector3>();
-        for (int k = 0; k <= 10; k++) sway[k * 0.1f] = new Vector3(0.2f * MathF.Sin(k * 0.1f * MathF.Tau), 0, 0);
-        walk.CreateTranslationChannel(bones[0], sway, true);
-        return [.. model.WriteGLB()];
-    }
-
-    private static Accessor Accessor(ModelRoot model, byte[] data, int count, DimensionType dim, EncodingType enc, bool bounds)
-    {
-        var view = model.UseBufferView(data, 0, null, 0, BufferMode.ARRAY_BUFFER);
-        var a = model.CreateAccessor();
-        a.SetVertexData(view, 0, count, new AttributeFormat(dim, enc, false));
-        if (bounds) a.UpdateBounds();
-        return a;
+        var pos = new List<float>();
+        var nrm = new List<float>();
+        for (int i = 0; i <= stacks; i++)
+            for (int j = 0; j <= slices; j++)
+            {
+                float phi = MathF.PI * i / stacks, th = 2f * MathF.PI * j / slices;
+                float x = MathF.Sin(phi) * MathF.Cos(th), y = MathF.Cos(phi), z = MathF.Sin(phi) * MathF.Sin(th);
+                pos.AddRange(new[] { x * 0.5f, y * 0.5f, z * 0.5f });
+                nrm.AddRange(new[] { x, y, z });
+            }
+        var idx = new List<ushort>();
+        int row = slices + 1;
+        for (int i = 0; i < stacks; i++)
+            for (int j = 0; j < slices; j++)
+            {
+                int a = i * row + j, c = a + row;
+                idx.AddRange(new[] { (ushort)a, (ushort)c, (ushort)(a + 1), (ushort)(a + 1), (ushort)c, (ushort)(c + 1) });
+            }
+        var bin = new List<byte>();
+        foreach (var f in pos) bin.AddRange(BitConverter.GetBytes(f));
+        foreach (var f in nrm) bin.AddRange(BitConverter.GetBytes(f));
+        foreach (var i in idx) bin.AddRange(BitConverter.GetBytes(i));
+        while (bin.Count % 4 != 0) bin.Add(0);
+        int n = pos.Count / 3, pl = pos.Count * 4, il = idx.Count * 2;
+        var json = $$"""
+            {"asset":{"version":"2.0"},"scene":0,"scenes":[{"nodes":[0]}],"nodes":[{"mesh":0}],
+             "meshes":[{"primitives":[{"attributes":{"POSITION":0,"NORMAL":1},"indices":2}]}],
+             "buffers":[{"byteLength":{{bin.Count}}}],
+             "bufferViews":[{"buffer":0,"byteOffset":0,"byteLength":{{pl}}},{"buffer":0,"byteOffset":{{pl}},"byteLength":{{pl}}},
+              {"buffer":0,"byteOffset":{{pl * 2}},"byteLength":{{il}}}],
+             "accessors":[{"bufferView":0,"componentType":5126,"count":{{n}},"type":"VEC3","min":[-0.5,-0.5,-0.5],"max":[0.5,0.5,0.5]},
+              {"bufferView":1,"componentType":5126,"count":{{n}},"type":"VEC3"},
+              {"bufferView":2,"componentType":5123,"count":{{idx.Count}},"type":"SCALAR"}]}
+            """;
+        var js = Encoding.UTF8.GetBytes(json.Replace("\n", ""));
+        int jl = (js.Length + 3) & ~3;
+        var o = new List<byte>();
+        void U(uint v) => o.AddRange(BitConverter.GetBytes(v));
+        U(0x46546C67); U(2); U((uint)(12 + 8 + jl + 8 + bin.Count));
+        U((uint)jl); U(0x4E4F534A); o.AddRange(js); for (int k = js.Length; k < jl; k++) o.Add(0x20);
+        U((uint)bin.Count); U(0x004E4942); o.AddRange(bin);
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, "sphere.glb");
+        File.WriteAllBytes(path, o.ToArray());
+        return path;
     }
 }

@@ -27,7 +27,7 @@ public class WindowAnimationBenchmarks
             WindowWidth = 640, WindowHeight = 360, WindowTitle = "bench", Resizable = false, EnableAudio = false,
             TargetFrameRate = 0, PersistentDataPath = _folder, PackagePath = _folder,
         });
-        var glb = BenchModel.Build(40);
+        var glb = SkinnedBenchModel.Build(40);
         var skeleton = SkeletalModel.LoadGlb(glb);
         foreach (var clip in skeleton.clips) clip.isLooping = true;
         var asset = ModelAsset.FromBytes("figure", glb);
@@ -77,7 +77,7 @@ public unsafe class BareRaylibAnimationBenchmarks
     {
         if (!EngineLoop.DisplayAvailable) throw new InvalidOperationException("needs a display: run under xvfb-run");
         _file = Path.Combine(Path.GetTempPath(), "zv-bench-" + Guid.NewGuid().ToString("N") + ".glb");
-        File.WriteAllBytes(_file, BenchModel.Build(40));
+        File.WriteAllBytes(_file, SkinnedBenchModel.Build(40));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(640, 360, "bench");
         Raylib.SetTargetFPS(0);

@@ -45,11 +45,16 @@ public sealed class ParticleSystemRenderer : Renderer
     private Bounds Build(Mesh mesh, ParticleSystem ps, Transform cam)
     {
         var live = ps.LiveParticles;
-        int n = Math.Min(live.Length, ushort.MaxValue / 4);
-        var verts = mesh.vertices.Length == n * 4 ? mesh.vertices : new Vector3[n * 4];
-        var cols = mesh.colors is { } c0 && c0.Length == n * 4 ? c0 : new Color[n * 4];
-        var uv = mesh.uv is { } u0 && u0.Length == n * 4 ? u0 : new Vector2[n * 4];
-        var tris = mesh.triangles.Length == n * 6 ? mesh.triangles : new ushort[n * 6];
+        int n = Math.Min(live.Length, QuadBatch.MaxQuads);
+        // The mesh keeps its size while the count stays within it (unused quads collapse), so the GPU buffers are
+        // rewritten in place instead of made anew whenever a particle is born or dies.
+        int capacity = mesh.vertices.Length / 4;
+        bool grow = n > capacity;
+        if (grow) capacity = Math.Min(QuadBatch.MaxQuads, Math.Max(n, Math.Max(16, capacity * 2)));
+        var verts = grow ? new Vector3[capacity * 4] : mesh.vertices;
+        var cols = !grow && mesh.colors is { } c0 ? c0 : new Color[capacity * 4];
+        var uv = !grow && mesh.uv is { } u0 ? u0 : new Vector2[capacity * 4];
+        var tris = grow ? new ushort[capacity * 6] : mesh.triangles;
         bool local = ps.main.simulationSpace == ParticleSystemSimulationSpace.Local;
         var toWorld = transform.localToWorldMatrix;
         var eye = cam.position;
@@ -105,21 +110,29 @@ public sealed class ParticleSystemRenderer : Renderer
             verts[k + 2] = centre + r + u;
             verts[k + 3] = centre - r + u;
             cols[k] = cols[k + 1] = cols[k + 2] = cols[k + 3] = colour;
-            uv[k] = new Vector2(0, 1); uv[k + 1] = new Vector2(1, 1); uv[k + 2] = new Vector2(1, 0); uv[k + 3] = new Vector2(0, 0);
-            // Fronts (the side cross(b - a, c - a) points to) face the camera.
-            int t = i * 6;
-            tris[t] = (ushort)k; tris[t + 1] = (ushort)(k + 2); tris[t + 2] = (ushort)(k + 1);
-            tris[t + 3] = (ushort)k; tris[t + 4] = (ushort)(k + 3); tris[t + 5] = (ushort)(k + 2);
             for (int c = 0; c < 4; c++)
             {
                 min = Vector3.Min(min, verts[k + c]);
                 max = Vector3.Max(max, verts[k + c]);
             }
         }
+        for (int k = n * 4; k < verts.Length; k++) { verts[k] = Vector3.Zero; cols[k] = Color.clear; }
+        if (grow)
+        {
+            for (int i = 0; i < capacity; i++)
+            {
+                int k = i * 4;
+                uv[k] = new Vector2(0, 1); uv[k + 1] = new Vector2(1, 1); uv[k + 2] = new Vector2(1, 0); uv[k + 3] = new Vector2(0, 0);
+                // Fronts (the side cross(b - a, c - a) points to) face the camera.
+                int t = i * 6;
+                tris[t] = (ushort)k; tris[t + 1] = (ushort)(k + 2); tris[t + 2] = (ushort)(k + 1);
+                tris[t + 3] = (ushort)k; tris[t + 4] = (ushort)(k + 3); tris[t + 5] = (ushort)(k + 2);
+            }
+            mesh.uv = uv;
+            mesh.triangles = tris;
+        }
         mesh.colors = cols;
-        mesh.uv = uv;
-        mesh.triangles = tris;
-        mesh.vertices = verts;
+        mesh.vertices = verts;   // marks the change
         return n == 0 ? default : Bounds.FromMinMax(min, max);
     }
 

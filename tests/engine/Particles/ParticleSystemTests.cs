@@ -385,12 +385,14 @@ public sealed class ParticleSystemTests : IDisposable
         var item = Assert.Single(rec.ItemsOf(cam));
         Assert.Same(r, item.renderer);
         var mesh = item.mesh;
-        Assert.Equal(12, mesh.vertexCount);
-        Assert.Equal(18, mesh.triangles.Length);
-        Assert.All(mesh.colors!, c => Assert.Equal(new Color(255, 0, 0), c));
+        Assert.True(mesh.vertexCount >= 12 && mesh.triangles.Length == mesh.vertexCount / 4 * 6);
+        Assert.All(mesh.colors![..12], c => Assert.Equal(new Color(255, 0, 0), c));
+        // Room for more particles: the unused quads collapse to nothing.
+        Assert.All(mesh.vertices[12..], p => Assert.Equal(Vector3.Zero, p));
+        Assert.All(mesh.colors[12..], c => Assert.Equal(Color.clear, c));
         var v = mesh.vertices;
         var t = mesh.triangles;
-        for (int i = 0; i < t.Length; i += 3)
+        for (int i = 0; i < 18; i += 3)
         {
             var a = v[t[i]];
             var front = Vector3.Cross(v[t[i + 1]] - a, v[t[i + 2]] - a);
@@ -407,7 +409,8 @@ public sealed class ParticleSystemTests : IDisposable
         r.lengthScale = 3f;
         ps.Emit(1);
         _engine.Step();
-        var quad = rec.ItemsOf(cam)[0].mesh.vertices;
+        var quad = rec.ItemsOf(cam)[0].mesh.vertices[..4];
+        Assert.Same(mesh, rec.ItemsOf(cam)[0].mesh);   // the same mesh, rewritten in place
         float zMin = quad.Min(q => q.Z), zMax = quad.Max(q => q.Z);
         Assert.Equal(6f, zMax - zMin, 3);
         Assert.True(zMax <= 3.1f, $"trails behind: {zMax}");
