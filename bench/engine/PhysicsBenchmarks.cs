@@ -6,12 +6,14 @@ namespace Zv.Engine.Bench;
 
 /// <summary>
 /// The views' per-frame ground probes: 1,000 downward ray casts on the terrain layer against a 257 × 257 height
-/// field, with 200 boxes of other layers in the scene that the layer mask leaves out.
+/// field, and the same against a ground mesh of 32,768 triangles, with 200 boxes of other layers in the scene that the
+/// layer mask leaves out.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
 {
     private const int TerrainLayer = 13;
+    private const int MeshLayer = 14;
     private EngineLoop _loop = null!;
     private string _folder = null!;
     private Vector2[] _points = null!;
@@ -29,6 +31,21 @@ public class PhysicsBenchmarks
         var ground = new GameObject("ground") { layer = TerrainLayer };
         ground.transform.position = new Vector3(-128, 0, -128);
         ground.AddComponent<HeightFieldCollider>().SetHeights(heights, n, n, Vector2.One);
+        const int m = 129;
+        var verts = new Vector3[m * m];
+        for (int j = 0; j < m; j++)
+            for (int i = 0; i < m; i++)
+                verts[j * m + i] = new Vector3(i * 2f, 3f * MathF.Sin(i * 0.2f) * MathF.Cos(j * 0.14f), j * 2f);
+        var tris = new List<int>();
+        for (int j = 0; j < m - 1; j++)
+            for (int i = 0; i < m - 1; i++)
+            {
+                int a = j * m + i;
+                tris.AddRange([a, a + m, a + 1, a + 1, a + m, a + m + 1]);
+            }
+        var meshGround = new GameObject("meshGround") { layer = MeshLayer };
+        meshGround.transform.position = new Vector3(-128, 0, -128);
+        meshGround.AddComponent<MeshCollider>().SetMesh(verts, [.. tris]);
         var rng = new Random(7);
         for (int i = 0; i < 200; i++)
         {
@@ -46,6 +63,15 @@ public class PhysicsBenchmarks
         float sum = 0f;
         foreach (var p in _points)
             if (Physics.TryGetGroundHeight(p.X, p.Y, 1 << TerrainLayer, out float h)) sum += h;
+        return sum;
+    }
+
+    [Benchmark(Description = "1,000 downward ray casts against a ground mesh of 32,768 triangles")]
+    public float MeshGroundProbes()
+    {
+        float sum = 0f;
+        foreach (var p in _points)
+            if (Physics.TryGetGroundHeight(p.X, p.Y, 1 << MeshLayer, out float h)) sum += h;
         return sum;
     }
 

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Zv.Engine;
 
 /// <summary>
-/// A triangle mesh in its object's space (for static level geometry). Rays hit both faces of a triangle; the normal
-/// returned faces the ray. Overlap and trigger tests use the exact triangles for spheres and the bounds otherwise.
+/// A triangle mesh in its object's space (for static level geometry such as a map's ground). Rays hit both faces of
+/// a triangle; the normal returned faces the ray. A tree of boxes over the triangles, built on the first ray cast after
+/// the mesh is set, keeps ray casts against large meshes cheap. Overlap and trigger tests use the exact triangles for spheres and the bounds otherwise.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
@@ -12,6 +13,7 @@ public sealed class MeshCollider : Collider
     [Saved("triangles")] private int[] _triangles = [];
     private Bounds _bounds;
     private bool _boundsValid;
+    private TriangleTree? _tree;
 
     /// <summary>Sets the mesh: vertex positions and three vertex indices per triangle.</summary>
     public void SetMesh(Vector3[] vertices, int[] triangles)
@@ -24,6 +26,14 @@ public sealed class MeshCollider : Collider
         _vertices = [.. vertices];
         _triangles = [.. triangles];
         _boundsValid = false;
+        _tree = null;
+    }
+
+    /// <summary>Sets the mesh from a drawing mesh's vertices and triangles.</summary>
+    public void SetMesh(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        SetMesh(mesh.vertices, Array.ConvertAll(mesh.triangles, static i => (int)i));
     }
 
     public int triangleCount => _triangles.Length / 3;
@@ -46,19 +56,10 @@ public sealed class MeshCollider : Collider
         var b = BoundsMath.Grown(LocalBounds(), 1e-4f);
         if (_triangles.Length == 0 || !ToLocal(origin, direction, out var lo, out var ld, out var world)) return false;
         if (!BoundsMath.SlabTest(lo, ld, b.min, b.max, out float enter, out _, out _) || enter > maxDistance) return false;
-        float best = maxDistance;
-        int bestTri = -1;
+        _tree ??= new TriangleTree(_vertices, _triangles);
+        if (!_tree.Raycast(lo, ld, maxDistance, out float best, out int bestTri)) return false;
         var v = _vertices;
         var tri = _triangles;
-        for (int i = 0; i < tri.Length; i += 3)
-        {
-            if (Shapes.RayTriangle(lo, ld, v[tri[i]], v[tri[i + 1]], v[tri[i + 2]], out float t) && t <= best)
-            {
-                best = t;
-                bestTri = i / 3;
-            }
-        }
-        if (bestTri < 0) return false;
         int k = bestTri * 3;
         var n = Vector3.Cross(v[tri[k + 1]] - v[tri[k]], v[tri[k + 2]] - v[tri[k]]);
         var wn = NormalToWorld(n, world);

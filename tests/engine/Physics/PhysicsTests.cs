@@ -287,5 +287,44 @@ public sealed class PhysicsTests : IDisposable
         Assert.Equal(expected, Overlap.Test(a, b));
         Assert.Equal(expected, Overlap.Test(b, a));
     }
+    [Fact]
+    public void A_large_mesh_answers_as_a_check_of_every_triangle_would()
+    {
+        // A bumpy 30 × 30 grid of quads far from the scene, hit by rays from all sides.
+        const int n = 31;
+        var verts = new Vector3[n * n];
+        for (int j = 0; j < n; j++)
+            for (int i = 0; i < n; i++)
+                verts[j * n + i] = new Vector3(i, MathF.Sin(i * 0.7f) * MathF.Cos(j * 0.4f), j);
+        var tris = new List<int>();
+        for (int j = 0; j < n - 1; j++)
+            for (int i = 0; i < n - 1; i++)
+            {
+                int a = j * n + i;
+                tris.AddRange([a, a + n, a + 1, a + 1, a + n, a + n + 1]);
+            }
+        var mesh = Make<MeshCollider>("terrain", new Vector3(200, 0, 0), 14);
+        mesh.SetMesh(verts, [.. tris]);
+        var rng = new Random(5);
+        int hits = 0;
+        for (int k = 0; k < 300; k++)
+        {
+            var origin = new Vector3(200 + rng.NextSingle() * 40 - 5, rng.NextSingle() * 10 - 2, rng.NextSingle() * 40 - 5);
+            var dir = Vector3.Normalize(new Vector3(rng.NextSingle() * 2 - 1, rng.NextSingle() * 2 - 1.5f, rng.NextSingle() * 2 - 1));
+            bool hit = Physics.Raycast(origin, dir, out var h, 100f, 1 << 14);
+            // Every triangle, one by one.
+            float best = float.PositiveInfinity;
+            var lo = origin - new Vector3(200, 0, 0);
+            for (int t = 0; t < tris.Count; t += 3)
+                if (Shapes.RayTriangle(lo, dir, verts[tris[t]], verts[tris[t + 1]], verts[tris[t + 2]], out float d) && d < best && d <= 100f) best = d;
+            Assert.Equal(float.IsFinite(best), hit);
+            if (hit)
+            {
+                hits++;
+                Assert.Equal(best, h.distance, 3);
+            }
+        }
+        Assert.True(hits > 50, $"{hits} hits");
+    }
 }
 
