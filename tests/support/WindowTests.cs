@@ -42,7 +42,7 @@ public static class WindowTests
     private static WindowedEngine OpenOnce(int width, int height, string title)
     {
         var folder = Path.Combine(Path.GetTempPath(), "zv-wtest-" + Guid.NewGuid().ToString("N"));
-        var loop = EngineLoop.CreateWindowed(new EngineOptions
+        var options = new EngineOptions
         {
             WindowWidth = width,
             WindowHeight = height,
@@ -52,8 +52,14 @@ public static class WindowTests
             Resizable = false,
             EnableAudio = false,
             TargetFrameRate = 0,
-        });
-        return new WindowedEngine(loop, folder);
+        };
+        // Under Xvfb, while other test classes run in parallel, opening the display now and then fails at once
+        // ("X11: Failed to open display"); a second try gets it.
+        for (int attempt = 1; ; attempt++)
+        {
+            try { return new WindowedEngine(EngineLoop.CreateWindowed(options), folder); }
+            catch (InvalidOperationException e) when (attempt < 3 && e.Message.Contains("could not be opened", StringComparison.Ordinal)) { }
+        }
     }
 }
 
