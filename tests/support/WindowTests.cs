@@ -25,21 +25,8 @@ public static class WindowTests
         Skip.If(true, "no display: window tests run under Xvfb (scripts/test.sh)");
     }
 
-    /// <summary>
-    /// Opens a window loop of the given size with a persistent folder of its own; dispose it to close the window.
-    /// A busy X server now and then refuses a window while the other test assemblies run beside these tests: the
-    /// opening is tried three times before the test fails.
-    /// </summary>
+    /// <summary>Opens a window loop of the given size with a persistent folder of its own; dispose it to close the window.</summary>
     public static WindowedEngine Open(int width = 320, int height = 240, string title = "test")
-    {
-        for (int attempt = 1; ; attempt++)
-        {
-            try { return OpenOnce(width, height, title); }
-            catch (InvalidOperationException e) when (attempt < 3 && e.Message.Contains("could not be opened", StringComparison.Ordinal)) { }
-        }
-    }
-
-    private static WindowedEngine OpenOnce(int width, int height, string title)
     {
         var folder = Path.Combine(Path.GetTempPath(), "zv-wtest-" + Guid.NewGuid().ToString("N"));
         var options = new EngineOptions
