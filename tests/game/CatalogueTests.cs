@@ -106,7 +106,7 @@ public class CatalogueTests
         { "zv.game.evt.MapEventType", 21 },
         { "zv.game.evt.MineMgrEventType", 2 },
         { "zv.game.evt.MonsterEvent", 3 },
-        { "zv.game.evt.NotifyEventType", 24 },
+        { "zv.game.evt.NotifyEventType", 25 },
         { "zv.game.evt.OptionSwitchType", 13 },
         { "zv.game.evt.PetEventType", 80 },
         { "zv.game.evt.PlayerEvent", 15 },

@@ -34,6 +34,9 @@ public partial class DataRepository
 
     private readonly Dictionary<int, List<int>> _equiptSet = new();
     private Dictionary<uint, t_MapObjectData>? _dropItemStatus;
+
+    /// <summary>A new map starts without the old map's drops.</summary>
+    private void MapResetItems() => _dropItemStatus = new();
     private stDeComposeEquipTimesUserCmd? _curEquipPosResolveTimes;
 
     public bool isShowAutoItem { get; set; }
