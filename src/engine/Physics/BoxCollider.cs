@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Zv.Engine;
 
-/// <summary>A box of <see cref="size"/> around <see cref="center"/> in its object's space.</summary>
+/// <summary>
+/// A box of <see cref="size"/> around <see cref="center"/> in its object's space. Physics queries test all three
+/// axes; the widget kit uses the same box as a widget's hit area, testing x and y only (see <see cref="ContainsLocal"/>).
+/// </summary>
 public sealed class BoxCollider : Collider
 {
     [Saved("center")] private Vector3 _center;
@@ -11,6 +14,10 @@ public sealed class BoxCollider : Collider
     public Vector3 center { get => _center; set => _center = value; }
 
     public Vector3 size { get => _size; set => _size = value; }
+
+    /// <summary>True when a point in the object's units lies inside the box on x and y (the widget kit's hit test).</summary>
+    public bool ContainsLocal(Vector3 local) =>
+        MathF.Abs(local.X - center.X) <= MathF.Abs(size.X) / 2 && MathF.Abs(local.Y - center.Y) <= MathF.Abs(size.Y) / 2;
 
     internal override Bounds LocalBounds() => new(center, Vector3.Abs(size) * 0.5f);
 
