@@ -40,15 +40,12 @@ public static class WindowTests
             EnableAudio = false,
             TargetFrameRate = 0,
         };
-        // Under Xvfb, with the other test assemblies busy beside it, a window now and then fails to come up right
-        // after the previous one closed: try again a few times before failing the test.
+        // Under Xvfb, while other test classes run in parallel, opening the display now and then fails at once
+        // ("X11: Failed to open display"); a second try gets it.
         for (int attempt = 1; ; attempt++)
         {
             try { return new WindowedEngine(EngineLoop.CreateWindowed(options), folder); }
-            catch (InvalidOperationException e) when (attempt < 4 && e.Message.Contains("could not be opened", StringComparison.Ordinal))
-            {
-                Thread.Sleep(200 * attempt);
-            }
+            catch (InvalidOperationException e) when (attempt < 3 && e.Message.Contains("could not be opened", StringComparison.Ordinal)) { }
         }
     }
 }

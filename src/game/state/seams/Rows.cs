@@ -9,17 +9,3 @@ public class FamilyPostConfig
     public int post;
     public string postName = "";
 }
-
-public class SuperMarketBasicConfig
-{
-    public int id;
-    public int objId;
-    public int needVipLevel;
-    public int discontPrice;
-}
-
-public class MysteriousShopObj
-{
-    public int id;
-    public int orderno;
-}
