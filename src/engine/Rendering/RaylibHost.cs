@@ -375,7 +375,13 @@ internal sealed unsafe class RaylibHost : IWindowHost
             var dest = last ? rect : new Rect(0, 0, w, h);
             Bind(dst);
             var gs = ShaderFor(mat.shader);
-            if (gs is null) continue;
+            if (gs is null)
+            {
+                // A shader that did not compile passes the picture on unchanged.
+                RL.DrawTexturePro(src.Texture, new Rectangle(0, 0, w, -h), dest.ToRaylib(), Vector2.Zero, 0f, Raylib_cs.Color.White);
+                if (!last) { src = _scratch[ping]!.Value; ping = ping == 1 ? 2 : 1; }
+                continue;
+            }
             RL.BeginShaderMode(gs.shader);
             gs.ApplyProperties(mat, mat.shader);
             if (gs.texelLoc >= 0) RL.SetShaderValue(gs.shader, gs.texelLoc, new Vector4(1f / w, 1f / h, w, h), ShaderUniformDataType.Vec4);
