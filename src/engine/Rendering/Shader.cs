@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Zv.Engine;
 
 /// <summary>
@@ -43,16 +45,16 @@ public sealed class Shader
     /// <summary>Values of vector uniforms a material leaves unset (others are zero).</summary>
     public Dictionary<string, System.Numerics.Vector4> vectorDefaults { get; init; } = new();
 
-    private static readonly Dictionary<string, float> s_globalFloats = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Color> s_globalColors = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, System.Numerics.Vector4> s_globalVectors = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, float> s_globalFloats = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Color> s_globalColors = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, System.Numerics.Vector4> s_globalVectors = new(StringComparer.Ordinal);
 
-    /// <summary>A value every shader reads for a uniform of that name that its material leaves unset (main thread).</summary>
-    public static void SetGlobalFloat(string name, float value) { s_globalFloats[name] = value; globalVersion++; }
+    /// <summary>A value every shader reads for a uniform of that name that its material leaves unset.</summary>
+    public static void SetGlobalFloat(string name, float value) { s_globalFloats[name] = value; Interlocked.Increment(ref globalVersion); }
 
-    public static void SetGlobalColor(string name, Color value) { s_globalColors[name] = value; globalVersion++; }
+    public static void SetGlobalColor(string name, Color value) { s_globalColors[name] = value; Interlocked.Increment(ref globalVersion); }
 
-    public static void SetGlobalVector(string name, System.Numerics.Vector4 value) { s_globalVectors[name] = value; globalVersion++; }
+    public static void SetGlobalVector(string name, System.Numerics.Vector4 value) { s_globalVectors[name] = value; Interlocked.Increment(ref globalVersion); }
 
     public static float GetGlobalFloat(string name) => s_globalFloats.TryGetValue(name, out var v) ? v : 0f;
 
@@ -61,9 +63,9 @@ public sealed class Shader
     public static System.Numerics.Vector4 GetGlobalVector(string name) => s_globalVectors.TryGetValue(name, out var v) ? v : default;
 
     internal static int globalVersion;
-    internal static Dictionary<string, float> globalFloats => s_globalFloats;
-    internal static Dictionary<string, Color> globalColors => s_globalColors;
-    internal static Dictionary<string, System.Numerics.Vector4> globalVectors => s_globalVectors;
+    internal static ConcurrentDictionary<string, float> globalFloats => s_globalFloats;
+    internal static ConcurrentDictionary<string, Color> globalColors => s_globalColors;
+    internal static ConcurrentDictionary<string, System.Numerics.Vector4> globalVectors => s_globalVectors;
 
     /// <summary>What a uniform of this shader gets: the material's value, else the global one, else the shader's default, else 0.</summary>
     public float ResolveFloat(Material m, string name) =>
