@@ -16,6 +16,8 @@ public static class Overlay
 
     internal static void End() => t_host = null;
 
+    internal static RaylibHost? Host => t_host;
+
     /// <summary>True inside the overlay pass of a window.</summary>
     public static bool isDrawing => t_host is not null;
 
@@ -67,6 +69,16 @@ public static class Overlay
     {
         if (t_host is null || string.IsNullOrEmpty(text)) return;
         font ??= EngineFont.Default;
+        if (font.face is not null)
+        {
+            float y = position.Y;
+            foreach (var line in text.AsSpan().EnumerateLines())
+            {
+                TextPainter.DrawLine(font, line, new Vector2(position.X, y), size, color);
+                y += font.GetLineHeight(size);
+            }
+            return;
+        }
         var f = font.Get(t_host, text);
         RL.DrawTextEx(f, text, position, size, EngineFont.Spacing(size), color.ToRaylib());
     }
