@@ -9,12 +9,16 @@ namespace Zv.Res.Tests;
 
 /// <summary>
 /// One test's world: a headless engine on a virtual clock with its own folders, the loopback content server, the
-/// resource seams pointed at both, the bus drained every frame, and the download threads' clock advanced by the
-/// frames (33 ms each). <see cref="Pump"/> steps frames until a condition holds, yielding to the worker threads between frames.
+/// resource seams pointed at both, the bus drained every frame, and the download threads' own clock, which moves
+/// only when they pause (at once, by the pause) or when the test advances it (<see cref="AdvanceClock"/>, for time-outs). <see cref="Pump"/> steps frames until a condition holds, yielding to the worker threads between frames.
 /// </summary>
 public sealed class ResHarness : IDisposable
 {
     private long _clockMs;
+    private int _pauses;
+
+    /// <summary>Pauses the download threads made (each moves their clock on at once).</summary>
+    public int Pauses => Volatile.Read(ref _pauses);
     private IDisposable? _hook;
     public readonly List<object?[]> Results = new();
     public readonly List<string> Log = new();
@@ -50,25 +54,58 @@ public sealed class ResHarness : IDisposable
         ResLinks.Cdn = new StaticCdn([Cdn.Root], LoopbackCdn.ResPath, LoopbackCdn.DataPath);
         ResClock.NowMs = () => Interlocked.Read(ref _clockMs);
         ResClock.PollMs = 1;
-        _hook = Engine.Loop.AddFrameHook(FrameStage.Update, () =>
+        ResClock.Pause = (ms, stop) =>
         {
-            Interlocked.Add(ref _clockMs, 33);
-            EventDispatcher.OnUpdate();
-        });
+            Interlocked.Increment(ref _pauses);
+            Interlocked.Add(ref _clockMs, (long)ms);
+            return !stop();
+        };
+        _hook = Engine.Loop.AddFrameHook(FrameStage.Update, EventDispatcher.OnUpdate);
         _resultId = EventDispatcher.AddEventListener(ResUpdateMgr.RESUPDATE_RESULT, a => Results.Add(a));
         LoggerHelper.OnLog = (text, _) => { lock (Log) Log.Add(text); };
+        ResUpdateMgr.RequestStarted = r => { lock (_requests) _requests.Add(r); };
+    }
+
+    private readonly List<HttpRequest> _requests = new();
+
+    /// <summary>How long a frame step waits (real time) for a web request of the steps to be answered; a stalled answer then lets virtual time run out.</summary>
+    public int RequestWaitMs { get; set; } = 5000;
+
+    private void WaitForRequests()
+    {
+        HttpRequest[] pending;
+        lock (_requests)
+        {
+            _requests.RemoveAll(r => r.isDone);
+            pending = _requests.ToArray();
+        }
+        foreach (var r in pending) r.WaitForResponse(RequestWaitMs);
     }
 
     /// <summary>Abandons the running update as a killed process would, and starts a fresh client on the same folders.</summary>
     public void Restart()
     {
         _hook?.Dispose();
-        ResFaults.Hook = null;
         var path = Engine.PersistentPath;
         Engine.Loop.Dispose();
+        JoinThreads();
+        ResFaults.Hook = null;
         Engine = new HeadlessEngine(persistentPath: path);
         Results.Clear();
         Bind();
+    }
+
+    /// <summary>Waits for every download and merge thread started so far to end (they are stopped or killed first).</summary>
+    public static void JoinThreads()
+    {
+        List<Thread> all;
+        lock (ResUpdateMgr.s_started)
+        {
+            all = ResUpdateMgr.s_started.ToList();
+            ResUpdateMgr.s_started.Clear();
+        }
+        foreach (var t in all)
+            if (!t.Join(20000)) throw new TimeoutException("a download thread did not end");
     }
 
     public void Step(int frames = 1) => Engine.Step(frames);
@@ -80,6 +117,7 @@ public sealed class ResHarness : IDisposable
         while (!condition())
         {
             if (sw.ElapsedMilliseconds > realMs) throw new TimeoutException("condition not met; results: " + string.Join(" ", Results.Select(Describe)));
+            WaitForRequests();
             Engine.Step();
             Thread.Yield();
         }
@@ -104,6 +142,8 @@ public sealed class ResHarness : IDisposable
 
     public ResUpdateMgr Mgr => ResUpdateMgr.Instance;
 
+    public string LastFailure = "";
+
     /// <summary>Runs the update as the update screen walks it; returns the steps asked for.</summary>
     public List<int> RunScreenOrder()
     {
@@ -111,7 +151,9 @@ public sealed class ResHarness : IDisposable
         object?[] R(int s)
         {
             steps.Add(s);
-            return Run(s);
+            var r = Run(s);
+            if (r[1] is not true) LastFailure = Describe(r) + " " + string.Join("\n", Log.Where(l => l.Contains("ERROR", StringComparison.Ordinal)));
+            return r;
         }
         Mgr.OnInit();
         if (R(1)[1] is not true) return steps;
@@ -122,7 +164,7 @@ public sealed class ResHarness : IDisposable
             R(4);
         }
         var r5 = R(5);
-        if (r5[1] is not true) return steps;
+        if (r5[1] is not true) { LastFailure = Describe(r5); return steps; }
         if (r5[3] is true)
         {
             var r6 = R(6);
@@ -141,9 +183,12 @@ public sealed class ResHarness : IDisposable
     public void Dispose()
     {
         ResFaults.Hook = null;
+        ResUpdateMgr.RequestStarted = null;
         SilentDownloadMgr.Dispose();
         ResUpdateMgr.DisposeClass();
         _hook?.Dispose();
+        Cdn.ReleaseStalled();
+        JoinThreads();
         if (_resultId >= 0) EventDispatcher.RemoveEventListener(ResUpdateMgr.RESUPDATE_RESULT, _resultId);
         LoggerHelper.OnLog = null;
         Cdn.Dispose();

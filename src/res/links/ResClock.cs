@@ -16,8 +16,10 @@ public static class ResClock
     /// <summary>How often a waiting thread looks at the clock, in real milliseconds.</summary>
     public static int PollMs { get; set; } = 10;
 
-    /// <summary>Waits <paramref name="ms"/> on <see cref="NowMs"/>; returns early (false) when <paramref name="stop"/> turns true.</summary>
-    public static bool Pause(double ms, Func<bool> stop)
+    /// <summary>Waits <paramref name="ms"/> on the clock; returns early (false) when <paramref name="stop"/> turns true. Tests replace it (a pause on a virtual clock moves the clock on at once).</summary>
+    public static Func<double, Func<bool>, bool> Pause { get; set; } = RealPause;
+
+    private static bool RealPause(double ms, Func<bool> stop)
     {
         var end = NowMs() + ms;
         while (NowMs() < end)
@@ -32,6 +34,7 @@ public static class ResClock
     {
         NowMs = () => s_watch.Elapsed.TotalMilliseconds;
         PollMs = 10;
+        Pause = RealPause;
     }
 
     /// <summary>The current time as a Windows file time (100 ns since 1601-01-01 UTC), the "?tm=" of every request.</summary>

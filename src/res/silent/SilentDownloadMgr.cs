@@ -388,9 +388,10 @@ public sealed class SilentDownloadMgr
             File.Move(part, local, true);
             return DownloadResultType.SUCCESS;
         }
-        catch (Exception e) when (e is System.Net.Http.HttpRequestException or TimeoutException or OperationCanceledException)
+        catch (Exception e)
         {
             LoggerHelper.Error("download file :" + e.Message + ",status:" + (e as System.Net.Http.HttpRequestException)?.StatusCode + "," + request, false);
+            DownResThread.TryDelete(part);
             return e.Message.Contains("404", StringComparison.Ordinal) ? DownloadResultType.NET_404 : DownloadResultType.OTHER_ERROR;
         }
     }

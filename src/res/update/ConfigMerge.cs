@@ -38,6 +38,9 @@ public sealed class ConfigMerge : IDisposable
 
     public int AttachLimit { get; private set; }
 
+    /// <summary>The last statement part the authorizer refused (action code, names, database), for the failure text.</summary>
+    public string LastDenied { get; private set; } = "";
+
     static ConfigMerge() => Batteries_V2.Init();
 
     public ConfigMerge(string workPath)
@@ -63,7 +66,7 @@ public sealed class ConfigMerge : IDisposable
     private void Exec(string sql)
     {
         var rc = raw.sqlite3_exec(_db!, sql, out var err);
-        if (rc != raw.SQLITE_OK) throw new InvalidOperationException("Error with executing non-query: \"" + sql + "\"!\n" + err);
+        if (rc != raw.SQLITE_OK) throw new InvalidOperationException("Error with executing non-query: \"" + sql + "\"!\n" + err + (LastDenied.Length > 0 ? " (" + LastDenied + ")" : ""));
     }
 
     private static void Check(int rc, sqlite3? db, string what)
@@ -219,11 +222,13 @@ public sealed class ConfigMerge : IDisposable
             CREATE_TABLE => dbName == "main" && string.Equals(p1, _expectTable, StringComparison.OrdinalIgnoreCase),
             DROP_TABLE => dbName == "main" && string.Equals(p1, _expectTable, StringComparison.OrdinalIgnoreCase),
             INSERT => dbName == "main" && (master || string.Equals(p1, _expectTable, StringComparison.OrdinalIgnoreCase)),
-            DELETE or UPDATE => dbName == "main" && master,
+            DELETE => dbName == "main" && (master || string.Equals(p1, _expectTable, StringComparison.OrdinalIgnoreCase)),
+            UPDATE => dbName == "main" && master,
             READ => dbName == "main" || dbName == _alias,
             SELECT or TRANSACTION => true,
             _ => false,
         };
+        if (!ok) LastDenied = action + ":" + p1 + ":" + p2 + ":" + dbName;
         return ok ? raw.SQLITE_OK : SQLITE_DENY;
     }
 

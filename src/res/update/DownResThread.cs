@@ -146,9 +146,10 @@ public sealed class DownResThread
             File.Move(part, local, true);
             return true;
         }
-        catch (Exception e) when (e is System.Net.Http.HttpRequestException or TimeoutException or OperationCanceledException or IOException)
+        catch (Exception e) when (e is not UpdateKilled)
         {
             LoggerHelper.Error("download file :" + e.Message + ",status:" + (e as System.Net.Http.HttpRequestException)?.StatusCode + "," + request, false);
+            TryDelete(part);
             return false;
         }
     }

@@ -22,7 +22,7 @@ public static class ResHttp
     internal static T Await<T>(Task<T> task, double timeoutMs, CancellationTokenSource cts, Func<bool> stop)
     {
         var end = ResClock.NowMs() + timeoutMs;
-        while (!task.Wait(ResClock.PollMs))
+        while (Task.WaitAny([task], ResClock.PollMs) < 0)
         {
             if (stop())
             {

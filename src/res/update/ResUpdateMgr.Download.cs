@@ -20,8 +20,14 @@ public sealed partial class ResUpdateMgr
     private int curVerId;
     private volatile bool downloadSuccess;
     private volatile bool updateVerComplete;
+
+    internal bool DownloadSucceeded => downloadSuccess;
+    internal bool MergeComplete => updateVerComplete;
     private volatile bool mergeStop;
     private double startT;
+
+    /// <summary>Every download or merge thread started and since dropped (tests join them before reusing the folders).</summary>
+    internal static readonly List<Thread> s_started = new();
 
     /// <summary>The aliases the last merge attached (tests).</summary>
     internal List<string> LastMergeAliases { get; } = new();
@@ -77,6 +83,7 @@ public sealed partial class ResUpdateMgr
             var t = new Thread(() => RunWorker(w)) { IsBackground = true, Name = "down" + i };
             downResThreads.Add(w);
             ths.Add(t);
+            lock (s_started) s_started.Add(t);
             t.Start();
         }
         var workers = downResThreads;
@@ -136,6 +143,7 @@ public sealed partial class ResUpdateMgr
         updateVerComplete = false;
         mergeStop = false;
         UpdateVerThread = new Thread(UpdateVerDataAll) { IsBackground = true, Name = "merge" };
+        lock (s_started) s_started.Add(UpdateVerThread);
         UpdateVerThread.Start();
         int total = loadedVerData.Count + needUpdateDBs.Count;
         if (total == 0) total = 1;
@@ -296,6 +304,15 @@ public sealed partial class ResUpdateMgr
         {
             LoggerHelper.Error("recover config db error:" + e.Message, false);
         }
+    }
+
+    /// <summary>The download and merge threads of this manager that may still run (tests wait for them).</summary>
+    internal List<Thread> LiveThreads()
+    {
+        var r = new List<Thread>();
+        if (ths != null) r.AddRange(ths);
+        if (UpdateVerThread != null) r.Add(UpdateVerThread);
+        return r;
     }
 
     public void AbortThreads()

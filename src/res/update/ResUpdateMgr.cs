@@ -186,5 +186,13 @@ public sealed partial class ResUpdateMgr : Behaviour
     }
 
     /// <summary>Reads a local or packaged file through a web request, waiting without limit.</summary>
-    private static HttpRequest Request(string address, float timeoutSeconds = 0) => HttpRequest.Get(StringTools.UrlEncode(address), timeoutSeconds);
+    private static HttpRequest Request(string address, float timeoutSeconds = 0)
+    {
+        var r = HttpRequest.Get(StringTools.UrlEncode(address), timeoutSeconds);
+        RequestStarted?.Invoke(r);
+        return r;
+    }
+
+    /// <summary>Told of every web request the steps start (tests wait for the answer before they step frames).</summary>
+    internal static Action<HttpRequest>? RequestStarted;
 }
