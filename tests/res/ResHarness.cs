@@ -58,6 +58,7 @@ public sealed class ResHarness : IDisposable
         {
             Interlocked.Increment(ref _pauses);
             Interlocked.Add(ref _clockMs, (long)ms);
+            Thread.Yield();
             return !stop();
         };
         _hook = Engine.Loop.AddFrameHook(FrameStage.Update, EventDispatcher.OnUpdate);

@@ -210,10 +210,16 @@ public sealed class SilentDownloadMgr
         StartWorker();
     }
 
+    /// <summary>While set, no worker is started (tests fill the lists first, then <see cref="Resume"/>).</summary>
+    internal static bool HoldWorker;
+
+    internal void Resume() => StartWorker();
+
     private void StartWorker()
     {
         lock (lockobj)
         {
+            if (HoldWorker) return;
             if (!isDownloadComplete && downloadThread != null) return;
             // The worker also runs while only priority lists hold records, so that a request never waits for a start.
             bool pending = silentDownLoadList.Count > 0 || forceFirstDownLoadList.Count > 0 || (forceUIDownloadList?.Count ?? 0) > 0
@@ -444,7 +450,7 @@ public sealed class SilentDownloadMgr
         {
             data.DelDepends(id);
             if (data.IsComplete()) done.Add(name);
-            if (tips) EventDispatcher.DispatchEventMainThread(UPDATE_DOWNLOAD_MAP_TIPS, [name, data.IsComplete() ? 1 : data.GetCompleteRate()]);
+            if (tips) EventDispatcher.DispatchEventMainThread(UPDATE_DOWNLOAD_MAP_TIPS, [name, data.IsComplete() ? (object)1 : data.GetCompleteRate()]);
         }
         foreach (var name in done)
         {
