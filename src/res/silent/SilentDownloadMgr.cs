@@ -180,10 +180,10 @@ public sealed class SilentDownloadMgr
         {
             case Kind.Force:
             case Kind.First:
-                EventDispatcher.DispatchEventMainThread(RES_FIRST_LOAD_COMPLETE, [name]);
+                EventDispatcher.DispatchEventMainThread(RES_FIRST_LOAD_COMPLETE, [name, true]);
                 break;
             case Kind.FirstUI:
-                EventDispatcher.DispatchEventMainThread(RES_FIRST_UI_LOAD_COMPLETE, [name]);
+                EventDispatcher.DispatchEventMainThread(RES_FIRST_UI_LOAD_COMPLETE, [name, true]);
                 break;
         }
     }
@@ -418,7 +418,7 @@ public sealed class SilentDownloadMgr
         {
             if (missing)
             {
-                CompletionChecks(d.id);
+                CompletionChecks(d.id, givenUp: true);
                 return;
             }
             var list = d.silentLoadType switch
@@ -434,28 +434,34 @@ public sealed class SilentDownloadMgr
         }
     }
 
-    private void CompletionChecks(string id)
+    private void CompletionChecks(string id, bool givenUp = false)
     {
-        Check(firstLoadDict, id, RES_FIRST_LOAD_COMPLETE, false);
-        Check(forceFirstLoadDict, id, RES_FIRST_LOAD_COMPLETE, true);
-        Check(forceUILoadDict, id, RES_FIRST_UI_LOAD_COMPLETE, false);
-        Check(firstNormalLoadDict, id, null, false);
+        Check(firstLoadDict, id, RES_FIRST_LOAD_COMPLETE, false, givenUp);
+        Check(forceFirstLoadDict, id, RES_FIRST_LOAD_COMPLETE, true, givenUp);
+        Check(forceUILoadDict, id, RES_FIRST_UI_LOAD_COMPLETE, false, givenUp);
+        Check(firstNormalLoadDict, id, null, false, givenUp);
     }
 
-    private static void Check(Dictionary<string, FirstLoadData> table, string id, string? answer, bool tips)
+    /// <summary>
+    /// Releases the entries that no longer wait for anything. The answer's second element tells whether every file
+    /// arrived (true) or some were given up (false): waiters are released either way, but a give-up is not reported
+    /// as a complete download.
+    /// </summary>
+    private static void Check(Dictionary<string, FirstLoadData> table, string id, string? answer, bool tips, bool givenUp)
     {
         if (table.Count == 0) return;
-        var done = new List<string>();
+        var done = new List<FirstLoadData>();
         foreach (var (name, data) in table)
         {
-            data.DelDepends(id);
-            if (data.IsComplete()) done.Add(name);
+            if (givenUp) data.GiveUp(id);
+            else data.DelDepends(id);
+            if (data.IsComplete()) done.Add(data);
             if (tips) EventDispatcher.DispatchEventMainThread(UPDATE_DOWNLOAD_MAP_TIPS, [name, data.IsComplete() ? (object)1 : data.GetCompleteRate()]);
         }
-        foreach (var name in done)
+        foreach (var data in done)
         {
-            table.Remove(name);
-            if (answer != null) EventDispatcher.DispatchEventMainThread(answer, [name]);
+            table.Remove(data.assetBundleName);
+            if (answer != null) EventDispatcher.DispatchEventMainThread(answer, [data.assetBundleName, !data.anyGivenUp]);
         }
     }
 
