@@ -3,32 +3,23 @@ using Zv.Engine;
 namespace Zv.App;
 
 /// <summary>
-/// The client program: opens the window at 30 frames per second, creates the persistent root object, loads the
-/// start scene and runs until the window closes. The start scene is <see cref="StartScene"/>; the client's start-up replaces it there.
-///
-/// Developer options: --screenshot FILE saves the third frame as a PNG; --quit-after N ends after N frames.
+/// The client program: opens the window at 30 frames per second, creates the persistent root object with the
+/// client's frame order, loads the start scene and runs until the window closes. The start scene is
+/// <see cref="StartScene"/>; the client's start-up replaces it there. Options: see <see cref="DeveloperOptions"/>.
 /// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        string? screenshot = null;
-        int quitAfter = 0;
-        for (int i = 0; i < args.Length; i++)
+        if (!DeveloperOptions.TryParse(args, out var error))
         {
-            switch (args[i])
-            {
-                case "--screenshot" when i + 1 < args.Length: screenshot = args[++i]; break;
-                case "--quit-after" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n): quitAfter = n; i++; break;
-                default:
-                    Console.Error.WriteLine($"unknown argument {args[i]}; known: --screenshot FILE, --quit-after FRAMES");
-                    return 2;
-            }
+            Console.Error.WriteLine(error);
+            return 2;
         }
 
         if (!EngineLoop.DisplayAvailable)
         {
-            Console.Error.WriteLine("no display: set DISPLAY (or run under xvfb-run)");
+            Console.Error.WriteLine("no display: set DISPLAY, or run under a virtual screen: xvfb-run -a ./scripts/run.sh --screenshot /tmp/zv-shot.png --quit-after 5");
             return 1;
         }
 
@@ -37,21 +28,9 @@ internal static class Program
             WindowTitle = StartScene.WindowTitle,
             TargetFrameRate = 30,
         });
-        GameRoot.Create();
+        GameRoot.Create(loop);
         SceneManager.RegisterScene(StartScene.Name, StartScene.Build);
         SceneManager.LoadScene(StartScene.Name);
-
-        if (screenshot is not null)
-            loop.AddFrameHook(FrameStage.EndOfFrame, () =>
-            {
-                if (Time.frameCount == 3) ScreenCapture.CaptureScreenshot(screenshot);
-            });
-        if (quitAfter > 0)
-            loop.AddFrameHook(FrameStage.EndOfFrame, () =>
-            {
-                if (Time.frameCount >= quitAfter) Application.Quit();
-            });
-
         loop.Run();
         return 0;
     }

@@ -1,7 +1,7 @@
 namespace Zv.Gen;
 
 /// <summary>Schema names as C# identifiers: a name that is a C# keyword is written verbatim with '@'.</summary>
-internal static class CSharpNames
+public static class CSharpNames
 {
     private static readonly HashSet<string> Keywords = new(StringComparer.Ordinal)
     {

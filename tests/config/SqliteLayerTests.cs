@@ -7,13 +7,13 @@ namespace Zv.Config.Tests;
 
 public sealed class SqliteLayerTests : IDisposable
 {
+    // A configuration scope of its own: no connection manager or binding of another test class is seen.
+    readonly IDisposable _scope = Config2.ConfigScope.Begin();
     readonly ConfigDbBuilder _db = ConfigDbBuilder.InTemp();
-
-    public SqliteLayerTests() => DBManager.Dispose();
 
     public void Dispose()
     {
-        DBManager.Dispose();
+        _scope.Dispose();
         _db.Dispose();
     }
 

@@ -106,7 +106,7 @@ public class CatalogueTests
         { "zv.game.evt.MapEventType", 21 },
         { "zv.game.evt.MineMgrEventType", 2 },
         { "zv.game.evt.MonsterEvent", 3 },
-        { "zv.game.evt.NotifyEventType", 24 },
+        { "zv.game.evt.NotifyEventType", 25 },
         { "zv.game.evt.OptionSwitchType", 13 },
         { "zv.game.evt.PetEventType", 80 },
         { "zv.game.evt.PlayerEvent", 15 },
@@ -145,7 +145,8 @@ public class CatalogueTests
     [MemberData(nameof(Sizes))]
     public void Each_catalogue_has_all_its_names(string typeName, int count)
     {
-        var type = typeof(WindowName).Assembly.GetType(typeName);
+        // The event names are the foundation's, the window names the game layer's.
+        var type = typeof(WindowName).Assembly.GetType(typeName) ?? typeof(EventDispatcher).Assembly.GetType(typeName);
         Assert.NotNull(type);
         int n = type!.IsEnum
             ? Enum.GetNames(type).Length

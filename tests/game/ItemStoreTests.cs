@@ -18,7 +18,8 @@ public class ItemStoreTests : StoreTestBase
         Config(db => db
             .FightingCapacityConfig(id: DataRepository.GEM_POWER_ROW, factor: new Dictionary<int, int?> { [1] = 10, [2] = 7 }, power: 2)
             .GemConfig(id: 800, level: 3)
-            .GemConfig(id: 801, level: 1));
+            .GemConfig(id: 801, level: 1)
+            .Table("EquipConfig"));
     }
 
     private readonly HashSet<uint> _itemRows = new();
@@ -169,9 +170,7 @@ public class ItemStoreTests : StoreTestBase
     [Fact]
     public void Worn_pieces_of_a_set_reuse_the_place_a_removed_piece_left()
     {
-        Rows.Add(300, new zv.game.cfg.EquipConfig { id = 300, setid = 3 });
-        Rows.Add(301, new zv.game.cfg.EquipConfig { id = 301, setid = 3 });
-        Rows.Add(302, new zv.game.cfg.EquipConfig { id = 302, setid = 3 });
+        Config(db => db.EquipConfig(id: 300, setid: 3).EquipConfig(id: 301, setid: 3).EquipConfig(id: 302, setid: 3));
         Repo.addItem(Equip(1, 300, Worn, 0));
         Repo.addItem(Equip(2, 301, Worn, 1));
         Repo.removeItem(1);
@@ -179,6 +178,24 @@ public class ItemStoreTests : StoreTestBase
         Repo.addItem(Equip(3, 302, Worn, 0));
         Repo.addItem(Equip(4, 302, Worn, 3));
         Assert.Equal(new[] { 302, 301 }, Repo.getEquiptSet()[3]);
+    }
+
+    [Fact]
+    public void Only_worn_pieces_with_an_equipment_row_of_a_positive_set_join_a_set()
+    {
+        // 310 belongs to no set, 311 has a negative set, 312 has no equipment row; 313 joins set 4 and leaves it.
+        Config(db => db.EquipConfig(id: 310, setid: 0).EquipConfig(id: 311, setid: -2).EquipConfig(id: 313, setid: 4));
+        Repo.addItem(Equip(1, 310, Worn, 0));
+        Repo.addItem(Equip(2, 311, Worn, 1));
+        Repo.addItem(Equip(3, 312, Worn, 2));
+        Repo.addItem(Equip(4, 313, Worn, 3));
+        Repo.addItem(Equip(5, 313, Bag, 0));
+        Assert.Equal(new[] { 4 }, Repo.getEquiptSet().Keys);
+        Assert.Equal(new[] { 313 }, Repo.getEquiptSet()[4]);
+        Repo.removeItem(4);
+        Assert.Equal(new[] { 0 }, Repo.getEquiptSet()[4]);
+        // The equipment rows come from the store's memo: the piece's row is read once.
+        Assert.Same(Store.GetById<EquipConfig>(313), Store.GetById<EquipConfig>(313));
     }
 
     [Fact]

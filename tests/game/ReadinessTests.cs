@@ -142,12 +142,11 @@ public class ResetTests : StoreTestBase
         Repo.addSkill(new MainPlayerSkill { id = 11 });
         Repo.basicSkill = Repo.getSkill(11);
         Repo.collectSkill = Repo.getSkill(11);
-        Repo.mailList.Add("mail");
-        Repo.mailListData[1] = "mail";
-        Repo._allTaskDict[5] = "task";
-        Repo._petData[0] = new t_PetData { index = 0, id = 5 };
-        Repo._horseData[0] = new t_HorseData { index = 0 };
-        Repo._familyMembers.Add("member");
+        Repo.addMailData(new stAddListMail { id = 1 });
+        Repo.addTask(new TaskInfo { id = 5 });
+        Repo.addPetData(new t_PetData { index = 0, id = 5 });
+        Repo.addHorseData(new t_HorseData { index = 0 });
+        Repo.addFamilyMember(new FamilyMemberInfo { info = new stFamilyMemberInfo { usrid = 3 } });
         Repo.curSelection = new TargetSelection(31, 0, null);
         Repo.setServerTime(1000);
         Repo.aiType = 5;
@@ -202,15 +201,16 @@ public class ResetTests : StoreTestBase
         Assert.Empty(Repo._familyMembers);
         Assert.Empty(Repo.getAllUser());
         Assert.Null(Repo.getUserStatus(20));
-        Assert.Empty(Repo.mailListData);
 
-        // Kept: the skill list and its non-reset slots, the mail list, the selection, boss owners, the server
-        // clock, the AI type and the map and player readiness; the items only when the character stays.
+        // Kept: the skill list and its non-reset slots, the selection, boss owners, the server clock, the AI type
+        // and the map and player readiness; the items and the mailbox (list and table together) only when the
+        // character stays.
         Assert.Equal(evt == "server.reconnecting", Repo.getItem(1) != null);
         Assert.Equal(evt == "server.reconnecting", Repo.getItemByPos(1, 0) != null);
         Assert.NotNull(Repo.getSkillByIndex(0));
         Assert.NotNull(Repo.collectSkill);
-        Assert.Single(Repo.mailList);
+        Assert.Equal(evt == "server.reconnecting" ? 1 : 0, Repo.mailList.Count);
+        Assert.Equal(evt == "server.reconnecting", Repo.getMailData(1) != null);
         Assert.NotNull(Repo.curSelection);
         Assert.Equal(20u, Repo.getBossOwner(31));
         Assert.Equal(1000u, Repo.GetServerTimeSec());

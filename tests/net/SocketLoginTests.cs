@@ -262,9 +262,9 @@ public sealed class SocketLoginTests : IDisposable
         Assert.True(h.PumpUntil(() => Has(login, 1, 2), Bound));
         login.Send(LoopbackGameServer.Encode(new stServerReturnLoginFailedCmd { byReturnCode = 3 }));
         login.DropAll();
-        // The receive thread queues the refusal, then meets the end of the stream and arms a retry; only then
-        // does the main thread hand the refusal over, whose handler closes the connections.
-        Assert.True(SpinWait.SpinUntil(() => S.retryArmed, Bound));
+        // The receive thread queues the refusal, then meets the end of the stream and posts the loss; the main
+        // thread acts on the loss (a retry is armed), then hands the refusal over, whose handler closes the connections.
+        Assert.True(SpinWait.SpinUntil(() => S.pendingConnectionEvents > 0, Bound));
         Assert.Equal(1, S.m_loginSocket!.getCmdCount());
         h.Frame();
         Assert.True(S.disableReconnect);
@@ -282,7 +282,7 @@ public sealed class SocketLoginTests : IDisposable
     {
         RunToEntered();
         gateway.DropAll();
-        Assert.True(SpinWait.SpinUntil(() => S.retryArmed, Bound));
+        Assert.True(h.PumpUntil(() => S.retryArmed, Bound));
         EventDispatcher.DispatchEvent(closeEvent);
         h.Advance(5000);
         h.PumpUntil(() => false, TimeSpan.FromMilliseconds(100));

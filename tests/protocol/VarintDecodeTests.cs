@@ -22,12 +22,15 @@ public class VarintDecodeTests
 
     public static TheoryData<ulong> Boundaries()
     {
-        var data = new TheoryData<ulong> { 0, ulong.MaxValue, uint.MaxValue, (ulong)uint.MaxValue + 1, 1ul << 63 };
+        // A set: a value listed twice would make the runner skip one case as a duplicate.
+        var values = new SortedSet<ulong> { 0, ulong.MaxValue, uint.MaxValue, (ulong)uint.MaxValue + 1, 1ul << 63 };
         for (var bits = 7; bits < 64; bits += 7)
         {
-            data.Add((1ul << bits) - 1);
-            data.Add(1ul << bits);
+            values.Add((1ul << bits) - 1);
+            values.Add(1ul << bits);
         }
+        var data = new TheoryData<ulong>();
+        foreach (var v in values) data.Add(v);
         return data;
     }
 

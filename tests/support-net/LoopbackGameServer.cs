@@ -8,12 +8,6 @@ using Zv.Protocol;
 
 namespace Zv.TestSupport.Net;
 
-/// <summary>One frame a client sent: its connection number, type bytes, body and the decoded message when the protocol knows it.</summary>
-public sealed record ClientFrame(int Connection, int Cmd, int Param, byte[] Body, BaseCmd? Message)
-{
-    public int Key => Cmd * 256 + Param;
-}
-
 /// <summary>
 /// A game server on 127.0.0.1 (a free port) that plays the login server or the gateway of the socket login: it
 /// reads client frames (and a forwarding preamble), answers the version check, the login requests and the gateway

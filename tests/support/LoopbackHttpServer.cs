@@ -5,50 +5,6 @@ using System.Text;
 
 namespace Zv.TestSupport;
 
-/// <summary>One request as the loopback server saw it.</summary>
-public sealed record ReceivedRequest(string Method, string Path, string Query, IReadOnlyDictionary<string, string> Headers, byte[] Body)
-{
-    public string BodyText => Encoding.UTF8.GetString(Body);
-
-    /// <summary>The request target: the path, then "?" and the query when there is one.</summary>
-    public string Target => Query.Length == 0 ? Path : Path + "?" + Query;
-}
-
-/// <summary>What a route answers.</summary>
-public sealed record LoopbackResponse(int Status, byte[] Body, string ContentType = "text/plain; charset=utf-8")
-{
-    public static LoopbackResponse Text(string text, int status = 200) => new(status, Encoding.UTF8.GetBytes(text));
-
-    public static LoopbackResponse Json(string json, int status = 200) => new(status, Encoding.UTF8.GetBytes(json), "application/json; charset=utf-8");
-
-    public static LoopbackResponse Bytes(byte[] body, int status = 200) => new(status, body, "application/octet-stream");
-
-    /// <summary>When set, the body stops halfway at this gate.</summary>
-    public HalfwayGate? Halfway { get; init; }
-
-    /// <summary>When set, only this many bytes of the body are sent (the header still gives the whole length) and the connection is closed.</summary>
-    public int? CutAfter { get; init; }
-}
-
-/// <summary>
-/// Holds a body halfway: the server sends the first half, sets <see cref="HalfSent"/> and sends the rest once
-/// <see cref="Open"/> is called (or ten seconds later); a server that stops meanwhile drops the connection.
-/// </summary>
-public sealed class HalfwayGate
-{
-    private readonly TaskCompletionSource _opened = new(TaskCreationOptions.RunContinuationsAsynchronously);
-
-    public ManualResetEventSlim HalfSent { get; } = new();
-
-    public void Open() => _opened.TrySetResult();
-
-    internal async Task WaitOpen(CancellationToken token)
-    {
-        try { await _opened.Task.WaitAsync(TimeSpan.FromSeconds(10), token).ConfigureAwait(false); }
-        catch (TimeoutException) { }
-    }
-}
-
 /// <summary>
 /// A small HTTP/1.1 server on 127.0.0.1 with a free port, for tests of web clients. Routes map a path to an answer;
 /// a route can hold its answer until the test releases it (for time-out tests), or stop a body halfway

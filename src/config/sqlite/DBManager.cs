@@ -5,7 +5,11 @@ namespace zv;
 /// <summary>The process-wide cache of open connections by file path, read-only and read-write kept apart.</summary>
 public sealed class DBManager
 {
-    static DBManager? _instance;
+    static DBManager? _instance
+    {
+        get => Config2.ConfigScope.Current.Manager;
+        set => Config2.ConfigScope.Current.Manager = value;
+    }
 
     readonly Dictionary<string, SQLiteBase> dbs = new(StringComparer.Ordinal);
     Dictionary<string, SQLiteBase>? readdbs;

@@ -30,7 +30,11 @@ public class SQLiteBase
     const int WantedAttached = 50;
 
     /// <summary>The binding every base uses; installed before the first open.</summary>
-    public static ISqliteInterface? sqliteInterface { get; set; }
+    public static ISqliteInterface? sqliteInterface
+    {
+        get => Config2.ConfigScope.Current.Sqlite;
+        set => Config2.ConfigScope.Current.Sqlite = value;
+    }
 
     /// <summary>The attached-database limit in force, recorded at the first successful open of the process.</summary>
     public static int MAX_ATTACH { get; private set; }

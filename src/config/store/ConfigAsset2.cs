@@ -16,9 +16,18 @@ public sealed class ConfigAsset2
     public const string defaultId = "id";
     public const int STRING_LEN = 16;
 
-    static ConfigAsset2? _instance;
+    static ConfigAsset2? _instance
+    {
+        get => ConfigScope.Current.Store;
+        set => ConfigScope.Current.Store = value;
+    }
+
     /// <summary>Two- and three-key memo; outlives <see cref="Dispose"/> until the next store takes a connection.</summary>
-    static Dictionary<string, Dictionary<string, IConfigObj?>>? _cacheMulIdGp;
+    static Dictionary<string, Dictionary<string, IConfigObj?>>? _cacheMulIdGp
+    {
+        get => ConfigScope.Current.MultiKeyMemo;
+        set => ConfigScope.Current.MultiKeyMemo = value;
+    }
 
     SQLiteBase? db;
     readonly Dictionary<string, int> _cacheTableName = new(StringComparer.Ordinal);

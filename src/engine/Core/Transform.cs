@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace Zv.Engine;
 
-/// <summary>Which way an object's space is: the engine renders right-handed with y up; an object looks along its local +z.</summary>
-public enum Space
-{
-    World,
-    Self,
-}
-
 /// <summary>
 /// Position, rotation and scale of a scene object, local to its parent, and the parent-child links.
 /// World values are computed from the parent chain and cached until something in the chain changes.

@@ -1,15 +1,5 @@
 namespace Zv.Engine;
 
-/// <summary>Kinds of platform the client runs on.</summary>
-public enum RuntimePlatform
-{
-    LinuxPlayer,
-    WindowsPlayer,
-    OSXPlayer,
-    Android,
-    IPhonePlayer,
-}
-
 /// <summary>The application as the game sees it: folders, frame rate, focus, quitting.</summary>
 public static class Application
 {

@@ -1,18 +1,5 @@
 namespace Zv.Engine;
 
-/// <summary>Kinds of engine console messages.</summary>
-public enum LogKind
-{
-    Error = 0,
-    Assert = 1,
-    Warning = 2,
-    Log = 3,
-    Exception = 4,
-}
-
-/// <summary>Handler of engine console messages: (message, stack trace, kind).</summary>
-public delegate void EngineLogHandler(string message, string stackTrace, LogKind kind);
-
 /// <summary>
 /// The engine's console log. Failures inside callbacks, routines and delayed calls arrive here as exceptions;
 /// listeners of <see cref="MessageReceived"/> (the game's logger) see every message. Thread-safe.

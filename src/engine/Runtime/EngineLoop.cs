@@ -2,21 +2,6 @@ using System.Collections.Concurrent;
 
 namespace Zv.Engine;
 
-/// <summary>Points of the frame where other layers can hook a per-frame call.</summary>
-public enum FrameStage
-{
-    /// <summary>After input, messages and web requests are taken in, before the behaviours' Update.</summary>
-    PreUpdate,
-    /// <summary>After the behaviours' Update, before step routines and delayed calls.</summary>
-    Update,
-    /// <summary>After the behaviours' LateUpdate.</summary>
-    LateUpdate,
-    /// <summary>At each fixed time step, after the behaviours' FixedUpdate.</summary>
-    FixedUpdate,
-    /// <summary>At the end of the frame, after drawing and before the pending destroys.</summary>
-    EndOfFrame,
-}
-
 /// <summary>
 /// One engine: its world of scene objects, its clock and its frame loop. A headless loop (tests, tools) runs on a
 /// <see cref="VirtualClock"/> and is driven frame by frame with <see cref="Step()"/>; it never touches the window or GPU.
@@ -24,9 +9,10 @@ public enum FrameStage
 /// The static facades (<see cref="Time"/>, <see cref="Application"/>, <see cref="GameObject.Find"/> ...) act on
 /// <see cref="Current"/>: the loop made current in this flow of execution.
 ///
-/// Frame order: time; input; focus and pause (window); queued messages and web requests; scene loads; Start of new
+/// Frame order: time; input (sampled, then routed to the interface layers); focus and pause (window); queued messages, web requests and decoded models; scene loads; Start of new
 /// behaviours; fixed steps (FixedUpdate, hooks); PreUpdate hooks; Update; Update hooks; delayed calls; step routines;
-/// LateUpdate; LateUpdate hooks; drawing (window); end-of-frame routines and hooks; destroys.
+/// LateUpdate; LateUpdate hooks; drawing (window) or recording what would be drawn (headless, with a
+/// <see cref="RenderRecorder"/>); end-of-frame routines and hooks; destroys.
 /// </summary>
 public sealed class EngineLoop : IDisposable
 {
@@ -58,6 +44,7 @@ public sealed class EngineLoop : IDisposable
         Delays = new DelayScheduler(this);
         Scenes = new SceneRegistry(this);
         Input = new InputState();
+        InputRouter = new InputRouter();
         Prefs = new PreferenceStore(() => Path.Combine(Folders.PersistentDataPath, PreferenceStore.FileName));
         World = new EngineWorld(this, options.FirstSceneName);
         _lastFrameReal = clock.Now;
@@ -102,6 +89,9 @@ public sealed class EngineLoop : IDisposable
 
     public InputState Input { get; }
 
+    /// <summary>The dispatch of this loop's input to the interface layers, run right after sampling.</summary>
+    public InputRouter InputRouter { get; }
+
     /// <summary>The clock the loop reads real time from (a <see cref="VirtualClock"/> for headless loops).</summary>
     public IEngineClock Clock => _clock;
 
@@ -118,6 +108,9 @@ public sealed class EngineLoop : IDisposable
     internal PreferenceStore Prefs { get; }
 
     internal RenderRegistry Render { get; } = new();
+
+    /// <summary>The loop's shared models (decoded off the main thread, counted by reference).</summary>
+    public AssetCache Assets { get; } = new();
 
     internal RaylibHost? Host => _host;
 
@@ -268,9 +261,11 @@ public sealed class EngineLoop : IDisposable
             SetPaused(_host.Minimised);
         }
         Input.BeginFrame(_host);
+        InputRouter.Dispatch(Input, now);
 
         DeliverMessages();
         PollRequests();
+        Assets.Poll();
         Scenes.ProcessPending();
         RunStarts();
 
@@ -324,6 +319,11 @@ public sealed class EngineLoop : IDisposable
         if (_host is not null)
         {
             try { _host.Render(this); }
+            catch (Exception e) { EngineLog.LogException(e); }
+        }
+        else if (Render.recorder is not null)
+        {
+            try { Render.Record(); }
             catch (Exception e) { EngineLog.LogException(e); }
         }
 

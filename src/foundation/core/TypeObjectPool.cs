@@ -1,12 +1,5 @@
 namespace zv.util;
 
-/// <summary>What an object kept by a <see cref="TypeObjectPool{T}"/> offers.</summary>
-public interface IPoolObj
-{
-    Action<IPoolObj> DisposeHandler { set; }
-    void SetupObject(object?[] setupParameters);
-}
-
 /// <summary>A pool of one object type; objects come back out in the order they were returned.</summary>
 public class TypeObjectPool<T> where T : class, IPoolObj, new()
 {

@@ -1,14 +1,5 @@
 using zv.util;
 
-public delegate void Callback();
-public delegate void Callback<T>(T arg1);
-public delegate void Callback<T, U>(T arg1, U arg2);
-public delegate void Callback<T, U, V>(T arg1, U arg2, V arg3);
-public delegate object? CallbackReturn();
-public delegate object? CallbackReturn<T>(T arg1);
-public delegate object? CallbackReturn<T, U>(T arg1, U arg2);
-public delegate object? CallbackReturn<T, U, V>(T arg1, U arg2, V arg3);
-
 /// <summary>
 /// The typed message bus: per message name one list of listeners sharing one signature. A forwarding hook,
 /// installed by the script bridge, sees every broadcast and value request first.

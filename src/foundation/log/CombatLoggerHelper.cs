@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text;
+using zv.game.evt;
 
 namespace zv.util;
 
@@ -11,7 +12,7 @@ namespace zv.util;
 /// </summary>
 public static class CombatLoggerHelper
 {
-    public const string SHOW_STATUS = "common.show.status";
+    public const string SHOW_STATUS = CommonEvent.SHOW_STATUS;
 
     public static LogLevel CurrentLogLevels { get; set; } = (LogLevel)63;
     public static string DebugFilterStr { get; set; } = "";

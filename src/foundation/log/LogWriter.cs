@@ -3,22 +3,6 @@ using System.Text;
 
 namespace zv.util;
 
-/// <summary>The engine's console log, as the log writer echoes to it.</summary>
-public interface ILogConsole
-{
-    void Log(string message);
-    void LogWarning(string message);
-    void LogError(string message);
-}
-
-/// <summary>Console echo of a build without an engine console: the process's standard output and error.</summary>
-public sealed class StandardLogConsole : ILogConsole
-{
-    public void Log(string message) => Console.Out.WriteLine(message);
-    public void LogWarning(string message) => Console.Out.WriteLine(message);
-    public void LogError(string message) => Console.Error.WriteLine(message);
-}
-
 /// <summary>
 /// Appends log entries to the day's log file under the persistent folder. A writer made by the
 /// parameterless constructor opens "/log/log_{date}.txt" and "/runlog/runlog_{date}.txt"; when the local

@@ -6,29 +6,6 @@ using System.Text;
 
 namespace zv.util;
 
-/// <summary>Level flags of the logger; the names are also the tags printed for captured engine entries.</summary>
-[Flags]
-public enum LogLevel
-{
-    NONE = 0,
-    DEBUG = 1,
-    INFO = 2,
-    WARNING = 4,
-    ERROR = 8,
-    EXCEPT = 16,
-    CRITICAL = 32,
-}
-
-/// <summary>Kinds of the engine's own log messages.</summary>
-public enum EngineLogKind
-{
-    Error = 0,
-    Assert = 1,
-    Warning = 2,
-    Log = 3,
-    Exception = 4,
-}
-
 /// <summary>
 /// The process-wide levelled logger. Each call becomes one time-stamped entry, filtered by the enabled-level
 /// mask, appended to the day's log file by <see cref="zv.util.LogWriter"/> and handed to the listeners.

@@ -1,21 +1,5 @@
 namespace zv.util;
 
-/// <summary>The arguments of a head change of a <see cref="KeyedPriorityQueue{K, V, P}"/>.</summary>
-public class KeyedPriorityQueueHeadChangedEventArgs<T> : EventArgs
-{
-    private readonly T? newFirstElement;
-    private readonly T? oldFirstElement;
-
-    public KeyedPriorityQueueHeadChangedEventArgs(T? oldFirstElement, T? newFirstElement)
-    {
-        this.oldFirstElement = oldFirstElement;
-        this.newFirstElement = newFirstElement;
-    }
-
-    public T? NewFirstElement => newFirstElement;
-    public T? OldFirstElement => oldFirstElement;
-}
-
 /// <summary>
 /// A priority queue of (key, value, priority) entries whose head is the entry with the lowest priority,
 /// with a map from key to heap slot so that an entry is removed or replaced by its key in logarithmic time.

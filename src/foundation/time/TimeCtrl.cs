@@ -2,38 +2,6 @@ using System.Globalization;
 
 namespace zv.util
 {
-    /// <summary>Kinds of time events of <see cref="TimeCtrl"/>.</summary>
-    public static class TimeEventType
-    {
-        public const int deadLine = 0;
-        public const int countDown = 1;
-        public const int countDownMs = 2;
-        public const int sec = 3;
-        public const int ms = 4;
-        public const int minute = 5;
-    }
-
-    /// <summary>One registration waiting for the next tick.</summary>
-    public class TimeCtrlData
-    {
-        public int type;
-        public double deadLine;
-        public TimeCtrl.CompleteHandler? completeHandle;
-        public TimeCtrl.EveryHandle? everyHandle;
-        public double id;
-        public double t = 1;
-    }
-
-    /// <summary>The device's wall clock in milliseconds since the Unix epoch.</summary>
-    public class TimeHelper
-    {
-        /// <summary>
-        /// Device time in milliseconds since the Unix epoch, with the fraction of a millisecond kept.
-        /// Read from universal time, so that a daylight-saving change of the device's zone does not move it.
-        /// </summary>
-        public static double GetSystemTime() => (FoundationClock.UtcNow() - DateTime.UnixEpoch).Ticks / 10000.0;
-    }
-
     /// <summary>
     /// The clock of record, synchronised to the server (offset = server milliseconds minus device milliseconds),
     /// and a scheduler of deadline, countdown and periodic events identified by numeric ids.
@@ -384,22 +352,3 @@ namespace zv.util
     }
 }
 
-/// <summary>Unix seconds and dates in the game's fixed time zone, eight hours ahead of universal time.</summary>
-public static class UnixTime
-{
-    public static readonly DateTime BaseTime = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
-
-    public static DateTime FromUnixTime(long timeStamp) => new(BaseTime.Ticks + timeStamp * 10_000_000L + 288_000_000_000L);
-
-    public static long FromDateTime(DateTime dateTime) => (dateTime.Ticks - BaseTime.Ticks) / 10_000_000L - 28800;
-}
-
-/// <summary>The per-frame runner of the server-synchronised clock.</summary>
-public class TimeCtrlRunner : Zv.Engine.Behaviour
-{
-    protected override void Start()
-    {
-    }
-
-    protected override void Update() => zv.util.TimeCtrl.Tick();
-}

@@ -141,18 +141,3 @@ public static class StringUtils
     public static double uint64ratio(string ratio1, string ratio2) => U(ratio1) / double.Parse(ratio2, CultureInfo.InvariantCulture);
 }
 
-/// <summary>Concatenation through one shared builder; main thread only.</summary>
-public static class StringUtil
-{
-    private static readonly StringBuilder sb = new();
-
-    public static string ConcatStr(params object?[] data)
-    {
-        sb.Clear();
-        foreach (var d in data)
-        {
-            if (d != null) sb.Append(d);
-        }
-        return sb.ToString();
-    }
-}

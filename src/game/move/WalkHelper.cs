@@ -171,14 +171,14 @@ public partial class WalkHelper
     }
 
     /// <summary>
-    /// The end cell moved <paramref name="skillDis"/> cells towards the start along the axis on which the two
-    /// differ more, so that the walk stops as soon as the target is within reach; never past the start.
+    /// The end cell moved <paramref name="skillDis"/> cells along the axis on which start and end differ less:
+    /// towards the start's side, or in the positive direction when the two are level on that axis. The
+    /// shifted cell lies <paramref name="skillDis"/> cells from the target on the other axis.
     /// </summary>
     internal static IntPoint ShortOfTarget(IntPoint s, IntPoint e, int skillDis)
     {
-        int dx = e.x - s.x, dy = e.y - s.y;
-        if (Math.Abs(dx) >= Math.Abs(dy)) e.x -= Math.Sign(dx) * Math.Min(skillDis, Math.Abs(dx));
-        else e.y -= Math.Sign(dy) * Math.Min(skillDis, Math.Abs(dy));
+        if (Math.Abs(s.x - e.x) > Math.Abs(s.y - e.y)) e.y += s.y < e.y ? -skillDis : skillDis;
+        else e.x += s.x < e.x ? -skillDis : skillDis;
         return e;
     }
 

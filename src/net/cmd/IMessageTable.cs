@@ -13,16 +13,3 @@ public interface IMessageTable
     BaseCmd Decode(Type type, ReadOnlySpan<byte> body);
 }
 
-/// <summary>The client's own table: <see cref="CommandFactory"/> for the classes, the generated registry for the decoding.</summary>
-public sealed class CommandFactoryTable : IMessageTable
-{
-    public static readonly CommandFactoryTable Instance = new();
-
-    public Type? getType(int cmd, int param) => CommandFactory.getType(cmd, param);
-
-    public BaseCmd Decode(Type type, ReadOnlySpan<byte> body)
-    {
-        var info = MessageRegistry.Find(type) ?? throw new InvalidOperationException("no decoder for " + type.FullName);
-        return info.Decode(body);
-    }
-}

@@ -2,10 +2,13 @@ using Common;
 
 namespace zv.view;
 
-/// <summary>The per-frame runner on the persistent root object: hands the received messages over once a frame.</summary>
+/// <summary>
+/// Hands the received messages over once a frame: the program's frame order runs <see cref="Update"/> as its
+/// "message dispatch" stage, after the bus drain.
+/// </summary>
 public sealed class CmdRunner
 {
-#pragma warning disable CA1822 // called by the engine as a component's frame update
+#pragma warning disable CA1822 // an instance per frame order, as the other runners
     public void Update() => ServerHandler.Instance.dispatchCmd();
 #pragma warning restore CA1822
 }

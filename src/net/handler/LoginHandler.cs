@@ -1,4 +1,5 @@
 using zv.util;
+using zv.game.evt;
 
 namespace Common;
 
@@ -42,8 +43,8 @@ public sealed class LoginHandler
         dvMobileLoginRetListenId = EventDispatcher.AddEventListener(SocketEventType.getCmdMsgType(1, 35), onDvMobileLoginRetInfo);
         loginOutListenId = EventDispatcher.AddEventListener(ServerHandler.STOP_RECONNECT, onLoginOut);
         loginConnectedListenId = EventDispatcher.AddEventListener(SocketEventType.LOGIN_CONNECTED, onLoginConnected);
-        EventDispatcher.DispatchEvent("uilayer.show.loading");
-        EventDispatcher.DispatchEvent("uilayer.show.loading.info", ["正在连接服务器!"]);
+        EventDispatcher.DispatchEvent(UIEventType.SHOW_LOADING);
+        EventDispatcher.DispatchEvent(UIEventType.SHOW_LOADING_INFO, ["正在连接服务器!"]);
         m_logined = true;
         ServerHandler.Instance.start();
     }
@@ -63,7 +64,7 @@ public sealed class LoginHandler
     /// <summary>"login_connected": sends the login request, with the SDK's login text when the SDK is used.</summary>
     private void onLoginConnected(object?[] args)
     {
-        EventDispatcher.DispatchEvent("uilayer.show.loading.info", ["正在登录服务器"]);
+        EventDispatcher.DispatchEvent(UIEventType.SHOW_LOADING_INFO, ["正在登录服务器"]);
         var p = NetLinks.GameState.paramConfig;
         var platform = NetLinks.Platform;
         var cmds = NetLinks.LoginCmds;

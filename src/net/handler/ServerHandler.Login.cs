@@ -1,5 +1,7 @@
+using System.Collections.Concurrent;
 using ProtoCmd;
 using zv.util;
+using zv.game.evt;
 
 namespace Common;
 
@@ -20,84 +22,132 @@ public sealed partial class ServerHandler
     internal string m_gateZone = "";
     internal BaseCmd? m_gateLogonCmd;
 
-    public volatile bool disableReconnect;
-    public volatile bool pauseReconnect;
+    // The login's state. Main thread only: the connection threads post what happened (PostConnected,
+    // PostClosed) and every decision is taken in OnConnectionEvent and the handlers below, on the main thread.
+    private LoginPhase _phase;
+    private bool _reconnectDisabled;
+    private bool _reconnectPaused;
+    private bool _kickedOut;
+    private bool _retryWaiting;
     private int _reconnectCnt;
+    private int _closeNotifications;
+    private readonly ConcurrentQueue<ConnectionEvent> _connectionEvents = new();
+
     public uint RECONNECT_TIME_MIN;
-    public volatile bool enterSuccess;
-    public volatile bool bKickout;
-    private int _stage;
     public float connectGatewayTime;
     internal double getUrlListenId;
     internal double checkHotAlertListenId;
     internal double checkHotListenId;
     private double m_gatewayCountdownId = -1;
-    private int _closeNotifications;
-    private volatile bool m_retryArmed;
-
-    /// <summary>Whether a retry after a lost connection is waiting for its delay.</summary>
-    public bool retryArmed => m_retryArmed;
-
-    /// <summary>Connection losses reported so far (for diagnostics).</summary>
-    public int closeNotifications => Volatile.Read(ref _closeNotifications);
 
     private readonly Action m_onEnterTimeout;
     private readonly Action m_reconnectMinTimeCount;
 
-    /// <summary>Reconnection attempts since the last completed login.</summary>
-    public int reconnectCnt
-    {
-        get => Volatile.Read(ref _reconnectCnt);
-        set => Volatile.Write(ref _reconnectCnt, value);
-    }
+    /// <summary>Where the login stands.</summary>
+    public LoginPhase phase => _phase;
 
-    /// <summary>1 on the login server, 2 moving to or on the gateway, 3 character list received.</summary>
-    public int stage
-    {
-        get => Volatile.Read(ref _stage);
-        set => Volatile.Write(ref _stage, value);
-    }
+    /// <summary>The phase's number: 1 on the login server, 2 moving to or on the gateway, 3 character list received.</summary>
+    public int stage => (int)_phase;
+
+    /// <summary>The login completed (the character list arrived) and no new login has started since.</summary>
+    public bool enterSuccess => _phase == LoginPhase.Entered;
+
+    /// <summary>Set by every close the client makes itself; cleared by each login start.</summary>
+    public bool disableReconnect => _reconnectDisabled;
+
+    /// <summary>Set when the retries give up; cleared by resume and stop.</summary>
+    public bool pauseReconnect => _reconnectPaused;
+
+    /// <summary>The server kicked the player out: the loss that follows starts no retry.</summary>
+    public bool bKickout => _kickedOut;
+
+    /// <summary>Reconnection attempts since the last completed login.</summary>
+    public int reconnectCnt => _reconnectCnt;
+
+    /// <summary>Whether a retry after a lost connection is waiting for its delay.</summary>
+    public bool retryArmed => _retryWaiting;
+
+    /// <summary>What the connection threads posted that the main thread has not handled yet (for tests and diagnostics).</summary>
+    internal int pendingConnectionEvents => _connectionEvents.Count;
+
+    /// <summary>Losses of the current connections handled so far (for diagnostics).</summary>
+    public int closeNotifications => _closeNotifications;
 
     /// <summary>The enter timeout: from the login start to the character list.</summary>
     public uint EnterTimeoutMs => (uint)(connectGatewayTime * 1000 + 10000);
 
     private static ILoginParams Params => NetLinks.GameState.paramConfig;
 
+    /// <summary>What a connection thread reports: its connection came up, or closed (a connect that fails closes).</summary>
+    private readonly record struct ConnectionEvent(GameSocket2 Socket, bool Connected);
+
+    private GameSocket2 NewConnection()
+    {
+        var socket = NewSocket();
+        socket.OnConnected = () => _connectionEvents.Enqueue(new ConnectionEvent(socket, true));
+        socket.OnClosed = () => _connectionEvents.Enqueue(new ConnectionEvent(socket, false));
+        return socket;
+    }
+
+    /// <summary>
+    /// Main thread, first thing in each dispatch: acts on what the connection threads posted, in the order they
+    /// posted it. News from a connection that is no longer current (closed, replaced) is stale and dropped.
+    /// </summary>
+    private void HandleConnectionEvents()
+    {
+        while (_connectionEvents.TryDequeue(out var e))
+        {
+            if (e.Socket.isStopped) continue;
+            if (e.Socket == m_loginSocket)
+            {
+                if (e.Connected) onLoginConnected(e.Socket);
+                else onLoginClosed();
+            }
+            else if (e.Socket == m_gatewaySocket)
+            {
+                if (e.Connected) onGatewayConnected(e.Socket);
+                else onGatewayClosed();
+            }
+        }
+    }
+
     /// <summary>Begins a login on the login server; both connections are expected to be closed.</summary>
     public void start()
     {
         NetLinks.GameState.firstloing = true;
         luaInit();
-        bKickout = false;
-        stage = 1;
-        enterSuccess = false;
-        disableReconnect = false;
+        _kickedOut = false;
+        _phase = LoginPhase.LoginServer;
+        _reconnectDisabled = false;
         var p = Params;
         // A caller that left a login connection open would otherwise leave it running beside the new one.
         m_loginSocket?.Dispose();
-        var socket = NewSocket();
-        socket.OnConnected = onLoginConnected;
-        socket.OnClosed = onLoginClosed;
+        var socket = NewConnection();
         m_loginSocket = socket;
         socket.start(p.server, (uint)Math.Max(0, p.port));
-        TimerManager2.AddTimer(EnterTimeoutMs, 0, m_onEnterTimeout);
+        BeginEnterWait();
     }
 
-    /// <summary>Connect thread of the login connection.</summary>
-    private void onLoginConnected()
+    /// <summary>The login connection is up: the preamble, the version check, then "login_connected" on the next frame.</summary>
+    private void onLoginConnected(GameSocket2 socket)
     {
         LoggerHelper.Debug("onLoginConnected");
-        var socket = m_loginSocket;
-        if (socket != null) sendVRP(socket);
+        sendVRP(socket);
         onSendCmd2([NetLinks.LoginCmds.VerifyVersion(LOGIN_VERSION)]);
         TimerManager2.CallNextFrame(RaiseLoginConnected);
     }
 
-    private static void RaiseReconnectSuccess() => EventDispatcher.DispatchEvent(RECONNECT_SUCCESS);
+    // Raised on the next frame, and only while this manager is the current one: a restart in between forgets them.
+    private void RaiseReconnectSuccess() => RaiseIfCurrent(RECONNECT_SUCCESS);
 
-    private static void RaiseLoginConnected() => EventDispatcher.DispatchEvent(SocketEventType.LOGIN_CONNECTED);
+    private void RaiseLoginConnected() => RaiseIfCurrent(SocketEventType.LOGIN_CONNECTED);
 
-    private static void RaiseReconnectFailed() => EventDispatcher.DispatchEvent(RECONNECT_FAILED);
+    private void RaiseReconnectFailed() => RaiseIfCurrent(RECONNECT_FAILED);
+
+    private void RaiseIfCurrent(string name)
+    {
+        if (_instance == this) EventDispatcher.DispatchEvent(name);
+    }
 
     /// <summary>Queues the forwarding preamble when the login parameters ask for it; a host that could break the preamble is refused.</summary>
     internal static void sendVRP(GameSocket2 socket)
@@ -118,7 +168,7 @@ public sealed partial class ServerHandler
     /// <summary>Called by the login processor with the success reply's gateway address and credentials.</summary>
     public void connectGateway(string ip, uint port, uint loginId, string username, string zone, string key)
     {
-        stage = 2;
+        _phase = LoginPhase.Gateway;
         m_loginSocket?.Dispose();
         m_loginSocket = null;
         m_gateIp = ip ?? "";
@@ -145,19 +195,17 @@ public sealed partial class ServerHandler
     {
         m_gatewayCountdownId = -1;
         m_gatewaySocket?.Dispose();
-        var socket = NewSocket();
-        socket.OnConnected = () => onGatewayConnected(socket);
-        socket.OnClosed = onGatewayClosed;
+        var socket = NewConnection();
         m_gateLogonCmd = NetLinks.LoginCmds.PasswdLogon(m_gateLoginId, m_gateZone, m_gateUsername, m_gateKey, NetLinks.Scripts.GetImeiStr());
         m_gatewaySocket = socket;
         socket.start(m_gateIp, m_gatePort);
     }
 
-    /// <summary>Connect thread of the gateway connection.</summary>
+    /// <summary>The gateway connection is up: the preamble, the version check and the logon with the one-time key.</summary>
     private void onGatewayConnected(GameSocket2 socket)
     {
         LoggerHelper.Debug("onGatewayConnected");
-        stage = 2;
+        _phase = LoginPhase.Gateway;
         sendVRP(socket);
         socket.sendCmd(NetLinks.LoginCmds.VerifyVersion(LOGIN_VERSION));
         if (m_gateLogonCmd != null) socket.sendCmd(m_gateLogonCmd);
@@ -170,16 +218,23 @@ public sealed partial class ServerHandler
     /// </summary>
     private void onEnterSuccess(object?[] args)
     {
-        TimerManager2.DelTimer(m_onEnterTimeout);
-        stage = 3;
-        enterSuccess = true;
-        if (reconnectCnt > 0) TimerManager2.CallNextFrame(RaiseReconnectSuccess);
-        reconnectCnt = 0;
+        EndEnterWait();
+        _phase = LoginPhase.Entered;
+        if (_reconnectCnt > 0) TimerManager2.CallNextFrame(RaiseReconnectSuccess);
+        _reconnectCnt = 0;
     }
+
+    /// <summary>The enter wait: armed by each login start, ended by the character list, a refusal, a close or a pause.</summary>
+    private void BeginEnterWait() => TimerManager2.AddTimer(EnterTimeoutMs, 0, m_onEnterTimeout);
+
+    private void EndEnterWait() => TimerManager2.DelTimer(m_onEnterTimeout);
+
+    /// <summary>"recv_cmd_1_3", "recv_cmd_1_6": the login or the logon was refused; the player has seen why, so no time-out alert follows.</summary>
+    private void onLoginRefused(object?[] args) => EndEnterWait();
 
     private void onEnterTimeout()
     {
-        TimerManager2.DelTimer(m_onEnterTimeout);
+        EndEnterWait();
         ShowLoginErrorAlert(NetLinks.Platform.GetVersonTranslate("登录服务器超时，请重试"));
     }
 
@@ -192,9 +247,9 @@ public sealed partial class ServerHandler
 
     private void ShowAlert(string id, string text)
     {
-        RemoveListener("CALL_CS_ALERT_RESULT", ref checkHotAlertListenId);
-        checkHotAlertListenId = EventDispatcher.AddEventListener("CALL_CS_ALERT_RESULT", OnCheckHotAlertCb);
-        EventDispatcher.DispatchEvent("CS_SHOW_ALERT_ONE", [id, NetLinks.Platform.GetVersonTranslate("重试"), text]);
+        RemoveListener(UIEventType.CALL_CS_ALERT_RESULT, ref checkHotAlertListenId);
+        checkHotAlertListenId = EventDispatcher.AddEventListener(UIEventType.CALL_CS_ALERT_RESULT, OnCheckHotAlertCb);
+        EventDispatcher.DispatchEvent(UIEventType.CS_SHOW_ALERT_ONE, [id, NetLinks.Platform.GetVersonTranslate("重试"), text]);
     }
 
     private void OnCheckHotAlertCb(object?[] args)
@@ -202,12 +257,12 @@ public sealed partial class ServerHandler
         var id = args.Length > 0 ? args[0] as string : null;
         if (id == CHECK_HOT_ALERT)
         {
-            RemoveListener("CALL_CS_ALERT_RESULT", ref checkHotAlertListenId);
+            RemoveListener(UIEventType.CALL_CS_ALERT_RESULT, ref checkHotAlertListenId);
             StartGetAllUrl();
         }
         else if (id == LOGIN_ERROR)
         {
-            RemoveListener("CALL_CS_ALERT_RESULT", ref checkHotAlertListenId);
+            RemoveListener(UIEventType.CALL_CS_ALERT_RESULT, ref checkHotAlertListenId);
             DoReconnect([]);
         }
     }
@@ -219,15 +274,19 @@ public sealed partial class ServerHandler
         id = -1;
     }
 
-    /// <summary>Worker thread: the login connection is lost.</summary>
+    /// <summary>
+    /// The login connection is lost (or never came up). A loss ends the enter wait (a retry's login arms a new one).
+    /// Retried unless the client closed it, the retries pause or the player was kicked out, and only on the login
+    /// server; the retry after the tenth attempt gives up instead.
+    /// </summary>
     private void onLoginClosed()
     {
         LoggerHelper.Debug("onLoginClosed");
-        Interlocked.Increment(ref _closeNotifications);
-        if (disableReconnect || pauseReconnect || bKickout) return;
-        var s = stage;
-        if (s != 0 && s != 1) return;
-        if (reconnectCnt >= MAXRETRY)
+        _closeNotifications++;
+        EndEnterWait();
+        if (_reconnectDisabled || _reconnectPaused || _kickedOut) return;
+        if (_phase is not (LoginPhase.Idle or LoginPhase.LoginServer)) return;
+        if (_reconnectCnt >= MAXRETRY)
         {
             GiveUp();
             return;
@@ -236,17 +295,18 @@ public sealed partial class ServerHandler
     }
 
     /// <summary>
-    /// Worker thread: the gateway connection is lost. Retried while the attempt count is at most 4; beyond that the
-    /// retries pause and "server.reconnect.failed" is raised, as after the login server's tenth failure.
+    /// The gateway connection is lost. Retried while the attempt count is at most 4; beyond that the retries pause
+    /// and "server.reconnect.failed" is raised, as after the login server's tenth failure.
     /// </summary>
     private void onGatewayClosed()
     {
         LoggerHelper.Debug("onGatewayClosed");
-        Interlocked.Increment(ref _closeNotifications);
-        if (disableReconnect || bKickout || stage == 1) return;
-        if (reconnectCnt > MAX_GATEWAY_RETRY)
+        _closeNotifications++;
+        EndEnterWait();
+        if (_reconnectDisabled || _kickedOut || _phase == LoginPhase.LoginServer) return;
+        if (_reconnectCnt > MAX_GATEWAY_RETRY)
         {
-            if (!pauseReconnect) GiveUp();
+            if (!_reconnectPaused) GiveUp();
             return;
         }
         ArmRetry();
@@ -254,22 +314,27 @@ public sealed partial class ServerHandler
 
     private void CancelTimers()
     {
-        disableReconnect = true;
+        _reconnectDisabled = true;
         CancelLoginTimers();
     }
 
     /// <summary>Cancels the enter timeout and a waiting retry.</summary>
     private void CancelLoginTimers()
     {
-        TimerManager2.DelTimer(m_onEnterTimeout);
-        TimerManager2.DelTimer(m_reconnectMinTimeCount);
-        m_retryArmed = false;
+        EndEnterWait();
+        CancelRetry();
     }
 
     private void ArmRetry()
     {
-        m_retryArmed = true;
+        _retryWaiting = true;
         TimerManager2.AddTimer(RECONNECT_TIME_MIN, 0, m_reconnectMinTimeCount);
+    }
+
+    private void CancelRetry()
+    {
+        TimerManager2.DelTimer(m_reconnectMinTimeCount);
+        _retryWaiting = false;
     }
 
     private void GiveUp()
@@ -280,12 +345,13 @@ public sealed partial class ServerHandler
 
     private void PauseReconnect()
     {
-        pauseReconnect = true;
-        TimerManager2.DelTimer(m_onEnterTimeout);
+        _reconnectPaused = true;
+        EndEnterWait();
     }
 
     private void ReconnectMinTimeCount()
     {
+        _retryWaiting = false;
         LoggerHelper.Debug("ReconnectMinTimeCount");
         DoReconnect([]);
     }
@@ -294,9 +360,9 @@ public sealed partial class ServerHandler
     public void DoReconnect(object?[] args)
     {
         onCloseSocket([]);
-        EventDispatcher.DispatchEvent("CHANGE_GAME_LIFE", [GameLifeState.RECONNECT]);
+        EventDispatcher.DispatchEvent(UIEventType.CHANGE_GAME_LIFE, [GameLifeState.RECONNECT]);
         CancelLoginTimers();
-        if (pauseReconnect) return;
+        if (_reconnectPaused) return;
         if (NetLinks.Platform.noUpdate) CheckHotStart();
         else StartGetAllUrl();
     }
@@ -305,14 +371,14 @@ public sealed partial class ServerHandler
     {
         var platform = NetLinks.Platform;
         if (!platform.HasProjectRoot) return;
-        RemoveListener("GET_ALL_URL_RESULT", ref getUrlListenId);
-        getUrlListenId = EventDispatcher.AddEventListener("GET_ALL_URL_RESULT", OnGetUrlResult);
+        RemoveListener(UIEventType.GET_ALL_URL_RESULT, ref getUrlListenId);
+        getUrlListenId = EventDispatcher.AddEventListener(UIEventType.GET_ALL_URL_RESULT, OnGetUrlResult);
         platform.StartGetAllUrlFun();
     }
 
     private void OnGetUrlResult(object?[] args)
     {
-        RemoveListener("GET_ALL_URL_RESULT", ref getUrlListenId);
+        RemoveListener(UIEventType.GET_ALL_URL_RESULT, ref getUrlListenId);
         var code = args.Length > 0 && args[0] != null ? Convert.ToDouble(args[0], System.Globalization.CultureInfo.InvariantCulture) : -1;
         if (code < 0) ShowCheckHotAlert(NetLinks.Platform.GetVersonTranslate("网络连接失败"));
         else CheckHotRequire();
@@ -320,9 +386,9 @@ public sealed partial class ServerHandler
 
     internal void CheckHotRequire()
     {
-        RemoveListener("resupdate.result", ref checkHotListenId);
-        checkHotListenId = EventDispatcher.AddEventListener("resupdate.result", OnCheckHot);
-        EventDispatcher.DispatchEvent("require.resupdate", [5]);
+        RemoveListener(ResEventType.RESUPDATE_RESULT, ref checkHotListenId);
+        checkHotListenId = EventDispatcher.AddEventListener(ResEventType.RESUPDATE_RESULT, OnCheckHot);
+        EventDispatcher.DispatchEvent(ResEventType.REQUIRE_RESUPDATE, [5]);
     }
 
     private void OnCheckHot(object?[] args)
@@ -330,7 +396,7 @@ public sealed partial class ServerHandler
         if (args.Length < 2 || args[0] == null || Convert.ToInt32(args[0], System.Globalization.CultureInfo.InvariantCulture) != 5) return;
         if (args[1] is true)
         {
-            RemoveListener("resupdate.result", ref checkHotListenId);
+            RemoveListener(ResEventType.RESUPDATE_RESULT, ref checkHotListenId);
             if (args.Length > 3 && args[3] is true) CheckHotRestartGame();
             else CheckHotStart();
         }
@@ -347,7 +413,7 @@ public sealed partial class ServerHandler
         EventDispatcher.DispatchEvent(RECONNECTING);
         LoggerHelper.Debug("CheckHotStart");
         onCloseSocket([]);
-        reconnectCnt++;
+        _reconnectCnt++;
         start();
     }
 
@@ -355,15 +421,19 @@ public sealed partial class ServerHandler
     {
         EventDispatcher.DispatchEvent(RECONNECTING);
         onCloseSocket([]);
-        reconnectCnt++;
-        EventDispatcher.DispatchEvent("restart.game");
+        _reconnectCnt++;
+        EventDispatcher.DispatchEvent(UIEventType.RESTART_GAME);
     }
 
-    /// <summary>"scene.close.socket": the client closes its connections itself, so no reconnection follows, not even one already waiting.</summary>
+    /// <summary>
+    /// "scene.close.socket": the client closes its connections itself, so no reconnection follows, not even one
+    /// already waiting, and the enter wait ends. What the closed connections posted and the main thread has not yet
+    /// handled is dropped with them.
+    /// </summary>
     public void onCloseSocket(object?[] args)
     {
         LoggerHelper.Debug("onCloseSocket");
-        disableReconnect = true;
+        _reconnectDisabled = true;
         CancelGatewayCountdown();
         if (m_gatewaySocket != null)
         {
@@ -377,28 +447,26 @@ public sealed partial class ServerHandler
             m_loginSocket.Dispose();
         }
         m_loginSocket = null;
-        // A retry armed by a loss noticed just before this close would otherwise log in again a second later.
-        // Cancelled after the disposals, which wait for a loss callback under way.
-        TimerManager2.DelTimer(m_reconnectMinTimeCount);
-        m_retryArmed = false;
+        CancelRetry();
+        EndEnterWait();
     }
 
-    private void onKickOut(object?[] args) => bKickout = true;
+    private void onKickOut(object?[] args) => _kickedOut = true;
 
     public void ResumeReconnect(object?[] args)
     {
-        bKickout = false;
-        pauseReconnect = false;
-        reconnectCnt = 0;
+        _kickedOut = false;
+        _reconnectPaused = false;
+        _reconnectCnt = 0;
         DoReconnect([]);
     }
 
     public void StopReconnect(object?[] args)
     {
         NetLinks.GameState.resetAllData();
-        TimerManager2.DelTimer(m_onEnterTimeout);
-        pauseReconnect = false;
-        reconnectCnt = 0;
+        EndEnterWait();
+        _reconnectPaused = false;
+        _reconnectCnt = 0;
         onCloseSocket([]);
     }
 }

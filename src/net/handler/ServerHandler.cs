@@ -2,6 +2,7 @@ using Cmd;
 using ProtoCmd;
 using zv.game;
 using zv.util;
+using zv.game.evt;
 
 namespace Common;
 
@@ -102,12 +103,14 @@ public sealed partial class ServerHandler
         EventDispatcher.AddEventListener(SEND_CMD2, onSendCmd2);
         EventDispatcher.AddEventListener(LOOPBACK_CMD2, onLoopBackCmd2);
         EventDispatcher.AddEventListener(DO_RECONNECT, DoReconnect);
-        EventDispatcher.AddEventListener("map.enter", onEnterMap);
-        EventDispatcher.AddEventListener("enter.map.same.model", onEnterMap);
-        EventDispatcher.AddEventListener("scene.map.clear.ready", onMapClearEnd);
-        EventDispatcher.AddEventListener("scene.close.socket", onCloseSocket);
+        EventDispatcher.AddEventListener(MapEventType.ENTER_MAP, onEnterMap);
+        EventDispatcher.AddEventListener(MapEventType.ENTER_MAP_SAME_MODEL, onEnterMap);
+        EventDispatcher.AddEventListener(SceneEventType.TP_MAP_CLEAR_READY, onMapClearEnd);
+        EventDispatcher.AddEventListener(SceneEventType.TP_CLOSE_SOCKET, onCloseSocket);
         EventDispatcher.AddEventListener(SocketEventType.SERVER_CONNECT_SUCCESS, onEnterSuccess);
         EventDispatcher.AddEventListener(SocketEventType.KICK_OUT, onKickOut);
+        EventDispatcher.AddEventListener(SocketEventType.getCmdMsgType(1, 3), onLoginRefused);
+        EventDispatcher.AddEventListener(SocketEventType.getCmdMsgType(1, 6), onLoginRefused);
         EventDispatcher.AddEventListener(DISPOSE, onDispose);
         EventDispatcher.AddEventListener(RESUME_RECONNECT, ResumeReconnect);
         EventDispatcher.AddEventListener(STOP_RECONNECT, StopReconnect);
@@ -191,6 +194,7 @@ public sealed partial class ServerHandler
     public void dispatchCmd()
     {
         stopWatch.Restart();
+        HandleConnectionEvents();
 
         var gateway = m_gatewaySocket;
         if (gateway != null)

@@ -4,29 +4,6 @@ using zv.util;
 
 namespace zv.game;
 
-/// <summary>The processor of one command group.</summary>
-public interface ICmdProcessor
-{
-    /// <summary>Hands a message to the handler of its parameter number: true when a handler ran to its end.</summary>
-    bool process(BaseCmd cmd);
-}
-
-/// <summary>A second processor kind with the same operation; no processor of the client is registered under it.</summary>
-public interface ICmdProcessor2
-{
-    bool process(BaseCmd cmd);
-}
-
-/// <summary>A typed message handler of a processor.</summary>
-public delegate void CmdHandler<in T>(T cmd);
-
-/// <summary>A counter record kept by name (nothing fills it).</summary>
-public sealed class cmdModel
-{
-    public int num;
-    public int time;
-}
-
 /// <summary>
 /// Base of every processor: a table from parameter number to typed handler, filled by the derived constructor.
 /// <see cref="process"/> finds the handler by the message's parameter number, times it for the trace channel and
@@ -138,43 +115,3 @@ public abstract class BaseCmdProcessor : ICmdProcessor
     public static string ClassName(BaseCmd cmd) => cmd.GetType().FullName ?? cmd.GetType().Name;
 }
 
-/// <summary>The second processor base: the same table keyed by unsigned parameter number, without timing.</summary>
-public abstract class BaseCmdProcessor2 : ICmdProcessor2
-{
-    private readonly Dictionary<uint, Action<BaseCmd>?> _subFun = new();
-
-    public void addProcessor<T>(uint tp, CmdHandler<T>? d) where T : class
-    {
-        if (d == null)
-        {
-            LoggerHelper.Error("delegate should not be null", true);
-            _subFun[tp] = null;
-            return;
-        }
-        _subFun[tp] = cmd =>
-        {
-            if (cmd is not T typed) throw new InvalidCastException("handler of " + typeof(T).FullName + " given " + cmd.GetType().FullName);
-            d(typed);
-        };
-    }
-
-    public bool process(BaseCmd cmd)
-    {
-        if (!_subFun.TryGetValue(cmd.paramVal, out var handler)) return false;
-        try
-        {
-            if (handler == null)
-            {
-                LoggerHelper.Error("delegate should not be null:" + cmd.paramVal, true);
-                throw new InvalidOperationException("no handler for parameter " + cmd.paramVal);
-            }
-            handler(cmd);
-            return true;
-        }
-        catch (Exception ex)
-        {
-            LoggerHelper.Error("process2 cmd error:" + ex + ",cmd:" + BaseCmdProcessor.ClassName(cmd), true);
-            return false;
-        }
-    }
-}

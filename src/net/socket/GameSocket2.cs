@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using Cmd;
 using ProtoCmd;
 using zv.util;
+using zv.game.evt;
 
 namespace Common;
 
@@ -377,7 +378,7 @@ public sealed class GameSocket2
         var text = head + cmd.cmdVal + "," + cmd.paramVal + ",name:" + cmd.GetType().Name + ",queue len:" + queueLen;
         try
         {
-            EventDispatcher.DispatchEvent("parse_chat", [new stChannelChatUserCmd { dwType = 16, pstrChat = text }]);
+            EventDispatcher.DispatchEvent(ChatEventType.PARSE_CHAT, [new stChannelChatUserCmd { dwType = 16, pstrChat = text }]);
         }
         catch (Exception ex)
         {

@@ -4,9 +4,6 @@ using ProtoCmd;
 
 namespace Zv.Protocol;
 
-/// <summary>The body bytes could not be decoded into the chosen class.</summary>
-public sealed class ProtoDecodeException(string message) : Exception(message);
-
 /// <summary>
 /// Reads Protocol Buffers members from a body. Every malformed input (truncated value, varint beyond 64 bits,
 /// a value wider than its member, a known tag with the wrong wire type) throws <see cref="ProtoDecodeException"/>.

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Zv.Gen;
 
 namespace Zv.Protocol.Gen;
 
@@ -25,7 +26,7 @@ internal sealed record ClassDecl(string Name, string File, int Line, bool NotInT
 
 internal sealed record ConstDecl(string Name, string File, int Line, List<(string Name, int Value)> Values);
 
-internal sealed class SchemaError(string file, int line, string message) : Exception($"{file}({line}): error PG0001: {message}");
+internal sealed class SchemaError(string file, int line, string message) : GenError(file, line, "PG0001", message);
 
 /// <summary>Reads the schema's restricted proto2 form and the constant-class form line by line.</summary>
 internal static partial class SchemaParser

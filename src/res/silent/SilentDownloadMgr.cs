@@ -1,3 +1,4 @@
+using zv.game.evt;
 using zv.util;
 
 namespace zv.res;
@@ -13,9 +14,9 @@ public sealed class SilentDownloadMgr
 {
     public const int FORCE_LIST = 1, FORCE_UI_LIST = 2, FIRST_UI_LIST = 3, FIRST_LIST = 4, NORMAL_LIST = 5, NORMAL_FIRST_LIST = 6;
 
-    public const string RES_FIRST_LOAD_COMPLETE = "res.first.load.complete";
-    public const string RES_FIRST_UI_LOAD_COMPLETE = "res.first.ui.load.complete";
-    public const string UPDATE_DOWNLOAD_MAP_TIPS = "UPDATE_DOWNLOAD_MAP_TIPS";
+    public const string RES_FIRST_LOAD_COMPLETE = ResEventType.FIRST_LOAD_COMPLETE;
+    public const string RES_FIRST_UI_LOAD_COMPLETE = ResEventType.FIRST_UI_LOAD_COMPLETE;
+    public const string UPDATE_DOWNLOAD_MAP_TIPS = UIEventType.UPDATE_DOWNLOAD_MAP_TIPS;
 
     /// <summary>Time-outs of the answer and of each read, and the pause after a failed attempt or with nothing to take, on <see cref="ResClock"/>.</summary>
     public static double ResponseTimeoutMs { get; set; } = 100000;
@@ -66,22 +67,22 @@ public sealed class SilentDownloadMgr
     public void Init()
     {
         RemoveListeners();
-        listenStartId = EventDispatcher.AddEventListener("res.check.silent.download", StartFun);
-        listenAddForceId = EventDispatcher.AddEventListener("res.add.to.force.load", a => OnRequest(a, Add2ForceFirstList));
-        listenAddForceUIId = EventDispatcher.AddEventListener("res.add.to.first.ui.load", a => OnRequest(a, Add2FirstUIList));
-        listenAddFirstId = EventDispatcher.AddEventListener("res.add.to.first.load", a => OnRequest(a, Add2FirstList));
-        listenNormalFirstId = EventDispatcher.AddEventListener("res.add.to.normal.first.load", a => OnRequest(a, Add2NormalFirstList));
-        startNormalListenId = EventDispatcher.AddEventListener("START_DOWNLOAD_NORMAL", OnStartNormalDownload);
+        listenStartId = EventDispatcher.AddEventListener(ResEventType.CHECK_SILENT_DOWNLOAD, StartFun);
+        listenAddForceId = EventDispatcher.AddEventListener(ResEventType.ADD_TO_FORCE_FIRST_LOAD, a => OnRequest(a, Add2ForceFirstList));
+        listenAddForceUIId = EventDispatcher.AddEventListener(ResEventType.ADD_TO_FIRST_UI_LOAD, a => OnRequest(a, Add2FirstUIList));
+        listenAddFirstId = EventDispatcher.AddEventListener(ResEventType.ADD_TO_FIRST_LOAD, a => OnRequest(a, Add2FirstList));
+        listenNormalFirstId = EventDispatcher.AddEventListener(ResEventType.ADD_TO_NORMAL_FIRST_LOAD, a => OnRequest(a, Add2NormalFirstList));
+        startNormalListenId = EventDispatcher.AddEventListener(ResEventType.START_DOWNLOAD_NORMAL, OnStartNormalDownload);
     }
 
     private void RemoveListeners()
     {
-        Remove("res.check.silent.download", ref listenStartId);
-        Remove("res.add.to.force.load", ref listenAddForceId);
-        Remove("res.add.to.first.ui.load", ref listenAddForceUIId);
-        Remove("res.add.to.first.load", ref listenAddFirstId);
-        Remove("res.add.to.normal.first.load", ref listenNormalFirstId);
-        Remove("START_DOWNLOAD_NORMAL", ref startNormalListenId);
+        Remove(ResEventType.CHECK_SILENT_DOWNLOAD, ref listenStartId);
+        Remove(ResEventType.ADD_TO_FORCE_FIRST_LOAD, ref listenAddForceId);
+        Remove(ResEventType.ADD_TO_FIRST_UI_LOAD, ref listenAddForceUIId);
+        Remove(ResEventType.ADD_TO_FIRST_LOAD, ref listenAddFirstId);
+        Remove(ResEventType.ADD_TO_NORMAL_FIRST_LOAD, ref listenNormalFirstId);
+        Remove(ResEventType.START_DOWNLOAD_NORMAL, ref startNormalListenId);
     }
 
     private static void Remove(string name, ref double id)

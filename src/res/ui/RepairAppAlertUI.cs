@@ -1,4 +1,5 @@
 using Zv.Engine;
+using zv.game.evt;
 using zv.util;
 
 namespace zv.res;
@@ -12,7 +13,7 @@ public class RepairAppAlertUI : Behaviour
 
     public void Show() => gameObject.SetActive(true);
 
-    public void OnOK() => EventDispatcher.DispatchEventMainThread("REPAIR_RESTART_GAME", [true]);
+    public void OnOK() => EventDispatcher.DispatchEventMainThread(UIEventType.REPAIR_RESTART_GAME, [true]);
 
     public void OnCancel() => gameObject.SetActive(false);
 }

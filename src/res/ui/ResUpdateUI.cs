@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zv.Engine;
+using zv.game.evt;
 using zv.util;
 
 namespace zv.res;
@@ -149,7 +150,7 @@ public class ResUpdateUI : Behaviour
                 break;
             case ResUpdateResultType.UPDATE_VER: ChangeStatus(Status.CheckHotURL); break;
             case ResUpdateResultType.CHECK_HOT:
-                EventDispatcher.DispatchEvent("sdk.ossel.ext.data", ["connectCDN"]);
+                EventDispatcher.DispatchEvent(SDKEventType.SDK_EVENT_OSSEL_EXT_DATA, ["connectCDN"]);
                 ChangeStatus(extra is true ? Status.GetDownloadSize : Status.Downloading);
                 break;
             case ResUpdateResultType.GET_DOWNLOAD_SIZE:
@@ -189,8 +190,8 @@ public class ResUpdateUI : Behaviour
             default: return;
         }
         var outcome = ok ? "ok" : "fail";
-        EventDispatcher.DispatchEventMainThread("sdk.ossel.ext.data", [first, "phylum", category, "classfield", outcome]);
-        EventDispatcher.DispatchEventMainThread("sdk.new.ext.data", [second, "PHYLUM", category, "CLASSFIELD", outcome]);
+        EventDispatcher.DispatchEventMainThread(SDKEventType.SDK_EVENT_OSSEL_EXT_DATA, [first, "phylum", category, "classfield", outcome]);
+        EventDispatcher.DispatchEventMainThread(SDKEventType.SDK_EVENT_NEW_EXT_DATA, [second, "PHYLUM", category, "CLASSFIELD", outcome]);
     }
 
     protected override void Update()

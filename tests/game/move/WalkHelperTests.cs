@@ -166,12 +166,13 @@ public class WalkHelperTests : WalkTestBase
     }
 
     [Theory]
-    [InlineData(10, 10, 20, 12, 3, 17, 12)]
-    [InlineData(10, 10, 12, 20, 3, 12, 17)]
-    [InlineData(20, 12, 10, 10, 3, 13, 10)]
-    [InlineData(10, 10, 11, 10, 3, 10, 10)]
+    [InlineData(10, 10, 20, 12, 3, 20, 9)]
+    [InlineData(10, 10, 12, 20, 3, 9, 20)]
+    [InlineData(20, 12, 10, 10, 3, 10, 13)]
+    [InlineData(10, 10, 11, 10, 3, 11, 13)]
     [InlineData(10, 10, 14, 14, 2, 12, 14)]
-    public void An_approach_stops_short_of_the_target_along_the_axis_it_covers_most(int sx, int sy, int ex, int ey, int dis, int rx, int ry) =>
+    [InlineData(14, 14, 10, 10, 2, 12, 10)]
+    public void An_approach_shifts_the_end_along_the_axis_start_and_end_differ_less_on(int sx, int sy, int ex, int ey, int dis, int rx, int ry) =>
         Assert.Equal(new IntPoint(rx, ry), WalkHelper.ShortOfTarget(new IntPoint(sx, sy), new IntPoint(ex, ey), dis));
 
     [Fact]
@@ -181,7 +182,7 @@ public class WalkHelperTests : WalkTestBase
         Map(rows, out _, out _);
         WalkScene.View!.At(10 * 50 + 25, 10 * 50 + 25);
         Walker.moveToAttackTarget(CellCentre(20, 12), 3);
-        Assert.Equal(new IntPoint(17 * 50 + 25, 12 * 50 + 25), ToMessage(WalkScene.Moves[^1].endPt));
+        Assert.Equal(new IntPoint(20 * 50 + 25, 9 * 50 + 25), ToMessage(WalkScene.Moves[^1].endPt));
 
         int sent = Moves().Count;
         Walker.moveToAttackTarget(CellCentre(20, 12), 3);

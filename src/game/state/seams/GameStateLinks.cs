@@ -45,6 +45,12 @@ public static class GameStateLinks
     /// <summary>Floats a tip to the player (the label form).</summary>
     public static Action<string>? ShowLableTips { get; set; }
 
+    /// <summary>
+    /// Calls a script function by its dotted name with the arguments and returns its results (null or empty
+    /// when it gives none). Null until the script runtime is up: every script decision then answers nothing.
+    /// </summary>
+    public static Func<string, object?[], object?[]?>? CallScript { get; set; }
+
     /// <summary>Pixel position to world position (x, z) on the current map.</summary>
     public static Func<float, float, Vector2> PixelToReal { get; set; } = DefaultPixelToReal;
 
@@ -64,6 +70,7 @@ public static class GameStateLinks
         PublishSelection = null;
         ShowSubLableTips = null;
         ShowLableTips = null;
+        CallScript = null;
         PixelToReal = DefaultPixelToReal;
         RealToLogic = DefaultRealToLogic;
     }

@@ -3,30 +3,9 @@ namespace zv.game.cfg;
 // Stand-ins for configuration tables that the table schema does not hold yet, with the columns the store
 // reads. They are served through ConfigRows; each goes once its table is in the schema.
 
-public class EquipConfig
-{
-    public int id;
-    /// <summary>Positive: the equipment set the piece belongs to.</summary>
-    public int setid;
-}
-
 public class FamilyPostConfig
 {
     public int id;
     public int post;
     public string postName = "";
-}
-
-public class SuperMarketBasicConfig
-{
-    public int id;
-    public int objId;
-    public int needVipLevel;
-    public int discontPrice;
-}
-
-public class MysteriousShopObj
-{
-    public int id;
-    public int orderno;
 }

@@ -1,11 +1,47 @@
+using zv.game.evt;
+using zv.game.model;
+
 namespace zv.game;
 
 // Titles, goals and achievements.
 public partial class DataRepository
 {
-    /// <summary>Achievement records by id.</summary>
-    internal Dictionary<uint, object> _achievementData = new();
+    private TitleInfo? _titleInfos;
 
-    /// <summary>Goal records by id.</summary>
-    internal readonly Dictionary<uint, object> _goalDict = new();
+    /// <summary>Achievement records by id; dropped by the full reset.</summary>
+    internal Dictionary<int, AchievementStatus> _achievementData = new();
+
+    /// <summary>Divine-weapon goal stages by stage id.</summary>
+    internal readonly Dictionary<int, GoalShenbingStageInfo> _goalDict = new();
+
+    private void FullResetAchievements() => _achievementData = new();
+
+    /// <summary>The own titles; storing them raises "data.title.change".</summary>
+    public TitleInfo? titleInfo
+    {
+        get => _titleInfos;
+        set
+        {
+            _titleInfos = value;
+            Bus.Raise(DataEventType.TITLE_CHANGE, value);
+        }
+    }
+
+    public void addGoal(GoalShenbingStageInfo goal) => _goalDict[goal.id] = goal;
+
+    public GoalShenbingStageInfo? getGoal(int id) => _goalDict.GetValueOrDefault(id);
+
+    public Dictionary<int, GoalShenbingStageInfo> getAllGoal() => _goalDict;
+
+    public AchievementInfo? achievementInfo { get; set; }
+
+    public bool setAchievementStatus(AchievementStatus status)
+    {
+        _achievementData[(int)status.id] = status;
+        return true;
+    }
+
+    public AchievementStatus? getAchievementStatus(int id) => _achievementData.GetValueOrDefault(id);
+
+    public Dictionary<int, AchievementStatus> getAllAchievements() => _achievementData;
 }

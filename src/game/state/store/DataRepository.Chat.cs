@@ -1,24 +1,72 @@
+using ProtoCmd;
+using zv.game.model;
+
 namespace zv.game;
 
-// Chat and mail.
+// Mail and the chat allowances per channel.
 public partial class DataRepository
 {
-    /// <summary>Mail headers by mail id; dropped by the full reset.</summary>
-    public Dictionary<uint, object> mailListData { get; private set; } = new();
+    /// <summary>Mail headers in arrival order, each mail id once.</summary>
+    public List<stAddListMail> mailList { get; private set; } = new();
 
-    /// <summary>Mail headers in arrival order; kept by the full reset.</summary>
-    public List<object> mailList { get; } = new();
+    /// <summary>The same headers by mail id, always in step with <see cref="mailList"/>.</summary>
+    public Dictionary<uint, stAddListMail> mailListData { get; private set; } = new();
 
-    internal readonly Dictionary<int, object> _ChatinfoDic = new();
+    /// <summary>The last allowance message per chat type.</summary>
+    public Dictionary<uint, stChatChannelCountUserCmd> chatleftDic { get; } = new();
 
-    public List<object> ChatsInfo { get; } = new();
+    /// <summary>Chat bucket of every record.</summary>
+    public const int CHAT_BUCKET_ALL = -1;
 
-    public Dictionary<int, bool> ChatsRed { get; } = new();
+    /// <summary>Chat bucket of the private (type 6) and own (type 30) records.</summary>
+    public const int CHAT_BUCKET_PRIVATE = -2;
 
-    public Dictionary<uint, object> ChatUserInfos { get; } = new();
+    /// <summary>Received chat records by chat type and the two buckets above (no native component fills them).</summary>
+    internal readonly Dictionary<int, List<Chatinfo>> _ChatinfoDic = new();
 
-    /// <summary>Chats left per channel.</summary>
-    public Dictionary<int, object> chatleftDic { get; } = new();
-
+    /// <summary>The chat types the chat window shows.</summary>
     public List<int> ShowChatType { get; } = new();
+
+    /// <summary>Private-chat histories and their unread flags by partner id.</summary>
+    public Dictionary<uint, List<Chatinfo>> ChatsInfo { get; } = new();
+
+    public Dictionary<uint, bool> ChatsRed { get; } = new();
+
+    // A reconnection keeps the mailbox whole (list and table stay in step, so every kept mail can still be
+    // removed by id, and the server's resent headers find their ids present); a new character empties it.
+    private void CharacterChangeMail() => clearMail();
+
+    /// <summary>Appends a header unless its mail id is already held (the first one stays).</summary>
+    public void addMailData(stAddListMail mail)
+    {
+        if (mailListData.ContainsKey(mail.id)) return;
+        mailList.Add(mail);
+        mailListData[mail.id] = mail;
+    }
+
+    public bool removeMailData(uint id)
+    {
+        if (!mailListData.Remove(id, out var mail)) return false;
+        mailList.Remove(mail);
+        return true;
+    }
+
+    public stAddListMail? getMailData(uint id) => mailListData.GetValueOrDefault(id);
+
+    public List<stAddListMail> getAllMail() => mailList;
+
+    /// <summary>A new list of the read headers (state 2), in arrival order.</summary>
+    public List<stAddListMail> getReadMailList() => mailList.Where(m => m.state == 2).ToList();
+
+    public void clearMail()
+    {
+        mailList = new();
+        mailListData = new();
+    }
+
+    public void saveChatleftTimeAndCount(stChatChannelCountUserCmd cmd) => chatleftDic[cmd.chatType] = cmd;
+
+    public stChatChannelCountUserCmd? getChatLeftTimeAndCount(uint chatType) => chatleftDic.GetValueOrDefault(chatType);
+
+    public Dictionary<uint, stChatChannelCountUserCmd> stChatChannelCountUserCmds => chatleftDic;
 }

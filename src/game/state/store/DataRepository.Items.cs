@@ -1,7 +1,6 @@
 using ProtoCmd;
 using Config2;
 using Config2.configParam;
-using Rows = zv.game.cfg;
 using zv.game.evt;
 
 namespace zv.game;
@@ -35,6 +34,9 @@ public partial class DataRepository
 
     private readonly Dictionary<int, List<int>> _equiptSet = new();
     private Dictionary<uint, t_MapObjectData>? _dropItemStatus;
+
+    /// <summary>A new map starts without the old map's drops.</summary>
+    private void MapResetItems() => _dropItemStatus = new();
     private stDeComposeEquipTimesUserCmd? _curEquipPosResolveTimes;
 
     public bool isShowAutoItem { get; set; }
@@ -474,7 +476,7 @@ public partial class DataRepository
     private void SetPiece(ItemInfo item, bool adding)
     {
         int itemId = (int)item.obj.dwObjectID;
-        var row = Rows.ConfigRows.GetById<Rows.EquipConfig>(itemId);
+        var row = ConfigAsset2.Instance.GetById<EquipConfig>(itemId);
         if (row == null || row.setid <= 0) return;
         if (!_equiptSet.TryGetValue(row.setid, out var ids)) ids = new List<int>();
         if (adding)

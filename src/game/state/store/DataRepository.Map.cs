@@ -30,6 +30,25 @@ public partial class DataRepository
     /// <summary>The current map is a linked-server map.</summary>
     public bool isLianfu { get; private set; }
 
+    /// <summary>The full reset drops the map's entities, the user statuses and the way points.</summary>
+    private void FullResetMap()
+    {
+        _npcStatus = new();
+        _bossStatus = new();
+        _userDict = new();
+        _userStatus = new();
+        _wayPointDict = new();
+    }
+
+    /// <summary>A new map drops the old map's entities and empties the way points in place; user statuses stay.</summary>
+    private void MapResetMap()
+    {
+        _npcStatus = new();
+        _bossStatus = new();
+        _userDict = new();
+        _wayPointDict?.Clear();
+    }
+
     // ---------------------------------------------------------------- map users
 
     /// <summary>Stores another player's record under its temp id and refreshes a selection of that player.</summary>

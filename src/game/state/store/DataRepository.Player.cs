@@ -9,6 +9,9 @@ public partial class DataRepository
     private PlayerData? _mainPlayerData = new();
     private ParamConfig? _paramConfig;
 
+    /// <summary>The full reset gives a fresh own record; the login parameters stay.</summary>
+    private void FullResetPlayer() => _mainPlayerData = new PlayerData();
+
     /// <summary>
     /// The own player's record (created when there is none). Setting it copies the map's linked-server flag
     /// into the record and remembers the bag size of its main data.

@@ -1,8 +1,18 @@
+using ProtoCmd;
+using zv.game.model;
+
 namespace zv.game;
 
-// The nine-star rune board.
+// The nine-star rune board; never reset.
 public partial class DataRepository
 {
-    /// <summary>Rune board entries by rune id.</summary>
-    internal readonly Dictionary<int, object> _JiuXingBaMenInfo = new();
+    private readonly JiuXingBaMenInfo _JiuXingBaMenInfo = new();
+
+    public JiuXingBaMenInfo JiuXingBaMenInfo => _JiuXingBaMenInfo;
+
+    public void Init_JiuXingBaMenInfo() => _JiuXingBaMenInfo.Init(this);
+
+    public Dictionary<int, JiuXingBaMenData> JiuXingBaMenDataDic => _JiuXingBaMenInfo.JiuXingBaMenDataDic;
+
+    public void ReceiveMsg_JiuXingBaMenData(stGetRunesResultUserCmd cmd) => _JiuXingBaMenInfo.ReceiveMsg(cmd);
 }

@@ -15,6 +15,17 @@ public partial class DataRepository
     private uint mlastCollectId;
     private float mlastCollectId_time;
 
+    /// <summary>The full reset drops the skill table and the current and special skill slots; the skill list stays.</summary>
+    private void FullResetSkills()
+    {
+        _skills = new();
+        curSelSkill = null;
+        basicSkill = null;
+        curSkill = null;
+        furySkill = null;
+        bishaSkill = null;
+    }
+
     public MainPlayerSkill? getSkill(uint id) => _skills.GetValueOrDefault(id);
 
     /// <summary>Stores the skill (replacing one of the same id) and appends it to the skill list.</summary>

@@ -1,8 +1,59 @@
+using System.Globalization;
+using Config2;
+using ProtoCmd;
+
 namespace zv.game;
 
-// Strengthening targets and attack-section chains.
+// Strengthening targets, attack-section chains and the weapon-spirit red point.
 public partial class DataRepository
 {
-    /// <summary>Skill id to the chain of its attack sections.</summary>
-    public Dictionary<int, List<int>> mMultiSectionSkills { get; } = new();
+    private Dictionary<int, List<stQuestStrengthenInfoUserCmd>>? questStrengthenInfoUserCmdList;
+
+    /// <summary>Every skill of a common-attack chain to the whole chain in order (the members share one array).</summary>
+    public Dictionary<int, int[]> mMultiSectionSkills { get; } = new();
+
+    /// <summary>
+    /// Files a target's progress under the target's type: it replaces the target's earlier entry in place, and a
+    /// target whose entry was finished (state 2) leaves the list instead. Targets without a row are dropped.
+    /// </summary>
+    public void AddStrongerInfo(stQuestStrengthenInfoUserCmd cmd)
+    {
+        questStrengthenInfoUserCmdList ??= new();
+        var row = ConfigAsset2.Instance.GetById<StrongerTarget>((int)cmd.strengthenId);
+        if (row == null) return;
+        if (questStrengthenInfoUserCmdList.TryGetValue(row.type, out var list))
+        {
+            int i = list.FindIndex(e => e.strengthenId == cmd.strengthenId);
+            if (i < 0) list.Add(cmd);
+            else if (list[i].state == 2) list.RemoveAt(i);
+            else list[i] = cmd;
+        }
+        else
+        {
+            list = new List<stQuestStrengthenInfoUserCmd> { cmd };
+        }
+        questStrengthenInfoUserCmdList[row.type] = list;
+    }
+
+    public Dictionary<int, List<stQuestStrengthenInfoUserCmd>>? GetStrongerInfo() => questStrengthenInfoUserCmdList;
+
+    /// <summary>Fills the chain table from the careers' common attacks, once.</summary>
+    public void Init_MultiSectionSkill()
+    {
+        if (mMultiSectionSkills.Count > 0) return;
+        foreach (var row in ConfigAsset2.Instance.WalkAll<CareerConfig>())
+        {
+            if (string.IsNullOrEmpty(row.skillCommonAtkId)) continue;
+            // Malformed ids in the list are skipped.
+            var chain = row.skillCommonAtkId.Split(',')
+                .Select(p => int.TryParse(p.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) ? id : (int?)null)
+                .OfType<int>().ToArray();
+            foreach (int id in chain) mMultiSectionSkills[id] = chain;
+        }
+    }
+
+    public int[]? GetMultiSectionSkill(int skillId) => mMultiSectionSkills.GetValueOrDefault(skillId);
+
+    /// <summary>The weapon-spirit goal shows a red point.</summary>
+    public bool isShenBing { get; set; }
 }

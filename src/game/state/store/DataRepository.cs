@@ -62,13 +62,23 @@ public partial class DataRepository : IDataRepository, INetGameState
     private void onClearData(object?[] args) => resetAllData();
 
     /// <summary>
-    /// A change of character resets like a reconnection and also empties the item store: the items belong to
-    /// the character that left, and the new character's initial data brings its own.
+    /// A change of character resets like a reconnection and also empties the item store and the other state a
+    /// reconnection keeps for the same character: it belonged to the character that left, and the new
+    /// character's initial data brings its own.
     /// </summary>
     private void onChangeCharacter(object?[] args)
     {
         resetAllData();
         resetItemData();
+        // What a reconnection keeps for the same character goes too: the mailbox, the team, the wings, the VIP
+        // and recharge state, the unlocked features and the stones set into the artefacts belonged to the
+        // character that left.
+        CharacterChangeMail();
+        CharacterChangeTeam();
+        CharacterChangeWings();
+        CharacterChangeVip();
+        CharacterChangeUnlocks();
+        CharacterChangeFabao();
     }
 
     // ---------------------------------------------------------------- resets
@@ -85,39 +95,21 @@ public partial class DataRepository : IDataRepository, INetGameState
         GameStateLinks.ClearPlayerGroups?.Invoke();
         dataInited = false;
 
-        relationData = new();
-        _npcStatus = new();
-        _bossStatus = new();
-        _userDict = new();
-        _petData = new();
-        _petIndexByPetId = new();
-        _achievementData = new();
-        _horseData = new();
-        _allTaskDict = new();
-        _taskKindDic = new();
-        _hunYuDic = new();
-        _mainPlayerData = new PlayerData();
-        _skills = new();
-        _familyMembers = new();
-        _familyMemberDict = new();
-        _familyMemberNameDict = new();
-        _userStatus = new();
-        _wayPointDict = new();
-        _fairylandRcdListArr = new();
-        _arzlDict = new();
-        _soulStoneDict = new();
-        _stPowerDupDic = new();
-        mailListData = new();
-        _dupDropItemDict = new();
-        m_stNewMysteryshopDataUserMap = new();
-        levelAwardStatusDic = new();
-
-        _panelItems_fabaoSkill = null;
-        curSelSkill = null;
-        basicSkill = null;
-        curSkill = null;
-        furySkill = null;
-        bishaSkill = null;
+        // Each domain renews what the reset drops, in its own partial file beside its fields.
+        FullResetFamily();
+        FullResetMap();
+        FullResetCompanions();
+        FullResetAchievements();
+        FullResetTasks();
+        FullResetSpirits();
+        FullResetPlayer();
+        FullResetSkills();
+        FullResetCross();
+        FullResetArzl();
+        FullResetFabao();
+        FullResetDungeons();
+        FullResetSmallFeatures();
+        FullResetActivities();
     }
 
     /// <summary>
@@ -127,11 +119,8 @@ public partial class DataRepository : IDataRepository, INetGameState
     /// </summary>
     public void resetMapData()
     {
-        _npcStatus = new();
-        _bossStatus = new();
-        _dropItemStatus = new();
-        _userDict = new();
-        _wayPointDict?.Clear();
+        MapResetMap();
+        MapResetItems();
         _playerModelReady = false;
         _playerReady = false;
         _mapReady = false;

@@ -37,6 +37,8 @@ public interface IDataRepository
 
     ItemInfo? getItem(uint qwThisID);
 
+    ItemInfo? getItemByObjId(int itemId);
+
     bool checkMoney(int type, int num);
 
     t_PetData? getPetDataByPetId(int petId);

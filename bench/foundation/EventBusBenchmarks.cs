@@ -1,0 +1,32 @@
+using System.Text;
+using BenchmarkDotNet.Attributes;
+using zv.game.wordfilter;
+using zv.util;
+
+namespace Zv.Foundation.Bench;
+
+[MemoryDiagnoser]
+public class EventBusBenchmarks
+{
+    private readonly object?[] _args = { 1, "x" };
+    private int _sum;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        BenchFolders.Use();
+        EventDispatcher.Dispose();
+        for (var i = 0; i < 100; i++) EventDispatcher.AddEventListener("bench.event", a => _sum += (int)a[0]!);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => EventDispatcher.Dispose();
+
+    /// <summary>One event raised to 100 listeners.</summary>
+    [Benchmark]
+    public int DispatchTo100Listeners()
+    {
+        EventDispatcher.DispatchEvent("bench.event", _args);
+        return _sum;
+    }
+}

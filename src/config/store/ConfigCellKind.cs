@@ -1,0 +1,13 @@
+using System.Collections;
+using System.Collections.Concurrent;
+
+namespace Config2;
+
+/// <summary>The storage class a table declares for a column (INTEGER, REAL, TEXT, or none for a column the record does not read).</summary>
+public enum ConfigCellKind
+{
+    None,
+    Integer,
+    Real,
+    Text,
+}

@@ -1,0 +1,55 @@
+namespace Config2.configParam;
+
+public sealed class DupConfigParam
+{
+    public const int DUP_LEAVE_QUIT = 0;
+    public const int DUP_LEAVE_SUCCESS = 1;
+    public const int DUP_LEAVE_FAIL = 2;
+    public const int CAT_LIANZHAN = 1;
+    public const int CAT_TUITU = 2;
+    public const int CAT_GUAJI = 3;
+    public const int CAT_QCT = 4;
+    public const int CAT_FS = 5;
+    public const int CAT_JZ = 6;
+    public const int CAT_XP = 7;
+    public const int CAT_1V1 = 8;
+    public const int CAT_FS_TEAM = 9;
+    public const int CAT_ARZL = 11;
+    public const int CAT_JZDF = 12;
+    public const int CAT_XUEYUAN = 13;
+    public const int CAT_ZHENYING = 14;
+    public const int CAT_KUAFU3V3 = 15;
+    public const int CAT_DATI = 16;
+    public const int CAT_XIANSHOU = 17;
+    public const int CAT_YUANZHENG = 36;
+    public const int CAT_XIANMENG_TAFANG = 18;
+    public const int CAT_ANCIENT_ROAD = 19;
+    public const int CAT_YAODIZHENGBA = 20;
+    public const int CAT_XIANWANGZHENGBA = 21;
+    public const int CAT_MARRY = 22;
+    public const int CAT_KUAFU1V1 = 24;
+    public const int CAT_GUOZHAN = 26;
+    public const int CAT_PET_QIANCENGTA = 27;
+    public const int CAT_ZHUAN_PAN = 23;
+    public const int CAT_JIEBIAO = 29;
+    public const int CAT_LIFESPELL = 31;
+    public const int CAT_GUOZHAN_LIELONG = 34;
+    public const int CAT_ZUDUI = 35;
+    public const int GUAJI_NO = 0;
+    public const int GUAJI_AUTO = 1;
+    public const int GUAJI_NOTICE = 2;
+    public const int DUPTYPE_SIGNAL = 0;
+    public const int DUPTYPE_TEAM = 1;
+    public const int DUPTYPE_FAMILY = 8;
+    public const int SHOW_LINGQI = 1;
+    public const int SHOW_MONEY1 = 2;
+    public const int SHOW_MONEY2 = 4;
+    public const int SHOW_EXP = 8;
+    public const int SHOW_TIME = 16;
+    public const int SHOW_MONSTER_WAVE = 32;
+    public const int SHOW_MONSTER_NUM = 64;
+    public const int DUP_GROUP_SILING = 38;
+    public const int SPECIAL_VIP = 1;
+    public const int SPECIAL_CAVE = 2;
+    public const int SPECIAL_GUIDE_XP = 3;
+}

@@ -1,0 +1,14 @@
+using Config2;
+using Config2.configParam;
+
+namespace zv.util.config;
+
+public static class PetBornQualityBonusConfigExt
+{
+    public static int getQualityColorId(int quality, List<PetBornQualityBonusConfig> arr)
+    {
+        foreach (var row in arr)
+            if (row.quality > quality) return row.id - 1;
+        return 5;
+    }
+}

@@ -1,0 +1,5 @@
+/// <summary>Text keys to components.</summary>
+[Serializable]
+public class StringBehaviourDict : SerializableDictionary<string, Zv.Engine.Behaviour>
+{
+}

@@ -1,0 +1,5 @@
+/// <summary>Text keys to scene objects.</summary>
+[Serializable]
+public class StringGODict : SerializableDictionary<string, Zv.Engine.GameObject>
+{
+}

@@ -1,0 +1,5 @@
+/// <summary>A stored array of integers.</summary>
+public class DataStorer
+{
+    public int[] datas = Array.Empty<int>();
+}

@@ -1,0 +1,8 @@
+namespace zv.util;
+
+/// <summary>What an object kept by a <see cref="TypeObjectPool{T}"/> offers.</summary>
+public interface IPoolObj
+{
+    Action<IPoolObj> DisposeHandler { set; }
+    void SetupObject(object?[] setupParameters);
+}

@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+
+namespace zv.util;
+
+/// <summary>Refinement and donation checks and a set of event and function names.</summary>
+public static class CheckTools
+{
+    public static string ENHA_CuiLian = "woshicuilian";
+    public static string ENHA_XiLianTiHuan = "woshixiliantihuan";
+    public static string MAIL_MailPoint = "woshiyoujiannxiaodian";
+    public static string ON_SCENE_MONSTER_INFO_BACK = "onSceneMonsterInfoBack";
+    public static string ON_ARDOMIRDOUFA_SCORE_BACK = "ON_ARDOMIRDOUFA_SCORE_BACK";
+    public static string ArdoMirDouFaScoreChange = "ArdoMirDouFaScoreChange";
+    public static int Check_tabQiangHua = 0;
+    public static int Check_tabCuiLian = 2;
+    public static int Check_tabXiLian = 4;
+    public static int Check_tabShengPin = 5;
+    public static int Check_tabShuXing = 7;
+    public static string FuncNameQiangHang = "qianghua";
+    public static string FuncNameXiLian = "xilian";
+    public static string FuncNameCuiLian = "cuilian";
+    public static string FuncNameShengPin = "shengpin";
+    public static int MaxQiangHuaLevel;
+    public static int MaxShengPinLevel = 12;
+    public static string SHOW_COUNTRYBTN_TIME = "show_countryBtn_time";
+    public static List<int> tmpList = new();
+    public static int officeTimerId;
+    public static int officeGong;
+    public static int shopTimeId;
+    public static int countryWarStateTime;
+    public static int countryWarStateTimeId;
+    public static IDataRepository? datare;
+
+    public static int GetMaxQiangHuaLevel()
+    {
+        if (MaxQiangHuaLevel == 0) MaxQiangHuaLevel = (GameValueData.Current?.CuilianPropCount(1) ?? 0) - 1;
+        return MaxQiangHuaLevel;
+    }
+
+    public static bool isCanCountryJuanXian(IDataRepository dataRepo)
+    {
+        var left = dataRepo.DragWarContributionLeft;
+        if (left == null || left.Count == 0 || left[0] == 0) return false;
+        var data = GameValueData.Current;
+        if (data == null) return false;
+        // Settings missing from the table (empty text) or malformed mean no donation can be checked.
+        if (!int.TryParse(data.KingdomBattleBasic("countryDonateMoney1"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var type)) return false;
+        if (!int.TryParse(data.KingdomBattleBasic("countryDonateMoneyDailyAmount1"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var num)) return false;
+        return dataRepo.checkMoney(type, num);
+    }
+}

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+
+namespace zv.util;
+
+/// <summary>Conversion of a player's base attributes into combat values by profession.</summary>
+public static class ShuXingConvert
+{
+    // The conversion rows of each profession asked about, kept for the process: a later character of
+    // another profession gets its own rows, not those of the first one asked about.
+    private static readonly Dictionary<int, IReadOnlyList<IPropConvertRow>> cacheList = new();
+
+    internal static void ForgetCache() => cacheList.Clear();
+
+    private static int Profession(object play) => CommonUtil.GameData?.OwnOccupy(play) ?? 0;
+
+    private static IReadOnlyList<IPropConvertRow> Rows(object play)
+    {
+        var profession = Profession(play);
+        if (cacheList.TryGetValue(profession, out var rows)) return rows;
+        var data = GameValueData.Current;
+        if (data == null) return Array.Empty<IPropConvertRow>();
+        rows = data.PropConvertRows(profession);
+        cacheList[profession] = rows;
+        return rows;
+    }
+
+    private static int Sum(object play, int[] ary, Func<IPropConvertRow, float> column, bool roundHalfUp)
+    {
+        var rows = Rows(play);
+        var sum = 0;
+        for (var i = 0; i < ary.Length && i < rows.Count; i++)
+        {
+            var f = column(rows[i]);
+            if (!bo(f)) continue;
+            var product = ary[i] * f;
+            sum += roundHalfUp ? (int)(product + 0.5) : (int)product;
+        }
+        return sum;
+    }
+
+    public static int getWuli(object play, int[] ary) => Sum(play, ary, r => r.pdamage, false);
+    public static int getFashu(object play, int[] ary) => Sum(play, ary, r => r.mdamage, false);
+    public static int getWuLiFang(object play, int[] ary) => Sum(play, ary, r => r.pdefence, true);
+    public static int getFaFang(object play, int[] ary) => Sum(play, ary, r => r.mdefence, true);
+    public static int getHP(object play, int[] ary) => Sum(play, ary, r => r.hp, false);
+    public static int getMP(object play, int[] ary) => Sum(play, ary, r => r.mp, false);
+    public static int getMingZhong(object play, int[] ary) => Sum(play, ary, r => r.attackrate, false);
+    public static int getBaoJi(object play, int[] ary) => Sum(play, ary, r => r.bangdmgup, false);
+
+    public static int getAttribute(object play, int[] ary, int index) => index switch
+    {
+        0 => getZhiYe(play) == 1 ? getWuli(play, ary) : getFashu(play, ary),
+        1 => getWuLiFang(play, ary),
+        2 => getFaFang(play, ary),
+        3 => getHP(play, ary),
+        4 => getMP(play, ary),
+        5 => getMingZhong(play, ary),
+        6 => getBaoJi(play, ary),
+        _ => 0,
+    };
+
+    public static int getZhiYe(object play) => CommonUtil.GameData?.CareerZyType(Profession(play)) == 1 ? 1 : 0;
+
+    public static string getZhiYeToString(object play) => getZhiYe(play) == 1 ? "物理攻击:" : "法术攻击:";
+
+    public static bool bo(float n) => !float.IsNaN(n);
+}

@@ -1,0 +1,13 @@
+namespace zv.util;
+
+/// <summary>
+/// What the folder locators need of the engine: its persistent data folder, its data folder and its
+/// packaged read-only assets folder, and the platform it runs on.
+/// </summary>
+public interface IEngineFolders
+{
+    FolderPlatformKind Platform { get; }
+    string PersistentDataPath { get; }
+    string DataPath { get; }
+    string StreamingAssetsPath { get; }
+}

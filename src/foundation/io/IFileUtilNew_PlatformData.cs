@@ -1,0 +1,7 @@
+namespace zv.util;
+
+/// <summary>The optional platform-data object of the folder locators.</summary>
+public interface IFileUtilNew_PlatformData
+{
+    string InternalGetPersistentDataPath();
+}

@@ -1,0 +1,12 @@
+using System.Globalization;
+using System.Text;
+
+namespace zv.util;
+
+/// <summary>The engine's console log, as the log writer echoes to it.</summary>
+public interface ILogConsole
+{
+    void Log(string message);
+    void LogWarning(string message);
+    void LogError(string message);
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+using Zv.Engine;
+
+namespace zv.util
+{
+    /// <summary>
+    /// Binds the foundation to the current engine loop: folders, clocks and the console echo (the loggers hear the
+    /// engine's own log messages from their first use). The start-up calls <see cref="Install"/> once, before the first log entry.
+    /// </summary>
+    public static class FoundationEngine
+    {
+        public static void Install()
+        {
+            FileUtilNew.SetEngineFolders(new EngineBackedFolders());
+            // The engine's real-time clock is steady, and virtual in a headless loop, so timers follow the loop's clock.
+            FoundationClock.SteadyMs = () => (long)(Zv.Engine.Time.realtimeSinceStartupAsDouble * 1000);
+            FoundationClock.RealtimeSinceStartup = () => Zv.Engine.Time.realtimeSinceStartup;
+            FoundationClock.FrameTime = () => Zv.Engine.Time.time;
+            LogWriter.Console = new EngineLogConsole();
+        }
+
+        /// <summary>
+        /// Adds the per-frame runners of the two timer services and the server clock to a root object, for a loop
+        /// without the program's frame order (a tool); the program runs the same work as stages of its frame order.
+        /// </summary>
+        public static void AddRunners(GameObject root)
+        {
+            root.AddComponent<zv.view.Timer1Runner>();
+            root.AddComponent<zv.view.Timer2Runner>();
+            root.AddComponent<TimeCtrlRunner>();
+        }
+    }
+}

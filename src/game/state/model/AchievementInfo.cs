@@ -1,0 +1,10 @@
+namespace zv.game.model;
+
+/// <summary>The own achievement points and the levels taken per category.</summary>
+public class AchievementInfo
+{
+    public int allAchievementPoints;
+    public List<int> points = new();
+    public List<int> levelGeted = new();
+    public List<int> catLevel = new();
+}

@@ -1,0 +1,133 @@
+using System.Globalization;
+using Config2;
+using ProtoCmd;
+
+namespace zv.game.model;
+
+/// <summary>
+/// One timed business activity: its last status message, the function-open row of its icon and whether an award
+/// can be claimed now (which lights the red dots of the activity panels).
+/// </summary>
+public class GameActivityInfo
+{
+    /// <summary>The script function that decides the award flag of the activity types without a rule of their own.</summary>
+    public const string CHECK_POINT_FUNCTION = "TabRedPointController.GameActivityCheckPoint";
+
+    private long _id;
+    private stGameActivityStatusAllUserCmd? _cmd;
+    private FunctionOpenConfig? _cfg;
+    public int order;
+    public int actType;
+    public string? tabinfo;
+    public stShopItem[]? shopIitemAry;
+    private bool _actAwardStatus;
+    public int day;
+
+    public long id => _id;
+    public stGameActivityStatusAllUserCmd? cmd => _cmd;
+    public FunctionOpenConfig? cfg => _cfg;
+
+    /// <summary>
+    /// The game id: the decimal digits of id × 1000 followed by those of the activity type (id 39, type 20 gives
+    /// 3900020). The product is taken in 64 bits, so large activity ids keep their digits instead of wrapping;
+    /// digits that do not fit 64 bits throw <see cref="OverflowException"/>.
+    /// </summary>
+    public static long getgameId(stGameActivityStatusAllUserCmd cmd)
+    {
+        string digits = ((ulong)cmd.id * 1000UL).ToString(CultureInfo.InvariantCulture) + cmd.actType.ToString(CultureInfo.InvariantCulture);
+        if (!long.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out long key))
+            throw new OverflowException("game activity id does not fit 64 bits: " + digits);
+        return key;
+    }
+
+    /// <summary>The key text of the store's tables: the game id in decimal.</summary>
+    public static string getgameIdText(stGameActivityStatusAllUserCmd cmd) => getgameId(cmd).ToString(CultureInfo.InvariantCulture);
+
+    public void updatecmd(stGameActivityStatusAllUserCmd cmd)
+    {
+        _cmd = cmd;
+        actType = (int)cmd.actType;
+        tabinfo = cmd.tabinfo;
+        _id = getgameId(cmd);
+        _cfg = ConfigAsset2.Instance.GetById<FunctionOpenConfig>(cmd.iconid);
+        order = (int)cmd.tabtype;
+        updateAwardStutus(cmd);
+    }
+
+    /// <summary>Recomputes the award flag from the message (null changes nothing).</summary>
+    public void updateAwardStutus(stGameActivityStatusAllUserCmd? cmd)
+    {
+        if (cmd == null) return;
+        var d = cmd.data;
+        switch (cmd.actType)
+        {
+            case 1: _actAwardStatus = actGameACTIVITYTYPE_CHARGEGOLDGIVEOBJ(Need(d?.chargeGoldRebateObject)); break;
+            case 2: _actAwardStatus = actGameDAILYCHARGEGOLDGIVEOBJ(Need(d?.chargegoldrebate)); break;
+            case 4: _actAwardStatus = actLoginDays(Need(d?.logindaysActivity)); break;
+            case 9: _actAwardStatus = actEveryGold(Need(d?.chargegoldrebatespecial)); break;
+            case 14: _actAwardStatus = actConsume(Need(d?.consume)); break;
+            case 24: _actAwardStatus = actquanminCharge(Need(d?.chargeActivity)); break;
+            case 26: break;
+            case 27: _actAwardStatus = actJinJie(Need(d?.advancedayStatus)); break;
+            case 29: _actAwardStatus = actfund(Need(d?.fundsStatus)); break;
+            case 43: _actAwardStatus = actGAMEACTIVITYTYPE_CHARGECONSUMELOTTERY(Need(d?.charegeConsumeLottery)); break;
+            case 46: _actAwardStatus = actCHARGEGLODDAY(Need(d?.charegeConsumeDayStatus)); break;
+            default: _actAwardStatus = ScriptDecides(cmd); break;
+        }
+    }
+
+    private static T Need<T>(T? record) where T : class =>
+        record ?? throw new InvalidOperationException("activity status without its " + typeof(T).Name + " record");
+
+    private static bool ScriptDecides(stGameActivityStatusAllUserCmd cmd)
+    {
+        var results = GameStateLinks.CallScript?.Invoke(CHECK_POINT_FUNCTION, new object?[] { cmd.actType, cmd.id });
+        return results is { Length: > 0 } && results[0] is true;
+    }
+
+    /// <summary>Recomputes the flag from the stored message and returns it (false before any message).</summary>
+    public bool awardStatus()
+    {
+        updateAwardStutus(_cmd);
+        return _actAwardStatus;
+    }
+
+    private static bool AnyByte(byte[]? bytes, Func<byte, bool> test)
+    {
+        if (bytes == null) return false;
+        foreach (var b in bytes)
+            if (test(b)) return true;
+        return false;
+    }
+
+    public static bool actGameACTIVITYTYPE_CHARGEGOLDGIVEOBJ(stChargeGoldRebateObjectStatus s) => AnyByte(s.status, b => b == 3);
+
+    public static bool actGameDAILYCHARGEGOLDGIVEOBJ(stDailyChargeGoldRebateStatus s) => s.status == 3;
+
+    public static bool actLoginDays(stLoginDaysGameActivityStatus s) => AnyByte(s.status, b => b == 3);
+
+    /// <summary>Some available count not taken in full (a missing taken count counts as none taken).</summary>
+    public static bool actEveryGold(stDailyChargeGoldRebateSpeicalStatus s)
+    {
+        for (int i = 0; i < s.rewardCountAvail.Count; i++)
+        {
+            uint taken = i < s.rewardGeted.Count ? s.rewardGeted[i] : 0u;
+            if (taken < s.rewardCountAvail[i]) return true;
+        }
+        return false;
+    }
+
+    public static bool actConsume(stConsumeAward s) => AnyByte(s.status, b => (b & 2) != 0);
+
+    public static bool actquanminCharge(stChargeActivityStates s) => s.status.Contains(2u);
+
+    public static bool actJinJie(stAdvanceDayStatus s) => AnyByte(s.awardsStatus, b => b == 2);
+
+    public static bool actfund(stFundsActivityStatus s) => AnyByte(s.awardStates, b => b == 2);
+
+    public static bool actGAMEACTIVITYTYPE_CHARGECONSUMELOTTERY(stChargeConsumeLotteryStatus s) => s.remainLotteryTimes != 0;
+
+    public static bool actCHARGEGLODDAY(stChargeConsumeDayStatus s) => s.status.Contains(2u);
+
+    public static bool actJorvDuan(stAddJorvDuanStatus s) => AnyByte(s.loginawardstatus, b => b == 2);
+}

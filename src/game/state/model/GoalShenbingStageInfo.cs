@@ -1,0 +1,15 @@
+using ProtoCmd;
+
+namespace zv.game.model;
+
+/// <summary>One stage of the divine-weapon goal line with its item goals.</summary>
+public class GoalShenbingStageInfo
+{
+    public int id;
+    public int status;
+    public int type;
+    public int progress;
+    public int goalEquip;
+    public Dictionary<int, stGoalStatus> goalItem = new();
+    public int makeTimeLeft;
+}

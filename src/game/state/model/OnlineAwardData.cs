@@ -1,0 +1,7 @@
+namespace zv.game.model;
+
+/// <summary>The start time of the online award (nothing fills it yet).</summary>
+public class OnlineAwardData
+{
+    public int startTm;
+}

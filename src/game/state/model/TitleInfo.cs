@@ -1,0 +1,10 @@
+using ProtoCmd;
+
+namespace zv.game.model;
+
+/// <summary>The own titles and the one shown.</summary>
+public class TitleInfo
+{
+    public int curTitleId;
+    public List<stTitleSystemInfo> titles = new();
+}

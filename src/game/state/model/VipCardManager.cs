@@ -1,0 +1,25 @@
+using ProtoCmd;
+using zv.game.evt;
+
+namespace zv.game;
+
+/// <summary>The VIP (month) cards the player holds: the latest record of each card by card id.</summary>
+public class VipCardManager
+{
+    public readonly Dictionary<uint, stVipCardData> cardDic = new();
+
+    /// <summary>Stores the card's record and raises "real.privilege.vip.card.update" with it.</summary>
+    public void addCard(stVipCardData cmd)
+    {
+        cardDic[cmd.id] = cmd;
+        Bus.Raise(RealPrivilegeEventType.REAL_PRIVILEGE_VIP_CARD_UPDATE, cmd);
+    }
+
+    /// <summary>Walks the cards; no privilege award is decided natively.</summary>
+    public void checkRealPrivilegeAward()
+    {
+        foreach (var _ in cardDic.Values)
+        {
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using Config2;
+using SQLitePCL;
+using SQLiteWrapper;
+using Zv.TestSupport.Config;
+using zv;
+
+namespace Zv.Config.Tests;
+
+/// <summary>The standard binding with a count of the queries prepared through it.</summary>
+public sealed class CountingSqlite : SqliteInterface
+{
+    public int Prepared { get; private set; }
+    public int Finalized { get; private set; }
+    public int Closed { get; private set; }
+    public List<string> Queries { get; } = [];
+    public List<(int Id, int Value)> Limits { get; } = [];
+
+    public override int Isqlite3_prepare_v2(sqlite3 db, string query, out sqlite3_stmt statement, out string? tail)
+    {
+        Prepared++;
+        Queries.Add(query);
+        return base.Isqlite3_prepare_v2(db, query, out statement, out tail);
+    }
+
+    public override int Isqlite3_finalize(sqlite3_stmt statement)
+    {
+        Finalized++;
+        return base.Isqlite3_finalize(statement);
+    }
+
+    public override int Isqlite3_close(sqlite3 db)
+    {
+        Closed++;
+        return base.Isqlite3_close(db);
+    }
+
+    public override int Isqlite3_limit(sqlite3 db, int id, int newVal)
+    {
+        Limits.Add((id, newVal));
+        return base.Isqlite3_limit(db, id, newVal);
+    }
+}

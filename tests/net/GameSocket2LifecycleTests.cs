@@ -1,0 +1,113 @@
+using System.Net;
+using System.Net.Sockets;
+using Common;
+using ProtoCmd;
+using Zv.TestSupport;
+using Zv.TestSupport.Net;
+using zv.util;
+
+namespace Zv.Net.Tests;
+
+public sealed class GameSocket2LifecycleTests : IDisposable
+{
+    private static readonly int[] JunkGroups = [1, 5, 24];
+    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(10);
+    private readonly NetHarness harness = new();
+
+    public void Dispose() => harness.Dispose();
+
+    [Fact]
+    public void Dispose_right_after_start_silences_the_connect()
+    {
+        using var server = new LoopbackGameServer(LoopbackGameServer.Role.Login);
+        var calls = 0;
+        var s = new GameSocket2(null, null) { OnConnected = () => Interlocked.Increment(ref calls), OnClosed = () => Interlocked.Increment(ref calls) };
+        s.start("127.0.0.1", (uint)server.Port);
+        var connect = s.m_connectThread;
+        s.Dispose();
+        Assert.True(connect == null || connect.Join(Bound));
+        Assert.Equal(0, calls);
+    }
+
+    [Fact]
+    public void Worker_threads_end_soon_after_dispose()
+    {
+        using var server = new LoopbackGameServer(LoopbackGameServer.Role.Login);
+        using var connected = new ManualResetEventSlim();
+        var s = new GameSocket2(null, null) { OnConnected = () => connected.Set() };
+        s.start("127.0.0.1", (uint)server.Port);
+        Assert.True(connected.Wait(Bound));
+        var recv = s.m_recvThread!;
+        var send = s.m_sendThread!;
+        s.Dispose();
+        Assert.True(recv.Join(Bound));
+        Assert.True(send.Join(Bound));
+    }
+
+    [Fact]
+    public void A_host_name_is_connected_on_its_first_address()
+    {
+        var first = System.Net.Dns.GetHostAddresses("localhost")[0];
+        var listener = new TcpListener(first, 0);
+        listener.Start();
+        try
+        {
+            using var connected = new ManualResetEventSlim();
+            var s = new GameSocket2(null, null) { OnConnected = () => connected.Set() };
+            s.start("localhost", (uint)((IPEndPoint)listener.LocalEndpoint).Port);
+            Assert.True(connected.Wait(Bound));
+            Assert.Equal(first.AddressFamily, s.m_lcClient!.Client.AddressFamily);
+            s.Dispose();
+        }
+        finally
+        {
+            listener.Stop();
+        }
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void An_empty_host_fails_to_connect(string host)
+    {
+        using var closed = new ManualResetEventSlim();
+        var s = new GameSocket2(null, null) { OnClosed = () => closed.Set() };
+        s.start(host, 8000);
+        Assert.True(closed.Wait(Bound));
+        s.Dispose();
+    }
+
+    [Fact]
+    public void Random_bodies_and_type_bytes_from_the_server_leave_the_connection_delivering()
+    {
+        using var server = new LoopbackGameServer(LoopbackGameServer.Role.Login);
+        using var connected = new ManualResetEventSlim();
+        var s = new GameSocket2(Cmd.CmdBuilder.ParseKeyList("1_3,1_4,1_6,2_1,24_1,5_8,5_12"), Cmd.CmdBuilder.ParseKeyList("5_9,5_10"))
+        {
+            OnConnected = () => connected.Set(),
+        };
+        s.start("127.0.0.1", (uint)server.Port);
+        Assert.True(connected.Wait(Bound));
+        Assert.True(server.WaitForConnections(1, Bound));
+        var rng = new Random(11);
+        server.SendBurst(2000, _ =>
+        {
+            var body = new byte[rng.Next(0, 40)];
+            rng.NextBytes(body);
+            return LoopbackGameServer.Frame(JunkGroups[rng.Next(3)], rng.Next(256), body, compressed: rng.Next(2) == 0);
+        });
+        server.SendBurst(10, i => LoopbackGameServer.Encode(new stGameTimeTimerUserCmd { qwGameTime = (ulong)i }));
+        var times = new List<ulong>();
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            while (s.GetFirstCmd() is { } m)
+            {
+                if (m is stGameTimeTimerUserCmd t) times.Add(t.qwGameTime);
+            }
+            return times.Count >= 10;
+        }, Bound));
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => (ulong)i), times);
+        Assert.True(s.m_recvThread!.IsAlive);
+        s.Dispose();
+    }
+}

@@ -1,0 +1,11 @@
+using zv.util;
+
+namespace Zv.TestSupport;
+
+/// <summary>A console echo that goes nowhere.</summary>
+public sealed class SilentConsole : ILogConsole
+{
+    public void Log(string message) { }
+    public void LogWarning(string message) { }
+    public void LogError(string message) { }
+}
