@@ -50,10 +50,10 @@ public sealed partial class LoginMgr
         requestError++;
         if (requestError >= requestErrorMax)
         {
-            EventDispatcher.DispatchEvent("server.request_url_error");
+            EventDispatcher.DispatchEvent(zv.game.evt.UIEventType.SERVER_REQUEST_ERROR);
             yield break;
         }
-        EventDispatcher.DispatchEvent("uilayer.show.loading.info", [WebLinks.Translate("获取服务器列表")]);
+        EventDispatcher.DispatchEvent(zv.game.evt.UIEventType.SHOW_LOADING_INFO, [WebLinks.Translate("获取服务器列表")]);
         yield return new WaitForSeconds(2f);
         yield return OnGetZuiJinMsg();
     }
@@ -250,10 +250,10 @@ public sealed partial class LoginMgr
         requestError++;
         if (requestError >= requestErrorMax)
         {
-            EventDispatcher.DispatchEvent("server.request_url_error");
+            EventDispatcher.DispatchEvent(zv.game.evt.UIEventType.SERVER_REQUEST_ERROR);
             yield break;
         }
-        EventDispatcher.DispatchEvent("uilayer.show.loading.info", [WebLinks.Translate("获取服务器列表")]);
+        EventDispatcher.DispatchEvent(zv.game.evt.UIEventType.SHOW_LOADING_INFO, [WebLinks.Translate("获取服务器列表")]);
         yield return new WaitForSeconds(2f);
         yield return OnGetLastLgn();
     }
@@ -353,7 +353,7 @@ public sealed partial class LoginMgr
         PlayerPrefs.SetInt("zone", choice.zid);
         PlayerPrefs.SetString("serName", WebUtility.UrlEncode(choice.zname ?? ""));
         PlayerPrefs.SetString("Language", "Chinese");
-        EventDispatcher.DispatchEvent("ui.start.login", [strName, choice]);
+        EventDispatcher.DispatchEvent(zv.game.evt.UIEventType.START_LOGIN, [strName, choice]);
         if (ChannelConstant.sourcePlatform != "other") WebLinks.StartCounter?.Invoke("enterGame", "start");
     }
 

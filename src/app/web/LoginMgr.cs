@@ -10,7 +10,7 @@ namespace Zv.App;
 /// </summary>
 public sealed partial class LoginMgr
 {
-    public const string GET_ALL_URL_RESULT = "GET_ALL_URL_RESULT";
+    public const string GET_ALL_URL_RESULT = zv.game.evt.UIEventType.GET_ALL_URL_RESULT;
     public const string UrlsFile = "/config/urls.txt";
 
     private static LoginMgr? s_instance;
@@ -57,5 +57,5 @@ public sealed partial class LoginMgr
 
     public static int GetAppPlatId() => 1;
 
-    public static void UpdateUIShowTips(string text) => EventDispatcher.DispatchEvent("UPDATEUI_SHOW_TIPS", [WebLinks.Translate(text)]);
+    public static void UpdateUIShowTips(string text) => EventDispatcher.DispatchEvent(zv.game.evt.UIEventType.UPDATEUI_SHOW_TIPS, [WebLinks.Translate(text)]);
 }
