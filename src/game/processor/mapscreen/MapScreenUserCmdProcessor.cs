@@ -15,6 +15,8 @@ public sealed partial class MapScreenUserCmdProcessor : BaseCmdProcessor
     public MapScreenUserCmdProcessor()
     {
         RegisterPlayers();
+        RegisterNpcs();
+        EventDispatcher.AddEventListener(SceneEventType.CHANGE_MAP_CLEAN_NODE, removeBoss);
         EventDispatcher.AddEventListener(SceneEventType.CHANGE_MAP_CLEAN_PLAYER_NODE, onRemoveAllUser);
     }
 
