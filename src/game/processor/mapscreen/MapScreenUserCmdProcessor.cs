@@ -16,6 +16,8 @@ public sealed partial class MapScreenUserCmdProcessor : BaseCmdProcessor
     {
         RegisterPlayers();
         RegisterNpcs();
+        RegisterStates();
+        RegisterDrops();
         EventDispatcher.AddEventListener(SceneEventType.CHANGE_MAP_CLEAN_NODE, removeBoss);
         EventDispatcher.AddEventListener(SceneEventType.CHANGE_MAP_CLEAN_PLAYER_NODE, onRemoveAllUser);
     }
