@@ -18,6 +18,7 @@ public sealed partial class MapScreenUserCmdProcessor : BaseCmdProcessor
         RegisterNpcs();
         RegisterStates();
         RegisterDrops();
+        RegisterDungeons();
         EventDispatcher.AddEventListener(SceneEventType.CHANGE_MAP_CLEAN_NODE, removeBoss);
         EventDispatcher.AddEventListener(SceneEventType.CHANGE_MAP_CLEAN_PLAYER_NODE, onRemoveAllUser);
     }
