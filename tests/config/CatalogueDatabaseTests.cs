@@ -106,7 +106,8 @@ public sealed class CatalogueDatabaseTests : StoreTestBase
             }
             for (int r = 0; r < RowsPerTable; r++)
             {
-                var values = keys.Select(k => t.Columns().Select((c, i) => (c, i)).Where(x => x.c.Column == k)
+                // SQL column names ignore case: a table keyed by id may hold its key in a column ID.
+                var values = keys.Select(k => t.Columns().Select((c, i) => (c, i)).Where(x => string.Equals(x.c.Column, k, StringComparison.OrdinalIgnoreCase))
                     .Select(x => Cell(t, x.c.Member, k, x.i, r).Cell).Single()).ToList();
                 bool text = keys.Any(k => IsTextKey(t, k));
                 IConfigObj? found = keys.Count switch
@@ -125,7 +126,7 @@ public sealed class CatalogueDatabaseTests : StoreTestBase
             if (keys.Count > 1)
             {
                 // The first key alone finds the first stored row of that key; all rows of it come in stored order.
-                var first = t.Columns().Select((c, i) => (c, i)).First(x => x.c.Column == keys[0]);
+                var first = t.Columns().Select((c, i) => (c, i)).First(x => string.Equals(x.c.Column, keys[0], StringComparison.OrdinalIgnoreCase));
                 var key = Cell(t, first.c.Member, keys[0], first.i, 0).Cell!;
                 var list = IsTextKey(t, keys[0]) ? store.getAll(type, (string)key) : store.getAll(type, (int)(long)key);
                 Assert.Equal(2, list.Count);
@@ -199,6 +200,7 @@ public sealed class CatalogueDatabaseTests : StoreTestBase
         { "MapEffectPointConfig", null }, { "MapNpcConfig", null }, { "MapTagConfig", null }, { "WaypointConfig", null },
         { "TaskCircleConfig", null },
         { "SoulStonePriceConfig", null }, { "HorseOldNewConfig", null },
+        { "WorldBossConfig", null },
         { "LineDefConfig", "clone" }, { "MapConfig", "Clone" }, { "SkillStateEffectConfig", "Clone" }, { "MapWindowPosConfig", "Clone" },
     };
 

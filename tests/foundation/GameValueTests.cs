@@ -103,6 +103,23 @@ public sealed class GameValueTests : IDisposable
         public string KingdomBattleBasic(string key) => key == "countryDonateMoney1" ? "3" : "100";
     }
 
+    private sealed class MissingSettings : IGameValueData
+    {
+        public string? MoneyName(int id) => null;
+        public IReadOnlyList<IPropConvertRow> PropConvertRows(int profession) => [];
+        public int CuilianPropCount(int firstKey) => 0;
+        public string KingdomBattleBasic(string key) => key == "countryDonateMoney1" ? "3" : "";
+    }
+
+    [Fact]
+    public void Country_donation_without_its_settings_is_not_possible()
+    {
+        GameValueData.Current = new MissingSettings();
+        var repo = new Repo(new uint[] { 2 }, true);
+        Assert.False(CheckTools.isCanCountryJuanXian(repo));
+        Assert.Null(repo.Asked);
+    }
+
     private sealed class Career : IFoundationGameData
     {
         public int SkillLevelRowCount(int skillid) => 0;

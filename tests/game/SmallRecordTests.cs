@@ -55,13 +55,26 @@ public class SmallRecordTests : StoreTestBase
     }
 
     [Fact]
-    public void The_supermarket_search_takes_the_first_row_selling_the_item()
+    public void The_supermarket_search_takes_the_first_row_in_table_order_selling_the_item()
     {
-        Rows.Add(1, new SuperMarketBasicConfig { id = 1, objId = 5 });
-        Rows.Add(2, new SuperMarketBasicConfig { id = 2, objId = 6 });
-        Rows.Add(3, new SuperMarketBasicConfig { id = 3, objId = 6 });
-        Assert.Equal(2, FastBuyUtil.searchInSupermarket(6)!.id);
+        Config(db => db
+            .SuperMarketBasicConfig(id: 9, objId: 5, discontPrice: 1, needVipLevel: 0)
+            .SuperMarketBasicConfig(id: 4, objId: 6, discontPrice: 20, needVipLevel: 3)
+            .SuperMarketBasicConfig(id: 2, objId: 6, discontPrice: 10, needVipLevel: 1));
+        var row = FastBuyUtil.searchInSupermarket(6)!;
+        Assert.Equal((4, 20, 3), (row.id, row.discontPrice, row.needVipLevel));
         Assert.Null(FastBuyUtil.searchInSupermarket(7));
+    }
+
+    [Fact]
+    public void The_mysterious_shop_search_finds_a_good_by_shop_and_position()
+    {
+        Config(db => db
+            .MysteriousShopObj(id: 3, orderno: 1, objId: 100, weight: "25")
+            .MysteriousShopObj(id: 3, orderno: 2, objId: 200, weight: "5"));
+        Assert.Equal((200, "5"), (FastBuyUtil.searchInMysteriousmarket(3, 2)!.objId, FastBuyUtil.searchInMysteriousmarket(3, 2)!.weight));
+        Assert.Null(FastBuyUtil.searchInMysteriousmarket(3, 3));
+        Assert.Null(FastBuyUtil.searchInMysteriousmarket(4, 1));
     }
 
     [Fact]

@@ -86,6 +86,19 @@ public class RuneBoardTests : StoreTestBase
     }
 
     [Fact]
+    public void Malformed_property_entries_are_skipped()
+    {
+        Config(db => db.JiuxingbamenBaseConfig(id: 3)
+            .JiuxingbamenConfig(id: 3, fuyinGrade: 1, timesbasicParam: 5, addPropType: "7,1;x,3;;8;9,y", maxStageExtraPropId: "bad", maxStageExtraPropValue: ""));
+        Repo.Init_JiuXingBaMenInfo();
+        var rune = Repo.JiuXingBaMenDataDic[3];
+        Assert.Equal(new[] { 7, 8, 9, 0 }, rune.PropIds);
+        Repo.ReceiveMsg_JiuXingBaMenData(Report((3, 1, 2)));
+        Assert.Equal(2, rune.GetPropValue(7));
+        Assert.Equal(0, rune.GetPropValue(8));
+    }
+
+    [Fact]
     public void A_report_that_changes_nothing_leaves_the_totals()
     {
         Runes();

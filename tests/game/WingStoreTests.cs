@@ -48,6 +48,27 @@ public class WingStoreTests : StoreTestBase
     }
 
     [Fact]
+    public void A_wing_without_level_rows_has_no_level_row()
+    {
+        Config(db => db.WingBasicConfig(id: 2, upgradeId: 5, uplevelId: 60, TransformID: 7));
+        var w = new WingInfo();
+        w.initData(1, new st_WingData { id = 2, grade = 37, level = 3 }, 0, 0);
+        Assert.Null(w.lv);
+        Assert.Equal(0, w.lvp[0]);
+    }
+
+    [Theory]
+    [InlineData("9", "25", 25)]
+    [InlineData("x", "25", 0)]
+    [InlineData("9", "银两", 0)]
+    [InlineData(null, "25", 0)]
+    public void The_skill_level_money_reads_malformed_texts_as_0(string? moneyType, string moneyName, int expected)
+    {
+        Config(db => db.WingSkillLevelConfig(id: 4, moneyType: moneyType).MoneyConfig(id: 9, name: moneyName));
+        Assert.Equal(expected, WingInfo.getSkillUpLvMoeny(4));
+    }
+
+    [Fact]
     public void A_level_beyond_the_table_uses_its_last_row()
     {
         Assert.Equal(99, Init(37, level: 120).lv!.level);

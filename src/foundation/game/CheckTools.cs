@@ -45,8 +45,9 @@ public static class CheckTools
         if (left == null || left.Count == 0 || left[0] == 0) return false;
         var data = GameValueData.Current;
         if (data == null) return false;
-        var type = int.Parse(data.KingdomBattleBasic("countryDonateMoney1"), NumberStyles.Integer, CultureInfo.InvariantCulture);
-        var num = int.Parse(data.KingdomBattleBasic("countryDonateMoneyDailyAmount1"), NumberStyles.Integer, CultureInfo.InvariantCulture);
+        // Settings missing from the table (empty text) or malformed mean no donation can be checked.
+        if (!int.TryParse(data.KingdomBattleBasic("countryDonateMoney1"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var type)) return false;
+        if (!int.TryParse(data.KingdomBattleBasic("countryDonateMoneyDailyAmount1"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var num)) return false;
         return dataRepo.checkMoney(type, num);
     }
 }

@@ -1,5 +1,4 @@
 using Config2;
-using Rows = zv.game.cfg;
 
 namespace zv.util;
 
@@ -7,16 +6,17 @@ namespace zv.util;
 public static class FastBuyUtil
 {
     /// <summary>The first supermarket row, in table order, that sells the item; null when none.</summary>
-    public static Rows.SuperMarketBasicConfig? searchInSupermarket(int itemId)
+    public static SuperMarketBasicConfig? searchInSupermarket(int itemId)
     {
-        foreach (var row in Rows.ConfigRows.getAll<Rows.SuperMarketBasicConfig>())
+        foreach (var row in ConfigAsset2.Instance.getAll<SuperMarketBasicConfig>())
         {
             if (row.objId == itemId) return row;
         }
         return null;
     }
 
-    public static Rows.MysteriousShopObj? searchInMysteriousmarket(int shopId, int pos) => Rows.ConfigRows.GetById<Rows.MysteriousShopObj>(shopId, pos);
+    /// <summary>The mysterious shop's good at a position (keyed by shop id and position); null when none.</summary>
+    public static MysteriousShopObj? searchInMysteriousmarket(int shopId, int pos) => ConfigAsset2.Instance.GetById<MysteriousShopObj>(shopId, pos);
 
     /// <summary>True when the VIP level's senior shops (";"-separated ids) include the shop.</summary>
     public static bool GetShopOpenConfig(int vipLevel, int shopId)

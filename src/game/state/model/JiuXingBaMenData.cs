@@ -99,7 +99,9 @@ public class JiuXingBaMenData
     /// <summary>The bag item of this rune.</summary>
     public ItemInfo? info => dataRepo?.getItemByObjId(mID);
 
-    private static int Number(string? text) => int.Parse(text ?? "0", NumberStyles.Integer, CultureInfo.InvariantCulture);
+    /// <summary>A number of the table's texts; empty or malformed text counts as 0.</summary>
+    private static int Number(string? text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
 
     /// <summary>Power: the completed grade below, plus one enhancement's power per enhancement of this grade.</summary>
     public int ShenTong
@@ -133,8 +135,10 @@ public class JiuXingBaMenData
         foreach (var part in text.Split(';'))
         {
             if (part.Length == 0) continue;
+            // "id,val" entries; one whose id is not a number is skipped, a missing or bad value counts 0.
             var f = part.Split(',');
-            yield return (Number(f[0]), f.Length > 1 ? Number(f[1]) : 0);
+            if (!int.TryParse(f[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var prop)) continue;
+            yield return (prop, f.Length > 1 ? Number(f[1]) : 0);
         }
     }
 

@@ -82,8 +82,8 @@ public class WingInfo
         var basic = Store.GetById<WingBasicConfig>((int)wing.id) ?? throw new KeyNotFoundException("no wing row " + wing.id);
         jichu = basic;
         int levels = Store.GetLen<WingUplevelConfig>(basic.uplevelId);
-        int k = Math.Min((int)wing.level + lvoff, levels - 1);
-        lv = Store.GetById<WingUplevelConfig>(basic.uplevelId, k);
+        // A wing without level rows has no level row (rather than asking for level −1).
+        lv = levels > 0 ? Store.GetById<WingUplevelConfig>(basic.uplevelId, Math.Clamp((int)wing.level + lvoff, 0, levels - 1)) : null;
 
         int grades = Store.GetLen<WingUpgradeConfig>(basic.upgradeId) / 10;
         if (nowJie > grades)
@@ -135,8 +135,9 @@ public class WingInfo
     public static int getSkillUpLvMoeny(int lv)
     {
         var row = getSkillUpLvVo(lv);
-        int money = int.Parse(row?.moneyType ?? "0", CultureInfo.InvariantCulture);
-        return int.Parse(Store.GetById<MoneyConfig>(money)?.name ?? "0", CultureInfo.InvariantCulture);
+        // Both texts come from the tables; a missing or malformed one gives 0 rather than failing the window.
+        if (!int.TryParse(row?.moneyType, NumberStyles.Integer, CultureInfo.InvariantCulture, out var money)) return 0;
+        return int.TryParse(Store.GetById<MoneyConfig>(money)?.name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
     }
 
     /// <summary>The highest wing skill level: the number of skill level rows, counted once.</summary>

@@ -44,7 +44,10 @@ public partial class DataRepository
         foreach (var row in ConfigAsset2.Instance.WalkAll<CareerConfig>())
         {
             if (string.IsNullOrEmpty(row.skillCommonAtkId)) continue;
-            var chain = row.skillCommonAtkId.Split(',').Select(p => int.Parse(p.Trim(), CultureInfo.InvariantCulture)).ToArray();
+            // Malformed ids in the list are skipped.
+            var chain = row.skillCommonAtkId.Split(',')
+                .Select(p => int.TryParse(p.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) ? id : (int?)null)
+                .OfType<int>().ToArray();
             foreach (int id in chain) mMultiSectionSkills[id] = chain;
         }
     }
