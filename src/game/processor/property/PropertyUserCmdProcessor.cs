@@ -10,6 +10,7 @@ public sealed partial class PropertyUserCmdProcessor : BaseCmdProcessor
     public PropertyUserCmdProcessor()
     {
         RegisterStates();
+        RegisterValues();
     }
 
     private static DataRepository Store => DataRepository.Instance;
