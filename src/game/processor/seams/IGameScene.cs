@@ -1,0 +1,27 @@
+using zv.game.model;
+
+namespace zv.game;
+
+/// <summary>
+/// The in-map scene as the command processors see it: the views by temporary id and the calls that drop or
+/// refresh them. It extends what the store asks of the scene, so one object serves both
+/// (<see cref="GameStateLinks.GameScene"/>). Every view answer is null before the role layer exists.
+/// </summary>
+public interface IGameScene : IStoreScene
+{
+    IPlayerView? getMainPlayer();
+
+    IPlayerView? getPlayer(uint id);
+
+    /// <summary>The view of an NPC, monster or pet, or of a user-shaped boss (then a player view).</summary>
+    IRoleView? getBoss(uint id);
+
+    /// <summary>The role layer drops the player's view.</summary>
+    void onUserRemove(uint id);
+
+    /// <summary>Drops the NPC's view, or defers the drop while the scene's time scaling runs.</summary>
+    void onBossRemove(uint id);
+
+    /// <summary>The NPC's view, if any, re-reads the status.</summary>
+    void onBossDataChange(uint id, BossStatus status);
+}

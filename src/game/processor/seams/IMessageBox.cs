@@ -1,0 +1,12 @@
+namespace zv.game;
+
+/// <summary>The tips of the widget kit the processors use (see <see cref="MessageBox"/>).</summary>
+public interface IMessageBox
+{
+    void ShowSubLableTips(string text);
+
+    void ShowLableTips(string text);
+
+    /// <summary>Floats the tip at once, or queues it while the previous one shows.</summary>
+    void ShowTipsOneByOne(string text);
+}
