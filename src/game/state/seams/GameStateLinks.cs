@@ -49,6 +49,9 @@ public static class GameStateLinks
     /// <summary>The skill cooldown book, null until the combat layer is up.</summary>
     public static ICDManager? CDManager { get; set; }
 
+    /// <summary>The publisher SDK, null where the client runs without one.</summary>
+    public static IPublisherSdk? Sdk { get; set; }
+
     /// <summary>Clears the skill cooldown book (first step of the full reset).</summary>
     public static Action? ClearSkillCooldowns { get; set; }
 
@@ -87,6 +90,7 @@ public static class GameStateLinks
         _gameScene = null;
         MessageBox = null;
         CDManager = null;
+        Sdk = null;
         ClearSkillCooldowns = null;
         ClearPlayerGroups = null;
         PublishSelection = null;
