@@ -52,6 +52,12 @@ public static class GameStateLinks
     /// <summary>The publisher SDK, null where the client runs without one.</summary>
     public static IPublisherSdk? Sdk { get; set; }
 
+    /// <summary>The name of the engine's active scene (empty without one): a map change loads a scene only when it differs.</summary>
+    public static Func<string> ActiveSceneName { get; set; } = DefaultActiveSceneName;
+
+    public static string DefaultActiveSceneName() =>
+        Zv.Engine.EngineLoop.HasCurrent ? Zv.Engine.SceneManager.GetActiveScene()?.name ?? "" : "";
+
     /// <summary>Clears the skill cooldown book (first step of the full reset).</summary>
     public static Action? ClearSkillCooldowns { get; set; }
 
@@ -91,6 +97,7 @@ public static class GameStateLinks
         MessageBox = null;
         CDManager = null;
         Sdk = null;
+        ActiveSceneName = DefaultActiveSceneName;
         ClearSkillCooldowns = null;
         ClearPlayerGroups = null;
         PublishSelection = null;
