@@ -184,3 +184,47 @@ public sealed class RenderQueueTests : IDisposable
         }
     }
 }
+
+public sealed class MaterialFormatTests
+{
+    [Fact]
+    public void A_uniform_takes_the_material_value_then_the_global_then_the_shader_default()
+    {
+        var shader = Shader.Find(ShaderLibrary.RadialBlurName);
+        var m = new Material(ShaderLibrary.RadialBlurName);
+        Assert.Equal(0.17f, shader.ResolveFloat(m, "_SampleDist"));
+        Shader.SetGlobalFloat("_ZvTestGlobalDist", 0.5f);
+        Shader.SetGlobalVector("_ZvTestWing", new System.Numerics.Vector4(1, 2, 3, 1));
+        Assert.Equal(0.5f, shader.ResolveFloat(m, "_ZvTestGlobalDist"));
+        Assert.Equal(new System.Numerics.Vector4(1, 2, 3, 1), shader.ResolveVector(m, "_ZvTestWing"));
+        m.SetFloat("_ZvTestGlobalDist", 0.25f);
+        m.SetFloat("_SampleDist", 0.3f);
+        Assert.Equal((0.25f, 0.3f), (shader.ResolveFloat(m, "_ZvTestGlobalDist"), shader.ResolveFloat(m, "_SampleDist")));
+        Assert.Equal(0f, shader.ResolveFloat(m, "_Nothing"));
+        Assert.Equal(Color.clear, shader.ResolveColor(m, "_Nothing"));
+    }
+
+    [Fact]
+    public void A_saved_material_reads_back_with_its_textures_by_address()
+    {
+        var assets = new AssetCatalog();
+        var tex = Texture2D.Create(1, 1, Color.white);
+        assets.Add("fx/glow.orrin", "ring", tex);
+        var m = new Material(ShaderLibrary.GlowName) { name = "hero", renderQueue = 2100 };
+        m.SetColor("_GlowColor", new Color(1, 2, 3, 4));
+        m.SetFloat("_GlowPower", 3.5f);
+        m.SetVector("_Center", new System.Numerics.Vector4(1, 2, 3, 4));
+        m.mainTexture = tex;
+        var back = MaterialFormat.Parse(MaterialFormat.Save(m, assets), assets);
+        Assert.Equal(("hero", ShaderLibrary.GlowName, 2100), (back.name, back.shaderName, back.renderQueue));
+        Assert.Equal(new Color(1, 2, 3, 4), back.GetColor("_GlowColor"));
+        Assert.Equal(3.5f, back.GetFloat("_GlowPower"));
+        Assert.Equal(new System.Numerics.Vector4(1, 2, 3, 4), back.GetVector("_Center"));
+        Assert.Same(tex, back.mainTexture);
+
+        var plain = MaterialFormat.Parse(MaterialFormat.Save(new Material(ShaderLibrary.AdditiveName)));
+        Assert.False(plain.hasOwnQueue);
+        Assert.Throws<FormatException>(() => MaterialFormat.Parse("{\"shader\": \"x\"}"));
+        Assert.Throws<FormatException>(() => MaterialFormat.Parse("nope"));
+    }
+}

@@ -109,3 +109,43 @@ public sealed class StripAndBillboardTests : IDisposable
         Assert.Empty(_rec.ItemsOf(_cam));
     }
 }
+
+public sealed class QuadBatchTests : IDisposable
+{
+    private readonly HeadlessEngine _engine = new();
+
+    public void Dispose() => _engine.Dispose();
+
+    [Fact]
+    public void Quads_face_the_camera_grow_in_place_and_bound_what_was_added()
+    {
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.transform.position = new Vector3(2, 3, -8);
+        cam.transform.LookAt(Vector3.Zero);
+        var batch = new QuadBatch(2);
+        batch.Begin(cam);
+        for (int i = 0; i < 3; i++) Assert.True(batch.Add(new Vector3(i, 0, 0), new Vector2(1, 2), i * 30f, Color.red));
+        var box = batch.End();
+        Assert.Equal(3, batch.count);
+        Assert.Equal(4, batch.capacity);
+        var m = batch.mesh;
+        Assert.Equal(16, m.vertexCount);
+        for (int t = 0; t < 3 * 6; t += 3)
+        {
+            var a = m.vertices[m.triangles[t]]; var b = m.vertices[m.triangles[t + 1]]; var c = m.vertices[m.triangles[t + 2]];
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), cam.transform.position - a) > 0, $"triangle {t / 3} faces away");
+        }
+        Assert.Equal(1f, Vector3.Distance(m.vertices[0], m.vertices[1]), 3);
+        Assert.Equal(2f, Vector3.Distance(m.vertices[1], m.vertices[2]), 3);
+        Assert.True(box.Contains(new Vector3(2, 0, 0)) && box.Contains(Vector3.Zero));
+        Assert.Equal(Color.clear, m.colors![12]); // the unused quad
+
+        int version = m.version;
+        batch.Begin(cam);
+        batch.Add(Vector3.Zero, Vector2.One, 0, Color.white);
+        Assert.Equal(default, new QuadBatch().End());
+        batch.End();
+        Assert.Equal(16, m.vertexCount); // same size: rewritten in place
+        Assert.True(m.version > version);
+    }
+}

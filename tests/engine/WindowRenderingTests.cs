@@ -97,6 +97,38 @@ public sealed class WindowRenderingTests
         cube.GetComponent<MeshRenderer>()!.material.SetColor("_AtkedColor", new Color(0, 0, 255, 255));
         var flashed = w.CaptureFrame().GetPixel(160, 120);
         Assert.True(Close(new Color(255, 0, 255), flashed), $"flashed {flashed}");
+
+        // Colour curves as a ramp: red maps to nothing, blue stays.
+        var ramp = new Texture2D(256, 1);
+        for (int x = 0; x < 256; x++) ramp.SetPixel(x, 0, new Color(0, (byte)x, (byte)x));
+        grading.SetTexture("_RgbTex", ramp);
+        grading.SetFloat("_UseCurves", 1f);
+        var curved = w.CaptureFrame().GetPixel(160, 120);
+        Assert.True(Close(new Color(0, 0, 255), curved), $"through the curves {curved}");
+    }
+
+    [SkippableFact]
+    public void A_camera_draws_into_its_viewport_and_its_objects_land_where_it_projects_them()
+    {
+        WindowTests.SkipUnlessDisplay();
+        EngineLog.EchoToConsole = false;
+        using var w = WindowTests.Open(320, 240);
+        MakeCamera("main", new Vector3(0, 0, -5), Color.black).cullingMask = 1;
+        var corner = MakeCamera("corner", new Vector3(0, 0, -5), new Color(0, 0, 200));
+        corner.depth = 1;
+        corner.rect = new Rect(0.5f, 0, 0.5f, 0.5f); // the top right quarter
+        corner.cullingMask = 1 << 4;
+        var cube = GameObject.CreatePrimitive(PrimitiveType.Cube, "cube");
+        cube.layer = 4;
+        cube.transform.position = new Vector3(1, 0.5f, 0);
+        cube.GetComponent<MeshRenderer>()!.color = Color.green;
+
+        var shot = w.CaptureFrame();
+        Assert.True(Close(new Color(0, 0, 200), shot.GetPixel(310, 10)), $"viewport {shot.GetPixel(310, 10)}");
+        Assert.True(Close(Color.black, shot.GetPixel(80, 200)), $"outside the viewport {shot.GetPixel(80, 200)}");
+        var p = corner.WorldToScreenPoint(cube.transform.position);
+        Assert.True(p.X > 160 && p.Y < 120);
+        Assert.True(Close(Color.green, shot.GetPixel((int)p.X, (int)p.Y)), $"cube in the viewport {shot.GetPixel((int)p.X, (int)p.Y)}");
     }
 
     [SkippableFact]
@@ -126,5 +158,59 @@ public sealed class WindowRenderingTests
         Assert.True(Close(Color.white, shot.GetPixel((int)la.X, (int)la.Y)), $"bind pose body {shot.GetPixel((int)la.X, (int)la.Y)}");
         Assert.True(Close(Color.black, shot.GetPixel((int)pa.X, (int)pa.Y)), $"bind pose above its top {shot.GetPixel((int)pa.X, (int)pa.Y)}");
         Assert.True(Close(Color.white, shot.GetPixel((int)pb.X, (int)pb.Y)), $"raised pose {shot.GetPixel((int)pb.X, (int)pb.Y)}");
+    }
+}
+
+[Collection(WindowTests.Collection)]
+public sealed class WindowShaderTests
+{
+    [SkippableFact]
+    public void Every_library_shader_compiles_and_lights_reach_the_lit_one()
+    {
+        WindowTests.SkipUnlessDisplay();
+        EngineLog.EchoToConsole = false;
+        using var log = new EngineLogCapture();
+        using var w = WindowTests.Open(320, 240);
+        var camGo = new GameObject("cam");
+        camGo.transform.position = new Vector3(0, 0, -8);
+        var cam = camGo.AddComponent<Camera>();
+        cam.backgroundColor = Color.black;
+        string[] model = { ShaderLibrary.UnlitName, ShaderLibrary.TransparentName, ShaderLibrary.AdditiveName, ShaderLibrary.GreyedName,
+            ShaderLibrary.LitName, ShaderLibrary.GlowName, ShaderLibrary.ProjectedShadowName };
+        for (int i = 0; i < model.Length; i++)
+        {
+            var cube = GameObject.CreatePrimitive(PrimitiveType.Cube, model[i]);
+            cube.transform.position = new Vector3(i * 1.2f - 3.6f, 1.5f, 0);
+            cube.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(model[i]);
+        }
+        var lit = GameObject.CreatePrimitive(PrimitiveType.Sphere, "lit");
+        lit.transform.position = new Vector3(0, -1.5f, 0);
+        lit.transform.localScale = new Vector3(2, 2, 2);
+        lit.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(ShaderLibrary.LitName);
+        RenderSettings.ambientLight = Color.black;
+        var dark = w.CaptureFrame();
+        var at = cam.WorldToScreenPoint(lit.transform.position);
+        Assert.True(dark.GetPixel((int)at.X, (int)at.Y) is { r: < 20, g: < 20, b: < 20 }, $"unlit by anything {dark.GetPixel((int)at.X, (int)at.Y)}");
+
+        var sun = new GameObject("sun").AddComponent<Light>();
+        sun.transform.eulerAngles = new Vector3(0, 0, 0); // shining along +z, onto the sphere's face toward the camera
+        sun.color = Color.white;
+        var sunny = w.CaptureFrame().GetPixel((int)at.X, (int)at.Y);
+        Assert.True(sunny is { r: > 200, g: > 200, b: > 200 }, $"lit by the sun {sunny}");
+        sun.enabled = false;
+        var bulb = new GameObject("bulb").AddComponent<Light>();
+        bulb.type = LightType.Point;
+        bulb.color = Color.red;
+        bulb.range = 6;
+        bulb.intensity = 2;
+        bulb.transform.position = new Vector3(0, -1.5f, -2.5f);
+        var red = w.CaptureFrame().GetPixel((int)at.X, (int)at.Y);
+        Assert.True(red is { r: > 100, g: < 30 }, $"lit by the red bulb {red}");
+
+        foreach (var post in new[] { ShaderLibrary.ColorGradingName, ShaderLibrary.RadialBlurName, ShaderLibrary.DepthOfFieldName, ShaderLibrary.BloomName })
+            camGo.AddComponent<PostEffect>().material = new Material(post);
+        var after = w.CaptureFrame();
+        Assert.True(after.GetPixel((int)at.X, (int)at.Y).r > 60, $"through the effects {after.GetPixel((int)at.X, (int)at.Y)}");
+        Assert.DoesNotContain(log.Messages(LogKind.Warning), m => m.Contains("did not compile"));
     }
 }

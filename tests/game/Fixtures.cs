@@ -78,6 +78,7 @@ public abstract class StoreTestBase : IDisposable
     {
         ConfigAsset2.Dispose();
         DBManager.Dispose();
+        ConfigMemos.Reset();
         GameStateLinks.Reset();
         GameStateLinks.Scene = Scene;
         Rows = new TestRows();

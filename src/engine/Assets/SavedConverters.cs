@@ -13,6 +13,9 @@ public static class SavedConverters
 
     private static readonly ConcurrentDictionary<Type, Converter> s_converters = new();
 
+    // The engine's own value types with saved forms: curves and gradients.
+    static SavedConverters() => CurveSavedForms.Register();
+
     public static void Register<T>(Action<Utf8JsonWriter, T> write, Func<JsonElement, T> read)
     {
         ArgumentNullException.ThrowIfNull(write);

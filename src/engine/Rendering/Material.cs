@@ -69,6 +69,9 @@ public sealed class Material : IAsset
 
     public bool isTransparent => renderQueue >= FirstTransparentQueue;
 
+    /// <summary>True when the queue was set, not taken from the shader.</summary>
+    public bool hasOwnQueue => _renderQueue >= 0;
+
     /// <summary>Counts changes (for caches of drawing state).</summary>
     public int version { get; private set; }
 

@@ -375,13 +375,28 @@ internal sealed unsafe class RaylibHost : IWindowHost
             var dest = last ? rect : new Rect(0, 0, w, h);
             Bind(dst);
             var gs = ShaderFor(mat.shader);
-            if (gs is null) continue;
+            if (gs is null)
+            {
+                // A shader that did not compile passes the picture on unchanged.
+                RL.DrawTexturePro(src.Texture, new Rectangle(0, 0, w, -h), dest.ToRaylib(), Vector2.Zero, 0f, Raylib_cs.Color.White);
+                if (!last) { src = _scratch[ping]!.Value; ping = ping == 1 ? 2 : 1; }
+                continue;
+            }
             RL.BeginShaderMode(gs.shader);
             gs.ApplyProperties(mat, mat.shader);
             if (gs.texelLoc >= 0) RL.SetShaderValue(gs.shader, gs.texelLoc, new Vector4(1f / w, 1f / h, w, h), ShaderUniformDataType.Vec4);
             if (gs.nearLoc >= 0) RL.SetShaderValue(gs.shader, gs.nearLoc, cam.nearClipPlane, ShaderUniformDataType.Float);
             if (gs.farLoc >= 0) RL.SetShaderValue(gs.shader, gs.farLoc, cam.farClipPlane, ShaderUniformDataType.Float);
             if (gs.depthTexLoc >= 0) RL.SetShaderValueTexture(gs.shader, gs.depthTexLoc, depth);
+            foreach (var (name, extra) in mat.textures)
+            {
+                if (extra is null || name == Material.MainTextureProperty) continue;
+                int loc = gs.Loc(name);
+                if (loc < 0) continue;
+                var gpu = extra.Gpu(this);
+                RL.SetTextureWrap(gpu, TextureWrap.Clamp); // ramps and curves are read up to their edges
+                RL.SetShaderValueTexture(gs.shader, loc, gpu);
+            }
             RL.DrawTexturePro(src.Texture, new Rectangle(0, 0, w, -h), dest.ToRaylib(), Vector2.Zero, 0f, Raylib_cs.Color.White);
             RL.EndShaderMode();
             if (!last) { src = _scratch[ping]!.Value; ping = ping == 1 ? 2 : 1; }

@@ -15,6 +15,11 @@ public sealed partial class MapScreenUserCmdProcessor : BaseCmdProcessor
     public MapScreenUserCmdProcessor()
     {
         RegisterPlayers();
+        RegisterNpcs();
+        RegisterStates();
+        RegisterDrops();
+        RegisterDungeons();
+        EventDispatcher.AddEventListener(SceneEventType.CHANGE_MAP_CLEAN_NODE, removeBoss);
         EventDispatcher.AddEventListener(SceneEventType.CHANGE_MAP_CLEAN_PLAYER_NODE, onRemoveAllUser);
     }
 

@@ -9,4 +9,7 @@ public interface IMessageBox
 
     /// <summary>Floats the tip at once, or queues it while the previous one shows.</summary>
     void ShowTipsOneByOne(string text);
+
+    /// <summary>A box with OK and cancel; each button calls its callback once.</summary>
+    void ShowOKCancel(string text, MessageBoxEvent ok, MessageBoxEvent cancel, string dlgName, string title);
 }

@@ -23,6 +23,10 @@ public static class MessageBox
 
     public static void ShowTipsOneByOne(string text) => GameStateLinks.MessageBox?.ShowTipsOneByOne(text);
 
+    /// <summary>Asks the player; without the widget kit nothing is shown and neither callback runs.</summary>
+    public static void ShowOKCancel(string text, MessageBoxEvent ok, MessageBoxEvent cancel, string dlgName, string title) =>
+        GameStateLinks.MessageBox?.ShowOKCancel(text, ok, cancel, dlgName, title);
+
     /// <summary>Raises "messagebox.showtips" with the text.</summary>
     public static void ShowUpPos(string text) => EventDispatcher.DispatchEvent(UIEventType.MESSAGEBOX_SHOWTIPS, [text]);
 }
