@@ -7,6 +7,11 @@ namespace Zv.Game.Tests.Processors;
 internal abstract class FakeRoleView(uint id) : IRoleView
 {
     public uint tempId { get; } = id;
+    public Vector3 ServerPosVec3 { get; set; }
+    public readonly List<int> Turns = new();
+    public readonly List<object> DataChanges = new();
+    public void changeDir(int dir) => Turns.Add(dir);
+    public void onDataChange(object data) => DataChanges.Add(data);
     public bool death { get; set; }
     public bool frozen { get; set; }
     public bool sleep { get; set; }

@@ -11,6 +11,9 @@ public interface ICDManager
     /// <summary>Starts the skill's cooldown at <paramref name="t"/> (timer-clock milliseconds).</summary>
     void ResetSkillCD(int id, double t);
 
+    /// <summary>Ends the skill's cooldown at once (the server refused the cast).</summary>
+    void clearSkillCD(uint skillId);
+
     /// <summary>Empties every cooldown table.</summary>
     void ClearAll();
 }

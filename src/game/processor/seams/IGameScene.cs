@@ -1,3 +1,4 @@
+using System.Numerics;
 using zv.game.model;
 
 namespace zv.game;
@@ -10,6 +11,18 @@ namespace zv.game;
 public interface IGameScene : IStoreScene
 {
     IPlayerView? getMainPlayer();
+
+    /// <summary>The current map's walk grid, null before a map is loaded.</summary>
+    IPathFinder? getPathFinder();
+
+    /// <summary>Hands a player's movement segment to the role layer (the own player's is not replayed).</summary>
+    void onUserMove(uint id, MoveData data);
+
+    /// <summary>Hands an NPC's, monster's or pet's movement segment to the role layer.</summary>
+    void onBossMove(uint id, MoveData data, bool flag);
+
+    /// <summary>Puts the own player's view back at a world position (the server refused a step).</summary>
+    void resetMainPlayerPos(Vector3 position);
 
     IPlayerView? getPlayer(uint id);
 

@@ -11,6 +11,15 @@ public interface IRoleView
     /// <summary>The temporary id of the entity the view shows.</summary>
     uint tempId { get; }
 
+    /// <summary>The world position of the last server segment the view received.</summary>
+    Vector3 ServerPosVec3 { get; }
+
+    /// <summary>Turns the view to a heading in whole degrees.</summary>
+    void changeDir(int dir);
+
+    /// <summary>The view re-reads its record (a player's data or an NPC's status).</summary>
+    void onDataChange(object data);
+
     bool death { get; set; }
 
     bool frozen { get; set; }

@@ -49,6 +49,15 @@ public static class GameStateLinks
     /// <summary>The skill cooldown book, null until the combat layer is up.</summary>
     public static ICDManager? CDManager { get; set; }
 
+    /// <summary>The publisher SDK, null where the client runs without one.</summary>
+    public static IPublisherSdk? Sdk { get; set; }
+
+    /// <summary>The name of the engine's active scene (empty without one): a map change loads a scene only when it differs.</summary>
+    public static Func<string> ActiveSceneName { get; set; } = DefaultActiveSceneName;
+
+    public static string DefaultActiveSceneName() =>
+        Zv.Engine.EngineLoop.HasCurrent ? Zv.Engine.SceneManager.GetActiveScene()?.name ?? "" : "";
+
     /// <summary>Clears the skill cooldown book (first step of the full reset).</summary>
     public static Action? ClearSkillCooldowns { get; set; }
 
@@ -87,6 +96,8 @@ public static class GameStateLinks
         _gameScene = null;
         MessageBox = null;
         CDManager = null;
+        Sdk = null;
+        ActiveSceneName = DefaultActiveSceneName;
         ClearSkillCooldowns = null;
         ClearPlayerGroups = null;
         PublishSelection = null;
