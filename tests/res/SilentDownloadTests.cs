@@ -70,7 +70,7 @@ public sealed class SilentDownloadTests : IDisposable
         h.Pump(() => Heard(SilentDownloadMgr.RES_FIRST_LOAD_COMPLETE).Any());
         var tips = Heard(SilentDownloadMgr.UPDATE_DOWNLOAD_MAP_TIPS).Select(a => a[1]).ToList();
         Assert.Equal(new object?[] { 1f / 3, 2f / 3, 1 }, tips);
-        Assert.Equal("scene/map1.orrin", Heard(SilentDownloadMgr.RES_FIRST_LOAD_COMPLETE).Single()[0]);
+        Assert.Equal(new object?[] { "scene/map1.orrin", true }, Heard(SilentDownloadMgr.RES_FIRST_LOAD_COMPLETE).Single());
         Assert.Equal(ResPos.LOCAL, VerMgr.Instance.GetVerData("res", "model/d2.orrin")!.pos);
         VerMgr.Dispose();
         VerMgr.Instance.PrepareDb2();
@@ -89,7 +89,7 @@ public sealed class SilentDownloadTests : IDisposable
         m.Add2FirstList("model/nowhere.orrin");
         Assert.Empty(heard);
         h.Step();
-        Assert.Equal(new object?[] { "model/here.orrin" }, Heard(SilentDownloadMgr.RES_FIRST_LOAD_COMPLETE).Single());
+        Assert.Equal(new object?[] { "model/here.orrin", true }, Heard(SilentDownloadMgr.RES_FIRST_LOAD_COMPLETE).Single());
         Assert.Contains(h.Log, l => l.Contains("请求的资源不在版本内，请检查是否删掉了：model/nowhere.orrin", StringComparison.Ordinal));
     }
 
@@ -102,6 +102,7 @@ public sealed class SilentDownloadTests : IDisposable
         m.Add2FirstList("model/gone.orrin");
         h.Pump(() => Heard(SilentDownloadMgr.RES_FIRST_LOAD_COMPLETE).Any());
         Assert.Equal(1, h.Cdn.Hits(ContentTree.PathOf(e)));
+        Assert.Equal(new object?[] { "model/gone.orrin", false }, Heard(SilentDownloadMgr.RES_FIRST_LOAD_COMPLETE).Single());
         Assert.Equal(ResPos.REMOTE_RES, VerMgr.Instance.GetVerData("res", "model/gone.orrin")!.pos);
     }
 
@@ -114,6 +115,7 @@ public sealed class SilentDownloadTests : IDisposable
         m.Add2FirstList("model/bad.orrin");
         h.Pump(() => Heard(SilentDownloadMgr.RES_FIRST_LOAD_COMPLETE).Any());
         Assert.Equal(3, h.Cdn.Hits(ContentTree.PathOf(bad)));
+        Assert.Equal(false, Heard(SilentDownloadMgr.RES_FIRST_LOAD_COMPLETE).Single()[1]);
         Assert.Contains(h.Log, l => l.Contains("silentDownloadx md5 error:", StringComparison.Ordinal));
         Assert.True(h.Pauses >= 3);
 
@@ -148,7 +150,7 @@ public sealed class SilentDownloadTests : IDisposable
         h.Pump(() => !SilentDownloadMgr.HasInstance || m.isDownloadComplete);
         var order = m.history.Select(x => x.id).ToList();
         Assert.Equal(new[] { force.Id, reqUi.Id, first.Id, dbUi.Id, normal.Id, bg.Id }, order.Distinct());
-        Assert.Equal(new object?[] { "ui/req.orrin" }, Heard(SilentDownloadMgr.RES_FIRST_UI_LOAD_COMPLETE).Single());
+        Assert.Equal(new object?[] { "ui/req.orrin", true }, Heard(SilentDownloadMgr.RES_FIRST_UI_LOAD_COMPLETE).Single());
         Assert.Equal(2, Heard(SilentDownloadMgr.RES_FIRST_LOAD_COMPLETE).Count());
     }
 

@@ -177,6 +177,32 @@ public sealed class UpdaterRunTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_fails_fails_step_7_and_the_retry_fetches_only_what_is_still_remote()
+    {
+        FirstStart();
+        var t = h.Tree;
+        t.DataVer = "1.1";
+        t.AddText("lua/a.lua", "a", ResType.LUA);
+        var b = t.AddText("lua/b.lua", "b", ResType.LUA);
+        t.Publish(h.Cdn);
+        h.Cdn.Fault(ContentTree.PathOf(b), CdnFault.CutShort);
+        var steps = h.RunScreenOrder();
+        Assert.Equal(new[] { 1, 2, 5, 6, 7 }, steps);
+        var r7 = h.Results.Last(r => (int)r[0]! == 7);
+        Assert.Equal(new object?[] { 7, false, "资源下载失败,请检查网络" }, r7);
+        Assert.Equal(ResPos.LOCAL, Rec(t.Get("lua/a.lua"))!.pos);
+        Assert.Equal(ResPos.REMOTE_DATA, Rec(b)!.pos);
+        Assert.Equal(3, h.Cdn.Hits(ContentTree.PathOf(b)));
+
+        h.Cdn.Fault(ContentTree.PathOf(b), CdnFault.None);
+        h.Restart();
+        Assert.Equal(new[] { 1, 2, 5, 6, 7, 9 }, h.RunScreenOrder());
+        Assert.Equal(1, h.Cdn.Hits(ContentTree.PathOf(t.Get("lua/a.lua"))));
+        Assert.Equal(4, h.Cdn.Hits(ContentTree.PathOf(b)));
+        Assert.Equal("b", File.ReadAllText(LocalFile(b)));
+    }
+
+    [Fact]
     public void Steps_answer_in_a_later_frame_and_unknown_steps_change_only_the_status()
     {
         h.Mgr.OnInit();

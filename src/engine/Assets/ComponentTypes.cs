@@ -33,12 +33,16 @@ public static class ComponentTypes
         s_byType.TryAdd(type, name); // later names are aliases: read, never written
     }
 
-    /// <summary>Registers every public concrete component type of the assembly under its class name.</summary>
+    /// <summary>
+    /// Registers every public concrete component type of the assembly under its class name; the canvas UI's types
+    /// (namespace Zv.Engine.UI) under "UI." and their class name, so that its Button, Toggle, Text and Image stay apart
+    /// from any other kit's names.
+    /// </summary>
     public static void RegisterAssembly(Assembly assembly)
     {
         foreach (var t in assembly.GetTypes())
             if (t.IsPublic && !t.IsAbstract && !t.IsGenericTypeDefinition && typeof(Component).IsAssignableFrom(t) && t != typeof(Transform) && !s_byType.ContainsKey(t))
-                Register(t);
+                Register(t, t.Namespace == "Zv.Engine.UI" ? "UI." + t.Name : null);
     }
 
     public static Type? Find(string name) => s_byName.TryGetValue(name, out var t) ? t : null;

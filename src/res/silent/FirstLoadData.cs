@@ -21,6 +21,17 @@ public sealed class FirstLoadData
 
     public void DelDepends(string id) => _depends.Remove(id);
 
+    /// <summary>Some awaited file was given up (missing on the network or failing its checksum).</summary>
+    public bool anyGivenUp { get; private set; }
+
+    /// <summary>Removes an awaited id whose file was given up; true when the id was awaited.</summary>
+    public bool GiveUp(string id)
+    {
+        if (!_depends.Remove(id)) return false;
+        anyGivenUp = true;
+        return true;
+    }
+
     public bool IsComplete() => _depends.Count == 0;
 
     public float GetCompleteRate() => IsComplete() || totalCount == 0 ? 1f : (float)(totalCount - _depends.Count) / totalCount;

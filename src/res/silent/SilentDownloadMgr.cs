@@ -1,3 +1,4 @@
+using zv.game.evt;
 using zv.util;
 
 namespace zv.res;
@@ -13,9 +14,9 @@ public sealed class SilentDownloadMgr
 {
     public const int FORCE_LIST = 1, FORCE_UI_LIST = 2, FIRST_UI_LIST = 3, FIRST_LIST = 4, NORMAL_LIST = 5, NORMAL_FIRST_LIST = 6;
 
-    public const string RES_FIRST_LOAD_COMPLETE = "res.first.load.complete";
-    public const string RES_FIRST_UI_LOAD_COMPLETE = "res.first.ui.load.complete";
-    public const string UPDATE_DOWNLOAD_MAP_TIPS = "UPDATE_DOWNLOAD_MAP_TIPS";
+    public const string RES_FIRST_LOAD_COMPLETE = ResEventType.FIRST_LOAD_COMPLETE;
+    public const string RES_FIRST_UI_LOAD_COMPLETE = ResEventType.FIRST_UI_LOAD_COMPLETE;
+    public const string UPDATE_DOWNLOAD_MAP_TIPS = UIEventType.UPDATE_DOWNLOAD_MAP_TIPS;
 
     /// <summary>Time-outs of the answer and of each read, and the pause after a failed attempt or with nothing to take, on <see cref="ResClock"/>.</summary>
     public static double ResponseTimeoutMs { get; set; } = 100000;
@@ -66,22 +67,22 @@ public sealed class SilentDownloadMgr
     public void Init()
     {
         RemoveListeners();
-        listenStartId = EventDispatcher.AddEventListener("res.check.silent.download", StartFun);
-        listenAddForceId = EventDispatcher.AddEventListener("res.add.to.force.load", a => OnRequest(a, Add2ForceFirstList));
-        listenAddForceUIId = EventDispatcher.AddEventListener("res.add.to.first.ui.load", a => OnRequest(a, Add2FirstUIList));
-        listenAddFirstId = EventDispatcher.AddEventListener("res.add.to.first.load", a => OnRequest(a, Add2FirstList));
-        listenNormalFirstId = EventDispatcher.AddEventListener("res.add.to.normal.first.load", a => OnRequest(a, Add2NormalFirstList));
-        startNormalListenId = EventDispatcher.AddEventListener("START_DOWNLOAD_NORMAL", OnStartNormalDownload);
+        listenStartId = EventDispatcher.AddEventListener(ResEventType.CHECK_SILENT_DOWNLOAD, StartFun);
+        listenAddForceId = EventDispatcher.AddEventListener(ResEventType.ADD_TO_FORCE_FIRST_LOAD, a => OnRequest(a, Add2ForceFirstList));
+        listenAddForceUIId = EventDispatcher.AddEventListener(ResEventType.ADD_TO_FIRST_UI_LOAD, a => OnRequest(a, Add2FirstUIList));
+        listenAddFirstId = EventDispatcher.AddEventListener(ResEventType.ADD_TO_FIRST_LOAD, a => OnRequest(a, Add2FirstList));
+        listenNormalFirstId = EventDispatcher.AddEventListener(ResEventType.ADD_TO_NORMAL_FIRST_LOAD, a => OnRequest(a, Add2NormalFirstList));
+        startNormalListenId = EventDispatcher.AddEventListener(ResEventType.START_DOWNLOAD_NORMAL, OnStartNormalDownload);
     }
 
     private void RemoveListeners()
     {
-        Remove("res.check.silent.download", ref listenStartId);
-        Remove("res.add.to.force.load", ref listenAddForceId);
-        Remove("res.add.to.first.ui.load", ref listenAddForceUIId);
-        Remove("res.add.to.first.load", ref listenAddFirstId);
-        Remove("res.add.to.normal.first.load", ref listenNormalFirstId);
-        Remove("START_DOWNLOAD_NORMAL", ref startNormalListenId);
+        Remove(ResEventType.CHECK_SILENT_DOWNLOAD, ref listenStartId);
+        Remove(ResEventType.ADD_TO_FORCE_FIRST_LOAD, ref listenAddForceId);
+        Remove(ResEventType.ADD_TO_FIRST_UI_LOAD, ref listenAddForceUIId);
+        Remove(ResEventType.ADD_TO_FIRST_LOAD, ref listenAddFirstId);
+        Remove(ResEventType.ADD_TO_NORMAL_FIRST_LOAD, ref listenNormalFirstId);
+        Remove(ResEventType.START_DOWNLOAD_NORMAL, ref startNormalListenId);
     }
 
     private static void Remove(string name, ref double id)
@@ -180,10 +181,10 @@ public sealed class SilentDownloadMgr
         {
             case Kind.Force:
             case Kind.First:
-                EventDispatcher.DispatchEventMainThread(RES_FIRST_LOAD_COMPLETE, [name]);
+                EventDispatcher.DispatchEventMainThread(RES_FIRST_LOAD_COMPLETE, [name, true]);
                 break;
             case Kind.FirstUI:
-                EventDispatcher.DispatchEventMainThread(RES_FIRST_UI_LOAD_COMPLETE, [name]);
+                EventDispatcher.DispatchEventMainThread(RES_FIRST_UI_LOAD_COMPLETE, [name, true]);
                 break;
         }
     }
@@ -418,7 +419,7 @@ public sealed class SilentDownloadMgr
         {
             if (missing)
             {
-                CompletionChecks(d.id);
+                CompletionChecks(d.id, givenUp: true);
                 return;
             }
             var list = d.silentLoadType switch
@@ -434,28 +435,34 @@ public sealed class SilentDownloadMgr
         }
     }
 
-    private void CompletionChecks(string id)
+    private void CompletionChecks(string id, bool givenUp = false)
     {
-        Check(firstLoadDict, id, RES_FIRST_LOAD_COMPLETE, false);
-        Check(forceFirstLoadDict, id, RES_FIRST_LOAD_COMPLETE, true);
-        Check(forceUILoadDict, id, RES_FIRST_UI_LOAD_COMPLETE, false);
-        Check(firstNormalLoadDict, id, null, false);
+        Check(firstLoadDict, id, RES_FIRST_LOAD_COMPLETE, false, givenUp);
+        Check(forceFirstLoadDict, id, RES_FIRST_LOAD_COMPLETE, true, givenUp);
+        Check(forceUILoadDict, id, RES_FIRST_UI_LOAD_COMPLETE, false, givenUp);
+        Check(firstNormalLoadDict, id, null, false, givenUp);
     }
 
-    private static void Check(Dictionary<string, FirstLoadData> table, string id, string? answer, bool tips)
+    /// <summary>
+    /// Releases the entries that no longer wait for anything. The answer's second element tells whether every file
+    /// arrived (true) or some were given up (false): waiters are released either way, but a give-up is not reported
+    /// as a complete download.
+    /// </summary>
+    private static void Check(Dictionary<string, FirstLoadData> table, string id, string? answer, bool tips, bool givenUp)
     {
         if (table.Count == 0) return;
-        var done = new List<string>();
+        var done = new List<FirstLoadData>();
         foreach (var (name, data) in table)
         {
-            data.DelDepends(id);
-            if (data.IsComplete()) done.Add(name);
+            if (givenUp) data.GiveUp(id);
+            else data.DelDepends(id);
+            if (data.IsComplete()) done.Add(data);
             if (tips) EventDispatcher.DispatchEventMainThread(UPDATE_DOWNLOAD_MAP_TIPS, [name, data.IsComplete() ? (object)1 : data.GetCompleteRate()]);
         }
-        foreach (var name in done)
+        foreach (var data in done)
         {
-            table.Remove(name);
-            if (answer != null) EventDispatcher.DispatchEventMainThread(answer, [name]);
+            table.Remove(data.assetBundleName);
+            if (answer != null) EventDispatcher.DispatchEventMainThread(answer, [data.assetBundleName, !data.anyGivenUp]);
         }
     }
 

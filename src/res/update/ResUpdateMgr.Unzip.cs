@@ -1,6 +1,7 @@
 using System.Collections;
-using zv.util;
 using ZipMgr;
+using zv.game.evt;
+using zv.util;
 
 namespace zv.res;
 
@@ -11,7 +12,7 @@ public sealed partial class ResUpdateMgr
     /// <summary>Step 3: copies the packaged archive into the persistent folder and unpacks it on a thread of its own.</summary>
     public void OnUnzip()
     {
-        EventDispatcher.DispatchEventMainThread("sdk.new.ext.data", ["uncompress", "PHYLUM", "2", "CLASSFIELD", "start"]);
+        EventDispatcher.DispatchEventMainThread(SDKEventType.SDK_EVENT_NEW_EXT_DATA, ["uncompress", "PHYLUM", "2", "CLASSFIELD", "start"]);
         var address = FileUtilNew.AdjustWWWUrl(ResLinks.PackagePath());
         zipFilePath = address + "/res.zip";
         StartStep(ResUpdateResultType.UNZIP, CopyZipFile(zipFilePath, ResLinks.PersistentPath() + "/res.zip"));

@@ -1,5 +1,6 @@
 using System.Collections;
 using Zv.Engine;
+using zv.game.evt;
 using zv.util;
 
 namespace zv.res;
@@ -11,8 +12,8 @@ namespace zv.res;
 /// </summary>
 public sealed partial class ResUpdateMgr : Behaviour
 {
-    public const string REQUIRE_RESUPDATE = "require.resupdate";
-    public const string RESUPDATE_RESULT = "resupdate.result";
+    public const string REQUIRE_RESUPDATE = ResEventType.REQUIRE_RESUPDATE;
+    public const string RESUPDATE_RESULT = ResEventType.RESUPDATE_RESULT;
     public const int MAX_WAIT_CNT = 300;
 
     public static readonly string dbhash = CommonUtil.Md5Sum("data/data.db");

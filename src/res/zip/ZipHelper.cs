@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using Tools;
+using zv.game.evt;
 using zv.util;
 
 namespace ZipMgr;
@@ -12,7 +13,7 @@ namespace ZipMgr;
 /// </summary>
 public static class ZipHelper
 {
-    public const string UNZIP_RESULT = "unzip.result";
+    public const string UNZIP_RESULT = UIEventType.UNZIP_RESULT;
 
     public static int MaxEntries { get; set; } = 200000;
     public static long MaxInflatedBytes { get; set; } = 4L << 30;
