@@ -163,7 +163,7 @@ public sealed class AssetBundle
         if (owner is null || Decode(owner) is not Texture2D tex) return null;
         foreach (var s in owner.sprites)
             _sprites.TryAdd(s.name, Sprite.Create(tex, new Rect(s.x, s.y, s.width, s.height), new Vector2(s.pivotX, s.pivotY)) is var sp && Named(sp, s.name) ? sp : sp);
-        if (!_sprites.TryGetValue(spriteName, out var found) && owner.name == spriteName && owner.sprites.Count == 0)
+        if (!_sprites.TryGetValue(spriteName, out var found) && owner.name == spriteName)
         {
             found = Sprite.Create(tex);
             found.name = spriteName;
