@@ -18,8 +18,17 @@ public sealed class UpdateScreenTests : IDisposable
 
     private sealed class FakeView : IResUpdateView
     {
+        private string _status = "x";
         public string tipsText { get; set; } = "x";
-        public string updateTipsText { get; set; } = "x";
+        public string updateTipsText
+        {
+            get => _status;
+            set
+            {
+                _status = value;
+                if (statuses.Count == 0 || statuses[^1] != value) statuses.Add(value);
+            }
+        }
         public string progressNumText { get; set; } = "x";
         public bool progressVisible { get; set; }
         public float progressValue { get; set; }
@@ -63,6 +72,8 @@ public sealed class UpdateScreenTests : IDisposable
         h.Pump(() => ready > 0);
         Assert.Equal(new[] { 1, 2, 3, 4, 5, 7, 9 }, asked);
         Assert.Equal(ResUpdateUI.Status.Success, ui.checkStatus);
+        var expected = new[] { "准备启动游戏", "正在检查版本", "正在检查本地版本", "正在解压缩资源，不消耗流量", "正在更新版本信息", "正在检查热更新", "正在下载热更新" };
+        Assert.Equal(expected, view.statuses.Where(expected.Contains).Distinct());
         Assert.Contains(sdk, a => (string)a[0]! == "uncompress_result" && (string)a[4]! == "ok");
         h.Step(3);
         Assert.Contains(sdk, a => (string)a[0]! == "hotupdate_result" && (string)a[4]! == "ok");
@@ -128,6 +139,37 @@ public sealed class UpdateScreenTests : IDisposable
         {
             ResUpdateUI.EngineLog = Zv.Engine.EngineLog.Log;
         }
+    }
+
+    [Fact]
+    public void The_boxes_call_their_callbacks_once_and_hide_and_the_repair_confirmation_asks_for_the_repair_restart()
+    {
+        var go = new GameObject("two");
+        var two = go.AddComponent<ResUpdateTwoBtnUI>();
+        ui.tipsBox2 = two;
+        var alert = new GameObject("repair").AddComponent<RepairAppAlertUI>();
+        ui.RepairAppAlertUI = alert;
+        var repair = new List<object?[]>();
+        EventDispatcher.AddEventListener(zv.game.evt.UIEventType.REPAIR_RESTART_GAME, a => repair.Add(a));
+        h.Step();
+        Assert.False(two.isShown);
+        int ok = 0, cancel = 0;
+        ui.ShowMessageBoxTwoBtn("重试?", () => ok++, () => cancel++);
+        Assert.True(two.isShown);
+        Assert.Equal("重试?", two.contentText);
+        two.OnCancalClick();
+        two.OnOKClick();
+        Assert.Equal((0, 1, false), (ok, cancel, two.isShown));
+
+        Assert.False(alert.gameObject.activeSelf);
+        ui.OnRepairAppBtn();
+        Assert.True(alert.gameObject.activeSelf);
+        alert.OnOK();
+        Assert.Empty(repair);
+        h.Step();
+        Assert.Equal(new object?[] { true }, repair.Single());
+        alert.OnCancel();
+        Assert.False(alert.gameObject.activeSelf);
     }
 
     [Fact]

@@ -83,7 +83,7 @@ public sealed partial class ResUpdateMgr
             var t = new Thread(() => RunWorker(w)) { IsBackground = true, Name = "down" + i };
             downResThreads.Add(w);
             ths.Add(t);
-            lock (s_started) s_started.Add(t);
+            lock (s_started) { s_started.RemoveAll(x => !x.IsAlive && x.ThreadState != System.Threading.ThreadState.Unstarted); s_started.Add(t); }
             t.Start();
         }
         var workers = downResThreads;
