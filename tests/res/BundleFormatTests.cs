@@ -83,4 +83,14 @@ public sealed class BundleFormatTests : IDisposable
         Assert.Equal("Android", VerHelper.Instance.GetPlatformFolderForAssetBundles(RuntimePlatform.Android));
         Assert.Equal("OSX", VerHelper.Instance.GetPlatformFolderForAssetBundles(RuntimePlatform.OSXPlayer));
     }
+
+    [Fact]
+    public void Bundle_ids_are_kept_apart_per_repository()
+    {
+        VerMgr.Dispose();
+        var ui = VerMgr.Instance.GetBundleId("ui", "atlas/common.orrin");
+        var res = VerMgr.Instance.GetBundleId("res", "atlas/common.orrin");
+        Assert.Equal(zv.util.CommonUtil.Md5Sum("ui/atlas/common.orrin"), ui);
+        Assert.Equal(zv.util.CommonUtil.Md5Sum("res/atlas/common.orrin"), res);
+    }
 }
