@@ -18,7 +18,7 @@ public static class WebLinks
     public static Func<string> Imei { get; set; } = () => "";
 
     /// <summary>A start-counter report: (step, state).</summary>
-    public static Action<string, string>? StartCounter { get; set; }
+    public static Action<string, string>? StartCounter { get; set; } = DefaultStartCounter;
 
     /// <summary>Plays a movie full screen.</summary>
     public static Action<string>? PlayMovie { get; set; }
@@ -28,6 +28,8 @@ public static class WebLinks
 
     /// <summary>The translation of a start-up text (<see cref="InitConfig.GetVersonTranslate"/> once it has started).</summary>
     public static string Translate(string text) => InitConfig.Instance?.GetVersonTranslate(text) ?? text;
+
+    private static void DefaultStartCounter(string step, string state) => ReportUtil.onReportBiStartCounter(step, state);
 
     internal static HttpRequest Get(string url, float timeoutSeconds)
     {
@@ -40,7 +42,7 @@ public static class WebLinks
     {
         ShowTip = ShowSpecialTip = null;
         Imei = () => "";
-        StartCounter = null;
+        StartCounter = DefaultStartCounter;
         PlayMovie = null;
         RequestStarted = null;
     }
