@@ -190,6 +190,13 @@ public sealed unsafe partial class LuaState
     {
         var o = ToHandleObject(L, 1);
         if (o == null) throw new LuaException("attempt to index a destroyed or released object");
+        if (o is System.Collections.IList list && lua_type(L, 2) == LUA_TNUMBER)
+        {
+            // Arrays and lists are indexed as in native code, from 0.
+            var i = (int)lua_tonumber(L, 2);
+            Push(L, i >= 0 && i < list.Count ? list[i] : null);
+            return 1;
+        }
         var key = ToStringRaw(L, 2) ?? "";
         Push(L, TypeBinding.Of(o.GetType()).GetMember(o, key));
         return 1;
@@ -199,6 +206,12 @@ public sealed unsafe partial class LuaState
     {
         var o = ToHandleObject(L, 1);
         if (o == null) throw new LuaException("attempt to index a destroyed or released object");
+        if (o is System.Collections.IList list && lua_type(L, 2) == LUA_TNUMBER)
+        {
+            var element = o.GetType().IsArray ? o.GetType().GetElementType()! : o.GetType().GetGenericArguments().FirstOrDefault() ?? typeof(object);
+            list[(int)lua_tonumber(L, 2)] = ToType(L, 3, element);
+            return 0;
+        }
         var key = ToStringRaw(L, 2) ?? "";
         TypeBinding.Of(o.GetType()).SetMember(this, L, o, key, 3);
         return 0;
