@@ -200,6 +200,7 @@ public sealed class CatalogueDatabaseTests : StoreTestBase
         { "MapEffectPointConfig", null }, { "MapNpcConfig", null }, { "MapTagConfig", null }, { "WaypointConfig", null },
         { "TaskCircleConfig", null },
         { "SoulStonePriceConfig", null }, { "HorseOldNewConfig", null },
+        { "WorldBossConfig", null },
         { "LineDefConfig", "clone" }, { "MapConfig", "Clone" }, { "SkillStateEffectConfig", "Clone" }, { "MapWindowPosConfig", "Clone" },
     };
 

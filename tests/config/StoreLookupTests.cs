@@ -238,7 +238,7 @@ public sealed class StoreLookupTests : StoreTestBase
     }
 
     [Fact]
-    public void Duplicate_keys_give_the_first_row_to_a_lookup_and_the_last_to_a_whole_table_memo()
+    public void Duplicate_keys_give_the_first_row_to_a_lookup_and_to_a_whole_table_memo()
     {
         Db.PropNameConfig(id: 1, name: "first").PropNameConfig(id: 1, name: "last").PropNameConfig(id: 2, name: "two");
         var store = Open();
@@ -248,7 +248,7 @@ public sealed class StoreLookupTests : StoreTestBase
         store.CacheAll(typeof(PropNameConfig));
         Assert.True(store.IsMemoised("PropNameConfig"));
         int before = Sqlite.Prepared;
-        Assert.Equal("last", store.GetById<PropNameConfig>(1)?.name);
+        Assert.Equal("first", store.GetById<PropNameConfig>(1)?.name);
         Assert.Equal("two", store.GetById<PropNameConfig>(2)?.name);
         Assert.Equal(before, Sqlite.Prepared);
         Assert.Null(store.GetById<PropNameConfig>(7));

@@ -40,7 +40,7 @@ public sealed class WindowDrawingTests
         var hidden = GameObject.CreatePrimitive(PrimitiveType.Cube, "hidden");
         hidden.layer = 5;
         hidden.GetComponent<MeshRenderer>()!.color = Color.blue;
-        hidden.transform.position = new Vector3(-2.5f, 0, 0); // camera right, seen from behind along +z
+        hidden.transform.position = new Vector3(2.5f, 0, 0); // camera right: the world is left-handed
         cam.cullingMask = ~(1 << 5);
         new GameObject("ui").AddComponent<OverlayPainter>();
 
@@ -58,7 +58,7 @@ public sealed class WindowDrawingTests
         Assert.True(Close(cam.backgroundColor, shot.GetPixel(390, 290)), $"corner {shot.GetPixel(390, 290)}");
         var hiddenAt = cam.WorldToScreenPoint(hidden.transform.position);
         Assert.True(Close(cam.backgroundColor, shot.GetPixel((int)hiddenAt.X, (int)hiddenAt.Y)), "a culled layer is not drawn");
-        Assert.True(hiddenAt.X > 300, "seen from behind along +z, world -x lies to the right");
+        Assert.True(hiddenAt.X > 300, "looking along +z, world +x lies to the right");
 
         // The Chinese line put light pixels into its box.
         int lit = 0;
@@ -171,13 +171,14 @@ public sealed class WindowDrawingTests
         var r = go.AddComponent<ModelRenderer>();
         r.model = model;
         r.color = new Color(255, 0, 255);
-        go.transform.position = new Vector3(2f, 0, 0); // to the camera's left
+        go.transform.position = new Vector3(2f, 0, 0); // to the camera's right
         go.transform.localScale = new Vector3(0.5f, 0.5f, 0.5f);
 
-        var shot = w.CaptureFrame();
+        Assert.True(w.Loop.Assets.FinishPending());
         Assert.True(model.isLoaded);
+        var shot = w.CaptureFrame();
         var at = cam.WorldToScreenPoint(go.transform.position);
-        Assert.True(at.X < 150);
+        Assert.True(at.X > 150);
         Assert.True(Close(new Color(255, 0, 255), shot.GetPixel((int)at.X, (int)at.Y)), $"model {shot.GetPixel((int)at.X, (int)at.Y)}");
         // Scaled to 1 × 1: a point 0.8 units off its centre is background.
         var off = cam.WorldToScreenPoint(go.transform.position + new Vector3(0, 0.8f, 0));

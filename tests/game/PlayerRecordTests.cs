@@ -83,7 +83,8 @@ public class PlayerRecordTests : StoreTestBase
     [Fact]
     public void Family_name_is_prefixed_by_the_post_and_cached_until_it_changes()
     {
-        Rows.Add(3, new zv.game.cfg.FamilyPostConfig { id = 3, post = 2, postName = "长老" });
+        // The family post table is keyed by post: the player's family position finds the row of that post.
+        Config(db => db.FamilyPostConfig(post: 3, postName: "长老").FamilyPostConfig(post: 0, postName: "无"));
         var map = MapUser(5);
         var p = new PlayerData { mapData = map };
         Assert.Equal("", p.familyName);
@@ -92,6 +93,11 @@ public class PlayerRecordTests : StoreTestBase
         Assert.Equal("[长老]青云", p.familyName);
         map.parentfield.familyPosition = 9;
         Assert.Equal("[族]青云", p.familyName);
+        // A post that is not above 0 labels like a missing one.
+        map.parentfield.familyPosition = 0;
+        Assert.Equal("[族]青云", p.familyName);
+        map.parentfield.familyPosition = 3;
+        Assert.Equal("[长老]青云", p.familyName);
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public static class WindowTests
     public static WindowedEngine Open(int width = 320, int height = 240, string title = "test")
     {
         var folder = Path.Combine(Path.GetTempPath(), "zv-wtest-" + Guid.NewGuid().ToString("N"));
-        var loop = EngineLoop.CreateWindowed(new EngineOptions
+        var options = new EngineOptions
         {
             WindowWidth = width,
             WindowHeight = height,
@@ -39,8 +39,14 @@ public static class WindowTests
             Resizable = false,
             EnableAudio = false,
             TargetFrameRate = 0,
-        });
-        return new WindowedEngine(loop, folder);
+        };
+        // Under Xvfb, while other test classes run in parallel, opening the display now and then fails at once
+        // ("X11: Failed to open display"); a second try gets it.
+        for (int attempt = 1; ; attempt++)
+        {
+            try { return new WindowedEngine(EngineLoop.CreateWindowed(options), folder); }
+            catch (InvalidOperationException e) when (attempt < 3 && e.Message.Contains("could not be opened", StringComparison.Ordinal)) { }
+        }
     }
 }
 

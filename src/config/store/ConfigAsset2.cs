@@ -343,7 +343,11 @@ public sealed class ConfigAsset2
 
     // ---- whole-table memo ----
 
-    /// <summary>Memoises a table and indexes every row by its first key (the last of equal keys wins).</summary>
+    /// <summary>
+    /// Memoises a table and indexes every row by its first key. Of rows sharing a first key (the rows of one first
+    /// key in a table with several key columns) the first stored one is kept, the row an uncached single-key lookup
+    /// answers, so what a lookup returns does not depend on whether the table was cached.
+    /// </summary>
     public void CacheAll(Type type)
     {
         var info = Keyed(ConfigRegistry.Get(type));
@@ -355,13 +359,16 @@ public sealed class ConfigAsset2
         if (accessor == typeof(int))
         {
             var map = IntMemo(name);
-            foreach (IConfigObj r in all) map[(int)info.GetField(r, key)!] = r;
+            var seen = new HashSet<int>();
+            foreach (IConfigObj r in all)
+                if (info.GetField(r, key) is int k && seen.Add(k)) map[k] = r;
         }
         else if (accessor == typeof(string))
         {
             var map = StrMemo(name);
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (IConfigObj r in all)
-                if (info.GetField(r, key) is string k) map[k] = r;
+                if (info.GetField(r, key) is string k && seen.Add(k)) map[k] = r;
         }
     }
 

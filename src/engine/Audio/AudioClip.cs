@@ -6,7 +6,7 @@ namespace Zv.Engine;
 /// A sound decoded on the CPU (WAV, OGG, MP3, FLAC bytes). Its length is known without a sound device;
 /// it is handed to the device when a source first plays it in a window with sound.
 /// </summary>
-public sealed class AudioClip : IDisposable
+public sealed class AudioClip : IAsset, IDisposable
 {
     private Raylib_cs.Wave _wave;
     private bool _hasWave;

@@ -2,51 +2,56 @@ using System.Numerics;
 
 namespace Zv.Engine;
 
-/// <summary>What a camera clears before it draws.</summary>
-public enum CameraClearFlags
-{
-    /// <summary>Colour and depth: the camera draws on its background colour.</summary>
-    SolidColor,
-    /// <summary>Depth only: the camera draws over what earlier cameras drew.</summary>
-    Depth,
-    /// <summary>Nothing.</summary>
-    Nothing,
-}
-
-/// <summary>A line in world space.</summary>
-public readonly record struct Ray(Vector3 origin, Vector3 direction)
-{
-    public Vector3 GetPoint(float distance) => origin + direction * distance;
-}
-
 /// <summary>
-/// A 3D camera: it looks along its object's forward (+z) with its object's up. Cameras draw in the order of
-/// <see cref="depth"/>; a camera draws the renderers whose object's layer is in its <see cref="cullingMask"/>.
+/// A 3D camera: it looks along its object's forward (+z) with its object's up, +x on its right (the engine's space is
+/// left-handed; the one conversion to the GPU's right-handed eye space is in <see cref="worldToCameraMatrix"/>'s use for
+/// drawing, see the README). Cameras draw in the order of <see cref="depth"/>, each into its <see cref="rect"/> of the
+/// screen or into its <see cref="targetTexture"/>; a camera draws the renderers whose object's layer is in its
+/// <see cref="cullingMask"/>.
 /// </summary>
 public sealed class Camera : Behaviour
 {
     public const string MainCameraTag = "MainCamera";
 
+    [Saved("fieldOfView")] private float _fieldOfView = 60f;
+
     /// <summary>Vertical field of view in degrees.</summary>
-    public float fieldOfView { get; set; } = 60f;
+    public float fieldOfView { get => _fieldOfView; set => _fieldOfView = value; }
 
-    public float nearClipPlane { get; set; } = 0.3f;
+    [Saved("nearClipPlane")] private float _nearClipPlane = 0.3f;
 
-    public float farClipPlane { get; set; } = 1000f;
+    public float nearClipPlane { get => _nearClipPlane; set => _nearClipPlane = value; }
 
-    public bool orthographic { get; set; }
+    [Saved("farClipPlane")] private float _farClipPlane = 1000f;
+
+    public float farClipPlane { get => _farClipPlane; set => _farClipPlane = value; }
+
+    [Saved("orthographic")] private bool _orthographic;
+
+    public bool orthographic { get => _orthographic; set => _orthographic = value; }
+
+    [Saved("orthographicSize")] private float _orthographicSize = 5f;
 
     /// <summary>Half the view's height in world units, for an orthographic camera.</summary>
-    public float orthographicSize { get; set; } = 5f;
+    public float orthographicSize { get => _orthographicSize; set => _orthographicSize = value; }
 
-    public CameraClearFlags clearFlags { get; set; } = CameraClearFlags.SolidColor;
+    [Saved("clearFlags")] private CameraClearFlags _clearFlags = CameraClearFlags.SolidColor;
 
-    public Color backgroundColor { get; set; } = new(49, 77, 121);
+    public CameraClearFlags clearFlags { get => _clearFlags; set => _clearFlags = value; }
+
+    [Saved("backgroundColor")] private Color _backgroundColor = new(49, 77, 121);
+
+    public Color backgroundColor { get => _backgroundColor; set => _backgroundColor = value; }
+
+    [Saved("cullingMask")] private int _cullingMask = -1;
 
     /// <summary>Bit n set: objects on layer n are drawn. All layers by default.</summary>
-    public int cullingMask { get; set; } = -1;
+    public int cullingMask { get => _cullingMask; set => _cullingMask = value; }
 
-    public float depth { get; set; }
+    [Saved("depth")] private float _depth;
+
+    /// <summary>Cameras draw in increasing depth.</summary>
+    public float depth { get => _depth; set => _depth = value; }
 
     /// <summary>The live camera tagged "MainCamera", else the first live camera; null when there is none.</summary>
     public static Camera? main
@@ -70,43 +75,111 @@ public sealed class Camera : Behaviour
 
     protected internal override void OnDisable() => gameObject.World.loop.Render.cameras.Remove(this);
 
-    public float aspect => Screen.height == 0 ? 1f : (float)Screen.width / Screen.height;
+    [Saved("rect")] private Rect _rect = new(0, 0, 1, 1);
 
+    /// <summary>The part of the screen (or target texture) drawn into, as fractions of its size; origin top left.</summary>
+    public Rect rect { get => _rect; set => _rect = value; }
+
+    /// <summary>Draws into this texture instead of the screen (a model shown inside a window); null: the screen.</summary>
+    public RenderTexture? targetTexture { get; set; }
+
+    /// <summary>The drawn area in pixels of the screen or target texture (origin top left).</summary>
+    public Rect pixelRect
+    {
+        get
+        {
+            float w = targetTexture?.width ?? Screen.width, h = targetTexture?.height ?? Screen.height;
+            float x0 = Math.Clamp(_rect.x, 0f, 1f) * w, y0 = Math.Clamp(_rect.y, 0f, 1f) * h;
+            float x1 = Math.Clamp(_rect.xMax, 0f, 1f) * w, y1 = Math.Clamp(_rect.yMax, 0f, 1f) * h;
+            return new Rect(MathF.Round(x0), MathF.Round(y0), MathF.Max(0, MathF.Round(x1) - MathF.Round(x0)), MathF.Max(0, MathF.Round(y1) - MathF.Round(y0)));
+        }
+    }
+
+    public int pixelWidth => (int)pixelRect.width;
+
+    public int pixelHeight => (int)pixelRect.height;
+
+    public float aspect
+    {
+        get
+        {
+            var r = pixelRect;
+            return r.height <= 0 ? 1f : r.width / r.height;
+        }
+    }
+
+    /// <summary>
+    /// World to the camera's own space: x right, y up, z forward (left-handed, like the world); row-vector convention.
+    /// </summary>
     public Matrix4x4 worldToCameraMatrix
     {
         get
         {
             var t = transform;
-            var p = t.position;
-            return Matrix4x4.CreateLookAt(p, p + t.forward, t.up);
+            var rot = Matrix4x4.CreateFromQuaternion(t.rotation);
+            rot.Translation = t.position;
+            return Matrix4x4.Invert(rot, out var inv) ? inv : Matrix4x4.Identity;
         }
     }
 
-    public Matrix4x4 projectionMatrix => orthographic
-        ? Matrix4x4.CreateOrthographic(orthographicSize * 2f * aspect, orthographicSize * 2f, nearClipPlane, farClipPlane)
-        : Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView * MathUtil.Deg2Rad, aspect, nearClipPlane, farClipPlane);
+    /// <summary>
+    /// Camera space to clip space (row-vector convention): w is the distance in front of the camera, clip depth runs
+    /// from -w at the near plane to w at the far plane.
+    /// </summary>
+    public Matrix4x4 projectionMatrix
+    {
+        get
+        {
+            float n = nearClipPlane, f = farClipPlane, a = aspect;
+            if (orthographic)
+            {
+                float s = MathF.Max(orthographicSize, 1e-6f);
+                return new Matrix4x4(
+                    1f / (s * a), 0, 0, 0,
+                    0, 1f / s, 0, 0,
+                    0, 0, 2f / (f - n), 0,
+                    0, 0, -(f + n) / (f - n), 1);
+            }
+            float k = 1f / MathF.Tan(fieldOfView * MathUtil.Deg2Rad * 0.5f);
+            return new Matrix4x4(
+                k / a, 0, 0, 0,
+                0, k, 0, 0,
+                0, 0, (f + n) / (f - n), 1,
+                0, 0, -2f * f * n / (f - n), 0);
+        }
+    }
 
-    /// <summary>Screen pixels (origin top left) of a world point; z is the distance in front of the camera (negative: behind).</summary>
+    /// <summary>World to clip space (what culling tests against).</summary>
+    public Matrix4x4 worldToClipMatrix => worldToCameraMatrix * projectionMatrix;
+
+    /// <summary>The post effects on the camera's object, in the order they were added.</summary>
+    internal readonly List<PostEffect> postEffects = new();
+
+    /// <summary>
+    /// Pixels of a world point on the screen (or the target texture), origin top left; z is the distance in front of
+    /// the camera (negative: behind).
+    /// </summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var view = Vector3.Transform(world, worldToCameraMatrix);
         var clip = Vector4.Transform(new Vector4(view, 1f), projectionMatrix);
-        if (MathF.Abs(clip.W) < 1e-9f) return new Vector3(float.NaN, float.NaN, -view.Z);
-        var ndc = new Vector3(clip.X, clip.Y, clip.Z) / clip.W;
-        return new Vector3((ndc.X + 1f) * 0.5f * Screen.width, (1f - ndc.Y) * 0.5f * Screen.height, -view.Z);
+        if (MathF.Abs(clip.W) < 1e-9f) return new Vector3(float.NaN, float.NaN, view.Z);
+        var r = pixelRect;
+        float nx = clip.X / clip.W, ny = clip.Y / clip.W;
+        return new Vector3(r.x + (nx + 1f) * 0.5f * r.width, r.y + (1f - ny) * 0.5f * r.height, view.Z);
     }
 
-    /// <summary>The ray from the camera through a screen pixel (origin top left).</summary>
+    /// <summary>The ray from the camera through a pixel of the screen (or the target texture), origin top left.</summary>
     public Ray ScreenPointToRay(Vector2 screen)
     {
-        float nx = screen.X / Screen.width * 2f - 1f;
-        float ny = 1f - screen.Y / Screen.height * 2f;
-        var invProj = Matrix4x4.Invert(projectionMatrix, out var ip) ? ip : Matrix4x4.Identity;
-        var invView = Matrix4x4.Invert(worldToCameraMatrix, out var iv) ? iv : Matrix4x4.Identity;
-        var nearP = Vector4.Transform(new Vector4(nx, ny, 0f, 1f), invProj);
-        var farP = Vector4.Transform(new Vector4(nx, ny, 1f, 1f), invProj);
-        var n = Vector3.Transform(new Vector3(nearP.X, nearP.Y, nearP.Z) / nearP.W, invView);
-        var f = Vector3.Transform(new Vector3(farP.X, farP.Y, farP.Z) / farP.W, invView);
+        var r = pixelRect;
+        float nx = r.width <= 0 ? 0 : (screen.X - r.x) / r.width * 2f - 1f;
+        float ny = r.height <= 0 ? 0 : 1f - (screen.Y - r.y) / r.height * 2f;
+        var inv = Matrix4x4.Invert(worldToClipMatrix, out var m) ? m : Matrix4x4.Identity;
+        var nearP = Vector4.Transform(new Vector4(nx, ny, -1f, 1f), inv);
+        var farP = Vector4.Transform(new Vector4(nx, ny, 1f, 1f), inv);
+        var n = new Vector3(nearP.X, nearP.Y, nearP.Z) / nearP.W;
+        var f = new Vector3(farP.X, farP.Y, farP.Z) / farP.W;
         return new Ray(n, Vector3.Normalize(f - n));
     }
 }

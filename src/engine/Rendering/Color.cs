@@ -23,15 +23,3 @@ public readonly record struct Color(byte r, byte g, byte b, byte a = 255)
 
     internal static Color FromRaylib(Raylib_cs.Color c) => new(c.R, c.G, c.B, c.A);
 }
-
-/// <summary>A rectangle in screen pixels (origin top left) or in texture pixels.</summary>
-public readonly record struct Rect(float x, float y, float width, float height)
-{
-    public float xMax => x + width;
-
-    public float yMax => y + height;
-
-    public bool Contains(System.Numerics.Vector2 p) => p.X >= x && p.X < x + width && p.Y >= y && p.Y < y + height;
-
-    internal Raylib_cs.Rectangle ToRaylib() => new(x, y, width, height);
-}

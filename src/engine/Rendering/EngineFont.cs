@@ -6,11 +6,12 @@ using RL = Raylib_cs.Raylib;
 namespace Zv.Engine;
 
 /// <summary>
-/// A TrueType font for the overlay. Glyphs are baked on demand: the first draw of a text with characters not yet baked
-/// rebuilds the glyph atlas with them. <see cref="Default"/> is a font that shows Chinese text (WenQuanYi Micro Hei,
-/// found at run time) or, when the machine has none, Raylib's built-in font (Latin only).
+/// A TrueType font for the overlay and the interface kits. Metrics are read from the font file on the CPU and glyphs
+/// are baked into atlas pages per size and style as characters arrive (EngineFont.Text.cs). <see cref="Default"/> is a
+/// font that shows Chinese text (WenQuanYi Micro Hei, found at run time) or, when the machine has none, Raylib's
+/// built-in font (Latin only).
 /// </summary>
-public sealed class EngineFont : IDisposable
+public sealed partial class EngineFont : IDisposable
 {
     private static readonly object s_lock = new();
     private static EngineFont? s_default;
@@ -142,7 +143,7 @@ public sealed class EngineFont : IDisposable
     public bool HasGlyphsFor(string text)
     {
         foreach (var rune in text.EnumerateRunes())
-            if (!_codepoints.Contains(rune.Value) && rune.Value >= 32) return false;
+            if (!_codepoints.Contains(rune.Value) && rune.Value >= 32) return face is not null && HasBakedGlyphsFor(text);
         return true;
     }
 
@@ -154,9 +155,16 @@ public sealed class EngineFont : IDisposable
             if (rune.Value >= 32 && _codepoints.Add(rune.Value)) _stale = true;
     }
 
-    /// <summary>Size of a drawn text in pixels (an estimate without a window).</summary>
+    /// <summary>Size of a drawn text in pixels: the widest line by line feeds, and the line count times the size.</summary>
     public Vector2 Measure(string text, float size)
     {
+        if (face is not null)
+        {
+            float widest = 0;
+            int lines = 0;
+            foreach (var line in text.AsSpan().EnumerateLines()) { widest = Math.Max(widest, MeasureWidth(line, size)); lines++; }
+            return new Vector2(widest, Math.Max(1, lines) * GetLineHeight(size));
+        }
         if (RaylibHost.ForCurrentLoop is { } host) return RL.MeasureTextEx(Get(host, text), text, size, Spacing(size));
         float w = 0;
         foreach (var r in text.EnumerateRunes()) w += r.Value < 0x2E80 ? size * 0.5f : size;
@@ -186,6 +194,7 @@ public sealed class EngineFont : IDisposable
     internal void ReleaseGpu(RaylibHost host)
     {
         if (_baked && _generation == host.Generation && host.IsOpen) RL.UnloadFont(_font);
+        foreach (var atlas in atlases) atlas.ReleaseGpu(host);
         _baked = false;
         _stale = true;
     }

@@ -16,6 +16,8 @@ public static class Overlay
 
     internal static void End() => t_host = null;
 
+    internal static RaylibHost? Host => t_host;
+
     /// <summary>True inside the overlay pass of a window.</summary>
     public static bool isDrawing => t_host is not null;
 
@@ -49,6 +51,16 @@ public static class Overlay
         RL.DrawTexturePro(gpu, source.ToRaylib(), dest.ToRaylib(), Vector2.Zero, rotationDegrees, tint.ToRaylib());
     }
 
+    /// <summary>
+    /// Draws what a camera drew into the render texture (nothing before a camera has drawn into it): a model shown
+    /// inside a window.
+    /// </summary>
+    public static void DrawTexture(RenderTexture texture, Rect dest, Color tint)
+    {
+        if (t_host is null || !t_host.TryTargetTexture(texture, out var gpu)) return;
+        RL.DrawTexturePro(gpu, new Raylib_cs.Rectangle(0, 0, texture.width, -texture.height), dest.ToRaylib(), Vector2.Zero, 0f, tint.ToRaylib());
+    }
+
     /// <summary>Draws a sprite so that its pivot lands on the pivot point of <paramref name="dest"/>.</summary>
     public static void DrawSprite(Sprite sprite, Rect dest, Color tint) => DrawTexture(sprite.texture, sprite.rect, dest, tint);
 
@@ -57,28 +69,19 @@ public static class Overlay
     {
         if (t_host is null || string.IsNullOrEmpty(text)) return;
         font ??= EngineFont.Default;
+        if (font.face is not null)
+        {
+            float y = position.Y;
+            foreach (var line in text.AsSpan().EnumerateLines())
+            {
+                TextPainter.DrawLine(font, line, new Vector2(position.X, y), size, color);
+                y += font.GetLineHeight(size);
+            }
+            return;
+        }
         var f = font.Get(t_host, text);
         RL.DrawTextEx(f, text, position, size, EngineFont.Spacing(size), color.ToRaylib());
     }
 
     public static Vector2 MeasureText(string text, float size, EngineFont? font = null) => (font ?? EngineFont.Default).Measure(text, size);
-}
-
-/// <summary>Screenshots of the window.</summary>
-public static class ScreenCapture
-{
-    /// <summary>
-    /// The pixels drawn so far this frame (call it at the end of the frame: in a routine after
-    /// <see cref="WaitForEndOfFrame"/>, or in an end-of-frame hook). Null without a window.
-    /// </summary>
-    public static Texture2D? CaptureScreenshotAsTexture() => RaylibHost.ForCurrentLoop?.ReadScreen();
-
-    /// <summary>Saves the frame being drawn as a PNG file once it is complete; false without a window.</summary>
-    public static bool CaptureScreenshot(string path)
-    {
-        var host = RaylibHost.ForCurrentLoop;
-        if (host is null) return false;
-        host.QueueScreenshot(Path.GetFullPath(path));
-        return true;
-    }
 }

@@ -6,8 +6,9 @@ using RL = Raylib_cs.Raylib;
 namespace Zv.Engine;
 
 /// <summary>
-/// The one Raylib window of the process: opens it, samples its input and state, draws the cameras and the overlay,
-/// and owns every GPU resource uploaded while it is open.
+/// The one Raylib window of the process: opens it, samples its input and state, draws each camera's render queue
+/// (into the screen or a render texture, through its post effects), then the overlay, and owns every GPU resource
+/// uploaded while it is open (meshes and textures within a per-frame upload budget).
 /// </summary>
 internal sealed unsafe class RaylibHost : IWindowHost
 {
@@ -15,13 +16,9 @@ internal sealed unsafe class RaylibHost : IWindowHost
     private static RaylibHost? s_active;
 
     private readonly EngineLoop _loop;
-    private readonly Dictionary<PrimitiveType, (Mesh mesh, Matrix4x4 pre)> _meshes = new();
     private readonly HashSet<Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<ModelAsset> _models = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<EngineFont> _fonts = new(ReferenceEqualityComparer.Instance);
     private readonly List<string> _screenshots = new();
-    private Camera[] _cameraOrder = new Camera[4];
-    private Material _material;
     private bool _audio;
     private bool _drawing;
 
@@ -56,7 +53,6 @@ internal sealed unsafe class RaylibHost : IWindowHost
         RL.SetExitKey(KeyboardKey.Null);
         var host = new RaylibHost(loop) { IsOpen = true };
         host.SetTargetFrameRate(loop.TargetFrameRate);
-        host._material = RL.LoadMaterialDefault();
         if (o.EnableAudio && HasSoundDevice())
         {
             RL.InitAudioDevice();
@@ -116,17 +112,18 @@ internal sealed unsafe class RaylibHost : IWindowHost
     {
         RL.BeginDrawing();
         _drawing = true;
+        _uploadsLeft = Math.Max(1, loop.Assets.gpuUploadsPerFrame);
         var reg = loop.Render;
-        int n = SortCameras(reg.cameras);
-        if (n == 0) RL.ClearBackground(Raylib_cs.Color.Black);
-        for (int i = 0; i < n; i++)
+        reg.BeginFrame();
+        var cams = reg.SortedCameras();
+        if (cams.Length == 0) RL.ClearBackground(Raylib_cs.Color.Black);
+        for (int i = 0; i < cams.Length; i++)
         {
-            var cam = _cameraOrder[i];
-            if (cam.clearFlags == CameraClearFlags.SolidColor) RL.ClearBackground(cam.backgroundColor.ToRaylib());
-            else if (cam.clearFlags == CameraClearFlags.Depth) ClearDepth();
-            DrawCamera(cam, reg.renderers);
+            var cam = cams[i];
+            var q = reg.Collect(cam, i);
+            try { DrawCamera(cam, q, reg); }
+            catch (Exception e) { EngineLog.LogException(e, cam); }
         }
-        Array.Clear(_cameraOrder, 0, n);
 
         Overlay.Begin(this);
         try
@@ -164,76 +161,351 @@ internal sealed unsafe class RaylibHost : IWindowHost
         }
     }
 
-    private int SortCameras(List<Camera> cams)
-    {
-        if (_cameraOrder.Length < cams.Count) _cameraOrder = new Camera[cams.Count * 2];
-        int n = 0;
-        foreach (var c in cams)
-        {
-            // insertion by depth, stable
-            int j = n++;
-            while (j > 0 && _cameraOrder[j - 1].depth > c.depth) { _cameraOrder[j] = _cameraOrder[j - 1]; j--; }
-            _cameraOrder[j] = c;
-        }
-        return n;
-    }
+    // ---- cameras --------------------------------------------------------------------------------
 
-    private void DrawCamera(Camera cam, List<Renderer> renderers)
+    /// <summary>Where a camera's picture goes: the screen, or a render texture (size in pixels).</summary>
+    private readonly record struct Target(RenderTexture2D? rt, int width, int height);
+
+    private Target ScreenTarget => new(null, RL.GetRenderWidth(), RL.GetRenderHeight());
+
+    private void Bind(Target t)
     {
-        var t = cam.transform;
-        var pos = t.position;
-        var c3 = new Camera3D
-        {
-            Position = pos,
-            Target = pos + t.forward,
-            Up = t.up,
-            FovY = cam.orthographic ? cam.orthographicSize * 2f : cam.fieldOfView,
-            Projection = cam.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
-        };
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
-        RL.BeginMode3D(c3);
-        int mask = cam.cullingMask;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if ((mask & (1 << r.gameObject.layer)) == 0) continue;
-            var world = r.transform.localToWorldMatrix;
-            switch (r)
-            {
-                case MeshRenderer mr: DrawPrimitive(mr, world); break;
-                case ModelRenderer md when md.model is not null && md.model.TryGet(this, out var model):
-                    model.Transform = Matrix4x4.Transpose(world);
-                    RL.DrawModel(model, Vector3.Zero, 1f, md.color.ToRaylib());
-                    break;
-            }
-        }
-        RL.EndMode3D();
+        if (_boundRt) { RL.EndTextureMode(); _boundRt = false; }
+        if (t.rt is { } rt) { RL.BeginTextureMode(rt); _boundRt = true; }
     }
 
-    private void DrawPrimitive(MeshRenderer r, Matrix4x4 world)
+    private void DrawCamera(Camera cam, RenderQueue q, RenderRegistry reg)
     {
-        if (!_meshes.TryGetValue(r.mesh, out var m))
+        var rect = cam.pixelRect;
+        if (rect.width < 1 || rect.height < 1) return;
+        Target output = cam.targetTexture is { } tt ? new Target(GpuTarget(tt), tt.width, tt.height) : ScreenTarget;
+        int effects = 0;
+        foreach (var pe in cam.postEffects)
+            if (pe.material is { } m && m.shader.isPostEffect) effects++;
+
+        int w = (int)rect.width, h = (int)rect.height;
+        Target scene = effects > 0 ? new Target(Scratch(0, w, h), w, h) : output;
+        var viewport = effects > 0 ? new Rect(0, 0, w, h) : rect;
+
+        Bind(scene);
+        ClearViewport(cam, scene, viewport);
+        DrawQueue(cam, q, reg, scene, viewport);
+
+        if (effects > 0) RunPostEffects(cam, output, rect, w, h);
+        Bind(ScreenTarget);
+    }
+
+    private static void ClearViewport(Camera cam, Target t, Rect r)
+    {
+        if (cam.clearFlags == CameraClearFlags.Nothing) return;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor((int)r.x, t.height - (int)(r.y + r.height), (int)r.width, (int)r.height);
+        if (cam.clearFlags == CameraClearFlags.SolidColor) RL.ClearBackground(cam.backgroundColor.ToRaylib());
+        else ClearDepth();
+        Rlgl.DisableScissorTest();
+    }
+
+    private void DrawQueue(Camera cam, RenderQueue q, RenderRegistry reg, Target t, Rect r)
+    {
+        var prevProj = Rlgl.GetMatrixProjection();
+        var prevView = Rlgl.GetMatrixModelview();
+        Rlgl.Viewport((int)r.x, t.height - (int)(r.y + r.height), (int)r.width, (int)r.height);
+        var view = cam.worldToCameraMatrix;
+        var proj = cam.projectionMatrix;
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(0); // fronts run clockwise on the screen: the GPU's counter-clockwise "fronts" are culled
+        _viewProj = view * proj;
+        _viewPos = cam.transform.position;
+        PrepareLights(reg);
+
+        for (int i = 0; i < q.Count; i++) DrawItem(in q[i], reg);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        RL.EndBlendMode();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, t.width, t.height);
+        Rlgl.SetMatrixProjection(prevProj);
+        Rlgl.SetMatrixModelView(prevView);
+    }
+
+    private Light? _sun;
+    private readonly List<Light> _points = new();
+    private Matrix4x4 _viewProj;
+    private Vector3 _viewPos;
+    private readonly Vector3[] _pp = new Vector3[ShaderLibrary.MaxPointLights];
+    private readonly Vector4[] _pc = new Vector4[ShaderLibrary.MaxPointLights];
+    private readonly float[] _pr = new float[ShaderLibrary.MaxPointLights];
+
+    private void PrepareLights(RenderRegistry reg)
+    {
+        _sun = null;
+        _points.Clear();
+        foreach (var l in reg.lights)
         {
-            m = r.mesh switch
-            {
-                PrimitiveType.Sphere => (RL.GenMeshSphere(0.5f, 24, 24), Matrix4x4.Identity),
-                PrimitiveType.Plane => (RL.GenMeshPlane(10f, 10f, 1, 1), Matrix4x4.Identity),
-                PrimitiveType.Quad => (RL.GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.CreateRotationX(-MathF.PI / 2f)),
-                PrimitiveType.Cylinder => (RL.GenMeshCylinder(0.5f, 2f, 24), Matrix4x4.CreateTranslation(0, -1f, 0)),
-                _ => (RL.GenMeshCube(1f, 1f, 1f), Matrix4x4.Identity),
-            };
-            _meshes[r.mesh] = m;
+            if (l.type == LightType.Directional) _sun ??= l;
+            else _points.Add(l);
         }
-        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
-        map->Color = r.color.ToRaylib();
-        map->Texture = r.texture is null ? new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 } : r.texture.Gpu(this);
-        RL.DrawMesh(m.mesh, _material, Matrix4x4.Transpose(m.pre * world));
+    }
+
+    private void DrawItem(in RenderItem item, RenderRegistry reg)
+    {
+        var gm = MeshFor(item.mesh);
+        if (gm is null) return;
+        var mat = item.material;
+        var shader = mat.shader;
+        var gs = ShaderFor(shader);
+        if (gs is null) { shader = ShaderLibrary.Fallback; gs = ShaderFor(shader); if (gs is null) return; }
+
+        var tex = item.texture ?? mat.mainTexture;
+        Raylib_cs.Texture2D gpuTex;
+        if (tex is null) gpuTex = WhiteTexture;
+        else if (!TryTexture(tex, out gpuTex)) return; // waits for an upload slot of a later frame
+
+        switch (shader.blend)
+        {
+            case ShaderBlend.Opaque: RL.EndBlendMode(); Rlgl.EnableDepthMask(); break;
+            case ShaderBlend.Alpha: RL.BeginBlendMode(BlendMode.Alpha); Rlgl.DisableDepthMask(); break;
+            case ShaderBlend.Additive: RL.BeginBlendMode(BlendMode.Additive); Rlgl.DisableDepthMask(); break;
+        }
+
+        var s = gs.shader;
+        gs.ApplyProperties(mat, shader);
+        var c = mat.color;
+        var tint = item.tint;
+        var col = new Raylib_cs.Color(c.r * tint.r / 255, c.g * tint.g / 255, c.b * tint.b / 255, c.a * tint.a / 255);
+        var map = &gs.material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = col;
+        map->Texture = gpuTex;
+
+        if (gs.viewPosLoc >= 0) RL.SetShaderValue(s, gs.viewPosLoc, _viewPos, ShaderUniformDataType.Vec3);
+        if (gs.viewProjLoc >= 0) RL.SetShaderValueMatrix(s, gs.viewProjLoc, Matrix4x4.Transpose(_viewProj));
+        if (gs.shadowPlaneLoc >= 0) RL.SetShaderValue(s, gs.shadowPlaneLoc, reg.shadowPlaneY, ShaderUniformDataType.Float);
+        if (gs.lightDirLoc >= 0 || gs.lightColorLoc >= 0) SetLights(gs, item, reg);
+
+        var mesh = gm.mesh;
+        bool skinned = item.bones is { } bones && mesh.BoneMatrices != null;
+        if (skinned)
+        {
+            var bones2 = item.bones!;
+            int n = Math.Min(Math.Min(bones2.Length, ShaderLibrary.MaxBones), Math.Max(mesh.BoneCount, 1));
+            for (int i = 0; i < n; i++) mesh.BoneMatrices[i] = Matrix4x4.Transpose(bones2[i]);
+            mesh.BoneCount = n;
+        }
+        else mesh.BoneMatrices = null;
+        if (gs.skinnedLoc >= 0) RL.SetShaderValue(s, gs.skinnedLoc, skinned ? 1 : 0, ShaderUniformDataType.Int);
+        RL.DrawMesh(mesh, gs.material, Matrix4x4.Transpose(item.world));
+    }
+
+    private void SetLights(GpuShader gs, in RenderItem item, RenderRegistry reg)
+    {
+        var s = gs.shader;
+        int bit = 1 << item.layer;
+        var sun = _sun is { } l && (l.cullingMask & bit) != 0 ? l : null;
+        var dir = sun?.transform.forward ?? new Vector3(0, -1, 0);
+        var sc = sun?.color ?? Color.black;
+        RL.SetShaderValue(s, gs.lightDirLoc, Vector3.Normalize(dir), ShaderUniformDataType.Vec3);
+        if (gs.lightColorLoc >= 0)
+            RL.SetShaderValue(s, gs.lightColorLoc, new Vector4(sc.r / 255f, sc.g / 255f, sc.b / 255f, sun?.intensity ?? 0f), ShaderUniformDataType.Vec4);
+        if (gs.ambientLoc >= 0)
+        {
+            var a = reg.ambient;
+            RL.SetShaderValue(s, gs.ambientLoc, new Vector4(a.r / 255f, a.g / 255f, a.b / 255f, 1f), ShaderUniformDataType.Vec4);
+        }
+        if (gs.pointCountLoc < 0) return;
+        var centre = item.worldBounds.center;
+        int count = 0;
+        // The nearest point lights that reach the item, by insertion into a short list.
+        Span<float> dist = stackalloc float[ShaderLibrary.MaxPointLights];
+        foreach (var p in _points)
+        {
+            if ((p.cullingMask & bit) == 0) continue;
+            float d = Vector3.Distance(p.transform.position, centre);
+            if (d > p.range + item.worldBounds.extents.Length()) continue;
+            int at = count;
+            while (at > 0 && dist[at - 1] > d) at--;
+            if (at >= ShaderLibrary.MaxPointLights) continue;
+            for (int k = Math.Min(count, ShaderLibrary.MaxPointLights - 1); k > at; k--)
+            {
+                dist[k] = dist[k - 1]; _pp[k] = _pp[k - 1]; _pc[k] = _pc[k - 1]; _pr[k] = _pr[k - 1];
+            }
+            dist[at] = d;
+            _pp[at] = p.transform.position;
+            _pc[at] = new Vector4(p.color.r / 255f, p.color.g / 255f, p.color.b / 255f, p.intensity);
+            _pr[at] = p.range;
+            count = Math.Min(count + 1, ShaderLibrary.MaxPointLights);
+        }
+        RL.SetShaderValue(s, gs.pointCountLoc, count, ShaderUniformDataType.Int);
+        if (count == 0) return;
+        RL.SetShaderValueV(s, gs.pointPosLoc, _pp, ShaderUniformDataType.Vec3, count);
+        RL.SetShaderValueV(s, gs.pointColorLoc, _pc, ShaderUniformDataType.Vec4, count);
+        RL.SetShaderValueV(s, gs.pointRangeLoc, _pr, ShaderUniformDataType.Float, count);
+    }
+
+    // ---- post effects ---------------------------------------------------------------------------
+
+    private readonly RenderTexture2D?[] _scratch = new RenderTexture2D?[3];
+
+    private RenderTexture2D Scratch(int i, int w, int h)
+    {
+        if (_scratch[i] is { } rt && rt.Texture.Width == w && rt.Texture.Height == h) return rt;
+        if (_scratch[i] is { } old) RL.UnloadRenderTexture(old);
+        var made = MakeTarget(w, h);
+        _scratch[i] = made;
+        return made;
+    }
+
+    private void RunPostEffects(Camera cam, Target output, Rect rect, int w, int h)
+    {
+        var list = cam.postEffects;
+        int n = 0;
+        foreach (var pe in list) if (pe.material is { } m && m.shader.isPostEffect) n++;
+        var src = _scratch[0]!.Value;
+        var depth = src.Depth;
+        int k = 0, ping = 1;
+        foreach (var pe in list.ToArray())
+        {
+            if (pe.material is not { } mat || !mat.shader.isPostEffect) continue;
+            bool last = ++k == n;
+            Target dst = last ? output : new Target(Scratch(ping, w, h), w, h);
+            var dest = last ? rect : new Rect(0, 0, w, h);
+            Bind(dst);
+            var gs = ShaderFor(mat.shader);
+            if (gs is null)
+            {
+                // A shader that did not compile passes the picture on unchanged.
+                RL.DrawTexturePro(src.Texture, new Rectangle(0, 0, w, -h), dest.ToRaylib(), Vector2.Zero, 0f, Raylib_cs.Color.White);
+                if (!last) { src = _scratch[ping]!.Value; ping = ping == 1 ? 2 : 1; }
+                continue;
+            }
+            RL.BeginShaderMode(gs.shader);
+            gs.ApplyProperties(mat, mat.shader);
+            if (gs.texelLoc >= 0) RL.SetShaderValue(gs.shader, gs.texelLoc, new Vector4(1f / w, 1f / h, w, h), ShaderUniformDataType.Vec4);
+            if (gs.nearLoc >= 0) RL.SetShaderValue(gs.shader, gs.nearLoc, cam.nearClipPlane, ShaderUniformDataType.Float);
+            if (gs.farLoc >= 0) RL.SetShaderValue(gs.shader, gs.farLoc, cam.farClipPlane, ShaderUniformDataType.Float);
+            if (gs.depthTexLoc >= 0) RL.SetShaderValueTexture(gs.shader, gs.depthTexLoc, depth);
+            foreach (var (name, extra) in mat.textures)
+            {
+                if (extra is null || name == Material.MainTextureProperty) continue;
+                int loc = gs.Loc(name);
+                if (loc < 0) continue;
+                var gpu = extra.Gpu(this);
+                RL.SetTextureWrap(gpu, TextureWrap.Clamp); // ramps and curves are read up to their edges
+                RL.SetShaderValueTexture(gs.shader, loc, gpu);
+            }
+            RL.DrawTexturePro(src.Texture, new Rectangle(0, 0, w, -h), dest.ToRaylib(), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            RL.EndShaderMode();
+            if (!last) { src = _scratch[ping]!.Value; ping = ping == 1 ? 2 : 1; }
+        }
+    }
+
+    // ---- GPU resources --------------------------------------------------------------------------
+
+    private int _uploadsLeft;
+    private bool _boundRt;
+    private readonly HashSet<Mesh> _gpuMeshes = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<RenderTexture> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Shader> _shaders = new();
+
+    private Raylib_cs.Texture2D WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    /// <summary>The mesh's GPU copy; uploads it (within this frame's budget) when missing or changed; null: not this frame.</summary>
+    private GpuMesh? MeshFor(Mesh m)
+    {
+        if (m.vertexCount == 0 || m.triangles.Length == 0) return null;
+        var g = m.gpu as GpuMesh;
+        if (g is not null && g.generation != Generation) g = null;
+        if (g is not null && g.version == m.version) return g;
+        if (g is not null && g.TryUpdate(m)) return g;
+        if (g is not null) { g.Unload(); m.gpu = null; }
+        else if (_uploadsLeft <= 0) return null;
+        else _uploadsLeft--;
+        g = GpuMesh.Upload(m, Generation);
+        m.gpu = g;
+        _gpuMeshes.Add(m);
+        return g;
+    }
+
+    internal void ReleaseMesh(Mesh m)
+    {
+        if (m.gpu is GpuMesh g && g.generation == Generation && IsOpen) g.Unload();
+        m.gpu = null;
+        _gpuMeshes.Remove(m);
+    }
+
+    private bool TryTexture(Zv.Engine.Texture2D t, out Raylib_cs.Texture2D gpu)
+    {
+        if (!t.IsUploadedFor(this))
+        {
+            if (_uploadsLeft <= 0) { gpu = default; return false; }
+            _uploadsLeft--;
+        }
+        gpu = t.Gpu(this);
+        return true;
+    }
+
+    private GpuShader? ShaderFor(Shader s)
+    {
+        if (s.gpu is GpuShader g && g.generation == Generation) return g.valid ? g : null;
+        g = GpuShader.Compile(s, Generation);
+        s.gpu = g;
+        _shaders.Add(s);
+        return g.valid ? g : null;
+    }
+
+    private static RenderTexture2D MakeTarget(int w, int h)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(fbo);
+        uint color = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        uint depth = Rlgl.LoadTextureDepth(w, h, false);
+        Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(fbo)) EngineLog.LogWarning($"a {w} × {h} drawing target is incomplete");
+        Rlgl.DisableFramebuffer();
+        var rt = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Raylib_cs.Texture2D { Id = color, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Depth = new Raylib_cs.Texture2D { Id = depth, Width = w, Height = h, Mipmaps = 1, Format = (PixelFormat)19 },
+        };
+        RL.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        return rt;
+    }
+
+    /// <summary>The GPU target of a render texture (made on first use).</summary>
+    internal RenderTexture2D GpuTarget(RenderTexture t)
+    {
+        if (t.gpu is (RenderTexture2D rt, int gen) && gen == Generation) return rt;
+        var made = MakeTarget(t.width, t.height);
+        t.gpu = (made, Generation);
+        _targets.Add(t);
+        return made;
+    }
+
+    /// <summary>The colour texture of a render texture a camera has drawn into; false before that.</summary>
+    internal bool TryTargetTexture(RenderTexture t, out Raylib_cs.Texture2D tex)
+    {
+        if (t.gpu is (RenderTexture2D rt, int gen) && gen == Generation) { tex = rt.Texture; return true; }
+        tex = default;
+        return false;
+    }
+
+    internal void ReleaseTarget(RenderTexture t)
+    {
+        if (t.gpu is (RenderTexture2D rt, int gen) && gen == Generation && IsOpen) RL.UnloadRenderTexture(rt);
+        t.gpu = null;
+        _targets.Remove(t);
     }
 
     public void Present(EngineLoop loop)
     {
         if (!_drawing) return;
+        if (_boundRt) { RL.EndTextureMode(); _boundRt = false; }
         if (_screenshots.Count > 0)
         {
             Rlgl.DrawRenderBatchActive(); // flush what is still batched before reading back
@@ -271,10 +543,6 @@ internal sealed unsafe class RaylibHost : IWindowHost
 
     public void UntrackTexture(Zv.Engine.Texture2D t) => _textures.Remove(t);
 
-    public void TrackModel(ModelAsset m) => _models.Add(m);
-
-    public void UntrackModel(ModelAsset m) => _models.Remove(m);
-
     public void TrackFont(EngineFont f) => _fonts.Add(f);
 
     public void Dispose()
@@ -282,13 +550,15 @@ internal sealed unsafe class RaylibHost : IWindowHost
         if (!IsOpen) return;
         if (_drawing) { _drawing = false; RL.EndDrawing(); }
         foreach (var t in _textures) t.ReleaseGpu(this);
-        foreach (var m in _models) m.ReleaseGpu(this);
         foreach (var f in _fonts) f.ReleaseGpu(this);
-        foreach (var (_, m) in _meshes) RL.UnloadMesh(m.mesh);
+        foreach (var m in _gpuMeshes.ToArray()) ReleaseMesh(m);
+        foreach (var t in _targets.ToArray()) ReleaseTarget(t);
+        for (int i = 0; i < _scratch.Length; i++)
+            if (_scratch[i] is { } rt) { RL.UnloadRenderTexture(rt); _scratch[i] = null; }
+        foreach (var s in _shaders) if (s.gpu is GpuShader g && g.generation == Generation) { g.Unload(); s.gpu = null; }
+        _shaders.Clear();
         _textures.Clear();
-        _models.Clear();
         _fonts.Clear();
-        _meshes.Clear();
         AudioSource.ReleaseAllSounds(this);
         if (_audio) RL.CloseAudioDevice();
         _audio = false;

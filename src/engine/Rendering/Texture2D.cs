@@ -8,7 +8,7 @@ namespace Zv.Engine;
 /// A picture: RGBA pixels kept on the CPU (decoded from PNG or JPG bytes without a window) and uploaded to the GPU
 /// the first time a window draws it. Pixels are stored row by row from the top.
 /// </summary>
-public sealed class Texture2D : IDisposable
+public sealed class Texture2D : IAsset, IDisposable
 {
     private byte[] _pixels;
     private Raylib_cs.Texture2D _gpu;
@@ -131,6 +131,9 @@ public sealed class Texture2D : IDisposable
         return _gpu;
     }
 
+    /// <summary>True when the window holds this texture's pixels (a draw needs no upload).</summary>
+    internal bool IsUploadedFor(RaylibHost host) => _uploaded && _hostGeneration == host.Generation && !_dirty;
+
     internal void ReleaseGpu(RaylibHost host)
     {
         if (_uploaded && _hostGeneration == host.Generation && host.IsOpen) RL.UnloadTexture(_gpu);
@@ -143,34 +146,4 @@ public sealed class Texture2D : IDisposable
         _uploaded = false;
         _pixels = Array.Empty<byte>();
     }
-}
-
-/// <summary>A region of a texture with a pivot, drawn in the overlay.</summary>
-public sealed class Sprite
-{
-    private Sprite(Texture2D texture, Rect rect, Vector2 pivot)
-    {
-        this.texture = texture;
-        this.rect = rect;
-        this.pivot = pivot;
-    }
-
-    public Texture2D texture { get; }
-
-    /// <summary>The region in texture pixels (origin top left).</summary>
-    public Rect rect { get; }
-
-    /// <summary>The pivot as a fraction of the rect (0,0 top left; 0.5,0.5 centre).</summary>
-    public Vector2 pivot { get; }
-
-    public string name { get; set; } = "";
-
-    public static Sprite Create(Texture2D texture, Rect rect, Vector2 pivot)
-    {
-        if (rect.x < 0 || rect.y < 0 || rect.xMax > texture.width || rect.yMax > texture.height)
-            throw new ArgumentOutOfRangeException(nameof(rect), "the sprite's rect must lie inside its texture");
-        return new Sprite(texture, rect, pivot);
-    }
-
-    public static Sprite Create(Texture2D texture) => new(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f));
 }

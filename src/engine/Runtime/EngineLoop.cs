@@ -9,9 +9,10 @@ namespace Zv.Engine;
 /// The static facades (<see cref="Time"/>, <see cref="Application"/>, <see cref="GameObject.Find"/> ...) act on
 /// <see cref="Current"/>: the loop made current in this flow of execution.
 ///
-/// Frame order: time; input; focus and pause (window); queued messages and web requests; scene loads; Start of new
+/// Frame order: time; input (sampled, then routed to the interface layers); focus and pause (window); queued messages, web requests and decoded models; scene loads; Start of new
 /// behaviours; fixed steps (FixedUpdate, hooks); PreUpdate hooks; Update; Update hooks; delayed calls; step routines;
-/// LateUpdate; LateUpdate hooks; drawing (window); end-of-frame routines and hooks; destroys.
+/// LateUpdate; LateUpdate hooks; drawing (window) or recording what would be drawn (headless, with a
+/// <see cref="RenderRecorder"/>); end-of-frame routines and hooks; destroys.
 /// </summary>
 public sealed class EngineLoop : IDisposable
 {
@@ -43,6 +44,7 @@ public sealed class EngineLoop : IDisposable
         Delays = new DelayScheduler(this);
         Scenes = new SceneRegistry(this);
         Input = new InputState();
+        InputRouter = new InputRouter();
         Prefs = new PreferenceStore(() => Path.Combine(Folders.PersistentDataPath, PreferenceStore.FileName));
         World = new EngineWorld(this, options.FirstSceneName);
         _lastFrameReal = clock.Now;
@@ -87,6 +89,9 @@ public sealed class EngineLoop : IDisposable
 
     public InputState Input { get; }
 
+    /// <summary>The dispatch of this loop's input to the interface layers, run right after sampling.</summary>
+    public InputRouter InputRouter { get; }
+
     /// <summary>The clock the loop reads real time from (a <see cref="VirtualClock"/> for headless loops).</summary>
     public IEngineClock Clock => _clock;
 
@@ -103,6 +108,9 @@ public sealed class EngineLoop : IDisposable
     internal PreferenceStore Prefs { get; }
 
     internal RenderRegistry Render { get; } = new();
+
+    /// <summary>The loop's shared models (decoded off the main thread, counted by reference).</summary>
+    public AssetCache Assets { get; } = new();
 
     internal RaylibHost? Host => _host;
 
@@ -253,9 +261,11 @@ public sealed class EngineLoop : IDisposable
             SetPaused(_host.Minimised);
         }
         Input.BeginFrame(_host);
+        InputRouter.Dispatch(Input, now);
 
         DeliverMessages();
         PollRequests();
+        Assets.Poll();
         Scenes.ProcessPending();
         RunStarts();
 
@@ -309,6 +319,11 @@ public sealed class EngineLoop : IDisposable
         if (_host is not null)
         {
             try { _host.Render(this); }
+            catch (Exception e) { EngineLog.LogException(e); }
+        }
+        else if (Render.recorder is not null)
+        {
+            try { Render.Record(); }
             catch (Exception e) { EngineLog.LogException(e); }
         }
 

@@ -1,6 +1,5 @@
 using ProtoCmd;
 using Config2;
-using Rows = zv.game.cfg;
 using zv.game.evt;
 
 namespace zv.game.model;
@@ -162,7 +161,7 @@ public class PlayerData
             if (_familyColorName != null && _familyName == name && _familyPosition == position) return _familyColorName;
             _familyName = name;
             _familyPosition = position;
-            var post = Rows.ConfigRows.GetById<Rows.FamilyPostConfig>(position);
+            var post = ConfigAsset2.Instance.GetById<FamilyPostConfig>(position);
             string text = post != null && post.post > 0 ? "[" + post.postName + "]" + name : "[族]" + name;
             _familyColorName = text;
             return text;

@@ -1,9 +1,9 @@
 namespace zv.game.cfg;
 
 /// <summary>
-/// The road to the configuration rows whose tables are not in the table schema yet (the stand-ins beside
-/// this file). Rows come from the lookup installed here (none by default: every lookup answers null or
-/// empty); tests install small tables of their own. Tables of the schema are read through the configuration store.
+/// The road to configuration rows whose tables are not in the table schema yet, through stand-in classes of
+/// their own (none at present). Rows come from the lookup installed here (none by default: every lookup answers
+/// null or empty); tests install small tables of their own. Tables of the schema are read through the configuration store.
 /// </summary>
 public static class ConfigRows
 {

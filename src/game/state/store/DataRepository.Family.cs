@@ -169,7 +169,7 @@ public partial class DataRepository
     public bool isCanGiveKongFu()
     {
         int given = GetChuanGongNum();
-        int cap = Config2.ConfigAsset2.Instance.GetById<FriendChuangongConfig>(1)?.timesCap ?? 0;
+        int cap = ChuangongCap(1);
         int friends = 0;
         foreach (var r in relationData.Values)
             if (RelationKind(r.type) == 1 && r.isInList != 0) friends++;

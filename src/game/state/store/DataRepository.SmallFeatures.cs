@@ -75,14 +75,28 @@ public partial class DataRepository
     /// <summary>Per kind (1, and every other), the smaller of the transfer count and the cap of rows 1 and 2.</summary>
     public int getSuccessStarNum()
     {
-        var store = ConfigAsset2.Instance;
-        int cap1 = store.GetById<FriendChuangongConfig>(1)?.timesCap ?? 0;
-        int cap2 = store.GetById<FriendChuangongConfig>(2)?.timesCap ?? 0;
+        int cap1 = ChuangongCap(1);
+        int cap2 = ChuangongCap(2);
         int kind1 = 0, others = 0;
         foreach (var s in _successAllDataArr)
             if (s.kind == 1) kind1++;
             else others++;
         return Math.Min(cap1, kind1) + Math.Min(cap2, others);
+    }
+
+    private readonly HashSet<int> _missingChuangongRows = new();
+
+    /// <summary>
+    /// The transfer cap of row <paramref name="id"/> of the friend-transmission table. A row the open database lacks
+    /// caps at 0 and is reported once.
+    /// </summary>
+    internal int ChuangongCap(int id)
+    {
+        var store = ConfigAsset2.Instance;
+        if (store.GetById<FriendChuangongConfig>(id) is { } row) return row.timesCap;
+        if (store.ready && _missingChuangongRows.Add(id))
+            zv.util.LoggerHelper.Warning("FriendChuangongConfig has no row " + id + ": its transfer cap is 0");
+        return 0;
     }
 
     public void saveTJData(stFashionDressTujianStatusUserCmd? cmd) => TJData = cmd;

@@ -1,0 +1,79 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Raylib_cs;
+using Zv.Engine.Widgets;
+using RL = Raylib_cs.Raylib;
+
+namespace Zv.Engine.Bench;
+
+/// <summary>
+/// A window frame (run it under Xvfb: <c>xvfb-run -a dotnet run -c Release --project bench/engine -- --filter *WidgetFrame*</c>):
+/// the engine's frame with the 500-widget window against Raylib drawing the same quads bare (one textured batch per
+/// draw call, no layout, no draw-list build, no engine loop).
+/// </summary>
+public class WidgetFrameBenchmarks
+{
+    private EngineLoop _loop = null!;
+    private string _folder = null!;
+    private UIRoot _root = null!;
+    private (uint texture, UIVertex[] vertices)[] _bare = Array.Empty<(uint, UIVertex[])>();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        if (!EngineLoop.DisplayAvailable) throw new InvalidOperationException("the window benchmarks need a display (run under xvfb-run)");
+        _folder = Path.Combine(Path.GetTempPath(), "zv-bench-" + Guid.NewGuid().ToString("N"));
+        _loop = EngineLoop.CreateWindowed(new EngineOptions
+        {
+            WindowWidth = 1280, WindowHeight = 720, PersistentDataPath = _folder, PackagePath = _folder,
+            Resizable = false, EnableAudio = false, TargetFrameRate = 0,
+        });
+        _root = WidgetWindow.Build(out _);
+        for (int i = 0; i < 3; i++) _loop.RunFrame(); // textures uploaded, glyphs baked
+        // The same quads, taken once from the kit's draw list, with their GPU textures.
+        var list = _root.drawList;
+        _bare = list.drawCalls.Select(d => (TextureId(d.texture), d.screenVertices.ToArray())).Where(b => b.Item1 != 0).ToArray();
+    }
+
+    // The painter's own lookup of a texture's GPU handle (internal: read once in the set-up).
+    private static readonly System.Reflection.MethodInfo s_gpuId =
+        typeof(UIPainter).GetMethod("GpuTextureId", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!;
+
+    private static uint TextureId(object? texture) => (uint)s_gpuId.Invoke(null, new[] { texture })!;
+
+    [Benchmark(Baseline = true, Description = "Raylib: the same quads bare")]
+    public void BareQuads()
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        foreach (var (tex, v) in _bare)
+        {
+            Rlgl.SetTexture(tex);
+            Rlgl.Begin(DrawMode.Quads);
+            for (int i = 0; i + 3 < v.Length; i += 4)
+            {
+                Emit(v[i]); Emit(v[i + 3]); Emit(v[i + 2]); Emit(v[i + 1]);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        RL.EndDrawing();
+    }
+
+    private static void Emit(in UIVertex v)
+    {
+        Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
+        Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
+        Rlgl.Vertex2f(v.position.X, v.position.Y);
+    }
+
+    [Benchmark(Description = "engine frame with the 500-widget window")]
+    public void EngineFrame() => _loop.RunFrame();
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _loop.Dispose();
+        try { Directory.Delete(_folder, true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+
+namespace Zv.Engine;
+
+/// <summary>
+/// Input of one engine loop, sampled once at the start of each frame. Positions are screen pixels with the origin at
+/// the top left. The window feeds it; headless tests feed it through the Simulate methods (applied at the next frame).
+/// </summary>
+public sealed class InputState
+{
+    internal const int KeySlots = 512;
+    private readonly bool[] _rawKeys = new bool[KeySlots];
+    private readonly bool[] _keys = new bool[KeySlots];
+    private readonly bool[] _prevKeys = new bool[KeySlots];
+    private readonly bool[] _rawButtons = new bool[3];
+    private readonly bool[] _buttons = new bool[3];
+    private readonly bool[] _prevButtons = new bool[3];
+    private Vector2 _rawPointer;
+    private float _rawScroll;
+    private Vector2 _pointer;
+    private Vector2 _prevPointer;
+    private float _scroll;
+    private bool _anyKeyRaw;
+    private readonly Queue<char> _rawChars = new();
+    private readonly List<char> _chars = new();
+    private readonly SortedDictionary<int, (Vector2 position, bool down)> _rawFingers = new();
+    private readonly Dictionary<int, Vector2> _liveFingers = new();
+    private readonly List<Touch> _touches = new();
+
+    internal static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).ToArray();
+
+    // ---- what the window or a test writes -------------------------------------------------------
+
+    /// <summary>Sets whether a key is held (takes effect at the start of the next frame).</summary>
+    public void SimulateKey(KeyCode key, bool down)
+    {
+        if ((uint)key < KeySlots) _rawKeys[(int)key] = down;
+    }
+
+    /// <summary>Moves the pointer and sets whether the given mouse button (0 left, 1 right, 2 middle) is held.</summary>
+    public void SimulatePointer(Vector2 position, bool down, int button = 0)
+    {
+        _rawPointer = position;
+        if ((uint)button < 3) _rawButtons[button] = down;
+    }
+
+    /// <summary>Puts an injected finger down at a point, moves it, or lifts it (<paramref name="down"/> false).</summary>
+    public void SimulateTouch(int fingerId, Vector2 position, bool down) => _rawFingers[fingerId] = (position, down);
+
+    public void SimulateScroll(float delta) => _rawScroll += delta;
+
+    public void SimulateText(string text)
+    {
+        foreach (var ch in text) _rawChars.Enqueue(ch);
+    }
+
+    internal void WriteRawKey(int key, bool down) => _rawKeys[key] = down;
+
+    internal void WriteRawPointer(Vector2 position, bool left, bool right, bool middle, float scroll)
+    {
+        _rawPointer = position;
+        _rawButtons[0] = left;
+        _rawButtons[1] = right;
+        _rawButtons[2] = middle;
+        _rawScroll += scroll;
+    }
+
+    internal void WriteRawChar(char c) => _rawChars.Enqueue(c);
+
+    // ---- sampling -------------------------------------------------------------------------------
+
+    internal void BeginFrame(IWindowHost? host)
+    {
+        host?.ReadInput(this);
+        Array.Copy(_keys, _prevKeys, KeySlots);
+        Array.Copy(_rawKeys, _keys, KeySlots);
+        Array.Copy(_buttons, _prevButtons, 3);
+        Array.Copy(_rawButtons, _buttons, 3);
+        _prevPointer = _pointer;
+        _pointer = _rawPointer;
+        _scroll = _rawScroll;
+        _rawScroll = 0;
+        _chars.Clear();
+        while (_rawChars.TryDequeue(out var c)) _chars.Add(c);
+        _anyKeyRaw = false;
+        for (int i = 0; i < KeySlots && !_anyKeyRaw; i++) _anyKeyRaw = _keys[i];
+        SampleTouches();
+    }
+
+    private void SampleTouches()
+    {
+        _touches.Clear();
+        if (_rawFingers.Count > 0 || _liveFingers.Count > 0)
+        {
+            foreach (var (id, (pos, down)) in _rawFingers)
+            {
+                bool live = _liveFingers.TryGetValue(id, out var prev);
+                if (down)
+                {
+                    var delta = live ? pos - prev : Vector2.Zero;
+                    _touches.Add(new Touch(id, pos, delta, !live ? TouchPhase.Began : delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary));
+                    _liveFingers[id] = pos;
+                }
+                else if (live)
+                {
+                    _touches.Add(new Touch(id, pos, pos - prev, TouchPhase.Ended));
+                    _liveFingers.Remove(id);
+                }
+            }
+            foreach (var (id, (_, down)) in _rawFingers.ToArray())
+                if (!down) _rawFingers.Remove(id);
+            return;
+        }
+        if (!_buttons[0] && !_prevButtons[0]) return;
+        var d = _pointer - _prevPointer;
+        TouchPhase phase = !_prevButtons[0] ? TouchPhase.Began
+            : !_buttons[0] ? TouchPhase.Ended
+            : d != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
+        _touches.Add(new Touch(0, _pointer, phase == TouchPhase.Began ? Vector2.Zero : d, phase));
+    }
+
+    internal void EndFrame() { }
+
+    // ---- what the game reads --------------------------------------------------------------------
+
+    public bool GetKey(KeyCode key) => (uint)key < KeySlots && _keys[(int)key];
+
+    public bool GetKeyDown(KeyCode key) => (uint)key < KeySlots && _keys[(int)key] && !_prevKeys[(int)key];
+
+    public bool GetKeyUp(KeyCode key) => (uint)key < KeySlots && !_keys[(int)key] && _prevKeys[(int)key];
+
+    public bool GetMouseButton(int button) => (uint)button < 3 && _buttons[button];
+
+    public bool GetMouseButtonDown(int button) => (uint)button < 3 && _buttons[button] && !_prevButtons[button];
+
+    public bool GetMouseButtonUp(int button) => (uint)button < 3 && !_buttons[button] && _prevButtons[button];
+
+    public Vector2 mousePosition => _pointer;
+
+    public Vector2 mouseDelta => _pointer - _prevPointer;
+
+    public float mouseScrollDelta => _scroll;
+
+    public bool anyKey => _anyKeyRaw || _buttons[0] || _buttons[1] || _buttons[2];
+
+    public bool anyKeyDown
+    {
+        get
+        {
+            for (int b = 0; b < 3; b++) if (_buttons[b] && !_prevButtons[b]) return true;
+            for (int i = 0; i < KeySlots; i++) if (_keys[i] && !_prevKeys[i]) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Characters typed this frame.</summary>
+    public IReadOnlyList<char> inputString => _chars;
+
+    /// <summary>Touches this frame: fingers down or released this frame (the mouse's left button as finger 0).</summary>
+    public int touchCount => _touches.Count;
+
+    public IReadOnlyList<Touch> touches => _touches;
+
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)_touches.Count) throw new ArgumentOutOfRangeException(nameof(index));
+        return _touches[index];
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+
+namespace Zv.Engine;
+
+/// <summary>
+/// What a renderer draws with: a shader by name, a render queue and named properties (colours, floats, vectors,
+/// textures) that the shader reads as uniforms of the same names ("_Color", "_MainTex", "_AtkedColor", "_GlowColor",
+/// "_Alpha" ...). A material is shared by every renderer that holds it; <see cref="Renderer.material"/> gives a renderer
+/// its own copy on first use. Main thread only.
+/// </summary>
+public sealed class Material : IAsset
+{
+    public const int BackgroundQueue = 1000;
+    public const int GeometryQueue = 2000;
+    public const int AlphaTestQueue = 2450;
+    public const int TransparentQueue = 3000;
+    public const int OverlayQueue = 4000;
+
+    /// <summary>Queues from this one up are drawn back to front, below it front to back.</summary>
+    public const int FirstTransparentQueue = 2501;
+
+    public const string ColorProperty = "_Color";
+    public const string MainTextureProperty = "_MainTex";
+
+    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private string _shaderName;
+    private int _renderQueue = -1;
+
+    public Material(string shaderName)
+    {
+        ArgumentNullException.ThrowIfNull(shaderName);
+        _shaderName = shaderName;
+        name = shaderName;
+    }
+
+    /// <summary>A copy of <paramref name="source"/> (its shader, queue and every property).</summary>
+    public Material(Material source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        _shaderName = source._shaderName;
+        _renderQueue = source._renderQueue;
+        name = source.name;
+        foreach (var (k, v) in source._colors) _colors[k] = v;
+        foreach (var (k, v) in source._floats) _floats[k] = v;
+        foreach (var (k, v) in source._vectors) _vectors[k] = v;
+        foreach (var (k, v) in source._textures) _textures[k] = v;
+    }
+
+    public string name { get; set; }
+
+    /// <summary>The shader's name in the <see cref="ShaderLibrary"/>; an unknown name draws with the fallback.</summary>
+    public string shaderName
+    {
+        get => _shaderName;
+        set { ArgumentNullException.ThrowIfNull(value); _shaderName = value; version++; }
+    }
+
+    public Shader shader => ShaderLibrary.Find(_shaderName);
+
+    /// <summary>The queue the material draws in: set, or the shader's (set -1 to go back to the shader's).</summary>
+    public int renderQueue
+    {
+        get => _renderQueue >= 0 ? _renderQueue : shader.renderQueue;
+        set { _renderQueue = value < 0 ? -1 : value; version++; }
+    }
+
+    public bool isTransparent => renderQueue >= FirstTransparentQueue;
+
+    /// <summary>True when the queue was set, not taken from the shader.</summary>
+    public bool hasOwnQueue => _renderQueue >= 0;
+
+    /// <summary>Counts changes (for caches of drawing state).</summary>
+    public int version { get; private set; }
+
+    /// <summary>The main colour ("_Color"), white when unset.</summary>
+    public Color color
+    {
+        get => _colors.TryGetValue(ColorProperty, out var c) ? c : Color.white;
+        set => SetColor(ColorProperty, value);
+    }
+
+    /// <summary>The main texture ("_MainTex").</summary>
+    public Texture2D? mainTexture
+    {
+        get => GetTexture(MainTextureProperty);
+        set => SetTexture(MainTextureProperty, value);
+    }
+
+    public bool HasProperty(string name) =>
+        _colors.ContainsKey(name) || _floats.ContainsKey(name) || _vectors.ContainsKey(name) || _textures.ContainsKey(name);
+
+    public void SetColor(string name, Color value) { _colors[name] = value; version++; }
+
+    /// <summary>The colour, or clear (0, 0, 0, 0) when it is not set.</summary>
+    public Color GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : Color.clear;
+
+    public void SetFloat(string name, float value) { _floats[name] = value; version++; }
+
+    public float GetFloat(string name) => _floats.TryGetValue(name, out var f) ? f : 0f;
+
+    public void SetInt(string name, int value) => SetFloat(name, value);
+
+    public int GetInt(string name) => (int)GetFloat(name);
+
+    public void SetVector(string name, Vector4 value) { _vectors[name] = value; version++; }
+
+    public Vector4 GetVector(string name) => _vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;
+
+    public void SetTexture(string name, Texture2D? value) { _textures[name] = value; version++; }
+
+    public Texture2D? GetTexture(string name) => _textures.TryGetValue(name, out var t) ? t : null;
+
+    /// <summary>Takes the shader, queue and properties of another material.</summary>
+    public void CopyPropertiesFrom(Material other)
+    {
+        _shaderName = other._shaderName;
+        _renderQueue = other._renderQueue;
+        _colors.Clear(); _floats.Clear(); _vectors.Clear(); _textures.Clear();
+        foreach (var (k, v) in other._colors) _colors[k] = v;
+        foreach (var (k, v) in other._floats) _floats[k] = v;
+        foreach (var (k, v) in other._vectors) _vectors[k] = v;
+        foreach (var (k, v) in other._textures) _textures[k] = v;
+        version++;
+    }
+
+    internal Dictionary<string, Color> colors => _colors;
+    internal Dictionary<string, float> floats => _floats;
+    internal Dictionary<string, Vector4> vectors => _vectors;
+    internal Dictionary<string, Texture2D?> textures => _textures;
+
+    /// <summary>The material renderers draw with when they have none: the unlit shader, white.</summary>
+    public static Material defaultMaterial => s_default ??= new Material(ShaderLibrary.UnlitName) { name = "Default" };
+
+    private static Material? s_default;
+
+    public override string ToString() => name;
+}

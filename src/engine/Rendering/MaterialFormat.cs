@@ -1,0 +1,105 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+
+namespace Zv.Engine;
+
+/// <summary>
+/// The saved form of a <see cref="Material"/> (a bundle carries materials as this JSON):
+/// <c>{"zvMaterial": 1, "name": "hero", "shader": "Lit/Diffuse", "queue": 2000, "colors": {"_Color": "#ffffffff"},
+/// "floats": {"_Alpha": 1}, "vectors": {"_Center": [0.5, 0.5, 0, 0]}, "textures": {"_MainTex": {"bundle": "…",
+/// "name": "…"}}}</c>; "queue" is left out when the material takes its shader's.
+/// </summary>
+public static class MaterialFormat
+{
+    public const int Version = 1;
+
+    public static string Save(Material m, IAssetResolver? assets = null)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("zvMaterial", Version);
+            w.WriteString("name", m.name);
+            w.WriteString("shader", m.shaderName);
+            if (m.hasOwnQueue) w.WriteNumber("queue", m.renderQueue);
+            w.WriteStartObject("colors");
+            foreach (var (k, c) in m.colors) w.WriteString(k, string.Create(CultureInfo.InvariantCulture, $"#{c.r:x2}{c.g:x2}{c.b:x2}{c.a:x2}"));
+            w.WriteEndObject();
+            w.WriteStartObject("floats");
+            foreach (var (k, f) in m.floats) w.WriteNumber(k, f);
+            w.WriteEndObject();
+            w.WriteStartObject("vectors");
+            foreach (var (k, v) in m.vectors)
+            {
+                w.WriteStartArray(k);
+                w.WriteNumberValue(v.X); w.WriteNumberValue(v.Y); w.WriteNumberValue(v.Z); w.WriteNumberValue(v.W);
+                w.WriteEndArray();
+            }
+            w.WriteEndObject();
+            w.WriteStartObject("textures");
+            foreach (var (k, t) in m.textures)
+            {
+                if (t is not null && assets is not null && assets.TryGetAddress(t, out var a))
+                {
+                    w.WriteStartObject(k);
+                    w.WriteString("bundle", a.bundle);
+                    w.WriteString("name", a.name);
+                    w.WriteEndObject();
+                }
+                else
+                {
+                    if (t is not null) EngineLog.LogWarning($"material {m.name}: texture {k} has no address; it is saved as null");
+                    w.WriteNull(k);
+                }
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(ms.GetBuffer(), 0, (int)ms.Length);
+    }
+
+    /// <summary>Reads a saved material; throws <see cref="FormatException"/> for text that is none.</summary>
+    public static Material Parse(string json, IAssetResolver? assets = null)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            var e = doc.RootElement;
+            if (!e.TryGetProperty("zvMaterial", out var ver) || ver.GetInt32() is < 1 or > Version) throw new FormatException("no readable \"zvMaterial\" version");
+            var m = new Material(e.GetProperty("shader").GetString() ?? ShaderLibrary.UnlitName);
+            if (e.TryGetProperty("name", out var n)) m.name = n.GetString() ?? "";
+            if (e.TryGetProperty("queue", out var q)) m.renderQueue = q.GetInt32();
+            if (e.TryGetProperty("colors", out var cs))
+                foreach (var p in cs.EnumerateObject()) m.SetColor(p.Name, PrefabReader.ParseColor(p.Value.GetString() ?? ""));
+            if (e.TryGetProperty("floats", out var fs))
+                foreach (var p in fs.EnumerateObject()) m.SetFloat(p.Name, p.Value.GetSingle());
+            if (e.TryGetProperty("vectors", out var vs))
+                foreach (var p in vs.EnumerateObject())
+                {
+                    var a = p.Value.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+                    if (a.Length != 4) throw new FormatException($"vector {p.Name} needs 4 numbers");
+                    m.SetVector(p.Name, new Vector4(a[0], a[1], a[2], a[3]));
+                }
+            if (e.TryGetProperty("textures", out var ts))
+                foreach (var p in ts.EnumerateObject())
+                {
+                    Texture2D? tex = null;
+                    if (p.Value.ValueKind == JsonValueKind.Object)
+                    {
+                        var address = new AssetAddress(p.Value.GetProperty("bundle").GetString()!, p.Value.GetProperty("name").GetString()!);
+                        tex = assets?.Resolve(address, typeof(Texture2D)) as Texture2D;
+                        if (tex is null) EngineLog.LogWarning($"material {m.name}: texture {p.Name} names the missing asset {address}");
+                    }
+                    m.SetTexture(p.Name, tex);
+                }
+            return m;
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or KeyNotFoundException)
+        {
+            throw new FormatException($"no saved material: {ex.Message}", ex);
+        }
+    }
+}

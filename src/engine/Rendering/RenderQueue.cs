@@ -1,0 +1,115 @@
+using System.Numerics;
+
+namespace Zv.Engine;
+
+/// <summary>
+/// What one camera draws this frame. Renderers (and other code through a <see cref="Renderer"/>'s
+/// <see cref="Renderer.Collect"/>) submit items; items outside the camera's view volume are dropped at submission.
+/// Sorted before drawing: by render queue; within a queue by sorting order; then opaque items front to back and
+/// transparent ones (queue 2501 and up) back to front; ties keep the order of submission.
+/// </summary>
+public sealed class RenderQueue
+{
+    private RenderItem[] _items = new RenderItem[64];
+    private int[] _order = new int[64];
+    private int _count;
+    private int _culled;
+    private Vector3 _eye;
+    private Vector3 _forward;
+    private Frustum _frustum;
+    private readonly Comparison<int> _compare;
+
+    internal RenderQueue() => _compare = Compare;
+
+    /// <summary>The camera being collected for.</summary>
+    public Camera camera { get; private set; } = null!;
+
+    public int Count => _count;
+
+    /// <summary>Items dropped by the view volume this frame.</summary>
+    public int culledCount => _culled;
+
+    /// <summary>The i-th item in drawing order (after sorting).</summary>
+    public ref readonly RenderItem this[int i]
+    {
+        get
+        {
+            if ((uint)i >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(i));
+            return ref _items[_order[i]];
+        }
+    }
+
+    internal Frustum frustum => _frustum;
+
+    internal void Begin(Camera cam, in Matrix4x4 worldToClip)
+    {
+        camera = cam;
+        _count = 0;
+        _culled = 0;
+        var t = cam.transform;
+        _eye = t.position;
+        _forward = t.forward;
+        _frustum = new Frustum(worldToClip);
+    }
+
+    /// <summary>
+    /// Adds a draw of <paramref name="mesh"/> at <paramref name="world"/>. Returns false when the mesh's box lies outside
+    /// the camera's view. <paramref name="queue"/> below 0 takes the material's.
+    /// </summary>
+    public bool Submit(Mesh mesh, Material? material, in Matrix4x4 world, Color tint, Renderer? source = null,
+        int sortingOrder = 0, Matrix4x4[]? bones = null, int queue = -1, int layer = -1, Texture2D? texture = null)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        var box = mesh.bounds.Transformed(world);
+        return Submit(mesh, material, world, box, tint, source, sortingOrder, bones, queue, layer, texture);
+    }
+
+    /// <summary>As <see cref="Submit(Mesh, Material?, in Matrix4x4, Color, Renderer?, int, Matrix4x4[], int, int, Texture2D?)"/> with a world box of the submitter's (skinned and camera-facing meshes).</summary>
+    public bool Submit(Mesh mesh, Material? material, in Matrix4x4 world, in Bounds worldBounds, Color tint, Renderer? source = null,
+        int sortingOrder = 0, Matrix4x4[]? bones = null, int queue = -1, int layer = -1, Texture2D? texture = null)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        if (!_frustum.Intersects(worldBounds)) { _culled++; return false; }
+        material ??= Material.defaultMaterial;
+        if (queue < 0) queue = material.renderQueue;
+        if (layer < 0) layer = source is not null ? source.gameObject.layer : 0;
+        float depth = Vector3.Dot(worldBounds.center - _eye, _forward);
+        if (_count == _items.Length)
+        {
+            Array.Resize(ref _items, _count * 2);
+            Array.Resize(ref _order, _count * 2);
+        }
+        _items[_count] = new RenderItem(mesh, material, world, tint, bones, source, queue, layer, sortingOrder, depth, worldBounds, _count, texture);
+        _order[_count] = _count;
+        _count++;
+        return true;
+    }
+
+    internal void Sort() => _order.AsSpan(0, _count).Sort(_compare);
+
+    private int Compare(int x, int y)
+    {
+        ref readonly var a = ref _items[x];
+        ref readonly var b = ref _items[y];
+        int c = a.queue.CompareTo(b.queue);
+        if (c != 0) return c;
+        c = a.sortingOrder.CompareTo(b.sortingOrder);
+        if (c != 0) return c;
+        c = a.queue >= Material.FirstTransparentQueue ? b.depth.CompareTo(a.depth) : a.depth.CompareTo(b.depth);
+        return c != 0 ? c : a.sequence.CompareTo(b.sequence);
+    }
+
+    /// <summary>A copy of the items in drawing order (tests and diagnostics).</summary>
+    public RenderItem[] ToArray()
+    {
+        var r = new RenderItem[_count];
+        for (int i = 0; i < _count; i++) r[i] = _items[_order[i]];
+        return r;
+    }
+
+    internal void Clear()
+    {
+        Array.Clear(_items, 0, _count); // drop references to meshes and renderers
+        _count = 0;
+    }
+}

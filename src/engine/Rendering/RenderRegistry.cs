@@ -1,0 +1,75 @@
+namespace Zv.Engine;
+
+/// <summary>
+/// The cameras, renderers and lights of one loop (kept up to date by their enable and disable callbacks), and the
+/// collection of each camera's render queue, shared by the window's drawing and the headless recording.
+/// </summary>
+internal sealed class RenderRegistry
+{
+    public readonly List<Camera> cameras = new();
+    public readonly List<Renderer> renderers = new();
+    public readonly List<Light> lights = new();
+    public RenderRecorder? recorder;
+    public Color ambient = new(80, 80, 80);
+    public float shadowPlaneY;
+
+    private readonly List<RenderQueue> _queues = new();
+    private Camera[] _order = new Camera[4];
+
+    /// <summary>The live cameras by increasing depth (stable); valid until the next call.</summary>
+    public ReadOnlySpan<Camera> SortedCameras()
+    {
+        if (_order.Length < cameras.Count) _order = new Camera[cameras.Count * 2];
+        int n = 0;
+        foreach (var c in cameras)
+        {
+            int j = n++;
+            while (j > 0 && _order[j - 1].depth > c.depth) { _order[j] = _order[j - 1]; j--; }
+            _order[j] = c;
+        }
+        Array.Clear(_order, n, _order.Length - n);
+        return _order.AsSpan(0, n);
+    }
+
+    public void BeginFrame()
+    {
+        foreach (var r in renderers) r.isVisible = false;
+    }
+
+    /// <summary>The <paramref name="index"/>-th queue of the frame filled for the camera and sorted.</summary>
+    public RenderQueue Collect(Camera cam, int index)
+    {
+        while (_queues.Count <= index) _queues.Add(new RenderQueue());
+        var q = _queues[index];
+        q.Clear();
+        q.Begin(cam, cam.worldToClipMatrix);
+        int mask = cam.cullingMask;
+        var list = renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if ((mask & (1 << r.gameObject.layer)) == 0) continue;
+            int before = q.Count;
+            try { r.Collect(q); }
+            catch (Exception e) { EngineLog.LogException(e, r); }
+            if (q.Count > before) r.isVisible = true;
+        }
+        q.Sort();
+        return q;
+    }
+
+    /// <summary>Headless: fills every camera's queue and hands it to the recorder.</summary>
+    public void Record()
+    {
+        if (recorder is null) return;
+        BeginFrame();
+        recorder.BeginFrame();
+        var cams = SortedCameras();
+        for (int i = 0; i < cams.Length; i++)
+        {
+            var cam = cams[i];
+            var q = Collect(cam, i);
+            recorder.Add(cam, q);
+        }
+    }
+}

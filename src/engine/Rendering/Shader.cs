@@ -1,0 +1,84 @@
+using System.Collections.Concurrent;
+
+namespace Zv.Engine;
+
+/// <summary>
+/// A shader of the <see cref="ShaderLibrary"/>: a name, the render queue and blending its materials get by default, and
+/// our own GLSL (version 330) that a window compiles on first use. Screen-space effects have a fragment stage only
+/// (they read "texture0", the picture drawn so far).
+/// </summary>
+public sealed class Shader
+{
+    public Shader(string name, int renderQueue, ShaderBlend blend, string? vertexSource, string fragmentSource, bool isPostEffect = false)
+    {
+        this.name = name;
+        this.renderQueue = renderQueue;
+        this.blend = blend;
+        this.vertexSource = vertexSource;
+        this.fragmentSource = fragmentSource;
+        this.isPostEffect = isPostEffect;
+    }
+
+    public string name { get; }
+
+    public int renderQueue { get; }
+
+    public ShaderBlend blend { get; }
+
+    /// <summary>Null: the library's common vertex stage.</summary>
+    public string? vertexSource { get; }
+
+    public string fragmentSource { get; }
+
+    /// <summary>A screen-space effect, drawn by <see cref="PostEffect"/> over a camera's picture.</summary>
+    public bool isPostEffect { get; }
+
+    /// <summary>The library's shader of that name, or its fallback.</summary>
+    public static Shader Find(string name) => ShaderLibrary.Find(name);
+
+    /// <summary>Values of float uniforms a material leaves unset (others are 0).</summary>
+    public Dictionary<string, float> floatDefaults { get; init; } = new();
+
+    /// <summary>Values of colour uniforms a material leaves unset (others are clear).</summary>
+    public Dictionary<string, Color> colorDefaults { get; init; } = new();
+
+    /// <summary>Values of vector uniforms a material leaves unset (others are zero).</summary>
+    public Dictionary<string, System.Numerics.Vector4> vectorDefaults { get; init; } = new();
+
+    private static readonly ConcurrentDictionary<string, float> s_globalFloats = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Color> s_globalColors = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, System.Numerics.Vector4> s_globalVectors = new(StringComparer.Ordinal);
+
+    /// <summary>A value every shader reads for a uniform of that name that its material leaves unset.</summary>
+    public static void SetGlobalFloat(string name, float value) { s_globalFloats[name] = value; Interlocked.Increment(ref globalVersion); }
+
+    public static void SetGlobalColor(string name, Color value) { s_globalColors[name] = value; Interlocked.Increment(ref globalVersion); }
+
+    public static void SetGlobalVector(string name, System.Numerics.Vector4 value) { s_globalVectors[name] = value; Interlocked.Increment(ref globalVersion); }
+
+    public static float GetGlobalFloat(string name) => s_globalFloats.TryGetValue(name, out var v) ? v : 0f;
+
+    public static Color GetGlobalColor(string name) => s_globalColors.TryGetValue(name, out var v) ? v : Color.clear;
+
+    public static System.Numerics.Vector4 GetGlobalVector(string name) => s_globalVectors.TryGetValue(name, out var v) ? v : default;
+
+    internal static int globalVersion;
+    internal static ConcurrentDictionary<string, float> globalFloats => s_globalFloats;
+    internal static ConcurrentDictionary<string, Color> globalColors => s_globalColors;
+    internal static ConcurrentDictionary<string, System.Numerics.Vector4> globalVectors => s_globalVectors;
+
+    /// <summary>What a uniform of this shader gets: the material's value, else the global one, else the shader's default, else 0.</summary>
+    public float ResolveFloat(Material m, string name) =>
+        m.floats.TryGetValue(name, out var f) ? f : s_globalFloats.TryGetValue(name, out var g) ? g : floatDefaults.TryGetValue(name, out var d) ? d : 0f;
+
+    public Color ResolveColor(Material m, string name) =>
+        m.colors.TryGetValue(name, out var c) ? c : s_globalColors.TryGetValue(name, out var g) ? g : colorDefaults.TryGetValue(name, out var d) ? d : Color.clear;
+
+    public System.Numerics.Vector4 ResolveVector(Material m, string name) =>
+        m.vectors.TryGetValue(name, out var v) ? v : s_globalVectors.TryGetValue(name, out var g) ? g : vectorDefaults.TryGetValue(name, out var d) ? d : default;
+
+    internal object? gpu;
+    internal int gpuGeneration;
+
+    public override string ToString() => name;
+}

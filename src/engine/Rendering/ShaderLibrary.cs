@@ -1,0 +1,288 @@
+using System.Collections.Concurrent;
+
+namespace Zv.Engine;
+
+/// <summary>
+/// The shaders by name. Ours: "Unlit/Texture" (the default), "Unlit/Transparent", "Unlit/Additive", "Unlit/Greyed",
+/// "Lit/Diffuse" (ambient, one directional and up to four point lights), "Effect/Glow" (rim glow "_GlowColor"),
+/// "Effect/ProjectedShadow" (the model flattened onto a ground plane along the light) and the screen-space effects
+/// "Post/ColorGrading" (saturation, contrast, brightness, tint and optional red, green and blue curves as a ramp
+/// texture "_RgbTex" when "_UseCurves" is 1), "Post/RadialBlur" ("_SampleDist", "_SampleStrength", "_Center"),
+/// "Post/DepthOfField" and "Post/Bloom" ("_Threshold", "_Intensity", "_BlurSize"). Every model shader reads "_Color", "_MainTex",
+/// "_Alpha" (1 when unset) and "_AtkedColor" (a flash added to the colour, none when unset). An unknown name gives
+/// <see cref="Fallback"/> (unlit) with a warning once. Other layers may <see cref="Register"/> their own.
+/// </summary>
+public static class ShaderLibrary
+{
+    public const string UnlitName = "Unlit/Texture";
+    public const string TransparentName = "Unlit/Transparent";
+    public const string AdditiveName = "Unlit/Additive";
+    public const string GreyedName = "Unlit/Greyed";
+    public const string LitName = "Lit/Diffuse";
+    public const string GlowName = "Effect/Glow";
+    public const string ProjectedShadowName = "Effect/ProjectedShadow";
+    public const string ColorGradingName = "Post/ColorGrading";
+    public const string RadialBlurName = "Post/RadialBlur";
+    public const string DepthOfFieldName = "Post/DepthOfField";
+    public const string BloomName = "Post/Bloom";
+
+    /// <summary>Bone matrices a skinned mesh may use.</summary>
+    public const int MaxBones = 64;
+
+    /// <summary>Point lights a lit shader takes (the nearest to the drawn object).</summary>
+    public const int MaxPointLights = 4;
+
+    private static readonly ConcurrentDictionary<string, Shader> s_shaders = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, bool> s_warned = new(StringComparer.Ordinal);
+
+    internal const string CommonVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec4 vertexBoneIds;
+        in vec4 vertexBoneWeights;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 boneMatrices[64];
+        uniform int _Skinned;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec3 fragPosition;
+        void main() {
+            vec4 p = vec4(vertexPosition, 1.0);
+            vec4 n = vec4(vertexNormal, 0.0);
+            if (_Skinned == 1) {
+                mat4 skin = vertexBoneWeights.x * boneMatrices[int(vertexBoneIds.x)]
+                          + vertexBoneWeights.y * boneMatrices[int(vertexBoneIds.y)]
+                          + vertexBoneWeights.z * boneMatrices[int(vertexBoneIds.z)]
+                          + vertexBoneWeights.w * boneMatrices[int(vertexBoneIds.w)];
+                p = skin * p;
+                n = skin * n;
+            }
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize((matNormal * n).xyz);
+            fragPosition = (matModel * p).xyz;
+            gl_Position = mvp * p;
+        }
+        """;
+
+    private const string FragmentHead = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec3 fragPosition;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float _Alpha;
+        uniform vec4 _AtkedColor;
+        out vec4 finalColor;
+        vec4 baseColour() {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            c.rgb += _AtkedColor.rgb * _AtkedColor.a;
+            c.a *= _Alpha;
+            return c;
+        }
+        """;
+
+    private const string LightsHead = """
+        uniform vec3 _LightDir;
+        uniform vec4 _LightColor;
+        uniform vec4 _Ambient;
+        uniform vec3 _PointPos[4];
+        uniform vec4 _PointColor[4];
+        uniform float _PointRange[4];
+        uniform int _PointCount;
+        vec3 lighting(vec3 n) {
+            vec3 l = _Ambient.rgb + _LightColor.rgb * _LightColor.a * max(dot(n, -_LightDir), 0.0);
+            for (int i = 0; i < _PointCount; i++) {
+                vec3 d = _PointPos[i] - fragPosition;
+                float k = clamp(1.0 - length(d) / max(_PointRange[i], 0.0001), 0.0, 1.0);
+                l += _PointColor[i].rgb * _PointColor[i].a * k * k * max(dot(n, normalize(d)), 0.0);
+            }
+            return l;
+        }
+        """;
+
+    private const string PostHead = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        """;
+
+    static ShaderLibrary()
+    {
+        var one = new Dictionary<string, float> { ["_Alpha"] = 1f };
+        Register(new Shader(UnlitName, Material.GeometryQueue, ShaderBlend.Opaque, null,
+            FragmentHead + "void main() { vec4 c = baseColour(); if (c.a < 0.01) discard; finalColor = c; }") { floatDefaults = one });
+        Register(new Shader(TransparentName, Material.TransparentQueue, ShaderBlend.Alpha, null,
+            FragmentHead + "void main() { finalColor = baseColour(); }") { floatDefaults = one });
+        Register(new Shader(AdditiveName, Material.TransparentQueue, ShaderBlend.Additive, null,
+            FragmentHead + "void main() { vec4 c = baseColour(); finalColor = vec4(c.rgb * c.a, c.a); }") { floatDefaults = one });
+        Register(new Shader(GreyedName, Material.GeometryQueue, ShaderBlend.Opaque, null,
+            FragmentHead + "void main() { vec4 c = baseColour(); if (c.a < 0.01) discard; float g = dot(c.rgb, vec3(0.299, 0.587, 0.114)); finalColor = vec4(g, g, g, c.a); }") { floatDefaults = one });
+        Register(new Shader(LitName, Material.GeometryQueue, ShaderBlend.Opaque, null,
+            FragmentHead + LightsHead + "void main() { vec4 c = baseColour(); if (c.a < 0.01) discard; finalColor = vec4(c.rgb * lighting(normalize(fragNormal)), c.a); }") { floatDefaults = one });
+        Register(new Shader(GlowName, Material.GeometryQueue, ShaderBlend.Opaque, null,
+            FragmentHead + """
+            uniform vec4 _GlowColor;
+            uniform float _GlowPower;
+            uniform vec3 _ViewPos;
+            void main() {
+                vec4 c = baseColour();
+                if (c.a < 0.01) discard;
+                float rim = 1.0 - abs(dot(normalize(fragNormal), normalize(_ViewPos - fragPosition)));
+                finalColor = vec4(c.rgb + _GlowColor.rgb * _GlowColor.a * pow(rim, _GlowPower), c.a);
+            }
+            """) { floatDefaults = new() { ["_Alpha"] = 1f, ["_GlowPower"] = 2f } });
+        Register(new Shader(ProjectedShadowName, 2900, ShaderBlend.Alpha, """
+            #version 330
+            in vec3 vertexPosition;
+            in vec4 vertexBoneIds;
+            in vec4 vertexBoneWeights;
+            uniform mat4 matModel;
+            uniform mat4 _ViewProj;
+            uniform mat4 boneMatrices[64];
+            uniform int _Skinned;
+            uniform vec3 _LightDir;
+            uniform float _ShadowPlaneY;
+            void main() {
+                vec4 p = vec4(vertexPosition, 1.0);
+                if (_Skinned == 1) {
+                    mat4 skin = vertexBoneWeights.x * boneMatrices[int(vertexBoneIds.x)]
+                              + vertexBoneWeights.y * boneMatrices[int(vertexBoneIds.y)]
+                              + vertexBoneWeights.z * boneMatrices[int(vertexBoneIds.z)]
+                              + vertexBoneWeights.w * boneMatrices[int(vertexBoneIds.w)];
+                    p = skin * p;
+                }
+                vec3 w = (matModel * p).xyz;
+                vec3 d = normalize(_LightDir.y < -0.01 ? _LightDir : vec3(_LightDir.x, -0.01, _LightDir.z));
+                w = w + d * ((_ShadowPlaneY + 0.01 - w.y) / d.y);
+                gl_Position = _ViewProj * vec4(w, 1.0);
+            }
+            """, """
+            #version 330
+            uniform vec4 _ShadowColor;
+            out vec4 finalColor;
+            void main() { finalColor = _ShadowColor; }
+            """) { colorDefaults = new() { ["_ShadowColor"] = new Color(0, 0, 0, 110) } });
+
+        Register(new Shader(ColorGradingName, Material.OverlayQueue, ShaderBlend.Opaque, null, PostHead + """
+            uniform float _Saturation;
+            uniform float _Contrast;
+            uniform float _Brightness;
+            uniform vec4 _TintColor;
+            uniform sampler2D _RgbTex;
+            uniform float _UseCurves;
+            void main() {
+                vec4 c = texture(texture0, fragTexCoord);
+                if (_UseCurves > 0.5)
+                    c.rgb = vec3(texture(_RgbTex, vec2(c.r, 0.5)).r, texture(_RgbTex, vec2(c.g, 0.5)).g, texture(_RgbTex, vec2(c.b, 0.5)).b);
+                float g = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+                vec3 r = mix(vec3(g), c.rgb, _Saturation);
+                r = (r - 0.5) * _Contrast + 0.5;
+                r = r * _Brightness * _TintColor.rgb;
+                finalColor = vec4(clamp(r, 0.0, 1.0), 1.0);
+            }
+            """, isPostEffect: true)
+        {
+            floatDefaults = new() { ["_Saturation"] = 1f, ["_Contrast"] = 1f, ["_Brightness"] = 1f },
+            colorDefaults = new() { ["_TintColor"] = Color.white },
+        });
+        Register(new Shader(RadialBlurName, Material.OverlayQueue, ShaderBlend.Opaque, null, PostHead + """
+            uniform vec4 _Center;
+            uniform float _SampleDist;
+            uniform float _SampleStrength;
+            void main() {
+                vec2 dir = _Center.xy - fragTexCoord;
+                float dist = length(dir);
+                dir = dist > 0.0 ? dir / dist : vec2(0.0);
+                vec4 c = texture(texture0, fragTexCoord);
+                vec4 sum = c;
+                float o[10] = float[](-0.08, -0.05, -0.03, -0.02, -0.01, 0.01, 0.02, 0.03, 0.05, 0.08);
+                for (int i = 0; i < 10; i++) sum += texture(texture0, fragTexCoord + dir * o[i] * _SampleDist);
+                sum /= 11.0;
+                float t = clamp(dist * _SampleStrength, 0.0, 1.0);
+                finalColor = vec4(mix(c, sum, t).rgb, 1.0);
+            }
+            """, isPostEffect: true)
+        {
+            floatDefaults = new() { ["_SampleDist"] = 0.17f, ["_SampleStrength"] = 2.09f },
+            vectorDefaults = new() { ["_Center"] = new System.Numerics.Vector4(0.5f, 0.5f, 0, 0) },
+        });
+        Register(new Shader(BloomName, Material.OverlayQueue, ShaderBlend.Opaque, null, PostHead + """
+            uniform vec4 _TexelSize;
+            uniform float _Threshold;
+            uniform float _Intensity;
+            uniform float _BlurSize;
+            void main() {
+                vec4 c = texture(texture0, fragTexCoord);
+                vec3 glow = vec3(0.0);
+                for (int x = -3; x <= 3; x++)
+                    for (int y = -3; y <= 3; y++) {
+                        vec3 s = texture(texture0, fragTexCoord + vec2(x, y) * _TexelSize.xy * _BlurSize).rgb;
+                        glow += max(s - vec3(_Threshold), vec3(0.0));
+                    }
+                finalColor = vec4(c.rgb + glow / 49.0 * _Intensity, 1.0);
+            }
+            """, isPostEffect: true)
+        {
+            floatDefaults = new() { ["_Threshold"] = 0.8f, ["_Intensity"] = 1f, ["_BlurSize"] = 2f },
+        });
+        Register(new Shader(DepthOfFieldName, Material.OverlayQueue, ShaderBlend.Opaque, null, PostHead + """
+            uniform sampler2D _DepthTex;
+            uniform vec4 _TexelSize;
+            uniform float _FocusDistance;
+            uniform float _FocusRange;
+            uniform float _BlurSize;
+            uniform float _Near;
+            uniform float _Far;
+            float eyeDepth(vec2 uv) {
+                float z = texture(_DepthTex, uv).r * 2.0 - 1.0;
+                return 2.0 * _Near * _Far / (_Far + _Near - z * (_Far - _Near));
+            }
+            void main() {
+                float d = eyeDepth(fragTexCoord);
+                float blur = clamp(abs(d - _FocusDistance) / max(_FocusRange, 0.0001), 0.0, 1.0) * _BlurSize;
+                vec4 sum = vec4(0.0);
+                for (int x = -2; x <= 2; x++)
+                    for (int y = -2; y <= 2; y++)
+                        sum += texture(texture0, fragTexCoord + vec2(x, y) * _TexelSize.xy * blur);
+                finalColor = vec4((sum / 25.0).rgb, 1.0);
+            }
+            """, isPostEffect: true)
+        {
+            floatDefaults = new() { ["_FocusDistance"] = 10f, ["_FocusRange"] = 5f, ["_BlurSize"] = 2f },
+        });
+    }
+
+    /// <summary>Drawn for names the library does not know.</summary>
+    public static Shader Fallback => s_shaders[UnlitName];
+
+    /// <summary>Adds a shader or replaces the one of the same name.</summary>
+    public static void Register(Shader shader)
+    {
+        ArgumentNullException.ThrowIfNull(shader);
+        s_shaders[shader.name] = shader;
+    }
+
+    public static bool Contains(string name) => s_shaders.ContainsKey(name);
+
+    /// <summary>The shader of that name, or <see cref="Fallback"/> (with one warning per unknown name).</summary>
+    public static Shader Find(string name)
+    {
+        if (s_shaders.TryGetValue(name, out var s)) return s;
+        if (s_warned.TryAdd(name, true)) EngineLog.LogWarning($"shader {name} is not in the library; drawing with {UnlitName}");
+        return Fallback;
+    }
+
+    public static IEnumerable<string> names => s_shaders.Keys;
+}

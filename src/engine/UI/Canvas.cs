@@ -1,0 +1,208 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using RL = Raylib_cs.Raylib;
+
+namespace Zv.Engine.UI;
+
+/// <summary>
+/// The root of a canvas UI tree. A root canvas in screen space covers the screen: its object is placed so that world
+/// coordinates below it are screen pixels with the origin at the bottom left, scaled by its <see cref="CanvasScaler"/>.
+/// A world canvas keeps the transform it is given and is seen through <see cref="worldCamera"/> (else the main
+/// camera). Each frame, after LateUpdate, it lays its tree out (layout elements, groups and fitters, then the
+/// rectangles' positions); in the window's overlay pass the root canvases draw, lowest <see cref="sortingOrder"/>
+/// first, their graphics in tree order. A screen-camera canvas is drawn like an overlay one.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    [Saved] public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
+    [Saved] public int sortingOrder;
+    [Saved] public Camera? worldCamera;
+    [Saved] public float planeDistance = 100f;
+
+    private static readonly ConditionalWeakTable<EngineLoop, List<Canvas>> s_roots = new();
+
+    /// <summary>Screen pixels per canvas unit (of the root canvas).</summary>
+    public float scaleFactor => isRootCanvas ? _scale : rootCanvas._scale;
+
+    private float _scale = 1f;
+
+    public bool isRootCanvas => transform.parent?.gameObject.GetComponentInParent<Canvas>() is null;
+
+    public Canvas rootCanvas
+    {
+        get
+        {
+            var c = this;
+            for (var t = transform.parent; t is not null; t = t.parent)
+                if (t.gameObject.GetComponent<Canvas>() is { } up) c = up;
+            return c;
+        }
+    }
+
+    public RectTransform rectTransform => RectTransform.Of(gameObject);
+
+    /// <summary>The camera screen points are read through (world canvases; null for screen ones).</summary>
+    public Camera? eventCamera => renderMode == RenderMode.WorldSpace ? worldCamera ?? Camera.main : null;
+
+    internal static List<Canvas> Roots => s_roots.GetValue(EngineLoop.Current, _ => new List<Canvas>());
+
+    protected internal override void Awake() => RectTransform.Of(gameObject);
+
+    protected internal override void OnEnable()
+    {
+        if (!Roots.Contains(this)) Roots.Add(this);
+    }
+
+    protected internal override void OnDisable() => Roots.Remove(this);
+
+    protected internal override void LateUpdate()
+    {
+        if (isRootCanvas) UpdateLayout();
+    }
+
+    /// <summary>Lays out every enabled root canvas now (the frame does it after LateUpdate).</summary>
+    public static void ForceUpdateCanvases()
+    {
+        foreach (var c in Roots.ToArray())
+            if (c.isActiveAndEnabled && c.isRootCanvas) c.UpdateLayout();
+    }
+
+    private int _layoutFrame = -1;
+
+    /// <summary>Lays the tree out unless that has been done in this frame already (ray casts call it before the frame's own pass).</summary>
+    internal void EnsureLayout()
+    {
+        if (_layoutFrame != Time.frameCount) rootCanvas.UpdateLayout();
+    }
+
+    /// <summary>Places the root canvas for the screen and lays out its tree.</summary>
+    public void UpdateLayout()
+    {
+        var root = rootCanvas;
+        if (root != this)
+        {
+            root.UpdateLayout();
+            return;
+        }
+        if (renderMode != RenderMode.WorldSpace)
+        {
+            float w = Screen.width, h = Screen.height;
+            _scale = GetComponent<CanvasScaler>() is { isActiveAndEnabled: true } scaler ? scaler.ScaleFor(w, h) : 1f;
+            var rt = rectTransform;
+            rt.anchorMin = rt.anchorMax = Vector2.Zero;
+            rt.pivot = new Vector2(0.5f, 0.5f);
+            rt.sizeDelta = new Vector2(w / _scale, h / _scale);
+            rt.anchoredPosition = new Vector2(w / 2, h / 2);
+            transform.localPosition = new Vector3(w / 2, h / 2, 0);
+            transform.localRotation = Quaternion.Identity;
+            transform.localScale = new Vector3(_scale, _scale, 1);
+        }
+        else _scale = 1f;
+        _layoutFrame = Time.frameCount;
+        LayoutPass.Run(this);
+    }
+
+    /// <summary>A world point as a screen point with the origin at the bottom left.</summary>
+    internal Vector2 WorldToScreen(Vector3 world)
+    {
+        if (renderMode != RenderMode.WorldSpace) return new Vector2(world.X, world.Y);
+        var cam = eventCamera;
+        if (cam is null) return new Vector2(float.NaN);
+        var p = cam.WorldToScreenPoint(world);
+        return new Vector2(p.X, Screen.height - p.Y);
+    }
+
+    /// <summary>An element's rectangle on the screen (origin bottom left), the box around its projected corners.</summary>
+    internal Rect ScreenRect(RectTransform rt, bool placeFirst = true)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        if (placeFirst) rt.GetWorldCorners(c);
+        else rt.GetWorldCornersAsPlaced(c);
+        if (renderMode != RenderMode.WorldSpace) return Box(c[0].X, c[0].Y, c[1].X, c[1].Y, c[2].X, c[2].Y, c[3].X, c[3].Y);
+        var a = WorldToScreen(c[0]); var b = WorldToScreen(c[1]); var d = WorldToScreen(c[2]); var e = WorldToScreen(c[3]);
+        return Box(a.X, a.Y, b.X, b.Y, d.X, d.Y, e.X, e.Y);
+    }
+
+    private static Rect Box(float ax, float ay, float bx, float by, float cx, float cy, float dx, float dy)
+    {
+        float x0 = MathF.Min(MathF.Min(ax, bx), MathF.Min(cx, dx)), x1 = MathF.Max(MathF.Max(ax, bx), MathF.Max(cx, dx));
+        float y0 = MathF.Min(MathF.Min(ay, by), MathF.Min(cy, dy)), y1 = MathF.Max(MathF.Max(ay, by), MathF.Max(cy, dy));
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>
+    /// Visits the active graphics of the tree in drawing order with the clip rectangle of the masks above them
+    /// (screen, origin bottom left; null: none) and their depth (0 first).
+    /// </summary>
+    internal void Walk(Action<Graphic, Rect?, int> visit)
+    {
+        int depth = 0;
+        WalkNode(transform, null, visit, ref depth);
+    }
+
+    private void WalkNode(Transform t, Rect? clip, Action<Graphic, Rect?, int> visit, ref int depth)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy) return;
+        if (go.GetComponent<Mask>() is { isActiveAndEnabled: true } mask && go.GetComponent<RectTransform>() is { } mrt)
+        {
+            var r = ScreenRect(mrt, placeFirst: false);
+            var inner = clip is { } c ? Intersect(c, r) : r;
+            if (go.GetComponent<Graphic>() is { isActiveAndEnabled: true } own)
+            {
+                own.depth = depth;
+                if (mask.showMaskGraphic) visit(own, clip, depth);
+                depth++;
+            }
+            clip = inner;
+        }
+        else
+            foreach (var g in go.GetComponents<Graphic>())
+            {
+                if (!g.isActiveAndEnabled) continue;
+                g.depth = depth;
+                visit(g, clip, depth++);
+            }
+        for (int i = 0; i < t.childCount; i++) WalkNode(t.GetChild(i), clip, visit, ref depth);
+    }
+
+    internal static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.x, b.x), y0 = MathF.Max(a.y, b.y);
+        float x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
+        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    protected internal override void OnOverlay()
+    {
+        var roots = Roots;
+        // The first live root canvas draws them all, so that sorting orders hold across canvases.
+        Canvas? first = null;
+        foreach (var c in roots)
+            if (c.isActiveAndEnabled && c.isRootCanvas) { first = c; break; }
+        if (first != this) return;
+        var sorted = roots.Where(c => c.isActiveAndEnabled && c.isRootCanvas).Select((c, i) => (c, i))
+            .OrderBy(p => p.c.sortingOrder).ThenBy(p => p.i).Select(p => p.c).ToArray();
+        foreach (var c in sorted) c.Draw();
+    }
+
+    private void Draw()
+    {
+        if (Overlay.Host is null) return;
+        float h = Screen.height;
+        Rect? current = null;
+        Walk((g, clip, _) =>
+        {
+            if (clip != current)
+            {
+                if (current is not null) RL.EndScissorMode();
+                current = clip;
+                if (clip is { } c) RL.BeginScissorMode((int)MathF.Floor(c.x), (int)MathF.Floor(h - c.yMax), (int)MathF.Ceiling(c.width), (int)MathF.Ceiling(c.height));
+            }
+            if (clip is { width: <= 0 } or { height: <= 0 }) return;
+            try { g.Draw(this); }
+            catch (Exception e) { EngineLog.LogException(e, g); }
+        });
+        if (current is not null) RL.EndScissorMode();
+    }
+}

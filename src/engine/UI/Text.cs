@@ -1,0 +1,122 @@
+using System.Numerics;
+
+namespace Zv.Engine.UI;
+
+/// <summary>
+/// A text of the canvas UI: rich-text tags (<see cref="RichText"/>), wrapping, alignment and line spacing; its
+/// <see cref="cachedTextGenerator"/> holds the character and line records of what is drawn. As a layout element its
+/// preferred width is the unwrapped text's and its preferred height the wrapped text's at its current width.
+/// Measurement is the font's own (<see cref="EngineFont.GetAdvance"/>), the same with and without a window.
+/// </summary>
+public class Text : Graphic, ILayoutElement
+{
+    [Saved] private string m_Text = "";
+    [Saved] public int fontSize = 14;
+    [Saved] public FontStyle fontStyle = FontStyle.Normal;
+    [Saved] public float lineSpacing = 1f;
+    [Saved] public bool supportRichText = true;
+    [Saved] public TextAnchor alignment = TextAnchor.UpperLeft;
+    [Saved] public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
+    [Saved] public VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
+
+    /// <summary>The font (null: the engine's default font).</summary>
+    public EngineFont? font;
+
+    private readonly TextGenerator _generator = new();
+    private readonly TextGenerator _layoutGenerator = new();
+    private object? _key;
+
+    public virtual string text
+    {
+        get => m_Text;
+        set => m_Text = value ?? "";
+    }
+
+    /// <summary>Generator units per local unit: the canvas's scale factor.</summary>
+    public float pixelsPerUnit => canvas?.scaleFactor ?? 1f;
+
+    /// <summary>What is laid out and drawn (the text as set unless a subclass rewrites it).</summary>
+    protected virtual string textForGeneration => m_Text;
+
+    public TextGenerationSettings GetGenerationSettings(Vector2 extents) => new()
+    {
+        font = font ?? EngineFont.Default,
+        fontSize = fontSize,
+        fontStyle = fontStyle,
+        lineSpacing = lineSpacing,
+        richText = supportRichText,
+        alignment = alignment,
+        horizontalOverflow = horizontalOverflow,
+        verticalOverflow = verticalOverflow,
+        generationExtents = extents,
+        pivot = rectTransform.pivot,
+        scaleFactor = pixelsPerUnit,
+        color = color,
+    };
+
+    /// <summary>The layout of the text in its current rectangle (made again when the text, the rectangle or a setting changed).</summary>
+    public TextGenerator cachedTextGenerator
+    {
+        get
+        {
+            var r = rectTransform.rect;
+            var settings = GetGenerationSettings(new Vector2(r.width, r.height));
+            string t = textForGeneration;
+            var key = (t, settings.font, settings.fontSize, settings.fontStyle, settings.lineSpacing, settings.richText, settings.alignment,
+                settings.horizontalOverflow, settings.verticalOverflow, settings.generationExtents, settings.pivot, settings.scaleFactor, settings.color);
+            if (!Equals(key, _key))
+            {
+                _generator.Populate(t, settings);
+                _key = key;
+                OnGenerated(_generator);
+            }
+            return _generator;
+        }
+    }
+
+    /// <summary>Called after the text has been laid out again (a subclass places what it adds over the characters).</summary>
+    protected virtual void OnGenerated(TextGenerator generator) { }
+
+    public virtual float minWidth => 0;
+    public virtual float preferredWidth => _layoutGenerator.GetPreferredWidth(textForGeneration, GetGenerationSettings(Vector2.Zero)) / pixelsPerUnit;
+    public virtual float flexibleWidth => -1;
+    public virtual float minHeight => 0;
+    public virtual float preferredHeight
+    {
+        get
+        {
+            var r = rectTransform.rect;
+            return _layoutGenerator.GetPreferredHeight(textForGeneration, GetGenerationSettings(new Vector2(r.width, r.height))) / pixelsPerUnit;
+        }
+    }
+    public virtual float flexibleHeight => -1;
+    public virtual int layoutPriority => 0;
+    public virtual void CalculateLayoutInputHorizontal() { }
+    public virtual void CalculateLayoutInputVertical() { }
+
+    [ThreadStatic] private static List<GlyphQuad>? t_quads;
+
+    internal override void Draw(Canvas root)
+    {
+        var gen = cachedTextGenerator;
+        if (gen.runs.Count == 0) return;
+        var f = font ?? EngineFont.Default;
+        float ppu = pixelsPerUnit;
+        string t = textForGeneration;
+        var quads = t_quads ??= new List<GlyphQuad>();
+        quads.Clear();
+        float h = Screen.height;
+        foreach (var run in gen.runs)
+        {
+            var a = root.WorldToScreen(transform.TransformPoint(new Vector3(run.origin / ppu, 0)));
+            var b = root.WorldToScreen(transform.TransformPoint(new Vector3((run.origin - new Vector2(0, run.size)) / ppu, 0)));
+            float sizePx = MathF.Abs(a.Y - b.Y);
+            if (sizePx < 0.5f) continue;
+            // A tag's colour keeps the text's own opacity on top of its own (so fading the text fades it too).
+            var c = DrawColor(run.color == color ? color : run.color.WithAlpha(run.color.a / 255f * (color.a / 255f)));
+            if (c.a == 0) continue;
+            f.BuildQuads(t.AsSpan(run.start, run.length), new Vector2(a.X, h - a.Y), sizePx, c, quads, 0, run.bold ? FontStyle.Bold : FontStyle.Normal);
+        }
+        TextPainter.Draw(quads);
+    }
+}

@@ -1,0 +1,255 @@
+using System.Numerics;
+
+namespace Zv.Engine.Widgets;
+
+/// <summary>
+/// The sorted draw list of one root, rebuilt each frame from the tree: panels in draw order (sorting order, depth,
+/// tree order), inside each its widgets by depth (tree order for equal depths), their quads turned into screen pixels
+/// and merged into draw calls while the texture stays the same. Widgets wholly outside their panel's clip region are
+/// left out. Pure C#: it runs headless; only <see cref="UIPainter"/> touches the GPU.
+/// </summary>
+public sealed class UIDrawList
+{
+    private sealed class Bucket
+    {
+        public UIPanel? panel;
+        public int order;
+        public Rect? clip;
+        public readonly List<UIWidget> widgets = new();
+        public readonly List<int> treeIndex = new();
+    }
+
+    private readonly List<Bucket> _buckets = new();
+    private int _bucketCount;
+    private readonly List<UIDrawCall> _calls = new();
+    private readonly List<UIDrawCall> _pool = new();
+    private readonly List<UIPanel> _panels = new();
+    private readonly UIGeometry _geometry = new();
+    private readonly Stack<(Transform t, int bucket)> _stack = new();
+    private readonly List<IUIRenderQueueItem> _queued = new();
+    private (int depth, int index, UIWidget w)[] _sortScratch = new (int, int, UIWidget)[64];
+
+    /// <summary>Draw calls in draw order.</summary>
+    public IReadOnlyList<UIDrawCall> drawCalls => _calls;
+
+    /// <summary>Panels in draw order.</summary>
+    public IReadOnlyList<UIPanel> panels => _panels;
+
+    /// <summary>Widgets that filled quads at the last build.</summary>
+    public int widgetCount { get; private set; }
+
+    /// <summary>Widgets left out at the last build because their panel's clip region hides them.</summary>
+    public int culledCount { get; private set; }
+
+    public int quadCount { get; private set; }
+
+    /// <summary>Models and effects drawn among the widgets (see <see cref="IUIRenderQueueItem"/>).</summary>
+    public IReadOnlyList<IUIRenderQueueItem> queuedItems => _queued;
+
+    public void AddQueuedItem(IUIRenderQueueItem item)
+    {
+        if (!_queued.Contains(item)) _queued.Add(item);
+    }
+
+    public void RemoveQueuedItem(IUIRenderQueueItem item) => _queued.Remove(item);
+
+    /// <summary>Panels compared for drawing: sorting order, depth, then tree order.</summary>
+    private static int CompareBuckets(Bucket a, Bucket b)
+    {
+        int so = (a.panel?.sortingOrder ?? 0).CompareTo(b.panel?.sortingOrder ?? 0);
+        if (so != 0) return so;
+        int d = (a.panel?.depth ?? 0).CompareTo(b.panel?.depth ?? 0);
+        return d != 0 ? d : a.order.CompareTo(b.order);
+    }
+
+    internal void Build(UIRoot root)
+    {
+        foreach (var c in _calls) { c.vertices.Clear(); _pool.Add(c); }
+        _calls.Clear();
+        _panels.Clear();
+        widgetCount = culledCount = quadCount = 0;
+        Collect(root);
+
+        var sorted = new List<Bucket>(_bucketCount);
+        for (int i = 0; i < _bucketCount; i++) sorted.Add(_buckets[i]);
+        sorted.Sort(CompareBuckets);
+
+        var rootInv = root.transform.worldToLocalMatrix;
+        float adj = root.pixelSizeAdjustment;
+        float cx = Screen.width * 0.5f, cy = Screen.height * 0.5f;
+        int queue = 3000;
+        bool queueStarted = false;
+        foreach (var b in sorted)
+        {
+            if (b.panel is { } p)
+            {
+                _panels.Add(p);
+                p._drawCalls.Clear();
+                if (!queueStarted) { queue = p.startingRenderQueue; queueStarted = true; }
+            }
+            int n = b.widgets.Count;
+            if (_sortScratch.Length < n) _sortScratch = new (int, int, UIWidget)[n * 2];
+            for (int i = 0; i < n; i++) _sortScratch[i] = (b.widgets[i].depth, b.treeIndex[i], b.widgets[i]);
+            Array.Sort(_sortScratch, 0, n, DepthComparer.Instance);
+            UIDrawCall? current = null;
+            for (int i = 0; i < n; i++)
+            {
+                var w = _sortScratch[i].w;
+                _sortScratch[i] = default;
+                w.drawCall = null;
+                w.builtPanel = b.panel;
+                var m = w.transform.localToWorldMatrix * rootInv;
+                if (b.clip is { } preClip && OutsideClip(w, m, preClip, cx, cy, adj))
+                {
+                    culledCount++;
+                    continue;
+                }
+                _geometry.Clear();
+                try { w.OnFill(_geometry); }
+                catch (Exception e) { EngineLog.LogException(e, w); continue; }
+                if (_geometry.quadCount == 0) continue;
+                var verts = _geometry.vertices;
+                // Into screen pixels; bounds for culling.
+                float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+                for (int v = 0; v < verts.Count; v++)
+                {
+                    var lp = verts[v].position;
+                    var rp = Vector3.Transform(new Vector3(lp.X, lp.Y, 0), m);
+                    var sp = new Vector2(cx + rp.X / adj, cy - rp.Y / adj);
+                    verts[v] = verts[v] with { position = sp };
+                    if (sp.X < minX) minX = sp.X;
+                    if (sp.X > maxX) maxX = sp.X;
+                    if (sp.Y < minY) minY = sp.Y;
+                    if (sp.Y > maxY) maxY = sp.Y;
+                }
+                if (b.clip is { } clip && (maxX <= clip.x || minX >= clip.xMax || maxY <= clip.y || minY >= clip.yMax))
+                {
+                    culledCount++;
+                    continue;
+                }
+                widgetCount++;
+                for (int q = 0; q < _geometry.quadCount; q++)
+                {
+                    var tex = _geometry.textures[q];
+                    if (current is null || !ReferenceEquals(current.texture, tex))
+                    {
+                        current = Rent();
+                        current.panel = b.panel;
+                        current.texture = tex;
+                        current.renderQueue = queue++;
+                        current.sortingOrder = b.panel?.sortingOrder ?? 0;
+                        current.clipRect = b.clip;
+                        _calls.Add(current);
+                        b.panel?._drawCalls.Add(current);
+                    }
+                    for (int k = 0; k < 4; k++) current.vertices.Add(verts[q * 4 + k]);
+                    quadCount++;
+                    w.drawCall ??= current;
+                }
+            }
+        }
+    }
+
+    /// <summary>True when the widget's rectangle lies wholly outside the clip (checked before it fills anything).</summary>
+    private static bool OutsideClip(UIWidget w, in Matrix4x4 m, Rect clip, float cx, float cy, float adj)
+    {
+        var (x0, y0, x1, y1) = w.LocalRect();
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int k = 0; k < 4; k++)
+        {
+            var rp = Vector3.Transform(new Vector3(k < 2 ? x0 : x1, (k & 1) == 0 ? y0 : y1, 0), m);
+            float sx = cx + rp.X / adj, sy = cy - rp.Y / adj;
+            minX = MathF.Min(minX, sx); maxX = MathF.Max(maxX, sx);
+            minY = MathF.Min(minY, sy); maxY = MathF.Max(maxY, sy);
+        }
+        return maxX <= clip.x || minX >= clip.xMax || maxY <= clip.y || minY >= clip.yMax;
+    }
+
+    private sealed class DepthComparer : IComparer<(int depth, int index, UIWidget w)>
+    {
+        public static readonly DepthComparer Instance = new();
+
+        public int Compare((int depth, int index, UIWidget w) a, (int depth, int index, UIWidget w) b) =>
+            a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.index.CompareTo(b.index);
+    }
+
+    private UIDrawCall Rent()
+    {
+        if (_pool.Count == 0) return new UIDrawCall();
+        var c = _pool[^1];
+        _pool.RemoveAt(_pool.Count - 1);
+        return c;
+    }
+
+    private Bucket NewBucket(UIPanel? panel, Rect? clip)
+    {
+        if (_bucketCount == _buckets.Count) _buckets.Add(new Bucket());
+        var b = _buckets[_bucketCount];
+        b.panel = panel;
+        b.order = _bucketCount++;
+        b.clip = clip;
+        b.widgets.Clear();
+        b.treeIndex.Clear();
+        return b;
+    }
+
+    /// <summary>Walks the active tree: each widget goes to the bucket of its nearest enabled panel.</summary>
+    private void Collect(UIRoot root)
+    {
+        _bucketCount = 0;
+        var rootPanel = root.gameObject.GetComponent<UIPanel>();
+        NewBucket(rootPanel is { enabled: true } ? rootPanel : null, null);
+        if (rootPanel is { enabled: true, hasClipping: true }) _buckets[0].clip = ScreenClip(root, rootPanel, null);
+        int treeIndex = 0;
+        _stack.Clear();
+        var rt = root.transform;
+        for (int i = rt.childCount - 1; i >= 0; i--) _stack.Push((rt.GetChild(i), 0));
+        CollectWidgets(root.gameObject, _buckets[0], ref treeIndex);
+        while (_stack.Count > 0)
+        {
+            var (t, bi) = _stack.Pop();
+            var go = t.gameObject;
+            if (!go.activeSelf) continue;
+            if (go.GetComponent<UIRoot>() is not null) continue; // a nested root draws itself
+            var bucket = _buckets[bi];
+            if (go.GetComponent<UIPanel>() is { enabled: true } panel)
+            {
+                bucket = NewBucket(panel, panel.hasClipping ? ScreenClip(root, panel, bucket.clip) : bucket.clip);
+                bi = bucket.order;
+            }
+            CollectWidgets(go, bucket, ref treeIndex);
+            for (int i = t.childCount - 1; i >= 0; i--) _stack.Push((t.GetChild(i), bi));
+        }
+    }
+
+    private static void CollectWidgets(GameObject go, Bucket bucket, ref int treeIndex)
+    {
+        foreach (var c in go.components)
+        {
+            if (c is UIWidget { enabled: true } w && !w.IsDestroyed)
+            {
+                bucket.widgets.Add(w);
+                bucket.treeIndex.Add(treeIndex++);
+            }
+        }
+    }
+
+    /// <summary>The panel's clip region on the screen, cut by the region of the panel above (axis-aligned bounds).</summary>
+    internal static Rect ScreenClip(UIRoot root, UIPanel panel, Rect? parent)
+    {
+        var corners = panel.worldCorners;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var c in corners)
+        {
+            var s = root.RootToScreen(root.WorldToRoot(c));
+            minX = MathF.Min(minX, s.X); maxX = MathF.Max(maxX, s.X);
+            minY = MathF.Min(minY, s.Y); maxY = MathF.Max(maxY, s.Y);
+        }
+        if (parent is { } p)
+        {
+            minX = MathF.Max(minX, p.x); minY = MathF.Max(minY, p.y);
+            maxX = MathF.Min(maxX, p.xMax); maxY = MathF.Min(maxY, p.yMax);
+        }
+        return new Rect(minX, minY, MathF.Max(0, maxX - minX), MathF.Max(0, maxY - minY));
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Zv.Engine.Widgets;
+
+/// <summary>
+/// The quads a widget fills for one draw-list build, each with its texture (a <see cref="Texture2D"/> or a
+/// <see cref="GlyphPage"/>). Corners go top left, top right, bottom right, bottom left; positions in the widget's
+/// local units, turned into root units by the builder.
+/// </summary>
+public sealed class UIGeometry
+{
+    internal readonly List<UIVertex> vertices = new();
+    internal readonly List<object> textures = new();
+
+    public int quadCount => textures.Count;
+
+    public void Clear()
+    {
+        vertices.Clear();
+        textures.Clear();
+    }
+
+    /// <summary>Adds a quad: corners in widget-local units (tl, tr, br, bl), the texture region as 0..1 fractions (v down).</summary>
+    public void AddQuad(object texture, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Vector2 uvMin, Vector2 uvMax, Color color)
+    {
+        textures.Add(texture);
+        vertices.Add(new UIVertex(tl, uvMin, color));
+        vertices.Add(new UIVertex(tr, new Vector2(uvMax.X, uvMin.Y), color));
+        vertices.Add(new UIVertex(br, uvMax, color));
+        vertices.Add(new UIVertex(bl, new Vector2(uvMin.X, uvMax.Y), color));
+    }
+
+    /// <summary>Adds an axis-aligned quad from x0..x1 (left to right) and y0..y1 (bottom to top).</summary>
+    public void AddRect(object texture, float x0, float y0, float x1, float y1, Vector2 uvMin, Vector2 uvMax, Color color) =>
+        AddQuad(texture, new Vector2(x0, y1), new Vector2(x1, y1), new Vector2(x1, y0), new Vector2(x0, y0), uvMin, uvMax, color);
+
+    /// <summary>Adds a quad with per-corner texture coordinates (for fills that cut a quad).</summary>
+    public void AddQuad(object texture, ReadOnlySpan<Vector2> corners, ReadOnlySpan<Vector2> uvs, Color color)
+    {
+        textures.Add(texture);
+        for (int i = 0; i < 4; i++) vertices.Add(new UIVertex(corners[i], uvs[i], color));
+    }
+}

@@ -1,0 +1,29 @@
+using System.Runtime.CompilerServices;
+
+namespace Zv.Engine.Widgets;
+
+/// <summary>
+/// The widget kit's state of one engine loop: its roots, toggles, event cameras, the objects under and pressed by the
+/// pointer, the screen size last seen and the resize listeners. Each loop has its own, so that headless tests running
+/// side by side do not share it; the kit's static members read the current loop's.
+/// </summary>
+internal sealed class UIKit
+{
+    private static readonly ConditionalWeakTable<EngineLoop, UIKit> s_byLoop = new();
+
+    public static UIKit Current => s_byLoop.GetValue(EngineLoop.Current, static _ => new UIKit());
+
+    public readonly List<UIRoot> roots = new();
+    public readonly List<UIToggle> toggles = new();
+    public readonly List<UICamera> cameras = new();
+    public Action? onScreenResize;
+    public int screenWidth = -1, screenHeight = -1;
+    public int resizeCheckedFrame = -1;
+
+    public GameObject? hoveredObject;
+    public GameObject? selectedObject;
+    public readonly Dictionary<int, GameObject> pressed = new();
+    public UICamera? currentCamera;
+    public PointerEvent? currentTouch;
+    public int currentTouchID = -100;
+}

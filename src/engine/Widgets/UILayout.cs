@@ -1,0 +1,95 @@
+using System.Numerics;
+
+namespace Zv.Engine.Widgets;
+
+/// <summary>The layout pass of a root: labels size themselves and anchored widgets follow their targets, in tree
+/// order; then grids and tables that asked to reposition.</summary>
+internal static class UILayout
+{
+    [ThreadStatic] private static Stack<Transform>? t_stack;
+    [ThreadStatic] private static List<Behaviour>? t_arrangers;
+
+    public static void Run(UIRoot root)
+    {
+        var stack = t_stack ??= new Stack<Transform>();
+        var arrangers = t_arrangers ??= new List<Behaviour>();
+        stack.Clear();
+        arrangers.Clear();
+        stack.Push(root.transform);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            var go = t.gameObject;
+            if (!go.activeSelf) continue;
+            foreach (var c in go.components)
+            {
+                if (c is UILabel { enabled: true } label) label.ProcessText(); // a label may size itself
+                if (c is UIWidget { enabled: true } w && w.isAnchored) ApplyAnchors(w);
+                else if (c is UIGrid { enabled: true, repositionNow: true } or UITable { enabled: true, repositionNow: true }) arrangers.Add((Behaviour)c);
+            }
+            for (int i = t.childCount - 1; i >= 0; i--) stack.Push(t.GetChild(i));
+        }
+        // Deepest first, so an outer table sees the sizes its inner grids settled on.
+        for (int i = arrangers.Count - 1; i >= 0; i--)
+        {
+            try
+            {
+                if (arrangers[i] is UIGrid g) g.Reposition();
+                else if (arrangers[i] is UITable tb) tb.Reposition();
+            }
+            catch (Exception e) { EngineLog.LogException(e, arrangers[i]); }
+        }
+        arrangers.Clear();
+    }
+
+    /// <summary>Moves the anchored sides of a widget to their targets (in the widget's parent units).</summary>
+    public static void ApplyAnchors(UIWidget w)
+    {
+        var parent = w.transform.parent;
+        float? l = Side(w.leftAnchor, parent, true), r = Side(w.rightAnchor, parent, true);
+        float? b = Side(w.bottomAnchor, parent, false), t = Side(w.topAnchor, parent, false);
+        var (x0, y0, x1, y1) = w.LocalRect();
+        var lp = w.transform.localPosition;
+        float left = lp.X + x0, right = lp.X + x1, bottom = lp.Y + y0, top = lp.Y + y1;
+        if (l is { } lv && r is { } rv) { left = lv; right = rv; }
+        else if (l is { } lv2) { right = lv2 + (right - left); left = lv2; }
+        else if (r is { } rv2) { left = rv2 - (right - left); right = rv2; }
+        if (b is { } bv && t is { } tv) { bottom = bv; top = tv; }
+        else if (b is { } bv2) { top = bv2 + (top - bottom); bottom = bv2; }
+        else if (t is { } tv2) { bottom = tv2 - (top - bottom); top = tv2; }
+        w.SetRect(left, bottom, right - left, top - bottom);
+    }
+
+    private static float? Side(UIAnchorPoint a, Transform? parent, bool horizontal)
+    {
+        if (a.target is not { } target || target.IsDestroyed) return null;
+        var (min, max) = TargetSpan(target, parent, horizontal);
+        return min + (max - min) * a.relative + a.absolute;
+    }
+
+    /// <summary>The target's extent along one axis in the parent's units.</summary>
+    private static (float min, float max) TargetSpan(Transform target, Transform? parent, bool horizontal)
+    {
+        Vector3[]? corners = null;
+        var go = target.gameObject;
+        if (go.GetComponent<UIWidget>() is { } tw) corners = tw.worldCorners;
+        else if (go.GetComponent<UIPanel>() is { } tp) corners = tp.worldCorners;
+        else if (go.GetComponent<UIRoot>() is { } root)
+        {
+            float h = root.activeHeight, wv = h * Screen.width / Math.Max(1f, Screen.height);
+            var rt = root.transform;
+            corners = new[] { rt.TransformPoint(new Vector3(-wv / 2, -h / 2, 0)), rt.TransformPoint(new Vector3(-wv / 2, h / 2, 0)), rt.TransformPoint(new Vector3(wv / 2, h / 2, 0)), rt.TransformPoint(new Vector3(wv / 2, -h / 2, 0)) };
+        }
+        if (corners is null)
+        {
+            var p = ToParent(target.position, parent);
+            float v = horizontal ? p.X : p.Y;
+            return (v, v);
+        }
+        var bl = ToParent(corners[0], parent);
+        var tr = ToParent(corners[2], parent);
+        return horizontal ? (bl.X, tr.X) : (bl.Y, tr.Y);
+    }
+
+    private static Vector3 ToParent(Vector3 world, Transform? parent) => parent is null ? world : parent.InverseTransformPoint(world);
+}

@@ -1,0 +1,8 @@
+namespace Zv.Engine.Widgets;
+
+public enum UIScrollMovement
+{
+    Horizontal,
+    Vertical,
+    Unrestricted,
+}

@@ -1,0 +1,9 @@
+namespace Zv.Engine.Widgets;
+
+public enum UISliderFillDirection
+{
+    LeftToRight,
+    RightToLeft,
+    BottomToTop,
+    TopToBottom,
+}

@@ -1,0 +1,7 @@
+namespace Zv.Engine.Widgets;
+
+public enum UITableDirection
+{
+    Down,
+    Up,
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+
+namespace Zv.Engine.Widgets;
+
+/// <summary>
+/// Something drawn by the widget kit: a rectangle of <see cref="width"/> × <see cref="height"/> units around its
+/// object's position at its <see cref="pivot"/>, with a <see cref="color"/> and a <see cref="depth"/>. Inside a panel
+/// widgets are drawn in ascending depth (equal depths in tree order); consecutive widgets on one texture share a draw
+/// call. Each side may be anchored to a target (<see cref="leftAnchor"/> ...), applied when the root lays out.
+/// This base draws nothing; sprites, textures and labels fill quads.
+/// </summary>
+public class UIWidget : Behaviour
+{
+    [Saved("depth")] private int _depth;
+    [Saved("width")] private int _width = 100;
+    [Saved("height")] private int _height = 100;
+    [Saved("pivot")] private UIPivot _pivot = UIPivot.Center;
+    [Saved("color")] private Color _color = Color.white;
+    [Saved] public UIAnchorPoint leftAnchor = new(0f);
+    [Saved] public UIAnchorPoint rightAnchor = new(1f);
+    [Saved] public UIAnchorPoint bottomAnchor = new(0f);
+    [Saved] public UIAnchorPoint topAnchor = new(1f);
+    /// <summary>Keep a box collider on the object the size of the widget.</summary>
+    [Saved] public bool autoResizeBoxCollider;
+
+    /// <summary>The draw call this widget went into at the last draw-list build (null when it was not drawn).</summary>
+    public UIDrawCall? drawCall { get; internal set; }
+
+    /// <summary>The panel that drew it at the last build.</summary>
+    internal UIPanel? builtPanel;
+
+    public int depth
+    {
+        get => _depth;
+        set => _depth = value;
+    }
+
+    public int width
+    {
+        get => _width;
+        set => _width = Math.Max(0, value);
+    }
+
+    public int height
+    {
+        get => _height;
+        set => _height = Math.Max(0, value);
+    }
+
+    public UIPivot pivot
+    {
+        get => _pivot;
+        set => _pivot = value;
+    }
+
+    public Color color
+    {
+        get => _color;
+        set => _color = value;
+    }
+
+    public float alpha
+    {
+        get => _color.a / 255f;
+        set => _color = _color.WithAlpha(Math.Clamp(value, 0f, 1f));
+    }
+
+    /// <summary>The pivot as fractions: x 0 left .. 1 right, y 0 bottom .. 1 top.</summary>
+    public Vector2 pivotOffset => PivotOffset(_pivot);
+
+    public static Vector2 PivotOffset(UIPivot p) => p switch
+    {
+        UIPivot.TopLeft => new(0, 1), UIPivot.Top => new(0.5f, 1), UIPivot.TopRight => new(1, 1),
+        UIPivot.Left => new(0, 0.5f), UIPivot.Center => new(0.5f, 0.5f), UIPivot.Right => new(1, 0.5f),
+        UIPivot.BottomLeft => new(0, 0), UIPivot.Bottom => new(0.5f, 0), _ => new(1, 0),
+    };
+
+    /// <summary>The nearest panel on this object or above it; null when there is none.</summary>
+    public UIPanel? panel => UIPanel.Find(transform);
+
+    /// <summary>The alpha it is drawn with: its own times that of every panel above it.</summary>
+    public float finalAlpha
+    {
+        get
+        {
+            float a = alpha;
+            for (var t = transform; t is not null; t = t.parent)
+                if (t.gameObject.GetComponent<UIPanel>() is { } p) a *= p.alpha;
+            return a;
+        }
+    }
+
+    /// <summary>Corners in the object's own units: bottom left, top left, top right, bottom right.</summary>
+    public Vector2[] localCorners
+    {
+        get
+        {
+            var (x0, y0, x1, y1) = LocalRect();
+            return new[] { new Vector2(x0, y0), new Vector2(x0, y1), new Vector2(x1, y1), new Vector2(x1, y0) };
+        }
+    }
+
+    /// <summary>Corners in world space: bottom left, top left, top right, bottom right.</summary>
+    public Vector3[] worldCorners
+    {
+        get
+        {
+            var (x0, y0, x1, y1) = LocalRect();
+            var t = transform;
+            return new[]
+            {
+                t.TransformPoint(new Vector3(x0, y0, 0)), t.TransformPoint(new Vector3(x0, y1, 0)),
+                t.TransformPoint(new Vector3(x1, y1, 0)), t.TransformPoint(new Vector3(x1, y0, 0)),
+            };
+        }
+    }
+
+    /// <summary>The rectangle in local units: left, bottom, right, top.</summary>
+    public (float x0, float y0, float x1, float y1) LocalRect()
+    {
+        var po = pivotOffset;
+        float x0 = -po.X * _width, y0 = -po.Y * _height;
+        return (x0, y0, x0 + _width, y0 + _height);
+    }
+
+    /// <summary>Sets the size and position so that the widget covers the rectangle (parent units: left, bottom, width, height).</summary>
+    public void SetRect(float x, float y, float w, float h)
+    {
+        var po = pivotOffset;
+        _width = Math.Max(0, (int)MathF.Round(w));
+        _height = Math.Max(0, (int)MathF.Round(h));
+        var lp = transform.localPosition;
+        transform.localPosition = new Vector3(x + po.X * w, y + po.Y * h, lp.Z);
+    }
+
+    /// <summary>Ties all four sides to a target with absolute offsets (left, bottom, right, top).</summary>
+    public void SetAnchor(Transform? target, int left, int bottom, int right, int top)
+    {
+        leftAnchor.Set(target, 0, left);
+        bottomAnchor.Set(target, 0, bottom);
+        rightAnchor.Set(target, 1, right);
+        topAnchor.Set(target, 1, top);
+    }
+
+    public bool isAnchored => leftAnchor.isSet || rightAnchor.isSet || bottomAnchor.isSet || topAnchor.isSet;
+
+    /// <summary>Places the anchored sides now.</summary>
+    public void UpdateAnchors() => UILayout.ApplyAnchors(this);
+
+    /// <summary>Kept for callers that mark a widget dirty; the draw list is rebuilt every frame.</summary>
+    public virtual void MarkAsChanged() { }
+
+    /// <summary>Sets the size to the natural size of the content (sprites: the sprite's pixels; labels: the text).</summary>
+    public virtual void MakePixelPerfect()
+    {
+        var lp = transform.localPosition;
+        transform.localPosition = new Vector3(MathF.Round(lp.X), MathF.Round(lp.Y), lp.Z);
+    }
+
+    /// <summary>Fills the quads this widget draws, in local units.</summary>
+    protected internal virtual void OnFill(UIGeometry geometry) { }
+
+    /// <summary>Colour of the vertices: the widget colour with its final alpha.</summary>
+    protected Color DrawColor(Color tint)
+    {
+        float a = finalAlpha * (tint.a / 255f);
+        return new Color((byte)(tint.r * _color.r / 255), (byte)(tint.g * _color.g / 255), (byte)(tint.b * _color.b / 255), (byte)Math.Clamp((int)MathF.Round(a * 255), 0, 255));
+    }
+}

@@ -1,0 +1,213 @@
+using System.Numerics;
+using Zv.Engine;
+using Zv.TestSupport;
+
+namespace Zv.Engine.Tests;
+
+public sealed class InputRoutingTests : IDisposable
+{
+    private readonly HeadlessEngine _engine = new();
+    private InputState In => _engine.Loop.Input;
+    private InputRouter Router => _engine.Loop.InputRouter;
+
+    public void Dispose() => _engine.Dispose();
+
+    /// <summary>A layer covering one rectangle that records what it is told.</summary>
+    private sealed class RectLayer(string name, int order, Rect area, bool takes = true) : IInputLayer
+    {
+        public readonly List<string> log = new();
+        public IKeyboardFocus? focusOnPress;
+        public InputRouter? router;
+        public bool throwOnDown;
+        public int inputOrder => order;
+        public bool IsOverInterface(Vector2 p) => area.Contains(p);
+
+        public bool OnPointerDown(PointerEvent e)
+        {
+            if (throwOnDown) throw new InvalidOperationException("layer fault");
+            if (!area.Contains(e.position) || !takes) return false;
+            log.Add($"{name} down {e.pointerId}");
+            if (focusOnPress is not null) router!.SetKeyboardFocus(focusOnPress);
+            return true;
+        }
+
+        public void OnPointerMove(PointerEvent e) => log.Add($"{name} move {e.pointerId} {(e.dragging ? "drag" : "still")}");
+        public void OnPointerUp(PointerEvent e) => log.Add($"{name} up {e.pointerId} at {e.position.X}");
+        public void OnHover(PointerEvent e, bool isTop) { if (isTop) log.Add($"{name} hover"); }
+        public bool OnScroll(PointerEvent e) { log.Add($"{name} scroll {e.scrollDelta}"); return true; }
+    }
+
+    private sealed class Field : IKeyboardFocus
+    {
+        public readonly List<string> log = new();
+        public void OnText(char c) => log.Add(c.ToString());
+        public void OnKey(KeyCode key) => log.Add(key.ToString());
+        public void OnFocusGained() => log.Add("gained");
+        public void OnFocusLost() => log.Add("lost");
+    }
+
+    private sealed class Recorder : IGestureRecognizer
+    {
+        public readonly List<RoutedTouch> last = new();
+        public int frames;
+        public void OnTouches(IReadOnlyList<RoutedTouch> touches, double realtime) { frames++; last.Clear(); last.AddRange(touches); }
+    }
+
+    [Fact]
+    public void The_topmost_layer_takes_the_press_and_keeps_the_pointer_until_release()
+    {
+        var back = new RectLayer("back", 0, new Rect(0, 0, 200, 200));
+        var front = new RectLayer("front", 10, new Rect(100, 100, 200, 200));
+        Router.AddLayer(front);
+        Router.AddLayer(back);
+
+        In.SimulatePointer(new Vector2(150, 150), true); // over both: the front one
+        _engine.Step();
+        Assert.Equal("front down 0", string.Join(" | ", front.log));
+        Assert.Empty(back.log);
+        Assert.Empty(Router.sceneTouches);
+        Assert.True(Router.IsTaken(0));
+        Assert.Same(front, Router.GetCapture(0));
+
+        In.SimulatePointer(new Vector2(152, 151), true); // within the drag threshold
+        _engine.Step();
+        In.SimulatePointer(new Vector2(20, 20), true);   // outside the front layer: still its drag
+        _engine.Step();
+        In.SimulatePointer(new Vector2(20, 20), false);
+        _engine.Step();
+        Assert.Equal("front down 0 | front move 0 still | front move 0 drag | front up 0 at 20", string.Join(" | ", front.log));
+        Assert.Empty(back.log);
+        Assert.Empty(Router.sceneTouches); // the release of a taken press is not the scene's either
+        Assert.False(Router.IsTaken(0));
+
+        In.SimulatePointer(new Vector2(50, 50), true); // only the back layer
+        _engine.Step();
+        Assert.Equal("back down 0", back.log[^1]);
+
+        In.SimulatePointer(new Vector2(500, 400), false);
+        _engine.Step();
+        In.SimulatePointer(new Vector2(500, 400), true); // over nothing: the scene's
+        _engine.Step();
+        Assert.Single(Router.sceneTouches);
+        Assert.False(Router.isPointerOverInterface);
+    }
+
+    [Fact]
+    public void A_layer_that_declines_or_fails_passes_the_press_down()
+    {
+        var front = new RectLayer("front", 10, new Rect(0, 0, 100, 100), takes: false);
+        var broken = new RectLayer("broken", 5, new Rect(0, 0, 100, 100)) { throwOnDown = true };
+        var back = new RectLayer("back", 0, new Rect(0, 0, 100, 100));
+        Router.AddLayer(back);
+        Router.AddLayer(front);
+        Router.AddLayer(broken);
+        using var log = new EngineLogCapture();
+        In.SimulatePointer(new Vector2(10, 10), true);
+        _engine.Step();
+        Assert.Equal("back down 0", string.Join(" | ", back.log));
+        Assert.Contains(log.Entries, l => l.message.Contains("layer fault"));
+    }
+
+    [Fact]
+    public void Fingers_are_routed_one_by_one_and_recognisers_see_them_all()
+    {
+        var layer = new RectLayer("ui", 0, new Rect(0, 0, 100, 100));
+        Router.AddLayer(layer);
+        var rec = new Recorder();
+        Router.AddRecognizer(rec);
+        In.SimulateTouch(3, new Vector2(50, 50), true);   // on the interface
+        In.SimulateTouch(7, new Vector2(300, 300), true); // on the scene
+        _engine.Step();
+        Assert.Equal(2, In.touchCount);
+        Assert.Equal(7, Assert.Single(Router.sceneTouches).fingerId);
+        Assert.Equal("(3, True, True) (7, False, False)", string.Join(" ", rec.last.Select(r => (r.touch.fingerId, r.takenByInterface, r.overInterface))));
+
+        In.SimulateTouch(7, new Vector2(60, 60), true); // the scene's finger moves over the interface: still the scene's
+        In.SimulateTouch(3, new Vector2(50, 50), false);
+        _engine.Step();
+        Assert.Equal(TouchPhase.Ended, In.touches.Single(t => t.fingerId == 3).phase);
+        Assert.Equal(TouchPhase.Moved, Assert.Single(Router.sceneTouches).phase);
+        Assert.Equal("ui down 3 | ui up 3 at 50", string.Join(" | ", layer.log));
+        Assert.True(rec.last.Single(r => r.touch.fingerId == 7).overInterface);
+
+        In.SimulateTouch(7, new Vector2(60, 60), false);
+        _engine.Step();
+        _engine.Step();
+        Assert.Equal(0, In.touchCount);
+        Assert.Empty(rec.last);
+        Assert.Equal(4, rec.frames);
+    }
+
+    [Fact]
+    public void An_input_field_keeps_the_keys_until_a_press_elsewhere()
+    {
+        var field = new Field();
+        var layer = new RectLayer("ui", 0, new Rect(0, 0, 100, 100)) { focusOnPress = field, router = Router };
+        Router.AddLayer(layer);
+        In.SimulatePointer(new Vector2(10, 10), true);
+        _engine.Step();
+        In.SimulatePointer(new Vector2(10, 10), false);
+        In.SimulateText("好a\b");
+        In.SimulateKey(KeyCode.Backspace, true);
+        _engine.Step();
+        Assert.True(Router.keyboardTaken);
+        Assert.Equal("gained | 好 | a | Backspace", string.Join(" | ", field.log));
+
+        In.SimulateKey(KeyCode.Backspace, false);
+        In.SimulatePointer(new Vector2(10, 10), true); // pressing the field again keeps the focus
+        _engine.Step();
+        In.SimulatePointer(new Vector2(10, 10), false);
+        _engine.Step();
+        Assert.Equal(4, field.log.Count);
+
+        In.SimulatePointer(new Vector2(300, 300), true); // a press on the scene ends it
+        _engine.Step();
+        Assert.False(Router.keyboardTaken);
+        Assert.Equal("lost", field.log[^1]);
+        In.SimulateText("x");
+        _engine.Step();
+        Assert.Equal("lost", field.log[^1]);
+    }
+
+    [Fact]
+    public void Hover_and_the_wheel_go_to_the_topmost_layer_under_the_mouse()
+    {
+        var back = new RectLayer("back", 0, new Rect(0, 0, 200, 200));
+        var front = new RectLayer("front", 1, new Rect(0, 0, 100, 100));
+        Router.AddLayer(back);
+        Router.AddLayer(front);
+        In.SimulatePointer(new Vector2(150, 150), false);
+        In.SimulateScroll(2);
+        _engine.Step();
+        Assert.Equal("back hover | back scroll 2", string.Join(" | ", back.log));
+        Assert.Empty(front.log);
+        Assert.Equal(0, Router.sceneScrollDelta);
+        Assert.True(Router.isPointerOverInterface);
+        Assert.True(Input.router.IsOverInterface(new Vector2(50, 50)));
+
+        In.SimulatePointer(new Vector2(400, 150), false);
+        In.SimulateScroll(-1);
+        _engine.Step();
+        Assert.Equal(-1, Router.sceneScrollDelta);
+        Assert.False(Router.isPointerOverInterface);
+    }
+
+    [Fact]
+    public void A_layer_removed_during_its_capture_gets_no_more_calls_and_the_press_stays_taken()
+    {
+        var layer = new RectLayer("ui", 0, new Rect(0, 0, 100, 100));
+        Router.AddLayer(layer);
+        In.SimulatePointer(new Vector2(10, 10), true);
+        _engine.Step();
+        Router.RemoveLayer(layer);
+        In.SimulatePointer(new Vector2(20, 20), true);
+        _engine.Step();
+        Assert.Empty(Router.sceneTouches);
+        In.SimulatePointer(new Vector2(20, 20), false);
+        _engine.Step();
+        Assert.Equal("ui down 0", string.Join(" | ", layer.log));
+        In.SimulatePointer(new Vector2(20, 20), true);
+        _engine.Step();
+        Assert.Single(Router.sceneTouches);
+    }
+}

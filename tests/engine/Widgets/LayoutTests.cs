@@ -1,0 +1,111 @@
+using System.Numerics;
+using Zv.Engine.Widgets;
+using Zv.TestSupport;
+
+namespace Zv.Engine.Tests.Widgets;
+
+public sealed class LayoutTests : IDisposable
+{
+    private readonly HeadlessEngine _engine = new();
+
+    public void Dispose() => _engine.Dispose();
+
+    /// <summary>
+    /// A 200 × 100 target widget centred at (0, 0) (edges -100, 100, -50, 50) and a 40 × 20 widget at (300, 300);
+    /// anchors given as "side:relative:absolute", the expected rectangle as left, bottom, right, top.
+    /// </summary>
+    [Theory]
+    [InlineData("l:0:10 r:1:-10 b:0:5 t:1:-5", UIPivot.Center, -90, -45, 90, 45)]
+    [InlineData("l:0:10 r:1:-10 b:0:5 t:1:-5", UIPivot.TopLeft, -90, -45, 90, 45)]
+    [InlineData("l:0:0", UIPivot.Center, -100, 290, -60, 310)]
+    [InlineData("r:1:-5", UIPivot.BottomLeft, 55, 290, 95, 310)]
+    [InlineData("l:0.5:0 r:0.5:0", UIPivot.Center, 0, 290, 0, 310)]
+    [InlineData("t:1:0", UIPivot.Center, 280, 30, 320, 50)]
+    [InlineData("b:0:-20 t:0:0", UIPivot.Top, 280, -70, 320, -50)]
+    [InlineData("l:1:0 r:1:40 t:0.5:10", UIPivot.Center, 100, -10, 140, 10)]
+    public void Anchored_sides_follow_their_target(string anchors, UIPivot pivot, float left, float bottom, float right, float top)
+    {
+        var root = WidgetFixture.Root();
+        var target = WidgetFixture.Child(root.transform, "target").AddComponent<UIWidget>();
+        target.width = 200;
+        target.height = 100;
+        var w = WidgetFixture.Child(root.transform, "w", 300, 300).AddComponent<UIWidget>();
+        w.pivot = pivot;
+        w.width = 40;
+        w.height = 20;
+        // Place the pivot so that the unanchored rectangle is 280..320 × 290..310.
+        var po = w.pivotOffset;
+        w.transform.localPosition = new Vector3(280 + po.X * 40, 290 + po.Y * 20, 0);
+        foreach (var part in anchors.Split(' '))
+        {
+            var f = part.Split(':');
+            var a = f[0] switch { "l" => w.leftAnchor, "r" => w.rightAnchor, "b" => w.bottomAnchor, _ => w.topAnchor };
+            a.Set(target.transform, float.Parse(f[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(f[2], System.Globalization.CultureInfo.InvariantCulture));
+        }
+        root.Layout();
+        var c = w.worldCorners;
+        Assert.Equal((left, bottom, right, top), (c[0].X, c[0].Y, c[2].X, c[2].Y));
+    }
+
+    [Fact]
+    public void Anchors_to_the_root_follow_the_screen_and_a_resize_is_announced()
+    {
+        var root = WidgetFixture.Root();
+        var bar = WidgetFixture.Child(root.transform, "bar").AddComponent<UIWidget>();
+        bar.height = 50;
+        bar.leftAnchor.Set(root.transform, 0, 0);
+        bar.rightAnchor.Set(root.transform, 1, 0);
+        bar.topAnchor.Set(root.transform, 1, 0);
+        int resized = 0;
+        Action onResize = () => resized++;
+        UIRoot.onScreenResize += onResize;
+        _engine.Step();
+        Assert.Equal(1280, bar.width);
+        Assert.Equal(360f, bar.worldCorners[1].Y);
+        _engine.Loop.Options.WindowWidth = 1440; // wider: the root stays 720 high, so 1440 units wide
+        _engine.Step();
+        Assert.Equal(1, resized);
+        Assert.Equal(1440, bar.width);
+        _engine.Step();
+        Assert.Equal(1, resized);
+        UIRoot.onScreenResize -= onResize;
+    }
+
+    [Fact]
+    public void Grids_and_tables_place_their_children()
+    {
+        var root = WidgetFixture.Root();
+        var grid = WidgetFixture.Child(root.transform, "grid").AddComponent<UIGrid>();
+        grid.cellWidth = 100;
+        grid.cellHeight = 50;
+        grid.maxPerLine = 2;
+        for (int i = 0; i < 5; i++) WidgetFixture.Child(grid.transform, "c" + i);
+        grid.transform.GetChild(3).gameObject.SetActive(false); // no cell when hidden
+        int repositioned = 0;
+        grid.onReposition = () => repositioned++;
+        root.Layout();
+        string Pos(Transform t) => string.Join(" ", Enumerable.Range(0, t.childCount).Select(i => t.GetChild(i)).Where(c => c.gameObject.activeSelf).Select(c => $"{c.localPosition.X},{c.localPosition.Y}"));
+        Assert.Equal("0,0 100,0 0,-50 100,-50", Pos(grid.transform));
+        Assert.Equal(1, repositioned);
+        root.Layout();
+        Assert.Equal(1, repositioned); // only when asked again
+        grid.arrangement = UIGridArrangement.Vertical;
+        grid.pivot = UIPivot.Center;
+        grid.Reposition();
+        Assert.Equal("-50,25 -50,-25 50,25 50,-25", Pos(grid.transform));
+
+        var table = WidgetFixture.Child(root.transform, "table").AddComponent<UITable>();
+        table.columns = 2;
+        table.padding = new Vector2(5, 5);
+        foreach (var (w, h) in new[] { (100, 40), (60, 80), (30, 30) })
+        {
+            var cell = WidgetFixture.Child(table.transform, $"{w}x{h}").AddComponent<UIWidget>();
+            cell.width = w;
+            cell.height = h;
+            cell.pivot = UIPivot.TopLeft;
+        }
+        table.Reposition();
+        // Columns 110 and 70 wide with padding, the first row 90 high: cells at their top left corners.
+        Assert.Equal("5,-5 115,-5 5,-95", Pos(table.transform));
+    }
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Zv.Engine;
+using Zv.TestSupport;
+
+namespace Zv.Engine.Tests;
+
+[Collection(WindowTests.Collection)]
+public sealed class WindowRenderingTests
+{
+    private static bool Close(Color a, Color b, int tolerance = 40) =>
+        Math.Abs(a.r - b.r) <= tolerance && Math.Abs(a.g - b.g) <= tolerance && Math.Abs(a.b - b.b) <= tolerance;
+
+    private sealed class TexturePainter : Behaviour
+    {
+        public RenderTexture? texture;
+
+        protected internal override void OnOverlay()
+        {
+            if (texture is not null) Overlay.DrawTexture(texture, new Rect(20, 20, 120, 120), Color.white);
+        }
+    }
+
+    private static Camera MakeCamera(string name, Vector3 at, Color background)
+    {
+        var go = new GameObject(name);
+        go.transform.position = at;
+        var cam = go.AddComponent<Camera>();
+        cam.backgroundColor = background;
+        return cam;
+    }
+
+    [SkippableFact]
+    public void A_model_drawn_into_a_texture_shows_inside_the_overlay()
+    {
+        WindowTests.SkipUnlessDisplay();
+        EngineLog.EchoToConsole = false;
+        using var w = WindowTests.Open(320, 240);
+        var main = MakeCamera("main", new Vector3(0, 0, -5), Color.black);
+        main.cullingMask = ~(1 << 9);
+        // The square faces +z (glTF's front, the model's forward): the portrait camera looks back at it from there.
+        var portrait = MakeCamera("portrait", new Vector3(100, 0, 3), new Color(0, 0, 200));
+        portrait.transform.eulerAngles = new Vector3(0, 180, 0);
+        portrait.depth = -1;
+        portrait.cullingMask = 1 << 9;
+        portrait.targetTexture = new RenderTexture(64, 64);
+
+        var model = ModelAsset.FromBytes("square", GltfFixture.StaticSquareGlb());
+        Assert.True(w.Loop.Assets.FinishPending());
+        var go = new GameObject("model") { layer = 9 };
+        go.transform.position = new Vector3(101.5f, 0.8f, 0); // the square lies 3 (scaled: 1.5) toward -x after mirroring
+        go.AddComponent<ModelRenderer>().model = model;
+        go.transform.localScale = new Vector3(0.5f, 0.5f, 0.5f);
+        new GameObject("ui").AddComponent<TexturePainter>().texture = portrait.targetTexture;
+
+        w.Frames(1);
+        var shot = w.CaptureFrame();
+        // Raised 0.8 above the camera's axis, the square shows in the picture's upper half: the picture is upright.
+        Assert.True(Close(Color.red, shot.GetPixel(80, 52)), $"model in the picture {shot.GetPixel(80, 52)}");
+        Assert.True(Close(new Color(0, 0, 200), shot.GetPixel(80, 108)), $"below the model {shot.GetPixel(80, 108)}");
+        Assert.True(Close(new Color(0, 0, 200), shot.GetPixel(25, 25)), $"picture background {shot.GetPixel(25, 25)}");
+        Assert.True(Close(Color.black, shot.GetPixel(250, 200)), $"screen outside the picture {shot.GetPixel(250, 200)}");
+    }
+
+    [SkippableFact]
+    public void Post_effects_grade_the_picture_and_single_sided_meshes_show_their_front_only()
+    {
+        WindowTests.SkipUnlessDisplay();
+        EngineLog.EchoToConsole = false;
+        using var w = WindowTests.Open(320, 240);
+        var cam = MakeCamera("cam", new Vector3(0, 0, -5), Color.black);
+        var cube = GameObject.CreatePrimitive(PrimitiveType.Cube, "cube");
+        cube.GetComponent<MeshRenderer>()!.color = Color.red;
+        var front = GameObject.CreatePrimitive(PrimitiveType.Quad, "front");
+        front.transform.position = new Vector3(-2, 0, 0);
+        front.GetComponent<MeshRenderer>()!.color = Color.green;
+        var away = GameObject.CreatePrimitive(PrimitiveType.Quad, "away");
+        away.transform.position = new Vector3(2, 0, 0);
+        away.transform.eulerAngles = new Vector3(0, 180, 0);
+        away.GetComponent<MeshRenderer>()!.color = Color.green;
+
+        var plain = w.CaptureFrame();
+        Assert.True(Close(Color.red, plain.GetPixel(160, 120)), $"cube {plain.GetPixel(160, 120)}");
+        var f = cam.WorldToScreenPoint(front.transform.position);
+        var a = cam.WorldToScreenPoint(away.transform.position);
+        Assert.True(f.X < 160 && a.X > 160);
+        Assert.True(Close(Color.green, plain.GetPixel((int)f.X, (int)f.Y)), $"quad facing the camera {plain.GetPixel((int)f.X, (int)f.Y)}");
+        Assert.True(Close(Color.black, plain.GetPixel((int)a.X, (int)a.Y)), $"quad facing away {plain.GetPixel((int)a.X, (int)a.Y)}");
+
+        var grading = new Material(ShaderLibrary.ColorGradingName);
+        grading.SetFloat("_Saturation", 0f);
+        cam.gameObject.AddComponent<PostEffect>().material = grading;
+        var grey = w.CaptureFrame().GetPixel(160, 120);
+        Assert.True(Math.Abs(grey.r - grey.g) < 12 && Math.Abs(grey.g - grey.b) < 12 && grey.r is > 50 and < 110, $"graded {grey}");
+
+        // A material's flash colour adds to the cube.
+        grading.SetFloat("_Saturation", 1f);
+        cube.GetComponent<MeshRenderer>()!.material.SetColor("_AtkedColor", new Color(0, 0, 255, 255));
+        var flashed = w.CaptureFrame().GetPixel(160, 120);
+        Assert.True(Close(new Color(255, 0, 255), flashed), $"flashed {flashed}");
+
+        // Colour curves as a ramp: red maps to nothing, blue stays.
+        var ramp = new Texture2D(256, 1);
+        for (int x = 0; x < 256; x++) ramp.SetPixel(x, 0, new Color(0, (byte)x, (byte)x));
+        grading.SetTexture("_RgbTex", ramp);
+        grading.SetFloat("_UseCurves", 1f);
+        var curved = w.CaptureFrame().GetPixel(160, 120);
+        Assert.True(Close(new Color(0, 0, 255), curved), $"through the curves {curved}");
+    }
+
+    [SkippableFact]
+    public void A_camera_draws_into_its_viewport_and_its_objects_land_where_it_projects_them()
+    {
+        WindowTests.SkipUnlessDisplay();
+        EngineLog.EchoToConsole = false;
+        using var w = WindowTests.Open(320, 240);
+        MakeCamera("main", new Vector3(0, 0, -5), Color.black).cullingMask = 1;
+        var corner = MakeCamera("corner", new Vector3(0, 0, -5), new Color(0, 0, 200));
+        corner.depth = 1;
+        corner.rect = new Rect(0.5f, 0, 0.5f, 0.5f); // the top right quarter
+        corner.cullingMask = 1 << 4;
+        var cube = GameObject.CreatePrimitive(PrimitiveType.Cube, "cube");
+        cube.layer = 4;
+        cube.transform.position = new Vector3(1, 0.5f, 0);
+        cube.GetComponent<MeshRenderer>()!.color = Color.green;
+
+        var shot = w.CaptureFrame();
+        Assert.True(Close(new Color(0, 0, 200), shot.GetPixel(310, 10)), $"viewport {shot.GetPixel(310, 10)}");
+        Assert.True(Close(Color.black, shot.GetPixel(80, 200)), $"outside the viewport {shot.GetPixel(80, 200)}");
+        var p = corner.WorldToScreenPoint(cube.transform.position);
+        Assert.True(p.X > 160 && p.Y < 120);
+        Assert.True(Close(Color.green, shot.GetPixel((int)p.X, (int)p.Y)), $"cube in the viewport {shot.GetPixel((int)p.X, (int)p.Y)}");
+    }
+
+    [SkippableFact]
+    public void A_skinned_model_draws_in_its_renderer_s_pose()
+    {
+        WindowTests.SkipUnlessDisplay();
+        EngineLog.EchoToConsole = false;
+        using var w = WindowTests.Open(320, 240);
+        var cam = MakeCamera("cam", new Vector3(0, 1.5f, 6), Color.black);
+        cam.transform.eulerAngles = new Vector3(0, 180, 0); // in front of the quad, which faces +z
+        var model = ModelAsset.FromBytes("quad", GltfFixture.SkinnedQuadGlb());
+        Assert.True(w.Loop.Assets.FinishPending());
+        var a = new GameObject("a");
+        a.transform.position = new Vector3(-1.5f, 0, 0);
+        var ra = a.AddComponent<ModelRenderer>();
+        ra.model = model;
+        var b = new GameObject("b");
+        b.transform.position = new Vector3(1.5f, 0, 0);
+        var rb = b.AddComponent<ModelRenderer>();
+        rb.model = model;
+        rb.boneMatrices = new[] { Matrix4x4.Identity, Matrix4x4.CreateTranslation(0, 1, 0) }; // the top rises to y 3
+
+        var shot = w.CaptureFrame();
+        var pa = cam.WorldToScreenPoint(new Vector3(-1.5f, 2.5f, 0));
+        var pb = cam.WorldToScreenPoint(new Vector3(1.5f, 2.5f, 0));
+        var la = cam.WorldToScreenPoint(new Vector3(-1.5f, 1f, 0));
+        Assert.True(Close(Color.white, shot.GetPixel((int)la.X, (int)la.Y)), $"bind pose body {shot.GetPixel((int)la.X, (int)la.Y)}");
+        Assert.True(Close(Color.black, shot.GetPixel((int)pa.X, (int)pa.Y)), $"bind pose above its top {shot.GetPixel((int)pa.X, (int)pa.Y)}");
+        Assert.True(Close(Color.white, shot.GetPixel((int)pb.X, (int)pb.Y)), $"raised pose {shot.GetPixel((int)pb.X, (int)pb.Y)}");
+    }
+}
+
+[Collection(WindowTests.Collection)]
+public sealed class WindowShaderTests
+{
+    [SkippableFact]
+    public void Every_library_shader_compiles_and_lights_reach_the_lit_one()
+    {
+        WindowTests.SkipUnlessDisplay();
+        EngineLog.EchoToConsole = false;
+        using var log = new EngineLogCapture();
+        using var w = WindowTests.Open(320, 240);
+        var camGo = new GameObject("cam");
+        camGo.transform.position = new Vector3(0, 0, -8);
+        var cam = camGo.AddComponent<Camera>();
+        cam.backgroundColor = Color.black;
+        string[] model = { ShaderLibrary.UnlitName, ShaderLibrary.TransparentName, ShaderLibrary.AdditiveName, ShaderLibrary.GreyedName,
+            ShaderLibrary.LitName, ShaderLibrary.GlowName, ShaderLibrary.ProjectedShadowName };
+        for (int i = 0; i < model.Length; i++)
+        {
+            var cube = GameObject.CreatePrimitive(PrimitiveType.Cube, model[i]);
+            cube.transform.position = new Vector3(i * 1.2f - 3.6f, 1.5f, 0);
+            cube.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(model[i]);
+        }
+        var lit = GameObject.CreatePrimitive(PrimitiveType.Sphere, "lit");
+        lit.transform.position = new Vector3(0, -1.5f, 0);
+        lit.transform.localScale = new Vector3(2, 2, 2);
+        lit.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(ShaderLibrary.LitName);
+        RenderSettings.ambientLight = Color.black;
+        var dark = w.CaptureFrame();
+        var at = cam.WorldToScreenPoint(lit.transform.position);
+        Assert.True(dark.GetPixel((int)at.X, (int)at.Y) is { r: < 20, g: < 20, b: < 20 }, $"unlit by anything {dark.GetPixel((int)at.X, (int)at.Y)}");
+
+        var sun = new GameObject("sun").AddComponent<Light>();
+        sun.transform.eulerAngles = new Vector3(0, 0, 0); // shining along +z, onto the sphere's face toward the camera
+        sun.color = Color.white;
+        var sunny = w.CaptureFrame().GetPixel((int)at.X, (int)at.Y);
+        Assert.True(sunny is { r: > 200, g: > 200, b: > 200 }, $"lit by the sun {sunny}");
+        sun.enabled = false;
+        var bulb = new GameObject("bulb").AddComponent<Light>();
+        bulb.type = LightType.Point;
+        bulb.color = Color.red;
+        bulb.range = 6;
+        bulb.intensity = 2;
+        bulb.transform.position = new Vector3(0, -1.5f, -2.5f);
+        var red = w.CaptureFrame().GetPixel((int)at.X, (int)at.Y);
+        Assert.True(red is { r: > 100, g: < 30 }, $"lit by the red bulb {red}");
+
+        foreach (var post in new[] { ShaderLibrary.ColorGradingName, ShaderLibrary.RadialBlurName, ShaderLibrary.DepthOfFieldName, ShaderLibrary.BloomName })
+            camGo.AddComponent<PostEffect>().material = new Material(post);
+        var after = w.CaptureFrame();
+        Assert.True(after.GetPixel((int)at.X, (int)at.Y).r > 60, $"through the effects {after.GetPixel((int)at.X, (int)at.Y)}");
+        Assert.DoesNotContain(log.Messages(LogKind.Warning), m => m.Contains("did not compile"));
+    }
+}
