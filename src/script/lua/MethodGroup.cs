@@ -42,11 +42,18 @@ internal sealed class MethodGroup(string name)
         foreach (var m in overloads)
         {
             var ps = m.GetParameters();
-            if (count > ps.Length) continue;
+            var variadic = IsParams(ps);
+            if (count > ps.Length && !variadic) continue;
             var score = 0;
             var ok = true;
             for (var i = 0; i < ps.Length; i++)
             {
+                if (variadic && i == ps.Length - 1)
+                {
+                    // The rest of the arguments fill the params array.
+                    score += 1;
+                    break;
+                }
                 if (i >= count)
                 {
                     if (!ps[i].HasDefaultValue) { ok = false; break; }
@@ -70,11 +77,21 @@ internal sealed class MethodGroup(string name)
         return best ?? throw new LuaException("no overload of " + (overloads.Length > 0 ? overloads[0].Name : "?") + " takes these " + count + " arguments");
     }
 
+    private static bool IsParams(ParameterInfo[] ps) => ps.Length > 0 && ps[^1].IsDefined(typeof(ParamArrayAttribute), false);
+
     public static object?[] ReadArgs(LuaState s, nint L, ParameterInfo[] ps, int first, int top)
     {
         var args = new object?[ps.Length];
         for (var i = 0; i < ps.Length; i++)
         {
+            if (i == ps.Length - 1 && IsParams(ps))
+            {
+                var element = ps[i].ParameterType.GetElementType()!;
+                var rest = Array.CreateInstance(element, Math.Max(0, top - (first + i) + 1));
+                for (var j = 0; j < rest.Length; j++) rest.SetValue(s.ToType(L, first + i + j, element), j);
+                args[i] = rest;
+                break;
+            }
             var idx = first + i;
             args[i] = idx <= top ? s.ToType(L, idx, ps[i].ParameterType) : ps[i].DefaultValue;
         }
