@@ -132,7 +132,7 @@ public class CatalogueTests
         { "zv.game.evt.TianJieWenDingEventType", 14 },
         { "zv.game.evt.TradeEventType", 9 },
         { "zv.game.evt.TreasureBoxEventType", 6 },
-        { "zv.game.evt.UIEventType", 294 },
+        { "zv.game.evt.UIEventType", 296 },
         { "zv.game.evt.UnionEventType", 12 },
         { "zv.game.evt.WingEventType", 6 },
         { "zv.game.PlayerCommonEvent", 82 },
