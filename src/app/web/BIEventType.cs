@@ -1,0 +1,7 @@
+namespace Zv.App;
+
+/// <summary>The bus event of analytics reports.</summary>
+public static class BIEventType
+{
+    public const string REPORT = zv.game.evt.SDKEventType.BI_REPORT;
+}

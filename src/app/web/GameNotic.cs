@@ -1,0 +1,9 @@
+namespace Zv.App;
+
+/// <summary>The login notice.</summary>
+public struct GameNotic
+{
+    public string title;
+    public string content;
+    public string ptid;
+}

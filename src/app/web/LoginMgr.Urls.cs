@@ -1,0 +1,97 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Tools;
+using zv.util;
+
+namespace Zv.App;
+
+// The service-address configuration: the first request of every start, with its encrypted local copy.
+public sealed partial class LoginMgr
+{
+    public const float AllUrlTimeout = 20f;
+
+    public IEnumerator GetAllUrl()
+    {
+        var url = GameConfig.baseUrl + WebSign.Query(GetMD5Key(), ("ptid", Ptid), ("version", Version));
+        LoggerHelper.Debug("GetAllUrl:" + url);
+        using var www = WebLinks.Get(url, AllUrlTimeout);
+        yield return www;
+        if (www.error is null)
+        {
+            TryParseGetAllURL(www.text, url);
+            yield break;
+        }
+        var copy = GetLastGetAllUrlResult();
+        if (copy.Length == 0)
+        {
+            LoggerHelper.Error("GetAllUrlFail：" + url);
+            SendGetAllUrlResult(-4);
+        }
+        else TryParseGetAllURL(copy, url);
+    }
+
+    /// <summary>Parses a service-address reply (from the network or the local copy) and reports its code.</summary>
+    public int TryParseGetAllURL(string text, string url)
+    {
+        int code;
+        if (WebJson.Parse(text) is not JsonObject obj) code = -1;
+        else if (obj["data"] is JsonArray { Count: > 0 } list && list[0] is JsonObject first)
+        {
+            SaveLastGetAllUrlResult(text);
+            CreateAllParam(first);
+            CheckPlayMovie();
+            return 0;
+        }
+        else code = -3;
+        LoggerHelper.Error("GetAllUrl error url:" + url + ",result:" + text);
+        SendGetAllUrlResult(code);
+        return code;
+    }
+
+    public void CreateAllParam(JsonObject data)
+    {
+        GameConfig.phpUrl = !string.IsNullOrEmpty(GameConfig.testPhpUrl) ? GameConfig.testPhpUrl : WebJson.Text(data["apiUrl"]) ?? "";
+        if (WebJson.Text(data["commurl"]) is { } comm) GameConfig.commUrl = comm;
+        if (WebJson.Text(data["isAuditing"]) is { } auditing) AppConfig.isAuditing = auditing;
+        if (WebJson.Text(data["cdnUrl"]) is { } cdn) GameConfig.cdnUrl = cdn;
+        if (WebJson.Text(data["cdn2"]) is { } cdn2) GameConfig.SetCdn2List(cdn2);
+        if (WebJson.Text(data["cdnnum"]) is { } num)
+        {
+            if (int.TryParse(num, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) GameConfig.cdnNum = n;
+            else
+            {
+                LoggerHelper.Error("cdnNum error:" + num);
+                LoggerHelper.Error("cdnNum error:" + new FormatException("not a number: " + num).Message);
+            }
+        }
+        GameConfig.InitCdnRoot();
+        LoggerHelper.Debug("GameConfig.resBaseUrl:" + GameConfig.resBaseUrl);
+        LoggerHelper.Debug("GameConfig.dataBaseUrl:" + GameConfig.dataBaseUrl);
+        GameConfig.srvListUrl = GameConfig.phpUrl + GameConfig.serverUrl + "/";
+        SendGetAllUrlResult(0);
+    }
+
+    public static void CheckPlayMovie()
+    {
+        if (AppConfig.isAuditing == "1") WebLinks.PlayMovie?.Invoke("mov01.mp4");
+    }
+
+    public static void SendGetAllUrlResult(int code) => EventDispatcher.DispatchEventMainThread(GET_ALL_URL_RESULT, [code]);
+
+    public static void SaveLastGetAllUrlResult(string text)
+    {
+        try { FileManager.SaveFile(BootLinks.Persistent(UrlsFile), StringTools.Encrypt(text), false); }
+        catch (IOException e) { LoggerHelper.Error("urls copy not saved: " + e.Message); }
+        catch (UnauthorizedAccessException e) { LoggerHelper.Error("urls copy not saved: " + e.Message); }
+    }
+
+    /// <summary>The decrypted local copy; empty when there is none or it cannot be decrypted.</summary>
+    public static string GetLastGetAllUrlResult()
+    {
+        var stored = FileManager.ReadFileText(BootLinks.Persistent(UrlsFile), false);
+        if (stored.Length == 0) return "";
+        try { return StringTools.Decrypt(stored) ?? ""; }
+        catch (System.Security.Cryptography.CryptographicException) { return ""; }
+    }
+}

@@ -1,0 +1,61 @@
+using System.Globalization;
+using zv.util;
+
+namespace Zv.App;
+
+/// <summary>
+/// The client of the web platform: service addresses, server lists, notice, activation and login reports. One
+/// process-wide instance; its long operations are step routines run on a component of the caller. Every request
+/// but the last-login one is signed with <see cref="ClientSettings.SigningKey"/>, which is never sent nor logged.
+/// </summary>
+public sealed partial class LoginMgr
+{
+    public const string GET_ALL_URL_RESULT = zv.game.evt.UIEventType.GET_ALL_URL_RESULT;
+    public const string UrlsFile = "/config/urls.txt";
+
+    private static LoginMgr? s_instance;
+
+    public static LoginMgr Instance => s_instance ??= new LoginMgr();
+
+    /// <summary>Drops the instance (tests; a process keeps one for its whole life).</summary>
+    public static void Dispose() => s_instance = null;
+
+    public List<LoginMsg> mLoginSerLst = new();
+    public LoginMsg[] mLastLoginSers = Array.Empty<LoginMsg>();
+    public LoginMsg mReal_last;
+    public LoginMsg[] mTuiJianSer = Array.Empty<LoginMsg>();
+    public GameNotic gameNotice;
+    public LoginMsg mNowSelectSer;
+    public RoleMsg mRoleMsg;
+    private string strName = "";
+    public bool roleMsg;
+    public int ServiceSum;
+    public int requestError;
+    public int requestErrorMax = 2;
+    public Zv.Engine.HttpRequest? serListWWW;
+
+    /// <summary>The account name used in requests, unescaped: each request escapes it once.</summary>
+    public string PlayIDName
+    {
+        get => strName;
+        set => strName = value ?? "";
+    }
+
+    public string GetMD5Key() => ClientSettings.SigningKey;
+
+    /// <summary>The platform id P: the application platform id plus the sub-channel.</summary>
+    public static string Ptid => (ChannelConstant.appPtid + ChannelConstant.subChannel).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The version name V.</summary>
+    public static string Version => LoggerHelper.appver;
+
+    public static string GetResBaseUrl() => "appres/android/release/res";
+
+    public static string GetDataBaseUrl() => "appres/android/release/data";
+
+    public static string GetPlatformName() => "android";
+
+    public static int GetAppPlatId() => 1;
+
+    public static void UpdateUIShowTips(string text) => EventDispatcher.DispatchEvent(zv.game.evt.UIEventType.UPDATEUI_SHOW_TIPS, [WebLinks.Translate(text)]);
+}

@@ -1,0 +1,99 @@
+using Zv.Engine;
+using zv.game.evt;
+using zv.util;
+
+namespace Zv.App;
+
+/// <summary>
+/// Keyed GET requests of the scripts to the web platform: a newer request under a key replaces the older one, and
+/// every finished request is answered with "PHP_CALLBACK" [key, error, reply] on the main-thread queue. The map is
+/// polled from the per-frame bus event "lua_Update" only while requests are held.
+/// </summary>
+public sealed class WWWMgr
+{
+    private static WWWMgr? _instance;
+
+    public static WWWMgr Instance => _instance ??= new WWWMgr();
+
+    public static void Dispose()
+    {
+        _instance?.RemoveUpdateListen();
+        _instance = null;
+    }
+
+    private Dictionary<string, HttpRequest>? wwws;
+    public double updateListenId = -1;
+    private List<string> completeList = new();
+
+    /// <summary>Keys held now.</summary>
+    public int Count => wwws?.Count ?? 0;
+
+    public void AddNewRequire(string key, string addUrl, IReadOnlyDictionary<string, string> args) => Start(key, GameConfig.phpUrl, addUrl, args);
+
+    public void AddNewCommonRequire(string key, string addUrl, IReadOnlyDictionary<string, string> args) => Start(key, GameConfig.commUrl, addUrl, args);
+
+    private void Start(string key, string baseUrl, string addUrl, IReadOnlyDictionary<string, string> args)
+    {
+        DisposeExistWWW(key);
+        Add2WWWs(key, WebLinks.Get(baseUrl + addUrl + "?" + GetArgsStr(args), 0f));
+    }
+
+    /// <summary>The pairs in ordinal order of their names, each name and value escaped whole (so a script value
+    /// cannot add parameters), joined by "&amp;".</summary>
+    public static string GetArgsStrNoSign(IReadOnlyDictionary<string, string> args) =>
+        string.Join("&", args.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => WebSign.Escape(p.Key) + "=" + WebSign.Escape(p.Value)));
+
+    public static string GetArgsSignStr(IReadOnlyDictionary<string, string> args) =>
+        WebSign.Md5Hex(GetArgsStrNoSign(args) + "&key=" + ClientSettings.SigningKey);
+
+    public static string GetArgsStr(IReadOnlyDictionary<string, string> args) => GetArgsStrNoSign(args) + "&sign=" + GetArgsSignStr(args);
+
+    public void DisposeExistWWW(string key)
+    {
+        if (wwws != null && wwws.Remove(key, out var old)) old.Dispose();
+    }
+
+    public void Add2WWWs(string key, HttpRequest request)
+    {
+        wwws ??= new Dictionary<string, HttpRequest>(StringComparer.Ordinal);
+        wwws[key] = request;
+        AddUpdateListen();
+    }
+
+    public void AddUpdateListen()
+    {
+        RemoveUpdateListen();
+        updateListenId = EventDispatcher.AddEventListener(UIEventType.LUA_UPDATE, OnUpdate);
+    }
+
+    public void RemoveUpdateListen()
+    {
+        if (updateListenId < 0) return;
+        EventDispatcher.RemoveEventListener(UIEventType.LUA_UPDATE, updateListenId);
+        updateListenId = -1;
+    }
+
+    public void OnUpdate(object?[]? args)
+    {
+        if (wwws is null || wwws.Count == 0)
+        {
+            RemoveUpdateListen();
+            return;
+        }
+        completeList = new List<string>();
+        foreach (var (key, www) in wwws)
+        {
+            if (!www.isDone) continue;
+            try { SendWWWCallBack(key, www.error, www.text); }
+            catch (Exception e) when (e is InvalidOperationException or System.Text.DecoderFallbackException)
+            {
+                LoggerHelper.Error("phpError:" + e.Message);
+            }
+            completeList.Add(key);
+        }
+        foreach (var key in completeList) wwws.Remove(key);
+    }
+
+    public static void SendWWWCallBack(string key, string? errorCode, string? content) =>
+        EventDispatcher.DispatchEventMainThread(UIEventType.PHP_CALLBACK, [key, errorCode ?? "", content ?? ""]);
+}

@@ -1,0 +1,49 @@
+using Zv.Engine;
+
+namespace Zv.App;
+
+/// <summary>
+/// Seams of the web login, filled at start-up: the floating tips of the window layer, the device's IMEI, the
+/// start counter, the intro movie, and a hook that sees every web request started (tests wait on it).
+/// </summary>
+public static class WebLinks
+{
+    /// <summary>A plain floating tip.</summary>
+    public static Action<string>? ShowTip { get; set; }
+
+    /// <summary>The special floating tip (red, large, rising).</summary>
+    public static Action<string>? ShowSpecialTip { get; set; }
+
+    /// <summary>The device's IMEI text.</summary>
+    public static Func<string> Imei { get; set; } = () => "";
+
+    /// <summary>A start-counter report: (step, state).</summary>
+    public static Action<string, string>? StartCounter { get; set; } = DefaultStartCounter;
+
+    /// <summary>Plays a movie full screen.</summary>
+    public static Action<string>? PlayMovie { get; set; }
+
+    /// <summary>Sees every web request the web client starts.</summary>
+    public static Action<HttpRequest>? RequestStarted { get; set; }
+
+    /// <summary>The translation of a start-up text (<see cref="InitConfig.GetVersonTranslate"/> once it has started).</summary>
+    public static string Translate(string text) => InitConfig.Instance?.GetVersonTranslate(text) ?? text;
+
+    private static void DefaultStartCounter(string step, string state) => ReportUtil.onReportBiStartCounter(step, state);
+
+    internal static HttpRequest Get(string url, float timeoutSeconds)
+    {
+        var r = HttpRequest.Get(url, timeoutSeconds);
+        RequestStarted?.Invoke(r);
+        return r;
+    }
+
+    public static void Reset()
+    {
+        ShowTip = ShowSpecialTip = null;
+        Imei = () => "";
+        StartCounter = DefaultStartCounter;
+        PlayMovie = null;
+        RequestStarted = null;
+    }
+}

@@ -1,0 +1,128 @@
+using Zv.App;
+using Zv.Engine;
+using Zv.TestSupport;
+
+namespace Zv.App.Tests;
+
+public sealed class BootConfigTests : IDisposable
+{
+    private readonly WebHarness _h = new();
+
+    public void Dispose() => _h.Dispose();
+
+    private string Persistent(string rel) => _h.Engine.PersistentPath + rel;
+
+    [Theory]
+    [InlineData("noUpdate true", true)]
+    [InlineData("noUpdate True", false)]
+    [InlineData("noUpdate 1", false)]
+    [InlineData("noUpdate  true", false)]
+    [InlineData("  noUpdate true  \r", true)]
+    public void Boolean_switches_are_true_only_for_the_exact_word(string line, bool expected)
+    {
+        AppConfig.noUpdate = !expected;
+        AppConfigFile.Apply(line + "\n");
+        Assert.Equal(expected, AppConfig.noUpdate);
+    }
+
+    [Fact]
+    public void Text_keys_take_the_second_part_only_and_an_empty_value_keeps_the_old_one()
+    {
+        AppConfigFile.Apply("channelId  42\r\ngameId 42 third\r\nbogus x\r\nsubGameId 7\r\ntestPTID abc\r\ntestPTID 9\r\n");
+        Assert.Equal("", AppConfig.channelId);
+        Assert.Equal("42", AppConfig.gameId);
+        Assert.Equal("7", AppConfig.subGameId);
+        Assert.Equal(9, AppConfig.testPTID);
+    }
+
+    [Fact]
+    public void An_empty_file_keeps_useInsideUI_and_any_other_clears_it()
+    {
+        AppConfig.useInsideUI = true;
+        AppConfigFile.Apply("");
+        Assert.True(AppConfig.useInsideUI);
+        AppConfigFile.Apply("nothing known here\n");
+        Assert.False(AppConfig.useInsideUI);
+    }
+
+    private InitConfig StartComponent(Dictionary<string, string> packaged)
+    {
+        BootLinks.PackagedText = name => packaged.TryGetValue(name, out var t) ? t : null;
+        BootLinks.AppVersionName = () => "2.3.4";
+        var go = new GameObject("start");
+        var c = go.AddComponent<InitConfig>();
+        _h.Engine.Step();
+        return c;
+    }
+
+    [Fact]
+    public void First_start_seeds_the_switch_file_and_writes_the_version_without_knowing_it_yet()
+    {
+        var reports = new List<string>();
+        BootLinks.ExtData = (_, json) => reports.Add(json);
+        var c = StartComponent(new() { ["AppConfig"] = "noUpdate true\nLanguageType 4\n", ["VersionCheckTranslate"] = "是否连接服务器？=Connect?\nplain=skip\n获取=\n" });
+        Assert.Same(c, InitConfig.Instance);
+        Assert.True(AppConfig.noUpdate);
+        Assert.Equal(4, c.LanguageType);
+        Assert.False(c.isChina());
+        Assert.Equal("2.3.4", File.ReadAllText(Persistent(InitConfig.VerFile)));
+        Assert.Equal("", AppConfig.localVer);
+        Assert.Equal("Connect?", c.GetVersonTranslate("是否连接服务器？"));
+        Assert.Equal("plain", c.GetVersonTranslate("plain"));
+        Assert.Equal("{\"ACTION\":\"startGame\",\"PHYLUM\":\"1_1\",\"CLASSFIELD\":\"start\",\"app_version\":\"\",\"app_res_version\":\"app_res_version\"}", Assert.Single(reports));
+    }
+
+    [Fact]
+    public void The_start_report_carries_the_installed_version_read_from_the_version_file()
+    {
+        Directory.CreateDirectory(Persistent("/config"));
+        File.WriteAllText(Persistent(InitConfig.VerFile), "1.2.0");
+        var reports = new List<(bool, string)>();
+        BootLinks.ExtData = (ossel, json) => reports.Add((ossel, json));
+        BootLinks.IsOssel = () => true;
+        StartComponent(new());
+        Assert.Equal("1.2.0", AppConfig.localVer);
+        var (o, json) = Assert.Single(reports);
+        Assert.True(o);
+        Assert.Equal("{\"metric\":\"appStart\",\"phylum\":\"1_1\",\"classfield\":\"start\",\"app_version\":\"1.2.0\",\"app_res_version\":\"app_res_version\"}", json);
+    }
+
+    [Fact]
+    public void Without_switch_file_or_seed_the_defaults_stay_and_the_miss_is_logged()
+    {
+        StartComponent(new());
+        Assert.Contains("找不到AppConfig配置", string.Join("\n", _h.Log), StringComparison.Ordinal);
+        Assert.False(File.Exists(Persistent(InitConfig.ConfigFile)));
+        Assert.True(AppConfig.useSDK);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(8, true)]
+    [InlineData(16, true)]
+    [InlineData(2, false)]
+    [InlineData(32, false)]
+    [InlineData(64, false)]
+    public void China_covers_the_three_chinese_types(int type, bool china)
+    {
+        var c = StartComponent(new());
+        c.LanguageType = type;
+        Assert.Equal(china, c.isChina());
+    }
+
+    [Fact]
+    public void Settings_come_from_the_package_and_a_bad_key_is_refused_without_being_logged()
+    {
+        var pkg = _h.Engine.PackagePath;
+        File.WriteAllText(Path.Combine(pkg, ClientSettings.FileName), "{\"signingKey\":\"ffffffffffffffffffffffffffffffff\",\"loginPassword\":\"pw-1\"}");
+        ClientSettings.Load(pkg);
+        Assert.Equal("ffffffffffffffffffffffffffffffff", ClientSettings.SigningKey);
+        Assert.Equal("pw-1", ClientSettings.LoginPassword);
+        ClientSettings.Reset();
+        File.WriteAllText(Path.Combine(pkg, ClientSettings.FileName), "{\"signingKey\":\"SECRET-NOT-HEX\"}");
+        ClientSettings.Load(pkg);
+        Assert.Equal(ClientSettings.DefaultSigningKey, ClientSettings.SigningKey);
+        Assert.DoesNotContain("SECRET-NOT-HEX", string.Join("\n", _h.Log), StringComparison.Ordinal);
+        Assert.NotEmpty(_h.Log);
+    }
+}
