@@ -48,6 +48,8 @@ internal sealed unsafe class RaylibHost : IWindowHost
         var flags = ConfigFlags.Msaa4xHint;
         if (o.Resizable) flags |= ConfigFlags.ResizableWindow;
         RL.SetConfigFlags(flags);
+        PinGlLibrary();
+        if (!DisplayReachable()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         RL.InitWindow(o.WindowWidth, o.WindowHeight, o.WindowTitle);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         RL.SetExitKey(KeyboardKey.Null);
@@ -61,6 +63,47 @@ internal sealed unsafe class RaylibHost : IWindowHost
         }
         s_active = host;
         return host;
+    }
+
+    // Raylib's InitWindow goes on into its GL set-up even when the platform failed to start (no display connection,
+    // no context), calling the GL entry points it resolved for the previous window. Closing that window unloaded
+    // libGL (GLFW lets go of it at termination), so those calls jump into unmapped memory and the process dies.
+    // Two guards: libGL stays loaded for the whole process (entry points of an earlier window then stay valid and,
+    // without a current context, do nothing), and a window is only asked for once the X display answers.
+
+    private static bool s_glPinned;
+
+    private static void PinGlLibrary()
+    {
+        if (s_glPinned || !OperatingSystem.IsLinux()) return;
+        s_glPinned = true;
+        if (!NativeLibrary.TryLoad("libGL.so.1", out _)) EngineLog.LogWarning("libGL.so.1 could not be loaded ahead of the window");
+    }
+
+    [DllImport("libX11.so.6", EntryPoint = "XOpenDisplay")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [DllImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
+    private static extern void XCloseDisplay(IntPtr display);
+
+    /// <summary>
+    /// On X11 (Linux with DISPLAY set), true once a connection to the display opens; a busy X server now and then
+    /// refuses one, so a few tries are made, a little apart. Elsewhere (or without libX11) true: Raylib finds out.
+    /// </summary>
+    private static bool DisplayReachable()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        try
+        {
+            for (int attempt = 1; ; attempt++)
+            {
+                var d = XOpenDisplay(IntPtr.Zero);
+                if (d != IntPtr.Zero) { XCloseDisplay(d); return true; }
+                if (attempt == 5) return false;
+                Thread.Sleep(20 * attempt);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return true; }
     }
 
     /// <summary>On Linux a machine without /dev/snd has no sound card: skip the device (and its noisy probing).</summary>
