@@ -66,12 +66,16 @@ internal sealed unsafe class RaylibHost : IWindowHost
     }
 
     // Raylib's InitWindow goes on into its GL set-up even when the platform failed to start (no display connection,
-    // no context), calling the GL entry points it resolved for the previous window. Closing that window unloaded
-    // libGL (GLFW lets go of it at termination), so those calls jump into unmapped memory and the process dies.
-    // Two guards: libGL stays loaded for the whole process (entry points of an earlier window then stay valid and,
-    // without a current context, do nothing), and a window is only asked for once the X display answers.
+    // no context), calling GL entry points that are not there (none yet, or those of the previous window, whose
+    // libraries went with it), and the process dies. So a window is only asked for once the X display answers, and
+    // the display is kept from failing: an X server resets itself when its last client leaves (Xvfb does, unless
+    // started with -noreset) and refuses connections while it does, which is just when the next window connects after
+    // one closed. The process therefore holds one connection of its own from its first window on, so closing a window
+    // never leaves the server without clients. libGL stays loaded as well, so entry points of an earlier window stay
+    // valid.
 
     private static bool s_glPinned;
+    private static IntPtr s_display;
 
     private static void PinGlLibrary()
     {
@@ -87,8 +91,8 @@ internal sealed unsafe class RaylibHost : IWindowHost
     private static extern void XCloseDisplay(IntPtr display);
 
     /// <summary>
-    /// On X11 (Linux with DISPLAY set), true once a connection to the display opens; a busy X server now and then
-    /// refuses one, so a few tries are made, a little apart. Elsewhere (or without libX11) true: Raylib finds out.
+    /// On X11 (Linux with DISPLAY set), true once a connection to the display opens (a few tries, a little apart);
+    /// the first one is kept for the process's life. Elsewhere (or without libX11) true: Raylib finds out.
     /// </summary>
     private static bool DisplayReachable()
     {
@@ -98,7 +102,12 @@ internal sealed unsafe class RaylibHost : IWindowHost
             for (int attempt = 1; ; attempt++)
             {
                 var d = XOpenDisplay(IntPtr.Zero);
-                if (d != IntPtr.Zero) { XCloseDisplay(d); return true; }
+                if (d != IntPtr.Zero)
+                {
+                    if (s_display == IntPtr.Zero) s_display = d;
+                    else XCloseDisplay(d);
+                    return true;
+                }
                 if (attempt == 5) return false;
                 Thread.Sleep(20 * attempt);
             }
