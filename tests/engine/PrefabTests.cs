@@ -244,3 +244,34 @@ public sealed class PrefabTests : IDisposable
         Assert.Equal((35f, 1 << 10, 3f, Color.red), (copy.fieldOfView, copy.cullingMask, copy.depth, copy.backgroundColor));
     }
 }
+
+public sealed class PrefabRendererTests : IDisposable
+{
+    private readonly HeadlessEngine _engine = new();
+
+    public void Dispose() => _engine.Dispose();
+
+    [Fact]
+    public void A_loaded_renderer_keeps_its_shared_materials_and_makes_its_own_copy_on_demand()
+    {
+        var assets = new AssetCatalog();
+        var glow = new Material(ShaderLibrary.GlowName) { name = "glow" };
+        assets.Add("fx/mat.orrin", "glow", glow);
+        var go = GameObject.CreatePrimitive(PrimitiveType.Sphere, "orb");
+        var r = go.GetComponent<MeshRenderer>()!;
+        r.sharedMaterial = glow;
+        r.color = Color.yellow;
+        r.sortingOrder = 3;
+        var line = go.AddComponent<LineRenderer>();
+        line.SetPositions(new[] { Vector3.Zero, Vector3.UnitY });
+
+        var copy = Prefab.Parse(Prefab.Save(go, assets), assets).Instantiate();
+        var cr = copy.GetComponent<MeshRenderer>()!;
+        Assert.Equal((PrimitiveType.Sphere, Color.yellow, 3), (cr.mesh, cr.color, cr.sortingOrder));
+        Assert.Same(glow, cr.sharedMaterial);
+        var own = cr.material;
+        Assert.NotSame(glow, own);
+        Assert.Equal(ShaderLibrary.GlowName, own.shaderName);
+        Assert.Equal(2, copy.GetComponent<LineRenderer>()!.positionCount);
+    }
+}

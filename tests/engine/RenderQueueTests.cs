@@ -188,6 +188,23 @@ public sealed class RenderQueueTests : IDisposable
 public sealed class MaterialFormatTests
 {
     [Fact]
+    public void A_uniform_takes_the_material_value_then_the_global_then_the_shader_default()
+    {
+        var shader = Shader.Find(ShaderLibrary.RadialBlurName);
+        var m = new Material(ShaderLibrary.RadialBlurName);
+        Assert.Equal(0.17f, shader.ResolveFloat(m, "_SampleDist"));
+        Shader.SetGlobalFloat("_ZvTestGlobalDist", 0.5f);
+        Shader.SetGlobalVector("_ZvTestWing", new System.Numerics.Vector4(1, 2, 3, 1));
+        Assert.Equal(0.5f, shader.ResolveFloat(m, "_ZvTestGlobalDist"));
+        Assert.Equal(new System.Numerics.Vector4(1, 2, 3, 1), shader.ResolveVector(m, "_ZvTestWing"));
+        m.SetFloat("_ZvTestGlobalDist", 0.25f);
+        m.SetFloat("_SampleDist", 0.3f);
+        Assert.Equal((0.25f, 0.3f), (shader.ResolveFloat(m, "_ZvTestGlobalDist"), shader.ResolveFloat(m, "_SampleDist")));
+        Assert.Equal(0f, shader.ResolveFloat(m, "_Nothing"));
+        Assert.Equal(Color.clear, shader.ResolveColor(m, "_Nothing"));
+    }
+
+    [Fact]
     public void A_saved_material_reads_back_with_its_textures_by_address()
     {
         var assets = new AssetCatalog();

@@ -97,6 +97,14 @@ public sealed class WindowRenderingTests
         cube.GetComponent<MeshRenderer>()!.material.SetColor("_AtkedColor", new Color(0, 0, 255, 255));
         var flashed = w.CaptureFrame().GetPixel(160, 120);
         Assert.True(Close(new Color(255, 0, 255), flashed), $"flashed {flashed}");
+
+        // Colour curves as a ramp: red maps to nothing, blue stays.
+        var ramp = new Texture2D(256, 1);
+        for (int x = 0; x < 256; x++) ramp.SetPixel(x, 0, new Color(0, (byte)x, (byte)x));
+        grading.SetTexture("_RgbTex", ramp);
+        grading.SetFloat("_UseCurves", 1f);
+        var curved = w.CaptureFrame().GetPixel(160, 120);
+        Assert.True(Close(new Color(0, 0, 255), curved), $"through the curves {curved}");
     }
 
     [SkippableFact]
@@ -199,7 +207,7 @@ public sealed class WindowShaderTests
         var red = w.CaptureFrame().GetPixel((int)at.X, (int)at.Y);
         Assert.True(red is { r: > 100, g: < 30 }, $"lit by the red bulb {red}");
 
-        foreach (var post in new[] { ShaderLibrary.ColorGradingName, ShaderLibrary.RadialBlurName, ShaderLibrary.DepthOfFieldName })
+        foreach (var post in new[] { ShaderLibrary.ColorGradingName, ShaderLibrary.RadialBlurName, ShaderLibrary.DepthOfFieldName, ShaderLibrary.BloomName })
             camGo.AddComponent<PostEffect>().material = new Material(post);
         var after = w.CaptureFrame();
         Assert.True(after.GetPixel((int)at.X, (int)at.Y).r > 60, $"through the effects {after.GetPixel((int)at.X, (int)at.Y)}");

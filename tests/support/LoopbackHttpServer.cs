@@ -82,6 +82,12 @@ public sealed class LoopbackHttpServer : IDisposable
                 var head = $"HTTP/1.1 {resp.Status} {Reason(resp.Status)}\r\nContent-Type: {resp.ContentType}\r\nContent-Length: {resp.Body.Length}\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _cts.Token).ConfigureAwait(false);
                 var sent = 0;
+                if (resp.CutAfter is { } cut)
+                {
+                    await stream.WriteAsync(resp.Body.AsMemory(0, Math.Min(cut, resp.Body.Length)), _cts.Token).ConfigureAwait(false);
+                    await stream.FlushAsync(_cts.Token).ConfigureAwait(false);
+                    return;
+                }
                 if (resp.Halfway is { } gate)
                 {
                     sent = resp.Body.Length / 2;

@@ -16,4 +16,7 @@ public sealed record LoopbackResponse(int Status, byte[] Body, string ContentTyp
 
     /// <summary>When set, the body stops halfway at this gate.</summary>
     public HalfwayGate? Halfway { get; init; }
+
+    /// <summary>When set, only this many bytes of the body are sent (the header still gives the whole length) and the connection is closed.</summary>
+    public int? CutAfter { get; init; }
 }

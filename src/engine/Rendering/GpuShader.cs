@@ -7,7 +7,7 @@ namespace Zv.Engine;
 /// <summary>
 /// A compiled library shader in one window, with a Raylib material to draw meshes through it and its uniform
 /// locations by name. Uniforms keep their values between draws, so every property name any material has set on this
-/// shader is written at every draw: the material's value, else the shader's default, else zero.
+/// shader (and every global value) is written at every draw: see <see cref="Shader.ResolveFloat"/>.
 /// </summary>
 internal sealed unsafe class GpuShader
 {
@@ -15,6 +15,7 @@ internal sealed unsafe class GpuShader
     public Raylib_cs.Material material;
     public int generation;
     public bool valid;
+    private int _globalVersion = -1;
     private readonly Dictionary<string, int> _locs = new(StringComparer.Ordinal);
     private readonly HashSet<string> _floats = new(StringComparer.Ordinal);
     private readonly HashSet<string> _colors = new(StringComparer.Ordinal);
@@ -71,25 +72,32 @@ internal sealed unsafe class GpuShader
         foreach (var k in m.floats.Keys) _floats.Add(k);
         foreach (var k in m.colors.Keys) if (k != Material.ColorProperty) _colors.Add(k);
         foreach (var k in m.vectors.Keys) _vectors.Add(k);
+        if (_globalVersion != Shader.globalVersion)
+        {
+            _globalVersion = Shader.globalVersion;
+            foreach (var k in Shader.globalFloats.Keys) _floats.Add(k);
+            foreach (var k in Shader.globalColors.Keys) if (k != Material.ColorProperty) _colors.Add(k);
+            foreach (var k in Shader.globalVectors.Keys) _vectors.Add(k);
+        }
         foreach (var k in _floats)
         {
             int l = Loc(k);
             if (l < 0) continue;
-            float v = m.floats.TryGetValue(k, out var f) ? f : s.floatDefaults.TryGetValue(k, out var d) ? d : 0f;
+            float v = s.ResolveFloat(m, k);
             RL.SetShaderValue(shader, l, v, ShaderUniformDataType.Float);
         }
         foreach (var k in _colors)
         {
             int l = Loc(k);
             if (l < 0) continue;
-            var c = m.colors.TryGetValue(k, out var cv) ? cv : s.colorDefaults.TryGetValue(k, out var d) ? d : Color.clear;
+            var c = s.ResolveColor(m, k);
             RL.SetShaderValue(shader, l, new Vector4(c.r, c.g, c.b, c.a) / 255f, ShaderUniformDataType.Vec4);
         }
         foreach (var k in _vectors)
         {
             int l = Loc(k);
             if (l < 0) continue;
-            var v = m.vectors.TryGetValue(k, out var vv) ? vv : s.vectorDefaults.TryGetValue(k, out var d) ? d : Vector4.Zero;
+            var v = s.ResolveVector(m, k);
             RL.SetShaderValue(shader, l, v, ShaderUniformDataType.Vec4);
         }
     }

@@ -440,6 +440,15 @@ internal sealed unsafe class RaylibHost : IWindowHost
             if (gs.nearLoc >= 0) RL.SetShaderValue(gs.shader, gs.nearLoc, cam.nearClipPlane, ShaderUniformDataType.Float);
             if (gs.farLoc >= 0) RL.SetShaderValue(gs.shader, gs.farLoc, cam.farClipPlane, ShaderUniformDataType.Float);
             if (gs.depthTexLoc >= 0) RL.SetShaderValueTexture(gs.shader, gs.depthTexLoc, depth);
+            foreach (var (name, extra) in mat.textures)
+            {
+                if (extra is null || name == Material.MainTextureProperty) continue;
+                int loc = gs.Loc(name);
+                if (loc < 0) continue;
+                var gpu = extra.Gpu(this);
+                RL.SetTextureWrap(gpu, TextureWrap.Clamp); // ramps and curves are read up to their edges
+                RL.SetShaderValueTexture(gs.shader, loc, gpu);
+            }
             RL.DrawTexturePro(src.Texture, new Rectangle(0, 0, w, -h), dest.ToRaylib(), Vector2.Zero, 0f, Raylib_cs.Color.White);
             RL.EndShaderMode();
             if (!last) { src = _scratch[ping]!.Value; ping = ping == 1 ? 2 : 1; }

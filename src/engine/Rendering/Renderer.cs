@@ -78,9 +78,9 @@ public abstract class Renderer : Behaviour
 
     private void EnsureSlots(int n)
     {
-        if (_sharedMaterials.Length >= n) return;
-        Array.Resize(ref _sharedMaterials, n);
-        Array.Resize(ref _owned, n);
+        // A loaded tree sets the materials without the ownership flags: both grow on their own.
+        if (_sharedMaterials.Length < n) Array.Resize(ref _sharedMaterials, n);
+        if (_owned.Length < _sharedMaterials.Length) Array.Resize(ref _owned, _sharedMaterials.Length);
     }
 
     /// <summary>The material a slot draws with when none is set (the model's own, else the default).</summary>

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Zv.Engine;
 
 /// <summary>
@@ -42,6 +44,38 @@ public sealed class Shader
 
     /// <summary>Values of vector uniforms a material leaves unset (others are zero).</summary>
     public Dictionary<string, System.Numerics.Vector4> vectorDefaults { get; init; } = new();
+
+    private static readonly ConcurrentDictionary<string, float> s_globalFloats = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Color> s_globalColors = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, System.Numerics.Vector4> s_globalVectors = new(StringComparer.Ordinal);
+
+    /// <summary>A value every shader reads for a uniform of that name that its material leaves unset.</summary>
+    public static void SetGlobalFloat(string name, float value) { s_globalFloats[name] = value; Interlocked.Increment(ref globalVersion); }
+
+    public static void SetGlobalColor(string name, Color value) { s_globalColors[name] = value; Interlocked.Increment(ref globalVersion); }
+
+    public static void SetGlobalVector(string name, System.Numerics.Vector4 value) { s_globalVectors[name] = value; Interlocked.Increment(ref globalVersion); }
+
+    public static float GetGlobalFloat(string name) => s_globalFloats.TryGetValue(name, out var v) ? v : 0f;
+
+    public static Color GetGlobalColor(string name) => s_globalColors.TryGetValue(name, out var v) ? v : Color.clear;
+
+    public static System.Numerics.Vector4 GetGlobalVector(string name) => s_globalVectors.TryGetValue(name, out var v) ? v : default;
+
+    internal static int globalVersion;
+    internal static ConcurrentDictionary<string, float> globalFloats => s_globalFloats;
+    internal static ConcurrentDictionary<string, Color> globalColors => s_globalColors;
+    internal static ConcurrentDictionary<string, System.Numerics.Vector4> globalVectors => s_globalVectors;
+
+    /// <summary>What a uniform of this shader gets: the material's value, else the global one, else the shader's default, else 0.</summary>
+    public float ResolveFloat(Material m, string name) =>
+        m.floats.TryGetValue(name, out var f) ? f : s_globalFloats.TryGetValue(name, out var g) ? g : floatDefaults.TryGetValue(name, out var d) ? d : 0f;
+
+    public Color ResolveColor(Material m, string name) =>
+        m.colors.TryGetValue(name, out var c) ? c : s_globalColors.TryGetValue(name, out var g) ? g : colorDefaults.TryGetValue(name, out var d) ? d : Color.clear;
+
+    public System.Numerics.Vector4 ResolveVector(Material m, string name) =>
+        m.vectors.TryGetValue(name, out var v) ? v : s_globalVectors.TryGetValue(name, out var g) ? g : vectorDefaults.TryGetValue(name, out var d) ? d : default;
 
     internal object? gpu;
     internal int gpuGeneration;

@@ -6,7 +6,9 @@ namespace Zv.Engine;
 /// The shaders by name. Ours: "Unlit/Texture" (the default), "Unlit/Transparent", "Unlit/Additive", "Unlit/Greyed",
 /// "Lit/Diffuse" (ambient, one directional and up to four point lights), "Effect/Glow" (rim glow "_GlowColor"),
 /// "Effect/ProjectedShadow" (the model flattened onto a ground plane along the light) and the screen-space effects
-/// "Post/ColorGrading", "Post/RadialBlur", "Post/DepthOfField". Every model shader reads "_Color", "_MainTex",
+/// "Post/ColorGrading" (saturation, contrast, brightness, tint and optional red, green and blue curves as a ramp
+/// texture "_RgbTex" when "_UseCurves" is 1), "Post/RadialBlur" ("_SampleDist", "_SampleStrength", "_Center"),
+/// "Post/DepthOfField" and "Post/Bloom" ("_Threshold", "_Intensity", "_BlurSize"). Every model shader reads "_Color", "_MainTex",
 /// "_Alpha" (1 when unset) and "_AtkedColor" (a flash added to the colour, none when unset). An unknown name gives
 /// <see cref="Fallback"/> (unlit) with a warning once. Other layers may <see cref="Register"/> their own.
 /// </summary>
@@ -22,6 +24,7 @@ public static class ShaderLibrary
     public const string ColorGradingName = "Post/ColorGrading";
     public const string RadialBlurName = "Post/RadialBlur";
     public const string DepthOfFieldName = "Post/DepthOfField";
+    public const string BloomName = "Post/Bloom";
 
     /// <summary>Bone matrices a skinned mesh may use.</summary>
     public const int MaxBones = 64;
@@ -177,8 +180,12 @@ public static class ShaderLibrary
             uniform float _Contrast;
             uniform float _Brightness;
             uniform vec4 _TintColor;
+            uniform sampler2D _RgbTex;
+            uniform float _UseCurves;
             void main() {
                 vec4 c = texture(texture0, fragTexCoord);
+                if (_UseCurves > 0.5)
+                    c.rgb = vec3(texture(_RgbTex, vec2(c.r, 0.5)).r, texture(_RgbTex, vec2(c.g, 0.5)).g, texture(_RgbTex, vec2(c.b, 0.5)).b);
                 float g = dot(c.rgb, vec3(0.299, 0.587, 0.114));
                 vec3 r = mix(vec3(g), c.rgb, _Saturation);
                 r = (r - 0.5) * _Contrast + 0.5;
@@ -192,17 +199,43 @@ public static class ShaderLibrary
         });
         Register(new Shader(RadialBlurName, Material.OverlayQueue, ShaderBlend.Opaque, null, PostHead + """
             uniform vec4 _Center;
-            uniform float _Strength;
+            uniform float _SampleDist;
+            uniform float _SampleStrength;
             void main() {
                 vec2 dir = _Center.xy - fragTexCoord;
-                vec4 sum = vec4(0.0);
-                for (int i = 0; i < 10; i++) sum += texture(texture0, fragTexCoord + dir * _Strength * float(i) / 10.0);
-                finalColor = vec4((sum / 10.0).rgb, 1.0);
+                float dist = length(dir);
+                dir = dist > 0.0 ? dir / dist : vec2(0.0);
+                vec4 c = texture(texture0, fragTexCoord);
+                vec4 sum = c;
+                float o[10] = float[](-0.08, -0.05, -0.03, -0.02, -0.01, 0.01, 0.02, 0.03, 0.05, 0.08);
+                for (int i = 0; i < 10; i++) sum += texture(texture0, fragTexCoord + dir * o[i] * _SampleDist);
+                sum /= 11.0;
+                float t = clamp(dist * _SampleStrength, 0.0, 1.0);
+                finalColor = vec4(mix(c, sum, t).rgb, 1.0);
             }
             """, isPostEffect: true)
         {
-            floatDefaults = new() { ["_Strength"] = 0.1f },
+            floatDefaults = new() { ["_SampleDist"] = 0.17f, ["_SampleStrength"] = 2.09f },
             vectorDefaults = new() { ["_Center"] = new System.Numerics.Vector4(0.5f, 0.5f, 0, 0) },
+        });
+        Register(new Shader(BloomName, Material.OverlayQueue, ShaderBlend.Opaque, null, PostHead + """
+            uniform vec4 _TexelSize;
+            uniform float _Threshold;
+            uniform float _Intensity;
+            uniform float _BlurSize;
+            void main() {
+                vec4 c = texture(texture0, fragTexCoord);
+                vec3 glow = vec3(0.0);
+                for (int x = -3; x <= 3; x++)
+                    for (int y = -3; y <= 3; y++) {
+                        vec3 s = texture(texture0, fragTexCoord + vec2(x, y) * _TexelSize.xy * _BlurSize).rgb;
+                        glow += max(s - vec3(_Threshold), vec3(0.0));
+                    }
+                finalColor = vec4(c.rgb + glow / 49.0 * _Intensity, 1.0);
+            }
+            """, isPostEffect: true)
+        {
+            floatDefaults = new() { ["_Threshold"] = 0.8f, ["_Intensity"] = 1f, ["_BlurSize"] = 2f },
         });
         Register(new Shader(DepthOfFieldName, Material.OverlayQueue, ShaderBlend.Opaque, null, PostHead + """
             uniform sampler2D _DepthTex;

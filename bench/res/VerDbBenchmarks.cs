@@ -1,0 +1,83 @@
+using BenchmarkDotNet.Attributes;
+using zv.res;
+using zv.util;
+
+namespace Zv.Res.Bench;
+
+/// <summary>Loading and saving a 50,000-record version database, and applying a 50,000-record delivery list to it.</summary>
+[MemoryDiagnoser]
+public class VerDbBenchmarks
+{
+    private const int Count = 50000;
+    private string _dir = "";
+    private byte[] _file = [];
+    private byte[] _list = [];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _dir = Path.Combine(Path.GetTempPath(), "zv-bench-ver-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_dir);
+        ResLinks.PersistentPath = () => _dir;
+        LoggerHelper.Release();
+        var recs = Enumerable.Range(0, Count).Select(i => new VerData
+        {
+            id = CommonUtil.Md5Sum("res/model/m" + i + ".orrin"), ck = CommonUtil.Md5Sum("c" + i), len = i, pos = ResPos.ORIG, tp = ResType.MODEL_INIT,
+        }).ToList();
+        VerMgr.Dispose();
+        var m = VerMgr.Instance;
+        m.PrepareDb2();
+        foreach (var r in recs) m.UpdateVerDb(r);
+        m.Save();
+        _file = File.ReadAllBytes(_dir + "/ver2.ini");
+        // The new release changes every tenth checksum.
+        _list = VerList.Build(recs.Select((r, i) => new VerData { id = r.id, ck = i % 10 == 0 ? CommonUtil.Md5Sum("n" + i) : r.ck, len = r.len, tp = r.tp }));
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Directory.Delete(_dir, true);
+
+    private static VerMgr Loaded()
+    {
+        VerMgr.Dispose();
+        var m = VerMgr.Instance;
+        m.PrepareDb2();
+        return m;
+    }
+
+    [Benchmark]
+    public int Load()
+    {
+        File.WriteAllBytes(_dir + "/ver2.ini", _file);
+        return Loaded().GetVerDataCount();
+    }
+
+    [Benchmark]
+    public int LoadChangeAllAndSave()
+    {
+        File.WriteAllBytes(_dir + "/ver2.ini", _file);
+        var m = Loaded();
+        foreach (var d in m.GetVerDataList().Values) m.UpdateVerDb(d);
+        m.Save();
+        return m.GetVerDataCount();
+    }
+
+    [Benchmark]
+    public int ApplyList()
+    {
+        File.WriteAllBytes(_dir + "/ver2.ini", _file);
+        var m = Loaded();
+        int changed = 0;
+        VerList.walkVerData(_list, d =>
+        {
+            var cur = m.GetVerDataById(d.id);
+            if (cur != null && cur.ck == d.ck && cur.pos == ResPos.ORIG) return;
+            var c = d.clone();
+            c.pos = ResPos.REMOTE_RES;
+            m.UpdateVerDb(c);
+            changed++;
+        });
+        m.Save();
+        return changed;
+    }
+}

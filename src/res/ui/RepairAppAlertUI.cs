@@ -1,0 +1,19 @@
+using Zv.Engine;
+using zv.game.evt;
+using zv.util;
+
+namespace zv.res;
+
+/// <summary>The repair confirmation: its OK asks the start-up code to wipe the downloaded resources and quit.</summary>
+public class RepairAppAlertUI : Behaviour
+{
+    public string contentTxt = "";
+
+    protected override void Awake() => gameObject.SetActive(false);
+
+    public void Show() => gameObject.SetActive(true);
+
+    public void OnOK() => EventDispatcher.DispatchEventMainThread(UIEventType.REPAIR_RESTART_GAME, [true]);
+
+    public void OnCancel() => gameObject.SetActive(false);
+}

@@ -1,0 +1,219 @@
+using System.Globalization;
+using Zv.Engine;
+using zv.game.evt;
+using zv.util;
+
+namespace zv.res;
+
+/// <summary>
+/// The update screen's logic: asks the updater for one step at a time ("require.resupdate", dispatched at once),
+/// chooses the next step from each "resupdate.result", shows status, percent and progress through its view, offers
+/// the retry box on a failure and reports unpacking and download outcomes to the SDK bridge. Calls <see cref="OnReady"/>
+/// once the update has succeeded.
+/// </summary>
+public class ResUpdateUI : Behaviour
+{
+    public enum Status { None = 0, Init = 1, CheckVer = 2, CheckUnzip = 3, Unzipping = 4, UpdateVer = 5, CheckHotURL = 6, CheckHot = 7, GetDownloadSize = 8, Downloading = 9, Success = 10, Fail = 11 }
+
+    public ResUpdateTipsUI? tipsBox;
+    public ResUpdateTwoBtnUI? tipsBox2;
+    public RepairAppAlertUI? RepairAppAlertUI;
+    public IResUpdateView? view;
+    public Status checkStatus { get; private set; }
+    public Action? OnReady;
+    public bool isShowInit;
+    public bool isShowUnzipRate;
+    public float unzipRate;
+    public float showInitProgress;
+    private double resUpdateListenId = -1;
+
+    /// <summary>What the screen wrote to the engine's log (the download size line).</summary>
+    public static Action<string> EngineLog { get; set; } = Zv.Engine.EngineLog.Log;
+
+    protected override void Start()
+    {
+        if (view != null)
+        {
+            view.progressValue = 0;
+            view.tipsText = view.updateTipsText = view.progressNumText = "";
+        }
+        isShowInit = isShowUnzipRate = false;
+        showInfo("", 0);
+        tipsBox?.Hide();
+        tipsBox2?.Hide();
+    }
+
+    /// <summary>The repair button: opens the repair confirmation when the screen has one.</summary>
+    public void OnRepairAppBtn() => RepairAppAlertUI?.Show();
+
+    public void StartCheck() => ChangeStatus(Status.Init);
+
+    public void StartShowInit()
+    {
+        showInitProgress = 0;
+        isShowInit = true;
+    }
+
+    public void ShowMessageBox(string info, MessageBoxEvent? okEvent, MessageBoxEvent? cancelEvent) => tipsBox?.Show(info, okEvent);
+
+    public void ShowMessageBoxTwoBtn(string info, MessageBoxEvent? okEvent, MessageBoxEvent? cancelEvent) => tipsBox2?.Show(info, okEvent, cancelEvent);
+
+    public void showInfo(string text, float fraction)
+    {
+        if (view == null) return;
+        if (ResLinks.Platform.isAuditing == "0")
+        {
+            view.updateTipsText = ResUpdateMgr.GetCheckVersionTranslate(text);
+            view.progressVisible = true;
+            view.progressValue = fraction;
+            view.progressNumText = (fraction * 100).ToString("0.0", CultureInfo.InvariantCulture) + "%";
+        }
+        else
+        {
+            view.updateTipsText = "";
+            view.progressNumText = "";
+            view.progressVisible = false;
+        }
+    }
+
+    private static void Require(int step) => EventDispatcher.DispatchEvent(ResUpdateMgr.REQUIRE_RESUPDATE, [step]);
+
+    public void ChangeStatus(Status status)
+    {
+        checkStatus = status;
+        switch (status)
+        {
+            case Status.Init:
+                showInfo("准备启动游戏", 0);
+                if (resUpdateListenId >= 0) EventDispatcher.RemoveEventListener(ResUpdateMgr.RESUPDATE_RESULT, resUpdateListenId);
+                resUpdateListenId = EventDispatcher.AddEventListener(ResUpdateMgr.RESUPDATE_RESULT, OnResUpdateResult);
+                ResUpdateMgr.Instance.OnInit();
+                ChangeStatus(Status.CheckVer);
+                break;
+            case Status.CheckVer:
+                showInfo("正在检查版本", 0);
+                Require(ResUpdateResultType.CHECK_VER);
+                break;
+            case Status.CheckUnzip:
+                showInfo("正在检查本地版本", 0);
+                Require(ResUpdateResultType.CHECK_UNZIP);
+                break;
+            case Status.Unzipping:
+                showInfo("正在解压缩资源，不消耗流量", 0);
+                isShowUnzipRate = true;
+                Require(ResUpdateResultType.UNZIP);
+                break;
+            case Status.UpdateVer:
+                showInfo("正在更新版本信息", 0);
+                Require(ResUpdateResultType.UPDATE_VER);
+                break;
+            case Status.CheckHotURL:
+                ChangeStatus(ResLinks.Platform.noUpdate ? Status.Success : Status.CheckHot);
+                break;
+            case Status.CheckHot:
+                showInfo("正在检查热更新", 0);
+                Require(ResUpdateResultType.CHECK_HOT);
+                break;
+            case Status.GetDownloadSize:
+                Require(ResUpdateResultType.GET_DOWNLOAD_SIZE);
+                break;
+            case Status.Downloading:
+                showInfo("正在下载热更新", 0);
+                Require(ResUpdateResultType.DOWNLOADING);
+                break;
+            case Status.Success:
+                OnSuccess();
+                break;
+            case Status.Fail:
+                zv.DBManager.Dispose();
+                break;
+        }
+    }
+
+    public void OnResUpdateResult(object?[] args)
+    {
+        if (args.Length < 3 || args[0] is not int type || args[1] is not bool ok) return;
+        SendExtData(type, ok);
+        if (!ok)
+        {
+            ShowMessageBox(args[2] as string ?? "", () => ChangeStatus(Status.CheckVer), null);
+            return;
+        }
+        var extra = args.Length > 3 ? args[3] : null;
+        switch (type)
+        {
+            case ResUpdateResultType.CHECK_VER: ChangeStatus(Status.CheckUnzip); break;
+            case ResUpdateResultType.CHECK_UNZIP: ChangeStatus(extra is true ? Status.Unzipping : Status.CheckHotURL); break;
+            case ResUpdateResultType.UNZIP:
+                isShowUnzipRate = false;
+                ChangeStatus(Status.UpdateVer);
+                break;
+            case ResUpdateResultType.UPDATE_VER: ChangeStatus(Status.CheckHotURL); break;
+            case ResUpdateResultType.CHECK_HOT:
+                EventDispatcher.DispatchEvent(SDKEventType.SDK_EVENT_OSSEL_EXT_DATA, ["connectCDN"]);
+                ChangeStatus(extra is true ? Status.GetDownloadSize : Status.Downloading);
+                break;
+            case ResUpdateResultType.GET_DOWNLOAD_SIZE:
+                var bytes = extra is long l ? l : 0;
+                if (bytes != 0)
+                {
+                    EngineLog("下载热更新容量：" + bytes.ToString(CultureInfo.InvariantCulture) + "b");
+                    ChangeStatus(Status.Downloading);
+                }
+                else ChangeStatus(Status.Success);
+                break;
+            case ResUpdateResultType.DOWNLOADING: ChangeStatus(Status.Success); break;
+            case ResUpdateResultType.DOWNLOAD_RATE: showInfo(args[2] as string ?? "", extra is float f ? f : 0); break;
+        }
+    }
+
+    private void OnSuccess()
+    {
+        if (resUpdateListenId >= 0) EventDispatcher.RemoveEventListener(ResUpdateMgr.RESUPDATE_RESULT, resUpdateListenId);
+        resUpdateListenId = -1;
+        Require(ResUpdateResultType.SAVE_VER_INFO);
+        OnReady?.Invoke();
+    }
+
+    /// <summary>Reports unpacking and download outcomes (and failures of the other update steps) to the SDK bridge.</summary>
+    public static void SendExtData(int type, bool ok)
+    {
+        string first, second, category;
+        switch (type)
+        {
+            case ResUpdateResultType.UNZIP: (first, second, category) = ("uncompressResult", "uncompress_result", "3"); break;
+            case ResUpdateResultType.DOWNLOADING: (first, second, category) = ("hotUpdateResult", "hotupdate_result", "5"); break;
+            case ResUpdateResultType.UPDATE_VER or ResUpdateResultType.CHECK_HOT or ResUpdateResultType.GET_DOWNLOAD_SIZE or ResUpdateResultType.DOWNLOAD_RATE:
+                if (ok) return;
+                (first, second, category) = ("hotUpdateResult", "hotupdate_result", "5");
+                break;
+            default: return;
+        }
+        var outcome = ok ? "ok" : "fail";
+        EventDispatcher.DispatchEventMainThread(SDKEventType.SDK_EVENT_OSSEL_EXT_DATA, [first, "phylum", category, "classfield", outcome]);
+        EventDispatcher.DispatchEventMainThread(SDKEventType.SDK_EVENT_NEW_EXT_DATA, [second, "PHYLUM", category, "CLASSFIELD", outcome]);
+    }
+
+    protected override void Update()
+    {
+        if (isShowInit)
+        {
+            if (showInitProgress < 1)
+            {
+                showInitProgress = Math.Min(1, showInitProgress + Time.deltaTime * 2);
+                showInfo("正在初始化，不消耗流量", showInitProgress);
+            }
+        }
+        else if (isShowUnzipRate && unzipRate < 1)
+        {
+            unzipRate = Math.Min(1, unzipRate + Time.deltaTime * 2);
+            showInfo("解压中,不消耗流量", unzipRate);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (resUpdateListenId >= 0) EventDispatcher.RemoveEventListener(ResUpdateMgr.RESUPDATE_RESULT, resUpdateListenId);
+        resUpdateListenId = -1;
+    }
+}

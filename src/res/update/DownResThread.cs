@@ -1,0 +1,171 @@
+using Tools;
+using zv.util;
+
+namespace zv.res;
+
+/// <summary>
+/// One of the start-up update's download workers: fetches its slice of the hot download list one file after the
+/// other (three attempts each) into the persistent folder and hands every verified record back through
+/// <see cref="getLoaded"/>. A file is fetched to "name.part", checked (status, length, checksum) and only then renamed
+/// over the local file, so a failed or stopped download never removes the good file. It never touches the version database.
+/// </summary>
+public sealed class DownResThread
+{
+    private static readonly object lockobj = new();
+    private static readonly object lockDirObj = new();
+    private static readonly object lockSuccessObj = new();
+    private static readonly object lockCurIndexObj = new();
+    private static readonly object lockReadyObj = new();
+
+    public const int BlockSize = 524288;
+
+    /// <summary>Time-outs of the answer and of each read of the body, on <see cref="ResClock"/>.</summary>
+    public static double ResponseTimeoutMs { get; set; } = 20000;
+    public static double ReadTimeoutMs { get; set; } = 30000;
+
+    public readonly List<VerData> datas;
+    public readonly List<VerData> failed = new();
+    private readonly List<VerData> loaded = new();
+    public int index;
+    private bool _ready;
+    private bool _success;
+    private int _curIdx;
+    private volatile bool stop;
+
+    /// <summary>Attempts made, for tests and logs: one entry per attempt with the record's position in the slice.</summary>
+    internal readonly List<int> attempts = new();
+
+    public DownResThread(List<VerData> datas) => this.datas = datas;
+
+    public bool ready
+    {
+        get { lock (lockReadyObj) return _ready; }
+        set { lock (lockReadyObj) _ready = value; }
+    }
+
+    public bool success
+    {
+        get { lock (lockSuccessObj) return _success; }
+        set { lock (lockSuccessObj) _success = value; }
+    }
+
+    public int curIdx
+    {
+        get { lock (lockCurIndexObj) return _curIdx; }
+        set { lock (lockCurIndexObj) _curIdx = value; }
+    }
+
+    public bool IsStopped => stop;
+
+    public void Stop() => stop = true;
+
+    /// <summary>The most recently fetched record not yet taken, or <see cref="VerData.empty"/>.</summary>
+    public VerData getLoaded()
+    {
+        lock (lockobj)
+        {
+            if (loaded.Count == 0) return VerData.empty;
+            var d = loaded[^1];
+            loaded.RemoveAt(loaded.Count - 1);
+            return d;
+        }
+    }
+
+    /// <summary>The thread body.</summary>
+    public void Down()
+    {
+        for (int i = 0; i < datas.Count; i++)
+        {
+            curIdx = i;
+            var d = datas[i];
+            bool ok = false;
+            for (int attempt = 0; attempt < 3 && !ok; attempt++)
+            {
+                lock (attempts) attempts.Add(i);
+                try { ok = downFile(d); }
+                catch (Exception e) { LoggerHelper.Error("down error:" + e.Message, false); }
+                if (!ok && stop)
+                {
+                    ready = true;
+                    return;
+                }
+            }
+            if (ok) { lock (lockobj) loaded.Add(d); }
+            else failed.Add(d);
+        }
+        ready = true;
+        if (failed.Count == 0) success = true;
+    }
+
+    /// <summary>The local path of a record inside the persistent folder, or null when its id is not a well-formed one.</summary>
+    internal static string? LocalFile(VerData data)
+    {
+        if (!VerData.IsHex32(data.id)) return null;
+        return PathGuard.TryCombineInside(ResLinks.PersistentPath(), CommonUtil.GetLocalEncryptPath(data), out var p) ? p : null;
+    }
+
+    /// <summary>One attempt at one record.</summary>
+    public bool downFile(VerData data)
+    {
+        data.sub = 0;
+        data.realFileName = null;
+        data.GetFileName(true);
+        string baseUrl;
+        if (data.pos == ResPos.REMOTE_RES) baseUrl = ResLinks.Cdn.resBaseUrl;
+        else if (data.pos == ResPos.REMOTE_DATA) baseUrl = ResLinks.Cdn.dataBaseUrl;
+        else return false;
+        var local = LocalFile(data);
+        if (local is null || !VerData.IsHex32(data.ck))
+        {
+            LoggerHelper.Error("download refused: malformed id or checksum", false);
+            return false;
+        }
+        var url = baseUrl + "/" + data.GetUrlName();
+        var dir = Path.GetDirectoryName(local)!;
+        lock (lockDirObj)
+            if (!Directory.Exists(dir)) Directory.CreateDirectory(dir);
+        var part = local + ".part";
+        var request = url + "?tm=" + ResClock.FileTimeNow();
+        try
+        {
+            var (status, written) = ResHttp.Fetch(request, part, ResponseTimeoutMs, ReadTimeoutMs, BlockSize, () => stop);
+            if (status < 200 || status >= 300)
+            {
+                LoggerHelper.Error("download file :HTTP " + status + ",status:" + status + "," + request, false);
+                TryDelete(part);
+                return false;
+            }
+            if (stop) return false;
+            if (written != data.len)
+            {
+                LoggerHelper.Error("download file :length " + written + " instead of " + data.len + "," + request, false);
+                TryDelete(part);
+                return false;
+            }
+            if (!Checksum(data, part)) return false;
+            File.Move(part, local, true);
+            return true;
+        }
+        catch (Exception e) when (e is not UpdateKilled)
+        {
+            LoggerHelper.Error("download file :" + e.Message + ",status:" + (e as System.Net.Http.HttpRequestException)?.StatusCode + "," + request, false);
+            TryDelete(part);
+            return false;
+        }
+    }
+
+    /// <summary>The content check: the file's MD5 must equal the record's checksum exactly; an empty or malformed checksum accepts nothing. A mismatch deletes the file.</summary>
+    public bool Checksum(VerData data, string fn)
+    {
+        if (VerData.IsHex32(data.ck) && CommonUtil.Md5File(fn) == data.ck) return true;
+        TryDelete(fn);
+        return false;
+    }
+
+    internal static void TryDelete(string path)
+    {
+        try { if (File.Exists(path)) File.Delete(path); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,332 @@
+using System.Collections;
+using System.Diagnostics;
+using Tools;
+using zv.util;
+
+namespace zv.res;
+
+public sealed partial class ResUpdateMgr
+{
+    public double _HotUpdateSize;
+    public int threadNum = 5;
+    public int totalDownCount;
+    internal List<DownResThread>? downResThreads;
+    internal List<Thread>? ths;
+    private Thread? UpdateVerThread;
+    internal List<VerData> loadedVerData = new();
+    internal List<VerData> needUpdateDBs = new();
+    private readonly object lockLoadedVerObj = new();
+    private readonly object lockVerObj = new();
+    private int curVerId;
+    private volatile bool downloadSuccess;
+    private volatile bool updateVerComplete;
+
+    internal bool DownloadSucceeded => downloadSuccess;
+    internal bool MergeComplete => updateVerComplete;
+    private volatile bool mergeStop;
+    private double startT;
+
+    /// <summary>Every download or merge thread started and since dropped (tests join them before reusing the folders).</summary>
+    internal static readonly List<Thread> s_started = new();
+
+    /// <summary>The aliases the last merge attached (tests).</summary>
+    internal List<string> LastMergeAliases { get; } = new();
+
+    public string HotUpdateSizeStr => _HotUpdateSize > 1024 ? ((long)(_HotUpdateSize / 1024)) + "M" : ((long)_HotUpdateSize) + "kb";
+
+    /// <summary>Step 6: the total size of the pending downloads.</summary>
+    public void GetDownloadSize()
+    {
+        var list = VerMgr.Instance.GetHotDownloadList();
+        long sum = 0;
+        foreach (var d in list) sum += d.len;
+        if (list.Count > 0)
+        {
+            _HotUpdateSize = sum / 1024;
+            if (_HotUpdateSize == 0) _HotUpdateSize = 1;
+        }
+        SendResult(ResUpdateResultType.GET_DOWNLOAD_SIZE, true, "", sum);
+    }
+
+    /// <summary>Step 7: downloads the pending files, merges configuration fragments and records the files as local.</summary>
+    public IEnumerator DownRemoteFile()
+    {
+        var list = VerMgr.Instance.GetHotDownloadList();
+        if (list.Count == 0)
+        {
+            SendResult(ResUpdateResultType.DOWNLOADING, true, "");
+            yield break;
+        }
+        yield return doDownLoad(list);
+    }
+
+    /// <summary>Record i goes to sub-list i mod <paramref name="n"/>, keeping order.</summary>
+    public static List<List<VerData>> Deal(IReadOnlyList<VerData> toLoad, int n)
+    {
+        var subs = Enumerable.Range(0, n).Select(_ => new List<VerData>()).ToList();
+        for (int i = 0; i < toLoad.Count; i++) subs[i % n].Add(toLoad[i]);
+        return subs;
+    }
+
+    public IEnumerator doDownLoad(List<VerData> toLoad)
+    {
+        loadedVerData = new List<VerData>();
+        needUpdateDBs = new List<VerData>();
+        startT = TimeCtrl.Instance.GetNowTimeMs();
+        totalDownCount = toLoad.Count;
+        downResThreads = new List<DownResThread>();
+        ths = new List<Thread>();
+        var subs = Deal(toLoad, threadNum);
+        for (int i = 0; i < threadNum; i++)
+        {
+            var w = new DownResThread(subs[i]) { index = i };
+            var t = new Thread(() => RunWorker(w)) { IsBackground = true, Name = "down" + i };
+            downResThreads.Add(w);
+            ths.Add(t);
+            lock (s_started) { s_started.RemoveAll(x => !x.IsAlive && x.ThreadState != System.Threading.ThreadState.Unstarted); s_started.Add(t); }
+            t.Start();
+        }
+        var workers = downResThreads;
+        while (!isStop)
+        {
+            int sum = 0;
+            foreach (var w in workers) sum += w.curIdx;
+            SendResult(ResUpdateResultType.DOWNLOAD_RATE, true, T("本次更新") + HotUpdateSizeStr + T("，请稍等"), (float)sum / totalDownCount);
+            foreach (var w in workers)
+            {
+                var d = w.getLoaded();
+                if (d.id != null) AddUpdateDB(d);
+            }
+            bool all = workers.All(w => w.ready);
+            yield return null;
+            if (all) break;
+        }
+        if (isStop)
+        {
+            AbortThreads();
+            yield break;
+        }
+        bool any;
+        do
+        {
+            any = false;
+            foreach (var w in workers)
+            {
+                var d = w.getLoaded();
+                if (d.id == null) continue;
+                any = true;
+                AddUpdateDB(d);
+            }
+        } while (any);
+        LoggerHelper.Debug("Total Down Time:" + (TimeCtrl.Instance.GetNowTimeMs() - startT));
+        yield return UpdateVerAndConfig(workers);
+    }
+
+    private static void RunWorker(DownResThread w)
+    {
+        try { w.Down(); }
+        catch (UpdateKilled) { /* the thread dies here, as with the process */ }
+    }
+
+    public void AddUpdateDB(VerData data)
+    {
+        lock (lockLoadedVerObj)
+        {
+            loadedVerData.Add(data);
+            if (data.tp == ResType.DATA_UPDATE) needUpdateDBs.Add(data);
+        }
+    }
+
+    public IEnumerator UpdateVerAndConfig(List<DownResThread> workers)
+    {
+        downloadSuccess = false;
+        updateVerComplete = false;
+        mergeStop = false;
+        UpdateVerThread = new Thread(UpdateVerDataAll) { IsBackground = true, Name = "merge" };
+        lock (s_started) s_started.Add(UpdateVerThread);
+        UpdateVerThread.Start();
+        int total = loadedVerData.Count + needUpdateDBs.Count;
+        if (total == 0) total = 1;
+        LoggerHelper.Debug("start init");
+        var text = T("正在初始化配置，请稍后");
+        while (!updateVerComplete)
+        {
+            if (isStop) yield break;
+            int cur;
+            lock (lockVerObj) cur = curVerId;
+            SendResult(ResUpdateResultType.DOWNLOAD_RATE, true, text, (float)cur / total);
+            yield return null;
+        }
+        bool ok = downloadSuccess && workers.All(w => w.success);
+        if (ok) SendResult(ResUpdateResultType.DOWNLOADING, true, "");
+        else SendResult(ResUpdateResultType.DOWNLOADING, false, T("资源下载失败,请检查网络"));
+        LoggerHelper.Debug("Total Down Time2:" + (TimeCtrl.Instance.GetNowTimeMs() - startT));
+        AbortThreads();
+    }
+
+    /// <summary>
+    /// The merge thread. The fragments are merged into "data.tmp", which replaces the configuration database in one
+    /// rename once it passed the integrity check; the old database stays as "….bak" until "ver2.ini" records the
+    /// downloaded files. A fragment that could not be merged keeps its record remote, and the step fails.
+    /// </summary>
+    public void UpdateVerDataAll()
+    {
+        try
+        {
+            var merged = UpdateDBAll(out var swapped);
+            if (merged is null)
+            {
+                downloadSuccess = false;
+                updateVerComplete = true;
+                return;
+            }
+            var mgr = VerMgr.Instance;
+            bool allMerged = true;
+            for (int i = 0; i < loadedVerData.Count; i++)
+            {
+                lock (lockVerObj) curVerId = i;
+                var d = loadedVerData[i];
+                if (d.id == null) continue;
+                if (d.tp == ResType.DATA_UPDATE && !merged.Contains(d))
+                {
+                    allMerged = false;
+                    continue;
+                }
+                d.pos = ResPos.LOCAL;
+                mgr.UpdateVerDb(d);
+            }
+            mgr.Save();
+            if (swapped) DownResThread.TryDelete(GetDataPath() + ".bak");
+            downloadSuccess = allMerged;
+            updateVerComplete = true;
+        }
+        catch (UpdateKilled)
+        {
+            // The process died here.
+        }
+        catch (Exception e)
+        {
+            LoggerHelper.Error("update ver error:" + e.Message, false);
+            downloadSuccess = false;
+            updateVerComplete = true;
+        }
+    }
+
+    /// <summary>The configuration database's path: the data reader's, else the persistent folder's local path of its id.</summary>
+    public static string GetDataPath()
+    {
+        var p = ResLinks.Bundles.GetDataRealPath("data/data.db");
+        if (!string.IsNullOrEmpty(p)) return p;
+        return ResLinks.PersistentPath() + "/" + dbhash[0] + "/" + dbhash;
+    }
+
+    /// <summary>
+    /// Merges the downloaded fragments; the set of fragment records merged, or null when the merge failed (the
+    /// configuration database is then unchanged). <paramref name="swapped"/> tells whether the database was replaced.
+    /// </summary>
+    internal HashSet<VerData>? UpdateDBAll(out bool swapped)
+    {
+        swapped = false;
+        var merged = new HashSet<VerData>(ReferenceEqualityComparer.Instance);
+        if (needUpdateDBs.Count == 0) return merged;
+        var sw = Stopwatch.StartNew();
+        var source = GetDataPath();
+        var work = ResLinks.PersistentPath() + "/data.tmp";
+        LastMergeAliases.Clear();
+        try
+        {
+            File.Copy(source, work, true);
+            using (var m = new ConfigMerge(work))
+            {
+                for (int i = 0; i < needUpdateDBs.Count; i++)
+                {
+                    if (mergeStop || isStop) return null;
+                    lock (lockVerObj) curVerId = i;
+                    var d = needUpdateDBs[i];
+                    var fn = DownResThread.LocalFile(d);
+                    if (fn is null || !File.Exists(fn) || new FileInfo(fn).Length == 0)
+                    {
+                        LoggerHelper.Error("文件路径不存在或者容量为0：" + fn, false);
+                        continue;
+                    }
+                    if (CommonUtil.Md5File(fn) != d.ck)
+                    {
+                        LoggerHelper.Error("update db table error:fragment changed since download:" + d.id, false);
+                        continue;
+                    }
+                    var tables = ConfigMerge.Inspect(fn);
+                    m.MergeFragment(fn, tables);
+                    merged.Add(d);
+                    ResFaults.Hit("merge");
+                }
+                LastMergeAliases.AddRange(m.AliasesUsed);
+                if (!m.IntegrityOk()) throw new InvalidDataException("the merged configuration database fails its integrity check");
+            }
+            using (var fs = new FileStream(work, FileMode.Open, FileAccess.ReadWrite)) fs.Flush(true);
+            File.Copy(source, source + ".bak", true);
+            File.Move(work, source, true);
+            swapped = true;
+            ResFaults.Hit("swap");
+            LoggerHelper.Warning("update db tm2:" + sw.ElapsedMilliseconds + ",cnt:" + needUpdateDBs.Count);
+            return merged;
+        }
+        catch (UpdateKilled)
+        {
+            throw;
+        }
+        catch (Exception e)
+        {
+            LoggerHelper.Error("update db error:" + e.Message, false);
+            DownResThread.TryDelete(work);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// At start: a configuration database that is missing or fails its check while a backup is kept is replaced by
+    /// the backup; a leftover work copy is removed.
+    /// </summary>
+    public static void RecoverConfigDb()
+    {
+        try
+        {
+            var db = GetDataPath();
+            var bak = db + ".bak";
+            if (File.Exists(bak) && !ConfigMerge.FileIsSound(db))
+            {
+                LoggerHelper.Warning("configuration database restored from its backup");
+                File.Copy(bak, db + ".restore", true);
+                File.Move(db + ".restore", db, true);
+            }
+            DownResThread.TryDelete(ResLinks.PersistentPath() + "/data.tmp");
+        }
+        catch (IOException e)
+        {
+            LoggerHelper.Error("recover config db error:" + e.Message, false);
+        }
+    }
+
+    /// <summary>The download and merge threads of this manager that may still run (tests wait for them).</summary>
+    internal List<Thread> LiveThreads()
+    {
+        var r = new List<Thread>();
+        if (ths != null) r.AddRange(ths);
+        if (UpdateVerThread != null) r.Add(UpdateVerThread);
+        return r;
+    }
+
+    public void AbortThreads()
+    {
+        if (downResThreads != null)
+        {
+            foreach (var w in downResThreads) w.Stop();
+            downResThreads = null;
+        }
+        ths = null;
+        if (UpdateVerThread != null)
+        {
+            mergeStop = true;
+            UpdateVerThread = null;
+        }
+    }
+}

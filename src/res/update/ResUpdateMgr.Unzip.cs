@@ -1,0 +1,91 @@
+using System.Collections;
+using ZipMgr;
+using zv.game.evt;
+using zv.util;
+
+namespace zv.res;
+
+public sealed partial class ResUpdateMgr
+{
+    public string zipFilePath = "";
+
+    /// <summary>Step 3: copies the packaged archive into the persistent folder and unpacks it on a thread of its own.</summary>
+    public void OnUnzip()
+    {
+        EventDispatcher.DispatchEventMainThread(SDKEventType.SDK_EVENT_NEW_EXT_DATA, ["uncompress", "PHYLUM", "2", "CLASSFIELD", "start"]);
+        var address = FileUtilNew.AdjustWWWUrl(ResLinks.PackagePath());
+        zipFilePath = address + "/res.zip";
+        StartStep(ResUpdateResultType.UNZIP, CopyZipFile(zipFilePath, ResLinks.PersistentPath() + "/res.zip"));
+        StartCoroutine(CopyTargetFile(address + "/texture/loadingUI/jorvshare.jpg", ResLinks.PersistentPath() + "/jorvshare.jpg"));
+    }
+
+    public IEnumerator CopyZipFile(string source, string tarPath)
+    {
+        LoggerHelper.Debug("copy zip start:" + source);
+        var r = Request(source);
+        yield return r;
+        if (r.error != null)
+        {
+            SendResult(ResUpdateResultType.UNZIP, false, r.error);
+            yield break;
+        }
+        LoggerHelper.Debug("copy zip getbytes:" + source);
+        SafeFile.WriteAllBytes(tarPath, r.bytes);
+        LoggerHelper.Debug("copy zip saved :" + source);
+        AddUnzipListen();
+        new Thread(UnzipFile) { IsBackground = true, Name = "unzip" }.Start();
+    }
+
+    public IEnumerator CopyTargetFile(string origPath, string tarPath)
+    {
+        var r = Request(origPath);
+        yield return r;
+        if (r.error != null) yield break;
+        try { SafeFile.WriteAllBytes(tarPath, r.bytes); }
+        catch (IOException e) { LoggerHelper.Warning("copy " + origPath + " failed:" + e.Message); }
+    }
+
+    public void AddUnzipListen()
+    {
+        RemoveUnzipListen();
+        unzipResultId = EventDispatcher.AddEventListener(ZipHelper.UNZIP_RESULT, OnUnzipCB);
+    }
+
+    public void RemoveUnzipListen()
+    {
+        if (unzipResultId >= 0) EventDispatcher.RemoveEventListener(ZipHelper.UNZIP_RESULT, unzipResultId);
+        unzipResultId = -1;
+    }
+
+    /// <summary>The unpacking thread: every outcome, a failure half-way included, arrives as "unzip.result".</summary>
+    public void UnzipFile()
+    {
+        var per = ResLinks.PersistentPath();
+        var zip = per + "/res.zip";
+        try
+        {
+            LoggerHelper.Debug("start unzip");
+            ZipHelper.UnZipFile(zip, per);
+            LoggerHelper.Debug("end unzip");
+        }
+        catch (Exception e)
+        {
+            EventDispatcher.DispatchEventMainThread(ZipHelper.UNZIP_RESULT, [false, e.Message]);
+        }
+        DownResThread.TryDelete(zip);
+        LoggerHelper.Debug("end delete");
+    }
+
+    public void OnUnzipCB(object?[] args)
+    {
+        LoggerHelper.Debug("copy zip success");
+        RemoveUnzipListen();
+        if (args.Length > 0 && args[0] is true)
+        {
+            SendResult(ResUpdateResultType.UNZIP, true, "");
+            return;
+        }
+        errorCode = args.Length > 1 ? args[1]?.ToString() ?? "" : "";
+        SendResult(ResUpdateResultType.UNZIP, false, errorCode);
+    }
+}

@@ -1,0 +1,199 @@
+using System.Collections;
+using Zv.Engine;
+using zv.game.evt;
+using zv.util;
+
+namespace zv.res;
+
+/// <summary>
+/// The start-up updater: nine numbered steps, each asked for on the bus ("require.resupdate" [step]) and answered
+/// with "resupdate.result" [type, success, text(, value)] queued for the main thread. It never chooses the next
+/// step itself; the update screen does. A component on the persistent object "ResUpdateMgr".
+/// </summary>
+public sealed partial class ResUpdateMgr : Behaviour
+{
+    public const string REQUIRE_RESUPDATE = ResEventType.REQUIRE_RESUPDATE;
+    public const string RESUPDATE_RESULT = ResEventType.RESUPDATE_RESULT;
+    public const int MAX_WAIT_CNT = 300;
+
+    public static readonly string dbhash = CommonUtil.Md5Sum("data/data.db");
+
+    private static ResUpdateMgr? _instance;
+
+    private double resUpdateListenId = -1;
+    private double unzipResultId = -1;
+    public int initStatus { get; private set; }
+    private string errorCode = "";
+    private volatile bool isStop;
+
+    public string insideVerDataInfoPath = "", insideVerResInfoPath = "", localVerDataInfoPath = "", localVerResInfoPath = "";
+    public string insiderDataVer = "", insiderResVer = "", insiderDataMd5 = "", insiderResMd5 = "", insiderDataVerStr = "", insiderResVerStr = "";
+    public string localDataVer = "", localResVer = "", localDataMd5 = "", localResMd5 = "";
+    public string remoteDataVer = "", remoteResVer = "", remoteDataMd5 = "", remoteResMd5 = "";
+    public bool isCheckHotSuccess, needDownLoad;
+    internal Dictionary<string, string>? resHotVerDict, dataHotVerDict;
+
+    public static ResUpdateMgr Instance
+    {
+        get
+        {
+            if (_instance != null && !_instance.IsNullOrDestroyed()) return _instance;
+            var go = GameObject.Find("ResUpdateMgr");
+            if (go is null)
+            {
+                go = new GameObject("ResUpdateMgr");
+                DontDestroyOnLoad(go);
+            }
+            _instance = go.GetComponent<ResUpdateMgr>() ?? go.AddComponent<ResUpdateMgr>();
+            return _instance;
+        }
+    }
+
+    /// <summary>Whether an instance exists (without creating one).</summary>
+    public static bool HasInstance => _instance != null && !_instance.IsNullOrDestroyed();
+
+    public string ErrorCode
+    {
+        get => errorCode;
+        set => errorCode = value ?? "";
+    }
+
+    public void OnInit()
+    {
+        AddResUpdateListen();
+        InitPath();
+        InitVer();
+        RecoverConfigDb();
+        VerMgr.Instance.PrepareDb2();
+    }
+
+    public void AddResUpdateListen()
+    {
+        RemoveResUpdateListen();
+        resUpdateListenId = EventDispatcher.AddEventListener(REQUIRE_RESUPDATE, OnRequireResupdate);
+        isStop = false;
+    }
+
+    public void RemoveResUpdateListen()
+    {
+        if (resUpdateListenId >= 0) EventDispatcher.RemoveEventListener(REQUIRE_RESUPDATE, resUpdateListenId);
+        resUpdateListenId = -1;
+    }
+
+    public void InitPath()
+    {
+        var pkg = ResLinks.PackagePath();
+        insideVerDataInfoPath = FileUtilNew.AdjustWWWUrl(pkg + "/ver_data.info");
+        insideVerResInfoPath = FileUtilNew.AdjustWWWUrl(pkg + "/ver_res.info");
+        var per = ResLinks.PersistentPath();
+        localVerDataInfoPath = per + "/ver_data.info";
+        localVerResInfoPath = per + "/ver_res.info";
+    }
+
+    public void InitVer()
+    {
+        insiderDataVer = insiderResVer = localDataVer = localResVer = "";
+    }
+
+    public void OnRequireResupdate(object?[] args)
+    {
+        if (args.Length == 0 || args[0] is not int step) return;
+        initStatus = step;
+        LoggerHelper.Debug("OnRequireResupdate " + step);
+        switch (step)
+        {
+            case ResUpdateResultType.CHECK_VER: StartStep(step, CheckVer()); break;
+            case ResUpdateResultType.CHECK_UNZIP: Guarded(step, OnCheckUnzip); break;
+            case ResUpdateResultType.UNZIP: Guarded(step, OnUnzip); break;
+            case ResUpdateResultType.UPDATE_VER: StartStep(step, UpdateVerFun()); break;
+            case ResUpdateResultType.CHECK_HOT: Guarded(step, CheckHot); break;
+            case ResUpdateResultType.GET_DOWNLOAD_SIZE: Guarded(step, GetDownloadSize); break;
+            case ResUpdateResultType.DOWNLOADING: StartStep(step, DownRemoteFile()); break;
+            case ResUpdateResultType.SAVE_VER_INFO: Guarded(0, SaveVerInfo); break;
+        }
+    }
+
+    /// <summary>Builds the result and queues it for the main thread, from any thread.</summary>
+    public static void SendResult(int resultType, bool isSuccess, string errorCode, object? param = null)
+    {
+        object?[] args = param is null ? [resultType, isSuccess, errorCode] : [resultType, isSuccess, errorCode, param];
+        EventDispatcher.DispatchEventMainThread(RESUPDATE_RESULT, args);
+    }
+
+    public static string GetCheckVersionTranslate(string text) => ResLinks.Platform.GetVersonTranslate(text);
+
+    private static string T(string text) => GetCheckVersionTranslate(text);
+
+    /// <summary>Runs a step at once; a failure is logged and answered with a failed result (none for step 9).</summary>
+    private void Guarded(int step, Action body)
+    {
+        try { body(); }
+        catch (Exception e) when (e is not UpdateKilled)
+        {
+            LoggerHelper.Error("resupdate step " + step + " error:" + e.Message, false);
+            if (step > 0) SendResult(step, false, T("更新失败：") + e.Message);
+        }
+    }
+
+    /// <summary>Starts a per-frame step routine whose failures are answered with a failed result instead of stopping it silently.</summary>
+    private void StartStep(int step, IEnumerator body) => StartCoroutine(Guard(step, body));
+
+    private IEnumerator Guard(int step, IEnumerator body)
+    {
+        var stack = new Stack<IEnumerator>();
+        stack.Push(body);
+        while (stack.Count > 0)
+        {
+            object? current;
+            try
+            {
+                if (!stack.Peek().MoveNext())
+                {
+                    stack.Pop();
+                    continue;
+                }
+                current = stack.Peek().Current;
+            }
+            catch (Exception e) when (e is not UpdateKilled)
+            {
+                LoggerHelper.Error("resupdate step " + step + " error:" + e.Message, false);
+                SendResult(step, false, T("更新失败：") + e.Message);
+                yield break;
+            }
+            if (current is IEnumerator nested) stack.Push(nested);
+            else yield return current;
+        }
+    }
+
+    public void Dispose()
+    {
+        isStop = true;
+        RemoveResUpdateListen();
+        RemoveUnzipListen();
+        AbortThreads();
+    }
+
+    public static void DisposeClass()
+    {
+        if (_instance is null) return;
+        if (!_instance.IsNullOrDestroyed()) _instance.Dispose();
+        _instance = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        Dispose();
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    /// <summary>Reads a local or packaged file through a web request, waiting without limit.</summary>
+    private static HttpRequest Request(string address, float timeoutSeconds = 0)
+    {
+        var r = HttpRequest.Get(StringTools.UrlEncode(address), timeoutSeconds);
+        RequestStarted?.Invoke(r);
+        return r;
+    }
+
+    /// <summary>Told of every web request the steps start (tests wait for the answer before they step frames).</summary>
+    internal static Action<HttpRequest>? RequestStarted;
+}

@@ -1,0 +1,439 @@
+using System.Diagnostics;
+using SQLiteWrapper;
+using zv.util;
+
+namespace zv.res;
+
+/// <summary>
+/// The version database: one <see cref="VerData"/> per file id, kept as a list with an index from id to position and
+/// persisted as "ver2.ini" (71-byte records back to back). Answers where a file is opened from, which files are still
+/// to be downloaded, and what record an id has. Every change and every lookup holds <see cref="lockobj"/>.
+/// </summary>
+public sealed class VerMgr
+{
+    public const string FileName = "ver2.ini";
+    public const string OldFileName = "ver.ini";
+
+    /// <summary>The one lock of the database. Downloaders that hold a lock of their own take it first, then this one.</summary>
+    public static readonly object lockobj = new();
+
+    /// <summary>The configuration database's file id.</summary>
+    public static readonly string dbhash = CommonUtil.Md5Sum("data/data.db");
+
+    private static VerMgr? _instance;
+
+    public bool isInit { get; private set; }
+    public bool dirty { get; private set; }
+
+    private Dictionary<string, int>? dbVer;
+    private readonly List<VerData> verDatas = new();
+    private readonly Dictionary<string, string> filePathCache = new(StringComparer.Ordinal);
+
+    public static VerMgr Instance
+    {
+        get
+        {
+            lock (lockobj) return _instance ??= new VerMgr();
+        }
+    }
+
+    /// <summary>Forgets the manager without saving; the next <see cref="Instance"/> is a new, unloaded one.</summary>
+    public static void Dispose()
+    {
+        lock (lockobj) _instance = null;
+    }
+
+    private static string DbPath => ResLinks.PersistentPath() + "/" + FileName;
+
+    // ---- loading ----
+
+    /// <summary>
+    /// Loads "ver2.ini" (or imports "ver.ini" when the first does not exist); does nothing once loaded. Records
+    /// whose id or checksum is not 32 lower-case hex digits are dropped with a warning; an id found twice keeps the
+    /// later record at the earlier one's place. Either makes the next save rewrite the file.
+    /// </summary>
+    public void PrepareDb2()
+    {
+        lock (lockobj)
+        {
+            if (isInit) return;
+            var sw = Stopwatch.StartNew();
+            dbVer = new Dictionary<string, int>(StringComparer.Ordinal);
+            verDatas.Clear();
+            var path = DbPath;
+            if (File.Exists(path))
+            {
+                using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+                using var reader = new BinaryReader(fs);
+                var bad = 0;
+                while (true)
+                {
+                    var d = new VerData();
+                    if (!d.read(reader)) break;
+                    if (!d.IsWellFormed)
+                    {
+                        bad++;
+                        continue;
+                    }
+                    AddLoaded(d);
+                }
+                if (fs.Length % VerData.DATA_LEN != 0) dirty = true;
+                if (bad > 0)
+                {
+                    LoggerHelper.Warning("ver2.ini: dropped " + bad + " malformed records");
+                    dirty = true;
+                }
+            }
+            else
+            {
+                PrepareOldDb();
+            }
+            isInit = true;
+            LoggerHelper.Debug("preparedb tm:" + sw.ElapsedMilliseconds);
+        }
+    }
+
+    private void AddLoaded(VerData d)
+    {
+        if (dbVer!.TryGetValue(d.id, out var p))
+        {
+            d.idx = p;
+            verDatas[p] = d;
+            dirty = true;
+            return;
+        }
+        d.idx = verDatas.Count;
+        dbVer[d.id] = d.idx;
+        verDatas.Add(d);
+    }
+
+    private void PrepareOldDb()
+    {
+        var path = ResLinks.PersistentPath() + "/" + OldFileName;
+        if (!File.Exists(path)) return;
+        try
+        {
+            SQLiteBase.sqliteInterface ??= new SqliteInterface();
+            var db = DBManager.Instance.GetDB(path, true);
+            try
+            {
+                using var reader = db.ExecuteQuery("select * from ver");
+                while (reader.Step())
+                {
+                    var d = new VerData();
+                    d.readData(reader);
+                    if (string.IsNullOrEmpty(d.id)) continue;
+                    if (!d.IsWellFormed)
+                    {
+                        LoggerHelper.Warning("ver.ini: dropped a malformed record");
+                        continue;
+                    }
+                    d.dirty = true;
+                    if (dbVer!.TryGetValue(d.id, out var p)) { d.idx = p; verDatas[p] = d; }
+                    else AddLoaded(d);
+                }
+            }
+            finally
+            {
+                DBManager.Instance.CloseDB(db);
+            }
+            dirty = true;
+            SaveLocked();
+        }
+        catch (Exception e)
+        {
+            LoggerHelper.Error("prepare old db error:" + e.Message);
+        }
+    }
+
+    // ---- changes ----
+
+    /// <summary>
+    /// Puts the record into the database, replacing the record of its id or appending it, and marks it changed.
+    /// A record whose id or checksum is not 32 lower-case hex digits is refused (logged, false): it could not be
+    /// stored and must not become a path.
+    /// </summary>
+    public bool UpdateVerDb(VerData data)
+    {
+        if (!data.IsWellFormed)
+        {
+            LoggerHelper.Error("refused ver data with a malformed id or checksum:" + Printable(data.id), false);
+            return false;
+        }
+        lock (lockobj)
+        {
+            dbVer ??= new Dictionary<string, int>(StringComparer.Ordinal);
+            if (dbVer.TryGetValue(data.id, out var p))
+            {
+                var cur = verDatas[p];
+                if (cur.id != data.id) LoggerHelper.Error("invalid ver data orig:" + cur.id + ",cur:" + data.id);
+                if (!ReferenceEquals(cur, data))
+                {
+                    verDatas[p] = data;
+                    data.idx = p;
+                }
+                data.dirty = true;
+            }
+            else
+            {
+                data.idx = verDatas.Count;
+                verDatas.Add(data);
+                dbVer[data.id] = data.idx;
+                data.dirty = true;
+            }
+            dirty = true;
+            return true;
+        }
+    }
+
+    private static string Printable(string? s) => s is null ? "" : new string(s.Take(40).Select(c => c is >= ' ' and < (char)127 ? c : '?').ToArray());
+
+    /// <summary>Puts the record into the database and writes its one 71-byte slot of "ver2.ini" at once.</summary>
+    public void WriteVerDb(VerData data)
+    {
+        if (!UpdateVerDb(data)) return;
+        lock (lockobj)
+        {
+            // Other changes still pending (a deletion shifts records): one whole save keeps the file consistent.
+            foreach (var v in verDatas)
+            {
+                if (v.dirty && !ReferenceEquals(v, data))
+                {
+                    SaveLocked();
+                    return;
+                }
+            }
+            var sw = Stopwatch.StartNew();
+            var path = DbPath;
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            Span<byte> buf = stackalloc byte[VerData.DATA_LEN];
+            data.Encode(buf);
+            using (var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read))
+            {
+                long aligned = fs.Length - fs.Length % VerData.DATA_LEN;
+                fs.Seek(Math.Min((long)VerData.DATA_LEN * data.idx, aligned), SeekOrigin.Begin);
+                fs.Write(buf);
+                fs.Flush(true);
+            }
+            data.dirty = false;
+            dirty = false;
+            LoggerHelper.Debug("writeverdb tm:" + sw.ElapsedMilliseconds + ",id:" + data.id + ",ck:" + data.ck + ",pos:" + data.pos);
+        }
+    }
+
+    /// <summary>Removes the record of that id, closing the gap.</summary>
+    public void DelVerById(string id)
+    {
+        lock (lockobj)
+        {
+            if (dbVer is not null && dbVer.TryGetValue(id, out var i))
+            {
+                verDatas.RemoveAt(i);
+                for (int k = i; k < verDatas.Count; k++)
+                {
+                    verDatas[k].idx = k;
+                    verDatas[k].dirty = true;
+                    dbVer[verDatas[k].id] = k;
+                }
+                dbVer.Remove(id);
+            }
+            dirty = true;
+        }
+    }
+
+    public void DelVerDb(VerData data) => DelVerById(data.id);
+
+    /// <summary>
+    /// Writes the database when something changed: the whole file goes to a temporary file, is flushed and renamed
+    /// over "ver2.ini", so a crash leaves the old file or the new one, never a mix (a deletion shifts every later
+    /// record, which an in-place rewrite could leave half done).
+    /// </summary>
+    public void Save()
+    {
+        lock (lockobj) SaveLocked();
+    }
+
+    private void SaveLocked()
+    {
+        if (!dirty) return;
+        LoggerHelper.Debug("Add2HotVerDict Save:" + (dbVer?.ContainsKey(dbhash) == true ? "True" : "False"));
+        var sw = Stopwatch.StartNew();
+        var data = new byte[(long)VerData.DATA_LEN * verDatas.Count];
+        for (int i = 0; i < verDatas.Count; i++) verDatas[i].Encode(data.AsSpan(i * VerData.DATA_LEN, VerData.DATA_LEN));
+        SafeFile.WriteAllBytes(DbPath, data);
+        foreach (var v in verDatas) v.dirty = false;
+        dirty = false;
+        LoggerHelper.Debug("save db tm:" + sw.ElapsedMilliseconds + ",len:" + data.Length);
+    }
+
+    public void BeginTrans() { }
+
+    public void EndTrans() { }
+
+    // ---- lookups by id ----
+
+    public VerData? GetVerDataById(string key)
+    {
+        lock (lockobj)
+        {
+            if (dbVer is null || key is null || !dbVer.TryGetValue(key, out var p) || p >= verDatas.Count) return null;
+            return verDatas[p];
+        }
+    }
+
+    public VerData? GetVerDataByRealName(string realName) => GetVerDataById(realName);
+
+    public ResPos GetResPosByRealName(string realName) => GetVerDataById(realName)?.pos ?? ResPos.NULL;
+
+    public int GetVerDataCount()
+    {
+        lock (lockobj) return dbVer?.Count ?? 0;
+    }
+
+    public Dictionary<string, VerData> GetVerDataList()
+    {
+        lock (lockobj)
+        {
+            var r = new Dictionary<string, VerData>(StringComparer.Ordinal);
+            if (dbVer is null) return r;
+            foreach (var (k, p) in dbVer) if (p < verDatas.Count) r[k] = verDatas[p];
+            return r;
+        }
+    }
+
+    // ---- lookups by bundle ----
+
+    /// <summary>A bundle's file id: MD5 of repository + "/" + bundle name, remembered per repository and name (any thread).</summary>
+    public string GetBundleId(string subName, string assetBundleName)
+    {
+        var key = subName + "/" + assetBundleName;
+        lock (filePathCache)
+        {
+            if (!filePathCache.TryGetValue(key, out var id))
+            {
+                id = CommonUtil.Md5Sum(key);
+                filePathCache[key] = id;
+            }
+            return id;
+        }
+    }
+
+    public VerData? GetVerData(string subName, string assetBundleName) => GetVerDataById(GetBundleId(subName, assetBundleName));
+
+    public ResPos GetResPos(string subName, string assetBundleName) => GetVerData(subName, assetBundleName)?.pos ?? ResPos.NULL;
+
+    private static string Package => ResLinks.PackagePath();
+
+    private static string LocalPath(VerData d) => ResLinks.PersistentPath() + "/" + CommonUtil.GetLocalEncryptPath(d);
+
+    /// <summary>Where the asynchronous bundle loader opens a bundle.</summary>
+    public string GetAssetUrl(string subName, string assetBundleName, out ResPos pos)
+    {
+        pos = ResPos.ORIG;
+        var id = GetBundleId(subName, assetBundleName);
+        bool loaded;
+        lock (lockobj) loaded = dbVer is not null;
+        if (!loaded && (subName == "ui" || subName == "res")) return Package + "/" + id[0] + "/" + id;
+        var d = GetVerDataById(id);
+        if (d is null)
+        {
+            LoggerHelper.Error("ver内不存在该资源信息:" + id);
+            return "";
+        }
+        pos = d.pos;
+        return d.pos switch
+        {
+            ResPos.ORIG => Package + "/" + d.GetFileName(),
+            ResPos.LOCAL => LocalPath(d),
+            ResPos.REMOTE_RES => ResLinks.Cdn.resBaseUrl + "/" + d.GetFileName(),
+            ResPos.REMOTE_DATA => ResLinks.Cdn.dataBaseUrl + "/" + d.GetFileName(),
+            _ => "",
+        };
+    }
+
+    /// <summary>Where the synchronous bundle loader opens a bundle: the package for unknown ids, nothing for remote ones.</summary>
+    public string GetSyncAssetUrl(string subName, string assetBundleName, out ResPos pos)
+    {
+        pos = ResPos.ORIG;
+        var id = GetBundleId(subName, assetBundleName);
+        var d = GetVerDataById(id);
+        if (d is null) return Package + "/" + id[0] + "/" + id;
+        pos = d.pos;
+        return d.pos switch
+        {
+            ResPos.LOCAL => LocalPath(d),
+            ResPos.ORIG => Package + "/" + d.GetFileName(),
+            _ => "",
+        };
+    }
+
+    /// <summary>Where a script or data file is read: "jar://" + package name, a local path, or empty.</summary>
+    public string GetRealPath(string assetBundleName, out ResPos pos, bool isForce = false)
+    {
+        pos = ResPos.NULL;
+        lock (lockobj)
+            if (dbVer is null) return "";
+        var d = GetVerDataById(CommonUtil.Md5Sum(assetBundleName));
+        if (d is null)
+        {
+            LoggerHelper.Warning("assetbundle is not in ver data :" + assetBundleName);
+            return "";
+        }
+        switch (d.pos)
+        {
+            case ResPos.ORIG: pos = ResPos.ORIG; return "jar://" + d.GetFileName();
+            case ResPos.LOCAL: pos = ResPos.LOCAL; return LocalPath(d);
+            default:
+                LoggerHelper.Warning("assetbundle is not in local :" + assetBundleName);
+                pos = d.pos;
+                return "";
+        }
+    }
+
+    public string GetRealPath(string assetBundleName, bool isForce = false) => GetRealPath(assetBundleName, out _, isForce);
+
+    // ---- download lists ----
+
+    private static bool IsRemote(VerData d) => d.pos is ResPos.REMOTE_RES or ResPos.REMOTE_DATA;
+
+    /// <summary>What the start-up update downloads: remote records except the on-demand kinds.</summary>
+    public List<VerData> GetHotDownloadList()
+    {
+        lock (lockobj)
+        {
+            var r = new List<VerData>();
+            if (dbVer is null) return r;
+            foreach (var p in dbVer.Values)
+            {
+                if (p >= verDatas.Count)
+                {
+                    LoggerHelper.Error("out of range count:" + verDatas.Count + ",idx:" + p);
+                    continue;
+                }
+                var d = verDatas[p];
+                if (IsRemote(d) && d.tp != ResType.MODEL_DOWN && d.tp != ResType.UI_DOWM) r.Add(d);
+            }
+            return r;
+        }
+    }
+
+    /// <summary>What the background downloader downloads: remote records of the on-demand kinds, in database order.</summary>
+    public List<VerData> GetSilentDownloadList()
+    {
+        lock (lockobj)
+            return verDatas.Where(d => IsRemote(d) && (d.tp == ResType.MODEL_DOWN || d.tp == ResType.UI_DOWM)).ToList();
+    }
+
+    /// <summary>What the background downloader takes first: window bundles on the data side.</summary>
+    public List<VerData> GetUIFirstDownloadList()
+    {
+        lock (lockobj)
+        {
+            var r = new List<VerData>();
+            if (dbVer is null) return r;
+            foreach (var p in dbVer.Values)
+                if (p < verDatas.Count && verDatas[p].pos == ResPos.REMOTE_DATA && verDatas[p].tp == ResType.UI_DOWM) r.Add(verDatas[p]);
+            return r;
+        }
+    }
+}

@@ -1,0 +1,85 @@
+using System.IO.Compression;
+using Tools;
+using zv.game.evt;
+using zv.util;
+
+namespace ZipMgr;
+
+/// <summary>
+/// Unpacks the first-start archive flat into one-character folders (file "ab12" lands in "a/ab12"), reporting the
+/// outcome as "unzip.result" [true] or [false, text] on the main-thread queue. Entry names must be plain file names
+/// of letters, digits, '.', '_' or '-' (no "..", no folders beyond the dropped ones); a name met twice, more than
+/// <see cref="MaxEntries"/> entries or more than <see cref="MaxInflatedBytes"/> unpacked bytes fail the whole unpacking.
+/// </summary>
+public static class ZipHelper
+{
+    public const string UNZIP_RESULT = UIEventType.UNZIP_RESULT;
+
+    public static int MaxEntries { get; set; } = 200000;
+    public static long MaxInflatedBytes { get; set; } = 4L << 30;
+
+    public static bool IsAcceptableName(string name)
+    {
+        if (name.Length == 0 || name.Length > 128 || name == "." || name == "..") return false;
+        foreach (var c in name)
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '.' or '_' or '-')) return false;
+        return !name.Contains("..", StringComparison.Ordinal);
+    }
+
+    /// <summary>Unpacks an archive flat into <paramref name="unZipDir"/> (empty: a folder beside the archive named after it).</summary>
+    public static void UnZipFile(string zipFilePath, string unZipDir)
+    {
+        if (string.IsNullOrEmpty(zipFilePath))
+        {
+            Report(false, "压缩文件不能为空！");
+            return;
+        }
+        if (!File.Exists(zipFilePath))
+        {
+            Report(false, "压缩文件不存在");
+            return;
+        }
+        try
+        {
+            if (string.IsNullOrEmpty(unZipDir))
+                unZipDir = Path.Combine(Path.GetDirectoryName(zipFilePath) ?? "", Path.GetFileNameWithoutExtension(zipFilePath));
+            Directory.CreateDirectory(unZipDir);
+            using var archive = ZipFile.OpenRead(zipFilePath);
+            if (archive.Entries.Count > MaxEntries) throw new InvalidDataException("too many entries: " + archive.Entries.Count);
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            long total = 0;
+            var buf = new byte[2048];
+            foreach (var entry in archive.Entries)
+            {
+                var name = entry.Name;
+                if (name.Length == 0) continue;
+                if (!IsAcceptableName(name)) throw new InvalidDataException("unexpected entry name: " + Printable(entry.FullName));
+                if (entry.FullName.Split('/', '\\').Any(p => p == "..")) throw new InvalidDataException("entry leaves the folder: " + Printable(entry.FullName));
+                if (!seen.Add(name)) throw new InvalidDataException("entry twice: " + name);
+                var rel = char.ToLowerInvariant(name[0]) + "/" + name;
+                if (!PathGuard.TryCombineInside(unZipDir, rel, out var target)) throw new InvalidDataException("entry leaves the folder: " + name);
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                using var input = entry.Open();
+                using var output = new FileStream(target, FileMode.Create, FileAccess.Write, FileShare.None);
+                int n;
+                while ((n = input.Read(buf, 0, buf.Length)) > 0)
+                {
+                    total += n;
+                    if (total > MaxInflatedBytes) throw new InvalidDataException("archive unpacks beyond " + MaxInflatedBytes + " bytes");
+                    output.Write(buf, 0, n);
+                }
+            }
+            Report(true, null);
+        }
+        catch (Exception e)
+        {
+            LoggerHelper.Error("unzip error:" + e.Message, false);
+            Report(false, e.Message);
+        }
+    }
+
+    private static string Printable(string s) => new(s.Take(64).Select(c => c is >= ' ' and < (char)127 ? c : '?').ToArray());
+
+    private static void Report(bool ok, string? text) =>
+        EventDispatcher.DispatchEventMainThread(UNZIP_RESULT, ok ? [true] : [false, text]);
+}
