@@ -10,7 +10,7 @@ dotnet build Zv.sln -c Release --nologo -v quiet || { echo "0 passed, 1 failed";
 log=$(mktemp)
 run=(dotnet test Zv.sln -c Release --no-build --nologo)
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
-  run=(xvfb-run -a -s "-screen 0 1280x720x24" "${run[@]}")
+  run=(xvfb-run -a -s "-screen 0 1280x720x24 -noreset" "${run[@]}")
 fi
 "${run[@]}" "$@" 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}

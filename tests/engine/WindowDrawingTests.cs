@@ -118,6 +118,40 @@ public sealed class WindowDrawingTests
         Assert.True(Close(Color.black, shot.GetPixel(150, 50)), "no camera: black");
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv(byte[] name, byte[] value, int overwrite);
+
+    /// <summary>Sets a variable of the native environment, the one GLFW and Xlib read (Environment.SetEnvironmentVariable keeps its own copy).</summary>
+    private static void NativeSetEnv(string name, string value) =>
+        Assert.Equal(0, SetEnv(System.Text.Encoding.UTF8.GetBytes(name + "\0"), System.Text.Encoding.UTF8.GetBytes(value + "\0"), 1));
+
+    [SkippableFact]
+    public void A_window_that_cannot_reach_its_display_fails_cleanly_and_the_next_one_opens()
+    {
+        WindowTests.SkipUnlessDisplay();
+        Skip.IfNot(OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "X11 only");
+        EngineLog.EchoToConsole = false;
+        // A window first, so that Raylib holds GL entry points of a context that is gone once it closes.
+        using (var first = WindowTests.Open(160, 120)) first.Frames(1);
+
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        int unused = 4000;
+        while (File.Exists($"/tmp/.X11-unix/X{unused}")) unused++;
+        NativeSetEnv("DISPLAY", ":" + unused);
+        try
+        {
+            var e = Assert.Throws<InvalidOperationException>(() => WindowTests.Open(160, 120));
+            Assert.Contains("could not be opened", e.Message, StringComparison.Ordinal);
+        }
+        finally { NativeSetEnv("DISPLAY", display!); }
+
+        using var w = WindowTests.Open(160, 120);
+        var tex = Texture2D.Create(4, 4, Color.yellow);
+        new GameObject("sprite").AddComponent<SpritePainter>().sprite = Sprite.Create(tex);
+        var shot = w.CaptureFrame();
+        Assert.True(Close(Color.yellow, shot.GetPixel(60, 50)), $"sprite {shot.GetPixel(60, 50)}");
+    }
+
     /// <summary>A glTF file holding one 2 × 2 square on the x-y plane (both windings), with normals and UVs, in an embedded buffer.</summary>
     private static string WriteSquareGltf(string folder)
     {

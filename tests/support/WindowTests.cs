@@ -40,8 +40,9 @@ public static class WindowTests
             EnableAudio = false,
             TargetFrameRate = 0,
         };
-        // Under Xvfb, while other test classes run in parallel, opening the display now and then fails at once
-        // ("X11: Failed to open display"); a second try gets it.
+        // A busy Xvfb now and then refuses a display connection ("X11: Failed to open display"); the engine tries a few
+        // times and then refuses the window cleanly (it never lets Raylib start without a display), and a later try
+        // here gets it.
         for (int attempt = 1; ; attempt++)
         {
             try { return new WindowedEngine(EngineLoop.CreateWindowed(options), folder); }

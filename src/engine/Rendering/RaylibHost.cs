@@ -48,6 +48,8 @@ internal sealed unsafe class RaylibHost : IWindowHost
         var flags = ConfigFlags.Msaa4xHint;
         if (o.Resizable) flags |= ConfigFlags.ResizableWindow;
         RL.SetConfigFlags(flags);
+        PinGlLibrary();
+        if (!DisplayReachable()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         RL.InitWindow(o.WindowWidth, o.WindowHeight, o.WindowTitle);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         RL.SetExitKey(KeyboardKey.Null);
@@ -61,6 +63,56 @@ internal sealed unsafe class RaylibHost : IWindowHost
         }
         s_active = host;
         return host;
+    }
+
+    // Raylib's InitWindow goes on into its GL set-up even when the platform failed to start (no display connection,
+    // no context), calling GL entry points that are not there (none yet, or those of the previous window, whose
+    // libraries went with it), and the process dies. So a window is only asked for once the X display answers, and
+    // the display is kept from failing: an X server resets itself when its last client leaves (Xvfb does, unless
+    // started with -noreset) and refuses connections while it does, which is just when the next window connects after
+    // one closed. The process therefore holds one connection of its own from its first window on, so closing a window
+    // never leaves the server without clients. libGL stays loaded as well, so entry points of an earlier window stay
+    // valid.
+
+    private static bool s_glPinned;
+    private static IntPtr s_display;
+
+    private static void PinGlLibrary()
+    {
+        if (s_glPinned || !OperatingSystem.IsLinux()) return;
+        s_glPinned = true;
+        if (!NativeLibrary.TryLoad("libGL.so.1", out _)) EngineLog.LogWarning("libGL.so.1 could not be loaded ahead of the window");
+    }
+
+    [DllImport("libX11.so.6", EntryPoint = "XOpenDisplay")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [DllImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
+    private static extern void XCloseDisplay(IntPtr display);
+
+    /// <summary>
+    /// On X11 (Linux with DISPLAY set), true once a connection to the display opens (a few tries, a little apart);
+    /// the first one is kept for the process's life. Elsewhere (or without libX11) true: Raylib finds out.
+    /// </summary>
+    private static bool DisplayReachable()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        try
+        {
+            for (int attempt = 1; ; attempt++)
+            {
+                var d = XOpenDisplay(IntPtr.Zero);
+                if (d != IntPtr.Zero)
+                {
+                    if (s_display == IntPtr.Zero) s_display = d;
+                    else XCloseDisplay(d);
+                    return true;
+                }
+                if (attempt == 5) return false;
+                Thread.Sleep(20 * attempt);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return true; }
     }
 
     /// <summary>On Linux a machine without /dev/snd has no sound card: skip the device (and its noisy probing).</summary>
