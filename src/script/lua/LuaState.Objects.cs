@@ -233,21 +233,7 @@ public sealed unsafe partial class LuaState
         ThrowIfClosed();
         var binding = TypeBinding.Of(type);
         var parts = scriptName.Split('.');
-        lua_pushvalue(C, LUA_GLOBALSINDEX);
-        for (var i = 0; i < parts.Length - 1; i++)
-        {
-            PushString(C, parts[i]);
-            lua_rawget(C, -2);
-            if (lua_type(C, -1) != LUA_TTABLE)
-            {
-                lua_settop(C, -2);
-                lua_createtable(C, 0, 0);
-                PushString(C, parts[i]);
-                lua_pushvalue(C, -2);
-                lua_rawset(C, -4);
-            }
-            lua_remove(C, -2);
-        }
+        PushParentTable(parts);
         PushString(C, parts[^1]);
         lua_createtable(C, 0, 0);
         if (type.IsEnum)

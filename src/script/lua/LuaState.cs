@@ -338,11 +338,12 @@ public sealed unsafe partial class LuaState : IDisposable
         _liveRefs--;
     }
 
-    /// <summary>Registers a native function as a global function (dotted names make tables on the way).</summary>
-    public void RegisterFunction(string dottedName, LuaCSFunction fn)
+    /// <summary>
+    /// Pushes the table that holds the last part of a dotted name, starting from the globals and making the tables
+    /// on the way that do not exist yet.
+    /// </summary>
+    private void PushParentTable(string[] parts)
     {
-        ThrowIfClosed();
-        var parts = dottedName.Split('.');
         lua_pushvalue(C, LUA_GLOBALSINDEX);
         for (var i = 0; i < parts.Length - 1; i++)
         {
@@ -358,6 +359,14 @@ public sealed unsafe partial class LuaState : IDisposable
             }
             lua_remove(C, -2);
         }
+    }
+
+    /// <summary>Registers a native function as a global function (dotted names make tables on the way).</summary>
+    public void RegisterFunction(string dottedName, LuaCSFunction fn)
+    {
+        ThrowIfClosed();
+        var parts = dottedName.Split('.');
+        PushParentTable(parts);
         PushString(C, parts[^1]);
         PushFunction(fn);
         lua_rawset(C, -3);
