@@ -3,9 +3,9 @@
 # Safe to run again: packages already present are not fetched twice.
 set -euo pipefail
 
-# Native libraries: LuaJIT for the scripts, Xvfb for window tests on machines without a display,
+# Native libraries: LuaJIT for the scripts with the Lua 5.1 modules they open (LPeg, cjson, LuaSocket), Xvfb for window tests on machines without a display,
 # a CJK font for Chinese text (fontconfig finds it), OpenGL and X libraries for the window.
-PACKAGES=(libluajit-5.1-2 xvfb xauth fonts-wqy-microhei fontconfig libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libasound2)
+PACKAGES=(libluajit-5.1-2 lua-lpeg lua-cjson lua-socket xvfb xauth fonts-wqy-microhei fontconfig libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libasound2)
 
 missing=()
 for p in "${PACKAGES[@]}"; do

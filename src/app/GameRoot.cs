@@ -18,6 +18,7 @@ internal static class GameRoot
         var root = new GameObject(Name);
         EngineObject.DontDestroyOnLoad(root);
         FrameOrder.Install(loop, FrameOrder.Stages);
+        zv.game.GameProcessors.Install();
         root.AddComponent<QuitRelease>();
         return root;
     }

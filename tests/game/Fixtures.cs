@@ -78,6 +78,7 @@ public abstract class StoreTestBase : IDisposable
     {
         ConfigAsset2.Dispose();
         DBManager.Dispose();
+        ConfigMemos.Reset();
         GameStateLinks.Reset();
         GameStateLinks.Scene = Scene;
         Rows = new TestRows();
@@ -121,8 +122,14 @@ public abstract class StoreTestBase : IDisposable
 
     internal static ConfigAsset2 Store => ConfigAsset2.Instance;
 
+    /// <summary>Runs first when the test ends (derived fixtures release what they added).</summary>
+    protected virtual void OnDispose()
+    {
+    }
+
     public void Dispose()
     {
+        OnDispose();
         ConfigAsset2.Dispose();
         DBManager.Dispose();
         _db?.Dispose();

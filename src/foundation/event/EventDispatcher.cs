@@ -125,7 +125,24 @@ public class EventDispatcher
     public static bool HasEventListener(string type, double index) =>
         _events.TryGetValue(type, out var slots) && slots.positions.ContainsKey(index);
 
-    public static void DispatchEvent(string type, object?[]? arg = null) => DispatchEventFun(type, arg);
+    /// <summary>
+    /// When set, hears each event name with the milliseconds its dispatch took (the developer tools' statistics);
+    /// unset, a dispatch is not timed.
+    /// </summary>
+    public static Action<string, double>? HandlingTimeSink { get; set; }
+
+    public static void DispatchEvent(string type, object?[]? arg = null)
+    {
+        var sink = HandlingTimeSink;
+        if (sink is null)
+        {
+            DispatchEventFun(type, arg);
+            return;
+        }
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        DispatchEventFun(type, arg);
+        sink(type, System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+    }
 
     public static void DispatchEventMainThread(string type, object?[]? arg = null)
     {

@@ -29,4 +29,7 @@ public static class DirectionType
         float f = unchecked(dir * 360u);
         return (int)(f / 6283.1855f);
     }
+
+    /// <summary>An NPC move's direction byte (eight directions) to whole degrees: dir × 45.</summary>
+    public static int npcDir(uint dir) => unchecked((int)(dir * 45u));
 }

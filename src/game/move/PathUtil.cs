@@ -38,6 +38,9 @@ public static class PathUtil
     public static Vector3 pixel2Real(Vector2 pt) =>
         new(pt.X / 50f + origin_x, 0, origin_z - pt.Y * ZScale / 50f);
 
+    /// <summary>The cell of a pixel point (25 pixels a cell, truncated).</summary>
+    public static IntPoint pixel2Logic(IntPoint pt) => new((int)(pt.x / 25f), (int)(pt.y / 25f));
+
     /// <summary>Puts the origin and size of a freshly loaded grid in place.</summary>
     public static void SetGrid(float originX, float originZ, int width, int height)
     {

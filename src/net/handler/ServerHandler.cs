@@ -230,7 +230,26 @@ public sealed partial class ServerHandler
         if (stopWatch.ElapsedMilliseconds > 2000) LoggerHelper.Warning("invalid dispatch");
     }
 
+    /// <summary>
+    /// When set, hears each handed-over message (command, parameter, whether it went raw to the scripts) with the
+    /// milliseconds its handling took (the developer tools' statistics); unset, nothing is timed.
+    /// </summary>
+    public static Action<uint, uint, bool, double>? HandlingTimeSink { get; set; }
+
     private void HandOver(BaseCmd cmd)
+    {
+        var sink = HandlingTimeSink;
+        if (sink is null)
+        {
+            HandOverUntimed(cmd);
+            return;
+        }
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        HandOverUntimed(cmd);
+        sink(cmd.cmdVal, cmd.paramVal, cmd is ByteCmd, System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+    }
+
+    private void HandOverUntimed(BaseCmd cmd)
     {
         if (cmd is ByteCmd raw)
         {

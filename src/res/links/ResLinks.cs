@@ -15,6 +15,9 @@ public static class ResLinks
 
     public static IBundleLocator Bundles { get; set; } = new NoBundles();
 
+    /// <summary>The locator that knows no bundle (what <see cref="Bundles"/> falls back to).</summary>
+    public static IBundleLocator NoBundleLocator { get; } = new NoBundles();
+
     /// <summary>The persistent folder, without a trailing "/".</summary>
     public static Func<string> PersistentPath { get; set; } = FileUtilNew.GetPersisitPath;
 

@@ -303,15 +303,19 @@ public sealed class VerMgr
 
     // ---- lookups by bundle ----
 
-    /// <summary>A bundle's file id: MD5 of repository + "/" + bundle name, remembered under the bundle name alone (main thread only).</summary>
+    /// <summary>A bundle's file id: MD5 of repository + "/" + bundle name, remembered per repository and name (any thread).</summary>
     public string GetBundleId(string subName, string assetBundleName)
     {
-        if (!filePathCache.TryGetValue(assetBundleName, out var id))
+        var key = subName + "/" + assetBundleName;
+        lock (filePathCache)
         {
-            id = CommonUtil.Md5Sum(subName + "/" + assetBundleName);
-            filePathCache[assetBundleName] = id;
+            if (!filePathCache.TryGetValue(key, out var id))
+            {
+                id = CommonUtil.Md5Sum(key);
+                filePathCache[key] = id;
+            }
+            return id;
         }
-        return id;
     }
 
     public VerData? GetVerData(string subName, string assetBundleName) => GetVerDataById(GetBundleId(subName, assetBundleName));

@@ -27,8 +27,36 @@ public interface IStoreScene
 /// </summary>
 public static class GameStateLinks
 {
-    /// <summary>The in-map scene, null until it exists.</summary>
+    /// <summary>The in-map scene as the store asks it, null until it exists (<see cref="GameScene"/> sets it too).</summary>
     public static IStoreScene? Scene { get; set; }
+
+    private static IGameScene? _gameScene;
+
+    /// <summary>The in-map scene as the command processors ask it; setting it also sets <see cref="Scene"/>.</summary>
+    public static IGameScene? GameScene
+    {
+        get => _gameScene;
+        set
+        {
+            _gameScene = value;
+            Scene = value;
+        }
+    }
+
+    /// <summary>The widget kit's tips (see <see cref="zv.game.MessageBox"/>), null until the interface is up.</summary>
+    public static IMessageBox? MessageBox { get; set; }
+
+    /// <summary>The skill cooldown book, null until the combat layer is up.</summary>
+    public static ICDManager? CDManager { get; set; }
+
+    /// <summary>The publisher SDK, null where the client runs without one.</summary>
+    public static IPublisherSdk? Sdk { get; set; }
+
+    /// <summary>The name of the engine's active scene (empty without one): a map change loads a scene only when it differs.</summary>
+    public static Func<string> ActiveSceneName { get; set; } = DefaultActiveSceneName;
+
+    public static string DefaultActiveSceneName() =>
+        Zv.Engine.EngineLoop.HasCurrent ? Zv.Engine.SceneManager.GetActiveScene()?.name ?? "" : "";
 
     /// <summary>Clears the skill cooldown book (first step of the full reset).</summary>
     public static Action? ClearSkillCooldowns { get; set; }
@@ -65,6 +93,11 @@ public static class GameStateLinks
     public static void Reset()
     {
         Scene = null;
+        _gameScene = null;
+        MessageBox = null;
+        CDManager = null;
+        Sdk = null;
+        ActiveSceneName = DefaultActiveSceneName;
         ClearSkillCooldowns = null;
         ClearPlayerGroups = null;
         PublishSelection = null;

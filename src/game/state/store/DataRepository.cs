@@ -260,4 +260,7 @@ public partial class DataRepository : IDataRepository, INetGameState
 
     /// <summary>Drops the single instance (test fixtures only).</summary>
     internal static void DropInstanceForTests() => _instance = null;
+
+    /// <summary>Makes a test's store the single instance (test fixtures only: the processors write into it).</summary>
+    internal static void UseInstanceForTests(DataRepository repo) => _instance = repo;
 }

@@ -1,0 +1,33 @@
+using BenchmarkDotNet.Attributes;
+using zv.res;
+using zv.util;
+
+namespace Zv.Res.Bench;
+
+/// <summary>Opening a bundle of 100 text assets and loading all of them through asynchronous requests.</summary>
+[MemoryDiagnoser]
+public class BundleBenchmarks
+{
+    private byte[] _bundle = [];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        LoggerHelper.Release();
+        var w = new BundleWriter("fx/many.orrin");
+        for (var i = 0; i < 100; i++) w.AddText("a" + i, AssetKind.text, "{\"value\": " + i + "}");
+        _bundle = w.ToBytes();
+    }
+
+    [Benchmark]
+    public int OpenAndLoad100Async()
+    {
+        var b = AssetBundle.LoadFromMemoryAsync(_bundle).Wait()!;
+        var reqs = new AssetBundleRequest[100];
+        for (var i = 0; i < 100; i++) reqs[i] = b.LoadAssetAsync("a" + i, typeof(TextAsset));
+        var n = 0;
+        foreach (var r in reqs) if (r.isDone && r.asset is TextAsset t) n += t.bytes.Length;
+        b.Unload(true);
+        return n;
+    }
+}

@@ -1,0 +1,160 @@
+using System.Globalization;
+using Common;
+using ProtoCmd;
+using zv.game.evt;
+using zv.util;
+
+namespace zv.game;
+
+/// <summary>
+/// The processor of the cross-server battle group (60): the three-against-three arena (rooms, members, team
+/// invitations, matching, arena data, rankings), the family stronghold war and the dragon war lists. Most handlers
+/// keep the last message of their kind in the store and announce it; the room handlers edit the stored room; a team
+/// invitation is kept here and put to the player in a box whose answers go back to the server.
+/// </summary>
+[CmdGroup(60)]
+public sealed class CrossBattleUserCmdProcessor : BaseCmdProcessor
+{
+    /// <summary>The last team invitation received (null until one arrives); both answers read it.</summary>
+    public stTeamInviteCrossBattleUserCmd? stTeamInviteCrossBattleUserCmd { get; private set; }
+
+    public CrossBattleUserCmdProcessor()
+    {
+        addProcessor<stRoomMemberAddCrossBattleUserCmd>(stRoomMemberAddCrossBattleUserCmd.SUBTYPE, OnstRoomMemberAddCrossBattleUserCmd);
+        addProcessor<stRoomDataCrossBattleUserCmd>(stRoomDataCrossBattleUserCmd.SUBTYPE, cmd => Store.saveMyRoom(cmd));
+        addProcessor<stRoomStatusCrossBattleUserCmd>(stRoomStatusCrossBattleUserCmd.SUBTYPE, OnstRoomStatusCrossBattleUserCmd);
+        addProcessor<stTeamRoomRemoveCrossBattleUserCmd>(stTeamRoomRemoveCrossBattleUserCmd.SUBTYPE, OnstTeamRoomRemoveCrossBattleUserCmd);
+        addProcessor<stRoomListCrossBattleUserCmd>(stRoomListCrossBattleUserCmd.SUBTYPE, _ => { });
+        addProcessor<stRoomStartBattleCrossBattleUserCmd>(stRoomStartBattleCrossBattleUserCmd.SUBTYPE, _ => { });
+        addProcessor<stTeamInviteCrossBattleUserCmd>(stTeamInviteCrossBattleUserCmd.SUBTYPE, OnstTeamInviteCrossBattleUserCmd);
+        addProcessor<stTeamMemberRemoveCrossBattleUserCmd>(stTeamMemberRemoveCrossBattleUserCmd.SUBTYPE, OnstTeamMemberRemoveCrossBattleUserCmd);
+        addProcessor<stTeamUserListCrossBattleUserCmd>(stTeamUserListCrossBattleUserCmd.SUBTYPE, cmd => Raise(ArenaEventType.HALL_PLAYER_LIST_UPDATA, cmd));
+        addProcessor<stTeamMemberStatusCrossBattleUserCmd>(stTeamMemberStatusCrossBattleUserCmd.SUBTYPE, cmd => Store.changeMyRoom(cmd));
+        addProcessor<stCSUserDataCrossBattleUserCmd>(stCSUserDataCrossBattleUserCmd.SUBTYPE, cmd =>
+        {
+            Store.saveArenaData(cmd);
+            EventDispatcher.DispatchEvent(ArenaEventType.ARENA_DATA_UPDATA);
+        });
+        addProcessor<stDayRankListCrossBattleUserCmd>(stDayRankListCrossBattleUserCmd.SUBTYPE, cmd => Raise(ArenaEventType.TODAY_RANK_UPDATA, cmd));
+        addProcessor<stTeamGetAwardCrossBattleUserCmd>(stTeamGetAwardCrossBattleUserCmd.SUBTYPE, _ => { });
+        addProcessor<stRankingItemListBattleUserCmd>(stRankingItemListBattleUserCmd.SUBTYPE, cmd => Raise(ArenaEventType.WEEK_RANK_UPDATA, cmd));
+        addProcessor<stRankingItemDataUserBattleUserCmd>(stRankingItemDataUserBattleUserCmd.SUBTYPE, _ => { });
+        addProcessor<stTeamAutoSelectResultCrossBattleUserCmd>(stTeamAutoSelectResultCrossBattleUserCmd.SUBTYPE, OnstTeamAutoSelectResultCrossBattleUserCmd);
+        addProcessor<stRankingHistoryItemListBattleUserCmd>(stRankingHistoryItemListBattleUserCmd.SUBTYPE, _ => { });
+        addProcessor<stDragonDeclareWarRetUserCmd>(stDragonDeclareWarRetUserCmd.SUBTYPE, cmd => Raise(DragWarEventType.DRAGXUANZHANRESULT_BACK, cmd));
+        addProcessor<stDragonGetWarInfoListRetUserCmd>(stDragonGetWarInfoListRetUserCmd.SUBTYPE, cmd =>
+        {
+            Store.SetDragWarHistoryInfo(cmd);
+            Raise(DragWarEventType.DRAGWARHISTORY_INFO_BACK, cmd);
+        });
+        addProcessor<stDragonSendLeagueListUserCmd>(stDragonSendLeagueListUserCmd.SUBTYPE, cmd => Raise(DragWarEventType.DRAGJIEMENGLIST_BACK, cmd));
+        addProcessor<stDragonSendCountryListUseCmd>(stDragonSendCountryListUseCmd.SUBTYPE, cmd =>
+        {
+            Store.SetDragCountryList(cmd);
+            Raise(DragWarEventType.DRAGWACOUNTRYLIST_BACK, cmd);
+        });
+        addProcessor<stDragonLeagueRetUserCmd>(stDragonLeagueRetUserCmd.SUBTYPE, cmd => Raise(DragWarEventType.DRAGJIEMENGRESUL_BACK, cmd));
+        addProcessor<stCSSeptSignReturnCSBattleUserCmd>(stCSSeptSignReturnCSBattleUserCmd.SUBTYPE, cmd =>
+        {
+            Store.saveTianJieWenDingApplyStatus(cmd);
+            Raise(TianJieWenDingEventType.APPLY_SUCCEED_INFORM, cmd);
+        });
+        addProcessor<stCSSeptStageBattleListCSBattleUserCmd>(stCSSeptStageBattleListCSBattleUserCmd.SUBTYPE, cmd =>
+        {
+            Store.saveCurWeekStrongholdData(cmd);
+            EventDispatcher.DispatchEvent(TianJieWenDingEventType.UPDATA_POINT_DATA);
+        });
+        addProcessor<stCSSeptAllBattleListCSBattleUserCmd>(stCSSeptAllBattleListCSBattleUserCmd.SUBTYPE, cmd => Raise(TianJieWenDingEventType.UPDATA_ZHANKUANGHUIGU_DATA, cmd));
+        addProcessor<stCSSeptBattleItemCSBattleUserCmd>(stCSSeptBattleItemCSBattleUserCmd.SUBTYPE, cmd =>
+        {
+            Store.saveCurClickStrongholdData(cmd);
+            EventDispatcher.DispatchEvent(TianJieWenDingEventType.UPDATA_CURCLICK_POINT_DATA);
+        });
+        addProcessor<stCSSeptFamilyMemberCSBattleUserCmd>(stCSSeptFamilyMemberCSBattleUserCmd.SUBTYPE, cmd => Raise(TianJieWenDingEventType.UPDATA_FAMILY_LIST, cmd));
+        addProcessor<stCSSeptRaceWinRecordListUserCmd>(stCSSeptRaceWinRecordListUserCmd.SUBTYPE, cmd => Raise(TianJieWenDingEventType.UPTATA_LIJIEBAZHU_LIST_DATA, cmd));
+        addProcessor<stCSSeptDayAwardStatusCSBattleUserCmd>(stCSSeptDayAwardStatusCSBattleUserCmd.SUBTYPE, cmd =>
+        {
+            Store.saveTianJieEveryDayRewardState(cmd);
+            EventDispatcher.DispatchEvent(TianJieWenDingEventType.UPDATA_REWARD_STATE);
+        });
+    }
+
+    private static DataRepository Store => DataRepository.Instance;
+
+    private static void Raise(string type, object message) => EventDispatcher.DispatchEvent(type, [message]);
+
+    private static void Send(BaseCmd cmd) => EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [cmd]);
+
+    /// <summary>Keeps the invitation and puts it to the player; the box's buttons send the answer.</summary>
+    private void OnstTeamInviteCrossBattleUserCmd(stTeamInviteCrossBattleUserCmd cmd)
+    {
+        stTeamInviteCrossBattleUserCmd = cmd;
+        var text = string.Format(CultureInfo.InvariantCulture, "{0}区{1}邀请您加入3V3PK是否同意？",
+            CommandUtil.zoneToIndex(cmd.fromUserZone ?? ""), cmd.fromUserName);
+        MessageBox.ShowOKCancel(text, okClick, noBtnClick, "", "提示");
+    }
+
+    public void okClick() => Answer(1);
+
+    public void noBtnClick() => Answer(0);
+
+    /// <summary>Answers the invitation kept now, the roles swapped.</summary>
+    private void Answer(uint agree)
+    {
+        var invite = stTeamInviteCrossBattleUserCmd;
+        if (invite == null) return;
+        Send(new stTeamInviteAnswerCrossBattleUserCmd
+        {
+            fromUserName = invite.toUserName,
+            fromUserZone = invite.toUserZone,
+            toUserName = invite.fromUserName,
+            toUserZone = invite.fromUserZone,
+            byAgree = agree,
+        });
+    }
+
+    private static void OnstRoomMemberAddCrossBattleUserCmd(stRoomMemberAddCrossBattleUserCmd cmd)
+    {
+        var own = Store.mainPlayerData.mapData?.parentfield;
+        if (cmd.mbr is { } mbr && own != null && mbr.name == own.name
+            && mbr.zone == own.zone.ToString(CultureInfo.InvariantCulture))
+            Send(new stGetRoomCrossBattleUserCmd { roomId = cmd.roomId });
+        Store.changeMyRoom(cmd);
+    }
+
+    private static void LeaveRoom()
+    {
+        Store.saveMyRoom(null);
+        Store.saveRoomState(null);
+    }
+
+    private static void OnstTeamMemberRemoveCrossBattleUserCmd(stTeamMemberRemoveCrossBattleUserCmd cmd)
+    {
+        if (Store.mainPlayerData.userData is { } u && u.dwUserID == cmd.usrid) LeaveRoom();
+        else Store.changeMyRoom(cmd);
+    }
+
+    private static void OnstTeamRoomRemoveCrossBattleUserCmd(stTeamRoomRemoveCrossBattleUserCmd cmd)
+    {
+        if (Store.getMyRoom() is { } room && room.roomId == cmd.roomId) LeaveRoom();
+    }
+
+    private static void OnstRoomStatusCrossBattleUserCmd(stRoomStatusCrossBattleUserCmd cmd)
+    {
+        Store.changeMyRoom(cmd);
+        Store.saveRoomState(cmd);
+        EventDispatcher.DispatchEvent(ArenaEventType.ROOM_STATE);
+    }
+
+    private static void OnstTeamAutoSelectResultCrossBattleUserCmd(stTeamAutoSelectResultCrossBattleUserCmd cmd)
+    {
+        var tip = cmd.reason switch
+        {
+            AutoSelectReason.AUTOSELECT_WAITING => "开始匹配",
+            AutoSelectReason.AUTOSELECT_TIMEOUT => "匹配超时",
+            AutoSelectReason.AUTOSELECT_SUCCESS => "匹配成功",
+            _ => null,
+        };
+        if (tip != null) MessageBox.ShowSubLableTips(tip);
+    }
+}

@@ -1,0 +1,251 @@
+using Config2;
+using ProtoCmd;
+using zv.game.evt;
+using zv.game.model;
+using zv.util;
+
+namespace zv.game;
+
+// Timed activities, goals, VIP and welfare, the furnace and friend cultivation gifts.
+public sealed partial class DataUserCmdProcessor
+{
+    /// <summary>The main view's buttons a red point names ("mainUI_redPoint").</summary>
+    public const int POINT_SHEJIAO = 13;
+    public const int POINT_FULI = 15;
+
+    /// <summary>Activity status "closed".</summary>
+    private const uint ACT_CLOSED = 3;
+
+    private int recordChuanGongNum;
+
+    /// <summary>Friend cultivation gifts of kind 1 received since the server last cleared them.</summary>
+    public int ChuanGongCount => recordChuanGongNum;
+
+    private void onNewstGameActivityStatusAllUserCmd(stGameActivityStatusAllUserCmd cmd)
+    {
+        if (actCmds != null && !Store.allReady())
+        {
+            actCmds.Add(cmd);
+            return;
+        }
+        ApplyActivity(cmd);
+    }
+
+    /// <summary>The first "scene.all.ready": the held activity messages in arrival order, then no more holding.</summary>
+    private void initAllActcmd(object?[] args)
+    {
+        EventDispatcher.RemoveEventListener(SceneEventType.TP_ALL_READY, _initAllActcmdIndex);
+        _initAllActcmdIndex = -1;
+        var held = actCmds;
+        actCmds = null;
+        if (held == null) return;
+        foreach (var cmd in held) ApplyActivity(cmd);
+    }
+
+    private static void ApplyActivity(stGameActivityStatusAllUserCmd cmd)
+    {
+        var store = Store;
+        store.AddGameActiviyStatus(cmd);
+        if (cmd.actStatus == 0) return;
+        var open = cmd.actStatus != ACT_CLOSED;
+        switch ((int)cmd.actType)
+        {
+            case enumGameActivityType.GAMEACTIVITYTYPE_NEWSEVENDAY:
+                store.SevenAct[cmd.iconid ?? ""] = cmd;
+                EventDispatcher.DispatchEvent(NotifyEventType.ADD_ACT_BTN, [open, cmd.iconid]);
+                return;
+            case enumGameActivityType.GAMEACTIVITYTYPE_SUPERPET:
+                store.SuperPetAct = cmd;
+                EventDispatcher.DispatchEvent(cmd.actStatus == 1 ? UIEventType.MAINUI_ADD_RIGHT_TOP_FEATURE : UIEventType.FUNCTION_HIDE_RIGHT_TOP,
+                    ["superPet"]);
+                return;
+            case enumGameActivityType.GAMEACTIVITYTYPE_BUFFER:
+                return;
+            case enumGameActivityType.GAMEACTIVITYTYPE_SHOWWINDOW:
+                switch (cmd.id)
+                {
+                    case 39:
+                        store.SetMonthCardOpen(open);
+                        return;
+                    case 43:
+                        store.openAACCkey = open;
+                        return;
+                    case 21:
+                        return;
+                }
+                if (ConfigAsset2.Instance.GetById<ChargegoldOpenWinConfig>((int)cmd.id) == null) return;
+                break;
+            case enumGameActivityType.GAMEACTIVITYTYPE_LOGINDAYS when cmd.iconid == "leijidenglu":
+                var info = store.saveNewGameActivityStatus(cmd);
+                store.SaveNewGameLoginActData(info);
+                EventDispatcher.DispatchEvent(UIEventType.MAINUI_HONGDIAN, ["leijidenglu", info.awardStatus()]);
+                EventDispatcher.DispatchEvent(GameActivityEventType.GAME_ACTIVITY_UPDATE);
+                return;
+        }
+        store.saveNewGameActivityStatus(cmd);
+        EventDispatcher.DispatchEvent(GameActivityEventType.GAME_ACTIVITY_UPDATE);
+    }
+
+    private static void onActivityItemChange(stActivityAwardStatusChangeUserCmd cmd)
+    {
+        Store.addActivityAwardStatus(cmd);
+        EventDispatcher.DispatchEvent(ActivityEventType.ACTIVITY_AWARD_ITEM_CHAGNE);
+    }
+
+    private static void onActivityDegreeChange(stActivityDegreeChangeUserCmd cmd)
+    {
+        Store.addActivityValue((int)cmd.degree);
+        if (cmd.itemStatus != null) Store.updateActivityItem(cmd.itemStatus);
+        EventDispatcher.DispatchEvent(ActivityEventType.ACTIVITY_VALUE_CHANGE);
+    }
+
+    private static void onGoalStatusChange(stGoalStatusChangeUserCmd cmd)
+    {
+        var store = Store;
+        GoalShenbingStageInfo goal;
+        string evt;
+        switch (cmd.goalItemType)
+        {
+            case 1:
+                goal = store.getGoal((int)cmd.id) ?? new GoalShenbingStageInfo { id = (int)cmd.id };
+                goal.progress = (int)cmd.progress;
+                goal.status = (int)cmd.status;
+                evt = AchievementEventType.GOAL_SHENBING_GOAL_STATUS_CHANGE;
+                break;
+            case 2:
+                goal = store.getGoal((int)cmd.parentId) ?? new GoalShenbingStageInfo { id = (int)cmd.parentId };
+                if (!goal.goalItem.TryGetValue((int)cmd.id, out var item)) item = new stGoalStatus();
+                item.id = cmd.id;
+                item.progress = cmd.progress;
+                item.status = cmd.status;
+                goal.goalItem[(int)cmd.id] = item;
+                evt = AchievementEventType.GOAL_SHENBING_ITEM_STATUS_CHNAGE;
+                break;
+            default:
+                return;
+        }
+        store.addGoal(goal);
+        if (!store.firstloing) EventDispatcher.DispatchEvent(evt, [goal]);
+    }
+
+    private static void onGoalItemList(stGoalItemListUserCmd cmd)
+    {
+        var store = Store;
+        switch (cmd.GoalItemType)
+        {
+            case 3:
+                foreach (var entry in cmd._goalItemStatus)
+                {
+                    var stage = store.getGoal((int)entry.id) ?? new GoalShenbingStageInfo();
+                    stage.id = (int)entry.id;
+                    stage.progress = (int)entry.progress;
+                    stage.status = (int)entry.status;
+                    store.addGoal(stage);
+                }
+                EventDispatcher.DispatchEvent(AchievementEventType.GOAL_SHENBING_STAGE_LIST_REFRESH);
+                break;
+            case 1:
+                var goal = store.getGoal((int)cmd.id) ?? new GoalShenbingStageInfo();
+                goal.progress = (int)cmd.progress;
+                goal.status = (int)cmd.status;
+                goal.id = (int)cmd.id;
+                goal.type = 1;
+                goal.goalItem ??= new Dictionary<int, stGoalStatus>();
+                foreach (var entry in cmd._goalItemStatus) goal.goalItem[(int)entry.id] = entry;
+                store.addGoal(goal);
+                EventDispatcher.DispatchEvent(AchievementEventType.GOAL_SHENBING_ITEM_LIST_REFRESH, [goal]);
+                break;
+        }
+    }
+
+    private static void onVipTimeStatusUserCmd(stVipTimeStatusUserCmd cmd)
+    {
+        Store.setVipTimer(cmd);
+        EventDispatcher.DispatchEvent(DataEventType.VIP_TIMER_CHANGE, [cmd]);
+    }
+
+    private static void onstVipCardDataCardCmd(stVipCardDataCardCmd cmd)
+    {
+        Store.saveVipMonethData(cmd);
+        EventDispatcher.DispatchEvent(UIEventType.MONTH_CARD_BUY, [cmd]);
+    }
+
+    private static void onLevelAwardStatusChange(stAwardLevelStatusChangeUserCmd cmd)
+    {
+        Store.addLevelAward(cmd);
+        if (cmd.status?.status == 1) EventDispatcher.DispatchEvent(UIEventType.MAINUI_RED_POINT, [POINT_FULI, true]);
+        EventDispatcher.DispatchEvent(DataEventType.LEVEL_AWARD_STATUS_CHANGE, [cmd]);
+    }
+
+    private static void onTotalLoginStatus(stTotalLoginStatusUserCmd cmd)
+    {
+        Store.totalLoginStatus = cmd;
+        EventDispatcher.DispatchEvent(UIEventType.UI_GET_REWARD_BTN_HINT_EVENT, ["tab2", cmd.getrewardtimes == 0]);
+        EventDispatcher.DispatchEvent(UIEventType.TOTAL_LOGIN_REFRESH);
+    }
+
+    private static void onChouJResult(stChargeConsumeLotteryRecordCmd cmd)
+    {
+        if (cmd.record != null) Store.savemyAwardMsg(cmd.record);
+        EventDispatcher.DispatchEvent(UIEventType.CHARGE_CHOU_JIANG_MSG);
+    }
+
+    private static void MysteryshopUpDate(stNewMysteryshopDataUserCmd cmd)
+    {
+        Store.SetMysteryshopData(cmd);
+        EventDispatcher.DispatchEvent(DataEventType.MYSTERY_SUPERMAKET_UPDATA);
+    }
+
+    private static void doAnswerActivitySortInfo(stAnswerActivitygSortInfoCmd cmd)
+    {
+        Store.answerSortInfo = cmd;
+        EventDispatcher.DispatchEvent(DatiEventType.ANSWER_ACTIVITY_SORT_INFO_UPDATE, [cmd]);
+    }
+
+    private static void OnRefreshFurnaceData(stFurnaceStatusChangedUserCmd cmd)
+    {
+        Store.SetFurnaceData(cmd);
+        EventDispatcher.DispatchEvent(FurnaceEventType.TP_FUR_REFRESH);
+    }
+
+    private static void OnRefreshFurnaceCellData(stFurnaceCellStatusChangedUserCmd cmd)
+    {
+        Store.SetFurnaceCellData(cmd);
+        if (!Store.firstloing) EventDispatcher.DispatchEvent(UIEventType.BAGUALU_UPDATA);
+        EventDispatcher.DispatchEvent(FurnaceEventType.TP_FUR_CELLREFRESH, [true]);
+    }
+
+    private void onGiveKungFuToFrontUserCmd(stGiveKungFuToFrontUserCmd cmd)
+    {
+        LoggerHelper.Debug("传功增加,from userName is-->" + cmd.fromUserName + "   toUser name is-->" + cmd.toUserName);
+        var store = Store;
+        store.saveSuccessLog(cmd);
+        if (cmd.kind == 1) recordChuanGongNum++;
+        EventDispatcher.DispatchEvent(RelationEventType.FRIENDS_SUCCESS_STATE, [cmd]);
+        int kind1 = 0, other = 0;
+        foreach (var entry in store.getSuccessLog())
+        {
+            if (entry.kind == 1) kind1++;
+            else other++;
+        }
+        var cap1 = ConfigAsset2.Instance.GetById<FriendChuangongConfig>(1)?.timesCap ?? 0;
+        var cap2 = ConfigAsset2.Instance.GetById<FriendChuangongConfig>(2)?.timesCap ?? 0;
+        if (kind1 != cap1 || other != cap2) EventDispatcher.DispatchEvent(UIEventType.MAINUI_RED_POINT, [POINT_SHEJIAO, false]);
+        else if (store.getKungBlessFu() == null) EventDispatcher.DispatchEvent(UIEventType.MAINUI_RED_POINT, [POINT_SHEJIAO, true]);
+        EventDispatcher.DispatchEvent(UIEventType.UITAB_RRD_UPDATE, ["FriendChuangongPanel(Clone)", store.isCanGiveKongFu()]);
+    }
+
+    private static void onKungBlessFuUserCmd(stKungBlessFuUserCmd cmd)
+    {
+        Store.setKungBlessFu(cmd);
+        EventDispatcher.DispatchEvent(RelationEventType.KUNG_BLESS_FU_STATE);
+        if (cmd.sucOrNot == 0 && Store.getSuccessLog().Count == 0) EventDispatcher.DispatchEvent(NotifyEventType.ADD_SUCCESS_NOTIFY);
+    }
+
+    private void onDelKungFuFrontDataUserCmd(stDelKungFuFrontDataUserCmd cmd)
+    {
+        recordChuanGongNum = 0;
+        Store.clearSuccessLog();
+        EventDispatcher.DispatchEvent(NotifyEventType.ADD_SUCCESS_NOTIFY);
+    }
+}

@@ -1,0 +1,164 @@
+using Config2;
+using ProtoCmd;
+using zv.game.evt;
+using zv.game.model;
+using zv.util;
+
+namespace zv.game;
+
+// Map entry, the own player's data and the small per-character records.
+public sealed partial class DataUserCmdProcessor
+{
+    /// <summary>
+    /// A map change: resets the per-map state, builds the map record and either has the scene loaded ("map.enter",
+    /// then "map.load_map" queued for the main thread) or, when the new map shares the loaded scene, raises
+    /// "enter.map.same.model". A map without a configuration row is entered all the same (logged, without a row):
+    /// stopping half-way would leave the client on the old map while the server has moved the player.
+    /// </summary>
+    private static void onMapScreenSize(stMapScreenSizeDataUserCmd cmd)
+    {
+        Scene?.getPathFinder()?.ClearDynamicStopInfo();
+        EventDispatcher.DispatchEvent(UIEventType.CHANGE_GAME_LIFE, [3.0]);
+        var activeScene = GameStateLinks.ActiveSceneName() ?? "";
+        var store = Store;
+        var previous = store.getMapInfo();
+        var previousTile = previous?.cfg?.mapTileId ?? "";
+        var previousBlur = previous != null && previous.mapid != 0
+            && ConfigAsset2.Instance.GetById<MapConfig>((int)previous.mapid)?.blureffect == 1;
+        var cfg = ConfigAsset2.Instance.GetById<MapConfig>((int)cmd.mapid);
+        if (cfg == null) LoggerHelper.Error("map config not found:" + cmd.mapid);
+        var blur = cfg?.blureffect == 1;
+        var mustLoad = activeScene.Length == 0 || activeScene != (cfg?.mapResId ?? "");
+        var tileChanged = previousTile.Length == 0 || previousTile != (cfg?.mapTileId ?? "");
+        if (mustLoad)
+        {
+            Messenger.Broadcast(UIEventType.SHOW_MAP_LOADING, (int)cmd.mapid);
+            EventDispatcher.DispatchEvent(UIEventType.SHOW_MAP_LOADING, [(int)cmd.mapid]);
+        }
+        EventDispatcher.DispatchEvent(UIEventType.REMOVE_ALL_CHILDREN);
+        EventDispatcher.DispatchEvent(MapEventType.ENTER_MAP_BEGIN);
+        if (previous != null) store.lastSceneMapId = (int)previous.mapid;
+        store.idleTime = TimerManager.getCurrentTime();
+        store.resetMapData();
+        var info = new MapInfo
+        {
+            resId = cmd.pstrFilename ?? "",
+            setting = cmd.mapSetting,
+            maxPieceX = cmd.width,
+            maxPieceY = cmd.height,
+            roleX = cmd.mainRoleX / 50,
+            roleY = cmd.mainRoleY / 50,
+            pklimit = cmd.pklimit,
+            version = cmd.mapVersion,
+            maxBlockX = (int)MathF.Ceiling(cmd.width * 25f / Constants.MapBlockPixel),
+            maxBlockY = (int)MathF.Ceiling(cmd.height * 25f / Constants.MapBlockPixel),
+            mapid = cmd.mapid,
+            lineid = cmd.lineid,
+            cfg = cfg,
+        };
+        store.setMapInfo(info);
+        if (mustLoad)
+        {
+            EventDispatcher.DispatchEvent(MapEventType.ENTER_MAP, [info]);
+            EventDispatcher.DispatchEventMainThread(MapEventType.LOAD_MAP, [info]);
+        }
+        else
+        {
+            if (blur || previousBlur) EventDispatcher.DispatchEvent(UIEventType.START_CAMERA_BLUR, [0.5f, 0.4f]);
+            EventDispatcher.DispatchEvent(MapEventType.ENTER_MAP_SAME_MODEL, [info, tileChanged]);
+        }
+        store.curSelection = null;
+        EventDispatcher.DispatchEvent(DataEventType.REMOVE_TARGET_SELECTION);
+        EventDispatcher.DispatchEventMainThread(UIEventType.SHOW_MAIN);
+    }
+
+    /// <summary>The own player's full data; "playerData_init" follows the first one of the run only.</summary>
+    private void onMainUserData(stMainUserDataUserCmd cmd)
+    {
+        var store = Store;
+        var own = store.mainPlayerData;
+        var old = own.userData;
+        var data = cmd.data;
+        own.userData = data;
+        own.refreshBiguanTm = (uint)TimerManager.getCurrentTime();
+        if (data != null)
+        {
+            own.maxHp = data.maxhp;
+            own.career = ConfigAsset2.Instance.GetById<CareerConfig>((int)data.occupy);
+        }
+        store.mainPlayerData = own;
+        if (data != null) EventDispatcher.DispatchEvent(UIEventType.ON_SET_MOMAPBAR_COUNTRY, [(int)data.country]);
+        if (old != null && data != null)
+        {
+            var before = Total(old);
+            var now = Total(data);
+            if (now > before) EventDispatcher.DispatchEvent(UIEventType.UI_SHOW_SHENTONG_ANIM, [before, now]);
+        }
+        if (!_firstPlayerData) return;
+        _firstPlayerData = false;
+        EventDispatcher.DispatchEvent(PlayerCommonEvent.PLAYER_DATA_INIT);
+    }
+
+    private static int Total(t_MainUserData data) =>
+        data.shentong.Count > enumShenTongType.ST_TOTAL ? (int)data.shentong[enumShenTongType.ST_TOTAL] : 0;
+
+    private static void setHPAndMP(stSetHPAndMPDataUserCmd cmd)
+    {
+        var own = Store.mainPlayerData;
+        if (own.userData is not { } data) return;
+        data.hp = cmd.dwHP;
+        data.mp = cmd.dwMP;
+        data.sp = cmd.dwSP;
+        data.fp = cmd.dwFP;
+        data.interpower = cmd.dwNg;
+        Store.mainPlayerData = own;
+    }
+
+    private static void onEndOfInitData(stEndOfInitDataDataUserCmd cmd)
+    {
+        if (!Store.dataInited) Store.dataInited = true;
+    }
+
+    private static void onPKProtectedUser(stPKProtectUserCmd cmd)
+    {
+        var own = Store.mainPlayerData;
+        own.pkProtectTime = (int)cmd.timeout;
+        own.pkProtectType = (int)cmd.reason;
+        Store.mainPlayerData = own;
+        EventDispatcher.DispatchEvent(UIEventType.PK_PROTECT_STATUS_CHANGE, [cmd]);
+    }
+
+    private static void playerJingjieResult(stJingjieLevelUpResultUserCmd cmd)
+    {
+        EventDispatcher.DispatchEvent(PlayerCommonEvent.JINGJIE_LEVEL_UP, [cmd]);
+        EventDispatcher.DispatchEvent(UIEventType.UI_SHOW_PALYERMAIN_DUJIE, [cmd.dwUserTempId, false]);
+    }
+
+    private static void duJieBegin(stJingjieDujieBeginUserCmd cmd)
+    {
+        EventDispatcher.DispatchEvent(PlayerCommonEvent.JINGJIE_DU_JIE, [cmd]);
+        EventDispatcher.DispatchEvent(UIEventType.UI_SHOW_PALYERMAIN_DUJIE, [cmd.dwUserTempId, true]);
+    }
+
+    private static void bingGuanReward(stGetBiguanRewardResultUserCmd cmd) =>
+        EventDispatcher.DispatchEvent(PlayerCommonEvent.BIGUAN_SHUAXINLE, [cmd]);
+
+    /// <summary>
+    /// The rename is done: the game asks "修改名称成功，生效需重新刷新游戏。立即刷新？" with OK and Cancel. The widget kit
+    /// has no such box yet, so nothing is shown and neither answer runs.
+    /// </summary>
+    private static void onChangeName(stChangeNameUserCmd cmd) => _ = cmd;
+
+    private static void onStGetRunesResultUserCmd(stGetRunesResultUserCmd cmd)
+    {
+        Store.ReceiveMsg_JiuXingBaMenData(cmd);
+        EventDispatcher.DispatchEvent(UIEventType.stGetRunesResultUserCmd, [cmd]);
+    }
+
+    private static void onTitleActive(stTitleActiveUserCmd cmd)
+    {
+        var info = Store.titleInfo ?? new TitleInfo();
+        info.curTitleId = (int)cmd.titleid;
+        Store.titleInfo = info;
+    }
+}

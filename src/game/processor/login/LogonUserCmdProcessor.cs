@@ -1,0 +1,74 @@
+using Common;
+using ProtoCmd;
+using zv.game.evt;
+using zv.util;
+
+namespace zv.game;
+
+/// <summary>
+/// The processor of the login group (1): the login server's and the gateway's verdicts, the app store's account
+/// name and the kick-out. It hands the connection layer what it hears ("recv_cmd_1_4" and the others, with the
+/// message): the login handler opens the gateway on the login success and clears its login flag on a refusal, the
+/// manager ends its enter wait.
+/// </summary>
+[CmdGroup(1)]
+public sealed class LogonUserCmdProcessor : BaseCmdProcessor
+{
+    /// <summary>The server's "log on again" code (<c>LOGIN_RETURN_NEEDRELOGON</c>).</summary>
+    public const uint LOGIN_RETURN_NEEDRELOGON = 22;
+
+    public LogonUserCmdProcessor()
+    {
+        addProcessor<stServerReturnLoginSuccessCmd>(stServerReturnLoginSuccessCmd.SUBTYPE, loginSuccess);
+        addProcessor<stServerReturnLoginFailedCmd>(stServerReturnLoginFailedCmd.SUBTYPE, loginFailed);
+        addProcessor<stGateReturnLoginFailedCmd>(stGateReturnLoginFailedCmd.SUBTYPE, gateLoginFailed);
+        addProcessor<stLoginYWAccnameUserCmd>(stLoginYWAccnameUserCmd.SUBTYPE, onYWLogin);
+        addProcessor<stKickOutUserCmd>(stKickOutUserCmd.SUBTYPE, onKickOut);
+    }
+
+    /// <summary>
+    /// The login server accepted: the loading text, then the login handler connects the gateway (at the login
+    /// server's host, after the manager's fixed delay) and the account names the error reports.
+    /// </summary>
+    private static void loginSuccess(stServerReturnLoginSuccessCmd cmd)
+    {
+        EventDispatcher.DispatchEvent(UIEventType.SHOW_LOADING_INFO, ["正在登录网关"]);
+        EventDispatcher.DispatchEvent(SocketEventType.getCmdMsgType(1, stServerReturnLoginSuccessCmd.SUBTYPE), [cmd]);
+        LoggerHelper.userid = cmd.accName ?? "";
+        GameStateLinks.Sdk?.ShowToolBar(2);
+    }
+
+    private static void loginFailed(stServerReturnLoginFailedCmd cmd)
+    {
+        LoggerHelper.Info("login failed:" + cmd.byReturnCode);
+        EventDispatcher.DispatchEvent(SocketEventType.getCmdMsgType(1, stServerReturnLoginFailedCmd.SUBTYPE), [cmd]);
+        if (cmd.byReturnCode == LOGIN_RETURN_NEEDRELOGON)
+            EventDispatcher.DispatchEvent(UIEventType.CHANGE_ACCOUNT_HANDLER, [true]);
+        EventDispatcher.DispatchEvent(SocketEventType.NORMAL_LOGIN_FAILED, [cmd.byReturnCode]);
+        EventDispatcher.DispatchEvent(SceneEventType.TP_CLOSE_SOCKET);
+    }
+
+    private static void gateLoginFailed(stGateReturnLoginFailedCmd cmd)
+    {
+        LoggerHelper.Info("gate login failed byReturnCode:" + cmd.byReturnCode);
+        EventDispatcher.DispatchEvent(SocketEventType.getCmdMsgType(1, stGateReturnLoginFailedCmd.SUBTYPE), [cmd]);
+        EventDispatcher.DispatchEvent(SocketEventType.NORMAL_LOGIN_FAILED, [cmd.byReturnCode]);
+        EventDispatcher.DispatchEvent(SceneEventType.TP_CLOSE_SOCKET);
+    }
+
+    /// <summary>The app store's login names the account: the login parameters and the analytics id take it.</summary>
+    private static void onYWLogin(stLoginYWAccnameUserCmd cmd)
+    {
+        var acc = cmd.acc ?? "";
+        var param = DataRepository.Instance.paramConfig;
+        param.uid = acc;
+        param.biUid = (GameStateLinks.Sdk?.pf ?? "") + "-" + acc.ToUpperInvariant();
+    }
+
+    private static void onKickOut(stKickOutUserCmd cmd)
+    {
+        EventDispatcher.DispatchEvent(SocketEventType.KICK_OUT);
+        EventDispatcher.DispatchEvent(SocketEventType.KICK_OUT_TYPE, [cmd.reason]);
+        EventDispatcher.DispatchEvent(SocketEventType.getCmdMsgType(1, stKickOutUserCmd.SUBTYPE), [cmd]);
+    }
+}

@@ -1,0 +1,27 @@
+using Common;
+using ProtoCmd;
+using zv.game.evt;
+
+namespace zv.game;
+
+/// <summary>
+/// The processor of the role-selection group (24): the character list ends the gateway login. Choosing the
+/// character and entering the map follow as the server's messages and the scripts.
+/// </summary>
+[CmdGroup(24)]
+public sealed class SelectUserCmdProcessor : BaseCmdProcessor
+{
+    public SelectUserCmdProcessor() => addProcessor<stUserInfoUserCmd>(stUserInfoUserCmd.SUBTYPE, onUserInfo);
+
+    private static void onUserInfo(stUserInfoUserCmd cmd)
+    {
+        EventDispatcher.DispatchEvent(SocketEventType.SERVER_CONNECT_SUCCESS);
+        EventDispatcher.DispatchEvent(SocketEventType.getCmdMsgType(24, stUserInfoUserCmd.SUBTYPE), [cmd]);
+        if (cmd.charInfo.Count == 0) return;
+        EventDispatcher.DispatchEvent(SDKEventType.BI_REPORT, ["Dau"]);
+        if (DataRepository.Instance.createRole != null) return;
+        if (cmd.charInfo.Count != 1) return;
+        EventDispatcher.DispatchEvent(UIEventType.SHOW_LOADING);
+        EventDispatcher.DispatchEvent(UIEventType.SHOW_LOADING_INFO, ["正在连接服务器!"]);
+    }
+}

@@ -1,0 +1,32 @@
+using Common;
+using ProtoCmd;
+using zv.util;
+
+namespace zv.game;
+
+/// <summary>
+/// The processor of the time group (2): the server's game time sets both clocks, a time request is answered.
+/// The dispatcher hands the gateway's time messages over ahead of everything else of a frame.
+/// </summary>
+[CmdGroup(2)]
+public sealed class TimerUserCmdProcessor : BaseCmdProcessor
+{
+    public TimerUserCmdProcessor()
+    {
+        addProcessor<stGameTimeTimerUserCmd>(stGameTimeTimerUserCmd.SUBTYPE, onGameTimeTimerUser);
+        addProcessor<stRequestUserGameTimeTimerUserCmd>(stRequestUserGameTimeTimerUserCmd.SUBTYPE, onRequestTime);
+    }
+
+    /// <summary>
+    /// <c>qwGameTime</c> is seconds since 1970: the store keeps seconds, the synchronised clock counts milliseconds,
+    /// so it gets the value times 1000 (handed over unconverted it would put the clock in January 1970).
+    /// </summary>
+    private static void onGameTimeTimerUser(stGameTimeTimerUserCmd cmd)
+    {
+        DataRepository.Instance.setServerTime(unchecked((uint)cmd.qwGameTime));
+        TimeCtrl.Instance.SetServerTime(cmd.qwGameTime * 1000.0);
+    }
+
+    private static void onRequestTime(stRequestUserGameTimeTimerUserCmd cmd) =>
+        EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [new stUserGameTimeTimerUserCmd()]);
+}

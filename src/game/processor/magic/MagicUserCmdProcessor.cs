@@ -1,0 +1,140 @@
+using Common;
+using ProtoCmd;
+using zv.game.evt;
+using zv.game.model;
+using zv.util;
+
+namespace zv.game;
+
+/// <summary>
+/// The processor of the combat group (18): other roles' attacks and their results, hit-point pops, knock-backs,
+/// experience, monster deaths, own level-ups, PK mode, the blood pool and refused skills. It keeps the hit points
+/// of the store current, tells the views to refresh and hands the rest to the combat display as bus events, several
+/// of them through the bus's main-thread queue (heard at its next drain). While the dispatcher sheds backlog
+/// (<see cref="ServerHandler.passCmd"/>) the display-only messages are dropped.
+/// </summary>
+[CmdGroup(18)]
+public sealed class MagicUserCmdProcessor : BaseCmdProcessor
+{
+    /// <summary>Target kinds of an attack result.</summary>
+    public const uint TARGET_NPC = 0;
+    public const uint TARGET_USER = 1;
+
+    /// <summary>The action event of an own level-up ("enter_event").</summary>
+    public const int ACTION_EVENT_LEVELUP = 1;
+
+    public MagicUserCmdProcessor()
+    {
+        addProcessor<stRTMagicUserCmd>(stRTMagicUserCmd.SUBTYPE, returnMagic);
+        addProcessor<stObjectHpMpPopUserCmd>(stObjectHpMpPopUserCmd.SUBTYPE, objHpMpPop);
+        addProcessor<stObtainExpUserCmd>(stObtainExpUserCmd.SUBTYPE, obtainExp);
+        addProcessor<stNpcDeathUserCmd>(stNpcDeathUserCmd.SUBTYPE, npcDeath);
+        addProcessor<stLevelUpUserCmd>(stLevelUpUserCmd.SUBTYPE, levelUp);
+        addProcessor<stBackOffMagicUserCmd>(stBackOffMagicUserCmd.SUBTYPE, backoff);
+        addProcessor<stAttackMagicUserCmd>(stAttackMagicUserCmd.SUBTYPE, onAttack);
+        addProcessor<stPKModeUserCmd>(stPKModeUserCmd.SUBTYPE, onPkMode);
+        addProcessor<stBloodPoolStatusUserCmd>(stBloodPoolStatusUserCmd.SUBTYPE, onBloodPoolChange);
+        addProcessor<stMagicFailUserCmd>(stMagicFailUserCmd.SUBTYPE, onFail);
+        addProcessor<stMagicPkStatusUserCmd>(stMagicPkStatusUserCmd.SUBTYPE, onMagicPkStatus);
+    }
+
+    private static DataRepository Store => DataRepository.Instance;
+
+    private static IGameScene? Scene => GameStateLinks.GameScene;
+
+    private static void returnMagic(stRTMagicUserCmd cmd)
+    {
+        if (ServerHandler.passCmd || !Store.allReady()) return;
+        var id = cmd.dwUserTempID;
+        switch (cmd.byTarget)
+        {
+            case TARGET_USER:
+            {
+                var view = Scene?.getPlayer(id);
+                if (view == null)
+                {
+                    LoggerHelper.Debug("Player not exist:" + id);
+                    return;
+                }
+                if (Store.getUser(id) is { } user)
+                {
+                    if (user.mapData?.parentfield is { } data) data.hp = cmd.dwHP;
+                    view.onDataChange(user);
+                }
+                break;
+            }
+            case TARGET_NPC:
+            {
+                var status = Store.getBossStatus(id);
+                if (status == null)
+                {
+                    LoggerHelper.Debug("boss not exist:" + id);
+                    return;
+                }
+                status.hp = cmd.dwHP;
+                if (cmd.sdwHP != 0) Scene?.getBoss(id)?.onDataChange(status);
+                break;
+            }
+        }
+        EventDispatcher.DispatchEventMainThread(SkillEventType.ATTACK_RESULT, [cmd]);
+    }
+
+    private static void objHpMpPop(stObjectHpMpPopUserCmd cmd)
+    {
+        if (ServerHandler.passCmd) return;
+        EventDispatcher.DispatchEvent(SkillEventType.OBJECT_HP_MP_POP, [cmd]);
+    }
+
+    private static void obtainExp(stObtainExpUserCmd cmd) => EventDispatcher.DispatchEventMainThread(DataEventType.EXP_CHANGE, [cmd]);
+
+    private static void npcDeath(stNpcDeathUserCmd cmd)
+    {
+        var id = cmd.dwNpcTempID;
+        var status = Store.getBossStatus(id);
+        if (status == null)
+        {
+            LoggerHelper.Warning("boss not exist:" + id, true);
+            return;
+        }
+        status.setState(USTATE.USTATE_DEATH, true);
+        status.hp = 0;
+        Store.addBossStatus(status, BossStatus.UPDATE_HP);
+        EventDispatcher.DispatchEvent(SkillEventType.NPC_DEATH, [cmd]);
+        EventDispatcher.DispatchEventMainThread(SkillEventType.NPC_DEATH_ID, [id]);
+        Store.TryClearSelection(id);
+    }
+
+    private static void levelUp(stLevelUpUserCmd cmd)
+    {
+        if (!Store.isSelf(cmd.dwUserTempID)) return;
+        EventDispatcher.DispatchEventMainThread(PlayerCommonEvent.LEVEL_UP, [cmd.dwUserTempID]);
+        EventDispatcher.DispatchEventMainThread(PlayerCommonEvent.ENTER_EVENT, [ACTION_EVENT_LEVELUP, cmd.dwUserTempID]);
+    }
+
+    private static void backoff(stBackOffMagicUserCmd cmd) => EventDispatcher.DispatchEvent(SkillEventType.BACK_OFF, [cmd]);
+
+    private static void onAttack(stAttackMagicUserCmd cmd)
+    {
+        if (ServerHandler.passCmd || !Store.allReady()) return;
+        EventDispatcher.DispatchEventMainThread(SkillEventType.ATTACK_RETURN, [cmd]);
+    }
+
+    private static void onPkMode(stPKModeUserCmd cmd)
+    {
+        if (Store.mainPlayerData.userData is { } data) data.pkmode = cmd.byPKMode;
+    }
+
+    private static void onBloodPoolChange(stBloodPoolStatusUserCmd cmd)
+    {
+        Store.addBloodPool(cmd);
+        EventDispatcher.DispatchEvent(UIEventType.USER_BLOOD_POOL_REFRESH);
+    }
+
+    private static void onFail(stMagicFailUserCmd cmd)
+    {
+        if (ServerHandler.passCmd) return;
+        GameStateLinks.CDManager?.clearSkillCD(cmd.skillId);
+    }
+
+    private static void onMagicPkStatus(stMagicPkStatusUserCmd cmd) => _ = cmd;
+}

@@ -1,0 +1,82 @@
+using ProtoCmd;
+using zv.game.evt;
+using zv.util;
+
+namespace zv.game;
+
+// Drop items, way points and zone blocks.
+public sealed partial class MapScreenUserCmdProcessor
+{
+    private void RegisterDrops()
+    {
+        addProcessor<stAddMapObjectMapScreenUserCmd>(stAddMapObjectMapScreenUserCmd.SUBTYPE, onAddObj);
+        addProcessor<stRemoveMapObjectMapScreenUserCmd>(stRemoveMapObjectMapScreenUserCmd.SUBTYPE, onRemoveObj);
+        addProcessor<stClearObjectOwnerMapScreenUserCmd>(stClearObjectOwnerMapScreenUserCmd.SUBTYPE, onClearObjectOwner);
+        addProcessor<stBatchRemoveMapObjectMapScreenUserCmd>(stBatchRemoveMapObjectMapScreenUserCmd.SUBTYPE, onBatchRemoveObject);
+        addProcessor<stMapWayPointDataMapScreenUserCmd>(stMapWayPointDataMapScreenUserCmd.SUBTYPE, onMapWayPointData);
+        addProcessor<stUpdateWayPointMapScreenUserCmd>(stUpdateWayPointMapScreenUserCmd.SUBTYPE, onUpdateWayPoint);
+        addProcessor<stInitZoneBlockUserCmd>(stInitZoneBlockUserCmd.SUBTYPE,
+            cmd => EventDispatcher.DispatchEvent(SceneEventType.TP_INIT_ZONE_BLOCK, [cmd]));
+        addProcessor<stSetZoneBlockUserCmd>(stSetZoneBlockUserCmd.SUBTYPE,
+            cmd => EventDispatcher.DispatchEvent(SceneEventType.TP_SET_ZONE_BLOCK, [cmd]));
+    }
+
+    /// <summary>A drop item lands; one reserved for somebody else is kept but not shown.</summary>
+    private static void onAddObj(stAddMapObjectMapScreenUserCmd cmd)
+    {
+        var data = cmd.data;
+        if (data == null) return;
+        Store.addDropItemStatus(data);
+        if (data.dwOwner == 0 || Store.isSelf(data.dwOwner))
+            EventDispatcher.DispatchEvent(SceneEventType.TP_CREATE_DROPITEM, [data]);
+    }
+
+    /// <summary>A drop item goes: the own pick-up is announced first; every removal of a kept item is announced.</summary>
+    private static void onRemoveObj(stRemoveMapObjectMapScreenUserCmd cmd)
+    {
+        var id = cmd.dwMapObjectTempID;
+        if (Store.isSelf(cmd.dwToUsrTempId)) EventDispatcher.DispatchEvent(SceneEventType.TP_PICK_DROPITEM, [id]);
+        if (!RemoveDrop(id)) LoggerHelper.Debug("dropitem not exists:" + id);
+    }
+
+    private static void onClearObjectOwner(stClearObjectOwnerMapScreenUserCmd cmd)
+    {
+        if (Store.getDropItemStatus(cmd.dwMapObjectTempID) is not { } data) return;
+        data.dwOwner = 0;
+        EventDispatcher.DispatchEvent(SceneEventType.TP_CREATE_DROPITEM, [data]);
+    }
+
+    private static void onBatchRemoveObject(stBatchRemoveMapObjectMapScreenUserCmd cmd)
+    {
+        foreach (var id in cmd.id) RemoveDrop(id);
+    }
+
+    /// <summary>Drops a kept item and announces it ("tp.remove.dropitem"), so that a view shown for it can go.</summary>
+    private static bool RemoveDrop(uint id)
+    {
+        if (!Store.removeDropItemStatus(id)) return false;
+        EventDispatcher.DispatchEvent(SceneEventType.TP_REMOVE_DROPITEM, [id]);
+        return true;
+    }
+
+    /// <summary>The map's way points: all are kept, those of state 1 are shown (an empty list is still announced).</summary>
+    private static void onMapWayPointData(stMapWayPointDataMapScreenUserCmd cmd)
+    {
+        if (cmd.wp.Count == 0) return;
+        var shown = new List<t_WayPoint>();
+        foreach (var wp in cmd.wp)
+        {
+            Store.addWayPoint(wp);
+            if (wp.state == 1) shown.Add(wp);
+        }
+        EventDispatcher.DispatchEvent(SceneEventType.TP_CREATE_WAYPOINT, [shown]);
+    }
+
+    private static void onUpdateWayPoint(stUpdateWayPointMapScreenUserCmd cmd)
+    {
+        var wp = cmd.wp;
+        if (wp == null) return;
+        Store.addWayPoint(wp);
+        if (wp.state == 1) EventDispatcher.DispatchEvent(SceneEventType.TP_CREATE_WAYPOINT, [new List<t_WayPoint> { wp }]);
+    }
+}

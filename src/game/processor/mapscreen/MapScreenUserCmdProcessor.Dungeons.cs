@@ -1,0 +1,136 @@
+using Config2;
+using ProtoCmd;
+using zv.game.evt;
+using zv.game.model;
+using zv.util;
+
+namespace zv.game;
+
+// Dungeons: info and state (entering and leaving the dungeon being played), status, results, rewards and rankings.
+public sealed partial class MapScreenUserCmdProcessor
+{
+    /// <summary>The family battlefield's personal ranking; the name is this processor's own.</summary>
+    public const string BATTLE_FIELD_RANKING_USER = "BATTLE_FIELD_RANKINGuser";
+
+    /// <summary>The gem tower, whose info carries the reached level.</summary>
+    public const uint GEM_TOWER_DUP_ID = 7001;
+
+    private const int DungeonMapType = 4;
+
+    private void RegisterDungeons()
+    {
+        addProcessor<stDupInfoUserCmd>(stDupInfoUserCmd.SUBTYPE, onDupInfo);
+        addProcessor<stAllDupInfoUserCmd>(stAllDupInfoUserCmd.SUBTYPE, onAllDupInfo);
+        addProcessor<stDupStatusUserCmd>(stDupStatusUserCmd.SUBTYPE, cmd => Store.lastDupStatus = cmd);
+        addProcessor<stDupResultUserCmd>(stDupResultUserCmd.SUBTYPE, cmd => Raise(DupEventType.DUP_OVER, cmd));
+        addProcessor<stGetDupRewardResultUserCmd>(stGetDupRewardResultUserCmd.SUBTYPE, onGetDupReward);
+        addProcessor<stDupDataUserCmd>(stDupDataUserCmd.SUBTYPE, _ => { });
+        addProcessor<stDupActionEventMapScreenUserCmd>(stDupActionEventMapScreenUserCmd.SUBTYPE, cmd => Raise(DupEventType.DUP_DO_ACTION, cmd));
+        addProcessor<stDupBattleFieldCurrentRanking>(stDupBattleFieldCurrentRanking.SUBTYPE, cmd =>
+        {
+            Store.SetJiaZuZhengBaScoreInfo(cmd);
+            Raise(DupEventType.BATTLE_FIELD_RANKING, cmd);
+        });
+        addProcessor<stDupBattleFieldUserRanking>(stDupBattleFieldUserRanking.SUBTYPE, cmd =>
+        {
+            Store.SetJiaZuZhengBaUserScoreInfo(cmd);
+            Raise(BATTLE_FIELD_RANKING_USER, cmd);
+        });
+        addProcessor<stDupTaskStatusList>(stDupTaskStatusList.SUBTYPE, cmd =>
+        {
+            Store.xianfuStatus = cmd;
+            Raise(DupEventType.DUP_XIANFU_STATUS_LIST, cmd);
+        });
+        addProcessor<stDupUserStatusUserCmd>(stDupUserStatusUserCmd.SUBTYPE, _ => { });
+        addProcessor<stDupXianShouSkillNoticeCmd>(stDupXianShouSkillNoticeCmd.SUBTYPE, cmd => Raise(DupEventType.DUP_XIANSHOU_SKILL_NOTICE, cmd));
+        addProcessor<stDupXianWangScoreRanking>(stDupXianWangScoreRanking.SUBTYPE, cmd => Raise(DupEventType.DUP_XIANWANG_SCORE_LIST_DATA, cmd));
+        addProcessor<stDupXianWangResultRes>(stDupXianWangResultRes.SUBTYPE, onDupXianWangResultRes);
+        addProcessor<stPreviousXianWangInfoRes>(stPreviousXianWangInfoRes.SUBTYPE, cmd => Raise(LianFuZhengBaEventType.RECORD_XIANWANG_LIST_DATA, cmd));
+        addProcessor<stXianWangGetAwardByPostionStateRes>(stXianWangGetAwardByPostionStateRes.SUBTYPE, cmd => Raise(LianFuZhengBaEventType.XIANWANG_REWARD_STATE, cmd));
+        addProcessor<stReturnXianWangSealPos>(stReturnXianWangSealPos.SUBTYPE, cmd => Raise(UIEventType.GET_YUXI_POINT, cmd));
+        addProcessor<stDupSeptUserScoreRanking>(stDupSeptUserScoreRanking.SUBTYPE, cmd =>
+        {
+            Store.saveDupSeptUserScoreRankingData(cmd);
+            EventDispatcher.DispatchEvent(TianJieWenDingEventType.UPDATA_SEPT_USER_SCORE_RANKING);
+        });
+        addProcessor<stDupSeptKillRanking>(stDupSeptKillRanking.SUBTYPE, cmd =>
+        {
+            Store.saveDupSeptKillRankingData(cmd);
+            EventDispatcher.DispatchEvent(TianJieWenDingEventType.UPDATA_SEPT_KILL_RANKING);
+        });
+        addProcessor<stDupSeptScoreRanking>(stDupSeptScoreRanking.SUBTYPE, cmd =>
+        {
+            Store.saveDupSeptScoreRankingData(cmd);
+            EventDispatcher.DispatchEvent(TianJieWenDingEventType.UPDATA_SEPT_SCORE_RANKING);
+        });
+        addProcessor<stPowerDupUserCmd>(stPowerDupUserCmd.SUBTYPE, cmd =>
+        {
+            Store.setPowerDup(cmd);
+            Raise(DupEvent.DUP_POWER_DUP_CHANGE, cmd);
+        });
+        addProcessor<stGuoZhanRankUserCmd>(stGuoZhanRankUserCmd.SUBTYPE, cmd =>
+        {
+            Store.SetDragScore(cmd);
+            Raise(DragWarEventType.DRAGSCORE_BACK, cmd);
+        });
+        addProcessor<stDupGetDamageInfoRetUserCmd>(stDupGetDamageInfoRetUserCmd.SUBTYPE, cmd =>
+        {
+            Store.ReceiveMsg_DupDamageInfo(cmd);
+            Raise(DupEventType.DUP_DAMAGE_REFRESH, cmd);
+        });
+    }
+
+    private static void Raise(string type, object message) => EventDispatcher.DispatchEvent(type, [message]);
+
+    /// <summary>One dungeon's info: entering the dungeon being played, leaving it, and the gem tower's level.</summary>
+    private static void onDupInfo(stDupInfoUserCmd cmd)
+    {
+        var info = cmd.info!;
+        if (ConfigAsset2.Instance.GetById<DupConfig>((int)info.dupId) == null) return;
+        Store.updateDupInfo(info);
+        if (info.dupState == enumDupState.DUP_PLAYING)
+        {
+            var mapId = Store.getMapInfo()?.mapid ?? 0;
+            if (ConfigAsset2.Instance.GetById<MapConfig>((int)mapId) is { } map && map.type != DungeonMapType) return;
+            var wasInDup = Store.inDup();
+            Store.curPlayingDup = info;
+            if (!wasInDup) Raise(UIEventConst.MAINUI_ENTER_DUP, info);
+        }
+        else if (Store.curPlayingDup is { } playing && playing.dupId == info.dupId)
+        {
+            if (ConfigAsset2.Instance.GetById<DupConfig>((int)playing.dupId)?.cat == enumDupType.DUPTYPE_EXPEDITION)
+                EventDispatcher.DispatchEvent(UIEventType.SHOW_DIALOG, ["yuanzheng.YuanZheng", new ShowDialogData()]);
+            Store.curPlayingDup = null;
+        }
+        Raise(DupEventType.DUP_STATUS_CHANGE, info);
+        if (info.dupId == GEM_TOWER_DUP_ID) Store.SetBaoShiTowerNum(info.maxLevelReached[0]);
+    }
+
+    /// <summary>All dungeons' info; a count beyond the entries sent is logged and only the entries there are read.</summary>
+    private static void onAllDupInfo(stAllDupInfoUserCmd cmd)
+    {
+        var n = (int)Math.Min(cmd.size, (uint)cmd.info.Count);
+        if (cmd.size > n) LoggerHelper.Warning("all dup info size " + cmd.size + " beyond entries " + cmd.info.Count);
+        for (var i = 0; i < n; i++)
+        {
+            var entry = cmd.info[i];
+            Store.updateDupInfo(entry.info);
+            if (entry.info?.dupState == enumDupState.DUP_PLAYING) onDupInfo(entry);
+        }
+    }
+
+    private static void onGetDupReward(stGetDupRewardResultUserCmd cmd)
+    {
+        var item = ConfigAsset2.Instance.GetById<ItemConfig>((int)cmd.objID);
+        if (item != null && ConfigAsset2.Instance.GetById<DupConfig>((int)cmd.dupId) != null && cmd.objNum != 0)
+            MessageBox.ShowSubLableTips("恭喜您抽奖获得" + item.name + "×" + cmd.objNum);
+        Raise(DupEventType.DUP_GET_REWARD, cmd);
+    }
+
+    private static void onDupXianWangResultRes(stDupXianWangResultRes cmd)
+    {
+        if (cmd.begin == 0)
+            EventDispatcher.DispatchEvent(UIEventType.SHOW_DIALOG, ["XianWangZhengBaOver", new ShowDialogData { data = cmd }]);
+        Raise(DupEventType.XIANWANG_RESULT_RES, cmd);
+    }
+}

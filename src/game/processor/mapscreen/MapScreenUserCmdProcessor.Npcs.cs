@@ -1,0 +1,246 @@
+using System.Globalization;
+using System.Numerics;
+using Config2;
+using Config2.configutil;
+using ProtoCmd;
+using zv.game.evt;
+using zv.game.model;
+using zv.util;
+
+namespace zv.game;
+
+// NPCs, monsters and pets: their statuses in the store, their display names and the views' creation and removal.
+public sealed partial class MapScreenUserCmdProcessor
+{
+    private void RegisterNpcs()
+    {
+        addProcessor<stAddMapNpcAndPosMapScreenStateUserCmd>(stAddMapNpcAndPosMapScreenStateUserCmd.SUBTYPE, onAddBoss);
+        addProcessor<stMapNpcDataMapScreenUserCmd>(stMapNpcDataMapScreenUserCmd.SUBTYPE, onBathAddMonster);
+        addProcessor<stNPCHPMapScreenUserCmd>(stNPCHPMapScreenUserCmd.SUBTYPE, onBossHP);
+        addProcessor<stMapPetDataMapScreenUserCmd>(stMapPetDataMapScreenUserCmd.SUBTYPE, onBatchAddPet);
+        addProcessor<stAddMapPetMapScreenUserCmd>(stAddMapPetMapScreenUserCmd.SUBTYPE, onAddPet);
+        addProcessor<stBossOwnerUserCmd>(stBossOwnerUserCmd.SUBTYPE, onBossOwner);
+        addProcessor<stRemoveMapNpcMapScreenUserCmd>(stRemoveMapNpcMapScreenUserCmd.SUBTYPE, onRemoveBoss);
+        addProcessor<stBatchRemoveNpcMapScreenUserCmd>(stBatchRemoveNpcMapScreenUserCmd.SUBTYPE, onBatchRemoveBoss);
+    }
+
+    private static void onAddBoss(stAddMapNpcAndPosMapScreenStateUserCmd cmd) => addBoss(cmd.data!);
+
+    /// <summary>A batch of NPCs and monsters; a record that fails is logged and the others are still handled.</summary>
+    private static void onBathAddMonster(stMapNpcDataMapScreenUserCmd cmd)
+    {
+        foreach (var record in cmd.mnd)
+        {
+            try
+            {
+                addBoss(record);
+            }
+            catch (Exception ex)
+            {
+                LoggerHelper.Error("add npc error:" + ex, true);
+            }
+        }
+    }
+
+    private static void addBoss(t_MapNpcDataPos record)
+    {
+        var npc = record.parentfield!.parentfield!;
+        var tempId = npc.dwMapNpcTempID;
+        var dataId = npc.dwNpcDataID;
+        var status = Store.getBossStatus(tempId);
+        var cfg = ConfigAsset2.Instance.GetById<NpcConfig>((int)dataId);
+        if (cfg == null)
+        {
+            LoggerHelper.Error("invalid npc id:" + dataId, true);
+            return;
+        }
+        if (status != null) UpdateBossFun(record, status, cfg);
+        else AddBossFun(record, cfg);
+        if (Store.getNpcStatus(dataId) is { } npcStatus) UpdateNpcFun(tempId, npcStatus);
+    }
+
+    private static void AddBossFun(t_MapNpcDataPos record, NpcConfig cfg)
+    {
+        if (cfg.type != 1 && cfg.type != 2) return;
+        var status = new BossStatus(record, cfg);
+        UpdateDisplayName(status, cfg);
+        Store.addBossStatus(status, BossStatus.UPDATE_ALL);
+        EventDispatcher.DispatchEventMainThread(cfg.type == 2 ? SceneEventType.TP_CREATE_NPC : SceneEventType.TP_CREATE_BOSS, [status]);
+    }
+
+    private static void UpdateBossFun(t_MapNpcDataPos record, BossStatus status, NpcConfig cfg)
+    {
+        var moved = status.gridPt != CellOf(record.x, record.y);
+        status.updateData(record, cfg);
+        UpdateDisplayName(status, cfg);
+        Scene?.onBossDataChange(status.id, status);
+        if (moved && Scene?.getBoss(status.id) is { } view) view.SetPos(new Vector3(status.pt.X, 0, status.pt.Y), false);
+    }
+
+    private static void UpdateNpcFun(uint tempId, NpcStatus npcStatus) => npcStatus.tempId = tempId;
+
+    private static void UpdateDisplayName(BossStatus status, NpcConfig cfg)
+    {
+        if (cfg.type == 2) updateNpcName(status);
+        else if (cfg.type == 1 && cfg.kind == 2) updatePetName(status);
+        else if (cfg.type == 1) updateBossName(status);
+    }
+
+    /// <summary>The walk-grid cell of a position in half pixels.</summary>
+    private static IntPoint CellOf(uint halfX, uint halfY) => new((int)((halfX >> 1) / 25), (int)((halfY >> 1) / 25));
+
+    private static void updateNpcName(BossStatus status) => status.displayName = status.cfg?.name;
+
+    /// <summary>
+    /// "[colour]" + "[BOSS]" or "[精英]" by rank + name + "[LV" level "][-]", in the colour the colour table gives for
+    /// the rank and the level difference to the own player. Without a colour row, or with settings that are not
+    /// integers, the name is left as it is.
+    /// </summary>
+    private static void updateBossName(BossStatus status)
+    {
+        var cfg = status.cfg;
+        var npc = status.data?.parentfield?.parentfield;
+        if (cfg == null || npc == null) return;
+        var own = (long)(Store.mainPlayerData.mapData?.parentfield?.level ?? 0);
+        var diff = npc.level - own;
+        if (!TryBasicInt("noneExpCap", out var cap) || !TryBasicInt("noneExpFloor", out var floor)) return;
+        var column = diff > cap ? 0 : diff >= -floor ? 1 : 2;
+        if (cfg.rank is < 0 or > 2) return;
+        var colourId = 11 + cfg.rank * 3 + column;
+        var row = ConfigAsset2.Instance.GetById<ColorTableConfig>(colourId);
+        if (row == null) return;
+        var prefix = cfg.rank switch { 2 => "[BOSS]", 1 => "[精英]", _ => "" };
+        status.displayName = "[" + row.color + "]" + prefix + cfg.name + "[LV" + npc.level + "][-]";
+    }
+
+    private static bool TryBasicInt(string key, out long value)
+    {
+        if (long.TryParse(BasicConfigUtil.getFuncDesc(key), NumberStyles.Integer, CultureInfo.InvariantCulture, out value)) return true;
+        LoggerHelper.Error("basic setting is not an integer:" + key, true);
+        return false;
+    }
+
+    /// <summary>The quality tier of a pet's star count (0–5 → 1, 6–10 → 2, 11–15 → 3, 16–20 → 4, more → 5).</summary>
+    internal static int PetStarTier(uint star) => star <= 5 ? 1 : star <= 10 ? 2 : star <= 15 ? 3 : star <= 20 ? 4 : 5;
+
+    private static void updatePetName(BossStatus status)
+    {
+        var pet = status.petData;
+        if (pet == null) return;
+        switch (pet.pet_type)
+        {
+            case petType.PET_TYPE_PET:
+            case petType.PET_TYPE_SUMMON:
+                var level = status.data?.parentfield?.parentfield?.level ?? 0;
+                status.displayName = "[" + Constants.QualityColor[PetStarTier(pet.star)] + "]" + pet.name + "[LV" + level + "][-]";
+                break;
+            case petType.PET_TYPE_GUARDNPC:
+                var quality = status.cfg == null ? 0 : ConfigAsset2.Instance.GetById<TaskHusongConfig>(status.cfg.id)?.vehicleQuality ?? 0;
+                if (quality < 0 || quality >= Constants.QualityColor.Length) return;
+                status.displayName = "[" + Constants.QualityColor[quality] + "]" + pet.masterName + "的" + pet.name + "[-]";
+                break;
+        }
+    }
+
+    private static void onAddPet(stAddMapPetMapScreenUserCmd cmd) => addPet(cmd.pet!);
+
+    private static void onBatchAddPet(stMapPetDataMapScreenUserCmd cmd)
+    {
+        foreach (var pet in cmd.mpd) addPet(pet);
+    }
+
+    /// <summary>Pet data for an entity already on the map; it never creates an entity.</summary>
+    private static void addPet(t_MapPetData pet)
+    {
+        var status = Store.getBossStatus(pet.tempID);
+        if (status == null)
+        {
+            LoggerHelper.Debug("pet not exist:" + pet.tempID);
+            return;
+        }
+        status.petData = pet;
+        updatePetName(status);
+        var type = Scene?.getBoss(pet.tempID) is IBossView ? SceneEventType.TP_UPDATE_BOSS : SceneEventType.TP_CREATE_BOSS;
+        EventDispatcher.DispatchEvent(type, [status]);
+    }
+
+    private static void onBossHP(stNPCHPMapScreenUserCmd cmd)
+    {
+        var status = Store.getBossStatus(cmd.dwMapNpcDataPosition);
+        if (status == null)
+        {
+            LoggerHelper.Debug("invalid set hp for :" + cmd.dwMapNpcDataPosition);
+            return;
+        }
+        status.hp = cmd.dwHP;
+        Store.addBossStatus(status, BossStatus.UPDATE_HP);
+    }
+
+    private static void onBossOwner(stBossOwnerUserCmd cmd)
+    {
+        if (Store.getBossOwner(cmd.dwNpcTempID) != 0) Store.removeBossOwner(cmd.dwNpcTempID);
+        Store.addBossOwner(cmd.dwNpcTempID, cmd.dwOwnerUserID);
+    }
+
+    private static void onRemoveBoss(stRemoveMapNpcMapScreenUserCmd cmd) => removeBoss([cmd.dwMapNpcDataPosition]);
+
+    private static void onBatchRemoveBoss(stBatchRemoveNpcMapScreenUserCmd cmd)
+    {
+        foreach (var id in cmd.id) removeBoss([id]);
+    }
+
+    /// <summary>Removes an NPC, monster or pet (also the listener of the map cleaning, once per NPC id).</summary>
+    private static void removeBoss(object?[] args)
+    {
+        if (args.Length == 0 || args[0] is not uint id) return;
+        EventDispatcher.DispatchEventMainThread(SceneEventType.TP_REMOVE_BOSS, [id]);
+        if (!Store.removeBossStatus(id)) LoggerHelper.Debug("boss not exists:" + id);
+        Scene?.onBossRemove(id);
+        Store.TryClearSelection(id);
+    }
+
+    /// <summary>A player's soul shown as a monster (a player record with npc type 1).</summary>
+    private static void addUserBoss(t_MapUserDataPos record)
+    {
+        var user = record.parentfield!.parentfield!;
+        var id = user.dwUserTempID;
+        var status = Store.getBossStatus(id);
+        var cell = CellOf(record.x, record.y);
+        if (Store.getNpcStatus(id) is { } npcStatus) npcStatus.tempId = id;
+        bool created = false, moved = false;
+        if (status != null)
+        {
+            moved = status.gridPt != cell;
+            status.updateByUserData(record);
+        }
+        else
+        {
+            status = new BossStatus(record, null);
+            created = true;
+        }
+        status.displayName = user.name + "的元魂";
+        if (created) EventDispatcher.DispatchEvent(SceneEventType.TP_CREATE_USER_BOSS, [status]);
+        Store.addBossStatus(status, BossStatus.UPDATE_ALL);
+        Scene?.onBossDataChange(id, status);
+        if (Scene?.getBoss(id) is IPlayerView view)
+        {
+            view.SendUpdateScenePlayerHeadInfo();
+            if (moved) view.SetPos(new Vector3(status.pt.X, 0, status.pt.Y), false);
+        }
+        updateFightLevel(status, user.shenTong);
+    }
+
+    private static void updateFightLevel(BossStatus status, uint shenTong)
+    {
+        var id = 0;
+        foreach (var row in ConfigAsset2.Instance.WalkAll<FightingLevelConfig>())
+        {
+            if (row.value > shenTong)
+            {
+                id = row.id;
+                break;
+            }
+        }
+        status.fightLv = ConfigAsset2.Instance.GetById<FightingLevelConfig>(id);
+    }
+}

@@ -1,0 +1,29 @@
+using zv.game.evt;
+
+namespace zv.game;
+
+/// <summary>
+/// The processor of the map-screen group (5): everything that enters, changes on or leaves the own player's map
+/// (players, NPCs, monsters, pets, drop items, way points, zone blocks), the state bits of those entities and the
+/// dungeons' status, results and rankings. It writes the store, tells the scene through
+/// <see cref="GameStateLinks.GameScene"/> and announces each change on the bus; it never sends a message. The
+/// handlers live in the partial files beside this one, by concern.
+/// </summary>
+[CmdGroup(5)]
+public sealed partial class MapScreenUserCmdProcessor : BaseCmdProcessor
+{
+    public MapScreenUserCmdProcessor()
+    {
+        RegisterPlayers();
+        RegisterNpcs();
+        RegisterStates();
+        RegisterDrops();
+        RegisterDungeons();
+        EventDispatcher.AddEventListener(SceneEventType.CHANGE_MAP_CLEAN_NODE, removeBoss);
+        EventDispatcher.AddEventListener(SceneEventType.CHANGE_MAP_CLEAN_PLAYER_NODE, onRemoveAllUser);
+    }
+
+    private static DataRepository Store => DataRepository.Instance;
+
+    private static IGameScene? Scene => GameStateLinks.GameScene;
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Common;
+using ProtoCmd;
+using zv.anim;
+using zv.game.model;
+using zv.util;
+
+namespace zv.game;
+
+/// <summary>
+/// The processor of the movement group (6): the server's moves of other players and of NPCs, monsters and pets
+/// become movement segments (<see cref="MoveData"/>) that the scene's role layer plays back; a refused step of the
+/// own player puts its view back. The own player's accepted steps are walked by the client itself and ignored.
+/// Positions in the messages are half pixels, directions thousandths of a radian (players) or eighths (NPCs).
+/// </summary>
+[CmdGroup(6)]
+public sealed class MoveUserCmdProcessor : BaseCmdProcessor
+{
+    /// <summary>A view this close (world units, on x and on z) to a segment's start continues from where it is.</summary>
+    public const float POS_DELTA = 0.1f;
+
+    /// <summary>NPC kinds of pets: 2 dropped while the dispatcher sheds backlog, 3 dropped while the master rides a cart.</summary>
+    private const int PET_KIND_SHED = 2;
+    private const int PET_KIND_CART = 3;
+
+    public MoveUserCmdProcessor()
+    {
+        addProcessor<stNpcMoveMoveUserCmd>(stNpcMoveMoveUserCmd.SUBTYPE, npcMove);
+        addProcessor<stUserMoveMoveUserCmd>(stUserMoveMoveUserCmd.SUBTYPE, userMove);
+        addProcessor<stShuangXiuAnswerUserCmd>(stShuangXiuAnswerUserCmd.SUBTYPE, shuangXiuAnswer);
+        addProcessor<stShuangXiuRequestUserCmd>(stShuangXiuRequestUserCmd.SUBTYPE, requestSit);
+    }
+
+    private static DataRepository Store => DataRepository.Instance;
+
+    private static IGameScene? Scene => GameStateLinks.GameScene;
+
+    /// <summary>The answer to a double-cultivation request (the text is kept for the window, which reads nothing yet).</summary>
+    public string str { get; private set; } = "";
+
+    private static Vector3 HalfPixelsToReal(uint x, uint y) => PathUtil.pixel2Real(new IntPoint((int)(x >> 1), (int)(y >> 1)));
+
+    private static void userMove(stUserMoveMoveUserCmd cmd)
+    {
+        var id = cmd.dwUserTempID;
+        if (Store.isSelf(id))
+        {
+            if (cmd.byStep != 0) return;
+            var at = PathUtil.pixel2Real(new Vector2(cmd.x / 2f, cmd.y / 2f));
+            LoggerHelper.Debug("error use move:x,y:" + at + ",from:" + PathUtil.pixel2Real(new Vector2(cmd.fromx / 2f, cmd.fromy / 2f))
+                + ",to:" + PathUtil.pixel2Real(new Vector2(cmd.toX / 2f, cmd.toY / 2f)));
+            Scene?.resetMainPlayerPos(at);
+            EventDispatcher.DispatchEvent(PlayerCommonEvent.MOVE_ERROR);
+            return;
+        }
+        var user = Store.getUser(id);
+        if (user == null)
+        {
+            LoggerHelper.Debug("user move no user:" + id);
+            return;
+        }
+        var dx = unchecked((int)(cmd.x - cmd.toX));
+        var dy = unchecked((int)(cmd.y - cmd.toY));
+        var d = unchecked((uint)(dx * dx + dy * dy));
+        var data = new MoveData
+        {
+            dir = DirectionType.serverToLocal(cmd.byDirect),
+            speed = cmd.dwMoveSpeed,
+            endPt = HalfPixelsToReal(cmd.toX, cmd.toY),
+            tm = (int)(Math.Sqrt(d) * cmd.dwMoveSpeed / 50.0),
+        };
+        var start = HalfPixelsToReal(cmd.x, cmd.y);
+        var scene = Scene;
+        var view = scene?.getPlayer(id);
+        if (view == null)
+        {
+            data.startTm = TimerManager.getCurrentTime();
+            data.startPt = start;
+            user.tempMoveData = data;
+            return;
+        }
+        var last = view.ServerPosVec3;
+        data.startPt = Math.Abs(start.X - last.X) > POS_DELTA || Math.Abs(start.Z - last.Z) > POS_DELTA ? start : last;
+        if (scene!.getPathFinder() is { } grid) data.transparent = grid.isTransparent((int)cmd.x / 50, (int)cmd.y / 50);
+        scene.onUserMove(id, data);
+    }
+
+    private static void npcMove(stNpcMoveMoveUserCmd cmd)
+    {
+        var id = cmd.dwNpcTempID;
+        var status = Store.getBossStatus(id);
+        if (status == null)
+        {
+            LoggerHelper.Debug("boss not exist:" + id);
+            return;
+        }
+        var kind = status.cfg?.kind ?? 0;
+        if (kind == PET_KIND_SHED && ServerHandler.passCmd) return;
+        if (kind == PET_KIND_CART && status.petData is { } pet
+            && Store.getUser(pet.masterID)?.mapData?.state is { } masterState
+            && CommandUtil.checkUState(USTATE.USTATE_INCART, masterState))
+            return;
+        var dir = DirectionType.serverToLocal(cmd.byDirect);
+        status.dir = dir;
+        status.status = BossStatus.STATUS_WALK;
+        var scene = Scene;
+        if (cmd.x == status.x && cmd.y == status.y)
+        {
+            scene?.getBoss(id)?.changeDir(dir);
+            return;
+        }
+        var pixels = new IntPoint((int)(cmd.x >> 1), (int)(cmd.y >> 1));
+        var cell = PathUtil.pixel2Logic(pixels);
+        var ground = scene?.getBossPos(id) ?? Vector2.Zero;
+        var data = new MoveData
+        {
+            dir = DirectionType.npcDir(cmd.byDirect),
+            endPt = PathUtil.pixel2Real(pixels),
+            startPt = new Vector3(ground.X, 0, ground.Y),
+            startTm = TimerManager.getCurrentTime(),
+            tm = unchecked((int)cmd.dwMoveSpeed),
+            transparent = scene?.getPathFinder() is { } grid && grid.isTransparent(cell.x, cell.y),
+            speed = cmd.byStep / 10f,
+        };
+        scene?.onBossMove(id, data, false);
+        status.pt = new Vector2(data.endPt.X, data.endPt.Z);
+        status.gridPt = cell;
+        status.x = cmd.x;
+        status.y = cmd.y;
+    }
+
+    private void shuangXiuAnswer(stShuangXiuAnswerUserCmd cmd)
+    {
+        _ = cmd;
+        str = "你被拒绝了！";
+    }
+
+    private static void requestSit(stShuangXiuRequestUserCmd cmd) => _ = cmd;
+}

@@ -1,0 +1,76 @@
+using Config2;
+using ProtoCmd;
+using zv.game.evt;
+
+namespace zv.game;
+
+// Money, spirit energy, fury and charm of the own player; flower results; inspect answers.
+public sealed partial class PropertyUserCmdProcessor
+{
+    private void RegisterValues()
+    {
+        addProcessor<stInspectReturnMainUserPropertyUserCmd>(stInspectReturnMainUserPropertyUserCmd.SUBTYPE, onInspectReturn);
+        addProcessor<stInspectReturnHorsePropertyUserCmd>(stInspectReturnHorsePropertyUserCmd.SUBTYPE, onInspectReturn);
+        addProcessor<stInspectReturnPetPropertyUserCmd>(stInspectReturnPetPropertyUserCmd.SUBTYPE, onInspectReturn);
+        addProcessor<stInspectReturnGemPropertyUserCmd>(stInspectReturnGemPropertyUserCmd.SUBTYPE, onInspectReturn);
+        addProcessor<stInspectReturnFabaoPropertyUserCmd>(stInspectReturnFabaoPropertyUserCmd.SUBTYPE, onInspectReturn);
+        addProcessor<stInspectReturnWingPropertyUserCmd>(stInspectReturnWingPropertyUserCmd.SUBTYPE, onInspectReturn);
+        addProcessor<stInspectReturnFutiPetPropertyUserCmd>(stInspectReturnFutiPetPropertyUserCmd.SUBTYPE, onInspectReturn);
+        addProcessor<stInspectReturnSilingPropertyUserCmd>(stInspectReturnSilingPropertyUserCmd.SUBTYPE, onInspectReturn);
+        addProcessor<stInspectReturnRingPropertyUserCmd>(stInspectReturnRingPropertyUserCmd.SUBTYPE, onInspectReturn);
+        addProcessor<stInspectReturnJingMaiPropertyUserCmd>(stInspectReturnJingMaiPropertyUserCmd.SUBTYPE, onInspectReturn);
+        addProcessor<stMoneyChangePropertyUserCmd>(stMoneyChangePropertyUserCmd.SUBTYPE, onMoneyChange);
+        addProcessor<stLingqiChangePropertyUserCmd>(stLingqiChangePropertyUserCmd.SUBTYPE, onLingQiChange);
+        addProcessor<stFuryChangePropertyUserCmd>(stFuryChangePropertyUserCmd.SUBTYPE, onFuryChange);
+        addProcessor<stInspectFailPropertyUserCmd>(stInspectFailPropertyUserCmd.SUBTYPE, _ => MessageBox.ShowSubLableTips("用户不在线无法查看"));
+        addProcessor<stShowSculptPropertyUserCmd>(stShowSculptPropertyUserCmd.SUBTYPE, _ => { });
+        addProcessor<stSendFlowerResultPropertyUserCmd>(stSendFlowerResultPropertyUserCmd.SUBTYPE, OnstSendFlowerResultPropertyUserCmd);
+        addProcessor<stReceiveFlowerPropertyUserCmd>(stReceiveFlowerPropertyUserCmd.SUBTYPE, _ => { });
+        addProcessor<stCharmChangePropertyUserCmd>(stCharmChangePropertyUserCmd.SUBTYPE, OnstCharmChangePropertyUserCmd);
+    }
+
+    private static void onInspectReturn(BaseCmd cmd) => EventDispatcher.DispatchEvent(UIEventType.INSPECT_USER_RETURN, [cmd]);
+
+    /// <summary>A change as the tips show it: "+5" for a gain, "-5" for a loss, "0" for none.</summary>
+    private static string Signed(int changed) => changed >= 1 ? "+" + changed : changed.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static void onMoneyChange(stMoneyChangePropertyUserCmd cmd)
+    {
+        var own = Store.mainPlayerData;
+        own.userData!.moneys[(int)cmd.moneyType - 1] = cmd.moneyNum;
+        Store.mainPlayerData = own;
+        EventDispatcher.DispatchEvent(DataEventType.MONEY_CHANGE, [cmd]);
+        if (cmd.reason is enumMoneyChangeReason.MONEYCHANGE_FABAO_HUNTSOUL or enumMoneyChangeReason.MONEYCHANGE_ENHANCE_FAILRETURN
+            or enumMoneyChangeReason.MONEYCHANGE_ARDOMIR_CLEAN) return;
+        if (ConfigAsset2.Instance.GetById<MoneyConfig>((int)cmd.moneyType) is not { } row) return;
+        MessageBox.ShowUpPos(row.name + Signed(cmd.changed));
+    }
+
+    private static void onLingQiChange(stLingqiChangePropertyUserCmd cmd)
+    {
+        var own = Store.mainPlayerData;
+        own.userData!.linqi = cmd.lingqi;
+        Store.mainPlayerData = own;
+        EventDispatcher.DispatchEvent(DataEventType.LINGQI_CHANGE, [cmd]);
+        MessageBox.ShowUpPos("灵气" + Signed(cmd.changed));
+    }
+
+    private static void onFuryChange(stFuryChangePropertyUserCmd cmd)
+    {
+        var own = Store.mainPlayerData;
+        own.userData!.fp = cmd.fp;
+        Store.mainPlayerData = own;
+    }
+
+    private static void OnstCharmChangePropertyUserCmd(stCharmChangePropertyUserCmd cmd)
+    {
+        var own = Store.mainPlayerData;
+        own.userData!.charm = cmd.charm;
+        EventDispatcher.DispatchEvent(PlayerCommonEvent.DATA_CHANGE, [own]);
+    }
+
+    private static void OnstSendFlowerResultPropertyUserCmd(stSendFlowerResultPropertyUserCmd cmd)
+    {
+        if (cmd.result == 1) MessageBox.ShowSubLableTips("玩家不在线或不存在");
+    }
+}

@@ -1,0 +1,17 @@
+namespace zv.game;
+
+/// <summary>
+/// The processor of the property group (4): the own player's and the selected entities' properties. The handlers
+/// live in the partial files beside this one, by concern; today the state and buff handlers.
+/// </summary>
+[CmdGroup(4)]
+public sealed partial class PropertyUserCmdProcessor : BaseCmdProcessor
+{
+    public PropertyUserCmdProcessor()
+    {
+        RegisterStates();
+        RegisterValues();
+    }
+
+    private static DataRepository Store => DataRepository.Instance;
+}

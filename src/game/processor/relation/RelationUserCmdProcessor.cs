@@ -1,0 +1,100 @@
+using ProtoCmd;
+using zv.game.evt;
+
+namespace zv.game.cmd;
+
+/// <summary>
+/// The processor of the relation group (25): the own player's relations, one relation's changes, friend searches,
+/// friend applications and the fight record. It writes the store's social part and raises the events of the friend
+/// windows, the main view's red points and the scripts; it sends nothing.
+/// </summary>
+[CmdGroup(25)]
+public sealed class RelationUserCmdProcessor : BaseCmdProcessor
+{
+    private const string FriendTab = "FriendPanel(Clone)";
+
+    public RelationUserCmdProcessor()
+    {
+        addProcessor<stRelationStatusCmd>(stRelationStatusCmd.SUBTYPE, onRelationStatusChange);
+        addProcessor<stRelationSearchFriendResultUserCmd>(stRelationSearchFriendResultUserCmd.SUBTYPE, onSearchFriendResult);
+        addProcessor<stGetCombatGainsResultUserCmd>(stGetCombatGainsResultUserCmd.SUBTYPE, onGetCombatGainsResultUserCmd);
+        addProcessor<stRelationFriendApplyUserCmd>(stRelationFriendApplyUserCmd.SUBTYPE, onAddFriendApplyList);
+        addProcessor<stRelationFriendApplyDelUserCmd>(stRelationFriendApplyDelUserCmd.SUBTYPE, DelFriendApply);
+        addProcessor<stSendRelationListCmd>(stSendRelationListCmd.SUBTYPE, onSendRelationList);
+    }
+
+    private static DataRepository Store => DataRepository.Instance;
+
+    private static void onSendRelationList(stSendRelationListCmd cmd)
+    {
+        if (cmd.member.Count == 0) return;
+        foreach (var relation in cmd.member) Store.addRelation(relation);
+        EventDispatcher.DispatchEvent(UIEventConst.SHOW_REDPOINT, [PointType.SHEJIAO, Store.isCanGiveKongFu()]);
+        EventDispatcher.DispatchEvent(PlayerEvent.FRINED_RESFRESH, [cmd.member]);
+    }
+
+    /// <summary>
+    /// One relation changed. Added, online, offline and kind changes apply the message's relation to the store
+    /// (a kind change first drops the entries of the same user under another name, the stored VIP level is kept);
+    /// every state is then announced.
+    /// </summary>
+    private static void onRelationStatusChange(stRelationStatusCmd cmd)
+    {
+        switch (cmd.byState)
+        {
+            case RELATION.RELATION_ADD:
+            case RELATION.RELATION_ONLINE:
+            case RELATION.RELATION_OFFLINE:
+            case RELATION.RELATION_TYPECHANGE:
+                var relation = createRelation(cmd);
+                if (cmd.byState == RELATION.RELATION_ADD)
+                {
+                    Store.addRelation(relation);
+                    break;
+                }
+                if (cmd.byState == RELATION.RELATION_OFFLINE) relation.online = 0;
+                if (cmd.byState == RELATION.RELATION_TYPECHANGE) changeNameCheck(relation);
+                if (Store.getRelation(relation.name, relation.zone) is { } stored) relation.vipLevel = stored.vipLevel;
+                Store.addRelation(relation);
+                break;
+        }
+        EventDispatcher.DispatchEvent(RelationEventType.ONE_RELATION_CHANGE, [cmd]);
+    }
+
+    /// <summary>The relation record a change carries; a change without one fails (the base class logs it).</summary>
+    private static stRelation createRelation(stRelationStatusCmd cmd) =>
+        cmd.data ?? throw new InvalidOperationException("relation change without a relation");
+
+    /// <summary>Drops the stored relations of the same user under another name (a renamed relation).</summary>
+    private static void changeNameCheck(stRelation relation)
+    {
+        foreach (var stale in Store.getAllRelation().Values
+                     .Where(r => r.userid == relation.userid && (r.name != relation.name || r.zone != relation.zone)).ToList())
+            Store.removeRelation(stale);
+    }
+
+    private static void onSearchFriendResult(stRelationSearchFriendResultUserCmd cmd)
+    {
+        if (cmd.items.Count > 0) EventDispatcher.DispatchEvent(RelationEventType.TUI_JIAN_FRIENDS, [cmd]);
+        else EventDispatcher.DispatchEvent(UIEventType.MSG_USER_AREA, ["没有可加为好友了!"]);
+    }
+
+    private static void onGetCombatGainsResultUserCmd(stGetCombatGainsResultUserCmd cmd)
+    {
+        Store.setOldRecord(cmd.combatgains);
+        EventDispatcher.DispatchEvent(RelationEventType.OLD_RECORD_UP_DATA, [cmd]);
+    }
+
+    private static void onAddFriendApplyList(stRelationFriendApplyUserCmd cmd)
+    {
+        if (cmd.size == 0) return;
+        foreach (var apply in cmd.apply.Take((int)Math.Min(cmd.size, (uint)cmd.apply.Count))) Store.AddFriendMsg(apply);
+        EventDispatcher.DispatchEvent(UIEventConst.SHOW_REDPOINT, [PointType.SHEJIAO, true]);
+        EventDispatcher.DispatchEvent(UIEventType.UITAB_RRD_UPDATE, [FriendTab, true]);
+    }
+
+    private static void DelFriendApply(stRelationFriendApplyDelUserCmd cmd)
+    {
+        foreach (var id in cmd.userId.Take((int)Math.Min(cmd.size, (uint)cmd.userId.Count))) Store.DelFriend(id);
+    }
+}

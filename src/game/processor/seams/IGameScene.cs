@@ -1,0 +1,40 @@
+using System.Numerics;
+using zv.game.model;
+
+namespace zv.game;
+
+/// <summary>
+/// The in-map scene as the command processors see it: the views by temporary id and the calls that drop or
+/// refresh them. It extends what the store asks of the scene, so one object serves both
+/// (<see cref="GameStateLinks.GameScene"/>). Every view answer is null before the role layer exists.
+/// </summary>
+public interface IGameScene : IStoreScene
+{
+    IPlayerView? getMainPlayer();
+
+    /// <summary>The current map's walk grid, null before a map is loaded.</summary>
+    IPathFinder? getPathFinder();
+
+    /// <summary>Hands a player's movement segment to the role layer (the own player's is not replayed).</summary>
+    void onUserMove(uint id, MoveData data);
+
+    /// <summary>Hands an NPC's, monster's or pet's movement segment to the role layer.</summary>
+    void onBossMove(uint id, MoveData data, bool flag);
+
+    /// <summary>Puts the own player's view back at a world position (the server refused a step).</summary>
+    void resetMainPlayerPos(Vector3 position);
+
+    IPlayerView? getPlayer(uint id);
+
+    /// <summary>The view of an NPC, monster or pet, or of a user-shaped boss (then a player view).</summary>
+    IRoleView? getBoss(uint id);
+
+    /// <summary>The role layer drops the player's view.</summary>
+    void onUserRemove(uint id);
+
+    /// <summary>Drops the NPC's view, or defers the drop while the scene's time scaling runs.</summary>
+    void onBossRemove(uint id);
+
+    /// <summary>The NPC's view, if any, re-reads the status.</summary>
+    void onBossDataChange(uint id, BossStatus status);
+}

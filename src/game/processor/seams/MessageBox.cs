@@ -1,0 +1,32 @@
+using zv.game.evt;
+
+namespace zv.game;
+
+/// <summary>
+/// Tips to the player, as the processors call them. The widget kit installs <see cref="GameStateLinks.MessageBox"/>;
+/// without it tips go to the store's tip links (<see cref="GameStateLinks.ShowSubLableTips"/>,
+/// <see cref="GameStateLinks.ShowLableTips"/>), else nowhere.
+/// </summary>
+public static class MessageBox
+{
+    public static void ShowSubLableTips(string text)
+    {
+        if (GameStateLinks.MessageBox is { } box) box.ShowSubLableTips(text);
+        else GameStateLinks.ShowSubLableTips?.Invoke(text);
+    }
+
+    public static void ShowLableTips(string text)
+    {
+        if (GameStateLinks.MessageBox is { } box) box.ShowLableTips(text);
+        else GameStateLinks.ShowLableTips?.Invoke(text);
+    }
+
+    public static void ShowTipsOneByOne(string text) => GameStateLinks.MessageBox?.ShowTipsOneByOne(text);
+
+    /// <summary>Asks the player; without the widget kit nothing is shown and neither callback runs.</summary>
+    public static void ShowOKCancel(string text, MessageBoxEvent ok, MessageBoxEvent cancel, string dlgName, string title) =>
+        GameStateLinks.MessageBox?.ShowOKCancel(text, ok, cancel, dlgName, title);
+
+    /// <summary>Raises "messagebox.showtips" with the text.</summary>
+    public static void ShowUpPos(string text) => EventDispatcher.DispatchEvent(UIEventType.MESSAGEBOX_SHOWTIPS, [text]);
+}

@@ -1,0 +1,28 @@
+using ProtoCmd;
+
+namespace zv.game;
+
+/// <summary>
+/// The processor of the offline-award group (57): rewards of events that ended while the player was away. Award
+/// statuses go to the store; a status of 2 removes the award, any other adds or replaces it. Nothing is raised.
+/// </summary>
+[CmdGroup(57)]
+public sealed class OfflineAwardUserCmdProcessor : BaseCmdProcessor
+{
+    public OfflineAwardUserCmdProcessor()
+    {
+        addProcessor<stOfflineAwardGetStatus>(stOfflineAwardGetStatus.SUBTYPE, onOfflineAwardGetStatus);
+        addProcessor<stOfflineAwardGetAward>(stOfflineAwardGetAward.SUBTYPE, onOffLineAwardGetAward);
+        addProcessor<stOfflineAwardStatus>(stOfflineAwardStatus.SUBTYPE, onOfflineAwardStatus);
+    }
+
+    private static void onOfflineAwardGetStatus(stOfflineAwardGetStatus cmd)
+    {
+    }
+
+    private static void onOffLineAwardGetAward(stOfflineAwardGetAward cmd)
+    {
+    }
+
+    private static void onOfflineAwardStatus(stOfflineAwardStatus cmd) => DataRepository.Instance.addOfflineAwardStatus(cmd);
+}

@@ -1,0 +1,241 @@
+// JSON keys are the file format's own names, not this code's.
+#pragma warning disable CA1507
+using System.IO.Compression;
+using System.Numerics;
+using System.Text;
+using System.Text.Json.Nodes;
+using Zv.Engine;
+using zv.util;
+
+namespace zv.res;
+
+/// <summary>
+/// An opened bundle file: a ZIP holding "bundle.json" (<see cref="BundleInfo"/>) and one entry per asset. Assets are
+/// decoded on first load and the same object is handed out afterwards; <see cref="Unload"/> closes the bundle,
+/// disposing what was loaded from it when asked. Main thread only, except opening (<see cref="LoadFromFileAsync"/>).
+/// </summary>
+public sealed class AssetBundle
+{
+    private readonly ZipArchive _zip;
+    private readonly Dictionary<string, List<BundleInfo.Asset>> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<BundleInfo.Asset, object?> _loaded = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+
+    private AssetBundle(ZipArchive zip, BundleInfo info)
+    {
+        _zip = zip;
+        this.info = info;
+        name = info.name;
+        foreach (var a in info.assets)
+        {
+            if (!_byName.TryGetValue(a.name, out var l)) _byName[a.name] = l = new List<BundleInfo.Asset>(1);
+            l.Add(a);
+        }
+    }
+
+    public string name { get; }
+
+    public BundleInfo info { get; }
+
+    /// <summary>How saved trees and materials of this bundle find the assets they name (the repository's resolver).</summary>
+    public IAssetResolver? resolver { get; set; }
+
+    public bool isUnloaded { get; private set; }
+
+    /// <summary>How asynchronous openings run: on the thread pool by default; tests run them at once.</summary>
+    public static Func<Func<AssetBundle?>, Task<AssetBundle?>> RunInBackground { get; set; } = work => Task.Run(work);
+
+    /// <summary>Opens the bytes of a bundle file; null (with a warning) when they are no bundle.</summary>
+    public static AssetBundle? LoadFromMemory(byte[] bytes, string? label = null)
+    {
+        try
+        {
+            var zip = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
+            var entry = zip.GetEntry(BundleInfo.EntryName) ?? throw new FormatException("no " + BundleInfo.EntryName);
+            return new AssetBundle(zip, BundleInfo.Parse(ReadAll(entry)));
+        }
+        catch (Exception e) when (e is InvalidDataException or FormatException or IOException)
+        {
+            LoggerHelper.Warning("not a bundle: " + (label ?? "memory") + "," + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Opens a bundle file; null when the path is no local file (a web address included) or no bundle.</summary>
+    public static AssetBundle? LoadFromFile(string path)
+    {
+        if (string.IsNullOrEmpty(path) || path.Contains("://", StringComparison.Ordinal) || !File.Exists(path)) return null;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+        return LoadFromMemory(bytes, path);
+    }
+
+    public static AssetBundleCreateRequest LoadFromFileAsync(string path) => new(RunInBackground(() => LoadFromFile(path)));
+
+    public static AssetBundleCreateRequest LoadFromMemoryAsync(byte[] bytes) => new(RunInBackground(() => LoadFromMemory(bytes)));
+
+    public bool Contains(string assetName) => _byName.ContainsKey(assetName) || _sprites.ContainsKey(assetName) || FindSprite(assetName) is not null;
+
+    public string[] GetAllAssetNames() => info.assets.Select(a => a.name).ToArray();
+
+    /// <summary>The asset of that name whose type is <paramref name="type"/> (or derives from it); null when none.</summary>
+    public object? LoadAsset(string assetName, Type type)
+    {
+        if (isUnloaded) return null;
+        if (type == typeof(Sprite)) return LoadSprite(assetName);
+        if (_byName.TryGetValue(assetName, out var list))
+            foreach (var a in list)
+                if (Accepts(a.kind, type))
+                {
+                    var o = Decode(a);
+                    if (o is not null && type.IsInstanceOfType(o)) return o;
+                    if (o is Prefab && type == typeof(GameObject)) return o;
+                }
+        return null;
+    }
+
+    public T? LoadAsset<T>(string assetName) where T : class => LoadAsset(assetName, typeof(T)) as T;
+
+    /// <summary>Starts an asynchronous load of one asset (it completes when first looked at from the frame loop).</summary>
+    public AssetBundleRequest LoadAssetAsync(string assetName, Type type) => new(this, assetName, type);
+
+    /// <summary>Every asset of the type, in the bundle's order (sprites: every sprite of every texture).</summary>
+    public object[] LoadAllAssets(Type type)
+    {
+        if (isUnloaded) return [];
+        var r = new List<object>();
+        foreach (var a in info.assets)
+        {
+            if (type == typeof(Sprite))
+            {
+                if (a.kind != AssetKind.texture) continue;
+                if (a.sprites.Count == 0) { if (LoadSprite(a.name) is { } s) r.Add(s); }
+                else foreach (var sp in a.sprites) if (LoadSprite(sp.name) is { } s) r.Add(s);
+                continue;
+            }
+            if (!Accepts(a.kind, type)) continue;
+            var o = Decode(a);
+            if (o is not null && (type.IsInstanceOfType(o) || (o is Prefab && type == typeof(GameObject)))) r.Add(o);
+        }
+        return r.ToArray();
+    }
+
+    /// <summary>Closes the bundle; with <paramref name="unloadAllLoadedObjects"/> the textures, models and sounds loaded from it are disposed too.</summary>
+    public void Unload(bool unloadAllLoadedObjects)
+    {
+        if (isUnloaded) return;
+        isUnloaded = true;
+        if (unloadAllLoadedObjects)
+            foreach (var o in _loaded.Values)
+                if (o is IDisposable d) d.Dispose();
+        _loaded.Clear();
+        _sprites.Clear();
+        _zip.Dispose();
+    }
+
+    private static bool Accepts(AssetKind kind, Type type) => type == typeof(object) || kind switch
+    {
+        AssetKind.texture => type.IsAssignableFrom(typeof(Texture2D)),
+        AssetKind.model => type.IsAssignableFrom(typeof(ModelAsset)),
+        AssetKind.audio => type.IsAssignableFrom(typeof(AudioClip)),
+        AssetKind.text => type.IsAssignableFrom(typeof(TextAsset)),
+        AssetKind.material => type.IsAssignableFrom(typeof(Material)),
+        AssetKind.shader => type.IsAssignableFrom(typeof(Shader)),
+        AssetKind.prefab or AssetKind.scene => type == typeof(GameObject) || type.IsAssignableFrom(typeof(Prefab)),
+        AssetKind.manifest => type.IsAssignableFrom(typeof(AssetBundleManifest)),
+        _ => false,
+    };
+
+    private BundleInfo.Asset? FindSprite(string spriteName)
+    {
+        foreach (var a in info.assets)
+            if (a.kind == AssetKind.texture && a.sprites.Any(s => s.name == spriteName)) return a;
+        return null;
+    }
+
+    private Sprite? LoadSprite(string spriteName)
+    {
+        if (_sprites.TryGetValue(spriteName, out var done)) return done;
+        var owner = FindSprite(spriteName);
+        if (owner is null && _byName.TryGetValue(spriteName, out var l)) owner = l.FirstOrDefault(a => a.kind == AssetKind.texture);
+        if (owner is null || Decode(owner) is not Texture2D tex) return null;
+        foreach (var s in owner.sprites)
+            _sprites.TryAdd(s.name, Sprite.Create(tex, new Rect(s.x, s.y, s.width, s.height), new Vector2(s.pivotX, s.pivotY)) is var sp && Named(sp, s.name) ? sp : sp);
+        if (!_sprites.TryGetValue(spriteName, out var found) && owner.name == spriteName)
+        {
+            found = Sprite.Create(tex);
+            found.name = spriteName;
+            _sprites[spriteName] = found;
+        }
+        return found;
+    }
+
+    private static bool Named(Sprite s, string n)
+    {
+        s.name = n;
+        return true;
+    }
+
+    private object? Decode(BundleInfo.Asset a)
+    {
+        if (_loaded.TryGetValue(a, out var done)) return done;
+        object? o = null;
+        var entry = _zip.GetEntry(a.entry);
+        if (entry is null) LoggerHelper.Warning("bundle " + name + " has no entry " + a.entry);
+        else
+        {
+            var bytes = ReadAll(entry);
+            try
+            {
+                o = a.kind switch
+                {
+                    AssetKind.texture => Texture2D.LoadImage(bytes) is { } t ? WithName(t, a.name) : null,
+                    AssetKind.model => ModelAsset.FromBytes(a.name, bytes),
+                    AssetKind.audio => AudioClip.Load(bytes, Path.GetExtension(a.entry), a.name),
+                    AssetKind.text => new TextAsset(a.name, bytes),
+                    AssetKind.material => MaterialFormat.Parse(Encoding.UTF8.GetString(bytes), resolver),
+                    AssetKind.shader => ParseShader(bytes),
+                    AssetKind.prefab or AssetKind.scene => Prefab.Load(bytes, resolver, a.name),
+                    AssetKind.manifest => AssetBundleManifest.Parse(bytes),
+                    _ => null,
+                };
+            }
+            catch (FormatException e)
+            {
+                LoggerHelper.Warning("asset " + a.name + " of " + name + " could not be read: " + e.Message);
+            }
+        }
+        _loaded[a] = o;
+        return o;
+    }
+
+    private static Texture2D WithName(Texture2D t, string n)
+    {
+        t.name = n;
+        return t;
+    }
+
+    /// <summary>A shader asset: {"name", "queue", "blend" ("Opaque", "Alpha", "Additive"), "vertex", "fragment"}.</summary>
+    private static Shader ParseShader(byte[] bytes)
+    {
+        JsonNode? n;
+        try { n = JsonNode.Parse(bytes); }
+        catch (System.Text.Json.JsonException e) { throw new FormatException(e.Message, e); }
+        if (n is not JsonObject o || (string?)o["name"] is not { Length: > 0 } shaderName) throw new FormatException("shader without a name");
+        var blend = Enum.TryParse<ShaderBlend>((string?)o["blend"] ?? "Opaque", out var b) ? b : ShaderBlend.Opaque;
+        return new Shader(shaderName, o["queue"]?.GetValue<int>() ?? 2000, blend, (string?)o["vertex"],
+            (string?)o["fragment"] ?? ShaderLibrary.Fallback.fragmentSource);
+    }
+
+    private static byte[] ReadAll(ZipArchiveEntry e)
+    {
+        using var s = e.Open();
+        using var m = new MemoryStream((int)Math.Max(0, e.Length));
+        s.CopyTo(m);
+        return m.ToArray();
+    }
+
+    public override string ToString() => name;
+}

@@ -1,0 +1,7 @@
+namespace zv.res;
+
+/// <summary>A load operation that delivers assets.</summary>
+public abstract class AssetBundleLoadAssetOperation : AssetBundleLoadOperation
+{
+    public abstract T? GetAsset<T>() where T : class;
+}

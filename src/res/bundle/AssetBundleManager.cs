@@ -1,0 +1,150 @@
+using zv.util;
+
+namespace zv.res;
+
+/// <summary>
+/// A small cache of opened bundles by path with a reference count per bundle (one more than the handles given out),
+/// and a class-wide table of bundles whose unloading waits for their opening to finish. Nothing in the client uses it;
+/// the asset loader is the one door.
+/// </summary>
+public sealed class AssetBundleManager
+{
+    public enum ClearOnSceneSwitch { No = 0, Yes = 1 }
+
+    public enum UnloadInstances { No = 0, Yes = 1 }
+
+    public delegate void ProgressFunc(string text);
+
+    private Dictionary<string, AssetBundleRef> assetBundleMaps_ = new(StringComparer.Ordinal);
+
+    public static readonly Dictionary<string, AssetBundleRef> NoDoneAssetBundleDic = new(StringComparer.Ordinal);
+
+    /// <summary>One opened (or opening) bundle.</summary>
+    public sealed class AssetBundleRef
+    {
+        internal readonly string path_;
+        internal int refCount_;
+        internal readonly ClearOnSceneSwitch clearOnSceneSwitch_;
+        internal AssetBundleCreateRequest? w;
+        internal bool wwwIsDone;
+        internal AssetBundle? assetBundle_;
+
+        internal AssetBundleRef(string path, ClearOnSceneSwitch clear)
+        {
+            path_ = path;
+            clearOnSceneSwitch_ = clear;
+            w = AssetBundle.LoadFromFileAsync(path); // a web address opens as no bundle
+            refCount_ = 1;
+        }
+
+        public string Path => path_;
+        public int RefCount => refCount_;
+        public ClearOnSceneSwitch ClearOnSceneSwitch => clearOnSceneSwitch_;
+        public AssetBundle? Bundle => assetBundle_;
+
+        public void AddRef() => refCount_++;
+
+        public bool Release()
+        {
+            refCount_--;
+            if (refCount_ > 1) return false;
+            Unload(UnloadInstances.No);
+            return true;
+        }
+
+        public bool CheckIsDone()
+        {
+            if (wwwIsDone) return true;
+            if (w is null || !w.isDone) return false;
+            assetBundle_ = w.assetBundle;
+            wwwIsDone = true;
+            return true;
+        }
+
+        public void Unload(UnloadInstances unloadInstances)
+        {
+            if (!CheckIsDone())
+            {
+                NoDoneAssetBundleDic.TryAdd(path_, this);
+                return;
+            }
+            assetBundle_?.Unload(unloadInstances == UnloadInstances.Yes);
+            assetBundle_ = null;
+            w = null;
+        }
+    }
+
+    /// <summary>A user's handle.</summary>
+    public sealed class AssetBundleData
+    {
+        internal AssetBundleData(AssetBundleRef r) => bundleRef = r;
+
+        public readonly AssetBundleRef bundleRef;
+        public AssetBundle? Bundle => bundleRef.Bundle;
+        public bool IsDone => bundleRef.CheckIsDone();
+        public bool IsValid => bundleRef.CheckIsDone();
+        public string Path => bundleRef.Path;
+    }
+
+    public AssetBundleData CreateAssetBundle(string path) => createAssetBundle(path, null, ClearOnSceneSwitch.Yes);
+
+    public AssetBundleData CreateAssetBundle(string path, ProgressFunc? func) => createAssetBundle(path, func, ClearOnSceneSwitch.Yes);
+
+    public AssetBundleData CreateAssetBundleThatDoNotClearOnSceneSwitch(string path, ProgressFunc? func) => createAssetBundle(path, func, ClearOnSceneSwitch.No);
+
+    private AssetBundleData createAssetBundle(string path, ProgressFunc? func, ClearOnSceneSwitch clear)
+    {
+        if (assetBundleMaps_.TryGetValue(path, out var r) || NoDoneAssetBundleDic.Remove(path, out r))
+        {
+            assetBundleMaps_[path] = r;
+            r.AddRef();
+            return new AssetBundleData(r);
+        }
+        r = new AssetBundleRef(path, clear);
+        var url = path.Contains("://", StringComparison.Ordinal) ? path : "file:///" + path;
+        func?.Invoke(url[(url.LastIndexOf('/') + 1)..]);
+        assetBundleMaps_[path] = r;
+        r.AddRef();
+        return new AssetBundleData(r);
+    }
+
+    public void DestoryAssetBundle(string path)
+    {
+        if (!assetBundleMaps_.TryGetValue(path, out var r)) return;
+        r.refCount_--;
+        if (r.refCount_ > 1) return;
+        r.Unload(UnloadInstances.No);
+        assetBundleMaps_.Remove(path);
+    }
+
+    /// <summary>The clean-up at a scene switch.</summary>
+    public void Clear(UnloadInstances unloadInstances)
+    {
+        var kept = new Dictionary<string, AssetBundleRef>(StringComparer.Ordinal);
+        foreach (var (path, r) in assetBundleMaps_)
+        {
+            if (unloadInstances == UnloadInstances.No)
+            {
+                if (r.clearOnSceneSwitch_ == ClearOnSceneSwitch.No) { kept[path] = r; continue; }
+                if (r.refCount_ > 1)
+                {
+                    kept[path] = r;
+                    LoggerHelper.Error("Bundle ref not 1" + path, false);
+                    continue;
+                }
+                r.Unload(UnloadInstances.No);
+            }
+            else r.Unload(UnloadInstances.Yes);
+        }
+        assetBundleMaps_ = kept;
+        foreach (var (path, r) in NoDoneAssetBundleDic.ToList())
+        {
+            if (!r.CheckIsDone()) continue;
+            NoDoneAssetBundleDic.Remove(path);
+            r.refCount_--;
+            if (r.refCount_ <= 1) r.Unload(UnloadInstances.No);
+        }
+    }
+
+    public int Count => assetBundleMaps_.Count;
+}

@@ -1,0 +1,9 @@
+namespace zv.res;
+
+/// <summary>One of a repository's five asynchronous asset-load slots.</summary>
+public sealed class AsyncLoading
+{
+    public bool used;
+    public AssetBundleRequest? req;
+    public float tm;
+}

@@ -1,0 +1,222 @@
+using Zv.Engine;
+using zv.util;
+
+namespace zv.res;
+
+/// <summary>
+/// The process-wide pool of instances of bundle assets, by bundle: idle scene (newest first), persistent (oldest
+/// first) and UI-model (oldest first) lists under three hidden persistent roots, at most <see cref="maxNum"/> idle per
+/// bundle and kind (30; 0 under 1500 MB). A miss loads the template through the facade and clones it for every request
+/// waiting for that bundle and asset. Main thread only.
+/// </summary>
+public sealed class SceneObjectPool
+{
+    public delegate void OnSpawned(GameObject? go, object?[] args);
+
+    /// <summary>A request waiting for a load.</summary>
+    public readonly record struct LoadingItem(OnSpawned cb, string assetBundleName, string assetName, double listenId, int useType);
+
+    /// <summary>An idle instance and the frame clock when it was given back.</summary>
+    public sealed class PoolGoData
+    {
+        public GameObject go = null!;
+        public double recoverTime;
+    }
+
+    private static SceneObjectPool? s_instance;
+
+    public static bool isEnd { get; set; }
+
+    public readonly Dictionary<int, string> guidDict = new();
+    public Dictionary<string, List<PoolGoData>>? pool, poolNoDestroy, poolUIModel;
+    public readonly Dictionary<string, Dictionary<double, LoadingItem>> loadingDict = new(StringComparer.Ordinal);
+    public readonly Dictionary<double, string> idPathDict = new();
+    public double currectIndex;
+    public readonly int maxNum;
+    public int removeTime = 60;
+    public int checkUnusedTime = 1;
+    private GameObject? root, rootNoDestroy, rootUIModel;
+
+    /// <summary>How a template is loaded; the facade's local-checked load by default.</summary>
+    public static Func<string, string, LoadAssetCallback, object?[], double> Loader { get; set; } =
+        (bundle, asset, cb, p) => AssetLoader2.Instance.LoadAssetCheckLocal(bundle, asset, typeof(GameObject), cb, p);
+
+    /// <summary>The frame clock in seconds.</summary>
+    public static Func<double> Now { get; set; } = () => Time.timeAsDouble;
+
+    private SceneObjectPool()
+    {
+        maxNum = 10;
+        maxNum = InitConfig.isLowMemory ? 0 : 30;
+    }
+
+    public static SceneObjectPool Instance => s_instance ??= new SceneObjectPool();
+
+    public static bool HasInstance => s_instance is not null;
+
+    /// <summary>Forgets the pool (its idle instances are destroyed); the next use makes a fresh one.</summary>
+    public static void Dispose()
+    {
+        if (s_instance is not { } p) return;
+        s_instance = null;
+        foreach (var r in new[] { p.root, p.rootNoDestroy, p.rootUIModel }) if (!r.IsNullOrDestroyed()) EngineObject.Destroy(r);
+    }
+
+    public double Spawn(string assetBundleName, string assetName, OnSpawned cb) => SpawnKind(assetBundleName, assetName, cb, 0);
+
+    public double SpawnUIModel(string assetBundleName, string assetName, OnSpawned cb) => SpawnKind(assetBundleName, assetName, cb, 2);
+
+    private double SpawnKind(string bundle, string asset, OnSpawned cb, int useType)
+    {
+        if (string.IsNullOrEmpty(bundle) || string.IsNullOrEmpty(asset))
+        {
+            Call(cb, null, asset, -1);
+            return -1;
+        }
+        GameObject? found = null;
+        var kind = useType;
+        if (useType == 2) found = Take(poolUIModel, bundle, newest: false);
+        else
+        {
+            found = Take(poolNoDestroy, bundle, newest: false);
+            if (found is not null) kind = 1;
+            else found = Take(pool, bundle, newest: true);
+        }
+        if (found is not null)
+        {
+            var spo = found.GetComponent<ScenePoolObject>() ?? found.AddComponent<ScenePoolObject>();
+            spo.isDisposed = false;
+            spo.useType = kind;
+            found.SetActive(true);
+            Call(cb, found, asset, -1);
+            return -1;
+        }
+        currectIndex += 1;
+        var id = currectIndex;
+        if (!loadingDict.TryGetValue(bundle, out var waiting)) loadingDict[bundle] = waiting = new Dictionary<double, LoadingItem>();
+        waiting[id] = new LoadingItem(cb, bundle, asset, id, useType);
+        idPathDict[id] = bundle;
+        Loader(bundle, asset, onLoad, [bundle, asset]);
+        return id;
+    }
+
+    private static GameObject? Take(Dictionary<string, List<PoolGoData>>? map, string bundle, bool newest)
+    {
+        if (map is null || !map.TryGetValue(bundle, out var list)) return null;
+        while (list.Count > 0)
+        {
+            var i = newest ? list.Count - 1 : 0;
+            var go = list[i].go;
+            list.RemoveAt(i);
+            if (!go.IsNullOrDestroyed()) return go;
+        }
+        return null;
+    }
+
+    public void RemoveSpawn(double id)
+    {
+        if (!idPathDict.Remove(id, out var bundle)) return;
+        if (loadingDict.TryGetValue(bundle, out var waiting)) waiting.Remove(id);
+    }
+
+    /// <summary>
+    /// A template arrived: every request waiting for this bundle and this asset gets its own copy (requests for other
+    /// assets of the bundle wait for their own load).
+    /// </summary>
+    private void onLoad(object? loaded, object?[]? param)
+    {
+        var bundle = (string)param![0]!;
+        var asset = (string)param[1]!;
+        if (loaded is not Prefab template)
+        {
+            LoggerHelper.Error("load asseet error:" + bundle + "," + asset, true);
+            // Nobody waits for ever on a failed load.
+            if (!loadingDict.TryGetValue(bundle, out var failed)) return;
+            foreach (var (id, item) in failed.Where(kv => kv.Value.assetName == asset).ToList())
+            {
+                failed.Remove(id);
+                Call(item.cb, null, asset, id);
+            }
+            return;
+        }
+        if (!loadingDict.TryGetValue(bundle, out var waiting)) return;
+        foreach (var id in waiting.Keys.ToList())
+        {
+            if (!waiting.TryGetValue(id, out var item) || item.assetName != asset) continue;
+            waiting.Remove(id);
+            var go = Create(template, bundle, item.useType);
+            if (go is not null) guidDict[go.GetInstanceID()] = bundle;
+            Call(item.cb, go, asset, id);
+        }
+    }
+
+    private static GameObject? Create(Prefab template, string bundle, int useType)
+    {
+        var go = template.Instantiate(null);
+        var spo = go.GetComponent<ScenePoolObject>() ?? go.AddComponent<ScenePoolObject>();
+        if (!go.activeSelf) go.SetActive(true);
+        spo.useType = useType;
+        spo.isDisposed = false;
+        return go;
+    }
+
+    /// <summary>A callback that throws is logged; the pool goes on with the next request.</summary>
+    private static void Call(OnSpawned cb, GameObject? go, string asset, double id)
+    {
+        try { cb(go, [asset, id]); }
+        catch (Exception e) { LoggerHelper.Error("spawn callback error:" + e, false); }
+    }
+
+    public void Despawn(GameObject obj) => GiveBack(obj, ref pool, ref root, "SceneObjectPool");
+
+    public void DespawnNoDestroy(GameObject obj) => GiveBack(obj, ref poolNoDestroy, ref rootNoDestroy, "SceneObjectPoolNoDestroy");
+
+    public void DespawnUIModel(GameObject obj) => GiveBack(obj, ref poolUIModel, ref rootUIModel, "SceneObjectUIModel");
+
+    private void GiveBack(GameObject obj, ref Dictionary<string, List<PoolGoData>>? map, ref GameObject? kindRoot, string rootName)
+    {
+        if (obj.IsNullOrDestroyed() || !guidDict.TryGetValue(obj.GetInstanceID(), out var bundle) || string.IsNullOrEmpty(bundle)) return;
+        var spo = obj.GetComponent<ScenePoolObject>();
+        // A second give-back of one hand-out would list the instance twice and hand it to two owners.
+        if (spo is { isDisposed: true }) return;
+        map ??= new(StringComparer.Ordinal);
+        if (!map.TryGetValue(bundle, out var list)) map[bundle] = list = new List<PoolGoData>();
+        if (list.Count >= maxNum)
+        {
+            DestroyInstance(obj, obj.GetInstanceID());
+            return;
+        }
+        if (spo is not null) spo.isDisposed = true;
+        list.Add(new PoolGoData { go = obj, recoverTime = Now() });
+        if (kindRoot.IsNullOrDestroyed())
+        {
+            kindRoot = new GameObject(rootName);
+            SceneUtil.AddToNoDestroy(kindRoot);
+            kindRoot.transform.localPosition = System.Numerics.Vector3.Zero;
+            kindRoot.SetActive(false);
+        }
+        obj.transform.SetParent(kindRoot!.transform, false);
+        obj.transform.localPosition = System.Numerics.Vector3.Zero;
+        obj.SetActive(false);
+    }
+
+    public void Destroy(GameObject obj)
+    {
+        OnDestroy(obj, -1);
+        EngineObject.Destroy(obj);
+    }
+
+    public void OnDestroy(GameObject obj, int guid) => guidDict.Remove(guid == -1 ? obj.GetInstanceID() : guid);
+
+    private void DestroyInstance(GameObject obj, int guid)
+    {
+        OnDestroy(obj, guid);
+        EngineObject.Destroy(obj);
+    }
+
+    /// <summary>Idle instances of a bundle in one kind's list (0 scene, 1 persistent, 2 UI model).</summary>
+    public int IdleCount(string bundle, int kind) =>
+        (kind switch { 1 => poolNoDestroy, 2 => poolUIModel, _ => pool }) is { } m && m.TryGetValue(bundle, out var l) ? l.Count : 0;
+
+    public double GetIndex() => ++currectIndex;
+}

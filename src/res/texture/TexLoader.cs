@@ -1,0 +1,85 @@
+using System.IO.Compression;
+using Zv.Engine;
+using zv.util;
+
+namespace zv.res;
+
+/// <summary>
+/// Builds a texture from an encoded colour picture and a separately compressed alpha plane: <see cref="Step1"/> and
+/// <see cref="Step2"/> on the main thread, <see cref="RunInThread"/> (inflating and merging) on a worker,
+/// <see cref="Step3"/> on the main thread once <see cref="threadEnd"/> is set. The alpha plane is one byte per pixel,
+/// top row first, as a zlib stream after the first (picture length + 6) bytes of the source.
+/// </summary>
+public sealed class TexLoader : IDisposable
+{
+    public string path = "";
+    public byte[]? img;
+    public byte[]? data;
+    public Texture2D? tex;
+    /// <summary>RGBA bytes, rows from the top (the engine's order).</summary>
+    public byte[]? colors;
+    public byte[]? decdata;
+    public int width, height;
+    public Texture2D? result;
+    private volatile bool _threadEnd;
+
+    public bool threadEnd => _threadEnd;
+
+    public void Init(string path, byte[] img, byte[] data)
+    {
+        this.path = path;
+        this.img = img;
+        this.data = data;
+    }
+
+    public void Step1()
+    {
+        tex = Texture2D.LoadImage(img!) ?? new Texture2D(1, 1);
+        width = tex.width;
+        height = tex.height;
+    }
+
+    public void Step2() => colors = (byte[])tex!.GetRawData().Clone();
+
+    public void RunInThread()
+    {
+        try
+        {
+            var skip = img!.Length + 6;
+            using (var z = new ZLibStream(new MemoryStream(data!, skip, data!.Length - skip), CompressionMode.Decompress))
+            using (var m = new MemoryStream(width * height))
+            {
+                z.CopyTo(m);
+                decdata = m.ToArray();
+            }
+            img = null;
+            data = null;
+            // The plane's rows run from the top, like ours: pixel (x, y) takes byte x + width × y.
+            for (var r = 0; r < height; r++)
+                for (var i = 0; i < width; i++)
+                    colors![(i + width * r) * 4 + 3] = decdata[i + width * r];
+            decdata = null;
+        }
+        catch (Exception e) when (e is InvalidDataException or IndexOutOfRangeException or ArgumentException or NullReferenceException)
+        {
+            LoggerHelper.Error("tex thread error:" + e.Message + "," + path, false);
+        }
+        finally { _threadEnd = true; }
+    }
+
+    public void Step3()
+    {
+        tex?.Dispose();
+        tex = null;
+        result = Texture2D.FromRgba(width, height, colors ?? new byte[width * height * 4]);
+        result.Apply();
+        colors = null;
+    }
+
+    public void Dispose()
+    {
+        result = null;
+        tex?.Dispose();
+        tex = null;
+    }
+}

@@ -1,0 +1,23 @@
+using Zv.Engine;
+
+namespace LuaFramework;
+
+/// <summary>The script file reader the runtime consults for every module it runs or requires.</summary>
+public sealed class LuaLoader
+{
+    /// <summary>The bytes of a module ("LuaGameStart", "service/UIController", "a.b.c"), or null when it is not on the device.</summary>
+    public byte[]? ReadFile(string name)
+    {
+        var path = LuaUtil.LuaPath(name, out var location);
+        byte[]? bytes;
+        if (ScriptLinks.UseOutsideLua && Tools.PathGuard.TryCombineInside(Application.persistentDataPath, "res/" + path, out var outside) && File.Exists(outside))
+            // A developer's own copy: read as stored.
+            return File.ReadAllBytes(outside);
+        path = ScriptLinks.Locator.GetRealPath(path, ref location);
+        if (path.Length == 0) return null;
+        bytes = ScriptFiles.Read(path);
+        if (bytes == null) return null;
+        if (location == ScriptResPos.ORIG && !string.IsNullOrEmpty(ScriptLinks.Locator.ResEncryptKey)) bytes = ScriptLinks.Locator.DecodeRes(bytes);
+        return ScriptLinks.Locator.DecodeLua(bytes);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using zv.util;
+using Zv.Engine;
+using Zv.Script.Lua;
+
+namespace LuaFramework;
+
+/// <summary>
+/// The component owning the one script runtime of the process. Adding it creates the runtime: the loader, the
+/// native libraries, the binding of the exported classes, the per-frame hook and the helpers for resumable script
+/// functions. <see cref="Instance"/> reads as null once its scene object has been destroyed, and after <see cref="Close"/>.
+/// </summary>
+public sealed class LuaManager : Behaviour
+{
+    private static LuaManager? _instance;
+
+    /// <summary>The runtime state (null once closed).</summary>
+    public LuaState? lua;
+
+    /// <summary>The script file reader of the runtime.</summary>
+    public LuaLoader? loader;
+
+    /// <summary>The per-frame hook on the same object.</summary>
+    public LuaLooper? loop;
+
+    /// <summary>The one runtime component, or null before creation and once its object is destroyed.</summary>
+    public static LuaManager? Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
+
+    protected override void Awake()
+    {
+        _instance = this;
+        loader = new LuaLoader();
+        var reader = loader;
+        lua = new LuaState
+        {
+            FileReader = reader.ReadFile,
+            ChunkName = n => LuaUtil.LuaPath(n, out _),
+            Diagnostics = m => Debugger.Log(m),
+        };
+        NativeModules.OpenAll(lua);
+        ScriptExports.Register(lua);
+        loop = gameObject.AddComponent<LuaLooper>();
+        loop.Bind(lua);
+    }
+
+    /// <summary>Runs a module's file as a chunk, every time; its results. Script errors reach the caller.</summary>
+    public object?[] DoFile(string name) => Live.DoFile(name);
+
+    /// <summary>Requires the module (slashes read as dots): loaded and run once. Script errors reach the caller.</summary>
+    public bool PrepareFile(string name)
+    {
+        Live.Require(name.Replace('/', '.'));
+        return true;
+    }
+
+    /// <summary>Requires the module under the name as given.</summary>
+    public object?[] Require(string name) => Live.Require(name);
+
+    /// <summary>
+    /// Calls the global function under a dotted name; its results in order, or null when there is no function of
+    /// that name (logged at debug level). A script error reaches the caller as <see cref="LuaException"/>.
+    /// Every call looks the name up again and holds no handle afterwards.
+    /// </summary>
+    public object?[]? CallFunction(string funcName, params object?[]? args)
+    {
+        var r = Live.CallGlobal(funcName, args);
+        if (r == null) Debugger.Log("lua function not found: " + funcName);
+        return r;
+    }
+
+    /// <summary>The value under a dotted global name, or null.</summary>
+    public object? GetObject(string name) => Live.GetObject(name);
+
+    /// <summary>One full collection of the script heap.</summary>
+    public void LuaGC() => lua?.FullGC();
+
+    /// <summary>Drops the script side's handle of a native object; nothing once closed.</summary>
+    public void removeObjPool(object obj)
+    {
+        if (lua is { IsClosed: false }) lua.RemoveObject(obj);
+    }
+
+    /// <summary>Drops leftover references: a full collection.</summary>
+    public void clearVestigital() => lua?.FullGC();
+
+    /// <summary>Destroys the per-frame hook, closes the runtime and forgets the loader.</summary>
+    public void Close()
+    {
+        if (loop != null)
+        {
+            Destroy(loop);
+            loop.Unbind();
+            loop = null;
+        }
+        lua?.Dispose();
+        lua = null;
+        loader = null;
+    }
+
+    /// <summary>
+    /// Points the remote debugger at <paramref name="ip"/>: only in a development build (a release build never
+    /// opens a debugger connection that a downloaded script or boot file could aim elsewhere).
+    /// </summary>
+    public void OpenZbsDebugger(string ip = "localhost")
+    {
+        if (!ScriptLinks.DevelopmentBuild || lua == null) return;
+        lua.SetGlobal("DebugZbsServerIp", ip);
+    }
+
+    private LuaState Live => lua ?? throw new LuaException("the script runtime is closed");
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this && lua != null) LoggerHelper.Debug("lua manager destroyed with its runtime open");
+    }
+}

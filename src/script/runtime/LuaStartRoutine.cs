@@ -1,0 +1,58 @@
+using System.Collections;
+using System.Diagnostics;
+using zv.game.evt;
+using zv.util;
+using Zv.Engine;
+
+namespace LuaFramework;
+
+/// <summary>
+/// The script start sequence, on the persistent start-up object. The start-up calls <see cref="Begin"/> once the
+/// "ui" manifest is ready; it runs at most once per start-up object.
+/// </summary>
+public sealed class LuaStartRoutine : Behaviour
+{
+    private bool _started;
+
+    /// <summary>True once the whole sequence has run.</summary>
+    public bool Done { get; private set; }
+
+    /// <summary>Starts the sequence on <paramref name="startObject"/> (once per object).</summary>
+    public static LuaStartRoutine Begin(GameObject startObject)
+    {
+        var routine = startObject.GetComponent<LuaStartRoutine>() ?? startObject.AddComponent<LuaStartRoutine>();
+        if (!routine._started)
+        {
+            routine._started = true;
+            routine.StartCoroutine(routine.Run());
+        }
+        return routine;
+    }
+
+    private IEnumerator Run()
+    {
+        LoggerHelper.Debug("ProjectRoot InitLua");
+        if (LuaManager.Instance == null)
+        {
+            var watch = Stopwatch.StartNew();
+            gameObject.AddComponent<LuaManager>();
+            LoggerHelper.Debug("lua start tm:" + watch.ElapsedMilliseconds);
+            yield return null;
+        }
+        RunStartModules(LuaManager.Instance!);
+        Done = true;
+    }
+
+    /// <summary>The start modules in their order (also for a runtime that exists already).</summary>
+    public static void RunStartModules(LuaManager manager)
+    {
+        manager.DoFile("LuaGameStart");
+        manager.CallFunction("LuaGameStart.InitLua");
+        var location = ScriptResPos.LOCAL;
+        var db = ScriptLinks.Locator.GetRealPath("data/data.db", ref location);
+        if (!string.IsNullOrEmpty(db)) manager.CallFunction("ConfigAsset.Open", db);
+        manager.DoFile("service/UIController");
+        manager.CallFunction("UIController.Init", ScriptLinks.UILayer);
+        EventDispatcher.DispatchEvent(DataEventType.SET_LANGUAGE_TYPE, [ScriptLinks.LanguageType()]);
+    }
+}

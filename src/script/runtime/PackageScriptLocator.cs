@@ -1,0 +1,27 @@
+using Zv.Engine;
+
+namespace LuaFramework;
+
+/// <summary>
+/// The locator before the resource layer's version database is installed: a resource is found in the package
+/// folder only ("jar://" + its name), nothing is scrambled.
+/// </summary>
+public sealed class PackageScriptLocator : IScriptLocator
+{
+    public string ResEncryptKey => "";
+
+    public string GetRealPath(string resourceName, ref ScriptResPos location)
+    {
+        if (Tools.PathGuard.TryCombineInside(Application.streamingAssetsPath, resourceName, out var full) && File.Exists(full))
+        {
+            location = ScriptResPos.ORIG;
+            return ScriptFiles.PackagePrefix + resourceName;
+        }
+        location = ScriptResPos.NULL;
+        return "";
+    }
+
+    public byte[] DecodeRes(byte[] bytes) => bytes;
+
+    public byte[] DecodeLua(byte[] bytes) => bytes;
+}

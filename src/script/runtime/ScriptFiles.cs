@@ -1,0 +1,38 @@
+using Tools;
+using Zv.Engine;
+
+namespace LuaFramework;
+
+/// <summary>
+/// File reads offered to scripts and the script loader: only inside the package folder ("jar://" paths and paths in
+/// it) and the persistent folder, through the foundation's path guard.
+/// </summary>
+public static class ScriptFiles
+{
+    public const string PackagePrefix = "jar://";
+
+    /// <summary>The full path of a readable file, or false when the path leads outside both folders.</summary>
+    public static bool TryResolve(string path, out string full)
+    {
+        full = "";
+        if (string.IsNullOrEmpty(path)) return false;
+        if (path.StartsWith(PackagePrefix, StringComparison.Ordinal))
+            return PathGuard.TryCombineInside(Application.streamingAssetsPath, path[PackagePrefix.Length..], out full);
+        if (!Path.IsPathRooted(path)) return PathGuard.TryCombineInside(Application.persistentDataPath, path, out full);
+        foreach (var folder in new[] { Application.persistentDataPath, Application.streamingAssetsPath })
+        {
+            if (string.IsNullOrEmpty(folder)) continue;
+            var rel = Path.GetRelativePath(Path.GetFullPath(folder), Path.GetFullPath(path));
+            if (rel != ".." && !rel.StartsWith("../", StringComparison.Ordinal) && !Path.IsPathRooted(rel)
+                && PathGuard.TryCombineInside(folder, rel, out full)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The bytes of a file inside the two folders, or null when it is missing or outside them.</summary>
+    public static byte[]? Read(string path)
+    {
+        if (!TryResolve(path, out var full) || !File.Exists(full)) return null;
+        return File.ReadAllBytes(full);
+    }
+}

@@ -1,0 +1,58 @@
+using zv.game.evt;
+using zv.util;
+using Zv.Script.Lua;
+
+namespace LuaFramework;
+
+/// <summary>The link between the typed message bus and script listeners.</summary>
+public static class LuaMessenger
+{
+    public static Dictionary<string, List<LuaFunction>> luaEventFunTable = [];
+
+    private static Messenger.LuaCallback? _callback;
+
+    public static void AddListener(string eventType, LuaFunction handler)
+    {
+        if (!luaEventFunTable.TryGetValue(eventType, out var list)) luaEventFunTable[eventType] = list = [];
+        if (!list.Contains(handler)) list.Add(handler);
+        _callback ??= onLuaCallback;
+        Messenger.luaCallback = _callback;
+    }
+
+    public static void RemoveListener(string eventType, LuaFunction handler)
+    {
+        if (luaEventFunTable.TryGetValue(eventType, out var list)) list.Remove(handler);
+    }
+
+    public static void Broadcast(string eventType, params object?[]? args)
+    {
+        try
+        {
+            Messenger.LuaBroadcast(eventType, args);
+        }
+        catch (Exception e)
+        {
+            LoggerHelper.Error("broadcast error:" + e.Message);
+        }
+    }
+
+    public static void Cleanup()
+    {
+        luaEventFunTable = [];
+        Messenger.luaCallback = null;
+    }
+
+    /// <summary>Every script listener of the name in order; the first element of the last non-empty result.</summary>
+    public static object? onLuaCallback(string eventType, object?[] args)
+    {
+        if (!luaEventFunTable.TryGetValue(eventType, out var list)) return null;
+        if (eventType is not (UIEventType.LUA_UPDATE or UIEventType.LUA_LATEUPDATE or UIEventType.LUA_FIXEDUPDATE)) LoggerHelper.Debug("LuaMessenger.onLuaCallback:" + eventType);
+        object?[]? last = null;
+        foreach (var f in list.ToArray())
+        {
+            var r = f.Call(args);
+            if (r.Length > 0) last = r;
+        }
+        return last is { Length: > 0 } ? last[0] : null;
+    }
+}

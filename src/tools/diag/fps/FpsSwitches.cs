@@ -1,0 +1,37 @@
+using Zv.Engine;
+
+namespace Zv.Tools;
+
+/// <summary>
+/// The counter's switches besides the start-up's: the bus event "client.gm" with "fps" and a flag, and, while the
+/// client does not run under the platform SDK, a key chord (Ctrl+Shift+F on the desktop, where the phone takes a
+/// three-finger touch) that flips it once each time it is pressed, not every frame it is held.
+/// </summary>
+public sealed class FpsSwitches : Behaviour
+{
+    private bool _wasHeld;
+
+    /// <summary>True while the chord is held; the desktop reads the keys.</summary>
+    public Func<bool> chordHeld = () =>
+        (Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl))
+        && (Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift))
+        && Input.GetKey(KeyCode.F);
+
+    /// <summary>The boot configuration's useSDK: the chord does nothing while it is true.</summary>
+    public bool useSDK;
+
+    /// <summary>Registers the "client.gm" listener (never removed, like the bus's other start-up listeners).</summary>
+    public static double ListenGm() => EventDispatcher.AddEventListener(zv.game.evt.UIEventType.CLIENT_GM, OnGm);
+
+    internal static void OnGm(object?[] args)
+    {
+        if (args.Length >= 2 && args[0] is string s && s == "fps" && args[1] is bool flag) FpsMgr.Instance.ShowFps(flag);
+    }
+
+    protected override void Update()
+    {
+        var held = !useSDK && chordHeld();
+        if (held && !_wasHeld) FpsMgr.Instance.ShowOrHideFps();
+        _wasHeld = held;
+    }
+}

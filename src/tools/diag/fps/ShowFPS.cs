@@ -1,0 +1,54 @@
+using System.Globalization;
+using System.Numerics;
+using Zv.Engine;
+using Zv.Tools;
+
+/// <summary>
+/// The frame-rate counter: every half second of real time, the frame rate (red below the target rate − 0.5, else
+/// green) and the app's memory in MB, drawn in the top right corner.
+/// </summary>
+public sealed class ShowFPS : Behaviour
+{
+    public float f_UpdateInterval = 0.5f;
+    public float f_LastInterval;
+    public int i_Frames;
+    public float f_Fps;
+    public TextStyle bb = new();
+    public string info = "";
+
+    protected override void Start()
+    {
+        bb = new TextStyle { fontSize = 30, textColor = Color.white };
+        f_LastInterval = Time.realtimeSinceStartup;
+        i_Frames = 0;
+    }
+
+    protected override void Update()
+    {
+        i_Frames++;
+        var now = Time.realtimeSinceStartup;
+        if (!(now > f_LastInterval + f_UpdateInterval)) return;
+        f_Fps = i_Frames / (now - f_LastInterval);
+        i_Frames = 0;
+        f_LastInterval = now;
+        bb.textColor = ColourFor(f_Fps, Application.targetFrameRate);
+        info = InfoText(f_Fps, DiagLinks.Memory.GetUSS());
+    }
+
+    /// <summary>Red below the target rate − 0.5 (compared in double precision), else green.</summary>
+    internal static Color ColourFor(float fps, int targetFrameRate) => (double)fps < targetFrameRate - 0.5 ? Color.red : Color.green;
+
+    /// <summary>"FPS:" and the rate as at least two whole digits, a line break, "USS:" and the memory in MB.</summary>
+    internal static string InfoText(float fps, long ussKilobytes) =>
+        "FPS:" + string.Format(CultureInfo.InvariantCulture, "{0:00}\n", fps) + "USS:" + (ussKilobytes / 1024).ToString(CultureInfo.InvariantCulture);
+
+    protected override void OnOverlay()
+    {
+        if (info.Length == 0) return;
+        var x = Screen.width - 200;
+        var lineHeight = bb.fontSize;
+        var lines = info.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+            Overlay.DrawText(lines[i], new Vector2(x, 10 + i * lineHeight), bb.fontSize, bb.textColor);
+    }
+}

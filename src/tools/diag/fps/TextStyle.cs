@@ -1,0 +1,8 @@
+using Zv.Engine;
+
+/// <summary>How a diagnostic label draws its text: font size and colour, no background.</summary>
+public sealed class TextStyle
+{
+    public int fontSize = 14;
+    public Color textColor = Color.white;
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using zv.game;
+using zv.game.model;
+
+namespace Zv.Game.Tests.Processors;
+
+/// <summary>A scene that holds the views a test puts in and records every call the processors make.</summary>
+internal sealed class FakeGameScene : IGameScene
+{
+    public FakePlayerView? Main { get; set; }
+    public readonly Dictionary<uint, FakePlayerView> Players = new();
+    public readonly Dictionary<uint, FakeRoleView> Bosses = new();
+
+    /// <summary>The calls in order, as "onUserRemove 5", "onBossRemove 9", "onBossDataChange 9".</summary>
+    public readonly List<string> Calls = new();
+    public readonly List<TargetSelection?> Shown = new();
+
+    public FakePlayerView AddPlayer(uint id) => Players[id] = new FakePlayerView(id);
+    public FakeBossView AddBoss(uint id) => (FakeBossView)(Bosses[id] = new FakeBossView(id));
+
+    public IPlayerView? getMainPlayer() => Main;
+    public IPathFinder? PathFinder { get; set; }
+    public readonly List<(uint id, MoveData data)> UserMoves = new();
+    public readonly List<(uint id, MoveData data)> BossMoves = new();
+    public readonly List<Vector3> MainResets = new();
+    public readonly Dictionary<uint, Vector2> BossPositions = new();
+    public IPathFinder? getPathFinder() => PathFinder;
+    public void onUserMove(uint id, MoveData data) => UserMoves.Add((id, data));
+    public void onBossMove(uint id, MoveData data, bool flag) => BossMoves.Add((id, data));
+    public void resetMainPlayerPos(Vector3 position) => MainResets.Add(position);
+    public IPlayerView? getPlayer(uint id) => Players.GetValueOrDefault(id);
+    public IRoleView? getBoss(uint id) => Bosses.GetValueOrDefault(id);
+    public void onUserRemove(uint id) => Calls.Add("onUserRemove " + id);
+    public void onBossRemove(uint id) => Calls.Add("onBossRemove " + id);
+    public void onBossDataChange(uint id, BossStatus status) => Calls.Add("onBossDataChange " + id);
+
+    public void showSelectTarget(TargetSelection? data) => Shown.Add(data);
+    public Vector2 getMainUserPos() => Vector2.Zero;
+    public Vector2 getUserPos(uint id) => Vector2.Zero;
+    public Vector2 getBossPos(uint id) => BossPositions.GetValueOrDefault(id);
+    public bool GetIsEnemyByPk(uint tempID) => false;
+}

@@ -1,0 +1,60 @@
+using ProtoCmd;
+using Zv.TestSupport.Net;
+using zv.game;
+using zv.util;
+
+namespace Zv.Game.Tests.Processors;
+
+/// <summary>
+/// A store test whose messages arrive as a server would send them: <see cref="Receive"/> encodes each message as a
+/// server frame, the gateway connection's real decoder turns it back into a message, the manager's real dispatch
+/// hands it to the processor the game layer registered (<see cref="GameProcessors"/>), and the bus's main-thread
+/// queue is drained once, so queued events have been heard when it returns. The test's store is the single
+/// instance; the scene, the tips and the cooldowns are recording fakes behind the game layer's seams.
+/// </summary>
+public abstract class ProcessorTestBase : StoreTestBase
+{
+    internal readonly FakeGameScene View = new();
+    internal readonly FakeMessageBox Tips = new();
+    internal readonly FakeCDManager Cooldowns = new();
+    private readonly NetHarness _net;
+    private readonly GatewayFeed _gateway;
+
+    protected ProcessorTestBase()
+    {
+        _net = new NetHarness();
+        Repo.RegisterListeners();
+        DataRepository.UseInstanceForTests(Repo);
+        GameStateLinks.GameScene = View;
+        GameStateLinks.MessageBox = Tips;
+        GameStateLinks.CDManager = Cooldowns;
+        GameProcessors.Install();
+        _gateway = new GatewayFeed();
+    }
+
+    /// <summary>Receives the messages over the gateway, dispatches them all and drains the bus's queue once.</summary>
+    internal void Receive(params ProtoObject[] messages)
+    {
+        _gateway.Receive(messages);
+        _gateway.DispatchAll();
+        EventDispatcher.OnUpdate();
+    }
+
+    /// <summary>Records the named bus events from now on.</summary>
+    internal static BusRecorder Record(params string[] names) => new(names);
+
+    /// <summary>Records what is sent to the server ("server.send.cmd").</summary>
+    internal static List<object?> RecordSent()
+    {
+        var sent = new List<object?>();
+        EventDispatcher.AddEventListener(Common.ServerHandler.SEND_CMD, args => sent.Add(args.Length > 0 ? args[0] : null));
+        return sent;
+    }
+
+    protected override void OnDispose()
+    {
+        _gateway.Dispose();
+        _net.Dispose();
+        DataRepository.DropInstanceForTests();
+    }
+}

@@ -1,0 +1,119 @@
+using System.Text;
+using Zv.Engine;
+using Zv.TestSupport;
+using zv.res;
+using zv.util;
+
+namespace Zv.Res.Tests;
+
+/// <summary>
+/// A headless engine on a virtual clock with bundles the tool builds from sources the test writes: openings and reads
+/// run at once (taken by the next frame step), the step's stopwatch is a counter the test moves, the bus is drained
+/// every frame and the timer services run.
+/// </summary>
+public sealed class BundleWorld : IDisposable
+{
+    private readonly IDisposable _hook;
+    public readonly List<string> Log = new();
+    public long Ticks;
+
+    public BundleWorld(int memoryMb = 4096)
+    {
+        Engine = new HeadlessEngine();
+        EventDispatcher.Dispose();
+        FoundationEngine.Install();
+        VerMgr.Dispose();
+        ResLinks.Reset();
+        AppConfigSwitches.Reset();
+        ResLinks.PersistentPath = () => Engine.PersistentPath;
+        ResLinks.PackagePath = () => Engine.PackagePath;
+        InitConfig.systemMemorySize = memoryMb;
+        AssetBundle.RunInBackground = work => Task.FromResult(work());
+        SubAssetLoader.ReadInBackground = work => Task.FromResult(work());
+        SubAssetLoader.StopwatchTicks = () => Ticks;
+        _hook = Engine.Loop.AddFrameHook(FrameStage.Update, EventDispatcher.OnUpdate);
+        var runners = new GameObject("runners");
+        FoundationEngine.AddRunners(runners);
+        LoggerHelper.OnLog = (text, _) => { lock (Log) Log.Add(text); };
+        Sources = Path.Combine(Engine.PersistentPath, "_src");
+    }
+
+    public HeadlessEngine Engine { get; }
+
+    public string Sources { get; }
+
+    /// <summary>The package folder of a repository's plain bundles: package + "/AssetBundles/Linux/" + repository.</summary>
+    public string PackageRepo(string repo) => Path.Combine(Engine.PackagePath, "AssetBundles", "Linux", repo);
+
+    /// <summary>Writes a source file of a bundle: <paramref name="bundle"/> is its name ("model/hero.orrin").</summary>
+    public BundleWorld Source(string repo, string bundle, string file, byte[] bytes)
+    {
+        var dir = Path.Combine(Sources, repo, bundle);
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(Path.Combine(dir, file), bytes);
+        return this;
+    }
+
+    public BundleWorld Source(string repo, string bundle, string file, string text) => Source(repo, bundle, file, Encoding.UTF8.GetBytes(text));
+
+    /// <summary>Builds a repository's sources into the package (plain names), as the tool does; returns what was built.</summary>
+    public List<BundleBuilder.Built> Build(string repo, string? key = null, string? into = null)
+    {
+        var built = BundleBuilder.Build(Path.Combine(Sources, repo), repo, key);
+        BundleBuilder.Write(built, into ?? PackageRepo(repo));
+        return built;
+    }
+
+    /// <summary>Builds into the package by file id and records each bundle in the version database at <paramref name="pos"/>.</summary>
+    public List<BundleBuilder.Built> BuildRecorded(string repo, Func<string, ResPos> pos, string? key = null)
+    {
+        var built = BundleBuilder.Build(Path.Combine(Sources, repo), repo, key);
+        VerMgr.Instance.PrepareDb2();
+        foreach (var b in built)
+        {
+            var p = pos(b.name);
+            var d = new VerData { id = b.id, ck = CommonUtil.Md5Sum(b.bytes), len = b.bytes.Length, pos = p, tp = ResType.MODEL_INIT };
+            VerMgr.Instance.UpdateVerDb(d);
+            var where = p == ResPos.LOCAL ? Path.Combine(Engine.PersistentPath, CommonUtil.GetLocalEncryptPath(d)) : Path.Combine(Engine.PackagePath, d.GetFileName());
+            if (p is ResPos.ORIG or ResPos.LOCAL)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(where)!);
+                File.WriteAllBytes(where, b.bytes);
+            }
+        }
+        return built;
+    }
+
+    public static byte[] Png(int w, int h, Color c)
+    {
+        var t = Texture2D.Create(w, h, c);
+        var path = Path.Combine(Path.GetTempPath(), "zv-png-" + Guid.NewGuid().ToString("N") + ".png");
+        try
+        {
+            Assert.True(t.SavePng(path));
+            return File.ReadAllBytes(path);
+        }
+        finally { File.Delete(path); }
+    }
+
+    public void Step(int frames = 1) => Engine.Step(frames);
+
+    public void Dispose()
+    {
+        AssetLoader2.Dispose();
+        _hook.Dispose();
+        LoggerHelper.OnLog = null;
+        AssetBundle.RunInBackground = work => Task.Run(work);
+        SubAssetLoader.ReadInBackground = work => Task.Run(work);
+        SubAssetLoader.StopwatchTicks = System.Diagnostics.Stopwatch.GetTimestamp;
+        AssetLoader2.resEncryptKey = "";
+        AssetLoader2.debugRes = false;
+        SubAssetLoader.preloadAssetBundles.Clear();
+        InitConfig.systemMemorySize = InitConfig.DefaultMemory();
+        AppConfigSwitches.Reset();
+        Engine.Dispose();
+        VerMgr.Dispose();
+        ResLinks.Reset();
+        EventDispatcher.Dispose();
+    }
+}

@@ -1,0 +1,116 @@
+using Zv.Script.Lua;
+
+namespace Zv.Script.Tests;
+
+public sealed class LuaStateTests : IDisposable
+{
+    private readonly LuaState _lua = new();
+
+    public void Dispose() => _lua.Dispose();
+
+    [Fact]
+    public void Values_round_trip_through_a_call()
+    {
+        var r = _lua.DoString("return 1.5, 'x', true, nil, {1}");
+        Assert.Equal(1.5, r[0]);
+        Assert.Equal("x", r[1]);
+        Assert.Equal(true, r[2]);
+        Assert.Null(r[3]);
+        using var t = Assert.IsType<LuaTable>(r[4]);
+        Assert.Equal(1.0, t[1]);
+    }
+
+    [Fact]
+    public void Script_errors_reach_native_code_with_file_and_line()
+    {
+        _lua.FileReader = n => n == "m" ? "local x = 1\nerror('boom')\n"u8.ToArray() : null;
+        _lua.ChunkName = n => "lua/" + n + ".lua";
+        var e = Assert.Throws<LuaException>(() => _lua.DoFile("m"));
+        Assert.StartsWith("lua/m.lua:2: boom", e.Message);
+    }
+
+    [Fact]
+    public void Bound_members_overloads_properties_fields_and_statics()
+    {
+        _lua.RegisterType(typeof(Sample), "Zv.Sample");
+        _lua.RegisterType(typeof(SampleKind), "Zv.SampleKind");
+        var s = new Sample();
+        _lua.SetGlobal("s", s);
+        var r = _lua.DoString("""
+            s.value = s.value + 1
+            s.Name = 'renamed'
+            return s:Pick(3), s:Pick('a'), s:Pick(1, 2), s.value, s.Name, Zv.Sample.Hello('w'), Zv.SampleKind.Big,
+              s:Twice(function(x) return x * 10 end)
+            """);
+        Assert.Equal(["int:3", "str:a", "two:3", 8.0, "renamed", "hello w", 5.0, 100.0], r);
+        Assert.Equal(8, s.value);
+        _lua.DoString("Zv.Sample.Counter = 4");
+        Assert.Equal(4, Sample.Counter);
+    }
+
+    [Fact]
+    public void A_native_failure_is_a_script_error_that_pcall_catches()
+    {
+        _lua.SetGlobal("s", new Sample());
+        var r = _lua.DoString("local ok, err = pcall(function() s:Fail() end) return ok, err");
+        Assert.Equal(false, r[0]);
+        Assert.Contains("native failure", (string)r[1]!);
+        // Uncaught, it reaches native code as a script error naming the script's line.
+        var e = Assert.Throws<LuaException>(() => _lua.DoString("\ns:Fail()", "f.lua"));
+        Assert.Contains("f.lua:2:", e.Message);
+        Assert.Contains("native failure", e.Message);
+    }
+
+    [Fact]
+    public void A_script_error_inside_a_callback_called_from_native_code_stays_contained()
+    {
+        _lua.SetGlobal("s", new Sample());
+        var e = Assert.Throws<LuaException>(() => _lua.DoString("return s:Twice(function(x) error('inner') end)"));
+        Assert.Contains("inner", e.Message);
+        Assert.Equal(42.0, _lua.DoString("return 42")[0]);
+    }
+
+    [Fact]
+    public void Yielding_across_a_native_frame_is_refused_as_an_error()
+    {
+        _lua.SetGlobal("s", new Sample());
+        var r = _lua.DoString("""
+            local co = coroutine.create(function()
+              return s:Twice(function(x) coroutine.yield(1) return x end)
+            end)
+            return coroutine.resume(co)
+            """);
+        Assert.Equal(false, r[0]);
+        Assert.Contains("yield", (string)r[1]!);
+        // Plain coroutines still work.
+        Assert.Equal(3.0, _lua.DoString("local co = coroutine.wrap(function() coroutine.yield(3) end) return co()")[0]);
+    }
+
+    [Fact]
+    public void Handles_keep_identity_and_destroyed_engine_objects_read_as_nil()
+    {
+        var s = new Sample();
+        _lua.SetGlobal("a", s);
+        _lua.SetGlobal("b", s);
+        Assert.Equal(true, _lua.DoString("return rawequal(a, b)")[0]);
+        using var engine = new Zv.TestSupport.HeadlessEngine();
+        var go = new Zv.Engine.GameObject("x");
+        _lua.SetGlobal("go", go);
+        Assert.Equal(false, _lua.DoString("return go == nil")[0]);
+        Zv.Engine.EngineObject.DestroyImmediate(go);
+        var r = _lua.DoString("return function(o) return o end");
+        using var echo = (LuaFunction)r[0]!;
+        Assert.Null(echo.Invoke(go));
+    }
+
+    [Fact]
+    public void Handles_are_freed_when_the_script_drops_them()
+    {
+        _lua.SetGlobal("a", new Sample());
+        Assert.Equal(1, _lua.HandleCount);
+        _lua.DoString("a = nil");
+        _lua.FullGC();
+        _lua.FullGC();
+        Assert.Equal(0, _lua.HandleCount);
+    }
+}

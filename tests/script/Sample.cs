@@ -1,0 +1,17 @@
+namespace Zv.Script.Tests;
+
+#pragma warning disable CA1822, CA2211 // members as scripts see them
+
+/// <summary>A native class the binding tests hand to scripts.</summary>
+public sealed class Sample
+{
+    public int value = 7;
+    public string Name { get; set; } = "s";
+    public static int Counter;
+    public string Pick(int a) => "int:" + a;
+    public string Pick(string a) => "str:" + a;
+    public string Pick(int a, int b) => "two:" + (a + b);
+    public int Twice(Func<int, int> f) => f(f(1));
+    public void Fail() => throw new InvalidOperationException("native failure");
+    public static string Hello(string who) => "hello " + who;
+}

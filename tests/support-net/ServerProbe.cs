@@ -1,0 +1,14 @@
+using Common;
+
+namespace Zv.TestSupport.Net;
+
+/// <summary>What tests outside the connection layer may read of the manager's inner state.</summary>
+public static class ServerProbe
+{
+    public static bool HasLoginConnection => ServerHandler.Instance.m_loginSocket != null;
+
+    public static bool HasGatewayConnection => ServerHandler.Instance.m_gatewaySocket != null;
+
+    /// <summary>The processor the manager built for a command group, or null.</summary>
+    public static zv.game.ICmdProcessor? ProcessorOf(int group) => ServerHandler.Instance.getProcessor(group);
+}
