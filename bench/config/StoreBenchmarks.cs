@@ -27,6 +27,8 @@ public class StoreBenchmarks
                 relivemapid: new Dictionary<int, string?> { [1] = "1", [2] = "2", [3] = "3" });
             _db.PropNameConfig(id: i, name: "prop" + i, tips: "tip");
         }
+        // Indexed by its key as a real table is, so the uncached lookup measures the store, not a table scan.
+        _db.Sql("create unique index PropNameConfig_id on PropNameConfig(id)");
         var path = _db.Build();
         ConfigAsset2.Dispose();
         DBManager.Dispose();

@@ -19,11 +19,9 @@ public class TimerQueueBenchmarks
         BenchFolders.Use();
         TimerManager.SteadyMs = () => _clock;
         TimerManager2.SteadyMs = () => _clock;
-        for (var i = 0; i < N; i++)
-        {
-            var k = i;
-            _handlers[i] = () => _clock += 0 * k;
-        }
+        // One target per handler: a lambda that captured only the benchmark would give 10,000 equal delegates,
+        // and the service keyed by handler would hold a single timer that each add replaces.
+        for (var i = 0; i < N; i++) _handlers[i] = new Handler(i).Run;
     }
 
     [IterationSetup]
@@ -35,8 +33,14 @@ public class TimerQueueBenchmarks
         TimerManager2.Tick();
     }
 
-    /// <summary>10,000 timers added by id, then cancelled by id.</summary>
-    [Benchmark]
+    private sealed class Handler(int k)
+    {
+        public int Runs;
+        public void Run() => Runs += k & 0;
+    }
+
+    /// <summary>10,000 timers added by id, then cancelled by id; figures per timer.</summary>
+    [Benchmark(OperationsPerInvoke = N)]
     public int AddAndCancel10000ById()
     {
         for (var i = 0; i < N; i++) _ids[i] = TimerManager.AddTimer((uint)(i % 500), 0, _handlers[i]);
@@ -44,13 +48,14 @@ public class TimerQueueBenchmarks
         return TimerManager.Count;
     }
 
-    /// <summary>10,000 timers added by handler, then cancelled by handler.</summary>
-    [Benchmark]
+    /// <summary>10,000 timers added by handler, then cancelled by handler; figures per timer.</summary>
+    [Benchmark(OperationsPerInvoke = N)]
     public int AddAndCancel10000ByHandler()
     {
         for (var i = 0; i < N; i++) TimerManager2.AddTimer((uint)(i % 500), 0, _handlers[i]);
+        var held = TimerManager2.Count;
         for (var i = 0; i < N; i++) TimerManager2.DelTimer(_handlers[i]);
-        return TimerManager2.Count;
+        return held + TimerManager2.Count;
     }
 
     /// <summary>One tick over a queue of 10,000 timers of which 1,000 are due.</summary>

@@ -48,7 +48,10 @@ internal sealed class CountingScripts : INetScripts
 /// <summary>
 /// Decoding and dispatching 3,000 received messages of mixed kinds (time, movement, map-screen hit points decoded for
 /// the processors, and raw frames for the scripts), from the byte stream to the handlers; and the frame reader
-/// alone on a stream of 100,000 small frames.
+/// alone on a stream of 100,000 small frames. Figures are per message (per frame). One connection and one decoder
+/// serve every run, as in a session: a connection's receive buffer is allocated once, when it is made. The last
+/// benchmark allocates only what the frame reader hands over for those frames (a <see cref="ByteCmd"/> with a copy of
+/// its body), the measure of "nothing beyond the decoded message".
 /// </summary>
 [MemoryDiagnoser]
 public class DispatchBenchmarks
@@ -58,6 +61,9 @@ public class DispatchBenchmarks
     private byte[] small = [];
     private ServerHandler handler = null!;
     private readonly CountingScripts scripts = new();
+    private GameSocket2 socket = null!;
+    private CmdBuilder reader = null!;
+    private int frames;
 
     [GlobalSetup]
     public void Setup()
@@ -87,12 +93,13 @@ public class DispatchBenchmarks
         ServerHandler.StopwatchFactory = () => new EndlessStopwatch();
         foreach (var g in new[] { 2, 5, 6 }) ServerHandler.ProcessorFactories[g] = () => new CountingProcessor(g);
         handler = ServerHandler.Instance;
+        socket = new GameSocket2(CsKeys, null);
+        reader = new CmdBuilder { recvCallback = _ => frames++ };
     }
 
-    [Benchmark(Description = "decode and dispatch 3,000 mixed messages")]
+    [Benchmark(Description = "decode and dispatch 3,000 mixed messages", OperationsPerInvoke = 3000)]
     public int DecodeAndDispatch3000()
     {
-        var socket = new GameSocket2(CsKeys, null);
         using var stream = new MemoryStream(mixed, writable: false);
         while (socket.m_builder.read(stream))
         {
@@ -103,16 +110,27 @@ public class DispatchBenchmarks
         return socket.getCmdCount();
     }
 
-    [Benchmark(Description = "frame reader, 100,000 small frames")]
+    [Benchmark(Description = "frame reader, 100,000 small frames", OperationsPerInvoke = 100_000)]
     public int FrameReader100k()
     {
-        var frames = 0;
-        var builder = new CmdBuilder();
-        builder.recvCallback = _ => frames++;
+        frames = 0;
         using var stream = new MemoryStream(small, writable: false);
-        while (builder.read(stream))
+        while (reader.read(stream))
         {
         }
         return frames;
+    }
+
+    [Benchmark(Description = "the messages alone of 100,000 small frames", OperationsPerInvoke = 100_000)]
+    public int MessagesOf100kFrames()
+    {
+        var n = 0;
+        var body = small.AsSpan(FrameCodec.HEADER_SIZE + FrameCodec.TYPE_BYTES, 8);
+        for (var i = 0; i < 100_000; i++)
+        {
+            var m = new ByteCmd((uint)(30 + i % 4), (uint)(i % 16), body.ToArray());
+            n += m.data.Length;
+        }
+        return n;
     }
 }

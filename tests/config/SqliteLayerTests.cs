@@ -79,6 +79,28 @@ public sealed class SqliteLayerTests : IDisposable
         Assert.Equal(SQLiteBase.MAX_ATTACH, db.SetLimit(7, 50));
     }
 
+    /// <summary>A query's column names are read once, but a statement that changes the schema is seen at once.</summary>
+    [Fact]
+    public void Column_names_follow_a_schema_change_on_the_same_connection()
+    {
+        var db = DBManager.Instance.GetReadWriteOnlyDB(Path.Combine(Path.GetDirectoryName(_db.DbPath)!, "schema.db"));
+        db.ExecuteNonQuery("create table S (a INTEGER)");
+        db.ExecuteNonQuery("insert into S (a) values (?)", 1);
+        Assert.Equal([("a", "1", Tag.INT)], Rows(db, "select * from S"));
+        Assert.Equal([("a", "1", Tag.INT)], Rows(db, "select * from S"));
+
+        db.ExecuteNonQuery("alter table S add column b TEXT");
+        db.ExecuteNonQuery("update S set b = ?", "x");
+        Assert.Equal([("a", "1", Tag.INT), ("b", "x", Tag.TEXT)], Rows(db, "select * from S"));
+        using (var r = db.ExecuteQuery("select * from S where a=?", 1))
+        {
+            Assert.True(r.Step());
+            var names = new List<string>();
+            r.ReadRow((n, _, _) => names.Add(n));
+            Assert.Equal(["a", "b"], names);
+        }
+    }
+
     [Fact]
     public void The_cache_keeps_one_connection_per_path_and_mode()
     {

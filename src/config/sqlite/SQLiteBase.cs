@@ -50,6 +50,7 @@ public class SQLiteBase
 
     public void OpenDatabase(string baseName, bool bReadonly)
     {
+        _columnNames.Clear();
         dbPath = baseName;
         var api = Api;
         int flags = bReadonly ? SQLITE_OPEN_READONLY : SQLITE_OPEN_READWRITE | SQLITE_OPEN_CREATE;
@@ -75,6 +76,7 @@ public class SQLiteBase
 
     public void CloseDatabase()
     {
+        _columnNames.Clear();
         if (database is null) return;
         Api.Isqlite3_close(database);
         database = null;
@@ -82,6 +84,7 @@ public class SQLiteBase
 
     public void ExecuteNonQuery(string query)
     {
+        _columnNames.Clear();
         if (database is null) throw new SqliteException("Error with executing non-query: \"" + query + "\"!\ndatabase is not open");
         int rc = Api.Isqlite3_exec(database, query);
         if (rc != SQL_OK)
@@ -91,6 +94,7 @@ public class SQLiteBase
     /// <summary>Runs one statement that returns no rows, with its '?' parameters bound to the values.</summary>
     public void ExecuteNonQuery(string query, params object?[] args)
     {
+        _columnNames.Clear();
         using var reader = Prepare(query, args, "Error with executing non-query: ");
         int rc = Api.Isqlite3_step(reader.statement);
         if (rc != SQL_DONE && rc != SQL_ROW)
@@ -102,7 +106,32 @@ public class SQLiteBase
     /// <summary>Prepares a query with its '?' parameters bound to the values, in order.</summary>
     public SQliteDataReader ExecuteQuery(string query, params object?[] args) => Prepare(query, args, "Error with executing  query: ");
 
+    /// <summary>Prepares a query with its one '?' parameter bound to an integer, without an argument array.</summary>
+    public SQliteDataReader ExecuteQuery(string query, int arg)
+    {
+        const string what = "Error with executing  query: ";
+        var reader = Prepare(query, what);
+        var rc = Api.Isqlite3_bind_int(reader.statement, 1, arg);
+        if (rc != SQL_OK) Fail(reader, query, what, new SqliteException("binding parameter 1 failed with code " + rc));
+        return reader;
+    }
+
     SQliteDataReader Prepare(string query, object?[] args, string what)
+    {
+        var reader = Prepare(query, what);
+        var api = Api;
+        try
+        {
+            for (int i = 0; i < args.Length; i++) Bind(api, reader.statement, i + 1, args[i]);
+        }
+        catch (Exception e)
+        {
+            Fail(reader, query, what, e);
+        }
+        return reader;
+    }
+
+    SQliteDataReader Prepare(string query, string what)
     {
         if (database is null) throw new SqliteException(what + "\"" + query + "\"!\ndatabase is not open");
         var api = Api;
@@ -112,17 +141,13 @@ public class SQLiteBase
             if (stmt is not null) api.Isqlite3_finalize(stmt);
             throw new SqliteException(what + "\"" + query + "\"!\n" + ErrorText());
         }
-        var reader = new SQliteDataReader(this, stmt);
-        try
-        {
-            for (int i = 0; i < args.Length; i++) Bind(api, stmt, i + 1, args[i]);
-        }
-        catch (Exception e)
-        {
-            reader.Dispose();
-            throw new SqliteException(what + "\"" + query + "\"!\n" + e.Message, e);
-        }
-        return reader;
+        return new SQliteDataReader(this, stmt, query);
+    }
+
+    static void Fail(SQliteDataReader reader, string query, string what, Exception e)
+    {
+        reader.Dispose();
+        throw new SqliteException(what + "\"" + query + "\"!\n" + e.Message, e);
     }
 
     static void Bind(ISqliteInterface api, sqlite3_stmt stmt, int index, object? value)
@@ -184,6 +209,18 @@ public class SQLiteBase
                     break;
             }
         }
+    }
+
+    // The columns of a query text do not change while no statement runs that could change the schema (every
+    // non-query, an open and a close forget them), so each text's names are read once; the arrays are only read.
+    readonly Dictionary<string, string[]> _columnNames = new(StringComparer.Ordinal);
+
+    internal string[] ColumnNames(sqlite3_stmt statement, string query)
+    {
+        if (_columnNames.TryGetValue(query, out var known)) return known;
+        var names = ColumnNames(statement);
+        if (_columnNames.Count < 4096) _columnNames[query] = names;
+        return names;
     }
 
     internal string[] ColumnNames(sqlite3_stmt statement)

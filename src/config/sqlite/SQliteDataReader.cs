@@ -21,13 +21,15 @@ public sealed class SQliteDataReader : IDisposable
 
     public SQLiteBase db { get; }
     public sqlite3_stmt statement { get; }
+    readonly string _query;
     string[]? _names;
     bool _disposed;
 
-    internal SQliteDataReader(SQLiteBase db, sqlite3_stmt statement)
+    internal SQliteDataReader(SQLiteBase db, sqlite3_stmt statement, string query)
     {
         this.db = db;
         this.statement = statement;
+        _query = query;
     }
 
     /// <summary>Advances to the next row; false at the end of the rows and on an error.</summary>
@@ -40,7 +42,7 @@ public sealed class SQliteDataReader : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         // The names of a statement's columns do not change from row to row.
-        _names ??= db.ColumnNames(statement);
+        _names ??= db.ColumnNames(statement, _query);
         db.ReadRow(statement, sink, _names);
     }
 

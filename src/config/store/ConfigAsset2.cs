@@ -102,9 +102,27 @@ public sealed class ConfigAsset2
         var name = Keyed(info).Name;
         // Memo maps exist only for memoised tables, so a hit needs no look at the memo list.
         if (_cache1IdInt is not null && _cache1IdInt.TryGetValue(name, out var map) && map.TryGetValue(id, out var hit)) return hit;
-        var rec = First(info, getId(name) + "=?", id);
+        IConfigObj? rec;
+        using (var reader = RequireOpen().ExecuteQuery(ByIdQuery(name), id))
+        {
+            rec = null;
+            if (reader.Step())
+            {
+                rec = info.Create();
+                rec.Read(reader);
+            }
+        }
         if (_cacheTableName.ContainsKey(name)) IntMemo(name)[id] = rec;
         return rec;
+    }
+
+    // The single-key query of each table, built once: a lookup then allocates nothing of its own but the record.
+    readonly Dictionary<string, string> _byIdQuery = new(StringComparer.Ordinal);
+
+    string ByIdQuery(string name)
+    {
+        if (!_byIdQuery.TryGetValue(name, out var query)) _byIdQuery[name] = query = Select(name, getId(name) + "=?", false);
+        return query;
     }
 
     public IConfigObj? GetById(Type type, string id) => db is null ? null : ById(ConfigRegistry.Get(type), id);

@@ -203,6 +203,11 @@ public static class LoggerHelper
         }
     }
 
+    /// <summary>
+    /// The per-message trace: writes nothing. Calls compile away unless ZV_TRACE is defined, so the texts the
+    /// dispatch hot path hands it are never built.
+    /// </summary>
+    [System.Diagnostics.Conditional("ZV_TRACE")]
     public static void log1(string msg)
     {
     }

@@ -23,7 +23,6 @@ public class KeyedPriorityQueue<K, V, P> where K : notnull where V : class
     // Slot 0 is never used; slots above size hold the empty node. The array grows by doubling and keeps its room when cleared.
     private HeapNode[] heap = new HeapNode[2];
     private readonly HeapNode placeHolder = default;
-    private readonly Comparer<P> priorityComparer = Comparer<P>.Default;
     private readonly Dictionary<K, int> map = new();
     private int size;
 
@@ -36,7 +35,8 @@ public class KeyedPriorityQueue<K, V, P> where K : notnull where V : class
 
     public int Count => size;
 
-    protected virtual bool IsHigher(P p1, P p2) => priorityComparer.Compare(p1, p2) < 1;
+    // The default comparer called directly: for a value-type priority it needs no virtual call.
+    protected virtual bool IsHigher(P p1, P p2) => Comparer<P>.Default.Compare(p1, p2) < 1;
 
     public void Enqueue(K key, V value, P priority)
     {
@@ -44,16 +44,8 @@ public class KeyedPriorityQueue<K, V, P> where K : notnull where V : class
         if (map.ContainsKey(key)) Remove(key);
         var oldHead = size >= 1 ? heap[1].Value : null;
         size++;
-        var i = size;
-        if (i == heap.Length) Array.Resize(ref heap, heap.Length * 2);
-        while (i > 1 && IsHigher(priority, heap[i / 2].Priority))
-        {
-            heap[i] = heap[i / 2];
-            map[heap[i].Key] = i;
-            i /= 2;
-        }
-        heap[i] = new HeapNode(key, value, priority);
-        map[key] = i;
+        if (size == heap.Length) Array.Resize(ref heap, heap.Length * 2);
+        SiftUp(size, new HeapNode(key, value, priority));
         var newHead = heap[1].Value;
         if (!Equals(newHead, oldHead)) RaiseHeadChangedEvent(oldHead, newHead);
     }
@@ -78,26 +70,40 @@ public class KeyedPriorityQueue<K, V, P> where K : notnull where V : class
         return result;
     }
 
+    // Both sifts carry the moving node in hand and write it once where it stops, so each level costs one slot
+    // write and one map write; the slots they end in are those of swapping level by level.
     private void Heapify(int i)
     {
+        var node = heap[i];
+        var start = i;
         while (true)
         {
             var l = 2 * i;
-            var r = 2 * i + 1;
+            var r = l + 1;
             var best = i;
-            if (l <= size && IsHigher(heap[l].Priority, heap[i].Priority)) best = l;
-            if (r <= size && IsHigher(heap[r].Priority, heap[best].Priority)) best = r;
-            if (best == i) return;
-            Swap(i, best);
+            if (l <= size && IsHigher(heap[l].Priority, node.Priority)) best = l;
+            if (r <= size && IsHigher(heap[r].Priority, best == i ? node.Priority : heap[l].Priority)) best = r;
+            if (best == i) break;
+            heap[i] = heap[best];
+            map[heap[i].Key] = i;
             i = best;
         }
+        if (i == start) return;
+        heap[i] = node;
+        map[node.Key] = i;
     }
 
-    private void Swap(int i, int j)
+    /// <summary>Puts <paramref name="node"/> at slot <paramref name="i"/> or above it, moving higher-priority parents' children down.</summary>
+    private void SiftUp(int i, HeapNode node)
     {
-        (heap[i], heap[j]) = (heap[j], heap[i]);
-        map[heap[i].Key] = i;
-        map[heap[j].Key] = j;
+        while (i > 1 && IsHigher(node.Priority, heap[i / 2].Priority))
+        {
+            heap[i] = heap[i / 2];
+            map[heap[i].Key] = i;
+            i /= 2;
+        }
+        heap[i] = node;
+        map[node.Key] = i;
     }
 
     public V? Peek() => size >= 1 ? heap[1].Value : null;
@@ -109,24 +115,18 @@ public class KeyedPriorityQueue<K, V, P> where K : notnull where V : class
         var oldHead = heap[1].Value;
         if (!map.TryGetValue(key, out var i)) return null;
         var result = heap[i].Value;
-        Swap(i, size);
+        if (i != size)
+        {
+            heap[i] = heap[size];
+            map[heap[i].Key] = i;
+        }
         heap[size] = placeHolder;
         size--;
         if (i <= size)
         {
             Heapify(i);
             var node = heap[i];
-            if (i > 1 && IsHigher(node.Priority, heap[i / 2].Priority))
-            {
-                while (i > 1 && IsHigher(node.Priority, heap[i / 2].Priority))
-                {
-                    heap[i] = heap[i / 2];
-                    map[heap[i].Key] = i;
-                    i /= 2;
-                }
-                heap[i] = node;
-                map[node.Key] = i;
-            }
+            if (i > 1 && IsHigher(node.Priority, heap[i / 2].Priority)) SiftUp(i, node);
         }
         var newHead = size >= 1 ? heap[1].Value : null;
         if (!Equals(oldHead, newHead)) RaiseHeadChangedEvent(oldHead, newHead);

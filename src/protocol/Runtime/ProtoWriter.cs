@@ -44,8 +44,60 @@ public ref struct ProtoWriter
         return n;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static int StringSize(string s) => Utf8.GetByteCount(s);
+    /// <summary>
+    /// Strings up to this length are measured and written here, a character at a time: most strings of a body are
+    /// short (names, addresses, keys, Chinese words), and the encoder's per-call work costs more than their bytes.
+    /// Longer ones, and any holding a surrogate, go to the library's vectorised encoder.
+    /// </summary>
+    private const int ShortText = 64;
+
+    /// <summary>The UTF-8 length of <paramref name="s"/>, exactly what <see cref="UTF8Encoding"/> gives.</summary>
+    public static int StringSize(string s)
+    {
+        if (s.Length > ShortText) return Utf8.GetByteCount(s);
+        // Most short strings are ASCII (accounts, addresses, keys, links): one vector check settles them.
+        if (Ascii.IsValid(s)) return s.Length;
+        var n = s.Length;
+        foreach (var c in s)
+        {
+            if (c < 0x80) continue;
+            if (c < 0x800) n += 1;
+            else if (char.IsSurrogate(c)) return Utf8.GetByteCount(s);
+            else n += 2;
+        }
+        return n;
+    }
+
+    /// <summary>Encodes a short string without surrogates into exactly its bytes; false (nothing useful written) at a surrogate.</summary>
+    private static bool EncodeShort(string s, Span<byte> target)
+    {
+        var j = 0;
+        foreach (var c in s)
+        {
+            if (c < 0x80)
+            {
+                target[j++] = (byte)c;
+            }
+            else if (c < 0x800)
+            {
+                target[j] = (byte)(0xC0 | (c >> 6));
+                target[j + 1] = (byte)(0x80 | (c & 0x3F));
+                j += 2;
+            }
+            else if (char.IsSurrogate(c))
+            {
+                return false;
+            }
+            else
+            {
+                target[j] = (byte)(0xE0 | (c >> 12));
+                target[j + 1] = (byte)(0x80 | ((c >> 6) & 0x3F));
+                target[j + 2] = (byte)(0x80 | (c & 0x3F));
+                j += 3;
+            }
+        }
+        return true;
+    }
 
     public static int PackedSize(List<uint> list)
     {
@@ -126,7 +178,7 @@ public ref struct ProtoWriter
         var target = buffer.Slice(position, len);
         // As many UTF-8 bytes as characters means every character is ASCII: a plain narrowing copy.
         if (len == s.Length) System.Text.Ascii.FromUtf16(s, target, out _);
-        else Utf8.GetBytes(s, target);
+        else if (s.Length > ShortText || !EncodeShort(s, target)) Utf8.GetBytes(s, target);
         position += len;
     }
 

@@ -1,0 +1,57 @@
+using System.Text;
+using ProtoCmd;
+using Zv.Protocol;
+
+namespace Zv.Protocol.Tests;
+
+/// <summary>
+/// String members encode exactly as the standard UTF-8 encoder does (a lone surrogate as the replacement
+/// character), whatever the length and the mix of ASCII, two- and three-byte characters and surrogate pairs.
+/// </summary>
+public class StringEncodeTests
+{
+    private static void AssertEncodesAsStandard(string text, string what)
+    {
+        var expected = new UTF8Encoding(false, false).GetBytes(text);
+        Assert.True(expected.Length == ProtoWriter.StringSize(text), what + ": size");
+        var body = ProtoCodec.Encode(new stChannelChatUserCmd { pstrChat = text });
+        var decodedBack = stChannelChatUserCmd.ParseFrom(body);
+        Assert.True(Encoding.UTF8.GetString(expected) == decodedBack.pstrChat, what + ": round trip");
+        Assert.True(body.AsSpan().IndexOf(expected) >= 0, what + ": bytes");
+    }
+
+    public static TheoryData<string, string> Texts => new()
+    {
+        { "ASCII", "player_20391" },
+        { "two-byte", "café ñ" },
+        { "smallest and largest two-byte", "\u0080\u07FF" },
+        { "smallest three-byte", "\u0800" },
+        { "Chinese", "云中君" },
+        { "Chinese between ASCII", "a中b" },
+        { "largest below surrogates, first above", "\uD7FF\uE000" },
+        { "byte order mark and noncharacters", "\uFEFF\uFFFE\uFFFF" },
+        { "surrogate pair", "\U0001F600" },
+        { "surrogate pair beside Chinese", "中\U0001F600a" },
+        { "lone high surrogate", "a\uD83Db" },
+        { "lone low surrogate", "a\uDE00b" },
+        { "high surrogate at the end", "中\uD83D" },
+        { "pair written backwards", "\uDE00\uD83D" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public void Text_encodes_as_the_standard_encoder(string what, string text) => AssertEncodesAsStandard(text, what);
+
+    /// <summary>Lengths on both sides of the short-text limit, with the wide or odd character first, inside and last.</summary>
+    [Theory]
+    [InlineData(1), InlineData(63), InlineData(64), InlineData(65), InlineData(200)]
+    public void Lengths_around_the_short_limit_encode_as_the_standard_encoder(int length)
+    {
+        foreach (var odd in new[] { "é", "中", "\U0001F600", "\uD83D" })
+        {
+            var filler = new string('x', Math.Max(0, length - odd.Length));
+            foreach (var text in new[] { odd + filler, filler[..(filler.Length / 2)] + odd + filler[(filler.Length / 2)..], filler + odd })
+                AssertEncodesAsStandard(text, length + " chars with " + Convert.ToHexString(Encoding.Unicode.GetBytes(odd)));
+        }
+    }
+}
