@@ -10,6 +10,7 @@ public sealed partial class PropertyUserCmdProcessor : BaseCmdProcessor
     public PropertyUserCmdProcessor()
     {
         RegisterItems();
+        RegisterSkills();
         RegisterStates();
         RegisterValues();
     }
