@@ -2,13 +2,15 @@ namespace zv.game;
 
 /// <summary>
 /// The processor of the property group (4): the own player's and the selected entities' properties. The handlers
-/// live in the partial files beside this one, by concern; today the state and buff handlers.
+/// live in the partial files beside this one, by concern: items, values, states and buffs.
 /// </summary>
 [CmdGroup(4)]
 public sealed partial class PropertyUserCmdProcessor : BaseCmdProcessor
 {
     public PropertyUserCmdProcessor()
     {
+        RegisterItems();
+        RegisterSkills();
         RegisterStates();
         RegisterValues();
     }

@@ -64,6 +64,9 @@ public static class GameStateLinks
     /// <summary>Empties the player controller's display group lists (first step of the full reset).</summary>
     public static Action? ClearPlayerGroups { get; set; }
 
+    /// <summary>The effects manager loads a skill's effects ahead of its first cast (by skill id).</summary>
+    public static Action<uint>? PreloadSkillEffect { get; set; }
+
     /// <summary>Publishes each new selection to the script side's current-selection slot.</summary>
     public static Action<TargetSelection?>? PublishSelection { get; set; }
 
@@ -100,6 +103,7 @@ public static class GameStateLinks
         ActiveSceneName = DefaultActiveSceneName;
         ClearSkillCooldowns = null;
         ClearPlayerGroups = null;
+        PreloadSkillEffect = null;
         PublishSelection = null;
         ShowSubLableTips = null;
         ShowLableTips = null;

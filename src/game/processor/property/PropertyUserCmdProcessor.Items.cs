@@ -1,0 +1,421 @@
+using System.Globalization;
+using Config2;
+using Config2.configutil;
+using ProtoCmd;
+using zv.game.evt;
+using zv.util;
+
+namespace zv.game;
+
+// Items and equipment of the own player: single adds, lists, removals, moves, counts and the bag's auto-arrangement.
+public sealed partial class PropertyUserCmdProcessor
+{
+    // Item containers (obj.pos.dwLocation).
+    private const uint LocBag = 1, LocEquip = 2, LocStore = 3, LocBuyBack = 4, LocFamilyStore = 6, LocDupAgent = 7,
+        LocFairyland = 8, LocPeakTreasure = 13, LocEquipGem = 15;
+
+    // Action types of an add and reasons of a count change.
+    private const uint ActInit = 1, ActObtain = 2, ActRefresh = 3, ActEnhance = 4, ActUpgrade = 5, ActInherit = 6,
+        ActSynthesizeEquip = 8, ActInlayGem = 9, ActRemoveGem = 10, ActSynthesizeGem = 11, ActUpgradeGem = 12,
+        ActImprove = 13, ActDiscolor = 14, ActSplit = 17, ActPickUp = 18, ActShopBuy = 27, ActFairylandPass = 56,
+        ActNpcKillMaster = 60, ActShilianCleanout = 99, ActCuilianOld = 137, ActCuilian = 142, ActCatchPetPack = 163,
+        ActArdomirCleanUp = 167, ActGraveCleanout = 169;
+
+    // Item categories and kinds the handlers test.
+    private const int CatEnhance = 5, KindWingEnhance = 13, CatSpecialGift = 21, CatCatchPet = 22, KindCatchPet = 2,
+        KindUpgradeTip = 15;
+
+    private void RegisterItems()
+    {
+        addProcessor<stAddObjectPropertyUserCmd>(stAddObjectPropertyUserCmd.SUBTYPE, addObj);
+        addProcessor<stRemoveObjectPropertyUserCmd>(stRemoveObjectPropertyUserCmd.SUBTYPE, removeObj);
+        addProcessor<stSwapObjectPropertyUserCmd>(stSwapObjectPropertyUserCmd.SUBTYPE, swapObj);
+        addProcessor<stRefCountObjectPropertyUserCmd>(stRefCountObjectPropertyUserCmd.SUBTYPE, refCount);
+        addProcessor<stDecomposeEquipResultPropertyUserCmd>(stDecomposeEquipResultPropertyUserCmd.SUBTYPE,
+            _ => Raise(EquipChangeEventType.EQUIP_RESOLVE_SUCC_TIP));
+        addProcessor<stBatchRecastEquipRespPropertyUserCmd>(stBatchRecastEquipRespPropertyUserCmd.SUBTYPE, _ => { });
+        addProcessor<stSystemSettingsUserCmd>(stSystemSettingsUserCmd.SUBTYPE, _ => { });
+        addProcessor<stPanelSettingsUserCmd>(stPanelSettingsUserCmd.SUBTYPE, _ => { });
+        addProcessor<stAddObjectListPropertyUserCmd>(stAddObjectListPropertyUserCmd.SUBTYPE, addObjList);
+        addProcessor<stAddEquipListPropertyUserCmd>(stAddEquipListPropertyUserCmd.SUBTYPE, addEquipList);
+        addProcessor<stExpandPackagePropertyUserCmd>(stExpandPackagePropertyUserCmd.SUBTYPE, _ => { });
+        addProcessor<stResponsePropertyUserCmd>(stResponsePropertyUserCmd.SUBTYPE, responsePro);
+        addProcessor<stAutoArrangeResultUserCmd>(stAutoArrangeResultUserCmd.SUBTYPE, onAutoArrangeResult);
+        addProcessor<stPackageStatusPropertyUserCmd>(stPackageStatusPropertyUserCmd.SUBTYPE, _ => { });
+    }
+
+    private static void Raise(string name, params object?[] args) => EventDispatcher.DispatchEvent(name, args);
+
+    private static ItemConfig? ItemRow(uint objectId) => ConfigAsset2.Instance.GetById<ItemConfig>((int)objectId);
+
+    /// <summary>The item is the bag-expansion item ("expandPackageObjId" names its id).</summary>
+    private static bool IsExpandItem(ItemInfo item) =>
+        item.cfg != null && item.cfg.id.ToString(CultureInfo.InvariantCulture) == BasicConfigUtil.getFuncDesc("expandPackageObjId");
+
+    private static bool IsWingEnhance(ItemInfo item) => item.cfg is { cat: CatEnhance, kind: KindWingEnhance };
+
+    private static bool IsCatchPet(ItemInfo item) => item.cfg is { cat: CatCatchPet, kind: KindCatchPet };
+
+    private static stObjectLocation Location(uint location, uint pos) => new() { dwLocation = location, pos = pos };
+
+    /// <summary>Stores the item and announces it in its container.</summary>
+    private static void addItem(ItemInfo item)
+    {
+        Store.addItem(item);
+        switch (item.location)
+        {
+            case LocBag: Raise(ItemEventType.PACKAGE_ITEM_ADD, item); break;
+            case LocStore: Raise(ItemEventType.WAREHOUSE_ITEM_ADD, item); break;
+            case LocBuyBack: Raise(ItemEventType.SHOP_BUY_BACK_CHANGE); break;
+            case LocFamilyStore:
+                Raise(NotifyEventType.FAMILY_PACKGE_TO_STORE);
+                showFamilyItemMsg(item, (int)item.obj.dwNum);
+                break;
+        }
+    }
+
+    /// <summary>Takes the item out of the store and announces it in the container it had.</summary>
+    private static void removeItem(ItemInfo item)
+    {
+        uint location = item.location;
+        Store.removeItem(item.obj.qwThisID);
+        switch (location)
+        {
+            case LocBag: Raise(ItemEventType.PACKAGE_ITEM_REMOVE, item); break;
+            case LocEquip: Raise(ItemEventType.EQUIPT_ITEM_REMOVE, item); break;
+            case LocStore: Raise(ItemEventType.WAREHOUSE_ITEM_REMOVE, item); break;
+            case LocBuyBack: Raise(ItemEventType.SHOP_BUY_BACK_CHANGE); break;
+            case LocDupAgent: Raise(ItemEventType.DUPAGENT_WAREHOUSE_REFRESH); break;
+            case LocFairyland: Raise(ItemEventType.XIANJING_WAREHOUSE_REFRESH); break;
+            case LocPeakTreasure: Raise(ItemEventType.ROAD_WAREHOUSE_REFRESH); break;
+        }
+    }
+
+    /// <summary>The obtained-item tip, for bag items only.</summary>
+    private static void showObtainObjMsg(ItemInfo item, int count)
+    {
+        if (item.location != LocBag || item.cfg is not { } cfg) return;
+        var colors = Constants.itemColor;
+        string color = cfg.quality < colors.Length ? colors[cfg.quality] : colors[^1];
+        MessageBox.ShowTipsOneByOne(string.Format(CultureInfo.InvariantCulture, "获得道具{0}{1}[-]x{2}", color, cfg.name, count));
+    }
+
+    /// <summary>The family store's chat line for an item it received.</summary>
+    private static void showFamilyItemMsg(ItemInfo item, int count)
+    {
+        var chat = new stChannelChatUserCmd
+        {
+            pstrChat = "家族仓库增加了物品:" + item.cfg?.name + "×" + count.ToString(CultureInfo.InvariantCulture),
+            dwType = 3,
+        };
+        Raise(ChatEventType.CHAT_MY_CHAT, chat);
+    }
+
+    private static void addObj(stAddObjectPropertyUserCmd cmd)
+    {
+        var obj = cmd.@object;
+        if (obj == null || ItemRow(obj.dwObjectID) is not { } row) return;
+        var item = Store.getItem(obj.qwThisID) ?? new ItemInfo();
+        item.obj = obj;
+        item.equip = cmd.equip;
+        item.state = (int)cmd.byActionType;
+        item.cfg = row;
+        Store.addItem(item);
+
+        uint location = item.location;
+        if (location == LocDupAgent)
+        {
+            Raise(ItemEventType.DUPAGENT_WAREHOUSE_REFRESH);
+            return;
+        }
+        if (cmd.byActionType != ActRefresh && location == LocBag)
+        {
+            item.newItem = true;
+            Raise(ItemEventType.ITEM_INIT_AND_ADD);
+        }
+        Raise(ItemEventType.PACKAGE_ITEM_UPDATE, item);
+        if (location == LocBag)
+        {
+            Raise(NotifyEventType.FAMILY_STORE_TO_PACKAGE);
+            Raise(ItemEventType.ITEM_INIT_AND_ADD);
+        }
+
+        int count = (int)obj.dwNum;
+        switch (cmd.byActionType)
+        {
+            case ActInit or ActRefresh or ActSynthesizeGem or ActShopBuy or ActArdomirCleanUp or ActGraveCleanout:
+                break;
+            case ActObtain:
+                addItem(item);
+                showObtainObjMsg(item, count);
+                break;
+            case ActEnhance or ActCuilianOld:
+                Raise(ItemEventType.EQUIPT_ITEM_PROP_CHANGE, item);
+                break;
+            case ActUpgrade:
+                Raise(ItemEventType.EQUIPT_ITEM_PROP_CHANGE, item);
+                if (row.kind == KindUpgradeTip) showObtainObjMsg(item, count);
+                Raise(EquipChangeEventType.EQUIP_UPGRADE_SUCC_TIP, item);
+                break;
+            case ActInherit:
+                Raise(ItemEventType.EQUIPT_ITEM_PROP_CHANGE, item);
+                Raise(EquipChangeEventType.EQUIP_INHERIT_SUCC_TIP, item);
+                break;
+            case ActSynthesizeEquip:
+                Raise(EquipChangeEventType.EQUIP_MERGER_SUCC_TIP);
+                break;
+            case ActInlayGem or ActRemoveGem or ActUpgradeGem:
+                Raise(EquipChangeEventType.SLOT_EMBED_FOR_GEM, item);
+                break;
+            case ActImprove:
+                Raise(ItemEventType.EQUIPT_ITEM_PROP_CHANGE, item);
+                Raise(EquipChangeEventType.EQUIP_UPGRADE_QUALTIY_SUCC_TIP, item);
+                break;
+            case ActDiscolor:
+                Raise(ItemEventType.EQUIPT_ITEM_PROP_CHANGE, item);
+                Raise(ItemEventType.EQUIP_ZISHENGJI_ADD, item);
+                break;
+            case ActSplit:
+                item.newItem = false;
+                break;
+            case ActPickUp:
+                Store.setDupDropItemDict(item, count);
+                showObtainObjMsg(item, count);
+                if (IsCatchPet(item)) Raise(UIEventType.CATCH_MONSTER_GET_ITEM, item, false);
+                break;
+            case ActFairylandPass:
+                Raise(ItemEventType.XIANJING_WAREHOUSE_REFRESH);
+                break;
+            case ActNpcKillMaster:
+                Store.setDupDropItemDict(item, count);
+                break;
+            case ActShilianCleanout:
+                Raise(ItemEventType.ROAD_WAREHOUSE_REFRESH);
+                break;
+            case ActCuilian:
+                Raise(EquipChangeEventType.EQUIP_CUILIAN_SUCC_TIP, item);
+                Raise(ItemEventType.EQUIPT_ITEM_PROP_CHANGE, item);
+                break;
+            case ActCatchPetPack:
+                Raise(UIEventType.CATCH_MONSTER_GET_BOX_ITEM, item, count);
+                break;
+            default:
+                showObtainObjMsg(item, count);
+                break;
+        }
+
+        if (item.location == LocBag && cmd.byActionType != ActInit)
+        {
+            Raise(ItemEventType.PACKAGE_ITEM_ADD, item);
+            Raise(NotifyEventType.CHECK_ITEM_USE, item);
+            if (IsExpandItem(item)) Raise(NotifyEventType.OPEN_BAG_SIZE);
+            if (IsWingEnhance(item)) Raise(WingEventType.WING_UPDATA);
+        }
+    }
+
+    private static void removeObj(stRemoveObjectPropertyUserCmd cmd)
+    {
+        if (Store.getItem(cmd.qwThisID) is not { } item) return;
+        uint location = item.location;
+        Store.removeItem(cmd.qwThisID);
+        switch (location)
+        {
+            case LocBag:
+                Raise(ItemEventType.PACKAGE_ITEM_REMOVE, item);
+                if (IsExpandItem(item)) Raise(NotifyEventType.OPEN_BAG_SIZE);
+                if (IsWingEnhance(item)) Raise(WingEventType.WING_UPDATA);
+                if (item.cfg?.cat == CatSpecialGift) Raise(ItemEventType.CLOSE_AWARDBOX);
+                break;
+            case LocEquip: Raise(ItemEventType.EQUIPED_ON_ROMOVE, item); break;
+            case LocStore: Raise(ItemEventType.WAREHOUSE_ITEM_REFRESH_ALL); break;
+            case LocBuyBack: Raise(ItemEventType.SHOP_BUY_BACK_CHANGE); break;
+            case LocFamilyStore: Raise(NotifyEventType.FAMILY_PACKGE_TO_STORE); break;
+            case LocDupAgent: Raise(ItemEventType.DUPAGENT_WAREHOUSE_REFRESH); break;
+            case LocFairyland: Raise(ItemEventType.XIANJING_WAREHOUSE_REFRESH); break;
+            case LocPeakTreasure: Raise(ItemEventType.ROAD_WAREHOUSE_REFRESH); break;
+            case LocEquipGem: Raise(ItemEventType.EQUIP_GEM_REMOVE, item); break;
+        }
+    }
+
+    /// <summary>
+    /// Moves an item into a slot; an occupant takes the item's old slot. The moving item always leaves the store
+    /// through its removal first, so the old container's book-keeping (set pieces, gems, drugs, fashion) sees it
+    /// go before the occupant is stored in its place.
+    /// </summary>
+    private static void swapObj(stSwapObjectPropertyUserCmd cmd)
+    {
+        if (Store.getItem(cmd.qwThisID) is not { } item) return;
+        uint dstLocation = cmd.dst?.dwLocation ?? 0, dstPos = cmd.dst?.pos ?? 0;
+        var occupant = Store.getItemByPos((int)dstLocation, (int)dstPos);
+        if (occupant == item) occupant = null;
+        if (occupant != null)
+        {
+            var from = Location(item.location, item.index);
+            Store.removeItem(item.obj.qwThisID);
+            occupant.obj.pos = from;
+            addItem(occupant);
+        }
+        else
+        {
+            removeItem(item);
+        }
+        item.obj.pos = Location(dstLocation, dstPos);
+        addItem(item);
+        Raise(ItemEventType.ITEM_SWAP, new Dictionary<string, object?> { ["from"] = item, ["to"] = occupant });
+    }
+
+    private static void refCount(stRefCountObjectPropertyUserCmd cmd)
+    {
+        if (Store.getItem(cmd.qwThisID) is not { } item) return;
+        int delta = (int)(cmd.dwNum - item.obj.dwNum);
+        item.obj.dwNum = cmd.dwNum;
+        Store.addItem(item);
+
+        switch (item.location)
+        {
+            case LocFamilyStore:
+                Raise(NotifyEventType.FAMILY_PACKGE_TO_STORE);
+                if (delta > 0) showFamilyItemMsg(item, delta);
+                break;
+            case LocStore:
+                Raise(ItemEventType.WAREHOUSE_ITEM_UPDATE, item);
+                break;
+            case LocBag:
+                Raise(ItemEventType.PACKAGE_ITEM_UPDATE, item);
+                Raise(ItemEventType.PACKAGE_ITEM_REFCOUNT, item);
+                Raise(ItemEventType.ITEM_INIT_AND_ADD);
+                if (item.cfg?.canBatchUse == 1) Raise(NotifyEventType.USER_BAG_ITEM);
+                if (IsExpandItem(item)) Raise(NotifyEventType.OPEN_BAG_SIZE);
+                if (delta < 0 && item.cfg?.cat == CatSpecialGift) Raise(ItemEventType.CLOSE_AWARDBOX);
+                break;
+        }
+
+        switch (cmd.reason)
+        {
+            case ActInit or ActRefresh or ActArdomirCleanUp or ActGraveCleanout:
+                break;
+            case ActEnhance:
+                Store.setDupDropItemDict(item, delta);
+                showObtainObjMsg(item, delta);
+                break;
+            case ActRemoveGem:
+                Raise(EquipChangeEventType.SLOT_EMBED_FOR_GEM, item);
+                Raise(ItemEventType.EQUIP_GEM_ON, item);
+                break;
+            case ActPickUp:
+                Store.setDupDropItemDict(item, delta);
+                Raise(ItemEventType.PACKAGE_ITEM_REF_PICK_UP, item);
+                showObtainObjMsg(item, delta);
+                if (IsCatchPet(item)) Raise(UIEventType.CATCH_MONSTER_GET_ITEM, item, false);
+                break;
+            case ActShopBuy:
+                Raise(ItemEventType.PACKAGE_ITEM_ADD, item);
+                break;
+            case ActFairylandPass:
+                Raise(ItemEventType.XIANJING_WAREHOUSE_REFRESH);
+                break;
+            case ActNpcKillMaster:
+                Store.setDupDropItemDict(item, delta);
+                break;
+            case ActShilianCleanout:
+                Raise(ItemEventType.ROAD_WAREHOUSE_REFRESH);
+                break;
+            case ActCatchPetPack:
+                Raise(UIEventType.CATCH_MONSTER_GET_BOX_ITEM, item, delta);
+                break;
+            default:
+                showObtainObjMsg(item, delta);
+                break;
+        }
+    }
+
+    /// <summary>Stores a list of items; "item.init.add" follows the list even when no entry was stored.</summary>
+    private static void addObjList(stAddObjectListPropertyUserCmd cmd)
+    {
+        ItemInfo? last = null;
+        foreach (var entry in cmd.list)
+        {
+            if (entry.@object is not { } obj || ItemRow(obj.dwObjectID) is not { } row) continue;
+            var item = new ItemInfo { obj = obj, cfg = row };
+            Store.addItem(item);
+            last = item;
+        }
+        if (last?.location == LocFamilyStore) Raise(NotifyEventType.FAMILY_PACKGE_TO_STORE);
+        Raise(ItemEventType.ITEM_INIT_AND_ADD);
+    }
+
+    private static void addEquipList(stAddEquipListPropertyUserCmd cmd)
+    {
+        foreach (var entry in cmd.list)
+        {
+            if (entry.@object is not { } obj)
+            {
+                MessageBox.ShowLableTips("info.obj 不存在");
+                continue;
+            }
+            if (ItemRow(obj.dwObjectID) is not { } row)
+            {
+                MessageBox.ShowLableTips("道具表里没有 " + obj.dwObjectID.ToString(CultureInfo.InvariantCulture));
+                continue;
+            }
+            Store.addItem(new ItemInfo { obj = obj, equip = entry.equip, cfg = row });
+        }
+    }
+
+    private static void responsePro(stResponsePropertyUserCmd cmd)
+    {
+        if (cmd.kind == 1 && cmd.status == 0) Raise(EquipChangeEventType.EQUIP_ENHANCE_SUCC_TIP);
+    }
+
+    /// <summary>
+    /// Applies the bag's auto-arrangement between "PACKAGE_ITEM_TIDY_START" and "PACKAGE_ITEM_TIDY_END". An
+    /// operation on an item the store does not hold is logged and passed over: the end is always announced, so the
+    /// bag never stays in its arranging state.
+    /// </summary>
+    private static void onAutoArrangeResult(stAutoArrangeResultUserCmd cmd)
+    {
+        Raise(ItemEventType.PACKAGE_ITEM_TIDY_START);
+        foreach (var op in cmd.items)
+        {
+            if (op.opType > 2) continue;
+            if (Store.getItem(op.qwThisID) is not { } item)
+            {
+                LoggerHelper.Warning("auto arrange: no item " + op.qwThisID.ToString(CultureInfo.InvariantCulture));
+                continue;
+            }
+            switch (op.opType)
+            {
+                case 0:
+                    item.obj.dwNum = op.data?.dwNum ?? 0;
+                    item.newItem = false;
+                    Store.addItem(item);
+                    Raise(ItemEventType.PACKAGE_ITEM_UPDATE, item);
+                    break;
+                case 1:
+                    var dest = op.data?.destPos;
+                    uint dstLocation = dest?.dwLocation ?? 0, dstPos = dest?.pos ?? 0;
+                    var occupant = Store.getItemByPos((int)dstLocation, (int)dstPos);
+                    if (occupant == item) occupant = null;
+                    var from = Location(item.location, item.index);
+                    Store.removeItem(item.obj.qwThisID);
+                    if (occupant != null)
+                    {
+                        occupant.obj.pos = from;
+                        occupant.newItem = false;
+                        Store.addItem(occupant);
+                    }
+                    item.newItem = false;
+                    item.obj.pos = Location(dstLocation, dstPos);
+                    Store.addItem(item);
+                    Raise(ItemEventType.ITEM_SWAP, new Dictionary<string, object?> { ["from"] = item, ["to"] = occupant });
+                    break;
+                case 2:
+                    item.newItem = false;
+                    Store.removeItem(op.qwThisID);
+                    Raise(ItemEventType.PACKAGE_ITEM_REMOVE, item);
+                    break;
+            }
+        }
+        Raise(ItemEventType.PACKAGE_ITEM_TIDY_END);
+    }
+}

@@ -1,0 +1,132 @@
+using System.Globalization;
+using Config2;
+using ProtoCmd;
+using zv.game.evt;
+using zv.game.model;
+using zv.util;
+
+namespace zv.game;
+
+// The own player's skills, the store's slots of its special skills, and skill cooldowns.
+public sealed partial class PropertyUserCmdProcessor
+{
+    private const int CatPetSkill = 13;
+
+    private void RegisterSkills()
+    {
+        addProcessor<stSetUserSkillCdPropertyUserCmd>(stSetUserSkillCdPropertyUserCmd.SUBTYPE, SetSkillCD);
+        addProcessor<stAddUserSkillPropertyUserCmd>(stAddUserSkillPropertyUserCmd.SUBTYPE, addSkill);
+        addProcessor<stRemoveUserSkillPropertyUserCmd>(stRemoveUserSkillPropertyUserCmd.SUBTYPE, RemoveSkill);
+        addProcessor<stAddSkillPointPropertyUserCmd>(stAddSkillPointPropertyUserCmd.SUBTYPE, _ => { });
+    }
+
+    private static void SetSkillCD(stSetUserSkillCdPropertyUserCmd cmd) =>
+        GameStateLinks.CDManager?.ResetSkillCD((int)cmd.dwSkillID, cmd.lastUseTime);
+
+    private static void addSkill(stAddUserSkillPropertyUserCmd cmd)
+    {
+        var skill = Store.getSkill(cmd.dwSkillID);
+        bool isNew = skill == null, lateNew = false;
+        if (skill == null)
+        {
+            skill = new MainPlayerSkill();
+            lateNew = Store.dataInited;
+        }
+        skill.id = cmd.dwSkillID;
+        bool levelledUp = (int)cmd.wdLevel != skill.level && !(isNew && lateNew);
+        skill.level = (int)cmd.wdLevel;
+
+        if (ConfigAsset2.Instance.GetById<SkillConfig>((int)cmd.dwSkillID) is not { } row)
+        {
+            LoggerHelper.Error("no config for :" + cmd.dwSkillID.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+        if (ConfigAsset2.Instance.GetById<SkillShowConfig>(row.skillid) is { } show) skill.modelId = show.effectId;
+        skill.dist = row.distance + row.moveDistance;
+        skill.cfg = row;
+        skill.exp = cmd.dwExp;
+        Store.addSkill(skill);
+        FillRoleSlot(skill, row);
+
+        Raise(PlayerCommonEvent.SKILL_LIST_CHANGE, skill);
+        if (levelledUp) Raise(PlayerCommonEvent.SKILL_LEVELUP, skill);
+        Raise(PlayerCommonEvent.FAMILY_SKILL_CHANGE);
+        GameStateLinks.PreloadSkillEffect?.Invoke(cmd.dwSkillID);
+        GameStateLinks.CDManager?.CheckNewSkillCD(cmd);
+    }
+
+    /// <summary>
+    /// The entry of the skill among the career's basic attacks ("11,121,13"), or -1. Parts are compared whole: a
+    /// skill whose id only occurs inside the text (2 in "11,121,13") is no basic attack and may fill another role.
+    /// </summary>
+    private static int BasicAttackIndex(CareerConfig? career, int skillid)
+    {
+        if (string.IsNullOrEmpty(career?.skillCommonAtkId)) return -1;
+        var parts = career.skillCommonAtkId.Split(',');
+        for (int i = 0; i < parts.Length; i++)
+            if (int.TryParse(parts[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out int id) && id == skillid) return i;
+        return -1;
+    }
+
+    private static void FillRoleSlot(MainPlayerSkill skill, SkillConfig row)
+    {
+        var career = Store.mainPlayerData.career;
+        int index = BasicAttackIndex(career, row.skillid);
+        if (index >= 0)
+        {
+            if (skill.id % 10 == 1) Store.basicSkill = skill;
+            Store.basicSkillArray ??= new MainPlayerSkill[career!.skillCommonAtkId!.Split(',').Length];
+            if (index < Store.basicSkillArray.Length) Store.basicSkillArray[index] = skill;
+            return;
+        }
+        if (career == null) return;
+        if (row.skillid == career.skillCollectId) Store.collectSkill = skill;
+        else if (row.skillid == career.skillNuqiId) Store.furySkill = skill;
+        else if (row.skillid == career.skillShandunId) Store.jumpSkill = skill;
+        else if (skill.id == career.skillBishaId) Store.bishaSkill = skill;
+        else if (skill.id == career.zhuoyaoSkill) Store.catchMonsterSkill = skill;
+        else if (row.skillid == career.startskillShandunId) Store.jumpSkill2 = skill;
+    }
+
+    private static void RemoveSkill(stRemoveUserSkillPropertyUserCmd cmd)
+    {
+        if (Store.getSkill(cmd.dwSkillID) is not { } skill) return;
+        Store.removeSkill(skill);
+        if (ConfigAsset2.Instance.GetById<SkillConfig>((int)cmd.dwSkillID) is not { } row)
+        {
+            LoggerHelper.Error("no config for :" + cmd.dwSkillID.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+        if (row.skillLocation > 0) Raise(UIEventConst.MAINUI_REMOVESKILL, row);
+        if (row.cat == CatPetSkill && Store.GetAllPetSkillDic().ContainsValue(row.skillid)) Raise(UIEventConst.MAINUI_REMOVESKILL, row);
+        ClearRoleSlot(skill, row);
+        Raise(PlayerCommonEvent.SKILL_LIST_CHANGE, skill);
+        Raise(PlayerCommonEvent.FAMILY_SKILL_CHANGE);
+    }
+
+    /// <summary>Empties the slot the removed skill held; the basic attack slot only when it holds this skill.</summary>
+    private static void ClearRoleSlot(MainPlayerSkill skill, SkillConfig row)
+    {
+        var career = Store.mainPlayerData.career;
+        if (BasicAttackIndex(career, row.skillid) >= 0)
+        {
+            if (Store.basicSkill?.id == skill.id) Store.basicSkill = null;
+            var entries = Store.basicSkillArray;
+            if (entries == null) return;
+            for (int i = 0; i < entries.Length; i++)
+            {
+                if (entries[i]?.cfg?.skillid != row.skillid) continue;
+                entries[i] = null!;
+                return;
+            }
+            return;
+        }
+        if (career == null) return;
+        if (row.skillid == career.skillCollectId) Store.collectSkill = null;
+        else if (row.skillid == career.skillNuqiId) Store.furySkill = null;
+        else if (row.skillid == career.skillShandunId) Store.jumpSkill = null;
+        else if (skill.id == career.skillBishaId) Store.bishaSkill = null;
+        else if (skill.id == career.zhuoyaoSkill) Store.catchMonsterSkill = null;
+        else if (row.skillid == career.startskillShandunId) Store.jumpSkill2 = null;
+    }
+}
