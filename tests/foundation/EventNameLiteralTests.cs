@@ -15,6 +15,8 @@ public sealed partial class EventNameLiteralTests
         // Keys of the task AI's window lookup table.
         ("game/state/model/WindowName.cs", "petlifetrain"),
         ("game/state/model/WindowName.cs", "petsoultrain"),
+        // The profiler window's button label.
+        ("tools/diag/profiler/ProfilerWindow.cs", "stop"),
     ];
 
     [GeneratedRegex("^\\s*(\\S+)\\s+\"([^\"]*)\"")]

@@ -1,12 +1,12 @@
 using System.Globalization;
-using System.Numerics;
 using Zv.Engine;
 using Zv.Tools;
 
 /// <summary>
 /// The developer's profiler capture: records the frame log in numbered files of 251 frames under "profiler/" of the
 /// persistent folder, and uploads finished recordings to a collecting server (preference "PROFILER_IP", port 8100)
-/// from a worker. Its small window "profiler" is drawn on the overlay, laid out on a 480 × 320 reference screen.
+/// from a worker. Its small window "profiler" is drawn on the overlay, laid out on a 480 × 320 reference screen, and
+/// takes its presses before the scene does (see <see cref="ProfilerWindow"/>).
 /// </summary>
 public sealed class CollectProfilerData : Behaviour
 {
@@ -141,20 +141,20 @@ public sealed class CollectProfilerData : Behaviour
         new ProfilerUpload(s => _uploadInfo = s) { port = uploadPort }.Run(dataDir, ip, running);
     }
 
-    protected override void OnOverlay()
+    /// <summary>The window's drawing and input (an input layer of the router while the component is enabled).</summary>
+    internal ProfilerWindow window => _window ??= new ProfilerWindow(this);
+
+    private ProfilerWindow? _window;
+
+    protected override void OnEnable() => Input.router.AddLayer(window);
+
+    protected override void OnDisable()
     {
-        var sx = m_fScaleWidth;
-        var sy = m_fScaleHeight;
-        var r = new Rect(windowRect.x * sx, windowRect.y * sy, Math.Max(windowRect.width, 160) * sx, (upload ? 90 : 60) * sy);
-        Overlay.DrawRect(r, new Color(20, 20, 20, 200));
-        var size = 12 * sy;
-        Overlay.DrawText("profiler", new Vector2(r.x + 4 * sx, r.y + 2 * sy), size, Color.white);
-        var row = collecting ? (Time.frameCount - startFrame).ToString(CultureInfo.InvariantCulture) + " [stop] [upload]" : "[start] [upload]";
-        Overlay.DrawText(row, new Vector2(r.x + 4 * sx, r.y + 20 * sy), size, Color.white);
-        if (!upload) return;
-        Overlay.DrawText("IP: " + ip + " [do]", new Vector2(r.x + 4 * sx, r.y + 40 * sy), size, Color.white);
-        Overlay.DrawText(uploadInfo, new Vector2(r.x + 4 * sx, r.y + 60 * sy), size, Color.white);
+        window.Unfocus();
+        Input.router.RemoveLayer(window);
     }
+
+    protected override void OnOverlay() => window.Draw();
 
     protected override void OnDestroy() => _uploadThread?.Join(TimeSpan.FromSeconds(1));
 }
