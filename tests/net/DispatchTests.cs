@@ -31,7 +31,7 @@ internal sealed class RecordingProcessor : ICmdProcessor
     }
 }
 
-internal sealed class RecordingScripts : INetScripts
+public sealed class RecordingScripts : INetScripts
 {
     public readonly List<ByteCmd> got = new();
     public Func<ByteCmd, bool> fail = _ => false;

@@ -10,41 +10,9 @@ namespace Zv.Net.Tests;
 /// The login's decisions on the main thread: the connection threads only post what happened, the dispatch acts on
 /// it; the enter wait ends with a refusal or a close; a stress of losses while messages arrive.
 /// </summary>
-public sealed class LoginOnMainThreadTests : IDisposable
+public sealed class LoginOnMainThreadTests : LoopbackLoginTestBase
 {
-    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(15);
-    private readonly NetHarness h = new();
-    private readonly LoopbackGameServer login = new(LoopbackGameServer.Role.Login);
-    private readonly LoopbackGameServer gateway = new(LoopbackGameServer.Role.Gateway);
-    private readonly RecordingScripts scripts = new();
-    private readonly LogCapture log = new();
-
-    public LoginOnMainThreadTests()
-    {
-        login.GatewayPort = gateway.Port;
-        gateway.ExpectedKey = login.Key;
-        scripts.answers["CmdHandler.GetCsCmd"] = "1_3,1_4,1_6,24_1";
-        NetLinks.Scripts = scripts;
-        ServerHandler.ProcessorFactories[1] = () => new LoginProbeProcessor();
-        ServerHandler.ProcessorFactories[24] = () => new SelectProbeProcessor();
-        h.Params.server = "127.0.0.1";
-        h.Params.port = login.Port;
-        h.Params.uid = "user-1";
-        h.Params.password = "pw";
-        h.Params.zone = "8";
-        h.Record("CS_SHOW_ALERT_ONE", ServerHandler.RECONNECT_FAILED, ServerHandler.RECONNECT_SUCCESS, ServerHandler.RECONNECTING,
-            SocketEventType.LOGIN_CONNECTED);
-    }
-
-    public void Dispose()
-    {
-        h.Dispose();
-        login.Dispose();
-        gateway.Dispose();
-        log.Dispose();
-    }
-
-    private static ServerHandler S => ServerHandler.Instance;
+    public LoginOnMainThreadTests() : base("1_3,1_4,1_6,24_1", "pw", SocketEventType.LOGIN_CONNECTED) { }
 
     private void ToGateway()
     {

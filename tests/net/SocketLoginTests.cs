@@ -28,41 +28,9 @@ internal sealed class SelectProbeProcessor : BaseCmdProcessor
         addProcessor<stUserInfoUserCmd>(1, _ => EventDispatcher.DispatchEvent(SocketEventType.SERVER_CONNECT_SUCCESS));
 }
 
-public sealed class SocketLoginTests : IDisposable
+public sealed class SocketLoginTests : LoopbackLoginTestBase
 {
-    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(15);
-    private readonly NetHarness h = new();
-    private readonly LoopbackGameServer login = new(LoopbackGameServer.Role.Login);
-    private readonly LoopbackGameServer gateway = new(LoopbackGameServer.Role.Gateway);
-    private readonly RecordingScripts scripts = new();
-    private readonly LogCapture log = new();
-
-    public SocketLoginTests()
-    {
-        login.GatewayPort = gateway.Port;
-        gateway.ExpectedKey = login.Key;
-        scripts.answers["CmdHandler.GetCsCmd"] = "1_3,1_4,1_6,24_1,2_1";
-        NetLinks.Scripts = scripts;
-        ServerHandler.ProcessorFactories[1] = () => new LoginProbeProcessor();
-        ServerHandler.ProcessorFactories[24] = () => new SelectProbeProcessor();
-        h.Params.server = "127.0.0.1";
-        h.Params.port = login.Port;
-        h.Params.uid = "user-1";
-        h.Params.password = "pw-secret-9";
-        h.Params.zone = "8";
-        h.Record("CS_SHOW_ALERT_ONE", ServerHandler.RECONNECT_FAILED, ServerHandler.RECONNECT_SUCCESS, ServerHandler.RECONNECTING,
-            "uilayer.show.loading.info", "restart.game", "require.resupdate");
-    }
-
-    public void Dispose()
-    {
-        h.Dispose();
-        login.Dispose();
-        gateway.Dispose();
-        log.Dispose();
-    }
-
-    private static ServerHandler S => ServerHandler.Instance;
+    public SocketLoginTests() : base("1_3,1_4,1_6,24_1,2_1", "pw-secret-9", "uilayer.show.loading.info", "restart.game", "require.resupdate") { }
 
     private static bool Has(LoopbackGameServer server, int cmd, int param) => server.Frames.Any(f => f.Cmd == cmd && f.Param == param);
 
