@@ -1,3 +1,4 @@
+using zv.game;
 using System.Numerics;
 using Zv.Engine;
 

@@ -1,3 +1,4 @@
+using zv.game;
 namespace zv.res;
 
 /// <summary>The update screen's two-button box.</summary>

@@ -1,3 +1,4 @@
+using zv.game;
 using System.Globalization;
 using Zv.Engine;
 using zv.game.evt;
