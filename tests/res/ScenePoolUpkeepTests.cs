@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Config2;
 using Tools;
 using Zv.Engine;
@@ -271,5 +272,47 @@ public sealed class ScenePoolUpkeepTests : IDisposable
         other.GetComponent<ScenePoolObject>()!.Dispose();
         Assert.True(other.activeSelf);
         Assert.Equal(0, p.IdleCount(Hero, 0));
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void SpawnAndDestroy(SceneObjectPool p, bool destroy, List<GameObject> keep)
+    {
+        var go = Spawn(p, Hero, "hero", 1)[0];
+        if (destroy) p.Destroy(go);
+        else keep.Add(go);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void DestroyKept(SceneObjectPool p, List<GameObject> keep)
+    {
+        foreach (var go in keep) p.Destroy(go);
+        keep.Clear();
+    }
+
+    private void SweepCache()
+    {
+        _w.Engine.StepUntil(() => !AssetsWeakMgr.Instance.isCheckGCIng, 300);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        AssetsWeakMgr.checkGC();
+        _w.Engine.StepUntil(() => !AssetsWeakMgr.Instance.isCheckGCIng, 300);
+    }
+
+    [Fact]
+    public void A_live_instance_keeps_its_bundle_loaded_and_once_it_is_gone_the_sweep_releases_the_bundle()
+    {
+        TimerManager2.Reset();
+        var p = Pool();
+        var repo = AssetLoader2.Instance.resLoader!;
+        var keep = new List<GameObject>();
+        SpawnAndDestroy(p, destroy: false, keep);
+        SweepCache();
+        Assert.True(repo.m_LoadedAssetBundles.ContainsKey(Hero));
+        DestroyKept(p, keep);
+        _w.Step(2);
+        SweepCache();
+        Assert.False(repo.m_LoadedAssetBundles.ContainsKey(Hero));
+        Assert.True(repo.toDelAsset.ContainsKey(Hero));
     }
 }
