@@ -26,6 +26,7 @@ public sealed class GameObjectPoolTests : IDisposable
     public void Dispose()
     {
         _pool?.clearALl();
+        GameObjectPool.UILoaderSync = (path, name) => AssetLoader2.Instance.LoadUI(path, name, typeof(GameObject));
         GameObjectPool.Loader = (path, name, cb, p) => AssetLoader2.Instance.LoadAsset(path, name, typeof(GameObject), cb, p);
         PoolLinks.Reset();
         TimerManager2.Reset();
@@ -232,5 +233,58 @@ public sealed class GameObjectPoolTests : IDisposable
         p.Spawn(Fx, "hit", (go, _) => got = go, null);
         _w.Engine.StepUntil(() => got is not null);
         Assert.Equal("hit", got!.name);
+    }
+
+    [Fact]
+    public void SpawnUINow_hands_out_idle_clones_as_they_are_then_new_clones_then_an_unrecorded_load()
+    {
+        var p = Pool(300);
+        var loose = new GameObject("loose");
+        GameObjectPool.UILoaderSync = (path, name) => path == "ui/new.orrin" ? loose : null;
+        Assert.Same(loose, p.SpawnUINow("ui/new.orrin", "new"));
+        p.Despawn(loose);
+        _w.Step();
+        Assert.True(loose.IsDestroyed);
+
+        GameObject? a = null;
+        p.Spawn(Fx, "hit", (go, _) => a = go, null);
+        Answer(0, Tree("hit"));
+        StepSmall(0.1f);
+        p.Despawn(a);
+        Assert.Same(a, p.SpawnUINow(Fx, "hit"));
+        var b = p.SpawnUINow(Fx, "hit")!;
+        Assert.NotSame(a, b);
+        Assert.Equal(2, p.PrefabCount(Fx));
+
+        // The unnamed expiry keeps templates and does nothing during a map change.
+        p.Despawn(a);
+        p.Despawn(b);
+        RunTo(400);
+        EventDispatcher.DispatchEvent(MapEventType.ENTER_MAP_BEGIN);
+        Assert.Equal(0, p.IdleCount(Fx));
+        Assert.Equal(-1, p.PrefabCount(Fx));
+    }
+
+    [Fact]
+    public void The_unnamed_expiry_keeps_templates()
+    {
+        var p = Pool(300);
+        GameObject? a = null;
+        p.Spawn(Fx, "hit", (go, _) => a = go, null);
+        Answer(0, Tree("hit"));
+        StepSmall(0.1f);
+        p.Despawn(a);
+        RunTo(400);
+        p.switching = true;
+        p.checkDistroyGameObject();
+        Assert.Equal(1, p.IdleCount(Fx));
+        p.switching = false;
+        p.checkDistroyGameObject();
+        Assert.Equal(0, p.IdleCount(Fx));
+        Assert.Equal(0, p.PrefabCount(Fx));
+        GameObject? again = null;
+        p.Spawn(Fx, "hit", (go, _) => again = go, null);
+        Assert.NotNull(again);
+        Assert.Single(_loads);
     }
 }

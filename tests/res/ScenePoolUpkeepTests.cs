@@ -315,4 +315,16 @@ public sealed class ScenePoolUpkeepTests : IDisposable
         Assert.False(repo.m_LoadedAssetBundles.ContainsKey(Hero));
         Assert.True(repo.toDelAsset.ContainsKey(Hero));
     }
+
+    [Fact]
+    public void A_synchronous_template_load_serves_the_waiting_requests_at_once()
+    {
+        var p = Pool();
+        var got = new List<string?>();
+        p.RequireLoadAssetSync(new SceneObjectPool.LoadingItem((go, a) => got.Add(go?.name), Hero, "hero", p.GetIndex(), 0));
+        Assert.Equal(["hero"], got);
+        p.RequireLoadAssetSync(new SceneObjectPool.LoadingItem((go, a) => got.Add(go?.name ?? "none"), Hero, "nothing", p.GetIndex(), 0));
+        Assert.Equal(["hero", "none"], got);
+        Assert.Contains(_w.Log, l => l.Contains("load asseet error:role/hero.orrin,nothing", StringComparison.Ordinal));
+    }
 }

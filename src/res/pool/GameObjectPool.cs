@@ -227,7 +227,14 @@ public sealed class GameObjectPool
         Expire();
     }
 
-    private void Expire()
+    /// <summary>Destroys the idle clones older than <see cref="_deletTime"/>, keeping every template; nothing during a map change.</summary>
+    public void checkDistroyGameObject()
+    {
+        if (switching || pools is null) return;
+        Expire(dropTemplates: false);
+    }
+
+    private void Expire(bool dropTemplates = true)
     {
         var t = Now;
         foreach (var (path, list) in pools!)
@@ -244,7 +251,7 @@ public sealed class GameObjectPool
                 if (!e.go.IsNullOrDestroyed()) EngineObject.Destroy(e.go);
                 destroyed = true;
             }
-            if (destroyed && list.Count == 0 && entry is { Count: < 1 })
+            if (dropTemplates && destroyed && list.Count == 0 && entry is { Count: < 1 })
             {
                 entry.prefab = null;
                 prefabs.Remove(path);

@@ -225,4 +225,18 @@ public sealed partial class SceneObjectPool
         (kind switch { 1 => poolNoDestroy, 2 => poolUIModel, _ => pool }) is { } m && m.TryGetValue(bundle, out var l) ? l.Count : 0;
 
     public double GetIndex() => ++currectIndex;
+
+    /// <summary>How <see cref="RequireLoadAssetSync"/> loads a template at once; the facade's "res" repository by default.</summary>
+    public static Func<string, string, object?> LoaderSync { get; set; } =
+        (bundle, asset) => AssetLoader2.Instance.LoadAssetResSync(bundle, asset, typeof(GameObject));
+
+    /// <summary>Registers a waiting request like <see cref="Spawn"/>, loads its template at once and serves the requests waiting for it.</summary>
+    public void RequireLoadAssetSync(LoadingItem item)
+    {
+        var bundle = item.assetBundleName;
+        if (!loadingDict.TryGetValue(bundle, out var waiting)) loadingDict[bundle] = waiting = new Dictionary<double, LoadingItem>();
+        waiting[item.listenId] = item;
+        idPathDict[item.listenId] = bundle;
+        onLoad(LoaderSync(bundle, item.assetName), [bundle, item.assetName]);
+    }
 }
