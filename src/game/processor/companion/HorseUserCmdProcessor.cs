@@ -11,15 +11,6 @@ namespace zv.game;
 [CmdGroup(49)]
 public sealed class HorseUserCmdProcessor : BaseCmdProcessor
 {
-    /// <summary>Reasons of <see cref="stHorseDataHorseCmd"/>.</summary>
-    public const uint REASON_REFRESH = 0;
-    public const uint REASON_ADVANCE = 2;
-    public const uint REASON_BLESS = 3;
-    public const uint REASON_TRANSFORM = 4;
-    public const uint REASON_TRANSFORM_FAIL = 5;
-    public const uint REASON_WASH = 6;
-    public const uint REASON_ADD = 7;
-
     public const string TIP_ADVANCE = "[FFD700]升阶成功[-]";
     public const string TIP_TRANSFORM = "[FFD700]蜕变成功[-]";
     public const string TIP_TRANSFORM_FAIL = "蜕变失败";
@@ -42,33 +33,34 @@ public sealed class HorseUserCmdProcessor : BaseCmdProcessor
         long oldBless = Store.getHorseData(index)?.upgradebless ?? 0;
         Store.addHorseData(data);
         if (Store.firstloing) return;
-        switch (cmd.reason)
+        switch (reason)
         {
-            case REASON_REFRESH:
+            case RefreshHorseReason.REFRESH_HORSE_NONE:
                 Refresh(index, reason);
                 break;
-            case REASON_ADVANCE:
+            case RefreshHorseReason.REFRESH_HORSE_UPGRADE_SUCC:
                 Tip(TIP_ADVANCE);
                 Refresh(index, reason);
                 break;
-            case REASON_BLESS:
+            case RefreshHorseReason.REFRESH_HORSE_UPGRADE_FAIL:
+                // A failed advance still adds to the mount's advance growth.
                 Tip(BlessTip(data.upgradebless - oldBless));
                 Refresh(index, reason);
                 break;
-            case REASON_TRANSFORM:
+            case RefreshHorseReason.REFRESH_HORSE_TRANSFORM_SUCC:
                 Tip(TIP_TRANSFORM);
                 Refresh(index, reason);
                 EventDispatcher.DispatchEvent(HorseEventType.DO_HORSE_QUALITYUP, [Store.getHorseData(index)]);
                 break;
-            case REASON_TRANSFORM_FAIL:
+            case RefreshHorseReason.REFRESH_HORSE_TRANSFORM_FAIL:
                 Tip(TIP_TRANSFORM_FAIL);
                 Refresh(index, reason);
                 break;
-            case REASON_WASH:
+            case RefreshHorseReason.REFRESH_HORSE_WASHBONE_SUCC:
                 Tip(TIP_WASH);
                 Refresh(index, reason);
                 break;
-            case REASON_ADD:
+            case RefreshHorseReason.REFRESH_HORSE_ADD:
                 EventDispatcher.DispatchEvent(HorseEventType.TP_HORSE_ADD, [data]);
                 Refresh(index, reason);
                 break;
@@ -79,7 +71,7 @@ public sealed class HorseUserCmdProcessor : BaseCmdProcessor
             EventDispatcher.DispatchEvent(HorseEventType.TP_CHANGE_MAIN, [data.index]);
             Refresh(index, reason);
         }
-        if (cmd.reason == REASON_WASH)
+        if (reason == RefreshHorseReason.REFRESH_HORSE_WASHBONE_SUCC)
         {
             EventDispatcher.DispatchEvent(HorseEventType.RESET_HORSE_WASHBONE_ATTRIBUTE, [data.index]);
             Refresh(index, reason);

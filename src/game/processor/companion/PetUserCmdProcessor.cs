@@ -27,9 +27,7 @@ public sealed class PetUserCmdProcessor : BaseCmdProcessor
     private static DataRepository Store => DataRepository.Instance;
 
     /// <summary>Kept for the pet window's slot refresh; the server sends nothing that calls it.</summary>
-#pragma warning disable CA1822 // part of the processor's surface for the scripts
-    public void onRefreshSlotInfo()
-#pragma warning restore CA1822
+    public static void onRefreshSlotInfo()
     {
     }
 
