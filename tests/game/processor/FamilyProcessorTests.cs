@@ -135,6 +135,18 @@ public sealed class FamilyProcessorTests : ProcessorTestBase
     }
 
     [Fact]
+    public void A_status_or_member_notice_without_its_record_changes_nothing()
+    {
+        var bus = Record("family.info.change", "family.member.add", "refresh.info");
+        var processor = ServerProbe.ProcessorOf(27)!;
+        Assert.False(processor.process(new stFamilyStatusUserCmd { curContribution = 5 }));
+        Assert.False(processor.process(new stFamilyMemberInfoUsrCmd { updateReason = 4 }));
+        Receive(Member(MemberRec(5, "甲")));
+        Assert.Null(Repo.familyInfo);
+        Assert.Equal(new[] { "family.member.add", "refresh.info" }, bus.Names);
+    }
+
+    [Fact]
     public void An_open_divine_beast_dungeon_gets_its_activity_button_keyed_by_the_family()
     {
         var bus = Record("activity.btn.add");

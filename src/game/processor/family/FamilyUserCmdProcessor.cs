@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Common;
 using Config2;
@@ -80,11 +81,11 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
     }
 
     /// <summary>The held family record and its status, or false while there is none (in-place edits are then ignored).</summary>
-    private static bool TryStatus(out FamilyInfo family, out stFamilyStatus status)
+    private static bool TryStatus([NotNullWhen(true)] out FamilyInfo? family, [NotNullWhen(true)] out stFamilyStatus? status)
     {
-        family = Store.familyInfo!;
-        status = family?.status!;
-        return status != null;
+        family = Store.familyInfo;
+        status = family?.status;
+        return family != null && status != null;
     }
 
     /// <summary>
