@@ -87,7 +87,7 @@ public class CatalogueTests
         { "zv.game.evt.DatiEventType", 3 },
         { "zv.game.evt.DragWarEventType", 8 },
         { "zv.game.evt.DupEvent", 2 },
-        { "zv.game.evt.DupEventType", 33 },
+        { "zv.game.evt.DupEventType", 34 },
         { "zv.game.evt.EffectAnimationEventType", 1 },
         { "zv.game.evt.EquipChangeEventType", 21 },
         { "zv.game.evt.FabaoEventType", 39 },
