@@ -11,7 +11,6 @@ namespace zv.game.cmd;
 // The team protocol of group 14: the own team's record, the cached team lists, refusals and the team-dungeon invitation.
 public sealed partial class ChatUserCmdProcessor
 {
-
     private static void RaiseTeamChange() =>
         EventDispatcher.DispatchEvent(UIEventType.SELF_TEAM_CHANGE, [Store.selfTeamInfo]);
 
@@ -111,10 +110,13 @@ public sealed partial class ChatUserCmdProcessor
         if (listed) EventDispatcher.DispatchEvent(UIEventType.TEAM_LIST_REFRESH, []);
     }
 
-    /// <summary>The server's record of the own team replaces the one held.</summary>
+    /// <summary>
+    /// The server's record of the own team replaces the one held (the store always holds a team record; its id and
+    /// mode stay as they are).
+    /// </summary>
     private static void onTeamRefresh(stTeamRefreshDataUserCmd cmd)
     {
-        var team = Store.selfTeamInfo ?? new TeamInfo { teamId = cmd.data is { } d ? (int)d.teamdid : 0 };
+        var team = Store.selfTeamInfo;
         team.info = cmd.data;
         Store.selfTeamInfo = team;
         var listed = cmd.data != null && Store.AddTeamToTeamList(cmd.data);
