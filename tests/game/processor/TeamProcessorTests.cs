@@ -1,5 +1,4 @@
 using ProtoCmd;
-using zv.game.cmd;
 using zv.game.model;
 
 namespace Zv.Game.Tests.Processors;
@@ -299,13 +298,5 @@ public sealed class TeamProcessorTests : ProcessorTestBase
         Assert.Equal([1, 0, 0], Repo.selfTeamInfo.members.Select(m => m.agree));
         Assert.Equal(2, bus.Count("team.dup.invite.answer"));
         Assert.Equal("甲", Assert.IsType<stTeamDupInviteAnswerUserCmd>(bus.Events[0].args[0]).name);
-    }
-
-    [Fact]
-    public void The_employee_count_handler_is_not_registered_for_the_chat_group_and_announces_the_count()
-    {
-        var bus = Record("team.employ.count.refresh");
-        ChatUserCmdProcessor.onTeamGetEmployCountReturn(new stTeamGetEmployCountRetUserCmd { count = 3 });
-        Assert.Equal([3u], bus.Args("team.employ.count.refresh"));
     }
 }

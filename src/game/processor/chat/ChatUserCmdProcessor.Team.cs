@@ -245,11 +245,4 @@ public sealed partial class ChatUserCmdProcessor
     }
 
     private static void onTeamClearAllRequestReturn(stTeamClearAllRequsetUserCmd cmd) => ClearAllTeamRequest();
-
-    /// <summary>
-    /// The number of employees that can still be hired (group 67, parameter 22). Not registered here: the group's
-    /// own processor answers that message; this handler is the same for callers that hold this processor.
-    /// </summary>
-    public static void onTeamGetEmployCountReturn(stTeamGetEmployCountRetUserCmd cmd) =>
-        EventDispatcher.DispatchEvent(UIEventType.TEAM_EMPLOY_COUNT_REFRESH, [cmd.count]);
 }
