@@ -89,7 +89,7 @@ public sealed class StartHarness : IDisposable
         while (!condition())
         {
             if (sw.ElapsedMilliseconds > realMs)
-                throw new TimeoutException("condition not met; log:\n" + string.Join("\n", Log.TakeLast(30)) + "\nengine:\n" + string.Join("\n", EngineLines.TakeLast(10)));
+                throw new TimeoutException("condition not met; log:\n" + string.Join("\n", Log.TakeLast(40).Select(l => l.Length > 300 ? l[..300] : l)) + "\nengine:\n" + string.Join("\n", EngineLines.TakeLast(10)));
             HttpRequest[] pending;
             lock (_requests)
             {
