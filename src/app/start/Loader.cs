@@ -68,6 +68,7 @@ public sealed class Loader : Behaviour
     public void StartGame()
     {
         LoggerHelper.Debug("Loader StartGame:" + Time.time);
+        SceneUtil.CheckPlayMovie(false);
         root = new GameObject(ProjectRootName);
         SceneUtil.AddToNoDestroy(root);
         projectRoot = root.AddComponent<ProjectRoot>();
@@ -75,6 +76,9 @@ public sealed class Loader : Behaviour
     }
 
     public const string ProjectRootName = "gameroot";
+
+    /// <summary>The application's version name.</summary>
+    public static string GetAppVersionName() => AndroidUtil.GetVersionName();
 
     public void AddEventListener()
     {
@@ -231,6 +235,7 @@ public sealed class Loader : Behaviour
 
     protected override void OnDestroy()
     {
+        if (Zv.Tools.DiagSettings.collectHandlingTimes) Zv.Tools.HandlingTimeHooks.WriteAll();
         SceneObjectPool.Dispose();
         EventDispatcher.DispatchEvent(DataEventType.CONFIG_ASSET_CLOSE);
         VerMgr.Dispose();
