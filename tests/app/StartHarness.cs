@@ -114,6 +114,10 @@ public sealed class StartHarness : IDisposable
         NetHarness.ResetServices();
         WebHarness.ResetStatics();
         StartLinks.Reset();
+        BaseHome.ResetStatics();
+        GalleryUtil.ResetStatics();
+        SdkLinks.Reset();
+        AndroidUtil.Reset();
         ProjectRoot.LocalClockMs = () => TimeCtrl.Instance.GetSysTime();
         GameGlobalConfig.gameQuit = false;
         SilentDownloadMgr.Dispose();

@@ -27,6 +27,16 @@ public static class ClientStart
         NetLinks.Scripts = new LuaNetScripts();
         ScriptLinks.Locator = new VerScriptLocator();
         ScriptLinks.LanguageType = () => InitConfig.Instance?.LanguageType ?? 0;
+        SdkLinks.SweepUnusedBundles = () =>
+        {
+            if (AssetLoader2.HasInstance) AssetLoader2.Instance.UnloadUnusedAssets();
+        };
+        SdkLinks.CallScript = (name, text) =>
+        {
+            if (LuaManager.Instance is not { } lua) return false;
+            lua.CallFunction(name, text);
+            return true;
+        };
         GameProcessors.Install();
         InitConfig.StartLoaderHook = config => (config.GetComponent<Loader>() ?? config.gameObject.AddComponent<Loader>()).StartLoader();
         StartScenes.Register();
@@ -80,8 +90,8 @@ public static class ClientStart
         public void StartGetAllUrlFun() => ProjectRoot.Instance?.StartGetAllUrlFun();
         public string GetVersonTranslate(string key) => WebLinks.Translate(key);
         public bool isOssel => BootLinks.IsOssel();
-        public SdkLoginInfo? loginInfo => null;
-        public void SetLoginZoneName(string zone) { }
+        public SdkLoginInfo? loginInfo => BaseHome.Instance.loginInfo.callbackData.ToSdkLoginInfo();
+        public void SetLoginZoneName(string zone) => BaseHome.Instance.loginInfo.zoneName = zone;
     }
 
     /// <summary>Scripts and data found through the version database.</summary>

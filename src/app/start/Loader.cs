@@ -72,6 +72,8 @@ public sealed class Loader : Behaviour
         root = new GameObject(ProjectRootName);
         SceneUtil.AddToNoDestroy(root);
         projectRoot = root.AddComponent<ProjectRoot>();
+        BaseHome.Instance.InitEvent();
+        GalleryUtil.GetInstance();
         LoggerHelper.Debug("Loader StartGame Complete:" + Time.time);
     }
 
@@ -223,6 +225,7 @@ public sealed class Loader : Behaviour
         LuaManager.Instance?.Close();
         LoginWindowLink.Dispose();
         EventDispatcher.Dispose();
+        BaseHome.Dispose();
         ServerHandler.DisposeClass();
         LoginHandler.DisposeClass();
         MapController.Dispose();

@@ -55,7 +55,7 @@ public sealed partial class ProjectRoot
     {
         if (!hasFocus)
         {
-            m_leaveTime = LocalClockMs();
+            m_leaveTime = SDKFactory.getInterface is { } sdk && sdk.IsSdkPause() != 0 ? 0 : LocalClockMs();
             return;
         }
         if (m_leaveTime == 0) return;

@@ -51,6 +51,11 @@ public sealed partial class ProjectRoot : Behaviour
     protected override void Start()
     {
         LoggerHelper.Debug("ProjectRoot Start:" + Time.time);
+        if (SDKFactory.getInterface is { } sdk)
+        {
+            ChannelConstant.pfChannel = sdk.ptchannel;
+            ChannelConstant.pfptid = sdk.pfptid;
+        }
         if (ChannelConstant.pfChannel != "peldra") Application.targetFrameRate = 30;
         FileUtilNew.GetPersisitPath();
         SQLiteBase.sqliteInterface = new SqliteInterface();
