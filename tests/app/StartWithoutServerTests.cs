@@ -67,4 +67,17 @@ public sealed class StartWithoutServerTests : IDisposable
         h.Pump(() => Box.isShown, seconds: 0.5f);
         Assert.Equal(8, h.Named(LoginMgrResult).Count);
     }
+
+    [Fact]
+    public void A_click_on_the_cancel_button_of_the_drawn_box_quits()
+    {
+        StartUntilBox();
+        var at = OverlayResUpdateView.CancelRect(Screen.width, Screen.height);
+        var input = h.Engine.Loop.Input;
+        input.SimulatePointer(new System.Numerics.Vector2(at.x + at.width / 2, at.y + at.height / 2), true);
+        h.Engine.Step();
+        input.SimulatePointer(new System.Numerics.Vector2(at.x + at.width / 2, at.y + at.height / 2), false);
+        Assert.True(h.Engine.Loop.QuitRequested);
+        Assert.False(Box.isShown);
+    }
 }
