@@ -29,6 +29,9 @@ public sealed class StartHarness : IDisposable
         ResetAll();
         Engine = new HeadlessEngine();
         ClientStart.Install(Engine.Loop);
+        // The server clock's countdowns (the gateway wait) follow the loop's virtual clock too.
+        var epoch = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        FoundationClock.UtcNow = () => epoch.AddSeconds(Engine.Loop.RealtimeNow);
         WebLinks.RequestStarted = Track;
         ResUpdateMgr.RequestStarted = Track;
         ResClock.NowMs = () => Interlocked.Read(ref _resClockMs);
