@@ -148,6 +148,23 @@ public sealed class Loader : Behaviour
     {
     }
 
+    /// <summary>The same as a change of character (nothing starts it).</summary>
+    public void ResetData() => OnChangeCharacter(null);
+
+    /// <summary>The same as the clean-up request (nothing starts it).</summary>
+    public void StartClearScene() => trygc(null);
+
+    /// <summary>Drops the version database, the database connections, the asset loader and the configuration store (nothing starts it).</summary>
+    public static void EndGame()
+    {
+        VerMgr.Dispose();
+        zv.DBManager.Dispose();
+        AssetLoader2.Dispose();
+        ConfigAsset2.Dispose();
+    }
+
+    public void ShowMemo() { }
+
     // ---- restart ----
 
     public void onRestart(object?[]? args) => StartCoroutine(DoRestart());

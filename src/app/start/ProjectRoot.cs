@@ -212,6 +212,26 @@ public sealed partial class ProjectRoot : Behaviour
 
     public void QuitGame() => Application.Quit();
 
+    /// <summary>Waits the seconds, then starts the publisher SDK again (nothing starts this).</summary>
+    public System.Collections.IEnumerator doSomethingWaitFor(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        LoggerHelper.Debug("doSomethingWaitFor " + seconds);
+        reInitSDK();
+    }
+
+    public static void reInitSDK() => BaseHome.Instance.InitHome();
+
+    /// <summary>Starts the voice SDK; never reached, as the boot configuration always declines it.</summary>
+    public static void InitYunVa()
+    {
+        try { EventDispatcher.DispatchEvent(AudioEventType.INIT_YUNVA); }
+        catch (InvalidOperationException e) { LoggerHelper.Warning("InitYunVa: " + e.Message); }
+    }
+
+    /// <summary>Reads whether the configuration store is open and does nothing with it.</summary>
+    public static void preloadUI() => _ = ConfigAsset2.Instance.ready;
+
     public void quitBySDK() => Application.Quit();
 
     // ---- after the update ----
