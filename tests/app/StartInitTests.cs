@@ -52,4 +52,29 @@ public sealed class StartInitTests : IDisposable
         Assert.Equal(loaded, WordFilter.Instance.loadComplete);
         Assert.Equal(loaded, h.Root.assetBytes != null);
     }
+
+    [Fact]
+    public void Init_sets_the_login_defaults_then_the_developer_override_and_the_login_window_is_asked_for_once_after_the_scripts()
+    {
+        File.WriteAllText(Path.Combine(h.Persistent, "server.cfg"), "server=10.1.1.1\nport=7001\n zone=12=3 \nvrp=false\nnoequals\n");
+        h.Record("uilayer.show.login", "sdk.new.ext.data", "res.check.silent.download");
+        h.Root.OnVerReady();
+        h.Pump(() => h.Root.InitDone);
+        h.Engine.Step(2);
+        var p = zv.game.DataRepository.Instance.paramConfig;
+        Assert.Equal(("10.1.1.1", 7001, "12", false, ClientSettings.LoginPassword), (p.server, p.port, p.zone, p.sendvrp, p.password));
+        Assert.Equal(["game_init", "game_init_result"], h.Named("sdk.new.ext.data").Select(a => (string)a[0]!));
+        Assert.Single(h.Named("res.check.silent.download"));
+        Assert.Empty(h.Named("uilayer.show.login"));
+        Assert.True(h.Root.bDelayShowLogin);
+
+        // The "ui" manifest after the last step: the login window once the script start has ended (here: failed,
+        // as the package has no scripts), and a second report asks for nothing more.
+        EventDispatcher.DispatchEvent(AssetLoader2.LOAD_MANIFEST_READY, ["ui"]);
+        h.Pump(() => h.Named("uilayer.show.login").Count > 0);
+        EventDispatcher.DispatchEvent(AssetLoader2.LOAD_MANIFEST_READY, ["ui"]);
+        h.Engine.Step(5);
+        Assert.Single(h.Named("uilayer.show.login"));
+        Assert.Contains(h.Log, l => l.Contains("script start failed", StringComparison.Ordinal));
+    }
 }

@@ -43,9 +43,15 @@ public sealed class LuaStartRoutine : Behaviour
             LoggerHelper.Debug("lua start tm:" + watch.ElapsedMilliseconds);
             yield return null;
         }
+        if (LuaManager.Instance is not { } manager)
+        {
+            Failed = true;
+            LoggerHelper.Error("script start failed: the script runtime did not start");
+            yield break;
+        }
         try
         {
-            RunStartModules(LuaManager.Instance!);
+            RunStartModules(manager);
             Done = true;
         }
         catch (LuaException e)
