@@ -21,7 +21,6 @@ namespace Zv.App.Tests;
 /// </summary>
 public sealed class StartRoadTests : IDisposable
 {
-    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(15);
     private readonly StartHarness h = new();
     private readonly LoopbackWebPlatform web = new(ClientSettings.SigningKey);
     private readonly LoopbackCdn cdn = new();
@@ -133,5 +132,12 @@ public sealed class StartRoadTests : IDisposable
         Assert.Equal(["map.enter.begin", "map.load_map"], map);
         Assert.Equal(101u, DataRepository.Instance.getMapInfo()!.mapid);
         Assert.Equal(3.0, h.Root.GameLife);
+
+        // Quitting closes the connection and no reconnection follows.
+        Application.Quit();
+        h.Engine.Step();
+        Assert.True(h.Engine.Loop.HasQuit);
+        Assert.False(ServerProbe.HasGatewayConnection);
+        Assert.True(ServerHandler.Instance.disableReconnect);
     }
 }
