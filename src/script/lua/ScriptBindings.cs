@@ -1,0 +1,57 @@
+namespace Zv.Script.Lua;
+
+/// <summary>
+/// Every class some assembly's export list binds, registered by that assembly's generated code when it loads. An
+/// object of a class that is not listed itself is bound as its nearest listed base class (at least
+/// <see cref="object"/>); a binding is made on first use and kept for the process.
+/// </summary>
+public static class ScriptBindings
+{
+    private static readonly Lock Gate = new();
+    private static readonly Dictionary<Type, Func<ClassBinding>> Makers = [];
+    private static readonly Dictionary<Type, ClassBinding> Made = [];
+    private static readonly Dictionary<Type, ClassBinding?> Nearest = [];
+
+    /// <summary>Called by generated code: <paramref name="make"/> builds the binding of <paramref name="type"/>.</summary>
+    public static void Add(Type type, Func<ClassBinding> make)
+    {
+        lock (Gate)
+        {
+            Makers[type] = make;
+            Nearest.Clear();
+        }
+    }
+
+    /// <summary>Whether an export list binds <paramref name="type"/> itself.</summary>
+    public static bool IsBound(Type type)
+    {
+        lock (Gate) return Makers.ContainsKey(type);
+    }
+
+    /// <summary>The binding of <paramref name="type"/> itself, or null when no list names it.</summary>
+    public static ClassBinding? Of(Type type)
+    {
+        lock (Gate) return OfLocked(type);
+    }
+
+    /// <summary>The binding objects of <paramref name="type"/> get: its own, else its nearest bound base class's.</summary>
+    public static ClassBinding? For(Type type)
+    {
+        lock (Gate)
+        {
+            if (Nearest.TryGetValue(type, out var b)) return b;
+            for (var t = type; t != null && b == null; t = t.BaseType) b = OfLocked(t);
+            Nearest[type] = b;
+            return b;
+        }
+    }
+
+    private static ClassBinding? OfLocked(Type type)
+    {
+        if (Made.TryGetValue(type, out var b)) return b;
+        if (!Makers.TryGetValue(type, out var make)) return null;
+        b = make();
+        Made[type] = b;
+        return b;
+    }
+}
