@@ -11,6 +11,10 @@ public sealed unsafe partial class LuaState
     private readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Type, int> _metatables = [];
     private readonly Dictionary<ClassBinding, int> _bindingMetatables = new(ReferenceEqualityComparer.Instance);
+
+    // The metatables of our handles (held in the registry, so their addresses stay theirs): a userdata is ours when
+    // its metatable is one of them.
+    private readonly HashSet<nint> _ourMetatables = [];
     private int _cache;
     private int _indexFactory;
     private LuaCSFunction? _gc, _get, _set, _tostring, _getStatic;
@@ -43,6 +47,7 @@ public sealed unsafe partial class LuaState
         _ids.Clear();
         _metatables.Clear();
         _bindingMetatables.Clear();
+        _ourMetatables.Clear();
     }
 
     private void PushObject(nint L, object o)
@@ -84,10 +89,8 @@ public sealed unsafe partial class LuaState
     internal object? ToHandleObject(nint L, int idx)
     {
         if (lua_type(L, idx) != LUA_TUSERDATA || lua_getmetatable(L, idx) == 0) return null;
-        PushString(L, "__zv");
-        lua_rawget(L, -2);
-        var ours = lua_toboolean(L, -1) != 0;
-        lua_settop(L, -3);
+        var ours = _ourMetatables.Contains(lua_topointer(L, -1));
+        lua_settop(L, -2);
         if (!ours) return null;
         var id = *(int*)lua_touserdata(L, idx);
         return id > 0 && id < _slots.Count ? _slots[id] : null;
@@ -140,9 +143,6 @@ public sealed unsafe partial class LuaState
             return;
         }
         lua_createtable(L, 0, 8);
-        PushString(L, "__zv");
-        lua_pushboolean(L, 1);
-        lua_rawset(L, -3);
         PushString(L, "__index");
         PushAccessor(L, IndexFactory, binding?.Methods, binding == null ? null : [.. binding.Getters, .. binding.StaticGetters], _get!);
         lua_rawset(L, -3);
@@ -158,6 +158,7 @@ public sealed unsafe partial class LuaState
         PushString(L, "__name");
         PushString(L, (binding?.Type ?? type).FullName ?? type.Name);
         lua_rawset(L, -3);
+        _ourMetatables.Add(lua_topointer(L, -1));
         lua_pushvalue(L, -1);
         r = luaL_ref(L, LUA_REGISTRYINDEX);
         _metatables[type] = r;
@@ -276,31 +277,59 @@ public sealed unsafe partial class LuaState
         }
         if (!binding.IsEnum)
         {
-            // Methods sit in the class table itself; properties and fields are reached through its metatable.
-            foreach (var (name, fn) in binding.StaticMethods)
-            {
-                PushString(C, name);
-                PushFunction(fn);
-                lua_rawset(C, -3);
-            }
-            if (binding.New != null)
-            {
-                PushString(C, "New");
-                PushFunction(binding.New);
-                lua_rawset(C, -3);
-            }
+            // The members arrive on the first look-up: a start registers every class, a script uses a few.
+            if (_lazyFactory == 0) _lazyFactory = RunChunkRaw("return function(...) " + LazyFactory + " end", "=zv.lazy", 1);
             lua_createtable(C, 0, 2);
-            PushString(C, "__index");
-            PushAccessor(C, IndexFactory, null, binding.StaticGetters, _getStatic!);
-            lua_rawset(C, -3);
-            PushString(C, "__newindex");
+            lua_rawgeti(C, LUA_REGISTRYINDEX, _lazyFactory);
             var b = binding;
-            PushAccessor(C, NewIndexFactory, null, binding.StaticSetters, (st, l) => st.SetMissingStatic(b, l));
+            PushFunction((st, l) => st.FillClass(b, l));
+            _ = lua_pcall(C, 1, 2, 0);
+            PushString(C, "__newindex");
+            lua_insert(C, -2);
+            lua_rawset(C, -4);
+            PushString(C, "__index");
+            lua_insert(C, -2);
             lua_rawset(C, -3);
             _ = lua_setmetatable(C, -2);
         }
         lua_rawset(C, -3);
         lua_settop(C, -2);
+    }
+
+    private const string LazyFactory = """
+        local fill = ...
+        return function(t, k) fill(t) return t[k] end, function(t, k, v) fill(t) t[k] = v end
+        """;
+
+    private int _lazyFactory;
+
+    /// <summary>
+    /// Fills the class table at 1 on its first look-up: methods sit in the table itself; properties and fields are
+    /// reached through its metatable, which replaces the one that called this.
+    /// </summary>
+    private int FillClass(ClassBinding binding, nint L)
+    {
+        foreach (var (name, fn) in binding.StaticMethods)
+        {
+            PushString(L, name);
+            PushFunction(fn);
+            lua_rawset(L, 1);
+        }
+        if (binding.New != null)
+        {
+            PushString(L, "New");
+            PushFunction(binding.New);
+            lua_rawset(L, 1);
+        }
+        lua_createtable(L, 0, 2);
+        PushString(L, "__index");
+        PushAccessor(L, IndexFactory, null, binding.StaticGetters, _getStatic!);
+        lua_rawset(L, -3);
+        PushString(L, "__newindex");
+        PushAccessor(L, NewIndexFactory, null, binding.StaticSetters, (st, l) => st.SetMissingStatic(binding, l));
+        lua_rawset(L, -3);
+        _ = lua_setmetatable(L, 1);
+        return 0;
     }
 
     private static int GetMissingStatic(LuaState s, nint L)
