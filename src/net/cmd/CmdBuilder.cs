@@ -39,7 +39,20 @@ public sealed class CmdBuilder
     {
         csCmdDict = csCmd ?? new Dictionary<int, int>();
         csAndLuaCmdDict = csAndLuaCmd ?? new Dictionary<int, int>();
+        // One route per frame key, read with one index per frame instead of two set look-ups.
+        Array.Clear(m_route);
+        foreach (var key in csCmdDict.Keys)
+            if ((uint)key < (uint)m_route.Length) m_route[key] = RouteCs;
+        foreach (var key in csAndLuaCmdDict.Keys)
+            if ((uint)key < (uint)m_route.Length) m_route[key] = RouteBoth;
     }
+
+    private const byte RouteRaw = 0;
+    private const byte RouteCs = 1;
+    private const byte RouteBoth = 2;
+
+    /// <summary>How each key (command × 256 + parameter) is handed over: raw, decoded, or both.</summary>
+    private readonly byte[] m_route = new byte[256 * 256];
 
     /// <summary>
     /// Reads once from the stream and hands over every complete frame now in the buffer. False when the stream has
@@ -90,19 +103,18 @@ public sealed class CmdBuilder
 
     private void HandOver(byte cmd, byte param, ReadOnlySpan<byte> body)
     {
-        var key = cmd * 256 + param;
-        if (csAndLuaCmdDict.ContainsKey(key))
+        switch (m_route[cmd * 256 + param])
         {
-            SetLuaCmd(cmd, param, body);
-            SetCsCmd(cmd, param, m_table.getType(cmd, param), body);
-        }
-        else if (csCmdDict.ContainsKey(key))
-        {
-            SetCsCmd(cmd, param, m_table.getType(cmd, param), body);
-        }
-        else
-        {
-            SetLuaCmd(cmd, param, body);
+            case RouteBoth:
+                SetLuaCmd(cmd, param, body);
+                SetCsCmd(cmd, param, m_table.getType(cmd, param), body);
+                break;
+            case RouteCs:
+                SetCsCmd(cmd, param, m_table.getType(cmd, param), body);
+                break;
+            default:
+                SetLuaCmd(cmd, param, body);
+                break;
         }
     }
 
