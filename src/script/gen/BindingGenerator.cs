@@ -101,8 +101,9 @@ public sealed class BindingGenerator : IIncrementalGenerator
         sb.AppendLine("    [global::System.Runtime.CompilerServices.ModuleInitializer]");
         sb.AppendLine("    internal static void Register()");
         sb.AppendLine("    {");
-        foreach (var (type, _, className) in exported)
-            sb.AppendLine("        global::Zv.Script.Lua.ScriptBindings.Add(typeof(" + ClassWriter.Name(type) + "), " + className + ".Make);");
+        foreach (var (type, scriptName, className) in exported)
+            sb.AppendLine("        global::Zv.Script.Lua.ScriptBindings.Add(typeof(" + ClassWriter.Name(type) + "), "
+                + (scriptName == "-" ? "null" : ClassWriter.Literal(scriptName)) + ", " + className + ".Make);");
         sb.AppendLine("    }");
         sb.AppendLine("}");
         spc.AddSource("ExportedClasses.g.cs", sb.ToString());

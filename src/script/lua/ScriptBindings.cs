@@ -11,14 +11,28 @@ public static class ScriptBindings
     private static readonly Dictionary<Type, Func<ClassBinding>> Makers = [];
     private static readonly Dictionary<Type, ClassBinding> Made = [];
     private static readonly Dictionary<Type, ClassBinding?> Nearest = [];
+    private static readonly List<(Type Type, string Name)> Names = [];
 
-    /// <summary>Called by generated code: <paramref name="make"/> builds the binding of <paramref name="type"/>.</summary>
-    public static void Add(Type type, Func<ClassBinding> make)
+    /// <summary>
+    /// Called by generated code: <paramref name="make"/> builds the binding of <paramref name="type"/>, which scripts
+    /// name <paramref name="scriptName"/> (null: its objects are only handed to scripts).
+    /// </summary>
+    public static void Add(Type type, string? scriptName, Func<ClassBinding> make)
     {
         lock (Gate)
         {
             Makers[type] = make;
+            if (scriptName != null) Names.Add((type, scriptName));
             Nearest.Clear();
+        }
+    }
+
+    /// <summary>Every named class of every loaded assembly's list, in the order they were registered.</summary>
+    public static IReadOnlyList<(Type Type, string Name)> Named
+    {
+        get
+        {
+            lock (Gate) return [.. Names];
         }
     }
 
