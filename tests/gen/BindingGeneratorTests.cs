@@ -40,7 +40,7 @@ public sealed class BindingGeneratorTests
     [Fact]
     public void Each_listed_class_gets_wrappers_for_what_scripts_can_call()
     {
-        var (run, _) = Generate("# a comment\nN.A = Game.A\nN.E\n");
+        var (run, _) = Generate("# a comment\nN.A = Game.A\nN.E\nSystem.Collections.Generic.List<N.A> = -\n");
         Assert.Empty(run.Diagnostics);
         var a = run.GeneratedTrees.Single(t => t.FilePath.EndsWith("Bind_Game_A.g.cs", StringComparison.Ordinal)).ToString();
         Assert.Contains("b.StaticMethod(\"M\"", a);
@@ -57,6 +57,9 @@ public sealed class BindingGeneratorTests
         var registry = run.GeneratedTrees.Single(t => t.FilePath.EndsWith("ExportedClasses.g.cs", StringComparison.Ordinal)).ToString();
         Assert.Contains("(typeof(global::N.A), \"Game.A\")", registry);
         Assert.Contains("(typeof(global::N.E), \"N.E\")", registry);
+        // A closed generic, bound for the objects scripts receive: registered, but under no script name.
+        Assert.Contains("Add(typeof(global::System.Collections.Generic.List<global::N.A>), null,", registry);
+        Assert.DoesNotContain("\n        (typeof(global::System.Collections.Generic.List<global::N.A>), ", registry.ReplaceLineEndings("\n"));
     }
 
     [Fact]

@@ -32,6 +32,11 @@ public sealed class BindingTests : IDisposable
     [InlineData("return Zv.Script.Tests.SampleKind.None", 0.0)]
     [InlineData("return s.ReadOnly", "fixed")]
     [InlineData("return s.NoSuchMember", null)]
+    [InlineData("s.Numbers:Add(4) return s.Numbers.Count", 4.0)]
+    [InlineData("return s.Numbers[3] == nil and s.Numbers[0]", 1.0)]
+    [InlineData("return s.Numbers:Contains(3)", true)]
+    [InlineData("return s.Children.Length", 1.0)]
+    [InlineData("return s.Children[0]:Describe()", "child")]
     public void Calls_choose_the_overload_by_count_and_type(string script, object? expected)
     {
         Assert.Equal(expected, _lua.DoString(script)[0]);

@@ -20,6 +20,8 @@ public sealed class Sample
     public string Kind(SampleKind k) => k.ToString();
     public string Point(SamplePoint p) => p.X + ":" + p.Y;
     public Action<string>? onEvent;
+    public List<int> Numbers = [1, 2, 3];
+    public SampleChild[] Children = [new SampleChild()];
     public string ReadOnly => "fixed";
     public string Boom => throw new InvalidOperationException("getter failure");
 }

@@ -52,7 +52,7 @@ public sealed class BindingGenerator : IIncrementalGenerator
             {
                 var where = Location.Create(path, new TextSpan(0, 0),
                     new LinePositionSpan(new LinePosition(e.Line, e.Column), new LinePosition(e.Line, e.Column + e.TypeName.Length)));
-                var type = compilation.GetTypeByMetadataName(e.TypeName);
+                var type = Resolve(compilation, e.TypeName);
                 if (type == null)
                 {
                     spc.ReportDiagnostic(Diagnostic.Create(UnknownType, where, e.TypeName));
@@ -63,7 +63,7 @@ public sealed class BindingGenerator : IIncrementalGenerator
                     spc.ReportDiagnostic(Diagnostic.Create(Inaccessible, where, e.TypeName));
                     continue;
                 }
-                if (type.IsUnboundGenericType || type.TypeParameters.Length > 0 || type.TypeKind is TypeKind.Interface or TypeKind.Delegate)
+                if (type.IsUnboundGenericType || type.TypeArguments.Any(a => a is ITypeParameterSymbol) || type.TypeKind is TypeKind.Interface or TypeKind.Delegate)
                 {
                     spc.ReportDiagnostic(Diagnostic.Create(Unbindable, where, e.TypeName));
                     continue;
@@ -107,6 +107,47 @@ public sealed class BindingGenerator : IIncrementalGenerator
         sb.AppendLine("    }");
         sb.AppendLine("}");
         spc.AddSource("ExportedClasses.g.cs", sb.ToString());
+    }
+
+    /// <summary>
+    /// A class by its metadata name, or a closed generic written "Name&lt;Arg, …&gt;" with metadata names for the
+    /// generic class and its arguments ("System.Collections.Generic.List&lt;System.String&gt;").
+    /// </summary>
+    private static INamedTypeSymbol? Resolve(Compilation compilation, string name)
+    {
+        var lt = name.IndexOf('<');
+        if (lt < 0) return compilation.GetTypeByMetadataName(name);
+        if (!name.EndsWith(">", System.StringComparison.Ordinal)) return null;
+        var args = SplitArguments(name.Substring(lt + 1, name.Length - lt - 2));
+        var generic = compilation.GetTypeByMetadataName(name.Substring(0, lt).Trim() + "`" + args.Count);
+        if (generic == null) return null;
+        var resolved = new List<ITypeSymbol>();
+        foreach (var a in args)
+        {
+            var t = Resolve(compilation, a);
+            if (t == null) return null;
+            resolved.Add(t);
+        }
+        return generic.Construct(resolved.ToArray());
+    }
+
+    private static List<string> SplitArguments(string text)
+    {
+        var parts = new List<string>();
+        var depth = 0;
+        var start = 0;
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (text[i] == '<') depth++;
+            else if (text[i] == '>') depth--;
+            else if (text[i] == ',' && depth == 0)
+            {
+                parts.Add(text.Substring(start, i - start).Trim());
+                start = i + 1;
+            }
+        }
+        parts.Add(text.Substring(start).Trim());
+        return parts;
     }
 
     private static string Sanitize(string name, bool dots)

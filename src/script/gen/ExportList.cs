@@ -5,7 +5,8 @@ namespace Zv.Script.Gen;
 /// <summary>
 /// Reads an export list: one class a line, "TypeName" or "TypeName = script.name"; '#' starts a comment. Without a
 /// script name a class goes under its own name, nested types written with '.' instead of '+'; the name "-" binds a
-/// class whose objects scripts receive without naming it (no global table).
+/// class whose objects scripts receive without naming it (no global table). A closed generic is written
+/// "Name&lt;Arg, …&gt;" with metadata names.
 /// </summary>
 internal static class ExportList
 {
