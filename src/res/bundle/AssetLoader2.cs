@@ -72,6 +72,7 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator
     {
         uiLoader?.Update();
         resLoader?.Update();
+        StepLoadQueue();
     }
 
     protected override void OnDestroy()
@@ -94,6 +95,8 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator
             f.resLoader = null;
             if (f.firstLoadListenId >= 0) EventDispatcher.RemoveEventListener(FIRST_LOAD_COMPLETE, f.firstLoadListenId);
             f.firstLoadListenId = -1;
+            f.RemoveSceneDownloadListener();
+            f.DisposeLoadQueue();
             if (ReferenceEquals(ResLinks.Bundles, f)) ResLinks.Bundles = ResLinks.NoBundleLocator;
             if (!f.IsNullOrDestroyed()) EngineObject.Destroy(f.gameObject);
         }
