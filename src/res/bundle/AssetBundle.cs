@@ -180,7 +180,7 @@ public sealed class AssetBundle
 
     private object? Decode(BundleInfo.Asset a)
     {
-        if (_loaded.TryGetValue(a, out var done)) return done;
+        if (_loaded.TryGetValue(a, out var done) && IsLive(done)) return done;
         object? o = null;
         var entry = _zip.GetEntry(a.entry);
         if (entry is null) LoggerHelper.Warning("bundle " + name + " has no entry " + a.entry);
@@ -210,6 +210,9 @@ public sealed class AssetBundle
         _loaded[a] = o;
         return o;
     }
+
+    /// <summary>False for an asset released elsewhere (a disposed texture): it is decoded again rather than handed out.</summary>
+    public static bool IsLive(object? o) => o is not Texture2D { isDisposed: true };
 
     private static Texture2D WithName(Texture2D t, string n)
     {

@@ -12,7 +12,7 @@ public static class AssetsWeakMgr
 
     /// <summary>A live cached asset, or null.</summary>
     public static object? getMainAssets(string subName, string bundleName, string assetName, Type type) =>
-        s_assets.TryGetValue(new Key(subName, bundleName.ToLowerInvariant(), assetName, type), out var w) && w.TryGetTarget(out var o) ? o : null;
+        s_assets.TryGetValue(new Key(subName, bundleName.ToLowerInvariant(), assetName, type), out var w) && w.TryGetTarget(out var o) && AssetBundle.IsLive(o) ? o : null;
 
     /// <summary>Remembers a loaded asset (nothing for a missing one).</summary>
     public static void setMainAssets(string subName, string bundleName, object? asset, string assetName, Type type)
