@@ -21,6 +21,9 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator
 
     private static AssetLoader2? s_instance;
 
+    // Saved trees of the bundles name this layer's components (the update screen's window among them).
+    static AssetLoader2() => ComponentTypes.RegisterAssembly(typeof(AssetLoader2).Assembly);
+
     /// <summary>When set, the repositories prefer a bundle file under the persistent folder.</summary>
     public static bool debugRes { get; set; }
 
