@@ -19,9 +19,7 @@ namespace Zv.Game.Bench;
 [MemoryDiagnoser]
 public class ChatTeamDispatchBench
 {
-    public const int Messages = 3000;
-    private const int Batch = 1000;
-    private readonly byte[][] _batches = new byte[Messages / Batch][];
+    private MessageBatches _batches = null!;
     private GatewayFeed _feed = null!;
 
     private static stTeamMemberData Member(uint i) =>
@@ -40,57 +38,34 @@ public class ChatTeamDispatchBench
         WordFilter.Instance.LoadDict(["坏蛋", "外挂", "代练", "刷金币", "违禁词"]);
 
         var kinds = new Dictionary<int, ProtoObject>();
-        for (var b = 0; b < _batches.Length; b++)
+        _batches = new MessageBatches(kinds, i =>
         {
-            using var all = new MemoryStream();
-            for (var n = 0; n < Batch; n++)
+            var member = (uint)(i % 5);
+            ProtoObject m = (i % 10) switch
             {
-                var i = b * Batch + n;
-                var member = (uint)(i % 5);
-                ProtoObject m = (i % 10) switch
+                0 or 1 or 2 or 4 or 6 => new stChannelChatUserCmd
                 {
-                    0 or 1 or 2 or 4 or 6 => new stChannelChatUserCmd
-                    {
-                        dwType = 1, dwFromUserId = 200, pstrName = "路人", zoneName = "3",
-                        pstrChat = "今晚八点组队打副本，有没有人一起？不要外挂，第" + i + "条",
-                    },
-                    3 => new stChannelChatUserCmd { dwType = 34, dwFromID = 5000, pstrChat = "吼——谁敢来战！" },
-                    5 => new stTeamFreshMemberUserCmd { dwUsrID = 100 + member, dwHP = (uint)i, dwMaxHP = 5000, dwMP = 10, dwMaxMP = 100 },
-                    7 => (i / 10 % 3) switch
-                    {
-                        0 => new stTeamAddMemberUserCmd { dwTeamID = 9, data = Member(member), targetType = 1, targetId = 2 },
-                        1 => new stTeamDupInviteAnswerUserCmd { zone = "3", name = "队员" + member, agree = 1 },
-                        _ => new stActivityEndMapScreenUserCmd { id = 100 + member },
-                    },
-                    8 => new stSysChatUserCmd { dwType = 5, pstrChat = "系统：活动即将开始" },
-                    _ => new stBroadcastChatUserCmd { dwID = 12, type = 1 },
-                };
-                var cmd = (BaseCmd)m;
-                kinds.TryAdd((int)(cmd.cmdVal * 256 + cmd.paramVal), m);
-                all.Write(FrameCodec.EncodeServerFrame((int)cmd.cmdVal, (int)cmd.paramVal, ProtoCodec.Encode(m)));
-            }
-            _batches[b] = all.ToArray();
-        }
-        ServerHandler.StopwatchFactory = () => new EndlessStopwatch();
-        GameProcessors.Install();
-        _feed = new GatewayFeed();
+                    dwType = 1, dwFromUserId = 200, pstrName = "路人", zoneName = "3",
+                    pstrChat = "今晚八点组队打副本，有没有人一起？不要外挂，第" + i + "条",
+                },
+                3 => new stChannelChatUserCmd { dwType = 34, dwFromID = 5000, pstrChat = "吼——谁敢来战！" },
+                5 => new stTeamFreshMemberUserCmd { dwUsrID = 100 + member, dwHP = (uint)i, dwMaxHP = 5000, dwMP = 10, dwMaxMP = 100 },
+                7 => (i / 10 % 3) switch
+                {
+                    0 => new stTeamAddMemberUserCmd { dwTeamID = 9, data = Member(member), targetType = 1, targetId = 2 },
+                    1 => new stTeamDupInviteAnswerUserCmd { zone = "3", name = "队员" + member, agree = 1 },
+                    _ => new stActivityEndMapScreenUserCmd { id = 100 + member },
+                },
+                8 => new stSysChatUserCmd { dwType = 5, pstrChat = "系统：活动即将开始" },
+                _ => new stBroadcastChatUserCmd { dwID = 12, type = 1 },
+            };
+            return m;
+        });
         var team = new List<ProtoObject>();
         for (uint i = 0; i < 5; i++) team.Add(new stTeamAddMemberUserCmd { dwTeamID = 9, data = Member(i) });
-        _feed.Receive([.. team, .. kinds.Values]);
-        _feed.DispatchAll();
+        _feed = MessageBatches.Feed([.. team, .. kinds.Values]);
     }
 
     [Benchmark(Description = "decode and process 3,000 mixed chat and team messages", OperationsPerInvoke = 1)]
-    public int DecodeAndProcess3000()
-    {
-        var handled = 0;
-        foreach (var batch in _batches)
-        {
-            _feed.ReceiveFrames(batch);
-            handled += _feed.Waiting;
-            _feed.DispatchAll();
-        }
-        EventDispatcher.OnUpdate();
-        return handled;
-    }
+    public int DecodeAndProcess3000() => _batches.Run(_feed);
 }

@@ -138,7 +138,12 @@ public sealed partial class InitConfig : Behaviour
         ReSetLocalVer();
     }
 
-    public void CheckSystemInfo() => systemMemorySize = BootLinks.SystemMemoryMb();
+    /// <summary>Measures the device's memory; the resource layer sizes its pools and caches by it, so this runs before the loader starts.</summary>
+    public void CheckSystemInfo()
+    {
+        systemMemorySize = BootLinks.SystemMemoryMb();
+        zv.res.InitConfig.systemMemorySize = systemMemorySize;
+    }
 
     public void StartLoader() => StartLoaderHook?.Invoke(this);
 

@@ -59,11 +59,14 @@ public sealed partial class SubAssetLoader
                     if (OverBudget()) break;
                     continue;
                 }
+                _openedFrom.Remove(name, out var from);
                 if (req.assetBundle is not { } bundle)
                 {
                     LoggerHelper.Warning(name + "ab=null");
                     m_DownloadingErrors[name] = LoadFromFileFail;
                     noted.Add(name);
+                    // A broken local file is fetched again; its callers wait for it instead of getting null.
+                    if (from == ResPos.LOCAL) ReverifyLocalBundle(name);
                     continue;
                 }
                 bundle.resolver = resolver;
