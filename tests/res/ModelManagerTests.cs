@@ -67,6 +67,19 @@ public sealed class ModelManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_path_ending_with_a_slash_names_no_asset_and_the_facade_refuses_it()
+    {
+        var m = ModelManager.GetInst();
+        var calls = 0;
+        m.LoadModel("weapon/", (o, _) => calls++, null);
+        m.LoadModel("WEAPON/", (o, _) => calls++, null);
+        _w.Step(5);
+        Assert.Equal(0, calls);
+        Assert.Equal(0, Requests());
+        Assert.Equal(2, m.pendingLoad["weapon/"].Count);
+    }
+
+    [Fact]
     public void A_template_that_does_not_load_answers_its_callers_with_null_and_a_later_request_tries_again()
     {
         var m = ModelManager.GetInst();
