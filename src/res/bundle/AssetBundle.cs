@@ -190,7 +190,7 @@ public sealed class AssetBundle
         if (_loaded.TryGetValue(a, out var done))
         {
             if (done is null) return null;
-            if (done.TryGetTarget(out var alive)) return alive;
+            if (done.TryGetTarget(out var alive) && IsLive(alive)) return alive;
         }
         object? o = null;
         var entry = _zip.GetEntry(a.entry);
@@ -222,6 +222,9 @@ public sealed class AssetBundle
         _loaded[a] = o is null ? null : new WeakReference<object>(o);
         return o;
     }
+
+    /// <summary>False for an asset released elsewhere (a disposed texture): it is decoded again rather than handed out.</summary>
+    public static bool IsLive(object? o) => o is not Texture2D { isDisposed: true };
 
     private static Texture2D WithName(Texture2D t, string n)
     {

@@ -137,7 +137,7 @@ public sealed class AssetsWeakMgr
             if (m._spriteMap.TryGetValue(bundle, out var sprites)) sprites.TryGetValue(assetName, out w);
         }
         else if (m.assetsMap.TryGetValue(subName, out var sub) && sub.TryGetValue(bundle, out var entries)) entries.TryGetValue(new Key(assetName, assetType), out w);
-        return w is not null && w.TryGetTarget(out var o) ? o : null;
+        return w is not null && w.TryGetTarget(out var o) && AssetBundle.IsLive(o) ? o : null;
     }
 
     /// <summary>Remembers an asset of an atlas bundle; each live entry keeps the atlas bundle's ("ui") token.</summary>
@@ -157,7 +157,7 @@ public sealed class AssetsWeakMgr
     public static object? getAtlas(string atlasName, string assetName, Type assetType)
     {
         if (s_instance is not { } m) return null;
-        return m._atlasDic.TryGetValue(new Key(atlasName.ToLowerInvariant() + "_" + assetName, assetType), out var w) && w.TryGetTarget(out var o) ? o : null;
+        return m._atlasDic.TryGetValue(new Key(atlasName.ToLowerInvariant() + "_" + assetName, assetType), out var w) && w.TryGetTarget(out var o) && AssetBundle.IsLive(o) ? o : null;
     }
 
     /// <summary>Pins the "res" dependencies of the scene bundle just started; the previous scene bundle's pins go.</summary>

@@ -133,6 +133,13 @@ public sealed partial class SubAssetLoader
         return handle;
     }
 
+    /// <summary>Starts loading a scene bundle (as given, no locality check) and lists its scene operation.</summary>
+    public void LoadScene(string name, string levelName, bool isAdditive, LoadSceneCallback? cb, object?[]? param)
+    {
+        LoadAssetBundle(name, false);
+        m_InProgressOperations.Add(new AssetBundleLoadLevelOperation(name, levelName, isAdditive, cb, param) { loader = this });
+    }
+
     public void RemoveOperationCallBack(string name, double handle)
     {
         foreach (var op in m_InProgressOperations)

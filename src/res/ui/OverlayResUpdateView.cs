@@ -22,6 +22,7 @@ public class OverlayResUpdateView : Behaviour, IResUpdateView
     public float progressValue { get; set; }
 
     /// <summary>The box drawn over the screen while it is shown.</summary>
+    [Saved]
     public ResUpdateTipsUI? tipsBox;
 
     /// <summary>The two-button box drawn over the screen while it is shown.</summary>
