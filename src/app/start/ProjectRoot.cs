@@ -212,6 +212,15 @@ public sealed partial class ProjectRoot : Behaviour
 
     public void QuitGame() => Application.Quit();
 
+    /// <summary>When the screen's size differs from the last one seen: remembers it and re-fits the window canvas.</summary>
+    public void CheckReSizeScreen()
+    {
+        if (Screen.width == screenWidth && Screen.height == screenHeight) return;
+        screenWidth = Screen.width;
+        screenHeight = Screen.height;
+        StartLinks.FitCanvasToScreen?.Invoke();
+    }
+
     /// <summary>Waits the seconds, then starts the publisher SDK again (nothing starts this).</summary>
     public System.Collections.IEnumerator doSomethingWaitFor(float seconds)
     {
@@ -359,6 +368,9 @@ public sealed partial class ProjectRoot : Behaviour
             bUIManifestReady = true;
             StartCoroutine(PrepareLogin());
         }
+        // The other repository ("res") is ready: its shared shader bundle is loaded and pinned at once, so every
+        // material loaded from now on finds its shader by name.
+        else if (AssetLoader2.HasInstance && AssetLoader2.Instance.resLoader is { } res) res.loaderShader();
     }
 
     private IEnumerator PrepareLogin()
