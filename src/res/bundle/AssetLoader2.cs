@@ -188,6 +188,12 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator
 
     public Sprite? LoadUITexture(string bundle) => uiLoader!.LoadTextureSync(bundle.ToLowerInvariant());
 
+    /// <summary>Pins a "res" bundle with one pooled instance of the asset; only on devices of at least <see cref="InitConfig.LOW_MEMORY"/> MB.</summary>
+    public void PreLoadRes(string bundle, string asset)
+    {
+        if (InitConfig.systemMemorySize >= InitConfig.LOW_MEMORY) resLoader!.PreloadAsync(bundle, asset);
+    }
+
     public void PreLoadUI(IEnumerable<string>? bundles)
     {
         if (!AppConfigSwitches.useInsideUI) uiLoader!.PreLoadSync(bundles);
