@@ -7,6 +7,7 @@ public static class ManagedModules
 {
     private static readonly Dictionary<string, Action<LuaState>> Openers = new(StringComparer.Ordinal)
     {
+        ["pb"] = LuaPb.Open,
         ["lsqlite3"] = LSqlite3.Open,
     };
 
