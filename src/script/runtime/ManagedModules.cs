@@ -8,6 +8,7 @@ public static class ManagedModules
     private static readonly Dictionary<string, Action<LuaState>> Openers = new(StringComparer.Ordinal)
     {
         ["pb"] = LuaPb.Open,
+        ["protobuf_c"] = LuaPbc.Open,
         ["lsqlite3"] = LSqlite3.Open,
     };
 
