@@ -22,7 +22,8 @@ internal sealed class EndlessStopwatch : IDispatchStopwatch
 /// results, hit-point pops, monster deaths, level-ups, activity degrees) decoded from the byte stream and run
 /// through the game layer's own processors into the store, the queued events drained. The frames arrive in three
 /// batches of 1,000, each dispatched at once, so the queue stays below the backlog threshold and every handler does
-/// its full work (the worst case for one frame's budget of 20 ms). Mean ÷ 3,000 is the per-message cost.
+/// its full work (the worst case for one frame's budget of 20 ms). Mean ÷ 3,000 is the per-message cost. The second
+/// benchmark does the same with 3,000 messages of the pet, mount and wing groups.
 /// </summary>
 [MemoryDiagnoser]
 public class ProcessorDispatchBench
@@ -30,6 +31,7 @@ public class ProcessorDispatchBench
     public const int Messages = 3000;
     private const int Batch = 1000;
     private readonly byte[][] _batches = new byte[Messages / Batch][];
+    private readonly byte[][] _companionBatches = new byte[Messages / Batch][];
     private GatewayFeed _feed = null!;
     private DataRepository _repo = null!;
 
@@ -52,32 +54,36 @@ public class ProcessorDispatchBench
         _repo.mapReady();
         _repo.playerReady();
 
+        for (uint i = 0; i < 8; i++) _repo.addHorseData(new t_HorseData { index = i, upgradebless = 10 });
+
         var kinds = new Dictionary<int, ProtoObject>();
-        for (var b = 0; b < _batches.Length; b++)
+        Build(_batches, kinds, i =>
         {
-            using var all = new MemoryStream();
-            for (var n = 0; n < Batch; n++)
+            var user = 1000u + (uint)(i % 200);
+            var npc = 5000u + (uint)(i % 200);
+            return (i % 10) switch
             {
-                var i = b * Batch + n;
-                var user = 1000u + (uint)(i % 200);
-                var npc = 5000u + (uint)(i % 200);
-                ProtoObject m = (i % 10) switch
-                {
-                    0 => new stGameTimeTimerUserCmd { qwGameTime = 1_766_000_000UL + (ulong)i },
-                    1 or 2 => new stUserMoveMoveUserCmd { dwUserTempID = user, dwMoveSpeed = 300, byDirect = 3141, byStep = 1, x = 110, y = 210, toX = 400 + (uint)i, toY = 500 },
-                    3 or 4 => new stNpcMoveMoveUserCmd { dwNpcTempID = npc, dwMoveSpeed = 250, byDirect = 3, byStep = 20, x = 900 + (uint)i, y = 1200 },
-                    5 => new stRTMagicUserCmd { dwUserTempID = npc, byTarget = 0, dwHP = 50, sdwHP = -5 },
-                    6 => new stObjectHpMpPopUserCmd(),
-                    7 => new stSetHPAndMPDataUserCmd { dwHP = 90, dwMP = 40 },
-                    8 => new stLevelUpUserCmd { dwUserTempID = 1 },
-                    _ => new stActivityDegreeChangeUserCmd { degree = (uint)i },
-                };
-                var cmd = (BaseCmd)m;
-                kinds.TryAdd((int)(cmd.cmdVal * 256 + cmd.paramVal), m);
-                all.Write(FrameCodec.EncodeServerFrame((int)cmd.cmdVal, (int)cmd.paramVal, ProtoCodec.Encode(m)));
-            }
-            _batches[b] = all.ToArray();
-        }
+                0 => new stGameTimeTimerUserCmd { qwGameTime = 1_766_000_000UL + (ulong)i },
+                1 or 2 => new stUserMoveMoveUserCmd { dwUserTempID = user, dwMoveSpeed = 300, byDirect = 3141, byStep = 1, x = 110, y = 210, toX = 400 + (uint)i, toY = 500 },
+                3 or 4 => new stNpcMoveMoveUserCmd { dwNpcTempID = npc, dwMoveSpeed = 250, byDirect = 3, byStep = 20, x = 900 + (uint)i, y = 1200 },
+                5 => new stRTMagicUserCmd { dwUserTempID = npc, byTarget = 0, dwHP = 50, sdwHP = -5 },
+                6 => new stObjectHpMpPopUserCmd(),
+                7 => new stSetHPAndMPDataUserCmd { dwHP = 90, dwMP = 40 },
+                8 => new stLevelUpUserCmd { dwUserTempID = 1 },
+                _ => new stActivityDegreeChangeUserCmd { degree = (uint)i },
+            };
+        });
+        Build(_companionBatches, kinds, i =>
+        {
+            var slot = (uint)(i % 8);
+            return (i % 5) switch
+            {
+                0 => new stRefreshDataPetCmd { reason = (uint)(i % 25), data = new t_PetData { index = slot, id = 500 + slot, group = slot == 0 ? 1u : 0u, hp = (uint)i } },
+                1 => new stHpExpPetCmd { tempid = 5000u + (uint)(i % 200), hp = 70, sp = 30, petid = slot },
+                2 or 3 => new stHorseDataHorseCmd { reason = (uint)(i % 8), data = new t_HorseData { index = slot, upgradebless = (uint)i, state = slot == 1 ? 1u : 0u } },
+                _ => new stDeleteWingCmd { index = slot },
+            };
+        });
         ServerHandler.StopwatchFactory = () => new EndlessStopwatch();
         GameProcessors.Install();
         // The feed decodes the keys of the messages it has been given once.
@@ -86,11 +92,33 @@ public class ProcessorDispatchBench
         _feed.DispatchAll();
     }
 
+    private static void Build(byte[][] batches, Dictionary<int, ProtoObject> kinds, Func<int, ProtoObject> message)
+    {
+        for (var b = 0; b < batches.Length; b++)
+        {
+            using var all = new MemoryStream();
+            for (var n = 0; n < Batch; n++)
+            {
+                var m = message(b * Batch + n);
+                var cmd = (BaseCmd)m;
+                kinds.TryAdd((int)(cmd.cmdVal * 256 + cmd.paramVal), m);
+                all.Write(FrameCodec.EncodeServerFrame((int)cmd.cmdVal, (int)cmd.paramVal, ProtoCodec.Encode(m)));
+            }
+            batches[b] = all.ToArray();
+        }
+    }
+
     [Benchmark(Description = "decode and process 3,000 mixed messages", OperationsPerInvoke = 1)]
-    public int DecodeAndProcess3000()
+    public int DecodeAndProcess3000() => Run(_batches);
+
+    /// <summary>Pets (records of every reason, hit points), mounts (records of every reason) and wing removals.</summary>
+    [Benchmark(Description = "decode and process 3,000 pet, mount and wing messages", OperationsPerInvoke = 1)]
+    public int DecodeAndProcessCompanions3000() => Run(_companionBatches);
+
+    private int Run(byte[][] batches)
     {
         var handled = 0;
-        foreach (var batch in _batches)
+        foreach (var batch in batches)
         {
             _feed.ReceiveFrames(batch);
             handled += _feed.Waiting;

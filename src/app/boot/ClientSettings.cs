@@ -20,10 +20,20 @@ public static class ClientSettings
 
     public static string LoginPassword { get; private set; } = DefaultLoginPassword;
 
+    /// <summary>The live-streaming service's application id (decimal text) and its RSA public key (one line of
+    /// Base64 of the DER SubjectPublicKeyInfo): values of the deployment ("pelkoAppId", "pelkoPublicKey").</summary>
+    public const string DefaultPelkoAppId = "58788";
+
+    public static string PelkoAppId { get; private set; } = DefaultPelkoAppId;
+
+    public static string PelkoPublicKey { get; private set; } = "";
+
     public static void Reset()
     {
         SigningKey = DefaultSigningKey;
         LoginPassword = DefaultLoginPassword;
+        PelkoAppId = DefaultPelkoAppId;
+        PelkoPublicKey = "";
     }
 
     /// <summary>Reads the settings file of the package folder; a missing file keeps the defaults, a malformed one
@@ -43,6 +53,10 @@ public static class ClientSettings
             }
             if (doc.RootElement.TryGetProperty("loginPassword", out var pwd) && pwd.ValueKind == JsonValueKind.String)
                 LoginPassword = pwd.GetString() ?? DefaultLoginPassword;
+            if (doc.RootElement.TryGetProperty("pelkoAppId", out var app) && app.ValueKind == JsonValueKind.String)
+                PelkoAppId = app.GetString() ?? DefaultPelkoAppId;
+            if (doc.RootElement.TryGetProperty("pelkoPublicKey", out var pub) && pub.ValueKind == JsonValueKind.String)
+                PelkoPublicKey = pub.GetString() ?? "";
         }
         catch (JsonException)
         {

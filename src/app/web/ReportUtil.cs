@@ -12,7 +12,7 @@ namespace Zv.App;
 /// </summary>
 public static class ReportUtil
 {
-    public const string MYEVENT = "re_myevent";
+    public const string MYEVENT = ReYun.MYEVENT;
 
     /// <summary>How the engine reaches the network: 0 not, 1 mobile data, 2 local-area network (the desktop's).</summary>
     public static Func<int> Reachability { get; set; } = () => 2;

@@ -38,6 +38,13 @@ public static class WebLinks
         return r;
     }
 
+    internal static HttpRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields)
+    {
+        var r = HttpRequest.PostForm(url, fields);
+        RequestStarted?.Invoke(r);
+        return r;
+    }
+
     public static void Reset()
     {
         ShowTip = ShowSpecialTip = null;

@@ -96,6 +96,43 @@ public sealed class Texture2D : IAsset, IDisposable
     /// <summary>Marks the pixels changed so that the next draw uploads them again.</summary>
     public void Apply() => _dirty = true;
 
+    /// <summary>
+    /// The colour at the relative position (u, v), both 0..1 from the top left, blended bilinearly between the four
+    /// nearest pixel centres; positions past an edge take the edge pixel.
+    /// </summary>
+    public Color GetPixelBilinear(float u, float v)
+    {
+        float x = u * width - 0.5f, y = v * height - 0.5f;
+        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+        float fx = x - x0, fy = y - y0;
+        Span<float> acc = stackalloc float[4];
+        for (int k = 0; k < 4; k++)
+        {
+            int dx = k & 1, dy = k >> 1;
+            int px = Math.Clamp(x0 + dx, 0, width - 1), py = Math.Clamp(y0 + dy, 0, height - 1);
+            float w = (dx == 1 ? fx : 1 - fx) * (dy == 1 ? fy : 1 - fy);
+            int i = (py * width + px) * 4;
+            for (int c = 0; c < 4; c++) acc[c] += _pixels[i + c] * w;
+        }
+        static byte B(float f) => (byte)Math.Clamp((int)MathF.Round(f), 0, 255);
+        return new Color(B(acc[0]), B(acc[1]), B(acc[2]), B(acc[3]));
+    }
+
+    /// <summary>The picture encoded as PNG bytes (on the CPU; no window needed).</summary>
+    public unsafe byte[] EncodeToPNG()
+    {
+        fixed (byte* p = _pixels)
+        {
+            var img = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+            int size = 0;
+            var type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
+            var data = RL.ExportImageToMemory(img, type, &size);
+            if (data is null || size <= 0) throw new InvalidOperationException("the picture could not be encoded as PNG");
+            try { return new ReadOnlySpan<byte>(data, size).ToArray(); }
+            finally { RL.MemFree(data); }
+        }
+    }
+
     /// <summary>Writes the picture as a PNG file.</summary>
     public unsafe bool SavePng(string path)
     {

@@ -2,13 +2,14 @@ using zv.game;
 
 namespace Zv.Game.Tests.Processors;
 
-/// <summary>Records each tip with its form: "sub:", "label:" or "one:" before the text.</summary>
+/// <summary>Records each tip with its form: "sub:", "label:", "one:" or "tips:" before the text.</summary>
 internal sealed class FakeMessageBox : IMessageBox
 {
     public readonly List<string> Tips = new();
     public void ShowSubLableTips(string text) => Tips.Add("sub:" + text);
     public void ShowLableTips(string text) => Tips.Add("label:" + text);
     public void ShowTipsOneByOne(string text) => Tips.Add("one:" + text);
+    public void ShowTips(string text, int color) => Tips.Add("tips:" + text);
 
     /// <summary>The boxes asked for, with their buttons.</summary>
     public readonly List<(string text, string title, MessageBoxEvent ok, MessageBoxEvent cancel)> Boxes = new();

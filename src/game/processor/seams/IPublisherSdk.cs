@@ -9,6 +9,12 @@ public interface IPublisherSdk
     /// <summary>Asks the SDK to refresh its access token.</summary>
     void OnGetToken(int kind);
 
+    /// <summary>Starts a payment: the order, the product's id and name, the price in currency units, the count.</summary>
+    void ZF(string orderId, string productId, string productName, float price, int count, string desc, object?[] param);
+
+    /// <summary>Tells the SDK that the server confirmed the payment of the order.</summary>
+    void OnServerPaySuccess(string orderId);
+
     /// <summary>The channel's platform identifier (reported with the account).</summary>
     string pf { get; }
 }

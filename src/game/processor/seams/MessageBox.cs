@@ -23,6 +23,13 @@ public static class MessageBox
 
     public static void ShowTipsOneByOne(string text) => GameStateLinks.MessageBox?.ShowTipsOneByOne(text);
 
+    /// <summary>Floats a tip (without the widget kit through the store's label-tip link).</summary>
+    public static void ShowTips(string text, int color)
+    {
+        if (GameStateLinks.MessageBox is { } box) box.ShowTips(text, color);
+        else GameStateLinks.ShowLableTips?.Invoke(text);
+    }
+
     /// <summary>Asks the player; without the widget kit nothing is shown and neither callback runs.</summary>
     public static void ShowOKCancel(string text, MessageBoxEvent ok, MessageBoxEvent cancel, string dlgName, string title) =>
         GameStateLinks.MessageBox?.ShowOKCancel(text, ok, cancel, dlgName, title);

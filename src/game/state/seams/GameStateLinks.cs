@@ -52,6 +52,9 @@ public static class GameStateLinks
     /// <summary>The publisher SDK, null where the client runs without one.</summary>
     public static IPublisherSdk? Sdk { get; set; }
 
+    /// <summary>The pet-catching controller, null until the combat layer is up.</summary>
+    public static ICatchMonsterController? CatchMonster { get; set; }
+
     /// <summary>The name of the engine's active scene (empty without one): a map change loads a scene only when it differs.</summary>
     public static Func<string> ActiveSceneName { get; set; } = DefaultActiveSceneName;
 
@@ -100,6 +103,7 @@ public static class GameStateLinks
         MessageBox = null;
         CDManager = null;
         Sdk = null;
+        CatchMonster = null;
         ActiveSceneName = DefaultActiveSceneName;
         ClearSkillCooldowns = null;
         ClearPlayerGroups = null;

@@ -107,11 +107,3 @@ public sealed class LoginProcessorTests : ProcessorTestBase
         Assert.Equal(0u, answer.dwUserTempID);
     }
 }
-
-internal sealed class FakeSdk : IPublisherSdk
-{
-    public readonly List<string> Calls = new();
-    public string pf { get; init; } = "";
-    public void ShowToolBar(int mode) => Calls.Add("toolbar " + mode);
-    public void OnGetToken(int kind) => Calls.Add("token " + kind);
-}

@@ -1,0 +1,100 @@
+using BenchmarkDotNet.Attributes;
+using Common;
+using ProtoCmd;
+using Zv.Protocol;
+using Zv.TestSupport.Net;
+using zv.game;
+using zv.game.model;
+
+namespace Zv.Game.Bench;
+
+/// <summary>
+/// 3,000 mixed server messages of the family, mail, Ardomir road, plunder and dragon war groups (family statuses,
+/// member notices, announcements, recruiting and upgrades, donations, mail headers and deletions, star records,
+/// bought attempts, plunder counts, the own dragon side) decoded from the byte stream and run through the game
+/// layer's processors into the store, the queued events drained. Three batches of 1,000, each dispatched at once, as
+/// in <see cref="ProcessorDispatchBench"/>; every mail header is deleted again in its batch, so the store's size
+/// stays level from one run to the next. Mean ÷ 3,000 is the per-message cost.
+/// </summary>
+[MemoryDiagnoser]
+public class FamilyMailDispatchBench
+{
+    public const int Messages = 3000;
+    private const int Batch = 1000;
+    private readonly byte[][] _batches = new byte[Messages / Batch][];
+    private GatewayFeed _feed = null!;
+    private DataRepository _repo = null!;
+
+    private static stFamilyStatus Status()
+    {
+        var status = new stFamilyStatus { id = 8, unionid = 3, fanrongdu = 100 };
+        status.buildingLevels.AddRange([1, 1, 1, 1]);
+        return status;
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _repo = new DataRepository();
+        DataRepository.UseInstanceForTests(_repo);
+        _repo.mainPlayerData = new PlayerData
+        {
+            mapData = new t_MapUserData { parentfield = new t_UserData { dwUserTempID = 1 }, state = new byte[12] },
+            userData = new t_MainUserData { dwUserTempID = 1, dwUserID = 101, level = 30 },
+        };
+
+        var kinds = new Dictionary<int, ProtoObject>();
+        for (var b = 0; b < _batches.Length; b++)
+        {
+            using var all = new MemoryStream();
+            for (var n = 0; n < Batch; n++)
+            {
+                var i = b * Batch + n;
+                var member = 200u + (uint)(i % 50);
+                var side = new stDragonNotifyPkInfoUserCmd { myDragonId = (uint)i };
+                side.leagueId.AddRange([1, 2]);
+                ProtoObject m = (i % 12) switch
+                {
+                    0 => new stFamilyStatusUserCmd { status = Status(), curContribution = (uint)i },
+                    1 or 2 => new stFamilyMemberInfoUsrCmd
+                    {
+                        info = new stFamilyMemberInfo { usrid = member, zone = "8", name = "m" + member, officierPosition = (uint)(i % 5), shenTong = (uint)i },
+                        updateReason = 1,
+                    },
+                    3 => new stFamilyAnnounceUserCmd { usrid = member, announce = "公告" + i },
+                    4 => new stFamilySetRecruitUserCmd { flag = 2, levelLimit = 30 },
+                    5 => new stFamilyUpgradeUserCmd { buildingType = (uint)(i % 4), newLevel = 2, fanrongduNow = 90 },
+                    6 => new stFamilyDonateUserCmd { donateType = 2, usrid = member, contributionGeted = 1 },
+                    7 => new stAddListMail { id = (uint)i, type = 1, title = "信" },
+                    8 => new stDelMail { mailID = (uint)(i - 1) },
+                    9 => new stArdomirStarInfoUserCmd { id = (uint)(i % 20), startCount = 3 },
+                    10 => new stLootInfoRetUserCmd { curCount = (uint)(i % 3) },
+                    _ => side,
+                };
+                var cmd = (BaseCmd)m;
+                kinds.TryAdd((int)(cmd.cmdVal * 256 + cmd.paramVal), m);
+                all.Write(FrameCodec.EncodeServerFrame((int)cmd.cmdVal, (int)cmd.paramVal, ProtoCodec.Encode(m)));
+            }
+            _batches[b] = all.ToArray();
+        }
+        ServerHandler.StopwatchFactory = () => new EndlessStopwatch();
+        GameProcessors.Install();
+        _feed = new GatewayFeed();
+        _feed.Receive([.. kinds.Values]);
+        _feed.DispatchAll();
+    }
+
+    [Benchmark(Description = "decode and process 3,000 family, mail and dungeon-mode messages", OperationsPerInvoke = 1)]
+    public int DecodeAndProcess3000()
+    {
+        var handled = 0;
+        foreach (var batch in _batches)
+        {
+            _feed.ReceiveFrames(batch);
+            handled += _feed.Waiting;
+            _feed.DispatchAll();
+        }
+        EventDispatcher.OnUpdate();
+        return handled;
+    }
+}

@@ -1,0 +1,200 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using zv.game.evt;
+using zv.util;
+
+namespace Zv.App;
+
+// The bus requests of the scripts and the start-up, each one call of the bridges.
+public sealed partial class BaseHome
+{
+    /// <summary>JSON as the SDK reads it: members in the order given, Chinese texts as they are.</summary>
+    internal static readonly JsonSerializerOptions SdkJson = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>A bus argument as text: scripts' numbers in their shortest form, nothing as empty.</summary>
+    internal static string Text(object? value) => value switch
+    {
+        null => "",
+        string s => s,
+        bool b => b ? "true" : "false",
+        double d => d.ToString("R", CultureInfo.InvariantCulture),
+        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+        _ => value.ToString() ?? "",
+    };
+
+    private static object? Arg(object?[]? args, int i) => args is not null && i < args.Length ? args[i] : null;
+
+    /// <summary>"sdk.login": a second request while logged in logs out instead.</summary>
+    public void onLogin(object?[]? args)
+    {
+        if (QuorrelHome.isLogin)
+        {
+            onLogout([]);
+            return;
+        }
+        QuorrelHome.instance.login(Text(Arg(args, 0)));
+    }
+
+    public void onLogout(object?[]? args) => QuorrelHome.instance.logout("logout");
+
+    public void onExit(object?[]? args)
+    {
+        if (isOssel) OsselHome.instance.Exit(ObjectName, "exitCallback", "ShowGameExitDlgCallback");
+        else QuorrelHome.instance.exit(ObjectName, "exitCallback");
+    }
+
+    /// <summary>"sdk.pay" [amount, itemName, callbackInfo, customParams, itemId]; the amount must be a script number.</summary>
+    public void onZF(object?[]? args)
+    {
+        var amount = Arg(args, 0) switch
+        {
+            double d => (int)Math.Truncate(d),
+            float f => (int)Math.Truncate(f),
+            int i => i,
+            long l => (int)l,
+            var other => throw new ArgumentException("sdk.pay amount is not a number: " + other),
+        };
+        QuorrelHome.instance.ZF(amount, Text(Arg(args, 1)), Text(Arg(args, 2)), Text(Arg(args, 3)), Text(Arg(args, 4)));
+    }
+
+    public void onExtData(object?[]? args) => QuorrelHome.instance.setExtData(BuildReport(args, "ACTION", publisher: true));
+
+    public void onNewExtData(object?[]? args)
+    {
+        if (!AppConfig.useSDK || isOssel) return;
+        QuorrelHome.instance.setExtData(BuildReport(args, "ACTION", publisher: true));
+    }
+
+    public void onOsselExtData(object?[]? args)
+    {
+        if (!AppConfig.useSDK || !isOssel) return;
+        QuorrelHome.instance.setOsselExtData(BuildReport(args, "metric", publisher: false));
+    }
+
+    public void onSendBIData(object?[]? args)
+    {
+        var json = BuildReport(args, null, publisher: true);
+        QuorrelHome.instance.sendBIData(ObjectName, "sendBIDataCallback", Text(Arg(args, 0)), json);
+    }
+
+    /// <summary>
+    /// A report's JSON: the head member (none for the BI report), the key and value pairs, then the version members.
+    /// An incomplete pair or a repeated key throws, so nothing is sent.
+    /// </summary>
+    internal static string BuildReport(object?[]? args, string? head, bool publisher)
+    {
+        var o = new JsonObject();
+        if (head is not null) o.Add(head, Text(Arg(args, 0)));
+        var n = args?.Length ?? 0;
+        for (var i = 1; i < n; i += 2)
+        {
+            if (i + 1 >= n) throw new ArgumentException("report key without a value: " + Text(args![i]));
+            var key = Text(args![i]);
+            var value = Text(args[i + 1]);
+            if (value == "nil") value = "";
+            if (publisher && head is not null && key == QuorrelHome.PARTYNAME && value.Length == 0) value = "无帮派";
+            o.Add(key, value);
+        }
+        if (publisher)
+        {
+            o.Add(QuorrelHome.APP_VERSION, BootLinks.AppVersionName());
+            o.Add(QuorrelHome.APP_RES_VERSION, "app_res_version");
+        }
+        else o.Add("gameVersion", BootLinks.AppVersionName());
+        return o.ToJsonString(SdkJson);
+    }
+
+    public void onGetServers(object?[]? args) => QuorrelHome.instance.getServers(ObjectName, "getServersCallback", "1");
+
+    public void onSelectServer(object?[]? args) => QuorrelHome.instance.selectServer(ObjectName, "selectServerCallback", "1");
+
+    /// <summary>"sdk.invoke.special": invokes special function 1 when the SDK offers it.</summary>
+    public void onInvokeSpecialFunction(object?[]? args)
+    {
+        var codes = JsonNode.Parse(QuorrelHome.instance.getSpecialFunctionCodes())?.AsObject();
+        var one = codes is not null && codes.TryGetPropertyValue("1", out var v) ? WebJson.Text(v) ?? "" : "";
+        if (one.Length == 0) return;
+        QuorrelHome.instance.invokeSpecialFunction(ObjectName, "1", "[\"param1\",\"param2\"]", "[\"invokeSpecialFunction1\",\"invokeSpecialFunction2\"]");
+    }
+
+    /// <summary>"sdk.jorvhulian.sender" [functionCode, up to five texts]: padded to six, the rest dropped.</summary>
+    public void onJorvHuLian(object?[]? args)
+    {
+        var t = new string[6];
+        for (var i = 0; i < 6; i++) t[i] = Text(Arg(args, i));
+        QuorrelHome.instance.jorvHuLian(t[0], t[1], t[2], t[3], t[4], t[5]);
+    }
+
+    public void onFacebook(object?[]? args)
+    {
+        if (isOssel) EventDispatcher.DispatchEvent(SDKEventType.SDK_EVENT_OSSEL_CALL_EXT_DATA, ["share2Facebook"]);
+        else QuorrelHome.instance.FaceBookShare(ObjectName);
+    }
+
+    public void onFacebookShareLink(object?[]? args) => LogShare(args, "check onFacebookShareLink arg");
+
+    public void onFacebookShareImage(object?[]? args) => LogShare(args, "check onFacebookShareImage arg");
+
+    public void onFacebookShareVideo(object?[]? args) => LogShare(args, "check onFacebookShareVideo arg");
+
+    private void LogShare(object?[]? args, string warning)
+    {
+        if (args is null || args.Length == 0)
+        {
+            LoggerHelper.Warning(warning);
+            return;
+        }
+        LoggerHelper.Debug(Text(args[0]));
+        _ = isOssel;
+    }
+
+    public void OpenZentaCenter(object?[]? args) => QuorrelHome.instance.OpenZentaCenter();
+
+    public void CheckIsOpenFromZenta(object?[]? args) =>
+        EventDispatcher.DispatchEventMainThread(SDKEventType.SDK_EVENT_RETURN_IS_OPEN_BY_ZENTA_CENTER, [QuorrelHome.instance.CheckIsOpenFromZenta()]);
+
+    public void GetZentaVipLevelRequest(object?[]? args) =>
+        EventDispatcher.DispatchEventMainThread(SDKEventType.SDK_EVENT_RETURN_ZENTA_VIP_LEVEL, [QuorrelHome.instance.GetZentaVipLevelRequest(loginCallbackData.channelUid ?? "")]);
+
+    public void OsselCallExtData(object?[]? args)
+    {
+        if (isOssel) CallExtData(args);
+    }
+
+    /// <summary>"sdk.call.ext.data" [methodName, p1 … p5]; more than five parameters throw before the call.</summary>
+    public void CallExtData(object?[]? args)
+    {
+        var n = args?.Length ?? 0;
+        if (n > 6) throw new ArgumentException("a channel call takes at most five parameters");
+        var p = new string[5];
+        for (var i = 0; i < 5; i++) p[i] = Text(Arg(args, i + 1));
+        var name = Text(Arg(args, 0));
+        LoggerHelper.Debug(name + "(" + string.Join(",", p) + ")");
+        OsselHome.instance.CallExtData(name, p[0], p[1], p[2], p[3], p[4]);
+    }
+
+    /// <summary>"sdk.call.ext.method": the whole array as JSON (texts quoted, numbers as numbers), channel flavour only.</summary>
+    public void CallExtMethod(object?[]? args)
+    {
+        if (!isOssel) return;
+        var a = new JsonArray();
+        foreach (var v in args ?? [])
+        {
+            a.Add(v switch
+            {
+                null => null,
+                string s => JsonValue.Create(s),
+                bool b => JsonValue.Create(b),
+                double d => JsonValue.Create(d),
+                float f => JsonValue.Create(f),
+                int i => JsonValue.Create(i),
+                long l => JsonValue.Create(l),
+                uint u => JsonValue.Create(u),
+                _ => JsonValue.Create(Text(v)),
+            });
+        }
+        OsselHome.instance.CallExtMethodJson(a.ToJsonString(SdkJson));
+    }
+}

@@ -1,0 +1,163 @@
+using Zv.Engine;
+using zv.game.evt;
+using zv.util;
+
+namespace Zv.App;
+
+/// <summary>
+/// The one component through which the game talks to the publisher SDK (and, in the channel flavour, the channel
+/// SDK): bus requests become calls of <see cref="QuorrelHome"/> and <see cref="OsselHome"/>, and the SDK's answers,
+/// delivered as named methods of "BaseSDKRoot" with one text, become login values, flags, preferences and bus events.
+/// </summary>
+public sealed partial class BaseHome : Behaviour
+{
+    public const string ObjectName = "BaseSDKRoot";
+
+    public const string ACTION_ENTER_SERVER = QuorrelHome.ACTION_ENTER_SERVER;
+    public const string ACTION_LEVEL_UP = QuorrelHome.ACTION_LEVEL_UP;
+    public const string ACTION_CREATE_ROLE = QuorrelHome.ACTION_CREATE_ROLE;
+
+    public LoginInfo loginInfo;
+    private IActivityBridge? jo;
+    public string channelID = "";
+    private bool _isOssel;
+    private bool _isOsselResolved;
+    private bool pelkoPrepared;
+    private bool _isLoginByJorv;
+    private readonly double[] _listenerIds = NewListenerIds();
+    private static BaseHome? _instance;
+    public LoginCallbackData loginCallbackData;
+    public bool canUnload = true;
+    private uint _lowMemoryTimer;
+
+    /// <summary>The one facade: found on "BaseSDKRoot", or the object (kept across scene loads) and component made.</summary>
+    public static BaseHome Instance
+    {
+        get
+        {
+            if (_instance is { IsDestroyed: false }) return _instance;
+            var go = GameObject.Find(ObjectName);
+            if (go is null)
+            {
+                go = new GameObject(ObjectName);
+                DontDestroyOnLoad(go);
+            }
+            _instance = go.GetComponent<BaseHome>() ?? go.AddComponent<BaseHome>();
+            return _instance;
+        }
+    }
+
+    /// <summary>Removes the listeners and forgets the instance; the object and its component stay.</summary>
+    public static void Dispose()
+    {
+        _instance?.RemoveEventListener();
+        _instance = null;
+    }
+
+    /// <summary>Whether the SDK runs in the channel flavour (resolved once per run).</summary>
+    public bool isOssel
+    {
+        get
+        {
+            if (_isOsselResolved) return _isOssel;
+            return GetIsOssel();
+        }
+    }
+
+    public bool isLoginByJorv => _isLoginByJorv;
+
+    public bool GetIsOssel()
+    {
+        jo ??= QuorrelHome.instance.androidContext();
+        if (_isOsselResolved) return _isOssel;
+        _isOsselResolved = true;
+        _isOssel = string.Equals(jo.Call("GetMetaDataValue", "sdk_platform") as string, "OSSEL", StringComparison.Ordinal);
+        return _isOssel;
+    }
+
+    protected override void Start()
+    {
+        if (!AppConfig.useSDK) return;
+        jo ??= QuorrelHome.instance.androidContext();
+        channelID = jo.Call("GetMetaDataValue", "game_php_channel_id") as string ?? "";
+        InitEvent();
+        InitHome();
+    }
+
+    public void InitHome()
+    {
+        LoggerHelper.Debug("BaseHome.InitHome useSDK=" + AppConfig.useSDK);
+        if (!AppConfig.useSDK) return;
+        QuorrelHome.instance.init(ObjectName, "initCallback", "loginCallback", "ZFCallback", "maintenaceCallback", "jorvHuLianCallback");
+    }
+
+    /// <summary>Asks the activity whether a permission is granted.</summary>
+    public bool GetPermission(string permission) => QuorrelHome.instance.androidContext().Call("GetPermission", permission) is true;
+
+    public void DelaySendInit() => EventDispatcher.DispatchEvent(SDKEventType.INIT_READY, [true]);
+
+    /// <summary>Removes what is registered, then registers one listener per request event.</summary>
+    public void InitEvent()
+    {
+        RemoveEventListener();
+        var table = Listeners();
+        for (var i = 0; i < table.Length; i++) _listenerIds[i] = EventDispatcher.AddEventListener(table[i].Event, table[i].Handler);
+    }
+
+    public void RemoveEventListener()
+    {
+        var table = Listeners();
+        for (var i = 0; i < table.Length; i++)
+        {
+            if (_listenerIds[i] < 0) continue;
+            EventDispatcher.RemoveEventListener(table[i].Event, _listenerIds[i]);
+            _listenerIds[i] = -1;
+        }
+    }
+
+    /// <summary>Whether the request listeners are registered (one set at most).</summary>
+    public int RegisteredListenerCount => _listenerIds.Count(id => id >= 0);
+
+    private static double[] NewListenerIds()
+    {
+        var ids = new double[24];
+        Array.Fill(ids, -1);
+        return ids;
+    }
+
+    private (string Event, EventDispatcher.EventBack Handler)[] Listeners() =>
+    [
+        (SDKEventType.SDK_EVENT_LOGIN, onLogin),
+        (SDKEventType.SDK_EVENT_LOGOUT, onLogout),
+        (SDKEventType.SDK_EVENT_EXIT, onExit),
+        (SDKEventType.SDK_EVENT_PAY, onZF),
+        (SDKEventType.SDK_EVENT_EXT_DATA, onExtData),
+        (SDKEventType.SDK_EVENT_NEW_EXT_DATA, onNewExtData),
+        (SDKEventType.SDK_EVENT_OSSEL_EXT_DATA, onOsselExtData),
+        (SDKEventType.SDK_EVENT_GET_SERVERS, onGetServers),
+        (SDKEventType.SDK_EVENT_SELECT_SERVER, onSelectServer),
+        (SDKEventType.SDK_EVENT_SEND_BI_DATA, onSendBIData),
+        (SDKEventType.SDK_EVENT_INVOKE_SPECIAL, onInvokeSpecialFunction),
+        (SDKEventType.SDK_EVENT_JORVHULIAN, onJorvHuLian),
+        (SDKEventType.SDK_EVENT_SHARE_FACEBOOK, onFacebook),
+        (SDKEventType.SDK_EVENT_FACEBOOK_SHARE_LINK, onFacebookShareLink),
+        (SDKEventType.SDK_EVENT_FACEBOOK_SHARE_IMAGE, onFacebookShareImage),
+        (SDKEventType.SDK_EVENT_FACEBOOK_SHARE_VIDEO, onFacebookShareVideo),
+        (SDKEventType.SDK_EVENT_OPEN_ZENTA_GAME_CENTER, OpenZentaCenter),
+        (SDKEventType.SDK_EVENT_REQUEST_IS_OPEN_BY_ZENTA_CENTER, CheckIsOpenFromZenta),
+        (SDKEventType.SDK_EVENT_REQUEST_ZENTA_VIP_LEVEL, GetZentaVipLevelRequest),
+        (SDKEventType.SDK_EVENT_OSSEL_CALL_EXT_DATA, OsselCallExtData),
+        (SDKEventType.SDK_EVENT_CALL_EXT_DATA, CallExtData),
+        (SDKEventType.SDK_EVENT_CALL_EXT_METHOD, CallExtMethod),
+        (SDKEventType.SDK_EVENT_RETURN_PELKO_LIVE_INFO, PelkoLiveData),
+        (SDKEventType.SDK_EVENT_CLOSE_PELKO_LIVE, PelkoLiveClose),
+    ];
+
+    /// <summary>Puts the process-wide state back (tests): forgets the instance and the bridges' handles.</summary>
+    public static void ResetStatics()
+    {
+        Dispose();
+        QuorrelHome.Reset();
+        OsselHome.Reset();
+    }
+}

@@ -1,0 +1,84 @@
+using ProtoCmd;
+using zv.game.evt;
+
+namespace zv.game;
+
+/// <summary>
+/// The processor of the mount group (49): the own mounts' records. A record is stored, then (outside the first-login
+/// phase) announced by its reason code with the tip the reason calls for; a ridden mount that is not yet the current
+/// one becomes it.
+/// </summary>
+[CmdGroup(49)]
+public sealed class HorseUserCmdProcessor : BaseCmdProcessor
+{
+    public const string TIP_ADVANCE = "[FFD700]升阶成功[-]";
+    public const string TIP_TRANSFORM = "[FFD700]蜕变成功[-]";
+    public const string TIP_TRANSFORM_FAIL = "蜕变失败";
+    public const string TIP_WASH = "洗髓成功";
+
+    public HorseUserCmdProcessor()
+    {
+        addProcessor<stHorseDataHorseCmd>(stHorseDataHorseCmd.SUBTYPE, onHorseData);
+    }
+
+    private static DataRepository Store => DataRepository.Instance;
+
+    /// <summary>The tip of a bless gain: "获得" + the points gained + "点升阶成长值".</summary>
+    public static string BlessTip(long gained) => "获得" + gained + "点升阶成长值";
+
+    private static void onHorseData(stHorseDataHorseCmd cmd)
+    {
+        var data = cmd.data ?? throw new ArgumentException("mount message without its mount record", nameof(cmd));
+        int index = (int)data.index, reason = (int)cmd.reason;
+        long oldBless = Store.getHorseData(index)?.upgradebless ?? 0;
+        Store.addHorseData(data);
+        if (Store.firstloing) return;
+        switch (reason)
+        {
+            case RefreshHorseReason.REFRESH_HORSE_NONE:
+                Refresh(index, reason);
+                break;
+            case RefreshHorseReason.REFRESH_HORSE_UPGRADE_SUCC:
+                Tip(TIP_ADVANCE);
+                Refresh(index, reason);
+                break;
+            case RefreshHorseReason.REFRESH_HORSE_UPGRADE_FAIL:
+                // A failed advance still adds to the mount's advance growth.
+                Tip(BlessTip(data.upgradebless - oldBless));
+                Refresh(index, reason);
+                break;
+            case RefreshHorseReason.REFRESH_HORSE_TRANSFORM_SUCC:
+                Tip(TIP_TRANSFORM);
+                Refresh(index, reason);
+                EventDispatcher.DispatchEvent(HorseEventType.DO_HORSE_QUALITYUP, [Store.getHorseData(index)]);
+                break;
+            case RefreshHorseReason.REFRESH_HORSE_TRANSFORM_FAIL:
+                Tip(TIP_TRANSFORM_FAIL);
+                Refresh(index, reason);
+                break;
+            case RefreshHorseReason.REFRESH_HORSE_WASHBONE_SUCC:
+                Tip(TIP_WASH);
+                Refresh(index, reason);
+                break;
+            case RefreshHorseReason.REFRESH_HORSE_ADD:
+                EventDispatcher.DispatchEvent(HorseEventType.TP_HORSE_ADD, [data]);
+                Refresh(index, reason);
+                break;
+        }
+        if (data.state != 0 && Store.curHorse != index)
+        {
+            Store.curHorse = index;
+            EventDispatcher.DispatchEvent(HorseEventType.TP_CHANGE_MAIN, [data.index]);
+            Refresh(index, reason);
+        }
+        if (reason == RefreshHorseReason.REFRESH_HORSE_WASHBONE_SUCC)
+        {
+            EventDispatcher.DispatchEvent(HorseEventType.RESET_HORSE_WASHBONE_ATTRIBUTE, [data.index]);
+            Refresh(index, reason);
+        }
+    }
+
+    private static void Tip(string text) => EventDispatcher.DispatchEvent(UIEventType.MSG_USER_AREA, [text]);
+
+    private static void Refresh(int index, int reason) => EventDispatcher.DispatchEvent(HorseEventType.TP_HORSE_REFRESH, [index, reason]);
+}

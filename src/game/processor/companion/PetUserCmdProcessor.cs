@@ -1,0 +1,127 @@
+using ProtoCmd;
+using zv.game.evt;
+using zv.game.model;
+
+namespace zv.game;
+
+/// <summary>
+/// The processor of the pet group (29): the own pets' records and the hit points of pets on the map. A pet record
+/// is stored (and entered into or taken out of the fighting group), shown on the main view, then announced by its
+/// reason code to the pet windows (mostly scripts).
+/// </summary>
+[CmdGroup(29)]
+public sealed class PetUserCmdProcessor : BaseCmdProcessor
+{
+    /// <summary>The window that shows a pet's new star (payload: the records before and after).</summary>
+    public const string UP_STAR_PANEL = "PetUpStarShowPanel";
+
+    /// <summary>The window that shows a newly activated pet (payload: the pet id).</summary>
+    public const string GET_PET_PANEL = "GetPet";
+
+    public PetUserCmdProcessor()
+    {
+        addProcessor<stRefreshDataPetCmd>(stRefreshDataPetCmd.SUBTYPE, onPetData);
+        addProcessor<stHpExpPetCmd>(stHpExpPetCmd.SUBTYPE, petHpExt);
+    }
+
+    private static DataRepository Store => DataRepository.Instance;
+
+    /// <summary>Kept for the pet window's slot refresh; the server sends nothing that calls it.</summary>
+    public static void onRefreshSlotInfo()
+    {
+    }
+
+    private static void onPetData(stRefreshDataPetCmd cmd)
+    {
+        var data = cmd.data ?? throw new ArgumentException("pet message without its pet record", nameof(cmd));
+        int reason = (int)cmd.reason, index = (int)data.index;
+        var old = reason == RefreshPetReason.REFRESH_PET_UPSTAR ? Store.getPetData(index) : null;
+        Store.addPetData(data);
+        if (reason == RefreshPetReason.REFRESH_PET_FIGHT && data.group == 0 && Store.GetFightPetData().ContainsKey(index))
+            Store.DelFightPetData(index);
+        if (data.group != 0)
+        {
+            Store.curPet = index;
+            Store.AddFightPetData(data);
+        }
+        EventDispatcher.DispatchEvent(PetEventType.MAINUI_SET_PET, [data]);
+        switch (reason)
+        {
+            case RefreshPetReason.REFRESH_PET_INIT:
+                EventDispatcher.DispatchEvent(PetEventType.MAINUI_SET_PET, [data]);
+                break;
+            case RefreshPetReason.REFRESH_PET_USE_EGG:
+                Refresh(reason, index);
+                EventDispatcher.DispatchEvent(PetEventType.TP_PET_ADD, [data]);
+                if (Store.curPet == 0) EventDispatcher.DispatchEvent(PetEventType.MAINUI_SET_PET, [data]);
+                break;
+            case RefreshPetReason.REFRESH_PET_TRAIN_SUCC:
+                Window(PetEventType.TP_PET_LIFE_TRAIN_REFRESH, reason, index);
+                break;
+            case RefreshPetReason.REFRESH_PET_TRAIN_FAIL:
+                EventDispatcher.DispatchEvent(PetEventType.TP_PET_LIFE_TRAIN_REFRESH, [reason]);
+                break;
+            case RefreshPetReason.REFRESH_PET_SOULTRAIN_SUCC:
+                Window(PetEventType.TP_PET_SOUL_TRAIN_REFRESH, reason, index);
+                break;
+            case RefreshPetReason.REFRESH_PET_SOULTRAIN_FAIL:
+                EventDispatcher.DispatchEvent(PetEventType.TP_PET_SOUL_TRAIN_REFRESH, [reason]);
+                break;
+            case RefreshPetReason.REFRESH_PET_UPGRADE_SUCC:
+                Window(PetEventType.TP_PET_UPGRADE_REFRESH, reason, index);
+                break;
+            case RefreshPetReason.REFRESH_PET_UPGRADE_FAIL:
+                EventDispatcher.DispatchEvent(PetEventType.TP_PET_UPGRADE_REFRESH, [reason]);
+                break;
+            case RefreshPetReason.REFRESH_PET_TRANSFORM_SUCC:
+                Window(PetEventType.TP_PET_CHANGE_REFRESH, reason, index);
+                break;
+            case RefreshPetReason.REFRESH_PET_TRANSFORM_FAIL:
+                EventDispatcher.DispatchEvent(PetEventType.TP_PET_CHANGE_REFRESH, [reason]);
+                break;
+            case RefreshPetReason.REFRESH_PET_REINCARNATE:
+                Window(PetEventType.TP_PET_TRANS_REFRESH, reason, index);
+                break;
+            case RefreshPetReason.REFRESH_PET_UPSTAR:
+                Refresh(reason, index);
+                // A star-up of a pet not held before shows the new record alone.
+                var after = Store.getPetData(old == null ? index : (int)old.index);
+                EventDispatcher.DispatchEvent(UIEventType.SHOW_DIALOG, [UP_STAR_PANEL, new ShowDialogData { data = new object?[] { old, after } }]);
+                break;
+            case RefreshPetReason.REFRESH_PET_ACTIVATE:
+                Refresh(reason, index);
+                EventDispatcher.DispatchEvent(UIEventType.SHOW_DIALOG, [GET_PET_PANEL, new ShowDialogData { data = data.id }]);
+                Store.RemoveNotHavePetDic((int)data.id);
+                break;
+            default:
+                Refresh(reason, index);
+                break;
+        }
+    }
+
+    private static void Window(string window, int reason, int index)
+    {
+        EventDispatcher.DispatchEvent(window, [reason]);
+        Refresh(reason, index);
+    }
+
+    private static void Refresh(int reason, int index) => EventDispatcher.DispatchEvent(PetEventType.TP_PET_REFRESH, [reason, index]);
+
+    /// <summary>A pet's hit points and spirit: the map entity's (when it is a pet) and the own pet's of that slot.</summary>
+    private static void petHpExt(stHpExpPetCmd cmd)
+    {
+        if (Store.getBossStatus(cmd.tempid) is { petData: { } mapPet } status)
+        {
+            status.hp = cmd.hp;
+            mapPet.sp = cmd.sp & 0xFFFF;
+            Store.addBossStatus(status, BossStatus.UPDATE_HP);
+        }
+        if (Store.getPetData((int)cmd.petid) is { } pet)
+        {
+            pet.hp = cmd.hp;
+            pet.sp = cmd.sp;
+            Store.addPetData(pet);
+            EventDispatcher.DispatchEvent(PetEventType.MAINUI_SET_PET, [pet]);
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using System.Globalization;
+using Common;
+using Config2;
+using ProtoCmd;
+using zv.game.evt;
+
+namespace zv.game;
+
+/// <summary>
+/// The processor of the wing group (56): the own wings' records and their removal. It also turns the use of an
+/// appearance card ("WING_USE_CARD") into a request for the current wing: a change to an appearance already held,
+/// else its activation.
+/// </summary>
+[CmdGroup(56)]
+public sealed class WingUserCmdProcessor : BaseCmdProcessor
+{
+    public WingUserCmdProcessor()
+    {
+        addProcessor<stWingDataWingCmd>(stWingDataWingCmd.SUBTYPE, onstWingDataWingCmd);
+        addProcessor<stDeleteWingCmd>(stDeleteWingCmd.SUBTYPE, OnstDeleteWingCmd);
+        EventDispatcher.AddEventListener(WingEventType.WING_USE_CARD, onUseCard);
+    }
+
+    private static DataRepository Store => DataRepository.Instance;
+
+    private static void onstWingDataWingCmd(stWingDataWingCmd cmd)
+    {
+        Store.addWing(cmd);
+        EventDispatcher.DispatchEvent(WingEventType.WING_UPDATA);
+    }
+
+    private static void OnstDeleteWingCmd(stDeleteWingCmd cmd) => Store.removeWing(cmd);
+
+    /// <summary>
+    /// The appearance of the card is the last <see cref="WingHuanhuaConfig"/> row (in table order) whose first
+    /// parameter is the item's id; held when any matching row's appearance is among the wing's. A parameter that is
+    /// not decimal text ends the walk with a failure, and nothing is sent.
+    /// </summary>
+    private static void onUseCard(object?[] args)
+    {
+        if (args.Length == 0 || args[0] is not ItemConfig item) return;
+        var wing = Store.getNowWing()?.data;
+        if (wing == null) return;
+        int fashionId = 0;
+        bool held = false;
+        foreach (var row in ConfigAsset2.Instance.getAll<WingHuanhuaConfig>())
+        {
+            if (int.Parse(row.param(1), NumberStyles.Integer, CultureInfo.InvariantCulture) != item.id) continue;
+            fashionId = row.id;
+            foreach (var fashion in wing.fashiontrans)
+            {
+                if (fashion.id != (uint)row.id) continue;
+                held = true;
+                break;
+            }
+        }
+        BaseCmd request = held
+            ? new stChangeFashionWingCmd { index = wing.index, fashionId = (uint)fashionId }
+            : new stActiveFashionWingCmd { index = wing.index, fashionId = (uint)fashionId };
+        EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [request]);
+    }
+}

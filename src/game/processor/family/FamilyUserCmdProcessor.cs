@@ -1,0 +1,305 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+using Common;
+using Config2;
+using ProtoCmd;
+using zv.game.evt;
+using zv.game.model;
+using zv.util;
+
+namespace zv.game;
+
+/// <summary>
+/// The processor of the family group (27): the own family's record and members, the store, the divine-beast dungeon
+/// and the family challenge. It keeps the store's family part up to date, writes family events as lines of the
+/// family chat channel (<see cref="addFamilyMsg"/>, nothing is sent) and raises the events of the family windows.
+/// Handlers that edit the family's status in place do nothing while no family record (with a status) is held.
+/// </summary>
+[CmdGroup(27)]
+public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
+{
+    private const int ChiefPosition = 4;
+    private const uint ReasonRemoved = 3, ReasonJoined = 4, ReasonTitle = 5, ReasonChallenge = 11;
+    private const uint DungeonOpen = 2;
+    private const string ActivityKind = "family";
+
+    /// <summary>The union id of the family status before the latest one arrived (0 when it had none).</summary>
+    private int _preUnionId;
+
+    public FamilyUserCmdProcessor()
+    {
+        addProcessor<stFamilyCreateUserCmd>(stFamilyCreateUserCmd.SUBTYPE, cmd => Raise(FamilyEventType.CREATE_SUCCESS, cmd));
+        addProcessor<stFamilyStatusUserCmd>(stFamilyStatusUserCmd.SUBTYPE, onFamilyData);
+        addProcessor<stFamilyMemberInfoUsrCmd>(stFamilyMemberInfoUsrCmd.SUBTYPE, onFamilyMember);
+        addProcessor<stFamilyAnnounceUserCmd>(stFamilyAnnounceUserCmd.SUBTYPE, onAnnounceUser);
+        addProcessor<stFamilyChangeOfficerUserCmd>(stFamilyChangeOfficerUserCmd.SUBTYPE, _ => EventDispatcher.DispatchEvent(FamilyEventType.CHANGE_OFFICER));
+        addProcessor<stFamilyUpgradeUserCmd>(stFamilyUpgradeUserCmd.SUBTYPE, onUpgrade);
+        addProcessor<stFamilySetRecruitUserCmd>(stFamilySetRecruitUserCmd.SUBTYPE, onSetRecruit);
+        addProcessor<stFamilyDonateUserCmd>(stFamilyDonateUserCmd.SUBTYPE, onDonate);
+        addProcessor<stFamilyInviteUserCmd>(stFamilyInviteUserCmd.SUBTYPE, cmd => Raise(NotifyEventType.FAMILY_INVITE, cmd));
+        addProcessor<stFamilyResignUserCmd>(stFamilyResignUserCmd.SUBTYPE, onFamilyResignUser);
+        addProcessor<stFamilyApplyListUserCmd>(stFamilyApplyListUserCmd.SUBTYPE, _ => { });
+        addProcessor<stFamilyMemberLeaveUserCmd>(stFamilyMemberLeaveUserCmd.SUBTYPE, onMemberLeave);
+        addProcessor<stFamilyListUserCmd>(stFamilyListUserCmd.SUBTYPE, cmd => Raise(FamilyEventType.FAMILY_LIST, cmd));
+        addProcessor<stFamilyInspectResultUserCmd>(stFamilyInspectResultUserCmd.SUBTYPE, onInspectResult);
+        addProcessor<stFamilyApplyStoreObjUserCmd>(stFamilyApplyStoreObjUserCmd.SUBTYPE, cmd => StoreDone(cmd.dwObjID));
+        addProcessor<stFamilyStoreObjApplyListUserCmd>(stFamilyStoreObjApplyListUserCmd.SUBTYPE, cmd =>
+        {
+            Store.FamilyStoreObjApplyListUserCmd = cmd;
+            Raise(FamilyEventType.STORE_APPLY_LIST, cmd);
+        });
+        addProcessor<stFamilyDonateListUserCmd>(stFamilyDonateListUserCmd.SUBTYPE, _ => { });
+        addProcessor<stFamilyStoreOPListUserCmd>(stFamilyStoreOPListUserCmd.SUBTYPE, cmd => Raise(FamilyEventType.STORE_OP_LIST, cmd));
+        addProcessor<stFamilyDisptchStoreObjUserCmd>(stFamilyDisptchStoreObjUserCmd.SUBTYPE, onDispatch);
+        addProcessor<stFamilyRejectStoreObjApplyUserCmd>(stFamilyRejectStoreObjApplyUserCmd.SUBTYPE, _ =>
+            EventDispatcher.DispatchEvent(FamilyEventType.FAMILY_CANGKU_FENPEI_OK, [0]));
+        addProcessor<stFamilyStoreOPNotifyUserCmd>(stFamilyStoreOPNotifyUserCmd.SUBTYPE, onStoreOp);
+        addProcessor<stFamilyOpenFubenResultUserCmd>(stFamilyOpenFubenResultUserCmd.SUBTYPE, openFubenResult);
+        addProcessor<stFamilyFubenClosedUserCmd>(stFamilyFubenClosedUserCmd.SUBTYPE, closeShenshouFuben);
+        addProcessor<stFamilyCancelStoreObjApplyUserCmd>(stFamilyCancelStoreObjApplyUserCmd.SUBTYPE, cmd => StoreDone(cmd.dwObjID));
+        addProcessor<stFamilyDareRankingList>(stFamilyDareRankingList.SUBTYPE, cmd => Raise(FamilyEventType.FPVP_JIFEN_DATA, cmd));
+        addProcessor<stFamilyDareScoreList>(stFamilyDareScoreList.SUBTYPE, cmd =>
+        {
+            Store.xianfupaiming = cmd;
+            Raise(FamilyEventType.ADD_FPVP_WEEK_DATA, cmd);
+        });
+        addProcessor<stFamilyDareStatus>(stFamilyDareStatus.SUBTYPE, cmd => Raise(FamilyEventType.FPVP_STATUS, cmd));
+    }
+
+    private static DataRepository Store => DataRepository.Instance;
+
+    private static void Raise(string name, object message) => EventDispatcher.DispatchEvent(name, [message]);
+
+    /// <summary>"FAMILY_CANGKU_FENPEI_OK" with the object id of the store item concerned.</summary>
+    private static void StoreDone(uint objectId) => EventDispatcher.DispatchEvent(FamilyEventType.FAMILY_CANGKU_FENPEI_OK, [objectId]);
+
+    /// <summary>Shows a family event as a line of the family chat channel; nothing is sent to the server.</summary>
+    public static void addFamilyMsg(string text)
+    {
+        var line = new stChannelChatUserCmd { dwType = enumChatType.CHAT_TYPE_FAMILY, pstrChat = text };
+        EventDispatcher.DispatchEvent(ChatEventType.CHAT_MY_CHAT, [line]);
+    }
+
+    /// <summary>The held family record and its status, or false while there is none (in-place edits are then ignored).</summary>
+    private static bool TryStatus([NotNullWhen(true)] out FamilyInfo? family, [NotNullWhen(true)] out stFamilyStatus? status)
+    {
+        family = Store.familyInfo;
+        status = family?.status;
+        return family != null && status != null;
+    }
+
+    /// <summary>
+    /// The own family's status: the record (new when none is held) takes the message's numbers and status. An open
+    /// divine-beast dungeon gets its activity button; a union id other than the previous status's asks the server for
+    /// the union battle once; no union clears the store's union.
+    /// </summary>
+    private void onFamilyData(stFamilyStatusUserCmd cmd)
+    {
+        var status = cmd.status ?? throw new InvalidOperationException("family status without a status record");
+        var family = Store.familyInfo ?? new FamilyInfo();
+        _preUnionId = family.status is { unionid: not 0 } previous ? unchecked((int)previous.unionid) : 0;
+        family.curContribution = cmd.curContribution;
+        family.fuliFlag = unchecked((int)cmd.fuliFlag);
+        family.totalContribution = cmd.totalContribution;
+        family.impeachID = cmd.impeachID;
+        family.impeachTimeLeft = cmd.impeachTimeLeft;
+        family.status = status;
+        Store.familyInfo = family;
+
+        if (status.shenshouDupState == DungeonOpen) AddDungeonButton(status);
+
+        if (status.unionid != 0)
+        {
+            if (unchecked((int)status.unionid) != _preUnionId)
+                EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [new stGetUnionCSBattleUserCmd { id = status.unionid }]);
+        }
+        else
+        {
+            var union = Store.unionInfo;
+            union.unionId = 0;
+            union.haveUnion = false;
+            Store.unionInfo = union;
+        }
+    }
+
+    private static void AddDungeonButton(stFamilyStatus status) =>
+        EventDispatcher.DispatchEvent(ActivityEventType.ACTIVITY_BTN_ADD,
+            [unchecked((int)status.id), unchecked((int)status.dupTimeLeft), ActivityKind]);
+
+    /// <summary>One member added, changed or removed; the own entry, the chief and the impeached member follow it.</summary>
+    private static void onFamilyMember(stFamilyMemberInfoUsrCmd cmd)
+    {
+        var info = cmd.info ?? throw new InvalidOperationException("member notice without a member record");
+        if (cmd.updateReason == ReasonRemoved)
+        {
+            Store.removeFamilyMember(info.usrid);
+            return;
+        }
+
+        var member = Store.getFamilyMemberById(info.usrid) ?? new FamilyMemberInfo();
+        member.info = info;
+        member.loginAwardFlag = unchecked((int)cmd.loginAwardFlag);
+        var family = Store.familyInfo;
+        if (family != null && Store.isSelfUid(info.usrid))
+        {
+            family.info = member;
+            family.curContribution = info.contribution;
+            Store.familyInfo = family;
+        }
+        Store.addFamilyMember(member);
+        if (family != null)
+        {
+            if (info.officierPosition == ChiefPosition) family.chiefInfo = member;
+            if (info.usrid == family.impeachID) family.impeachInfo = member;
+        }
+
+        switch (cmd.updateReason)
+        {
+            case ReasonJoined:
+                addFamilyMsg(ChatHelpler.getPlayerLink(info.name, info.zone)
+                    + StringUtils.substitute("加入家族!" + "大家欢迎一下", info.zone, info.name));
+                break;
+            case ReasonTitle:
+                MessageBox.ShowSubLableTips("修改封号成功");
+                break;
+            case ReasonChallenge:
+                EventDispatcher.DispatchEvent(FamilyEventType.FAMILY_CHALLENGE_LIST_UPDATA);
+                break;
+        }
+        if (!Store.firstloing) EventDispatcher.DispatchEvent(FamilyEventType.REFRESH_INFO);
+    }
+
+    private static void onAnnounceUser(stFamilyAnnounceUserCmd cmd)
+    {
+        if (!TryStatus(out var family, out var status)) return;
+        status.announce = cmd.announce;
+        Store.familyInfo = family;
+        if (Store.isSelfUid(cmd.usrid)) MessageBox.ShowSubLableTips("修改公告成功!");
+    }
+
+    private static void onSetRecruit(stFamilySetRecruitUserCmd cmd)
+    {
+        if (!TryStatus(out var family, out var status)) return;
+        status.recruitFlag = cmd.flag & 0xFF;
+        status.recruitLevelCondition = cmd.levelLimit;
+        status.recruitShenTongCondition = cmd.shentongLimit;
+        Store.familyInfo = family;
+        EventDispatcher.DispatchEvent(FamilyEventType.RECRUIT_REPLY);
+    }
+
+    /// <summary>A building's new level; a building type past the status's list changes only the prosperity.</summary>
+    private static void onUpgrade(stFamilyUpgradeUserCmd cmd)
+    {
+        if (!TryStatus(out var family, out var status)) return;
+        status.fanrongdu = unchecked((int)cmd.fanrongduNow);
+        if (cmd.buildingType >= (uint)status.buildingLevels.Count) return;
+        status.buildingLevels[(int)cmd.buildingType] = cmd.newLevel;
+        Store.familyInfo = family;
+        Raise(FamilyEventType.FAMILY_BUILDING_UPDATED, cmd);
+    }
+
+    /// <summary>
+    /// A donation: the prosperity, the donor's contribution (the own record's or the held member's), and a chat line
+    /// for money donations (type 0 in money 5, type 1 in money 1; other types write none).
+    /// </summary>
+    private static void onDonate(stFamilyDonateUserCmd cmd)
+    {
+        if (!TryStatus(out var family, out var status)) return;
+        status.fanrongdu = unchecked((int)cmd.fanrongduNow);
+        if (Store.isSelfUid(cmd.usrid))
+        {
+            family.curContribution += cmd.contributionGeted;
+            family.totalContribution += cmd.contributionGeted;
+        }
+        else if (Store.getAllFamilyMember().Find(m => m.info.usrid == cmd.usrid) is { } donor)
+        {
+            donor.info.contribution += cmd.contributionGeted;
+            Store.addFamilyMember(donor);
+        }
+        Store.familyInfo = family;
+
+        int moneyType = cmd.donateType switch { 0 => 5, 1 => 1, _ => 0 };
+        if (moneyType == 0) return;
+        addFamilyMsg(cmd.usrName + "进行了" + MoneyTypeCompare.getMoneyName(moneyType)
+            + (cmd.isFiveDonate != 0 ? "5倍捐献" : "1倍捐献"));
+    }
+
+    /// <summary>A member left: the own player leaving clears the family; a known member leaving by itself gets a line.</summary>
+    private static void onMemberLeave(stFamilyMemberLeaveUserCmd cmd)
+    {
+        if (Store.isSelfUid(cmd.usrid))
+        {
+            Store.clearFamily();
+        }
+        else
+        {
+            var member = Store.getFamilyMemberById(cmd.usrid);
+            Store.removeFamilyMember(cmd.usrid);
+            if (cmd.opUsrID == 0 && member != null) addFamilyMsg(member.info.name + "离开了家族!");
+        }
+        EventDispatcher.DispatchEvent(FamilyEventType.CHANGE_OFFICER);
+    }
+
+    private static void onFamilyResignUser(stFamilyResignUserCmd cmd)
+    {
+        if (Store.getFamilyMemberById(cmd.usrid) is not { } member) return;
+        member.info.officierPosition = 0;
+        Store.addFamilyMember(member);
+        EventDispatcher.DispatchEvent(FamilyEventType.REFRESH_INFO);
+    }
+
+    private static void onInspectResult(stFamilyInspectResultUserCmd cmd)
+    {
+        switch (cmd.opType)
+        {
+            case 0: Raise(FamilyEventType.INSPECT_RESULT, cmd); break;
+            case 1: Raise(DataEventType.RANK_DATA, cmd); break;
+        }
+    }
+
+    private static void onDispatch(stFamilyDisptchStoreObjUserCmd cmd)
+    {
+        MessageBox.ShowTips("操作成功", 0);
+        if (cmd.items.Count > 0) StoreDone(cmd.items[0].dwObjID);
+    }
+
+    /// <summary>A store operation: announced, then (for an item with a row) written as a family line by its kind.</summary>
+    private static void onStoreOp(stFamilyStoreOPNotifyUserCmd cmd)
+    {
+        var op = cmd.notify ?? throw new InvalidOperationException("store notice without a record");
+        Raise(FamilyEventType.STORE_OP_NOTIFY, cmd);
+        StoreDone(op.objid);
+        if (ConfigAsset2.Instance.GetById<ItemConfig>(unchecked((int)op.objid)) is not { } item) return;
+        string goods = item.name + "×" + op.objnum.ToString(CultureInfo.InvariantCulture);
+        string? line = op.opType switch
+        {
+            1 => op.name + "向家族仓库捐献了物品" + goods,
+            2 => op.name + "从家族仓库取出了物品" + goods,
+            4 => op.fromname + "分配物品" + goods + "给" + op.name,
+            8 => "家族拾取物品：" + goods,
+            _ => null,
+        };
+        if (line != null) addFamilyMsg(line);
+    }
+
+    private static void openFubenResult(stFamilyOpenFubenResultUserCmd cmd)
+    {
+        if (!TryStatus(out var family, out var status)) return;
+        status.fanrongdu = cmd.fanrongduNow;
+        status.dupTimeLeft = cmd.timeLeft;
+        status.shenshouCountLeft = cmd.shenshouCountLeft;
+        status.shenshouStatus = cmd.shenshouState;
+        status.shenshouDupState = DungeonOpen;
+        Store.familyInfo = family;
+        Raise(FamilyEventType.FUBEN_OPEN, cmd);
+        AddDungeonButton(status);
+    }
+
+    private static void closeShenshouFuben(stFamilyFubenClosedUserCmd cmd)
+    {
+        if (!TryStatus(out var family, out var status)) return;
+        status.shenshouDupState = 0;
+        Store.familyInfo = family;
+        EventDispatcher.DispatchEvent(ActivityEventType.ACTIVITY_BTN_REMOVE, [unchecked((int)status.id)]);
+    }
+}

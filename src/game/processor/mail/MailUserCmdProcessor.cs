@@ -1,0 +1,51 @@
+using ProtoCmd;
+using zv.game.evt;
+
+namespace zv.game;
+
+/// <summary>
+/// The processor of the mail group (35): the mailbox's headers (the list ends with a header of type 100), a mail's
+/// content, attachments taken, mail deleted and the new-mail notice. The store keeps the headers; the mail window's
+/// scripts hear the events.
+/// </summary>
+[CmdGroup(35)]
+public sealed class MailUserCmdProcessor : BaseCmdProcessor
+{
+    /// <summary>The header type that ends the list; it is no mail.</summary>
+    public const uint ListEnd = 100;
+
+    /// <summary>The main view's button whose hint marks new mail.</summary>
+    private const string MailButton = "youjian";
+
+    public MailUserCmdProcessor()
+    {
+        addProcessor<stAddListMail>(stAddListMail.SUBTYPE, addMailList);
+        addProcessor<stContentMail>(stContentMail.SUBTYPE, cmd => EventDispatcher.DispatchEvent(MailEventType.READ_MAIL_CONTENT, [cmd]));
+        addProcessor<stGetItemMail>(stGetItemMail.SUBTYPE, _ => { });
+        addProcessor<stRemoveItemMail>(stRemoveItemMail.SUBTYPE, cmd =>
+            EventDispatcher.DispatchEvent(MailEventType.DELETE_ITEM_IN_MAIL, [cmd.mailID]));
+        addProcessor<stDelMail>(stDelMail.SUBTYPE, delMail);
+        addProcessor<stNotifyNewMail>(stNotifyNewMail.SUBTYPE, _ =>
+            EventDispatcher.DispatchEvent(UIEventType.UI_HINT_EVENT_BY_HEAD, [MailButton, true]));
+        addProcessor<s_cDelMailResult>(s_cDelMailResult.SUBTYPE, _ => { });
+    }
+
+    private static DataRepository Store => DataRepository.Instance;
+
+    /// <summary>One header, kept once per mail id; the end mark is announced and not kept. No event per header.</summary>
+    private static void addMailList(stAddListMail cmd)
+    {
+        if (cmd.type == ListEnd)
+        {
+            EventDispatcher.DispatchEvent(MailEventType.MAIL_LIST_END);
+            return;
+        }
+        Store.addMailData(cmd);
+    }
+
+    /// <summary>A deleted mail is announced only when the mailbox held it.</summary>
+    private static void delMail(stDelMail cmd)
+    {
+        if (Store.removeMailData(cmd.mailID)) EventDispatcher.DispatchEvent(MailEventType.DELETE_MAIL_SUCC, [cmd.mailID]);
+    }
+}

@@ -1,0 +1,71 @@
+using ProtoCmd;
+using zv.game.evt;
+using zv.game.model;
+
+namespace zv.game;
+
+/// <summary>
+/// The processor of the Ardomir road (55), a dungeon of stages: remaining attempts, stage records, star rewards, the
+/// damage list and sweep results. Stage records and star counts go to the store; the road's windows hear the events.
+/// </summary>
+[CmdGroup(55)]
+public sealed class ArdomirUserCmd : BaseCmdProcessor
+{
+    private const string SweepAwardWindow = "ardomirzhilu.ArdomirzhiluAward";
+
+    public ArdomirUserCmd()
+    {
+        addProcessor<stArdomirInfoArdomirCmd>(stArdomirInfoArdomirCmd.SUBTYPE, onInitArdomir);
+        addProcessor<stArdomirPassInfoArdomirCmd>(stArdomirPassInfoArdomirCmd.SUBTYPE, onArdomirSignalPassInfo);
+        addProcessor<stArdomirAddTimesArdomirCmd>(stArdomirAddTimesArdomirCmd.SUBTYPE, cmd =>
+        {
+            Store.setArzlTimes(unchecked((int)cmd.lesstimes));
+            EventDispatcher.DispatchEvent(UIEventType.ARZL_ADD_TIMES_TOTAL);
+        });
+        addProcessor<stArdomirCleanOutRetUserCmd>(stArdomirCleanOutRetUserCmd.SUBTYPE, cmd =>
+            EventDispatcher.DispatchEvent(UIEventType.SHOW_DIALOG, [SweepAwardWindow, new ShowDialogData { data = cmd }]));
+        addProcessor<stArdomirStarInfoUserCmd>(stArdomirStarInfoUserCmd.SUBTYPE, cmd =>
+        {
+            EventDispatcher.DispatchEvent(DupEventType.ARDOMIRZHILU_STAR_REWARD_DATE, [cmd]);
+            Store.SetTanMuStarCount(cmd.id, unchecked((int)cmd.startCount));
+        });
+        addProcessor<stArdomirAllStarInfoUserCmd>(stArdomirAllStarInfoUserCmd.SUBTYPE, onstArdomirAllStarInfoUserCmd);
+        addProcessor<stArdomirAllDamageInfoUserCmd>(stArdomirAllDamageInfoUserCmd.SUBTYPE, cmd => Store.ardomirKillData = cmd);
+    }
+
+    private static DataRepository Store => DataRepository.Instance;
+
+    /// <summary>The whole road: attempts, every stage record in order (none sent clears them), then the star timer.</summary>
+    private static void onInitArdomir(stArdomirInfoArdomirCmd cmd)
+    {
+        Store.setArzlTimes(unchecked((int)cmd.lesstimes));
+        foreach (var pass in cmd._passinfos) Store.addArzlItem(pass);
+        if (cmd._passinfos.Count == 0) Store.removeArzlItem();
+        EventDispatcher.DispatchEvent(UIEventType.ARZL_INIT_DATA);
+        EventDispatcher.DispatchEvent(DupEventType.ARDOMIR_STAR_LESS_TIME, [cmd.starRefreshTime]);
+    }
+
+    /// <summary>One stage: a fresh record of its five values; the message's reward flag and dungeon id are not kept.</summary>
+    private static void onArdomirSignalPassInfo(stArdomirPassInfoArdomirCmd cmd)
+    {
+        Store.addArzlItem(new stPassInfo
+        {
+            passid = cmd.passid,
+            type = cmd.type,
+            times = cmd.times,
+            timesmax = cmd.timesmax,
+            bestevaluation = cmd.bestevaluation,
+        });
+        EventDispatcher.DispatchEvent(UIEventType.ARZL_INIT_DATA);
+    }
+
+    private static void onstArdomirAllStarInfoUserCmd(stArdomirAllStarInfoUserCmd cmd)
+    {
+        foreach (var entry in cmd.info)
+        {
+            EventDispatcher.DispatchEvent(DupEventType.ARDOMIRZHILU_INIT_STARAWARD, [entry]);
+            Store.SetTanMuStarCount(entry.id, unchecked((int)entry.startCount));
+        }
+        EventDispatcher.DispatchEvent(DupEventType.ARDOMIRZHILU_CHECK_STAR_AWARD);
+    }
+}

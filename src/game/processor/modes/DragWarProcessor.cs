@@ -1,0 +1,29 @@
+using ProtoCmd;
+using zv.game.evt;
+
+namespace zv.game;
+
+/// <summary>
+/// The processor of the dragon war (68): the war's start notice for the dragon war windows, and the own side (dragon
+/// and leagues) written into the own player's record.
+/// </summary>
+[CmdGroup(68)]
+public sealed class DragWarProcessor : BaseCmdProcessor
+{
+    public DragWarProcessor()
+    {
+        addProcessor<stDragonNotifyClientWarInfoUserCmd>(stDragonNotifyClientWarInfoUserCmd.SUBTYPE, cmd =>
+            EventDispatcher.DispatchEvent(DragWarEventType.DRAGSTART_BACK, [cmd]));
+        addProcessor<stDragonNotifyPkInfoUserCmd>(stDragonNotifyPkInfoUserCmd.SUBTYPE, OnDragonNotifyPkInfoCmd);
+    }
+
+    /// <summary>The own dragon and leagues; ignored until the own player's map record exists.</summary>
+    private static void OnDragonNotifyPkInfoCmd(stDragonNotifyPkInfoUserCmd cmd)
+    {
+        var own = DataRepository.Instance.mainPlayerData;
+        if (own.mapData?.parentfield is not { } user) return;
+        user.dragonId = cmd.myDragonId;
+        own.leagueId = [.. cmd.leagueId];
+        EventDispatcher.DispatchEvent(PlayerCommonEvent.DATA_CHANGE, [own]);
+    }
+}

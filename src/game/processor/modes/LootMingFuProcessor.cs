@@ -1,0 +1,33 @@
+using ProtoCmd;
+using zv.game.evt;
+using zv.game.model;
+
+namespace zv.game;
+
+/// <summary>
+/// The processor of plunder (66): target list, plunder counts, merged items and fast-plunder results, each handed to
+/// the plunder windows; the count switches the hint of the dungeon map's plunder button.
+/// </summary>
+[CmdGroup(66)]
+public sealed class LootMingFuProcessor : BaseCmdProcessor
+{
+    private const string PlunderButton = "fuzhuanqiangduo";
+    private const string FastResultWindow = "RobSaoDangOver";
+
+    public LootMingFuProcessor()
+    {
+        addProcessor<stLootListRetUserCmd>(stLootListRetUserCmd.SUBTYPE, cmd =>
+            EventDispatcher.DispatchEvent(LootMingFuEventType.RECEIVE_LOOT_TARGET_LIST, [cmd]));
+        addProcessor<stLootInfoRetUserCmd>(stLootInfoRetUserCmd.SUBTYPE, OnRecvLootInfoData);
+        addProcessor<stLootMergeItemRetUserCmd>(stLootMergeItemRetUserCmd.SUBTYPE, cmd =>
+            EventDispatcher.DispatchEvent(LootMingFuEventType.REFRESH_ITEM_MESSAGE, [cmd]));
+        addProcessor<stLootStartFastRetUserCmd>(stLootStartFastRetUserCmd.SUBTYPE, cmd =>
+            EventDispatcher.DispatchEvent(UIEventType.SHOW_DIALOG, [FastResultWindow, new ShowDialogData { data = cmd }]));
+    }
+
+    private static void OnRecvLootInfoData(stLootInfoRetUserCmd cmd)
+    {
+        EventDispatcher.DispatchEvent(LootMingFuEventType.TRCEIVE_INFO_DATA, [cmd]);
+        EventDispatcher.DispatchEvent(UIEventType.UI_DUP_MAP_BTN_HINT_EVENT, [PlunderButton, cmd.curCount >= 1]);
+    }
+}

@@ -1,0 +1,141 @@
+using System.Globalization;
+using Config2;
+using ProtoCmd;
+using zv.game.evt;
+
+namespace zv.game;
+
+/// <summary>
+/// A processor of the small-systems group (67): seclusion, log-in red packets, function rewards, pet catching, VIP
+/// card experience, chat allowances, world bosses and skill transfers. The dispatcher does not construct it (its
+/// group is not in <see cref="ServerHandler.ProcessorOrder"/> and it carries no <see cref="CmdGroupAttribute"/>), so
+/// these messages go to the scripts; it keeps the handler table for a start-up that registers it itself.
+/// </summary>
+public sealed class LittleUserCmdProcessor : BaseCmdProcessor
+{
+    /// <summary>The action event of an item summary ("enter_event"): <c>GameController.ActionEventType.GETITEM</c>.</summary>
+    public const int ACTION_EVENT_GETITEM = 2;
+
+    /// <summary>The state of a world boss that is up.</summary>
+    public const uint BOSS_STATE_UP = 2;
+
+    public LittleUserCmdProcessor()
+    {
+        addProcessor<stSendBiguanStatusUserCmd>(stSendBiguanStatusUserCmd.SUBTYPE, OnstSendBiguanStatusUserCmd);
+        addProcessor<stSendSuperPetRankUserCmd>(stSendSuperPetRankUserCmd.SUBTYPE, OnGetSuperPetRank);
+        addProcessor<stSendLoginRedBagStatusUserCmd>(stSendLoginRedBagStatusUserCmd.SUBTYPE, onHongBao);
+        addProcessor<stSendAwardGuideStatusUserCmd>(stSendAwardGuideStatusUserCmd.SUBTYPE, OnFunctionRewardCmd);
+        addProcessor<stSendCatchPetStatusUserCmd>(stSendCatchPetStatusUserCmd.SUBTYPE, OnCatchPetStatus);
+        addProcessor<stRedPackStateUserCmd>(stRedPackStateUserCmd.SUBTYPE, OnGetPackStateUserCmd);
+        addProcessor<stGetRedPackRetUserCmd>(stGetRedPackRetUserCmd.SUBTYPE, OnGetPackResultCmd);
+        addProcessor<stSendItemSummaryUserCmd>(stSendItemSummaryUserCmd.SUBTYPE, OnSendItemSummaryUserCmd);
+        addProcessor<stTeamGetEmployCountRetUserCmd>(stTeamGetEmployCountRetUserCmd.SUBTYPE, onTeamGetEmployCountReturn);
+        addProcessor<stVipCardGetTotalExpRetUserCmd>(stVipCardGetTotalExpRetUserCmd.SUBTYPE, OnVipCardGetTotalExpRetUserCmd);
+        addProcessor<stChatChannelCountUserCmd>(stChatChannelCountUserCmd.SUBTYPE, OnstChatChannelCountUserCmd);
+        addProcessor<stActivityWorldBossStateUserCmd>(stActivityWorldBossStateUserCmd.SUBTYPE, OnWorldBoss);
+        addProcessor<stChuangongForbidNotifyUserCmd>(stChuangongForbidNotifyUserCmd.SUBTYPE, OnChuanGongForbidNotifyUserCmd);
+    }
+
+    private static DataRepository Store => DataRepository.Instance;
+
+    private static void OnstSendBiguanStatusUserCmd(stSendBiguanStatusUserCmd cmd) =>
+        EventDispatcher.DispatchEvent(PlayerCommonEvent.BIGUAN_SEND, [cmd]);
+
+    private static void OnGetSuperPetRank(stSendSuperPetRankUserCmd cmd) => _ = cmd;
+
+    private static void onHongBao(stSendLoginRedBagStatusUserCmd cmd)
+    {
+        if (cmd.isAlreadyReward == 0) Store.SetHongbaoBool(true);
+    }
+
+    /// <summary>The next function reward is the row after the last one taken; none left gives -1.</summary>
+    private static void OnFunctionRewardCmd(stSendAwardGuideStatusUserCmd cmd)
+    {
+        int id = (int)cmd.curId + 1;
+        var row = ConfigAsset2.Instance.GetById<GetAwardGuideConfig>(id);
+        if (row == null)
+        {
+            Store.SetFunctionRewardId(-1);
+            EventDispatcher.DispatchEvent(UIEventType.MAINUI_CHANGE_FUNCTION_REWARD, [-1]);
+            return;
+        }
+        Store.SetFunctionRewardId(id);
+        EventDispatcher.DispatchEvent(UIEventType.MAINUI_CHANGE_FUNCTION_REWARD, [id]);
+        if ((Store.mainPlayerData.userData?.level ?? 0) >= row.level)
+            EventDispatcher.DispatchEvent(UIEventType.MAINUI_CAN_CLICK_FUNCTION_REWARD, [true]);
+    }
+
+    private static void OnCatchPetStatus(stSendCatchPetStatusUserCmd cmd)
+    {
+        GameStateLinks.CatchMonster?.ResetData(cmd);
+        EventDispatcher.DispatchEvent(DataEventType.CATCH_MONSTER_DATA_CHANGE);
+    }
+
+    private static void OnGetPackStateUserCmd(stRedPackStateUserCmd cmd) => _ = cmd;
+
+    private static void OnGetPackResultCmd(stGetRedPackRetUserCmd cmd) =>
+        EventDispatcher.DispatchEvent(UIEventType.SHOW_HONG_BAO_RESULT_INFO, [cmd]);
+
+    private static void OnSendItemSummaryUserCmd(stSendItemSummaryUserCmd cmd) =>
+        EventDispatcher.DispatchEvent(PlayerCommonEvent.ENTER_EVENT, [ACTION_EVENT_GETITEM, cmd]);
+
+    private static void onTeamGetEmployCountReturn(stTeamGetEmployCountRetUserCmd cmd) =>
+        EventDispatcher.DispatchEvent(UIEventType.TEAM_EMPLOY_COUNT_REFRESH, [cmd.count]);
+
+    private static void OnVipCardGetTotalExpRetUserCmd(stVipCardGetTotalExpRetUserCmd cmd)
+    {
+        Store.VipCardGetTotalExp = cmd.totalExp;
+        EventDispatcher.DispatchEvent(DataEventType.VIPCARD_GET_TOTLEEXP, [cmd]);
+    }
+
+    private static void OnstChatChannelCountUserCmd(stChatChannelCountUserCmd cmd)
+    {
+        Store.saveChatleftTimeAndCount(cmd);
+        EventDispatcher.DispatchEvent(ChatEventType.CHAT_LEFT_UPDATA);
+    }
+
+    /// <summary>Keeps the latest state of each world-boss activity; the last state of a batch checks them all.</summary>
+    private static void OnWorldBoss(stActivityWorldBossStateUserCmd cmd)
+    {
+        Store.worldBossList ??= new();
+        Store.worldBossList[(int)cmd.actIndex] = cmd;
+        if (cmd.lastBoss == 1) CheckWorldBoss();
+    }
+
+    private static void OnChuanGongForbidNotifyUserCmd(stChuangongForbidNotifyUserCmd cmd) => Store.SetFinishChuanGongFriend(cmd.userId);
+
+    /// <summary>Tells the main view whether any stored world boss is up (the first <c>bossNum</c> of each state, never past its list).</summary>
+    public static void CheckWorldBoss()
+    {
+        bool up = false;
+        if (Store.worldBossList is { } states)
+        {
+            foreach (var state in states.Values)
+            {
+                int count = (int)Math.Min(state.bossNum, (uint)state.bossData.Count);
+                for (int i = 0; i < count && !up; i++) up = state.bossData[i].state == BOSS_STATE_UP;
+                if (up) break;
+            }
+        }
+        EventDispatcher.DispatchEvent(UIEventType.MAINUI_WORLD_BOSS_NOTIFY, [up]);
+    }
+
+    /// <summary>
+    /// Whether the server time lies in the row's window of today: after its start ("HH:mm") and not after its end.
+    /// A missing row gives false.
+    /// </summary>
+    public static bool PhyscalTimeComparer(PhyscalPowerConfig? row)
+    {
+        if (row == null) return false;
+        var now = Store.getServerTime();
+        return now > At(now, row.startTime) && now <= At(now, row.endTime);
+    }
+
+    private static DateTime At(DateTime day, string? hoursAndMinutes)
+    {
+        var parts = (hoursAndMinutes ?? "").Split(':');
+        return day.Date
+            .AddHours(int.Parse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture))
+            .AddMinutes(int.Parse(parts.Length > 1 ? parts[1] : "", NumberStyles.Integer, CultureInfo.InvariantCulture));
+    }
+}

@@ -1,0 +1,6 @@
+namespace zv.game;
+
+/// <summary>A processor of the three-thousand-kills mode without handlers; nothing constructs it.</summary>
+public sealed class SanWanShaUserCmdProcessor : BaseCmdProcessor
+{
+}
