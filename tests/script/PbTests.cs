@@ -287,6 +287,21 @@ public sealed class PbTests : ScriptTestBase
     }
 
     [Fact]
+    public void Schema_files_load_from_the_script_folders_only()
+    {
+        Write(Path.Combine(Engine.PersistentPath, "proto", "sample.pb"), PbFixtures.SampleSet());
+        Lua.SetGlobal("inside", Path.Combine(Engine.PersistentPath, "proto", "sample.pb"));
+        var r = Lua.DoString("""
+            local ok = pb.loadfile(inside)
+            local bytes = require("pb.io").read(inside)
+            local outside = pcall(pb.loadfile, "/etc/hostname")
+            local outsideRead = pcall(require("pb.io").read, "../../../../etc/hostname")
+            return ok, #bytes, outside, outsideRead, (pb.type("fx.Sample"))
+            """);
+        Assert.Equal([true, (double)PbFixtures.SampleSet().Length, false, false, ".fx.Sample"], r);
+    }
+
+    [Fact]
     public void Clearing_drops_one_type_or_all_and_load_brings_them_back()
     {
         Lua.SetGlobal("whole", ProtocolSchema.DescriptorSet.ToArray());

@@ -116,6 +116,9 @@ public sealed class PbcTests : ScriptTestBase
         { "c._env_register(P, '\\7')", "register fail" },
         { "c._wmessage_integer(c._wmessage_new(P, 'ProtoCmd.t_Object'), 'nothing', 1)", "has no field 'nothing'" },
         { "c._wmessage_message(c._wmessage_new(P, 'ProtoCmd.t_Object'), 'dwNum')", "holds no message" },
+        // The decode callback runs under a native frame: its error comes back as a script error, a yield is refused.
+        { "c._decode(P, function() error('callback fails') end, {}, 'ProtoCmd.stAddObjectPropertyUserCmd', '\\42\\0')", "callback fails" },
+        { "coroutine.wrap(function() c._decode(P, function() coroutine.yield() end, {}, 'ProtoCmd.stAddObjectPropertyUserCmd', '\\42\\0') end)()", "yield across" },
     };
 
     [Theory]

@@ -7,7 +7,7 @@ namespace LuaFramework;
 /// <summary>
 /// The "pb" library for scripts (the lua-protobuf interface): pb.load(descriptor set), pb.loadfile, pb.encode(type,
 /// table), pb.decode(type, bytes[, table]), pb.clear, pb.type, pb.types, pb.field, pb.fields, pb.enum, pb.defaults and
-/// pb.option. Types are named in full ("ProtoCmd.stUserVerifyVerCmd").
+/// pb.option, and "pb.io".read. Types are named in full ("ProtoCmd.stUserVerifyVerCmd").
 /// Each runtime opens it with the client's protocol schema (<see cref="ProtocolSchema"/>) already loaded.
 /// </summary>
 public static unsafe class LuaPb
@@ -36,6 +36,7 @@ public static unsafe class LuaPb
           end
         end
         package.loaded["pb"] = pb
+        package.loaded["pb.io"] = { read = native._io_read }
         _G.pb = pb
         return pb
         """;
@@ -58,6 +59,7 @@ public static unsafe class LuaPb
         native["option"] = (LuaCSFunction)((s, L) => Option(codec, L));
         native["_types"] = (LuaCSFunction)((s, L) => TypeList(codec, L));
         native["_fields"] = (LuaCSFunction)((s, L) => FieldList(codec, L));
+        native["_io_read"] = (LuaCSFunction)((s, L) => IoRead(L));
         using var glue = (LuaFunction)lua.DoString("return function(...) " + Glue + " end", "=pb")[0]!;
         foreach (var r in glue.Call(native)) (r as LuaRef)?.Dispose();
     }
@@ -98,6 +100,15 @@ public static unsafe class LuaPb
         var path = LuaState.ToStringRaw(L, 1) ?? throw new LuaException("bad argument #1 to 'loadfile' (string expected)");
         var bytes = ScriptFiles.Read(path) ?? throw new LuaException("pb.loadfile: cannot read '" + path + "'");
         return LoadBytes(codec, L, bytes);
+    }
+
+    /// <summary>"pb.io".read(path): a file's bytes, inside the package or persistent folder only (no standard input).</summary>
+    private static int IoRead(nint L)
+    {
+        var path = LuaState.ToStringRaw(L, 1) ?? throw new LuaException("bad argument #1 to 'read' (file name expected)");
+        var bytes = ScriptFiles.Read(path) ?? throw new LuaException("pb.io.read: cannot read '" + path + "'");
+        fixed (byte* p = bytes) lua_pushlstring(L, p, (nuint)bytes.Length);
+        return 1;
     }
 
     private static int Encode(PbCodec codec, nint L)
