@@ -116,6 +116,9 @@ public sealed class PbcTests : ScriptTestBase
         { "c._env_register(P, '\\7')", "register fail" },
         { "c._wmessage_integer(c._wmessage_new(P, 'ProtoCmd.t_Object'), 'nothing', 1)", "has no field 'nothing'" },
         { "c._wmessage_message(c._wmessage_new(P, 'ProtoCmd.t_Object'), 'dwNum')", "holds no message" },
+        { "c._wmessage_integer(c._wmessage_new(P, 'ProtoCmd.t_Object'), 'pos', 1)", "holds no number" },
+        { "c._wmessage_real(c._wmessage_new(P, 'ProtoCmd.t_Object'), 'strName', 1)", "holds no number" },
+        { "local w = c._wmessage_new(P, 'ProtoCmd.t_Object') c._wmessage_delete(c._wmessage_message(w, 'pos'))", "goes with the message's writer" },
         // The decode callback runs under a native frame: its error comes back as a script error, a yield is refused.
         { "c._decode(P, function() error('callback fails') end, {}, 'ProtoCmd.stAddObjectPropertyUserCmd', '\\42\\0')", "callback fails" },
         { "coroutine.wrap(function() c._decode(P, function() coroutine.yield() end, {}, 'ProtoCmd.stAddObjectPropertyUserCmd', '\\42\\0') end)()", "yield across" },
@@ -161,5 +164,22 @@ public sealed class PbcTests : ScriptTestBase
             """);
         // The collector made for an environment takes it along.
         Assert.Equal([0.0, false, false], r);
+    }
+
+    [Fact]
+    public void A_decode_callback_that_deletes_the_source_writer_does_not_pull_the_bytes_away()
+    {
+        var r = Lua.DoString("""
+            local w = c._wmessage_new(P, "ProtoCmd.stAddObjectPropertyUserCmd")
+            c._wmessage_integer(c._wmessage_message(w, "object"), "dwNum", 4)
+            c._wmessage_integer(w, "byActionType", 9)
+            local ptr, len = c._wmessage_buffer(w)
+            local t = {}
+            local ok = c._decode(P, function(name, bytes) c._wmessage_delete(w) return #bytes end, t, "ProtoCmd.stAddObjectPropertyUserCmd", ptr, len)
+            local again = c._rmessage_new(P, "ProtoCmd.t_Object", "")
+            return ok, t.byActionType, t.object, c._rmessage_message(again, "pos", 0) == c._rmessage_message(again, "pos", 0)
+            """);
+        // The same absent member reads as the same handle each time.
+        Assert.Equal([true, 9.0, 2.0, true], r);
     }
 }

@@ -47,7 +47,10 @@ public static unsafe class LuaPbc
     {
         public PbcMessage Message { get; } = message;
         public Reader Root => root ?? this;
-        public Dictionary<(int, int), nint> Children { get; } = [];
+        public Dictionary<PbcMessage, nint> Children { get; } = new(ReferenceEqualityComparer.Instance);
+
+        /// <summary>The empty message standing for an absent member, by reader and member number.</summary>
+        public Dictionary<(PbcMessage, int), PbcMessage> Absent { get; } = [];
     }
 
     /// <summary>The handles of one runtime.</summary>
@@ -179,6 +182,14 @@ public static unsafe class LuaPbc
         throw new LuaException($"bad argument #{idx} (a string or a buffer of this library expected)");
     }
 
+    private static PbField NumberFieldOf(PbType type, nint L, int idx, string function)
+    {
+        var f = FieldOf(type, L, idx, function);
+        if (f.Kind is PbKind.Message or PbKind.Group or PbKind.String or PbKind.Bytes)
+            throw new LuaException($"{function}: field '{f.Name}' holds no number");
+        return f;
+    }
+
     private static PbField FieldOf(PbType type, nint L, int idx, string function)
     {
         var key = Str(L, idx, function);
@@ -291,6 +302,7 @@ public static unsafe class LuaPbc
     {
         var w = h.Get<Writer>(L, 1, "message writer");
         var root = w.Root;
+        if (root != w) throw new LuaException("_wmessage_delete: a member's writer goes with the message's writer");
         foreach (var c in root.Children) h.Remove(c);
         FreeBuffer(h, root);
         h.Remove(lua_touserdata(L, 1));
@@ -319,7 +331,7 @@ public static unsafe class LuaPbc
     private static int WInteger(Handles h, nint L, string function)
     {
         var w = h.Get<Writer>(L, 1, "message writer");
-        var f = FieldOf(w.Message.Type, L, 2, function);
+        var f = NumberFieldOf(w.Message.Type, L, 2, function);
         var n = Integer(L, 3, function);
         w.Message.Set(f, f.Kind is PbKind.Float or PbKind.Double ? (object)(double)n : n);
         return 0;
@@ -329,7 +341,7 @@ public static unsafe class LuaPbc
     private static int WInt64(Handles h, nint L)
     {
         var w = h.Get<Writer>(L, 1, "message writer");
-        var f = FieldOf(w.Message.Type, L, 2, "_wmessage_int64");
+        var f = NumberFieldOf(w.Message.Type, L, 2, "_wmessage_int64");
         long v;
         if (lua_type(L, 3) == LUA_TSTRING && lua_objlen(L, 3) == 8) v = System.Buffers.Binary.BinaryPrimitives.ReadInt64LittleEndian(Bytes(L, 3));
         else v = Integer(L, 3, "_wmessage_int64");
@@ -340,7 +352,7 @@ public static unsafe class LuaPbc
     private static int WReal(Handles h, nint L)
     {
         var w = h.Get<Writer>(L, 1, "message writer");
-        var f = FieldOf(w.Message.Type, L, 2, "_wmessage_real");
+        var f = NumberFieldOf(w.Message.Type, L, 2, "_wmessage_real");
         if (lua_type(L, 3) != LUA_TNUMBER) throw new LuaException("bad argument #3 to '_wmessage_real' (number expected)");
         var d = lua_tonumber(L, 3);
         w.Message.Set(f, f.Kind is PbKind.Float or PbKind.Double ? (object)d : (long)d);
@@ -508,12 +520,14 @@ public static unsafe class LuaPbc
         var index = lua_type(L, 3) == LUA_TNUMBER ? (int)lua_tonumber(L, 3) : 0;
         if (f.Kind != PbKind.Message || f.Type == null) throw new LuaException($"_rmessage_message: field '{f.Name}' holds no message");
         var root = r.Root;
-        var sub = r.Message.Get(f, index) as PbcMessage ?? new PbcMessage(f.Type);
-        var key = (System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(sub), f.Number);
-        if (!root.Children.TryGetValue(key, out var handle) || !h.Contains(handle))
+        if (r.Message.Get(f, index) is not PbcMessage sub)
+        {
+            if (!root.Absent.TryGetValue((r.Message, f.Number), out sub!)) root.Absent[(r.Message, f.Number)] = sub = new PbcMessage(f.Type);
+        }
+        if (!root.Children.TryGetValue(sub, out var handle) || !h.Contains(handle))
         {
             handle = h.Add(new Reader(sub, root));
-            root.Children[key] = handle;
+            root.Children[sub] = handle;
         }
         lua_pushlightuserdata(L, handle);
         return 1;
@@ -547,7 +561,8 @@ public static unsafe class LuaPbc
             lua_pushboolean(L, 0);
             return 1;
         }
-        var data = Buffer(h, L, 5);
+        // The callback may delete the writer whose buffer this is: a pointer's bytes are copied first.
+        var data = lua_type(L, 5) == LUA_TLIGHTUSERDATA ? Buffer(h, L, 5).ToArray() : Buffer(h, L, 5);
         try
         {
             DecodeInto(L, type, new PbReader(data));

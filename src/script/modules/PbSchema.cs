@@ -69,23 +69,39 @@ internal sealed class PbType
     /// <summary>Members in number order.</summary>
     public PbField[] Fields { get; init; } = [];
 
-    public Dictionary<string, PbField> ByName { get; } = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, PbField> NoFields = new(StringComparer.Ordinal);
+    private static readonly Dictionary<int, PbField> NoNumbers = [];
+    private static readonly Dictionary<string, int> NoValues = new(StringComparer.Ordinal);
+    private static readonly Dictionary<int, string> NoNames = [];
 
-    private readonly Dictionary<int, PbField> _byNumber = [];
+    public Dictionary<string, PbField> ByName { get; private set; } = NoFields;
+
+    private Dictionary<int, PbField> _byNumber = NoNumbers;
 
     /// <summary>Enum values in declaration order (first one is the default).</summary>
     public List<(string Name, int Value)> Values { get; } = [];
 
-    public Dictionary<string, int> ValueByName { get; } = new(StringComparer.Ordinal);
-    public Dictionary<int, string> NameByValue { get; } = [];
+    public Dictionary<string, int> ValueByName { get; private set; } = NoValues;
+    public Dictionary<int, string> NameByValue { get; private set; } = NoNames;
 
     /// <summary>Registry reference of the table set by pb.defaults (0: none yet).</summary>
     public int DefaultsRef { get; set; }
 
     public PbField? Field(int number) => _byNumber.GetValueOrDefault(number);
 
+    /// <summary>Builds the look-ups (once, after the members or values are known).</summary>
     public void Index()
     {
+        if (Fields.Length > 0)
+        {
+            ByName = new Dictionary<string, PbField>(Fields.Length, StringComparer.Ordinal);
+            _byNumber = new Dictionary<int, PbField>(Fields.Length);
+        }
+        if (Values.Count > 0)
+        {
+            ValueByName = new Dictionary<string, int>(Values.Count, StringComparer.Ordinal);
+            NameByValue = new Dictionary<int, string>(Values.Count);
+        }
         foreach (var f in Fields)
         {
             ByName.TryAdd(f.Name, f);
