@@ -19,9 +19,7 @@ namespace Zv.Game.Bench;
 [MemoryDiagnoser]
 public class FamilyMailDispatchBench
 {
-    public const int Messages = 3000;
-    private const int Batch = 1000;
-    private readonly byte[][] _batches = new byte[Messages / Batch][];
+    private MessageBatches _batches = null!;
     private GatewayFeed _feed = null!;
     private DataRepository _repo = null!;
 
@@ -44,57 +42,34 @@ public class FamilyMailDispatchBench
         };
 
         var kinds = new Dictionary<int, ProtoObject>();
-        for (var b = 0; b < _batches.Length; b++)
+        _batches = new MessageBatches(kinds, i =>
         {
-            using var all = new MemoryStream();
-            for (var n = 0; n < Batch; n++)
+            var member = 200u + (uint)(i % 50);
+            var side = new stDragonNotifyPkInfoUserCmd { myDragonId = (uint)i };
+            side.leagueId.AddRange([1, 2]);
+            ProtoObject m = (i % 12) switch
             {
-                var i = b * Batch + n;
-                var member = 200u + (uint)(i % 50);
-                var side = new stDragonNotifyPkInfoUserCmd { myDragonId = (uint)i };
-                side.leagueId.AddRange([1, 2]);
-                ProtoObject m = (i % 12) switch
+                0 => new stFamilyStatusUserCmd { status = Status(), curContribution = (uint)i },
+                1 or 2 => new stFamilyMemberInfoUsrCmd
                 {
-                    0 => new stFamilyStatusUserCmd { status = Status(), curContribution = (uint)i },
-                    1 or 2 => new stFamilyMemberInfoUsrCmd
-                    {
-                        info = new stFamilyMemberInfo { usrid = member, zone = "8", name = "m" + member, officierPosition = (uint)(i % 5), shenTong = (uint)i },
-                        updateReason = 1,
-                    },
-                    3 => new stFamilyAnnounceUserCmd { usrid = member, announce = "公告" + i },
-                    4 => new stFamilySetRecruitUserCmd { flag = 2, levelLimit = 30 },
-                    5 => new stFamilyUpgradeUserCmd { buildingType = (uint)(i % 4), newLevel = 2, fanrongduNow = 90 },
-                    6 => new stFamilyDonateUserCmd { donateType = 2, usrid = member, contributionGeted = 1 },
-                    7 => new stAddListMail { id = (uint)i, type = 1, title = "信" },
-                    8 => new stDelMail { mailID = (uint)(i - 1) },
-                    9 => new stArdomirStarInfoUserCmd { id = (uint)(i % 20), startCount = 3 },
-                    10 => new stLootInfoRetUserCmd { curCount = (uint)(i % 3) },
-                    _ => side,
-                };
-                var cmd = (BaseCmd)m;
-                kinds.TryAdd((int)(cmd.cmdVal * 256 + cmd.paramVal), m);
-                all.Write(FrameCodec.EncodeServerFrame((int)cmd.cmdVal, (int)cmd.paramVal, ProtoCodec.Encode(m)));
-            }
-            _batches[b] = all.ToArray();
-        }
-        ServerHandler.StopwatchFactory = () => new EndlessStopwatch();
-        GameProcessors.Install();
-        _feed = new GatewayFeed();
-        _feed.Receive([.. kinds.Values]);
-        _feed.DispatchAll();
+                    info = new stFamilyMemberInfo { usrid = member, zone = "8", name = "m" + member, officierPosition = (uint)(i % 5), shenTong = (uint)i },
+                    updateReason = 1,
+                },
+                3 => new stFamilyAnnounceUserCmd { usrid = member, announce = "公告" + i },
+                4 => new stFamilySetRecruitUserCmd { flag = 2, levelLimit = 30 },
+                5 => new stFamilyUpgradeUserCmd { buildingType = (uint)(i % 4), newLevel = 2, fanrongduNow = 90 },
+                6 => new stFamilyDonateUserCmd { donateType = 2, usrid = member, contributionGeted = 1 },
+                7 => new stAddListMail { id = (uint)i, type = 1, title = "信" },
+                8 => new stDelMail { mailID = (uint)(i - 1) },
+                9 => new stArdomirStarInfoUserCmd { id = (uint)(i % 20), startCount = 3 },
+                10 => new stLootInfoRetUserCmd { curCount = (uint)(i % 3) },
+                _ => side,
+            };
+            return m;
+        });
+        _feed = MessageBatches.Feed(kinds.Values);
     }
 
     [Benchmark(Description = "decode and process 3,000 family, mail and dungeon-mode messages", OperationsPerInvoke = 1)]
-    public int DecodeAndProcess3000()
-    {
-        var handled = 0;
-        foreach (var batch in _batches)
-        {
-            _feed.ReceiveFrames(batch);
-            handled += _feed.Waiting;
-            _feed.DispatchAll();
-        }
-        EventDispatcher.OnUpdate();
-        return handled;
-    }
+    public int DecodeAndProcess3000() => _batches.Run(_feed);
 }

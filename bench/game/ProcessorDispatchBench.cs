@@ -8,15 +8,6 @@ using zv.game.model;
 
 namespace Zv.Game.Bench;
 
-/// <summary>A dispatch budget that never runs out, so one call hands over the whole queue.</summary>
-internal sealed class EndlessStopwatch : IDispatchStopwatch
-{
-    public long Frequency => 1000;
-    public long ElapsedTicks => 0;
-    public long ElapsedMilliseconds => 0;
-    public void Restart() { }
-}
-
 /// <summary>
 /// 3,000 mixed server messages of the login-to-combat groups (time, own points, player and NPC moves, attack
 /// results, hit-point pops, monster deaths, level-ups, activity degrees) decoded from the byte stream and run
@@ -28,10 +19,8 @@ internal sealed class EndlessStopwatch : IDispatchStopwatch
 [MemoryDiagnoser]
 public class ProcessorDispatchBench
 {
-    public const int Messages = 3000;
-    private const int Batch = 1000;
-    private readonly byte[][] _batches = new byte[Messages / Batch][];
-    private readonly byte[][] _companionBatches = new byte[Messages / Batch][];
+    private MessageBatches _batches = null!;
+    private MessageBatches _companionBatches = null!;
     private GatewayFeed _feed = null!;
     private DataRepository _repo = null!;
 
@@ -57,7 +46,7 @@ public class ProcessorDispatchBench
         for (uint i = 0; i < 8; i++) _repo.addHorseData(new t_HorseData { index = i, upgradebless = 10 });
 
         var kinds = new Dictionary<int, ProtoObject>();
-        Build(_batches, kinds, i =>
+        _batches = new MessageBatches(kinds, i =>
         {
             var user = 1000u + (uint)(i % 200);
             var npc = 5000u + (uint)(i % 200);
@@ -73,7 +62,7 @@ public class ProcessorDispatchBench
                 _ => new stActivityDegreeChangeUserCmd { degree = (uint)i },
             };
         });
-        Build(_companionBatches, kinds, i =>
+        _companionBatches = new MessageBatches(kinds, i =>
         {
             var slot = (uint)(i % 8);
             return (i % 5) switch
@@ -84,47 +73,14 @@ public class ProcessorDispatchBench
                 _ => new stDeleteWingCmd { index = slot },
             };
         });
-        ServerHandler.StopwatchFactory = () => new EndlessStopwatch();
-        GameProcessors.Install();
         // The feed decodes the keys of the messages it has been given once.
-        _feed = new GatewayFeed();
-        _feed.Receive([.. kinds.Values]);
-        _feed.DispatchAll();
-    }
-
-    private static void Build(byte[][] batches, Dictionary<int, ProtoObject> kinds, Func<int, ProtoObject> message)
-    {
-        for (var b = 0; b < batches.Length; b++)
-        {
-            using var all = new MemoryStream();
-            for (var n = 0; n < Batch; n++)
-            {
-                var m = message(b * Batch + n);
-                var cmd = (BaseCmd)m;
-                kinds.TryAdd((int)(cmd.cmdVal * 256 + cmd.paramVal), m);
-                all.Write(FrameCodec.EncodeServerFrame((int)cmd.cmdVal, (int)cmd.paramVal, ProtoCodec.Encode(m)));
-            }
-            batches[b] = all.ToArray();
-        }
+        _feed = MessageBatches.Feed(kinds.Values);
     }
 
     [Benchmark(Description = "decode and process 3,000 mixed messages", OperationsPerInvoke = 1)]
-    public int DecodeAndProcess3000() => Run(_batches);
+    public int DecodeAndProcess3000() => _batches.Run(_feed);
 
     /// <summary>Pets (records of every reason, hit points), mounts (records of every reason) and wing removals.</summary>
     [Benchmark(Description = "decode and process 3,000 pet, mount and wing messages", OperationsPerInvoke = 1)]
-    public int DecodeAndProcessCompanions3000() => Run(_companionBatches);
-
-    private int Run(byte[][] batches)
-    {
-        var handled = 0;
-        foreach (var batch in batches)
-        {
-            _feed.ReceiveFrames(batch);
-            handled += _feed.Waiting;
-            _feed.DispatchAll();
-        }
-        EventDispatcher.OnUpdate();
-        return handled;
-    }
+    public int DecodeAndProcessCompanions3000() => _companionBatches.Run(_feed);
 }

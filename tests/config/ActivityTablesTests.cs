@@ -307,12 +307,12 @@ public sealed class ActivityTablesTests : StoreTestBase
         store.CacheAll<OldPlayerReturnAward>();
         store.CacheAll<OldPlayerReturnInviteAward>();
         store.CacheAll<ShopConfig>();
-        int before = Sqlite.Prepared;
+        int before = Sqlite.QueriesRun;
         Assert.Equal(4, store.GetById<OldPlayerReturnInviteAward>(5)!.targetNum);
-        Assert.Equal(before, Sqlite.Prepared);
+        Assert.Equal(before, Sqlite.QueriesRun);
         Assert.Equal(3, store.GetById<OldPlayerReturnAward>(5)!.numMax);
         Assert.Equal("药店", store.GetById<ShopConfig>(2)!.name);
-        Assert.Equal(before + 2, Sqlite.Prepared);
+        Assert.Equal(before + 2, Sqlite.QueriesRun);
     }
 
     [Fact]

@@ -73,12 +73,12 @@ public sealed class QueryTests : StoreTestBase
         Db.BasicConfig(id: "range", val: "12");
         Open();
         Assert.Equal("12", BasicConfigUtil.getFuncDesc("range"));
-        int before = Sqlite.Prepared;
+        int before = Sqlite.QueriesRun;
         Assert.Equal("12", BasicConfigUtil.getFuncDesc("range"));
-        Assert.Equal(before, Sqlite.Prepared);
+        Assert.Equal(before, Sqlite.QueriesRun);
         Assert.Equal("", BasicConfigUtil.getFuncDesc("none"));
         Assert.Equal("", BasicConfigUtil.getFuncDesc("none"));
-        Assert.Equal(before + 2, Sqlite.Prepared);
+        Assert.Equal(before + 2, Sqlite.QueriesRun);
     }
 
     [Fact]
@@ -117,9 +117,9 @@ public sealed class QueryTests : StoreTestBase
             var skills = ConfigTools.getOccupationSkill(2);
             Assert.Equal([1], skills.Select(s => s.skillid));
             Assert.Contains(logged, m => m.Contains("no config for id:3", StringComparison.Ordinal));
-            int before = Sqlite.Prepared;
+            int before = Sqlite.QueriesRun;
             Assert.Same(skills, ConfigTools.getOccupationSkill(2));
-            Assert.Equal(before, Sqlite.Prepared);
+            Assert.Equal(before, Sqlite.QueriesRun);
             Assert.Empty(ConfigTools.getOccupationSkill(9));
         }
         finally

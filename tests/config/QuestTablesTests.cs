@@ -45,10 +45,10 @@ public sealed class QuestTablesTests : StoreTestBase
         var quest = store.GetById<TaskConfig>(10)!;
         Assert.Equal(("first", 3, 4, 2), (quest.name, quest.rew_moneytype(1), quest.rew_moneytype(2), quest.getCount_rew_moneytype()));
         Assert.Null(store.GetById<TaskConfig>(11));
-        int before = Sqlite.Prepared;
+        int before = Sqlite.QueriesRun;
         Assert.Same(quest, store.GetById<TaskConfig>(10));
         Assert.Null(store.GetById<TaskConfig>(11));
-        Assert.Equal(before, Sqlite.Prepared);
+        Assert.Equal(before, Sqlite.QueriesRun);
     }
 
     [Theory]
@@ -298,7 +298,7 @@ public sealed class QuestTablesTests : StoreTestBase
         Assert.Equal(9, TaskConfigExt.mainTaskIntoDup(3001)?.id);
         Assert.Equal("select * from TaskConfig where kind = ? and param1Condition = ?", Sqlite.Queries[^1]);
         Assert.Null(TaskConfigExt.mainTaskIntoDup(3002));
-        Assert.Equal(Sqlite.Prepared, Sqlite.Finalized);
+        Assert.Equal(Sqlite.QueriesRun, Sqlite.Finalized);
     }
 
     [Fact]

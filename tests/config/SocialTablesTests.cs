@@ -76,10 +76,10 @@ public sealed class SocialTablesTests : StoreTestBase
 
         Assert.Equal("5", Second(ByFirst(1)));
         store.CacheAll(type);
-        int before = Sqlite.Prepared;
+        int before = Sqlite.QueriesRun;
         Assert.Equal("5", Second(ByFirst(1)));
         Assert.Equal("1", Second(ByFirst(2)));
-        Assert.Equal(before, Sqlite.Prepared);
+        Assert.Equal(before, Sqlite.QueriesRun);
         // Both keys still reach the later row of the shared first key.
         Assert.Equal("3", Second(text ? store.GetById(type, "1", "3") : store.GetById(type, 1, 3)));
     }
@@ -99,13 +99,13 @@ public sealed class SocialTablesTests : StoreTestBase
         var type = Record(table);
         store.CacheAll(type);
         Assert.True(store.IsMemoised(table));
-        int before = Sqlite.Prepared;
+        int before = Sqlite.QueriesRun;
         var two = store.GetById(type, 2);
         Assert.Equal(200, Member(two!, "upgradeMoneyNum"));
         int queried = keyed ? before : before + 1;
-        Assert.Equal(queried, Sqlite.Prepared);
+        Assert.Equal(queried, Sqlite.QueriesRun);
         Assert.Same(two, store.GetById(type, 2));
-        Assert.Equal(queried, Sqlite.Prepared);
+        Assert.Equal(queried, Sqlite.QueriesRun);
     }
 
     [Theory]

@@ -101,6 +101,39 @@ public sealed class SqliteLayerTests : IDisposable
         }
     }
 
+    sealed class Cells : SQliteDataReader.IFieldSink
+    {
+        public readonly List<(string, string)> Got = new();
+        public void OnReadField(string name, SqlValue val, Tag type) => Got.Add((name, val.ToText()));
+    }
+
+    /// <summary>A one-row lookup keeps its statement for the next run, and lets it go when the schema may change.</summary>
+    [Fact]
+    public void One_row_lookups_keep_their_statement_and_follow_a_schema_change()
+    {
+        var db = DBManager.Instance.GetReadWriteOnlyDB(Path.Combine(Path.GetDirectoryName(_db.DbPath)!, "kept.db"));
+        db.ExecuteNonQuery("create table K (id INTEGER, v TEXT)");
+        db.ExecuteNonQuery("insert into K (id, v) values (?, ?)", 1, "one");
+        db.ExecuteNonQuery("insert into K (id, v) values (?, ?)", 2, "two");
+        const string q = "select * from K where id=?";
+
+        Assert.Equal([("id", "1"), ("v", "one")], db.FirstRow(q, 1, () => new Cells())!.Got);
+        Assert.Equal([("id", "2"), ("v", "two")], db.FirstRow(q, 2, () => new Cells())!.Got);
+        Assert.Null(db.FirstRow(q, 3, () => new Cells()));
+        Assert.Equal(1, db.KeptCount);
+
+        // A nested run of the same text while the kept statement is stepping gets a statement of its own.
+        Cells? inner = null;
+        var outer = db.FirstRow(q, 1, () => { inner = db.FirstRow(q, 2, () => new Cells()); return new Cells(); });
+        Assert.Equal([("id", "2"), ("v", "two")], inner!.Got);
+        Assert.Equal([("id", "1"), ("v", "one")], outer!.Got);
+
+        db.ExecuteNonQuery("alter table K add column w TEXT");
+        Assert.Equal(0, db.KeptCount);
+        db.ExecuteNonQuery("update K set w = ? where id = ?", "x", 2);
+        Assert.Equal([("id", "2"), ("v", "two"), ("w", "x")], db.FirstRow(q, 2, () => new Cells())!.Got);
+    }
+
     [Fact]
     public void The_cache_keeps_one_connection_per_path_and_mode()
     {

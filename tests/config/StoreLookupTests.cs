@@ -18,14 +18,14 @@ public sealed class StoreLookupTests : StoreTestBase
         var first = store.GetById<MapConfig>(1);
         Assert.Equal("town", first?.name);
         Assert.Null(store.GetById<MapConfig>(99));
-        int before = Sqlite.Prepared;
+        int before = Sqlite.QueriesRun;
         Assert.Same(first, store.GetById<MapConfig>(1));
         Assert.Null(store.GetById<MapConfig>(99));
         Assert.Same(first, store.GetById(typeof(MapConfig), 1));
-        Assert.Equal(before, Sqlite.Prepared);
+        Assert.Equal(before, Sqlite.QueriesRun);
         // Text keys have a memo of their own.
         Assert.Equal("town", store.GetById<MapConfig>("1")?.name);
-        Assert.Equal(before + 1, Sqlite.Prepared);
+        Assert.Equal(before + 1, Sqlite.QueriesRun);
     }
 
     [Fact]
@@ -40,7 +40,7 @@ public sealed class StoreLookupTests : StoreTestBase
         Assert.NotSame(a, b);
         Assert.Null(store.GetById<PropNameConfig>(6));
         Assert.Null(store.GetById<PropNameConfig>(6));
-        Assert.Equal(4, Sqlite.Prepared);
+        Assert.Equal(4, Sqlite.QueriesRun);
     }
 
     [Theory]
@@ -68,10 +68,10 @@ public sealed class StoreLookupTests : StoreTestBase
         Assert.Equal("two", store.GetById<SkillLearnConfig>(10, 2)?.name);
         Assert.Null(store.GetById<SkillLearnConfig>(11, 1));
         Assert.Equal("w34", store.GetById<WingTransformConfig>("3", "4")?.modelId);
-        int before = Sqlite.Prepared;
+        int before = Sqlite.QueriesRun;
         Assert.Same(one, store.GetById<SkillLearnConfig>(10, 1));
         Assert.Null(store.GetById<SkillLearnConfig>(11, 1));
-        Assert.Equal(before, Sqlite.Prepared);
+        Assert.Equal(before, Sqlite.QueriesRun);
     }
 
     [Fact]
@@ -88,10 +88,10 @@ public sealed class StoreLookupTests : StoreTestBase
         store.CacheAll<MapColorData>();
         var hit = store.GetById<MapColorData>(7, 1, 2);
         Assert.Null(store.GetById<MapColorData>(7, 2, 1));
-        int before = Sqlite.Prepared;
+        int before = Sqlite.QueriesRun;
         Assert.Same(hit, store.GetById(typeof(MapColorData), 7, 1, 2));
         Assert.Null(store.GetById<MapColorData>(7, 2, 1));
-        Assert.Equal(before, Sqlite.Prepared);
+        Assert.Equal(before, Sqlite.QueriesRun);
     }
 
     [Fact]
@@ -119,17 +119,17 @@ public sealed class StoreLookupTests : StoreTestBase
         Assert.NotSame(store, again);
         again.Open(path);
         Assert.True(again.ready);
-        int before = Sqlite.Prepared;
+        int before = Sqlite.QueriesRun;
         var one2 = again.GetById<SkillLearnConfig>(10, 1);
         Assert.NotSame(one, one2);
         Assert.Equal("one", one2?.name);
         var town2 = again.GetById<MapConfig>(1);
         Assert.NotSame(town, town2);
         Assert.Equal("town", town2?.name);
-        Assert.Equal(before + 2, Sqlite.Prepared);
+        Assert.Equal(before + 2, Sqlite.QueriesRun);
         // Memoised again from here on.
         Assert.Same(one2, again.GetById<SkillLearnConfig>(10, 1));
-        Assert.Equal(before + 2, Sqlite.Prepared);
+        Assert.Equal(before + 2, Sqlite.QueriesRun);
     }
 
     [Fact]
@@ -162,10 +162,10 @@ public sealed class StoreLookupTests : StoreTestBase
         Assert.Equal(2, a.Count);
         Assert.Same(a, store.getAll<PropNameConfig>());
         Assert.Same(a, store.getAll(typeof(PropNameConfig)));
-        Assert.Equal(1, Sqlite.Prepared);
+        Assert.Equal(1, Sqlite.QueriesRun);
         store.getAll<CDTypeConfig>();
         Assert.NotSame(a, store.getAll<PropNameConfig>());
-        Assert.Equal(3, Sqlite.Prepared);
+        Assert.Equal(3, Sqlite.QueriesRun);
     }
 
     [Fact]
@@ -213,7 +213,7 @@ public sealed class StoreLookupTests : StoreTestBase
         Assert.Throws<ArgumentException>(() => store.GetTop<PropNameConfig>(column, "a"));
         Assert.Throws<ArgumentException>(() => store.getByFiel2(typeof(PropNameConfig), column, 1, "id", 1));
         Assert.Throws<ArgumentException>(() => store.WalkById<PropNameConfig>(column, "a").ToList());
-        Assert.Equal(0, Sqlite.Prepared);
+        Assert.Equal(0, Sqlite.QueriesRun);
         // Key columns and the schema's columns pass, in any case, as SQL matches them.
         Assert.Single(store.getByField<PropNameConfig>("NAME", "a"));
     }
@@ -247,13 +247,13 @@ public sealed class StoreLookupTests : StoreTestBase
 
         store.CacheAll(typeof(PropNameConfig));
         Assert.True(store.IsMemoised("PropNameConfig"));
-        int before = Sqlite.Prepared;
+        int before = Sqlite.QueriesRun;
         Assert.Equal("first", store.GetById<PropNameConfig>(1)?.name);
         Assert.Equal("two", store.GetById<PropNameConfig>(2)?.name);
-        Assert.Equal(before, Sqlite.Prepared);
+        Assert.Equal(before, Sqlite.QueriesRun);
         Assert.Null(store.GetById<PropNameConfig>(7));
         Assert.Same(store.GetById<PropNameConfig>(7), null);
-        Assert.Equal(before + 1, Sqlite.Prepared);
+        Assert.Equal(before + 1, Sqlite.QueriesRun);
     }
 
     [Fact]
@@ -266,12 +266,12 @@ public sealed class StoreLookupTests : StoreTestBase
 
         store.CacheAll<MapConfig>();
         var all = store.getAll<MapConfig>();
-        int queries = Sqlite.Prepared;
+        int queries = Sqlite.QueriesRun;
         Assert.Same(all[0], store.GetById<MapConfig>(1));
         Assert.NotSame(before, store.GetById<MapConfig>(1));
         Assert.Same(all[1], store.GetById<MapConfig>(2));
         Assert.Null(store.GetById<MapConfig>(99));
-        Assert.Equal(queries, Sqlite.Prepared);
+        Assert.Equal(queries, Sqlite.QueriesRun);
     }
 
     [Fact]
@@ -282,15 +282,15 @@ public sealed class StoreLookupTests : StoreTestBase
         store.CacheAll<BasicConfig>();
         store.CacheAll<FamilyName>();
         store.CacheAll<ShopConfig>();
-        int before = Sqlite.Prepared;
+        int before = Sqlite.QueriesRun;
         Assert.Equal("2", store.GetById<BasicConfig>("b")?.val);
-        Assert.Equal(before, Sqlite.Prepared);
+        Assert.Equal(before, Sqlite.QueriesRun);
         // FamilyName keeps no id, and ShopConfig's id is unsigned: both are memoised, filled lookup by lookup.
         Assert.Equal("Li", store.GetById<FamilyName>(1)?.val);
         Assert.Equal("s", store.GetById<ShopConfig>(3)?.name);
-        Assert.Equal(before + 2, Sqlite.Prepared);
+        Assert.Equal(before + 2, Sqlite.QueriesRun);
         Assert.NotNull(store.GetById<ShopConfig>(3));
-        Assert.Equal(before + 2, Sqlite.Prepared);
+        Assert.Equal(before + 2, Sqlite.QueriesRun);
     }
 
     [Fact]
@@ -325,7 +325,7 @@ public sealed class StoreLookupTests : StoreTestBase
         Assert.Throws<SqliteException>(() => store.GetById<MapConfig>("1"));
         Assert.Throws<SqliteException>(() => store.GetById<SkillLearnConfig>(1, 1));
         Assert.Throws<SqliteException>(() => store.GetById<SkillLearnConfig>(1, 1));
-        Assert.Equal(5, Sqlite.Prepared);
+        Assert.Equal(5, Sqlite.QueriesRun);
     }
 
     [Fact]
@@ -340,10 +340,10 @@ public sealed class StoreLookupTests : StoreTestBase
         Assert.Equal("c", store.GetById<DupMapConfig>(20, 1)?.mapName);
         Assert.Null(store.GetById<DupMapConfig>(10, 1));
         Assert.Equal("select * from DupMapConfig where dupid=? and mapId=?", Sqlite.Queries[0]);
-        int before = Sqlite.Prepared;
+        int before = Sqlite.QueriesRun;
         Assert.Same(b, store.GetById<DupMapConfig>(1, 20));
         Assert.Null(store.GetById<DupMapConfig>(10, 1));
-        Assert.Equal(before, Sqlite.Prepared);
+        Assert.Equal(before, Sqlite.QueriesRun);
         Assert.Equal(["a", "b"], store.getAll<DupMapConfig>(1).Select(r => r.mapName));
     }
 
@@ -357,7 +357,8 @@ public sealed class StoreLookupTests : StoreTestBase
         Assert.Empty(store.getAll<CDTypeConfig>(1));
         Assert.Empty(store.getAll<SkillLearnConfig>(1, 1));
         Assert.Null(store.GetById<PropNameConfig>(2));
-        Assert.Equal(5, Sqlite.Prepared);
-        Assert.Equal(Sqlite.Prepared, Sqlite.Finalized);
+        Assert.Equal(5, Sqlite.QueriesRun);
+        // The key lookup's statement is kept prepared (reset, holding nothing) for the next lookup; the rest are finalized.
+        Assert.Equal(Sqlite.QueriesRun - 1, Sqlite.Finalized);
     }
 }

@@ -23,7 +23,7 @@ public sealed class StoreWalkTests : StoreTestBase
 
         var cloned = store.WalkAll<PropNameConfig>().Select(r => r.Clone()).ToList();
         Assert.Equal(["a", "b", "c"], cloned.Select(r => r.name));
-        Assert.Equal(2, Sqlite.Prepared);
+        Assert.Equal(2, Sqlite.QueriesRun);
     }
 
     [Fact]
@@ -34,13 +34,13 @@ public sealed class StoreWalkTests : StoreTestBase
         var store = Open();
 
         var walk = store.WalkByFirstId<WingTransformConfig>(1);
-        Assert.Equal(0, Sqlite.Prepared);
+        Assert.Equal(0, Sqlite.QueriesRun);
         Assert.Equal(["a", "b"], walk.Select(r => r.name).ToList());
         Assert.Equal(["a", "b"], walk.Select(r => r.name).ToList());
-        Assert.Equal(2, Sqlite.Prepared);
+        Assert.Equal(2, Sqlite.QueriesRun);
         Assert.Equal("a", store.WalkById<WingTransformConfig>("name", "a").First().name);
         Assert.Equal(["c"], store.WalkByCond(typeof(WingTransformConfig), $"id={2}").Cast<WingTransformConfig>().Select(r => r.name));
-        Assert.Equal(Sqlite.Prepared, Sqlite.Finalized);
+        Assert.Equal(Sqlite.QueriesRun, Sqlite.Finalized);
 
         using var once = store.WalkByFirstId<WingTransformConfig>("1");
         Assert.True(once.MoveNext());

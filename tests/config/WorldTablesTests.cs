@@ -89,11 +89,11 @@ public sealed class WorldTablesTests : StoreTestBase
 
         var zone = store.GetById<MapZoneConfig>(5, 2)!;
         Assert.Equal((5, 2, 4), (zone.id, zone.zoneid, zone.type));
-        var before = Sqlite.Prepared;
+        var before = Sqlite.QueriesRun;
         Assert.Same(zone, store.GetById<MapZoneConfig>(5, 2));
         Assert.Null(store.GetById<MapZoneConfig>(6, 2));
         Assert.Null(store.GetById<MapZoneConfig>(6, 2));
-        Assert.Equal(before + 1, Sqlite.Prepared);
+        Assert.Equal(before + 1, Sqlite.QueriesRun);
 
         Assert.Equal([1, 2], store.WalkByFirstId<MapZoneConfig>(5).Select(z => z.zoneid).ToList());
     }

@@ -55,6 +55,24 @@ public class CmdBuilderTests
     }
 
     [Fact]
+    public void A_decoded_key_s_decoder_is_looked_up_once_and_a_table_that_cannot_give_one_drops_the_frame()
+    {
+        var table = new CountingTable();
+        var (b, got) = Make(cs: "3_1,9_9", table: table);
+        ReadAll(b, new MemoryStream(Concat(F(3, 1, Ok(1)), F(3, 1, Ok(2)), F(9, 9, Ok(3)), F(9, 9, Ok(4)), F(3, 1, Ok(5)))));
+        Assert.Equal(3, got.Count); // 9/9 has no class: dropped, and its lookup is not repeated
+        Assert.Equal(2, table.Lookups);
+
+        var broken = new CountingTable { Broken = true };
+        var (b2, got2) = Make(cs: "3_1", table: broken);
+        using var log = new LogCapture();
+        ReadAll(b2, new MemoryStream(Concat(F(3, 1, Ok(1)), F(3, 1, Ok(2)))));
+        Assert.Empty(got2);
+        Assert.Equal(2, broken.Lookups);
+        Assert.Equal(2, log.Texts.Count(t => t.Contains("Deserialize error:", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Two_frames_and_half_a_third_the_third_waits_for_the_next_read()
     {
         var (b, got) = Make(csAndLua: null);
@@ -291,5 +309,25 @@ public class CmdBuilderTests
         Assert.Equal(new byte[] { 9, 8, 7 }, first.data);
         // Sent back, the frame's body is the data alone: the timestamp never goes on the wire.
         Assert.Equal(new byte[] { 9, 8, 7 }, FrameCodec.EncodeClientFrame(second)[6..]);
+    }
+}
+
+/// <summary>A table that counts how often the decoder asks it for a key's decoder, and can refuse to give one.</summary>
+internal sealed class CountingTable : IMessageTable
+{
+    private readonly FakeTable _inner = new();
+    public int Lookups;
+    public bool Broken;
+
+    public Type? getType(int cmd, int param) => _inner.getType(cmd, param);
+
+    public BaseCmd Decode(Type type, ReadOnlySpan<byte> body) => _inner.Decode(type, body);
+
+    public MessageDecoder? DecoderOf(int cmd, int param)
+    {
+        Lookups++;
+        if (Broken) throw new InvalidOperationException("no decoder");
+        var type = getType(cmd, param);
+        return type is null ? null : body => Decode(type, body);
     }
 }

@@ -33,6 +33,8 @@ public sealed class GatewayFeed : IDisposable
             _csKeys.TryAdd((int)cmd.cmdVal * 256 + (int)cmd.paramVal, 1);
             frames.Write(LoopbackGameServer.Encode(message));
         }
+        // The decoder takes its key lists as given when they are set: hand it the grown list again.
+        _socket.m_builder.SetKeyLists(_csKeys, new Dictionary<int, int>());
         ReceiveFrames(frames.ToArray());
     }
 

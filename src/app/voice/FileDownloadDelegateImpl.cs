@@ -6,12 +6,11 @@ namespace Zv.App;
 /// </summary>
 public sealed class FileDownloadDelegateImpl
 {
-    internal static readonly VoiceTransferWaiters Waiters = new();
-    private static IPushToTalkService? s_service;
+    private static readonly VoiceTransferWaiters Waiters = new(uploads: false);
 
     private readonly VoiceTransferHandler? mHandler;
     private readonly VoiceTransferHandler mInnerHandler;
-    private readonly IPushToTalkService _service;
+    private readonly IPushToTalkService _service = PushToTalk.Service;
     private string? _fileId;
     private string? _filePath;
 
@@ -19,15 +18,8 @@ public sealed class FileDownloadDelegateImpl
     {
         mHandler = handler;
         mInnerHandler = (code, path, id) => mHandler?.Invoke(code, path, id);
-        _service = PushToTalk.Service;
-        if (!ReferenceEquals(s_service, _service))
-        {
-            Waiters.Clear();
-            s_service = _service;
-        }
-        Waiters.Add(this, (path, id) => _fileId is not null && string.Equals(id, _fileId, StringComparison.Ordinal)
-                && string.Equals(path, _filePath, StringComparison.Ordinal), mInnerHandler,
-            h => _service.DownloadComplete += h, h => _service.DownloadComplete -= h);
+        Waiters.Add(_service, (path, id) => _fileId is not null && string.Equals(id, _fileId, StringComparison.Ordinal)
+            && string.Equals(path, _filePath, StringComparison.Ordinal), mInnerHandler);
     }
 
     public void start(string fileId, string filePath)

@@ -6,26 +6,18 @@ namespace Zv.App;
 /// </summary>
 public sealed class FileUploadDelegateImpl
 {
-    internal static readonly VoiceTransferWaiters Waiters = new();
-    private static IPushToTalkService? s_service;
+    private static readonly VoiceTransferWaiters Waiters = new(uploads: true);
 
     private readonly VoiceTransferHandler? mHandler;
     private readonly VoiceTransferHandler mInnerHandler;
-    private readonly IPushToTalkService _service;
+    private readonly IPushToTalkService _service = PushToTalk.Service;
     private string? _filePath;
 
     public FileUploadDelegateImpl(VoiceTransferHandler? handler)
     {
         mHandler = handler;
         mInnerHandler = (code, path, id) => mHandler?.Invoke(code, path, id);
-        _service = PushToTalk.Service;
-        if (!ReferenceEquals(s_service, _service))
-        {
-            Waiters.Clear();
-            s_service = _service;
-        }
-        Waiters.Add(this, (path, _) => _filePath is not null && string.Equals(path, _filePath, StringComparison.Ordinal), mInnerHandler,
-            h => _service.UploadComplete += h, h => _service.UploadComplete -= h);
+        Waiters.Add(_service, (path, _) => _filePath is not null && string.Equals(path, _filePath, StringComparison.Ordinal), mInnerHandler);
     }
 
     public void start(string filePath)

@@ -34,4 +34,7 @@ public interface ISqliteInterface
     int Isqlite3_bind_text(sqlite3_stmt statement, int index, string val);
     int Isqlite3_bind_blob(sqlite3_stmt statement, int index, ReadOnlySpan<byte> val);
     int Isqlite3_bind_null(sqlite3_stmt statement, int index);
+
+    /// <summary>Puts a statement back to its start so that it can run again (its bindings stay).</summary>
+    int Isqlite3_reset(sqlite3_stmt statement);
 }

@@ -50,7 +50,7 @@ public class SQLiteBase
 
     public void OpenDatabase(string baseName, bool bReadonly)
     {
-        _columnNames.Clear();
+        ForgetKept();
         dbPath = baseName;
         var api = Api;
         int flags = bReadonly ? SQLITE_OPEN_READONLY : SQLITE_OPEN_READWRITE | SQLITE_OPEN_CREATE;
@@ -76,7 +76,7 @@ public class SQLiteBase
 
     public void CloseDatabase()
     {
-        _columnNames.Clear();
+        ForgetKept();
         if (database is null) return;
         Api.Isqlite3_close(database);
         database = null;
@@ -84,7 +84,7 @@ public class SQLiteBase
 
     public void ExecuteNonQuery(string query)
     {
-        _columnNames.Clear();
+        ForgetKept();
         if (database is null) throw new SqliteException("Error with executing non-query: \"" + query + "\"!\ndatabase is not open");
         int rc = Api.Isqlite3_exec(database, query);
         if (rc != SQL_OK)
@@ -94,7 +94,7 @@ public class SQLiteBase
     /// <summary>Runs one statement that returns no rows, with its '?' parameters bound to the values.</summary>
     public void ExecuteNonQuery(string query, params object?[] args)
     {
-        _columnNames.Clear();
+        ForgetKept();
         using var reader = Prepare(query, args, "Error with executing non-query: ");
         int rc = Api.Isqlite3_step(reader.statement);
         if (rc != SQL_DONE && rc != SQL_ROW)
@@ -114,6 +114,75 @@ public class SQLiteBase
         var rc = Api.Isqlite3_bind_int(reader.statement, 1, arg);
         if (rc != SQL_OK) Fail(reader, query, what, new SqliteException("binding parameter 1 failed with code " + rc));
         return reader;
+    }
+
+    // Statements kept prepared for the one-row lookups, by query text: a lookup then binds, steps and resets, and
+    // allocates nothing of its own. Like the column names, they are let go at every open, close and non-query.
+    sealed class KeptStatement(sqlite3_stmt statement)
+    {
+        public readonly sqlite3_stmt Statement = statement;
+        public bool Busy;
+        public string[]? Names;
+    }
+
+    const int MaxKept = 1024;
+    readonly Dictionary<string, KeptStatement> _kept = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Runs a query with its one '?' parameter bound to an integer and, when it gives a row, hands the first row to
+    /// the sink that <paramref name="make"/> creates and returns it; null when there is no row. The statement is kept
+    /// prepared for the next run of the same text; a text whose statement is running (a nested use) gets one of its own.
+    /// </summary>
+    public T? FirstRow<T>(string query, int arg, Func<T> make) where T : class, SQliteDataReader.IFieldSink
+    {
+        const string what = "Error with executing  query: ";
+        if (!_kept.TryGetValue(query, out var kept))
+        {
+            if (_kept.Count < MaxKept)
+            {
+                using var fresh = Prepare(query, what);
+                // The reader gives its statement up to the kept list instead of finalizing it.
+                kept = new KeptStatement(fresh.Detach());
+                _kept[query] = kept;
+            }
+        }
+        if (kept is null || kept.Busy)
+        {
+            using var reader = ExecuteQuery(query, arg);
+            if (!reader.Step()) return null;
+            var own = make();
+            reader.ReadRow(own);
+            return own;
+        }
+        var api = Api;
+        kept.Busy = true;
+        try
+        {
+            int rc = api.Isqlite3_bind_int(kept.Statement, 1, arg);
+            if (rc != SQL_OK) throw new SqliteException(what + "\"" + query + "\"!\nbinding parameter 1 failed with code " + rc);
+            if (api.Isqlite3_step(kept.Statement) != SQL_ROW) return null;
+            var rec = make();
+            kept.Names ??= ColumnNames(kept.Statement);
+            ReadRow(kept.Statement, rec, kept.Names);
+            return rec;
+        }
+        finally
+        {
+            api.Isqlite3_reset(kept.Statement);
+            kept.Busy = false;
+        }
+    }
+
+    /// <summary>How many statements are kept prepared (tests).</summary>
+    internal int KeptCount => _kept.Count;
+
+    void ForgetKept()
+    {
+        _columnNames.Clear();
+        if (_kept.Count == 0) return;
+        var api = Api;
+        foreach (var k in _kept.Values) api.Isqlite3_finalize(k.Statement);
+        _kept.Clear();
     }
 
     SQliteDataReader Prepare(string query, object?[] args, string what)

@@ -46,6 +46,14 @@ public sealed class SQliteDataReader : IDisposable
         db.ReadRow(statement, sink, _names);
     }
 
+    /// <summary>Gives the statement up to the caller, who then finalizes it; the reader is done.</summary>
+    internal sqlite3_stmt Detach()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _disposed = true;
+        return statement;
+    }
+
     public void Dispose()
     {
         if (_disposed) return;

@@ -48,4 +48,5 @@ public class SqliteInterface : ISqliteInterface
     public virtual int Isqlite3_bind_text(sqlite3_stmt statement, int index, string val) => raw.sqlite3_bind_text(statement, index, val);
     public virtual int Isqlite3_bind_blob(sqlite3_stmt statement, int index, ReadOnlySpan<byte> val) => raw.sqlite3_bind_blob(statement, index, val);
     public virtual int Isqlite3_bind_null(sqlite3_stmt statement, int index) => raw.sqlite3_bind_null(statement, index);
+    public virtual int Isqlite3_reset(sqlite3_stmt statement) => raw.sqlite3_reset(statement);
 }

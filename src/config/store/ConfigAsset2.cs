@@ -103,8 +103,10 @@ public sealed class ConfigAsset2
         // Memo maps exist only for memoised tables, so a hit needs no look at the memo list.
         if (_cache1IdInt is not null && _cache1IdInt.TryGetValue(name, out var map) && map.TryGetValue(id, out var hit)) return hit;
         IConfigObj? rec;
-        using (var reader = RequireOpen().ExecuteQuery(ByIdQuery(name), id))
+        if (info.CreateSink is { } make) rec = (IConfigObj?)RequireOpen().FirstRow(ByIdQuery(name), id, make);
+        else
         {
+            using var reader = RequireOpen().ExecuteQuery(ByIdQuery(name), id);
             rec = null;
             if (reader.Step())
             {

@@ -13,6 +13,9 @@ public sealed class ConfigTableInfo
     public string Name { get; }
     public Type RecordType { get; }
     public Func<IConfigObj> Create { get; }
+
+    /// <summary>The same maker for a record that reads its own row (every generated record); null otherwise.</summary>
+    public Func<SQLiteWrapper.SQliteDataReader.IFieldSink>? CreateSink { get; }
     public Func<IList> NewList { get; }
     /// <summary>Every column of the table in order; empty for a class that has no schema entry.</summary>
     public IReadOnlyList<ConfigColumnInfo> Columns { get; }
@@ -34,6 +37,7 @@ public sealed class ConfigTableInfo
         Name = name;
         RecordType = recordType;
         Create = create;
+        CreateSink = SinkMaker(recordType, create);
         NewList = newList;
         Columns = columns;
         _scalars = scalars;
@@ -51,6 +55,7 @@ public sealed class ConfigTableInfo
         Name = recordType.Name;
         RecordType = recordType;
         Create = () => (IConfigObj)Activator.CreateInstance(recordType)!;
+        CreateSink = SinkMaker(recordType, Create);
         var listType = typeof(List<>).MakeGenericType(recordType);
         NewList = () => (IList)Activator.CreateInstance(listType)!;
         Columns = [];
@@ -70,4 +75,9 @@ public sealed class ConfigTableInfo
     public Type? AccessorType(string member) => _scalars.TryGetValue(member, out var t) ? t : null;
 
     public object? GetField(IConfigObj record, string member) => _getField?.Invoke(record, member);
+
+    static Func<SQLiteWrapper.SQliteDataReader.IFieldSink>? SinkMaker(Type recordType, Func<IConfigObj> create) =>
+        typeof(SQLiteWrapper.SQliteDataReader.IFieldSink).IsAssignableFrom(recordType)
+            ? () => (SQLiteWrapper.SQliteDataReader.IFieldSink)create()
+            : null;
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Common;
 using ProtoCmd;
 using zv.util;
+using Zv.Protocol;
 
 namespace Cmd;
 
@@ -39,7 +40,43 @@ public sealed class CmdBuilder
     {
         csCmdDict = csCmd ?? new Dictionary<int, int>();
         csAndLuaCmdDict = csAndLuaCmd ?? new Dictionary<int, int>();
+        // One route per frame key, read with one index per frame instead of two set look-ups; a decoded key's
+        // decoder is found at its first frame and kept.
+        Array.Clear(m_route);
+        var routes = new List<CsRoute>();
+        foreach (var key in csCmdDict.Keys) AddRoute(routes, key, false);
+        foreach (var key in csAndLuaCmdDict.Keys) AddRoute(routes, key, true);
+        m_cs = routes.ToArray();
     }
+
+    private void AddRoute(List<CsRoute> routes, int key, bool both)
+    {
+        if ((uint)key >= (uint)m_route.Length) return;
+        var slot = m_route[key];
+        if (slot == 0)
+        {
+            routes.Add(new CsRoute { Both = both });
+            m_route[key] = (ushort)routes.Count;
+        }
+        else if (both)
+        {
+            var r = routes[slot - 1];
+            r.Both = true;
+            routes[slot - 1] = r;
+        }
+    }
+
+    /// <summary>How a decoded key is handed over: also raw first or not, and its decoder once looked up.</summary>
+    private struct CsRoute
+    {
+        public bool Both;
+        public bool Looked;
+        public MessageDecoder? Decoder;
+    }
+
+    /// <summary>Per key (command × 256 + parameter): 0 hands the frame over raw, n the decoded route n − 1.</summary>
+    private readonly ushort[] m_route = new ushort[256 * 256];
+    private CsRoute[] m_cs = [];
 
     /// <summary>
     /// Reads once from the stream and hands over every complete frame now in the buffer. False when the stream has
@@ -90,19 +127,46 @@ public sealed class CmdBuilder
 
     private void HandOver(byte cmd, byte param, ReadOnlySpan<byte> body)
     {
-        var key = cmd * 256 + param;
-        if (csAndLuaCmdDict.ContainsKey(key))
+        var slot = m_route[cmd * 256 + param];
+        if (slot == 0)
         {
             SetLuaCmd(cmd, param, body);
-            SetCsCmd(cmd, param, m_table.getType(cmd, param), body);
+            return;
         }
-        else if (csCmdDict.ContainsKey(key))
+        ref var route = ref m_cs[slot - 1];
+        if (route.Both) SetLuaCmd(cmd, param, body);
+        if (!route.Looked)
         {
-            SetCsCmd(cmd, param, m_table.getType(cmd, param), body);
+            try
+            {
+                route.Decoder = m_table.DecoderOf(cmd, param);
+            }
+            catch (Exception ex)
+            {
+                // A table that cannot give a decoder drops the frame like one that does not decode (asked again next time).
+                LoggerHelper.Error("Deserialize error:" + ex, false);
+                return;
+            }
+            route.Looked = true;
         }
-        else
+        Deliver(cmd, param, route.Decoder, body);
+    }
+
+    private void Deliver(uint cmd, uint param, MessageDecoder? decoder, ReadOnlySpan<byte> body)
+    {
+        if (decoder == null)
         {
-            SetLuaCmd(cmd, param, body);
+            LoggerHelper.Info("unknown cmd type:" + cmd + "," + param);
+            return;
+        }
+        try
+        {
+            var message = decoder(body);
+            recvCallback?.Invoke(message);
+        }
+        catch (Exception ex)
+        {
+            LoggerHelper.Error("Deserialize error:" + ex, false);
         }
     }
 

@@ -15,4 +15,12 @@ public sealed class CommandFactoryTable : IMessageTable
         var info = MessageRegistry.Find(type) ?? throw new InvalidOperationException("no decoder for " + type.FullName);
         return info.Decode(body);
     }
+
+    /// <summary>The generated decoder of the key's class (no wrapper per key).</summary>
+    public MessageDecoder? DecoderOf(int cmd, int param)
+    {
+        var type = getType(cmd, param);
+        if (type is null) return null;
+        return (MessageRegistry.Find(type) ?? throw new InvalidOperationException("no decoder for " + type.FullName)).Decode;
+    }
 }

@@ -83,7 +83,6 @@ public abstract class BaseCmdProcessor : ICmdProcessor
     {
         var param = (int)cmd.paramVal;
         if (!_subFun.TryGetValue(param, out var entry)) return false;
-        var name = ClassName(cmd);
         try
         {
             if (entry == null)
@@ -91,21 +90,26 @@ public abstract class BaseCmdProcessor : ICmdProcessor
                 LoggerHelper.Error("delegate should not be null:" + param, true);
                 throw new InvalidOperationException("no handler for parameter " + param);
             }
+#if ZV_TRACE
+            // The class name and the handler's time only feed the trace lines; without the trace they cost every message.
+            var name = ClassName(cmd);
             var start = Timestamp();
             LoggerHelper.log1(" CMD -- " + name + " START");
             entry.invoke(cmd);
             var ms = ElapsedMs(start, Timestamp());
             LoggerHelper.log1(" CMD -- " + name + "    sendTime:  " + ms + " 毫秒" + Grade(ms));
+#else
+            entry.invoke(cmd);
+#endif
             return true;
         }
         catch (Exception ex)
         {
-            LoggerHelper.Error("process2 cmd error:" + ex + ",cmd:" + name, true);
+            LoggerHelper.Error("process2 cmd error:" + ex + ",cmd:" + ClassName(cmd), true);
             return false;
         }
     }
 
-    /// <summary>Whole milliseconds between two readings of <see cref="Timestamp"/>.</summary>
     internal static long ElapsedMs(long start, long end) => (end - start) * 1000 / Math.Max(1, TicksPerSecond);
 
     /// <summary>The trace grade of a handler's time: empty up to 10 ms, "  Warn" from 11 to 50 ms, "  Error" from 51 ms.</summary>

@@ -37,6 +37,10 @@ public sealed class GameSocket2
     private Queue<ByteArray2> m_sendRawQueue = new();
     private Queue<BaseCmd> m_recvFirstQueue = new();
     private Queue<BaseCmd> m_recvQueue = new();
+
+    // The main thread's share of the received messages: it takes the whole receive queue at once when its share is
+    // used up, so one lock covers a frame's messages instead of one lock each. Main thread only.
+    private Queue<BaseCmd> m_mainQueue = new();
     internal readonly CmdBuilder m_builder;
     private double _onShowCmdFilterIndex = -1;
     private double _onShowSendCmdFilterIndex = -1;
@@ -71,6 +75,7 @@ public sealed class GameSocket2
             m_sendRawQueue = new Queue<ByteArray2>();
             m_recvFirstQueue = new Queue<BaseCmd>();
             m_recvQueue = new Queue<BaseCmd>();
+            m_mainQueue = new Queue<BaseCmd>();
         }
         stopFlag = false;
         _onShowCmdFilterIndex = EventDispatcher.AddEventListener(SHOW_CMD_FILTER, onShowCmdFilter);
@@ -115,16 +120,25 @@ public sealed class GameSocket2
     /// <summary>Main thread: the next received message, or null.</summary>
     public BaseCmd? getCmd()
     {
-        if (m_recvQueue.Count == 0) return null;
-        BaseCmd? cmd;
-        int sendLen;
-        lock (lockobj)
+        var mine = m_mainQueue;
+        if (mine.Count == 0)
         {
             if (m_recvQueue.Count == 0) return null;
-            cmd = m_recvQueue.Dequeue();
-            sendLen = m_sendQueue.Count;
+            lock (lockobj)
+            {
+                if (m_recvQueue.Count == 0) return null;
+                // The emptied share becomes the receive queue; the received messages become the share.
+                (m_recvQueue, m_mainQueue) = (mine, m_recvQueue);
+                mine = m_mainQueue;
+            }
         }
-        Echo(showCmdFilter, cmd, "ongetcmd:", sendLen);
+        var cmd = mine.Dequeue();
+        if (showCmdFilter != null)
+        {
+            int sendLen;
+            lock (lockobj) sendLen = m_sendQueue.Count;
+            Echo(showCmdFilter, cmd, "ongetcmd:", sendLen);
+        }
         return cmd;
     }
 
@@ -135,7 +149,7 @@ public sealed class GameSocket2
         lock (lockobj) return m_recvFirstQueue.Count == 0 ? null : m_recvFirstQueue.Dequeue();
     }
 
-    public int getCmdCount() => m_recvQueue.Count;
+    public int getCmdCount() => m_recvQueue.Count + m_mainQueue.Count;
 
     public int getFirstCmdCount() => m_recvFirstQueue.Count;
 
@@ -189,6 +203,7 @@ public sealed class GameSocket2
         lock (lockobj)
         {
             m_recvQueue.Clear();
+            m_mainQueue.Clear();
             m_recvFirstQueue.Clear();
         }
     }

@@ -122,7 +122,7 @@ public sealed class ParticleSystemTests : IDisposable
         foreach (var p in buffer[..n])
         {
             Assert.InRange(p.startLifetime, 1f, 2f);
-            Assert.Equal(p.startLifetime - 0.5f, p.remainingLifetime, 3);
+            Assert.Equal(p.startLifetime - 0.5f, p.remainingLifetime, 1e-4f); // a tolerance: rounding both to 3 places can split 1.1985
         }
         float longest = buffer[..n].Max(p => p.startLifetime);
         float shortest = buffer[..n].Min(p => p.startLifetime);

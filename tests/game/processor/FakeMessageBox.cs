@@ -14,6 +14,12 @@ internal sealed class FakeMessageBox : IMessageBox
     /// <summary>The boxes asked for, with their buttons.</summary>
     public readonly List<(string text, string title, MessageBoxEvent ok, MessageBoxEvent cancel)> Boxes = new();
 
-    public void ShowOKCancel(string text, MessageBoxEvent ok, MessageBoxEvent cancel, string dlgName, string title) =>
+    /// <summary>The dialog name of each box asked for, in the order of <see cref="Boxes"/>.</summary>
+    public readonly List<string> DialogNames = new();
+
+    public void ShowOKCancel(string text, MessageBoxEvent ok, MessageBoxEvent cancel, string dlgName, string title)
+    {
         Boxes.Add((text, title, ok, cancel));
+        DialogNames.Add(dlgName);
+    }
 }

@@ -1,0 +1,248 @@
+using System.Globalization;
+using Common;
+using Config2;
+using ProtoCmd;
+using zv.game.evt;
+using zv.game.model;
+using zv.util;
+
+namespace zv.game.cmd;
+
+// The team protocol of group 14: the own team's record, the cached team lists, refusals and the team-dungeon invitation.
+public sealed partial class ChatUserCmdProcessor
+{
+    private static void RaiseTeamChange() =>
+        EventDispatcher.DispatchEvent(UIEventType.SELF_TEAM_CHANGE, [Store.selfTeamInfo]);
+
+    /// <summary>The own player's user record (zone, name, level and looks), or null before the map data.</summary>
+    private static t_UserData? OwnUser => Store.mainPlayerData.mapData?.parentfield;
+
+    private static string OwnZone(t_UserData user) => user.zone.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// True when the member record is the own player: the same zone and the same name, each compared on its own
+    /// (zone "1" with name "2x" is not zone "12" with name "x").
+    /// </summary>
+    private static bool IsOwnMember(stTeamMemberData data) =>
+        OwnUser is { } own && data.zoneName == OwnZone(own) && data.pstrName == own.name;
+
+    /// <summary>Forgets every invitation and join request and tells the request list.</summary>
+    public static void ClearAllTeamRequest()
+    {
+        Store.teamInviteDict.Clear();
+        Store.ClearAllTeamRequest();
+        EventDispatcher.DispatchEvent(UIEventType.TEAM_REQUEST_LIST_REFRESH, []);
+    }
+
+    /// <summary>The server says the own player has no team any more.</summary>
+    private static void onTeamRemoveUser(stTeamRemoveUserCmd cmd)
+    {
+        var listed = Store.selfTeamInfo.info is { } info && Store.RemoveTeamFromTeamList((int)info.teamdid);
+        Store.selfTeamInfo = new TeamInfo();
+        RaiseTeamChange();
+        ClearAllTeamRequest();
+        if (listed) EventDispatcher.DispatchEvent(UIEventType.TEAM_LIST_REFRESH, []);
+    }
+
+    /// <summary>Adds a member, or replaces the data of one already listed; the first member starts the team record.</summary>
+    private static void onAddTeamMember(stTeamAddMemberUserCmd cmd)
+    {
+        var data = cmd.data ?? throw new InvalidOperationException("team member message without member data");
+        var team = Store.selfTeamInfo;
+        if (team.info == null)
+        {
+            team.info = new stTeamInfo { teamdid = cmd.dwTeamID, targetType = cmd.targetType, targetId = cmd.targetId };
+            if (data.byHead == 1)
+            {
+                team.info.leaderZoneName = data.zoneName;
+                team.info.leaderUserName = data.pstrName;
+                team.info.leaderLevel = data.level;
+            }
+        }
+        team.teamId = (int)cmd.dwTeamID;
+        var member = team.members.Find(m => m.userId == data.dwUsrID);
+        if (IsOwnMember(data)) team.selfUserId = data.dwUsrID;
+        if (member != null) member.data = data;
+        else team.members.Add(new TeammatesInfo { userId = data.dwUsrID, teamTeampId = cmd.dwTeamID, data = data, agree = 0 });
+        Store.selfTeamInfo = team;
+        RaiseTeamChange();
+    }
+
+    /// <summary>
+    /// A member left. When it is the own player the team is gone: the requests are dropped and the team list is
+    /// asked for again; anyone else is only taken off the list. An unknown member changes nothing.
+    /// </summary>
+    private static void onTeamRemoveMember(stTeamRemoveMemberUserCmd cmd)
+    {
+        var team = Store.selfTeamInfo;
+        var member = team.members.Find(m => m.userId == cmd.usrid);
+        if (member == null) return;
+        var ownLeft = member.data != null && IsOwnMember(member.data);
+        if (ownLeft) team = new TeamInfo();
+        else team.members.Remove(member);
+        Store.selfTeamInfo = team;
+        RaiseTeamChange();
+        if (!ownLeft) return;
+        ClearAllTeamRequest();
+        EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [new stTeamGetTeamList()]);
+    }
+
+    /// <summary>The own player created a team and leads it; the server's member messages fill the members.</summary>
+    private static void onTeamCreate(stTeamCreateUserCmd cmd)
+    {
+        var own = OwnUser ?? throw new InvalidOperationException("team created before the own map data");
+        var info = new stTeamInfo
+        {
+            teamdid = cmd.dwTeamID,
+            leaderLevel = own.level,
+            leaderOccupation = own.type,
+            leaderShentong = own.shenTong,
+            leaderFace = own.face,
+            leaderUserName = own.name,
+            leaderZoneName = OwnZone(own),
+            targetType = cmd.targetType,
+            targetId = cmd.targetId,
+            usrNum = 1,
+        };
+        Store.selfTeamInfo = new TeamInfo { info = info, teamId = (int)cmd.dwTeamID, mode = (int)cmd.dwTeamMode };
+        var listed = Store.AddTeamToTeamList(info);
+        RaiseTeamChange();
+        if (listed) EventDispatcher.DispatchEvent(UIEventType.TEAM_LIST_REFRESH, []);
+    }
+
+    /// <summary>
+    /// The server's record of the own team replaces the one held (the store always holds a team record; its id and
+    /// mode stay as they are).
+    /// </summary>
+    private static void onTeamRefresh(stTeamRefreshDataUserCmd cmd)
+    {
+        var team = Store.selfTeamInfo;
+        team.info = cmd.data;
+        Store.selfTeamInfo = team;
+        var listed = cmd.data != null && Store.AddTeamToTeamList(cmd.data);
+        RaiseTeamChange();
+        if (listed) EventDispatcher.DispatchEvent(UIEventType.TEAM_LIST_REFRESH, []);
+    }
+
+    /// <summary>Live values of a player member (npc type 0) or of a hired employee (1); other kinds write nothing.</summary>
+    private static void onTeamFreshMember(stTeamFreshMemberUserCmd cmd)
+    {
+        var team = Store.selfTeamInfo;
+        if (cmd.npcType == 1)
+        {
+            if (team.getEmployData(cmd.dwUsrID) is { } e)
+            {
+                e.dwHP = cmd.dwHP;
+                e.dwMaxHP = cmd.dwMaxHP;
+                e.dwMP = cmd.dwMP;
+                e.dwMaxMP = cmd.dwMaxMP;
+                e.dwSP = cmd.dwSP;
+                e.dwMaxSP = cmd.dwMaxSP;
+            }
+        }
+        else if (cmd.npcType == 0)
+        {
+            if (team.members.Find(m => m.userId == cmd.dwUsrID)?.data is { } d)
+            {
+                d.dwHP = cmd.dwHP;
+                d.dwMaxHP = cmd.dwMaxHP;
+                d.dwMP = cmd.dwMP;
+                d.dwMaxMP = cmd.dwMaxMP;
+                d.dwSP = cmd.dwSP;
+                d.dwMaxSP = cmd.dwMaxSP;
+            }
+        }
+        Store.selfTeamInfo = team;
+        RaiseTeamChange();
+    }
+
+    private static void onTeamInvite(stTeamInviteUserCmd cmd)
+    {
+    }
+
+    private static void onRequestJoin(stTeamRequestJoinUserCmd cmd)
+    {
+    }
+
+    private static void onInviteAnswer(stTeamInviteAnswerUserCmd cmd)
+    {
+        if (cmd.byAgree == 0) MessageBox.ShowSubLableTips(cmd.fromUsrZone + cmd.fromUsrName + "拒绝了您的入队邀请!");
+    }
+
+    private static void onAnswerRequest(stTeamAnswerRequestUserCmd cmd)
+    {
+        if (cmd.byAgree == 0) MessageBox.ShowSubLableTips(cmd.answerZoneName + cmd.answerUserName + "拒绝了您的入队请求!");
+    }
+
+    private static void onTeamMemberPos(stTeamReturnMemberPosition cmd) =>
+        EventDispatcher.DispatchEvent(UIEventType.TEAM_MEMBERS_POS, [cmd.memberPos]);
+
+    /// <summary>
+    /// A teammate asks the team into a dungeon: the invitation panel and the team window open, and the player is
+    /// asked; the answer goes to the server only when the box calls one of its buttons.
+    /// </summary>
+    private static void onTeamDupInvite(stTeamDupInviteUserCmd cmd)
+    {
+        EventDispatcher.DispatchEvent(UIEventType.POP_OUT_INVITITE_PANEL, [cmd]);
+        Store.curTeamDup = cmd.dupID;
+        var name = ConfigAsset2.Instance.GetById<DupConfig>((int)cmd.dupID)?.name;
+        if (name == null)
+        {
+            name = "";
+            MessageBox.ShowSubLableTips(StringUtils.substitute(
+                "有人询问你是否进入副本，但是找不到这个副本的配置信息（dupid = {0}）", cmd.dupID));
+        }
+        EventDispatcher.DispatchEvent(UIEventType.SHOW_DIALOG, ["TeamNewView", new ShowDialogData { data = (int)cmd.dupID }]);
+        MessageBox.ShowOKCancel(cmd.name + "邀请您进入副本" + name + "\n是否前往？", () => AnswerDupInvite(1),
+            () => AnswerDupInvite(0), "组队副本", "提示");
+    }
+
+    /// <summary>Sends the own answer to a team-dungeon invitation, signed with the own temp id, name and zone.</summary>
+    private static void AnswerDupInvite(uint agree)
+    {
+        var own = OwnUser;
+        var answer = new stTeamDupInviteAnswerUserCmd
+        {
+            agree = agree,
+            usrId = Store.mainPlayerData.userData?.dwUserTempID ?? own?.dwUserTempID ?? 0,
+            name = own?.name ?? "",
+            zone = own != null ? OwnZone(own) : "",
+        };
+        EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [answer]);
+    }
+
+    /// <summary>A member answered the dungeon invitation: that member's answer is kept, then the answer is announced.</summary>
+    private static void onTeamDupInviteAnswer(stTeamDupInviteAnswerUserCmd cmd)
+    {
+        foreach (var m in Store.selfTeamInfo.members)
+            if (m.data != null && m.data.zoneName == cmd.zone && m.data.pstrName == cmd.name)
+                m.agree = (int)cmd.agree;
+        EventDispatcher.DispatchEvent(DupEventType.TEAM_DUP_INVITE_ANSWER, [cmd]);
+    }
+
+    private static void onTeamListReturn(stTeamReturnTeamList cmd)
+    {
+        Store.ReceiveMsg_TeamList(cmd);
+        EventDispatcher.DispatchEvent(UIEventType.TEAM_LIST_REFRESH, []);
+    }
+
+    private static void onTeamRequestListReturn(stTeamGetRequestListRetUserCmd cmd)
+    {
+        Store.ReceiveMsg_TeamRequest(cmd);
+        EventDispatcher.DispatchEvent(UIEventType.TEAM_REQUEST_LIST_REFRESH, []);
+    }
+
+    private static void onTeamNearlyListReturn(stTeamGetNearbyListRetUserCmd cmd)
+    {
+        Store.ReceiveMsg_TeamNearlyList(cmd);
+        EventDispatcher.DispatchEvent(UIEventType.TEAM_NEARLY_LIST_REFRESH, []);
+    }
+
+    private static void onTeamEmployListReturn(stTeamGetEmployListRetUserCmd cmd)
+    {
+        Store.ReceiveMsg_TeamEmployList(cmd);
+        EventDispatcher.DispatchEvent(UIEventType.TEAM_EMPLOY_LIST_REFRESH, []);
+    }
+
+    private static void onTeamClearAllRequestReturn(stTeamClearAllRequsetUserCmd cmd) => ClearAllTeamRequest();
+}

@@ -1,0 +1,160 @@
+using Config2;
+using ProtoCmd;
+using zv.game.evt;
+using zv.game.model;
+using zv.game.wordfilter;
+
+namespace zv.game.cmd;
+
+/// <summary>
+/// The processor of the chat and team group (14): channel and system chat, the inspection answers of the chat
+/// links, player queries, broadcast notices, map activity starts and ends and the lottery records; the team
+/// handlers live in the partial file beside this one. Most chat is only passed on to the scripts' chat windows;
+/// the texts that reach them are word-filtered here, except what monsters and pets say.
+/// </summary>
+[CmdGroup(14)]
+public sealed partial class ChatUserCmdProcessor : BaseCmdProcessor
+{
+    /// <summary>The daily activity whose start never gets a button of its own.</summary>
+    private const int NoButtonActivity = 1801;
+
+    /// <summary>The row of <c>MessageClientShowConfig</c> that prefixes announcements.</summary>
+    private const int AnnouncePrefixRow = 31;
+
+    public ChatUserCmdProcessor()
+    {
+        addProcessor<stChannelChatUserCmd>(stChannelChatUserCmd.SUBTYPE, onChannelChat);
+        addProcessor<stTeamRemoveUserCmd>(stTeamRemoveUserCmd.SUBTYPE, onTeamRemoveUser);
+        addProcessor<stTeamAddMemberUserCmd>(stTeamAddMemberUserCmd.SUBTYPE, onAddTeamMember);
+        addProcessor<stTeamRemoveMemberUserCmd>(stTeamRemoveMemberUserCmd.SUBTYPE, onTeamRemoveMember);
+        addProcessor<stTeamCreateUserCmd>(stTeamCreateUserCmd.SUBTYPE, onTeamCreate);
+        addProcessor<stTeamInviteUserCmd>(stTeamInviteUserCmd.SUBTYPE, onTeamInvite);
+        addProcessor<stTeamInviteAnswerUserCmd>(stTeamInviteAnswerUserCmd.SUBTYPE, onInviteAnswer);
+        addProcessor<stTeamRequestJoinUserCmd>(stTeamRequestJoinUserCmd.SUBTYPE, onRequestJoin);
+        addProcessor<stTeamAnswerRequestUserCmd>(stTeamAnswerRequestUserCmd.SUBTYPE, onAnswerRequest);
+        addProcessor<stTeamReturnMemberPosition>(stTeamReturnMemberPosition.SUBTYPE, onTeamMemberPos);
+        addProcessor<stTeamFreshMemberUserCmd>(stTeamFreshMemberUserCmd.SUBTYPE, onTeamFreshMember);
+        addProcessor<stTeamReturnTeamList>(stTeamReturnTeamList.SUBTYPE, onTeamListReturn);
+        addProcessor<stTeamDupInviteUserCmd>(stTeamDupInviteUserCmd.SUBTYPE, onTeamDupInvite);
+        addProcessor<stTeamDupInviteAnswerUserCmd>(stTeamDupInviteAnswerUserCmd.SUBTYPE, onTeamDupInviteAnswer);
+        addProcessor<stChargeConsumeLotteryRecordList>(stChargeConsumeLotteryRecordList.SUBTYPE, OnstChargeConsumeLotteryRecordList);
+        addProcessor<stTeamRefreshDataUserCmd>(stTeamRefreshDataUserCmd.SUBTYPE, onTeamRefresh);
+        addProcessor<stTeamGetRequestListRetUserCmd>(stTeamGetRequestListRetUserCmd.SUBTYPE, onTeamRequestListReturn);
+        addProcessor<stSysChatUserCmd>(stSysChatUserCmd.SUBTYPE, onSysChat);
+        addProcessor<stReturnQuestionObject>(stReturnQuestionObject.SUBTYPE, onstReturnQuestionObject);
+        addProcessor<stReturnQuestionPet>(stReturnQuestionPet.SUBTYPE, onstReturnQuestionPet);
+        addProcessor<stReturnQuestionHorse>(stReturnQuestionHorse.SUBTYPE, onstReturnQuestionHorse);
+        addProcessor<stReturnQuestionFabao>(stReturnQuestionFabao.SUBTYPE, onstReturnQuestionFabao);
+        addProcessor<stQueryUserResultUserCmd>(stQueryUserResultUserCmd.SUBTYPE, onQueryResult);
+        addProcessor<stBroadcastChatUserCmd>(stBroadcastChatUserCmd.SUBTYPE, onBroadcastChat);
+        addProcessor<stActivityStartMapScreenUserCmd>(stActivityStartMapScreenUserCmd.SUBTYPE, onActivityStart);
+        addProcessor<stActivityEndMapScreenUserCmd>(stActivityEndMapScreenUserCmd.SUBTYPE, onActivityEnd);
+        addProcessor<stDetectUserResultUserCmd>(stDetectUserResultUserCmd.SUBTYPE, onDetectUserRes);
+        addProcessor<stReturnQuestionWing>(stReturnQuestionWing.SUBTYPE, onstReturnQuestionWing);
+        addProcessor<stTeamGetNearbyListRetUserCmd>(stTeamGetNearbyListRetUserCmd.SUBTYPE, onTeamNearlyListReturn);
+        addProcessor<stTeamClearAllRequsetUserCmd>(stTeamClearAllRequsetUserCmd.SUBTYPE, onTeamClearAllRequestReturn);
+        addProcessor<stTeamGetEmployListRetUserCmd>(stTeamGetEmployListRetUserCmd.SUBTYPE, onTeamEmployListReturn);
+    }
+
+    private static DataRepository Store => DataRepository.Instance;
+
+    // ---------------------------------------------------------------- chat
+
+    /// <summary>
+    /// A channel line. Everything but what monsters and pets say is word-filtered in the message itself, so every
+    /// listener sees the filtered text; a line of the own pet also reaches the pet's view.
+    /// </summary>
+    private static void onChannelChat(stChannelChatUserCmd cmd)
+    {
+        if (cmd.dwType != enumChatType.CHAT_TYPE_NPC) cmd.pstrChat = WordFilter.Instance.replace(cmd.pstrChat);
+        EventDispatcher.DispatchEvent(ChatEventType.PARSE_CHAT, [cmd]);
+        if (cmd.dwType != enumChatType.CHAT_TYPE_NPC) return;
+        if (GameStateLinks.GameScene?.getBoss(cmd.dwFromID) is IBossView boss && boss.show && Store.isSelf(boss.masterID))
+            boss.onChat(cmd.pstrChat);
+    }
+
+    /// <summary>A system text, routed by its chat type.</summary>
+    private static void onSysChat(stSysChatUserCmd cmd)
+    {
+        switch (cmd.dwType)
+        {
+            case enumChatType.CHAT_TYPE_SELF:
+                MessageBox.ShowSubLableTips(cmd.pstrChat);
+                break;
+            case enumChatType.CHAT_TYPE_ANNOUNCE:
+                cmd.pstrChat = "[ff0000]" + cmd.pstrChat + "[-]";
+                var prefix = ConfigAsset2.Instance.GetById<MessageClientShowConfig>(AnnouncePrefixRow)?.name ?? "";
+                var text = prefix + cmd.pstrChat;
+                EventDispatcher.DispatchEvent(UIEventType.UI_SHOW_ROLL_MESSAGE, [text]);
+                EventDispatcher.DispatchEvent(UIEventType.USER_SYS_MESSAGE_COMES, [text, cmd.dwType]);
+                break;
+            case enumChatType.CHAT_TYPE_FAIL:
+            case enumChatType.CHAT_TYPE_PRIVATE:
+                EventDispatcher.DispatchEvent(UIEventType.MSG_USER_AREA, [cmd.pstrChat]);
+                break;
+            default:
+                EventDispatcher.DispatchEvent(UIEventType.USER_SYS_MESSAGE_COMES, [cmd.pstrChat, cmd.dwType]);
+                break;
+        }
+    }
+
+    private static void onBroadcastChat(stBroadcastChatUserCmd cmd) =>
+        EventDispatcher.DispatchEvent(ChatEventType.PRASE_WORLD_CHAT, [cmd]);
+
+    // ---------------------------------------------------------------- inspection answers and queries
+
+    /// <summary>An item of a chat link: kind 1 shows it as a world item, kind 2 as another player's equipment.</summary>
+    private static void onstReturnQuestionObject(stReturnQuestionObject cmd)
+    {
+        if (cmd.opType == 1) EventDispatcher.DispatchEvent(UIEventType.SHOW_ITEM_INFO_IN_WORLD, [cmd.data]);
+        else if (cmd.opType == 2) EventDispatcher.DispatchEvent(UIEventType.SCAN_OTHER_EQUIPT, [cmd.data]);
+    }
+
+    private static void onstReturnQuestionPet(stReturnQuestionPet cmd) =>
+        EventDispatcher.DispatchEvent(UIEventType.SHOW_SUB_DIALOG, ["InspectPlayerView", new ShowDialogData { data = cmd.data?.petData }]);
+
+    private static void onstReturnQuestionHorse(stReturnQuestionHorse cmd) =>
+        EventDispatcher.DispatchEvent(UIEventType.SHOW_DIALOG,
+            [WindowName.HORSE_SHOW_PANEL, new ShowDialogData { data = cmd.data?.horseData }]);
+
+    private static void onstReturnQuestionFabao(stReturnQuestionFabao cmd)
+    {
+    }
+
+    /// <summary>Wings are not shown from a chat link; the player only sees the tip.</summary>
+    private static void onstReturnQuestionWing(stReturnQuestionWing cmd) => MessageBox.ShowLableTips("查看翅膀");
+
+    private static void onQueryResult(stQueryUserResultUserCmd cmd) =>
+        EventDispatcher.DispatchEvent(DataEventType.QUERY_USER_RESULT, [cmd]);
+
+    private static void onDetectUserRes(stDetectUserResultUserCmd cmd) =>
+        EventDispatcher.DispatchEvent(UIEventType.SHOW_SUB_DIALOG, ["DetectUserResult", new ShowDialogData { data = cmd }]);
+
+    // ---------------------------------------------------------------- activities and lottery records
+
+    /// <summary>
+    /// Keeps the started activity (with its begin time, so the button can be raised again with the time left) and,
+    /// once the own player's data is there, adds its button when the daily activity table gives it one at this level.
+    /// </summary>
+    private static void onActivityStart(stActivityStartMapScreenUserCmd cmd)
+    {
+        Store.addActivityPool(cmd);
+        if (Store.mainPlayerData.userData is not { } own) return;
+        var row = ConfigAsset2.Instance.GetById<ActivityDailyActivityConfig>((int)cmd.id);
+        if (row == null || own.level < row.needLevel || row.id == NoButtonActivity || row.activityKind == 0) return;
+        EventDispatcher.DispatchEvent(ActivityEventType.ACTIVITY_BTN_ADD, [(int)cmd.id, (int)cmd.countDown, "default"]);
+    }
+
+    private static void onActivityEnd(stActivityEndMapScreenUserCmd cmd)
+    {
+        Store.delActivityPool(cmd);
+        if (Store.mainPlayerData.userData == null) return;
+        EventDispatcher.DispatchEvent(ActivityEventType.ACTIVITY_BTN_REMOVE, [(int)cmd.id]);
+    }
+
+    private static void OnstChargeConsumeLotteryRecordList(stChargeConsumeLotteryRecordList cmd)
+    {
+        Store.saveChargeCJ(cmd);
+        EventDispatcher.DispatchEvent(UIEventType.CHARGE_CHOU_JIANG_MSG, []);
+    }
+}
