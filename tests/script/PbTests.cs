@@ -302,6 +302,17 @@ public sealed class PbTests : ScriptTestBase
     }
 
     [Fact]
+    public void Each_runtime_and_environment_keeps_its_own_types()
+    {
+        Lua.DoString("pb.clear('ProtoCmd.t_Object') c = require('protobuf.c') P = c._env_new()");
+        using var other = new LuaState();
+        LuaFramework.LuaPb.Open(other);
+        Assert.Equal(".ProtoCmd.t_Object", other.DoString("return (pb.type('ProtoCmd.t_Object'))")[0]);
+        Assert.Equal(true, Eval("c._env_type(P, 'ProtoCmd.t_Object')"));
+        Assert.Null(Eval("(pb.type('ProtoCmd.t_Object'))"));
+    }
+
+    [Fact]
     public void Clearing_drops_one_type_or_all_and_load_brings_them_back()
     {
         Lua.SetGlobal("whole", ProtocolSchema.DescriptorSet.ToArray());

@@ -45,7 +45,6 @@ public static unsafe class LuaPb
     public static void Open(LuaState lua)
     {
         var codec = new PbCodec();
-        codec.Schema.Load(ProtocolSchema.DescriptorSet.Span);
         using var native = lua.NewTable();
         native["load"] = (LuaCSFunction)((s, L) => Load(codec, L));
         native["loadfile"] = (LuaCSFunction)((s, L) => LoadFile(codec, L));

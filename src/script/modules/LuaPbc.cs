@@ -22,7 +22,7 @@ public static unsafe class LuaPbc
 
     private sealed class Env
     {
-        public PbSchema Schema { get; } = new();
+        public PbSchema Schema { get; } = PbSchema.WithProtocol();
         public string LastError { get; set; } = "";
     }
 
@@ -201,7 +201,6 @@ public static unsafe class LuaPbc
     private static int EnvNew(Handles h, nint L)
     {
         var env = new Env();
-        env.Schema.Load(ProtocolSchema.DescriptorSet.Span);
         lua_pushlightuserdata(L, h.Add(env));
         return 1;
     }

@@ -18,7 +18,7 @@ internal sealed unsafe class PbCodec
 
     public enum DefaultsMode { Auto, None, Copy, Metatable }
 
-    public PbSchema Schema { get; } = new();
+    public PbSchema Schema { get; } = PbSchema.WithProtocol();
     public bool EnumAsName { get; set; } = true;
     public Int64Mode Int64As { get; set; } = Int64Mode.Number;
     public DefaultsMode Defaults { get; set; } = DefaultsMode.Auto;

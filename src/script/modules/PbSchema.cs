@@ -33,6 +33,13 @@ internal sealed class PbField
     /// <summary>The message or enum type, looked up when the state changes (null while it is not loaded).</summary>
     public PbType? Type { get; set; }
 
+    /// <summary>The same member, not yet linked to a type (for another schema).</summary>
+    public PbField Copy() => new()
+    {
+        Name = Name, NameUtf8 = NameUtf8, Number = Number, Kind = Kind, TypeName = TypeName, Repeated = Repeated,
+        Required = Required, Packed = Packed, Default = Default, Oneof = Oneof,
+    };
+
     public bool Is64 => Kind is PbKind.Int64 or PbKind.UInt64 or PbKind.Fixed64 or PbKind.SFixed64 or PbKind.SInt64;
 
     public bool IsUnsigned => Kind is PbKind.UInt64 or PbKind.Fixed64 or PbKind.UInt32 or PbKind.Fixed32;
@@ -89,6 +96,30 @@ internal sealed class PbType
 
     public PbField? Field(int number) => _byNumber.GetValueOrDefault(number);
 
+    /// <summary>The same type with members of its own (the enum values' look-ups, never changed, are shared).</summary>
+    public PbType Copy()
+    {
+        var t = new PbType
+        {
+            Name = Name, BaseName = BaseName, IsEnum = IsEnum, IsMapEntry = IsMapEntry, Proto3 = Proto3,
+            Fields = Array.ConvertAll(Fields, f => f.Copy()),
+        };
+        t.Values.AddRange(Values);
+        if (t.Fields.Length > 0)
+        {
+            t.ByName = new Dictionary<string, PbField>(t.Fields.Length, StringComparer.Ordinal);
+            t._byNumber = new Dictionary<int, PbField>(t.Fields.Length);
+            foreach (var f in t.Fields)
+            {
+                t.ByName.TryAdd(f.Name, f);
+                t._byNumber.TryAdd(f.Number, f);
+            }
+        }
+        t.ValueByName = ValueByName;
+        t.NameByValue = NameByValue;
+        return t;
+    }
+
     /// <summary>Builds the look-ups (once, after the members or values are known).</summary>
     public void Index()
     {
@@ -123,6 +154,23 @@ internal sealed class PbType
 internal sealed class PbSchema
 {
     private readonly Dictionary<string, PbType> _types = new(StringComparer.Ordinal);
+
+    // The protocol's descriptor set, read once per process; every runtime and environment starts with a copy.
+    private static readonly Lazy<PbSchema> ProtocolTemplate = new(() =>
+    {
+        var s = new PbSchema();
+        s.Load(Zv.Protocol.ProtocolSchema.DescriptorSet.Span);
+        return s;
+    });
+
+    /// <summary>A schema holding the client's protocol (copied from the one read at first use).</summary>
+    public static PbSchema WithProtocol()
+    {
+        var s = new PbSchema();
+        foreach (var t in ProtocolTemplate.Value._types.Values) s._types[t.Name] = t.Copy();
+        s.Link();
+        return s;
+    }
 
     /// <summary>Every type in the order it was loaded.</summary>
     public IEnumerable<PbType> Types => _types.Values;
