@@ -18,6 +18,7 @@ public class ScriptBenchmarks
     private GameSocket2 _gateway = null!;
     private LuaFunction _boundLoop = null!;
     private readonly object?[] _args = [1.0, "x"];
+    private string _touchEveryClass = "";
 
     [GlobalSetup]
     public void Setup()
@@ -44,6 +45,8 @@ public class ScriptBenchmarks
         _gateway = new GameSocket2(null, null);
         ServerHandler.Instance.m_gatewaySocket = _gateway;
         _boundLoop = _manager.lua!.GetFunction("Bench.BoundLoop")!;
+        // One look-up of a missing key per class table fills each of them.
+        _touchEveryClass = string.Concat(ScriptBindings.Named.Select(c => "local _ = " + c.Name + ".__touch\n"));
     }
 
     [GlobalCleanup]
@@ -78,4 +81,14 @@ public class ScriptBenchmarks
         ScriptExports.Register(state);
     }
 #pragma warning restore CA1822
+
+    /// <summary>The start above, then the first look-up in every class table (which fills it with its members).</summary>
+    [Benchmark]
+    public void RuntimeStartAndEveryClassTableFilled()
+    {
+        using var state = new LuaState();
+        NativeModules.OpenAll(state);
+        ScriptExports.Register(state);
+        state.DoString(_touchEveryClass);
+    }
 }

@@ -4,15 +4,22 @@ namespace Zv.App;
 
 /// <summary>
 /// The program's developer options: <c>--screenshot FILE</c> saves the third frame as a PNG, <c>--quit-after N</c>
-/// ends the program after N frames (together they show the client without anyone at the screen).
+/// ends the program after N frames, <c>--box-answer ok|cancel</c> presses that button of the first two-button box
+/// the updater window shows, a second after it appears (together they show the client without anyone at the screen).
 /// </summary>
 internal static class DeveloperOptions
 {
     public const int ScreenshotFrame = 3;
 
+    /// <summary>Seconds the answered box stays on the screen first.</summary>
+    public const float BoxAnswerDelay = 1f;
+
     public static string? ScreenshotPath { get; set; }
 
     public static int QuitAfterFrames { get; set; }
+
+    /// <summary>"ok" or "cancel", or null: nobody answers for the user.</summary>
+    public static string? BoxAnswer { get; set; }
 
     /// <summary>Reads the options; false with a message naming the known ones for anything else.</summary>
     public static bool TryParse(string[] args, out string error)
@@ -24,12 +31,30 @@ internal static class DeveloperOptions
             {
                 case "--screenshot" when i + 1 < args.Length: ScreenshotPath = args[++i]; break;
                 case "--quit-after" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n): QuitAfterFrames = n; i++; break;
+                case "--box-answer" when i + 1 < args.Length && args[i + 1] is "ok" or "cancel": BoxAnswer = args[++i]; break;
                 default:
-                    error = $"unknown argument {args[i]}; known: --screenshot FILE, --quit-after FRAMES";
+                    error = $"unknown argument {args[i]}; known: --screenshot FILE, --quit-after FRAMES, --box-answer ok|cancel";
                     return false;
             }
         }
         return true;
+    }
+
+    /// <summary>Hooks the box answer into the start-up (when asked for).</summary>
+    public static void Install()
+    {
+        if (BoxAnswer is null) return;
+        StartLinks.TwoButtonBoxShown = box =>
+        {
+            Console.WriteLine("box shown: " + box.contentText + " -> " + BoxAnswer);
+            var answer = BoxAnswer;
+            BoxAnswer = null;
+            EngineLoop.Current.Delay(() =>
+            {
+                if (answer == "ok") box.OnOKClick();
+                else box.OnCancalClick();
+            }, BoxAnswerDelay, realTime: true);
+        };
     }
 
     /// <summary>The options' frame stage, at the end of each frame, after drawing.</summary>

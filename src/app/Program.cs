@@ -3,9 +3,9 @@ using Zv.Engine;
 namespace Zv.App;
 
 /// <summary>
-/// The client program: opens the window at 30 frames per second, creates the persistent root object with the
-/// client's frame order, loads the start scene and runs until the window closes. The start scene is
-/// <see cref="StartScene"/>; the client's start-up replaces it there. Options: see <see cref="DeveloperOptions"/>.
+/// The client program: opens the window at 30 frames per second, installs the start-up (<see cref="ClientStart"/>)
+/// and loads the splash, which loads the start scene; runs until the window closes or the client quits.
+/// Options: see <see cref="DeveloperOptions"/>.
 /// </summary>
 internal static class Program
 {
@@ -25,12 +25,12 @@ internal static class Program
 
         using var loop = EngineLoop.CreateWindowed(new EngineOptions
         {
-            WindowTitle = StartScene.WindowTitle,
+            WindowTitle = StartScenes.WindowTitle,
             TargetFrameRate = 30,
         });
-        GameRoot.Create(loop);
-        SceneManager.RegisterScene(StartScene.Name, StartScene.Build);
-        SceneManager.LoadScene(StartScene.Name);
+        ClientStart.Install(loop);
+        DeveloperOptions.Install();
+        SceneManager.LoadScene(StartScenes.Splash);
         loop.Run();
         return 0;
     }

@@ -125,4 +125,20 @@ public sealed class BootConfigTests : IDisposable
         Assert.DoesNotContain("SECRET-NOT-HEX", string.Join("\n", _h.Log), StringComparison.Ordinal);
         Assert.NotEmpty(_h.Log);
     }
+
+    [Theory]
+    [InlineData(1499)]
+    [InlineData(4096)]
+    public void The_measured_memory_reaches_the_resource_layer_before_the_loader_starts(int mb)
+    {
+        BootLinks.SystemMemoryMb = () => mb;
+        var seen = -1;
+        InitConfig.StartLoaderHook = _ => seen = zv.res.InitConfig.systemMemorySize;
+        try
+        {
+            StartComponent(new Dictionary<string, string>());
+            Assert.Equal(mb, seen);
+        }
+        finally { zv.res.InitConfig.systemMemorySize = 0; }
+    }
 }

@@ -50,4 +50,32 @@ public sealed class AssetBundleManagerTests : IDisposable
         Assert.Equal(0, m.Count);
         Assert.True(a.Bundle is null && b.Bundle is null);
     }
+
+    [Fact]
+    public void A_bundle_released_while_opening_waits_and_is_unloaded_by_the_next_clear_once_open()
+    {
+        _w.Source("res", "fx/a.orrin", "t.txt", "x");
+        _w.Build("res");
+        var path = Path.Combine(_w.PackageRepo("res"), "fx/a.orrin");
+        var gate = new TaskCompletionSource<AssetBundle?>();
+        AssetBundle.RunInBackground = work => gate.Task.ContinueWith(_ => work(), TaskScheduler.Default);
+        var m = new AssetBundleManager();
+        var h = m.CreateAssetBundle(path);
+        Assert.False(h.IsDone);
+        m.DestoryAssetBundle(path);
+        Assert.Equal(0, m.Count);
+        Assert.True(AssetBundleManager.NoDoneAssetBundleDic.ContainsKey(path));
+        m.Clear(AssetBundleManager.UnloadInstances.No);
+        Assert.True(AssetBundleManager.NoDoneAssetBundleDic.ContainsKey(path));
+        gate.SetResult(null);
+        SpinWait.SpinUntil(() => h.bundleRef.CheckIsDone(), 5000);
+        var opened = h.Bundle!;
+        m.Clear(AssetBundleManager.UnloadInstances.No);
+        Assert.Empty(AssetBundleManager.NoDoneAssetBundleDic);
+        Assert.True(opened.isUnloaded);
+
+        AssetBundleManager.loadAssetBundle(path, out var req, out var b);
+        Assert.Null(req);
+        Assert.Null(b);
+    }
 }

@@ -28,6 +28,7 @@ public sealed class BundleWorld : IDisposable
         ResLinks.PersistentPath = () => Engine.PersistentPath;
         ResLinks.PackagePath = () => Engine.PackagePath;
         InitConfig.systemMemorySize = memoryMb;
+        TimeCtrl.DisposeClass();
         AssetBundle.RunInBackground = work => Task.FromResult(work());
         SubAssetLoader.ReadInBackground = work => Task.FromResult(work());
         SubAssetLoader.StopwatchTicks = () => Ticks;
@@ -109,7 +110,8 @@ public sealed class BundleWorld : IDisposable
         AssetLoader2.resEncryptKey = "";
         AssetLoader2.debugRes = false;
         SubAssetLoader.preloadAssetBundles.Clear();
-        InitConfig.systemMemorySize = InitConfig.DefaultMemory();
+        InitConfig.systemMemorySize = 0;
+        TimeCtrl.DisposeClass();
         AppConfigSwitches.Reset();
         Engine.Dispose();
         VerMgr.Dispose();

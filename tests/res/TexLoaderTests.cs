@@ -50,4 +50,33 @@ public sealed class TexLoaderTests : IDisposable
         Assert.Equal(255, r.GetPixel(0, 0).a);
         Assert.Contains(_w.Log, t => t.Contains("tex thread error:", StringComparison.Ordinal) && t.TrimEnd().EndsWith(",a.png", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_png_is_sized_from_its_header_on_the_main_thread_and_decoded_by_the_worker()
+    {
+        var img = BundleWorld.Png(3, 2, new Color(200, 100, 50, 255));
+        Assert.True(TexLoader.PngSize(img, out var w, out var h));
+        Assert.Equal((3, 2), (w, h));
+        Assert.False(TexLoader.PngSize([1, 2, 3], out _, out _));
+        var t = new TexLoader();
+        t.Init("a.png", img, Source(img, [1, 2, 3, 4, 5, 6]));
+        t.Step1();
+        t.Step2();
+        Assert.Null(t.colors);
+        t.RunInThread();
+        t.Step3();
+        Assert.Equal(6, t.result!.GetPixel(2, 1).a);
+        Assert.Equal(100, t.result.GetPixel(2, 1).g);
+    }
+
+    [Fact]
+    public void A_png_whose_body_is_broken_is_logged_and_gives_a_blank_texture_of_its_size()
+    {
+        var img = BundleWorld.Png(4, 4, Color.white);
+        var broken = img[..33].Concat(new byte[40]).ToArray();
+        var r = Run(broken, Source(broken, new byte[16])).result!;
+        Assert.Equal((4, 4), (r.width, r.height));
+        Assert.Equal(0, r.GetPixel(1, 1).r);
+        Assert.Contains(_w.Log, t => t.Contains("tex thread error:", StringComparison.Ordinal));
+    }
 }

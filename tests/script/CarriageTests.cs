@@ -11,6 +11,7 @@ public sealed class CarriageTests : ScriptTestBase
 
     public CarriageTests()
     {
+        ServerHandler.StopwatchFactory = () => new FrozenStopwatch();
         StartRuntime().DoFile("LuaGameStart");
         NetLinks.Scripts = new LuaNetScripts();
         var scripts = NetLinks.Scripts;
@@ -26,6 +27,7 @@ public sealed class CarriageTests : ScriptTestBase
     {
         _gateway?.Dispose();
         ServerHandler.DisposeClass();
+        ServerHandler.StopwatchFactory = null;
         NetLinks.Reset();
         base.Dispose();
     }

@@ -61,6 +61,17 @@ public sealed class RuntimeTests : ScriptTestBase
     }
 
     [Fact]
+    public void A_failing_start_module_ends_the_sequence_as_failed_instead_of_never()
+    {
+        WritePackaged("lua/service/UIController.lua", "error('no window layer')");
+        var routine = LuaStartRoutine.Begin(Root);
+        Engine.Loop.StepFrames(2);
+        Assert.True(routine.Failed);
+        Assert.False(routine.Done);
+        Assert.True(Log.AnyContaining("no window layer"));
+    }
+
+    [Fact]
     public void Script_errors_reach_native_code_with_the_file_and_line()
     {
         var m = StartRuntime();

@@ -17,7 +17,6 @@ public sealed partial class InitConfig : Behaviour
     public const string VerFile = "/config/Ver.txt";
 
     public static InitConfig? Instance { get; private set; }
-    public static int systemMemorySize = 2000;
     public static string resBaseUrl = "";
     public static string dataBaseUrl = "";
     public static bool _showDie;
@@ -54,7 +53,6 @@ public sealed partial class InitConfig : Behaviour
     internal static void ResetStatics()
     {
         Instance = null;
-        systemMemorySize = 2000;
         _showDie = false;
         StartLoaderHook = null;
     }
@@ -138,7 +136,9 @@ public sealed partial class InitConfig : Behaviour
         ReSetLocalVer();
     }
 
-    public void CheckSystemInfo() => systemMemorySize = BootLinks.SystemMemoryMb();
+    /// <summary>Measures the device's memory into the resource layer's figure, which the repositories, pools and caches
+    /// size themselves by; it runs before any of them is made.</summary>
+    public void CheckSystemInfo() => zv.res.InitConfig.systemMemorySize = BootLinks.SystemMemoryMb();
 
     public void StartLoader() => StartLoaderHook?.Invoke(this);
 

@@ -177,8 +177,12 @@ public sealed class Texture2D : IAsset, IDisposable
         _uploaded = false;
     }
 
+    /// <summary>True once <see cref="Dispose"/> has released the pixels.</summary>
+    public bool isDisposed { get; private set; }
+
     public void Dispose()
     {
+        isDisposed = true;
         if (_uploaded && RaylibHost.Active is { } host) { ReleaseGpu(host); host.UntrackTexture(this); }
         _uploaded = false;
         _pixels = Array.Empty<byte>();

@@ -11,15 +11,17 @@ namespace zv.res;
 
 /// <summary>
 /// An opened bundle file: a ZIP holding "bundle.json" (<see cref="BundleInfo"/>) and one entry per asset. Assets are
-/// decoded on first load and the same object is handed out afterwards; <see cref="Unload"/> closes the bundle,
-/// disposing what was loaded from it when asked. Main thread only, except opening (<see cref="LoadFromFileAsync"/>).
+/// decoded on first load and the same object is handed out while anybody holds it: the bundle keeps what it decoded
+/// only weakly, so that the weak asset cache sees an asset nobody uses die and can release its bundle (one decoded
+/// again later is a new object). <see cref="Unload"/> closes the bundle, disposing what was loaded from it and is
+/// still alive when asked. Main thread only, except opening (<see cref="LoadFromFileAsync"/>).
 /// </summary>
 public sealed class AssetBundle
 {
     private readonly ZipArchive _zip;
     private readonly Dictionary<string, List<BundleInfo.Asset>> _byName = new(StringComparer.Ordinal);
-    private readonly Dictionary<BundleInfo.Asset, object?> _loaded = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<BundleInfo.Asset, WeakReference<object>?> _loaded = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, WeakReference<Sprite>> _sprites = new(StringComparer.Ordinal);
 
     private AssetBundle(ZipArchive zip, BundleInfo info)
     {
@@ -128,8 +130,8 @@ public sealed class AssetBundle
         if (isUnloaded) return;
         isUnloaded = true;
         if (unloadAllLoadedObjects)
-            foreach (var o in _loaded.Values)
-                if (o is IDisposable d) d.Dispose();
+            foreach (var w in _loaded.Values)
+                if (w is not null && w.TryGetTarget(out var o) && o is IDisposable d) d.Dispose();
         _loaded.Clear();
         _sprites.Clear();
         _zip.Dispose();
@@ -157,30 +159,39 @@ public sealed class AssetBundle
 
     private Sprite? LoadSprite(string spriteName)
     {
-        if (_sprites.TryGetValue(spriteName, out var done)) return done;
+        if (_sprites.TryGetValue(spriteName, out var weak) && weak.TryGetTarget(out var done)) return done;
         var owner = FindSprite(spriteName);
         if (owner is null && _byName.TryGetValue(spriteName, out var l)) owner = l.FirstOrDefault(a => a.kind == AssetKind.texture);
         if (owner is null || Decode(owner) is not Texture2D tex) return null;
+        Sprite? found = null;
         foreach (var s in owner.sprites)
-            _sprites.TryAdd(s.name, Sprite.Create(tex, new Rect(s.x, s.y, s.width, s.height), new Vector2(s.pivotX, s.pivotY)) is var sp && Named(sp, s.name) ? sp : sp);
-        if (!_sprites.TryGetValue(spriteName, out var found) && owner.name == spriteName)
+        {
+            if (_sprites.TryGetValue(s.name, out var w) && w.TryGetTarget(out var live))
+            {
+                if (s.name == spriteName) found = live;
+                continue;
+            }
+            var sp = Sprite.Create(tex, new Rect(s.x, s.y, s.width, s.height), new Vector2(s.pivotX, s.pivotY));
+            sp.name = s.name;
+            _sprites[s.name] = new WeakReference<Sprite>(sp);
+            if (s.name == spriteName) found ??= sp;
+        }
+        if (found is null && owner.name == spriteName)
         {
             found = Sprite.Create(tex);
             found.name = spriteName;
-            _sprites[spriteName] = found;
+            _sprites[spriteName] = new WeakReference<Sprite>(found);
         }
         return found;
     }
 
-    private static bool Named(Sprite s, string n)
-    {
-        s.name = n;
-        return true;
-    }
-
     private object? Decode(BundleInfo.Asset a)
     {
-        if (_loaded.TryGetValue(a, out var done)) return done;
+        if (_loaded.TryGetValue(a, out var done))
+        {
+            if (done is null) return null;
+            if (done.TryGetTarget(out var alive) && IsLive(alive)) return alive;
+        }
         object? o = null;
         var entry = _zip.GetEntry(a.entry);
         if (entry is null) LoggerHelper.Warning("bundle " + name + " has no entry " + a.entry);
@@ -207,9 +218,13 @@ public sealed class AssetBundle
                 LoggerHelper.Warning("asset " + a.name + " of " + name + " could not be read: " + e.Message);
             }
         }
-        _loaded[a] = o;
+        // A failed read is remembered (not retried); a decoded asset only weakly.
+        _loaded[a] = o is null ? null : new WeakReference<object>(o);
         return o;
     }
+
+    /// <summary>False for an asset released elsewhere (a disposed texture): it is decoded again rather than handed out.</summary>
+    public static bool IsLive(object? o) => o is not Texture2D { isDisposed: true };
 
     private static Texture2D WithName(Texture2D t, string n)
     {

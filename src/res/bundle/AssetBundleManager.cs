@@ -29,6 +29,9 @@ public sealed class AssetBundleManager
         internal bool wwwIsDone;
         internal AssetBundle? assetBundle_;
 
+        /// <summary>An asynchronous creation of the bundle; nothing sets it, the fetch opens the bundle.</summary>
+        internal AssetBundleCreateRequest? assetBundleReq_;
+
         internal AssetBundleRef(string path, ClearOnSceneSwitch clear)
         {
             path_ = path;
@@ -40,7 +43,7 @@ public sealed class AssetBundleManager
         public string Path => path_;
         public int RefCount => refCount_;
         public ClearOnSceneSwitch ClearOnSceneSwitch => clearOnSceneSwitch_;
-        public AssetBundle? Bundle => assetBundle_;
+        public AssetBundle? Bundle => assetBundle_ ?? (assetBundleReq_ is { isDone: true } r ? r.assetBundle : null);
 
         public void AddRef() => refCount_++;
 
@@ -54,15 +57,20 @@ public sealed class AssetBundleManager
 
         public bool CheckIsDone()
         {
-            if (wwwIsDone) return true;
+            if (wwwIsDone) return assetBundleReq_ is null || assetBundleReq_.isDone;
             if (w is null || !w.isDone) return false;
             assetBundle_ = w.assetBundle;
             wwwIsDone = true;
             return true;
         }
 
+        /// <summary>
+        /// Unloads the bundle; one still opening waits in <see cref="NoDoneAssetBundleDic"/> (also when only the fetch
+        /// runs: a bundle it opened after an unload would stay open for good).
+        /// </summary>
         public void Unload(UnloadInstances unloadInstances)
         {
+            if (assetBundleReq_ is { } req && req.isDone) req.assetBundle?.Unload(unloadInstances == UnloadInstances.Yes);
             if (!CheckIsDone())
             {
                 NoDoneAssetBundleDic.TryAdd(path_, this);
@@ -70,6 +78,7 @@ public sealed class AssetBundleManager
             }
             assetBundle_?.Unload(unloadInstances == UnloadInstances.Yes);
             assetBundle_ = null;
+            assetBundleReq_ = null;
             w = null;
         }
     }
@@ -147,4 +156,18 @@ public sealed class AssetBundleManager
     }
 
     public int Count => assetBundleMaps_.Count;
+
+    /// <summary>Kept for its callers' shape: opens nothing.</summary>
+    public static void loadAssetBundle(string path, out AssetBundleCreateRequest? request, out AssetBundle? bundle)
+    {
+        request = null;
+        bundle = null;
+    }
+
+    /// <summary>Kept for its callers' shape: opens nothing.</summary>
+    public static void loadAssetBundle(byte[] bytes, string path, out AssetBundleCreateRequest? request, out AssetBundle? bundle)
+    {
+        request = null;
+        bundle = null;
+    }
 }

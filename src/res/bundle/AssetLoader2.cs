@@ -21,6 +21,9 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator
 
     private static AssetLoader2? s_instance;
 
+    // Saved trees of the bundles name this layer's components (the update screen's window among them).
+    static AssetLoader2() => ComponentTypes.RegisterAssembly(typeof(AssetLoader2).Assembly);
+
     /// <summary>When set, the repositories prefer a bundle file under the persistent folder.</summary>
     public static bool debugRes { get; set; }
 
@@ -72,6 +75,7 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator
     {
         uiLoader?.Update();
         resLoader?.Update();
+        StepLoadQueue();
     }
 
     protected override void OnDestroy()
@@ -94,6 +98,8 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator
             f.resLoader = null;
             if (f.firstLoadListenId >= 0) EventDispatcher.RemoveEventListener(FIRST_LOAD_COMPLETE, f.firstLoadListenId);
             f.firstLoadListenId = -1;
+            f.RemoveSceneDownloadListener();
+            f.DisposeLoadQueue();
             if (ReferenceEquals(ResLinks.Bundles, f)) ResLinks.Bundles = ResLinks.NoBundleLocator;
             if (!f.IsNullOrDestroyed()) EngineObject.Destroy(f.gameObject);
         }

@@ -59,11 +59,14 @@ public sealed partial class SubAssetLoader
                     if (OverBudget()) break;
                     continue;
                 }
+                _openedFrom.Remove(name, out var from);
                 if (req.assetBundle is not { } bundle)
                 {
                     LoggerHelper.Warning(name + "ab=null");
                     m_DownloadingErrors[name] = LoadFromFileFail;
                     noted.Add(name);
+                    // A broken local file is fetched again; its callers wait for it instead of getting null.
+                    if (from == ResPos.LOCAL) ReverifyLocalBundle(name);
                     continue;
                 }
                 bundle.resolver = resolver;
@@ -128,6 +131,13 @@ public sealed partial class SubAssetLoader
         if (type == typeof(Sprite)) m_InProgressOperations.Insert(0, created);
         else m_InProgressOperations.Add(created);
         return handle;
+    }
+
+    /// <summary>Starts loading a scene bundle (as given, no locality check) and lists its scene operation.</summary>
+    public void LoadScene(string name, string levelName, bool isAdditive, LoadSceneCallback? cb, object?[]? param)
+    {
+        LoadAssetBundle(name, false);
+        m_InProgressOperations.Add(new AssetBundleLoadLevelOperation(name, levelName, isAdditive, cb, param) { loader = this });
     }
 
     public void RemoveOperationCallBack(string name, double handle)

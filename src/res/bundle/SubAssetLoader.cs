@@ -70,6 +70,10 @@ public sealed partial class SubAssetLoader
 
     public void Dispose()
     {
+        if (_repairListenId >= 0) EventDispatcher.RemoveEventListener(SubName == "ui" ? zv.game.evt.ResEventType.FIRST_UI_LOAD_COMPLETE : zv.game.evt.ResEventType.FIRST_LOAD_COMPLETE, _repairListenId);
+        _repairListenId = -1;
+        _repairing = null;
+        _openedFrom.Clear();
         m_DownloadingWWWs.Clear();
         m_downFiles.Clear();
         clearAllAssetBundle();
@@ -255,7 +259,7 @@ public sealed partial class SubAssetLoader
             m_LoadedAssetBundles[name] = back;
             return;
         }
-        if (m_DownloadingWWWs.ContainsKey(name) || m_DownloadingErrors.ContainsKey(name)) return;
+        if (m_DownloadingWWWs.ContainsKey(name) || m_DownloadingErrors.ContainsKey(name) || IsRepairing(name)) return;
         var url = GetAssetUrl(name, out var pos);
         if (string.IsNullOrEmpty(url))
         {
@@ -271,6 +275,7 @@ public sealed partial class SubAssetLoader
         if (!IsScrambled(pos))
         {
             LoggerHelper.Debug("start LoadFromFileAsync " + url + "," + name);
+            _openedFrom[name] = pos;
             m_DownloadingWWWs[name] = AssetBundle.LoadFromFileAsync(FilePath(url));
             return;
         }
@@ -326,6 +331,7 @@ public sealed partial class SubAssetLoader
         if (b is null)
         {
             LoggerHelper.Error("failed to load assetbundle from file:" + url, false);
+            if (pos == ResPos.LOCAL) ReverifyLocalBundle(name);
             return null;
         }
         m_LoadedAssetBundles[name] = new LoadedAssetBundle(b);
@@ -352,6 +358,7 @@ public sealed partial class SubAssetLoader
     {
         if (m_DownloadingErrors.TryGetValue(name, out error)) return null;
         error = null;
+        if (IsRepairing(name)) return null;
         if (!preloadAssetBundles.TryGetValue(name, out var record) && !m_LoadedAssetBundles.TryGetValue(name, out record))
         {
             if (toDelAsset.Remove(name, out record)) m_LoadedAssetBundles[name] = record;

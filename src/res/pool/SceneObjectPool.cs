@@ -7,9 +7,10 @@ namespace zv.res;
 /// The process-wide pool of instances of bundle assets, by bundle: idle scene (newest first), persistent (oldest
 /// first) and UI-model (oldest first) lists under three hidden persistent roots, at most <see cref="maxNum"/> idle per
 /// bundle and kind (30; 0 under 1500 MB). A miss loads the template through the facade and clones it for every request
-/// waiting for that bundle and asset. Main thread only.
+/// waiting for that bundle and asset. Main thread only. The sweep, clears, disposal and map NPC preloading are in
+/// SceneObjectPool.Upkeep.cs.
 /// </summary>
-public sealed class SceneObjectPool
+public sealed partial class SceneObjectPool
 {
     public delegate void OnSpawned(GameObject? go, object?[] args);
 
@@ -37,6 +38,9 @@ public sealed class SceneObjectPool
     public int checkUnusedTime = 1;
     private GameObject? root, rootNoDestroy, rootUIModel;
 
+    /// <summary>Instance ids of the instances lying idle in one of the lists: a second give-back finds its id here.</summary>
+    private readonly HashSet<int> _idle = new();
+
     /// <summary>How a template is loaded; the facade's local-checked load by default.</summary>
     public static Func<string, string, LoadAssetCallback, object?[], double> Loader { get; set; } =
         (bundle, asset, cb, p) => AssetLoader2.Instance.LoadAssetCheckLocal(bundle, asset, typeof(GameObject), cb, p);
@@ -47,20 +51,13 @@ public sealed class SceneObjectPool
     private SceneObjectPool()
     {
         maxNum = 10;
+        AddListener();
         maxNum = InitConfig.isLowMemory ? 0 : 30;
     }
 
     public static SceneObjectPool Instance => s_instance ??= new SceneObjectPool();
 
     public static bool HasInstance => s_instance is not null;
-
-    /// <summary>Forgets the pool (its idle instances are destroyed); the next use makes a fresh one.</summary>
-    public static void Dispose()
-    {
-        if (s_instance is not { } p) return;
-        s_instance = null;
-        foreach (var r in new[] { p.root, p.rootNoDestroy, p.rootUIModel }) if (!r.IsNullOrDestroyed()) EngineObject.Destroy(r);
-    }
 
     public double Spawn(string assetBundleName, string assetName, OnSpawned cb) => SpawnKind(assetBundleName, assetName, cb, 0);
 
@@ -100,7 +97,7 @@ public sealed class SceneObjectPool
         return id;
     }
 
-    private static GameObject? Take(Dictionary<string, List<PoolGoData>>? map, string bundle, bool newest)
+    private GameObject? Take(Dictionary<string, List<PoolGoData>>? map, string bundle, bool newest)
     {
         if (map is null || !map.TryGetValue(bundle, out var list)) return null;
         while (list.Count > 0)
@@ -108,6 +105,7 @@ public sealed class SceneObjectPool
             var i = newest ? list.Count - 1 : 0;
             var go = list[i].go;
             list.RemoveAt(i);
+            _idle.Remove(go.GetInstanceID());
             if (!go.IsNullOrDestroyed()) return go;
         }
         return null;
@@ -125,6 +123,8 @@ public sealed class SceneObjectPool
     /// </summary>
     private void onLoad(object? loaded, object?[]? param)
     {
+        // A load that completes into a disposed pool finds nobody waiting.
+        if (_disposed) return;
         var bundle = (string)param![0]!;
         var asset = (string)param[1]!;
         if (loaded is not Prefab template)
@@ -144,16 +144,18 @@ public sealed class SceneObjectPool
         {
             if (!waiting.TryGetValue(id, out var item) || item.assetName != asset) continue;
             waiting.Remove(id);
-            var go = Create(template, bundle, item.useType);
+            var go = Create(template, item.useType);
             if (go is not null) guidDict[go.GetInstanceID()] = bundle;
             Call(item.cb, go, asset, id);
         }
     }
 
-    private static GameObject? Create(Prefab template, string bundle, int useType)
+    private static GameObject Create(Prefab template, int useType)
     {
         var go = template.Instantiate(null);
         var spo = go.GetComponent<ScenePoolObject>() ?? go.AddComponent<ScenePoolObject>();
+        // A live instance keeps its template, and with it the weak cache's entry, alive.
+        spo.template = template;
         if (!go.activeSelf) go.SetActive(true);
         spo.useType = useType;
         spo.isDisposed = false;
@@ -176,9 +178,8 @@ public sealed class SceneObjectPool
     private void GiveBack(GameObject obj, ref Dictionary<string, List<PoolGoData>>? map, ref GameObject? kindRoot, string rootName)
     {
         if (obj.IsNullOrDestroyed() || !guidDict.TryGetValue(obj.GetInstanceID(), out var bundle) || string.IsNullOrEmpty(bundle)) return;
-        var spo = obj.GetComponent<ScenePoolObject>();
         // A second give-back of one hand-out would list the instance twice and hand it to two owners.
-        if (spo is { isDisposed: true }) return;
+        if (_idle.Contains(obj.GetInstanceID())) return;
         map ??= new(StringComparer.Ordinal);
         if (!map.TryGetValue(bundle, out var list)) map[bundle] = list = new List<PoolGoData>();
         if (list.Count >= maxNum)
@@ -186,8 +187,8 @@ public sealed class SceneObjectPool
             DestroyInstance(obj, obj.GetInstanceID());
             return;
         }
-        if (spo is not null) spo.isDisposed = true;
         list.Add(new PoolGoData { go = obj, recoverTime = Now() });
+        _idle.Add(obj.GetInstanceID());
         if (kindRoot.IsNullOrDestroyed())
         {
             kindRoot = new GameObject(rootName);
@@ -206,7 +207,12 @@ public sealed class SceneObjectPool
         EngineObject.Destroy(obj);
     }
 
-    public void OnDestroy(GameObject obj, int guid) => guidDict.Remove(guid == -1 ? obj.GetInstanceID() : guid);
+    public void OnDestroy(GameObject obj, int guid)
+    {
+        var id = guid == -1 ? obj.GetInstanceID() : guid;
+        guidDict.Remove(id);
+        _idle.Remove(id);
+    }
 
     private void DestroyInstance(GameObject obj, int guid)
     {
@@ -219,4 +225,18 @@ public sealed class SceneObjectPool
         (kind switch { 1 => poolNoDestroy, 2 => poolUIModel, _ => pool }) is { } m && m.TryGetValue(bundle, out var l) ? l.Count : 0;
 
     public double GetIndex() => ++currectIndex;
+
+    /// <summary>How <see cref="RequireLoadAssetSync"/> loads a template at once; the facade's "res" repository by default.</summary>
+    public static Func<string, string, object?> LoaderSync { get; set; } =
+        (bundle, asset) => AssetLoader2.Instance.LoadAssetResSync(bundle, asset, typeof(GameObject));
+
+    /// <summary>Registers a waiting request like <see cref="Spawn"/>, loads its template at once and serves the requests waiting for it.</summary>
+    public void RequireLoadAssetSync(LoadingItem item)
+    {
+        var bundle = item.assetBundleName;
+        if (!loadingDict.TryGetValue(bundle, out var waiting)) loadingDict[bundle] = waiting = new Dictionary<double, LoadingItem>();
+        waiting[item.listenId] = item;
+        idPathDict[item.listenId] = bundle;
+        onLoad(LoaderSync(bundle, item.assetName), [bundle, item.assetName]);
+    }
 }

@@ -12,6 +12,9 @@ public sealed class FirstLoadData
     /// <summary>Ids ever added.</summary>
     public int totalCount { get; private set; }
 
+    /// <summary>The same count as a float, as the scripts read it.</summary>
+    public float dependsCount => totalCount;
+
     public int WaitingCount => _depends.Count;
 
     public void Add2Depends(string id)

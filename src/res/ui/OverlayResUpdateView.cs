@@ -5,8 +5,8 @@ namespace zv.res;
 
 /// <summary>
 /// The update screen drawn with the engine's 2D overlay: a dark background, the status line and the percent above a
-/// progress bar near the bottom, and the one-button box in the middle while it is shown. Stands in until the widget
-/// kit's window replaces it.
+/// progress bar near the bottom, and the one- or two-button box in the middle while it is shown (a click on a
+/// button presses it). Stands in until the widget kit's window replaces it.
 /// </summary>
 public class OverlayResUpdateView : Behaviour, IResUpdateView
 {
@@ -22,12 +22,53 @@ public class OverlayResUpdateView : Behaviour, IResUpdateView
     public float progressValue { get; set; }
 
     /// <summary>The box drawn over the screen while it is shown.</summary>
+    [Saved]
     public ResUpdateTipsUI? tipsBox;
+
+    /// <summary>The two-button box drawn over the screen while it is shown.</summary>
+    public ResUpdateTwoBtnUI? tipsBox2;
+
+    public const string OkText = "确定";
+    public const string CancelText = "取消";
 
     /// <summary>The progress bar's rectangle for a screen size.</summary>
     public static Rect BarRect(int w, int h) => new(w * 0.1f, h * 0.85f, w * 0.8f, Math.Max(6, h * 0.03f));
 
     public static Rect BoxRect(int w, int h) => new(w * 0.2f, h * 0.3f, w * 0.6f, h * 0.3f);
+
+    /// <summary>The box's confirm and cancel buttons (the one-button box has only the first, centred).</summary>
+    public static Rect OkRect(int w, int h, bool two)
+    {
+        var box = BoxRect(w, h);
+        var bw = box.width * 0.3f;
+        return new(two ? box.x + box.width * 0.1f : box.x + (box.width - bw) / 2, box.yMax - box.height * 0.3f, bw, box.height * 0.2f);
+    }
+
+    public static Rect CancelRect(int w, int h)
+    {
+        var box = BoxRect(w, h);
+        return new(box.x + box.width * 0.6f, box.yMax - box.height * 0.3f, box.width * 0.3f, box.height * 0.2f);
+    }
+
+    protected override void Update()
+    {
+        if (!Input.GetMouseButtonDown(0)) return;
+        int w = Screen.width, h = Screen.height;
+        var at = Input.mousePosition;
+        if (tipsBox2 != null && tipsBox2.isShown)
+        {
+            if (OkRect(w, h, true).Contains(at)) tipsBox2.OnOKClick();
+            else if (CancelRect(w, h).Contains(at)) tipsBox2.OnCancalClick();
+        }
+        else if (tipsBox != null && tipsBox.isShown && OkRect(w, h, false).Contains(at)) tipsBox.OnClick();
+    }
+
+    private static void Button(Rect r, string text, float size)
+    {
+        Overlay.DrawRect(r, BarFill);
+        var extent = Overlay.MeasureText(text, size);
+        Overlay.DrawText(text, new Vector2(r.x + (r.width - extent.X) / 2, r.y + (r.height - extent.Y) / 2), size, Color.black);
+    }
 
     protected override void OnOverlay()
     {
@@ -42,11 +83,20 @@ public class OverlayResUpdateView : Behaviour, IResUpdateView
             Overlay.DrawRect(new Rect(bar.x, bar.y, bar.width * Math.Clamp(progressValue, 0, 1), bar.height), BarFill);
             if (progressNumText.Length > 0) Overlay.DrawText(progressNumText, new Vector2(bar.x + bar.width - size * 3, bar.y - size * 1.6f), size, Color.white);
         }
-        if (tipsBox != null && tipsBox.isShown)
+        if (tipsBox2 != null && tipsBox2.isShown)
+        {
+            var box = BoxRect(w, h);
+            Overlay.DrawRect(box, BoxBack);
+            Overlay.DrawText(tipsBox2.contentText, new Vector2(box.x + size, box.y + size), size, Color.white);
+            Button(OkRect(w, h, true), OkText, size);
+            Button(CancelRect(w, h), CancelText, size);
+        }
+        else if (tipsBox != null && tipsBox.isShown)
         {
             var box = BoxRect(w, h);
             Overlay.DrawRect(box, BoxBack);
             Overlay.DrawText(tipsBox.contentText, new Vector2(box.x + size, box.y + size), size, Color.white);
+            Button(OkRect(w, h, false), OkText, size);
         }
     }
 }

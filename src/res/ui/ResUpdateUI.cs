@@ -16,9 +16,10 @@ public class ResUpdateUI : Behaviour
 {
     public enum Status { None = 0, Init = 1, CheckVer = 2, CheckUnzip = 3, Unzipping = 4, UpdateVer = 5, CheckHotURL = 6, CheckHot = 7, GetDownloadSize = 8, Downloading = 9, Success = 10, Fail = 11 }
 
-    public ResUpdateTipsUI? tipsBox;
-    public ResUpdateTwoBtnUI? tipsBox2;
-    public RepairAppAlertUI? RepairAppAlertUI;
+    [Saved] public ResUpdateTipsUI? tipsBox;
+    [Saved] public ResUpdateTwoBtnUI? tipsBox2;
+    [Saved] public RepairAppAlertUI? RepairAppAlertUI;
+    /// <summary>What the screen draws through; a window tree's own view beside the screen when none is set.</summary>
     public IResUpdateView? view;
     public Status checkStatus { get; private set; }
     public Action? OnReady;
@@ -30,6 +31,8 @@ public class ResUpdateUI : Behaviour
 
     /// <summary>What the screen wrote to the engine's log (the download size line).</summary>
     public static Action<string> EngineLog { get; set; } = Zv.Engine.EngineLog.Log;
+
+    protected override void Awake() => view ??= GetComponent<IResUpdateView>();
 
     protected override void Start()
     {

@@ -311,6 +311,9 @@ public sealed class LuaBehaviour : Behaviour
         data = text;
     }
 
+    /// <summary>The scene-object asset <paramref name="name"/> of the bundle given at <see cref="OnInit"/>, or null.</summary>
+    public Zv.Engine.Prefab? GetGameObject(string name) => LuaUtil.LoadAsset(bundle, name);
+
     public void playSound(string name)
     {
     }

@@ -16,4 +16,7 @@ public sealed class LuaFunction : LuaRef
         var r = Call(args);
         return r.Length > 0 ? r[0] : null;
     }
+
+    /// <summary>Calls the function and gives its first result as a <typeparamref name="T"/> (a callback's result).</summary>
+    public T Invoke<T>(params object?[]? args) => (T)LuaConvert.To(Invoke(args), typeof(T))!;
 }

@@ -10,9 +10,14 @@ public sealed unsafe partial class LuaState
     private readonly Stack<int> _freeSlots = new();
     private readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Type, int> _metatables = [];
+    private readonly Dictionary<ClassBinding, int> _bindingMetatables = new(ReferenceEqualityComparer.Instance);
+
+    // The metatables of our handles (held in the registry, so their addresses stay theirs): a userdata is ours when
+    // its metatable is one of them.
+    private readonly HashSet<nint> _ourMetatables = [];
     private int _cache;
     private int _indexFactory;
-    private LuaCSFunction? _gc, _get, _set, _tostring;
+    private LuaCSFunction? _gc, _get, _set, _tostring, _getStatic;
 
     /// <summary>How many native objects scripts hold handles of.</summary>
     public int HandleCount => _ids.Count;
@@ -31,6 +36,7 @@ public sealed unsafe partial class LuaState
         _get = OnGet;
         _set = OnSet;
         _tostring = OnToString;
+        _getStatic = GetMissingStatic;
     }
 
     private void ClearObjects()
@@ -40,6 +46,8 @@ public sealed unsafe partial class LuaState
         _freeSlots.Clear();
         _ids.Clear();
         _metatables.Clear();
+        _bindingMetatables.Clear();
+        _ourMetatables.Clear();
     }
 
     private void PushObject(nint L, object o)
@@ -81,10 +89,8 @@ public sealed unsafe partial class LuaState
     internal object? ToHandleObject(nint L, int idx)
     {
         if (lua_type(L, idx) != LUA_TUSERDATA || lua_getmetatable(L, idx) == 0) return null;
-        PushString(L, "__zv");
-        lua_rawget(L, -2);
-        var ours = lua_toboolean(L, -1) != 0;
-        lua_settop(L, -3);
+        var ours = _ourMetatables.Contains(lua_topointer(L, -1));
+        lua_settop(L, -2);
         if (!ours) return null;
         var id = *(int*)lua_touserdata(L, idx);
         return id > 0 && id < _slots.Count ? _slots[id] : null;
@@ -129,16 +135,19 @@ public sealed unsafe partial class LuaState
             lua_rawgeti(L, LUA_REGISTRYINDEX, r);
             return;
         }
-        var binding = TypeBinding.Of(type);
+        var binding = ScriptBindings.For(type);
+        if (binding != null && _bindingMetatables.TryGetValue(binding, out r))
+        {
+            _metatables[type] = r;
+            lua_rawgeti(L, LUA_REGISTRYINDEX, r);
+            return;
+        }
         lua_createtable(L, 0, 8);
-        PushString(L, "__zv");
-        lua_pushboolean(L, 1);
-        lua_rawset(L, -3);
         PushString(L, "__index");
-        PushIndexer(L, binding, instance: true);
+        PushAccessor(L, IndexFactory, binding?.Methods, binding == null ? null : [.. binding.Getters, .. binding.StaticGetters], _get!);
         lua_rawset(L, -3);
         PushString(L, "__newindex");
-        PushFunction(_set!);
+        PushAccessor(L, NewIndexFactory, null, binding == null ? null : [.. binding.Setters, .. binding.StaticSetters], _set!);
         lua_rawset(L, -3);
         PushString(L, "__gc");
         PushFunction(_gc!);
@@ -147,58 +156,80 @@ public sealed unsafe partial class LuaState
         PushFunction(_tostring!);
         lua_rawset(L, -3);
         PushString(L, "__name");
-        PushString(L, type.FullName ?? type.Name);
+        PushString(L, (binding?.Type ?? type).FullName ?? type.Name);
         lua_rawset(L, -3);
+        _ourMetatables.Add(lua_topointer(L, -1));
         lua_pushvalue(L, -1);
-        _metatables[type] = luaL_ref(L, LUA_REGISTRYINDEX);
+        r = luaL_ref(L, LUA_REGISTRYINDEX);
+        _metatables[type] = r;
+        if (binding != null) _bindingMetatables[binding] = r;
     }
 
     private const string IndexFactory = """
-        local methods, getter = ...
+        local methods, getters, fallback = ...
         return function(o, k)
           local m = methods[k]
           if m ~= nil then return m end
-          return getter(o, k)
+          local g = getters[k]
+          if g ~= nil then return g(o) end
+          return fallback(o, k)
         end
         """;
 
-    /// <summary>Pushes an __index function: the method table first, then the native getter.</summary>
-    private void PushIndexer(nint L, TypeBinding binding, bool instance)
+    private const string NewIndexFactory = """
+        local _, setters, fallback = ...
+        return function(o, k, v)
+          local f = setters[k]
+          if f ~= nil then return f(o, v) end
+          return fallback(o, k, v)
+        end
+        """;
+
+    private int _newIndexFactory;
+
+    /// <summary>
+    /// Pushes an __index or __newindex function over a table of methods, a table of member accessors and the native
+    /// function for everything else.
+    /// </summary>
+    private void PushAccessor(nint L, string factory, List<(string Name, LuaCSFunction Fn)>? methods, List<(string Name, LuaCSFunction Fn)>? members, LuaCSFunction fallback)
     {
-        if (_indexFactory == 0) _indexFactory = RunChunkRaw("return function(...) " + IndexFactory + " end", "=zv.index", 1);
-        lua_rawgeti(L, LUA_REGISTRYINDEX, _indexFactory);
-        // the method table
-        lua_createtable(L, 0, 16);
-        foreach (var (name, group) in instance ? binding.InstanceMethods : binding.StaticMethods)
+        ref var made = ref factory == IndexFactory ? ref _indexFactory : ref _newIndexFactory;
+        if (made == 0) made = RunChunkRaw("return function(...) " + factory + " end", factory == IndexFactory ? "=zv.index" : "=zv.newindex", 1);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, made);
+        PushFunctionTable(L, methods);
+        PushFunctionTable(L, members);
+        PushFunction(fallback);
+        _ = lua_pcall(L, 3, 1, 0);
+    }
+
+    private void PushFunctionTable(nint L, List<(string Name, LuaCSFunction Fn)>? fns)
+    {
+        lua_createtable(L, 0, fns?.Count ?? 0);
+        if (fns == null) return;
+        foreach (var (name, fn) in fns)
         {
             PushString(L, name);
-            var g = group;
-            PushFunction(instance ? (st, l) => g.InvokeInstance(st, l) : (st, l) => g.InvokeStatic(st, l, 1));
+            PushFunction(fn);
             lua_rawset(L, -3);
         }
-        if (!instance && binding.Constructors.Length > 0)
-        {
-            PushString(L, "New");
-            PushFunction((st, l) => binding.Construct(st, l));
-            lua_rawset(L, -3);
-        }
-        PushFunction(instance ? _get! : (st, l) => binding.GetStatic(st, l));
-        _ = lua_pcall(L, 2, 1, 0);
     }
 
     private int OnGet(LuaState s, nint L)
     {
         var o = ToHandleObject(L, 1);
         if (o == null) throw new LuaException("attempt to index a destroyed or released object");
-        if (o is System.Collections.IList list && lua_type(L, 2) == LUA_TNUMBER)
+        if (lua_type(L, 2) == LUA_TNUMBER && o is System.Collections.IList list)
         {
             // Arrays and lists are indexed as in native code, from 0.
             var i = (int)lua_tonumber(L, 2);
             Push(L, i >= 0 && i < list.Count ? list[i] : null);
             return 1;
         }
-        var key = ToStringRaw(L, 2) ?? "";
-        Push(L, TypeBinding.Of(o.GetType()).GetMember(o, key));
+        // Collections of classes no list names still tell their size.
+        var key = ToStringRaw(L, 2);
+        if (key == "Count" && o is System.Collections.ICollection c) lua_pushnumber(L, c.Count);
+        else if (key == "Length" && o is Array a) lua_pushnumber(L, a.Length);
+        else lua_pushnil(L);
         return 1;
     }
 
@@ -213,8 +244,9 @@ public sealed unsafe partial class LuaState
             return 0;
         }
         var key = ToStringRaw(L, 2) ?? "";
-        TypeBinding.Of(o.GetType()).SetMember(this, L, o, key, 3);
-        return 0;
+        var binding = ScriptBindings.For(o.GetType());
+        if (binding != null && binding.Readable.Contains(key)) throw new LuaException(key + " of " + binding.Type.Name + " is read-only");
+        throw new LuaException("no member " + key + " in " + o.GetType().Name);
     }
 
     private int OnToString(LuaState s, nint L)
@@ -225,38 +257,91 @@ public sealed unsafe partial class LuaState
     }
 
     /// <summary>
-    /// Makes a native class visible to scripts under <paramref name="scriptName"/> (dotted: "LuaFramework.LuaUtil"):
-    /// its static methods, properties and fields, "New" for its constructors, or its values for an enum.
+    /// Makes a native class of an export list visible to scripts under <paramref name="scriptName"/> (dotted:
+    /// "LuaFramework.LuaUtil"): its static methods, properties and fields, "New" for its constructors, or its values
+    /// for an enum.
     /// </summary>
     public void RegisterType(Type type, string scriptName)
     {
         ThrowIfClosed();
-        var binding = TypeBinding.Of(type);
+        var binding = ScriptBindings.Of(type) ?? throw new ArgumentException(type.FullName + " is in no script export list", nameof(type));
         var parts = scriptName.Split('.');
         PushParentTable(parts);
         PushString(C, parts[^1]);
-        lua_createtable(C, 0, 0);
-        if (type.IsEnum)
+        lua_createtable(C, 0, binding.StaticMethods.Count + binding.Values.Count + 1);
+        foreach (var (name, value) in binding.Values)
         {
-            foreach (var name in Enum.GetNames(type))
-            {
-                PushString(C, name);
-                Push(C, Enum.Parse(type, name));
-                lua_rawset(C, -3);
-            }
-        }
-        else
-        {
-            lua_createtable(C, 0, 2);
-            PushString(C, "__index");
-            PushIndexer(C, binding, instance: false);
+            PushString(C, name);
+            lua_pushnumber(C, value);
             lua_rawset(C, -3);
+        }
+        if (!binding.IsEnum)
+        {
+            // The members arrive on the first look-up: a start registers every class, a script uses a few.
+            if (_lazyFactory == 0) _lazyFactory = RunChunkRaw("return function(...) " + LazyFactory + " end", "=zv.lazy", 1);
+            lua_createtable(C, 0, 2);
+            lua_rawgeti(C, LUA_REGISTRYINDEX, _lazyFactory);
+            var b = binding;
+            PushFunction((st, l) => st.FillClass(b, l));
+            _ = lua_pcall(C, 1, 2, 0);
             PushString(C, "__newindex");
-            PushFunction((st, l) => binding.SetStatic(st, l));
+            lua_insert(C, -2);
+            lua_rawset(C, -4);
+            PushString(C, "__index");
+            lua_insert(C, -2);
             lua_rawset(C, -3);
             _ = lua_setmetatable(C, -2);
         }
         lua_rawset(C, -3);
         lua_settop(C, -2);
+    }
+
+    private const string LazyFactory = """
+        local fill = ...
+        return function(t, k) fill(t) return t[k] end, function(t, k, v) fill(t) t[k] = v end
+        """;
+
+    private int _lazyFactory;
+
+    /// <summary>
+    /// Fills the class table at 1 on its first look-up: methods sit in the table itself; properties and fields are
+    /// reached through its metatable, which replaces the one that called this.
+    /// </summary>
+    private int FillClass(ClassBinding binding, nint L)
+    {
+        foreach (var (name, fn) in binding.StaticMethods)
+        {
+            PushString(L, name);
+            PushFunction(fn);
+            lua_rawset(L, 1);
+        }
+        if (binding.New != null)
+        {
+            PushString(L, "New");
+            PushFunction(binding.New);
+            lua_rawset(L, 1);
+        }
+        lua_createtable(L, 0, 2);
+        PushString(L, "__index");
+        PushAccessor(L, IndexFactory, null, binding.StaticGetters, _getStatic!);
+        lua_rawset(L, -3);
+        PushString(L, "__newindex");
+        PushAccessor(L, NewIndexFactory, null, binding.StaticSetters, (st, l) => st.SetMissingStatic(binding, l));
+        lua_rawset(L, -3);
+        _ = lua_setmetatable(L, 1);
+        return 0;
+    }
+
+    private static int GetMissingStatic(LuaState s, nint L)
+    {
+        lua_pushnil(L);
+        return 1;
+    }
+
+    private int SetMissingStatic(ClassBinding binding, nint L)
+    {
+        var key = ToStringRaw(L, 2) ?? "";
+        if (binding.Readable.Contains(key)) throw new LuaException(key + " of " + binding.Type.Name + " is read-only");
+        throw new LuaException("no static member " + key + " in " + binding.Type.Name);
     }
 }

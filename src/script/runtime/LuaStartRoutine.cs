@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Diagnostics;
+using Zv.Script.Lua;
 using zv.game.evt;
 using zv.util;
 using Zv.Engine;
@@ -16,6 +17,9 @@ public sealed class LuaStartRoutine : Behaviour
 
     /// <summary>True once the whole sequence has run.</summary>
     public bool Done { get; private set; }
+
+    /// <summary>True when a start module failed (logged): the sequence has ended without <see cref="Done"/>.</summary>
+    public bool Failed { get; private set; }
 
     /// <summary>Starts the sequence on <paramref name="startObject"/> (once per object).</summary>
     public static LuaStartRoutine Begin(GameObject startObject)
@@ -39,8 +43,23 @@ public sealed class LuaStartRoutine : Behaviour
             LoggerHelper.Debug("lua start tm:" + watch.ElapsedMilliseconds);
             yield return null;
         }
-        RunStartModules(LuaManager.Instance!);
-        Done = true;
+        if (LuaManager.Instance is not { } manager)
+        {
+            Failed = true;
+            LoggerHelper.Error("script start failed: the script runtime did not start");
+            yield break;
+        }
+        try
+        {
+            RunStartModules(manager);
+            Done = true;
+        }
+        catch (LuaException e)
+        {
+            // A failing start script must not leave the start-up waiting for ever.
+            Failed = true;
+            LoggerHelper.Error("script start failed: " + e.Message);
+        }
     }
 
     /// <summary>The start modules in their order (also for a runtime that exists already).</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Common;
+using zv.res;
 using zv.util;
 using Zv.Engine;
 
@@ -173,6 +174,26 @@ public sealed class LuaUtil : Behaviour
     public static int CheckRuntimeFile() => 0;
 
     public static bool CheckEnvironment() => true;
+
+    // Assets
+
+    /// <summary>
+    /// A new copy of the window panel <paramref name="name"/>: the asset named after its last '/' (the whole name when
+    /// there is none or it comes first) of the bundle "prefab/" + the name in lower case + ".orrin", through the
+    /// asset loader; null when the loader does not have it.
+    /// </summary>
+    public static GameObject? LoadPrefab(string name)
+    {
+        var slash = name.LastIndexOf('/');
+        var asset = slash > 0 ? name[(slash + 1)..] : name;
+        return AssetLoader2.Instance.LoadUI("prefab/" + name.ToLowerInvariant() + ".orrin", asset, typeof(GameObject), null);
+    }
+
+    /// <summary>The scene-object asset <paramref name="name"/> of a loaded bundle (its template), else null.</summary>
+#pragma warning disable CA2263 // asked for as a scene object, a bundle gives its template (a Prefab), which LoadAsset<GameObject> would drop
+    public static Prefab? LoadAsset(object? bundle, string name) =>
+        bundle is AssetBundle b ? b.LoadAsset(name, typeof(GameObject)) as Prefab : null;
+#pragma warning restore CA2263
 
     // Scene objects
 

@@ -1,0 +1,62 @@
+using BenchmarkDotNet.Attributes;
+using Zv.Engine;
+using zv.res;
+using zv.util;
+
+namespace Zv.Res.Bench;
+
+/// <summary>A pooled spawn and give-back: an idle instance handed out inside the call and given back, headless.</summary>
+[MemoryDiagnoser]
+public class PoolBenchmarks
+{
+    private const string Bundle = "role/hero.orrin";
+    private EngineLoop _loop = null!;
+    private SceneObjectPool _pool = null!;
+    private CommonObjectPool _keyed = null!;
+    private GameObject? _got;
+    private SceneObjectPool.OnSpawned _cb = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        LoggerHelper.Release();
+        _loop = EngineLoop.CreateHeadless();
+        InitConfig.systemMemorySize = 4096;
+        var template = Prefab.Parse("{ \"zvPrefab\": 1, \"root\": { \"id\": 1, \"name\": \"hero\", \"children\": [ { \"id\": 2, \"name\": \"weapon\" } ] } }");
+        SceneObjectPool.Loader = (bundle, asset, cb, p) =>
+        {
+            cb(template, p);
+            return 0;
+        };
+        _pool = SceneObjectPool.Instance;
+        _cb = (go, _) => _got = go;
+        _pool.Spawn(Bundle, "hero", _cb);
+        _pool.Despawn(_got!);
+        _keyed = new CommonObjectPool("bench", 0);
+        _keyed.AddPrefab("hero", template);
+        _keyed.Despawn(_keyed.Spawn("hero"));
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        SceneObjectPool.Dispose();
+        _loop.Dispose();
+    }
+
+    [Benchmark]
+    public GameObject? ScenePoolSpawnAndGiveBack()
+    {
+        _pool.Spawn(Bundle, "hero", _cb);
+        _pool.Despawn(_got!);
+        return _got;
+    }
+
+    [Benchmark]
+    public GameObject? KeyedPoolSpawnAndGiveBack()
+    {
+        var go = _keyed.Spawn("hero");
+        _keyed.Despawn(go);
+        return go;
+    }
+}

@@ -1,0 +1,118 @@
+using Common;
+using LuaFramework;
+using zv.game;
+using zv.res;
+using zv.util;
+using Zv.Engine;
+
+namespace Zv.App;
+
+/// <summary>
+/// The composition root of the client's start-up: binds the foundation to the loop, puts the frame order on it,
+/// fills the seams of the resource, connection and script layers from the boot and web holders, registers the
+/// start scenes and hooks the loader into the boot configuration. The program and the headless start-up tests
+/// call <see cref="Install"/> once per loop, then load <see cref="StartScenes.Splash"/>.
+/// </summary>
+public static class ClientStart
+{
+    public static void Install(EngineLoop loop)
+    {
+        FoundationEngine.Install();
+        FrameOrder.Install(loop, FrameOrder.Stages);
+        ClientSettings.Load(Application.streamingAssetsPath);
+        ResLinks.Cdn = new GameConfigCdn();
+        ResLinks.Platform = new AppResPlatform();
+        NetLinks.GameState = DataRepository.Instance;
+        NetLinks.Platform = new AppNetPlatform();
+        NetLinks.Scripts = new LuaNetScripts();
+        ScriptLinks.Locator = new VerScriptLocator();
+        ScriptLinks.LanguageType = () => InitConfig.Instance?.LanguageType ?? 0;
+        SdkLinks.SweepUnusedBundles = () =>
+        {
+            if (AssetLoader2.HasInstance) AssetLoader2.Instance.UnloadUnusedAssets();
+        };
+        SdkLinks.CallScript = (name, text) =>
+        {
+            if (LuaManager.Instance is not { } lua) return false;
+            lua.CallFunction(name, text);
+            return true;
+        };
+        GameProcessors.Install();
+        InitConfig.StartLoaderHook = config => (config.GetComponent<Loader>() ?? config.gameObject.AddComponent<Loader>()).StartLoader();
+        StartScenes.Register();
+    }
+
+    /// <summary>Copies the boot switches the lower layers read on their own (after the switch file is read).</summary>
+    public static void ApplySwitches()
+    {
+        AppConfigSwitches.useOutsideResource = AppConfig.useOutsideResource;
+        AppConfigSwitches.useOutsideUI = AppConfig.useOutsideUI;
+        AppConfigSwitches.useOutsideData = AppConfig.useOutsideData;
+        AppConfigSwitches.useOutsideLua = AppConfig.useOutsideLua;
+        AppConfigSwitches.useInsideUI = AppConfig.useInsideUI;
+        ScriptLinks.UseOutsideLuaSetting = AppConfig.useOutsideLua;
+    }
+
+    /// <summary>
+    /// A located file as a path on this machine: "jar://" names lie in the package folder (and must stay inside it),
+    /// others are taken as they are; empty when there is none.
+    /// </summary>
+    public static string LocalPath(string located)
+    {
+        if (string.IsNullOrEmpty(located)) return "";
+        if (!located.StartsWith(ScriptFiles.PackagePrefix, StringComparison.Ordinal)) return located;
+        return global::Tools.PathGuard.TryCombineInside(ResLinks.PackagePath(), located[ScriptFiles.PackagePrefix.Length..], out var full) ? full : "";
+    }
+
+    /// <summary>The delivery network's addresses as the web platform's configuration gives them.</summary>
+    private sealed class GameConfigCdn : IResCdn
+    {
+        public string resBaseUrl => GameConfig.resBaseUrl.TrimEnd('/');
+        public string dataBaseUrl => GameConfig.dataBaseUrl.TrimEnd('/');
+        public void ChangeCdnRoot() => GameConfig.ChangeCdnRoot();
+    }
+
+    private sealed class AppResPlatform : IResPlatform
+    {
+        public bool noUpdate => AppConfig.noUpdate;
+        public string? isAuditing => AppConfig.isAuditing;
+        public string GetVersonTranslate(string text) => WebLinks.Translate(text);
+    }
+
+    /// <summary>The connection layer's view of the start-up and the boot configuration.</summary>
+    private sealed class AppNetPlatform : INetPlatform
+    {
+        public bool noUpdate => AppConfig.noUpdate;
+        public bool useSDK => AppConfig.useSDK;
+        public string gameId => AppConfig.gameId;
+        public string subGameId => AppConfig.subGameId;
+        public bool HasProjectRoot => ProjectRoot.Instance is { } r && !r.IsNullOrDestroyed();
+        public void StartGetAllUrlFun() => ProjectRoot.Instance?.StartGetAllUrlFun();
+        public string GetVersonTranslate(string key) => WebLinks.Translate(key);
+        public bool isOssel => BootLinks.IsOssel();
+        public SdkLoginInfo? loginInfo => BaseHome.Instance.loginInfo.callbackData.ToSdkLoginInfo();
+        public void SetLoginZoneName(string zone) => BaseHome.Instance.loginInfo.zoneName = zone;
+    }
+
+    /// <summary>Scripts and data found through the version database.</summary>
+    private sealed class VerScriptLocator : IScriptLocator
+    {
+        public string ResEncryptKey => AssetLoader2.resEncryptKey;
+
+        public string GetRealPath(string resourceName, ref ScriptResPos location)
+        {
+            var path = VerMgr.Instance.GetRealPath(resourceName, out var pos);
+            location = path.Length == 0 ? ScriptResPos.NULL : pos switch
+            {
+                ResPos.ORIG => ScriptResPos.ORIG,
+                ResPos.LOCAL => ScriptResPos.LOCAL,
+                _ => ScriptResPos.NULL,
+            };
+            return location == ScriptResPos.NULL ? "" : path;
+        }
+
+        public byte[] DecodeRes(byte[] bytes) => AssetLoader2.decodeRes(bytes)!;
+
+        public byte[] DecodeLua(byte[] bytes) => AssetLoader2.decodeLua(bytes, true)!;
+    }
+}

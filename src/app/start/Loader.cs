@@ -1,0 +1,265 @@
+using System.Collections;
+using Common;
+using Config2;
+using LuaFramework;
+using zv.game;
+using zv.game.evt;
+using zv.res;
+using Tools;
+using zv.util;
+using Zv.Engine;
+
+namespace Zv.App;
+
+/// <summary>
+/// The life cycle's component on the start scene's loader object (kept for the whole process): creates the
+/// persistent "gameroot" with <see cref="ProjectRoot"/>, hears the process-wide requests (SDK ready, memory
+/// clean-up, restart, repair restart, change of character, system information) and tears the managers down in
+/// their order when the game restarts. The bus's main-thread queue is drained by the frame order's "bus drain"
+/// stage, once a frame.
+/// </summary>
+public sealed class Loader : Behaviour
+{
+    /// <summary>The transition scene a restart passes through.</summary>
+    public const string TransitionScene = "maindummy";
+
+    public GameObject? root;
+    public ProjectRoot? projectRoot;
+    public double initReadyListenId = -1, gameGCListenId = -1, restartListenId = -1, showSysInfoListenId = -1;
+    public double changeCharacterListenId = -1, repairRestartListenId = -1;
+    public bool sdkInited;
+    private bool _sysinfoAdded;
+
+    /// <summary>Restarts finished so far (tests wait on it).</summary>
+    public int Restarts { get; private set; }
+
+    protected override void Start()
+    {
+        LoggerHelper.Debug("testload  loader start tm:" + Time.time);
+        CreateBgCam();
+    }
+
+    /// <summary>A camera behind every other that clears to black and draws nothing.</summary>
+    public void CreateBgCam()
+    {
+        var cam = GetComponent<Camera>() ?? gameObject.AddComponent<Camera>();
+        cam.backgroundColor = Color.black;
+        cam.cullingMask = 0;
+        cam.depth = -10;
+    }
+
+    /// <summary>Called by the boot configuration once it has read its files.</summary>
+    public void StartLoader()
+    {
+        LoggerHelper.Debug("testload  StartLoader tm:" + Time.time);
+        ClientStart.ApplySwitches();
+        AddEventListener();
+        ChannelConstant.sourcePlatform = Application.platform switch
+        {
+            RuntimePlatform.Android => "andriod",
+            RuntimePlatform.IPhonePlayer or RuntimePlatform.OSXPlayer => "ios",
+            _ => "other",
+        };
+        DontDestroyOnLoad(gameObject);
+        if (GameObject.FindWithTag(Camera.MainCameraTag) is { } main) DontDestroyOnLoad(main);
+        StartGame();
+    }
+
+    public void StartGame()
+    {
+        LoggerHelper.Debug("Loader StartGame:" + Time.time);
+        SceneUtil.CheckPlayMovie(false);
+        root = new GameObject(ProjectRootName);
+        SceneUtil.AddToNoDestroy(root);
+        projectRoot = root.AddComponent<ProjectRoot>();
+        BaseHome.Instance.InitEvent();
+        GalleryUtil.GetInstance();
+        LoggerHelper.Debug("Loader StartGame Complete:" + Time.time);
+    }
+
+    public const string ProjectRootName = "gameroot";
+
+    /// <summary>The application's version name.</summary>
+    public static string GetAppVersionName() => AndroidUtil.GetVersionName();
+
+    public void AddEventListener()
+    {
+        initReadyListenId = EventDispatcher.AddEventListener(SDKEventType.INIT_READY, onSdkInitReady);
+        gameGCListenId = EventDispatcher.AddEventListener(UIEventType.GAME_GC, trygc);
+        restartListenId = EventDispatcher.AddEventListener(UIEventType.RESTART_GAME, onRestart);
+        showSysInfoListenId = EventDispatcher.AddEventListener(UIEventType.SYSTEM_INFO, onShowSysinfo);
+        changeCharacterListenId = EventDispatcher.AddEventListener(ServerHandler.CHANGE_CHARACTER, OnChangeCharacter);
+        repairRestartListenId = EventDispatcher.AddEventListener(UIEventType.REPAIR_RESTART_GAME, OnRepairRestart);
+    }
+
+    public void RemoveEventListener()
+    {
+        Remove(ref initReadyListenId, SDKEventType.INIT_READY);
+        Remove(ref gameGCListenId, UIEventType.GAME_GC);
+        Remove(ref restartListenId, UIEventType.RESTART_GAME);
+        Remove(ref showSysInfoListenId, UIEventType.SYSTEM_INFO);
+        Remove(ref changeCharacterListenId, ServerHandler.CHANGE_CHARACTER);
+        Remove(ref repairRestartListenId, UIEventType.REPAIR_RESTART_GAME);
+    }
+
+    private static void Remove(ref double id, string name)
+    {
+        if (id >= 0) EventDispatcher.RemoveEventListener(name, id);
+        id = -1;
+    }
+
+    public void onSdkInitReady(object?[]? args)
+    {
+        if (sdkInited) return;
+        var ok = args is { Length: > 0 } && args[0] is true;
+        sdkInited = ok;
+        AppConfig.SDKInit = ok;
+        if (!projectRoot.IsNullOrDestroyed()) projectRoot!.SetSDKInit(ok);
+    }
+
+    public void trygc(object?[]? args) => StartCoroutine(SwitchSceneCkear());
+
+    private IEnumerator SwitchSceneCkear()
+    {
+        MemoryMgr.UnloadUnusedAsset();
+        yield return null;
+        MemoryMgr.GC();
+    }
+
+    public void onShowSysinfo(object?[]? args)
+    {
+        if (_sysinfoAdded) return;
+        _sysinfoAdded = true;
+        gameObject.AddComponent<SystemInfoUtil>();
+    }
+
+    // ---- change of character ----
+
+    public void OnChangeCharacter(object?[]? args)
+    {
+        DisposeSingleton();
+        CreateSingleton();
+    }
+
+    /// <summary>Drops the per-character singletons that exist so far, in their order.</summary>
+    public static void DisposeSingleton() => WalkHelper.DisposeClass();
+
+    public static void CreateSingleton()
+    {
+    }
+
+    /// <summary>The same as a change of character (nothing starts it).</summary>
+    public void ResetData() => OnChangeCharacter(null);
+
+    /// <summary>The same as the clean-up request (nothing starts it).</summary>
+    public void StartClearScene() => trygc(null);
+
+    /// <summary>Drops the version database, the database connections, the asset loader and the configuration store (nothing starts it).</summary>
+    public static void EndGame()
+    {
+        VerMgr.Dispose();
+        zv.DBManager.Dispose();
+        AssetLoader2.Dispose();
+        ConfigAsset2.Dispose();
+    }
+
+    public void ShowMemo() { }
+
+    // ---- restart ----
+
+    public void onRestart(object?[]? args) => StartCoroutine(DoRestart());
+
+    private IEnumerator DoRestart()
+    {
+        Clean();
+        AddEventListener();
+        yield return LoadTransition();
+        MemoryMgr.GC();
+        StartGame();
+        Restarts++;
+    }
+
+    private static IEnumerator LoadTransition()
+    {
+        var op = SceneManager.LoadScene(TransitionScene);
+        while (!op.isDone) yield return null;
+    }
+
+    public void OnRepairRestart(object?[]? args)
+    {
+        var quit = args is { Length: > 0 } && args[0] is true;
+        if (!quit)
+        {
+            StartCoroutine(DoRepairRestart());
+            return;
+        }
+        VerMgr.Dispose();
+        zv.DBManager.Dispose();
+        ReInitAllData();
+        Application.Quit();
+    }
+
+    private IEnumerator DoRepairRestart()
+    {
+        var config = GetComponent<InitConfig>();
+        Clean();
+        VerMgr.Dispose();
+        ReInitAllData();
+        config?.ResetAllConfig();
+        ClientStart.ApplySwitches();
+        AddEventListener();
+        yield return LoadTransition();
+        MemoryMgr.GC();
+        StartGame();
+        Restarts++;
+    }
+
+    /// <summary>Deletes the client's downloaded files and local configuration inside the persistent folder.</summary>
+    public static void ReInitAllData() => PersistentRepair.Run(BootLinks.PersistentPath());
+
+    /// <summary>The restart tear-down, in its order.</summary>
+    public void Clean()
+    {
+        CommonUtil.ClearData();
+        SilentDownloadMgr.Dispose();
+        VerMgr.Dispose();
+        EventDispatcher.DispatchEvent(ServerHandler.DISPOSE);
+        EventDispatcher.DispatchEvent(DataEventType.CONFIG_ASSET_CLOSE);
+        AssetLoader2.Dispose();
+        ConfigAsset2.Dispose();
+        SceneObjectPool.Dispose();
+        RemoveEventListener();
+        SceneUtil.ClearNoDestroy();
+        root = null;
+        projectRoot = null;
+        TimeCtrl.DisposeClass();
+        EventDispatcher.DispatchEvent(UIEventType.DESTROY_ALL_NODE);
+        TimerManager.Reset();
+        TimerManager2.Reset();
+        if (Camera.main is { } main) main.backgroundColor = Color.black;
+        zv.DBManager.Dispose();
+        MemoryMgr.UnloadUnusedAsset();
+        LuaManager.Instance?.Close();
+        LoginWindowLink.Dispose();
+        EventDispatcher.Dispose();
+        BaseHome.Dispose();
+        ServerHandler.DisposeClass();
+        LoginHandler.DisposeClass();
+        MapController.Dispose();
+        ResUpdateMgr.DisposeClass();
+        AssetsWeakMgr.DisposeClass();
+        DisposeSingleton();
+        // The store outlives the restart; its listeners went with the bus.
+        DataRepository.Instance.RegisterListeners();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Zv.Tools.DiagSettings.collectHandlingTimes) Zv.Tools.HandlingTimeHooks.WriteAll();
+        SceneObjectPool.Dispose();
+        EventDispatcher.DispatchEvent(DataEventType.CONFIG_ASSET_CLOSE);
+        VerMgr.Dispose();
+        zv.DBManager.Dispose();
+        SilentDownloadMgr.Dispose();
+    }
+}

@@ -1,0 +1,128 @@
+using Common;
+using zv.game.evt;
+using zv.util;
+using Zv.Engine;
+
+namespace Zv.App;
+
+// The per-frame events, the back key, pause, focus, quitting and destruction, and the resource check after a
+// long absence at the login screens.
+public sealed partial class ProjectRoot
+{
+    /// <summary>An absence longer than this (milliseconds) counts as long.</summary>
+    public const double LongAbsenceMs = 120000;
+
+    /// <summary>The update request type of the resource check after an absence.</summary>
+    public const int CheckHotRequest = 5;
+
+    public double m_leaveTime;
+    public double checkHotListenId = -1, checkHotAlertListenId = -1;
+    private double gameLifeListenId = -1;
+
+    /// <summary>The client's game life (<see cref="GameLifeState"/>) as "CHANGE_GAME_LIFE" last announced it.</summary>
+    public double GameLife { get; private set; } = GameLifeState.READY;
+
+    /// <summary>The local clock in milliseconds (tests set a virtual one).</summary>
+    public static Func<double> LocalClockMs { get; set; } = () => TimeCtrl.Instance.GetSysTime();
+
+    private void OnGameLife(object?[]? args)
+    {
+        if (args is { Length: > 0 } && args[0] is IConvertible c) GameLife = c.ToDouble(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    protected override void Update()
+    {
+        EventDispatcher.DispatchEvent(UIEventType.LUA_UPDATE);
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        var language = InitConfig.Instance?.LanguageType ?? LanguageCSType.China;
+        if (language != LanguageCSType.China)
+        {
+            EventDispatcher.DispatchEvent(UIEventType.ON_PHONE_KEY_PRESS, ["esc"]);
+            return;
+        }
+        if (ChannelConstant.sourcePlatform != "andriod") return;
+        if (AppConfig.useSDK) EventDispatcher.DispatchEvent(SDKEventType.SDK_EVENT_EXIT);
+        else AndroidUtil.ShowExit();
+    }
+
+    protected override void FixedUpdate() => EventDispatcher.DispatchEvent(UIEventType.LUA_FIXEDUPDATE);
+
+    protected override void LateUpdate() => EventDispatcher.DispatchEvent(UIEventType.LUA_LATEUPDATE);
+
+    protected override void OnApplicationPause(bool paused) => EventDispatcher.DispatchEvent(UIEventType.FOCUS_APP, [paused]);
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus)
+        {
+            m_leaveTime = SDKFactory.getInterface is { } sdk && sdk.IsSdkPause() != 0 ? 0 : LocalClockMs();
+            return;
+        }
+        if (m_leaveTime == 0) return;
+        var away = LocalClockMs() - m_leaveTime;
+        m_leaveTime = 0;
+        if (away <= LongAbsenceMs)
+        {
+            EventDispatcher.DispatchEventMainThread(UIEventType.CHECK_NOTCH);
+            return;
+        }
+        if (GameLife == GameLifeState.PLAYING)
+        {
+            EventDispatcher.DispatchEvent(ServerHandler.DO_RECONNECT);
+            EventDispatcher.DispatchEventMainThread(UIEventType.CHECK_NOTCH);
+        }
+        else if (GameLife is GameLifeState.LOGIN or GameLifeState.SELECT_ROLE && !AppConfig.noUpdate)
+        {
+            StartCheckHot();
+        }
+    }
+
+    public void StartCheckHot()
+    {
+        Listen(ref checkHotListenId, ResEventType.RESUPDATE_RESULT, OnCheckHot);
+        EventDispatcher.DispatchEvent(ResEventType.REQUIRE_RESUPDATE, [CheckHotRequest]);
+    }
+
+    public void OnCheckHot(object?[]? args)
+    {
+        Unlisten(ref checkHotListenId, ResEventType.RESUPDATE_RESULT);
+        if (args is not { Length: >= 2 } || args[0] is not int type || type != CheckHotRequest) return;
+        if (args[1] is true)
+        {
+            if (args.Length > 3 && args[3] is true) EventDispatcher.DispatchEvent(ServerHandler.DO_RECONNECT);
+            return;
+        }
+        var message = Translate("检查热更新失败：") + (args.Length > 2 ? args[2] as string : "");
+        LoggerHelper.Error(message);
+        ShowCheckHotAlert(message);
+    }
+
+    public void ShowCheckHotAlert(string message)
+    {
+        Listen(ref checkHotAlertListenId, UIEventType.CALL_CS_ALERT_RESULT, OnCheckHotAlertCb);
+        EventDispatcher.DispatchEvent(UIEventType.CS_SHOW_ALERT_ONE, ["CHECK_HOT_ALERT", Translate("重试"), message]);
+    }
+
+    public void OnCheckHotAlertCb(object?[]? args)
+    {
+        if (args is not { Length: > 0 } || args[0] as string != "CHECK_HOT_ALERT") return;
+        Unlisten(ref checkHotAlertListenId, UIEventType.CALL_CS_ALERT_RESULT);
+        StartCheckHot();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        GameGlobalConfig.gameQuit = true;
+        LoggerHelper.Release();
+        zv.DBManager.Dispose();
+        EventDispatcher.DispatchEvent(SceneEventType.TP_CLOSE_SOCKET);
+    }
+
+    protected override void OnDestroy()
+    {
+        serverHandler?.Dispose();
+        serverHandler = null;
+        LoggerHelper.Dispose();
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+}

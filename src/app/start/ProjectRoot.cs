@@ -1,0 +1,408 @@
+using System.Collections;
+using CommonLib.zlib;
+using Config2;
+using Common;
+using LuaFramework;
+using SQLiteWrapper;
+using zv.game;
+using zv.game.evt;
+using zv.game.wordfilter;
+using zv.res;
+using zv.util;
+using Zv.Engine;
+
+namespace Zv.App;
+
+/// <summary>
+/// The start-up component of the persistent "gameroot": from the first frame after the boot configuration to the
+/// login window. It sets the frame rate, installs the database binding, reads the packaged addresses, shows the
+/// updater window, waits for the publisher SDK, fetches the service addresses (retrying, then asking), lets the
+/// updater bring the resources up to date, then initialises over five frames, starts the script runtime once the
+/// "ui" manifest is in and asks for the login window. Life-cycle handling: <c>ProjectRoot.Life.cs</c>.
+/// </summary>
+public sealed partial class ProjectRoot : Behaviour
+{
+    public const string ServerCfgFile = "/server.cfg";
+    public const string DataDb = "data/data.db";
+    public const string Essword = "data/essword.dat";
+
+    public static ProjectRoot? Instance { get; private set; }
+
+    public GameObject? updateUI;
+    public int maxUrlErrCount = 3;
+    public int curUrlErrCount;
+    public ServerHandler? serverHandler;
+    public ByteArray? assetBytes;
+    public bool luaInited;
+    public bool bUIManifestReady;
+    public bool bDelayShowLogin;
+    public double checkVersionListenId = -1, quitAppIndex = -1, updateUITipsListenId = -1, getUrlListenId = -1;
+    public double loadManifestListenId = -1, loginSuccessListenId = -1, showLoginEndHandler = -1;
+    public int screenWidth = -1, screenHeight = -1;
+
+    /// <summary>The updater window's logic, when the window exists.</summary>
+    public ResUpdateUI? UpdateScreen => updateUI.IsNullOrDestroyed() ? null : updateUI!.GetComponentInChildren<ResUpdateUI>();
+
+    /// <summary>Seconds between two service-address attempts.</summary>
+    public const float UrlRetryDelay = 3f;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        LoggerHelper.Debug("ProjectRoot Start:" + Time.time);
+        if (SDKFactory.getInterface is { } sdk)
+        {
+            ChannelConstant.pfChannel = sdk.ptchannel;
+            ChannelConstant.pfptid = sdk.pfptid;
+        }
+        if (ChannelConstant.pfChannel != "peldra") Application.targetFrameRate = 30;
+        FileUtilNew.GetPersisitPath();
+        SQLiteBase.sqliteInterface = new SqliteInterface();
+        Constants.MapBlockPixel = 512;
+        Constants.MapBlockSize = 512 / 50f;
+        LoadParam();
+        Report("cg", "start");
+        Listen(ref checkVersionListenId, ResEventType.REQUIRE_ROOT_CHECK_VER, _ => OnRootCheckVer());
+        Listen(ref quitAppIndex, UIEventType.QUIT_APP, _ => QuitAppHandler());
+        Listen(ref gameLifeListenId, UIEventType.CHANGE_GAME_LIFE, OnGameLife);
+        ShowVersionCheck();
+        StartCoroutine(checkConditionToHoUpdate());
+        LoggerHelper.DeleteOTLog();
+    }
+
+    /// <summary>Registers a listener in the field, removing the one it held first.</summary>
+    private static void Listen(ref double id, string name, EventDispatcher.EventBack handler)
+    {
+        if (id >= 0) EventDispatcher.RemoveEventListener(name, id);
+        id = EventDispatcher.AddEventListener(name, handler);
+    }
+
+    private static void Unlisten(ref double id, string name)
+    {
+        if (id >= 0) EventDispatcher.RemoveEventListener(name, id);
+        id = -1;
+    }
+
+    /// <summary>The start counter, except on platforms that are neither Android nor Apple.</summary>
+    private static void Report(string option, string state)
+    {
+        if (ChannelConstant.sourcePlatform != "other") WebLinks.StartCounter?.Invoke(option, state);
+    }
+
+    /// <summary>One stage's pair of SDK reports, each flavour's on the main-thread queue.</summary>
+    private static void ReportStage(object?[] ossel, object?[] flavourNew)
+    {
+        EventDispatcher.DispatchEventMainThread(SDKEventType.SDK_EVENT_OSSEL_EXT_DATA, ossel);
+        EventDispatcher.DispatchEventMainThread(SDKEventType.SDK_EVENT_NEW_EXT_DATA, flavourNew);
+    }
+
+    private static void ReportFetch(string outcome) =>
+        ReportStage(["getAllUrl", "phylum", "1_2", "classfield", outcome], ["getallurl", "PHYLUM", "1_2", "CLASSFIELD", outcome]);
+
+    private static string Translate(string text) => WebLinks.Translate(text);
+
+    public void OnRootCheckVer() => ShowVersionCheck();
+
+    public void QuitAppHandler() => QuitGame();
+
+    // ---- the updater window ----
+
+    public void ShowVersionCheck()
+    {
+        LoggerHelper.Debug("Project ShowVersionCheck:" + Time.time);
+        Report("load", "start");
+        var window = StartLinks.LoadVersionCheck();
+        if (window is null)
+        {
+            LoggerHelper.Error("versionchek file is not found");
+            // Without the window nothing could ever go on: the built-in one takes its place.
+            window = VersionCheckWindow.Build();
+        }
+        updateUI = window;
+        var screen = UpdateScreen;
+        if (screen != null) screen.OnReady = OnVerReady;
+        Listen(ref updateUITipsListenId, UIEventType.UPDATEUI_SHOW_TIPS, UpdateUIShowTips);
+        AndroidUtil.HideSplashScreen();
+    }
+
+    public void UpdateUIShowTips(object?[]? args)
+    {
+        if (UpdateScreen?.view is { } view && args is { Length: > 0 } && args[0] is string text) view.tipsText = text;
+    }
+
+    public void UpdateUIShowMsgBox(string info, MessageBoxEvent? ok) => UpdateScreen?.ShowMessageBox(info, ok, null);
+
+    public void UpdateUIShowMsgBoxTwoBtn(string info, MessageBoxEvent? ok, MessageBoxEvent? cancel)
+    {
+        var screen = UpdateScreen;
+        if (screen == null) return;
+        screen.ShowMessageBoxTwoBtn(info, ok, cancel);
+        if (screen.tipsBox2 != null) StartLinks.TwoButtonBoxShown?.Invoke(screen.tipsBox2);
+    }
+
+    public void UpdateUIStartCheck() => UpdateScreen?.StartCheck();
+
+    private IEnumerator checkConditionToHoUpdate()
+    {
+        while (updateUI.IsNullOrDestroyed()) yield return null;
+        while (AppConfig.useSDK && !AppConfig.SDKInit) yield return null;
+        StartGetAllUrl();
+    }
+
+    // ---- service addresses ----
+
+    public void StartGetAllUrl()
+    {
+        LoggerHelper.Debug("ProjectRoot StartGetAllUrl:" + Time.time);
+        ReportFetch("start");
+        Listen(ref getUrlListenId, UIEventType.GET_ALL_URL_RESULT, OnGetUrlResult);
+        StartGetAllUrlFun();
+    }
+
+    public void StartGetAllUrlFun() => StartCoroutine(LoginMgr.Instance.GetAllUrl());
+
+    public void RetryGetAllUrl() => StartCoroutine(WaitToGetAllUrl());
+
+    private IEnumerator WaitToGetAllUrl()
+    {
+        yield return new WaitForSeconds(UrlRetryDelay);
+        StartGetAllUrlFun();
+    }
+
+    public void OnGetUrlResult(object?[]? args)
+    {
+        var code = args is { Length: > 0 } ? Convert.ToInt32(args[0], System.Globalization.CultureInfo.InvariantCulture) : -1;
+        if (code >= 0)
+        {
+            // A success ends the series: a later failure of the process gets its full retries again.
+            curUrlErrCount = 0;
+            ReportFetch("ok");
+            UpdateUIStartCheck();
+            StartCoroutine(LoginMgr.Instance.SendActiveLog());
+            return;
+        }
+        curUrlErrCount++;
+        EngineLog.Log("GetAllUrlFail:" + curUrlErrCount);
+        if (curUrlErrCount <= maxUrlErrCount)
+        {
+            StartCoroutine(WaitToGetAllUrl());
+            return;
+        }
+        curUrlErrCount = 0;
+        ReportFetch("fail");
+        UpdateUIShowMsgBoxTwoBtn(Translate("是否连接服务器？"), StartGetAllUrl, QuitGame);
+    }
+
+    // ---- the SDK's initialisation ----
+
+    public void SetSDKInit(bool ok)
+    {
+        if (ok) return;
+        LoggerHelper.Debug("SetSDKInit false");
+        StartCoroutine(showInitFail());
+    }
+
+    private IEnumerator showInitFail()
+    {
+        while (updateUI.IsNullOrDestroyed()) yield return null;
+        LoggerHelper.Debug("showInitFail");
+        UpdateUIShowMsgBox(Translate("网络异常，请重新启动游戏。"), quitBySDK);
+    }
+
+    public void QuitGame() => Application.Quit();
+
+    /// <summary>Waits the seconds, then starts the publisher SDK again (nothing starts this).</summary>
+    public System.Collections.IEnumerator doSomethingWaitFor(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        LoggerHelper.Debug("doSomethingWaitFor " + seconds);
+        reInitSDK();
+    }
+
+    public static void reInitSDK() => BaseHome.Instance.InitHome();
+
+    /// <summary>Starts the voice SDK; never reached, as the boot configuration always declines it.</summary>
+    public static void InitYunVa()
+    {
+        try { EventDispatcher.DispatchEvent(AudioEventType.INIT_YUNVA); }
+        catch (InvalidOperationException e) { LoggerHelper.Warning("InitYunVa: " + e.Message); }
+    }
+
+    /// <summary>Reads whether the configuration store is open and does nothing with it.</summary>
+    public static void preloadUI() => _ = ConfigAsset2.Instance.ready;
+
+    public void quitBySDK() => Application.Quit();
+
+    // ---- after the update ----
+
+    public void OnVerReady()
+    {
+        LoggerHelper.Debug("ProjectRoot OnVerReady");
+        UpdateScreen?.StartShowInit();
+        Report("load", "ok");
+        initPlyerData();
+        Listen(ref loadManifestListenId, AssetLoader2.LOAD_MANIFEST_READY, onManifestReady);
+        if (AssetLoader2.HasInstance) AssetLoader2.Instance.Initialize();
+        else _ = AssetLoader2.Instance; // a new loader initialises its repositories as it wakes
+        StartInit();
+    }
+
+    public static void initPlyerData()
+    {
+        if (!PlayerPrefs.HasKey("cur_screen_count")) PlayerPrefs.SetInt("cur_screen_count", 10);
+        if (!PlayerPrefs.HasKey("showpet")) PlayerPrefs.SetInt("showpet", 1);
+        PlayerPrefs.Save();
+    }
+
+    public void StartInit()
+    {
+        foreach (var name in new[] { "ListView", "ShadowLight" })
+            if (GameObject.Find(name) is { } keep) DontDestroyOnLoad(keep);
+        ReportStage(["gameInit", "phylum", "6"], ["game_init", "PHYLUM", "6"]);
+        StartCoroutine(Init());
+    }
+
+    /// <summary>Set once the last initialisation step has run (tests and the login hand-off read it).</summary>
+    public bool InitDone { get; private set; }
+
+    private IEnumerator Init()
+    {
+        LoggerHelper.Debug("ProjectRoot Init");
+        yield return null;
+        yield return null;
+        var sceneObjs = new GameObject("sceneObjs");
+        sceneObjs.transform.SetParent(transform, false);
+        yield return null;
+        InitSingleton();
+        InitMusic();
+        yield return null;
+        var param = DataRepository.Instance.paramConfig;
+        param.zone = "8";
+        param.server = "";
+        param.password = ClientSettings.LoginPassword;
+        param.port = 0;
+        param.sendvrp = true;
+        var cfg = BootLinks.Persistent(ServerCfgFile);
+        if (File.Exists(cfg)) ServerCfg.Apply(File.ReadAllText(cfg), param);
+        loadConfig();
+        loadEsswordConfig();
+        ReportStage(["gameInitResult", "phylum", "7", "classfield", "ok"], ["game_init_result", "PHYLUM", "7", "CLASSFIELD", "ok"]);
+        InitDone = true;
+        if (bUIManifestReady) startLogin();
+        else bDelayShowLogin = true;
+        SilentDownloadMgr.Instance.Init();
+        EventDispatcher.DispatchEventMainThread(ResEventType.CHECK_SILENT_DOWNLOAD);
+        if (AppConfig.ShowFPS) FpsMgr.Instance.ShowFps(true);
+    }
+
+    /// <summary>The game's singletons that exist so far, in their order, and last the connection front.</summary>
+    public void InitSingleton()
+    {
+        _ = MapController.Instance;
+        _ = LoginWindowLink.Instance;
+        serverHandler = ServerHandler.Instance;
+    }
+
+    public static void InitMusic()
+    {
+        var sound = new GameObject("SoundObj");
+        SceneUtil.AddToNoDestroy(sound);
+        sound.AddComponent<AudioSource>();
+    }
+
+    /// <summary>Opens the configuration database read-only when it is on the device.</summary>
+    public static void loadConfig()
+    {
+        var path = ClientStart.LocalPath(AssetLoader2.Instance.GetDataRealPath(DataDb));
+        if (path.Length == 0) return;
+        try { ConfigAsset2.Instance.Open(path); }
+        catch (Exception e) when (e is SqliteException or IOException)
+        {
+            LoggerHelper.Error("the configuration database could not be opened: " + e.Message);
+        }
+    }
+
+    /// <summary>Reads and inflates the word-filter dictionary; one that cannot be read leaves the filter empty and the start goes on.</summary>
+    public void loadEsswordConfig()
+    {
+        var path = ClientStart.LocalPath(AssetLoader2.Instance.GetDataRealPath(Essword));
+        if (path.Length == 0) return;
+        try
+        {
+            var raw = File.ReadAllBytes(path);
+            var bytes = ZlibUtil.Decompress(raw);
+            if (bytes is null)
+            {
+                LoggerHelper.Error("the word-filter dictionary could not be inflated: " + Essword);
+                return;
+            }
+            var data = new ByteArray(bytes);
+            assetBytes = data;
+            WordFilter.Instance.loadData(data);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or IndexOutOfRangeException or EndOfStreamException)
+        {
+            assetBytes = null;
+            LoggerHelper.Error("the word-filter dictionary could not be read: " + e.Message);
+        }
+    }
+
+    // ---- the scripts and the login window ----
+
+    public void onManifestReady(object?[]? args)
+    {
+        var name = args is { Length: > 0 } ? args[0] as string : null;
+        LoggerHelper.Debug("ProjectRoot onManifestReady:" + name);
+        if (name == AssetLoader2.kUIPath)
+        {
+            bUIManifestReady = true;
+            StartCoroutine(PrepareLogin());
+        }
+    }
+
+    private IEnumerator PrepareLogin()
+    {
+        yield return InitLua();
+        if (bDelayShowLogin) startLogin();
+        bDelayShowLogin = false;
+    }
+
+    private IEnumerator InitLua()
+    {
+        if (luaInited)
+        {
+            LoggerHelper.Debug("ProjectRoot InitLua");
+            yield break;
+        }
+        luaInited = true;
+        var routine = LuaStartRoutine.Begin(gameObject);
+        while (!routine.Done && !routine.Failed) yield return null;
+    }
+
+    public void startLogin()
+    {
+        if (!updateUI.IsNullOrDestroyed())
+        {
+            Listen(ref showLoginEndHandler, UIEventType.SHOW_LOGIN_END, onLoginLoaded);
+            Unlisten(ref updateUITipsListenId, UIEventType.UPDATEUI_SHOW_TIPS);
+        }
+        Listen(ref loginSuccessListenId, SDKEventType.LOGIN_SUCCESS, _ => { });
+        EventDispatcher.DispatchEvent(UIEventType.SHOW_LOGIN);
+        LoggerHelper.Debug("Messenger.Broadcast(UILayerEvent.SHOW_LOGIN over");
+    }
+
+    public void onLoginLoaded(object?[]? args)
+    {
+        if (showLoginEndHandler > 0)
+        {
+            EventDispatcher.RemoveEventListener(UIEventType.SHOW_LOGIN_END, showLoginEndHandler);
+            showLoginEndHandler = 0;
+        }
+        if (!updateUI.IsNullOrDestroyed())
+        {
+            Destroy(updateUI!);
+            updateUI = null;
+        }
+    }
+}

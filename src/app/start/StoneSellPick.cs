@@ -1,0 +1,13 @@
+using Zv.Engine;
+using Zv.Engine.Widgets;
+
+namespace Zv.App;
+
+/// <summary>A component a window asset may carry: four widget references and no operations.</summary>
+public sealed class StoneSellPick : Behaviour
+{
+    public UIButton? btnClose;
+    public UIToggle? pick;
+    public UIToggle? sell;
+    public UILabel? actionName;
+}

@@ -1,0 +1,8 @@
+namespace zv.res;
+
+/// <summary>What a load message answers when checked.</summary>
+public enum LoadStatus
+{
+    RUNNING = 0,
+    END = 1,
+}

@@ -1,0 +1,72 @@
+using zv.game.evt;
+using zv.util;
+
+namespace zv.res;
+
+public sealed partial class SubAssetLoader
+{
+    /// <summary>Where each asynchronous opening in progress found its file (to tell a persistent-folder file).</summary>
+    private readonly Dictionary<string, ResPos> _openedFrom = new(StringComparer.Ordinal);
+
+    /// <summary>Bundles whose broken local file is being fetched again.</summary>
+    private HashSet<string>? _repairing;
+
+    private double _repairListenId = -1;
+
+    /// <summary>
+    /// A bundle file of the persistent folder that could not be opened is checked against its version record: a
+    /// file that is missing or whose checksum differs is deleted, the record marked remote again (and written), and
+    /// the bundle asked of the background downloader. Until the downloader answers, the bundle counts as loading
+    /// (its waiting callers keep waiting); then the new file is opened, or, when the file was given up, the failure
+    /// stands and the waiting callers are answered with null. A file that matches its record is left as it is
+    /// (fetching it again would bring the same bytes): the failure stands.
+    /// </summary>
+    public void ReverifyLocalBundle(string name)
+    {
+        if (!encryptPath || (_repairing?.Contains(name) ?? false)) return;
+        var ver = VerMgr.Instance;
+        var rec = ver.GetVerData(SubName, name);
+        if (rec is null || rec.pos != ResPos.LOCAL) return;
+        var path = ResLinks.PersistentPath() + "/" + CommonUtil.GetLocalEncryptPath(rec);
+        string? sum = null;
+        try
+        {
+            if (File.Exists(path)) sum = CommonUtil.Md5File(path);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        if (sum is not null && sum == rec.ck) return;
+        LoggerHelper.Error("local bundle fails its check, fetching it again:" + SubName + "/" + name, false);
+        try { File.Delete(path); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        lock (VerMgr.lockobj) rec.pos = SubName == "ui" ? ResPos.REMOTE_DATA : ResPos.REMOTE_RES;
+        ver.WriteVerDb(rec);
+        inLocalDict?.Remove(name);
+        (_repairing ??= new(StringComparer.Ordinal)).Add(name);
+        m_DownloadingErrors.Remove(name);
+        var (listen, ask) = SubName == "ui"
+            ? (ResEventType.FIRST_UI_LOAD_COMPLETE, ResEventType.ADD_TO_FIRST_UI_LOAD)
+            : (ResEventType.FIRST_LOAD_COMPLETE, ResEventType.ADD_TO_FIRST_LOAD);
+        if (_repairListenId < 0) _repairListenId = EventDispatcher.AddEventListener(listen, OnRepaired);
+        EventDispatcher.DispatchEvent(ask, [name]);
+    }
+
+    /// <summary>True while a broken local file of the bundle is being fetched again.</summary>
+    public bool IsRepairing(string name) => _repairing?.Contains(name) ?? false;
+
+    private void OnRepaired(object?[] args)
+    {
+        if (_repairing is null || args is not [string name, ..] || !_repairing.Remove(name)) return;
+        if (args.Length > 1 && args[1] is false)
+        {
+            // Given up: the failure stands, and operations waiting for the file to arrive answer null now.
+            m_DownloadingErrors[name] = LoadFromFileFail;
+            foreach (var op in m_InProgressOperations)
+                if (op.GetAssetBundleName() == name) op.isLocal = true;
+        }
+        if (_repairing.Count > 0 || _repairListenId < 0) return;
+        EventDispatcher.RemoveEventListener(SubName == "ui" ? ResEventType.FIRST_UI_LOAD_COMPLETE : ResEventType.FIRST_LOAD_COMPLETE, _repairListenId);
+        _repairListenId = -1;
+    }
+}

@@ -1,0 +1,166 @@
+using zv.game.evt;
+using zv.util;
+
+namespace zv.res;
+
+/// <summary>
+/// Keeps cut-scenes and windows from starting before their bundles are on the device: finds the missing bundles of a
+/// set, asks the background downloader for each with first priority, follows its completion events and reports when
+/// the last bundle of a set has arrived. It downloads nothing itself. Main thread only.
+/// </summary>
+public sealed class RemoteAssetMgr
+{
+    private static RemoteAssetMgr? s_instance;
+
+    public List<string>? localStoryList;
+    public Dictionary<string, StoryAssetLoadData>? storyLoadDict;
+    public double storyLoadAssetListenId = -1;
+    public double storyCancelListenId = -1;
+    public Dictionary<string, UIAssetLoadData>? uiLoadDict;
+    public List<string>? localUIList;
+    public double uiAssetLoadListenId = -1;
+    public readonly List<string> uiCompleteList = new();
+
+    public static RemoteAssetMgr Instance => s_instance ??= new RemoteAssetMgr();
+
+    public static void DisposeClass()
+    {
+        if (s_instance is null) return;
+        s_instance.Dispose();
+        s_instance = null;
+    }
+
+    /// <summary>Removes the three bus listeners; the instance stays.</summary>
+    public void Dispose()
+    {
+        RemoveStoryListeners();
+        if (uiAssetLoadListenId >= 0) EventDispatcher.RemoveEventListener(ResEventType.FIRST_UI_LOAD_COMPLETE, uiAssetLoadListenId);
+        uiAssetLoadListenId = -1;
+    }
+
+    // ---- cut-scenes ----
+
+    /// <summary>Runs <c>vo.toLocalOver</c> once every bundle of the cut-scene is on the device: at once (inside this call) when nothing is missing.</summary>
+    public void StoryStartLoadAssetToLocal(StoryLoadedVO vo)
+    {
+        if (localStoryList is null || !localStoryList.Contains(vo.storyName))
+        {
+            var missing = new List<string>();
+            foreach (var b in vo.assetBundles)
+                if (!AssetLoader2.Instance.CheckAssetInLocal(b)) missing.Add(b);
+            if (missing.Count > 0)
+            {
+                AddStoryListeners();
+                Add2WaitStoryLoadList(vo, missing);
+                return;
+            }
+        }
+        vo.toLocalOver?.Invoke();
+    }
+
+    private void AddStoryListeners()
+    {
+        RemoveStoryListeners();
+        storyLoadAssetListenId = EventDispatcher.AddEventListener(ResEventType.FIRST_LOAD_COMPLETE, OnAssetLoaded);
+        storyCancelListenId = EventDispatcher.AddEventListener(StoryEventType.STORY_CANCEL, OnStoryLoadCancel);
+    }
+
+    private void RemoveStoryListeners()
+    {
+        if (storyLoadAssetListenId >= 0) EventDispatcher.RemoveEventListener(ResEventType.FIRST_LOAD_COMPLETE, storyLoadAssetListenId);
+        if (storyCancelListenId >= 0) EventDispatcher.RemoveEventListener(StoryEventType.STORY_CANCEL, storyCancelListenId);
+        storyLoadAssetListenId = storyCancelListenId = -1;
+    }
+
+    public void Add2WaitStoryLoadList(StoryLoadedVO vo, List<string> missing)
+    {
+        var record = new StoryAssetLoadData { name = vo.storyName, vo = vo };
+        foreach (var b in missing)
+        {
+            record.AddAsset(b);
+            EventDispatcher.DispatchEvent(ResEventType.ADD_TO_FIRST_LOAD, [b]);
+        }
+        (storyLoadDict ??= new(StringComparer.Ordinal))[vo.storyName] = record;
+    }
+
+    /// <summary>
+    /// A "res" bundle arrived: strikes it off every waiting cut-scene. Completed cut-scenes leave the table before their
+    /// callbacks run, so a callback may start waiting for another cut-scene.
+    /// </summary>
+    private void OnAssetLoaded(object?[] args)
+    {
+        if (storyLoadDict is null || storyLoadDict.Count == 0 || args.Length == 0 || args[0] is not string bundle) return;
+        List<StoryAssetLoadData>? done = null;
+        foreach (var r in storyLoadDict.Values)
+        {
+            r.CheckAssetLoaded(bundle);
+            if (r.CheckIsComplete()) (done ??= new()).Add(r);
+        }
+        if (done is null) return;
+        foreach (var r in done) storyLoadDict.Remove(r.name);
+        foreach (var r in done)
+        {
+            (localStoryList ??= new()).Add(r.name);
+            try { r.DoCallBack(); }
+            catch (Exception e) { LoggerHelper.Error("story load callback error:" + e, false); }
+        }
+    }
+
+    private void OnStoryLoadCancel(object?[] args)
+    {
+        if (storyLoadDict is not null && args.Length > 0 && args[0] is string name) storyLoadDict.Remove(name);
+    }
+
+    // ---- windows ----
+
+    /// <summary>True when the window can open now; false when its missing bundles were asked for ("LOAD_UI_COMPLETE" [uiPath] follows).</summary>
+    public bool CheckUIIsInLocal(string uiPath, string subUIListStr)
+    {
+        if (AppConfigSwitches.useInsideUI || (localUIList is not null && localUIList.Contains(uiPath))) return true;
+        var missing = new List<string>();
+        foreach (var part in (subUIListStr ?? "").Split('|'))
+        {
+            var bundle = UIPathToAssetBundleName(part);
+            if (!AssetLoader2.Instance.CheckUIInLocal(bundle) && AssetLoader2.Instance.GetResPos(AssetLoader2.kUIPath, bundle) != ResPos.NULL)
+                missing.Add(bundle);
+        }
+        if (missing.Count == 0) return true;
+        if (uiAssetLoadListenId >= 0) EventDispatcher.RemoveEventListener(ResEventType.FIRST_UI_LOAD_COMPLETE, uiAssetLoadListenId);
+        uiAssetLoadListenId = EventDispatcher.AddEventListener(ResEventType.FIRST_UI_LOAD_COMPLETE, OnUIAssetLoaded);
+        var record = new UIAssetLoadData { UIName = uiPath };
+        foreach (var b in missing)
+        {
+            EventDispatcher.DispatchEvent(ResEventType.ADD_TO_FIRST_UI_LOAD, [b]);
+            record.AddSubUI(b);
+        }
+        (uiLoadDict ??= new(StringComparer.Ordinal))[uiPath] = record;
+        return false;
+    }
+
+    public static string UIPathToAssetBundleName(string part) => "prefab/" + part.ToLowerInvariant() + ".orrin";
+
+    public void AddToUILocalList(string uiPath)
+    {
+        localUIList ??= new();
+        if (!localUIList.Contains(uiPath)) localUIList.Add(uiPath);
+    }
+
+    private void OnUIAssetLoaded(object?[] args)
+    {
+        if (uiLoadDict is null || uiLoadDict.Count == 0 || args.Length == 0 || args[0] is not string bundle) return;
+        uiCompleteList.Clear();
+        foreach (var r in uiLoadDict.Values)
+        {
+            r.CheckAssetLoaded(bundle);
+            if (r.CheckLoadedComplete()) uiCompleteList.Add(r.UIName);
+        }
+        if (uiCompleteList.Count == 0) return;
+        var names = uiCompleteList.ToArray();
+        uiCompleteList.Clear();
+        foreach (var n in names)
+        {
+            uiLoadDict.Remove(n);
+            EventDispatcher.DispatchEvent(ResEventType.LOAD_UI_COMPLETE, [n]);
+        }
+    }
+}

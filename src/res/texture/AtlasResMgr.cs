@@ -1,0 +1,25 @@
+using Zv.Engine;
+using zv.util;
+
+namespace zv.res;
+
+/// <summary>Sprites by atlas name and sprite name.</summary>
+public sealed class AtlasResMgr
+{
+    private static AtlasResMgr? s_instance;
+
+    public readonly Dictionary<string, Dictionary<string, Sprite>> atlasDic = new(StringComparer.Ordinal);
+
+    public static AtlasResMgr Instance => s_instance ??= new AtlasResMgr();
+
+    /// <summary>Puts the sprites into the atlas's table (made on first use), replacing sprites of the same name.</summary>
+    public void setAtlas(string atlasName, IEnumerable<Sprite> assets)
+    {
+        if (atlasDic.TryGetValue(atlasName, out var map)) LoggerHelper.Debug("atlasDic.ContainsKey(atlasName):" + atlasName);
+        else atlasDic[atlasName] = map = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        foreach (var s in assets) map[s.name] = s;
+    }
+
+    public Sprite? getAtlas(string atlasName, string assetName) =>
+        atlasDic.TryGetValue(atlasName, out var map) && map.TryGetValue(assetName, out var s) ? s : null;
+}

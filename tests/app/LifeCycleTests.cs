@@ -1,0 +1,217 @@
+using Common;
+using zv.game;
+using zv.res;
+using Zv.App;
+using Zv.Engine;
+using Zv.TestSupport;
+
+namespace Zv.App.Tests;
+
+/// <summary>
+/// The life cycle on the headless loop: focus loss and return, pause, the back key, the resource check after a
+/// long absence, the SDK's initialisation answer, the address retries, restart and repair restart, and quitting.
+/// The client runs against no web platform (its address fetch is refused), which is all these need.
+/// </summary>
+public sealed class LifeCycleTests : IDisposable
+{
+    private readonly StartHarness h = new();
+    private double _clockMs = 1_000_000;
+
+    public LifeCycleTests()
+    {
+        h.WritePackage("http://127.0.0.1:" + LoopbackPorts.Refusing() + "/cfg/getallurl");
+        ProjectRoot.LocalClockMs = () => _clockMs;
+    }
+
+    public void Dispose() => h.Dispose();
+
+    private Loader TheLoader => GameObject.Find(StartScenes.LoaderObject)!.GetComponent<Loader>()!;
+
+    private void StartUntilRoot(params string[] recorded)
+    {
+        h.Launch();
+        h.Pump(() => ProjectRoot.Instance != null && h.Root.updateUI != null);
+        h.Record(recorded);
+    }
+
+    private void StartUntilBox(params string[] recorded)
+    {
+        StartUntilRoot(recorded);
+        h.Pump(() => h.Root.UpdateScreen!.tipsBox2!.isShown);
+    }
+
+    private static readonly string[] FocusEvents = ["CHECK_NOTCH", "server.reconnect", "require.resupdate"];
+
+    [Theory]
+    [InlineData(120000, 3.0, false, "CHECK_NOTCH")]
+    [InlineData(130000, 3.0, false, "server.reconnect,CHECK_NOTCH")]
+    [InlineData(130000, 1.0, false, "require.resupdate")]
+    [InlineData(130000, 2.0, false, "require.resupdate")]
+    [InlineData(130000, 1.0, true, "")]
+    [InlineData(130000, 0.0, false, "")]
+    public void Focus_back_after_an_absence_acts_by_its_length_and_the_game_life(double awayMs, double life, bool noUpdate, string expected)
+    {
+        StartUntilBox(FocusEvents);
+        AppConfig.noUpdate = noUpdate;
+        EventDispatcher.DispatchEvent("CHANGE_GAME_LIFE", [life]);
+        h.Engine.Loop.SetFocus(false);
+        _clockMs += awayMs;
+        h.Engine.Loop.SetFocus(true);
+        h.Engine.Step(2);
+        Assert.Equal(expected, string.Join(",", h.Events.Select(e => e.Name)));
+        Assert.Equal(0, h.Root.m_leaveTime);
+    }
+
+    [Fact]
+    public void The_first_focus_event_without_a_leave_time_does_nothing_and_pause_raises_FOCUS_APP()
+    {
+        StartUntilBox([.. FocusEvents, "FOCUS_APP"]);
+        h.Engine.Loop.SetFocus(false);
+        h.Root.m_leaveTime = 0;
+        h.Engine.Loop.SetFocus(true);
+        h.Engine.Loop.SetPaused(true);
+        h.Engine.Loop.SetPaused(false);
+        h.Engine.Step(2);
+        Assert.Equal(["FOCUS_APP", "FOCUS_APP"], h.Events.Select(e => e.Name));
+        Assert.Equal([true, false], h.Named("FOCUS_APP").Select(a => (bool)a[0]!));
+    }
+
+    [Fact]
+    public void A_failed_check_after_an_absence_offers_a_retry_alert_whose_confirmation_checks_again_and_found_downloads_reconnect()
+    {
+        StartUntilBox("require.resupdate", "CS_SHOW_ALERT_ONE", "server.reconnect");
+        EventDispatcher.DispatchEvent("CHANGE_GAME_LIFE", [1.0]);
+        h.Engine.Loop.SetFocus(false);
+        _clockMs += 200000;
+        h.Engine.Loop.SetFocus(true);
+        Assert.Equal([5], h.Named("require.resupdate").Select(a => (int)a[0]!));
+        EventDispatcher.DispatchEvent("resupdate.result", [5, false, "e1"]);
+        var alert = Assert.Single(h.Named("CS_SHOW_ALERT_ONE"));
+        Assert.Equal(new object[] { "CHECK_HOT_ALERT", "重试", "检查热更新失败：e1" }, alert);
+        EventDispatcher.DispatchEvent("CALL_CS_ALERT_RESULT", ["OTHER"]);
+        Assert.Single(h.Named("require.resupdate"));
+        EventDispatcher.DispatchEvent("CALL_CS_ALERT_RESULT", ["CHECK_HOT_ALERT"]);
+        Assert.Equal(2, h.Named("require.resupdate").Count);
+        EventDispatcher.DispatchEvent("resupdate.result", [5, true, "", true]);
+        Assert.Single(h.Named("server.reconnect"));
+        EventDispatcher.DispatchEvent("resupdate.result", [5, true, "", true]);
+        Assert.Single(h.Named("server.reconnect"));
+    }
+
+    [Theory]
+    [InlineData(2, "esc")]
+    [InlineData(1, "")]
+    public void The_back_key_outside_China_raises_the_phone_key_event(int language, string expected)
+    {
+        StartUntilBox("ON_PHONE_KEY_PRESS");
+        InitConfig.Instance!.LanguageType = language;
+        h.Engine.Loop.Input.SimulateKey(KeyCode.Escape, true);
+        h.Engine.Step();
+        h.Engine.Loop.Input.SimulateKey(KeyCode.Escape, false);
+        h.Engine.Step();
+        Assert.Equal(expected, string.Join(",", h.Named("ON_PHONE_KEY_PRESS").Select(a => (string)a[0]!)));
+    }
+
+    [Fact]
+    public void Per_frame_events_arrive_every_frame()
+    {
+        StartUntilRoot("lua_Update", "lua_LateUpdate");
+        h.Engine.Step(3);
+        Assert.Equal(3, h.Named("lua_Update").Count);
+        Assert.Equal(3, h.Named("lua_LateUpdate").Count);
+    }
+
+    [Fact]
+    public void A_success_resets_the_address_error_count_so_a_later_failure_gets_its_three_retries()
+    {
+        StartUntilBox();
+        var root = h.Root;
+        var box = root.UpdateScreen!.tipsBox2!;
+        box.Hide();
+        root.OnGetUrlResult([-1]);
+        root.OnGetUrlResult([-1]);
+        Assert.Equal(2, root.curUrlErrCount);
+        root.OnGetUrlResult([0]);
+        Assert.Equal(0, root.curUrlErrCount);
+        for (var i = 0; i < 3; i++) root.OnGetUrlResult([-1]);
+        Assert.False(box.isShown);
+        root.OnGetUrlResult([-1]);
+        Assert.True(box.isShown);
+    }
+
+    [Fact]
+    public void With_the_SDK_a_failed_initialisation_shows_one_box_and_a_later_success_lets_the_fetch_start()
+    {
+        h.WritePackage("http://127.0.0.1:" + LoopbackPorts.Refusing() + "/cfg/getallurl", "useSDK true\n");
+        StartUntilRoot(LoginMgr.GET_ALL_URL_RESULT);
+        h.Engine.Step(5);
+        Assert.Empty(h.Events);
+        EventDispatcher.DispatchEvent("sdk.init.ready", [false]);
+        h.Pump(() => h.Root.UpdateScreen!.tipsBox!.isShown);
+        Assert.Equal("网络异常，请重新启动游戏。", h.Root.UpdateScreen!.tipsBox!.contentText);
+        Assert.False(AppConfig.SDKInit);
+        EventDispatcher.DispatchEvent("sdk.init.ready", [true]);
+        Assert.True(AppConfig.SDKInit);
+        h.Pump(() => h.Named(LoginMgr.GET_ALL_URL_RESULT).Count > 0);
+        EventDispatcher.DispatchEvent("sdk.init.ready", [false]);
+        Assert.True(AppConfig.SDKInit);
+        h.Root.UpdateScreen!.tipsBox!.OnClick();
+        Assert.True(h.Engine.Loop.QuitRequested);
+    }
+
+    [Fact]
+    public void A_restart_tears_the_root_down_passes_the_transition_scene_and_runs_the_whole_start_up_again()
+    {
+        StartUntilBox();
+        var first = h.Root;
+        var loader = TheLoader;
+        _ = WalkHelper.Instance;
+        EventDispatcher.DispatchEvent("restart.game");
+        h.Pump(() => loader.Restarts == 1);
+        Assert.True(first.IsNullOrDestroyed());
+        Assert.NotSame(first, ProjectRoot.Instance);
+        Assert.Same(loader, TheLoader);
+        h.Record(LoginMgr.GET_ALL_URL_RESULT);
+        h.Pump(() => ProjectRoot.Instance?.UpdateScreen?.tipsBox2?.isShown == true);
+        Assert.Equal(4, h.Named(LoginMgr.GET_ALL_URL_RESULT).Count);
+        Assert.Single(GameObject.FindObjectsOfType<ProjectRoot>());
+
+        // The loader heard its requests again, each once.
+        var walk = WalkHelper.Instance;
+        EventDispatcher.DispatchEvent(ServerHandler.CHANGE_CHARACTER);
+        Assert.NotSame(walk, WalkHelper.Instance);
+        EventDispatcher.DispatchEvent("restart.game");
+        h.Pump(() => loader.Restarts == 2);
+        h.Engine.Step(5);
+        Assert.Equal(2, loader.Restarts);
+    }
+
+    [Fact]
+    public void A_repair_restart_clears_the_downloads_and_rebuilds_the_boot_files_then_starts_again()
+    {
+        StartUntilBox();
+        var loader = TheLoader;
+        File.WriteAllText(h.Persistent + "/ver2.ini", "x");
+        Directory.CreateDirectory(h.Persistent + "/a");
+        File.WriteAllText(h.Persistent + "/a/f", "x");
+        EventDispatcher.DispatchEvent("REPAIR_RESTART_GAME", [false]);
+        h.Pump(() => loader.Restarts == 1);
+        Assert.False(File.Exists(h.Persistent + "/ver2.ini"));
+        Assert.False(Directory.Exists(h.Persistent + "/a"));
+        Assert.True(File.Exists(h.Persistent + "/config/AppConfig.txt"));
+        Assert.Equal("1.0.1", File.ReadAllText(h.Persistent + "/config/Ver.txt"));
+        h.Pump(() => ProjectRoot.Instance?.UpdateScreen?.tipsBox2?.isShown == true);
+    }
+
+    [Fact]
+    public void A_repair_restart_that_quits_clears_the_downloads_and_ends_the_loop()
+    {
+        StartUntilBox();
+        File.WriteAllText(h.Persistent + "/server.cfg", "server=x");
+        EventDispatcher.DispatchEvent("REPAIR_RESTART_GAME", [true]);
+        Assert.False(File.Exists(h.Persistent + "/server.cfg"));
+        Assert.True(h.Engine.Loop.QuitRequested);
+        h.Engine.Step();
+        Assert.True(h.Engine.Loop.HasQuit);
+    }
+}

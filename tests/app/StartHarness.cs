@@ -1,0 +1,170 @@
+using System.Diagnostics;
+using Common;
+using Config2;
+using LuaFramework;
+using zv.game;
+using zv.game.wordfilter;
+using zv.res;
+using zv.util;
+using Zv.App;
+using Zv.Engine;
+using Zv.TestSupport;
+using Zv.TestSupport.Net;
+
+namespace Zv.App.Tests;
+
+/// <summary>
+/// One start-up test's world: a headless engine on a virtual clock with its own persistent and package folders,
+/// the client's start-up installed on it exactly as the program does, every process-wide holder reset before and
+/// after, the bus events of interest and the log recorded. <see cref="Pump"/> steps frames of 0.1 s, waiting
+/// (bounded, real time) for the web requests and downloads started so far.
+/// </summary>
+public sealed class StartHarness : IDisposable
+{
+    private readonly List<HttpRequest> _requests = new();
+    private long _resClockMs;
+
+    public StartHarness()
+    {
+        ResetAll();
+        Engine = new HeadlessEngine();
+        ClientStart.Install(Engine.Loop);
+        // The server clock's countdowns (the gateway wait) follow the loop's virtual clock too.
+        var epoch = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        FoundationClock.UtcNow = () => epoch.AddSeconds(Engine.Loop.RealtimeNow);
+        WebLinks.RequestStarted = Track;
+        ResUpdateMgr.RequestStarted = Track;
+        ResClock.NowMs = () => Interlocked.Read(ref _resClockMs);
+        ResClock.PollMs = 1;
+        ResClock.Pause = (ms, stop) =>
+        {
+            Interlocked.Add(ref _resClockMs, (long)ms);
+            Thread.Yield();
+            return !stop();
+        };
+        AssetBundle.RunInBackground = work => Task.FromResult(work());
+        SubAssetLoader.ReadInBackground = work => Task.FromResult(work());
+        LoggerHelper.OnLog = (text, _) => { lock (Log) Log.Add(text); };
+        EngineLog.MessageReceived += OnEngineLog;
+    }
+
+    public HeadlessEngine Engine { get; }
+    public string Package => Engine.PackagePath;
+    public string Persistent => Engine.PersistentPath;
+    public List<string> Log { get; } = new();
+    public List<string> EngineLines { get; } = new();
+    public List<(string Name, object?[] Args)> Events { get; } = new();
+
+    private void Track(HttpRequest r)
+    {
+        lock (_requests) _requests.Add(r);
+    }
+
+    /// <summary>Records every raise of the named events from now on (again after each restart's bus clear: call it then).</summary>
+    public void Record(params string[] names)
+    {
+        foreach (var name in names) EventDispatcher.AddEventListener(name, a => { lock (Events) Events.Add((name, a)); });
+    }
+
+    public List<object?[]> Named(string name)
+    {
+        lock (Events) return Events.Where(e => e.Name == name).Select(e => e.Args).ToList();
+    }
+
+    /// <summary>Writes the package's boot files: the switch file and the address configuration.</summary>
+    public void WritePackage(string baseUrl, string switches = "useSDK false\nLanguageType 1\n", string extra = "")
+    {
+        File.WriteAllText(Path.Combine(Package, "AppConfig.txt"), switches);
+        File.WriteAllText(Path.Combine(Package, "config.txt"),
+            "{\"baseUrl\":\"" + baseUrl + "\",\"srvUrl\":\"" + LoopbackWebPlatform.ZonePrefix + "\",\"snid\":\"15\",\"errorReportUrl\":\"http://127.0.0.1:1/e\"," +
+            "\"selectzoneUrl\":\"selectzone\",\"noticUrl\":\"notice\",\"getzonesUrl\":\"getzones\",\"mineUrl\":\"mine\"" + extra + "}");
+    }
+
+    /// <summary>Loads the splash, as the program does after installing the start-up.</summary>
+    public void Launch() => SceneManager.LoadScene(StartScenes.Splash);
+
+    public ProjectRoot Root => ProjectRoot.Instance ?? throw new InvalidOperationException("no start-up root");
+
+    /// <summary>Steps frames of <paramref name="seconds"/> until the condition holds; fails after <paramref name="realMs"/> of real time.</summary>
+    public void Pump(Func<bool> condition, int realMs = 30000, float seconds = 0.1f)
+    {
+        var sw = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (sw.ElapsedMilliseconds > realMs)
+                throw new TimeoutException("condition not met; log:\n" + string.Join("\n", Log.TakeLast(40).Select(l => l.Length > 300 ? l[..300] : l)) + "\nengine:\n" + string.Join("\n", EngineLines.TakeLast(10)));
+            HttpRequest[] pending;
+            lock (_requests)
+            {
+                _requests.RemoveAll(r => r.isDone || r.isDisposed);
+                pending = _requests.ToArray();
+            }
+            foreach (var r in pending) r.WaitForResponse(5000);
+            Engine.Step(seconds);
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Steps the given virtual seconds in frames of 0.1 s.</summary>
+    public void Advance(float seconds)
+    {
+        for (var t = 0f; t < seconds; t += 0.1f) Engine.Step(0.1f);
+    }
+
+    public static void ResetAll()
+    {
+        LoginWindowLink.Dispose();
+        NetHarness.ResetServices();
+        WebHarness.ResetStatics();
+        StartLinks.Reset();
+        BaseHome.ResetStatics();
+        GalleryUtil.ResetStatics();
+        SdkLinks.Reset();
+        AndroidUtil.Reset();
+        ProjectRoot.LocalClockMs = () => TimeCtrl.Instance.GetSysTime();
+        GameGlobalConfig.gameQuit = false;
+        SilentDownloadMgr.Dispose();
+        ResUpdateMgr.DisposeClass();
+        AssetLoader2.Dispose();
+        VerMgr.Dispose();
+        ResLinks.Reset();
+        AppConfigSwitches.Reset();
+        ResClock.Reset();
+        ConfigAsset2.Dispose();
+        zv.DBManager.Dispose();
+        WordFilter.Dispose();
+        MapController.Dispose();
+        ScriptLinks.Reset();
+        SceneUtil.ClearNoDestroy();
+        zv.res.InitConfig.systemMemorySize = zv.res.InitConfig.DefaultMemory();
+        WebLinks.RequestStarted = null;
+        ResUpdateMgr.RequestStarted = null;
+        AssetBundle.RunInBackground = work => Task.Run(work);
+        SubAssetLoader.ReadInBackground = work => Task.Run(work);
+        EventDispatcher.Dispose();
+    }
+
+    public void Dispose()
+    {
+        LuaManager.Instance?.Close();
+        ServerHandler.DisposeClass();
+        SilentDownloadMgr.Dispose();
+        ResUpdateMgr.DisposeClass();
+        lock (ResUpdateMgr.s_started)
+        {
+            foreach (var t in ResUpdateMgr.s_started) t.Join(20000);
+            ResUpdateMgr.s_started.Clear();
+        }
+        SceneUtil.ClearNoDestroy();
+        LoggerHelper.OnLog = null;
+        EngineLog.MessageReceived -= OnEngineLog;
+        Engine.Dispose();
+        ResetAll();
+        FoundationClock.ResetToDefaults();
+    }
+
+    private void OnEngineLog(string message, string stackTrace, LogKind kind)
+    {
+        lock (EngineLines) EngineLines.Add(message);
+    }
+}

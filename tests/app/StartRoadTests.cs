@@ -1,0 +1,143 @@
+using System.IO.Compression;
+using System.Text;
+using Common;
+using Config2;
+using ProtoCmd;
+using zv.game;
+using zv.game.wordfilter;
+using zv.res;
+using Zv.App;
+using Zv.Engine;
+using Zv.TestSupport;
+using Zv.TestSupport.Net;
+using Zv.TestSupport.Res;
+
+namespace Zv.App.Tests;
+
+/// <summary>
+/// The whole road from the splash to the map-entry hand-off, headless: the boot files of a fixture package, the
+/// loopback web platform, the loopback content server with a first release (configuration database, dictionary,
+/// start scripts, the "ui" manifest), and the loopback login server and gateway.
+/// </summary>
+public sealed class StartRoadTests : IDisposable
+{
+    private readonly StartHarness h = new();
+    private readonly LoopbackWebPlatform web = new(ClientSettings.SigningKey);
+    private readonly LoopbackCdn cdn = new();
+    private readonly LoopbackGameServer login = new(LoopbackGameServer.Role.Login);
+    private readonly LoopbackGameServer gateway = new(LoopbackGameServer.Role.Gateway);
+    private readonly ContentTree tree = new();
+
+    public StartRoadTests()
+    {
+        login.GatewayPort = gateway.Port;
+        gateway.ExpectedKey = login.Key;
+        web.Reply(LoopbackWebPlatform.AllUrlPath, "{\"stat\":\"0\",\"data\":[{\"apiUrl\":\"" + web.ApiUrl + "\",\"isAuditing\":\"0\",\"cdnUrl\":\"" + cdn.Root + "/\",\"cdn2\":\"\",\"cdnnum\":\"0\"}]}");
+        web.Reply(LoopbackWebPlatform.ZonePath("selectzone"), "{\"stat\":\"0\",\"data\":{\"tj\":[{\"zname\":\"一区\",\"zid\":\"8\",\"ip\":\"127.0.0.1\",\"port\":\"" + login.Port +
+            "\",\"state\":\"1\",\"open_time\":\"0\",\"maintain_starttime\":\"0\",\"maintain_endtime\":\"0\",\"isShield\":\"0\"}],\"mine\":[],\"total\":\"1\"}}");
+        h.WritePackage(web.AllUrl, "useSDK false\nnoDebug false\nLanguageType 1\n");
+        Release();
+    }
+
+    public void Dispose()
+    {
+        h.Dispose();
+        login.Dispose();
+        gateway.Dispose();
+        cdn.Dispose();
+        web.Dispose();
+    }
+
+    private static byte[] Script(string text) => AssetLoader2.Xor(Encoding.UTF8.GetBytes(text), AssetLoader2.luaEncryptKey);
+
+    private static byte[] Deflated(string text)
+    {
+        using var ms = new MemoryStream();
+        using (var z = new ZLibStream(ms, CompressionLevel.Optimal, true)) z.Write(Encoding.UTF8.GetBytes(text));
+        return ms.ToArray();
+    }
+
+    /// <summary>The first release: in the package and on the content server.</summary>
+    private void Release()
+    {
+        tree.AddConfigDb(b => b.Row("MoneyConfig", ("id", 1), ("name", "gold")).Row("MapConfig", ("mapid", 101), ("mapResId", "m101")));
+        tree.AddData("data/essword.dat", Deflated("badword"));
+        tree.AddData("lua/LuaGameStart.lua", Script("""
+            StartLog = {}
+            function StartLogText() return table.concat(StartLog, ",") end
+            LuaGameStart = {}
+            function LuaGameStart.InitLua() StartLog[#StartLog + 1] = "InitLua" end
+            ConfigAsset = {}
+            function ConfigAsset.Open(path) StartLog[#StartLog + 1] = "ConfigAsset.Open" end
+            CmdHandler = {}
+            function CmdHandler.GetCsCmd() return "1_3,1_4,1_6,24_1,2_1,3_3" end
+            function CmdHandler.GetCsAndLuaCmd() return "" end
+            function CmdHandler.OnRecvCmd(cmd) end
+            """), ResType.LUA);
+        tree.AddData("lua/service/UIController.lua", Script("""
+            UIController = {}
+            function UIController.Init(layer) StartLog[#StartLog + 1] = "UIController.Init" end
+            """), ResType.LUA);
+        var sources = Path.Combine(h.Persistent, "_ui");
+        Directory.CreateDirectory(Path.Combine(sources, "prefab", "note.orrin"));
+        File.WriteAllText(Path.Combine(sources, "prefab", "note.orrin", "note.txt"), "note");
+        foreach (var b in BundleBuilder.Build(sources, "ui")) tree.AddUi(b.name, b.bytes, ResType.UI);
+        tree.WritePackage(h.Package);
+        tree.Publish(cdn);
+    }
+
+    [Fact]
+    public void From_the_splash_through_update_scripts_server_list_and_socket_login_to_the_map_entry()
+    {
+        var map = new List<string>();
+        h.Launch();
+        h.Pump(() => SceneManager.GetActiveScene().name == StartScenes.Main && ProjectRoot.Instance != null);
+        Assert.NotNull(GameObject.Find("splash"));
+        h.Record("uilayer.show.login", "RequestServiceList", "ui.start.login", "paramConfig");
+
+        // Update, initialisation, scripts, the login window.
+        h.Pump(() => h.Named("uilayer.show.login").Count > 0);
+        Assert.True(h.Root.InitDone);
+        Assert.Equal(0, web.BadSignatures);
+        Assert.Single(web.Received(LoopbackWebPlatform.AllUrlPath));
+        Assert.True(cdn.Hits(LoopbackCdn.DataPath + "/ver_data.info") > 0);
+        Assert.True(ConfigAsset2.Instance.ready);
+        Assert.True(WordFilter.Instance.loadComplete);
+        var lua = LuaFramework.LuaManager.Instance!;
+        Assert.Equal("InitLua,ConfigAsset.Open,UIController.Init", lua.CallFunction("StartLogText")?[0]);
+        h.Pump(() => h.Root.updateUI == null);
+        Assert.Single(h.Named("uilayer.show.login"));
+
+        // The server list, then the player enters the game.
+        EventDispatcher.DispatchEvent("server.request_url", ["acc-42"]);
+        h.Pump(() => h.Named("RequestServiceList").Count > 0);
+        PlayerPrefs.SetString("uid", "acc-42");
+        LoginMgr.Instance.OnEnterGame();
+        var start = Assert.Single(h.Named("ui.start.login"));
+        Assert.Equal("acc-42", start[0]);
+        var param = DataRepository.Instance.paramConfig;
+        Assert.Equal(("acc-42", "8", "127.0.0.1", login.Port, ClientSettings.LoginPassword), (param.uid, param.zone, param.server, param.port, param.password));
+
+        // The socket login: login server, then the gateway 4 s later, then the character list.
+        h.Pump(() => ServerHandler.Instance.stage == 2 && !ServerProbe.HasLoginConnection);
+        h.Advance(4.2f);
+        h.Pump(() => ServerHandler.Instance.enterSuccess);
+        Assert.Single(login.Frames, f => f.Cmd == 1 && f.Param == 2);
+
+        // Map entry: the server's map screen message reaches the game layer's processor.
+        EventDispatcher.AddEventListener("map.enter.begin", _ => map.Add("map.enter.begin"));
+        EventDispatcher.AddEventListener("map.load_map", _ => map.Add("map.load_map"));
+        gateway.SendMessage(new stMapScreenSizeDataUserCmd { mapid = 101, width = 512, height = 512, pstrFilename = "m101" });
+        h.Pump(() => map.Contains("map.load_map"));
+        Assert.Equal(["map.enter.begin", "map.load_map"], map);
+        Assert.Equal(101u, DataRepository.Instance.getMapInfo()!.mapid);
+        Assert.Equal(3.0, h.Root.GameLife);
+
+        // Quitting closes the connection and no reconnection follows.
+        Application.Quit();
+        h.Engine.Step();
+        Assert.True(h.Engine.Loop.HasQuit);
+        Assert.False(ServerProbe.HasGatewayConnection);
+        Assert.True(ServerHandler.Instance.disableReconnect);
+    }
+}

@@ -1,0 +1,56 @@
+using zv.res;
+using Zv.App;
+using Zv.Engine;
+using Zv.TestSupport;
+
+namespace Zv.App.Tests;
+
+[CollectionDefinition(WindowTests.Collection, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+}
+
+/// <summary>The start-up in a real window without any server: the retry-or-quit box is drawn, and quitting ends the loop.</summary>
+[Collection(WindowTests.Collection)]
+public sealed class StartWindowTests
+{
+    [SkippableFact]
+    public void Without_a_web_platform_the_window_shows_the_retry_box_and_quits_when_told()
+    {
+        WindowTests.SkipUnlessDisplay();
+        StartHarness.ResetAll();
+        using var w = WindowTests.Open(640, 360);
+        try
+        {
+            Directory.CreateDirectory(Application.streamingAssetsPath);
+            File.WriteAllText(Path.Combine(Application.streamingAssetsPath, "AppConfig.txt"), "useSDK false\n");
+            File.WriteAllText(Path.Combine(Application.streamingAssetsPath, "config.txt"),
+                "{\"baseUrl\":\"http://127.0.0.1:" + LoopbackPorts.Refusing() + "/g\",\"srvUrl\":\"zone\",\"snid\":\"15\",\"errorReportUrl\":\"http://127.0.0.1:1/e\"}");
+            ResUpdateTwoBtnUI? box = null;
+            StartLinks.TwoButtonBoxShown = b => box = b;
+            ClientStart.Install(w.Loop);
+            SceneManager.LoadScene(StartScenes.Splash);
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (ProjectRoot.Instance == null && DateTime.UtcNow < deadline) w.Frames(1);
+            ProjectRoot.Instance!.maxUrlErrCount = 0;
+            while (box == null && DateTime.UtcNow < deadline)
+            {
+                w.Frames(1);
+                Thread.Sleep(5);
+            }
+            Assert.NotNull(box);
+            var shot = w.CaptureFrame();
+            var cancel = OverlayResUpdateView.CancelRect(Screen.width, Screen.height);
+            var boxRect = OverlayResUpdateView.BoxRect(Screen.width, Screen.height);
+            // Texture rows run top first, as the screen does.
+            Assert.Equal(OverlayResUpdateView.BarFill, shot.GetPixel((int)(cancel.x + 3), (int)(cancel.y + 3)));
+            Assert.Equal(OverlayResUpdateView.BoxBack, shot.GetPixel((int)(boxRect.x + 3), (int)(boxRect.yMax - 3)));
+            box!.OnCancalClick();
+            Assert.True(w.Loop.QuitRequested);
+        }
+        finally
+        {
+            StartHarness.ResetAll();
+        }
+    }
+}
