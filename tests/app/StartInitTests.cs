@@ -31,6 +31,14 @@ public sealed class StartInitTests : IDisposable
         Assert.Equal("提示", screen.view!.tipsText);
     }
 
+    [Fact]
+    public void The_processors_read_the_channel_constant_and_see_no_sdk_without_the_optional_interface()
+    {
+        ChannelConstant.pf = "ios";
+        Assert.Equal("ios", zv.game.GameStateLinks.ChannelPf());
+        Assert.Null(zv.game.GameStateLinks.Sdk);
+    }
+
     [Theory]
     [InlineData(false, true, false)]
     [InlineData(true, false, true)]

@@ -27,16 +27,15 @@ public static class ClientStart
         NetLinks.Scripts = new LuaNetScripts();
         ScriptLinks.Locator = new VerScriptLocator();
         ScriptLinks.LanguageType = () => InitConfig.Instance?.LanguageType ?? 0;
-        SdkLinks.SweepUnusedBundles = () =>
-        {
-            if (AssetLoader2.HasInstance) AssetLoader2.Instance.UnloadUnusedAssets();
-        };
+        SdkLinks.SweepUnusedBundles = AssetsWeakMgr.checkGC;
         SdkLinks.CallScript = (name, text) =>
         {
             if (LuaManager.Instance is not { } lua) return false;
             lua.CallFunction(name, text);
             return true;
         };
+        GameStateLinks.Sdk = HomeInterfaceSdk.Of(SDKFactory.getInterface);
+        GameStateLinks.ChannelPf = () => ChannelConstant.pf;
         GameProcessors.Install();
         InitConfig.StartLoaderHook = config => (config.GetComponent<Loader>() ?? config.gameObject.AddComponent<Loader>()).StartLoader();
         StartScenes.Register();

@@ -7,7 +7,6 @@ namespace Zv.Game.Tests.Processors;
 internal sealed class FakeSdk : IPublisherSdk
 {
     public readonly List<string> Calls = new();
-    public string pf { get; init; } = "";
     public void ShowToolBar(int mode) => Calls.Add("toolbar " + mode);
     public void OnGetToken(int kind) => Calls.Add("token " + kind);
 

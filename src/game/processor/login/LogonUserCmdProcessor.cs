@@ -62,7 +62,7 @@ public sealed class LogonUserCmdProcessor : BaseCmdProcessor
         var acc = cmd.acc ?? "";
         var param = DataRepository.Instance.paramConfig;
         param.uid = acc;
-        param.biUid = (GameStateLinks.Sdk?.pf ?? "") + "-" + acc.ToUpperInvariant();
+        param.biUid = GameStateLinks.ChannelPf() + "-" + acc.ToUpperInvariant();
     }
 
     private static void onKickOut(stKickOutUserCmd cmd)

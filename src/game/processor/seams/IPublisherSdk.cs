@@ -14,7 +14,4 @@ public interface IPublisherSdk
 
     /// <summary>Tells the SDK that the server confirmed the payment of the order.</summary>
     void OnServerPaySuccess(string orderId);
-
-    /// <summary>The channel's platform identifier (reported with the account).</summary>
-    string pf { get; }
 }

@@ -52,6 +52,9 @@ public static class GameStateLinks
     /// <summary>The publisher SDK, null where the client runs without one.</summary>
     public static IPublisherSdk? Sdk { get; set; }
 
+    /// <summary>The channel's platform identifier (the start-up's channel constants; empty until they are read).</summary>
+    public static Func<string> ChannelPf { get; set; } = () => "";
+
     /// <summary>The pet-catching controller, null until the combat layer is up.</summary>
     public static ICatchMonsterController? CatchMonster { get; set; }
 
@@ -103,6 +106,7 @@ public static class GameStateLinks
         MessageBox = null;
         CDManager = null;
         Sdk = null;
+        ChannelPf = () => "";
         CatchMonster = null;
         ActiveSceneName = DefaultActiveSceneName;
         ClearSkillCooldowns = null;

@@ -47,7 +47,7 @@ public sealed class LoginProcessorTests : ProcessorTestBase
     [Fact]
     public void The_app_store_account_fills_the_login_uid_and_the_upper_case_analytics_id()
     {
-        GameStateLinks.Sdk = new FakeSdk { pf = "ios" };
+        GameStateLinks.ChannelPf = () => "ios"; // without any SDK: the channel constant alone
         Receive(new stLoginYWAccnameUserCmd { acc = "ab12cd" });
         Assert.Equal(("ab12cd", "ios-AB12CD"), (Repo.paramConfig.uid, Repo.paramConfig.biUid));
     }
