@@ -301,7 +301,7 @@ public sealed unsafe partial class LuaState : IDisposable
     {
         ThrowIfClosed();
         lua_createtable(C, 0, 0);
-        return new LuaTable(this, luaL_ref(C, LUA_REGISTRYINDEX));
+        return new LuaTable(this, NewRefFromTop());
     }
 
     /// <summary>Sets a global (a plain name, raw).</summary>
