@@ -62,8 +62,8 @@ public static unsafe class LuaPbc
         public Dictionary<int, List<nint>> Groups { get; } = [];
         public int NextGroup { get; set; } = 1;
 
-        /// <summary>Registry reference of the collectors' metatable.</summary>
-        public int CollectorMeta { get; set; }
+        /// <summary>The collectors' metatable, held here so that its registry entry lives as long as the runtime.</summary>
+        public LuaTable? CollectorMeta { get; set; }
 
         public nint Add(object o)
         {
@@ -129,7 +129,7 @@ public static unsafe class LuaPbc
                 foreach (var m in list) h.Remove(m);
             return 0;
         });
-        h.CollectorMeta = meta.Reference;
+        h.CollectorMeta = meta;
         var loaded = (LuaTable)lua.GetObject("package.loaded")!;
         loaded["protobuf_c"] = lib;
         loaded["protobuf.c"] = lib;
@@ -683,7 +683,7 @@ public static unsafe class LuaPbc
         h.Groups[group] = members;
         var p = (int*)lua_newuserdata(L, sizeof(int));
         *p = group;
-        lua_rawgeti(L, LUA_REGISTRYINDEX, h.CollectorMeta);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, h.CollectorMeta!.Reference);
         _ = lua_setmetatable(L, -2);
         return 1;
     }
