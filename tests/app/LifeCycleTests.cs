@@ -187,6 +187,31 @@ public sealed class LifeCycleTests : IDisposable
     }
 
     [Fact]
+    public void A_restart_drops_the_resource_singletons_and_the_end_of_the_process_only_marks_the_pool_ending()
+    {
+        StartUntilBox();
+        var loader = TheLoader;
+        var pool = SceneObjectPool.Instance;
+        var remote = RemoteAssetMgr.Instance;
+        var weak = AssetsWeakMgr.Instance;
+        var facade = AssetLoader2.Instance;
+        EventDispatcher.DispatchEvent("restart.game");
+        h.Pump(() => loader.Restarts == 1);
+        Assert.NotSame(pool, SceneObjectPool.Instance);
+        Assert.NotSame(remote, RemoteAssetMgr.Instance);
+        Assert.NotSame(weak, AssetsWeakMgr.Instance);
+        Assert.NotSame(facade, AssetLoader2.Instance);
+        Assert.False(SceneObjectPool.isEnd);
+
+        var last = SceneObjectPool.Instance;
+        EngineObject.Destroy(loader.gameObject);
+        h.Engine.Step();
+        Assert.True(loader.IsNullOrDestroyed());
+        Assert.True(SceneObjectPool.isEnd);
+        Assert.Same(last, SceneObjectPool.Instance);
+    }
+
+    [Fact]
     public void A_repair_restart_clears_the_downloads_and_rebuilds_the_boot_files_then_starts_again()
     {
         StartUntilBox();

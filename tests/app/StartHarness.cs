@@ -136,6 +136,9 @@ public sealed class StartHarness : IDisposable
         MapController.Dispose();
         ScriptLinks.Reset();
         SceneUtil.ClearNoDestroy();
+        SceneObjectPool.Dispose();
+        SceneObjectPool.isEnd = false;
+        RemoteAssetMgr.DisposeClass();
         zv.res.InitConfig.systemMemorySize = zv.res.InitConfig.DefaultMemory();
         WebLinks.RequestStarted = null;
         ResUpdateMgr.RequestStarted = null;

@@ -46,7 +46,7 @@ public sealed class StartInitTests : IDisposable
     {
         AppConfigSwitches.useOutsideData = true;
         WordFilter.Dispose();
-        Directory.CreateDirectory(Path.Combine(h.Persistent, "data"));
+        Directory.CreateDirectory(Path.Combine(h.Persistent, "res", "data"));
         byte[] bytes = [1, 2, 3, 4, 5];
         if (valid)
         {
@@ -54,7 +54,7 @@ public sealed class StartInitTests : IDisposable
             using (var z = new ZLibStream(ms, CompressionLevel.Fastest, true)) z.Write("words"u8);
             bytes = ms.ToArray();
         }
-        File.WriteAllBytes(Path.Combine(h.Persistent, "data", "essword.dat"), bytes);
+        File.WriteAllBytes(Path.Combine(h.Persistent, "res", "data", "essword.dat"), bytes);
         h.Root.loadEsswordConfig();
         Assert.Equal(logged, h.Log.Any(l => l.Contains("word-filter dictionary", StringComparison.Ordinal)));
         Assert.Equal(loaded, WordFilter.Instance.loadComplete);

@@ -21,6 +21,19 @@ public sealed class LuaStateTests : IDisposable
     }
 
     [Fact]
+    public void Held_handles_are_counted_up_and_down()
+    {
+        var before = _lua.LiveRefs;
+        var t = _lua.NewTable();
+        var f = (LuaFunction)_lua.DoString("return function() end")[0]!;
+        Assert.Equal(before + 2, _lua.LiveRefs);
+        t.Dispose();
+        f.Dispose();
+        t.Dispose();
+        Assert.Equal(before, _lua.LiveRefs);
+    }
+
+    [Fact]
     public void Script_errors_reach_native_code_with_file_and_line()
     {
         _lua.FileReader = n => n == "m" ? "local x = 1\nerror('boom')\n"u8.ToArray() : null;

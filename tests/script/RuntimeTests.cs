@@ -114,6 +114,28 @@ public sealed class RuntimeTests : ScriptTestBase
     }
 
     [Fact]
+    public void Handles_collected_without_being_disposed_are_let_go_at_the_next_call()
+    {
+        StartRuntime();
+        Lua.DoString("function Callback() return 1 end");
+        var before = Lua.LiveRefs;
+        MakeAndDrop(500);
+        Assert.Equal(before + 500, Lua.LiveRefs);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Lua.DoString("local x = 1");
+        Assert.Equal(before, Lua.LiveRefs);
+        using var kept = Lua.GetFunction("Callback")!;
+        Assert.Equal([1.0], kept.Call());
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void MakeAndDrop(int n)
+    {
+        for (var i = 0; i < n; i++) _ = Lua.GetFunction("Callback");
+    }
+
+    [Fact]
     public void CallFunction_keeps_no_handle_after_the_call()
     {
         var m = StartRuntime();

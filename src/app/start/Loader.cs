@@ -229,6 +229,7 @@ public sealed class Loader : Behaviour
         AssetLoader2.Dispose();
         ConfigAsset2.Dispose();
         SceneObjectPool.Dispose();
+        RemoteAssetMgr.DisposeClass();
         RemoveEventListener();
         SceneUtil.ClearNoDestroy();
         root = null;
@@ -257,7 +258,17 @@ public sealed class Loader : Behaviour
     protected override void OnDestroy()
     {
         if (Zv.Tools.DiagSettings.collectHandlingTimes) Zv.Tools.HandlingTimeHooks.WriteAll();
-        SceneObjectPool.Dispose();
+        CleanByEndGame();
+    }
+
+    /// <summary>
+    /// The end of the process: the instance pools are marked as ending first (a pooled instance destroyed from now
+    /// on no longer calls into its pool), then the configuration store is told to close, the version database is
+    /// dropped, every database connection closed and the background downloader stopped.
+    /// </summary>
+    public static void CleanByEndGame()
+    {
+        SceneObjectPool.DisposeByEnd();
         EventDispatcher.DispatchEvent(DataEventType.CONFIG_ASSET_CLOSE);
         VerMgr.Dispose();
         zv.DBManager.Dispose();

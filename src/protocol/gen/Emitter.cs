@@ -31,10 +31,26 @@ internal sealed class Emitter
     private static readonly HashSet<string> ReservedClasses = ["BaseCmd", "ProtoObject", "ProtoMessage", "ExtensionStore"];
 
     private readonly List<(string File, List<ClassDecl> Classes)> protoFiles = [];
+    private readonly Dictionary<string, List<Import>> imports = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> shownAs = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> fileOfClass = new(StringComparer.Ordinal);
     private readonly List<(string File, List<ConstDecl> Classes)> constFiles = [];
     private readonly Dictionary<string, ClassDecl> classes = new(StringComparer.Ordinal);
 
-    public void AddProto(string display, List<ClassDecl> decls) => protoFiles.Add((display, decls));
+    public void AddProto(string display, List<ClassDecl> decls) => AddProto(display, display, new ProtoFile(decls, []));
+
+    /// <summary>A .proto file: <paramref name="name"/> relative to the schema folder (as imports name it), <paramref name="shown"/> as errors show it.</summary>
+    public void AddProto(string name, string shown, ProtoFile file)
+    {
+        protoFiles.Add((name, file.Classes));
+        imports[name] = file.Imports;
+        shownAs[name] = shown;
+        foreach (var c in file.Classes) fileOfClass.TryAdd(c.Name, name);
+    }
+
+    /// <summary>The schema's files, their imports and classes in the order they were added (for the descriptor set).</summary>
+    public IEnumerable<(string File, IReadOnlyList<Import> Imports, IReadOnlyList<ClassDecl> Classes)> ProtoFiles =>
+        protoFiles.Select(p => (p.File, (IReadOnlyList<Import>)imports[p.File], (IReadOnlyList<ClassDecl>)p.Classes));
 
     public void AddConst(string display, List<ConstDecl> decls) => constFiles.Add((display, decls));
 
@@ -65,6 +81,7 @@ internal sealed class Emitter
                     if (n == c.Name) errors.Add($"{c.File}({c.Line}): error PG0004: constant {n} has the name of its class");
                 }
             }
+        CheckImports(errors);
         var keys = new Dictionary<int, ClassDecl>();
         foreach (var (_, decls) in protoFiles)
             foreach (var c in decls)
@@ -79,8 +96,10 @@ internal sealed class Emitter
                     if (m.Name == c.Name) errors.Add($"{c.File}({m.Line}): error PG0007: member {m.Name} has the name of its class");
                     if (Taken.Contains(m.Name))
                         errors.Add($"{c.File}({m.Line}): error PG0008: member name {m.Name} is reserved by the generated code");
-                    if (m.Kind == Kind.Record && !classes.ContainsKey(m.RecordName!))
+                    if (m.Kind == Kind.Record && !classes.TryGetValue(m.RecordName!, out var record))
                         errors.Add($"{c.File}({m.Line}): error PG0009: record {m.RecordName} of member {m.Name} is not declared");
+                    else if (m.Kind == Kind.Record && !Imports(c, m.RecordName!, out var home))
+                        errors.Add($"{c.File}({m.Line}): error PG0015: record {m.RecordName} of member {m.Name} is declared in {home}, which this file does not import");
                 }
                 if (!c.IsMessage) continue;
                 if (c.Type is < 1 or > 255 || c.SubType is < 0 or > 255)
@@ -95,6 +114,50 @@ internal sealed class Emitter
                 else keys[key] = c;
             }
         return errors;
+    }
+
+    private bool Imports(ClassDecl user, string record, out string home)
+    {
+        var own = fileOfClass[user.Name];
+        home = fileOfClass[record];
+        var target = home;
+        return own == home || imports[own].Exists(i => i.Path == target);
+    }
+
+    // Standard tools read each file with the files it imports alone: an import must name a schema file, once, and
+    // no file may reach itself through its imports.
+    private void CheckImports(List<string> errors)
+    {
+        foreach (var (file, list) in imports)
+        {
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var i in list)
+            {
+                if (!imports.ContainsKey(i.Path)) errors.Add($"{shownAs[file]}({i.Line}): error PG0014: import \"{i.Path}\" names no schema file");
+                else if (!seen.Add(i.Path)) errors.Add($"{shownAs[file]}({i.Line}): error PG0014: \"{i.Path}\" is imported twice");
+                else if (i.Path == file) errors.Add($"{shownAs[file]}({i.Line}): error PG0016: the file imports itself");
+            }
+        }
+        var state = new Dictionary<string, int>(StringComparer.Ordinal);
+        bool Cycle(string file)
+        {
+            state[file] = 1;
+            foreach (var i in imports[file])
+            {
+                if (i.Path == file || !imports.ContainsKey(i.Path)) continue;
+                var s = state.GetValueOrDefault(i.Path);
+                if (s == 1)
+                {
+                    errors.Add($"{shownAs[file]}({i.Line}): error PG0016: importing \"{i.Path}\" closes a cycle of imports");
+                    return true;
+                }
+                if (s == 0 && Cycle(i.Path)) return true;
+            }
+            state[file] = 2;
+            return false;
+        }
+        foreach (var file in imports.Keys.Order(StringComparer.Ordinal))
+            if (state.GetValueOrDefault(file) == 0 && Cycle(file)) break;
     }
 
     /// <summary>Output file name and text, one per schema file, then the registry.</summary>

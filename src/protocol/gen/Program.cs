@@ -8,6 +8,7 @@ using Zv.Protocol.Gen;
 //
 // Usage: Zv.Protocol.Gen --combine <schema folder> <output .proto> <C# namespace> <class>...
 // Writes the named classes and the records they reach as one .proto file.
+const string DescriptorFile = "ProtoCmd.pb";
 const string Usage = "Zv.Protocol.Gen <schema folder> <output folder>\n       Zv.Protocol.Gen --combine <schema folder> <output .proto> <C# namespace> <class>...";
 return GeneratorHost.Run("Zv.Protocol.Gen", Usage, () =>
 {
@@ -23,7 +24,7 @@ return GeneratorHost.Run("Zv.Protocol.Gen", Usage, () =>
     var schema = Path.GetFullPath(args[0]);
     var clock = Stopwatch.StartNew();
     var emitter = new Emitter();
-    foreach (var path in Files(schema, "*.proto")) emitter.AddProto(Relative(schema, path), SchemaParser.ParseProto(path, path));
+    foreach (var path in Files(schema, "*.proto")) emitter.AddProto(Relative(schema, path), path, SchemaParser.ParseProtoFile(path, path));
     foreach (var path in Files(schema, "*.const")) emitter.AddConst(Relative(schema, path), SchemaParser.ParseConst(path, path));
     var errors = emitter.Check();
     if (errors.Count > 0)
@@ -35,6 +36,11 @@ return GeneratorHost.Run("Zv.Protocol.Gen", Usage, () =>
     var output = new OutputFolder(args[1]);
     foreach (var (name, text) in emitter.Emit()) output.Write(name, text);
     output.Commit();
+    // The schema as a descriptor set for the scripts' protobuf libraries (embedded by the project).
+    var descriptors = DescriptorSetWriter.Write(emitter.ProtoFiles, "ProtoCmd");
+    var descriptorPath = Path.Combine(output.Path, DescriptorFile);
+    if (!File.Exists(descriptorPath) || !File.ReadAllBytes(descriptorPath).AsSpan().SequenceEqual(descriptors))
+        File.WriteAllBytes(descriptorPath, descriptors);
     Console.WriteLine($"Zv.Protocol.Gen: {output.Count} files ({output.Changed} changed) from {schema} in {clock.ElapsedMilliseconds} ms");
     return 0;
 });

@@ -24,6 +24,12 @@ internal sealed record ClassDecl(string Name, string File, int Line, bool NotInT
     public IEnumerable<Member> Body => IsMessage ? Members.Skip(3) : Members;
 }
 
+/// <summary>An <c>import "path";</c> line of a .proto file (the path relative to the schema folder).</summary>
+internal sealed record Import(string Path, int Line);
+
+/// <summary>The classes and imports of one .proto file.</summary>
+internal sealed record ProtoFile(List<ClassDecl> Classes, List<Import> Imports);
+
 internal sealed record ConstDecl(string Name, string File, int Line, List<(string Name, int Value)> Values);
 
 internal sealed class SchemaError(string file, int line, string message) : GenError(file, line, "PG0001", message);
@@ -37,6 +43,9 @@ internal static partial class SchemaParser
     [GeneratedRegex(@"^(optional|repeated|required)\s+([A-Za-z_][A-Za-z0-9_.]*)\s+([A-Za-z_][A-Za-z0-9_]*)\s*=\s*(\d+)\s*(\[(.*)\])?\s*;\s*$")]
     private static partial Regex FieldLine();
 
+    [GeneratedRegex(@"^import\s+""([^""]+)""\s*;$")]
+    private static partial Regex ImportLine();
+
     [GeneratedRegex(@"^class\s+([A-Za-z_][A-Za-z0-9_]*)\s*\{\s*$")]
     private static partial Regex ClassOpen();
 
@@ -46,9 +55,12 @@ internal static partial class SchemaParser
     [GeneratedRegex(@"\s*(default|packed)\s*=\s*([^,\]]+)\s*")]
     private static partial Regex Option();
 
-    public static List<ClassDecl> ParseProto(string file, string display)
+    public static List<ClassDecl> ParseProto(string file, string display) => ParseProtoFile(file, display).Classes;
+
+    public static ProtoFile ParseProtoFile(string file, string display)
     {
         var result = new List<ClassDecl>();
+        var imports = new List<Import>();
         ClassDecl? current = null;
         var marker = false;
         var lineNo = 0;
@@ -71,6 +83,12 @@ internal static partial class SchemaParser
                     continue;
                 }
                 marker = false;
+                var import = ImportLine().Match(line);
+                if (import.Success)
+                {
+                    imports.Add(new Import(import.Groups[1].Value, lineNo));
+                    continue;
+                }
                 if (line.StartsWith("syntax", StringComparison.Ordinal) || line.StartsWith("package", StringComparison.Ordinal)
                     || line.StartsWith("option", StringComparison.Ordinal))
                     continue;
@@ -87,7 +105,7 @@ internal static partial class SchemaParser
             current.Members.Add(ParseMember(f, display, lineNo));
         }
         if (current != null) throw new SchemaError(display, current.Line, $"message {current.Name} is not closed");
-        return result;
+        return new ProtoFile(result, imports);
     }
 
     private static Member ParseMember(Match f, string file, int line)

@@ -188,6 +188,12 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator
 
     public Sprite? LoadUITexture(string bundle) => uiLoader!.LoadTextureSync(bundle.ToLowerInvariant());
 
+    /// <summary>Pins a "res" bundle with one pooled instance of the asset; only on devices of at least <see cref="InitConfig.LOW_MEMORY"/> MB.</summary>
+    public void PreLoadRes(string bundle, string asset)
+    {
+        if (InitConfig.systemMemorySize >= InitConfig.LOW_MEMORY) resLoader!.PreloadAsync(bundle, asset);
+    }
+
     public void PreLoadUI(IEnumerable<string>? bundles)
     {
         if (!AppConfigSwitches.useInsideUI) uiLoader!.PreLoadSync(bundles);
@@ -213,40 +219,41 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator
 
     public void testManiFest(string name) => resLoader!.testManiFest(name);
 
-    /// <summary>Where a data file is read: the outside data folder in development, else by the version database.</summary>
-    public string GetDataRealPath(string name) => GetDataRealPath(name, out _);
+    /// <summary>
+    /// Where a data file is read: with <see cref="AppConfigSwitches.useOutsideData"/>, the file of that name under
+    /// persistent folder + "/res/" when it exists; otherwise the version database's path (empty when unknown).
+    /// </summary>
+    public string GetDataRealPath(string name) =>
+        AppConfigSwitches.useOutsideData && OutsideFile(name) is { } outside ? outside : VerMgr.Instance.GetRealPath(name, false);
 
     public string GetDataRealPath(string name, out ResPos pos)
     {
-        if (AppConfigSwitches.useOutsideData)
-        {
-            pos = ResPos.LOCAL;
-            return ResLinks.PersistentPath() + "/" + name;
-        }
-        return VerMgr.Instance.GetRealPath(name, out pos);
+        pos = ResPos.LOCAL;
+        if (AppConfigSwitches.useOutsideData && OutsideFile(name) is { } outside) return outside;
+        return VerMgr.Instance.GetRealPath(name, out pos, false);
     }
 
+    /// <summary>
+    /// Where a script file is read: by the version database; with <see cref="AppConfigSwitches.useOutsideLua"/>,
+    /// the outside file when it exists, and the position is <see cref="ResPos.LOCAL"/> either way.
+    /// </summary>
     public string GetLuaRealPath(string name, out ResPos pos)
     {
-        if (AppConfigSwitches.useOutsideLua)
-        {
-            pos = ResPos.LOCAL;
-            return ResLinks.PersistentPath() + "/" + name;
-        }
-        return VerMgr.Instance.GetRealPath(name, out pos);
+        if (!AppConfigSwitches.useOutsideLua) return VerMgr.Instance.GetRealPath(name, out pos, false);
+        pos = ResPos.LOCAL;
+        return OutsideFile(name) ?? VerMgr.Instance.GetRealPath(name, false);
     }
+
+    /// <summary>persistent folder + "/res/" + <paramref name="name"/> when that file exists (and stays inside the folder).</summary>
+    private static string? OutsideFile(string name) =>
+        Tools.PathGuard.TryCombineInside(ResLinks.PersistentPath() + "/res", name, out var full) && File.Exists(full) ? full : null;
 
     public void SetMainUIAb(string bundle) => curMainAb = bundle;
-
-    public void AddUIAb(string bundle)
-    {
-        if (!uiLoadAb.Contains(bundle)) uiLoadAb.Add(bundle);
-    }
 
     public void UnloadUnusedAssets()
     {
         if (!canUnloadUnusedAssets) return;
         canUnloadUnusedAssets = false;
-        GC.Collect();
+        Tools.MemoryMgr.UnloadUnusedAsset();
     }
 }

@@ -307,6 +307,37 @@ public sealed partial class SubAssetLoader
         }
     }
 
+    /// <summary>
+    /// Pins a "res" bundle and its dependencies once it has loaded and leaves one instance of <paramref name="asset"/>
+    /// idle in the scene pool's persistent list. A bundle not on the device is asked of the background downloader
+    /// with priority (nothing is pinned now); a bundle pinned already is left alone.
+    /// </summary>
+    public void PreloadAsync(string name, string asset)
+    {
+        name = name.ToLowerInvariant();
+        if (!ResLinks.Bundles.CheckAssetInLocal(name))
+        {
+            SilentDownloadMgr.Instance.Add2FirstList(name);
+            return;
+        }
+        if (CheckHasPreload(name)) return;
+        LoadAsset(name, asset, typeof(object), OnPreloaded, [name, asset]);
+    }
+
+    private void OnPreloaded(object? loaded, object?[]? param)
+    {
+        if (param is not [string name, string asset, ..]) return;
+        CheckHasPreload(name);
+        if (m_Dependencies.TryGetValue(name, out var deps))
+            foreach (var d in deps)
+                if (!string.IsNullOrEmpty(d)) CheckHasPreload(d);
+        var pool = SceneObjectPool.Instance;
+        pool.Spawn(name, asset, (go, _) =>
+        {
+            if (go is not null) pool.DespawnNoDestroy(go);
+        });
+    }
+
     public bool CheckHasPreload(string name)
     {
         if (string.IsNullOrEmpty(name) || preloadAssetBundles.ContainsKey(name)) return true;

@@ -24,6 +24,13 @@ public static class ResLinks
     /// <summary>The package's read-only assets folder, without a trailing "/".</summary>
     public static Func<string> PackagePath { get; set; } = () => FileUtilNew.GetStreamingPath().TrimEnd('/');
 
+    /// <summary>The bytes of a file of the application package by its relative name, or null (the start-up sets the platform's reader).</summary>
+    public static Func<string, byte[]?> ReadPackageFile { get; set; } = ReadFromPackageFolder;
+
+    /// <summary>The default package reader: the file under <see cref="PackagePath"/>, never outside it.</summary>
+    public static byte[]? ReadFromPackageFolder(string name) =>
+        Tools.PathGuard.TryCombineInside(PackagePath(), name, out var full) && File.Exists(full) ? File.ReadAllBytes(full) : null;
+
     /// <summary>Puts every seam back to its default.</summary>
     public static void Reset()
     {
@@ -32,6 +39,7 @@ public static class ResLinks
         Bundles = new NoBundles();
         PersistentPath = FileUtilNew.GetPersisitPath;
         PackagePath = () => FileUtilNew.GetStreamingPath().TrimEnd('/');
+        ReadPackageFile = ReadFromPackageFolder;
     }
 
     private sealed class DefaultPlatform : IResPlatform

@@ -23,6 +23,8 @@ public sealed class RemoteAssetMgr
 
     public static RemoteAssetMgr Instance => s_instance ??= new RemoteAssetMgr();
 
+    public static bool HasInstance => s_instance is not null;
+
     public static void DisposeClass()
     {
         if (s_instance is null) return;

@@ -2,7 +2,8 @@ namespace Zv.Script.Lua;
 
 /// <summary>
 /// A handle of a script value (a table or a function) held in the runtime's registry. Released by
-/// <see cref="Dispose"/>; a handle of a closed runtime is dead and releasing it does nothing.
+/// <see cref="Dispose"/>; a handle of a closed runtime is dead and releasing it does nothing. A handle collected
+/// without being disposed is queued by its finalizer and let go by the runtime on the main thread.
 /// </summary>
 public abstract class LuaRef : IDisposable
 {
@@ -18,6 +19,11 @@ public abstract class LuaRef : IDisposable
 
     /// <summary>True while the handle is held and its runtime is open.</summary>
     public bool IsAlive => Reference > 0 && !State.IsClosed;
+
+    ~LuaRef()
+    {
+        if (Reference > 0) State.QueueCollected(Reference);
+    }
 
     public void Dispose()
     {

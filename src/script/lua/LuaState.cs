@@ -156,6 +156,7 @@ public sealed unsafe partial class LuaState : IDisposable
     public object?[] DoBuffer(byte[] bytes, string chunkName)
     {
         ThrowIfClosed();
+        ReleaseCollected();
         var top = lua_gettop(C);
         LoadBuffer(bytes, chunkName);
         return PCall(top, 0);
@@ -183,6 +184,7 @@ public sealed unsafe partial class LuaState : IDisposable
     public object?[] Require(string name)
     {
         ThrowIfClosed();
+        ReleaseCollected();
         var top = lua_gettop(C);
         lua_rawgeti(C, LUA_REGISTRYINDEX, _require);
         PushString(C, name);
@@ -241,6 +243,7 @@ public sealed unsafe partial class LuaState : IDisposable
     {
         ThrowIfClosed();
         if (reference <= 0) throw new ObjectDisposedException(nameof(LuaFunction), "the function handle was released");
+        ReleaseCollected();
         var top = lua_gettop(C);
         lua_rawgeti(C, LUA_REGISTRYINDEX, reference);
         var n = PushArgs(args);
@@ -298,7 +301,7 @@ public sealed unsafe partial class LuaState : IDisposable
     {
         ThrowIfClosed();
         lua_createtable(C, 0, 0);
-        return new LuaTable(this, luaL_ref(C, LUA_REGISTRYINDEX));
+        return new LuaTable(this, NewRefFromTop());
     }
 
     /// <summary>Sets a global (a plain name, raw).</summary>
@@ -327,8 +330,25 @@ public sealed unsafe partial class LuaState : IDisposable
 
     internal int NewRefFromTop()
     {
+        ReleaseCollected();
         _liveRefs++;
         return luaL_ref(C, LUA_REGISTRYINDEX);
+    }
+
+    // Handles whose holders were collected without being disposed (a delegate made from a script function that
+    // nothing references any more): their finalizers queue them, and the main thread lets them go at its next
+    // call into the runtime or new handle. The finalizer thread never touches the runtime itself.
+    private readonly System.Collections.Concurrent.ConcurrentQueue<int> _collected = new();
+
+    internal void QueueCollected(int reference)
+    {
+        if (_L != 0 && reference > 0) _collected.Enqueue(reference);
+    }
+
+    /// <summary>Lets go of the handles whose holders were collected (main thread).</summary>
+    public void ReleaseCollected()
+    {
+        while (_collected.TryDequeue(out var reference)) ReleaseRef(reference);
     }
 
     internal void ReleaseRef(int reference)

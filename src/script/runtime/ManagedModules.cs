@@ -7,6 +7,8 @@ public static class ManagedModules
 {
     private static readonly Dictionary<string, Action<LuaState>> Openers = new(StringComparer.Ordinal)
     {
+        ["pb"] = LuaPb.Open,
+        ["protobuf_c"] = LuaPbc.Open,
         ["lsqlite3"] = LSqlite3.Open,
     };
 

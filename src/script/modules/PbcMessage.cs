@@ -1,0 +1,202 @@
+using System.Buffers.Binary;
+using Zv.Script.Lua;
+
+namespace LuaFramework;
+
+/// <summary>
+/// A message of the "protobuf_c" library: read from bytes (values by member, in the order met) or being written
+/// (values set by the script, written in number order).
+/// </summary>
+internal sealed class PbcMessage
+{
+    private const int MaxDepth = 100;
+
+    public PbcMessage(PbType type)
+    {
+        Type = type;
+    }
+
+    public PbType Type { get; }
+
+    /// <summary>Values by member number: long (integers, enums, booleans), double, byte[] (texts), PbcMessage.</summary>
+    public Dictionary<int, List<object>> Values { get; } = [];
+
+    public int Count(PbField f) => Values.TryGetValue(f.Number, out var l) ? l.Count : 0;
+
+    public object? Get(PbField f, int index) =>
+        Values.TryGetValue(f.Number, out var l) && index >= 0 && index < l.Count ? l[index] : null;
+
+    /// <summary>Sets a member (a list member gets one more value).</summary>
+    public void Set(PbField f, object value)
+    {
+        if (!Values.TryGetValue(f.Number, out var l)) Values[f.Number] = l = [];
+        if (!f.Repeated) l.Clear();
+        l.Add(value);
+    }
+
+    // ---- reading ----
+
+    public static PbcMessage Read(PbType type, ReadOnlySpan<byte> data) => Read(type, new PbReader(data), 0);
+
+    private static PbcMessage Read(PbType type, PbReader r, int depth)
+    {
+        if (depth > MaxDepth) throw new PbFormatException("message nesting too deep", r.Position);
+        var m = new PbcMessage(type);
+        while (!r.End)
+        {
+            var at = r.Position;
+            var (number, wire) = r.Key();
+            var f = type.Field(number);
+            if (f == null || f.Kind == PbKind.Group)
+            {
+                r.Skip(wire);
+                continue;
+            }
+            if (f.Repeated && wire == 2 && f.Packable)
+            {
+                var packed = r.Nested();
+                while (!packed.End) m.Set(f, ReadScalar(f, ref packed));
+                continue;
+            }
+            if (wire != f.WireType) throw new PbFormatException($"type mismatch for field '{f.Name}' at offset {at}", at);
+            switch (f.Kind)
+            {
+                case PbKind.Message:
+                    var sub = f.Type ?? throw new PbFormatException($"type '{f.TypeName}' is not registered", at);
+                    m.Set(f, Read(sub, r.Nested(), depth + 1));
+                    break;
+                case PbKind.String:
+                case PbKind.Bytes:
+                    m.Set(f, r.Bytes().ToArray());
+                    break;
+                default:
+                    m.Set(f, ReadScalar(f, ref r));
+                    break;
+            }
+        }
+        return m;
+    }
+
+    /// <summary>One number, boolean or enum value as the message keeps it.</summary>
+    public static object ReadScalar(PbField f, ref PbReader r) => f.Kind switch
+    {
+        PbKind.Int32 => (long)(int)r.Varint(),
+        PbKind.UInt32 => (long)(uint)r.Varint(),
+        PbKind.Int64 or PbKind.UInt64 => (long)r.Varint(),
+        PbKind.SInt32 => (long)ZigZag32((uint)r.Varint()),
+        PbKind.SInt64 => ZigZag64(r.Varint()),
+        PbKind.Bool => r.Varint() != 0 ? 1L : 0L,
+        PbKind.Enum => (long)(int)r.Varint(),
+        PbKind.Fixed32 => (long)r.Fixed32(),
+        PbKind.SFixed32 => (long)(int)r.Fixed32(),
+        PbKind.Float => (double)BitConverter.UInt32BitsToSingle(r.Fixed32()),
+        PbKind.Fixed64 or PbKind.SFixed64 => (long)r.Fixed64(),
+        PbKind.Double => BitConverter.UInt64BitsToDouble(r.Fixed64()),
+        _ => throw new PbFormatException($"field '{f.Name}' holds no scalar", r.Position),
+    };
+
+    private static int ZigZag32(uint u) => (int)(u >> 1) ^ -(int)(u & 1);
+
+    private static long ZigZag64(ulong u) => (long)(u >> 1) ^ -(long)(u & 1);
+
+    // ---- writing ----
+
+    public byte[] ToBytes()
+    {
+        var w = new PbWriter();
+        Write(w, 0);
+        return w.ToArray();
+    }
+
+    private void Write(PbWriter w, int depth)
+    {
+        if (depth > MaxDepth) throw new LuaException("message nesting too deep");
+        foreach (var f in Type.Fields)
+        {
+            if (!Values.TryGetValue(f.Number, out var list) || list.Count == 0) continue;
+            if (f.Packed)
+            {
+                w.Key(f.Number, 2);
+                var mark = w.BeginLength();
+                foreach (var v in list) WriteScalar(w, f, v);
+                w.EndLength(mark);
+                continue;
+            }
+            foreach (var v in list)
+            {
+                // An optional member that holds its default is left out.
+                if (!f.Repeated && IsDefault(f, v)) continue;
+                switch (v)
+                {
+                    case PbcMessage sub:
+                        w.Key(f.Number, 2);
+                        var mark = w.BeginLength();
+                        sub.Write(w, depth + 1);
+                        w.EndLength(mark);
+                        break;
+                    case byte[] bytes:
+                        w.Key(f.Number, 2);
+                        w.Bytes(bytes);
+                        break;
+                    default:
+                        w.Key(f.Number, f.WireType);
+                        WriteScalar(w, f, v);
+                        break;
+                }
+            }
+        }
+    }
+
+    private static bool IsDefault(PbField f, object v) => v switch
+    {
+        long n => f.Kind switch
+        {
+            PbKind.Enum => f.Type is { } e && n == EnumDefault(f, e),
+            _ => n == PbSchema.IntegerDefault(f) && !(f.Kind == PbKind.Bool && f.Default == "true"),
+        },
+        double d => d == DoubleDefault(f) && !double.IsNaN(d) && BitConverter.DoubleToInt64Bits(d) != BitConverter.DoubleToInt64Bits(-0.0),
+        byte[] b => b.AsSpan().SequenceEqual(System.Text.Encoding.UTF8.GetBytes(f.Default ?? "")),
+        _ => false,
+    };
+
+    public static long EnumDefault(PbField f, PbType e) =>
+        f.Default != null && e.ValueByName.TryGetValue(f.Default, out var v) ? v : e.Values.Count > 0 ? e.Values[0].Value : 0;
+
+    public static double DoubleDefault(PbField f) =>
+        f.Default != null && double.TryParse(f.Default, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var d) ? d : 0;
+
+    private static void WriteScalar(PbWriter w, PbField f, object v)
+    {
+        if (v is double d)
+        {
+            if (f.Kind == PbKind.Float) w.Fixed32(BitConverter.SingleToUInt32Bits((float)d));
+            else w.Fixed64(BitConverter.DoubleToUInt64Bits(d));
+            return;
+        }
+        var n = (long)v;
+        switch (f.Kind)
+        {
+            case PbKind.Int32:
+            case PbKind.Enum: w.Varint((ulong)(long)(int)n); break;
+            case PbKind.UInt32: w.Varint((uint)n); break;
+            case PbKind.Bool: w.Varint(n != 0 ? 1u : 0u); break;
+            case PbKind.SInt32: w.Varint((uint)(((int)n << 1) ^ ((int)n >> 31))); break;
+            case PbKind.SInt64: w.Varint((ulong)((n << 1) ^ (n >> 63))); break;
+            case PbKind.Fixed32:
+            case PbKind.SFixed32: w.Fixed32((uint)n); break;
+            case PbKind.Fixed64:
+            case PbKind.SFixed64: w.Fixed64((ulong)n); break;
+            case PbKind.Float: w.Fixed32(BitConverter.SingleToUInt32Bits(n)); break;
+            case PbKind.Double: w.Fixed64(BitConverter.DoubleToUInt64Bits(n)); break;
+            default: w.Varint((ulong)n); break;
+        }
+    }
+
+    /// <summary>An 8-byte little-endian text of a 64-bit value (how the library hands over int64 without loss).</summary>
+    public static byte[] Int64Bytes(long v)
+    {
+        var b = new byte[8];
+        BinaryPrimitives.WriteInt64LittleEndian(b, v);
+        return b;
+    }
+}
