@@ -80,9 +80,9 @@ public sealed class StartPartsTests : IDisposable
         StartLinks.Reset();
         var fits = new List<(int, int)>();
         StartLinks.FitCanvasToScreen = () => fits.Add((Screen.width, Screen.height));
+        var root = new GameObject("gameroot").AddComponent<ProjectRoot>();
         try
         {
-            var root = new GameObject("gameroot").AddComponent<ProjectRoot>();
             root.CheckReSizeScreen();
             root.CheckReSizeScreen();
             engine.Loop.Options.WindowWidth = 1920;
@@ -95,8 +95,11 @@ public sealed class StartPartsTests : IDisposable
         }
         finally
         {
+            // Destroyed here, so the process-wide root the start-up tests look for is not this one.
+            EngineObject.DestroyImmediate(root.gameObject);
             StartLinks.Reset();
         }
+        Assert.Null(ProjectRoot.Instance);
     }
 
     [Theory]

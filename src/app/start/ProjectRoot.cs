@@ -108,6 +108,9 @@ public sealed partial class ProjectRoot : Behaviour
 
     // ---- the updater window ----
 
+    /// <summary>The packaged picture behind the updater window.</summary>
+    public const string VersionCheckBackground = "texture/loadingUI/beijing1.jpg";
+
     public void ShowVersionCheck()
     {
         LoggerHelper.Debug("Project ShowVersionCheck:" + Time.time);
@@ -121,7 +124,12 @@ public sealed partial class ProjectRoot : Behaviour
         }
         updateUI = window;
         var screen = UpdateScreen;
-        if (screen != null) screen.OnReady = OnVerReady;
+        if (screen != null)
+        {
+            // The package's loading picture; a window whose package lacks it keeps the picture it was made with.
+            if (screen.bg1 != null && AssetLoader2.Instance.LoadUITextureOutSide(VersionCheckBackground) is { } bg) screen.bg1.sprite = bg;
+            screen.OnReady = OnVerReady;
+        }
         Listen(ref updateUITipsListenId, UIEventType.UPDATEUI_SHOW_TIPS, UpdateUIShowTips);
         AndroidUtil.HideSplashScreen();
     }
