@@ -110,6 +110,8 @@ public sealed class StartRoadTests : IDisposable
         Assert.True(WordFilter.Instance.loadComplete);
         var lua = LuaFramework.LuaManager.Instance!;
         Assert.Equal("InitLua,ConfigAsset.Open,UIController.Init", lua.CallFunction("StartLogText")?[0]);
+        // The runtime the start made knows the app classes: the switches read from the package's boot file.
+        Assert.Equal(false, lua.lua!.DoString("return zv.AppConfig.useSDK")[0]);
         h.Pump(() => h.Root.updateUI == null);
         Assert.Single(h.Named("uilayer.show.login"));
         // The "res" manifest brought the shared shader bundle in: a material naming its shader draws with it.
