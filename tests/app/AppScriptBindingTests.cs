@@ -50,7 +50,10 @@ public sealed class AppScriptBindingTests : IDisposable
     [InlineData("return BaseHome.ACTION_LEVEL_UP", "2")]
     [InlineData("return zv.sdk.SDKFactory.New() ~= nil and zv.sdk.SDKFactory.getInterface == nil", true)]
     [InlineData("return IOSUtil.New() ~= nil", true)]
-    [InlineData("return zv.util.GalleryUtil.DEFAULT_FACE_BEGIN_ID", 60000000.0)]
+    // Members outside a class's script surface read as nil: the seams and the test resets stay out of reach.
+    [InlineData("return zv.util.AndroidUtil.Activity == nil and zv.util.AndroidUtil.getActivity == nil", true)]
+    [InlineData("return zv.ui.view.InitConfig.StartLoaderHook == nil and zv.util.ChannelConstant.SdkInterface == nil", true)]
+    [InlineData("return BaseHome.ResetStatics == nil and zv.util.GalleryUtil.ResetStatics == nil", true)]
     public void Scripts_read_the_app_classes_under_their_script_names(string script, object expected) =>
         Assert.Equal(expected, Eval(script));
 
@@ -75,12 +78,11 @@ public sealed class AppScriptBindingTests : IDisposable
     {
         var recording = new RecordingActivity();
         AndroidUtil.Activity = recording;
+        GalleryUtil.GetInstance().imgSize = 96;
         _lua.DoString("""
             local g = zv.util.GalleryUtil.GetInstance()
-            g.imgSize = 96
             g:SetFaceImageSize()
             """);
-        Assert.Equal(96, GalleryUtil.GetInstance().imgSize);
         Assert.Equal(96, Assert.Single(recording.ArgsOf("SetFaceImageSize"))[0]);
     }
 
