@@ -58,7 +58,8 @@ public sealed partial class ServerHandler
 
     internal GameSocket2? m_loginSocket;
     internal GameSocket2? m_gatewaySocket;
-    private readonly Dictionary<int, ICmdProcessor> m_cmdProcessor = new();
+    // By the low 8 bits of the group, the only part of a command number a frame carries.
+    private readonly ICmdProcessor?[] m_cmdProcessor = new ICmdProcessor?[256];
     private readonly Dictionary<int, ICmdProcessor2> m_cmdProcessor2 = new();
     internal Dictionary<int, int> csCmdDict = new();
     internal Dictionary<int, int> csAndLuaCmdDict = new();
@@ -136,7 +137,8 @@ public sealed partial class ServerHandler
     public void addProcessor(int group, ICmdProcessor processor)
     {
         var key = group & 0xFF;
-        if (!m_cmdProcessor.TryAdd(key, processor)) LoggerHelper.Error("ServerHandle addProcessor Repeat cmd " + group, true);
+        if (m_cmdProcessor[key] != null) LoggerHelper.Error("ServerHandle addProcessor Repeat cmd " + group, true);
+        else m_cmdProcessor[key] = processor;
     }
 
     public void addProcessor2(int group, ICmdProcessor2 processor)
@@ -145,7 +147,7 @@ public sealed partial class ServerHandler
         if (!m_cmdProcessor2.TryAdd(key, processor)) LoggerHelper.Error("ServerHandle addProcessor Repeat cmd " + group, true);
     }
 
-    internal ICmdProcessor? getProcessor(int group) => m_cmdProcessor.GetValueOrDefault(group & 0xFF);
+    internal ICmdProcessor? getProcessor(int group) => m_cmdProcessor[group & 0xFF];
 
     /// <summary>Disposes both connections and forgets them.</summary>
     public void Dispose()
@@ -173,7 +175,7 @@ public sealed partial class ServerHandler
     public void onLoopBackCmd(object?[] args)
     {
         var cmd = (BaseCmd)args[0]!;
-        if (m_cmdProcessor.TryGetValue((int)(cmd.cmdVal & 0xFF), out var p)) p.process(cmd);
+        if (m_cmdProcessor[(int)(cmd.cmdVal & 0xFF)] is { } p) p.process(cmd);
     }
 
     public void onLoopBackCmd2(object?[] args)
@@ -256,7 +258,7 @@ public sealed partial class ServerHandler
             NetLinks.Scripts.OnRecvCmd(raw);
             return;
         }
-        if (m_cmdProcessor.TryGetValue((int)(cmd.cmdVal & 0xFF), out var processor)) processor.process(cmd);
+        if (m_cmdProcessor[(int)(cmd.cmdVal & 0xFF)] is { } processor) processor.process(cmd);
         else LoggerHelper.Warning("no processor for cmd:" + cmd.cmdVal);
     }
 

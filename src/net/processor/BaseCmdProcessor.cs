@@ -29,6 +29,21 @@ public abstract class BaseCmdProcessor : ICmdProcessor
 
     private readonly Dictionary<int, Entry?> _subFun = new();
 
+    // The same handlers by parameter number for the numbers a frame can carry (one byte): a message's handler is
+    // then one index away. Registered numbers are marked, so a number registered without a handler still counts.
+    private readonly Entry?[] _byParam = new Entry?[256];
+    private readonly bool[] _registered = new bool[256];
+
+    private void Set(int tp, Entry? entry)
+    {
+        _subFun[tp] = entry;
+        if ((uint)tp < (uint)_byParam.Length)
+        {
+            _byParam[tp] = entry;
+            _registered[tp] = true;
+        }
+    }
+
     protected BaseCmdProcessor()
     {
     }
@@ -39,15 +54,15 @@ public abstract class BaseCmdProcessor : ICmdProcessor
         if (d == null)
         {
             LoggerHelper.Error("delegate should not be null", true);
-            _subFun[tp] = null;
+            Set(tp, null);
             return;
         }
-        _subFun[tp] = new Entry(typeof(T), cmd =>
+        Set(tp, new Entry(typeof(T), cmd =>
         {
             if (cmd is not T typed)
                 throw new InvalidCastException("handler of " + typeof(T).FullName + " given " + cmd.GetType().FullName);
             d(typed);
-        });
+        }));
     }
 
     /// <summary>Registers a handler given as any one-argument delegate.</summary>
@@ -56,12 +71,12 @@ public abstract class BaseCmdProcessor : ICmdProcessor
         if (d == null)
         {
             LoggerHelper.Error("delegate should not be null", true);
-            _subFun[tp] = null;
+            Set(tp, null);
             return;
         }
         var ps = d.Method.GetParameters();
         var type = ps.Length == 1 ? ps[0].ParameterType : typeof(BaseCmd);
-        _subFun[tp] = new Entry(type, cmd =>
+        Set(tp, new Entry(type, cmd =>
         {
             if (!type.IsInstanceOfType(cmd))
                 throw new InvalidCastException("handler of " + type.FullName + " given " + cmd.GetType().FullName);
@@ -73,7 +88,7 @@ public abstract class BaseCmdProcessor : ICmdProcessor
             {
                 System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
             }
-        });
+        }));
     }
 
     /// <summary>Whether a handler (possibly null) is registered for the parameter number.</summary>
@@ -82,7 +97,13 @@ public abstract class BaseCmdProcessor : ICmdProcessor
     public bool process(BaseCmd cmd)
     {
         var param = (int)cmd.paramVal;
-        if (!_subFun.TryGetValue(param, out var entry)) return false;
+        Entry? entry;
+        if ((uint)param < (uint)_byParam.Length)
+        {
+            if (!_registered[param]) return false;
+            entry = _byParam[param];
+        }
+        else if (!_subFun.TryGetValue(param, out entry)) return false;
         try
         {
             if (entry == null)

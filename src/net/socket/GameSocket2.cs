@@ -35,12 +35,19 @@ public sealed class GameSocket2
     private volatile bool stopFlag;
     private Queue<BaseCmd> m_sendQueue = new();
     private Queue<ByteArray2> m_sendRawQueue = new();
-    private Queue<BaseCmd> m_recvFirstQueue = new();
-    private Queue<BaseCmd> m_recvQueue = new();
+    // Received messages are queued in a one-field struct: storing an interface-typed reference into an array checks
+    // its type on every store, a struct field does not.
+    private readonly struct Received(BaseCmd cmd)
+    {
+        public readonly BaseCmd Cmd = cmd;
+    }
+
+    private Queue<Received> m_recvFirstQueue = new();
+    private Queue<Received> m_recvQueue = new();
 
     // The main thread's share of the received messages: it takes the whole receive queue at once when its share is
     // used up, so one lock covers a frame's messages instead of one lock each. Main thread only.
-    private Queue<BaseCmd> m_mainQueue = new();
+    private Queue<Received> m_mainQueue = new();
     internal readonly CmdBuilder m_builder;
     private double _onShowCmdFilterIndex = -1;
     private double _onShowSendCmdFilterIndex = -1;
@@ -73,9 +80,9 @@ public sealed class GameSocket2
         {
             m_sendQueue = new Queue<BaseCmd>();
             m_sendRawQueue = new Queue<ByteArray2>();
-            m_recvFirstQueue = new Queue<BaseCmd>();
-            m_recvQueue = new Queue<BaseCmd>();
-            m_mainQueue = new Queue<BaseCmd>();
+            m_recvFirstQueue = new Queue<Received>();
+            m_recvQueue = new Queue<Received>();
+            m_mainQueue = new Queue<Received>();
         }
         stopFlag = false;
         _onShowCmdFilterIndex = EventDispatcher.AddEventListener(SHOW_CMD_FILTER, onShowCmdFilter);
@@ -112,8 +119,8 @@ public sealed class GameSocket2
         lock (lockobj)
         {
             if (stopFlag) return;
-            if (cmd.cmdVal == 2) m_recvFirstQueue.Enqueue(cmd);
-            else m_recvQueue.Enqueue(cmd);
+            if (cmd.cmdVal == 2) m_recvFirstQueue.Enqueue(new Received(cmd));
+            else m_recvQueue.Enqueue(new Received(cmd));
         }
     }
 
@@ -132,7 +139,7 @@ public sealed class GameSocket2
                 mine = m_mainQueue;
             }
         }
-        var cmd = mine.Dequeue();
+        var cmd = mine.Dequeue().Cmd;
         if (showCmdFilter != null)
         {
             int sendLen;
@@ -146,7 +153,7 @@ public sealed class GameSocket2
     public BaseCmd? GetFirstCmd()
     {
         if (m_recvFirstQueue.Count == 0) return null;
-        lock (lockobj) return m_recvFirstQueue.Count == 0 ? null : m_recvFirstQueue.Dequeue();
+        lock (lockobj) return m_recvFirstQueue.Count == 0 ? null : m_recvFirstQueue.Dequeue().Cmd;
     }
 
     public int getCmdCount() => m_recvQueue.Count + m_mainQueue.Count;
