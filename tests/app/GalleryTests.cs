@@ -120,6 +120,40 @@ public sealed class GalleryTests : IDisposable
         Assert.Equal(2, Served("/php/Picture/getPicture"));
     }
 
+    [Theory]
+    [InlineData("/php/Picture/getPicture")]
+    [InlineData("/img/p.png")]
+    public void A_stalled_photo_request_times_out_answers_no_sprite_and_a_later_request_tries_again(string stalled)
+    {
+        ServePicture();
+        var never = new TaskCompletionSource<LoopbackResponse>();
+        _h.Web.Server.Map(stalled, _ => never.Task);
+        var answers = new List<object?[]>();
+        _gallery.GetFaceSpriteById(8, a => answers.Add(a));
+        // Small frames until the server has seen the request (real time; virtual time barely moves).
+        void Reach(Func<bool> seen)
+        {
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            while (!seen() && sw.ElapsedMilliseconds < 10000)
+            {
+                _h.Engine.Step(0.001f);
+                Thread.Sleep(1);
+            }
+            Assert.True(seen());
+        }
+        Reach(() => _h.Web.Server.Requests.Any(r => r.Path == stalled));
+        _h.RequestWaitMs = 0;
+        _h.Engine.Step(GalleryUtil.PhotoTimeoutSeconds - 1f);
+        Assert.Empty(answers);
+        _h.Engine.Step(1.5f);
+        _h.Pump(() => answers.Count == 1);
+        Assert.Equal(new object?[] { 8, null }, answers[0]);
+        Assert.False(File.Exists(FaceFile(8)));
+        _gallery.GetFaceSpriteById(8, a => answers.Add(a));
+        Reach(() => Served("/php/Picture/getPicture") == 2);
+        never.SetResult(LoopbackResponse.Text("late"));
+    }
+
     [Fact]
     public void A_pick_is_cut_to_a_circle_shown_at_once_uploaded_signed_and_set_as_the_face()
     {

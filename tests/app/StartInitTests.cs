@@ -2,6 +2,8 @@ using System.IO.Compression;
 using zv.game.wordfilter;
 using zv.res;
 using Zv.App;
+using Zv.Engine;
+using Zv.Engine.UI;
 using Zv.TestSupport;
 
 namespace Zv.App.Tests;
@@ -29,6 +31,34 @@ public sealed class StartInitTests : IDisposable
         Assert.Equal((object)h.Root.OnVerReady, screen.OnReady);
         EventDispatcher.DispatchEvent("UPDATEUI_SHOW_TIPS", ["提示"]);
         Assert.Equal("提示", screen.view!.tipsText);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_updater_windows_first_background_shows_the_packaged_loading_picture(bool packaged)
+    {
+        if (packaged)
+        {
+            var file = Path.Combine(h.Package, "texture", "loadingUI", "beijing1.jpg");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllBytes(file, Texture2D.Create(6, 3, new Color(9, 9, 9)).EncodeToPNG());
+        }
+        var made = Sprite.Create(Texture2D.Create(2, 2, new Color(1, 1, 1)));
+        StartLinks.LoadVersionCheck = () =>
+        {
+            var go = VersionCheckWindow.Build();
+            var bg = new GameObject("bg");
+            bg.transform.SetParent(go.transform, false);
+            var image = bg.AddComponent<Image>();
+            image.sprite = made;
+            go.GetComponent<ResUpdateUI>()!.bg1 = image;
+            return go;
+        };
+        h.Root.ShowVersionCheck();
+        var shown = h.Root.UpdateScreen!.bg1!.sprite!;
+        if (packaged) Assert.Equal((6, 3), (shown.texture.width, shown.texture.height));
+        else Assert.Same(made, shown);
     }
 
     [Fact]

@@ -73,6 +73,35 @@ public sealed class StartPartsTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(_dir, "none")));
     }
 
+    [Fact]
+    public void The_screen_size_check_refits_the_canvas_only_when_the_size_changed()
+    {
+        using var engine = new HeadlessEngine();
+        StartLinks.Reset();
+        var fits = new List<(int, int)>();
+        StartLinks.FitCanvasToScreen = () => fits.Add((Screen.width, Screen.height));
+        var root = new GameObject("gameroot").AddComponent<ProjectRoot>();
+        try
+        {
+            root.CheckReSizeScreen();
+            root.CheckReSizeScreen();
+            engine.Loop.Options.WindowWidth = 1920;
+            root.CheckReSizeScreen();
+            root.CheckReSizeScreen();
+            engine.Loop.Options.WindowHeight = 1200;
+            root.CheckReSizeScreen();
+            Assert.Equal([(1280, 720), (1920, 720), (1920, 1200)], fits);
+            Assert.Equal((1920, 1200), (root.screenWidth, root.screenHeight));
+        }
+        finally
+        {
+            // Destroyed here, so the process-wide root the start-up tests look for is not this one.
+            EngineObject.DestroyImmediate(root.gameObject);
+            StartLinks.Reset();
+        }
+        Assert.Null(ProjectRoot.Instance);
+    }
+
     [Theory]
     [InlineData(1280, 720, 640)]
     [InlineData(1024, 768, 720)]

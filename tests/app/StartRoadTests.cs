@@ -82,6 +82,10 @@ public sealed class StartRoadTests : IDisposable
         Directory.CreateDirectory(Path.Combine(sources, "prefab", "note.orrin"));
         File.WriteAllText(Path.Combine(sources, "prefab", "note.orrin", "note.txt"), "note");
         foreach (var b in BundleBuilder.Build(sources, "ui")) tree.AddUi(b.name, b.bytes, ResType.UI);
+        var shaders = Path.Combine(h.Persistent, "_res", "shader", "shaders.orrin");
+        Directory.CreateDirectory(shaders);
+        File.WriteAllText(Path.Combine(shaders, "road.shader.json"), "{ \"name\": \"ZvTest/Road\", \"queue\": 2000, \"blend\": \"Opaque\" }");
+        foreach (var b in BundleBuilder.Build(Path.Combine(h.Persistent, "_res"), "res")) tree.AddRes(b.name, b.bytes);
         tree.WritePackage(h.Package);
         tree.Publish(cdn);
     }
@@ -93,6 +97,7 @@ public sealed class StartRoadTests : IDisposable
         h.Launch();
         h.Pump(() => SceneManager.GetActiveScene().name == StartScenes.Main && ProjectRoot.Instance != null);
         Assert.NotNull(GameObject.Find("splash"));
+        Assert.Single(GameObject.Find("loader")!.GetComponents<ReceiveMessage>());
         h.Record("uilayer.show.login", "RequestServiceList", "ui.start.login", "paramConfig");
 
         // Update, initialisation, scripts, the login window.
@@ -105,8 +110,13 @@ public sealed class StartRoadTests : IDisposable
         Assert.True(WordFilter.Instance.loadComplete);
         var lua = LuaFramework.LuaManager.Instance!;
         Assert.Equal("InitLua,ConfigAsset.Open,UIController.Init", lua.CallFunction("StartLogText")?[0]);
+        // The runtime the start made knows the app classes: the switches read from the package's boot file.
+        Assert.Equal(false, lua.lua!.DoString("return zv.AppConfig.useSDK")[0]);
         h.Pump(() => h.Root.updateUI == null);
         Assert.Single(h.Named("uilayer.show.login"));
+        // The "res" manifest brought the shared shader bundle in: a material naming its shader draws with it.
+        Assert.NotNull(AssetLoader2.Instance.GetPreloadShader("ZvTest/Road"));
+        Assert.Same(AssetLoader2.Instance.GetPreloadShader("ZvTest/Road"), new Material("ZvTest/Road").shader);
 
         // The server list, then the player enters the game.
         EventDispatcher.DispatchEvent("server.request_url", ["acc-42"]);

@@ -63,6 +63,30 @@ public sealed class BindingGeneratorTests
     }
 
     [Fact]
+    public void A_member_list_binds_only_the_members_it_names()
+    {
+        var (run, _) = Generate("N.A = Game.A : F, M\nN.A = Game.B : New P\n");
+        Assert.Empty(run.Diagnostics);
+        var a = run.GeneratedTrees.Single(t => t.FilePath.EndsWith("Bind_Game_A.g.cs", StringComparison.Ordinal)).ToString();
+        Assert.Contains("b.Getter(\"F\"", a);
+        Assert.Contains("b.StaticMethod(\"M\"", a);
+        Assert.Contains("b.Method(\"M\"", a);
+        foreach (var left in new[] { "b.Getter(\"P\"", "b.Constructor(", "\"ToString\"" }) Assert.DoesNotContain(left, a);
+        var b = run.GeneratedTrees.Single(t => t.FilePath.EndsWith("Bind_Game_B.g.cs", StringComparison.Ordinal)).ToString();
+        Assert.Contains("b.Constructor(", b);
+        Assert.Contains("b.Getter(\"P\"", b);
+        Assert.DoesNotContain("\"F\"", b);
+    }
+
+    [Fact]
+    public void A_listed_member_the_class_lacks_is_an_error_at_its_line()
+    {
+        var (run, _) = Generate("N.A : F\nN.E = X : Hidden, Nope\n");
+        var found = run.Diagnostics.Select(d => (d.Id, d.Location.GetLineSpan().StartLinePosition.Line, d.GetMessage(System.Globalization.CultureInfo.InvariantCulture))).ToArray();
+        Assert.Equal([("ZVB005", 1, "'N.E' has no public member 'Hidden'"), ("ZVB005", 1, "'N.E' has no public member 'Nope'")], found);
+    }
+
+    [Fact]
     public void List_faults_are_errors_at_their_line()
     {
         var (run, _) = Generate("N.A\n  N.Missing\nN.A+Secret\nN.E = N.A\nN.G`1\n");

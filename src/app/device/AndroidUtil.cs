@@ -85,7 +85,11 @@ public static class AndroidUtil
 
     public static byte[]? ReadAssetFile(string filename) => (byte[]?)Activity.Call("getFromAssetss", filename);
 
-    public static byte[]? LoadByteByFile(string path) => File.Exists(path) ? File.ReadAllBytes(path) : null;
+    /// <summary>
+    /// A file's bytes, or null when it is missing. Scripts call this, so like every read offered to them it stays
+    /// inside the package and persistent folders (a path leading elsewhere reads as missing).
+    /// </summary>
+    public static byte[]? LoadByteByFile(string path) => LuaFramework.ScriptFiles.Read(path);
 
     /// <summary>The manifest's channel id, read once; a value that is not a decimal integer throws and is asked again next time.</summary>
     public static int GetChannelID()

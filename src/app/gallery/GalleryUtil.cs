@@ -229,7 +229,7 @@ public sealed class GalleryUtil : Behaviour
     {
         var id = pic.ToString(CultureInfo.InvariantCulture);
         var sign = WebSign.Md5Hex("imgid=" + id + "&key=" + ClientSettings.SigningKey);
-        using var www = WebLinks.Get(phpPath_getPicture + "imgid=" + id + "&sign=" + sign, 0f);
+        using var www = WebLinks.Get(phpPath_getPicture + "imgid=" + id + "&sign=" + sign, PhotoTimeoutSeconds);
         yield return www;
         if (www.error is { } error)
         {
@@ -250,7 +250,7 @@ public sealed class GalleryUtil : Behaviour
             CallLuaCallback(pic, null);
             yield break;
         }
-        using var img = WebLinks.Get(url, 0f);
+        using var img = WebLinks.Get(url, PhotoTimeoutSeconds);
         yield return img;
         CallLuaCallback(pic, SaveFaceImg(pic, img, url));
     }
@@ -283,6 +283,12 @@ public sealed class GalleryUtil : Behaviour
 
     /// <summary>The largest photo accepted from the platform.</summary>
     public const int MaxPhotoBytes = 2 * 1024 * 1024;
+
+    /// <summary>
+    /// How long each of a photo's two requests (the address, the picture) may take: a stalled one answers the waiting
+    /// callbacks with no sprite and lets a later request try again, instead of keeping the id loading for ever.
+    /// </summary>
+    public const float PhotoTimeoutSeconds = 20f;
 
     private static void SaveImg(string path, byte[] bytes)
     {

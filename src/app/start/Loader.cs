@@ -54,6 +54,7 @@ public sealed class Loader : Behaviour
         LoggerHelper.Debug("testload  StartLoader tm:" + Time.time);
         ClientStart.ApplySwitches();
         AddEventListener();
+        if (GetComponent<ReceiveMessage>() is null) gameObject.AddComponent<ReceiveMessage>();
         ChannelConstant.sourcePlatform = Application.platform switch
         {
             RuntimePlatform.Android => "andriod",

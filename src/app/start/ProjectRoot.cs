@@ -108,6 +108,9 @@ public sealed partial class ProjectRoot : Behaviour
 
     // ---- the updater window ----
 
+    /// <summary>The packaged picture behind the updater window.</summary>
+    public const string VersionCheckBackground = "texture/loadingUI/beijing1.jpg";
+
     public void ShowVersionCheck()
     {
         LoggerHelper.Debug("Project ShowVersionCheck:" + Time.time);
@@ -121,7 +124,12 @@ public sealed partial class ProjectRoot : Behaviour
         }
         updateUI = window;
         var screen = UpdateScreen;
-        if (screen != null) screen.OnReady = OnVerReady;
+        if (screen != null)
+        {
+            // The package's loading picture; a window whose package lacks it keeps the picture it was made with.
+            if (screen.bg1 != null && AssetLoader2.Instance.LoadUITextureOutSide(VersionCheckBackground) is { } bg) screen.bg1.sprite = bg;
+            screen.OnReady = OnVerReady;
+        }
         Listen(ref updateUITipsListenId, UIEventType.UPDATEUI_SHOW_TIPS, UpdateUIShowTips);
         AndroidUtil.HideSplashScreen();
     }
@@ -211,6 +219,15 @@ public sealed partial class ProjectRoot : Behaviour
     }
 
     public void QuitGame() => Application.Quit();
+
+    /// <summary>When the screen's size differs from the last one seen: remembers it and re-fits the window canvas.</summary>
+    public void CheckReSizeScreen()
+    {
+        if (Screen.width == screenWidth && Screen.height == screenHeight) return;
+        screenWidth = Screen.width;
+        screenHeight = Screen.height;
+        StartLinks.FitCanvasToScreen?.Invoke();
+    }
 
     /// <summary>Waits the seconds, then starts the publisher SDK again (nothing starts this).</summary>
     public System.Collections.IEnumerator doSomethingWaitFor(float seconds)
@@ -359,6 +376,9 @@ public sealed partial class ProjectRoot : Behaviour
             bUIManifestReady = true;
             StartCoroutine(PrepareLogin());
         }
+        // The other repository ("res") is ready: its shared shader bundle is loaded and pinned at once, so every
+        // material loaded from now on finds its shader by name.
+        else if (AssetLoader2.HasInstance && AssetLoader2.Instance.resLoader is { } res) res.loaderShader();
     }
 
     private IEnumerator PrepareLogin()

@@ -18,10 +18,17 @@ public static class StartLinks
     /// <summary>Called with each two-button box the updater window shows (developer automation answers it).</summary>
     public static Action<zv.res.ResUpdateTwoBtnUI>? TwoButtonBoxShown { get; set; }
 
+    /// <summary>
+    /// Re-fits the window canvas to the screen's aspect ratio (the canvas helper's width-or-height match), called by
+    /// the screen-size check when the size changed; nothing while no canvas helper is installed.
+    /// </summary>
+    public static Action? FitCanvasToScreen { get; set; }
+
     public static void Reset()
     {
         LoadVersionCheck = DefaultLoadVersionCheck;
         TwoButtonBoxShown = null;
+        FitCanvasToScreen = null;
     }
 
     private static GameObject? DefaultLoadVersionCheck()

@@ -19,6 +19,8 @@ public class ResUpdateUI : Behaviour
     [Saved] public ResUpdateTipsUI? tipsBox;
     [Saved] public ResUpdateTwoBtnUI? tipsBox2;
     [Saved] public RepairAppAlertUI? RepairAppAlertUI;
+    /// <summary>The window's first background picture; the start-up sets it from the package's loading picture.</summary>
+    [Saved] public Zv.Engine.UI.Image? bg1;
     /// <summary>What the screen draws through; a window tree's own view beside the screen when none is set.</summary>
     public IResUpdateView? view;
     public Status checkStatus { get; private set; }

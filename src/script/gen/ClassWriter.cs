@@ -25,10 +25,12 @@ internal sealed class ClassWriter
     private readonly bool _struct;
     private readonly StringBuilder _sb = new();
     private readonly List<string> _make = new();
+    private readonly HashSet<string>? _only;
     private int _fn;
 
-    public ClassWriter(Compilation compilation, INamedTypeSymbol type, string ns, string className)
+    public ClassWriter(Compilation compilation, INamedTypeSymbol type, string ns, string className, IEnumerable<string>? only = null)
     {
+        _only = only == null ? null : new HashSet<string>(only);
         _compilation = compilation;
         _type = type;
         _ns = ns;
@@ -91,6 +93,7 @@ internal sealed class ClassWriter
             {
                 if (m.DeclaredAccessibility != Accessibility.Public || _type.IsStatic && !m.IsStatic) continue;
                 if (!SyntaxFacts.IsValidIdentifier(m.Name) || IsObsolete(m)) continue;
+                if (_only != null && !_only.Contains(m.Name)) continue;
                 switch (m)
                 {
                     case IMethodSymbol method when method.MethodKind == MethodKind.Ordinary && Callable(method):
@@ -119,7 +122,7 @@ internal sealed class ClassWriter
             _make.Add((isStatic ? "b.StaticMethod(" : "b.Method(") + Literal(name) + ", " + fn + ");");
         }
 
-        if (!_type.IsStatic && !_type.IsAbstract)
+        if (!_type.IsStatic && !_type.IsAbstract && (_only == null || _only.Contains("New")))
         {
             var ctors = _type.InstanceConstructors.Where(c => c.DeclaredAccessibility == Accessibility.Public && !IsObsolete(c) && Callable(c)).ToList();
             if (ctors.Count > 0) _make.Add("b.Constructor(" + MethodGroup("New", ctors, isStatic: true) + ");");
