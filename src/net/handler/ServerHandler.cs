@@ -258,7 +258,7 @@ public sealed partial class ServerHandler
             NetLinks.Scripts.OnRecvCmd(raw);
             return;
         }
-        if (m_cmdProcessor[(int)(cmd.cmdVal & 0xFF)] is { } processor) processor.process(cmd);
+        if (m_cmdProcessor[(int)(ProtoMessage.CmdOf(cmd) & 0xFF)] is { } processor) processor.process(cmd);
         else LoggerHelper.Warning("no processor for cmd:" + cmd.cmdVal);
     }
 

@@ -96,7 +96,7 @@ public abstract class BaseCmdProcessor : ICmdProcessor
 
     public bool process(BaseCmd cmd)
     {
-        var param = (int)cmd.paramVal;
+        var param = (int)ProtoMessage.ParamOf(cmd);
         Entry? entry;
         if ((uint)param < (uint)_byParam.Length)
         {

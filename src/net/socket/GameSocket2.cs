@@ -119,7 +119,7 @@ public sealed class GameSocket2
         lock (lockobj)
         {
             if (stopFlag) return;
-            if (cmd.cmdVal == 2) m_recvFirstQueue.Enqueue(new Received(cmd));
+            if (ProtoMessage.CmdOf(cmd) == 2) m_recvFirstQueue.Enqueue(new Received(cmd));
             else m_recvQueue.Enqueue(new Received(cmd));
         }
     }

@@ -22,6 +22,17 @@ public abstract class ProtoMessage : ProtoObject, BaseCmd
     public uint cmdVal { get => byCmd; set => byCmd = value; }
     public uint timestampVal { get => dwTimestamp; set => dwTimestamp = value; }
 
+    // The dispatch reads a message's group and parameter several times: a message class's own fields are read
+    // without the interface call, which messages of many classes at one call site make slow.
+
+    /// <summary>The command group of any message.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public static uint CmdOf(BaseCmd cmd) => cmd is ProtoMessage m ? m.byCmd : cmd.cmdVal;
+
+    /// <summary>The parameter number of any message.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public static uint ParamOf(BaseCmd cmd) => cmd is ProtoMessage m ? m.byParam : cmd.paramVal;
+
     /// <summary>Size of the header members that differ from the class's own group, parameter and zero timestamp.</summary>
     protected int HeaderSize(byte type, byte subType)
     {
