@@ -88,6 +88,18 @@ public sealed class MailAndModeProcessorTests : ProcessorTestBase
     }
 
     [Fact]
+    public void A_stage_without_its_row_is_left_out_and_the_rest_of_the_state_still_comes()
+    {
+        Passes((101, 1), (102, 1));
+        var bus = Record("arzl_init_data", "ArdoMirStarLessTime");
+        var state = new stArdomirInfoArdomirCmd { lesstimes = 4, starRefreshTime = 9 };
+        state._passinfos.AddRange([Pass(101), Pass(999), Pass(102)]);
+        Receive(state);
+        Assert.Equal(new[] { 101, 102 }, Repo.getArzlDict().Keys.Order());
+        Assert.Equal(new[] { "arzl_init_data", "ArdoMirStarLessTime" }, bus.Names);
+    }
+
+    [Fact]
     public void A_state_without_stages_clears_the_kept_ones_and_still_announces()
     {
         Passes((101, 1));

@@ -1,3 +1,4 @@
+using zv.util;
 using ProtoCmd;
 using zv.game.evt;
 using zv.game.model;
@@ -39,7 +40,19 @@ public sealed class ArdomirUserCmd : BaseCmdProcessor
     private static void onInitArdomir(stArdomirInfoArdomirCmd cmd)
     {
         Store.setArzlTimes(unchecked((int)cmd.lesstimes));
-        foreach (var pass in cmd._passinfos) Store.addArzlItem(pass);
+        foreach (var pass in cmd._passinfos)
+        {
+            // A stage whose row this client's tables lack is left out; the other stages and the announcements
+            // still come (one missing row used to end the whole message).
+            try
+            {
+                Store.addArzlItem(pass);
+            }
+            catch (KeyNotFoundException e)
+            {
+                LoggerHelper.Error(e.Message, false);
+            }
+        }
         if (cmd._passinfos.Count == 0) Store.removeArzlItem();
         EventDispatcher.DispatchEvent(UIEventType.ARZL_INIT_DATA);
         EventDispatcher.DispatchEvent(DupEventType.ARDOMIR_STAR_LESS_TIME, [cmd.starRefreshTime]);
