@@ -376,16 +376,7 @@ internal sealed unsafe class PbCodec
                     DecodeMapEntry(L, f, entry, r.Nested(), idx);
                     continue;
                 }
-                PushName(L, f);
-                lua_rawget(L, idx);
-                if (lua_type(L, -1) != LUA_TTABLE)
-                {
-                    lua_settop(L, -2);
-                    lua_createtable(L, 0, 0);
-                    PushName(L, f);
-                    lua_pushvalue(L, -2);
-                    lua_rawset(L, idx);
-                }
+                PushFieldTable(L, f, idx);
                 var list = lua_gettop(L);
                 var n = (int)lua_objlen(L, list);
                 if (wire == 2 && f.Packable)
@@ -438,10 +429,9 @@ internal sealed unsafe class PbCodec
             throw new PbFormatException($"type mismatch for field '{f.Name}' at offset {at}: wire type {wire}, {PbSchema.KindName(f.Kind)} expects {expected}", at);
     }
 
-    private void DecodeMapEntry(nint L, PbField f, PbType entry, PbReader r, int idx)
+    /// <summary>Pushes the table the message at <paramref name="idx"/> holds under the field's name, made and stored there when missing.</summary>
+    private static void PushFieldTable(nint L, PbField f, int idx)
     {
-        var keyField = entry.Field(1);
-        var valueField = entry.Field(2);
         PushName(L, f);
         lua_rawget(L, idx);
         if (lua_type(L, -1) != LUA_TTABLE)
@@ -452,6 +442,13 @@ internal sealed unsafe class PbCodec
             lua_pushvalue(L, -2);
             lua_rawset(L, idx);
         }
+    }
+
+    private void DecodeMapEntry(nint L, PbField f, PbType entry, PbReader r, int idx)
+    {
+        var keyField = entry.Field(1);
+        var valueField = entry.Field(2);
+        PushFieldTable(L, f, idx);
         var map = lua_gettop(L);
         // Two slots above the map: the key and the value, each replaced when the entry brings it.
         lua_pushnil(L);
