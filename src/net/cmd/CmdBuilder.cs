@@ -26,8 +26,6 @@ public sealed class CmdBuilder
     internal bool m_isCompress;
     private bool m_haveHeader;
 
-    private Dictionary<int, int> csCmdDict = new();
-    private Dictionary<int, int> csAndLuaCmdDict = new();
     private readonly IMessageTable m_table;
 
     public CmdBuilder(IMessageTable? table = null) => m_table = table ?? CommandFactoryTable.Instance;
@@ -35,17 +33,16 @@ public sealed class CmdBuilder
     /// <summary>The compressed flag of the frame being parsed (kept, never acted on: bodies are decoded as received).</summary>
     public bool isCompress => m_isCompress;
 
-    /// <summary>Gives the decoder the two key sets; they are kept as given and never changed.</summary>
+    /// <summary>Gives the decoder the two key sets: their keys are read into the route table now, so later changes to
+    /// the sets are not seen (set them again instead).</summary>
     public void SetKeyLists(Dictionary<int, int>? csCmd, Dictionary<int, int>? csAndLuaCmd)
     {
-        csCmdDict = csCmd ?? new Dictionary<int, int>();
-        csAndLuaCmdDict = csAndLuaCmd ?? new Dictionary<int, int>();
         // One route per frame key, read with one index per frame instead of two set look-ups; a decoded key's
         // decoder is found at its first frame and kept.
         Array.Clear(m_route);
         var routes = new List<CsRoute>();
-        foreach (var key in csCmdDict.Keys) AddRoute(routes, key, false);
-        foreach (var key in csAndLuaCmdDict.Keys) AddRoute(routes, key, true);
+        foreach (var key in csCmd?.Keys ?? Enumerable.Empty<int>()) AddRoute(routes, key, false);
+        foreach (var key in csAndLuaCmd?.Keys ?? Enumerable.Empty<int>()) AddRoute(routes, key, true);
         m_cs = routes.ToArray();
     }
 
@@ -181,25 +178,6 @@ public sealed class CmdBuilder
         catch (Exception ex)
         {
             LoggerHelper.Error("recv raw cmd error:" + ex.Message, false);
-        }
-    }
-
-    /// <summary>Decodes the body as <paramref name="type"/> and hands the message over; a body that does not decode is dropped.</summary>
-    public void SetCsCmd(uint cmd, uint param, Type? type, ReadOnlySpan<byte> body)
-    {
-        if (type == null)
-        {
-            LoggerHelper.Info("unknown cmd type:" + cmd + "," + param);
-            return;
-        }
-        try
-        {
-            var message = m_table.Decode(type, body);
-            recvCallback?.Invoke(message);
-        }
-        catch (Exception ex)
-        {
-            LoggerHelper.Error("Deserialize error:" + ex, false);
         }
     }
 
