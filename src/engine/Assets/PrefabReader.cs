@@ -8,7 +8,11 @@ namespace Zv.Engine;
 /// <summary>Reads saved values into the objects and components of one instantiation; references resolve through its id map.</summary>
 internal sealed class PrefabReader(Prefab prefab, Dictionary<int, EngineObject> ids)
 {
-    private string _where = "";
+    // The field being read, named only when a warning needs it.
+    private Type? _type;
+    private string _key = "";
+
+    private string Where => _type?.Name + "." + _key;
 
     public void ReadFields(Component c, JsonElement fields)
     {
@@ -16,7 +20,8 @@ internal sealed class PrefabReader(Prefab prefab, Dictionary<int, EngineObject> 
         foreach (var f in SavedSchema.ComponentFields(c.GetType()))
         {
             if (!fields.TryGetProperty(f.key, out var e)) continue;
-            _where = c.GetType().Name + "." + f.key;
+            _type = c.GetType();
+            _key = f.key;
             Assign(c, f, e);
         }
     }
@@ -31,7 +36,7 @@ internal sealed class PrefabReader(Prefab prefab, Dictionary<int, EngineObject> 
         }
         catch (Exception ex) when (ex is InvalidOperationException or FormatException or OverflowException or ArgumentException or KeyNotFoundException)
         {
-            EngineLog.LogWarning($"saved tree {prefab.name}: {_where} could not be read ({ex.Message}); it keeps its initial value");
+            EngineLog.LogWarning($"saved tree {prefab.name}: {Where} could not be read ({ex.Message}); it keeps its initial value");
         }
     }
 
@@ -83,7 +88,7 @@ internal sealed class PrefabReader(Prefab prefab, Dictionary<int, EngineObject> 
             {
                 var address = new AssetAddress(e.GetProperty("bundle").GetString()!, e.GetProperty("name").GetString()!);
                 var asset = prefab.ResolveAsset(address, t);
-                if (asset is null) EngineLog.LogWarning($"saved tree {prefab.name}: {_where} names the missing asset {address}");
+                if (asset is null) EngineLog.LogWarning($"saved tree {prefab.name}: {Where} names the missing asset {address}");
                 return asset;
             }
             case SavedKind.Custom: return s.converter!.Read(e);

@@ -39,8 +39,6 @@ public sealed class RenderQueue
         }
     }
 
-    internal Frustum frustum => _frustum;
-
     internal void Begin(Camera cam, in Matrix4x4 worldToClip)
     {
         camera = cam;

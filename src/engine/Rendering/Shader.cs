@@ -78,7 +78,6 @@ public sealed class Shader
         m.vectors.TryGetValue(name, out var v) ? v : s_globalVectors.TryGetValue(name, out var g) ? g : vectorDefaults.TryGetValue(name, out var d) ? d : default;
 
     internal object? gpu;
-    internal int gpuGeneration;
 
     public override string ToString() => name;
 }

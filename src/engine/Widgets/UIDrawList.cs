@@ -20,6 +20,7 @@ public sealed class UIDrawList
     }
 
     private readonly List<Bucket> _buckets = new();
+    private readonly List<Bucket> _sorted = new(); // the buckets in draw order, refilled each build
     private int _bucketCount;
     private readonly List<UIDrawCall> _calls = new();
     private readonly List<UIDrawCall> _pool = new();
@@ -70,7 +71,8 @@ public sealed class UIDrawList
         widgetCount = culledCount = quadCount = 0;
         Collect(root);
 
-        var sorted = new List<Bucket>(_bucketCount);
+        var sorted = _sorted;
+        sorted.Clear();
         for (int i = 0; i < _bucketCount; i++) sorted.Add(_buckets[i]);
         sorted.Sort(CompareBuckets);
 
