@@ -47,6 +47,7 @@ public sealed class SceneObjectPoolTests : IDisposable
         Assert.All(got, g => Assert.Equal(g.name, g.asset));
         Assert.Equal("hero_low", got.Single(g => (double)g.id! == 3).name);
         Assert.Equal("hero", got.Single(g => (double)g.id! == 2).name);
+        Assert.Empty(p.idPathDict); // answered requests are not kept for cancelling
     }
 
     [Fact]
@@ -126,6 +127,7 @@ public sealed class SceneObjectPoolTests : IDisposable
         p.Spawn("role/hero.orrin", "missing", (go, a) => got.Add(go is null ? "none" : go.name));
         _w.Step(5);
         Assert.Equal(["none"], got);
+        Assert.Empty(p.idPathDict);
         Assert.Contains(_w.Log, t => t.Contains("load asseet error:role/hero.orrin,missing", StringComparison.Ordinal));
     }
 }

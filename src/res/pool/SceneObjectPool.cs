@@ -135,6 +135,7 @@ public sealed partial class SceneObjectPool
             foreach (var (id, item) in failed.Where(kv => kv.Value.assetName == asset).ToList())
             {
                 failed.Remove(id);
+                idPathDict.Remove(id);
                 Call(item.cb, null, asset, id);
             }
             return;
@@ -144,6 +145,8 @@ public sealed partial class SceneObjectPool
         {
             if (!waiting.TryGetValue(id, out var item) || item.assetName != asset) continue;
             waiting.Remove(id);
+            // An answered request can no longer be cancelled: its id is forgotten (the map grew for the whole run).
+            idPathDict.Remove(id);
             var go = Create(template, item.useType);
             if (go is not null) guidDict[go.GetInstanceID()] = bundle;
             Call(item.cb, go, asset, id);
