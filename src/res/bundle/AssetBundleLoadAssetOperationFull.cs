@@ -127,7 +127,7 @@ public sealed class AssetBundleLoadAssetOperationFull : AssetBundleLoadAssetOper
     {
         if (callbacks is null || callbacks.Count == 0) return false;
         isUpdating = true;
-        var finished = new List<double>();
+        List<double>? finished = null; // made only in a frame where a request finishes
         try
         {
             foreach (var item in callbacks.Values)
@@ -142,13 +142,14 @@ public sealed class AssetBundleLoadAssetOperationFull : AssetBundleLoadAssetOper
                 var asset = item.m_Request.asset;
                 if (!string.IsNullOrEmpty(subname) && !AppConfigSwitches.useInsideUI)
                     AssetsWeakMgr.setMainAssets(subname, m_AssetBundleName, asset, item.assetName, item.m_Type);
-                finished.Add(item.index);
+                (finished ??= []).Add(item.index);
                 Call(item, asset);
             }
         }
         finally
         {
-            foreach (var i in finished) callbacks.Remove(i);
+            if (finished is not null)
+                foreach (var i in finished) callbacks.Remove(i);
             EndWalk();
         }
         return true;

@@ -16,7 +16,8 @@ public sealed partial class ResUpdateMgr : Behaviour
     public const string RESUPDATE_RESULT = ResEventType.RESUPDATE_RESULT;
     public const int MAX_WAIT_CNT = 300;
 
-    public static readonly string dbhash = CommonUtil.Md5Sum("data/data.db");
+    /// <summary>The configuration database's file id (the version database's own figure).</summary>
+    public static string dbhash => VerMgr.dbhash;
 
     private static ResUpdateMgr? _instance;
 
