@@ -122,7 +122,7 @@ public ref struct ProtoReader
     public uint ReadUInt32()
     {
         var pos = position;
-        if ((uint)(pos + 1) < (uint)buffer.Length)
+        if ((uint)pos < (uint)buffer.Length)
         {
             uint b = buffer[pos];
             if (b < 0x80)
@@ -131,17 +131,15 @@ public ref struct ProtoReader
                 return b;
             }
             // Values of 128 to 16,383 (hit points, coordinates, speeds) take two bytes: no loop for them.
-            uint b1 = buffer[pos + 1];
-            if (b1 < 0x80)
+            if ((uint)(pos + 1) < (uint)buffer.Length)
             {
-                position = pos + 2;
-                return b & 0x7F | b1 << 7;
+                uint b1 = buffer[pos + 1];
+                if (b1 < 0x80)
+                {
+                    position = pos + 2;
+                    return b & 0x7F | b1 << 7;
+                }
             }
-        }
-        else if ((uint)pos < (uint)buffer.Length && buffer[pos] < 0x80)
-        {
-            position = pos + 1;
-            return buffer[pos];
         }
         return ReadUInt32Slow();
     }

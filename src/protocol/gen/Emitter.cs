@@ -37,8 +37,6 @@ internal sealed class Emitter
     private readonly List<(string File, List<ConstDecl> Classes)> constFiles = [];
     private readonly Dictionary<string, ClassDecl> classes = new(StringComparer.Ordinal);
 
-    public void AddProto(string display, List<ClassDecl> decls) => AddProto(display, display, new ProtoFile(decls, []));
-
     /// <summary>A .proto file: <paramref name="name"/> relative to the schema folder (as imports name it), <paramref name="shown"/> as errors show it.</summary>
     public void AddProto(string name, string shown, ProtoFile file)
     {

@@ -52,9 +52,9 @@ public sealed class LuaUtil : Behaviour
 
     // Hashing
 
-    public static string md5(string source) => Hex(MD5.HashData(Encoding.UTF8.GetBytes(source)));
+    public static string md5(string source) => CommonUtil.Md5Sum(source);
 
-    public static string HashToMD5Hex(string sourceStr) => Hex(MD5.HashData(Encoding.UTF8.GetBytes(sourceStr)));
+    public static string HashToMD5Hex(string sourceStr) => CommonUtil.Md5Sum(sourceStr);
 
     /// <summary>The MD5 of a file inside the package or persistent folder.</summary>
     public static string md5file(string file)
@@ -62,15 +62,13 @@ public sealed class LuaUtil : Behaviour
         try
         {
             var bytes = ScriptFiles.Read(file) ?? throw new FileNotFoundException("not readable: " + file);
-            return Hex(MD5.HashData(bytes));
+            return CommonUtil.Md5Sum(bytes);
         }
         catch (Exception e)
         {
             throw new IOException("md5file() fail, error:" + e.Message, e);
         }
     }
-
-    private static string Hex(byte[] hash) => Convert.ToHexStringLower(hash).PadLeft(32, '0');
 
     // Local settings ("test_" + key)
 
