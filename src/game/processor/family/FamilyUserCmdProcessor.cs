@@ -211,7 +211,7 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
             family.curContribution += cmd.contributionGeted;
             family.totalContribution += cmd.contributionGeted;
         }
-        else if (Store.getAllFamilyMember().Find(m => m.info.usrid == cmd.usrid) is { } donor)
+        else if (Store.getFamilyMemberById(cmd.usrid) is { } donor)
         {
             donor.info.contribution += cmd.contributionGeted;
             Store.addFamilyMember(donor);

@@ -101,15 +101,8 @@ public sealed partial class PropertyUserCmdProcessor
     }
 
     /// <summary>The family store's chat line for an item it received.</summary>
-    private static void showFamilyItemMsg(ItemInfo item, int count)
-    {
-        var chat = new stChannelChatUserCmd
-        {
-            pstrChat = "家族仓库增加了物品:" + item.cfg?.name + "×" + count.ToString(CultureInfo.InvariantCulture),
-            dwType = 3,
-        };
-        Raise(ChatEventType.CHAT_MY_CHAT, chat);
-    }
+    private static void showFamilyItemMsg(ItemInfo item, int count) =>
+        FamilyUserCmdProcessor.addFamilyMsg("家族仓库增加了物品:" + item.cfg?.name + "×" + count.ToString(CultureInfo.InvariantCulture));
 
     private static void addObj(stAddObjectPropertyUserCmd cmd)
     {
