@@ -95,18 +95,12 @@ public sealed class Loader : Behaviour
 
     public void RemoveEventListener()
     {
-        Remove(ref initReadyListenId, SDKEventType.INIT_READY);
-        Remove(ref gameGCListenId, UIEventType.GAME_GC);
-        Remove(ref restartListenId, UIEventType.RESTART_GAME);
-        Remove(ref showSysInfoListenId, UIEventType.SYSTEM_INFO);
-        Remove(ref changeCharacterListenId, ServerHandler.CHANGE_CHARACTER);
-        Remove(ref repairRestartListenId, UIEventType.REPAIR_RESTART_GAME);
-    }
-
-    private static void Remove(ref double id, string name)
-    {
-        if (id >= 0) EventDispatcher.RemoveEventListener(name, id);
-        id = -1;
+        EventDispatcher.RemoveEventListener(SDKEventType.INIT_READY, ref initReadyListenId);
+        EventDispatcher.RemoveEventListener(UIEventType.GAME_GC, ref gameGCListenId);
+        EventDispatcher.RemoveEventListener(UIEventType.RESTART_GAME, ref restartListenId);
+        EventDispatcher.RemoveEventListener(UIEventType.SYSTEM_INFO, ref showSysInfoListenId);
+        EventDispatcher.RemoveEventListener(ServerHandler.CHANGE_CHARACTER, ref changeCharacterListenId);
+        EventDispatcher.RemoveEventListener(UIEventType.REPAIR_RESTART_GAME, ref repairRestartListenId);
     }
 
     public void onSdkInitReady(object?[]? args)
@@ -204,7 +198,6 @@ public sealed class Loader : Behaviour
     {
         var config = GetComponent<InitConfig>();
         Clean();
-        VerMgr.Dispose();
         ReInitAllData();
         config?.ResetAllConfig();
         ClientStart.ApplySwitches();

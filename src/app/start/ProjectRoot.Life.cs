@@ -85,7 +85,7 @@ public sealed partial class ProjectRoot
 
     public void OnCheckHot(object?[]? args)
     {
-        Unlisten(ref checkHotListenId, ResEventType.RESUPDATE_RESULT);
+        EventDispatcher.RemoveEventListener(ResEventType.RESUPDATE_RESULT, ref checkHotListenId);
         if (args is not { Length: >= 2 } || args[0] is not int type || type != CheckHotRequest) return;
         if (args[1] is true)
         {
@@ -106,7 +106,7 @@ public sealed partial class ProjectRoot
     public void OnCheckHotAlertCb(object?[]? args)
     {
         if (args is not { Length: > 0 } || args[0] as string != "CHECK_HOT_ALERT") return;
-        Unlisten(ref checkHotAlertListenId, UIEventType.CALL_CS_ALERT_RESULT);
+        EventDispatcher.RemoveEventListener(UIEventType.CALL_CS_ALERT_RESULT, ref checkHotAlertListenId);
         StartCheckHot();
     }
 

@@ -78,12 +78,6 @@ public sealed partial class ProjectRoot : Behaviour
         id = EventDispatcher.AddEventListener(name, handler);
     }
 
-    private static void Unlisten(ref double id, string name)
-    {
-        if (id >= 0) EventDispatcher.RemoveEventListener(name, id);
-        id = -1;
-    }
-
     /// <summary>The start counter, except on platforms that are neither Android nor Apple.</summary>
     private static void Report(string option, string state)
     {
@@ -405,7 +399,7 @@ public sealed partial class ProjectRoot : Behaviour
         if (!updateUI.IsNullOrDestroyed())
         {
             Listen(ref showLoginEndHandler, UIEventType.SHOW_LOGIN_END, onLoginLoaded);
-            Unlisten(ref updateUITipsListenId, UIEventType.UPDATEUI_SHOW_TIPS);
+            EventDispatcher.RemoveEventListener(UIEventType.UPDATEUI_SHOW_TIPS, ref updateUITipsListenId);
         }
         Listen(ref loginSuccessListenId, SDKEventType.LOGIN_SUCCESS, _ => { });
         EventDispatcher.DispatchEvent(UIEventType.SHOW_LOGIN);
@@ -414,11 +408,7 @@ public sealed partial class ProjectRoot : Behaviour
 
     public void onLoginLoaded(object?[]? args)
     {
-        if (showLoginEndHandler > 0)
-        {
-            EventDispatcher.RemoveEventListener(UIEventType.SHOW_LOGIN_END, showLoginEndHandler);
-            showLoginEndHandler = 0;
-        }
+        EventDispatcher.RemoveEventListener(UIEventType.SHOW_LOGIN_END, ref showLoginEndHandler);
         if (!updateUI.IsNullOrDestroyed())
         {
             Destroy(updateUI!);

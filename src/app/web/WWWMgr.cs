@@ -23,7 +23,7 @@ public sealed class WWWMgr
 
     private Dictionary<string, HttpRequest>? wwws;
     public double updateListenId = -1;
-    private List<string> completeList = new();
+    private readonly List<string> completeList = new();
 
     /// <summary>Keys held now.</summary>
     public int Count => wwws?.Count ?? 0;
@@ -46,7 +46,11 @@ public sealed class WWWMgr
     public static string GetArgsSignStr(IReadOnlyDictionary<string, string> args) =>
         WebSign.Md5Hex(GetArgsStrNoSign(args) + "&key=" + ClientSettings.SigningKey);
 
-    public static string GetArgsStr(IReadOnlyDictionary<string, string> args) => GetArgsStrNoSign(args) + "&sign=" + GetArgsSignStr(args);
+    public static string GetArgsStr(IReadOnlyDictionary<string, string> args)
+    {
+        var text = GetArgsStrNoSign(args);
+        return text + "&sign=" + WebSign.Md5Hex(text + "&key=" + ClientSettings.SigningKey);
+    }
 
     public void DisposeExistWWW(string key)
     {
@@ -66,12 +70,7 @@ public sealed class WWWMgr
         updateListenId = EventDispatcher.AddEventListener(UIEventType.LUA_UPDATE, OnUpdate);
     }
 
-    public void RemoveUpdateListen()
-    {
-        if (updateListenId < 0) return;
-        EventDispatcher.RemoveEventListener(UIEventType.LUA_UPDATE, updateListenId);
-        updateListenId = -1;
-    }
+    public void RemoveUpdateListen() => EventDispatcher.RemoveEventListener(UIEventType.LUA_UPDATE, ref updateListenId);
 
     public void OnUpdate(object?[]? args)
     {
@@ -80,7 +79,7 @@ public sealed class WWWMgr
             RemoveUpdateListen();
             return;
         }
-        completeList = new List<string>();
+        completeList.Clear();
         foreach (var (key, www) in wwws)
         {
             if (!www.isDone) continue;

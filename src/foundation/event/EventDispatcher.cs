@@ -122,6 +122,13 @@ public class EventDispatcher
         if (_events.TryGetValue(type, out var slots)) slots.Remove(index);
     }
 
+    /// <summary>Removes the listener of <paramref name="id"/> when it holds one and marks it unregistered (−1).</summary>
+    public static void RemoveEventListener(string type, ref double id)
+    {
+        if (id >= 0) RemoveEventListener(type, id);
+        id = -1;
+    }
+
     public static bool HasEventListener(string type, double index) =>
         _events.TryGetValue(type, out var slots) && slots.positions.ContainsKey(index);
 

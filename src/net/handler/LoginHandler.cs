@@ -51,14 +51,14 @@ public sealed class LoginHandler
 
     private void RemoveListeners()
     {
-        ServerHandler.RemoveListener(SocketEventType.getCmdMsgType(24, 1), ref userInfoListenId);
-        ServerHandler.RemoveListener(SocketEventType.getCmdMsgType(1, 4), ref loginSuccessListenId);
-        ServerHandler.RemoveListener(SocketEventType.getCmdMsgType(1, 3), ref loginFailedListenId);
-        ServerHandler.RemoveListener(SocketEventType.getCmdMsgType(1, 6), ref gateLoginFailedListenId);
-        ServerHandler.RemoveListener(SocketEventType.getCmdMsgType(1, 11), ref kickOutListenId);
-        ServerHandler.RemoveListener(SocketEventType.getCmdMsgType(1, 35), ref dvMobileLoginRetListenId);
-        ServerHandler.RemoveListener(ServerHandler.STOP_RECONNECT, ref loginOutListenId);
-        ServerHandler.RemoveListener(SocketEventType.LOGIN_CONNECTED, ref loginConnectedListenId);
+        EventDispatcher.RemoveEventListener(SocketEventType.getCmdMsgType(24, 1), ref userInfoListenId);
+        EventDispatcher.RemoveEventListener(SocketEventType.getCmdMsgType(1, 4), ref loginSuccessListenId);
+        EventDispatcher.RemoveEventListener(SocketEventType.getCmdMsgType(1, 3), ref loginFailedListenId);
+        EventDispatcher.RemoveEventListener(SocketEventType.getCmdMsgType(1, 6), ref gateLoginFailedListenId);
+        EventDispatcher.RemoveEventListener(SocketEventType.getCmdMsgType(1, 11), ref kickOutListenId);
+        EventDispatcher.RemoveEventListener(SocketEventType.getCmdMsgType(1, 35), ref dvMobileLoginRetListenId);
+        EventDispatcher.RemoveEventListener(ServerHandler.STOP_RECONNECT, ref loginOutListenId);
+        EventDispatcher.RemoveEventListener(SocketEventType.LOGIN_CONNECTED, ref loginConnectedListenId);
     }
 
     /// <summary>"login_connected": sends the login request, with the SDK's login text when the SDK is used.</summary>

@@ -247,7 +247,7 @@ public sealed partial class ServerHandler
 
     private void ShowAlert(string id, string text)
     {
-        RemoveListener(UIEventType.CALL_CS_ALERT_RESULT, ref checkHotAlertListenId);
+        EventDispatcher.RemoveEventListener(UIEventType.CALL_CS_ALERT_RESULT, ref checkHotAlertListenId);
         checkHotAlertListenId = EventDispatcher.AddEventListener(UIEventType.CALL_CS_ALERT_RESULT, OnCheckHotAlertCb);
         EventDispatcher.DispatchEvent(UIEventType.CS_SHOW_ALERT_ONE, [id, NetLinks.Platform.GetVersonTranslate("重试"), text]);
     }
@@ -257,21 +257,14 @@ public sealed partial class ServerHandler
         var id = args.Length > 0 ? args[0] as string : null;
         if (id == CHECK_HOT_ALERT)
         {
-            RemoveListener(UIEventType.CALL_CS_ALERT_RESULT, ref checkHotAlertListenId);
+            EventDispatcher.RemoveEventListener(UIEventType.CALL_CS_ALERT_RESULT, ref checkHotAlertListenId);
             StartGetAllUrl();
         }
         else if (id == LOGIN_ERROR)
         {
-            RemoveListener(UIEventType.CALL_CS_ALERT_RESULT, ref checkHotAlertListenId);
+            EventDispatcher.RemoveEventListener(UIEventType.CALL_CS_ALERT_RESULT, ref checkHotAlertListenId);
             DoReconnect([]);
         }
-    }
-
-    /// <summary>Removes the listener of the id when there is one and marks the id unregistered (−1).</summary>
-    internal static void RemoveListener(string type, ref double id)
-    {
-        if (id >= 0) EventDispatcher.RemoveEventListener(type, id);
-        id = -1;
     }
 
     /// <summary>
@@ -371,14 +364,14 @@ public sealed partial class ServerHandler
     {
         var platform = NetLinks.Platform;
         if (!platform.HasProjectRoot) return;
-        RemoveListener(UIEventType.GET_ALL_URL_RESULT, ref getUrlListenId);
+        EventDispatcher.RemoveEventListener(UIEventType.GET_ALL_URL_RESULT, ref getUrlListenId);
         getUrlListenId = EventDispatcher.AddEventListener(UIEventType.GET_ALL_URL_RESULT, OnGetUrlResult);
         platform.StartGetAllUrlFun();
     }
 
     private void OnGetUrlResult(object?[] args)
     {
-        RemoveListener(UIEventType.GET_ALL_URL_RESULT, ref getUrlListenId);
+        EventDispatcher.RemoveEventListener(UIEventType.GET_ALL_URL_RESULT, ref getUrlListenId);
         var code = args.Length > 0 && args[0] != null ? Convert.ToDouble(args[0], System.Globalization.CultureInfo.InvariantCulture) : -1;
         if (code < 0) ShowCheckHotAlert(NetLinks.Platform.GetVersonTranslate("网络连接失败"));
         else CheckHotRequire();
@@ -386,7 +379,7 @@ public sealed partial class ServerHandler
 
     internal void CheckHotRequire()
     {
-        RemoveListener(ResEventType.RESUPDATE_RESULT, ref checkHotListenId);
+        EventDispatcher.RemoveEventListener(ResEventType.RESUPDATE_RESULT, ref checkHotListenId);
         checkHotListenId = EventDispatcher.AddEventListener(ResEventType.RESUPDATE_RESULT, OnCheckHot);
         EventDispatcher.DispatchEvent(ResEventType.REQUIRE_RESUPDATE, [5]);
     }
@@ -396,7 +389,7 @@ public sealed partial class ServerHandler
         if (args.Length < 2 || args[0] == null || Convert.ToInt32(args[0], System.Globalization.CultureInfo.InvariantCulture) != 5) return;
         if (args[1] is true)
         {
-            RemoveListener(ResEventType.RESUPDATE_RESULT, ref checkHotListenId);
+            EventDispatcher.RemoveEventListener(ResEventType.RESUPDATE_RESULT, ref checkHotListenId);
             if (args.Length > 3 && args[3] is true) CheckHotRestartGame();
             else CheckHotStart();
         }

@@ -77,18 +77,12 @@ public sealed class SilentDownloadMgr
 
     private void RemoveListeners()
     {
-        Remove(ResEventType.CHECK_SILENT_DOWNLOAD, ref listenStartId);
-        Remove(ResEventType.ADD_TO_FORCE_FIRST_LOAD, ref listenAddForceId);
-        Remove(ResEventType.ADD_TO_FIRST_UI_LOAD, ref listenAddForceUIId);
-        Remove(ResEventType.ADD_TO_FIRST_LOAD, ref listenAddFirstId);
-        Remove(ResEventType.ADD_TO_NORMAL_FIRST_LOAD, ref listenNormalFirstId);
-        Remove(ResEventType.START_DOWNLOAD_NORMAL, ref startNormalListenId);
-    }
-
-    private static void Remove(string name, ref double id)
-    {
-        if (id >= 0) EventDispatcher.RemoveEventListener(name, id);
-        id = -1;
+        EventDispatcher.RemoveEventListener(ResEventType.CHECK_SILENT_DOWNLOAD, ref listenStartId);
+        EventDispatcher.RemoveEventListener(ResEventType.ADD_TO_FORCE_FIRST_LOAD, ref listenAddForceId);
+        EventDispatcher.RemoveEventListener(ResEventType.ADD_TO_FIRST_UI_LOAD, ref listenAddForceUIId);
+        EventDispatcher.RemoveEventListener(ResEventType.ADD_TO_FIRST_LOAD, ref listenAddFirstId);
+        EventDispatcher.RemoveEventListener(ResEventType.ADD_TO_NORMAL_FIRST_LOAD, ref listenNormalFirstId);
+        EventDispatcher.RemoveEventListener(ResEventType.START_DOWNLOAD_NORMAL, ref startNormalListenId);
     }
 
     private static void OnRequest(object?[] args, Action<string> add)
