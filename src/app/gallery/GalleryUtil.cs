@@ -228,7 +228,7 @@ public sealed class GalleryUtil : Behaviour
     private IEnumerator OnDownloadWithSign(int pic)
     {
         var id = pic.ToString(CultureInfo.InvariantCulture);
-        var sign = WebSign.Md5Hex("imgid=" + id + "&key=" + ClientSettings.SigningKey);
+        var sign = WebSign.Sign([new("imgid", id)], ClientSettings.SigningKey);
         using var www = WebLinks.Get(phpPath_getPicture + "imgid=" + id + "&sign=" + sign, PhotoTimeoutSeconds);
         yield return www;
         if (www.error is { } error)

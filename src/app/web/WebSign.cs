@@ -19,9 +19,8 @@ public static class WebSign
     public static string Sign(IEnumerable<KeyValuePair<string, string>> parameters, string key) =>
         Md5Hex(SignedText(parameters, key));
 
-#pragma warning disable CA5351 // MD5 is the web platform's signature form.
-    public static string Md5Hex(string text) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
-#pragma warning restore CA5351
+    /// <summary>The lower-case hexadecimal MD5 of the text's UTF-8 bytes (the foundation's digest).</summary>
+    public static string Md5Hex(string text) => zv.util.CommonUtil.Md5Sum(text);
 
     /// <summary>
     /// The query "?a=1&amp;b=2&amp;sign=S": parameters in the given (sent) order, the signature last. Values must already

@@ -122,7 +122,6 @@ public class SQLiteBase
     {
         public readonly sqlite3_stmt Statement = statement;
         public bool Busy;
-        public string[]? Names;
     }
 
     const int MaxKept = 1024;
@@ -162,8 +161,7 @@ public class SQLiteBase
             if (rc != SQL_OK) throw new SqliteException(what + "\"" + query + "\"!\nbinding parameter 1 failed with code " + rc);
             if (api.Isqlite3_step(kept.Statement) != SQL_ROW) return null;
             var rec = make();
-            kept.Names ??= ColumnNames(kept.Statement);
-            ReadRow(kept.Statement, rec, kept.Names);
+            ReadRow(kept.Statement, rec, ColumnNames(kept.Statement, query));
             return rec;
         }
         finally

@@ -104,16 +104,7 @@ public sealed class ConfigAsset2
         if (_cache1IdInt is not null && _cache1IdInt.TryGetValue(name, out var map) && map.TryGetValue(id, out var hit)) return hit;
         IConfigObj? rec;
         if (info.CreateSink is { } make) rec = (IConfigObj?)RequireOpen().FirstRow(ByIdQuery(name), id, make);
-        else
-        {
-            using var reader = RequireOpen().ExecuteQuery(ByIdQuery(name), id);
-            rec = null;
-            if (reader.Step())
-            {
-                rec = info.Create();
-                rec.Read(reader);
-            }
-        }
+        else rec = First(info, getId(name) + "=?", id);
         if (_cacheTableName.ContainsKey(name)) IntMemo(name)[id] = rec;
         return rec;
     }

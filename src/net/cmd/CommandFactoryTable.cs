@@ -10,17 +10,16 @@ public sealed class CommandFactoryTable : IMessageTable
 
     public Type? getType(int cmd, int param) => CommandFactory.getType(cmd, param);
 
-    public BaseCmd Decode(Type type, ReadOnlySpan<byte> body)
-    {
-        var info = MessageRegistry.Find(type) ?? throw new InvalidOperationException("no decoder for " + type.FullName);
-        return info.Decode(body);
-    }
+    public BaseCmd Decode(Type type, ReadOnlySpan<byte> body) => InfoOf(type).Decode(body);
 
     /// <summary>The generated decoder of the key's class (no wrapper per key).</summary>
     public MessageDecoder? DecoderOf(int cmd, int param)
     {
         var type = getType(cmd, param);
         if (type is null) return null;
-        return (MessageRegistry.Find(type) ?? throw new InvalidOperationException("no decoder for " + type.FullName)).Decode;
+        return InfoOf(type).Decode;
     }
+
+    private static MessageInfo InfoOf(Type type) =>
+        MessageRegistry.Find(type) ?? throw new InvalidOperationException("no decoder for " + type.FullName);
 }
