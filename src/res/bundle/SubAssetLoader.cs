@@ -251,14 +251,18 @@ public sealed partial class SubAssetLoader
         LoadDependencies(name);
     }
 
+    /// <summary>Takes a bundle waiting for its unload back into the loaded set; false when it is not waiting.</summary>
+    private bool TryRevive(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out LoadedAssetBundle? record)
+    {
+        if (!toDelAsset.Remove(name, out record)) return false;
+        m_LoadedAssetBundles[name] = record;
+        return true;
+    }
+
     public void LoadAssetBundleInternal(string name)
     {
         if (m_LoadedAssetBundles.ContainsKey(name) || preloadAssetBundles.ContainsKey(name)) return;
-        if (toDelAsset.Remove(name, out var back))
-        {
-            m_LoadedAssetBundles[name] = back;
-            return;
-        }
+        if (TryRevive(name, out _)) return;
         if (m_DownloadingWWWs.ContainsKey(name) || m_DownloadingErrors.ContainsKey(name) || IsRepairing(name)) return;
         var url = GetAssetUrl(name, out var pos);
         if (string.IsNullOrEmpty(url))
@@ -279,7 +283,7 @@ public sealed partial class SubAssetLoader
             m_DownloadingWWWs[name] = AssetBundle.LoadFromFileAsync(FilePath(url));
             return;
         }
-        if (m_downFiles.ContainsKey(name) || m_DownloadingErrors.ContainsKey(name)) return;
+        if (m_downFiles.ContainsKey(name)) return;
         var path = FilePath(url);
         m_downFiles[name] = ReadInBackground(() => File.Exists(path) ? File.ReadAllBytes(path) : null);
     }
@@ -314,9 +318,8 @@ public sealed partial class SubAssetLoader
     {
         LoggerHelper.Debug("LoadAssetSync  internal:" + name);
         if (m_LoadedAssetBundles.TryGetValue(name, out var r) || preloadAssetBundles.TryGetValue(name, out r)) return r.m_AssetBundle;
-        if (toDelAsset.Remove(name, out r))
+        if (TryRevive(name, out r))
         {
-            m_LoadedAssetBundles[name] = r;
             if (loadDepend) LoadDependenciesSync(name, noDestroy);
             return r.m_AssetBundle;
         }
@@ -361,8 +364,7 @@ public sealed partial class SubAssetLoader
         if (IsRepairing(name)) return null;
         if (!preloadAssetBundles.TryGetValue(name, out var record) && !m_LoadedAssetBundles.TryGetValue(name, out record))
         {
-            if (toDelAsset.Remove(name, out record)) m_LoadedAssetBundles[name] = record;
-            else
+            if (!TryRevive(name, out record))
             {
                 CheckNeedReLoad(name);
                 return null;
@@ -373,11 +375,7 @@ public sealed partial class SubAssetLoader
         {
             if (string.IsNullOrEmpty(d) || m_DownloadingErrors.ContainsKey(d)) continue;
             if (m_LoadedAssetBundles.ContainsKey(d) || preloadAssetBundles.ContainsKey(d)) continue;
-            if (toDelAsset.Remove(d, out var back))
-            {
-                m_LoadedAssetBundles[d] = back;
-                continue;
-            }
+            if (TryRevive(d, out _)) continue;
             CheckNeedReLoad(d);
             return null;
         }
