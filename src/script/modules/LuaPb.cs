@@ -63,7 +63,8 @@ public static unsafe class LuaPb
         foreach (var r in glue.Call(native)) (r as LuaRef)?.Dispose();
     }
 
-    private static ReadOnlySpan<byte> Bytes(nint L, int idx)
+    /// <summary>A script string's bytes in place (valid while the string is on the stack).</summary>
+    internal static ReadOnlySpan<byte> Bytes(nint L, int idx)
     {
         var p = lua_tolstring(L, idx, out var len);
         return p == 0 ? [] : new ReadOnlySpan<byte>((void*)p, (int)len);

@@ -143,11 +143,6 @@ public static unsafe class LuaPbc
         return LuaState.ToStringRaw(L, idx)!;
     }
 
-    private static ReadOnlySpan<byte> Bytes(nint L, int idx)
-    {
-        var p = lua_tolstring(L, idx, out var len);
-        return p == 0 ? [] : new ReadOnlySpan<byte>((void*)p, (int)len);
-    }
 
     private static void PushBytes(nint L, ReadOnlySpan<byte> b)
     {
@@ -163,7 +158,7 @@ public static unsafe class LuaPbc
         var t = lua_type(L, idx);
         if (t == LUA_TSTRING)
         {
-            var s = Bytes(L, idx);
+            var s = LuaPb.Bytes(L, idx);
             if (lua_type(L, idx + 1) == LUA_TNUMBER)
             {
                 var n = (long)lua_tonumber(L, idx + 1);
@@ -211,7 +206,7 @@ public static unsafe class LuaPbc
         if (lua_type(L, 2) != LUA_TSTRING) throw new LuaException("bad argument #2 to '_env_register' (string expected)");
         try
         {
-            env.Schema.Load(Bytes(L, 2));
+            env.Schema.Load(LuaPb.Bytes(L, 2));
         }
         catch (PbFormatException e)
         {
@@ -342,7 +337,7 @@ public static unsafe class LuaPbc
         var w = h.Get<Writer>(L, 1, "message writer");
         var f = NumberFieldOf(w.Message.Type, L, 2, "_wmessage_int64");
         long v;
-        if (lua_type(L, 3) == LUA_TSTRING && lua_objlen(L, 3) == 8) v = System.Buffers.Binary.BinaryPrimitives.ReadInt64LittleEndian(Bytes(L, 3));
+        if (lua_type(L, 3) == LUA_TSTRING && lua_objlen(L, 3) == 8) v = System.Buffers.Binary.BinaryPrimitives.ReadInt64LittleEndian(LuaPb.Bytes(L, 3));
         else v = Integer(L, 3, "_wmessage_int64");
         w.Message.Set(f, v);
         return 0;
@@ -374,7 +369,7 @@ public static unsafe class LuaPbc
             return 0;
         }
         if (f.Kind is not (PbKind.String or PbKind.Bytes)) throw new LuaException($"_wmessage_string: field '{f.Name}' holds no text");
-        w.Message.Set(f, Bytes(L, 3).ToArray());
+        w.Message.Set(f, LuaPb.Bytes(L, 3).ToArray());
         return 0;
     }
 

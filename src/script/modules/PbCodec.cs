@@ -230,8 +230,8 @@ internal sealed unsafe class PbCodec
             case PbKind.UInt32: _w.Varint((uint)n); break;
             case PbKind.Int64:
             case PbKind.UInt64: _w.Varint((ulong)n); break;
-            case PbKind.SInt32: _w.Varint((uint)(((int)n << 1) ^ ((int)n >> 31))); break;
-            case PbKind.SInt64: _w.Varint((ulong)((n << 1) ^ (n >> 63))); break;
+            case PbKind.SInt32: _w.SInt32((int)n); break;
+            case PbKind.SInt64: _w.SInt64(n); break;
             case PbKind.Fixed32:
             case PbKind.SFixed32: _w.Fixed32((uint)n); break;
             case PbKind.Fixed64:
@@ -531,20 +531,10 @@ internal sealed unsafe class PbCodec
         {
             case PbKind.Int32: lua_pushnumber(L, (int)r.Varint()); return;
             case PbKind.UInt32: lua_pushnumber(L, (uint)r.Varint()); return;
-            case PbKind.SInt32:
-            {
-                var u = (uint)r.Varint();
-                lua_pushnumber(L, (int)(u >> 1) ^ -(int)(u & 1));
-                return;
-            }
+            case PbKind.SInt32: lua_pushnumber(L, r.SInt32()); return;
             case PbKind.Int64: Push64(L, (long)r.Varint(), false); return;
             case PbKind.UInt64: Push64(L, (long)r.Varint(), true); return;
-            case PbKind.SInt64:
-            {
-                var u = r.Varint();
-                Push64(L, (long)(u >> 1) ^ -(long)(u & 1), false);
-                return;
-            }
+            case PbKind.SInt64: Push64(L, r.SInt64(), false); return;
             case PbKind.Bool: lua_pushboolean(L, r.Varint() != 0 ? 1 : 0); return;
             case PbKind.Enum: PushEnum(L, f, (int)r.Varint()); return;
             case PbKind.Fixed32: lua_pushnumber(L, r.Fixed32()); return;

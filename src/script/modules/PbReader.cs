@@ -22,6 +22,19 @@ internal ref struct PbReader
 
     private readonly PbFormatException Fail(string what) => new(what + " at offset " + Position, Position);
 
+    /// <summary>A member of the zigzag kinds (sint32, sint64).</summary>
+    public int SInt32()
+    {
+        var u = (uint)Varint();
+        return (int)(u >> 1) ^ -(int)(u & 1);
+    }
+
+    public long SInt64()
+    {
+        var u = Varint();
+        return (long)(u >> 1) ^ -(long)(u & 1);
+    }
+
     public ulong Varint()
     {
         ulong v = 0;

@@ -23,6 +23,11 @@ internal sealed class PbWriter
         Array.Resize(ref _buf, Math.Max(_buf.Length * 2, _len + more));
     }
 
+    /// <summary>A signed member of the zigzag kinds (sint32, sint64): small magnitudes give short varints.</summary>
+    public void SInt32(int n) => Varint((uint)((n << 1) ^ (n >> 31)));
+
+    public void SInt64(long n) => Varint((ulong)((n << 1) ^ (n >> 63)));
+
     public void Varint(ulong v)
     {
         Ensure(10);

@@ -83,8 +83,8 @@ internal sealed class PbcMessage
         PbKind.Int32 => (long)(int)r.Varint(),
         PbKind.UInt32 => (long)(uint)r.Varint(),
         PbKind.Int64 or PbKind.UInt64 => (long)r.Varint(),
-        PbKind.SInt32 => (long)ZigZag32((uint)r.Varint()),
-        PbKind.SInt64 => ZigZag64(r.Varint()),
+        PbKind.SInt32 => (long)r.SInt32(),
+        PbKind.SInt64 => r.SInt64(),
         PbKind.Bool => r.Varint() != 0 ? 1L : 0L,
         PbKind.Enum => (long)(int)r.Varint(),
         PbKind.Fixed32 => (long)r.Fixed32(),
@@ -94,10 +94,6 @@ internal sealed class PbcMessage
         PbKind.Double => BitConverter.UInt64BitsToDouble(r.Fixed64()),
         _ => throw new PbFormatException($"field '{f.Name}' holds no scalar", r.Position),
     };
-
-    private static int ZigZag32(uint u) => (int)(u >> 1) ^ -(int)(u & 1);
-
-    private static long ZigZag64(ulong u) => (long)(u >> 1) ^ -(long)(u & 1);
 
     // ---- writing ----
 
@@ -180,8 +176,8 @@ internal sealed class PbcMessage
             case PbKind.Enum: w.Varint((ulong)(long)(int)n); break;
             case PbKind.UInt32: w.Varint((uint)n); break;
             case PbKind.Bool: w.Varint(n != 0 ? 1u : 0u); break;
-            case PbKind.SInt32: w.Varint((uint)(((int)n << 1) ^ ((int)n >> 31))); break;
-            case PbKind.SInt64: w.Varint((ulong)((n << 1) ^ (n >> 63))); break;
+            case PbKind.SInt32: w.SInt32((int)n); break;
+            case PbKind.SInt64: w.SInt64(n); break;
             case PbKind.Fixed32:
             case PbKind.SFixed32: w.Fixed32((uint)n); break;
             case PbKind.Fixed64:
