@@ -40,13 +40,8 @@ public sealed class Material : IAsset
     public Material(Material source)
     {
         ArgumentNullException.ThrowIfNull(source);
-        _shaderName = source._shaderName;
-        _renderQueue = source._renderQueue;
         name = source.name;
-        foreach (var (k, v) in source._colors) _colors[k] = v;
-        foreach (var (k, v) in source._floats) _floats[k] = v;
-        foreach (var (k, v) in source._vectors) _vectors[k] = v;
-        foreach (var (k, v) in source._textures) _textures[k] = v;
+        TakeFrom(source);
     }
 
     public string name { get; set; }
@@ -116,14 +111,20 @@ public sealed class Material : IAsset
     /// <summary>Takes the shader, queue and properties of another material.</summary>
     public void CopyPropertiesFrom(Material other)
     {
+        _colors.Clear(); _floats.Clear(); _vectors.Clear(); _textures.Clear();
+        TakeFrom(other);
+        version++;
+    }
+
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_shaderName))]
+    private void TakeFrom(Material other)
+    {
         _shaderName = other._shaderName;
         _renderQueue = other._renderQueue;
-        _colors.Clear(); _floats.Clear(); _vectors.Clear(); _textures.Clear();
         foreach (var (k, v) in other._colors) _colors[k] = v;
         foreach (var (k, v) in other._floats) _floats[k] = v;
         foreach (var (k, v) in other._vectors) _vectors[k] = v;
         foreach (var (k, v) in other._textures) _textures[k] = v;
-        version++;
     }
 
     internal Dictionary<string, Color> colors => _colors;

@@ -6,6 +6,7 @@ namespace Zv.Engine.Widgets;
 internal static class UIHitTest
 {
     [ThreadStatic] private static Stack<(Transform t, UIPanel? panel, int panelOrder)>? t_stack;
+    [ThreadStatic] private static Stack<Transform>? t_depthStack;
 
     public static void Visit(UIRoot root, Vector3 world, int mask, Action<GameObject, (int so, int pd, int po, int wd, int order)> hit)
     {
@@ -33,7 +34,8 @@ internal static class UIHitTest
     {
         if (go.GetComponent<UIWidget>() is { enabled: true } w) return w.depth;
         int best = int.MaxValue;
-        var stack = new Stack<Transform>();
+        var stack = t_depthStack ??= new Stack<Transform>();
+        stack.Clear();
         for (int i = 0; i < go.transform.childCount; i++) stack.Push(go.transform.GetChild(i));
         while (stack.Count > 0)
         {
