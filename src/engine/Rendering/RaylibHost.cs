@@ -244,7 +244,7 @@ internal sealed unsafe class RaylibHost : IWindowHost
         ClearViewport(cam, scene, viewport);
         DrawQueue(cam, q, reg, scene, viewport);
 
-        if (effects > 0) RunPostEffects(cam, output, rect, w, h);
+        if (effects > 0) RunPostEffects(cam, effects, output, rect, w, h);
         Bind(ScreenTarget);
     }
 
@@ -411,47 +411,45 @@ internal sealed unsafe class RaylibHost : IWindowHost
         return made;
     }
 
-    private void RunPostEffects(Camera cam, Target output, Rect rect, int w, int h)
+    /// <summary>Runs the camera's <paramref name="n"/> usable post effects in order, the last one into the output.</summary>
+    private void RunPostEffects(Camera cam, int n, Target output, Rect rect, int w, int h)
     {
         var list = cam.postEffects;
-        int n = 0;
-        foreach (var pe in list) if (pe.material is { } m && m.shader.isPostEffect) n++;
         var src = _scratch[0]!.Value;
         var depth = src.Depth;
         int k = 0, ping = 1;
-        foreach (var pe in list.ToArray())
+        for (int i = 0; i < list.Count; i++)
         {
-            if (pe.material is not { } mat || !mat.shader.isPostEffect) continue;
+            if (list[i].material is not { } mat || !mat.shader.isPostEffect) continue;
             bool last = ++k == n;
             Target dst = last ? output : new Target(Scratch(ping, w, h), w, h);
             var dest = last ? rect : new Rect(0, 0, w, h);
             Bind(dst);
+            // A shader that did not compile passes the picture on unchanged.
             var gs = ShaderFor(mat.shader);
-            if (gs is null)
-            {
-                // A shader that did not compile passes the picture on unchanged.
-                RL.DrawTexturePro(src.Texture, new Rectangle(0, 0, w, -h), dest.ToRaylib(), Vector2.Zero, 0f, Raylib_cs.Color.White);
-                if (!last) { src = _scratch[ping]!.Value; ping = ping == 1 ? 2 : 1; }
-                continue;
-            }
-            RL.BeginShaderMode(gs.shader);
-            gs.ApplyProperties(mat, mat.shader);
-            if (gs.texelLoc >= 0) RL.SetShaderValue(gs.shader, gs.texelLoc, new Vector4(1f / w, 1f / h, w, h), ShaderUniformDataType.Vec4);
-            if (gs.nearLoc >= 0) RL.SetShaderValue(gs.shader, gs.nearLoc, cam.nearClipPlane, ShaderUniformDataType.Float);
-            if (gs.farLoc >= 0) RL.SetShaderValue(gs.shader, gs.farLoc, cam.farClipPlane, ShaderUniformDataType.Float);
-            if (gs.depthTexLoc >= 0) RL.SetShaderValueTexture(gs.shader, gs.depthTexLoc, depth);
-            foreach (var (name, extra) in mat.textures)
-            {
-                if (extra is null || name == Material.MainTextureProperty) continue;
-                int loc = gs.Loc(name);
-                if (loc < 0) continue;
-                var gpu = extra.Gpu(this);
-                RL.SetTextureWrap(gpu, TextureWrap.Clamp); // ramps and curves are read up to their edges
-                RL.SetShaderValueTexture(gs.shader, loc, gpu);
-            }
+            if (gs is not null) BeginPostEffect(gs, mat, cam, depth, w, h);
             RL.DrawTexturePro(src.Texture, new Rectangle(0, 0, w, -h), dest.ToRaylib(), Vector2.Zero, 0f, Raylib_cs.Color.White);
-            RL.EndShaderMode();
+            if (gs is not null) RL.EndShaderMode();
             if (!last) { src = _scratch[ping]!.Value; ping = ping == 1 ? 2 : 1; }
+        }
+    }
+
+    private void BeginPostEffect(GpuShader gs, Material mat, Camera cam, Raylib_cs.Texture2D depth, int w, int h)
+    {
+        RL.BeginShaderMode(gs.shader);
+        gs.ApplyProperties(mat, mat.shader);
+        if (gs.texelLoc >= 0) RL.SetShaderValue(gs.shader, gs.texelLoc, new Vector4(1f / w, 1f / h, w, h), ShaderUniformDataType.Vec4);
+        if (gs.nearLoc >= 0) RL.SetShaderValue(gs.shader, gs.nearLoc, cam.nearClipPlane, ShaderUniformDataType.Float);
+        if (gs.farLoc >= 0) RL.SetShaderValue(gs.shader, gs.farLoc, cam.farClipPlane, ShaderUniformDataType.Float);
+        if (gs.depthTexLoc >= 0) RL.SetShaderValueTexture(gs.shader, gs.depthTexLoc, depth);
+        foreach (var (name, extra) in mat.textures)
+        {
+            if (extra is null || name == Material.MainTextureProperty) continue;
+            int loc = gs.Loc(name);
+            if (loc < 0) continue;
+            var gpu = extra.Gpu(this);
+            RL.SetTextureWrap(gpu, TextureWrap.Clamp); // ramps and curves are read up to their edges
+            RL.SetShaderValueTexture(gs.shader, loc, gpu);
         }
     }
 
