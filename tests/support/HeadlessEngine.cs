@@ -1,4 +1,5 @@
 using Zv.Engine;
+using Zv.Foundation;
 
 namespace Zv.TestSupport;
 
@@ -6,6 +7,8 @@ namespace Zv.TestSupport;
 /// A headless engine loop on a virtual clock with a persistent folder of its own (deleted on dispose).
 /// Create one per test (e.g. in the test class's constructor); it is current for that test's flow.
 /// <see cref="Restart"/> starts a fresh loop on the same folder, as a client restart would.
+/// The loop carries a client context of its own (<see cref="Context"/>, kept across <see cref="Restart"/>), so the
+/// services found through <see cref="ClientContext.Current"/> are this test's alone.
 /// </summary>
 public sealed class HeadlessEngine : IDisposable
 {
@@ -20,9 +23,13 @@ public sealed class HeadlessEngine : IDisposable
         Directory.CreateDirectory(PackagePath);
         TargetFrameRate = targetFrameRate;
         Loop = NewLoop();
+        Context = ClientContext.Create(Loop, "test client");
     }
 
     public EngineLoop Loop { get; private set; }
+
+    /// <summary>The test's client context, attached to <see cref="Loop"/>.</summary>
+    public ClientContext Context { get; }
 
     public string PersistentPath { get; }
 
@@ -47,6 +54,7 @@ public sealed class HeadlessEngine : IDisposable
         Loop.Step();
         Loop.Dispose();
         Loop = NewLoop();
+        Context.Attach(Loop);
         return Loop;
     }
 
@@ -68,6 +76,7 @@ public sealed class HeadlessEngine : IDisposable
 
     public void Dispose()
     {
+        Context.Dispose();
         Loop.Dispose();
         if (!_ownsFolder) return;
         try { Directory.Delete(PersistentPath, true); }

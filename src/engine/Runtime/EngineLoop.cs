@@ -77,6 +77,15 @@ public sealed class EngineLoop : IDisposable
 
     public static bool HasCurrent => s_current.Value is not null || s_process is not null;
 
+    /// <summary>The loop of this flow of execution, or null when there is none (never throws).</summary>
+    public static EngineLoop? CurrentOrNull => s_current.Value ?? s_process;
+
+    /// <summary>
+    /// What the layers above keep for this loop (the client's context); the engine never reads it. Cleared when the
+    /// loop is disposed.
+    /// </summary>
+    public object? Attachment { get; set; }
+
     public void MakeCurrent() => s_current.Value = this;
 
     public EngineOptions Options { get; }
@@ -465,6 +474,7 @@ public sealed class EngineLoop : IDisposable
         Delays.Clear();
         _host?.Dispose();
         _host = null;
+        Attachment = null;
         if (s_current.Value == this) s_current.Value = null;
         if (s_process == this) s_process = null;
     }

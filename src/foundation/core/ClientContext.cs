@@ -1,0 +1,207 @@
+using Zv.Engine;
+
+namespace Zv.Foundation;
+
+/// <summary>
+/// One client: the services and seams of every layer (the bus, the timers, the stores, the connections, the
+/// loaders, the script runtime …) for one engine loop. A service is a part of the context, found by its type
+/// (<see cref="Get{T}()"/>); each layer's <c>X.Instance</c> and <c>*Links.Y</c> forward to the part of
+/// <see cref="Current"/>, so scripts and callers keep their names while two clients can live in one process.
+///
+/// Found the way the engine finds its loop: <see cref="Current"/> is the context attached to the current engine
+/// loop (<see cref="Create(EngineLoop)"/>), else the one made current in this flow of execution
+/// (<see cref="MakeCurrent"/>, for code without a loop), else the process's default context, made on first use
+/// (tools and tests that set none up share it).
+///
+/// Parts are made on first <see cref="Get{T}()"/> (the composition root asks for the main ones first, in layer
+/// order) or put in with <see cref="Set{T}"/>; <see cref="Dispose"/> disposes the parts that are
+/// <see cref="IDisposable"/> in the reverse order of their making, each failure logged and the next still disposed.
+/// A disposed context refuses every part (<see cref="ObjectDisposedException"/>), so a stale holder fails loudly
+/// instead of silently reaching the next context. Parts may be asked for from any thread; making one is locked.
+/// </summary>
+public sealed class ClientContext : IDisposable
+{
+    private static readonly AsyncLocal<ClientContext?> s_flow = new();
+    private static readonly object s_defaultLock = new();
+    private static int s_partCount;
+    private static ClientContext? s_default;
+
+    private readonly object _lock = new();
+    private readonly List<object> _made = new();
+    private object?[] _parts = new object?[64];
+    private EngineLoop? _loop;
+    private volatile bool _disposed;
+
+    private ClientContext(string name) => Name = name;
+
+    /// <summary>A name for logs and tests ("client", "client 2" …).</summary>
+    public string Name { get; }
+
+    /// <summary>The loop this context is attached to, if any.</summary>
+    public EngineLoop? Loop => _loop;
+
+    public bool IsDisposed => _disposed;
+
+    /// <summary>The context of the current loop, else of this flow, else the process's default.</summary>
+    public static ClientContext Current
+    {
+        get
+        {
+            if (EngineLoop.CurrentOrNull?.Attachment is ClientContext attached) return attached;
+            return s_flow.Value ?? Default;
+        }
+    }
+
+    /// <summary>The context of code that set none up; made on first use and never disposed by a restart.</summary>
+    public static ClientContext Default
+    {
+        get
+        {
+            if (s_default is { } d) return d;
+            lock (s_defaultLock) return s_default ??= new ClientContext("default");
+        }
+    }
+
+    /// <summary>A new context attached to <paramref name="loop"/> (replacing the one it had, which is not disposed here).</summary>
+    public static ClientContext Create(EngineLoop loop, string name = "client")
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        var context = new ClientContext(name) { _loop = loop };
+        loop.Attachment = context;
+        return context;
+    }
+
+    /// <summary>Attaches this context to <paramref name="loop"/> (a loop made anew for the same client).</summary>
+    public void Attach(EngineLoop loop)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        ThrowIfDisposed();
+        if (_loop is { } old && old.Attachment == this) old.Attachment = null;
+        _loop = loop;
+        loop.Attachment = this;
+    }
+
+    /// <summary>A new context attached to no loop; <see cref="MakeCurrent"/> it for the flow that uses it.</summary>
+    public static ClientContext CreateDetached(string name = "client") => new(name);
+
+    /// <summary>Makes this context current in the calling flow of execution (a loop's own context still wins while that loop is current).</summary>
+    public void MakeCurrent() => s_flow.Value = this;
+
+    /// <summary>The part of type <typeparamref name="T"/>, made with its parameterless constructor on first use.</summary>
+    public T Get<T>() where T : class, new()
+    {
+        var parts = _parts;
+        int i = Slot<T>.Index;
+        if (i < parts.Length && parts[i] is T found) return found;
+        return (T)Make(i, static _ => new T());
+    }
+
+    /// <summary>The part of type <typeparamref name="T"/>, made by <paramref name="make"/> on first use.</summary>
+    public T Get<T>(Func<ClientContext, T> make) where T : class
+    {
+        var parts = _parts;
+        int i = Slot<T>.Index;
+        if (i < parts.Length && parts[i] is T found) return found;
+        return (T)Make(i, make);
+    }
+
+    /// <summary>The part of type <typeparamref name="T"/> if one was made or set; never makes one.</summary>
+    public T? Find<T>() where T : class
+    {
+        var parts = _parts;
+        int i = Slot<T>.Index;
+        return i < parts.Length ? parts[i] as T : null;
+    }
+
+    /// <summary>
+    /// Puts <paramref name="part"/> in (a seam the composition root fills, a test's stand-in); null takes the part
+    /// out. A replaced part is not disposed: whoever set it owns it.
+    /// </summary>
+    public void Set<T>(T? part) where T : class
+    {
+        int i = Slot<T>.Index;
+        lock (_lock)
+        {
+            ThrowIfDisposed();
+            var parts = Grow(i);
+            var old = parts[i];
+            if (old is not null) _made.Remove(old);
+            parts[i] = part;
+            if (part is not null) _made.Add(part);
+        }
+    }
+
+    /// <summary>Disposes the disposable parts, newest first; the context refuses parts from then on.</summary>
+    public void Dispose()
+    {
+        object[] made;
+        lock (_lock)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            made = _made.ToArray();
+            _made.Clear();
+            _parts = new object?[_parts.Length];
+        }
+        for (int i = made.Length - 1; i >= 0; i--)
+        {
+            if (made[i] is not IDisposable d) continue;
+            try { d.Dispose(); }
+            catch (Exception e) { EngineLog.LogException(e); }
+        }
+        if (_loop is { } loop && loop.Attachment == this) loop.Attachment = null;
+        if (s_flow.Value == this) s_flow.Value = null;
+    }
+
+    public override string ToString() => Name;
+
+    private object Make<T>(int i, Func<ClientContext, T> make) where T : class
+    {
+        lock (_lock)
+        {
+            ThrowIfDisposed();
+            var parts = Grow(i);
+            if (parts[i] is T raced) return raced;
+        }
+        // Made outside the lock: a part's constructor may ask for other parts (on this thread or another).
+        var part = make(this) ?? throw new InvalidOperationException($"no {typeof(T).Name} was made");
+        lock (_lock)
+        {
+            if (_disposed)
+            {
+                (part as IDisposable)?.Dispose();
+                ThrowIfDisposed();
+            }
+            var parts = Grow(i);
+            // A part made meanwhile (by its own constructor's callees or another thread) wins; ours is dropped.
+            if (parts[i] is T first)
+            {
+                if (!ReferenceEquals(first, part)) (part as IDisposable)?.Dispose();
+                return first;
+            }
+            parts[i] = part;
+            _made.Add(part);
+            return part;
+        }
+    }
+
+    private object?[] Grow(int i)
+    {
+        if (i < _parts.Length) return _parts;
+        var bigger = new object?[Math.Max(_parts.Length * 2, i + 1)];
+        Array.Copy(_parts, bigger, _parts.Length);
+        _parts = bigger;
+        return bigger;
+    }
+
+    private void ThrowIfDisposed()
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(ClientContext), $"the client context \"{Name}\" is disposed");
+    }
+
+    /// <summary>One index per part type, for the process.</summary>
+    private static class Slot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref s_partCount) - 1;
+    }
+}
