@@ -68,6 +68,11 @@ public sealed class FrameOrderTests : IDisposable
             },
             _engine.Loop.DescribeFrame().Select(e => (e.Slot, e.Name, e.ByEngine)));
 
+        // The resource step and the script resumes step what exists; they never make the loader or a runtime.
+        _engine.Step();
+        Assert.False(zv.res.AssetLoader2.HasInstance);
+        Assert.Null(LuaFramework.LuaManager.Instance);
+
         stages.Dispose();
         Assert.DoesNotContain(_engine.Loop.DescribeFrame(), e => !e.ByEngine);
     }
