@@ -6,8 +6,9 @@ namespace zv.res;
 
 /// <summary>
 /// The one door through which the client loads what comes in bundles: a component on a persistent object owning the
-/// "ui" and "res" repositories, stepped once a frame by <see cref="StepFrame"/>. It picks the repository per operation, parks "res" requests for bundles not yet on
-/// the device until the background downloader has them, and answers where bundles, data and script files lie.
+/// "ui" and "res" repositories, stepped once a frame by <see cref="StepFrame"/>. It picks the repository per
+/// operation, parks "res" requests for bundles not yet on the device until the background downloader has them, and
+/// answers where bundles, data and script files lie.
 /// </summary>
 public sealed partial class AssetLoader2 : Behaviour, IBundleLocator
 {
