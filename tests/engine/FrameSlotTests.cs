@@ -97,9 +97,12 @@ public sealed class FrameSlotTests : IDisposable
     {
         using var log = new EngineLogCapture();
         IDisposable? b = null;
+        var grown = new List<IDisposable>();
         using var a = _engine.Loop.AddFrameWork(FrameSlot.Behaviours, FrameSide.Before, "a", () =>
         {
             _order.Add("a");
+            // Enough new work to grow the list before the removal, within the same pass.
+            while (grown.Count < 8) grown.Add(_engine.Loop.AddFrameWork(FrameSlot.Behaviours, FrameSide.Before, "grown", () => { }));
             b?.Dispose();
         });
         b = Record(FrameSlot.Behaviours, FrameSide.Before, "b");
@@ -109,8 +112,8 @@ public sealed class FrameSlotTests : IDisposable
         using var d = Record(FrameSlot.Behaviours, FrameSide.Before, "d");
         _engine.Step();
         Assert.Equal(["a", "c", "a", "c", "d"], _order);
-        Assert.Equal(["a", "fails", "c", "d"],
-            _engine.Loop.DescribeFrame().Where(e => e.Slot == FrameSlot.Behaviours && !e.ByEngine).Select(e => e.Name));
+        Assert.Equal(["a", "fails", "c", "grown", "d"],
+            _engine.Loop.DescribeFrame().Where(e => e.Slot == FrameSlot.Behaviours && !e.ByEngine).Select(e => e.Name).Distinct());
         Assert.Equal(2, log.Messages(LogKind.Exception).Count(m => m.Contains("work broke")));
     }
 

@@ -104,11 +104,11 @@ internal sealed class EngineFrame
         public void Run()
         {
             if (_holes) Compact();
-            var runs = _runs;
+            // Read the array afresh each time: work added here may grow it, and a removal marks the new one.
             int n = _count;
             for (int i = 0; i < n; i++)
             {
-                var r = runs[i];
+                var r = _runs[i];
                 if (r is null) continue;
                 try { r(); }
                 catch (Exception e) { EngineLog.LogException(e); }
