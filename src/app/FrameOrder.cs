@@ -1,3 +1,5 @@
+using LuaFramework;
+using zv.res;
 using zv.util;
 using zv.view;
 using Zv.Engine;
@@ -5,10 +7,13 @@ using Zv.Engine;
 namespace Zv.App;
 
 /// <summary>
-/// The client's frame, stage by stage, in the order the stages run. This list is the only place the order lives:
-/// a layer with per-frame work adds one line here (a <see cref="FrameStep.At"/> where it belongs), and engine work
-/// that a layer depends on is named where the engine runs it. <see cref="Install"/> checks the list against the
-/// engine's own frame and runs the layers' stages in list order.
+/// The client's frame, stage by stage, in the order the stages run. The engine's frame is a list of slots
+/// (<see cref="FrameSlot"/>, each holding the engine's systems); this list is the only place the order of the
+/// layers' work in it lives: a layer with per-frame work adds one line here (a <see cref="FrameStep.Before"/> or
+/// <see cref="FrameStep.After"/> in the slot where it belongs), and the slots a layer depends on are named where
+/// they run (<see cref="FrameStep.ByEngine"/>). <see cref="Install"/> checks the list against the engine's slot order
+/// and adds the layers' stages to the loop in list order; <see cref="EngineLoop.DescribeFrame"/> then shows the
+/// whole frame.
 /// </summary>
 internal static class FrameOrder
 {
@@ -16,83 +21,75 @@ internal static class FrameOrder
 
     public static IReadOnlyList<FrameStep> Stages { get; } =
     [
-        FrameStep.ByEngine("input sampling", FrameStage.FixedUpdate),
-        FrameStep.ByEngine("queued engine messages, web requests and scene loads", FrameStage.FixedUpdate),
-        FrameStep.ByEngine("fixed steps", FrameStage.PreUpdate),
-        FrameStep.At(FrameStage.PreUpdate, "timers", () =>
+        FrameStep.ByEngine(FrameSlot.Input),
+        FrameStep.ByEngine(FrameSlot.Messages),
+        FrameStep.ByEngine(FrameSlot.SceneLoads),
+        FrameStep.ByEngine(FrameSlot.Starts),
+        FrameStep.ByEngine(FrameSlot.FixedSteps),
+        FrameStep.After(FrameSlot.FixedSteps, "script resumes at the fixed step", LuaLooper.ResumeFixedStep),
+        FrameStep.Before(FrameSlot.Behaviours, "timers", () =>
         {
             TimerManager.Tick();
             TimerManager2.Tick();
         }),
-        FrameStep.At(FrameStage.PreUpdate, "server clock", TimeCtrl.Tick),
-        FrameStep.At(FrameStage.PreUpdate, "bus drain", EventDispatcher.OnUpdate),
-        FrameStep.At(FrameStage.PreUpdate, "message dispatch", s_dispatch.Update),
-        FrameStep.ByEngine("game updates", FrameStage.Update),
-        FrameStep.ByEngine("delayed calls, step routines and tweens", FrameStage.LateUpdate),
-        FrameStep.ByEngine("late camera", FrameStage.LateUpdate),
-        FrameStep.ByEngine("interface layout and drawing", FrameStage.EndOfFrame),
-        FrameStep.At(FrameStage.EndOfFrame, "developer options", DeveloperOptions.EndOfFrame),
+        FrameStep.Before(FrameSlot.Behaviours, "server clock", TimeCtrl.Tick),
+        FrameStep.Before(FrameSlot.Behaviours, "bus drain", EventDispatcher.OnUpdate),
+        FrameStep.Before(FrameSlot.Behaviours, "message dispatch", s_dispatch.Update),
+        FrameStep.ByEngine(FrameSlot.Behaviours),
+        // The loader and the script runtime are made after the start-up's own behaviours and before the game's;
+        // their steps run after all behaviours, so the start-up's per-frame events still come first.
+        FrameStep.After(FrameSlot.Behaviours, "resources", AssetLoader2.StepFrame),
+        FrameStep.After(FrameSlot.Behaviours, "script resumes", LuaLooper.ResumeUpdate),
+        FrameStep.ByEngine(FrameSlot.Animators),
+        FrameStep.ByEngine(FrameSlot.Particles),
+        FrameStep.ByEngine(FrameSlot.Tweens),
+        FrameStep.ByEngine(FrameSlot.DelayedCalls),
+        FrameStep.ByEngine(FrameSlot.Routines),
+        FrameStep.ByEngine(FrameSlot.LateUpdates),
+        FrameStep.After(FrameSlot.LateUpdates, "script resumes at late update", LuaLooper.ResumeLateUpdate),
+        FrameStep.ByEngine(FrameSlot.Triggers),
+        FrameStep.ByEngine(FrameSlot.Drawing),
+        FrameStep.ByEngine(FrameSlot.EndOfFrame),
+        FrameStep.After(FrameSlot.EndOfFrame, "developer options", DeveloperOptions.EndOfFrame),
     ];
 
-    /// <summary>Where each engine hook point falls in the engine's frame (fixed steps run before the frame's own update).</summary>
-    private static int Rank(FrameStage point) => point switch
-    {
-        FrameStage.FixedUpdate => 0,
-        FrameStage.PreUpdate => 1,
-        FrameStage.Update => 2,
-        FrameStage.LateUpdate => 3,
-        FrameStage.EndOfFrame => 4,
-        _ => throw new ArgumentOutOfRangeException(nameof(point), point, "not a frame point"),
-    };
-
     /// <summary>
-    /// Runs the layers' stages of <paramref name="stages"/> on <paramref name="loop"/>, one engine hook per point,
-    /// in list order; a failing stage is logged and the next one still runs. Refuses a list whose names repeat or
-    /// whose order the engine's frame cannot keep. Dispose the result to take the stages off the loop.
+    /// Adds the layers' stages of <paramref name="stages"/> to <paramref name="loop"/>, each in its slot and side, in
+    /// list order; a failing stage is logged by the loop and the next one still runs. Refuses a list whose names
+    /// repeat or whose order the engine's slots cannot keep. Dispose the result to take the stages off the loop.
     /// </summary>
     public static IDisposable Install(EngineLoop loop, IReadOnlyList<FrameStep> stages)
     {
         ArgumentNullException.ThrowIfNull(loop);
         Check(stages);
-        var hooks = new List<IDisposable>();
-        foreach (var group in stages.Where(s => !s.RunByEngine).GroupBy(s => s.Point))
-        {
-            var runs = group.Select(s => s.Run!).ToArray();
-            hooks.Add(loop.AddFrameHook(group.Key, () => RunAll(runs)));
-        }
-        return new Hooks(hooks);
+        var added = new List<IDisposable>();
+        foreach (var s in stages)
+            if (!s.RunByEngine) added.Add(loop.AddFrameWork(s.Slot, s.Side, s.Name, s.Run!));
+        return new Added(added);
     }
 
     private static void Check(IReadOnlyList<FrameStep> stages)
     {
         var names = new HashSet<string>(StringComparer.Ordinal);
-        // An engine stage sits before the hooks of its point, a layer's stage in them.
-        (int Point, int Side) last = (-1, 0);
+        // Within a slot: the layers' work before, the engine's, the layers' work after.
+        (int Slot, int Side) last = (-1, 0);
         foreach (var s in stages)
         {
             if (!names.Add(s.Name)) throw new ArgumentException($"frame stage \"{s.Name}\" is listed twice", nameof(stages));
-            var at = (Rank(s.Point), s.RunByEngine ? 0 : 1);
+            if ((uint)s.Slot >= FrameSlots.Count) throw new ArgumentException($"frame stage \"{s.Name}\" is in no frame slot", nameof(stages));
+            var at = ((int)s.Slot, s.RunByEngine ? 1 : s.Side == FrameSide.Before ? 0 : 2);
             if (at.CompareTo(last) < 0)
                 throw new ArgumentException($"frame stage \"{s.Name}\" cannot run after the stage before it", nameof(stages));
             last = at;
         }
     }
 
-    private static void RunAll(Action[] runs)
-    {
-        foreach (var run in runs)
-        {
-            try { run(); }
-            catch (Exception e) { EngineLog.LogException(e); }
-        }
-    }
-
-    private sealed class Hooks(List<IDisposable> hooks) : IDisposable
+    private sealed class Added(List<IDisposable> added) : IDisposable
     {
         public void Dispose()
         {
-            foreach (var h in hooks) h.Dispose();
-            hooks.Clear();
+            foreach (var a in added) a.Dispose();
+            added.Clear();
         }
     }
 }

@@ -3,17 +3,20 @@ using Zv.Engine;
 namespace Zv.App;
 
 /// <summary>
-/// One named stage of the client's frame. A stage without <see cref="Run"/> is work the engine does itself; it sits
-/// just before the engine's hooks at <see cref="Point"/>. A stage with <see cref="Run"/> is a layer's per-frame work,
-/// run from the engine's hook at <see cref="Point"/>.
+/// One named stage of the client's frame, in an engine <see cref="Slot"/>. A stage without <see cref="Run"/> is the
+/// engine's own work of its slot (named after the slot); a stage with <see cref="Run"/> is a layer's per-frame work,
+/// run before or after the engine's work of its slot (<see cref="Side"/>).
 /// </summary>
-public sealed record FrameStep(string Name, FrameStage Point, Action? Run)
+public sealed record FrameStep(string Name, FrameSlot Slot, FrameSide Side, Action? Run)
 {
-    /// <summary>Work the engine runs itself, just before its hooks at <paramref name="before"/>.</summary>
-    public static FrameStep ByEngine(string name, FrameStage before) => new(name, before, null);
+    /// <summary>The engine's own work of <paramref name="slot"/>, named after the slot.</summary>
+    public static FrameStep ByEngine(FrameSlot slot) => new(FrameSlots.NameOf(slot), slot, FrameSide.Before, null);
 
-    /// <summary>A layer's per-frame work, run from the engine's hook at <paramref name="point"/>.</summary>
-    public static FrameStep At(FrameStage point, string name, Action run) => new(name, point, run);
+    /// <summary>A layer's per-frame work, run just before the engine's work of <paramref name="slot"/>.</summary>
+    public static FrameStep Before(FrameSlot slot, string name, Action run) => new(name, slot, FrameSide.Before, run);
+
+    /// <summary>A layer's per-frame work, run just after the engine's work of <paramref name="slot"/>.</summary>
+    public static FrameStep After(FrameSlot slot, string name, Action run) => new(name, slot, FrameSide.After, run);
 
     public bool RunByEngine => Run is null;
 }

@@ -32,6 +32,8 @@ public sealed class BundleWorld : IDisposable
         AssetBundle.RunInBackground = work => Task.FromResult(work());
         SubAssetLoader.ReadInBackground = work => Task.FromResult(work());
         SubAssetLoader.StopwatchTicks = () => Ticks;
+        // The repositories step where the client's frame order runs them, just before this bus drain; the loop drops both with it.
+        Engine.Loop.AddFrameWork(FrameSlot.Behaviours, FrameSide.After, "resources", AssetLoader2.StepFrame);
         _hook = Engine.Loop.AddFrameHook(FrameStage.Update, EventDispatcher.OnUpdate);
         var runners = new GameObject("runners");
         FoundationEngine.AddRunners(runners);

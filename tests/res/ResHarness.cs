@@ -61,6 +61,8 @@ public sealed class ResHarness : IDisposable
             Thread.Yield();
             return !stop();
         };
+        // The repositories step where the client's frame order runs them, just before this bus drain; the loop drops both with it.
+        Engine.Loop.AddFrameWork(FrameSlot.Behaviours, FrameSide.After, "resources", AssetLoader2.StepFrame);
         _hook = Engine.Loop.AddFrameHook(FrameStage.Update, EventDispatcher.OnUpdate);
         _resultId = EventDispatcher.AddEventListener(ResUpdateMgr.RESUPDATE_RESULT, a => Results.Add(a));
         LoggerHelper.OnLog = (text, _) => { lock (Log) Log.Add(text); };

@@ -6,8 +6,8 @@ using Zv.TestSupport;
 namespace Zv.Script.Tests;
 
 /// <summary>
-/// A headless engine whose package folder holds the fixture scripts under "lua/", a start-up object, and clean
-/// seams afterwards (the runtime closed, the bus emptied).
+/// A headless engine whose package folder holds the fixture scripts under "lua/", a start-up object, the script
+/// resumes on its frame, and clean seams afterwards (the runtime closed, the bus emptied).
 /// </summary>
 public abstract class ScriptTestBase : IDisposable
 {
@@ -20,6 +20,10 @@ public abstract class ScriptTestBase : IDisposable
         ScriptLinks.Reset();
         CopyFixtures(Path.Combine(AppContext.BaseDirectory, "fixtures", "lua"), Path.Combine(Engine.PackagePath, "lua"));
         Root = new GameObject("gameroot");
+        // The script resumes where the client's frame order runs them (the loop drops them with it).
+        Engine.Loop.AddFrameWork(FrameSlot.FixedSteps, FrameSide.After, "script resumes at the fixed step", LuaLooper.ResumeFixedStep);
+        Engine.Loop.AddFrameWork(FrameSlot.Behaviours, FrameSide.After, "script resumes", LuaLooper.ResumeUpdate);
+        Engine.Loop.AddFrameWork(FrameSlot.LateUpdates, FrameSide.After, "script resumes at late update", LuaLooper.ResumeLateUpdate);
     }
 
     private static void CopyFixtures(string from, string to)

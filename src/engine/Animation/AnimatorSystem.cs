@@ -1,21 +1,15 @@
-using System.Runtime.CompilerServices;
-
 namespace Zv.Engine;
 
 /// <summary>
-/// Runs the enabled animators of one engine loop once a frame, after the behaviours' Update and before LateUpdate,
-/// so LateUpdate code sees this frame's pose.
+/// Runs the enabled animators of one engine loop once a frame, in the frame's <see cref="FrameSlot.Animators"/> slot
+/// (after the behaviours' Update, before LateUpdate, so LateUpdate code sees this frame's pose). The loop owns it.
 /// </summary>
 internal sealed class AnimatorSystem
 {
-    private static readonly ConditionalWeakTable<EngineLoop, AnimatorSystem> s_systems = new();
-
     private readonly List<Animator?> _animators = new();
     private int _holes;
 
-    private AnimatorSystem(EngineLoop loop) => loop.AddFrameHook(FrameStage.Update, Step);
-
-    public static AnimatorSystem Of(EngineLoop loop) => s_systems.GetValue(loop, static l => new AnimatorSystem(l));
+    public static AnimatorSystem Of(EngineLoop loop) => loop.Animators;
 
     public int Count => _animators.Count - _holes;
 
@@ -29,7 +23,7 @@ internal sealed class AnimatorSystem
         _holes++;
     }
 
-    private void Step()
+    public void Step()
     {
         float dt = Time.deltaTime;
         int n = _animators.Count;

@@ -1,21 +1,13 @@
-using System.Runtime.CompilerServices;
-
 namespace Zv.Engine;
 
 /// <summary>
-/// Calls <c>Tick(deltaTime)</c> once a frame, after the behaviours' Update, on the enabled components of one kind in
-/// one engine loop (particle systems, legacy emitters).
+/// Calls <c>Tick(deltaTime)</c> once a frame, in the frame's <see cref="FrameSlot.Particles"/> slot, on the enabled
+/// components of one kind in one engine loop (particle systems, legacy emitters). The loop owns one per kind.
 /// </summary>
 internal sealed class ComponentRunner<T> where T : Behaviour, ITicked
 {
-    private static readonly ConditionalWeakTable<EngineLoop, ComponentRunner<T>> s_runners = new();
-
     private readonly List<T?> _items = new();
     private int _holes;
-
-    private ComponentRunner(EngineLoop loop) => loop.AddFrameHook(FrameStage.Update, Step);
-
-    public static ComponentRunner<T> Of(EngineLoop loop) => s_runners.GetValue(loop, static l => new ComponentRunner<T>(l));
 
     public void Add(T item) => _items.Add(item);
 
@@ -27,7 +19,7 @@ internal sealed class ComponentRunner<T> where T : Behaviour, ITicked
         _holes++;
     }
 
-    private void Step()
+    public void Step()
     {
         float dt = Time.deltaTime;
         int n = _items.Count;

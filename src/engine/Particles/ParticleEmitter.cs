@@ -100,7 +100,7 @@ public sealed class ParticleEmitter : Behaviour, ITicked
     protected internal override void OnEnable()
     {
         if (_registered) return;
-        ComponentRunner<ParticleEmitter>.Of(gameObject.World.loop).Add(this);
+        gameObject.World.loop.ParticleEmitters.Add(this);
         _registered = true;
     }
 
@@ -113,7 +113,7 @@ public sealed class ParticleEmitter : Behaviour, ITicked
     protected internal override void OnDisable()
     {
         if (!_registered) return;
-        ComponentRunner<ParticleEmitter>.Of(gameObject.World.loop).Remove(this);
+        gameObject.World.loop.ParticleEmitters.Remove(this);
         _registered = false;
     }
 

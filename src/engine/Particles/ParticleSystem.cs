@@ -92,7 +92,7 @@ public sealed class ParticleSystem : Behaviour, ITicked
     {
         if (!_registered)
         {
-            ComponentRunner<ParticleSystem>.Of(gameObject.World.loop).Add(this);
+            gameObject.World.loop.ParticleSystems.Add(this);
             _registered = true;
         }
         // Played on the first frame, so settings made right after the component is added count.
@@ -118,7 +118,7 @@ public sealed class ParticleSystem : Behaviour, ITicked
     {
         if (_registered)
         {
-            ComponentRunner<ParticleSystem>.Of(gameObject.World.loop).Remove(this);
+            gameObject.World.loop.ParticleSystems.Remove(this);
             _registered = false;
         }
         StopSelf(ParticleSystemStopBehavior.StopEmittingAndClear);

@@ -1,26 +1,21 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Zv.Engine;
 
 /// <summary>
 /// The colliders of one engine loop, the layer pairs that ignore each other and the trigger pairs seen overlapping.
-/// Once a frame, after LateUpdate, it compares every live trigger with every other live collider and delivers
-/// the enter, stay and exit calls.
+/// Once a frame, in the frame's <see cref="FrameSlot.Triggers"/> slot (after LateUpdate), it compares every live
+/// trigger with every other live collider and delivers the enter, stay and exit calls. The loop owns it.
 /// </summary>
 internal sealed class PhysicsWorld
 {
-    private static readonly ConditionalWeakTable<EngineLoop, PhysicsWorld> s_worlds = new();
-
     private readonly List<Collider> _colliders = new();
     private readonly uint[] _ignore = new uint[32];
     private HashSet<(Collider, Collider)> _touching = new();
     private HashSet<(Collider, Collider)> _next = new();
     private readonly List<(string method, Collider self, Collider other)> _calls = new();
 
-    private PhysicsWorld(EngineLoop loop) => loop.AddFrameHook(FrameStage.LateUpdate, StepTriggers);
-
-    public static PhysicsWorld Of(EngineLoop loop) => s_worlds.GetValue(loop, static l => new PhysicsWorld(l));
+    public static PhysicsWorld Of(EngineLoop loop) => loop.Physics;
 
     public bool queriesHitTriggers = true;
 

@@ -9,10 +9,9 @@ namespace Zv.Engine;
 /// The static facades (<see cref="Time"/>, <see cref="Application"/>, <see cref="GameObject.Find"/> ...) act on
 /// <see cref="Current"/>: the loop made current in this flow of execution.
 ///
-/// Frame order: time; input (sampled, then routed to the interface layers); focus and pause (window); queued messages, web requests and decoded models; scene loads; Start of new
-/// behaviours; fixed steps (FixedUpdate, hooks); PreUpdate hooks; Update; Update hooks; delayed calls; step routines;
-/// LateUpdate; LateUpdate hooks; drawing (window) or recording what would be drawn (headless, with a
-/// <see cref="RenderRecorder"/>); end-of-frame routines and hooks; destroys.
+/// The frame: the clock moves, then the slots of <see cref="FrameSlot"/> run in order, each with the engine systems
+/// registered for it in the constructor (<see cref="RegisterSystems"/>, the one place that order lives) and the
+/// layers' work added before or after them (<see cref="AddFrameWork"/>). <see cref="DescribeFrame"/> lists it.
 /// </summary>
 public sealed class EngineLoop : IDisposable
 {
@@ -20,12 +19,12 @@ public sealed class EngineLoop : IDisposable
     private static EngineLoop? s_process;
 
     private readonly IEngineClock _clock;
-    private readonly Action?[][] _hooks = new Action?[5][];
-    private readonly int[] _hookCounts = new int[5];
+    private readonly EngineFrame _frame = new();
     private readonly ConcurrentQueue<(string obj, string method, string text)> _messages = new();
     private readonly List<HttpRequest> _requests = new();
     private RaylibHost? _host;
     private double _lastFrameReal;
+    private double _frameNow;
     private double _fixedAccumulator;
     private int _targetFrameRate;
     private bool _quitDone;
@@ -37,7 +36,6 @@ public sealed class EngineLoop : IDisposable
         _clock = clock;
         IsHeadless = headless;
         _targetFrameRate = options.TargetFrameRate;
-        for (int i = 0; i < _hooks.Length; i++) _hooks[i] = new Action?[8];
         Folders = new EngineFolders(options.PersistentDataPath, options.PackagePath);
         TimeState = new TimeState();
         Routines = new RoutineScheduler(this);
@@ -48,6 +46,40 @@ public sealed class EngineLoop : IDisposable
         Prefs = new PreferenceStore(() => Path.Combine(Folders.PersistentDataPath, PreferenceStore.FileName));
         World = new EngineWorld(this, options.FirstSceneName);
         _lastFrameReal = clock.Now;
+        RegisterSystems(headless);
+    }
+
+    /// <summary>
+    /// The engine's own systems, slot by slot in frame order. The window's events and its present are a window
+    /// loop's only; everything else runs headless too.
+    /// </summary>
+    private void RegisterSystems(bool headless)
+    {
+        var f = _frame;
+        if (!headless) f.AddSystem(FrameSlot.Input, "window events", ReadWindowEvents);
+        f.AddSystem(FrameSlot.Input, "input sampling", SampleInput);
+        f.AddSystem(FrameSlot.Input, "input routing", RouteInput);
+        f.AddSystem(FrameSlot.Messages, "queued messages", DeliverMessages);
+        f.AddSystem(FrameSlot.Messages, "web requests", PollRequests);
+        f.AddSystem(FrameSlot.Messages, "decoded models", Assets.Poll);
+        f.AddSystem(FrameSlot.SceneLoads, "scene loads", Scenes.ProcessPending);
+        f.AddSystem(FrameSlot.Starts, "behaviours' Start", RunStarts);
+        f.AddSystem(FrameSlot.FixedSteps, "behaviours' FixedUpdate", RunFixedUpdates);
+        f.AddClosingSystem(FrameSlot.FixedSteps, "fixed-step routines", StepFixedRoutines);
+        f.AddSystem(FrameSlot.Behaviours, "behaviours' Update", RunUpdates);
+        f.AddSystem(FrameSlot.Animators, "animators", Animators.Step);
+        f.AddSystem(FrameSlot.Particles, "particle systems", ParticleSystems.Step);
+        f.AddSystem(FrameSlot.Particles, "legacy particle emitters", ParticleEmitters.Step);
+        f.AddSystem(FrameSlot.Tweens, "tweens", Tweens.Tick);
+        f.AddSystem(FrameSlot.DelayedCalls, "delayed calls", Delays.Step);
+        f.AddSystem(FrameSlot.Routines, "step routines", StepRoutines);
+        f.AddSystem(FrameSlot.LateUpdates, "behaviours' LateUpdate", RunLateUpdates);
+        f.AddSystem(FrameSlot.Triggers, "triggers", Physics.StepTriggers);
+        f.AddSystem(FrameSlot.Drawing, "drawing", Draw);
+        f.AddSystem(FrameSlot.EndOfFrame, "end-of-frame routines", StepEndOfFrameRoutines);
+        if (!headless) f.AddClosingSystem(FrameSlot.EndOfFrame, "present", Present);
+        f.AddClosingSystem(FrameSlot.EndOfFrame, "destroys", FlushDestroys);
+        f.AddClosingSystem(FrameSlot.EndOfFrame, "input end", Input.EndFrame);
     }
 
     /// <summary>A loop without a window on a virtual clock; it becomes <see cref="Current"/> in the calling flow.</summary>
@@ -118,6 +150,16 @@ public sealed class EngineLoop : IDisposable
 
     internal RenderRegistry Render { get; } = new();
 
+    internal AnimatorSystem Animators { get; } = new();
+
+    internal ComponentRunner<ParticleSystem> ParticleSystems { get; } = new();
+
+    internal ComponentRunner<ParticleEmitter> ParticleEmitters { get; } = new();
+
+    internal global::Zv.Engine.Tweens.TweenRunner Tweens { get; } = new();
+
+    internal PhysicsWorld Physics { get; } = new();
+
     /// <summary>The loop's shared models (decoded off the main thread, counted by reference).</summary>
     public AssetCache Assets { get; } = new();
 
@@ -156,45 +198,31 @@ public sealed class EngineLoop : IDisposable
 
     // ---- frame hooks and routines without a component --------------------------------------------
 
-    /// <summary>Calls <paramref name="hook"/> once a frame at the stage; dispose the result to remove it.</summary>
+    /// <summary>
+    /// Runs <paramref name="work"/> once per pass of <paramref name="slot"/> (once a frame; once per fixed step in
+    /// <see cref="FrameSlot.FixedSteps"/>), before or after the engine's systems of the slot, after the work added
+    /// there earlier; <paramref name="name"/> is what <see cref="DescribeFrame"/> shows. A failure is logged and the
+    /// frame goes on. Dispose the result to remove it.
+    /// </summary>
+    public IDisposable AddFrameWork(FrameSlot slot, FrameSide side, string name, Action work) => _frame.Add(slot, side, name, work);
+
+    /// <summary>Calls <paramref name="hook"/> once a frame at the stage (see <see cref="FrameStage"/> for its slot); dispose the result to remove it.</summary>
     public IDisposable AddFrameHook(FrameStage stage, Action hook)
     {
-        ArgumentNullException.ThrowIfNull(hook);
-        int s = (int)stage;
-        ref var arr = ref _hooks[s];
-        int slot = Array.IndexOf(arr, null, 0, _hookCounts[s]);
-        if (slot < 0)
+        var (slot, side) = stage switch
         {
-            if (_hookCounts[s] == arr.Length) Array.Resize(ref arr, arr.Length * 2);
-            slot = _hookCounts[s]++;
-        }
-        arr[slot] = hook;
-        return new HookHandle(this, s, hook);
+            FrameStage.FixedUpdate => (FrameSlot.FixedSteps, FrameSide.After),
+            FrameStage.PreUpdate => (FrameSlot.Behaviours, FrameSide.Before),
+            FrameStage.Update => (FrameSlot.Behaviours, FrameSide.After),
+            FrameStage.LateUpdate => (FrameSlot.LateUpdates, FrameSide.After),
+            FrameStage.EndOfFrame => (FrameSlot.EndOfFrame, FrameSide.After),
+            _ => throw new ArgumentOutOfRangeException(nameof(stage), stage, "not a frame stage"),
+        };
+        return _frame.Add(slot, side, "frame hook", hook);
     }
 
-    private sealed class HookHandle(EngineLoop loop, int stage, Action hook) : IDisposable
-    {
-        public void Dispose()
-        {
-            var arr = loop._hooks[stage];
-            int i = Array.IndexOf(arr, hook, 0, loop._hookCounts[stage]);
-            if (i >= 0) arr[i] = null;
-        }
-    }
-
-    private void RunHooks(FrameStage stage)
-    {
-        int s = (int)stage;
-        var arr = _hooks[s];
-        int n = _hookCounts[s];
-        for (int i = 0; i < n; i++)
-        {
-            var h = arr[i];
-            if (h is null) continue;
-            try { h(); }
-            catch (Exception e) { EngineLog.LogException(e); }
-        }
-    }
+    /// <summary>The frame of this loop as it stands: every slot's work in the order it runs, the engine's and the layers'.</summary>
+    public IReadOnlyList<FrameEntry> DescribeFrame() => _frame.Describe();
 
     /// <summary>Starts a step routine that belongs to no component (it ends when it finishes or is stopped).</summary>
     public Coroutine StartRoutine(System.Collections.IEnumerator routine) => Routines.StartDetached(routine);
@@ -254,6 +282,7 @@ public sealed class EngineLoop : IDisposable
         double now = _clock.Now;
         double raw = now - _lastFrameReal;
         _lastFrameReal = now;
+        _frameNow = now;
         float unscaled = (float)Math.Min(raw, t.maximumDeltaTime);
         t.unscaledDeltaTime = unscaled;
         t.deltaTime = unscaled * t.timeScale;
@@ -262,23 +291,19 @@ public sealed class EngineLoop : IDisposable
         t.realtimeAsDouble = now;
         t.frameCount++;
 
-        if (_host is not null)
+        var f = _frame;
+        for (int s = 0; s < FrameSlots.Count; s++)
         {
-            _host.BeginFrame();
-            if (_host.CloseRequested) QuitRequested = true;
-            SetFocus(_host.Focused);
-            SetPaused(_host.Minimised);
+            if (s == (int)FrameSlot.FixedSteps) RunFixedSteps();
+            else f.Run((FrameSlot)s);
         }
-        Input.BeginFrame(_host);
-        InputRouter.Dispatch(Input, now);
 
-        DeliverMessages();
-        PollRequests();
-        Assets.Poll();
-        Scenes.ProcessPending();
-        RunStarts();
+        if (QuitRequested) RunQuit();
+    }
 
-        // Fixed steps.
+    private void RunFixedSteps()
+    {
+        var t = TimeState;
         _fixedAccumulator += t.deltaTime;
         float fixedStep = t.fixedDeltaTime;
         while (_fixedAccumulator >= fixedStep && fixedStep > 0)
@@ -286,21 +311,41 @@ public sealed class EngineLoop : IDisposable
             _fixedAccumulator -= fixedStep;
             t.fixedTimeAsDouble += fixedStep;
             t.inFixedStep = true;
-            var fl = World.fixeds;
-            int nf = fl.Count;
-            for (int i = 0; i < nf; i++)
-            {
-                var b = fl[i];
-                if (b is null) continue;
-                try { b.FixedUpdate(); }
-                catch (Exception e) { EngineLog.LogException(e, b); }
-            }
-            RunHooks(FrameStage.FixedUpdate);
-            Routines.Step(fixedStep: true);
+            _frame.Run(FrameSlot.FixedSteps);
             t.inFixedStep = false;
         }
+    }
 
-        RunHooks(FrameStage.PreUpdate);
+    private void ReadWindowEvents()
+    {
+        if (_host is null) return;
+        _host.BeginFrame();
+        if (_host.CloseRequested) QuitRequested = true;
+        SetFocus(_host.Focused);
+        SetPaused(_host.Minimised);
+    }
+
+    private void SampleInput() => Input.BeginFrame(_host);
+
+    private void RouteInput() => InputRouter.Dispatch(Input, _frameNow);
+
+    private void RunFixedUpdates()
+    {
+        var fl = World.fixeds;
+        int nf = fl.Count;
+        for (int i = 0; i < nf; i++)
+        {
+            var b = fl[i];
+            if (b is null) continue;
+            try { b.FixedUpdate(); }
+            catch (Exception e) { EngineLog.LogException(e, b); }
+        }
+    }
+
+    private void StepFixedRoutines() => Routines.Step(fixedStep: true);
+
+    private void RunUpdates()
+    {
         var ul = World.updates;
         int nu = ul.Count;
         for (int i = 0; i < nu; i++)
@@ -310,10 +355,12 @@ public sealed class EngineLoop : IDisposable
             try { b.Update(); }
             catch (Exception e) { EngineLog.LogException(e, b); }
         }
-        RunHooks(FrameStage.Update);
-        Delays.Step();
-        Routines.Step();
+    }
 
+    private void StepRoutines() => Routines.Step();
+
+    private void RunLateUpdates()
+    {
         var ll = World.lates;
         int nl = ll.Count;
         for (int i = 0; i < nl; i++)
@@ -323,32 +370,23 @@ public sealed class EngineLoop : IDisposable
             try { b.LateUpdate(); }
             catch (Exception e) { EngineLog.LogException(e, b); }
         }
-        RunHooks(FrameStage.LateUpdate);
+    }
 
-        if (_host is not null)
-        {
-            try { _host.Render(this); }
-            catch (Exception e) { EngineLog.LogException(e); }
-        }
-        else if (Render.recorder is not null)
-        {
-            try { Render.Record(); }
-            catch (Exception e) { EngineLog.LogException(e); }
-        }
+    private void Draw()
+    {
+        if (_host is not null) _host.Render(this);
+        else if (Render.recorder is not null) Render.Record();
+    }
 
-        Routines.Step(endOfFrame: true);
-        RunHooks(FrameStage.EndOfFrame);
-        if (_host is not null)
-        {
-            try { _host.Present(this); }
-            catch (Exception e) { EngineLog.LogException(e); }
-        }
+    private void StepEndOfFrameRoutines() => Routines.Step(endOfFrame: true);
+
+    private void Present() => _host?.Present(this);
+
+    private void FlushDestroys()
+    {
         World.FlushDestroys();
         World.CompactLists();
         Routines.Compact();
-        Input.EndFrame();
-
-        if (QuitRequested) RunQuit();
     }
 
     private void RunStarts()

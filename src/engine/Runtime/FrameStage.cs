@@ -1,16 +1,19 @@
 namespace Zv.Engine;
 
-/// <summary>Points of the frame where other layers can hook a per-frame call.</summary>
+/// <summary>
+/// The hook points of <see cref="EngineLoop.AddFrameHook"/>, each a side of a <see cref="FrameSlot"/>
+/// (<see cref="EngineLoop.AddFrameWork"/> reaches every slot).
+/// </summary>
 public enum FrameStage
 {
-    /// <summary>After input, messages and web requests are taken in, before the behaviours' Update.</summary>
+    /// <summary>Before the behaviours' Update (<see cref="FrameSlot.Behaviours"/>, before).</summary>
     PreUpdate,
-    /// <summary>After the behaviours' Update, before step routines and delayed calls.</summary>
+    /// <summary>After the behaviours' Update, before animators, tweens, delayed calls and step routines (<see cref="FrameSlot.Behaviours"/>, after).</summary>
     Update,
-    /// <summary>After the behaviours' LateUpdate.</summary>
+    /// <summary>After the behaviours' LateUpdate, before the triggers (<see cref="FrameSlot.LateUpdates"/>, after).</summary>
     LateUpdate,
-    /// <summary>At each fixed time step, after the behaviours' FixedUpdate.</summary>
+    /// <summary>At each fixed time step, after the behaviours' FixedUpdate (<see cref="FrameSlot.FixedSteps"/>, after).</summary>
     FixedUpdate,
-    /// <summary>At the end of the frame, after drawing and before the pending destroys.</summary>
+    /// <summary>At the end of the frame, after drawing and the end-of-frame routines, before the pending destroys (<see cref="FrameSlot.EndOfFrame"/>, after).</summary>
     EndOfFrame,
 }

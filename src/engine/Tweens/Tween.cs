@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Zv.Engine.Tweens;
 
@@ -179,16 +178,13 @@ public abstract class Tween
     }
 }
 
-/// <summary>Runs the code-made tweens of one engine loop once a frame (after the behaviours' Update).</summary>
+/// <summary>Runs the code-made tweens of one engine loop once a frame, in the frame's <see cref="FrameSlot.Tweens"/> slot. The loop owns it.</summary>
 internal sealed class TweenRunner
 {
-    private static readonly ConditionalWeakTable<EngineLoop, TweenRunner> s_runners = new();
     private readonly List<Tween> _tweens = new();
     private readonly List<Tween> _adding = new();
 
-    private TweenRunner(EngineLoop loop) => loop.AddFrameHook(FrameStage.Update, Tick);
-
-    private static TweenRunner Current => s_runners.GetValue(EngineLoop.Current, l => new TweenRunner(l));
+    private static TweenRunner Current => EngineLoop.Current.Tweens;
 
     internal static Tween Add(Tween t)
     {
@@ -216,7 +212,7 @@ internal sealed class TweenRunner
         return n;
     }
 
-    private void Tick()
+    public void Tick()
     {
         if (_adding.Count > 0)
         {

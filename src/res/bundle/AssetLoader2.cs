@@ -6,8 +6,9 @@ namespace zv.res;
 
 /// <summary>
 /// The one door through which the client loads what comes in bundles: a component on a persistent object owning the
-/// "ui" and "res" repositories. It picks the repository per operation, parks "res" requests for bundles not yet on
-/// the device until the background downloader has them, and answers where bundles, data and script files lie.
+/// "ui" and "res" repositories, stepped once a frame by <see cref="StepFrame"/>. It picks the repository per
+/// operation, parks "res" requests for bundles not yet on the device until the background downloader has them, and
+/// answers where bundles, data and script files lie.
 /// </summary>
 public sealed partial class AssetLoader2 : Behaviour, IBundleLocator
 {
@@ -71,11 +72,16 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator
         resLoader.Initialize();
     }
 
-    protected override void Update()
+    /// <summary>
+    /// The repositories' per-frame step (both repositories, then the queued loads), once a frame from the client's
+    /// frame order; nothing while there is no live loader (it never makes one).
+    /// </summary>
+    public static void StepFrame()
     {
-        uiLoader?.Update();
-        resLoader?.Update();
-        StepLoadQueue();
+        if (!HasInstance || s_instance is not { isActiveAndEnabled: true } f) return;
+        f.uiLoader?.Update();
+        f.resLoader?.Update();
+        f.StepLoadQueue();
     }
 
     protected override void OnDestroy()

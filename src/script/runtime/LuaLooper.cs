@@ -5,11 +5,13 @@ using Zv.Script.Lua;
 namespace LuaFramework;
 
 /// <summary>
-/// The runtime's per-frame hook: resumes suspended script functions at the frame, the fixed step and the end of
-/// the frame. The waits and the resumes are plain Lua (see <see cref="CoroutineSupport"/>), so a script function
-/// never yields across a native frame.
+/// The runtime's resumes of suspended script functions: at the frame (<see cref="ResumeUpdate"/>), the fixed step
+/// (<see cref="ResumeFixedStep"/>) and late in the frame (<see cref="ResumeLateUpdate"/>), each run once per pass
+/// by the client's frame order on the runtime of <see cref="LuaManager.Instance"/>; nothing without a runtime. The
+/// waits and the resumes are plain Lua (see <see cref="CoroutineSupport"/>), so a script function never yields
+/// across a native frame. A script error of a resumed function is logged.
 /// </summary>
-public sealed class LuaLooper : Behaviour
+public sealed class LuaLooper
 {
     private LuaFunction? _tick;
 
@@ -25,11 +27,16 @@ public sealed class LuaLooper : Behaviour
         _tick = null;
     }
 
-    protected override void Update() => Tick("update");
+    /// <summary>Resumes what waits for the frame (WaitForSeconds that are due, Yield).</summary>
+    public static void ResumeUpdate() => Current?.Tick("update");
 
-    protected override void FixedUpdate() => Tick("fixed");
+    /// <summary>Resumes what waits for the fixed step (WaitForFixedUpdate).</summary>
+    public static void ResumeFixedStep() => Current?.Tick("fixed");
 
-    protected override void LateUpdate() => Tick("late");
+    /// <summary>Resumes what waits for the end of the frame (WaitForEndOfFrame), after the behaviours' LateUpdate.</summary>
+    public static void ResumeLateUpdate() => Current?.Tick("late");
+
+    private static LuaLooper? Current => LuaManager.Instance is { isActiveAndEnabled: true } m ? m.loop : null;
 
     private void Tick(string phase)
     {
@@ -37,6 +44,4 @@ public sealed class LuaLooper : Behaviour
         var r = _tick.Call(phase, (double)Time.time, (double)Time.frameCount);
         if (r.Length > 0 && r[0] is string errors) LoggerHelper.Error("coroutine error: " + errors, false);
     }
-
-    protected override void OnDestroy() => Unbind();
 }

@@ -7,8 +7,9 @@ namespace LuaFramework;
 
 /// <summary>
 /// The component owning the one script runtime of the process. Adding it creates the runtime: the loader, the
-/// native libraries, the binding of the exported classes, the per-frame hook and the helpers for resumable script
-/// functions. <see cref="Instance"/> reads as null once its scene object has been destroyed, and after <see cref="Close"/>.
+/// native libraries, the binding of the exported classes and the helpers for resumable script functions with their
+/// resumes (<see cref="LuaLooper"/>). <see cref="Instance"/> reads as null once its scene object has been destroyed,
+/// and after <see cref="Close"/>.
 /// </summary>
 public sealed class LuaManager : Behaviour
 {
@@ -20,7 +21,7 @@ public sealed class LuaManager : Behaviour
     /// <summary>The script file reader of the runtime.</summary>
     public LuaLoader? loader;
 
-    /// <summary>The per-frame hook on the same object.</summary>
+    /// <summary>The runtime's resumes of suspended script functions (null once closed).</summary>
     public LuaLooper? loop;
 
     /// <summary>The one runtime component, or null before creation and once its object is destroyed.</summary>
@@ -39,7 +40,7 @@ public sealed class LuaManager : Behaviour
         };
         NativeModules.OpenAll(lua);
         ScriptExports.Register(lua);
-        loop = gameObject.AddComponent<LuaLooper>();
+        loop = new LuaLooper();
         loop.Bind(lua);
     }
 
@@ -83,15 +84,11 @@ public sealed class LuaManager : Behaviour
     /// <summary>Drops leftover references: a full collection.</summary>
     public void clearVestigital() => lua?.FullGC();
 
-    /// <summary>Destroys the per-frame hook, closes the runtime and forgets the loader.</summary>
+    /// <summary>Ends the resumes, closes the runtime and forgets the loader.</summary>
     public void Close()
     {
-        if (loop != null)
-        {
-            Destroy(loop);
-            loop.Unbind();
-            loop = null;
-        }
+        loop?.Unbind();
+        loop = null;
         lua?.Dispose();
         lua = null;
         loader = null;
@@ -111,6 +108,7 @@ public sealed class LuaManager : Behaviour
 
     protected override void OnDestroy()
     {
+        loop?.Unbind();
         if (_instance == this && lua != null) LoggerHelper.Debug("lua manager destroyed with its runtime open");
     }
 }
