@@ -40,7 +40,7 @@ public class EventDispatcher
     /// <summary>Events dispatched by one drain stop after the first that ends more than this many milliseconds after the drain began.</summary>
     public const double MAIN_THREAD_BUDGET_MS = 15;
 
-    private static readonly Func<ClientContext, EventBus> s_make = static c => new EventBus(() => c.Get<TimeCtrl>().GetNowTimeMs());
+    private static readonly Func<ClientContext, EventBus> s_make = static c => new EventBus(() => TimeCtrl.Of(c).GetNowTimeMs());
 
     /// <summary>The bus of the current client.</summary>
     public static EventBus Bus => ClientContext.Current.Get(s_make);
