@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using System.Security.Cryptography;
 using System.Text;
 using CommonLib.zlib;
@@ -7,11 +8,14 @@ namespace Zv.Foundation.Tests;
 
 public sealed class CommonUtilTests : IDisposable
 {
+    private readonly TestClient _client = new();
+
     public void Dispose()
     {
         CommonUtil.SetKey("");
         CommonUtil.GameData = null;
         CommonUtil.ClearData();
+        _client.Dispose();
     }
 
     [Theory]

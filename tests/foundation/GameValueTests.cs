@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using zv.util;
@@ -6,6 +7,8 @@ namespace Zv.Foundation.Tests;
 
 public sealed class GameValueTests : IDisposable
 {
+    private readonly TestClient _client = new();
+
     public void Dispose()
     {
         GameValueData.Current = null;
@@ -13,6 +16,7 @@ public sealed class GameValueTests : IDisposable
         ShuXingConvert.ForgetCache();
         IDGenerator.Reset();
         CheckTools.MaxQiangHuaLevel = 0;
+        _client.Dispose();
     }
 
     [Fact]

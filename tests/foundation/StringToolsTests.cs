@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using System.Security.Cryptography;
 using System.Text;
 using CommonLib.zlib;
@@ -7,7 +8,13 @@ namespace Zv.Foundation.Tests;
 
 public sealed class StringToolsTests : IDisposable
 {
-    public void Dispose() => StringTools.EncryptKey = StringTools.DefaultEncryptKey;
+    private readonly TestClient _client = new();
+
+    public void Dispose()
+    {
+        StringTools.EncryptKey = StringTools.DefaultEncryptKey;
+        _client.Dispose();
+    }
 
     [Theory]
     [InlineData("{0}-{1}", new object[] { "a" }, "a-")]

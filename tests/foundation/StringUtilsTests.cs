@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using System.Security.Cryptography;
 using System.Text;
 using CommonLib.zlib;
@@ -5,8 +6,12 @@ using zv.util;
 
 namespace Zv.Foundation.Tests;
 
-public sealed class StringUtilsTests
+public sealed class StringUtilsTests : IDisposable
 {
+    private readonly TestClient _client = new();
+
+    public void Dispose() => _client.Dispose();
+
     [Fact]
     public void substitute_handles_absent_text_repeats_and_absent_arguments()
     {

@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using System.Security.Cryptography;
 using System.Text;
 using CommonLib.zlib;
@@ -5,8 +6,12 @@ using zv.util;
 
 namespace Zv.Foundation.Tests;
 
-public sealed class ZlibAndByteArrayTests
+public sealed class ZlibAndByteArrayTests : IDisposable
 {
+    private readonly TestClient _client = new();
+
+    public void Dispose() => _client.Dispose();
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
