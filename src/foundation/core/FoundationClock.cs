@@ -9,22 +9,38 @@ namespace zv.util;
 /// </summary>
 public static class FoundationClock
 {
+    /// <summary>The device clocks, read (never set) where the current client is already disposed.</summary>
+    private static readonly ClientClocks s_device = new();
+
     private static ClientClocks Clocks => ClientContext.Current.Get<ClientClocks>();
 
+    /// <summary>
+    /// The clocks to read: those of the current client, or the device's while that client is being disposed, so that
+    /// the process-wide logger stamping an entry of a disposing part never fails.
+    /// </summary>
+    private static ClientClocks ForReading
+    {
+        get
+        {
+            var c = ClientContext.Current;
+            return c.Find<ClientClocks>() ?? (c.IsDisposed ? s_device : c.Get<ClientClocks>());
+        }
+    }
+
     /// <summary>Steady milliseconds, never going back; the stopwatch of the timer services.</summary>
-    public static Func<long> SteadyMs { get => Clocks.SteadyMs; set => Clocks.SteadyMs = value; }
+    public static Func<long> SteadyMs { get => ForReading.SteadyMs; set => Clocks.SteadyMs = value; }
 
     /// <summary>Real time since start-up in seconds (not scaled, not tied to the frame).</summary>
-    public static Func<float> RealtimeSinceStartup { get => Clocks.RealtimeSinceStartup; set => Clocks.RealtimeSinceStartup = value; }
+    public static Func<float> RealtimeSinceStartup { get => ForReading.RealtimeSinceStartup; set => Clocks.RealtimeSinceStartup = value; }
 
     /// <summary>Scaled game time at the start of the current frame, in seconds.</summary>
-    public static Func<float> FrameTime { get => Clocks.FrameTime; set => Clocks.FrameTime = value; }
+    public static Func<float> FrameTime { get => ForReading.FrameTime; set => Clocks.FrameTime = value; }
 
     /// <summary>The device's wall clock as universal time.</summary>
-    public static Func<DateTime> UtcNow { get => Clocks.UtcNow; set => Clocks.UtcNow = value; }
+    public static Func<DateTime> UtcNow { get => ForReading.UtcNow; set => Clocks.UtcNow = value; }
 
     /// <summary>The device's local date and time.</summary>
-    public static Func<DateTime> LocalNow { get => Clocks.LocalNow; set => Clocks.LocalNow = value; }
+    public static Func<DateTime> LocalNow { get => ForReading.LocalNow; set => Clocks.LocalNow = value; }
 
     /// <summary>Puts every clock of the current client back to the device defaults.</summary>
     public static void ResetToDefaults() => Clocks.ResetToDefaults();
