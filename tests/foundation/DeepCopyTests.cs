@@ -1,6 +1,6 @@
-using Zv.TestSupport;
 using MirelJson;
 using zv.Util.DeepCopy;
+using Zv.TestSupport;
 
 namespace Zv.Foundation.Tests;
 

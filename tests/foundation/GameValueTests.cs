@@ -1,7 +1,7 @@
-using Zv.TestSupport;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using zv.util;
+using Zv.TestSupport;
 
 namespace Zv.Foundation.Tests;
 

@@ -1,5 +1,5 @@
-using Zv.TestSupport;
 using zv.util;
+using Zv.TestSupport;
 
 namespace Zv.Foundation.Tests;
 

@@ -1,7 +1,7 @@
-using Zv.TestSupport;
 using CommonLib.zlib;
 using zv.game.wordfilter;
 using zv.util;
+using Zv.TestSupport;
 
 namespace Zv.Foundation.Tests;
 

@@ -1,8 +1,8 @@
-using Zv.TestSupport;
 using System.Security.Cryptography;
 using System.Text;
 using CommonLib.zlib;
 using zv.util;
+using Zv.TestSupport;
 
 namespace Zv.Foundation.Tests;
 
