@@ -1,4 +1,5 @@
 using Zv.TestSupport;
+
 namespace Zv.Foundation.Tests;
 
 public sealed class MessengerTests : IDisposable
