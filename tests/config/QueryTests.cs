@@ -110,22 +110,14 @@ public sealed class QueryTests : StoreTestBase
           .SkillLearnConfig(skillid: 4, level: 1, occupy: 3)
           .SkillConfig(skillid: 1, cat: 1).SkillConfig(skillid: 2, cat: 2).SkillConfig(skillid: 4, cat: 1);
         Open();
-        var logged = new List<string>();
-        LoggerHelper.OnLog = (m, _) => logged.Add(m);
-        try
-        {
-            var skills = ConfigTools.getOccupationSkill(2);
-            Assert.Equal([1], skills.Select(s => s.skillid));
-            Assert.Contains(logged, m => m.Contains("no config for id:3", StringComparison.Ordinal));
-            int before = Sqlite.QueriesRun;
-            Assert.Same(skills, ConfigTools.getOccupationSkill(2));
-            Assert.Equal(before, Sqlite.QueriesRun);
-            Assert.Empty(ConfigTools.getOccupationSkill(9));
-        }
-        finally
-        {
-            LoggerHelper.OnLog = null;
-        }
+        using var log = new Zv.TestSupport.LogCapture();
+        var skills = ConfigTools.getOccupationSkill(2);
+        Assert.Equal([1], skills.Select(s => s.skillid));
+        Assert.Contains(log.Texts, m => m.Contains("no config for id:3", StringComparison.Ordinal));
+        int before = Sqlite.QueriesRun;
+        Assert.Same(skills, ConfigTools.getOccupationSkill(2));
+        Assert.Equal(before, Sqlite.QueriesRun);
+        Assert.Empty(ConfigTools.getOccupationSkill(9));
     }
 
     [Fact]

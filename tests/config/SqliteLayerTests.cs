@@ -1,4 +1,5 @@
 using SQLiteWrapper;
+using Zv.TestSupport;
 using Zv.TestSupport.Config;
 using zv;
 using Tag = SQLiteWrapper.SQLiteBase.SQLiteDataTypes;
@@ -7,13 +8,13 @@ namespace Zv.Config.Tests;
 
 public sealed class SqliteLayerTests : IDisposable
 {
-    // A configuration scope of its own: no connection manager or binding of another test class is seen.
-    readonly IDisposable _scope = Config2.ConfigScope.Begin();
+    // A client context of its own: no connection manager or binding of another test class is seen.
+    readonly TestClient _client = new();
     readonly ConfigDbBuilder _db = ConfigDbBuilder.InTemp();
 
     public void Dispose()
     {
-        _scope.Dispose();
+        _client.Dispose();
         _db.Dispose();
     }
 

@@ -70,6 +70,25 @@ public sealed class StoreLifecycleTests : StoreTestBase
     }
 
     [Fact]
+    public void Each_client_has_its_own_store_and_connections_and_disposing_a_client_closes_them()
+    {
+        Db.MapConfig(mapid: 1, name: "town");
+        var store = Open();
+        var mine = Zv.Foundation.ClientContext.Current;
+        var other = Zv.Foundation.ClientContext.CreateDetached("other");
+        other.MakeCurrent();
+        Assert.False(ConfigAsset2.Instance.ready);
+        Assert.NotSame(store, ConfigAsset2.Instance);
+        var otherDb = DBManager.Instance.GetReadOnlyDB(Db.DbPath);
+        Assert.NotNull(otherDb.database);
+        other.Dispose();
+        mine.MakeCurrent();
+
+        Assert.Null(otherDb.database);
+        Assert.Equal("town", ConfigAsset2.Instance.GetById<MapConfig>(1)?.name);
+    }
+
+    [Fact]
     public void Scripts_find_record_classes_by_full_name()
     {
         Assert.Equal(typeof(SkillConfig), ConfigRegistry.FindClass("Config2.SkillConfig"));

@@ -1,19 +1,20 @@
 using Config2;
 using SQLitePCL;
 using SQLiteWrapper;
+using Zv.TestSupport;
 using Zv.TestSupport.Config;
 using zv;
 
 namespace Zv.Config.Tests;
 
 /// <summary>
-/// A fresh store over a fixture database: every case starts in a configuration scope of its own (no store, no
+/// A fresh store over a fixture database: every case starts in a client context of its own (no store, no
 /// connection manager, no memo, no binding, whatever other test classes do meanwhile), builds its rows, then opens the
 /// store with a counting binding.
 /// </summary>
 public abstract class StoreTestBase : IDisposable
 {
-    private readonly IDisposable _scope = ConfigScope.Begin();
+    private readonly TestClient _client = new();
 
     protected ConfigDbBuilder Db { get; } = ConfigDbBuilder.InTemp();
     protected CountingSqlite Sqlite { get; private set; } = null!;
@@ -32,7 +33,7 @@ public abstract class StoreTestBase : IDisposable
 
     public void Dispose()
     {
-        _scope.Dispose();
+        _client.Dispose();
         Db.Dispose();
         GC.SuppressFinalize(this);
     }

@@ -1,11 +1,15 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using zv.util;
+using Zv.TestSupport;
 
 namespace Zv.Foundation.Tests;
 
+[Collection(ProcessWideLog.Name)]
 public sealed class CombatLoggerTests : IDisposable
 {
+    private readonly TestClient _client = new();
+
     private DateTime _utc = new(2026, 5, 6, 7, 8, 9, DateTimeKind.Utc);
 
     public CombatLoggerTests()
@@ -20,6 +24,7 @@ public sealed class CombatLoggerTests : IDisposable
         CombatLoggerHelper.ResetForTests();
         EventDispatcher.Dispose();
         FoundationClock.ResetToDefaults();
+        _client.Dispose();
     }
 
     private static string FileOf(string name) => TestSetup.Folders.Persistent + "/combatlog/" + name + "_20260506070809.txt";

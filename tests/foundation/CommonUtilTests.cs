@@ -2,16 +2,20 @@ using System.Security.Cryptography;
 using System.Text;
 using CommonLib.zlib;
 using zv.util;
+using Zv.TestSupport;
 
 namespace Zv.Foundation.Tests;
 
 public sealed class CommonUtilTests : IDisposable
 {
+    private readonly TestClient _client = new();
+
     public void Dispose()
     {
         CommonUtil.SetKey("");
         CommonUtil.GameData = null;
         CommonUtil.ClearData();
+        _client.Dispose();
     }
 
     [Theory]

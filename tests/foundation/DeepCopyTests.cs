@@ -1,10 +1,15 @@
 using MirelJson;
 using zv.Util.DeepCopy;
+using Zv.TestSupport;
 
 namespace Zv.Foundation.Tests;
 
-public sealed class DeepCopyTests
+public sealed class DeepCopyTests : IDisposable
 {
+    private readonly TestClient _client = new();
+
+    public void Dispose() => _client.Dispose();
+
     private class Inner
     {
         public int n;

@@ -8,6 +8,8 @@ namespace Zv.Foundation.Tests;
 
 public sealed class DownThreadTests : IDisposable
 {
+    private readonly TestClient _client = new();
+
     private readonly LoopbackHttpServer _server = new();
     private readonly string _dir;
     private readonly byte[] _body = Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("resource body ", 4000)));
@@ -19,7 +21,11 @@ public sealed class DownThreadTests : IDisposable
         _server.Map("/f/a.dat", _ => LoopbackResponse.Bytes(_body));
     }
 
-    public void Dispose() => _server.Dispose();
+    public void Dispose()
+    {
+        _server.Dispose();
+        _client.Dispose();
+    }
 
     private DownThread.DownTask Task(string? checksum) =>
         new() { name = Path.Combine(_dir, "a.dat"), url = _server.BaseUrl + "/f/a.dat", checksum = checksum };

@@ -6,8 +6,11 @@ using zv.util;
 
 namespace Zv.Foundation.Tests;
 
+[Collection(ProcessWideLog.Name)]
 public sealed class ErrorReportTests : IDisposable
 {
+    private readonly TestClient _client = new();
+
     private readonly LoopbackHttpServer _server = new();
 
     public void Dispose()
@@ -17,6 +20,7 @@ public sealed class ErrorReportTests : IDisposable
         LoggerHelper.reportUrl = LoggerHelper.DefaultReportUrl;
         LoggerHelper.userid = "";
         _server.Dispose();
+        _client.Dispose();
     }
 
     [Fact]

@@ -1,9 +1,12 @@
 using zv.util;
+using Zv.TestSupport;
 
 namespace Zv.Foundation.Tests;
 
 public sealed class EventDispatcherTests : IDisposable
 {
+    private readonly TestClient _client = new();
+
     private double _now;
 
     public EventDispatcherTests()
@@ -16,6 +19,7 @@ public sealed class EventDispatcherTests : IDisposable
     {
         EventDispatcher.Dispose();
         EventDispatcher.NowMs = () => TimeCtrl.Instance.GetNowTimeMs();
+        _client.Dispose();
     }
 
     [Fact]

@@ -6,8 +6,13 @@ using zv.util;
 
 namespace Zv.Foundation.Tests;
 
-public sealed class FileHelperTests
+[Collection(ProcessWideLog.Name)]
+public sealed class FileHelperTests : IDisposable
 {
+    private readonly TestClient _client = new();
+
+    public void Dispose() => _client.Dispose();
+
     private static string Fresh(string name)
     {
         var dir = Path.Combine(TestSetup.Folders.Root, "files-" + name + "-" + Guid.NewGuid().ToString("N")).Replace('\\', '/');

@@ -1,11 +1,14 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using zv.util;
+using Zv.TestSupport;
 
 namespace Zv.Foundation.Tests;
 
 public sealed class GameValueTests : IDisposable
 {
+    private readonly TestClient _client = new();
+
     public void Dispose()
     {
         GameValueData.Current = null;
@@ -13,6 +16,7 @@ public sealed class GameValueTests : IDisposable
         ShuXingConvert.ForgetCache();
         IDGenerator.Reset();
         CheckTools.MaxQiangHuaLevel = 0;
+        _client.Dispose();
     }
 
     [Fact]

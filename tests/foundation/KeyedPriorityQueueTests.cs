@@ -1,9 +1,14 @@
 using zv.util;
+using Zv.TestSupport;
 
 namespace Zv.Foundation.Tests;
 
-public sealed class KeyedPriorityQueueTests
+public sealed class KeyedPriorityQueueTests : IDisposable
 {
+    private readonly TestClient _client = new();
+
+    public void Dispose() => _client.Dispose();
+
     private sealed class V(string name)
     {
         public string Name { get; } = name;

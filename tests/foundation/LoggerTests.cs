@@ -5,8 +5,11 @@ using zv.util;
 
 namespace Zv.Foundation.Tests;
 
+[Collection(ProcessWideLog.Name)]
 public sealed class LoggerTests : IDisposable
 {
+    private readonly TestClient _client = new();
+
     private DateTime _now = new(2026, 3, 4, 10, 20, 30, 123, DateTimeKind.Local);
 
     public LoggerTests()
@@ -28,6 +31,7 @@ public sealed class LoggerTests : IDisposable
         LoggerHelper.DebugFilterStr = "";
         LoggerHelper.ShowLogLocal = false;
         LoggerHelper.ClearLists();
+        _client.Dispose();
     }
 
     private static string LogFile(string date) => TestSetup.Folders.Persistent + "/log/log_" + date + ".txt";

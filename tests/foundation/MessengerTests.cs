@@ -1,7 +1,11 @@
+using Zv.TestSupport;
+
 namespace Zv.Foundation.Tests;
 
 public sealed class MessengerTests : IDisposable
 {
+    private readonly TestClient _client = new();
+
     public MessengerTests()
     {
         Messenger.luaCallback = null;
@@ -12,6 +16,7 @@ public sealed class MessengerTests : IDisposable
     {
         Messenger.luaCallback = null;
         Messenger.Cleanup();
+        _client.Dispose();
     }
 
     private sealed class TaskInfoStub;

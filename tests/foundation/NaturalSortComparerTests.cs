@@ -1,10 +1,15 @@
 using MirelJson;
 using zv.Util.DeepCopy;
+using Zv.TestSupport;
 
 namespace Zv.Foundation.Tests;
 
-public sealed class NaturalSortComparerTests
+public sealed class NaturalSortComparerTests : IDisposable
 {
+    private readonly TestClient _client = new();
+
+    public void Dispose() => _client.Dispose();
+
     [Theory]
     [InlineData("file2", "file10", -1)]
     [InlineData("a1", "a 1", 0)]

@@ -1,9 +1,14 @@
 using zv.util;
+using Zv.TestSupport;
 
 namespace Zv.Foundation.Tests;
 
-public sealed class PoolTests
+public sealed class PoolTests : IDisposable
 {
+    private readonly TestClient _client = new();
+
+    public void Dispose() => _client.Dispose();
+
     private sealed class Item
     {
         public string Name = "";

@@ -5,6 +5,7 @@ using zv.util;
 
 namespace Zv.Foundation.Tests;
 
+[Collection(ProcessWideLog.Name)]
 public sealed class SceneHelperTests : IDisposable
 {
     private readonly HeadlessEngine _engine = new();

@@ -1,10 +1,15 @@
 using MirelJson;
 using zv.Util.DeepCopy;
+using Zv.TestSupport;
 
 namespace Zv.Foundation.Tests;
 
-public sealed class SerializableDictionaryTests
+public sealed class SerializableDictionaryTests : IDisposable
 {
+    private readonly TestClient _client = new();
+
+    public void Dispose() => _client.Dispose();
+
     [Fact]
     public void A_freed_slot_is_reused_and_enumeration_follows_slot_order()
     {

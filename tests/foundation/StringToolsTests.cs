@@ -2,12 +2,19 @@ using System.Security.Cryptography;
 using System.Text;
 using CommonLib.zlib;
 using zv.util;
+using Zv.TestSupport;
 
 namespace Zv.Foundation.Tests;
 
 public sealed class StringToolsTests : IDisposable
 {
-    public void Dispose() => StringTools.EncryptKey = StringTools.DefaultEncryptKey;
+    private readonly TestClient _client = new();
+
+    public void Dispose()
+    {
+        StringTools.EncryptKey = StringTools.DefaultEncryptKey;
+        _client.Dispose();
+    }
 
     [Theory]
     [InlineData("{0}-{1}", new object[] { "a" }, "a-")]

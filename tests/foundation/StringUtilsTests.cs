@@ -2,11 +2,16 @@ using System.Security.Cryptography;
 using System.Text;
 using CommonLib.zlib;
 using zv.util;
+using Zv.TestSupport;
 
 namespace Zv.Foundation.Tests;
 
-public sealed class StringUtilsTests
+public sealed class StringUtilsTests : IDisposable
 {
+    private readonly TestClient _client = new();
+
+    public void Dispose() => _client.Dispose();
+
     [Fact]
     public void substitute_handles_absent_text_repeats_and_absent_arguments()
     {

@@ -1,9 +1,17 @@
 using System.Runtime.CompilerServices;
 using Zv.TestSupport;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Zv.Foundation.Tests;
+
+/// <summary>
+/// The test classes that change what stays process-wide (the log writer, its levels, lists and upload, the folders,
+/// the console echo) or read the log files: they run one after another, after the others, which run in parallel.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ProcessWideLog
+{
+    public const string Name = "process-wide log and folders";
+}
 
 internal static class TestSetup
 {

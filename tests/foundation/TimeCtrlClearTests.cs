@@ -1,12 +1,19 @@
 using zv.util;
+using Zv.TestSupport;
 
 namespace Zv.Foundation.Tests;
 
 public sealed class TimeCtrlClearTests : IDisposable
 {
+    private readonly TestClient _client = new();
+
     public TimeCtrlClearTests() => TimeCtrl.DisposeClass();
 
-    public void Dispose() => TimeCtrl.DisposeClass();
+    public void Dispose()
+    {
+        TimeCtrl.DisposeClass();
+        _client.Dispose();
+    }
 
     [Fact]
     public void After_clear_ids_restart_and_waiting_registrations_keep_theirs_without_collisions()

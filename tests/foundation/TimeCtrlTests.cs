@@ -1,9 +1,12 @@
 using zv.util;
+using Zv.TestSupport;
 
 namespace Zv.Foundation.Tests;
 
 public sealed class TimeCtrlTests : IDisposable
 {
+    private readonly TestClient _client = new();
+
     private DateTime _utc = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
     private float _real = 100f;
 
@@ -18,6 +21,7 @@ public sealed class TimeCtrlTests : IDisposable
     {
         TimeCtrl.DisposeClass();
         FoundationClock.ResetToDefaults();
+        _client.Dispose();
     }
 
     private void Step(double ms)

@@ -1,9 +1,12 @@
 using zv.util;
+using Zv.TestSupport;
 
 namespace Zv.Foundation.Tests;
 
 public sealed class TimerManagerTests : IDisposable
 {
+    private readonly TestClient _client = new();
+
     private readonly VirtualClock _clock = new();
 
     public TimerManagerTests()
@@ -24,6 +27,7 @@ public sealed class TimerManagerTests : IDisposable
         TimerManager2.Tick();
         TimerManager.SteadyMs = null;
         TimerManager2.SteadyMs = null;
+        _client.Dispose();
     }
 
     private void Advance(long ms)

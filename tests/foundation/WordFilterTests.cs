@@ -1,6 +1,7 @@
 using CommonLib.zlib;
 using zv.game.wordfilter;
 using zv.util;
+using Zv.TestSupport;
 
 namespace Zv.Foundation.Tests;
 
@@ -57,8 +58,12 @@ internal static class EsswordWriter
     public static void Load(WordFilter filter, string path) => filter.loadData(new ByteArray(ZlibUtil.Decompress(File.ReadAllBytes(path))!));
 }
 
-public sealed class WordFilterTests
+public sealed class WordFilterTests : IDisposable
 {
+    private readonly TestClient _client = new();
+
+    public void Dispose() => _client.Dispose();
+
     private static WordFilter Built(params string[] words)
     {
         var f = new WordFilter();

@@ -2,11 +2,16 @@ using System.Security.Cryptography;
 using System.Text;
 using CommonLib.zlib;
 using zv.util;
+using Zv.TestSupport;
 
 namespace Zv.Foundation.Tests;
 
-public sealed class ZlibAndByteArrayTests
+public sealed class ZlibAndByteArrayTests : IDisposable
 {
+    private readonly TestClient _client = new();
+
+    public void Dispose() => _client.Dispose();
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

@@ -1,6 +1,6 @@
 namespace Zv.TestSupport.Config;
 
-/// <summary>The configuration helpers' process-wide memos (basic settings, team dungeons, …), dropped for a fresh test.</summary>
+/// <summary>The current client's memos of the configuration helpers (basic settings, team dungeons, …), dropped for a fresh test.</summary>
 public static class ConfigMemos
 {
     public static void Reset() => zv.util.ConfigTools.ResetMemos();

@@ -1,22 +1,27 @@
 using SQLiteWrapper;
+using Zv.Foundation;
 
 namespace zv;
 
-/// <summary>The process-wide cache of open connections by file path, read-only and read-write kept apart.</summary>
-public sealed class DBManager
+/// <summary>
+/// One client's cache of open connections by file path (one connection per file), read-only and read-write kept apart:
+/// a part of its <see cref="ClientContext"/> (<see cref="Instance"/> is the current client's). Making it installs a
+/// fresh standard binding for the client. Disposing closes every cached connection; the static <see cref="Dispose"/>
+/// does so for the current client and takes the manager out, so the next <see cref="Instance"/> opens files anew.
+/// </summary>
+public sealed class DBManager : IDisposable
 {
-    static DBManager? _instance
-    {
-        get => Config2.ConfigScope.Current.Manager;
-        set => Config2.ConfigScope.Current.Manager = value;
-    }
+    static readonly Func<ClientContext, DBManager> s_make = static c => new DBManager(c);
 
     readonly Dictionary<string, SQLiteBase> dbs = new(StringComparer.Ordinal);
     Dictionary<string, SQLiteBase>? readdbs;
 
-    DBManager() => SQLiteBase.sqliteInterface = new SqliteInterface();
+    DBManager(ClientContext context) => context.Get<Config2.ConfigState>().Sqlite = new SqliteInterface();
 
-    public static DBManager Instance => _instance ??= new DBManager();
+    public static DBManager Instance => Of(ClientContext.Current);
+
+    /// <summary>The connection manager of <paramref name="context"/>.</summary>
+    internal static DBManager Of(ClientContext context) => context.Get(s_make);
 
     public SQLiteBase GetDB(string path, bool bReadonly) => bReadonly ? GetReadOnlyDB(path) : GetReadWriteOnlyDB(path);
 
@@ -59,20 +64,23 @@ public sealed class DBManager
         }
     }
 
-    /// <summary>Closes a connection and, when a manager exists, drops it from the cache, so the next open of its path opens the file anew.</summary>
-    internal static void Release(SQLiteBase db)
-    {
-        if (_instance is { } m) m.CloseDB(db);
-        else db.CloseDatabase();
-    }
-
-    /// <summary>Closes every cached connection and drops the manager.</summary>
+    /// <summary>Closes every cached connection and drops the current client's manager.</summary>
     public static void Dispose()
     {
-        var m = _instance;
-        if (m is null) return;
-        foreach (var db in m.dbs.Values) db.CloseDatabase();
-        if (m.readdbs is not null) foreach (var db in m.readdbs.Values) db.CloseDatabase();
-        _instance = null;
+        var context = ClientContext.Current;
+        if (context.Find<DBManager>() is not { } m) return;
+        m.CloseAll();
+        context.Set<DBManager>(null);
+    }
+
+    void IDisposable.Dispose() => CloseAll();
+
+    void CloseAll()
+    {
+        foreach (var db in dbs.Values) db.CloseDatabase();
+        dbs.Clear();
+        if (readdbs is null) return;
+        foreach (var db in readdbs.Values) db.CloseDatabase();
+        readdbs.Clear();
     }
 }

@@ -29,11 +29,14 @@ public class SQLiteBase
     const int LimitAttached = 7;
     const int WantedAttached = 50;
 
-    /// <summary>The binding every base uses; installed before the first open.</summary>
+    /// <summary>
+    /// The current client's binding, which a base takes when it opens (and keeps until it is closed); installed before
+    /// the first open.
+    /// </summary>
     public static ISqliteInterface? sqliteInterface
     {
-        get => Config2.ConfigScope.Current.Sqlite;
-        set => Config2.ConfigScope.Current.Sqlite = value;
+        get => Config2.ConfigState.Current.Sqlite;
+        set => Config2.ConfigState.Current.Sqlite = value;
     }
 
     /// <summary>The attached-database limit in force, recorded at the first successful open of the process.</summary>
@@ -46,13 +49,16 @@ public class SQLiteBase
 
     public SQLiteBase(string baseName, bool bReadonly) => OpenDatabase(baseName, bReadonly);
 
-    static ISqliteInterface Api => sqliteInterface ?? throw new SqliteException("no SQLite binding is installed");
+    /// <summary>The binding this base opened with, so that it is closed by the same one whichever client is current then.</summary>
+    ISqliteInterface? _api;
+
+    ISqliteInterface Api => _api ?? sqliteInterface ?? throw new SqliteException("no SQLite binding is installed");
 
     public void OpenDatabase(string baseName, bool bReadonly)
     {
         ForgetKept();
         dbPath = baseName;
-        var api = Api;
+        var api = sqliteInterface ?? throw new SqliteException("no SQLite binding is installed");
         int flags = bReadonly ? SQLITE_OPEN_READONLY : SQLITE_OPEN_READWRITE | SQLITE_OPEN_CREATE;
         int rc = api.Isqlite3_open_v2(baseName, out var db, flags, null);
         if (rc != SQL_OK)
@@ -62,6 +68,7 @@ public class SQLiteBase
             throw new SqliteException("Error with opening database " + baseName + "!");
         }
         database = db;
+        _api = api;
         api.Isqlite3_limit(db, LimitAttached, WantedAttached);
         // SQLite answers the value in force before a call: a second call reports what the first one left in force.
         if (MAX_ATTACH <= 0) MAX_ATTACH = SetLimit(LimitAttached, WantedAttached);
@@ -80,6 +87,7 @@ public class SQLiteBase
         if (database is null) return;
         Api.Isqlite3_close(database);
         database = null;
+        _api = null;
     }
 
     public void ExecuteNonQuery(string query)

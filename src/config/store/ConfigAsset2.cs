@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using SQLiteWrapper;
+using Zv.Foundation;
 using zv;
 
 namespace Config2;
@@ -9,36 +10,42 @@ namespace Config2;
 /// The one store through which native code reads the configuration database: one read-only connection, typed
 /// lookups by key, keys, column, condition and count, walks over rows, and memo caches for the tables read most.
 /// Every value a query compares is bound as a parameter; column names must be columns of the table's schema.
-/// Main thread only.
+/// One per client: a part of its <see cref="ClientContext"/> (<see cref="Instance"/> is the current client's), taking
+/// its connection from the same client's <see cref="DBManager"/>. Main thread only.
 /// </summary>
-public sealed class ConfigAsset2
+public sealed class ConfigAsset2 : IDisposable
 {
     public const string defaultId = "id";
     public const int STRING_LEN = 16;
 
-    static ConfigAsset2? _instance
-    {
-        get => ConfigScope.Current.Store;
-        set => ConfigScope.Current.Store = value;
-    }
+    static readonly Func<ClientContext, ConfigAsset2> s_make = static c => new ConfigAsset2(c);
 
-    /// <summary>Two- and three-key memo; outlives <see cref="Dispose"/> until the next store takes a connection.</summary>
-    static Dictionary<string, Dictionary<string, IConfigObj?>>? _cacheMulIdGp
+    readonly ClientContext _context;
+    readonly ConfigState _state;
+
+    /// <summary>Two- and three-key memo, the client's; outlives <see cref="Dispose"/> until the next store takes a connection.</summary>
+    Dictionary<string, Dictionary<string, IConfigObj?>>? _cacheMulIdGp
     {
-        get => ConfigScope.Current.MultiKeyMemo;
-        set => ConfigScope.Current.MultiKeyMemo = value;
+        get => _state.MultiKeyMemo;
+        set => _state.MultiKeyMemo = value;
     }
 
     SQLiteBase? db;
+    DBManager? _manager;
     readonly Dictionary<string, int> _cacheTableName = new(StringComparer.Ordinal);
     Dictionary<string, Dictionary<string, IConfigObj?>>? _cache1IdStr;
     Dictionary<string, Dictionary<int, IConfigObj?>>? _cache1IdInt;
     string cacheListName = "";
     IList? cacheList;
 
-    ConfigAsset2() => initCacheTableName();
+    ConfigAsset2(ClientContext context)
+    {
+        _context = context;
+        _state = context.Get<ConfigState>();
+        initCacheTableName();
+    }
 
-    public static ConfigAsset2 Instance => _instance ??= new ConfigAsset2();
+    public static ConfigAsset2 Instance => ClientContext.Current.Get(s_make);
 
     /// <summary>True while a connection is held.</summary>
     public bool ready => db is not null;
@@ -62,22 +69,37 @@ public sealed class ConfigAsset2
     public void Open(string path)
     {
         if (db is not null) return;
-        db = DBManager.Instance.GetReadOnlyDB(path);
+        var manager = DBManager.Of(_context);
+        db = manager.GetReadOnlyDB(path);
+        _manager = manager;
         _cacheMulIdGp = null;
     }
 
-    /// <summary>Closes the store's connection and drops the store with its memos; the two- and three-key memo goes when the next store opens.</summary>
+    /// <summary>
+    /// Closes the current client's store connection and drops the store with its memos; the two- and three-key memo
+    /// goes when the next store opens.
+    /// </summary>
     public static void Dispose()
     {
-        var s = _instance;
-        if (s is null) return;
-        if (s.db is { } conn) DBManager.Release(conn);
-        s.db = null;
-        _instance = null;
+        var context = ClientContext.Current;
+        if (context.Find<ConfigAsset2>() is not { } s) return;
+        s.Close();
+        context.Set<ConfigAsset2>(null);
     }
 
-    /// <summary>Forgets the process-wide two- and three-key memo; for tests, which start each case from a fresh process state.</summary>
-    internal static void ResetProcessMemo() => _cacheMulIdGp = null;
+    void IDisposable.Dispose() => Close();
+
+    /// <summary>Closes the connection and drops it from the manager it came from, so the next open of its path opens the file anew.</summary>
+    void Close()
+    {
+        if (db is { } conn)
+        {
+            if (_manager is { } m) m.CloseDB(conn);
+            else conn.CloseDatabase();
+        }
+        db = null;
+        _manager = null;
+    }
 
     /// <summary>The first key column of a table, or "id" when the key-column map has no entry for it.</summary>
     public static string getId(string name) => AllCfgs.idMaps.TryGetValue(name, out var keys) ? keys[0] : defaultId;

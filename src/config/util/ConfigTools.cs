@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Config2;
 using Config2.configutil;
+using Zv.Foundation;
 
 #pragma warning disable CA1707
 
@@ -9,34 +10,32 @@ namespace zv.util;
 
 /// <summary>
 /// Game-rule questions that take more than one lookup, a text field taken apart or a table scanned. Several memoise
-/// their answer for the rest of the process. Main thread only.
+/// their answer for the rest of the client's run (per client context). Main thread only.
 /// </summary>
 public static class ConfigTools
 {
-    static Dictionary<int, List<SkillConfig>>? _occupationSkills;
-    static List<int>? _teamDupTypes;
-    static List<int>? _teamDupGroups;
-    static Dictionary<int, List<DupConfig>>? _teamDupCfgs;
-    static Dictionary<int, List<int>>? _catSkills;
-    static Dictionary<int, VIPPrivilegeConfig>? sEquipGemSlotVipOpen;
-    static Dictionary<int, int>? sEquipGemSlotPlayerLevelOpen;
-    static Dictionary<int, Dictionary<int, int>>? sGemTypes;
-    static Dictionary<string, string>? mOpenDialogByFuncName;
+    /// <summary>The memos of one client (a part of its context): rows found once stay found for that client's run.</summary>
+    sealed class Memos
+    {
+        internal Dictionary<int, List<SkillConfig>>? _occupationSkills;
+        internal List<int>? _teamDupTypes;
+        internal List<int>? _teamDupGroups;
+        internal Dictionary<int, List<DupConfig>>? _teamDupCfgs;
+        internal Dictionary<int, List<int>>? _catSkills;
+        internal Dictionary<int, VIPPrivilegeConfig>? sEquipGemSlotVipOpen;
+        internal Dictionary<int, int>? sEquipGemSlotPlayerLevelOpen;
+        internal Dictionary<int, Dictionary<int, int>>? sGemTypes;
+        internal Dictionary<string, string>? mOpenDialogByFuncName;
+    }
+
+    static Memos M => ClientContext.Current.Get<Memos>();
 
     static ConfigAsset2 Store => ConfigAsset2.Instance;
 
-    /// <summary>Drops every memo; tests start each case from a fresh process state.</summary>
+    /// <summary>Drops the current client's memos; tests start each case from a fresh state.</summary>
     internal static void ResetMemos()
     {
-        _occupationSkills = null;
-        _teamDupTypes = null;
-        _teamDupGroups = null;
-        _teamDupCfgs = null;
-        _catSkills = null;
-        sEquipGemSlotVipOpen = null;
-        sEquipGemSlotPlayerLevelOpen = null;
-        sGemTypes = null;
-        mOpenDialogByFuncName = null;
+        ClientContext.Current.Set<Memos>(null);
         BasicConfigUtil.ResetMemo();
     }
 
@@ -46,7 +45,7 @@ public static class ConfigTools
     /// <summary>The first-level career skills (category 1) of a profession, in learning-table order.</summary>
     public static List<SkillConfig> getOccupationSkill(int occupy)
     {
-        if (_occupationSkills is not null && _occupationSkills.TryGetValue(occupy, out var known)) return known;
+        if (M._occupationSkills is not null && M._occupationSkills.TryGetValue(occupy, out var known)) return known;
         var list = new List<SkillConfig>();
         foreach (var learn in Store.WalkByCond<SkillLearnConfig>($"level=1 and occupy={occupy}"))
         {
@@ -58,7 +57,7 @@ public static class ConfigTools
             }
             if (skill.cat == 1) list.Add(skill);
         }
-        (_occupationSkills ??= [])[occupy] = list;
+        (M._occupationSkills ??= [])[occupy] = list;
         return list;
     }
 
@@ -71,18 +70,18 @@ public static class ConfigTools
     /// <summary>The categories of team dungeons: the numbers of the setting "teamcat".</summary>
     public static List<int> getTeamDupTypes()
     {
-        if (_teamDupTypes is not null) return _teamDupTypes;
+        if (M._teamDupTypes is not null) return M._teamDupTypes;
         var list = new List<int>();
         if (Store.GetById<DupBasicSetConfig>("teamcat") is { } row)
             foreach (var n in TeamCats(row))
                 if (!list.Contains(n)) list.Add(n);
-        return _teamDupTypes = list;
+        return M._teamDupTypes = list;
     }
 
     /// <summary>The dungeon groups that hold team dungeons, in walk order; nothing when "teamcat" is missing.</summary>
     public static List<int>? getTeamDupGroups()
     {
-        if (_teamDupGroups is not null) return _teamDupGroups;
+        if (M._teamDupGroups is not null) return M._teamDupGroups;
         if (Store.GetById<DupBasicSetConfig>("teamcat") is not { } row) return null;
         var cats = TeamCats(row).ToList();
         var groups = new List<int>();
@@ -92,25 +91,25 @@ public static class ConfigTools
             foreach (var dup in Store.WalkByCond<DupConfig>(cond))
                 if (!groups.Contains(dup.dupGroup)) groups.Add(dup.dupGroup);
         }
-        return _teamDupGroups = groups;
+        return M._teamDupGroups = groups;
     }
 
     /// <summary>Copies of the dungeons of a group, in store order; memoised when not empty.</summary>
     public static List<DupConfig> getTeamDup(int dupGroup)
     {
-        if (_teamDupCfgs is not null && _teamDupCfgs.TryGetValue(dupGroup, out var known)) return known;
+        if (M._teamDupCfgs is not null && M._teamDupCfgs.TryGetValue(dupGroup, out var known)) return known;
         var list = Store.WalkByCond<DupConfig>($"dupGroup={dupGroup}").Select(d => d.Clone()).ToList();
-        if (list.Count > 0) (_teamDupCfgs ??= [])[dupGroup] = list;
+        if (list.Count > 0) (M._teamDupCfgs ??= [])[dupGroup] = list;
         return list;
     }
 
     /// <summary>The ids of the skills of a category, in store order; memoised.</summary>
     public static List<int> getSkillsByCat(int cat)
     {
-        if (_catSkills is not null && _catSkills.TryGetValue(cat, out var known)) return known;
+        if (M._catSkills is not null && M._catSkills.TryGetValue(cat, out var known)) return known;
         var list = new List<int>();
         // Entered before it is filled: a failed walk leaves the rows read so far.
-        (_catSkills ??= [])[cat] = list;
+        (M._catSkills ??= [])[cat] = list;
         foreach (var skill in Store.WalkByCond<SkillConfig>($"cat = {cat}")) list.Add(skill.skillid);
         return list;
     }
@@ -314,7 +313,7 @@ public static class ConfigTools
     /// <summary>A copy of the first VIP level row (walk order) that opens gem slot 4, 5 or 6; nothing for other slots.</summary>
     public static VIPPrivilegeConfig? GetEquipGemSlotVIPOpen(int slotIndex)
     {
-        if (sEquipGemSlotVipOpen is null)
+        if (M.sEquipGemSlotVipOpen is null)
         {
             var memo = new Dictionary<int, VIPPrivilegeConfig>();
             foreach (var row in Store.WalkAll<VIPPrivilegeConfig>())
@@ -323,42 +322,42 @@ public static class ConfigTools
                     if (!memo.ContainsKey(k) && row.insetholeopenlevel(k) == 1) memo[k] = row.Clone();
                 if (memo.Count == VipGemSlots.Length) break;
             }
-            sEquipGemSlotVipOpen = memo;
+            M.sEquipGemSlotVipOpen = memo;
         }
-        return sEquipGemSlotVipOpen.GetValueOrDefault(slotIndex);
+        return M.sEquipGemSlotVipOpen.GetValueOrDefault(slotIndex);
     }
 
     /// <summary>The player level that opens gem slot 4, 5 or 6 (basic settings "gemholdopenlevel4" …); 0 when unknown.</summary>
     public static int GetEquipGemSlotPlayerLevelOpen(int slotIndex)
     {
-        if (sEquipGemSlotPlayerLevelOpen is null)
+        if (M.sEquipGemSlotPlayerLevelOpen is null)
         {
             var memo = new Dictionary<int, int>();
             foreach (var k in VipGemSlots)
                 if (TryInt(BasicConfigUtil.getFuncDesc(string.Format(CultureInfo.InvariantCulture, "gemholdopenlevel{0}", k)), out var level))
                     memo[k] = level;
-            sEquipGemSlotPlayerLevelOpen = memo;
+            M.sEquipGemSlotPlayerLevelOpen = memo;
         }
-        return sEquipGemSlotPlayerLevelOpen.GetValueOrDefault(slotIndex);
+        return M.sEquipGemSlotPlayerLevelOpen.GetValueOrDefault(slotIndex);
     }
 
     /// <summary>Builds, once, gem type → (level → gem id) from every gem row; a later row of the same type and level wins.</summary>
     public static void TryGetGemTypes()
     {
-        if (sGemTypes is not null) return;
+        if (M.sGemTypes is not null) return;
         var types = new Dictionary<int, Dictionary<int, int>>();
         foreach (var gem in Store.WalkAll<GemConfig>())
         {
             if (!types.TryGetValue(gem.gemType, out var levels)) types[gem.gemType] = levels = [];
             levels[gem.level] = gem.id;
         }
-        sGemTypes = types;
+        M.sGemTypes = types;
     }
 
     public static bool TryGetGemIdByTypeAndLevel(int gemType, int level, out int id)
     {
         TryGetGemTypes();
-        if (sGemTypes!.TryGetValue(gemType, out var levels) && levels.TryGetValue(level, out id)) return true;
+        if (M.sGemTypes!.TryGetValue(gemType, out var levels) && levels.TryGetValue(level, out id)) return true;
         id = 0;
         return false;
     }
@@ -367,14 +366,14 @@ public static class ConfigTools
     public static IEnumerator<KeyValuePair<int, int>> GemsByType(int type)
     {
         TryGetGemTypes();
-        if (!sGemTypes!.TryGetValue(type, out var levels)) yield break;
+        if (!M.sGemTypes!.TryGetValue(type, out var levels)) yield break;
         foreach (var pair in levels) yield return pair;
     }
 
     /// <summary>The id of the function whose unlock opens a window (the first function in table order that names it).</summary>
     public static bool TryGetFuncNameByOpenDialogName(string opendialogName, [NotNullWhen(true)] out string? funcName)
     {
-        if (mOpenDialogByFuncName is null)
+        if (M.mOpenDialogByFuncName is null)
         {
             var map = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var row in Store.WalkAll<FunctionOpenConfig>())
@@ -383,8 +382,8 @@ public static class ConfigTools
                 foreach (var window in row.eject.Split(';'))
                     map.TryAdd(window, row.id ?? "");
             }
-            mOpenDialogByFuncName = map;
+            M.mOpenDialogByFuncName = map;
         }
-        return mOpenDialogByFuncName.TryGetValue(opendialogName, out funcName);
+        return M.mOpenDialogByFuncName.TryGetValue(opendialogName, out funcName);
     }
 }

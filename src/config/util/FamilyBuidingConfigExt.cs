@@ -1,21 +1,25 @@
 using Config2;
 using Config2.configParam;
+using Zv.Foundation;
 
 namespace zv.util.config;
 
 /// <summary>Levels of the family buildings, by building index (the constants of FamilyBuildingParam).</summary>
 public static class FamilyBuidingConfigExt
 {
-    static int mainLvCout;
-    static int shopLvCout;
-    static int storeLvCout;
-    static int wudaoLvCout;
-    static int jianglingLvCout;
-    static int fulutangLvCout;
-    static int huanxianLvCout;
+    /// <summary>The row counts of the buildings' tables as first read, per client (a part of its context).</summary>
+    sealed class Counts
+    {
+        internal int mainLvCout;
+        internal int shopLvCout;
+        internal int storeLvCout;
+        internal int wudaoLvCout;
+        internal int jianglingLvCout;
+        internal int fulutangLvCout;
+        internal int huanxianLvCout;
+    }
 
-    internal static void ResetCounts() =>
-        mainLvCout = shopLvCout = storeLvCout = wudaoLvCout = jianglingLvCout = fulutangLvCout = huanxianLvCout = 0;
+    internal static void ResetCounts() => ClientContext.Current.Set<Counts>(null);
 
     static Type? TableOf(int curIndex) => curIndex switch
     {
@@ -31,15 +35,16 @@ public static class FamilyBuidingConfigExt
 
     static ref int CountOf(int curIndex)
     {
+        var c = ClientContext.Current.Get<Counts>();
         switch (curIndex)
         {
-            case 0: return ref mainLvCout;
-            case 1: return ref shopLvCout;
-            case 2: return ref storeLvCout;
-            case 3: return ref wudaoLvCout;
-            case 4: return ref jianglingLvCout;
-            case 5: return ref fulutangLvCout;
-            default: return ref huanxianLvCout;
+            case 0: return ref c.mainLvCout;
+            case 1: return ref c.shopLvCout;
+            case 2: return ref c.storeLvCout;
+            case 3: return ref c.wudaoLvCout;
+            case 4: return ref c.jianglingLvCout;
+            case 5: return ref c.fulutangLvCout;
+            default: return ref c.huanxianLvCout;
         }
     }
 

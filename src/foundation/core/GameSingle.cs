@@ -1,21 +1,16 @@
-/// <summary>A lazily created process-wide instance, safe to ask for from any thread.</summary>
+/// <summary>
+/// A lazily created instance per client (a part of the current <see cref="Zv.Foundation.ClientContext"/>), safe to ask
+/// for from any thread: made once, under a lock.
+/// </summary>
 public class GameSingle<T> where T : class, new()
 {
-    private static T? instance;
     private static readonly object locker = new();
 
     public static T Instance
     {
         get
         {
-            lock (locker)
-            {
-                if (instance == null)
-                {
-                    lock (locker) instance = new T();
-                }
-                return instance;
-            }
+            lock (locker) return Zv.Foundation.ClientContext.Current.Get<T>();
         }
     }
 }

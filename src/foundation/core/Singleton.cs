@@ -1,7 +1,5 @@
-/// <summary>A lazily created instance for the main thread.</summary>
+/// <summary>A lazily created instance per client (a part of the current <see cref="Zv.Foundation.ClientContext"/>), for the main thread.</summary>
 public abstract class Singleton<T> where T : class, new()
 {
-    private static T? mInstance;
-
-    public static T Instance => mInstance ??= new T();
+    public static T Instance => Zv.Foundation.ClientContext.Current.Get<T>();
 }

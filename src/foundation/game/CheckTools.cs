@@ -22,21 +22,39 @@ public static class CheckTools
     public static string FuncNameXiLian = "xilian";
     public static string FuncNameCuiLian = "cuilian";
     public static string FuncNameShengPin = "shengpin";
-    public static int MaxQiangHuaLevel;
     public static int MaxShengPinLevel = 12;
     public static string SHOW_COUNTRYBTN_TIME = "show_countryBtn_time";
-    public static List<int> tmpList = new();
-    public static int officeTimerId;
-    public static int officeGong;
-    public static int shopTimeId;
-    public static int countryWarStateTime;
-    public static int countryWarStateTimeId;
-    public static IDataRepository? datare;
+
+    /// <summary>What one client's run keeps here (a part of its context).</summary>
+    private sealed class ClientState
+    {
+        public int MaxQiangHuaLevel;
+        public List<int> tmpList = new();
+        public int officeTimerId;
+        public int officeGong;
+        public int shopTimeId;
+        public int countryWarStateTime;
+        public int countryWarStateTimeId;
+        public IDataRepository? datare;
+    }
+
+    private static ClientState State => Zv.Foundation.ClientContext.Current.Get<ClientState>();
+
+    /// <summary>The current client's highest refinement level, read once from its game values (0: not read yet).</summary>
+    public static int MaxQiangHuaLevel { get => State.MaxQiangHuaLevel; set => State.MaxQiangHuaLevel = value; }
+    public static List<int> tmpList { get => State.tmpList; set => State.tmpList = value; }
+    public static int officeTimerId { get => State.officeTimerId; set => State.officeTimerId = value; }
+    public static int officeGong { get => State.officeGong; set => State.officeGong = value; }
+    public static int shopTimeId { get => State.shopTimeId; set => State.shopTimeId = value; }
+    public static int countryWarStateTime { get => State.countryWarStateTime; set => State.countryWarStateTime = value; }
+    public static int countryWarStateTimeId { get => State.countryWarStateTimeId; set => State.countryWarStateTimeId = value; }
+    public static IDataRepository? datare { get => State.datare; set => State.datare = value; }
 
     public static int GetMaxQiangHuaLevel()
     {
-        if (MaxQiangHuaLevel == 0) MaxQiangHuaLevel = (GameValueData.Current?.CuilianPropCount(1) ?? 0) - 1;
-        return MaxQiangHuaLevel;
+        var state = State;
+        if (state.MaxQiangHuaLevel == 0) state.MaxQiangHuaLevel = (GameValueData.Current?.CuilianPropCount(1) ?? 0) - 1;
+        return state.MaxQiangHuaLevel;
     }
 
     public static bool isCanCountryJuanXian(IDataRepository dataRepo)

@@ -4,7 +4,8 @@ using System.Numerics;
 
 namespace zv.util;
 
+/// <summary>The current client's game values (a seam the game layer fills).</summary>
 public static class GameValueData
 {
-    public static IGameValueData? Current { get; set; }
+    public static IGameValueData? Current { get => FoundationSeams.Current.GameValue; set => FoundationSeams.Current.GameValue = value; }
 }

@@ -4,24 +4,28 @@ using System.Numerics;
 
 namespace zv.util;
 
-/// <summary>A pool of unique ids from 10000 up.</summary>
+/// <summary>A pool of unique ids from 10000 up, one per client.</summary>
 public static class IDGenerator
 {
-    private static readonly Queue<uint> ids = new();
-    private static readonly HashSet<uint> usedids = new();
-    private static readonly HashSet<uint> unusedids = new();
-    private static uint _head;
     private const uint baseid = 10000;
     private const int IDLENGTH = 10;
 
-    private static uint head
+    /// <summary>The ids of one client (a part of its context).</summary>
+    private sealed class Pool
     {
-        get => Volatile.Read(ref _head);
-        set => Volatile.Write(ref _head, value);
+        public readonly Queue<uint> ids = new();
+        public readonly HashSet<uint> usedids = new();
+        public readonly HashSet<uint> unusedids = new();
+        public uint head;
     }
 
     public static uint Dequeue()
     {
+        var p = Zv.Foundation.ClientContext.Current.Get<Pool>();
+        var ids = p.ids;
+        var usedids = p.usedids;
+        var unusedids = p.unusedids;
+        ref var head = ref p.head;
         if (ids.Count <= IDLENGTH - 1)
         {
             var added = 0;
@@ -45,15 +49,10 @@ public static class IDGenerator
 
     public static void Enqueue(uint id)
     {
-        usedids.Remove(id);
-        if (unusedids.Add(id)) ids.Enqueue(id);
+        var p = Zv.Foundation.ClientContext.Current.Get<Pool>();
+        p.usedids.Remove(id);
+        if (p.unusedids.Add(id)) p.ids.Enqueue(id);
     }
 
-    internal static void Reset()
-    {
-        ids.Clear();
-        usedids.Clear();
-        unusedids.Clear();
-        head = 0;
-    }
+    internal static void Reset() => Zv.Foundation.ClientContext.Current.Set<Pool>(null);
 }

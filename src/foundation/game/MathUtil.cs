@@ -7,8 +7,9 @@ namespace zv.util;
 /// <summary>Degree sine and cosine with memo, planar rotations.</summary>
 public static class MathUtil
 {
-    private static readonly Dictionary<float, float> mCosVals = new();
-    private static readonly Dictionary<float, float> mSinVals = new();
+    // Process-wide (the values never change), so safe for clients on several threads.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, float> mCosVals = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, float> mSinVals = new();
     private const float Deg2Rad = MathF.PI / 180f;
 
     internal static int MemoCount => mCosVals.Count + mSinVals.Count;

@@ -7,17 +7,21 @@ namespace zv.util;
 /// <summary>Conversion of a player's base attributes into combat values by profession.</summary>
 public static class ShuXingConvert
 {
-    // The conversion rows of each profession asked about, kept for the process: a later character of
-    // another profession gets its own rows, not those of the first one asked about.
-    private static readonly Dictionary<int, IReadOnlyList<IPropConvertRow>> cacheList = new();
+    // The conversion rows of each profession asked about, kept for the client's run (a part of its context): a later
+    // character of another profession gets its own rows, not those of the first one asked about.
+    private sealed class RowCache
+    {
+        public readonly Dictionary<int, IReadOnlyList<IPropConvertRow>> Rows = new();
+    }
 
-    internal static void ForgetCache() => cacheList.Clear();
+    internal static void ForgetCache() => Zv.Foundation.ClientContext.Current.Set<RowCache>(null);
 
     private static int Profession(object play) => CommonUtil.GameData?.OwnOccupy(play) ?? 0;
 
     private static IReadOnlyList<IPropConvertRow> Rows(object play)
     {
         var profession = Profession(play);
+        var cacheList = Zv.Foundation.ClientContext.Current.Get<RowCache>().Rows;
         if (cacheList.TryGetValue(profession, out var rows)) return rows;
         var data = GameValueData.Current;
         if (data == null) return Array.Empty<IPropConvertRow>();

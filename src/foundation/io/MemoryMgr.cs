@@ -3,10 +3,10 @@ using zv.util;
 
 namespace Tools;
 
-/// <summary>Memory hooks; the engine layer installs the request to unload unused assets.</summary>
+/// <summary>Memory hooks; the engine layer installs the current client's request to unload unused assets.</summary>
 public static class MemoryMgr
 {
-    public static Action? UnloadUnusedAssets { get; set; }
+    public static Action? UnloadUnusedAssets { get => FoundationSeams.Current.UnloadUnusedAssets; set => FoundationSeams.Current.UnloadUnusedAssets = value; }
 
     public static void Recover() => UnloadUnusedAssets?.Invoke();
 

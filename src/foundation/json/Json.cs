@@ -6,12 +6,10 @@ using System.Text.RegularExpressions;
 
 namespace MirelJson;
 
-/// <summary>The facade of the JSON reader and writer.</summary>
+/// <summary>The facade of the JSON reader and writer; the reader's scratch tables are the current client's.</summary>
 public class Json
 {
-    private static Json? _instance;
-
-    public static Json Instance => _instance ??= new Json();
+    public static Json Instance => Zv.Foundation.ClientContext.Current.Get<Json>();
 
     private readonly string objConStr = @"\w*(?'Open'\{)[^\(^\}]+(?'-Open'\})(?(Open)(?!))";
     private readonly string arrConStr = @"\w*(?'Open'\[)[^\(^\]]+(?'-Open'\])(?(Open)(?!))";
@@ -20,8 +18,9 @@ public class Json
 
     public static JsonData? ToObject(string str)
     {
-        Instance.objCount = 0;
-        Instance.jsonDataDict.Clear();
+        var json = Instance;
+        json.objCount = 0;
+        json.jsonDataDict.Clear();
         try
         {
             return new JsonHelper().GetJsonData(TrimStr(str));

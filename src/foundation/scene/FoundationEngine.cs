@@ -4,8 +4,9 @@ using Zv.Engine;
 namespace zv.util
 {
     /// <summary>
-    /// Binds the foundation to the current engine loop: folders, clocks and the console echo (the loggers hear the
-    /// engine's own log messages from their first use). The start-up calls <see cref="Install"/> once, before the first log entry.
+    /// Binds the foundation to the current engine loop: folders, the current client's clocks and the console echo
+    /// (the loggers hear the engine's own log messages from their first use). The start-up calls <see cref="Install"/>
+    /// once per client, before the first log entry; the folders and the echo are the process's, the clocks the client's.
     /// </summary>
     public static class FoundationEngine
     {
@@ -13,9 +14,10 @@ namespace zv.util
         {
             FileUtilNew.SetEngineFolders(new EngineBackedFolders());
             // The engine's real-time clock is steady, and virtual in a headless loop, so timers follow the loop's clock.
-            FoundationClock.SteadyMs = () => (long)(Zv.Engine.Time.realtimeSinceStartupAsDouble * 1000);
-            FoundationClock.RealtimeSinceStartup = () => Zv.Engine.Time.realtimeSinceStartup;
-            FoundationClock.FrameTime = () => Zv.Engine.Time.time;
+            var clocks = Zv.Foundation.ClientContext.Current.Get<ClientClocks>();
+            clocks.SteadyMs = () => (long)(Zv.Engine.Time.realtimeSinceStartupAsDouble * 1000);
+            clocks.RealtimeSinceStartup = () => Zv.Engine.Time.realtimeSinceStartup;
+            clocks.FrameTime = () => Zv.Engine.Time.time;
             LogWriter.Console = new EngineLogConsole();
         }
 

@@ -1,36 +1,54 @@
 using System.Numerics;
 using Zv.Engine;
+using Zv.Foundation;
 
 namespace zv.util
 {
-    /// <summary>The persistent root object, the ground-height probe, layers and the one-time intro movie.</summary>
+    /// <summary>
+    /// The persistent root object, the ground-height probe, layers and the one-time intro movie; the root and the seams
+    /// are the current client's.
+    /// </summary>
     public static class SceneUtil
     {
-        private static int terrainMask = 256;
-        private static GameObject? noDestroy;
+        private const int terrainMask = 256;
+
+        /// <summary>The persistent root of one client (a part of its context).</summary>
+        private sealed class NoDestroy
+        {
+            public GameObject? Root;
+        }
 
         /// <summary>The line cast of the ground-height probe; absent until the engine's physics is installed (nothing is hit).</summary>
-        public static ITerrainProbe? TerrainProbe { get; set; }
+        public static ITerrainProbe? TerrainProbe { get => FoundationSeams.Current.TerrainProbe; set => FoundationSeams.Current.TerrainProbe = value; }
 
         /// <summary>The boot configuration and movie player of the intro movie; absent: no movie.</summary>
-        public static IIntroMovieHost? MovieHost { get; set; }
+        public static IIntroMovieHost? MovieHost { get => FoundationSeams.Current.MovieHost; set => FoundationSeams.Current.MovieHost = value; }
 
-        public static GameObject? NoDestroyRoot => noDestroy.IsNullOrDestroyed() ? null : noDestroy;
+        public static GameObject? NoDestroyRoot
+        {
+            get
+            {
+                var root = ClientContext.Current.Get<NoDestroy>().Root;
+                return root.IsNullOrDestroyed() ? null : root;
+            }
+        }
 
         public static void AddToNoDestroy(GameObject obj)
         {
-            if (noDestroy.IsNullOrDestroyed())
+            var holder = ClientContext.Current.Get<NoDestroy>();
+            if (holder.Root.IsNullOrDestroyed())
             {
-                noDestroy = new GameObject("nodestroy");
-                EngineObject.DontDestroyOnLoad(noDestroy);
+                holder.Root = new GameObject("nodestroy");
+                EngineObject.DontDestroyOnLoad(holder.Root);
             }
-            obj.transform.SetParent(noDestroy!.transform, true);
+            obj.transform.SetParent(holder.Root!.transform, true);
         }
 
         public static void ClearNoDestroy()
         {
-            if (!noDestroy.IsNullOrDestroyed()) EngineObject.DestroyImmediate(noDestroy);
-            noDestroy = null;
+            var holder = ClientContext.Current.Get<NoDestroy>();
+            if (!holder.Root.IsNullOrDestroyed()) EngineObject.DestroyImmediate(holder.Root);
+            holder.Root = null;
         }
 
         public static float GetTerrainHeight(float x, float z, float defaultVal)

@@ -1,17 +1,23 @@
 using System.Globalization;
+using Zv.Foundation;
 
 namespace zv.util
 {
     /// <summary>
     /// The clock of record, synchronised to the server (offset = server milliseconds minus device milliseconds),
-    /// and a scheduler of deadline, countdown and periodic events identified by numeric ids.
+    /// and a scheduler of deadline, countdown and periodic events identified by numeric ids. One per client: a part
+    /// of its <see cref="ClientContext"/> (<see cref="Instance"/> is the current client's), reading that client's
+    /// clocks. Main thread only. Disposing (<see cref="DisposeClass"/>) forgets every registration.
     /// </summary>
-    public class TimeCtrl
+    public class TimeCtrl : IDisposable
     {
         public delegate void CompleteHandler(double tid);
         public delegate void EveryHandle(double tid, double leftTime);
 
-        private static TimeCtrl? _instance;
+        private static readonly Func<ClientContext, TimeCtrl> s_make = static c => new TimeCtrl(c.Get<ClientClocks>());
+
+        /// <summary>The client's clocks; null for a clock made with <c>new TimeCtrl()</c>, which reads the current client's.</summary>
+        private readonly ClientClocks? clocks;
 
         private Dictionary<double, CompleteHandler> completeHandles = new();
         private Dictionary<double, double> completeTimes = new();
@@ -37,11 +43,18 @@ namespace zv.util
         {
         }
 
-        public static TimeCtrl Instance => _instance ??= new TimeCtrl();
+        public TimeCtrl(ClientClocks clocks) => this.clocks = clocks;
 
-        internal static bool HasInstance => _instance != null;
+        /// <summary>The server clock of the current client.</summary>
+        public static TimeCtrl Instance => Of(ClientContext.Current);
 
-        public static void Tick() => _instance?.OnUpdate();
+        /// <summary>The server clock of <paramref name="context"/>.</summary>
+        public static TimeCtrl Of(ClientContext context) => context.Get(s_make);
+
+        internal static bool HasInstance => ClientContext.Current.Find<TimeCtrl>() != null;
+
+        /// <summary>One tick of the current client's clock, when it has one.</summary>
+        public static void Tick() => ClientContext.Current.Find<TimeCtrl>()?.OnUpdate();
 
         public void OnUpdate()
         {
@@ -78,7 +91,7 @@ namespace zv.util
             if (!isInit) Init();
         }
 
-        public double GetSysTime() => TimeHelper.GetSystemTime();
+        public double GetSysTime() => TimeHelper.MsSinceEpoch((clocks?.UtcNow ?? FoundationClock.UtcNow)());
 
         public double GetNowTimeMs()
         {
@@ -88,7 +101,7 @@ namespace zv.util
 
         public double GetNowTime() => GetNowTimeMs() / 1000;
 
-        public double GetHalvoTime() => FoundationClock.RealtimeSinceStartup() * 1000f;
+        public double GetHalvoTime() => (clocks?.RealtimeSinceStartup ?? FoundationClock.RealtimeSinceStartup)() * 1000f;
 
         public double GetFrameTime()
         {
@@ -343,11 +356,19 @@ namespace zv.util
 
         public void Clear() => Init();
 
+        /// <summary>Forgets the current client's clock and its registrations; the next <see cref="Instance"/> is a new one.</summary>
         public static void DisposeClass()
         {
-            if (_instance == null) return;
-            _instance.Init();
-            _instance = null;
+            var context = ClientContext.Current;
+            if (context.Find<TimeCtrl>() is not { } clock) return;
+            ((IDisposable)clock).Dispose();
+            context.Set<TimeCtrl>(null);
+        }
+
+        void IDisposable.Dispose()
+        {
+            Init();
+            GC.SuppressFinalize(this);
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Text;
+using Zv.Foundation;
 
 namespace zv.util;
 
@@ -20,12 +21,18 @@ internal sealed class TimerCore<K> where K : notnull
     private bool m_running;
     private readonly Func<AbsTimerData, K> m_key;
 
-    public TimerCore(Func<AbsTimerData, K> key) => m_key = key;
+    private readonly ClientClocks m_clocks;
 
-    /// <summary>The steady clock of this service; the foundation's steady clock when not set.</summary>
+    public TimerCore(Func<AbsTimerData, K> key, ClientClocks clocks)
+    {
+        m_key = key;
+        m_clocks = clocks;
+    }
+
+    /// <summary>The steady clock of this service; its client's steady clock when not set.</summary>
     public Func<long>? SteadyMs;
 
-    private long Now() => (SteadyMs ?? FoundationClock.SteadyMs)();
+    private long Now() => (SteadyMs ?? m_clocks.SteadyMs)();
 
     private long Elapsed() => m_running ? Now() - m_tickStart : 0;
 
@@ -174,84 +181,61 @@ internal sealed class TimerCore<K> where K : notnull
     }
 }
 
-/// <summary>The timer service keyed by timer id.</summary>
+/// <summary>
+/// The timer service keyed by timer id, of the current client: every static member forwards to the
+/// <see cref="IdTimerService"/> part of <see cref="ClientContext.Current"/>, found once per call.
+/// </summary>
 public static class TimerManager
 {
     public const long MAX_TICK_TIME = 20;
 
-    private static readonly TimerCore<uint> s_core = new(p => p.NTimerId);
-    private static readonly KeyedPriorityQueue<Delegate, AbsTimerData, ulong> m_queue2 = new();
-    private static readonly List<AbsTimerData> m_nextCall2 = new();
+    private static readonly Func<ClientContext, IdTimerService> s_make = static c => new IdTimerService(c.Get<ClientClocks>());
 
-    /// <summary>The steady clock the virtual clock follows; the foundation's steady clock when null.</summary>
-    public static Func<long>? SteadyMs { get => s_core.SteadyMs; set => s_core.SteadyMs = value; }
+    /// <summary>The service of the current client.</summary>
+    public static IdTimerService Service => ClientContext.Current.Get(s_make);
+
+    /// <summary>The steady clock the virtual clock follows; the client's steady clock when null.</summary>
+    public static Func<long>? SteadyMs { get => Service.SteadyMs; set => Service.SteadyMs = value; }
 
     /// <summary>The service's virtual clock in milliseconds.</summary>
-    public static ulong CurrentTick => s_core.m_unTick;
+    public static ulong CurrentTick => Service.CurrentTick;
 
-    public static int Count
-    {
-        get { lock (s_core.m_queueLock) return s_core.m_queue.Count; }
-    }
+    public static int Count => Service.Count;
 
-    public static uint AddTimer(AbsTimerData p) => s_core.Add(p);
+    public static uint AddTimer(AbsTimerData p) => Service.AddTimer(p);
 
-    public static uint AddTimer(uint start, int interval, Action handler) => s_core.Add(s_core.Make(start, interval, handler));
+    public static uint AddTimer(uint start, int interval, Action handler) => Service.AddTimer(start, interval, handler);
 
-    public static uint AddTimer<T>(uint start, int interval, Action<T> handler, T arg1) => s_core.Add(s_core.Make(start, interval, handler, arg1));
+    public static uint AddTimer<T>(uint start, int interval, Action<T> handler, T arg1) => Service.AddTimer(start, interval, handler, arg1);
 
-    public static uint AddTimer<T, U>(uint start, int interval, Action<T, U> handler, T arg1, U arg2) => s_core.Add(s_core.Make(start, interval, handler, arg1, arg2));
+    public static uint AddTimer<T, U>(uint start, int interval, Action<T, U> handler, T arg1, U arg2) => Service.AddTimer(start, interval, handler, arg1, arg2);
 
-    public static uint AddTimer<T, U, V>(uint start, int interval, Action<T, U, V> handler, T arg1, U arg2, V arg3) => s_core.Add(s_core.Make(start, interval, handler, arg1, arg2, arg3));
+    public static uint AddTimer<T, U, V>(uint start, int interval, Action<T, U, V> handler, T arg1, U arg2, V arg3) => Service.AddTimer(start, interval, handler, arg1, arg2, arg3);
 
     /// <summary>Holds a timer in the second queue; nothing runs that queue.</summary>
-    public static void AddTimer2(AbsTimerData p)
-    {
-        lock (s_core.m_queueLock)
-        {
-            if (p.Action != null) m_queue2.Enqueue(p.Action, p, p.UnNextTick);
-        }
-    }
+    public static void AddTimer2(AbsTimerData p) => Service.AddTimer2(p);
 
-    public static void AddTimer2(uint start, int interval, Action handler) => AddTimer2(s_core.Make(start, interval, handler));
+    public static void AddTimer2(uint start, int interval, Action handler) => Service.AddTimer2(start, interval, handler);
 
-    public static void CallNextFrame(Action handler) => s_core.AddNextFrame(s_core.Make(0, 0, handler));
+    public static void CallNextFrame(Action handler) => Service.CallNextFrame(handler);
 
-    public static void CallNextFrame<T>(Action<T> handler, T arg1) => s_core.AddNextFrame(s_core.Make(0, 0, handler, arg1));
+    public static void CallNextFrame<T>(Action<T> handler, T arg1) => Service.CallNextFrame(handler, arg1);
 
-    public static void CallNextFrame<T, U>(Action<T, U> handler, T arg1, U arg2) => s_core.AddNextFrame(s_core.Make(0, 0, handler, arg1, arg2));
+    public static void CallNextFrame<T, U>(Action<T, U> handler, T arg1, U arg2) => Service.CallNextFrame(handler, arg1, arg2);
 
-    public static void CallNextFrame<T, U, V>(Action<T, U, V> handler, T arg1, U arg2, V arg3) => s_core.AddNextFrame(s_core.Make(0, 0, handler, arg1, arg2, arg3));
+    public static void CallNextFrame<T, U, V>(Action<T, U, V> handler, T arg1, U arg2, V arg3) => Service.CallNextFrame(handler, arg1, arg2, arg3);
 
-    public static void AddNextFrame(AbsTimerData p) => s_core.AddNextFrame(p);
+    public static void AddNextFrame(AbsTimerData p) => Service.AddNextFrame(p);
 
-    public static void DelTimer(uint timerId) => s_core.Del(timerId);
+    public static void DelTimer(uint timerId) => Service.DelTimer(timerId);
 
-    public static void Tick() =>
-        s_core.Tick(
-            (r, repeating, ex) =>
-            {
-                LoggerHelper.Error("do timer action error:" + ex, true);
-                if (repeating) DelTimer(r.NTimerId);
-            },
-            (_, ex) => LoggerHelper.Error("do timer action error:" + ex, true));
+    public static void Tick() => Service.Tick();
 
-    public static void Reset()
-    {
-        s_core.m_unTick = 0;
-        lock (s_core.m_queueLock)
-        {
-            s_core.m_nNextTimerId = 0;
-            s_core.m_queue.Clear();
-            m_queue2.Clear();
-            s_core.m_nextCall.Clear();
-            m_nextCall2.Clear();
-        }
-    }
+    public static void Reset() => Service.Reset();
 
     public static int getCurrentTime() => (int)(FoundationClock.RealtimeSinceStartup() * 1000f);
 
-    public static string timerlistinfo() => s_core.ListInfo();
+    public static string timerlistinfo() => Service.timerlistinfo();
 
     public static string getTimeFmt(uint second) => TimeFormat.HMS(second);
 
@@ -264,4 +248,3 @@ public static class TimerManager
 
     public static DateTime UnixConvertDate(string timeStamp) => TimeFormat.UnixToLocal(timeStamp);
 }
-

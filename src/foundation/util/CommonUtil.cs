@@ -4,22 +4,33 @@ using System.Numerics;
 using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
+using Zv.Foundation;
 
 namespace zv.util;
 
-/// <summary>Hashes, configured-key decryption, local resource paths and small helpers.</summary>
+/// <summary>
+/// Hashes, configured-key decryption, local resource paths and small helpers. The key, the local path table and the
+/// game data are the current client's.
+/// </summary>
 public static partial class CommonUtil
 {
-    private static string encryptKey = "";
-    private static byte[] key = Array.Empty<byte>();
     private static readonly byte[] vk = new byte[8];
-    private static Dictionary<string, string>? localEncryptDict;
     private static readonly object lockObj = new();
 
-    /// <summary>The tables and the game state the helpers read; absent until the game layer installs them.</summary>
-    public static IFoundationGameData? GameData { get; set; }
+    /// <summary>The configured key and the local path table of one client (a part of its context).</summary>
+    private sealed class KeyState
+    {
+        public string EncryptKey = "";
+        public byte[] Key = Array.Empty<byte>();
+        public Dictionary<string, string>? LocalEncryptDict;
+    }
 
-    public static bool HasKey => encryptKey.Length != 0;
+    private static KeyState State => ClientContext.Current.Get<KeyState>();
+
+    /// <summary>The tables and the game state the helpers read; absent until the game layer installs them.</summary>
+    public static IFoundationGameData? GameData { get => FoundationSeams.Current.GameData; set => FoundationSeams.Current.GameData = value; }
+
+    public static bool HasKey => State.EncryptKey.Length != 0;
 
     private static string Hex(byte[] digest)
     {
@@ -44,10 +55,11 @@ public static partial class CommonUtil
     /// <summary>Sets the configured decryption key ("testEncryptKey" of the boot configuration), padded or cut to 8 characters.</summary>
     public static void SetKey(string? k)
     {
+        var state = State;
         if (string.IsNullOrEmpty(k))
         {
-            encryptKey = "";
-            key = Array.Empty<byte>();
+            state.EncryptKey = "";
+            state.Key = Array.Empty<byte>();
             return;
         }
         var s = k.Length < 8 ? k.PadRight(8, ' ') : k[..8];
@@ -72,18 +84,19 @@ public static partial class CommonUtil
             s = sb.ToString();
             bytes = Encoding.UTF8.GetBytes(s);
         }
-        encryptKey = s;
-        key = bytes;
+        state.EncryptKey = s;
+        state.Key = bytes;
     }
 
     public static string Decrypt(string str)
     {
-        if (encryptKey.Length == 0) return str;
+        var state = State;
+        if (state.EncryptKey.Length == 0) return str;
         var data = Convert.FromBase64String(str.Replace('_', '/'));
 #pragma warning disable CA5351 // DES is the format the configured texts are written in.
         using var des = DES.Create();
 #pragma warning restore CA5351
-        des.Key = key;
+        des.Key = state.Key;
         return Encoding.UTF8.GetString(des.DecryptCbc(data, vk, PaddingMode.PKCS7));
     }
 
@@ -103,13 +116,14 @@ public static partial class CommonUtil
 
     public static void Add2LocalEncryptPath(string k, string val)
     {
-        localEncryptDict ??= new Dictionary<string, string>();
-        localEncryptDict[k] = val;
+        var state = State;
+        state.LocalEncryptDict ??= new Dictionary<string, string>();
+        state.LocalEncryptDict[k] = val;
     }
 
-    internal static IReadOnlyDictionary<string, string>? LocalEncryptDict => localEncryptDict;
+    internal static IReadOnlyDictionary<string, string>? LocalEncryptDict => State.LocalEncryptDict;
 
-    public static void ClearData() => localEncryptDict = null;
+    public static void ClearData() => State.LocalEncryptDict = null;
 
     public static bool Verify(bool boolCondition, string errorString)
     {
@@ -159,8 +173,9 @@ public static partial class CommonUtil
         var desc = skill.rangeDesc ?? "";
         if (level < 1) return desc.Replace(Placeholder, "0", StringComparison.Ordinal);
         if (skill.usetype != 2) return desc;
-        var v = GameData?.SkillStateEffectPara11(skill.skillStateEffectId, level) ?? 0;
-        var rows = GameData?.SkillLevelRowCount(skill.skillid) ?? 0;
+        var data = GameData;
+        var v = data?.SkillStateEffectPara11(skill.skillStateEffectId, level) ?? 0;
+        var rows = data?.SkillLevelRowCount(skill.skillid) ?? 0;
         if (v >= 1 && level - 1 < rows)
         {
             var shown = desc.Contains('%', StringComparison.Ordinal) ? v / 100 : v;
@@ -171,8 +186,9 @@ public static partial class CommonUtil
 
     public static string getRangAttributeDesc(ISkillRangeInfo skill, int level)
     {
-        if (level < 1 || GameData == null || !GameData.HasSkillLevelRow(skill.skillid, level)) return "0";
-        var v = GameData.SkillStateEffectPara11(skill.skillStateEffectId, level) ?? 0;
+        var data = GameData;
+        if (level < 1 || data == null || !data.HasSkillLevelRow(skill.skillid, level)) return "0";
+        var v = data.SkillStateEffectPara11(skill.skillStateEffectId, level) ?? 0;
         if (v <= 0 || skill.usetype != 2) return "0";
         var shown = (skill.rangeDesc ?? "").Contains('%', StringComparison.Ordinal) ? v / 100 : v;
         return shown.ToString(CultureInfo.InvariantCulture);

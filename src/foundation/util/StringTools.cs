@@ -8,18 +8,23 @@ using System.Text.RegularExpressions;
 /// </summary>
 public class StringTools
 {
-    private static StringTools? _instance;
-
     /// <summary>The built-in key of the cached-text encryption; texts cached by earlier runs were written with it.</summary>
     public const string DefaultEncryptKey = "qomb";
 
-    private static string encryptKey = DefaultEncryptKey;
+    /// <summary>The cached-text key of one client (a part of its context).</summary>
+    private sealed class KeySetting
+    {
+        public string Key = DefaultEncryptKey;
+    }
 
-    public static StringTools Instance => _instance ??= new StringTools();
+    private static string encryptKey => Zv.Foundation.ClientContext.Current.Get<KeySetting>().Key;
+
+    /// <summary>The current client's instance.</summary>
+    public static StringTools Instance => Zv.Foundation.ClientContext.Current.Get<StringTools>();
 
     /// <summary>
-    /// The 4-character key of <see cref="Encrypt"/> and <see cref="Decrypt"/>, a setting whose default is the built-in key.
-    /// Changing it makes texts written with another key unreadable (they decrypt to empty text).
+    /// The 4-character key of <see cref="Encrypt"/> and <see cref="Decrypt"/>, a setting of the current client whose
+    /// default is the built-in key. Changing it makes texts written with another key unreadable (they decrypt to empty text).
     /// </summary>
     public static string EncryptKey
     {
@@ -27,7 +32,7 @@ public class StringTools
         set
         {
             if (value == null || value.Length != 4) throw new ArgumentException("the cached-text key has 4 characters", nameof(value));
-            encryptKey = value;
+            Zv.Foundation.ClientContext.Current.Get<KeySetting>().Key = value;
         }
     }
 

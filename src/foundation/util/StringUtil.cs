@@ -7,10 +7,13 @@ namespace zv.util;
 /// <summary>Concatenation through one shared builder; main thread only.</summary>
 public static class StringUtil
 {
-    private static readonly StringBuilder sb = new();
+    // One per thread: each client's main thread has its own.
+    [ThreadStatic]
+    private static StringBuilder? t_sb;
 
     public static string ConcatStr(params object?[] data)
     {
+        var sb = t_sb ??= new StringBuilder();
         sb.Clear();
         foreach (var d in data)
         {

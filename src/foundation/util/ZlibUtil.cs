@@ -7,6 +7,8 @@ namespace CommonLib.zlib
     public static class ZlibUtil
     {
         public const int BUFF_SIZE = 1024;
+        // One scratch buffer per thread: callers on several threads (clients, workers) never share it.
+        [ThreadStatic]
         private static byte[]? decBuff;
 
         public static byte[]? Compress(byte[] data)

@@ -19,17 +19,17 @@ public class WordFilter : IWordFilter
 
     private const string VoiceMarker = "VOICE_QPV";
 
-    private static WordFilter? _instance;
-
     public WordFilterCfg? cfg;
     private readonly List<Lemma> lemmaPool = new();
     private ByteArray? data;
     public bool loadComplete;
     public bool readComplete;
 
-    public static WordFilter Instance => _instance ??= new WordFilter();
+    /// <summary>The current client's filter (a part of its context) with its loaded dictionary.</summary>
+    public static WordFilter Instance => Zv.Foundation.ClientContext.Current.Get<WordFilter>();
 
-    public static void Dispose() => _instance = null;
+    /// <summary>Drops the current client's filter and its dictionary.</summary>
+    public static void Dispose() => Zv.Foundation.ClientContext.Current.Set<WordFilter>(null);
 
     public void loadData(ByteArray bytes)
     {

@@ -1,0 +1,309 @@
+using System.Diagnostics;
+using static EventDispatcher;
+
+namespace zv.util;
+
+/// <summary>
+/// One client's event bus, a part of its <see cref="Zv.Foundation.ClientContext"/>: listeners by event name with
+/// <c>double</c> ids, dispatch with nesting and the main-thread queue that workers fill. <see cref="EventDispatcher"/>'s
+/// static members forward to the bus of the current context; its summary and the layer README hold the rules.
+/// The listener tables are main thread only; the queue and the lists of changes made during a dispatch are locked.
+/// <see cref="Clear"/> (and disposing) empties the bus in place, so holders of the bus keep a working one.
+/// </summary>
+public sealed class EventBus : IDisposable
+{
+    /// <summary>The listeners of one event name, kept in positions; a new listener takes the most recently vacated position.</summary>
+    private sealed class ListenerSlots
+    {
+        public readonly List<double> ids = new();
+        public readonly List<EventBack?> funcs = new();
+        public readonly Dictionary<double, int> positions = new();
+        public readonly Stack<int> vacated = new();
+
+        public void Set(double id, EventBack func)
+        {
+            if (positions.TryGetValue(id, out var pos))
+            {
+                funcs[pos] = func;
+                return;
+            }
+            if (vacated.Count > 0)
+            {
+                pos = vacated.Pop();
+                ids[pos] = id;
+                funcs[pos] = func;
+            }
+            else
+            {
+                pos = ids.Count;
+                ids.Add(id);
+                funcs.Add(func);
+            }
+            positions[id] = pos;
+        }
+
+        public bool Remove(double id)
+        {
+            if (!positions.Remove(id, out var pos)) return false;
+            ids[pos] = -1;
+            funcs[pos] = null;
+            vacated.Push(pos);
+            return true;
+        }
+    }
+
+    private readonly object lockobj = new();
+    private Dictionary<string, ListenerSlots> _events = new();
+    private readonly Queue<EventMainThreadData> _mainThreadData = new();
+    private List<EventAddData> delayAddList = new();
+    private readonly LinkedList<EventAddData> eventAddDataPool = new();
+    private Dictionary<double, string> delayRemoveList = new();
+    private double _currentIndex;
+    private bool isDispatching;
+    private int dispatchCount;
+
+    /// <param name="nowMs">The clock of the main-thread drain in milliseconds (the client's server clock).</param>
+    public EventBus(Func<double> nowMs) => NowMs = nowMs;
+
+    /// <summary>How many times the bus has been emptied (see <see cref="EventDispatcher.Generation"/>).</summary>
+    public int Generation { get; private set; }
+
+    /// <summary>The clock of the main-thread drain, in milliseconds.</summary>
+    public Func<double> NowMs { get; set; }
+
+    /// <summary>When set, hears each event name with the milliseconds its dispatch took; unset, a dispatch is not timed.</summary>
+    public Action<string, double>? HandlingTimeSink { get; set; }
+
+    public int MainThreadQueueCount
+    {
+        get { lock (lockobj) return _mainThreadData.Count; }
+    }
+
+    public double AddEventListener(string type, EventBack func)
+    {
+        _currentIndex += 1;
+        var id = _currentIndex;
+        if (isDispatching) Add2DelayAddList(type, id, func);
+        else AddEventFun(type, id, func);
+        return id;
+    }
+
+    public void RemoveEventListener(string type, double index)
+    {
+        if (isDispatching)
+        {
+            Add2DelayDelList(index, type);
+            return;
+        }
+        if (_events.TryGetValue(type, out var slots)) slots.Remove(index);
+    }
+
+    public bool HasEventListener(string type, double index) =>
+        _events.TryGetValue(type, out var slots) && slots.positions.ContainsKey(index);
+
+    public void DispatchEvent(string type, object?[]? arg = null)
+    {
+        var sink = HandlingTimeSink;
+        if (sink is null)
+        {
+            DispatchEventFun(type, arg);
+            return;
+        }
+        var t0 = Stopwatch.GetTimestamp();
+        DispatchEventFun(type, arg);
+        sink(type, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+    }
+
+    /// <summary>Queues an event for <see cref="OnUpdate"/>; any thread.</summary>
+    public void DispatchEventMainThread(string type, object?[]? arg = null)
+    {
+        var data = new EventMainThreadData { type = type, param = arg };
+        lock (lockobj) _mainThreadData.Enqueue(data);
+    }
+
+    /// <summary>
+    /// Dispatches the events queued before this call, in order: at least one, and none after the first
+    /// that ends more than <see cref="MAIN_THREAD_BUDGET_MS"/> after the drain began. The queue lock is held only to take
+    /// each record, never while listeners run, so workers queueing meanwhile do not wait for the listeners.
+    /// </summary>
+    public void OnUpdate()
+    {
+        int n;
+        lock (lockobj) n = _mainThreadData.Count;
+        if (n == 0) return;
+        var now = NowMs;
+        var t0 = now();
+        for (var i = 0; i < n; i++)
+        {
+            EventMainThreadData? data = null;
+            lock (lockobj)
+            {
+                if (_mainThreadData.Count > 0) data = _mainThreadData.Dequeue();
+            }
+            if (data != null) DispatchEvent(data.type, data.param);
+            if (now() - t0 > MAIN_THREAD_BUDGET_MS) break;
+        }
+    }
+
+    /// <summary>Empties the bus (listeners, queue, pending changes) and starts ids at 1 again: the restart.</summary>
+    public void Clear()
+    {
+        _events = new Dictionary<string, ListenerSlots>();
+        lock (lockobj)
+        {
+            _mainThreadData.Clear();
+            delayAddList.Clear();
+            delayRemoveList.Clear();
+        }
+        _currentIndex = 0;
+        Generation++;
+    }
+
+    void IDisposable.Dispose() => Clear();
+
+    private void AddEventFun(string type, double id, EventBack func)
+    {
+        if (!_events.TryGetValue(type, out var slots))
+        {
+            slots = new ListenerSlots();
+            _events[type] = slots;
+        }
+        slots.Set(id, func);
+    }
+
+    private void Add2DelayAddList(string type, double id, EventBack func)
+    {
+        lock (lockobj)
+        {
+            var data = GetEventAddData();
+            data.type = type;
+            data.id = id;
+            data.func = func;
+            delayAddList.Add(data);
+        }
+    }
+
+    private void Add2DelayDelList(double index, string type)
+    {
+        lock (lockobj)
+        {
+            for (var i = delayAddList.Count - 1; i >= 0; i--)
+            {
+                if (delayAddList[i].id == index)
+                {
+                    RecoverEventAddData(delayAddList[i]);
+                    delayAddList.RemoveAt(i);
+                }
+            }
+            delayRemoveList.TryAdd(index, type);
+        }
+    }
+
+    private EventAddData GetEventAddData()
+    {
+        if (eventAddDataPool.First is { } first)
+        {
+            eventAddDataPool.RemoveFirst();
+            return first.Value;
+        }
+        return new EventAddData();
+    }
+
+    private void RecoverEventAddData(EventAddData data)
+    {
+        data.Clear();
+        eventAddDataPool.AddLast(data);
+    }
+
+    private bool IsPendingRemoval(double id)
+    {
+        lock (lockobj) return delayRemoveList.ContainsKey(id);
+    }
+
+    private void DispatchEventFun(string type, object?[]? arg)
+    {
+        List<(EventAddData data, double id, EventBack func)>? pending = null;
+        lock (lockobj)
+        {
+            foreach (var d in delayAddList)
+            {
+                if (d.type == type && d.func != null) (pending ??= new()).Add((d, d.id, d.func));
+            }
+        }
+        _events.TryGetValue(type, out var slots);
+        if (slots == null && pending == null) return;
+
+        isDispatching = true;
+        dispatchCount++;
+        if (dispatchCount > MAX_DISPATCH_DEPTH)
+        {
+            LoggerHelper.Error("----------dispatchCount>50-----------:" + type, true);
+            dispatchCount--;
+            return;
+        }
+
+        var args = arg ?? Array.Empty<object?>();
+        if (slots != null)
+        {
+            for (var i = 0; i < slots.ids.Count; i++)
+            {
+                var func = slots.funcs[i];
+                if (func == null) continue;
+                var id = slots.ids[i];
+                if (IsPendingRemoval(id)) continue;
+                Call(type, func, args);
+            }
+        }
+        if (pending != null)
+        {
+            foreach (var (data, id, func) in pending)
+            {
+                bool stillPending;
+                lock (lockobj) stillPending = data.id == id && delayAddList.Contains(data);
+                if (!stillPending || IsPendingRemoval(id)) continue;
+                Call(type, func, args);
+            }
+        }
+
+        dispatchCount--;
+        if (dispatchCount < 0) dispatchCount = 0;
+        if (dispatchCount > 0) return;
+
+        isDispatching = false;
+        lock (lockobj)
+        {
+            // Fresh lists only when something was pending, so that a plain dispatch allocates nothing.
+            if (delayAddList.Count > 0)
+            {
+                var adds = delayAddList;
+                delayAddList = new List<EventAddData>();
+                foreach (var d in adds)
+                {
+                    if (d.func != null) AddEventFun(d.type, d.id, d.func);
+                    RecoverEventAddData(d);
+                }
+            }
+            if (delayRemoveList.Count > 0)
+            {
+                var removes = delayRemoveList;
+                delayRemoveList = new Dictionary<double, string>();
+                foreach (var (id, name) in removes)
+                {
+                    if (_events.TryGetValue(name, out var s)) s.Remove(id);
+                }
+            }
+        }
+    }
+
+    private static void Call(string type, EventBack func, object?[] args)
+    {
+        try
+        {
+            func(args);
+        }
+        catch (Exception ex)
+        {
+            LoggerHelper.Error("报错了，事件：" + type + ",msg:" + ex.Message, true);
+        }
+    }
+}
