@@ -1,13 +1,17 @@
 namespace Zv.Engine;
 
 /// <summary>
-/// Records, frame by frame, what a headless loop's cameras would draw: each camera's sorted render queue after the
-/// frame's LateUpdate, as a window would draw it. Attach one to a headless loop in a test; dispose to stop.
+/// Records, frame by frame, what a headless loop would draw: each camera's sorted render queue after the frame's
+/// LateUpdate, then the sorted 2D draw list of the overlay pass (which runs headless only while a recorder is
+/// attached), as a window would draw them. Attach one to a headless loop in a test; dispose to stop.
 /// </summary>
 public sealed class RenderRecorder : IDisposable
 {
     private readonly EngineLoop _loop;
     private readonly List<RecordedCamera> _frame = new();
+    private DrawItem2D[] _items2D = Array.Empty<DrawItem2D>();
+    private int _count2D, _held2D;
+    private Vertex2D[] _vertices2D = Array.Empty<Vertex2D>();
 
     private RenderRecorder(EngineLoop loop) => _loop = loop;
 
@@ -35,10 +39,31 @@ public sealed class RenderRecorder : IDisposable
         return Array.Empty<RenderItem>();
     }
 
+    /// <summary>The 2D items of the last frame in drawing order.</summary>
+    public IReadOnlyList<DrawItem2D> items2D => new ArraySegment<DrawItem2D>(_items2D, 0, _count2D);
+
+    /// <summary>A recorded 2D item's triangles (three vertices each, screen pixels with the origin at the top left).</summary>
+    public ReadOnlySpan<Vertex2D> VerticesOf(in DrawItem2D item) => _vertices2D.AsSpan(item.firstVertex, item.vertexCount);
+
+    internal EngineLoop loop => _loop;
+
     internal void BeginFrame()
     {
         _frame.Clear();
+        _count2D = 0;
         frameCount++;
+    }
+
+    // The buffers are reused from frame to frame (a frame of 500 widgets records thousands of vertices).
+    internal void Add2D(DrawList2D list)
+    {
+        if (_items2D.Length < list.Count) _items2D = new DrawItem2D[list.Count * 2];
+        for (int i = 0; i < list.Count; i++) _items2D[i] = list[i];
+        if (_held2D > list.Count) Array.Clear(_items2D, list.Count, _held2D - list.Count); // textures and sources of older frames
+        _count2D = _held2D = list.Count;
+        var v = list.allVertices;
+        if (_vertices2D.Length < v.Length) _vertices2D = new Vertex2D[v.Length * 2];
+        v.CopyTo(_vertices2D);
     }
 
     internal void Add(Camera cam, RenderQueue q) => _frame.Add(new RecordedCamera(cam, q.ToArray(), q.culledCount, cam.postEffects.ToArray()));

@@ -6,7 +6,7 @@ namespace Zv.Engine.Widgets;
 /// The sorted draw list of one root, rebuilt each frame from the tree: panels in draw order (sorting order, depth,
 /// tree order), inside each its widgets by depth (tree order for equal depths), their quads turned into screen pixels
 /// and merged into draw calls while the texture stays the same. Widgets wholly outside their panel's clip region are
-/// left out. Pure C#: it runs headless; only <see cref="UIPainter"/> touches the GPU.
+/// left out. Pure C#: it runs headless; <see cref="UIPainter"/> writes it into the frame's 2D draw list.
 /// </summary>
 public sealed class UIDrawList
 {
@@ -65,7 +65,7 @@ public sealed class UIDrawList
 
     internal void Build(UIRoot root)
     {
-        foreach (var c in _calls) { c.vertices.Clear(); _pool.Add(c); }
+        foreach (var c in _calls) { c.vertices.Clear(); c.widgets.Clear(); _pool.Add(c); }
         _calls.Clear();
         _panels.Clear();
         widgetCount = culledCount = quadCount = 0;
@@ -144,6 +144,8 @@ public sealed class UIDrawList
                         _calls.Add(current);
                         b.panel?._drawCalls.Add(current);
                     }
+                    var ws = current.widgets;
+                    if (ws.Count == 0 || !ReferenceEquals(ws[^1].widget, w)) ws.Add((w, current.vertices.Count));
                     for (int k = 0; k < 4; k++) current.vertices.Add(verts[q * 4 + k]);
                     quadCount++;
                     w.drawCall ??= current;
