@@ -135,7 +135,17 @@ public sealed class DrawList2D
         dst[3] = a; dst[4] = c; dst[5] = d;
     }
 
-    internal void Sort() => _order.AsSpan(0, _count).Sort(_compare);
+    /// <summary>Sorts the list; kits mostly write in drawing order already, so an ordered list is only checked.</summary>
+    internal void Sort()
+    {
+        var order = _order.AsSpan(0, _count);
+        for (int i = 1; i < order.Length; i++)
+        {
+            if (Compare(order[i - 1], order[i]) <= 0) continue;
+            order.Sort(_compare);
+            return;
+        }
+    }
 
     private int Compare(int x, int y)
     {

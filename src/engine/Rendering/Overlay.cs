@@ -32,6 +32,9 @@ public static class Overlay
     /// <summary>The frame's 2D draw list while the overlay pass runs; null outside it.</summary>
     public static DrawList2D? list => t_list;
 
+    /// <summary>The sorting order of diagnostics drawn over every window of every kit.</summary>
+    public const int TopmostOrder = short.MaxValue;
+
     /// <summary>True inside the overlay pass (of a window, or of a headless loop that records).</summary>
     public static bool isDrawing => t_list is not null;
 

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Zv.Engine.Widgets;
 
 /// <summary>
@@ -47,17 +49,14 @@ public static class UIPainter
         int quads = (end - first) / 4;
         var dst = dl.Append(quads * 6);
         if (dst.IsEmpty) return;
-        var v = dc.vertices;
-        for (int q = 0; q < quads; q++)
+        var v = CollectionsMarshal.AsSpan(dc.vertices).Slice(first, quads * 4);
+        for (int q = 0, s = 0, d = 0; q < quads; q++, s += 4, d += 6)
         {
-            var tl = v[first + q * 4];
-            var tr = v[first + q * 4 + 1];
-            var br = v[first + q * 4 + 2];
-            var bl = v[first + q * 4 + 3];
-            var o = dst.Slice(q * 6, 6);
             // As Raylib splits a quad: top left, bottom left, bottom right; top left, bottom right, top right.
-            o[0] = V(tl); o[1] = V(bl); o[2] = V(br);
-            o[3] = o[0]; o[4] = o[2]; o[5] = V(tr);
+            var tl = V(v[s]);
+            var br = V(v[s + 2]);
+            dst[d] = tl; dst[d + 1] = V(v[s + 3]); dst[d + 2] = br;
+            dst[d + 3] = tl; dst[d + 4] = br; dst[d + 5] = V(v[s + 1]);
         }
         dl.Commit(quads * 6, dc.texture, Color.white, null);
     }
