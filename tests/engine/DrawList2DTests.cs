@@ -41,7 +41,8 @@ public sealed class DrawList2DTests : IDisposable
         _engine.Dispose();
     }
 
-    private static RectTransform TopLeft(Component parent, string name, Vector2 pos, Vector2 size) =>
+    /// <summary>A rectangle placed from its parent's top left corner (y down the screen is negative).</summary>
+    internal static RectTransform TopLeft(Component parent, string name, Vector2 pos, Vector2 size) =>
         CanvasLayoutTests.Child(parent, name, new(0, 1), new(0, 1), new(0, 1), pos, size);
 
     private DrawItem2D[] ItemsFrom(object source) => _rec.items2D.Where(i => ReferenceEquals(i.source, source)).ToArray();

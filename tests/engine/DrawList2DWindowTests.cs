@@ -14,9 +14,6 @@ public sealed class DrawList2DWindowTests
     private static bool Close(Color a, Color b, int tolerance = 40) =>
         Math.Abs(a.r - b.r) <= tolerance && Math.Abs(a.g - b.g) <= tolerance && Math.Abs(a.b - b.b) <= tolerance;
 
-    private static RectTransform TopLeft(Component parent, string name, Vector2 pos, Vector2 size) =>
-        CanvasLayoutTests.Child(parent, name, new(0, 1), new(0, 1), new(0, 1), pos, size);
-
     [SkippableFact]
     public void The_window_draws_the_kits_by_sort_key_and_cuts_each_item_to_its_clip()
     {
@@ -28,11 +25,11 @@ public sealed class DrawList2DWindowTests
         // Enabled first, drawn over the widgets by its sorting order.
         var canvas = CanvasLayoutTests.NewCanvas();
         canvas.sortingOrder = 200;
-        TopLeft(canvas, "over", new(100, -100), new(100, 100)).gameObject.AddComponent<Image>().color = Color.green;
-        var mask = TopLeft(canvas, "mask", new(250, -20), new(40, 40));
+        DrawList2DTests.TopLeft(canvas, "over", new(100, -100), new(100, 100)).gameObject.AddComponent<Image>().color = Color.green;
+        var mask = DrawList2DTests.TopLeft(canvas, "mask", new(250, -20), new(40, 40));
         mask.gameObject.AddComponent<Image>();
         mask.gameObject.AddComponent<Mask>().showMaskGraphic = false;
-        TopLeft(mask, "cut", Vector2.Zero, new(120, 20)).gameObject.AddComponent<Image>().color = Color.yellow;
+        DrawList2DTests.TopLeft(mask, "cut", Vector2.Zero, new(120, 20)).gameObject.AddComponent<Image>().color = Color.yellow;
 
         var root = WidgetFixture.Root();
         root.manualHeight = 300; // one unit per pixel, origin at (200, 150)
