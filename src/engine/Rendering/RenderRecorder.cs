@@ -9,9 +9,8 @@ public sealed class RenderRecorder : IDisposable
 {
     private readonly EngineLoop _loop;
     private readonly List<RecordedCamera> _frame = new();
-    private DrawItem2D[] _items2D = Array.Empty<DrawItem2D>();
-    private int _count2D, _held2D;
-    private Vertex2D[] _vertices2D = Array.Empty<Vertex2D>();
+    private DrawList2D? _list2D;
+    private DrawItem2D[]? _items2D;
 
     private RenderRecorder(EngineLoop loop) => _loop = loop;
 
@@ -40,31 +39,25 @@ public sealed class RenderRecorder : IDisposable
     }
 
     /// <summary>The 2D items of the last frame in drawing order.</summary>
-    public IReadOnlyList<DrawItem2D> items2D => new ArraySegment<DrawItem2D>(_items2D, 0, _count2D);
+    public IReadOnlyList<DrawItem2D> items2D => _items2D ??= _list2D?.ToArray() ?? Array.Empty<DrawItem2D>();
 
-    /// <summary>A recorded 2D item's triangles (three vertices each, screen pixels with the origin at the top left).</summary>
-    public ReadOnlySpan<Vertex2D> VerticesOf(in DrawItem2D item) => _vertices2D.AsSpan(item.firstVertex, item.vertexCount);
+    /// <summary>A recorded 2D item's triangles (three vertices each, screen pixels with the origin at the top left);
+    /// valid until the next frame.</summary>
+    public ReadOnlySpan<Vertex2D> VerticesOf(in DrawItem2D item) => _list2D is { } l ? l.VerticesOf(item) : ReadOnlySpan<Vertex2D>.Empty;
 
     internal EngineLoop loop => _loop;
 
     internal void BeginFrame()
     {
         _frame.Clear();
-        _count2D = 0;
+        _list2D = null;
+        _items2D = null;
         frameCount++;
     }
 
-    // The buffers are reused from frame to frame (a frame of 500 widgets records thousands of vertices).
-    internal void Add2D(DrawList2D list)
-    {
-        if (_items2D.Length < list.Count) _items2D = new DrawItem2D[list.Count * 2];
-        for (int i = 0; i < list.Count; i++) _items2D[i] = list[i];
-        if (_held2D > list.Count) Array.Clear(_items2D, list.Count, _held2D - list.Count); // textures and sources of older frames
-        _count2D = _held2D = list.Count;
-        var v = list.allVertices;
-        if (_vertices2D.Length < v.Length) _vertices2D = new Vertex2D[v.Length * 2];
-        v.CopyTo(_vertices2D);
-    }
+    // The loop's list stays as it is until the next frame's overlay pass, so it is kept rather than copied (a frame of
+    // 500 widgets writes thousands of vertices); the items are copied only when a test asks for them.
+    internal void Add2D(DrawList2D list) => _list2D = list;
 
     internal void Add(Camera cam, RenderQueue q) => _frame.Add(new RecordedCamera(cam, q.ToArray(), q.culledCount, cam.postEffects.ToArray()));
 
