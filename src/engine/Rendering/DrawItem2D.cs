@@ -52,7 +52,7 @@ public readonly struct DrawItem2D
 
     public int triangleCount => vertexCount / 3;
 
-    /// <summary>The box around the vertices (before clipping).</summary>
+    /// <summary>The box around the vertices (before clipping); a widget's items carry the box around all its quads.</summary>
     public Rect bounds { get; }
 
     /// <summary>What wrote it: a widget, a canvas graphic, or the behaviour whose overlay pass drew it.</summary>

@@ -89,9 +89,8 @@ public sealed class DrawList2D
     /// <summary>Makes the <paramref name="count"/> vertices filled after <see cref="Append"/> an item.</summary>
     internal void Commit(int count, object? texture, Color tint, Material? material)
     {
-        var v = _vertices.AsSpan(_vertexCount, count);
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        foreach (ref readonly var p in v)
+        foreach (ref readonly var p in _vertices.AsSpan(_vertexCount, count))
         {
             var q = p.position;
             if (q.X < minX) minX = q.X;
@@ -99,8 +98,13 @@ public sealed class DrawList2D
             if (q.Y < minY) minY = q.Y;
             if (q.Y > maxY) maxY = q.Y;
         }
-        Add(new DrawItem2D(texture, material, tint, clip, sortingOrder, depth, _count, _vertexCount, count,
-            new Rect(minX, minY, maxX - minX, maxY - minY), source, null));
+        Commit(count, texture, tint, material, new Rect(minX, minY, maxX - minX, maxY - minY));
+    }
+
+    /// <summary>As <see cref="Commit(int, object?, Color, Material?)"/> with the box the writer measured already.</summary>
+    internal void Commit(int count, object? texture, Color tint, Material? material, Rect bounds)
+    {
+        Add(texture, material, tint, count, bounds, null);
         _vertexCount += count;
     }
 
@@ -108,17 +112,17 @@ public sealed class DrawList2D
     internal void AddImmediate(Action<RaylibHost> draw, Rect bounds)
     {
         if (clip is { } c && (c.width <= 0 || c.height <= 0)) return;
-        Add(new DrawItem2D(null, null, Color.white, clip, sortingOrder, depth, _count, _vertexCount, 0, bounds, source, draw));
+        Add(null, null, Color.white, 0, bounds, draw);
     }
 
-    private void Add(in DrawItem2D item)
+    private void Add(object? texture, Material? material, Color tint, int vertexCount, Rect bounds, Action<RaylibHost>? immediate)
     {
         if (_count == _items.Length)
         {
             Array.Resize(ref _items, _count * 2);
             Array.Resize(ref _order, _count * 2);
         }
-        _items[_count] = item;
+        _items[_count] = new DrawItem2D(texture, material, tint, clip, sortingOrder, depth, _count, _vertexCount, vertexCount, bounds, source, immediate);
         _order[_count] = _count;
         _count++;
     }

@@ -36,15 +36,16 @@ public static class UIPainter
             {
                 int end = i + 1 < ws.Count ? ws[i + 1].firstVertex : dc.vertices.Count;
                 dl.source = ws[i].widget;
-                Write(dl, dc, ws[i].firstVertex, end);
+                Write(dl, dc, ws[i].firstVertex, end, ws[i].bounds);
             }
         }
         while (next < pending.Length) DrawItem(dl, pending[next++], last, null);
         (dl.sortingOrder, dl.depth, dl.clip, dl.source) = saved;
     }
 
-    /// <summary>The quads [first, end) of a draw call (corners top left, top right, bottom right, bottom left) as one item.</summary>
-    private static void Write(DrawList2D dl, UIDrawCall dc, int first, int end)
+    /// <summary>The quads [first, end) of a draw call (corners top left, top right, bottom right, bottom left) as one item
+    /// with the widget's box (measured by the build).</summary>
+    private static void Write(DrawList2D dl, UIDrawCall dc, int first, int end, Rect bounds)
     {
         int quads = (end - first) / 4;
         var dst = dl.Append(quads * 6);
@@ -58,7 +59,7 @@ public static class UIPainter
             dst[d] = tl; dst[d + 1] = V(v[s + 3]); dst[d + 2] = br;
             dst[d + 3] = tl; dst[d + 4] = br; dst[d + 5] = V(v[s + 1]);
         }
-        dl.Commit(quads * 6, dc.texture, Color.white, null);
+        dl.Commit(quads * 6, dc.texture, Color.white, null, bounds);
     }
 
     private static Vertex2D V(in UIVertex v) => new(v.position, v.uv, v.color);
