@@ -147,6 +147,32 @@ public sealed class DrawList2DTests : IDisposable
         foreach (var v in _rec.VerticesOf(spr)) Assert.Equal(new Color(0, 255, 0, 255), v.color);
     }
 
+    /// <summary>Writes seven corners: two triangles and a partial one.</summary>
+    private sealed class Fan : Behaviour
+    {
+        public Texture2D texture = Texture2D.Create(2, 2, Color.white);
+
+        protected internal override void OnOverlay()
+        {
+            Span<Vertex2D> v = stackalloc Vertex2D[7];
+            for (int i = 0; i < v.Length; i++) v[i] = new Vertex2D(new Vector2(10 * i, 5 * i), new Vector2(i / 7f, 0), Color.red);
+            Overlay.list!.sortingOrder = 3;
+            Overlay.list.AddTriangles(v, texture, Color.green);
+        }
+    }
+
+    [Fact]
+    public void Triangles_written_directly_keep_their_corners_and_drop_a_partial_one()
+    {
+        var fan = new GameObject("fan").AddComponent<Fan>();
+        _engine.Loop.Step();
+        var item = ItemFrom(fan);
+        Assert.Equal((2, 3, Color.green), (item.triangleCount, item.sortingOrder, item.tint));
+        Assert.Same(fan.texture, item.texture);
+        Assert.Equal(new Rect(0, 0, 50, 25), item.bounds);
+        Assert.Equal(new Vector2(50, 25), _rec.VerticesOf(item)[5].position);
+    }
+
     /// <summary>Writes its text in the overlay pass.</summary>
     private sealed class Caption : Behaviour
     {

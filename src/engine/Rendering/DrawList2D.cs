@@ -51,8 +51,6 @@ public sealed class DrawList2D
     /// <summary>The item's triangles (three vertices each).</summary>
     public ReadOnlySpan<Vertex2D> VerticesOf(in DrawItem2D item) => _vertices.AsSpan(item.firstVertex, item.vertexCount);
 
-    internal ReadOnlySpan<Vertex2D> allVertices => _vertices.AsSpan(0, _vertexCount);
-
     /// <summary>A rectangle of the texture's <paramref name="uv"/> region (0..1, v down; null: all of it), tinted.</summary>
     public void AddQuad(object? texture, Rect dest, Color tint, Rect? uv = null, Material? material = null)
     {
