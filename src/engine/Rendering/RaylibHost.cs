@@ -8,8 +8,7 @@ namespace Zv.Engine;
 /// <summary>
 /// The one Raylib window of the process: opens it, samples its input and state, draws each camera's render queue
 /// (into the screen or a render texture, through its post effects), then the sorted 2D draw list of the overlay pass,
-/// and owns every GPU resource
-/// uploaded while it is open (meshes and textures within a per-frame upload budget).
+/// and owns every GPU resource uploaded while it is open (meshes and textures within a per-frame upload budget).
 /// </summary>
 internal sealed unsafe class RaylibHost : IWindowHost
 {
