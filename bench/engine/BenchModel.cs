@@ -5,6 +5,21 @@ namespace Zv.Engine.Bench;
 /// <summary>A binary glTF sphere (positions, normals, 16-bit indices) written for the drawing benchmarks.</summary>
 internal static class BenchModel
 {
+    /// <summary>A camera at (0, 0, -12) looking at <paramref name="count"/> spheres in rows of six (decoded before it returns).</summary>
+    public static void PlaceSpheres(EngineLoop loop, string folder, int count)
+    {
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.transform.position = new System.Numerics.Vector3(0, 0, -12);
+        var model = ModelAsset.Load(WriteSphere(folder))!;
+        loop.Assets.FinishPending();
+        for (int i = 0; i < count; i++)
+        {
+            var go = new GameObject("m" + i);
+            go.transform.position = new System.Numerics.Vector3(i % 6 * 1.5f - 3.75f, i / 6 * 1.5f - 3f, i % 3);
+            go.AddComponent<ModelRenderer>().model = model;
+        }
+    }
+
     public static string WriteSphere(string folder, int slices = 32, int stacks = 24)
     {
         var pos = new List<float>();

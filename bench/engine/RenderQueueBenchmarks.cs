@@ -1,4 +1,3 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 
 namespace Zv.Engine.Bench;
@@ -23,16 +22,7 @@ public class RenderQueueBenchmarks
         _folder = Path.Combine(Path.GetTempPath(), "zv-bench-" + Guid.NewGuid().ToString("N"));
         _loop = EngineLoop.CreateHeadless(new EngineOptions { PersistentDataPath = _folder, PackagePath = _folder });
         _recorder = RenderRecorder.Attach(_loop);
-        var cam = new GameObject("cam").AddComponent<Camera>();
-        cam.transform.position = new Vector3(0, 0, -12);
-        var model = ModelAsset.Load(BenchModel.WriteSphere(_folder))!;
-        _loop.Assets.FinishPending();
-        for (int i = 0; i < Models; i++)
-        {
-            var go = new GameObject("m" + i);
-            go.transform.position = new Vector3(i % 6 * 1.5f - 3.75f, i / 6 * 1.5f - 3f, i % 3);
-            go.AddComponent<ModelRenderer>().model = model;
-        }
+        BenchModel.PlaceSpheres(_loop, _folder, Models);
         _loop.StepFrames(3);
     }
 

@@ -142,6 +142,36 @@ public sealed class StartPartsTests : IDisposable
     }
 
     [Fact]
+    public void The_splash_logo_is_recorded_centred_with_the_fade_as_its_tint()
+    {
+        using var engine = new HeadlessEngine();
+        using var recorder = RenderRecorder.Attach();
+        SplashScreen.SceneCountInBuild = () => 1;
+        try
+        {
+            var splash = new GameObject("splash").AddComponent<SplashScreen>();
+            var logo = Texture2D.Create(40, 20, Color.white);
+            splash.SplashLogo = logo;
+            var alphas = new List<int>();
+            for (int i = 0; i < 3; i++)
+            {
+                engine.Step(0.1f);
+                var item = Assert.Single(recorder.items2D);
+                Assert.Same(splash, item.source);
+                Assert.Same(logo, item.texture);
+                Assert.Equal(new Rect(Screen.width / 2f - 20, Screen.height / 2f - 10, 40, 20), item.bounds);
+                Assert.Equal((byte)Math.Round(splash.mAlpha * 255), item.tint.a);
+                alphas.Add(item.tint.a);
+            }
+            Assert.True(alphas[0] < alphas[1] && alphas[1] < alphas[2], string.Join(", ", alphas));
+        }
+        finally
+        {
+            SplashScreen.SceneCountInBuild = () => StartScenes.Count;
+        }
+    }
+
+    [Fact]
     public void The_splash_centres_its_logo_and_loads_the_start_scene_in_a_multi_scene_build()
     {
         using var engine = new HeadlessEngine();

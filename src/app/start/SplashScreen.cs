@@ -58,7 +58,7 @@ public sealed class SplashScreen : Behaviour
 
     protected override void OnOverlay() => DrawPass();
 
-    /// <summary>One immediate-mode drawing pass: draws the logo and moves the fade on.</summary>
+    /// <summary>One overlay pass: writes the logo, faded, into the frame's 2D draw list and moves the fade on.</summary>
     public void DrawPass()
     {
         if (SplashLogo != null)

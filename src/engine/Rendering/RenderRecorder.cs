@@ -1,13 +1,16 @@
 namespace Zv.Engine;
 
 /// <summary>
-/// Records, frame by frame, what a headless loop's cameras would draw: each camera's sorted render queue after the
-/// frame's LateUpdate, as a window would draw it. Attach one to a headless loop in a test; dispose to stop.
+/// Records, frame by frame, what a headless loop would draw: each camera's sorted render queue after the frame's
+/// LateUpdate, then the sorted 2D draw list of the overlay pass (which runs headless only while a recorder is
+/// attached), as a window would draw them. Attach one to a headless loop in a test; dispose to stop.
 /// </summary>
 public sealed class RenderRecorder : IDisposable
 {
     private readonly EngineLoop _loop;
     private readonly List<RecordedCamera> _frame = new();
+    private DrawList2D? _list2D;
+    private DrawItem2D[]? _items2D;
 
     private RenderRecorder(EngineLoop loop) => _loop = loop;
 
@@ -35,11 +38,26 @@ public sealed class RenderRecorder : IDisposable
         return Array.Empty<RenderItem>();
     }
 
+    /// <summary>The 2D items of the last frame in drawing order.</summary>
+    public IReadOnlyList<DrawItem2D> items2D => _items2D ??= _list2D?.ToArray() ?? Array.Empty<DrawItem2D>();
+
+    /// <summary>A recorded 2D item's triangles (three vertices each, screen pixels with the origin at the top left);
+    /// valid until the next frame.</summary>
+    public ReadOnlySpan<Vertex2D> VerticesOf(in DrawItem2D item) => _list2D is { } l ? l.VerticesOf(item) : ReadOnlySpan<Vertex2D>.Empty;
+
+    internal EngineLoop loop => _loop;
+
     internal void BeginFrame()
     {
         _frame.Clear();
+        _list2D = null;
+        _items2D = null;
         frameCount++;
     }
+
+    // The loop's list stays as it is until the next frame's overlay pass, so it is kept rather than copied (a frame of
+    // 500 widgets writes thousands of vertices); the items are copied only when a test asks for them.
+    internal void Add2D(DrawList2D list) => _list2D = list;
 
     internal void Add(Camera cam, RenderQueue q) => _frame.Add(new RecordedCamera(cam, q.ToArray(), q.culledCount, cam.postEffects.ToArray()));
 

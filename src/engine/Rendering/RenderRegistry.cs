@@ -2,7 +2,8 @@ namespace Zv.Engine;
 
 /// <summary>
 /// The cameras, renderers and lights of one loop (kept up to date by their enable and disable callbacks), and the
-/// collection of each camera's render queue, shared by the window's drawing and the headless recording.
+/// collection of each camera's render queue and of the frame's 2D draw list, shared by the window's drawing and the
+/// headless recording.
 /// </summary>
 internal sealed class RenderRegistry
 {
@@ -14,6 +15,7 @@ internal sealed class RenderRegistry
     public float shadowPlaneY;
 
     private readonly List<RenderQueue> _queues = new();
+    private readonly DrawList2D _overlay = new();
     private Camera[] _order = new Camera[4];
 
     /// <summary>The live cameras by increasing depth (stable); valid until the next call.</summary>
@@ -71,5 +73,32 @@ internal sealed class RenderRegistry
             var q = Collect(cam, i);
             recorder.Add(cam, q);
         }
+        recorder.Add2D(CollectOverlay(recorder.loop.World.overlays, null));
+    }
+
+    /// <summary>
+    /// The overlay pass: every overlay behaviour in enable order writes into the frame's 2D list (each starting from
+    /// sorting order 0, depth 0, no clip, itself as the source); then the list is sorted.
+    /// </summary>
+    public DrawList2D CollectOverlay(BehaviourList overlays, RaylibHost? host)
+    {
+        var list = _overlay;
+        list.Clear();
+        Overlay.Begin(list, host);
+        try
+        {
+            int n = overlays.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var b = overlays[i];
+                if (b is null) continue;
+                list.ResetPen(b);
+                try { b.OnOverlay(); }
+                catch (Exception e) { EngineLog.LogException(e, b); }
+            }
+        }
+        finally { Overlay.End(); }
+        list.Sort();
+        return list;
     }
 }

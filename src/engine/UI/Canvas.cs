@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using RL = Raylib_cs.Raylib;
 
 namespace Zv.Engine.UI;
 
@@ -9,8 +8,8 @@ namespace Zv.Engine.UI;
 /// coordinates below it are screen pixels with the origin at the bottom left, scaled by its <see cref="CanvasScaler"/>.
 /// A world canvas keeps the transform it is given and is seen through <see cref="worldCamera"/> (else the main
 /// camera). Each frame, after LateUpdate, it lays its tree out (layout elements, groups and fitters, then the
-/// rectangles' positions); in the window's overlay pass the root canvases draw, lowest <see cref="sortingOrder"/>
-/// first, their graphics in tree order. A screen-camera canvas is drawn like an overlay one.
+/// rectangles' positions); in the overlay pass the root canvases write their graphics, in tree order, into the
+/// frame's 2D draw list at their <see cref="sortingOrder"/>. A screen-camera canvas is drawn like an overlay one.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
@@ -186,23 +185,32 @@ public sealed class Canvas : Behaviour
         foreach (var c in sorted) c.Draw();
     }
 
+    /// <summary>
+    /// Writes the tree's graphics into the frame's 2D draw list at the canvas's sorting order, each with the clip of
+    /// the masks above it.
+    /// </summary>
     private void Draw()
     {
-        if (Overlay.Host is null) return;
-        float h = Screen.height;
-        Rect? current = null;
+        if (Overlay.list is not { } list) return;
+        var saved = (list.sortingOrder, list.depth, list.clip, list.source);
+        list.sortingOrder = sortingOrder;
+        list.depth = 0;
         Walk((g, clip, _) =>
         {
-            if (clip != current)
-            {
-                if (current is not null) RL.EndScissorMode();
-                current = clip;
-                if (clip is { } c) RL.BeginScissorMode((int)MathF.Floor(c.x), (int)MathF.Floor(h - c.yMax), (int)MathF.Ceiling(c.width), (int)MathF.Ceiling(c.height));
-            }
-            if (clip is { width: <= 0 } or { height: <= 0 }) return;
+            list.clip = clip is { } c ? TopLeft(c) : null;
+            list.source = g;
             try { g.Draw(this); }
             catch (Exception e) { EngineLog.LogException(e, g); }
         });
-        if (current is not null) RL.EndScissorMode();
+        (list.sortingOrder, list.depth, list.clip, list.source) = saved;
     }
+
+    // The canvas's screen units have their origin at the bottom left, the draw list's at the top left: these two are
+    // the one place where the canvas turns the one into the other.
+
+    /// <summary>A screen rectangle (origin bottom left) in the draw list's pixels (origin top left).</summary>
+    internal static Rect TopLeft(Rect r) => new(r.x, Screen.height - r.yMax, r.width, r.height);
+
+    /// <summary>A screen point (origin bottom left) in the draw list's pixels (origin top left).</summary>
+    internal static Vector2 TopLeft(Vector2 p) => new(p.X, Screen.height - p.Y);
 }

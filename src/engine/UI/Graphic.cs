@@ -51,12 +51,8 @@ public abstract class Graphic : Behaviour, IColorTarget, IAlphaTarget
     }
 
     /// <summary>The element's rectangle on the screen in the window's pixels (origin top left).</summary>
-    protected Rect ScreenRectTopLeft(Canvas root)
-    {
-        var r = root.ScreenRect(rectTransform);
-        return new Rect(r.x, Screen.height - r.yMax, r.width, r.height);
-    }
+    protected Rect ScreenRectTopLeft(Canvas root) => Canvas.TopLeft(root.ScreenRect(rectTransform));
 
-    /// <summary>Draws it (overlay pass only).</summary>
+    /// <summary>Writes it into the frame's 2D draw list (overlay pass only).</summary>
     internal abstract void Draw(Canvas root);
 }

@@ -105,7 +105,6 @@ public class Text : Graphic, ILayoutElement
         string t = textForGeneration;
         var quads = t_quads ??= new List<GlyphQuad>();
         quads.Clear();
-        float h = Screen.height;
         foreach (var run in gen.runs)
         {
             var a = root.WorldToScreen(transform.TransformPoint(new Vector3(run.origin / ppu, 0)));
@@ -115,7 +114,7 @@ public class Text : Graphic, ILayoutElement
             // A tag's colour keeps the text's own opacity on top of its own (so fading the text fades it too).
             var c = DrawColor(run.color == color ? color : run.color.WithAlpha(run.color.a / 255f * (color.a / 255f)));
             if (c.a == 0) continue;
-            f.BuildQuads(t.AsSpan(run.start, run.length), new Vector2(a.X, h - a.Y), sizePx, c, quads, 0, run.bold ? FontStyle.Bold : FontStyle.Normal);
+            f.BuildQuads(t.AsSpan(run.start, run.length), Canvas.TopLeft(a), sizePx, c, quads, 0, run.bold ? FontStyle.Bold : FontStyle.Normal);
         }
         TextPainter.Draw(quads);
     }

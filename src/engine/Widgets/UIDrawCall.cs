@@ -9,6 +9,10 @@ public sealed class UIDrawCall
 {
     internal readonly List<UIVertex> vertices = new();
 
+    /// <summary>Where each widget's quads start in <see cref="vertices"/> (in draw order), and the widget's box on the
+    /// screen (around all its quads).</summary>
+    internal readonly List<(UIWidget widget, int firstVertex, Rect bounds)> widgets = new();
+
     public UIPanel? panel { get; internal set; }
 
     /// <summary>A <see cref="Texture2D"/> or a <see cref="GlyphPage"/>.</summary>

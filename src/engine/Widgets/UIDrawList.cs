@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Zv.Engine.Widgets;
 
@@ -6,7 +7,7 @@ namespace Zv.Engine.Widgets;
 /// The sorted draw list of one root, rebuilt each frame from the tree: panels in draw order (sorting order, depth,
 /// tree order), inside each its widgets by depth (tree order for equal depths), their quads turned into screen pixels
 /// and merged into draw calls while the texture stays the same. Widgets wholly outside their panel's clip region are
-/// left out. Pure C#: it runs headless; only <see cref="UIPainter"/> touches the GPU.
+/// left out. Pure C#: it runs headless; <see cref="UIPainter"/> writes it into the frame's 2D draw list.
 /// </summary>
 public sealed class UIDrawList
 {
@@ -65,7 +66,7 @@ public sealed class UIDrawList
 
     internal void Build(UIRoot root)
     {
-        foreach (var c in _calls) { c.vertices.Clear(); _pool.Add(c); }
+        foreach (var c in _calls) { c.vertices.Clear(); c.widgets.Clear(); _pool.Add(c); }
         _calls.Clear();
         _panels.Clear();
         widgetCount = culledCount = quadCount = 0;
@@ -110,15 +111,15 @@ public sealed class UIDrawList
                 try { w.OnFill(_geometry); }
                 catch (Exception e) { EngineLog.LogException(e, w); continue; }
                 if (_geometry.quadCount == 0) continue;
-                var verts = _geometry.vertices;
+                var verts = CollectionsMarshal.AsSpan(_geometry.vertices);
                 // Into screen pixels; bounds for culling.
                 float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-                for (int v = 0; v < verts.Count; v++)
+                for (int v = 0; v < verts.Length; v++)
                 {
-                    var lp = verts[v].position;
-                    var rp = Vector3.Transform(new Vector3(lp.X, lp.Y, 0), m);
+                    ref var vert = ref verts[v];
+                    var rp = Vector2.Transform(vert.position, m); // z = 0
                     var sp = new Vector2(cx + rp.X / adj, cy - rp.Y / adj);
-                    verts[v] = verts[v] with { position = sp };
+                    vert = vert with { position = sp };
                     if (sp.X < minX) minX = sp.X;
                     if (sp.X > maxX) maxX = sp.X;
                     if (sp.Y < minY) minY = sp.Y;
@@ -130,9 +131,12 @@ public sealed class UIDrawList
                     continue;
                 }
                 widgetCount++;
-                for (int q = 0; q < _geometry.quadCount; q++)
+                var textures = _geometry.textures;
+                for (int q = 0, run; q < textures.Count; q += run)
                 {
-                    var tex = _geometry.textures[q];
+                    var tex = textures[q];
+                    run = 1;
+                    while (q + run < textures.Count && ReferenceEquals(textures[q + run], tex)) run++;
                     if (current is null || !ReferenceEquals(current.texture, tex))
                     {
                         current = Rent();
@@ -144,8 +148,10 @@ public sealed class UIDrawList
                         _calls.Add(current);
                         b.panel?._drawCalls.Add(current);
                     }
-                    for (int k = 0; k < 4; k++) current.vertices.Add(verts[q * 4 + k]);
-                    quadCount++;
+                    var ws = current.widgets;
+                    if (ws.Count == 0 || !ReferenceEquals(ws[^1].widget, w)) ws.Add((w, current.vertices.Count, new Rect(minX, minY, maxX - minX, maxY - minY)));
+                    current.vertices.AddRange(verts.Slice(q * 4, run * 4));
+                    quadCount += run;
                     w.drawCall ??= current;
                 }
             }

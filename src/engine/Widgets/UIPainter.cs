@@ -1,11 +1,12 @@
-using Raylib_cs;
-using RL = Raylib_cs.Raylib;
+using System.Runtime.InteropServices;
 
 namespace Zv.Engine.Widgets;
 
 /// <summary>
-/// Draws a root's draw list in the window's overlay pass: one textured batch per draw call (Raylib keeps consecutive
-/// quads of one texture in one GPU call), a scissor for clipped panels, and the render-queue items among them.
+/// Writes a root's draw list into the frame's 2D draw list in the overlay pass (nothing outside it): one item per
+/// widget and texture, with its draw call's clip rectangle, its panel's sorting order and depth, and the render-queue
+/// items among them (what they draw through <see cref="Overlay"/> takes their place in the list). The window batches
+/// consecutive items of one texture and clip again.
 /// </summary>
 public static class UIPainter
 {
@@ -16,52 +17,52 @@ public static class UIPainter
 
     public static void Draw(UIRoot root, UIDrawList list)
     {
-        var host = Overlay.Host;
-        if (host is null) return;
+        if (Overlay.list is not { } dl) return;
         var items = list.queuedItems;
         IUIRenderQueueItem[] pending = items.Count == 0 ? Array.Empty<IUIRenderQueueItem>() : items.OrderBy(i => i.sortingOrder).ThenBy(i => i.renderQueue).ToArray();
+        var saved = (dl.sortingOrder, dl.depth, dl.clip, dl.source);
         int next = 0;
-        Rect? scissor = null;
+        UIDrawCall? last = null;
         foreach (var dc in list.drawCalls)
         {
-            while (next < pending.Length && Before(pending[next], dc))
+            while (next < pending.Length && Before(pending[next], dc)) DrawItem(dl, pending[next++], last, dc);
+            last = dc;
+            if (dc.texture is null) continue; // nothing to draw with
+            dl.sortingOrder = dc.sortingOrder;
+            dl.depth = dc.panel?.depth ?? 0;
+            dl.clip = dc.clipRect;
+            var ws = dc.widgets;
+            for (int i = 0; i < ws.Count; i++)
             {
-                EndScissor(ref scissor);
-                DrawItem(pending[next++]);
+                int end = i + 1 < ws.Count ? ws[i + 1].firstVertex : dc.vertices.Count;
+                dl.source = ws[i].widget;
+                Write(dl, dc, ws[i].firstVertex, end, ws[i].bounds);
             }
-            if (dc.clipRect != scissor)
-            {
-                EndScissor(ref scissor);
-                if (dc.clipRect is { } r)
-                {
-                    RL.BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(r.y), (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
-                    scissor = r;
-                }
-            }
-            uint id = dc.texture switch
-            {
-                Zv.Engine.Texture2D t => t.Gpu(host).Id,
-                GlyphPage g => g.Gpu(host).Id,
-                _ => 0,
-            };
-            if (id == 0) continue;
-            var v = dc.vertices;
-            Rlgl.SetTexture(id);
-            Rlgl.Begin(DrawMode.Quads);
-            for (int i = 0; i + 3 < v.Count; i += 4)
-            {
-                // Raylib's quads run counter-clockwise on screen: top left, bottom left, bottom right, top right.
-                Emit(v[i]);
-                Emit(v[i + 3]);
-                Emit(v[i + 2]);
-                Emit(v[i + 1]);
-            }
-            Rlgl.End();
-            Rlgl.SetTexture(0);
         }
-        EndScissor(ref scissor);
-        while (next < pending.Length) DrawItem(pending[next++]);
+        while (next < pending.Length) DrawItem(dl, pending[next++], last, null);
+        (dl.sortingOrder, dl.depth, dl.clip, dl.source) = saved;
     }
+
+    /// <summary>The quads [first, end) of a draw call (corners top left, top right, bottom right, bottom left) as one item
+    /// with the widget's box (measured by the build).</summary>
+    private static void Write(DrawList2D dl, UIDrawCall dc, int first, int end, Rect bounds)
+    {
+        int quads = (end - first) / 4;
+        var dst = dl.Append(quads * 6);
+        if (dst.IsEmpty) return;
+        var v = CollectionsMarshal.AsSpan(dc.vertices).Slice(first, quads * 4);
+        for (int q = 0, s = 0, d = 0; q < quads; q++, s += 4, d += 6)
+        {
+            // As Raylib splits a quad: top left, bottom left, bottom right; top left, bottom right, top right.
+            var tl = V(v[s]);
+            var br = V(v[s + 2]);
+            dst[d] = tl; dst[d + 1] = V(v[s + 3]); dst[d + 2] = br;
+            dst[d + 3] = tl; dst[d + 4] = br; dst[d + 5] = V(v[s + 1]);
+        }
+        dl.Commit(quads * 6, dc.texture, Color.white, null, bounds);
+    }
+
+    private static Vertex2D V(in UIVertex v) => new(v.position, v.uv, v.color);
 
     /// <summary>The GPU texture of a draw call's texture in the open window (0 without one; for benchmarks).</summary>
     internal static uint GpuTextureId(object? texture)
@@ -79,23 +80,19 @@ public static class UIPainter
     private static bool Before(IUIRenderQueueItem item, UIDrawCall dc) =>
         item.sortingOrder < dc.sortingOrder || item.sortingOrder == dc.sortingOrder && item.renderQueue < dc.renderQueue;
 
-    private static void DrawItem(IUIRenderQueueItem item)
+    /// <summary>
+    /// Lets a render-queue item write at its place: its sorting order, and the depth of the draw call it follows in
+    /// that order (else of the one it precedes), so that the list's sort keeps it between the two.
+    /// </summary>
+    private static void DrawItem(DrawList2D dl, IUIRenderQueueItem item, UIDrawCall? after, UIDrawCall? before)
     {
+        int so = item.sortingOrder;
+        dl.sortingOrder = so;
+        dl.depth = after is not null && after.sortingOrder == so ? after.panel?.depth ?? 0
+            : before is not null && before.sortingOrder == so ? before.panel?.depth ?? 0 : 0;
+        dl.clip = null;
+        dl.source = item;
         try { item.DrawInQueue(); }
         catch (Exception e) { EngineLog.LogException(e); }
-    }
-
-    private static void EndScissor(ref Rect? scissor)
-    {
-        if (scissor is null) return;
-        RL.EndScissorMode();
-        scissor = null;
-    }
-
-    private static void Emit(in UIVertex v)
-    {
-        Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
-        Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
-        Rlgl.Vertex2f(v.position.X, v.position.Y);
     }
 }

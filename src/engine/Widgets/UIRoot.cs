@@ -6,8 +6,8 @@ namespace Zv.Engine.Widgets;
 /// The top of a tree of widgets. Widget units: the origin is the centre of the screen, x to the right, y up; with the
 /// constrained style the screen is <see cref="manualHeight"/> units high (<see cref="pixelSizeAdjustment"/> units per
 /// pixel). Each frame the root lays its widgets out (anchors, grids and tables asked to reposition) after Update and,
-/// in a window, draws its sorted draw list in the overlay pass. <see cref="onScreenResize"/> is raised when the
-/// screen size changes.
+/// in the overlay pass, writes its sorted draw list into the frame's 2D draw list (turned into screen pixels with the
+/// origin at the top left once, here). <see cref="onScreenResize"/> is raised when the screen size changes.
 /// </summary>
 public sealed class UIRoot : Behaviour
 {
@@ -103,7 +103,7 @@ public sealed class UIRoot : Behaviour
     /// <summary>Lays the tree out now: widget anchors, then grids and tables that asked to reposition.</summary>
     public void Layout() => UILayout.Run(this);
 
-    /// <summary>Builds the sorted draw list of the tree now (the window pass does this every frame).</summary>
+    /// <summary>Builds the sorted draw list of the tree now (the overlay pass does this every frame).</summary>
     public UIDrawList BuildDrawList()
     {
         _drawList.Build(this);

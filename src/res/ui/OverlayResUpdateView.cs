@@ -4,9 +4,10 @@ using Zv.Engine;
 namespace zv.res;
 
 /// <summary>
-/// The update screen drawn with the engine's 2D overlay: a dark background, the status line and the percent above a
-/// progress bar near the bottom, and the one- or two-button box in the middle while it is shown (a click on a
-/// button presses it). Stands in until the widget kit's window replaces it.
+/// The update screen, written through the engine's overlay into the frame's 2D draw list (so a recorder sees it
+/// headless): a dark background, the status line and the percent above a progress bar near the bottom, and the one-
+/// or two-button box in the middle while it is shown (a click on a button presses it). Stands in until the widget
+/// kit's window replaces it.
 /// </summary>
 public class OverlayResUpdateView : Behaviour, IResUpdateView
 {

@@ -45,6 +45,7 @@ public sealed class ShowFPS : Behaviour
     protected override void OnOverlay()
     {
         if (info.Length == 0) return;
+        Overlay.list!.sortingOrder = Overlay.TopmostOrder;
         var x = Screen.width - 200;
         var lineHeight = bb.fontSize;
         var lines = info.Split('\n');

@@ -154,7 +154,11 @@ public sealed class CollectProfilerData : Behaviour
         Input.router.RemoveLayer(window);
     }
 
-    protected override void OnOverlay() => window.Draw();
+    protected override void OnOverlay()
+    {
+        Overlay.list!.sortingOrder = Overlay.TopmostOrder;
+        window.Draw();
+    }
 
     protected override void OnDestroy() => _uploadThread?.Join(TimeSpan.FromSeconds(1));
 }

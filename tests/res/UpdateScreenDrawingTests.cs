@@ -1,0 +1,90 @@
+using System.Numerics;
+using Zv.Engine;
+using Zv.TestSupport;
+using zv.res;
+
+namespace Zv.Res.Tests;
+
+/// <summary>The update screen as its recorded 2D draw list shows it (headless screen 1280 × 720).</summary>
+public sealed class UpdateScreenDrawingTests : IDisposable
+{
+    private readonly HeadlessEngine _engine = new();
+    private readonly RenderRecorder _rec;
+
+    public UpdateScreenDrawingTests()
+    {
+        EngineLog.EchoToConsole = false;
+        _rec = RenderRecorder.Attach();
+    }
+
+    public void Dispose()
+    {
+        _rec.Dispose();
+        _engine.Dispose();
+    }
+
+    private static bool Inside(Rect inner, Rect outer) =>
+        inner.x >= outer.x && inner.y >= outer.y && inner.xMax <= outer.xMax && inner.yMax <= outer.yMax;
+
+    private static void Near(Rect expected, Rect actual)
+    {
+        Assert.Equal(expected.x, actual.x, 3);
+        Assert.Equal(expected.y, actual.y, 3);
+        Assert.Equal(expected.width, actual.width, 3);
+        Assert.Equal(expected.height, actual.height, 3);
+    }
+
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_box_draws_its_text_and_its_buttons_with_their_labels_over_the_background(bool twoButtons)
+    {
+        Skip.If(EngineFont.Default.face is null, "no Chinese font installed");
+        var go = new GameObject("versioncheck");
+        var view = go.AddComponent<OverlayResUpdateView>();
+        var boxGo = new GameObject("box");
+        boxGo.transform.SetParent(go.transform, false);
+        const string message = "发现新版本";
+        if (twoButtons)
+        {
+            view.tipsBox2 = boxGo.AddComponent<ResUpdateTwoBtnUI>();
+            _engine.Loop.Step(); // its Start hides it
+            view.tipsBox2.Show(message, null, null);
+        }
+        else
+        {
+            view.tipsBox = boxGo.AddComponent<ResUpdateTipsUI>();
+            _engine.Loop.Step();
+            view.tipsBox.Show(message, null);
+        }
+        _engine.Loop.Step();
+
+        var items = _rec.items2D.Where(i => ReferenceEquals(i.source, view)).ToList();
+        var rects = items.Where(i => i.texture is null).ToList();
+        var glyphs = items.Where(i => i.texture is GlyphPage).ToList();
+        Assert.Equal(items.Count, rects.Count + glyphs.Count);
+        Near(new Rect(0, 0, 1280, 720), rects[0].bounds);
+        Assert.Equal(OverlayResUpdateView.Background, rects[0].tint);
+
+        var boxRect = OverlayResUpdateView.BoxRect(1280, 720);
+        int box = rects.FindIndex(r => r.tint == OverlayResUpdateView.BoxBack);
+        Near(boxRect, rects[box].bounds);
+        var buttons = rects.Skip(box + 1).Where(r => r.tint == OverlayResUpdateView.BarFill).ToList();
+        var expected = twoButtons
+            ? new[] { OverlayResUpdateView.OkRect(1280, 720, true), OverlayResUpdateView.CancelRect(1280, 720) }
+            : new[] { OverlayResUpdateView.OkRect(1280, 720, false) };
+        Assert.Equal(expected.Length, buttons.Count);
+        for (int b = 0; b < expected.Length; b++)
+        {
+            Near(expected[b], buttons[b].bounds);
+            // Each button's label: two glyphs inside it, black, drawn after it.
+            var label = glyphs.Where(g => Inside(g.bounds, expected[b])).ToList();
+            Assert.Equal(2, label.Sum(g => g.triangleCount) / 2);
+            Assert.All(label, g => Assert.True(g.sequence > buttons[b].sequence));
+            Assert.All(label, g => Assert.All(_rec.VerticesOf(g).ToArray(), v => Assert.Equal(Color.black, v.color)));
+        }
+        var content = glyphs.Where(g => Inside(g.bounds, boxRect) && !expected.Any(e => Inside(g.bounds, e))).ToList();
+        Assert.Equal(message.Length, content.Sum(g => g.triangleCount) / 2);
+        Assert.All(content, g => Assert.True(g.sequence > rects[box].sequence));
+    }
+}
