@@ -14,6 +14,9 @@ public static class SdkLinks
     /// <summary>Calls a script function by dotted name with one text; false when the script runtime is not up.</summary>
     public static Func<string, string, bool>? CallScript { get => S.CallScript; set => S.CallScript = value; }
 
+    /// <summary>The analytics SDK's class (<see cref="ReYun.AnalyticsClass"/>, kept here with the facade's other seams).</summary>
+    internal static Func<IActivityBridge> AnalyticsClass { get => S.AnalyticsClass; set => S.AnalyticsClass = value; }
+
     public static void Reset() => ContextParts.Drop<Seams>();
 
     private static Seams S => ClientContext.Current.Get<Seams>();
@@ -22,5 +25,6 @@ public static class SdkLinks
     {
         public Action? SweepUnusedBundles;
         public Func<string, string, bool>? CallScript;
+        public Func<IActivityBridge> AnalyticsClass = () => ReYun.NoAnalytics.Instance;
     }
 }

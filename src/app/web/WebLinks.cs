@@ -47,6 +47,12 @@ public static class WebLinks
         return r;
     }
 
+    // The seams named on the classes that use them (ReportUtil.Reachability, ChannelConstant.SdkInterface) keep their
+    // values here, so the channel's boot holder stays plain data.
+    internal static Func<int> Reachability { get => S.Reachability; set => S.Reachability = value; }
+
+    internal static Func<(int SubChannel, string BiUid)?> ChannelSdk { get => S.ChannelSdk; set => S.ChannelSdk = value; }
+
     public static void Reset() => ContextParts.Drop<Seams>();
 
     private static Seams S => ClientContext.Current.Get<Seams>();
@@ -57,5 +63,7 @@ public static class WebLinks
         public Func<string> Imei = () => "";
         public Action<string, string>? StartCounter = DefaultStartCounter;
         public Action<HttpRequest>? RequestStarted;
+        public Func<int> Reachability = () => 2;
+        public Func<(int SubChannel, string BiUid)?> ChannelSdk = () => null;
     }
 }
