@@ -8,39 +8,63 @@ using Zv.TestSupport.Res;
 namespace Zv.App.Tests;
 
 /// <summary>
-/// The peers one client's road from the splash to the map entry meets: the loopback web platform (addresses and
-/// one recommended server, the login server), the loopback content server with a first release (configuration
-/// database, dictionary, start scripts, the "ui" and "res" manifests) also written into the client's package, and
-/// the loopback login server and gateway.
+/// The peers the road from the splash to the map entry meets: the loopback web platform (addresses and the
+/// recommended servers, one a client: zone 8, 9 …), the loopback content server with a first release (configuration
+/// database, dictionary, start scripts, the "ui" and "res" manifests) also written into each client's package, and
+/// a loopback login server and gateway for each client. The clients share the boot configuration (the same package
+/// files), as the clients of one process do.
 /// </summary>
 public sealed class RoadWorld : IDisposable
 {
     private readonly ContentTree tree = new();
+    private readonly List<(LoopbackGameServer Login, LoopbackGameServer Gateway)> _servers = new();
 
-    public RoadWorld(StartHarness h)
+    public RoadWorld(params StartHarness[] clients)
     {
         Web = new LoopbackWebPlatform(ClientSettings.SigningKey);
         Cdn = new LoopbackCdn();
-        Login = new LoopbackGameServer(LoopbackGameServer.Role.Login);
-        Gateway = new LoopbackGameServer(LoopbackGameServer.Role.Gateway);
-        Login.GatewayPort = Gateway.Port;
-        Gateway.ExpectedKey = Login.Key;
+        var zones = new List<string>();
+        foreach (var _ in clients)
+        {
+            var login = new LoopbackGameServer(LoopbackGameServer.Role.Login);
+            var gateway = new LoopbackGameServer(LoopbackGameServer.Role.Gateway);
+            login.GatewayPort = gateway.Port;
+            gateway.ExpectedKey = login.Key;
+            _servers.Add((login, gateway));
+            zones.Add("{\"zname\":\"" + "一二三四"[zones.Count] + "区\",\"zid\":\"" + (8 + zones.Count) + "\",\"ip\":\"127.0.0.1\",\"port\":\"" + login.Port +
+                "\",\"state\":\"1\",\"open_time\":\"0\",\"maintain_starttime\":\"0\",\"maintain_endtime\":\"0\",\"isShield\":\"0\"}");
+        }
         Web.Reply(LoopbackWebPlatform.AllUrlPath, "{\"stat\":\"0\",\"data\":[{\"apiUrl\":\"" + Web.ApiUrl + "\",\"isAuditing\":\"0\",\"cdnUrl\":\"" + Cdn.Root + "/\",\"cdn2\":\"\",\"cdnnum\":\"0\"}]}");
-        Web.Reply(LoopbackWebPlatform.ZonePath("selectzone"), "{\"stat\":\"0\",\"data\":{\"tj\":[{\"zname\":\"一区\",\"zid\":\"8\",\"ip\":\"127.0.0.1\",\"port\":\"" + Login.Port +
-            "\",\"state\":\"1\",\"open_time\":\"0\",\"maintain_starttime\":\"0\",\"maintain_endtime\":\"0\",\"isShield\":\"0\"}],\"mine\":[],\"total\":\"1\"}}");
-        h.WritePackage(Web.AllUrl, "useSDK false\nnoDebug false\nLanguageType 1\n");
-        Release(h);
+        Web.Reply(LoopbackWebPlatform.ZonePath("selectzone"), "{\"stat\":\"0\",\"data\":{\"tj\":[" + string.Join(",", zones) + "],\"mine\":[],\"total\":\"" + zones.Count + "\"}}");
+        Release(clients[0].Persistent);
+        foreach (var h in clients)
+        {
+            h.WritePackage(Web.AllUrl, "useSDK false\nnoDebug false\nLanguageType 1\n");
+            tree.WritePackage(h.Package);
+        }
+        tree.Publish(Cdn);
     }
 
     public LoopbackWebPlatform Web { get; }
     public LoopbackCdn Cdn { get; }
-    public LoopbackGameServer Login { get; }
-    public LoopbackGameServer Gateway { get; }
+
+    /// <summary>The first client's login server (of zone 8).</summary>
+    public LoopbackGameServer Login => LoginOf(0);
+
+    /// <summary>The first client's gateway.</summary>
+    public LoopbackGameServer Gateway => GatewayOf(0);
+
+    public LoopbackGameServer LoginOf(int client) => _servers[client].Login;
+
+    public LoopbackGameServer GatewayOf(int client) => _servers[client].Gateway;
 
     public void Dispose()
     {
-        Login.Dispose();
-        Gateway.Dispose();
+        foreach (var (login, gateway) in _servers)
+        {
+            login.Dispose();
+            gateway.Dispose();
+        }
         Cdn.Dispose();
         Web.Dispose();
     }
@@ -54,8 +78,8 @@ public sealed class RoadWorld : IDisposable
         return ms.ToArray();
     }
 
-    /// <summary>The first release: in the package and on the content server.</summary>
-    private void Release(StartHarness h)
+    /// <summary>The first release (its bundles built in <paramref name="scratch"/>); the packages and the content server get it.</summary>
+    private void Release(string scratch)
     {
         tree.AddConfigDb(b => b.Row("MoneyConfig", ("id", 1), ("name", "gold")).Row("MapConfig", ("mapid", 101), ("mapResId", "m101")));
         tree.AddData("data/essword.dat", Deflated("badword"));
@@ -75,15 +99,13 @@ public sealed class RoadWorld : IDisposable
             UIController = {}
             function UIController.Init(layer) StartLog[#StartLog + 1] = "UIController.Init" end
             """), ResType.LUA);
-        var sources = Path.Combine(h.Persistent, "_ui");
+        var sources = Path.Combine(scratch, "_ui");
         Directory.CreateDirectory(Path.Combine(sources, "prefab", "note.orrin"));
         File.WriteAllText(Path.Combine(sources, "prefab", "note.orrin", "note.txt"), "note");
         foreach (var b in BundleBuilder.Build(sources, "ui")) tree.AddUi(b.name, b.bytes, ResType.UI);
-        var shaders = Path.Combine(h.Persistent, "_res", "shader", "shaders.orrin");
+        var shaders = Path.Combine(scratch, "_res", "shader", "shaders.orrin");
         Directory.CreateDirectory(shaders);
         File.WriteAllText(Path.Combine(shaders, "road.shader.json"), "{ \"name\": \"ZvTest/Road\", \"queue\": 2000, \"blend\": \"Opaque\" }");
-        foreach (var b in BundleBuilder.Build(Path.Combine(h.Persistent, "_res"), "res")) tree.AddRes(b.name, b.bytes);
-        tree.WritePackage(h.Package);
-        tree.Publish(Cdn);
+        foreach (var b in BundleBuilder.Build(Path.Combine(scratch, "_res"), "res")) tree.AddRes(b.name, b.bytes);
     }
 }

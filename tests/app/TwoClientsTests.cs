@@ -11,40 +11,40 @@ using Zv.TestSupport.Net;
 namespace Zv.App.Tests;
 
 /// <summary>
-/// Two clients in one process, each on its own headless loop and client context with its own package, persistent
-/// folder, web platform, content server and game servers, stepped alternately (each loop made current for its
-/// turn): both walk the whole road to the map entry, and neither sees the other's login, store or servers.
+/// Two clients in one process, each on its own headless loop and client context with its own package and
+/// persistent folder, sharing the web platform and the content server (one boot configuration, as a process has),
+/// each logging in to its own login server and gateway. They are stepped alternately (each loop made current for its
+/// turn): both walk the whole road to the map entry, and neither sees the other's login, store or connection.
 /// </summary>
 public sealed class TwoClientsTests : IDisposable
 {
     private readonly Client a, b;
+    private readonly RoadWorld world;
 
     public TwoClientsTests()
     {
-        a = new Client(new StartHarness(), "acc-1");
-        b = new Client(new StartHarness(second: true), "acc-2");
+        var first = new StartHarness();
+        var second = new StartHarness(second: true);
+        world = new RoadWorld(first, second);
+        a = new Client(first, "acc-1", world.LoginOf(0), world.GatewayOf(0));
+        b = new Client(second, "acc-2", world.LoginOf(1), world.GatewayOf(1));
     }
 
     public void Dispose()
     {
         b.Dispose();
         a.Dispose();
+        world.Dispose();
     }
 
-    private sealed class Client : IDisposable
+    private sealed class Client(StartHarness h, string account, LoopbackGameServer login, LoopbackGameServer gateway) : IDisposable
     {
-        public Client(StartHarness h, string account)
-        {
-            H = h;
-            Account = account;
-            World = new RoadWorld(h);
-        }
-
-        public StartHarness H { get; }
-        public RoadWorld World { get; }
-        public string Account { get; }
+        public StartHarness H => h;
+        public string Account => account;
+        public LoopbackGameServer Login => login;
+        public LoopbackGameServer Gateway => gateway;
         public List<string> Map { get; } = new();
-        public ClientContext Context => H.Engine.Context;
+        public ClientContext Context => h.Engine.Context;
 
         public void Turn(Action act)
         {
@@ -54,9 +54,8 @@ public sealed class TwoClientsTests : IDisposable
 
         public void Dispose()
         {
-            H.Engine.Loop.MakeCurrent();
-            H.Dispose();
-            World.Dispose();
+            h.Engine.Loop.MakeCurrent();
+            h.Dispose();
         }
     }
 
@@ -86,7 +85,7 @@ public sealed class TwoClientsTests : IDisposable
         foreach (var c in Both) c.Turn(() => act(c));
     }
 
-    [Fact(Skip = "the lower layers (bus, timers, stores, connection, loaders, script runtime) are still process-wide statics on this branch: the two clients share them (the second one's login parameters overwrite the first one's)")]
+    [Fact(Skip = "the lower layers (bus, timers, stores, connection, loaders, script runtime) are still process-wide statics on this branch: the two clients share them (one bus: each client hears the other's login)")]
     public void Two_clients_in_one_process_each_log_in_to_their_own_server_and_enter_a_map()
     {
         Assert.NotSame(a.Context, b.Context);
@@ -101,23 +100,24 @@ public sealed class TwoClientsTests : IDisposable
         Each(c =>
         {
             PlayerPrefs.SetString("uid", c.Account);
+            LoginMgr.Instance.mNowSelectSer = LoginMgr.Instance.mTuiJianSer.Single(s => s.port == c.Login.Port);
             LoginMgr.Instance.OnEnterGame();
             Assert.Equal(c.Account, Assert.Single(c.H.Named("ui.start.login"))[0]);
-            Assert.Equal((c.Account, c.World.Login.Port), (DataRepository.Instance.paramConfig.uid, DataRepository.Instance.paramConfig.port));
+            Assert.Equal((c.Account, c.Login.Port), (DataRepository.Instance.paramConfig.uid, DataRepository.Instance.paramConfig.port));
         });
         Assert.NotSame(Within(a, () => LoginMgr.Instance), Within(b, () => LoginMgr.Instance));
 
         Alternately(_ => ServerHandler.Instance.stage == 2 && !ServerProbe.HasLoginConnection);
         for (var t = 0f; t < 4.2f; t += 0.1f) Each(c => c.H.Engine.Step(0.1f));
         Alternately(_ => ServerHandler.Instance.enterSuccess);
-        Each(c => Assert.Single(c.World.Login.Frames, f => f.Cmd == 1 && f.Param == 2));
+        Each(c => Assert.Single(c.Login.Frames, f => f.Cmd == 1 && f.Param == 2));
 
         Each(c =>
         {
             EventDispatcher.AddEventListener("map.enter.begin", _ => c.Map.Add("map.enter.begin"));
             EventDispatcher.AddEventListener("map.load_map", _ => c.Map.Add("map.load_map"));
         });
-        Each(c => c.World.Gateway.SendMessage(new stMapScreenSizeDataUserCmd { mapid = 101, width = 512, height = 512, pstrFilename = "m101" }));
+        Each(c => c.Gateway.SendMessage(new stMapScreenSizeDataUserCmd { mapid = 101, width = 512, height = 512, pstrFilename = "m101" }));
         Alternately(c => c.Map.Contains("map.load_map"));
         Each(c =>
         {
