@@ -19,6 +19,7 @@ namespace Zv.App;
 /// </summary>
 public static class ClientStart
 {
+    /// <summary>Installs the client on <paramref name="loop"/>; the context it made is returned (and attached to the loop).</summary>
     public static ClientContext Install(EngineLoop loop)
     {
         FrameOrder.Install(loop, FrameOrder.Stages);
@@ -34,9 +35,11 @@ public static class ClientStart
         return Compose(ClientContext.Create(loop));
     }
 
-    /// <summary>Fills <paramref name="context"/>; the seams' static forwarders write into it, as the loop's context.</summary>
+    /// <summary>Fills <paramref name="context"/>: the static forwarders reach it as the current loop's context.</summary>
     private static ClientContext Compose(ClientContext context)
     {
+        context.Loop!.MakeCurrent();
+        // Disposal runs newest first: the statics' bridge goes last, the main services top-down before it.
         context.Get<LowerLayerStatics>();
         GameProcessors.Install();
         _ = EventDispatcher.Generation;
@@ -47,6 +50,7 @@ public static class ClientStart
         _ = ServerHandler.Instance;
         _ = SceneObjectPool.Instance;
         _ = SilentDownloadMgr.Instance;
+        // The seams: each static forwarder writes into the loop's context, attached above.
         FoundationEngine.Install();
         ResLinks.Cdn = new GameConfigCdn();
         ResLinks.Platform = new AppResPlatform();

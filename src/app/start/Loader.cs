@@ -1,7 +1,6 @@
 using System.Collections;
 using Common;
 using Config2;
-using LuaFramework;
 using zv.game;
 using zv.game.evt;
 using zv.res;
@@ -13,9 +12,9 @@ namespace Zv.App;
 
 /// <summary>
 /// The life cycle's component on the start scene's loader object (kept for the whole process): creates the
-/// persistent "gameroot" with <see cref="ProjectRoot"/>, hears the process-wide requests (SDK ready, memory
-/// clean-up, restart, repair restart, change of character, system information) and, when the game restarts, gives
-/// the loop a new client context (<see cref="Clean"/>). The bus's main-thread queue is drained by the frame order's "bus drain"
+/// persistent "gameroot" with <see cref="ProjectRoot"/>, hears the client's requests (SDK ready, memory clean-up,
+/// restart, repair restart, change of character, system information) and, when the game restarts, gives the loop a
+/// new client context (<see cref="Clean"/>). The bus's main-thread queue is drained by the frame order's "bus drain"
 /// stage, once a frame.
 /// </summary>
 public sealed class Loader : Behaviour
