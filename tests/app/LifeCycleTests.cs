@@ -3,6 +3,7 @@ using zv.game;
 using zv.res;
 using Zv.App;
 using Zv.Engine;
+using Zv.Foundation;
 using Zv.TestSupport;
 
 namespace Zv.App.Tests;
@@ -184,6 +185,30 @@ public sealed class LifeCycleTests : IDisposable
         h.Pump(() => loader.Restarts == 2);
         h.Engine.Step(5);
         Assert.Equal(2, loader.Restarts);
+    }
+
+    [Fact]
+    public void A_restart_gives_the_loop_a_new_client_context_composed_again_with_the_same_boot_component()
+    {
+        StartUntilBox();
+        var loader = TheLoader;
+        var old = h.Engine.Context;
+        var config = InitConfig.Instance;
+        var login = LoginMgr.Instance;
+        var home = BaseHome.Instance;
+        EventDispatcher.DispatchEvent("restart.game");
+        h.Pump(() => loader.Restarts == 1);
+        Assert.True(old.IsDisposed);
+        Assert.NotSame(old, h.Engine.Context);
+        Assert.Same(h.Engine.Context, ClientContext.Current);
+        Assert.NotNull(config);
+        Assert.Same(config, InitConfig.Instance);
+        Assert.NotSame(login, LoginMgr.Instance);
+        // The SDK facade's component stays on its persistent object; the new client holds it again.
+        Assert.Same(home, BaseHome.Instance);
+        Assert.NotNull(SdkLinks.CallScript);
+        Assert.IsNotType<NetLinks.LocalPlatform>(NetLinks.Platform);
+        Assert.NotNull(InitConfig.StartLoaderHook);
     }
 
     [Fact]

@@ -17,16 +17,17 @@ namespace Zv.App.Tests;
 /// One start-up test's world: a headless engine on a virtual clock with its own persistent and package folders,
 /// the client's start-up installed on it exactly as the program does, every process-wide holder reset before and
 /// after, the bus events of interest and the log recorded. <see cref="Pump"/> steps frames of 0.1 s, waiting
-/// (bounded, real time) for the web requests and downloads started so far.
+/// (bounded, real time) for the web requests and downloads started so far. A second client of the same process
+/// (<c>new StartHarness(second: true)</c>) resets nothing: the first one's holders stay as they are.
 /// </summary>
 public sealed class StartHarness : IDisposable
 {
     private readonly List<HttpRequest> _requests = new();
     private long _resClockMs;
 
-    public StartHarness()
+    public StartHarness(bool second = false)
     {
-        ResetAll();
+        if (!second) ResetAll();
         Engine = new HeadlessEngine();
         ClientStart.Install(Engine.Loop);
         // The server clock's countdowns (the gateway wait) follow the loop's virtual clock too.
@@ -91,19 +92,27 @@ public sealed class StartHarness : IDisposable
         var sw = Stopwatch.StartNew();
         while (!condition())
         {
-            if (sw.ElapsedMilliseconds > realMs)
-                throw new TimeoutException("condition not met; log:\n" + string.Join("\n", Log.TakeLast(40).Select(l => l.Length > 300 ? l[..300] : l)) + "\nengine:\n" + string.Join("\n", EngineLines.TakeLast(10)));
-            HttpRequest[] pending;
-            lock (_requests)
-            {
-                _requests.RemoveAll(r => r.isDone || r.isDisposed);
-                pending = _requests.ToArray();
-            }
-            foreach (var r in pending) r.WaitForResponse(5000);
-            Engine.Step(seconds);
-            Thread.Sleep(1);
+            if (sw.ElapsedMilliseconds > realMs) throw NotMet();
+            Step(seconds);
         }
     }
+
+    /// <summary>One frame of <see cref="Pump"/>: waits for the requests started so far, then steps.</summary>
+    public void Step(float seconds = 0.1f)
+    {
+        HttpRequest[] pending;
+        lock (_requests)
+        {
+            _requests.RemoveAll(r => r.isDone || r.isDisposed);
+            pending = _requests.ToArray();
+        }
+        foreach (var r in pending) r.WaitForResponse(5000);
+        Engine.Step(seconds);
+        Thread.Sleep(1);
+    }
+
+    public TimeoutException NotMet() =>
+        new("condition not met; log:\n" + string.Join("\n", Log.TakeLast(40).Select(l => l.Length > 300 ? l[..300] : l)) + "\nengine:\n" + string.Join("\n", EngineLines.TakeLast(10)));
 
     /// <summary>Steps the given virtual seconds in frames of 0.1 s.</summary>
     public void Advance(float seconds)

@@ -188,10 +188,10 @@ public sealed class StartPartsTests : IDisposable
     public void The_boot_configuration_writes_the_memory_figure_the_resource_layer_sizes_itself_by()
     {
         var before = zv.res.InitConfig.systemMemorySize;
-        BootLinks.SystemMemoryMb = () => 1024;
         try
         {
             using var engine = new HeadlessEngine();
+            BootLinks.SystemMemoryMb = () => 1024;
             new GameObject("cfg").AddComponent<InitConfig>().CheckSystemInfo();
             Assert.Equal(1024, zv.res.InitConfig.systemMemorySize);
             Assert.True(zv.res.InitConfig.isLowMemory);

@@ -27,8 +27,8 @@ public sealed class StartWindowTests
             File.WriteAllText(Path.Combine(Application.streamingAssetsPath, "config.txt"),
                 "{\"baseUrl\":\"http://127.0.0.1:" + LoopbackPorts.Refusing() + "/g\",\"srvUrl\":\"zone\",\"snid\":\"15\",\"errorReportUrl\":\"http://127.0.0.1:1/e\"}");
             ResUpdateTwoBtnUI? box = null;
-            StartLinks.TwoButtonBoxShown = b => box = b;
             ClientStart.Install(w.Loop);
+            StartLinks.TwoButtonBoxShown = b => box = b;
             SceneManager.LoadScene(StartScenes.Splash);
             var deadline = DateTime.UtcNow.AddSeconds(30);
             while (ProjectRoot.Instance == null && DateTime.UtcNow < deadline) w.Frames(1);

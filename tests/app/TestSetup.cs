@@ -1,2 +1,3 @@
-// The boot and web holders, the bus and the seams are process-wide: tests run one at a time.
+// The boot holders (process-wide by design) and the lower layers' services still held in statics (the bus, the
+// stores, the connection) are shared by the tests: they run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -8,11 +8,14 @@ namespace Zv.TestSupport;
 /// Create one per test (e.g. in the test class's constructor); it is current for that test's flow.
 /// <see cref="Restart"/> starts a fresh loop on the same folder, as a client restart would.
 /// The loop carries a client context of its own (<see cref="Context"/>, kept across <see cref="Restart"/>), so the
-/// services found through <see cref="ClientContext.Current"/> are this test's alone.
+/// services found through <see cref="ClientContext.Current"/> are this test's alone. Code that gives the loop a new
+/// context (the client's start-up and restart) is followed: <see cref="Context"/> is the loop's, and it is disposed
+/// with the engine (as is the first one, when the loop was given another).
 /// </summary>
 public sealed class HeadlessEngine : IDisposable
 {
     private readonly bool _ownsFolder;
+    private readonly ClientContext _first;
 
     public HeadlessEngine(int targetFrameRate = 30, string? persistentPath = null)
     {
@@ -23,13 +26,13 @@ public sealed class HeadlessEngine : IDisposable
         Directory.CreateDirectory(PackagePath);
         TargetFrameRate = targetFrameRate;
         Loop = NewLoop();
-        Context = ClientContext.Create(Loop, "test client");
+        _first = ClientContext.Create(Loop, "test client");
     }
 
     public EngineLoop Loop { get; private set; }
 
     /// <summary>The test's client context, attached to <see cref="Loop"/>.</summary>
-    public ClientContext Context { get; }
+    public ClientContext Context => Loop.Attachment as ClientContext ?? _first;
 
     public string PersistentPath { get; }
 
@@ -50,11 +53,12 @@ public sealed class HeadlessEngine : IDisposable
     /// <summary>Runs the quit sequence of the current loop (as closing the window would), disposes it and starts a new one on the same folders.</summary>
     public EngineLoop Restart()
     {
+        var context = Context;
         Loop.RequestQuit();
         Loop.Step();
         Loop.Dispose();
         Loop = NewLoop();
-        Context.Attach(Loop);
+        context.Attach(Loop);
         return Loop;
     }
 
@@ -77,6 +81,7 @@ public sealed class HeadlessEngine : IDisposable
     public void Dispose()
     {
         Context.Dispose();
+        _first.Dispose();
         Loop.Dispose();
         if (!_ownsFolder) return;
         try { Directory.Delete(PersistentPath, true); }

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Zv.TestSupport;
 
-// The tools work on process-wide services (event bus, engine loop, collectors): their tests run one at a time.
+// The tools' tests share the event bus, still a process-wide static (tests empty it): they run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Zv.Tools.Tests;

@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Tools;
 using Zv.Engine;
 using zv.util;
+using Zv.Foundation;
 
 namespace Zv.App;
 
@@ -16,13 +17,19 @@ public sealed partial class InitConfig : Behaviour
     public const string ConfigFile = "/config/AppConfig.txt";
     public const string VerFile = "/config/Ver.txt";
 
-    public static InitConfig? Instance { get; private set; }
+    /// <summary>The client's boot component (held by its context; the restart hands the same one to the next context).</summary>
+    public static InitConfig? Instance
+    {
+        get => ClientContext.Current.Find<InitConfig>();
+        internal set => ClientContext.Current.Set(value);
+    }
+
     public static string resBaseUrl = "";
     public static string dataBaseUrl = "";
     public static bool _showDie;
 
     /// <summary>Called when the component has read its configuration (the start-up's loader hooks in here).</summary>
-    public static Action<InitConfig>? StartLoaderHook { get; set; }
+    public static Action<InitConfig>? StartLoaderHook { get => StartLinks.StartLoaderHook; set => StartLinks.StartLoaderHook = value; }
 
     public int LanguageType = LanguageCSType.China;
     public readonly Dictionary<string, string> versonTranslateDict = new(StringComparer.Ordinal);

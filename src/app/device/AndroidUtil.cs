@@ -1,38 +1,40 @@
 using System.Globalization;
 using zv.util;
+using Zv.Foundation;
 
 namespace Zv.App;
 
 /// <summary>
 /// Device utilities: each operation calls the named method of the current activity (<see cref="Activity"/>; on
-/// the desktop a <see cref="DesktopActivity"/>). The channel id and the portal aid are read once and kept.
+/// the desktop a <see cref="DesktopActivity"/>). The channel id and the portal aid are read once and kept. The
+/// activity and what was read of it are the current client context's (<see cref="Device"/>).
 /// </summary>
 public static class AndroidUtil
 {
-    private static IActivityBridge? s_activity;
-    private static int _channelId = -1;
-    private static string _jorvAid = "";
-
     /// <summary>The current activity, made on first need (a desktop profile unless one was set).</summary>
     public static IActivityBridge Activity
     {
-        get => s_activity ??= new DesktopActivity();
-        set => s_activity = value;
+        get => D.Activity ??= new DesktopActivity();
+        set => D.Activity = value;
     }
 
     /// <summary>The engine's unique device identifier.</summary>
-    public static Func<string> DeviceId { get; set; } = () => (Activity as DesktopActivity)?.Profile.DeviceId ?? "";
+    public static Func<string> DeviceId { get => D.DeviceId; set => D.DeviceId = value; }
 
     /// <summary>Whether the client runs in the engine's Windows editor (error reports then go nowhere).</summary>
-    public static bool InWindowsEditor { get; set; }
+    public static bool InWindowsEditor { get => D.InWindowsEditor; set => D.InWindowsEditor = value; }
 
-    public static void Reset()
+    public static void Reset() => ContextParts.Drop<Device>();
+
+    private static Device D => ClientContext.Current.Get<Device>();
+
+    private sealed class Device
     {
-        s_activity = null;
-        _channelId = -1;
-        _jorvAid = "";
-        DeviceId = () => (Activity as DesktopActivity)?.Profile.DeviceId ?? "";
-        InWindowsEditor = false;
+        public IActivityBridge? Activity;
+        public int ChannelId = -1;
+        public string JorvAid = "";
+        public Func<string> DeviceId = () => (AndroidUtil.Activity as DesktopActivity)?.Profile.DeviceId ?? "";
+        public bool InWindowsEditor;
     }
 
     public static IActivityBridge getActivity() => Activity;
@@ -94,18 +96,20 @@ public static class AndroidUtil
     /// <summary>The manifest's channel id, read once; a value that is not a decimal integer throws and is asked again next time.</summary>
     public static int GetChannelID()
     {
-        if (_channelId < 0)
+        var d = D;
+        if (d.ChannelId < 0)
         {
             var text = (string?)Activity.Call("GetMetaDataValue", "game_php_channel_id") ?? "";
-            _channelId = int.Parse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+            d.ChannelId = int.Parse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
         }
-        return _channelId;
+        return d.ChannelId;
     }
 
     public static string GetJorvAid()
     {
-        if (_jorvAid.Length == 0) _jorvAid = (string?)Activity.Call("GetMetaDataValue", "game_jorv_aid") ?? "";
-        return _jorvAid;
+        var d = D;
+        if (d.JorvAid.Length == 0) d.JorvAid = (string?)Activity.Call("GetMetaDataValue", "game_jorv_aid") ?? "";
+        return d.JorvAid;
     }
 
     public static void HideSplashScreen() => Activity.Call("hideSplash");

@@ -1,29 +1,35 @@
 using System.Numerics;
 using Zv.Engine;
+using Zv.Foundation;
 
 namespace Zv.App;
 
-/// <summary>The static front of the notch service; the interface is made on first use over the notch class.</summary>
+/// <summary>
+/// The static front of the notch service; the interface is made on first use over the notch class. Both are the
+/// current client context's.
+/// </summary>
 public static class NotchUtil
 {
-    private static NotchUtilInterface? _interface;
-
     /// <summary>The publisher's notch class (default: the desktop stand-in over the activity's profile).</summary>
-    public static Func<IActivityBridge> NotchClass { get; set; } = DefaultNotchClass;
+    public static Func<IActivityBridge> NotchClass { get => S.NotchClass; set => S.NotchClass = value; }
 
     public static NotchUtilInterface Interface
     {
-        get => _interface ??= new NotchUtil_Android(NotchClass());
-        set => _interface = value;
+        get => S.Interface ??= new NotchUtil_Android(NotchClass());
+        set => S.Interface = value;
     }
 
-    public static void Reset()
+    public static void Reset() => ContextParts.Drop<Seams>();
+
+    private static Seams S => ClientContext.Current.Get<Seams>();
+
+    private sealed class Seams
     {
-        _interface = null;
-        NotchClass = DefaultNotchClass;
+        public NotchUtilInterface? Interface;
+        public Func<IActivityBridge> NotchClass = DefaultNotchClass;
     }
 
-    private static IActivityBridge DefaultNotchClass() =>
+    private static DesktopNotchClass DefaultNotchClass() =>
         new DesktopNotchClass((AndroidUtil.Activity as DesktopActivity)?.Profile ?? new DeviceProfile());
 
     public static bool IsNotchSupported() => Interface.IsNotchSupported();

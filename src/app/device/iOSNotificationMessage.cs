@@ -1,18 +1,17 @@
 using System.Globalization;
+using Zv.Foundation;
 
 namespace Zv.App;
 
 /// <summary>
 /// Daily local notifications of the other phone platform: a list "hour:text;hour:text" is kept and each entry
-/// handed to the scheduling step, which is empty here (nothing is scheduled).
+/// handed to the scheduling step, which is empty here (nothing is scheduled). One per client context.
 /// </summary>
 public sealed class iOSNotificationMessage
 {
-    private static iOSNotificationMessage? _instance;
-
     public string o_messages = "";
 
-    public static iOSNotificationMessage Instance => _instance ??= new iOSNotificationMessage();
+    public static iOSNotificationMessage Instance => ClientContext.Current.Get<iOSNotificationMessage>();
 
     /// <summary>The dates handed to the scheduling step (what a platform with local notifications would schedule).</summary>
     public List<(string Message, DateTime Date, bool RepeatDay)> Scheduled { get; } = new();

@@ -8,6 +8,7 @@ using ProtoCmd;
 using Zv.App;
 using Zv.Engine;
 using zv.game;
+using Zv.Foundation;
 
 namespace zv.util;
 
@@ -23,7 +24,6 @@ public sealed class GalleryUtil : Behaviour
     public const int DEFAULT_FACE_END_ID = 60000010;
     public const int FACE_LIST_COUNT = 20;
 
-    private static GalleryUtil? _instance;
     private IActivityBridge? jo;
     public string stateStr = "";
     public string faceIdStr = "";
@@ -39,22 +39,24 @@ public sealed class GalleryUtil : Behaviour
     public bool hasPermission;
     private EventDispatcher.EventBack? _luaCallback;
 
-    /// <summary>The component on "GalleryUtil" (the object made and kept across scene loads when missing).</summary>
+    /// <summary>The client's component on "GalleryUtil" (the object made and kept across scene loads when missing; a part of the client context).</summary>
     public static GalleryUtil GetInstance()
     {
-        if (_instance is { IsDestroyed: false }) return _instance;
+        var context = ClientContext.Current;
+        if (context.Find<GalleryUtil>() is { IsDestroyed: false } found) return found;
         var go = GameObject.Find(ObjectName);
         if (go is null)
         {
             go = new GameObject(ObjectName);
             DontDestroyOnLoad(go);
         }
-        _instance = go.GetComponent<GalleryUtil>() ?? go.AddComponent<GalleryUtil>();
-        return _instance;
+        var made = go.GetComponent<GalleryUtil>() ?? go.AddComponent<GalleryUtil>();
+        context.Set(made);
+        return made;
     }
 
     /// <summary>Forgets the instance (tests).</summary>
-    public static void ResetStatics() => _instance = null;
+    public static void ResetStatics() => ContextParts.Drop<GalleryUtil>();
 
     protected override void Start()
     {

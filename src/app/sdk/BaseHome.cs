@@ -1,6 +1,7 @@
 using Zv.Engine;
 using zv.game.evt;
 using zv.util;
+using Zv.Foundation;
 
 namespace Zv.App;
 
@@ -9,7 +10,7 @@ namespace Zv.App;
 /// SDK): bus requests become calls of <see cref="QuorrelHome"/> and <see cref="OsselHome"/>, and the SDK's answers,
 /// delivered as named methods of "BaseSDKRoot" with one text, become login values, flags, preferences and bus events.
 /// </summary>
-public sealed partial class BaseHome : Behaviour
+public sealed partial class BaseHome : Behaviour, IDisposable
 {
     public const string ObjectName = "BaseSDKRoot";
 
@@ -25,34 +26,36 @@ public sealed partial class BaseHome : Behaviour
     private bool pelkoPrepared;
     private bool _isLoginByJorv;
     private readonly double[] _listenerIds = NewListenerIds();
-    private static BaseHome? _instance;
     public LoginCallbackData loginCallbackData;
     public bool canUnload = true;
     private uint _lowMemoryTimer;
 
-    /// <summary>The one facade: found on "BaseSDKRoot", or the object (kept across scene loads) and component made.</summary>
+    /// <summary>
+    /// The client's facade (a part of its context): found on "BaseSDKRoot", or the object (kept across scene loads)
+    /// and component made.
+    /// </summary>
     public static BaseHome Instance
     {
         get
         {
-            if (_instance is { IsDestroyed: false }) return _instance;
+            var context = ClientContext.Current;
+            if (context.Find<BaseHome>() is { IsDestroyed: false } home) return home;
             var go = GameObject.Find(ObjectName);
             if (go is null)
             {
                 go = new GameObject(ObjectName);
                 DontDestroyOnLoad(go);
             }
-            _instance = go.GetComponent<BaseHome>() ?? go.AddComponent<BaseHome>();
-            return _instance;
+            home = go.GetComponent<BaseHome>() ?? go.AddComponent<BaseHome>();
+            context.Set(home);
+            return home;
         }
     }
 
     /// <summary>Removes the listeners and forgets the instance; the object and its component stay.</summary>
-    public static void Dispose()
-    {
-        _instance?.RemoveEventListener();
-        _instance = null;
-    }
+    public static void Dispose() => ContextParts.Drop<BaseHome>();
+
+    void IDisposable.Dispose() => RemoveEventListener();
 
     /// <summary>Whether the SDK runs in the channel flavour (resolved once per run).</summary>
     public bool isOssel

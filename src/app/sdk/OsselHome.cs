@@ -1,14 +1,15 @@
+using Zv.Foundation;
+
 namespace Zv.App;
 
-/// <summary>The channel SDK's side of the current activity, with its own kept activity handle.</summary>
+/// <summary>The channel SDK's side of the current activity, with its own kept activity handle; one per client context.</summary>
 public sealed class OsselHome
 {
-    private static OsselHome? _instance;
     private IActivityBridge? jo;
 
-    public static OsselHome instance => _instance ??= new OsselHome();
+    public static OsselHome instance => ClientContext.Current.Get<OsselHome>();
 
-    public static void Reset() => _instance = null;
+    public static void Reset() => ContextParts.Drop<OsselHome>();
 
     public IActivityBridge GetAndroidContext() => jo ??= AndroidUtil.Activity;
 

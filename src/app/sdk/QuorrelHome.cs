@@ -1,5 +1,6 @@
 using System.Globalization;
 using zv.util;
+using Zv.Foundation;
 
 namespace Zv.App;
 
@@ -42,19 +43,16 @@ public sealed class QuorrelHome
     public const int Type_Maintenace = 15;
 
     /// <summary>An SDK login exists (set by the facade's login answers).</summary>
-    public static bool isLogin;
+    public static bool isLogin { get => instance._isLogin; set => instance._isLogin = value; }
 
-    private static QuorrelHome? _instance;
     private IActivityBridge? jo;
+    private bool _isLogin;
 
-    public static QuorrelHome instance => _instance ??= new QuorrelHome();
+    /// <summary>The client's instance (a part of its context).</summary>
+    public static QuorrelHome instance => ClientContext.Current.Get<QuorrelHome>();
 
-    /// <summary>Forgets the instance, its activity handle and the login state (tests; a process starts this way).</summary>
-    public static void Reset()
-    {
-        _instance = null;
-        isLogin = false;
-    }
+    /// <summary>Forgets the instance, its activity handle and the login state (tests; a client starts this way).</summary>
+    public static void Reset() => ContextParts.Drop<QuorrelHome>();
 
     /// <summary>The current activity, read once and kept.</summary>
     public IActivityBridge androidContext() => jo ??= AndroidUtil.Activity;
@@ -77,13 +75,13 @@ public sealed class QuorrelHome
 
     public void logout(string customParams)
     {
-        if (isLogin) Call("doLogout", customParams);
+        if (_isLogin) Call("doLogout", customParams);
     }
 
     /// <summary>Pays through the SDK; without an SDK login a toast asks the player to log in and nothing is paid.</summary>
     public void ZF(int amount, string itemName, string callbackInfo, string customParams, string itemId)
     {
-        if (!isLogin)
+        if (!_isLogin)
         {
             showTip("Please login first!");
             return;

@@ -36,7 +36,7 @@ public sealed class ReYun : Behaviour
     }
 
     /// <summary>A fresh handle of the analytics SDK's class, whose static methods are called by name. Default: one that does nothing.</summary>
-    public static Func<IActivityBridge> AnalyticsClass { get; set; } = () => NoAnalytics.Instance;
+    public static Func<IActivityBridge> AnalyticsClass { get => SdkLinks.AnalyticsClass; set => SdkLinks.AnalyticsClass = value; }
 
     private double _enterGameId = -1;
     private double _registerId = -1;
@@ -86,7 +86,7 @@ public sealed class ReYun : Behaviour
 
     public static void onMyevent(string start, object?[]? values) { }
 
-    private sealed class NoAnalytics : IActivityBridge
+    internal sealed class NoAnalytics : IActivityBridge
     {
         public static readonly NoAnalytics Instance = new();
 

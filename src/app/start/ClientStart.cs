@@ -1,25 +1,57 @@
 using Common;
+using Config2;
 using LuaFramework;
 using zv.game;
 using zv.res;
 using zv.util;
 using Zv.Engine;
+using Zv.Foundation;
 
 namespace Zv.App;
 
 /// <summary>
-/// The composition root of the client's start-up: binds the foundation to the loop, puts the frame order on it,
-/// fills the seams of the resource, connection and script layers from the boot and web holders, registers the
-/// start scenes and hooks the loader into the boot configuration. The program and the headless start-up tests
-/// call <see cref="Install"/> once per loop, then load <see cref="StartScenes.Splash"/>.
+/// The composition root of the client's start-up. <see cref="Install"/> does, once per loop, what belongs to the
+/// loop (the frame order, the start scenes) and to the process (the boot settings), then makes the loop's client
+/// context and composes it: the main services asked for in layer order (so the context disposes them top-down),
+/// then every seam of every layer filled. <see cref="Renew"/> is the restart's half: the loop's context disposed, a
+/// new one made and composed the same way. The program and the headless start-up tests call <see cref="Install"/>,
+/// then load <see cref="StartScenes.Splash"/>.
 /// </summary>
 public static class ClientStart
 {
-    public static void Install(EngineLoop loop)
+    /// <summary>Installs the client on <paramref name="loop"/>; the context it made is returned (and attached to the loop).</summary>
+    public static ClientContext Install(EngineLoop loop)
     {
-        FoundationEngine.Install();
         FrameOrder.Install(loop, FrameOrder.Stages);
+        StartScenes.Register();
         ClientSettings.Load(Application.streamingAssetsPath);
+        return Compose(ClientContext.Create(loop));
+    }
+
+    /// <summary>Disposes the loop's client context and makes and composes a new one (the restart).</summary>
+    public static ClientContext Renew(EngineLoop loop)
+    {
+        (loop.Attachment as ClientContext)?.Dispose();
+        return Compose(ClientContext.Create(loop));
+    }
+
+    /// <summary>Fills <paramref name="context"/>: the static forwarders reach it as the current loop's context.</summary>
+    private static ClientContext Compose(ClientContext context)
+    {
+        context.Loop!.MakeCurrent();
+        // Disposal runs newest first: the statics' bridge goes last, the main services top-down before it.
+        context.Get<LowerLayerStatics>();
+        GameProcessors.Install();
+        _ = EventDispatcher.Generation;
+        _ = TimerManager.Count + TimerManager2.Count;
+        _ = TimeCtrl.Instance;
+        _ = ConfigAsset2.Instance;
+        _ = DataRepository.Instance;
+        _ = ServerHandler.Instance;
+        _ = SceneObjectPool.Instance;
+        _ = SilentDownloadMgr.Instance;
+        // The seams: each static forwarder writes into the loop's context, attached above.
+        FoundationEngine.Install();
         ResLinks.Cdn = new GameConfigCdn();
         ResLinks.Platform = new AppResPlatform();
         NetLinks.GameState = DataRepository.Instance;
@@ -28,17 +60,19 @@ public static class ClientStart
         ScriptLinks.Locator = new VerScriptLocator();
         ScriptLinks.LanguageType = () => InitConfig.Instance?.LanguageType ?? 0;
         SdkLinks.SweepUnusedBundles = AssetsWeakMgr.checkGC;
-        SdkLinks.CallScript = (name, text) =>
-        {
-            if (LuaManager.Instance is not { } lua) return false;
-            lua.CallFunction(name, text);
-            return true;
-        };
+        SdkLinks.CallScript = CallScript;
         GameStateLinks.Sdk = HomeInterfaceSdk.Of(SDKFactory.getInterface);
         GameStateLinks.ChannelPf = () => ChannelConstant.pf;
-        GameProcessors.Install();
         InitConfig.StartLoaderHook = config => (config.GetComponent<Loader>() ?? config.gameObject.AddComponent<Loader>()).StartLoader();
-        StartScenes.Register();
+        ApplySwitches();
+        return context;
+    }
+
+    private static bool CallScript(string name, string text)
+    {
+        if (LuaManager.Instance is not { } lua) return false;
+        lua.CallFunction(name, text);
+        return true;
     }
 
     /// <summary>Copies the boot switches the lower layers read on their own (after the switch file is read).</summary>

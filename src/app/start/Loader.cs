@@ -1,7 +1,6 @@
 using System.Collections;
 using Common;
 using Config2;
-using LuaFramework;
 using zv.game;
 using zv.game.evt;
 using zv.res;
@@ -13,9 +12,9 @@ namespace Zv.App;
 
 /// <summary>
 /// The life cycle's component on the start scene's loader object (kept for the whole process): creates the
-/// persistent "gameroot" with <see cref="ProjectRoot"/>, hears the process-wide requests (SDK ready, memory
-/// clean-up, restart, repair restart, change of character, system information) and tears the managers down in
-/// their order when the game restarts. The bus's main-thread queue is drained by the frame order's "bus drain"
+/// persistent "gameroot" with <see cref="ProjectRoot"/>, hears the client's requests (SDK ready, memory clean-up,
+/// restart, repair restart, change of character, system information) and, when the game restarts, gives the loop a
+/// new client context (<see cref="Clean"/>). The bus's main-thread queue is drained by the frame order's "bus drain"
 /// stage, once a frame.
 /// </summary>
 public sealed class Loader : Behaviour
@@ -211,41 +210,26 @@ public sealed class Loader : Behaviour
     /// <summary>Deletes the client's downloaded files and local configuration inside the persistent folder.</summary>
     public static void ReInitAllData() => PersistentRepair.Run(BootLinks.PersistentPath());
 
-    /// <summary>The restart tear-down, in its order.</summary>
+    /// <summary>
+    /// The restart's tear-down: what the old client must hear is announced on its bus (the connection's end, the
+    /// configuration store's close, the windows' destruction), the loader stops listening there, the persistent
+    /// root and what hangs under it are destroyed, then the loop's client context is disposed and a new one made and
+    /// composed (<see cref="ClientStart.Renew"/>). The loader object, its components and the persistent folder stay.
+    /// </summary>
     public void Clean()
     {
-        CommonUtil.ClearData();
-        SilentDownloadMgr.Dispose();
-        VerMgr.Dispose();
         EventDispatcher.DispatchEvent(ServerHandler.DISPOSE);
         EventDispatcher.DispatchEvent(DataEventType.CONFIG_ASSET_CLOSE);
-        AssetLoader2.Dispose();
-        ConfigAsset2.Dispose();
-        SceneObjectPool.Dispose();
-        RemoteAssetMgr.DisposeClass();
+        EventDispatcher.DispatchEvent(UIEventType.DESTROY_ALL_NODE);
         RemoveEventListener();
         SceneUtil.ClearNoDestroy();
         root = null;
         projectRoot = null;
-        TimeCtrl.DisposeClass();
-        EventDispatcher.DispatchEvent(UIEventType.DESTROY_ALL_NODE);
-        TimerManager.Reset();
-        TimerManager2.Reset();
         if (Camera.main is { } main) main.backgroundColor = Color.black;
-        zv.DBManager.Dispose();
+        ClientStart.Renew(EngineLoop.Current);
+        // The boot component lives on this object, so the new client finds the same one.
+        if (GetComponent<InitConfig>() is { } config) InitConfig.Instance = config;
         MemoryMgr.UnloadUnusedAsset();
-        LuaManager.Instance?.Close();
-        LoginWindowLink.Dispose();
-        EventDispatcher.Dispose();
-        BaseHome.Dispose();
-        ServerHandler.DisposeClass();
-        LoginHandler.DisposeClass();
-        MapController.Dispose();
-        ResUpdateMgr.DisposeClass();
-        AssetsWeakMgr.DisposeClass();
-        DisposeSingleton();
-        // The store outlives the restart; its listeners went with the bus.
-        DataRepository.Instance.RegisterListeners();
     }
 
     protected override void OnDestroy()

@@ -3,6 +3,7 @@ using zv.game;
 using zv.game.evt;
 using zv.game.model;
 using Zv.Engine;
+using Zv.Foundation;
 
 namespace Zv.App;
 
@@ -10,30 +11,29 @@ namespace Zv.App;
 /// The login-phase handlers the start-up needs of the window layer, until that layer's own window stack lands:
 /// "uilayer.show.login" answers "uilayer.show.login.end" on the next frame, "server.request_url" [account] runs
 /// the server-list request on the start-up component, and "ui.start.login" [account, server] fills the login
-/// parameters and starts the socket login.
+/// parameters and starts the socket login. A part of the client context: its disposal removes the listeners.
 /// </summary>
-public sealed class LoginWindowLink
+public sealed class LoginWindowLink : IDisposable
 {
-    private static LoginWindowLink? s_instance;
     private readonly double _show, _request, _start;
 
-    private LoginWindowLink()
+    public LoginWindowLink()
     {
         _show = EventDispatcher.AddEventListener(UIEventType.SHOW_LOGIN, _ => EventDispatcher.DispatchEventMainThread(UIEventType.SHOW_LOGIN_END));
         _request = EventDispatcher.AddEventListener(UIEventType.SERVER_REQUEST_URL, OnRequestServerUrl);
         _start = EventDispatcher.AddEventListener(UIEventType.START_LOGIN, onLogin);
     }
 
-    public static LoginWindowLink Instance => s_instance ??= new LoginWindowLink();
+    public static LoginWindowLink Instance => ClientContext.Current.Get<LoginWindowLink>();
 
     /// <summary>Removes the listeners (when the bus still holds them) and drops the instance.</summary>
-    public static void Dispose()
+    public static void Dispose() => ContextParts.Drop<LoginWindowLink>();
+
+    void IDisposable.Dispose()
     {
-        if (s_instance is not { } l) return;
-        s_instance = null;
-        EventDispatcher.RemoveEventListener(UIEventType.SHOW_LOGIN, l._show);
-        EventDispatcher.RemoveEventListener(UIEventType.SERVER_REQUEST_URL, l._request);
-        EventDispatcher.RemoveEventListener(UIEventType.START_LOGIN, l._start);
+        EventDispatcher.RemoveEventListener(UIEventType.SHOW_LOGIN, _show);
+        EventDispatcher.RemoveEventListener(UIEventType.SERVER_REQUEST_URL, _request);
+        EventDispatcher.RemoveEventListener(UIEventType.START_LOGIN, _start);
     }
 
     private static void OnRequestServerUrl(object?[]? args)

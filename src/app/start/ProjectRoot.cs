@@ -10,6 +10,7 @@ using zv.game.wordfilter;
 using zv.res;
 using zv.util;
 using Zv.Engine;
+using Zv.Foundation;
 
 namespace Zv.App;
 
@@ -26,7 +27,12 @@ public sealed partial class ProjectRoot : Behaviour
     public const string DataDb = "data/data.db";
     public const string Essword = "data/essword.dat";
 
-    public static ProjectRoot? Instance { get; private set; }
+    /// <summary>The client's start-up root (held by its context).</summary>
+    public static ProjectRoot? Instance
+    {
+        get => ClientContext.Current.Find<ProjectRoot>();
+        private set => ClientContext.Current.Set(value);
+    }
 
     public GameObject? updateUI;
     public int maxUrlErrCount = 3;

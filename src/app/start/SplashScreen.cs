@@ -24,7 +24,7 @@ public sealed class SplashScreen : Behaviour
     public bool bLoad;
 
     /// <summary>How many scenes the build holds (the program registers its start scenes).</summary>
-    public static Func<int> SceneCountInBuild { get; set; } = () => StartScenes.Count;
+    public static Func<int> SceneCountInBuild { get => StartLinks.SceneCountInBuild; set => StartLinks.SceneCountInBuild = value; }
 
     protected override void Start()
     {

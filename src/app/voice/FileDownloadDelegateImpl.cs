@@ -6,8 +6,6 @@ namespace Zv.App;
 /// </summary>
 public sealed class FileDownloadDelegateImpl
 {
-    private static readonly VoiceTransferWaiters Waiters = new(uploads: false);
-
     private readonly VoiceTransferHandler? mHandler;
     private readonly VoiceTransferHandler mInnerHandler;
     private readonly IPushToTalkService _service = PushToTalk.Service;
@@ -18,7 +16,7 @@ public sealed class FileDownloadDelegateImpl
     {
         mHandler = handler;
         mInnerHandler = (code, path, id) => mHandler?.Invoke(code, path, id);
-        Waiters.Add(_service, (path, id) => _fileId is not null && string.Equals(id, _fileId, StringComparison.Ordinal)
+        PushToTalk.Downloads.Add(_service, (path, id) => _fileId is not null && string.Equals(id, _fileId, StringComparison.Ordinal)
             && string.Equals(path, _filePath, StringComparison.Ordinal), mInnerHandler);
     }
 

@@ -6,8 +6,6 @@ namespace Zv.App;
 /// </summary>
 public sealed class FileUploadDelegateImpl
 {
-    private static readonly VoiceTransferWaiters Waiters = new(uploads: true);
-
     private readonly VoiceTransferHandler? mHandler;
     private readonly VoiceTransferHandler mInnerHandler;
     private readonly IPushToTalkService _service = PushToTalk.Service;
@@ -17,7 +15,7 @@ public sealed class FileUploadDelegateImpl
     {
         mHandler = handler;
         mInnerHandler = (code, path, id) => mHandler?.Invoke(code, path, id);
-        Waiters.Add(_service, (path, _) => _filePath is not null && string.Equals(path, _filePath, StringComparison.Ordinal), mInnerHandler);
+        PushToTalk.Uploads.Add(_service, (path, _) => _filePath is not null && string.Equals(path, _filePath, StringComparison.Ordinal), mInnerHandler);
     }
 
     public void start(string filePath)

@@ -1,11 +1,12 @@
 using System.Globalization;
 using zv.util;
+using Zv.Foundation;
 
 namespace Zv.App;
 
 /// <summary>
 /// The client of the web platform: service addresses, server lists, notice, activation and login reports. One
-/// process-wide instance; its long operations are step routines run on a component of the caller. Every request
+/// instance per client (a part of the client context); its long operations are step routines run on a component of the caller. Every request
 /// but the last-login one is signed with <see cref="ClientSettings.SigningKey"/>, which is never sent nor logged.
 /// </summary>
 public sealed partial class LoginMgr
@@ -13,12 +14,10 @@ public sealed partial class LoginMgr
     public const string GET_ALL_URL_RESULT = zv.game.evt.UIEventType.GET_ALL_URL_RESULT;
     public const string UrlsFile = "/config/urls.txt";
 
-    private static LoginMgr? s_instance;
+    public static LoginMgr Instance => ClientContext.Current.Get<LoginMgr>();
 
-    public static LoginMgr Instance => s_instance ??= new LoginMgr();
-
-    /// <summary>Drops the instance (tests; a process keeps one for its whole life).</summary>
-    public static void Dispose() => s_instance = null;
+    /// <summary>Drops the instance (tests; a client keeps one until its restart).</summary>
+    public static void Dispose() => ContextParts.Drop<LoginMgr>();
 
     public List<LoginMsg> mLoginSerLst = new();
     public LoginMsg[] mLastLoginSers = Array.Empty<LoginMsg>();

@@ -1,4 +1,5 @@
 using Zv.Engine;
+using Zv.Foundation;
 using zv.game.evt;
 using zv.util;
 
@@ -7,19 +8,15 @@ namespace Zv.App;
 /// <summary>
 /// Keyed GET requests of the scripts to the web platform: a newer request under a key replaces the older one, and
 /// every finished request is answered with "PHP_CALLBACK" [key, error, reply] on the main-thread queue. The map is
-/// polled from the per-frame bus event "lua_Update" only while requests are held.
+/// polled from the per-frame bus event "lua_Update" only while requests are held. A part of the client context.
 /// </summary>
-public sealed class WWWMgr
+public sealed class WWWMgr : IDisposable
 {
-    private static WWWMgr? _instance;
+    public static WWWMgr Instance => ClientContext.Current.Get<WWWMgr>();
 
-    public static WWWMgr Instance => _instance ??= new WWWMgr();
+    public static void Dispose() => ContextParts.Drop<WWWMgr>();
 
-    public static void Dispose()
-    {
-        _instance?.RemoveUpdateListen();
-        _instance = null;
-    }
+    void IDisposable.Dispose() => RemoveUpdateListen();
 
     private Dictionary<string, HttpRequest>? wwws;
     public double updateListenId = -1;

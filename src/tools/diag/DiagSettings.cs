@@ -1,14 +1,28 @@
+using Zv.Foundation;
+
 namespace Zv.Tools;
 
-/// <summary>Settings of the diagnostics; all off or empty until the start-up or a developer sets them.</summary>
+/// <summary>
+/// Settings of the diagnostics; all off or empty until the start-up or a developer sets them. The values are the
+/// current client context's.
+/// </summary>
 public static class DiagSettings
 {
     /// <summary>Scheme and host of the memory report server; no report is sent while it is empty.</summary>
-    public static string memoryReportBaseUrl { get; set; } = "";
+    public static string memoryReportBaseUrl { get => S.memoryReportBaseUrl; set => S.memoryReportBaseUrl = value; }
 
     /// <summary>The user agreed to send memory reports; nothing is sent without it.</summary>
-    public static bool memoryReportOptIn { get; set; }
+    public static bool memoryReportOptIn { get => S.memoryReportOptIn; set => S.memoryReportOptIn = value; }
 
     /// <summary>Message and event handling times are collected (see <see cref="HandlingTimeHooks"/>).</summary>
-    public static bool collectHandlingTimes { get; set; }
+    public static bool collectHandlingTimes { get => S.collectHandlingTimes; set => S.collectHandlingTimes = value; }
+
+    private static Values S => ClientContext.Current.Get<Values>();
+
+    private sealed class Values
+    {
+        public string memoryReportBaseUrl = "";
+        public bool memoryReportOptIn;
+        public bool collectHandlingTimes;
+    }
 }

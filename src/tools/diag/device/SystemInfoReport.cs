@@ -1,20 +1,31 @@
 using Zv.Engine;
+using Zv.Foundation;
 
 namespace Zv.Tools;
 
-/// <summary>The start-up's side of the device report: the first "SYSTEM_INFO" adds one <see cref="SystemInfoUtil"/> to the host, later ones nothing.</summary>
+/// <summary>
+/// The start-up's side of the device report: the first "SYSTEM_INFO" adds one <see cref="SystemInfoUtil"/> to the
+/// host, later ones nothing (once per client: whether it was added is the client context's).
+/// </summary>
 public static class SystemInfoReport
 {
-    private static bool s_added;
-
     /// <summary>Listens on the bus for the host object (the start-up's persistent object).</summary>
-    public static double Listen(GameObject host) => EventDispatcher.AddEventListener(zv.game.evt.UIEventType.SYSTEM_INFO, _ =>
+    public static double Listen(GameObject host)
     {
-        if (s_added || host.IsNullOrDestroyed()) return;
-        s_added = true;
-        host.AddComponent<SystemInfoUtil>();
-    });
+        var added = ClientContext.Current.Get<Added>();
+        return EventDispatcher.AddEventListener(zv.game.evt.UIEventType.SYSTEM_INFO, _ =>
+        {
+            if (added.Done || host.IsNullOrDestroyed()) return;
+            added.Done = true;
+            host.AddComponent<SystemInfoUtil>();
+        });
+    }
 
     /// <summary>Lets the next event add a report again (tests).</summary>
-    internal static void Reset() => s_added = false;
+    internal static void Reset() => ClientContext.Current.Set<Added>(null);
+
+    private sealed class Added
+    {
+        public bool Done;
+    }
 }

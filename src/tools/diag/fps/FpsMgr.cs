@@ -1,11 +1,10 @@
 using Zv.Engine;
+using Zv.Foundation;
 
-/// <summary>Switches the frame-rate counter: the <see cref="ShowFPS"/> component on a persistent object named "FPS".</summary>
+/// <summary>Switches the frame-rate counter: the <see cref="ShowFPS"/> component on a persistent object named "FPS". One per client context.</summary>
 public sealed class FpsMgr
 {
-    private static FpsMgr? s_instance;
-
-    public static FpsMgr Instance => s_instance ??= new FpsMgr();
+    public static FpsMgr Instance => ClientContext.Current.Get(static _ => new FpsMgr());
 
     private FpsMgr() { }
 

@@ -1,16 +1,15 @@
 using Tools;
 using Zv.Tools;
+using Zv.Foundation;
 
 namespace EventUsedTime;
 
-/// <summary>Dispatch times per event name, written as "eventUsedTime/event{stamp}.csv" of the persistent folder (milliseconds).</summary>
+/// <summary>Dispatch times per event name, written as "eventUsedTime/event{stamp}.csv" of the persistent folder (milliseconds). One per client context.</summary>
 public sealed class EventTimeCtrl
 {
     public const string Header = "事件名称,总耗时,是否主线程,调用次数,最小时间,最大时间,平均时间,去除最大最小后的平均时间";
 
-    private static EventTimeCtrl? s_instance;
-
-    public static EventTimeCtrl Instance => s_instance ??= new EventTimeCtrl();
+    public static EventTimeCtrl Instance => ClientContext.Current.Get<EventTimeCtrl>();
 
     public Dictionary<string, EventTimeData>? eventDict;
 

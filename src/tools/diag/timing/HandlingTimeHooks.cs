@@ -5,19 +5,19 @@ namespace Zv.Tools;
 
 /// <summary>
 /// Feeds the two collectors from the message dispatch and the event bus while <see cref="DiagSettings.collectHandlingTimes"/>
-/// is on; while it is off neither is hooked, so neither times anything.
+/// is on; while it is off neither is hooked, so neither times anything. The sinks feed the collectors of the client
+/// that installed them (taken once, not looked up per event).
 /// </summary>
 public static class HandlingTimeHooks
 {
-    private static int s_mainThread;
-
     /// <summary>Hooks both when the setting is on (call on the main thread at start-up); true when hooked.</summary>
     public static bool Install()
     {
         if (!DiagSettings.collectHandlingTimes) return false;
-        s_mainThread = Environment.CurrentManagedThreadId;
+        var mainThread = Environment.CurrentManagedThreadId;
+        var events = EventTimeCtrl.Instance;
         ServerHandler.HandlingTimeSink = ProtoTimeCtrl.Instance.AddProtoUsedTime;
-        EventDispatcher.HandlingTimeSink = (type, ms) => EventTimeCtrl.Instance.SetData(type, ms, Environment.CurrentManagedThreadId == s_mainThread);
+        EventDispatcher.HandlingTimeSink = (type, ms) => events.SetData(type, ms, Environment.CurrentManagedThreadId == mainThread);
         return true;
     }
 

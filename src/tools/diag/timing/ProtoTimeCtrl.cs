@@ -1,17 +1,16 @@
 using Tools;
 using Zv.Tools;
+using Zv.Foundation;
 
 /// <summary>
 /// Handling times per message kind, written as "protoUsedTime/proto{stamp}.csv" of the persistent folder. Durations
-/// are milliseconds; <see cref="HandlingTimeHooks"/> feeds it when the setting asks.
+/// are milliseconds; <see cref="HandlingTimeHooks"/> feeds it when the setting asks. One per client context.
 /// </summary>
 public sealed class ProtoTimeCtrl
 {
     public const string Header = "大协议号,小协议号,是否lua处理,总耗时,调用次数,最小时间,最大时间,平均时间,去除最大最小后的平均时间,协议所属系统,协议中文说明,协议结构的名称";
 
-    private static ProtoTimeCtrl? s_instance;
-
-    public static ProtoTimeCtrl Instance => s_instance ??= new ProtoTimeCtrl();
+    public static ProtoTimeCtrl Instance => ClientContext.Current.Get<ProtoTimeCtrl>();
 
     /// <summary>The records by key, in the order they were made; null before the first sample.</summary>
     public Dictionary<string, ProtoTimeData>? protoDict;

@@ -1,0 +1,20 @@
+using Zv.Foundation;
+
+namespace Zv.App;
+
+/// <summary>The one way the app's static <c>Dispose</c>/<c>Reset</c> forwarders take a part out of the current client context.</summary>
+internal static class ContextParts
+{
+    /// <summary>
+    /// Takes the part out of the current context and disposes it (when it is <see cref="IDisposable"/>); nothing
+    /// when there is none, which is also what a disposed context answers, so a forwarder called during a restart's
+    /// disposal is harmless.
+    /// </summary>
+    public static void Drop<T>() where T : class
+    {
+        var context = ClientContext.Current;
+        if (context.Find<T>() is not { } part) return;
+        context.Set<T>(null);
+        (part as IDisposable)?.Dispose();
+    }
+}
