@@ -97,6 +97,29 @@ public sealed class ClientContextTests
         Assert.Equal(2, log.Count);
     }
 
+    private sealed class Listener(ClientContext c, List<string> log) : IDisposable
+    {
+        public void Dispose()
+        {
+            log.Add(c.Get<Recorder>() is { } bus ? "reached the bus" : "no bus");
+            try { c.Get<Part>(); }
+            catch (ObjectDisposedException) { log.Add("made nothing"); }
+            c.Set<Listener>(null);
+        }
+    }
+
+    [Fact]
+    public void While_disposing_a_part_reaches_the_older_parts_but_makes_none()
+    {
+        var log = new List<string>();
+        var c = ClientContext.CreateDetached();
+        c.Get(_ => new Recorder(log, "bus"));
+        c.Get(x => new Listener(x, log));
+        c.Dispose();
+        Assert.Equal(["reached the bus", "made nothing", "bus"], log);
+        c.Set<Listener>(null); // taking a part out of a disposed context is nothing
+    }
+
     [Fact]
     public void A_part_whose_constructor_asks_for_another_part_gets_the_context_s_one()
     {

@@ -16,8 +16,9 @@ namespace Zv.Foundation;
 /// Parts are made on first <see cref="Get{T}()"/> (the composition root asks for the main ones first, in layer
 /// order) or put in with <see cref="Set{T}"/>; <see cref="Dispose"/> disposes the parts that are
 /// <see cref="IDisposable"/> in the reverse order of their making, each failure logged and the next still disposed.
-/// A disposed context refuses every part (<see cref="ObjectDisposedException"/>), so a stale holder fails loudly
-/// instead of silently reaching the next context. Parts may be asked for from any thread; making one is locked.
+/// While it disposes, the parts not yet disposed are still found (a part removing its listeners reaches the bus), but
+/// none is made; a disposed context refuses every part (<see cref="ObjectDisposedException"/>), so a stale holder
+/// fails loudly instead of silently reaching the next context. Parts may be asked for from any thread; making one is locked.
 /// </summary>
 public sealed class ClientContext : IDisposable
 {
@@ -27,9 +28,10 @@ public sealed class ClientContext : IDisposable
     private static ClientContext? s_default;
 
     private readonly object _lock = new();
-    private readonly List<object> _made = new();
+    private readonly List<(object Part, int Slot)> _made = new();
     private object?[] _parts = new object?[64];
     private EngineLoop? _loop;
+    private volatile bool _disposing;
     private volatile bool _disposed;
 
     private ClientContext(string name) => Name = name;
@@ -115,39 +117,48 @@ public sealed class ClientContext : IDisposable
 
     /// <summary>
     /// Puts <paramref name="part"/> in (a seam the composition root fills, a test's stand-in); null takes the part
-    /// out. A replaced part is not disposed: whoever set it owns it.
+    /// out (also while the context disposes, and then nothing on a disposed one). A replaced part is not disposed:
+    /// whoever set it owns it.
     /// </summary>
     public void Set<T>(T? part) where T : class
     {
         int i = Slot<T>.Index;
         lock (_lock)
         {
-            ThrowIfDisposed();
+            if (part is null && _disposed) return;
+            if (part is not null) ThrowIfDisposing();
             var parts = Grow(i);
-            var old = parts[i];
-            if (old is not null) _made.Remove(old);
+            if (parts[i] is { } old) _made.Remove((old, i));
             parts[i] = part;
-            if (part is not null) _made.Add(part);
+            if (part is not null) _made.Add((part, i));
         }
     }
 
     /// <summary>Disposes the disposable parts, newest first; the context refuses parts from then on.</summary>
     public void Dispose()
     {
-        object[] made;
+        (object Part, int Slot)[] made;
         lock (_lock)
         {
-            if (_disposed) return;
-            _disposed = true;
+            if (_disposing) return;
+            _disposing = true;
             made = _made.ToArray();
-            _made.Clear();
-            _parts = new object?[_parts.Length];
         }
         for (int i = made.Length - 1; i >= 0; i--)
         {
-            if (made[i] is not IDisposable d) continue;
-            try { d.Dispose(); }
-            catch (Exception e) { EngineLog.LogException(e); }
+            var (part, slot) = made[i];
+            if (part is IDisposable d)
+            {
+                try { d.Dispose(); }
+                catch (Exception e) { EngineLog.LogException(e); }
+            }
+            lock (_lock) _parts[slot] = null;
+        }
+        lock (_lock)
+        {
+            _disposed = true;
+            _made.Clear();
+            _parts = new object?[_parts.Length];
         }
         if (_loop is { } loop && loop.Attachment == this) loop.Attachment = null;
         if (s_flow.Value == this) s_flow.Value = null;
@@ -159,7 +170,7 @@ public sealed class ClientContext : IDisposable
     {
         lock (_lock)
         {
-            ThrowIfDisposed();
+            ThrowIfDisposing();
             var parts = Grow(i);
             if (parts[i] is T raced) return raced;
         }
@@ -167,10 +178,10 @@ public sealed class ClientContext : IDisposable
         var part = make(this) ?? throw new InvalidOperationException($"no {typeof(T).Name} was made");
         lock (_lock)
         {
-            if (_disposed)
+            if (_disposing)
             {
                 (part as IDisposable)?.Dispose();
-                ThrowIfDisposed();
+                ThrowIfDisposing();
             }
             var parts = Grow(i);
             // A part made meanwhile (by its own constructor's callees or another thread) wins; ours is dropped.
@@ -180,7 +191,7 @@ public sealed class ClientContext : IDisposable
                 return first;
             }
             parts[i] = part;
-            _made.Add(part);
+            _made.Add((part, i));
             return part;
         }
     }
@@ -192,6 +203,11 @@ public sealed class ClientContext : IDisposable
         Array.Copy(_parts, bigger, _parts.Length);
         _parts = bigger;
         return bigger;
+    }
+
+    private void ThrowIfDisposing()
+    {
+        if (_disposing) throw new ObjectDisposedException(nameof(ClientContext), $"the client context \"{Name}\" is disposed or being disposed: no part is made");
     }
 
     private void ThrowIfDisposed()
