@@ -227,10 +227,10 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator, IDisposabl
     // ---- queries ----
 
     public bool CheckAssetInLocal(string bundle) =>
-        AppConfigSwitches.useOutsideResource || string.IsNullOrEmpty(bundle) || resLoader!.CheckAssetInLocal(bundle.ToLowerInvariant());
+        Switches.useOutsideResource || string.IsNullOrEmpty(bundle) || resLoader!.CheckAssetInLocal(bundle.ToLowerInvariant());
 
     public bool CheckUIInLocal(string bundle) =>
-        AppConfigSwitches.useOutsideResource || string.IsNullOrEmpty(bundle) || uiLoader!.CheckAssetInLocal(bundle.ToLowerInvariant());
+        Switches.useOutsideResource || string.IsNullOrEmpty(bundle) || uiLoader!.CheckAssetInLocal(bundle.ToLowerInvariant());
 
     public string[]? GetResDepends(string bundle) => resLoader!.GetDepends(bundle.ToLowerInvariant());
 
@@ -240,7 +240,7 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator, IDisposabl
 
     IReadOnlyList<string> IBundleLocator.GetUIDepends(string assetBundleName) => GetUIDepends(assetBundleName) ?? [];
 
-    public ResPos GetResPos(string subName, string bundle) => VerMgr.Instance.GetResPos(subName, bundle);
+    public ResPos GetResPos(string subName, string bundle) => Ver.GetResPos(subName, bundle);
 
     public void testManiFest(string name) => resLoader!.testManiFest(name);
 
@@ -249,13 +249,13 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator, IDisposabl
     /// persistent folder + "/res/" when it exists; otherwise the version database's path (empty when unknown).
     /// </summary>
     public string GetDataRealPath(string name) =>
-        AppConfigSwitches.useOutsideData && OutsideFile(name) is { } outside ? outside : VerMgr.Instance.GetRealPath(name, false);
+        Switches.useOutsideData && OutsideFile(name) is { } outside ? outside : Ver.GetRealPath(name, false);
 
     public string GetDataRealPath(string name, out ResPos pos)
     {
         pos = ResPos.LOCAL;
-        if (AppConfigSwitches.useOutsideData && OutsideFile(name) is { } outside) return outside;
-        return VerMgr.Instance.GetRealPath(name, out pos, false);
+        if (Switches.useOutsideData && OutsideFile(name) is { } outside) return outside;
+        return Ver.GetRealPath(name, out pos, false);
     }
 
     /// <summary>
@@ -264,14 +264,20 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator, IDisposabl
     /// </summary>
     public string GetLuaRealPath(string name, out ResPos pos)
     {
-        if (!AppConfigSwitches.useOutsideLua) return VerMgr.Instance.GetRealPath(name, out pos, false);
+        if (!Switches.useOutsideLua) return Ver.GetRealPath(name, out pos, false);
         pos = ResPos.LOCAL;
-        return OutsideFile(name) ?? VerMgr.Instance.GetRealPath(name, false);
+        return OutsideFile(name) ?? Ver.GetRealPath(name, false);
     }
 
     /// <summary>persistent folder + "/res/" + <paramref name="name"/> when that file exists (and stays inside the folder).</summary>
-    private static string? OutsideFile(string name) =>
-        Tools.PathGuard.TryCombineInside(ResLinks.PersistentPath() + "/res", name, out var full) && File.Exists(full) ? full : null;
+    private string? OutsideFile(string name) =>
+        Tools.PathGuard.TryCombineInside(Seams.PersistentPath() + "/res", name, out var full) && File.Exists(full) ? full : null;
+
+    // The facade answers with its own client's database and switches, also when a worker of that client asks.
+    private ClientContext Client => _context ?? ClientContext.Current;
+    private VerMgr Ver => VerMgr.Of(Client);
+    private ResSwitches Switches => Client.Get<ResSwitches>();
+    private ResSeams Seams => _seams ?? Client.Get<ResSeams>();
 
     public void SetMainUIAb(string bundle) => curMainAb = bundle;
 

@@ -18,8 +18,8 @@ public sealed class HelpThread : Behaviour
     private static readonly List<(Action<object?> callback, object? state)> _complete = new();
     private static int initTimes;
 
-    /// <summary>The pause between two jobs of the background loop, on <see cref="ResClock"/>.</summary>
-    public static double LoopPauseMs { get; set; } = 2;
+    /// <summary>The pause between two jobs of the background loop, on <see cref="ResClock"/> (the timing of the client that started the thread).</summary>
+    public static double LoopPauseMs { get => ResClock.Timing.HelpLoopPauseMs; set => ResClock.Timing.HelpLoopPauseMs = value; }
 
     public static void Sync(Action work, Action<object?>? callback, object? state)
     {
@@ -38,7 +38,8 @@ public sealed class HelpThread : Behaviour
         initTimes++;
         if (myThread != null) return;
         var stop = new StrongBox<bool>();
-        myThread = new Thread(() => Loop(stop)) { IsBackground = true, Name = "help" };
+        var timing = ResClock.Timing;
+        myThread = new Thread(() => Loop(stop, timing)) { IsBackground = true, Name = "help" };
         s_current = stop;
         myThread.Start();
     }
@@ -50,7 +51,7 @@ public sealed class HelpThread : Behaviour
         public volatile bool Value;
     }
 
-    private static void Loop(StrongBox<bool> stop)
+    private static void Loop(StrongBox<bool> stop, ResTiming timing)
     {
         while (!stop.Value)
         {
@@ -70,7 +71,7 @@ public sealed class HelpThread : Behaviour
                 if (j.callback != null && !stop.Value)
                     lock (objComplete) _complete.Add((j.callback, j.state));
             }
-            ResClock.Pause(LoopPauseMs, () => stop.Value);
+            timing.Pause(timing.HelpLoopPauseMs, () => stop.Value);
         }
     }
 

@@ -35,7 +35,10 @@ public sealed class VerMgr
     private VerMgr(ResSeams seams) => _seams = seams;
 
     /// <summary>The current client's database (a part of its context), made unloaded on first use.</summary>
-    public static VerMgr Instance => ClientContext.Current.Get(static c => new VerMgr(c.Get<ResSeams>()));
+    public static VerMgr Instance => Of(ClientContext.Current);
+
+    /// <summary>The database of <paramref name="client"/> (for code of a client that may run on one of its threads).</summary>
+    internal static VerMgr Of(ClientContext client) => client.Get(static c => new VerMgr(c.Get<ResSeams>()));
 
     /// <summary>Forgets the current client's manager without saving; the next <see cref="Instance"/> is a new, unloaded one.</summary>
     public static void Dispose()
