@@ -1,19 +1,20 @@
 using System.Diagnostics;
 using zv.util;
 using Zv.Engine;
+using Zv.Foundation;
 using Zv.Script.Lua;
 
 namespace LuaFramework;
 
 /// <summary>
-/// The component owning the one script runtime of the process. Adding it creates the runtime: the loader, the
-/// native libraries, the binding of the exported classes, the per-frame hook and the helpers for resumable script
-/// functions. <see cref="Instance"/> reads as null once its scene object has been destroyed, and after <see cref="Close"/>.
+/// The component owning the script runtime of one client (a part of its context: two clients in one process have
+/// two runtimes, sharing no script state or handles). Adding it creates the runtime: the loader, the native
+/// libraries, the binding of the exported classes, the per-frame hook and the helpers for resumable script
+/// functions. <see cref="Instance"/> reads as null once its scene object has been destroyed, and after
+/// <see cref="Close"/>; disposing the client closes the runtime.
 /// </summary>
-public sealed class LuaManager : Behaviour
+public sealed class LuaManager : Behaviour, IDisposable
 {
-    private static LuaManager? _instance;
-
     /// <summary>The runtime state (null once closed).</summary>
     public LuaState? lua;
 
@@ -23,12 +24,14 @@ public sealed class LuaManager : Behaviour
     /// <summary>The per-frame hook on the same object.</summary>
     public LuaLooper? loop;
 
-    /// <summary>The one runtime component, or null before creation and once its object is destroyed.</summary>
-    public static LuaManager? Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
+    /// <summary>The current client's runtime component, or null before creation and once its object is destroyed.</summary>
+    public static LuaManager? Instance => ClientContext.Current.Find<LuaManager>() is { IsDestroyed: false } m ? m : null;
 
     protected override void Awake()
     {
-        _instance = this;
+        // The newest runtime of a client is its runtime, as it always was.
+        var context = ClientContext.Current;
+        if (!context.IsDisposed) context.Set(this);
         loader = new LuaLoader();
         var reader = loader;
         lua = new LuaState
@@ -83,12 +86,15 @@ public sealed class LuaManager : Behaviour
     /// <summary>Drops leftover references: a full collection.</summary>
     public void clearVestigital() => lua?.FullGC();
 
+    /// <summary>The client is disposed: its runtime closes.</summary>
+    void IDisposable.Dispose() => Close();
+
     /// <summary>Destroys the per-frame hook, closes the runtime and forgets the loader.</summary>
     public void Close()
     {
         if (loop != null)
         {
-            Destroy(loop);
+            if (!loop.IsDestroyed) Destroy(loop);
             loop.Unbind();
             loop = null;
         }
@@ -111,6 +117,6 @@ public sealed class LuaManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_instance == this && lua != null) LoggerHelper.Debug("lua manager destroyed with its runtime open");
+        if (lua != null) LoggerHelper.Debug("lua manager destroyed with its runtime open");
     }
 }
