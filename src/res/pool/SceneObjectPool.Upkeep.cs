@@ -40,7 +40,7 @@ public sealed partial class SceneObjectPool
     /// <summary>The minute sweep: scene and UI-model instances idle for <see cref="removeTime"/> seconds or more are destroyed.</summary>
     public void CheckUnusedObjects(double tid, double lt)
     {
-        var t = Now();
+        var t = _seams.SceneNow();
         foreach (var map in new[] { pool, poolUIModel })
         {
             if (map is null) continue;

@@ -37,6 +37,9 @@ public sealed partial class SceneObjectPool : IDisposable
     public int checkUnusedTime = 1;
     private GameObject? root, rootNoDestroy, rootUIModel;
 
+    // The client's loaders and clock, taken once: spawns and give-backs read them per call.
+    private readonly PoolSeams _seams = PoolSeams.Current;
+
     /// <summary>Instance ids of the instances lying idle in one of the lists: a second give-back finds its id here.</summary>
     private readonly HashSet<int> _idle = new();
 
@@ -92,7 +95,7 @@ public sealed partial class SceneObjectPool : IDisposable
         if (!loadingDict.TryGetValue(bundle, out var waiting)) loadingDict[bundle] = waiting = new Dictionary<double, LoadingItem>();
         waiting[id] = new LoadingItem(cb, bundle, asset, id, useType);
         idPathDict[id] = bundle;
-        Loader(bundle, asset, onLoad, [bundle, asset]);
+        _seams.SceneLoader(bundle, asset, onLoad, [bundle, asset]);
         return id;
     }
 
@@ -189,7 +192,7 @@ public sealed partial class SceneObjectPool : IDisposable
             DestroyInstance(obj, obj.GetInstanceID());
             return;
         }
-        list.Add(new PoolGoData { go = obj, recoverTime = Now() });
+        list.Add(new PoolGoData { go = obj, recoverTime = _seams.SceneNow() });
         _idle.Add(obj.GetInstanceID());
         if (kindRoot.IsNullOrDestroyed())
         {
@@ -238,6 +241,6 @@ public sealed partial class SceneObjectPool : IDisposable
         if (!loadingDict.TryGetValue(bundle, out var waiting)) loadingDict[bundle] = waiting = new Dictionary<double, LoadingItem>();
         waiting[item.listenId] = item;
         idPathDict[item.listenId] = bundle;
-        onLoad(LoaderSync(bundle, item.assetName), [bundle, item.assetName]);
+        onLoad(_seams.SceneLoaderSync(bundle, item.assetName), [bundle, item.assetName]);
     }
 }
