@@ -1,5 +1,3 @@
-using Zv.Foundation;
-
 namespace zv.res;
 
 /// <summary>
@@ -9,7 +7,7 @@ namespace zv.res;
 /// </summary>
 public static class ResLinks
 {
-    private static ResSeams Seams => ClientContext.Current.Get<ResSeams>();
+    private static ResSeams Seams => ResSeams.Current;
 
     public static IResCdn Cdn { get => Seams.Cdn; set => Seams.Cdn = value; }
 

@@ -1,10 +1,13 @@
+using Zv.Engine;
+using Zv.Foundation;
 using zv.util;
 
 namespace zv.res;
 
 /// <summary>
-/// One client's values behind <see cref="ResLinks"/> (a part of the client context; the static members forward to
-/// the part of <see cref="ClientContext.Current"/>). Defaults as <see cref="ResLinks"/> describes them.
+/// One client's values behind <see cref="ResLinks"/>, <see cref="ResUpdateMgr.RequestStarted"/> and
+/// <see cref="ResUpdateUI.EngineLog"/> (a part of the client context; the static members forward to the part of
+/// <see cref="ClientContext.Current"/>). Defaults as <see cref="ResLinks"/> describes them.
 /// </summary>
 internal sealed class ResSeams
 {
@@ -15,7 +18,13 @@ internal sealed class ResSeams
     public Func<string> PackagePath = null!;
     public Func<string, byte[]?> ReadPackageFile = null!;
 
+    // Not reset with the links: the updater's request hook and the update screen's engine log.
+    public Action<HttpRequest>? RequestStarted;
+    public Action<string> EngineLog = Zv.Engine.EngineLog.Log;
+
     public ResSeams() => Reset();
+
+    public static ResSeams Current => ClientContext.Current.Get<ResSeams>();
 
     /// <summary>Every seam back to its default.</summary>
     public void Reset()

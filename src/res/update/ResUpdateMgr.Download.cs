@@ -144,7 +144,7 @@ public sealed partial class ResUpdateMgr
         updateVerComplete = false;
         mergeStop = false;
         var ver = VerMgr.Instance;
-        var seams = ClientContext.Current.Get<ResSeams>();
+        var seams = ResSeams.Current;
         UpdateVerThread = new Thread(() => UpdateVerDataAll(ver, seams)) { IsBackground = true, Name = "merge" };
         lock (s_started) s_started.Add(UpdateVerThread);
         UpdateVerThread.Start();
@@ -172,7 +172,7 @@ public sealed partial class ResUpdateMgr
     /// rename once it passed the integrity check; the old database stays as "….bak" until "ver2.ini" records the
     /// downloaded files. A fragment that could not be merged keeps its record remote, and the step fails.
     /// </summary>
-    public void UpdateVerDataAll() => UpdateVerDataAll(VerMgr.Instance, ClientContext.Current.Get<ResSeams>());
+    public void UpdateVerDataAll() => UpdateVerDataAll(VerMgr.Instance, ResSeams.Current);
 
     /// <summary>The merge with the client's database and seams, taken when the thread was made.</summary>
     private void UpdateVerDataAll(VerMgr mgr, ResSeams seams)
@@ -218,7 +218,7 @@ public sealed partial class ResUpdateMgr
     }
 
     /// <summary>The configuration database's path: the data reader's, else the persistent folder's local path of its id.</summary>
-    public static string GetDataPath() => GetDataPath(ClientContext.Current.Get<ResSeams>());
+    public static string GetDataPath() => GetDataPath(ResSeams.Current);
 
     private static string GetDataPath(ResSeams seams)
     {

@@ -210,5 +210,5 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
     }
 
     /// <summary>Told of every web request the steps start (tests wait for the answer before they step frames).</summary>
-    internal static Action<HttpRequest>? RequestStarted;
+    internal static Action<HttpRequest>? RequestStarted { get => ResSeams.Current.RequestStarted; set => ResSeams.Current.RequestStarted = value; }
 }
