@@ -54,4 +54,42 @@ public sealed class TwoRuntimesTests : ScriptTestBase
         Assert.Single(LuaMessenger.luaEventFunTable["evt"]);
         Assert.True(ScriptLinks.DevelopmentBuild);
     }
+
+    [Fact]
+    public void Two_runtimes_made_and_used_at_once_on_two_threads_each_call_only_their_own_native_functions()
+    {
+        const int Functions = 2000;
+        var hits = new int[2, Functions];
+        var failures = new List<Exception>();
+        var gate = new Barrier(2);
+        var threads = Enumerable.Range(0, 2).Select(k => new Thread(() =>
+        {
+            try
+            {
+                using var state = new LuaState();
+                gate.SignalAndWait();
+                for (var i = 0; i < Functions; i++)
+                {
+                    var n = i;
+                    state.RegisterFunction("f" + i, (_, _) =>
+                    {
+                        hits[k, n]++;
+                        return 0;
+                    });
+                }
+                state.DoString("for i = 0, " + (Functions - 1) + " do _G['f' .. i]() end");
+            }
+            catch (Exception e)
+            {
+                lock (failures) failures.Add(e);
+            }
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => Assert.True(t.Join(20000)));
+
+        Assert.Empty(failures);
+        for (var k = 0; k < 2; k++)
+            for (var i = 0; i < Functions; i++)
+                Assert.Equal(1, hits[k, i]);
+    }
 }
