@@ -101,7 +101,7 @@ public sealed class ClientContextTests
     {
         public void Dispose()
         {
-            log.Add(c.Get<Recorder>() is { } bus ? "reached the bus" : "no bus");
+            log.Add(c.Get<Recorder>(_ => throw new InvalidOperationException("made again")) is not null ? "reached the bus" : "no bus");
             try { c.Get<Part>(); }
             catch (ObjectDisposedException) { log.Add("made nothing"); }
             c.Set<Listener>(null);

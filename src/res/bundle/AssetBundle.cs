@@ -45,7 +45,7 @@ public sealed class AssetBundle
     public bool isUnloaded { get; private set; }
 
     /// <summary>How asynchronous openings run: on the thread pool by default; tests run them at once.</summary>
-    public static Func<Func<AssetBundle?>, Task<AssetBundle?>> RunInBackground { get; set; } = work => Task.Run(work);
+    public static Func<Func<AssetBundle?>, Task<AssetBundle?>> RunInBackground { get => LoaderSeams.Current.RunInBackground; set => LoaderSeams.Current.RunInBackground = value; }
 
     /// <summary>Opens the bytes of a bundle file; null (with a warning) when they are no bundle.</summary>
     public static AssetBundle? LoadFromMemory(byte[] bytes, string? label = null)

@@ -17,7 +17,7 @@ public sealed class AssetBundleLoadLevelOperation : AssetBundleLoadOperation
     public LoadSceneCallback? callback;
 
     /// <summary>When the scene change asked for the scene (server clock, ms); the scene change sets it.</summary>
-    public static double sceneRequestMs { get; set; }
+    public static double sceneRequestMs { get => LoaderSeams.Current.sceneRequestMs; set => LoaderSeams.Current.sceneRequestMs = value; }
 
     public AssetBundleLoadLevelOperation(string assetbundleName, string levelName, bool isAdditive, LoadSceneCallback? callback, object?[]? param)
     {

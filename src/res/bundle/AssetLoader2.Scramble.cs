@@ -3,10 +3,10 @@ namespace zv.res;
 public sealed partial class AssetLoader2
 {
     /// <summary>The bundle scramble key; empty (nothing unscrambled) unless the scripts set it.</summary>
-    public static string resEncryptKey { get; set; } = "";
+    public static string resEncryptKey { get => ResSwitches.Current.resEncryptKey; set => ResSwitches.Current.resEncryptKey = value; }
 
     /// <summary>The script scramble key (8 characters); a setting scripts and scrambled script files agree on.</summary>
-    public static string luaEncryptKey { get; set; } = "zvlua_k8";
+    public static string luaEncryptKey { get => ResSwitches.Current.luaEncryptKey; set => ResSwitches.Current.luaEncryptKey = value; }
 
     /// <summary>Repeating-key XOR in place: byte i ^= low 8 bits of key[i mod key length]. Twice gives the input back.</summary>
     public static byte[] Xor(byte[] bytes, string key)

@@ -1,4 +1,5 @@
 using Zv.Engine;
+using Zv.Foundation;
 using zv.game.evt;
 using zv.util;
 
@@ -9,8 +10,9 @@ namespace zv.res;
 /// "ui" and "res" repositories, stepped once a frame by <see cref="StepFrame"/>. It picks the repository per
 /// operation, parks "res" requests for bundles not yet on the device until the background downloader has them, and
 /// answers where bundles, data and script files lie.
+/// One per client: the facade is a part of its context, made with its object on first use of <see cref="Instance"/>.
 /// </summary>
-public sealed partial class AssetLoader2 : Behaviour, IBundleLocator
+public sealed partial class AssetLoader2 : Behaviour, IBundleLocator, IDisposable
 {
     public const string kAssetBundlesPath = "/";
     public const string kResPath = "res";
@@ -20,15 +22,17 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator
     public const string FIRST_LOAD = ResEventType.ADD_TO_FIRST_LOAD;
     public const string FIRST_LOAD_COMPLETE = ResEventType.FIRST_LOAD_COMPLETE;
 
-    private static AssetLoader2? s_instance;
+    private ClientContext? _context;
+    private ResSeams? _seams;
+    private bool _tornDown;
 
     // Saved trees of the bundles name this layer's components (the update screen's window among them).
     static AssetLoader2() => ComponentTypes.RegisterAssembly(typeof(AssetLoader2).Assembly);
 
     /// <summary>When set, the repositories prefer a bundle file under the persistent folder.</summary>
-    public static bool debugRes { get; set; }
+    public static bool debugRes { get => ResSwitches.Current.debugRes; set => ResSwitches.Current.debugRes = value; }
 
-    public static bool debugTextureRef { get; set; }
+    public static bool debugTextureRef { get => ResSwitches.Current.debugTextureRef; set => ResSwitches.Current.debugTextureRef = value; }
 
     public SubAssetLoader? uiLoader;
     public SubAssetLoader? resLoader;
@@ -39,26 +43,39 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator
     public Dictionary<string, List<CheckLoadAssetData>>? firstLoadDataDict;
     public double firstLoadListenId = -1;
 
+    /// <summary>The current client's facade; made (with its persistent object, in the current loop) when it has none or its object was destroyed.</summary>
     public static AssetLoader2 Instance
     {
         get
         {
-            if (s_instance is not null && !s_instance.IsNullOrDestroyed()) return s_instance;
-            var go = new GameObject("Assetloader");
-            SceneUtil.AddToNoDestroy(go);
-            s_instance = go.AddComponent<AssetLoader2>();
-            return s_instance;
+            var context = ClientContext.Current;
+            if (context.Find<AssetLoader2>() is { } live)
+            {
+                if (!live.IsNullOrDestroyed()) return live;
+                context.Set<AssetLoader2>(null);
+            }
+            return context.Get(static _ => Create());
         }
     }
 
-    public static bool HasInstance => s_instance is not null && !s_instance.IsNullOrDestroyed();
+    private static AssetLoader2 Create()
+    {
+        var go = new GameObject("Assetloader");
+        SceneUtil.AddToNoDestroy(go);
+        return go.AddComponent<AssetLoader2>();
+    }
+
+    public static bool HasInstance => ClientContext.Current.Find<AssetLoader2>() is { } f && !f.IsNullOrDestroyed();
 
     protected override void Awake()
     {
-        s_instance ??= this;
+        // A facade added by hand (a saved tree, a test) becomes its client's when the client has none alive.
+        var context = _context = ClientContext.Current;
+        _seams = context.Get<ResSeams>();
+        if (context.Find<AssetLoader2>() is not { } f || f.IsNullOrDestroyed()) context.Set(this);
         uiLoader = new SubAssetLoader { SubName = kUIPath, facade = this };
         resLoader = new SubAssetLoader { SubName = kResPath, facade = this };
-        ResLinks.Bundles = this;
+        _seams.Bundles = this;
         Initialize();
     }
 
@@ -78,7 +95,7 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator
     /// </summary>
     public static void StepFrame()
     {
-        if (!HasInstance || s_instance is not { isActiveAndEnabled: true } f) return;
+        if (ClientContext.Current.Find<AssetLoader2>() is not { isActiveAndEnabled: true } f || f.IsNullOrDestroyed()) return;
         f.uiLoader?.Update();
         f.resLoader?.Update();
         f.StepLoadQueue();
@@ -86,30 +103,38 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(s_instance, this)) Dispose();
+        if (_context is { } context && ReferenceEquals(context.Find<AssetLoader2>(), this)) DisposeOf(context);
     }
 
-    /// <summary>Stops the repositories' routines, disposes both and forgets the facade; the weak cache goes too.</summary>
-    public static void Dispose()
+    /// <summary>Stops the current client's repositories' routines, disposes both and forgets the facade; the weak cache goes too.</summary>
+    public static void Dispose() => DisposeOf(ClientContext.Current);
+
+    private static void DisposeOf(ClientContext context)
     {
-        if (s_instance is { } f)
-        {
-            s_instance = null;
-            if (!f.IsNullOrDestroyed()) f.StopAllCoroutines();
-            f.uiLoader?.StopUnload();
-            f.resLoader?.StopUnload();
-            f.uiLoader?.Dispose();
-            f.uiLoader = null;
-            f.resLoader?.Dispose();
-            f.resLoader = null;
-            if (f.firstLoadListenId >= 0) EventDispatcher.RemoveEventListener(FIRST_LOAD_COMPLETE, f.firstLoadListenId);
-            f.firstLoadListenId = -1;
-            f.RemoveSceneDownloadListener();
-            f.DisposeLoadQueue();
-            if (ReferenceEquals(ResLinks.Bundles, f)) ResLinks.Bundles = ResLinks.NoBundleLocator;
-            if (!f.IsNullOrDestroyed()) EngineObject.Destroy(f.gameObject);
-        }
-        AssetsWeakMgr.DisposeClass();
+        context.Take<AssetLoader2>()?.TearDown();
+        context.Take<AssetsWeakMgr>()?.Dispose();
+    }
+
+    // The client's own disposal: its weak cache is a part of its own and goes by itself.
+    void IDisposable.Dispose() => TearDown();
+
+    private void TearDown()
+    {
+        if (_tornDown) return;
+        _tornDown = true;
+        if (!this.IsNullOrDestroyed()) StopAllCoroutines();
+        uiLoader?.StopUnload();
+        resLoader?.StopUnload();
+        uiLoader?.Dispose();
+        uiLoader = null;
+        resLoader?.Dispose();
+        resLoader = null;
+        if (firstLoadListenId >= 0) EventDispatcher.RemoveEventListener(FIRST_LOAD_COMPLETE, firstLoadListenId);
+        firstLoadListenId = -1;
+        RemoveSceneDownloadListener();
+        DisposeLoadQueue();
+        if (_seams is { } seams && ReferenceEquals(seams.Bundles, this)) seams.Bundles = ResLinks.NoBundleLocator;
+        if (!this.IsNullOrDestroyed()) EngineObject.Destroy(gameObject);
     }
 
     // ---- asynchronous loads ----
@@ -208,10 +233,10 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator
     // ---- queries ----
 
     public bool CheckAssetInLocal(string bundle) =>
-        AppConfigSwitches.useOutsideResource || string.IsNullOrEmpty(bundle) || resLoader!.CheckAssetInLocal(bundle.ToLowerInvariant());
+        Switches.useOutsideResource || string.IsNullOrEmpty(bundle) || resLoader!.CheckAssetInLocal(bundle.ToLowerInvariant());
 
     public bool CheckUIInLocal(string bundle) =>
-        AppConfigSwitches.useOutsideResource || string.IsNullOrEmpty(bundle) || uiLoader!.CheckAssetInLocal(bundle.ToLowerInvariant());
+        Switches.useOutsideResource || string.IsNullOrEmpty(bundle) || uiLoader!.CheckAssetInLocal(bundle.ToLowerInvariant());
 
     public string[]? GetResDepends(string bundle) => resLoader!.GetDepends(bundle.ToLowerInvariant());
 
@@ -221,7 +246,7 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator
 
     IReadOnlyList<string> IBundleLocator.GetUIDepends(string assetBundleName) => GetUIDepends(assetBundleName) ?? [];
 
-    public ResPos GetResPos(string subName, string bundle) => VerMgr.Instance.GetResPos(subName, bundle);
+    public ResPos GetResPos(string subName, string bundle) => Ver.GetResPos(subName, bundle);
 
     public void testManiFest(string name) => resLoader!.testManiFest(name);
 
@@ -230,13 +255,13 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator
     /// persistent folder + "/res/" when it exists; otherwise the version database's path (empty when unknown).
     /// </summary>
     public string GetDataRealPath(string name) =>
-        AppConfigSwitches.useOutsideData && OutsideFile(name) is { } outside ? outside : VerMgr.Instance.GetRealPath(name, false);
+        Switches.useOutsideData && OutsideFile(name) is { } outside ? outside : Ver.GetRealPath(name, false);
 
     public string GetDataRealPath(string name, out ResPos pos)
     {
         pos = ResPos.LOCAL;
-        if (AppConfigSwitches.useOutsideData && OutsideFile(name) is { } outside) return outside;
-        return VerMgr.Instance.GetRealPath(name, out pos, false);
+        if (Switches.useOutsideData && OutsideFile(name) is { } outside) return outside;
+        return Ver.GetRealPath(name, out pos, false);
     }
 
     /// <summary>
@@ -245,14 +270,20 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator
     /// </summary>
     public string GetLuaRealPath(string name, out ResPos pos)
     {
-        if (!AppConfigSwitches.useOutsideLua) return VerMgr.Instance.GetRealPath(name, out pos, false);
+        if (!Switches.useOutsideLua) return Ver.GetRealPath(name, out pos, false);
         pos = ResPos.LOCAL;
-        return OutsideFile(name) ?? VerMgr.Instance.GetRealPath(name, false);
+        return OutsideFile(name) ?? Ver.GetRealPath(name, false);
     }
 
     /// <summary>persistent folder + "/res/" + <paramref name="name"/> when that file exists (and stays inside the folder).</summary>
-    private static string? OutsideFile(string name) =>
-        Tools.PathGuard.TryCombineInside(ResLinks.PersistentPath() + "/res", name, out var full) && File.Exists(full) ? full : null;
+    private string? OutsideFile(string name) =>
+        Tools.PathGuard.TryCombineInside(Seams.PersistentPath() + "/res", name, out var full) && File.Exists(full) ? full : null;
+
+    // The facade answers with its own client's database and switches, also when a worker of that client asks.
+    private ClientContext Client => _context ?? ClientContext.Current;
+    private VerMgr Ver => VerMgr.Of(Client);
+    private ResSwitches Switches => Client.Get<ResSwitches>();
+    private ResSeams Seams => _seams ?? Client.Get<ResSeams>();
 
     public void SetMainUIAb(string bundle) => curMainAb = bundle;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Tools;
 using Zv.Engine;
+using Zv.Foundation;
 using zv.util;
 
 namespace zv.res;
@@ -11,10 +12,10 @@ namespace zv.res;
 /// sprites of either repository under "ui"), so a request for an asset still in use is answered without the bundle.
 /// Each dependency bundle is a token held strongly by the lists of the live assets that need it and weakly here. The
 /// periodic sweep (every 60 s, 30 s under 1500 MB) removes dead entries, releases the bundles of dead assets that no
-/// live token keeps, and then the bundles whose tokens died. Main thread only; the operations are on the
-/// process-wide instance, made on first use.
+/// live token keeps, and then the bundles whose tokens died. Main thread only; the operations are on the current
+/// client's instance (a part of its context), made on first use.
 /// </summary>
-public sealed class AssetsWeakMgr
+public sealed class AssetsWeakMgr : IDisposable
 {
     public const string UI = "ui";
     public const string RES = "res";
@@ -28,13 +29,14 @@ public sealed class AssetsWeakMgr
         public Token(string bundle) => this.bundle = bundle;
     }
 
-    private static AssetsWeakMgr? s_instance;
+    /// <summary>The current client's cache if it has one (never makes one).</summary>
+    private static AssetsWeakMgr? Existing => ClientContext.Current.Find<AssetsWeakMgr>();
 
     /// <summary>The dependency list of a bundle in a repository ("ui" or "res"); the facade's repositories by default.</summary>
-    public static Func<string, string, IReadOnlyList<string>?> Depends { get; set; } = DefaultDepends;
+    public static Func<string, string, IReadOnlyList<string>?> Depends { get => LoaderSeams.Current.Depends; set => LoaderSeams.Current.Depends = value; }
 
     /// <summary>Releases a bundle of a repository (unloaded after the repository's delay); the facade's by default.</summary>
-    public static Action<string, string> Release { get; set; } = DefaultRelease;
+    public static Action<string, string> Release { get => LoaderSeams.Current.Release; set => LoaderSeams.Current.Release = value; }
 
     private readonly Dictionary<string, Dictionary<string, Dictionary<Key, WeakReference<object>>>> assetsMap = new(StringComparer.Ordinal)
     {
@@ -63,11 +65,11 @@ public sealed class AssetsWeakMgr
         TimerManager2.AddTimer((uint)period, period, _timer);
     }
 
-    public static AssetsWeakMgr Instance => s_instance ??= new AssetsWeakMgr();
+    public static AssetsWeakMgr Instance => ClientContext.Current.Get(static _ => new AssetsWeakMgr());
 
-    public static bool HasInstance => s_instance is not null;
+    public static bool HasInstance => Existing is not null;
 
-    private static IReadOnlyList<string>? DefaultDepends(string sub, string bundle)
+    internal static IReadOnlyList<string>? DefaultDepends(string sub, string bundle)
     {
         if (!AssetLoader2.HasInstance) return null;
         var f = AssetLoader2.Instance;
@@ -75,7 +77,7 @@ public sealed class AssetsWeakMgr
         return repo is not null && repo.m_Dependencies.TryGetValue(bundle, out var d) ? d : repo?.GetDepends(bundle);
     }
 
-    private static void DefaultRelease(string sub, string bundle)
+    internal static void DefaultRelease(string sub, string bundle)
     {
         if (!AssetLoader2.HasInstance) return;
         var f = AssetLoader2.Instance;
@@ -128,7 +130,7 @@ public sealed class AssetsWeakMgr
     /// <summary>A live cached asset, or null.</summary>
     public static object? getMainAssets(string? subName, string bundleName, string assetName, Type assetType)
     {
-        if (subName is null || s_instance is not { } m) return null;
+        if (subName is null || Existing is not { } m) return null;
         var bundle = bundleName.ToLowerInvariant();
         if (bundle.Contains("atlas/", StringComparison.Ordinal)) return getAtlas(bundle, assetName, assetType);
         WeakReference<object>? w = null;
@@ -156,7 +158,7 @@ public sealed class AssetsWeakMgr
 
     public static object? getAtlas(string atlasName, string assetName, Type assetType)
     {
-        if (s_instance is not { } m) return null;
+        if (Existing is not { } m) return null;
         return m._atlasDic.TryGetValue(new Key(atlasName.ToLowerInvariant() + "_" + assetName, assetType), out var w) && w.TryGetTarget(out var o) && AssetBundle.IsLive(o) ? o : null;
     }
 
@@ -249,7 +251,7 @@ public sealed class AssetsWeakMgr
     /// <summary>Drops every table and the running flag, keeping the instance.</summary>
     public static void clearAllAssets()
     {
-        if (s_instance is not { } m) return;
+        if (Existing is not { } m) return;
         m.Clear();
     }
 
@@ -264,22 +266,23 @@ public sealed class AssetsWeakMgr
         currentSceneAssetbundleName = null;
     }
 
-    /// <summary>Forgets the cache (its sweep timer too); the next use makes a fresh one.</summary>
-    public static void DisposeClass()
+    /// <summary>Forgets the current client's cache (its sweep timer too); the next use makes a fresh one.</summary>
+    public static void DisposeClass() => ClientContext.Current.Take<AssetsWeakMgr>()?.Dispose();
+
+    /// <summary>Stops the sweep and its timer and forgets every entry.</summary>
+    public void Dispose()
     {
-        if (s_instance is not { } m) return;
-        if (m._sweep is { IsDone: false } r)
+        if (_sweep is { IsDone: false } r)
         {
             try { EngineLoop.Current.StopRoutine(r); }
             catch (InvalidOperationException) { }
         }
-        TimerManager2.DelTimer(m._timer);
-        m.Clear();
-        s_instance = null;
+        TimerManager2.DelTimer(_timer);
+        Clear();
     }
 
     /// <summary>Live entries recorded for a bundle of a repository (tests and diagnostics).</summary>
     public static int LiveEntries(string subName, string bundleName) =>
-        s_instance is { } m && m.assetsMap.TryGetValue(subName, out var sub) && sub.TryGetValue(bundleName.ToLowerInvariant(), out var e)
+        Existing is { } m && m.assetsMap.TryGetValue(subName, out var sub) && sub.TryGetValue(bundleName.ToLowerInvariant(), out var e)
             ? e.Values.Count(w => w.TryGetTarget(out _)) : 0;
 }

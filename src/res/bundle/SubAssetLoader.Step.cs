@@ -20,22 +20,27 @@ public sealed partial class SubAssetLoader
     public readonly List<string> toDelAssetBundleList = new();
 
     /// <summary>The step's stopwatch, in <see cref="Stopwatch.Frequency"/> ticks; tests give a fake one.</summary>
-    public static Func<long> StopwatchTicks { get; set; } = Stopwatch.GetTimestamp;
+    public static Func<long> StopwatchTicks { get => LoaderSeams.Current.StopwatchTicks; set => LoaderSeams.Current.StopwatchTicks = value; }
 
     /// <summary>The game time the repositories read (seconds); the engine's by default.</summary>
-    public static Func<float> GameTime { get; set; } = () => Time.time;
+    public static Func<float> GameTime { get => LoaderSeams.Current.GameTime; set => LoaderSeams.Current.GameTime = value; }
 
+    // The client's clocks, taken once: the step reads them per operation.
+    private readonly LoaderSeams _seams = LoaderSeams.Current;
     private long _stepStart;
     private Coroutine? _unloadRoutine;
     private bool _unloadRunning;
 
-    private bool OverBudget() => StopwatchTicks() - _stepStart > maxLoadTicks;
+    /// <summary>The client's game time, as the step reads it.</summary>
+    internal float GameNow() => _seams.GameTime();
+
+    private bool OverBudget() => _seams.StopwatchTicks() - _stepStart > maxLoadTicks;
 
     /// <summary>The per-frame step: finished reads and openings (20 ms at most), then every operation once, then unloading.</summary>
     public void Update()
     {
-        _stepStart = StopwatchTicks();
-        currentTime = GameTime();
+        _stepStart = _seams.StopwatchTicks();
+        currentTime = _seams.GameTime();
         if (m_downFiles.Count > 0)
         {
             var noted = new List<string>();
@@ -148,7 +153,7 @@ public sealed partial class SubAssetLoader
 
     public AssetBundleRequest? RequestAsyncLoad(AssetBundle bundle, string asset, Type type)
     {
-        var now = GameTime();
+        var now = _seams.GameTime();
         for (var i = 0; i < MAX_ASYNC_LOAD; i++)
         {
             var slot = asyncLoadList[i] ??= new AsyncLoading();
@@ -175,7 +180,7 @@ public sealed partial class SubAssetLoader
     /// <summary>Slots taken and not yet reclaimable at the current game time.</summary>
     public int BusySlots()
     {
-        var now = GameTime();
+        var now = _seams.GameTime();
         return asyncLoadList.Count(s => s is { used: true } && now - s.tm <= MAX_ASYNC_LOAD_TIME);
     }
 

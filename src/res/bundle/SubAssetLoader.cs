@@ -285,11 +285,11 @@ public sealed partial class SubAssetLoader
         }
         if (m_downFiles.ContainsKey(name)) return;
         var path = FilePath(url);
-        m_downFiles[name] = ReadInBackground(() => File.Exists(path) ? File.ReadAllBytes(path) : null);
+        m_downFiles[name] = _seams.ReadInBackground(() => File.Exists(path) ? File.ReadAllBytes(path) : null);
     }
 
     /// <summary>How packaged files are read whole: on the thread pool by default; tests read at once.</summary>
-    public static Func<Func<byte[]?>, Task<byte[]?>> ReadInBackground { get; set; } = work => Task.Run(work);
+    public static Func<Func<byte[]?>, Task<byte[]?>> ReadInBackground { get => LoaderSeams.Current.ReadInBackground; set => LoaderSeams.Current.ReadInBackground = value; }
 
     public void LoadDependencies(string name)
     {

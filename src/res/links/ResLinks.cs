@@ -1,5 +1,3 @@
-using zv.util;
-
 namespace zv.res;
 
 /// <summary>
@@ -9,52 +7,30 @@ namespace zv.res;
 /// </summary>
 public static class ResLinks
 {
-    public static IResCdn Cdn { get; set; } = new StaticCdn(["http://127.0.0.1"]);
+    private static ResSeams Seams => ResSeams.Current;
 
-    public static IResPlatform Platform { get; set; } = new DefaultPlatform();
+    public static IResCdn Cdn { get => Seams.Cdn; set => Seams.Cdn = value; }
 
-    public static IBundleLocator Bundles { get; set; } = new NoBundles();
+    public static IResPlatform Platform { get => Seams.Platform; set => Seams.Platform = value; }
+
+    public static IBundleLocator Bundles { get => Seams.Bundles; set => Seams.Bundles = value; }
 
     /// <summary>The locator that knows no bundle (what <see cref="Bundles"/> falls back to).</summary>
-    public static IBundleLocator NoBundleLocator { get; } = new NoBundles();
+    public static IBundleLocator NoBundleLocator => ResSeams.NoBundles.Instance;
 
     /// <summary>The persistent folder, without a trailing "/".</summary>
-    public static Func<string> PersistentPath { get; set; } = FileUtilNew.GetPersisitPath;
+    public static Func<string> PersistentPath { get => Seams.PersistentPath; set => Seams.PersistentPath = value; }
 
     /// <summary>The package's read-only assets folder, without a trailing "/".</summary>
-    public static Func<string> PackagePath { get; set; } = () => FileUtilNew.GetStreamingPath().TrimEnd('/');
+    public static Func<string> PackagePath { get => Seams.PackagePath; set => Seams.PackagePath = value; }
 
     /// <summary>The bytes of a file of the application package by its relative name, or null (the start-up sets the platform's reader).</summary>
-    public static Func<string, byte[]?> ReadPackageFile { get; set; } = ReadFromPackageFolder;
+    public static Func<string, byte[]?> ReadPackageFile { get => Seams.ReadPackageFile; set => Seams.ReadPackageFile = value; }
 
     /// <summary>The default package reader: the file under <see cref="PackagePath"/>, never outside it.</summary>
     public static byte[]? ReadFromPackageFolder(string name) =>
         Tools.PathGuard.TryCombineInside(PackagePath(), name, out var full) && File.Exists(full) ? File.ReadAllBytes(full) : null;
 
-    /// <summary>Puts every seam back to its default.</summary>
-    public static void Reset()
-    {
-        Cdn = new StaticCdn(["http://127.0.0.1"]);
-        Platform = new DefaultPlatform();
-        Bundles = new NoBundles();
-        PersistentPath = FileUtilNew.GetPersisitPath;
-        PackagePath = () => FileUtilNew.GetStreamingPath().TrimEnd('/');
-        ReadPackageFile = ReadFromPackageFolder;
-    }
-
-    private sealed class DefaultPlatform : IResPlatform
-    {
-        public bool noUpdate => false;
-        public string? isAuditing => "0";
-        public string GetVersonTranslate(string text) => text;
-    }
-
-    private sealed class NoBundles : IBundleLocator
-    {
-        public bool CheckAssetInLocal(string assetBundleName) => false;
-        public bool CheckUIInLocal(string assetBundleName) => false;
-        public IReadOnlyList<string> GetResDepends(string assetBundleName) => [];
-        public IReadOnlyList<string> GetUIDepends(string assetBundleName) => [];
-        public string GetDataRealPath(string name) => "";
-    }
+    /// <summary>Puts every seam of the current client back to its default.</summary>
+    public static void Reset() => Seams.Reset();
 }

@@ -10,7 +10,7 @@ public static class DefaultModelMgr
 {
     public const int EffectType = 2;
 
-    public static Dictionary<string, string>? defaultModelDict { get; set; }
+    public static Dictionary<string, string>? defaultModelDict { get => LoaderSeams.Current.defaultModelDict; set => LoaderSeams.Current.defaultModelDict = value; }
 
     /// <summary>Replaces the fallback map by every row of the table; a repeated path is a data error and stops at that row.</summary>
     public static void Init()

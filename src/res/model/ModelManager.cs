@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zv.Engine;
+using Zv.Foundation;
 using zv.util;
 
 namespace zv.res;
@@ -10,7 +11,7 @@ namespace zv.res;
 /// its own copy. A template that does not arrive answers its waiting callers with null and frees the bundle for a
 /// later request; a failing callback is logged and the others are still served. Main thread only.
 /// </summary>
-public sealed class ModelManager
+public sealed class ModelManager : IDisposable
 {
     public const string PoolName = "model";
     public const float PoolIdleTime = 30f;
@@ -18,21 +19,20 @@ public sealed class ModelManager
     /// <summary>A waiting request.</summary>
     public readonly record struct LoadingItem(object?[]? param, LoadAssetCallback loadOverCallback);
 
-    private static ModelManager? m_inst;
-
     public readonly CommonObjectPool pool = new(PoolName, PoolIdleTime);
     public readonly Dictionary<string, List<LoadingItem>> pendingLoad = new(StringComparer.Ordinal);
     public int m_nPreLoadCurCount, m_nPreLoadTotalCount;
 
-    public static ModelManager GetInst() => m_inst ??= new ModelManager();
+    /// <summary>The current client's manager (a part of its context), made on first use.</summary>
+    public static ModelManager GetInst() => ClientContext.Current.Get(static _ => new ModelManager());
 
-    /// <summary>Forgets the instance (restarts and tests); the pool's root goes with it.</summary>
-    public static void DisposeClass()
+    /// <summary>Forgets the current client's manager (restarts and tests); the pool's root goes with it.</summary>
+    public static void DisposeClass() => ClientContext.Current.Take<ModelManager>()?.Dispose();
+
+    public void Dispose()
     {
-        if (m_inst is null) return;
-        m_inst.pool.Clear();
-        if (!m_inst.pool.root.IsNullOrDestroyed()) EngineObject.Destroy(m_inst.pool.root);
-        m_inst = null;
+        pool.Clear();
+        if (!pool.root.IsNullOrDestroyed()) EngineObject.Destroy(pool.root);
     }
 
     public void LoadModel(string bundleName, LoadAssetCallback loadOverCallback, object?[]? param)

@@ -34,15 +34,12 @@ public sealed class GameObjectPool
     public const string EXPIRE_EVENT = "GameObjectPool";
 
     /// <summary>How templates are loaded: the facade's "res" repository, and its "ui" one.</summary>
-    public static Func<string, string, LoadAssetCallback, object?[], double> Loader { get; set; } =
-        (path, name, cb, p) => AssetLoader2.Instance.LoadAsset(path, name, typeof(GameObject), cb, p);
+    public static Func<string, string, LoadAssetCallback, object?[], double> Loader { get => PoolSeams.Current.Loader; set => PoolSeams.Current.Loader = value; }
 
-    public static Func<string, string, LoadAssetCallback, object?[], double> UILoader { get; set; } =
-        (path, name, cb, p) => AssetLoader2.Instance.LoadUIAsync(path, name, typeof(GameObject), cb, p);
+    public static Func<string, string, LoadAssetCallback, object?[], double> UILoader { get => PoolSeams.Current.UILoader; set => PoolSeams.Current.UILoader = value; }
 
     /// <summary>The synchronous "ui" load of <see cref="SpawnUINow"/>.</summary>
-    public static Func<string, string, object?> UILoaderSync { get; set; } =
-        (path, name) => AssetLoader2.Instance.LoadUI(path, name, typeof(GameObject));
+    public static Func<string, string, object?> UILoaderSync { get => PoolSeams.Current.UILoaderSync; set => PoolSeams.Current.UILoaderSync = value; }
 
     public readonly string _poolName;
     public GameObject? root;

@@ -1,6 +1,7 @@
 using Config2;
 using Tools;
 using Zv.Engine;
+using Zv.Foundation;
 using zv.game.evt;
 using zv.util;
 
@@ -39,7 +40,7 @@ public sealed partial class SceneObjectPool
     /// <summary>The minute sweep: scene and UI-model instances idle for <see cref="removeTime"/> seconds or more are destroyed.</summary>
     public void CheckUnusedObjects(double tid, double lt)
     {
-        var t = Now();
+        var t = _seams.SceneNow();
         foreach (var map in new[] { pool, poolUIModel })
         {
             if (map is null) continue;
@@ -105,20 +106,23 @@ public sealed partial class SceneObjectPool
     /// Tears the pool down (idle instances destroyed, timer and listener removed, tables dropped) and forgets it; loads
     /// still in flight call nobody back. The roots stay under the persistent object the restart destroys.
     /// </summary>
-    public static void Dispose()
+    public static void Dispose() => ClientContext.Current.Take<SceneObjectPool>()?.TearDown();
+
+    void IDisposable.Dispose() => TearDown();
+
+    private void TearDown()
     {
-        if (s_instance is not { } p) return;
-        p.ClearNoDestroy();
-        p.ClearUIModel();
-        p.ClearPool();
-        p.RemoveListener();
-        p._disposed = true;
-        p.guidDict.Clear();
-        p.pool = null;
-        p.loadingDict.Clear();
-        p.idPathDict.Clear();
-        p._idle.Clear();
-        s_instance = null;
+        if (_disposed) return;
+        ClearNoDestroy();
+        ClearUIModel();
+        ClearPool();
+        RemoveListener();
+        _disposed = true;
+        guidDict.Clear();
+        pool = null;
+        loadingDict.Clear();
+        idPathDict.Clear();
+        _idle.Clear();
     }
 
     /// <summary>The application is ending: instances no longer go back to the pool or tell it of their destruction.</summary>

@@ -1,16 +1,17 @@
 using Zv.Engine;
+using Zv.Foundation;
 using zv.util;
 
 namespace zv.res;
 
 /// <summary>
-/// The process-wide pool of instances of bundle assets, by bundle: idle scene (newest first), persistent (oldest
+/// The client's pool of instances of bundle assets, by bundle: idle scene (newest first), persistent (oldest
 /// first) and UI-model (oldest first) lists under three hidden persistent roots, at most <see cref="maxNum"/> idle per
 /// bundle and kind (30; 0 under 1500 MB). A miss loads the template through the facade and clones it for every request
 /// waiting for that bundle and asset. Main thread only. The sweep, clears, disposal and map NPC preloading are in
 /// SceneObjectPool.Upkeep.cs.
 /// </summary>
-public sealed partial class SceneObjectPool
+public sealed partial class SceneObjectPool : IDisposable
 {
     public delegate void OnSpawned(GameObject? go, object?[] args);
 
@@ -24,9 +25,7 @@ public sealed partial class SceneObjectPool
         public double recoverTime;
     }
 
-    private static SceneObjectPool? s_instance;
-
-    public static bool isEnd { get; set; }
+    public static bool isEnd { get => PoolSeams.Current.isEnd; set => PoolSeams.Current.isEnd = value; }
 
     public readonly Dictionary<int, string> guidDict = new();
     public Dictionary<string, List<PoolGoData>>? pool, poolNoDestroy, poolUIModel;
@@ -38,15 +37,17 @@ public sealed partial class SceneObjectPool
     public int checkUnusedTime = 1;
     private GameObject? root, rootNoDestroy, rootUIModel;
 
+    // The client's loaders and clock, taken once: spawns and give-backs read them per call.
+    private readonly PoolSeams _seams = PoolSeams.Current;
+
     /// <summary>Instance ids of the instances lying idle in one of the lists: a second give-back finds its id here.</summary>
     private readonly HashSet<int> _idle = new();
 
     /// <summary>How a template is loaded; the facade's local-checked load by default.</summary>
-    public static Func<string, string, LoadAssetCallback, object?[], double> Loader { get; set; } =
-        (bundle, asset, cb, p) => AssetLoader2.Instance.LoadAssetCheckLocal(bundle, asset, typeof(GameObject), cb, p);
+    public static Func<string, string, LoadAssetCallback, object?[], double> Loader { get => PoolSeams.Current.SceneLoader; set => PoolSeams.Current.SceneLoader = value; }
 
     /// <summary>The frame clock in seconds.</summary>
-    public static Func<double> Now { get; set; } = () => Time.timeAsDouble;
+    public static Func<double> Now { get => PoolSeams.Current.SceneNow; set => PoolSeams.Current.SceneNow = value; }
 
     private SceneObjectPool()
     {
@@ -55,9 +56,10 @@ public sealed partial class SceneObjectPool
         maxNum = InitConfig.isLowMemory ? 0 : 30;
     }
 
-    public static SceneObjectPool Instance => s_instance ??= new SceneObjectPool();
+    /// <summary>The current client's pool (a part of its context), made on first use.</summary>
+    public static SceneObjectPool Instance => ClientContext.Current.Get(static _ => new SceneObjectPool());
 
-    public static bool HasInstance => s_instance is not null;
+    public static bool HasInstance => ClientContext.Current.Find<SceneObjectPool>() is not null;
 
     public double Spawn(string assetBundleName, string assetName, OnSpawned cb) => SpawnKind(assetBundleName, assetName, cb, 0);
 
@@ -93,7 +95,7 @@ public sealed partial class SceneObjectPool
         if (!loadingDict.TryGetValue(bundle, out var waiting)) loadingDict[bundle] = waiting = new Dictionary<double, LoadingItem>();
         waiting[id] = new LoadingItem(cb, bundle, asset, id, useType);
         idPathDict[id] = bundle;
-        Loader(bundle, asset, onLoad, [bundle, asset]);
+        _seams.SceneLoader(bundle, asset, onLoad, [bundle, asset]);
         return id;
     }
 
@@ -190,7 +192,7 @@ public sealed partial class SceneObjectPool
             DestroyInstance(obj, obj.GetInstanceID());
             return;
         }
-        list.Add(new PoolGoData { go = obj, recoverTime = Now() });
+        list.Add(new PoolGoData { go = obj, recoverTime = _seams.SceneNow() });
         _idle.Add(obj.GetInstanceID());
         if (kindRoot.IsNullOrDestroyed())
         {
@@ -230,8 +232,7 @@ public sealed partial class SceneObjectPool
     public double GetIndex() => ++currectIndex;
 
     /// <summary>How <see cref="RequireLoadAssetSync"/> loads a template at once; the facade's "res" repository by default.</summary>
-    public static Func<string, string, object?> LoaderSync { get; set; } =
-        (bundle, asset) => AssetLoader2.Instance.LoadAssetResSync(bundle, asset, typeof(GameObject));
+    public static Func<string, string, object?> LoaderSync { get => PoolSeams.Current.SceneLoaderSync; set => PoolSeams.Current.SceneLoaderSync = value; }
 
     /// <summary>Registers a waiting request like <see cref="Spawn"/>, loads its template at once and serves the requests waiting for it.</summary>
     public void RequireLoadAssetSync(LoadingItem item)
@@ -240,6 +241,6 @@ public sealed partial class SceneObjectPool
         if (!loadingDict.TryGetValue(bundle, out var waiting)) loadingDict[bundle] = waiting = new Dictionary<double, LoadingItem>();
         waiting[item.listenId] = item;
         idPathDict[item.listenId] = bundle;
-        onLoad(LoaderSync(bundle, item.assetName), [bundle, item.assetName]);
+        onLoad(_seams.SceneLoaderSync(bundle, item.assetName), [bundle, item.assetName]);
     }
 }

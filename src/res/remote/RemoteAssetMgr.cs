@@ -1,3 +1,4 @@
+using Zv.Foundation;
 using zv.game.evt;
 using zv.util;
 
@@ -8,9 +9,8 @@ namespace zv.res;
 /// set, asks the background downloader for each with first priority, follows its completion events and reports when
 /// the last bundle of a set has arrived. It downloads nothing itself. Main thread only.
 /// </summary>
-public sealed class RemoteAssetMgr
+public sealed class RemoteAssetMgr : IDisposable
 {
-    private static RemoteAssetMgr? s_instance;
 
     public List<string>? localStoryList;
     public Dictionary<string, StoryAssetLoadData>? storyLoadDict;
@@ -21,16 +21,13 @@ public sealed class RemoteAssetMgr
     public double uiAssetLoadListenId = -1;
     public readonly List<string> uiCompleteList = new();
 
-    public static RemoteAssetMgr Instance => s_instance ??= new RemoteAssetMgr();
+    /// <summary>The current client's tracker (a part of its context), made on first use.</summary>
+    public static RemoteAssetMgr Instance => ClientContext.Current.Get(static _ => new RemoteAssetMgr());
 
-    public static bool HasInstance => s_instance is not null;
+    public static bool HasInstance => ClientContext.Current.Find<RemoteAssetMgr>() is not null;
 
-    public static void DisposeClass()
-    {
-        if (s_instance is null) return;
-        s_instance.Dispose();
-        s_instance = null;
-    }
+    /// <summary>Removes the current client's tracker's listeners and forgets it.</summary>
+    public static void DisposeClass() => ClientContext.Current.Take<RemoteAssetMgr>()?.Dispose();
 
     /// <summary>Removes the three bus listeners; the instance stays.</summary>
     public void Dispose()

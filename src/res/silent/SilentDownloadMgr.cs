@@ -1,3 +1,4 @@
+using Zv.Foundation;
 using zv.game.evt;
 using zv.util;
 
@@ -8,9 +9,10 @@ namespace zv.res;
 /// requests for one bundle and its dependencies ahead of the rest, by four priority lists. Answers go out through the
 /// main-thread queue, never inside the request. The worker ends when the background list is empty; the next
 /// "res.check.silent.download" starts it again, and a request made while no worker runs starts it too, so no request
-/// waits for a start that never comes.
+/// waits for a start that never comes. One per client (a part of its context): its worker is given the client's
+/// seams, timing and version database when it starts and finds nothing through the context.
 /// </summary>
-public sealed class SilentDownloadMgr
+public sealed class SilentDownloadMgr : IDisposable
 {
     public const int FORCE_LIST = 1, FORCE_UI_LIST = 2, FIRST_UI_LIST = 3, FIRST_LIST = 4, NORMAL_LIST = 5, NORMAL_FIRST_LIST = 6;
 
@@ -18,13 +20,14 @@ public sealed class SilentDownloadMgr
     public const string RES_FIRST_UI_LOAD_COMPLETE = ResEventType.FIRST_UI_LOAD_COMPLETE;
     public const string UPDATE_DOWNLOAD_MAP_TIPS = UIEventType.UPDATE_DOWNLOAD_MAP_TIPS;
 
-    /// <summary>Time-outs of the answer and of each read, and the pause after a failed attempt or with nothing to take, on <see cref="ResClock"/>.</summary>
-    public static double ResponseTimeoutMs { get; set; } = 100000;
-    public static double ReadTimeoutMs { get; set; } = 5000;
-    public static double PauseMs { get; set; } = 2000;
+    /// <summary>Time-outs of the answer and of each read, and the pause after a failed attempt or with nothing to take, on <see cref="ResClock"/> (the current client's).</summary>
+    public static double ResponseTimeoutMs { get => ResClock.Timing.SilentResponseTimeoutMs; set => ResClock.Timing.SilentResponseTimeoutMs = value; }
+    public static double ReadTimeoutMs { get => ResClock.Timing.SilentReadTimeoutMs; set => ResClock.Timing.SilentReadTimeoutMs = value; }
+    public static double PauseMs { get => ResClock.Timing.SilentPauseMs; set => ResClock.Timing.SilentPauseMs = value; }
 
-    private static readonly object lockobj = new();
-    private static SilentDownloadMgr? _instance;
+    private readonly object lockobj = new();
+    private readonly ResSeams _seams;
+    private readonly ResTiming _timing;
 
     private List<VerData> silentDownLoadList = new();
     private List<VerData> forceFirstDownLoadList = new();
@@ -52,17 +55,21 @@ public sealed class SilentDownloadMgr
     private sealed class Worker
     {
         public volatile bool stop;
+        public readonly VerMgr ver;
+
+        public Worker(VerMgr ver) => this.ver = ver;
     }
 
-    public static SilentDownloadMgr Instance
+    private SilentDownloadMgr(ClientContext client)
     {
-        get
-        {
-            lock (lockobj) return _instance ??= new SilentDownloadMgr();
-        }
+        _seams = client.Get<ResSeams>();
+        _timing = client.Get<ResTiming>();
     }
 
-    public static bool HasInstance => _instance != null;
+    /// <summary>The current client's downloader (a part of its context), made on first use.</summary>
+    public static SilentDownloadMgr Instance => ClientContext.Current.Get(static c => new SilentDownloadMgr(c));
+
+    public static bool HasInstance => ClientContext.Current.Find<SilentDownloadMgr>() != null;
 
     public void Init()
     {
@@ -107,7 +114,7 @@ public sealed class SilentDownloadMgr
     {
         bool ui = kind == Kind.FirstUI;
         var data = new FirstLoadData(name);
-        var bundles = ResLinks.Bundles;
+        var bundles = _seams.Bundles;
         if (ui ? bundles.CheckUIInLocal(name) : bundles.CheckAssetInLocal(name))
         {
             Answer(kind, name);
@@ -206,7 +213,9 @@ public sealed class SilentDownloadMgr
     }
 
     /// <summary>While set, no worker is started (tests fill the lists first, then <see cref="Resume"/>).</summary>
-    internal static bool HoldWorker;
+    internal static bool HoldWorker { get => Instance._holdWorker; set => Instance._holdWorker = value; }
+
+    private volatile bool _holdWorker;
 
     internal void Resume() => StartWorker();
 
@@ -214,7 +223,7 @@ public sealed class SilentDownloadMgr
     {
         lock (lockobj)
         {
-            if (HoldWorker) return;
+            if (_holdWorker) return;
             if (!isDownloadComplete && downloadThread != null) return;
             // The worker also runs while only priority lists hold records, so that a request never waits for a start.
             bool pending = silentDownLoadList.Count > 0 || forceFirstDownLoadList.Count > 0 || (forceUIDownloadList?.Count ?? 0) > 0
@@ -225,7 +234,7 @@ public sealed class SilentDownloadMgr
                 return;
             }
             isDownloadComplete = false;
-            var w = new Worker();
+            var w = new Worker(VerMgr.Instance);
             worker = w;
             downloadThread = new Thread(() => DoDownload(w)) { IsBackground = true, Name = "silent-download" };
             downloadThread.Start();
@@ -269,10 +278,10 @@ public sealed class SilentDownloadMgr
                 }
                 if (next is null)
                 {
-                    ResClock.Pause(PauseMs, () => Stopped(w));
+                    _timing.Pause(_timing.SilentPauseMs, () => Stopped(w));
                     continue;
                 }
-                if (CheckVerDataIsInLocal(next)) continue;
+                if (CheckVerDataIsInLocal(next, w.ver)) continue;
                 DownloadFile(next, w);
             }
         }
@@ -313,9 +322,9 @@ public sealed class SilentDownloadMgr
         return d;
     }
 
-    private static bool CheckVerDataIsInLocal(VerData d)
+    private static bool CheckVerDataIsInLocal(VerData d, VerMgr ver)
     {
-        var cur = VerMgr.Instance.GetVerDataById(d.id);
+        var cur = ver.GetVerDataById(d.id);
         return cur != null && cur.pos is not (ResPos.REMOTE_RES or ResPos.REMOTE_DATA or ResPos.NULL);
     }
 
@@ -334,7 +343,7 @@ public sealed class SilentDownloadMgr
             }
             if (code is DownloadResultType.SUCCESS or DownloadResultType.NET_404) break;
             if (Stopped(w)) break;
-            ResClock.Pause(PauseMs, () => Stopped(w));
+            _timing.Pause(_timing.SilentPauseMs, () => Stopped(w));
         }
         lock (history) history.Add((d.id, code, attempts));
         if (Stopped(w))
@@ -342,7 +351,7 @@ public sealed class SilentDownloadMgr
             isDownloading = false;
             return;
         }
-        if (code == DownloadResultType.SUCCESS) Add2Loaded(d);
+        if (code == DownloadResultType.SUCCESS) Add2Loaded(d, w.ver);
         else Add2Error(d, code is DownloadResultType.NET_404 or DownloadResultType.MD5_ERROR);
         isDownloading = false;
     }
@@ -356,10 +365,10 @@ public sealed class SilentDownloadMgr
         d.sub = 0;
         d.realFileName = null;
         string baseUrl;
-        if (d.pos == ResPos.REMOTE_RES) baseUrl = ResLinks.Cdn.resBaseUrl;
-        else if (d.pos == ResPos.REMOTE_DATA) baseUrl = ResLinks.Cdn.dataBaseUrl;
+        if (d.pos == ResPos.REMOTE_RES) baseUrl = _seams.Cdn.resBaseUrl;
+        else if (d.pos == ResPos.REMOTE_DATA) baseUrl = _seams.Cdn.dataBaseUrl;
         else return DownloadResultType.NET_404;
-        var local = DownResThread.LocalFile(d);
+        var local = DownResThread.LocalFile(d, _seams.PersistentPath());
         if (local is null || !VerData.IsHex32(d.ck)) return DownloadResultType.MD5_ERROR;
         var url = baseUrl + "/" + d.GetUrlName();
         Directory.CreateDirectory(Path.GetDirectoryName(local)!);
@@ -367,7 +376,7 @@ public sealed class SilentDownloadMgr
         var request = url + "?tm=" + ResClock.FileTimeNow();
         try
         {
-            var (status, written) = ResHttp.Fetch(request, part, ResponseTimeoutMs, ReadTimeoutMs, DownResThread.BlockSize, () => Stopped(w));
+            var (status, written) = ResHttp.Fetch(request, part, _timing.SilentResponseTimeoutMs, _timing.SilentReadTimeoutMs, DownResThread.BlockSize, () => Stopped(w), _timing);
             if (Stopped(w)) return DownloadResultType.OTHER_ERROR;
             if (status < 200 || status >= 300)
             {
@@ -397,12 +406,12 @@ public sealed class SilentDownloadMgr
         }
     }
 
-    private void Add2Loaded(VerData d)
+    private void Add2Loaded(VerData d, VerMgr ver)
     {
         lock (lockobj)
         {
             d.pos = ResPos.LOCAL;
-            VerMgr.Instance.WriteVerDb(d);
+            ver.WriteVerDb(d);
             CompletionChecks(d.id);
         }
     }
@@ -460,18 +469,15 @@ public sealed class SilentDownloadMgr
         }
     }
 
-    /// <summary>Removes the listeners, stops the worker without waiting and drops the manager.</summary>
-    public static void Dispose()
+    /// <summary>Removes the current client's downloader's listeners, stops its worker without waiting and drops the manager.</summary>
+    public static void Dispose() => ClientContext.Current.Take<SilentDownloadMgr>()?.TearDown();
+
+    void IDisposable.Dispose() => TearDown();
+
+    private void TearDown()
     {
-        SilentDownloadMgr? m;
-        lock (lockobj)
-        {
-            m = _instance;
-            _instance = null;
-        }
-        if (m is null) return;
-        m.RemoveListeners();
-        m.isDisposed = true;
-        m.StopWorker();
+        RemoveListeners();
+        isDisposed = true;
+        StopWorker();
     }
 }

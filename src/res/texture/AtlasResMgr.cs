@@ -1,16 +1,15 @@
 using Zv.Engine;
+using Zv.Foundation;
 using zv.util;
 
 namespace zv.res;
 
-/// <summary>Sprites by atlas name and sprite name.</summary>
+/// <summary>Sprites by atlas name and sprite name; one table per client (a part of its context).</summary>
 public sealed class AtlasResMgr
 {
-    private static AtlasResMgr? s_instance;
-
     public readonly Dictionary<string, Dictionary<string, Sprite>> atlasDic = new(StringComparer.Ordinal);
 
-    public static AtlasResMgr Instance => s_instance ??= new AtlasResMgr();
+    public static AtlasResMgr Instance => ClientContext.Current.Get<AtlasResMgr>();
 
     /// <summary>Puts the sprites into the atlas's table (made on first use), replacing sprites of the same name.</summary>
     public void setAtlas(string atlasName, IEnumerable<Sprite> assets)

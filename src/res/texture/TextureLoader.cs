@@ -37,7 +37,7 @@ public sealed class TextureLoader : ITexturePool
 
     public TextureLoader(SubAssetLoader loader) => _loader = loader;
 
-    private static float Now => SubAssetLoader.GameTime();
+    private float Now => _loader.GameNow();
 
     public int CachedCount => _cacheList.Count;
 

@@ -32,7 +32,7 @@ public class ResUpdateUI : Behaviour
     private double resUpdateListenId = -1;
 
     /// <summary>What the screen wrote to the engine's log (the download size line).</summary>
-    public static Action<string> EngineLog { get; set; } = Zv.Engine.EngineLog.Log;
+    public static Action<string> EngineLog { get => ResSeams.Current.EngineLog; set => ResSeams.Current.EngineLog = value; }
 
     protected override void Awake() => view ??= GetComponent<IResUpdateView>();
 

@@ -1,4 +1,5 @@
 using Tools;
+using Zv.Foundation;
 using zv.util;
 
 namespace zv.res;
@@ -8,6 +9,7 @@ namespace zv.res;
 /// other (three attempts each) into the persistent folder and hands every verified record back through
 /// <see cref="getLoaded"/>. A file is fetched to "name.part", checked (status, length, checksum) and only then renamed
 /// over the local file, so a failed or stopped download never removes the good file. It never touches the version database.
+/// It is given its client's seams (addresses, folders) and timing when it is made and reads nothing else of the client.
 /// </summary>
 public sealed class DownResThread
 {
@@ -19,9 +21,12 @@ public sealed class DownResThread
 
     public const int BlockSize = 524288;
 
-    /// <summary>Time-outs of the answer and of each read of the body, on <see cref="ResClock"/>.</summary>
-    public static double ResponseTimeoutMs { get; set; } = 20000;
-    public static double ReadTimeoutMs { get; set; } = 30000;
+    /// <summary>Time-outs of the answer and of each read of the body, on <see cref="ResClock"/> (the current client's; a worker keeps those of its making).</summary>
+    public static double ResponseTimeoutMs { get => ResClock.Timing.DownResponseTimeoutMs; set => ResClock.Timing.DownResponseTimeoutMs = value; }
+    public static double ReadTimeoutMs { get => ResClock.Timing.DownReadTimeoutMs; set => ResClock.Timing.DownReadTimeoutMs = value; }
+
+    private readonly ResSeams _seams;
+    private readonly ResTiming _timing;
 
     public readonly List<VerData> datas;
     public readonly List<VerData> failed = new();
@@ -35,7 +40,16 @@ public sealed class DownResThread
     /// <summary>Attempts made, for tests and logs: one entry per attempt with the record's position in the slice.</summary>
     internal readonly List<int> attempts = new();
 
-    public DownResThread(List<VerData> datas) => this.datas = datas;
+    /// <summary>A worker of the current client (made on the client's flow).</summary>
+    public DownResThread(List<VerData> datas) : this(datas, ClientContext.Current) { }
+
+    /// <summary>A worker of <paramref name="client"/>.</summary>
+    public DownResThread(List<VerData> datas, ClientContext client)
+    {
+        this.datas = datas;
+        _seams = client.Get<ResSeams>();
+        _timing = client.Get<ResTiming>();
+    }
 
     public bool ready
     {
@@ -98,10 +112,13 @@ public sealed class DownResThread
     }
 
     /// <summary>The local path of a record inside the persistent folder, or null when its id is not a well-formed one.</summary>
-    internal static string? LocalFile(VerData data)
+    internal static string? LocalFile(VerData data) => LocalFile(data, ResLinks.PersistentPath());
+
+    /// <summary>The local path of a record inside <paramref name="persistent"/> (the worker threads pass their client's folder).</summary>
+    internal static string? LocalFile(VerData data, string persistent)
     {
         if (!VerData.IsHex32(data.id)) return null;
-        return PathGuard.TryCombineInside(ResLinks.PersistentPath(), CommonUtil.GetLocalEncryptPath(data), out var p) ? p : null;
+        return PathGuard.TryCombineInside(persistent, CommonUtil.GetLocalEncryptPath(data), out var p) ? p : null;
     }
 
     /// <summary>One attempt at one record.</summary>
@@ -111,10 +128,10 @@ public sealed class DownResThread
         data.realFileName = null;
         data.GetFileName(true);
         string baseUrl;
-        if (data.pos == ResPos.REMOTE_RES) baseUrl = ResLinks.Cdn.resBaseUrl;
-        else if (data.pos == ResPos.REMOTE_DATA) baseUrl = ResLinks.Cdn.dataBaseUrl;
+        if (data.pos == ResPos.REMOTE_RES) baseUrl = _seams.Cdn.resBaseUrl;
+        else if (data.pos == ResPos.REMOTE_DATA) baseUrl = _seams.Cdn.dataBaseUrl;
         else return false;
-        var local = LocalFile(data);
+        var local = LocalFile(data, _seams.PersistentPath());
         if (local is null || !VerData.IsHex32(data.ck))
         {
             LoggerHelper.Error("download refused: malformed id or checksum", false);
@@ -128,7 +145,7 @@ public sealed class DownResThread
         var request = url + "?tm=" + ResClock.FileTimeNow();
         try
         {
-            var (status, written) = ResHttp.Fetch(request, part, ResponseTimeoutMs, ReadTimeoutMs, BlockSize, () => stop);
+            var (status, written) = ResHttp.Fetch(request, part, _timing.DownResponseTimeoutMs, _timing.DownReadTimeoutMs, BlockSize, () => stop, _timing);
             if (status < 200 || status >= 300)
             {
                 LoggerHelper.Error("download file :HTTP " + status + ",status:" + status + "," + request, false);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Diagnostics;
 using Tools;
+using Zv.Foundation;
 using zv.util;
 
 namespace zv.res;
@@ -79,7 +80,7 @@ public sealed partial class ResUpdateMgr
         var subs = Deal(toLoad, threadNum);
         for (int i = 0; i < threadNum; i++)
         {
-            var w = new DownResThread(subs[i]) { index = i };
+            var w = new DownResThread(subs[i], ClientContext.Current) { index = i };
             var t = new Thread(() => RunWorker(w)) { IsBackground = true, Name = "down" + i };
             downResThreads.Add(w);
             ths.Add(t);
@@ -142,7 +143,9 @@ public sealed partial class ResUpdateMgr
         downloadSuccess = false;
         updateVerComplete = false;
         mergeStop = false;
-        UpdateVerThread = new Thread(UpdateVerDataAll) { IsBackground = true, Name = "merge" };
+        var ver = VerMgr.Instance;
+        var seams = ResSeams.Current;
+        UpdateVerThread = new Thread(() => UpdateVerDataAll(ver, seams)) { IsBackground = true, Name = "merge" };
         lock (s_started) s_started.Add(UpdateVerThread);
         UpdateVerThread.Start();
         int total = loadedVerData.Count + needUpdateDBs.Count;
@@ -169,18 +172,20 @@ public sealed partial class ResUpdateMgr
     /// rename once it passed the integrity check; the old database stays as "….bak" until "ver2.ini" records the
     /// downloaded files. A fragment that could not be merged keeps its record remote, and the step fails.
     /// </summary>
-    public void UpdateVerDataAll()
+    public void UpdateVerDataAll() => UpdateVerDataAll(VerMgr.Instance, ResSeams.Current);
+
+    /// <summary>The merge with the client's database and seams, taken when the thread was made.</summary>
+    private void UpdateVerDataAll(VerMgr mgr, ResSeams seams)
     {
         try
         {
-            var merged = UpdateDBAll(out var swapped);
+            var merged = UpdateDBAll(seams, out var swapped);
             if (merged is null)
             {
                 downloadSuccess = false;
                 updateVerComplete = true;
                 return;
             }
-            var mgr = VerMgr.Instance;
             bool allMerged = true;
             for (int i = 0; i < loadedVerData.Count; i++)
             {
@@ -196,7 +201,7 @@ public sealed partial class ResUpdateMgr
                 mgr.UpdateVerDb(d);
             }
             mgr.Save();
-            if (swapped) DownResThread.TryDelete(GetDataPath() + ".bak");
+            if (swapped) DownResThread.TryDelete(GetDataPath(seams) + ".bak");
             downloadSuccess = allMerged;
             updateVerComplete = true;
         }
@@ -213,25 +218,28 @@ public sealed partial class ResUpdateMgr
     }
 
     /// <summary>The configuration database's path: the data reader's, else the persistent folder's local path of its id.</summary>
-    public static string GetDataPath()
+    public static string GetDataPath() => GetDataPath(ResSeams.Current);
+
+    private static string GetDataPath(ResSeams seams)
     {
-        var p = ResLinks.Bundles.GetDataRealPath("data/data.db");
+        var p = seams.Bundles.GetDataRealPath("data/data.db");
         if (!string.IsNullOrEmpty(p)) return p;
-        return ResLinks.PersistentPath() + "/" + dbhash[0] + "/" + dbhash;
+        return seams.PersistentPath() + "/" + dbhash[0] + "/" + dbhash;
     }
 
     /// <summary>
     /// Merges the downloaded fragments; the set of fragment records merged, or null when the merge failed (the
     /// configuration database is then unchanged). <paramref name="swapped"/> tells whether the database was replaced.
     /// </summary>
-    internal HashSet<VerData>? UpdateDBAll(out bool swapped)
+    private HashSet<VerData>? UpdateDBAll(ResSeams seams, out bool swapped)
     {
         swapped = false;
         var merged = new HashSet<VerData>(ReferenceEqualityComparer.Instance);
         if (needUpdateDBs.Count == 0) return merged;
         var sw = Stopwatch.StartNew();
-        var source = GetDataPath();
-        var work = ResLinks.PersistentPath() + "/data.tmp";
+        var source = GetDataPath(seams);
+        var persistent = seams.PersistentPath();
+        var work = persistent + "/data.tmp";
         LastMergeAliases.Clear();
         try
         {
@@ -243,7 +251,7 @@ public sealed partial class ResUpdateMgr
                     if (mergeStop || isStop) return null;
                     lock (lockVerObj) curVerId = i;
                     var d = needUpdateDBs[i];
-                    var fn = DownResThread.LocalFile(d);
+                    var fn = DownResThread.LocalFile(d, persistent);
                     if (fn is null || !File.Exists(fn) || new FileInfo(fn).Length == 0)
                     {
                         LoggerHelper.Error("文件路径不存在或者容量为0：" + fn, false);

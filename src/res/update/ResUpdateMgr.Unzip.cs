@@ -33,7 +33,8 @@ public sealed partial class ResUpdateMgr
         SafeFile.WriteAllBytes(tarPath, r.bytes);
         LoggerHelper.Debug("copy zip saved :" + source);
         AddUnzipListen();
-        new Thread(UnzipFile) { IsBackground = true, Name = "unzip" }.Start();
+        var persistent = ResLinks.PersistentPath();
+        new Thread(() => UnzipFile(persistent)) { IsBackground = true, Name = "unzip" }.Start();
     }
 
     public IEnumerator CopyTargetFile(string origPath, string tarPath)
@@ -58,9 +59,11 @@ public sealed partial class ResUpdateMgr
     }
 
     /// <summary>The unpacking thread: every outcome, a failure half-way included, arrives as "unzip.result".</summary>
-    public void UnzipFile()
+    public void UnzipFile() => UnzipFile(ResLinks.PersistentPath());
+
+    /// <summary>The unpacking into <paramref name="per"/>, the client's persistent folder taken when the thread was made.</summary>
+    private static void UnzipFile(string per)
     {
-        var per = ResLinks.PersistentPath();
         var zip = per + "/res.zip";
         try
         {

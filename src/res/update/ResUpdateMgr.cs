@@ -1,5 +1,6 @@
 using System.Collections;
 using Zv.Engine;
+using Zv.Foundation;
 using zv.game.evt;
 using zv.util;
 
@@ -8,9 +9,11 @@ namespace zv.res;
 /// <summary>
 /// The start-up updater: nine numbered steps, each asked for on the bus ("require.resupdate" [step]) and answered
 /// with "resupdate.result" [type, success, text(, value)] queued for the main thread. It never chooses the next
-/// step itself; the update screen does. A component on the persistent object "ResUpdateMgr".
+/// step itself; the update screen does. A component on the persistent object "ResUpdateMgr", one per client (a part
+/// of its context). Its download, merge and unpacking threads are given the client's version database, seams and
+/// timing when they start.
 /// </summary>
-public sealed partial class ResUpdateMgr : Behaviour
+public sealed partial class ResUpdateMgr : Behaviour, IDisposable
 {
     public const string REQUIRE_RESUPDATE = ResEventType.REQUIRE_RESUPDATE;
     public const string RESUPDATE_RESULT = ResEventType.RESUPDATE_RESULT;
@@ -19,7 +22,7 @@ public sealed partial class ResUpdateMgr : Behaviour
     /// <summary>The configuration database's file id (the version database's own figure).</summary>
     public static string dbhash => VerMgr.dbhash;
 
-    private static ResUpdateMgr? _instance;
+    private ClientContext? _context;
 
     private double resUpdateListenId = -1;
     private double unzipResultId = -1;
@@ -34,24 +37,36 @@ public sealed partial class ResUpdateMgr : Behaviour
     public bool isCheckHotSuccess, needDownLoad;
     internal Dictionary<string, string>? resHotVerDict, dataHotVerDict;
 
+    /// <summary>The current client's updater; made (on the object "ResUpdateMgr" of the current loop) when it has none or its object was destroyed.</summary>
     public static ResUpdateMgr Instance
     {
         get
         {
-            if (_instance != null && !_instance.IsNullOrDestroyed()) return _instance;
-            var go = GameObject.Find("ResUpdateMgr");
-            if (go is null)
+            var context = ClientContext.Current;
+            if (context.Find<ResUpdateMgr>() is { } live)
             {
-                go = new GameObject("ResUpdateMgr");
-                DontDestroyOnLoad(go);
+                if (!live.IsNullOrDestroyed()) return live;
+                context.Set<ResUpdateMgr>(null);
             }
-            _instance = go.GetComponent<ResUpdateMgr>() ?? go.AddComponent<ResUpdateMgr>();
-            return _instance;
+            return context.Get(static c => Create(c));
         }
     }
 
-    /// <summary>Whether an instance exists (without creating one).</summary>
-    public static bool HasInstance => _instance != null && !_instance.IsNullOrDestroyed();
+    private static ResUpdateMgr Create(ClientContext context)
+    {
+        var go = GameObject.Find("ResUpdateMgr");
+        if (go is null)
+        {
+            go = new GameObject("ResUpdateMgr");
+            DontDestroyOnLoad(go);
+        }
+        var m = go.GetComponent<ResUpdateMgr>() ?? go.AddComponent<ResUpdateMgr>();
+        m._context = context;
+        return m;
+    }
+
+    /// <summary>Whether the current client has an updater (without creating one).</summary>
+    public static bool HasInstance => ClientContext.Current.Find<ResUpdateMgr>() is { } m && !m.IsNullOrDestroyed();
 
     public string ErrorCode
     {
@@ -174,17 +189,16 @@ public sealed partial class ResUpdateMgr : Behaviour
         AbortThreads();
     }
 
+    /// <summary>Stops the current client's updater and forgets it (its object stays).</summary>
     public static void DisposeClass()
     {
-        if (_instance is null) return;
-        if (!_instance.IsNullOrDestroyed()) _instance.Dispose();
-        _instance = null;
+        if (ClientContext.Current.Take<ResUpdateMgr>() is { } m && !m.IsNullOrDestroyed()) m.Dispose();
     }
 
     protected override void OnDestroy()
     {
         Dispose();
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        if (_context is { IsDisposed: false } c && ReferenceEquals(c.Find<ResUpdateMgr>(), this)) c.Set<ResUpdateMgr>(null);
     }
 
     /// <summary>Reads a local or packaged file through a web request, waiting without limit.</summary>
@@ -196,5 +210,5 @@ public sealed partial class ResUpdateMgr : Behaviour
     }
 
     /// <summary>Told of every web request the steps start (tests wait for the answer before they step frames).</summary>
-    internal static Action<HttpRequest>? RequestStarted;
+    internal static Action<HttpRequest>? RequestStarted { get => ResSeams.Current.RequestStarted; set => ResSeams.Current.RequestStarted = value; }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using SQLiteWrapper;
+using Zv.Foundation;
 using zv.util;
 
 namespace zv.res;
@@ -8,19 +9,21 @@ namespace zv.res;
 /// The version database: one <see cref="VerData"/> per file id, kept as a list with an index from id to position and
 /// persisted as "ver2.ini" (71-byte records back to back). Answers where a file is opened from, which files are still
 /// to be downloaded, and what record an id has. Every change and every lookup holds <see cref="lockobj"/>.
+/// One per client (a part of its context); it keeps its client's folders, so the download threads that were given
+/// it use it without finding the client.
 /// </summary>
 public sealed class VerMgr
 {
     public const string FileName = "ver2.ini";
     public const string OldFileName = "ver.ini";
 
-    /// <summary>The one lock of the database. Downloaders that hold a lock of their own take it first, then this one.</summary>
+    /// <summary>The lock of the databases (one for the process, short holds). Downloaders that hold a lock of their own take it first, then this one.</summary>
     public static readonly object lockobj = new();
 
     /// <summary>The configuration database's file id.</summary>
     public static readonly string dbhash = CommonUtil.Md5Sum("data/data.db");
 
-    private static VerMgr? _instance;
+    private readonly ResSeams _seams;
 
     public bool isInit { get; private set; }
     public bool dirty { get; private set; }
@@ -29,21 +32,21 @@ public sealed class VerMgr
     private readonly List<VerData> verDatas = new();
     private readonly Dictionary<string, string> filePathCache = new(StringComparer.Ordinal);
 
-    public static VerMgr Instance
-    {
-        get
-        {
-            lock (lockobj) return _instance ??= new VerMgr();
-        }
-    }
+    private VerMgr(ResSeams seams) => _seams = seams;
 
-    /// <summary>Forgets the manager without saving; the next <see cref="Instance"/> is a new, unloaded one.</summary>
+    /// <summary>The current client's database (a part of its context), made unloaded on first use.</summary>
+    public static VerMgr Instance => Of(ClientContext.Current);
+
+    /// <summary>The database of <paramref name="client"/> (for code of a client that may run on one of its threads).</summary>
+    internal static VerMgr Of(ClientContext client) => client.Get(static c => new VerMgr(c.Get<ResSeams>()));
+
+    /// <summary>Forgets the current client's manager without saving; the next <see cref="Instance"/> is a new, unloaded one.</summary>
     public static void Dispose()
     {
-        lock (lockobj) _instance = null;
+        lock (lockobj) ClientContext.Current.Take<VerMgr>();
     }
 
-    private static string DbPath => ResLinks.PersistentPath() + "/" + FileName;
+    private string DbPath => _seams.PersistentPath() + "/" + FileName;
 
     // ---- loading ----
 
@@ -109,7 +112,7 @@ public sealed class VerMgr
 
     private void PrepareOldDb()
     {
-        var path = ResLinks.PersistentPath() + "/" + OldFileName;
+        var path = _seams.PersistentPath() + "/" + OldFileName;
         if (!File.Exists(path)) return;
         try
         {
@@ -322,9 +325,9 @@ public sealed class VerMgr
 
     public ResPos GetResPos(string subName, string assetBundleName) => GetVerData(subName, assetBundleName)?.pos ?? ResPos.NULL;
 
-    private static string Package => ResLinks.PackagePath();
+    private string Package => _seams.PackagePath();
 
-    private static string LocalPath(VerData d) => ResLinks.PersistentPath() + "/" + CommonUtil.GetLocalEncryptPath(d);
+    private string LocalPath(VerData d) => _seams.PersistentPath() + "/" + CommonUtil.GetLocalEncryptPath(d);
 
     /// <summary>Where the asynchronous bundle loader opens a bundle.</summary>
     public string GetAssetUrl(string subName, string assetBundleName, out ResPos pos)
@@ -345,8 +348,8 @@ public sealed class VerMgr
         {
             ResPos.ORIG => Package + "/" + d.GetFileName(),
             ResPos.LOCAL => LocalPath(d),
-            ResPos.REMOTE_RES => ResLinks.Cdn.resBaseUrl + "/" + d.GetFileName(),
-            ResPos.REMOTE_DATA => ResLinks.Cdn.dataBaseUrl + "/" + d.GetFileName(),
+            ResPos.REMOTE_RES => _seams.Cdn.resBaseUrl + "/" + d.GetFileName(),
+            ResPos.REMOTE_DATA => _seams.Cdn.dataBaseUrl + "/" + d.GetFileName(),
             _ => "",
         };
     }

@@ -21,7 +21,7 @@ public sealed class LuaBehaviour : Behaviour
     public List<BindItem>? bindObjs = [];
     public bool singleton;
     public bool instantiate = true;
-    public static bool initialize = true;
+    public static bool initialize { get => LuaFramework.ScriptServiceState.Current.behaviourInitialize; set => LuaFramework.ScriptServiceState.Current.behaviourInitialize = value; }
 
     private Dictionary<string, LuaFunction?>? funcCache;
     public string luaClass = "";

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -10,18 +11,11 @@ namespace Zv.Script.Lua;
 public static class LuaDelegates
 {
     private static readonly MethodInfo CallMethod = typeof(LuaDelegates).GetMethod(nameof(CallFirst), BindingFlags.NonPublic | BindingFlags.Static)!;
-    private static readonly Dictionary<Type, Func<LuaFunction, Delegate>> Makers = [];
+    // One maker per delegate type for the process; the runtimes of two clients may ask from their own threads.
+    private static readonly ConcurrentDictionary<Type, Func<LuaFunction, Delegate>> Makers = new();
 
     /// <summary>A delegate of <paramref name="type"/> that calls <paramref name="fn"/> with its arguments.</summary>
-    public static Delegate Create(Type type, LuaFunction fn)
-    {
-        if (!Makers.TryGetValue(type, out var make))
-        {
-            make = BuildMaker(type);
-            Makers[type] = make;
-        }
-        return make(fn);
-    }
+    public static Delegate Create(Type type, LuaFunction fn) => Makers.GetOrAdd(type, BuildMaker)(fn);
 
     private static object? CallFirst(LuaFunction fn, object?[] args)
     {

@@ -6,7 +6,7 @@ using static Zv.Script.Lua.LuaNative;
 namespace Zv.Script.Lua;
 
 /// <summary>
-/// One LuaJIT runtime. Everything here runs on the main thread. Two rules hold for every crossing:
+/// One LuaJIT runtime. Everything here runs on its client's main thread; two runtimes share nothing mutable. Two rules hold for every crossing:
 /// a script error never unwinds through a managed frame (native functions catch everything and hand an error marker
 /// to a Lua wrapper, which raises the error), and every operation that could raise a script error from native code
 /// (indexing with metamethods, loading, calling) runs inside a protected call.
@@ -21,6 +21,11 @@ public sealed unsafe partial class LuaState : IDisposable
     private nint C => _active != 0 ? _active : _L;
     private readonly int _helpers;
     private readonly int _wrap, _lookup, _traceback, _getfield, _setfield, _require, _call;
+
+    // The native functions this runtime handed to scripts, by the number their closure carries (0 is never used);
+    // the closure also carries this handle, so two runtimes share no table and never find each other's functions.
+    private readonly List<LuaCSFunction?> _functions = [null];
+    private GCHandle _self;
 
     /// <summary>The raw state (valid until <see cref="Dispose"/>).</summary>
     internal nint Handle => _L;
@@ -41,6 +46,7 @@ public sealed unsafe partial class LuaState : IDisposable
         EnsureLoaded();
         _L = luaL_newstate();
         if (_L == 0) throw new LuaException("the script runtime could not be created");
+        _self = GCHandle.Alloc(this);
         luaL_openlibs(C);
         InitObjects();
         // Our own support chunk: the error-marker check, dotted look-ups and field access under protection.
@@ -396,11 +402,13 @@ public sealed unsafe partial class LuaState : IDisposable
     /// <summary>Pushes a native function wrapped so that its failures are raised as script errors from Lua.</summary>
     internal void PushFunction(LuaCSFunction fn)
     {
-        var id = Functions.Add(this, fn);
+        _functions.Add(fn);
+        var id = _functions.Count - 1;
         var top = lua_gettop(C);
         lua_rawgeti(C, LUA_REGISTRYINDEX, _wrap);
         lua_pushnumber(C, id);
-        lua_pushcclosure(C, (nint)(delegate* unmanaged[Cdecl]<nint, int>)&Dispatch, 1);
+        lua_pushlightuserdata(C, GCHandle.ToIntPtr(_self));
+        lua_pushcclosure(C, (nint)(delegate* unmanaged[Cdecl]<nint, int>)&Dispatch, 2);
         // wrap(raw) cannot fail: it only makes a closure.
         _ = lua_pcall(C, 1, 1, 0);
         _ = top;
@@ -412,7 +420,8 @@ public sealed unsafe partial class LuaState : IDisposable
         try
         {
             var id = (int)lua_tonumber(L, (int)lua_upvalueindex(1));
-            var (state, fn) = Functions.Get(id);
+            var state = GCHandle.FromIntPtr(lua_touserdata(L, (int)lua_upvalueindex(2))).Target as LuaState;
+            var fn = state != null && id > 0 && id < state._functions.Count ? state._functions[id] : null;
             if (state == null || fn == null || state.IsClosed) throw new LuaException("native function no longer exists");
             var outer = state._active;
             state._active = L;
@@ -452,7 +461,8 @@ public sealed unsafe partial class LuaState : IDisposable
         var l = _L;
         lua_close(l);
         _L = 0;
-        Functions.RemoveAll(this);
+        _functions.Clear();
+        _self.Free();
         ClearObjects();
     }
 }

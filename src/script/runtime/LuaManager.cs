@@ -1,20 +1,20 @@
 using System.Diagnostics;
 using zv.util;
 using Zv.Engine;
+using Zv.Foundation;
 using Zv.Script.Lua;
 
 namespace LuaFramework;
 
 /// <summary>
-/// The component owning the one script runtime of the process. Adding it creates the runtime: the loader, the
-/// native libraries, the binding of the exported classes and the helpers for resumable script functions with their
+/// The component owning the script runtime of one client (a part of its context: two clients in one process have
+/// two runtimes, sharing no script state or handles). Adding it creates the runtime: the loader, the native
+/// libraries, the binding of the exported classes and the helpers for resumable script functions with their
 /// resumes (<see cref="LuaLooper"/>). <see cref="Instance"/> reads as null once its scene object has been destroyed,
-/// and after <see cref="Close"/>.
+/// and after <see cref="Close"/>; disposing the client closes the runtime.
 /// </summary>
-public sealed class LuaManager : Behaviour
+public sealed class LuaManager : Behaviour, IDisposable
 {
-    private static LuaManager? _instance;
-
     /// <summary>The runtime state (null once closed).</summary>
     public LuaState? lua;
 
@@ -24,12 +24,14 @@ public sealed class LuaManager : Behaviour
     /// <summary>The runtime's resumes of suspended script functions (null once closed).</summary>
     public LuaLooper? loop;
 
-    /// <summary>The one runtime component, or null before creation and once its object is destroyed.</summary>
-    public static LuaManager? Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
+    /// <summary>The current client's runtime component, or null before creation and once its object is destroyed.</summary>
+    public static LuaManager? Instance => ClientContext.Current.Find<LuaManager>() is { IsDestroyed: false } m ? m : null;
 
     protected override void Awake()
     {
-        _instance = this;
+        // The newest runtime of a client is its runtime, as it always was.
+        var context = ClientContext.Current;
+        if (!context.IsDisposed) context.Set(this);
         loader = new LuaLoader();
         var reader = loader;
         lua = new LuaState
@@ -84,6 +86,9 @@ public sealed class LuaManager : Behaviour
     /// <summary>Drops leftover references: a full collection.</summary>
     public void clearVestigital() => lua?.FullGC();
 
+    /// <summary>The client is disposed: its runtime closes.</summary>
+    void IDisposable.Dispose() => Close();
+
     /// <summary>Ends the resumes, closes the runtime and forgets the loader.</summary>
     public void Close()
     {
@@ -109,6 +114,6 @@ public sealed class LuaManager : Behaviour
     protected override void OnDestroy()
     {
         loop?.Unbind();
-        if (_instance == this && lua != null) LoggerHelper.Debug("lua manager destroyed with its runtime open");
+        if (lua != null) LoggerHelper.Debug("lua manager destroyed with its runtime open");
     }
 }

@@ -4,8 +4,8 @@ using zv.util;
 /// <summary>The log channel of the script binding: debug lines carry the caller's frame; warnings and errors are silent.</summary>
 public static class Debugger
 {
-    public static bool useLog = true;
-    public static string threadStack = "";
+    public static bool useLog { get => LuaFramework.ScriptServiceState.Current.useLog; set => LuaFramework.ScriptServiceState.Current.useLog = value; }
+    public static string threadStack { get => LuaFramework.ScriptServiceState.Current.threadStack; set => LuaFramework.ScriptServiceState.Current.threadStack = value; }
 
     public static void Log(string text) => LoggerHelper.DebugStackFrame(text, 3);
 

@@ -8,19 +8,20 @@ namespace LuaFramework;
 /// <summary>Device state, the notch height, type look-up and small calls for scripts.</summary>
 public static class LuaHelper
 {
-    public static bool hasGetNotchHeight;
-    public static int realNotchHeight;
+    public static bool hasGetNotchHeight { get => ScriptServiceState.Current.hasGetNotchHeight; set => ScriptServiceState.Current.hasGetNotchHeight = value; }
+    public static int realNotchHeight { get => ScriptServiceState.Current.realNotchHeight; set => ScriptServiceState.Current.realNotchHeight = value; }
 
     /// <summary>The design resolution of the windows.</summary>
-    public static float screenWidth = 1280;
-    public static float screenHeight = 720;
+    public static float screenWidth { get => ScriptServiceState.Current.screenWidth; set => ScriptServiceState.Current.screenWidth = value; }
+    public static float screenHeight { get => ScriptServiceState.Current.screenHeight; set => ScriptServiceState.Current.screenHeight = value; }
 
     /// <summary>The platform's notch helper: the notch's width and height in screen pixels (zero without one).</summary>
-    public static Func<(int Width, int Height)> NotchSize { get; set; } = () => (0, 0);
+    public static Func<(int Width, int Height)> NotchSize { get => ScriptSeams.Current.NotchSize; set => ScriptSeams.Current.NotchSize = value; }
 
     /// <summary>The screen size in pixels the notch is measured against.</summary>
-    public static Func<(int Width, int Height)> ScreenSize { get; set; } = () => (Screen.width, Screen.height);
+    public static Func<(int Width, int Height)> ScreenSize { get => ScriptSeams.Current.ScreenSize; set => ScriptSeams.Current.ScreenSize = value; }
 
+    // A digest of the machine's id: the same for every client of the process.
     private static string? _imei;
 
     /// <summary>The class of that full name among the game's own classes, or null.</summary>

@@ -7,7 +7,8 @@ namespace LuaFramework;
 /// <summary>The link between the typed message bus and script listeners.</summary>
 public static class LuaMessenger
 {
-    public static Dictionary<string, List<LuaFunction>> luaEventFunTable = [];
+    /// <summary>The current client's script listeners by event name.</summary>
+    public static Dictionary<string, List<LuaFunction>> luaEventFunTable { get => ScriptServiceState.Current.luaEventFunTable; set => ScriptServiceState.Current.luaEventFunTable = value; }
 
     private static Messenger.LuaCallback? _callback;
 

@@ -12,7 +12,7 @@ namespace LuaFramework;
 public sealed class LuaUtil : Behaviour
 {
     /// <summary>The folders of <see cref="SearchLuaPath"/>, in order.</summary>
-    public static readonly List<string> luaPaths = [];
+    public static List<string> luaPaths => ScriptServiceState.Current.luaPaths;
 
     private static readonly System.Random Rng = new();
 

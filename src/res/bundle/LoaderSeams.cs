@@ -1,0 +1,26 @@
+using System.Diagnostics;
+using Zv.Engine;
+using Zv.Foundation;
+
+namespace zv.res;
+
+/// <summary>
+/// One client's clocks and seams of the bundle repositories and the weak cache (a part of the client context): what
+/// <see cref="SubAssetLoader.StopwatchTicks"/>, <see cref="SubAssetLoader.GameTime"/>,
+/// <see cref="SubAssetLoader.ReadInBackground"/>, <see cref="AssetBundle.RunInBackground"/>,
+/// <see cref="AssetsWeakMgr.Depends"/>, <see cref="AssetsWeakMgr.Release"/>,
+/// <see cref="AssetBundleLoadLevelOperation.sceneRequestMs"/> and <see cref="DefaultModelMgr.defaultModelDict"/> forward to.
+/// </summary>
+internal sealed class LoaderSeams
+{
+    public Func<long> StopwatchTicks = Stopwatch.GetTimestamp;
+    public Func<float> GameTime = () => Time.time;
+    public Func<string, string, IReadOnlyList<string>?> Depends = AssetsWeakMgr.DefaultDepends;
+    public Action<string, string> Release = AssetsWeakMgr.DefaultRelease;
+    public Func<Func<AssetBundle?>, Task<AssetBundle?>> RunInBackground = work => Task.Run(work);
+    public Func<Func<byte[]?>, Task<byte[]?>> ReadInBackground = work => Task.Run(work);
+    public double sceneRequestMs;
+    public Dictionary<string, string>? defaultModelDict;
+
+    public static LoaderSeams Current => ClientContext.Current.Get<LoaderSeams>();
+}
