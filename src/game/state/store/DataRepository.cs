@@ -18,7 +18,7 @@ public sealed partial class DataRepository : IDataRepository, INetGameState, IDi
     /// <summary>The current client context's store, made on first use and kept while the context lives.</summary>
     public static DataRepository Instance => Of(ClientContext.Current);
 
-    internal static DataRepository Of(ClientContext context) => context.Get(static _ => new DataRepository());
+    internal static DataRepository Of(ClientContext context) => context.Get(static c => new DataRepository(c.Get<GameSeams>()));
 
     // Readiness of map entry.
     private bool _dataInited;
@@ -31,8 +31,17 @@ public sealed partial class DataRepository : IDataRepository, INetGameState, IDi
     private readonly double[] _listenerIds;
     private int _listenerGeneration;
 
-    internal DataRepository()
+    // The links of the store's own context, taken once: the hostility test and the selection ask them per call.
+    private readonly GameSeams _links;
+
+    /// <summary>A store on the current context's links (tests and tools; the context's own store is <see cref="Instance"/>).</summary>
+    internal DataRepository() : this(GameSeams.Current)
     {
+    }
+
+    private DataRepository(GameSeams links)
+    {
+        _links = links;
         _listeners = new (string, EventDispatcher.EventBack)[]
         {
             (ServerHandler.RECONNECTING, onClearData),
@@ -105,8 +114,8 @@ public sealed partial class DataRepository : IDataRepository, INetGameState, IDi
     /// </summary>
     public void resetAllData()
     {
-        GameStateLinks.ClearSkillCooldowns?.Invoke();
-        GameStateLinks.ClearPlayerGroups?.Invoke();
+        _links.ClearSkillCooldowns?.Invoke();
+        _links.ClearPlayerGroups?.Invoke();
         dataInited = false;
 
         // Each domain renews what the reset drops, in its own partial file beside its fields.
