@@ -43,11 +43,11 @@ public static class PathUtil
     }
 
     /// <summary>World position of a pixel point, on the ground plane.</summary>
-    public static Vector3 pixel2Real(IntPoint pt)
-    {
-        var g = Grid;
-        return new(pt.x / 50f + g.OriginX, 0, -pt.y * ZScale / 50f + g.OriginZ);
-    }
+    public static Vector3 pixel2Real(IntPoint pt) => pixel2Real(Grid, pt);
+
+    /// <summary>The same on the grid frame of a client the caller holds (a processor's, taken when it was made).</summary>
+    internal static Vector3 pixel2Real(zv.game.WalkSeams g, IntPoint pt) =>
+        new(pt.x / 50f + g.OriginX, 0, -pt.y * ZScale / 50f + g.OriginZ);
 
     /// <summary>World position of a pixel point with fractions, on the ground plane.</summary>
     public static Vector3 pixel2Real(Vector2 pt)

@@ -34,13 +34,14 @@ public sealed class MoveUserCmdProcessor : BaseCmdProcessor
     private readonly DataRepository Store = DataRepository.Instance;
 
     private readonly GameSeams Links = GameSeams.Current;
+    private readonly WalkSeams Grid = WalkSeams.Current;
 
     private IGameScene? Scene => Links.GameScene;
 
     /// <summary>The answer to a double-cultivation request (the text is kept for the window, which reads nothing yet).</summary>
     public string str { get; private set; } = "";
 
-    private static Vector3 HalfPixelsToReal(uint x, uint y) => PathUtil.pixel2Real(new IntPoint((int)(x >> 1), (int)(y >> 1)));
+    private Vector3 HalfPixelsToReal(uint x, uint y) => PathUtil.pixel2Real(Grid, new IntPoint((int)(x >> 1), (int)(y >> 1)));
 
     private void userMove(stUserMoveMoveUserCmd cmd)
     {
@@ -117,7 +118,7 @@ public sealed class MoveUserCmdProcessor : BaseCmdProcessor
         var data = new MoveData
         {
             dir = DirectionType.npcDir(cmd.byDirect),
-            endPt = PathUtil.pixel2Real(pixels),
+            endPt = PathUtil.pixel2Real(Grid, pixels),
             startPt = new Vector3(ground.X, 0, ground.Y),
             startTm = TimerManager.getCurrentTime(),
             tm = unchecked((int)cmd.dwMoveSpeed),
