@@ -1,5 +1,6 @@
 using Common;
-using Zv.Foundation;
+using Zv.TestSupport;
+using static Zv.TestSupport.TwoClients;
 using Zv.TestSupport.Net;
 
 namespace Zv.Net.Tests;
@@ -8,44 +9,36 @@ namespace Zv.Net.Tests;
 public sealed class NetContextTests : IDisposable
 {
     private readonly NetHarness harness = new();
-    private readonly ClientContext first = ClientContext.CreateDetached("first");
-    private readonly ClientContext second = ClientContext.CreateDetached("second");
+    private readonly TwoClients clients = new();
 
     public void Dispose()
     {
-        first.Dispose();
-        second.Dispose();
+        clients.Dispose();
         harness.Dispose();
-    }
-
-    private static T In<T>(ClientContext context, Func<T> read)
-    {
-        context.MakeCurrent();
-        return read();
     }
 
     [Fact]
     public void Each_context_has_its_own_manager_links_factories_and_backlog()
     {
         var scripts = new RecordingScripts();
-        var a = In(first, () =>
+        var a = In(clients.First, () =>
         {
             NetLinks.Scripts = scripts;
             ServerHandler.ProcessorFactories[6] = () => new RecordingProcessor();
             ServerHandler.passCmd = true;
             return ServerHandler.Instance;
         });
-        var b = In(second, () => ServerHandler.Instance);
+        var b = In(clients.Second, () => ServerHandler.Instance);
 
         Assert.NotSame(a, b);
-        Assert.Same(b, In(second, () => ServerHandler.Instance));
-        Assert.IsType<NetLinks.NoScripts>(In(second, () => NetLinks.Scripts));
-        Assert.Empty(In(second, () => ServerHandler.ProcessorFactories));
-        Assert.False(In(second, () => ServerHandler.passCmd));
+        Assert.Same(b, In(clients.Second, () => ServerHandler.Instance));
+        Assert.IsType<NetLinks.NoScripts>(In(clients.Second, () => NetLinks.Scripts));
+        Assert.Empty(In(clients.Second, () => ServerHandler.ProcessorFactories));
+        Assert.False(In(clients.Second, () => ServerHandler.passCmd));
         Assert.NotNull(a.getProcessor(6));
         Assert.Null(b.getProcessor(6));
-        Assert.Same(scripts, In(first, () => NetLinks.Scripts));
-        Assert.True(In(first, () => ServerHandler.passCmd));
+        Assert.Same(scripts, In(clients.First, () => NetLinks.Scripts));
+        Assert.True(In(clients.First, () => ServerHandler.passCmd));
     }
 
     [Fact]
@@ -53,13 +46,13 @@ public sealed class NetContextTests : IDisposable
     {
         var scripts = new RecordingScripts();
         scripts.answers["CmdHandler.GetCsCmd"] = "5_1";
-        var a = In(first, () =>
+        var a = In(clients.First, () =>
         {
             NetLinks.Scripts = scripts;
             return ServerHandler.Instance;
         });
 
-        second.MakeCurrent();
+        clients.Second.MakeCurrent();
         a.luaInit();
 
         Assert.Equal([5 * 256 + 1], a.csCmdDict.Keys);
@@ -68,7 +61,7 @@ public sealed class NetContextTests : IDisposable
     [Fact]
     public void Disposing_the_context_closes_its_connections_and_forgets_its_login()
     {
-        var (handler, socket, login) = In(first, () =>
+        var (handler, socket, login) = In(clients.First, () =>
         {
             var s = new GameSocket2(null, null);
             var h = ServerHandler.Instance;
@@ -78,12 +71,12 @@ public sealed class NetContextTests : IDisposable
             return (h, s, l);
         });
 
-        first.Dispose();
+        clients.First.Dispose();
 
         Assert.True(socket.isStopped);
         Assert.Null(handler.m_gatewaySocket);
         Assert.True(handler.disableReconnect);
         Assert.False(login.m_logined);
-        Assert.NotSame(handler, In(second, () => ServerHandler.Instance));
+        Assert.NotSame(handler, In(clients.Second, () => ServerHandler.Instance));
     }
 }
