@@ -144,6 +144,9 @@ public sealed partial class ServerHandler : IDisposable
 
     private void InitProcessor()
     {
+        // Processors take their context's services (store, links, backlog flag) from the current context.
+        if (!ReferenceEquals(ClientContext.Current, _context))
+            LoggerHelper.Error("processors of " + _context + " made while " + ClientContext.Current + " is current", true);
         foreach (var group in ProcessorOrder)
         {
             if (!_seams.ProcessorFactories.TryGetValue(group, out var create)) continue;
