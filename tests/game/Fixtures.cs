@@ -2,6 +2,7 @@ using System.Numerics;
 using Config2;
 using ProtoCmd;
 using SQLiteWrapper;
+using Zv.TestSupport;
 using Zv.TestSupport.Config;
 using DBManager = zv.DBManager;
 using zv.game;
@@ -18,6 +19,9 @@ internal sealed class BusRecorder
 
     public BusRecorder(params string[] types)
     {
+        // A recorder in a test's field initialiser runs before the test's base constructor: it makes the test's
+        // context current itself, so that it listens on the bus the test raises on (the base adopts the context).
+        _ = new TestClient();
         foreach (var t in types) EventDispatcher.AddEventListener(t, args => Events.Add((t, args)));
     }
 
@@ -62,9 +66,13 @@ internal sealed class TestRows
     }
 }
 
-/// <summary>A fresh store on an empty bus with virtual clocks; every test class that touches the store derives from it.</summary>
+/// <summary>
+/// A fresh store on an empty bus with virtual clocks, in a client context of the test's own (made current for the
+/// test, disposed when it ends); every test class that touches the store derives from it.
+/// </summary>
 public abstract class StoreTestBase : IDisposable
 {
+    private readonly TestClient _client = new(adopt: true);
     internal readonly DataRepository Repo;
     internal readonly TestRows Rows;
     internal readonly FakeScene Scene = new();
@@ -137,6 +145,7 @@ public abstract class StoreTestBase : IDisposable
         GameStateLinks.Reset();
         ConfigRows.Reset();
         FoundationClock.ResetToDefaults();
+        _client.Dispose();
         GC.SuppressFinalize(this);
     }
 

@@ -1,7 +1,8 @@
 using System.Runtime.CompilerServices;
 using zv.util;
 
-// The store, the bus and the clocks are process-wide: tests run one at a time.
+// Each test has its own client context (store, manager, links), but the bus, the timers, the clocks and the
+// configuration store are still process-wide: tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Zv.Game.Tests;

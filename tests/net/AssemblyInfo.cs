@@ -1,8 +1,8 @@
 using System.Runtime.CompilerServices;
 using Zv.TestSupport;
 
-// The connection layer works on process-wide services (event bus, timer queues, clocks, the manager singleton):
-// its tests run one at a time.
+// Each test has its own client context (manager, login handler, links), but the event bus, the timer queues and
+// the clocks are still process-wide: its tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Zv.Net.Tests;

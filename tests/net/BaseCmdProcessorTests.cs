@@ -8,6 +8,7 @@ namespace Zv.Net.Tests;
 
 public sealed class BaseCmdProcessorTests : IDisposable
 {
+    private readonly TestClient _client = new();
     private long now;
 
     public BaseCmdProcessorTests()
@@ -20,6 +21,7 @@ public sealed class BaseCmdProcessorTests : IDisposable
     {
         BaseCmdProcessor.Timestamp = System.Diagnostics.Stopwatch.GetTimestamp;
         BaseCmdProcessor.TicksPerSecond = System.Diagnostics.Stopwatch.Frequency;
+        _client.Dispose();
     }
 
     private sealed class Probe : BaseCmdProcessor

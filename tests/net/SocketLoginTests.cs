@@ -430,11 +430,11 @@ public sealed class SocketLoginTests : LoopbackLoginTestBase
         login.AnswerLogin = false;
         var socket = new GameSocket2(null, null);
         h.Params.server = "127.0.0.1\r\nHost:elsewhere";
-        ServerHandler.sendVRP(socket);
+        S.sendVRP(socket);
         Assert.Equal(0, socket.sendQueueCount);
         Assert.Equal(1, log.CountContaining("forward preamble refused", LogLevel.ERROR));
         h.Params.server = "127.0.0.1";
-        ServerHandler.sendVRP(socket);
+        S.sendVRP(socket);
         Assert.Equal(1, socket.sendQueueCount);
         socket.Dispose();
     }

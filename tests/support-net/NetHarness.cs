@@ -1,4 +1,5 @@
 using Common;
+using Zv.TestSupport;
 using zv.util;
 
 namespace Zv.TestSupport.Net;
@@ -7,12 +8,15 @@ namespace Zv.TestSupport.Net;
 /// The main loop of the connection-layer tests on a virtual clock: each <see cref="Frame"/> ticks both timer
 /// services and the server clock, drains the bus's main-thread queue and runs the dispatcher, as the game's frame
 /// does. Virtual time moves only by <see cref="Advance"/>; waits for the network are bounded and poll the frame.
-/// Creating one resets the process-wide services the connection layer uses; disposing it resets them again.
+/// It runs in a client context of the test's (<see cref="TestClient"/>: the test's own when it made one, else one
+/// made for the harness and disposed with it). Creating one resets the services the connection layer uses (the
+/// context's manager and links, the bus, timers and clocks); disposing it resets them again.
 /// </summary>
 public sealed class NetHarness : IDisposable
 {
     private long virtualMs;
     private readonly DateTime epoch = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+    private readonly TestClient _client = new("net harness");
 
     public NetHarness()
     {
@@ -86,7 +90,7 @@ public sealed class NetHarness : IDisposable
         }
     }
 
-    /// <summary>Resets the bus, the timers, the clock, the connection manager and the links.</summary>
+    /// <summary>Resets the bus, the timers, the clock, the current context's connection manager and links.</summary>
     public static void ResetServices()
     {
         ServerHandler.DisposeClass();
@@ -108,5 +112,6 @@ public sealed class NetHarness : IDisposable
         TimerManager2.SteadyMs = null;
         TimerManager.SteadyMs = null;
         FoundationClock.ResetToDefaults();
+        _client.Dispose();
     }
 }

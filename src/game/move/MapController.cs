@@ -4,24 +4,24 @@ using ProtoCmd;
 using zv.game.ai;
 using zv.game.evt;
 using zv.util;
+using Zv.Foundation;
 
 namespace zv.game;
 
 /// <summary>
 /// Turns bus requests to be at a map position into the server's instant jump: stops the own player's AI, parks
 /// the request to run after the jump in the store and asks the server for the map, line and cell. A point
-/// outside the current map is no teleport. Main thread only, inside bus listeners.
+/// outside the current map is no teleport. Main thread only, inside bus listeners. One per client: a part of the
+/// client context, made (listening) by the context's first <see cref="Instance"/>; disposing it removes its listeners.
 /// </summary>
-public sealed class MapController
+public sealed class MapController : IDisposable
 {
-    private static MapController? _instance;
-
     private readonly DataRepository _store;
     private double gotoPosListenId = -1;
     private double gotoPosLineListenId = -1;
     private double jumptoPosListenId = -1;
 
-    public static MapController Instance => _instance ??= new MapController(DataRepository.Instance);
+    public static MapController Instance => ClientContext.Current.Get(static c => new MapController(DataRepository.Of(c)));
 
     internal MapController(DataRepository store)
     {
@@ -29,12 +29,17 @@ public sealed class MapController
         AddEventListener();
     }
 
-    /// <summary>Drops the controller at restart, with its listeners.</summary>
+    /// <summary>Drops the current context's controller at restart, with its listeners.</summary>
     public static void Dispose()
     {
-        _instance?.RemoveEventListener();
-        _instance = null;
+        var context = ClientContext.Current;
+        var old = context.Find<MapController>();
+        if (old == null) return;
+        context.Set<MapController>(null);
+        old.RemoveEventListener();
     }
+
+    void IDisposable.Dispose() => RemoveEventListener();
 
     public void AddEventListener()
     {

@@ -6,6 +6,7 @@ using zv.anim;
 using zv.game.evt;
 using zv.game.model;
 using zv.util;
+using Zv.Foundation;
 
 namespace zv.game;
 
@@ -14,9 +15,11 @@ namespace zv.game;
 /// (each ending at the centre of the next path point) and reports the position to the server when a segment
 /// starts, every 200 ms while it runs and when it ends, then once more where the walk stops. The next segment
 /// starts when the scene reports the end of the current one ("player.main.move.end"). Cross-map walks and way
-/// points are in the other partial file. Main thread only.
+/// points are in the other partial file. Main thread only. One per client: a part of the client context, made by
+/// the context's first <see cref="Instance"/> with the context's store and walking links; disposing it cancels its
+/// timers and removes its listener.
 /// </summary>
-public partial class WalkHelper
+public sealed partial class WalkHelper : IDisposable
 {
     public const int FPS = 25;
 
@@ -29,9 +32,8 @@ public partial class WalkHelper
     /// <summary>Milliseconds before a request made while the view was busy is tried again.</summary>
     public const int RETRY_MS = 500;
 
-    private static WalkHelper? _instance;
-
     private readonly DataRepository _store;
+    private readonly WalkSeams _links;
     private readonly double _moveEndListenId;
     private readonly Action _reportTick;
 
@@ -67,21 +69,31 @@ public partial class WalkHelper
     /// <summary>User id put into movement messages; nothing sets it.</summary>
     public uint userId;
 
-    public static WalkHelper Instance => _instance ??= new WalkHelper(DataRepository.Instance);
+    public static WalkHelper Instance => ClientContext.Current.Get(static c => new WalkHelper(DataRepository.Of(c), c.Get<WalkSeams>()));
 
-    internal WalkHelper(DataRepository store)
+    internal WalkHelper(DataRepository store) : this(store, WalkSeams.Current)
+    {
+    }
+
+    private WalkHelper(DataRepository store, WalkSeams links)
     {
         _store = store;
+        _links = links;
         _reportTick = onReportTick;
         _moveEndListenId = EventDispatcher.AddEventListener(PlayerCommonEvent.MAIN_PLAYER_MOVE_END, onMoveEnd);
     }
 
-    /// <summary>Drops the service at restart: its timers and its bus listener go with it.</summary>
+    /// <summary>Drops the current context's service at restart: its timers and its bus listener go with it.</summary>
     public static void DisposeClass()
     {
-        _instance?.Release();
-        _instance = null;
+        var context = ClientContext.Current;
+        var old = context.Find<WalkHelper>();
+        if (old == null) return;
+        context.Set<WalkHelper>(null);
+        old.Dispose();
     }
+
+    public void Dispose() => Release();
 
     internal void Release()
     {
@@ -93,7 +105,7 @@ public partial class WalkHelper
     /// <summary>A walk is under way.</summary>
     public bool moving => running;
 
-    private static IWalkScene? Scene => WalkLinks.Scene;
+    private IWalkScene? Scene => _links.Scene;
 
     private int WalkLevel => _store.mainPlayerData.walkLevel;
 
@@ -199,7 +211,7 @@ public partial class WalkHelper
     {
         var finder = Scene!.pathFinder!;
         running = true;
-        if (WalkLinks.PathDisplay is { isOpen: true } display)
+        if (_links.PathDisplay is { isOpen: true } display)
         {
             display.path.AddRange(found);
             display.ShowPath();

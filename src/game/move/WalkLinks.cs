@@ -2,19 +2,20 @@ namespace zv.game;
 
 /// <summary>
 /// The walking service's links to the layers above it. The start-up installs them; without a scene a walk
-/// request does nothing.
+/// request does nothing. Each link is the current client context's (<see cref="WalkSeams"/>).
 /// </summary>
 public static class WalkLinks
 {
     /// <summary>The in-map scene, null until it exists.</summary>
-    public static IWalkScene? Scene { get; set; }
+    public static IWalkScene? Scene { get => WalkSeams.Current.Scene; set => WalkSeams.Current.Scene = value; }
 
     /// <summary>The developers' path display, null when there is none.</summary>
-    public static IPathDisplay? PathDisplay { get; set; }
+    public static IPathDisplay? PathDisplay { get => WalkSeams.Current.PathDisplay; set => WalkSeams.Current.PathDisplay = value; }
 
     public static void Reset()
     {
-        Scene = null;
-        PathDisplay = null;
+        var seams = WalkSeams.Current;
+        seams.Scene = null;
+        seams.PathDisplay = null;
     }
 }

@@ -1,15 +1,19 @@
 using zv.util;
 using zv.game.evt;
+using Zv.Foundation;
 
 namespace Common;
 
 /// <summary>
 /// Starts a socket login once and sends the login request when the login connection is up. A second start is
 /// ignored until a failure, an account change or "server.reconnect.stop" clears <see cref="m_logined"/>.
+/// A part of the client context: it logs in through its own context's manager and seams; disposing it removes
+/// its listeners and clears the login flag.
 /// </summary>
-public sealed class LoginHandler
+public sealed class LoginHandler : IDisposable
 {
-    private static LoginHandler? _instance;
+    private readonly ClientContext _context;
+    private readonly NetSeams _seams;
 
     private double userInfoListenId = -1;
     private double loginSuccessListenId = -1;
@@ -21,14 +25,29 @@ public sealed class LoginHandler
     private double dvMobileLoginRetListenId = -1;
     internal bool m_logined;
 
-    public static LoginHandler Instance => _instance ??= new LoginHandler();
+    public static LoginHandler Instance => ClientContext.Current.Get(static c => new LoginHandler(c));
 
-    /// <summary>Removes the listeners, clears the login flag and forgets the instance (restart).</summary>
+    private LoginHandler(ClientContext context)
+    {
+        _context = context;
+        _seams = context.Get<NetSeams>();
+    }
+
+    /// <summary>Disposes the current context's login handler and takes it out (restart).</summary>
     public static void DisposeClass()
     {
-        _instance?.RemoveListeners();
-        if (_instance != null) _instance.m_logined = false;
-        _instance = null;
+        var context = ClientContext.Current;
+        var old = context.Find<LoginHandler>();
+        if (old == null) return;
+        context.Set<LoginHandler>(null);
+        old.Dispose();
+    }
+
+    /// <summary>Removes the listeners and clears the login flag.</summary>
+    public void Dispose()
+    {
+        RemoveListeners();
+        m_logined = false;
     }
 
     public void start()
@@ -46,7 +65,7 @@ public sealed class LoginHandler
         EventDispatcher.DispatchEvent(UIEventType.SHOW_LOADING);
         EventDispatcher.DispatchEvent(UIEventType.SHOW_LOADING_INFO, ["正在连接服务器!"]);
         m_logined = true;
-        ServerHandler.Instance.start();
+        ServerHandler.Of(_context).start();
     }
 
     private void RemoveListeners()
@@ -65,9 +84,9 @@ public sealed class LoginHandler
     private void onLoginConnected(object?[] args)
     {
         EventDispatcher.DispatchEvent(UIEventType.SHOW_LOADING_INFO, ["正在登录服务器"]);
-        var p = NetLinks.GameState.paramConfig;
-        var platform = NetLinks.Platform;
-        var cmds = NetLinks.LoginCmds;
+        var p = _seams.GameState.paramConfig;
+        var platform = _seams.Platform;
+        var cmds = _seams.LoginCmds;
         if (!platform.useSDK)
         {
             Send(cmds.RequestLogin(p.uid, p.zone, p.password));
@@ -85,9 +104,9 @@ public sealed class LoginHandler
     private void onLoginSuccess(object?[] args)
     {
         m_logined = true;
-        var reply = NetLinks.LoginCmds.ReadLoginSuccess(args.Length > 0 ? args[0] : null);
+        var reply = _seams.LoginCmds.ReadLoginSuccess(args.Length > 0 ? args[0] : null);
         if (reply == null) return;
-        ServerHandler.Instance.connectGateway(NetLinks.GameState.paramConfig.server, reply.wdPort & 0xFFFF, reply.loginTempID, reply.accName, reply.zone, reply.key);
+        ServerHandler.Of(_context).connectGateway(_seams.GameState.paramConfig.server, reply.wdPort & 0xFFFF, reply.loginTempID, reply.accName, reply.zone, reply.key);
     }
 
     private void onLoginFailed(object?[] args) => m_logined = false;

@@ -76,7 +76,7 @@ public sealed partial class ServerHandler
     /// <summary>The enter timeout: from the login start to the character list.</summary>
     public uint EnterTimeoutMs => (uint)(connectGatewayTime * 1000 + 10000);
 
-    private static ILoginParams Params => NetLinks.GameState.paramConfig;
+    private ILoginParams Params => _seams.GameState.paramConfig;
 
     /// <summary>What a connection thread reports: its connection came up, or closed (a connect that fails closes).</summary>
     private readonly record struct ConnectionEvent(GameSocket2 Socket, bool Connected);
@@ -114,7 +114,7 @@ public sealed partial class ServerHandler
     /// <summary>Begins a login on the login server; both connections are expected to be closed.</summary>
     public void start()
     {
-        NetLinks.GameState.firstloing = true;
+        _seams.GameState.firstloing = true;
         luaInit();
         _kickedOut = false;
         _phase = LoginPhase.LoginServer;
@@ -133,11 +133,11 @@ public sealed partial class ServerHandler
     {
         LoggerHelper.Debug("onLoginConnected");
         sendVRP(socket);
-        onSendCmd2([NetLinks.LoginCmds.VerifyVersion(LOGIN_VERSION)]);
+        onSendCmd2([_seams.LoginCmds.VerifyVersion(LOGIN_VERSION)]);
         TimerManager2.CallNextFrame(RaiseLoginConnected);
     }
 
-    // Raised on the next frame, and only while this manager is the current one: a restart in between forgets them.
+    // Raised on the next frame, and only while this manager is its context's: a restart in between forgets them.
     private void RaiseReconnectSuccess() => RaiseIfCurrent(RECONNECT_SUCCESS);
 
     private void RaiseLoginConnected() => RaiseIfCurrent(SocketEventType.LOGIN_CONNECTED);
@@ -146,11 +146,11 @@ public sealed partial class ServerHandler
 
     private void RaiseIfCurrent(string name)
     {
-        if (_instance == this) EventDispatcher.DispatchEvent(name);
+        if (!_disposed && _context.Find<ServerHandler>() == this) EventDispatcher.DispatchEvent(name);
     }
 
     /// <summary>Queues the forwarding preamble when the login parameters ask for it; a host that could break the preamble is refused.</summary>
-    internal static void sendVRP(GameSocket2 socket)
+    internal void sendVRP(GameSocket2 socket)
     {
         var p = Params;
         if (!p.sendvrp) return;
@@ -196,7 +196,7 @@ public sealed partial class ServerHandler
         m_gatewayCountdownId = -1;
         m_gatewaySocket?.Dispose();
         var socket = NewConnection();
-        m_gateLogonCmd = NetLinks.LoginCmds.PasswdLogon(m_gateLoginId, m_gateZone, m_gateUsername, m_gateKey, NetLinks.Scripts.GetImeiStr());
+        m_gateLogonCmd = _seams.LoginCmds.PasswdLogon(m_gateLoginId, m_gateZone, m_gateUsername, m_gateKey, _seams.Scripts.GetImeiStr());
         m_gatewaySocket = socket;
         socket.start(m_gateIp, m_gatePort);
     }
@@ -207,7 +207,7 @@ public sealed partial class ServerHandler
         LoggerHelper.Debug("onGatewayConnected");
         _phase = LoginPhase.Gateway;
         sendVRP(socket);
-        socket.sendCmd(NetLinks.LoginCmds.VerifyVersion(LOGIN_VERSION));
+        socket.sendCmd(_seams.LoginCmds.VerifyVersion(LOGIN_VERSION));
         if (m_gateLogonCmd != null) socket.sendCmd(m_gateLogonCmd);
     }
 
@@ -235,7 +235,7 @@ public sealed partial class ServerHandler
     private void onEnterTimeout()
     {
         EndEnterWait();
-        ShowLoginErrorAlert(NetLinks.Platform.GetVersonTranslate("登录服务器超时，请重试"));
+        ShowLoginErrorAlert(_seams.Platform.GetVersonTranslate("登录服务器超时，请重试"));
     }
 
     public const string LOGIN_ERROR = "LOGIN_ERROR";
@@ -249,7 +249,7 @@ public sealed partial class ServerHandler
     {
         EventDispatcher.RemoveEventListener(UIEventType.CALL_CS_ALERT_RESULT, ref checkHotAlertListenId);
         checkHotAlertListenId = EventDispatcher.AddEventListener(UIEventType.CALL_CS_ALERT_RESULT, OnCheckHotAlertCb);
-        EventDispatcher.DispatchEvent(UIEventType.CS_SHOW_ALERT_ONE, [id, NetLinks.Platform.GetVersonTranslate("重试"), text]);
+        EventDispatcher.DispatchEvent(UIEventType.CS_SHOW_ALERT_ONE, [id, _seams.Platform.GetVersonTranslate("重试"), text]);
     }
 
     private void OnCheckHotAlertCb(object?[] args)
@@ -356,13 +356,13 @@ public sealed partial class ServerHandler
         EventDispatcher.DispatchEvent(UIEventType.CHANGE_GAME_LIFE, [GameLifeState.RECONNECT]);
         CancelLoginTimers();
         if (_reconnectPaused) return;
-        if (NetLinks.Platform.noUpdate) CheckHotStart();
+        if (_seams.Platform.noUpdate) CheckHotStart();
         else StartGetAllUrl();
     }
 
     private void StartGetAllUrl()
     {
-        var platform = NetLinks.Platform;
+        var platform = _seams.Platform;
         if (!platform.HasProjectRoot) return;
         EventDispatcher.RemoveEventListener(UIEventType.GET_ALL_URL_RESULT, ref getUrlListenId);
         getUrlListenId = EventDispatcher.AddEventListener(UIEventType.GET_ALL_URL_RESULT, OnGetUrlResult);
@@ -373,7 +373,7 @@ public sealed partial class ServerHandler
     {
         EventDispatcher.RemoveEventListener(UIEventType.GET_ALL_URL_RESULT, ref getUrlListenId);
         var code = args.Length > 0 && args[0] != null ? Convert.ToDouble(args[0], System.Globalization.CultureInfo.InvariantCulture) : -1;
-        if (code < 0) ShowCheckHotAlert(NetLinks.Platform.GetVersonTranslate("网络连接失败"));
+        if (code < 0) ShowCheckHotAlert(_seams.Platform.GetVersonTranslate("网络连接失败"));
         else CheckHotRequire();
     }
 
@@ -456,7 +456,7 @@ public sealed partial class ServerHandler
 
     public void StopReconnect(object?[] args)
     {
-        NetLinks.GameState.resetAllData();
+        _seams.GameState.resetAllData();
         EndEnterWait();
         _reconnectPaused = false;
         _reconnectCnt = 0;

@@ -3,16 +3,20 @@ using ProtoCmd;
 using zv.game;
 using zv.util;
 using zv.game.evt;
+using Zv.Foundation;
 
 namespace Common;
 
 /// <summary>
-/// The process-wide connection manager: owns the login-server and the gateway connection, sends every outgoing
-/// message on the right one, keeps one processor per command group and, once a frame on the main thread, hands
-/// the received messages over: decoded ones to their group's processor, raw ones to the scripts.
-/// The socket login and the reconnection rules are in the other half of this class.
+/// One client's connection manager, a part of its client context: owns the login-server and the gateway
+/// connection, sends every outgoing message on the right one, keeps one processor per command group and, once a
+/// frame on the main thread, hands the received messages over: decoded ones to their group's processor, raw ones
+/// to the scripts. Made by the context's first <see cref="Instance"/>, which registers its listeners and builds its
+/// processors; it takes its context's seams then. Disposing the part (<see cref="DisposeClass"/>, or the context)
+/// closes both connections and cancels its timers. The socket login and the reconnection rules are in the other
+/// half of this class.
 /// </summary>
-public sealed partial class ServerHandler
+public sealed partial class ServerHandler : IDisposable
 {
     public const string SEND_CMD = "server.send.cmd";
     public const string SEND_CMD2 = "server.send.cmd2";
@@ -40,21 +44,28 @@ public sealed partial class ServerHandler
     public static readonly int[] ProcessorOrder = [24, 1, 3, 5, 6, 4, 18, 14, 29, 49, 27, 56, 55, 25, 35, 2, 57, 60, 66, 68, 101];
 
     /// <summary>
-    /// The processor constructors by command group, supplied by the game layer before the manager is created;
-    /// <see cref="InitProcessor"/> constructs those of <see cref="ProcessorOrder"/> in that order.
+    /// The current context's processor constructors by command group, supplied by the game layer before its
+    /// manager is created; <see cref="InitProcessor"/> constructs those of <see cref="ProcessorOrder"/> in that order.
     /// </summary>
-    public static readonly Dictionary<int, Func<ICmdProcessor>> ProcessorFactories = new();
+    public static Dictionary<int, Func<ICmdProcessor>> ProcessorFactories => NetSeams.Current.ProcessorFactories;
 
     /// <summary>The message-type table new connections decode with; the client's own table when null.</summary>
-    public static IMessageTable? MessageTable { get; set; }
+    public static IMessageTable? MessageTable { get => NetSeams.Current.MessageTable; set => NetSeams.Current.MessageTable = value; }
 
     /// <summary>The stopwatch new managers measure the frame budget with; the system stopwatch when null.</summary>
-    public static Func<IDispatchStopwatch>? StopwatchFactory { get; set; }
+    public static Func<IDispatchStopwatch>? StopwatchFactory { get => NetSeams.Current.StopwatchFactory; set => NetSeams.Current.StopwatchFactory = value; }
 
-    /// <summary>The backlog flag: set while the main receive queue is long, so processors drop some display messages.</summary>
-    public static bool passCmd { get; set; }
+    /// <summary>The backlog flag of the current context (<see cref="DispatchBacklog"/>): set while the main receive queue is long, so processors drop some display messages.</summary>
+    public static bool passCmd
+    {
+        get => ClientContext.Current.Get<DispatchBacklog>().passCmd;
+        set => ClientContext.Current.Get<DispatchBacklog>().passCmd = value;
+    }
 
-    private static ServerHandler? _instance;
+    private readonly ClientContext _context;
+    private readonly NetSeams _seams;
+    private readonly DispatchBacklog _backlog;
+    private bool _disposed;
 
     internal GameSocket2? m_loginSocket;
     internal GameSocket2? m_gatewaySocket;
@@ -67,29 +78,43 @@ public sealed partial class ServerHandler
     internal readonly IDispatchStopwatch stopWatch;
     internal readonly long maxLoadTicks;
 
-    public static ServerHandler Instance => _instance ??= new ServerHandler();
+    /// <summary>The current context's manager, made (listeners, processors) on first use.</summary>
+    public static ServerHandler Instance => Of(ClientContext.Current);
 
-    internal static bool HasInstance => _instance != null;
+    internal static ServerHandler Of(ClientContext context) => context.Get(static c => new ServerHandler(c));
 
-    /// <summary>Disposes the current manager and forgets it (the restart has emptied the event bus before).</summary>
+    internal static bool HasInstance => ClientContext.Current.Find<ServerHandler>() != null;
+
+    /// <summary>Disposes the current context's manager and takes it out (the restart has emptied the event bus before).</summary>
     public static void DisposeClass()
     {
-        var old = _instance;
-        _instance = null;
+        var context = ClientContext.Current;
+        var old = context.Find<ServerHandler>();
         if (old == null) return;
-        old.Dispose();
-        // Its pending timers must not reach a manager that is gone (an alert or a login after the restart).
-        old.CancelTimers();
+        context.Set<ServerHandler>(null);
+        ((IDisposable)old).Dispose();
     }
 
-    private ServerHandler()
+    /// <summary>Closes both connections and cancels the timers: nothing of this manager runs afterwards.</summary>
+    void IDisposable.Dispose()
     {
+        _disposed = true;
+        Dispose();
+        // Its pending timers must not reach a manager that is gone (an alert or a login after the restart).
+        CancelTimers();
+    }
+
+    private ServerHandler(ClientContext context)
+    {
+        _context = context;
+        _seams = context.Get<NetSeams>();
+        _backlog = context.Get<DispatchBacklog>();
         RECONNECT_TIME_MIN = 1000;
         connectGatewayTime = 4;
         getUrlListenId = -1;
         checkHotAlertListenId = -1;
         checkHotListenId = -1;
-        stopWatch = StopwatchFactory?.Invoke() ?? new SystemDispatchStopwatch();
+        stopWatch = _seams.StopwatchFactory?.Invoke() ?? new SystemDispatchStopwatch();
         maxLoadTicks = (long)(stopWatch.Frequency * MAX_LOAD_TIME);
         m_onEnterTimeout = onEnterTimeout;
         m_reconnectMinTimeCount = ReconnectMinTimeCount;
@@ -119,9 +144,12 @@ public sealed partial class ServerHandler
 
     private void InitProcessor()
     {
+        // Processors take their context's services (store, links, backlog flag) from the current context.
+        if (!ReferenceEquals(ClientContext.Current, _context))
+            LoggerHelper.Error("processors of " + _context + " made while " + ClientContext.Current + " is current", true);
         foreach (var group in ProcessorOrder)
         {
-            if (!ProcessorFactories.TryGetValue(group, out var create)) continue;
+            if (!_seams.ProcessorFactories.TryGetValue(group, out var create)) continue;
             try
             {
                 addProcessor(group, create());
@@ -149,7 +177,7 @@ public sealed partial class ServerHandler
 
     internal ICmdProcessor? getProcessor(int group) => m_cmdProcessor[group & 0xFF];
 
-    /// <summary>Disposes both connections and forgets them.</summary>
+    /// <summary>Disposes both connections and forgets them ("server.dispose"); the manager stays usable.</summary>
     public void Dispose()
     {
         m_gatewaySocket?.Dispose();
@@ -221,12 +249,12 @@ public sealed partial class ServerHandler
         }
 
         var current = m_gatewaySocket ?? m_loginSocket;
-        if (current == null) passCmd = false;
+        if (current == null) _backlog.passCmd = false;
         else
         {
             var waiting = current.getCmdCount();
-            if (waiting > PASS_CMD_ON) passCmd = true;
-            else if (waiting <= PASS_CMD_OFF) passCmd = false;
+            if (waiting > PASS_CMD_ON) _backlog.passCmd = true;
+            else if (waiting <= PASS_CMD_OFF) _backlog.passCmd = false;
         }
 
         if (stopWatch.ElapsedMilliseconds > 2000) LoggerHelper.Warning("invalid dispatch");
@@ -236,11 +264,15 @@ public sealed partial class ServerHandler
     /// When set, hears each handed-over message (command, parameter, whether it went raw to the scripts) with the
     /// milliseconds its handling took (the developer tools' statistics); unset, nothing is timed.
     /// </summary>
-    public static Action<uint, uint, bool, double>? HandlingTimeSink { get; set; }
+    public static Action<uint, uint, bool, double>? HandlingTimeSink
+    {
+        get => NetSeams.Current.HandlingTimeSink;
+        set => NetSeams.Current.HandlingTimeSink = value;
+    }
 
     private void HandOver(BaseCmd cmd)
     {
-        var sink = HandlingTimeSink;
+        var sink = _seams.HandlingTimeSink;
         if (sink is null)
         {
             HandOverUntimed(cmd);
@@ -255,7 +287,7 @@ public sealed partial class ServerHandler
     {
         if (cmd is ByteCmd raw)
         {
-            NetLinks.Scripts.OnRecvCmd(raw);
+            _seams.Scripts.OnRecvCmd(raw);
             return;
         }
         if (m_cmdProcessor[(int)(ProtoMessage.CmdOf(cmd) & 0xFF)] is { } processor) processor.process(cmd);
@@ -265,9 +297,10 @@ public sealed partial class ServerHandler
     /// <summary>Builds the two key lists from the scripts' answers (at every login start).</summary>
     internal void luaInit()
     {
-        csCmdDict = CmdBuilder.ParseKeyList(NetLinks.Scripts.CallText("CmdHandler.GetCsCmd"));
-        csAndLuaCmdDict = CmdBuilder.ParseKeyList(NetLinks.Scripts.CallText("CmdHandler.GetCsAndLuaCmd"));
+        var scripts = _seams.Scripts;
+        csCmdDict = CmdBuilder.ParseKeyList(scripts.CallText("CmdHandler.GetCsCmd"));
+        csAndLuaCmdDict = CmdBuilder.ParseKeyList(scripts.CallText("CmdHandler.GetCsAndLuaCmd"));
     }
 
-    private GameSocket2 NewSocket() => new(csCmdDict, csAndLuaCmdDict, MessageTable);
+    private GameSocket2 NewSocket() => new(csCmdDict, csAndLuaCmdDict, _seams.MessageTable);
 }

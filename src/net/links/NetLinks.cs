@@ -4,23 +4,20 @@ namespace Common;
 
 /// <summary>
 /// The links from the connection layer to the subsystems above it, set by the start-up. The defaults stand alone:
-/// a store of its own, no scripts (raw messages are dropped), no start-up root.
+/// a store of its own, no scripts (raw messages are dropped), no start-up root. Each link is the current client
+/// context's (<see cref="NetSeams"/>); a manager already made keeps the seams of its own context.
 /// </summary>
 public static class NetLinks
 {
-    public static INetGameState GameState { get; set; } = new LocalGameState();
-    public static INetScripts Scripts { get; set; } = new NoScripts();
-    public static INetPlatform Platform { get; set; } = new LocalPlatform();
-    public static ILoginCmds LoginCmds { get; set; } = new RegistryLoginCmds();
+    public static INetGameState GameState { get => Seams.GameState; set => Seams.GameState = value; }
+    public static INetScripts Scripts { get => Seams.Scripts; set => Seams.Scripts = value; }
+    public static INetPlatform Platform { get => Seams.Platform; set => Seams.Platform = value; }
+    public static ILoginCmds LoginCmds { get => Seams.LoginCmds; set => Seams.LoginCmds = value; }
+
+    private static NetSeams Seams => NetSeams.Current;
 
     /// <summary>Puts every link back to its stand-alone default.</summary>
-    public static void Reset()
-    {
-        GameState = new LocalGameState();
-        Scripts = new NoScripts();
-        Platform = new LocalPlatform();
-        LoginCmds = new RegistryLoginCmds();
-    }
+    public static void Reset() => Seams.ResetLinks();
 
     public sealed class LocalGameState : INetGameState
     {

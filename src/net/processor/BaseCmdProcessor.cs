@@ -1,6 +1,7 @@
-using System.Diagnostics;
+using Common;
 using ProtoCmd;
 using zv.util;
+using Zv.Foundation;
 
 namespace zv.game;
 
@@ -9,6 +10,8 @@ namespace zv.game;
 /// <see cref="process"/> finds the handler by the message's parameter number, times it for the trace channel and
 /// contains any failure, so that one faulty message never stops the dispatch of the next.
 /// Log lines name a message only by its class, never by its contents: login messages carry passwords and keys.
+/// A processor is made by its client context's manager (on the flow that first asks for the manager, whose
+/// context is then current): what it needs of the context it takes in its constructor or field initialisers.
 /// </summary>
 public abstract class BaseCmdProcessor : ICmdProcessor
 {
@@ -22,10 +25,13 @@ public abstract class BaseCmdProcessor : ICmdProcessor
     public static readonly Dictionary<string, cmdModel> pNum = new();
 
     /// <summary>The clock handlers are timed with, in stopwatch ticks; replaceable so that tests can time handlers on a virtual clock.</summary>
-    public static Func<long> Timestamp { get; set; } = Stopwatch.GetTimestamp;
+    public static Func<long> Timestamp { get => NetSeams.Current.Timestamp; set => NetSeams.Current.Timestamp = value; }
 
     /// <summary>Ticks per second of <see cref="Timestamp"/>.</summary>
-    public static long TicksPerSecond { get; set; } = Stopwatch.Frequency;
+    public static long TicksPerSecond { get => NetSeams.Current.TicksPerSecond; set => NetSeams.Current.TicksPerSecond = value; }
+
+    /// <summary>The backlog flag of the context this processor was made in (<see cref="ServerHandler.passCmd"/>).</summary>
+    protected readonly DispatchBacklog Backlog = ClientContext.Current.Get<DispatchBacklog>();
 
     private readonly Dictionary<int, Entry?> _subFun = new();
 

@@ -11,11 +11,11 @@ namespace zv.game.cmd;
 // The team protocol of group 14: the own team's record, the cached team lists, refusals and the team-dungeon invitation.
 public sealed partial class ChatUserCmdProcessor
 {
-    private static void RaiseTeamChange() =>
+    private void RaiseTeamChange() =>
         EventDispatcher.DispatchEvent(UIEventType.SELF_TEAM_CHANGE, [Store.selfTeamInfo]);
 
     /// <summary>The own player's user record (zone, name, level and looks), or null before the map data.</summary>
-    private static t_UserData? OwnUser => Store.mainPlayerData.mapData?.parentfield;
+    private t_UserData? OwnUser => Store.mainPlayerData.mapData?.parentfield;
 
     private static string OwnZone(t_UserData user) => user.zone.ToString(CultureInfo.InvariantCulture);
 
@@ -23,29 +23,31 @@ public sealed partial class ChatUserCmdProcessor
     /// True when the member record is the own player: the same zone and the same name, each compared on its own
     /// (zone "1" with name "2x" is not zone "12" with name "x").
     /// </summary>
-    private static bool IsOwnMember(stTeamMemberData data) =>
+    private bool IsOwnMember(stTeamMemberData data) =>
         OwnUser is { } own && data.zoneName == OwnZone(own) && data.pstrName == own.name;
 
     /// <summary>Forgets every invitation and join request and tells the request list.</summary>
-    public static void ClearAllTeamRequest()
+    public static void ClearAllTeamRequest() => ClearAllTeamRequest(DataRepository.Instance);
+
+    private static void ClearAllTeamRequest(DataRepository store)
     {
-        Store.teamInviteDict.Clear();
-        Store.ClearAllTeamRequest();
+        store.teamInviteDict.Clear();
+        store.ClearAllTeamRequest();
         EventDispatcher.DispatchEvent(UIEventType.TEAM_REQUEST_LIST_REFRESH, []);
     }
 
     /// <summary>The server says the own player has no team any more.</summary>
-    private static void onTeamRemoveUser(stTeamRemoveUserCmd cmd)
+    private void onTeamRemoveUser(stTeamRemoveUserCmd cmd)
     {
         var listed = Store.selfTeamInfo.info is { } info && Store.RemoveTeamFromTeamList((int)info.teamdid);
         Store.selfTeamInfo = new TeamInfo();
         RaiseTeamChange();
-        ClearAllTeamRequest();
+        ClearAllTeamRequest(Store);
         if (listed) EventDispatcher.DispatchEvent(UIEventType.TEAM_LIST_REFRESH, []);
     }
 
     /// <summary>Adds a member, or replaces the data of one already listed; the first member starts the team record.</summary>
-    private static void onAddTeamMember(stTeamAddMemberUserCmd cmd)
+    private void onAddTeamMember(stTeamAddMemberUserCmd cmd)
     {
         var data = cmd.data ?? throw new InvalidOperationException("team member message without member data");
         var team = Store.selfTeamInfo;
@@ -72,7 +74,7 @@ public sealed partial class ChatUserCmdProcessor
     /// A member left. When it is the own player the team is gone: the requests are dropped and the team list is
     /// asked for again; anyone else is only taken off the list. An unknown member changes nothing.
     /// </summary>
-    private static void onTeamRemoveMember(stTeamRemoveMemberUserCmd cmd)
+    private void onTeamRemoveMember(stTeamRemoveMemberUserCmd cmd)
     {
         var team = Store.selfTeamInfo;
         var member = team.members.Find(m => m.userId == cmd.usrid);
@@ -83,12 +85,12 @@ public sealed partial class ChatUserCmdProcessor
         Store.selfTeamInfo = team;
         RaiseTeamChange();
         if (!ownLeft) return;
-        ClearAllTeamRequest();
+        ClearAllTeamRequest(Store);
         EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [new stTeamGetTeamList()]);
     }
 
     /// <summary>The own player created a team and leads it; the server's member messages fill the members.</summary>
-    private static void onTeamCreate(stTeamCreateUserCmd cmd)
+    private void onTeamCreate(stTeamCreateUserCmd cmd)
     {
         var own = OwnUser ?? throw new InvalidOperationException("team created before the own map data");
         var info = new stTeamInfo
@@ -114,7 +116,7 @@ public sealed partial class ChatUserCmdProcessor
     /// The server's record of the own team replaces the one held (the store always holds a team record; its id and
     /// mode stay as they are).
     /// </summary>
-    private static void onTeamRefresh(stTeamRefreshDataUserCmd cmd)
+    private void onTeamRefresh(stTeamRefreshDataUserCmd cmd)
     {
         var team = Store.selfTeamInfo;
         team.info = cmd.data;
@@ -125,7 +127,7 @@ public sealed partial class ChatUserCmdProcessor
     }
 
     /// <summary>Live values of a player member (npc type 0) or of a hired employee (1); other kinds write nothing.</summary>
-    private static void onTeamFreshMember(stTeamFreshMemberUserCmd cmd)
+    private void onTeamFreshMember(stTeamFreshMemberUserCmd cmd)
     {
         var team = Store.selfTeamInfo;
         if (cmd.npcType == 1)
@@ -181,7 +183,7 @@ public sealed partial class ChatUserCmdProcessor
     /// A teammate asks the team into a dungeon: the invitation panel and the team window open, and the player is
     /// asked; the answer goes to the server only when the box calls one of its buttons.
     /// </summary>
-    private static void onTeamDupInvite(stTeamDupInviteUserCmd cmd)
+    private void onTeamDupInvite(stTeamDupInviteUserCmd cmd)
     {
         EventDispatcher.DispatchEvent(UIEventType.POP_OUT_INVITITE_PANEL, [cmd]);
         Store.curTeamDup = cmd.dupID;
@@ -198,7 +200,7 @@ public sealed partial class ChatUserCmdProcessor
     }
 
     /// <summary>Sends the own answer to a team-dungeon invitation, signed with the own temp id, name and zone.</summary>
-    private static void AnswerDupInvite(uint agree)
+    private void AnswerDupInvite(uint agree)
     {
         var own = OwnUser;
         var answer = new stTeamDupInviteAnswerUserCmd
@@ -212,7 +214,7 @@ public sealed partial class ChatUserCmdProcessor
     }
 
     /// <summary>A member answered the dungeon invitation: that member's answer is kept, then the answer is announced.</summary>
-    private static void onTeamDupInviteAnswer(stTeamDupInviteAnswerUserCmd cmd)
+    private void onTeamDupInviteAnswer(stTeamDupInviteAnswerUserCmd cmd)
     {
         foreach (var m in Store.selfTeamInfo.members)
             if (m.data != null && m.data.zoneName == cmd.zone && m.data.pstrName == cmd.name)
@@ -220,25 +222,25 @@ public sealed partial class ChatUserCmdProcessor
         EventDispatcher.DispatchEvent(DupEventType.TEAM_DUP_INVITE_ANSWER, [cmd]);
     }
 
-    private static void onTeamListReturn(stTeamReturnTeamList cmd)
+    private void onTeamListReturn(stTeamReturnTeamList cmd)
     {
         Store.ReceiveMsg_TeamList(cmd);
         EventDispatcher.DispatchEvent(UIEventType.TEAM_LIST_REFRESH, []);
     }
 
-    private static void onTeamRequestListReturn(stTeamGetRequestListRetUserCmd cmd)
+    private void onTeamRequestListReturn(stTeamGetRequestListRetUserCmd cmd)
     {
         Store.ReceiveMsg_TeamRequest(cmd);
         EventDispatcher.DispatchEvent(UIEventType.TEAM_REQUEST_LIST_REFRESH, []);
     }
 
-    private static void onTeamNearlyListReturn(stTeamGetNearbyListRetUserCmd cmd)
+    private void onTeamNearlyListReturn(stTeamGetNearbyListRetUserCmd cmd)
     {
         Store.ReceiveMsg_TeamNearlyList(cmd);
         EventDispatcher.DispatchEvent(UIEventType.TEAM_NEARLY_LIST_REFRESH, []);
     }
 
-    private static void onTeamEmployListReturn(stTeamGetEmployListRetUserCmd cmd)
+    private void onTeamEmployListReturn(stTeamGetEmployListRetUserCmd cmd)
     {
         Store.ReceiveMsg_TeamEmployList(cmd);
         EventDispatcher.DispatchEvent(UIEventType.TEAM_EMPLOY_LIST_REFRESH, []);

@@ -56,7 +56,8 @@ public sealed partial class ChatUserCmdProcessor : BaseCmdProcessor
         addProcessor<stTeamGetEmployListRetUserCmd>(stTeamGetEmployListRetUserCmd.SUBTYPE, onTeamEmployListReturn);
     }
 
-    private static DataRepository Store => DataRepository.Instance;
+    private readonly DataRepository Store = DataRepository.Instance;
+    private readonly GameSeams Links = GameSeams.Current;
 
     // ---------------------------------------------------------------- chat
 
@@ -64,12 +65,12 @@ public sealed partial class ChatUserCmdProcessor : BaseCmdProcessor
     /// A channel line. Everything but what monsters and pets say is word-filtered in the message itself, so every
     /// listener sees the filtered text; a line of the own pet also reaches the pet's view.
     /// </summary>
-    private static void onChannelChat(stChannelChatUserCmd cmd)
+    private void onChannelChat(stChannelChatUserCmd cmd)
     {
         if (cmd.dwType != enumChatType.CHAT_TYPE_NPC) cmd.pstrChat = WordFilter.Instance.replace(cmd.pstrChat);
         EventDispatcher.DispatchEvent(ChatEventType.PARSE_CHAT, [cmd]);
         if (cmd.dwType != enumChatType.CHAT_TYPE_NPC) return;
-        if (GameStateLinks.GameScene?.getBoss(cmd.dwFromID) is IBossView boss && boss.show && Store.isSelf(boss.masterID))
+        if (Links.GameScene?.getBoss(cmd.dwFromID) is IBossView boss && boss.show && Store.isSelf(boss.masterID))
             boss.onChat(cmd.pstrChat);
     }
 
@@ -124,10 +125,10 @@ public sealed partial class ChatUserCmdProcessor : BaseCmdProcessor
     /// <summary>Wings are not shown from a chat link; the player only sees the tip.</summary>
     private static void onstReturnQuestionWing(stReturnQuestionWing cmd) => MessageBox.ShowLableTips("查看翅膀");
 
-    private static void onQueryResult(stQueryUserResultUserCmd cmd) =>
+    private void onQueryResult(stQueryUserResultUserCmd cmd) =>
         EventDispatcher.DispatchEvent(DataEventType.QUERY_USER_RESULT, [cmd]);
 
-    private static void onDetectUserRes(stDetectUserResultUserCmd cmd) =>
+    private void onDetectUserRes(stDetectUserResultUserCmd cmd) =>
         EventDispatcher.DispatchEvent(UIEventType.SHOW_SUB_DIALOG, ["DetectUserResult", new ShowDialogData { data = cmd }]);
 
     // ---------------------------------------------------------------- activities and lottery records
@@ -136,7 +137,7 @@ public sealed partial class ChatUserCmdProcessor : BaseCmdProcessor
     /// Keeps the started activity (with its begin time, so the button can be raised again with the time left) and,
     /// once the own player's data is there, adds its button when the daily activity table gives it one at this level.
     /// </summary>
-    private static void onActivityStart(stActivityStartMapScreenUserCmd cmd)
+    private void onActivityStart(stActivityStartMapScreenUserCmd cmd)
     {
         Store.addActivityPool(cmd);
         if (Store.mainPlayerData.userData is not { } own) return;
@@ -145,14 +146,14 @@ public sealed partial class ChatUserCmdProcessor : BaseCmdProcessor
         EventDispatcher.DispatchEvent(ActivityEventType.ACTIVITY_BTN_ADD, [(int)cmd.id, (int)cmd.countDown, "default"]);
     }
 
-    private static void onActivityEnd(stActivityEndMapScreenUserCmd cmd)
+    private void onActivityEnd(stActivityEndMapScreenUserCmd cmd)
     {
         Store.delActivityPool(cmd);
         if (Store.mainPlayerData.userData == null) return;
         EventDispatcher.DispatchEvent(ActivityEventType.ACTIVITY_BTN_REMOVE, [(int)cmd.id]);
     }
 
-    private static void OnstChargeConsumeLotteryRecordList(stChargeConsumeLotteryRecordList cmd)
+    private void OnstChargeConsumeLotteryRecordList(stChargeConsumeLotteryRecordList cmd)
     {
         Store.saveChargeCJ(cmd);
         EventDispatcher.DispatchEvent(UIEventType.CHARGE_CHOU_JIANG_MSG, []);

@@ -21,12 +21,12 @@ public sealed class HorseUserCmdProcessor : BaseCmdProcessor
         addProcessor<stHorseDataHorseCmd>(stHorseDataHorseCmd.SUBTYPE, onHorseData);
     }
 
-    private static DataRepository Store => DataRepository.Instance;
+    private readonly DataRepository Store = DataRepository.Instance;
 
     /// <summary>The tip of a bless gain: "获得" + the points gained + "点升阶成长值".</summary>
     public static string BlessTip(long gained) => "获得" + gained + "点升阶成长值";
 
-    private static void onHorseData(stHorseDataHorseCmd cmd)
+    private void onHorseData(stHorseDataHorseCmd cmd)
     {
         var data = cmd.data ?? throw new ArgumentException("mount message without its mount record", nameof(cmd));
         int index = (int)data.index, reason = (int)cmd.reason;

@@ -24,14 +24,14 @@ public sealed class PetUserCmdProcessor : BaseCmdProcessor
         addProcessor<stHpExpPetCmd>(stHpExpPetCmd.SUBTYPE, petHpExt);
     }
 
-    private static DataRepository Store => DataRepository.Instance;
+    private readonly DataRepository Store = DataRepository.Instance;
 
     /// <summary>Kept for the pet window's slot refresh; the server sends nothing that calls it.</summary>
     public static void onRefreshSlotInfo()
     {
     }
 
-    private static void onPetData(stRefreshDataPetCmd cmd)
+    private void onPetData(stRefreshDataPetCmd cmd)
     {
         var data = cmd.data ?? throw new ArgumentException("pet message without its pet record", nameof(cmd));
         int reason = (int)cmd.reason, index = (int)data.index;
@@ -108,7 +108,7 @@ public sealed class PetUserCmdProcessor : BaseCmdProcessor
     private static void Refresh(int reason, int index) => EventDispatcher.DispatchEvent(PetEventType.TP_PET_REFRESH, [reason, index]);
 
     /// <summary>A pet's hit points and spirit: the map entity's (when it is a pet) and the own pet's of that slot.</summary>
-    private static void petHpExt(stHpExpPetCmd cmd)
+    private void petHpExt(stHpExpPetCmd cmd)
     {
         if (Store.getBossStatus(cmd.tempid) is { petData: { } mapPet } status)
         {

@@ -21,22 +21,22 @@ public sealed class WingUserCmdProcessor : BaseCmdProcessor
         EventDispatcher.AddEventListener(WingEventType.WING_USE_CARD, onUseCard);
     }
 
-    private static DataRepository Store => DataRepository.Instance;
+    private readonly DataRepository Store = DataRepository.Instance;
 
-    private static void onstWingDataWingCmd(stWingDataWingCmd cmd)
+    private void onstWingDataWingCmd(stWingDataWingCmd cmd)
     {
         Store.addWing(cmd);
         EventDispatcher.DispatchEvent(WingEventType.WING_UPDATA);
     }
 
-    private static void OnstDeleteWingCmd(stDeleteWingCmd cmd) => Store.removeWing(cmd);
+    private void OnstDeleteWingCmd(stDeleteWingCmd cmd) => Store.removeWing(cmd);
 
     /// <summary>
     /// The appearance of the card is the last <see cref="WingHuanhuaConfig"/> row (in table order) whose first
     /// parameter is the item's id; held when any matching row's appearance is among the wing's. A parameter that is
     /// not decimal text ends the walk with a failure, and nothing is sent.
     /// </summary>
-    private static void onUseCard(object?[] args)
+    private void onUseCard(object?[] args)
     {
         if (args.Length == 0 || args[0] is not ItemConfig item) return;
         var wing = Store.getNowWing()?.data;

@@ -79,7 +79,7 @@ public sealed class CrossBattleUserCmdProcessor : BaseCmdProcessor
         });
     }
 
-    private static DataRepository Store => DataRepository.Instance;
+    private readonly DataRepository Store = DataRepository.Instance;
 
     private static void Raise(string type, object message) => EventDispatcher.DispatchEvent(type, [message]);
 
@@ -113,7 +113,7 @@ public sealed class CrossBattleUserCmdProcessor : BaseCmdProcessor
         });
     }
 
-    private static void OnstRoomMemberAddCrossBattleUserCmd(stRoomMemberAddCrossBattleUserCmd cmd)
+    private void OnstRoomMemberAddCrossBattleUserCmd(stRoomMemberAddCrossBattleUserCmd cmd)
     {
         var own = Store.mainPlayerData.mapData?.parentfield;
         if (cmd.mbr is { } mbr && own != null && mbr.name == own.name
@@ -122,24 +122,24 @@ public sealed class CrossBattleUserCmdProcessor : BaseCmdProcessor
         Store.changeMyRoom(cmd);
     }
 
-    private static void LeaveRoom()
+    private void LeaveRoom()
     {
         Store.saveMyRoom(null);
         Store.saveRoomState(null);
     }
 
-    private static void OnstTeamMemberRemoveCrossBattleUserCmd(stTeamMemberRemoveCrossBattleUserCmd cmd)
+    private void OnstTeamMemberRemoveCrossBattleUserCmd(stTeamMemberRemoveCrossBattleUserCmd cmd)
     {
         if (Store.mainPlayerData.userData is { } u && u.dwUserID == cmd.usrid) LeaveRoom();
         else Store.changeMyRoom(cmd);
     }
 
-    private static void OnstTeamRoomRemoveCrossBattleUserCmd(stTeamRoomRemoveCrossBattleUserCmd cmd)
+    private void OnstTeamRoomRemoveCrossBattleUserCmd(stTeamRoomRemoveCrossBattleUserCmd cmd)
     {
         if (Store.getMyRoom() is { } room && room.roomId == cmd.roomId) LeaveRoom();
     }
 
-    private static void OnstRoomStatusCrossBattleUserCmd(stRoomStatusCrossBattleUserCmd cmd)
+    private void OnstRoomStatusCrossBattleUserCmd(stRoomStatusCrossBattleUserCmd cmd)
     {
         Store.changeMyRoom(cmd);
         Store.saveRoomState(cmd);

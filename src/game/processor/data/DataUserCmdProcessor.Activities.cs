@@ -42,7 +42,7 @@ public sealed partial class DataUserCmdProcessor
         foreach (var cmd in held) ApplyActivity(cmd);
     }
 
-    private static void ApplyActivity(stGameActivityStatusAllUserCmd cmd)
+    private void ApplyActivity(stGameActivityStatusAllUserCmd cmd)
     {
         var store = Store;
         store.AddGameActiviyStatus(cmd);
@@ -86,20 +86,20 @@ public sealed partial class DataUserCmdProcessor
         EventDispatcher.DispatchEvent(GameActivityEventType.GAME_ACTIVITY_UPDATE);
     }
 
-    private static void onActivityItemChange(stActivityAwardStatusChangeUserCmd cmd)
+    private void onActivityItemChange(stActivityAwardStatusChangeUserCmd cmd)
     {
         Store.addActivityAwardStatus(cmd);
         EventDispatcher.DispatchEvent(ActivityEventType.ACTIVITY_AWARD_ITEM_CHAGNE);
     }
 
-    private static void onActivityDegreeChange(stActivityDegreeChangeUserCmd cmd)
+    private void onActivityDegreeChange(stActivityDegreeChangeUserCmd cmd)
     {
         Store.addActivityValue((int)cmd.degree);
         if (cmd.itemStatus != null) Store.updateActivityItem(cmd.itemStatus);
         EventDispatcher.DispatchEvent(ActivityEventType.ACTIVITY_VALUE_CHANGE);
     }
 
-    private static void onGoalStatusChange(stGoalStatusChangeUserCmd cmd)
+    private void onGoalStatusChange(stGoalStatusChangeUserCmd cmd)
     {
         var store = Store;
         GoalShenbingStageInfo goal;
@@ -128,7 +128,7 @@ public sealed partial class DataUserCmdProcessor
         if (!store.firstloing) EventDispatcher.DispatchEvent(evt, [goal]);
     }
 
-    private static void onGoalItemList(stGoalItemListUserCmd cmd)
+    private void onGoalItemList(stGoalItemListUserCmd cmd)
     {
         var store = Store;
         switch (cmd.GoalItemType)
@@ -158,57 +158,57 @@ public sealed partial class DataUserCmdProcessor
         }
     }
 
-    private static void onVipTimeStatusUserCmd(stVipTimeStatusUserCmd cmd)
+    private void onVipTimeStatusUserCmd(stVipTimeStatusUserCmd cmd)
     {
         Store.setVipTimer(cmd);
         EventDispatcher.DispatchEvent(DataEventType.VIP_TIMER_CHANGE, [cmd]);
     }
 
-    private static void onstVipCardDataCardCmd(stVipCardDataCardCmd cmd)
+    private void onstVipCardDataCardCmd(stVipCardDataCardCmd cmd)
     {
         Store.saveVipMonethData(cmd);
         EventDispatcher.DispatchEvent(UIEventType.MONTH_CARD_BUY, [cmd]);
     }
 
-    private static void onLevelAwardStatusChange(stAwardLevelStatusChangeUserCmd cmd)
+    private void onLevelAwardStatusChange(stAwardLevelStatusChangeUserCmd cmd)
     {
         Store.addLevelAward(cmd);
         if (cmd.status?.status == 1) EventDispatcher.DispatchEvent(UIEventType.MAINUI_RED_POINT, [POINT_FULI, true]);
         EventDispatcher.DispatchEvent(DataEventType.LEVEL_AWARD_STATUS_CHANGE, [cmd]);
     }
 
-    private static void onTotalLoginStatus(stTotalLoginStatusUserCmd cmd)
+    private void onTotalLoginStatus(stTotalLoginStatusUserCmd cmd)
     {
         Store.totalLoginStatus = cmd;
         EventDispatcher.DispatchEvent(UIEventType.UI_GET_REWARD_BTN_HINT_EVENT, ["tab2", cmd.getrewardtimes == 0]);
         EventDispatcher.DispatchEvent(UIEventType.TOTAL_LOGIN_REFRESH);
     }
 
-    private static void onChouJResult(stChargeConsumeLotteryRecordCmd cmd)
+    private void onChouJResult(stChargeConsumeLotteryRecordCmd cmd)
     {
         if (cmd.record != null) Store.savemyAwardMsg(cmd.record);
         EventDispatcher.DispatchEvent(UIEventType.CHARGE_CHOU_JIANG_MSG);
     }
 
-    private static void MysteryshopUpDate(stNewMysteryshopDataUserCmd cmd)
+    private void MysteryshopUpDate(stNewMysteryshopDataUserCmd cmd)
     {
         Store.SetMysteryshopData(cmd);
         EventDispatcher.DispatchEvent(DataEventType.MYSTERY_SUPERMAKET_UPDATA);
     }
 
-    private static void doAnswerActivitySortInfo(stAnswerActivitygSortInfoCmd cmd)
+    private void doAnswerActivitySortInfo(stAnswerActivitygSortInfoCmd cmd)
     {
         Store.answerSortInfo = cmd;
         EventDispatcher.DispatchEvent(DatiEventType.ANSWER_ACTIVITY_SORT_INFO_UPDATE, [cmd]);
     }
 
-    private static void OnRefreshFurnaceData(stFurnaceStatusChangedUserCmd cmd)
+    private void OnRefreshFurnaceData(stFurnaceStatusChangedUserCmd cmd)
     {
         Store.SetFurnaceData(cmd);
         EventDispatcher.DispatchEvent(FurnaceEventType.TP_FUR_REFRESH);
     }
 
-    private static void OnRefreshFurnaceCellData(stFurnaceCellStatusChangedUserCmd cmd)
+    private void OnRefreshFurnaceCellData(stFurnaceCellStatusChangedUserCmd cmd)
     {
         Store.SetFurnaceCellData(cmd);
         if (!Store.firstloing) EventDispatcher.DispatchEvent(UIEventType.BAGUALU_UPDATA);
@@ -235,7 +235,7 @@ public sealed partial class DataUserCmdProcessor
         EventDispatcher.DispatchEvent(UIEventType.UITAB_RRD_UPDATE, ["FriendChuangongPanel(Clone)", store.isCanGiveKongFu()]);
     }
 
-    private static void onKungBlessFuUserCmd(stKungBlessFuUserCmd cmd)
+    private void onKungBlessFuUserCmd(stKungBlessFuUserCmd cmd)
     {
         Store.setKungBlessFu(cmd);
         EventDispatcher.DispatchEvent(RelationEventType.KUNG_BLESS_FU_STATE);

@@ -15,11 +15,11 @@ public sealed partial class DataUserCmdProcessor
     /// "enter.map.same.model". A map without a configuration row is entered all the same (logged, without a row):
     /// stopping half-way would leave the client on the old map while the server has moved the player.
     /// </summary>
-    private static void onMapScreenSize(stMapScreenSizeDataUserCmd cmd)
+    private void onMapScreenSize(stMapScreenSizeDataUserCmd cmd)
     {
         Scene?.getPathFinder()?.ClearDynamicStopInfo();
         EventDispatcher.DispatchEvent(UIEventType.CHANGE_GAME_LIFE, [3.0]);
-        var activeScene = GameStateLinks.ActiveSceneName() ?? "";
+        var activeScene = Links.ActiveSceneName() ?? "";
         var store = Store;
         var previous = store.getMapInfo();
         var previousTile = previous?.cfg?.mapTileId ?? "";
@@ -102,7 +102,7 @@ public sealed partial class DataUserCmdProcessor
     private static int Total(t_MainUserData data) =>
         data.shentong.Count > enumShenTongType.ST_TOTAL ? (int)data.shentong[enumShenTongType.ST_TOTAL] : 0;
 
-    private static void setHPAndMP(stSetHPAndMPDataUserCmd cmd)
+    private void setHPAndMP(stSetHPAndMPDataUserCmd cmd)
     {
         var own = Store.mainPlayerData;
         if (own.userData is not { } data) return;
@@ -114,12 +114,12 @@ public sealed partial class DataUserCmdProcessor
         Store.mainPlayerData = own;
     }
 
-    private static void onEndOfInitData(stEndOfInitDataDataUserCmd cmd)
+    private void onEndOfInitData(stEndOfInitDataDataUserCmd cmd)
     {
         if (!Store.dataInited) Store.dataInited = true;
     }
 
-    private static void onPKProtectedUser(stPKProtectUserCmd cmd)
+    private void onPKProtectedUser(stPKProtectUserCmd cmd)
     {
         var own = Store.mainPlayerData;
         own.pkProtectTime = (int)cmd.timeout;
@@ -147,15 +147,15 @@ public sealed partial class DataUserCmdProcessor
     /// The rename is done: the game asks "修改名称成功，生效需重新刷新游戏。立即刷新？" with OK and Cancel. The widget kit
     /// has no such box yet, so nothing is shown and neither answer runs.
     /// </summary>
-    private static void onChangeName(stChangeNameUserCmd cmd) => _ = cmd;
+    private void onChangeName(stChangeNameUserCmd cmd) => _ = cmd;
 
-    private static void onStGetRunesResultUserCmd(stGetRunesResultUserCmd cmd)
+    private void onStGetRunesResultUserCmd(stGetRunesResultUserCmd cmd)
     {
         Store.ReceiveMsg_JiuXingBaMenData(cmd);
         EventDispatcher.DispatchEvent(UIEventType.stGetRunesResultUserCmd, [cmd]);
     }
 
-    private static void onTitleActive(stTitleActiveUserCmd cmd)
+    private void onTitleActive(stTitleActiveUserCmd cmd)
     {
         var info = Store.titleInfo ?? new TitleInfo();
         info.curTitleId = (int)cmd.titleid;

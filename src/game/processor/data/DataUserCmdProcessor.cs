@@ -66,14 +66,16 @@ public sealed partial class DataUserCmdProcessor : BaseCmdProcessor
         addProcessor<stGetChargeRankingDataResultUserCmd>(stGetChargeRankingDataResultUserCmd.SUBTYPE, Ignore);
         addProcessor<stGetRunesResultUserCmd>(stGetRunesResultUserCmd.SUBTYPE, onStGetRunesResultUserCmd);
         addProcessor<stChargeConsumeLotteryRecordCmd>(stChargeConsumeLotteryRecordCmd.SUBTYPE, onChouJResult);
-        addProcessor<stPrellGetTokensUserCmd>(stPrellGetTokensUserCmd.SUBTYPE, _ => GameStateLinks.Sdk?.OnGetToken(1));
+        addProcessor<stPrellGetTokensUserCmd>(stPrellGetTokensUserCmd.SUBTYPE, _ => Links.Sdk?.OnGetToken(1));
         addProcessor<stWorldLevelUserCmd>(stWorldLevelUserCmd.SUBTYPE, cmd => Store.saveWorldGrade(cmd));
         _initAllActcmdIndex = EventDispatcher.AddEventListener(SceneEventType.TP_ALL_READY, initAllActcmd);
     }
 
-    private static DataRepository Store => DataRepository.Instance;
+    private readonly DataRepository Store = DataRepository.Instance;
 
-    private static IGameScene? Scene => GameStateLinks.GameScene;
+    private readonly GameSeams Links = GameSeams.Current;
+
+    private IGameScene? Scene => Links.GameScene;
 
     /// <summary>A registered message that changes nothing here (its listeners are the scripts).</summary>
     private static void Ignore<T>(T cmd) => _ = cmd;

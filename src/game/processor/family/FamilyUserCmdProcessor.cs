@@ -66,7 +66,7 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
         addProcessor<stFamilyDareStatus>(stFamilyDareStatus.SUBTYPE, cmd => Raise(FamilyEventType.FPVP_STATUS, cmd));
     }
 
-    private static DataRepository Store => DataRepository.Instance;
+    private readonly DataRepository Store = DataRepository.Instance;
 
     private static void Raise(string name, object message) => EventDispatcher.DispatchEvent(name, [message]);
 
@@ -81,7 +81,7 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
     }
 
     /// <summary>The held family record and its status, or false while there is none (in-place edits are then ignored).</summary>
-    private static bool TryStatus([NotNullWhen(true)] out FamilyInfo? family, [NotNullWhen(true)] out stFamilyStatus? status)
+    private bool TryStatus([NotNullWhen(true)] out FamilyInfo? family, [NotNullWhen(true)] out stFamilyStatus? status)
     {
         family = Store.familyInfo;
         status = family?.status;
@@ -127,7 +127,7 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
             [unchecked((int)status.id), unchecked((int)status.dupTimeLeft), ActivityKind]);
 
     /// <summary>One member added, changed or removed; the own entry, the chief and the impeached member follow it.</summary>
-    private static void onFamilyMember(stFamilyMemberInfoUsrCmd cmd)
+    private void onFamilyMember(stFamilyMemberInfoUsrCmd cmd)
     {
         var info = cmd.info ?? throw new InvalidOperationException("member notice without a member record");
         if (cmd.updateReason == ReasonRemoved)
@@ -169,7 +169,7 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
         if (!Store.firstloing) EventDispatcher.DispatchEvent(FamilyEventType.REFRESH_INFO);
     }
 
-    private static void onAnnounceUser(stFamilyAnnounceUserCmd cmd)
+    private void onAnnounceUser(stFamilyAnnounceUserCmd cmd)
     {
         if (!TryStatus(out var family, out var status)) return;
         status.announce = cmd.announce;
@@ -177,7 +177,7 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
         if (Store.isSelfUid(cmd.usrid)) MessageBox.ShowSubLableTips("修改公告成功!");
     }
 
-    private static void onSetRecruit(stFamilySetRecruitUserCmd cmd)
+    private void onSetRecruit(stFamilySetRecruitUserCmd cmd)
     {
         if (!TryStatus(out var family, out var status)) return;
         status.recruitFlag = cmd.flag & 0xFF;
@@ -188,7 +188,7 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
     }
 
     /// <summary>A building's new level; a building type past the status's list changes only the prosperity.</summary>
-    private static void onUpgrade(stFamilyUpgradeUserCmd cmd)
+    private void onUpgrade(stFamilyUpgradeUserCmd cmd)
     {
         if (!TryStatus(out var family, out var status)) return;
         status.fanrongdu = unchecked((int)cmd.fanrongduNow);
@@ -202,7 +202,7 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
     /// A donation: the prosperity, the donor's contribution (the own record's or the held member's), and a chat line
     /// for money donations (type 0 in money 5, type 1 in money 1; other types write none).
     /// </summary>
-    private static void onDonate(stFamilyDonateUserCmd cmd)
+    private void onDonate(stFamilyDonateUserCmd cmd)
     {
         if (!TryStatus(out var family, out var status)) return;
         status.fanrongdu = unchecked((int)cmd.fanrongduNow);
@@ -225,7 +225,7 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
     }
 
     /// <summary>A member left: the own player leaving clears the family; a known member leaving by itself gets a line.</summary>
-    private static void onMemberLeave(stFamilyMemberLeaveUserCmd cmd)
+    private void onMemberLeave(stFamilyMemberLeaveUserCmd cmd)
     {
         if (Store.isSelfUid(cmd.usrid))
         {
@@ -240,7 +240,7 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
         EventDispatcher.DispatchEvent(FamilyEventType.CHANGE_OFFICER);
     }
 
-    private static void onFamilyResignUser(stFamilyResignUserCmd cmd)
+    private void onFamilyResignUser(stFamilyResignUserCmd cmd)
     {
         if (Store.getFamilyMemberById(cmd.usrid) is not { } member) return;
         member.info.officierPosition = 0;
@@ -282,7 +282,7 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
         if (line != null) addFamilyMsg(line);
     }
 
-    private static void openFubenResult(stFamilyOpenFubenResultUserCmd cmd)
+    private void openFubenResult(stFamilyOpenFubenResultUserCmd cmd)
     {
         if (!TryStatus(out var family, out var status)) return;
         status.fanrongdu = cmd.fanrongduNow;
@@ -295,7 +295,7 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
         AddDungeonButton(status);
     }
 
-    private static void closeShenshouFuben(stFamilyFubenClosedUserCmd cmd)
+    private void closeShenshouFuben(stFamilyFubenClosedUserCmd cmd)
     {
         if (!TryStatus(out var family, out var status)) return;
         status.shenshouDupState = 0;

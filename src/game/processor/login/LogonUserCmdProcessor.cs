@@ -17,6 +17,9 @@ public sealed class LogonUserCmdProcessor : BaseCmdProcessor
     /// <summary>The server's "log on again" code (<c>LOGIN_RETURN_NEEDRELOGON</c>).</summary>
     public const uint LOGIN_RETURN_NEEDRELOGON = 22;
 
+    private readonly DataRepository Store = DataRepository.Instance;
+    private readonly GameSeams Links = GameSeams.Current;
+
     public LogonUserCmdProcessor()
     {
         addProcessor<stServerReturnLoginSuccessCmd>(stServerReturnLoginSuccessCmd.SUBTYPE, loginSuccess);
@@ -30,12 +33,12 @@ public sealed class LogonUserCmdProcessor : BaseCmdProcessor
     /// The login server accepted: the loading text, then the login handler connects the gateway (at the login
     /// server's host, after the manager's fixed delay) and the account names the error reports.
     /// </summary>
-    private static void loginSuccess(stServerReturnLoginSuccessCmd cmd)
+    private void loginSuccess(stServerReturnLoginSuccessCmd cmd)
     {
         EventDispatcher.DispatchEvent(UIEventType.SHOW_LOADING_INFO, ["正在登录网关"]);
         EventDispatcher.DispatchEvent(SocketEventType.getCmdMsgType(1, stServerReturnLoginSuccessCmd.SUBTYPE), [cmd]);
         LoggerHelper.userid = cmd.accName ?? "";
-        GameStateLinks.Sdk?.ShowToolBar(2);
+        Links.Sdk?.ShowToolBar(2);
     }
 
     private static void loginFailed(stServerReturnLoginFailedCmd cmd)
@@ -48,7 +51,7 @@ public sealed class LogonUserCmdProcessor : BaseCmdProcessor
         EventDispatcher.DispatchEvent(SceneEventType.TP_CLOSE_SOCKET);
     }
 
-    private static void gateLoginFailed(stGateReturnLoginFailedCmd cmd)
+    private void gateLoginFailed(stGateReturnLoginFailedCmd cmd)
     {
         LoggerHelper.Info("gate login failed byReturnCode:" + cmd.byReturnCode);
         EventDispatcher.DispatchEvent(SocketEventType.getCmdMsgType(1, stGateReturnLoginFailedCmd.SUBTYPE), [cmd]);
@@ -57,12 +60,12 @@ public sealed class LogonUserCmdProcessor : BaseCmdProcessor
     }
 
     /// <summary>The app store's login names the account: the login parameters and the analytics id take it.</summary>
-    private static void onYWLogin(stLoginYWAccnameUserCmd cmd)
+    private void onYWLogin(stLoginYWAccnameUserCmd cmd)
     {
         var acc = cmd.acc ?? "";
-        var param = DataRepository.Instance.paramConfig;
+        var param = Store.paramConfig;
         param.uid = acc;
-        param.biUid = GameStateLinks.ChannelPf() + "-" + acc.ToUpperInvariant();
+        param.biUid = Links.ChannelPf() + "-" + acc.ToUpperInvariant();
     }
 
     private static void onKickOut(stKickOutUserCmd cmd)

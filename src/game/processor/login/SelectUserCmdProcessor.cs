@@ -11,15 +11,17 @@ namespace zv.game;
 [CmdGroup(24)]
 public sealed class SelectUserCmdProcessor : BaseCmdProcessor
 {
+    private readonly DataRepository Store = DataRepository.Instance;
+
     public SelectUserCmdProcessor() => addProcessor<stUserInfoUserCmd>(stUserInfoUserCmd.SUBTYPE, onUserInfo);
 
-    private static void onUserInfo(stUserInfoUserCmd cmd)
+    private void onUserInfo(stUserInfoUserCmd cmd)
     {
         EventDispatcher.DispatchEvent(SocketEventType.SERVER_CONNECT_SUCCESS);
         EventDispatcher.DispatchEvent(SocketEventType.getCmdMsgType(24, stUserInfoUserCmd.SUBTYPE), [cmd]);
         if (cmd.charInfo.Count == 0) return;
         EventDispatcher.DispatchEvent(SDKEventType.BI_REPORT, ["Dau"]);
-        if (DataRepository.Instance.createRole != null) return;
+        if (Store.createRole != null) return;
         if (cmd.charInfo.Count != 1) return;
         EventDispatcher.DispatchEvent(UIEventType.SHOW_LOADING);
         EventDispatcher.DispatchEvent(UIEventType.SHOW_LOADING_INFO, ["正在连接服务器!"]);

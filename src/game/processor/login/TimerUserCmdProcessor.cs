@@ -11,6 +11,8 @@ namespace zv.game;
 [CmdGroup(2)]
 public sealed class TimerUserCmdProcessor : BaseCmdProcessor
 {
+    private readonly DataRepository Store = DataRepository.Instance;
+
     public TimerUserCmdProcessor()
     {
         addProcessor<stGameTimeTimerUserCmd>(stGameTimeTimerUserCmd.SUBTYPE, onGameTimeTimerUser);
@@ -21,9 +23,9 @@ public sealed class TimerUserCmdProcessor : BaseCmdProcessor
     /// <c>qwGameTime</c> is seconds since 1970: the store keeps seconds, the synchronised clock counts milliseconds,
     /// so it gets the value times 1000 (handed over unconverted it would put the clock in January 1970).
     /// </summary>
-    private static void onGameTimeTimerUser(stGameTimeTimerUserCmd cmd)
+    private void onGameTimeTimerUser(stGameTimeTimerUserCmd cmd)
     {
-        DataRepository.Instance.setServerTime(unchecked((uint)cmd.qwGameTime));
+        Store.setServerTime(unchecked((uint)cmd.qwGameTime));
         TimeCtrl.Instance.SetServerTime(cmd.qwGameTime * 1000.0);
     }
 

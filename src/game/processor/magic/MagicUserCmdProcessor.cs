@@ -38,13 +38,15 @@ public sealed class MagicUserCmdProcessor : BaseCmdProcessor
         addProcessor<stMagicPkStatusUserCmd>(stMagicPkStatusUserCmd.SUBTYPE, onMagicPkStatus);
     }
 
-    private static DataRepository Store => DataRepository.Instance;
+    private readonly DataRepository Store = DataRepository.Instance;
 
-    private static IGameScene? Scene => GameStateLinks.GameScene;
+    private readonly GameSeams Links = GameSeams.Current;
 
-    private static void returnMagic(stRTMagicUserCmd cmd)
+    private IGameScene? Scene => Links.GameScene;
+
+    private void returnMagic(stRTMagicUserCmd cmd)
     {
-        if (ServerHandler.passCmd || !Store.allReady()) return;
+        if (Backlog.passCmd || !Store.allReady()) return;
         var id = cmd.dwUserTempID;
         switch (cmd.byTarget)
         {
@@ -79,15 +81,15 @@ public sealed class MagicUserCmdProcessor : BaseCmdProcessor
         EventDispatcher.DispatchEventMainThread(SkillEventType.ATTACK_RESULT, [cmd]);
     }
 
-    private static void objHpMpPop(stObjectHpMpPopUserCmd cmd)
+    private void objHpMpPop(stObjectHpMpPopUserCmd cmd)
     {
-        if (ServerHandler.passCmd) return;
+        if (Backlog.passCmd) return;
         EventDispatcher.DispatchEvent(SkillEventType.OBJECT_HP_MP_POP, [cmd]);
     }
 
-    private static void obtainExp(stObtainExpUserCmd cmd) => EventDispatcher.DispatchEventMainThread(DataEventType.EXP_CHANGE, [cmd]);
+    private void obtainExp(stObtainExpUserCmd cmd) => EventDispatcher.DispatchEventMainThread(DataEventType.EXP_CHANGE, [cmd]);
 
-    private static void npcDeath(stNpcDeathUserCmd cmd)
+    private void npcDeath(stNpcDeathUserCmd cmd)
     {
         var id = cmd.dwNpcTempID;
         var status = Store.getBossStatus(id);
@@ -104,36 +106,36 @@ public sealed class MagicUserCmdProcessor : BaseCmdProcessor
         Store.TryClearSelection(id);
     }
 
-    private static void levelUp(stLevelUpUserCmd cmd)
+    private void levelUp(stLevelUpUserCmd cmd)
     {
         if (!Store.isSelf(cmd.dwUserTempID)) return;
         EventDispatcher.DispatchEventMainThread(PlayerCommonEvent.LEVEL_UP, [cmd.dwUserTempID]);
         EventDispatcher.DispatchEventMainThread(PlayerCommonEvent.ENTER_EVENT, [ACTION_EVENT_LEVELUP, cmd.dwUserTempID]);
     }
 
-    private static void backoff(stBackOffMagicUserCmd cmd) => EventDispatcher.DispatchEvent(SkillEventType.BACK_OFF, [cmd]);
+    private void backoff(stBackOffMagicUserCmd cmd) => EventDispatcher.DispatchEvent(SkillEventType.BACK_OFF, [cmd]);
 
-    private static void onAttack(stAttackMagicUserCmd cmd)
+    private void onAttack(stAttackMagicUserCmd cmd)
     {
-        if (ServerHandler.passCmd || !Store.allReady()) return;
+        if (Backlog.passCmd || !Store.allReady()) return;
         EventDispatcher.DispatchEventMainThread(SkillEventType.ATTACK_RETURN, [cmd]);
     }
 
-    private static void onPkMode(stPKModeUserCmd cmd)
+    private void onPkMode(stPKModeUserCmd cmd)
     {
         if (Store.mainPlayerData.userData is { } data) data.pkmode = cmd.byPKMode;
     }
 
-    private static void onBloodPoolChange(stBloodPoolStatusUserCmd cmd)
+    private void onBloodPoolChange(stBloodPoolStatusUserCmd cmd)
     {
         Store.addBloodPool(cmd);
         EventDispatcher.DispatchEvent(UIEventType.USER_BLOOD_POOL_REFRESH);
     }
 
-    private static void onFail(stMagicFailUserCmd cmd)
+    private void onFail(stMagicFailUserCmd cmd)
     {
-        if (ServerHandler.passCmd) return;
-        GameStateLinks.CDManager?.clearSkillCD(cmd.skillId);
+        if (Backlog.passCmd) return;
+        Links.CDManager?.clearSkillCD(cmd.skillId);
     }
 
     private static void onMagicPkStatus(stMagicPkStatusUserCmd cmd) => _ = cmd;

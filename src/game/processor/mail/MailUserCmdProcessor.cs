@@ -30,10 +30,10 @@ public sealed class MailUserCmdProcessor : BaseCmdProcessor
         addProcessor<s_cDelMailResult>(s_cDelMailResult.SUBTYPE, _ => { });
     }
 
-    private static DataRepository Store => DataRepository.Instance;
+    private readonly DataRepository Store = DataRepository.Instance;
 
     /// <summary>One header, kept once per mail id; the end mark is announced and not kept. No event per header.</summary>
-    private static void addMailList(stAddListMail cmd)
+    private void addMailList(stAddListMail cmd)
     {
         if (cmd.type == ListEnd)
         {
@@ -44,7 +44,7 @@ public sealed class MailUserCmdProcessor : BaseCmdProcessor
     }
 
     /// <summary>A deleted mail is announced only when the mailbox held it.</summary>
-    private static void delMail(stDelMail cmd)
+    private void delMail(stDelMail cmd)
     {
         if (Store.removeMailData(cmd.mailID)) EventDispatcher.DispatchEvent(MailEventType.DELETE_MAIL_SUCC, [cmd.mailID]);
     }

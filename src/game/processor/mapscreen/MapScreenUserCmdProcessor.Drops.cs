@@ -22,7 +22,7 @@ public sealed partial class MapScreenUserCmdProcessor
     }
 
     /// <summary>A drop item lands; one reserved for somebody else is kept but not shown.</summary>
-    private static void onAddObj(stAddMapObjectMapScreenUserCmd cmd)
+    private void onAddObj(stAddMapObjectMapScreenUserCmd cmd)
     {
         var data = cmd.data;
         if (data == null) return;
@@ -32,27 +32,27 @@ public sealed partial class MapScreenUserCmdProcessor
     }
 
     /// <summary>A drop item goes: the own pick-up is announced first; every removal of a kept item is announced.</summary>
-    private static void onRemoveObj(stRemoveMapObjectMapScreenUserCmd cmd)
+    private void onRemoveObj(stRemoveMapObjectMapScreenUserCmd cmd)
     {
         var id = cmd.dwMapObjectTempID;
         if (Store.isSelf(cmd.dwToUsrTempId)) EventDispatcher.DispatchEvent(SceneEventType.TP_PICK_DROPITEM, [id]);
         if (!RemoveDrop(id)) LoggerHelper.Debug("dropitem not exists:" + id);
     }
 
-    private static void onClearObjectOwner(stClearObjectOwnerMapScreenUserCmd cmd)
+    private void onClearObjectOwner(stClearObjectOwnerMapScreenUserCmd cmd)
     {
         if (Store.getDropItemStatus(cmd.dwMapObjectTempID) is not { } data) return;
         data.dwOwner = 0;
         EventDispatcher.DispatchEvent(SceneEventType.TP_CREATE_DROPITEM, [data]);
     }
 
-    private static void onBatchRemoveObject(stBatchRemoveMapObjectMapScreenUserCmd cmd)
+    private void onBatchRemoveObject(stBatchRemoveMapObjectMapScreenUserCmd cmd)
     {
         foreach (var id in cmd.id) RemoveDrop(id);
     }
 
     /// <summary>Drops a kept item and announces it ("tp.remove.dropitem"), so that a view shown for it can go.</summary>
-    private static bool RemoveDrop(uint id)
+    private bool RemoveDrop(uint id)
     {
         if (!Store.removeDropItemStatus(id)) return false;
         EventDispatcher.DispatchEvent(SceneEventType.TP_REMOVE_DROPITEM, [id]);
@@ -60,7 +60,7 @@ public sealed partial class MapScreenUserCmdProcessor
     }
 
     /// <summary>The map's way points: all are kept, those of state 1 are shown (an empty list is still announced).</summary>
-    private static void onMapWayPointData(stMapWayPointDataMapScreenUserCmd cmd)
+    private void onMapWayPointData(stMapWayPointDataMapScreenUserCmd cmd)
     {
         if (cmd.wp.Count == 0) return;
         var shown = new List<t_WayPoint>();
@@ -72,7 +72,7 @@ public sealed partial class MapScreenUserCmdProcessor
         EventDispatcher.DispatchEvent(SceneEventType.TP_CREATE_WAYPOINT, [shown]);
     }
 
-    private static void onUpdateWayPoint(stUpdateWayPointMapScreenUserCmd cmd)
+    private void onUpdateWayPoint(stUpdateWayPointMapScreenUserCmd cmd)
     {
         var wp = cmd.wp;
         if (wp == null) return;

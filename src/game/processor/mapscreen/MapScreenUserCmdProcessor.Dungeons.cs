@@ -83,7 +83,7 @@ public sealed partial class MapScreenUserCmdProcessor
     private static void Raise(string type, object message) => EventDispatcher.DispatchEvent(type, [message]);
 
     /// <summary>One dungeon's info: entering the dungeon being played, leaving it, and the gem tower's level.</summary>
-    private static void onDupInfo(stDupInfoUserCmd cmd)
+    private void onDupInfo(stDupInfoUserCmd cmd)
     {
         var info = cmd.info!;
         if (ConfigAsset2.Instance.GetById<DupConfig>((int)info.dupId) == null) return;
@@ -107,7 +107,7 @@ public sealed partial class MapScreenUserCmdProcessor
     }
 
     /// <summary>All dungeons' info; a count beyond the entries sent is logged and only the entries there are read.</summary>
-    private static void onAllDupInfo(stAllDupInfoUserCmd cmd)
+    private void onAllDupInfo(stAllDupInfoUserCmd cmd)
     {
         var n = (int)Math.Min(cmd.size, (uint)cmd.info.Count);
         if (cmd.size > n) LoggerHelper.Warning("all dup info size " + cmd.size + " beyond entries " + cmd.info.Count);
@@ -119,7 +119,7 @@ public sealed partial class MapScreenUserCmdProcessor
         }
     }
 
-    private static void onGetDupReward(stGetDupRewardResultUserCmd cmd)
+    private void onGetDupReward(stGetDupRewardResultUserCmd cmd)
     {
         var item = ConfigAsset2.Instance.GetById<ItemConfig>((int)cmd.objID);
         if (item != null && ConfigAsset2.Instance.GetById<DupConfig>((int)cmd.dupId) != null && cmd.objNum != 0)
@@ -127,7 +127,7 @@ public sealed partial class MapScreenUserCmdProcessor
         Raise(DupEventType.DUP_GET_REWARD, cmd);
     }
 
-    private static void onDupXianWangResultRes(stDupXianWangResultRes cmd)
+    private void onDupXianWangResultRes(stDupXianWangResultRes cmd)
     {
         if (cmd.begin == 0)
             EventDispatcher.DispatchEvent(UIEventType.SHOW_DIALOG, ["XianWangZhengBaOver", new ShowDialogData { data = cmd }]);

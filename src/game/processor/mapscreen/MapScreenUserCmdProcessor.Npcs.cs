@@ -24,10 +24,10 @@ public sealed partial class MapScreenUserCmdProcessor
         addProcessor<stBatchRemoveNpcMapScreenUserCmd>(stBatchRemoveNpcMapScreenUserCmd.SUBTYPE, onBatchRemoveBoss);
     }
 
-    private static void onAddBoss(stAddMapNpcAndPosMapScreenStateUserCmd cmd) => addBoss(cmd.data!);
+    private void onAddBoss(stAddMapNpcAndPosMapScreenStateUserCmd cmd) => addBoss(cmd.data!);
 
     /// <summary>A batch of NPCs and monsters; a record that fails is logged and the others are still handled.</summary>
-    private static void onBathAddMonster(stMapNpcDataMapScreenUserCmd cmd)
+    private void onBathAddMonster(stMapNpcDataMapScreenUserCmd cmd)
     {
         foreach (var record in cmd.mnd)
         {
@@ -42,7 +42,7 @@ public sealed partial class MapScreenUserCmdProcessor
         }
     }
 
-    private static void addBoss(t_MapNpcDataPos record)
+    private void addBoss(t_MapNpcDataPos record)
     {
         var npc = record.parentfield!.parentfield!;
         var tempId = npc.dwMapNpcTempID;
@@ -59,7 +59,7 @@ public sealed partial class MapScreenUserCmdProcessor
         if (Store.getNpcStatus(dataId) is { } npcStatus) UpdateNpcFun(tempId, npcStatus);
     }
 
-    private static void AddBossFun(t_MapNpcDataPos record, NpcConfig cfg)
+    private void AddBossFun(t_MapNpcDataPos record, NpcConfig cfg)
     {
         if (cfg.type != 1 && cfg.type != 2) return;
         var status = new BossStatus(record, cfg);
@@ -68,7 +68,7 @@ public sealed partial class MapScreenUserCmdProcessor
         EventDispatcher.DispatchEventMainThread(cfg.type == 2 ? SceneEventType.TP_CREATE_NPC : SceneEventType.TP_CREATE_BOSS, [status]);
     }
 
-    private static void UpdateBossFun(t_MapNpcDataPos record, BossStatus status, NpcConfig cfg)
+    private void UpdateBossFun(t_MapNpcDataPos record, BossStatus status, NpcConfig cfg)
     {
         var moved = status.gridPt != CellOf(record.x, record.y);
         status.updateData(record, cfg);
@@ -79,7 +79,7 @@ public sealed partial class MapScreenUserCmdProcessor
 
     private static void UpdateNpcFun(uint tempId, NpcStatus npcStatus) => npcStatus.tempId = tempId;
 
-    private static void UpdateDisplayName(BossStatus status, NpcConfig cfg)
+    private void UpdateDisplayName(BossStatus status, NpcConfig cfg)
     {
         if (cfg.type == 2) updateNpcName(status);
         else if (cfg.type == 1 && cfg.kind == 2) updatePetName(status);
@@ -96,7 +96,7 @@ public sealed partial class MapScreenUserCmdProcessor
     /// the rank and the level difference to the own player. Without a colour row, or with settings that are not
     /// integers, the name is left as it is.
     /// </summary>
-    private static void updateBossName(BossStatus status)
+    private void updateBossName(BossStatus status)
     {
         var cfg = status.cfg;
         var npc = status.data?.parentfield?.parentfield;
@@ -142,15 +142,15 @@ public sealed partial class MapScreenUserCmdProcessor
         }
     }
 
-    private static void onAddPet(stAddMapPetMapScreenUserCmd cmd) => addPet(cmd.pet!);
+    private void onAddPet(stAddMapPetMapScreenUserCmd cmd) => addPet(cmd.pet!);
 
-    private static void onBatchAddPet(stMapPetDataMapScreenUserCmd cmd)
+    private void onBatchAddPet(stMapPetDataMapScreenUserCmd cmd)
     {
         foreach (var pet in cmd.mpd) addPet(pet);
     }
 
     /// <summary>Pet data for an entity already on the map; it never creates an entity.</summary>
-    private static void addPet(t_MapPetData pet)
+    private void addPet(t_MapPetData pet)
     {
         var status = Store.getBossStatus(pet.tempID);
         if (status == null)
@@ -164,7 +164,7 @@ public sealed partial class MapScreenUserCmdProcessor
         EventDispatcher.DispatchEvent(type, [status]);
     }
 
-    private static void onBossHP(stNPCHPMapScreenUserCmd cmd)
+    private void onBossHP(stNPCHPMapScreenUserCmd cmd)
     {
         var status = Store.getBossStatus(cmd.dwMapNpcDataPosition);
         if (status == null)
@@ -176,21 +176,21 @@ public sealed partial class MapScreenUserCmdProcessor
         Store.addBossStatus(status, BossStatus.UPDATE_HP);
     }
 
-    private static void onBossOwner(stBossOwnerUserCmd cmd)
+    private void onBossOwner(stBossOwnerUserCmd cmd)
     {
         if (Store.getBossOwner(cmd.dwNpcTempID) != 0) Store.removeBossOwner(cmd.dwNpcTempID);
         Store.addBossOwner(cmd.dwNpcTempID, cmd.dwOwnerUserID);
     }
 
-    private static void onRemoveBoss(stRemoveMapNpcMapScreenUserCmd cmd) => removeBoss([cmd.dwMapNpcDataPosition]);
+    private void onRemoveBoss(stRemoveMapNpcMapScreenUserCmd cmd) => removeBoss([cmd.dwMapNpcDataPosition]);
 
-    private static void onBatchRemoveBoss(stBatchRemoveNpcMapScreenUserCmd cmd)
+    private void onBatchRemoveBoss(stBatchRemoveNpcMapScreenUserCmd cmd)
     {
         foreach (var id in cmd.id) removeBoss([id]);
     }
 
     /// <summary>Removes an NPC, monster or pet (also the listener of the map cleaning, once per NPC id).</summary>
-    private static void removeBoss(object?[] args)
+    private void removeBoss(object?[] args)
     {
         if (args.Length == 0 || args[0] is not uint id) return;
         EventDispatcher.DispatchEventMainThread(SceneEventType.TP_REMOVE_BOSS, [id]);
@@ -200,7 +200,7 @@ public sealed partial class MapScreenUserCmdProcessor
     }
 
     /// <summary>A player's soul shown as a monster (a player record with npc type 1).</summary>
-    private static void addUserBoss(t_MapUserDataPos record)
+    private void addUserBoss(t_MapUserDataPos record)
     {
         var user = record.parentfield!.parentfield!;
         var id = user.dwUserTempID;

@@ -18,7 +18,7 @@ public sealed partial class MapScreenUserCmdProcessor
     }
 
     /// <summary>Other players enter: the player controller makes their records and views on "player.add".</summary>
-    private static void onBatchAddUser(stMapUserDataMapScreenUserCmd cmd)
+    private void onBatchAddUser(stMapUserDataMapScreenUserCmd cmd)
     {
         foreach (var pos in cmd.mud)
         {
@@ -28,7 +28,7 @@ public sealed partial class MapScreenUserCmdProcessor
     }
 
     /// <summary>One player (the own one too: this places it on a map) or a user-shaped boss enters.</summary>
-    private static void onAddUser(stAddUserAndPosMapScreenStateUserCmd cmd)
+    private void onAddUser(stAddUserAndPosMapScreenStateUserCmd cmd)
     {
         var pos = cmd.data!;
         switch (pos.parentfield!.parentfield!.npcType)
@@ -42,17 +42,17 @@ public sealed partial class MapScreenUserCmdProcessor
         }
     }
 
-    private static void updateUser(stAddUserMapScreenUserCmd cmd) =>
+    private void updateUser(stAddUserMapScreenUserCmd cmd) =>
         EventDispatcher.DispatchEvent(PlayerCommonEvent.USER_UPDATE, [cmd.data]);
 
-    private static void onRemoveUser(stRemoveUserMapScreenUserCmd cmd) => RemoveOtherUser(cmd.dwUserTempID);
+    private void onRemoveUser(stRemoveUserMapScreenUserCmd cmd) => RemoveOtherUser(cmd.dwUserTempID);
 
-    private static void onBatchRemoveUser(stBatchRemoveUserMapScreenUserCmd cmd)
+    private void onBatchRemoveUser(stBatchRemoveUserMapScreenUserCmd cmd)
     {
         foreach (var id in cmd.id) RemoveOtherUser(id);
     }
 
-    private static void RemoveOtherUser(uint id)
+    private void RemoveOtherUser(uint id)
     {
         if (Store.isSelf(id)) return;
         Store.removeUser(id);
@@ -62,7 +62,7 @@ public sealed partial class MapScreenUserCmdProcessor
     }
 
     /// <summary>The player controller drops its views when the map is cleaned: the store and the selection follow.</summary>
-    private static void onRemoveAllUser(object?[] args)
+    private void onRemoveAllUser(object?[] args)
     {
         if (args.Length == 0 || args[0] is not IEnumerable<uint> ids) return;
         foreach (var id in ids.ToArray())
@@ -79,7 +79,7 @@ public sealed partial class MapScreenUserCmdProcessor
     /// HP and MP of the selected entity, for the script side ("choice.object.handler"); listeners learn the
     /// entity from the selection's data alone. The own record is updated in place and kept out of the map users.
     /// </summary>
-    private static void onSelHpMp(stRTSelectedHpMpPropertyUserCmd cmd)
+    private void onSelHpMp(stRTSelectedHpMpPropertyUserCmd cmd)
     {
         var sel = new TargetSelection(0, 0, null);
         switch (cmd.byType)

@@ -18,7 +18,7 @@ public sealed partial class MapScreenUserCmdProcessor
     private static bool PausesAi(int s) => s is USTATE.USTATE_FROZON or USTATE.USTATE_SLEEP or USTATE.USTATE_DIZZY
         or USTATE.USTATE_JIUCHI or USTATE.USTATE_DAZUO;
 
-    private static void onSetState(stSetStateMapScreenUserCmd cmd)
+    private void onSetState(stSetStateMapScreenUserCmd cmd)
     {
         var s = (int)cmd.wdState;
         if (cmd.type == 0) onSetNpcState(cmd.dwTempID, s);
@@ -26,7 +26,7 @@ public sealed partial class MapScreenUserCmdProcessor
         else if (cmd.type == 1) onSetOtherState(cmd.dwTempID, s);
     }
 
-    private static void onClearState(stClearStateMapScreenUserCmd cmd)
+    private void onClearState(stClearStateMapScreenUserCmd cmd)
     {
         var s = (int)cmd.wdState;
         if (cmd.type == 0) onClearNpcState(cmd.dwTempID, s);
@@ -34,7 +34,7 @@ public sealed partial class MapScreenUserCmdProcessor
         else if (cmd.type == 1) onClearOtherState(cmd.dwTempID, s);
     }
 
-    private static void onSetNpcState(uint id, int s)
+    private void onSetNpcState(uint id, int s)
     {
         Store.getBossStatus(id)?.setState(s, true);
         if (Scene?.getBoss(id) is not { } view) return;
@@ -48,7 +48,7 @@ public sealed partial class MapScreenUserCmdProcessor
         ShowEffect(view, s);
     }
 
-    private static void onClearNpcState(uint id, int s)
+    private void onClearNpcState(uint id, int s)
     {
         Store.getBossStatus(id)?.setState(s, false);
         if (Scene?.getBoss(id) is not { } view) return;
@@ -62,7 +62,7 @@ public sealed partial class MapScreenUserCmdProcessor
     }
 
     /// <summary>Gaining a state: the view's flags and the events first, the state bit last.</summary>
-    private static void onSetSelfState(int s)
+    private void onSetSelfState(int s)
     {
         var view = Scene?.getMainPlayer();
         if (view != null)
@@ -95,7 +95,7 @@ public sealed partial class MapScreenUserCmdProcessor
     /// Losing a state: the bit first, then the AI resumes, then the view. Without the own view the AI still
     /// resumes (a paused AI would otherwise stay paused) and the view's steps are skipped.
     /// </summary>
-    private static void onClearSelfState(int s)
+    private void onClearSelfState(int s)
     {
         var own = Store.mainPlayerData;
         if (own.mapData != null) own.mapData.state = StateBits.Set(s, own.mapData.state, false);
@@ -121,7 +121,7 @@ public sealed partial class MapScreenUserCmdProcessor
         view.hideStatusAnim(s);
     }
 
-    private static void onSetOtherState(uint id, int s)
+    private void onSetOtherState(uint id, int s)
     {
         if (Store.getUser(id) is not { } record) return;
         SetUserBit(record, s, true);
@@ -144,7 +144,7 @@ public sealed partial class MapScreenUserCmdProcessor
         }
     }
 
-    private static void onClearOtherState(uint id, int s)
+    private void onClearOtherState(uint id, int s)
     {
         if (Store.getUser(id) is not { } record) return;
         SetUserBit(record, s, false);
@@ -160,7 +160,7 @@ public sealed partial class MapScreenUserCmdProcessor
         else SetGiveExp(view, s, false);
     }
 
-    private static void SetUserBit(PlayerData record, int s, bool add)
+    private void SetUserBit(PlayerData record, int s, bool add)
     {
         if (record.mapData != null) record.mapData.state = StateBits.Set(s, record.mapData.state, add);
         Store.addUser(record);

@@ -23,7 +23,9 @@ public sealed partial class MapScreenUserCmdProcessor : BaseCmdProcessor
         EventDispatcher.AddEventListener(SceneEventType.CHANGE_MAP_CLEAN_PLAYER_NODE, onRemoveAllUser);
     }
 
-    private static DataRepository Store => DataRepository.Instance;
+    private readonly DataRepository Store = DataRepository.Instance;
 
-    private static IGameScene? Scene => GameStateLinks.GameScene;
+    private readonly GameSeams Links = GameSeams.Current;
+
+    private IGameScene? Scene => Links.GameScene;
 }

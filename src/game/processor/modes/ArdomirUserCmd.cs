@@ -34,10 +34,10 @@ public sealed class ArdomirUserCmd : BaseCmdProcessor
         addProcessor<stArdomirAllDamageInfoUserCmd>(stArdomirAllDamageInfoUserCmd.SUBTYPE, cmd => Store.ardomirKillData = cmd);
     }
 
-    private static DataRepository Store => DataRepository.Instance;
+    private readonly DataRepository Store = DataRepository.Instance;
 
     /// <summary>The whole road: attempts, every stage record in order (none sent clears them), then the star timer.</summary>
-    private static void onInitArdomir(stArdomirInfoArdomirCmd cmd)
+    private void onInitArdomir(stArdomirInfoArdomirCmd cmd)
     {
         Store.setArzlTimes(unchecked((int)cmd.lesstimes));
         foreach (var pass in cmd._passinfos)
@@ -59,7 +59,7 @@ public sealed class ArdomirUserCmd : BaseCmdProcessor
     }
 
     /// <summary>One stage: a fresh record of its five values; the message's reward flag and dungeon id are not kept.</summary>
-    private static void onArdomirSignalPassInfo(stArdomirPassInfoArdomirCmd cmd)
+    private void onArdomirSignalPassInfo(stArdomirPassInfoArdomirCmd cmd)
     {
         Store.addArzlItem(new stPassInfo
         {
@@ -72,7 +72,7 @@ public sealed class ArdomirUserCmd : BaseCmdProcessor
         EventDispatcher.DispatchEvent(UIEventType.ARZL_INIT_DATA);
     }
 
-    private static void onstArdomirAllStarInfoUserCmd(stArdomirAllStarInfoUserCmd cmd)
+    private void onstArdomirAllStarInfoUserCmd(stArdomirAllStarInfoUserCmd cmd)
     {
         foreach (var entry in cmd.info)
         {

@@ -10,6 +10,8 @@ namespace zv.game;
 [CmdGroup(68)]
 public sealed class DragWarProcessor : BaseCmdProcessor
 {
+    private readonly DataRepository Store = DataRepository.Instance;
+
     public DragWarProcessor()
     {
         addProcessor<stDragonNotifyClientWarInfoUserCmd>(stDragonNotifyClientWarInfoUserCmd.SUBTYPE, cmd =>
@@ -18,9 +20,9 @@ public sealed class DragWarProcessor : BaseCmdProcessor
     }
 
     /// <summary>The own dragon and leagues; ignored until the own player's map record exists.</summary>
-    private static void OnDragonNotifyPkInfoCmd(stDragonNotifyPkInfoUserCmd cmd)
+    private void OnDragonNotifyPkInfoCmd(stDragonNotifyPkInfoUserCmd cmd)
     {
-        var own = DataRepository.Instance.mainPlayerData;
+        var own = Store.mainPlayerData;
         if (own.mapData?.parentfield is not { } user) return;
         user.dragonId = cmd.myDragonId;
         own.leagueId = [.. cmd.leagueId];

@@ -31,16 +31,19 @@ public sealed class MoveUserCmdProcessor : BaseCmdProcessor
         addProcessor<stShuangXiuRequestUserCmd>(stShuangXiuRequestUserCmd.SUBTYPE, requestSit);
     }
 
-    private static DataRepository Store => DataRepository.Instance;
+    private readonly DataRepository Store = DataRepository.Instance;
 
-    private static IGameScene? Scene => GameStateLinks.GameScene;
+    private readonly GameSeams Links = GameSeams.Current;
+    private readonly WalkSeams Grid = WalkSeams.Current;
+
+    private IGameScene? Scene => Links.GameScene;
 
     /// <summary>The answer to a double-cultivation request (the text is kept for the window, which reads nothing yet).</summary>
     public string str { get; private set; } = "";
 
-    private static Vector3 HalfPixelsToReal(uint x, uint y) => PathUtil.pixel2Real(new IntPoint((int)(x >> 1), (int)(y >> 1)));
+    private Vector3 HalfPixelsToReal(uint x, uint y) => PathUtil.pixel2Real(Grid, new IntPoint((int)(x >> 1), (int)(y >> 1)));
 
-    private static void userMove(stUserMoveMoveUserCmd cmd)
+    private void userMove(stUserMoveMoveUserCmd cmd)
     {
         var id = cmd.dwUserTempID;
         if (Store.isSelf(id))
@@ -85,7 +88,7 @@ public sealed class MoveUserCmdProcessor : BaseCmdProcessor
         scene.onUserMove(id, data);
     }
 
-    private static void npcMove(stNpcMoveMoveUserCmd cmd)
+    private void npcMove(stNpcMoveMoveUserCmd cmd)
     {
         var id = cmd.dwNpcTempID;
         var status = Store.getBossStatus(id);
@@ -95,7 +98,7 @@ public sealed class MoveUserCmdProcessor : BaseCmdProcessor
             return;
         }
         var kind = status.cfg?.kind ?? 0;
-        if (kind == PET_KIND_SHED && ServerHandler.passCmd) return;
+        if (kind == PET_KIND_SHED && Backlog.passCmd) return;
         if (kind == PET_KIND_CART && status.petData is { } pet
             && Store.getUser(pet.masterID)?.mapData?.state is { } masterState
             && CommandUtil.checkUState(USTATE.USTATE_INCART, masterState))
@@ -115,7 +118,7 @@ public sealed class MoveUserCmdProcessor : BaseCmdProcessor
         var data = new MoveData
         {
             dir = DirectionType.npcDir(cmd.byDirect),
-            endPt = PathUtil.pixel2Real(pixels),
+            endPt = PathUtil.pixel2Real(Grid, pixels),
             startPt = new Vector3(ground.X, 0, ground.Y),
             startTm = TimerManager.getCurrentTime(),
             tm = unchecked((int)cmd.dwMoveSpeed),

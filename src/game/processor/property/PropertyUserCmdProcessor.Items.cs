@@ -59,7 +59,7 @@ public sealed partial class PropertyUserCmdProcessor
     private static stObjectLocation Location(uint location, uint pos) => new() { dwLocation = location, pos = pos };
 
     /// <summary>Stores the item and announces it in its container.</summary>
-    private static void addItem(ItemInfo item)
+    private void addItem(ItemInfo item)
     {
         Store.addItem(item);
         switch (item.location)
@@ -75,7 +75,7 @@ public sealed partial class PropertyUserCmdProcessor
     }
 
     /// <summary>Takes the item out of the store and announces it in the container it had.</summary>
-    private static void removeItem(ItemInfo item)
+    private void removeItem(ItemInfo item)
     {
         uint location = item.location;
         Store.removeItem(item.obj.qwThisID);
@@ -104,7 +104,7 @@ public sealed partial class PropertyUserCmdProcessor
     private static void showFamilyItemMsg(ItemInfo item, int count) =>
         FamilyUserCmdProcessor.addFamilyMsg("家族仓库增加了物品:" + item.cfg?.name + "×" + count.ToString(CultureInfo.InvariantCulture));
 
-    private static void addObj(stAddObjectPropertyUserCmd cmd)
+    private void addObj(stAddObjectPropertyUserCmd cmd)
     {
         var obj = cmd.@object;
         if (obj == null || ItemRow(obj.dwObjectID) is not { } row) return;
@@ -206,7 +206,7 @@ public sealed partial class PropertyUserCmdProcessor
         }
     }
 
-    private static void removeObj(stRemoveObjectPropertyUserCmd cmd)
+    private void removeObj(stRemoveObjectPropertyUserCmd cmd)
     {
         if (Store.getItem(cmd.qwThisID) is not { } item) return;
         uint location = item.location;
@@ -235,7 +235,7 @@ public sealed partial class PropertyUserCmdProcessor
     /// through its removal first, so the old container's book-keeping (set pieces, gems, drugs, fashion) sees it
     /// go before the occupant is stored in its place.
     /// </summary>
-    private static void swapObj(stSwapObjectPropertyUserCmd cmd)
+    private void swapObj(stSwapObjectPropertyUserCmd cmd)
     {
         if (Store.getItem(cmd.qwThisID) is not { } item) return;
         uint dstLocation = cmd.dst?.dwLocation ?? 0, dstPos = cmd.dst?.pos ?? 0;
@@ -257,7 +257,7 @@ public sealed partial class PropertyUserCmdProcessor
         Raise(ItemEventType.ITEM_SWAP, new Dictionary<string, object?> { ["from"] = item, ["to"] = occupant });
     }
 
-    private static void refCount(stRefCountObjectPropertyUserCmd cmd)
+    private void refCount(stRefCountObjectPropertyUserCmd cmd)
     {
         if (Store.getItem(cmd.qwThisID) is not { } item) return;
         int delta = (int)(cmd.dwNum - item.obj.dwNum);
@@ -323,7 +323,7 @@ public sealed partial class PropertyUserCmdProcessor
     }
 
     /// <summary>Stores a list of items; "item.init.add" follows the list even when no entry was stored.</summary>
-    private static void addObjList(stAddObjectListPropertyUserCmd cmd)
+    private void addObjList(stAddObjectListPropertyUserCmd cmd)
     {
         ItemInfo? last = null;
         foreach (var entry in cmd.list)
@@ -337,7 +337,7 @@ public sealed partial class PropertyUserCmdProcessor
         Raise(ItemEventType.ITEM_INIT_AND_ADD);
     }
 
-    private static void addEquipList(stAddEquipListPropertyUserCmd cmd)
+    private void addEquipList(stAddEquipListPropertyUserCmd cmd)
     {
         foreach (var entry in cmd.list)
         {
@@ -355,7 +355,7 @@ public sealed partial class PropertyUserCmdProcessor
         }
     }
 
-    private static void responsePro(stResponsePropertyUserCmd cmd)
+    private void responsePro(stResponsePropertyUserCmd cmd)
     {
         if (cmd.kind == 1 && cmd.status == 0) Raise(EquipChangeEventType.EQUIP_ENHANCE_SUCC_TIP);
     }
@@ -365,7 +365,7 @@ public sealed partial class PropertyUserCmdProcessor
     /// operation on an item the store does not hold is logged and passed over: the end is always announced, so the
     /// bag never stays in its arranging state.
     /// </summary>
-    private static void onAutoArrangeResult(stAutoArrangeResultUserCmd cmd)
+    private void onAutoArrangeResult(stAutoArrangeResultUserCmd cmd)
     {
         Raise(ItemEventType.PACKAGE_ITEM_TIDY_START);
         foreach (var op in cmd.items)

@@ -20,10 +20,10 @@ public sealed partial class PropertyUserCmdProcessor
         addProcessor<stAddSkillPointPropertyUserCmd>(stAddSkillPointPropertyUserCmd.SUBTYPE, _ => { });
     }
 
-    private static void SetSkillCD(stSetUserSkillCdPropertyUserCmd cmd) =>
-        GameStateLinks.CDManager?.ResetSkillCD((int)cmd.dwSkillID, cmd.lastUseTime);
+    private void SetSkillCD(stSetUserSkillCdPropertyUserCmd cmd) =>
+        Links.CDManager?.ResetSkillCD((int)cmd.dwSkillID, cmd.lastUseTime);
 
-    private static void addSkill(stAddUserSkillPropertyUserCmd cmd)
+    private void addSkill(stAddUserSkillPropertyUserCmd cmd)
     {
         var skill = Store.getSkill(cmd.dwSkillID);
         bool isNew = skill == null, lateNew = false;
@@ -51,8 +51,8 @@ public sealed partial class PropertyUserCmdProcessor
         Raise(PlayerCommonEvent.SKILL_LIST_CHANGE, skill);
         if (levelledUp) Raise(PlayerCommonEvent.SKILL_LEVELUP, skill);
         Raise(PlayerCommonEvent.FAMILY_SKILL_CHANGE);
-        GameStateLinks.PreloadSkillEffect?.Invoke(cmd.dwSkillID);
-        GameStateLinks.CDManager?.CheckNewSkillCD(cmd);
+        Links.PreloadSkillEffect?.Invoke(cmd.dwSkillID);
+        Links.CDManager?.CheckNewSkillCD(cmd);
     }
 
     /// <summary>
@@ -68,7 +68,7 @@ public sealed partial class PropertyUserCmdProcessor
         return -1;
     }
 
-    private static void FillRoleSlot(MainPlayerSkill skill, SkillConfig row)
+    private void FillRoleSlot(MainPlayerSkill skill, SkillConfig row)
     {
         var career = Store.mainPlayerData.career;
         int index = BasicAttackIndex(career, row.skillid);
@@ -88,7 +88,7 @@ public sealed partial class PropertyUserCmdProcessor
         else if (row.skillid == career.startskillShandunId) Store.jumpSkill2 = skill;
     }
 
-    private static void RemoveSkill(stRemoveUserSkillPropertyUserCmd cmd)
+    private void RemoveSkill(stRemoveUserSkillPropertyUserCmd cmd)
     {
         if (Store.getSkill(cmd.dwSkillID) is not { } skill) return;
         Store.removeSkill(skill);
@@ -105,7 +105,7 @@ public sealed partial class PropertyUserCmdProcessor
     }
 
     /// <summary>Empties the slot the removed skill held; the basic attack slot only when it holds this skill.</summary>
-    private static void ClearRoleSlot(MainPlayerSkill skill, SkillConfig row)
+    private void ClearRoleSlot(MainPlayerSkill skill, SkillConfig row)
     {
         var career = Store.mainPlayerData.career;
         if (BasicAttackIndex(career, row.skillid) >= 0)

@@ -71,7 +71,7 @@ public sealed partial class PropertyUserCmdProcessor
     private static void RaiseAdd(uint id, stSkillState state) =>
         EventDispatcher.DispatchEvent(PlayerCommonEvent.BUFFER_STATUS_ADD, [id, 1, state]);
 
-    private static void onBufferAdd(uint id, int type, stSkillState state)
+    private void onBufferAdd(uint id, int type, stSkillState state)
     {
         var buff = new BuffVo((int)state.id, state.maxtime, "", 0, 0);
         if (type == 1 && Store.isSelf(id))

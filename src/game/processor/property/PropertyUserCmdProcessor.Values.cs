@@ -29,12 +29,12 @@ public sealed partial class PropertyUserCmdProcessor
         addProcessor<stCharmChangePropertyUserCmd>(stCharmChangePropertyUserCmd.SUBTYPE, OnstCharmChangePropertyUserCmd);
     }
 
-    private static void onInspectReturn(BaseCmd cmd) => EventDispatcher.DispatchEvent(UIEventType.INSPECT_USER_RETURN, [cmd]);
+    private void onInspectReturn(BaseCmd cmd) => EventDispatcher.DispatchEvent(UIEventType.INSPECT_USER_RETURN, [cmd]);
 
     /// <summary>A change as the tips show it: "+5" for a gain, "-5" for a loss, "0" for none.</summary>
     private static string Signed(int changed) => changed >= 1 ? "+" + changed : changed.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private static void onMoneyChange(stMoneyChangePropertyUserCmd cmd)
+    private void onMoneyChange(stMoneyChangePropertyUserCmd cmd)
     {
         var own = Store.mainPlayerData;
         own.userData!.moneys[(int)cmd.moneyType - 1] = cmd.moneyNum;
@@ -46,7 +46,7 @@ public sealed partial class PropertyUserCmdProcessor
         MessageBox.ShowUpPos(row.name + Signed(cmd.changed));
     }
 
-    private static void onLingQiChange(stLingqiChangePropertyUserCmd cmd)
+    private void onLingQiChange(stLingqiChangePropertyUserCmd cmd)
     {
         var own = Store.mainPlayerData;
         own.userData!.linqi = cmd.lingqi;
@@ -55,14 +55,14 @@ public sealed partial class PropertyUserCmdProcessor
         MessageBox.ShowUpPos("灵气" + Signed(cmd.changed));
     }
 
-    private static void onFuryChange(stFuryChangePropertyUserCmd cmd)
+    private void onFuryChange(stFuryChangePropertyUserCmd cmd)
     {
         var own = Store.mainPlayerData;
         own.userData!.fp = cmd.fp;
         Store.mainPlayerData = own;
     }
 
-    private static void OnstCharmChangePropertyUserCmd(stCharmChangePropertyUserCmd cmd)
+    private void OnstCharmChangePropertyUserCmd(stCharmChangePropertyUserCmd cmd)
     {
         var own = Store.mainPlayerData;
         own.userData!.charm = cmd.charm;

@@ -15,5 +15,6 @@ public sealed partial class PropertyUserCmdProcessor : BaseCmdProcessor
         RegisterValues();
     }
 
-    private static DataRepository Store => DataRepository.Instance;
+    private readonly DataRepository Store = DataRepository.Instance;
+    private readonly GameSeams Links = GameSeams.Current;
 }

@@ -23,9 +23,9 @@ public sealed class RelationUserCmdProcessor : BaseCmdProcessor
         addProcessor<stSendRelationListCmd>(stSendRelationListCmd.SUBTYPE, onSendRelationList);
     }
 
-    private static DataRepository Store => DataRepository.Instance;
+    private readonly DataRepository Store = DataRepository.Instance;
 
-    private static void onSendRelationList(stSendRelationListCmd cmd)
+    private void onSendRelationList(stSendRelationListCmd cmd)
     {
         if (cmd.member.Count == 0) return;
         foreach (var relation in cmd.member) Store.addRelation(relation);
@@ -38,7 +38,7 @@ public sealed class RelationUserCmdProcessor : BaseCmdProcessor
     /// (a kind change first drops the entries of the same user under another name, the stored VIP level is kept);
     /// every state is then announced.
     /// </summary>
-    private static void onRelationStatusChange(stRelationStatusCmd cmd)
+    private void onRelationStatusChange(stRelationStatusCmd cmd)
     {
         switch (cmd.byState)
         {
@@ -66,7 +66,7 @@ public sealed class RelationUserCmdProcessor : BaseCmdProcessor
         cmd.data ?? throw new InvalidOperationException("relation change without a relation");
 
     /// <summary>Drops the stored relations of the same user under another name (a renamed relation).</summary>
-    private static void changeNameCheck(stRelation relation)
+    private void changeNameCheck(stRelation relation)
     {
         foreach (var stale in Store.getAllRelation().Values
                      .Where(r => r.userid == relation.userid && (r.name != relation.name || r.zone != relation.zone)).ToList())
@@ -79,13 +79,13 @@ public sealed class RelationUserCmdProcessor : BaseCmdProcessor
         else EventDispatcher.DispatchEvent(UIEventType.MSG_USER_AREA, ["没有可加为好友了!"]);
     }
 
-    private static void onGetCombatGainsResultUserCmd(stGetCombatGainsResultUserCmd cmd)
+    private void onGetCombatGainsResultUserCmd(stGetCombatGainsResultUserCmd cmd)
     {
         Store.setOldRecord(cmd.combatgains);
         EventDispatcher.DispatchEvent(RelationEventType.OLD_RECORD_UP_DATA, [cmd]);
     }
 
-    private static void onAddFriendApplyList(stRelationFriendApplyUserCmd cmd)
+    private void onAddFriendApplyList(stRelationFriendApplyUserCmd cmd)
     {
         if (cmd.size == 0) return;
         foreach (var apply in cmd.apply.Take((int)Math.Min(cmd.size, (uint)cmd.apply.Count))) Store.AddFriendMsg(apply);
@@ -93,7 +93,7 @@ public sealed class RelationUserCmdProcessor : BaseCmdProcessor
         EventDispatcher.DispatchEvent(UIEventType.UITAB_RRD_UPDATE, [FriendTab, true]);
     }
 
-    private static void DelFriendApply(stRelationFriendApplyDelUserCmd cmd)
+    private void DelFriendApply(stRelationFriendApplyDelUserCmd cmd)
     {
         foreach (var id in cmd.userId.Take((int)Math.Min(cmd.size, (uint)cmd.userId.Count))) Store.DelFriend(id);
     }

@@ -9,6 +9,8 @@ namespace zv.game;
 [CmdGroup(57)]
 public sealed class OfflineAwardUserCmdProcessor : BaseCmdProcessor
 {
+    private readonly DataRepository Store = DataRepository.Instance;
+
     public OfflineAwardUserCmdProcessor()
     {
         addProcessor<stOfflineAwardGetStatus>(stOfflineAwardGetStatus.SUBTYPE, onOfflineAwardGetStatus);
@@ -24,5 +26,5 @@ public sealed class OfflineAwardUserCmdProcessor : BaseCmdProcessor
     {
     }
 
-    private static void onOfflineAwardStatus(stOfflineAwardStatus cmd) => DataRepository.Instance.addOfflineAwardStatus(cmd);
+    private void onOfflineAwardStatus(stOfflineAwardStatus cmd) => Store.addOfflineAwardStatus(cmd);
 }

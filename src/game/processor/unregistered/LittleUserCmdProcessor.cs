@@ -36,20 +36,21 @@ public sealed class LittleUserCmdProcessor : BaseCmdProcessor
         addProcessor<stChuangongForbidNotifyUserCmd>(stChuangongForbidNotifyUserCmd.SUBTYPE, OnChuanGongForbidNotifyUserCmd);
     }
 
-    private static DataRepository Store => DataRepository.Instance;
+    private readonly DataRepository Store = DataRepository.Instance;
+    private readonly GameSeams Links = GameSeams.Current;
 
-    private static void OnstSendBiguanStatusUserCmd(stSendBiguanStatusUserCmd cmd) =>
+    private void OnstSendBiguanStatusUserCmd(stSendBiguanStatusUserCmd cmd) =>
         EventDispatcher.DispatchEvent(PlayerCommonEvent.BIGUAN_SEND, [cmd]);
 
-    private static void OnGetSuperPetRank(stSendSuperPetRankUserCmd cmd) => _ = cmd;
+    private void OnGetSuperPetRank(stSendSuperPetRankUserCmd cmd) => _ = cmd;
 
-    private static void onHongBao(stSendLoginRedBagStatusUserCmd cmd)
+    private void onHongBao(stSendLoginRedBagStatusUserCmd cmd)
     {
         if (cmd.isAlreadyReward == 0) Store.SetHongbaoBool(true);
     }
 
     /// <summary>The next function reward is the row after the last one taken; none left gives -1.</summary>
-    private static void OnFunctionRewardCmd(stSendAwardGuideStatusUserCmd cmd)
+    private void OnFunctionRewardCmd(stSendAwardGuideStatusUserCmd cmd)
     {
         int id = (int)cmd.curId + 1;
         var row = ConfigAsset2.Instance.GetById<GetAwardGuideConfig>(id);
@@ -65,9 +66,9 @@ public sealed class LittleUserCmdProcessor : BaseCmdProcessor
             EventDispatcher.DispatchEvent(UIEventType.MAINUI_CAN_CLICK_FUNCTION_REWARD, [true]);
     }
 
-    private static void OnCatchPetStatus(stSendCatchPetStatusUserCmd cmd)
+    private void OnCatchPetStatus(stSendCatchPetStatusUserCmd cmd)
     {
-        GameStateLinks.CatchMonster?.ResetData(cmd);
+        Links.CatchMonster?.ResetData(cmd);
         EventDispatcher.DispatchEvent(DataEventType.CATCH_MONSTER_DATA_CHANGE);
     }
 
@@ -79,36 +80,38 @@ public sealed class LittleUserCmdProcessor : BaseCmdProcessor
     private static void OnSendItemSummaryUserCmd(stSendItemSummaryUserCmd cmd) =>
         EventDispatcher.DispatchEvent(PlayerCommonEvent.ENTER_EVENT, [ACTION_EVENT_GETITEM, cmd]);
 
-    private static void onTeamGetEmployCountReturn(stTeamGetEmployCountRetUserCmd cmd) =>
+    private void onTeamGetEmployCountReturn(stTeamGetEmployCountRetUserCmd cmd) =>
         EventDispatcher.DispatchEvent(UIEventType.TEAM_EMPLOY_COUNT_REFRESH, [cmd.count]);
 
-    private static void OnVipCardGetTotalExpRetUserCmd(stVipCardGetTotalExpRetUserCmd cmd)
+    private void OnVipCardGetTotalExpRetUserCmd(stVipCardGetTotalExpRetUserCmd cmd)
     {
         Store.VipCardGetTotalExp = cmd.totalExp;
         EventDispatcher.DispatchEvent(DataEventType.VIPCARD_GET_TOTLEEXP, [cmd]);
     }
 
-    private static void OnstChatChannelCountUserCmd(stChatChannelCountUserCmd cmd)
+    private void OnstChatChannelCountUserCmd(stChatChannelCountUserCmd cmd)
     {
         Store.saveChatleftTimeAndCount(cmd);
         EventDispatcher.DispatchEvent(ChatEventType.CHAT_LEFT_UPDATA);
     }
 
     /// <summary>Keeps the latest state of each world-boss activity; the last state of a batch checks them all.</summary>
-    private static void OnWorldBoss(stActivityWorldBossStateUserCmd cmd)
+    private void OnWorldBoss(stActivityWorldBossStateUserCmd cmd)
     {
         Store.worldBossList ??= new();
         Store.worldBossList[(int)cmd.actIndex] = cmd;
-        if (cmd.lastBoss == 1) CheckWorldBoss();
+        if (cmd.lastBoss == 1) CheckWorldBoss(Store);
     }
 
-    private static void OnChuanGongForbidNotifyUserCmd(stChuangongForbidNotifyUserCmd cmd) => Store.SetFinishChuanGongFriend(cmd.userId);
+    private void OnChuanGongForbidNotifyUserCmd(stChuangongForbidNotifyUserCmd cmd) => Store.SetFinishChuanGongFriend(cmd.userId);
 
     /// <summary>Tells the main view whether any stored world boss is up (the first <c>bossNum</c> of each state, never past its list).</summary>
-    public static void CheckWorldBoss()
+    public static void CheckWorldBoss() => CheckWorldBoss(DataRepository.Instance);
+
+    private static void CheckWorldBoss(DataRepository store)
     {
         bool up = false;
-        if (Store.worldBossList is { } states)
+        if (store.worldBossList is { } states)
         {
             foreach (var state in states.Values)
             {
@@ -127,7 +130,7 @@ public sealed class LittleUserCmdProcessor : BaseCmdProcessor
     public static bool PhyscalTimeComparer(PhyscalPowerConfig? row)
     {
         if (row == null) return false;
-        var now = Store.getServerTime();
+        var now = DataRepository.Instance.getServerTime();
         return now > At(now, row.startTime) && now <= At(now, row.endTime);
     }
 

@@ -27,18 +27,19 @@ public sealed class TradeUserCmdProcessor : BaseCmdProcessor
         addProcessor<stMobilePRELLChargeReturnUserCmd>(stMobilePRELLChargeReturnUserCmd.SUBTYPE, onMobilePRELLChargeReturn);
     }
 
-    private static DataRepository Store => DataRepository.Instance;
+    private readonly DataRepository Store = DataRepository.Instance;
+    private readonly GameSeams Links = GameSeams.Current;
 
-    private static void onOpenNpcShop(stVisitNpcResultUserCmd cmd) => _ = cmd;
+    private void onOpenNpcShop(stVisitNpcResultUserCmd cmd) => _ = cmd;
 
-    private static void onSearchResult(stStallSearchResultUserCmd cmd)
+    private void onSearchResult(stStallSearchResultUserCmd cmd)
     {
         Store.saveStallAll(cmd);
         EventDispatcher.DispatchEvent(TradeEventType.STALL_RESULT, [cmd]);
     }
 
     /// <summary>A shop's goods; the supermarket's list first enters its VIP mall items still on sale.</summary>
-    private static void onShopItemAdd(stShopItemAddUserCmd cmd)
+    private void onShopItemAdd(stShopItemAddUserCmd cmd)
     {
         switch (cmd.buyType)
         {
@@ -64,7 +65,7 @@ public sealed class TradeUserCmdProcessor : BaseCmdProcessor
     }
 
     /// <summary>One purchase of the own player.</summary>
-    private static void onShopBuyRecord(stShopBuyRecordUserCmd cmd)
+    private void onShopBuyRecord(stShopBuyRecordUserCmd cmd)
     {
         var record = cmd.records ?? throw new ArgumentException("purchase message without its record", nameof(cmd));
         switch (record.buyType)
@@ -96,7 +97,7 @@ public sealed class TradeUserCmdProcessor : BaseCmdProcessor
     }
 
     /// <summary>An item's count sold to all players.</summary>
-    private static void onRecordChange(stShopGlobalBuyRecordUpdateUserCmd cmd)
+    private void onRecordChange(stShopGlobalBuyRecordUpdateUserCmd cmd)
     {
         var item = cmd.item ?? throw new ArgumentException("sales message without its record", nameof(cmd));
         switch (item.buyType)
@@ -118,16 +119,16 @@ public sealed class TradeUserCmdProcessor : BaseCmdProcessor
     }
 
     /// <summary>A started charge goes to the payment SDK (its price arrives in hundredths of the currency unit).</summary>
-    private static void onMobileChargeReturn(stMobileChargeBeginReturnUserCmd cmd)
+    private void onMobileChargeReturn(stMobileChargeBeginReturnUserCmd cmd)
     {
-        if (GameStateLinks.Sdk is not { } sdk) return;
+        if (Links.Sdk is not { } sdk) return;
         if (ConfigAsset2.Instance.GetById<ItemConfig>((int)cmd.objid) is not { } row) return;
         Store.curMobileChargeBeginReturnUserCmd = cmd;
         sdk.ZF(cmd.billno ?? "", row.id.ToString(CultureInfo.InvariantCulture), row.name ?? "", cmd.price / 100f, (int)cmd.num, "", []);
     }
 
-    private static void onMobilePRELLChargeReturn(stMobilePRELLChargeReturnUserCmd cmd) =>
-        GameStateLinks.Sdk?.OnServerPaySuccess(cmd.billno ?? "");
+    private void onMobilePRELLChargeReturn(stMobilePRELLChargeReturnUserCmd cmd) =>
+        Links.Sdk?.OnServerPaySuccess(cmd.billno ?? "");
 
     private static void Raise(string name) => EventDispatcher.DispatchEvent(name);
 }

@@ -107,8 +107,9 @@ public class BossStatus
 
     private void PlaceAt(uint halfPx, uint halfPy)
     {
-        pt = GameStateLinks.PixelToReal(halfPx / 2, halfPy / 2);
-        gridPt = GameStateLinks.RealToLogic(pt);
+        var links = GameSeams.Current;
+        pt = links.PixelToReal(halfPx / 2, halfPy / 2);
+        gridPt = links.RealToLogic(pt);
     }
 
     /// <summary>A message direction in thousandths of a radian as whole degrees.</summary>

@@ -77,12 +77,10 @@ public class EquipUpgradeCostInfo
         zv.util.ConfigTools.getQualityDict(text, static (id, value) => new EquipUpgradeCostInfo(id, value));
 }
 
-/// <summary>Which worn slot each equipment kind goes to, and back.</summary>
+/// <summary>Which worn slot each equipment kind goes to, and back (the current client context's: its tables can be changed).</summary>
 public class ItemMap
 {
-    private static ItemMap? _instance;
-
-    public static ItemMap Instance => _instance ??= new ItemMap();
+    public static ItemMap Instance => Zv.Foundation.ClientContext.Current.Get(static _ => new ItemMap());
 
     public readonly Dictionary<int, int> type2equipt = new();
     public readonly Dictionary<int, int> equipt2type = new();

@@ -1,14 +1,12 @@
 namespace zv.game.model;
 
-/// <summary>Zone alias table: zone text to the zone text shown or used in its place.</summary>
+/// <summary>Zone alias table: zone text to the zone text shown or used in its place (the current client context's).</summary>
 public class ZoneConfigAsset
 {
-    private static ZoneConfigAsset? _instance;
-
     public static ZoneConfigAsset instance
     {
-        get => _instance ??= new ZoneConfigAsset();
-        set => _instance = value;
+        get => Zv.Foundation.ClientContext.Current.Get<ZoneConfigAsset>();
+        set => Zv.Foundation.ClientContext.Current.Set(value);
     }
 
     public Dictionary<string, string> zoneConfigDict = new();

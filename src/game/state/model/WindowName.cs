@@ -3,13 +3,11 @@ namespace zv.game.model;
 /// <summary>
 /// The window names (generated from catalogue/windows.cat) and four lookup tables of the task AI: window keys
 /// to windows, sub-panels to their parent window, dungeon categories to windows and windows to the event
-/// that opens them.
+/// that opens them. The tables are the current client context's (they can be changed).
 /// </summary>
 public sealed partial class WindowName
 {
-    private static WindowName? _instance;
-
-    public static WindowName Instance => _instance ??= new WindowName();
+    public static WindowName Instance => Zv.Foundation.ClientContext.Current.Get(static _ => new WindowName());
 
     public readonly Dictionary<string, string> NameDic = new()
     {

@@ -252,7 +252,7 @@ public partial class DataRepository
         if (showTip)
         {
             var name = ConfigAsset2.Instance.GetById<ItemConfig>(itemId)?.name;
-            if (!string.IsNullOrEmpty(name)) GameStateLinks.ShowSubLableTips?.Invoke(name + "不足！");
+            if (!string.IsNullOrEmpty(name)) _links.ShowSubLableTips?.Invoke(name + "不足！");
             Bus.Raise(UIEventType.ITEM_GET_WAY, new zv.game.model.ItemGetWayInfo { id = itemId, num = num });
         }
         return false;
@@ -340,9 +340,9 @@ public partial class DataRepository
         var user = mainPlayerData.userData;
         if (cfg == null || user == null) return;
         if (cfg.occupy != 0 && cfg.occupy != user.occupy)
-            GameStateLinks.ShowSubLableTips?.Invoke("当前职业不可使用本道具");
+            _links.ShowSubLableTips?.Invoke("当前职业不可使用本道具");
         else if (user.level < cfg.needlevel)
-            GameStateLinks.ShowSubLableTips?.Invoke(cfg.needlevel + "级才可使用本道具");
+            _links.ShowSubLableTips?.Invoke(cfg.needlevel + "级才可使用本道具");
     }
 
     /// <summary>The own player holds at least <paramref name="num"/> of money type <paramref name="type"/>.</summary>

@@ -214,7 +214,7 @@ public partial class DataRepository
         get => _curSelection;
         set
         {
-            GameStateLinks.PublishSelection?.Invoke(value);
+            _links.PublishSelection?.Invoke(value);
             var old = _curSelection;
             if (value != null)
             {
@@ -227,12 +227,12 @@ public partial class DataRepository
                         cmd.byOldType = (uint)old.type;
                     }
                     Bus.Raise(ServerHandler.SEND_CMD, cmd);
-                    GameStateLinks.Scene?.showSelectTarget(value);
+                    _links.Scene?.showSelectTarget(value);
                 }
             }
             else if (old != null)
             {
-                GameStateLinks.Scene?.showSelectTarget(null);
+                _links.Scene?.showSelectTarget(null);
             }
             _curSelection = value;
         }
@@ -258,7 +258,7 @@ public partial class DataRepository
     {
         var sel = _curSelection;
         if (sel == null) return;
-        var scene = GameStateLinks.Scene;
+        var scene = _links.Scene;
         Vector2 own = scene?.getMainUserPos() ?? Vector2.Zero;
         Vector2 target = sel.type switch
         {
@@ -326,7 +326,7 @@ public partial class DataRepository
     public bool isEnemyUser(uint id)
     {
         if (!_userDict.ContainsKey(id) || isSelf(id)) return false;
-        return GameStateLinks.Scene?.GetIsEnemyByPk(id) ?? PkRules.IsEnemyByPk(this, id);
+        return _links.Scene?.GetIsEnemyByPk(id) ?? PkRules.IsEnemyByPk(this, id);
     }
 
     /// <summary>The NPC, monster or pet is an enemy.</summary>

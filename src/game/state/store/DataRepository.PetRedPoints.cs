@@ -187,9 +187,9 @@ public partial class DataRepository
         }
     }
 
-    private static bool ScriptSaysYes(string function, params object?[] args)
+    private bool ScriptSaysYes(string function, params object?[] args)
     {
-        var results = GameStateLinks.CallScript?.Invoke(function, args);
+        var results = _links.CallScript?.Invoke(function, args);
         return results is { Length: > 0 } && results[0] is true;
     }
 

@@ -113,7 +113,7 @@ public partial class DataRepository
             SkillConfigParam.USEOBJ_TYPE_SP => (user.sp >= cost, "体力不足！"),
             _ => (false, (string?)null),
         };
-        if (!ok && showPrompt && tip != null) GameStateLinks.ShowLableTips?.Invoke(tip);
+        if (!ok && showPrompt && tip != null) _links.ShowLableTips?.Invoke(tip);
         return ok;
     }
 }

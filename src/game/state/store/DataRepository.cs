@@ -1,6 +1,7 @@
 using Common;
 using zv.game.model;
 using zv.game.evt;
+using Zv.Foundation;
 
 namespace zv.game;
 
@@ -9,13 +10,15 @@ namespace zv.game;
 /// several layers share. Processors write into it and announce changes on the bus; the scene, the AI, the
 /// windows and the scripts read it. Main thread only, no locks. The domains live in the partial files beside
 /// this one; this file holds the instance, the listeners, the two resets and the readiness of map entry.
+/// One store per client: a part of the client context, made (its listeners registered) by the context's first
+/// <see cref="Instance"/>; disposing it removes its listeners.
 /// </summary>
-public partial class DataRepository : IDataRepository, INetGameState
+public sealed partial class DataRepository : IDataRepository, INetGameState, IDisposable
 {
-    private static DataRepository? _instance;
+    /// <summary>The current client context's store, made on first use and kept while the context lives.</summary>
+    public static DataRepository Instance => Of(ClientContext.Current);
 
-    /// <summary>The store, created on first use and kept for the whole run (a game restart keeps it too).</summary>
-    public static DataRepository Instance => _instance ??= new DataRepository();
+    internal static DataRepository Of(ClientContext context) => context.Get(static c => new DataRepository(c.Get<GameSeams>()));
 
     // Readiness of map entry.
     private bool _dataInited;
@@ -28,8 +31,17 @@ public partial class DataRepository : IDataRepository, INetGameState
     private readonly double[] _listenerIds;
     private int _listenerGeneration;
 
-    internal DataRepository()
+    // The links of the store's own context, taken once: the hostility test and the selection ask them per call.
+    private readonly GameSeams _links;
+
+    /// <summary>A store on the current context's links (tests and tools; the context's own store is <see cref="Instance"/>).</summary>
+    internal DataRepository() : this(GameSeams.Current)
     {
+    }
+
+    private DataRepository(GameSeams links)
+    {
+        _links = links;
         _listeners = new (string, EventDispatcher.EventBack)[]
         {
             (ServerHandler.RECONNECTING, onClearData),
@@ -57,6 +69,17 @@ public partial class DataRepository : IDataRepository, INetGameState
             _listenerIds[i] = EventDispatcher.AddEventListener(type, listener);
         }
         _listenerGeneration = EventDispatcher.Generation;
+    }
+
+    /// <summary>Removes the store's listeners (those of the bus they were registered on; a bus emptied since holds none).</summary>
+    public void Dispose()
+    {
+        if (_listenerGeneration != EventDispatcher.Generation) return;
+        for (int i = 0; i < _listeners.Length; i++)
+        {
+            if (_listenerIds[i] > 0) EventDispatcher.RemoveEventListener(_listeners[i].type, _listenerIds[i]);
+            _listenerIds[i] = 0;
+        }
     }
 
     private void onClearData(object?[] args) => resetAllData();
@@ -91,8 +114,8 @@ public partial class DataRepository : IDataRepository, INetGameState
     /// </summary>
     public void resetAllData()
     {
-        GameStateLinks.ClearSkillCooldowns?.Invoke();
-        GameStateLinks.ClearPlayerGroups?.Invoke();
+        _links.ClearSkillCooldowns?.Invoke();
+        _links.ClearPlayerGroups?.Invoke();
         dataInited = false;
 
         // Each domain renews what the reset drops, in its own partial file beside its fields.
@@ -258,9 +281,9 @@ public partial class DataRepository : IDataRepository, INetGameState
         levelLoadOnly = isOnly;
     }
 
-    /// <summary>Drops the single instance (test fixtures only).</summary>
-    internal static void DropInstanceForTests() => _instance = null;
+    /// <summary>Takes the store out of the current context (test fixtures only; whoever made it disposes it).</summary>
+    internal static void DropInstanceForTests() => ClientContext.Current.Set<DataRepository>(null);
 
-    /// <summary>Makes a test's store the single instance (test fixtures only: the processors write into it).</summary>
-    internal static void UseInstanceForTests(DataRepository repo) => _instance = repo;
+    /// <summary>Makes a test's store the current context's (test fixtures only: the processors write into it).</summary>
+    internal static void UseInstanceForTests(DataRepository repo) => ClientContext.Current.Set(repo);
 }

@@ -1,0 +1,65 @@
+using System.Numerics;
+using zv.game.model;
+
+namespace zv.game;
+
+/// <summary>
+/// One client's links from the game state and its processors upward: the values behind
+/// <see cref="GameStateLinks"/>, a part of the client context. Processors take it once when they are made and
+/// read its fields per message; setting a link later (the scene comes up after the processors) is seen at once.
+/// </summary>
+internal sealed class GameSeams
+{
+    public IStoreScene? Scene;
+    private IGameScene? _gameScene;
+
+    public IGameScene? GameScene
+    {
+        get => _gameScene;
+        set
+        {
+            _gameScene = value;
+            Scene = value;
+        }
+    }
+
+    public IMessageBox? MessageBox;
+    public ICDManager? CDManager;
+    public IPublisherSdk? Sdk;
+    public Func<string> ChannelPf = static () => "";
+    public ICatchMonsterController? CatchMonster;
+    public Func<string> ActiveSceneName = GameStateLinks.DefaultActiveSceneName;
+    public Action? ClearSkillCooldowns;
+    public Action? ClearPlayerGroups;
+    public Action<uint>? PreloadSkillEffect;
+    public Action<TargetSelection?>? PublishSelection;
+    public Action<string>? ShowSubLableTips;
+    public Action<string>? ShowLableTips;
+    public Func<string, object?[], object?[]?>? CallScript;
+    public Func<float, float, Vector2> PixelToReal = GameStateLinks.DefaultPixelToReal;
+    public Func<Vector2, IntPoint> RealToLogic = GameStateLinks.DefaultRealToLogic;
+
+    public static GameSeams Current => Zv.Foundation.ClientContext.Current.Get<GameSeams>();
+
+    /// <summary>Every link back to its default, in place: the processors holding this part see it.</summary>
+    public void Reset()
+    {
+        Scene = null;
+        _gameScene = null;
+        MessageBox = null;
+        CDManager = null;
+        Sdk = null;
+        ChannelPf = static () => "";
+        CatchMonster = null;
+        ActiveSceneName = GameStateLinks.DefaultActiveSceneName;
+        ClearSkillCooldowns = null;
+        ClearPlayerGroups = null;
+        PreloadSkillEffect = null;
+        PublishSelection = null;
+        ShowSubLableTips = null;
+        ShowLableTips = null;
+        CallScript = null;
+        PixelToReal = GameStateLinks.DefaultPixelToReal;
+        RealToLogic = GameStateLinks.DefaultRealToLogic;
+    }
+}

@@ -1,0 +1,38 @@
+using Cmd;
+using zv.game;
+
+namespace Common;
+
+/// <summary>
+/// One client's links from the connection layer upward and its replaceable pieces (processor constructors,
+/// decoding table, budget stopwatch, timing sink, handler clock): the values behind <see cref="NetLinks"/> and
+/// the settable statics of <see cref="ServerHandler"/> and <see cref="BaseCmdProcessor"/>, a part of the client
+/// context. The manager takes it once when it is made, so a message's hand-over never looks it up.
+/// </summary>
+internal sealed class NetSeams
+{
+    public INetGameState GameState = new NetLinks.LocalGameState();
+    public INetScripts Scripts = new NetLinks.NoScripts();
+    public INetPlatform Platform = new NetLinks.LocalPlatform();
+    public ILoginCmds LoginCmds = new RegistryLoginCmds();
+
+    /// <summary>Group → processor constructor; read when the context's manager is made.</summary>
+    public readonly Dictionary<int, Func<ICmdProcessor>> ProcessorFactories = new();
+
+    public IMessageTable? MessageTable;
+    public Func<IDispatchStopwatch>? StopwatchFactory;
+    public Action<uint, uint, bool, double>? HandlingTimeSink;
+    public Func<long> Timestamp = System.Diagnostics.Stopwatch.GetTimestamp;
+    public long TicksPerSecond = System.Diagnostics.Stopwatch.Frequency;
+
+    public static NetSeams Current => Zv.Foundation.ClientContext.Current.Get<NetSeams>();
+
+    /// <summary>Puts the four links back to their stand-alone defaults.</summary>
+    public void ResetLinks()
+    {
+        GameState = new NetLinks.LocalGameState();
+        Scripts = new NetLinks.NoScripts();
+        Platform = new NetLinks.LocalPlatform();
+        LoginCmds = new RegistryLoginCmds();
+    }
+}
