@@ -120,6 +120,31 @@ public sealed class ClientContextTests
         c.Set<Listener>(null); // taking a part out of a disposed context is nothing
     }
 
+    private sealed class Owned : IDisposable
+    {
+        public ClientContext MadeIn { get; } = ClientContext.Current;
+
+        public ClientContext? DisposedIn { get; private set; }
+
+        public void Dispose() => DisposedIn = ClientContext.Current;
+    }
+
+    [Fact]
+    public void A_part_is_made_and_disposed_with_its_own_context_current_whichever_is_current_around_it()
+    {
+        var mine = ClientContext.CreateDetached("mine");
+        using var other = ClientContext.CreateDetached("other");
+        other.MakeCurrent();
+
+        var part = mine.Get<Owned>();
+        Assert.Same(mine, part.MadeIn);
+        Assert.Same(other, ClientContext.Current);
+
+        mine.Dispose();
+        Assert.Same(mine, part.DisposedIn);
+        Assert.Same(other, ClientContext.Current);
+    }
+
     [Fact]
     public void A_part_whose_constructor_asks_for_another_part_gets_the_context_s_one()
     {

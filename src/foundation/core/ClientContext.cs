@@ -23,6 +23,7 @@ namespace Zv.Foundation;
 public sealed class ClientContext : IDisposable
 {
     private static readonly AsyncLocal<ClientContext?> s_flow = new();
+    [ThreadStatic] private static ClientContext? t_working;
     private static readonly object s_defaultLock = new();
     private static int s_partCount;
     private static ClientContext? s_default;
@@ -44,11 +45,16 @@ public sealed class ClientContext : IDisposable
 
     public bool IsDisposed => _disposed;
 
-    /// <summary>The context of the current loop, else of this flow, else the process's default.</summary>
+    /// <summary>
+    /// The context of the current loop, else of this flow, else the process's default. While a context makes or
+    /// disposes a part, it is the current one on that thread, so the part's constructor and its disposal reach their
+    /// own client's services through the static names, whichever client is current around them.
+    /// </summary>
     public static ClientContext Current
     {
         get
         {
+            if (t_working is { } working) return working;
             if (EngineLoop.CurrentOrNull?.Attachment is ClientContext attached) return attached;
             return s_flow.Value ?? Default;
         }
@@ -144,15 +150,24 @@ public sealed class ClientContext : IDisposable
             _disposing = true;
             made = _made.ToArray();
         }
-        for (int i = made.Length - 1; i >= 0; i--)
+        var outer = t_working;
+        t_working = this;
+        try
         {
-            var (part, slot) = made[i];
-            if (part is IDisposable d)
+            for (int i = made.Length - 1; i >= 0; i--)
             {
-                try { d.Dispose(); }
-                catch (Exception e) { EngineLog.LogException(e); }
+                var (part, slot) = made[i];
+                if (part is IDisposable d)
+                {
+                    try { d.Dispose(); }
+                    catch (Exception e) { EngineLog.LogException(e); }
+                }
+                lock (_lock) _parts[slot] = null;
             }
-            lock (_lock) _parts[slot] = null;
+        }
+        finally
+        {
+            t_working = outer;
         }
         lock (_lock)
         {
@@ -175,7 +190,17 @@ public sealed class ClientContext : IDisposable
             if (parts[i] is T raced) return raced;
         }
         // Made outside the lock: a part's constructor may ask for other parts (on this thread or another).
-        var part = make(this) ?? throw new InvalidOperationException($"no {typeof(T).Name} was made");
+        T part;
+        var outer = t_working;
+        t_working = this;
+        try
+        {
+            part = make(this) ?? throw new InvalidOperationException($"no {typeof(T).Name} was made");
+        }
+        finally
+        {
+            t_working = outer;
+        }
         lock (_lock)
         {
             if (_disposing)
