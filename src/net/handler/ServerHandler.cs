@@ -86,9 +86,6 @@ public sealed partial class ServerHandler
     {
         RECONNECT_TIME_MIN = 1000;
         connectGatewayTime = 4;
-        getUrlListenId = -1;
-        checkHotAlertListenId = -1;
-        checkHotListenId = -1;
         stopWatch = StopwatchFactory?.Invoke() ?? new SystemDispatchStopwatch();
         maxLoadTicks = (long)(stopWatch.Frequency * MAX_LOAD_TIME);
         m_onEnterTimeout = onEnterTimeout;
