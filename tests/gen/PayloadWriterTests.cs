@@ -21,7 +21,7 @@ public sealed class PayloadWriterTests
             TP_CREATE_BOSS "scene.createBoss" (BossStatus status)  # heard by the scene
             TP_CHAT "scene.chat" (stChat cmd, int? count = default)
             TP_NOTHING "scene.nothing" ()
-            TP_LIST "scene.list" (List<stChat> all, string? text)
+            TP_LIST "scene.list" (List<stChat?> all, string? text)
             TP_NAMES_ONLY "scene.names"
             """;
         var foundation = Write(body, "foundation")!.ReplaceLineEndings("\n");
@@ -30,7 +30,7 @@ public sealed class PayloadWriterTests
         Assert.Contains("public static class FoundationEvents\n{\n    public static class SceneEventType\n    {\n        public static readonly global::zv.util.BusEvent TP_NOTHING = new(global::zv.game.evt.SceneEventType.TP_NOTHING);\n    }", foundation);
         Assert.Contains("public static readonly global::zv.util.BusEvent<global::ProtoCmd.stChat, int?> TP_CHAT = new(global::zv.game.evt.SceneEventType.TP_CHAT, 2, 2);", net);
         Assert.Contains("global::zv.util.BusEvent<global::zv.game.model.BossStatus> TP_CREATE_BOSS = new(global::zv.game.evt.SceneEventType.TP_CREATE_BOSS, 0, 0);", game);
-        Assert.Contains("global::zv.util.BusEvent<global::System.Collections.Generic.List<global::ProtoCmd.stChat>, string?> TP_LIST = new(global::zv.game.evt.SceneEventType.TP_LIST, 2, 0);", game);
+        Assert.Contains("global::zv.util.BusEvent<global::System.Collections.Generic.List<global::ProtoCmd.stChat?>, string?> TP_LIST = new(global::zv.game.evt.SceneEventType.TP_LIST, 2, 0);", game);
         Assert.DoesNotContain("TP_CREATE_BOSS", net);
         Assert.DoesNotContain("TP_NAMES_ONLY", foundation + net + game);
         Assert.Null(PayloadWriter.Write("x.cat", ["layers foundation app", "catalogue a.B const", "A \"a\" ()"], "app"));

@@ -222,8 +222,8 @@ internal static class PayloadWriter
                 var parts = new List<string>();
                 while (true)
                 {
-                    var (arg, nullable, l) = Type();
-                    parts.Add(arg + (nullable ? "?" : ""));
+                    var (arg, _, l) = Type();
+                    parts.Add(arg);
                     layer = Math.Max(layer, l);
                     Skip();
                     if (Peek() == ',') { _at++; continue; }

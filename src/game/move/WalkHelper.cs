@@ -32,7 +32,7 @@ public partial class WalkHelper
     private static WalkHelper? _instance;
 
     private readonly DataRepository _store;
-    private readonly double _moveEndListenId;
+    private readonly ListenerSet _listeners = new();
     private readonly Action _reportTick;
 
     /// <summary>Points still to walk, the next one last (the order the path finder gives).</summary>
@@ -73,7 +73,7 @@ public partial class WalkHelper
     {
         _store = store;
         _reportTick = onReportTick;
-        _moveEndListenId = EventDispatcher.AddEventListener(PlayerCommonEvent.MAIN_PLAYER_MOVE_END, onMoveEnd);
+        _listeners.Add(FoundationEvents.PlayerCommonEvent.MAIN_PLAYER_MOVE_END.Listen(onMoveEnd));
     }
 
     /// <summary>Drops the service at restart: its timers and its bus listener go with it.</summary>
@@ -87,7 +87,7 @@ public partial class WalkHelper
     {
         CancelRetry();
         TimerManager2.DelTimer(_reportTick);
-        EventDispatcher.RemoveEventListener(PlayerCommonEvent.MAIN_PLAYER_MOVE_END, _moveEndListenId);
+        _listeners.Clear();
     }
 
     /// <summary>A walk is under way.</summary>
@@ -219,11 +219,11 @@ public partial class WalkHelper
         stepStartPt = from;
         stepEndPt = CellCentre(curStep.pt);
 
-        EventDispatcher.DispatchEvent(UIEventType.ON_MAINPLAYER_MOVE, [true]);
+        FoundationEvents.UIEventType.ON_MAINPLAYER_MOVE.Raise(true);
         _reporting = true;
         TimerManager2.AddTimer(STEP_TIME - 1, STEP_TIME, _reportTick);
         HandOver(stepStartPt, stepEndPt, stepStartPt);
-        if (showAutoPath) EventDispatcher.DispatchEvent(UIEventType.SHOW_HIDE_XUNLU, [true]);
+        if (showAutoPath) FoundationEvents.UIEventType.SHOW_HIDE_XUNLU.Raise(true);
     }
 
     private WalkStep PopLast()
@@ -257,7 +257,7 @@ public partial class WalkHelper
         _store.idleTime = TimerManager.getCurrentTime();
     }
 
-    private void onMoveEnd(object?[] args)
+    private void onMoveEnd()
     {
         if (path == null) return;
         if (path.Count == 0)
@@ -331,8 +331,8 @@ public partial class WalkHelper
     {
         var view = Scene?.getMainPlayer();
         if (!running || view == null) return;
-        EventDispatcher.DispatchEvent(UIEventType.ON_MAINPLAYER_MOVE, [false]);
-        EventDispatcher.DispatchEvent(UIEventType.SHOW_HIDE_XUNLU, [false]);
+        FoundationEvents.UIEventType.ON_MAINPLAYER_MOVE.Raise(false);
+        FoundationEvents.UIEventType.SHOW_HIDE_XUNLU.Raise(false);
         StopReports();
         running = false;
         var q = PathUtil.Real2Pixel(view.ServerPos, 2);

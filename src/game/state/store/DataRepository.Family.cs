@@ -53,7 +53,7 @@ public partial class DataRepository
         set
         {
             _familyInfo = value;
-            Bus.Raise(FamilyEventType.INFO_CHANGE, _familyInfo);
+            GameEvents.FamilyEventType.INFO_CHANGE.Raise(_familyInfo);
             Bus.Raise(UIEventType.UPDATA_DAILYTIP);
         }
     }
@@ -90,7 +90,7 @@ public partial class DataRepository
         if (!firstloing)
         {
             Bus.Raise(evt, member);
-            Bus.Raise(UIEventType.UPDATA_DAILYTIP, evt, member);
+            GameEvents.UIEventType.UPDATA_DAILYTIP.Raise(evt, member);
         }
     }
 
@@ -111,7 +111,7 @@ public partial class DataRepository
             status.memberNum = (ushort)_familyMembers.Count;
             familyInfo = _familyInfo;
         }
-        Bus.Raise(FamilyEventType.MEMBER_REMOVE, member.info);
+        NetEvents.FamilyEventType.MEMBER_REMOVE.Raise(member.info);
     }
 
     /// <summary>Empties the member list and tables and drops the family (announced).</summary>
@@ -157,7 +157,7 @@ public partial class DataRepository
     public void DelFriend(uint userId)
     {
         if (!_friendList.Remove(userId)) return;
-        if (_friendList.Count == 0) Bus.Raise(UIEventType.UITAB_RRD_UPDATE, "FriendPanel(Clone)", false);
+        if (_friendList.Count == 0) FoundationEvents.UIEventType.UITAB_RRD_UPDATE.Raise("FriendPanel(Clone)", false);
     }
 
     public Dictionary<uint, FriendApply> getFriendApplyList() => _friendList;
