@@ -383,13 +383,13 @@ public sealed partial class ServerHandler
         FoundationEvents.ResEventType.REQUIRE_RESUPDATE.Raise(5);
     }
 
-    private void OnCheckHot(int request, bool? ok, object? message, bool? restart)
+    private void OnCheckHot(int request, bool? ok, object? message, object? restart)
     {
         if (request != 5) return;
         if (ok == true)
         {
             _checkHotAnswer.Clear();
-            if (restart == true) CheckHotRestartGame();
+            if (restart is true) CheckHotRestartGame();
             else CheckHotStart();
         }
         else

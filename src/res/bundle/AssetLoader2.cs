@@ -36,7 +36,7 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator
     public readonly List<string> uiLoadAb = new();
     public string curMainAb = "";
     public Dictionary<string, List<CheckLoadAssetData>>? firstLoadDataDict;
-    public double firstLoadListenId = -1;
+    private readonly ListenerSet _firstLoad = new();
 
     public static AssetLoader2 Instance
     {
@@ -96,8 +96,7 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator
             f.uiLoader = null;
             f.resLoader?.Dispose();
             f.resLoader = null;
-            if (f.firstLoadListenId >= 0) EventDispatcher.RemoveEventListener(FIRST_LOAD_COMPLETE, f.firstLoadListenId);
-            f.firstLoadListenId = -1;
+            f._firstLoad.Clear();
             f.RemoveSceneDownloadListener();
             f.DisposeLoadQueue();
             if (ReferenceEquals(ResLinks.Bundles, f)) ResLinks.Bundles = ResLinks.NoBundleLocator;
@@ -137,24 +136,20 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator
         var isNew = !firstLoadDataDict.TryGetValue(bundle, out var list);
         if (isNew) firstLoadDataDict[bundle] = list = new List<CheckLoadAssetData>();
         list!.Add(data);
-        if (firstLoadListenId < 0) firstLoadListenId = EventDispatcher.AddEventListener(FIRST_LOAD_COMPLETE, OnFirstLoadComplete);
-        if (isNew) EventDispatcher.DispatchEvent(FIRST_LOAD, [bundle]);
+        if (_firstLoad.Count == 0) _firstLoad.Add(FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Listen(OnFirstLoadComplete));
+        if (isNew) FoundationEvents.ResEventType.ADD_TO_FIRST_LOAD.Raise(bundle);
     }
 
-    private void OnFirstLoadComplete(object?[] args)
+    private void OnFirstLoadComplete(string bundle, bool? loaded)
     {
-        if (firstLoadDataDict is null || args.Length == 0 || args[0] is not string bundle) return;
+        if (firstLoadDataDict is null) return;
         if (!firstLoadDataDict.Remove(bundle, out var list)) return;
         foreach (var d in list)
         {
             if (CheckAssetInLocal(d.assetBundleName)) resLoader!.LoadAsset(d.assetBundleName, d.assetName, d.type, d.callback!, d.param);
             else Park(d.assetBundleName, d);
         }
-        if (firstLoadDataDict.Count == 0 && firstLoadListenId >= 0)
-        {
-            EventDispatcher.RemoveEventListener(FIRST_LOAD_COMPLETE, firstLoadListenId);
-            firstLoadListenId = -1;
-        }
+        if (firstLoadDataDict.Count == 0) _firstLoad.Clear();
     }
 
     // ---- synchronous loads ----
