@@ -8,7 +8,7 @@ public static class SystemInfoReport
     private static bool s_added;
 
     /// <summary>Listens on the bus for the host object (the start-up's persistent object).</summary>
-    public static double Listen(GameObject host) => EventDispatcher.AddEventListener(zv.game.evt.UIEventType.SYSTEM_INFO, _ =>
+    public static zv.util.BusListener Listen(GameObject host) => zv.game.evt.FoundationEvents.UIEventType.SYSTEM_INFO.Listen(() =>
     {
         if (s_added || host.IsNullOrDestroyed()) return;
         s_added = true;
