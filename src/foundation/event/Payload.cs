@@ -10,7 +10,12 @@ namespace zv.util;
 /// </summary>
 internal static class Payload
 {
-    public static T Arg<T>(object?[] args, int index, int nullable, int optional, string type)
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public static T Arg<T>(object?[] args, int index, int nullable, int optional, string type) =>
+        (uint)index < (uint)args.Length && args[index] is T t ? t : Other<T>(args, index, nullable, optional, type);
+
+    // Everything but a value of the payload's own type: kept out of line so the common case inlines.
+    private static T Other<T>(object?[] args, int index, int nullable, int optional, string type)
     {
         if (index >= args.Length && (optional & (1 << index)) != 0) return default!;
         if (index >= args.Length) throw new PayloadException(type + ": expected at least " + (index + 1) + " arguments, got " + args.Length);
