@@ -47,13 +47,11 @@ public sealed partial class EventNameLiteralTests
     [GeneratedRegex("(?<![\\w.])(?:zv\\.game\\.evt\\.)?(?<layer>[A-Z]\\w*Events)\\s*\\.\\s*(?<cls>\\w+)\\s*\\.\\s*(?<name>\\w+)\\s*\\.\\s*(?<op>Raise|RaiseMainThread|Listen)\\s*\\(")]
     private static partial Regex TypedUse();
 
-    /// <summary>The comma-separated parts of a text at bracket depth 0 (generic arguments, calls and collections kept whole).</summary>
-    internal static List<string> TopLevel(string text)
+    /// <summary>The characters of code from <paramref name="from"/> on, with their places, texts and characters in quotes left out.</summary>
+    private static IEnumerable<(int At, char C)> Code(string text, int from = 0)
     {
-        var parts = new List<string>();
-        int depth = 0, start = 0;
         char quote = '\0';
-        for (var i = 0; i < text.Length; i++)
+        for (var i = from; i < text.Length; i++)
         {
             var c = text[i];
             if (quote != '\0')
@@ -63,7 +61,18 @@ public sealed partial class EventNameLiteralTests
                 continue;
             }
             if (c is '"' or '\'') quote = c;
-            else if (c is '(' or '[' or '{' or '<') depth++;
+            else yield return (i, c);
+        }
+    }
+
+    /// <summary>The comma-separated parts of a text at bracket depth 0 (generic arguments, calls and collections kept whole).</summary>
+    internal static List<string> TopLevel(string text)
+    {
+        var parts = new List<string>();
+        int depth = 0, start = 0;
+        foreach (var (i, c) in Code(text))
+        {
+            if (c is '(' or '[' or '{' or '<') depth++;
             else if (c is ')' or ']' or '}' or '>' && depth > 0) depth--;
             else if (c == ',' && depth == 0)
             {
@@ -79,19 +88,10 @@ public sealed partial class EventNameLiteralTests
     /// <summary>The text between the bracket that opens at <paramref name="open"/> and its match.</summary>
     private static string Enclosed(string source, int open)
     {
-        int depth = 0;
-        char quote = '\0';
-        for (var i = open; i < source.Length; i++)
+        var depth = 0;
+        foreach (var (i, c) in Code(source, open))
         {
-            var c = source[i];
-            if (quote != '\0')
-            {
-                if (c == '\\') i++;
-                else if (c == quote) quote = '\0';
-                continue;
-            }
-            if (c is '"' or '\'') quote = c;
-            else if (c is '(' or '[') depth++;
+            if (c is '(' or '[') depth++;
             else if (c is ')' or ']' && --depth == 0) return source[(open + 1)..i];
         }
         return source[(open + 1)..];
