@@ -80,7 +80,7 @@ public partial class DataRepository
     {
         var r = member.info;
         int old = _familyMembers.FindIndex(m => m.info.usrid == r.usrid);
-        string evt = old < 0 ? FamilyEventType.MEMBER_ADD : FamilyEventType.MEMBER_UPDATE;
+        var evt = old < 0 ? GameEvents.FamilyEventType.MEMBER_ADD : GameEvents.FamilyEventType.MEMBER_UPDATE;
         // An update takes the old entry out first; a member whose rank did not change lands where it was.
         if (old >= 0) _familyMembers.RemoveAt(old);
         int at = _familyMembers.FindIndex(e => RanksNoHigher(e.info, r));
@@ -89,8 +89,8 @@ public partial class DataRepository
         _familyMemberNameDict[MemberNameKey(r.name, r.zone)] = member;
         if (!firstloing)
         {
-            Bus.Raise(evt, member);
-            GameEvents.UIEventType.UPDATA_DAILYTIP.Raise(evt, member);
+            evt.Raise(member);
+            GameEvents.UIEventType.UPDATA_DAILYTIP.Raise(evt.Name, member);
         }
     }
 
