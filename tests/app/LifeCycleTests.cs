@@ -129,14 +129,14 @@ public sealed class LifeCycleTests : IDisposable
         var root = h.Root;
         var box = root.UpdateScreen!.tipsBox2!;
         box.Hide();
-        root.OnGetUrlResult([-1]);
-        root.OnGetUrlResult([-1]);
+        root.OnGetUrlResult(-1);
+        root.OnGetUrlResult(-1);
         Assert.Equal(2, root.curUrlErrCount);
-        root.OnGetUrlResult([0]);
+        root.OnGetUrlResult(0);
         Assert.Equal(0, root.curUrlErrCount);
-        for (var i = 0; i < 3; i++) root.OnGetUrlResult([-1]);
+        for (var i = 0; i < 3; i++) root.OnGetUrlResult(-1);
         Assert.False(box.isShown);
-        root.OnGetUrlResult([-1]);
+        root.OnGetUrlResult(-1);
         Assert.True(box.isShown);
     }
 

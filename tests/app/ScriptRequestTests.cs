@@ -61,6 +61,6 @@ public sealed class ScriptRequestTests : IDisposable
         Assert.Single(_answers, a => (string)a![0]! == "k");
         Assert.Single(_answers, a => (string)a![0]! == "other" && ((string)a[1]!).Length > 0);
         Assert.Equal(0, m.Count);
-        Assert.Equal(-1, m.updateListenId);
+        Assert.Equal(0, m.updateListener.Count);
     }
 }

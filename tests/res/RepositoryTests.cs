@@ -116,7 +116,7 @@ public sealed class RepositoryTests : IDisposable
         EventDispatcher.DispatchEvent("res.first.load.complete", ["prefab/door.orrin"]);
         Frames(l, 4);
         Assert.IsType<Prefab>(got);
-        Assert.Equal(-1, l.waitLoadAssetListenId);
+        Assert.Equal(0, l.waitLoadAsset.Count);
         Assert.False(File.Exists(file));
         EventDispatcher.RemoveEventListener("res.add.to.first.load", askId);
     }

@@ -100,7 +100,7 @@ public sealed class SceneLoadTests : IDisposable
         Assert.Empty(tips);
         _w.Step(2);
         Assert.Equal(["scene/town.orrin"], tips);
-        Assert.True(f.listenSceneDownloadId >= 0);
+        Assert.Equal(1, f.sceneDownload.Count);
 
         // Another bundle's arrival changes nothing; the scene's own starts the load.
         EventDispatcher.DispatchEvent(ResEventType.FIRST_LOAD_COMPLETE, ["model/other.orrin"]);
@@ -111,7 +111,7 @@ public sealed class SceneLoadTests : IDisposable
         File.WriteAllBytes(local, built.Single(b => b.name == "scene/town.orrin").bytes);
         rec.pos = ResPos.LOCAL;
         EventDispatcher.DispatchEvent(ResEventType.FIRST_LOAD_COMPLETE, ["scene/town.orrin"]);
-        Assert.Equal(-1, f.listenSceneDownloadId);
+        Assert.Equal(0, f.sceneDownload.Count);
         _w.Step(5);
         Assert.Equal(true, Assert.Single(_done)[0]);
         Assert.Equal("town", SceneManager.GetActiveScene().name);

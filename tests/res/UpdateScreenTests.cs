@@ -113,7 +113,7 @@ public sealed class UpdateScreenTests : IDisposable
     public void Progress_results_show_only_outside_auditing(string? auditing, float fraction, string percent, bool shown)
     {
         platform.isAuditing = auditing;
-        ui.OnResUpdateResult([ResUpdateResultType.DOWNLOAD_RATE, true, "本次更新1kb，请稍等", fraction]);
+        ui.OnResUpdateResult(ResUpdateResultType.DOWNLOAD_RATE, true, "本次更新1kb，请稍等", fraction);
         Assert.Equal((percent, shown, shown ? "本次更新1kb，请稍等" : ""), (view.progressNumText, view.progressVisible, view.updateTipsText));
         if (shown) Assert.Equal(fraction, view.progressValue);
     }
@@ -125,12 +125,12 @@ public sealed class UpdateScreenTests : IDisposable
         ResUpdateUI.EngineLog = logged.Add;
         try
         {
-            ui.OnResUpdateResult([ResUpdateResultType.GET_DOWNLOAD_SIZE, true, "", 0L]);
+            ui.OnResUpdateResult(ResUpdateResultType.GET_DOWNLOAD_SIZE, true, "", 0L);
             Assert.Equal((ResUpdateUI.Status.Success, 1), (ui.checkStatus, ready));
-            ui.OnResUpdateResult([ResUpdateResultType.GET_DOWNLOAD_SIZE, true, "", 2048L]);
+            ui.OnResUpdateResult(ResUpdateResultType.GET_DOWNLOAD_SIZE, true, "", 2048L);
             Assert.Equal(ResUpdateUI.Status.Downloading, ui.checkStatus);
             Assert.Equal(new[] { "下载热更新容量：2048b" }, logged);
-            ui.OnResUpdateResult([ResUpdateResultType.CHECK_HOT, false, "获取资源列表失败"]);
+            ui.OnResUpdateResult(ResUpdateResultType.CHECK_HOT, false, "获取资源列表失败", null);
             h.Step();
             Assert.Contains(sdk, a => (string)a[0]! == "hotupdate_result" && (string)a[4]! == "fail" && (string)a[2]! == "5");
             Assert.True(ui.tipsBox!.isShown);

@@ -37,12 +37,12 @@ public sealed partial class BaseHome
             AppConfig.channelId = channelID;
             AppConfig.SDKInit = true;
             ChannelConstant.appPtid = int.Parse(channelID, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
-            EventDispatcher.DispatchEvent(SDKEventType.INIT_READY, [true]);
+            FoundationEvents.SDKEventType.INIT_READY.Raise(true);
         }
         else
         {
             AppConfig.SDKInit = false;
-            EventDispatcher.DispatchEvent(SDKEventType.INIT_READY, [false]);
+            FoundationEvents.SDKEventType.INIT_READY.Raise(false);
         }
         if (string.Equals(AppConfig.channelName, "jorvhulian", StringComparison.OrdinalIgnoreCase))
         {
@@ -126,9 +126,9 @@ public sealed partial class BaseHome
         ChannelConstant.appPtid = int.Parse(loginCallbackData.channelId, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
         ChannelConstant.subChannel = 0;
 
-        EventDispatcher.DispatchEvent(UIEventType.CS_SAY_LUA_CLOSE_UI, ["LoginUI"]);
-        EventDispatcher.DispatchEvent(UIEventType.SERVER_REQUEST_URL, [account]);
-        EventDispatcher.DispatchEvent(UIEventType.SHOW_LOADING_INFO, ["请求服务器列表"]);
+        FoundationEvents.UIEventType.CS_SAY_LUA_CLOSE_UI.Raise("LoginUI");
+        FoundationEvents.UIEventType.SERVER_REQUEST_URL.Raise(account);
+        FoundationEvents.UIEventType.SHOW_LOADING_INFO.Raise("请求服务器列表");
     }
 
     /// <summary>The extended information as an object: given as one, or as a text holding one.</summary>
@@ -195,24 +195,24 @@ public sealed partial class BaseHome
         var rest = fields.Length >= 3
             ? message[(fields[0].Length + fields[1].Length + 2)..].Split('|')
             : [" "];
-        EventDispatcher.DispatchEventMainThread(SDKEventType.SDK_EVENT_JORVHULIAN_CALLBACK_LISTENER, [fields[0], fields[1], rest]);
+        FoundationEvents.SDKEventType.SDK_EVENT_JORVHULIAN_CALLBACK_LISTENER.RaiseMainThread(fields[0], fields[1], rest);
     }
 
     public void FaceBookCB(string message)
     {
         var fields = message.Split('|');
         var ok = fields[0] == "true";
-        EventDispatcher.DispatchEvent(SDKEventType.SDK_EVENT_SHARE_FACEBOOK_CALLBACK, [ok, fields.Length > 1 ? fields[1] : ""]);
+        FoundationEvents.SDKEventType.SDK_EVENT_SHARE_FACEBOOK_CALLBACK.Raise(ok, fields.Length > 1 ? fields[1] : "");
     }
 
     public void FbShareLinkCallback(string message) =>
-        EventDispatcher.DispatchEvent(SDKEventType.SDK_EVENT_SHARE_FACEBOOK_LINK_CALLBACK, [message == "result", message]);
+        FoundationEvents.SDKEventType.SDK_EVENT_SHARE_FACEBOOK_LINK_CALLBACK.Raise(message == "result", message);
 
     public void FbShareImageCallback(string message) =>
-        EventDispatcher.DispatchEvent(SDKEventType.SDK_EVENT_SHARE_FACEBOOK_IMAGE_CALLBACK, [message == "result", message]);
+        FoundationEvents.SDKEventType.SDK_EVENT_SHARE_FACEBOOK_IMAGE_CALLBACK.Raise(message == "result", message);
 
     public void FbShareVideoCallback(string message) =>
-        EventDispatcher.DispatchEvent(SDKEventType.SDK_EVENT_SHARE_FACEBOOK_VIDEO_CALLBACK, [message == "result", message]);
+        FoundationEvents.SDKEventType.SDK_EVENT_SHARE_FACEBOOK_VIDEO_CALLBACK.Raise(message == "result", message);
 
     /// <summary>A low-memory notice starts one sweep of unreferenced bundles per 5 s at most.</summary>
     public void lowMemoryCallback(string message)
@@ -237,8 +237,8 @@ public sealed partial class BaseHome
 
     public void PelkoLiveCallback(string message)
     {
-        if (message == "PelkoWndCreate") EventDispatcher.DispatchEvent(AudioEventType.PELKO_WINDOW, [true]);
-        else if (message == "PelkoWndClose") EventDispatcher.DispatchEvent(AudioEventType.PELKO_WINDOW, [false]);
+        if (message == "PelkoWndCreate") FoundationEvents.AudioEventType.PELKO_WINDOW.Raise(true);
+        else if (message == "PelkoWndClose") FoundationEvents.AudioEventType.PELKO_WINDOW.Raise(false);
     }
 
     /// <summary>"SDK_EVENT_RETURN_PELKO_LIVE_INFO" [number, number, text, text, text]: prepares the live window once, then starts it.</summary>

@@ -129,7 +129,7 @@ public sealed partial class BaseHome
 
     public void onFacebook(object?[]? args)
     {
-        if (isOssel) EventDispatcher.DispatchEvent(SDKEventType.SDK_EVENT_OSSEL_CALL_EXT_DATA, ["share2Facebook"]);
+        if (isOssel) FoundationEvents.SDKEventType.SDK_EVENT_OSSEL_CALL_EXT_DATA.Raise("share2Facebook");
         else QuorrelHome.instance.FaceBookShare(ObjectName);
     }
 
@@ -153,10 +153,10 @@ public sealed partial class BaseHome
     public void OpenZentaCenter(object?[]? args) => QuorrelHome.instance.OpenZentaCenter();
 
     public void CheckIsOpenFromZenta(object?[]? args) =>
-        EventDispatcher.DispatchEventMainThread(SDKEventType.SDK_EVENT_RETURN_IS_OPEN_BY_ZENTA_CENTER, [QuorrelHome.instance.CheckIsOpenFromZenta()]);
+        FoundationEvents.SDKEventType.SDK_EVENT_RETURN_IS_OPEN_BY_ZENTA_CENTER.RaiseMainThread(QuorrelHome.instance.CheckIsOpenFromZenta());
 
     public void GetZentaVipLevelRequest(object?[]? args) =>
-        EventDispatcher.DispatchEventMainThread(SDKEventType.SDK_EVENT_RETURN_ZENTA_VIP_LEVEL, [QuorrelHome.instance.GetZentaVipLevelRequest(loginCallbackData.channelUid ?? "")]);
+        FoundationEvents.SDKEventType.SDK_EVENT_RETURN_ZENTA_VIP_LEVEL.RaiseMainThread(QuorrelHome.instance.GetZentaVipLevelRequest(loginCallbackData.channelUid ?? ""));
 
     public void OsselCallExtData(object?[]? args)
     {

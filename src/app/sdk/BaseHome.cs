@@ -25,7 +25,7 @@ public sealed partial class BaseHome : Behaviour, IDisposable
     private bool _isOsselResolved;
     private bool pelkoPrepared;
     private bool _isLoginByJorv;
-    private readonly double[] _listenerIds = NewListenerIds();
+    private readonly ListenerSet _listeners = new();
     public LoginCallbackData loginCallbackData;
     public bool canUnload = true;
     private uint _lowMemoryTimer;
@@ -97,36 +97,19 @@ public sealed partial class BaseHome : Behaviour, IDisposable
     /// <summary>Asks the activity whether a permission is granted.</summary>
     public bool GetPermission(string permission) => QuorrelHome.instance.androidContext().Call("GetPermission", permission) is true;
 
-    public void DelaySendInit() => EventDispatcher.DispatchEvent(SDKEventType.INIT_READY, [true]);
+    public void DelaySendInit() => FoundationEvents.SDKEventType.INIT_READY.Raise(true);
 
     /// <summary>Removes what is registered, then registers one listener per request event.</summary>
     public void InitEvent()
     {
         RemoveEventListener();
-        var table = Listeners();
-        for (var i = 0; i < table.Length; i++) _listenerIds[i] = EventDispatcher.AddEventListener(table[i].Event, table[i].Handler);
+        foreach (var (name, handler) in Listeners()) _listeners.Add(name, handler);
     }
 
-    public void RemoveEventListener()
-    {
-        var table = Listeners();
-        for (var i = 0; i < table.Length; i++)
-        {
-            if (_listenerIds[i] < 0) continue;
-            EventDispatcher.RemoveEventListener(table[i].Event, _listenerIds[i]);
-            _listenerIds[i] = -1;
-        }
-    }
+    public void RemoveEventListener() => _listeners.Clear();
 
     /// <summary>Whether the request listeners are registered (one set at most).</summary>
-    public int RegisteredListenerCount => _listenerIds.Count(id => id >= 0);
-
-    private static double[] NewListenerIds()
-    {
-        var ids = new double[24];
-        Array.Fill(ids, -1);
-        return ids;
-    }
+    public int RegisteredListenerCount => _listeners.Count;
 
     private (string Event, EventDispatcher.EventBack Handler)[] Listeners() =>
     [

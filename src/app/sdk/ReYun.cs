@@ -38,21 +38,15 @@ public sealed class ReYun : Behaviour
     /// <summary>A fresh handle of the analytics SDK's class, whose static methods are called by name. Default: one that does nothing.</summary>
     public static Func<IActivityBridge> AnalyticsClass { get => SdkLinks.AnalyticsClass; set => SdkLinks.AnalyticsClass = value; }
 
-    private double _enterGameId = -1;
-    private double _registerId = -1;
+    private readonly ListenerSet _listeners = new();
 
     protected override void Start()
     {
-        _enterGameId = EventDispatcher.AddEventListener(ENTERGAME, enterGame);
-        _registerId = EventDispatcher.AddEventListener(REGISTER, onRegister);
+        _listeners.Add(ENTERGAME, enterGame);
+        _listeners.Add(REGISTER, onRegister);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_enterGameId >= 0) EventDispatcher.RemoveEventListener(ENTERGAME, _enterGameId);
-        if (_registerId >= 0) EventDispatcher.RemoveEventListener(REGISTER, _registerId);
-        _enterGameId = _registerId = -1;
-    }
+    protected override void OnDestroy() => _listeners.Clear();
 
     /// <summary>"re_enter_game" [user id, zone, level]: the level must be a 32-bit integer.</summary>
     public void enterGame(object?[]? args)

@@ -24,8 +24,7 @@ public sealed class Loader : Behaviour
 
     public GameObject? root;
     public ProjectRoot? projectRoot;
-    public double initReadyListenId = -1, gameGCListenId = -1, restartListenId = -1, showSysInfoListenId = -1;
-    public double changeCharacterListenId = -1, repairRestartListenId = -1;
+    private readonly ListenerSet _listeners = new();
     public bool sdkInited;
     private bool _sysinfoAdded;
 
@@ -84,34 +83,25 @@ public sealed class Loader : Behaviour
 
     public void AddEventListener()
     {
-        initReadyListenId = EventDispatcher.AddEventListener(SDKEventType.INIT_READY, onSdkInitReady);
-        gameGCListenId = EventDispatcher.AddEventListener(UIEventType.GAME_GC, trygc);
-        restartListenId = EventDispatcher.AddEventListener(UIEventType.RESTART_GAME, onRestart);
-        showSysInfoListenId = EventDispatcher.AddEventListener(UIEventType.SYSTEM_INFO, onShowSysinfo);
-        changeCharacterListenId = EventDispatcher.AddEventListener(ServerHandler.CHANGE_CHARACTER, OnChangeCharacter);
-        repairRestartListenId = EventDispatcher.AddEventListener(UIEventType.REPAIR_RESTART_GAME, OnRepairRestart);
+        _listeners.Add(FoundationEvents.SDKEventType.INIT_READY.Listen(onSdkInitReady));
+        _listeners.Add(FoundationEvents.UIEventType.GAME_GC.Listen(trygc));
+        _listeners.Add(FoundationEvents.UIEventType.RESTART_GAME.Listen(onRestart));
+        _listeners.Add(FoundationEvents.UIEventType.SYSTEM_INFO.Listen(onShowSysinfo));
+        _listeners.Add(ServerHandler.CHANGE_CHARACTER, _ => OnChangeCharacter());
+        _listeners.Add(FoundationEvents.UIEventType.REPAIR_RESTART_GAME.Listen(OnRepairRestart));
     }
 
-    public void RemoveEventListener()
-    {
-        EventDispatcher.RemoveEventListener(SDKEventType.INIT_READY, ref initReadyListenId);
-        EventDispatcher.RemoveEventListener(UIEventType.GAME_GC, ref gameGCListenId);
-        EventDispatcher.RemoveEventListener(UIEventType.RESTART_GAME, ref restartListenId);
-        EventDispatcher.RemoveEventListener(UIEventType.SYSTEM_INFO, ref showSysInfoListenId);
-        EventDispatcher.RemoveEventListener(ServerHandler.CHANGE_CHARACTER, ref changeCharacterListenId);
-        EventDispatcher.RemoveEventListener(UIEventType.REPAIR_RESTART_GAME, ref repairRestartListenId);
-    }
+    public void RemoveEventListener() => _listeners.Clear();
 
-    public void onSdkInitReady(object?[]? args)
+    public void onSdkInitReady(bool ok)
     {
         if (sdkInited) return;
-        var ok = args is { Length: > 0 } && args[0] is true;
         sdkInited = ok;
         AppConfig.SDKInit = ok;
         if (!projectRoot.IsNullOrDestroyed()) projectRoot!.SetSDKInit(ok);
     }
 
-    public void trygc(object?[]? args) => StartCoroutine(SwitchSceneCkear());
+    public void trygc() => StartCoroutine(SwitchSceneCkear());
 
     private IEnumerator SwitchSceneCkear()
     {
@@ -120,7 +110,7 @@ public sealed class Loader : Behaviour
         MemoryMgr.GC();
     }
 
-    public void onShowSysinfo(object?[]? args)
+    public void onShowSysinfo()
     {
         if (_sysinfoAdded) return;
         _sysinfoAdded = true;
@@ -129,7 +119,7 @@ public sealed class Loader : Behaviour
 
     // ---- change of character ----
 
-    public void OnChangeCharacter(object?[]? args)
+    public void OnChangeCharacter()
     {
         DisposeSingleton();
         CreateSingleton();
@@ -143,10 +133,10 @@ public sealed class Loader : Behaviour
     }
 
     /// <summary>The same as a change of character (nothing starts it).</summary>
-    public void ResetData() => OnChangeCharacter(null);
+    public void ResetData() => OnChangeCharacter();
 
     /// <summary>The same as the clean-up request (nothing starts it).</summary>
-    public void StartClearScene() => trygc(null);
+    public void StartClearScene() => trygc();
 
     /// <summary>Drops the version database, the database connections, the asset loader and the configuration store (nothing starts it).</summary>
     public static void EndGame()
@@ -161,7 +151,7 @@ public sealed class Loader : Behaviour
 
     // ---- restart ----
 
-    public void onRestart(object?[]? args) => StartCoroutine(DoRestart());
+    public void onRestart() => StartCoroutine(DoRestart());
 
     private IEnumerator DoRestart()
     {
@@ -179,9 +169,8 @@ public sealed class Loader : Behaviour
         while (!op.isDone) yield return null;
     }
 
-    public void OnRepairRestart(object?[]? args)
+    public void OnRepairRestart(bool quit)
     {
-        var quit = args is { Length: > 0 } && args[0] is true;
         if (!quit)
         {
             StartCoroutine(DoRepairRestart());

@@ -1,6 +1,7 @@
 using Common;
 using zv.game;
 using zv.game.evt;
+using zv.util;
 using zv.game.model;
 using Zv.Engine;
 using Zv.Foundation;
@@ -15,13 +16,13 @@ namespace Zv.App;
 /// </summary>
 public sealed class LoginWindowLink : IDisposable
 {
-    private readonly double _show, _request, _start;
+    private readonly ListenerSet _listeners = new();
 
     public LoginWindowLink()
     {
-        _show = EventDispatcher.AddEventListener(UIEventType.SHOW_LOGIN, _ => EventDispatcher.DispatchEventMainThread(UIEventType.SHOW_LOGIN_END));
-        _request = EventDispatcher.AddEventListener(UIEventType.SERVER_REQUEST_URL, OnRequestServerUrl);
-        _start = EventDispatcher.AddEventListener(UIEventType.START_LOGIN, onLogin);
+        _listeners.Add(FoundationEvents.UIEventType.SHOW_LOGIN.Listen(() => EventDispatcher.DispatchEventMainThread(UIEventType.SHOW_LOGIN_END)));
+        _listeners.Add(FoundationEvents.UIEventType.SERVER_REQUEST_URL.Listen(OnRequestServerUrl));
+        _listeners.Add(AppEvents.UIEventType.START_LOGIN.Listen(onLogin));
     }
 
     public static LoginWindowLink Instance => ClientContext.Current.Get<LoginWindowLink>();
@@ -31,14 +32,12 @@ public sealed class LoginWindowLink : IDisposable
 
     void IDisposable.Dispose()
     {
-        EventDispatcher.RemoveEventListener(UIEventType.SHOW_LOGIN, _show);
-        EventDispatcher.RemoveEventListener(UIEventType.SERVER_REQUEST_URL, _request);
-        EventDispatcher.RemoveEventListener(UIEventType.START_LOGIN, _start);
+        _listeners.Clear();
     }
 
-    private static void OnRequestServerUrl(object?[]? args)
+    private static void OnRequestServerUrl(string? account)
     {
-        if (args is { Length: > 0 } && args[0] is string account) LoginMgr.Instance.PlayIDName = account;
+        if (account is not null) LoginMgr.Instance.PlayIDName = account;
         if (AppConfig.useLocalUrl)
         {
             LoginMgr.Instance.RequestSerListLocal();
@@ -47,16 +46,15 @@ public sealed class LoginWindowLink : IDisposable
         if (ProjectRoot.Instance is { } root && !root.IsNullOrDestroyed()) root.StartCoroutine(LoginMgr.Instance.RequestSerList());
     }
 
-    private static void onLogin(object?[]? args)
+    private static void onLogin(string? account, LoginMsg choice)
     {
-        if (args is not { Length: >= 2 } || args[1] is not LoginMsg choice) return;
         var param = DataRepository.Instance.paramConfig;
-        if (args[0] is string account && account.Length > 0) param.uid = account;
+        if (!string.IsNullOrEmpty(account)) param.uid = account;
         param.zone = choice.zid.ToString(System.Globalization.CultureInfo.InvariantCulture);
         param.server = choice.ip;
         param.port = choice.port;
         param.password = ClientSettings.LoginPassword;
-        EventDispatcher.DispatchEvent(UIEventType.PARAM_CONFIG, [param]);
+        GameEvents.UIEventType.PARAM_CONFIG.Raise(param);
         LoginHandler.Instance.start();
     }
 }

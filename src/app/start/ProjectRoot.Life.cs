@@ -16,8 +16,7 @@ public sealed partial class ProjectRoot
     public const int CheckHotRequest = 5;
 
     public double m_leaveTime;
-    public double checkHotListenId = -1, checkHotAlertListenId = -1;
-    private double gameLifeListenId = -1;
+    private readonly ListenerSet checkHotListener = new(), checkHotAlertListener = new(), gameLifeListener = new();
 
     /// <summary>The client's game life (<see cref="GameLifeState"/>) as "CHANGE_GAME_LIFE" last announced it.</summary>
     public double GameLife { get; private set; } = GameLifeState.READY;
@@ -25,9 +24,9 @@ public sealed partial class ProjectRoot
     /// <summary>The local clock in milliseconds (tests set a virtual one).</summary>
     public static Func<double> LocalClockMs { get => StartLinks.LocalClockMs; set => StartLinks.LocalClockMs = value; }
 
-    private void OnGameLife(object?[]? args)
+    private void OnGameLife(double life)
     {
-        if (args is { Length: > 0 } && args[0] is IConvertible c) GameLife = c.ToDouble(System.Globalization.CultureInfo.InvariantCulture);
+        GameLife = life;
     }
 
     protected override void Update()
@@ -37,7 +36,7 @@ public sealed partial class ProjectRoot
         var language = InitConfig.Instance?.LanguageType ?? LanguageCSType.China;
         if (language != LanguageCSType.China)
         {
-            EventDispatcher.DispatchEvent(UIEventType.ON_PHONE_KEY_PRESS, ["esc"]);
+            FoundationEvents.UIEventType.ON_PHONE_KEY_PRESS.Raise("esc");
             return;
         }
         if (ChannelConstant.sourcePlatform != "andriod") return;
@@ -49,7 +48,7 @@ public sealed partial class ProjectRoot
 
     protected override void LateUpdate() => EventDispatcher.DispatchEvent(UIEventType.LUA_LATEUPDATE);
 
-    protected override void OnApplicationPause(bool paused) => EventDispatcher.DispatchEvent(UIEventType.FOCUS_APP, [paused]);
+    protected override void OnApplicationPause(bool paused) => FoundationEvents.UIEventType.FOCUS_APP.Raise(paused);
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
@@ -79,34 +78,34 @@ public sealed partial class ProjectRoot
 
     public void StartCheckHot()
     {
-        Listen(ref checkHotListenId, ResEventType.RESUPDATE_RESULT, OnCheckHot);
-        EventDispatcher.DispatchEvent(ResEventType.REQUIRE_RESUPDATE, [CheckHotRequest]);
+        Listen(checkHotListener, FoundationEvents.ResEventType.RESUPDATE_RESULT.Listen(OnCheckHot));
+        FoundationEvents.ResEventType.REQUIRE_RESUPDATE.Raise(CheckHotRequest);
     }
 
-    public void OnCheckHot(object?[]? args)
+    public void OnCheckHot(int type, bool? ok, object? error, object? restart)
     {
-        EventDispatcher.RemoveEventListener(ResEventType.RESUPDATE_RESULT, ref checkHotListenId);
-        if (args is not { Length: >= 2 } || args[0] is not int type || type != CheckHotRequest) return;
-        if (args[1] is true)
+        checkHotListener.Clear();
+        if (type != CheckHotRequest) return;
+        if (ok == true)
         {
-            if (args.Length > 3 && args[3] is true) EventDispatcher.DispatchEvent(ServerHandler.DO_RECONNECT);
+            if (restart is true) EventDispatcher.DispatchEvent(ServerHandler.DO_RECONNECT);
             return;
         }
-        var message = Translate("检查热更新失败：") + (args.Length > 2 ? args[2] as string : "");
+        var message = Translate("检查热更新失败：") + (error as string);
         LoggerHelper.Error(message);
         ShowCheckHotAlert(message);
     }
 
     public void ShowCheckHotAlert(string message)
     {
-        Listen(ref checkHotAlertListenId, UIEventType.CALL_CS_ALERT_RESULT, OnCheckHotAlertCb);
-        EventDispatcher.DispatchEvent(UIEventType.CS_SHOW_ALERT_ONE, ["CHECK_HOT_ALERT", Translate("重试"), message]);
+        Listen(checkHotAlertListener, FoundationEvents.UIEventType.CALL_CS_ALERT_RESULT.Listen(OnCheckHotAlertCb));
+        FoundationEvents.UIEventType.CS_SHOW_ALERT_ONE.Raise("CHECK_HOT_ALERT", Translate("重试"), message);
     }
 
-    public void OnCheckHotAlertCb(object?[]? args)
+    public void OnCheckHotAlertCb(string? id)
     {
-        if (args is not { Length: > 0 } || args[0] as string != "CHECK_HOT_ALERT") return;
-        EventDispatcher.RemoveEventListener(UIEventType.CALL_CS_ALERT_RESULT, ref checkHotAlertListenId);
+        if (id != "CHECK_HOT_ALERT") return;
+        checkHotAlertListener.Clear();
         StartCheckHot();
     }
 

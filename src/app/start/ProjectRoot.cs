@@ -42,8 +42,9 @@ public sealed partial class ProjectRoot : Behaviour
     public bool luaInited;
     public bool bUIManifestReady;
     public bool bDelayShowLogin;
-    public double checkVersionListenId = -1, quitAppIndex = -1, updateUITipsListenId = -1, getUrlListenId = -1;
-    public double loadManifestListenId = -1, loginSuccessListenId = -1, showLoginEndHandler = -1;
+    // One listener each, replaced when registered again.
+    private readonly ListenerSet checkVersionListener = new(), quitAppListener = new(), updateUITipsListener = new(), getUrlListener = new();
+    private readonly ListenerSet loadManifestListener = new(), loginSuccessListener = new(), showLoginEndListener = new();
     public int screenWidth = -1, screenHeight = -1;
 
     /// <summary>The updater window's logic, when the window exists.</summary>
@@ -69,19 +70,19 @@ public sealed partial class ProjectRoot : Behaviour
         Constants.MapBlockSize = 512 / 50f;
         LoadParam();
         Report("cg", "start");
-        Listen(ref checkVersionListenId, ResEventType.REQUIRE_ROOT_CHECK_VER, _ => OnRootCheckVer());
-        Listen(ref quitAppIndex, UIEventType.QUIT_APP, _ => QuitAppHandler());
-        Listen(ref gameLifeListenId, UIEventType.CHANGE_GAME_LIFE, OnGameLife);
+        Listen(checkVersionListener, FoundationEvents.ResEventType.REQUIRE_ROOT_CHECK_VER.Listen(OnRootCheckVer));
+        Listen(quitAppListener, FoundationEvents.UIEventType.QUIT_APP.Listen(QuitAppHandler));
+        Listen(gameLifeListener, FoundationEvents.UIEventType.CHANGE_GAME_LIFE.Listen(OnGameLife));
         ShowVersionCheck();
         StartCoroutine(checkConditionToHoUpdate());
         LoggerHelper.DeleteOTLog();
     }
 
-    /// <summary>Registers a listener in the field, removing the one it held first.</summary>
-    private static void Listen(ref double id, string name, EventDispatcher.EventBack handler)
+    /// <summary>Keeps the listener in its own set, removing the one the set held first.</summary>
+    private static void Listen(ListenerSet slot, BusListener listener)
     {
-        if (id >= 0) EventDispatcher.RemoveEventListener(name, id);
-        id = EventDispatcher.AddEventListener(name, handler);
+        slot.Clear();
+        slot.Add(listener);
     }
 
     /// <summary>The start counter, except on platforms that are neither Android nor Apple.</summary>
@@ -130,13 +131,13 @@ public sealed partial class ProjectRoot : Behaviour
             if (screen.bg1 != null && AssetLoader2.Instance.LoadUITextureOutSide(VersionCheckBackground) is { } bg) screen.bg1.sprite = bg;
             screen.OnReady = OnVerReady;
         }
-        Listen(ref updateUITipsListenId, UIEventType.UPDATEUI_SHOW_TIPS, UpdateUIShowTips);
+        Listen(updateUITipsListener, FoundationEvents.UIEventType.UPDATEUI_SHOW_TIPS.Listen(UpdateUIShowTips));
         AndroidUtil.HideSplashScreen();
     }
 
-    public void UpdateUIShowTips(object?[]? args)
+    public void UpdateUIShowTips(string? text)
     {
-        if (UpdateScreen?.view is { } view && args is { Length: > 0 } && args[0] is string text) view.tipsText = text;
+        if (UpdateScreen?.view is { } view && text is not null) view.tipsText = text;
     }
 
     public void UpdateUIShowMsgBox(string info, MessageBoxEvent? ok) => UpdateScreen?.ShowMessageBox(info, ok, null);
@@ -164,7 +165,7 @@ public sealed partial class ProjectRoot : Behaviour
     {
         LoggerHelper.Debug("ProjectRoot StartGetAllUrl:" + Time.time);
         ReportFetch("start");
-        Listen(ref getUrlListenId, UIEventType.GET_ALL_URL_RESULT, OnGetUrlResult);
+        Listen(getUrlListener, FoundationEvents.UIEventType.GET_ALL_URL_RESULT.Listen(OnGetUrlResult));
         StartGetAllUrlFun();
     }
 
@@ -178,9 +179,9 @@ public sealed partial class ProjectRoot : Behaviour
         StartGetAllUrlFun();
     }
 
-    public void OnGetUrlResult(object?[]? args)
+    public void OnGetUrlResult(int? result)
     {
-        var code = args is { Length: > 0 } ? Convert.ToInt32(args[0], System.Globalization.CultureInfo.InvariantCulture) : -1;
+        var code = result ?? -1;
         if (code >= 0)
         {
             // A success ends the series: a later failure of the process gets its full retries again.
@@ -259,7 +260,8 @@ public sealed partial class ProjectRoot : Behaviour
         UpdateScreen?.StartShowInit();
         Report("load", "ok");
         initPlyerData();
-        Listen(ref loadManifestListenId, AssetLoader2.LOAD_MANIFEST_READY, onManifestReady);
+        loadManifestListener.Clear();
+        loadManifestListener.Add(AssetLoader2.LOAD_MANIFEST_READY, onManifestReady);
         if (AssetLoader2.HasInstance) AssetLoader2.Instance.Initialize();
         else _ = AssetLoader2.Instance; // a new loader initialises its repositories as it wakes
         StartInit();
@@ -404,17 +406,17 @@ public sealed partial class ProjectRoot : Behaviour
     {
         if (!updateUI.IsNullOrDestroyed())
         {
-            Listen(ref showLoginEndHandler, UIEventType.SHOW_LOGIN_END, onLoginLoaded);
-            EventDispatcher.RemoveEventListener(UIEventType.UPDATEUI_SHOW_TIPS, ref updateUITipsListenId);
+            Listen(showLoginEndListener, FoundationEvents.UIEventType.SHOW_LOGIN_END.Listen(onLoginLoaded));
+            updateUITipsListener.Clear();
         }
-        Listen(ref loginSuccessListenId, SDKEventType.LOGIN_SUCCESS, _ => { });
+        Listen(loginSuccessListener, FoundationEvents.SDKEventType.LOGIN_SUCCESS.Listen(() => { }));
         EventDispatcher.DispatchEvent(UIEventType.SHOW_LOGIN);
         LoggerHelper.Debug("Messenger.Broadcast(UILayerEvent.SHOW_LOGIN over");
     }
 
-    public void onLoginLoaded(object?[]? args)
+    public void onLoginLoaded()
     {
-        EventDispatcher.RemoveEventListener(UIEventType.SHOW_LOGIN_END, ref showLoginEndHandler);
+        showLoginEndListener.Clear();
         if (!updateUI.IsNullOrDestroyed())
         {
             Destroy(updateUI!);

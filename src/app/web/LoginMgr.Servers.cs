@@ -53,7 +53,7 @@ public sealed partial class LoginMgr
             EventDispatcher.DispatchEvent(zv.game.evt.UIEventType.SERVER_REQUEST_ERROR);
             yield break;
         }
-        EventDispatcher.DispatchEvent(zv.game.evt.UIEventType.SHOW_LOADING_INFO, [WebLinks.Translate("获取服务器列表")]);
+        zv.game.evt.FoundationEvents.UIEventType.SHOW_LOADING_INFO.Raise(WebLinks.Translate("获取服务器列表"));
         yield return new WaitForSeconds(2f);
         yield return OnGetZuiJinMsg();
     }
@@ -253,7 +253,7 @@ public sealed partial class LoginMgr
             EventDispatcher.DispatchEvent(zv.game.evt.UIEventType.SERVER_REQUEST_ERROR);
             yield break;
         }
-        EventDispatcher.DispatchEvent(zv.game.evt.UIEventType.SHOW_LOADING_INFO, [WebLinks.Translate("获取服务器列表")]);
+        zv.game.evt.FoundationEvents.UIEventType.SHOW_LOADING_INFO.Raise(WebLinks.Translate("获取服务器列表"));
         yield return new WaitForSeconds(2f);
         yield return OnGetLastLgn();
     }
@@ -353,7 +353,7 @@ public sealed partial class LoginMgr
         PlayerPrefs.SetInt("zone", choice.zid);
         PlayerPrefs.SetString("serName", WebUtility.UrlEncode(choice.zname ?? ""));
         PlayerPrefs.SetString("Language", "Chinese");
-        EventDispatcher.DispatchEvent(zv.game.evt.UIEventType.START_LOGIN, [strName, choice]);
+        zv.game.evt.AppEvents.UIEventType.START_LOGIN.Raise(strName, choice);
         if (ChannelConstant.sourcePlatform != "other") WebLinks.StartCounter?.Invoke("enterGame", "start");
     }
 

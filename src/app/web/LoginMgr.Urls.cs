@@ -77,7 +77,7 @@ public sealed partial class LoginMgr
         if (AppConfig.isAuditing == "1") WebLinks.PlayMovie?.Invoke("mov01.mp4");
     }
 
-    public static void SendGetAllUrlResult(int code) => EventDispatcher.DispatchEventMainThread(GET_ALL_URL_RESULT, [code]);
+    public static void SendGetAllUrlResult(int code) => zv.game.evt.FoundationEvents.UIEventType.GET_ALL_URL_RESULT.RaiseMainThread(code);
 
     public static void SaveLastGetAllUrlResult(string text)
     {

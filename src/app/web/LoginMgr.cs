@@ -56,5 +56,5 @@ public sealed partial class LoginMgr
 
     public static int GetAppPlatId() => 1;
 
-    public static void UpdateUIShowTips(string text) => EventDispatcher.DispatchEvent(zv.game.evt.UIEventType.UPDATEUI_SHOW_TIPS, [WebLinks.Translate(text)]);
+    public static void UpdateUIShowTips(string text) => zv.game.evt.FoundationEvents.UIEventType.UPDATEUI_SHOW_TIPS.Raise(WebLinks.Translate(text));
 }

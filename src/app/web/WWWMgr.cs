@@ -19,7 +19,7 @@ public sealed class WWWMgr : IDisposable
     void IDisposable.Dispose() => RemoveUpdateListen();
 
     private Dictionary<string, HttpRequest>? wwws;
-    public double updateListenId = -1;
+    internal readonly ListenerSet updateListener = new();
     private readonly List<string> completeList = new();
 
     /// <summary>Keys held now.</summary>
@@ -64,12 +64,12 @@ public sealed class WWWMgr : IDisposable
     public void AddUpdateListen()
     {
         RemoveUpdateListen();
-        updateListenId = EventDispatcher.AddEventListener(UIEventType.LUA_UPDATE, OnUpdate);
+        updateListener.Add(FoundationEvents.UIEventType.LUA_UPDATE.Listen(OnUpdate));
     }
 
-    public void RemoveUpdateListen() => EventDispatcher.RemoveEventListener(UIEventType.LUA_UPDATE, ref updateListenId);
+    public void RemoveUpdateListen() => updateListener.Clear();
 
-    public void OnUpdate(object?[]? args)
+    public void OnUpdate()
     {
         if (wwws is null || wwws.Count == 0)
         {
@@ -91,5 +91,5 @@ public sealed class WWWMgr : IDisposable
     }
 
     public static void SendWWWCallBack(string key, string? errorCode, string? content) =>
-        EventDispatcher.DispatchEventMainThread(UIEventType.PHP_CALLBACK, [key, errorCode ?? "", content ?? ""]);
+        FoundationEvents.UIEventType.PHP_CALLBACK.RaiseMainThread(key, errorCode ?? "", content ?? "");
 }

@@ -8,7 +8,8 @@ namespace Zv.Catalogue.Gen;
 /// Turns name catalogues into C#. A catalogue file holds blocks; a block starts with
 /// "catalogue Namespace.Class kind" (kind: const, static, int, enum, instance) and lists one "Name value" per line,
 /// texts in double quotes kept byte for byte, numbers for int and enum; "#" starts a comment. Each block becomes one
-/// partial class (or an enum) of that name.
+/// partial class (or an enum) of that name. Payloads after a text and the "layers"/"types" lines are the
+/// <see cref="PayloadWriter"/>'s.
 /// </summary>
 internal static class CatalogueWriter
 {
@@ -39,7 +40,7 @@ internal static class CatalogueWriter
             for (var i = 0; i < lines.Length; i++)
             {
                 var line = lines[i].Trim();
-                if (line.Length == 0 || line[0] == '#') continue;
+                if (line.Length == 0 || line[0] == '#' || PayloadWriter.IsDirective(line)) continue;
                 var no = i + 1;
                 if (line.StartsWith("catalogue ", StringComparison.Ordinal))
                 {
@@ -123,7 +124,8 @@ internal static class CatalogueWriter
                 }
                 var text = rest[1..end];
                 var tail = rest[(end + 1)..].Trim();
-                if (tail.Length > 0 && tail[0] != '#')
+                // A payload "(…)" is read by the payload writer.
+                if (tail.Length > 0 && tail[0] != '#' && tail[0] != '(')
                 {
                     Fail(no, "unexpected text after the value");
                     continue;

@@ -185,7 +185,7 @@ public static class CombatLoggerHelper
             }
             if (localShowLog.Count > 1000) localShowLog.RemoveAt(0);
         }
-        if (announce) EventDispatcher.DispatchEvent(SHOW_STATUS, new object?[] { message });
+        if (announce) FoundationEvents.CommonEvent.SHOW_STATUS.Raise(message);
     }
 
     public static void ProcessExceptionReport(string message, string stackTrace, EngineLogKind kind)

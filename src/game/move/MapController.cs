@@ -17,9 +17,7 @@ namespace zv.game;
 public sealed class MapController : IDisposable
 {
     private readonly DataRepository _store;
-    private double gotoPosListenId = -1;
-    private double gotoPosLineListenId = -1;
-    private double jumptoPosListenId = -1;
+    private readonly ListenerSet _listeners = new();
 
     public static MapController Instance => ClientContext.Current.Get(static c => new MapController(DataRepository.Of(c)));
 
@@ -44,35 +42,12 @@ public sealed class MapController : IDisposable
     public void AddEventListener()
     {
         RemoveEventListener();
-        gotoPosListenId = EventDispatcher.AddEventListener(MapEventType.GOTO_POS, onGotoPos);
-        jumptoPosListenId = EventDispatcher.AddEventListener(MapEventType.JUMP_TO_POS_DOINGAI, onJumpToPosDoingAI);
-        gotoPosLineListenId = EventDispatcher.AddEventListener(MapEventType.GOTO_POS_LINEID, onGotoPosLine);
+        _listeners.Add(GameEvents.MapEventType.GOTO_POS.Listen((map, point, ai) => Teleport(map, point, ai, 0)));
+        _listeners.Add(GameEvents.MapEventType.JUMP_TO_POS_DOINGAI.Listen(Teleport));
+        _listeners.Add(FoundationEvents.MapEventType.GOTO_POS_LINEID.Listen(JumpToLine));
     }
 
-    public void RemoveEventListener()
-    {
-        if (gotoPosListenId >= 0) EventDispatcher.RemoveEventListener(MapEventType.GOTO_POS, gotoPosListenId);
-        if (jumptoPosListenId >= 0) EventDispatcher.RemoveEventListener(MapEventType.JUMP_TO_POS_DOINGAI, jumptoPosListenId);
-        if (gotoPosLineListenId >= 0) EventDispatcher.RemoveEventListener(MapEventType.GOTO_POS_LINEID, gotoPosLineListenId);
-        gotoPosListenId = jumptoPosListenId = gotoPosLineListenId = -1;
-    }
-
-    // Numbers from the scripts arrive as 64-bit floating values: convert, never cast.
-    private static int Int(object? v) => (int)Convert.ToDouble(v, System.Globalization.CultureInfo.InvariantCulture);
-
-    private static uint UInt(object? v) => (uint)Convert.ToDouble(v, System.Globalization.CultureInfo.InvariantCulture);
-
-    /// <summary>"map.goto" [map id, point, AI request (optional)]: a teleport without a quest.</summary>
-    private void onGotoPos(object?[] args) =>
-        Teleport(Int(args[0]), (Vector2)args[1]!, args.Length > 2 ? args[2] as PlayerAIData : null, 0);
-
-    /// <summary>"jump_to_pos_doingai" [map id, point, AI request, quest id]: a teleport for a quest.</summary>
-    private void onJumpToPosDoingAI(object?[] args) =>
-        Teleport(Int(args[0]), (Vector2)args[1]!, args[2] as PlayerAIData, UInt(args[3]));
-
-    /// <summary>"goto.pos.lineid" [map id, point, line id (optional)]: a jump to a line.</summary>
-    private void onGotoPosLine(object?[] args) =>
-        JumpToLine(Int(args[0]), (Vector2)args[1]!, args.Length > 2 ? UInt(args[2]) : 0);
+    public void RemoveEventListener() => _listeners.Clear();
 
     private MapInfo? CurrentMap(int mapId) => _store.getMapInfo() is { } info && info.mapid == (uint)mapId ? info : null;
 
@@ -83,7 +58,7 @@ public sealed class MapController : IDisposable
     private bool IsOutside(int mapId, Vector2 p) =>
         CurrentMap(mapId) is { } info && (p.X >= info.maxPieceX || p.Y >= info.maxPieceY || p.X <= -1 || p.Y <= -1);
 
-    private static void ChangeAI(PlayerAIData request) => EventDispatcher.DispatchEvent(PlayerCommonEvent.CHANGE_AI, [request]);
+    private static void ChangeAI(PlayerAIData request) => GameEvents.PlayerCommonEvent.CHANGE_AI.Raise(request);
 
     private void Teleport(int mapId, Vector2 p, PlayerAIData? ai, uint questId)
     {

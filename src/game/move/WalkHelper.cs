@@ -34,7 +34,7 @@ public sealed partial class WalkHelper : IDisposable
 
     private readonly DataRepository _store;
     private readonly WalkSeams _links;
-    private readonly double _moveEndListenId;
+    private readonly ListenerSet _listeners = new();
     private readonly Action _reportTick;
 
     /// <summary>Points still to walk, the next one last (the order the path finder gives).</summary>
@@ -80,7 +80,7 @@ public sealed partial class WalkHelper : IDisposable
         _store = store;
         _links = links;
         _reportTick = onReportTick;
-        _moveEndListenId = EventDispatcher.AddEventListener(PlayerCommonEvent.MAIN_PLAYER_MOVE_END, onMoveEnd);
+        _listeners.Add(FoundationEvents.PlayerCommonEvent.MAIN_PLAYER_MOVE_END.Listen(onMoveEnd));
     }
 
     /// <summary>Drops the current context's service at restart: its timers and its bus listener go with it.</summary>
@@ -99,7 +99,7 @@ public sealed partial class WalkHelper : IDisposable
     {
         CancelRetry();
         TimerManager2.DelTimer(_reportTick);
-        EventDispatcher.RemoveEventListener(PlayerCommonEvent.MAIN_PLAYER_MOVE_END, _moveEndListenId);
+        _listeners.Clear();
     }
 
     /// <summary>A walk is under way.</summary>
@@ -231,11 +231,11 @@ public sealed partial class WalkHelper : IDisposable
         stepStartPt = from;
         stepEndPt = CellCentre(curStep.pt);
 
-        EventDispatcher.DispatchEvent(UIEventType.ON_MAINPLAYER_MOVE, [true]);
+        FoundationEvents.UIEventType.ON_MAINPLAYER_MOVE.Raise(true);
         _reporting = true;
         TimerManager2.AddTimer(STEP_TIME - 1, STEP_TIME, _reportTick);
         HandOver(stepStartPt, stepEndPt, stepStartPt);
-        if (showAutoPath) EventDispatcher.DispatchEvent(UIEventType.SHOW_HIDE_XUNLU, [true]);
+        if (showAutoPath) FoundationEvents.UIEventType.SHOW_HIDE_XUNLU.Raise(true);
     }
 
     private WalkStep PopLast()
@@ -269,7 +269,7 @@ public sealed partial class WalkHelper : IDisposable
         _store.idleTime = TimerManager.getCurrentTime();
     }
 
-    private void onMoveEnd(object?[] args)
+    private void onMoveEnd()
     {
         if (path == null) return;
         if (path.Count == 0)
@@ -343,8 +343,8 @@ public sealed partial class WalkHelper : IDisposable
     {
         var view = Scene?.getMainPlayer();
         if (!running || view == null) return;
-        EventDispatcher.DispatchEvent(UIEventType.ON_MAINPLAYER_MOVE, [false]);
-        EventDispatcher.DispatchEvent(UIEventType.SHOW_HIDE_XUNLU, [false]);
+        FoundationEvents.UIEventType.ON_MAINPLAYER_MOVE.Raise(false);
+        FoundationEvents.UIEventType.SHOW_HIDE_XUNLU.Raise(false);
         StopReports();
         running = false;
         var q = PathUtil.Real2Pixel(view.ServerPos, 2);

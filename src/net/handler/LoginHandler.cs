@@ -15,14 +15,7 @@ public sealed class LoginHandler : IDisposable
     private readonly ClientContext _context;
     private readonly NetSeams _seams;
 
-    private double userInfoListenId = -1;
-    private double loginSuccessListenId = -1;
-    private double loginFailedListenId = -1;
-    private double gateLoginFailedListenId = -1;
-    private double kickOutListenId = -1;
-    private double loginOutListenId = -1;
-    private double loginConnectedListenId = -1;
-    private double dvMobileLoginRetListenId = -1;
+    private readonly ListenerSet _listeners = new();
     internal bool m_logined;
 
     public static LoginHandler Instance => ClientContext.Current.Get(static c => new LoginHandler(c));
@@ -54,36 +47,26 @@ public sealed class LoginHandler : IDisposable
     {
         if (m_logined) return;
         RemoveListeners();
-        userInfoListenId = EventDispatcher.AddEventListener(SocketEventType.getCmdMsgType(24, 1), onUserInfo);
-        loginSuccessListenId = EventDispatcher.AddEventListener(SocketEventType.getCmdMsgType(1, 4), onLoginSuccess);
-        loginFailedListenId = EventDispatcher.AddEventListener(SocketEventType.getCmdMsgType(1, 3), onLoginFailed);
-        gateLoginFailedListenId = EventDispatcher.AddEventListener(SocketEventType.getCmdMsgType(1, 6), onGateLoginFailed);
-        kickOutListenId = EventDispatcher.AddEventListener(SocketEventType.getCmdMsgType(1, 11), onKickOut);
-        dvMobileLoginRetListenId = EventDispatcher.AddEventListener(SocketEventType.getCmdMsgType(1, 35), onDvMobileLoginRetInfo);
-        loginOutListenId = EventDispatcher.AddEventListener(ServerHandler.STOP_RECONNECT, onLoginOut);
-        loginConnectedListenId = EventDispatcher.AddEventListener(SocketEventType.LOGIN_CONNECTED, onLoginConnected);
+        _listeners.Add(SocketEventType.getCmdMsgType(24, 1), onUserInfo);
+        _listeners.Add(SocketEventType.getCmdMsgType(1, 4), onLoginSuccess);
+        _listeners.Add(SocketEventType.getCmdMsgType(1, 3), onLoginFailed);
+        _listeners.Add(SocketEventType.getCmdMsgType(1, 6), onGateLoginFailed);
+        _listeners.Add(SocketEventType.getCmdMsgType(1, 11), onKickOut);
+        _listeners.Add(SocketEventType.getCmdMsgType(1, 35), onDvMobileLoginRetInfo);
+        _listeners.Add(ServerHandler.STOP_RECONNECT, onLoginOut);
+        _listeners.Add(SocketEventType.LOGIN_CONNECTED, onLoginConnected);
         EventDispatcher.DispatchEvent(UIEventType.SHOW_LOADING);
-        EventDispatcher.DispatchEvent(UIEventType.SHOW_LOADING_INFO, ["正在连接服务器!"]);
+        FoundationEvents.UIEventType.SHOW_LOADING_INFO.Raise("正在连接服务器!");
         m_logined = true;
         ServerHandler.Of(_context).start();
     }
 
-    private void RemoveListeners()
-    {
-        EventDispatcher.RemoveEventListener(SocketEventType.getCmdMsgType(24, 1), ref userInfoListenId);
-        EventDispatcher.RemoveEventListener(SocketEventType.getCmdMsgType(1, 4), ref loginSuccessListenId);
-        EventDispatcher.RemoveEventListener(SocketEventType.getCmdMsgType(1, 3), ref loginFailedListenId);
-        EventDispatcher.RemoveEventListener(SocketEventType.getCmdMsgType(1, 6), ref gateLoginFailedListenId);
-        EventDispatcher.RemoveEventListener(SocketEventType.getCmdMsgType(1, 11), ref kickOutListenId);
-        EventDispatcher.RemoveEventListener(SocketEventType.getCmdMsgType(1, 35), ref dvMobileLoginRetListenId);
-        EventDispatcher.RemoveEventListener(ServerHandler.STOP_RECONNECT, ref loginOutListenId);
-        EventDispatcher.RemoveEventListener(SocketEventType.LOGIN_CONNECTED, ref loginConnectedListenId);
-    }
+    private void RemoveListeners() => _listeners.Clear();
 
     /// <summary>"login_connected": sends the login request, with the SDK's login text when the SDK is used.</summary>
     private void onLoginConnected(object?[] args)
     {
-        EventDispatcher.DispatchEvent(UIEventType.SHOW_LOADING_INFO, ["正在登录服务器"]);
+        FoundationEvents.UIEventType.SHOW_LOADING_INFO.Raise("正在登录服务器");
         var p = _seams.GameState.paramConfig;
         var platform = _seams.Platform;
         var cmds = _seams.LoginCmds;

@@ -35,9 +35,10 @@ public sealed partial class ServerHandler
 
     public uint RECONNECT_TIME_MIN;
     public float connectGatewayTime;
-    internal double getUrlListenId;
-    internal double checkHotAlertListenId;
-    internal double checkHotListenId;
+    // One waiting listener each: the address answer, the alert's button, the update check's result.
+    private readonly ListenerSet _urlAnswer = new();
+    private readonly ListenerSet _alertAnswer = new();
+    private readonly ListenerSet _checkHotAnswer = new();
     private double m_gatewayCountdownId = -1;
 
     private readonly Action m_onEnterTimeout;
@@ -247,22 +248,21 @@ public sealed partial class ServerHandler
 
     private void ShowAlert(string id, string text)
     {
-        EventDispatcher.RemoveEventListener(UIEventType.CALL_CS_ALERT_RESULT, ref checkHotAlertListenId);
-        checkHotAlertListenId = EventDispatcher.AddEventListener(UIEventType.CALL_CS_ALERT_RESULT, OnCheckHotAlertCb);
-        EventDispatcher.DispatchEvent(UIEventType.CS_SHOW_ALERT_ONE, [id, _seams.Platform.GetVersonTranslate("重试"), text]);
+        _alertAnswer.Clear();
+        _alertAnswer.Add(FoundationEvents.UIEventType.CALL_CS_ALERT_RESULT.Listen(OnCheckHotAlertCb));
+        FoundationEvents.UIEventType.CS_SHOW_ALERT_ONE.Raise(id, _seams.Platform.GetVersonTranslate("重试"), text);
     }
 
-    private void OnCheckHotAlertCb(object?[] args)
+    private void OnCheckHotAlertCb(string? id)
     {
-        var id = args.Length > 0 ? args[0] as string : null;
         if (id == CHECK_HOT_ALERT)
         {
-            EventDispatcher.RemoveEventListener(UIEventType.CALL_CS_ALERT_RESULT, ref checkHotAlertListenId);
+            _alertAnswer.Clear();
             StartGetAllUrl();
         }
         else if (id == LOGIN_ERROR)
         {
-            EventDispatcher.RemoveEventListener(UIEventType.CALL_CS_ALERT_RESULT, ref checkHotAlertListenId);
+            _alertAnswer.Clear();
             DoReconnect([]);
         }
     }
@@ -353,7 +353,7 @@ public sealed partial class ServerHandler
     public void DoReconnect(object?[] args)
     {
         onCloseSocket([]);
-        EventDispatcher.DispatchEvent(UIEventType.CHANGE_GAME_LIFE, [GameLifeState.RECONNECT]);
+        FoundationEvents.UIEventType.CHANGE_GAME_LIFE.Raise(GameLifeState.RECONNECT);
         CancelLoginTimers();
         if (_reconnectPaused) return;
         if (_seams.Platform.noUpdate) CheckHotStart();
@@ -364,38 +364,37 @@ public sealed partial class ServerHandler
     {
         var platform = _seams.Platform;
         if (!platform.HasProjectRoot) return;
-        EventDispatcher.RemoveEventListener(UIEventType.GET_ALL_URL_RESULT, ref getUrlListenId);
-        getUrlListenId = EventDispatcher.AddEventListener(UIEventType.GET_ALL_URL_RESULT, OnGetUrlResult);
+        _urlAnswer.Clear();
+        _urlAnswer.Add(FoundationEvents.UIEventType.GET_ALL_URL_RESULT.Listen(OnGetUrlResult));
         platform.StartGetAllUrlFun();
     }
 
-    private void OnGetUrlResult(object?[] args)
+    private void OnGetUrlResult(int? code)
     {
-        EventDispatcher.RemoveEventListener(UIEventType.GET_ALL_URL_RESULT, ref getUrlListenId);
-        var code = args.Length > 0 && args[0] != null ? Convert.ToDouble(args[0], System.Globalization.CultureInfo.InvariantCulture) : -1;
-        if (code < 0) ShowCheckHotAlert(_seams.Platform.GetVersonTranslate("网络连接失败"));
+        _urlAnswer.Clear();
+        if ((code ?? -1) < 0) ShowCheckHotAlert(_seams.Platform.GetVersonTranslate("网络连接失败"));
         else CheckHotRequire();
     }
 
     internal void CheckHotRequire()
     {
-        EventDispatcher.RemoveEventListener(ResEventType.RESUPDATE_RESULT, ref checkHotListenId);
-        checkHotListenId = EventDispatcher.AddEventListener(ResEventType.RESUPDATE_RESULT, OnCheckHot);
-        EventDispatcher.DispatchEvent(ResEventType.REQUIRE_RESUPDATE, [5]);
+        _checkHotAnswer.Clear();
+        _checkHotAnswer.Add(FoundationEvents.ResEventType.RESUPDATE_RESULT.Listen(OnCheckHot));
+        FoundationEvents.ResEventType.REQUIRE_RESUPDATE.Raise(5);
     }
 
-    private void OnCheckHot(object?[] args)
+    private void OnCheckHot(int request, bool? ok, object? message, object? restart)
     {
-        if (args.Length < 2 || args[0] == null || Convert.ToInt32(args[0], System.Globalization.CultureInfo.InvariantCulture) != 5) return;
-        if (args[1] is true)
+        if (request != 5) return;
+        if (ok == true)
         {
-            EventDispatcher.RemoveEventListener(ResEventType.RESUPDATE_RESULT, ref checkHotListenId);
-            if (args.Length > 3 && args[3] is true) CheckHotRestartGame();
+            _checkHotAnswer.Clear();
+            if (restart is true) CheckHotRestartGame();
             else CheckHotStart();
         }
         else
         {
-            LoggerHelper.Error("serverHander  检查热更新失败：" + (args.Length > 2 ? args[2] : ""), false);
+            LoggerHelper.Error("serverHander  检查热更新失败：" + message, false);
             CheckHotStart();
         }
     }

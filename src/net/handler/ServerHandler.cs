@@ -111,9 +111,6 @@ public sealed partial class ServerHandler : IDisposable
         _backlog = context.Get<DispatchBacklog>();
         RECONNECT_TIME_MIN = 1000;
         connectGatewayTime = 4;
-        getUrlListenId = -1;
-        checkHotAlertListenId = -1;
-        checkHotListenId = -1;
         stopWatch = _seams.StopwatchFactory?.Invoke() ?? new SystemDispatchStopwatch();
         maxLoadTicks = (long)(stopWatch.Frequency * MAX_LOAD_TIME);
         m_onEnterTimeout = onEnterTimeout;

@@ -49,8 +49,7 @@ public sealed class GameSocket2
     // used up, so one lock covers a frame's messages instead of one lock each. Main thread only.
     private Queue<Received> m_mainQueue = new();
     internal readonly CmdBuilder m_builder;
-    private double _onShowCmdFilterIndex = -1;
-    private double _onShowSendCmdFilterIndex = -1;
+    private readonly ListenerSet _listeners = new();
     private Dictionary<int, HashSet<int>>? showCmdFilter;
     private Dictionary<int, HashSet<int>>? showSendCmdFilter;
 
@@ -85,8 +84,8 @@ public sealed class GameSocket2
             m_mainQueue = new Queue<Received>();
         }
         stopFlag = false;
-        _onShowCmdFilterIndex = EventDispatcher.AddEventListener(SHOW_CMD_FILTER, onShowCmdFilter);
-        _onShowSendCmdFilterIndex = EventDispatcher.AddEventListener(SHOW_SENDCMD_FILTER, onShowSendCmdFilter);
+        _listeners.Add(SHOW_CMD_FILTER, onShowCmdFilter);
+        _listeners.Add(SHOW_SENDCMD_FILTER, onShowSendCmdFilter);
         m_connectThread = new Thread(ConnectThread) { IsBackground = true, Name = "socket-connect " + m_ip };
         m_connectThread.Start();
     }
@@ -172,8 +171,7 @@ public sealed class GameSocket2
     /// </summary>
     public void Dispose()
     {
-        EventDispatcher.RemoveEventListener(SHOW_CMD_FILTER, _onShowCmdFilterIndex);
-        EventDispatcher.RemoveEventListener(SHOW_SENDCMD_FILTER, _onShowSendCmdFilterIndex);
+        _listeners.Clear();
         lock (m_callbackLock)
         {
             OnConnected = null;
@@ -400,7 +398,7 @@ public sealed class GameSocket2
         var text = head + cmd.cmdVal + "," + cmd.paramVal + ",name:" + cmd.GetType().Name + ",queue len:" + queueLen;
         try
         {
-            EventDispatcher.DispatchEvent(ChatEventType.PARSE_CHAT, [new stChannelChatUserCmd { dwType = 16, pstrChat = text }]);
+            NetEvents.ChatEventType.PARSE_CHAT.Raise(new stChannelChatUserCmd { dwType = 16, pstrChat = text });
         }
         catch (Exception ex)
         {

@@ -10,7 +10,7 @@ public sealed partial class AssetLoader2
     /// <summary>The scene request made last through <see cref="LoadScene(LoadSceneData)"/>.</summary>
     public LoadSceneData? curLoadSceneData;
 
-    public double listenSceneDownloadId = -1;
+    internal readonly ListenerSet sceneDownload = new();
 
     /// <summary>The "res" repository's scene load at once, without a locality check.</summary>
     public void LoadScene(string bundle, string levelName, bool isAdditive, LoadSceneCallback? cb, object?[]? param) =>
@@ -28,29 +28,28 @@ public sealed partial class AssetLoader2
             LoadSceneFun(data);
             return;
         }
-        EventDispatcher.DispatchEventMainThread(SHOW_DOWNLOAD_MAP_TIPS, [data.assetBundleName]);
+        FoundationEvents.UIEventType.SHOW_DOWNLOAD_MAP_TIPS.RaiseMainThread(data.assetBundleName);
         RemoveSceneDownloadListener();
-        listenSceneDownloadId = EventDispatcher.AddEventListener(FIRST_LOAD_COMPLETE, OnSceneDownloaded);
+        sceneDownload.Add(FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Listen(OnSceneDownloaded));
         // The background downloader hears this (its force list: before anything else).
-        EventDispatcher.DispatchEvent(ResEventType.ADD_TO_FORCE_FIRST_LOAD, [data.assetBundleName]);
+        FoundationEvents.ResEventType.ADD_TO_FORCE_FIRST_LOAD.Raise(data.assetBundleName);
     }
 
     public void LoadSceneFun(LoadSceneData data) =>
         resLoader!.LoadScene(data.assetBundleName, data.sceneName, data.isAddtive, OnSceneLoaded, [data]);
 
     private static void OnSceneLoaded(bool success, object?[]? param) =>
-        EventDispatcher.DispatchEventMainThread(ResEventType.LOAD_SCENE_COMPLETE, [success, param is { Length: > 0 } && param[0] is LoadSceneData d ? d : null]);
+        ResEvents.ResEventType.LOAD_SCENE_COMPLETE.RaiseMainThread(success, param is { Length: > 0 } && param[0] is LoadSceneData d ? d : null);
 
-    private void OnSceneDownloaded(object?[] args)
+    private void OnSceneDownloaded(string name, bool? loaded)
     {
-        if (curLoadSceneData is not { } data || args.Length == 0 || args[0] is not string name || name != data.assetBundleName) return;
+        if (curLoadSceneData is not { } data || name != data.assetBundleName) return;
         RemoveSceneDownloadListener();
         LoadSceneFun(data);
     }
 
     private void RemoveSceneDownloadListener()
     {
-        if (listenSceneDownloadId >= 0) EventDispatcher.RemoveEventListener(FIRST_LOAD_COMPLETE, listenSceneDownloadId);
-        listenSceneDownloadId = -1;
+        sceneDownload.Clear();
     }
 }

@@ -41,7 +41,7 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator, IDisposabl
     public readonly List<string> uiLoadAb = new();
     public string curMainAb = "";
     public Dictionary<string, List<CheckLoadAssetData>>? firstLoadDataDict;
-    public double firstLoadListenId = -1;
+    private readonly ListenerSet _firstLoad = new();
 
     /// <summary>The current client's facade; made (with its persistent object, in the current loop) when it has none or its object was destroyed.</summary>
     public static AssetLoader2 Instance
@@ -129,8 +129,7 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator, IDisposabl
         uiLoader = null;
         resLoader?.Dispose();
         resLoader = null;
-        if (firstLoadListenId >= 0) EventDispatcher.RemoveEventListener(FIRST_LOAD_COMPLETE, firstLoadListenId);
-        firstLoadListenId = -1;
+        _firstLoad.Clear();
         RemoveSceneDownloadListener();
         DisposeLoadQueue();
         if (_seams is { } seams && ReferenceEquals(seams.Bundles, this)) seams.Bundles = ResLinks.NoBundleLocator;
@@ -168,24 +167,20 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator, IDisposabl
         var isNew = !firstLoadDataDict.TryGetValue(bundle, out var list);
         if (isNew) firstLoadDataDict[bundle] = list = new List<CheckLoadAssetData>();
         list!.Add(data);
-        if (firstLoadListenId < 0) firstLoadListenId = EventDispatcher.AddEventListener(FIRST_LOAD_COMPLETE, OnFirstLoadComplete);
-        if (isNew) EventDispatcher.DispatchEvent(FIRST_LOAD, [bundle]);
+        if (_firstLoad.Count == 0) _firstLoad.Add(FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Listen(OnFirstLoadComplete));
+        if (isNew) FoundationEvents.ResEventType.ADD_TO_FIRST_LOAD.Raise(bundle);
     }
 
-    private void OnFirstLoadComplete(object?[] args)
+    private void OnFirstLoadComplete(string bundle, bool? loaded)
     {
-        if (firstLoadDataDict is null || args.Length == 0 || args[0] is not string bundle) return;
+        if (firstLoadDataDict is null) return;
         if (!firstLoadDataDict.Remove(bundle, out var list)) return;
         foreach (var d in list)
         {
             if (CheckAssetInLocal(d.assetBundleName)) resLoader!.LoadAsset(d.assetBundleName, d.assetName, d.type, d.callback!, d.param);
             else Park(d.assetBundleName, d);
         }
-        if (firstLoadDataDict.Count == 0 && firstLoadListenId >= 0)
-        {
-            EventDispatcher.RemoveEventListener(FIRST_LOAD_COMPLETE, firstLoadListenId);
-            firstLoadListenId = -1;
-        }
+        if (firstLoadDataDict.Count == 0) _firstLoad.Clear();
     }
 
     // ---- synchronous loads ----

@@ -11,7 +11,7 @@ public sealed partial class SubAssetLoader
     /// <summary>Bundles whose broken local file is being fetched again.</summary>
     private HashSet<string>? _repairing;
 
-    private double _repairListenId = -1;
+    private readonly ListenerSet _repair = new();
 
     /// <summary>
     /// A bundle file of the persistent folder that could not be opened is checked against its version record: a
@@ -46,27 +46,26 @@ public sealed partial class SubAssetLoader
         (_repairing ??= new(StringComparer.Ordinal)).Add(name);
         m_DownloadingErrors.Remove(name);
         var (listen, ask) = SubName == "ui"
-            ? (ResEventType.FIRST_UI_LOAD_COMPLETE, ResEventType.ADD_TO_FIRST_UI_LOAD)
-            : (ResEventType.FIRST_LOAD_COMPLETE, ResEventType.ADD_TO_FIRST_LOAD);
-        if (_repairListenId < 0) _repairListenId = EventDispatcher.AddEventListener(listen, OnRepaired);
-        EventDispatcher.DispatchEvent(ask, [name]);
+            ? (FoundationEvents.ResEventType.FIRST_UI_LOAD_COMPLETE, FoundationEvents.ResEventType.ADD_TO_FIRST_UI_LOAD)
+            : (FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE, FoundationEvents.ResEventType.ADD_TO_FIRST_LOAD);
+        if (_repair.Count == 0) _repair.Add(listen.Listen(OnRepaired));
+        ask.Raise(name);
     }
 
     /// <summary>True while a broken local file of the bundle is being fetched again.</summary>
     public bool IsRepairing(string name) => _repairing?.Contains(name) ?? false;
 
-    private void OnRepaired(object?[] args)
+    private void OnRepaired(string name, bool? loaded)
     {
-        if (_repairing is null || args is not [string name, ..] || !_repairing.Remove(name)) return;
-        if (args.Length > 1 && args[1] is false)
+        if (_repairing is null || !_repairing.Remove(name)) return;
+        if (loaded == false)
         {
             // Given up: the failure stands, and operations waiting for the file to arrive answer null now.
             m_DownloadingErrors[name] = LoadFromFileFail;
             foreach (var op in m_InProgressOperations)
                 if (op.GetAssetBundleName() == name) op.isLocal = true;
         }
-        if (_repairing.Count > 0 || _repairListenId < 0) return;
-        EventDispatcher.RemoveEventListener(SubName == "ui" ? ResEventType.FIRST_UI_LOAD_COMPLETE : ResEventType.FIRST_LOAD_COMPLETE, _repairListenId);
-        _repairListenId = -1;
+        if (_repairing.Count > 0) return;
+        _repair.Clear();
     }
 }

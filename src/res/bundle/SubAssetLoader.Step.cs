@@ -221,30 +221,23 @@ public sealed partial class SubAssetLoader
 
     private void AddWaitToLoadListen(string name)
     {
-        if (waitLoadAssetListenId >= 0) EventDispatcher.RemoveEventListener(ListenEvent, waitLoadAssetListenId);
-        waitLoadAssetListenId = -1;
+        waitLoadAsset.Clear();
         var (listen, ask) = SubName switch
         {
-            "ui" => (ResEventType.FIRST_UI_LOAD_COMPLETE, ResEventType.ADD_TO_FIRST_UI_LOAD),
-            "res" => (ResEventType.FIRST_LOAD_COMPLETE, ResEventType.ADD_TO_FIRST_LOAD),
-            _ => ((string?)null, (string?)null),
+            "ui" => (FoundationEvents.ResEventType.FIRST_UI_LOAD_COMPLETE, FoundationEvents.ResEventType.ADD_TO_FIRST_UI_LOAD),
+            "res" => (FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE, FoundationEvents.ResEventType.ADD_TO_FIRST_LOAD),
+            _ => (null, null),
         };
-        if (listen is null) return;
-        waitLoadAssetListenId = EventDispatcher.AddEventListener(listen, OnWaitLoaded);
-        EventDispatcher.DispatchEvent(ask!, [name]);
+        if (listen is null || ask is null) return;
+        waitLoadAsset.Add(listen.Listen(OnWaitLoaded));
+        ask.Raise(name);
     }
 
-    private string ListenEvent => SubName == "ui" ? ResEventType.FIRST_UI_LOAD_COMPLETE : ResEventType.FIRST_LOAD_COMPLETE;
-
-    private void OnWaitLoaded(object?[] args)
+    private void OnWaitLoaded(string n, bool? loaded)
     {
         if (waitToLoadBundles is null || waitToLoadBundles.Count == 0) return;
-        if (args.Length > 0 && args[0] is string n && waitToLoadBundles.Remove(n)) LoadAssetBundle(n, false);
-        if (waitToLoadBundles.Count == 0 && waitLoadAssetListenId >= 0)
-        {
-            EventDispatcher.RemoveEventListener(ListenEvent, waitLoadAssetListenId);
-            waitLoadAssetListenId = -1;
-        }
+        if (waitToLoadBundles.Remove(n)) LoadAssetBundle(n, false);
+        if (waitToLoadBundles.Count == 0) waitLoadAsset.Clear();
     }
 
     public object? LoadAssetSync(string name, string asset, Type type, Stopwatch? stopwatch = null)

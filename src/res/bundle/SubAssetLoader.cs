@@ -32,7 +32,7 @@ public sealed partial class SubAssetLoader
     public List<string>? pendingLoad;
     public string[] m_Variants = [];
     public List<string>? waitToLoadBundles;
-    public double waitLoadAssetListenId = -1;
+    internal readonly ListenerSet waitLoadAsset = new();
     public Dictionary<string, bool>? inLocalDict;
 
     /// <summary>The facade that owns this repository (its locality checks and its object for routines); null when used alone.</summary>
@@ -70,8 +70,7 @@ public sealed partial class SubAssetLoader
 
     public void Dispose()
     {
-        if (_repairListenId >= 0) EventDispatcher.RemoveEventListener(SubName == "ui" ? zv.game.evt.ResEventType.FIRST_UI_LOAD_COMPLETE : zv.game.evt.ResEventType.FIRST_LOAD_COMPLETE, _repairListenId);
-        _repairListenId = -1;
+        _repair.Clear();
         _repairing = null;
         _openedFrom.Clear();
         m_DownloadingWWWs.Clear();

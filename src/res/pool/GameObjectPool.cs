@@ -51,7 +51,7 @@ public sealed class GameObjectPool
     public int catchNum = 15;
     public float _deletTime = 300;
     public bool switching;
-    private double _distoryAllIndex = -1, _tryDestroyPrefabIndex = -1, _onAllReadyImdex = -1;
+    private readonly ListenerSet _listeners = new();
     private readonly Action _tick;
     private bool _cleared;
 
@@ -65,9 +65,9 @@ public sealed class GameObjectPool
         _deletTime = deletTime;
         _tick = MakeNext;
         TimerManager2.AddTimer(0, 50, _tick);
-        _distoryAllIndex = EventDispatcher.AddEventListener(EXPIRE_EVENT, distoryAll);
-        _tryDestroyPrefabIndex = EventDispatcher.AddEventListener(MapEventType.ENTER_MAP_BEGIN, OnMapEnterBegin);
-        _onAllReadyImdex = EventDispatcher.AddEventListener(SceneEventType.TP_ALL_READY, OnAllReady);
+        _listeners.Add(EXPIRE_EVENT, distoryAll);
+        _listeners.Add(FoundationEvents.MapEventType.ENTER_MAP_BEGIN.Listen(OnMapEnterBegin));
+        _listeners.Add(FoundationEvents.SceneEventType.TP_ALL_READY.Listen(OnAllReady));
     }
 
     private static float Now => Time.time;
@@ -256,7 +256,7 @@ public sealed class GameObjectPool
         }
     }
 
-    private void OnMapEnterBegin(object?[]? _)
+    private void OnMapEnterBegin()
     {
         if (_cleared) return;
         switching = true;
@@ -264,7 +264,7 @@ public sealed class GameObjectPool
         nextlist!.Clear();
     }
 
-    private void OnAllReady(object?[]? _)
+    private void OnAllReady()
     {
         switching = false;
         PoolLinks.ResetEffectCount();
@@ -282,10 +282,7 @@ public sealed class GameObjectPool
         idMaps = null;
         nextlist = null;
         TimerManager2.DelTimer(_tick);
-        EventDispatcher.RemoveEventListener(EXPIRE_EVENT, _distoryAllIndex);
-        EventDispatcher.RemoveEventListener(MapEventType.ENTER_MAP_BEGIN, _tryDestroyPrefabIndex);
-        EventDispatcher.RemoveEventListener(SceneEventType.TP_ALL_READY, _onAllReadyImdex);
-        _distoryAllIndex = _tryDestroyPrefabIndex = _onAllReadyImdex = -1;
+        _listeners.Clear();
     }
 
     /// <summary>Idle clones of a path.</summary>

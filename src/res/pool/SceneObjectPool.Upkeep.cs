@@ -10,7 +10,7 @@ namespace zv.res;
 public sealed partial class SceneObjectPool
 {
     public double checkUnusedId = -1;
-    public double preloadMapNpcListenId = -1;
+    private readonly ListenerSet _listeners = new();
     public readonly Dictionary<int, List<PoolMapNpcModelData>> mapNpcDict = new();
     private bool _disposed;
 
@@ -20,7 +20,7 @@ public sealed partial class SceneObjectPool
     {
         RemoveListener();
         checkUnusedId = TimeCtrl.Instance.SetEveryMinuteByTime(CheckUnusedObjects, checkUnusedTime);
-        preloadMapNpcListenId = EventDispatcher.AddEventListener(ResEventType.PRELOAD_MAP_NPC, OnPreloadMapNpc);
+        _listeners.Add(ResEvents.ResEventType.PRELOAD_MAP_NPC.Listen(OnPreloadMapNpc));
     }
 
     public void RemoveListener()
@@ -30,11 +30,7 @@ public sealed partial class SceneObjectPool
             TimeCtrl.Instance.RemoveTime(checkUnusedId);
             checkUnusedId = -1;
         }
-        if (preloadMapNpcListenId >= 0)
-        {
-            EventDispatcher.RemoveEventListener(ResEventType.PRELOAD_MAP_NPC, preloadMapNpcListenId);
-            preloadMapNpcListenId = -1;
-        }
+        _listeners.Clear();
     }
 
     /// <summary>The minute sweep: scene and UI-model instances idle for <see cref="removeTime"/> seconds or more are destroyed.</summary>
@@ -153,12 +149,11 @@ public sealed partial class SceneObjectPool
     /// <summary>Queues one preload per model of the map on the main-thread queue, which spreads them over frames.</summary>
     public void PreloadMapNpc(int mapId)
     {
-        foreach (var m in GetMapNpcModels(mapId)) EventDispatcher.DispatchEventMainThread(ResEventType.PRELOAD_MAP_NPC, [m]);
+        foreach (var m in GetMapNpcModels(mapId)) ResEvents.ResEventType.PRELOAD_MAP_NPC.RaiseMainThread(m);
     }
 
-    private void OnPreloadMapNpc(object?[] args)
+    private void OnPreloadMapNpc(PoolMapNpcModelData m)
     {
-        if (args is not [PoolMapNpcModelData m, ..]) return;
         if (pool is not null && pool.ContainsKey(m.assetBundleName)) return;
         if (ResLinks.Bundles.CheckAssetInLocal(m.assetBundleName))
             Spawn(m.assetBundleName, m.assetName, (go, _) =>

@@ -27,7 +27,7 @@ public sealed class ScenePoolObject : Behaviour
     /// <summary>0 scene, 1 taken from the persistent list, 2 UI model.</summary>
     public int useType;
 
-    public double ownerDeadListenId = -1;
+    private readonly ListenerSet _ownerDead = new();
 
     public GameObject? effectBasic, effectGood, effectBest;
 
@@ -91,21 +91,16 @@ public sealed class ScenePoolObject : Behaviour
     public void AddOwnerDeadListen()
     {
         RemoveOwnerDeadListen();
-        ownerDeadListenId = EventDispatcher.AddEventListener(SkillEventType.NPC_DEATH_ID, OnNpcDeath);
+        _ownerDead.Add(FoundationEvents.SkillEventType.NPC_DEATH_ID.Listen(OnNpcDeath));
     }
 
     public void RemoveOwnerDeadListen()
     {
-        if (ownerDeadListenId >= 0) EventDispatcher.RemoveEventListener(SkillEventType.NPC_DEATH_ID, ownerDeadListenId);
-        ownerDeadListenId = -1;
+        _ownerDead.Clear();
     }
 
-    public void OnNpcDeath(object?[] args)
+    public void OnNpcDeath(uint id)
     {
-        if (args.Length == 0 || args[0] is null) return;
-        uint id;
-        try { id = Convert.ToUInt32(args[0], System.Globalization.CultureInfo.InvariantCulture); }
-        catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException) { return; }
         if (id != owner) return;
         RemoveOwnerDeadListen();
         Dispose();

@@ -14,11 +14,10 @@ public sealed class RemoteAssetMgr : IDisposable
 
     public List<string>? localStoryList;
     public Dictionary<string, StoryAssetLoadData>? storyLoadDict;
-    public double storyLoadAssetListenId = -1;
-    public double storyCancelListenId = -1;
+    private readonly ListenerSet _storyListeners = new();
     public Dictionary<string, UIAssetLoadData>? uiLoadDict;
     public List<string>? localUIList;
-    public double uiAssetLoadListenId = -1;
+    private readonly ListenerSet _uiAssetLoad = new();
     public readonly List<string> uiCompleteList = new();
 
     /// <summary>The current client's tracker (a part of its context), made on first use.</summary>
@@ -33,8 +32,7 @@ public sealed class RemoteAssetMgr : IDisposable
     public void Dispose()
     {
         RemoveStoryListeners();
-        if (uiAssetLoadListenId >= 0) EventDispatcher.RemoveEventListener(ResEventType.FIRST_UI_LOAD_COMPLETE, uiAssetLoadListenId);
-        uiAssetLoadListenId = -1;
+        _uiAssetLoad.Clear();
     }
 
     // ---- cut-scenes ----
@@ -60,16 +58,11 @@ public sealed class RemoteAssetMgr : IDisposable
     private void AddStoryListeners()
     {
         RemoveStoryListeners();
-        storyLoadAssetListenId = EventDispatcher.AddEventListener(ResEventType.FIRST_LOAD_COMPLETE, OnAssetLoaded);
-        storyCancelListenId = EventDispatcher.AddEventListener(StoryEventType.STORY_CANCEL, OnStoryLoadCancel);
+        _storyListeners.Add(FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Listen(OnAssetLoaded));
+        _storyListeners.Add(FoundationEvents.StoryEventType.STORY_CANCEL.Listen(OnStoryLoadCancel));
     }
 
-    private void RemoveStoryListeners()
-    {
-        if (storyLoadAssetListenId >= 0) EventDispatcher.RemoveEventListener(ResEventType.FIRST_LOAD_COMPLETE, storyLoadAssetListenId);
-        if (storyCancelListenId >= 0) EventDispatcher.RemoveEventListener(StoryEventType.STORY_CANCEL, storyCancelListenId);
-        storyLoadAssetListenId = storyCancelListenId = -1;
-    }
+    private void RemoveStoryListeners() => _storyListeners.Clear();
 
     public void Add2WaitStoryLoadList(StoryLoadedVO vo, List<string> missing)
     {
@@ -77,7 +70,7 @@ public sealed class RemoteAssetMgr : IDisposable
         foreach (var b in missing)
         {
             record.AddAsset(b);
-            EventDispatcher.DispatchEvent(ResEventType.ADD_TO_FIRST_LOAD, [b]);
+            FoundationEvents.ResEventType.ADD_TO_FIRST_LOAD.Raise(b);
         }
         (storyLoadDict ??= new(StringComparer.Ordinal))[vo.storyName] = record;
     }
@@ -86,9 +79,9 @@ public sealed class RemoteAssetMgr : IDisposable
     /// A "res" bundle arrived: strikes it off every waiting cut-scene. Completed cut-scenes leave the table before their
     /// callbacks run, so a callback may start waiting for another cut-scene.
     /// </summary>
-    private void OnAssetLoaded(object?[] args)
+    private void OnAssetLoaded(string bundle, bool? loaded)
     {
-        if (storyLoadDict is null || storyLoadDict.Count == 0 || args.Length == 0 || args[0] is not string bundle) return;
+        if (storyLoadDict is null || storyLoadDict.Count == 0) return;
         List<StoryAssetLoadData>? done = null;
         foreach (var r in storyLoadDict.Values)
         {
@@ -105,9 +98,9 @@ public sealed class RemoteAssetMgr : IDisposable
         }
     }
 
-    private void OnStoryLoadCancel(object?[] args)
+    private void OnStoryLoadCancel(string? name)
     {
-        if (storyLoadDict is not null && args.Length > 0 && args[0] is string name) storyLoadDict.Remove(name);
+        if (storyLoadDict is not null && name is not null) storyLoadDict.Remove(name);
     }
 
     // ---- windows ----
@@ -124,12 +117,12 @@ public sealed class RemoteAssetMgr : IDisposable
                 missing.Add(bundle);
         }
         if (missing.Count == 0) return true;
-        if (uiAssetLoadListenId >= 0) EventDispatcher.RemoveEventListener(ResEventType.FIRST_UI_LOAD_COMPLETE, uiAssetLoadListenId);
-        uiAssetLoadListenId = EventDispatcher.AddEventListener(ResEventType.FIRST_UI_LOAD_COMPLETE, OnUIAssetLoaded);
+        _uiAssetLoad.Clear();
+        _uiAssetLoad.Add(FoundationEvents.ResEventType.FIRST_UI_LOAD_COMPLETE.Listen(OnUIAssetLoaded));
         var record = new UIAssetLoadData { UIName = uiPath };
         foreach (var b in missing)
         {
-            EventDispatcher.DispatchEvent(ResEventType.ADD_TO_FIRST_UI_LOAD, [b]);
+            FoundationEvents.ResEventType.ADD_TO_FIRST_UI_LOAD.Raise(b);
             record.AddSubUI(b);
         }
         (uiLoadDict ??= new(StringComparer.Ordinal))[uiPath] = record;
@@ -144,9 +137,9 @@ public sealed class RemoteAssetMgr : IDisposable
         if (!localUIList.Contains(uiPath)) localUIList.Add(uiPath);
     }
 
-    private void OnUIAssetLoaded(object?[] args)
+    private void OnUIAssetLoaded(string bundle, bool? loaded)
     {
-        if (uiLoadDict is null || uiLoadDict.Count == 0 || args.Length == 0 || args[0] is not string bundle) return;
+        if (uiLoadDict is null || uiLoadDict.Count == 0) return;
         uiCompleteList.Clear();
         foreach (var r in uiLoadDict.Values)
         {
@@ -159,7 +152,7 @@ public sealed class RemoteAssetMgr : IDisposable
         foreach (var n in names)
         {
             uiLoadDict.Remove(n);
-            EventDispatcher.DispatchEvent(ResEventType.LOAD_UI_COMPLETE, [n]);
+            FoundationEvents.ResEventType.LOAD_UI_COMPLETE.Raise(n);
         }
     }
 }

@@ -47,7 +47,7 @@ public sealed class SilentDownloadMgr : IDisposable
     public volatile bool isDownloadComplete = true;
     private volatile bool canStartDownloadNormal;
 
-    private double listenStartId = -1, listenAddForceId = -1, listenAddForceUIId = -1, listenAddFirstId = -1, listenNormalFirstId = -1, startNormalListenId = -1;
+    private readonly ListenerSet _listeners = new();
 
     /// <summary>The records fetched, in order, with their result (tests and logs).</summary>
     internal readonly List<(string id, DownloadResultType result, int attempts)> history = new();
@@ -74,30 +74,22 @@ public sealed class SilentDownloadMgr : IDisposable
     public void Init()
     {
         RemoveListeners();
-        listenStartId = EventDispatcher.AddEventListener(ResEventType.CHECK_SILENT_DOWNLOAD, StartFun);
-        listenAddForceId = EventDispatcher.AddEventListener(ResEventType.ADD_TO_FORCE_FIRST_LOAD, a => OnRequest(a, Add2ForceFirstList));
-        listenAddForceUIId = EventDispatcher.AddEventListener(ResEventType.ADD_TO_FIRST_UI_LOAD, a => OnRequest(a, Add2FirstUIList));
-        listenAddFirstId = EventDispatcher.AddEventListener(ResEventType.ADD_TO_FIRST_LOAD, a => OnRequest(a, Add2FirstList));
-        listenNormalFirstId = EventDispatcher.AddEventListener(ResEventType.ADD_TO_NORMAL_FIRST_LOAD, a => OnRequest(a, Add2NormalFirstList));
-        startNormalListenId = EventDispatcher.AddEventListener(ResEventType.START_DOWNLOAD_NORMAL, OnStartNormalDownload);
+        _listeners.Add(FoundationEvents.ResEventType.CHECK_SILENT_DOWNLOAD.Listen(StartFun));
+        _listeners.Add(FoundationEvents.ResEventType.ADD_TO_FORCE_FIRST_LOAD.Listen(b => OnRequest(b, Add2ForceFirstList)));
+        _listeners.Add(FoundationEvents.ResEventType.ADD_TO_FIRST_UI_LOAD.Listen(b => OnRequest(b, Add2FirstUIList)));
+        _listeners.Add(FoundationEvents.ResEventType.ADD_TO_FIRST_LOAD.Listen(b => OnRequest(b, Add2FirstList)));
+        _listeners.Add(FoundationEvents.ResEventType.ADD_TO_NORMAL_FIRST_LOAD.Listen(b => OnRequest(b, Add2NormalFirstList)));
+        _listeners.Add(FoundationEvents.ResEventType.START_DOWNLOAD_NORMAL.Listen(OnStartNormalDownload));
     }
 
-    private void RemoveListeners()
+    private void RemoveListeners() => _listeners.Clear();
+
+    private static void OnRequest(string? name, Action<string> add)
     {
-        EventDispatcher.RemoveEventListener(ResEventType.CHECK_SILENT_DOWNLOAD, ref listenStartId);
-        EventDispatcher.RemoveEventListener(ResEventType.ADD_TO_FORCE_FIRST_LOAD, ref listenAddForceId);
-        EventDispatcher.RemoveEventListener(ResEventType.ADD_TO_FIRST_UI_LOAD, ref listenAddForceUIId);
-        EventDispatcher.RemoveEventListener(ResEventType.ADD_TO_FIRST_LOAD, ref listenAddFirstId);
-        EventDispatcher.RemoveEventListener(ResEventType.ADD_TO_NORMAL_FIRST_LOAD, ref listenNormalFirstId);
-        EventDispatcher.RemoveEventListener(ResEventType.START_DOWNLOAD_NORMAL, ref startNormalListenId);
+        if (!string.IsNullOrEmpty(name)) add(name);
     }
 
-    private static void OnRequest(object?[] args, Action<string> add)
-    {
-        if (args.Length > 0 && args[0] is string name && name.Length > 0) add(name);
-    }
-
-    private void OnStartNormalDownload(object?[] args) => canStartDownloadNormal = args.Length == 0 || args[0] is not bool b || b;
+    private void OnStartNormalDownload(bool? start) => canStartDownloadNormal = start != false;
 
     public bool GetCanDownload() => canStartDownloadNormal;
 
@@ -182,17 +174,17 @@ public sealed class SilentDownloadMgr : IDisposable
         {
             case Kind.Force:
             case Kind.First:
-                EventDispatcher.DispatchEventMainThread(RES_FIRST_LOAD_COMPLETE, [name, true]);
+                FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.RaiseMainThread(name, true);
                 break;
             case Kind.FirstUI:
-                EventDispatcher.DispatchEventMainThread(RES_FIRST_UI_LOAD_COMPLETE, [name, true]);
+                FoundationEvents.ResEventType.FIRST_UI_LOAD_COMPLETE.RaiseMainThread(name, true);
                 break;
         }
     }
 
     // ---- start and worker ----
 
-    private void StartFun(object?[] args)
+    private void StartFun()
     {
         StopWorker();
         Start();
@@ -460,7 +452,7 @@ public sealed class SilentDownloadMgr : IDisposable
             if (givenUp) data.GiveUp(id);
             else data.DelDepends(id);
             if (data.IsComplete()) done.Add(data);
-            if (tips) EventDispatcher.DispatchEventMainThread(UPDATE_DOWNLOAD_MAP_TIPS, [name, data.IsComplete() ? (object)1 : data.GetCompleteRate()]);
+            if (tips) FoundationEvents.UIEventType.UPDATE_DOWNLOAD_MAP_TIPS.RaiseMainThread(name, data.IsComplete() ? (object)1 : data.GetCompleteRate());
         }
         foreach (var data in done)
         {

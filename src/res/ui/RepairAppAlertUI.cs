@@ -13,7 +13,7 @@ public class RepairAppAlertUI : Behaviour
 
     public void Show() => gameObject.SetActive(true);
 
-    public void OnOK() => EventDispatcher.DispatchEventMainThread(UIEventType.REPAIR_RESTART_GAME, [true]);
+    public void OnOK() => FoundationEvents.UIEventType.REPAIR_RESTART_GAME.RaiseMainThread(true);
 
     public void OnCancel() => gameObject.SetActive(false);
 }

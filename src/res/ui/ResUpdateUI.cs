@@ -29,7 +29,7 @@ public class ResUpdateUI : Behaviour
     public bool isShowUnzipRate;
     public float unzipRate;
     public float showInitProgress;
-    private double resUpdateListenId = -1;
+    private readonly ListenerSet _listeners = new();
 
     /// <summary>What the screen wrote to the engine's log (the download size line).</summary>
     public static Action<string> EngineLog { get => ResSeams.Current.EngineLog; set => ResSeams.Current.EngineLog = value; }
@@ -82,7 +82,7 @@ public class ResUpdateUI : Behaviour
         }
     }
 
-    private static void Require(int step) => EventDispatcher.DispatchEvent(ResUpdateMgr.REQUIRE_RESUPDATE, [step]);
+    private static void Require(int step) => FoundationEvents.ResEventType.REQUIRE_RESUPDATE.Raise(step);
 
     public void ChangeStatus(Status status)
     {
@@ -91,8 +91,8 @@ public class ResUpdateUI : Behaviour
         {
             case Status.Init:
                 showInfo("准备启动游戏", 0);
-                if (resUpdateListenId >= 0) EventDispatcher.RemoveEventListener(ResUpdateMgr.RESUPDATE_RESULT, resUpdateListenId);
-                resUpdateListenId = EventDispatcher.AddEventListener(ResUpdateMgr.RESUPDATE_RESULT, OnResUpdateResult);
+                _listeners.Clear();
+                _listeners.Add(FoundationEvents.ResEventType.RESUPDATE_RESULT.Listen(OnResUpdateResult));
                 ResUpdateMgr.Instance.OnInit();
                 ChangeStatus(Status.CheckVer);
                 break;
@@ -136,16 +136,15 @@ public class ResUpdateUI : Behaviour
         }
     }
 
-    public void OnResUpdateResult(object?[] args)
+    public void OnResUpdateResult(int type, bool? result, object? message, object? extra)
     {
-        if (args.Length < 3 || args[0] is not int type || args[1] is not bool ok) return;
+        if (result is not bool ok) return;
         SendExtData(type, ok);
         if (!ok)
         {
-            ShowMessageBox(args[2] as string ?? "", () => ChangeStatus(Status.CheckVer), null);
+            ShowMessageBox(message as string ?? "", () => ChangeStatus(Status.CheckVer), null);
             return;
         }
-        var extra = args.Length > 3 ? args[3] : null;
         switch (type)
         {
             case ResUpdateResultType.CHECK_VER: ChangeStatus(Status.CheckUnzip); break;
@@ -169,14 +168,13 @@ public class ResUpdateUI : Behaviour
                 else ChangeStatus(Status.Success);
                 break;
             case ResUpdateResultType.DOWNLOADING: ChangeStatus(Status.Success); break;
-            case ResUpdateResultType.DOWNLOAD_RATE: showInfo(args[2] as string ?? "", extra is float f ? f : 0); break;
+            case ResUpdateResultType.DOWNLOAD_RATE: showInfo(message as string ?? "", extra is float f ? f : 0); break;
         }
     }
 
     private void OnSuccess()
     {
-        if (resUpdateListenId >= 0) EventDispatcher.RemoveEventListener(ResUpdateMgr.RESUPDATE_RESULT, resUpdateListenId);
-        resUpdateListenId = -1;
+        _listeners.Clear();
         Require(ResUpdateResultType.SAVE_VER_INFO);
         OnReady?.Invoke();
     }
@@ -196,8 +194,8 @@ public class ResUpdateUI : Behaviour
             default: return;
         }
         var outcome = ok ? "ok" : "fail";
-        EventDispatcher.DispatchEventMainThread(SDKEventType.SDK_EVENT_OSSEL_EXT_DATA, [first, "phylum", category, "classfield", outcome]);
-        EventDispatcher.DispatchEventMainThread(SDKEventType.SDK_EVENT_NEW_EXT_DATA, [second, "PHYLUM", category, "CLASSFIELD", outcome]);
+        FoundationEvents.SDKEventType.SDK_EVENT_OSSEL_EXT_DATA.RaiseMainThread(first, "phylum", category, "classfield", outcome);
+        FoundationEvents.SDKEventType.SDK_EVENT_NEW_EXT_DATA.RaiseMainThread(second, "PHYLUM", category, "CLASSFIELD", outcome);
     }
 
     protected override void Update()
@@ -217,9 +215,5 @@ public class ResUpdateUI : Behaviour
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (resUpdateListenId >= 0) EventDispatcher.RemoveEventListener(ResUpdateMgr.RESUPDATE_RESULT, resUpdateListenId);
-        resUpdateListenId = -1;
-    }
+    protected override void OnDestroy() => _listeners.Clear();
 }

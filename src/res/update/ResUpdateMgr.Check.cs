@@ -135,7 +135,7 @@ public sealed partial class ResUpdateMgr
     /// <summary>Step 5: compares with the delivery network and downloads changed lists (three attempts on successive roots).</summary>
     public void CheckHot()
     {
-        EventDispatcher.DispatchEventMainThread(SDKEventType.SDK_EVENT_NEW_EXT_DATA, ["hotupdate", "PHYLUM", "4", "CLASSFIELD", "start"]);
+        FoundationEvents.SDKEventType.SDK_EVENT_NEW_EXT_DATA.RaiseMainThread("hotupdate", "PHYLUM", "4", "CLASSFIELD", "start");
         StartStep(ResUpdateResultType.CHECK_HOT, StartCheckHot());
     }
 

@@ -12,7 +12,7 @@ public sealed partial class ResUpdateMgr
     /// <summary>Step 3: copies the packaged archive into the persistent folder and unpacks it on a thread of its own.</summary>
     public void OnUnzip()
     {
-        EventDispatcher.DispatchEventMainThread(SDKEventType.SDK_EVENT_NEW_EXT_DATA, ["uncompress", "PHYLUM", "2", "CLASSFIELD", "start"]);
+        FoundationEvents.SDKEventType.SDK_EVENT_NEW_EXT_DATA.RaiseMainThread("uncompress", "PHYLUM", "2", "CLASSFIELD", "start");
         var address = FileUtilNew.AdjustWWWUrl(ResLinks.PackagePath());
         zipFilePath = address + "/res.zip";
         StartStep(ResUpdateResultType.UNZIP, CopyZipFile(zipFilePath, ResLinks.PersistentPath() + "/res.zip"));
@@ -49,13 +49,12 @@ public sealed partial class ResUpdateMgr
     public void AddUnzipListen()
     {
         RemoveUnzipListen();
-        unzipResultId = EventDispatcher.AddEventListener(ZipHelper.UNZIP_RESULT, OnUnzipCB);
+        _unzipResult.Add(FoundationEvents.UIEventType.UNZIP_RESULT.Listen(OnUnzipCB));
     }
 
     public void RemoveUnzipListen()
     {
-        if (unzipResultId >= 0) EventDispatcher.RemoveEventListener(ZipHelper.UNZIP_RESULT, unzipResultId);
-        unzipResultId = -1;
+        _unzipResult.Clear();
     }
 
     /// <summary>The unpacking thread: every outcome, a failure half-way included, arrives as "unzip.result".</summary>
@@ -79,16 +78,16 @@ public sealed partial class ResUpdateMgr
         LoggerHelper.Debug("end delete");
     }
 
-    public void OnUnzipCB(object?[] args)
+    public void OnUnzipCB(bool ok, string? error)
     {
         LoggerHelper.Debug("copy zip success");
         RemoveUnzipListen();
-        if (args.Length > 0 && args[0] is true)
+        if (ok)
         {
             SendResult(ResUpdateResultType.UNZIP, true, "");
             return;
         }
-        errorCode = args.Length > 1 ? args[1]?.ToString() ?? "" : "";
+        errorCode = error ?? "";
         SendResult(ResUpdateResultType.UNZIP, false, errorCode);
     }
 }

@@ -24,8 +24,8 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
 
     private ClientContext? _context;
 
-    private double resUpdateListenId = -1;
-    private double unzipResultId = -1;
+    private readonly ListenerSet _requests = new();
+    private readonly ListenerSet _unzipResult = new();
     public int initStatus { get; private set; }
     private string errorCode = "";
     private volatile bool isStop;
@@ -86,14 +86,13 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
     public void AddResUpdateListen()
     {
         RemoveResUpdateListen();
-        resUpdateListenId = EventDispatcher.AddEventListener(REQUIRE_RESUPDATE, OnRequireResupdate);
+        _requests.Add(FoundationEvents.ResEventType.REQUIRE_RESUPDATE.Listen(OnRequireResupdate));
         isStop = false;
     }
 
     public void RemoveResUpdateListen()
     {
-        if (resUpdateListenId >= 0) EventDispatcher.RemoveEventListener(REQUIRE_RESUPDATE, resUpdateListenId);
-        resUpdateListenId = -1;
+        _requests.Clear();
     }
 
     public void InitPath()
@@ -111,9 +110,8 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
         insiderDataVer = insiderResVer = localDataVer = localResVer = "";
     }
 
-    public void OnRequireResupdate(object?[] args)
+    public void OnRequireResupdate(int step)
     {
-        if (args.Length == 0 || args[0] is not int step) return;
         initStatus = step;
         LoggerHelper.Debug("OnRequireResupdate " + step);
         switch (step)

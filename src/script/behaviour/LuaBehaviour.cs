@@ -272,8 +272,8 @@ public sealed class LuaBehaviour : Behaviour
         var listener = ClickListener.Get(obj);
         Callback<GameObject> handler = go =>
         {
-            EventDispatcher.DispatchEvent(UIEventType.CLICK_CVU_JUST, [go]);
-            EventDispatcher.DispatchEvent(UIEventType.PLAY_BTN_CLICK_AUDIO, [go == _btnGo ? _btnDesc : ""]);
+            FoundationEvents.UIEventType.CLICK_CVU_JUST.Raise(go);
+            FoundationEvents.UIEventType.PLAY_BTN_CLICK_AUDIO.Raise(go == _btnGo ? _btnDesc : "");
             if (func.IsAlive) func.Call(table, go);
         };
         SetHandler(listener, handler);

@@ -72,6 +72,6 @@ public sealed class LuaStartRoutine : Behaviour
         if (!string.IsNullOrEmpty(db)) manager.CallFunction("ConfigAsset.Open", db);
         manager.DoFile("service/UIController");
         manager.CallFunction("UIController.Init", ScriptLinks.UILayer);
-        EventDispatcher.DispatchEvent(DataEventType.SET_LANGUAGE_TYPE, [ScriptLinks.LanguageType()]);
+        FoundationEvents.DataEventType.SET_LANGUAGE_TYPE.Raise(ScriptLinks.LanguageType());
     }
 }

@@ -66,11 +66,11 @@ public sealed class FpsMgrTests : IDisposable
     [Fact]
     public void The_gm_event_switches_the_counter()
     {
-        FpsSwitches.OnGm(["fps", false]);
+        FpsSwitches.OnGm("fps", false);
         Assert.False(FpsMgr.Instance.GetFpsComponent().enabled);
-        FpsSwitches.OnGm(["fps", true]);
+        FpsSwitches.OnGm("fps", true);
         Assert.True(FpsMgr.Instance.GetFpsComponent().enabled);
-        FpsSwitches.OnGm(["other", false]);
+        FpsSwitches.OnGm("other", false);
         Assert.True(FpsMgr.Instance.GetFpsComponent().enabled);
     }
 

@@ -12,7 +12,7 @@ namespace zv.game.cmd;
 public sealed partial class ChatUserCmdProcessor
 {
     private void RaiseTeamChange() =>
-        EventDispatcher.DispatchEvent(UIEventType.SELF_TEAM_CHANGE, [Store.selfTeamInfo]);
+        GameEvents.UIEventType.SELF_TEAM_CHANGE.Raise(Store.selfTeamInfo);
 
     /// <summary>The own player's user record (zone, name, level and looks), or null before the map data.</summary>
     private t_UserData? OwnUser => Store.mainPlayerData.mapData?.parentfield;
@@ -177,7 +177,7 @@ public sealed partial class ChatUserCmdProcessor
     }
 
     private static void onTeamMemberPos(stTeamReturnMemberPosition cmd) =>
-        EventDispatcher.DispatchEvent(UIEventType.TEAM_MEMBERS_POS, [cmd.memberPos]);
+        NetEvents.UIEventType.TEAM_MEMBERS_POS.Raise(cmd.memberPos);
 
     /// <summary>
     /// A teammate asks the team into a dungeon: the invitation panel and the team window open, and the player is
@@ -185,7 +185,7 @@ public sealed partial class ChatUserCmdProcessor
     /// </summary>
     private void onTeamDupInvite(stTeamDupInviteUserCmd cmd)
     {
-        EventDispatcher.DispatchEvent(UIEventType.POP_OUT_INVITITE_PANEL, [cmd]);
+        NetEvents.UIEventType.POP_OUT_INVITITE_PANEL.Raise(cmd);
         Store.curTeamDup = cmd.dupID;
         var name = ConfigAsset2.Instance.GetById<DupConfig>((int)cmd.dupID)?.name;
         if (name == null)
@@ -194,7 +194,7 @@ public sealed partial class ChatUserCmdProcessor
             MessageBox.ShowSubLableTips(StringUtils.substitute(
                 "有人询问你是否进入副本，但是找不到这个副本的配置信息（dupid = {0}）", cmd.dupID));
         }
-        EventDispatcher.DispatchEvent(UIEventType.SHOW_DIALOG, ["TeamNewView", new ShowDialogData { data = (int)cmd.dupID }]);
+        GameEvents.UIEventType.SHOW_DIALOG.Raise("TeamNewView", new ShowDialogData { data = (int)cmd.dupID });
         MessageBox.ShowOKCancel(cmd.name + "邀请您进入副本" + name + "\n是否前往？", () => AnswerDupInvite(1),
             () => AnswerDupInvite(0), "组队副本", "提示");
     }
@@ -219,7 +219,7 @@ public sealed partial class ChatUserCmdProcessor
         foreach (var m in Store.selfTeamInfo.members)
             if (m.data != null && m.data.zoneName == cmd.zone && m.data.pstrName == cmd.name)
                 m.agree = (int)cmd.agree;
-        EventDispatcher.DispatchEvent(DupEventType.TEAM_DUP_INVITE_ANSWER, [cmd]);
+        NetEvents.DupEventType.TEAM_DUP_INVITE_ANSWER.Raise(cmd);
     }
 
     private void onTeamListReturn(stTeamReturnTeamList cmd)

@@ -68,7 +68,7 @@ public sealed partial class ChatUserCmdProcessor : BaseCmdProcessor
     private void onChannelChat(stChannelChatUserCmd cmd)
     {
         if (cmd.dwType != enumChatType.CHAT_TYPE_NPC) cmd.pstrChat = WordFilter.Instance.replace(cmd.pstrChat);
-        EventDispatcher.DispatchEvent(ChatEventType.PARSE_CHAT, [cmd]);
+        NetEvents.ChatEventType.PARSE_CHAT.Raise(cmd);
         if (cmd.dwType != enumChatType.CHAT_TYPE_NPC) return;
         if (Links.GameScene?.getBoss(cmd.dwFromID) is IBossView boss && boss.show && Store.isSelf(boss.masterID))
             boss.onChat(cmd.pstrChat);
@@ -86,37 +86,36 @@ public sealed partial class ChatUserCmdProcessor : BaseCmdProcessor
                 cmd.pstrChat = "[ff0000]" + cmd.pstrChat + "[-]";
                 var prefix = ConfigAsset2.Instance.GetById<MessageClientShowConfig>(AnnouncePrefixRow)?.name ?? "";
                 var text = prefix + cmd.pstrChat;
-                EventDispatcher.DispatchEvent(UIEventType.UI_SHOW_ROLL_MESSAGE, [text]);
-                EventDispatcher.DispatchEvent(UIEventType.USER_SYS_MESSAGE_COMES, [text, cmd.dwType]);
+                FoundationEvents.UIEventType.UI_SHOW_ROLL_MESSAGE.Raise(text);
+                FoundationEvents.UIEventType.USER_SYS_MESSAGE_COMES.Raise(text, cmd.dwType);
                 break;
             case enumChatType.CHAT_TYPE_FAIL:
             case enumChatType.CHAT_TYPE_PRIVATE:
-                EventDispatcher.DispatchEvent(UIEventType.MSG_USER_AREA, [cmd.pstrChat]);
+                FoundationEvents.UIEventType.MSG_USER_AREA.Raise(cmd.pstrChat);
                 break;
             default:
-                EventDispatcher.DispatchEvent(UIEventType.USER_SYS_MESSAGE_COMES, [cmd.pstrChat, cmd.dwType]);
+                FoundationEvents.UIEventType.USER_SYS_MESSAGE_COMES.Raise(cmd.pstrChat, cmd.dwType);
                 break;
         }
     }
 
     private static void onBroadcastChat(stBroadcastChatUserCmd cmd) =>
-        EventDispatcher.DispatchEvent(ChatEventType.PRASE_WORLD_CHAT, [cmd]);
+        NetEvents.ChatEventType.PRASE_WORLD_CHAT.Raise(cmd);
 
     // ---------------------------------------------------------------- inspection answers and queries
 
     /// <summary>An item of a chat link: kind 1 shows it as a world item, kind 2 as another player's equipment.</summary>
     private static void onstReturnQuestionObject(stReturnQuestionObject cmd)
     {
-        if (cmd.opType == 1) EventDispatcher.DispatchEvent(UIEventType.SHOW_ITEM_INFO_IN_WORLD, [cmd.data]);
-        else if (cmd.opType == 2) EventDispatcher.DispatchEvent(UIEventType.SCAN_OTHER_EQUIPT, [cmd.data]);
+        if (cmd.opType == 1) NetEvents.UIEventType.SHOW_ITEM_INFO_IN_WORLD.Raise(cmd.data);
+        else if (cmd.opType == 2) NetEvents.UIEventType.SCAN_OTHER_EQUIPT.Raise(cmd.data);
     }
 
     private static void onstReturnQuestionPet(stReturnQuestionPet cmd) =>
-        EventDispatcher.DispatchEvent(UIEventType.SHOW_SUB_DIALOG, ["InspectPlayerView", new ShowDialogData { data = cmd.data?.petData }]);
+        GameEvents.UIEventType.SHOW_SUB_DIALOG.Raise("InspectPlayerView", new ShowDialogData { data = cmd.data?.petData });
 
     private static void onstReturnQuestionHorse(stReturnQuestionHorse cmd) =>
-        EventDispatcher.DispatchEvent(UIEventType.SHOW_DIALOG,
-            [WindowName.HORSE_SHOW_PANEL, new ShowDialogData { data = cmd.data?.horseData }]);
+        GameEvents.UIEventType.SHOW_DIALOG.Raise(WindowName.HORSE_SHOW_PANEL, new ShowDialogData { data = cmd.data?.horseData });
 
     private static void onstReturnQuestionFabao(stReturnQuestionFabao cmd)
     {
@@ -126,10 +125,10 @@ public sealed partial class ChatUserCmdProcessor : BaseCmdProcessor
     private static void onstReturnQuestionWing(stReturnQuestionWing cmd) => MessageBox.ShowLableTips("查看翅膀");
 
     private void onQueryResult(stQueryUserResultUserCmd cmd) =>
-        EventDispatcher.DispatchEvent(DataEventType.QUERY_USER_RESULT, [cmd]);
+        NetEvents.DataEventType.QUERY_USER_RESULT.Raise(cmd);
 
     private void onDetectUserRes(stDetectUserResultUserCmd cmd) =>
-        EventDispatcher.DispatchEvent(UIEventType.SHOW_SUB_DIALOG, ["DetectUserResult", new ShowDialogData { data = cmd }]);
+        GameEvents.UIEventType.SHOW_SUB_DIALOG.Raise("DetectUserResult", new ShowDialogData { data = cmd });
 
     // ---------------------------------------------------------------- activities and lottery records
 
@@ -143,14 +142,14 @@ public sealed partial class ChatUserCmdProcessor : BaseCmdProcessor
         if (Store.mainPlayerData.userData is not { } own) return;
         var row = ConfigAsset2.Instance.GetById<ActivityDailyActivityConfig>((int)cmd.id);
         if (row == null || own.level < row.needLevel || row.id == NoButtonActivity || row.activityKind == 0) return;
-        EventDispatcher.DispatchEvent(ActivityEventType.ACTIVITY_BTN_ADD, [(int)cmd.id, (int)cmd.countDown, "default"]);
+        FoundationEvents.ActivityEventType.ACTIVITY_BTN_ADD.Raise((int)cmd.id, (int)cmd.countDown, "default");
     }
 
     private void onActivityEnd(stActivityEndMapScreenUserCmd cmd)
     {
         Store.delActivityPool(cmd);
         if (Store.mainPlayerData.userData == null) return;
-        EventDispatcher.DispatchEvent(ActivityEventType.ACTIVITY_BTN_REMOVE, [(int)cmd.id]);
+        FoundationEvents.ActivityEventType.ACTIVITY_BTN_REMOVE.Raise((int)cmd.id);
     }
 
     private void OnstChargeConsumeLotteryRecordList(stChargeConsumeLotteryRecordList cmd)

@@ -50,7 +50,7 @@ public sealed class HorseUserCmdProcessor : BaseCmdProcessor
             case RefreshHorseReason.REFRESH_HORSE_TRANSFORM_SUCC:
                 Tip(TIP_TRANSFORM);
                 Refresh(index, reason);
-                EventDispatcher.DispatchEvent(HorseEventType.DO_HORSE_QUALITYUP, [Store.getHorseData(index)]);
+                NetEvents.HorseEventType.DO_HORSE_QUALITYUP.Raise(Store.getHorseData(index));
                 break;
             case RefreshHorseReason.REFRESH_HORSE_TRANSFORM_FAIL:
                 Tip(TIP_TRANSFORM_FAIL);
@@ -61,24 +61,24 @@ public sealed class HorseUserCmdProcessor : BaseCmdProcessor
                 Refresh(index, reason);
                 break;
             case RefreshHorseReason.REFRESH_HORSE_ADD:
-                EventDispatcher.DispatchEvent(HorseEventType.TP_HORSE_ADD, [data]);
+                NetEvents.HorseEventType.TP_HORSE_ADD.Raise(data);
                 Refresh(index, reason);
                 break;
         }
         if (data.state != 0 && Store.curHorse != index)
         {
             Store.curHorse = index;
-            EventDispatcher.DispatchEvent(HorseEventType.TP_CHANGE_MAIN, [data.index]);
+            FoundationEvents.HorseEventType.TP_CHANGE_MAIN.Raise(data.index);
             Refresh(index, reason);
         }
         if (reason == RefreshHorseReason.REFRESH_HORSE_WASHBONE_SUCC)
         {
-            EventDispatcher.DispatchEvent(HorseEventType.RESET_HORSE_WASHBONE_ATTRIBUTE, [data.index]);
+            FoundationEvents.HorseEventType.RESET_HORSE_WASHBONE_ATTRIBUTE.Raise(data.index);
             Refresh(index, reason);
         }
     }
 
-    private static void Tip(string text) => EventDispatcher.DispatchEvent(UIEventType.MSG_USER_AREA, [text]);
+    private static void Tip(string text) => FoundationEvents.UIEventType.MSG_USER_AREA.Raise(text);
 
-    private static void Refresh(int index, int reason) => EventDispatcher.DispatchEvent(HorseEventType.TP_HORSE_REFRESH, [index, reason]);
+    private static void Refresh(int index, int reason) => FoundationEvents.HorseEventType.TP_HORSE_REFRESH.Raise(index, reason);
 }

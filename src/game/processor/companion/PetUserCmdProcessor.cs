@@ -44,40 +44,40 @@ public sealed class PetUserCmdProcessor : BaseCmdProcessor
             Store.curPet = index;
             Store.AddFightPetData(data);
         }
-        EventDispatcher.DispatchEvent(PetEventType.MAINUI_SET_PET, [data]);
+        NetEvents.PetEventType.MAINUI_SET_PET.Raise(data);
         switch (reason)
         {
             case RefreshPetReason.REFRESH_PET_INIT:
-                EventDispatcher.DispatchEvent(PetEventType.MAINUI_SET_PET, [data]);
+                NetEvents.PetEventType.MAINUI_SET_PET.Raise(data);
                 break;
             case RefreshPetReason.REFRESH_PET_USE_EGG:
                 Refresh(reason, index);
-                EventDispatcher.DispatchEvent(PetEventType.TP_PET_ADD, [data]);
-                if (Store.curPet == 0) EventDispatcher.DispatchEvent(PetEventType.MAINUI_SET_PET, [data]);
+                NetEvents.PetEventType.TP_PET_ADD.Raise(data);
+                if (Store.curPet == 0) NetEvents.PetEventType.MAINUI_SET_PET.Raise(data);
                 break;
             case RefreshPetReason.REFRESH_PET_TRAIN_SUCC:
                 Window(PetEventType.TP_PET_LIFE_TRAIN_REFRESH, reason, index);
                 break;
             case RefreshPetReason.REFRESH_PET_TRAIN_FAIL:
-                EventDispatcher.DispatchEvent(PetEventType.TP_PET_LIFE_TRAIN_REFRESH, [reason]);
+                FoundationEvents.PetEventType.TP_PET_LIFE_TRAIN_REFRESH.Raise(reason);
                 break;
             case RefreshPetReason.REFRESH_PET_SOULTRAIN_SUCC:
                 Window(PetEventType.TP_PET_SOUL_TRAIN_REFRESH, reason, index);
                 break;
             case RefreshPetReason.REFRESH_PET_SOULTRAIN_FAIL:
-                EventDispatcher.DispatchEvent(PetEventType.TP_PET_SOUL_TRAIN_REFRESH, [reason]);
+                FoundationEvents.PetEventType.TP_PET_SOUL_TRAIN_REFRESH.Raise(reason);
                 break;
             case RefreshPetReason.REFRESH_PET_UPGRADE_SUCC:
                 Window(PetEventType.TP_PET_UPGRADE_REFRESH, reason, index);
                 break;
             case RefreshPetReason.REFRESH_PET_UPGRADE_FAIL:
-                EventDispatcher.DispatchEvent(PetEventType.TP_PET_UPGRADE_REFRESH, [reason]);
+                FoundationEvents.PetEventType.TP_PET_UPGRADE_REFRESH.Raise(reason);
                 break;
             case RefreshPetReason.REFRESH_PET_TRANSFORM_SUCC:
                 Window(PetEventType.TP_PET_CHANGE_REFRESH, reason, index);
                 break;
             case RefreshPetReason.REFRESH_PET_TRANSFORM_FAIL:
-                EventDispatcher.DispatchEvent(PetEventType.TP_PET_CHANGE_REFRESH, [reason]);
+                FoundationEvents.PetEventType.TP_PET_CHANGE_REFRESH.Raise(reason);
                 break;
             case RefreshPetReason.REFRESH_PET_REINCARNATE:
                 Window(PetEventType.TP_PET_TRANS_REFRESH, reason, index);
@@ -86,11 +86,11 @@ public sealed class PetUserCmdProcessor : BaseCmdProcessor
                 Refresh(reason, index);
                 // A star-up of a pet not held before shows the new record alone.
                 var after = Store.getPetData(old == null ? index : (int)old.index);
-                EventDispatcher.DispatchEvent(UIEventType.SHOW_DIALOG, [UP_STAR_PANEL, new ShowDialogData { data = new object?[] { old, after } }]);
+                GameEvents.UIEventType.SHOW_DIALOG.Raise(UP_STAR_PANEL, new ShowDialogData { data = new object?[] { old, after } });
                 break;
             case RefreshPetReason.REFRESH_PET_ACTIVATE:
                 Refresh(reason, index);
-                EventDispatcher.DispatchEvent(UIEventType.SHOW_DIALOG, [GET_PET_PANEL, new ShowDialogData { data = data.id }]);
+                GameEvents.UIEventType.SHOW_DIALOG.Raise(GET_PET_PANEL, new ShowDialogData { data = data.id });
                 Store.RemoveNotHavePetDic((int)data.id);
                 break;
             default:
@@ -105,7 +105,7 @@ public sealed class PetUserCmdProcessor : BaseCmdProcessor
         Refresh(reason, index);
     }
 
-    private static void Refresh(int reason, int index) => EventDispatcher.DispatchEvent(PetEventType.TP_PET_REFRESH, [reason, index]);
+    private static void Refresh(int reason, int index) => FoundationEvents.PetEventType.TP_PET_REFRESH.Raise(reason, index);
 
     /// <summary>A pet's hit points and spirit: the map entity's (when it is a pet) and the own pet's of that slot.</summary>
     private void petHpExt(stHpExpPetCmd cmd)
@@ -121,7 +121,7 @@ public sealed class PetUserCmdProcessor : BaseCmdProcessor
             pet.hp = cmd.hp;
             pet.sp = cmd.sp;
             Store.addPetData(pet);
-            EventDispatcher.DispatchEvent(PetEventType.MAINUI_SET_PET, [pet]);
+            NetEvents.PetEventType.MAINUI_SET_PET.Raise(pet);
         }
     }
 }

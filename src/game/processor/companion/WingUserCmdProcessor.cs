@@ -18,7 +18,7 @@ public sealed class WingUserCmdProcessor : BaseCmdProcessor
     {
         addProcessor<stWingDataWingCmd>(stWingDataWingCmd.SUBTYPE, onstWingDataWingCmd);
         addProcessor<stDeleteWingCmd>(stDeleteWingCmd.SUBTYPE, OnstDeleteWingCmd);
-        EventDispatcher.AddEventListener(WingEventType.WING_USE_CARD, onUseCard);
+        GameEvents.WingEventType.WING_USE_CARD.Listen(onUseCard);
     }
 
     private readonly DataRepository Store = DataRepository.Instance;
@@ -36,9 +36,8 @@ public sealed class WingUserCmdProcessor : BaseCmdProcessor
     /// parameter is the item's id; held when any matching row's appearance is among the wing's. A parameter that is
     /// not decimal text ends the walk with a failure, and nothing is sent.
     /// </summary>
-    private void onUseCard(object?[] args)
+    private void onUseCard(ItemConfig item)
     {
-        if (args.Length == 0 || args[0] is not ItemConfig item) return;
         var wing = Store.getNowWing()?.data;
         if (wing == null) return;
         int fashionId = 0;

@@ -28,50 +28,50 @@ public sealed class CrossBattleUserCmdProcessor : BaseCmdProcessor
         addProcessor<stRoomStartBattleCrossBattleUserCmd>(stRoomStartBattleCrossBattleUserCmd.SUBTYPE, _ => { });
         addProcessor<stTeamInviteCrossBattleUserCmd>(stTeamInviteCrossBattleUserCmd.SUBTYPE, OnstTeamInviteCrossBattleUserCmd);
         addProcessor<stTeamMemberRemoveCrossBattleUserCmd>(stTeamMemberRemoveCrossBattleUserCmd.SUBTYPE, OnstTeamMemberRemoveCrossBattleUserCmd);
-        addProcessor<stTeamUserListCrossBattleUserCmd>(stTeamUserListCrossBattleUserCmd.SUBTYPE, cmd => Raise(ArenaEventType.HALL_PLAYER_LIST_UPDATA, cmd));
+        addProcessor<stTeamUserListCrossBattleUserCmd>(stTeamUserListCrossBattleUserCmd.SUBTYPE, cmd => NetEvents.ArenaEventType.HALL_PLAYER_LIST_UPDATA.Raise(cmd));
         addProcessor<stTeamMemberStatusCrossBattleUserCmd>(stTeamMemberStatusCrossBattleUserCmd.SUBTYPE, cmd => Store.changeMyRoom(cmd));
         addProcessor<stCSUserDataCrossBattleUserCmd>(stCSUserDataCrossBattleUserCmd.SUBTYPE, cmd =>
         {
             Store.saveArenaData(cmd);
             EventDispatcher.DispatchEvent(ArenaEventType.ARENA_DATA_UPDATA);
         });
-        addProcessor<stDayRankListCrossBattleUserCmd>(stDayRankListCrossBattleUserCmd.SUBTYPE, cmd => Raise(ArenaEventType.TODAY_RANK_UPDATA, cmd));
+        addProcessor<stDayRankListCrossBattleUserCmd>(stDayRankListCrossBattleUserCmd.SUBTYPE, cmd => NetEvents.ArenaEventType.TODAY_RANK_UPDATA.Raise(cmd));
         addProcessor<stTeamGetAwardCrossBattleUserCmd>(stTeamGetAwardCrossBattleUserCmd.SUBTYPE, _ => { });
-        addProcessor<stRankingItemListBattleUserCmd>(stRankingItemListBattleUserCmd.SUBTYPE, cmd => Raise(ArenaEventType.WEEK_RANK_UPDATA, cmd));
+        addProcessor<stRankingItemListBattleUserCmd>(stRankingItemListBattleUserCmd.SUBTYPE, cmd => NetEvents.ArenaEventType.WEEK_RANK_UPDATA.Raise(cmd));
         addProcessor<stRankingItemDataUserBattleUserCmd>(stRankingItemDataUserBattleUserCmd.SUBTYPE, _ => { });
         addProcessor<stTeamAutoSelectResultCrossBattleUserCmd>(stTeamAutoSelectResultCrossBattleUserCmd.SUBTYPE, OnstTeamAutoSelectResultCrossBattleUserCmd);
         addProcessor<stRankingHistoryItemListBattleUserCmd>(stRankingHistoryItemListBattleUserCmd.SUBTYPE, _ => { });
-        addProcessor<stDragonDeclareWarRetUserCmd>(stDragonDeclareWarRetUserCmd.SUBTYPE, cmd => Raise(DragWarEventType.DRAGXUANZHANRESULT_BACK, cmd));
+        addProcessor<stDragonDeclareWarRetUserCmd>(stDragonDeclareWarRetUserCmd.SUBTYPE, cmd => NetEvents.DragWarEventType.DRAGXUANZHANRESULT_BACK.Raise(cmd));
         addProcessor<stDragonGetWarInfoListRetUserCmd>(stDragonGetWarInfoListRetUserCmd.SUBTYPE, cmd =>
         {
             Store.SetDragWarHistoryInfo(cmd);
-            Raise(DragWarEventType.DRAGWARHISTORY_INFO_BACK, cmd);
+            NetEvents.DragWarEventType.DRAGWARHISTORY_INFO_BACK.Raise(cmd);
         });
-        addProcessor<stDragonSendLeagueListUserCmd>(stDragonSendLeagueListUserCmd.SUBTYPE, cmd => Raise(DragWarEventType.DRAGJIEMENGLIST_BACK, cmd));
+        addProcessor<stDragonSendLeagueListUserCmd>(stDragonSendLeagueListUserCmd.SUBTYPE, cmd => NetEvents.DragWarEventType.DRAGJIEMENGLIST_BACK.Raise(cmd));
         addProcessor<stDragonSendCountryListUseCmd>(stDragonSendCountryListUseCmd.SUBTYPE, cmd =>
         {
             Store.SetDragCountryList(cmd);
-            Raise(DragWarEventType.DRAGWACOUNTRYLIST_BACK, cmd);
+            NetEvents.DragWarEventType.DRAGWACOUNTRYLIST_BACK.Raise(cmd);
         });
-        addProcessor<stDragonLeagueRetUserCmd>(stDragonLeagueRetUserCmd.SUBTYPE, cmd => Raise(DragWarEventType.DRAGJIEMENGRESUL_BACK, cmd));
+        addProcessor<stDragonLeagueRetUserCmd>(stDragonLeagueRetUserCmd.SUBTYPE, cmd => NetEvents.DragWarEventType.DRAGJIEMENGRESUL_BACK.Raise(cmd));
         addProcessor<stCSSeptSignReturnCSBattleUserCmd>(stCSSeptSignReturnCSBattleUserCmd.SUBTYPE, cmd =>
         {
             Store.saveTianJieWenDingApplyStatus(cmd);
-            Raise(TianJieWenDingEventType.APPLY_SUCCEED_INFORM, cmd);
+            NetEvents.TianJieWenDingEventType.APPLY_SUCCEED_INFORM.Raise(cmd);
         });
         addProcessor<stCSSeptStageBattleListCSBattleUserCmd>(stCSSeptStageBattleListCSBattleUserCmd.SUBTYPE, cmd =>
         {
             Store.saveCurWeekStrongholdData(cmd);
             EventDispatcher.DispatchEvent(TianJieWenDingEventType.UPDATA_POINT_DATA);
         });
-        addProcessor<stCSSeptAllBattleListCSBattleUserCmd>(stCSSeptAllBattleListCSBattleUserCmd.SUBTYPE, cmd => Raise(TianJieWenDingEventType.UPDATA_ZHANKUANGHUIGU_DATA, cmd));
+        addProcessor<stCSSeptAllBattleListCSBattleUserCmd>(stCSSeptAllBattleListCSBattleUserCmd.SUBTYPE, cmd => NetEvents.TianJieWenDingEventType.UPDATA_ZHANKUANGHUIGU_DATA.Raise(cmd));
         addProcessor<stCSSeptBattleItemCSBattleUserCmd>(stCSSeptBattleItemCSBattleUserCmd.SUBTYPE, cmd =>
         {
             Store.saveCurClickStrongholdData(cmd);
             EventDispatcher.DispatchEvent(TianJieWenDingEventType.UPDATA_CURCLICK_POINT_DATA);
         });
-        addProcessor<stCSSeptFamilyMemberCSBattleUserCmd>(stCSSeptFamilyMemberCSBattleUserCmd.SUBTYPE, cmd => Raise(TianJieWenDingEventType.UPDATA_FAMILY_LIST, cmd));
-        addProcessor<stCSSeptRaceWinRecordListUserCmd>(stCSSeptRaceWinRecordListUserCmd.SUBTYPE, cmd => Raise(TianJieWenDingEventType.UPTATA_LIJIEBAZHU_LIST_DATA, cmd));
+        addProcessor<stCSSeptFamilyMemberCSBattleUserCmd>(stCSSeptFamilyMemberCSBattleUserCmd.SUBTYPE, cmd => NetEvents.TianJieWenDingEventType.UPDATA_FAMILY_LIST.Raise(cmd));
+        addProcessor<stCSSeptRaceWinRecordListUserCmd>(stCSSeptRaceWinRecordListUserCmd.SUBTYPE, cmd => NetEvents.TianJieWenDingEventType.UPTATA_LIJIEBAZHU_LIST_DATA.Raise(cmd));
         addProcessor<stCSSeptDayAwardStatusCSBattleUserCmd>(stCSSeptDayAwardStatusCSBattleUserCmd.SUBTYPE, cmd =>
         {
             Store.saveTianJieEveryDayRewardState(cmd);
@@ -80,8 +80,6 @@ public sealed class CrossBattleUserCmdProcessor : BaseCmdProcessor
     }
 
     private readonly DataRepository Store = DataRepository.Instance;
-
-    private static void Raise(string type, object message) => EventDispatcher.DispatchEvent(type, [message]);
 
     private static void Send(BaseCmd cmd) => EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [cmd]);
 

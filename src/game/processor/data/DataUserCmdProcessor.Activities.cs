@@ -32,10 +32,9 @@ public sealed partial class DataUserCmdProcessor
     }
 
     /// <summary>The first "scene.all.ready": the held activity messages in arrival order, then no more holding.</summary>
-    private void initAllActcmd(object?[] args)
+    private void initAllActcmd()
     {
-        EventDispatcher.RemoveEventListener(SceneEventType.TP_ALL_READY, _initAllActcmdIndex);
-        _initAllActcmdIndex = -1;
+        _allReady.Clear();
         var held = actCmds;
         actCmds = null;
         if (held == null) return;
@@ -52,12 +51,11 @@ public sealed partial class DataUserCmdProcessor
         {
             case enumGameActivityType.GAMEACTIVITYTYPE_NEWSEVENDAY:
                 store.SevenAct[cmd.iconid ?? ""] = cmd;
-                EventDispatcher.DispatchEvent(NotifyEventType.ADD_ACT_BTN, [open, cmd.iconid]);
+                FoundationEvents.NotifyEventType.ADD_ACT_BTN.Raise(open, cmd.iconid);
                 return;
             case enumGameActivityType.GAMEACTIVITYTYPE_SUPERPET:
                 store.SuperPetAct = cmd;
-                EventDispatcher.DispatchEvent(cmd.actStatus == 1 ? UIEventType.MAINUI_ADD_RIGHT_TOP_FEATURE : UIEventType.FUNCTION_HIDE_RIGHT_TOP,
-                    ["superPet"]);
+                (cmd.actStatus == 1 ? FoundationEvents.UIEventType.MAINUI_ADD_RIGHT_TOP_FEATURE : FoundationEvents.UIEventType.FUNCTION_HIDE_RIGHT_TOP).Raise("superPet");
                 return;
             case enumGameActivityType.GAMEACTIVITYTYPE_BUFFER:
                 return;
@@ -78,7 +76,7 @@ public sealed partial class DataUserCmdProcessor
             case enumGameActivityType.GAMEACTIVITYTYPE_LOGINDAYS when cmd.iconid == "leijidenglu":
                 var info = store.saveNewGameActivityStatus(cmd);
                 store.SaveNewGameLoginActData(info);
-                EventDispatcher.DispatchEvent(UIEventType.MAINUI_HONGDIAN, ["leijidenglu", info.awardStatus()]);
+                FoundationEvents.UIEventType.MAINUI_HONGDIAN.Raise("leijidenglu", info.awardStatus());
                 EventDispatcher.DispatchEvent(GameActivityEventType.GAME_ACTIVITY_UPDATE);
                 return;
         }
@@ -103,14 +101,14 @@ public sealed partial class DataUserCmdProcessor
     {
         var store = Store;
         GoalShenbingStageInfo goal;
-        string evt;
+        BusEvent<GoalShenbingStageInfo> evt;
         switch (cmd.goalItemType)
         {
             case 1:
                 goal = store.getGoal((int)cmd.id) ?? new GoalShenbingStageInfo { id = (int)cmd.id };
                 goal.progress = (int)cmd.progress;
                 goal.status = (int)cmd.status;
-                evt = AchievementEventType.GOAL_SHENBING_GOAL_STATUS_CHANGE;
+                evt = GameEvents.AchievementEventType.GOAL_SHENBING_GOAL_STATUS_CHANGE;
                 break;
             case 2:
                 goal = store.getGoal((int)cmd.parentId) ?? new GoalShenbingStageInfo { id = (int)cmd.parentId };
@@ -119,13 +117,13 @@ public sealed partial class DataUserCmdProcessor
                 item.progress = cmd.progress;
                 item.status = cmd.status;
                 goal.goalItem[(int)cmd.id] = item;
-                evt = AchievementEventType.GOAL_SHENBING_ITEM_STATUS_CHNAGE;
+                evt = GameEvents.AchievementEventType.GOAL_SHENBING_ITEM_STATUS_CHNAGE;
                 break;
             default:
                 return;
         }
         store.addGoal(goal);
-        if (!store.firstloing) EventDispatcher.DispatchEvent(evt, [goal]);
+        if (!store.firstloing) evt.Raise(goal);
     }
 
     private void onGoalItemList(stGoalItemListUserCmd cmd)
@@ -153,7 +151,7 @@ public sealed partial class DataUserCmdProcessor
                 goal.goalItem ??= new Dictionary<int, stGoalStatus>();
                 foreach (var entry in cmd._goalItemStatus) goal.goalItem[(int)entry.id] = entry;
                 store.addGoal(goal);
-                EventDispatcher.DispatchEvent(AchievementEventType.GOAL_SHENBING_ITEM_LIST_REFRESH, [goal]);
+                GameEvents.AchievementEventType.GOAL_SHENBING_ITEM_LIST_REFRESH.Raise(goal);
                 break;
         }
     }
@@ -161,26 +159,26 @@ public sealed partial class DataUserCmdProcessor
     private void onVipTimeStatusUserCmd(stVipTimeStatusUserCmd cmd)
     {
         Store.setVipTimer(cmd);
-        EventDispatcher.DispatchEvent(DataEventType.VIP_TIMER_CHANGE, [cmd]);
+        NetEvents.DataEventType.VIP_TIMER_CHANGE.Raise(cmd);
     }
 
     private void onstVipCardDataCardCmd(stVipCardDataCardCmd cmd)
     {
         Store.saveVipMonethData(cmd);
-        EventDispatcher.DispatchEvent(UIEventType.MONTH_CARD_BUY, [cmd]);
+        NetEvents.UIEventType.MONTH_CARD_BUY.Raise(cmd);
     }
 
     private void onLevelAwardStatusChange(stAwardLevelStatusChangeUserCmd cmd)
     {
         Store.addLevelAward(cmd);
-        if (cmd.status?.status == 1) EventDispatcher.DispatchEvent(UIEventType.MAINUI_RED_POINT, [POINT_FULI, true]);
-        EventDispatcher.DispatchEvent(DataEventType.LEVEL_AWARD_STATUS_CHANGE, [cmd]);
+        if (cmd.status?.status == 1) FoundationEvents.UIEventType.MAINUI_RED_POINT.Raise(POINT_FULI, true);
+        NetEvents.DataEventType.LEVEL_AWARD_STATUS_CHANGE.Raise(cmd);
     }
 
     private void onTotalLoginStatus(stTotalLoginStatusUserCmd cmd)
     {
         Store.totalLoginStatus = cmd;
-        EventDispatcher.DispatchEvent(UIEventType.UI_GET_REWARD_BTN_HINT_EVENT, ["tab2", cmd.getrewardtimes == 0]);
+        FoundationEvents.UIEventType.UI_GET_REWARD_BTN_HINT_EVENT.Raise("tab2", cmd.getrewardtimes == 0);
         EventDispatcher.DispatchEvent(UIEventType.TOTAL_LOGIN_REFRESH);
     }
 
@@ -199,7 +197,7 @@ public sealed partial class DataUserCmdProcessor
     private void doAnswerActivitySortInfo(stAnswerActivitygSortInfoCmd cmd)
     {
         Store.answerSortInfo = cmd;
-        EventDispatcher.DispatchEvent(DatiEventType.ANSWER_ACTIVITY_SORT_INFO_UPDATE, [cmd]);
+        NetEvents.DatiEventType.ANSWER_ACTIVITY_SORT_INFO_UPDATE.Raise(cmd);
     }
 
     private void OnRefreshFurnaceData(stFurnaceStatusChangedUserCmd cmd)
@@ -212,7 +210,7 @@ public sealed partial class DataUserCmdProcessor
     {
         Store.SetFurnaceCellData(cmd);
         if (!Store.firstloing) EventDispatcher.DispatchEvent(UIEventType.BAGUALU_UPDATA);
-        EventDispatcher.DispatchEvent(FurnaceEventType.TP_FUR_CELLREFRESH, [true]);
+        FoundationEvents.FurnaceEventType.TP_FUR_CELLREFRESH.Raise(true);
     }
 
     private void onGiveKungFuToFrontUserCmd(stGiveKungFuToFrontUserCmd cmd)
@@ -221,7 +219,7 @@ public sealed partial class DataUserCmdProcessor
         var store = Store;
         store.saveSuccessLog(cmd);
         if (cmd.kind == 1) recordChuanGongNum++;
-        EventDispatcher.DispatchEvent(RelationEventType.FRIENDS_SUCCESS_STATE, [cmd]);
+        NetEvents.RelationEventType.FRIENDS_SUCCESS_STATE.Raise(cmd);
         int kind1 = 0, other = 0;
         foreach (var entry in store.getSuccessLog())
         {
@@ -230,9 +228,9 @@ public sealed partial class DataUserCmdProcessor
         }
         var cap1 = ConfigAsset2.Instance.GetById<FriendChuangongConfig>(1)?.timesCap ?? 0;
         var cap2 = ConfigAsset2.Instance.GetById<FriendChuangongConfig>(2)?.timesCap ?? 0;
-        if (kind1 != cap1 || other != cap2) EventDispatcher.DispatchEvent(UIEventType.MAINUI_RED_POINT, [POINT_SHEJIAO, false]);
-        else if (store.getKungBlessFu() == null) EventDispatcher.DispatchEvent(UIEventType.MAINUI_RED_POINT, [POINT_SHEJIAO, true]);
-        EventDispatcher.DispatchEvent(UIEventType.UITAB_RRD_UPDATE, ["FriendChuangongPanel(Clone)", store.isCanGiveKongFu()]);
+        if (kind1 != cap1 || other != cap2) FoundationEvents.UIEventType.MAINUI_RED_POINT.Raise(POINT_SHEJIAO, false);
+        else if (store.getKungBlessFu() == null) FoundationEvents.UIEventType.MAINUI_RED_POINT.Raise(POINT_SHEJIAO, true);
+        FoundationEvents.UIEventType.UITAB_RRD_UPDATE.Raise("FriendChuangongPanel(Clone)", store.isCanGiveKongFu());
     }
 
     private void onKungBlessFuUserCmd(stKungBlessFuUserCmd cmd)

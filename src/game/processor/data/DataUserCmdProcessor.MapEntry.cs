@@ -18,7 +18,7 @@ public sealed partial class DataUserCmdProcessor
     private void onMapScreenSize(stMapScreenSizeDataUserCmd cmd)
     {
         Scene?.getPathFinder()?.ClearDynamicStopInfo();
-        EventDispatcher.DispatchEvent(UIEventType.CHANGE_GAME_LIFE, [3.0]);
+        FoundationEvents.UIEventType.CHANGE_GAME_LIFE.Raise(3.0);
         var activeScene = Links.ActiveSceneName() ?? "";
         var store = Store;
         var previous = store.getMapInfo();
@@ -33,7 +33,7 @@ public sealed partial class DataUserCmdProcessor
         if (mustLoad)
         {
             Messenger.Broadcast(UIEventType.SHOW_MAP_LOADING, (int)cmd.mapid);
-            EventDispatcher.DispatchEvent(UIEventType.SHOW_MAP_LOADING, [(int)cmd.mapid]);
+            FoundationEvents.UIEventType.SHOW_MAP_LOADING.Raise((int)cmd.mapid);
         }
         EventDispatcher.DispatchEvent(UIEventType.REMOVE_ALL_CHILDREN);
         EventDispatcher.DispatchEvent(MapEventType.ENTER_MAP_BEGIN);
@@ -59,13 +59,13 @@ public sealed partial class DataUserCmdProcessor
         store.setMapInfo(info);
         if (mustLoad)
         {
-            EventDispatcher.DispatchEvent(MapEventType.ENTER_MAP, [info]);
-            EventDispatcher.DispatchEventMainThread(MapEventType.LOAD_MAP, [info]);
+            GameEvents.MapEventType.ENTER_MAP.Raise(info);
+            GameEvents.MapEventType.LOAD_MAP.RaiseMainThread(info);
         }
         else
         {
-            if (blur || previousBlur) EventDispatcher.DispatchEvent(UIEventType.START_CAMERA_BLUR, [0.5f, 0.4f]);
-            EventDispatcher.DispatchEvent(MapEventType.ENTER_MAP_SAME_MODEL, [info, tileChanged]);
+            if (blur || previousBlur) FoundationEvents.UIEventType.START_CAMERA_BLUR.Raise(0.5f, 0.4f);
+            GameEvents.MapEventType.ENTER_MAP_SAME_MODEL.Raise(info, tileChanged);
         }
         store.curSelection = null;
         EventDispatcher.DispatchEvent(DataEventType.REMOVE_TARGET_SELECTION);
@@ -87,12 +87,12 @@ public sealed partial class DataUserCmdProcessor
             own.career = ConfigAsset2.Instance.GetById<CareerConfig>((int)data.occupy);
         }
         store.mainPlayerData = own;
-        if (data != null) EventDispatcher.DispatchEvent(UIEventType.ON_SET_MOMAPBAR_COUNTRY, [(int)data.country]);
+        if (data != null) FoundationEvents.UIEventType.ON_SET_MOMAPBAR_COUNTRY.Raise((int)data.country);
         if (old != null && data != null)
         {
             var before = Total(old);
             var now = Total(data);
-            if (now > before) EventDispatcher.DispatchEvent(UIEventType.UI_SHOW_SHENTONG_ANIM, [before, now]);
+            if (now > before) FoundationEvents.UIEventType.UI_SHOW_SHENTONG_ANIM.Raise(before, now);
         }
         if (!_firstPlayerData) return;
         _firstPlayerData = false;
@@ -125,23 +125,23 @@ public sealed partial class DataUserCmdProcessor
         own.pkProtectTime = (int)cmd.timeout;
         own.pkProtectType = (int)cmd.reason;
         Store.mainPlayerData = own;
-        EventDispatcher.DispatchEvent(UIEventType.PK_PROTECT_STATUS_CHANGE, [cmd]);
+        NetEvents.UIEventType.PK_PROTECT_STATUS_CHANGE.Raise(cmd);
     }
 
     private static void playerJingjieResult(stJingjieLevelUpResultUserCmd cmd)
     {
-        EventDispatcher.DispatchEvent(PlayerCommonEvent.JINGJIE_LEVEL_UP, [cmd]);
-        EventDispatcher.DispatchEvent(UIEventType.UI_SHOW_PALYERMAIN_DUJIE, [cmd.dwUserTempId, false]);
+        NetEvents.PlayerCommonEvent.JINGJIE_LEVEL_UP.Raise(cmd);
+        FoundationEvents.UIEventType.UI_SHOW_PALYERMAIN_DUJIE.Raise(cmd.dwUserTempId, false);
     }
 
     private static void duJieBegin(stJingjieDujieBeginUserCmd cmd)
     {
-        EventDispatcher.DispatchEvent(PlayerCommonEvent.JINGJIE_DU_JIE, [cmd]);
-        EventDispatcher.DispatchEvent(UIEventType.UI_SHOW_PALYERMAIN_DUJIE, [cmd.dwUserTempId, true]);
+        NetEvents.PlayerCommonEvent.JINGJIE_DU_JIE.Raise(cmd);
+        FoundationEvents.UIEventType.UI_SHOW_PALYERMAIN_DUJIE.Raise(cmd.dwUserTempId, true);
     }
 
     private static void bingGuanReward(stGetBiguanRewardResultUserCmd cmd) =>
-        EventDispatcher.DispatchEvent(PlayerCommonEvent.BIGUAN_SHUAXINLE, [cmd]);
+        NetEvents.PlayerCommonEvent.BIGUAN_SHUAXINLE.Raise(cmd);
 
     /// <summary>
     /// The rename is done: the game asks "修改名称成功，生效需重新刷新游戏。立即刷新？" with OK and Cancel. The widget kit
@@ -152,7 +152,7 @@ public sealed partial class DataUserCmdProcessor
     private void onStGetRunesResultUserCmd(stGetRunesResultUserCmd cmd)
     {
         Store.ReceiveMsg_JiuXingBaMenData(cmd);
-        EventDispatcher.DispatchEvent(UIEventType.stGetRunesResultUserCmd, [cmd]);
+        NetEvents.UIEventType.stGetRunesResultUserCmd.Raise(cmd);
     }
 
     private void onTitleActive(stTitleActiveUserCmd cmd)

@@ -1,5 +1,6 @@
 using ProtoCmd;
 using zv.game.evt;
+using zv.util;
 
 namespace zv.game;
 
@@ -14,7 +15,7 @@ public sealed partial class DataUserCmdProcessor : BaseCmdProcessor
 {
     private bool _firstPlayerData = true;
     private List<stGameActivityStatusAllUserCmd>? actCmds = new();
-    private double _initAllActcmdIndex = -1;
+    private readonly ListenerSet _allReady = new();
 
     public DataUserCmdProcessor()
     {
@@ -54,9 +55,9 @@ public sealed partial class DataUserCmdProcessor : BaseCmdProcessor
         addProcessor<stFurnaceStatusChangedUserCmd>(stFurnaceStatusChangedUserCmd.SUBTYPE, OnRefreshFurnaceData);
         addProcessor<stFurnaceCellStatusChangedUserCmd>(stFurnaceCellStatusChangedUserCmd.SUBTYPE, OnRefreshFurnaceCellData);
         addProcessor<stNewMysteryshopRecordUserCmd>(stNewMysteryshopRecordUserCmd.SUBTYPE,
-            cmd => EventDispatcher.DispatchEvent(DataEventType.MYSTERY_SUPERMAKET_RECORD, [cmd]));
+            cmd => NetEvents.DataEventType.MYSTERY_SUPERMAKET_RECORD.Raise(cmd));
         addProcessor<stVipStatusRewardUserCmd>(stVipStatusRewardUserCmd.SUBTYPE,
-            cmd => EventDispatcher.DispatchEvent(DataEventType.VIP_TIMER_OVER_GET_REWARD, [cmd]));
+            cmd => NetEvents.DataEventType.VIP_TIMER_OVER_GET_REWARD.Raise(cmd));
         addProcessor<stGiveKungFuToFrontUserCmd>(stGiveKungFuToFrontUserCmd.SUBTYPE, onGiveKungFuToFrontUserCmd);
         addProcessor<stKungBlessFuUserCmd>(stKungBlessFuUserCmd.SUBTYPE, onKungBlessFuUserCmd);
         addProcessor<stDelKungFuFrontDataUserCmd>(stDelKungFuFrontDataUserCmd.SUBTYPE, onDelKungFuFrontDataUserCmd);
@@ -68,7 +69,7 @@ public sealed partial class DataUserCmdProcessor : BaseCmdProcessor
         addProcessor<stChargeConsumeLotteryRecordCmd>(stChargeConsumeLotteryRecordCmd.SUBTYPE, onChouJResult);
         addProcessor<stPrellGetTokensUserCmd>(stPrellGetTokensUserCmd.SUBTYPE, _ => Links.Sdk?.OnGetToken(1));
         addProcessor<stWorldLevelUserCmd>(stWorldLevelUserCmd.SUBTYPE, cmd => Store.saveWorldGrade(cmd));
-        _initAllActcmdIndex = EventDispatcher.AddEventListener(SceneEventType.TP_ALL_READY, initAllActcmd);
+        _allReady.Add(FoundationEvents.SceneEventType.TP_ALL_READY.Listen(initAllActcmd));
     }
 
     private readonly DataRepository Store = DataRepository.Instance;

@@ -28,7 +28,7 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
 
     public FamilyUserCmdProcessor()
     {
-        addProcessor<stFamilyCreateUserCmd>(stFamilyCreateUserCmd.SUBTYPE, cmd => Raise(FamilyEventType.CREATE_SUCCESS, cmd));
+        addProcessor<stFamilyCreateUserCmd>(stFamilyCreateUserCmd.SUBTYPE, cmd => NetEvents.FamilyEventType.CREATE_SUCCESS.Raise(cmd));
         addProcessor<stFamilyStatusUserCmd>(stFamilyStatusUserCmd.SUBTYPE, onFamilyData);
         addProcessor<stFamilyMemberInfoUsrCmd>(stFamilyMemberInfoUsrCmd.SUBTYPE, onFamilyMember);
         addProcessor<stFamilyAnnounceUserCmd>(stFamilyAnnounceUserCmd.SUBTYPE, onAnnounceUser);
@@ -36,48 +36,46 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
         addProcessor<stFamilyUpgradeUserCmd>(stFamilyUpgradeUserCmd.SUBTYPE, onUpgrade);
         addProcessor<stFamilySetRecruitUserCmd>(stFamilySetRecruitUserCmd.SUBTYPE, onSetRecruit);
         addProcessor<stFamilyDonateUserCmd>(stFamilyDonateUserCmd.SUBTYPE, onDonate);
-        addProcessor<stFamilyInviteUserCmd>(stFamilyInviteUserCmd.SUBTYPE, cmd => Raise(NotifyEventType.FAMILY_INVITE, cmd));
+        addProcessor<stFamilyInviteUserCmd>(stFamilyInviteUserCmd.SUBTYPE, cmd => NetEvents.NotifyEventType.FAMILY_INVITE.Raise(cmd));
         addProcessor<stFamilyResignUserCmd>(stFamilyResignUserCmd.SUBTYPE, onFamilyResignUser);
         addProcessor<stFamilyApplyListUserCmd>(stFamilyApplyListUserCmd.SUBTYPE, _ => { });
         addProcessor<stFamilyMemberLeaveUserCmd>(stFamilyMemberLeaveUserCmd.SUBTYPE, onMemberLeave);
-        addProcessor<stFamilyListUserCmd>(stFamilyListUserCmd.SUBTYPE, cmd => Raise(FamilyEventType.FAMILY_LIST, cmd));
+        addProcessor<stFamilyListUserCmd>(stFamilyListUserCmd.SUBTYPE, cmd => NetEvents.FamilyEventType.FAMILY_LIST.Raise(cmd));
         addProcessor<stFamilyInspectResultUserCmd>(stFamilyInspectResultUserCmd.SUBTYPE, onInspectResult);
         addProcessor<stFamilyApplyStoreObjUserCmd>(stFamilyApplyStoreObjUserCmd.SUBTYPE, cmd => StoreDone(cmd.dwObjID));
         addProcessor<stFamilyStoreObjApplyListUserCmd>(stFamilyStoreObjApplyListUserCmd.SUBTYPE, cmd =>
         {
             Store.FamilyStoreObjApplyListUserCmd = cmd;
-            Raise(FamilyEventType.STORE_APPLY_LIST, cmd);
+            NetEvents.FamilyEventType.STORE_APPLY_LIST.Raise(cmd);
         });
         addProcessor<stFamilyDonateListUserCmd>(stFamilyDonateListUserCmd.SUBTYPE, _ => { });
-        addProcessor<stFamilyStoreOPListUserCmd>(stFamilyStoreOPListUserCmd.SUBTYPE, cmd => Raise(FamilyEventType.STORE_OP_LIST, cmd));
+        addProcessor<stFamilyStoreOPListUserCmd>(stFamilyStoreOPListUserCmd.SUBTYPE, cmd => NetEvents.FamilyEventType.STORE_OP_LIST.Raise(cmd));
         addProcessor<stFamilyDisptchStoreObjUserCmd>(stFamilyDisptchStoreObjUserCmd.SUBTYPE, onDispatch);
         addProcessor<stFamilyRejectStoreObjApplyUserCmd>(stFamilyRejectStoreObjApplyUserCmd.SUBTYPE, _ =>
-            EventDispatcher.DispatchEvent(FamilyEventType.FAMILY_CANGKU_FENPEI_OK, [0]));
+            FoundationEvents.FamilyEventType.FAMILY_CANGKU_FENPEI_OK.Raise(0));
         addProcessor<stFamilyStoreOPNotifyUserCmd>(stFamilyStoreOPNotifyUserCmd.SUBTYPE, onStoreOp);
         addProcessor<stFamilyOpenFubenResultUserCmd>(stFamilyOpenFubenResultUserCmd.SUBTYPE, openFubenResult);
         addProcessor<stFamilyFubenClosedUserCmd>(stFamilyFubenClosedUserCmd.SUBTYPE, closeShenshouFuben);
         addProcessor<stFamilyCancelStoreObjApplyUserCmd>(stFamilyCancelStoreObjApplyUserCmd.SUBTYPE, cmd => StoreDone(cmd.dwObjID));
-        addProcessor<stFamilyDareRankingList>(stFamilyDareRankingList.SUBTYPE, cmd => Raise(FamilyEventType.FPVP_JIFEN_DATA, cmd));
+        addProcessor<stFamilyDareRankingList>(stFamilyDareRankingList.SUBTYPE, cmd => NetEvents.FamilyEventType.FPVP_JIFEN_DATA.Raise(cmd));
         addProcessor<stFamilyDareScoreList>(stFamilyDareScoreList.SUBTYPE, cmd =>
         {
             Store.xianfupaiming = cmd;
-            Raise(FamilyEventType.ADD_FPVP_WEEK_DATA, cmd);
+            NetEvents.FamilyEventType.ADD_FPVP_WEEK_DATA.Raise(cmd);
         });
-        addProcessor<stFamilyDareStatus>(stFamilyDareStatus.SUBTYPE, cmd => Raise(FamilyEventType.FPVP_STATUS, cmd));
+        addProcessor<stFamilyDareStatus>(stFamilyDareStatus.SUBTYPE, cmd => NetEvents.FamilyEventType.FPVP_STATUS.Raise(cmd));
     }
 
     private readonly DataRepository Store = DataRepository.Instance;
 
-    private static void Raise(string name, object message) => EventDispatcher.DispatchEvent(name, [message]);
-
     /// <summary>"FAMILY_CANGKU_FENPEI_OK" with the object id of the store item concerned.</summary>
-    private static void StoreDone(uint objectId) => EventDispatcher.DispatchEvent(FamilyEventType.FAMILY_CANGKU_FENPEI_OK, [objectId]);
+    private static void StoreDone(uint objectId) => FoundationEvents.FamilyEventType.FAMILY_CANGKU_FENPEI_OK.Raise(objectId);
 
     /// <summary>Shows a family event as a line of the family chat channel; nothing is sent to the server.</summary>
     public static void addFamilyMsg(string text)
     {
         var line = new stChannelChatUserCmd { dwType = enumChatType.CHAT_TYPE_FAMILY, pstrChat = text };
-        EventDispatcher.DispatchEvent(ChatEventType.CHAT_MY_CHAT, [line]);
+        NetEvents.ChatEventType.CHAT_MY_CHAT.Raise(line);
     }
 
     /// <summary>The held family record and its status, or false while there is none (in-place edits are then ignored).</summary>
@@ -123,8 +121,7 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
     }
 
     private static void AddDungeonButton(stFamilyStatus status) =>
-        EventDispatcher.DispatchEvent(ActivityEventType.ACTIVITY_BTN_ADD,
-            [unchecked((int)status.id), unchecked((int)status.dupTimeLeft), ActivityKind]);
+        FoundationEvents.ActivityEventType.ACTIVITY_BTN_ADD.Raise(unchecked((int)status.id), unchecked((int)status.dupTimeLeft), ActivityKind);
 
     /// <summary>One member added, changed or removed; the own entry, the chief and the impeached member follow it.</summary>
     private void onFamilyMember(stFamilyMemberInfoUsrCmd cmd)
@@ -195,7 +192,7 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
         if (cmd.buildingType >= (uint)status.buildingLevels.Count) return;
         status.buildingLevels[(int)cmd.buildingType] = cmd.newLevel;
         Store.familyInfo = family;
-        Raise(FamilyEventType.FAMILY_BUILDING_UPDATED, cmd);
+        NetEvents.FamilyEventType.FAMILY_BUILDING_UPDATED.Raise(cmd);
     }
 
     /// <summary>
@@ -252,8 +249,8 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
     {
         switch (cmd.opType)
         {
-            case 0: Raise(FamilyEventType.INSPECT_RESULT, cmd); break;
-            case 1: Raise(DataEventType.RANK_DATA, cmd); break;
+            case 0: NetEvents.FamilyEventType.INSPECT_RESULT.Raise(cmd); break;
+            case 1: NetEvents.DataEventType.RANK_DATA.Raise(cmd); break;
         }
     }
 
@@ -267,7 +264,7 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
     private static void onStoreOp(stFamilyStoreOPNotifyUserCmd cmd)
     {
         var op = cmd.notify ?? throw new InvalidOperationException("store notice without a record");
-        Raise(FamilyEventType.STORE_OP_NOTIFY, cmd);
+        NetEvents.FamilyEventType.STORE_OP_NOTIFY.Raise(cmd);
         StoreDone(op.objid);
         if (ConfigAsset2.Instance.GetById<ItemConfig>(unchecked((int)op.objid)) is not { } item) return;
         string goods = item.name + "×" + op.objnum.ToString(CultureInfo.InvariantCulture);
@@ -291,7 +288,7 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
         status.shenshouStatus = cmd.shenshouState;
         status.shenshouDupState = DungeonOpen;
         Store.familyInfo = family;
-        Raise(FamilyEventType.FUBEN_OPEN, cmd);
+        NetEvents.FamilyEventType.FUBEN_OPEN.Raise(cmd);
         AddDungeonButton(status);
     }
 
@@ -300,6 +297,6 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
         if (!TryStatus(out var family, out var status)) return;
         status.shenshouDupState = 0;
         Store.familyInfo = family;
-        EventDispatcher.DispatchEvent(ActivityEventType.ACTIVITY_BTN_REMOVE, [unchecked((int)status.id)]);
+        FoundationEvents.ActivityEventType.ACTIVITY_BTN_REMOVE.Raise(unchecked((int)status.id));
     }
 }

@@ -35,7 +35,7 @@ public sealed class LogonUserCmdProcessor : BaseCmdProcessor
     /// </summary>
     private void loginSuccess(stServerReturnLoginSuccessCmd cmd)
     {
-        EventDispatcher.DispatchEvent(UIEventType.SHOW_LOADING_INFO, ["正在登录网关"]);
+        FoundationEvents.UIEventType.SHOW_LOADING_INFO.Raise("正在登录网关");
         EventDispatcher.DispatchEvent(SocketEventType.getCmdMsgType(1, stServerReturnLoginSuccessCmd.SUBTYPE), [cmd]);
         LoggerHelper.userid = cmd.accName ?? "";
         Links.Sdk?.ShowToolBar(2);
@@ -46,7 +46,7 @@ public sealed class LogonUserCmdProcessor : BaseCmdProcessor
         LoggerHelper.Info("login failed:" + cmd.byReturnCode);
         EventDispatcher.DispatchEvent(SocketEventType.getCmdMsgType(1, stServerReturnLoginFailedCmd.SUBTYPE), [cmd]);
         if (cmd.byReturnCode == LOGIN_RETURN_NEEDRELOGON)
-            EventDispatcher.DispatchEvent(UIEventType.CHANGE_ACCOUNT_HANDLER, [true]);
+            FoundationEvents.UIEventType.CHANGE_ACCOUNT_HANDLER.Raise(true);
         EventDispatcher.DispatchEvent(SocketEventType.NORMAL_LOGIN_FAILED, [cmd.byReturnCode]);
         EventDispatcher.DispatchEvent(SceneEventType.TP_CLOSE_SOCKET);
     }

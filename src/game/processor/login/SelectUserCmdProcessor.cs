@@ -20,10 +20,10 @@ public sealed class SelectUserCmdProcessor : BaseCmdProcessor
         EventDispatcher.DispatchEvent(SocketEventType.SERVER_CONNECT_SUCCESS);
         EventDispatcher.DispatchEvent(SocketEventType.getCmdMsgType(24, stUserInfoUserCmd.SUBTYPE), [cmd]);
         if (cmd.charInfo.Count == 0) return;
-        EventDispatcher.DispatchEvent(SDKEventType.BI_REPORT, ["Dau"]);
+        FoundationEvents.SDKEventType.BI_REPORT.Raise("Dau");
         if (Store.createRole != null) return;
         if (cmd.charInfo.Count != 1) return;
         EventDispatcher.DispatchEvent(UIEventType.SHOW_LOADING);
-        EventDispatcher.DispatchEvent(UIEventType.SHOW_LOADING_INFO, ["正在连接服务器!"]);
+        FoundationEvents.UIEventType.SHOW_LOADING_INFO.Raise("正在连接服务器!");
     }
 }

@@ -78,16 +78,16 @@ public sealed class MagicUserCmdProcessor : BaseCmdProcessor
                 break;
             }
         }
-        EventDispatcher.DispatchEventMainThread(SkillEventType.ATTACK_RESULT, [cmd]);
+        NetEvents.SkillEventType.ATTACK_RESULT.RaiseMainThread(cmd);
     }
 
     private void objHpMpPop(stObjectHpMpPopUserCmd cmd)
     {
         if (Backlog.passCmd) return;
-        EventDispatcher.DispatchEvent(SkillEventType.OBJECT_HP_MP_POP, [cmd]);
+        NetEvents.SkillEventType.OBJECT_HP_MP_POP.Raise(cmd);
     }
 
-    private void obtainExp(stObtainExpUserCmd cmd) => EventDispatcher.DispatchEventMainThread(DataEventType.EXP_CHANGE, [cmd]);
+    private void obtainExp(stObtainExpUserCmd cmd) => NetEvents.DataEventType.EXP_CHANGE.RaiseMainThread(cmd);
 
     private void npcDeath(stNpcDeathUserCmd cmd)
     {
@@ -101,24 +101,24 @@ public sealed class MagicUserCmdProcessor : BaseCmdProcessor
         status.setState(USTATE.USTATE_DEATH, true);
         status.hp = 0;
         Store.addBossStatus(status, BossStatus.UPDATE_HP);
-        EventDispatcher.DispatchEvent(SkillEventType.NPC_DEATH, [cmd]);
-        EventDispatcher.DispatchEventMainThread(SkillEventType.NPC_DEATH_ID, [id]);
+        NetEvents.SkillEventType.NPC_DEATH.Raise(cmd);
+        FoundationEvents.SkillEventType.NPC_DEATH_ID.RaiseMainThread(id);
         Store.TryClearSelection(id);
     }
 
     private void levelUp(stLevelUpUserCmd cmd)
     {
         if (!Store.isSelf(cmd.dwUserTempID)) return;
-        EventDispatcher.DispatchEventMainThread(PlayerCommonEvent.LEVEL_UP, [cmd.dwUserTempID]);
-        EventDispatcher.DispatchEventMainThread(PlayerCommonEvent.ENTER_EVENT, [ACTION_EVENT_LEVELUP, cmd.dwUserTempID]);
+        FoundationEvents.PlayerCommonEvent.LEVEL_UP.RaiseMainThread(cmd.dwUserTempID);
+        FoundationEvents.PlayerCommonEvent.ENTER_EVENT.RaiseMainThread(ACTION_EVENT_LEVELUP, cmd.dwUserTempID);
     }
 
-    private void backoff(stBackOffMagicUserCmd cmd) => EventDispatcher.DispatchEvent(SkillEventType.BACK_OFF, [cmd]);
+    private void backoff(stBackOffMagicUserCmd cmd) => NetEvents.SkillEventType.BACK_OFF.Raise(cmd);
 
     private void onAttack(stAttackMagicUserCmd cmd)
     {
         if (Backlog.passCmd || !Store.allReady()) return;
-        EventDispatcher.DispatchEventMainThread(SkillEventType.ATTACK_RETURN, [cmd]);
+        NetEvents.SkillEventType.ATTACK_RETURN.RaiseMainThread(cmd);
     }
 
     private void onPkMode(stPKModeUserCmd cmd)

@@ -20,13 +20,13 @@ public sealed class MailUserCmdProcessor : BaseCmdProcessor
     public MailUserCmdProcessor()
     {
         addProcessor<stAddListMail>(stAddListMail.SUBTYPE, addMailList);
-        addProcessor<stContentMail>(stContentMail.SUBTYPE, cmd => EventDispatcher.DispatchEvent(MailEventType.READ_MAIL_CONTENT, [cmd]));
+        addProcessor<stContentMail>(stContentMail.SUBTYPE, cmd => NetEvents.MailEventType.READ_MAIL_CONTENT.Raise(cmd));
         addProcessor<stGetItemMail>(stGetItemMail.SUBTYPE, _ => { });
         addProcessor<stRemoveItemMail>(stRemoveItemMail.SUBTYPE, cmd =>
-            EventDispatcher.DispatchEvent(MailEventType.DELETE_ITEM_IN_MAIL, [cmd.mailID]));
+            FoundationEvents.MailEventType.DELETE_ITEM_IN_MAIL.Raise(cmd.mailID));
         addProcessor<stDelMail>(stDelMail.SUBTYPE, delMail);
         addProcessor<stNotifyNewMail>(stNotifyNewMail.SUBTYPE, _ =>
-            EventDispatcher.DispatchEvent(UIEventType.UI_HINT_EVENT_BY_HEAD, [MailButton, true]));
+            FoundationEvents.UIEventType.UI_HINT_EVENT_BY_HEAD.Raise(MailButton, true));
         addProcessor<s_cDelMailResult>(s_cDelMailResult.SUBTYPE, _ => { });
     }
 
@@ -46,6 +46,6 @@ public sealed class MailUserCmdProcessor : BaseCmdProcessor
     /// <summary>A deleted mail is announced only when the mailbox held it.</summary>
     private void delMail(stDelMail cmd)
     {
-        if (Store.removeMailData(cmd.mailID)) EventDispatcher.DispatchEvent(MailEventType.DELETE_MAIL_SUCC, [cmd.mailID]);
+        if (Store.removeMailData(cmd.mailID)) FoundationEvents.MailEventType.DELETE_MAIL_SUCC.Raise(cmd.mailID);
     }
 }

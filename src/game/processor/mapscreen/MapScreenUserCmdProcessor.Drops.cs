@@ -16,9 +16,9 @@ public sealed partial class MapScreenUserCmdProcessor
         addProcessor<stMapWayPointDataMapScreenUserCmd>(stMapWayPointDataMapScreenUserCmd.SUBTYPE, onMapWayPointData);
         addProcessor<stUpdateWayPointMapScreenUserCmd>(stUpdateWayPointMapScreenUserCmd.SUBTYPE, onUpdateWayPoint);
         addProcessor<stInitZoneBlockUserCmd>(stInitZoneBlockUserCmd.SUBTYPE,
-            cmd => EventDispatcher.DispatchEvent(SceneEventType.TP_INIT_ZONE_BLOCK, [cmd]));
+            cmd => NetEvents.SceneEventType.TP_INIT_ZONE_BLOCK.Raise(cmd));
         addProcessor<stSetZoneBlockUserCmd>(stSetZoneBlockUserCmd.SUBTYPE,
-            cmd => EventDispatcher.DispatchEvent(SceneEventType.TP_SET_ZONE_BLOCK, [cmd]));
+            cmd => NetEvents.SceneEventType.TP_SET_ZONE_BLOCK.Raise(cmd));
     }
 
     /// <summary>A drop item lands; one reserved for somebody else is kept but not shown.</summary>
@@ -28,14 +28,14 @@ public sealed partial class MapScreenUserCmdProcessor
         if (data == null) return;
         Store.addDropItemStatus(data);
         if (data.dwOwner == 0 || Store.isSelf(data.dwOwner))
-            EventDispatcher.DispatchEvent(SceneEventType.TP_CREATE_DROPITEM, [data]);
+            NetEvents.SceneEventType.TP_CREATE_DROPITEM.Raise(data);
     }
 
     /// <summary>A drop item goes: the own pick-up is announced first; every removal of a kept item is announced.</summary>
     private void onRemoveObj(stRemoveMapObjectMapScreenUserCmd cmd)
     {
         var id = cmd.dwMapObjectTempID;
-        if (Store.isSelf(cmd.dwToUsrTempId)) EventDispatcher.DispatchEvent(SceneEventType.TP_PICK_DROPITEM, [id]);
+        if (Store.isSelf(cmd.dwToUsrTempId)) FoundationEvents.SceneEventType.TP_PICK_DROPITEM.Raise(id);
         if (!RemoveDrop(id)) LoggerHelper.Debug("dropitem not exists:" + id);
     }
 
@@ -43,7 +43,7 @@ public sealed partial class MapScreenUserCmdProcessor
     {
         if (Store.getDropItemStatus(cmd.dwMapObjectTempID) is not { } data) return;
         data.dwOwner = 0;
-        EventDispatcher.DispatchEvent(SceneEventType.TP_CREATE_DROPITEM, [data]);
+        NetEvents.SceneEventType.TP_CREATE_DROPITEM.Raise(data);
     }
 
     private void onBatchRemoveObject(stBatchRemoveMapObjectMapScreenUserCmd cmd)
@@ -55,7 +55,7 @@ public sealed partial class MapScreenUserCmdProcessor
     private bool RemoveDrop(uint id)
     {
         if (!Store.removeDropItemStatus(id)) return false;
-        EventDispatcher.DispatchEvent(SceneEventType.TP_REMOVE_DROPITEM, [id]);
+        FoundationEvents.SceneEventType.TP_REMOVE_DROPITEM.Raise(id);
         return true;
     }
 
@@ -69,7 +69,7 @@ public sealed partial class MapScreenUserCmdProcessor
             Store.addWayPoint(wp);
             if (wp.state == 1) shown.Add(wp);
         }
-        EventDispatcher.DispatchEvent(SceneEventType.TP_CREATE_WAYPOINT, [shown]);
+        NetEvents.SceneEventType.TP_CREATE_WAYPOINT.Raise(shown);
     }
 
     private void onUpdateWayPoint(stUpdateWayPointMapScreenUserCmd cmd)
@@ -77,6 +77,6 @@ public sealed partial class MapScreenUserCmdProcessor
         var wp = cmd.wp;
         if (wp == null) return;
         Store.addWayPoint(wp);
-        if (wp.state == 1) EventDispatcher.DispatchEvent(SceneEventType.TP_CREATE_WAYPOINT, [new List<t_WayPoint> { wp }]);
+        if (wp.state == 1) NetEvents.SceneEventType.TP_CREATE_WAYPOINT.Raise(new List<t_WayPoint> { wp });
     }
 }

@@ -22,14 +22,14 @@ public sealed partial class MapScreenUserCmdProcessor
         addProcessor<stDupInfoUserCmd>(stDupInfoUserCmd.SUBTYPE, onDupInfo);
         addProcessor<stAllDupInfoUserCmd>(stAllDupInfoUserCmd.SUBTYPE, onAllDupInfo);
         addProcessor<stDupStatusUserCmd>(stDupStatusUserCmd.SUBTYPE, cmd => Store.lastDupStatus = cmd);
-        addProcessor<stDupResultUserCmd>(stDupResultUserCmd.SUBTYPE, cmd => Raise(DupEventType.DUP_OVER, cmd));
+        addProcessor<stDupResultUserCmd>(stDupResultUserCmd.SUBTYPE, cmd => NetEvents.DupEventType.DUP_OVER.Raise(cmd));
         addProcessor<stGetDupRewardResultUserCmd>(stGetDupRewardResultUserCmd.SUBTYPE, onGetDupReward);
         addProcessor<stDupDataUserCmd>(stDupDataUserCmd.SUBTYPE, _ => { });
-        addProcessor<stDupActionEventMapScreenUserCmd>(stDupActionEventMapScreenUserCmd.SUBTYPE, cmd => Raise(DupEventType.DUP_DO_ACTION, cmd));
+        addProcessor<stDupActionEventMapScreenUserCmd>(stDupActionEventMapScreenUserCmd.SUBTYPE, cmd => NetEvents.DupEventType.DUP_DO_ACTION.Raise(cmd));
         addProcessor<stDupBattleFieldCurrentRanking>(stDupBattleFieldCurrentRanking.SUBTYPE, cmd =>
         {
             Store.SetJiaZuZhengBaScoreInfo(cmd);
-            Raise(DupEventType.BATTLE_FIELD_RANKING, cmd);
+            NetEvents.DupEventType.BATTLE_FIELD_RANKING.Raise(cmd);
         });
         addProcessor<stDupBattleFieldUserRanking>(stDupBattleFieldUserRanking.SUBTYPE, cmd =>
         {
@@ -39,15 +39,15 @@ public sealed partial class MapScreenUserCmdProcessor
         addProcessor<stDupTaskStatusList>(stDupTaskStatusList.SUBTYPE, cmd =>
         {
             Store.xianfuStatus = cmd;
-            Raise(DupEventType.DUP_XIANFU_STATUS_LIST, cmd);
+            NetEvents.DupEventType.DUP_XIANFU_STATUS_LIST.Raise(cmd);
         });
         addProcessor<stDupUserStatusUserCmd>(stDupUserStatusUserCmd.SUBTYPE, _ => { });
-        addProcessor<stDupXianShouSkillNoticeCmd>(stDupXianShouSkillNoticeCmd.SUBTYPE, cmd => Raise(DupEventType.DUP_XIANSHOU_SKILL_NOTICE, cmd));
-        addProcessor<stDupXianWangScoreRanking>(stDupXianWangScoreRanking.SUBTYPE, cmd => Raise(DupEventType.DUP_XIANWANG_SCORE_LIST_DATA, cmd));
+        addProcessor<stDupXianShouSkillNoticeCmd>(stDupXianShouSkillNoticeCmd.SUBTYPE, cmd => NetEvents.DupEventType.DUP_XIANSHOU_SKILL_NOTICE.Raise(cmd));
+        addProcessor<stDupXianWangScoreRanking>(stDupXianWangScoreRanking.SUBTYPE, cmd => NetEvents.DupEventType.DUP_XIANWANG_SCORE_LIST_DATA.Raise(cmd));
         addProcessor<stDupXianWangResultRes>(stDupXianWangResultRes.SUBTYPE, onDupXianWangResultRes);
-        addProcessor<stPreviousXianWangInfoRes>(stPreviousXianWangInfoRes.SUBTYPE, cmd => Raise(LianFuZhengBaEventType.RECORD_XIANWANG_LIST_DATA, cmd));
-        addProcessor<stXianWangGetAwardByPostionStateRes>(stXianWangGetAwardByPostionStateRes.SUBTYPE, cmd => Raise(LianFuZhengBaEventType.XIANWANG_REWARD_STATE, cmd));
-        addProcessor<stReturnXianWangSealPos>(stReturnXianWangSealPos.SUBTYPE, cmd => Raise(UIEventType.GET_YUXI_POINT, cmd));
+        addProcessor<stPreviousXianWangInfoRes>(stPreviousXianWangInfoRes.SUBTYPE, cmd => NetEvents.LianFuZhengBaEventType.RECORD_XIANWANG_LIST_DATA.Raise(cmd));
+        addProcessor<stXianWangGetAwardByPostionStateRes>(stXianWangGetAwardByPostionStateRes.SUBTYPE, cmd => NetEvents.LianFuZhengBaEventType.XIANWANG_REWARD_STATE.Raise(cmd));
+        addProcessor<stReturnXianWangSealPos>(stReturnXianWangSealPos.SUBTYPE, cmd => NetEvents.UIEventType.GET_YUXI_POINT.Raise(cmd));
         addProcessor<stDupSeptUserScoreRanking>(stDupSeptUserScoreRanking.SUBTYPE, cmd =>
         {
             Store.saveDupSeptUserScoreRankingData(cmd);
@@ -66,17 +66,17 @@ public sealed partial class MapScreenUserCmdProcessor
         addProcessor<stPowerDupUserCmd>(stPowerDupUserCmd.SUBTYPE, cmd =>
         {
             Store.setPowerDup(cmd);
-            Raise(DupEvent.DUP_POWER_DUP_CHANGE, cmd);
+            NetEvents.DupEvent.DUP_POWER_DUP_CHANGE.Raise(cmd);
         });
         addProcessor<stGuoZhanRankUserCmd>(stGuoZhanRankUserCmd.SUBTYPE, cmd =>
         {
             Store.SetDragScore(cmd);
-            Raise(DragWarEventType.DRAGSCORE_BACK, cmd);
+            NetEvents.DragWarEventType.DRAGSCORE_BACK.Raise(cmd);
         });
         addProcessor<stDupGetDamageInfoRetUserCmd>(stDupGetDamageInfoRetUserCmd.SUBTYPE, cmd =>
         {
             Store.ReceiveMsg_DupDamageInfo(cmd);
-            Raise(DupEventType.DUP_DAMAGE_REFRESH, cmd);
+            NetEvents.DupEventType.DUP_DAMAGE_REFRESH.Raise(cmd);
         });
     }
 
@@ -94,15 +94,15 @@ public sealed partial class MapScreenUserCmdProcessor
             if (ConfigAsset2.Instance.GetById<MapConfig>((int)mapId) is { } map && map.type != DungeonMapType) return;
             var wasInDup = Store.inDup();
             Store.curPlayingDup = info;
-            if (!wasInDup) Raise(UIEventConst.MAINUI_ENTER_DUP, info);
+            if (!wasInDup) NetEvents.UIEventConst.MAINUI_ENTER_DUP.Raise(info);
         }
         else if (Store.curPlayingDup is { } playing && playing.dupId == info.dupId)
         {
             if (ConfigAsset2.Instance.GetById<DupConfig>((int)playing.dupId)?.cat == enumDupType.DUPTYPE_EXPEDITION)
-                EventDispatcher.DispatchEvent(UIEventType.SHOW_DIALOG, ["yuanzheng.YuanZheng", new ShowDialogData()]);
+                GameEvents.UIEventType.SHOW_DIALOG.Raise("yuanzheng.YuanZheng", new ShowDialogData());
             Store.curPlayingDup = null;
         }
-        Raise(DupEventType.DUP_STATUS_CHANGE, info);
+        NetEvents.DupEventType.DUP_STATUS_CHANGE.Raise(info);
         if (info.dupId == GEM_TOWER_DUP_ID) Store.SetBaoShiTowerNum(info.maxLevelReached[0]);
     }
 
@@ -124,13 +124,13 @@ public sealed partial class MapScreenUserCmdProcessor
         var item = ConfigAsset2.Instance.GetById<ItemConfig>((int)cmd.objID);
         if (item != null && ConfigAsset2.Instance.GetById<DupConfig>((int)cmd.dupId) != null && cmd.objNum != 0)
             MessageBox.ShowSubLableTips("恭喜您抽奖获得" + item.name + "×" + cmd.objNum);
-        Raise(DupEventType.DUP_GET_REWARD, cmd);
+        NetEvents.DupEventType.DUP_GET_REWARD.Raise(cmd);
     }
 
     private void onDupXianWangResultRes(stDupXianWangResultRes cmd)
     {
         if (cmd.begin == 0)
-            EventDispatcher.DispatchEvent(UIEventType.SHOW_DIALOG, ["XianWangZhengBaOver", new ShowDialogData { data = cmd }]);
-        Raise(DupEventType.XIANWANG_RESULT_RES, cmd);
+            GameEvents.UIEventType.SHOW_DIALOG.Raise("XianWangZhengBaOver", new ShowDialogData { data = cmd });
+        NetEvents.DupEventType.XIANWANG_RESULT_RES.Raise(cmd);
     }
 }

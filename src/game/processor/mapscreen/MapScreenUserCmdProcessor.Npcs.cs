@@ -65,7 +65,7 @@ public sealed partial class MapScreenUserCmdProcessor
         var status = new BossStatus(record, cfg);
         UpdateDisplayName(status, cfg);
         Store.addBossStatus(status, BossStatus.UPDATE_ALL);
-        EventDispatcher.DispatchEventMainThread(cfg.type == 2 ? SceneEventType.TP_CREATE_NPC : SceneEventType.TP_CREATE_BOSS, [status]);
+        (cfg.type == 2 ? GameEvents.SceneEventType.TP_CREATE_NPC : GameEvents.SceneEventType.TP_CREATE_BOSS).RaiseMainThread(status);
     }
 
     private void UpdateBossFun(t_MapNpcDataPos record, BossStatus status, NpcConfig cfg)
@@ -160,8 +160,8 @@ public sealed partial class MapScreenUserCmdProcessor
         }
         status.petData = pet;
         updatePetName(status);
-        var type = Scene?.getBoss(pet.tempID) is IBossView ? SceneEventType.TP_UPDATE_BOSS : SceneEventType.TP_CREATE_BOSS;
-        EventDispatcher.DispatchEvent(type, [status]);
+        var type = Scene?.getBoss(pet.tempID) is IBossView ? GameEvents.SceneEventType.TP_UPDATE_BOSS : GameEvents.SceneEventType.TP_CREATE_BOSS;
+        type.Raise(status);
     }
 
     private void onBossHP(stNPCHPMapScreenUserCmd cmd)
@@ -182,18 +182,17 @@ public sealed partial class MapScreenUserCmdProcessor
         Store.addBossOwner(cmd.dwNpcTempID, cmd.dwOwnerUserID);
     }
 
-    private void onRemoveBoss(stRemoveMapNpcMapScreenUserCmd cmd) => removeBoss([cmd.dwMapNpcDataPosition]);
+    private void onRemoveBoss(stRemoveMapNpcMapScreenUserCmd cmd) => removeBoss(cmd.dwMapNpcDataPosition);
 
     private void onBatchRemoveBoss(stBatchRemoveNpcMapScreenUserCmd cmd)
     {
-        foreach (var id in cmd.id) removeBoss([id]);
+        foreach (var id in cmd.id) removeBoss(id);
     }
 
     /// <summary>Removes an NPC, monster or pet (also the listener of the map cleaning, once per NPC id).</summary>
-    private void removeBoss(object?[] args)
+    private void removeBoss(uint id)
     {
-        if (args.Length == 0 || args[0] is not uint id) return;
-        EventDispatcher.DispatchEventMainThread(SceneEventType.TP_REMOVE_BOSS, [id]);
+        FoundationEvents.SceneEventType.TP_REMOVE_BOSS.RaiseMainThread(id);
         if (!Store.removeBossStatus(id)) LoggerHelper.Debug("boss not exists:" + id);
         Scene?.onBossRemove(id);
         Store.TryClearSelection(id);
@@ -219,7 +218,7 @@ public sealed partial class MapScreenUserCmdProcessor
             created = true;
         }
         status.displayName = user.name + "的元魂";
-        if (created) EventDispatcher.DispatchEvent(SceneEventType.TP_CREATE_USER_BOSS, [status]);
+        if (created) GameEvents.SceneEventType.TP_CREATE_USER_BOSS.Raise(status);
         Store.addBossStatus(status, BossStatus.UPDATE_ALL);
         Scene?.onBossDataChange(id, status);
         if (Scene?.getBoss(id) is IPlayerView view)

@@ -23,7 +23,7 @@ public sealed partial class MapScreenUserCmdProcessor
         foreach (var pos in cmd.mud)
         {
             if (Store.isSelf(pos.parentfield!.parentfield!.dwUserTempID)) continue;
-            EventDispatcher.DispatchEvent(PlayerEvent.ADD_PLAYER, [pos]);
+            NetEvents.PlayerEvent.ADD_PLAYER.Raise(pos);
         }
     }
 
@@ -34,7 +34,7 @@ public sealed partial class MapScreenUserCmdProcessor
         switch (pos.parentfield!.parentfield!.npcType)
         {
             case 0:
-                EventDispatcher.DispatchEvent(PlayerEvent.ADD_PLAYER, [pos]);
+                NetEvents.PlayerEvent.ADD_PLAYER.Raise(pos);
                 break;
             case 1:
                 addUserBoss(pos);
@@ -43,7 +43,7 @@ public sealed partial class MapScreenUserCmdProcessor
     }
 
     private void updateUser(stAddUserMapScreenUserCmd cmd) =>
-        EventDispatcher.DispatchEvent(PlayerCommonEvent.USER_UPDATE, [cmd.data]);
+        NetEvents.PlayerCommonEvent.USER_UPDATE.Raise(cmd.data);
 
     private void onRemoveUser(stRemoveUserMapScreenUserCmd cmd) => RemoveOtherUser(cmd.dwUserTempID);
 
@@ -58,20 +58,19 @@ public sealed partial class MapScreenUserCmdProcessor
         Store.removeUser(id);
         Scene?.onUserRemove(id);
         Store.TryClearSelection(id);
-        EventDispatcher.DispatchEvent(PlayerEvent.REMOVE_PLAYER, [id]);
+        FoundationEvents.PlayerEvent.REMOVE_PLAYER.Raise(id);
     }
 
     /// <summary>The player controller drops its views when the map is cleaned: the store and the selection follow.</summary>
-    private void onRemoveAllUser(object?[] args)
+    private void onRemoveAllUser(IEnumerable<uint> ids)
     {
-        if (args.Length == 0 || args[0] is not IEnumerable<uint> ids) return;
         foreach (var id in ids.ToArray())
         {
             Store.removeUser(id);
             Scene?.onUserRemove(id);
             if (Store.curSelection is { type: TargetSelection.TYPE_USER } sel && sel.id == id)
-                EventDispatcher.DispatchEvent(SceneEventType.TP_SELECTION_CHANGE, [new TargetSelection(id, TargetSelection.TYPE_USER, null)]);
-            EventDispatcher.DispatchEvent(PlayerEvent.REMOVE_PLAYER, [id]);
+                GameEvents.SceneEventType.TP_SELECTION_CHANGE.Raise(new TargetSelection(id, TargetSelection.TYPE_USER, null));
+            FoundationEvents.PlayerEvent.REMOVE_PLAYER.Raise(id);
         }
     }
 
@@ -105,6 +104,6 @@ public sealed partial class MapScreenUserCmdProcessor
                 }
                 break;
         }
-        EventDispatcher.DispatchEvent(UIEventType.CHOICE_OBJJCET_HANDLER, [sel]);
+        GameEvents.UIEventType.CHOICE_OBJJCET_HANDLER.Raise(sel);
     }
 }

@@ -76,12 +76,12 @@ public sealed partial class MapScreenUserCmdProcessor
             if (s == USTATE.USTATE_DEATH)
             {
                 view.death = true;
-                EventDispatcher.DispatchEvent(UIEventType.MAINPLAYER_DEATHSTATE, [true]);
+                FoundationEvents.UIEventType.MAINPLAYER_DEATHSTATE.Raise(true);
             }
             if (s == USTATE.USTATE_BOSS_TRACE_TOP)
             {
                 view.topDamageInBossHouse = true;
-                EventDispatcher.DispatchEvent(UIEventType.TOP_DAMAGE_IN_BOSS_HOUSE, [view.tempId, true]);
+                FoundationEvents.UIEventType.TOP_DAMAGE_IN_BOSS_HOUSE.Raise(view.tempId, true);
             }
         }
         var own = Store.mainPlayerData;
@@ -111,12 +111,12 @@ public sealed partial class MapScreenUserCmdProcessor
         if (s == USTATE.USTATE_DEATH)
         {
             view.death = false;
-            EventDispatcher.DispatchEvent(UIEventType.MAINPLAYER_DEATHSTATE, [false]);
+            FoundationEvents.UIEventType.MAINPLAYER_DEATHSTATE.Raise(false);
         }
         if (s == USTATE.USTATE_BOSS_TRACE_TOP)
         {
             view.topDamageInBossHouse = false;
-            EventDispatcher.DispatchEvent(UIEventType.TOP_DAMAGE_IN_BOSS_HOUSE, [view.tempId, false]);
+            FoundationEvents.UIEventType.TOP_DAMAGE_IN_BOSS_HOUSE.Raise(view.tempId, false);
         }
         view.hideStatusAnim(s);
     }
@@ -138,7 +138,7 @@ public sealed partial class MapScreenUserCmdProcessor
             case USTATE.USTATE_DAZUO: view.dazuo = true; break;
             case USTATE.USTATE_BOSS_TRACE_TOP:
                 view.topDamageInBossHouse = true;
-                EventDispatcher.DispatchEvent(UIEventType.TOP_DAMAGE_IN_BOSS_HOUSE, [view.tempId, true]);
+                FoundationEvents.UIEventType.TOP_DAMAGE_IN_BOSS_HOUSE.Raise(view.tempId, true);
                 break;
             default: SetGiveExp(view, s, true); break;
         }
@@ -155,7 +155,7 @@ public sealed partial class MapScreenUserCmdProcessor
         else if (s == USTATE.USTATE_BOSS_TRACE_TOP)
         {
             view.topDamageInBossHouse = false;
-            EventDispatcher.DispatchEvent(UIEventType.TOP_DAMAGE_IN_BOSS_HOUSE, [view.tempId, false]);
+            FoundationEvents.UIEventType.TOP_DAMAGE_IN_BOSS_HOUSE.Raise(view.tempId, false);
         }
         else SetGiveExp(view, s, false);
     }

@@ -19,8 +19,8 @@ public sealed partial class MapScreenUserCmdProcessor : BaseCmdProcessor
         RegisterStates();
         RegisterDrops();
         RegisterDungeons();
-        EventDispatcher.AddEventListener(SceneEventType.CHANGE_MAP_CLEAN_NODE, removeBoss);
-        EventDispatcher.AddEventListener(SceneEventType.CHANGE_MAP_CLEAN_PLAYER_NODE, onRemoveAllUser);
+        FoundationEvents.SceneEventType.CHANGE_MAP_CLEAN_NODE.Listen(removeBoss);
+        FoundationEvents.SceneEventType.CHANGE_MAP_CLEAN_PLAYER_NODE.Listen(onRemoveAllUser);
     }
 
     private readonly DataRepository Store = DataRepository.Instance;

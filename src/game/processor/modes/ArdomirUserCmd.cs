@@ -24,10 +24,10 @@ public sealed class ArdomirUserCmd : BaseCmdProcessor
             EventDispatcher.DispatchEvent(UIEventType.ARZL_ADD_TIMES_TOTAL);
         });
         addProcessor<stArdomirCleanOutRetUserCmd>(stArdomirCleanOutRetUserCmd.SUBTYPE, cmd =>
-            EventDispatcher.DispatchEvent(UIEventType.SHOW_DIALOG, [SweepAwardWindow, new ShowDialogData { data = cmd }]));
+            GameEvents.UIEventType.SHOW_DIALOG.Raise(SweepAwardWindow, new ShowDialogData { data = cmd }));
         addProcessor<stArdomirStarInfoUserCmd>(stArdomirStarInfoUserCmd.SUBTYPE, cmd =>
         {
-            EventDispatcher.DispatchEvent(DupEventType.ARDOMIRZHILU_STAR_REWARD_DATE, [cmd]);
+            NetEvents.DupEventType.ARDOMIRZHILU_STAR_REWARD_DATE.Raise(cmd);
             Store.SetTanMuStarCount(cmd.id, unchecked((int)cmd.startCount));
         });
         addProcessor<stArdomirAllStarInfoUserCmd>(stArdomirAllStarInfoUserCmd.SUBTYPE, onstArdomirAllStarInfoUserCmd);
@@ -55,7 +55,7 @@ public sealed class ArdomirUserCmd : BaseCmdProcessor
         }
         if (cmd._passinfos.Count == 0) Store.removeArzlItem();
         EventDispatcher.DispatchEvent(UIEventType.ARZL_INIT_DATA);
-        EventDispatcher.DispatchEvent(DupEventType.ARDOMIR_STAR_LESS_TIME, [cmd.starRefreshTime]);
+        FoundationEvents.DupEventType.ARDOMIR_STAR_LESS_TIME.Raise(cmd.starRefreshTime);
     }
 
     /// <summary>One stage: a fresh record of its five values; the message's reward flag and dungeon id are not kept.</summary>
@@ -76,7 +76,7 @@ public sealed class ArdomirUserCmd : BaseCmdProcessor
     {
         foreach (var entry in cmd.info)
         {
-            EventDispatcher.DispatchEvent(DupEventType.ARDOMIRZHILU_INIT_STARAWARD, [entry]);
+            NetEvents.DupEventType.ARDOMIRZHILU_INIT_STARAWARD.Raise(entry);
             Store.SetTanMuStarCount(entry.id, unchecked((int)entry.startCount));
         }
         EventDispatcher.DispatchEvent(DupEventType.ARDOMIRZHILU_CHECK_STAR_AWARD);

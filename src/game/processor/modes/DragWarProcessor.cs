@@ -15,7 +15,7 @@ public sealed class DragWarProcessor : BaseCmdProcessor
     public DragWarProcessor()
     {
         addProcessor<stDragonNotifyClientWarInfoUserCmd>(stDragonNotifyClientWarInfoUserCmd.SUBTYPE, cmd =>
-            EventDispatcher.DispatchEvent(DragWarEventType.DRAGSTART_BACK, [cmd]));
+            NetEvents.DragWarEventType.DRAGSTART_BACK.Raise(cmd));
         addProcessor<stDragonNotifyPkInfoUserCmd>(stDragonNotifyPkInfoUserCmd.SUBTYPE, OnDragonNotifyPkInfoCmd);
     }
 
@@ -26,6 +26,6 @@ public sealed class DragWarProcessor : BaseCmdProcessor
         if (own.mapData?.parentfield is not { } user) return;
         user.dragonId = cmd.myDragonId;
         own.leagueId = [.. cmd.leagueId];
-        EventDispatcher.DispatchEvent(PlayerCommonEvent.DATA_CHANGE, [own]);
+        GameEvents.PlayerCommonEvent.DATA_CHANGE.Raise(own);
     }
 }

@@ -17,17 +17,17 @@ public sealed class LootMingFuProcessor : BaseCmdProcessor
     public LootMingFuProcessor()
     {
         addProcessor<stLootListRetUserCmd>(stLootListRetUserCmd.SUBTYPE, cmd =>
-            EventDispatcher.DispatchEvent(LootMingFuEventType.RECEIVE_LOOT_TARGET_LIST, [cmd]));
+            NetEvents.LootMingFuEventType.RECEIVE_LOOT_TARGET_LIST.Raise(cmd));
         addProcessor<stLootInfoRetUserCmd>(stLootInfoRetUserCmd.SUBTYPE, OnRecvLootInfoData);
         addProcessor<stLootMergeItemRetUserCmd>(stLootMergeItemRetUserCmd.SUBTYPE, cmd =>
-            EventDispatcher.DispatchEvent(LootMingFuEventType.REFRESH_ITEM_MESSAGE, [cmd]));
+            NetEvents.LootMingFuEventType.REFRESH_ITEM_MESSAGE.Raise(cmd));
         addProcessor<stLootStartFastRetUserCmd>(stLootStartFastRetUserCmd.SUBTYPE, cmd =>
-            EventDispatcher.DispatchEvent(UIEventType.SHOW_DIALOG, [FastResultWindow, new ShowDialogData { data = cmd }]));
+            GameEvents.UIEventType.SHOW_DIALOG.Raise(FastResultWindow, new ShowDialogData { data = cmd }));
     }
 
     private static void OnRecvLootInfoData(stLootInfoRetUserCmd cmd)
     {
-        EventDispatcher.DispatchEvent(LootMingFuEventType.TRCEIVE_INFO_DATA, [cmd]);
-        EventDispatcher.DispatchEvent(UIEventType.UI_DUP_MAP_BTN_HINT_EVENT, [PlunderButton, cmd.curCount >= 1]);
+        NetEvents.LootMingFuEventType.TRCEIVE_INFO_DATA.Raise(cmd);
+        FoundationEvents.UIEventType.UI_DUP_MAP_BTN_HINT_EVENT.Raise(PlunderButton, cmd.curCount >= 1);
     }
 }

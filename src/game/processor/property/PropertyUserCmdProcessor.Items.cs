@@ -64,8 +64,8 @@ public sealed partial class PropertyUserCmdProcessor
         Store.addItem(item);
         switch (item.location)
         {
-            case LocBag: Raise(ItemEventType.PACKAGE_ITEM_ADD, item); break;
-            case LocStore: Raise(ItemEventType.WAREHOUSE_ITEM_ADD, item); break;
+            case LocBag: GameEvents.ItemEventType.PACKAGE_ITEM_ADD.Raise(item); break;
+            case LocStore: GameEvents.ItemEventType.WAREHOUSE_ITEM_ADD.Raise(item); break;
             case LocBuyBack: Raise(ItemEventType.SHOP_BUY_BACK_CHANGE); break;
             case LocFamilyStore:
                 Raise(NotifyEventType.FAMILY_PACKGE_TO_STORE);
@@ -81,9 +81,9 @@ public sealed partial class PropertyUserCmdProcessor
         Store.removeItem(item.obj.qwThisID);
         switch (location)
         {
-            case LocBag: Raise(ItemEventType.PACKAGE_ITEM_REMOVE, item); break;
-            case LocEquip: Raise(ItemEventType.EQUIPT_ITEM_REMOVE, item); break;
-            case LocStore: Raise(ItemEventType.WAREHOUSE_ITEM_REMOVE, item); break;
+            case LocBag: GameEvents.ItemEventType.PACKAGE_ITEM_REMOVE.Raise(item); break;
+            case LocEquip: GameEvents.ItemEventType.EQUIPT_ITEM_REMOVE.Raise(item); break;
+            case LocStore: GameEvents.ItemEventType.WAREHOUSE_ITEM_REMOVE.Raise(item); break;
             case LocBuyBack: Raise(ItemEventType.SHOP_BUY_BACK_CHANGE); break;
             case LocDupAgent: Raise(ItemEventType.DUPAGENT_WAREHOUSE_REFRESH); break;
             case LocFairyland: Raise(ItemEventType.XIANJING_WAREHOUSE_REFRESH); break;
@@ -126,7 +126,7 @@ public sealed partial class PropertyUserCmdProcessor
             item.newItem = true;
             Raise(ItemEventType.ITEM_INIT_AND_ADD);
         }
-        Raise(ItemEventType.PACKAGE_ITEM_UPDATE, item);
+        GameEvents.ItemEventType.PACKAGE_ITEM_UPDATE.Raise(item);
         if (location == LocBag)
         {
             Raise(NotifyEventType.FAMILY_STORE_TO_PACKAGE);
@@ -143,30 +143,30 @@ public sealed partial class PropertyUserCmdProcessor
                 showObtainObjMsg(item, count);
                 break;
             case ActEnhance or ActCuilianOld:
-                Raise(ItemEventType.EQUIPT_ITEM_PROP_CHANGE, item);
+                GameEvents.ItemEventType.EQUIPT_ITEM_PROP_CHANGE.Raise(item);
                 break;
             case ActUpgrade:
-                Raise(ItemEventType.EQUIPT_ITEM_PROP_CHANGE, item);
+                GameEvents.ItemEventType.EQUIPT_ITEM_PROP_CHANGE.Raise(item);
                 if (row.kind == KindUpgradeTip) showObtainObjMsg(item, count);
-                Raise(EquipChangeEventType.EQUIP_UPGRADE_SUCC_TIP, item);
+                GameEvents.EquipChangeEventType.EQUIP_UPGRADE_SUCC_TIP.Raise(item);
                 break;
             case ActInherit:
-                Raise(ItemEventType.EQUIPT_ITEM_PROP_CHANGE, item);
-                Raise(EquipChangeEventType.EQUIP_INHERIT_SUCC_TIP, item);
+                GameEvents.ItemEventType.EQUIPT_ITEM_PROP_CHANGE.Raise(item);
+                GameEvents.EquipChangeEventType.EQUIP_INHERIT_SUCC_TIP.Raise(item);
                 break;
             case ActSynthesizeEquip:
                 Raise(EquipChangeEventType.EQUIP_MERGER_SUCC_TIP);
                 break;
             case ActInlayGem or ActRemoveGem or ActUpgradeGem:
-                Raise(EquipChangeEventType.SLOT_EMBED_FOR_GEM, item);
+                GameEvents.EquipChangeEventType.SLOT_EMBED_FOR_GEM.Raise(item);
                 break;
             case ActImprove:
-                Raise(ItemEventType.EQUIPT_ITEM_PROP_CHANGE, item);
-                Raise(EquipChangeEventType.EQUIP_UPGRADE_QUALTIY_SUCC_TIP, item);
+                GameEvents.ItemEventType.EQUIPT_ITEM_PROP_CHANGE.Raise(item);
+                GameEvents.EquipChangeEventType.EQUIP_UPGRADE_QUALTIY_SUCC_TIP.Raise(item);
                 break;
             case ActDiscolor:
-                Raise(ItemEventType.EQUIPT_ITEM_PROP_CHANGE, item);
-                Raise(ItemEventType.EQUIP_ZISHENGJI_ADD, item);
+                GameEvents.ItemEventType.EQUIPT_ITEM_PROP_CHANGE.Raise(item);
+                GameEvents.ItemEventType.EQUIP_ZISHENGJI_ADD.Raise(item);
                 break;
             case ActSplit:
                 item.newItem = false;
@@ -174,7 +174,7 @@ public sealed partial class PropertyUserCmdProcessor
             case ActPickUp:
                 Store.setDupDropItemDict(item, count);
                 showObtainObjMsg(item, count);
-                if (IsCatchPet(item)) Raise(UIEventType.CATCH_MONSTER_GET_ITEM, item, false);
+                if (IsCatchPet(item)) GameEvents.UIEventType.CATCH_MONSTER_GET_ITEM.Raise(item, false);
                 break;
             case ActFairylandPass:
                 Raise(ItemEventType.XIANJING_WAREHOUSE_REFRESH);
@@ -186,11 +186,11 @@ public sealed partial class PropertyUserCmdProcessor
                 Raise(ItemEventType.ROAD_WAREHOUSE_REFRESH);
                 break;
             case ActCuilian:
-                Raise(EquipChangeEventType.EQUIP_CUILIAN_SUCC_TIP, item);
-                Raise(ItemEventType.EQUIPT_ITEM_PROP_CHANGE, item);
+                GameEvents.EquipChangeEventType.EQUIP_CUILIAN_SUCC_TIP.Raise(item);
+                GameEvents.ItemEventType.EQUIPT_ITEM_PROP_CHANGE.Raise(item);
                 break;
             case ActCatchPetPack:
-                Raise(UIEventType.CATCH_MONSTER_GET_BOX_ITEM, item, count);
+                GameEvents.UIEventType.CATCH_MONSTER_GET_BOX_ITEM.Raise(item, count);
                 break;
             default:
                 showObtainObjMsg(item, count);
@@ -199,8 +199,8 @@ public sealed partial class PropertyUserCmdProcessor
 
         if (item.location == LocBag && cmd.byActionType != ActInit)
         {
-            Raise(ItemEventType.PACKAGE_ITEM_ADD, item);
-            Raise(NotifyEventType.CHECK_ITEM_USE, item);
+            GameEvents.ItemEventType.PACKAGE_ITEM_ADD.Raise(item);
+            GameEvents.NotifyEventType.CHECK_ITEM_USE.Raise(item);
             if (IsExpandItem(item)) Raise(NotifyEventType.OPEN_BAG_SIZE);
             if (IsWingEnhance(item)) Raise(WingEventType.WING_UPDATA);
         }
@@ -214,19 +214,19 @@ public sealed partial class PropertyUserCmdProcessor
         switch (location)
         {
             case LocBag:
-                Raise(ItemEventType.PACKAGE_ITEM_REMOVE, item);
+                GameEvents.ItemEventType.PACKAGE_ITEM_REMOVE.Raise(item);
                 if (IsExpandItem(item)) Raise(NotifyEventType.OPEN_BAG_SIZE);
                 if (IsWingEnhance(item)) Raise(WingEventType.WING_UPDATA);
                 if (item.cfg?.cat == CatSpecialGift) Raise(ItemEventType.CLOSE_AWARDBOX);
                 break;
-            case LocEquip: Raise(ItemEventType.EQUIPED_ON_ROMOVE, item); break;
+            case LocEquip: GameEvents.ItemEventType.EQUIPED_ON_ROMOVE.Raise(item); break;
             case LocStore: Raise(ItemEventType.WAREHOUSE_ITEM_REFRESH_ALL); break;
             case LocBuyBack: Raise(ItemEventType.SHOP_BUY_BACK_CHANGE); break;
             case LocFamilyStore: Raise(NotifyEventType.FAMILY_PACKGE_TO_STORE); break;
             case LocDupAgent: Raise(ItemEventType.DUPAGENT_WAREHOUSE_REFRESH); break;
             case LocFairyland: Raise(ItemEventType.XIANJING_WAREHOUSE_REFRESH); break;
             case LocPeakTreasure: Raise(ItemEventType.ROAD_WAREHOUSE_REFRESH); break;
-            case LocEquipGem: Raise(ItemEventType.EQUIP_GEM_REMOVE, item); break;
+            case LocEquipGem: GameEvents.ItemEventType.EQUIP_GEM_REMOVE.Raise(item); break;
         }
     }
 
@@ -254,7 +254,7 @@ public sealed partial class PropertyUserCmdProcessor
         }
         item.obj.pos = Location(dstLocation, dstPos);
         addItem(item);
-        Raise(ItemEventType.ITEM_SWAP, new Dictionary<string, object?> { ["from"] = item, ["to"] = occupant });
+        FoundationEvents.ItemEventType.ITEM_SWAP.Raise(new Dictionary<string, object?> { ["from"] = item, ["to"] = occupant });
     }
 
     private void refCount(stRefCountObjectPropertyUserCmd cmd)
@@ -271,11 +271,11 @@ public sealed partial class PropertyUserCmdProcessor
                 if (delta > 0) showFamilyItemMsg(item, delta);
                 break;
             case LocStore:
-                Raise(ItemEventType.WAREHOUSE_ITEM_UPDATE, item);
+                GameEvents.ItemEventType.WAREHOUSE_ITEM_UPDATE.Raise(item);
                 break;
             case LocBag:
-                Raise(ItemEventType.PACKAGE_ITEM_UPDATE, item);
-                Raise(ItemEventType.PACKAGE_ITEM_REFCOUNT, item);
+                GameEvents.ItemEventType.PACKAGE_ITEM_UPDATE.Raise(item);
+                GameEvents.ItemEventType.PACKAGE_ITEM_REFCOUNT.Raise(item);
                 Raise(ItemEventType.ITEM_INIT_AND_ADD);
                 if (item.cfg?.canBatchUse == 1) Raise(NotifyEventType.USER_BAG_ITEM);
                 if (IsExpandItem(item)) Raise(NotifyEventType.OPEN_BAG_SIZE);
@@ -292,17 +292,17 @@ public sealed partial class PropertyUserCmdProcessor
                 showObtainObjMsg(item, delta);
                 break;
             case ActRemoveGem:
-                Raise(EquipChangeEventType.SLOT_EMBED_FOR_GEM, item);
-                Raise(ItemEventType.EQUIP_GEM_ON, item);
+                GameEvents.EquipChangeEventType.SLOT_EMBED_FOR_GEM.Raise(item);
+                GameEvents.ItemEventType.EQUIP_GEM_ON.Raise(item);
                 break;
             case ActPickUp:
                 Store.setDupDropItemDict(item, delta);
-                Raise(ItemEventType.PACKAGE_ITEM_REF_PICK_UP, item);
+                GameEvents.ItemEventType.PACKAGE_ITEM_REF_PICK_UP.Raise(item);
                 showObtainObjMsg(item, delta);
-                if (IsCatchPet(item)) Raise(UIEventType.CATCH_MONSTER_GET_ITEM, item, false);
+                if (IsCatchPet(item)) GameEvents.UIEventType.CATCH_MONSTER_GET_ITEM.Raise(item, false);
                 break;
             case ActShopBuy:
-                Raise(ItemEventType.PACKAGE_ITEM_ADD, item);
+                GameEvents.ItemEventType.PACKAGE_ITEM_ADD.Raise(item);
                 break;
             case ActFairylandPass:
                 Raise(ItemEventType.XIANJING_WAREHOUSE_REFRESH);
@@ -314,7 +314,7 @@ public sealed partial class PropertyUserCmdProcessor
                 Raise(ItemEventType.ROAD_WAREHOUSE_REFRESH);
                 break;
             case ActCatchPetPack:
-                Raise(UIEventType.CATCH_MONSTER_GET_BOX_ITEM, item, delta);
+                GameEvents.UIEventType.CATCH_MONSTER_GET_BOX_ITEM.Raise(item, delta);
                 break;
             default:
                 showObtainObjMsg(item, delta);
@@ -382,7 +382,7 @@ public sealed partial class PropertyUserCmdProcessor
                     item.obj.dwNum = op.data?.dwNum ?? 0;
                     item.newItem = false;
                     Store.addItem(item);
-                    Raise(ItemEventType.PACKAGE_ITEM_UPDATE, item);
+                    GameEvents.ItemEventType.PACKAGE_ITEM_UPDATE.Raise(item);
                     break;
                 case 1:
                     var dest = op.data?.destPos;
@@ -400,12 +400,12 @@ public sealed partial class PropertyUserCmdProcessor
                     item.newItem = false;
                     item.obj.pos = Location(dstLocation, dstPos);
                     Store.addItem(item);
-                    Raise(ItemEventType.ITEM_SWAP, new Dictionary<string, object?> { ["from"] = item, ["to"] = occupant });
+                    FoundationEvents.ItemEventType.ITEM_SWAP.Raise(new Dictionary<string, object?> { ["from"] = item, ["to"] = occupant });
                     break;
                 case 2:
                     item.newItem = false;
                     Store.removeItem(op.qwThisID);
-                    Raise(ItemEventType.PACKAGE_ITEM_REMOVE, item);
+                    GameEvents.ItemEventType.PACKAGE_ITEM_REMOVE.Raise(item);
                     break;
             }
         }

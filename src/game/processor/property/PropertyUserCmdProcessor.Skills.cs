@@ -48,8 +48,8 @@ public sealed partial class PropertyUserCmdProcessor
         Store.addSkill(skill);
         FillRoleSlot(skill, row);
 
-        Raise(PlayerCommonEvent.SKILL_LIST_CHANGE, skill);
-        if (levelledUp) Raise(PlayerCommonEvent.SKILL_LEVELUP, skill);
+        GameEvents.PlayerCommonEvent.SKILL_LIST_CHANGE.Raise(skill);
+        if (levelledUp) GameEvents.PlayerCommonEvent.SKILL_LEVELUP.Raise(skill);
         Raise(PlayerCommonEvent.FAMILY_SKILL_CHANGE);
         Links.PreloadSkillEffect?.Invoke(cmd.dwSkillID);
         Links.CDManager?.CheckNewSkillCD(cmd);
@@ -97,10 +97,10 @@ public sealed partial class PropertyUserCmdProcessor
             LoggerHelper.Error("no config for :" + cmd.dwSkillID.ToString(CultureInfo.InvariantCulture));
             return;
         }
-        if (row.skillLocation > 0) Raise(UIEventConst.MAINUI_REMOVESKILL, row);
-        if (row.cat == CatPetSkill && Store.GetAllPetSkillDic().ContainsValue(row.skillid)) Raise(UIEventConst.MAINUI_REMOVESKILL, row);
+        if (row.skillLocation > 0) GameEvents.UIEventConst.MAINUI_REMOVESKILL.Raise(row);
+        if (row.cat == CatPetSkill && Store.GetAllPetSkillDic().ContainsValue(row.skillid)) GameEvents.UIEventConst.MAINUI_REMOVESKILL.Raise(row);
         ClearRoleSlot(skill, row);
-        Raise(PlayerCommonEvent.SKILL_LIST_CHANGE, skill);
+        GameEvents.PlayerCommonEvent.SKILL_LIST_CHANGE.Raise(skill);
         Raise(PlayerCommonEvent.FAMILY_SKILL_CHANGE);
     }
 

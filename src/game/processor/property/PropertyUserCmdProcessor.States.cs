@@ -69,20 +69,20 @@ public sealed partial class PropertyUserCmdProcessor
     }
 
     private static void RaiseAdd(uint id, stSkillState state) =>
-        EventDispatcher.DispatchEvent(PlayerCommonEvent.BUFFER_STATUS_ADD, [id, 1, state]);
+        NetEvents.PlayerCommonEvent.BUFFER_STATUS_ADD.Raise(id, 1, state);
 
     private void onBufferAdd(uint id, int type, stSkillState state)
     {
         var buff = new BuffVo((int)state.id, state.maxtime, "", 0, 0);
         if (type == 1 && Store.isSelf(id))
         {
-            EventDispatcher.DispatchEvent(DataEventType.ADD_BUFF, [buff]);
+            GameEvents.DataEventType.ADD_BUFF.Raise(buff);
             return;
         }
         if (Store.curSelection is { } sel && sel.type == type && sel.id == id)
-            EventDispatcher.DispatchEvent(DataEventType.ADD_BUFF, [buff]);
+            GameEvents.DataEventType.ADD_BUFF.Raise(buff);
         else if (type == 0 && Store.getBossStatus(id)?.petData is { } pet && Store.isSelf(pet.masterID))
-            EventDispatcher.DispatchEvent(DataEventType.ADD_BUFF, [buff]);
+            GameEvents.DataEventType.ADD_BUFF.Raise(buff);
     }
 
     private void onSelectStateRemove(stSelectRemoveStatesPropertyUserCmd cmd)
@@ -115,5 +115,5 @@ public sealed partial class PropertyUserCmdProcessor
     }
 
     private static void RaiseRemove(uint id, int type, uint stateId) =>
-        EventDispatcher.DispatchEvent(PlayerCommonEvent.BUFFER_STATUS_REMOVE, [id, type, stateId]);
+        FoundationEvents.PlayerCommonEvent.BUFFER_STATUS_REMOVE.Raise(id, type, stateId);
 }

@@ -29,7 +29,7 @@ public sealed partial class PropertyUserCmdProcessor
         addProcessor<stCharmChangePropertyUserCmd>(stCharmChangePropertyUserCmd.SUBTYPE, OnstCharmChangePropertyUserCmd);
     }
 
-    private void onInspectReturn(BaseCmd cmd) => EventDispatcher.DispatchEvent(UIEventType.INSPECT_USER_RETURN, [cmd]);
+    private void onInspectReturn(BaseCmd cmd) => NetEvents.UIEventType.INSPECT_USER_RETURN.Raise(cmd);
 
     /// <summary>A change as the tips show it: "+5" for a gain, "-5" for a loss, "0" for none.</summary>
     private static string Signed(int changed) => changed >= 1 ? "+" + changed : changed.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -39,7 +39,7 @@ public sealed partial class PropertyUserCmdProcessor
         var own = Store.mainPlayerData;
         own.userData!.moneys[(int)cmd.moneyType - 1] = cmd.moneyNum;
         Store.mainPlayerData = own;
-        EventDispatcher.DispatchEvent(DataEventType.MONEY_CHANGE, [cmd]);
+        NetEvents.DataEventType.MONEY_CHANGE.Raise(cmd);
         if (cmd.reason is enumMoneyChangeReason.MONEYCHANGE_FABAO_HUNTSOUL or enumMoneyChangeReason.MONEYCHANGE_ENHANCE_FAILRETURN
             or enumMoneyChangeReason.MONEYCHANGE_ARDOMIR_CLEAN) return;
         if (ConfigAsset2.Instance.GetById<MoneyConfig>((int)cmd.moneyType) is not { } row) return;
@@ -51,7 +51,7 @@ public sealed partial class PropertyUserCmdProcessor
         var own = Store.mainPlayerData;
         own.userData!.linqi = cmd.lingqi;
         Store.mainPlayerData = own;
-        EventDispatcher.DispatchEvent(DataEventType.LINGQI_CHANGE, [cmd]);
+        NetEvents.DataEventType.LINGQI_CHANGE.Raise(cmd);
         MessageBox.ShowUpPos("灵气" + Signed(cmd.changed));
     }
 
@@ -66,7 +66,7 @@ public sealed partial class PropertyUserCmdProcessor
     {
         var own = Store.mainPlayerData;
         own.userData!.charm = cmd.charm;
-        EventDispatcher.DispatchEvent(PlayerCommonEvent.DATA_CHANGE, [own]);
+        GameEvents.PlayerCommonEvent.DATA_CHANGE.Raise(own);
     }
 
     private static void OnstSendFlowerResultPropertyUserCmd(stSendFlowerResultPropertyUserCmd cmd)

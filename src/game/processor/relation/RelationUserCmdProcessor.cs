@@ -29,8 +29,8 @@ public sealed class RelationUserCmdProcessor : BaseCmdProcessor
     {
         if (cmd.member.Count == 0) return;
         foreach (var relation in cmd.member) Store.addRelation(relation);
-        EventDispatcher.DispatchEvent(UIEventConst.SHOW_REDPOINT, [PointType.SHEJIAO, Store.isCanGiveKongFu()]);
-        EventDispatcher.DispatchEvent(PlayerEvent.FRINED_RESFRESH, [cmd.member]);
+        FoundationEvents.UIEventConst.SHOW_REDPOINT.Raise(PointType.SHEJIAO, Store.isCanGiveKongFu());
+        NetEvents.PlayerEvent.FRINED_RESFRESH.Raise(cmd.member);
     }
 
     /// <summary>
@@ -58,7 +58,7 @@ public sealed class RelationUserCmdProcessor : BaseCmdProcessor
                 Store.addRelation(relation);
                 break;
         }
-        EventDispatcher.DispatchEvent(RelationEventType.ONE_RELATION_CHANGE, [cmd]);
+        NetEvents.RelationEventType.ONE_RELATION_CHANGE.Raise(cmd);
     }
 
     /// <summary>The relation record a change carries; a change without one fails (the base class logs it).</summary>
@@ -75,22 +75,22 @@ public sealed class RelationUserCmdProcessor : BaseCmdProcessor
 
     private static void onSearchFriendResult(stRelationSearchFriendResultUserCmd cmd)
     {
-        if (cmd.items.Count > 0) EventDispatcher.DispatchEvent(RelationEventType.TUI_JIAN_FRIENDS, [cmd]);
-        else EventDispatcher.DispatchEvent(UIEventType.MSG_USER_AREA, ["没有可加为好友了!"]);
+        if (cmd.items.Count > 0) NetEvents.RelationEventType.TUI_JIAN_FRIENDS.Raise(cmd);
+        else FoundationEvents.UIEventType.MSG_USER_AREA.Raise("没有可加为好友了!");
     }
 
     private void onGetCombatGainsResultUserCmd(stGetCombatGainsResultUserCmd cmd)
     {
         Store.setOldRecord(cmd.combatgains);
-        EventDispatcher.DispatchEvent(RelationEventType.OLD_RECORD_UP_DATA, [cmd]);
+        NetEvents.RelationEventType.OLD_RECORD_UP_DATA.Raise(cmd);
     }
 
     private void onAddFriendApplyList(stRelationFriendApplyUserCmd cmd)
     {
         if (cmd.size == 0) return;
         foreach (var apply in cmd.apply.Take((int)Math.Min(cmd.size, (uint)cmd.apply.Count))) Store.AddFriendMsg(apply);
-        EventDispatcher.DispatchEvent(UIEventConst.SHOW_REDPOINT, [PointType.SHEJIAO, true]);
-        EventDispatcher.DispatchEvent(UIEventType.UITAB_RRD_UPDATE, [FriendTab, true]);
+        FoundationEvents.UIEventConst.SHOW_REDPOINT.Raise(PointType.SHEJIAO, true);
+        FoundationEvents.UIEventType.UITAB_RRD_UPDATE.Raise(FriendTab, true);
     }
 
     private void DelFriendApply(stRelationFriendApplyDelUserCmd cmd)

@@ -35,5 +35,5 @@ public static class MessageBox
         GameStateLinks.MessageBox?.ShowOKCancel(text, ok, cancel, dlgName, title);
 
     /// <summary>Raises "messagebox.showtips" with the text.</summary>
-    public static void ShowUpPos(string text) => EventDispatcher.DispatchEvent(UIEventType.MESSAGEBOX_SHOWTIPS, [text]);
+    public static void ShowUpPos(string text) => FoundationEvents.UIEventType.MESSAGEBOX_SHOWTIPS.Raise(text);
 }

@@ -40,7 +40,7 @@ public sealed class LittleUserCmdProcessor : BaseCmdProcessor
     private readonly GameSeams Links = GameSeams.Current;
 
     private void OnstSendBiguanStatusUserCmd(stSendBiguanStatusUserCmd cmd) =>
-        EventDispatcher.DispatchEvent(PlayerCommonEvent.BIGUAN_SEND, [cmd]);
+        NetEvents.PlayerCommonEvent.BIGUAN_SEND.Raise(cmd);
 
     private void OnGetSuperPetRank(stSendSuperPetRankUserCmd cmd) => _ = cmd;
 
@@ -57,13 +57,13 @@ public sealed class LittleUserCmdProcessor : BaseCmdProcessor
         if (row == null)
         {
             Store.SetFunctionRewardId(-1);
-            EventDispatcher.DispatchEvent(UIEventType.MAINUI_CHANGE_FUNCTION_REWARD, [-1]);
+            FoundationEvents.UIEventType.MAINUI_CHANGE_FUNCTION_REWARD.Raise(-1);
             return;
         }
         Store.SetFunctionRewardId(id);
-        EventDispatcher.DispatchEvent(UIEventType.MAINUI_CHANGE_FUNCTION_REWARD, [id]);
+        FoundationEvents.UIEventType.MAINUI_CHANGE_FUNCTION_REWARD.Raise(id);
         if ((Store.mainPlayerData.userData?.level ?? 0) >= row.level)
-            EventDispatcher.DispatchEvent(UIEventType.MAINUI_CAN_CLICK_FUNCTION_REWARD, [true]);
+            FoundationEvents.UIEventType.MAINUI_CAN_CLICK_FUNCTION_REWARD.Raise(true);
     }
 
     private void OnCatchPetStatus(stSendCatchPetStatusUserCmd cmd)
@@ -75,18 +75,18 @@ public sealed class LittleUserCmdProcessor : BaseCmdProcessor
     private static void OnGetPackStateUserCmd(stRedPackStateUserCmd cmd) => _ = cmd;
 
     private static void OnGetPackResultCmd(stGetRedPackRetUserCmd cmd) =>
-        EventDispatcher.DispatchEvent(UIEventType.SHOW_HONG_BAO_RESULT_INFO, [cmd]);
+        NetEvents.UIEventType.SHOW_HONG_BAO_RESULT_INFO.Raise(cmd);
 
     private static void OnSendItemSummaryUserCmd(stSendItemSummaryUserCmd cmd) =>
-        EventDispatcher.DispatchEvent(PlayerCommonEvent.ENTER_EVENT, [ACTION_EVENT_GETITEM, cmd]);
+        FoundationEvents.PlayerCommonEvent.ENTER_EVENT.Raise(ACTION_EVENT_GETITEM, cmd);
 
     private void onTeamGetEmployCountReturn(stTeamGetEmployCountRetUserCmd cmd) =>
-        EventDispatcher.DispatchEvent(UIEventType.TEAM_EMPLOY_COUNT_REFRESH, [cmd.count]);
+        FoundationEvents.UIEventType.TEAM_EMPLOY_COUNT_REFRESH.Raise(cmd.count);
 
     private void OnVipCardGetTotalExpRetUserCmd(stVipCardGetTotalExpRetUserCmd cmd)
     {
         Store.VipCardGetTotalExp = cmd.totalExp;
-        EventDispatcher.DispatchEvent(DataEventType.VIPCARD_GET_TOTLEEXP, [cmd]);
+        NetEvents.DataEventType.VIPCARD_GET_TOTLEEXP.Raise(cmd);
     }
 
     private void OnstChatChannelCountUserCmd(stChatChannelCountUserCmd cmd)
@@ -120,7 +120,7 @@ public sealed class LittleUserCmdProcessor : BaseCmdProcessor
                 if (up) break;
             }
         }
-        EventDispatcher.DispatchEvent(UIEventType.MAINUI_WORLD_BOSS_NOTIFY, [up]);
+        FoundationEvents.UIEventType.MAINUI_WORLD_BOSS_NOTIFY.Raise(up);
     }
 
     /// <summary>

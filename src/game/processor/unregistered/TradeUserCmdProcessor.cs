@@ -35,7 +35,7 @@ public sealed class TradeUserCmdProcessor : BaseCmdProcessor
     private void onSearchResult(stStallSearchResultUserCmd cmd)
     {
         Store.saveStallAll(cmd);
-        EventDispatcher.DispatchEvent(TradeEventType.STALL_RESULT, [cmd]);
+        NetEvents.TradeEventType.STALL_RESULT.Raise(cmd);
     }
 
     /// <summary>A shop's goods; the supermarket's list first enters its VIP mall items still on sale.</summary>
@@ -77,7 +77,7 @@ public sealed class TradeUserCmdProcessor : BaseCmdProcessor
                     Raise(UIEventType.VIP_MALL_CHANGE);
                 }
                 var left = Store.SetShopLimit(DataRepository.SHOP_SUPERMARKET, record.objid, record.page, record.objnum);
-                EventDispatcher.DispatchEvent(UIEventType.SUPERMARKET_BUY_SINGLE_REFRESH, [record, left]);
+                NetEvents.UIEventType.SUPERMARKET_BUY_SINGLE_REFRESH.Raise(record, left);
                 Raise(UIEventType.SUPERMARKET_SET_TI_SHI);
                 break;
             case DataRepository.SHOP_SUPERMARKET_LIMIT:
@@ -91,7 +91,7 @@ public sealed class TradeUserCmdProcessor : BaseCmdProcessor
                 break;
             case DataRepository.SHOP_DUNGEON:
                 Store.setDupShopLimitMyBuyRecord(record.page, record.objid, record.objnum);
-                EventDispatcher.DispatchEvent(UIEventType.DUP_SHOP_BUY_RECORD_REFRESH, [record]);
+                NetEvents.UIEventType.DUP_SHOP_BUY_RECORD_REFRESH.Raise(record);
                 break;
         }
     }

@@ -63,7 +63,7 @@ public class SystemSetting
             }
         }
         _systemConfig.autoFightCfg.LimitHelpSkills();
-        Bus.Raise(DataEventType.SETTING_DATA_CHANGE, this);
+        GameEvents.DataEventType.SETTING_DATA_CHANGE.Raise(this);
     }
 
     public stSystemSettingsUserCmd? setting

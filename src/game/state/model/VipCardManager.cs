@@ -12,7 +12,7 @@ public class VipCardManager
     public void addCard(stVipCardData cmd)
     {
         cardDic[cmd.id] = cmd;
-        Bus.Raise(RealPrivilegeEventType.REAL_PRIVILEGE_VIP_CARD_UPDATE, cmd);
+        NetEvents.RealPrivilegeEventType.REAL_PRIVILEGE_VIP_CARD_UPDATE.Raise(cmd);
     }
 
     /// <summary>Walks the cards; no privilege award is decided natively.</summary>

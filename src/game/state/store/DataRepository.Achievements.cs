@@ -23,7 +23,7 @@ public partial class DataRepository
         set
         {
             _titleInfos = value;
-            Bus.Raise(DataEventType.TITLE_CHANGE, value);
+            GameEvents.DataEventType.TITLE_CHANGE.Raise(value);
         }
     }
 

@@ -118,7 +118,7 @@ public partial class DataRepository
         foreach (var (k, table) in _newGameActivityDic)
         {
             bool open = table.Count > 0;
-            if (!_SevenAct.ContainsKey(k)) Bus.Raise(NotifyEventType.ADD_ACT_BTN, open, k);
+            if (!_SevenAct.ContainsKey(k)) FoundationEvents.NotifyEventType.ADD_ACT_BTN.Raise(open, k);
             _newGameActivityDicStatus[k] = open;
         }
         return entry;

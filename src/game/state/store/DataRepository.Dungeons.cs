@@ -66,7 +66,7 @@ public partial class DataRepository
         int id = (int)dup.dupId;
         if (dup.dupState == 2 && (!_dupInfoDict.TryGetValue(id, out var old) || old.dupState != 2))
         {
-            Bus.Raise(DupEventType.ONE_DUP_OPEN, dup);
+            NetEvents.DupEventType.ONE_DUP_OPEN.Raise(dup);
             _dupDropItemDict.Clear();
         }
         if (dup.bonusRewardLeft != 0 && LacksBonusMembership()) dup.bonusRewardLeft = 0;
@@ -105,7 +105,7 @@ public partial class DataRepository
         if (_dupDropItemDict.TryGetValue(key, out var earlier)) total += earlier.obj.dwNum;
         copy.obj.dwNum = (uint)Math.Clamp(total, 0, uint.MaxValue);
         _dupDropItemDict[key] = copy;
-        Bus.Raise(ItemEventType.DROP_ITEM_ADD, copy);
+        GameEvents.ItemEventType.DROP_ITEM_ADD.Raise(copy);
     }
 
     public Dictionary<int, ItemInfo> getDupDropItemDict() => _dupDropItemDict;

@@ -53,7 +53,7 @@ public partial class DataRepository
         set
         {
             _familyInfo = value;
-            Bus.Raise(FamilyEventType.INFO_CHANGE, _familyInfo);
+            GameEvents.FamilyEventType.INFO_CHANGE.Raise(_familyInfo);
             Bus.Raise(UIEventType.UPDATA_DAILYTIP);
         }
     }
@@ -80,7 +80,7 @@ public partial class DataRepository
     {
         var r = member.info;
         int old = _familyMembers.FindIndex(m => m.info.usrid == r.usrid);
-        string evt = old < 0 ? FamilyEventType.MEMBER_ADD : FamilyEventType.MEMBER_UPDATE;
+        var evt = old < 0 ? GameEvents.FamilyEventType.MEMBER_ADD : GameEvents.FamilyEventType.MEMBER_UPDATE;
         // An update takes the old entry out first; a member whose rank did not change lands where it was.
         if (old >= 0) _familyMembers.RemoveAt(old);
         int at = _familyMembers.FindIndex(e => RanksNoHigher(e.info, r));
@@ -89,8 +89,8 @@ public partial class DataRepository
         _familyMemberNameDict[MemberNameKey(r.name, r.zone)] = member;
         if (!firstloing)
         {
-            Bus.Raise(evt, member);
-            Bus.Raise(UIEventType.UPDATA_DAILYTIP, evt, member);
+            evt.Raise(member);
+            GameEvents.UIEventType.UPDATA_DAILYTIP.Raise(evt.Name, member);
         }
     }
 
@@ -111,7 +111,7 @@ public partial class DataRepository
             status.memberNum = (ushort)_familyMembers.Count;
             familyInfo = _familyInfo;
         }
-        Bus.Raise(FamilyEventType.MEMBER_REMOVE, member.info);
+        NetEvents.FamilyEventType.MEMBER_REMOVE.Raise(member.info);
     }
 
     /// <summary>Empties the member list and tables and drops the family (announced).</summary>
@@ -157,7 +157,7 @@ public partial class DataRepository
     public void DelFriend(uint userId)
     {
         if (!_friendList.Remove(userId)) return;
-        if (_friendList.Count == 0) Bus.Raise(UIEventType.UITAB_RRD_UPDATE, "FriendPanel(Clone)", false);
+        if (_friendList.Count == 0) FoundationEvents.UIEventType.UITAB_RRD_UPDATE.Raise("FriendPanel(Clone)", false);
     }
 
     public Dictionary<uint, FriendApply> getFriendApplyList() => _friendList;

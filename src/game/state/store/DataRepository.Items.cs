@@ -90,14 +90,14 @@ public partial class DataRepository
             case LOC_EQUIP:
                 AttachGems(item, pos);
                 SetPiece(item, true);
-                if (!firstloing) Bus.Raise(ItemEventType.EQUIPT_ITEM_ADD, item);
+                if (!firstloing) GameEvents.ItemEventType.EQUIPT_ITEM_ADD.Raise(item);
                 break;
             case LOC_FASHION:
-                Bus.Raise(ItemEventType.SHIZHUANG_ADD, item);
+                GameEvents.ItemEventType.SHIZHUANG_ADD.Raise(item);
                 break;
             case LOC_EQUIPGEM:
                 SetGem(item, pos);
-                Bus.Raise(ItemEventType.EQUIPT_ITEM_ADD, item);
+                GameEvents.ItemEventType.EQUIPT_ITEM_ADD.Raise(item);
                 break;
         }
     }
@@ -121,19 +121,19 @@ public partial class DataRepository
                 SetPiece(item, false);
                 break;
             case LOC_FASHION:
-                Bus.Raise(ItemEventType.SHIZHUANG_REMOVE, item);
+                GameEvents.ItemEventType.SHIZHUANG_REMOVE.Raise(item);
                 break;
             case LOC_FASHION_TGT:
-                Bus.Raise(ItemEventType.SHIZHUANG_REMOVE_TGT, item);
+                GameEvents.ItemEventType.SHIZHUANG_REMOVE_TGT.Raise(item);
                 break;
             case LOC_EQUIPGEM:
                 TakeGemOut(pos);
-                Bus.Raise(ItemEventType.EQUIPT_ITEM_REMOVE, item);
+                GameEvents.ItemEventType.EQUIPT_ITEM_REMOVE.Raise(item);
                 break;
         }
         RemoveDrug(item);
-        Bus.Raise(ItemEventType.ITEM_REMOVE, item);
-        Bus.Raise(ItemEventType.PACKAGE_ITEM_UPDATE, item);
+        GameEvents.ItemEventType.ITEM_REMOVE.Raise(item);
+        GameEvents.ItemEventType.PACKAGE_ITEM_UPDATE.Raise(item);
     }
 
     /// <summary>A stored item that another item pushed out of its slot leaves the store without events.</summary>
@@ -159,7 +159,7 @@ public partial class DataRepository
     {
         _dropItemStatus ??= new Dictionary<uint, t_MapObjectData>();
         _dropItemStatus[drop.dwMapObjectTempID] = drop;
-        if (isSelf(drop.dwOwner)) Bus.Raise(ItemEventType.SELF_DROPITEM_ADDED, drop);
+        if (isSelf(drop.dwOwner)) NetEvents.ItemEventType.SELF_DROPITEM_ADDED.Raise(drop);
     }
 
     public bool removeDropItemStatus(uint tempId) => _dropItemStatus != null && _dropItemStatus.Remove(tempId);
@@ -253,7 +253,7 @@ public partial class DataRepository
         {
             var name = ConfigAsset2.Instance.GetById<ItemConfig>(itemId)?.name;
             if (!string.IsNullOrEmpty(name)) _links.ShowSubLableTips?.Invoke(name + "不足！");
-            Bus.Raise(UIEventType.ITEM_GET_WAY, new zv.game.model.ItemGetWayInfo { id = itemId, num = num });
+            GameEvents.UIEventType.ITEM_GET_WAY.Raise(new zv.game.model.ItemGetWayInfo { id = itemId, num = num });
         }
         return false;
     }

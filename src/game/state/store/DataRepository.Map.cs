@@ -56,11 +56,11 @@ public partial class DataRepository
     {
         uint id = data.mapData?.parentfield?.dwUserTempID ?? 0;
         _userDict[id] = data;
-        Bus.Raise(PlayerCommonEvent.USER_DATA_CHANGE, data);
+        GameEvents.PlayerCommonEvent.USER_DATA_CHANGE.Raise(data);
         if (_curSelection is { type: TargetSelection.TYPE_USER } sel && sel.id == id)
         {
             sel.data = data;
-            Bus.Raise(SceneEventType.TP_SELECTION_DATA_CHANGE, sel);
+            GameEvents.SceneEventType.TP_SELECTION_DATA_CHANGE.Raise(sel);
         }
     }
 
@@ -92,7 +92,7 @@ public partial class DataRepository
     public void addUserStatus(PlayerStatus status)
     {
         _userStatus[status.id] = status;
-        Bus.Raise(PlayerCommonEvent.USER_STATUS_CHANGE, status);
+        GameEvents.PlayerCommonEvent.USER_STATUS_CHANGE.Raise(status);
     }
 
     public PlayerStatus? getUserStatus(uint id, bool create = false)
@@ -243,12 +243,12 @@ public partial class DataRepository
         if (_curSelection != null && _curSelection.id == tempID) curSelection = null;
     }
 
-    public void ForceClearSelection(object?[] arg)
+    public void ForceClearSelection()
     {
         if (_curSelection != null) curSelection = null;
     }
 
-    public void EnterMapBeginHandler(object?[] arg)
+    public void EnterMapBeginHandler()
     {
         if (_curSelection != null) curSelection = null;
     }

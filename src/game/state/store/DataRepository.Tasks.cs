@@ -97,7 +97,7 @@ public partial class DataRepository
         {
             case 4:
                 (_circleQuestCountData ??= new())[cmd.id] = cmd;
-                Bus.Raise(DataEventType.COUNT_CIRCLEQUEST_CHANGE, cmd);
+                NetEvents.DataEventType.COUNT_CIRCLEQUEST_CHANGE.Raise(cmd);
                 break;
             case 9:
                 (_circleAllCompleteCount ??= new())[cmd.id] = cmd;

@@ -57,7 +57,7 @@ public partial class DataRepository
             else open = row.openTaskId < current;
             if (open) AddInFeatureList(row);
         }
-        Bus.Raise(NotifyEventType.FUNCTION_INIT, mainUIFeatureList);
+        FoundationEvents.NotifyEventType.FUNCTION_INIT.Raise(mainUIFeatureList);
     }
 
     /// <summary>Marks a row unlocked and lists it for the main window when it is shown there.</summary>

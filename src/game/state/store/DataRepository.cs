@@ -1,6 +1,7 @@
 using Common;
 using zv.game.model;
 using zv.game.evt;
+using zv.util;
 using Zv.Foundation;
 
 namespace zv.game;
@@ -27,9 +28,7 @@ public sealed partial class DataRepository : IDataRepository, INetGameState, IDi
     private bool _playerModelReady;
     private bool _preMapReady;
 
-    private readonly (string type, EventDispatcher.EventBack listener)[] _listeners;
-    private readonly double[] _listenerIds;
-    private int _listenerGeneration;
+    private readonly ListenerSet _listeners = new();
 
     // The links of the store's own context, taken once: the hostility test and the selection ask them per call.
     private readonly GameSeams _links;
@@ -42,14 +41,6 @@ public sealed partial class DataRepository : IDataRepository, INetGameState, IDi
     private DataRepository(GameSeams links)
     {
         _links = links;
-        _listeners = new (string, EventDispatcher.EventBack)[]
-        {
-            (ServerHandler.RECONNECTING, onClearData),
-            (ServerHandler.CHANGE_CHARACTER, onChangeCharacter),
-            (MapEventType.ENTER_MAP_BEGIN, EnterMapBeginHandler),
-            (SceneEventType.FORCE_CLEAR_SELECTION, ForceClearSelection),
-        };
-        _listenerIds = new double[_listeners.Length];
         RegisterListeners();
     }
 
@@ -60,36 +51,23 @@ public sealed partial class DataRepository : IDataRepository, INetGameState, IDi
     /// </summary>
     public void RegisterListeners()
     {
-        // Ids from before the bus was emptied name nothing of ours: removing them could take another's listener.
-        bool sameBus = _listenerGeneration == EventDispatcher.Generation;
-        for (int i = 0; i < _listeners.Length; i++)
-        {
-            var (type, listener) = _listeners[i];
-            if (sameBus && _listenerIds[i] > 0) EventDispatcher.RemoveEventListener(type, _listenerIds[i]);
-            _listenerIds[i] = EventDispatcher.AddEventListener(type, listener);
-        }
-        _listenerGeneration = EventDispatcher.Generation;
+        // The set removes nothing of a bus emptied since (those ids may name another's listener now).
+        _listeners.Clear();
+        _listeners.Add(ServerHandler.RECONNECTING, _ => resetAllData());
+        _listeners.Add(ServerHandler.CHANGE_CHARACTER, _ => onChangeCharacter());
+        _listeners.Add(FoundationEvents.MapEventType.ENTER_MAP_BEGIN.Listen(EnterMapBeginHandler));
+        _listeners.Add(FoundationEvents.SceneEventType.FORCE_CLEAR_SELECTION.Listen(ForceClearSelection));
     }
 
-    /// <summary>Removes the store's listeners (those of the bus they were registered on; a bus emptied since holds none).</summary>
-    public void Dispose()
-    {
-        if (_listenerGeneration != EventDispatcher.Generation) return;
-        for (int i = 0; i < _listeners.Length; i++)
-        {
-            if (_listenerIds[i] > 0) EventDispatcher.RemoveEventListener(_listeners[i].type, _listenerIds[i]);
-            _listenerIds[i] = 0;
-        }
-    }
-
-    private void onClearData(object?[] args) => resetAllData();
+    /// <summary>Removes the store's listeners (a bus emptied since holds none of them).</summary>
+    public void Dispose() => _listeners.Clear();
 
     /// <summary>
     /// A change of character resets like a reconnection and also empties the item store and the other state a
     /// reconnection keeps for the same character: it belonged to the character that left, and the new
     /// character's initial data brings its own.
     /// </summary>
-    private void onChangeCharacter(object?[] args)
+    private void onChangeCharacter()
     {
         resetAllData();
         resetItemData();
@@ -180,7 +158,7 @@ public sealed partial class DataRepository : IDataRepository, INetGameState, IDi
     /// <summary>Starts the map's music and queues "scene.map.clear.ready" for the next drain of the main-thread queue.</summary>
     public void OnMapReady()
     {
-        Bus.Raise(AudioEventType.PLAY_BG, _mapInfo?.cfg?.musicurl);
+        FoundationEvents.AudioEventType.PLAY_BG.Raise(_mapInfo?.cfg?.musicurl);
         EventDispatcher.DispatchEventMainThread(SceneEventType.TP_MAP_CLEAR_READY, Array.Empty<object?>());
     }
 

@@ -10,10 +10,10 @@ namespace Zv.Tools;
 public static class SystemInfoReport
 {
     /// <summary>Listens on the bus for the host object (the start-up's persistent object).</summary>
-    public static double Listen(GameObject host)
+    public static zv.util.BusListener Listen(GameObject host)
     {
         var added = ClientContext.Current.Get<Added>();
-        return EventDispatcher.AddEventListener(zv.game.evt.UIEventType.SYSTEM_INFO, _ =>
+        return zv.game.evt.FoundationEvents.UIEventType.SYSTEM_INFO.Listen(() =>
         {
             if (added.Done || host.IsNullOrDestroyed()) return;
             added.Done = true;

@@ -33,7 +33,7 @@ public sealed class SystemInfoUtil : Behaviour
         GetMessage(["显存大小MB", N(d.graphicsMemorySize)]);
         GetMessage(["显卡是否支持多线程渲染", d.graphicsMultiThreaded ? "True" : "False"]);
         GetMessage(["支持的渲染目标数量", N(d.supportedRenderTargetCount)]);
-        EventDispatcher.DispatchEvent(zv.game.evt.ChatEventType.PARSE_CHAT, [new stChannelChatUserCmd { pstrChat = info.ToString(), dwType = 16 }]);
+        zv.game.evt.NetEvents.ChatEventType.PARSE_CHAT.Raise(new stChannelChatUserCmd { pstrChat = info.ToString(), dwType = 16 });
     }
 
     public void GetMessage(string[] str)

@@ -104,7 +104,7 @@ public sealed class FPS : Behaviour
         var pieces = (m.GetMemInfo() + "\n").Split("PSS:", StringSplitOptions.RemoveEmptyEntries);
         var pss = pieces.Length > 1 ? pieces[1] : pieces.Length == 1 ? pieces[0] : "";
         pss = pss.Trim();
-        EventDispatcher.DispatchEvent(zv.game.evt.ChatEventType.PARSE_CHAT, [new stChannelChatUserCmd { pstrChat = pss, dwType = 16 }]);
+        zv.game.evt.NetEvents.ChatEventType.PARSE_CHAT.Raise(new stChannelChatUserCmd { pstrChat = pss, dwType = 16 });
         long.TryParse(pss, NumberStyles.Integer, CultureInfo.InvariantCulture, out var pssBytes);
         sb.Append(",MUS:").Append(Mb(pssBytes));
     }

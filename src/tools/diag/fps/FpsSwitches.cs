@@ -21,11 +21,11 @@ public sealed class FpsSwitches : Behaviour
     public bool useSDK;
 
     /// <summary>Registers the "client.gm" listener (never removed, like the bus's other start-up listeners).</summary>
-    public static double ListenGm() => EventDispatcher.AddEventListener(zv.game.evt.UIEventType.CLIENT_GM, OnGm);
+    public static zv.util.BusListener ListenGm() => zv.game.evt.FoundationEvents.UIEventType.CLIENT_GM.Listen(OnGm);
 
-    internal static void OnGm(object?[] args)
+    internal static void OnGm(string? command, object? value)
     {
-        if (args.Length >= 2 && args[0] is string s && s == "fps" && args[1] is bool flag) FpsMgr.Instance.ShowFps(flag);
+        if (command == "fps" && value is bool flag) FpsMgr.Instance.ShowFps(flag);
     }
 
     protected override void Update()
