@@ -152,3 +152,74 @@ public sealed class DevServerRoadTests : IDisposable
         Assert.Empty(Errors(h));
     }
 }
+
+/// <summary>The development server failing under the real client, one fault a case.</summary>
+public sealed class DevServerFaultTests : IDisposable
+{
+    public enum Fault { WebPlatformStopped, ScriptWithWrongChecksum }
+
+    private readonly StartHarness h = new();
+    private readonly DevServerHost server;
+
+    public DevServerFaultTests() => server = DevServerRoadTests.Start(h);
+
+    public void Dispose()
+    {
+        h.Dispose();
+        server.Dispose();
+    }
+
+    private void StartToTheGateway()
+    {
+        h.Pump(() => ProjectRoot.Instance != null);
+        h.Pump(() => ServerHandler.Instance.stage == 2 && !ServerProbe.HasLoginConnection);
+        h.Advance(4.2f);
+        h.Pump(() => ServerHandler.Instance.enterSuccess);
+    }
+
+    [Theory]
+    [InlineData(Fault.WebPlatformStopped)]
+    [InlineData(Fault.ScriptWithWrongChecksum)]
+    public void The_client_recovers_or_offers_the_way_out(Fault fault)
+    {
+        DevLogin.Install("dev");
+        var script = server.Content.Get("lua/LuaGameStart.lua");
+        var stored = Path.Combine(h.Persistent, script.Id[..1], script.Id);
+        if (fault == Fault.WebPlatformStopped) server.Web.Server.Dispose();
+        if (fault == Fault.ScriptWithWrongChecksum) server.Cdn.Fault(ContentTree.PathOf(script), CdnFault.WrongBytes);
+        h.Launch();
+        switch (fault)
+        {
+            case Fault.WebPlatformStopped:
+            {
+                h.Pump(() => ProjectRoot.Instance != null);
+                h.Pump(() => h.Root.UpdateScreen?.tipsBox2?.isShown == true, seconds: 0.5f);
+                var box = h.Root.UpdateScreen!.tipsBox2!;
+                Assert.Equal("是否连接服务器？", box.contentText);
+                box.OnOKClick();
+                Assert.False(box.isShown);
+                h.Pump(() => box.isShown, seconds: 0.5f);
+                box.OnCancalClick();
+                h.Engine.Step();
+                Assert.True(h.Engine.Loop.HasQuit);
+                break;
+            }
+            case Fault.ScriptWithWrongChecksum:
+            {
+                // Three attempts get the wrong bytes; the update says so and nothing of them is kept as the script.
+                h.Pump(() => ProjectRoot.Instance != null);
+                h.Pump(() => h.Root.UpdateScreen?.tipsBox?.isShown == true, seconds: 0.5f);
+                var box = h.Root.UpdateScreen!.tipsBox!;
+                Assert.Equal("资源下载失败,请检查网络", box.contentText);
+                Assert.Equal(3, server.Cdn.Hits(ContentTree.PathOf(script)));
+                Assert.False(File.Exists(stored));
+                // The content server mends its file; the box's button starts the update again, which completes.
+                server.Cdn.Fault(ContentTree.PathOf(script), CdnFault.None);
+                box.OnClick();
+                StartToTheGateway();
+                Assert.Equal(script.Bytes, File.ReadAllBytes(stored));
+                break;
+            }
+        }
+    }
+}

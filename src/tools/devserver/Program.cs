@@ -16,6 +16,8 @@ internal static class Program
     /// <summary>The client's own default signing key (its ClientSettings), used when the package has no settings file.</summary>
     public const string DefaultSigningKey = "0123456789abcdef0123456789abcdef";
 
+    private static int tickCount;
+
     private const string Usage = """
         usage: zv-devserver [options]
           --world FILE        the world description (default: world.json beside the program)
@@ -85,8 +87,6 @@ internal static class Program
         Console.WriteLine("zv-devserver stopped");
         return 0;
     }
-
-    private static int tickCount;
 
     /// <summary>Each second: the idle check and the parent check; every other second the monsters' patrol step.</summary>
     private static void Tick(DevServerHost server, int? parent)

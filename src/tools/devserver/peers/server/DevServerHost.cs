@@ -9,11 +9,12 @@ namespace Zv.DevServer;
 /// <summary>
 /// Every peer a client needs, on 127.0.0.1 and free ports: the web platform (service addresses, the server list of
 /// the world's zones, notice, reports, keyed requests; it re-signs each request with the client's key and refuses
-/// a bad signature), the content server with the release <see cref="DevContent"/> made, the login server and the
-/// gateway with the <see cref="MapSimulation"/> behind it. <see cref="ReadyLine"/> names the ports on one line.
-/// It stops on <see cref="Dispose"/>, on a request to <see cref="StopPath"/> of the web platform, or once nothing
-/// has been asked of it, and no client has been connected to the gateway, for the idle time (<see cref="CheckIdle"/>, which the program calls each second); the
-/// <see cref="Stopped"/> task completes then. Nothing is kept after it stops.
+/// a bad signature), the content server delivering the newer release <see cref="DevContent"/> made, the login
+/// server and the gateway with the <see cref="MapSimulation"/> behind it. <see cref="ReadyLine"/> names the ports on
+/// one line; <see cref="WriteClientPackage"/> points a copy of the client's package at them. It stops on
+/// <see cref="Dispose"/>, on a request to <see cref="StopPath"/> of the web platform, or once nothing has been asked
+/// of it and no client has been on the gateway for the idle time (<see cref="CheckIdle"/>, which the program calls
+/// each second); <see cref="Stopped"/> completes then. Nothing is kept after it stops.
 /// </summary>
 public sealed class DevServerHost : IDisposable
 {
