@@ -2,6 +2,7 @@ using Common;
 using ProtoCmd;
 using zv.game;
 using zv.game.evt;
+using zv.res;
 using Zv.App;
 using Zv.DevServer;
 using Zv.Engine;
@@ -169,6 +170,15 @@ public sealed class DevServerFaultTests : IDisposable
         server.Dispose();
     }
 
+    private void Click(Rect at)
+    {
+        var input = h.Engine.Loop.Input;
+        var centre = new System.Numerics.Vector2(at.x + at.width / 2, at.y + at.height / 2);
+        input.SimulatePointer(centre, true);
+        h.Engine.Step();
+        input.SimulatePointer(centre, false);
+    }
+
     private void StartToTheGateway()
     {
         h.Pump(() => ProjectRoot.Instance != null);
@@ -192,14 +202,18 @@ public sealed class DevServerFaultTests : IDisposable
         {
             case Fault.WebPlatformStopped:
             {
+                // The packaged update window (not the built-in one) draws the box; its buttons are pressed where drawn.
                 h.Pump(() => ProjectRoot.Instance != null);
                 h.Pump(() => h.Root.UpdateScreen?.tipsBox2?.isShown == true, seconds: 0.5f);
                 var box = h.Root.UpdateScreen!.tipsBox2!;
                 Assert.Equal("是否连接服务器？", box.contentText);
-                box.OnOKClick();
+                Assert.Same(box, h.Root.UpdateScreen.GetComponent<OverlayResUpdateView>()?.tipsBox2);
+                Assert.DoesNotContain(h.Log, l => l.Contains("versionchek file is not found", StringComparison.Ordinal));
+                Click(OverlayResUpdateView.OkRect(Screen.width, Screen.height, true));
                 Assert.False(box.isShown);
                 h.Pump(() => box.isShown, seconds: 0.5f);
-                box.OnCancalClick();
+                Click(OverlayResUpdateView.CancelRect(Screen.width, Screen.height));
+                Assert.True(h.Engine.Loop.QuitRequested);
                 h.Engine.Step();
                 Assert.True(h.Engine.Loop.HasQuit);
                 break;
