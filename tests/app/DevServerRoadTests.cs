@@ -36,14 +36,21 @@ public sealed class DevServerRoadTests : IDisposable
     /// <summary>The repository's development world and release, served for the harness's package.</summary>
     internal static DevServerHost Start(StartHarness h)
     {
+        var (world, content) = Releases();
+        var server = new DevServerHost(world, content, ClientSettings.SigningKey, TimeSpan.FromMinutes(10));
+        File.Copy(Path.Combine(RepoFolder(), "src", "app", "package", "AppConfig.txt"), Path.Combine(h.Package, "AppConfig.txt"), true);
+        server.WriteClientPackage(h.Package);
+        return server;
+    }
+
+    /// <summary>The repository's development world and the two releases made from its sources.</summary>
+    internal static (DevWorld World, (ContentTree Packaged, ContentTree Delivered) Content) Releases()
+    {
         var repo = RepoFolder();
         var tools = Path.Combine(repo, "src", "tools", "devserver");
         var world = DevWorld.Load(Path.Combine(tools, "world.json"));
         (string, string)[] bundles = [("ui", Path.Combine(repo, "src", "res", "package", "ui")), ("res", Path.Combine(repo, "src", "res", "package", "res"))];
-        var server = new DevServerHost(world, DevContent.Build(Path.Combine(tools, "content"), world, bundles), ClientSettings.SigningKey, TimeSpan.FromMinutes(10));
-        File.Copy(Path.Combine(repo, "src", "app", "package", "AppConfig.txt"), Path.Combine(h.Package, "AppConfig.txt"), true);
-        server.WriteClientPackage(h.Package);
-        return server;
+        return (world, DevContent.Build(Path.Combine(tools, "content"), world, bundles));
     }
 
     private static string RepoFolder()
