@@ -164,7 +164,7 @@ public sealed class DevServerRoadTests : IDisposable
 /// <summary>The development server failing under the real client, one fault a case.</summary>
 public sealed class DevServerFaultTests : IDisposable
 {
-    public enum Fault { WebPlatformStopped, ScriptWithWrongChecksum }
+    public enum Fault { WebPlatformStopped, GatewayDropped, ScriptWithWrongChecksum }
 
     private readonly StartHarness h = new();
     private readonly DevServerHost server;
@@ -196,10 +196,12 @@ public sealed class DevServerFaultTests : IDisposable
 
     [Theory]
     [InlineData(Fault.WebPlatformStopped)]
+    [InlineData(Fault.GatewayDropped)]
     [InlineData(Fault.ScriptWithWrongChecksum)]
     public void The_client_recovers_or_offers_the_way_out(Fault fault)
     {
         DevLogin.Install("dev");
+        h.Record(ServerHandler.RECONNECT_SUCCESS);
         var script = server.Content.Get("lua/LuaGameStart.lua");
         var stored = Path.Combine(h.Persistent, script.Id[..1], script.Id);
         if (fault == Fault.WebPlatformStopped) server.Web.Server.Dispose();
@@ -223,6 +225,20 @@ public sealed class DevServerFaultTests : IDisposable
                 Assert.True(h.Engine.Loop.QuitRequested);
                 h.Engine.Step();
                 Assert.True(h.Engine.Loop.HasQuit);
+                break;
+            }
+            case Fault.GatewayDropped:
+            {
+                var maps = 0;
+                EventDispatcher.AddEventListener(MapEventType.LOAD_MAP, _ => maps++);
+                StartToTheGateway();
+                h.Pump(() => maps == 1);
+                // The map scene's part (not built yet): the old map is cleared, the client takes messages again.
+                EventDispatcher.DispatchEvent(SceneEventType.TP_MAP_CLEAR_READY);
+                server.Gateway.DropAll();
+                h.Pump(() => h.Named(ServerHandler.RECONNECT_SUCCESS).Count > 0);
+                Assert.Equal(2, server.Gateway.Connections);
+                Assert.True(ServerHandler.Instance.enterSuccess);
                 break;
             }
             case Fault.ScriptWithWrongChecksum:
