@@ -1,6 +1,69 @@
 #!/usr/bin/env bash
-# Builds and runs the client in a desktop window.
+# Builds and runs the client in a desktop window: against the development server (started here, stopped when the
+# client ends) unless --server is given. Options: ./scripts/run.sh --help
 set -euo pipefail
 cd "$(dirname "$0")/.."
+
+usage() {
+  cat <<'TEXT'
+usage: ./scripts/run.sh [--server] [client options]
+  (no option)          build, start the development server (src/tools/devserver), point the client at it and log in
+                       as "dev"; the server stops when the client ends
+  --server             run against the services named by the package's own config.txt (src/app/package), no
+                       development server
+  --help               this text
+client options (passed on):
+  --screenshot FILE    save the third frame as a PNG (a relative path is taken from the repository folder)
+  --quit-after N       end the client after N frames
+  --box-answer ok|cancel
+                       press that button of the first two-button box of the update window, a second after it shows
+  --login ACCOUNT      log in as ACCOUNT on the first server with the first character (default with the
+                       development server: dev)
+The development server's files for this run are in src/app/bin/Release/net10.0/dev/ (package copy, persistent
+folder, devserver.log).
+TEXT
+}
+
+server=0
+args=()
+for a in "$@"; do
+  case "$a" in
+    --server) server=1 ;;
+    --help|-h) usage; exit 0 ;;
+    *) args+=("$a") ;;
+  esac
+done
+
 bash scripts/setup.sh
-exec dotnet run --project src/app/Zv.App.csproj -c Release -- "$@"
+dotnet build src/app/Zv.App.csproj -c Release --nologo -v quiet
+out=src/app/bin/Release/net10.0
+if [ "$server" -eq 1 ]; then
+  exec dotnet "$out/Zv.App.dll" "${args[@]}"
+fi
+
+dotnet build src/tools/devserver/Zv.DevServer.csproj -c Release --nologo -v quiet
+dev="$out/dev"
+rm -rf "$dev/package"
+mkdir -p "$dev"
+cp -r "$out/package" "$dev/package"
+log="$dev/devserver.log"
+: > "$log"
+dotnet src/tools/devserver/bin/Release/net10.0/zv-devserver.dll --package "$dev/package" \
+  --parent $$ >"$log" 2>&1 </dev/null &
+devserver=$!
+trap 'kill "$devserver" 2>/dev/null || true; wait "$devserver" 2>/dev/null || true' EXIT
+for _ in $(seq 1 300); do
+  grep -q '^zv-devserver ready' "$log" && break
+  kill -0 "$devserver" 2>/dev/null || { cat "$log" >&2; echo "the development server did not start" >&2; exit 1; }
+  sleep 0.1
+done
+grep -q '^zv-devserver ready' "$log" || { cat "$log" >&2; echo "the development server did not report ready" >&2; exit 1; }
+grep '^zv-devserver ready' "$log"
+
+login=(--login dev)
+for a in "${args[@]}"; do [ "$a" = "--login" ] && login=(); done
+set +e
+ZV_PACKAGE_DIR="$PWD/$dev/package" ZV_PERSISTENT_DIR="$PWD/$dev/persistent" dotnet "$out/Zv.App.dll" "${login[@]}" "${args[@]}"
+status=$?
+set -e
+exit "$status"

@@ -5,7 +5,9 @@ namespace Zv.App;
 /// <summary>
 /// The program's developer options: <c>--screenshot FILE</c> saves the third frame as a PNG, <c>--quit-after N</c>
 /// ends the program after N frames, <c>--box-answer ok|cancel</c> presses that button of the first two-button box
-/// the updater window shows, a second after it appears (together they show the client without anyone at the screen).
+/// the updater window shows, a second after it appears (together they show the client without anyone at the screen),
+/// <c>--login ACCOUNT</c> logs in as ACCOUNT on the first server of the list with the first character
+/// (<see cref="DevLogin"/>).
 /// </summary>
 internal static class DeveloperOptions
 {
@@ -21,6 +23,9 @@ internal static class DeveloperOptions
     /// <summary>"ok" or "cancel", or null: nobody answers for the user.</summary>
     public static string? BoxAnswer { get; set; }
 
+    /// <summary>The account <see cref="DevLogin"/> logs in with, or null: nobody logs in for the user.</summary>
+    public static string? LoginAccount { get; set; }
+
     /// <summary>Reads the options; false with a message naming the known ones for anything else.</summary>
     public static bool TryParse(string[] args, out string error)
     {
@@ -32,17 +37,19 @@ internal static class DeveloperOptions
                 case "--screenshot" when i + 1 < args.Length: ScreenshotPath = args[++i]; break;
                 case "--quit-after" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n): QuitAfterFrames = n; i++; break;
                 case "--box-answer" when i + 1 < args.Length && args[i + 1] is "ok" or "cancel": BoxAnswer = args[++i]; break;
+                case "--login" when i + 1 < args.Length && args[i + 1].Length > 0: LoginAccount = args[++i]; break;
                 default:
-                    error = $"unknown argument {args[i]}; known: --screenshot FILE, --quit-after FRAMES, --box-answer ok|cancel";
+                    error = $"unknown argument {args[i]}; known: --screenshot FILE, --quit-after FRAMES, --box-answer ok|cancel, --login ACCOUNT";
                     return false;
             }
         }
         return true;
     }
 
-    /// <summary>Hooks the box answer into the start-up (when asked for).</summary>
+    /// <summary>Hooks the box answer and the login into the start-up (when asked for).</summary>
     public static void Install()
     {
+        if (LoginAccount is not null) DevLogin.Install(LoginAccount);
         if (BoxAnswer is null) return;
         StartLinks.TwoButtonBoxShown = box =>
         {

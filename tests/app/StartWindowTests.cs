@@ -53,4 +53,64 @@ public sealed class StartWindowTests
             StartHarness.ResetAll();
         }
     }
+
+    [SkippableFact]
+    public void The_packaged_update_window_draws_the_retry_box_and_its_buttons_answer()
+    {
+        WindowTests.SkipUnlessDisplay();
+        StartHarness.ResetAll();
+        using var w = WindowTests.Open(640, 360);
+        try
+        {
+            Directory.CreateDirectory(Application.streamingAssetsPath);
+            File.WriteAllText(Path.Combine(Application.streamingAssetsPath, "AppConfig.txt"), "useSDK false\n");
+            File.WriteAllText(Path.Combine(Application.streamingAssetsPath, "config.txt"),
+                "{\"baseUrl\":\"http://127.0.0.1:" + LoopbackPorts.Refusing() + "/g\",\"srvUrl\":\"zone\",\"snid\":\"15\",\"errorReportUrl\":\"http://127.0.0.1:1/e\"}");
+            // The package holds the window bundles the build packs (made here from the same sources).
+            DevServerRoadTests.Releases().Content.Packaged.WritePackage(Application.streamingAssetsPath);
+            var shows = 0;
+            StartLinks.TwoButtonBoxShown = _ => shows++;
+            ClientStart.Install(w.Loop);
+            SceneManager.LoadScene(StartScenes.Splash);
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (ProjectRoot.Instance == null && DateTime.UtcNow < deadline) w.Frames(1);
+            ProjectRoot.Instance!.maxUrlErrCount = 0;
+            ResUpdateTwoBtnUI? Shown() => ProjectRoot.Instance?.UpdateScreen?.tipsBox2 is { isShown: true } b ? b : null;
+            void Until(Func<bool> condition)
+            {
+                while (!condition() && DateTime.UtcNow < deadline)
+                {
+                    w.Frames(1);
+                    Thread.Sleep(5);
+                }
+            }
+            Until(() => Shown() != null);
+            var box = Shown();
+            Assert.NotNull(box);
+            Assert.NotNull(ProjectRoot.Instance!.UpdateScreen!.GetComponent<OverlayResUpdateView>()?.tipsBox2);
+            w.Frames(1);
+            var shot = w.CaptureFrame();
+            var ok = OverlayResUpdateView.OkRect(Screen.width, Screen.height, true);
+            var cancel = OverlayResUpdateView.CancelRect(Screen.width, Screen.height);
+            var boxRect = OverlayResUpdateView.BoxRect(Screen.width, Screen.height);
+            Assert.Equal(OverlayResUpdateView.BarFill, shot.GetPixel((int)(ok.x + 3), (int)(ok.y + 3)));
+            Assert.Equal(OverlayResUpdateView.BarFill, shot.GetPixel((int)(cancel.x + 3), (int)(cancel.y + 3)));
+            Assert.Equal(OverlayResUpdateView.BoxBack, shot.GetPixel((int)(boxRect.x + 3), (int)(boxRect.yMax - 3)));
+
+            // The window's own pointer overrides injected clicks each frame, so the buttons are pressed through the box
+            // here (the headless fault test clicks them where they are drawn): confirm starts a new series of
+            // attempts, which ends in the box again; cancel quits.
+            Assert.Equal(1, shows);
+            box!.OnOKClick();
+            Until(() => shows == 2);
+            Assert.Equal(2, shows);
+            Assert.False(w.Loop.QuitRequested);
+            Shown()!.OnCancalClick();
+            Assert.True(w.Loop.QuitRequested);
+        }
+        finally
+        {
+            StartHarness.ResetAll();
+        }
+    }
 }

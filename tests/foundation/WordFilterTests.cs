@@ -2,56 +2,19 @@ using CommonLib.zlib;
 using zv.game.wordfilter;
 using zv.util;
 using Zv.TestSupport;
+using Zv.TestSupport.Res;
 
 namespace Zv.Foundation.Tests;
 
-/// <summary>Writes a word list as a "data/essword.dat" dictionary file: a zlib stream of 32-bit little-endian integers.</summary>
+/// <summary>Writes a word list as a "data/essword.dat" dictionary file (<see cref="EsswordFile"/>) and reads it back.</summary>
 internal static class EsswordWriter
 {
-    public static byte[] Inflated(WordFilterCfg c)
-    {
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        w.Write(c.dentry.Count);
-        for (var i = 0; i < c.dentry.Count; i++)
-        {
-            w.Write(i);
-            w.Write(c.dentry[i].value);
-            w.Write(c.dentry[i].lemma_pos);
-            w.Write(c.dentry[i].suffix_pos);
-        }
-        w.Write(c.seinfo.Count);
-        for (var i = 0; i < c.seinfo.Count; i++)
-        {
-            var t = c.seinfo[i];
-            w.Write(i);
-            w.Write(t.hashsize);
-            w.Write(t.backsepos);
-            w.Write(t.hashList.Count);
-            foreach (var s in t.hashList) w.Write(s);
-        }
-        w.Write(c.sebufsize);
-        w.Write(c.lmlist.Count);
-        for (var i = 0; i < c.lmlist.Count; i++)
-        {
-            w.Write(i);
-            w.Write(c.lmlist[i].prop);
-            w.Write(c.lmlist[i].len);
-            w.Write(c.lmlist[i].poff);
-        }
-        w.Write(c.entrance);
-        w.Flush();
-        return ms.ToArray();
-    }
+    public static byte[] Inflated(WordFilterCfg c) => EsswordFile.Inflated(c);
 
-    /// <summary>Builds the dictionary from the words, drops abandoned tables and writes the compressed file.</summary>
     public static void Write(string path, IEnumerable<string> words)
     {
-        var builder = new WordFilter();
-        builder.LoadDict(words.ToArray());
-        Assert.True(builder.ResizeInfo());
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, ZlibUtil.Compress(Inflated(builder.cfg!))!);
+        File.WriteAllBytes(path, EsswordFile.Build(words));
     }
 
     /// <summary>What the start-up does with the file: read, inflate, wrap, hand over.</summary>

@@ -5,7 +5,8 @@ namespace Zv.App;
 /// <summary>
 /// The desktop's activity: answers the device methods from its <see cref="DeviceProfile"/> and records every call
 /// (name and arguments) in <see cref="Calls"/>; methods with no desktop meaning (exit dialog, splash, power saving
-/// switches, crash test) are recorded and do nothing.
+/// switches, crash test, the gallery's picture size and its picker, which never answers) are recorded and do
+/// nothing; a permission is always held (the desktop asks for none).
 /// </summary>
 public sealed class DesktopActivity : IActivityBridge
 {
@@ -26,6 +27,8 @@ public sealed class DesktopActivity : IActivityBridge
             case "PSMDelayTime": p.PowerSavingDelay = Convert.ToSingle(args[0], CultureInfo.InvariantCulture); return null;
             case "PSWGetDelayTime": return p.PowerSavingDelay;
             case "PSMStart" or "PSMEnd" or "ShowExit" or "TestCrash" or "hideSplash" or "ReportError" or "RefreshFile": return null;
+            case "SetFaceImageSize" or "OpenGallery": return null;
+            case "GetPermission": return true;
             case "getUnixTimeByCalendar": return DateTimeOffset.UtcNow.ToUnixTimeSeconds();
             case "getElectricValue": return p.ElectricValue;
             case "GetDownloadPath": return p.DownloadPath;

@@ -57,6 +57,7 @@ public static class ClientStart
         NetLinks.GameState = DataRepository.Instance;
         NetLinks.Platform = new AppNetPlatform();
         NetLinks.Scripts = new LuaNetScripts();
+        WebLinks.Imei = () => NetLinks.Scripts.GetImeiStr();
         ScriptLinks.Locator = new VerScriptLocator();
         ScriptLinks.LanguageType = () => InitConfig.Instance?.LanguageType ?? 0;
         SdkLinks.SweepUnusedBundles = AssetsWeakMgr.checkGC;

@@ -27,6 +27,7 @@ public class OverlayResUpdateView : Behaviour, IResUpdateView
     public ResUpdateTipsUI? tipsBox;
 
     /// <summary>The two-button box drawn over the screen while it is shown.</summary>
+    [Saved]
     public ResUpdateTwoBtnUI? tipsBox2;
 
     public const string OkText = "确定";

@@ -17,6 +17,7 @@ public sealed class LoopbackHttpServer : IDisposable
     private readonly ConcurrentDictionary<string, Func<ReceivedRequest, Task<LoopbackResponse>>> _routes = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource _cts = new();
     private readonly Task _acceptLoop;
+    private int _disposed;
 
     public LoopbackHttpServer()
     {
@@ -152,6 +153,7 @@ public sealed class LoopbackHttpServer : IDisposable
 
     public void Dispose()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) != 0) return;
         _cts.Cancel();
         _listener.Stop();
         try { _acceptLoop.Wait(1000); } catch (AggregateException) { }

@@ -58,6 +58,12 @@ public sealed class LoopbackGameServer : IDisposable
     /// <summary>Gateway role: the key the logon must carry (null: any).</summary>
     public string? ExpectedKey;
 
+    /// <summary>Gateway role: the character list a good logon is answered with (default: none).</summary>
+    public stUserInfoUserCmd CharacterList = new() { size = 0 };
+
+    /// <summary>Called on the connection's thread with every frame, after the built-in answer (a map played behind the gateway answers here).</summary>
+    public Action<ClientFrame>? Received;
+
     public LoopbackGameServer(Role role)
     {
         ServerRole = role;
@@ -71,6 +77,12 @@ public sealed class LoopbackGameServer : IDisposable
     public int Connections
     {
         get { lock (gate) return connections; }
+    }
+
+    /// <summary>Connections open now.</summary>
+    public int OpenConnections
+    {
+        get { lock (gate) return clients.Count; }
     }
 
     public IReadOnlyList<ClientFrame> Frames
@@ -250,6 +262,7 @@ public sealed class LoopbackGameServer : IDisposable
                     Changed();
                     count++;
                     Answer(client, frame);
+                    Received?.Invoke(frame);
                     if (DropAfterFrames >= 0 && count >= DropAfterFrames)
                     {
                         Close(client);
@@ -348,7 +361,7 @@ public sealed class LoopbackGameServer : IDisposable
                 Write(client, Encode(new stGateReturnLoginFailedCmd { byReturnCode = 1 }));
                 return;
             }
-            Write(client, Encode(new stUserInfoUserCmd { size = 0 }));
+            Write(client, Encode(CharacterList));
         }
     }
 

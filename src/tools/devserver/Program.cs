@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+
+namespace Zv.DevServer;
+
+/// <summary>
+/// zv-devserver: starts the <see cref="DevServerHost"/> from the world and content beside the program (or the given
+/// ones), prints its ready line and runs until it is stopped: a "quit" line on the input, an interrupt or
+/// termination signal, the end of the <c>--parent</c> process, a request to "/dev/stop" of the web platform, or the
+/// idle time. Exit code 0 when it stopped, 2 for bad options or a world or content it refuses.
+/// </summary>
+internal static class Program
+{
+    /// <summary>The client's own default signing key (its ClientSettings), used when the package has no settings file.</summary>
+    public const string DefaultSigningKey = "0123456789abcdef0123456789abcdef";
+
+    private static int tickCount;
+
+    private const string Usage = """
+        usage: zv-devserver [options]
+          --world FILE        the world description (default: world.json beside the program)
+          --content DIR       the release's sources (default: content beside the program)
+          --package DIR       a copy of the client's package folder to point at this server: its settings.json gives
+                              the signing key; config.txt and the packaged release's version files are written there
+          --idle SECONDS      stop after this long with nothing asked and no client connected (default 900)
+          --parent PID        stop when this process ends
+          --help              this text
+        """;
+
+    private static int Main(string[] args)
+    {
+        var here = AppContext.BaseDirectory;
+        string world = Path.Combine(here, "world.json"), content = Path.Combine(here, "content");
+        string? package = null;
+        var idle = 900;
+        int? parent = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(args[i] + " needs a value");
+            try
+            {
+                switch (args[i])
+                {
+                    case "--world": world = Next(); break;
+                    case "--content": content = Next(); break;
+                    case "--package": package = Next(); break;
+                    case "--idle": idle = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--parent": parent = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--help" or "-h":
+                        Console.WriteLine(Usage);
+                        return 0;
+                    default: throw new ArgumentException("unknown option " + args[i]);
+                }
+            }
+            catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
+            {
+                Console.Error.WriteLine("zv-devserver: " + e.Message);
+                Console.Error.WriteLine(Usage);
+                return 2;
+            }
+        }
+
+        DevServerHost server;
+        try
+        {
+            var w = DevWorld.Load(world);
+            (string, string)[] bundles = [("ui", Path.Combine(content, "bundles", "ui")), ("res", Path.Combine(content, "bundles", "res"))];
+            server = new DevServerHost(w, DevContent.Build(content, w, bundles), SigningKey(package), TimeSpan.FromSeconds(idle));
+            if (package != null) server.WriteClientPackage(package);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or JsonException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("zv-devserver: " + e.Message);
+            return 2;
+        }
+        using (server)
+        {
+            Console.WriteLine(server.ReadyLine);
+            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; server.Dispose(); });
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; server.Dispose(); });
+            new Thread(() => ReadInput(server)) { IsBackground = true, Name = "devserver-input" }.Start();
+            using var ticks = new Timer(_ => Tick(server, parent), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+            server.Stopped.Wait();
+        }
+        Console.WriteLine("zv-devserver stopped");
+        return 0;
+    }
+
+    /// <summary>Each second: the idle check and the parent check; every other second the monsters' patrol step.</summary>
+    private static void Tick(DevServerHost server, int? parent)
+    {
+        if (server.CheckIdle()) return;
+        if (parent is { } pid && !Alive(pid))
+        {
+            server.Dispose();
+            return;
+        }
+        if (Interlocked.Increment(ref tickCount) % 2 == 0) server.Map.Tick();
+    }
+
+    private static bool Alive(int pid)
+    {
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    private static void ReadInput(DevServerHost server)
+    {
+        // An input that ends (a closed or empty stdin) does not stop the server: only "quit" does.
+        while (Console.In.ReadLine() is { } line)
+        {
+            if (line.Trim() != "quit") continue;
+            server.Dispose();
+            return;
+        }
+    }
+
+    /// <summary>The signing key of the client's settings file ("signingKey"), else the client's default.</summary>
+    private static string SigningKey(string? package)
+    {
+        var path = package == null ? null : Path.Combine(package, "settings.json");
+        if (path == null || !File.Exists(path)) return DefaultSigningKey;
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("signingKey", out var key) && key.ValueKind == JsonValueKind.String
+            ? key.GetString()!
+            : DefaultSigningKey;
+    }
+}

@@ -1,0 +1,109 @@
+using System.Text;
+using System.Text.Json;
+using zv.res;
+using Zv.TestSupport.Config;
+using Zv.TestSupport.Res;
+
+namespace Zv.DevServer;
+
+/// <summary>
+/// The two releases of the development server, made from source folders when it starts. The older one is what a
+/// client's package holds (version <see cref="PackagedVersion"/>): the bundles of the "ui" and "res" repositories
+/// built from their source folders and the configuration database "data/data.db" with every table of the schema
+/// and the rows of "data/tables.json". The newer one (version <see cref="Version"/>), which the content server delivers, adds the
+/// start scripts ("lua/**.lua", scrambled as the client reads them), the word filter's dictionary
+/// ("data/essword.txt", one word a line, as the filter's dictionary file) and the configuration fragment "data/world.db" with the map, NPC, item and skill
+/// rows the world names (merged into the database by the update). A folder that is missing is skipped; a
+/// malformed "tables.json" is refused with the reason.
+/// </summary>
+public static class DevContent
+{
+    /// <summary>The delivered release's version: above the package's, so a first start applies it.</summary>
+    public const string Version = "1.1";
+
+    /// <summary>The version of what the client's package holds.</summary>
+    public const string PackagedVersion = "1.0";
+
+    public const string WorldFragment = "data/world.db";
+
+    public static (ContentTree Packaged, ContentTree Delivered) Build(string contentFolder, DevWorld world, IEnumerable<(string Repository, string Folder)> bundleSources)
+    {
+        var packaged = new ContentTree { DataVer = PackagedVersion, ResVer = PackagedVersion };
+        var delivered = new ContentTree { DataVer = Version, ResVer = Version };
+        var tables = Path.Combine(contentFolder, "data", "tables.json");
+        var rows = File.Exists(tables) ? ReadRows(File.ReadAllText(tables)) : [];
+        var db = packaged.BuildDb(b =>
+        {
+            foreach (var (table, cells) in rows) b.Row(table, cells);
+            b.AllTables();
+        });
+        foreach (var tree in new[] { packaged, delivered })
+        {
+            tree.AddData("data/data.db", db);
+            AddBundles(tree, bundleSources);
+        }
+        var lua = Path.Combine(contentFolder, "lua");
+        if (Directory.Exists(lua))
+        {
+            foreach (var file in Directory.EnumerateFiles(lua, "*.lua", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            {
+                var name = "lua/" + Path.GetRelativePath(lua, file).Replace('\\', '/');
+                delivered.AddData(name, AssetLoader2.Xor(File.ReadAllBytes(file), AssetLoader2.luaEncryptKey), ResType.LUA);
+            }
+        }
+        var words = Path.Combine(contentFolder, "data", "essword.txt");
+        if (File.Exists(words)) delivered.AddData("data/essword.dat", EsswordFile.Build(File.ReadAllLines(words).Select(l => l.Trim()).Where(l => l.Length > 0)));
+        delivered.AddFragment(WorldFragment, b => FillWorld(b, world));
+        return (packaged, delivered);
+    }
+
+    private static void AddBundles(ContentTree tree, IEnumerable<(string Repository, string Folder)> bundleSources)
+    {
+        foreach (var (repository, folder) in bundleSources)
+        {
+            if (!Directory.Exists(folder)) continue;
+            foreach (var built in BundleBuilder.Build(folder, repository))
+            {
+                if (repository == "ui") tree.AddUi(built.name, built.bytes, ResType.UI);
+                else tree.AddRes(built.name, built.bytes);
+            }
+        }
+    }
+
+    /// <summary>{"Table": [{"column": value, …}, …], …}: numbers (integral or not), texts and nulls.</summary>
+    public static List<(string Table, (string, object?)[] Cells)> ReadRows(string json)
+    {
+        var rows = new List<(string, (string, object?)[])>();
+        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("tables: not an object of tables");
+        foreach (var table in doc.RootElement.EnumerateObject())
+        {
+            if (table.Value.ValueKind != JsonValueKind.Array) throw new InvalidDataException($"tables: {table.Name} is not a list of rows");
+            foreach (var row in table.Value.EnumerateArray())
+            {
+                if (row.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"tables: a row of {table.Name} is not an object");
+                rows.Add((table.Name, row.EnumerateObject().Select(c => (c.Name, Cell(table.Name, c))).ToArray()));
+            }
+        }
+        return rows;
+    }
+
+    private static object? Cell(string table, JsonProperty c) => c.Value.ValueKind switch
+    {
+        JsonValueKind.Number => c.Value.TryGetInt64(out var l) ? l : c.Value.GetDouble(),
+        JsonValueKind.String => c.Value.GetString(),
+        JsonValueKind.Null => null,
+        _ => throw new InvalidDataException($"tables: {table}.{c.Name} is neither a number, a text nor null"),
+    };
+
+    private static void FillWorld(ConfigDbBuilder b, DevWorld world)
+    {
+        b.Row("MapConfig", ("mapid", (long)world.Map.Id), ("name", world.Map.Name), ("mapResId", world.Map.ResId));
+        // NPC table type: 2 an NPC, 1 a monster (the map screen keeps both in the store).
+        foreach (var e in world.Entities.DistinctBy(e => e.NpcId))
+            b.Row("NpcConfig", ("id", (long)e.NpcId), ("name", e.Name), ("type", e.Kind == DevEntity.Npc ? 2L : 1L));
+        var items = world.Player.Items.Concat(world.Entities.Where(e => e.Drop != null).Select(e => e.Drop!));
+        foreach (var item in items.DistinctBy(i => i.BaseId)) b.Row("ItemConfig", ("id", (long)item.BaseId), ("name", item.Name));
+        foreach (var skill in world.Player.Skills) b.Row("SkillConfig", ("skillid", (long)skill.Id), ("name", skill.Name));
+    }
+}

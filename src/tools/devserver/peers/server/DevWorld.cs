@@ -1,0 +1,138 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Zv.DevServer;
+
+/// <summary>
+/// The development server's world, read from a small JSON file ("world.json"): the zones of the server list, the
+/// one map (id, scene name, walk grid), the player's character with its starting items and skills, and the NPCs
+/// and monsters with their cells, levels and hit points. Cells are walk-grid cells; the wire's positions are
+/// derived from them. <see cref="Load"/> refuses a file that is not such a world with one line saying why.
+/// </summary>
+public sealed class DevWorld
+{
+    public List<DevZone> Zones { get; set; } = [];
+    public DevMap Map { get; set; } = new();
+    public DevPlayer Player { get; set; } = new();
+    public List<DevEntity> Entities { get; set; } = [];
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
+
+    public static DevWorld Parse(string json)
+    {
+        DevWorld? world;
+        try
+        {
+            world = JsonSerializer.Deserialize<DevWorld>(json, Options);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException("world: " + e.Message, e);
+        }
+        if (world is null) throw new InvalidDataException("world: the file holds no object");
+        world.Check();
+        return world;
+    }
+
+    public static DevWorld Load(string path) => Parse(File.ReadAllText(path));
+
+    public DevEntity? Entity(uint tempId) => Entities.Find(e => e.TempId == tempId);
+
+    private void Check()
+    {
+        if (Zones.Count == 0) throw new InvalidDataException("world: no zone");
+        if (Map.Grid.Count == 0 || Map.Grid.Exists(r => r.Length != Map.Grid[0].Length))
+            throw new InvalidDataException("world: the map's grid needs rows of one length");
+        if (!Map.Walkable(Player.X, Player.Y)) throw new InvalidDataException("world: the player does not stand on a walkable cell");
+        var seen = new HashSet<uint>();
+        foreach (var e in Entities)
+        {
+            if (e.Kind is not (DevEntity.Npc or DevEntity.Monster)) throw new InvalidDataException($"world: entity {e.TempId} is of kind \"{e.Kind}\" (npc or monster)");
+            if (!seen.Add(e.TempId) || e.TempId == Player.Id) throw new InvalidDataException($"world: entity id {e.TempId} repeats");
+            if (!Map.Walkable(e.X, e.Y)) throw new InvalidDataException($"world: entity {e.TempId} does not stand on a walkable cell");
+        }
+    }
+}
+
+/// <summary>One line of the server list: the zone's id and name and its state (1 open, 3 in maintenance).</summary>
+public sealed class DevZone
+{
+    public uint Id { get; set; }
+    public string Name { get; set; } = "";
+    public int State { get; set; } = 1;
+}
+
+/// <summary>The map: its id, the scene its configuration row names, and its walk grid ('.' walkable, '#' blocked), row 0 first.</summary>
+public sealed class DevMap
+{
+    public uint Id { get; set; }
+    public string Name { get; set; } = "";
+    public string ResId { get; set; } = "";
+    public List<string> Grid { get; set; } = [];
+
+    public int Width => Grid.Count == 0 ? 0 : Grid[0].Length;
+    public int Height => Grid.Count;
+
+    public bool Walkable(int x, int y) => y >= 0 && y < Height && x >= 0 && x < Width && Grid[y][x] == '.';
+}
+
+/// <summary>The player's one character: identity, level, hit points, cell, and what it starts with.</summary>
+public sealed class DevPlayer
+{
+    public uint Id { get; set; }
+    public string Name { get; set; } = "";
+    public uint Level { get; set; } = 1;
+    public uint Occupation { get; set; } = 1;
+    public uint Hp { get; set; } = 100;
+    public uint Mp { get; set; } = 100;
+    public uint Attack { get; set; } = 10;
+    public int X { get; set; }
+    public int Y { get; set; }
+    public List<DevItem> Items { get; set; } = [];
+    public List<DevSkill> Skills { get; set; } = [];
+}
+
+/// <summary>An item: its object id in the bag, its kind (the item table's id) and how many.</summary>
+public sealed class DevItem
+{
+    public uint Id { get; set; }
+    public uint BaseId { get; set; }
+    public string Name { get; set; } = "";
+    public uint Count { get; set; } = 1;
+}
+
+/// <summary>A skill the character knows: its id and level.</summary>
+public sealed class DevSkill
+{
+    public uint Id { get; set; }
+    public string Name { get; set; } = "";
+    public uint Level { get; set; } = 1;
+}
+
+/// <summary>
+/// An NPC ("npc": stands and talks) or a monster ("monster": can be attacked, dies and drops): its temporary id on
+/// the map, its kind's id in the NPC table, name, cell, level, hit points, and for a monster the cells it walks
+/// between and what it drops.
+/// </summary>
+public sealed class DevEntity
+{
+    public const string Npc = "npc";
+    public const string Monster = "monster";
+
+    public uint TempId { get; set; }
+    public uint NpcId { get; set; }
+    public string Kind { get; set; } = Monster;
+    public string Name { get; set; } = "";
+    public int X { get; set; }
+    public int Y { get; set; }
+    public uint Level { get; set; } = 1;
+    public uint Hp { get; set; } = 100;
+    public List<int[]> Patrol { get; set; } = [];
+    public DevItem? Drop { get; set; }
+}

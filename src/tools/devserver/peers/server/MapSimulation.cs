@@ -1,0 +1,312 @@
+using Common;
+using ProtoCmd;
+using Zv.TestSupport.Net;
+
+namespace Zv.DevServer;
+
+/// <summary>
+/// The map behind the development gateway, played from a <see cref="DevWorld"/>: the character choice enters the
+/// map (the own player's data, the map's size and the player's cell, the NPCs and monsters, the bag and the
+/// skills, the end of the initial data); a move onto a walkable cell is taken and echoed, a move into a wall or off
+/// the map is answered with the player's last cell (the client puts the player back); an attack on a living
+/// monster is answered with the attack, its result, the new hit points, and at zero the death and the drop on the
+/// monster's cell; picking the drop up moves it into the bag; a chat line comes back on its channel from the
+/// player. <see cref="Tick"/> moves each patrolling monster one cell along its patrol. Frames it does not know are
+/// left unanswered. Calls may come from the connection's thread and a timer at once: one lock guards the state,
+/// and the answers are sent after it is released (the sender may take locks of its own).
+/// </summary>
+public sealed class MapSimulation
+{
+    /// <summary>Message units per walk-grid cell (two per pixel, 25 pixels a cell).</summary>
+    public const int CellUnits = 50;
+    public const uint MoveSpeed = 640;
+
+    private readonly object gate = new();
+    private readonly DevWorld world;
+    private readonly Action<ProtoObject> sink;
+    private readonly List<ProtoObject> outbox = new();
+    private readonly Dictionary<uint, uint> hp = new();
+    private readonly Dictionary<uint, int> patrolStep = new();
+    private readonly Dictionary<uint, (int X, int Y)> cells = new();
+    private readonly Dictionary<uint, (DevItem Item, int X, int Y)> drops = new();
+    private readonly List<DevItem> bag = new();
+    private uint nextObjectId = 900001;
+    private int playerX, playerY;
+
+    public MapSimulation(DevWorld world, Action<ProtoObject> send)
+    {
+        this.world = world;
+        sink = send;
+        playerX = world.Player.X;
+        playerY = world.Player.Y;
+        foreach (var e in world.Entities)
+        {
+            hp[e.TempId] = e.Hp;
+            cells[e.TempId] = (e.X, e.Y);
+        }
+        bag.AddRange(world.Player.Items);
+    }
+
+    public (int X, int Y) PlayerCell
+    {
+        get { lock (gate) return (playerX, playerY); }
+    }
+
+    public uint HpOf(uint tempId)
+    {
+        lock (gate) return hp.TryGetValue(tempId, out var v) ? v : 0;
+    }
+
+    public (int X, int Y) CellOf(uint tempId)
+    {
+        lock (gate) return cells[tempId];
+    }
+
+    public IReadOnlyList<DevItem> Bag
+    {
+        get { lock (gate) return bag.ToArray(); }
+    }
+
+    /// <summary>The drops lying on the map, by their map object id.</summary>
+    public IReadOnlyDictionary<uint, DevItem> Drops
+    {
+        get { lock (gate) return drops.ToDictionary(d => d.Key, d => d.Value.Item); }
+    }
+
+    /// <summary>The one character of the character list.</summary>
+    public stUserInfoUserCmd CharacterList() => new()
+    {
+        size = 1,
+        charInfo =
+        {
+            new SelectUserInfo
+            {
+                id = world.Player.Id,
+                zone = world.Zones[0].Id.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                name = world.Player.Name,
+                type = world.Player.Occupation,
+                level = world.Player.Level,
+                mapid = world.Map.Id,
+            },
+        },
+    };
+
+    public static uint Units(int cell) => (uint)(cell * CellUnits + CellUnits / 2);
+
+    public static int Cell(uint units) => (int)(units / CellUnits);
+
+    /// <summary>Answers one client frame of the gateway; false when the frame is not the map's.</summary>
+    public bool Handle(ClientFrame frame)
+    {
+        bool known;
+        lock (gate) known = Answer(frame);
+        Flush();
+        return known;
+    }
+
+    private bool Answer(ClientFrame frame)
+    {
+        switch (frame.Message)
+        {
+            case stPasswdLogonUserCmd:
+                Post(new stGameTimeTimerUserCmd { qwGameTime = (ulong)DateTimeOffset.UtcNow.ToUnixTimeSeconds() });
+                return true;
+            case stLoginSelectUserCmd:
+                EnterMap();
+                return true;
+            case stUserMoveMoveUserCmd move:
+                Move(move);
+                return true;
+            case stAttackMagicUserCmd attack:
+                Attack(attack);
+                return true;
+            case stPickUpItemPropertyUserCmd pick:
+                PickUp(pick);
+                return true;
+            case stChannelChatUserCmd chat:
+                Post(new stChannelChatUserCmd
+                {
+                    dwType = chat.dwType,
+                    dwFromID = world.Player.Id,
+                    pstrName = world.Player.Name,
+                    pstrChat = chat.pstrChat,
+                    level = world.Player.Level,
+                    occupy = world.Player.Occupation,
+                    dwChatTime = (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds(),
+                });
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Each living monster with a patrol steps to its next patrol cell.</summary>
+    public void Tick()
+    {
+        lock (gate) Patrol();
+        Flush();
+    }
+
+    private void Patrol()
+    {
+        foreach (var e in world.Entities)
+        {
+            if (e.Patrol.Count == 0 || hp[e.TempId] == 0) continue;
+            var i = patrolStep.TryGetValue(e.TempId, out var s) ? (s + 1) % e.Patrol.Count : 0;
+            patrolStep[e.TempId] = i;
+            var (x, y) = (e.Patrol[i][0], e.Patrol[i][1]);
+            if (!world.Map.Walkable(x, y)) continue;
+            cells[e.TempId] = (x, y);
+            Post(new stNpcMoveMoveUserCmd { dwNpcTempID = e.TempId, dwMoveSpeed = MoveSpeed, byStep = 1, x = Units(x), y = Units(y) });
+        }
+    }
+
+    private void Post(ProtoObject message) => outbox.Add(message);
+
+    private void Flush()
+    {
+        ProtoObject[] ready;
+        lock (gate)
+        {
+            ready = outbox.ToArray();
+            outbox.Clear();
+        }
+        foreach (var m in ready) sink(m);
+    }
+
+    private void EnterMap()
+    {
+        var p = world.Player;
+        Post(new stMainUserDataUserCmd
+        {
+            data = new t_MainUserData
+            {
+                dwUserTempID = p.Id,
+                level = p.Level,
+                occupy = p.Occupation,
+                hp = p.Hp,
+                maxhp = p.Hp,
+                mp = p.Mp,
+                maxmp = p.Mp,
+                packSize = 60,
+            },
+        });
+        Post(new stMapScreenSizeDataUserCmd
+        {
+            mapid = world.Map.Id,
+            lineid = 1,
+            width = (uint)(world.Map.Width * CellUnits),
+            height = (uint)(world.Map.Height * CellUnits),
+            pstrFilename = world.Map.ResId,
+            mainRoleX = Units(playerX),
+            mainRoleY = Units(playerY),
+        });
+        var npcs = new stMapNpcDataMapScreenUserCmd();
+        foreach (var e in world.Entities.Where(e => hp[e.TempId] > 0)) npcs.mnd.Add(NpcRecord(e));
+        npcs.size = (uint)npcs.mnd.Count;
+        Post(npcs);
+        foreach (var item in bag) Post(BagAdd(item));
+        foreach (var skill in p.Skills) Post(new stAddUserSkillPropertyUserCmd { dwSkillID = skill.Id, wdLevel = skill.Level, isOnline = 1 });
+        Post(new stEndOfInitDataDataUserCmd());
+    }
+
+    private t_MapNpcDataPos NpcRecord(DevEntity e)
+    {
+        var (x, y) = cells[e.TempId];
+        return new t_MapNpcDataPos
+        {
+            x = Units(x),
+            y = Units(y),
+            parentfield = new t_MapNpcData
+            {
+                parentfield = new t_NpcData { dwMapNpcTempID = e.TempId, dwNpcDataID = e.NpcId, hp = hp[e.TempId], maxhp = e.Hp, level = e.Level, movespeed = MoveSpeed },
+            },
+        };
+    }
+
+    private static stAddObjectPropertyUserCmd BagAdd(DevItem item) => new()
+    {
+        byActionType = 1,
+        @object = new t_Object { qwThisID = item.Id, dwObjectID = item.BaseId, dwNum = item.Count, strName = item.Name, pos = new stObjectLocation { dwLocation = 1 } },
+    };
+
+    private void Move(stUserMoveMoveUserCmd move)
+    {
+        var (x, y) = (Cell(move.x), Cell(move.y));
+        if (world.Map.Walkable(x, y))
+        {
+            (playerX, playerY) = (x, y);
+            Post(new stUserMoveMoveUserCmd { dwUserTempID = world.Player.Id, dwMoveSpeed = MoveSpeed, byDirect = move.byDirect, byStep = 1, x = move.x, y = move.y, toX = move.toX, toY = move.toY });
+            return;
+        }
+        // byStep 0 is the server's "not there": the client puts its player back on the given position.
+        Post(new stUserMoveMoveUserCmd
+        {
+            dwUserTempID = world.Player.Id,
+            byStep = 0,
+            x = Units(playerX),
+            y = Units(playerY),
+            fromx = move.x,
+            fromy = move.y,
+            toX = Units(playerX),
+            toY = Units(playerY),
+        });
+    }
+
+    private void Attack(stAttackMagicUserCmd attack)
+    {
+        var target = world.Entity(attack.dwDefenceTempID);
+        if (target is not { Kind: DevEntity.Monster } || hp[target.TempId] == 0)
+        {
+            Post(new stMagicFailUserCmd { skillId = attack.wdMagicType, reason = 1 });
+            return;
+        }
+        var before = hp[target.TempId];
+        var left = before > world.Player.Attack ? before - world.Player.Attack : 0;
+        hp[target.TempId] = left;
+        Post(new stAttackMagicUserCmd
+        {
+            dwUserTempID = world.Player.Id,
+            dwDefenceTempID = target.TempId,
+            wdMagicType = attack.wdMagicType,
+            level = attack.level,
+            byDirect = attack.byDirect,
+            byAttackType = attack.byAttackType,
+            xDes = attack.xDes,
+            yDes = attack.yDes,
+        });
+        Post(new stRTMagicUserCmd
+        {
+            dwUserTempID = target.TempId,
+            byTarget = 1,
+            dwSrcTempID = world.Player.Id,
+            bySrc = 0,
+            skillId = attack.wdMagicType,
+            dwHP = left,
+            sdwHP = -(int)(before - left),
+        });
+        Post(new stNPCHPMapScreenUserCmd { dwMapNpcDataPosition = target.TempId, dwHP = left, dwMaxHP = target.Hp });
+        if (left > 0) return;
+        Post(new stNpcDeathUserCmd { dwNpcTempID = target.TempId, dwSrcTempID = world.Player.Id, bySrc = 0 });
+        if (target.Drop is not { } drop) return;
+        var id = nextObjectId++;
+        var (x, y) = cells[target.TempId];
+        drops[id] = (drop, x, y);
+        Post(new stAddMapObjectMapScreenUserCmd
+        {
+            action = 1,
+            srcType = 1,
+            srcTempID = target.TempId,
+            data = new t_MapObjectData { dwMapObjectTempID = id, dwObjectID = drop.BaseId, pstrName = drop.Name, x = Units(x), y = Units(y), wdNumber = drop.Count, dwOwner = world.Player.Id },
+        });
+    }
+
+    private void PickUp(stPickUpItemPropertyUserCmd pick)
+    {
+        if (!drops.Remove(pick.dwObjectThisId, out var drop)) return;
+        Post(new stRemoveMapObjectMapScreenUserCmd { dwMapObjectTempID = pick.dwObjectThisId, dwToUsrTempId = world.Player.Id });
+        var item = new DevItem { Id = nextObjectId++, BaseId = drop.Item.BaseId, Name = drop.Item.Name, Count = drop.Item.Count };
+        bag.Add(item);
+        Post(BagAdd(item));
+    }
+}

@@ -1,0 +1,264 @@
+using Common;
+using ProtoCmd;
+using zv.game;
+using zv.game.evt;
+using zv.res;
+using Zv.App;
+using Zv.DevServer;
+using Zv.Engine;
+using Zv.TestSupport;
+using Zv.TestSupport.Net;
+using Zv.TestSupport.Res;
+
+namespace Zv.App.Tests;
+
+/// <summary>
+/// The development server and the real client on the headless loop (the client's timers on the virtual clock,
+/// real loopback sockets): the road the run command takes, from the splash to the map and a few things done there,
+/// driven by the developer login as the program is with "--login".
+/// </summary>
+public sealed class DevServerRoadTests : IDisposable
+{
+    private readonly StartHarness h = new();
+    private readonly DevServerHost server;
+
+    public DevServerRoadTests()
+    {
+        server = Start(h);
+    }
+
+    public void Dispose()
+    {
+        h.Dispose();
+        server.Dispose();
+    }
+
+    /// <summary>The repository's development world and release, served for the harness's package.</summary>
+    internal static DevServerHost Start(StartHarness h)
+    {
+        var (world, content) = Releases();
+        var server = new DevServerHost(world, content, ClientSettings.SigningKey, TimeSpan.FromMinutes(10));
+        File.Copy(Path.Combine(RepoFolder(), "src", "app", "package", "AppConfig.txt"), Path.Combine(h.Package, "AppConfig.txt"), true);
+        server.WriteClientPackage(h.Package);
+        return server;
+    }
+
+    /// <summary>The repository's development world and the two releases made from its sources.</summary>
+    internal static (DevWorld World, (ContentTree Packaged, ContentTree Delivered) Content) Releases()
+    {
+        var repo = RepoFolder();
+        var tools = Path.Combine(repo, "src", "tools", "devserver");
+        var world = DevWorld.Load(Path.Combine(tools, "world.json"));
+        (string, string)[] bundles = [("ui", Path.Combine(repo, "src", "res", "package", "ui")), ("res", Path.Combine(repo, "src", "res", "package", "res"))];
+        return (world, DevContent.Build(Path.Combine(tools, "content"), world, bundles));
+    }
+
+    private static string RepoFolder()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Zv.sln"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new DirectoryNotFoundException("no Zv.sln above " + AppContext.BaseDirectory);
+    }
+
+    private static void Send(BaseCmd cmd) => EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [cmd]);
+
+    private static uint Units(int cell) => MapSimulation.Units(cell);
+
+    private static List<string> Errors(StartHarness h)
+    {
+        lock (h.Log) return h.Log.Where(l => l.Contains("[ERROR]", StringComparison.Ordinal) || l.Contains("EXCEPT", StringComparison.Ordinal)).ToList();
+    }
+
+    [Fact]
+    public void From_the_splash_to_the_map_a_move_and_an_attack_then_a_clean_quit()
+    {
+        var map = new List<string>();
+        var store = DataRepository.Instance;
+        var world = server.World;
+        DevLogin.Install("dev");
+        EventDispatcher.AddEventListener("map.enter.begin", _ => map.Add("map.enter.begin"));
+        EventDispatcher.AddEventListener("map.load_map", _ => map.Add("map.load_map"));
+        h.Launch();
+        h.Pump(() => ProjectRoot.Instance != null);
+        Assert.NotNull(GameObject.Find("splash"));
+        h.Record("player.move.error", "parse_chat");
+
+        // The addresses, the update to the delivered release, the scripts, the server list, the login server.
+        h.Pump(() => ServerHandler.Instance.stage == 2 && !ServerProbe.HasLoginConnection);
+        Assert.Equal(0, server.Web.BadSignatures);
+        Assert.Single(server.Web.Received(LoopbackWebPlatform.AllUrlPath));
+        Assert.Contains(server.Web.Received(LoopbackWebPlatform.ZonePath("selectzone")), q => q.Any(p => p.Key == "account" && p.Value == "dev"));
+        var activation = Assert.Single(server.Web.Received(LoopbackWebPlatform.ApiPath + "Open/addlog"));
+        Assert.Equal(LuaFramework.LuaHelper.GetImeiStr(), activation.Single(p => p.Key == "phonecode").Value);
+        Assert.Equal(DevContent.Version, File.ReadAllText(Path.Combine(h.Persistent, "ver_data.info")).Split(',')[1]);
+        Assert.True(server.Cdn.Hits(ContentTree.PathOf(server.Content.Get("lua/LuaGameStart.lua"))) > 0);
+        Assert.Equal(world.Map.ResId, Config2.ConfigAsset2.Instance.GetById<Config2.MapConfig>((int)world.Map.Id)?.mapResId);
+        Assert.Single(server.Login.Frames, f => f.Cmd == 1 && f.Param == 2);
+
+        // The gateway 4 s later: the character list, the choice, the map.
+        h.Advance(4.2f);
+        h.Pump(() => map.Contains("map.load_map"));
+        Assert.True(ServerHandler.Instance.enterSuccess);
+        var logon = Assert.IsType<stPasswdLogonUserCmd>(Assert.Single(server.Gateway.Frames, f => f.Cmd == 1 && f.Param == 5).Message);
+        Assert.Equal(LuaFramework.LuaHelper.GetImeiStr(), logon.IMEI1);
+        Assert.Single(server.Gateway.Frames, f => f.Cmd == 24 && f.Param == 3);
+        Assert.Equal(["map.enter.begin", "map.load_map"], map);
+        // The map scene (not built yet) clears the old map; until it says so the client holds the map's messages.
+        EventDispatcher.DispatchEvent(SceneEventType.TP_MAP_CLEAR_READY);
+        // (The store outlives a test: the entry is waited for by what it brings, not by the init flag.)
+        h.Pump(() => store.getSkill(world.Player.Skills[0].Id) != null && world.Entities.All(e => store.getBossStatus(e.TempId) != null));
+        Assert.True(store.dataInited);
+        Assert.Equal(world.Map.Id, store.getMapInfo()!.mapid);
+        Assert.Equal((world.Player.X, world.Player.Y), ((int)store.getMapInfo()!.roleX, (int)store.getMapInfo()!.roleY));
+        Assert.True(store.isSelf(world.Player.Id));
+        Assert.Equal(world.Player.Hp, store.mainPlayerData.userData!.hp);
+        foreach (var e in world.Entities)
+        {
+            var status = store.getBossStatus(e.TempId);
+            Assert.True(status != null, e.Name + " not in the store; " + string.Join("\n", Errors(h)));
+            Assert.Equal(e.Hp, status.hp);
+        }
+        Assert.Equal(world.Player.Items[0].BaseId, store.getItem(world.Player.Items[0].Id)?.obj.dwObjectID);
+        Assert.NotNull(store.getSkill(world.Player.Skills[0].Id));
+
+        // A step onto a free cell is taken; a step into the wall puts the player back.
+        var (x, y) = (world.Player.X, world.Player.Y);
+        Send(new stUserMoveMoveUserCmd { dwUserTempID = world.Player.Id, byStep = 1, fromx = Units(x), fromy = Units(y), x = Units(x + 1), y = Units(y), toX = Units(x + 1), toY = Units(y) });
+        h.Pump(() => server.Map.PlayerCell == (x + 1, y));
+        Send(new stUserMoveMoveUserCmd { dwUserTempID = world.Player.Id, byStep = 1, x = Units(x + 1), y = Units(0), toX = Units(x + 1), toY = Units(0) });
+        h.Pump(() => h.Named("player.move.error").Count > 0);
+        Assert.Equal((x + 1, y), server.Map.PlayerCell);
+
+        // The wolf on patrol steps to its first patrol cell (the server's patrol is its clock's, stepped here).
+        var wolf = world.Entities.First(e => e.Kind == DevEntity.Monster && e.Drop != null);
+        Assert.NotEmpty(wolf.Patrol);
+        server.Map.Tick();
+        Assert.Equal((wolf.Patrol[0][0], wolf.Patrol[0][1]), server.Map.CellOf(wolf.TempId));
+
+        // Two blows kill the wolf: its hit points in the store, its death, its drop, which is picked up into the bag.
+        Send(new stAttackMagicUserCmd { dwUserTempID = world.Player.Id, dwDefenceTempID = wolf.TempId, wdMagicType = world.Player.Skills[0].Id });
+        h.Pump(() => store.getBossStatus(wolf.TempId)!.hp < wolf.Hp);
+        Assert.Equal(wolf.Hp - world.Player.Attack, store.getBossStatus(wolf.TempId)!.hp);
+        Send(new stAttackMagicUserCmd { dwUserTempID = world.Player.Id, dwDefenceTempID = wolf.TempId, wdMagicType = world.Player.Skills[0].Id });
+        h.Pump(() => store.getBossStatus(wolf.TempId)!.hp == 0 && server.Map.Drops.Count == 1);
+        var dropId = server.Map.Drops.Keys.Single();
+        h.Pump(() => store.getDropItemStatus(dropId) != null);
+        Send(new stPickUpItemPropertyUserCmd { dwObjectThisId = dropId });
+        h.Pump(() => store.getDropItemStatus(dropId) == null && server.Map.Bag.Count == world.Player.Items.Count + 1);
+        h.Pump(() => store.getItem(server.Map.Bag[^1].Id) != null);
+        Assert.Equal(wolf.Drop!.BaseId, store.getItem(server.Map.Bag[^1].Id)!.obj.dwObjectID);
+
+        // A chat line comes back on its channel from the player.
+        Send(new stChannelChatUserCmd { dwType = 1, pstrChat = "你好" });
+        h.Pump(() => h.Named("parse_chat").Count > 0);
+        var line = Assert.IsType<stChannelChatUserCmd>(h.Named("parse_chat")[0][0]);
+        Assert.Equal((world.Player.Name, "你好"), (line.pstrName, line.pstrChat));
+
+        // Quitting closes the connection; nothing was logged as an error on the way.
+        Application.Quit();
+        h.Engine.Step();
+        Assert.True(h.Engine.Loop.HasQuit);
+        Assert.False(ServerProbe.HasGatewayConnection);
+        Assert.Empty(Errors(h));
+    }
+}
+
+/// <summary>The development server failing under the real client, one fault a case.</summary>
+public sealed class DevServerFaultTests : IDisposable
+{
+    public enum Fault { WebPlatformStopped, GatewayDropped, ScriptWithWrongChecksum }
+
+    private readonly StartHarness h = new();
+    private readonly DevServerHost server;
+
+    public DevServerFaultTests() => server = DevServerRoadTests.Start(h);
+
+    public void Dispose()
+    {
+        h.Dispose();
+        server.Dispose();
+    }
+
+    private void Click(Rect at)
+    {
+        var input = h.Engine.Loop.Input;
+        var centre = new System.Numerics.Vector2(at.x + at.width / 2, at.y + at.height / 2);
+        input.SimulatePointer(centre, true);
+        h.Engine.Step();
+        input.SimulatePointer(centre, false);
+    }
+
+    private void StartToTheGateway()
+    {
+        h.Pump(() => ProjectRoot.Instance != null);
+        h.Pump(() => ServerHandler.Instance.stage == 2 && !ServerProbe.HasLoginConnection);
+        h.Advance(4.2f);
+        h.Pump(() => ServerHandler.Instance.enterSuccess);
+    }
+
+    [Theory]
+    [InlineData(Fault.WebPlatformStopped)]
+    [InlineData(Fault.GatewayDropped)]
+    [InlineData(Fault.ScriptWithWrongChecksum)]
+    public void The_client_recovers_or_offers_the_way_out(Fault fault)
+    {
+        DevLogin.Install("dev");
+        h.Record(ServerHandler.RECONNECT_SUCCESS);
+        var script = server.Content.Get("lua/LuaGameStart.lua");
+        var stored = Path.Combine(h.Persistent, script.Id[..1], script.Id);
+        if (fault == Fault.WebPlatformStopped) server.Web.Server.Dispose();
+        if (fault == Fault.ScriptWithWrongChecksum) server.Cdn.Fault(ContentTree.PathOf(script), CdnFault.WrongBytes);
+        h.Launch();
+        switch (fault)
+        {
+            case Fault.WebPlatformStopped:
+            {
+                // The packaged update window (not the built-in one) draws the box; its buttons are pressed where drawn.
+                h.Pump(() => ProjectRoot.Instance != null);
+                h.Pump(() => h.Root.UpdateScreen?.tipsBox2?.isShown == true, seconds: 0.5f);
+                var box = h.Root.UpdateScreen!.tipsBox2!;
+                Assert.Equal("是否连接服务器？", box.contentText);
+                Assert.Same(box, h.Root.UpdateScreen.GetComponent<OverlayResUpdateView>()?.tipsBox2);
+                Assert.DoesNotContain(h.Log, l => l.Contains("versionchek file is not found", StringComparison.Ordinal));
+                Click(OverlayResUpdateView.OkRect(Screen.width, Screen.height, true));
+                Assert.False(box.isShown);
+                h.Pump(() => box.isShown, seconds: 0.5f);
+                Click(OverlayResUpdateView.CancelRect(Screen.width, Screen.height));
+                Assert.True(h.Engine.Loop.QuitRequested);
+                h.Engine.Step();
+                Assert.True(h.Engine.Loop.HasQuit);
+                break;
+            }
+            case Fault.GatewayDropped:
+            {
+                var maps = 0;
+                EventDispatcher.AddEventListener(MapEventType.LOAD_MAP, _ => maps++);
+                StartToTheGateway();
+                h.Pump(() => maps == 1);
+                // The map scene's part (not built yet): the old map is cleared, the client takes messages again.
+                EventDispatcher.DispatchEvent(SceneEventType.TP_MAP_CLEAR_READY);
+                server.Gateway.DropAll();
+                h.Pump(() => h.Named(ServerHandler.RECONNECT_SUCCESS).Count > 0);
+                Assert.Equal(2, server.Gateway.Connections);
+                Assert.True(ServerHandler.Instance.enterSuccess);
+                break;
+            }
+            case Fault.ScriptWithWrongChecksum:
+            {
+                // Three attempts get the wrong bytes; the update says so and nothing of them is kept as the script.
+                h.Pump(() => ProjectRoot.Instance != null);
+                h.Pump(() => h.Root.UpdateScreen?.tipsBox?.isShown == true, seconds: 0.5f);
+                var box = h.Root.UpdateScreen!.tipsBox!;
+                Assert.Equal("资源下载失败,请检查网络", box.contentText);
+                Assert.Equal(3, server.Cdn.Hits(ContentTree.PathOf(script)));
+                Assert.False(File.Exists(stored));
+                // The content server mends its file; the box's button starts the update again, which completes.
+                server.Cdn.Fault(ContentTree.PathOf(script), CdnFault.None);
+                box.OnClick();
+                StartToTheGateway();
+                Assert.Equal(script.Bytes, File.ReadAllBytes(stored));
+                break;
+            }
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using System.Net.Http;
+using Zv.TestSupport.Res;
+
+namespace Zv.DevServer.Tests;
+
+/// <summary>How the development server ends: after the idle time on its clock, or on a request.</summary>
+public sealed class DevServerHostTests
+{
+    private sealed class StepClock : TimeProvider
+    {
+        public DateTimeOffset Now = new(2026, 1, 1, 0, 0, 0, TimeSpan.Zero);
+        public override DateTimeOffset GetUtcNow() => Now;
+    }
+
+    private static DevServerHost Host(TimeProvider clock)
+    {
+        var world = DevWorld.Parse("""{ "zones": [ { "id": 8, "name": "一区" } ], "map": { "id": 7, "grid": [ ".." ] } }""");
+        return new DevServerHost(world, (new ContentTree(), new ContentTree()), "0123456789abcdef0123456789abcdef", TimeSpan.FromMinutes(5), clock);
+    }
+
+    [Fact]
+    public async Task Nothing_asked_for_the_idle_time_stops_it_and_a_request_starts_the_time_again()
+    {
+        var clock = new StepClock();
+        using var host = Host(clock);
+        Assert.Matches(@"^zv-devserver ready web=http://127\.0\.0\.1:\d+/cfg/getallurl cdn=http://127\.0\.0\.1:\d+ login=127\.0\.0\.1:\d+ gateway=127\.0\.0\.1:\d+$", host.ReadyLine);
+        Assert.False(host.CheckIdle());
+        clock.Now += TimeSpan.FromMinutes(4);
+        using (var http = new HttpClient()) (await http.GetAsync(host.Web.Server.Url("/anything"))).Dispose();
+        Assert.False(host.CheckIdle());
+        clock.Now += TimeSpan.FromMinutes(4);
+        Assert.False(host.CheckIdle());
+        clock.Now += TimeSpan.FromMinutes(2);
+        Assert.True(host.CheckIdle());
+        Assert.True(host.Stopped.IsCompleted);
+    }
+
+    [Fact]
+    public async Task A_request_to_the_stop_path_stops_it()
+    {
+        using var host = Host(new StepClock());
+        using (var http = new HttpClient()) Assert.Equal("stopping", await http.GetStringAsync(host.Web.Server.Url(DevServerHost.StopPath)));
+        await host.Stopped.WaitAsync(TimeSpan.FromSeconds(10));
+    }
+}
