@@ -69,8 +69,9 @@ public sealed class StartWindowTests
             // The package holds the window bundles the build packs (made here from the same sources).
             DevServerRoadTests.Releases().Content.Packaged.WritePackage(Application.streamingAssetsPath);
             var shows = 0;
-            StartLinks.TwoButtonBoxShown = _ => shows++;
+            // The start-up makes the loop's client context: its seams are set after it.
             ClientStart.Install(w.Loop);
+            StartLinks.TwoButtonBoxShown = _ => shows++;
             SceneManager.LoadScene(StartScenes.Splash);
             var deadline = DateTime.UtcNow.AddSeconds(30);
             while (ProjectRoot.Instance == null && DateTime.UtcNow < deadline) w.Frames(1);
