@@ -259,4 +259,62 @@ public sealed class InputTests : IDisposable
         Assert.Equal(0, Input.touchCount);
         Assert.Throws<ArgumentOutOfRangeException>(() => Input.GetTouch(0));
     }
+
+    /// <summary>A window whose mouse rests at one point with no button held, as an idle pointer under Xvfb does.</summary>
+    private sealed class RestingMouseHost(Vector2 at) : IWindowHost
+    {
+        public float wheel;
+        public bool leftHeld;
+        public int Width => 640;
+        public int Height => 360;
+        public bool Focused => true;
+        public bool Minimised => false;
+        public bool CloseRequested => false;
+        public void SetTargetFrameRate(int fps) { }
+        public void BeginFrame() { }
+        public void ReadInput(InputState input) => input.WriteRawPointer(at, leftHeld, false, false, wheel);
+        public void Render(EngineLoop loop) { }
+        public void Present(EngineLoop loop) { }
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void In_a_window_an_injected_click_wins_over_the_mouse_until_its_release_is_sampled()
+    {
+        var real = new Vector2(300, 40);
+        var host = new RestingMouseHost(real) { wheel = 1 };
+        var input = new InputState();
+        input.BeginFrame(host);
+        Assert.Equal(real, input.mousePosition);
+
+        var at = new Vector2(100, 200);
+        input.SimulatePointer(at, true);
+        input.SimulateScroll(2);
+        input.BeginFrame(host);
+        Assert.Equal((at, true, TouchPhase.Began), (input.mousePosition, input.GetMouseButtonDown(0), input.GetTouch(0).phase));
+        Assert.Equal(3, input.mouseScrollDelta); // wheel steps of both add up
+        input.BeginFrame(host);
+        Assert.Equal((at, true, TouchPhase.Stationary), (input.mousePosition, input.GetMouseButton(0), input.GetTouch(0).phase));
+
+        input.SimulatePointer(at, false);
+        input.BeginFrame(host);
+        Assert.Equal((at, true, TouchPhase.Ended), (input.mousePosition, input.GetMouseButtonUp(0), input.GetTouch(0).phase));
+        Assert.False(input.pointerInjected);
+
+        // The release sampled, the window's mouse is the pointer again, its own press too.
+        input.BeginFrame(host);
+        Assert.Equal((real, 0), (input.mousePosition, input.touchCount));
+        host.leftHeld = true;
+        input.BeginFrame(host);
+        Assert.Equal((real, TouchPhase.Began), (input.mousePosition, input.GetTouch(0).phase));
+
+        // A move without a button is the pointer for one frame.
+        host.leftHeld = false;
+        input.BeginFrame(host);
+        input.SimulatePointer(at, false);
+        input.BeginFrame(host);
+        Assert.Equal(at, input.mousePosition);
+        input.BeginFrame(host);
+        Assert.Equal(real, input.mousePosition);
+    }
 }

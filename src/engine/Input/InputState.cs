@@ -4,7 +4,10 @@ namespace Zv.Engine;
 
 /// <summary>
 /// Input of one engine loop, sampled once at the start of each frame. Positions are screen pixels with the origin at
-/// the top left. The window feeds it; headless tests feed it through the Simulate methods (applied at the next frame).
+/// the top left. The window feeds it; tests feed it through the Simulate methods (applied at the next frame). In a window
+/// loop an injected pointer wins over the window's mouse while one of its buttons is held and for the frame that
+/// samples its release (a move without a button: for one frame); then the window's mouse is the pointer again. Keys
+/// and text typed in the window still overwrite injected ones; injected and real wheel steps add up.
 /// </summary>
 public sealed class InputState
 {
@@ -17,6 +20,7 @@ public sealed class InputState
     private readonly bool[] _prevButtons = new bool[3];
     private Vector2 _rawPointer;
     private float _rawScroll;
+    private bool _pointerInjected;
     private Vector2 _pointer;
     private Vector2 _prevPointer;
     private float _scroll;
@@ -37,12 +41,19 @@ public sealed class InputState
         if ((uint)key < KeySlots) _rawKeys[(int)key] = down;
     }
 
-    /// <summary>Moves the pointer and sets whether the given mouse button (0 left, 1 right, 2 middle) is held.</summary>
+    /// <summary>
+    /// Moves the pointer and sets whether the given mouse button (0 left, 1 right, 2 middle) is held. In a window loop
+    /// this pointer replaces the window's mouse until a frame has sampled it with no button held.
+    /// </summary>
     public void SimulatePointer(Vector2 position, bool down, int button = 0)
     {
         _rawPointer = position;
         if ((uint)button < 3) _rawButtons[button] = down;
+        _pointerInjected = true;
     }
+
+    /// <summary>True while an injected pointer replaces the window's mouse.</summary>
+    internal bool pointerInjected => _pointerInjected;
 
     /// <summary>Puts an injected finger down at a point, moves it, or lifts it (<paramref name="down"/> false).</summary>
     public void SimulateTouch(int fingerId, Vector2 position, bool down) => _rawFingers[fingerId] = (position, down);
@@ -58,11 +69,12 @@ public sealed class InputState
 
     internal void WriteRawPointer(Vector2 position, bool left, bool right, bool middle, float scroll)
     {
+        _rawScroll += scroll;
+        if (_pointerInjected) return;
         _rawPointer = position;
         _rawButtons[0] = left;
         _rawButtons[1] = right;
         _rawButtons[2] = middle;
-        _rawScroll += scroll;
     }
 
     internal void WriteRawChar(char c) => _rawChars.Enqueue(c);
@@ -78,6 +90,8 @@ public sealed class InputState
         Array.Copy(_rawButtons, _buttons, 3);
         _prevPointer = _pointer;
         _pointer = _rawPointer;
+        // Sampled with every button up, an injected press has been released: the window's mouse takes over again.
+        if (_pointerInjected && !_rawButtons[0] && !_rawButtons[1] && !_rawButtons[2]) _pointerInjected = false;
         _scroll = _rawScroll;
         _rawScroll = 0;
         _chars.Clear();
