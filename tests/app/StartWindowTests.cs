@@ -98,15 +98,24 @@ public sealed class StartWindowTests
             Assert.Equal(OverlayResUpdateView.BarFill, shot.GetPixel((int)(cancel.x + 3), (int)(cancel.y + 3)));
             Assert.Equal(OverlayResUpdateView.BoxBack, shot.GetPixel((int)(boxRect.x + 3), (int)(boxRect.yMax - 3)));
 
-            // The window's own pointer overrides injected clicks each frame, so the buttons are pressed through the box
-            // here (the headless fault test clicks them where they are drawn): confirm starts a new series of
-            // attempts, which ends in the box again; cancel quits.
+            // Synthetic clicks where the buttons are drawn (an injected press wins over the window's mouse until its
+            // release is sampled): confirm starts a new series of attempts, which ends in the box again; cancel quits.
+            void Click(Rect at)
+            {
+                var centre = new System.Numerics.Vector2(at.x + at.width / 2, at.y + at.height / 2);
+                w.Loop.Input.SimulatePointer(centre, true);
+                w.Frames(1);
+                w.Loop.Input.SimulatePointer(centre, false);
+            }
             Assert.Equal(1, shows);
-            box!.OnOKClick();
+            Click(ok);
+            Assert.False(box!.isShown);
+            Assert.Equal(1, shows);
             Until(() => shows == 2);
             Assert.Equal(2, shows);
+            Assert.True(Shown() != null, "the box is shown again");
             Assert.False(w.Loop.QuitRequested);
-            Shown()!.OnCancalClick();
+            Click(cancel);
             Assert.True(w.Loop.QuitRequested);
         }
         finally
