@@ -38,9 +38,15 @@ public sealed class DevServerRoadTests : IDisposable
     {
         var (world, content) = Releases();
         var server = new DevServerHost(world, content, ClientSettings.SigningKey, TimeSpan.FromMinutes(10));
+        WritePackage(server, h);
+        return server;
+    }
+
+    /// <summary>The harness's package as the run command makes it for the server: the program's switches, the server's release and addresses.</summary>
+    internal static void WritePackage(DevServerHost server, StartHarness h)
+    {
         File.Copy(Path.Combine(RepoFolder(), "src", "app", "package", "AppConfig.txt"), Path.Combine(h.Package, "AppConfig.txt"), true);
         server.WriteClientPackage(h.Package);
-        return server;
     }
 
     /// <summary>The repository's development world and the two releases made from its sources.</summary>
