@@ -85,7 +85,7 @@ public sealed class TwoClientsTests : IDisposable
         foreach (var c in Both) c.Turn(() => act(c));
     }
 
-    [Fact(Skip = "the lower layers (bus, timers, stores, connection, loaders, script runtime) are still process-wide statics on this branch: the two clients share them (one bus: each client hears the other's login)")]
+    [Fact]
     public void Two_clients_in_one_process_each_log_in_to_their_own_server_and_enter_a_map()
     {
         Assert.NotSame(a.Context, b.Context);
