@@ -204,6 +204,31 @@ public sealed class FileHelperTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_loop_the_engine_folders_answer_with_the_folders_they_replaced()
+    {
+        static string WithoutLoop()
+        {
+            string? found = null;
+            var thread = new Thread(() => found = FileUtilNew.GetPersisitPath());
+            thread.UnsafeStart(); // no flow, so no loop
+            thread.Join();
+            return found!;
+        }
+        try
+        {
+            var before = WithoutLoop();
+            // Bound twice (each client's start binds the foundation): still the folders of before the first.
+            FileUtilNew.SetEngineFolders(new EngineBackedFolders(new EngineBackedFolders(TestSetup.Folders)));
+            Assert.Equal(before, WithoutLoop());
+            Assert.StartsWith(Path.GetTempPath().Replace('\\', '/').TrimEnd('/'), before);
+        }
+        finally
+        {
+            FileUtilNew.SetEngineFolders(TestSetup.Folders);
+        }
+    }
+
+    [Fact]
     public void GetFilePath_addresses_a_present_file_or_the_packaged_copy()
     {
         var dir = Fresh("addr");
