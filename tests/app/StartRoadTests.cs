@@ -17,6 +17,7 @@ namespace Zv.App.Tests;
 /// the boot files of a fixture package, the loopback web platform, the loopback content server with a first release,
 /// and the loopback login server and gateway.
 /// </summary>
+[Collection(BootConfiguration.Name)]
 public sealed class StartRoadTests : IDisposable
 {
     private readonly StartHarness h = new();

@@ -16,6 +16,7 @@ namespace Zv.App.Tests;
 /// each logging in to its own login server and gateway. They are stepped alternately (each loop made current for its
 /// turn): both walk the whole road to the map entry, and neither sees the other's login, store or connection.
 /// </summary>
+[Collection(BootConfiguration.Name)]
 public sealed class TwoClientsTests : IDisposable
 {
     private readonly Client a, b;
