@@ -7,6 +7,7 @@ using Zv.TestSupport;
 namespace Zv.App.Tests;
 
 /// <summary>The app classes scripts reach, bound from the app's own export list and registered with every runtime.</summary>
+[Collection(BootConfiguration.Name)]
 public sealed class AppScriptBindingTests : IDisposable
 {
     private readonly HeadlessEngine _engine = new();

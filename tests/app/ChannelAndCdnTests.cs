@@ -3,6 +3,7 @@ using zv.util;
 
 namespace Zv.App.Tests;
 
+[Collection(BootConfiguration.Name)]
 public sealed class ChannelAndCdnTests : IDisposable
 {
     private readonly WebHarness _h = new();

@@ -1,11 +1,14 @@
 using System.Numerics;
 using Zv.App;
 using Zv.Engine;
+using Zv.TestSupport;
 
 namespace Zv.App.Tests;
 
 public sealed class DeviceUtilTests : IDisposable
 {
+    // No loop: the device helpers' activity and kept values are this test's own client's.
+    private readonly TestClient _client = new();
     private readonly DesktopActivity _activity = new(new DeviceProfile { BatteryLevel = 42, Wifi = 0, WifiRssi = 2, NetworkClass = 4, DeviceId = "dev-1" });
 
     public DeviceUtilTests()
@@ -19,6 +22,7 @@ public sealed class DeviceUtilTests : IDisposable
     {
         AndroidUtil.Reset();
         NotchUtil.Reset();
+        _client.Dispose();
     }
 
     [Fact]

@@ -10,6 +10,7 @@ using Zv.TestSupport;
 namespace Zv.App.Tests;
 
 /// <summary>Photo avatars against the loopback web platform: the circle cut, the upload and the download cache.</summary>
+[Collection(BootConfiguration.Name)]
 public sealed class GalleryTests : IDisposable
 {
     private readonly WebHarness _h = new();

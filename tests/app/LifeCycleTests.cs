@@ -13,6 +13,7 @@ namespace Zv.App.Tests;
 /// long absence, the SDK's initialisation answer, the address retries, restart and repair restart, and quitting.
 /// The client runs against no web platform (its address fetch is refused), which is all these need.
 /// </summary>
+[Collection(BootConfiguration.Name)]
 public sealed class LifeCycleTests : IDisposable
 {
     private readonly StartHarness h = new();

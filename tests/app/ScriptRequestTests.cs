@@ -6,6 +6,7 @@ using Zv.TestSupport;
 
 namespace Zv.App.Tests;
 
+[Collection(BootConfiguration.Name)]
 public sealed class ScriptRequestTests : IDisposable
 {
     private const string Path = "/api/Picture/getPicture";

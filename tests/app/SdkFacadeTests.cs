@@ -8,6 +8,7 @@ using Zv.TestSupport;
 namespace Zv.App.Tests;
 
 /// <summary>The publisher SDK facade on a headless loop against a recording activity.</summary>
+[Collection(BootConfiguration.Name)]
 public sealed class SdkFacadeTests : IDisposable
 {
     private readonly HeadlessEngine _engine = new();

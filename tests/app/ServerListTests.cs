@@ -4,6 +4,7 @@ using Zv.TestSupport;
 
 namespace Zv.App.Tests;
 
+[Collection(BootConfiguration.Name)]
 public sealed class ServerListTests : IDisposable
 {
     private readonly WebHarness _h = new();

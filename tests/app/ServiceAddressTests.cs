@@ -3,6 +3,7 @@ using Zv.TestSupport;
 
 namespace Zv.App.Tests;
 
+[Collection(BootConfiguration.Name)]
 public sealed class ServiceAddressTests : IDisposable
 {
     private readonly WebHarness _h = new();

@@ -4,6 +4,7 @@ using Zv.Engine;
 
 namespace Zv.App.Tests;
 
+[Collection(BootConfiguration.Name)]
 public sealed class StartCounterTests : IDisposable
 {
     private readonly WebHarness _h = new();

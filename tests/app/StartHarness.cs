@@ -45,14 +45,16 @@ public sealed class StartHarness : IDisposable
         };
         AssetBundle.RunInBackground = work => Task.FromResult(work());
         SubAssetLoader.ReadInBackground = work => Task.FromResult(work());
-        LoggerHelper.OnLog = (text, _) => { lock (Log) Log.Add(text); };
         EngineLog.MessageReceived += OnEngineLog;
     }
 
     public HeadlessEngine Engine { get; }
     public string Package => Engine.PackagePath;
     public string Persistent => Engine.PersistentPath;
-    public List<string> Log { get; } = new();
+    // The log entries of this test's own flow (tests run in parallel, the logger is the process's).
+    private readonly LogCapture _log = new();
+
+    public IReadOnlyList<string> Log => _log.Texts.ToList();
     public List<string> EngineLines { get; } = new();
     public List<(string Name, object?[] Args)> Events { get; } = new();
 
@@ -168,7 +170,7 @@ public sealed class StartHarness : IDisposable
             ResUpdateMgr.s_started.Clear();
         }
         SceneUtil.ClearNoDestroy();
-        LoggerHelper.OnLog = null;
+        _log.Dispose();
         EngineLog.MessageReceived -= OnEngineLog;
         Engine.Dispose();
         ResetAll();

@@ -9,6 +9,7 @@ using Zv.TestSupport;
 namespace Zv.App.Tests;
 
 /// <summary>The initialisation's reads that must never stop the start: the updater window and the dictionary.</summary>
+[Collection(BootConfiguration.Name)]
 public sealed class StartInitTests : IDisposable
 {
     private readonly StartHarness h = new();

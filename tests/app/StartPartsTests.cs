@@ -6,6 +6,7 @@ using Zv.TestSupport;
 namespace Zv.App.Tests;
 
 /// <summary>The start-up's small parts: the developer override, the repair's clean-up, the splash and the screen fitting.</summary>
+[Collection(BootConfiguration.Name)]
 public sealed class StartPartsTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "zv-repair-" + Guid.NewGuid().ToString("N"));

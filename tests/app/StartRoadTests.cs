@@ -17,6 +17,7 @@ namespace Zv.App.Tests;
 /// the boot files of a fixture package, the loopback web platform, the loopback content server with a first release,
 /// and the loopback login server and gateway.
 /// </summary>
+[Collection(BootConfiguration.Name)]
 public sealed class StartRoadTests : IDisposable
 {
     private readonly StartHarness h = new();
@@ -94,5 +95,47 @@ public sealed class StartRoadTests : IDisposable
         Assert.True(h.Engine.Loop.HasQuit);
         Assert.False(ServerProbe.HasGatewayConnection);
         Assert.True(ServerHandler.Instance.disableReconnect);
+    }
+
+    [Fact]
+    public void A_restart_takes_the_started_client_down_newest_first_the_script_runtime_and_loaders_before_what_they_use()
+    {
+        // A part made between the composition and the start is disposed after the parts the start made (the
+        // runtime, the loaders) and before the ones the composition made (versions, downloader, stores, connection,
+        // bus): it sees which are still there.
+        var old = h.Engine.Context;
+        LuaFramework.LuaManager? lua = null;
+        var seen = new List<string>();
+        old.Get(c => new Probe(() =>
+        {
+            if (c.Find<LuaFramework.LuaManager>() is null && lua is { lua: null }) seen.Add("script runtime closed");
+            if (c.Find<AssetLoader2>() is null) seen.Add("asset loader gone");
+            if (c.Find<VerMgr>() is not null && c.Find<SilentDownloadMgr>() is not null) seen.Add("versions and downloader there");
+            if (c.Find<ServerHandler>() is not null && c.Find<DataRepository>() is not null) seen.Add("connection and store there");
+            if (c.Find<zv.util.EventBus>() is not null) seen.Add("bus there");
+        }));
+        h.Launch();
+        h.Record("uilayer.show.login");
+        h.Pump(() => h.Named("uilayer.show.login").Count > 0);
+        lua = LuaFramework.LuaManager.Instance!;
+        var loader = AssetLoader2.Instance;
+        var failures = new List<string>();
+        var thread = Environment.CurrentManagedThreadId;
+        void OnLog(string text, string _, LogKind kind)
+        {
+            if (kind != LogKind.Log && kind != LogKind.Warning && Environment.CurrentManagedThreadId == thread) failures.Add(text);
+        }
+        EngineLog.MessageReceived += OnLog;
+        try { ClientStart.Renew(h.Engine.Loop); }
+        finally { EngineLog.MessageReceived -= OnLog; }
+        Assert.Equal(["script runtime closed", "asset loader gone", "versions and downloader there", "connection and store there", "bus there"], seen);
+        Assert.True(old.IsDisposed);
+        Assert.NotSame(loader, AssetLoader2.Instance);
+        Assert.Empty(failures);
+    }
+
+    private sealed class Probe(Action disposing) : IDisposable
+    {
+        public void Dispose() => disposing();
     }
 }

@@ -6,6 +6,7 @@ using Zv.TestSupport;
 namespace Zv.App.Tests;
 
 /// <summary>The start-up with no web platform at all: the retries, the retry-or-quit box, and a clean quit.</summary>
+[Collection(BootConfiguration.Name)]
 public sealed class StartWithoutServerTests : IDisposable
 {
     private readonly StartHarness h = new();

@@ -1,3 +1,13 @@
-// The boot holders (process-wide by design) and the lower layers' services still held in statics (the bus, the
-// stores, the connection) are shared by the tests: they run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+namespace Zv.App.Tests;
+
+/// <summary>
+/// The tests that start a client or its web requests read and write the boot configuration, which stays
+/// process-wide by design (<c>AppConfig</c>, <c>GameConfig</c>, <c>ChannelConstant</c>, <c>InitConfig</c>'s fields,
+/// the switch and package files they are read from), and bind the foundation's process-wide folders and console
+/// (<c>FoundationEngine.Install</c>): they run one at a time. Every other test runs in parallel.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class BootConfiguration
+{
+    public const string Name = "boot configuration";
+}

@@ -16,6 +16,7 @@ namespace Zv.App.Tests;
 /// each logging in to its own login server and gateway. They are stepped alternately (each loop made current for its
 /// turn): both walk the whole road to the map entry, and neither sees the other's login, store or connection.
 /// </summary>
+[Collection(BootConfiguration.Name)]
 public sealed class TwoClientsTests : IDisposable
 {
     private readonly Client a, b;
@@ -85,7 +86,7 @@ public sealed class TwoClientsTests : IDisposable
         foreach (var c in Both) c.Turn(() => act(c));
     }
 
-    [Fact(Skip = "the lower layers (bus, timers, stores, connection, loaders, script runtime) are still process-wide statics on this branch: the two clients share them (one bus: each client hears the other's login)")]
+    [Fact]
     public void Two_clients_in_one_process_each_log_in_to_their_own_server_and_enter_a_map()
     {
         Assert.NotSame(a.Context, b.Context);

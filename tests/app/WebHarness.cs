@@ -26,7 +26,6 @@ public sealed class WebHarness : IDisposable
         Web = new LoopbackWebPlatform(ClientSettings.SigningKey);
         BootLinks.PersistentPath = () => Engine.PersistentPath;
         WebLinks.RequestStarted = r => { lock (_requests) _requests.Add(r); };
-        LoggerHelper.OnLog = (text, _) => { lock (Log) Log.Add(text); };
         _drain = Engine.Loop.AddFrameHook(FrameStage.PreUpdate, EventDispatcher.OnUpdate);
         GameConfig.baseUrl = Web.AllUrl;
         GameConfig.serverUrl = LoopbackWebPlatform.ZonePrefix;
@@ -42,7 +41,10 @@ public sealed class WebHarness : IDisposable
 
     public HeadlessEngine Engine { get; }
     public LoopbackWebPlatform Web { get; }
-    public List<string> Log { get; } = new();
+    // The log entries of this test's own flow (tests run in parallel, the logger is the process's).
+    private readonly LogCapture _log = new();
+
+    public IReadOnlyList<string> Log => _log.Texts.ToList();
     public List<(string Name, object?[]? Args)> Events { get; } = new();
 
     /// <summary>How long a frame waits (real time) for a started web request to be answered; 0 for stalled routes.</summary>
@@ -96,7 +98,7 @@ public sealed class WebHarness : IDisposable
     public void Dispose()
     {
         _drain.Dispose();
-        LoggerHelper.OnLog = null;
+        _log.Dispose();
         Engine.Dispose();
         Web.Dispose();
         ResetStatics();

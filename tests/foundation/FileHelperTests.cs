@@ -182,6 +182,53 @@ public sealed class FileHelperTests : IDisposable
     }
 
     [Fact]
+    public void Each_loop_finds_its_own_folders_and_keeps_them_whichever_loop_asked_first()
+    {
+        using var first = new HeadlessEngine();
+        using var second = new HeadlessEngine();
+        try
+        {
+            FileUtilNew.SetEngineFolders(new EngineBackedFolders());
+            foreach (var engine in new[] { first, second, first, second })
+            {
+                engine.Loop.MakeCurrent();
+                Assert.Equal(engine.PersistentPath.Replace('\\', '/'), FileUtilNew.GetPersisitPath());
+                Assert.Equal(engine.PersistentPath.Replace('\\', '/'), FileUtil.GetPersisitPath());
+                Assert.Equal(engine.PackagePath.Replace('\\', '/'), FileUtilNew.GetStreamingPath());
+            }
+        }
+        finally
+        {
+            FileUtilNew.SetEngineFolders(TestSetup.Folders);
+        }
+    }
+
+    [Fact]
+    public void Without_a_loop_the_engine_folders_answer_with_the_folders_they_replaced()
+    {
+        static string WithoutLoop()
+        {
+            string? found = null;
+            var thread = new Thread(() => found = FileUtilNew.GetPersisitPath());
+            thread.UnsafeStart(); // no flow, so no loop
+            thread.Join();
+            return found!;
+        }
+        try
+        {
+            var before = WithoutLoop();
+            // Bound twice (each client's start binds the foundation): still the folders of before the first.
+            FileUtilNew.SetEngineFolders(new EngineBackedFolders(new EngineBackedFolders(TestSetup.Folders)));
+            Assert.Equal(before, WithoutLoop());
+            Assert.StartsWith(Path.GetTempPath().Replace('\\', '/').TrimEnd('/'), before);
+        }
+        finally
+        {
+            FileUtilNew.SetEngineFolders(TestSetup.Folders);
+        }
+    }
+
+    [Fact]
     public void GetFilePath_addresses_a_present_file_or_the_packaged_copy()
     {
         var dir = Fresh("addr");

@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using Config2;
 using ProtoCmd;
 using zv.game;
@@ -38,17 +39,11 @@ public class UnlockTests : StoreTestBase
         SetOwn().userData!.level = level;
         Repo.curMainTask = main;
         Repo.curBranchTask = branch;
-        var log = new List<string>();
-        LoggerHelper.OnLog = (text, _) => log.Add(text);
-        try
+        using (var log = new LogCapture())
         {
             Assert.Equal(open, Repo.HasHeadFeature(id));
+            Assert.Contains(log.Texts, t => t.Contains("功能开启既有等级又有任务,id is--->both"));
         }
-        finally
-        {
-            LoggerHelper.OnLog = null;
-        }
-        Assert.Contains(log, t => t.Contains("功能开启既有等级又有任务,id is--->both"));
         Assert.Equal(1, _bus.Count("function_init"));
     }
 

@@ -14,7 +14,10 @@ namespace Zv.Res.Tests;
 public sealed class BundleWorld : IDisposable
 {
     private readonly IDisposable _hook;
-    public readonly List<string> Log = new();
+    // The log entries of this test's own flow (tests run in parallel, the logger is the process's).
+    private readonly LogCapture _log = new();
+
+    public IReadOnlyList<string> Log => _log.Texts.ToList();
     public long Ticks;
 
     public BundleWorld(int memoryMb = 4096)
@@ -37,7 +40,6 @@ public sealed class BundleWorld : IDisposable
         _hook = Engine.Loop.AddFrameHook(FrameStage.Update, EventDispatcher.OnUpdate);
         var runners = new GameObject("runners");
         FoundationEngine.AddRunners(runners);
-        LoggerHelper.OnLog = (text, _) => { lock (Log) Log.Add(text); };
         Sources = Path.Combine(Engine.PersistentPath, "_src");
     }
 
@@ -105,7 +107,7 @@ public sealed class BundleWorld : IDisposable
     {
         AssetLoader2.Dispose();
         _hook.Dispose();
-        LoggerHelper.OnLog = null;
+        _log.Dispose();
         AssetBundle.RunInBackground = work => Task.Run(work);
         SubAssetLoader.ReadInBackground = work => Task.Run(work);
         SubAssetLoader.StopwatchTicks = System.Diagnostics.Stopwatch.GetTimestamp;

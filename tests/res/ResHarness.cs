@@ -21,7 +21,10 @@ public sealed class ResHarness : IDisposable
     public int Pauses => Volatile.Read(ref _pauses);
     private IDisposable? _hook;
     public readonly List<object?[]> Results = new();
-    public readonly List<string> Log = new();
+    // The log entries of this test's own flow (tests run in parallel, the logger is the process's).
+    private readonly LogCapture _log = new();
+
+    public IReadOnlyList<string> Log => _log.Texts.ToList();
     private double _resultId = -1;
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "zv-res-" + Guid.NewGuid().ToString("N"));
@@ -65,7 +68,6 @@ public sealed class ResHarness : IDisposable
         Engine.Loop.AddFrameWork(FrameSlot.Behaviours, FrameSide.After, "resources", AssetLoader2.StepFrame);
         _hook = Engine.Loop.AddFrameHook(FrameStage.Update, EventDispatcher.OnUpdate);
         _resultId = EventDispatcher.AddEventListener(ResUpdateMgr.RESUPDATE_RESULT, a => Results.Add(a));
-        LoggerHelper.OnLog = (text, _) => { lock (Log) Log.Add(text); };
         ResUpdateMgr.RequestStarted = r => { lock (_requests) _requests.Add(r); };
     }
 
@@ -193,7 +195,7 @@ public sealed class ResHarness : IDisposable
         Cdn.ReleaseStalled();
         JoinThreads();
         if (_resultId >= 0) EventDispatcher.RemoveEventListener(ResUpdateMgr.RESUPDATE_RESULT, _resultId);
-        LoggerHelper.OnLog = null;
+        _log.Dispose();
         Cdn.Dispose();
         Engine.Dispose();
         try { Directory.Delete(_root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

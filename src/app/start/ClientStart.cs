@@ -39,8 +39,7 @@ public static class ClientStart
     private static ClientContext Compose(ClientContext context)
     {
         context.Loop!.MakeCurrent();
-        // Disposal runs newest first: the statics' bridge goes last, the main services top-down before it.
-        context.Get<LowerLayerStatics>();
+        // Disposal runs newest first, so the main services are asked for bottom-up and go top-down.
         GameProcessors.Install();
         _ = EventDispatcher.Generation;
         _ = TimerManager.Count + TimerManager2.Count;
@@ -49,6 +48,8 @@ public static class ClientStart
         _ = DataRepository.Instance;
         _ = ServerHandler.Instance;
         _ = SceneObjectPool.Instance;
+        // The version database before the downloader, so that the downloader is stopped while it is still there.
+        _ = VerMgr.Instance;
         _ = SilentDownloadMgr.Instance;
         // The seams: each static forwarder writes into the loop's context, attached above.
         FoundationEngine.Install();

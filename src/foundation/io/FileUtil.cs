@@ -3,26 +3,14 @@ namespace zv.util;
 /// <summary>The older copy of the folder helpers.</summary>
 public static class FileUtil
 {
-    private static string? _persistData;
-
     public static string GetStreamingPath()
     {
         var p = FileUtilNew.GetStreamingPath();
         return p.Contains("://", StringComparison.Ordinal) ? p : "file:///" + p;
     }
 
-    public static string GetPersisitPath()
-    {
-        if (string.IsNullOrEmpty(_persistData))
-        {
-            var p = FileUtilNew.GetLocalPath();
-            if (string.IsNullOrEmpty(p)) return "";
-            _persistData = p;
-        }
-        return _persistData;
-    }
-
-    internal static void ForgetCache() => _persistData = null;
+    // The local folder is kept once found (per loop, with the other folders).
+    public static string GetPersisitPath() => FileUtilNew.GetLocalPath();
 
     public static string GetFilePath(string fn) => FileUtilNew.GetFilePath(fn);
 

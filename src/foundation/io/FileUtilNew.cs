@@ -1,14 +1,17 @@
+using System.Runtime.CompilerServices;
+using Zv.Engine;
+
 namespace zv.util;
 
 /// <summary>Locates the application's folders and turns paths into file addresses.</summary>
 public static class FileUtilNew
 {
-    private static string? _persistData;
     private static IFileUtilNew_PlatformData? _ptData;
-    private static string? _streamingPath;
-    private static string localPath = "";
-    private static string editorProjectPath = "";
     private static IEngineFolders _engine = new DesktopEngineFolders();
+    // The engine's folders answer for the current loop (each client has its own package and persistent folder), so
+    // what was worked out from them is kept per loop, and forgotten when other folders are installed.
+    private static readonly ConditionalWeakTable<EngineLoop, Found> s_byLoop = new();
+    private static Found s_noLoop = new(_engine);
     private static readonly FileUtilNew_Android s_android = new();
 
     /// <summary>
@@ -18,20 +21,18 @@ public static class FileUtilNew
     public static void SetEngineFolders(IEngineFolders folders)
     {
         _engine = folders;
-        _persistData = null;
-        _streamingPath = null;
-        localPath = "";
-        editorProjectPath = "";
-        FileUtil.ForgetCache();
+        s_noLoop = new Found(folders);
+        s_byLoop.Clear();
     }
 
     public static IEngineFolders EngineFolders => _engine;
 
     public static string GetLocalPath()
     {
-        if (localPath.Length == 0)
+        var found = Cached;
+        if (found.localPath.Length == 0)
         {
-            localPath = _engine.Platform switch
+            found.localPath = _engine.Platform switch
             {
                 FolderPlatformKind.Android => string.IsNullOrEmpty(_engine.PersistentDataPath)
                     ? InternalGetPersistentDataPath()
@@ -43,7 +44,7 @@ public static class FileUtilNew
                 _ => CutAfterLastSlash(_engine.DataPath) + "LocalFile",
             };
         }
-        return localPath;
+        return found.localPath;
     }
 
     private static string CutAfterLastSlash(string path)
@@ -54,11 +55,16 @@ public static class FileUtilNew
 
     public static string GetPersisitPath()
     {
-        if (string.IsNullOrEmpty(_persistData)) _persistData = GetLocalPath();
-        return _persistData;
+        var found = Cached;
+        if (string.IsNullOrEmpty(found.persistData)) found.persistData = GetLocalPath();
+        return found.persistData;
     }
 
-    public static string GetStreamingPath() => _streamingPath ??= _engine.StreamingAssetsPath;
+    public static string GetStreamingPath()
+    {
+        var found = Cached;
+        return found.streamingPath ??= _engine.StreamingAssetsPath;
+    }
 
     public static string InternalGetPersistentDataPath() => s_android.InternalGetPersistentDataPath();
 
@@ -89,17 +95,46 @@ public static class FileUtilNew
 
     public static string GetEditorProjectPath()
     {
-        if (editorProjectPath.Length == 0)
+        var found = Cached;
+        if (found.editorProjectPath.Length == 0)
         {
             var data = _engine.DataPath;
             var i = data.LastIndexOf("Assets", StringComparison.Ordinal);
-            editorProjectPath = i < 0 ? data : data[..i];
+            found.editorProjectPath = i < 0 ? data : data[..i];
         }
-        return editorProjectPath;
+        return found.editorProjectPath;
     }
 
     public static void ResetPlatformData(IFileUtilNew_PlatformData data) => _ptData = data;
 
     internal static IFileUtilNew_PlatformData? PlatformData => _ptData;
+
+    /// <summary>The folders worked out for the current loop (or for code without one) from the installed folders.</summary>
+    private static Found Cached
+    {
+        get
+        {
+            var engine = _engine;
+            if (EngineLoop.CurrentOrNull is not { } loop)
+            {
+                var noLoop = s_noLoop;
+                return ReferenceEquals(noLoop.from, engine) ? noLoop : s_noLoop = new Found(engine);
+            }
+            if (s_byLoop.TryGetValue(loop, out var found) && ReferenceEquals(found.from, engine)) return found;
+            found = new Found(engine);
+            s_byLoop.AddOrUpdate(loop, found);
+            return found;
+        }
+    }
+
+    /// <summary>One loop's folders; each is worked out on first use (a race works out the same text twice).</summary>
+    private sealed class Found(IEngineFolders from)
+    {
+        public readonly IEngineFolders from = from;
+        public string? persistData;
+        public string? streamingPath;
+        public string localPath = "";
+        public string editorProjectPath = "";
+    }
 }
 

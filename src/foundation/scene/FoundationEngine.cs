@@ -12,7 +12,7 @@ namespace zv.util
     {
         public static void Install()
         {
-            FileUtilNew.SetEngineFolders(new EngineBackedFolders());
+            FileUtilNew.SetEngineFolders(new EngineBackedFolders(FileUtilNew.EngineFolders));
             // The engine's real-time clock is steady, and virtual in a headless loop, so timers follow the loop's clock.
             var clocks = Zv.Foundation.ClientContext.Current.Get<ClientClocks>();
             clocks.SteadyMs = () => (long)(Zv.Engine.Time.realtimeSinceStartupAsDouble * 1000);

@@ -9,7 +9,8 @@ namespace zv.res;
 /// <see cref="SubAssetLoader.StopwatchTicks"/>, <see cref="SubAssetLoader.GameTime"/>,
 /// <see cref="SubAssetLoader.ReadInBackground"/>, <see cref="AssetBundle.RunInBackground"/>,
 /// <see cref="AssetsWeakMgr.Depends"/>, <see cref="AssetsWeakMgr.Release"/>,
-/// <see cref="AssetBundleLoadLevelOperation.sceneRequestMs"/> and <see cref="DefaultModelMgr.defaultModelDict"/> forward to.
+/// <see cref="AssetBundleLoadLevelOperation.sceneRequestMs"/> and <see cref="DefaultModelMgr.defaultModelDict"/> forward to,
+/// and its table of pinned bundles (<see cref="SubAssetLoader.preloadAssetBundles"/>).
 /// </summary>
 internal sealed class LoaderSeams
 {
@@ -21,6 +22,7 @@ internal sealed class LoaderSeams
     public Func<Func<byte[]?>, Task<byte[]?>> ReadInBackground = work => Task.Run(work);
     public double sceneRequestMs;
     public Dictionary<string, string>? defaultModelDict;
+    public readonly Dictionary<string, LoadedAssetBundle> pinned = new(StringComparer.Ordinal);
 
     public static LoaderSeams Current => ClientContext.Current.Get<LoaderSeams>();
 }

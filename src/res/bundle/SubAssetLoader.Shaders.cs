@@ -30,7 +30,7 @@ public sealed partial class SubAssetLoader
             }
             ShaderLibrary.Register(s);
         }
-        if (m_LoadedAssetBundles.Remove(name, out var record) || toDelAsset.Remove(name, out record)) preloadAssetBundles[ShaderBundle] = record;
-        else if (!preloadAssetBundles.ContainsKey(ShaderBundle)) preloadAssetBundles[ShaderBundle] = new LoadedAssetBundle(bundle);
+        if (m_LoadedAssetBundles.Remove(name, out var record) || toDelAsset.Remove(name, out record)) _pinned[ShaderBundle] = record;
+        else if (!_pinned.ContainsKey(ShaderBundle)) _pinned[ShaderBundle] = new LoadedAssetBundle(bundle);
     }
 }

@@ -300,7 +300,7 @@ public sealed partial class SubAssetLoader
         var b = LoadAssetBundleInternalSync(name, true);
         if (b is not null && m_LoadedAssetBundles.Remove(name, out var r))
         {
-            preloadAssetBundles[name] = r;
+            _pinned[name] = r;
             b.LoadAllAssets(typeof(object));
         }
     }
@@ -338,10 +338,10 @@ public sealed partial class SubAssetLoader
 
     public bool CheckHasPreload(string name)
     {
-        if (string.IsNullOrEmpty(name) || preloadAssetBundles.ContainsKey(name)) return true;
+        if (string.IsNullOrEmpty(name) || _pinned.ContainsKey(name)) return true;
         if (m_LoadedAssetBundles.Remove(name, out var r) || toDelAsset.Remove(name, out r))
         {
-            preloadAssetBundles[name] = r;
+            _pinned[name] = r;
             return true;
         }
         return false;

@@ -19,8 +19,11 @@ public sealed partial class SubAssetLoader
     public AssetBundleManifest? m_Manifest;
     public bool encryptPath = true;
 
-    /// <summary>Pinned bundles, one table for both repositories.</summary>
-    public static readonly Dictionary<string, LoadedAssetBundle> preloadAssetBundles = new(StringComparer.Ordinal);
+    /// <summary>The current client's pinned bundles, one table for both its repositories.</summary>
+    public static Dictionary<string, LoadedAssetBundle> preloadAssetBundles => LoaderSeams.Current.pinned;
+
+    // Taken once: the repository reaches its own client's table, also while that client is disposed.
+    private readonly Dictionary<string, LoadedAssetBundle> _pinned = LoaderSeams.Current.pinned;
 
     public readonly Dictionary<string, LoadedAssetBundle> m_LoadedAssetBundles = new(StringComparer.Ordinal);
     public readonly Dictionary<string, LoadedAssetBundle> toDelAsset = new(StringComparer.Ordinal);
@@ -61,7 +64,7 @@ public sealed partial class SubAssetLoader
 
     public void clearAllAssetBundle()
     {
-        foreach (var t in new[] { toDelAsset, m_LoadedAssetBundles, preloadAssetBundles })
+        foreach (var t in new[] { toDelAsset, m_LoadedAssetBundles, _pinned })
         {
             foreach (var r in t.Values) r.m_AssetBundle?.Unload(false);
             t.Clear();
@@ -260,7 +263,7 @@ public sealed partial class SubAssetLoader
 
     public void LoadAssetBundleInternal(string name)
     {
-        if (m_LoadedAssetBundles.ContainsKey(name) || preloadAssetBundles.ContainsKey(name)) return;
+        if (m_LoadedAssetBundles.ContainsKey(name) || _pinned.ContainsKey(name)) return;
         if (TryRevive(name, out _)) return;
         if (m_DownloadingWWWs.ContainsKey(name) || m_DownloadingErrors.ContainsKey(name) || IsRepairing(name)) return;
         var url = GetAssetUrl(name, out var pos);
@@ -316,7 +319,7 @@ public sealed partial class SubAssetLoader
     public AssetBundle? LoadAssetBundleInternalSync(string name, bool loadDepend, bool noDestroy = false)
     {
         LoggerHelper.Debug("LoadAssetSync  internal:" + name);
-        if (m_LoadedAssetBundles.TryGetValue(name, out var r) || preloadAssetBundles.TryGetValue(name, out r)) return r.m_AssetBundle;
+        if (m_LoadedAssetBundles.TryGetValue(name, out var r) || _pinned.TryGetValue(name, out r)) return r.m_AssetBundle;
         if (TryRevive(name, out r))
         {
             if (loadDepend) LoadDependenciesSync(name, noDestroy);
@@ -361,7 +364,7 @@ public sealed partial class SubAssetLoader
         if (m_DownloadingErrors.TryGetValue(name, out error)) return null;
         error = null;
         if (IsRepairing(name)) return null;
-        if (!preloadAssetBundles.TryGetValue(name, out var record) && !m_LoadedAssetBundles.TryGetValue(name, out record))
+        if (!_pinned.TryGetValue(name, out var record) && !m_LoadedAssetBundles.TryGetValue(name, out record))
         {
             if (!TryRevive(name, out record))
             {
@@ -373,7 +376,7 @@ public sealed partial class SubAssetLoader
         foreach (var d in deps)
         {
             if (string.IsNullOrEmpty(d) || m_DownloadingErrors.ContainsKey(d)) continue;
-            if (m_LoadedAssetBundles.ContainsKey(d) || preloadAssetBundles.ContainsKey(d)) continue;
+            if (m_LoadedAssetBundles.ContainsKey(d) || _pinned.ContainsKey(d)) continue;
             if (TryRevive(d, out _)) continue;
             CheckNeedReLoad(d);
             return null;
@@ -385,7 +388,7 @@ public sealed partial class SubAssetLoader
 
     public void UnloadAssetBundle(string name, bool isUnloadLoadedAssets)
     {
-        if (preloadAssetBundles.ContainsKey(name)) return;
+        if (_pinned.ContainsKey(name)) return;
         var record = GetLoadedAssetBundle(name, out _);
         if (record is null) return;
         record.unloadTm = currentTime + UNLOAD_DELAY;
