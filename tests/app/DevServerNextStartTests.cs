@@ -15,6 +15,7 @@ namespace Zv.App.Tests;
 /// the persistent folder the first one left, the content server now serving the right file: the next start completes
 /// the update and enters the map, and neither start kept anything the version database does not vouch for.
 /// </summary>
+[Collection(BootConfiguration.Name)]
 public sealed class DevServerNextStartTests : IDisposable
 {
     private readonly StartHarness first = new();

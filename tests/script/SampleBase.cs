@@ -5,7 +5,8 @@ namespace Zv.Script.Tests;
 /// <summary>A listed base class: objects of its unlisted subclasses are bound with its members.</summary>
 public class SampleBase
 {
-    public static int Created;
+    // Per thread: other test classes make samples in parallel, a test counts only its own.
+    [ThreadStatic] public static int Created;
 
     public SampleBase() => Created++;
 
