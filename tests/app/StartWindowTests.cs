@@ -22,10 +22,7 @@ public sealed class StartWindowTests
         using var w = WindowTests.Open(640, 360);
         try
         {
-            Directory.CreateDirectory(Application.streamingAssetsPath);
-            File.WriteAllText(Path.Combine(Application.streamingAssetsPath, "AppConfig.txt"), "useSDK false\n");
-            File.WriteAllText(Path.Combine(Application.streamingAssetsPath, "config.txt"),
-                "{\"baseUrl\":\"http://127.0.0.1:" + LoopbackPorts.Refusing() + "/g\",\"srvUrl\":\"zone\",\"snid\":\"15\",\"errorReportUrl\":\"http://127.0.0.1:1/e\"}");
+            WritePackageWithoutWebPlatform();
             ResUpdateTwoBtnUI? box = null;
             ClientStart.Install(w.Loop);
             StartLinks.TwoButtonBoxShown = b => box = b;
@@ -62,10 +59,7 @@ public sealed class StartWindowTests
         using var w = WindowTests.Open(640, 360);
         try
         {
-            Directory.CreateDirectory(Application.streamingAssetsPath);
-            File.WriteAllText(Path.Combine(Application.streamingAssetsPath, "AppConfig.txt"), "useSDK false\n");
-            File.WriteAllText(Path.Combine(Application.streamingAssetsPath, "config.txt"),
-                "{\"baseUrl\":\"http://127.0.0.1:" + LoopbackPorts.Refusing() + "/g\",\"srvUrl\":\"zone\",\"snid\":\"15\",\"errorReportUrl\":\"http://127.0.0.1:1/e\"}");
+            WritePackageWithoutWebPlatform();
             // The package holds the window bundles the build packs (made here from the same sources).
             DevServerRoadTests.Releases().Content.Packaged.WritePackage(Application.streamingAssetsPath);
             var shows = 0;
@@ -122,5 +116,14 @@ public sealed class StartWindowTests
         {
             StartHarness.ResetAll();
         }
+    }
+
+    /// <summary>The package's boot files, with service addresses at a port that refuses every connection.</summary>
+    private static void WritePackageWithoutWebPlatform()
+    {
+        Directory.CreateDirectory(Application.streamingAssetsPath);
+        File.WriteAllText(Path.Combine(Application.streamingAssetsPath, "AppConfig.txt"), "useSDK false\n");
+        File.WriteAllText(Path.Combine(Application.streamingAssetsPath, "config.txt"),
+            "{\"baseUrl\":\"http://127.0.0.1:" + LoopbackPorts.Refusing() + "/g\",\"srvUrl\":\"zone\",\"snid\":\"15\",\"errorReportUrl\":\"http://127.0.0.1:1/e\"}");
     }
 }

@@ -119,8 +119,10 @@ public sealed class RuntimeTests : ScriptTestBase
         StartRuntime();
         Lua.DoString("function Callback() return 1 end");
         var before = Lua.LiveRefs;
-        MakeAndDrop(500);
+        // Held until counted: a collection forced meanwhile by a test running in parallel must not let any go early.
+        var made = Make(500);
         Assert.Equal(before + 500, Lua.LiveRefs);
+        made.Clear();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         Lua.DoString("local x = 1");
@@ -130,9 +132,11 @@ public sealed class RuntimeTests : ScriptTestBase
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static void MakeAndDrop(int n)
+    private static List<object?> Make(int n)
     {
-        for (var i = 0; i < n; i++) _ = Lua.GetFunction("Callback");
+        var made = new List<object?>(n);
+        for (var i = 0; i < n; i++) made.Add(Lua.GetFunction("Callback"));
+        return made;
     }
 
     [Fact]
