@@ -10,11 +10,5 @@ internal static class ContextParts
     /// when there is none, which is also what a disposed context answers, so a forwarder called during a restart's
     /// disposal is harmless.
     /// </summary>
-    public static void Drop<T>() where T : class
-    {
-        var context = ClientContext.Current;
-        if (context.Find<T>() is not { } part) return;
-        context.Set<T>(null);
-        (part as IDisposable)?.Dispose();
-    }
+    public static void Drop<T>() where T : class => (ClientContext.Current.Take<T>() as IDisposable)?.Dispose();
 }

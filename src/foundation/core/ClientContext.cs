@@ -96,22 +96,10 @@ public sealed class ClientContext : IDisposable
     public void MakeCurrent() => s_flow.Value = this;
 
     /// <summary>The part of type <typeparamref name="T"/>, made with its parameterless constructor on first use.</summary>
-    public T Get<T>() where T : class, new()
-    {
-        var parts = _parts;
-        int i = Slot<T>.Index;
-        if (i < parts.Length && parts[i] is T found) return found;
-        return (T)Make(i, static _ => new T());
-    }
+    public T Get<T>() where T : class, new() => Find<T>() ?? (T)Make(Slot<T>.Index, static _ => new T());
 
     /// <summary>The part of type <typeparamref name="T"/>, made by <paramref name="make"/> on first use.</summary>
-    public T Get<T>(Func<ClientContext, T> make) where T : class
-    {
-        var parts = _parts;
-        int i = Slot<T>.Index;
-        if (i < parts.Length && parts[i] is T found) return found;
-        return (T)Make(i, make);
-    }
+    public T Get<T>(Func<ClientContext, T> make) where T : class => Find<T>() ?? (T)Make(Slot<T>.Index, make);
 
     /// <summary>The part of type <typeparamref name="T"/> if one was made or set; never makes one.</summary>
     public T? Find<T>() where T : class
@@ -119,6 +107,22 @@ public sealed class ClientContext : IDisposable
         var parts = _parts;
         int i = Slot<T>.Index;
         return i < parts.Length ? parts[i] as T : null;
+    }
+
+    /// <summary>
+    /// Takes the part of type <typeparamref name="T"/> out and returns it, for the caller to dispose; null when there
+    /// is none (a disposed context holds none).
+    /// </summary>
+    public T? Take<T>() where T : class
+    {
+        int i = Slot<T>.Index;
+        lock (_lock)
+        {
+            if (_disposed || i >= _parts.Length || _parts[i] is not T part) return null;
+            _parts[i] = null;
+            _made.Remove((part, i));
+            return part;
+        }
     }
 
     /// <summary>

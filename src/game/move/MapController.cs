@@ -28,14 +28,7 @@ public sealed class MapController : IDisposable
     }
 
     /// <summary>Drops the current context's controller at restart, with its listeners.</summary>
-    public static void Dispose()
-    {
-        var context = ClientContext.Current;
-        var old = context.Find<MapController>();
-        if (old == null) return;
-        context.Set<MapController>(null);
-        old.RemoveEventListener();
-    }
+    public static void Dispose() => ClientContext.Current.Take<MapController>()?.RemoveEventListener();
 
     void IDisposable.Dispose() => RemoveEventListener();
 

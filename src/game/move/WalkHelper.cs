@@ -84,14 +84,7 @@ public sealed partial class WalkHelper : IDisposable
     }
 
     /// <summary>Drops the current context's service at restart: its timers and its bus listener go with it.</summary>
-    public static void DisposeClass()
-    {
-        var context = ClientContext.Current;
-        var old = context.Find<WalkHelper>();
-        if (old == null) return;
-        context.Set<WalkHelper>(null);
-        old.Dispose();
-    }
+    public static void DisposeClass() => ClientContext.Current.Take<WalkHelper>()?.Dispose();
 
     public void Dispose() => Release();
 

@@ -27,14 +27,7 @@ public sealed class LoginHandler : IDisposable
     }
 
     /// <summary>Disposes the current context's login handler and takes it out (restart).</summary>
-    public static void DisposeClass()
-    {
-        var context = ClientContext.Current;
-        var old = context.Find<LoginHandler>();
-        if (old == null) return;
-        context.Set<LoginHandler>(null);
-        old.Dispose();
-    }
+    public static void DisposeClass() => ClientContext.Current.Take<LoginHandler>()?.Dispose();
 
     /// <summary>Removes the listeners and clears the login flag.</summary>
     public void Dispose()

@@ -11,10 +11,10 @@ namespace Common;
 /// </summary>
 internal sealed class NetSeams
 {
-    public INetGameState GameState = new NetLinks.LocalGameState();
-    public INetScripts Scripts = new NetLinks.NoScripts();
-    public INetPlatform Platform = new NetLinks.LocalPlatform();
-    public ILoginCmds LoginCmds = new RegistryLoginCmds();
+    public INetGameState GameState = null!;
+    public INetScripts Scripts = null!;
+    public INetPlatform Platform = null!;
+    public ILoginCmds LoginCmds = null!;
 
     /// <summary>Group → processor constructor; read when the context's manager is made.</summary>
     public readonly Dictionary<int, Func<ICmdProcessor>> ProcessorFactories = new();
@@ -24,6 +24,8 @@ internal sealed class NetSeams
     public Action<uint, uint, bool, double>? HandlingTimeSink;
     public Func<long> Timestamp = System.Diagnostics.Stopwatch.GetTimestamp;
     public long TicksPerSecond = System.Diagnostics.Stopwatch.Frequency;
+
+    public NetSeams() => ResetLinks();
 
     public static NetSeams Current => Zv.Foundation.ClientContext.Current.Get<NetSeams>();
 

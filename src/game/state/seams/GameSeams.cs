@@ -26,9 +26,9 @@ internal sealed class GameSeams
     public IMessageBox? MessageBox;
     public ICDManager? CDManager;
     public IPublisherSdk? Sdk;
-    public Func<string> ChannelPf = static () => "";
+    public Func<string> ChannelPf = null!;
     public ICatchMonsterController? CatchMonster;
-    public Func<string> ActiveSceneName = GameStateLinks.DefaultActiveSceneName;
+    public Func<string> ActiveSceneName = null!;
     public Action? ClearSkillCooldowns;
     public Action? ClearPlayerGroups;
     public Action<uint>? PreloadSkillEffect;
@@ -36,8 +36,10 @@ internal sealed class GameSeams
     public Action<string>? ShowSubLableTips;
     public Action<string>? ShowLableTips;
     public Func<string, object?[], object?[]?>? CallScript;
-    public Func<float, float, Vector2> PixelToReal = GameStateLinks.DefaultPixelToReal;
-    public Func<Vector2, IntPoint> RealToLogic = GameStateLinks.DefaultRealToLogic;
+    public Func<float, float, Vector2> PixelToReal = null!;
+    public Func<Vector2, IntPoint> RealToLogic = null!;
+
+    public GameSeams() => Reset();
 
     public static GameSeams Current => Zv.Foundation.ClientContext.Current.Get<GameSeams>();
 
