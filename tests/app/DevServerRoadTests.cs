@@ -112,8 +112,9 @@ public sealed class DevServerRoadTests : IDisposable
         Assert.Equal(["map.enter.begin", "map.load_map"], map);
         // The map scene (not built yet) clears the old map; until it says so the client holds the map's messages.
         EventDispatcher.DispatchEvent(SceneEventType.TP_MAP_CLEAR_READY);
-        // (The store outlives a test: the entry is waited for by what it brings, not by the init flag.)
-        h.Pump(() => store.getSkill(world.Player.Skills[0].Id) != null && world.Entities.All(e => store.getBossStatus(e.TempId) != null));
+        // The store is this test's own client's: the entry is waited for by its end flag and what it brings (over
+        // real sockets the end of the initial data may come after the entities).
+        h.Pump(() => store.dataInited && store.getSkill(world.Player.Skills[0].Id) != null && world.Entities.All(e => store.getBossStatus(e.TempId) != null));
         Assert.True(store.dataInited);
         Assert.Equal(world.Map.Id, store.getMapInfo()!.mapid);
         Assert.Equal((world.Player.X, world.Player.Y), ((int)store.getMapInfo()!.roleX, (int)store.getMapInfo()!.roleY));
