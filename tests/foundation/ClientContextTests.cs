@@ -68,8 +68,14 @@ public sealed class ClientContextTests
         Assert.Empty(log);
         c.Set<Recorder>(null);
         Assert.Null(c.Find<Recorder>());
+
+        var taken = c.Get(_ => new Recorder(log, "taken"));
+        Assert.Same(taken, c.Take<Recorder>());
+        Assert.Null(c.Take<Recorder>());
+        Assert.Null(c.Find<Recorder>());
         c.Dispose();
         Assert.Empty(log); // a part taken out is no longer the context's to dispose
+        Assert.Null(c.Take<Part>());
     }
 
     [Fact]
