@@ -164,11 +164,7 @@ public sealed class StartHarness : IDisposable
         ServerHandler.DisposeClass();
         SilentDownloadMgr.Dispose();
         ResUpdateMgr.DisposeClass();
-        lock (ResUpdateMgr.s_started)
-        {
-            foreach (var t in ResUpdateMgr.s_started) t.Join(20000);
-            ResUpdateMgr.s_started.Clear();
-        }
+        foreach (var t in ResUpdateMgr.TakeStartedThreads()) t.Join(20000);
         SceneUtil.ClearNoDestroy();
         _log.Dispose();
         EngineLog.MessageReceived -= OnEngineLog;

@@ -103,13 +103,7 @@ public sealed class ResHarness : IDisposable
     /// <summary>Waits for every download and merge thread started so far to end (they are stopped or killed first).</summary>
     public static void JoinThreads()
     {
-        List<Thread> all;
-        lock (ResUpdateMgr.s_started)
-        {
-            all = ResUpdateMgr.s_started.ToList();
-            ResUpdateMgr.s_started.Clear();
-        }
-        foreach (var t in all)
+        foreach (var t in ResUpdateMgr.TakeStartedThreads())
             if (!t.Join(20000)) throw new TimeoutException("a download thread did not end");
     }
 

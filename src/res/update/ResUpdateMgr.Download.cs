@@ -27,8 +27,11 @@ public sealed partial class ResUpdateMgr
     private volatile bool mergeStop;
     private double startT;
 
-    /// <summary>Every download or merge thread started and since dropped (tests join them before reusing the folders).</summary>
-    internal static readonly List<Thread> s_started = new();
+    /// <summary>
+    /// Takes the download and merge threads the current client has started (tests join them before reusing the
+    /// folders); each client keeps its own, so one test never waits for, or on, another's threads.
+    /// </summary>
+    internal static List<Thread> TakeStartedThreads() => ClientContext.Current.Get<StartedThreads>().TakeAll();
 
     /// <summary>The aliases the last merge attached (tests).</summary>
     internal List<string> LastMergeAliases { get; } = new();
@@ -84,7 +87,7 @@ public sealed partial class ResUpdateMgr
             var t = new Thread(() => RunWorker(w)) { IsBackground = true, Name = "down" + i };
             downResThreads.Add(w);
             ths.Add(t);
-            lock (s_started) { s_started.RemoveAll(x => !x.IsAlive && x.ThreadState != System.Threading.ThreadState.Unstarted); s_started.Add(t); }
+            ClientContext.Current.Get<StartedThreads>().Add(t);
             t.Start();
         }
         var workers = downResThreads;
@@ -146,7 +149,7 @@ public sealed partial class ResUpdateMgr
         var ver = VerMgr.Instance;
         var seams = ResSeams.Current;
         UpdateVerThread = new Thread(() => UpdateVerDataAll(ver, seams)) { IsBackground = true, Name = "merge" };
-        lock (s_started) s_started.Add(UpdateVerThread);
+        ClientContext.Current.Get<StartedThreads>().Add(UpdateVerThread);
         UpdateVerThread.Start();
         int total = loadedVerData.Count + needUpdateDBs.Count;
         if (total == 0) total = 1;
@@ -335,6 +338,32 @@ public sealed partial class ResUpdateMgr
         {
             mergeStop = true;
             UpdateVerThread = null;
+        }
+    }
+
+    /// <summary>One client's started update threads (a part of its context).</summary>
+    private sealed class StartedThreads
+    {
+        private readonly List<Thread> _threads = new();
+
+        /// <summary>Keeps <paramref name="thread"/> (about to start) and forgets those that have ended.</summary>
+        public void Add(Thread thread)
+        {
+            lock (_threads)
+            {
+                _threads.RemoveAll(x => !x.IsAlive && x.ThreadState != System.Threading.ThreadState.Unstarted);
+                _threads.Add(thread);
+            }
+        }
+
+        public List<Thread> TakeAll()
+        {
+            lock (_threads)
+            {
+                var all = _threads.ToList();
+                _threads.Clear();
+                return all;
+            }
         }
     }
 }
