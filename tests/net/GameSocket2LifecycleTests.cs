@@ -20,11 +20,19 @@ public sealed class GameSocket2LifecycleTests : IDisposable
     public void Dispose_right_after_start_silences_the_connect()
     {
         using var server = new LoopbackGameServer(LoopbackGameServer.Role.Login);
+        // A loopback connect can finish before the test reaches Dispose (a busy machine); what Dispose promises is
+        // that no callback runs once it has returned, so only those are counted.
         var calls = 0;
-        var s = new GameSocket2(null, null) { OnConnected = () => Interlocked.Increment(ref calls), OnClosed = () => Interlocked.Increment(ref calls) };
+        var disposed = false;
+        void Call()
+        {
+            if (Volatile.Read(ref disposed)) Interlocked.Increment(ref calls);
+        }
+        var s = new GameSocket2(null, null) { OnConnected = Call, OnClosed = Call };
         s.start("127.0.0.1", (uint)server.Port);
         var connect = s.m_connectThread;
         s.Dispose();
+        Volatile.Write(ref disposed, true);
         Assert.True(connect == null || connect.Join(Bound));
         Assert.Equal(0, calls);
     }
