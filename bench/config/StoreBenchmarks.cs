@@ -1,7 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using Config2;
+using Zv.Config.Sqlite;
+using Zv.Config.Store;
+using Zv.Config.Tables;
 using Zv.TestSupport.Config;
-using zv;
 
 namespace Zv.Config.Bench;
 

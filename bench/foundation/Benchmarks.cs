@@ -1,7 +1,6 @@
 using System.Text;
 using BenchmarkDotNet.Attributes;
-using zv.game.wordfilter;
-using zv.util;
+using Zv.Foundation.IO;
 
 namespace Zv.Foundation.Bench;
 

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using zv.util;
+using Zv.Foundation.Event;
 
 namespace Zv.Foundation.Bench;
 

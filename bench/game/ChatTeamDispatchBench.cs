@@ -1,11 +1,9 @@
 using BenchmarkDotNet.Attributes;
-using Common;
-using ProtoCmd;
+using Zv.Foundation.Filtering;
+using Zv.Game.State;
 using Zv.Protocol;
+using Zv.Protocol.Messages;
 using Zv.TestSupport.Net;
-using zv.game;
-using zv.game.model;
-using zv.game.wordfilter;
 
 namespace Zv.Game.Bench;
 

@@ -1,10 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using Common;
-using ProtoCmd;
+using Zv.Game.State;
 using Zv.Protocol;
+using Zv.Protocol.Messages;
 using Zv.TestSupport.Net;
-using zv.game;
-using zv.game.model;
 
 namespace Zv.Game.Bench;
 

@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using ProtoCmd;
-using zv.game;
-using zv.game.model;
+using Zv.Game.State;
+using Zv.Protocol.Messages;
 
 namespace Zv.Game.Bench;
 

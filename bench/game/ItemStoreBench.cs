@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using ProtoCmd;
-using zv.game;
+using Zv.Game.State;
+using Zv.Protocol.Messages;
+using ItemInfo = Zv.Game.State.ItemInfo;
 
 namespace Zv.Game.Bench;
 
@@ -17,7 +18,7 @@ public class ItemStoreBench
     public void Setup()
     {
         _repo = new DataRepository();
-        var own = new zv.game.model.PlayerData { userData = new t_MainUserData { dwUserTempID = 1, packSize = (uint)BagSize } };
+        var own = new Zv.Game.State.PlayerData { userData = new t_MainUserData { dwUserTempID = 1, packSize = (uint)BagSize } };
         _repo.mainPlayerData = own;
         _repo.firstloing = true;
         for (uint i = 0; i < BagSize; i++)

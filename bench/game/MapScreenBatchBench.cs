@@ -1,12 +1,13 @@
 using BenchmarkDotNet.Attributes;
-using Config2;
-using ProtoCmd;
-using SQLiteWrapper;
+using Zv.Config.Sqlite;
+using Zv.Config.Store;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
+using Zv.Game.Processor;
+using Zv.Game.State;
+using Zv.Protocol.Messages;
 using Zv.TestSupport.Config;
-using zv.game;
-using zv.game.model;
-using zv.util;
-using DBManager = zv.DBManager;
+using DBManager = Zv.Config.Sqlite.DBManager;
 
 namespace Zv.Game.Bench;
 

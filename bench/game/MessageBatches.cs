@@ -1,8 +1,9 @@
-using Common;
-using ProtoCmd;
+using Zv.Foundation.Event;
+using Zv.Game.Processor;
+using Zv.Net.Handler;
+using Zv.Net.Sockets;
 using Zv.Protocol;
 using Zv.TestSupport.Net;
-using zv.game;
 
 namespace Zv.Game.Bench;
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using QuikGraph;
 using QuikGraph.Algorithms.ShortestPath;
-using zv.game;
-using zv.game.model;
-using zv.util;
+using Zv.Foundation.Util;
+using Zv.Game.Move;
+using Zv.Game.State;
 using Zv.TestSupport;
 
 namespace Zv.Game.Bench;

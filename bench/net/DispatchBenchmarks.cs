@@ -1,9 +1,11 @@
 using BenchmarkDotNet.Attributes;
-using Cmd;
-using Common;
-using ProtoCmd;
+using Zv.Net.Cmd;
+using Zv.Net.Handler;
+using Zv.Net.Links;
+using Zv.Net.Processor;
+using Zv.Net.Sockets;
 using Zv.Protocol;
-using zv.game;
+using Zv.Protocol.Messages;
 
 namespace Zv.Net.Bench;
 

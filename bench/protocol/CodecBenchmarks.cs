@@ -1,8 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using Google.Protobuf;
-using ProtoCmd;
-using Zv.Protocol;
+using Zv.Protocol.Messages;
 using Ref = Zv.Protocol.Bench.Reference;
 
 namespace Zv.Protocol.Bench;

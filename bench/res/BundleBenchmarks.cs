@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using zv.res;
-using zv.util;
+using Zv.Foundation.Log;
+using Zv.Res.Bundle;
 
 namespace Zv.Res.Bench;
 

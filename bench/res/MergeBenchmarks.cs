@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using Config2;
+using Zv.Config.Store;
+using Zv.Foundation.Log;
+using Zv.Res.Update;
 using Zv.TestSupport.Config;
-using zv.res;
-using zv.util;
 
 namespace Zv.Res.Bench;
 

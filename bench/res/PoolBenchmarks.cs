@@ -1,7 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Zv.Engine;
-using zv.res;
-using zv.util;
+using Zv.Foundation.Log;
+using Zv.Res.Bundle;
+using Zv.Res.Pool;
 
 namespace Zv.Res.Bench;
 
@@ -21,7 +22,7 @@ public class PoolBenchmarks
     {
         LoggerHelper.Release();
         _loop = EngineLoop.CreateHeadless();
-        InitConfig.systemMemorySize = 4096;
+        DeviceMemory.systemMemorySize = 4096;
         var template = Prefab.Parse("{ \"zvPrefab\": 1, \"root\": { \"id\": 1, \"name\": \"hero\", \"children\": [ { \"id\": 2, \"name\": \"weapon\" } ] } }");
         SceneObjectPool.Loader = (bundle, asset, cb, p) =>
         {

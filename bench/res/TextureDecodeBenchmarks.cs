@@ -1,8 +1,8 @@
 using System.IO.Compression;
 using BenchmarkDotNet.Attributes;
 using Zv.Engine;
-using zv.res;
-using zv.util;
+using Zv.Foundation.Log;
+using Zv.Res.Texture;
 
 namespace Zv.Res.Bench;
 

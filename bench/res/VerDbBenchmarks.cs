@@ -1,6 +1,9 @@
 using BenchmarkDotNet.Attributes;
-using zv.res;
-using zv.util;
+using Zv.Foundation.Log;
+using Zv.Foundation.Util;
+using Zv.Res.Links;
+using Zv.Res.Update;
+using Zv.Res.Ver;
 
 namespace Zv.Res.Bench;
 

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using ProtoCmd;
 using Zv.Protocol;
+using Zv.Protocol.Messages;
 using Zv.Script.Lua;
 
 namespace Zv.Script.Bench;
@@ -20,7 +20,7 @@ public class PbBenchmarks
     public void Setup()
     {
         _lua = new LuaState();
-        LuaFramework.LuaPb.Open(_lua);
+        Zv.Script.Modules.LuaPb.Open(_lua);
         var msg = new stAddObjectPropertyUserCmd
         {
             byActionType = 1,
@@ -58,7 +58,7 @@ public class PbBenchmarks
     public int OpenWithProtocolSchema()
     {
         using var lua = new LuaState();
-        LuaFramework.LuaPb.Open(lua);
+        Zv.Script.Modules.LuaPb.Open(lua);
         return lua.MemoryKb - _lua.MemoryKb;
     }
 }

@@ -1,8 +1,9 @@
 using BenchmarkDotNet.Attributes;
-using Common;
-using LuaFramework;
-using ProtoCmd;
 using Zv.Engine;
+using Zv.Net.Cmd;
+using Zv.Net.Handler;
+using Zv.Net.Links;
+using Zv.Net.Sockets;
 using Zv.Script.Lua;
 using Zv.TestSupport;
 

@@ -1,8 +1,9 @@
-using LuaFramework;
-using zv.res;
-using zv.util;
-using zv.view;
 using Zv.Engine;
+using Zv.Foundation.Event;
+using Zv.Foundation.Timing;
+using Zv.Net.Handler;
+using Zv.Res.Bundle;
+using Zv.Script;
 
 namespace Zv.App;
 

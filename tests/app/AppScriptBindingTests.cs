@@ -1,6 +1,4 @@
-using LuaFramework;
-using zv.util;
-using Zv.App;
+using Zv.Script;
 using Zv.Script.Lua;
 using Zv.TestSupport;
 

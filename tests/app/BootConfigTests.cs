@@ -1,4 +1,3 @@
-using Zv.App;
 using Zv.Engine;
 using Zv.TestSupport;
 
@@ -134,12 +133,12 @@ public sealed class BootConfigTests : IDisposable
     {
         BootLinks.SystemMemoryMb = () => mb;
         var seen = -1;
-        InitConfig.StartLoaderHook = _ => seen = zv.res.InitConfig.systemMemorySize;
+        InitConfig.StartLoaderHook = _ => seen = Zv.Res.Bundle.DeviceMemory.systemMemorySize;
         try
         {
             StartComponent(new Dictionary<string, string>());
             Assert.Equal(mb, seen);
         }
-        finally { zv.res.InitConfig.systemMemorySize = 0; }
+        finally { Zv.Res.Bundle.DeviceMemory.systemMemorySize = 0; }
     }
 }

@@ -1,5 +1,4 @@
-using Zv.App;
-using zv.util;
+using Zv.Foundation.Log;
 
 namespace Zv.App.Tests;
 

@@ -1,14 +1,11 @@
-using Common;
-using ProtoCmd;
-using zv.game;
-using zv.game.evt;
-using zv.res;
-using Zv.App;
-using Zv.DevServer;
+using Zv.DevServer.Peers.Content;
+using Zv.DevServer.Peers.Server;
 using Zv.Engine;
+using Zv.Foundation.Event;
+using Zv.Net.Handler;
+using Zv.Res.UI;
 using Zv.TestSupport;
 using Zv.TestSupport.Net;
-using Zv.TestSupport.Res;
 
 namespace Zv.App.Tests;
 

@@ -1,12 +1,11 @@
-using Common;
-using zv.game;
-using zv.res;
-using zv.util;
-using Zv.App;
-using Zv.DevServer;
+using Zv.DevServer.Peers.Content;
+using Zv.DevServer.Peers.Server;
 using Zv.Engine;
+using Zv.Foundation.Event;
+using Zv.Foundation.Util;
+using Zv.Net.Handler;
+using Zv.Res.Ver;
 using Zv.TestSupport.Net;
-using Zv.TestSupport.Res;
 
 namespace Zv.App.Tests;
 
@@ -117,6 +116,6 @@ public sealed class DevServerNextStartTests : IDisposable
         second.Pump(() => map.Contains("map.load_map"));
         Assert.Equal(["map.enter.begin", "map.load_map"], map);
         Assert.True(ServerHandler.Instance.enterSuccess);
-        Assert.Equal(server.World.Map.ResId, Config2.ConfigAsset2.Instance.GetById<Config2.MapConfig>((int)server.World.Map.Id)?.mapResId);
+        Assert.Equal(server.World.Map.ResId, Zv.Config.Store.ConfigAsset2.Instance.GetById<Zv.Config.Tables.MapConfig>((int)server.World.Map.Id)?.mapResId);
     }
 }

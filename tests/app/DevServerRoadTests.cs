@@ -1,14 +1,15 @@
-using Common;
-using ProtoCmd;
-using zv.game;
-using zv.game.evt;
-using zv.res;
-using Zv.App;
-using Zv.DevServer;
+using Zv.Config.Util;
+using Zv.DevServer.Peers.Content;
+using Zv.DevServer.Peers.Server;
+using Zv.DevServer.Peers.Web;
 using Zv.Engine;
+using Zv.Foundation.Event;
+using Zv.Game.State;
+using Zv.Net.Handler;
+using Zv.Protocol;
+using Zv.Protocol.Messages;
 using Zv.TestSupport;
 using Zv.TestSupport.Net;
-using Zv.TestSupport.Res;
 
 namespace Zv.App.Tests;
 
@@ -96,10 +97,10 @@ public sealed class DevServerRoadTests : IDisposable
         Assert.Single(server.Web.Received(LoopbackWebPlatform.AllUrlPath));
         Assert.Contains(server.Web.Received(LoopbackWebPlatform.ZonePath("selectzone")), q => q.Any(p => p.Key == "account" && p.Value == "dev"));
         var activation = Assert.Single(server.Web.Received(LoopbackWebPlatform.ApiPath + "Open/addlog"));
-        Assert.Equal(LuaFramework.LuaHelper.GetImeiStr(), activation.Single(p => p.Key == "phonecode").Value);
+        Assert.Equal(Zv.Script.Services.LuaHelper.GetImeiStr(), activation.Single(p => p.Key == "phonecode").Value);
         Assert.Equal(DevContent.Version, File.ReadAllText(Path.Combine(h.Persistent, "ver_data.info")).Split(',')[1]);
         Assert.True(server.Cdn.Hits(ContentTree.PathOf(server.Content.Get("lua/LuaGameStart.lua"))) > 0);
-        Assert.Equal(world.Map.ResId, Config2.ConfigAsset2.Instance.GetById<Config2.MapConfig>((int)world.Map.Id)?.mapResId);
+        Assert.Equal(world.Map.ResId, Zv.Config.Store.ConfigAsset2.Instance.GetById<Zv.Config.Tables.MapConfig>((int)world.Map.Id)?.mapResId);
         Assert.Single(server.Login.Frames, f => f.Cmd == 1 && f.Param == 2);
 
         // The gateway 4 s later: the character list, the choice, the map.
@@ -107,7 +108,7 @@ public sealed class DevServerRoadTests : IDisposable
         h.Pump(() => map.Contains("map.load_map"));
         Assert.True(ServerHandler.Instance.enterSuccess);
         var logon = Assert.IsType<stPasswdLogonUserCmd>(Assert.Single(server.Gateway.Frames, f => f.Cmd == 1 && f.Param == 5).Message);
-        Assert.Equal(LuaFramework.LuaHelper.GetImeiStr(), logon.IMEI1);
+        Assert.Equal(Zv.Script.Services.LuaHelper.GetImeiStr(), logon.IMEI1);
         Assert.Single(server.Gateway.Frames, f => f.Cmd == 24 && f.Param == 3);
         Assert.Equal(["map.enter.begin", "map.load_map"], map);
         // The map scene (not built yet) clears the old map; until it says so the client holds the map's messages.

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zv.App;
 using Zv.Engine;
 using Zv.TestSupport;
 

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
-using zv.util;
-using Zv.App;
 using Zv.Engine;
+using Zv.Foundation.Event;
+using Zv.Foundation.Timing;
 using Zv.TestSupport;
 
 namespace Zv.App.Tests;
@@ -70,8 +70,8 @@ public sealed class FrameOrderTests : IDisposable
 
         // The resource step and the script resumes step what exists; they never make the loader or a runtime.
         _engine.Step();
-        Assert.False(zv.res.AssetLoader2.HasInstance);
-        Assert.Null(LuaFramework.LuaManager.Instance);
+        Assert.False(Zv.Res.Bundle.AssetLoader2.HasInstance);
+        Assert.Null(Zv.Script.LuaManager.Instance);
 
         stages.Dispose();
         Assert.DoesNotContain(_engine.Loop.DescribeFrame(), e => !e.ByEngine);

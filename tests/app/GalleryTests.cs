@@ -1,10 +1,10 @@
 using System.Net;
-using Common;
-using ProtoCmd;
-using zv.game;
-using zv.util;
-using Zv.App;
+using Zv.DevServer.Peers.Web;
 using Zv.Engine;
+using Zv.Foundation.Event;
+using Zv.Net.Handler;
+using Zv.Protocol;
+using Zv.Protocol.Messages;
 using Zv.TestSupport;
 
 namespace Zv.App.Tests;

@@ -1,9 +1,12 @@
-using Common;
-using zv.game;
-using zv.res;
-using Zv.App;
 using Zv.Engine;
 using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Game.Move;
+using Zv.Net.Handler;
+using Zv.Net.Links;
+using Zv.Res.Bundle;
+using Zv.Res.Pool;
+using Zv.Res.Remote;
 using Zv.TestSupport;
 
 namespace Zv.App.Tests;

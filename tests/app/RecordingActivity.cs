@@ -1,4 +1,3 @@
-using Zv.App;
 
 namespace Zv.App.Tests;
 

@@ -1,9 +1,12 @@
 using System.IO.Compression;
 using System.Text;
-using zv.res;
+using Zv.DevServer.Peers.Content;
+using Zv.DevServer.Peers.Game;
+using Zv.DevServer.Peers.Web;
+using Zv.Res.Bundle;
+using Zv.Res.Ver;
 using Zv.TestSupport;
 using Zv.TestSupport.Net;
-using Zv.TestSupport.Res;
 
 namespace Zv.App.Tests;
 

@@ -1,7 +1,5 @@
-using zv.game.evt;
-using zv.util;
-using Zv.App;
 using Zv.Engine;
+using Zv.Foundation.Event;
 using Zv.TestSupport;
 
 namespace Zv.App.Tests;

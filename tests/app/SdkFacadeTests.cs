@@ -1,8 +1,7 @@
 using System.Text.Json.Nodes;
-using zv.game.evt;
-using zv.util;
-using Zv.App;
 using Zv.Engine;
+using Zv.Foundation.Event;
+using Zv.Foundation.Timing;
 using Zv.TestSupport;
 
 namespace Zv.App.Tests;

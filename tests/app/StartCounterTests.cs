@@ -1,6 +1,6 @@
-using zv.util;
-using Zv.App;
 using Zv.Engine;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
 
 namespace Zv.App.Tests;
 

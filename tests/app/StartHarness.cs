@@ -1,13 +1,22 @@
 using System.Diagnostics;
-using Common;
-using Config2;
-using LuaFramework;
-using zv.game;
-using zv.game.wordfilter;
-using zv.res;
-using zv.util;
-using Zv.App;
+using Zv.Config.Store;
+using Zv.DevServer.Peers.Web;
 using Zv.Engine;
+using Zv.Foundation;
+using Zv.Foundation.Binding;
+using Zv.Foundation.Event;
+using Zv.Foundation.Filtering;
+using Zv.Foundation.Timing;
+using Zv.Game.Move;
+using Zv.Net.Handler;
+using Zv.Res.Bundle;
+using Zv.Res.Links;
+using Zv.Res.Pool;
+using Zv.Res.Remote;
+using Zv.Res.Silent;
+using Zv.Res.Update;
+using Zv.Res.Ver;
+using Zv.Script;
 using Zv.TestSupport;
 using Zv.TestSupport.Net;
 
@@ -142,7 +151,7 @@ public sealed class StartHarness : IDisposable
         AppConfigSwitches.Reset();
         ResClock.Reset();
         ConfigAsset2.Dispose();
-        zv.DBManager.Dispose();
+        Zv.Config.Sqlite.DBManager.Dispose();
         WordFilter.Dispose();
         MapController.Dispose();
         ScriptLinks.Reset();
@@ -150,7 +159,7 @@ public sealed class StartHarness : IDisposable
         SceneObjectPool.Dispose();
         SceneObjectPool.isEnd = false;
         RemoteAssetMgr.DisposeClass();
-        zv.res.InitConfig.systemMemorySize = zv.res.InitConfig.DefaultMemory();
+        Zv.Res.Bundle.DeviceMemory.systemMemorySize = Zv.Res.Bundle.DeviceMemory.DefaultMemory();
         WebLinks.RequestStarted = null;
         ResUpdateMgr.RequestStarted = null;
         AssetBundle.RunInBackground = work => Task.Run(work);

@@ -1,9 +1,10 @@
 using System.IO.Compression;
-using zv.game.wordfilter;
-using zv.res;
-using Zv.App;
 using Zv.Engine;
 using Zv.Engine.UI;
+using Zv.Foundation.Event;
+using Zv.Foundation.Filtering;
+using Zv.Res.Bundle;
+using Zv.Res.UI;
 using Zv.TestSupport;
 
 namespace Zv.App.Tests;
@@ -66,8 +67,8 @@ public sealed class StartInitTests : IDisposable
     public void The_processors_read_the_channel_constant_and_see_no_sdk_without_the_optional_interface()
     {
         ChannelConstant.pf = "ios";
-        Assert.Equal("ios", zv.game.GameStateLinks.ChannelPf());
-        Assert.Null(zv.game.GameStateLinks.Sdk);
+        Assert.Equal("ios", Zv.Game.State.GameStateLinks.ChannelPf());
+        Assert.Null(Zv.Game.State.GameStateLinks.Sdk);
     }
 
     [Theory]
@@ -100,7 +101,7 @@ public sealed class StartInitTests : IDisposable
         h.Root.OnVerReady();
         h.Pump(() => h.Root.InitDone);
         h.Engine.Step(2);
-        var p = zv.game.DataRepository.Instance.paramConfig;
+        var p = Zv.Game.State.DataRepository.Instance.paramConfig;
         Assert.Equal(("10.1.1.1", 7001, "12", false, ClientSettings.LoginPassword), (p.server, p.port, p.zone, p.sendvrp, p.password));
         Assert.Equal(["game_init", "game_init_result"], h.Named("sdk.new.ext.data").Select(a => (string)a[0]!));
         Assert.Single(h.Named("res.check.silent.download"));

@@ -1,6 +1,6 @@
-using zv.game.model;
-using Zv.App;
 using Zv.Engine;
+using Zv.Game.State;
+using Zv.Protocol.Messages;
 using Zv.TestSupport;
 
 namespace Zv.App.Tests;
@@ -188,19 +188,19 @@ public sealed class StartPartsTests : IDisposable
     [Fact]
     public void The_boot_configuration_writes_the_memory_figure_the_resource_layer_sizes_itself_by()
     {
-        var before = zv.res.InitConfig.systemMemorySize;
+        var before = Zv.Res.Bundle.DeviceMemory.systemMemorySize;
         try
         {
             using var engine = new HeadlessEngine();
             BootLinks.SystemMemoryMb = () => 1024;
             new GameObject("cfg").AddComponent<InitConfig>().CheckSystemInfo();
-            Assert.Equal(1024, zv.res.InitConfig.systemMemorySize);
-            Assert.True(zv.res.InitConfig.isLowMemory);
+            Assert.Equal(1024, Zv.Res.Bundle.DeviceMemory.systemMemorySize);
+            Assert.True(Zv.Res.Bundle.DeviceMemory.isLowMemory);
         }
         finally
         {
             BootLinks.Reset();
-            zv.res.InitConfig.systemMemorySize = before;
+            Zv.Res.Bundle.DeviceMemory.systemMemorySize = before;
         }
     }
 }

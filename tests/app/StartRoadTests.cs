@@ -1,14 +1,18 @@
-using Common;
-using Config2;
-using ProtoCmd;
-using zv.game;
-using zv.game.wordfilter;
-using zv.res;
-using Zv.App;
+using Zv.Config.Store;
+using Zv.DevServer.Peers.Content;
+using Zv.DevServer.Peers.Game;
+using Zv.DevServer.Peers.Web;
 using Zv.Engine;
+using Zv.Foundation.Event;
+using Zv.Foundation.Filtering;
+using Zv.Game.State;
+using Zv.Net.Handler;
+using Zv.Protocol.Messages;
+using Zv.Res.Bundle;
+using Zv.Res.Silent;
+using Zv.Res.Ver;
 using Zv.TestSupport;
 using Zv.TestSupport.Net;
-using Zv.TestSupport.Res;
 
 namespace Zv.App.Tests;
 
@@ -54,7 +58,7 @@ public sealed class StartRoadTests : IDisposable
         Assert.True(cdn.Hits(LoopbackCdn.DataPath + "/ver_data.info") > 0);
         Assert.True(ConfigAsset2.Instance.ready);
         Assert.True(WordFilter.Instance.loadComplete);
-        var lua = LuaFramework.LuaManager.Instance!;
+        var lua = Zv.Script.LuaManager.Instance!;
         Assert.Equal("InitLua,ConfigAsset.Open,UIController.Init", lua.CallFunction("StartLogText")?[0]);
         // The runtime the start made knows the app classes: the switches read from the package's boot file.
         Assert.Equal(false, lua.lua!.DoString("return zv.AppConfig.useSDK")[0]);
@@ -104,20 +108,20 @@ public sealed class StartRoadTests : IDisposable
         // runtime, the loaders) and before the ones the composition made (versions, downloader, stores, connection,
         // bus): it sees which are still there.
         var old = h.Engine.Context;
-        LuaFramework.LuaManager? lua = null;
+        Zv.Script.LuaManager? lua = null;
         var seen = new List<string>();
         old.Get(c => new Probe(() =>
         {
-            if (c.Find<LuaFramework.LuaManager>() is null && lua is { lua: null }) seen.Add("script runtime closed");
+            if (c.Find<Zv.Script.LuaManager>() is null && lua is { lua: null }) seen.Add("script runtime closed");
             if (c.Find<AssetLoader2>() is null) seen.Add("asset loader gone");
             if (c.Find<VerMgr>() is not null && c.Find<SilentDownloadMgr>() is not null) seen.Add("versions and downloader there");
             if (c.Find<ServerHandler>() is not null && c.Find<DataRepository>() is not null) seen.Add("connection and store there");
-            if (c.Find<zv.util.EventBus>() is not null) seen.Add("bus there");
+            if (c.Find<Zv.Foundation.Event.EventBus>() is not null) seen.Add("bus there");
         }));
         h.Launch();
         h.Record("uilayer.show.login");
         h.Pump(() => h.Named("uilayer.show.login").Count > 0);
-        lua = LuaFramework.LuaManager.Instance!;
+        lua = Zv.Script.LuaManager.Instance!;
         var loader = AssetLoader2.Instance;
         var failures = new List<string>();
         var thread = Environment.CurrentManagedThreadId;

@@ -1,6 +1,5 @@
-using zv.res;
-using Zv.App;
 using Zv.Engine;
+using Zv.Res.UI;
 using Zv.TestSupport;
 
 namespace Zv.App.Tests;

@@ -1,11 +1,12 @@
 using System.Diagnostics;
-using Common;
-using Config2;
-using ProtoCmd;
-using zv.game;
-using Zv.App;
+using Zv.Config.Store;
+using Zv.DevServer.Peers.Game;
 using Zv.Engine;
 using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Game.State;
+using Zv.Net.Handler;
+using Zv.Protocol.Messages;
 using Zv.TestSupport.Net;
 
 namespace Zv.App.Tests;

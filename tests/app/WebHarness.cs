@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Diagnostics;
-using zv.util;
-using Zv.App;
+using Zv.DevServer.Peers.Web;
 using Zv.Engine;
+using Zv.Foundation.Binding;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
 using Zv.TestSupport;
 
 namespace Zv.App.Tests;

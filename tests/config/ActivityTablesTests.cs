@@ -1,5 +1,7 @@
-using Config2;
 using Zv.Config.Gen;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Protocol.Messages;
 
 namespace Zv.Config.Tests;
 
@@ -356,7 +358,7 @@ public sealed class ActivityTablesTests : StoreTestBase
     public void Classes_bear_their_tables_names_letter_for_letter(string table)
     {
         var type = Record(table);
-        Assert.Equal(("Config2", table), (type.Namespace, type.Name));
+        Assert.Equal(("Zv.Config.Tables", table), (type.Namespace, type.Name));
         var other = char.IsUpper(table[0]) ? char.ToLowerInvariant(table[0]) + table[1..] : char.ToUpperInvariant(table[0]) + table[1..];
         Assert.Null(ConfigRegistry.Find(other));
         Db.Row(table, [.. ConfigAsset2.KeyColumns(table).Select(k => (k, (object?)1L))]);

@@ -1,6 +1,6 @@
 using System.Collections;
-using Config2;
 using Zv.Config.Gen;
+using Zv.Config.Store;
 using static Zv.Config.Tests.TableCatalogue;
 
 namespace Zv.Config.Tests;

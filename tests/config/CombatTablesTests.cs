@@ -1,4 +1,4 @@
-using Config2;
+using Zv.Config.Tables;
 
 namespace Zv.Config.Tests;
 

@@ -1,8 +1,6 @@
-using Config2;
 using SQLitePCL;
-using SQLiteWrapper;
+using Zv.Config.Sqlite;
 using Zv.TestSupport.Config;
-using zv;
 
 namespace Zv.Config.Tests;
 

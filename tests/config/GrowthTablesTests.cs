@@ -1,5 +1,6 @@
-using Config2;
-using Config2.configutil;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Config.Util;
 
 namespace Zv.Config.Tests;
 

@@ -1,4 +1,5 @@
-using Config2;
+using Zv.Config.Tables;
+using Zv.Protocol.Messages;
 
 namespace Zv.Config.Tests;
 

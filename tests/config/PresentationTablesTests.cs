@@ -1,5 +1,6 @@
 using System.Reflection;
-using Config2;
+using Zv.Config.Store;
+using Zv.Config.Tables;
 
 namespace Zv.Config.Tests;
 

@@ -1,7 +1,6 @@
-using Config2;
-using Config2.configutil;
-using zv.util;
-using zv.util.config;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Config.Util;
 
 namespace Zv.Config.Tests;
 
@@ -152,12 +151,12 @@ public sealed class QueryTests : StoreTestBase
         // The first database holds none of the scanned tables: every build fails.
         Db.Table("PropNameConfig");
         Open();
-        Assert.Throws<SQLiteWrapper.SqliteException>(() => ConfigTools.getOccupationSkill(2));
-        Assert.Throws<SQLiteWrapper.SqliteException>(() => ConfigTools.getTeamDupTypes());
-        Assert.Throws<SQLiteWrapper.SqliteException>(() => ConfigTools.getSkillsByCat(4));
-        Assert.Throws<SQLiteWrapper.SqliteException>(() => ConfigTools.GetEquipGemSlotVIPOpen(4));
-        Assert.Throws<SQLiteWrapper.SqliteException>(() => ConfigTools.TryGetGemIdByTypeAndLevel(1, 1, out _));
-        Assert.Throws<SQLiteWrapper.SqliteException>(() => ConfigTools.TryGetFuncNameByOpenDialogName("PetBag", out _));
+        Assert.Throws<Zv.Config.Sqlite.SqliteException>(() => ConfigTools.getOccupationSkill(2));
+        Assert.Throws<Zv.Config.Sqlite.SqliteException>(() => ConfigTools.getTeamDupTypes());
+        Assert.Throws<Zv.Config.Sqlite.SqliteException>(() => ConfigTools.getSkillsByCat(4));
+        Assert.Throws<Zv.Config.Sqlite.SqliteException>(() => ConfigTools.GetEquipGemSlotVIPOpen(4));
+        Assert.Throws<Zv.Config.Sqlite.SqliteException>(() => ConfigTools.TryGetGemIdByTypeAndLevel(1, 1, out _));
+        Assert.Throws<Zv.Config.Sqlite.SqliteException>(() => ConfigTools.TryGetFuncNameByOpenDialogName("PetBag", out _));
 
         // The memos live for the process: a store reopened on a database with the rows builds them now.
         ConfigAsset2.Dispose();
@@ -213,7 +212,7 @@ public sealed class QueryTests : StoreTestBase
         var cat4 = ConfigTools.getSkillsByCat(4);
         Assert.Equal([7, 3], cat4);
         Assert.Same(cat4, ConfigTools.getSkillsByCat(4));
-        int drug = Config2.configParam.ItemConfigParam.CAT_DRUG;
+        int drug = Zv.Config.Util.ItemConfigParam.CAT_DRUG;
         Assert.Equal([1, 2], ConfigTools.getItemByCond($"cat={drug}"));
         Assert.Empty(ConfigTools.getItemByCond($"cat={"1 or 1=1"}"));
     }
@@ -434,12 +433,12 @@ public sealed class QueryTests : StoreTestBase
     [Fact]
     public void Value_constants_hold_their_numbers()
     {
-        Assert.Equal(64, Config2.configParam.SkillConfigParam.TARGET_BOSS);
-        Assert.Equal(36, Config2.configParam.DupConfigParam.CAT_YUANZHENG);
-        Assert.Equal(4096, Config2.configParam.TaskConfigParam.TASK_GUOZHAN);
-        Assert.Equal(128, Config2.configParam.MapConfigParam.MAP_ZONE_TRIGGER);
+        Assert.Equal(64, Zv.Config.Util.SkillConfigParam.TARGET_BOSS);
+        Assert.Equal(36, Zv.Config.Util.DupConfigParam.CAT_YUANZHENG);
+        Assert.Equal(4096, Zv.Config.Util.TaskConfigParam.TASK_GUOZHAN);
+        Assert.Equal(128, Zv.Config.Util.MapConfigParam.MAP_ZONE_TRIGGER);
         Assert.Equal(7, FamilyBuildingParam.BUILDING_ALTER);
         Assert.Equal(53, PropNameUtil.CriticalAdditionDefence);
-        Assert.NotNull(new Config2.configParam.ItemConfigParam());
+        Assert.NotNull(new Zv.Config.Util.ItemConfigParam());
     }
 }

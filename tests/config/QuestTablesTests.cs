@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Reflection;
-using Config2;
-using zv.util.config;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Config.Util;
 
 namespace Zv.Config.Tests;
 

@@ -1,4 +1,4 @@
-using Config2;
+using Zv.Config.Tables;
 
 namespace Zv.Config.Tests;
 
@@ -83,7 +83,7 @@ public sealed class RecordTests : StoreTestBase
         // Reading another row into the copy leaves the source unchanged.
         Db.VIPPrivilegeConfig(id: 5, name: "v5", insetholeopenlevel: new Dictionary<int, int?> { [4] = 7 });
         Db.Build();
-        using var reader = zv.DBManager.Instance.GetReadOnlyDB(Db.DbPath).ExecuteQuery("select * from VIPPrivilegeConfig where id=5");
+        using var reader = Zv.Config.Sqlite.DBManager.Instance.GetReadOnlyDB(Db.DbPath).ExecuteQuery("select * from VIPPrivilegeConfig where id=5");
         Assert.True(reader.Step());
         copy.Read(reader);
         Assert.Equal((5, 7), (copy.id, copy.insetholeopenlevel(4)));

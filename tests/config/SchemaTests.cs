@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Reflection;
-using Config2;
 using Zv.Config.Gen;
+using Zv.Config.Store;
+using Zv.Config.Tables;
 
 namespace Zv.Config.Tests;
 
@@ -30,7 +31,7 @@ public sealed class SchemaTests : StoreTestBase
     public void Generated_class_has_exactly_the_members_of_its_schema_entry(string name)
     {
         var table = TableCatalogue.Entry(name);
-        var type = typeof(ConfigAsset2).Assembly.GetType("Config2." + name);
+        var type = typeof(ConfigAsset2).Assembly.GetType("Zv.Config.Tables." + name);
         Assert.NotNull(type);
         Assert.True(type.IsSealed && type.BaseType == typeof(object) && typeof(IConfigObj).IsAssignableFrom(type));
 

@@ -1,6 +1,7 @@
 using System.Globalization;
-using Config2;
-using Config2.configutil;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Config.Util;
 
 namespace Zv.Config.Tests;
 

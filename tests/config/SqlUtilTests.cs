@@ -1,6 +1,6 @@
-using Config2;
-using SQLiteWrapper;
-using Tag = SQLiteWrapper.SQLiteBase.SQLiteDataTypes;
+using Zv.Config.Sqlite;
+using Zv.Config.Store;
+using Tag = Zv.Config.Sqlite.SQLiteBase.SQLiteDataTypes;
 
 namespace Zv.Config.Tests;
 
@@ -90,12 +90,12 @@ public class SqlUtilTests
     [Fact]
     public void Array_forms_split_at_every_bar_and_keep_empty_pieces()
     {
-        Assert.Empty(zv.config.SqlUtil.SafeGetIntArr("", Tag.TEXT));
-        Assert.Equal([1, 0, 2], zv.config.SqlUtil.SafeGetIntArr("1||2", Tag.TEXT));
-        Assert.Equal([1.5f, 0f], zv.config.SqlUtil.SafeGetFloatArr("1.5|x", Tag.TEXT));
-        Assert.Equal([5.0], zv.config.SqlUtil.SafeGetDoubleArr(5, Tag.INT));
-        Assert.Equal([""], zv.config.SqlUtil.SafeGetStrArr("", Tag.TEXT));
-        Assert.Equal(["a", "", "b"], zv.config.SqlUtil.SafeGetStrArr("a||b", Tag.TEXT));
-        Assert.Equal(["ab"], zv.config.SqlUtil.SafeGetStrArr("ab", Tag.TEXT));
+        Assert.Empty(Zv.Config.Store.SqlUtil.SafeGetIntArr("", Tag.TEXT));
+        Assert.Equal([1, 0, 2], Zv.Config.Store.SqlUtil.SafeGetIntArr("1||2", Tag.TEXT));
+        Assert.Equal([1.5f, 0f], Zv.Config.Store.SqlUtil.SafeGetFloatArr("1.5|x", Tag.TEXT));
+        Assert.Equal([5.0], Zv.Config.Store.SqlUtil.SafeGetDoubleArr(5, Tag.INT));
+        Assert.Equal([""], Zv.Config.Store.SqlUtil.SafeGetStrArr("", Tag.TEXT));
+        Assert.Equal(["a", "", "b"], Zv.Config.Store.SqlUtil.SafeGetStrArr("a||b", Tag.TEXT));
+        Assert.Equal(["ab"], Zv.Config.Store.SqlUtil.SafeGetStrArr("ab", Tag.TEXT));
     }
 }

@@ -1,8 +1,7 @@
-using SQLiteWrapper;
+using Zv.Config.Sqlite;
 using Zv.TestSupport;
 using Zv.TestSupport.Config;
-using zv;
-using Tag = SQLiteWrapper.SQLiteBase.SQLiteDataTypes;
+using Tag = Zv.Config.Sqlite.SQLiteBase.SQLiteDataTypes;
 
 namespace Zv.Config.Tests;
 

@@ -1,6 +1,7 @@
-using Config2;
-using SQLiteWrapper;
-using zv;
+using Zv.Config.Sqlite;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Protocol.Messages;
 
 // The type-based forms are under test as much as the typed ones.
 #pragma warning disable CA2263

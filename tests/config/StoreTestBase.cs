@@ -1,9 +1,8 @@
-using Config2;
 using SQLitePCL;
-using SQLiteWrapper;
+using Zv.Config.Sqlite;
+using Zv.Config.Store;
 using Zv.TestSupport;
 using Zv.TestSupport.Config;
-using zv;
 
 namespace Zv.Config.Tests;
 

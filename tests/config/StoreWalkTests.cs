@@ -1,6 +1,4 @@
-using Config2;
-using SQLiteWrapper;
-using zv;
+using Zv.Config.Tables;
 
 // The type-based forms are under test as much as the typed ones.
 #pragma warning disable CA2263

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Reflection;
-using Config2;
 using Zv.Config.Gen;
 using Zv.TestSupport.Config;
 

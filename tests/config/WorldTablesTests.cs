@@ -1,5 +1,7 @@
 using System.Reflection;
-using Config2;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Game.State;
 
 namespace Zv.Config.Tests;
 

@@ -1,5 +1,6 @@
 using System.Net.Http;
-using Zv.TestSupport.Res;
+using Zv.DevServer.Peers.Content;
+using Zv.DevServer.Peers.Server;
 
 namespace Zv.DevServer.Tests;
 

@@ -1,7 +1,7 @@
-using Common;
-using ProtoCmd;
-using Zv.DevServer;
-using Zv.TestSupport.Net;
+using Zv.DevServer.Peers.Game;
+using Zv.DevServer.Peers.Server;
+using Zv.Protocol;
+using Zv.Protocol.Messages;
 
 namespace Zv.DevServer.Tests;
 

@@ -3,6 +3,7 @@ using Zv.Engine.Tests.UI;
 using Zv.Engine.Tests.Widgets;
 using Zv.Engine.UI;
 using Zv.Engine.Widgets;
+using Zv.Protocol.Messages;
 using Zv.TestSupport;
 
 namespace Zv.Engine.Tests;

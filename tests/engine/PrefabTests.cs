@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zv.Engine;
+using Zv.Foundation;
 using Zv.TestSupport;
 
 namespace Zv.Engine.Tests;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Zv.Engine;
+using Zv.Foundation;
+using Zv.Foundation.Game;
 using Zv.TestSupport;
 
 namespace Zv.Engine.Tests;

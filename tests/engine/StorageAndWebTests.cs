@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text;
+using Zv.DevServer.Peers.Web;
 using Zv.Engine;
 using Zv.TestSupport;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zv.Engine;
+using Zv.Protocol.Messages;
 using Zv.TestSupport;
 
 namespace Zv.Engine.Tests;

@@ -1,5 +1,4 @@
 using Zv.Engine;
-using Zv.Foundation;
 using Zv.TestSupport;
 
 namespace Zv.Foundation.Tests;

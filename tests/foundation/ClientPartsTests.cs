@@ -1,5 +1,9 @@
-using zv.game.wordfilter;
-using zv.util;
+using Zv.Foundation.Event;
+using Zv.Foundation.Filtering;
+using Zv.Foundation.Game;
+using Zv.Foundation.Log;
+using Zv.Foundation.Timing;
+using Zv.Foundation.Util;
 using Zv.TestSupport;
 
 namespace Zv.Foundation.Tests;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using zv.util;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
 using Zv.TestSupport;
 
 namespace Zv.Foundation.Tests;

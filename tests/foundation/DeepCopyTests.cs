@@ -1,5 +1,5 @@
-using MirelJson;
-using zv.Util.DeepCopy;
+using Zv.Foundation.Container;
+using Zv.Game.Move;
 using Zv.TestSupport;
 
 namespace Zv.Foundation.Tests;

@@ -1,8 +1,9 @@
 using System.IO.Compression;
 using System.Text;
-using Tools;
+using Zv.DevServer.Peers.Web;
+using Zv.Foundation.IO;
+using Zv.Foundation.Util;
 using Zv.TestSupport;
-using zv.util;
 
 namespace Zv.Foundation.Tests;
 

@@ -1,8 +1,8 @@
 using System.IO.Compression;
 using System.Text;
-using Tools;
+using Zv.DevServer.Peers.Web;
+using Zv.Foundation.Log;
 using Zv.TestSupport;
-using zv.util;
 
 namespace Zv.Foundation.Tests;
 

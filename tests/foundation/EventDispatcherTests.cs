@@ -1,4 +1,5 @@
-using zv.util;
+using Zv.Foundation.Event;
+using Zv.Foundation.Timing;
 using Zv.TestSupport;
 
 namespace Zv.Foundation.Tests;

@@ -1,8 +1,8 @@
 using System.IO.Compression;
 using System.Text;
-using Tools;
+using Zv.Foundation.Binding;
+using Zv.Foundation.IO;
 using Zv.TestSupport;
-using zv.util;
 
 namespace Zv.Foundation.Tests;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using zv.util;
+using Zv.Config.Tables;
+using Zv.Foundation.Game;
+using Zv.Foundation.Util;
 using Zv.TestSupport;
 
 namespace Zv.Foundation.Tests;
@@ -154,7 +156,7 @@ public sealed class GameValueTests : IDisposable
         Assert.Equal(20, CheckTools.GetMaxQiangHuaLevel());
     }
 
-    private sealed class Repo(IReadOnlyList<uint>? left, bool rich) : IDataRepository
+    private sealed class Repo(IReadOnlyList<uint>? left, bool rich) : IDonationState
     {
         public (int type, int num)? Asked;
         public bool checkMoney(int type, int num)

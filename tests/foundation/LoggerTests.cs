@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using Zv.Foundation.Log;
 using Zv.TestSupport;
-using zv.util;
 
 namespace Zv.Foundation.Tests;
 

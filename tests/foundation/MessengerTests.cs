@@ -1,3 +1,4 @@
+using Zv.Foundation.Event;
 using Zv.TestSupport;
 
 namespace Zv.Foundation.Tests;

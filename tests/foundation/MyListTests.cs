@@ -1,5 +1,4 @@
-using MirelJson;
-using zv.Util.DeepCopy;
+using Zv.Foundation.Container;
 using Zv.TestSupport;
 
 namespace Zv.Foundation.Tests;

@@ -1,4 +1,3 @@
-using zv.util;
 using Zv.TestSupport;
 
 namespace Zv.Foundation.Tests;

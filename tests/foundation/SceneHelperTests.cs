@@ -1,7 +1,11 @@
 using System.Numerics;
 using Zv.Engine;
+using Zv.Foundation.Binding;
+using Zv.Foundation.IO;
+using Zv.Foundation.Log;
+using Zv.Foundation.Timing;
+using Zv.Foundation.Util;
 using Zv.TestSupport;
-using zv.util;
 
 namespace Zv.Foundation.Tests;
 

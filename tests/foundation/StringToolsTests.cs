@@ -1,7 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
-using CommonLib.zlib;
-using zv.util;
+using Zv.Foundation.Util;
 using Zv.TestSupport;
 
 namespace Zv.Foundation.Tests;

@@ -1,4 +1,4 @@
-using zv.util;
+using Zv.Foundation.Timing;
 using Zv.TestSupport;
 
 namespace Zv.Foundation.Tests;

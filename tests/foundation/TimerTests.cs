@@ -1,4 +1,3 @@
-using zv.util;
 
 namespace Zv.Foundation.Tests;
 

@@ -1,5 +1,4 @@
-using zv.game.evt;
-using zv.util;
+using Zv.Foundation.Event;
 using Zv.TestSupport;
 
 namespace Zv.Foundation.Tests;

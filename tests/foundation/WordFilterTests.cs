@@ -1,8 +1,7 @@
-using CommonLib.zlib;
-using zv.game.wordfilter;
-using zv.util;
+using Zv.DevServer.Peers.Content;
+using Zv.Foundation.Filtering;
+using Zv.Foundation.Util;
 using Zv.TestSupport;
-using Zv.TestSupport.Res;
 
 namespace Zv.Foundation.Tests;
 

@@ -1,4 +1,5 @@
-using zv.game.model;
+using Zv.Foundation.Event;
+using Zv.Game.State;
 
 namespace Zv.Game.Tests;
 

@@ -1,7 +1,6 @@
-using ProtoCmd;
-using zv.game;
-using zv.game.model;
-using zv.util;
+using Zv.Game.State;
+using Zv.Game.Util;
+using Zv.Protocol.Messages;
 
 namespace Zv.Game.Tests;
 

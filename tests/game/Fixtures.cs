@@ -1,14 +1,14 @@
 using System.Numerics;
-using Config2;
-using ProtoCmd;
-using SQLiteWrapper;
+using Zv.Config.Sqlite;
+using Zv.Config.Store;
+using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Foundation.Timing;
+using Zv.Game.State;
+using Zv.Protocol.Messages;
 using Zv.TestSupport;
 using Zv.TestSupport.Config;
-using DBManager = zv.DBManager;
-using zv.game;
-using zv.game.cfg;
-using zv.game.model;
-using zv.util;
+using DBManager = Zv.Config.Sqlite.DBManager;
 
 namespace Zv.Game.Tests;
 

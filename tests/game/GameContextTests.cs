@@ -1,9 +1,9 @@
-using Common;
+using Zv.Foundation.Event;
+using Zv.Game.Move;
+using Zv.Game.State;
+using Zv.Net.Handler;
 using Zv.TestSupport;
 using static Zv.TestSupport.TwoClients;
-using zv.game;
-using zv.game.model;
-using zv.util;
 
 namespace Zv.Game.Tests;
 

@@ -1,7 +1,6 @@
-using Config2;
-using zv.game;
-using zv.game.model;
-using zv.util;
+using Zv.Foundation.Game;
+using Zv.Foundation.Util;
+using Zv.Game.State;
 
 namespace Zv.Game.Tests;
 
@@ -69,7 +68,7 @@ public class GameValueSourceTests : StoreTestBase
             .PropConvertConfig(id: 1, attribue: 1, type: 47, hp: 10f)
             .PropConvertConfig(id: 2, attribue: 2, type: 47, hp: 2.4f)
             .PropConvertConfig(id: 3, attribue: 1, type: 48, hp: 1000f));
-        var own = new PlayerData { userData = new ProtoCmd.t_MainUserData { occupy = 47 } };
+        var own = new PlayerData { userData = new Zv.Protocol.Messages.t_MainUserData { occupy = 47 } };
         try
         {
             CommonUtil.GameData = new FoundationGameData();

@@ -1,9 +1,8 @@
+using Zv.Config.Tables;
+using Zv.Game.State;
+using Zv.Protocol.Messages;
 using Zv.TestSupport;
-using Config2;
-using ProtoCmd;
-using zv.game;
-using zv.game.model;
-using zv.util;
+using ItemInfo = Zv.Game.State.ItemInfo;
 
 namespace Zv.Game.Tests;
 

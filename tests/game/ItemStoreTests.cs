@@ -1,6 +1,9 @@
-using ProtoCmd;
-using Config2;
-using zv.game;
+using Zv.Config.Tables;
+using Zv.Config.Util;
+using Zv.Foundation.Event;
+using Zv.Game.State;
+using Zv.Protocol.Messages;
+using ItemInfo = Zv.Game.State.ItemInfo;
 
 namespace Zv.Game.Tests;
 
@@ -366,7 +369,7 @@ public class ItemStoreTests : StoreTestBase
         Assert.Equal(told ? 1 : 0, ways.Count);
         if (told)
         {
-            var way = Assert.IsType<zv.game.model.ItemGetWayInfo>(ways[0]);
+            var way = Assert.IsType<Zv.Game.State.ItemGetWayInfo>(ways[0]);
             Assert.Equal((77, 6, "ItemGetWayPanel", "item.get.way"), (way.id, way.num, way.winName, way.type));
         }
     }

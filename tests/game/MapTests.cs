@@ -1,8 +1,9 @@
 using System.Numerics;
-using ProtoCmd;
-using Config2;
-using zv.game;
-using zv.game.model;
+using Zv.Config.Tables;
+using Zv.Config.Util;
+using Zv.Foundation.Event;
+using Zv.Game.State;
+using Zv.Protocol.Messages;
 
 namespace Zv.Game.Tests;
 

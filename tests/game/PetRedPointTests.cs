@@ -1,5 +1,5 @@
-using ProtoCmd;
-using zv.game;
+using Zv.Game.State;
+using Zv.Protocol.Messages;
 
 namespace Zv.Game.Tests;
 
@@ -105,7 +105,7 @@ public class PetRedPointTests : StoreTestBase
         Repo.setPanelRedDate("PetPanel", true);
         Repo.setPanelRedDate("PetPanel", false);
         Assert.False(Repo.getPanelRedDate("PetPanel"));
-        Repo.AddPetDTData(new zv.game.model.PetDotData(1, 2));
+        Repo.AddPetDTData(new Zv.Game.State.PetDotData(1, 2));
         Assert.Single(Repo.PetdtData);
         Repo.ClearPetDTData();
         Assert.Empty(Repo.PetdtData);

@@ -1,6 +1,7 @@
 using System.Numerics;
-using ProtoCmd;
-using zv.game.model;
+using Zv.Foundation.Event;
+using Zv.Game.State;
+using Zv.Protocol.Messages;
 
 namespace Zv.Game.Tests;
 
@@ -70,7 +71,7 @@ public class PlayerRecordTests : StoreTestBase
     [Fact]
     public void Installing_the_own_record_takes_the_bag_size_and_the_linked_server_flag()
     {
-        Repo.setMapInfo(new zv.game.MapInfo { setting = 1u << 16 });
+        Repo.setMapInfo(new Zv.Game.State.MapInfo { setting = 1u << 16 });
         var own = new PlayerData { userData = MainData(packSize: 42) };
         Repo.mainPlayerData = own;
         Assert.Equal(42u, own.origPackSize);
@@ -161,8 +162,8 @@ public class ParamConfigTests
     [Fact]
     public void The_connection_layer_reads_the_stores_login_parameters()
     {
-        var repo = new zv.game.DataRepository();
-        Common.INetGameState state = repo;
+        var repo = new Zv.Game.State.DataRepository();
+        Zv.Net.Links.INetGameState state = repo;
         repo.paramConfig.server = "127.0.0.1";
         repo.paramConfig.port = 7001;
         Assert.Equal(("127.0.0.1", 7001, "331"), (state.paramConfig.server, state.paramConfig.port, state.paramConfig.uid));

@@ -1,7 +1,9 @@
-using ProtoCmd;
-using zv.game;
-using Config2;
-using zv.game.model;
+using Zv.Config.Tables;
+using Zv.Config.Util;
+using Zv.Foundation.Event;
+using Zv.Game.State;
+using Zv.Protocol.Messages;
+using ItemInfo = Zv.Game.State.ItemInfo;
 
 namespace Zv.Game.Tests;
 

@@ -1,7 +1,5 @@
-using ProtoCmd;
-using zv.game;
-using Config2;
-using zv.game.model;
+using Zv.Config.Tables;
+using Zv.Game.State;
 
 namespace Zv.Game.Tests;
 

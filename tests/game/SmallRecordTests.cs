@@ -1,7 +1,7 @@
-using Config2;
-using zv.game.cfg;
-using zv.game.model;
-using zv.util;
+using Zv.Foundation.Util;
+using Zv.Game.State;
+using Zv.Protocol.Messages;
+using ItemInfo = Zv.Game.State.ItemInfo;
 
 namespace Zv.Game.Tests;
 
@@ -94,7 +94,7 @@ public class SmallRecordTests : StoreTestBase
     {
         try
         {
-            CommonUtil.GameData = new zv.game.FoundationGameData();
+            CommonUtil.GameData = new Zv.Game.State.FoundationGameData();
             ZoneConfigAsset.instance = new ZoneConfigAsset();
             Assert.Equal("12", CommandUtil.zoneToIndex3("12"));
             ZoneConfigAsset.instance.readData("a:b:100:12");
@@ -118,7 +118,7 @@ public class SmallRecordTests : StoreTestBase
             .SkillStateEffectConfig(id: 40, stateLevel: 2, stateElePara: new Dictionary<int, int?> { [11] = 250, [12] = 9 })
             .CareerConfig(id: 3, zyType: 2)
             .FunctionOpenConfig(id: "wing", openNeedLevel: 30));
-        var data = new zv.game.FoundationGameData();
+        var data = new Zv.Game.State.FoundationGameData();
         Assert.Equal((2, 0), (data.SkillLevelRowCount(5), data.SkillLevelRowCount(6)));
         Assert.Equal((true, false), (data.HasSkillLevelRow(5, 2), data.HasSkillLevelRow(5, 3)));
         Assert.Equal((250, (int?)null), (data.SkillStateEffectPara11(40, 2), data.SkillStateEffectPara11(40, 1)));
@@ -126,7 +126,7 @@ public class SmallRecordTests : StoreTestBase
         Assert.Equal((30, (int?)null), (data.FunctionOpenNeedLevel("wing"), data.FunctionOpenNeedLevel("pet")));
         var own = new PlayerData();
         Assert.Null(data.OwnOccupy(own));
-        own.userData = new ProtoCmd.t_MainUserData { occupy = 4, movespeed = 5 };
+        own.userData = new Zv.Protocol.Messages.t_MainUserData { occupy = 4, movespeed = 5 };
         Assert.Equal(4, data.OwnOccupy(own));
     }
 

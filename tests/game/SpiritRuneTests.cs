@@ -1,7 +1,7 @@
-using Config2;
-using ProtoCmd;
-using zv.game;
-using zv.game.model;
+using Zv.Config.Tables;
+using Zv.Game.State;
+using Zv.Protocol.Messages;
+using ItemInfo = Zv.Game.State.ItemInfo;
 
 namespace Zv.Game.Tests;
 

@@ -1,6 +1,6 @@
-using ProtoCmd;
+using Zv.Foundation.Log;
+using Zv.Protocol.Messages;
 using Zv.TestSupport;
-using zv.util;
 
 namespace Zv.Game.Tests;
 

@@ -1,7 +1,5 @@
-using Config2;
-using ProtoCmd;
-using zv.game;
-using zv.game.model;
+using Zv.Game.State;
+using Zv.Protocol.Messages;
 
 namespace Zv.Game.Tests;
 

@@ -27,10 +27,10 @@ public sealed class PayloadWriterTests
         var foundation = Write(body, "foundation")!.ReplaceLineEndings("\n");
         var net = Write(body, "net")!;
         var game = Write(body, "game")!;
-        Assert.Contains("public static class FoundationEvents\n{\n    public static class SceneEventType\n    {\n        public static readonly global::zv.util.BusEvent TP_NOTHING = new(global::zv.game.evt.SceneEventType.TP_NOTHING);\n    }", foundation);
-        Assert.Contains("public static readonly global::zv.util.BusEvent<global::ProtoCmd.stChat, int?> TP_CHAT = new(global::zv.game.evt.SceneEventType.TP_CHAT, 2, 2);", net);
-        Assert.Contains("global::zv.util.BusEvent<global::zv.game.model.BossStatus> TP_CREATE_BOSS = new(global::zv.game.evt.SceneEventType.TP_CREATE_BOSS, 0, 0);", game);
-        Assert.Contains("global::zv.util.BusEvent<global::System.Collections.Generic.List<global::ProtoCmd.stChat?>, string?> TP_LIST = new(global::zv.game.evt.SceneEventType.TP_LIST, 2, 0);", game);
+        Assert.Contains("public static class FoundationEvents\n{\n    public static class SceneEventType\n    {\n        public static readonly global::Zv.Foundation.Event.BusEvent TP_NOTHING = new(global::zv.game.evt.SceneEventType.TP_NOTHING);\n    }", foundation);
+        Assert.Contains("public static readonly global::Zv.Foundation.Event.BusEvent<global::ProtoCmd.stChat, int?> TP_CHAT = new(global::zv.game.evt.SceneEventType.TP_CHAT, 2, 2);", net);
+        Assert.Contains("global::Zv.Foundation.Event.BusEvent<global::zv.game.model.BossStatus> TP_CREATE_BOSS = new(global::zv.game.evt.SceneEventType.TP_CREATE_BOSS, 0, 0);", game);
+        Assert.Contains("global::Zv.Foundation.Event.BusEvent<global::System.Collections.Generic.List<global::ProtoCmd.stChat?>, string?> TP_LIST = new(global::zv.game.evt.SceneEventType.TP_LIST, 2, 0);", game);
         Assert.DoesNotContain("TP_CREATE_BOSS", net);
         Assert.DoesNotContain("TP_NAMES_ONLY", foundation + net + game);
         Assert.Null(PayloadWriter.Write("x.cat", ["layers foundation app", "catalogue a.B const", "A \"a\" ()"], "app"));

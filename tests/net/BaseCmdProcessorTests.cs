@@ -1,8 +1,9 @@
-using ProtoCmd;
+using Zv.Foundation.Log;
+using Zv.Net.Cmd;
+using Zv.Net.Processor;
+using Zv.Protocol.Messages;
 using Zv.TestSupport;
 using Zv.TestSupport.Net;
-using zv.game;
-using zv.util;
 
 namespace Zv.Net.Tests;
 

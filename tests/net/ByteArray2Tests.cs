@@ -1,4 +1,4 @@
-using zv.util;
+using Zv.Net.Util;
 
 namespace Zv.Net.Tests;
 

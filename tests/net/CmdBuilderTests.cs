@@ -1,10 +1,10 @@
-using Cmd;
-using Common;
-using ProtoCmd;
+using Zv.Foundation.Log;
+using Zv.Net.Cmd;
+using Zv.Net.Sockets;
 using Zv.Protocol;
+using Zv.Protocol.Messages;
 using Zv.TestSupport;
 using Zv.TestSupport.Net;
-using zv.util;
 
 namespace Zv.Net.Tests;
 

@@ -1,5 +1,6 @@
-using ProtoCmd;
+using Zv.Net.Cmd;
 using Zv.Protocol;
+using Zv.Protocol.Messages;
 
 namespace Zv.Net.Tests;
 

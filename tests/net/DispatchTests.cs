@@ -1,9 +1,14 @@
-using Common;
-using ProtoCmd;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
+using Zv.Net.Cmd;
+using Zv.Net.Handler;
+using Zv.Net.Links;
+using Zv.Net.Processor;
+using Zv.Net.Sockets;
+using Zv.Protocol;
+using Zv.Protocol.Messages;
 using Zv.TestSupport;
 using Zv.TestSupport.Net;
-using zv.game;
-using zv.util;
 
 namespace Zv.Net.Tests;
 

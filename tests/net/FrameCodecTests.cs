@@ -1,6 +1,7 @@
 using System.Text;
-using Common;
-using ProtoCmd;
+using Zv.Net.Cmd;
+using Zv.Net.Sockets;
+using Zv.Protocol.Messages;
 
 namespace Zv.Net.Tests;
 

@@ -1,10 +1,10 @@
 using System.Net;
 using System.Net.Sockets;
-using Common;
-using ProtoCmd;
+using Zv.DevServer.Peers.Game;
+using Zv.Net.Sockets;
+using Zv.Protocol.Messages;
 using Zv.TestSupport;
 using Zv.TestSupport.Net;
-using zv.util;
 
 namespace Zv.Net.Tests;
 
@@ -90,7 +90,7 @@ public sealed class GameSocket2LifecycleTests : IDisposable
     {
         using var server = new LoopbackGameServer(LoopbackGameServer.Role.Login);
         using var connected = new ManualResetEventSlim();
-        var s = new GameSocket2(Cmd.CmdBuilder.ParseKeyList("1_3,1_4,1_6,2_1,24_1,5_8,5_12"), Cmd.CmdBuilder.ParseKeyList("5_9,5_10"))
+        var s = new GameSocket2(Zv.Net.Cmd.CmdBuilder.ParseKeyList("1_3,1_4,1_6,2_1,24_1,5_8,5_12"), Zv.Net.Cmd.CmdBuilder.ParseKeyList("5_9,5_10"))
         {
             OnConnected = () => connected.Set(),
         };

@@ -1,10 +1,14 @@
 using System.Net;
 using System.Net.Sockets;
-using Common;
-using ProtoCmd;
+using Zv.DevServer.Peers.Game;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
+using Zv.Net.Cmd;
+using Zv.Net.Sockets;
+using Zv.Net.Util;
+using Zv.Protocol.Messages;
 using Zv.TestSupport;
 using Zv.TestSupport.Net;
-using zv.util;
 
 namespace Zv.Net.Tests;
 
@@ -27,7 +31,7 @@ public sealed class GameSocket2Tests : IDisposable
 
     private GameSocket2 Open(string cs = "", string csAndLua = "", int? port = null)
     {
-        var s = new GameSocket2(Cmd.CmdBuilder.ParseKeyList(cs), Cmd.CmdBuilder.ParseKeyList(csAndLua))
+        var s = new GameSocket2(Zv.Net.Cmd.CmdBuilder.ParseKeyList(cs), Zv.Net.Cmd.CmdBuilder.ParseKeyList(csAndLua))
         {
             OnConnected = () => connected.Set(),
             OnClosed = () =>

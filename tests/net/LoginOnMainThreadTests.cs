@@ -1,8 +1,10 @@
-using Common;
-using ProtoCmd;
+using Zv.DevServer.Peers.Game;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
+using Zv.Net.Handler;
+using Zv.Protocol.Messages;
 using Zv.TestSupport;
 using Zv.TestSupport.Net;
-using zv.util;
 
 namespace Zv.Net.Tests;
 

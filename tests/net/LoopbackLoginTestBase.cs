@@ -1,4 +1,6 @@
-using Common;
+using Zv.DevServer.Peers.Game;
+using Zv.Net.Handler;
+using Zv.Net.Links;
 using Zv.TestSupport;
 using Zv.TestSupport.Net;
 

@@ -1,7 +1,9 @@
-using Common;
+using Zv.Net.Handler;
+using Zv.Net.Links;
+using Zv.Net.Sockets;
 using Zv.TestSupport;
-using static Zv.TestSupport.TwoClients;
 using Zv.TestSupport.Net;
+using static Zv.TestSupport.TwoClients;
 
 namespace Zv.Net.Tests;
 

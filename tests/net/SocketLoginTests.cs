@@ -1,10 +1,14 @@
 using System.Text;
-using Common;
-using ProtoCmd;
+using Zv.DevServer.Peers.Game;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
+using Zv.Net.Handler;
+using Zv.Net.Links;
+using Zv.Net.Processor;
+using Zv.Net.Sockets;
+using Zv.Protocol.Messages;
 using Zv.TestSupport;
 using Zv.TestSupport.Net;
-using zv.game;
-using zv.util;
 
 namespace Zv.Net.Tests;
 

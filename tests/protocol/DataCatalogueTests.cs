@@ -1,4 +1,4 @@
-using ProtoCmd;
+using Zv.Protocol.Messages;
 using static Zv.Protocol.Tests.Wire;
 
 namespace Zv.Protocol.Tests;

@@ -1,5 +1,4 @@
 using static Zv.Protocol.Tests.SchemaFiles;
-using Zv.Protocol;
 
 namespace Zv.Protocol.Tests;
 

@@ -1,5 +1,4 @@
-using ProtoCmd;
-using Zv.Protocol;
+using Zv.Protocol.Messages;
 using static Zv.Protocol.Tests.Wire;
 
 namespace Zv.Protocol.Tests;
@@ -291,7 +290,7 @@ public class GrowthWireTests
     [InlineData(nameof(ActiveType), "ACTIVE_MARKET_REMARK", 51)]
     public void A_constant_that_these_groups_carry_holds_its_value(string className, string name, int value)
     {
-        var type = typeof(ProtoObject).Assembly.GetType("ProtoCmd." + className)!;
+        var type = typeof(ProtoObject).Assembly.GetType("Zv.Protocol.Messages." + className)!;
         Assert.Equal(value, (int)type.GetField(name)!.GetValue(null)!);
     }
 }

@@ -1,5 +1,5 @@
 using System.Reflection;
-using ProtoCmd;
+using Zv.Protocol.Messages;
 using static Zv.Protocol.Tests.SchemaFiles;
 
 namespace Zv.Protocol.Tests;
@@ -81,7 +81,7 @@ public class LoginCatalogueTests
         var declared = ConstantClasses.Where(c => c.File == file).ToList();
         Assert.Equal((classes, constants), (declared.Count, declared.Sum(c => c.Values.Count)));
         // The generated class holds the same constants in the same order.
-        foreach (var c in declared) Assert.Equal(c.Values, Values(typeof(USTATE).Assembly.GetType("ProtoCmd." + c.Name)!));
+        foreach (var c in declared) Assert.Equal(c.Values, Values(typeof(USTATE).Assembly.GetType("Zv.Protocol.Messages." + c.Name)!));
     }
 
     [Fact]

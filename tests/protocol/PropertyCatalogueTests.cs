@@ -1,5 +1,4 @@
-using ProtoCmd;
-using Zv.Protocol;
+using Zv.Protocol.Messages;
 using static Zv.Protocol.Tests.Wire;
 
 namespace Zv.Protocol.Tests;

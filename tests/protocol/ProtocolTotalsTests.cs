@@ -1,5 +1,3 @@
-using ProtoCmd;
-using Zv.Protocol;
 
 namespace Zv.Protocol.Tests;
 
@@ -11,7 +9,7 @@ namespace Zv.Protocol.Tests;
 public class ProtocolTotalsTests
 {
     private static readonly Type[] Generated = typeof(ProtoObject).Assembly.GetTypes()
-        .Where(t => t.Namespace == "ProtoCmd" && t.IsClass && !t.IsAbstract && !t.IsNested).ToArray();
+        .Where(t => t.Namespace == ProtocolSchema.ClassNamespace && t.IsClass && !t.IsAbstract && !t.IsNested).ToArray();
 
     [Fact]
     public void There_are_2045_messages_in_67_groups_and_no_two_share_a_key()

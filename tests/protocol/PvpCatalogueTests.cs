@@ -1,5 +1,4 @@
-using ProtoCmd;
-using Zv.Protocol;
+using Zv.Protocol.Messages;
 using static Zv.Protocol.Tests.SchemaFiles;
 using static Zv.Protocol.Tests.Wire;
 
@@ -194,7 +193,7 @@ public class PvpCatalogueTests
         var expected = RecordsByFeature.SelectMany(row => (string[])row[1]).ToArray();
         Assert.Equal(84, expected.Length);
         Assert.Equal(expected.Order(StringComparer.Ordinal), declared.Select(d => d.Name).Order(StringComparer.Ordinal));
-        Assert.All(expected, n => Assert.NotNull(typeof(ProtoObject).Assembly.GetType("ProtoCmd." + n)));
+        Assert.All(expected, n => Assert.NotNull(typeof(ProtoObject).Assembly.GetType("Zv.Protocol.Messages." + n)));
     }
 
     [Fact]
@@ -257,7 +256,7 @@ public class PvpCatalogueTests
     [InlineData("CSSeptFamilyStatus", "CSSEPTFAMILY_KEEP", 3)]
     public void Constant_holds_its_value(string cls, string name, int value)
     {
-        var type = typeof(ProtoObject).Assembly.GetType("ProtoCmd." + cls);
+        var type = typeof(ProtoObject).Assembly.GetType("Zv.Protocol.Messages." + cls);
         Assert.NotNull(type);
         Assert.Equal(value, (int)type.GetField(name)!.GetRawConstantValue()!);
     }

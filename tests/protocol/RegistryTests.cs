@@ -1,5 +1,4 @@
-using ProtoCmd;
-using Zv.Protocol;
+using Zv.Protocol.Messages;
 
 namespace Zv.Protocol.Tests;
 

@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Reflection;
-using ProtoCmd;
-using Zv.Protocol;
 
 namespace Zv.Protocol.Tests;
 
@@ -13,7 +11,7 @@ namespace Zv.Protocol.Tests;
 public class RoundTripTests
 {
     private static readonly Type[] Classes = typeof(ProtoObject).Assembly.GetTypes()
-        .Where(t => t.IsSubclassOf(typeof(ProtoObject)) && !t.IsAbstract && t.Namespace == "ProtoCmd")
+        .Where(t => t.IsSubclassOf(typeof(ProtoObject)) && !t.IsAbstract && t.Namespace == ProtocolSchema.ClassNamespace)
         .OrderBy(t => t.Name, StringComparer.Ordinal).ToArray();
 
     public static TheoryData<string> ClassNames => [.. Classes.Select(t => t.Name)];

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Zv.Foundation.Game;
 
 namespace Zv.Protocol.Tests;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Reflection;
-using ProtoCmd;
-using Zv.Protocol;
+using Zv.Protocol.Messages;
 using static Zv.Protocol.Tests.Wire;
 
 namespace Zv.Protocol.Tests;
@@ -22,7 +21,7 @@ public class SocialWireTests
     }
 
     private static Type ClassOf(string name) =>
-        typeof(ProtoObject).Assembly.GetType("ProtoCmd." + name) ?? throw new InvalidOperationException("no class " + name);
+        typeof(ProtoObject).Assembly.GetType("Zv.Protocol.Messages." + name) ?? throw new InvalidOperationException("no class " + name);
 
     /// <summary>Objects and the exact body bytes they encode to.</summary>
     public static readonly TheoryData<string, Func<ProtoObject>, string> EncodeVectors = new()

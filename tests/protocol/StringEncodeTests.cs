@@ -1,6 +1,5 @@
 using System.Text;
-using ProtoCmd;
-using Zv.Protocol;
+using Zv.Protocol.Messages;
 
 namespace Zv.Protocol.Tests;
 

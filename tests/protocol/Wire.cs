@@ -1,5 +1,3 @@
-using ProtoCmd;
-using Zv.Protocol;
 
 namespace Zv.Protocol.Tests;
 

@@ -1,4 +1,4 @@
-using zv.res;
+using Zv.Res.Bundle;
 
 namespace Zv.Res.Tests;
 

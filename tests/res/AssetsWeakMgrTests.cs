@@ -1,8 +1,8 @@
 using System.Runtime.CompilerServices;
-using Tools;
 using Zv.Engine;
-using zv.res;
-using zv.util;
+using Zv.Foundation.IO;
+using Zv.Foundation.Timing;
+using Zv.Res.Bundle;
 
 namespace Zv.Res.Tests;
 
@@ -180,7 +180,7 @@ public sealed class AssetsWeakMgrTests : IDisposable
     [InlineData(1500, 60, 0)]
     public void The_sweep_runs_every_period_and_under_1500_MB_begins_by_releasing_unreferenced_assets(int memory, int period, int releases)
     {
-        InitConfig.systemMemorySize = memory;
+        DeviceMemory.systemMemorySize = memory;
         var released = 0;
         MemoryMgr.UnloadUnusedAssets = () => released++;
         _ = AssetsWeakMgr.Instance;

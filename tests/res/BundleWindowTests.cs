@@ -1,8 +1,11 @@
 using System.Numerics;
 using System.Text;
 using Zv.Engine;
+using Zv.Res.Bundle;
+using Zv.Res.Links;
+using Zv.Res.UI;
+using Zv.Res.Ver;
 using Zv.TestSupport;
-using zv.res;
 
 namespace Zv.Res.Tests;
 

@@ -1,8 +1,13 @@
 using System.Text;
 using Zv.Engine;
+using Zv.Foundation.Binding;
+using Zv.Foundation.Event;
+using Zv.Foundation.Timing;
+using Zv.Foundation.Util;
+using Zv.Res.Bundle;
+using Zv.Res.Links;
+using Zv.Res.Ver;
 using Zv.TestSupport;
-using zv.res;
-using zv.util;
 
 namespace Zv.Res.Tests;
 
@@ -30,7 +35,7 @@ public sealed class BundleWorld : IDisposable
         AppConfigSwitches.Reset();
         ResLinks.PersistentPath = () => Engine.PersistentPath;
         ResLinks.PackagePath = () => Engine.PackagePath;
-        InitConfig.systemMemorySize = memoryMb;
+        DeviceMemory.systemMemorySize = memoryMb;
         TimeCtrl.DisposeClass();
         AssetBundle.RunInBackground = work => Task.FromResult(work());
         SubAssetLoader.ReadInBackground = work => Task.FromResult(work());
@@ -114,7 +119,7 @@ public sealed class BundleWorld : IDisposable
         AssetLoader2.resEncryptKey = "";
         AssetLoader2.debugRes = false;
         SubAssetLoader.preloadAssetBundles.Clear();
-        InitConfig.systemMemorySize = 0;
+        DeviceMemory.systemMemorySize = 0;
         TimeCtrl.DisposeClass();
         AppConfigSwitches.Reset();
         Engine.Dispose();

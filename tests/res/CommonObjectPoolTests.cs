@@ -1,6 +1,6 @@
 using Zv.Engine;
-using zv.res;
-using zv.util;
+using Zv.Foundation.Binding;
+using Zv.Res.Pool;
 
 namespace Zv.Res.Tests;
 

@@ -1,6 +1,8 @@
-using Config2;
+using Zv.Config.Store;
+using Zv.Res.Bundle;
+using Zv.Res.Model;
+using Zv.Res.Ver;
 using Zv.TestSupport.Config;
-using zv.res;
 
 namespace Zv.Res.Tests;
 
@@ -13,7 +15,7 @@ public sealed class DefaultModelTests : IDisposable
     public DefaultModelTests()
     {
         ConfigAsset2.Dispose();
-        zv.DBManager.Dispose();
+        Zv.Config.Sqlite.DBManager.Dispose();
         DefaultModelMgr.defaultModelDict = null;
         foreach (var n in new[] { "model/Hero.orrin", "model/far.orrin", "fx/far.orrin", "model/blank.orrin", "fx/fire.orrin" })
             _w.Source("res", n, "x.txt", n);
@@ -28,7 +30,7 @@ public sealed class DefaultModelTests : IDisposable
     {
         DefaultModelMgr.defaultModelDict = null;
         ConfigAsset2.Dispose();
-        zv.DBManager.Dispose();
+        Zv.Config.Sqlite.DBManager.Dispose();
         _db.Dispose();
         _w.Dispose();
     }

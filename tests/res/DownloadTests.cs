@@ -1,5 +1,6 @@
-using Zv.TestSupport.Res;
-using zv.res;
+using Zv.DevServer.Peers.Content;
+using Zv.Res.Update;
+using Zv.Res.Ver;
 using static Zv.Res.Tests.UpdaterFixture;
 
 namespace Zv.Res.Tests;

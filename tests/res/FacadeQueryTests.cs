@@ -1,7 +1,10 @@
-using Tools;
 using Zv.Engine;
-using zv.res;
-using zv.util;
+using Zv.Foundation.Event;
+using Zv.Foundation.IO;
+using Zv.Foundation.Util;
+using Zv.Res.Bundle;
+using Zv.Res.Links;
+using Zv.Res.Ver;
 
 namespace Zv.Res.Tests;
 

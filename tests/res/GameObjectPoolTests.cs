@@ -1,7 +1,8 @@
 using Zv.Engine;
-using zv.game.evt;
-using zv.res;
-using zv.util;
+using Zv.Foundation.Event;
+using Zv.Foundation.Timing;
+using Zv.Res.Bundle;
+using Zv.Res.Pool;
 
 namespace Zv.Res.Tests;
 

@@ -1,8 +1,10 @@
 using System.IO.Compression;
 using Zv.Engine;
-using zv.res;
-using zv.util;
-using ZipMgr;
+using Zv.Foundation.Event;
+using Zv.Foundation.Util;
+using Zv.Res.Help;
+using Zv.Res.Update;
+using Zv.Res.Zip;
 
 namespace Zv.Res.Tests;
 

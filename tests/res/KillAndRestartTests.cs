@@ -1,5 +1,5 @@
-using Zv.TestSupport.Res;
-using zv.res;
+using Zv.Res.Update;
+using Zv.Res.Ver;
 using static Zv.Res.Tests.UpdaterFixture;
 
 namespace Zv.Res.Tests;

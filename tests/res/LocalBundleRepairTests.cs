@@ -1,8 +1,11 @@
 using System.Text;
+using Zv.DevServer.Peers.Content;
 using Zv.Engine;
-using Zv.TestSupport.Res;
-using zv.res;
-using zv.util;
+using Zv.Foundation.Event;
+using Zv.Foundation.Util;
+using Zv.Res.Bundle;
+using Zv.Res.Silent;
+using Zv.Res.Ver;
 
 namespace Zv.Res.Tests;
 
@@ -15,7 +18,7 @@ public sealed class LocalBundleRepairTests : IDisposable
 
     public LocalBundleRepairTests()
     {
-        InitConfig.systemMemorySize = 4096;
+        DeviceMemory.systemMemorySize = 4096;
         AppConfigSwitches.Reset();
         AssetLoader2.Dispose();
         SubAssetLoader.preloadAssetBundles.Clear();
@@ -45,7 +48,7 @@ public sealed class LocalBundleRepairTests : IDisposable
         AssetLoader2.Dispose();
         AssetBundle.RunInBackground = work => Task.Run(work);
         SubAssetLoader.ReadInBackground = work => Task.Run(work);
-        InitConfig.systemMemorySize = 0;
+        DeviceMemory.systemMemorySize = 0;
         _h.Dispose();
     }
 

@@ -1,5 +1,6 @@
 using Zv.Engine;
-using zv.res;
+using Zv.Res.Bundle;
+using Zv.Res.UI;
 
 namespace Zv.Res.Tests;
 

@@ -1,6 +1,7 @@
 using Zv.Engine;
-using zv.res;
-using zv.util;
+using Zv.Res.Bundle;
+using Zv.Res.Pool;
+using Zv.Res.Ver;
 
 namespace Zv.Res.Tests;
 
@@ -32,7 +33,7 @@ public sealed class PreloadResTests : IDisposable
 
     private AssetLoader2 Facade(int memoryMb = 4096)
     {
-        InitConfig.systemMemorySize = memoryMb;
+        DeviceMemory.systemMemorySize = memoryMb;
         _w.Source("res", Hero, "hero.prefab.json", HeroTree)
           .Source("res", Skin, "skin.png", BundleWorld.Png(4, 4, Color.white));
         _w.Build("res");

@@ -1,5 +1,8 @@
-using zv.game.evt;
-using zv.res;
+using Zv.Foundation.Event;
+using Zv.Res.Bundle;
+using Zv.Res.Remote;
+using Zv.Res.Silent;
+using Zv.Res.Ver;
 
 namespace Zv.Res.Tests;
 

@@ -1,6 +1,8 @@
 using Zv.Engine;
-using zv.res;
-using zv.util;
+using Zv.Foundation.Event;
+using Zv.Foundation.Util;
+using Zv.Res.Bundle;
+using Zv.Res.Ver;
 
 namespace Zv.Res.Tests;
 
@@ -204,7 +206,7 @@ public sealed class RepositoryTests : IDisposable
     [Fact]
     public void Under_1500_MB_released_bundles_unload_at_once_one_per_tenth_of_a_second()
     {
-        InitConfig.systemMemorySize = 1499;
+        DeviceMemory.systemMemorySize = 1499;
         for (var i = 0; i < 3; i++) _w.Source("res", $"fx/e{i}.orrin", "t.txt", "x");
         _w.Build("res");
         var l = Plain();

@@ -1,9 +1,15 @@
 using System.Diagnostics;
+using Zv.DevServer.Peers.Content;
 using Zv.Engine;
+using Zv.Foundation;
+using Zv.Foundation.Binding;
+using Zv.Foundation.Event;
+using Zv.Res.Bundle;
+using Zv.Res.Links;
+using Zv.Res.Silent;
+using Zv.Res.Update;
+using Zv.Res.Ver;
 using Zv.TestSupport;
-using Zv.TestSupport.Res;
-using zv.res;
-using zv.util;
 
 namespace Zv.Res.Tests;
 

@@ -1,5 +1,6 @@
 using Zv.Engine;
-using zv.res;
+using Zv.Res.Bundle;
+using Zv.Res.Pool;
 
 namespace Zv.Res.Tests;
 
@@ -114,7 +115,7 @@ public sealed class SceneObjectPoolTests : IDisposable
         Assert.True(all[30].IsDestroyed);
 
         SceneObjectPool.Dispose();
-        InitConfig.systemMemorySize = 1499;
+        DeviceMemory.systemMemorySize = 1499;
         var low = SceneObjectPool.Instance;
         Assert.Equal(0, low.maxNum);
     }

@@ -1,12 +1,13 @@
 using System.Runtime.CompilerServices;
-using Config2;
-using Tools;
+using Zv.Config.Sqlite;
+using Zv.Config.Store;
 using Zv.Engine;
+using Zv.Foundation.Event;
+using Zv.Foundation.IO;
+using Zv.Foundation.Timing;
+using Zv.Res.Bundle;
+using Zv.Res.Pool;
 using Zv.TestSupport.Config;
-using zv;
-using zv.game.evt;
-using zv.res;
-using zv.util;
 
 namespace Zv.Res.Tests;
 
@@ -139,7 +140,7 @@ public sealed class ScenePoolUpkeepTests : IDisposable
     [Fact]
     public void A_pool_made_before_the_memory_is_known_keeps_nothing_idle()
     {
-        InitConfig.systemMemorySize = 0;
+        DeviceMemory.systemMemorySize = 0;
         var p = Pool();
         Assert.Equal(0, p.maxNum);
         var got = Spawn(p, Hero, "hero", 1);

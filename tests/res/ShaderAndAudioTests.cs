@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using Zv.Engine;
-using zv.res;
+using Zv.Res.Bundle;
 
 namespace Zv.Res.Tests;
 

@@ -1,6 +1,8 @@
-using Zv.TestSupport.Res;
-using zv.res;
-using zv.util;
+using Zv.DevServer.Peers.Content;
+using Zv.Foundation.Event;
+using Zv.Res.Links;
+using Zv.Res.Silent;
+using Zv.Res.Ver;
 
 namespace Zv.Res.Tests;
 

@@ -1,6 +1,6 @@
 using System.IO.Compression;
 using Zv.Engine;
-using zv.res;
+using Zv.Res.Texture;
 
 namespace Zv.Res.Tests;
 

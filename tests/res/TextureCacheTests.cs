@@ -1,7 +1,8 @@
 using System.Text;
 using Zv.Engine;
 using Zv.Engine.Widgets;
-using zv.res;
+using Zv.Res.Bundle;
+using Zv.Res.Texture;
 
 namespace Zv.Res.Tests;
 

@@ -1,8 +1,13 @@
+using Zv.DevServer.Peers.Content;
 using Zv.Engine;
+using Zv.Foundation.Util;
+using Zv.Res.Bundle;
+using Zv.Res.Links;
+using Zv.Res.Pool;
+using Zv.Res.Silent;
+using Zv.Res.Update;
+using Zv.Res.Ver;
 using Zv.TestSupport;
-using Zv.TestSupport.Res;
-using zv.res;
-using zv.util;
 
 namespace Zv.Res.Tests;
 
@@ -23,7 +28,7 @@ public sealed class TwoClientsTests : IDisposable
     }
 
     private static (IResCdn cdn, string persistent, bool outside, int memory, int quality, VerMgr ver, AssetLoader2 facade, SceneObjectPool pool) Look() =>
-        (ResLinks.Cdn, ResLinks.PersistentPath(), AppConfigSwitches.useOutsideUI, InitConfig.systemMemorySize, PoolLinks.QualityLevel(),
+        (ResLinks.Cdn, ResLinks.PersistentPath(), AppConfigSwitches.useOutsideUI, DeviceMemory.systemMemorySize, PoolLinks.QualityLevel(),
             VerMgr.Instance, AssetLoader2.Instance, SceneObjectPool.Instance);
 
     [Fact]
@@ -34,7 +39,7 @@ public sealed class TwoClientsTests : IDisposable
         ResLinks.Cdn = cdn;
         ResLinks.PersistentPath = () => _a.PersistentPath;
         AppConfigSwitches.useOutsideUI = true;
-        InitConfig.systemMemorySize = 4096;
+        DeviceMemory.systemMemorySize = 4096;
         PoolLinks.QualityLevel = () => 3;
         var a = Look();
 

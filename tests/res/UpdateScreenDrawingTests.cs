@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zv.Engine;
+using Zv.Res.UI;
 using Zv.TestSupport;
-using zv.res;
 
 namespace Zv.Res.Tests;
 

@@ -1,7 +1,9 @@
 using Zv.Engine;
+using Zv.Foundation.Event;
+using Zv.Res.Links;
+using Zv.Res.UI;
+using Zv.Res.Update;
 using Zv.TestSupport;
-using zv.res;
-using zv.util;
 using static Zv.Res.Tests.UpdaterFixture;
 
 namespace Zv.Res.Tests;
@@ -150,7 +152,7 @@ public sealed class UpdateScreenTests : IDisposable
         var alert = new GameObject("repair").AddComponent<RepairAppAlertUI>();
         ui.RepairAppAlertUI = alert;
         var repair = new List<object?[]>();
-        EventDispatcher.AddEventListener(zv.game.evt.UIEventType.REPAIR_RESTART_GAME, a => repair.Add(a));
+        EventDispatcher.AddEventListener(Zv.Foundation.Event.UIEventType.REPAIR_RESTART_GAME, a => repair.Add(a));
         h.Step();
         Assert.False(two.isShown);
         int ok = 0, cancel = 0;

@@ -1,7 +1,9 @@
 using SQLitePCL;
-using Zv.TestSupport.Res;
-using zv.res;
-using zv.util;
+using Zv.DevServer.Peers.Content;
+using Zv.Foundation.Util;
+using Zv.Res.Links;
+using Zv.Res.Update;
+using Zv.Res.Ver;
 
 namespace Zv.Res.Tests;
 

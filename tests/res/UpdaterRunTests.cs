@@ -1,6 +1,8 @@
+using Zv.DevServer.Peers.Content;
+using Zv.Res.Links;
+using Zv.Res.Update;
+using Zv.Res.Ver;
 using Zv.TestSupport;
-using Zv.TestSupport.Res;
-using zv.res;
 using static Zv.Res.Tests.UpdaterFixture;
 
 namespace Zv.Res.Tests;

@@ -1,5 +1,8 @@
-using zv.res;
-using zv.util;
+using Zv.Config.Sqlite;
+using Zv.Foundation.Util;
+using Zv.Res.Links;
+using Zv.Res.Update;
+using Zv.Res.Ver;
 
 namespace Zv.Res.Tests;
 
@@ -186,8 +189,8 @@ public sealed class VerMgrTests : IDisposable
     public void The_older_database_is_imported_once_and_its_malformed_rows_dropped()
     {
         var path = h.Persistent + "/ver.ini";
-        SQLiteWrapper.SQLiteBase.sqliteInterface ??= new SqliteInterface();
-        var db = new SQLiteWrapper.SQLiteBase(path, false);
+        Zv.Config.Sqlite.SQLiteBase.sqliteInterface ??= new SqliteInterface();
+        var db = new Zv.Config.Sqlite.SQLiteBase(path, false);
         db.ExecuteNonQuery("create table ver (id text, ck text, pos int, tp int, len int, sub int, extra text)");
         db.ExecuteNonQuery("insert into ver values (?, ?, 2, 1, 5, 0, 'x')", Rec("a").id, Rec("a").ck);
         db.ExecuteNonQuery("insert into ver values ('short', ?, 2, 1, 5, 0, 'x')", Rec("a").ck);

@@ -1,6 +1,7 @@
 using Zv.Engine;
-using zv.res;
-using zv.util;
+using Zv.Res.Bundle;
+using Zv.Res.Links;
+using Zv.Res.Ver;
 
 namespace Zv.Script.Tests;
 
@@ -76,7 +77,7 @@ public sealed class AssetTests : ScriptTestBase
         Assert.Equal([true, null, null, null], r);
         // The script behaviour reads the bundle it was given the same way.
         var go = new GameObject("w");
-        var behaviour = go.AddComponent<SimpleFramework.LuaBehaviour>();
+        var behaviour = go.AddComponent<Zv.Script.Behaviours.LuaBehaviour>();
         behaviour.OnInit(bundle, "");
         Assert.NotNull(behaviour.GetGameObject("Bag"));
         Assert.Null(behaviour.GetGameObject("tips"));

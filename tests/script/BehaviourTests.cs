@@ -1,6 +1,6 @@
-using SimpleFramework;
-using uiext;
 using Zv.Engine;
+using Zv.Foundation.Event;
+using Zv.Script.Behaviours;
 using Zv.Script.Lua;
 
 namespace Zv.Script.Tests;

@@ -1,4 +1,3 @@
-using LuaFramework;
 using Zv.Engine;
 using Zv.Script.Lua;
 using Zv.TestSupport;

@@ -1,7 +1,8 @@
-using LuaFramework;
-using uiext;
 using Zv.Engine;
+using Zv.Foundation.Event;
+using Zv.Script.Behaviours;
 using Zv.Script.Lua;
+using Zv.Script.Services;
 
 namespace Zv.Script.Tests;
 

@@ -1,6 +1,8 @@
-using Common;
-using LuaFramework;
-using ProtoCmd;
+using Zv.Foundation.Event;
+using Zv.Net.Cmd;
+using Zv.Net.Handler;
+using Zv.Net.Links;
+using Zv.Net.Sockets;
 using Zv.Script.Lua;
 
 namespace Zv.Script.Tests;

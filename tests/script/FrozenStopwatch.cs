@@ -1,4 +1,4 @@
-using Common;
+using Zv.Net.Handler;
 
 namespace Zv.Script.Tests;
 

@@ -1,4 +1,3 @@
-using LuaFramework;
 using Zv.Script.Lua;
 
 namespace Zv.Script.Tests;

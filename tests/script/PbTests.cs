@@ -1,5 +1,5 @@
-using ProtoCmd;
 using Zv.Protocol;
+using Zv.Protocol.Messages;
 using Zv.Script.Lua;
 
 namespace Zv.Script.Tests;
@@ -306,7 +306,7 @@ public sealed class PbTests : ScriptTestBase
     {
         Lua.DoString("pb.clear('ProtoCmd.t_Object') c = require('protobuf.c') P = c._env_new()");
         using var other = new LuaState();
-        LuaFramework.LuaPb.Open(other);
+        Zv.Script.Modules.LuaPb.Open(other);
         Assert.Equal(".ProtoCmd.t_Object", other.DoString("return (pb.type('ProtoCmd.t_Object'))")[0]);
         Assert.Equal(true, Eval("c._env_type(P, 'ProtoCmd.t_Object')"));
         Assert.Null(Eval("(pb.type('ProtoCmd.t_Object'))"));

@@ -1,5 +1,5 @@
-using ProtoCmd;
 using Zv.Protocol;
+using Zv.Protocol.Messages;
 using Zv.Script.Lua;
 
 namespace Zv.Script.Tests;

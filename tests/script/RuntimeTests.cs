@@ -1,7 +1,8 @@
-using LuaFramework;
-using zv.game.evt;
 using Zv.Engine;
+using Zv.Foundation.Event;
+using Zv.Net.Cmd;
 using Zv.Script.Lua;
+using Zv.Script.Services;
 
 namespace Zv.Script.Tests;
 

@@ -1,6 +1,7 @@
-using LuaFramework;
 using Zv.Engine;
+using Zv.Foundation.Event;
 using Zv.Script.Lua;
+using Zv.Script.Services;
 using Zv.TestSupport;
 
 namespace Zv.Script.Tests;

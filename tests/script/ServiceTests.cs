@@ -1,5 +1,5 @@
-using LuaFramework;
 using Zv.Engine;
+using Zv.Script.Services;
 
 namespace Zv.Script.Tests;
 
@@ -26,14 +26,14 @@ public sealed class ServiceTests : ScriptTestBase
         Assert.Equal("这", LuaUtil.Decode("6L+Z"));
         Assert.Equal("900150983cd24fb0d6963f7d28e17f72", LuaUtil.md5("abc"));
         Assert.Equal(LuaUtil.md5("abc"), LuaUtil.HashToMD5Hex("abc"));
-        zv.util.FoundationClock.UtcNow = () => new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        Zv.Foundation.FoundationClock.UtcNow = () => new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
         try
         {
             Assert.Equal(1577836800000L, LuaUtil.GetTime());
         }
         finally
         {
-            zv.util.FoundationClock.ResetToDefaults();
+            Zv.Foundation.FoundationClock.ResetToDefaults();
         }
         for (var i = 0; i < 100; i++) Assert.InRange(LuaUtil.Random(3, 5), 3, 4);
     }

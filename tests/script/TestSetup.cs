@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using zv.util;
+using Zv.Foundation.Log;
 
 namespace Zv.Script.Tests;
 

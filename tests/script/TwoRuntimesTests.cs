@@ -1,6 +1,6 @@
-using LuaFramework;
 using Zv.Engine;
 using Zv.Script.Lua;
+using Zv.Script.Services;
 using Zv.TestSupport;
 
 namespace Zv.Script.Tests;

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Config2;
-using SQLiteWrapper;
+using Zv.Config.Sqlite;
+using Zv.Config.Store;
 
 namespace Zv.TestSupport.Config;
 

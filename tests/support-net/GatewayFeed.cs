@@ -1,5 +1,7 @@
-using Common;
-using ProtoCmd;
+using Zv.DevServer.Peers.Game;
+using Zv.Net.Handler;
+using Zv.Net.Sockets;
+using Zv.Protocol;
 
 namespace Zv.TestSupport.Net;
 

@@ -1,4 +1,5 @@
-using Common;
+using Zv.Net.Cmd;
+using Zv.Net.Links;
 
 namespace Zv.TestSupport.Net;
 

@@ -1,6 +1,9 @@
-using Common;
+using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Foundation.Timing;
+using Zv.Net.Handler;
+using Zv.Net.Links;
 using Zv.TestSupport;
-using zv.util;
 
 namespace Zv.TestSupport.Net;
 

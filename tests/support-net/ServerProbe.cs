@@ -1,4 +1,4 @@
-using Common;
+using Zv.Net.Handler;
 
 namespace Zv.TestSupport.Net;
 
@@ -10,5 +10,5 @@ public static class ServerProbe
     public static bool HasGatewayConnection => ServerHandler.Instance.m_gatewaySocket != null;
 
     /// <summary>The processor the manager built for a command group, or null.</summary>
-    public static zv.game.ICmdProcessor? ProcessorOf(int group) => ServerHandler.Instance.getProcessor(group);
+    public static Zv.Net.Processor.ICmdProcessor? ProcessorOf(int group) => ServerHandler.Instance.getProcessor(group);
 }

@@ -1,4 +1,5 @@
-using zv.util;
+using Zv.Foundation.IO;
+using Zv.Foundation.Log;
 
 namespace Zv.TestSupport;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using SharpGLTF.Schema2;
 using SharpGLTF.Transforms;
+using Zv.Foundation;
 
 namespace Zv.TestSupport;
 

@@ -1,4 +1,4 @@
-using zv.util;
+using Zv.Foundation.IO;
 
 namespace Zv.TestSupport;
 

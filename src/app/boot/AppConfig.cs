@@ -1,3 +1,5 @@
+using Zv.Tools.Fps;
+
 namespace Zv.App;
 
 /// <summary>

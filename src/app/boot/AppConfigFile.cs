@@ -1,5 +1,6 @@
 using System.Globalization;
-using zv.util;
+using Zv.Foundation.Log;
+using Zv.Foundation.Util;
 
 namespace Zv.App;
 

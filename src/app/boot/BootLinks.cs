@@ -44,7 +44,7 @@ public static class BootLinks
     /// <summary>A path below the persistent folder, as "/config/AppConfig.txt".</summary>
     public static string Persistent(string relative) => PersistentPath().TrimEnd('/', '\\') + relative;
 
-    private static string DefaultPersistentPath() => zv.util.FileUtilNew.GetPersisitPath();
+    private static string DefaultPersistentPath() => Zv.Foundation.IO.FileUtilNew.GetPersisitPath();
 
     private static string? DefaultPackagedText(string name)
     {

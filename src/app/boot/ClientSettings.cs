@@ -1,5 +1,5 @@
 using System.Text.Json;
-using zv.util;
+using Zv.Foundation.Log;
 
 namespace Zv.App;
 

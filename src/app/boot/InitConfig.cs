@@ -1,9 +1,10 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Tools;
 using Zv.Engine;
-using zv.util;
 using Zv.Foundation;
+using Zv.Foundation.IO;
+using Zv.Foundation.Log;
+using Zv.Tools.Fps;
 
 namespace Zv.App;
 
@@ -13,7 +14,7 @@ namespace Zv.App;
 /// </summary>
 public sealed partial class InitConfig : Behaviour
 {
-    public const int LOW_MEMORY = 1500;
+    public const int LOW_MEMORY = Zv.Res.Bundle.DeviceMemory.LOW_MEMORY;
     public const string ConfigFile = "/config/AppConfig.txt";
     public const string VerFile = "/config/Ver.txt";
 
@@ -145,7 +146,7 @@ public sealed partial class InitConfig : Behaviour
 
     /// <summary>Measures the device's memory into the resource layer's figure, which the repositories, pools and caches
     /// size themselves by; it runs before any of them is made.</summary>
-    public void CheckSystemInfo() => zv.res.InitConfig.systemMemorySize = BootLinks.SystemMemoryMb();
+    public void CheckSystemInfo() => Zv.Res.Bundle.DeviceMemory.systemMemorySize = BootLinks.SystemMemoryMb();
 
     public void StartLoader() => StartLoaderHook?.Invoke(this);
 

@@ -1,6 +1,6 @@
 using System.Globalization;
-using zv.util;
 using Zv.Foundation;
+using Zv.Foundation.Log;
 
 namespace Zv.App;
 
@@ -91,7 +91,7 @@ public static class AndroidUtil
     /// A file's bytes, or null when it is missing. Scripts call this, so like every read offered to them it stays
     /// inside the package and persistent folders (a path leading elsewhere reads as missing).
     /// </summary>
-    public static byte[]? LoadByteByFile(string path) => LuaFramework.ScriptFiles.Read(path);
+    public static byte[]? LoadByteByFile(string path) => Zv.Script.ScriptFiles.Read(path);
 
     /// <summary>The manifest's channel id, read once; a value that is not a decimal integer throws and is asked again next time.</summary>
     public static int GetChannelID()

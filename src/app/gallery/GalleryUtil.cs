@@ -3,14 +3,16 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json.Nodes;
-using Common;
-using ProtoCmd;
-using Zv.App;
 using Zv.Engine;
-using zv.game;
 using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
+using Zv.Foundation.Timing;
+using Zv.Game.State;
+using Zv.Net.Handler;
+using Zv.Protocol.Messages;
 
-namespace zv.util;
+namespace Zv.App;
 
 /// <summary>
 /// Photo avatars: picks a picture from the phone's gallery, cuts it to a 128 × 128 circle, uploads it to the web

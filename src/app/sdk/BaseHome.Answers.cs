@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Zv.Engine;
-using zv.game.evt;
-using zv.util;
+using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
+using Zv.Foundation.Timing;
 
 namespace Zv.App;
 

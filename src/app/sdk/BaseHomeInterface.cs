@@ -1,5 +1,4 @@
-using zv.game.evt;
-using zv.util;
+using Zv.Foundation.Event;
 
 namespace Zv.App;
 

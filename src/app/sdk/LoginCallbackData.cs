@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Common;
+using Zv.Net.Links;
 
 namespace Zv.App;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
-using zv.util;
 using Zv.Foundation;
+using Zv.Foundation.Log;
 
 namespace Zv.App;
 

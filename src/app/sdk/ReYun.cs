@@ -1,5 +1,6 @@
 using Zv.Engine;
-using zv.util;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
 
 namespace Zv.App;
 

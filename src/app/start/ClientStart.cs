@@ -1,11 +1,19 @@
-using Common;
-using Config2;
-using LuaFramework;
-using zv.game;
-using zv.res;
-using zv.util;
+using Zv.Config.Store;
 using Zv.Engine;
 using Zv.Foundation;
+using Zv.Foundation.Binding;
+using Zv.Foundation.Event;
+using Zv.Foundation.Timing;
+using Zv.Game.Processor;
+using Zv.Game.State;
+using Zv.Net.Handler;
+using Zv.Net.Links;
+using Zv.Res.Bundle;
+using Zv.Res.Links;
+using Zv.Res.Pool;
+using Zv.Res.Silent;
+using Zv.Res.Ver;
+using Zv.Script;
 
 namespace Zv.App;
 
@@ -96,7 +104,7 @@ public static class ClientStart
     {
         if (string.IsNullOrEmpty(located)) return "";
         if (!located.StartsWith(ScriptFiles.PackagePrefix, StringComparison.Ordinal)) return located;
-        return global::Tools.PathGuard.TryCombineInside(ResLinks.PackagePath(), located[ScriptFiles.PackagePrefix.Length..], out var full) ? full : "";
+        return global::Zv.Foundation.IO.PathGuard.TryCombineInside(ResLinks.PackagePath(), located[ScriptFiles.PackagePrefix.Length..], out var full) ? full : "";
     }
 
     /// <summary>The delivery network's addresses as the web platform's configuration gives them.</summary>

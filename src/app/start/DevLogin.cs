@@ -1,7 +1,7 @@
-using Common;
-using ProtoCmd;
-using zv.game.evt;
 using Zv.Engine;
+using Zv.Foundation.Event;
+using Zv.Net.Handler;
+using Zv.Protocol.Messages;
 
 namespace Zv.App;
 
@@ -31,7 +31,7 @@ public sealed class DevLogin
         EventDispatcher.AddEventListener(SocketEventType.getCmdMsgType(24, stUserInfoUserCmd.SUBTYPE), a => login.Choose(a));
         EventDispatcher.AddEventListener(MapEventType.LOAD_MAP, a =>
         {
-            if (a is { Length: > 0 } && a[0] is zv.game.MapInfo map) Console.WriteLine("map entry: map " + map.mapid + " (" + map.resId + ")");
+            if (a is { Length: > 0 } && a[0] is Zv.Game.State.MapInfo map) Console.WriteLine("map entry: map " + map.mapid + " (" + map.resId + ")");
         });
         return login;
     }

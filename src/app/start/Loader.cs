@@ -1,12 +1,18 @@
 using System.Collections;
-using Common;
-using Config2;
-using zv.game;
-using zv.game.evt;
-using zv.res;
-using Tools;
-using zv.util;
+using Zv.Config.Store;
 using Zv.Engine;
+using Zv.Foundation;
+using Zv.Foundation.Binding;
+using Zv.Foundation.Event;
+using Zv.Foundation.IO;
+using Zv.Foundation.Log;
+using Zv.Game.Move;
+using Zv.Net.Handler;
+using Zv.Res.Bundle;
+using Zv.Res.Pool;
+using Zv.Res.Silent;
+using Zv.Res.Ver;
+using Zv.Tools.Device;
 
 namespace Zv.App;
 
@@ -142,7 +148,7 @@ public sealed class Loader : Behaviour
     public static void EndGame()
     {
         VerMgr.Dispose();
-        zv.DBManager.Dispose();
+        Zv.Config.Sqlite.DBManager.Dispose();
         AssetLoader2.Dispose();
         ConfigAsset2.Dispose();
     }
@@ -177,7 +183,7 @@ public sealed class Loader : Behaviour
             return;
         }
         VerMgr.Dispose();
-        zv.DBManager.Dispose();
+        Zv.Config.Sqlite.DBManager.Dispose();
         ReInitAllData();
         Application.Quit();
     }
@@ -223,7 +229,7 @@ public sealed class Loader : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Zv.Tools.DiagSettings.collectHandlingTimes) Zv.Tools.HandlingTimeHooks.WriteAll();
+        if (Zv.Tools.DiagSettings.collectHandlingTimes) Zv.Tools.Timing.HandlingTimeHooks.WriteAll();
         CleanByEndGame();
     }
 
@@ -237,7 +243,7 @@ public sealed class Loader : Behaviour
         SceneObjectPool.DisposeByEnd();
         EventDispatcher.DispatchEvent(DataEventType.CONFIG_ASSET_CLOSE);
         VerMgr.Dispose();
-        zv.DBManager.Dispose();
+        Zv.Config.Sqlite.DBManager.Dispose();
         SilentDownloadMgr.Dispose();
     }
 }

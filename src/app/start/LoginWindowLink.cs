@@ -1,10 +1,9 @@
-using Common;
-using zv.game;
-using zv.game.evt;
-using zv.util;
-using zv.game.model;
 using Zv.Engine;
 using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Game;
+using Zv.Game.State;
+using Zv.Net.Handler;
 
 namespace Zv.App;
 

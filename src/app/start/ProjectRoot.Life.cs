@@ -1,7 +1,8 @@
-using Common;
-using zv.game.evt;
-using zv.util;
 using Zv.Engine;
+using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
+using Zv.Net.Handler;
 
 namespace Zv.App;
 
@@ -113,7 +114,7 @@ public sealed partial class ProjectRoot
     {
         GameGlobalConfig.gameQuit = true;
         LoggerHelper.Release();
-        zv.DBManager.Dispose();
+        Zv.Config.Sqlite.DBManager.Dispose();
         EventDispatcher.DispatchEvent(SceneEventType.TP_CLOSE_SOCKET);
     }
 

@@ -1,16 +1,24 @@
 using System.Collections;
-using CommonLib.zlib;
-using Config2;
-using Common;
-using LuaFramework;
-using SQLiteWrapper;
-using zv.game;
-using zv.game.evt;
-using zv.game.wordfilter;
-using zv.res;
-using zv.util;
+using Zv.Config.Sqlite;
+using Zv.Config.Store;
 using Zv.Engine;
 using Zv.Foundation;
+using Zv.Foundation.Binding;
+using Zv.Foundation.Event;
+using Zv.Foundation.Filtering;
+using Zv.Foundation.Game;
+using Zv.Foundation.IO;
+using Zv.Foundation.Log;
+using Zv.Foundation.Util;
+using Zv.Game.Move;
+using Zv.Game.Processor;
+using Zv.Game.State;
+using Zv.Net.Handler;
+using Zv.Res.Bundle;
+using Zv.Res.Silent;
+using Zv.Res.UI;
+using Zv.Script;
+using Zv.Tools.Fps;
 
 namespace Zv.App;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using zv.game.model;
+using Zv.Game.State;
 
 namespace Zv.App;
 

@@ -18,7 +18,7 @@ public static class StartLinks
     public static Func<GameObject?> LoadVersionCheck { get => S.LoadVersionCheck; set => S.LoadVersionCheck = value; }
 
     /// <summary>Called with each two-button box the updater window shows (developer automation answers it).</summary>
-    public static Action<zv.res.ResUpdateTwoBtnUI>? TwoButtonBoxShown { get => S.TwoButtonBoxShown; set => S.TwoButtonBoxShown = value; }
+    public static Action<Zv.Res.UI.ResUpdateTwoBtnUI>? TwoButtonBoxShown { get => S.TwoButtonBoxShown; set => S.TwoButtonBoxShown = value; }
 
     /// <summary>
     /// Re-fits the window canvas to the screen's aspect ratio (the canvas helper's width-or-height match), called by
@@ -41,10 +41,10 @@ public static class StartLinks
     private sealed class Seams
     {
         public Func<GameObject?> LoadVersionCheck = DefaultLoadVersionCheck;
-        public Action<zv.res.ResUpdateTwoBtnUI>? TwoButtonBoxShown;
+        public Action<Zv.Res.UI.ResUpdateTwoBtnUI>? TwoButtonBoxShown;
         public Action? FitCanvasToScreen;
         public Action<InitConfig>? StartLoaderHook;
-        public Func<double> LocalClockMs = () => zv.util.TimeCtrl.Instance.GetSysTime();
+        public Func<double> LocalClockMs = () => Zv.Foundation.Timing.TimeCtrl.Instance.GetSysTime();
         public Func<int> SceneCountInBuild = () => StartScenes.Count;
     }
 
@@ -52,11 +52,11 @@ public static class StartLinks
     {
         try
         {
-            return zv.res.AssetLoader2.Instance.LoadUI(VersionCheckBundle, VersionCheckAsset, typeof(GameObject), null);
+            return Zv.Res.Bundle.AssetLoader2.Instance.LoadUI(VersionCheckBundle, VersionCheckAsset, typeof(GameObject), null);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or FormatException)
         {
-            zv.util.LoggerHelper.Error("versioncheck window could not be read: " + e.Message);
+            Zv.Foundation.Log.LoggerHelper.Error("versioncheck window could not be read: " + e.Message);
             return null;
         }
     }

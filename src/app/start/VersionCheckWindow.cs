@@ -1,5 +1,5 @@
-using zv.res;
 using Zv.Engine;
+using Zv.Res.UI;
 
 namespace Zv.App;
 

@@ -3,5 +3,5 @@ namespace Zv.App;
 /// <summary>The bus event of analytics reports.</summary>
 public static class BIEventType
 {
-    public const string REPORT = zv.game.evt.SDKEventType.BI_REPORT;
+    public const string REPORT = Zv.Foundation.Event.SDKEventType.BI_REPORT;
 }

@@ -2,9 +2,10 @@ using System.Collections;
 using System.Globalization;
 using System.Net;
 using System.Text.Json.Nodes;
-using Tools;
 using Zv.Engine;
-using zv.util;
+using Zv.Foundation.Event;
+using Zv.Foundation.IO;
+using Zv.Foundation.Log;
 
 namespace Zv.App;
 
@@ -50,10 +51,10 @@ public sealed partial class LoginMgr
         requestError++;
         if (requestError >= requestErrorMax)
         {
-            EventDispatcher.DispatchEvent(zv.game.evt.UIEventType.SERVER_REQUEST_ERROR);
+            EventDispatcher.DispatchEvent(Zv.Foundation.Event.UIEventType.SERVER_REQUEST_ERROR);
             yield break;
         }
-        zv.game.evt.FoundationEvents.UIEventType.SHOW_LOADING_INFO.Raise(WebLinks.Translate("获取服务器列表"));
+        Zv.Foundation.FoundationEvents.UIEventType.SHOW_LOADING_INFO.Raise(WebLinks.Translate("获取服务器列表"));
         yield return new WaitForSeconds(2f);
         yield return OnGetZuiJinMsg();
     }
@@ -250,10 +251,10 @@ public sealed partial class LoginMgr
         requestError++;
         if (requestError >= requestErrorMax)
         {
-            EventDispatcher.DispatchEvent(zv.game.evt.UIEventType.SERVER_REQUEST_ERROR);
+            EventDispatcher.DispatchEvent(Zv.Foundation.Event.UIEventType.SERVER_REQUEST_ERROR);
             yield break;
         }
-        zv.game.evt.FoundationEvents.UIEventType.SHOW_LOADING_INFO.Raise(WebLinks.Translate("获取服务器列表"));
+        Zv.Foundation.FoundationEvents.UIEventType.SHOW_LOADING_INFO.Raise(WebLinks.Translate("获取服务器列表"));
         yield return new WaitForSeconds(2f);
         yield return OnGetLastLgn();
     }
@@ -341,7 +342,7 @@ public sealed partial class LoginMgr
             WebLinks.ShowSpecialTip?.Invoke(WebLinks.Translate("请选择服务器"));
             return;
         }
-        if (!Common.FrameCodec.IsSafePreambleHost(choice.ip) || choice.port is < 0 or > 65535)
+        if (!Zv.Net.Sockets.FrameCodec.IsSafePreambleHost(choice.ip) || choice.port is < 0 or > 65535)
         {
             LoggerHelper.Error("server list entry refused: its host or port is not usable (zone " + choice.zid.ToString(CultureInfo.InvariantCulture) + ")");
             WebLinks.ShowSpecialTip?.Invoke(WebLinks.Translate("请选择服务器"));
@@ -353,7 +354,7 @@ public sealed partial class LoginMgr
         PlayerPrefs.SetInt("zone", choice.zid);
         PlayerPrefs.SetString("serName", WebUtility.UrlEncode(choice.zname ?? ""));
         PlayerPrefs.SetString("Language", "Chinese");
-        zv.game.evt.AppEvents.UIEventType.START_LOGIN.Raise(strName, choice);
+        Zv.App.AppEvents.UIEventType.START_LOGIN.Raise(strName, choice);
         if (ChannelConstant.sourcePlatform != "other") WebLinks.StartCounter?.Invoke("enterGame", "start");
     }
 

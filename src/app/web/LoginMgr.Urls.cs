@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Tools;
-using zv.util;
+using Zv.Foundation.IO;
+using Zv.Foundation.Log;
+using Zv.Foundation.Util;
 
 namespace Zv.App;
 
@@ -77,7 +78,7 @@ public sealed partial class LoginMgr
         if (AppConfig.isAuditing == "1") WebLinks.PlayMovie?.Invoke("mov01.mp4");
     }
 
-    public static void SendGetAllUrlResult(int code) => zv.game.evt.FoundationEvents.UIEventType.GET_ALL_URL_RESULT.RaiseMainThread(code);
+    public static void SendGetAllUrlResult(int code) => Zv.Foundation.FoundationEvents.UIEventType.GET_ALL_URL_RESULT.RaiseMainThread(code);
 
     public static void SaveLastGetAllUrlResult(string text)
     {

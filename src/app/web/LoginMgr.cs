@@ -1,6 +1,6 @@
 using System.Globalization;
-using zv.util;
 using Zv.Foundation;
+using Zv.Foundation.Log;
 
 namespace Zv.App;
 
@@ -11,7 +11,7 @@ namespace Zv.App;
 /// </summary>
 public sealed partial class LoginMgr
 {
-    public const string GET_ALL_URL_RESULT = zv.game.evt.UIEventType.GET_ALL_URL_RESULT;
+    public const string GET_ALL_URL_RESULT = Zv.Foundation.Event.UIEventType.GET_ALL_URL_RESULT;
     public const string UrlsFile = "/config/urls.txt";
 
     public static LoginMgr Instance => ClientContext.Current.Get<LoginMgr>();
@@ -56,5 +56,5 @@ public sealed partial class LoginMgr
 
     public static int GetAppPlatId() => 1;
 
-    public static void UpdateUIShowTips(string text) => zv.game.evt.FoundationEvents.UIEventType.UPDATEUI_SHOW_TIPS.Raise(WebLinks.Translate(text));
+    public static void UpdateUIShowTips(string text) => Zv.Foundation.FoundationEvents.UIEventType.UPDATEUI_SHOW_TIPS.Raise(WebLinks.Translate(text));
 }

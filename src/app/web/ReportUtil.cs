@@ -2,7 +2,8 @@ using System.Globalization;
 using System.Net;
 using System.Text;
 using Zv.Engine;
-using zv.util;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
 
 namespace Zv.App;
 

@@ -1,7 +1,7 @@
 using Zv.Engine;
 using Zv.Foundation;
-using zv.game.evt;
-using zv.util;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
 
 namespace Zv.App;
 

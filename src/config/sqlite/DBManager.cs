@@ -1,7 +1,6 @@
-using SQLiteWrapper;
 using Zv.Foundation;
 
-namespace zv;
+namespace Zv.Config.Sqlite;
 
 /// <summary>
 /// One client's cache of open connections by file path (one connection per file), read-only and read-write kept apart:
@@ -16,7 +15,7 @@ public sealed class DBManager : IDisposable
     readonly Dictionary<string, SQLiteBase> dbs = new(StringComparer.Ordinal);
     Dictionary<string, SQLiteBase>? readdbs;
 
-    DBManager(ClientContext context) => context.Get<Config2.ConfigState>().Sqlite = new SqliteInterface();
+    DBManager(ClientContext context) => context.Get<Zv.Config.Store.ConfigState>().Sqlite = new SqliteInterface();
 
     public static DBManager Instance => Of(ClientContext.Current);
 

@@ -1,6 +1,6 @@
 using SQLitePCL;
 
-namespace SQLiteWrapper;
+namespace Zv.Config.Sqlite;
 
 /// <summary>
 /// The SQLite functions the access layer calls, one operation each, so that a different binding can be installed.

@@ -4,7 +4,7 @@ using SQLitePCL;
 // Statement-level operations are instance members of the connection: a binding may be per connection.
 #pragma warning disable CA1822
 
-namespace SQLiteWrapper;
+namespace Zv.Config.Sqlite;
 
 /// <summary>One connection to one database file.</summary>
 public class SQLiteBase
@@ -35,8 +35,8 @@ public class SQLiteBase
     /// </summary>
     public static ISqliteInterface? sqliteInterface
     {
-        get => Config2.ConfigState.Current.Sqlite;
-        set => Config2.ConfigState.Current.Sqlite = value;
+        get => Zv.Config.Store.ConfigState.Current.Sqlite;
+        set => Zv.Config.Store.ConfigState.Current.Sqlite = value;
     }
 
     /// <summary>The attached-database limit in force, recorded at the first successful open of the process.</summary>

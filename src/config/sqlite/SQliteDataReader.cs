@@ -1,6 +1,6 @@
 using SQLitePCL;
 
-namespace SQLiteWrapper;
+namespace Zv.Config.Sqlite;
 
 /// <summary>One prepared query; owns its statement, which <see cref="Dispose"/> finalizes.</summary>
 public sealed class SQliteDataReader : IDisposable

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace SQLiteWrapper;
+namespace Zv.Config.Sqlite;
 
 /// <summary>
 /// One cell as the row reader hands it over: a 32-bit integer (INT), a 64-bit float (FLOAT) or a text (TEXT;

@@ -1,4 +1,4 @@
-namespace SQLiteWrapper;
+namespace Zv.Config.Sqlite;
 
 /// <summary>A failure of the SQLite access layer; the message says what failed and SQLite's own error text.</summary>
 public sealed class SqliteException : Exception

@@ -1,5 +1,6 @@
 using SQLitePCL;
-using SQLiteWrapper;
+
+namespace Zv.Config.Sqlite;
 
 // The binding is reached without a namespace, as the start-up installs it.
 #pragma warning disable CA1050

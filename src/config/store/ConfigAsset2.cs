@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Globalization;
-using SQLiteWrapper;
+using Zv.Config.Sqlite;
+using Zv.Config.Tables;
 using Zv.Foundation;
-using zv;
 
-namespace Config2;
+namespace Zv.Config.Store;
 
 /// <summary>
 /// The one store through which native code reads the configuration database: one read-only connection, typed

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 
-namespace Config2;
+namespace Zv.Config.Store;
 
 /// <summary>The storage class a table declares for a column (INTEGER, REAL, TEXT, or none for a column the record does not read).</summary>
 public enum ConfigCellKind

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 
-namespace Config2;
+namespace Zv.Config.Store;
 
 /// <summary>One column of a table as its schema gives it.</summary>
 public sealed record ConfigColumnInfo(string Name, ConfigCellKind Kind);

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Text;
 
-namespace Config2;
+namespace Zv.Config.Store;
 
 /// <summary>
 /// An SQL condition written in code as an interpolated string: the literal parts are the condition's text and every

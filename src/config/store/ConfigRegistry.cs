@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 
-namespace Config2;
+namespace Zv.Config.Store;
 
 /// <summary>Every record class, by table name, by full class name and by type.</summary>
 public static partial class ConfigRegistry
@@ -27,7 +27,7 @@ public static partial class ConfigRegistry
 
     public static ConfigTableInfo? Find(string tableName) => ByName.GetValueOrDefault(tableName);
 
-    /// <summary>A class by its full name ("Config2.SkillConfig"), as the scripts name it.</summary>
+    /// <summary>A record class by the full name the scripts know it by ("Config2.SkillConfig").</summary>
     public static Type? FindClass(string fullName)
     {
         if (fullName.StartsWith("Config2.", StringComparison.Ordinal) && ByName.TryGetValue(fullName["Config2.".Length..], out var info))

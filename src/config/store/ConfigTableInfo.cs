@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 
-namespace Config2;
+namespace Zv.Config.Store;
 
 /// <summary>What the store knows of one record class: its table, how to make records and lists, and its columns.</summary>
 public sealed class ConfigTableInfo
@@ -15,7 +15,7 @@ public sealed class ConfigTableInfo
     public Func<IConfigObj> Create { get; }
 
     /// <summary>The same maker for a record that reads its own row (every generated record); null otherwise.</summary>
-    public Func<SQLiteWrapper.SQliteDataReader.IFieldSink>? CreateSink { get; }
+    public Func<Zv.Config.Sqlite.SQliteDataReader.IFieldSink>? CreateSink { get; }
     public Func<IList> NewList { get; }
     /// <summary>Every column of the table in order; empty for a class that has no schema entry.</summary>
     public IReadOnlyList<ConfigColumnInfo> Columns { get; }
@@ -76,8 +76,8 @@ public sealed class ConfigTableInfo
 
     public object? GetField(IConfigObj record, string member) => _getField?.Invoke(record, member);
 
-    static Func<SQLiteWrapper.SQliteDataReader.IFieldSink>? SinkMaker(Type recordType, Func<IConfigObj> create) =>
-        typeof(SQLiteWrapper.SQliteDataReader.IFieldSink).IsAssignableFrom(recordType)
-            ? () => (SQLiteWrapper.SQliteDataReader.IFieldSink)create()
+    static Func<Zv.Config.Sqlite.SQliteDataReader.IFieldSink>? SinkMaker(Type recordType, Func<IConfigObj> create) =>
+        typeof(Zv.Config.Sqlite.SQliteDataReader.IFieldSink).IsAssignableFrom(recordType)
+            ? () => (Zv.Config.Sqlite.SQliteDataReader.IFieldSink)create()
             : null;
 }

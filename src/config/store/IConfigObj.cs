@@ -1,6 +1,6 @@
-using SQLiteWrapper;
+using Zv.Config.Sqlite;
 
-namespace Config2;
+namespace Zv.Config.Store;
 
 /// <summary>A configuration record: fills itself from the reader's current row.</summary>
 public interface IConfigObj

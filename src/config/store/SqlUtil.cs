@@ -1,11 +1,11 @@
 using System.Globalization;
-using SQLiteWrapper;
-using Tag = SQLiteWrapper.SQLiteBase.SQLiteDataTypes;
+using Zv.Config.Sqlite;
+using Tag = Zv.Config.Sqlite.SQLiteBase.SQLiteDataTypes;
 
-namespace Config2;
+namespace Zv.Config.Store;
 
 /// <summary>Converts a cell, whatever it holds, to a field's type; no conversion fails (what does not parse gives 0).</summary>
-public static class SqlUtil
+public static partial class SqlUtil
 {
     const NumberStyles IntStyle = NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign;
     const NumberStyles FloatStyle = NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign

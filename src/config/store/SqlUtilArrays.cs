@@ -1,28 +1,20 @@
-using SQLiteWrapper;
-using Tag = SQLiteWrapper.SQLiteBase.SQLiteDataTypes;
+using Zv.Config.Sqlite;
+using Tag = Zv.Config.Sqlite.SQLiteBase.SQLiteDataTypes;
 
-namespace zv.config;
+namespace Zv.Config.Store;
 
-/// <summary>The same cell conversions as <see cref="Config2.SqlUtil"/>, plus forms that split a cell's text at every "|".</summary>
-public static class SqlUtil
+/// <summary>The array forms of the cell conversions: they split a cell's text at every "|".</summary>
+public static partial class SqlUtil
 {
-    public static int SafeGetInt(SqlValue val, Tag type) => Config2.SqlUtil.SafeGetInt(val, type);
-    public static uint SafeGetUint(SqlValue val, Tag type) => Config2.SqlUtil.SafeGetUint(val, type);
-    public static short SafeGetShort(SqlValue val, Tag type) => Config2.SqlUtil.SafeGetShort(val, type);
-    public static byte SafeGetByte(SqlValue val, Tag type) => Config2.SqlUtil.SafeGetByte(val, type);
-    public static float SafeGetFloat(SqlValue val, Tag type) => Config2.SqlUtil.SafeGetFloat(val, type);
-    public static double SafeGetDouble(SqlValue val, Tag type) => Config2.SqlUtil.SafeGetDouble(val, type);
-    public static string SafeGetStr(SqlValue val, Tag type) => Config2.SqlUtil.SafeGetStr(val, type);
-
     /// <summary>Empty text gives an empty array; otherwise one element per piece ("1||2" has three), 0 where a piece does not parse.</summary>
     public static int[] SafeGetIntArr(SqlValue val, Tag type) =>
-        Pieces(val, type, p => Config2.SqlUtil.SafeGetInt(p, Tag.TEXT));
+        Pieces(val, type, p => SafeGetInt(p, Tag.TEXT));
 
     public static float[] SafeGetFloatArr(SqlValue val, Tag type) =>
-        Pieces(val, type, p => Config2.SqlUtil.SafeGetFloat(p, Tag.TEXT));
+        Pieces(val, type, p => SafeGetFloat(p, Tag.TEXT));
 
     public static double[] SafeGetDoubleArr(SqlValue val, Tag type) =>
-        Pieces(val, type, p => Config2.SqlUtil.SafeGetDouble(p, Tag.TEXT));
+        Pieces(val, type, p => SafeGetDouble(p, Tag.TEXT));
 
     /// <summary>Text holding a "|" gives its pieces; any other text, empty text included, an array of that one text.</summary>
     public static string[] SafeGetStrArr(SqlValue val, Tag type)

@@ -1,8 +1,9 @@
 using System.Globalization;
-using Config2.configParam;
+using Zv.Config.Store;
+using Zv.Config.Tables;
 using Zv.Foundation;
 
-namespace Config2.configutil;
+namespace Zv.Config.Util;
 
 /// <summary>The basic settings, with a memo of the values found per client (misses ask the store again).</summary>
 public static class BasicConfigUtil

@@ -1,12 +1,13 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
-using Config2;
-using Config2.configutil;
+using Zv.Config.Store;
+using Zv.Config.Tables;
 using Zv.Foundation;
+using Zv.Foundation.Log;
 
 #pragma warning disable CA1707
 
-namespace zv.util;
+namespace Zv.Config.Util;
 
 /// <summary>
 /// Game-rule questions that take more than one lookup, a text field taken apart or a table scanned. Several memoise

@@ -1,8 +1,8 @@
-using Config2;
-using Config2.configParam;
+using Zv.Config.Store;
+using Zv.Config.Tables;
 using Zv.Foundation;
 
-namespace zv.util.config;
+namespace Zv.Config.Util;
 
 /// <summary>Levels of the family buildings, by building index (the constants of FamilyBuildingParam).</summary>
 public static class FamilyBuidingConfigExt

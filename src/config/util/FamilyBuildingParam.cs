@@ -1,7 +1,6 @@
 using System.Globalization;
-using Config2.configParam;
 
-namespace Config2.configutil;
+namespace Zv.Config.Util;
 
 /// <summary>Family building indexes.</summary>
 public sealed class FamilyBuildingParam

@@ -1,7 +1,6 @@
 using System.Globalization;
-using Config2.configParam;
 
-namespace Config2.configutil;
+namespace Zv.Config.Util;
 
 public static class GetParamNum
 {

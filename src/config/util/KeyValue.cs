@@ -1,9 +1,9 @@
 using System.Globalization;
-using Config2.configParam;
+using Zv.Config.Store;
 
 #pragma warning disable CA1707
 
-namespace Config2.configutil;
+namespace Zv.Config.Util;
 
 /// <summary>One keyed lookup of a key/value settings table: the value of the key's row, or empty text.</summary>
 static class KeyValue

@@ -1,7 +1,8 @@
 using System.Globalization;
-using Config2.configParam;
+using Zv.Config.Store;
+using Zv.Config.Tables;
 
-namespace Config2.configutil;
+namespace Zv.Config.Util;
 
 public static class NPCName
 {

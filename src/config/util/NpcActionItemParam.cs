@@ -1,4 +1,4 @@
-namespace Config2.configParam;
+namespace Zv.Config.Util;
 
 public sealed class NpcActionItemParam
 {

@@ -1,7 +1,6 @@
-using Config2;
-using Config2.configParam;
+using Zv.Config.Tables;
 
-namespace zv.util.config;
+namespace Zv.Config.Util;
 
 public static class PetBornQualityBonusConfigExt
 {

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Config2.configParam;
+using Zv.Config.Tables;
 
-namespace Config2.configutil;
+namespace Zv.Config.Util;
 
 /// <summary>Attribute names by attribute number, and the numbers.</summary>
 public sealed class PropNameUtil

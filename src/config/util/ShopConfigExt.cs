@@ -1,7 +1,7 @@
-using Config2;
-using Config2.configParam;
+using Zv.Config.Store;
+using Zv.Config.Tables;
 
-namespace zv.util.config;
+namespace Zv.Config.Util;
 
 public static class ShopConfigExt
 {

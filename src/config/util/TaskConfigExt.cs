@@ -1,8 +1,8 @@
 using System.Globalization;
-using Config2;
-using Config2.configParam;
+using Zv.Config.Store;
+using Zv.Config.Tables;
 
-namespace zv.util.config;
+namespace Zv.Config.Util;
 
 /// <summary>
 /// The quest columns that hold lists and points as text, taken apart the one way every reader needs: numbers in the

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Config2.configParam;
+using Zv.Config.Tables;
 
-namespace Config2.configutil;
+namespace Zv.Config.Util;
 
 public static class TaskDailyBasicUtil { public static string getFuncDesc(string key) => KeyValue.Get<TaskDailyBasicConfig>(key, static r => r.val); }

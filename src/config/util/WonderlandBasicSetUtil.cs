@@ -1,6 +1,6 @@
 using System.Globalization;
-using Config2.configParam;
+using Zv.Config.Tables;
 
-namespace Config2.configutil;
+namespace Zv.Config.Util;
 
 public static class WonderlandBasicSetUtil { public static string getFuncDesc(string key) => KeyValue.Get<WonderlandBasicSetConfig>(key, static r => r.val); }

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace zv.Util.DeepCopy;
+namespace Zv.Foundation.Container;
 
 /// <summary>A deep copy of an object graph.</summary>
 public static class ObjectExtensions

@@ -1,3 +1,5 @@
+namespace Zv.Foundation.Container;
+
 /// <summary>An empty list shell used by a developer test scene.</summary>
 public class MyList<T>
 {

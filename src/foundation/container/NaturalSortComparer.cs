@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 
+namespace Zv.Foundation.Container;
+
 /// <summary>
 /// Orders texts so that runs of digits compare by their value (item2 before item10), ascending or descending,
 /// remembering how each text splits.

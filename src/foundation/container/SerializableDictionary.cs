@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
 
+namespace Zv.Foundation.Container;
+
 /// <summary>
 /// A hash map whose whole state lives in plain arrays and counters, so that storing those fields with the
 /// object that holds it stores the map itself. Freed slots are reused most recently freed first.

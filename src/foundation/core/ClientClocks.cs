@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace zv.util;
+namespace Zv.Foundation;
 
 /// <summary>
 /// One client's clocks, a part of its <see cref="Zv.Foundation.ClientContext"/>; <see cref="FoundationClock"/>'s

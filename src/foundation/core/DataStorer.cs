@@ -1,3 +1,5 @@
+namespace Zv.Foundation;
+
 /// <summary>A stored array of integers.</summary>
 public class DataStorer
 {

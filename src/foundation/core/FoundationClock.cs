@@ -1,6 +1,5 @@
-using Zv.Foundation;
 
-namespace zv.util;
+namespace Zv.Foundation;
 
 /// <summary>
 /// The clocks the foundation services read, those of the current client (<see cref="ClientClocks"/>, a part of

@@ -1,7 +1,8 @@
-using Tools;
-using Zv.Foundation;
+using Zv.Foundation.Binding;
+using Zv.Foundation.Game;
+using Zv.Foundation.Util;
 
-namespace zv.util;
+namespace Zv.Foundation;
 
 /// <summary>
 /// One client's foundation seams, filled at start-up by the layers above (<c>ClientStart</c>): the static properties

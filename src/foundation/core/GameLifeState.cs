@@ -1,3 +1,5 @@
+namespace Zv.Foundation;
+
 /// <summary>Life phases of the client, carried as the first argument of "CHANGE_GAME_LIFE".</summary>
 public static class GameLifeState
 {

@@ -1,3 +1,5 @@
+namespace Zv.Foundation;
+
 /// <summary>
 /// A lazily created instance per client (a part of the current <see cref="Zv.Foundation.ClientContext"/>), safe to ask
 /// for from any thread: made once, under a lock.

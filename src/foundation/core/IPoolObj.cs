@@ -1,4 +1,4 @@
-namespace zv.util;
+namespace Zv.Foundation;
 
 /// <summary>What an object kept by a <see cref="TypeObjectPool{T}"/> offers.</summary>
 public interface IPoolObj

@@ -1,3 +1,5 @@
+namespace Zv.Foundation;
+
 /// <summary>Extension helpers of text builders.</summary>
 public static partial class MyExtensionMethods
 {

@@ -1,3 +1,5 @@
+namespace Zv.Foundation;
+
 /// <summary>A pool of reusable objects; the last object returned is the first handed out.</summary>
 public class ObjectPool<T>
 {

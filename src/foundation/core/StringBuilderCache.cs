@@ -1,3 +1,5 @@
+namespace Zv.Foundation;
+
 /// <summary>One idle text builder per thread, so that composed texts reuse their builder.</summary>
 public static class StringBuilderCache
 {

@@ -1,4 +1,4 @@
-namespace zv.util;
+namespace Zv.Foundation;
 
 /// <summary>A pool of one object type; objects come back out in the order they were returned.</summary>
 public class TypeObjectPool<T> where T : class, IPoolObj, new()

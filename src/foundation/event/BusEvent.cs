@@ -1,4 +1,4 @@
-namespace zv.util;
+namespace Zv.Foundation.Event;
 
 /// <summary>
 /// A catalogued bus event and its payload: raises and hears the event by its catalogued name with the same argument

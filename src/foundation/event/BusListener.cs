@@ -1,4 +1,4 @@
-namespace zv.util;
+namespace Zv.Foundation.Event;
 
 /// <summary>
 /// One listener registered on a client's bus: the bus, its event name, its id and the bus generation it was

@@ -1,3 +1,5 @@
+namespace Zv.Foundation.Event;
+
 public delegate void Callback();
 
 public delegate void Callback<T>(T arg1);

@@ -1,3 +1,5 @@
+namespace Zv.Foundation.Event;
+
 public delegate object? CallbackReturn();
 
 public delegate object? CallbackReturn<T>(T arg1);

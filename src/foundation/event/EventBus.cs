@@ -1,7 +1,8 @@
 using System.Diagnostics;
-using static EventDispatcher;
+using Zv.Foundation.Log;
+using static Zv.Foundation.Event.EventDispatcher;
 
-namespace zv.util;
+namespace Zv.Foundation.Event;
 
 /// <summary>
 /// One client's event bus, a part of its <see cref="Zv.Foundation.ClientContext"/>: listeners by event name with

@@ -1,5 +1,6 @@
-using Zv.Foundation;
-using zv.util;
+using Zv.Foundation.Timing;
+
+namespace Zv.Foundation.Event;
 
 /// <summary>
 /// The event bus of the current client. Listeners are registered by event name and receive a listener id;

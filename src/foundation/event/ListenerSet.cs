@@ -1,4 +1,4 @@
-namespace zv.util;
+namespace Zv.Foundation.Event;
 
 /// <summary>
 /// The bus listeners of one owner. The owner adds each listener as it registers it and clears (or disposes) the set

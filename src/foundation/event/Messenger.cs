@@ -1,4 +1,5 @@
-using Zv.Foundation;
+
+namespace Zv.Foundation.Event;
 
 /// <summary>
 /// The typed message bus of the current client: per message name one list of listeners sharing one signature. A

@@ -1,4 +1,6 @@
-using zv.util;
+using Zv.Foundation.Log;
+
+namespace Zv.Foundation.Event;
 
 /// <summary>
 /// One client's typed message bus, a part of its <see cref="Zv.Foundation.ClientContext"/>: per message name one list

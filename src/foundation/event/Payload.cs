@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace zv.util;
+namespace Zv.Foundation.Event;
 
 /// <summary>
 /// Reads one argument of a typed event from the bus's argument array. A value of the payload's type is taken as it

@@ -1,4 +1,4 @@
-namespace zv.util;
+namespace Zv.Foundation.Event;
 
 /// <summary>
 /// An event arrived with arguments that do not match its catalogued payload (too few, or a value of another type,

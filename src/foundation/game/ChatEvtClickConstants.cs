@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 
-namespace zv.util;
+namespace Zv.Foundation.Game;
 
 public static class ChatEvtClickConstants
 {

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 
-namespace zv.util;
+namespace Zv.Foundation.Game;
 
 /// <summary>Refinement and donation checks and a set of event and function names.</summary>
 public static class CheckTools
@@ -35,7 +35,7 @@ public static class CheckTools
         public int shopTimeId;
         public int countryWarStateTime;
         public int countryWarStateTimeId;
-        public IDataRepository? datare;
+        public IDonationState? datare;
     }
 
     private static ClientState State => Zv.Foundation.ClientContext.Current.Get<ClientState>();
@@ -48,7 +48,7 @@ public static class CheckTools
     public static int shopTimeId { get => State.shopTimeId; set => State.shopTimeId = value; }
     public static int countryWarStateTime { get => State.countryWarStateTime; set => State.countryWarStateTime = value; }
     public static int countryWarStateTimeId { get => State.countryWarStateTimeId; set => State.countryWarStateTimeId = value; }
-    public static IDataRepository? datare { get => State.datare; set => State.datare = value; }
+    public static IDonationState? datare { get => State.datare; set => State.datare = value; }
 
     public static int GetMaxQiangHuaLevel()
     {
@@ -57,7 +57,7 @@ public static class CheckTools
         return state.MaxQiangHuaLevel;
     }
 
-    public static bool isCanCountryJuanXian(IDataRepository dataRepo)
+    public static bool isCanCountryJuanXian(IDonationState dataRepo)
     {
         var left = dataRepo.DragWarContributionLeft;
         if (left == null || left.Count == 0 || left[0] == 0) return false;

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 
-namespace zv.util;
+namespace Zv.Foundation.Game;
 
 /// <summary>Game-wide constants.</summary>
 public static class Constants

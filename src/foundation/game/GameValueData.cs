@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 
-namespace zv.util;
+namespace Zv.Foundation.Game;
 
 /// <summary>The current client's game values (a seam the game layer fills).</summary>
 public static class GameValueData

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 
-namespace zv.util;
+namespace Zv.Foundation.Game;
 
 /// <summary>
 /// What the game value helpers read of the configuration tables and the game state, installed by the layers

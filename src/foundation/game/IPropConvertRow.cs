@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 
-namespace zv.util;
+namespace Zv.Foundation.Game;
 
 /// <summary>One attribute conversion row of a profession; a factor that is not a number is skipped.</summary>
 public interface IPropConvertRow

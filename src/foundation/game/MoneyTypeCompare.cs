@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 
-namespace zv.util;
+namespace Zv.Foundation.Game;
 
 /// <summary>Whether balances cover a cost, money names and icons, thousands separators.</summary>
 public static class MoneyTypeCompare

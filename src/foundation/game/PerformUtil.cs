@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 
-namespace zv.util;
+namespace Zv.Foundation.Game;
 
 /// <summary>A stopwatch for ad-hoc timing.</summary>
 public static class PerformUtil

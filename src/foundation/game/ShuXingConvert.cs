@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Zv.Foundation.Util;
 
-namespace zv.util;
+namespace Zv.Foundation.Game;
 
 /// <summary>Conversion of a player's base attributes into combat values by profession.</summary>
 public static class ShuXingConvert

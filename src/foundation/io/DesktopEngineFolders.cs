@@ -1,4 +1,4 @@
-namespace zv.util;
+namespace Zv.Foundation.IO;
 
 /// <summary>Folders of a desktop build: the data folder "Data" beside the program and, when given, the user's data folder.</summary>
 public sealed class DesktopEngineFolders : IEngineFolders

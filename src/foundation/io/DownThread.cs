@@ -1,9 +1,10 @@
 using System.IO.Compression;
 using System.Net.Http;
 using System.Text;
-using Tools;
+using Zv.Foundation.Log;
+using Zv.Foundation.Util;
 
-namespace zv.util;
+namespace Zv.Foundation.IO;
 
 /// <summary>
 /// A background worker that downloads one file at a time over HTTP and checks its MD5, and unpacks ZIP

@@ -1,7 +1,7 @@
 using System.Text;
-using zv.util;
+using Zv.Foundation.Util;
 
-namespace Tools;
+namespace Zv.Foundation.IO;
 
 /// <summary>Reads, writes, copies, moves, deletes and lists files.</summary>
 public class FileManager

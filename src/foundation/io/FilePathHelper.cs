@@ -1,7 +1,7 @@
 using System.Text;
-using zv.util;
+using Zv.Foundation.Util;
 
-namespace Tools;
+namespace Zv.Foundation.IO;
 
 /// <summary>Names and extensions taken out of path text.</summary>
 public class FilePathHelper

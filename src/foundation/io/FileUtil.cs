@@ -1,4 +1,4 @@
-namespace zv.util;
+namespace Zv.Foundation.IO;
 
 /// <summary>The older copy of the folder helpers.</summary>
 public static class FileUtil

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Zv.Engine;
 
-namespace zv.util;
+namespace Zv.Foundation.IO;
 
 /// <summary>Locates the application's folders and turns paths into file addresses.</summary>
 public static class FileUtilNew

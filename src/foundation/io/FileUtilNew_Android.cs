@@ -1,4 +1,4 @@
-namespace zv.util;
+namespace Zv.Foundation.IO;
 
 /// <summary>
 /// The Android rule for the external app folder. The Android calls themselves go through a bridge

@@ -1,4 +1,4 @@
-namespace zv.util;
+namespace Zv.Foundation.IO;
 
 /// <summary>Platform data of a build without a platform bridge: every answer is empty text.</summary>
 public sealed class FileUtilNew_Default : IFileUtilNew_PlatformData

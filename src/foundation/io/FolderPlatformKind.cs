@@ -1,4 +1,4 @@
-namespace zv.util;
+namespace Zv.Foundation.IO;
 
 /// <summary>The platforms whose folder rules differ.</summary>
 public enum FolderPlatformKind

@@ -1,4 +1,4 @@
-namespace zv.util;
+namespace Zv.Foundation.IO;
 
 /// <summary>
 /// What the folder locators need of the engine: its persistent data folder, its data folder and its

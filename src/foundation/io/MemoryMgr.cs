@@ -1,7 +1,6 @@
 using System.Text;
-using zv.util;
 
-namespace Tools;
+namespace Zv.Foundation.IO;
 
 /// <summary>Memory hooks; the engine layer installs the current client's request to unload unused assets.</summary>
 public static class MemoryMgr

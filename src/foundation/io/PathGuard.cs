@@ -1,7 +1,6 @@
 using System.Text;
-using zv.util;
 
-namespace Tools;
+namespace Zv.Foundation.IO;
 
 /// <summary>Keeps relative paths from outside input inside the folder they are meant for.</summary>
 public static class PathGuard

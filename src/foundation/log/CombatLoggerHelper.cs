@@ -2,9 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text;
-using zv.game.evt;
+using Zv.Foundation.Event;
 
-namespace zv.util;
+namespace Zv.Foundation.Log;
 
 /// <summary>
 /// The combat trace logger: the main logger's levels and tags, written without time stamps to a file of
@@ -47,7 +47,7 @@ public static class CombatLoggerHelper
 
     private static void OnEngineMessage(string message, string stackTrace, Zv.Engine.LogKind kind)
     {
-        if (zv.util.LogWriter.Echoing) return;
+        if (Zv.Foundation.Log.LogWriter.Echoing) return;
         ProcessExceptionReport(message, stackTrace, (EngineLogKind)(int)kind);
     }
 

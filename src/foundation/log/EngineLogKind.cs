@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using System.Net.Http;
+using System.Runtime.CompilerServices;
 using System.Text;
 
-namespace zv.util;
+namespace Zv.Foundation.Log;
 
 /// <summary>Kinds of the engine's own log messages.</summary>
 public enum EngineLogKind

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace zv.util;
+namespace Zv.Foundation.Log;
 
 /// <summary>The engine's console log, as the log writer echoes to it.</summary>
 public interface ILogConsole

@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using System.Net.Http;
+using System.Runtime.CompilerServices;
 using System.Text;
 
-namespace zv.util;
+namespace Zv.Foundation.Log;
 
 /// <summary>Level flags of the logger; the names are also the tags printed for captured engine entries.</summary>
 [Flags]

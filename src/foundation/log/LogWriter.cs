@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Zv.Foundation.IO;
 
-namespace zv.util;
+namespace Zv.Foundation.Log;
 
 /// <summary>
 /// Appends log entries to the day's log file under the persistent folder. A writer made by the

@@ -1,14 +1,16 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using System.Net.Http;
+using System.Runtime.CompilerServices;
 using System.Text;
+using Zv.Foundation.IO;
+using Zv.Foundation.Util;
 
-namespace zv.util;
+namespace Zv.Foundation.Log;
 
 /// <summary>
 /// The process-wide levelled logger. Each call becomes one time-stamped entry, filtered by the enabled-level
-/// mask, appended to the day's log file by <see cref="zv.util.LogWriter"/> and handed to the listeners.
+/// mask, appended to the day's log file by <see cref="Zv.Foundation.Log.LogWriter"/> and handed to the listeners.
 /// </summary>
 public static class LoggerHelper
 {
@@ -71,7 +73,7 @@ public static class LoggerHelper
     private static void OnEngineMessage(string message, string stackTrace, Zv.Engine.LogKind kind)
     {
         // Our own echo of an entry already written is not captured a second time.
-        if (zv.util.LogWriter.Echoing) return;
+        if (Zv.Foundation.Log.LogWriter.Echoing) return;
         ProcessExceptionReport(message, stackTrace, (EngineLogKind)(int)kind);
     }
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace zv.util;
+namespace Zv.Foundation.Log;
 
 /// <summary>Console echo of a build without an engine console: the process's standard output and error.</summary>
 public sealed class StandardLogConsole : ILogConsole

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace zv.util;
+namespace Zv.Foundation.Util;
 
 /// <summary>A little-endian byte buffer with a read position and a fill mark; reads never pass the mark.</summary>
 public class ByteArray

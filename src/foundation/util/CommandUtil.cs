@@ -4,8 +4,9 @@ using System.Numerics;
 using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
+using Zv.Foundation.Log;
 
-namespace zv.util;
+namespace Zv.Foundation.Util;
 
 /// <summary>State bit fields, profession types, zone indexes and 64-bit experience values.</summary>
 public static class CommandUtil

@@ -4,9 +4,9 @@ using System.Numerics;
 using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
-using Zv.Foundation;
+using Zv.Foundation.Log;
 
-namespace zv.util;
+namespace Zv.Foundation.Util;
 
 /// <summary>
 /// Hashes, configured-key decryption, local resource paths and small helpers. The key, the local path table and the

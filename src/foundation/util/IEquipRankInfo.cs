@@ -5,7 +5,7 @@ using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace zv.util;
+namespace Zv.Foundation.Util;
 
 /// <summary>The fields of an item record that the equipment ranking reads.</summary>
 public interface IEquipRankInfo

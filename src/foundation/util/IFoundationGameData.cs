@@ -5,7 +5,7 @@ using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace zv.util;
+namespace Zv.Foundation.Util;
 
 /// <summary>
 /// What the common helpers read of the configuration tables and the game state. The configuration store

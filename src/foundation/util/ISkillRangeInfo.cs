@@ -5,7 +5,7 @@ using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace zv.util;
+namespace Zv.Foundation.Util;
 
 /// <summary>The fields of a skill record that the skill range texts read.</summary>
 public interface ISkillRangeInfo

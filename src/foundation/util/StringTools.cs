@@ -2,6 +2,8 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
 
+namespace Zv.Foundation.Util;
+
 /// <summary>
 /// Text helpers: regular-expression matching, placeholder formatting, splitting, version comparison,
 /// URI escaping, joining and the DES encryption of cached texts.

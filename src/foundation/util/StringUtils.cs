@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 
-namespace zv.util;
+namespace Zv.Foundation.Util;
 
 /// <summary>Label markup, placeholder substitution, sub-texts and unsigned 64-bit arithmetic on decimal texts.</summary>
 public static class StringUtils

@@ -1,7 +1,7 @@
 using System.IO.Compression;
-using zv.util;
+using Zv.Foundation.Log;
 
-namespace CommonLib.zlib
+namespace Zv.Foundation.Util
 {
     /// <summary>zlib (RFC 1950) compression and decompression of byte arrays and files.</summary>
     public static class ZlibUtil

@@ -1,4 +1,4 @@
-namespace zv.game;
+namespace Zv.Game.Move;
 
 /// <summary>A request record of the input side: a kind and its payload.</summary>
 public class AIData

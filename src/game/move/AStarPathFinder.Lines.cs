@@ -1,8 +1,8 @@
 using System.Numerics;
-using zv.game.model;
-using zv.util;
+using Zv.Foundation.Log;
+using Zv.Game.State;
 
-namespace zv.game;
+namespace Zv.Game.Move;
 
 // Straight-line tests, the direction probe and the nearest free cell. Cells outside the grid are blocked here
 // as everywhere: a line or a probe never leaves the map.

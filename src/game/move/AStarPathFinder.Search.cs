@@ -1,8 +1,7 @@
-using zv.anim;
-using zv.game.model;
-using zv.util;
+using Zv.Foundation.Log;
+using Zv.Game.State;
 
-namespace zv.game;
+namespace Zv.Game.Move;
 
 // The A* path search and the path smoothing.
 public partial class AStarPathFinder

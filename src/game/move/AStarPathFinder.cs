@@ -1,6 +1,7 @@
-using zv.util;
+using Zv.Foundation.Log;
+using Zv.Foundation.Util;
 
-namespace zv.game;
+namespace Zv.Game.Move;
 
 /// <summary>
 /// The walk grid of the current map: cell levels and transparency read from the map's grid file, the cells

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace zv.anim;
+namespace Zv.Game.Move;
 
 /// <summary>Directions: whole degrees for paths and views (0 along +z, 90 along +x), thousandths of a radian in messages.</summary>
 public static class DirectionType

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace zv.game;
+namespace Zv.Game.Move;
 
 /// <summary>What the walking service asks of the own player's view.</summary>
 public interface IMainPlayerView

@@ -1,6 +1,6 @@
-using zv.game.model;
+using Zv.Game.State;
 
-namespace zv.game;
+namespace Zv.Game.Move;
 
 /// <summary>The developers' path display: shows the points of each walk while it is open.</summary>
 public interface IPathDisplay

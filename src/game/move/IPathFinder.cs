@@ -1,7 +1,7 @@
 using System.Numerics;
-using zv.game.model;
+using Zv.Game.State;
 
-namespace zv.game;
+namespace Zv.Game.Move;
 
 /// <summary>
 /// The walk grid of the current map and the searches over it, as the rest of the client uses them. Cells are
@@ -32,7 +32,7 @@ public interface IPathFinder
     int mapHeight { get; }
 
     /// <summary>Loads a walk grid file; false (and the grid unchanged) when it is too short for its header.</summary>
-    bool fillData(zv.util.ByteArray? data);
+    bool fillData(Zv.Foundation.Util.ByteArray? data);
 
     void ClearDynamicStopInfo();
 

@@ -1,4 +1,4 @@
-namespace zv.game;
+namespace Zv.Game.Move;
 
 /// <summary>An outside supplier of blocked cells bound to the path finder (the dungeon's barrier gates).</summary>
 public interface IPathFinderHelper

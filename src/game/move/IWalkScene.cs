@@ -1,6 +1,6 @@
-using zv.game.model;
+using Zv.Game.State;
 
-namespace zv.game;
+namespace Zv.Game.Move;
 
 /// <summary>What the walking service asks of the in-map scene.</summary>
 public interface IWalkScene

@@ -1,12 +1,11 @@
 using System.Numerics;
-using Common;
-using ProtoCmd;
-using zv.game.ai;
-using zv.game.evt;
-using zv.util;
 using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Game.State;
+using Zv.Net.Handler;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.Move;
 
 /// <summary>
 /// Turns bus requests to be at a map position into the server's instant jump: stops the own player's AI, parks

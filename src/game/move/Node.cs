@@ -1,3 +1,5 @@
+namespace Zv.Game.Move;
+
 /// <summary>
 /// One cell of the walk grid as the path search sees it. The finder makes one per cell on first use and keeps it
 /// until the next grid load; a path-finder helper may hand out nodes of its own (barrier gates).

@@ -1,7 +1,7 @@
 using System.Numerics;
-using zv.game.model;
+using Zv.Game.State;
 
-namespace zv.util;
+namespace Zv.Game.Move;
 
 /// <summary>
 /// Conversions between walk-grid cells, pixels (25 a cell), message units (half pixels, 50 a cell) and world
@@ -14,7 +14,7 @@ public static class PathUtil
     /// <summary>Depth scale of the map.</summary>
     public const float ZScale = 1.0f;
 
-    private static zv.game.WalkSeams Grid => zv.game.WalkSeams.Current;
+    private static Zv.Game.Move.WalkSeams Grid => Zv.Game.Move.WalkSeams.Current;
 
     public static float origin_x { get => Grid.OriginX; set => Grid.OriginX = value; }
     public static float origin_z { get => Grid.OriginZ; set => Grid.OriginZ = value; }
@@ -46,7 +46,7 @@ public static class PathUtil
     public static Vector3 pixel2Real(IntPoint pt) => pixel2Real(Grid, pt);
 
     /// <summary>The same on the grid frame of a client the caller holds (a processor's, taken when it was made).</summary>
-    internal static Vector3 pixel2Real(zv.game.WalkSeams g, IntPoint pt) =>
+    internal static Vector3 pixel2Real(Zv.Game.Move.WalkSeams g, IntPoint pt) =>
         new(pt.x / 50f + g.OriginX, 0, -pt.y * ZScale / 50f + g.OriginZ);
 
     /// <summary>World position of a pixel point with fractions, on the ground plane.</summary>

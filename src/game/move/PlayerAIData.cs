@@ -1,6 +1,7 @@
 using System.Numerics;
+using Zv.Foundation.Event;
 
-namespace zv.game.ai;
+namespace Zv.Game.Move;
 
 /// <summary>A request that makes the own player act: its type selects the AI the player controller starts.</summary>
 public class PlayerAIData

@@ -1,4 +1,4 @@
-namespace zv.game.ai;
+namespace Zv.Game.Move;
 
 /// <summary>The AI type numbers of <see cref="PlayerAIData.tp"/>; there is no type 2.</summary>
 public static class PlayerAIType

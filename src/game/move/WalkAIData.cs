@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace zv.game.ai;
+namespace Zv.Game.Move;
 
 /// <summary>A walk request record of the input side: where to, and whether relative to the player.</summary>
 public class WalkAIData

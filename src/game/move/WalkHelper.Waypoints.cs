@@ -1,9 +1,9 @@
-using Config2;
-using zv.game.evt;
-using zv.game.model;
-using zv.util;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Foundation.Event;
+using Zv.Game.State;
 
-namespace zv.game;
+namespace Zv.Game.Move;
 
 // Way points: walking towards another map through the chain of way points that leads there, and using a way
 // point of this map when the destination cannot be reached on foot. One hop per request; the server moves the

@@ -1,14 +1,14 @@
 using System.Numerics;
-using Common;
-using Config2;
-using ProtoCmd;
-using zv.anim;
-using zv.game.evt;
-using zv.game.model;
-using zv.util;
+using Zv.Config.Store;
+using Zv.Config.Tables;
 using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Foundation.Timing;
+using Zv.Game.State;
+using Zv.Net.Handler;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.Move;
 
 /// <summary>
 /// Walks the own player: plans a path on the walk grid, hands the own view one straight segment at a time

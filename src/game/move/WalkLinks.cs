@@ -1,4 +1,4 @@
-namespace zv.game;
+namespace Zv.Game.Move;
 
 /// <summary>
 /// The walking service's links to the layers above it. The start-up installs them; without a scene a walk

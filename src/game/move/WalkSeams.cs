@@ -1,8 +1,8 @@
-namespace zv.game;
+namespace Zv.Game.Move;
 
 /// <summary>
 /// One client's walking links and the current map's grid frame: the values behind <see cref="WalkLinks"/> and
-/// <see cref="zv.util.PathUtil"/>'s origin and size, a part of the client context. The walk service takes it when
+/// <see cref="Zv.Game.Move.PathUtil"/>'s origin and size, a part of the client context. The walk service takes it when
 /// it is made.
 /// </summary>
 internal sealed class WalkSeams

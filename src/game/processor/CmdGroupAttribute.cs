@@ -1,4 +1,4 @@
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 /// <summary>
 /// Marks a processor class with the command group it serves. <see cref="GameProcessors.Install"/> registers every

@@ -1,7 +1,8 @@
 using System.Reflection;
-using Common;
+using Zv.Net.Handler;
+using Zv.Net.Processor;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 /// <summary>
 /// The game layer's processors for the dispatcher: every class of this assembly derived from

@@ -1,4 +1,4 @@
-namespace zv.util;
+namespace Zv.Game.Util;
 
 /// <summary>
 /// The rich-text pieces of chat lines that the game layer writes itself. A player link names the player in green,

@@ -1,6 +1,6 @@
-using zv.game.model;
+using Zv.Game.State;
 
-namespace zv.util;
+namespace Zv.Game.Util;
 
 /// <summary>Questions over soul stones and artefact skill ids.</summary>
 public static class FabaoUtil

@@ -1,4 +1,6 @@
-using ProtoCmd;
+using Zv.Protocol;
+
+namespace Zv.Net.Cmd;
 
 #pragma warning disable CA1050 // shared with the script bridge under its plain name
 

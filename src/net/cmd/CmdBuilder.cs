@@ -1,10 +1,11 @@
 using System.Globalization;
-using Common;
-using ProtoCmd;
-using zv.util;
+using Zv.Foundation.Log;
+using Zv.Net.Sockets;
+using Zv.Net.Util;
 using Zv.Protocol;
+using Zv.Protocol.Messages;
 
-namespace Cmd;
+namespace Zv.Net.Cmd;
 
 /// <summary>
 /// The decoder of one connection: cuts the received byte stream into server frames and hands each over by its key,

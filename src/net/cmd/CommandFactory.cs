@@ -1,7 +1,7 @@
 using System.Collections.Frozen;
 using Zv.Protocol;
 
-namespace ProtoCmd;
+namespace Zv.Net.Cmd;
 
 /// <summary>
 /// The message-type table: key (command number × 256 + parameter number) to message class, for every class the

@@ -1,7 +1,6 @@
-using ProtoCmd;
 using Zv.Protocol;
 
-namespace Cmd;
+namespace Zv.Net.Cmd;
 
 /// <summary>The client's own table: <see cref="CommandFactory"/> for the classes, the generated registry for the decoding.</summary>
 public sealed class CommandFactoryTable : IMessageTable

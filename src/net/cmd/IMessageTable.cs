@@ -1,7 +1,6 @@
-using ProtoCmd;
 using Zv.Protocol;
 
-namespace Cmd;
+namespace Zv.Net.Cmd;
 
 /// <summary>What the decoder needs of the message catalogue: the class of a key and the decoding of a body into it.</summary>
 public interface IMessageTable

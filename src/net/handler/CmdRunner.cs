@@ -1,6 +1,5 @@
-using Common;
 
-namespace zv.view;
+namespace Zv.Net.Handler;
 
 /// <summary>
 /// Hands the received messages over once a frame: the program's frame order runs <see cref="Update"/> as its

@@ -1,4 +1,4 @@
-namespace Common;
+namespace Zv.Net.Handler;
 
 /// <summary>
 /// One client's backlog flag (<see cref="ServerHandler.passCmd"/>): set by the dispatch while the main receive

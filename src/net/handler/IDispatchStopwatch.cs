@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Common;
+namespace Zv.Net.Handler;
 
 /// <summary>The stopwatch of the dispatcher's frame budget; replaceable so that tests measure on a virtual clock.</summary>
 public interface IDispatchStopwatch

@@ -1,8 +1,9 @@
-using zv.util;
-using zv.game.evt;
 using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
+using Zv.Net.Links;
 
-namespace Common;
+namespace Zv.Net.Handler;
 
 /// <summary>
 /// Starts a socket login once and sends the login request when the login connection is up. A second start is
@@ -75,7 +76,7 @@ public sealed class LoginHandler : IDisposable
         Send(cmds.MobileLogin(text, second));
     }
 
-    private static void Send(ProtoCmd.BaseCmd cmd) => EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD2, [cmd]);
+    private static void Send(Zv.Protocol.BaseCmd cmd) => EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD2, [cmd]);
 
     private void onLoginSuccess(object?[] args)
     {

@@ -1,4 +1,4 @@
-namespace Common;
+namespace Zv.Net.Handler;
 
 /// <summary>
 /// Where the socket login stands. <see cref="ServerHandler.stage"/> is its number: 0 before the first login,

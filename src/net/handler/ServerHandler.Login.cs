@@ -1,9 +1,14 @@
 using System.Collections.Concurrent;
-using ProtoCmd;
-using zv.util;
-using zv.game.evt;
+using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
+using Zv.Foundation.Timing;
+using Zv.Net.Links;
+using Zv.Net.Sockets;
+using Zv.Net.Util;
+using Zv.Protocol;
 
-namespace Common;
+namespace Zv.Net.Handler;
 
 public sealed partial class ServerHandler
 {

@@ -1,11 +1,13 @@
-using Cmd;
-using ProtoCmd;
-using zv.game;
-using zv.util;
-using zv.game.evt;
 using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
+using Zv.Net.Cmd;
+using Zv.Net.Links;
+using Zv.Net.Processor;
+using Zv.Net.Sockets;
+using Zv.Protocol;
 
-namespace Common;
+namespace Zv.Net.Handler;
 
 /// <summary>
 /// One client's connection manager, a part of its client context: owns the login-server and the gateway

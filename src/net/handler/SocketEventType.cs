@@ -1,4 +1,4 @@
-namespace Common;
+namespace Zv.Net.Handler;
 
 /// <summary>Names of the socket events.</summary>
 public static class SocketEventType

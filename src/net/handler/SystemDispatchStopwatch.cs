@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Common;
+namespace Zv.Net.Handler;
 
 /// <summary>The high-resolution system stopwatch.</summary>
 public sealed class SystemDispatchStopwatch : IDispatchStopwatch

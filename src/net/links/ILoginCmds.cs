@@ -1,7 +1,7 @@
 using System.Text;
-using ProtoCmd;
+using Zv.Protocol;
 
-namespace Common;
+namespace Zv.Net.Links;
 
 /// <summary>The messages of the socket login: built for sending, and the success reply read.</summary>
 public interface ILoginCmds

@@ -1,6 +1,5 @@
-using ProtoCmd;
 
-namespace Common;
+namespace Zv.Net.Links;
 
 /// <summary>The login parameters the socket login reads (filled by the start-up and the login window).</summary>
 public interface ILoginParams

@@ -1,6 +1,5 @@
-using ProtoCmd;
 
-namespace Common;
+namespace Zv.Net.Links;
 
 /// <summary>What the connection layer needs of the game state store.</summary>
 public interface INetGameState

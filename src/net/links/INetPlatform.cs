@@ -1,6 +1,5 @@
-using ProtoCmd;
 
-namespace Common;
+namespace Zv.Net.Links;
 
 /// <summary>What the connection layer needs of the start-up, the boot configuration and the SDK bridge.</summary>
 public interface INetPlatform

@@ -1,6 +1,6 @@
-using ProtoCmd;
+using Zv.Net.Cmd;
 
-namespace Common;
+namespace Zv.Net.Links;
 
 /// <summary>What the connection layer needs of the script bridge.</summary>
 public interface INetScripts

@@ -1,6 +1,5 @@
-using ProtoCmd;
 
-namespace Common;
+namespace Zv.Net.Links;
 
 /// <summary>Plain login parameters, used until the game state is linked and by tools.</summary>
 public sealed class LoginParams : ILoginParams

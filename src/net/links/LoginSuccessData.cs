@@ -1,7 +1,6 @@
 using System.Text;
-using ProtoCmd;
 
-namespace Common;
+namespace Zv.Net.Links;
 
 /// <summary>The fields of the login server's success reply (1/4) that the connection layer uses.</summary>
 public sealed class LoginSuccessData

@@ -1,6 +1,6 @@
-using ProtoCmd;
+using Zv.Net.Cmd;
 
-namespace Common;
+namespace Zv.Net.Links;
 
 /// <summary>
 /// The links from the connection layer to the subsystems above it, set by the start-up. The defaults stand alone:

@@ -1,7 +1,8 @@
-using Cmd;
-using zv.game;
+using Zv.Net.Cmd;
+using Zv.Net.Handler;
+using Zv.Net.Processor;
 
-namespace Common;
+namespace Zv.Net.Links;
 
 /// <summary>
 /// One client's links from the connection layer upward and its replaceable pieces (processor constructors,

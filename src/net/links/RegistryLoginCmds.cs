@@ -1,7 +1,8 @@
 using System.Text;
-using ProtoCmd;
+using Zv.Protocol;
+using Zv.Protocol.Messages;
 
-namespace Common;
+namespace Zv.Net.Links;
 
 /// <summary>The login messages as the generated protocol classes.</summary>
 public sealed class RegistryLoginCmds : ILoginCmds

@@ -1,6 +1,5 @@
-using ProtoCmd;
 
-namespace Common;
+namespace Zv.Net.Links;
 
 /// <summary>The platform SDK's login result.</summary>
 public sealed class SdkLoginInfo

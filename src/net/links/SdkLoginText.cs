@@ -1,7 +1,6 @@
 using System.Text;
-using ProtoCmd;
 
-namespace Common;
+namespace Zv.Net.Links;
 
 /// <summary>The SDK login texts; they carry the access token and are never written to the log.</summary>
 public static class SdkLoginText

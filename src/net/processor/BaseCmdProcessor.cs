@@ -1,9 +1,10 @@
-using Common;
-using ProtoCmd;
-using zv.util;
 using Zv.Foundation;
+using Zv.Foundation.Log;
+using Zv.Net.Handler;
+using Zv.Net.Links;
+using Zv.Protocol;
 
-namespace zv.game;
+namespace Zv.Net.Processor;
 
 /// <summary>
 /// Base of every processor: a table from parameter number to typed handler, filled by the derived constructor.
@@ -143,6 +144,6 @@ public abstract class BaseCmdProcessor : ICmdProcessor
     public static string Grade(long ms) => ms >= 51 ? "  Error" : ms >= 11 ? "  Warn" : "";
 
     /// <summary>How a message is named in log lines: its namespace-qualified class name, nothing of its contents.</summary>
-    public static string ClassName(BaseCmd cmd) => cmd.GetType().FullName ?? cmd.GetType().Name;
+    public static string ClassName(BaseCmd cmd) => ProtocolSchema.FullName(cmd.GetType());
 }
 

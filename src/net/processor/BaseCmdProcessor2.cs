@@ -1,8 +1,8 @@
 using System.Diagnostics;
-using ProtoCmd;
-using zv.util;
+using Zv.Foundation.Log;
+using Zv.Protocol;
 
-namespace zv.game;
+namespace Zv.Net.Processor;
 
 /// <summary>The second processor base: the same table keyed by unsigned parameter number, without timing.</summary>
 public abstract class BaseCmdProcessor2 : ICmdProcessor2

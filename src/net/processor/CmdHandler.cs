@@ -1,8 +1,6 @@
 using System.Diagnostics;
-using ProtoCmd;
-using zv.util;
 
-namespace zv.game;
+namespace Zv.Net.Processor;
 
 /// <summary>A typed message handler of a processor.</summary>
 public delegate void CmdHandler<in T>(T cmd);

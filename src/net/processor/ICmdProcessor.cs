@@ -1,8 +1,7 @@
 using System.Diagnostics;
-using ProtoCmd;
-using zv.util;
+using Zv.Protocol;
 
-namespace zv.game;
+namespace Zv.Net.Processor;
 
 /// <summary>The processor of one command group.</summary>
 public interface ICmdProcessor

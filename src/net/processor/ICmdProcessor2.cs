@@ -1,8 +1,7 @@
 using System.Diagnostics;
-using ProtoCmd;
-using zv.util;
+using Zv.Protocol;
 
-namespace zv.game;
+namespace Zv.Net.Processor;
 
 /// <summary>A second processor kind with the same operation; no processor of the client is registered under it.</summary>
 public interface ICmdProcessor2

@@ -1,8 +1,6 @@
 using System.Diagnostics;
-using ProtoCmd;
-using zv.util;
 
-namespace zv.game;
+namespace Zv.Net.Processor;
 
 /// <summary>A counter record kept by name (nothing fills it).</summary>
 public sealed class cmdModel

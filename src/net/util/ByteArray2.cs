@@ -1,4 +1,6 @@
-namespace zv.util;
+using Zv.Foundation.Util;
+
+namespace Zv.Net.Util;
 
 /// <summary>
 /// The connections' byte buffer on both sides: the decoder's receive buffer and the raw buffers written unframed.

@@ -15,7 +15,7 @@ internal sealed class Emitter
         using __S = global::Zv.Protocol.SizeCache;
         using __M = global::System.Runtime.InteropServices.CollectionsMarshal;
 
-        namespace ProtoCmd;
+        namespace Zv.Protocol.Messages;
 
         """;
 
@@ -27,7 +27,7 @@ internal sealed class Emitter
         "GetHashCode", "ToString", "GetType", "MemberwiseClone", "Finalize", "extensionObject",
     ];
 
-    /// <summary>Types of the runtime in the ProtoCmd namespace.</summary>
+    /// <summary>Class names the hand-written runtime takes (the schema may not declare them).</summary>
     private static readonly HashSet<string> ReservedClasses = ["BaseCmd", "ProtoObject", "ProtoMessage", "ExtensionStore"];
 
     private readonly List<(string File, List<ClassDecl> Classes)> protoFiles = [];
@@ -211,7 +211,7 @@ internal sealed class Emitter
         var name = Id(c.Name);
         var body = c.Body.OrderBy(m => m.Tag).ToList();
         var isMessage = c.IsMessage;
-        sb.Append("public sealed partial class ").Append(name).Append(isMessage ? " : global::ProtoCmd.ProtoMessage\n{\n" : " : global::ProtoCmd.ProtoObject\n{\n");
+        sb.Append("public sealed partial class ").Append(name).Append(isMessage ? " : global::Zv.Protocol.ProtoMessage\n{\n" : " : global::Zv.Protocol.ProtoObject\n{\n");
         if (isMessage)
         {
             sb.Append("    public const byte TYPE = ").Append(c.Type).Append(";\n");
@@ -399,7 +399,7 @@ internal sealed class Emitter
         var messages = protoFiles.SelectMany(p => p.Classes).Where(c => c.IsMessage).OrderBy(c => c.Type * 256 + c.SubType);
         foreach (var c in messages)
         {
-            var t = "global::ProtoCmd." + Id(c.Name);
+            var t = "global::Zv.Protocol.Messages." + Id(c.Name);
             sb.Append("        new(").Append(c.Type).Append(", ").Append(c.SubType).Append(", \"").Append(c.Name).Append("\", typeof(").Append(t)
               .Append("), ").Append(c.NotInTable ? "false" : "true").Append(", static () => new ").Append(t).Append("(), ").Append(t).Append(".ParseFrom),\n");
         }

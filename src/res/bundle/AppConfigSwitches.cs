@@ -1,4 +1,4 @@
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 /// <summary>The boot switches the loaders read (the boot configuration sets them at start-up; all off by default). Per client: they forward to its <see cref="ResSwitches"/>.</summary>
 public static class AppConfigSwitches

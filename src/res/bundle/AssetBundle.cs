@@ -5,9 +5,9 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json.Nodes;
 using Zv.Engine;
-using zv.util;
+using Zv.Foundation.Log;
 
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 /// <summary>
 /// An opened bundle file: a ZIP holding "bundle.json" (<see cref="BundleInfo"/>) and one entry per asset. Assets are

@@ -1,4 +1,4 @@
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 /// <summary>An asynchronous opening of a bundle file; polled from the frame loop.</summary>
 public sealed class AssetBundleCreateRequest

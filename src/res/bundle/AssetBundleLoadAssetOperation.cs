@@ -1,4 +1,4 @@
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 /// <summary>A load operation that delivers assets.</summary>
 public abstract class AssetBundleLoadAssetOperation : AssetBundleLoadOperation

@@ -1,6 +1,7 @@
-using zv.util;
+using Zv.Foundation.Log;
+using Zv.Protocol.Messages;
 
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 /// <summary>
 /// The asset operation of one bundle: gathers every caller waiting for assets of it, waits until the bundle is on the

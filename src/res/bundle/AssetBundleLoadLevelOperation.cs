@@ -1,7 +1,8 @@
 using Zv.Engine;
-using zv.util;
+using Zv.Foundation.Log;
+using Zv.Foundation.Timing;
 
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 /// <summary>
 /// Loads a scene out of a scene bundle: waits until the repository has the bundle (with its dependencies) loaded,

@@ -1,4 +1,4 @@
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 /// <summary>A load operation of one bundle, stepped once per frame by its repository until <see cref="Update"/> answers false.</summary>
 public abstract class AssetBundleLoadOperation

@@ -1,6 +1,6 @@
-using zv.util;
+using Zv.Foundation.Log;
 
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 /// <summary>
 /// A small cache of opened bundles by path with a reference count per bundle (one more than the handles given out),

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 /// <summary>
 /// The manifest of one repository: every bundle with all its dependencies, direct and indirect, in a fixed order

@@ -1,4 +1,4 @@
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 /// <summary>One asset of one bundle: the real model a view waits for while it shows a fallback.</summary>
 public sealed class AssetBundleModelData

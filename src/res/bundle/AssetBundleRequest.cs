@@ -1,4 +1,4 @@
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 /// <summary>An asynchronous load of one asset of a bundle: the asset is decoded when the request is first looked at.</summary>
 public sealed class AssetBundleRequest

@@ -1,4 +1,4 @@
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 /// <summary>What one asset of a bundle is; written by name in "bundle.json".</summary>
 public enum AssetKind

@@ -1,6 +1,6 @@
-using zv.util;
+using Zv.Foundation.Log;
 
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 public sealed partial class AssetLoader2
 {

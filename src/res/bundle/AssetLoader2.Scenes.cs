@@ -1,7 +1,7 @@
-using zv.game.evt;
-using zv.util;
+using Zv.Foundation;
+using Zv.Foundation.Event;
 
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 public sealed partial class AssetLoader2
 {

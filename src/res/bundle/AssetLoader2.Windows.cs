@@ -1,8 +1,9 @@
 using System.Numerics;
 using Zv.Engine;
-using zv.util;
+using Zv.Foundation.Log;
+using Zv.Res.Links;
 
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 /// <summary>The facade's window bundle bookkeeping and pictures read straight from the application package.</summary>
 public sealed partial class AssetLoader2

@@ -1,9 +1,11 @@
 using Zv.Engine;
 using Zv.Foundation;
-using zv.game.evt;
-using zv.util;
+using Zv.Foundation.Binding;
+using Zv.Foundation.Event;
+using Zv.Res.Links;
+using Zv.Res.Ver;
 
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 /// <summary>
 /// The one door through which the client loads what comes in bundles: a component on a persistent object owning the
@@ -214,10 +216,10 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator, IDisposabl
 
     public Sprite? LoadUITexture(string bundle) => uiLoader!.LoadTextureSync(bundle.ToLowerInvariant());
 
-    /// <summary>Pins a "res" bundle with one pooled instance of the asset; only on devices of at least <see cref="InitConfig.LOW_MEMORY"/> MB.</summary>
+    /// <summary>Pins a "res" bundle with one pooled instance of the asset; only on devices of at least <see cref="DeviceMemory.LOW_MEMORY"/> MB.</summary>
     public void PreLoadRes(string bundle, string asset)
     {
-        if (InitConfig.systemMemorySize >= InitConfig.LOW_MEMORY) resLoader!.PreloadAsync(bundle, asset);
+        if (DeviceMemory.systemMemorySize >= DeviceMemory.LOW_MEMORY) resLoader!.PreloadAsync(bundle, asset);
     }
 
     public void PreLoadUI(IEnumerable<string>? bundles)
@@ -272,7 +274,7 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator, IDisposabl
 
     /// <summary>persistent folder + "/res/" + <paramref name="name"/> when that file exists (and stays inside the folder).</summary>
     private string? OutsideFile(string name) =>
-        Tools.PathGuard.TryCombineInside(Seams.PersistentPath() + "/res", name, out var full) && File.Exists(full) ? full : null;
+        Zv.Foundation.IO.PathGuard.TryCombineInside(Seams.PersistentPath() + "/res", name, out var full) && File.Exists(full) ? full : null;
 
     // The facade answers with its own client's database and switches, also when a worker of that client asks.
     private ClientContext Client => _context ?? ClientContext.Current;
@@ -286,6 +288,6 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator, IDisposabl
     {
         if (!canUnloadUnusedAssets) return;
         canUnloadUnusedAssets = false;
-        Tools.MemoryMgr.UnloadUnusedAsset();
+        Zv.Foundation.IO.MemoryMgr.UnloadUnusedAsset();
     }
 }

@@ -1,10 +1,10 @@
 using System.Collections;
-using Tools;
 using Zv.Engine;
 using Zv.Foundation;
-using zv.util;
+using Zv.Foundation.IO;
+using Zv.Foundation.Timing;
 
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 /// <summary>
 /// The weak cache both repositories consult before loading an asset and tell after loading one. It holds assets
@@ -61,7 +61,7 @@ public sealed class AssetsWeakMgr : IDisposable
     private AssetsWeakMgr()
     {
         _timer = checkGCTick;
-        var period = InitConfig.isLowMemory ? 30000 : 60000;
+        var period = DeviceMemory.isLowMemory ? 30000 : 60000;
         TimerManager2.AddTimer((uint)period, period, _timer);
     }
 
@@ -188,7 +188,7 @@ public sealed class AssetsWeakMgr : IDisposable
 
     private IEnumerator Sweep()
     {
-        if (InitConfig.isLowMemory)
+        if (DeviceMemory.isLowMemory)
         {
             MemoryMgr.UnloadUnusedAsset();
             yield return null;

@@ -1,4 +1,4 @@
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 /// <summary>One of a repository's five asynchronous asset-load slots.</summary>
 public sealed class AsyncLoading

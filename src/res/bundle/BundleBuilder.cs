@@ -1,8 +1,8 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using zv.util;
+using Zv.Foundation.Util;
 
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 /// <summary>
 /// Makes a repository's bundles and manifest from a folder of sources. Every folder whose name ends with ".orrin" is

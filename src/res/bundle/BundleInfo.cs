@@ -4,7 +4,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 /// <summary>
 /// The table of contents of one bundle file, its "bundle.json": the bundle's name and, per asset, its name, kind and

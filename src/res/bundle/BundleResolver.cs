@@ -1,6 +1,6 @@
 using Zv.Engine;
 
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 /// <summary>
 /// Finds the assets that saved trees and materials name by bundle and name, through a repository: the named bundle is

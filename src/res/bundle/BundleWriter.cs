@@ -1,7 +1,7 @@
 using System.IO.Compression;
 using System.Text;
 
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 /// <summary>Writes bundle files: assets are added with their bytes, <see cref="ToBytes"/> packs the ZIP.</summary>
 public sealed class BundleWriter

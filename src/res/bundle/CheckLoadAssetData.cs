@@ -1,4 +1,4 @@
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 /// <summary>An asset request parked by the facade until its bundle has been downloaded.</summary>
 public sealed class CheckLoadAssetData

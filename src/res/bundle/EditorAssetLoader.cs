@@ -1,4 +1,4 @@
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 /// <summary>Loading straight from the sources in a development editor: this client has none, so it answers nothing.</summary>
 public static class EditorAssetLoader

@@ -1,7 +1,9 @@
 using Zv.Engine;
-using zv.util;
+using Zv.Foundation.IO;
+using Zv.Foundation.Log;
+using Zv.Foundation.Util;
 
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 /// <summary>
 /// Fetches a sound file by path into an audio clip: the path itself when it names a file, else below the package

@@ -1,4 +1,4 @@
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 /// <summary>The callback of a scene load: success and the caller's parameters unchanged.</summary>
 public delegate void LoadSceneCallback(bool success, object?[]? param);

@@ -1,4 +1,4 @@
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 /// <summary>A scene request the scene loader hands the facade; <see cref="loadOnly"/> is carried for the listener.</summary>
 public sealed class LoadSceneData

@@ -1,4 +1,4 @@
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 /// <summary>What a load message answers when checked.</summary>
 public enum LoadStatus

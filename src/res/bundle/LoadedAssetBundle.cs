@@ -1,4 +1,4 @@
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 /// <summary>A bundle in a repository's tables: the opened bundle, whether its assets go with it and, once released, its unload time.</summary>
 public sealed class LoadedAssetBundle

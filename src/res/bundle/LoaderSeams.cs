@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Zv.Engine;
 using Zv.Foundation;
 
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 /// <summary>
 /// One client's clocks and seams of the bundle repositories and the weak cache (a part of the client context): what

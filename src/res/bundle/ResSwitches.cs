@@ -1,10 +1,10 @@
 using Zv.Foundation;
 
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 /// <summary>
 /// One client's boot switches, memory figure, debug flags and scramble keys: the values behind
-/// <see cref="AppConfigSwitches"/>, <see cref="InitConfig.systemMemorySize"/> and the static settings of
+/// <see cref="AppConfigSwitches"/>, <see cref="DeviceMemory.systemMemorySize"/> and the static settings of
 /// <see cref="AssetLoader2"/> (a part of the client context).
 /// </summary>
 internal sealed class ResSwitches

@@ -1,7 +1,11 @@
-using zv.game.evt;
-using zv.util;
+using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
+using Zv.Foundation.Util;
+using Zv.Res.Links;
+using Zv.Res.Ver;
 
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 public sealed partial class SubAssetLoader
 {

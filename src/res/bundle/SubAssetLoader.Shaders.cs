@@ -1,6 +1,6 @@
 using Zv.Engine;
 
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 public sealed partial class SubAssetLoader
 {

@@ -1,10 +1,15 @@
 using System.Collections;
 using System.Diagnostics;
 using Zv.Engine;
-using zv.game.evt;
-using zv.util;
+using Zv.Foundation;
+using Zv.Foundation.Log;
+using Zv.Foundation.Timing;
+using Zv.Res.Links;
+using Zv.Res.Pool;
+using Zv.Res.Silent;
+using Zv.Res.Ver;
 
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 public sealed partial class SubAssetLoader
 {

@@ -1,7 +1,10 @@
 using Zv.Engine;
-using zv.util;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
+using Zv.Res.Links;
+using Zv.Res.Ver;
 
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 /// <summary>
 /// One bundle repository ("ui" or "res"): reads its manifest, finds bundle files through the version database (or
@@ -59,7 +62,7 @@ public sealed partial class SubAssetLoader
         clearAllAssetBundle();
         preparePath();
         LoadManifest();
-        if (InitConfig.isLowMemory) UNLOAD_DELAY = 0;
+        if (DeviceMemory.isLowMemory) UNLOAD_DELAY = 0;
     }
 
     public void clearAllAssetBundle()

@@ -1,7 +1,7 @@
 using System.Text;
 using Zv.Engine;
 
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 /// <summary>A text or byte asset of a bundle (scripts, tables, JSON).</summary>
 public sealed class TextAsset : IAsset

@@ -1,6 +1,6 @@
 using Zv.Engine;
 
-namespace zv.res;
+namespace Zv.Res.Bundle;
 
 /// <summary>The platform folder of the packaged bundles ("AssetBundles/" + folder + "/" + repository).</summary>
 public sealed class VerHelper

@@ -1,7 +1,8 @@
 using Zv.Foundation;
-using zv.util;
+using Zv.Foundation.Log;
+using Zv.Res.Links;
 
-namespace zv.res;
+namespace Zv.Res.Help;
 
 /// <summary>The job queue and background thread of one client's <see cref="HelpThread"/> components (a part of its context).</summary>
 internal sealed class HelpJobs : IDisposable

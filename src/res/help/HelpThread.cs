@@ -1,6 +1,7 @@
 using Zv.Engine;
+using Zv.Res.Links;
 
-namespace zv.res;
+namespace Zv.Res.Help;
 
 /// <summary>
 /// One background thread per client with a job queue: any thread posts work with an optional completion and a state

@@ -1,4 +1,4 @@
-namespace zv.res;
+namespace Zv.Res.Links;
 
 /// <summary>
 /// What the downloaders ask of the asset loader: whether a bundle is on the device, its dependencies by the

@@ -1,4 +1,4 @@
-namespace zv.res;
+namespace Zv.Res.Links;
 
 /// <summary>The content delivery network's base addresses as the start-up configuration gives them.</summary>
 public interface IResCdn

@@ -1,4 +1,4 @@
-namespace zv.res;
+namespace Zv.Res.Links;
 
 /// <summary>What the update needs of the boot configuration and the start-up code.</summary>
 public interface IResPlatform

@@ -1,6 +1,6 @@
 using Zv.Foundation;
 
-namespace zv.res;
+namespace Zv.Res.Links;
 
 /// <summary>
 /// The clock of the download threads: their time-outs and pauses. Real time by default; tests give a virtual

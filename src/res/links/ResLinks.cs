@@ -1,4 +1,4 @@
-namespace zv.res;
+namespace Zv.Res.Links;
 
 /// <summary>
 /// The seams of the resource layer, filled at start-up: the delivery network's addresses, the boot configuration
@@ -29,7 +29,7 @@ public static class ResLinks
 
     /// <summary>The default package reader: the file under <see cref="PackagePath"/>, never outside it.</summary>
     public static byte[]? ReadFromPackageFolder(string name) =>
-        Tools.PathGuard.TryCombineInside(PackagePath(), name, out var full) && File.Exists(full) ? File.ReadAllBytes(full) : null;
+        Zv.Foundation.IO.PathGuard.TryCombineInside(PackagePath(), name, out var full) && File.Exists(full) ? File.ReadAllBytes(full) : null;
 
     /// <summary>Puts every seam of the current client back to its default.</summary>
     public static void Reset() => Seams.Reset();

@@ -1,8 +1,8 @@
 using Zv.Engine;
 using Zv.Foundation;
-using zv.util;
+using Zv.Foundation.IO;
 
-namespace zv.res;
+namespace Zv.Res.Links;
 
 /// <summary>
 /// One client's values behind <see cref="ResLinks"/>, <see cref="ResUpdateMgr.RequestStarted"/> and

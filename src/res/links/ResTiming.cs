@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace zv.res;
+namespace Zv.Res.Links;
 
 /// <summary>
 /// One client's clock and time-outs of its download, merge and help threads (a part of the client context, behind

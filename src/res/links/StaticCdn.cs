@@ -1,4 +1,4 @@
-namespace zv.res;
+namespace Zv.Res.Links;
 
 /// <summary>
 /// Base addresses from a main root and a list of alternative roots; <see cref="ChangeCdnRoot"/> walks the list and

@@ -1,6 +1,8 @@
-using Config2;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Res.Bundle;
 
-namespace zv.res;
+namespace Zv.Res.Model;
 
 /// <summary>
 /// Which model or effect to show now: the name itself when its bundle is on the device with its dependencies, else

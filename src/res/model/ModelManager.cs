@@ -1,9 +1,12 @@
 using System.Numerics;
 using Zv.Engine;
 using Zv.Foundation;
-using zv.util;
+using Zv.Foundation.Binding;
+using Zv.Foundation.Log;
+using Zv.Res.Bundle;
+using Zv.Res.Pool;
 
-namespace zv.res;
+namespace Zv.Res.Model;
 
 /// <summary>
 /// Models shown inside windows: one template per bundle (the lower-case bundle path is its id) in the keyed pool

@@ -1,4 +1,4 @@
-namespace zv.res;
+namespace Zv.Res.Model;
 
 /// <summary>The kinds of instances of the scene object pool: scene, persistent, a model shown in a window.</summary>
 public static class ModelUseType

@@ -1,4 +1,4 @@
-namespace zv.res;
+namespace Zv.Res.Model;
 
 /// <summary>Kept for the scripts that name it; it holds nothing and does nothing.</summary>
 public sealed class RoleLoader

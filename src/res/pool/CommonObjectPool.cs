@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Zv.Engine;
-using zv.util;
+using Zv.Foundation;
+using Zv.Foundation.Binding;
+using Zv.Foundation.Log;
 
-namespace zv.res;
+namespace Zv.Res.Pool;
 
 /// <summary>
 /// Idle clones of templates under a text id, reused newest first. Every spawn and give-back renews the id's activity

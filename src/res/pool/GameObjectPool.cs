@@ -1,9 +1,12 @@
 using System.Numerics;
 using Zv.Engine;
-using zv.game.evt;
-using zv.util;
+using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
+using Zv.Foundation.Timing;
+using Zv.Res.Bundle;
 
-namespace zv.res;
+namespace Zv.Res.Pool;
 
 /// <summary>
 /// A named pool of clones keyed by bundle path. The first request of a path loads its template; requests arriving

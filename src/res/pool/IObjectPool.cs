@@ -1,6 +1,6 @@
 using Zv.Engine;
 
-namespace zv.res;
+namespace Zv.Res.Pool;
 
 /// <summary>A pool of clones keyed by text id (see <see cref="CommonObjectPool"/>).</summary>
 public interface IObjectPool

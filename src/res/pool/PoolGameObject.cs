@@ -1,7 +1,7 @@
 using Zv.Engine;
-using zv.util;
+using Zv.Foundation.Binding;
 
-namespace zv.res;
+namespace Zv.Res.Pool;
 
 /// <summary>
 /// Marks a clone of the keyed pool (<see cref="CommonObjectPool"/>, <see cref="pool"/> set) or of the path pool

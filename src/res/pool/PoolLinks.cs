@@ -1,4 +1,4 @@
-namespace zv.res;
+namespace Zv.Res.Pool;
 
 /// <summary>
 /// What the pools need of the layers above, filled at start-up: the graphics quality level the pooled effects switch

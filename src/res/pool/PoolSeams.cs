@@ -1,7 +1,8 @@
 using Zv.Engine;
 using Zv.Foundation;
+using Zv.Res.Bundle;
 
-namespace zv.res;
+namespace Zv.Res.Pool;
 
 /// <summary>
 /// One client's seams of the pools (a part of the client context): the values behind <see cref="PoolLinks"/>, the

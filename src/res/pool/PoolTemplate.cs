@@ -1,7 +1,7 @@
 using Zv.Engine;
-using zv.util;
+using Zv.Foundation.Binding;
 
-namespace zv.res;
+namespace Zv.Res.Pool;
 
 /// <summary>What the keyed and path pools clone: a loaded saved tree (<see cref="Prefab"/>) or a live scene object.</summary>
 internal static class PoolTemplate

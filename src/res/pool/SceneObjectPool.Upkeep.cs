@@ -1,11 +1,14 @@
-using Config2;
-using Tools;
+using Zv.Config.Store;
+using Zv.Config.Tables;
 using Zv.Engine;
 using Zv.Foundation;
-using zv.game.evt;
-using zv.util;
+using Zv.Foundation.Event;
+using Zv.Foundation.IO;
+using Zv.Foundation.Timing;
+using Zv.Res.Links;
+using Zv.Res.Silent;
 
-namespace zv.res;
+namespace Zv.Res.Pool;
 
 public sealed partial class SceneObjectPool
 {

@@ -1,8 +1,11 @@
 using Zv.Engine;
 using Zv.Foundation;
-using zv.util;
+using Zv.Foundation.Binding;
+using Zv.Foundation.Log;
+using Zv.Protocol.Messages;
+using Zv.Res.Bundle;
 
-namespace zv.res;
+namespace Zv.Res.Pool;
 
 /// <summary>
 /// The client's pool of instances of bundle assets, by bundle: idle scene (newest first), persistent (oldest
@@ -53,7 +56,7 @@ public sealed partial class SceneObjectPool : IDisposable
     {
         maxNum = 10;
         AddListener();
-        maxNum = InitConfig.isLowMemory ? 0 : 30;
+        maxNum = DeviceMemory.isLowMemory ? 0 : 30;
     }
 
     /// <summary>The current client's pool (a part of its context), made on first use.</summary>

@@ -1,8 +1,8 @@
 using Zv.Engine;
-using zv.game.evt;
-using zv.util;
+using Zv.Foundation;
+using Zv.Foundation.Event;
 
-namespace zv.res;
+namespace Zv.Res.Pool;
 
 /// <summary>
 /// The component on every instance of <see cref="SceneObjectPool"/>: how the instance was spawned, its quality

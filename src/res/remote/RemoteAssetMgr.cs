@@ -1,8 +1,10 @@
 using Zv.Foundation;
-using zv.game.evt;
-using zv.util;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
+using Zv.Res.Bundle;
+using Zv.Res.Ver;
 
-namespace zv.res;
+namespace Zv.Res.Remote;
 
 /// <summary>
 /// Keeps cut-scenes and windows from starting before their bundles are on the device: finds the missing bundles of a

@@ -1,4 +1,4 @@
-namespace zv.res;
+namespace Zv.Res.Remote;
 
 /// <summary>A cut-scene waiting for its missing bundles.</summary>
 public sealed class StoryAssetLoadData

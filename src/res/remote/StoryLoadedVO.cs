@@ -1,4 +1,4 @@
-namespace zv.res;
+namespace Zv.Res.Remote;
 
 /// <summary>What the cut-scene player tells the tracker of a cut-scene it loaded: its name, its bundles, and what to run once they are all on the device.</summary>
 public class StoryLoadedVO

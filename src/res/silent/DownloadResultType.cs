@@ -1,4 +1,4 @@
-namespace zv.res;
+namespace Zv.Res.Silent;
 
 /// <summary>The result of fetching one file in the background.</summary>
 public enum DownloadResultType

@@ -1,4 +1,4 @@
-namespace zv.res;
+namespace Zv.Res.Silent;
 
 /// <summary>A bundle waiting for the background downloader, with the file ids still awaited.</summary>
 public sealed class FirstLoadData

@@ -1,8 +1,12 @@
 using Zv.Foundation;
-using zv.game.evt;
-using zv.util;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
+using Zv.Foundation.Util;
+using Zv.Res.Links;
+using Zv.Res.Update;
+using Zv.Res.Ver;
 
-namespace zv.res;
+namespace Zv.Res.Silent;
 
 /// <summary>
 /// The background downloader: fetches every file still marked remote, one at a time on a worker thread, and serves

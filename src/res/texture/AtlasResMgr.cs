@@ -1,8 +1,8 @@
 using Zv.Engine;
 using Zv.Foundation;
-using zv.util;
+using Zv.Foundation.Log;
 
-namespace zv.res;
+namespace Zv.Res.Texture;
 
 /// <summary>Sprites by atlas name and sprite name; one table per client (a part of its context).</summary>
 public sealed class AtlasResMgr

@@ -1,6 +1,6 @@
 using Zv.Engine;
 
-namespace zv.res;
+namespace Zv.Res.Texture;
 
 /// <summary>A cache of shared textures that counts who shows each one.</summary>
 public interface ITexturePool

@@ -1,8 +1,8 @@
 using System.IO.Compression;
 using Zv.Engine;
-using zv.util;
+using Zv.Foundation.Log;
 
-namespace zv.res;
+namespace Zv.Res.Texture;
 
 /// <summary>
 /// Builds a texture from an encoded colour picture and a separately compressed alpha plane: <see cref="Step1"/> and

@@ -1,8 +1,10 @@
 using System.Text;
 using Zv.Engine;
-using zv.util;
+using Zv.Foundation.Log;
+using Zv.Protocol.Messages;
+using Zv.Res.Bundle;
 
-namespace zv.res;
+namespace Zv.Res.Texture;
 
 /// <summary>
 /// Textures of a bundle repository shared by reference count: one load per bundle and asset, every user counted in

@@ -1,7 +1,7 @@
 using Zv.Engine;
 using Zv.Engine.Widgets;
 
-namespace zv.res;
+namespace Zv.Res.Texture;
 
 /// <summary>
 /// Beside a texture widget: shows a texture taken from a texture pool and gives it back to the pool when the texture

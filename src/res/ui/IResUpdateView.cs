@@ -1,4 +1,4 @@
-namespace zv.res;
+namespace Zv.Res.UI;
 
 /// <summary>
 /// What the update screen shows: the status line, the percent text, the progress bar and the tips text. The

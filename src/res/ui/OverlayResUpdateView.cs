@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zv.Engine;
 
-namespace zv.res;
+namespace Zv.Res.UI;
 
 /// <summary>
 /// The update screen, written through the engine's overlay into the frame's 2D draw list (so a recorder sees it

@@ -1,8 +1,7 @@
 using Zv.Engine;
-using zv.game.evt;
-using zv.util;
+using Zv.Foundation;
 
-namespace zv.res;
+namespace Zv.Res.UI;
 
 /// <summary>The repair confirmation: its OK asks the start-up code to wipe the downloaded resources and quit.</summary>
 public class RepairAppAlertUI : Behaviour

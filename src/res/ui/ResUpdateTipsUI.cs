@@ -1,8 +1,8 @@
-using zv.game;
 using System.Numerics;
 using Zv.Engine;
+using Zv.Game.Processor;
 
-namespace zv.res;
+namespace Zv.Res.UI;
 
 /// <summary>The update screen's one-button box: hidden off screen, shown at its parent's origin with its text.</summary>
 public class ResUpdateTipsUI : Behaviour

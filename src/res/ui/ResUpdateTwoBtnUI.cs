@@ -1,5 +1,6 @@
-using zv.game;
-namespace zv.res;
+using Zv.Game.Processor;
+
+namespace Zv.Res.UI;
 
 /// <summary>The update screen's two-button box.</summary>
 public class ResUpdateTwoBtnUI : ResUpdateTipsUI

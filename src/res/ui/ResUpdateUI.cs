@@ -1,10 +1,12 @@
-using zv.game;
 using System.Globalization;
 using Zv.Engine;
-using zv.game.evt;
-using zv.util;
+using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Game.Processor;
+using Zv.Res.Links;
+using Zv.Res.Update;
 
-namespace zv.res;
+namespace Zv.Res.UI;
 
 /// <summary>
 /// The update screen's logic: asks the updater for one step at a time ("require.resupdate", dispatched at once),
@@ -131,7 +133,7 @@ public class ResUpdateUI : Behaviour
                 OnSuccess();
                 break;
             case Status.Fail:
-                zv.DBManager.Dispose();
+                Zv.Config.Sqlite.DBManager.Dispose();
                 break;
         }
     }

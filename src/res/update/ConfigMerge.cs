@@ -1,8 +1,8 @@
-using Config2;
 using SQLitePCL;
-using zv.util;
+using Zv.Config.Store;
+using Zv.Foundation.Log;
 
-namespace zv.res;
+namespace Zv.Res.Update;
 
 /// <summary>
 /// Merges downloaded configuration-database fragments into a work copy of the configuration database. Each

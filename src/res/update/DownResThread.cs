@@ -1,8 +1,11 @@
-using Tools;
 using Zv.Foundation;
-using zv.util;
+using Zv.Foundation.IO;
+using Zv.Foundation.Log;
+using Zv.Foundation.Util;
+using Zv.Res.Links;
+using Zv.Res.Ver;
 
-namespace zv.res;
+namespace Zv.Res.Update;
 
 /// <summary>
 /// One of the start-up update's download workers: fetches its slice of the hot download list one file after the

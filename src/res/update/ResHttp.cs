@@ -1,7 +1,8 @@
 using System.Net;
 using System.Net.Http;
+using Zv.Res.Links;
 
-namespace zv.res;
+namespace Zv.Res.Update;
 
 /// <summary>
 /// The HTTP client of the download threads and the clock-driven waits around it: a response must arrive within its

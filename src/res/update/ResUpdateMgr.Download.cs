@@ -1,10 +1,13 @@
 using System.Collections;
 using System.Diagnostics;
-using Tools;
 using Zv.Foundation;
-using zv.util;
+using Zv.Foundation.Log;
+using Zv.Foundation.Timing;
+using Zv.Foundation.Util;
+using Zv.Res.Links;
+using Zv.Res.Ver;
 
-namespace zv.res;
+namespace Zv.Res.Update;
 
 public sealed partial class ResUpdateMgr
 {

@@ -1,9 +1,13 @@
 using System.Collections;
-using ZipMgr;
-using zv.game.evt;
-using zv.util;
+using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Foundation.IO;
+using Zv.Foundation.Log;
+using Zv.Res.Links;
+using Zv.Res.Ver;
+using Zv.Res.Zip;
 
-namespace zv.res;
+namespace Zv.Res.Update;
 
 public sealed partial class ResUpdateMgr
 {

@@ -1,10 +1,14 @@
 using System.Collections;
 using Zv.Engine;
 using Zv.Foundation;
-using zv.game.evt;
-using zv.util;
+using Zv.Foundation.Event;
+using Zv.Foundation.IO;
+using Zv.Foundation.Log;
+using Zv.Foundation.Util;
+using Zv.Res.Links;
+using Zv.Res.Ver;
 
-namespace zv.res;
+namespace Zv.Res.Update;
 
 /// <summary>
 /// The start-up updater: nine numbered steps, each asked for on the bus ("require.resupdate" [step]) and answered

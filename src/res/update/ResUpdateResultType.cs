@@ -1,4 +1,4 @@
-namespace zv.res;
+namespace Zv.Res.Update;
 
 /// <summary>The steps of the start-up update; the same numbers name the results.</summary>
 public static class ResUpdateResultType

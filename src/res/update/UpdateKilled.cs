@@ -1,6 +1,6 @@
 using Zv.Foundation;
 
-namespace zv.res;
+namespace Zv.Res.Update;
 
 /// <summary>Thrown at a kill point by the fault tests' hook: the thread that meets it ends as if the process died there.</summary>
 internal sealed class UpdateKilled : Exception

@@ -1,8 +1,9 @@
 using System.IO.Compression;
 using System.Text;
-using zv.util;
+using Zv.Foundation.Log;
+using Zv.Res.Ver;
 
-namespace zv.res;
+namespace Zv.Res.Update;
 
 /// <summary>The delivery lists "ver_data.dat" / "ver_res.dat": a zlib stream of UTF-8 text records joined by "|".</summary>
 public static class VerList

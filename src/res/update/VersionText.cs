@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace zv.res;
+namespace Zv.Res.Update;
 
 /// <summary>
 /// Version comparison: versions are split at dots and compared part by part, as numbers where both parts are

@@ -1,4 +1,4 @@
-namespace zv.res;
+namespace Zv.Res.Ver;
 
 /// <summary>Where a resource file lies now; stored as one byte in "ver2.ini".</summary>
 public enum ResPos

@@ -1,4 +1,4 @@
-namespace zv.res;
+namespace Zv.Res.Ver;
 
 /// <summary>The kind of a resource file; one byte in "ver2.ini", a decimal number in the delivery lists.</summary>
 public enum ResType

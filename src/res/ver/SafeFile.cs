@@ -1,4 +1,6 @@
-namespace zv.res;
+using Zv.Res.Update;
+
+namespace Zv.Res.Ver;
 
 /// <summary>Whole-file writes that a crash cannot leave half done: a temporary file beside the target, flushed to disk, then renamed over it.</summary>
 internal static class SafeFile

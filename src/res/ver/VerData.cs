@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Text;
-using Config2;
-using SQLiteWrapper;
-using zv.util;
-using Tag = SQLiteWrapper.SQLiteBase.SQLiteDataTypes;
+using Zv.Config.Sqlite;
+using Zv.Config.Store;
+using Zv.Foundation.Util;
+using Tag = Zv.Config.Sqlite.SQLiteBase.SQLiteDataTypes;
 
-namespace zv.res;
+namespace Zv.Res.Ver;
 
 /// <summary>
 /// One resource file's version record: id (MD5 of its logical name), checksum and size of its contents, where it

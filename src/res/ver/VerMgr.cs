@@ -1,9 +1,11 @@
 using System.Diagnostics;
-using SQLiteWrapper;
+using Zv.Config.Sqlite;
 using Zv.Foundation;
-using zv.util;
+using Zv.Foundation.Log;
+using Zv.Foundation.Util;
+using Zv.Res.Links;
 
-namespace zv.res;
+namespace Zv.Res.Ver;
 
 /// <summary>
 /// The version database: one <see cref="VerData"/> per file id, kept as a list with an index from id to position and

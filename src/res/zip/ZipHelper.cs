@@ -1,9 +1,9 @@
 using System.IO.Compression;
-using Tools;
-using zv.game.evt;
-using zv.util;
+using Zv.Foundation.Event;
+using Zv.Foundation.IO;
+using Zv.Foundation.Log;
 
-namespace ZipMgr;
+namespace Zv.Res.Zip;
 
 /// <summary>
 /// Unpacks the first-start archive flat into one-character folders (file "ab12" lands in "a/ab12"), reporting the

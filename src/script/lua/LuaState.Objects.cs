@@ -258,7 +258,7 @@ public sealed unsafe partial class LuaState
 
     /// <summary>
     /// Makes a native class of an export list visible to scripts under <paramref name="scriptName"/> (dotted:
-    /// "LuaFramework.LuaUtil"): its static methods, properties and fields, "New" for its constructors, or its values
+    /// "Zv.Script.Services.LuaUtil"): its static methods, properties and fields, "New" for its constructors, or its values
     /// for an enum.
     /// </summary>
     public void RegisterType(Type type, string scriptName)

@@ -1,7 +1,7 @@
 using SQLitePCL;
 using Zv.Script.Lua;
 
-namespace LuaFramework;
+namespace Zv.Script.Modules;
 
 /// <summary>
 /// The "lsqlite3" library for scripts over the client's SQLite: sqlite3.open(path) gives a database with exec,

@@ -1,7 +1,7 @@
 using SQLitePCL;
 using Zv.Script.Lua;
 
-namespace LuaFramework;
+namespace Zv.Script.Modules;
 
 /// <summary>An open database of <see cref="LSqlite3"/>.</summary>
 public sealed class LSqlite3Db

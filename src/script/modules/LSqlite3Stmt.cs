@@ -1,7 +1,7 @@
 using SQLitePCL;
 using Zv.Script.Lua;
 
-namespace LuaFramework;
+namespace Zv.Script.Modules;
 
 /// <summary>A prepared statement of <see cref="LSqlite3Db"/>.</summary>
 public sealed class LSqlite3Stmt

@@ -1,13 +1,12 @@
-using Zv.Protocol;
 using Zv.Script.Lua;
 using static Zv.Script.Lua.LuaNative;
 
-namespace LuaFramework;
+namespace Zv.Script.Modules;
 
 /// <summary>
 /// The "pb" library for scripts (the lua-protobuf interface): pb.load(descriptor set), pb.loadfile, pb.encode(type,
 /// table), pb.decode(type, bytes[, table]), pb.clear, pb.type, pb.types, pb.field, pb.fields, pb.enum, pb.defaults and
-/// pb.option, and "pb.io".read. Types are named in full ("ProtoCmd.stUserVerifyVerCmd").
+/// pb.option, and "pb.io".read. Types are named in full ("Zv.Protocol.Messages.stUserVerifyVerCmd").
 /// Each runtime opens it with the client's protocol schema (<see cref="ProtocolSchema"/>) already loaded.
 /// </summary>
 public static unsafe class LuaPb

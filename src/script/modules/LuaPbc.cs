@@ -1,9 +1,8 @@
 using System.Runtime.InteropServices;
-using Zv.Protocol;
 using Zv.Script.Lua;
 using static Zv.Script.Lua.LuaNative;
 
-namespace LuaFramework;
+namespace Zv.Script.Modules;
 
 /// <summary>
 /// The "protobuf_c" library: the core under the pbc script wrapper ("protobuf.c"). Environments hold registered

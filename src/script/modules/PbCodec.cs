@@ -3,7 +3,7 @@ using System.Text;
 using Zv.Script.Lua;
 using static Zv.Script.Lua.LuaNative;
 
-namespace LuaFramework;
+namespace Zv.Script.Modules;
 
 /// <summary>
 /// The types and options of one runtime's "pb" library, and the conversion between script tables and the wire

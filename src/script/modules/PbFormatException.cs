@@ -1,4 +1,4 @@
-namespace LuaFramework;
+namespace Zv.Script.Modules;
 
 /// <summary>Malformed protobuf bytes (a message or a descriptor set): what failed and where.</summary>
 internal sealed class PbFormatException(string message, int position) : Exception(message)

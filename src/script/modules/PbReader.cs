@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace LuaFramework;
+namespace Zv.Script.Modules;
 
 /// <summary>Reads the protobuf wire format; every malformed input ends in a <see cref="PbFormatException"/>.</summary>
 internal ref struct PbReader

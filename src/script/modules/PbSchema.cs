@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace LuaFramework;
+namespace Zv.Script.Modules;
 
 /// <summary>The field types of descriptor.proto, by their numbers there.</summary>
 internal enum PbKind
@@ -149,7 +149,7 @@ internal sealed class PbType
 /// <summary>
 /// The types a script runtime knows, loaded from serialized <c>google.protobuf.FileDescriptorSet</c>s (what the
 /// Protocol Buffers compiler writes with --descriptor_set_out). Types are found by full name with or without the
-/// leading dot ("ProtoCmd.stUserVerifyVerCmd", ".ProtoCmd.stUserVerifyVerCmd").
+/// leading dot ("Zv.Protocol.Messages.stUserVerifyVerCmd", ".ProtoCmd.stUserVerifyVerCmd").
 /// </summary>
 internal sealed class PbSchema
 {

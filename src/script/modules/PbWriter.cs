@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace LuaFramework;
+namespace Zv.Script.Modules;
 
 /// <summary>
 /// A growable buffer for the protobuf wire format. A nested message is written in place after its key: its length

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Zv.Script.Lua;
 
-namespace LuaFramework;
+namespace Zv.Script.Modules;
 
 /// <summary>
 /// A message of the "protobuf_c" library: read from bytes (values by member, in the order met) or being written

@@ -1,4 +1,4 @@
-namespace LuaFramework;
+namespace Zv.Script;
 
 /// <summary>
 /// The helpers for resumable script functions: the globals WaitForSeconds, WaitForFixedUpdate, WaitForEndOfFrame

@@ -1,4 +1,4 @@
-namespace LuaFramework;
+namespace Zv.Script;
 
 /// <summary>
 /// What the bridge needs of the resource layer: where a resource lies after its checks, and the two unscramblers.

@@ -1,6 +1,7 @@
 using Zv.Engine;
+using Zv.Script.Services;
 
-namespace LuaFramework;
+namespace Zv.Script;
 
 /// <summary>The script file reader the runtime consults for every module it runs or requires.</summary>
 public sealed class LuaLoader
@@ -10,7 +11,7 @@ public sealed class LuaLoader
     {
         var path = LuaUtil.LuaPath(name, out var location);
         byte[]? bytes;
-        if (ScriptLinks.UseOutsideLua && Tools.PathGuard.TryCombineInside(Application.persistentDataPath, "res/" + path, out var outside) && File.Exists(outside))
+        if (ScriptLinks.UseOutsideLua && Zv.Foundation.IO.PathGuard.TryCombineInside(Application.persistentDataPath, "res/" + path, out var outside) && File.Exists(outside))
             // A developer's own copy: read as stored.
             return File.ReadAllBytes(outside);
         path = ScriptLinks.Locator.GetRealPath(path, ref location);

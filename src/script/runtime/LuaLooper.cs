@@ -1,8 +1,8 @@
-using zv.util;
 using Zv.Engine;
+using Zv.Foundation.Log;
 using Zv.Script.Lua;
 
-namespace LuaFramework;
+namespace Zv.Script;
 
 /// <summary>
 /// The runtime's resumes of suspended script functions: at the frame (<see cref="ResumeUpdate"/>), the fixed step

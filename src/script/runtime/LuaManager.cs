@@ -1,10 +1,12 @@
 using System.Diagnostics;
-using zv.util;
 using Zv.Engine;
 using Zv.Foundation;
+using Zv.Foundation.Log;
 using Zv.Script.Lua;
+using Zv.Script.Services;
+using Debugger = Zv.Script.Services.Debugger;
 
-namespace LuaFramework;
+namespace Zv.Script;
 
 /// <summary>
 /// The component owning the script runtime of one client (a part of its context: two clients in one process have

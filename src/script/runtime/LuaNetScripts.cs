@@ -1,8 +1,9 @@
 using System.Globalization;
-using Common;
-using ProtoCmd;
+using Zv.Net.Cmd;
+using Zv.Net.Links;
+using Zv.Script.Services;
 
-namespace LuaFramework;
+namespace Zv.Script;
 
 /// <summary>The connection layer's view of the scripts (<c>NetLinks.Scripts</c>): key lists and raw messages.</summary>
 public sealed class LuaNetScripts : INetScripts

@@ -1,11 +1,11 @@
 using System.Collections;
 using System.Diagnostics;
-using Zv.Script.Lua;
-using zv.game.evt;
-using zv.util;
 using Zv.Engine;
+using Zv.Foundation;
+using Zv.Foundation.Log;
+using Zv.Script.Lua;
 
-namespace LuaFramework;
+namespace Zv.Script;
 
 /// <summary>
 /// The script start sequence, on the persistent start-up object. The start-up calls <see cref="Begin"/> once the

@@ -1,6 +1,7 @@
 using Zv.Script.Lua;
+using Zv.Script.Modules;
 
-namespace LuaFramework;
+namespace Zv.Script;
 
 /// <summary>The script libraries written in C#, by module name.</summary>
 public static class ManagedModules

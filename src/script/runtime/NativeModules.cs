@@ -1,7 +1,7 @@
-using zv.util;
+using Zv.Foundation.Log;
 using Zv.Script.Lua;
 
-namespace LuaFramework;
+namespace Zv.Script;
 
 /// <summary>
 /// The native script libraries, opened in this order when the runtime is created: pb, protobuf_c, lpeg, cjson,

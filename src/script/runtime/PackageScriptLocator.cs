@@ -1,6 +1,6 @@
 using Zv.Engine;
 
-namespace LuaFramework;
+namespace Zv.Script;
 
 /// <summary>
 /// The locator before the resource layer's version database is installed: a resource is found in the package
@@ -12,7 +12,7 @@ public sealed class PackageScriptLocator : IScriptLocator
 
     public string GetRealPath(string resourceName, ref ScriptResPos location)
     {
-        if (Tools.PathGuard.TryCombineInside(Application.streamingAssetsPath, resourceName, out var full) && File.Exists(full))
+        if (Zv.Foundation.IO.PathGuard.TryCombineInside(Application.streamingAssetsPath, resourceName, out var full) && File.Exists(full))
         {
             location = ScriptResPos.ORIG;
             return ScriptFiles.PackagePrefix + resourceName;

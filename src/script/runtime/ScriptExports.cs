@@ -1,6 +1,6 @@
 using Zv.Script.Lua;
 
-namespace LuaFramework;
+namespace Zv.Script;
 
 /// <summary>
 /// The native classes visible to scripts, each under its script name: the export lists (exports.txt of this project,

@@ -1,7 +1,7 @@
-using Tools;
 using Zv.Engine;
+using Zv.Foundation.IO;
 
-namespace LuaFramework;
+namespace Zv.Script;
 
 /// <summary>
 /// File reads offered to scripts and the script loader: only inside the package folder ("jar://" paths and paths in

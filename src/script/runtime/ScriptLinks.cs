@@ -1,4 +1,4 @@
-namespace LuaFramework;
+namespace Zv.Script;
 
 /// <summary>The seams the start-up fills for the script bridge; per client (they forward to its <see cref="ScriptSeams"/>).</summary>
 public static class ScriptLinks

@@ -1,4 +1,4 @@
-namespace LuaFramework;
+namespace Zv.Script;
 
 /// <summary>Where a located resource lies (the version database's positions the bridge reads).</summary>
 public enum ScriptResPos

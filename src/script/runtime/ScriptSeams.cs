@@ -1,7 +1,7 @@
 using Zv.Engine;
 using Zv.Foundation;
 
-namespace LuaFramework;
+namespace Zv.Script;
 
 /// <summary>
 /// One client's seams of the script bridge (a part of the client context): the values behind <see cref="ScriptLinks"/>

@@ -1,11 +1,13 @@
 using System.Globalization;
-using zv.util;
+using Zv.Foundation.Log;
+
+namespace Zv.Script.Services;
 
 /// <summary>The log channel of the script binding: debug lines carry the caller's frame; warnings and errors are silent.</summary>
 public static class Debugger
 {
-    public static bool useLog { get => LuaFramework.ScriptServiceState.Current.useLog; set => LuaFramework.ScriptServiceState.Current.useLog = value; }
-    public static string threadStack { get => LuaFramework.ScriptServiceState.Current.threadStack; set => LuaFramework.ScriptServiceState.Current.threadStack = value; }
+    public static bool useLog { get => Zv.Script.Services.ScriptServiceState.Current.useLog; set => Zv.Script.Services.ScriptServiceState.Current.useLog = value; }
+    public static string threadStack { get => Zv.Script.Services.ScriptServiceState.Current.threadStack; set => Zv.Script.Services.ScriptServiceState.Current.threadStack = value; }
 
     public static void Log(string text) => LoggerHelper.DebugStackFrame(text, 3);
 

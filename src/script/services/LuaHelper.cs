@@ -1,9 +1,9 @@
 using System.Security.Cryptography;
 using System.Text;
-using zv.util;
 using Zv.Engine;
+using Zv.Foundation.Log;
 
-namespace LuaFramework;
+namespace Zv.Script.Services;
 
 /// <summary>Device state, the notch height, type look-up and small calls for scripts.</summary>
 public static class LuaHelper
@@ -27,7 +27,7 @@ public static class LuaHelper
     /// <summary>The class of that full name among the game's own classes, or null.</summary>
     public static Type? GetType(string classname)
     {
-        foreach (var a in new[] { typeof(LuaHelper).Assembly, typeof(zv.game.DataRepository).Assembly, typeof(Common.ServerHandler).Assembly, typeof(LoggerHelper).Assembly, typeof(Config2.ConfigAsset2).Assembly })
+        foreach (var a in new[] { typeof(LuaHelper).Assembly, typeof(Zv.Game.State.DataRepository).Assembly, typeof(Zv.Net.Handler.ServerHandler).Assembly, typeof(LoggerHelper).Assembly, typeof(Zv.Config.Store.ConfigAsset2).Assembly })
         {
             var t = a.GetType(classname);
             if (t != null) return t;

@@ -1,8 +1,8 @@
-using zv.game.evt;
-using zv.util;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
 using Zv.Script.Lua;
 
-namespace LuaFramework;
+namespace Zv.Script.Services;
 
 /// <summary>The link between the typed message bus and script listeners.</summary>
 public static class LuaMessenger

@@ -1,12 +1,16 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using Common;
-using zv.res;
-using zv.util;
 using Zv.Engine;
+using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
+using Zv.Foundation.Util;
+using Zv.Net.Cmd;
+using Zv.Net.Handler;
+using Zv.Res.Bundle;
 
-namespace LuaFramework;
+namespace Zv.Script.Services;
 
 /// <summary>The static services scripts call for what the script language lacks on the device.</summary>
 public sealed class LuaUtil : Behaviour
@@ -283,6 +287,6 @@ public sealed class LuaUtil : Behaviour
     public static void CacheAllConfig(string typeName)
     {
         var type = LuaHelper.GetType(typeName) ?? AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetType(typeName)).FirstOrDefault(t => t != null);
-        if (type != null) Config2.ConfigAsset2.Instance.CacheAll(type);
+        if (type != null) Zv.Config.Store.ConfigAsset2.Instance.CacheAll(type);
     }
 }

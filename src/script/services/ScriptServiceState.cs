@@ -1,13 +1,13 @@
 using Zv.Foundation;
 using Zv.Script.Lua;
 
-namespace LuaFramework;
+namespace Zv.Script.Services;
 
 /// <summary>
 /// One client's values of the script services (a part of the client context): the script listeners of
 /// <see cref="LuaMessenger"/>, the notch and design size of <see cref="LuaHelper"/>, the references of
 /// <see cref="GameLuaInterface"/>, the search folders of <see cref="LuaUtil"/>, the switches of <see cref="Debugger"/>
-/// and <see cref="SimpleFramework.LuaBehaviour.initialize"/>. Scripts reach them by the static names as before.
+/// and <see cref="Zv.Script.Behaviours.LuaBehaviour.initialize"/>. Scripts reach them by the static names as before.
 /// </summary>
 internal sealed class ScriptServiceState
 {
@@ -16,7 +16,7 @@ internal sealed class ScriptServiceState
     public int realNotchHeight;
     public float screenWidth = 1280, screenHeight = 720;
     public object? uiLayer, gameScene, loader;
-    public zv.game.model.TargetSelection? curSelection;
+    public Zv.Game.State.TargetSelection? curSelection;
     public readonly List<string> luaPaths = [];
     public bool useLog = true;
     public string threadStack = "";

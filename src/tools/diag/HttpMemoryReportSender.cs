@@ -1,5 +1,5 @@
 using System.Text;
-using zv.util;
+using Zv.Foundation.Log;
 
 namespace Zv.Tools;
 

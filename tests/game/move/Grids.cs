@@ -1,6 +1,6 @@
-using zv.game;
-using zv.game.model;
-using zv.util;
+using Zv.Foundation.Util;
+using Zv.Game.Move;
+using Zv.Game.State;
 using Zv.TestSupport;
 
 namespace Zv.Game.Tests.Move;

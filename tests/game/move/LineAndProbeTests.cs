@@ -1,5 +1,5 @@
 using System.Numerics;
-using zv.game.model;
+using Zv.Game.State;
 
 namespace Zv.Game.Tests.Move;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Common;
-using ProtoCmd;
-using zv.game;
-using zv.game.ai;
+using Zv.Foundation.Event;
+using Zv.Game.Move;
+using Zv.Game.State;
+using Zv.Net.Handler;
+using Zv.Protocol.Messages;
 
 namespace Zv.Game.Tests.Move;
 

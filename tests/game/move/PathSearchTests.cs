@@ -1,5 +1,5 @@
-using zv.game;
-using zv.game.model;
+using Zv.Game.Move;
+using Zv.Game.State;
 using Zv.TestSupport;
 
 namespace Zv.Game.Tests.Move;
@@ -57,7 +57,7 @@ public class PathSearchTests
             int level = rng.Next(1, 40);
 
             var f = new AStarPathFinder();
-            Assert.True(f.fillData(new zv.util.ByteArray(WalkGridBuilder.FromCells(cols, rows, (x, y) => cells[x, y]))));
+            Assert.True(f.fillData(new Zv.Foundation.Util.ByteArray(WalkGridBuilder.FromCells(cols, rows, (x, y) => cells[x, y]))));
             var path = f.find(s.x, s.y, e.x, e.y, level, false, null);
             double best = Grids.Dijkstra((x, y) => cells[x, y] < level, cols, rows, s, e);
 
@@ -108,10 +108,10 @@ public class PathSearchTests
     public void A_blocked_end_with_no_free_cell_within_49_rings_fails_with_a_warning()
     {
         var f = new AStarPathFinder();
-        f.fillData(new zv.util.ByteArray(WalkGridBuilder.FromCells(120, 120, (x, y) => x == 0 && y == 0 ? (byte)0 : (byte)127)));
+        f.fillData(new Zv.Foundation.Util.ByteArray(WalkGridBuilder.FromCells(120, 120, (x, y) => x == 0 && y == 0 ? (byte)0 : (byte)127)));
         using var log = new LogCapture();
         Assert.Null(f.find(0, 0, 60, 60, 1, false, null));
-        Assert.Equal(1, log.CountContaining("step more than :50", zv.util.LogLevel.WARNING));
+        Assert.Equal(1, log.CountContaining("step more than :50", Zv.Foundation.Log.LogLevel.WARNING));
     }
 
     [Fact]

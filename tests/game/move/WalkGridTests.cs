@@ -1,5 +1,6 @@
-using zv.game;
-using zv.util;
+using Zv.Foundation.Log;
+using Zv.Foundation.Util;
+using Zv.Game.Move;
 using Zv.TestSupport;
 
 namespace Zv.Game.Tests.Move;

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Common;
-using ProtoCmd;
-using zv.game;
-using zv.game.model;
-using zv.util;
+using Zv.Game.Move;
+using Zv.Game.State;
+using Zv.Net.Handler;
+using Zv.Protocol.Messages;
 
 namespace Zv.Game.Tests.Move;
 

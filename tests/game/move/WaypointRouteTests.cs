@@ -1,7 +1,5 @@
-using Common;
-using ProtoCmd;
-using zv.game;
-using zv.game.model;
+using Zv.Game.State;
+using Zv.Protocol.Messages;
 
 namespace Zv.Game.Tests.Move;
 
@@ -56,7 +54,7 @@ public class WaypointRouteTests : WalkTestBase
         Assert.False(Walker.createMapPath(2, 1));
 
         // With the configuration gone a search would find nothing: the cache alone answers.
-        Config2.ConfigAsset2.Dispose();
+        Zv.Config.Store.ConfigAsset2.Dispose();
         Assert.True(Walker.createMapPath(1, 2));
         Walker.moveTo(CellCentre(5, 5), 2);
         Assert.Equal(new IntPoint(2 * 50 + 25, 25), End(Moves()[0]));

@@ -1,8 +1,7 @@
-using ProtoCmd;
-using zv.game;
-using zv.game.cmd;
-using zv.game.model;
-using zv.game.wordfilter;
+using Zv.Foundation.Filtering;
+using Zv.Game.Processor;
+using Zv.Game.State;
+using Zv.Protocol.Messages;
 
 namespace Zv.Game.Tests.Processors;
 

@@ -1,6 +1,7 @@
-using ProtoCmd;
+using Zv.Net.Processor;
+using Zv.Protocol;
+using Zv.Protocol.Messages;
 using Zv.TestSupport.Net;
-using zv.game;
 
 namespace Zv.Game.Tests.Processors;
 

@@ -1,5 +1,5 @@
-using ProtoCmd;
-using zv.game;
+using Zv.Game.Processor;
+using Zv.Protocol.Messages;
 
 namespace Zv.Game.Tests.Processors;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using zv.game;
-using zv.game.model;
+using Zv.Game.Move;
+using Zv.Game.Processor;
+using Zv.Game.State;
 
 namespace Zv.Game.Tests.Processors;
 

@@ -1,4 +1,4 @@
-using zv.game;
+using Zv.Game.Processor;
 
 namespace Zv.Game.Tests.Processors;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using zv.game;
+using Zv.Game.Processor;
 
 namespace Zv.Game.Tests.Processors;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using zv.game;
+using Zv.Game.Processor;
 
 namespace Zv.Game.Tests.Processors;
 

@@ -1,8 +1,11 @@
-using ProtoCmd;
+using Zv.Foundation.Game;
+using Zv.Game.Processor;
+using Zv.Game.State;
+using Zv.Game.Util;
+using Zv.Net.Processor;
+using Zv.Protocol;
+using Zv.Protocol.Messages;
 using Zv.TestSupport.Net;
-using zv.game;
-using zv.game.model;
-using zv.util;
 
 namespace Zv.Game.Tests.Processors;
 

@@ -1,6 +1,6 @@
-using Common;
-using ProtoCmd;
-using zv.game;
+using Zv.Net.Handler;
+using Zv.Net.Processor;
+using Zv.Protocol.Messages;
 
 namespace Zv.Game.Tests.Processors;
 

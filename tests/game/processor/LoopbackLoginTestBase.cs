@@ -1,6 +1,8 @@
-using Common;
+using Zv.DevServer.Peers.Game;
+using Zv.Game.Processor;
+using Zv.Game.State;
+using Zv.Net.Links;
 using Zv.TestSupport.Net;
-using zv.game;
 
 namespace Zv.Game.Tests.Processors;
 

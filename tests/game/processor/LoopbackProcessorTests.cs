@@ -1,7 +1,7 @@
-using Common;
-using ProtoCmd;
+using Zv.Game.State;
+using Zv.Net.Handler;
+using Zv.Protocol.Messages;
 using Zv.TestSupport.Net;
-using zv.game;
 
 namespace Zv.Game.Tests.Processors;
 

@@ -1,7 +1,9 @@
-using ProtoCmd;
+using Zv.Foundation.Event;
+using Zv.Game.Processor;
+using Zv.Game.State;
+using Zv.Net.Processor;
+using Zv.Protocol.Messages;
 using Zv.TestSupport.Net;
-using zv.game;
-using zv.game.model;
 
 namespace Zv.Game.Tests.Processors;
 

@@ -1,7 +1,8 @@
-using ProtoCmd;
+using Zv.Game.State;
+using Zv.Net.Processor;
+using Zv.Protocol;
+using Zv.Protocol.Messages;
 using Zv.TestSupport.Net;
-using zv.game;
-using zv.game.model;
 
 namespace Zv.Game.Tests.Processors;
 

@@ -1,6 +1,7 @@
-using ProtoCmd;
-using zv.game;
-using zv.game.model;
+using Zv.Foundation.Event;
+using Zv.Game.Processor;
+using Zv.Game.State;
+using Zv.Protocol.Messages;
 
 namespace Zv.Game.Tests.Processors;
 

@@ -1,7 +1,8 @@
-using ProtoCmd;
+using Zv.Foundation.Event;
+using Zv.Game.Processor;
+using Zv.Game.State;
+using Zv.Protocol;
 using Zv.TestSupport.Net;
-using zv.game;
-using zv.util;
 
 namespace Zv.Game.Tests.Processors;
 
@@ -47,7 +48,7 @@ public abstract class ProcessorTestBase : StoreTestBase
     internal static List<object?> RecordSent()
     {
         var sent = new List<object?>();
-        EventDispatcher.AddEventListener(Common.ServerHandler.SEND_CMD, args => sent.Add(args.Length > 0 ? args[0] : null));
+        EventDispatcher.AddEventListener(Zv.Net.Handler.ServerHandler.SEND_CMD, args => sent.Add(args.Length > 0 ? args[0] : null));
         return sent;
     }
 

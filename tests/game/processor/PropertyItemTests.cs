@@ -1,5 +1,7 @@
-using ProtoCmd;
-using zv.game;
+using Zv.Config.Util;
+using Zv.Game.State;
+using Zv.Protocol.Messages;
+using ItemInfo = Zv.Game.State.ItemInfo;
 
 namespace Zv.Game.Tests.Processors;
 

@@ -1,7 +1,7 @@
-using Config2;
-using ProtoCmd;
-using zv.game;
-using zv.game.model;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Game.State;
+using Zv.Protocol.Messages;
 
 namespace Zv.Game.Tests.Processors;
 

@@ -1,4 +1,4 @@
-using ProtoCmd;
+using Zv.Protocol.Messages;
 
 namespace Zv.Game.Tests.Processors;
 

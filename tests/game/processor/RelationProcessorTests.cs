@@ -1,5 +1,5 @@
-using ProtoCmd;
-using zv.game.evt;
+using Zv.Foundation.Event;
+using Zv.Protocol.Messages;
 
 namespace Zv.Game.Tests.Processors;
 

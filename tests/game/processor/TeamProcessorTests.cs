@@ -1,5 +1,5 @@
-using ProtoCmd;
-using zv.game.model;
+using Zv.Game.State;
+using Zv.Protocol.Messages;
 
 namespace Zv.Game.Tests.Processors;
 

@@ -1,6 +1,8 @@
-using ProtoCmd;
 using Zv.Engine;
+using Zv.Foundation.Event;
+using Zv.Protocol.Messages;
 using Zv.TestSupport;
+using Zv.Tools.Device;
 using Zv.Tools.Tests.Fps;
 
 namespace Zv.Tools.Tests.Device;

@@ -1,5 +1,6 @@
 using Zv.Engine;
 using Zv.TestSupport;
+using Zv.Tools.Fps;
 
 namespace Zv.Tools.Tests.Fps;
 

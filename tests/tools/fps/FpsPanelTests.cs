@@ -1,8 +1,10 @@
-using ProtoCmd;
+using Zv.DevServer.Peers.Web;
 using Zv.Engine;
 using Zv.Engine.Widgets;
+using Zv.Foundation.Event;
+using Zv.Protocol.Messages;
 using Zv.TestSupport;
-using Panel = zv.anim.FPS;
+using Panel = Zv.Tools.Fps.FPS;
 
 namespace Zv.Tools.Tests.Fps;
 

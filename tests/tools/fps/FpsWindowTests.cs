@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Zv.Engine;
 using Zv.TestSupport;
+using Zv.Tools.Fps;
 
 namespace Zv.Tools.Tests.Fps;
 

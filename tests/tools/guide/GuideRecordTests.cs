@@ -1,4 +1,4 @@
-using GuideEditor;
+using Zv.Tools.Guide;
 
 namespace Zv.Tools.Tests.Guide;
 

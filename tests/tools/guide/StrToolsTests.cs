@@ -1,4 +1,4 @@
-using EditorTools;
+using Zv.Tools.Guide;
 
 namespace Zv.Tools.Tests.Guide;
 

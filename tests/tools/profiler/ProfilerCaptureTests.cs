@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using Zv.Engine;
 using Zv.TestSupport;
+using Zv.Tools.Profiler;
 
 namespace Zv.Tools.Tests.Profiler;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Zv.Engine;
 using Zv.TestSupport;
-using Control = Zv.Tools.ProfilerWindow.Control;
+using Zv.Tools.Profiler;
+using Control = Zv.Tools.Profiler.ProfilerWindow.Control;
 
 namespace Zv.Tools.Tests.Profiler;
 

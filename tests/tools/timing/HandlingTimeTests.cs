@@ -1,7 +1,8 @@
 using System.Text;
-using Common;
-using EventUsedTime;
-using Tools;
+using Zv.Foundation.Event;
+using Zv.Foundation.IO;
+using Zv.Net.Handler;
+using Zv.Tools.Timing;
 
 namespace Zv.Tools.Tests.Timing;
 

@@ -1,12 +1,14 @@
 using System.Globalization;
-using Common;
-using Config2;
-using ProtoCmd;
-using zv.game.evt;
-using zv.game.model;
-using zv.util;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Foundation.Event;
+using Zv.Foundation.Util;
+using Zv.Game.State;
+using Zv.Net;
+using Zv.Net.Handler;
+using Zv.Protocol.Messages;
 
-namespace zv.game.cmd;
+namespace Zv.Game.Processor;
 
 // The team protocol of group 14: the own team's record, the cached team lists, refusals and the team-dungeon invitation.
 public sealed partial class ChatUserCmdProcessor

@@ -1,10 +1,14 @@
-using Config2;
-using ProtoCmd;
-using zv.game.evt;
-using zv.game.model;
-using zv.game.wordfilter;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Foundation.Filtering;
+using Zv.Game.State;
+using Zv.Net;
+using Zv.Net.Processor;
+using Zv.Protocol.Messages;
 
-namespace zv.game.cmd;
+namespace Zv.Game.Processor;
 
 /// <summary>
 /// The processor of the chat and team group (14): channel and system chat, the inspection answers of the chat

@@ -1,7 +1,10 @@
-using ProtoCmd;
-using zv.game.evt;
+using Zv.Foundation;
+using Zv.Game.State;
+using Zv.Net;
+using Zv.Net.Processor;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 /// <summary>
 /// The processor of the mount group (49): the own mounts' records. A record is stored, then (outside the first-login

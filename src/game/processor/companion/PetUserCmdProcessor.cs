@@ -1,8 +1,11 @@
-using ProtoCmd;
-using zv.game.evt;
-using zv.game.model;
+using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Game.State;
+using Zv.Net;
+using Zv.Net.Processor;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 /// <summary>
 /// The processor of the pet group (29): the own pets' records and the hit points of pets on the map. A pet record

@@ -1,10 +1,14 @@
 using System.Globalization;
-using Common;
-using Config2;
-using ProtoCmd;
-using zv.game.evt;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Foundation.Event;
+using Zv.Game.State;
+using Zv.Net.Handler;
+using Zv.Net.Processor;
+using Zv.Protocol;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 /// <summary>
 /// The processor of the wing group (56): the own wings' records and their removal. It also turns the use of an

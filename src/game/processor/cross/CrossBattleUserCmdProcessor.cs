@@ -1,10 +1,14 @@
 using System.Globalization;
-using Common;
-using ProtoCmd;
-using zv.game.evt;
-using zv.util;
+using Zv.Foundation.Event;
+using Zv.Foundation.Util;
+using Zv.Game.State;
+using Zv.Net;
+using Zv.Net.Handler;
+using Zv.Net.Processor;
+using Zv.Protocol;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 /// <summary>
 /// The processor of the cross-server battle group (60): the three-against-three arena (rooms, members, team

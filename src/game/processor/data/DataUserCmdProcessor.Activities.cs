@@ -1,10 +1,13 @@
-using Config2;
-using ProtoCmd;
-using zv.game.evt;
-using zv.game.model;
-using zv.util;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
+using Zv.Game.State;
+using Zv.Net;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 // Timed activities, goals, VIP and welfare, the furnace and friend cultivation gifts.
 public sealed partial class DataUserCmdProcessor

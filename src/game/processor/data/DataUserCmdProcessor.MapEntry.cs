@@ -1,10 +1,15 @@
-using Config2;
-using ProtoCmd;
-using zv.game.evt;
-using zv.game.model;
-using zv.util;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Foundation.Game;
+using Zv.Foundation.Log;
+using Zv.Foundation.Timing;
+using Zv.Game.State;
+using Zv.Net;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 // Map entry, the own player's data and the small per-character records.
 public sealed partial class DataUserCmdProcessor

@@ -1,8 +1,11 @@
-using ProtoCmd;
-using zv.game.evt;
-using zv.util;
+using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Game.State;
+using Zv.Net;
+using Zv.Net.Processor;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 /// <summary>
 /// The processor of the character data group (3): the map change that every map-size message starts, the own

@@ -1,13 +1,19 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
-using Common;
-using Config2;
-using ProtoCmd;
-using zv.game.evt;
-using zv.game.model;
-using zv.util;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Foundation.Game;
+using Zv.Foundation.Util;
+using Zv.Game.State;
+using Zv.Game.Util;
+using Zv.Net;
+using Zv.Net.Handler;
+using Zv.Net.Processor;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 /// <summary>
 /// The processor of the family group (27): the own family's record and members, the store, the divine-beast dungeon

@@ -1,9 +1,12 @@
-using Common;
-using ProtoCmd;
-using zv.game.evt;
-using zv.util;
+using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
+using Zv.Game.State;
+using Zv.Net.Handler;
+using Zv.Net.Processor;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 /// <summary>
 /// The processor of the login group (1): the login server's and the gateway's verdicts, the app store's account

@@ -1,8 +1,11 @@
-using Common;
-using ProtoCmd;
-using zv.game.evt;
+using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Game.State;
+using Zv.Net.Handler;
+using Zv.Net.Processor;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 /// <summary>
 /// The processor of the role-selection group (24): the character list ends the gateway login. Choosing the

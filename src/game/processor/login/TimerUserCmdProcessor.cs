@@ -1,8 +1,11 @@
-using Common;
-using ProtoCmd;
-using zv.util;
+using Zv.Foundation.Event;
+using Zv.Foundation.Timing;
+using Zv.Game.State;
+using Zv.Net.Handler;
+using Zv.Net.Processor;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 /// <summary>
 /// The processor of the time group (2): the server's game time sets both clocks, a time request is answered.

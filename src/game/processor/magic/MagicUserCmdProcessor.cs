@@ -1,10 +1,12 @@
-using Common;
-using ProtoCmd;
-using zv.game.evt;
-using zv.game.model;
-using zv.util;
+using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
+using Zv.Game.State;
+using Zv.Net;
+using Zv.Net.Processor;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 /// <summary>
 /// The processor of the combat group (18): other roles' attacks and their results, hit-point pops, knock-backs,

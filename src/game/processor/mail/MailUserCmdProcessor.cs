@@ -1,7 +1,11 @@
-using ProtoCmd;
-using zv.game.evt;
+using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Game.State;
+using Zv.Net;
+using Zv.Net.Processor;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 /// <summary>
 /// The processor of the mail group (35): the mailbox's headers (the list ends with a header of type 100), a mail's

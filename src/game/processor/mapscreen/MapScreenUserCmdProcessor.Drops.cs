@@ -1,8 +1,9 @@
-using ProtoCmd;
-using zv.game.evt;
-using zv.util;
+using Zv.Foundation;
+using Zv.Foundation.Log;
+using Zv.Net;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 // Drop items, way points and zone blocks.
 public sealed partial class MapScreenUserCmdProcessor

@@ -1,10 +1,12 @@
-using Config2;
-using ProtoCmd;
-using zv.game.evt;
-using zv.game.model;
-using zv.util;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
+using Zv.Game.State;
+using Zv.Net;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 // Dungeons: info and state (entering and leaving the dungeon being played), status, results, rewards and rankings.
 public sealed partial class MapScreenUserCmdProcessor

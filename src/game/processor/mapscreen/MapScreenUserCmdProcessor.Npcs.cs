@@ -1,13 +1,15 @@
 using System.Globalization;
 using System.Numerics;
-using Config2;
-using Config2.configutil;
-using ProtoCmd;
-using zv.game.evt;
-using zv.game.model;
-using zv.util;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Config.Util;
+using Zv.Foundation;
+using Zv.Foundation.Game;
+using Zv.Foundation.Log;
+using Zv.Game.State;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 // NPCs, monsters and pets: their statuses in the store, their display names and the views' creation and removal.
 public sealed partial class MapScreenUserCmdProcessor

@@ -1,8 +1,9 @@
-using ProtoCmd;
-using zv.game.evt;
-using zv.game.model;
+using Zv.Foundation;
+using Zv.Game.State;
+using Zv.Net;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 // Players on the map and the selected entity's health.
 public sealed partial class MapScreenUserCmdProcessor

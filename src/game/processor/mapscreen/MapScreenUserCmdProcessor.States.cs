@@ -1,9 +1,11 @@
-using Config2;
-using ProtoCmd;
-using zv.game.evt;
-using zv.game.model;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Game.State;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 // Entity states: the state bit in the store, the view's flag and status effect, the own player's AI and the events.
 public sealed partial class MapScreenUserCmdProcessor

@@ -1,6 +1,8 @@
-using zv.game.evt;
+using Zv.Foundation;
+using Zv.Game.State;
+using Zv.Net.Processor;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 /// <summary>
 /// The processor of the map-screen group (5): everything that enters, changes on or leaves the own player's map

@@ -1,9 +1,12 @@
-using zv.util;
-using ProtoCmd;
-using zv.game.evt;
-using zv.game.model;
+using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
+using Zv.Game.State;
+using Zv.Net;
+using Zv.Net.Processor;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 /// <summary>
 /// The processor of the Ardomir road (55), a dungeon of stages: remaining attempts, stage records, star rewards, the

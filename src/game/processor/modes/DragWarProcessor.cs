@@ -1,7 +1,9 @@
-using ProtoCmd;
-using zv.game.evt;
+using Zv.Game.State;
+using Zv.Net;
+using Zv.Net.Processor;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 /// <summary>
 /// The processor of the dragon war (68): the war's start notice for the dragon war windows, and the own side (dragon

@@ -1,8 +1,10 @@
-using ProtoCmd;
-using zv.game.evt;
-using zv.game.model;
+using Zv.Foundation;
+using Zv.Game.State;
+using Zv.Net;
+using Zv.Net.Processor;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 /// <summary>
 /// The processor of plunder (66): target list, plunder counts, merged items and fast-plunder results, each handed to

@@ -1,11 +1,14 @@
 using System.Numerics;
-using Common;
-using ProtoCmd;
-using zv.anim;
-using zv.game.model;
-using zv.util;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
+using Zv.Foundation.Timing;
+using Zv.Foundation.Util;
+using Zv.Game.Move;
+using Zv.Game.State;
+using Zv.Net.Processor;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 /// <summary>
 /// The processor of the movement group (6): the server's moves of other players and of NPCs, monsters and pets

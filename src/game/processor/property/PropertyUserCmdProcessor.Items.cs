@@ -1,11 +1,16 @@
 using System.Globalization;
-using Config2;
-using Config2.configutil;
-using ProtoCmd;
-using zv.game.evt;
-using zv.util;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Config.Util;
+using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Foundation.Game;
+using Zv.Foundation.Log;
+using Zv.Game.State;
+using Zv.Protocol.Messages;
+using ItemInfo = Zv.Game.State.ItemInfo;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 // Items and equipment of the own player: single adds, lists, removals, moves, counts and the bag's auto-arrangement.
 public sealed partial class PropertyUserCmdProcessor

@@ -1,11 +1,12 @@
 using System.Globalization;
-using Config2;
-using ProtoCmd;
-using zv.game.evt;
-using zv.game.model;
-using zv.util;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
+using Zv.Game.State;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 // The own player's skills, the store's slots of its special skills, and skill cooldowns.
 public sealed partial class PropertyUserCmdProcessor

@@ -1,11 +1,12 @@
 using System.Globalization;
-using Config2.configutil;
-using ProtoCmd;
-using zv.game.evt;
-using zv.game.model;
-using zv.util;
+using Zv.Config.Util;
+using Zv.Foundation;
+using Zv.Foundation.Log;
+using Zv.Game.State;
+using Zv.Net;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 // States (buffs, debuffs and other timed conditions) added to and removed from map entities; the jump ban.
 public sealed partial class PropertyUserCmdProcessor

@@ -1,8 +1,10 @@
-using Config2;
-using ProtoCmd;
-using zv.game.evt;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Net;
+using Zv.Protocol;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 // Money, spirit energy, fury and charm of the own player; flower results; inspect answers.
 public sealed partial class PropertyUserCmdProcessor

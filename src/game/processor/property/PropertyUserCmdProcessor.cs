@@ -1,4 +1,7 @@
-namespace zv.game;
+using Zv.Game.State;
+using Zv.Net.Processor;
+
+namespace Zv.Game.Processor;
 
 /// <summary>
 /// The processor of the property group (4): the own player's and the selected entities' properties. The handlers

@@ -1,7 +1,11 @@
-using ProtoCmd;
-using zv.game.evt;
+using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Game.State;
+using Zv.Net;
+using Zv.Net.Processor;
+using Zv.Protocol.Messages;
 
-namespace zv.game.cmd;
+namespace Zv.Game.Processor;
 
 /// <summary>
 /// The processor of the relation group (25): the own player's relations, one relation's changes, friend searches,

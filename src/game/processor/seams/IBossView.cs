@@ -1,4 +1,4 @@
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 /// <summary>A monster-shaped view (monsters, NPCs and the pets that share their view kind).</summary>
 public interface IBossView : IRoleView

@@ -1,6 +1,6 @@
-using ProtoCmd;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 /// <summary>The skill cooldown book as the processors use it (the combat layer installs it).</summary>
 public interface ICDManager

@@ -1,6 +1,6 @@
-using ProtoCmd;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 /// <summary>The pet-catching controller as the small-systems group hands it the server's catch status.</summary>
 public interface ICatchMonsterController

@@ -1,7 +1,8 @@
 using System.Numerics;
-using zv.game.model;
+using Zv.Game.Move;
+using Zv.Game.State;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 /// <summary>
 /// The in-map scene as the command processors see it: the views by temporary id and the calls that drop or

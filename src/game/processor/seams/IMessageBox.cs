@@ -1,4 +1,4 @@
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 /// <summary>The tips of the widget kit the processors use (see <see cref="MessageBox"/>).</summary>
 public interface IMessageBox

@@ -1,4 +1,4 @@
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 /// <summary>The publisher SDK calls the processors make (the platform layer installs it).</summary>
 public interface IPublisherSdk

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 /// <summary>
 /// What the processors may touch of one entity view on the map (the scene layer's role views implement it):

@@ -1,6 +1,7 @@
-using zv.game.evt;
+using Zv.Foundation;
+using Zv.Game.State;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 /// <summary>
 /// Tips to the player, as the processors call them. The widget kit installs <see cref="GameStateLinks.MessageBox"/>;

@@ -1,6 +1,7 @@
-using ProtoCmd;
+using Zv.Net.Processor;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 /// <summary>The processor of group 101 (strengthening and others): it takes two messages of the group, which have no effect here.</summary>
 [CmdGroup(101)]

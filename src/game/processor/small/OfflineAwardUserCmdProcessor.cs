@@ -1,6 +1,8 @@
-using ProtoCmd;
+using Zv.Game.State;
+using Zv.Net.Processor;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.Processor;
 
 /// <summary>
 /// The processor of the offline-award group (57): rewards of events that ended while the player was away. Award

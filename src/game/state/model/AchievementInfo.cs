@@ -1,4 +1,4 @@
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>The own achievement points and the levels taken per category.</summary>
 public class AchievementInfo

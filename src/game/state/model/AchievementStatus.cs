@@ -1,4 +1,4 @@
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>The progress of one achievement.</summary>
 public class AchievementStatus

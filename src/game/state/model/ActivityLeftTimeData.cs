@@ -1,6 +1,6 @@
-using ProtoCmd;
+using Zv.Protocol.Messages;
 
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>
 /// One timed map activity running now: its start message and the local clock (milliseconds) when it was stored.

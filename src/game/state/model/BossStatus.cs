@@ -1,8 +1,8 @@
 using System.Numerics;
-using ProtoCmd;
-using Config2;
+using Zv.Config.Tables;
+using Zv.Protocol.Messages;
 
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>The live status of one NPC, monster, pet or player figure on the map.</summary>
 public class BossStatus

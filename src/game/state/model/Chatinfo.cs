@@ -1,7 +1,7 @@
-using ProtoCmd;
-using zv.util;
+using Zv.Foundation.Util;
+using Zv.Protocol.Messages;
 
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>One received chat record for the chat windows; its texts are turned from the server's markup into the widget kit's.</summary>
 public class Chatinfo

@@ -1,6 +1,6 @@
-using Config2;
+using Zv.Config.Tables;
 
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>The ring data of a circle task; at most one of the three configurations is set.</summary>
 public class CircleTaskInfo

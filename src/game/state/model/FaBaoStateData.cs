@@ -1,4 +1,4 @@
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>The artefact window's state record.</summary>
 public class FaBaoStateData

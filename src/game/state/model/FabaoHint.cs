@@ -1,4 +1,4 @@
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>The hint flags of the artefact list (30) and tabs (5).</summary>
 public class FabaoHint

@@ -1,6 +1,6 @@
-using ProtoCmd;
+using Zv.Protocol.Messages;
 
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>The own family: its status record, the own membership, the chief and the impeachment under way.</summary>
 public class FamilyInfo

@@ -1,6 +1,6 @@
-using ProtoCmd;
+using Zv.Protocol.Messages;
 
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>One member of the own family.</summary>
 public class FamilyMemberInfo

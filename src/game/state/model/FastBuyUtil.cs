@@ -1,6 +1,7 @@
-using Config2;
+using Zv.Config.Store;
+using Zv.Config.Tables;
 
-namespace zv.util;
+namespace Zv.Game.State;
 
 /// <summary>Quick-buy lookups over the shop tables.</summary>
 public static class FastBuyUtil

@@ -1,8 +1,9 @@
 using System.Globalization;
-using Config2;
-using ProtoCmd;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Protocol.Messages;
 
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>
 /// One timed business activity: its last status message, the function-open row of its icon and whether an award

@@ -1,6 +1,6 @@
-using ProtoCmd;
+using Zv.Protocol.Messages;
 
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>One stage of the divine-weapon goal line with its item goals.</summary>
 public class GoalShenbingStageInfo

@@ -1,4 +1,4 @@
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>One meridian channel.</summary>
 public class HunYuInfo

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>An integer cell of the walk grid (one cell is 25 pixels).</summary>
 public struct IntPoint : IEquatable<IntPoint>

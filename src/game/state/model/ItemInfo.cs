@@ -1,11 +1,13 @@
-using ProtoCmd;
-using Config2;
+using Zv.Config.Tables;
+using Zv.Protocol.Messages;
+
+namespace Zv.Game.State;
 
 /// <summary>One owned item: the server's item record, its equipment data, its configuration row and, for worn equipment, its gems.</summary>
 public class ItemInfo
 {
     /// <summary>Number of gem entries of a worn equipment.</summary>
-    public const int GEM_SLOTS = zv.util.Constants.EMBED_GEM_NUM;
+    public const int GEM_SLOTS = Zv.Foundation.Game.Constants.EMBED_GEM_NUM;
 
     public t_Object obj = new();
     public t_Equip? equip;

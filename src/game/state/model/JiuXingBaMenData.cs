@@ -1,8 +1,9 @@
 using System.Globalization;
-using Config2;
-using ProtoCmd;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Protocol.Messages;
 
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>
 /// One rune of the nine-star board: its report (grade and enhancements within the grade) and what the rune

@@ -1,7 +1,8 @@
-using Config2;
-using ProtoCmd;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Protocol.Messages;
 
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>The nine-star rune board: one rune per base row, with board-wide property and power totals.</summary>
 public class JiuXingBaMenInfo

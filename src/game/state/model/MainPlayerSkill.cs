@@ -1,6 +1,7 @@
-using Config2;
+using Zv.Config.Store;
+using Zv.Config.Tables;
 
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>One of the own player's learnt skills.</summary>
 public class MainPlayerSkill

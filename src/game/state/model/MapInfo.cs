@@ -1,6 +1,6 @@
-using Config2;
+using Zv.Config.Tables;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 /// <summary>The current map's identity and geometry, built from the map-size message.</summary>
 public class MapInfo

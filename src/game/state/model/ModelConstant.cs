@@ -1,3 +1,5 @@
+namespace Zv.Game.State;
+
 /// <summary>Display-hiding and refusal options, and the preference keys of the audio settings.</summary>
 public static class ModelConstant
 {

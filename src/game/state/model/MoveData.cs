@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>One movement segment of a map entity.</summary>
 public class MoveData

@@ -1,4 +1,4 @@
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>Where an NPC of the current map stands, keyed by its configuration id.</summary>
 public class NpcStatus

@@ -1,4 +1,4 @@
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>The start time of the online award (nothing fills it yet).</summary>
 public class OnlineAwardData

@@ -1,6 +1,6 @@
-using Common;
+using Zv.Net.Links;
 
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>
 /// The login parameters, one instance owned by the store. The start-up and the login window fill it before

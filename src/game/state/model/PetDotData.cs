@@ -1,4 +1,4 @@
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>A pet red-dot entry for the windows: the pet's slot index and the kind of dot.</summary>
 public class PetDotData

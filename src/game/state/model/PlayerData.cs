@@ -1,8 +1,9 @@
-using ProtoCmd;
-using Config2;
-using zv.game.evt;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Foundation.Event;
+using Zv.Protocol.Messages;
 
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>One player: the own player's full data or another player's visible data.</summary>
 public class PlayerData

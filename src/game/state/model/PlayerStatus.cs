@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>A map user's movement and animation status, kept per temp id by the store.</summary>
 public class PlayerStatus

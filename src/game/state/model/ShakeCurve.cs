@@ -1,4 +1,4 @@
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>A camera shake curve: its key frames in the order they were added.</summary>
 public class ShakeCurve

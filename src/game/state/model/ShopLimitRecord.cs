@@ -1,4 +1,4 @@
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>The bought counts of one item of a limited shop: the own player's and everybody's.</summary>
 public sealed class ShopLimitRecord(uint page, uint objid)

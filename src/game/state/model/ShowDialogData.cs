@@ -1,4 +1,4 @@
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>
 /// The settings of a window request ("ui.show.dialog" with the window name and this): the window's layer, whether it

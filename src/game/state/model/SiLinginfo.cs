@@ -1,6 +1,7 @@
-using Config2;
+using Zv.Config.Store;
+using Zv.Config.Tables;
 
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>One spirit: the table lookups the spirit window needs, with its property rows cached once found.</summary>
 public class SiLinginfo

@@ -1,4 +1,4 @@
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>The own place in a team (the first two names are spelled as the scripts know them).</summary>
 public static class TEAM_STATE

@@ -1,8 +1,8 @@
-using Config2;
-using ProtoCmd;
-using zv.util;
+using Zv.Config.Tables;
+using Zv.Foundation.Game;
+using Zv.Protocol.Messages;
 
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>One task (quest) of the own player.</summary>
 public class TaskInfo

@@ -1,4 +1,4 @@
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>One pending team invitation ("team.invite") or join request ("team.request").</summary>
 public class TeamInviteInfo

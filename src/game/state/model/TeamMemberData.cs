@@ -1,4 +1,4 @@
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>The live points of a hired team member.</summary>
 public class TeamMemberData

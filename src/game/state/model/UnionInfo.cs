@@ -1,4 +1,4 @@
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>The union (alliance of families) the own family belongs to; <see cref="haveUnion"/> false for none.</summary>
 public class UnionInfo

@@ -1,7 +1,7 @@
-using ProtoCmd;
-using zv.game.evt;
+using Zv.Net;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 /// <summary>The VIP (month) cards the player holds: the latest record of each card by card id.</summary>
 public class VipCardManager

@@ -1,4 +1,4 @@
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>One step of a computed path.</summary>
 public class WalkStep

@@ -1,4 +1,4 @@
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>
 /// The window names (generated from catalogue/windows.cat) and four lookup tables of the task AI: window keys
@@ -39,7 +39,7 @@ public sealed partial class WindowName
 
     public readonly Dictionary<string, string> subPanelDic = new()
     {
-        ["SkillExchangePanel"] = zv.game.evt.UIEventType.SHOW_SUB_DIALOG,
+        ["SkillExchangePanel"] = Zv.Foundation.Event.UIEventType.SHOW_SUB_DIALOG,
     };
 
     private WindowName()

@@ -1,8 +1,9 @@
 using System.Globalization;
-using Config2;
-using ProtoCmd;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Protocol.Messages;
 
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>
 /// One own wing as the wing window shows it: the server's record and what the wing tables make of it each time

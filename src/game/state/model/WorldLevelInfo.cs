@@ -1,6 +1,6 @@
-using Config2;
+using Zv.Config.Tables;
 
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>The server-wide world level and whether it is in force.</summary>
 public class WorldLevelInfo

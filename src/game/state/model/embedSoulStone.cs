@@ -1,6 +1,6 @@
-using ProtoCmd;
+using Zv.Protocol.Messages;
 
-namespace zv.game.model;
+namespace Zv.Game.State;
 
 /// <summary>A soul stone operation under way: a stone attached to or dropped from an artefact position.</summary>
 public class embedSoulStone

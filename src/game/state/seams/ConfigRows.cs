@@ -1,4 +1,4 @@
-namespace zv.game.cfg;
+namespace Zv.Game.State;
 
 /// <summary>
 /// The road to configuration rows whose tables are not in the table schema yet, through stand-in classes of

@@ -1,8 +1,8 @@
-using Config2;
-using zv.util;
-using zv.game.model;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Foundation.Util;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 /// <summary>
 /// What the common helpers of the foundation read of the configuration tables and the game state: skill

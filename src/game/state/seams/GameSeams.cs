@@ -1,7 +1,7 @@
 using System.Numerics;
-using zv.game.model;
+using Zv.Game.Processor;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 /// <summary>
 /// One client's links from the game state and its processors upward: the values behind

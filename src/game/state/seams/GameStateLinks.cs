@@ -1,7 +1,7 @@
 using System.Numerics;
-using zv.game.model;
+using Zv.Game.Processor;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 /// <summary>What the store asks of the map scene: target display, view positions and the PK hostility test.</summary>
 public interface IStoreScene
@@ -35,7 +35,7 @@ public static class GameStateLinks
     /// <summary>The in-map scene as the command processors ask it; setting it also sets <see cref="Scene"/>.</summary>
     public static IGameScene? GameScene { get => Seams.GameScene; set => Seams.GameScene = value; }
 
-    /// <summary>The widget kit's tips (see <see cref="zv.game.MessageBox"/>), null until the interface is up.</summary>
+    /// <summary>The widget kit's tips (see <see cref="Zv.Game.Processor.MessageBox"/>), null until the interface is up.</summary>
     public static IMessageBox? MessageBox { get => Seams.MessageBox; set => Seams.MessageBox = value; }
 
     /// <summary>The skill cooldown book, null until the combat layer is up.</summary>

@@ -1,8 +1,9 @@
-using Config2;
-using Config2.configutil;
-using zv.util;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Config.Util;
+using Zv.Foundation.Game;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 /// <summary>
 /// What the foundation's game value helpers read of the configuration tables: money type names, the attribute

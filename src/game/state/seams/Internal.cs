@@ -1,6 +1,7 @@
-using zv.util;
+using Zv.Foundation.Event;
+using Zv.Foundation.Util;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 /// <summary>Raising events on the process-wide bus from the store and its records.</summary>
 internal static class Bus

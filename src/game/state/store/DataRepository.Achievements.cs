@@ -1,7 +1,5 @@
-using zv.game.evt;
-using zv.game.model;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 // Titles, goals and achievements.
 public partial class DataRepository

@@ -1,9 +1,8 @@
-using ProtoCmd;
-using zv.game.evt;
-using zv.game.model;
-using zv.util;
+using Zv.Foundation;
+using Zv.Foundation.Timing;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 // Timed activities and awards: activity points, map activities, business activities, login, level and offline awards.
 public partial class DataRepository

@@ -1,8 +1,8 @@
-using Config2;
-using ProtoCmd;
-using zv.game.model;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 // The Arzl road (the Ardomir chapter passes) and the world level.
 public partial class DataRepository

@@ -1,7 +1,6 @@
-using ProtoCmd;
-using zv.game.model;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 // Mail and the chat allowances per channel.
 public partial class DataRepository

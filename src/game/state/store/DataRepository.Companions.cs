@@ -1,8 +1,9 @@
 using System.Globalization;
-using Config2;
-using ProtoCmd;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 // Pets and mounts, filled by the pet and mount processors.
 public partial class DataRepository

@@ -1,7 +1,7 @@
-using ProtoCmd;
-using zv.game.evt;
+using Zv.Foundation.Event;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 // Cross-server battle, rooms, rankings and kingdom war.
 public partial class DataRepository
@@ -47,6 +47,7 @@ public partial class DataRepository
     public stCSSeptStageBattleListCSBattleUserCmd? getCurWeekStrongholdData() => _stCSSeptStageBattleListCSBattleUserCmd;
     public void SetDragWarInfo(stDragonGetLocalInfoRetUserCmd? cmd) => m_dragWarInfo = cmd;
     public stDragonGetLocalInfoRetUserCmd? GetDragWarInfo() => m_dragWarInfo;
+    public IReadOnlyList<uint>? DragWarContributionLeft => m_dragWarInfo?.contributionLeft;
     public void SetDragWarHistoryInfo(stDragonGetWarInfoListRetUserCmd? cmd) => m_dragWarHistoryInfo = cmd;
     public stDragonGetWarInfoListRetUserCmd? GetDragWarHistoryInfo() => m_dragWarHistoryInfo;
     public void SetDragCountryList(stDragonSendCountryListUseCmd? cmd) => m_countryWarCountryList = cmd;

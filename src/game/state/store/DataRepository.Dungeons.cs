@@ -1,9 +1,9 @@
-using ProtoCmd;
-using zv.game.evt;
-using zv.Util.DeepCopy;
-using zv.util;
+using Zv.Foundation;
+using Zv.Foundation.Container;
+using Zv.Net;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 // Dungeon state: progress records, the dungeon being played, its drops, energy, damage ranking and road stars.
 public partial class DataRepository

@@ -1,8 +1,8 @@
 using System.Globalization;
-using Config2;
-using zv.game.model;
+using Zv.Config.Store;
+using Zv.Config.Tables;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 // Soul stones, the artefact state and hints, and the artefact skill panel.
 public partial class DataRepository

@@ -1,9 +1,9 @@
-using Config2;
-using ProtoCmd;
-using zv.game.evt;
-using zv.game.model;
+using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Net;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 // Family, union and relations.
 public partial class DataRepository

@@ -1,7 +1,8 @@
-using ProtoCmd;
-using zv.util;
+using Zv.Foundation;
+using Zv.Foundation.Timing;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 // Own player action gates, the flags of what the own player is doing, and the store's server clock.
 public partial class DataRepository

@@ -1,9 +1,11 @@
-using ProtoCmd;
-using Config2;
-using Config2.configParam;
-using zv.game.evt;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Config.Util;
+using Zv.Foundation.Event;
+using Zv.Net;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 // The item store: every owned item indexed by instance id and by container and slot, the medicine lists,
 // the expiry records of timed items, the gems of worn equipment, the equipment sets, the bag-full flag and
@@ -253,7 +255,7 @@ public partial class DataRepository
         {
             var name = ConfigAsset2.Instance.GetById<ItemConfig>(itemId)?.name;
             if (!string.IsNullOrEmpty(name)) _links.ShowSubLableTips?.Invoke(name + "不足！");
-            GameEvents.UIEventType.ITEM_GET_WAY.Raise(new zv.game.model.ItemGetWayInfo { id = itemId, num = num });
+            GameEvents.UIEventType.ITEM_GET_WAY.Raise(new Zv.Game.State.ItemGetWayInfo { id = itemId, num = num });
         }
         return false;
     }

@@ -1,14 +1,12 @@
 using System.Numerics;
-using Common;
-using ProtoCmd;
-using Config2;
-using Config2.configParam;
-using Config2.configutil;
-using zv.util.config;
-using zv.game.model;
-using zv.game.evt;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Config.Util;
+using Zv.Foundation.Event;
+using Zv.Net.Handler;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 // The current map: other players and their statuses, NPC, monster and pet statuses, boss owners,
 // way points, the map info, the selection and the attack and hostility tests.

@@ -1,8 +1,8 @@
-using Config2;
-using ProtoCmd;
-using zv.game.model;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 // Pet red points: cached per pet, invalidated by registered kinds of change; the pet window's script tabs decide
 // the rest. Neither reset touches them.

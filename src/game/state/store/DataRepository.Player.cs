@@ -1,7 +1,6 @@
-using Common;
-using zv.game.model;
+using Zv.Net.Links;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 // Own player record and login parameters.
 public partial class DataRepository

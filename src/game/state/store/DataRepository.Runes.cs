@@ -1,7 +1,6 @@
-using ProtoCmd;
-using zv.game.model;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 // The nine-star rune board; never reset.
 public partial class DataRepository

@@ -1,6 +1,5 @@
-using zv.game.model;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 // Client settings stored on the server.
 public partial class DataRepository

@@ -1,7 +1,6 @@
-using ProtoCmd;
-using zv.game.model;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 // Shop goods and purchase counts, the stall search and the VIP mall, filled by the trade group's handlers.
 public partial class DataRepository

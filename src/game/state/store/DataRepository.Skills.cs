@@ -1,8 +1,7 @@
-using Config2;
-using Config2.configParam;
-using zv.game.model;
+using Zv.Config.Tables;
+using Zv.Config.Util;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 // The own player's learnt skills and the slots of its special skills.
 public partial class DataRepository

@@ -1,8 +1,8 @@
-using Config2;
-using ProtoCmd;
-using zv.game.model;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 // Small feature records: mystery shops, the furnace, blood pools, the kung-fu transfer log, the fashion atlas,
 // the gem tower, the camera shake curves and a few plain flags.
@@ -95,7 +95,7 @@ public partial class DataRepository
         var store = ConfigAsset2.Instance;
         if (store.GetById<FriendChuangongConfig>(id) is { } row) return row.timesCap;
         if (store.ready && _missingChuangongRows.Add(id))
-            zv.util.LoggerHelper.Warning("FriendChuangongConfig has no row " + id + ": its transfer cap is 0");
+            Zv.Foundation.Log.LoggerHelper.Warning("FriendChuangongConfig has no row " + id + ": its transfer cap is 0");
         return 0;
     }
 

@@ -1,7 +1,7 @@
-using Config2;
-using zv.game.model;
+using Zv.Config.Store;
+using Zv.Config.Tables;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 // Spirits and meridian channels.
 public partial class DataRepository

@@ -1,8 +1,9 @@
 using System.Globalization;
-using Config2;
-using ProtoCmd;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 // Strengthening targets, attack-section chains and the weapon-spirit red point.
 public partial class DataRepository

@@ -1,8 +1,8 @@
-using ProtoCmd;
-using zv.game.evt;
-using zv.game.model;
+using Zv.Foundation.Event;
+using Zv.Net;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 // Tasks, counters and guide slots.
 public partial class DataRepository

@@ -1,8 +1,7 @@
-using ProtoCmd;
-using zv.game.model;
-using zv.util;
+using Zv.Foundation;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 // The own team, invitations and requests, and the team lists of the team windows.
 public partial class DataRepository

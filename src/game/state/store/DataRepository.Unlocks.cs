@@ -1,8 +1,9 @@
-using Config2;
-using zv.game.evt;
-using zv.util;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Foundation;
+using Zv.Foundation.Log;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 // Function unlocks, feature hints and red points.
 public partial class DataRepository

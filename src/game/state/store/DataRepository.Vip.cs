@@ -1,6 +1,6 @@
-using ProtoCmd;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 // VIP time and cards, the month card, the recharge lottery records and the pending mobile payment.
 public partial class DataRepository

@@ -1,10 +1,9 @@
-using Common;
-using zv.game.model;
-using zv.game.evt;
-using zv.util;
 using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Net.Handler;
+using Zv.Net.Links;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 /// <summary>
 /// The client's single in-memory store of everything the server has told it, plus the client-side flags that
@@ -215,7 +214,7 @@ public sealed partial class DataRepository : IDataRepository, INetGameState, IDi
     public bool firstloing { get; set; }
 
     /// <summary>The character created since the program started, or null.</summary>
-    public ProtoCmd.SelectUserInfo? createRole { get; set; }
+    public Zv.Protocol.Messages.SelectUserInfo? createRole { get; set; }
 
     public int qualityLevel { get; set; } = 3;
 

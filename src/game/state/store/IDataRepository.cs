@@ -1,15 +1,16 @@
-using ProtoCmd;
-using Config2;
-using zv.game.model;
+using Zv.Config.Tables;
+using Zv.Foundation.Game;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 /// <summary>
 /// The store as the skill helper, the scene's target search, the rune board and the configuration helpers see
 /// it: the own player, the map's entities, the attack tests, skills, items, money and pets. Deliberately small;
-/// everything else is on <see cref="DataRepository"/>.
+/// everything else is on <see cref="DataRepository"/>. The donation check of the foundation layer reads it as its
+/// <see cref="IDonationState"/>.
 /// </summary>
-public interface IDataRepository
+public interface IDataRepository : IDonationState
 {
     PlayerData mainPlayerData { get; }
 
@@ -38,8 +39,6 @@ public interface IDataRepository
     ItemInfo? getItem(uint qwThisID);
 
     ItemInfo? getItemByObjId(int itemId);
-
-    bool checkMoney(int type, int num);
 
     t_PetData? getPetDataByPetId(int petId);
 }

@@ -1,6 +1,6 @@
-using ProtoCmd;
+using Zv.Protocol.Messages;
 
-namespace zv.game;
+namespace Zv.Game.State;
 
 /// <summary>
 /// The PK hostility test over the store's records: the own PK mode decides who counts as an enemy.

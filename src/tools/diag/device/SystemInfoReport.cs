@@ -1,7 +1,7 @@
 using Zv.Engine;
 using Zv.Foundation;
 
-namespace Zv.Tools;
+namespace Zv.Tools.Device;
 
 /// <summary>
 /// The start-up's side of the device report: the first "SYSTEM_INFO" adds one <see cref="SystemInfoUtil"/> to the
@@ -10,10 +10,10 @@ namespace Zv.Tools;
 public static class SystemInfoReport
 {
     /// <summary>Listens on the bus for the host object (the start-up's persistent object).</summary>
-    public static zv.util.BusListener Listen(GameObject host)
+    public static Zv.Foundation.Event.BusListener Listen(GameObject host)
     {
         var added = ClientContext.Current.Get<Added>();
-        return zv.game.evt.FoundationEvents.UIEventType.SYSTEM_INFO.Listen(() =>
+        return Zv.Foundation.FoundationEvents.UIEventType.SYSTEM_INFO.Listen(() =>
         {
             if (added.Done || host.IsNullOrDestroyed()) return;
             added.Done = true;

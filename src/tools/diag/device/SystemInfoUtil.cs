@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
-using ProtoCmd;
 using Zv.Engine;
-using Zv.Tools;
+using Zv.Protocol.Messages;
+
+namespace Zv.Tools.Device;
 
 /// <summary>
 /// Posts the device and graphics facts once, as a chat message of type 16, when the engine starts it. The
@@ -33,7 +34,7 @@ public sealed class SystemInfoUtil : Behaviour
         GetMessage(["显存大小MB", N(d.graphicsMemorySize)]);
         GetMessage(["显卡是否支持多线程渲染", d.graphicsMultiThreaded ? "True" : "False"]);
         GetMessage(["支持的渲染目标数量", N(d.supportedRenderTargetCount)]);
-        zv.game.evt.NetEvents.ChatEventType.PARSE_CHAT.Raise(new stChannelChatUserCmd { pstrChat = info.ToString(), dwType = 16 });
+        Zv.Net.NetEvents.ChatEventType.PARSE_CHAT.Raise(new stChannelChatUserCmd { pstrChat = info.ToString(), dwType = 16 });
     }
 
     public void GetMessage(string[] str)

@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Text;
-using ProtoCmd;
 using Zv.Engine;
 using Zv.Engine.Widgets;
-using Zv.Tools;
+using Zv.Foundation.Event;
+using Zv.Protocol.Messages;
 
-namespace zv.anim;
+namespace Zv.Tools.Fps;
 
 /// <summary>
 /// The developer panel: a smoothed frame rate, the slowest frame of the last interval, the managed heap, the received
@@ -27,7 +27,7 @@ public sealed class FPS : Behaviour
     public int cmdCount;
     public int lastCmdCount;
     public float fps;
-    public zv.game.IDataRepository? dataRepo;
+    public Zv.Game.State.IDataRepository? dataRepo;
     public string playername = "";
 
     private static readonly StringBuilder s_debug = new();
@@ -104,7 +104,7 @@ public sealed class FPS : Behaviour
         var pieces = (m.GetMemInfo() + "\n").Split("PSS:", StringSplitOptions.RemoveEmptyEntries);
         var pss = pieces.Length > 1 ? pieces[1] : pieces.Length == 1 ? pieces[0] : "";
         pss = pss.Trim();
-        zv.game.evt.NetEvents.ChatEventType.PARSE_CHAT.Raise(new stChannelChatUserCmd { pstrChat = pss, dwType = 16 });
+        Zv.Net.NetEvents.ChatEventType.PARSE_CHAT.Raise(new stChannelChatUserCmd { pstrChat = pss, dwType = 16 });
         long.TryParse(pss, NumberStyles.Integer, CultureInfo.InvariantCulture, out var pssBytes);
         sb.Append(",MUS:").Append(Mb(pssBytes));
     }
@@ -135,7 +135,7 @@ public sealed class FPS : Behaviour
     }
 
     /// <summary>Sends the own player's name, hashed, beside the device.</summary>
-    public Task<bool>? initDa(zv.game.IDataRepository idata)
+    public Task<bool>? initDa(Zv.Game.State.IDataRepository idata)
     {
         dataRepo = idata;
         playername = idata.mainPlayerData.mapData?.parentfield?.name ?? "";
@@ -144,7 +144,7 @@ public sealed class FPS : Behaviour
 
     public Task<bool>? write()
     {
-        initDa(zv.game.DataRepository.Instance);
+        initDa(Zv.Game.State.DataRepository.Instance);
         var sb = new StringBuilder("sysId:").Append(SysId()).Append(",Timekey:").Append(key);
         GetMemoryInfo(sb);
         GetFPS(sb);

@@ -1,6 +1,8 @@
 using Zv.Engine;
 using Zv.Foundation;
 
+namespace Zv.Tools.Fps;
+
 /// <summary>Switches the frame-rate counter: the <see cref="ShowFPS"/> component on a persistent object named "FPS". One per client context.</summary>
 public sealed class FpsMgr
 {

@@ -1,6 +1,6 @@
 using Zv.Engine;
 
-namespace Zv.Tools;
+namespace Zv.Tools.Fps;
 
 /// <summary>
 /// The counter's switches besides the start-up's: the bus event "client.gm" with "fps" and a flag, and, while the
@@ -21,7 +21,7 @@ public sealed class FpsSwitches : Behaviour
     public bool useSDK;
 
     /// <summary>Registers the "client.gm" listener (never removed, like the bus's other start-up listeners).</summary>
-    public static zv.util.BusListener ListenGm() => zv.game.evt.FoundationEvents.UIEventType.CLIENT_GM.Listen(OnGm);
+    public static Zv.Foundation.Event.BusListener ListenGm() => Zv.Foundation.FoundationEvents.UIEventType.CLIENT_GM.Listen(OnGm);
 
     internal static void OnGm(string? command, object? value)
     {

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Zv.Engine;
-using Zv.Tools;
+
+namespace Zv.Tools.Fps;
 
 /// <summary>
 /// The frame-rate counter: every half second of real time, the frame rate (red below the target rate − 0.5, else

@@ -1,4 +1,4 @@
-namespace GuideEditor;
+namespace Zv.Tools.Guide;
 
 /// <summary>One guide: an ordered list of steps numbered from 1.</summary>
 public sealed class GuideData

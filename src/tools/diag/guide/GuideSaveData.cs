@@ -1,4 +1,4 @@
-namespace GuideEditor;
+namespace Zv.Tools.Guide;
 
 /// <summary>The guide editor's set of guides by id.</summary>
 public sealed class GuideSaveData

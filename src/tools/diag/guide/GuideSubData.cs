@@ -1,4 +1,4 @@
-namespace GuideEditor;
+namespace Zv.Tools.Guide;
 
 /// <summary>One step of a guide: the window element it points at and the text it shows.</summary>
 public sealed class GuideSubData

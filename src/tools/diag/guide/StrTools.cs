@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 
-namespace EditorTools;
+namespace Zv.Tools.Guide;
 
 /// <summary>The authoring tools' text helpers over regular expressions, and the version comparison.</summary>
 public static class StrTools

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Zv.Engine;
-using Zv.Tools;
+
+namespace Zv.Tools.Profiler;
 
 /// <summary>
 /// The developer's profiler capture: records the frame log in numbered files of 251 frames under "profiler/" of the
@@ -45,7 +46,7 @@ public sealed class CollectProfilerData : Behaviour
 
     protected override void Awake()
     {
-        dataDir = Tools.FilePathHelper.GetProjectPath() + "/profiler/";
+        dataDir = Zv.Foundation.IO.FilePathHelper.GetProjectPath() + "/profiler/";
         devName = DiagLinks.Device.deviceModel;
         ip = PlayerPrefs.GetString("PROFILER_IP", "");
     }

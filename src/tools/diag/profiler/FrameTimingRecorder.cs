@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Zv.Tools;
+namespace Zv.Tools.Profiler;
 
 /// <summary>
 /// The desktop's profiler log: one line per frame ("frame,deltaTime,realtime") appended to the log file while the

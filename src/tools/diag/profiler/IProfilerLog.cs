@@ -1,4 +1,4 @@
-namespace Zv.Tools;
+namespace Zv.Tools.Profiler;
 
 /// <summary>The profiler the capture switches: on and off, its log on and off, the file the log goes to.</summary>
 public interface IProfilerLog

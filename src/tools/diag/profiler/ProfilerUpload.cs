@@ -2,7 +2,7 @@ using System.IO.Compression;
 using System.Net.Sockets;
 using Zv.Engine;
 
-namespace Zv.Tools;
+namespace Zv.Tools.Profiler;
 
 /// <summary>
 /// The upload run of the profiler capture: each finished recording is zipped, then sent as 0x89, its length (32-bit

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Zv.Engine;
 
-namespace Zv.Tools;
+namespace Zv.Tools.Profiler;
 
 /// <summary>
 /// The profiler capture's small window on the overlay, laid out in units of a 480 × 320 reference screen and scaled to

@@ -1,8 +1,7 @@
-using Tools;
-using Zv.Tools;
 using Zv.Foundation;
+using Zv.Foundation.IO;
 
-namespace EventUsedTime;
+namespace Zv.Tools.Timing;
 
 /// <summary>Dispatch times per event name, written as "eventUsedTime/event{stamp}.csv" of the persistent folder (milliseconds). One per client context.</summary>
 public sealed class EventTimeCtrl

@@ -1,6 +1,5 @@
-using Zv.Tools;
 
-namespace EventUsedTime;
+namespace Zv.Tools.Timing;
 
 /// <summary>The dispatch times of one bus event.</summary>
 public sealed class EventTimeData : TimingRecord

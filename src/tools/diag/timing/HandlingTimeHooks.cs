@@ -1,7 +1,7 @@
-using Common;
-using EventUsedTime;
+using Zv.Foundation.Event;
+using Zv.Net.Handler;
 
-namespace Zv.Tools;
+namespace Zv.Tools.Timing;
 
 /// <summary>
 /// Feeds the two collectors from the message dispatch and the event bus while <see cref="DiagSettings.collectHandlingTimes"/>

@@ -1,6 +1,8 @@
-using Tools;
-using Zv.Tools;
 using Zv.Foundation;
+using Zv.Foundation.IO;
+using Zv.Foundation.Util;
+
+namespace Zv.Tools.Timing;
 
 /// <summary>
 /// Handling times per message kind, written as "protoUsedTime/proto{stamp}.csv" of the persistent folder. Durations

@@ -1,4 +1,5 @@
-using Zv.Tools;
+
+namespace Zv.Tools.Timing;
 
 /// <summary>The handling times of one message kind: command, parameter, and whether the scripts handled it.</summary>
 public sealed class ProtoTimeData : TimingRecord

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Zv.Tools;
+namespace Zv.Tools.Timing;
 
 /// <summary>A statistics file's text: the header, then one line per record, each ending with "\n".</summary>
 internal static class TimingCsv

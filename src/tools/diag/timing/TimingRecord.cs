@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Zv.Tools;
+namespace Zv.Tools.Timing;
 
 /// <summary>
 /// The running statistics of one kind of sample: count, total, smallest and largest. Only these are kept, so a

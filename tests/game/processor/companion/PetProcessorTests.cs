@@ -1,6 +1,6 @@
-using Config2;
-using ProtoCmd;
-using zv.game.model;
+using Zv.Config.Tables;
+using Zv.Game.State;
+using Zv.Protocol.Messages;
 
 namespace Zv.Game.Tests.Processors;
 

@@ -1,5 +1,6 @@
-using Config2;
-using ProtoCmd;
+using Zv.Config.Tables;
+using Zv.Foundation.Event;
+using Zv.Protocol.Messages;
 
 namespace Zv.Game.Tests.Processors;
 

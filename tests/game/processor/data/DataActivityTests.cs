@@ -1,5 +1,4 @@
-using ProtoCmd;
-using zv.game.model;
+using Zv.Protocol.Messages;
 
 namespace Zv.Game.Tests.Processors;
 

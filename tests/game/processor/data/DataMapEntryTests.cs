@@ -1,7 +1,7 @@
-using ProtoCmd;
+using Zv.Foundation.Event;
+using Zv.Game.State;
+using Zv.Protocol.Messages;
 using Zv.TestSupport;
-using zv.game;
-using zv.game.model;
 
 namespace Zv.Game.Tests.Processors;
 

@@ -1,6 +1,6 @@
-using ProtoCmd;
-using zv.game;
-using zv.util;
+using Zv.Foundation.Timing;
+using Zv.Game.State;
+using Zv.Protocol.Messages;
 
 namespace Zv.Game.Tests.Processors;
 
@@ -41,7 +41,7 @@ public sealed class LoginProcessorTests : ProcessorTestBase
         Receive(new stKickOutUserCmd { reason = 2 });
         Assert.Equal(new[] { "socket.kickout", "socket.kickout.type" }, bus.Names);
         Assert.Equal(new object?[] { 2u }, bus.Args("socket.kickout.type"));
-        Assert.True(Common.ServerHandler.Instance.bKickout);
+        Assert.True(Zv.Net.Handler.ServerHandler.Instance.bKickout);
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public sealed class LoginProcessorTests : ProcessorTestBase
         Assert.Equal(new[] { "uilayer.show.loading.info", "recv_cmd_1_4" }, bus.Names);
         Assert.Equal(new object?[] { "正在登录网关" }, bus.Args("uilayer.show.loading.info"));
         Assert.Equal(7001u, ((stServerReturnLoginSuccessCmd)bus.Args("recv_cmd_1_4")[0]!).wdPort);
-        Assert.Equal("acc-9", zv.util.LoggerHelper.userid);
+        Assert.Equal("acc-9", Zv.Foundation.Log.LoggerHelper.userid);
         Assert.Equal(new[] { "toolbar 2" }, sdk.Calls);
     }
 

@@ -1,8 +1,7 @@
-using Common;
-using ProtoCmd;
+using Zv.Foundation.Log;
+using Zv.Net.Handler;
+using Zv.Protocol.Messages;
 using Zv.TestSupport.Net;
-using zv.game;
-using zv.util;
 
 namespace Zv.Game.Tests.Processors;
 

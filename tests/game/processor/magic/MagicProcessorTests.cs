@@ -1,6 +1,6 @@
-using Common;
-using ProtoCmd;
-using zv.game.model;
+using Zv.Game.State;
+using Zv.Net.Handler;
+using Zv.Protocol.Messages;
 
 namespace Zv.Game.Tests.Processors;
 

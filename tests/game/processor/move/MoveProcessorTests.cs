@@ -1,10 +1,9 @@
 using System.Numerics;
-using Common;
-using Config2;
-using ProtoCmd;
-using zv.anim;
-using zv.game.model;
-using zv.util;
+using Zv.Config.Tables;
+using Zv.Game.Move;
+using Zv.Game.State;
+using Zv.Net.Handler;
+using Zv.Protocol.Messages;
 
 namespace Zv.Game.Tests.Processors;
 

@@ -1,7 +1,9 @@
-using Common;
-using Config2;
-using ProtoCmd;
-using zv.game;
+using Zv.Config.Tables;
+using Zv.Game.Contract;
+using Zv.Game.State;
+using Zv.Net.Handler;
+using Zv.Protocol;
+using Zv.Protocol.Messages;
 
 namespace Zv.Game.Tests.Processors;
 

@@ -1,6 +1,7 @@
-using Common;
-using ProtoCmd;
-using zv.game;
+using Zv.Game.Contract;
+using Zv.Game.State;
+using Zv.Net.Handler;
+using Zv.Protocol.Messages;
 
 namespace Zv.Game.Tests.Processors;
 

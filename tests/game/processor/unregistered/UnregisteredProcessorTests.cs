@@ -1,6 +1,7 @@
-using Common;
-using ProtoCmd;
-using zv.game;
+using Zv.Game.Contract;
+using Zv.Game.Processor;
+using Zv.Net.Processor;
+using Zv.Protocol.Messages;
 
 namespace Zv.Game.Tests.Processors;
 

@@ -1,4 +1,4 @@
-namespace Zv.TestSupport.Res;
+namespace Zv.DevServer.Peers.Content;
 
 /// <summary>How the loopback content server misanswers one path.</summary>
 public enum CdnFault

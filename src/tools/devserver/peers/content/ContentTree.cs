@@ -1,10 +1,11 @@
 using System.IO.Compression;
 using System.Text;
+using Zv.Foundation.Util;
+using Zv.Res.Update;
+using Zv.Res.Ver;
 using Zv.TestSupport.Config;
-using zv.res;
-using zv.util;
 
-namespace Zv.TestSupport.Res;
+namespace Zv.DevServer.Peers.Content;
 
 /// <summary>
 /// A fixture tree of resource files: the data side (data files, scripts, window bundles, configuration fragments)

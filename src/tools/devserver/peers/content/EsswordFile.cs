@@ -1,7 +1,7 @@
-using CommonLib.zlib;
-using zv.game.wordfilter;
+using Zv.Foundation.Filtering;
+using Zv.Foundation.Util;
 
-namespace Zv.TestSupport.Res;
+namespace Zv.DevServer.Peers.Content;
 
 /// <summary>
 /// Writes the word filter's dictionary file "data/essword.dat" from a word list: the dictionary as the client's

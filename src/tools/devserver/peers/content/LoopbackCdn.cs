@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
 using System.Text;
-using Zv.TestSupport;
+using Zv.DevServer.Peers.Web;
 
-namespace Zv.TestSupport.Res;
+namespace Zv.DevServer.Peers.Content;
 
 /// <summary>
 /// A loopback content delivery server: serves published files by path (the "?tm=" query is ignored) and can be

@@ -2,11 +2,11 @@ using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using Common;
-using ProtoCmd;
+using Zv.Net.Sockets;
 using Zv.Protocol;
+using Zv.Protocol.Messages;
 
-namespace Zv.TestSupport.Net;
+namespace Zv.DevServer.Peers.Game;
 
 /// <summary>
 /// A game server on 127.0.0.1 (a free port) that plays the login server or the gateway of the socket login: it

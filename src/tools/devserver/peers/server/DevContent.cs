@@ -1,10 +1,12 @@
 using System.Text;
 using System.Text.Json;
-using zv.res;
+using Zv.DevServer.Peers.Content;
+using Zv.Protocol.Messages;
+using Zv.Res.Bundle;
+using Zv.Res.Ver;
 using Zv.TestSupport.Config;
-using Zv.TestSupport.Res;
 
-namespace Zv.DevServer;
+namespace Zv.DevServer.Peers.Server;
 
 /// <summary>
 /// The two releases of the development server, made from source folders when it starts. The older one is what a

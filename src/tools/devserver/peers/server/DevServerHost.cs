@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Text;
-using Zv.TestSupport;
-using Zv.TestSupport.Net;
-using Zv.TestSupport.Res;
+using Zv.DevServer.Peers.Content;
+using Zv.DevServer.Peers.Game;
+using Zv.DevServer.Peers.Web;
 
-namespace Zv.DevServer;
+namespace Zv.DevServer.Peers.Server;
 
 /// <summary>
 /// Every peer a client needs, on 127.0.0.1 and free ports: the web platform (service addresses, the server list of

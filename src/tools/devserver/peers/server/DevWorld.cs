@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Zv.DevServer;
+namespace Zv.DevServer.Peers.Server;
 
 /// <summary>
 /// The development server's world, read from a small JSON file ("world.json"): the zones of the server list, the

@@ -1,8 +1,8 @@
-using Common;
-using ProtoCmd;
-using Zv.TestSupport.Net;
+using Zv.DevServer.Peers.Game;
+using Zv.Protocol;
+using Zv.Protocol.Messages;
 
-namespace Zv.DevServer;
+namespace Zv.DevServer.Peers.Server;
 
 /// <summary>
 /// The map behind the development gateway, played from a <see cref="DevWorld"/>: the character choice enters the

@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Zv.TestSupport;
+namespace Zv.DevServer.Peers.Web;
 
 /// <summary>
 /// Holds a body halfway: the server sends the first half, sets <see cref="HalfSent"/> and sends the rest once

@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Zv.TestSupport;
+namespace Zv.DevServer.Peers.Web;
 
 /// <summary>
 /// A small HTTP/1.1 server on 127.0.0.1 with a free port, for tests of web clients. Routes map a path to an answer;

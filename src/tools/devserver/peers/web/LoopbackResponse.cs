@@ -2,8 +2,9 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Zv.Foundation.Serialization;
 
-namespace Zv.TestSupport;
+namespace Zv.DevServer.Peers.Web;
 
 /// <summary>What a route answers.</summary>
 public sealed record LoopbackResponse(int Status, byte[] Body, string ContentType = "text/plain; charset=utf-8")

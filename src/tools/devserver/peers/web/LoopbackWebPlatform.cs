@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Zv.TestSupport;
+namespace Zv.DevServer.Peers.Web;
 
 /// <summary>
 /// The web platform on loopback: service addresses at <see cref="AllUrlPath"/>, the server-list routes below

@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Zv.TestSupport;
+namespace Zv.DevServer.Peers.Web;
 
 /// <summary>One request as the loopback server saw it.</summary>
 public sealed record ReceivedRequest(string Method, string Path, string Query, IReadOnlyDictionary<string, string> Headers, byte[] Body)

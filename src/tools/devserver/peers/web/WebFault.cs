@@ -1,4 +1,4 @@
-namespace Zv.TestSupport;
+namespace Zv.DevServer.Peers.Web;
 
 /// <summary>How a route of the loopback web platform misbehaves.</summary>
 public enum WebFault

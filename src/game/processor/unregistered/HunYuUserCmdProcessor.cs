@@ -1,6 +1,0 @@
-namespace zv.game;
-
-/// <summary>A soul-jade processor without handlers; nothing constructs it.</summary>
-public sealed class HunYuUserCmdProcessor : BaseCmdProcessor
-{
-}

@@ -1,6 +1,0 @@
-namespace zv.game;
-
-/// <summary>A processor of the three-thousand-kills mode without handlers; nothing constructs it.</summary>
-public sealed class SanWanShaUserCmdProcessor : BaseCmdProcessor
-{
-}

@@ -1,8 +1,0 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
-using ProtoCmd;
-
-namespace Zv.Protocol;
-
-/// <summary>The body bytes could not be decoded into the chosen class.</summary>
-public sealed class ProtoDecodeException(string message) : Exception(message);

@@ -1,0 +1,34 @@
+using System.Collections.Frozen;
+
+namespace Zv.Protocol;
+
+/// <summary>Every message class of the protocol, generated from the schema.</summary>
+public static partial class MessageRegistry
+{
+    // Field order matters: each table is built from the ones above it.
+    private static readonly MessageInfo[] Entries = BuildEntries();
+    private static readonly MessageInfo?[] ByKey = BuildKeyTable();
+    private static readonly FrozenDictionary<Type, MessageInfo> ByType = All.ToFrozenDictionary(i => i.ClassType);
+
+    /// <summary>All message classes, ordered by key.</summary>
+    public static IReadOnlyList<MessageInfo> All => Entries;
+
+    public static int KeyOf(int type, int subType) => type * 256 + subType;
+
+    /// <summary>The class of key <paramref name="key"/>, or null.</summary>
+    public static MessageInfo? Find(int key) => (uint)key < (uint)ByKey.Length ? ByKey[key] : null;
+
+    public static MessageInfo? Find(int type, int subType) => Find(KeyOf(type, subType));
+
+    public static MessageInfo? Find(Type classType) => ByType.GetValueOrDefault(classType);
+
+    /// <summary>The generated entries, one per message class.</summary>
+    private static partial MessageInfo[] BuildEntries();
+
+    private static MessageInfo?[] BuildKeyTable()
+    {
+        var table = new MessageInfo?[256 * 256];
+        foreach (var info in Entries) table[info.Key] = info;
+        return table;
+    }
+}

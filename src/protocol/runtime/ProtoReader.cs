@@ -1,0 +1,355 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Zv.Protocol;
+
+/// <summary>
+/// Reads Protocol Buffers members from a body. Every malformed input (truncated value, varint beyond 64 bits,
+/// a value wider than its member, a known tag with the wrong wire type) throws <see cref="ProtoDecodeException"/>.
+/// </summary>
+public ref struct ProtoReader
+{
+    /// <summary>Deepest nesting of records a body may carry.</summary>
+    public const int MaxDepth = 64;
+
+    private readonly ReadOnlySpan<byte> buffer;
+    private readonly int depth;
+    private int position;
+    private int keyStart;
+
+    public ProtoReader(ReadOnlySpan<byte> body) : this(body, 0) { }
+
+    private ProtoReader(ReadOnlySpan<byte> body, int depth)
+    {
+        buffer = body;
+        this.depth = depth;
+    }
+
+    public readonly int Position => position;
+
+    /// <summary>The next member's key (tag × 8 + wire type), or 0 at the end of the body.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public uint ReadKey()
+    {
+        var pos = position;
+        keyStart = pos;
+        if ((uint)pos >= (uint)buffer.Length) return 0;
+        uint b = buffer[pos];
+        if (b < 0x80)
+        {
+            if (b >= 8)
+            {
+                position = pos + 1;
+                return b;
+            }
+        }
+        else if ((uint)(pos + 1) < (uint)buffer.Length)
+        {
+            // Tags 16 to 2047 take two bytes; a zero second byte (an overlong key) is left to the checked path.
+            uint b1 = buffer[pos + 1];
+            if (b1 - 1 < 0x7F)
+            {
+                position = pos + 2;
+                return b & 0x7F | b1 << 7;
+            }
+        }
+        return ReadKeySlow();
+    }
+
+    private uint ReadKeySlow()
+    {
+        var key = ReadVarint64();
+        if (key > uint.MaxValue || key >> 3 == 0) throw Fail("invalid member key");
+        return (uint)key;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public ulong ReadVarint64()
+    {
+        var pos = position;
+        if ((uint)pos < (uint)buffer.Length)
+        {
+            ulong b = buffer[pos];
+            if (b < 0x80)
+            {
+                position = pos + 1;
+                return b;
+            }
+        }
+        return ReadVarint64Slow();
+    }
+
+    private ulong ReadVarint64Slow()
+    {
+        // With ten bytes left no byte of the longest varint can lie beyond the end: one bounds check for all.
+        if (buffer.Length - position < 10) return ReadVarint64Near();
+        ref var p = ref Unsafe.AsRef(in buffer[position]);
+        ulong result = 0;
+        ulong b;
+        for (var i = 0; i < 9; i++)
+        {
+            b = Unsafe.Add(ref p, i);
+            result |= (b & 0x7F) << (7 * i);
+            if (b < 0x80)
+            {
+                position += i + 1;
+                return result;
+            }
+        }
+        b = Unsafe.Add(ref p, 9);
+        position += 10;
+        if (b > 1) throw Fail("varint beyond 64 bits");
+        return result | b << 63;
+    }
+
+    /// <summary>A varint within ten bytes of the end of the body, each byte checked against the end.</summary>
+    private ulong ReadVarint64Near()
+    {
+        ulong result = 0;
+        for (var shift = 0; shift < 64; shift += 7)
+        {
+            if (position >= buffer.Length) throw Fail("truncated varint");
+            ulong b = buffer[position++];
+            if (shift == 63 && b > 1) throw Fail("varint beyond 64 bits");
+            result |= (b & 0x7F) << shift;
+            if (b < 0x80) return result;
+        }
+        throw Fail("varint beyond 64 bits");
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public uint ReadUInt32()
+    {
+        var pos = position;
+        if ((uint)pos < (uint)buffer.Length)
+        {
+            uint b = buffer[pos];
+            if (b < 0x80)
+            {
+                position = pos + 1;
+                return b;
+            }
+            // Values of 128 to 16,383 (hit points, coordinates, speeds) take two bytes: no loop for them.
+            if ((uint)(pos + 1) < (uint)buffer.Length)
+            {
+                uint b1 = buffer[pos + 1];
+                if (b1 < 0x80)
+                {
+                    position = pos + 2;
+                    return b & 0x7F | b1 << 7;
+                }
+            }
+        }
+        return ReadUInt32Slow();
+    }
+
+    private uint ReadUInt32Slow()
+    {
+        var v = ReadVarint64Slow();
+        if (v > uint.MaxValue) throw Fail("value does not fit 32 bits");
+        return (uint)v;
+    }
+
+    public ulong ReadUInt64() => ReadVarint64();
+
+    public int ReadInt32()
+    {
+        var v = (long)ReadVarint64();
+        if (v < int.MinValue || v > int.MaxValue) throw Fail("value does not fit a signed 32-bit member");
+        return (int)v;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int ReadLength()
+    {
+        var len = ReadVarint64();
+        if (len > (ulong)(buffer.Length - position)) throw Fail("length beyond the end of the body");
+        return (int)len;
+    }
+
+    public string ReadString()
+    {
+        var len = ReadLength();
+        if (len == 0) return "";
+        var s = Utf8Text.Decode(buffer.Slice(position, len));
+        position += len;
+        return s;
+    }
+
+    public byte[] ReadBytes()
+    {
+        var len = ReadLength();
+        var bytes = buffer.Slice(position, len).ToArray();
+        position += len;
+        return bytes;
+    }
+
+    /// <summary>Reads a length-delimited record and merges it into <paramref name="target"/>.</summary>
+    public void ReadRecord(ProtoObject target)
+    {
+        var len = ReadLength();
+        if (depth >= MaxDepth) throw Fail("records nested too deeply");
+        var inner = new ProtoReader(buffer.Slice(position, len), depth + 1);
+        target.MergeFrom(ref inner);
+        position += len;
+    }
+
+    public void ReadPackedUInt32(List<uint> list)
+    {
+        var inner = PackedBody(list, out var values);
+        try
+        {
+            foreach (ref var v in values) v = inner.ReadUInt32();
+            inner.EndPacked();
+        }
+        catch
+        {
+            CollectionsMarshal.SetCount(list, list.Count - values.Length);
+            throw;
+        }
+    }
+
+    public void ReadPackedUInt64(List<ulong> list)
+    {
+        var inner = PackedBody(list, out var values);
+        try
+        {
+            foreach (ref var v in values) v = inner.ReadUInt64();
+            inner.EndPacked();
+        }
+        catch
+        {
+            CollectionsMarshal.SetCount(list, list.Count - values.Length);
+            throw;
+        }
+    }
+
+    public void ReadPackedInt32(List<int> list)
+    {
+        var inner = PackedBody(list, out var values);
+        try
+        {
+            foreach (ref var v in values) v = inner.ReadInt32();
+            inner.EndPacked();
+        }
+        catch
+        {
+            CollectionsMarshal.SetCount(list, list.Count - values.Length);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Takes a packed list's bytes and grows <paramref name="list"/> by its element count: every varint ends in
+    /// exactly one byte below 0x80, so that count is known before decoding. <paramref name="values"/> are the new
+    /// elements to fill; a list that fails to decode is cut back to its old length.
+    /// </summary>
+    private ProtoReader PackedBody<T>(List<T> list, out Span<T> values)
+    {
+        var len = ReadLength();
+        var body = buffer.Slice(position, len);
+        position += len;
+        var count = len - CountContinuationBytes(body);
+        var start = list.Count;
+        CollectionsMarshal.SetCount(list, start + count);
+        values = CollectionsMarshal.AsSpan(list)[start..];
+        return new ProtoReader(body, depth);
+    }
+
+    /// <summary>
+    /// After as many values as the list has ending bytes, what is left (only continuation bytes) is a varint cut
+    /// short: reading it fails as such.
+    /// </summary>
+    private void EndPacked()
+    {
+        if (position < buffer.Length) ReadVarint64();
+    }
+
+    private static int CountContinuationBytes(ReadOnlySpan<byte> body)
+    {
+        var n = 0;
+        foreach (var b in body)
+            if (b >= 0x80) n++;
+        return n;
+    }
+
+    /// <summary>
+    /// Handles a key the class's switch did not match: a known tag (1 to <paramref name="knownTags"/>) with the
+    /// wrong wire type fails; an unknown tag is kept, key and value, in the owner's store of unrecognised members.
+    /// </summary>
+    public void ReadOther(uint key, int knownTags, ProtoObject owner)
+    {
+        if (key >> 3 <= (uint)knownTags) throw Fail($"member {key >> 3} has the wrong wire type {key & 7}");
+        KeepUnknown(key, owner);
+    }
+
+    /// <summary>As <see cref="ReadOther(uint,int,ProtoObject)"/> for a class whose known tags have gaps.</summary>
+    public void ReadOther(uint key, ReadOnlySpan<int> knownTags, ProtoObject owner)
+    {
+        if (knownTags.Contains((int)(key >> 3))) throw Fail($"member {key >> 3} has the wrong wire type {key & 7}");
+        KeepUnknown(key, owner);
+    }
+
+    private void KeepUnknown(uint key, ProtoObject owner)
+    {
+        SkipValue(key);
+        owner.GetExtensionObject(true)!.Append(buffer[keyStart..position]);
+    }
+
+    private void SkipValue(uint key)
+    {
+        switch (key & 7)
+        {
+            case 0:
+                ReadVarint64();
+                break;
+            case 1:
+                Skip(8);
+                break;
+            case 2:
+                Skip(ReadLength());
+                break;
+            case 5:
+                Skip(4);
+                break;
+            case 3:
+                SkipGroup(key >> 3);
+                break;
+            default:
+                throw Fail($"unexpected wire type {key & 7}");
+        }
+    }
+
+    private void SkipGroup(uint tag)
+    {
+        for (var level = 1; ; )
+        {
+            if (position >= buffer.Length) throw Fail("unterminated group");
+            var key = ReadKeySlow();
+            switch (key & 7)
+            {
+                case 3:
+                    if (++level > MaxDepth) throw Fail("groups nested too deeply");
+                    break;
+                case 4:
+                    if (--level == 0)
+                    {
+                        if (key >> 3 != tag) throw Fail("mismatched group end");
+                        return;
+                    }
+                    break;
+                default:
+                    SkipValue(key);
+                    break;
+            }
+        }
+    }
+
+    private void Skip(int count)
+    {
+        if (count > buffer.Length - position) throw Fail("value beyond the end of the body");
+        position += count;
+    }
+
+    private readonly ProtoDecodeException Fail(string what) => new($"{what} at byte {position}");
+}

@@ -1,0 +1,219 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Zv.Protocol;
+
+/// <summary>Writes Protocol Buffers members into a span sized by the first pass.</summary>
+public ref struct ProtoWriter
+{
+    private static readonly UTF8Encoding Utf8 = new(false, false);
+
+    private readonly Span<byte> buffer;
+    private readonly int[] sizes;
+    private int position;
+    private int next;
+
+    internal ProtoWriter(Span<byte> destination, int[] sizes)
+    {
+        buffer = destination;
+        this.sizes = sizes;
+    }
+
+    public readonly int Position => position;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int VarintSize(uint v) => (31 - System.Numerics.BitOperations.LeadingZeroCount(v | 1)) / 7 + 1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int VarintSize(ulong v) => (63 - System.Numerics.BitOperations.LeadingZeroCount(v | 1)) / 7 + 1;
+
+    /// <summary>A signed 32-bit value is sign-extended to 64 bits: a negative value always takes ten bytes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int VarintSize(int v) => v < 0 ? 10 : VarintSize((uint)v);
+
+    /// <summary>A length prefix plus <paramref name="length"/> bytes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int Delimited(int length) => VarintSize((uint)length) + length;
+
+    /// <summary>A list of signed values written one member per element, each with a key of <paramref name="keySize"/> bytes.</summary>
+    public static int UnpackedSize(List<int> list, int keySize)
+    {
+        var n = 0;
+        foreach (var v in CollectionsMarshal.AsSpan(list)) n += keySize + VarintSize(v);
+        return n;
+    }
+
+    /// <summary>
+    /// Strings up to this length are measured and written here, a character at a time: most strings of a body are
+    /// short (names, addresses, keys, Chinese words), and the encoder's per-call work costs more than their bytes.
+    /// Longer ones, and any holding a surrogate, go to the library's vectorised encoder.
+    /// </summary>
+    private const int ShortText = 64;
+
+    /// <summary>The UTF-8 length of <paramref name="s"/>, exactly what <see cref="UTF8Encoding"/> gives.</summary>
+    public static int StringSize(string s)
+    {
+        if (s.Length > ShortText) return Utf8.GetByteCount(s);
+        // Most short strings are ASCII (accounts, addresses, keys, links): one vector check settles them.
+        if (Ascii.IsValid(s)) return s.Length;
+        var n = s.Length;
+        foreach (var c in s)
+        {
+            if (c < 0x80) continue;
+            if (c < 0x800) n += 1;
+            else if (char.IsSurrogate(c)) return Utf8.GetByteCount(s);
+            else n += 2;
+        }
+        return n;
+    }
+
+    /// <summary>Encodes a short string without surrogates into exactly its bytes; false (nothing useful written) at a surrogate.</summary>
+    private static bool EncodeShort(string s, Span<byte> target)
+    {
+        var j = 0;
+        foreach (var c in s)
+        {
+            if (c < 0x80)
+            {
+                target[j++] = (byte)c;
+            }
+            else if (c < 0x800)
+            {
+                target[j] = (byte)(0xC0 | (c >> 6));
+                target[j + 1] = (byte)(0x80 | (c & 0x3F));
+                j += 2;
+            }
+            else if (char.IsSurrogate(c))
+            {
+                return false;
+            }
+            else
+            {
+                target[j] = (byte)(0xE0 | (c >> 12));
+                target[j + 1] = (byte)(0x80 | ((c >> 6) & 0x3F));
+                target[j + 2] = (byte)(0x80 | (c & 0x3F));
+                j += 3;
+            }
+        }
+        return true;
+    }
+
+    public static int PackedSize(List<uint> list)
+    {
+        var n = 0;
+        foreach (var v in CollectionsMarshal.AsSpan(list)) n += VarintSize(v);
+        return n;
+    }
+
+    public static int PackedSize(List<ulong> list)
+    {
+        var n = 0;
+        foreach (var v in CollectionsMarshal.AsSpan(list)) n += VarintSize(v);
+        return n;
+    }
+
+    public static int PackedSize(List<int> list)
+    {
+        var n = 0;
+        foreach (var v in CollectionsMarshal.AsSpan(list)) n += VarintSize(v);
+        return n;
+    }
+
+    /// <summary>The next length recorded by the first pass.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int NextSize() => sizes[next++];
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void WriteByte(byte b) => buffer[position++] = b;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void WriteKey2(byte b0, byte b1)
+    {
+        buffer[position] = b0;
+        buffer[position + 1] = b1;
+        position += 2;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void WriteVarint(uint v)
+    {
+        if (v < 0x80)
+        {
+            buffer[position++] = (byte)v;
+            return;
+        }
+        WriteVarintSlow(v);
+    }
+
+    private void WriteVarintSlow(ulong v)
+    {
+        while (v >= 0x80)
+        {
+            buffer[position++] = (byte)(v | 0x80);
+            v >>= 7;
+        }
+        buffer[position++] = (byte)v;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void WriteVarint(ulong v)
+    {
+        if (v < 0x80)
+        {
+            buffer[position++] = (byte)v;
+            return;
+        }
+        WriteVarintSlow(v);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void WriteVarint(int v) => WriteVarint((ulong)(long)v);
+
+    /// <summary>Writes the length and the UTF-8 bytes of a string measured by the first pass.</summary>
+    public void WriteString(string s)
+    {
+        var len = NextSize();
+        WriteVarint((uint)len);
+        var target = buffer.Slice(position, len);
+        // As many UTF-8 bytes as characters means every character is ASCII: a plain narrowing copy.
+        if (len == s.Length) System.Text.Ascii.FromUtf16(s, target, out _);
+        else if (s.Length > ShortText || !EncodeShort(s, target)) Utf8.GetBytes(s, target);
+        position += len;
+    }
+
+    public void WriteBytes(byte[] bytes)
+    {
+        WriteVarint((uint)bytes.Length);
+        WriteRaw(bytes);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void WriteRaw(ReadOnlySpan<byte> bytes)
+    {
+        bytes.CopyTo(buffer[position..]);
+        position += bytes.Length;
+    }
+
+    /// <summary>Writes the length recorded for a record; its members follow.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void WriteLength() => WriteVarint((uint)NextSize());
+
+    public void WritePacked(List<uint> list)
+    {
+        WriteLength();
+        foreach (var v in CollectionsMarshal.AsSpan(list)) WriteVarint(v);
+    }
+
+    public void WritePacked(List<ulong> list)
+    {
+        WriteLength();
+        foreach (var v in CollectionsMarshal.AsSpan(list)) WriteVarint(v);
+    }
+
+    public void WritePacked(List<int> list)
+    {
+        WriteLength();
+        foreach (var v in CollectionsMarshal.AsSpan(list)) WriteVarint(v);
+    }
+}
