@@ -1,6 +1,7 @@
 using Zv.Foundation.Game;
 using Zv.Foundation.Util;
 using Zv.Game.State;
+using Zv.Protocol.Messages;
 
 namespace Zv.Game.Tests;
 
@@ -36,6 +37,32 @@ public class GameValueSourceTests : StoreTestBase
             Assert.Equal("绑定元宝", MoneyTypeCompare.getMoneyName(3));
             Assert.Equal("元宝", MoneyTypeCompare.getMoneyNameByComma("3,1"));
             Assert.Equal("", MoneyTypeCompare.getMoneyName(2));
+        }
+        finally
+        {
+            GameValueData.Current = null;
+        }
+    }
+
+    [Fact]
+    public void The_country_donation_check_reads_the_kingdom_battle_message_and_the_money_the_store_holds()
+    {
+        Config(db => db.KingdomBattleBasic(id: "countryDonateMoney1", val: "2").KingdomBattleBasic(id: "countryDonateMoneyDailyAmount1", val: "5"));
+        Repo.mainPlayerData.userData = new t_MainUserData();
+        Repo.mainPlayerData.userData.moneys.AddRange(new uint[] { 0, 5 });
+        try
+        {
+            GameValueData.Current = _values;
+            Assert.Null(Repo.DragWarContributionLeft);
+            Assert.False(CheckTools.isCanCountryJuanXian(Repo));
+            var info = new stDragonGetLocalInfoRetUserCmd();
+            info.contributionLeft.Add(0);
+            Repo.SetDragWarInfo(info);
+            Assert.False(CheckTools.isCanCountryJuanXian(Repo));
+            info.contributionLeft[0] = 3;
+            Assert.True(CheckTools.isCanCountryJuanXian(Repo));
+            Repo.mainPlayerData.userData!.moneys[1] = 4;
+            Assert.False(CheckTools.isCanCountryJuanXian(Repo));
         }
         finally
         {
