@@ -9,7 +9,8 @@ namespace Zv.Net.Processor;
 /// <summary>
 /// Base of every processor: a table from parameter number to typed handler, filled by the derived constructor.
 /// <see cref="process"/> finds the handler by the message's parameter number, times it for the trace channel and
-/// contains any failure, so that one faulty message never stops the dispatch of the next.
+/// contains any failure, so that one faulty message never stops the dispatch of the next. A handler that refuses its
+/// message (<see cref="CmdRefusedException"/>) costs one log line without a stack trace.
 /// Log lines name a message only by its class, never by its contents: login messages carry passwords and keys.
 /// A processor is made by its client context's manager (on the flow that first asks for the manager, whose
 /// context is then current): what it needs of the context it takes in its constructor or field initialisers.
@@ -130,6 +131,11 @@ public abstract class BaseCmdProcessor : ICmdProcessor
             entry.invoke(cmd);
 #endif
             return true;
+        }
+        catch (CmdRefusedException ex)
+        {
+            LoggerHelper.Error("refused " + ClassName(cmd) + ": " + ex.Message, false);
+            return false;
         }
         catch (Exception ex)
         {

@@ -6,6 +6,7 @@ using Zv.Foundation.Util;
 using Zv.Game.State;
 using Zv.Net;
 using Zv.Net.Handler;
+using Zv.Net.Processor;
 using Zv.Protocol.Messages;
 
 namespace Zv.Game.Processor;
@@ -51,7 +52,7 @@ public sealed partial class ChatUserCmdProcessor
     /// <summary>Adds a member, or replaces the data of one already listed; the first member starts the team record.</summary>
     private void onAddTeamMember(stTeamAddMemberUserCmd cmd)
     {
-        var data = cmd.data ?? throw new InvalidOperationException("team member message without member data");
+        var data = cmd.data ?? throw new CmdRefusedException("no member data");
         var team = Store.selfTeamInfo;
         if (team.info == null)
         {
@@ -91,27 +92,68 @@ public sealed partial class ChatUserCmdProcessor
         EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [new stTeamGetTeamList()]);
     }
 
-    /// <summary>The own player created a team and leads it; the server's member messages fill the members.</summary>
+    /// <summary>
+    /// The own player created a team and leads it; the server's member messages fill the members. The leader fields
+    /// come from the own user record; before the own player is placed on a map (no map record yet) they come from
+    /// the main data as far as it has them (level, occupation, face), and the rest is filled when the map record
+    /// arrives (<see cref="onOwnRecordComplete"/>): the team is kept either way.
+    /// </summary>
     private void onTeamCreate(stTeamCreateUserCmd cmd)
     {
-        var own = OwnUser ?? throw new InvalidOperationException("team created before the own map data");
         var info = new stTeamInfo
         {
             teamdid = cmd.dwTeamID,
-            leaderLevel = own.level,
-            leaderOccupation = own.type,
-            leaderShentong = own.shenTong,
-            leaderFace = own.face,
-            leaderUserName = own.name,
-            leaderZoneName = OwnZone(own),
             targetType = cmd.targetType,
             targetId = cmd.targetId,
             usrNum = 1,
         };
+        if (OwnUser is { } own)
+        {
+            FillLeader(info, own);
+            _leaderPending = null;
+        }
+        else
+        {
+            if (Store.mainPlayerData.userData is { } main)
+            {
+                info.leaderLevel = main.level;
+                info.leaderOccupation = main.occupy;
+                info.leaderFace = main.face;
+            }
+            _leaderPending = info;
+        }
         Store.selfTeamInfo = new TeamInfo { info = info, teamId = (int)cmd.dwTeamID, mode = (int)cmd.dwTeamMode };
         var listed = Store.AddTeamToTeamList(info);
         RaiseTeamChange();
         if (listed) EventDispatcher.DispatchEvent(UIEventType.TEAM_LIST_REFRESH, []);
+    }
+
+    /// <summary>The own team record made before the own map record, whose leader fields wait for it.</summary>
+    private stTeamInfo? _leaderPending;
+
+    private static void FillLeader(stTeamInfo info, t_UserData own)
+    {
+        info.leaderLevel = own.level;
+        info.leaderOccupation = own.type;
+        info.leaderShentong = own.shenTong;
+        info.leaderFace = own.face;
+        info.leaderUserName = own.name;
+        info.leaderZoneName = OwnZone(own);
+    }
+
+    /// <summary>
+    /// The own record has its main data and its map record: a team created before the map record gets its leader
+    /// fields, when the server has not replaced that team record since, and the team windows hear of it.
+    /// </summary>
+    private void onOwnRecordComplete()
+    {
+        var pending = _leaderPending;
+        if (pending == null || OwnUser is not { } own) return;
+        _leaderPending = null;
+        if (!ReferenceEquals(Store.selfTeamInfo.info, pending)) return;
+        FillLeader(pending, own);
+        RaiseTeamChange();
+        EventDispatcher.DispatchEvent(UIEventType.TEAM_LIST_REFRESH, []);
     }
 
     /// <summary>

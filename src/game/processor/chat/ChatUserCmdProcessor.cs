@@ -58,6 +58,7 @@ public sealed partial class ChatUserCmdProcessor : BaseCmdProcessor
         addProcessor<stTeamGetNearbyListRetUserCmd>(stTeamGetNearbyListRetUserCmd.SUBTYPE, onTeamNearlyListReturn);
         addProcessor<stTeamClearAllRequsetUserCmd>(stTeamClearAllRequsetUserCmd.SUBTYPE, onTeamClearAllRequestReturn);
         addProcessor<stTeamGetEmployListRetUserCmd>(stTeamGetEmployListRetUserCmd.SUBTYPE, onTeamEmployListReturn);
+        FoundationEvents.PlayerEvent.PLAYER_DATA_IIT.Listen(onOwnRecordComplete);
     }
 
     private readonly DataRepository Store = DataRepository.Instance;

@@ -31,7 +31,7 @@ public sealed class HorseUserCmdProcessor : BaseCmdProcessor
 
     private void onHorseData(stHorseDataHorseCmd cmd)
     {
-        var data = cmd.data ?? throw new ArgumentException("mount message without its mount record", nameof(cmd));
+        var data = cmd.data ?? throw new CmdRefusedException("no mount record");
         int index = (int)data.index, reason = (int)cmd.reason;
         long oldBless = Store.getHorseData(index)?.upgradebless ?? 0;
         Store.addHorseData(data);

@@ -36,7 +36,7 @@ public sealed class PetUserCmdProcessor : BaseCmdProcessor
 
     private void onPetData(stRefreshDataPetCmd cmd)
     {
-        var data = cmd.data ?? throw new ArgumentException("pet message without its pet record", nameof(cmd));
+        var data = cmd.data ?? throw new CmdRefusedException("no pet record");
         int reason = (int)cmd.reason, index = (int)data.index;
         var old = reason == RefreshPetReason.REFRESH_PET_UPSTAR ? Store.getPetData(index) : null;
         Store.addPetData(data);

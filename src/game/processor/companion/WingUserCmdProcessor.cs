@@ -29,6 +29,7 @@ public sealed class WingUserCmdProcessor : BaseCmdProcessor
 
     private void onstWingDataWingCmd(stWingDataWingCmd cmd)
     {
+        if (cmd.data == null) throw new CmdRefusedException("no wing record");
         Store.addWing(cmd);
         EventDispatcher.DispatchEvent(WingEventType.WING_UPDATA);
     }

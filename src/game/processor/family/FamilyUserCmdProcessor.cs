@@ -99,7 +99,7 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
     /// </summary>
     private void onFamilyData(stFamilyStatusUserCmd cmd)
     {
-        var status = cmd.status ?? throw new InvalidOperationException("family status without a status record");
+        var status = cmd.status ?? throw new CmdRefusedException("no status record");
         var family = Store.familyInfo ?? new FamilyInfo();
         _preUnionId = family.status is { unionid: not 0 } previous ? unchecked((int)previous.unionid) : 0;
         family.curContribution = cmd.curContribution;
@@ -132,7 +132,7 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
     /// <summary>One member added, changed or removed; the own entry, the chief and the impeached member follow it.</summary>
     private void onFamilyMember(stFamilyMemberInfoUsrCmd cmd)
     {
-        var info = cmd.info ?? throw new InvalidOperationException("member notice without a member record");
+        var info = cmd.info ?? throw new CmdRefusedException("no member record");
         if (cmd.updateReason == ReasonRemoved)
         {
             Store.removeFamilyMember(info.usrid);
@@ -269,7 +269,7 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
     /// <summary>A store operation: announced, then (for an item with a row) written as a family line by its kind.</summary>
     private static void onStoreOp(stFamilyStoreOPNotifyUserCmd cmd)
     {
-        var op = cmd.notify ?? throw new InvalidOperationException("store notice without a record");
+        var op = cmd.notify ?? throw new CmdRefusedException("no store record");
         NetEvents.FamilyEventType.STORE_OP_NOTIFY.Raise(cmd);
         StoreDone(op.objid);
         if (ConfigAsset2.Instance.GetById<ItemConfig>(unchecked((int)op.objid)) is not { } item) return;

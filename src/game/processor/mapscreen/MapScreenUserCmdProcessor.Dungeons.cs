@@ -4,6 +4,7 @@ using Zv.Foundation.Event;
 using Zv.Foundation.Log;
 using Zv.Game.State;
 using Zv.Net;
+using Zv.Net.Processor;
 using Zv.Protocol.Messages;
 
 namespace Zv.Game.Processor;
@@ -87,7 +88,7 @@ public sealed partial class MapScreenUserCmdProcessor
     /// <summary>One dungeon's info: entering the dungeon being played, leaving it, and the gem tower's level.</summary>
     private void onDupInfo(stDupInfoUserCmd cmd)
     {
-        var info = cmd.info!;
+        var info = cmd.info ?? throw new CmdRefusedException("no dungeon info");
         if (ConfigAsset2.Instance.GetById<DupConfig>((int)info.dupId) == null) return;
         Store.updateDupInfo(info);
         if (info.dupState == enumDupState.DUP_PLAYING)

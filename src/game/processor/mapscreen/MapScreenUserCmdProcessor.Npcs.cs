@@ -7,6 +7,7 @@ using Zv.Foundation;
 using Zv.Foundation.Game;
 using Zv.Foundation.Log;
 using Zv.Game.State;
+using Zv.Net.Processor;
 using Zv.Protocol.Messages;
 
 namespace Zv.Game.Processor;
@@ -26,39 +27,50 @@ public sealed partial class MapScreenUserCmdProcessor
         addProcessor<stBatchRemoveNpcMapScreenUserCmd>(stBatchRemoveNpcMapScreenUserCmd.SUBTYPE, onBatchRemoveBoss);
     }
 
-    private void onAddBoss(stAddMapNpcAndPosMapScreenStateUserCmd cmd) => addBoss(cmd.data!);
+    private void onAddBoss(stAddMapNpcAndPosMapScreenStateUserCmd cmd)
+    {
+        if (cmd.data is not { parentfield.parentfield: not null } record) throw new CmdRefusedException(NoNpcRecord);
+        if (addBoss(record) is { } fault) LoggerHelper.Error(fault, false);
+    }
 
-    /// <summary>A batch of NPCs and monsters; a record that fails is logged and the others are still handled.</summary>
+    private const string NoNpcRecord = "no npc record";
+
+    /// <summary>
+    /// A batch of NPCs and monsters; a record that cannot be placed (no npc record, no configuration row, a failure
+    /// while naming it) is skipped and the others are still handled, with one line for the whole batch.
+    /// </summary>
     private void onBathAddMonster(stMapNpcDataMapScreenUserCmd cmd)
     {
-        foreach (var record in cmd.mnd)
+        var faults = new BatchFaults();
+        for (var i = 0; i < cmd.mnd.Count; i++)
         {
+            string? fault;
             try
             {
-                addBoss(record);
+                fault = addBoss(cmd.mnd[i]);
             }
             catch (Exception ex)
             {
-                LoggerHelper.Error("add npc error:" + ex, true);
+                fault = "add npc error:" + ex.Message;
             }
+            if (fault != null) faults.Add(i, fault);
         }
+        faults.Log(cmd, cmd.mnd.Count);
     }
 
-    private void addBoss(t_MapNpcDataPos record)
+    /// <summary>Adds or updates one NPC or monster; the reason when the record cannot be placed, else null.</summary>
+    private string? addBoss(t_MapNpcDataPos record)
     {
-        var npc = record.parentfield!.parentfield!;
+        if (record.parentfield?.parentfield is not { } npc) return NoNpcRecord;
         var tempId = npc.dwMapNpcTempID;
         var dataId = npc.dwNpcDataID;
         var status = Store.getBossStatus(tempId);
         var cfg = ConfigAsset2.Instance.GetById<NpcConfig>((int)dataId);
-        if (cfg == null)
-        {
-            LoggerHelper.Error("invalid npc id:" + dataId, true);
-            return;
-        }
+        if (cfg == null) return "invalid npc id:" + dataId;
         if (status != null) UpdateBossFun(record, status, cfg);
         else AddBossFun(record, cfg);
         if (Store.getNpcStatus(dataId) is { } npcStatus) UpdateNpcFun(tempId, npcStatus);
+        return null;
     }
 
     private void AddBossFun(t_MapNpcDataPos record, NpcConfig cfg)
@@ -144,7 +156,10 @@ public sealed partial class MapScreenUserCmdProcessor
         }
     }
 
-    private void onAddPet(stAddMapPetMapScreenUserCmd cmd) => addPet(cmd.pet!);
+    private void onAddPet(stAddMapPetMapScreenUserCmd cmd)
+    {
+        addPet(cmd.pet ?? throw new CmdRefusedException("no pet record"));
+    }
 
     private void onBatchAddPet(stMapPetDataMapScreenUserCmd cmd)
     {

@@ -1,6 +1,7 @@
 using Zv.Foundation;
 using Zv.Game.State;
 using Zv.Net;
+using Zv.Net.Processor;
 using Zv.Protocol.Messages;
 
 namespace Zv.Game.Processor;
@@ -18,21 +19,33 @@ public sealed partial class MapScreenUserCmdProcessor
         addProcessor<stBatchRemoveUserMapScreenUserCmd>(stBatchRemoveUserMapScreenUserCmd.SUBTYPE, onBatchRemoveUser);
     }
 
-    /// <summary>Other players enter: the player controller makes their records and views on "player.add".</summary>
+    /// <summary>
+    /// Other players enter: the player controller makes their records and views on "player.add". An entry without
+    /// its user record is skipped (one line for the batch) and the players after it still enter.
+    /// </summary>
     private void onBatchAddUser(stMapUserDataMapScreenUserCmd cmd)
     {
-        foreach (var pos in cmd.mud)
+        var faults = new BatchFaults();
+        for (var i = 0; i < cmd.mud.Count; i++)
         {
-            if (Store.isSelf(pos.parentfield!.parentfield!.dwUserTempID)) continue;
+            if (cmd.mud[i] is not { parentfield.parentfield: { } user } pos)
+            {
+                faults.Add(i, NoUserRecord);
+                continue;
+            }
+            if (Store.isSelf(user.dwUserTempID)) continue;
             NetEvents.PlayerEvent.ADD_PLAYER.Raise(pos);
         }
+        faults.Log(cmd, cmd.mud.Count);
     }
+
+    private const string NoUserRecord = "no user record";
 
     /// <summary>One player (the own one too: this places it on a map) or a user-shaped boss enters.</summary>
     private void onAddUser(stAddUserAndPosMapScreenStateUserCmd cmd)
     {
-        var pos = cmd.data!;
-        switch (pos.parentfield!.parentfield!.npcType)
+        if (cmd.data is not { parentfield.parentfield: { } user } pos) throw new CmdRefusedException(NoUserRecord);
+        switch (user.npcType)
         {
             case 0:
                 NetEvents.PlayerEvent.ADD_PLAYER.Raise(pos);

@@ -1,6 +1,5 @@
 using Zv.Foundation;
 using Zv.Foundation.Event;
-using Zv.Foundation.Log;
 using Zv.Game.State;
 using Zv.Net;
 using Zv.Net.Processor;
@@ -43,19 +42,21 @@ public sealed class ArdomirUserCmd : BaseCmdProcessor
     private void onInitArdomir(stArdomirInfoArdomirCmd cmd)
     {
         Store.setArzlTimes(unchecked((int)cmd.lesstimes));
-        foreach (var pass in cmd._passinfos)
+        // A stage whose row this client's tables lack is left out; the other stages and the announcements still
+        // come (one missing row used to end the whole message), with one line for all the stages left out.
+        var faults = new BatchFaults();
+        for (var i = 0; i < cmd._passinfos.Count; i++)
         {
-            // A stage whose row this client's tables lack is left out; the other stages and the announcements
-            // still come (one missing row used to end the whole message).
             try
             {
-                Store.addArzlItem(pass);
+                Store.addArzlItem(cmd._passinfos[i]);
             }
             catch (KeyNotFoundException e)
             {
-                LoggerHelper.Error(e.Message, false);
+                faults.Add(i, e.Message);
             }
         }
+        faults.Log(cmd, cmd._passinfos.Count);
         if (cmd._passinfos.Count == 0) Store.removeArzlItem();
         EventDispatcher.DispatchEvent(UIEventType.ARZL_INIT_DATA);
         FoundationEvents.DupEventType.ARDOMIR_STAR_LESS_TIME.Raise(cmd.starRefreshTime);

@@ -1,6 +1,7 @@
 using Zv.Config.Store;
 using Zv.Config.Tables;
 using Zv.Net;
+using Zv.Net.Processor;
 using Zv.Protocol;
 using Zv.Protocol.Messages;
 
@@ -36,10 +37,17 @@ public sealed partial class PropertyUserCmdProcessor
     /// <summary>A change as the tips show it: "+5" for a gain, "-5" for a loss, "0" for none.</summary>
     private static string Signed(int changed) => changed >= 1 ? "+" + changed : changed.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// The own main data the value handlers write; a value before it has arrived is refused. A money type outside
+    /// the own money list stays a failure of the handler.
+    /// </summary>
+    private t_MainUserData OwnMain => Store.mainPlayerData.userData ?? throw new CmdRefusedException("no own main data yet");
+
     private void onMoneyChange(stMoneyChangePropertyUserCmd cmd)
     {
+        var main = OwnMain;
         var own = Store.mainPlayerData;
-        own.userData!.moneys[(int)cmd.moneyType - 1] = cmd.moneyNum;
+        main.moneys[(int)cmd.moneyType - 1] = cmd.moneyNum;
         Store.mainPlayerData = own;
         NetEvents.DataEventType.MONEY_CHANGE.Raise(cmd);
         if (cmd.reason is enumMoneyChangeReason.MONEYCHANGE_FABAO_HUNTSOUL or enumMoneyChangeReason.MONEYCHANGE_ENHANCE_FAILRETURN
@@ -50,8 +58,9 @@ public sealed partial class PropertyUserCmdProcessor
 
     private void onLingQiChange(stLingqiChangePropertyUserCmd cmd)
     {
+        var main = OwnMain;
         var own = Store.mainPlayerData;
-        own.userData!.linqi = cmd.lingqi;
+        main.linqi = cmd.lingqi;
         Store.mainPlayerData = own;
         NetEvents.DataEventType.LINGQI_CHANGE.Raise(cmd);
         MessageBox.ShowUpPos("灵气" + Signed(cmd.changed));
@@ -59,15 +68,17 @@ public sealed partial class PropertyUserCmdProcessor
 
     private void onFuryChange(stFuryChangePropertyUserCmd cmd)
     {
+        var main = OwnMain;
         var own = Store.mainPlayerData;
-        own.userData!.fp = cmd.fp;
+        main.fp = cmd.fp;
         Store.mainPlayerData = own;
     }
 
     private void OnstCharmChangePropertyUserCmd(stCharmChangePropertyUserCmd cmd)
     {
+        var main = OwnMain;
         var own = Store.mainPlayerData;
-        own.userData!.charm = cmd.charm;
+        main.charm = cmd.charm;
         GameEvents.PlayerCommonEvent.DATA_CHANGE.Raise(own);
     }
 
