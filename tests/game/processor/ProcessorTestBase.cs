@@ -41,6 +41,9 @@ public abstract class ProcessorTestBase : StoreTestBase
         EventDispatcher.OnUpdate();
     }
 
+    /// <summary>Messages received and not yet dispatched (a map switch holds them until the scene is ready).</summary>
+    internal int Waiting => _gateway.Waiting;
+
     /// <summary>Records the named bus events from now on.</summary>
     internal static BusRecorder Record(params string[] names) => new(names);
 
