@@ -50,6 +50,8 @@ public sealed class BaseCmdProcessorTests : IDisposable
 
         public void Null(int param) => addProcessor<stUserVerifyVerCmd>(param, null);
 
+        public void Refusing(int param) => addProcessor<stUserRequestLoginCmd>(param, _ => throw new CmdRefusedException("no account record"));
+
         public Action<long> Advance = _ => { };
     }
 
@@ -104,6 +106,20 @@ public sealed class BaseCmdProcessorTests : IDisposable
         Assert.Contains("handler broke", line);
         Assert.Contains(",cmd:ProtoCmd.stUserRequestLoginCmd", line);
         Assert.DoesNotContain("secret-pw", line);
+    }
+
+    [Fact]
+    public void A_refusing_handler_costs_one_line_with_the_class_and_the_reason_and_no_stack()
+    {
+        using var log = new LogCapture();
+        var p = new Probe();
+        p.Refusing(2);
+        Assert.False(p.process(new stUserRequestLoginCmd { pstrPassword = "secret-pw" }));
+        Assert.True(p.process(new stUserVerifyVerCmd { version = 3 }));
+        var entry = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.ERROR, entry.level);
+        Assert.EndsWith(" [ERROR]: refused ProtoCmd.stUserRequestLoginCmd: no account record\n", entry.entry);
+        Assert.DoesNotContain("secret-pw", entry.entry);
     }
 
     [Theory]
