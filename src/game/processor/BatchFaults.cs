@@ -15,8 +15,6 @@ internal struct BatchFaults
     private int _count;
     private string? _first;
 
-    public readonly int Count => _count;
-
     /// <summary>Counts a skipped entry; the reason of the first is kept for the line.</summary>
     public void Add(int index, string reason)
     {

@@ -156,10 +156,7 @@ public sealed partial class MapScreenUserCmdProcessor
         }
     }
 
-    private void onAddPet(stAddMapPetMapScreenUserCmd cmd)
-    {
-        addPet(cmd.pet ?? throw new CmdRefusedException("no pet record"));
-    }
+    private void onAddPet(stAddMapPetMapScreenUserCmd cmd) => addPet(cmd.pet ?? throw new CmdRefusedException("no pet record"));
 
     private void onBatchAddPet(stMapPetDataMapScreenUserCmd cmd)
     {
