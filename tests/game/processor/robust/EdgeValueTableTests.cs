@@ -13,8 +13,9 @@ namespace Zv.Game.Tests.Processors.Robust;
 /// <summary>
 /// Every message a game processor handles, sent as a server would send odd but well-formed ones (see
 /// <see cref="Edge"/>), before and after the own player's data: the client goes on dispatching (a time request and a
-/// team message sent after it are handled), and the message costs at most one log line. A handler failure through
-/// the processor base is allowed only where the game's rules name it as one.
+/// team message sent after it are handled), and the message costs at most one log line. The 1,000-entry form is sent
+/// twice in a row (the same add twice). A handler failure through the processor base is allowed only where the game's
+/// rules name it as one.
 /// </summary>
 public sealed class EdgeValueTableTests : ProcessorTestBase
 {
@@ -52,17 +53,22 @@ public sealed class EdgeValueTableTests : ProcessorTestBase
         if (!processor.hasProcessor(info.SubType)) return;
         if (own) SetOwn();
         var message = EdgeMessages.Build(info, edge);
+        var times = edge == Edge.Thousand ? 2 : 1;
 
         using (var log = new LogCapture())
         {
-            Receive(message);
-            EventDispatcher.DispatchEvent("scene.map.clear.ready");
-            Receive();
-            Assert.Equal(0, Waiting);
+            for (var i = 0; i < times; i++)
+            {
+                Receive(message);
+                // A map change holds what follows until the scene is ready.
+                EventDispatcher.DispatchEvent("scene.map.clear.ready");
+                Receive();
+                Assert.Equal(0, Waiting);
+            }
             var errors = log.Entries.Where(e => e.level >= LogLevel.ERROR).Select(e => e.entry).ToList();
-            Assert.True(errors.Count <= 1, name + " " + edge + ": " + errors.Count + " error lines, the first: " + errors.FirstOrDefault());
-            if (errors.Count == 1 && errors[0].Contains("process2 cmd error:", StringComparison.Ordinal))
-                Assert.True(DefinedFailures.ContainsKey(name), name + " " + edge + " failed in its handler: " + errors[0]);
+            Assert.True(errors.Count <= times, name + " " + edge + ": " + errors.Count + " error lines, the first: " + errors.FirstOrDefault());
+            foreach (var error in errors.Where(e => e.Contains("process2 cmd error:", StringComparison.Ordinal)))
+                Assert.True(DefinedFailures.ContainsKey(name), name + " " + edge + " failed in its handler: " + error);
         }
 
         // A refusal or a kick-out closes the connection: that is the message's effect, nothing follows it.
