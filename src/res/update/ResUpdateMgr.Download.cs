@@ -226,7 +226,7 @@ public sealed partial class ResUpdateMgr
     /// <summary>The configuration database's path: the data reader's, else the persistent folder's local path of its id.</summary>
     public static string GetDataPath() => GetDataPath(ResSeams.Current);
 
-    private static string GetDataPath(ResSeams seams)
+    internal static string GetDataPath(ResSeams seams)
     {
         var p = seams.Bundles.GetDataRealPath("data/data.db");
         if (!string.IsNullOrEmpty(p)) return p;
