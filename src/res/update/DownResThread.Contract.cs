@@ -43,10 +43,8 @@ public sealed partial class DownResThread
         {
             try
             {
-                var tables = ConfigMerge.Inspect(fragment);
                 db ??= new ConfigMerge(GetDataPath());
-                db.MergeFragment(fragment, tables);
-                if (!db.IntegrityOk()) throw new InvalidDataException("the configuration database fails its integrity check");
+                FragmentMerge.Merge(db, fragment);
                 return true;
             }
             catch (Exception e) when (e is InvalidOperationException or InvalidDataException or IOException)
