@@ -133,6 +133,7 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator, IDisposabl
         resLoader = null;
         _firstLoad.Clear();
         RemoveSceneDownloadListener();
+        RemoveWaitUserSelectDownloadListener();
         DisposeLoadQueue();
         if (_seams is { } seams && ReferenceEquals(seams.Bundles, this)) seams.Bundles = ResLinks.NoBundleLocator;
         if (!this.IsNullOrDestroyed()) EngineObject.Destroy(gameObject);
