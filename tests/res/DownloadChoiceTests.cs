@@ -52,4 +52,29 @@ public sealed class DownloadChoiceTests : IDisposable
         EventDispatcher.DispatchEvent(AssetLoader2.WAIT_USER_SELECT_DOWNLOAD, ["scene/town.orrin"]);
         Assert.Single(_forced);
     }
+
+    [Fact]
+    public void A_request_parked_by_hand_waits_for_its_bundle_and_the_downloader_is_asked_by_the_listen_call()
+    {
+        _w.Source("res", "scene/town.orrin", "town.scene.json", Town);
+        _w.Build("res");
+        AppConfigSwitches.useOutsideResource = true;
+        var f = AssetLoader2.Instance;
+        var asked = new List<object?>();
+        EventDispatcher.AddEventListener(ResEventType.ADD_TO_FIRST_LOAD, a => asked.Add(a[0]));
+        var got = new List<object?>();
+        f.Add2FirstLoadList("scene/town.orrin", "town", typeof(object), (asset, p) => got.Add(p![0]), ["first"]);
+        f.Add2FirstLoadList("scene/town.orrin", "town", typeof(object), (asset, p) => got.Add(p![0]), ["second"]);
+        Assert.Empty(asked);
+        f.AddFirstLoadListen("scene/town.orrin");
+        Assert.Equal(["scene/town.orrin"], asked);
+
+        EventDispatcher.DispatchEvent(ResEventType.FIRST_LOAD_COMPLETE, ["model/other.orrin"]);
+        _w.Step(5);
+        Assert.Empty(got);
+        EventDispatcher.DispatchEvent(ResEventType.FIRST_LOAD_COMPLETE, ["scene/town.orrin"]);
+        _w.Step(5);
+        Assert.Equal(["first", "second"], got);
+        Assert.Empty(f.firstLoadDataDict!);
+    }
 }
