@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Zv.Foundation.Event;
 using Zv.Foundation.Log;
-using Zv.Foundation.Util;
 using Zv.Res.Contract;
 using Zv.Res.Links;
 using Zv.Res.Ver;
@@ -39,17 +38,7 @@ public sealed partial class ResUpdateMgr
             using var m = new ConfigMerge(GetDataPath(seams));
             foreach (var d in datas)
             {
-                var fn = DownResThread.LocalFile(d, persistent);
-                if (fn is null || !File.Exists(fn) || new FileInfo(fn).Length == 0)
-                {
-                    LoggerHelper.Error("文件路径不存在或者容量为0：" + fn, false);
-                    continue;
-                }
-                if (CommonUtil.Md5File(fn) != d.ck)
-                {
-                    LoggerHelper.Error("update db table error:fragment changed since download:" + d.id, false);
-                    continue;
-                }
+                if (DownloadedFragment(d, persistent) is not { } fn) continue;
                 FragmentMerge.Merge(m, fn);
                 merged++;
             }
