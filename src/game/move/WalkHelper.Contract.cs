@@ -67,7 +67,7 @@ public sealed partial class WalkHelper
     {
         if (++_rideTimes < 3) return;
         _rideTimes = 0;
-        EventDispatcher.DispatchEvent(HorseEventType.HORSE_RIDING_CLIENT, [userId]);
+        FoundationEvents.HorseEventType.HORSE_RIDING_CLIENT.Raise(userId);
     }
 
     /// <summary>The pending retry at once: cancelled, and the kept destination asked for again.</summary>
