@@ -72,7 +72,7 @@ public sealed class GameObjectPool
         _listeners.Add(EXPIRE_EVENT, distoryAll);
         _listeners.Add(FoundationEvents.MapEventType.ENTER_MAP_BEGIN.Listen(OnMapEnterBegin));
         _listeners.Add(FoundationEvents.SceneEventType.TP_ALL_READY.Listen(OnAllReady));
-        // A developer's summary of the pool; composed and dropped (it writes nothing), as the scripts expect the event heard.
+        // "gamepoolres" asks for a developer's summary of the pool: it is composed and dropped (nothing is written).
         _listeners.Add(SUMMARY_EVENT, _ => Summary());
     }
 

@@ -60,6 +60,8 @@ public sealed partial class DownResThread
 
     private void CloseMergeDb()
     {
+        // The updater stops its workers from the main thread; one that never merged has nothing to wait for.
+        if (Volatile.Read(ref db) is null) return;
         lock (localDBObj)
         {
             db?.Dispose();
