@@ -69,6 +69,7 @@ public static class ClientStart
         WebLinks.Imei = () => NetLinks.Scripts.GetImeiStr();
         ScriptLinks.Locator = new VerScriptLocator();
         ScriptLinks.LanguageType = () => InitConfig.Instance?.LanguageType ?? 0;
+        PoolLinks.IsEditor = () => GameGlobalConfig.isEditor;
         SdkLinks.SweepUnusedBundles = AssetsWeakMgr.checkGC;
         SdkLinks.CallScript = CallScript;
         GameStateLinks.Sdk = HomeInterfaceSdk.Of(SDKFactory.getInterface);

@@ -95,8 +95,8 @@ public sealed partial class WalkHelper : IDisposable
         _listeners.Clear();
     }
 
-    /// <summary>A walk is under way.</summary>
-    public bool moving => running;
+    /// <summary>A walk is under way. Setting it changes only the flag (nothing else of the walk).</summary>
+    public bool moving { get => running; set => running = value; }
 
     private IWalkScene? Scene => _links.Scene;
 
@@ -257,6 +257,7 @@ public sealed partial class WalkHelper : IDisposable
             tm = (int)(current.distance(to) / 50f * (_store.mainPlayerData.userData?.movespeed ?? 0)),
         };
         Scene?.onRolePlayerMove(move);
+        NoteStep(current, to, move.tm);
         report(current, from, to);
         stepCallback?.Invoke(MessageCell(current));
         _store.idleTime = TimerManager.getCurrentTime();

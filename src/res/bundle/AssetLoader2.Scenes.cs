@@ -28,11 +28,20 @@ public sealed partial class AssetLoader2
             LoadSceneFun(data);
             return;
         }
-        FoundationEvents.UIEventType.SHOW_DOWNLOAD_MAP_TIPS.RaiseMainThread(data.assetBundleName);
+        WaitForSceneDownload(data.assetBundleName);
+    }
+
+    /// <summary>
+    /// Shows the map-download tip, has the background downloader fetch <paramref name="bundle"/> before anything else,
+    /// and loads the scene of <see cref="curLoadSceneData"/> once that bundle has arrived.
+    /// </summary>
+    private void WaitForSceneDownload(string bundle)
+    {
+        FoundationEvents.UIEventType.SHOW_DOWNLOAD_MAP_TIPS.RaiseMainThread(bundle);
         RemoveSceneDownloadListener();
         sceneDownload.Add(FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Listen(OnSceneDownloaded));
         // The background downloader hears this (its force list: before anything else).
-        FoundationEvents.ResEventType.ADD_TO_FORCE_FIRST_LOAD.Raise(data.assetBundleName);
+        FoundationEvents.ResEventType.ADD_TO_FORCE_FIRST_LOAD.Raise(bundle);
     }
 
     public void LoadSceneFun(LoadSceneData data) =>

@@ -133,6 +133,7 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator, IDisposabl
         resLoader = null;
         _firstLoad.Clear();
         RemoveSceneDownloadListener();
+        RemoveWaitUserSelectDownloadListener();
         DisposeLoadQueue();
         if (_seams is { } seams && ReferenceEquals(seams.Bundles, this)) seams.Bundles = ResLinks.NoBundleLocator;
         if (!this.IsNullOrDestroyed()) EngineObject.Destroy(gameObject);
@@ -165,12 +166,31 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator, IDisposabl
     /// <summary>Parks a "res" request until the background downloader reports its bundle complete (never inside this call).</summary>
     private void Park(string bundle, CheckLoadAssetData data)
     {
+        var isNew = firstLoadDataDict is null || !firstLoadDataDict.ContainsKey(bundle);
+        Add2FirstLoadList(bundle, data);
+        // The downloader is asked once per parked bundle.
+        if (isNew) AddFirstLoadListen(bundle);
+    }
+
+    /// <summary>Parks a request in the first-load list under its bundle name as given (the list made when absent).</summary>
+    public void Add2FirstLoadList(string bundle, string asset, Type type, LoadAssetCallback cb, object?[]? param) =>
+        Add2FirstLoadList(bundle, new CheckLoadAssetData { assetBundleName = bundle, assetName = asset, type = type, callback = cb, param = param });
+
+    private void Add2FirstLoadList(string bundle, CheckLoadAssetData data)
+    {
         firstLoadDataDict ??= new(StringComparer.Ordinal);
-        var isNew = !firstLoadDataDict.TryGetValue(bundle, out var list);
-        if (isNew) firstLoadDataDict[bundle] = list = new List<CheckLoadAssetData>();
-        list!.Add(data);
+        if (!firstLoadDataDict.TryGetValue(bundle, out var list)) firstLoadDataDict[bundle] = list = new List<CheckLoadAssetData>();
+        list.Add(data);
+    }
+
+    /// <summary>
+    /// Makes sure the one first-load listener is registered (it serves every parked bundle) and asks the background
+    /// downloader for <paramref name="bundle"/> at once ("res.add.to.first.load" [bundle]).
+    /// </summary>
+    public void AddFirstLoadListen(string bundle)
+    {
         if (_firstLoad.Count == 0) _firstLoad.Add(FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Listen(OnFirstLoadComplete));
-        if (isNew) FoundationEvents.ResEventType.ADD_TO_FIRST_LOAD.Raise(bundle);
+        FoundationEvents.ResEventType.ADD_TO_FIRST_LOAD.Raise(bundle);
     }
 
     private void OnFirstLoadComplete(string bundle, bool? loaded)

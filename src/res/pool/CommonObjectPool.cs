@@ -23,6 +23,9 @@ public sealed class CommonObjectPool : IObjectPool
     public readonly float gcTime;
     private Action<string, GameObject>? onSpawn, onDespawn;
 
+    // The client's seams, taken once: spawns read the editor flag per call.
+    private readonly PoolSeams _seams = PoolSeams.Current;
+
     public CommonObjectPool(string name, float gcTime)
     {
         this.gcTime = gcTime;
@@ -53,6 +56,7 @@ public sealed class CommonObjectPool : IObjectPool
         if (c is null) return null;
         c.pool = this;
         var go = c.gameObject;
+        if (_seams.IsEditor()) go.name = id;
         go.transform.SetParent(null, false);
         go.transform.localPosition = Vector3.Zero;
         go.transform.localRotation = Quaternion.Identity;

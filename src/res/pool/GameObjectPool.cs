@@ -35,6 +35,7 @@ public sealed class GameObjectPool
     }
 
     public const string EXPIRE_EVENT = "GameObjectPool";
+    public const string SUMMARY_EVENT = "gamepoolres";
 
     /// <summary>How templates are loaded: the facade's "res" repository, and its "ui" one.</summary>
     public static Func<string, string, LoadAssetCallback, object?[], double> Loader { get => PoolSeams.Current.Loader; set => PoolSeams.Current.Loader = value; }
@@ -71,6 +72,18 @@ public sealed class GameObjectPool
         _listeners.Add(EXPIRE_EVENT, distoryAll);
         _listeners.Add(FoundationEvents.MapEventType.ENTER_MAP_BEGIN.Listen(OnMapEnterBegin));
         _listeners.Add(FoundationEvents.SceneEventType.TP_ALL_READY.Listen(OnAllReady));
+        // "gamepoolres" asks for a developer's summary of the pool: it is composed and dropped (nothing is written).
+        _listeners.Add(SUMMARY_EVENT, _ => Summary());
+    }
+
+    /// <summary>The pool's templates with their clone counts and idle clones, one path a line.</summary>
+    public string Summary()
+    {
+        var sb = new System.Text.StringBuilder();
+        if (prefabs is not null)
+            foreach (var (path, p) in prefabs)
+                sb.Append(path).Append(" prefab:").Append(p.Count).Append(" idle:").Append(pools is not null && pools.TryGetValue(path, out var l) ? l.Count : 0).Append('\n');
+        return sb.ToString();
     }
 
     private static float Now => Time.time;

@@ -2,8 +2,8 @@ namespace Zv.Res.Pool;
 
 /// <summary>
 /// What the pools need of the layers above, filled at start-up: the graphics quality level the pooled effects switch
-/// their "basic"/"good"/"best" children by, and the scene effect manager's count of live counted effects. Defaults:
-/// level 0 (children left as they are) and no count. Forwards to the current client's <see cref="PoolSeams"/>.
+/// their "basic"/"good"/"best" children by, the scene effect manager's count of live counted effects, and the
+/// editor flag. Defaults: level 0 (children left as they are), no count, not the editor. Forwards to the current client's <see cref="PoolSeams"/>.
 /// </summary>
 public static class PoolLinks
 {
@@ -15,6 +15,9 @@ public static class PoolLinks
 
     /// <summary>A map change ended: no counted effect is live any more.</summary>
     public static Action ResetEffectCount { get => PoolSeams.Current.ResetEffectCount; set => PoolSeams.Current.ResetEffectCount = value; }
+
+    /// <summary>Whether the client runs in the editor (its pools then name each spawned clone after its id).</summary>
+    public static Func<bool> IsEditor { get => PoolSeams.Current.IsEditor; set => PoolSeams.Current.IsEditor = value; }
 
     public static void Reset() => PoolSeams.Current.ResetLinks();
 }

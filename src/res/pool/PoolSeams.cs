@@ -14,6 +14,7 @@ internal sealed class PoolSeams
     public Func<int> QualityLevel = null!;
     public Action RemoveEffectCount = null!;
     public Action ResetEffectCount = null!;
+    public Func<bool> IsEditor = null!;
 
     public Func<string, string, LoadAssetCallback, object?[], double> SceneLoader =
         (bundle, asset, cb, p) => AssetLoader2.Instance.LoadAssetCheckLocal(bundle, asset, typeof(GameObject), cb, p);
@@ -39,5 +40,6 @@ internal sealed class PoolSeams
         QualityLevel = () => 0;
         RemoveEffectCount = () => { };
         ResetEffectCount = () => { };
+        IsEditor = () => false;
     }
 }

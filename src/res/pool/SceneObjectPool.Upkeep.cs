@@ -119,6 +119,7 @@ public sealed partial class SceneObjectPool
         _disposed = true;
         guidDict.Clear();
         pool = null;
+        prefabDict = null;
         loadingDict.Clear();
         idPathDict.Clear();
         _idle.Clear();

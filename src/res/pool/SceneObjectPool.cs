@@ -218,7 +218,7 @@ public sealed partial class SceneObjectPool : IDisposable
     public void OnDestroy(GameObject obj, int guid)
     {
         var id = guid == -1 ? obj.GetInstanceID() : guid;
-        guidDict.Remove(id);
+        if (guidDict.Remove(id, out var bundle)) RemovePrefabCount(bundle);
         _idle.Remove(id);
     }
 

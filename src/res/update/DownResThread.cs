@@ -14,7 +14,7 @@ namespace Zv.Res.Update;
 /// over the local file, so a failed or stopped download never removes the good file. It never touches the version database.
 /// It is given its client's seams (addresses, folders) and timing when it is made and reads nothing else of the client.
 /// </summary>
-public sealed class DownResThread
+public sealed partial class DownResThread
 {
     private static readonly object lockobj = new();
     private static readonly object lockDirObj = new();
@@ -74,7 +74,12 @@ public sealed class DownResThread
 
     public bool IsStopped => stop;
 
-    public void Stop() => stop = true;
+    /// <summary>Stops the worker at its next block or attempt, and closes the fragment merge's connection when it has one.</summary>
+    public void Stop()
+    {
+        stop = true;
+        CloseMergeDb();
+    }
 
     /// <summary>The most recently fetched record not yet taken, or <see cref="VerData.empty"/>.</summary>
     public VerData getLoaded()

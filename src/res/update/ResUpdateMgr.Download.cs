@@ -226,7 +226,7 @@ public sealed partial class ResUpdateMgr
     /// <summary>The configuration database's path: the data reader's, else the persistent folder's local path of its id.</summary>
     public static string GetDataPath() => GetDataPath(ResSeams.Current);
 
-    private static string GetDataPath(ResSeams seams)
+    internal static string GetDataPath(ResSeams seams)
     {
         var p = seams.Bundles.GetDataRealPath("data/data.db");
         if (!string.IsNullOrEmpty(p)) return p;
@@ -257,17 +257,7 @@ public sealed partial class ResUpdateMgr
                     if (mergeStop || isStop) return null;
                     lock (lockVerObj) curVerId = i;
                     var d = needUpdateDBs[i];
-                    var fn = DownResThread.LocalFile(d, persistent);
-                    if (fn is null || !File.Exists(fn) || new FileInfo(fn).Length == 0)
-                    {
-                        LoggerHelper.Error("文件路径不存在或者容量为0：" + fn, false);
-                        continue;
-                    }
-                    if (CommonUtil.Md5File(fn) != d.ck)
-                    {
-                        LoggerHelper.Error("update db table error:fragment changed since download:" + d.id, false);
-                        continue;
-                    }
+                    if (DownloadedFragment(d, persistent) is not { } fn) continue;
                     var tables = ConfigMerge.Inspect(fn);
                     m.MergeFragment(fn, tables);
                     merged.Add(d);
@@ -294,6 +284,26 @@ public sealed partial class ResUpdateMgr
             DownResThread.TryDelete(work);
             return null;
         }
+    }
+
+    /// <summary>
+    /// The downloaded file of a fragment record, or null (logged) when it is missing, empty, or no longer holds what
+    /// its record lists.
+    /// </summary>
+    private static string? DownloadedFragment(VerData d, string persistent)
+    {
+        var fn = DownResThread.LocalFile(d, persistent);
+        if (fn is null || !File.Exists(fn) || new FileInfo(fn).Length == 0)
+        {
+            LoggerHelper.Error("文件路径不存在或者容量为0：" + fn, false);
+            return null;
+        }
+        if (CommonUtil.Md5File(fn) != d.ck)
+        {
+            LoggerHelper.Error("update db table error:fragment changed since download:" + d.id, false);
+            return null;
+        }
+        return fn;
     }
 
     /// <summary>

@@ -188,6 +188,7 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
         isStop = true;
         RemoveResUpdateListen();
         RemoveUnzipListen();
+        RemoveFinishLoadListen();
         AbortThreads();
     }
 

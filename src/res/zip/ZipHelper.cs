@@ -11,7 +11,7 @@ namespace Zv.Res.Zip;
 /// of letters, digits, '.', '_' or '-' (no "..", no folders beyond the dropped ones); a name met twice, more than
 /// <see cref="MaxEntries"/> entries or more than <see cref="MaxInflatedBytes"/> unpacked bytes fail the whole unpacking.
 /// </summary>
-public static class ZipHelper
+public static partial class ZipHelper
 {
     public const string UNZIP_RESULT = UIEventType.UNZIP_RESULT;
 
@@ -44,7 +44,7 @@ public static class ZipHelper
             if (string.IsNullOrEmpty(unZipDir))
                 unZipDir = Path.Combine(Path.GetDirectoryName(zipFilePath) ?? "", Path.GetFileNameWithoutExtension(zipFilePath));
             Directory.CreateDirectory(unZipDir);
-            using var archive = ZipFile.OpenRead(zipFilePath);
+            using var archive = System.IO.Compression.ZipFile.OpenRead(zipFilePath);
             if (archive.Entries.Count > MaxEntries) throw new InvalidDataException("too many entries: " + archive.Entries.Count);
             var seen = new HashSet<string>(StringComparer.Ordinal);
             long total = 0;
