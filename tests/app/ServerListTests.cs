@@ -1,3 +1,4 @@
+using zv.game.model;
 using Zv.App;
 using Zv.Engine;
 using Zv.TestSupport;

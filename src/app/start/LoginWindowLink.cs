@@ -22,7 +22,7 @@ public sealed class LoginWindowLink : IDisposable
     {
         _listeners.Add(FoundationEvents.UIEventType.SHOW_LOGIN.Listen(() => EventDispatcher.DispatchEventMainThread(UIEventType.SHOW_LOGIN_END)));
         _listeners.Add(FoundationEvents.UIEventType.SERVER_REQUEST_URL.Listen(OnRequestServerUrl));
-        _listeners.Add(AppEvents.UIEventType.START_LOGIN.Listen(onLogin));
+        _listeners.Add(GameEvents.UIEventType.START_LOGIN.Listen(onLogin));
     }
 
     public static LoginWindowLink Instance => ClientContext.Current.Get<LoginWindowLink>();

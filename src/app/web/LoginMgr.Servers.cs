@@ -4,6 +4,8 @@ using System.Net;
 using System.Text.Json.Nodes;
 using Tools;
 using Zv.Engine;
+using zv.game.evt;
+using zv.game.model;
 using zv.util;
 
 namespace Zv.App;
@@ -353,7 +355,7 @@ public sealed partial class LoginMgr
         PlayerPrefs.SetInt("zone", choice.zid);
         PlayerPrefs.SetString("serName", WebUtility.UrlEncode(choice.zname ?? ""));
         PlayerPrefs.SetString("Language", "Chinese");
-        zv.game.evt.AppEvents.UIEventType.START_LOGIN.Raise(strName, choice);
+        GameEvents.UIEventType.START_LOGIN.Raise(strName, choice);
         if (ChannelConstant.sourcePlatform != "other") WebLinks.StartCounter?.Invoke("enterGame", "start");
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using zv.game.model;
 using zv.util;
 using Zv.Foundation;
 

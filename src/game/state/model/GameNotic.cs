@@ -1,4 +1,4 @@
-namespace Zv.App;
+namespace zv.game.model;
 
 /// <summary>The login notice.</summary>
 public struct GameNotic

@@ -1,4 +1,4 @@
-namespace Zv.App;
+namespace zv.game.model;
 
 /// <summary>One game server of the web platform's lists.</summary>
 public struct LoginMsg
