@@ -11,6 +11,8 @@ using zv.res;
 using zv.util;
 using Zv.Engine;
 using Zv.Foundation;
+using Zv.UI.Ctrl;
+using Zv.UI.Layer;
 
 namespace Zv.App;
 
@@ -319,7 +321,9 @@ public sealed partial class ProjectRoot : Behaviour
     public void InitSingleton()
     {
         _ = MapController.Instance;
+        _ = UIController.Instance;
         _ = LoginWindowLink.Instance;
+        _ = UILayer.Instance;
         serverHandler = ServerHandler.Instance;
     }
 
