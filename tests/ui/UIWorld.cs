@@ -36,7 +36,6 @@ public sealed class UIWorld : IDisposable
         AssetBundle.RunInBackground = work => Task.FromResult(work());
         SubAssetLoader.ReadInBackground = work => Task.FromResult(work());
         AppConfigSwitches.useOutsideUI = true;
-        AppConfigSwitches.useOutsideResource = true;
         Engine.Loop.AddFrameWork(FrameSlot.Behaviours, FrameSide.After, "resources", AssetLoader2.StepFrame);
         _drain = Engine.Loop.AddFrameHook(FrameStage.Update, EventDispatcher.OnUpdate);
         FoundationEngine.AddRunners(new GameObject("runners"));
@@ -97,7 +96,7 @@ public sealed class UIWorld : IDisposable
     {
         var dir = Path.Combine(_sources, "ui", "prefab", path.ToLowerInvariant() + ".orrin");
         Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, tree.name + ".prefab.json"), Prefab.Save(tree), Encoding.UTF8);
+        File.WriteAllText(Path.Combine(dir, tree.name + ".prefab.json"), Prefab.Save(tree), new UTF8Encoding(false));
         EngineObject.DestroyImmediate(tree);
         _built = false;
         return this;
