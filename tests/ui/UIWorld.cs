@@ -120,6 +120,7 @@ public sealed class UIWorld : IDisposable
     {
         if (!_built)
         {
+            Directory.CreateDirectory(Path.Combine(_sources, "ui"));
             var built = BundleBuilder.Build(Path.Combine(_sources, "ui"), "ui", null);
             BundleBuilder.Write(built, Path.Combine(Engine.PackagePath, "AssetBundles", "Linux", "ui"));
             _built = true;

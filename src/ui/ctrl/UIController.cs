@@ -69,7 +69,8 @@ public sealed class UIController : IDisposable
     public IUIController? createUICtrl(string name)
     {
         if (!Prepare("ctrl." + name + "Ctrl")) return ClassFallback(name, dotted: false);
-        if (!allCtrls_lua.TryGetValue(name, out var ctrl)) ctrl = new LuaUICtrl(name);
+        if (!allCtrls_lua.TryGetValue(name, out var ctrl))
+            ctrl = SameWindow(name) && allLuaCtrls.TryGetValue(ScriptPath(name), out var opened) ? opened : new LuaUICtrl(name);
         var use = LuaUtil.CallMethod(name + "Ctrl", "UseLua", []);
         allCtrls_lua[name] = ctrl;
         if (use is null || use is [true, ..]) return ctrl;
@@ -85,11 +86,18 @@ public sealed class UIController : IDisposable
         if (!Prepare(path)) return ClassFallback(path, dotted: true);
         if (!allLuaCtrls.TryGetValue(path, out var ctrl))
         {
-            ctrl = new LuaUICtrl(display);
+            ctrl = allCtrls_lua.TryGetValue(display, out var known) ? known : new LuaUICtrl(display);
             allLuaCtrls[path] = ctrl;
         }
         return ctrl;
     }
+
+    /// <summary>
+    /// The two look-ups give one controller for one window: a name already in display form ("Bag") and its script
+    /// path ("ctrl/BagCtrl") call the same module, so show-all exceptions and hiding by name reach the window the
+    /// scripts opened.
+    /// </summary>
+    private static bool SameWindow(string name) => name.Length > 0 && DisplayName(name) == name;
 
     /// <summary>The name with its first character in upper case; an empty name has none and fails.</summary>
     private static string DisplayName(string name) => char.ToUpperInvariant(name[0]) + name[1..];

@@ -43,6 +43,9 @@ public abstract class UIBase
     public bool isTips;
     private int showOrder;
 
+    // Panels carry the script behaviour component: the saved-tree reader knows its type before any panel loads.
+    static UIBase() => ComponentTypes.RegisterAssembly(typeof(LuaBehaviour).Assembly);
+
     protected UIBase() => OnSetPanelName();
 
     public GameObject? NowUIPanel => _NowUIPanel;
