@@ -151,7 +151,8 @@ public sealed class UIWorld : IDisposable
 
     public void Step(int frames = 1) => Engine.Step(frames);
 
-    public void Advance(float seconds) => Engine.Step(seconds);
+    /// <summary>Runs frames of the default step until <paramref name="seconds"/> of virtual time have passed.</summary>
+    public void Advance(float seconds) => Engine.Loop.RunFor(seconds);
 
     private static void CopyTree(string from, string to)
     {
