@@ -26,7 +26,7 @@ public sealed partial class LoginMgr
         yield return OnGetZuiJinMsg();
         if (requestError >= requestErrorMax) yield break;
         yield return OnGetGongGao();
-        EventDispatcher.DispatchEvent("RequestServiceList");
+        EventDispatcher.DispatchEvent(UILayerEvent.REQUEST_SERVICE_LIST);
     }
 
     private IEnumerator OnGetZuiJinMsg()
@@ -176,7 +176,7 @@ public sealed partial class LoginMgr
                 ClearSerListWWW();
                 yield break;
             }
-            EventDispatcher.DispatchEvent("AllServiceList", [GetAllLoginSers(), 1]);
+            EventDispatcher.DispatchEvent(UILayerEvent.ALL_SERVICE_LIST, [GetAllLoginSers(), 1]);
             ClearSerListWWW();
             yield break;
         }
@@ -289,7 +289,7 @@ public sealed partial class LoginMgr
         catch (FormatException) { }
         catch (OverflowException) { }
         if (!ok) LoggerHelper.Error("mine error url:" + zonePath + ",result:" + zoneText);
-        EventDispatcher.DispatchEvent("RequestServiceList");
+        EventDispatcher.DispatchEvent(UILayerEvent.REQUEST_SERVICE_LIST);
     }
 
     private bool TakeLastLocal(string text)
@@ -312,7 +312,7 @@ public sealed partial class LoginMgr
         mLoginSerLst.Clear();
         var path = BootLinks.Persistent("/config/getzones.txt");
         if (TakePage(FileManager.ReadFileText(path, true), path))
-            EventDispatcher.DispatchEvent("AllServiceList", [GetAllLoginSers(), 1]);
+            EventDispatcher.DispatchEvent(UILayerEvent.ALL_SERVICE_LIST, [GetAllLoginSers(), 1]);
     }
 
     // ---- entering the game ----

@@ -195,7 +195,7 @@ public sealed class FunctionGuideRunner
     {
         var parts = spec.Split('.');
         if (parts[0] is "true" or "false")
-            EventDispatcher.DispatchEvent(UIEventType.UI_SHOW_ALL, [parts[0] == "true", parts.Length > 1 ? parts[1..] : null]);
+            FoundationEvents.UIEventType.UI_SHOW_ALL.Raise(parts[0] == "true", parts.Length > 1 ? parts[1..] : null);
         AddStep();
     }
 
@@ -243,8 +243,8 @@ public sealed class FunctionGuideRunner
             {
                 var (x, y) = Cell(args);
                 _jumpEnd.Remove();
-                _jumpEnd = BusListener.Add(PlayerCommonEvent.JUMP_END, onJumpEnd);
-                EventDispatcher.DispatchEvent(PlayerCommonEvent.DO_JUMP, [PathUtil.logicCenter2Real(x, y)]);
+                _jumpEnd = FoundationEvents.PlayerCommonEvent.JUMP_END.Listen(onJumpEnd);
+                FoundationEvents.PlayerCommonEvent.DO_JUMP.Raise(PathUtil.logicCenter2Real(x, y));
                 return true;
             }
             case "wait":
@@ -281,7 +281,7 @@ public sealed class FunctionGuideRunner
         return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
     }
 
-    private void onJumpEnd(object?[] args)
+    private void onJumpEnd()
     {
         _jumpEnd.Remove();
         checking = false;
@@ -305,27 +305,27 @@ public sealed class FunctionGuideRunner
     {
         _playing = false;
         TimerManager2.DelTimer(checkStep);
-        EventDispatcher.DispatchEvent(FunctionGuideEvent.END, [stageId]);
+        FoundationEvents.FunctionGuideEvent.END.Raise(stageId);
     }
 
     private static void CheckIfNotifyMainUI(int stage, int openListType)
     {
-        if (openListType == 2) EventDispatcher.DispatchEvent(UIEventConst.MAINUI_GUIDE_FUNCTIONBTNOPEN, []);
-        else if (openListType == 1) EventDispatcher.DispatchEvent(UIEventConst.MAINUI_RIGHTTOPBTNOPENORHIDE, [true]);
-        EventDispatcher.DispatchEvent(UIEventConst.MAINUI_GUIDE_MODECHANGE, [ModeStages.Contains(stage)]);
+        if (openListType == 2) FoundationEvents.UIEventConst.MAINUI_GUIDE_FUNCTIONBTNOPEN.Raise();
+        else if (openListType == 1) FoundationEvents.UIEventConst.MAINUI_RIGHTTOPBTNOPENORHIDE.Raise(true);
+        FoundationEvents.UIEventConst.MAINUI_GUIDE_MODECHANGE.Raise(ModeStages.Contains(stage));
     }
 
     private static void TempDoSomething(int stage, int step)
     {
         switch (stage)
         {
-            case 113: EventDispatcher.DispatchEvent(UIEventConst.BEIBAO_GUIDE_SHENMIDAOJU, [20062050]); break;
-            case 104: EventDispatcher.DispatchEvent(UIEventConst.BEIBAO_GUIDE_SHENMIDAOJU, [18247106]); break;
-            case 102 when step == 4: EventDispatcher.DispatchEvent(UIEventConst.BAOZANG_CLOSE, []); break;
+            case 113: FoundationEvents.UIEventConst.BEIBAO_GUIDE_SHENMIDAOJU.Raise(20062050); break;
+            case 104: FoundationEvents.UIEventConst.BEIBAO_GUIDE_SHENMIDAOJU.Raise(18247106); break;
+            case 102 when step == 4: FoundationEvents.UIEventConst.BAOZANG_CLOSE.Raise(); break;
             case 136 when step == 5:
-            case 137 when step == 6: EventDispatcher.DispatchEvent(UIEventConst.BEIBAO_CLOSE, []); break;
-            case 102 when step == 9: EventDispatcher.DispatchEvent(UIEventConst.GETPET_CLOSE, []); break;
-            case 147 when step == 4: EventDispatcher.DispatchEvent(UIEventConst.QIANGDUO_CLICK_TIANFU, []); break;
+            case 137 when step == 6: FoundationEvents.UIEventConst.BEIBAO_CLOSE.Raise(); break;
+            case 102 when step == 9: FoundationEvents.UIEventConst.GETPET_CLOSE.Raise(); break;
+            case 147 when step == 4: FoundationEvents.UIEventConst.QIANGDUO_CLICK_TIANFU.Raise(); break;
         }
     }
 }

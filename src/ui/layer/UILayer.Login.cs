@@ -42,19 +42,19 @@ public sealed partial class UILayer
         IsLogin = true;
         var uid = PlayerPrefs.GetString("uid", "");
         GameEvents.UIEventType.SHOW_DIALOG.Raise(LoginWindow, new ShowDialogData(uid));
-        TimerManager2.CallNextFrame(() => EventDispatcher.DispatchEvent(UILayerEvent.SHOW_LOGIN_END, []));
+        TimerManager2.CallNextFrame(FoundationEvents.UILayerEvent.SHOW_LOGIN_END.Raise);
     }
 
     public void OnChangeAccountHandler(object?[] args)
     {
-        EventDispatcher.DispatchEvent(SceneEventType.TP_CLOSE_SOCKET, []);
-        EventDispatcher.DispatchEvent(UIEventType.RESTART_GAME, []);
+        FoundationEvents.SceneEventType.TP_CLOSE_SOCKET.Raise();
+        FoundationEvents.UIEventType.RESTART_GAME.Raise();
     }
 
     /// <summary>Back to the server choice.</summary>
     public void OnChangeAccountHandler2(object?[] args)
     {
-        EventDispatcher.DispatchEvent(SceneEventType.TP_CLOSE_SOCKET, []);
+        FoundationEvents.SceneEventType.TP_CLOSE_SOCKET.Raise();
         GameEvents.UIEventType.SHOW_DIALOG.Raise(ServiceWindow, new ShowDialogData { ifTween = true });
         SetServiceInfoTab();
     }
@@ -87,7 +87,7 @@ public sealed partial class UILayer
             LoginMsgToTab(info.lua, table, REAL_LAST, login.RealLast);
             LoginMsgToArrayTab(info.lua, table, TUIJIAN_SER, login.Recommended);
             LoginMsgToArrayTab(info.lua, table, LAST_LOGIN_SERS, login.LastLogins);
-            EventDispatcher.DispatchEvent(UILayerEvent.SERVICE_LIST_MSG, [table]);
+            FoundationEvents.UILayerEvent.SERVICE_LIST_MSG.Raise(table);
         }
     }
 
@@ -175,7 +175,7 @@ public sealed partial class UILayer
         using (info.table)
         {
             LoginMsgToArrayTab(info.lua, info.table, LOGIN_SER_DIC, args is [LoginMsg[] records, ..] ? records : null);
-            EventDispatcher.DispatchEvent(UILayerEvent.REFRESH_PAGE_SERVICE, [info.table]);
+            FoundationEvents.UILayerEvent.REFRESH_PAGE_SERVICE.Raise(info.table);
         }
     }
 
@@ -190,7 +190,7 @@ public sealed partial class UILayer
             names.Add(res);
         }
         if (AssetLoader2.HasInstance) AssetLoader2.Instance.PreLoadUI(names);
-        EventDispatcher.DispatchEvent(UIEventType.UI_PRELOAD_COMPLETE, []);
+        FoundationEvents.UIEventType.UI_PRELOAD_COMPLETE.Raise();
     }
 
     private void OnRequirePhp(object?[] args) => RequirePhp(args, common: false);

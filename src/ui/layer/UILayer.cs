@@ -168,7 +168,7 @@ public sealed partial class UILayer : IDisposable
         for (int i = uiStack.Count - 1; i >= 0; i--)
             if (ReferenceEquals(uiStack[i].ui, ui)) uiStack.RemoveAt(i);
         if (ConfigAsset2.Instance.GetById<MusicConfig>(CloseSoundId) is { } sound)
-            EventDispatcher.DispatchEvent(AudioEventType.PLAY_SOUND, [sound.fileName]);
+            FoundationEvents.AudioEventType.PLAY_SOUND.Raise(sound.fileName ?? "");
         // The closed window is no longer shown, whatever it covered.
         if (ui.GetDilogName() is { Length: > 0 } name && onShowDic.ContainsKey(name)) onShowDic[name] = false;
         if (CoveringEntry() is not null) return;
@@ -232,12 +232,12 @@ public sealed partial class UILayer : IDisposable
         if (main?.GetNowPanel() is not { } panel) return;
         if (panel.activeSelf != show) panel.SetActive(show);
         isNowShow = show;
-        EventDispatcher.DispatchEvent(UIEventType.SET_MAIN_SHOWORHIDE, [show]);
+        FoundationEvents.UIEventType.SET_MAIN_SHOWORHIDE.Raise(show);
     }
 
     private void onAllReady(object?[] args)
     {
-        EventDispatcher.DispatchEvent(UILayerEvent.CHANGE_SCENE_ALL_READY, []);
+        FoundationEvents.UILayerEvent.CHANGE_SCENE_ALL_READY.Raise();
         UpdateTouchShow();
         LoggerHelper.Debug(new string('-', 36) + "onAllReady" + new string('-', 37));
     }
