@@ -17,7 +17,8 @@ namespace Zv.UI.Bench;
 /// One window opened and closed through the whole road (the open event, the router's request to the scripts, the
 /// scripts' window manager, the controller look-up, the stack, the script window's calls, the panel copy, the hide
 /// callback and the close sound's look-up) against copying and dropping its panel alone. Goal: the road at most 1.5
-/// times the copy. Both leave the dropped panels to the next frame, which each iteration's clean-up runs.
+/// times the copy. Both drop their panels at the end of the frame, so each invocation opens and closes
+/// <see cref="Batch"/> windows and then runs one frame.
 /// </summary>
 [MemoryDiagnoser]
 public class WindowBenchmarks
@@ -26,6 +27,8 @@ public class WindowBenchmarks
     private AssetLoader2 _loader = null!;
     private IDisposable _drain = null!;
     private readonly ShowDialogData _request = new("payload");
+    // The copies go under a parent, as the window base puts its panels under the common root.
+    private Transform _holder = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -37,7 +40,9 @@ public class WindowBenchmarks
         AssetBundle.RunInBackground = work => Task.FromResult(work());
         AppConfigSwitches.useOutsideUI = true;
         _drain = _engine.Loop.AddFrameHook(FrameStage.Update, EventDispatcher.OnUpdate);
-        _ = new GameObject("UIRoot").AddComponent<UIRoot>();
+        var root = new GameObject("UIRoot").AddComponent<UIRoot>();
+        _holder = new GameObject("holder").transform;
+        _holder.SetParent(root.transform, false);
 
         var sources = Path.Combine(_engine.PersistentPath, "_src", "ui", "prefab", "bag.orrin");
         Directory.CreateDirectory(sources);
@@ -87,19 +92,27 @@ public class WindowBenchmarks
         _engine.Dispose();
     }
 
-    [IterationCleanup]
-    public void Flush() => _engine.Step();
+    public const int Batch = 50;
 
-    [Benchmark(Baseline = true)]
-    public GameObject LoadUI_alone()
+    [Benchmark(Baseline = true, OperationsPerInvoke = Batch)]
+    public void LoadUI_alone()
     {
-        var panel = _loader.LoadUI("prefab/bag.orrin", "Bag", typeof(GameObject), null)!;
-        EngineObject.Destroy(panel);
-        return panel;
+        for (int i = 0; i < Batch; i++)
+        {
+            var panel = _loader.LoadUI("prefab/bag.orrin", "Bag", typeof(GameObject), _holder)!;
+            // Dropped as the window base drops a panel: out of the frame's drawing at once, destroyed at its end.
+            panel.SetActive(false);
+            EngineObject.Destroy(panel);
+        }
+        _engine.Step();
     }
 
-    [Benchmark]
-    public object Router_scripts_and_stack() => OpenAndClose();
+    [Benchmark(OperationsPerInvoke = Batch)]
+    public void Router_scripts_and_stack()
+    {
+        for (int i = 0; i < Batch; i++) OpenAndClose();
+        _engine.Step();
+    }
 
     private object OpenAndClose()
     {
