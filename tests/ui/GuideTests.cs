@@ -111,7 +111,7 @@ public sealed class GuideTests : IDisposable
     {
         Stage(206, (func, ""), ("openwin.Shop", ""));
         int start = TimerManager2.getCurrentTime();
-        w.Engine.StepUntil(() => Ends > 0, 400);
+        w.StepUntil(() => Ends > 0, 400);
         Assert.InRange(TimerManager2.getCurrentTime() - start, ms, ms + 200);
         Assert.Empty(times);
     }

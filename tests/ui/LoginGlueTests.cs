@@ -13,7 +13,7 @@ public sealed class LoginGlueTests : IDisposable
     public LoginGlueTests()
     {
         UILinks.Login = login;
-        var dir = Path.Combine(w.Engine.PackagePath, "lua", "model");
+        var dir = Path.Combine(w.PackagePath, "lua", "model");
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "serviceData.lua"), "serviceInfo = {}\n");
     }

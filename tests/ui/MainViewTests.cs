@@ -41,7 +41,7 @@ public sealed class MainViewTests : IDisposable
 
     private VirtualJoystick Stick()
     {
-        w.Engine.StepUntil(() => w.Layer.JoyStick is not null);
+        w.StepUntil(() => w.Layer.JoyStick is not null);
         return w.Layer.JoyStick!;
     }
 

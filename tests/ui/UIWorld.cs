@@ -6,6 +6,7 @@ using zv.res;
 using zv.util;
 using Zv.Engine;
 using Zv.Engine.Widgets;
+using Zv.Foundation;
 using Zv.TestSupport;
 using Zv.TestSupport.Config;
 using Zv.UI.Ctrl;
@@ -27,27 +28,51 @@ public sealed class UIWorld : IDisposable
     private ConfigDbBuilder? _db;
     private bool _built;
 
-    public UIWorld(bool scripts = true)
+    public UIWorld(bool scripts = true, WindowedEngine? window = null)
     {
-        Engine = new HeadlessEngine();
+        _window = window;
+        if (window is null)
+        {
+            Engine = new HeadlessEngine();
+            Loop = Engine.Loop;
+            PackagePath = Engine.PackagePath;
+            PersistentPath = Engine.PersistentPath;
+        }
+        else
+        {
+            Loop = window.Loop;
+            _windowContext = ClientContext.Create(Loop, "window test client");
+            Loop.MakeCurrent();
+            PackagePath = PersistentPath = Application.streamingAssetsPath;
+        }
         FoundationEngine.Install();
-        ResLinks.PersistentPath = () => Engine.PersistentPath;
-        ResLinks.PackagePath = () => Engine.PackagePath;
+        ResLinks.PersistentPath = () => PersistentPath;
+        ResLinks.PackagePath = () => PackagePath;
         AssetBundle.RunInBackground = work => Task.FromResult(work());
         SubAssetLoader.ReadInBackground = work => Task.FromResult(work());
         AppConfigSwitches.useOutsideUI = true;
-        Engine.Loop.AddFrameWork(FrameSlot.Behaviours, FrameSide.After, "resources", AssetLoader2.StepFrame);
-        _drain = Engine.Loop.AddFrameHook(FrameStage.Update, EventDispatcher.OnUpdate);
+        Loop.AddFrameWork(FrameSlot.Behaviours, FrameSide.After, "resources", AssetLoader2.StepFrame);
+        _drain = Loop.AddFrameHook(FrameStage.Update, EventDispatcher.OnUpdate);
         FoundationEngine.AddRunners(new GameObject("runners"));
         Root = new GameObject("UIRoot").AddComponent<UIRoot>();
-        _sources = Path.Combine(Engine.PersistentPath, "_src");
-        CopyTree(Path.Combine(AppContext.BaseDirectory, "fixtures", "lua"), Path.Combine(Engine.PackagePath, "lua"));
+        _sources = Path.Combine(PersistentPath, "_src");
+        CopyTree(Path.Combine(AppContext.BaseDirectory, "fixtures", "lua"), Path.Combine(PackagePath, "lua"));
         if (scripts) StartScripts();
         Router = UIController.Instance;
         Layer = UILayer.Instance;
     }
 
-    public HeadlessEngine Engine { get; }
+    /// <summary>The headless engine; null for a world in a window.</summary>
+    public HeadlessEngine Engine { get; } = null!;
+
+    public EngineLoop Loop { get; }
+
+    public string PackagePath { get; }
+
+    public string PersistentPath { get; }
+
+    private readonly WindowedEngine? _window;
+    private readonly ClientContext? _windowContext;
 
     public LogCapture Log { get; } = new();
 
@@ -74,7 +99,7 @@ public sealed class UIWorld : IDisposable
     /// </summary>
     public UIWorld Module(string name, string options = "{}")
     {
-        var file = Path.Combine(Engine.PackagePath, "lua", "ctrl", name.Replace('.', '/') + "Ctrl.lua");
+        var file = Path.Combine(PackagePath, "lua", "ctrl", name.Replace('.', '/') + "Ctrl.lua");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, "require 'ui.Recorder'\nRecorder.Make('" + name + "', " + options + ")\n");
         return this;
@@ -122,7 +147,7 @@ public sealed class UIWorld : IDisposable
         {
             Directory.CreateDirectory(Path.Combine(_sources, "ui"));
             var built = BundleBuilder.Build(Path.Combine(_sources, "ui"), "ui", null);
-            BundleBuilder.Write(built, Path.Combine(Engine.PackagePath, "AssetBundles", "Linux", "ui"));
+            BundleBuilder.Write(built, Path.Combine(PackagePath, "AssetBundles", "Linux", "ui"));
             _built = true;
         }
         return AssetLoader2.Instance;
@@ -149,10 +174,30 @@ public sealed class UIWorld : IDisposable
         return seen;
     }
 
-    public void Step(int frames = 1) => Engine.Step(frames);
+    public void Step(int frames = 1)
+    {
+        if (_window is { } w) w.Frames(frames);
+        else Engine.Step(frames);
+    }
 
     /// <summary>Runs frames of the default step until <paramref name="seconds"/> of virtual time have passed.</summary>
     public void Advance(float seconds) => Engine.Loop.RunFor(seconds);
+
+    public void StepUntil(Func<bool> condition, int maxFrames = 300)
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++) Step();
+        if (!condition()) throw new TimeoutException($"condition not met within {maxFrames} frames");
+    }
+
+    /// <summary>A source file of the "ui" repository (a bundle's texture or a hand-written tree).</summary>
+    public UIWorld Source(string bundle, string file, byte[] bytes)
+    {
+        var dir = Path.Combine(_sources, "ui", bundle);
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(Path.Combine(dir, file), bytes);
+        _built = false;
+        return this;
+    }
 
     private static void CopyTree(string from, string to)
     {
@@ -171,6 +216,7 @@ public sealed class UIWorld : IDisposable
         _drain.Dispose();
         Log.Dispose();
         _db?.Dispose();
-        Engine.Dispose();
+        if (_window is null) Engine.Dispose();
+        else _windowContext!.Dispose();
     }
 }
