@@ -27,7 +27,8 @@ public sealed class RouterTests : IDisposable
         });
         EventDispatcher.DispatchEvent("outer", []);
         Assert.Empty(seen);
-        w.Step(3);
+        // The queue drain takes at least one request a frame (more while its time lasts).
+        w.StepUntil(() => seen.Count == 4);
         Assert.Equal(["RankTips", "Indicator", "Third", "Bag"], seen.Select(s => (string)s.args[0]!));
         Assert.All(seen, s => Assert.Equal(2, s.args.Length));
         Assert.Same(payload, seen[0].args[1]);

@@ -149,7 +149,8 @@ public sealed class ScriptWindowTests : IDisposable
         w.Loader();
         GameEvents.UIEventType.SHOW_DIALOG.Raise("A", new ShowDialogData());
         GameEvents.UIEventType.SHOW_DIALOG.Raise("B", new ShowDialogData());
-        w.Step();
+        // The queue drain takes at least one request a frame (more while its time lasts).
+        w.StepUntil(() => w.Layer.Stack.Count == 2);
         var panels = w.Layer.Stack.Select(e => e.ui.win!.GetNowPanel()!).ToArray();
         EventDispatcher.DispatchEvent("UI_SHOW_ALL", [false, new[] { "B", "B" }]);
         Assert.Equal([false, true], panels.Select(p => p.activeSelf));

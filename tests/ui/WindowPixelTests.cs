@@ -87,8 +87,8 @@ public sealed class WindowPixelTests
         w.Do("WindowManager.layers['Front'] = 4");
         GameEvents.UIEventType.SHOW_DIALOG.Raise("Front", new ShowDialogData());
         GameEvents.UIEventType.SHOW_DIALOG.Raise("Back", new ShowDialogData());
-        window.Frames(3);
-        Assert.Equal(2, w.Layer.Stack.Count);
+        w.StepUntil(() => w.Layer.Stack.Count == 2);
+        window.Frames(2);
         var shot = window.CaptureFrame();
         Assert.True(Close(Green, shot.GetPixel(200, 150)), "the topmost window at the centre: " + shot.GetPixel(200, 150));
         Assert.True(Close(Red, shot.GetPixel(120, 150)), "the normal window around it: " + shot.GetPixel(120, 150));

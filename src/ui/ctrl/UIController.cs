@@ -150,12 +150,12 @@ public sealed class UIController : IDisposable
             case IEnumerable<string> list:
                 return list.ToList();
             case LuaTable table:
-                using (table)
-                {
-                    var names = new List<string>();
-                    for (int i = 1; i <= table.Length; i++) names.Add((string)table[i]!);
-                    return names;
-                }
+            {
+                // The table is every listener's argument: it is read, not disposed here.
+                var names = new List<string>();
+                for (int i = 1; i <= table.Length; i++) names.Add((string)table[i]!);
+                return names;
+            }
             case IEnumerable items:
                 return items.Cast<string>().ToList();
             default:
