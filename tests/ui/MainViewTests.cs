@@ -115,7 +115,8 @@ public sealed class MainViewTests : IDisposable
     {
         w.Layer.SetMainUI(main);
         var stick = Stick();
-        var kit = w.Layer.TouchCtrl!.GetComponent<GestureKit>()!;
+        Assert.Same(w.Layer.TouchControl, w.Do("return zv.ui.UILayer.TouchCtrl")[0]);
+        var kit = w.Layer.TouchControl!.GetComponent<GestureKit>()!;
         stick.visible = true;
         kit.Process([new TouchPoint(1, new Vector2(200, 120))], 0.03f);
         Assert.Equal((UILayer.AreaColor, UILayer.TouchColor), (stick.areaColor, stick.touchColor));

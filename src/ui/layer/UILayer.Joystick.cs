@@ -34,7 +34,10 @@ public sealed partial class UILayer
     private bool dyingShown;
 
     /// <summary>The client's touch control, null until loaded.</summary>
-    public GameObject? TouchCtrl => touchCtrl is { IsDestroyed: false } t ? t : null;
+    public GameObject? TouchControl => touchCtrl is { IsDestroyed: false } t ? t : null;
+
+    /// <summary>The current client's touch control, as scripts read it from the class.</summary>
+    public static GameObject? TouchCtrl => Instance.TouchControl;
 
     public VirtualJoystick? JoyStick => joyStick;
 
@@ -50,7 +53,7 @@ public sealed partial class UILayer
     {
         showTounch = show;
         if (joyStick is not null) joyStick.visible = show;
-        if (TouchCtrl is not null || loadTounch || !AssetLoader2.HasInstance) return;
+        if (TouchControl is not null || loadTounch || !AssetLoader2.HasInstance) return;
         loadTounch = true;
         AssetLoader2.Instance.LoadUIAsync(TouchControlBundle, TouchControlAsset, typeof(GameObject), loadTounchEnd, null);
     }
@@ -121,7 +124,7 @@ public sealed partial class UILayer
     {
         DetachJoystick();
         TimerManager2.DelTimer(updateTimer);
-        if (TouchCtrl is { } t) EngineObject.Destroy(t);
+        if (TouchControl is { } t) EngineObject.Destroy(t);
         touchCtrl = null;
         joyStick = null;
     }
