@@ -3,6 +3,7 @@ using zv.game.evt;
 using zv.game.model;
 using zv.util;
 using Zv.Engine;
+using Zv.Engine.Widgets;
 using Zv.Foundation;
 using Zv.UI.Ctrl;
 using Zv.UI.View;
@@ -40,7 +41,6 @@ public sealed partial class UILayer : IDisposable
     private UIBase? main;
     private IUIController? prevUI;
     private bool isNowShow;
-    private bool hideAll;
     private bool _disposed;
 
     public bool IsLogin;
@@ -206,7 +206,6 @@ public sealed partial class UILayer : IDisposable
     /// <summary>Activates or deactivates the panels of every window of the stack but the exceptions.</summary>
     public void ShowAll(bool show, List<IUIController>? exceptui)
     {
-        hideAll = !show;
         foreach (var e in uiStack)
         {
             if (exceptui is not null && exceptui.Contains(e.ui)) continue;
@@ -244,11 +243,11 @@ public sealed partial class UILayer : IDisposable
 
     // ---- lookups for the guide and the scripts ----
 
-    public Component? StringToWidget(string dialogName, string path) =>
-        GetDialogByName(dialogName)?.GetNowPanel()?.transform.Find(path)?.gameObject.GetComponent<Zv.Engine.Widgets.UIWidget>();
+    public UIWidget? StringToWidget(string dialogName, string path) =>
+        GetDialogByName(dialogName)?.GetNowPanel()?.transform.Find(path)?.gameObject.GetComponent<UIWidget>();
 
     /// <summary>The button at <paramref name="path"/> under a window's panel (added to the child when it has none); null when missing.</summary>
-    public Zv.Engine.Widgets.UIButton? StringToButton(string dialogName, string path)
+    public UIButton? StringToButton(string dialogName, string path)
     {
         if (GetDialogByName(dialogName) is not { } win)
         {
@@ -261,7 +260,7 @@ public sealed partial class UILayer : IDisposable
             return null;
         }
         if (panel.transform.Find(path) is not { } child) return null;
-        return child.gameObject.GetComponent<Zv.Engine.Widgets.UIButton>() ?? child.gameObject.AddComponent<Zv.Engine.Widgets.UIButton>();
+        return child.gameObject.GetComponent<UIButton>() ?? child.gameObject.AddComponent<UIButton>();
     }
 
     // ---- what scripts may call that has no behaviour of its own ----
@@ -280,5 +279,4 @@ public sealed partial class UILayer : IDisposable
     public void showBlackS() { }
     public void endShowBlackS() { }
 
-    internal bool HideAllFlag => hideAll;
 }
