@@ -112,6 +112,18 @@ public sealed class ScriptWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_main_view_as_a_tips_window_keeps_its_blocking_collider_and_gets_no_catcher()
+    {
+        w.Module("MainView", "{ tips = true }").Panel("MainView", UIWorld.Tree("MainView")).Loader();
+        var c = (LuaUICtrl)w.Router.createLuaUICtrl("MainView")!;
+        w.Layer.ShowDialog(c, new ShowDialogData());
+        var panel = c.win!.GetNowPanel()!;
+        Assert.True(c.win.isTips);
+        Assert.NotNull(panel.GetComponent<BoxCollider>());
+        Assert.Null(panel.transform.Find(UIBase.TipsCatcherName));
+    }
+
+    [Fact]
     public void A_kept_window_keeps_its_panel_when_hidden_and_shows_it_again_without_loading()
     {
         w.Module("Bag").Panel("Bag", UIWorld.Tree("Bag")).Loader();
