@@ -1,3 +1,4 @@
+using Zv.App;
 using Zv.DevServer.Peers.Web;
 using Zv.Engine;
 using Zv.TestSupport;

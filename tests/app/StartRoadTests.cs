@@ -48,7 +48,7 @@ public sealed class StartRoadTests : IDisposable
         h.Pump(() => SceneManager.GetActiveScene().name == StartScenes.Main && ProjectRoot.Instance != null);
         Assert.NotNull(GameObject.Find("splash"));
         Assert.Single(GameObject.Find("loader")!.GetComponents<ReceiveMessage>());
-        h.Record("uilayer.show.login", "RequestServiceList", "ui.start.login", "paramConfig");
+        h.Record("uilayer.show.login", "RequestServiceList", "ui.start.login", "paramConfig", "CS_SAY_LUA_SHOW_UI");
 
         // Update, initialisation, scripts, the login window.
         h.Pump(() => h.Named("uilayer.show.login").Count > 0);
@@ -64,6 +64,8 @@ public sealed class StartRoadTests : IDisposable
         Assert.Equal(false, lua.lua!.DoString("return zv.AppConfig.useSDK")[0]);
         h.Pump(() => h.Root.updateUI == null);
         Assert.Single(h.Named("uilayer.show.login"));
+        // The window layer asked the scripts for the login window.
+        Assert.Contains(h.Named("CS_SAY_LUA_SHOW_UI"), a => (string?)a[0] == "LoginUI");
         // The "res" manifest brought the shared shader bundle in: a material naming its shader draws with it.
         Assert.NotNull(AssetLoader2.Instance.GetPreloadShader("ZvTest/Road"));
         Assert.Same(AssetLoader2.Instance.GetPreloadShader("ZvTest/Road"), new Material("ZvTest/Road").shader);
@@ -72,7 +74,10 @@ public sealed class StartRoadTests : IDisposable
         EventDispatcher.DispatchEvent("server.request_url", ["acc-42"]);
         h.Pump(() => h.Named("RequestServiceList").Count > 0);
         PlayerPrefs.SetString("uid", "acc-42");
-        LoginMgr.Instance.OnEnterGame();
+        // The server window's choice, as the scripts hand it to the window layer's login glue.
+        var last = LoginMgr.Instance.GetReal_last();
+        var server = !string.IsNullOrEmpty(last.ip) ? last : LoginMgr.Instance.GetTuiJianSer()[0];
+        lua.lua!.DoString("EventDispatcher.DispatchEvent('OnEnterGame', { { zid = '" + server.zid + "', ip = '" + server.ip + "', port = '" + server.port + "', zname = 'road', state = '" + server.state + "' } })");
         var start = Assert.Single(h.Named("ui.start.login"));
         Assert.Equal("acc-42", start[0]);
         var param = DataRepository.Instance.paramConfig;

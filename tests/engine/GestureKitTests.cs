@@ -228,6 +228,48 @@ public sealed class GestureKitTests : IDisposable
     }
 
     [Fact]
+    public void A_hidden_joystick_takes_no_finger_but_one_it_drives_goes_on_until_it_lifts()
+    {
+        var stick = new GameObject("stick").AddComponent<VirtualJoystick>();
+        stick.transform.SetParent(_kit.transform);
+        stick.area = new Rect(0, 0, 200, 200);
+        stick.visible = false;
+        _touches.Down(0, new Vector2(100, 100));
+        _engine.Step();
+        _touches.Up(0);
+        _engine.Step();
+        Assert.Empty(_sticks);
+        Assert.Equal(1, Count("tap"));
+
+        stick.visible = true;
+        _touches.Down(1, new Vector2(100, 100));
+        _engine.Step();
+        stick.visible = false;
+        _touches.Move(1, new Vector2(180, 100));
+        _engine.Step();
+        _touches.Up(1);
+        _engine.Step();
+        Assert.Equal("touchStart moveStart move moveEnd touchUp", string.Join(" ", _sticks.Select(s => s.name)));
+    }
+
+    [Theory]
+    [InlineData(2f, 50f, 50f, 200f, 200f, 160f, 2f)]
+    [InlineData(0.5f, 125f, 125f, 50f, 50f, 40f, 0.5f)]
+    [InlineData(0f, 100f, 100f, 100f, 100f, 80f, 1f)]
+    [InlineData(float.NaN, 100f, 100f, 100f, 100f, 80f, 1f)]
+    public void A_scale_reset_scales_the_area_about_its_centre_and_the_radius_from_the_first_placement(float value, float x, float y, float w, float h, float radius, float scale)
+    {
+        var stick = new GameObject("stick").AddComponent<VirtualJoystick>();
+        stick.area = new Rect(100, 100, 100, 100);
+        stick.radius = 80;
+        stick.ResetScale(3f);
+        stick.ResetScale(1f);
+        stick.ResetScale(value);
+        Assert.Equal((new Rect(x, y, w, h), radius, scale), (stick.area, stick.radius, stick.scale));
+        Assert.Equal((Color.white, Color.white), (stick.areaColor, stick.touchColor));
+    }
+
+    [Fact]
     public void A_finger_on_the_joystick_leaves_another_finger_its_taps_and_buttons_report_their_names()
     {
         var stick = new GameObject("stick").AddComponent<VirtualJoystick>();

@@ -120,9 +120,10 @@ public sealed class BindingTests : IDisposable
             local made = Zv.Engine.GameObject.New('made')
             return LuaFramework.LuaUtil.Int(2.5), LuaFramework.LuaUtil.Int(3.5), go.name, rawequal(go, go.transform.gameObject),
               v.Y, Zv.Engine.KeyCode.Space ~= nil, made.name, zv.game.ai.PlayerAIType ~= nil, MessageBox ~= nil,
-              zv.ui.ctrl.ShowDialogData.New().layer, LuaFramework.LSqlite3
+              zv.ui.ctrl.ShowDialogData.New().layer, LuaFramework.LSqlite3, zv.ui.ctrl.ShowDialogData.LayerType.TOPMOST,
+              zv.ui.ctrl.ShowDialogData.New(zv.ui.ctrl.ShowDialogData.LayerType.TOPMOST).layer
             """);
-        Assert.Equal([2.0, 4.0, "hero", true, 2.0, true, "made", true, true, "NORMAL", null], r);
+        Assert.Equal([2.0, 4.0, "hero", true, 2.0, true, "made", true, true, 1.0, null, 4.0, 4.0], r);
         EngineObject.DestroyImmediate(go);
         // The script's old handle of a destroyed object refuses calls.
         var e = Assert.Throws<LuaException>(() => _lua.DoString("return go:GetInstanceID()"));

@@ -1,3 +1,4 @@
+using System.Collections;
 using Zv.Config.Store;
 using Zv.Engine;
 using Zv.Foundation;
@@ -14,6 +15,10 @@ using Zv.Res.Pool;
 using Zv.Res.Silent;
 using Zv.Res.Ver;
 using Zv.Script;
+using Zv.UI.Box;
+using Zv.UI.Ctrl;
+using Zv.UI.Guide;
+using Zv.UI.Layer;
 
 namespace Zv.App;
 
@@ -59,6 +64,10 @@ public static class ClientStart
         // The version database before the downloader, so that the downloader is stopped while it is still there.
         _ = VerMgr.Instance;
         _ = SilentDownloadMgr.Instance;
+        // The window layer: the router, the stack and the guide's runner, above the script runtime they call.
+        _ = UIController.Instance;
+        var windows = UILayer.Instance;
+        _ = FunctionGuideStarter.Instance;
         // The seams: each static forwarder writes into the loop's context, attached above.
         FoundationEngine.Install();
         ResLinks.Cdn = new GameConfigCdn();
@@ -70,6 +79,9 @@ public static class ClientStart
         ScriptLinks.Locator = new VerScriptLocator();
         ScriptLinks.LanguageType = () => InitConfig.Instance?.LanguageType ?? 0;
         PoolLinks.IsEditor = () => GameGlobalConfig.isEditor;
+        ScriptLinks.UILayer = windows;
+        GameStateLinks.MessageBox = new UIMessageBox(windows);
+        UILinks.Login = new AppLoginServices();
         SdkLinks.SweepUnusedBundles = AssetsWeakMgr.checkGC;
         SdkLinks.CallScript = CallScript;
         GameStateLinks.Sdk = HomeInterfaceSdk.Of(SDKFactory.getInterface);
@@ -136,6 +148,37 @@ public static class ClientStart
         public bool isOssel => BootLinks.IsOssel();
         public SdkLoginInfo? loginInfo => BaseHome.Instance.loginInfo.callbackData.ToSdkLoginInfo();
         public void SetLoginZoneName(string zone) => BaseHome.Instance.loginInfo.zoneName = zone;
+    }
+
+    /// <summary>The web login, the web requests, the boot switches and the start-up component, as the window layer's login glue needs them.</summary>
+    private sealed class AppLoginServices : IUILoginServices
+    {
+        private static LoginMgr Login => LoginMgr.Instance;
+
+        private static ProjectRoot? Root => ProjectRoot.Instance is { } r && !r.IsNullOrDestroyed() ? r : null;
+
+        public bool UseLocalUrl => AppConfig.useLocalUrl;
+        public bool UseSdk => AppConfig.useSDK;
+        public void SetShield(bool shield) => AppConfig.isShield = shield;
+        public string PlayIDName { set => Login.PlayIDName = value; }
+        public int ServiceSum => Login.ServiceSum;
+        public GameNotic Notice => Login.Get_GameNotice();
+        public LoginMsg RealLast => Login.GetReal_last();
+        public IReadOnlyList<LoginMsg> Recommended => Login.GetTuiJianSer();
+        public IReadOnlyList<LoginMsg> LastLogins => Login.GetmLastLoginSers();
+        public void RequestSerListLocal() => Login.RequestSerListLocal();
+        public IEnumerator RequestSerList() => Login.RequestSerList();
+        public void GetCurServerPageLocal() => Login.GetCurServerPageLocal();
+        public void ClearSerListWWW() => Login.ClearSerListWWW();
+        public IEnumerator GetListServer(int page) => Login.GetListServer(page);
+        public object? StartOnStartup(IEnumerator routine) => Root?.StartCoroutine(routine);
+        public void StopOnStartup(object routine) => Root?.StopCoroutine(routine as Coroutine);
+        public void SetNowSelectSer(LoginMsg choice) => Login.SetNowSelectSer(choice);
+        public void OnEnterGame() => Login.OnEnterGame();
+        public void PhpUserLogin(string account, int zid) => Login.PhpUserLogin(account, zid);
+        public void SetSdkZoneName(string zoneName) => BaseHome.Instance.loginInfo.zoneName = zoneName;
+        public void AddNewRequire(string key, string addUrl, IReadOnlyDictionary<string, string> args) => WWWMgr.Instance.AddNewRequire(key, addUrl, args);
+        public void AddNewCommonRequire(string key, string addUrl, IReadOnlyDictionary<string, string> args) => WWWMgr.Instance.AddNewCommonRequire(key, addUrl, args);
     }
 
     /// <summary>Scripts and data found through the version database.</summary>

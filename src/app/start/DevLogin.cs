@@ -15,7 +15,7 @@ namespace Zv.App;
 /// </summary>
 public sealed class DevLogin
 {
-    public const string ServerListReady = "RequestServiceList";
+    public const string ServerListReady = UILayerEvent.REQUEST_SERVICE_LIST;
 
     private readonly string _account;
     private bool _requested, _entered, _chosen;

@@ -8,10 +8,9 @@ using Zv.Net.Handler;
 namespace Zv.App;
 
 /// <summary>
-/// The login-phase handlers the start-up needs of the window layer, until that layer's own window stack lands:
-/// "uilayer.show.login" answers "uilayer.show.login.end" on the next frame, "server.request_url" [account] runs
-/// the server-list request on the start-up component, and "ui.start.login" [account, server] fills the login
-/// parameters and starts the socket login. A part of the client context: its disposal removes the listeners.
+/// The router's login handler, until the window layer's router brings its own: "ui.start.login" [account, server]
+/// fills the login parameters and starts the socket login. A part of the client context: its disposal removes the
+/// listener.
 /// </summary>
 public sealed class LoginWindowLink : IDisposable
 {
@@ -19,9 +18,7 @@ public sealed class LoginWindowLink : IDisposable
 
     public LoginWindowLink()
     {
-        _listeners.Add(FoundationEvents.UIEventType.SHOW_LOGIN.Listen(() => EventDispatcher.DispatchEventMainThread(UIEventType.SHOW_LOGIN_END)));
-        _listeners.Add(FoundationEvents.UIEventType.SERVER_REQUEST_URL.Listen(OnRequestServerUrl));
-        _listeners.Add(AppEvents.UIEventType.START_LOGIN.Listen(onLogin));
+        _listeners.Add(GameEvents.UIEventType.START_LOGIN.Listen(onLogin));
     }
 
     public static LoginWindowLink Instance => ClientContext.Current.Get<LoginWindowLink>();
@@ -32,17 +29,6 @@ public sealed class LoginWindowLink : IDisposable
     void IDisposable.Dispose()
     {
         _listeners.Clear();
-    }
-
-    private static void OnRequestServerUrl(string? account)
-    {
-        if (account is not null) LoginMgr.Instance.PlayIDName = account;
-        if (AppConfig.useLocalUrl)
-        {
-            LoginMgr.Instance.RequestSerListLocal();
-            return;
-        }
-        if (ProjectRoot.Instance is { } root && !root.IsNullOrDestroyed()) root.StartCoroutine(LoginMgr.Instance.RequestSerList());
     }
 
     private static void onLogin(string? account, LoginMsg choice)

@@ -19,6 +19,8 @@ using Zv.Res.Silent;
 using Zv.Res.UI;
 using Zv.Script;
 using Zv.Tools.Fps;
+using Zv.UI.Ctrl;
+using Zv.UI.Layer;
 
 namespace Zv.App;
 
@@ -327,7 +329,9 @@ public sealed partial class ProjectRoot : Behaviour
     public void InitSingleton()
     {
         _ = MapController.Instance;
+        _ = UIController.Instance;
         _ = LoginWindowLink.Instance;
+        _ = UILayer.Instance;
         serverHandler = ServerHandler.Instance;
     }
 

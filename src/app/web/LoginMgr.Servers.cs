@@ -6,6 +6,7 @@ using Zv.Engine;
 using Zv.Foundation.Event;
 using Zv.Foundation.IO;
 using Zv.Foundation.Log;
+using Zv.Game;
 
 namespace Zv.App;
 
@@ -25,7 +26,7 @@ public sealed partial class LoginMgr
         yield return OnGetZuiJinMsg();
         if (requestError >= requestErrorMax) yield break;
         yield return OnGetGongGao();
-        EventDispatcher.DispatchEvent("RequestServiceList");
+        EventDispatcher.DispatchEvent(UILayerEvent.REQUEST_SERVICE_LIST);
     }
 
     private IEnumerator OnGetZuiJinMsg()
@@ -175,7 +176,7 @@ public sealed partial class LoginMgr
                 ClearSerListWWW();
                 yield break;
             }
-            EventDispatcher.DispatchEvent("AllServiceList", [GetAllLoginSers(), 1]);
+            EventDispatcher.DispatchEvent(UILayerEvent.ALL_SERVICE_LIST, [GetAllLoginSers(), 1]);
             ClearSerListWWW();
             yield break;
         }
@@ -288,7 +289,7 @@ public sealed partial class LoginMgr
         catch (FormatException) { }
         catch (OverflowException) { }
         if (!ok) LoggerHelper.Error("mine error url:" + zonePath + ",result:" + zoneText);
-        EventDispatcher.DispatchEvent("RequestServiceList");
+        EventDispatcher.DispatchEvent(UILayerEvent.REQUEST_SERVICE_LIST);
     }
 
     private bool TakeLastLocal(string text)
@@ -311,7 +312,7 @@ public sealed partial class LoginMgr
         mLoginSerLst.Clear();
         var path = BootLinks.Persistent("/config/getzones.txt");
         if (TakePage(FileManager.ReadFileText(path, true), path))
-            EventDispatcher.DispatchEvent("AllServiceList", [GetAllLoginSers(), 1]);
+            EventDispatcher.DispatchEvent(UILayerEvent.ALL_SERVICE_LIST, [GetAllLoginSers(), 1]);
     }
 
     // ---- entering the game ----
@@ -354,7 +355,7 @@ public sealed partial class LoginMgr
         PlayerPrefs.SetInt("zone", choice.zid);
         PlayerPrefs.SetString("serName", WebUtility.UrlEncode(choice.zname ?? ""));
         PlayerPrefs.SetString("Language", "Chinese");
-        Zv.App.AppEvents.UIEventType.START_LOGIN.Raise(strName, choice);
+        GameEvents.UIEventType.START_LOGIN.Raise(strName, choice);
         if (ChannelConstant.sourcePlatform != "other") WebLinks.StartCounter?.Invoke("enterGame", "start");
     }
 

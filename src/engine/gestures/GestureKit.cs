@@ -178,7 +178,7 @@ public sealed class GestureKit : Behaviour, IGestureRecognizer
         var f = new Finger { id = id, start = p, pos = p, prev = p };
         foreach (var j in GetComponentsInChildren<VirtualJoystick>())
         {
-            if (!j.isActiveAndEnabled || j.fingerIndex >= 0 || !j.area.Contains(p)) continue;
+            if (!j.isActiveAndEnabled || !j.visible || j.fingerIndex >= 0 || !j.area.Contains(p)) continue;
             f.joystick = j;
             break;
         }

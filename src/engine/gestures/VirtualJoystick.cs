@@ -6,7 +6,8 @@ namespace Zv.Engine.Gestures;
 /// An on-screen joystick: a finger that comes down inside <see cref="area"/> drives it until it lifts. Place it on the
 /// gesture kit's object or below it. The axis is the finger's offset from the area's centre over <see cref="radius"/>,
 /// clamped to length 1, y up. Its handlers get a <see cref="MovingJoystick"/>; the kit raises the same events for all
-/// its joysticks.
+/// its joysticks. A joystick that is not <see cref="visible"/> takes no finger (a finger it drives already goes on
+/// until it lifts); its colours are what a painter of the area and the knob would tint them with.
 /// </summary>
 public sealed class VirtualJoystick : Behaviour
 {
@@ -21,6 +22,40 @@ public sealed class VirtualJoystick : Behaviour
     [Saved] public float deadZone = 0.1f;
 
     [Saved] public Vector2 speed = Vector2.One;
+
+    /// <summary>The tint of the joystick's area.</summary>
+    [Saved] public Color areaColor = Color.white;
+
+    /// <summary>The tint of the knob.</summary>
+    [Saved] public Color touchColor = Color.white;
+
+    /// <summary>Shown and taking fingers.</summary>
+    [Saved] public bool visible = true;
+
+    private Rect? _baseArea;
+    private float _baseRadius;
+
+    /// <summary>The scale of the area and the radius over the ones it was placed with (1 until <see cref="ResetScale"/>).</summary>
+    public float scale { get; private set; } = 1f;
+
+    /// <summary>
+    /// Scales the area (about its centre) and the radius to <paramref name="value"/> times the ones the joystick had
+    /// before its first reset; a value of 0 or less, or not a number, is refused and changes nothing.
+    /// </summary>
+    public void ResetScale(float value)
+    {
+        if (!(value > 0) || float.IsInfinity(value)) return;
+        if (_baseArea is null)
+        {
+            _baseArea = area;
+            _baseRadius = radius;
+        }
+        var b = _baseArea.Value;
+        var c = new Vector2(b.x + b.width / 2, b.y + b.height / 2);
+        area = new Rect(c.X - b.width * value / 2, c.Y - b.height * value / 2, b.width * value, b.height * value);
+        radius = _baseRadius * value;
+        scale = value;
+    }
 
     public event Action<MovingJoystick>? TouchStart;
     public event Action<MovingJoystick>? MoveStart;

@@ -134,7 +134,7 @@ public sealed class ChatProcessorTests : ProcessorTestBase
         Assert.Equal("DetectUserResult", detect[0]);
         var payload = Assert.IsType<ShowDialogData>(detect[1]);
         Assert.Equal(43u, Assert.IsType<stDetectUserResultUserCmd>(payload.data).mapid);
-        Assert.Equal((new ShowDialogData().layer, true), (payload.layer, payload.hideMain));
+        Assert.Equal((new ShowDialogData().layer, false), (payload.layer, payload.hideMain));
     }
 
     [Fact]

@@ -138,7 +138,7 @@ public sealed class MailAndModeProcessorTests : ProcessorTestBase
         Assert.Equal("ardomirzhilu.ArdomirzhiluAward", args[0]);
         var dialog = Assert.IsType<ShowDialogData>(args[1]);
         Assert.IsType<stArdomirCleanOutRetUserCmd>(dialog.data);
-        Assert.Equal(("NORMAL", true), (dialog.layer, dialog.hideMain));
+        Assert.Equal((ShowDialogData.LayerType.NORMAL, false), (dialog.layer, dialog.hideMain));
         Assert.NotNull(Repo.ardomirKillData);
     }
 

@@ -1,4 +1,4 @@
-namespace Zv.App;
+namespace Zv.Game.State;
 
 /// <summary>The login notice.</summary>
 public struct GameNotic

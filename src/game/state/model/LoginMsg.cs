@@ -1,4 +1,4 @@
-namespace Zv.App;
+namespace Zv.Game.State;
 
 /// <summary>One game server of the web platform's lists.</summary>
 public struct LoginMsg

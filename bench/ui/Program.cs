@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Zv.UI.Bench.WindowBenchmarks).Assembly).Run(args);

@@ -1,0 +1,48 @@
+using Zv.Game.Processor;
+using Zv.UI.Ctrl;
+using Zv.UI.View;
+
+namespace Zv.UI.Box;
+
+/// <summary>The controller of one OK/Cancel box on the window stack; a box whose panel cannot be loaded throws, and the stack logs it.</summary>
+public sealed class MessageBoxCtrl : IUIController
+{
+    private readonly MessageBoxWindow _win;
+    private Action<IUIController>? _onHide;
+
+    public MessageBoxCtrl(string dlgName, string text, string title, MessageBoxEvent? ok, MessageBoxEvent? cancel)
+    {
+        _win = new MessageBoxWindow(dlgName, text, title, ok, cancel);
+        _win.OnHideCallback = () => _onHide?.Invoke(this);
+    }
+
+    public UIBase? win => _win;
+
+    public bool isFullscreen => false;
+
+    public Action<IUIController>? OnHideCallback { set => _onHide = value; }
+
+    public int sortOrder { get; set; }
+
+    public void Initial() { }
+
+    public void Show(ShowDialogData data)
+    {
+        _win.showData = data;
+        if (!_win.Show(sortOrder)) throw new InvalidOperationException("message box could not be shown: " + MessageBoxWindow.Panel);
+    }
+
+    public void Hide() => _win.Hide();
+
+    public void Cloaking(bool isCloaking) => _win.GetNowPanel()?.SetActive(isCloaking);
+
+    public string? GetDilogName() => _win.getUIName();
+
+    public void ChangeDate(ShowDialogData data) { }
+
+    public bool CheckOpenDialog(ShowDialogData data) => true;
+
+    public bool CheckPoint_ModifyData(object? data) => false;
+
+    public bool CheckPoint() => false;
+}

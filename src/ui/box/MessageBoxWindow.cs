@@ -1,0 +1,55 @@
+using Zv.Engine.Widgets;
+using Zv.Game.Processor;
+using Zv.UI.View;
+
+namespace Zv.UI.Box;
+
+/// <summary>
+/// The OK/Cancel box: the panel "common/MessageBox" with the labels "Title" and "Info" and the buttons "OK" and
+/// "Cancel". A button runs its callback once (a failing callback is the bus's to log, the box closes all the same)
+/// and closes the box; a button the panel lacks is simply not there to press.
+/// </summary>
+public sealed class MessageBoxWindow : UIBase
+{
+    public const string Panel = "common/MessageBox";
+
+    private readonly string _text;
+    private readonly string _title;
+    private MessageBoxEvent? _ok;
+    private MessageBoxEvent? _cancel;
+
+    public MessageBoxWindow(string name, string text, string title, MessageBoxEvent? ok, MessageBoxEvent? cancel)
+    {
+        _text = text;
+        _title = title;
+        _ok = ok;
+        _cancel = cancel;
+        setUIName(name, Panel);
+    }
+
+    public override void OnShow()
+    {
+        if (NowUIPanel is not { } panel) return;
+        if (panel.transform.Find("Title")?.gameObject.GetComponent<UILabel>() is { } title) title.text = _title;
+        if (panel.transform.Find("Info")?.gameObject.GetComponent<UILabel>() is { } info) info.text = _text;
+        Wire("OK", () => Press(ref _ok));
+        Wire("Cancel", () => Press(ref _cancel));
+    }
+
+    private void Wire(string child, Action press)
+    {
+        if (NowUIPanel?.transform.Find(child)?.gameObject.GetComponent<UIButton>() is { } button) EventDelegate.Set(button.onClick, press);
+    }
+
+    /// <summary>Runs the callback once (both are dropped: the box answers one question) and closes the box.</summary>
+    private void Press(ref MessageBoxEvent? callback)
+    {
+        var run = callback;
+        _ok = null;
+        _cancel = null;
+        try { run?.Invoke(); }
+        finally { Hide(); }
+    }
+
+    public override void OnDelteUI() { }
+}

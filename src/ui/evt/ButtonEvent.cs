@@ -1,0 +1,6 @@
+using Zv.Engine.UI;
+
+namespace Zv.UI.Evt;
+
+/// <summary>A window's named button handler.</summary>
+public delegate void ButtonEvent(UIEvent e);

@@ -1,0 +1,11 @@
+using Zv.Engine;
+using Zv.Engine.UI;
+
+namespace Zv.UI.Evt;
+
+/// <summary>What a window's button handler hears: the object the event concerns and its data.</summary>
+public struct UIEvent
+{
+    public GameObject? go;
+    public object? date;
+}

@@ -1,0 +1,23 @@
+using Zv.Foundation;
+
+namespace Zv.UI.Layer;
+
+/// <summary>One client's seams of the window layer (a part of the client context): the values behind <see cref="UILinks"/>.</summary>
+internal sealed class UISeams
+{
+    public IUILoginServices? Login;
+    public IUISceneEffects SceneEffects = NoSceneEffects.Instance;
+
+    public static UISeams Current => ClientContext.Current.Get<UISeams>();
+
+    private sealed class NoSceneEffects : IUISceneEffects
+    {
+        public static readonly NoSceneEffects Instance = new();
+
+        public void PreloadSkillEffect(uint skillId) { }
+
+        public void ShowDying(float percent, float radius) { }
+
+        public void HideDying() { }
+    }
+}

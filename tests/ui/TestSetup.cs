@@ -1,0 +1,14 @@
+using System.Runtime.CompilerServices;
+using Zv.Foundation.Log;
+
+namespace Zv.UI.Tests;
+
+internal static class TestSetup
+{
+    [ModuleInitializer]
+    internal static void Init()
+    {
+        // No log files from the tests: entries still reach OnLog listeners.
+        LoggerHelper.Release();
+    }
+}
