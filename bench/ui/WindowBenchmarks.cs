@@ -5,6 +5,7 @@ using Zv.Engine.Widgets;
 using Zv.Foundation.Binding;
 using Zv.Foundation.Event;
 using Zv.Game;
+using Zv.Game.State;
 using Zv.Res.Bundle;
 using Zv.Res.Links;
 using Zv.Script;

@@ -1,6 +1,7 @@
 using Zv.App;
 using Zv.DevServer.Peers.Web;
 using Zv.Engine;
+using Zv.Game.State;
 using Zv.TestSupport;
 
 namespace Zv.App.Tests;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Zv.Game.State;
 using Zv.UI.Layer;
 
 namespace Zv.UI.Tests;

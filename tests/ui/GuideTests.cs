@@ -2,6 +2,7 @@ using Zv.Engine;
 using Zv.Engine.Widgets;
 using Zv.Foundation.Event;
 using Zv.Foundation.Timing;
+using Zv.Game.State;
 using Zv.UI.Guide;
 
 namespace Zv.UI.Tests;

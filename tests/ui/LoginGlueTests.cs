@@ -1,5 +1,6 @@
 using Zv.Engine;
 using Zv.Foundation.Event;
+using Zv.Game.State;
 using Zv.UI.Layer;
 
 namespace Zv.UI.Tests;

@@ -3,6 +3,7 @@ using Zv.Engine;
 using Zv.Engine.Gestures;
 using Zv.Engine.Widgets;
 using Zv.Foundation.Event;
+using Zv.Game.State;
 using Zv.UI.Ctrl;
 using Zv.UI.Layer;
 using Zv.UI.View;

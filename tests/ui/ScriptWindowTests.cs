@@ -4,6 +4,7 @@ using Zv.Engine.Widgets;
 using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Game;
+using Zv.Game.State;
 using Zv.UI.Ctrl;
 using Zv.UI.Util;
 using Zv.UI.View;

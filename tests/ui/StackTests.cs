@@ -1,4 +1,5 @@
 using Zv.Engine;
+using Zv.Game.State;
 using Zv.UI.Ctrl;
 using Zv.UI.View;
 using L = Zv.Game.State.ShowDialogData.LayerType;

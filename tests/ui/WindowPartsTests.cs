@@ -1,7 +1,6 @@
 using System.Numerics;
 using Zv.Engine;
 using Zv.Engine.Tweens;
-using Zv.Engine.UI;
 using Zv.TestSupport;
 using Zv.UI.Evt;
 using Zv.UI.View;

@@ -7,6 +7,7 @@ using Zv.Foundation.Event;
 using Zv.Foundation.IO;
 using Zv.Foundation.Log;
 using Zv.Game;
+using Zv.Game.State;
 
 namespace Zv.App;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Zv.Foundation;
 using Zv.Foundation.Log;
+using Zv.Game.State;
 
 namespace Zv.App;
 

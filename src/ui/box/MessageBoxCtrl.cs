@@ -1,4 +1,5 @@
 using Zv.Game.Processor;
+using Zv.Game.State;
 using Zv.UI.Ctrl;
 using Zv.UI.View;
 

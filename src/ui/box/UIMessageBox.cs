@@ -1,5 +1,6 @@
 using Zv.Foundation;
 using Zv.Game.Processor;
+using Zv.Game.State;
 using Zv.UI.Layer;
 
 namespace Zv.UI.Box;

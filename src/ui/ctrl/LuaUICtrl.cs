@@ -1,3 +1,4 @@
+using Zv.Game.State;
 using Zv.Script.Services;
 using Zv.UI.View;
 

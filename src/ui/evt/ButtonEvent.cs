@@ -1,4 +1,3 @@
-using Zv.Engine.UI;
 
 namespace Zv.UI.Evt;
 

@@ -1,5 +1,4 @@
 using Zv.Engine;
-using Zv.Engine.UI;
 
 namespace Zv.UI.Evt;
 

@@ -8,6 +8,7 @@ using Zv.Foundation.Log;
 using Zv.Foundation.Timing;
 using Zv.Game;
 using Zv.Game.Move;
+using Zv.Game.State;
 using Zv.UI.Layer;
 
 namespace Zv.UI.Guide;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Zv.Game.State;
 
 namespace Zv.UI.Layer;
 

@@ -1,3 +1,4 @@
+using Zv.Game.State;
 using Zv.UI.Ctrl;
 
 namespace Zv.UI.Layer;

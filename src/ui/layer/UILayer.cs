@@ -5,6 +5,7 @@ using Zv.Engine.Widgets;
 using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Foundation.Log;
+using Zv.Game.State;
 using Zv.Protocol.Messages;
 using Zv.UI.Ctrl;
 using Zv.UI.View;

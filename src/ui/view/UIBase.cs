@@ -4,6 +4,7 @@ using Zv.Engine.Widgets;
 using Zv.Foundation;
 using Zv.Foundation.Binding;
 using Zv.Foundation.Log;
+using Zv.Game.State;
 using Zv.Protocol.Messages;
 using Zv.Res.Bundle;
 using Zv.Script.Behaviours;
