@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 using zv.util;
+using Zv.Engine;
+using Zv.Scene.View;
 
 namespace Zv.Scene.Tests;
 
@@ -7,7 +9,12 @@ internal static class TestSetup
 {
     // No log files from the tests: entries still reach the flow's log captures.
     [ModuleInitializer]
-    internal static void Init() => LoggerHelper.Release();
+    internal static void Init()
+    {
+        LoggerHelper.Release();
+        // As the start-up does: saved trees name the scene layer's components.
+        ComponentTypes.RegisterAssembly(typeof(Role).Assembly);
+    }
 }
 
 [CollectionDefinition(Zv.TestSupport.WindowTests.Collection, DisableParallelization = true)]
