@@ -8,6 +8,7 @@ using zv.res;
 using zv.util;
 using Zv.Engine;
 using Zv.Res.Tests;
+using Zv.Scene.Fx;
 using Zv.Scene.Scene;
 using Zv.Scene.View;
 using Zv.TestSupport.Config;
@@ -32,6 +33,9 @@ internal sealed class SceneWorld : IDisposable
         DBManager.Dispose();
         DefaultModelMgr.defaultModelDict = null;
         Ground.UsePhysics();
+        // As the start-up wires it: the pool's give-backs of counted effects lower the manager's count.
+        PoolLinks.RemoveEffectCount = () => SceneFxManager.Instance.RemoveEffectCount();
+        PoolLinks.ResetEffectCount = () => SceneFxManager.Instance.ResetEffectCount();
     }
 
     public BundleWorld W { get; }
@@ -119,6 +123,9 @@ internal sealed class SceneWorld : IDisposable
     }
 
     public void Step(int frames = 1) => W.Step(frames);
+
+    /// <summary>Frames of the loop's rate covering <paramref name="seconds"/> (one long step would be cut to a third of a second).</summary>
+    public void Seconds(float seconds) => W.Step((int)MathF.Ceiling(seconds * W.Engine.TargetFrameRate));
 
     public void Dispose()
     {
