@@ -41,6 +41,59 @@ public sealed class RoleTests : IDisposable
         public override void updateStatus() => Refreshes++;
 
         public override bool EffectCanPlay(SkillShowData? data) => CanPlay;
+
+        public GameObject? Installed;
+
+        public override GameObject? getRoleData() => Installed;
+    }
+
+    private const string Knight = """
+        { "zvPrefab": 1, "root": { "id": 1, "name": "knight", "children": [
+            { "id": 2, "name": "hand" }, { "id": 3, "name": "chest" } ],
+          "components": [ { "id": 4, "type": "RoleData", "fields": {
+            "weapon1EffectBind": { "ref": 2 }, "hitBind": { "ref": 3 },
+            "skills": [ { "index": 1, "fx": "slash" }, { "index": 2, "fx": "thrust" }, { "index": 2, "fx": "later" } ] } } ] } }
+        """;
+
+    [Fact]
+    public void A_body_tree_carries_its_record_with_bind_points_and_skill_effects()
+    {
+        _w.Tree("model/knight.orrin", "knight", Knight);
+        _w.Build();
+        var v = SceneWorld.View<Body>(1);
+        v.updateBody("knight", null);
+        _w.Step(5);
+        var body = v.trans.Find("knight")!.gameObject;
+        v.Installed = body;
+        var data = body.GetComponent<RoleData>()!;
+        Assert.Equal(new string?[] { "thrust", "slash", null }, new[] { data.GetFx(2), data.GetFx(1), data.GetFx(3) });
+        Assert.Same(body.transform.Find("chest"), data.hitBind);
+        var fx = new GameObject("fx");
+        v.BindSkillOnWeaponEffect(fx);
+        Assert.Same(body.transform.Find("hand"), fx.transform.parent);
+        Assert.Null(new RoleData().GetFx(1));
+    }
+
+    [Theory]
+    [InlineData(0, SceneFxData.POS)]
+    [InlineData(1, SceneFxData.ROLE)]
+    [InlineData(6, SceneFxData.ROLE)]
+    [InlineData(4, SceneFxData.HURT_POS)]
+    [InlineData(5, SceneFxData.XP)]
+    [InlineData(7, SceneFxData.WEAPON)]
+    [InlineData(2, 0)]
+    [InlineData(3, 0)]
+    [InlineData(9, 0)]
+    public void A_skill_self_effect_goes_where_its_bind_type_says(int bindType, int kind)
+    {
+        _w.Tree("fx/aura.orrin", "aura");
+        _w.Build();
+        var v = SceneWorld.View<Body>(3);
+        v.PlaySkillSelfEffect(3, "aura", bindType, 800);
+        var data = SceneFxManager.Instance.curFxData;
+        Assert.Equal(kind, data?.type ?? 0);
+        if (data == null) return;
+        Assert.Equal((3u, "aura", 800f), (data.fromId, data.assetName, data.time));
     }
 
     [Theory]

@@ -94,6 +94,17 @@ public sealed class SceneFxTests : IDisposable
     }
 
     [Fact]
+    public void Point_and_xp_effects_stand_where_they_are_put()
+    {
+        var target = new Vector3(7, 1, 9);
+        _fx.AddCurPosFx(target, "spark", 1000);
+        _fx.AddXpFx(1, "burst", 1000); // the base view's XP bind leaves it where it was delivered
+        _w.Step(3);
+        Assert.Equal(target, Live("spark")!.transform.position);
+        Assert.Same(_fx.GetSceneFxRoot().transform, Live("burst")!.transform.parent);
+    }
+
+    [Fact]
     public void A_lasting_whole_body_effect_stays_until_the_next_of_the_same_entity()
     {
         _fx.AddWholeBodyFx(1, "spark", 0);
