@@ -1,4 +1,5 @@
 using System.Numerics;
+using zv.game;
 using zv.game.evt;
 using zv.game.model;
 using zv.res;
@@ -43,6 +44,9 @@ public sealed class RoleTests : IDisposable
         public override bool EffectCanPlay(SkillShowData? data) => CanPlay;
 
         public GameObject? Installed;
+        public readonly List<object?[]?> ShowChanges = new();
+
+        public override void OnModelShowChange(object?[]? args) => ShowChanges.Add(args);
 
         public override GameObject? getRoleData() => Installed;
     }
@@ -72,6 +76,41 @@ public sealed class RoleTests : IDisposable
         v.BindSkillOnWeaponEffect(fx);
         Assert.Same(body.transform.Find("hand"), fx.transform.parent);
         Assert.Null(new RoleData().GetFx(1));
+    }
+
+    [Fact]
+    public void A_model_show_change_reaches_the_view_until_it_is_destroyed()
+    {
+        var v = SceneWorld.View<Body>(1);
+        FoundationEvents.ResEventType.SHOW_HIDE_MODEL.Raise(2, false);
+        EngineObject.DestroyImmediate(v.gameObject);
+        FoundationEvents.ResEventType.SHOW_HIDE_MODEL.Raise(3, true);
+        Assert.Equal([2, false], Assert.Single(v.ShowChanges)!);
+    }
+
+    [Theory]
+    [InlineData(0, SceneFxData.POS, 10u)]
+    [InlineData(1, SceneFxData.ROLE, 10u)]
+    [InlineData(3, SceneFxData.FLY, 10u)]
+    [InlineData(4, SceneFxData.HURT_POS, 20u)]
+    [InlineData(5, SceneFxData.XP, 10u)]
+    [InlineData(7, SceneFxData.WEAPON, 10u)]
+    [InlineData(2, 0, 0u)]
+    public void A_cast_effect_goes_where_its_display_row_places_it_and_the_own_cast_is_announced(int guaRole, int kind, uint carrier)
+    {
+        _w.Tree("fx/cast.orrin", "cast");
+        _w.Build();
+        _w.Rows(db => db.SkillShowConfig(skillid: 77, skillEffect: "cast", guaRole: guaRole, effectTm: 600));
+        var casts = new List<object?[]?>();
+        using var rec = new ListenerSet();
+        rec.Add(PlayerCommonEvent.MAIN_PLAYER_PLAY_SKILL, a => casts.Add(a));
+        var v = SceneWorld.View<Body>(10);
+        v.PlaySkillEffect(new SkillShowData { skillId = 77, attackerId = 10, defencerId = 20 }, 77, true);
+        var data = SceneFxManager.Instance.curFxData;
+        Assert.Equal(kind, data?.type ?? 0);
+        if (data == null) return;
+        Assert.Equal(carrier, data.fromId);
+        Assert.Equal([10u, 77, 10u, 20u, 1], Assert.Single(casts)!);
     }
 
     [Theory]

@@ -52,18 +52,11 @@ public sealed class CombMovieClip : GameSprite, IMovieClip
     private void Step()
     {
         if (_paused) return;
-        _cur++;
-        if (_cur > _end)
+        if (!ClipSteps.Next(ref _cur, _start, _end, _loop))
         {
-            if (_loop) _cur = _start;
-            else
-            {
-                Stop();
-                var end = _endFunction;
-                _endFunction = null;
-                end?.Invoke();
-                return;
-            }
+            Stop();
+            ClipSteps.End(ref _endFunction);
+            return;
         }
         SetCurrentFrame(_cur);
     }

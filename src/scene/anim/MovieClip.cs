@@ -132,18 +132,11 @@ public class MovieClip : GameSprite, IMovieClip
             return;
         }
         if (_paused || endFrame < 0) return;
-        curFrame++;
-        if (curFrame > endFrame)
+        if (!ClipSteps.Next(ref curFrame, startFrame, endFrame, isLoop))
         {
-            if (isLoop) curFrame = startFrame;
-            else
-            {
-                Stop();
-                var end = _endFunction;
-                _endFunction = null;
-                end?.Invoke();
-                return;
-            }
+            Stop();
+            ClipSteps.End(ref _endFunction);
+            return;
         }
         SetCurrentFrame(curFrame);
     }

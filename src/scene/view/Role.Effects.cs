@@ -1,6 +1,7 @@
 using System.Numerics;
 using Config2;
 using zv.game;
+using zv.game.evt;
 using zv.game.model;
 using zv.res;
 using zv.util;
@@ -132,7 +133,7 @@ public partial class Role
             default: Fx.AddRoleFx(show.attackerId, name, row.effectTm); break;
         }
         if (isSelf)
-            EventDispatcher.DispatchEvent(PlayerCommonEvent.MAIN_PLAYER_PLAY_SKILL, [id, skillId, show.attackerId, show.defencerId, show.attackType]);
+            FoundationEvents.PlayerCommonEvent.MAIN_PLAYER_PLAY_SKILL.Raise(id, skillId, show.attackerId, show.defencerId, show.attackType);
     }
 
     private static bool HasName(string? name) => !string.IsNullOrEmpty(name) && name != "0";

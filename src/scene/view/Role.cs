@@ -116,11 +116,11 @@ public partial class Role : Behaviour
         AddModelShowChangeListener();
     }
 
-    /// <summary>Listens to "res.show.hide.model" (class, show flag) for <see cref="OnModelShowChange"/>; once.</summary>
+    /// <summary>Listens to "res.show.hide.model" (class: 1 player, 2 pet, 3 wing; show flag) for <see cref="OnModelShowChange"/>; once.</summary>
     public void AddModelShowChangeListener()
     {
         RemoveModelShowChangeListener();
-        _modelShow = _modelShowListener.Add(ResEventType.SHOW_HIDE_MODEL, OnModelShowChange);
+        _modelShow = _modelShowListener.Add(FoundationEvents.ResEventType.SHOW_HIDE_MODEL.Listen((kind, show) => OnModelShowChange([kind, show])));
     }
 
     public void RemoveModelShowChangeListener()
