@@ -168,6 +168,20 @@ public sealed class SceneFxTests : IDisposable
     }
 
     [Fact]
+    public void Flight_holders_are_reused_front_first_skipping_destroyed_ones_until_all_are_dropped()
+    {
+        var (a, b, c) = (new GameObject("a"), new GameObject("b"), new GameObject("c"));
+        foreach (var h in new[] { a, b, c }) _fx.RecoverFlyFx(h);
+        EngineObject.DestroyImmediate(a);
+        Assert.Same(b, _fx.GetFlyFx());
+        Assert.Same(_fx.GetSceneFxRoot().transform, b.transform.parent);
+        _fx.DelAllFlyFx();
+        _w.Step();
+        Assert.True(c.IsDestroyed);
+        Assert.Equal("flyFx", _fx.GetFlyFx().name); // none listed: a new one
+    }
+
+    [Fact]
     public void A_skill_preloads_its_named_effects_and_a_skill_without_a_display_row_nothing()
     {
         _w.Rows(db => db.SkillShowConfig(skillid: 5, selfEffectId: "Spark", skillEffect: "", hitEffectId: "burst"));
