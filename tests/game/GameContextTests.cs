@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zv.Foundation.Event;
 using Zv.Game.Move;
 using Zv.Game.State;
@@ -39,8 +40,8 @@ public sealed class GameContextTests : IDisposable
         Assert.NotSame(a.Item5, b.Item5);
         Assert.Same(a.Item1, In(clients.First, () => DataRepository.Instance));
         Assert.Null(In(clients.Second, () => GameStateLinks.Scene));
-        Assert.Equal((0f, 0, 2), In(clients.Second, () => (PathUtil.origin_x, PathUtil.origin_width, PathUtil.Real2Logic(new(1, 0)).x)));
-        Assert.Equal((10f, 30, -18), In(clients.First, () => (PathUtil.origin_x, PathUtil.origin_width, PathUtil.Real2Logic(new(1, 0)).x)));
+        Assert.Equal((0f, 0, 2), In(clients.Second, () => (PathUtil.origin_x, PathUtil.origin_width, PathUtil.Real2Logic(new Vector2(1, 0)).x)));
+        Assert.Equal((10f, 30, -18), In(clients.First, () => (PathUtil.origin_x, PathUtil.origin_width, PathUtil.Real2Logic(new Vector2(1, 0)).x)));
         Assert.False(In(clients.Second, () => ItemMap.Instance.type2equipt.ContainsKey(99)));
         Assert.Same(scene, In(clients.First, () => GameStateLinks.Scene));
     }

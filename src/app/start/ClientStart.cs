@@ -14,6 +14,9 @@ using Zv.Res.Links;
 using Zv.Res.Pool;
 using Zv.Res.Silent;
 using Zv.Res.Ver;
+using Zv.Scene.Fx;
+using Zv.Scene.Scene;
+using Zv.Scene.View;
 using Zv.Script;
 using Zv.UI.Box;
 using Zv.UI.Ctrl;
@@ -87,8 +90,26 @@ public static class ClientStart
         GameStateLinks.Sdk = HomeInterfaceSdk.Of(SDKFactory.getInterface);
         GameStateLinks.ChannelPf = () => ChannelConstant.pf;
         InitConfig.StartLoaderHook = config => (config.GetComponent<Loader>() ?? config.gameObject.AddComponent<Loader>()).StartLoader();
+        ComposeScene();
         ApplySwitches();
         return context;
+    }
+
+    /// <summary>
+    /// The scene layer: its component types named in saved trees, its classes bound for the scripts, the engine's
+    /// physics as the terrain probe, and the effects manager behind the skill preload (the game's and the windows') and
+    /// the pools' effect count.
+    /// </summary>
+    private static void ComposeScene()
+    {
+        ComponentTypes.RegisterAssembly(typeof(Role).Assembly);
+        System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(Role).Module.ModuleHandle);
+        SceneUtil.TerrainProbe = new TerrainRaycast();
+        var fx = SceneFxManager.Instance;
+        GameStateLinks.PreloadSkillEffect = id => fx.PreloadSkillEffect((int)id);
+        PoolLinks.RemoveEffectCount = fx.RemoveEffectCount;
+        PoolLinks.ResetEffectCount = fx.ResetEffectCount;
+        UILinks.SceneEffects = new SceneEffectsLink(fx);
     }
 
     private static bool CallScript(string name, string text)

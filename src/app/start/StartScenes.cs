@@ -29,7 +29,7 @@ public static class StartScenes
         SceneManager.RegisterScene(Transition, _ => { });
     }
 
-    public static void BuildSplash(Scene scene)
+    public static void BuildSplash(Zv.Engine.Scene scene)
     {
         var go = new GameObject("splash");
         // The logo fades out over the start scene once that has loaded.
@@ -39,7 +39,7 @@ public static class StartScenes
         if (File.Exists(logo)) splash.SplashLogo = Texture2D.LoadImage(File.ReadAllBytes(logo));
     }
 
-    public static void BuildMain(Scene scene)
+    public static void BuildMain(Zv.Engine.Scene scene)
     {
         var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var cam = camera.AddComponent<Camera>();

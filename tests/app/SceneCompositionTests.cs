@@ -1,0 +1,41 @@
+using System.Numerics;
+using Zv.Engine;
+using Zv.Foundation.Binding;
+using Zv.Game.Move;
+using Zv.Game.State;
+using Zv.Res.Pool;
+using Zv.Scene.Fx;
+using Zv.Scene.Scene;
+using Zv.Scene.View;
+using Zv.UI.Layer;
+
+namespace Zv.App.Tests;
+
+/// <summary>The start-up composes the scene layer: its seams in the lower layers, its component types, its terrain probe.</summary>
+[Collection(BootConfiguration.Name)]
+public sealed class SceneCompositionTests : IDisposable
+{
+    private readonly StartHarness _h = new();
+
+    public void Dispose() => _h.Dispose();
+
+    [Fact]
+    public void The_start_up_fills_the_scene_seams_of_the_lower_layers()
+    {
+        var fx = SceneFxManager.Instance;
+        fx.effectCount = 2;
+        PoolLinks.RemoveEffectCount();
+        Assert.Equal(1, fx.effectCount);
+        PoolLinks.ResetEffectCount();
+        Assert.Equal(0, fx.effectCount);
+        Assert.NotNull(GameStateLinks.PreloadSkillEffect);
+        GameStateLinks.PreloadSkillEffect!(5); // no configuration open: no row, nothing preloaded
+        Assert.IsType<SceneEffectsLink>(UILinks.SceneEffects);
+        UILinks.SceneEffects.PreloadSkillEffect(5);
+        Assert.Equal(typeof(RoleData), ComponentTypes.Find("RoleData"));
+        Assert.IsType<TerrainRaycast>(SceneUtil.TerrainProbe);
+        var ground = new GameObject("terrain") { layer = LayerUtil.TerrainLayer };
+        ground.AddComponent<HeightFieldCollider>().SetHeights([4, 4, 4, 4], 2, 2, new Vector2(10, 10));
+        Assert.Equal(4f, PathUtil.GetHeight(5, 5), 4);
+    }
+}
