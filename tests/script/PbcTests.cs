@@ -103,7 +103,7 @@ public sealed class PbcTests : ScriptTestBase
               c._rmessage_string(m, "colors", 1), c._rmessage_integer(m, "i64", 0), c._rmessage_string(e, "color", 0),
               c._rmessage_integer(c._rmessage_message(e, "inner", 0), "level", 0), ok, err ~= nil
             """);
-        Assert.Equal([true, false, 6.0, "ProtoCmd.t_Object", 129.0, 139.0, -1.0, 0.0, 4.0, 5.0, "BLUE", "GREEN", "RED", -5.0, "RED", 7.0, false, true], r);
+        Assert.Equal([true, false, 6.0, "ProtoCmd.t_Object", 129.0, 139.0, 0.0, 0.0, 4.0, 5.0, "BLUE", "GREEN", "RED", -5.0, "RED", 7.0, false, true], r);
     }
 
     public static TheoryData<string, string> Misuses => new()

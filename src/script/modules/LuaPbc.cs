@@ -10,14 +10,14 @@ namespace Zv.Script.Modules;
 /// from, objects that scripts hold as light handles: _env_new, _env_register, _env_type, _env_enum_id,
 /// _wmessage_new/_delete/_integer/_int32/_int64/_int52/_uint52/_real/_string/_message/_buffer/_buffer_string,
 /// _rmessage_new/_delete/_integer/_int32/_int64/_int52/_uint52/_real/_string/_message/_size, _decode, _gc,
-/// _add_rmessage, _last_error. A handle that is not a live one of this runtime is a script error, never a read of
+/// _add_rmessage, _add_pattern, _last_error and the patterns (_pattern_new/_delete/_size/_pack/_unpack). A handle that is not a live one of this runtime is a script error, never a read of
 /// memory; buffers handed out by _wmessage_buffer are the only pointers accepted back.
 /// </summary>
-public static unsafe class LuaPbc
+public static unsafe partial class LuaPbc
 {
     // pbc's type codes as the wrapper switches on them.
     private const int PbcInt = 1, PbcReal = 2, PbcBool = 3, PbcEnum = 4, PbcString = 5, PbcMsg = 6, PbcFixed64 = 7,
-        PbcFixed32 = 8, PbcBytes = 9, PbcInt64 = 10, PbcUInt = 11, PbcRepeated = 128, PbcNoExist = -1;
+        PbcFixed32 = 8, PbcBytes = 9, PbcInt64 = 10, PbcUInt = 11, PbcRepeated = 128;
 
     private sealed class Env
     {
@@ -119,6 +119,12 @@ public static unsafe class LuaPbc
         Add("_decode", Decode);
         Add("_gc", Gc);
         Add("_add_rmessage", AddRMessage);
+        Add("_add_pattern", AddPattern);
+        Add("_pattern_new", PatternNew);
+        Add("_pattern_delete", PatternDelete);
+        Add("_pattern_size", PatternSize);
+        Add("_pattern_pack", PatternPack);
+        Add("_pattern_unpack", PatternUnpack);
         // The collectors' metatable lives as long as the runtime.
         var meta = lua.NewTable();
         meta["__gc"] = (LuaCSFunction)((s, L) =>
@@ -217,7 +223,7 @@ public static unsafe class LuaPbc
 
     /// <summary>
     /// _env_type(env, type): whether the type exists; _env_type(env, type, key): the member's type code (0 for an
-    /// unknown type, -1 for an unknown member) and, for a message or enum member, its type's name.
+    /// unknown type or member) and, for a message or enum member, its type's name.
     /// </summary>
     private static int EnvType(Handles h, nint L)
     {
@@ -236,7 +242,7 @@ public static unsafe class LuaPbc
         }
         if (!type.ByName.TryGetValue(key, out var f))
         {
-            lua_pushnumber(L, PbcNoExist);
+            lua_pushnumber(L, 0);
             return 1;
         }
         lua_pushnumber(L, Code(f) | (f.Repeated ? PbcRepeated : 0));
