@@ -15,10 +15,10 @@ internal sealed unsafe class LSqlite3Library
     public LSqlite3Library(LuaState lua)
     {
         Lua = lua;
-        Dbs = new ScriptUserdata<LSqlite3Db>(lua, "sqlite database", LSqlite3Db.Methods(this), [], db => db.Close());
-        Stmts = new ScriptUserdata<LSqlite3Stmt>(lua, "sqlite statement", LSqlite3Stmt.Methods(this), [], s => s.Finalize());
+        Dbs = new ScriptUserdata<LSqlite3Db>(lua, "sqlite database", LSqlite3Db.Methods(this), [], (db, L) => InCall(L, () => db.Close()));
+        Stmts = new ScriptUserdata<LSqlite3Stmt>(lua, "sqlite statement", LSqlite3Stmt.Methods(this), [], (s, _) => s.Finalize());
         Contexts = new ScriptUserdata<LSqlite3Context>(lua, "sqlite function context", LSqlite3Context.Methods(this), [], null);
-        Backups = new ScriptUserdata<LSqlite3Backup>(lua, "sqlite backup", LSqlite3Backup.Methods(this), [], b => b.Finish());
+        Backups = new ScriptUserdata<LSqlite3Backup>(lua, "sqlite backup", LSqlite3Backup.Methods(this), [], (b, _) => b.Finish());
     }
 
     public LuaState Lua { get; }
@@ -46,6 +46,21 @@ internal sealed unsafe class LSqlite3Library
     public nint L { get; private set; }
 
     private string? _pending;
+
+    /// <summary>Runs <paramref name="body"/> as if a script on <paramref name="L"/> were inside the library (a collector).</summary>
+    private void InCall(nint L, Action body)
+    {
+        var outer = this.L;
+        this.L = L;
+        try
+        {
+            body();
+        }
+        finally
+        {
+            this.L = outer;
+        }
+    }
 
     /// <summary>A library function: it knows the calling thread while it runs, and raises a callback's kept error.</summary>
     public LuaCSFunction Fn(Func<nint, int> body) => (s, L) =>
@@ -75,9 +90,10 @@ internal sealed unsafe class LSqlite3Library
         return luaL_ref(L, LUA_REGISTRYINDEX);
     }
 
+    /// <summary>Lets a kept value go (on the thread inside the library, else the main one).</summary>
     public void Release(int reference)
     {
-        if (reference != 0 && !Lua.IsClosed) luaL_unref(Lua.Handle, LUA_REGISTRYINDEX, reference);
+        if (reference != 0 && !Lua.IsClosed) luaL_unref(L != 0 ? L : Lua.Handle, LUA_REGISTRYINDEX, reference);
     }
 
     public static void PushRef(nint L, int reference)

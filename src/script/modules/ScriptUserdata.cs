@@ -18,9 +18,9 @@ internal sealed unsafe class ScriptUserdata<T> where T : class
 
     /// <param name="methods">The methods (obj:name(...)) by name.</param>
     /// <param name="meta">Further metamethods ("__len", "__tostring", …) by name.</param>
-    /// <param name="collected">What happens to an object when its userdata is collected.</param>
+    /// <param name="collected">What happens to an object when its userdata is collected (with the collecting thread).</param>
     public ScriptUserdata(LuaState lua, string what, IEnumerable<(string Name, LuaCSFunction Fn)> methods,
-        IEnumerable<(string Name, LuaCSFunction Fn)> meta, Action<T>? collected)
+        IEnumerable<(string Name, LuaCSFunction Fn)> meta, Action<T, nint>? collected)
     {
         _what = what;
         _meta = lua.NewTable();
@@ -32,7 +32,7 @@ internal sealed unsafe class ScriptUserdata<T> where T : class
         _meta["__gc"] = (LuaCSFunction)((s, L) =>
         {
             var id = Id(L, 1);
-            if (id != 0 && _objects.Remove(id, out var o)) collected?.Invoke(o);
+            if (id != 0 && _objects.Remove(id, out var o)) collected?.Invoke(o, L);
             return 0;
         });
         if (!meta.Any(m => m.Name == "__tostring"))
