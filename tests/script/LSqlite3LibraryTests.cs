@@ -263,12 +263,7 @@ public sealed class LSqlite3LibraryTests : ScriptTestBase
 
     [Theory]
     [MemberData(nameof(Misuses))]
-    public void Misuse_is_a_script_error(string code, string message)
-    {
-        var r = Lua.DoString("return pcall(function() " + code + " end)");
-        Assert.Equal(false, r[0]);
-        Assert.Contains(message, (string)r[1]!);
-    }
+    public void Misuse_is_a_script_error(string code, string message) => AssertScriptError(code, message);
 
     [Fact]
     public void Prepare_of_bad_sql_gives_nil_and_the_code_and_iterators_leave_no_statement_open()

@@ -231,10 +231,5 @@ public sealed class PbLibraryTests : ScriptTestBase
 
     [Theory]
     [MemberData(nameof(Misuses))]
-    public void Misuse_is_a_script_error(string code, string message)
-    {
-        var r = Lua.DoString("return pcall(function() " + code + " end)");
-        Assert.Equal(false, r[0]);
-        Assert.Contains(message, (string)r[1]!);
-    }
+    public void Misuse_is_a_script_error(string code, string message) => AssertScriptError(code, message);
 }

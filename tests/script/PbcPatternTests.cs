@@ -105,9 +105,7 @@ public sealed class PbcPatternTests : ScriptTestBase
     public void Pattern_misuse_is_a_script_error(string code, string message)
     {
         Lua.DoString("protobufEnv = c._env_new() c._env_register(protobufEnv, sampleSet)");
-        var r = Lua.DoString("return pcall(function() " + code + " end)");
-        Assert.Equal(false, r[0]);
-        Assert.Contains(message, (string)r[1]!);
+        AssertScriptError(code, message);
     }
 
     [Fact]

@@ -126,12 +126,7 @@ public sealed class PbcTests : ScriptTestBase
 
     [Theory]
     [MemberData(nameof(Misuses))]
-    public void Misuse_is_a_script_error(string code, string message)
-    {
-        var r = Lua.DoString("return pcall(function() " + code + " end)");
-        Assert.Equal(false, r[0]);
-        Assert.Contains(message, (string)r[1]!);
-    }
+    public void Misuse_is_a_script_error(string code, string message) => AssertScriptError(code, message);
 
     [Fact]
     public void Malformed_bytes_and_unknown_types_are_reported_as_the_library_does()

@@ -73,7 +73,7 @@ public static class LSqlite3
         t["open_memory"] = lib.Fn((L) => OpenDatabase(lib, L, ":memory:", 0x2 | 0x4));
         t["complete"] = lib.Fn((L) =>
         {
-            lua_pushboolean(L, raw.sqlite3_complete(LSqlite3Library.CheckText(L, 1, "complete")) != 0 ? 1 : 0);
+            lua_pushboolean(L, raw.sqlite3_complete(ModuleArgs.Text(L, 1, "complete")) != 0 ? 1 : 0);
             return 1;
         });
         t["version"] = lib.Fn((L) =>
@@ -94,7 +94,7 @@ public static class LSqlite3
     /// <summary>sqlite3.open(filename[, flags]): a database, or nil, a result code and a message.</summary>
     private static int OpenFile(LSqlite3Library lib, nint L)
     {
-        var name = LSqlite3Library.CheckText(L, 1, "open");
+        var name = ModuleArgs.Text(L, 1, "open");
         var flags = lua_type(L, 2) == LUA_TNUMBER ? (int)lua_tonumber(L, 2) : 0x2 | 0x4;
         if ((flags & ~AllowedFlags) != 0) return Refuse(L, MISUSE, "open flags not offered to scripts: 0x" + (flags & ~AllowedFlags).ToString("x"));
         if (name == ":memory:" || (flags & 0x80) != 0) return OpenDatabase(lib, L, name, flags);

@@ -27,9 +27,9 @@ internal sealed class LSqlite3Backup(sqlite3_backup backup)
     public static int Init(LSqlite3Library lib, nint L)
     {
         var target = lib.Dbs.Check(L, 1, "backup_init").Handle("backup_init");
-        var targetName = LSqlite3Library.CheckText(L, 2, "backup_init");
+        var targetName = ModuleArgs.Text(L, 2, "backup_init");
         var source = lib.Dbs.Check(L, 3, "backup_init").Handle("backup_init");
-        var sourceName = LSqlite3Library.CheckText(L, 4, "backup_init");
+        var sourceName = ModuleArgs.Text(L, 4, "backup_init");
         var b = raw.sqlite3_backup_init(target, targetName, source, sourceName);
         if (b == null || b.IsInvalid)
         {

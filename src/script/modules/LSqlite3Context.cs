@@ -29,8 +29,8 @@ internal sealed class LSqlite3Context(int userData)
     {
         var what = aggregate ? "create_aggregate" : "create_function";
         var handle = db.Handle(what);
-        var name = LSqlite3Library.CheckText(L, 2, what);
-        var nargs = LSqlite3Library.CheckInt(L, 3, what);
+        var name = ModuleArgs.Text(L, 2, what);
+        var nargs = ModuleArgs.Int(L, 3, what);
         var last = aggregate ? 5 : 4;
         for (var i = 4; i <= last; i++)
             if (lua_type(L, i) != LUA_TFUNCTION) throw new LuaException($"bad argument #{i} to '{what}' (function expected)");
@@ -101,7 +101,7 @@ internal sealed class LSqlite3Context(int userData)
             M("result_double", (c, L) => raw.sqlite3_result_double(c, Number(L, "result_double"))),
             M("result_int", (c, L) => raw.sqlite3_result_int64(c, (long)Number(L, "result_int"))),
             M("result_null", (c, L) => raw.sqlite3_result_null(c)),
-            M("result_text", (c, L) => raw.sqlite3_result_text(c, LSqlite3Library.CheckText(L, 2, "result_text"))),
+            M("result_text", (c, L) => raw.sqlite3_result_text(c, ModuleArgs.Text(L, 2, "result_text"))),
             M("result_blob", (c, L) =>
             {
                 if (lua_type(L, 2) != LUA_TSTRING) throw new LuaException("bad argument #2 to 'result_blob' (string expected)");

@@ -101,7 +101,7 @@ internal sealed class LSqlite3Db
             M("urows", (db, L) => db.Rows(L, LSqlite3Stmt.RowShape.Unpacked)),
             M("busy_timeout", (db, L) =>
             {
-                lua_pushnumber(L, raw.sqlite3_busy_timeout(db.Handle("busy_timeout"), LSqlite3Library.CheckInt(L, 2, "busy_timeout")));
+                lua_pushnumber(L, raw.sqlite3_busy_timeout(db.Handle("busy_timeout"), ModuleArgs.Int(L, 2, "busy_timeout")));
                 return 1;
             }),
             M("interrupt", (db, L) =>
@@ -111,7 +111,7 @@ internal sealed class LSqlite3Db
             }),
             M("db_filename", (db, L) =>
             {
-                LSqlite3Library.PushText(L, raw.sqlite3_db_filename(db.Handle("db_filename"), LSqlite3Library.CheckText(L, 2, "db_filename")));
+                LSqlite3Library.PushText(L, raw.sqlite3_db_filename(db.Handle("db_filename"), ModuleArgs.Text(L, 2, "db_filename")));
                 return 1;
             }),
             M("create_function", (db, L) => LSqlite3Context.CreateFunction(lib, db, L, aggregate: false)),
@@ -141,7 +141,7 @@ internal sealed class LSqlite3Db
     private int Exec(nint L)
     {
         var db = Handle("exec");
-        var sql = LSqlite3Library.CheckText(L, 2, "exec");
+        var sql = ModuleArgs.Text(L, 2, "exec");
         if (lua_type(L, 3) is LUA_TNIL or LUA_TNONE)
         {
             lua_pushnumber(L, raw.sqlite3_exec(db, sql));
@@ -184,7 +184,7 @@ internal sealed class LSqlite3Db
     private int Prepare(nint L)
     {
         var db = Handle("prepare");
-        var rc = raw.sqlite3_prepare_v2(db, LSqlite3Library.CheckText(L, 2, "prepare"), out var stmt, out string tail);
+        var rc = raw.sqlite3_prepare_v2(db, ModuleArgs.Text(L, 2, "prepare"), out var stmt, out string tail);
         if (rc != raw.SQLITE_OK)
         {
             stmt.Dispose();
@@ -201,7 +201,7 @@ internal sealed class LSqlite3Db
     private int Rows(nint L, LSqlite3Stmt.RowShape shape)
     {
         var db = Handle("rows");
-        if (raw.sqlite3_prepare_v2(db, LSqlite3Library.CheckText(L, 2, "rows"), out var stmt) != raw.SQLITE_OK)
+        if (raw.sqlite3_prepare_v2(db, ModuleArgs.Text(L, 2, "rows"), out var stmt) != raw.SQLITE_OK)
         {
             stmt.Dispose();
             throw new LuaException(raw.sqlite3_errmsg(db).utf8_to_string());
@@ -212,7 +212,7 @@ internal sealed class LSqlite3Db
     private int CreateCollation(nint L)
     {
         var db = Handle("create_collation");
-        var name = LSqlite3Library.CheckText(L, 2, "create_collation");
+        var name = ModuleArgs.Text(L, 2, "create_collation");
         if (lua_type(L, 3) != LUA_TFUNCTION) throw new LuaException("bad argument #3 to 'create_collation' (function expected)");
         var fn = Keep(L, 3);
         raw.sqlite3_create_collation(db, name, null, (_, a, b) =>
@@ -237,7 +237,7 @@ internal sealed class LSqlite3Db
     private int Hook(nint L, string name, int at)
     {
         Handle(name);
-        var n = name == "progress_handler" ? LSqlite3Library.CheckInt(L, 2, name) : 0;
+        var n = name == "progress_handler" ? ModuleArgs.Int(L, 2, name) : 0;
         var t = lua_type(L, at);
         if (t is not (LUA_TNIL or LUA_TNONE or LUA_TFUNCTION)) throw new LuaException($"bad argument #{at} to '{name}' (function expected)");
         if (t == LUA_TFUNCTION) SetHook(name, _lib.Keep(L, at), _lib.Keep(L, at + 1), n);

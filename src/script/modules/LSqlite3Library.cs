@@ -132,24 +132,6 @@ internal sealed unsafe class LSqlite3Library
         return msg;
     }
 
-    public static string CheckText(nint L, int idx, string function)
-    {
-        var t = lua_type(L, idx);
-        if (t != LUA_TSTRING && t != LUA_TNUMBER) throw new LuaException($"bad argument #{idx} to '{function}' (string expected)");
-        return LuaState.ToStringRaw(L, idx)!;
-    }
-
-    public static int CheckInt(nint L, int idx, string function)
-    {
-        if (lua_type(L, idx) != LUA_TNUMBER) throw new LuaException($"bad argument #{idx} to '{function}' (number expected)");
-        return (int)lua_tonumber(L, idx);
-    }
-
-    public static void PushBytes(nint L, ReadOnlySpan<byte> b)
-    {
-        fixed (byte* p = b) lua_pushlstring(L, p, (nuint)b.Length);
-    }
-
     /// <summary>Pushes a text SQLite hands out, or nil for none.</summary>
     public static void PushText(nint L, utf8z s)
     {
@@ -166,7 +148,7 @@ internal sealed unsafe class LSqlite3Library
             case raw.SQLITE_FLOAT: lua_pushnumber(L, raw.sqlite3_value_double(v)); break;
             // A text's bytes as stored (the blob reading of a text does no conversion).
             case raw.SQLITE_TEXT:
-            case raw.SQLITE_BLOB: PushBytes(L, raw.sqlite3_value_blob(v)); break;
+            case raw.SQLITE_BLOB: ModuleArgs.PushBytes(L, raw.sqlite3_value_blob(v)); break;
             default: lua_pushnil(L); break;
         }
     }

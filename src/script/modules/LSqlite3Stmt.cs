@@ -73,10 +73,10 @@ internal sealed class LSqlite3Stmt
             Code("reset", (st, L) => raw.sqlite3_reset(st)),
             Code("columns", (st, L) => raw.sqlite3_column_count(st)),
             Code("bind_parameter_count", (st, L) => raw.sqlite3_bind_parameter_count(st)),
-            Code("bind", (st, L) => Bind(st, L, LSqlite3Library.CheckInt(L, 2, "bind"), 3)),
+            Code("bind", (st, L) => Bind(st, L, ModuleArgs.Int(L, 2, "bind"), 3)),
             Code("bind_blob", (st, L) =>
             {
-                var i = LSqlite3Library.CheckInt(L, 2, "bind_blob");
+                var i = ModuleArgs.Int(L, 2, "bind_blob");
                 if (lua_type(L, 3) != LUA_TSTRING) throw new LuaException("bad argument #3 to 'bind_blob' (string expected)");
                 var b = LuaPb.Bytes(L, 3);
                 return b.Length == 0 ? raw.sqlite3_bind_zeroblob(st, i, 0) : raw.sqlite3_bind_blob(st, i, b);
@@ -96,7 +96,7 @@ internal sealed class LSqlite3Stmt
             Code("bind_names", (st, L) => BindNames(st, L)),
             M("bind_parameter_name", (s, L) =>
             {
-                LSqlite3Library.PushText(L, raw.sqlite3_bind_parameter_name(s.S("bind_parameter_name"), LSqlite3Library.CheckInt(L, 2, "bind_parameter_name")));
+                LSqlite3Library.PushText(L, raw.sqlite3_bind_parameter_name(s.S("bind_parameter_name"), ModuleArgs.Int(L, 2, "bind_parameter_name")));
                 return 1;
             }),
             M("last_insert_rowid", (s, L) =>
@@ -177,7 +177,7 @@ internal sealed class LSqlite3Stmt
             case raw.SQLITE_FLOAT: lua_pushnumber(L, raw.sqlite3_column_double(st, i)); break;
             // A text's bytes as stored (the blob reading of a text does no conversion).
             case raw.SQLITE_TEXT:
-            case raw.SQLITE_BLOB: LSqlite3Library.PushBytes(L, raw.sqlite3_column_blob(st, i)); break;
+            case raw.SQLITE_BLOB: ModuleArgs.PushBytes(L, raw.sqlite3_column_blob(st, i)); break;
             default: lua_pushnil(L); break;
         }
     }
@@ -185,7 +185,7 @@ internal sealed class LSqlite3Stmt
     private int One(nint L, string function, ColumnPush push)
     {
         var st = S(function);
-        var i = LSqlite3Library.CheckInt(L, 2, function);
+        var i = ModuleArgs.Int(L, 2, function);
         var n = raw.sqlite3_column_count(st);
         if (i < 0 || i >= n) throw new LuaException($"bad argument #1 to '{function}' (index out of range [0..{n - 1}])");
         push(st, L, i);

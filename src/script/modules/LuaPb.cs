@@ -86,7 +86,7 @@ public static unsafe class LuaPb
         });
         Add("result", (l, L) =>
         {
-            PushBytes(L, l.Buffers.Check(L, 1, "result").Written);
+            ModuleArgs.PushBytes(L, l.Buffers.Check(L, 1, "result").Written);
             return 1;
         });
         Add("_types", (l, L) => TypeList(l.Codec, L));
@@ -109,11 +109,6 @@ public static unsafe class LuaPb
         t["new"] = make;
         foreach (var (name, fn) in methods) t[name] = fn;
         return t;
-    }
-
-    private static void PushBytes(nint L, ReadOnlySpan<byte> b)
-    {
-        fixed (byte* p = b) lua_pushlstring(L, p, (nuint)b.Length);
     }
 
     /// <summary>A script string's bytes in place (valid while the string is on the stack).</summary>
@@ -160,7 +155,7 @@ public static unsafe class LuaPb
     {
         var path = LuaState.ToStringRaw(L, 1) ?? throw new LuaException("bad argument #1 to 'read' (file name expected)");
         var bytes = ScriptFiles.Read(path) ?? throw new LuaException("pb.io.read: cannot read '" + path + "'");
-        PushBytes(L, bytes);
+        ModuleArgs.PushBytes(L, bytes);
         return 1;
     }
 
@@ -204,7 +199,7 @@ public static unsafe class LuaPb
             return 1;
         }
         lua_settop(L, 2);
-        PushBytes(L, codec.Encode(L, type, 2));
+        ModuleArgs.PushBytes(L, codec.Encode(L, type, 2));
         return 1;
     }
 
@@ -228,15 +223,15 @@ public static unsafe class LuaPb
     private static int Pack(PbLibrary lib, nint L)
     {
         var w = new PbWriter();
-        PbFormat.Pack(L, LSqlite3Library.CheckText(L, 1, "pack"), 2, w);
-        PushBytes(L, w.Written);
+        PbFormat.Pack(L, ModuleArgs.Text(L, 1, "pack"), 2, w);
+        ModuleArgs.PushBytes(L, w.Written);
         return 1;
     }
 
     /// <summary>pb.unpack(data, fmt, ...): the values (a slice given as data moves on; other data is read from its start).</summary>
     private static int Unpack(PbLibrary lib, nint L)
     {
-        var fmt = LSqlite3Library.CheckText(L, 2, "unpack");
+        var fmt = ModuleArgs.Text(L, 2, "unpack");
         var slice = lib.Slices.Find(L, 1);
         if (slice == null)
         {

@@ -152,7 +152,7 @@ public static unsafe partial class LuaPbc
                 lua_settop(L, -2);
             }
         }
-        PushBytes(L, m.ToBytes());
+        ModuleArgs.PushBytes(L, m.ToBytes());
         return 1;
     }
 
@@ -224,14 +224,14 @@ public static unsafe partial class LuaPbc
         switch (letter)
         {
             case 's':
-                if (m.Get(f, index) is byte[] b) PushBytes(L, b);
+                if (m.Get(f, index) is byte[] b) ModuleArgs.PushBytes(L, b);
                 else LuaState.PushString(L, f.Default ?? "");
                 return;
             case 'm':
             {
                 var bytes = m.Get(f, index) as byte[] ?? [];
                 lua_createtable(L, 2, 0);
-                PushBytes(L, bytes);
+                ModuleArgs.PushBytes(L, bytes);
                 lua_rawseti(L, -2, 1);
                 lua_pushnumber(L, bytes.Length);
                 lua_rawseti(L, -2, 2);

@@ -149,11 +149,6 @@ public static unsafe partial class LuaPbc
     }
 
 
-    private static void PushBytes(nint L, ReadOnlySpan<byte> b)
-    {
-        fixed (byte* p = b) lua_pushlstring(L, p, (nuint)b.Length);
-    }
-
     /// <summary>
     /// The message bytes of arguments <paramref name="idx"/> (a string, or a pointer handed out by _wmessage_buffer)
     /// and <paramref name="idx"/> + 1 (an optional length).
@@ -408,7 +403,7 @@ public static unsafe partial class LuaPbc
 
     private static int WBufferString(Handles h, nint L)
     {
-        PushBytes(L, h.Get<Writer>(L, 1, "message writer").Root.Message.ToBytes());
+        ModuleArgs.PushBytes(L, h.Get<Writer>(L, 1, "message writer").Root.Message.ToBytes());
         return 1;
     }
 
@@ -480,7 +475,7 @@ public static unsafe partial class LuaPbc
     private static int RInt64(Handles h, nint L)
     {
         var (m, f, i) = ReadArgs(h, L, "_rmessage_int64");
-        PushBytes(L, PbcMessage.Int64Bytes(IntegerValue(m, f, i)));
+        ModuleArgs.PushBytes(L, PbcMessage.Int64Bytes(IntegerValue(m, f, i)));
         return 1;
     }
 
@@ -506,7 +501,7 @@ public static unsafe partial class LuaPbc
             else lua_pushnumber(L, v);
             return 1;
         }
-        if (m.Get(f, i) is byte[] b) PushBytes(L, b);
+        if (m.Get(f, i) is byte[] b) ModuleArgs.PushBytes(L, b);
         else LuaState.PushString(L, f.Default ?? "");
         return 1;
     }
@@ -604,7 +599,7 @@ public static unsafe partial class LuaPbc
                     var body = r.Bytes();
                     lua_pushvalue(L, 2);
                     LuaState.PushString(L, f.TypeName![1..]);
-                    PushBytes(L, body);
+                    ModuleArgs.PushBytes(L, body);
                     if (lua_pcall(L, 2, 1, 0) != 0)
                     {
                         var msg = LuaState.ToStringRaw(L, -1) ?? "error in the decode callback";
@@ -616,7 +611,7 @@ public static unsafe partial class LuaPbc
                 }
                 case PbKind.String:
                 case PbKind.Bytes:
-                    PushBytes(L, r.Bytes());
+                    ModuleArgs.PushBytes(L, r.Bytes());
                     Store(L, f);
                     break;
                 default:
@@ -638,7 +633,7 @@ public static unsafe partial class LuaPbc
             case long n when f.Kind == PbKind.Bool: lua_pushboolean(L, n != 0 ? 1 : 0); break;
             case long n: lua_pushnumber(L, f.IsUnsigned && f.Is64 ? (double)(ulong)n : n); break;
             case double d: lua_pushnumber(L, d); break;
-            case byte[] b: PushBytes(L, b); break;
+            case byte[] b: ModuleArgs.PushBytes(L, b); break;
             default: lua_pushnil(L); break;
         }
         Store(L, f);

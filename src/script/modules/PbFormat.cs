@@ -119,11 +119,11 @@ internal static unsafe class PbFormat
     {
         switch (c)
         {
-            case 's': PushBytes(L, r.Bytes()); return;
+            case 's': ModuleArgs.PushBytes(L, r.Bytes()); return;
             case 'c':
                 var count = (int)Number(L, arg++, c);
                 if (count < 0) throw new LuaException("negative count for format 'c'");
-                PushBytes(L, r.Take(count));
+                ModuleArgs.PushBytes(L, r.Take(count));
                 return;
             case 'v' or 'I': codec.Push64(L, (long)r.Varint(), false); return;
             case 'U': codec.Push64(L, (long)r.Varint(), true); return;
@@ -140,11 +140,6 @@ internal static unsafe class PbFormat
             case 'F': lua_pushnumber(L, BitConverter.UInt64BitsToDouble(r.Fixed64())); return;
             default: throw new LuaException($"invalid format letter '{c}'");
         }
-    }
-
-    private static void PushBytes(nint L, ReadOnlySpan<byte> b)
-    {
-        fixed (byte* p = b) lua_pushlstring(L, p, (nuint)b.Length);
     }
 
     private static LuaException Bad(int idx, char c, string what) => new($"bad argument #{idx} ({what} expected for format '{c}')");

@@ -20,8 +20,8 @@ internal sealed class PbLibrary
         _output = output;
         _current = new PbCodec(PbSchema.WithProtocol());
         States = new ScriptUserdata<PbCodec>(lua, "pb.State", [], [], (codec, L) => Release(codec, L));
-        Buffers = new ScriptUserdata<PbWriter>(lua, "pb.Buffer", PbObjects.BufferMethods(this), PbObjects.BufferMeta(this), null);
-        Slices = new ScriptUserdata<PbSlice>(lua, "pb.Slice", PbObjects.SliceMethods(this), PbObjects.SliceMeta(this), null);
+        Buffers = new ScriptUserdata<PbWriter>(lua, "pb.Buffer", PbObjects.BufferMethods(this), [], null, b => b.Length);
+        Slices = new ScriptUserdata<PbSlice>(lua, "pb.Slice", PbObjects.SliceMethods(this), [], null, s => s.Remaining);
     }
 
     /// <summary>Where pb.io.write writes (the process's standard output unless the runtime was given another).</summary>

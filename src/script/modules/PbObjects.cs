@@ -39,23 +39,14 @@ internal static unsafe class PbObjects
         ("result", Fn(L =>
         {
             var b = lib.Buffers.Check(L, 1, "result");
-            Push(L, Range(L, b.Written, 2));
+            ModuleArgs.PushBytes(L, Range(L, b.Written, 2));
             return 1;
         })),
         ("pack", Fn(L =>
         {
             var b = lib.Buffers.Check(L, 1, "pack");
-            PbFormat.Pack(L, LSqlite3Library.CheckText(L, 2, "pack"), 3, b);
+            PbFormat.Pack(L, ModuleArgs.Text(L, 2, "pack"), 3, b);
             lua_settop(L, 1);
-            return 1;
-        })),
-    ];
-
-    public static IEnumerable<(string, LuaCSFunction)> BufferMeta(PbLibrary lib) =>
-    [
-        ("__len", Fn(L =>
-        {
-            lua_pushnumber(L, lib.Buffers.Check(L, 1, "__len").Length);
             return 1;
         })),
     ];
@@ -143,16 +134,7 @@ internal static unsafe class PbObjects
         ("unpack", Fn(L =>
         {
             var s = lib.Slices.Check(L, 1, "unpack");
-            return PbFormat.Unpack(L, lib.Codec, LSqlite3Library.CheckText(L, 2, "unpack"), 3, s);
-        })),
-    ];
-
-    public static IEnumerable<(string, LuaCSFunction)> SliceMeta(PbLibrary lib) =>
-    [
-        ("__len", Fn(L =>
-        {
-            lua_pushnumber(L, lib.Slices.Check(L, 1, "__len").Remaining);
-            return 1;
+            return PbFormat.Unpack(L, lib.Codec, ModuleArgs.Text(L, 2, "unpack"), 3, s);
         })),
     ];
 
@@ -189,11 +171,6 @@ internal static unsafe class PbObjects
     {
         var (i, j) = Bounds(L, idx, data.Length);
         return data[i..j];
-    }
-
-    private static void Push(nint L, ReadOnlySpan<byte> b)
-    {
-        fixed (byte* p = b) lua_pushlstring(L, p, (nuint)b.Length);
     }
 
     /// <summary>Bytes as upper-case hexadecimal pairs separated by blanks ("0A 03 61").</summary>

@@ -19,8 +19,9 @@ internal sealed unsafe class ScriptUserdata<T> where T : class
     /// <param name="methods">The methods (obj:name(...)) by name.</param>
     /// <param name="meta">Further metamethods ("__len", "__tostring", …) by name.</param>
     /// <param name="collected">What happens to an object when its userdata is collected (with the collecting thread).</param>
+    /// <param name="length">What '#' gives for an object, when it gives anything.</param>
     public ScriptUserdata(LuaState lua, string what, IEnumerable<(string Name, LuaCSFunction Fn)> methods,
-        IEnumerable<(string Name, LuaCSFunction Fn)> meta, Action<T, nint>? collected)
+        IEnumerable<(string Name, LuaCSFunction Fn)> meta, Action<T, nint>? collected, Func<T, int>? length = null)
     {
         _what = what;
         _meta = lua.NewTable();
@@ -29,6 +30,12 @@ internal sealed unsafe class ScriptUserdata<T> where T : class
         _meta["__index"] = index;
         _meta["__metatable"] = what;
         foreach (var (name, fn) in meta) _meta[name] = fn;
+        if (length != null)
+            _meta["__len"] = (LuaCSFunction)((s, L) =>
+            {
+                lua_pushnumber(L, length(Check(L, 1, "__len")));
+                return 1;
+            });
         _meta["__gc"] = (LuaCSFunction)((s, L) =>
         {
             var id = Id(L, 1);
