@@ -10,8 +10,9 @@ namespace Zv.Script.Modules;
 /// from, objects that scripts hold as light handles: _env_new, _env_register, _env_type, _env_enum_id,
 /// _wmessage_new/_delete/_integer/_int32/_int64/_int52/_uint52/_real/_string/_message/_buffer/_buffer_string,
 /// _rmessage_new/_delete/_integer/_int32/_int64/_int52/_uint52/_real/_string/_message/_size, _decode, _gc,
-/// _add_rmessage, _add_pattern, _last_error and the patterns (_pattern_new/_delete/_size/_pack/_unpack). A handle that is not a live one of this runtime is a script error, never a read of
-/// memory; buffers handed out by _wmessage_buffer are the only pointers accepted back.
+/// _add_rmessage, _add_pattern, _last_error and the patterns (_pattern_new/_delete/_size/_pack/_unpack). A handle
+/// that is not a live one of this runtime is a script error, never a read of memory; buffers handed out by
+/// _wmessage_buffer are the only pointers accepted back.
 /// </summary>
 public static unsafe partial class LuaPbc
 {

@@ -19,7 +19,11 @@ internal sealed unsafe class PbCodec
 
     public enum DefaultsMode { Auto, None, Copy, Metatable }
 
-    public PbCodec(PbSchema schema) => Schema = schema;
+    public PbCodec(PbSchema schema)
+    {
+        Schema = schema;
+        _w = _scratch;
+    }
 
     public PbSchema Schema { get; }
 
@@ -36,7 +40,7 @@ internal sealed unsafe class PbCodec
     public bool DecodeDefaultMessage { get; set; }
 
     private readonly PbWriter _scratch = new();
-    private PbWriter _w = new();
+    private PbWriter _w;
     private int _depth;
     private bool _encoding;
 
