@@ -65,21 +65,19 @@ internal sealed unsafe class LSqlite3Library
     /// <summary>A library function: it knows the calling thread while it runs, and raises a callback's kept error.</summary>
     public LuaCSFunction Fn(Func<nint, int> body) => (s, L) =>
     {
-        var outer = this.L;
+        // Each call keeps its own callbacks' error: one a failing call leaves behind is not raised by the next.
+        var (outerL, outerPending) = (this.L, _pending);
         this.L = L;
+        _pending = null;
         try
         {
             var n = body(L);
-            if (_pending is { } e)
-            {
-                _pending = null;
-                throw new LuaException(e);
-            }
+            if (_pending is { } e) throw new LuaException(e);
             return n;
         }
         finally
         {
-            this.L = outer;
+            (this.L, _pending) = (outerL, outerPending);
         }
     };
 
