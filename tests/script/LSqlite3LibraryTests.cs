@@ -218,6 +218,24 @@ public sealed class LSqlite3LibraryTests : ScriptTestBase
     }
 
     [Fact]
+    public void A_failing_hook_is_raised_to_its_call_only()
+    {
+        var r = Lua.DoString("""
+            local db = sqlite3.open_memory()
+            db:exec("create table t(x)")
+            db:update_hook(function() error("hook refuses") end)
+            local ok, err = pcall(db.exec, db, "insert into t values(1)")
+            db:update_hook(nil)
+            local after = db:exec("insert into t values(2)")
+            local n
+            for c in db:urows("select count(*) from t") do n = c end
+            return ok, err:find("hook refuses") ~= nil, after, n
+            """);
+        // The hook's error does not undo the insert that ran it (SQLite had already made the change).
+        Assert.Equal([false, true, 0.0, 2.0], r);
+    }
+
+    [Fact]
     public void A_backup_copies_one_database_into_another()
     {
         var r = Lua.DoString("""
