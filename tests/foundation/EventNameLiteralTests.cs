@@ -17,6 +17,10 @@ public sealed partial class EventNameLiteralTests
         ("game/state/model/WindowName.cs", "petsoultrain"),
         // The profiler window's button label.
         ("tools/diag/profiler/ProfilerWindow.cs", "stop"),
+        // Method names of the script libraries (stmt:reset, buffer:reset, slice:reset, slice:enter).
+        ("script/modules/LSqlite3Stmt.cs", "reset"),
+        ("script/modules/PbObjects.cs", "reset"),
+        ("script/modules/PbObjects.cs", "enter"),
     ];
 
     [GeneratedRegex("^\\s*(\\S+)\\s+\"([^\"]*)\"")]

@@ -8,7 +8,7 @@ namespace Zv.Script.Tests;
 /// <summary>
 /// A small schema the protocol does not have, as a serialized descriptor set: package "fx", an enum Color
 /// (RED = 1, GREEN = 2, BLUE = 5), and a message Sample with every scalar kind, an enum, a packed and an unpacked
-/// list, a map and a nested message with declared defaults (which may hold itself, "child").
+/// list, a map and a nested message with declared defaults (a sint64 among them; it may hold itself, "child").
 /// </summary>
 internal static class PbFixtures
 {
@@ -26,6 +26,7 @@ internal static class PbFixtures
         inner.Field.Add(Field("tag", 2, Type.String, def: "none"));
         inner.Field.Add(Field("hue", 3, Type.Enum, typeName: ".fx.Color", def: "GREEN"));
         inner.Field.Add(Field("child", 4, Type.Message, typeName: ".fx.Inner"));
+        inner.Field.Add(Field("delta", 5, Type.Sint64, def: "-3"));
         file.MessageType.Add(inner);
 
         var sample = new DescriptorProto { Name = "Sample" };

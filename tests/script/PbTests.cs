@@ -100,7 +100,7 @@ public sealed class PbTests : ScriptTestBase
               (pb.type("stUserVerifyVerCmd")), (pb.field("ProtoCmd.stUserVerifyVerCmd", "nothing"))
             """);
         Assert.Equal([".ProtoCmd.stUserVerifyVerCmd", "stUserVerifyVerCmd", "message", ".ProtoCmd.stUserVerifyVerCmd",
-            "byCmd", 1.0, "uint32", 1.0, "optional",
+            "byCmd", 1.0, "uint32", "1", "optional",
             "byCmd=1:uint32:optional byParam=2:uint32:optional dwTimestamp=3:uint32:optional cdTime=4:uint32:packed lastUseTime=5:uint64:packed",
             true, (double)CountTypes(), null, null], r);
     }

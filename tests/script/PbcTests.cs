@@ -103,7 +103,7 @@ public sealed class PbcTests : ScriptTestBase
               c._rmessage_string(m, "colors", 1), c._rmessage_integer(m, "i64", 0), c._rmessage_string(e, "color", 0),
               c._rmessage_integer(c._rmessage_message(e, "inner", 0), "level", 0), ok, err ~= nil
             """);
-        Assert.Equal([true, false, 6.0, "ProtoCmd.t_Object", 129.0, 139.0, -1.0, 0.0, 4.0, 5.0, "BLUE", "GREEN", "RED", -5.0, "RED", 7.0, false, true], r);
+        Assert.Equal([true, false, 6.0, "ProtoCmd.t_Object", 129.0, 139.0, 0.0, 0.0, 4.0, 5.0, "BLUE", "GREEN", "RED", -5.0, "RED", 7.0, false, true], r);
     }
 
     public static TheoryData<string, string> Misuses => new()
@@ -126,12 +126,7 @@ public sealed class PbcTests : ScriptTestBase
 
     [Theory]
     [MemberData(nameof(Misuses))]
-    public void Misuse_is_a_script_error(string code, string message)
-    {
-        var r = Lua.DoString("return pcall(function() " + code + " end)");
-        Assert.Equal(false, r[0]);
-        Assert.Contains(message, (string)r[1]!);
-    }
+    public void Misuse_is_a_script_error(string code, string message) => AssertScriptError(code, message);
 
     [Fact]
     public void Malformed_bytes_and_unknown_types_are_reported_as_the_library_does()

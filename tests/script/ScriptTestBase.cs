@@ -53,6 +53,14 @@ public abstract class ScriptTestBase : IDisposable
 
     protected static object? Eval(string code) => Lua.DoString("return " + code)[0];
 
+    /// <summary>Runs <paramref name="code"/> under pcall: it must fail with a message holding <paramref name="message"/>.</summary>
+    protected static void AssertScriptError(string code, string message)
+    {
+        var r = Lua.DoString("return pcall(function() " + code + " end)");
+        Assert.Equal(false, r[0]);
+        Assert.Contains(message, (string)r[1]!);
+    }
+
     public virtual void Dispose()
     {
         var manager = LuaManager.Instance;

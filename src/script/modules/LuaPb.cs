@@ -4,15 +4,18 @@ using static Zv.Script.Lua.LuaNative;
 namespace Zv.Script.Modules;
 
 /// <summary>
-/// The "pb" library for scripts (the lua-protobuf interface): pb.load(descriptor set), pb.loadfile, pb.encode(type,
-/// table), pb.decode(type, bytes[, table]), pb.clear, pb.type, pb.types, pb.field, pb.fields, pb.enum, pb.defaults and
-/// pb.option, and "pb.io".read. Types are named in full ("Zv.Protocol.Messages.stUserVerifyVerCmd").
-/// Each runtime opens it with the client's protocol schema (<see cref="ProtocolSchema"/>) already loaded.
+/// The "pb" library for scripts (the lua-protobuf interface): pb.load, pb.loadfile, pb.encode(type, table[, buffer]),
+/// pb.decode(type, data[, table]), pb.clear, pb.type, pb.types, pb.field, pb.fields, pb.enum, pb.defaults, pb.hook,
+/// pb.encode_hook, pb.option, pb.state, pb.pack, pb.unpack, pb.typefmt, pb.tohex, pb.fromhex and pb.result; the
+/// submodules "pb.io" (read, write, dump), "pb.buffer", "pb.slice" and "pb.conv". Types are named in full
+/// ("ProtoCmd.stUserVerifyVerCmd"). Each runtime opens it with the client's protocol schema
+/// (<see cref="ProtocolSchema"/>) loaded in its first state. Files are read only inside the package and persistent
+/// folders and written only inside the persistent folder; pb.io.write writes to the process's standard output.
 /// </summary>
 public static unsafe class LuaPb
 {
     private const string Glue = """
-        local native = ...
+        local native, buffer, slice, conv = ...
         local pb = {}
         for k, v in pairs(native) do
           if k:sub(1, 1) ~= "_" then pb[k] = v end
@@ -34,32 +37,78 @@ public static unsafe class LuaPb
             return list[i - 5], list[i - 4], list[i - 3], list[i - 2], list[i - 1], list[i]
           end
         end
+        local function callable(lib)
+          return setmetatable(lib, { __call = function(_, ...) return lib.new(...) end })
+        end
         package.loaded["pb"] = pb
-        package.loaded["pb.io"] = { read = native._io_read }
+        package.loaded["pb.io"] = { read = native._io_read, write = native._io_write, dump = native._io_dump }
+        package.loaded["pb.buffer"] = callable(buffer)
+        package.loaded["pb.slice"] = callable(slice)
+        package.loaded["pb.conv"] = conv
         _G.pb = pb
         return pb
         """;
 
-    /// <summary>Registers "pb" in package.loaded and as the global "pb".</summary>
-    public static void Open(LuaState lua)
+    /// <summary>Registers "pb" and its submodules in package.loaded and "pb" as a global; pb.io.write goes to standard output.</summary>
+    public static void Open(LuaState lua) => Open(lua, null);
+
+    /// <summary>The same, with pb.io.write writing to <paramref name="output"/>.</summary>
+    public static void Open(LuaState lua, Stream? output)
     {
-        var codec = new PbCodec();
+        var lib = new PbLibrary(lua, output);
         using var native = lua.NewTable();
-        native["load"] = (LuaCSFunction)((s, L) => Load(codec, L));
-        native["loadfile"] = (LuaCSFunction)((s, L) => LoadFile(codec, L));
-        native["encode"] = (LuaCSFunction)((s, L) => Encode(codec, L));
-        native["decode"] = (LuaCSFunction)((s, L) => Decode(codec, L));
-        native["clear"] = (LuaCSFunction)((s, L) => Clear(codec, L));
-        native["type"] = (LuaCSFunction)((s, L) => TypeInfo(codec, L));
-        native["field"] = (LuaCSFunction)((s, L) => Field(codec, L));
-        native["enum"] = (LuaCSFunction)((s, L) => Enum(codec, L));
-        native["defaults"] = (LuaCSFunction)((s, L) => Defaults(codec, L));
-        native["option"] = (LuaCSFunction)((s, L) => Option(codec, L));
-        native["_types"] = (LuaCSFunction)((s, L) => TypeList(codec, L));
-        native["_fields"] = (LuaCSFunction)((s, L) => FieldList(codec, L));
-        native["_io_read"] = (LuaCSFunction)((s, L) => IoRead(L));
+        void Add(string name, Func<PbLibrary, nint, int> fn) => native[name] = (LuaCSFunction)((s, L) => fn(lib, L));
+        Add("load", (l, L) => Load(l.Codec, L));
+        Add("loadfile", (l, L) => LoadFile(l.Codec, L));
+        Add("encode", Encode);
+        Add("decode", Decode);
+        Add("clear", (l, L) => Clear(l.Codec, L));
+        Add("type", (l, L) => TypeInfo(l.Codec, L));
+        Add("field", (l, L) => Field(l.Codec, L));
+        Add("enum", (l, L) => Enum(l.Codec, L));
+        Add("defaults", (l, L) => Defaults(l.Codec, L));
+        Add("option", (l, L) => Option(l.Codec, L));
+        Add("hook", (l, L) => Hook(l.Codec, L, l.Codec.DecodeHooks, "hook"));
+        Add("encode_hook", (l, L) => Hook(l.Codec, L, l.Codec.EncodeHooks, "encode_hook"));
+        Add("state", (l, L) => l.State(L));
+        Add("pack", Pack);
+        Add("unpack", Unpack);
+        Add("typefmt", (l, L) => TypeFormat(L));
+        Add("tohex", (l, L) =>
+        {
+            LuaState.PushString(L, PbObjects.Hex(l.Data(L, 1, "tohex")));
+            return 1;
+        });
+        Add("fromhex", (l, L) =>
+        {
+            LuaState.PushBytes(L, PbObjects.FromHex(LuaState.ToStringRaw(L, 1) ?? ""));
+            return 1;
+        });
+        Add("result", (l, L) =>
+        {
+            ModuleArgs.PushBytes(L, l.Buffers.Check(L, 1, "result").Written);
+            return 1;
+        });
+        Add("_types", (l, L) => TypeList(l.Codec, L));
+        Add("_fields", (l, L) => FieldList(l.Codec, L));
+        Add("_io_read", (l, L) => IoRead(L));
+        Add("_io_write", IoWrite);
+        Add("_io_dump", (l, L) => IoDump(L));
+        using var buffer = Library(lua, PbObjects.BufferMethods(lib), (LuaCSFunction)((s, L) => PbObjects.NewBuffer(lib, L, 1)));
+        using var slice = Library(lua, PbObjects.SliceMethods(lib), (LuaCSFunction)((s, L) => PbObjects.NewSlice(lib, L, 1)));
+        using var conv = lua.NewTable();
+        foreach (var (name, fn) in PbConv.Functions(lib)) conv[name] = fn;
         using var glue = (LuaFunction)lua.DoString("return function(...) " + Glue + " end", "=pb")[0]!;
-        foreach (var r in glue.Call(native)) (r as LuaRef)?.Dispose();
+        foreach (var r in glue.Call(native, buffer, slice, conv)) (r as LuaRef)?.Dispose();
+    }
+
+    /// <summary>A submodule table: "new" and the objects' methods as functions (buffer.pack(b, ...) is b:pack(...)).</summary>
+    private static LuaTable Library(LuaState lua, IEnumerable<(string Name, LuaCSFunction Fn)> methods, LuaCSFunction make)
+    {
+        var t = lua.NewTable();
+        t["new"] = make;
+        foreach (var (name, fn) in methods) t[name] = fn;
+        return t;
     }
 
     /// <summary>A script string's bytes in place (valid while the string is on the stack).</summary>
@@ -106,33 +155,127 @@ public static unsafe class LuaPb
     {
         var path = LuaState.ToStringRaw(L, 1) ?? throw new LuaException("bad argument #1 to 'read' (file name expected)");
         var bytes = ScriptFiles.Read(path) ?? throw new LuaException("pb.io.read: cannot read '" + path + "'");
-        fixed (byte* p = bytes) lua_pushlstring(L, p, (nuint)bytes.Length);
+        ModuleArgs.PushBytes(L, bytes);
         return 1;
     }
 
-    private static int Encode(PbCodec codec, nint L)
+    /// <summary>"pb.io".write(...): the arguments' bytes to standard output; true.</summary>
+    private static int IoWrite(PbLibrary lib, nint L)
     {
+        for (var i = 1; i <= lua_gettop(L); i++) lib.Output.Write(lib.Data(L, i, "write"));
+        lib.Output.Flush();
+        lua_pushboolean(L, 1);
+        return 1;
+    }
+
+    /// <summary>"pb.io".dump(path, ...): the arguments' bytes into a file inside the persistent folder; true.</summary>
+    private static int IoDump(nint L)
+    {
+        var path = LuaState.ToStringRaw(L, 1) ?? throw new LuaException("bad argument #1 to 'dump' (file name expected)");
+        if (!ScriptFiles.TryResolveWritable(path, out var full)) throw new LuaException("pb.io.dump: cannot write '" + path + "' (outside the persistent folder)");
+        using (var f = File.Create(full))
+            for (var i = 2; i <= lua_gettop(L); i++)
+            {
+                var t = lua_type(L, i);
+                if (t is not (LUA_TSTRING or LUA_TNUMBER)) throw new LuaException($"bad argument #{i} to 'dump' (string expected)");
+                f.Write(Bytes(L, i));
+            }
+        lua_pushboolean(L, 1);
+        return 1;
+    }
+
+    /// <summary>pb.encode(type, table): the bytes; pb.encode(type, table, buffer): appended to the buffer, which is returned.</summary>
+    private static int Encode(PbLibrary lib, nint L)
+    {
+        var codec = lib.Codec;
         var type = codec.CheckType(L, 1, "encode");
         if (lua_type(L, 2) != LUA_TTABLE) throw new LuaException("bad argument #2 to 'encode' (table expected)");
+        if (lua_type(L, 3) is not (LUA_TNIL or LUA_TNONE))
+        {
+            var into = lib.Buffers.Check(L, 3, "encode");
+            lua_settop(L, 3);
+            codec.Encode(L, type, 2, into);
+            lua_settop(L, 3);
+            return 1;
+        }
         lua_settop(L, 2);
-        var bytes = codec.Encode(L, type, 2);
-        fixed (byte* p = bytes) lua_pushlstring(L, p, (nuint)bytes.Length);
+        ModuleArgs.PushBytes(L, codec.Encode(L, type, 2));
         return 1;
     }
 
-    private static int Decode(PbCodec codec, nint L)
+    /// <summary>pb.decode(type, data[, table]): data is a string, a buffer or a slice (its unread bytes).</summary>
+    private static int Decode(PbLibrary lib, nint L)
     {
+        var codec = lib.Codec;
         var type = codec.CheckType(L, 1, "decode");
-        var t = lua_type(L, 2);
-        if (t != LUA_TSTRING && t != LUA_TNIL && t != LUA_TNONE) throw new LuaException("bad argument #2 to 'decode' (string expected)");
+        var data = lib.Data(L, 2, "decode");
         lua_settop(L, 3);
         if (lua_type(L, 3) != LUA_TTABLE)
         {
             lua_createtable(L, 0, 0);
             lua_replace(L, 3);
         }
-        codec.Decode(L, type, t == LUA_TSTRING ? Bytes(L, 2) : [], 3);
-        lua_settop(L, 3);
+        codec.Decode(L, type, data, 3);
+        return 1;
+    }
+
+    /// <summary>pb.pack(fmt, ...): the packed bytes.</summary>
+    private static int Pack(PbLibrary lib, nint L)
+    {
+        var w = new PbWriter();
+        PbFormat.Pack(L, ModuleArgs.Text(L, 1, "pack"), 2, w);
+        ModuleArgs.PushBytes(L, w.Written);
+        return 1;
+    }
+
+    /// <summary>pb.unpack(data, fmt, ...): the values (a slice given as data moves on; other data is read from its start).</summary>
+    private static int Unpack(PbLibrary lib, nint L)
+    {
+        var fmt = ModuleArgs.Text(L, 2, "unpack");
+        var slice = lib.Slices.Find(L, 1);
+        if (slice == null)
+        {
+            var data = lib.Data(L, 1, "unpack").ToArray();
+            slice = new PbSlice();
+            slice.Reset(data, 0, data.Length);
+        }
+        return PbFormat.Unpack(L, lib.Codec, fmt, 3, slice);
+    }
+
+    /// <summary>pb.typefmt(type name): the pack letter of a member type ("int32" → "i"), or nil.</summary>
+    private static int TypeFormat(nint L)
+    {
+        var f = LuaState.ToStringRaw(L, 1) switch
+        {
+            "double" => "F", "float" => "f", "int64" => "I", "uint64" => "U", "int32" => "i", "fixed64" => "X",
+            "fixed32" => "x", "bool" => "b", "string" or "bytes" or "message" => "s", "uint32" => "u", "enum" => "v",
+            "sfixed32" => "y", "sfixed64" => "Y", "sint32" => "j", "sint64" => "J", _ => null,
+        };
+        if (f == null) return 0;
+        LuaState.PushString(L, f);
+        return 1;
+    }
+
+    /// <summary>
+    /// pb.hook(type) / pb.encode_hook(type): the type's hook or nil; with a second argument (a function or nil) it is
+    /// set or taken away and the old one returned. Hooks run only while "enable_hooks" / "enable_enchooks" is set.
+    /// </summary>
+    private static int Hook(PbCodec codec, nint L, Dictionary<PbType, int> hooks, string function)
+    {
+        var type = codec.CheckType(L, 1, function);
+        var old = hooks.GetValueOrDefault(type);
+        if (old != 0) lua_rawgeti(L, LUA_REGISTRYINDEX, old);
+        else lua_pushnil(L);
+        if (lua_gettop(L) < 3) return 1;
+        var t = lua_type(L, 2);
+        if (t is not (LUA_TNIL or LUA_TFUNCTION)) throw new LuaException($"bad argument #2 to '{function}' (function expected)");
+        if (old != 0) luaL_unref(L, LUA_REGISTRYINDEX, old);
+        hooks.Remove(type);
+        if (t == LUA_TFUNCTION)
+        {
+            lua_pushvalue(L, 2);
+            hooks[type] = luaL_ref(L, LUA_REGISTRYINDEX);
+        }
         return 1;
     }
 
@@ -203,7 +346,9 @@ public static unsafe class LuaPb
         LuaState.PushString(L, f.Name);
         lua_pushnumber(L, f.Number);
         LuaState.PushString(L, f.TypeText);
-        if (!codec.PushDefault(L, f, always: false)) lua_pushnil(L);
+        // The default as the schema writes it ("1", "GREEN"): pb.defaults gives the values.
+        if (f.Default != null) LuaState.PushString(L, f.Default);
+        else lua_pushnil(L);
         LuaState.PushString(L, f.Label);
         if (f.Oneof != null) LuaState.PushString(L, f.Oneof);
         else lua_pushnil(L);
@@ -281,6 +426,10 @@ public static unsafe class LuaPb
             case "no_encode_default_values": codec.EncodeDefaultValues = false; break;
             case "decode_default_array": codec.DecodeDefaultArray = true; break;
             case "no_decode_default_array": codec.DecodeDefaultArray = false; break;
+            case "enable_hooks": codec.UseDecodeHooks = true; break;
+            case "disable_hooks": codec.UseDecodeHooks = false; break;
+            case "enable_enchooks": codec.UseEncodeHooks = true; break;
+            case "disable_enchooks": codec.UseEncodeHooks = false; break;
             case "decode_default_message": codec.DecodeDefaultMessage = true; break;
             case "no_decode_default_message": codec.DecodeDefaultMessage = false; break;
             // Members are always written in number order.

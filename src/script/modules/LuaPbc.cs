@@ -10,14 +10,15 @@ namespace Zv.Script.Modules;
 /// from, objects that scripts hold as light handles: _env_new, _env_register, _env_type, _env_enum_id,
 /// _wmessage_new/_delete/_integer/_int32/_int64/_int52/_uint52/_real/_string/_message/_buffer/_buffer_string,
 /// _rmessage_new/_delete/_integer/_int32/_int64/_int52/_uint52/_real/_string/_message/_size, _decode, _gc,
-/// _add_rmessage, _last_error. A handle that is not a live one of this runtime is a script error, never a read of
-/// memory; buffers handed out by _wmessage_buffer are the only pointers accepted back.
+/// _add_rmessage, _add_pattern, _last_error and the patterns (_pattern_new/_delete/_size/_pack/_unpack). A handle
+/// that is not a live one of this runtime is a script error, never a read of memory; buffers handed out by
+/// _wmessage_buffer are the only pointers accepted back.
 /// </summary>
-public static unsafe class LuaPbc
+public static unsafe partial class LuaPbc
 {
     // pbc's type codes as the wrapper switches on them.
     private const int PbcInt = 1, PbcReal = 2, PbcBool = 3, PbcEnum = 4, PbcString = 5, PbcMsg = 6, PbcFixed64 = 7,
-        PbcFixed32 = 8, PbcBytes = 9, PbcInt64 = 10, PbcUInt = 11, PbcRepeated = 128, PbcNoExist = -1;
+        PbcFixed32 = 8, PbcBytes = 9, PbcInt64 = 10, PbcUInt = 11, PbcRepeated = 128;
 
     private sealed class Env
     {
@@ -119,6 +120,12 @@ public static unsafe class LuaPbc
         Add("_decode", Decode);
         Add("_gc", Gc);
         Add("_add_rmessage", AddRMessage);
+        Add("_add_pattern", AddPattern);
+        Add("_pattern_new", PatternNew);
+        Add("_pattern_delete", PatternDelete);
+        Add("_pattern_size", PatternSize);
+        Add("_pattern_pack", PatternPack);
+        Add("_pattern_unpack", PatternUnpack);
         // The collectors' metatable lives as long as the runtime.
         var meta = lua.NewTable();
         meta["__gc"] = (LuaCSFunction)((s, L) =>
@@ -142,11 +149,6 @@ public static unsafe class LuaPbc
         return LuaState.ToStringRaw(L, idx)!;
     }
 
-
-    private static void PushBytes(nint L, ReadOnlySpan<byte> b)
-    {
-        fixed (byte* p = b) lua_pushlstring(L, p, (nuint)b.Length);
-    }
 
     /// <summary>
     /// The message bytes of arguments <paramref name="idx"/> (a string, or a pointer handed out by _wmessage_buffer)
@@ -217,7 +219,7 @@ public static unsafe class LuaPbc
 
     /// <summary>
     /// _env_type(env, type): whether the type exists; _env_type(env, type, key): the member's type code (0 for an
-    /// unknown type, -1 for an unknown member) and, for a message or enum member, its type's name.
+    /// unknown type or member) and, for a message or enum member, its type's name.
     /// </summary>
     private static int EnvType(Handles h, nint L)
     {
@@ -236,7 +238,7 @@ public static unsafe class LuaPbc
         }
         if (!type.ByName.TryGetValue(key, out var f))
         {
-            lua_pushnumber(L, PbcNoExist);
+            lua_pushnumber(L, 0);
             return 1;
         }
         lua_pushnumber(L, Code(f) | (f.Repeated ? PbcRepeated : 0));
@@ -402,7 +404,7 @@ public static unsafe class LuaPbc
 
     private static int WBufferString(Handles h, nint L)
     {
-        PushBytes(L, h.Get<Writer>(L, 1, "message writer").Root.Message.ToBytes());
+        ModuleArgs.PushBytes(L, h.Get<Writer>(L, 1, "message writer").Root.Message.ToBytes());
         return 1;
     }
 
@@ -474,7 +476,7 @@ public static unsafe class LuaPbc
     private static int RInt64(Handles h, nint L)
     {
         var (m, f, i) = ReadArgs(h, L, "_rmessage_int64");
-        PushBytes(L, PbcMessage.Int64Bytes(IntegerValue(m, f, i)));
+        ModuleArgs.PushBytes(L, PbcMessage.Int64Bytes(IntegerValue(m, f, i)));
         return 1;
     }
 
@@ -500,7 +502,7 @@ public static unsafe class LuaPbc
             else lua_pushnumber(L, v);
             return 1;
         }
-        if (m.Get(f, i) is byte[] b) PushBytes(L, b);
+        if (m.Get(f, i) is byte[] b) ModuleArgs.PushBytes(L, b);
         else LuaState.PushString(L, f.Default ?? "");
         return 1;
     }
@@ -598,7 +600,7 @@ public static unsafe class LuaPbc
                     var body = r.Bytes();
                     lua_pushvalue(L, 2);
                     LuaState.PushString(L, f.TypeName![1..]);
-                    PushBytes(L, body);
+                    ModuleArgs.PushBytes(L, body);
                     if (lua_pcall(L, 2, 1, 0) != 0)
                     {
                         var msg = LuaState.ToStringRaw(L, -1) ?? "error in the decode callback";
@@ -610,7 +612,7 @@ public static unsafe class LuaPbc
                 }
                 case PbKind.String:
                 case PbKind.Bytes:
-                    PushBytes(L, r.Bytes());
+                    ModuleArgs.PushBytes(L, r.Bytes());
                     Store(L, f);
                     break;
                 default:
@@ -632,7 +634,7 @@ public static unsafe class LuaPbc
             case long n when f.Kind == PbKind.Bool: lua_pushboolean(L, n != 0 ? 1 : 0); break;
             case long n: lua_pushnumber(L, f.IsUnsigned && f.Is64 ? (double)(ulong)n : n); break;
             case double d: lua_pushnumber(L, d); break;
-            case byte[] b: PushBytes(L, b); break;
+            case byte[] b: ModuleArgs.PushBytes(L, b); break;
             default: lua_pushnil(L); break;
         }
         Store(L, f);

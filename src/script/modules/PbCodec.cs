@@ -6,9 +6,10 @@ using static Zv.Script.Lua.LuaNative;
 namespace Zv.Script.Modules;
 
 /// <summary>
-/// The types and options of one runtime's "pb" library, and the conversion between script tables and the wire
-/// format. Works on the raw stack of the calling thread: only raw table access (no metamethod runs, nothing here can
-/// raise a script error); every failure is a <see cref="LuaException"/> that the bridge turns into a script error.
+/// One state of the "pb" library (pb.state): its types, options and hooks, and the conversion between script tables
+/// and the wire format. Works on the raw stack of the calling thread: only raw table access (no metamethod runs);
+/// the only script code it runs is the hooks, each in a protected call whose error comes back as a
+/// <see cref="LuaException"/>, as every other failure does. A hook may encode and decode again: the codec is re-entrant.
 /// </summary>
 internal sealed unsafe class PbCodec
 {
@@ -18,7 +19,19 @@ internal sealed unsafe class PbCodec
 
     public enum DefaultsMode { Auto, None, Copy, Metatable }
 
-    public PbSchema Schema { get; } = PbSchema.WithProtocol();
+    public PbCodec(PbSchema schema)
+    {
+        Schema = schema;
+        _w = _scratch;
+    }
+
+    public PbSchema Schema { get; }
+
+    /// <summary>Hooks by type: registry references of the functions pb.hook and pb.encode_hook set.</summary>
+    public Dictionary<PbType, int> DecodeHooks { get; } = new(ReferenceEqualityComparer.Instance);
+    public Dictionary<PbType, int> EncodeHooks { get; } = new(ReferenceEqualityComparer.Instance);
+    public bool UseDecodeHooks { get; set; }
+    public bool UseEncodeHooks { get; set; }
     public bool EnumAsName { get; set; } = true;
     public Int64Mode Int64As { get; set; } = Int64Mode.Number;
     public DefaultsMode Defaults { get; set; } = DefaultsMode.Auto;
@@ -26,8 +39,10 @@ internal sealed unsafe class PbCodec
     public bool DecodeDefaultArray { get; set; }
     public bool DecodeDefaultMessage { get; set; }
 
-    private readonly PbWriter _w = new();
+    private readonly PbWriter _scratch = new();
+    private PbWriter _w;
     private int _depth;
+    private bool _encoding;
 
     // ---- types ----
 
@@ -57,10 +72,71 @@ internal sealed unsafe class PbCodec
     /// <summary>Encodes the table at <paramref name="idx"/> as a message of <paramref name="type"/>.</summary>
     public ReadOnlySpan<byte> Encode(nint L, PbType type, int idx)
     {
-        _w.Clear();
+        // The outermost encoding reuses one writer; one a hook starts gets its own.
+        var w = _encoding ? new PbWriter() : _scratch;
+        w.Clear();
+        Encode(L, type, idx, w);
+        return w.Written;
+    }
+
+    /// <summary>Appends the table at <paramref name="idx"/> as a message of <paramref name="type"/> to <paramref name="into"/>.</summary>
+    public void Encode(nint L, PbType type, int idx, PbWriter into)
+    {
+        // A hook may encode again: the outer encoding's writer and depth wait.
+        var (outer, outerDepth, nested) = (_w, _depth, _encoding);
+        _w = into;
         _depth = 0;
-        EncodeMessage(L, type, idx);
-        return _w.Written;
+        _encoding = true;
+        try
+        {
+            EncodeMessage(L, type, HookedForEncoding(L, type, idx));
+        }
+        finally
+        {
+            (_w, _depth, _encoding) = (outer, outerDepth, nested);
+        }
+    }
+
+    /// <summary>The stack index of the table to encode: the encode hook's answer (pushed) when it gives one, else <paramref name="idx"/>.</summary>
+    private int HookedForEncoding(nint L, PbType type, int idx)
+    {
+        if (!UseEncodeHooks || !EncodeHooks.TryGetValue(type, out var hook)) return idx;
+        lua_pushvalue(L, idx);
+        CallHook(L, hook);
+        if (lua_type(L, -1) == LUA_TNIL)
+        {
+            lua_settop(L, -2);
+            return idx;
+        }
+        if (lua_type(L, -1) != LUA_TTABLE) throw new LuaException($"encode hook of '{type.Name[1..]}' must give a table");
+        return lua_gettop(L);
+    }
+
+    /// <summary>Replaces the value on top with hook(value) (the hook runs protected; the depth waits for it).</summary>
+    private void CallHook(nint L, int hook)
+    {
+        if (lua_checkstack(L, 4) == 0) throw new LuaException("stack overflow");
+        var depth = _depth;
+        lua_rawgeti(L, LUA_REGISTRYINDEX, hook);
+        lua_insert(L, -2);
+        if (lua_pcall(L, 1, 1, 0) != 0)
+        {
+            var msg = LuaState.ToStringRaw(L, -1) ?? "error in a hook";
+            lua_settop(L, -2);
+            _depth = depth;
+            throw new LuaException(msg);
+        }
+        _depth = depth;
+    }
+
+    /// <summary>After a message of <paramref name="type"/> was decoded onto the top: a decode hook's non-nil answer takes its place.</summary>
+    private void HookDecoded(nint L, PbType type)
+    {
+        if (!UseDecodeHooks || !DecodeHooks.TryGetValue(type, out var hook)) return;
+        lua_pushvalue(L, -1);
+        CallHook(L, hook);
+        if (lua_type(L, -1) == LUA_TNIL) lua_settop(L, -2);
+        else lua_replace(L, -2);
     }
 
     private void Enter(nint L)
@@ -157,7 +233,9 @@ internal sealed unsafe class PbCodec
                 var sub = f.Type ?? throw new LuaException($"type '{f.TypeName}' does not exists (field '{f.Name}')");
                 _w.Key(f.Number, 2);
                 var mark = _w.BeginLength();
-                EncodeMessage(L, sub, vi);
+                var top = lua_gettop(L);
+                EncodeMessage(L, sub, HookedForEncoding(L, sub, vi));
+                lua_settop(L, top);
                 _w.EndLength(mark);
                 return;
             }
@@ -166,7 +244,9 @@ internal sealed unsafe class PbCodec
                 if (lua_type(L, vi) != LUA_TTABLE) throw Expected(L, "table", f, vi);
                 var sub = f.Type ?? throw new LuaException($"type '{f.TypeName}' does not exists (field '{f.Name}')");
                 _w.Key(f.Number, 3);
-                EncodeMessage(L, sub, vi);
+                var top = lua_gettop(L);
+                EncodeMessage(L, sub, HookedForEncoding(L, sub, vi));
+                lua_settop(L, top);
                 _w.Key(f.Number, 4);
                 return;
             }
@@ -240,7 +320,7 @@ internal sealed unsafe class PbCodec
         }
     }
 
-    private static bool LooksNumeric(string s) => s.Length > 0 && (char.IsAsciiDigit(s[0]) || s[0] is '#' or '-' or '+');
+    internal static bool LooksNumeric(string s) => s.Length > 0 && (char.IsAsciiDigit(s[0]) || s[0] is '#' or '-' or '+');
 
     private static double ToNumber(nint L, PbField f, int vi)
     {
@@ -329,17 +409,27 @@ internal sealed unsafe class PbCodec
 
     // ---- decoding ----
 
-    /// <summary>Decodes <paramref name="data"/> as <paramref name="type"/> into the table at <paramref name="idx"/>.</summary>
+    /// <summary>
+    /// Decodes <paramref name="data"/> as <paramref name="type"/> into the table at <paramref name="idx"/> and pushes
+    /// the result (that table, or what its decode hook gave).
+    /// </summary>
     public void Decode(nint L, PbType type, ReadOnlySpan<byte> data, int idx)
     {
+        var outer = _depth;
         _depth = 0;
         try
         {
             DecodeMessage(L, type, new PbReader(data), idx, group: 0);
+            lua_pushvalue(L, idx);
+            HookDecoded(L, type);
         }
         catch (PbFormatException e)
         {
             throw new LuaException($"{e.Message} (decoding '{type.Name[1..]}')");
+        }
+        finally
+        {
+            _depth = outer;
         }
     }
 
@@ -500,6 +590,7 @@ internal sealed unsafe class PbCodec
                 var body = r.Nested();
                 if (into <= 0) lua_createtable(L, 0, 0);
                 DecodeMessage(L, sub, body, lua_gettop(L), group: 0);
+                HookDecoded(L, sub);
                 return;
             }
             case PbKind.Group:
@@ -510,6 +601,7 @@ internal sealed unsafe class PbCodec
                 DecodeFields(L, sub, ref r, lua_gettop(L), f.Number);
                 ApplyDefaults(L, sub, lua_gettop(L));
                 _depth--;
+                HookDecoded(L, sub);
                 return;
             }
             case PbKind.String:
@@ -554,7 +646,7 @@ internal sealed unsafe class PbCodec
     }
 
     /// <summary>A 64-bit value: a number, or with the text options a text ("#" + digits) when it does not fit 32 bits.</summary>
-    private void Push64(nint L, long v, bool unsigned)
+    public void Push64(nint L, long v, bool unsigned)
     {
         var fits = unsigned ? (ulong)v <= int.MaxValue : v is >= int.MinValue and <= int.MaxValue;
         if (Int64As == Int64Mode.Number || fits)

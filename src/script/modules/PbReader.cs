@@ -63,6 +63,15 @@ internal ref struct PbReader
         return ((int)field, wire);
     }
 
+    /// <summary>The next <paramref name="n"/> bytes as they are.</summary>
+    public ReadOnlySpan<byte> Take(int n)
+    {
+        if (_data.Length - _pos < n) throw Fail(n + " bytes wanted");
+        var s = _data.Slice(_pos, n);
+        _pos += n;
+        return s;
+    }
+
     public uint Fixed32()
     {
         if (_data.Length - _pos < 4) throw Fail("truncated fixed32");

@@ -63,6 +63,14 @@ internal sealed class PbWriter
         _len += b.Length;
     }
 
+    /// <summary>Bytes as they are (no length in front).</summary>
+    public void Raw(ReadOnlySpan<byte> b)
+    {
+        Ensure(b.Length);
+        b.CopyTo(_buf.AsSpan(_len));
+        _len += b.Length;
+    }
+
     /// <summary>Marks where a length-delimited value starts; pass the mark to <see cref="EndLength"/>.</summary>
     public int BeginLength() => _len;
 

@@ -36,8 +36,11 @@ internal sealed class PbcMessage
 
     // ---- reading ----
 
-    public static PbcMessage Read(PbType type, ReadOnlySpan<byte> data) => Read(type, new PbReader(data), 0);
+    /// <summary>The message in <paramref name="data"/>; with <paramref name="messagesAsBytes"/> member messages stay their bytes.</summary>
+    public static PbcMessage Read(PbType type, ReadOnlySpan<byte> data, bool messagesAsBytes = false) =>
+        Read(type, new PbReader(data), messagesAsBytes ? -1 : 0);
 
+    // depth -1: one level only, member messages kept as bytes.
     private static PbcMessage Read(PbType type, PbReader r, int depth)
     {
         if (depth > MaxDepth) throw new PbFormatException("message nesting too deep", r.Position);
@@ -61,6 +64,9 @@ internal sealed class PbcMessage
             if (wire != f.WireType) throw new PbFormatException($"type mismatch for field '{f.Name}' at offset {at}", at);
             switch (f.Kind)
             {
+                case PbKind.Message when depth < 0:
+                    m.Set(f, r.Bytes().ToArray());
+                    break;
                 case PbKind.Message:
                     var sub = f.Type ?? throw new PbFormatException($"type '{f.TypeName}' is not registered", at);
                     m.Set(f, Read(sub, r.Nested(), depth + 1));
@@ -77,7 +83,7 @@ internal sealed class PbcMessage
         return m;
     }
 
-    /// <summary>One number, boolean or enum value as the message keeps it.</summary>
+    /// <summary>One number, boolean or enum value as the message keeps it (a long, or a double for the real kinds).</summary>
     public static object ReadScalar(PbField f, ref PbReader r) => f.Kind switch
     {
         PbKind.Int32 => (long)(int)r.Varint(),
@@ -89,9 +95,10 @@ internal sealed class PbcMessage
         PbKind.Enum => (long)(int)r.Varint(),
         PbKind.Fixed32 => (long)r.Fixed32(),
         PbKind.SFixed32 => (long)(int)r.Fixed32(),
-        PbKind.Float => (double)BitConverter.UInt32BitsToSingle(r.Fixed32()),
+        // object: without it the arms' common type would be double, and 64-bit values would lose bits.
+        PbKind.Float => (object)(double)BitConverter.UInt32BitsToSingle(r.Fixed32()),
         PbKind.Fixed64 or PbKind.SFixed64 => (long)r.Fixed64(),
-        PbKind.Double => BitConverter.UInt64BitsToDouble(r.Fixed64()),
+        PbKind.Double => (object)BitConverter.UInt64BitsToDouble(r.Fixed64()),
         _ => throw new PbFormatException($"field '{f.Name}' holds no scalar", r.Position),
     };
 

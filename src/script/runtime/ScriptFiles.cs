@@ -29,6 +29,25 @@ public static class ScriptFiles
         return false;
     }
 
+    /// <summary>
+    /// The full path of a file scripts may write: inside the persistent folder only (a relative path is taken from
+    /// it); false for any other path, and for the package folder even where it lies inside the persistent one.
+    /// </summary>
+    public static bool TryResolveWritable(string path, out string full)
+    {
+        full = "";
+        if (string.IsNullOrEmpty(path) || path.StartsWith(PackagePrefix, StringComparison.Ordinal)) return false;
+        var folder = Application.persistentDataPath;
+        if (string.IsNullOrEmpty(folder)) return false;
+        var rel = Path.IsPathRooted(path) ? Path.GetRelativePath(Path.GetFullPath(folder), Path.GetFullPath(path)) : path;
+        if (rel == ".." || rel.StartsWith("../", StringComparison.Ordinal) || Path.IsPathRooted(rel)
+            || !PathGuard.TryCombineInside(folder, rel, out full)) return false;
+        var package = Application.streamingAssetsPath;
+        if (string.IsNullOrEmpty(package)) return true;
+        var inPackage = Path.GetRelativePath(Path.GetFullPath(package), full);
+        return inPackage == ".." || inPackage.StartsWith("../", StringComparison.Ordinal) || Path.IsPathRooted(inPackage);
+    }
+
     /// <summary>The bytes of a file inside the two folders, or null when it is missing or outside them.</summary>
     public static byte[]? Read(string path)
     {
