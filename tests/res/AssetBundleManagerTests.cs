@@ -1,4 +1,5 @@
 using Zv.Res.Bundle;
+using Zv.TestSupport.Res;
 
 namespace Zv.Res.Tests;
 

@@ -3,6 +3,7 @@ using Zv.Engine;
 using Zv.Foundation.IO;
 using Zv.Foundation.Timing;
 using Zv.Res.Bundle;
+using Zv.TestSupport.Res;
 
 namespace Zv.Res.Tests;
 

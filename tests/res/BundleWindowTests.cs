@@ -6,6 +6,7 @@ using Zv.Res.Links;
 using Zv.Res.UI;
 using Zv.Res.Ver;
 using Zv.TestSupport;
+using Zv.TestSupport.Res;
 
 namespace Zv.Res.Tests;
 

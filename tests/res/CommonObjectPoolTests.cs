@@ -1,6 +1,7 @@
 using Zv.Engine;
 using Zv.Foundation.Binding;
 using Zv.Res.Pool;
+using Zv.TestSupport.Res;
 
 namespace Zv.Res.Tests;
 

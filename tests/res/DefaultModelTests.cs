@@ -3,6 +3,7 @@ using Zv.Res.Bundle;
 using Zv.Res.Model;
 using Zv.Res.Ver;
 using Zv.TestSupport.Config;
+using Zv.TestSupport.Res;
 
 namespace Zv.Res.Tests;
 

@@ -1,5 +1,6 @@
 using Zv.Foundation.Event;
 using Zv.Res.Bundle;
+using Zv.TestSupport.Res;
 
 namespace Zv.Res.Tests;
 

@@ -4,6 +4,7 @@ using Zv.Foundation.Util;
 using Zv.Res.Bundle;
 using Zv.Res.Links;
 using Zv.Res.Ver;
+using Zv.TestSupport.Res;
 
 namespace Zv.Res.Tests;
 

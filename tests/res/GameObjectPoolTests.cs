@@ -3,6 +3,7 @@ using Zv.Foundation.Event;
 using Zv.Foundation.Timing;
 using Zv.Res.Bundle;
 using Zv.Res.Pool;
+using Zv.TestSupport.Res;
 
 namespace Zv.Res.Tests;
 

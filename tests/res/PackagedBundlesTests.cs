@@ -1,6 +1,7 @@
 using Zv.Engine;
 using Zv.Res.Bundle;
 using Zv.Res.UI;
+using Zv.TestSupport.Res;
 
 namespace Zv.Res.Tests;
 

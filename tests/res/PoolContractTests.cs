@@ -2,6 +2,7 @@ using Zv.Engine;
 using Zv.Foundation.Event;
 using Zv.Foundation.Timing;
 using Zv.Res.Pool;
+using Zv.TestSupport.Res;
 
 namespace Zv.Res.Tests;
 

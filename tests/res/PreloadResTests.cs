@@ -2,6 +2,7 @@ using Zv.Engine;
 using Zv.Res.Bundle;
 using Zv.Res.Pool;
 using Zv.Res.Ver;
+using Zv.TestSupport.Res;
 
 namespace Zv.Res.Tests;
 

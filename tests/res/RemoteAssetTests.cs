@@ -3,6 +3,7 @@ using Zv.Res.Bundle;
 using Zv.Res.Remote;
 using Zv.Res.Silent;
 using Zv.Res.Ver;
+using Zv.TestSupport.Res;
 
 namespace Zv.Res.Tests;
 

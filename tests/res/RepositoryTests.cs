@@ -3,6 +3,7 @@ using Zv.Foundation.Event;
 using Zv.Foundation.Util;
 using Zv.Res.Bundle;
 using Zv.Res.Ver;
+using Zv.TestSupport.Res;
 
 namespace Zv.Res.Tests;
 

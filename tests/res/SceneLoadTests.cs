@@ -2,6 +2,7 @@ using Zv.Engine;
 using Zv.Foundation.Event;
 using Zv.Res.Bundle;
 using Zv.Res.Ver;
+using Zv.TestSupport.Res;
 
 namespace Zv.Res.Tests;
 

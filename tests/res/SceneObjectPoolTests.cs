@@ -1,6 +1,7 @@
 using Zv.Engine;
 using Zv.Res.Bundle;
 using Zv.Res.Pool;
+using Zv.TestSupport.Res;
 
 namespace Zv.Res.Tests;
 

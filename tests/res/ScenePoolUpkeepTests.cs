@@ -8,6 +8,7 @@ using Zv.Foundation.Timing;
 using Zv.Res.Bundle;
 using Zv.Res.Pool;
 using Zv.TestSupport.Config;
+using Zv.TestSupport.Res;
 
 namespace Zv.Res.Tests;
 

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using Zv.Engine;
 using Zv.Res.Bundle;
+using Zv.TestSupport.Res;
 
 namespace Zv.Res.Tests;
 

@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using Zv.Engine;
 using Zv.Res.Texture;
+using Zv.TestSupport.Res;
 
 namespace Zv.Res.Tests;
 

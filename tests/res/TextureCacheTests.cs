@@ -3,6 +3,7 @@ using Zv.Engine;
 using Zv.Engine.Widgets;
 using Zv.Res.Bundle;
 using Zv.Res.Texture;
+using Zv.TestSupport.Res;
 
 namespace Zv.Res.Tests;
 

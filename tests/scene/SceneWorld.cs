@@ -9,12 +9,12 @@ using Zv.Protocol.Messages;
 using Zv.Res.Bundle;
 using Zv.Res.Model;
 using Zv.Res.Pool;
-using Zv.Res.Tests;
 using Zv.Res.Ver;
 using Zv.Scene.Fx;
 using Zv.Scene.Scene;
 using Zv.Scene.View;
 using Zv.TestSupport.Config;
+using Zv.TestSupport.Res;
 
 namespace Zv.Scene.Tests;
 

@@ -1,4 +1,5 @@
 using System.Text;
+using Xunit;
 using Zv.Engine;
 using Zv.Foundation.Binding;
 using Zv.Foundation.Event;
@@ -9,7 +10,7 @@ using Zv.Res.Links;
 using Zv.Res.Ver;
 using Zv.TestSupport;
 
-namespace Zv.Res.Tests;
+namespace Zv.TestSupport.Res;
 
 /// <summary>
 /// A headless engine on a virtual clock with bundles the tool builds from sources the test writes: openings and reads
