@@ -164,6 +164,8 @@ public sealed class ConfigAsset2 : IDisposable
         return rec;
     }
 
+    // Inlined where T is known, so the table's description and the cast need no look-up of the generic context.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public T? GetById<T>(int id) where T : class, IConfigObj => (T?)ById(TableOf<T>.Info, id);
     public T? GetById<T>(string id) where T : class, IConfigObj => (T?)ById(TableOf<T>.Info, id);
 
