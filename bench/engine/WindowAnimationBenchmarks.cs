@@ -91,15 +91,6 @@ public unsafe class BareRaylibAnimationBenchmarks
         }
         """;
 
-    private const string PlainFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
-        void main() { finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor; }
-        """;
 
     private Raylib_cs.Shader _shader;
 
@@ -125,7 +116,8 @@ public unsafe class BareRaylibAnimationBenchmarks
         Raylib.SetTargetFPS(0);
         _model = Raylib.LoadModel(_file);
         _animations = Raylib.LoadModelAnimations(_file, ref _animationCount);
-        _shader = Raylib.LoadShaderFromMemory(SkinningVertex, PlainFragment);
+        // Raylib's own fragment stage: texture times colour.
+        _shader = Raylib.LoadShaderFromMemory(SkinningVertex, null);
         if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("the skinning shader did not compile");
         for (int i = 0; i < _model.MaterialCount; i++) _model.Materials[i].Shader = _shader;
         _camera = new Camera3D(new Vector3(2.5f, 3f, -8f), new Vector3(2.5f, 3f, 0f), Vector3.UnitY, 45f, CameraProjection.Perspective);

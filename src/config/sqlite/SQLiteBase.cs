@@ -154,9 +154,6 @@ public class SQLiteBase
         _readLocks = ReadLocks.Add(this, dbPath);
     }
 
-    /// <summary>True while this connection's read transaction is open (tests).</summary>
-    internal bool InReadTransaction => _inRead;
-
     void EnterRead()
     {
         if (!_inRead && _readLocks is { } locks) locks.Begin(this);
