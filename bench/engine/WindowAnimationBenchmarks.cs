@@ -9,7 +9,7 @@ namespace Zv.Engine.Bench;
 /// Frame cost in a window (run under Xvfb: <c>xvfb-run -a dotnet run -c Release --project bench/engine -- --filter
 /// '*Window*'</c>) of 30 animated figures of 40 bones: the engine's whole frame (animators, render queue, skinned
 /// drawing) against <see cref="BareRaylibAnimationBenchmarks"/>, Raylib drawing the same model 30 times with its own
-/// animation player. Both draw unthrottled in a 640 × 360 window.
+/// animation player and a minimal skinning shader. Both draw unthrottled in a 640 × 360 window.
 /// </summary>
 [MemoryDiagnoser]
 public class WindowAnimationBenchmarks
@@ -61,10 +61,42 @@ public class WindowAnimationBenchmarks
     }
 }
 
-/// <summary>The bare Raylib side of <see cref="WindowAnimationBenchmarks"/>.</summary>
+/// <summary>
+/// The bare Raylib side of <see cref="WindowAnimationBenchmarks"/>: Raylib's own animation player and drawing, with the
+/// least shader that skins on the graphics card as the engine does (four weighted bones a vertex, texture times colour),
+/// so both sides do the same drawing work.
+/// </summary>
 [MemoryDiagnoser]
 public unsafe class BareRaylibAnimationBenchmarks
 {
+    private const string SkinningVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        in vec4 vertexBoneIds;
+        in vec4 vertexBoneWeights;
+        uniform mat4 mvp;
+        uniform mat4 boneMatrices[64];
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main() {
+            mat4 skin = vertexBoneWeights.x * boneMatrices[int(vertexBoneIds.x)]
+                      + vertexBoneWeights.y * boneMatrices[int(vertexBoneIds.y)]
+                      + vertexBoneWeights.z * boneMatrices[int(vertexBoneIds.z)]
+                      + vertexBoneWeights.w * boneMatrices[int(vertexBoneIds.w)];
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * (skin * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+
+    private Raylib_cs.Shader _shader;
+
+    /// <summary>Samples a pixel: 1, or 4 as in the engine's window (which asks for four-times multisampling).</summary>
+    [Params(1, 4)]
+    public int Samples { get; set; } = 1;
     private string _file = null!;
     private Model _model;
     private ModelAnimation* _animations;
@@ -79,10 +111,15 @@ public unsafe class BareRaylibAnimationBenchmarks
         _file = Path.Combine(Path.GetTempPath(), "zv-bench-" + Guid.NewGuid().ToString("N") + ".glb");
         File.WriteAllBytes(_file, SkinnedBenchModel.Build(40));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (Samples == 4) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(640, 360, "bench");
         Raylib.SetTargetFPS(0);
         _model = Raylib.LoadModel(_file);
         _animations = Raylib.LoadModelAnimations(_file, ref _animationCount);
+        // Raylib's own fragment stage: texture times colour.
+        _shader = Raylib.LoadShaderFromMemory(SkinningVertex, null);
+        if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("the skinning shader did not compile");
+        for (int i = 0; i < _model.MaterialCount; i++) _model.Materials[i].Shader = _shader;
         _camera = new Camera3D(new Vector3(2.5f, 3f, -8f), new Vector3(2.5f, 3f, 0f), Vector3.UnitY, 45f, CameraProjection.Perspective);
     }
 
@@ -110,6 +147,7 @@ public unsafe class BareRaylibAnimationBenchmarks
     public void Cleanup()
     {
         if (_animationCount > 0) Raylib.UnloadModelAnimations(_animations, _animationCount);
+        Raylib.UnloadShader(_shader);
         Raylib.UnloadModel(_model);
         Raylib.CloseWindow();
         try { File.Delete(_file); } catch (IOException) { }

@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+using System.Text;
 using BenchmarkDotNet.Attributes;
 using Zv.Foundation.Log;
 using Zv.Foundation.Util;
@@ -48,12 +50,37 @@ public class VerDbBenchmarks
         return m;
     }
 
-    [Benchmark]
-    public int Load()
+    /// <summary>
+    /// The floor of a load: the file read at once, the same records built with their two strings, checked as the
+    /// database checks them and indexed by id.
+    /// </summary>
+    [Benchmark(Baseline = true)]
+    public int PlainReadFloor()
     {
-        File.WriteAllBytes(_dir + "/ver2.ini", _file);
-        return Loaded().GetVerDataCount();
+        var bytes = File.ReadAllBytes(_dir + "/ver2.ini");
+        var count = bytes.Length / VerData.DATA_LEN;
+        var index = new Dictionary<string, int>(count, StringComparer.Ordinal);
+        var list = new List<VerData>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var slot = bytes.AsSpan(i * VerData.DATA_LEN, VerData.DATA_LEN);
+            var d = new VerData
+            {
+                id = Encoding.ASCII.GetString(slot[..32]), ck = Encoding.ASCII.GetString(slot.Slice(32, 32)),
+                len = BinaryPrimitives.ReadInt32LittleEndian(slot[64..]), pos = (ResPos)slot[68], tp = (ResType)slot[69], sub = slot[70],
+            };
+            if (!d.IsWellFormed || !index.TryAdd(d.id, list.Count)) continue;
+            d.idx = list.Count;
+            list.Add(d);
+        }
+        return index.Count;
     }
+
+    /// <summary>The database's own load of the file the setup wrote (a load changes nothing, so the file stays).</summary>
+    [Benchmark]
+#pragma warning disable CA1822 // the runner calls benchmarks on an instance
+    public int Load() => Loaded().GetVerDataCount();
+#pragma warning restore CA1822
 
     [Benchmark]
     public int LoadChangeAllAndSave()

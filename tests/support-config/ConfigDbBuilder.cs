@@ -144,7 +144,8 @@ public sealed partial class ConfigDbBuilder : IDisposable
     {
         if (_db is not null)
         {
-            _db.ExecuteNonQuery("commit");
+            // An open store holds its read lock on the file between lookups: it lets go while the rows are written.
+            using (ReadLocks.Pause(DbPath)) _db.ExecuteNonQuery("commit");
             _db.CloseDatabase();
             _db = null;
         }

@@ -56,6 +56,7 @@ public class SQLiteBase
 
     public void OpenDatabase(string baseName, bool bReadonly)
     {
+        StopHolding();
         ForgetKept();
         dbPath = baseName;
         var api = sqliteInterface ?? throw new SqliteException("no SQLite binding is installed");
@@ -83,6 +84,7 @@ public class SQLiteBase
 
     public void CloseDatabase()
     {
+        StopHolding();
         ForgetKept();
         if (database is null) return;
         Api.Isqlite3_close(database);
@@ -92,6 +94,7 @@ public class SQLiteBase
 
     public void ExecuteNonQuery(string query)
     {
+        EndRead();
         ForgetKept();
         if (database is null) throw new SqliteException("Error with executing non-query: \"" + query + "\"!\ndatabase is not open");
         int rc = Api.Isqlite3_exec(database, query);
@@ -102,6 +105,7 @@ public class SQLiteBase
     /// <summary>Runs one statement that returns no rows, with its '?' parameters bound to the values.</summary>
     public void ExecuteNonQuery(string query, params object?[] args)
     {
+        EndRead();
         ForgetKept();
         using var reader = Prepare(query, args, "Error with executing non-query: ");
         int rc = Api.Isqlite3_step(reader.statement);
@@ -109,19 +113,82 @@ public class SQLiteBase
             throw new SqliteException("Error with executing non-query: \"" + query + "\"!\n" + ErrorText());
     }
 
-    public SQliteDataReader ExecuteQuery(string query) => Prepare(query, [], "Error with executing  query: ");
+    public SQliteDataReader ExecuteQuery(string query)
+    {
+        EnterRead();
+        return Prepare(query, [], "Error with executing  query: ");
+    }
 
     /// <summary>Prepares a query with its '?' parameters bound to the values, in order.</summary>
-    public SQliteDataReader ExecuteQuery(string query, params object?[] args) => Prepare(query, args, "Error with executing  query: ");
+    public SQliteDataReader ExecuteQuery(string query, params object?[] args)
+    {
+        EnterRead();
+        return Prepare(query, args, "Error with executing  query: ");
+    }
 
     /// <summary>Prepares a query with its one '?' parameter bound to an integer, without an argument array.</summary>
     public SQliteDataReader ExecuteQuery(string query, int arg)
     {
         const string what = "Error with executing  query: ";
+        EnterRead();
         var reader = Prepare(query, what);
         var rc = Api.Isqlite3_bind_int(reader.statement, 1, arg);
         if (rc != SQL_OK) Fail(reader, query, what, new SqliteException("binding parameter 1 failed with code " + rc));
         return reader;
+    }
+
+    // ---- the held read lock (see ReadLocks) ----
+
+    ReadLocks? _readLocks;
+    // Written under the file's ReadLocks lock; a query that reads it stale runs outside the transaction, as before.
+    volatile bool _inRead;
+
+    /// <summary>
+    /// From now until it is closed this connection runs its queries in one read transaction, which keeps the file's
+    /// shared lock between them (ended by <see cref="ReadLocks.Pause"/>, a non-query and the close). Nothing is
+    /// held while the connection is not open.
+    /// </summary>
+    public void HoldReadLock()
+    {
+        if (_readLocks is not null || database is null) return;
+        _readLocks = ReadLocks.Add(this, dbPath);
+    }
+
+    void EnterRead()
+    {
+        if (!_inRead && _readLocks is { } locks) locks.Begin(this);
+    }
+
+    // Called under the file's ReadLocks lock.
+    internal void BeginRead()
+    {
+        if (_inRead || database is null) return;
+        // A deferred transaction: the next statement takes the shared lock, and the transaction keeps it.
+        _inRead = Api.Isqlite3_exec(database, "begin") == SQL_OK;
+    }
+
+    /// <summary>Ends the read transaction, if one is open; any thread (SQLite serialises the calls on a connection).</summary>
+    internal void EndRead()
+    {
+        if (_readLocks is { } locks)
+        {
+            lock (locks) EndReadLocked();
+        }
+        else EndReadLocked();
+    }
+
+    void EndReadLocked()
+    {
+        if (!_inRead) return;
+        // A commit refused (a walk's statement still running on an old SQLite) leaves the transaction for the next end.
+        _inRead = database is { } db && Api.Isqlite3_exec(db, "commit") != SQL_OK;
+    }
+
+    void StopHolding()
+    {
+        EndRead();
+        if (_readLocks is { } locks) locks.Remove(this);
+        _readLocks = null;
     }
 
     // Statements kept prepared for the one-row lookups, by query text: a lookup then binds, steps and resets, and
@@ -143,6 +210,7 @@ public class SQLiteBase
     public T? FirstRow<T>(string query, int arg, Func<T> make) where T : class, SQliteDataReader.IFieldSink
     {
         const string what = "Error with executing  query: ";
+        EnterRead();
         if (!_kept.TryGetValue(query, out var kept))
         {
             if (_kept.Count < MaxKept)

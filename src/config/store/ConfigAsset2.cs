@@ -71,6 +71,8 @@ public sealed class ConfigAsset2 : IDisposable
         if (db is not null) return;
         var manager = DBManager.Of(_context);
         db = manager.GetReadOnlyDB(path);
+        // Lookups then cost what their statements cost, not the file locking of each autocommit statement.
+        db.HoldReadLock();
         _manager = manager;
         _cacheMulIdGp = null;
     }
@@ -121,15 +123,25 @@ public sealed class ConfigAsset2 : IDisposable
     IConfigObj? ById(ConfigTableInfo info, int id)
     {
         if (db is null) return null;
+        // Lookups come in runs on one table: its memo is at hand without finding it by name.
+        if (ReferenceEquals(info, _lastIntInfo) && _lastIntMemo!.TryGetValue(id, out var last)) return last;
         var name = Keyed(info).Name;
         // Memo maps exist only for memoised tables, so a hit needs no look at the memo list.
-        if (_cache1IdInt is not null && _cache1IdInt.TryGetValue(name, out var map) && map.TryGetValue(id, out var hit)) return hit;
+        if (_cache1IdInt is not null && _cache1IdInt.TryGetValue(name, out var map))
+        {
+            (_lastIntInfo, _lastIntMemo) = (info, map);
+            if (map.TryGetValue(id, out var hit)) return hit;
+        }
         IConfigObj? rec;
         if (info.CreateSink is { } make) rec = (IConfigObj?)RequireOpen().FirstRow(ByIdQuery(name), id, make);
         else rec = First(info, getId(name) + "=?", id);
         if (_cacheTableName.ContainsKey(name)) IntMemo(name)[id] = rec;
         return rec;
     }
+
+    // The memo of the table looked up last by an integer key (memo maps live as long as the store).
+    ConfigTableInfo? _lastIntInfo;
+    Dictionary<int, IConfigObj?>? _lastIntMemo;
 
     // The single-key query of each table, built once: a lookup then allocates nothing of its own but the record.
     readonly Dictionary<string, string> _byIdQuery = new(StringComparer.Ordinal);
@@ -152,6 +164,8 @@ public sealed class ConfigAsset2 : IDisposable
         return rec;
     }
 
+    // Inlined where T is known, so the table's description and the cast need no look-up of the generic context.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public T? GetById<T>(int id) where T : class, IConfigObj => (T?)ById(TableOf<T>.Info, id);
     public T? GetById<T>(string id) where T : class, IConfigObj => (T?)ById(TableOf<T>.Info, id);
 

@@ -24,11 +24,12 @@ internal sealed unsafe class GpuShader
     public int pointPosLoc = -1, pointColorLoc = -1, pointRangeLoc = -1, pointCountLoc = -1, shadowPlaneLoc = -1;
     public int depthTexLoc = -1, texelLoc = -1, nearLoc = -1, farLoc = -1;
 
-    public static GpuShader Compile(Shader s, int generation)
+    /// <summary>Compiles the shader, with <paramref name="fragmentSource"/> in place of its own fragment stage when given.</summary>
+    public static GpuShader Compile(Shader s, int generation, string? fragmentSource = null)
     {
         var g = new GpuShader { generation = generation };
         var vs = s.isPostEffect ? null : s.vertexSource ?? ShaderLibrary.CommonVertex;
-        g.shader = RL.LoadShaderFromMemory(vs, s.fragmentSource);
+        g.shader = RL.LoadShaderFromMemory(vs, fragmentSource ?? s.fragmentSource);
         g.valid = RL.IsShaderValid(g.shader) && g.shader.Id != Rlgl.GetShaderIdDefault();
         if (!g.valid)
         {

@@ -409,7 +409,9 @@ internal sealed unsafe class RaylibHost : IWindowHost
         if (gm is null) return;
         var mat = item.material;
         var shader = mat.shader;
-        var gs = ShaderFor(shader);
+        // Below the alpha-test queue a material is opaque: drawn without the alpha test where the shader has a form without it.
+        bool opaque = shader.opaqueFragmentSource is not null && mat.renderQueue < Material.AlphaTestQueue;
+        var gs = opaque ? OpaqueShaderFor(shader) : ShaderFor(shader);
         if (gs is null) { shader = ShaderLibrary.Fallback; gs = ShaderFor(shader); if (gs is null) return; }
 
         var tex = item.texture ?? mat.mainTexture;
@@ -606,6 +608,16 @@ internal sealed unsafe class RaylibHost : IWindowHost
         return g.valid ? g : null;
     }
 
+    /// <summary>The shader's form without its alpha test (<see cref="Shader.opaqueFragmentSource"/>), compiled on first use.</summary>
+    private GpuShader? OpaqueShaderFor(Shader s)
+    {
+        if (s.gpuOpaque is GpuShader g && g.generation == Generation) return g.valid ? g : null;
+        g = GpuShader.Compile(s, Generation, s.opaqueFragmentSource);
+        s.gpuOpaque = g;
+        _shaders.Add(s);
+        return g.valid ? g : null;
+    }
+
     private static RenderTexture2D MakeTarget(int w, int h)
     {
         uint fbo = Rlgl.LoadFramebuffer();
@@ -704,7 +716,11 @@ internal sealed unsafe class RaylibHost : IWindowHost
         foreach (var t in _targets.ToArray()) ReleaseTarget(t);
         for (int i = 0; i < _scratch.Length; i++)
             if (_scratch[i] is { } rt) { RL.UnloadRenderTexture(rt); _scratch[i] = null; }
-        foreach (var s in _shaders) if (s.gpu is GpuShader g && g.generation == Generation) { g.Unload(); s.gpu = null; }
+        foreach (var s in _shaders)
+        {
+            if (s.gpu is GpuShader g && g.generation == Generation) { g.Unload(); s.gpu = null; }
+            if (s.gpuOpaque is GpuShader o && o.generation == Generation) { o.Unload(); s.gpuOpaque = null; }
+        }
         _shaders.Clear();
         _textures.Clear();
         _fonts.Clear();

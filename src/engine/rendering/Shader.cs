@@ -30,6 +30,13 @@ public sealed class Shader
 
     public string fragmentSource { get; }
 
+    /// <summary>
+    /// The fragment stage without its alpha test (the same shading, no <c>discard</c>), which materials below the
+    /// alpha-test queue draw with in 3D: a shader that discards nothing lets the GPU reject hidden pixels before it
+    /// shades them. Null: every material draws with <see cref="fragmentSource"/>.
+    /// </summary>
+    public string? opaqueFragmentSource { get; init; }
+
     /// <summary>A screen-space effect, drawn by <see cref="PostEffect"/> over a camera's picture.</summary>
     public bool isPostEffect { get; }
 
@@ -78,6 +85,7 @@ public sealed class Shader
         m.vectors.TryGetValue(name, out var v) ? v : s_globalVectors.TryGetValue(name, out var g) ? g : vectorDefaults.TryGetValue(name, out var d) ? d : default;
 
     internal object? gpu;
+    internal object? gpuOpaque;
 
     public override string ToString() => name;
 }

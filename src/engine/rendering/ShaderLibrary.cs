@@ -118,20 +118,31 @@ public static class ShaderLibrary
         out vec4 finalColor;
         """;
 
+    /// <summary>The alpha test of the opaque shaders: a texel (or a material faded) to nothing leaves no pixel.</summary>
+    private const string AlphaTest = "if (c.a < 0.01) discard;";
+
+    /// <summary>An opaque shader with the alpha test, and the same without it for materials below the alpha-test queue.</summary>
+    private static Shader AlphaTested(string name, string fragment, Dictionary<string, float> floats) =>
+        new(name, Material.GeometryQueue, ShaderBlend.Opaque, null, fragment)
+        {
+            floatDefaults = floats,
+            opaqueFragmentSource = fragment.Replace(AlphaTest, "", StringComparison.Ordinal),
+        };
+
     static ShaderLibrary()
     {
         var one = new Dictionary<string, float> { ["_Alpha"] = 1f };
-        Register(new Shader(UnlitName, Material.GeometryQueue, ShaderBlend.Opaque, null,
-            FragmentHead + "void main() { vec4 c = baseColour(); if (c.a < 0.01) discard; finalColor = c; }") { floatDefaults = one });
+        Register(AlphaTested(UnlitName,
+            FragmentHead + "void main() { vec4 c = baseColour(); if (c.a < 0.01) discard; finalColor = c; }", one));
         Register(new Shader(TransparentName, Material.TransparentQueue, ShaderBlend.Alpha, null,
             FragmentHead + "void main() { finalColor = baseColour(); }") { floatDefaults = one });
         Register(new Shader(AdditiveName, Material.TransparentQueue, ShaderBlend.Additive, null,
             FragmentHead + "void main() { vec4 c = baseColour(); finalColor = vec4(c.rgb * c.a, c.a); }") { floatDefaults = one });
-        Register(new Shader(GreyedName, Material.GeometryQueue, ShaderBlend.Opaque, null,
-            FragmentHead + "void main() { vec4 c = baseColour(); if (c.a < 0.01) discard; float g = dot(c.rgb, vec3(0.299, 0.587, 0.114)); finalColor = vec4(g, g, g, c.a); }") { floatDefaults = one });
-        Register(new Shader(LitName, Material.GeometryQueue, ShaderBlend.Opaque, null,
-            FragmentHead + LightsHead + "void main() { vec4 c = baseColour(); if (c.a < 0.01) discard; finalColor = vec4(c.rgb * lighting(normalize(fragNormal)), c.a); }") { floatDefaults = one });
-        Register(new Shader(GlowName, Material.GeometryQueue, ShaderBlend.Opaque, null,
+        Register(AlphaTested(GreyedName,
+            FragmentHead + "void main() { vec4 c = baseColour(); if (c.a < 0.01) discard; float g = dot(c.rgb, vec3(0.299, 0.587, 0.114)); finalColor = vec4(g, g, g, c.a); }", one));
+        Register(AlphaTested(LitName,
+            FragmentHead + LightsHead + "void main() { vec4 c = baseColour(); if (c.a < 0.01) discard; finalColor = vec4(c.rgb * lighting(normalize(fragNormal)), c.a); }", one));
+        Register(AlphaTested(GlowName,
             FragmentHead + """
             uniform vec4 _GlowColor;
             uniform float _GlowPower;
@@ -142,7 +153,7 @@ public static class ShaderLibrary
                 float rim = 1.0 - abs(dot(normalize(fragNormal), normalize(_ViewPos - fragPosition)));
                 finalColor = vec4(c.rgb + _GlowColor.rgb * _GlowColor.a * pow(rim, _GlowPower), c.a);
             }
-            """) { floatDefaults = new() { ["_Alpha"] = 1f, ["_GlowPower"] = 2f } });
+            """, new() { ["_Alpha"] = 1f, ["_GlowPower"] = 2f }));
         Register(new Shader(ProjectedShadowName, 2900, ShaderBlend.Alpha, """
             #version 330
             in vec3 vertexPosition;

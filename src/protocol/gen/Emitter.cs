@@ -248,11 +248,21 @@ internal sealed class Emitter
         foreach (var m in body) EmitWrite(sb, m);
         sb.Append("        WriteExtension(ref w);\n    }\n");
 
-        // Decode.
-        sb.Append("    public override void MergeFrom(ref __R r)\n    {\n        for (uint k; (k = r.ReadKey()) != 0;)\n        {\n            switch (k)\n            {\n");
+        // Decode. Servers write members in tag order, so the members are first taken in that order, one comparison
+        // each (an absent member costs one); a key out of that order goes on through the switch.
+        sb.Append("    public override void MergeFrom(ref __R r)\n    {\n        var k = r.ReadKey();\n");
+        var reads = new List<Read>();
         if (isMessage)
-            sb.Append("                case 8: byCmd = r.ReadUInt32(); break;\n                case 16: byParam = r.ReadUInt32(); break;\n                case 24: dwTimestamp = r.ReadUInt32(); break;\n");
-        foreach (var m in body) EmitRead(sb, m);
+        {
+            reads.Add(new(8, false, true, "byCmd = r.ReadUInt32();"));
+            reads.Add(new(16, false, true, "byParam = r.ReadUInt32();"));
+            reads.Add(new(24, false, true, "dwTimestamp = r.ReadUInt32();"));
+        }
+        foreach (var m in body) reads.AddRange(Reads(m));
+        foreach (var (key, repeats, inOrder, read) in reads)
+            if (inOrder) sb.Append(repeats ? "        while (k == " : "        if (k == ").Append(key).Append(") { ").Append(read).Append(" k = r.ReadKey(); }\n");
+        sb.Append("        for (; k != 0; k = r.ReadKey())\n        {\n            switch (k)\n            {\n");
+        foreach (var (key, _, _, read) in reads) sb.Append("                case ").Append(key).Append(": { ").Append(read).Append(" break; }\n");
         var allTags = c.Members.Select(m => m.Tag).OrderBy(t => t).ToList();
         var contiguous = allTags.Count == 0 || allTags[^1] == allTags.Count;
         sb.Append("                default: r.ReadOther(k, ");
@@ -338,41 +348,39 @@ internal sealed class Emitter
         _ => throw new InvalidOperationException(k.ToString()),
     };
 
-    private static void EmitRead(StringBuilder sb, Member m)
+    /// <summary>
+    /// A key a member is read under: whether it may come again in a row (a list), whether the encoder writes it (a
+    /// list of integers is read under both wire types, written under one), and the statement that reads it.
+    /// </summary>
+    private readonly record struct Read(uint Key, bool Repeats, bool InOrder, string Statement);
+
+    private static IEnumerable<Read> Reads(Member m)
     {
         // Qualified, so a member named like a local of the generated code (n, s, w, r, k, e) stays the member.
         var id = "this." + Id(m.Name);
         var k0 = Key(m.Tag, 0);
         var k2 = Key(m.Tag, 2);
-        const string Case = "                case ";
         if (m.Repeated)
         {
             if (m.Kind == Kind.Record)
             {
-                sb.Append(Case).Append(k2).Append(": { var e = new ").Append(Id(m.RecordName!)).Append("(); r.ReadRecord(e); ").Append(id).Append(".Add(e); break; }\n");
-                return;
+                // The record's own class decodes it: a call without the virtual dispatch of ReadRecord.
+                yield return new(k2, true, true, "var __n = r.Nested(); var e = new " + Id(m.RecordName!) + "(); e.MergeFrom(ref __n); " + id + ".Add(e);");
+                yield break;
             }
             // Lists of integers are accepted packed and unpacked alike.
-            sb.Append(Case).Append(k0).Append(": ").Append(id).Append(".Add(").Append(ReadScalar(m.Kind)).Append("); break;\n");
+            yield return new(k0, true, !m.Packed, id + ".Add(" + ReadScalar(m.Kind) + ");");
             var packed = m.Kind switch { Kind.UInt32 => "ReadPackedUInt32", Kind.UInt64 => "ReadPackedUInt64", _ => "ReadPackedInt32" };
-            sb.Append(Case).Append(k2).Append(": r.").Append(packed).Append('(').Append(id).Append("); break;\n");
-            return;
+            yield return new(k2, true, m.Packed, "r." + packed + "(" + id + ");");
+            yield break;
         }
-        switch (m.Kind)
+        yield return m.Kind switch
         {
-            case Kind.String:
-                sb.Append(Case).Append(k2).Append(": ").Append(id).Append(" = r.ReadString(); break;\n");
-                break;
-            case Kind.Bytes:
-                sb.Append(Case).Append(k2).Append(": ").Append(id).Append(" = r.ReadBytes(); break;\n");
-                break;
-            case Kind.Record:
-                sb.Append(Case).Append(k2).Append(": r.ReadRecord(").Append(id).Append(" ??= new ").Append(Id(m.RecordName!)).Append("()); break;\n");
-                break;
-            default:
-                sb.Append(Case).Append(k0).Append(": ").Append(id).Append(" = ").Append(ReadScalar(m.Kind)).Append("; break;\n");
-                break;
-        }
+            Kind.String => new Read(k2, false, true, id + " = r.ReadString();"),
+            Kind.Bytes => new Read(k2, false, true, id + " = r.ReadBytes();"),
+            Kind.Record => new Read(k2, false, true, "var __n = r.Nested(); (" + id + " ??= new " + Id(m.RecordName!) + "()).MergeFrom(ref __n);"),
+            _ => new Read(k0, false, true, id + " = " + ReadScalar(m.Kind) + ";"),
+        };
     }
 
     private static void EmitConstants(StringBuilder sb, ConstDecl c)

@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using System.Runtime.InteropServices;
 
 namespace Zv.Protocol;
@@ -145,6 +147,32 @@ public ref struct ProtoReader
 
     private uint ReadUInt32Slow()
     {
+        // Ids and large counts take three to five bytes: read them without the 64-bit loop while five bytes are left.
+        var pos = position;
+        if (buffer.Length - pos >= 5)
+        {
+            ref var p = ref Unsafe.AsRef(in buffer[pos]);
+            uint b = Unsafe.Add(ref p, 2);
+            var result = (p & 0x7Fu) | (Unsafe.Add(ref p, 1) & 0x7Fu) << 7 | (b & 0x7F) << 14;
+            if (b < 0x80)
+            {
+                position = pos + 3;
+                return result;
+            }
+            b = Unsafe.Add(ref p, 3);
+            result |= (b & 0x7F) << 21;
+            if (b < 0x80)
+            {
+                position = pos + 4;
+                return result;
+            }
+            b = Unsafe.Add(ref p, 4);
+            if (b < 0x10)
+            {
+                position = pos + 5;
+                return result | b << 28;
+            }
+        }
         var v = ReadVarint64Slow();
         if (v > uint.MaxValue) throw Fail("value does not fit 32 bits");
         return (uint)v;
@@ -187,56 +215,101 @@ public ref struct ProtoReader
     /// <summary>Reads a length-delimited record and merges it into <paramref name="target"/>.</summary>
     public void ReadRecord(ProtoObject target)
     {
+        var inner = Nested();
+        target.MergeFrom(ref inner);
+    }
+
+    /// <summary>
+    /// The reader of a length-delimited record's bytes; this reader moves past them. The generated classes decode
+    /// the record themselves through its own class, which needs no virtual call.
+    /// </summary>
+    public ProtoReader Nested()
+    {
         var len = ReadLength();
         if (depth >= MaxDepth) throw Fail("records nested too deeply");
         var inner = new ProtoReader(buffer.Slice(position, len), depth + 1);
-        target.MergeFrom(ref inner);
         position += len;
+        return inner;
     }
+
+    // Packed lists are decoded in one tight loop over their bytes. The list's ending bytes were counted first, so
+    // every element's last byte lies inside the list and the loop reads without checking the end; what is left after
+    // the last element (continuation bytes only) is a varint cut short.
 
     public void ReadPackedUInt32(List<uint> list)
     {
-        var inner = PackedBody(list, out var values);
-        try
+        var body = PackedBody(list, out var values);
+        ref var p = ref MemoryMarshal.GetReference(body);
+        var pos = 0;
+        var bad = false;
+        foreach (ref var v in values)
         {
-            foreach (ref var v in values) v = inner.ReadUInt32();
-            inner.EndPacked();
+            var x = NextVarint(ref p, ref pos, ref bad);
+            if (bad || x > uint.MaxValue) PackedFail(list, values.Length, bad ? "varint beyond 64 bits" : "value does not fit 32 bits", pos);
+            v = (uint)x;
         }
-        catch
-        {
-            CollectionsMarshal.SetCount(list, list.Count - values.Length);
-            throw;
-        }
+        if (pos < body.Length) PackedFail(list, values.Length, "truncated varint", body.Length);
     }
 
     public void ReadPackedUInt64(List<ulong> list)
     {
-        var inner = PackedBody(list, out var values);
-        try
+        var body = PackedBody(list, out var values);
+        ref var p = ref MemoryMarshal.GetReference(body);
+        var pos = 0;
+        var bad = false;
+        foreach (ref var v in values)
         {
-            foreach (ref var v in values) v = inner.ReadUInt64();
-            inner.EndPacked();
+            v = NextVarint(ref p, ref pos, ref bad);
+            if (bad) PackedFail(list, values.Length, "varint beyond 64 bits", pos);
         }
-        catch
-        {
-            CollectionsMarshal.SetCount(list, list.Count - values.Length);
-            throw;
-        }
+        if (pos < body.Length) PackedFail(list, values.Length, "truncated varint", body.Length);
     }
 
     public void ReadPackedInt32(List<int> list)
     {
-        var inner = PackedBody(list, out var values);
-        try
+        var body = PackedBody(list, out var values);
+        ref var p = ref MemoryMarshal.GetReference(body);
+        var pos = 0;
+        var bad = false;
+        foreach (ref var v in values)
         {
-            foreach (ref var v in values) v = inner.ReadInt32();
-            inner.EndPacked();
+            var x = (long)NextVarint(ref p, ref pos, ref bad);
+            if (bad || x < int.MinValue || x > int.MaxValue)
+                PackedFail(list, values.Length, bad ? "varint beyond 64 bits" : "value does not fit a signed 32-bit member", pos);
+            v = (int)x;
         }
-        catch
+        if (pos < body.Length) PackedFail(list, values.Length, "truncated varint", body.Length);
+    }
+
+    /// <summary>
+    /// The varint at <paramref name="pos"/>, which must end inside the bytes: <paramref name="bad"/> is set (and the
+    /// reading stops) at a tenth byte above 1, so no more than ten bytes are read.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong NextVarint(ref byte p, ref int pos, ref bool bad)
+    {
+        ulong b = Unsafe.Add(ref p, pos++);
+        if (b < 0x80) return b;
+        var result = b & 0x7F;
+        for (var shift = 7; ; shift += 7)
         {
-            CollectionsMarshal.SetCount(list, list.Count - values.Length);
-            throw;
+            b = Unsafe.Add(ref p, pos++);
+            if (shift == 63)
+            {
+                bad = b > 1;
+                return result | b << 63;
+            }
+            result |= (b & 0x7F) << shift;
+            if (b < 0x80) return result;
         }
+    }
+
+    /// <summary>Cuts the list back to its old length and fails at that byte of the list.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void PackedFail<T>(List<T> list, int added, string what, int at)
+    {
+        CollectionsMarshal.SetCount(list, list.Count - added);
+        throw new ProtoDecodeException($"{what} at byte {at}");
     }
 
     /// <summary>
@@ -244,7 +317,7 @@ public ref struct ProtoReader
     /// exactly one byte below 0x80, so that count is known before decoding. <paramref name="values"/> are the new
     /// elements to fill; a list that fails to decode is cut back to its old length.
     /// </summary>
-    private ProtoReader PackedBody<T>(List<T> list, out Span<T> values)
+    private ReadOnlySpan<byte> PackedBody<T>(List<T> list, out Span<T> values)
     {
         var len = ReadLength();
         var body = buffer.Slice(position, len);
@@ -253,23 +326,19 @@ public ref struct ProtoReader
         var start = list.Count;
         CollectionsMarshal.SetCount(list, start + count);
         values = CollectionsMarshal.AsSpan(list)[start..];
-        return new ProtoReader(body, depth);
-    }
-
-    /// <summary>
-    /// After as many values as the list has ending bytes, what is left (only continuation bytes) is a varint cut
-    /// short: reading it fails as such.
-    /// </summary>
-    private void EndPacked()
-    {
-        if (position < buffer.Length) ReadVarint64();
+        return body;
     }
 
     private static int CountContinuationBytes(ReadOnlySpan<byte> body)
     {
         var n = 0;
-        foreach (var b in body)
-            if (b >= 0x80) n++;
+        var i = 0;
+        ref var p = ref MemoryMarshal.GetReference(body);
+        if (Vector128.IsHardwareAccelerated)
+            for (; i + Vector128<byte>.Count <= body.Length; i += Vector128<byte>.Count)
+                n += BitOperations.PopCount(Vector128.LoadUnsafe(ref p, (nuint)i).ExtractMostSignificantBits());
+        for (; i < body.Length; i++)
+            if (Unsafe.Add(ref p, i) >= 0x80) n++;
         return n;
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -18,11 +19,12 @@ internal static class Utf8Text
     /// <summary>Decodes a non-empty run of bytes.</summary>
     public static string Decode(ReadOnlySpan<byte> bytes)
     {
-        if (Ascii.IsValid(bytes))
+        // Text that starts in ASCII is widened straight into its string, checked as it goes (one pass); the few that
+        // turn out not to be ASCII lose that string and are decoded below.
+        if (bytes[0] < 0x80)
         {
             var s = Allocate(bytes.Length, out var chars);
-            Ascii.ToUtf16(bytes, chars, out _);
-            return s;
+            if (Ascii.ToUtf16(bytes, chars, out _) == OperationStatus.Done) return s;
         }
         if (bytes.Length <= ShortText)
         {

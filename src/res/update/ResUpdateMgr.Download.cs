@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Diagnostics;
+using Zv.Config.Sqlite;
 using Zv.Foundation;
 using Zv.Foundation.Log;
 using Zv.Foundation.Timing;
@@ -249,6 +250,8 @@ public sealed partial class ResUpdateMgr
         LastMergeAliases.Clear();
         try
         {
+            // The store's connection keeps its read lock on the file between lookups: not while it is copied and replaced.
+            using var unlocked = ReadLocks.Pause(source);
             File.Copy(source, work, true);
             using (var m = new ConfigMerge(work))
             {

@@ -55,12 +55,41 @@ public sealed class VerData : IVerFileName
         reader.BaseStream.ReadExactly(buf);
         id = Ascii(buf[..32]);
         ck = Ascii(buf.Slice(32, 32));
+        Fill(buf);
+        return true;
+    }
+
+    /// <summary>
+    /// The record of one 71-byte slot, or null when its id or checksum is not 32 lower-case hex digits (what
+    /// <see cref="IsWellFormed"/> would refuse after <see cref="read"/>); a refused slot makes no strings.
+    /// </summary>
+    internal static VerData? Parse(ReadOnlySpan<byte> slot)
+    {
+        var id = slot[..32];
+        var ck = slot.Slice(32, 32);
+        if (!IsHex32(id) || !IsHex32(ck)) return null;
+        var d = new VerData { id = HexText(id), ck = HexText(ck) };
+        d.Fill(slot);
+        return d;
+    }
+
+    private void Fill(ReadOnlySpan<byte> buf)
+    {
         len = buf[64] | buf[65] << 8 | buf[66] << 16 | buf[67] << 24;
         pos = (ResPos)buf[68];
         tp = (ResType)buf[69];
         sub = buf[70];
+    }
+
+    private static bool IsHex32(ReadOnlySpan<byte> b)
+    {
+        foreach (var c in b)
+            if (!((c >= '0' && c <= '9') || (c >= 'a' && c <= 'f'))) return false;
         return true;
     }
+
+    /// <summary>Hex digits, checked ASCII, widened into their string.</summary>
+    private static string HexText(ReadOnlySpan<byte> b) => string.Create(b.Length, b, static (chars, bytes) => System.Text.Ascii.ToUtf16(bytes, chars, out _));
 
     private static string Ascii(ReadOnlySpan<byte> b)
     {

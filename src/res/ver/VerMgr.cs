@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics;
 using Zv.Config.Sqlite;
 using Zv.Foundation;
@@ -68,26 +69,7 @@ public sealed class VerMgr
             var path = DbPath;
             if (File.Exists(path))
             {
-                using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
-                using var reader = new BinaryReader(fs);
-                var bad = 0;
-                while (true)
-                {
-                    var d = new VerData();
-                    if (!d.read(reader)) break;
-                    if (!d.IsWellFormed)
-                    {
-                        bad++;
-                        continue;
-                    }
-                    AddLoaded(d);
-                }
-                if (fs.Length % VerData.DATA_LEN != 0) dirty = true;
-                if (bad > 0)
-                {
-                    LoggerHelper.Warning("ver2.ini: dropped " + bad + " malformed records");
-                    dirty = true;
-                }
+                LoadRecords(path);
             }
             else
             {
@@ -95,6 +77,47 @@ public sealed class VerMgr
             }
             isInit = true;
             LoggerHelper.Debug("preparedb tm:" + sw.ElapsedMilliseconds);
+        }
+    }
+
+    /// <summary>
+    /// Reads the file whole into a pooled buffer (one read, no garbage of its own) and builds the records from it; the
+    /// index and the list are sized for the file's records at once.
+    /// </summary>
+    private void LoadRecords(string path)
+    {
+        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var length = RandomAccess.GetLength(handle);
+        if (length > int.MaxValue) throw new IOException(path + ": version database too large");
+        var buffer = ArrayPool<byte>.Shared.Rent((int)length);
+        try
+        {
+            var read = 0;
+            while (read < length)
+            {
+                var n = RandomAccess.Read(handle, buffer.AsSpan(read, (int)length - read), read);
+                if (n == 0) break;
+                read += n;
+            }
+            var count = read / VerData.DATA_LEN;
+            dbVer!.EnsureCapacity(count);
+            verDatas.EnsureCapacity(count);
+            var bad = 0;
+            for (var i = 0; i < count; i++)
+            {
+                if (VerData.Parse(buffer.AsSpan(i * VerData.DATA_LEN, VerData.DATA_LEN)) is { } d) AddLoaded(d);
+                else bad++;
+            }
+            if (read % VerData.DATA_LEN != 0) dirty = true;
+            if (bad > 0)
+            {
+                LoggerHelper.Warning("ver2.ini: dropped " + bad + " malformed records");
+                dirty = true;
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 
