@@ -1,3 +1,4 @@
+using Zv.Config.Sqlite;
 using Zv.Res.Update;
 using Zv.TestSupport.Config;
 using static Zv.Res.Tests.UpdaterFixture;
@@ -70,6 +71,33 @@ public sealed class WorkerMergeTests : IDisposable
         File.WriteAllBytes(p, h.Tree.BuildDb(b => b.Row("MoneyConfig", ("id", 7), ("name", "jade"))));
         _outside.Add(p);
         return p;
+    }
+
+    private static List<int> Ids(SQLiteBase db)
+    {
+        var ids = new List<int>();
+        using var r = db.ExecuteQuery("select id from MoneyConfig");
+        while (r.Step()) r.ReadRow((_, v, _) => ids.Add(v.Int));
+        return ids;
+    }
+
+    [Fact]
+    public void A_merge_lets_go_of_the_read_lock_a_store_holds_on_the_database_and_the_store_reads_the_merge()
+    {
+        var store = new SQLiteBase(DataDb, true);
+        try
+        {
+            store.HoldReadLock();
+            Assert.Equal([1], Ids(store));
+            var w = new DownResThread([]);
+            Assert.True(w.UpdateDb(Fragment("held.db", b => b.Row("MoneyConfig", ("id", 8), ("name", "pearl")))));
+            w.Stop();
+            Assert.Equal([8], Ids(store));
+        }
+        finally
+        {
+            store.CloseDatabase();
+        }
     }
 
     [Fact]

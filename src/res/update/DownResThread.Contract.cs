@@ -1,3 +1,4 @@
+using Zv.Config.Sqlite;
 using Zv.Foundation.Log;
 using Zv.Res.Contract;
 using Zv.Res.Ver;
@@ -43,7 +44,10 @@ public sealed partial class DownResThread
         {
             try
             {
-                db ??= new ConfigMerge(GetDataPath());
+                var path = GetDataPath();
+                db ??= new ConfigMerge(path);
+                // The store holds its read lock on the same file between lookups: let go of it for the merge.
+                using var unlocked = ReadLocks.Pause(path);
                 FragmentMerge.Merge(db, fragment);
                 return true;
             }

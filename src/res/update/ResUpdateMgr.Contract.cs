@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Zv.Config.Sqlite;
 using Zv.Foundation.Event;
 using Zv.Foundation.Log;
 using Zv.Res.Contract;
@@ -35,7 +36,10 @@ public sealed partial class ResUpdateMgr
         int merged = 0;
         try
         {
-            using var m = new ConfigMerge(GetDataPath(seams));
+            var path = GetDataPath(seams);
+            using var m = new ConfigMerge(path);
+            // The store holds its read lock on the same file between lookups: let go of it for the merge.
+            using var unlocked = ReadLocks.Pause(path);
             foreach (var d in datas)
             {
                 if (DownloadedFragment(d, persistent) is not { } fn) continue;
