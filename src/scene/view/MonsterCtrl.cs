@@ -1,5 +1,5 @@
 using Zv.Engine;
-using Zv.Foundation.Event;
+using Zv.Foundation;
 
 namespace Zv.Scene.View;
 
@@ -17,7 +17,7 @@ public sealed class MonsterCtrl : Behaviour
     public Action<string>? onShake;
     public bool bind;
 
-    public void OnClick() => EventDispatcher.DispatchEvent(PlayerCommonEvent.CLICK_BOSS, [id]);
+    public void OnClick() => FoundationEvents.PlayerCommonEvent.CLICK_BOSS.Raise(id);
 
     public void OnPlayFx(string skill) { }
 
