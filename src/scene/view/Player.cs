@@ -1,4 +1,5 @@
 using Zv.Engine;
+using Zv.Foundation.Event;
 using Zv.Protocol.Messages;
 using Zv.Scene.Model;
 
@@ -7,7 +8,8 @@ namespace Zv.Scene.View;
 /// <summary>
 /// The view of a player on the map; <see cref="isSelf"/> marks the own player's. The factory gives every player view
 /// its hidden-part root (<see cref="hideRoot"/>, inactive: parts parked there are not drawn). The look builders
-/// (<c>updatePlayerModel</c>, <c>updateShowPlayerModel</c>) are the player view's own and load nothing yet.
+/// (<c>updatePlayerModel</c>, <c>updateShowPlayerModel</c>) are the player view's own and load nothing yet. A view
+/// asks the display limit for a slot through <see cref="showRes"/> and gives it back when it is destroyed.
 /// </summary>
 public class Player : Role
 {
@@ -36,4 +38,42 @@ public class Player : Role
 
     /// <summary>Dresses the view from a ranking entry's looks.</summary>
     public virtual void updateShowPlayerModel(stRankingItemDataUser? data) { }
+
+    /// <summary>Whether the display limit lets the view show its model.</summary>
+    public bool mShowModel = true;
+
+    private ScreenShowRes? _showRes;
+
+    /// <summary>The view's display slot, asked for anew (a shown slot is kept); the view becomes its holder.</summary>
+    public ScreenShowRes showRes
+    {
+        get
+        {
+            _showRes = ScreenShowController.Instance.TryGetResource(_showRes, id);
+            _showRes.SetPlayer(this);
+            return _showRes;
+        }
+    }
+
+    /// <summary>The slot held now, without asking; null before the first request and after the view gave it back.</summary>
+    public ScreenShowRes? heldShowRes => _showRes;
+
+    public override void ShowModel(bool showModel) => mShowModel = showModel;
+
+    /// <summary>Applies the held slot's verdict (a slot taken away hides the model).</summary>
+    public virtual void UpdateShowModel() => _showRes?.ShowModel();
+
+    /// <summary>Gives the slot back: the model counts as shown again, the slot is free for others.</summary>
+    public void ReleaseShowRes()
+    {
+        mShowModel = true;
+        if (_showRes is { } slot) EventDispatcher.DispatchEvent(ScreenShowEvent.SCREEN_SHOW_RELEASE_RES, [slot]);
+        _showRes = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        ReleaseShowRes();
+        base.OnDestroy();
+    }
 }
