@@ -39,6 +39,21 @@ public class Player : Role
     /// <summary>Dresses the view from a ranking entry's looks.</summary>
     public virtual void updateShowPlayerModel(stRankingItemDataUser? data) { }
 
+    // ---- the mount, as far as the window copy reads it ----
+
+    /// <summary>The mount model, or none; <see cref="horseid"/> its model id.</summary>
+    public GameObject? horseBody;
+    public string horseid = "";
+
+    /// <summary>The server's riding state, and whether the body sits on the mount now.</summary>
+    public bool _ride;
+    public bool onZuoqi;
+    public int horseType;
+    public bool _horseVisible = true;
+
+    /// <summary>Whether the weapons show while riding.</summary>
+    public virtual void setHorseVisible(bool visible) => _horseVisible = visible;
+
     /// <summary>Whether the display limit lets the view show its model.</summary>
     public bool mShowModel = true;
 
