@@ -123,24 +123,15 @@ public sealed class GameNodeLoader : IDisposable
         return p;
     }
 
-    public Player createPlayer(IPlayerModelData? data)
-    {
-        var p = createPlayer();
-        p.updatePlayerModel(data);
-        return p;
-    }
+    public Player createPlayer(IPlayerModelData? data) => Dressed(createPlayer(), p => p.updatePlayerModel(data));
 
-    public Player createPlayer(IPlayerModelData2? data)
-    {
-        var p = createPlayer();
-        p.updatePlayerModel(data);
-        return p;
-    }
+    public Player createPlayer(IPlayerModelData2? data) => Dressed(createPlayer(), p => p.updatePlayerModel(data));
 
-    public Player createPlayer(stRankingItemDataUser? data)
+    public Player createPlayer(stRankingItemDataUser? data) => Dressed(createPlayer(), p => p.updateShowPlayerModel(data));
+
+    private static T Dressed<T>(T p, Action<T> dress) where T : Player
     {
-        var p = createPlayer();
-        p.updateShowPlayerModel(data);
+        dress(p);
         return p;
     }
 
@@ -152,12 +143,7 @@ public sealed class GameNodeLoader : IDisposable
         return p;
     }
 
-    public RenderPlayer createRenderPlayer(IPlayerModelData2? data)
-    {
-        var p = createRenderPlayer();
-        p.updatePlayerModel(data);
-        return p;
-    }
+    public RenderPlayer createRenderPlayer(IPlayerModelData2? data) => Dressed(createRenderPlayer(), p => p.updatePlayerModel(data));
 
     /// <summary>Gives the view its inactive root for hidden parts, once; none or a view that has one is left alone.</summary>
     public void CreateHideRoot(Player? player)
