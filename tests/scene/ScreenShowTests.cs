@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Game.State;
 using Zv.Scene.View;
@@ -98,7 +99,7 @@ public sealed class ScreenShowTests : IDisposable
             foreach (var (fps, num) in rows) db.DisplayNumLimit(fps: fps, num: num);
         });
         _ = C;
-        EventDispatcher.DispatchEvent(DataEventType.END_OF_INIT_DATA);
+        FoundationEvents.DataEventType.END_OF_INIT_DATA.Raise();
     }
 
     [Theory]

@@ -1,5 +1,5 @@
 using Zv.Engine;
-using Zv.Foundation.Event;
+using Zv.Foundation;
 using Zv.Protocol.Messages;
 using Zv.Scene.Model;
 
@@ -82,7 +82,8 @@ public class Player : Role
     public void ReleaseShowRes()
     {
         mShowModel = true;
-        if (_showRes is { } slot) EventDispatcher.DispatchEvent(ScreenShowEvent.SCREEN_SHOW_RELEASE_RES, [slot]);
+        // Straight to the client's controller, when there is one: a view may come down after its client's bus is gone.
+        if (_showRes is { } slot) ClientContext.Current.Find<ScreenShowController>()?.ReleaseResource([slot]);
         _showRes = null;
     }
 

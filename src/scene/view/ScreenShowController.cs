@@ -53,7 +53,7 @@ public sealed class ScreenShowController : IDisposable
         mBaseCount = 10;
         _listeners.Add("gm.cmd.displaynumlimit", onGMCmd_DisplayNumLimit);
         _listeners.Add("gm.cmd.displaynumlimit_shownum", onGMCmd_ShowNum);
-        _listeners.Add(DataEventType.END_OF_INIT_DATA, onEndOfInitData);
+        _listeners.Add(FoundationEvents.DataEventType.END_OF_INIT_DATA.Listen(() => onEndOfInitData(null)));
         _listeners.Add(ScreenShowEvent.SCREEN_SHOW_RELEASE_RES, ReleaseResource);
         _listeners.Add(ScreenShowEvent.SCREEN_SHOW_CLEAR, Clear);
         _listeners.Add(ScreenShowEvent.SCREEN_SHOW_CHANGE_COUNT, ChangeCount);
