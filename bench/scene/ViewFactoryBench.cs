@@ -10,9 +10,10 @@ using Zv.Scene.View;
 namespace Zv.Scene.Bench;
 
 /// <summary>
-/// 500 NPC views with their bodies, headless: through the factory (fresh object, view, pool request answered at once
-/// from a template in memory, body hook, head-label request) against the same objects made bare (object, view, a
-/// copy of the template attached). Both take their 500 views down the same way after each run.
+/// 500 NPC views with their bodies over 25 models, headless: through the factory (fresh object, view, pool request
+/// answered from the pool's idle instances, as on a map where views come and go; body hook, head-label request)
+/// against the same objects made bare (object, view, a copy of the template attached). The factory's views hand their
+/// bodies back to the pool when taken down, the bare ones are destroyed whole.
 /// </summary>
 [MemoryDiagnoser]
 public class ViewFactoryBench
@@ -20,8 +21,10 @@ public class ViewFactoryBench
     private const int Views = 500;
     private EngineLoop _loop = null!;
     private ClientContext _context = null!;
+    private const int Models = 25;
     private Prefab _template = null!;
     private readonly List<Role> _made = new(Views);
+    private readonly string[] _models = Enumerable.Range(0, Models).Select(i => "sage" + i).ToArray();
 
     [GlobalSetup]
     public void Setup()
@@ -38,6 +41,8 @@ public class ViewFactoryBench
             cb(_template, p);
             return 0;
         };
+        // One run fills the pool with the idle bodies every later run takes.
+        ThroughTheFactory();
     }
 
     [GlobalCleanup]
@@ -66,7 +71,9 @@ public class ViewFactoryBench
     public void ThroughTheFactory()
     {
         var f = GameNodeLoader.instance;
-        for (var i = 0; i < Views; i++) _made.Add(f.createNpc("sage", (uint)i, 2));
+        for (var i = 0; i < Views; i++) _made.Add(f.createNpc(_models[i % Models], (uint)i, 2));
+        var pool = SceneObjectPool.Instance;
+        foreach (var v in _made) pool.Despawn(v.trans.GetChild(v.trans.childCount - 1).gameObject);
         TakeDown();
     }
 

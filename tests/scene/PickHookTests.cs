@@ -97,6 +97,23 @@ public sealed class PickHookTests : IDisposable
     }
 
     [Fact]
+    public void A_body_back_from_the_pool_keeps_one_hook_that_reports_its_new_view()
+    {
+        _w.Tree("model/sage.orrin", "sage");
+        _w.Build();
+        var row = Zv.Config.Store.ConfigAsset2.Instance.GetById<Zv.Config.Tables.NpcConfig>(30);
+        var first = GameNodeLoader.instance.createNpc(row, 12, 3);
+        _w.Step(5);
+        var body = first.trans.Find("sage")!.gameObject;
+        Zv.Res.Pool.SceneObjectPool.Instance.Despawn(body);
+        var second = GameNodeLoader.instance.createNpc(row, 13, 5);
+        _w.Step(5);
+        Assert.Same(body, second.trans.Find("sage")!.gameObject);
+        var hook = Assert.Single(body.GetComponents<NpcCtrl>());
+        Assert.Equal((13u, 5), (hook.id, hook.type));
+    }
+
+    [Fact]
     public void Monster_animation_events_reach_the_callbacks_set_and_are_absorbed_without()
     {
         var model = Hooked<MonsterCtrl>(_ => { });
