@@ -32,6 +32,10 @@ public sealed class ScriptBindingTests : IDisposable
     [InlineData("return zv.scene.view.Role ~= nil and zv.scene.view.RoleLayer ~= nil and zv.scene.model.RoleData ~= nil", true)]
     [InlineData("return zv.manager.TestTerrainManager.New():GetHeight(1.5, 2.5)", 0.0)]
     [InlineData("return zv.display.GameSprite.New('node').name", "node")]
+    [InlineData("local d = CommonPlayerModelData.New(); d.bodyID = 7; return d:GetBodyID() + d:GetHorseID()", 7.0)]
+    [InlineData("local d = CommonPlayerModelData2.New(); d.horseID = 'h1'; return d:GetHorseID() .. d:GetWindID()", "h1")]
+    [InlineData("return PlayerModelData ~= nil and PlayerModelData2 ~= nil", true)]
+    [InlineData("return zv.view.GameNodeLoader.instance:getPetJueXingEffect(0, 1)", "")]
     public void Scripts_reach_the_scene_classes_by_their_script_names(string script, object expected) =>
         Assert.Equal(expected, _lua.DoString(script)[0]);
 }

@@ -42,12 +42,15 @@ public partial class Role
         DropReceiver(ref _npcCtrl);
     }
 
-    /// <summary>The receiver of that kind on this very body, kept; one on another (or a vanished) body is replaced.</summary>
+    /// <summary>
+    /// The receiver of that kind on this very body, kept; one on another (or a vanished) body is replaced. A body back
+    /// from the pool keeps the receiver it had, which is taken again rather than doubled.
+    /// </summary>
     private static T Receiver<T>(ref T? held, GameObject body) where T : Behaviour, new()
     {
         if (!held.IsNullOrDestroyed() && ReferenceEquals(held!.gameObject, body)) return held;
         DropReceiver(ref held);
-        held = body.AddComponent<T>();
+        held = body.GetComponent<T>() ?? body.AddComponent<T>();
         return held;
     }
 
