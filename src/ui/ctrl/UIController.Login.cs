@@ -31,6 +31,7 @@ public sealed partial class UIController
         _listeners.Add(UIEventConst.POWER_SAVING_MODE, onPowerSavingMode);
         _listeners.Add(UILayerEvent.BACK_SELECT_SERVICE, OnChangeAccountHandler2);
         AddNpcHandlers();
+        AddItemHandlers();
     }
 
     /// <summary>Raised by the scripts when a player levels up ([user id]); no catalogue of the bus lists it.</summary>
