@@ -251,13 +251,13 @@ public sealed partial class UIController
     {
         var store = DataRepository.Instance;
         var key = info.fromUsrZone + info.fromUsrName;
-        if (info.curState == "team.invite")
+        if (info.curState == InviteEventType.TYPE_TEAM_INVITE)
         {
             Send(new stTeamInviteAnswerUserCmd { byAgree = 1, fromUsrName = info.toUsrName, fromUsrZone = info.toUsrZone, toUsrName = info.fromUsrName, toUsrZone = info.fromUsrZone });
             MessageBox.ShowSubLableTips("同意" + info.fromUsrName + "的入队邀请");
             store.TeamInviteList.Remove(key);
         }
-        else if (info.curState == "team.request")
+        else if (info.curState == InviteEventType.TYPE_TEAM_REQUEST)
         {
             Send(new stTeamAnswerRequestUserCmd { byAgree = 1, answerUserName = info.toUsrName, answerZoneName = info.toUsrZone, requestUserName = info.fromUsrName, requestZoneName = info.fromUsrZone });
             MessageBox.ShowSubLableTips("同意" + info.fromUsrName + "的入队请求");
