@@ -26,13 +26,16 @@ public sealed partial class UIController
     {
         _listeners.Add(UIEventType.START_LOGIN, onLogin);
         _listeners.Add(SceneEventType.TP_SELECTION_CHANGE, onSelectionChange);
-        _listeners.Add(UIEventType.SHOW_LEVELUP, onPlayerLevelUp);
+        _listeners.Add(ShowLevelup, onPlayerLevelUp);
         _listeners.Add(PetEventType.TP_PET_REFRESH, onPetRefresh);
         _listeners.Add(UIEventConst.POWER_SAVING_MODE, onPowerSavingMode);
         _listeners.Add(UILayerEvent.BACK_SELECT_SERVICE, OnChangeAccountHandler2);
         AddNpcHandlers();
         AddItemHandlers();
     }
+
+    /// <summary>Raised by the scripts when a player levels up ([user id]); the bus's catalogues do not list it.</summary>
+    private const string ShowLevelup = "showLevelup";
 
     /// <summary>
     /// "ui.start.login" [account, server]: fills the login parameters (the account only when one is given, the
