@@ -133,7 +133,6 @@ public sealed class StartHarness : IDisposable
 
     public static void ResetAll()
     {
-        LoginWindowLink.Dispose();
         NetHarness.ResetServices();
         WebHarness.ResetStatics();
         StartLinks.Reset();

@@ -10,6 +10,7 @@ internal sealed class FakeLogin : IUILoginServices
     public List<string> Calls { get; } = [];
     public bool UseLocalUrl { get; set; }
     public bool UseSdk { get; set; }
+    public string LoginPassword { get; set; } = "pw-setting";
     public bool? Shield;
     public string? Name;
     public int ServiceSum { get; set; } = 12;

@@ -180,6 +180,7 @@ public static class ClientStart
 
         public bool UseLocalUrl => AppConfig.useLocalUrl;
         public bool UseSdk => AppConfig.useSDK;
+        public string LoginPassword => ClientSettings.LoginPassword;
         public void SetShield(bool shield) => AppConfig.isShield = shield;
         public string PlayIDName { set => Login.PlayIDName = value; }
         public int ServiceSum => Login.ServiceSum;

@@ -330,7 +330,6 @@ public sealed partial class ProjectRoot : Behaviour
     {
         _ = MapController.Instance;
         _ = UIController.Instance;
-        _ = LoginWindowLink.Instance;
         _ = UILayer.Instance;
         serverHandler = ServerHandler.Instance;
     }

@@ -24,7 +24,7 @@ namespace Zv.UI.Ctrl;
 /// no class of its name is warned of ("dialog name not found:") and gives null. A request with arguments of another
 /// kind fails in the bus's dispatch and changes nothing.
 /// </summary>
-public sealed class UIController : IDisposable
+public sealed partial class UIController : IDisposable
 {
     public const string CtrlPrefix = "zv.ui.ctrl.";
 
@@ -44,6 +44,7 @@ public sealed class UIController : IDisposable
         _listeners.Add(FoundationEvents.UIEventType.HIDE_DIALOG.Listen(onHideDialog));
         _listeners.Add(UIEventType.UI_SHOW_ALL, onShowAll);
         _listeners.Add(DataEventType.END_GAME_RED_DO, firstGameDo);
+        AddGameHandlers();
     }
 
     public static UIController Instance => ClientContext.Current.Get<UIController>();

@@ -17,6 +17,9 @@ public interface IUILoginServices
     /// <summary>The boot switch "useSDK".</summary>
     bool UseSdk { get; }
 
+    /// <summary>The password the login parameters take (a setting of the deployment); never logged.</summary>
+    string LoginPassword { get; }
+
     /// <summary>Writes the boot setting "isShield".</summary>
     void SetShield(bool shield);
 

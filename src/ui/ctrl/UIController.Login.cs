@@ -1,0 +1,138 @@
+using System.Globalization;
+using Zv.Foundation.Event;
+using Zv.Game;
+using Zv.Game.Processor;
+using Zv.Game.State;
+using Zv.Net.Handler;
+using Zv.UI.Layer;
+
+namespace Zv.UI.Ctrl;
+
+/// <summary>
+/// The router's handlers that act on the game rather than on windows: the socket login from the login window, the
+/// return to the server list, the target selection, the level-up and pet notices, the power-saving tip and the
+/// fight screen's keyboard shortcuts. The skill button, the display options, the quality level and the cooldown
+/// refresh wait for the combat and quality services they drive.
+/// </summary>
+public sealed partial class UIController
+{
+    public const string AGREE_REQUIRE = "agree.require";
+    public const string DISAGREE_REQUIRE = "disagree.require";
+
+    /// <summary>The skill button does nothing while false; nothing sets it false yet.</summary>
+    public bool SkillBtnEnable = true;
+
+    private void AddGameHandlers()
+    {
+        _listeners.Add(UIEventType.START_LOGIN, onLogin);
+        _listeners.Add(SceneEventType.TP_SELECTION_CHANGE, onSelectionChange);
+        _listeners.Add(ShowLevelup, onPlayerLevelUp);
+        _listeners.Add(PetEventType.TP_PET_REFRESH, onPetRefresh);
+        _listeners.Add(UIEventConst.POWER_SAVING_MODE, onPowerSavingMode);
+        _listeners.Add(UILayerEvent.BACK_SELECT_SERVICE, OnChangeAccountHandler2);
+        AddNpcHandlers();
+        AddItemHandlers();
+    }
+
+    /// <summary>Raised by the scripts when a player levels up ([user id]); the bus's catalogues do not list it.</summary>
+    private const string ShowLevelup = "showLevelup";
+
+    /// <summary>
+    /// "ui.start.login" [account, server]: fills the login parameters (the account only when one is given, the
+    /// password from the start-up's setting, never logged), tells the scripts, and starts the socket login, which
+    /// does nothing while a login is under way.
+    /// </summary>
+    public void onLogin(object?[] args)
+    {
+        var account = (string?)args[0];
+        if (args[1] is not LoginMsg choice) throw new ArgumentException("ui.start.login takes the chosen server", nameof(args));
+        var param = DataRepository.Instance.paramConfig;
+        if (!string.IsNullOrEmpty(account)) param.uid = account;
+        param.zone = choice.zid.ToString(CultureInfo.InvariantCulture);
+        param.server = choice.ip;
+        if (UILinks.Login is { } login) param.password = login.LoginPassword;
+        param.port = choice.port;
+        GameEvents.UIEventType.PARAM_CONFIG.Raise(param);
+        LoginHandler.Instance.start();
+    }
+
+    /// <summary>"BackSelectService": the started login is over, so the next "ui.start.login" starts a new one.</summary>
+    public void OnChangeAccountHandler2(object?[] args) => LoginHandler.Instance.onLoginOut([]);
+
+    /// <summary>
+    /// "scene.selectionChange" [selection] or []: the own target. Nothing or null clears it; the same type and id
+    /// keep it; a player takes the map user, a monster or pet its status; another type leaves the selection as it was.
+    /// </summary>
+    public void onSelectionChange(object?[] args)
+    {
+        var store = DataRepository.Instance;
+        if (args.Length == 0 || args[0] is null)
+        {
+            store.curSelection = null;
+            return;
+        }
+        var selection = (TargetSelection)args[0]!;
+        if (store.curSelection is { } cur && cur.type == selection.type && cur.id == selection.id) return;
+        switch (selection.type)
+        {
+            case TargetSelection.TYPE_USER:
+                selection.data = store.getUser(selection.id);
+                break;
+            case TargetSelection.TYPE_NPC:
+            case TargetSelection.TYPE_PET:
+                selection.data = store.getBossStatus(selection.id);
+                break;
+            default:
+                return;
+        }
+        store.curSelection = selection;
+    }
+
+    /// <summary>"showLevelup" [user id]: the own level changed, so the pet records that depend on it are stale.</summary>
+    public void onPlayerLevelUp(object?[] args)
+    {
+        var store = DataRepository.Instance;
+        if (store.isSelf(ScriptNumber.ToUInt(args[0]))) store.OnModify_PlayerLevel();
+    }
+
+    /// <summary>"pet.refresh" [kind, pet id]: a level-up (kind 17) of an own pet makes its records stale.</summary>
+    public void onPetRefresh(object?[] args)
+    {
+        if (ScriptNumber.ToInt(args[0]) != 17) return;
+        var id = ScriptNumber.ToInt(args[1]);
+        var store = DataRepository.Instance;
+        // The pet table is kept by slot; the pet is found by its id.
+        if (id != 0 && store.getPetDataByPetId(id) is { } pet) store.OnModify_PetLevelup(pet.id);
+    }
+
+    /// <summary>"power_saving_mode" [on]: the tip of entering or leaving the mode.</summary>
+    public void onPowerSavingMode(object?[] args) => MessageBox.ShowSubLableTips((bool)args[0]! ? "进入省电模式" : "结束省电模式");
+
+    /// <summary>The fight screen's keyboard shortcuts: a decimal key code gives its button's event; other keys nothing.</summary>
+    public void onNewGameDown(string key)
+    {
+        var name = int.Parse(key, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture) switch
+        {
+            96 => UIEventType.SELECT_PANEL,
+            97 => "yaogan_Btn_Skill_101",
+            99 => "yaogan_Btn_Skill_103",
+            100 => "yaogan_Btn_Skill_102",
+            105 => "yaogan_Btn_Skill_104",
+            19 => "yaogan_Btn_Skill_Pet_201",
+            20 => "yaogan_Btn_Skill_Pet_202",
+            21 => "yaogan_Btn_Skill_Pet_301",
+            22 => "yaogan_Btn_Skill_Pet_302",
+            _ => null,
+        };
+        if (name == UIEventType.SELECT_PANEL) EventDispatcher.DispatchEvent(name, [0]);
+        else if (name is not null) EventDispatcher.DispatchEvent(name, []);
+    }
+
+    /// <summary>True when the own player has all four skills of the skill panel.</summary>
+    public object OnGetSkillPanel()
+    {
+        var store = DataRepository.Instance;
+        return store.getSkill(18030001) is not null && store.getSkill(18040001) is not null
+            && store.getSkill(18050001) is not null && store.getSkill(18060001) is not null;
+    }
+}
