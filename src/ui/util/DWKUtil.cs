@@ -21,7 +21,7 @@ public static class DWKUtil
     private static RootState State => ClientContext.Current.Get<RootState>();
 
     // The tips overlay carries this layer's components and may load before any window panel.
-    static DWKUtil() => ComponentTypes.RegisterAssembly(typeof(DWKUtil).Assembly);
+    static DWKUtil() => View.TemplateTypes.Register();
 
     /// <summary>Puts <paramref name="obj"/> under the common root (made when missing), keeping its local placement.</summary>
     public static void AddToCommonRoot(GameObject obj)

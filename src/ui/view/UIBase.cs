@@ -48,11 +48,7 @@ public abstract class UIBase
 
     // Panels carry the script behaviour component and this layer's widgets: the saved-tree reader knows their types
     // before any panel loads.
-    static UIBase()
-    {
-        ComponentTypes.RegisterAssembly(typeof(LuaBehaviour).Assembly);
-        ComponentTypes.RegisterAssembly(typeof(UIBase).Assembly);
-    }
+    static UIBase() => TemplateTypes.Register();
 
     protected UIBase() => OnSetPanelName();
 
