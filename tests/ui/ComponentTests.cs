@@ -13,6 +13,8 @@ public sealed class ComponentTests : IDisposable
 {
     private readonly UIWorld w = new(scripts: false);
 
+    public ComponentTests() => Zv.UI.View.TemplateTypes.Register();
+
     public void Dispose() => w.Dispose();
 
     private void Screen(int width, int height)

@@ -16,7 +16,7 @@ public sealed class UIListTests : IDisposable
 
     public UIListTests()
     {
-        ComponentTypes.RegisterAssembly(typeof(Zv.Script.Behaviours.LuaBehaviour).Assembly);
+        Zv.UI.View.TemplateTypes.Register();
         var row = new GameObject("Row");
         RectTransform.Of(row).sizeDelta = new Vector2(200, 20);
         row.AddComponent<Zv.Script.Behaviours.LuaBehaviour>();
