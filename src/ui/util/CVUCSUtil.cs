@@ -51,7 +51,7 @@ public static class CVUCSUtil
     public static void ClearCommonRoot()
     {
         if (GameObject.Find(RootName) is { } root) EngineObject.Destroy(root);
-        EventDispatcher.DispatchEvent(UILayerEvent.DESTROY_UI_ROOT, []);
+        FoundationEvents.UILayerEvent.DESTROY_UI_ROOT.Raise();
     }
 
     /// <summary>A world point seen by <paramref name="cam"/> in canvas units from the bottom-left corner.</summary>
