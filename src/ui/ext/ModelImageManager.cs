@@ -24,6 +24,8 @@ public sealed class ModelImageManager
     private readonly List<bool> slots = new(10);
     private Transform? _root;
 
+    static ModelImageManager() => View.TemplateTypes.Register();
+
     public static ModelImageManager instance => ClientContext.Current.Get<ModelImageManager>();
 
     public Transform root
