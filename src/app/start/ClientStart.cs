@@ -22,6 +22,7 @@ using Zv.UI.Box;
 using Zv.UI.Ctrl;
 using Zv.UI.Guide;
 using Zv.UI.Layer;
+using Zv.UI.Util;
 
 namespace Zv.App;
 
@@ -85,6 +86,7 @@ public static class ClientStart
         ScriptLinks.UILayer = windows;
         GameStateLinks.MessageBox = new UIMessageBox(windows);
         UILinks.Login = new AppLoginServices();
+        StartLinks.FitCanvasToScreen = CVUCSUtil.SetCanvasWidthHeightMatch;
         SdkLinks.SweepUnusedBundles = AssetsWeakMgr.checkGC;
         SdkLinks.CallScript = CallScript;
         GameStateLinks.Sdk = HomeInterfaceSdk.Of(SDKFactory.getInterface);

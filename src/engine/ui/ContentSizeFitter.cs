@@ -1,16 +1,19 @@
 namespace Zv.Engine.UI;
 
-/// <summary>Sizes its own rectangle to its minimum or preferred layout size on either axis.</summary>
-public sealed class ContentSizeFitter : Behaviour, ILayoutSelfController
+/// <summary>
+/// Sizes its own rectangle to its minimum or preferred layout size on either axis. Open for fitters that adjust the
+/// size after its own pass (a derived fitter overrides the axis pass and calls the base one first).
+/// </summary>
+public class ContentSizeFitter : Behaviour, ILayoutSelfController
 {
     public enum FitMode { Unconstrained, MinSize, PreferredSize }
 
     [Saved] public FitMode horizontalFit = FitMode.Unconstrained;
     [Saved] public FitMode verticalFit = FitMode.Unconstrained;
 
-    public void SetLayoutHorizontal() => Fit(0, horizontalFit);
+    public virtual void SetLayoutHorizontal() => Fit(0, horizontalFit);
 
-    public void SetLayoutVertical() => Fit(1, verticalFit);
+    public virtual void SetLayoutVertical() => Fit(1, verticalFit);
 
     private void Fit(int axis, FitMode mode)
     {

@@ -1,24 +1,37 @@
 namespace Zv.Engine.UI;
 
-/// <summary>Shows a sprite stretched over its rectangle (or fitted inside with <see cref="preserveAspect"/>); a plain rectangle of its colour without one.</summary>
+/// <summary>
+/// Shows a sprite stretched over its rectangle (or fitted inside with <see cref="preserveAspect"/>); a plain rectangle
+/// of its colour without one. An <see cref="overrideSprite"/> is shown (and sized) instead of the saved sprite while
+/// it is set, so code can swap what shows without changing the saved tree.
+/// </summary>
 public sealed class Image : Graphic, ILayoutElement
 {
     [Saved] public Sprite? sprite;
     [Saved] public bool preserveAspect;
 
+    private Sprite? _override;
+
+    /// <summary>The sprite shown: the override while one is set, else <see cref="sprite"/>; setting null clears the override.</summary>
+    public Sprite? overrideSprite
+    {
+        get => _override ?? sprite;
+        set => _override = value;
+    }
+
     /// <summary>Sizes the rectangle to the sprite's pixels.</summary>
     public void SetNativeSize()
     {
-        if (sprite is null) return;
-        rectTransform.width = sprite.rect.width;
-        rectTransform.height = sprite.rect.height;
+        if (overrideSprite is not { } shown) return;
+        rectTransform.width = shown.rect.width;
+        rectTransform.height = shown.rect.height;
     }
 
     public float minWidth => 0;
-    public float preferredWidth => sprite?.rect.width ?? 0;
+    public float preferredWidth => overrideSprite?.rect.width ?? 0;
     public float flexibleWidth => -1;
     public float minHeight => 0;
-    public float preferredHeight => sprite?.rect.height ?? 0;
+    public float preferredHeight => overrideSprite?.rect.height ?? 0;
     public float flexibleHeight => -1;
     public int layoutPriority => 0;
     public void CalculateLayoutInputHorizontal() { }
@@ -28,6 +41,7 @@ public sealed class Image : Graphic, ILayoutElement
     {
         var dest = ScreenRectTopLeft(root);
         var c = DrawColor(color);
+        var sprite = overrideSprite;
         if (sprite is null)
         {
             Overlay.DrawRect(dest, c);

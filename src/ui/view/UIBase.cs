@@ -46,8 +46,9 @@ public abstract class UIBase
     public bool isTips;
     private int showOrder;
 
-    // Panels carry the script behaviour component: the saved-tree reader knows its type before any panel loads.
-    static UIBase() => ComponentTypes.RegisterAssembly(typeof(LuaBehaviour).Assembly);
+    // Panels carry the script behaviour component and this layer's widgets: the saved-tree reader knows their types
+    // before any panel loads.
+    static UIBase() => TemplateTypes.Register();
 
     protected UIBase() => OnSetPanelName();
 
