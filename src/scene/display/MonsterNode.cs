@@ -60,7 +60,7 @@ public class MonsterNode : GameNode
 
     public void OnBodyClipReady()
     {
-        if (_body?.clip is { } clip) _bodyHeight = clip.GetBounds(1) is var r ? r.y + r.height : _bodyHeight;
+        _bodyHeight = NodeParts.BodyTop(_body, 1, _bodyHeight);
         _onBodyHeightChange?.Invoke();
     }
 
@@ -212,6 +212,14 @@ internal static class NodeParts
         shadow = s;
         s.transform.localPosition = new Vector3(0, 0, 0.1f);
         s.transform.localScale = new Vector3(0.3f, 0.15f, 1f);
+    }
+
+    /// <summary>The top of the body's frame rectangle of kind <paramref name="tp"/>; <paramref name="height"/> while there is no clip.</summary>
+    internal static float BodyTop(AnimNode? body, int tp, float height)
+    {
+        if (body?.clip is not { } clip) return height;
+        var r = clip.GetBounds(tp);
+        return r.y + r.height;
     }
 
     internal static void Collider(GameObject go)

@@ -47,11 +47,7 @@ public class NpcNode : GameNode
 
     public void OnBodyClipReady()
     {
-        if (_body?.clip is { } clip)
-        {
-            var r = clip.GetBounds(0);
-            _bodyHeight = r.y + r.height;
-        }
+        _bodyHeight = NodeParts.BodyTop(_body, 0, _bodyHeight);
         _onBodyHeightChange?.Invoke();
     }
 
@@ -114,11 +110,7 @@ public class ResourceNode : GameNode
 
     public void OnBodyClipReady()
     {
-        if (_body?.clip is { } clip)
-        {
-            var r = clip.GetBounds(0);
-            _bodyHeight = r.y + r.height;
-        }
+        _bodyHeight = NodeParts.BodyTop(_body, 0, _bodyHeight);
         _onBodyHeightChange?.Invoke();
     }
 
