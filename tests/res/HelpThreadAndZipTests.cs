@@ -106,19 +106,9 @@ public sealed class HelpThreadAndZipTests : IDisposable
     public void Duplicates_too_many_entries_and_too_many_bytes_fail_the_unpacking()
     {
         ZipHelper.UnZipFile(Zip("x/same", "y/same"), Path.Combine(h.Persistent, "out"));
-        var old = (ZipHelper.MaxEntries, ZipHelper.MaxInflatedBytes);
-        try
-        {
-            ZipHelper.MaxEntries = 2;
-            ZipHelper.UnZipFile(Zip("a1", "a2", "a3"), Path.Combine(h.Persistent, "out"));
-            ZipHelper.MaxEntries = 100;
-            ZipHelper.MaxInflatedBytes = 10;
-            ZipHelper.UnZipFile(Zip("a1", "a2"), Path.Combine(h.Persistent, "out"));
-        }
-        finally
-        {
-            (ZipHelper.MaxEntries, ZipHelper.MaxInflatedBytes) = old;
-        }
+        // Limits of the test's own: the settings are the process's, and other tests unpack beside this one.
+        ZipHelper.UnZipFile(Zip("a1", "a2", "a3"), Path.Combine(h.Persistent, "out"), 2, ZipHelper.MaxInflatedBytes);
+        ZipHelper.UnZipFile(Zip("a1", "a2"), Path.Combine(h.Persistent, "out"), 100, 10);
         h.Step();
         Assert.Equal(new object?[] { false, false, false }, unzip.Select(u => u[0]));
         Assert.Contains("twice", (string)unzip[0][1]!, StringComparison.Ordinal);
@@ -139,16 +129,9 @@ public sealed class HelpThreadAndZipTests : IDisposable
     [Fact]
     public void A_list_that_inflates_too_far_is_refused_and_malformed_records_are_not_handed_on()
     {
-        var old = VerList.MaxInflatedBytes;
-        try
-        {
-            VerList.MaxInflatedBytes = 100;
-            Assert.Throws<InvalidDataException>(() => VerList.walkVerData(VerList.Deflate(new byte[1000]), _ => { }));
-        }
-        finally
-        {
-            VerList.MaxInflatedBytes = old;
-        }
+        // A limit of the test's own: the setting is the process's, and other tests read lists beside this one.
+        Assert.Throws<InvalidDataException>(() => VerList.Inflate(VerList.Deflate(new byte[1000]), 100));
+        Assert.Equal(1000, VerList.Inflate(VerList.Deflate(new byte[1000]), 1000).Length);
         var good = CommonUtil.Md5Sum("a") + "," + CommonUtil.Md5Sum("b") + ",5,1";
         var text = good + "|short,ck,1,1|" + "../../etc/passwd/xxxxxxxxxxxxxxxx," + CommonUtil.Md5Sum("c") + ",1,1||x,y";
         var seen = new List<string>();

@@ -12,7 +12,10 @@ public static class VerList
     public static int MaxInflatedBytes { get; set; } = 64 << 20;
 
     /// <summary>Inflates a list, refusing one that grows beyond <see cref="MaxInflatedBytes"/>.</summary>
-    public static byte[] Inflate(byte[] data)
+    public static byte[] Inflate(byte[] data) => Inflate(data, MaxInflatedBytes);
+
+    /// <summary>The same with a limit of the caller's own (tests: the setting is the process's).</summary>
+    internal static byte[] Inflate(byte[] data, int maxInflatedBytes)
     {
         using var input = new MemoryStream(data, false);
         using var z = new ZLibStream(input, CompressionMode.Decompress);
@@ -21,7 +24,7 @@ public static class VerList
         int n;
         while ((n = z.Read(buf, 0, buf.Length)) > 0)
         {
-            if (output.Length + n > MaxInflatedBytes) throw new InvalidDataException("list inflates beyond " + MaxInflatedBytes + " bytes");
+            if (output.Length + n > maxInflatedBytes) throw new InvalidDataException("list inflates beyond " + maxInflatedBytes + " bytes");
             output.Write(buf, 0, n);
         }
         return output.ToArray();

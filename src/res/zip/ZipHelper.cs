@@ -27,7 +27,10 @@ public static partial class ZipHelper
     }
 
     /// <summary>Unpacks an archive flat into <paramref name="unZipDir"/> (empty: a folder beside the archive named after it).</summary>
-    public static void UnZipFile(string zipFilePath, string unZipDir)
+    public static void UnZipFile(string zipFilePath, string unZipDir) => UnZipFile(zipFilePath, unZipDir, MaxEntries, MaxInflatedBytes);
+
+    /// <summary>The same with limits of the caller's own (tests: the settings are the process's).</summary>
+    internal static void UnZipFile(string zipFilePath, string unZipDir, int maxEntries, long maxInflatedBytes)
     {
         if (string.IsNullOrEmpty(zipFilePath))
         {
@@ -45,7 +48,7 @@ public static partial class ZipHelper
                 unZipDir = Path.Combine(Path.GetDirectoryName(zipFilePath) ?? "", Path.GetFileNameWithoutExtension(zipFilePath));
             Directory.CreateDirectory(unZipDir);
             using var archive = System.IO.Compression.ZipFile.OpenRead(zipFilePath);
-            if (archive.Entries.Count > MaxEntries) throw new InvalidDataException("too many entries: " + archive.Entries.Count);
+            if (archive.Entries.Count > maxEntries) throw new InvalidDataException("too many entries: " + archive.Entries.Count);
             var seen = new HashSet<string>(StringComparer.Ordinal);
             long total = 0;
             var buf = new byte[2048];
@@ -65,7 +68,7 @@ public static partial class ZipHelper
                 while ((n = input.Read(buf, 0, buf.Length)) > 0)
                 {
                     total += n;
-                    if (total > MaxInflatedBytes) throw new InvalidDataException("archive unpacks beyond " + MaxInflatedBytes + " bytes");
+                    if (total > maxInflatedBytes) throw new InvalidDataException("archive unpacks beyond " + maxInflatedBytes + " bytes");
                     output.Write(buf, 0, n);
                 }
             }
