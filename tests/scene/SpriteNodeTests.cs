@@ -16,12 +16,17 @@ public sealed class SpriteNodeTests : IDisposable
     public void Dispose() => _engine.Dispose();
 
     /// <summary>A clip that records what the node asks of it.</summary>
-    private sealed class Clip : IMovieClip
+    internal sealed class Clip : IMovieClip
     {
         public readonly List<string> calls = new();
         public Color color;
         public Action? ready;
-        public void GotoAndPlay(int curFrame, int fps, int tp, bool isLoop, int startFrame, int endFrame, Action? endFunction) => calls.Add("play " + startFrame);
+        public Action? end;
+        public void GotoAndPlay(int curFrame, int fps, int tp, bool isLoop, int startFrame, int endFrame, Action? endFunction)
+        {
+            calls.Add("play " + startFrame);
+            end = endFunction;
+        }
         public void GotoAndStop(int curFrame, int tp) { }
         public void Stop() { }
         public void Pause() => calls.Add("pause");
@@ -181,5 +186,23 @@ public sealed class SpriteNodeSetupTests : IDisposable
         Assert.Single(monster.gameObject!.GetComponents<BoxCollider>());
         var t = monster.gameObject.transform;
         Assert.Equal(1, Enumerable.Range(0, t.childCount).Count(i => t.GetChild(i).gameObject.name.StartsWith("Shadow", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_hit_tints_the_body_plays_once_and_goes_and_the_tint_goes_after_200_ms()
+    {
+        var bodyClip = new SpriteNodeTests.Clip();
+        var monster = new MonsterNode { body = new DirAnimNode { clip = bodyClip } };
+        var hitClip = new SpriteNodeTests.Clip();
+        var hit = new AnimNode { clip = hitClip };
+        monster.showHit(hit);
+        Assert.Equal(MonsterNode.HurtColor, bodyClip.color);
+        Assert.Equal(["play 0"], hitClip.calls);
+        hitClip.end!();
+        _world.W.Step();
+        Assert.True(hit.gameObject.IsNullOrDestroyed());
+        Assert.Equal(MonsterNode.HurtColor, bodyClip.color);
+        _world.W.Step(10); // a third of a second at 30 frames a second
+        Assert.Equal(MonsterNode.NormalColor, bodyClip.color);
     }
 }

@@ -46,6 +46,17 @@ public class AnimNode : GameSprite, IComparable<AnimNode>
         clip.GotoAndPlay(s.start, s.fps, 0, s.loop, s.start, s.start + s.count - 1, OnEnd);
     }
 
+    /// <summary>
+    /// Plays the whole clip once from frame 0 (at the frame rate of its first segment); at its end the node ends as
+    /// a segment does: the callback, then its own disposal when <see cref="removeOnStop"/> is set.
+    /// </summary>
+    public void PlayOnce(Action? callback = null)
+    {
+        if (clip == null) return;
+        endCallback = callback;
+        clip.GotoAndPlay(0, frames.Values.FirstOrDefault()?.fps ?? 0, 0, false, 0, -1, OnEnd);
+    }
+
     protected void OnEnd()
     {
         var cb = endCallback;

@@ -117,8 +117,7 @@ public class MonsterNode : GameNode
         if (node is AnimNode anim)
         {
             anim.removeOnStop = true;
-            anim.clip?.SetCurrentFrame(0);
-            anim.clip?.GotoAndPlay(0, 0, 0, false, 0, -1, null);
+            anim.PlayOnce();
         }
         if (_body?.clip != null) _body.clip.addColor = HurtColor;
         TimerManager2.AddTimer(200, 0, RestoreColor);

@@ -40,8 +40,8 @@ public class NpcNode : GameNode
     {
         if (_body == null) return;
         removePart(_body, false);
-        _body.Dispose();
         if (_body.clip != null) _body.clip.OnClipDataReady = null;
+        _body.Dispose();
         _body = null;
     }
 
