@@ -86,6 +86,28 @@ public sealed class ClipTests : IDisposable
         Assert.Equal(0, pool.Count);
     }
 
+    [Fact]
+    public void The_clip_builder_loads_nothing_and_its_clear_disposes_the_pool_and_forgets_the_waiting()
+    {
+        var builder = new MovieClipBuilder();
+        var bundle = new BundleTex(null, null, null);
+        builder.clipPool.add("sheet", new RefTexture(bundle));
+        var called = 0;
+        builder.loadingItems["walk"] = [(_, _) => called++];
+        builder.LoadMovieClip("walk", "1", (_, _) => called++);
+        builder.OnLoadConfig(null, "walk");
+        var first = builder.clipPool;
+        Assert.Equal(1, bundle.refCount);
+
+        builder.Clear();
+        Assert.Equal(0, bundle.refCount);
+        Assert.Equal(0, first.Count);
+        Assert.NotSame(first, builder.clipPool);
+        Assert.Equal(0, builder.clipPool.Count);
+        Assert.Empty(builder.loadingItems);
+        Assert.Equal(0, called);
+    }
+
     private static MovieClipDataContainer Sheet(int frames, int texEvery = 100)
     {
         var data = new MovieClipDataContainer();

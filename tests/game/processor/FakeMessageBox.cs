@@ -9,7 +9,14 @@ internal sealed class FakeMessageBox : IMessageBox
     public void ShowSubLableTips(string text) => Tips.Add("sub:" + text);
     public void ShowLableTips(string text) => Tips.Add("label:" + text);
     public void ShowTipsOneByOne(string text) => Tips.Add("one:" + text);
-    public void ShowTips(string text, int color) => Tips.Add("tips:" + text);
+    public void ShowTips(string text, int color)
+    {
+        Tips.Add("tips:" + text);
+        Colors.Add(color);
+    }
+
+    /// <summary>The colour of each "tips:" tip, in order.</summary>
+    public readonly List<int> Colors = new();
 
     /// <summary>The boxes asked for, with their buttons.</summary>
     public readonly List<(string text, string title, MessageBoxEvent ok, MessageBoxEvent cancel)> Boxes = new();

@@ -15,7 +15,7 @@ namespace Zv.Game.Processor;
 /// manager ends its enter wait.
 /// </summary>
 [CmdGroup(1)]
-public sealed class LogonUserCmdProcessor : BaseCmdProcessor
+public sealed partial class LogonUserCmdProcessor : BaseCmdProcessor
 {
     /// <summary>The server's "log on again" code (<c>LOGIN_RETURN_NEEDRELOGON</c>).</summary>
     public const uint LOGIN_RETURN_NEEDRELOGON = 22;

@@ -12,7 +12,7 @@ namespace Zv.Game.Processor;
 /// character and entering the map follow as the server's messages and the scripts.
 /// </summary>
 [CmdGroup(24)]
-public sealed class SelectUserCmdProcessor : BaseCmdProcessor
+public sealed partial class SelectUserCmdProcessor : BaseCmdProcessor
 {
     private readonly DataRepository Store = DataRepository.Instance;
 
