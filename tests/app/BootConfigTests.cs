@@ -127,6 +127,30 @@ public sealed class BootConfigTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{}", false, false)]
+    [InlineData("{\"developmentBuild\":true,\"collectHandlingTimes\":true}", true, true)]
+    [InlineData("{\"developmentBuild\":\"yes\",\"collectHandlingTimes\":1}", false, false)]
+    public void The_developer_switches_come_from_the_package_settings_and_reach_the_layers_at_composition(string json, bool dev, bool timed)
+    {
+        var pkg = _h.Engine.PackagePath;
+        File.WriteAllText(Path.Combine(pkg, ClientSettings.FileName), json);
+        try
+        {
+            ClientSettings.Load(pkg);
+            ClientStart.Renew(_h.Engine.Loop);
+            Assert.Equal(dev, Zv.Script.ScriptLinks.DevelopmentBuild);
+            Assert.Equal(dev, Zv.Tools.DiagSettings.developmentBuild);
+            Assert.Equal(timed, Zv.Foundation.Event.EventDispatcher.HandlingTimeSink != null);
+            Assert.Equal(timed, Zv.Net.Handler.ServerHandler.HandlingTimeSink != null);
+        }
+        finally
+        {
+            Zv.Tools.Timing.HandlingTimeHooks.Uninstall();
+            ClientSettings.Reset();
+        }
+    }
+
+    [Theory]
     [InlineData(1499)]
     [InlineData(4096)]
     public void The_measured_memory_reaches_the_resource_layer_before_the_loader_starts(int mb)

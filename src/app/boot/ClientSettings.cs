@@ -7,7 +7,8 @@ namespace Zv.App;
 /// Secrets of the client that are settings of the deployment, never part of the writable boot file: the web
 /// platform's signing key and the default login password written into the login parameters. Read from
 /// "settings.json" of the package folder ({"signingKey": …, "loginPassword": …}) when it exists, else the
-/// defaults. Nothing logs the values.
+/// defaults. Nothing logs the values. Two switches of the deployment live beside them: the developers' build and the
+/// collection of handling times.
 /// </summary>
 public static class ClientSettings
 {
@@ -28,8 +29,17 @@ public static class ClientSettings
 
     public static string PelkoPublicKey { get; private set; } = "";
 
+    /// <summary>The developers' build ("developmentBuild"): only then do the developer tools read keys, write files,
+    /// run scripts or load assets. False by default.</summary>
+    public static bool DevelopmentBuild { get; private set; }
+
+    /// <summary>Message and event handling times are collected ("collectHandlingTimes"). False by default.</summary>
+    public static bool CollectHandlingTimes { get; private set; }
+
     public static void Reset()
     {
+        DevelopmentBuild = false;
+        CollectHandlingTimes = false;
         SigningKey = DefaultSigningKey;
         LoginPassword = DefaultLoginPassword;
         PelkoAppId = DefaultPelkoAppId;
@@ -57,11 +67,21 @@ public static class ClientSettings
                 PelkoAppId = app.GetString() ?? DefaultPelkoAppId;
             if (doc.RootElement.TryGetProperty("pelkoPublicKey", out var pub) && pub.ValueKind == JsonValueKind.String)
                 PelkoPublicKey = pub.GetString() ?? "";
+            DevelopmentBuild = Flag(doc.RootElement, "developmentBuild", DevelopmentBuild);
+            CollectHandlingTimes = Flag(doc.RootElement, "collectHandlingTimes", CollectHandlingTimes);
         }
         catch (JsonException)
         {
             LoggerHelper.Error("settings: " + FileName + " is not a JSON object; the defaults stay");
         }
+    }
+
+    private static bool Flag(JsonElement root, string name, bool current)
+    {
+        if (!root.TryGetProperty(name, out var value)) return current;
+        if (value.ValueKind is JsonValueKind.True or JsonValueKind.False) return value.GetBoolean();
+        LoggerHelper.Error("settings: " + name + " must be true or false; it stays " + (current ? "true" : "false"));
+        return current;
     }
 
     public static bool IsKey(string? key)

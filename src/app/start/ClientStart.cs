@@ -94,6 +94,7 @@ public static class ClientStart
         InitConfig.StartLoaderHook = config => (config.GetComponent<Loader>() ?? config.gameObject.AddComponent<Loader>()).StartLoader();
         ComposeScene();
         ApplySwitches();
+        ComposeDiagnostics();
         return context;
     }
 
@@ -112,6 +113,18 @@ public static class ClientStart
         PoolLinks.RemoveEffectCount = fx.RemoveEffectCount;
         PoolLinks.ResetEffectCount = fx.ResetEffectCount;
         UILinks.SceneEffects = new SceneEffectsLink(fx);
+    }
+
+    /// <summary>
+    /// The deployment's two developer switches reach the layers that read them, and the handling-time sinks are hooked
+    /// (when collected) on the main thread before the first dispatch; the loader writes their files at the end.
+    /// </summary>
+    private static void ComposeDiagnostics()
+    {
+        ScriptLinks.DevelopmentBuild = ClientSettings.DevelopmentBuild;
+        Zv.Tools.DiagSettings.developmentBuild = ClientSettings.DevelopmentBuild;
+        Zv.Tools.DiagSettings.collectHandlingTimes = ClientSettings.CollectHandlingTimes;
+        Zv.Tools.Timing.HandlingTimeHooks.Install();
     }
 
     private static bool CallScript(string name, string text)

@@ -32,7 +32,6 @@ public sealed class Loader : Behaviour
     public ProjectRoot? projectRoot;
     private readonly ListenerSet _listeners = new();
     public bool sdkInited;
-    private bool _sysinfoAdded;
 
     /// <summary>Restarts finished so far (tests wait on it).</summary>
     public int Restarts { get; private set; }
@@ -116,12 +115,8 @@ public sealed class Loader : Behaviour
         MemoryMgr.GC();
     }
 
-    public void onShowSysinfo()
-    {
-        if (_sysinfoAdded) return;
-        _sysinfoAdded = true;
-        gameObject.AddComponent<SystemInfoUtil>();
-    }
+    /// <summary>The device report, once a run of the client (restarts included).</summary>
+    public void onShowSysinfo() => SystemInfoReport.AddOnce(gameObject);
 
     // ---- change of character ----
 

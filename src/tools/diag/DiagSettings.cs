@@ -17,6 +17,9 @@ public static class DiagSettings
     /// <summary>Message and event handling times are collected (see <see cref="HandlingTimeHooks"/>).</summary>
     public static bool collectHandlingTimes { get => S.collectHandlingTimes; set => S.collectHandlingTimes = value; }
 
+    /// <summary>The developers' build: the developer tools disable themselves without it (no key, file, script or asset).</summary>
+    public static bool developmentBuild { get => S.developmentBuild; set => S.developmentBuild = value; }
+
     private static Values S => ClientContext.Current.Get<Values>();
 
     private sealed class Values
@@ -24,5 +27,6 @@ public static class DiagSettings
         public string memoryReportBaseUrl = "";
         public bool memoryReportOptIn;
         public bool collectHandlingTimes;
+        public bool developmentBuild;
     }
 }

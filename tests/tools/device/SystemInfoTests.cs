@@ -49,6 +49,22 @@ public sealed class SystemInfoTests : IDisposable
         Assert.Single(host.GetComponents<SystemInfoUtil>());
     }
 
+    [Fact]
+    public void The_report_is_added_once_a_run_of_the_loop_whichever_path_asks_and_across_a_restart()
+    {
+        var loader = new GameObject("loader");
+        Assert.True(SystemInfoReport.AddOnce(loader));
+        var first = _engine.Loop.Attachment;
+        using var renewed = Zv.Foundation.ClientContext.Create(_engine.Loop); // the restart: a new client on the same loop
+        var host = new GameObject("host");
+        SystemInfoReport.Listen(host);
+        EventDispatcher.DispatchEvent("SYSTEM_INFO");
+        Assert.False(SystemInfoReport.AddOnce(loader));
+        Assert.Empty(host.GetComponents<SystemInfoUtil>());
+        Assert.Single(loader.GetComponents<SystemInfoUtil>());
+        _engine.Loop.Attachment = first;
+    }
+
     [Theory]
     [InlineData(new[] { "a", "b" }, "a:b\n")]
     [InlineData(new[] { "a" }, "")]
