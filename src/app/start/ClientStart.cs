@@ -121,6 +121,8 @@ public static class ClientStart
     /// </summary>
     private static void ComposeDiagnostics()
     {
+        // The developer panels are saved trees naming the tools' components (they stay off outside a developers' build).
+        ComponentTypes.RegisterAssembly(typeof(Zv.Tools.DiagSettings).Assembly);
         ScriptLinks.DevelopmentBuild = ClientSettings.DevelopmentBuild;
         Zv.Tools.DiagSettings.developmentBuild = ClientSettings.DevelopmentBuild;
         Zv.Tools.DiagSettings.collectHandlingTimes = ClientSettings.CollectHandlingTimes;

@@ -86,11 +86,31 @@ public sealed class UICamera : Behaviour, IInputLayer
 
     private static GameObject? Live(GameObject? go) => go is { IsDestroyed: false } ? go : null;
 
+    // Loops with a delivery hook: while none has one, a delivery looks nothing up.
+    private static int s_hookedLoops;
+
+    /// <summary>
+    /// Called with the message name and the target after each delivery of <see cref="Notify"/> (the developers' test
+    /// recorder listens here); the current loop's, null when unset. A failing hook fails the delivery's caller.
+    /// </summary>
+    public static Action<string, GameObject>? onNotify
+    {
+        get => UIKit.Current.notifyHook;
+        set
+        {
+            var kit = UIKit.Current;
+            if (kit.notifyHook is null && value is not null) Interlocked.Increment(ref s_hookedLoops);
+            else if (kit.notifyHook is not null && value is null) Interlocked.Decrement(ref s_hookedLoops);
+            kit.notifyHook = value;
+        }
+    }
+
     /// <summary>Sends a notification to every component of the object (nothing for a missing or inactive object).</summary>
     public static void Notify(GameObject? go, string funcName, object? arg = null)
     {
         if (go is null || go.IsDestroyed || !go.activeInHierarchy) return;
         go.SendMessage(funcName, arg);
+        if (s_hookedLoops != 0) UIKit.Current.notifyHook?.Invoke(funcName, go);
     }
 
     /// <summary>The topmost object with an enabled box collider under a screen point, over every root; null when none.</summary>

@@ -26,4 +26,5 @@ internal sealed class UIKit
     public UICamera? currentCamera;
     public PointerEvent? currentTouch;
     public int currentTouchID = -100;
+    public Action<string, GameObject>? notifyHook;
 }

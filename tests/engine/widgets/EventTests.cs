@@ -35,6 +35,24 @@ public sealed class EventTests : IDisposable
     }
 
     [Fact]
+    public void The_delivery_hook_hears_each_message_after_the_widget_and_only_while_set()
+    {
+        var root = WidgetFixture.Root();
+        var btn = WidgetFixture.Hit(root.transform, WidgetFixture.Atlas(), "btn", 1, 0, 0);
+        var rec = btn.gameObject.AddComponent<Receiver>();
+        var heard = new List<string>();
+        UICamera.onNotify = (name, go) => heard.Add(name + "@" + go.name + "/" + rec.log.Count);
+        _engine.Step();
+        Tap(WidgetFixture.Screen(10, 10));
+        Assert.Equal(["OnSelect@btn/1", "OnPress@btn/2", "OnPress@btn/3", "OnClick@btn/4"], heard);
+
+        UICamera.onNotify = null;
+        Tap(WidgetFixture.Screen(10, 10));
+        Assert.Equal(4, heard.Count);
+        Assert.Equal("double", rec.log[^1]);
+    }
+
+    [Fact]
     public void A_tap_presses_clicks_and_selects_the_widget_and_the_scene_gets_nothing()
     {
         var root = WidgetFixture.Root();
