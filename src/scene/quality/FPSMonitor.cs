@@ -18,7 +18,7 @@ public sealed class FPSMonitor : Behaviour
     public const float BAD_RATIO = 0.9f;
     public const float DOWN_RATIO = 0.5f;
     public const float UP_RATIO = 0.1f;
-    public const string QUALITY_CHANGE = "quality.change";
+    public const string QUALITY_CHANGE = SceneEventType.QUALITY_CHANGE;
 
     public float updateInterval = 10f;
     public int frames;
