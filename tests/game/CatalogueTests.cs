@@ -117,7 +117,7 @@ public class CatalogueTests
         { "Zv.Foundation.Event.RoleSelectEventType", 5 },
         { "Zv.Foundation.Event.SanWanShaEventType", 3 },
         { "Zv.Foundation.Event.SceneEvent", 1 },
-        { "Zv.Foundation.Event.SceneEventType", 62 },
+        { "Zv.Foundation.Event.SceneEventType", 63 },
         { "Zv.Foundation.Event.SDKEventType", 35 },
         { "Zv.Foundation.Event.ShowModelPartType", 3 },
         { "Zv.Foundation.Event.SkillEventType", 26 },

@@ -100,7 +100,8 @@ public sealed class WindowModelTests : IDisposable
         var (body, anim) = Animated("body", "jumpFly", "zuoqi", "run", "deathstate");
         body.AddComponent<RoleCtrl>();
         p.Body(body);
-        Assert.Null(body.GetComponent<RoleCtrl>());
+        // The display receiver derives from the body's: no receiver but the display one is left.
+        Assert.DoesNotContain(body.GetComponents<RoleCtrl>(), c => c is not DisplayRoleCtrl);
         Assert.Equal(4u, body.GetComponent<DisplayRoleCtrl>()!.id);
         var horse = new GameObject("horse");
         var seat = new GameObject("seat");

@@ -101,7 +101,7 @@ public static class ClientStart
     /// <summary>
     /// The scene layer: its component types named in saved trees, its classes bound for the scripts, the engine's
     /// physics as the terrain probe, and the effects manager behind the skill preload (the game's and the windows') and
-    /// the pools' effect count.
+    /// the pools' effect count, and the quality level that picks the pools' basic, good and best children.
     /// </summary>
     private static void ComposeScene()
     {
@@ -113,6 +113,7 @@ public static class ClientStart
         PoolLinks.RemoveEffectCount = fx.RemoveEffectCount;
         PoolLinks.ResetEffectCount = fx.ResetEffectCount;
         UILinks.SceneEffects = new SceneEffectsLink(fx);
+        PoolLinks.QualityLevel = static () => GameQualityCtrl.curQualityLevel;
     }
 
     /// <summary>

@@ -203,8 +203,9 @@ public sealed class Loader : Behaviour
     /// <summary>
     /// The restart's tear-down: what the old client must hear is announced on its bus (the connection's end, the
     /// configuration store's close, the windows' destruction), the loader stops listening there, the persistent
-    /// root and what hangs under it are destroyed, then the loop's client context is disposed and a new one made and
-    /// composed (<see cref="ClientStart.Renew"/>). The loader object, its components and the persistent folder stay.
+    /// root and what hangs under it are destroyed, the quality state is reset, then the loop's client context is
+    /// disposed and a new one made and composed (<see cref="ClientStart.Renew"/>); the quality state's shown-player
+    /// count is carried into the new client. The loader object, its components and the persistent folder stay.
     /// </summary>
     public void Clean()
     {
@@ -216,7 +217,11 @@ public sealed class Loader : Behaviour
         root = null;
         projectRoot = null;
         if (Camera.main is { } main) main.backgroundColor = Color.black;
+        // The quality state is reset, as the restart always did; the shown-player count outlives it.
+        var screens = Zv.Scene.Fx.GameQualityCtrl.screenCurCount;
+        Zv.Scene.Fx.GameQualityCtrl.Dispose();
         ClientStart.Renew(EngineLoop.Current);
+        Zv.Scene.Fx.GameQualityCtrl.screenCurCount = screens;
         // The boot component lives on this object, so the new client finds the same one.
         if (GetComponent<InitConfig>() is { } config) InitConfig.Instance = config;
         MemoryMgr.UnloadUnusedAsset();

@@ -108,6 +108,32 @@ public sealed class Material : IAsset
 
     public Texture2D? GetTexture(string name) => _textures.TryGetValue(name, out var t) ? t : null;
 
+    /// <summary>
+    /// A texture property's tiling and offset, kept as the vector "<c>name</c>_ST" (scale x, y; offset z, w; (1, 1, 0, 0)
+    /// unset) for shaders that declare it; the library's shaders do not read it yet.
+    /// </summary>
+    public void SetTextureOffset(string name, Vector2 offset)
+    {
+        var st = TilingOffset(name);
+        SetVector(name + "_ST", new Vector4(st.X, st.Y, offset.X, offset.Y));
+    }
+
+    public Vector2 GetTextureOffset(string name) { var st = TilingOffset(name); return new Vector2(st.Z, st.W); }
+
+    public void SetTextureScale(string name, Vector2 scale)
+    {
+        var st = TilingOffset(name);
+        SetVector(name + "_ST", new Vector4(scale.X, scale.Y, st.Z, st.W));
+    }
+
+    public Vector2 GetTextureScale(string name) { var st = TilingOffset(name); return new Vector2(st.X, st.Y); }
+
+    public Vector2 mainTextureOffset { get => GetTextureOffset(MainTextureProperty); set => SetTextureOffset(MainTextureProperty, value); }
+
+    public Vector2 mainTextureScale { get => GetTextureScale(MainTextureProperty); set => SetTextureScale(MainTextureProperty, value); }
+
+    private Vector4 TilingOffset(string name) => _vectors.TryGetValue(name + "_ST", out var v) ? v : new Vector4(1, 1, 0, 0);
+
     /// <summary>Takes the shader, queue and properties of another material.</summary>
     public void CopyPropertiesFrom(Material other)
     {

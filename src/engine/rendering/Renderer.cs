@@ -114,4 +114,13 @@ public abstract class Renderer : Behaviour
         gameObject.World.loop.Render.renderers.Remove(this);
         isVisible = false;
     }
+
+    [Saved("lightmapIndex")] private int _lightmapIndex = -1;
+    [Saved("lightmapScaleOffset")] private System.Numerics.Vector4 _lightmapScaleOffset = new(1, 1, 0, 0);
+
+    /// <summary>The baked lightmap this renderer reads; −1 for none. Kept for the scenes that bake light; the drawing does not read it yet.</summary>
+    public int lightmapIndex { get => _lightmapIndex; set => _lightmapIndex = value; }
+
+    /// <summary>The scale (x, y) and offset (z, w) of this renderer's part of its lightmap.</summary>
+    public System.Numerics.Vector4 lightmapScaleOffset { get => _lightmapScaleOffset; set => _lightmapScaleOffset = value; }
 }

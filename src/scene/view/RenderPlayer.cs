@@ -79,7 +79,7 @@ public class RenderPlayer : Player
         {
             bodyAnim = obj.GetComponentInChildren<Animator>(true);
             addPart(obj);
-            if (obj.GetComponent<RoleCtrl>() is { } sceneCtrl) EngineObject.DestroyImmediate(sceneCtrl);
+            if (obj.GetComponent<RoleCtrl>() is { } sceneCtrl and not DisplayRoleCtrl) EngineObject.DestroyImmediate(sceneCtrl);
             displayCtrl = obj.GetComponent<DisplayRoleCtrl>() ?? obj.AddComponent<DisplayRoleCtrl>();
             displayCtrl.id = id;
             displayCtrl.onPlayFx = OnPlayFx;

@@ -50,7 +50,14 @@ public partial class Role
     {
         if (!held.IsNullOrDestroyed() && ReferenceEquals(held!.gameObject, body)) return held;
         DropReceiver(ref held);
-        held = body.GetComponent<T>() ?? body.AddComponent<T>();
+        // Exactly this kind: a display model's receiver derives from the body's and must not stand in for it.
+        var found = body.GetComponent<T>();
+        if (found is not null && found.GetType() != typeof(T))
+        {
+            EngineObject.DestroyImmediate(found);
+            found = null;
+        }
+        held = found ?? body.AddComponent<T>();
         return held;
     }
 

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Zv.Engine;
+using Zv.Foundation;
 using Zv.Foundation.Game;
 using Zv.Foundation.Timing;
 using Zv.Game.Move;
 using Zv.Game.State;
+using Zv.Scene.Quality;
 using MathUtil = Zv.Engine.MathUtil;
 
 namespace Zv.Scene.View;
@@ -86,6 +88,8 @@ public partial class Role
     /// from the terrain, kept without one) facing the end; true when there is no segment, the view is frozen (the
     /// segment is dropped) or the segment has ended (the view stands at its end and the segment is dropped).
     /// </summary>
+    private LodWatch? _lodWatch;
+
     public virtual bool UpdateMovePos(int tm)
     {
         var d = _moveData;
@@ -101,6 +105,8 @@ public partial class Role
         p.Y = terrainMan?.GetHeight(p.X, p.Z) ?? trans.localPosition.Y;
         trans.localPosition = p;
         transPos = p;
+        // The detail loaders measure against the role that moved last.
+        (_lodWatch ??= ClientContext.Current.Get<LodWatch>()).rolePos = p;
         if (d.startPt.X != d.endPt.X || d.startPt.Z != d.endPt.Z) dir = DirectionType.calcDirection(d.startPt, d.endPt);
         if (done) moveData = null;
         return done;
