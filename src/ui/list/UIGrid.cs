@@ -1,0 +1,55 @@
+using System.Collections;
+using System.Numerics;
+using Zv.Engine;
+using Zv.Engine.UI;
+
+namespace Zv.UI.List;
+
+/// <summary>
+/// A list of template copies in a grid layout (scripts: User.UIGrid; not the widget kit's grid): items are clones of
+/// <see cref="rendererObject"/> (else the child "Renderer") in <see cref="UIList.listContainer"/> (else the child
+/// "Grid"); clearing destroys them or hands them to <see cref="UIList.OnWillDestroyItem"/>. One frame after the last
+/// item it switches on the scroll view's bars the content overflows (never off), then completes as the base list.
+/// Without a template nothing is drawn and drawing still completes.
+/// </summary>
+public sealed class UIGrid : UIList
+{
+    [Saved] public GameObject? rendererObject;
+    [Saved] public GridLayoutGroup? grid;
+    [Saved] public ScrollRect? scroll;
+
+    private GameObject? _template;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        scroll ??= GetComponentInParent<ScrollRect>();
+        _template = TemplateItems.FindTemplate(gameObject, rendererObject);
+        listContainer = TemplateItems.FindContainer(gameObject, listContainer);
+        if (listContainer is not null) grid ??= listContainer.gameObject.GetComponent<GridLayoutGroup>();
+    }
+
+    protected override GameObject? CreateItem(RectTransform container) => TemplateItems.Create(_template, container);
+
+    protected override void ClearList(int count)
+    {
+        DestroyList();
+        base.ClearList(count);
+    }
+
+    public override Vector3 GetRendererPositionSameRoot(int index) =>
+        base.GetRendererPositionSameRoot(index) + (listContainer?.transform.localPosition ?? Vector3.Zero);
+
+    protected override IEnumerator OnDrawCompleted()
+    {
+        yield return null;
+        if (scroll is not null && grid is not null && listContainer is not null)
+        {
+            var size = listContainer.rect;
+            if (scroll.horizontalScrollbar is { } h && grid.minWidth > size.width) h.gameObject.SetActive(true);
+            if (scroll.verticalScrollbar is { } v && grid.minHeight > size.height) v.gameObject.SetActive(true);
+        }
+        drawComplete = true;
+        yield return base.OnDrawCompleted();
+    }
+}
