@@ -55,6 +55,7 @@ public abstract class UIList : Behaviour
     private readonly List<GameObject> _kept = new();
     private readonly ListenerSet _listeners = new();
     private Action<PointerEventData>? _onPointClick;
+    private bool _tearingDown;
 
     /// <summary>Whether drawing and selection should scroll to the selection.</summary>
     protected bool scrollToSelection = true;
@@ -103,6 +104,7 @@ public abstract class UIList : Behaviour
     protected override void OnDestroy()
     {
         _listeners.Clear();
+        _tearingDown = true;
         DestroyList();
         _drawn.Clear();
         _tables.Clear();
@@ -354,7 +356,9 @@ public abstract class UIList : Behaviour
             }
             else if (!item.IsNullOrDestroyed())
             {
-                item.transform.SetParent(null, false);
+                // Out of the container at once, so its layout no longer counts it; not while the list's own tree
+                // is being destroyed, which takes the item with it.
+                if (!_tearingDown) item.transform.SetParent(null, false);
                 Destroy(item);
             }
         }

@@ -56,6 +56,7 @@ public sealed class UserLoopLayout : Behaviour
     private bool _frozen;
     private Vector2 _lastSize = new(float.NaN);
     private Action<Vector2>? _onScroll;
+    private bool _tearingDown;
 
     public int maxDataCount { get; private set; }
 
@@ -84,6 +85,7 @@ public sealed class UserLoopLayout : Behaviour
 
     protected override void OnDestroy()
     {
+        _tearingDown = true;
         ClearList();
         _listeners.Clear();
         if (_scroll is not null && _onScroll is not null) _scroll.onValueChanged.RemoveListener(_onScroll);
@@ -211,7 +213,8 @@ public sealed class UserLoopLayout : Behaviour
             return;
         }
         if (item.go.IsNullOrDestroyed()) return;
-        item.go.transform.SetParent(null, false);
+        // Out of the layout at once; not while the list's own tree goes, which takes the item with it.
+        if (!_tearingDown) item.go.transform.SetParent(null, false);
         Destroy(item.go);
     }
 
