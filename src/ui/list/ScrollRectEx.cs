@@ -14,6 +14,8 @@ public sealed class ScrollRectEx : ScrollRect
     public void CenterOnItem(RectTransform item)
     {
         if (content is null) return;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        item.GetWorldCorners(corners); // places the chain above the item first, as the canvas's layout pass would
         var p = content.transform.InverseTransformPoint(item.transform.position);
         StopMovement();
         var view = viewRect.sizeDelta;
