@@ -1,11 +1,29 @@
 using System.Numerics;
+using Zv.Engine;
 using Zv.Engine.UI;
+using Zv.Foundation.Log;
 
 namespace Zv.UI.List;
 
 /// <summary>Moves a content rectangle's local coordinate on one axis (kept through the canvas's layout pass).</summary>
 internal static class CenterAxis
 {
+    /// <summary>The scroll view on the component's object; null with the error logged when there is none.</summary>
+    internal static ScrollRect? FindScroll(Behaviour owner)
+    {
+        var scroll = owner.GetComponent<ScrollRect>();
+        if (scroll is null) LoggerHelper.Error("CenterOnChild: No ScrollRect");
+        return scroll;
+    }
+
+    /// <summary>The grid layout of the content; null with the error logged when there is none.</summary>
+    internal static GridLayoutGroup? FindGrid(RectTransform? content)
+    {
+        var grid = content?.gameObject.GetComponent<GridLayoutGroup>();
+        if (grid is null) LoggerHelper.Error("CenterOnChild: No GridLayoutGroup on the ScrollRect's content");
+        return grid;
+    }
+
     internal static float Get(RectTransform rt, int axis)
     {
         var p = rt.localPivotPosition;

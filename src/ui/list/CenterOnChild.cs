@@ -41,19 +41,11 @@ public sealed class CenterOnChild : Behaviour, IDragHandler, IEndDragHandler
 
     protected override void Awake()
     {
-        _scroll = GetComponent<ScrollRect>();
-        if (_scroll is null)
-        {
-            LoggerHelper.Error("CenterOnChild: No ScrollRect");
-            return;
-        }
+        _scroll = CenterAxis.FindScroll(this);
+        if (_scroll is null) return;
         _container = _scroll.content;
-        grid = _container?.gameObject.GetComponent<GridLayoutGroup>();
-        if (grid is null)
-        {
-            LoggerHelper.Error("CenterOnChild: No GridLayoutGroup on the ScrollRect's content");
-            return;
-        }
+        grid = CenterAxis.FindGrid(_container);
+        if (grid is null) return;
         _scroll.movementType = ScrollRect.MovementType.Elastic;
         RestPosition();
     }

@@ -36,12 +36,8 @@ public sealed class NewCenterOnChild : Behaviour, IBeginDragHandler, IEndDragHan
 
     protected override void Awake()
     {
-        _scroll = GetComponent<ScrollRect>();
-        if (_scroll is null)
-        {
-            LoggerHelper.Error("CenterOnChild: No ScrollRect");
-            return;
-        }
+        _scroll = CenterAxis.FindScroll(this);
+        if (_scroll is null) return;
         _container = _scroll.content;
         _scroll.movementType = ScrollRect.MovementType.Unrestricted;
     }
@@ -49,12 +45,7 @@ public sealed class NewCenterOnChild : Behaviour, IBeginDragHandler, IEndDragHan
     public void Initialize()
     {
         if (_scroll is null || _container is null) return;
-        var grid = _container.gameObject.GetComponent<GridLayoutGroup>();
-        if (grid is null)
-        {
-            LoggerHelper.Error("CenterOnChild: No GridLayoutGroup on the ScrollRect's content");
-            return;
-        }
+        if (CenterAxis.FindGrid(_container) is not { } grid) return;
         var r = RectTransform.Of(_scroll.gameObject).rect;
         _positions.Clear();
         int children = _container.transform.childCount;

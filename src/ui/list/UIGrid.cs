@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Zv.Engine;
 using Zv.Engine.UI;
 
@@ -12,33 +11,15 @@ namespace Zv.UI.List;
 /// item it switches on the scroll view's bars the content overflows (never off), then completes as the base list.
 /// Without a template nothing is drawn and drawing still completes.
 /// </summary>
-public sealed class UIGrid : UIList
+public sealed class UIGrid : TemplateList
 {
-    [Saved] public GameObject? rendererObject;
     [Saved] public GridLayoutGroup? grid;
-    [Saved] public ScrollRect? scroll;
-
-    private GameObject? _template;
 
     protected override void Awake()
     {
         base.Awake();
-        scroll ??= GetComponentInParent<ScrollRect>();
-        _template = TemplateItems.FindTemplate(gameObject, rendererObject);
-        listContainer = TemplateItems.FindContainer(gameObject, listContainer);
         if (listContainer is not null) grid ??= listContainer.gameObject.GetComponent<GridLayoutGroup>();
     }
-
-    protected override GameObject? CreateItem(RectTransform container) => TemplateItems.Create(_template, container);
-
-    protected override void ClearList(int count)
-    {
-        DestroyList();
-        base.ClearList(count);
-    }
-
-    public override Vector3 GetRendererPositionSameRoot(int index) =>
-        base.GetRendererPositionSameRoot(index) + (listContainer?.transform.localPosition ?? Vector3.Zero);
 
     protected override IEnumerator OnDrawCompleted()
     {

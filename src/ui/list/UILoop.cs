@@ -1,4 +1,3 @@
-using System.Numerics;
 using Zv.Engine;
 using Zv.Engine.UI;
 using Zv.Script.Lua;
@@ -12,13 +11,10 @@ namespace Zv.UI.List;
 /// draws only change the data count and lay the grid out again. Without a grid the draw operations do nothing;
 /// without a scroll view the items are never made.
 /// </summary>
-public sealed class UILoop : UIList
+public sealed class UILoop : TemplateList
 {
-    [Saved] public GameObject? rendererObject;
     [Saved] public GridAndLoop? loop;
-    [Saved] public ScrollRect? scroll;
 
-    private GameObject? _template;
     private RectTransform? _scrollRect;
     private bool _loopDrawn;
     private int _dataCount;
@@ -27,10 +23,7 @@ public sealed class UILoop : UIList
     protected override void Awake()
     {
         base.Awake();
-        scroll ??= GetComponentInParent<ScrollRect>();
         if (scroll is not null) _scrollRect = RectTransform.Of(scroll.gameObject);
-        _template = TemplateItems.FindTemplate(gameObject, rendererObject);
-        listContainer = TemplateItems.FindContainer(gameObject, listContainer);
         if (listContainer is not null) loop ??= listContainer.gameObject.GetComponent<GridAndLoop>();
     }
 
@@ -110,17 +103,6 @@ public sealed class UILoop : UIList
             _ => 1,
         };
     }
-
-    protected override GameObject? CreateItem(RectTransform container) => TemplateItems.Create(_template, container);
-
-    protected override void ClearList(int count)
-    {
-        DestroyList();
-        base.ClearList(count);
-    }
-
-    public override Vector3 GetRendererPositionSameRoot(int index) =>
-        base.GetRendererPositionSameRoot(index) + (listContainer?.transform.localPosition ?? Vector3.Zero);
 
     // Items are filled through the grid only.
     protected override void DrawRenderer(GameObject item, int index) { }
