@@ -8,6 +8,8 @@ namespace Zv.Engine.UI;
 /// springs back when let go (<see cref="elasticity"/> seconds); <see cref="MovementType.Clamped"/> keeps it inside.
 /// With <see cref="inertia"/> it glides on after a drag, slowing by <see cref="decelerationRate"/> per second.
 /// <see cref="normalizedPosition"/> is 0 at the left/bottom and 1 at the right/top; <see cref="onValueChanged"/> hears it change.
+/// <see cref="horizontalScrollbar"/> and <see cref="verticalScrollbar"/>, when set, show the position and the visible
+/// share each frame; the view never switches them on or off (their owners do).
 /// </summary>
 public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
@@ -22,6 +24,8 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     [Saved] public bool inertia = true;
     [Saved] public float decelerationRate = 0.135f;
     [Saved] public float scrollSensitivity = 1f;
+    [Saved] public Scrollbar? horizontalScrollbar;
+    [Saved] public Scrollbar? verticalScrollbar;
 
     public Vector2 velocity;
 
@@ -152,6 +156,22 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         content.Apply();
     }
 
+    private void UpdateScrollbars(Vector2 n)
+    {
+        var (min, max) = ContentBounds();
+        var v = viewRect.rect;
+        if (horizontalScrollbar is { } h)
+        {
+            h.size = max.X - min.X > 0 ? v.width / (max.X - min.X) : 1;
+            h.value = n.X;
+        }
+        if (verticalScrollbar is { } b)
+        {
+            b.size = max.Y - min.Y > 0 ? v.height / (max.Y - min.Y) : 1;
+            b.value = n.Y;
+        }
+    }
+
     // ---- events -------------------------------------------------------------------------------------
 
     public virtual void OnInitializePotentialDrag(PointerEventData eventData) => velocity = Vector2.Zero;
@@ -234,6 +254,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         }
         _previous = content.anchoredPosition;
         var n = normalizedPosition;
+        if (horizontalScrollbar is not null || verticalScrollbar is not null) UpdateScrollbars(n);
         if (n != _lastNormalized)
         {
             if (!float.IsNaN(_lastNormalized.X)) onValueChanged.Invoke(n);

@@ -33,7 +33,14 @@ public class UITable : Behaviour
     }
 
     /// <summary>The bounds of the widgets of a child and its descendants, in the child's own units (left, bottom, right, top).</summary>
-    public static (float x0, float y0, float x1, float y1) CalculateRelativeWidgetBounds(Transform child)
+    public static (float x0, float y0, float x1, float y1) CalculateRelativeWidgetBounds(Transform child) =>
+        CalculateRelativeWidgetBounds(child, false);
+
+    /// <summary>
+    /// The same bounds; with <paramref name="considerInactive"/> the widgets of inactive objects count too (lists that
+    /// switch off what is out of view keep their full extent). Nothing to count gives (0, 0, 0, 0).
+    /// </summary>
+    public static (float x0, float y0, float x1, float y1) CalculateRelativeWidgetBounds(Transform child, bool considerInactive)
     {
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         var inv = child.worldToLocalMatrix;
@@ -42,7 +49,7 @@ public class UITable : Behaviour
         while (stack.Count > 0)
         {
             var t = stack.Pop();
-            if (!t.gameObject.activeSelf) continue;
+            if (!considerInactive && !t.gameObject.activeSelf) continue;
             if (t.gameObject.GetComponent<UIWidget>() is { enabled: true } w)
                 foreach (var c in w.worldCorners)
                 {

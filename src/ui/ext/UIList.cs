@@ -154,8 +154,12 @@ public sealed class UIList : Behaviour
         return stub;
     }
 
-    /// <summary>Centres the view on an item: only the extended scroll view can, and there is none, so nothing moves.</summary>
-    public void CenterOnItem(int idx) { }
+    /// <summary>Centres the view on child <paramref name="idx"/> when the scroll view above is the extended kind; otherwise nothing.</summary>
+    public void CenterOnItem(int idx)
+    {
+        if (scroll is not List.ScrollRectEx ex || idx < 0 || idx >= trans.childCount) return;
+        if (trans.GetChild(idx).gameObject.GetComponent<RectTransform>() is { } item) ex.CenterOnItem(item);
+    }
 
     public void Clean()
     {

@@ -12,6 +12,17 @@ internal static class TemplateTypes
     internal static void Register()
     {
         ComponentTypes.RegisterAssembly(typeof(LuaBehaviour).Assembly);
+        // The script-facing lists go under their script names first: User.UIGrid would otherwise take the widget
+        // kit's "UIGrid".
+        ComponentTypes.Register<List.UIGrid>("User.UIGrid");
+        ComponentTypes.Register<List.UILoop>("User.UILoop");
+        ComponentTypes.Register<List.UICube>("User.UICube");
+        ComponentTypes.Register<List.UIDropdown>("User.UIDropdown");
+        ComponentTypes.Register<List.PointerClick>("User.PointerClick");
+        ComponentTypes.Register<List.UserLoopLayout>("User.UserLoopLayout");
+        ComponentTypes.Register<List.UserScrollRect>("User.UserScrollRect");
+        ComponentTypes.Register<List.VerticalOnlyGroup>("User.VerticalOnlyGroup");
+        ComponentTypes.Register<List.ScrollRectEx>("uiext.ScrollRectEx");
         ComponentTypes.RegisterAssembly(typeof(TemplateTypes).Assembly);
     }
 }
