@@ -38,9 +38,9 @@ internal sealed class EffectWorld : IDisposable
 
     public void Build()
     {
-        S.W.BuildRecorded("ui", _ => ResPos.ORIG);
+        if (!Directory.Exists(Path.Combine(S.W.Sources, "ui"))) S.Tree("fx/none.orrin", "none"); // a repository needs a bundle
+        else S.W.BuildRecorded("ui", _ => ResPos.ORIG);
         S.Build();
-        _ = AssetLoader2.Instance;
     }
 
     public void Dispose() => S.Dispose();
