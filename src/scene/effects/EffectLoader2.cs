@@ -5,7 +5,8 @@ namespace Zv.Scene.Effects;
 
 /// <summary>
 /// On start, asks the entity factory's effect manager for each named effect and keeps each instance under its
-/// object at the name's index; an instance arriving after this object was destroyed is neither placed nor kept.
+/// object at the name's index; an instance arriving after this object was destroyed is neither placed nor kept, and
+/// goes back to the manager's pool.
 /// </summary>
 public sealed class EffectLoader2 : Behaviour
 {
@@ -24,7 +25,13 @@ public sealed class EffectLoader2 : Behaviour
             var index = i;
             manager.LoadFx(name, (go, _) =>
             {
-                if (go.IsNullOrDestroyed() || IsDestroyed || gameObject.IsNullOrDestroyed()) return;
+                if (go.IsNullOrDestroyed()) return;
+                if (IsDestroyed || gameObject.IsNullOrDestroyed())
+                {
+                    // Nobody will own it: back to the pool rather than left standing in the scene.
+                    manager.goPool?.Despawn(go);
+                    return;
+                }
                 EffectLoaders.PlaceUnder(go!, transform);
                 objects[index] = go;
             });
