@@ -17,6 +17,8 @@ public sealed partial class EventNameLiteralTests
         ("game/state/model/WindowName.cs", "petsoultrain"),
         // The profiler window's button label.
         ("tools/diag/profiler/ProfilerWindow.cs", "stop"),
+        // The animator trigger an effect's stop sends.
+        ("scene/effects/BindBody.cs", "stop"),
         // Method names of the script libraries (stmt:reset, buffer:reset, slice:reset, slice:enter).
         ("script/modules/LSqlite3Stmt.cs", "reset"),
         ("script/modules/PbObjects.cs", "reset"),

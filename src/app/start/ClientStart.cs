@@ -106,6 +106,7 @@ public static class ClientStart
     private static void ComposeScene()
     {
         ComponentTypes.RegisterAssembly(typeof(Role).Assembly);
+        Zv.Scene.Effects.SecondModule.Register();
         System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(Role).Module.ModuleHandle);
         SceneUtil.TerrainProbe = new TerrainRaycast();
         var fx = SceneFxManager.Instance;

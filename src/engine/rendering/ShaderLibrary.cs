@@ -122,6 +122,16 @@ public static class ShaderLibrary
     private const string AlphaTest = "if (c.a < 0.01) discard;";
 
     /// <summary>An opaque shader with the alpha test, and the same without it for materials below the alpha-test queue.</summary>
+    /// <summary>
+    /// An alpha-blended shader of another layer whose fragment <paramref name="body"/> turns the base colour
+    /// <c>c</c> (texture × colour × vertex colour, times "_Alpha") into <c>finalColor</c>.
+    /// </summary>
+    public static Shader Transparent(string name, string body) =>
+        new(name, Material.TransparentQueue, ShaderBlend.Alpha, null, FragmentHead + "void main() { vec4 c = baseColour(); " + body + " }")
+        {
+            floatDefaults = new Dictionary<string, float> { ["_Alpha"] = 1f },
+        };
+
     private static Shader AlphaTested(string name, string fragment, Dictionary<string, float> floats) =>
         new(name, Material.GeometryQueue, ShaderBlend.Opaque, null, fragment)
         {

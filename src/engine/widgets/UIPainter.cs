@@ -5,8 +5,8 @@ namespace Zv.Engine.Widgets;
 /// <summary>
 /// Writes a root's draw list into the frame's 2D draw list in the overlay pass (nothing outside it): one item per
 /// widget and texture, with its draw call's clip rectangle, its panel's sorting order and depth, and the render-queue
-/// items among them (what they draw through <see cref="Overlay"/> takes their place in the list). The window batches
-/// consecutive items of one texture and clip again.
+/// items among them (what they draw through <see cref="Overlay"/> takes their place in the list); a texture widget's
+/// item carries its material. The window batches consecutive items of one texture and clip again.
 /// </summary>
 public static class UIPainter
 {
@@ -36,7 +36,7 @@ public static class UIPainter
             {
                 int end = i + 1 < ws.Count ? ws[i + 1].firstVertex : dc.vertices.Count;
                 dl.source = ws[i].widget;
-                Write(dl, dc, ws[i].firstVertex, end, ws[i].bounds);
+                Write(dl, dc, ws[i].firstVertex, end, ws[i].bounds, (ws[i].widget as UITexture)?.material);
             }
         }
         while (next < pending.Length) DrawItem(dl, pending[next++], last, null);
@@ -45,7 +45,7 @@ public static class UIPainter
 
     /// <summary>The quads [first, end) of a draw call (corners top left, top right, bottom right, bottom left) as one item
     /// with the widget's box (measured by the build).</summary>
-    private static void Write(DrawList2D dl, UIDrawCall dc, int first, int end, Rect bounds)
+    private static void Write(DrawList2D dl, UIDrawCall dc, int first, int end, Rect bounds, Material? material)
     {
         int quads = (end - first) / 4;
         var dst = dl.Append(quads * 6);
@@ -59,7 +59,7 @@ public static class UIPainter
             dst[d] = tl; dst[d + 1] = V(v[s + 3]); dst[d + 2] = br;
             dst[d + 3] = tl; dst[d + 4] = br; dst[d + 5] = V(v[s + 1]);
         }
-        dl.Commit(quads * 6, dc.texture, Color.white, null, bounds);
+        dl.Commit(quads * 6, dc.texture, Color.white, material, bounds);
     }
 
     private static Vertex2D V(in UIVertex v) => new(v.position, v.uv, v.color);

@@ -2,11 +2,17 @@ using System.Numerics;
 
 namespace Zv.Engine.Widgets;
 
-/// <summary>A whole texture (or the <see cref="uvRect"/> part of it, fractions from the top left) drawn over the widget.</summary>
+/// <summary>
+/// A whole texture (or the <see cref="uvRect"/> part of it, fractions from the top left) drawn over the widget, with
+/// its <see cref="material"/>'s shader when it has one (else the plain alpha-blended texture).
+/// </summary>
 public class UITexture : UIWidget
 {
     [Saved("mainTexture")] private Texture2D? _mainTexture;
     [Saved] public Rect uvRect = new(0, 0, 1, 1);
+
+    /// <summary>The shader and its properties the widget draws with; null: the plain alpha-blended texture.</summary>
+    public Material? material { get; set; }
 
     public Texture2D? mainTexture
     {

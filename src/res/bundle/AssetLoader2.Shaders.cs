@@ -1,4 +1,5 @@
 using Zv.Engine;
+using Zv.Engine.Widgets;
 
 namespace Zv.Res.Bundle;
 
@@ -66,6 +67,18 @@ public sealed partial class AssetLoader2
             foreach (var m in r.materials) replaceMaterial(m, name);
             replaceMaterial(r.material, name);
         }
+    }
+
+    /// <summary>
+    /// Gives a texture widget the shader <paramref name="name"/> unless its material already has it; nothing for a
+    /// missing widget or a shader the engine does not know.
+    /// </summary>
+    public void ReplaceShader(UITexture? tex, string name)
+    {
+        if (tex.IsNullOrDestroyed() || tex!.material?.shaderName == name) return;
+        if (GetShader(name) is not { } s) return;
+        if (tex.material is { } m) m.shaderName = s.name;
+        else tex.material = new Material(s.name);
     }
 
     /// <summary>A hook windows, widgets and effects call after loading; it has nothing to do.</summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Zv.Engine;
 using Zv.Foundation;
-using Zv.Foundation.Game;
 using Zv.Res.Pool;
 using Zv.Scene.Fight;
 using MathUtil = Zv.Engine.MathUtil;
@@ -9,9 +8,10 @@ using MathUtil = Zv.Engine.MathUtil;
 namespace Zv.Scene.Fx;
 
 /// <summary>
-/// The holder of one flying effect: it carries the effect instance along a straight line at a steady speed (30 units a
-/// second when none is given), turned along the line; on arrival it hides the instance and, the next frame, hands it
-/// back to the pool, itself back to the effect manager and, unless the own player fired it, lowers the effect count.
+/// The carrier of one flying effect: it takes the effect instance along a straight line from start to end in the
+/// line's length over the speed (30 units a second when none is given), on engine time, turned along the line. On
+/// arrival it hides the instance and, the next frame, hands it back to the pool, itself back to the effect manager
+/// and, unless the own player fired it, lowers the effect count. Equal points arrive at once.
 /// </summary>
 public sealed class FlyEffectCtrl : Behaviour
 {
@@ -20,60 +20,67 @@ public sealed class FlyEffectCtrl : Behaviour
 
     public bool isMainUser;
     public SkillShowData? showData;
+    public bool isFlying;
+    public Vector3 startPos, endPos, dir;
+    public float totalTime;
+    public float startTime;
+    public bool isFinish;
+    public GameObject? obj;
 
-    private GameObject? _fx;
-    private Vector3 _start, _end;
-    private float _speed, _flown, _length;
-    private bool _flying, _arrived;
-
-    public void StartFly(GameObject instance, Vector3 start, Vector3 end, float speed)
+    public void StartFly(GameObject go, Vector3 sPos, Vector3 ePos, float sp)
     {
-        _fx = instance;
-        var t = instance.transform;
-        t.SetParent(transform, false);
+        obj = go;
+        var t = go.transform;
+        t.SetParent(transform, true);
         t.localPosition = Vector3.Zero;
         t.localRotation = Quaternion.Identity;
-        instance.SetActive(false);
-        _start = start;
-        _end = end;
-        _speed = speed == 0 ? DefaultSpeed : speed;
-        _length = Vector3.Distance(start, end);
-        _flown = 0;
-        _arrived = false;
-        _flying = true;
-        transform.position = start;
-        var along = end - start;
-        if (along.LengthSquared() > 0) transform.rotation = MathUtil.LookRotation(Vector3.Normalize(along), Vector3.UnitY);
+        go.SetActive(false);
+        isFinish = false;
+        transform.position = sPos;
+        startPos = sPos;
+        endPos = ePos;
+        startTime = Time.time;
+        totalTime = Vector3.Distance(sPos, ePos) / (sp == 0 ? DefaultSpeed : sp);
+        isFlying = true;
+        dir = ePos - sPos;
+        Check();
     }
 
     /// <summary>Whether a flight is under way (arrived flights end the frame after).</summary>
-    public bool flying => _flying;
+    public bool flying => isFlying;
+
+    /// <summary>Does nothing: a flight ends on arrival, not on a hit.</summary>
+    public void TargetHited() { }
 
     protected override void Update()
     {
-        if (!_flying) return;
-        if (_arrived)
-        {
-            End();
-            return;
-        }
-        _flown += _speed * Time.deltaTime;
-        if (_flown >= _length)
-        {
-            transform.position = _end;
-            if (!_fx.IsNullOrDestroyed()) _fx!.SetActive(false);
-            _arrived = true;
-            return;
-        }
-        transform.position = Vector3.Lerp(_start, _end, _flown / _length);
-        if (!_fx.IsNullOrDestroyed() && !_fx!.activeSelf) _fx.SetActive(true);
+        if (isFlying) Check();
     }
 
-    private void End()
+    private void Check()
     {
-        _flying = false;
-        var fx = _fx;
-        _fx = null;
+        var elapsed = Time.time - startTime;
+        if (elapsed >= totalTime)
+        {
+            if (isFinish) Dispose();
+            else
+            {
+                if (!obj.IsNullOrDestroyed()) obj!.SetActive(false);
+                transform.position = endPos;
+                isFinish = true;
+            }
+            return;
+        }
+        if (!obj.IsNullOrDestroyed() && !obj!.activeSelf) obj.SetActive(true);
+        if (dir.LengthSquared() > 0) transform.rotation = MathUtil.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
+        transform.position = startPos + dir * (elapsed / totalTime);
+    }
+
+    private void Dispose()
+    {
+        isFlying = false;
+        var fx = obj;
+        obj = null;
         if (!fx.IsNullOrDestroyed()) SceneObjectPool.Instance.Despawn(fx!);
         var manager = SceneFxManager.Instance;
         manager.RecoverFlyFx(gameObject);

@@ -196,4 +196,7 @@ public partial class Role
         bodyAnim!.SetInteger("attack", row.skillPos);
         bodyAnim.SetTrigger("attackState");
     }
+
+    /// <summary>Binds a skill effect the skill's way; for now on the body, as the body kinds' own ways are not built yet.</summary>
+    public virtual void BindSkillFx(GameObject fx, int skillId) => BindSkillOnBody(fx);
 }
