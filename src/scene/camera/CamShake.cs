@@ -1,4 +1,4 @@
-namespace Zv.Scene.Camera;
+namespace Zv.Scene.Cameras;
 
 /// <summary>The camera shakes: only the base field of view the game scene sets at each map entry so far.</summary>
 public static class CamShake

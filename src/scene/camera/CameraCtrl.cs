@@ -1,6 +1,6 @@
 using Zv.Engine;
 
-namespace Zv.Scene.Camera;
+namespace Zv.Scene.Cameras;
 
 /// <summary>
 /// The follow camera of the map scene: only what the game scene calls of it so far (its follow target, the map's

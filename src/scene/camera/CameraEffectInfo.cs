@@ -1,6 +1,6 @@
 using Zv.Engine;
 
-namespace Zv.Scene.Camera;
+namespace Zv.Scene.Cameras;
 
 /// <summary>One effect on the main camera: its asset request, bundle, time limit, end countdown and scene object.</summary>
 public sealed class CameraEffectInfo

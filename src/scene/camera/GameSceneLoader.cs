@@ -5,7 +5,7 @@ using Zv.Foundation.Event;
 using Zv.Res;
 using Zv.Res.Bundle;
 
-namespace Zv.Scene.Camera;
+namespace Zv.Scene.Cameras;
 
 /// <summary>
 /// The map scene loader on "sceneroot": only the loads the game scene asks for so far. A map scene is the saved scene

@@ -2,7 +2,7 @@ using System.Numerics;
 using Zv.Engine;
 using Zv.Game.Move;
 using Zv.Game.State;
-using Zv.Scene.Camera;
+using Zv.Scene.Cameras;
 using Zv.Scene.View;
 using MathUtil = Zv.Engine.MathUtil;
 

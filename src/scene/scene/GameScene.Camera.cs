@@ -6,7 +6,7 @@ using Zv.Foundation.Binding;
 using Zv.Foundation.Timing;
 using Zv.Game.State;
 using Zv.Res.Bundle;
-using Zv.Scene.Camera;
+using Zv.Scene.Cameras;
 
 namespace Zv.Scene.Scene;
 

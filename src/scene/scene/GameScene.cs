@@ -11,7 +11,7 @@ using Zv.Game;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Res.Bundle;
-using Zv.Scene.Camera;
+using Zv.Scene.Cameras;
 using Zv.Scene.Display;
 using Zv.Scene.View;
 
