@@ -121,7 +121,8 @@ public sealed partial class GameScene
             v.type == 0 && repo.getBossStatus(v.id) is { } s && !CommandUtil.checkUState(USTATE.USTATE_DEATH, s.allState));
         if (best != null) return new TargetSelection(best.id, TargetSelection.TYPE_NPC, null);
         bool checkPk = (repo.mainPlayerData.userData?.pkmode ?? 0) >= PKMODE.PKMODE_TEAM;
-        best = Cycle(layer.getUsersDict().Values, own, now, v => !checkPk || repo.canAttackUser(v.id, null));
+        // The own view is filed with the players; it is never a target.
+        best = Cycle(layer.getUsersDict().Values, own, now, v => !v.isSelf && (!checkPk || repo.canAttackUser(v.id, null)));
         return best == null ? null : new TargetSelection(best.id, TargetSelection.TYPE_USER, null);
     }
 
