@@ -84,6 +84,7 @@ public sealed partial class DupTriggerController : IPathFinderHelper, IDisposabl
         _boundFinder = GameScene.Instance.pathFinder;
         _boundFinder.BindHelper(this);
         var store = ConfigAsset2.Instance;
+        // A walk over a table hands out one record refilled row by row: each row becomes its own record at once.
         if (mMapDatas.TryGetValue(mapid, out var test))
         {
             foreach (var d in test.DoorDatas) AddDoor(d);
@@ -92,16 +93,15 @@ public sealed partial class DupTriggerController : IPathFinderHelper, IDisposabl
         }
         else
         {
-            foreach (var row in store.WalkByFirstId<MapDoorConfig>(mapid).ToList()) AddDoor(new DoorData(row));
-            foreach (var row in store.WalkByFirstId<MapTriggerConfig>(mapid).ToList()) AddTriggerBox(new TriggerBoxData(row));
+            foreach (var d in store.WalkByFirstId<MapDoorConfig>(mapid).Select(r => new DoorData(r)).ToList()) AddDoor(d);
+            foreach (var t in store.WalkByFirstId<MapTriggerConfig>(mapid).Select(r => new TriggerBoxData(r)).ToList()) AddTriggerBox(t);
         }
-        foreach (var row in store.WalkByFirstId<MapBarrierGateConfig>(mapid).ToList())
+        foreach (var gate in store.WalkByFirstId<MapBarrierGateConfig>(mapid).Select(r => new DoorData(r)).ToList())
         {
-            var data = new DoorData(row);
-            data.ResetPts(store.getAll<MapBarrierGateColumnConfig>(mapid, row.zoneid));
-            AddDoor(data);
+            gate.ResetPts(store.getAll<MapBarrierGateColumnConfig>(mapid, gate.doorid));
+            AddDoor(gate);
         }
-        foreach (var row in store.WalkByFirstId<MapEffectPointConfig>(mapid).ToList())
+        var effects = store.WalkByFirstId<MapEffectPointConfig>(mapid).Select(row =>
         {
             var data = new MapObjectData
             {
@@ -112,10 +112,12 @@ public sealed partial class DupTriggerController : IPathFinderHelper, IDisposabl
                 height = row.height,
             };
             data.ResetEulerAngle(row.eulerangles);
-            AddMapObject(data);
-        }
-        foreach (var row in store.WalkByFirstId<MapZoneConfig>(mapid).ToList())
-            if ((row.type & SafeZoneBit) != 0 && row.hideInClient == 0) AddSafeArea(new MapSafeAreaData(row));
+            return data;
+        }).ToList();
+        foreach (var e in effects) AddMapObject(e);
+        var zones = store.WalkByFirstId<MapZoneConfig>(mapid)
+            .Where(r => (r.type & SafeZoneBit) != 0 && r.hideInClient == 0).Select(r => new MapSafeAreaData(r)).ToList();
+        foreach (var z in zones) AddSafeArea(z);
         UpdateBarrierGateStatus();
     }
 
