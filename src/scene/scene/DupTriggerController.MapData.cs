@@ -41,42 +41,37 @@ public sealed partial class DupTriggerController
                 if (reader.NodeType != XmlNodeType.Element) continue;
                 if (reader.Name == "mapDoor")
                 {
-                    var d = new DoorData
-                    {
-                        id = Int(reader, "id"),
-                        type = Int(reader, "type"),
-                        x = Int(reader, "x"),
-                        y = Int(reader, "y"),
-                        width = Int(reader, "width"),
-                        height = Int(reader, "height"),
-                        state = Int(reader, "state"),
-                        res = reader.GetAttribute("res") ?? "",
-                    };
+                    var d = Place(reader, new DoorData { id = Int(reader, "id"), type = Int(reader, "type"), state = Int(reader, "state") });
                     d.doorid = d.id;
-                    d.ResetEulerAngle(reader.GetAttribute("eulerangles"));
                     mDoorDatas[d.doorid] = d;
                 }
                 else if (reader.Name == "mapTrigger")
                 {
-                    var t = new TriggerBoxData
+                    var t = Place(reader, new TriggerBoxData
                     {
                         id = Int(reader, "id"),
                         type = Int(reader, "type"),
-                        x = Int(reader, "x"),
-                        y = Int(reader, "y"),
-                        width = Int(reader, "width"),
-                        height = Int(reader, "height"),
                         triggerType = Int(reader, "triggerType"),
                         targetType = Int(reader, "targetType"),
-                        res = reader.GetAttribute("res") ?? "",
                         triggerParam = reader.GetAttribute("triggerParam") ?? "",
                         targetParam = reader.GetAttribute("targetParam") ?? "",
-                    };
+                    });
                     t.triggerId = t.id;
-                    t.ResetEulerAngle(reader.GetAttribute("eulerangles"));
                     mTriggerDatas[t.triggerId] = t;
                 }
             }
+        }
+
+        /// <summary>The placement attributes every record has: cell, size, model path and rotation.</summary>
+        private static T Place<T>(XmlReader reader, T data) where T : MapObjectData
+        {
+            data.x = Int(reader, "x");
+            data.y = Int(reader, "y");
+            data.width = Int(reader, "width");
+            data.height = Int(reader, "height");
+            data.res = reader.GetAttribute("res") ?? "";
+            data.ResetEulerAngle(reader.GetAttribute("eulerangles"));
+            return data;
         }
 
         private static int Int(XmlReader reader, string name) =>

@@ -95,4 +95,29 @@ public sealed class GameFlowTests : IDisposable
         state.setCrossServerStateUnion();
         Assert.Equal((false, true), (state.is3v3CS(), state.isUnionCs()));
     }
+
+    [Fact]
+    public void A_test_data_set_is_read_from_XML_under_map_id_0_and_a_document_type_is_refused()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "zv-dup-" + Guid.NewGuid().ToString("N") + ".xml");
+        try
+        {
+            File.WriteAllText(file, "<map><mapDoor id=\"5\" x=\"1\" y=\"2\" state=\"1\" res=\"model/door\" eulerangles=\"0,1.5,0\"/>" +
+                "<mapTrigger id=\"6\" triggerType=\"2\" triggerParam=\"3\" targetType=\"1\" targetParam=\"1,5\"/><other id=\"9\"/></map>");
+            var ctrl = DupTriggerController.Instance;
+            ctrl.LoadFromXML(file);
+            var set = ctrl.mMapDatas[0];
+            var door = Assert.Single(set.DoorDatas);
+            Assert.Equal((5, 5, 1, 2, 1, "model/door", 1.5f), (door.id, door.doorid, door.x, door.y, door.state, door.res, door.eulerangles.Y));
+            var trigger = Assert.Single(set.TriggerBoxDatas);
+            Assert.Equal((6, 2, "3", 1, "1,5"), (trigger.triggerId, trigger.triggerType, trigger.triggerParam, trigger.targetType, trigger.targetParam));
+
+            File.WriteAllText(file, "<!DOCTYPE map [<!ENTITY x \"y\">]><map><mapDoor id=\"&x;\"/></map>");
+            Assert.Throws<System.Xml.XmlException>(() => ctrl.LoadFromXML(file));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
 }
