@@ -194,7 +194,7 @@ public sealed class DungeonObjectTests : IDisposable
     [Fact]
     public void A_volume_box_fires_once_for_the_own_player_walking_in_and_never_for_another_player()
     {
-        var self = Enter(db => db.MapTriggerConfig(id: (int)MapId, triggerid: 3, x: 10, y: 5, width: 4, height: 4, triggerType: 1, targetType: 9, targetParam: "", eulerangles: ""));
+        Enter(db => db.MapTriggerConfig(id: (int)MapId, triggerid: 3, x: 10, y: 5, width: 4, height: 4, triggerType: 1, targetType: 9, targetParam: "", eulerangles: ""));
         var other = SceneWorld.View<Player>(8, "other");
         _w.Scene.onAddUserNode(other, Vector3.Zero);
         Ready();
@@ -216,7 +216,6 @@ public sealed class DungeonObjectTests : IDisposable
         }
         var fired = Assert.Single(Raised("dup.trigger.event"));
         Assert.Equal(3, ((TriggerBoxData)fired[0]!).triggerId);
-        _ = self;
     }
 
     [Theory]

@@ -23,9 +23,8 @@ public sealed class TargetTests : IDisposable
         _w.Rows(db => db.BasicConfig(id: "selectrange", val: "10"));
         // The timer clock stands at 5 s: selection times of 0 and 100 ms both lie in the past.
         FoundationClock.RealtimeSinceStartup = () => 5f;
-        var p = _w.Self(Self);
+        _w.Self(Self);
         Store.mainPlayerData.mapData = new t_MapUserData { parentfield = new t_UserData { dwUserTempID = Self } };
-        _ = p;
     }
 
     public void Dispose() => _w.Dispose();
