@@ -89,7 +89,7 @@ public sealed class DevServerRoadTests : IDisposable
         h.Launch();
         h.Pump(() => ProjectRoot.Instance != null);
         Assert.NotNull(GameObject.Find("splash"));
-        h.Record("player.move.error", "parse_chat");
+        h.Record("player.move.error", "parse_chat", "scene.all.ready");
 
         // The addresses, the update to the delivered release, the scripts, the server list, the login server.
         h.Pump(() => ServerHandler.Instance.stage == 2 && !ServerProbe.HasLoginConnection);
@@ -111,12 +111,19 @@ public sealed class DevServerRoadTests : IDisposable
         Assert.Equal(Zv.Script.Services.LuaHelper.GetImeiStr(), logon.IMEI1);
         Assert.Single(server.Gateway.Frames, f => f.Cmd == 24 && f.Param == 3);
         Assert.Equal(["map.enter.begin", "map.load_map"], map);
-        // The map scene (not built yet) clears the old map; until it says so the client holds the map's messages.
-        EventDispatcher.DispatchEvent(SceneEventType.TP_MAP_CLEAR_READY);
+        // The map scene loads the map's scene and walk grid from the delivered bundles; once both are in, the map is
+        // ready and the client lets the map's messages through.
+        var scene = Zv.Scene.Scene.GameScene.Instance;
+        h.Pump(() => scene.mapResLoaded && scene.pathDataLoaded);
+        Assert.Equal((world.Map.Width, world.Map.Height), (scene.pathFinder.mapWidth, scene.pathFinder.mapHeight));
+        Assert.NotNull(scene.roleLayer);
         // The store is this test's own client's: the entry is waited for by its end flag and what it brings (over
         // real sockets the end of the initial data may come after the entities).
         h.Pump(() => store.dataInited && store.getSkill(world.Player.Skills[0].Id) != null && world.Entities.All(e => store.getBossStatus(e.TempId) != null));
         Assert.True(store.dataInited);
+        // The own view stands in the scene (the player controller's part, not built yet): the map is all ready, once.
+        store.playerReady();
+        Assert.Single(h.Named("scene.all.ready"));
         Assert.Equal(world.Map.Id, store.getMapInfo()!.mapid);
         Assert.Equal((world.Player.X, world.Player.Y), ((int)store.getMapInfo()!.roleX, (int)store.getMapInfo()!.roleY));
         Assert.True(store.isSelf(world.Player.Id));

@@ -14,8 +14,8 @@ public sealed partial class BaseHome
     /// <summary>The returned-to-login event of an SDK logout (a script event, not catalogued).</summary>
     public const string SERVER_RETURN2_LOGIN = "server.return2.login";
 
-    /// <summary>Whether the last login came through the portal messenger account (a script event, not catalogued).</summary>
-    public const string IS_LOGIN_BY_JORV = "is_login_by_jorv";
+    /// <summary>Whether the last login came through the portal messenger account.</summary>
+    public const string IS_LOGIN_BY_JORV = GameEventConst.IS_LOGIN_BY_JORV;
 
     /// <summary>The member of the extended login information that marks a portal messenger login.</summary>
     private const string LoginByJorvMember = "isLoginByJorv";

@@ -5,6 +5,7 @@ using Zv.Foundation;
 using Zv.Foundation.Binding;
 using Zv.Foundation.Event;
 using Zv.Foundation.Timing;
+using Zv.Game.Move;
 using Zv.Game.Processor;
 using Zv.Game.State;
 using Zv.Net.Handler;
@@ -115,6 +116,15 @@ public static class ClientStart
         PoolLinks.ResetEffectCount = fx.ResetEffectCount;
         UILinks.SceneEffects = new SceneEffectsLink(fx);
         PoolLinks.QualityLevel = static () => GameQualityCtrl.curQualityLevel;
+        LinkScene();
+    }
+
+    /// <summary>The current client's map scene as the processors, the store and the walk find it (again after a change of character).</summary>
+    public static void LinkScene()
+    {
+        var scene = GameScene.Instance;
+        GameStateLinks.GameScene = scene;
+        WalkLinks.Scene = scene;
     }
 
     /// <summary>

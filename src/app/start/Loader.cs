@@ -12,6 +12,7 @@ using Zv.Res.Bundle;
 using Zv.Res.Pool;
 using Zv.Res.Silent;
 using Zv.Res.Ver;
+using Zv.Scene.Scene;
 using Zv.Tools.Device;
 
 namespace Zv.App;
@@ -127,10 +128,21 @@ public sealed class Loader : Behaviour
     }
 
     /// <summary>Drops the per-character singletons that exist so far, in their order.</summary>
-    public static void DisposeSingleton() => WalkHelper.DisposeClass();
+    public static void DisposeSingleton()
+    {
+        GameScene.DisposeClass();
+        DupStatusController.Dispose();
+        DupTriggerController.Dispose();
+        WalkHelper.DisposeClass();
+    }
 
+    /// <summary>Makes them again, in their order, and links the new scene where the lower layers look for it.</summary>
     public static void CreateSingleton()
     {
+        _ = GameScene.Instance;
+        _ = DupStatusController.Instance;
+        _ = DupTriggerController.Instance;
+        ClientStart.LinkScene();
     }
 
     /// <summary>The same as a change of character (nothing starts it).</summary>

@@ -17,6 +17,7 @@ using Zv.Net.Handler;
 using Zv.Res.Bundle;
 using Zv.Res.Silent;
 using Zv.Res.UI;
+using Zv.Scene.Scene;
 using Zv.Script;
 using Zv.Tools.Fps;
 using Zv.UI.Ctrl;
@@ -329,7 +330,11 @@ public sealed partial class ProjectRoot : Behaviour
     public void InitSingleton()
     {
         _ = MapController.Instance;
+        _ = GameScene.Instance;
+        _ = GameController.Instance;
         _ = UIController.Instance;
+        _ = DupStatusController.Instance;
+        _ = DupTriggerController.Instance;
         _ = UILayer.Instance;
         serverHandler = ServerHandler.Instance;
     }

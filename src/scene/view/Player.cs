@@ -92,4 +92,13 @@ public class Player : Role
         ReleaseShowRes();
         base.OnDestroy();
     }
+
+    // ---- the dungeon guide arrow, turned by the dungeon status controller ----
+
+    /// <summary>The guide arrow's yaw in degrees (the controller's 180 minus the path's last step direction); null while none is shown.</summary>
+    public float? arrowGuideYaw;
+
+    public virtual void UpdataArrowGuide(float yaw) => arrowGuideYaw = yaw;
+
+    public virtual void RemoveArrowGuide() => arrowGuideYaw = null;
 }

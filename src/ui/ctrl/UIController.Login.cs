@@ -34,8 +34,8 @@ public sealed partial class UIController
         AddItemHandlers();
     }
 
-    /// <summary>Raised by the scripts when a player levels up ([user id]); the bus's catalogues do not list it.</summary>
-    private const string ShowLevelup = "showLevelup";
+    /// <summary>Raised when a player's level-up display starts ([user id]).</summary>
+    private const string ShowLevelup = GameEventConst.SHOW_LEVELUP;
 
     /// <summary>
     /// "ui.start.login" [account, server]: fills the login parameters (the account only when one is given, the

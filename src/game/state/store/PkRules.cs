@@ -13,9 +13,10 @@ public static class PkRules
         var own = repo.mainPlayerData;
         if (own.userData == null || own.mapData == null) return false;
         if (repo.isSelf(tempID)) return false;
-        t_UserData? other = repo.getAllUser().TryGetValue(tempID, out var user)
-            ? user.mapData?.parentfield
-            : repo.getBossStatus(tempID)?.userData?.parentfield;
+        // A player's soul monster shares the player's temporary id: its status record speaks for the other side first.
+        var status = repo.getBossStatus(tempID);
+        repo.getAllUser().TryGetValue(tempID, out var user);
+        t_UserData? other = status?.userData?.parentfield ?? user?.mapData?.parentfield;
         if (other == null) return false;
         var me = own.mapData.parentfield;
         if (me == null) return false;

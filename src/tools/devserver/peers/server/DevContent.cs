@@ -39,10 +39,12 @@ public static class DevContent
             foreach (var (table, cells) in rows) b.Row(table, cells);
             b.AllTables();
         });
+        var mapBundles = MapBundles(world.Map);
         foreach (var tree in new[] { packaged, delivered })
         {
             tree.AddData("data/data.db", db);
             AddBundles(tree, bundleSources);
+            foreach (var built in mapBundles) tree.AddRes(built.name, built.bytes);
         }
         var lua = Path.Combine(contentFolder, "lua");
         if (Directory.Exists(lua))
@@ -70,6 +72,41 @@ public static class DevContent
                 else tree.AddRes(built.name, built.bytes);
             }
         }
+    }
+
+    /// <summary>
+    /// The map's scene ("scene/" + resId + ".orrin": an empty saved scene) and its walk grid ("map/" + resId + ".orrin",
+    /// the text asset resId: '.' level 0, '#' level 127, version 0, origin (0, 0)), built from sources in a scratch folder.
+    /// </summary>
+    public static List<BundleBuilder.Built> MapBundles(DevMap map)
+    {
+        if (map.ResId.Length == 0 || map.Grid.Count == 0) return [];
+        var id = map.ResId.ToLowerInvariant();
+        var folder = Path.Combine(Path.GetTempPath(), "zv-devmap-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var scene = Directory.CreateDirectory(Path.Combine(folder, "scene", id + ".orrin")).FullName;
+            File.WriteAllText(Path.Combine(scene, map.ResId + ".scene.json"), "{ \"zvPrefab\": 1, \"root\": { \"id\": 1, \"name\": \"" + map.ResId + "\" } }");
+            var grid = Directory.CreateDirectory(Path.Combine(folder, "map", id + ".orrin")).FullName;
+            File.WriteAllBytes(Path.Combine(grid, map.ResId + ".bytes"), WalkGrid(map));
+            return BundleBuilder.Build(folder, "res");
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    private static byte[] WalkGrid(DevMap map)
+    {
+        const int header = 24;
+        var bytes = new byte[header + map.Width * map.Height * 2];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), map.Width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(12), map.Height);
+        for (int y = 0; y < map.Height; y++)
+            for (int x = 0; x < map.Width; x++)
+                bytes[header + (x + y * map.Width) * 2] = map.Walkable(x, y) ? (byte)0 : (byte)127;
+        return bytes;
     }
 
     /// <summary>{"Table": [{"column": value, …}, …], …}: numbers (integral or not), texts and nulls.</summary>
@@ -100,7 +137,7 @@ public static class DevContent
 
     private static void FillWorld(ConfigDbBuilder b, DevWorld world)
     {
-        b.Row("MapConfig", ("mapid", (long)world.Map.Id), ("name", world.Map.Name), ("mapResId", world.Map.ResId));
+        b.Row("MapConfig", ("mapid", (long)world.Map.Id), ("name", world.Map.Name), ("mapResId", world.Map.ResId), ("mapTileId", world.Map.ResId));
         // NPC table type: 2 an NPC, 1 a monster (the map screen keeps both in the store).
         foreach (var e in world.Entities.DistinctBy(e => e.NpcId))
             b.Row("NpcConfig", ("id", (long)e.NpcId), ("name", e.Name), ("type", e.Kind == DevEntity.Npc ? 2L : 1L));
