@@ -3,6 +3,7 @@ using Zv.Engine;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Scene.Cameras;
+using Zv.Scene.Effects;
 using Zv.Scene.View;
 using MathUtil = Zv.Engine.MathUtil;
 
