@@ -92,4 +92,10 @@ public class Player : Role
         ReleaseShowRes();
         base.OnDestroy();
     }
+
+    /// <summary>Shows or hides the view's simple ground shadow, when it has one.</summary>
+    public void SetShowShadow(bool show)
+    {
+        if (!_shadowTf.IsNullOrDestroyed()) _shadowTf!.gameObject.SetActive(show);
+    }
 }
