@@ -25,12 +25,21 @@ public abstract class ImageEffect : Behaviour
     /// <summary>The settings as the shader's uniforms.</summary>
     protected abstract void Write(Material m);
 
+    /// <summary>The material the effect starts with (by default one of <see cref="shaderName"/>).</summary>
+    protected virtual Material? CreateMaterial() => new(shaderName) { name = GetType().Name };
+
+    /// <summary>Draws the picture through <paramref name="m"/> from now on (null: the picture passes unchanged).</summary>
+    protected void UseMaterial(Material? m)
+    {
+        if (!_post.IsNullOrDestroyed()) _post!.material = m;
+    }
+
     protected internal override void OnEnable()
     {
         if (_post.IsNullOrDestroyed())
         {
             _post = gameObject.AddComponent<PostEffect>();
-            _post.material = new Material(shaderName) { name = GetType().Name };
+            _post.material = CreateMaterial();
         }
         _post!.enabled = true;
         Apply();

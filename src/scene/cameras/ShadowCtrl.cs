@@ -10,7 +10,8 @@ namespace Zv.Scene.Cameras;
 /// target that the projector (<see cref="proj"/>) casts with "ShadowMatrix" (<see cref="matVP"/>, the shadow camera's
 /// view then projection) and "_ShadowTex". The rig stands at a quarter of the follow distance from the player in the
 /// map's shadow direction and is re-placed only when that direction or the zoom changes; between re-placements it
-/// rides under the main camera (the follow camera re-parents it). Works in the in-map life state only. The window
+/// rides under the main camera (the follow camera re-parents it). Works in the in-map life state only; the shadow
+/// camera draws into its target every frame while the rig is active (the engine has no explicit render call). The window
 /// draws neither projectors nor replacement shaders yet: the shadow's inputs are kept, the engine does not cast it.
 /// </summary>
 public sealed class ShadowCtrl : Behaviour
@@ -49,7 +50,8 @@ public sealed class ShadowCtrl : Behaviour
     {
         if (selfCam.IsNullOrDestroyed()) return;
         var cam = selfCam!;
-        cam.enabled = false;
+        // The engine has no explicit camera render: the shadow camera draws into its target every frame the rig is on.
+        cam.enabled = isActiveAndEnabled;
         if (shadowTexture is null)
             shadowTexture = new RenderTexture(TextureSize, TextureSize) { name = "shadowTexture" + GetInstanceID() };
         cam.targetTexture = shadowTexture;
