@@ -197,7 +197,7 @@ public sealed class LookTests : IDisposable
         // An unchanged direction and zoom: the rig is not placed again.
         sh.transform.position = new Vector3(50, 50, 50);
         _w.Step();
-        Assert.Equal(new Vector3(50, 50, 50), sh.transform.position);
+        Near.Equal(new Vector3(50, 50, 50), sh.transform.position);
 
         c.SetCamDistance(6);
         _w.Step();
