@@ -48,6 +48,7 @@ public sealed class CameraEffect : ImageEffect
         var chosen = chosenShader;
         if (mat is not null && !string.IsNullOrEmpty(chosen)) mat.shaderName = chosen;
         enabled = chosen is not null;
+        UseMaterial(mat);
     }
 
     public void setMateria(float percent, float radios)

@@ -18,11 +18,13 @@ public sealed class DyingEffect : ImageEffect
     private Material? _dyingMat;
     private Material? _baseMat;
 
-    public Material dyingMat => _dyingMat ??= new Material(dyingShader) { name = "dying" };
+    /// <summary>The material of <see cref="dyingShader"/>, made again when the setting names another shader.</summary>
+    public Material dyingMat => _dyingMat is { } m && m.shaderName == dyingShader ? m : _dyingMat = new Material(dyingShader) { name = "dying" };
 
     protected override string shaderName => shader;
 
-    protected override Material? CreateMaterial() => _baseMat ??= new Material(shader) { name = "dying base" };
+    protected override Material? CreateMaterial() =>
+        _baseMat is { } m && m.shaderName == shader ? m : _baseMat = new Material(shader) { name = "dying base" };
 
     protected override void Write(Material m)
     {
