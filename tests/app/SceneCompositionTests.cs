@@ -4,6 +4,7 @@ using Zv.Foundation.Binding;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Res.Pool;
+using Zv.Scene.Cameras;
 using Zv.Scene.Fx;
 using Zv.Scene.Scene;
 using Zv.Scene.View;
@@ -37,5 +38,28 @@ public sealed class SceneCompositionTests : IDisposable
         var ground = new GameObject("terrain") { layer = LayerUtil.TerrainLayer };
         ground.AddComponent<HeightFieldCollider>().SetHeights([4, 4, 4, 4], 2, 2, new Vector2(10, 10));
         Assert.Equal(4f, PathUtil.GetHeight(5, 5), 4);
+    }
+
+    [Fact]
+    public void The_window_layer_s_near_death_tint_is_the_main_camera_s_effect_shown_and_hidden()
+    {
+        UILinks.SceneEffects.ShowDying(0.4f, 0.27f); // no camera yet: nothing
+        var rig = CameraRig.Create();
+        var effect = rig.mainCam!.GetComponent<CameraEffect>()!;
+        effect.mat = new Material("none");
+        effect.shaderBlood = "blood";
+        Assert.False(effect.enabled);
+        UILinks.SceneEffects.ShowDying(0.4f, 0.27f);
+        Assert.True(effect.enabled);
+        Assert.Equal(("blood", 0.4f, 0.27f), (effect.mat.shaderName, effect.mat.GetFloat("_FloatPer"), effect.mat.GetFloat("_Radios")));
+        UILinks.SceneEffects.HideDying();
+        Assert.False(effect.enabled);
+        Assert.True(effect.isDying);
+    }
+
+    [Fact]
+    public void The_start_up_registers_the_blank_transition_scene()
+    {
+        Assert.True(SceneManager.IsSceneRegistered(GameSceneLoader.BlankScene));
     }
 }

@@ -15,6 +15,7 @@ using Zv.Res.Links;
 using Zv.Res.Pool;
 using Zv.Res.Silent;
 using Zv.Res.Ver;
+using Zv.Scene.Cameras;
 using Zv.Scene.Fx;
 using Zv.Scene.Scene;
 using Zv.Scene.View;
@@ -42,6 +43,7 @@ public static class ClientStart
     {
         FrameOrder.Install(loop, FrameOrder.Stages);
         StartScenes.Register();
+        GameSceneLoader.RegisterBlankScene();
         ClientSettings.Load(Application.streamingAssetsPath);
         return Compose(ClientContext.Create(loop));
     }

@@ -152,6 +152,21 @@ public sealed class Camera : Behaviour
     /// <summary>World to clip space (what culling tests against).</summary>
     public Matrix4x4 worldToClipMatrix => worldToCameraMatrix * projectionMatrix;
 
+    /// <summary>The shader every item draws with instead of its own, for items whose shader has the tag (null: none).</summary>
+    public Shader? replacementShader { get; private set; }
+
+    /// <summary>The shader tag that picks the items <see cref="replacementShader"/> replaces ("" for every item).</summary>
+    public string replacementTag { get; private set; } = "";
+
+    /// <summary>Draws matching items with <paramref name="shader"/> (a shadow camera draws every body in one colour).</summary>
+    public void SetReplacementShader(Shader? shader, string replacementTag)
+    {
+        replacementShader = shader;
+        this.replacementTag = replacementTag ?? "";
+    }
+
+    public void ResetReplacementShader() => SetReplacementShader(null, "");
+
     /// <summary>The post effects on the camera's object, in the order they were added.</summary>
     internal readonly List<PostEffect> postEffects = new();
 

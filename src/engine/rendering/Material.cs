@@ -106,6 +106,19 @@ public sealed class Material : IAsset
 
     public void SetTexture(string name, Texture2D? value) { _textures[name] = value; version++; }
 
+    private readonly Dictionary<string, Matrix4x4> _matrices = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RenderTexture?> _renderTextures = new(StringComparer.Ordinal);
+
+    /// <summary>A named matrix (a projector's view-projection); kept with the material, read by whoever draws it.</summary>
+    public void SetMatrix(string name, Matrix4x4 value) { _matrices[name] = value; version++; }
+
+    public Matrix4x4 GetMatrix(string name) => _matrices.TryGetValue(name, out var m) ? m : Matrix4x4.Identity;
+
+    /// <summary>A named render texture input (a shadow map drawn by another camera).</summary>
+    public void SetRenderTexture(string name, RenderTexture? value) { _renderTextures[name] = value; version++; }
+
+    public RenderTexture? GetRenderTexture(string name) => _renderTextures.TryGetValue(name, out var t) ? t : null;
+
     public Texture2D? GetTexture(string name) => _textures.TryGetValue(name, out var t) ? t : null;
 
     /// <summary>
@@ -137,7 +150,7 @@ public sealed class Material : IAsset
     /// <summary>Takes the shader, queue and properties of another material.</summary>
     public void CopyPropertiesFrom(Material other)
     {
-        _colors.Clear(); _floats.Clear(); _vectors.Clear(); _textures.Clear();
+        _colors.Clear(); _floats.Clear(); _vectors.Clear(); _textures.Clear(); _matrices.Clear(); _renderTextures.Clear();
         TakeFrom(other);
         version++;
     }
@@ -151,6 +164,8 @@ public sealed class Material : IAsset
         foreach (var (k, v) in other._floats) _floats[k] = v;
         foreach (var (k, v) in other._vectors) _vectors[k] = v;
         foreach (var (k, v) in other._textures) _textures[k] = v;
+        foreach (var (k, v) in other._matrices) _matrices[k] = v;
+        foreach (var (k, v) in other._renderTextures) _renderTextures[k] = v;
     }
 
     internal Dictionary<string, Color> colors => _colors;

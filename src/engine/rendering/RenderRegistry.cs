@@ -13,6 +13,7 @@ internal sealed class RenderRegistry
     public RenderRecorder? recorder;
     public Color ambient = new(80, 80, 80);
     public float shadowPlaneY;
+    public LightmapData[] lightmaps = [];
 
     private readonly List<RenderQueue> _queues = new();
     private readonly DrawList2D _overlay = new();

@@ -295,6 +295,17 @@ public static class ShaderLibrary
         s_shaders[shader.name] = shader;
     }
 
+    /// <summary>
+    /// Makes <paramref name="alias"/> find the shader registered as <paramref name="target"/> (content names its
+    /// shaders by names of its own; the library keeps one program per effect). False when the target is unknown.
+    /// </summary>
+    public static bool RegisterAlias(string alias, string target)
+    {
+        if (!s_shaders.TryGetValue(target, out var s)) return false;
+        s_shaders[alias] = s;
+        return true;
+    }
+
     public static bool Contains(string name) => s_shaders.ContainsKey(name);
 
     /// <summary>The shader of that name, or <see cref="Fallback"/> (with one warning per unknown name).</summary>

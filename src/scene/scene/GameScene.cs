@@ -379,7 +379,7 @@ public sealed partial class GameScene : IDisposable
             cameraCtrl!.SetOrigCamParam(135, 45, 8, 50, 5, 10);
         if (string.IsNullOrEmpty(cfg?.camEffectPath)) DestroyCamEffect(CameraEffectType.AlwaysStay);
         else StartCameraEffect(CameraEffectType.AlwaysStay, cfg!.camEffectPath, 0);
-        CamShake.SetBaseFOV(cameraCtrl.fieldOfView);
+        CamShake.SetBaseFOV(cameraCtrl.fov);
         EventDispatcher.DispatchEvent(UIEventType.MAPCAM_CHANGE, []);
     }
 

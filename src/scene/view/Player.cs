@@ -101,4 +101,10 @@ public class Player : Role
     public virtual void UpdataArrowGuide(float yaw) => arrowGuideYaw = yaw;
 
     public virtual void RemoveArrowGuide() => arrowGuideYaw = null;
+
+    /// <summary>Shows or hides the view's simple ground shadow, when it has one.</summary>
+    public void SetShowShadow(bool show)
+    {
+        if (!_shadowTf.IsNullOrDestroyed()) _shadowTf!.gameObject.SetActive(show);
+    }
 }

@@ -148,8 +148,10 @@ public sealed class GameSceneEntryTests : IDisposable
 
         GameEvents.MapEventType.ENTER_MAP_SAME_MODEL.Raise(info, false);
 
-        Assert.Equal(expected, _w.Scene.cameraCtrl!.origCamParam);
-        Assert.Equal(expected[3], CamShake.baseFOV);
+        var cam = _w.Scene.cameraCtrl!;
+        var p = cam.origCamParam!;
+        Assert.Equal(expected, new[] { p.angleX, p.angleY, p.distance, p.fov, cam.minDistance, cam.maxDistance });
+        Assert.Equal(expected[3], CamShake.oldFOV);
         Assert.Equal(1, changes);
     }
 
