@@ -11,4 +11,11 @@ public sealed class ModelNodeCtrl : Behaviour
     public void LoadNodeEffect(string name) => loadedName = name;
 
     public void Dispose() => loadedName = null;
+
+    /// <summary>Whether the node effects show (the quality level decides).</summary>
+    public bool effectsShown { get; private set; } = true;
+
+    public void ShowNodeEffect() => effectsShown = true;
+
+    public void HideNodeEffect() => effectsShown = false;
 }

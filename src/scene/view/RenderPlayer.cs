@@ -21,10 +21,6 @@ public class RenderPlayer : Player
     private static readonly Vector3 Parked = new(999999, 999999, 999999);
 
     public DisplayRoleCtrl? displayCtrl;
-    public object? camShake;
-
-    /// <summary>The body model, or none.</summary>
-    public GameObject? body;
 
     public override void updateStatus()
     {
@@ -90,7 +86,7 @@ public class RenderPlayer : Player
         setLayer(_layer);
     }
 
-    public void OnShake(string param) => FoundationEvents.UIEventType.CAM_SHAKE.Raise(param);
+    public new void OnShake(string param) => FoundationEvents.UIEventType.CAM_SHAKE.Raise(param);
 
     /// <summary>Plays the display row's effect of <paramref name="skillId"/> for the row's time; nothing without a row or an effect.</summary>
     public void OnPlayFx(int skillId)
