@@ -30,7 +30,7 @@ public partial class Player
     /// <summary>
     /// Installs a body: seated on the mount when the player rides and the body is the first one or its predecessor sat
     /// there, else on the root; its animator told the seat; its animation events wired to this view; the queued work
-    /// run; the bind points re-read (a replacement re-binds wing and weapons); the old body released; visibility
+    /// run on the body's bind points (a replacement re-binds wing and weapons); the old body released; visibility
     /// re-applied; the shadow asked for when there is none. Installing the body already there re-runs the wiring only.
     /// </summary>
     protected override void setBody(string bodyId, GameObject obj)
@@ -58,8 +58,9 @@ public partial class Player
                 else bodyAnim.SetBool("zuoqi", false);
             }
             Wire(CreateRoleCtrl(obj));
-            onDelayAddObj();
+            // The bind points first: the work queued for the body (a weapon, a body effect) attaches to them.
             ResetBind();
+            onDelayAddObj();
             if (changeBody) updateWeaponWing();
             if (isSelf) PlayerController.UseXRayMat(obj);
         }

@@ -136,7 +136,8 @@ internal static class PlayerFixture
             .FaBaoBasicConfig(id: 1, modelId: "Orb")
             .DefaultModelConfig(id: 1, path: "none", defaultPath: "")
             .NpcConfig(id: 900, modelId: "cart")
-            .RoleEffectConfig(id: 1, effect: "glow", guaRole: 1, effectTm: 500);
+            .RoleEffectConfig(id: 1, effect: "glow", guaRole: 1, effectTm: 500)
+            .EquipFulingAwardConfig(id: 1, param: "");
         more?.Invoke(db);
     });
 
