@@ -36,6 +36,7 @@ public sealed class ScriptBindingTests : IDisposable
     [InlineData("local d = CommonPlayerModelData2.New(); d.horseID = 'h1'; return d:GetHorseID() .. d:GetWindID()", "h1")]
     [InlineData("return PlayerModelData ~= nil and PlayerModelData2 ~= nil", true)]
     [InlineData("return zv.view.GameNodeLoader.instance:getPetJueXingEffect(0, 1)", "")]
+    [InlineData("local p = zv.view.GameNodeLoader.instance:createPlayer(); return p.hpsliderpos + p.skillCommonAtkId", 19.0)]
     public void Scripts_reach_the_scene_classes_by_their_script_names(string script, object expected) =>
         Assert.Equal(expected, _lua.DoString(script)[0]);
 }
