@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zv.Config.Store;
 using Zv.Config.Tables;
 using Zv.Config.Util;
@@ -210,6 +211,52 @@ public partial class Player
             if (parts.Length > 1 && PlayerAvatarData.Names(parts[1])) avatar.rightHandModelId = parts[1];
         }
         updatePlayerModel(avatar);
+    }
+
+    public void createShowWing(t_MapUserData? data, int wingId, string wingLv, int isShenhua) => createShowWing(data, null, wingId, wingLv, isShenhua);
+
+    /// <summary>
+    /// A player shown with a chosen wing (scripts call it): wing id > 0 takes the wing's model at the level
+    /// <paramref name="wingLv"/> (appearance <paramref name="isShenhua"/>), −1 takes <paramref name="wingLv"/> as the
+    /// model name, anything else shows no wing; no mount; body, weapons and artefact from the record; each part
+    /// reloaded only when missing or renamed. In a cart the parts go back to the pool and nothing else changes.
+    /// </summary>
+    public void createShowWing(t_MapUserData? data, byte[]? state, int wingId, string wingLv, int isShenhua)
+    {
+        if (data?.parentfield is not { } user) return;
+        var bits = state ?? data.state ?? [];
+        var sculpt = user.sculpt ?? new t_MapUserSculpt();
+        if (State(bits, USTATE.USTATE_INCART))
+        {
+            if (Config.GetById<NpcConfig>((int)sculpt.dwHorseID) != null) ReleaseCartParts(false);
+            return;
+        }
+        occupy = (int)user.type;
+        // The showcase is the look now: a body arriving asks for these parts, not an older look's.
+        var look = new PlayerAvatarData { bodyId = BodyModel(sculpt.dwBodyID, occupy) };
+        onZuoqi = false;
+        _ride = false;
+        DropMount();
+        look.wingModelId = wingId > 0
+            ? ConfigTools.GetWingModid(wingId, int.TryParse(wingLv, NumberStyles.Integer, CultureInfo.InvariantCulture, out var lv) ? lv : 0, isShenhua, false)
+            : wingId == -1 ? wingLv ?? "" : "";
+        if (sculpt.dwLeftHandID != 0) Weapons(look, sculpt.dwLeftHandID, skipZero: false);
+        curAvatarData = look;
+        if (body.IsNullOrDestroyed() || bodyid != look.bodyId) updateBody(look.bodyId);
+        if (look.wingModelId.Length == 0) setWing("", null);
+        else if (wing.IsNullOrDestroyed() || wingid != look.wingModelId) updateWingNode(look.wingModelId);
+        Artefact(user.dwShowFabaoId);
+        if (sculpt.dwLeftHandID != 0)
+        {
+            if (weapon1.IsNullOrDestroyed() || weaponId1 != look.leftHandModelId) updateWeapon(look.leftHandModelId, "1");
+            if (weapon2.IsNullOrDestroyed() || weaponId2 != look.rightHandModelId) updateWeapon(look.rightHandModelId, "2");
+        }
+        else
+        {
+            setWeapon("1", null);
+            setWeapon("2", null);
+        }
+        StandUp();
     }
 
     /// <summary>

@@ -186,6 +186,24 @@ public sealed class PlayerLookTests : IDisposable
         Assert.NotNull(p.body);
     }
 
+    [Theory]
+    [InlineData(7, "1", "wing_a")]
+    [InlineData(-1, "wing_b", "wing_b")]
+    [InlineData(0, "wing_b", "")]
+    public void A_wing_showcase_shows_the_chosen_wing_without_the_mount(int wingId, string wingLv, string shown)
+    {
+        var p = Shown();
+        p.updatePlayerModel(PlayerFixture.Record(7, Sculpt(horse: 5, wing: 7, weapon: 20), 2, 0, Ride));
+        _w.Step(8);
+        var body = p.body;
+        p.createShowWing(PlayerFixture.Record(7, Sculpt(horse: 5, weapon: 20), 2, 0, Ride), wingId, wingLv, 0);
+        _w.Step(8);
+        Assert.Equal((shown, false), (p.wing?.name ?? "", p.onZuoqi));
+        Assert.Null(p.horseBody);
+        Assert.Same(body, p.body);
+        Assert.Equal("sword_l", p.weapon1?.name);
+    }
+
     // ---- arrivals ----
 
     [Fact]
