@@ -38,14 +38,7 @@ public partial class Player
     /// </summary>
     public virtual void updatePlayerModel(t_MapUserData? data, byte[]? state, int hidestate)
     {
-        if (!show || data?.parentfield is not { } user) return;
-        var bits = state ?? data.state ?? [];
-        var sculpt = user.sculpt ?? new t_MapUserSculpt();
-        if (State(bits, USTATE.USTATE_INCART))
-        {
-            if (Config.GetById<NpcConfig>((int)sculpt.dwHorseID) != null) ReleaseCartParts(true);
-            return;
-        }
+        if (!show || !Begin(data, state, true, out var user, out var bits, out var sculpt)) return;
         occupy = (int)user.type;
         var avatar = new PlayerAvatarData { bodyId = BodyModel(sculpt.dwBodyID, occupy) };
         var sitting = State(bits, USTATE.USTATE_SITDOWN);
@@ -85,6 +78,21 @@ public partial class Player
         chuangongBefore = State(bits, USTATE.USTATE_GIVE_EXP_MOVING) ? 1 : State(bits, USTATE.USTATE_GIVE_EXP_WAITING) ? 2 : 0;
         _walk = false;
         hurt = false;
+    }
+
+    /// <summary>
+    /// The record's user, state bits (the record's own by default) and looks; false when there is no user or the user
+    /// rides a cart, whose parts then go back (an NPC cart only) and nothing else is built.
+    /// </summary>
+    private bool Begin(t_MapUserData? data, byte[]? state, bool refinement, out t_UserData user, out byte[] bits, out t_MapUserSculpt sculpt)
+    {
+        user = data?.parentfield!;
+        bits = state ?? data?.state ?? [];
+        sculpt = user?.sculpt ?? new t_MapUserSculpt();
+        if (user == null) return false;
+        if (!State(bits, USTATE.USTATE_INCART)) return true;
+        if (Config.GetById<NpcConfig>((int)sculpt.dwHorseID) != null) ReleaseCartParts(refinement);
+        return false;
     }
 
     /// <summary>
@@ -223,14 +231,7 @@ public partial class Player
     /// </summary>
     public void createShowWing(t_MapUserData? data, byte[]? state, int wingId, string wingLv, int isShenhua)
     {
-        if (data?.parentfield is not { } user) return;
-        var bits = state ?? data.state ?? [];
-        var sculpt = user.sculpt ?? new t_MapUserSculpt();
-        if (State(bits, USTATE.USTATE_INCART))
-        {
-            if (Config.GetById<NpcConfig>((int)sculpt.dwHorseID) != null) ReleaseCartParts(false);
-            return;
-        }
+        if (!Begin(data, state, false, out var user, out _, out var sculpt)) return;
         occupy = (int)user.type;
         // The showcase is the look now: a body arriving asks for these parts, not an older look's.
         var look = new PlayerAvatarData { bodyId = BodyModel(sculpt.dwBodyID, occupy) };

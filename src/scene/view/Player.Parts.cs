@@ -429,11 +429,7 @@ public partial class Player
             && leftWeaponFirstLoadData == null && rightWeaponFirstLoadData == null) RemovePartsFirstLoadListener();
     }
 
-    private void RemovePartsFirstLoadListener()
-    {
-        _firstLoad?.Remove();
-        _firstLoad = null;
-    }
+    private void RemovePartsFirstLoadListener() => StopAwaiting(ref _firstLoad);
 
     /// <summary>Stops waiting for the parts' real models (the single-model wait of the base view too).</summary>
     public override void RemoveModelLoadListener()
@@ -442,60 +438,54 @@ public partial class Player
         base.RemoveModelLoadListener();
     }
 
-    public void AddFabaoModelLoadListener(string modelId)
-    {
-        realFabaoData ??= new AssetBundleModelData();
-        realFabaoData.assetName = modelId;
-        realFabaoData.assetBundleName = ModelBundleOf(modelId);
-        RemoveFabaoModelLoadListener();
-        _fabaoFirstLoad = FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Listen((name, _) => OnFabaoFirstLoaded([name]));
-        FoundationEvents.ResEventType.ADD_TO_FIRST_LOAD.Raise(realFabaoData.assetBundleName);
-    }
+    public void AddFabaoModelLoadListener(string modelId) =>
+        AwaitFollower(ref realFabaoData, ref _fabaoFirstLoad, modelId, OnFabaoFirstLoaded);
 
     public void OnFabaoFirstLoaded(object?[]? args)
     {
-        if (realFabaoData == null)
-        {
-            RemoveFabaoModelLoadListener();
-            return;
-        }
-        if ((args is { Length: > 0 } ? args[0] as string : null) != realFabaoData.assetBundleName) return;
-        RemoveFabaoModelLoadListener();
-        updateFabao(realFabaoData.assetName, fabaoRelativePostion);
+        if (FollowerArrived(realFabaoData, ref _fabaoFirstLoad, args)) updateFabao(realFabaoData!.assetName, fabaoRelativePostion);
     }
 
-    public void RemoveFabaoModelLoadListener()
-    {
-        _fabaoFirstLoad?.Remove();
-        _fabaoFirstLoad = null;
-    }
+    public void RemoveFabaoModelLoadListener() => StopAwaiting(ref _fabaoFirstLoad);
 
-    public void AddGuardModelLoadListener(string modelId)
-    {
-        realGuardData ??= new AssetBundleModelData();
-        realGuardData.assetName = modelId;
-        realGuardData.assetBundleName = ModelBundleOf(modelId);
-        RemoveGuardModelLoadListener();
-        _guardFirstLoad = FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Listen((name, _) => OnGuardFirstLoaded([name]));
-        FoundationEvents.ResEventType.ADD_TO_FIRST_LOAD.Raise(realGuardData.assetBundleName);
-    }
+    public void AddGuardModelLoadListener(string modelId) =>
+        AwaitFollower(ref realGuardData, ref _guardFirstLoad, modelId, OnGuardFirstLoaded);
 
     public void OnGuardFirstLoaded(object?[]? args)
     {
-        if (realGuardData == null)
-        {
-            RemoveGuardModelLoadListener();
-            return;
-        }
-        if ((args is { Length: > 0 } ? args[0] as string : null) != realGuardData.assetBundleName) return;
-        RemoveGuardModelLoadListener();
-        updateGuard(realGuardData.assetName, guardRelativePostion);
+        if (FollowerArrived(realGuardData, ref _guardFirstLoad, args)) updateGuard(realGuardData!.assetName, guardRelativePostion);
     }
 
-    public void RemoveGuardModelLoadListener()
+    public void RemoveGuardModelLoadListener() => StopAwaiting(ref _guardFirstLoad);
+
+    /// <summary>A follower shows a stand-in: its real model is recorded, asked for first, and awaited by a listener of its own.</summary>
+    private static void AwaitFollower(ref AssetBundleModelData? record, ref BusListener? listener, string modelId, Action<object?[]?> arrived)
     {
-        _guardFirstLoad?.Remove();
-        _guardFirstLoad = null;
+        record ??= new AssetBundleModelData();
+        record.assetName = modelId;
+        record.assetBundleName = ModelBundleOf(modelId);
+        StopAwaiting(ref listener);
+        listener = FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Listen((name, _) => arrived([name]));
+        FoundationEvents.ResEventType.ADD_TO_FIRST_LOAD.Raise(record.assetBundleName);
+    }
+
+    /// <summary>Whether the bundle that arrived is the follower's awaited one (the listener goes then, or when nothing is awaited).</summary>
+    private static bool FollowerArrived(AssetBundleModelData? record, ref BusListener? listener, object?[]? args)
+    {
+        if (record == null)
+        {
+            StopAwaiting(ref listener);
+            return false;
+        }
+        if ((args is { Length: > 0 } ? args[0] as string : null) != record.assetBundleName) return false;
+        StopAwaiting(ref listener);
+        return true;
+    }
+
+    private static void StopAwaiting(ref BusListener? listener)
+    {
+        listener?.Remove();
+        listener = null;
     }
 
     // ---- dropping everything ----

@@ -217,26 +217,30 @@ public partial class Player
     /// </summary>
     private void GetOff()
     {
-        onZuoqi = false;
-        if (!body.IsNullOrDestroyed()) addPart(body);
-        if (!horseBody.IsNullOrDestroyed())
-        {
-            if (_death)
-            {
-                GameObjectUtil.DisposeGameObject(horseBody);
-                horseBody = null;
-                horseid = "";
-            }
-            else
-            {
-                horseBody!.SetActive(false);
-                horseBody.transform.localPosition = Parked;
-            }
-        }
+        StepOffMount();
         setSpecialVisible(true);
         if (!isSelf) return;
         EventDispatcher.DispatchEvent(HorseEventType.TP_PANEL_HORSE_UNRIDE, [0]);
         if (_attacking) EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [new stUnrideHorseCmd()]);
+    }
+
+    /// <summary>The rider steps off: the body back on the root; the mount destroyed when dead (name forgotten), else parked out of sight.</summary>
+    protected void StepOffMount()
+    {
+        onZuoqi = false;
+        if (!body.IsNullOrDestroyed()) addPart(body);
+        if (horseBody.IsNullOrDestroyed()) return;
+        if (_death)
+        {
+            GameObjectUtil.DisposeGameObject(horseBody);
+            horseBody = null;
+            horseid = "";
+        }
+        else
+        {
+            horseBody!.SetActive(false);
+            horseBody.transform.localPosition = Parked;
+        }
     }
 
     /// <summary>Ends an XP skill's camera and state; the skill display completes it.</summary>
