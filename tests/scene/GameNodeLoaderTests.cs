@@ -17,6 +17,7 @@ public sealed class GameNodeLoaderTests : IDisposable
 
     public GameNodeLoaderTests() => _w.Rows(db => db
         .DefaultModelConfig(id: 1, path: "nothing", defaultPath: "")
+        .CareerConfig(id: 1, modelId: "")
         .NpcConfig(id: 3, modelId: "", DeathType: "die_3", DeathTime: 700)
         .NpcConfig(id: 30, modelId: "sage", DeathType: "die_30", DeathTime: 700)
         .NpcConfig(id: 31, modelId: "fox", DeathType: "die_31", DeathTime: 700)

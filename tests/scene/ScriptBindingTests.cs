@@ -38,6 +38,7 @@ public sealed class ScriptBindingTests : IDisposable
     [InlineData("return zv.view.GameNodeLoader.instance:getPetJueXingEffect(0, 1)", "")]
     [InlineData("return EffectsManager.BundleName('Fire_A')", "fx/fire_a.orrin")]
     [InlineData("return ParticleDepth.initHash ~= 0", true)]
+    [InlineData("local p = zv.view.GameNodeLoader.instance:createPlayer(); return p.hpsliderpos + p.skillCommonAtkId", 19.0)]
     public void Scripts_reach_the_scene_classes_by_their_script_names(string script, object expected) =>
         Assert.Equal(expected, _lua.DoString(script)[0]);
 }

@@ -17,14 +17,7 @@ namespace Zv.Scene.View;
 /// </summary>
 public class RenderPlayer : Player
 {
-    /// <summary>Where a mount that is kept but not ridden is parked.</summary>
-    private static readonly Vector3 Parked = new(999999, 999999, 999999);
-
     public DisplayRoleCtrl? displayCtrl;
-    public object? camShake;
-
-    /// <summary>The body model, or none.</summary>
-    public GameObject? body;
 
     public override void updateStatus()
     {
@@ -40,7 +33,7 @@ public class RenderPlayer : Player
         if (onZuoqi && _ride) setHorseVisible(false);
         if ((_death || _attacking || _jumping) && _ride && onZuoqi)
         {
-            GetOff();
+            StepOffMount();
             setHorseVisible(true);
         }
         else if (_run && _ride && onZuoqi && !horseBody.IsNullOrDestroyed() && !body.IsNullOrDestroyed())
@@ -50,24 +43,6 @@ public class RenderPlayer : Player
             setHorseVisible(false);
         }
         if (_ride && horseAnim is { } h && h.gameObject.activeInHierarchy) h.SetBool("run", _run);
-    }
-
-    private void GetOff()
-    {
-        onZuoqi = false;
-        if (!body.IsNullOrDestroyed()) addPart(body);
-        if (horseBody.IsNullOrDestroyed()) return;
-        if (_death)
-        {
-            GameObjectUtil.DisposeGameObject(horseBody);
-            horseBody = null;
-            horseid = "";
-        }
-        else
-        {
-            horseBody!.SetActive(false);
-            horseBody.transform.localPosition = Parked;
-        }
     }
 
     /// <summary>Installs the body with the display receiver (the scene's receiver goes), always at height 2 on the view's layer.</summary>
@@ -90,7 +65,7 @@ public class RenderPlayer : Player
         setLayer(_layer);
     }
 
-    public void OnShake(string param) => FoundationEvents.UIEventType.CAM_SHAKE.Raise(param);
+    public new void OnShake(string param) => FoundationEvents.UIEventType.CAM_SHAKE.Raise(param);
 
     /// <summary>Plays the display row's effect of <paramref name="skillId"/> for the row's time; nothing without a row or an effect.</summary>
     public void OnPlayFx(int skillId)

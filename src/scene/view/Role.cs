@@ -339,21 +339,73 @@ public partial class Role : Behaviour
         set
         {
             _jumping = value;
-            _ready = false;
+            if (value)
+            {
+                _ready = false;
+                updateStatus();
+            }
             updateStatus();
         }
     }
 
-    public bool moveAttacking { get => _moveAttacking; set => _moveAttacking = value; }
+    /// <summary>Attacking while moving: read as attacking and moving-attacking both.</summary>
+    public bool moveAttacking { get => _attacking && _moveAttacking; set => _moveAttacking = value; }
 
-    public bool frozen { get => _frozen; set { _frozen = value; updateStatus(); } }
+    public bool frozen { get => _frozen; set { if (_frozen == value) return; _frozen = value; updateStatus(); } }
 
-    public bool sleep { get => _sleep; set { _sleep = value; updateStatus(); } }
+    public bool sleep { get => _sleep; set { if (_sleep == value) return; _sleep = value; updateStatus(); } }
 
-    public bool dizzy { get => _dizzy; set { _dizzy = value; updateStatus(); } }
+    public bool dizzy { get => _dizzy; set { if (_dizzy == value) return; _dizzy = value; updateStatus(); } }
 
-    /// <summary>Whether the view takes orders now: not dead, frozen, asleep or dizzy.</summary>
-    public bool RoleCanControl() => !_death && !_frozen && !_sleep && !_dizzy;
+    public bool topDamageInBossHouse { get => _topDamageInBossHouse; set { if (_topDamageInBossHouse == value) return; _topDamageInBossHouse = value; updateStatus(); } }
+
+    /// <summary>A hit reaction for the next refresh; always refreshes, even unchanged (the refresh consumes it).</summary>
+    public bool hurt
+    {
+        get => _hurt;
+        set
+        {
+            _hurt = value;
+            _walk = false;
+            updateStatus();
+        }
+    }
+
+    public bool walk { get => _walk; set => _walk = value; }
+
+    /// <summary>Hides or shows the view's own object (a change only).</summary>
+    public bool hide
+    {
+        get => _hide;
+        set
+        {
+            if (_hide == value) return;
+            _hide = value;
+            gameObject.SetActive(value);
+            updateStatus();
+        }
+    }
+
+    /// <summary>Floated by a hit: a change ends the running and drops the segment (without the hook).</summary>
+    public bool fukong { get => _fukong; set => Lift(ref _fukong, value); }
+
+    /// <summary>Gripped by a hit: as <see cref="fukong"/>.</summary>
+    public bool grip { get => _grip; set => Lift(ref _grip, value); }
+
+    private void Lift(ref bool state, bool value)
+    {
+        if (state == value) return;
+        state = value;
+        _run = false;
+        _moveData = null;
+        updateStatus();
+    }
+
+    /// <summary>Whether the view takes orders now: not frozen, asleep or dizzy (a dead view is not asked about).</summary>
+    public bool RoleCanControl() => !_frozen && !_sleep && !_dizzy;
+
+    /// <summary>Not dead, frozen, asleep or dizzy.</summary>
+    public bool isStateReady() => !_death && !_frozen && !_sleep && !_dizzy;
 
     public virtual void updateStatus() { }
 

@@ -103,9 +103,11 @@ public sealed class DetailLoadingTests : IDisposable
     }
 
     [Fact]
-    public void A_moving_view_writes_the_watched_position()
+    public void The_own_moving_view_writes_the_watched_position()
     {
-        var view = SceneWorld.View<Zv.Scene.View.Npc>(5);
+        // Only the own player's view feeds it (the detail around the own player is what is looked at).
+        var view = SceneWorld.View<Zv.Scene.View.Player>(5);
+        view.isSelf = true;
         view.moveData = new Zv.Game.State.MoveData { startPt = new Vector3(2, 0, 3), endPt = new Vector3(12, 0, 3), startTm = 0, tm = 1000 };
         view.UpdateMovePos(500);
         Assert.Equal((7f, 3f), (LODLoader.rolePos.X, LODLoader.rolePos.Z));
