@@ -57,7 +57,7 @@ public sealed class SkillStateElement
 
     public void InitData(SkillConfig? cfg, int currentlevel)
     {
-        if (cfg is null || (ReferenceEquals(cfg, mSkillConfig) && currentlevel == mCurrentlevel)) return;
+        if (cfg is null || (cfg.skillid == mSkillConfig?.skillid && currentlevel == mCurrentlevel)) return;
         mSkillConfig = cfg;
         mCurrentlevel = currentlevel;
         mLastTime = null;

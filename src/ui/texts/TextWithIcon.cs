@@ -124,15 +124,18 @@ public class TextWithIcon : Zv.Engine.UI.Text, IPointerClickHandler
             var t = base.text;
             if (!ReferenceEquals(t, _outputFor))
             {
-                _output = GetOutputText();
+                _output = BuildOutputText();
                 _outputFor = t;
             }
             return _output;
         }
     }
 
-    /// <summary>The text as drawn: each link's tags replaced by its shown text in yellow; records the links' vertex ranges.</summary>
-    public string GetOutputText()
+    /// <summary>The text as drawn: each link's tags replaced by its shown text in yellow (made again only when the text changed).</summary>
+    public string GetOutputText() => textForGeneration;
+
+    // Records the links' vertex ranges in the output text; their boxes come with the next layout.
+    private string BuildOutputText()
     {
         var t = base.text;
         s_TextBuilder.Clear();

@@ -12,6 +12,9 @@ internal static class TemplateTypes
     internal static void Register()
     {
         ComponentTypes.RegisterAssembly(typeof(LuaBehaviour).Assembly);
+        // Classes that share a name with another component keep apart in trees by the names scripts know them by.
+        ComponentTypes.Register<Zv.UI.Controls.UIToggle>("User.UIToggle");
+        ComponentTypes.Register<Zv.UI.Tabs.TabItem>("UITabList.TabItem");
         ComponentTypes.RegisterAssembly(typeof(TemplateTypes).Assembly);
     }
 }
