@@ -20,7 +20,7 @@ namespace Zv.UI.Texts;
 /// category or sprite has anything but ASCII letters, digits, "_" and "-" loads nothing, and only the first
 /// <see cref="MaxIcons"/> tags of a text get icons.
 /// </summary>
-public class TextWithIcon : Zv.Engine.UI.Text, IPointerClickHandler
+public partial class TextWithIcon : Zv.Engine.UI.Text, IPointerClickHandler
 {
     /// <summary>The category of an image value without "."; nothing assigns it, so such a value looks in "atlas/.orrin".</summary>
     public static string DefaultSpriteCat = "";
@@ -62,8 +62,13 @@ public class TextWithIcon : Zv.Engine.UI.Text, IPointerClickHandler
         }
     }
 
-    private static readonly Regex s_HrefRegex = new("<a href=([^>\\n\\s]+)>(.*?)(</a>)", RegexOptions.Singleline);
-    private static readonly Regex s_QuadRegex = new("<quad\\s(.+)\\s/>");
+    private static readonly Regex s_HrefRegex = HrefRegex();
+
+    [GeneratedRegex("<a href=([^>\\n\\s]+)>(.*?)(</a>)", RegexOptions.Singleline)]
+    private static partial Regex HrefRegex();
+
+    [GeneratedRegex("<quad\\s(.+)\\s/>")]
+    private static partial Regex QuadRegex();
 
     // Triangle-stream corner (six per character) → the character's vertex (four per character).
     private static readonly int[] s_Corner = [0, 1, 2, 2, 3, 0];
@@ -139,24 +144,29 @@ public class TextWithIcon : Zv.Engine.UI.Text, IPointerClickHandler
     {
         var t = base.text;
         s_TextBuilder.Clear();
-        m_HrefInfos.Clear();
-        int from = 0;
-        for (var m = s_HrefRegex.Match(t); m.Success; m = m.NextMatch())
+        int links = 0, from = 0;
+        // The pattern's groups by position: the target runs from after "<a href=" to the first ">", the shown text
+        // from there to the closing "</a>" (the pattern allows no ">" in the target).
+        foreach (var m in s_HrefRegex.EnumerateMatches(t))
         {
+            var span = t.AsSpan(m.Index, m.Length);
+            int close = span.IndexOf('>');
+            var target = span[8..close];
+            int shownAt = m.Index + close + 1, shownLength = m.Length - close - 1 - 4;
             s_TextBuilder.Append(t, from, m.Index - from);
             s_TextBuilder.Append("<color=yellow>");
-            var shown = m.Groups[2];
-            m_HrefInfos.Add(new HrefInfo
-            {
-                startIndex = s_TextBuilder.Length * 4,
-                endIndex = (s_TextBuilder.Length + shown.Length) * 4 - 1,
-                name = m.Groups[1].Value,
-            });
-            s_TextBuilder.Append(t, shown.Index, shown.Length);
+            if (links == m_HrefInfos.Count) m_HrefInfos.Add(new HrefInfo());
+            var link = m_HrefInfos[links++];
+            link.startIndex = s_TextBuilder.Length * 4;
+            link.endIndex = (s_TextBuilder.Length + shownLength) * 4 - 1;
+            if (!target.SequenceEqual(link.name)) link.name = target.ToString();
+            link.boxes.Clear();
+            s_TextBuilder.Append(t, shownAt, shownLength);
             s_TextBuilder.Append("</color>");
             from = m.Index + m.Length;
         }
-        if (from == 0) return t;
+        m_HrefInfos.RemoveRange(links, m_HrefInfos.Count - links);
+        if (links == 0) return t;
         s_TextBuilder.Append(t, from, t.Length - from);
         return s_TextBuilder.ToString();
     }
@@ -165,7 +175,7 @@ public class TextWithIcon : Zv.Engine.UI.Text, IPointerClickHandler
     public static List<int> getIndexes(Zv.Engine.UI.Text widget)
     {
         var r = new List<int>();
-        foreach (Match m in s_QuadRegex.Matches(widget.text)) r.Add(m.Index);
+        foreach (Match m in QuadRegex().Matches(widget.text)) r.Add(m.Index);
         return r;
     }
 
@@ -181,7 +191,7 @@ public class TextWithIcon : Zv.Engine.UI.Text, IPointerClickHandler
     public void prepareImages()
     {
         trans ??= transform;
-        icons = new List<IconItem>();
+        (icons ??= new List<IconItem>()).Clear();
         string t = textForGeneration;
         int found = 0;
         int at = t.IndexOf("<quad ", StringComparison.Ordinal);
@@ -189,7 +199,7 @@ public class TextWithIcon : Zv.Engine.UI.Text, IPointerClickHandler
         {
             int close = t.IndexOf("/>", at, StringComparison.Ordinal);
             if (close < 0) break;
-            prepareImage(found++, at, t.Substring(at, close + 2 - at));
+            PrepareImage(found++, at, t.AsSpan(at, close + 2 - at));
             at = t.IndexOf("<quad ", close, StringComparison.Ordinal);
         }
         for (int i = trans.childCount - 1; i >= found; i--)
@@ -201,7 +211,9 @@ public class TextWithIcon : Zv.Engine.UI.Text, IPointerClickHandler
         }
     }
 
-    public void prepareImage(int idx, int pos, string match)
+    public void prepareImage(int idx, int pos, string match) => PrepareImage(idx, pos, match.AsSpan());
+
+    private void PrepareImage(int idx, int pos, ReadOnlySpan<char> match)
     {
         var t = trans ??= transform;
         if (t.childCount < idx)
@@ -221,34 +233,58 @@ public class TextWithIcon : Zv.Engine.UI.Text, IPointerClickHandler
         var rt = RectTransform.Of(child);
         rt.width = 1;
         rt.height = 1;
-        icons!.Add(new IconItem { img = img, start = 6 * pos, end = 6 * (pos + match.Length) });
-        loadImage(match, img);
+        var item = icons!.Count < _iconPool.Count ? _iconPool[icons.Count] : AddToPool();
+        (item.img, item.start, item.end, item.dirty) = (img, 6 * pos, 6 * (pos + match.Length), false);
+        icons.Add(item);
+        LoadImage(match, img);
     }
 
-    public void loadImage(string match, Image img)
+    // Icon entries are reused by tag number, so a rebuild of the same tags makes none.
+    private readonly List<IconItem> _iconPool = new();
+
+    private IconItem AddToPool()
+    {
+        var item = new IconItem();
+        _iconPool.Add(item);
+        return item;
+    }
+
+    public void loadImage(string match, Image img) => LoadImage(match.AsSpan(), img);
+
+    private void LoadImage(ReadOnlySpan<char> match, Image img)
     {
         int key = match.IndexOf(" img=", StringComparison.Ordinal);
         if (key < 0) return;
-        int blank = match.IndexOf(' ', key + 5);
+        int blank = match[(key + 5)..].IndexOf(' ');
         if (blank < 0) return;
-        var (cat, sprite) = SplitImageValue(match.Substring(key + 5, blank - key - 5));
-        if (img.overrideSprite is { } shown && shown.name == sprite) return;
+        SplitImageValue(match.Slice(key + 5, blank), out var cat, out var sprite);
+        if (img.overrideSprite is { } shown && sprite.SequenceEqual(shown.name)) return;
         if (!IsSafeName(cat) || !IsSafeName(sprite) || sprite.Length == 0) return;
-        if (AssetLoader2.Instance.loadUIObject("atlas/" + cat + ".orrin", sprite, typeof(Sprite)) is not Sprite loaded) return;
+        string catName = cat.ToString(), spriteName = sprite.ToString();
+        if (AssetLoader2.Instance.loadUIObject("atlas/" + catName + ".orrin", spriteName, typeof(Sprite)) is not Sprite loaded) return;
         img.overrideSprite = loaded;
         var anim = img.GetComponent<UIFrameImages>() ?? img.gameObject.AddComponent<UIFrameImages>();
-        frameAnim(anim, cat, sprite);
+        frameAnim(anim, catName, spriteName);
     }
 
-    /// <summary>One part: the sprite in <see cref="DefaultSpriteCat"/>; two or more: category and sprite.</summary>
-    internal static (string cat, string sprite) SplitImageValue(string value)
+    /// <summary>One part: the sprite in <see cref="DefaultSpriteCat"/>; two or more: category and sprite (the first two parts).</summary>
+    private static void SplitImageValue(ReadOnlySpan<char> value, out ReadOnlySpan<char> cat, out ReadOnlySpan<char> sprite)
     {
-        var parts = value.Split('.');
-        return parts.Length == 1 ? (DefaultSpriteCat, parts[0]) : (parts[0], parts[1]);
+        int dot = value.IndexOf('.');
+        if (dot < 0)
+        {
+            cat = DefaultSpriteCat;
+            sprite = value;
+            return;
+        }
+        var rest = value[(dot + 1)..];
+        int next = rest.IndexOf('.');
+        cat = value[..dot];
+        sprite = next < 0 ? rest : rest[..next];
     }
 
     /// <summary>Names that become bundle and asset names: ASCII letters, digits, "_" and "-" only.</summary>
-    internal static bool IsSafeName(string name)
+    internal static bool IsSafeName(ReadOnlySpan<char> name)
     {
         foreach (char c in name)
             if (!char.IsAsciiLetterOrDigit(c) && c != '_' && c != '-') return false;

@@ -53,9 +53,10 @@ public sealed class RichTextTests : IDisposable
         const string tag = "<quad size=20 img=face.face />";
         t.text = tag + "a" + tag + "b" + tag;
         Assert.Equal(["old", "subimg", "subimg"], Enumerable.Range(0, t.transform.childCount).Select(i => t.transform.GetChild(i).gameObject.name));
-        var icons = t.icons;
+        var extra = new GameObject("extra");
+        extra.transform.SetParent(t.transform, false);
         t.text = tag + "a" + tag + "b" + tag;
-        Assert.Same(icons, t.icons); // the same text prepares nothing
+        Assert.Same(extra.transform.parent, t.transform); // the same text prepares nothing: a surplus child stays
         t.text = "one " + tag;
         f.W.Step();
         Assert.Equal(1, t.transform.childCount);
