@@ -188,19 +188,10 @@ public sealed class UITabList
                 Show(item.bg, !selected);
                 Show(item.selectbg, selected);
                 break;
-            case 2:
+            case 2 or 3 or 4:
+                // the selected label with the type's own mark: a line, a back, a circle
                 Show(item.SelectLabel, selected);
-                Show(item.line, selected);
-                Show(item.label, !selected);
-                break;
-            case 3:
-                Show(item.SelectLabel, selected);
-                Show(item.selectback, selected);
-                Show(item.label, !selected);
-                break;
-            case 4:
-                Show(item.SelectLabel, selected);
-                Show(item.leftCricle, selected);
+                Show(style.type == 2 ? item.line : style.type == 3 ? item.selectback : item.leftCricle, selected);
                 Show(item.label, !selected);
                 break;
             case 5:

@@ -258,12 +258,15 @@ public partial class TextWithIcon : Zv.Engine.UI.Text, IPointerClickHandler
         int blank = match[(key + 5)..].IndexOf(' ');
         if (blank < 0) return;
         SplitImageValue(match.Slice(key + 5, blank), out var cat, out var sprite);
-        if (img.overrideSprite is { } shown && sprite.SequenceEqual(shown.name)) return;
+        // The same sprite name (or the sprite an animation on the image came from) goes on undisturbed.
+        if (img.overrideSprite is { } shown && (sprite.SequenceEqual(shown.name)
+            || img.GetComponent<UIFrameImages>() is { sourceSprite: { } source } && sprite.SequenceEqual(source))) return;
         if (!IsSafeName(cat) || !IsSafeName(sprite) || sprite.Length == 0) return;
         string catName = cat.ToString(), spriteName = sprite.ToString();
         if (AssetLoader2.Instance.loadUIObject("atlas/" + catName + ".orrin", spriteName, typeof(Sprite)) is not Sprite loaded) return;
         img.overrideSprite = loaded;
         var anim = img.GetComponent<UIFrameImages>() ?? img.gameObject.AddComponent<UIFrameImages>();
+        anim.sourceSprite = spriteName;
         frameAnim(anim, catName, spriteName);
     }
 

@@ -27,6 +27,9 @@ public sealed class UIFrameImages : Behaviour
     public float m_delta;
     private bool _started;
 
+    /// <summary>The sprite name of the icon tag that started the frames (its image then shows the frames' names).</summary>
+    public string? sourceSprite;
+
     /// <summary>Loads the frames (does not start them: a component that has not started starts them when <paramref name="auto"/>; one that has, restarts when <paramref name="auto"/>).</summary>
     public void Play(string atlasName, string prefix, int length, bool auto)
     {

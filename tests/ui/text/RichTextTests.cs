@@ -98,7 +98,10 @@ public sealed class RichTextTests : IDisposable
         Assert.Equal("face12", Shown(t, 0)!.name);
         f.W.Loop.RunFor(0.5f);
         Assert.Equal("face2", Shown(t, 0)!.name);
-        f.W.Loop.RunFor(4.0f); // 13 frames in 4.5 s: once round and on to the second
+        t.text += " "; // the same tags again: the running animation goes on
+        f.W.Step();
+        Assert.Equal("face2", Shown(t, 0)!.name);
+        f.W.Loop.RunFor(3.9f); // 13 frames in 4.5 s: once round and on to the second
         Assert.Equal("face2", Shown(t, 0)!.name);
         Assert.True(anim.m_play);
         Assert.Equal(("face", "f2x"), (Shown(t, 1)!.name, Shown(t, 2)!.name));
