@@ -219,8 +219,8 @@ public sealed class LayoutWidgetTests : IDisposable
         t.deactive = Add<Image>("off", Vector2.One);
         var heard = new List<bool>();
         t.onValueChanged.AddListener(heard.Add);
-        int clicks = 0;
-        EventDispatcher.AddEventListener(UIEventType.CLICK_CVU_JUST, _ => clicks++);
+        var clicked = new List<object?>();
+        EventDispatcher.AddEventListener(UIEventType.CLICK_CVU_JUST, a => clicked.Add(a?[0]));
         go.SetActive(true);
         _engine.Step();
         Assert.Equal([false], heard);
@@ -231,7 +231,7 @@ public sealed class LayoutWidgetTests : IDisposable
         Assert.Equal([false, false], heard);
         t.OnPointerClick(new PointerEventData());
         Assert.Equal([false, false, true], heard);
-        Assert.Equal(1, clicks);
+        Assert.Equal([go], clicked);
         Assert.Equal((true, false), (t.active.gameObject.activeSelf, t.deactive.gameObject.activeSelf));
         Assert.Same(t.active, t.targetGraphic);
     }
