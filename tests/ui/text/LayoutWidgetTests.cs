@@ -231,7 +231,7 @@ public sealed class LayoutWidgetTests : IDisposable
         Assert.Equal([false, false], heard);
         t.OnPointerClick(new PointerEventData());
         Assert.Equal([false, false, true], heard);
-        Assert.Equal([go], clicked);
+        Assert.Equal(new object?[] { go }, clicked);
         Assert.Equal((true, false), (t.active.gameObject.activeSelf, t.deactive.gameObject.activeSelf));
         Assert.Same(t.active, t.targetGraphic);
     }
