@@ -26,6 +26,9 @@ public class Text : Graphic, ILayoutElement
     private readonly TextGenerator _layoutGenerator = new();
     private object? _key;
 
+    /// <summary>The focused input field whose caret this text draws (set and cleared by the field).</summary>
+    internal InputField? caretOwner;
+
     public virtual string text
     {
         get => m_Text;
@@ -99,6 +102,12 @@ public class Text : Graphic, ILayoutElement
     internal override void Draw(Canvas root)
     {
         var gen = cachedTextGenerator;
+        DrawGlyphs(root, gen);
+        if (caretOwner is { IsDestroyed: false } field) field.DrawCaret(root, this);
+    }
+
+    private void DrawGlyphs(Canvas root, TextGenerator gen)
+    {
         if (gen.runs.Count == 0) return;
         var f = font ?? EngineFont.Default;
         float ppu = pixelsPerUnit;

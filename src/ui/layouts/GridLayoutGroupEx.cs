@@ -1,0 +1,17 @@
+using Zv.Engine.UI;
+
+namespace Zv.UI.Layouts;
+
+/// <summary>A grid layout group that calls its observer (none by default) once it has set its children's vertical layout.</summary>
+public sealed class GridLayoutGroupEx : GridLayoutGroup, ILayoutListener
+{
+    private ILayoutObserver? _observer;
+
+    public void SetObserver(ILayoutObserver? observer) => _observer = observer;
+
+    public override void SetLayoutVertical()
+    {
+        base.SetLayoutVertical();
+        _observer?.OnBuildEnd(this);
+    }
+}
