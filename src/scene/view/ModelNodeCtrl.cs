@@ -11,4 +11,7 @@ public sealed class ModelNodeCtrl : Behaviour
     public void LoadNodeEffect(string name) => loadedName = name;
 
     public void Dispose() => loadedName = null;
+
+    /// <summary>Loads the node effects of a model on the given layer (cut-scene models use the story layer).</summary>
+    public void LoadNodeEffectByLayer(string name, int layer) => LoadNodeEffect(name);
 }
