@@ -258,7 +258,8 @@ public sealed class RoleInput : Behaviour
                 else groundReture = false;
             }
         }
-        ClickCVUJust = false;
+        // ClickCVUJust stays for the tap: the touch-down comes first in the same press, and clearing it here would let
+        // that press's tap walk after all.
     }
 
     /// <summary>The pick at the pointer for the scripts: the hit on the lowest layer; true when it is an NPC, a monster or a player (notified).</summary>
