@@ -212,8 +212,8 @@ public sealed class RoleInput : Behaviour
     private void OnMarkerLoaded(object? obj, object?[]? param)
     {
         _markerLoading = false;
-        if (IsDestroyed || obj is not GameObject template) return;
-        diandiEff = GameObjectUtil.Instantiate(template);
+        if (IsDestroyed || Story.Templates.Make(obj) is not { } marker) return;
+        diandiEff = marker;
         diandiEff.SetActive(true);
         diandiEff.transform.position = tempV3;
     }

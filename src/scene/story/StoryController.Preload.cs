@@ -22,8 +22,7 @@ public sealed partial class StoryController
         _currentPreloadName = name;
         LoadGameObject(StoryBundle(name), name, template =>
         {
-            if (entry.Disposed) return;
-            var instance = GameObjectUtil.Instantiate(template, entry.Parent, false);
+            if (entry.Disposed || Templates.Make(template, entry.Parent) is not { } instance) return;
             entry.Story = instance;
             var vo = SetLoadInfos(instance, name);
             vo.isPreload = true;
@@ -71,7 +70,7 @@ public sealed partial class StoryController
             var effect = _preloadEffects[0];
             _preloadEffects.RemoveAt(0);
             if (entry.GetChcheObj(effect) is null)
-                LoadGameObject(EffectBundle(effect), effect, asset => Keep(entry, effect, GameObjectUtil.Instantiate(asset, entry.Parent, false)));
+                LoadGameObject(EffectBundle(effect), effect, asset => Keep(entry, effect, Templates.Make(asset, entry.Parent)));
         }
     }
 
@@ -93,15 +92,16 @@ public sealed partial class StoryController
         if (entry.GetChcheObj(realName) is not null) return;
         LoadGameObject(ModelBundle(realName), realName, asset =>
         {
-            var made = GameObjectUtil.Instantiate(asset, entry.Parent, false);
-            made.GetComponent<ModelNodeCtrl>()?.LoadNodeEffectByLayer(realName, LayerUtil.LayerStory);
+            var made = Templates.Make(asset, entry.Parent);
+            made?.GetComponent<ModelNodeCtrl>()?.LoadNodeEffectByLayer(realName, LayerUtil.LayerStory);
             Keep(entry, realName, made);
         });
     }
 
     // A preloaded object: switched off on the story's layer in its holder; dropped when the entry went meanwhile.
-    private static void Keep(StoryCacheVO entry, string name, GameObject made)
+    private static void Keep(StoryCacheVO entry, string name, GameObject? made)
     {
+        if (made is null) return;
         if (entry.Disposed)
         {
             EngineObject.Destroy(made);

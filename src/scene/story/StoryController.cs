@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Zv.Engine;
 using Zv.Engine.Timeline;
@@ -152,10 +151,9 @@ public sealed partial class StoryController : IDisposable
 
     public static string EffectBundle(string name) => "fx/" + name.ToLowerInvariant() + ".orrin";
 
-    private void OnStoryLoaded(GameObject template, int play)
+    private void OnStoryLoaded(object template, int play)
     {
-        if (play != _play || !Playing) return;
-        var instance = GameObjectUtil.Instantiate(template);
+        if (play != _play || !Playing || Templates.Make(template) is not { } instance) return;
         _currentStoryPrefab = instance;
         if (isNotSave && !_chcheStorys.ContainsKey(_currentStoryName))
             _chcheStorys[_currentStoryName] = new StoryCacheVO(this) { StoryName = _currentStoryName, Story = instance };
@@ -218,7 +216,7 @@ public sealed partial class StoryController : IDisposable
             if (gameObjDict.ContainsKey(effect) || entry?.GetChcheObj(effect) is not null) continue;
             LoadGameObject(EffectBundle(effect), effect, asset =>
             {
-                var made = GameObjectUtil.Instantiate(asset, _storyParent, false);
+                if (Templates.Make(asset, _storyParent) is not { } made) return;
                 if (play != _play) { EngineObject.Destroy(made); return; }
                 CurrentEntry?.AddToChche(effect, made);
                 gameObjDict[effect] = made;
@@ -350,7 +348,7 @@ public sealed partial class StoryController : IDisposable
         }
         LoadGameObject(ModelBundle(realName), realName, asset =>
         {
-            var made = GameObjectUtil.Instantiate(asset);
+            if (Templates.Make(asset) is not { } made) return;
             if (play != _play) { EngineObject.Destroy(made); return; }
             made.GetComponent<ModelNodeCtrl>()?.LoadNodeEffectByLayer(realName, LayerUtil.LayerStory);
             CurrentEntry?.AddToChche(realName, made);
@@ -468,7 +466,8 @@ public sealed partial class StoryController : IDisposable
 
     // ---- loading -------------------------------------------------------------------------------------------------
 
-    private static void LoadGameObject(string bundle, string asset, Action<GameObject> arrived)
+    // The arrival gets the loaded template and makes its instances itself.
+    private static void LoadGameObject(string bundle, string asset, Action<object> arrived)
     {
         if (!AssetLoader2.HasInstance)
         {
@@ -477,7 +476,7 @@ public sealed partial class StoryController : IDisposable
         }
         AssetLoader2.Instance.LoadAsset(bundle, asset, typeof(GameObject), (obj, _) =>
         {
-            if (obj is GameObject go && !go.IsDestroyed) arrived(go);
+            if (obj is Prefab or GameObject { IsDestroyed: false }) arrived(obj);
         }, null);
     }
 
