@@ -28,8 +28,13 @@ public static class ClientSettings
 
     public static string PelkoPublicKey { get; private set; } = "";
 
+    /// <summary>A development build ("developmentBuild": true): the developer shortcuts act. Never read from the
+    /// writable boot file, so a player cannot switch them on.</summary>
+    public static bool DevelopmentBuild { get; private set; }
+
     public static void Reset()
     {
+        DevelopmentBuild = false;
         SigningKey = DefaultSigningKey;
         LoginPassword = DefaultLoginPassword;
         PelkoAppId = DefaultPelkoAppId;
@@ -55,6 +60,8 @@ public static class ClientSettings
                 LoginPassword = pwd.GetString() ?? DefaultLoginPassword;
             if (doc.RootElement.TryGetProperty("pelkoAppId", out var app) && app.ValueKind == JsonValueKind.String)
                 PelkoAppId = app.GetString() ?? DefaultPelkoAppId;
+            if (doc.RootElement.TryGetProperty("developmentBuild", out var dev))
+                DevelopmentBuild = dev.ValueKind == JsonValueKind.True;
             if (doc.RootElement.TryGetProperty("pelkoPublicKey", out var pub) && pub.ValueKind == JsonValueKind.String)
                 PelkoPublicKey = pub.GetString() ?? "";
         }

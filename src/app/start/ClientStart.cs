@@ -14,10 +14,13 @@ using Zv.Res.Links;
 using Zv.Res.Pool;
 using Zv.Res.Silent;
 using Zv.Res.Ver;
+using Zv.Game.Move;
 using Zv.Scene.Fx;
+using Zv.Scene.Inputs;
 using Zv.Scene.Scene;
 using Zv.Scene.View;
 using Zv.Script;
+using Zv.Tools.Fps;
 using Zv.UI.Box;
 using Zv.UI.Ctrl;
 using Zv.UI.Guide;
@@ -112,6 +115,24 @@ public static class ClientStart
         PoolLinks.RemoveEffectCount = fx.RemoveEffectCount;
         PoolLinks.ResetEffectCount = fx.ResetEffectCount;
         UILinks.SceneEffects = new SceneEffectsLink(fx);
+        ComposeInput();
+    }
+
+    /// <summary>The player input's links (the game life, the boot switches, the frame-rate display) and the map path feed.</summary>
+    private static void ComposeInput()
+    {
+        InputLinks.GameLife = () => ProjectRoot.Instance?.GameLife ?? GameLifeState.READY;
+        InputLinks.UseSdk = () => AppConfig.useSDK;
+        InputLinks.SetNoDebug = noDebug => AppConfig.noDebug = noDebug;
+        InputLinks.Fps = new FpsLink();
+        WalkLinks.PathDisplay = ShowMapPath.Instance;
+    }
+
+    private sealed class FpsLink : IFpsSwitch
+    {
+        public void ShowFps(bool show) => FpsMgr.Instance.ShowFps(show);
+
+        public void ShowOrHideFps() => FpsMgr.Instance.ShowOrHideFps();
     }
 
     private static bool CallScript(string name, string text)
@@ -130,6 +151,7 @@ public static class ClientStart
         AppConfigSwitches.useOutsideLua = AppConfig.useOutsideLua;
         AppConfigSwitches.useInsideUI = AppConfig.useInsideUI;
         ScriptLinks.UseOutsideLuaSetting = AppConfig.useOutsideLua;
+        ScriptLinks.DevelopmentBuild = ClientSettings.DevelopmentBuild;
     }
 
     /// <summary>

@@ -17,6 +17,8 @@ using Zv.Net.Handler;
 using Zv.Res.Bundle;
 using Zv.Res.Silent;
 using Zv.Res.UI;
+using Zv.Scene.Inputs;
+using Zv.Scene.Story;
 using Zv.Script;
 using Zv.Tools.Fps;
 using Zv.UI.Ctrl;
@@ -305,6 +307,7 @@ public sealed partial class ProjectRoot : Behaviour
         yield return null;
         InitSingleton();
         InitMusic();
+        if (GetComponent<RoleInput>() is null) gameObject.AddComponent<RoleInput>();
         yield return null;
         var param = DataRepository.Instance.paramConfig;
         param.zone = "8";
@@ -330,6 +333,7 @@ public sealed partial class ProjectRoot : Behaviour
     {
         _ = MapController.Instance;
         _ = UIController.Instance;
+        _ = StoryController.Instance;
         _ = UILayer.Instance;
         serverHandler = ServerHandler.Instance;
     }
