@@ -343,7 +343,13 @@ public sealed class RoleInput : Behaviour
     /// <summary>"newgame_yaogan_move" [[x, y]]: two number texts, each rounded to one decimal (half to even).</summary>
     public void onNewGameYaoGanMove(object?[]? args)
     {
-        var texts = args is [string[] pair, ..] ? pair : args is [object?[] objs, ..] ? Array.ConvertAll(objs, o => o as string) : null;
+        var texts = args switch
+        {
+            [string[] pair, ..] => pair,
+            [object?[] objs, ..] => Array.ConvertAll(objs, o => o as string),
+            [Zv.Script.Lua.LuaTable t, ..] => [t[1] as string, t[2] as string],
+            _ => null,
+        };
         if (texts is not [{ } xs, { } ys, ..]) throw new ArgumentException("newgame_yaogan_move needs two number texts");
         float x = Round1(xs), y = Round1(ys);
         if (!joystickMoving) NewGameStart();
