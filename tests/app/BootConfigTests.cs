@@ -127,6 +127,24 @@ public sealed class BootConfigTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{\"developmentBuild\":true}", true)]
+    [InlineData("{\"developmentBuild\":\"true\"}", false)]
+    [InlineData("{}", false)]
+    public void A_development_build_is_only_the_package_settings_true_and_reaches_the_script_layer(string json, bool dev)
+    {
+        var pkg = _h.Engine.PackagePath;
+        File.WriteAllText(Path.Combine(pkg, ClientSettings.FileName), json);
+        try
+        {
+            ClientSettings.Load(pkg);
+            ClientStart.ApplySwitches();
+            Assert.Equal(dev, ClientSettings.DevelopmentBuild);
+            Assert.Equal(dev, Zv.Script.ScriptLinks.DevelopmentBuild);
+        }
+        finally { ClientSettings.Reset(); }
+    }
+
+    [Theory]
     [InlineData(1499)]
     [InlineData(4096)]
     public void The_measured_memory_reaches_the_resource_layer_before_the_loader_starts(int mb)
