@@ -11,6 +11,8 @@ usage: ./scripts/run.sh [--server] [client options]
                        as "dev"; the server stops when the client ends
   --server             run against the services named by the package's own config.txt (src/app/package), no
                        development server
+  --dev                a development build: the developer shortcuts (Ctrl+G, Ctrl+L, F7, four fingers) act; with
+                       the development server only (its package copy's settings.json gets "developmentBuild": true)
   --help               this text
 client options (passed on):
   --screenshot FILE    save the third frame as a PNG (a relative path is taken from the repository folder)
@@ -25,10 +27,12 @@ TEXT
 }
 
 server=0
+devbuild=0
 args=()
 for a in "$@"; do
   case "$a" in
     --server) server=1 ;;
+    --dev) devbuild=1 ;;
     --help|-h) usage; exit 0 ;;
     *) args+=("$a") ;;
   esac
@@ -46,6 +50,15 @@ dev="$out/dev"
 rm -rf "$dev/package"
 mkdir -p "$dev"
 cp -r "$out/package" "$dev/package"
+if [ "$devbuild" -eq 1 ]; then
+  python3 - "$dev/package/settings.json" <<'PY'
+import json, os, sys
+path = sys.argv[1]
+data = json.load(open(path)) if os.path.exists(path) else {}
+data["developmentBuild"] = True
+json.dump(data, open(path, "w"))
+PY
+fi
 log="$dev/devserver.log"
 : > "$log"
 dotnet src/tools/devserver/bin/Release/net10.0/zv-devserver.dll --package "$dev/package" \

@@ -130,6 +130,7 @@ public sealed class BootConfigTests : IDisposable
     [InlineData("{}", false, false)]
     [InlineData("{\"developmentBuild\":true,\"collectHandlingTimes\":true}", true, true)]
     [InlineData("{\"developmentBuild\":\"yes\",\"collectHandlingTimes\":1}", false, false)]
+    [InlineData("{\"developmentBuild\":\"true\"}", false, false)]
     public void The_developer_switches_come_from_the_package_settings_and_reach_the_layers_at_composition(string json, bool dev, bool timed)
     {
         var pkg = _h.Engine.PackagePath;

@@ -17,9 +17,11 @@ using Zv.Res.Silent;
 using Zv.Res.Ver;
 using Zv.Scene.Cameras;
 using Zv.Scene.Fx;
+using Zv.Scene.Inputs;
 using Zv.Scene.Scene;
 using Zv.Scene.View;
 using Zv.Script;
+using Zv.Tools.Fps;
 using Zv.UI.Box;
 using Zv.UI.Ctrl;
 using Zv.UI.Guide;
@@ -119,6 +121,7 @@ public static class ClientStart
         UILinks.SceneEffects = new SceneEffectsLink(fx);
         PoolLinks.QualityLevel = static () => GameQualityCtrl.curQualityLevel;
         LinkScene();
+        ComposeInput();
     }
 
     /// <summary>The current client's map scene as the processors, the store and the walk find it (again after a change of character).</summary>
@@ -143,6 +146,23 @@ public static class ClientStart
         Zv.Tools.Timing.HandlingTimeHooks.Install();
     }
 
+    /// <summary>The player input's links (the game life, the boot switches, the frame-rate display) and the map path feed.</summary>
+    private static void ComposeInput()
+    {
+        InputLinks.GameLife = () => ProjectRoot.Instance?.GameLife ?? GameLifeState.READY;
+        InputLinks.UseSdk = () => AppConfig.useSDK;
+        InputLinks.SetNoDebug = noDebug => AppConfig.noDebug = noDebug;
+        InputLinks.Fps = new FpsLink();
+        WalkLinks.PathDisplay = ShowMapPath.Instance;
+    }
+
+    private sealed class FpsLink : IFpsSwitch
+    {
+        public void ShowFps(bool show) => FpsMgr.Instance.ShowFps(show);
+
+        public void ShowOrHideFps() => FpsMgr.Instance.ShowOrHideFps();
+    }
+
     private static bool CallScript(string name, string text)
     {
         if (LuaManager.Instance is not { } lua) return false;
@@ -159,6 +179,7 @@ public static class ClientStart
         AppConfigSwitches.useOutsideLua = AppConfig.useOutsideLua;
         AppConfigSwitches.useInsideUI = AppConfig.useInsideUI;
         ScriptLinks.UseOutsideLuaSetting = AppConfig.useOutsideLua;
+        ScriptLinks.DevelopmentBuild = ClientSettings.DevelopmentBuild;
     }
 
     /// <summary>

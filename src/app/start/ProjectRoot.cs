@@ -17,7 +17,9 @@ using Zv.Net.Handler;
 using Zv.Res.Bundle;
 using Zv.Res.Silent;
 using Zv.Res.UI;
+using Zv.Scene.Inputs;
 using Zv.Scene.Scene;
+using Zv.Scene.Story;
 using Zv.Script;
 using Zv.Tools.Fps;
 using Zv.UI.Ctrl;
@@ -306,6 +308,7 @@ public sealed partial class ProjectRoot : Behaviour
         yield return null;
         InitSingleton();
         InitMusic();
+        if (GetComponent<RoleInput>() is null) gameObject.AddComponent<RoleInput>();
         yield return null;
         var param = DataRepository.Instance.paramConfig;
         param.zone = "8";
@@ -335,6 +338,7 @@ public sealed partial class ProjectRoot : Behaviour
         _ = UIController.Instance;
         _ = DupStatusController.Instance;
         _ = DupTriggerController.Instance;
+        _ = StoryController.Instance;
         _ = UILayer.Instance;
         serverHandler = ServerHandler.Instance;
     }

@@ -1,13 +1,15 @@
 using Zv.Engine;
+using Zv.Engine.UI;
 using Zv.Foundation.Event;
 
 namespace Zv.Script.Behaviours;
 
 /// <summary>
-/// The click listener of a scene object: one handler, receiving the clicked object. The widget kit and the scene
-/// input call <see cref="Click"/>; until the widget layer lands this is its whole surface.
+/// The click listener of a scene object that is not a canvas button: one handler, receiving the clicked object. The
+/// event system's clicks reach it unless the press was dragged; the widget kit and the scene input call
+/// <see cref="Click"/> directly. Nothing happens while no handler is set.
 /// </summary>
-public sealed class ClickListener : Behaviour
+public sealed class ClickListener : Behaviour, IPointerClickHandler
 {
     public Callback<GameObject>? onClick;
 
@@ -15,4 +17,9 @@ public sealed class ClickListener : Behaviour
     public static ClickListener Get(GameObject obj) => obj.GetComponent<ClickListener>() ?? obj.AddComponent<ClickListener>();
 
     public void Click() => onClick?.Invoke(gameObject);
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (!eventData.dragging) Click();
+    }
 }

@@ -75,4 +75,14 @@ public static class LuaHelper
         _imei = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes("zv-device:" + source)))[..32];
         return _imei;
     }
+
+    /// <summary>The object's tutorial click listener, added when it has none.</summary>
+    public static Zv.Script.Behaviours.GuideClickListener GetClickListener(GameObject obj) =>
+        obj.GetComponent<Zv.Script.Behaviours.GuideClickListener>() ?? obj.AddComponent<Zv.Script.Behaviours.GuideClickListener>();
+
+    /// <summary>Destroys the object's tutorial click listener, when it has one.</summary>
+    public static void RemoveClickListener(GameObject obj)
+    {
+        if (obj.GetComponent<Zv.Script.Behaviours.GuideClickListener>() is { } listener) EngineObject.Destroy(listener);
+    }
 }

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Zv.Engine;
+using Zv.Engine.UI;
+using Zv.Foundation;
+using Zv.Foundation.Event;
+
+namespace Zv.Scene.Inputs;
+
+/// <summary>
+/// Whether a screen point lies over an element of the canvas UI, and which element a tap hit. Points are screen pixels
+/// with the origin at the bottom left, as the gesture kit reports them. Without an event system (or a canvas) nothing
+/// is ever over the interface and nothing is reported.
+/// </summary>
+public sealed class IPointerOverUI
+{
+    private readonly List<RaycastResult> _hits = new();
+
+    /// <summary>The current client's instance.</summary>
+    public static IPointerOverUI Instance => ClientContext.Current.Get<IPointerOverUI>();
+
+    /// <summary>True when the canvas's own hit testers find an element at the point.</summary>
+    public bool IsPointerOverUIObject(Canvas canvas, Vector2 screenPosition)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        _hits.Clear();
+        foreach (var r in canvas.GetComponentsInChildren<GraphicRaycaster>()) r.Raycast(screenPosition, _hits);
+        return _hits.Count > 0;
+    }
+
+    /// <summary>True when an element lies under the mouse.</summary>
+    public bool IsPointerOverUIObject()
+    {
+        var m = Input.mousePosition;
+        return IsPointerOverUIObject(m.X, Screen.height - m.Y);
+    }
+
+    public bool IsPointerOverUIObject(float x, float y) => Cast(x, y) > 0;
+
+    /// <summary>Queues "click.screen" [the topmost element's object name] when an element lies under the point.</summary>
+    public void CheckClickUI(float x, float y)
+    {
+        if (Cast(x, y) == 0) return;
+        EventDispatcher.DispatchEventMainThread(UIEventType.CLICK_SCREEN, [_hits[0].gameObject!.name]);
+    }
+
+    private int Cast(float x, float y)
+    {
+        _hits.Clear();
+        EventSystem.current?.RaycastAll(new Vector2(x, y), _hits);
+        return _hits.Count;
+    }
+}
