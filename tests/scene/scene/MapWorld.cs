@@ -42,7 +42,8 @@ internal sealed class MapWorld : IDisposable
             if (Deliver) EventDispatcher.DispatchEvent(ResEventType.FIRST_LOAD_COMPLETE, [name, true]);
         });
         EventDispatcher.AddEventListener(SceneEventType.TP_ALL_READY, _ => AllReady++);
-        // As the start-up does: a map switch passes through the blank scene, and the scene exists (and hears the map events) before any map is entered.
+        // As the start-up does: map switches pass through the blank scene, and the scene exists (and hears the map
+        // events) before any map is entered.
         GameSceneLoader.RegisterBlankScene();
         _ = GameScene.Instance;
         Store.playerReady();
