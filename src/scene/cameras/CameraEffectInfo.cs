@@ -2,18 +2,9 @@ using Zv.Engine;
 
 namespace Zv.Scene.Cameras;
 
-/// <summary>One camera-effect slot of the scene: the pending load, the bundle, how long it stays and its object.</summary>
+/// <summary>One camera-effect slot of the scene (typed by <see cref="Zv.Scene.Scene.GameScene.CameraEffectType"/>): the pending load, the bundle, how long it stays and its object.</summary>
 public sealed class CameraEffectInfo
 {
-    /// <summary>The slot types: the map's permanent effect, flowers and others.</summary>
-    public enum CameraEffectType
-    {
-        None = 0,
-        AlwaysStay = 1,
-        Flower = 2,
-        Other = 3,
-    }
-
     /// <summary>Id of the pending asset load; 0 when none.</summary>
     public double loaderId;
 

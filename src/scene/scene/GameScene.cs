@@ -98,21 +98,33 @@ public sealed partial class GameScene : IDisposable
 
     public IPathFinder pathFinder => terrainMan.pathFinder;
 
+    /// <summary>
+    /// The map's camera rig: the tree "UI/CameraCtrl" the application ships in its package folder, else the rig as
+    /// <see cref="CameraRig"/> builds it; either replaces any rig there was. The always-stay camera effects hang under
+    /// the main camera's child "AlwaysStayEffects", made when the rig has none.
+    /// </summary>
     private void MakeCamera()
     {
-        if (GameObject.Find("CameraCtrl") is { } old) EngineObject.Destroy(old);
-        var rig = PackagedRig() ?? new GameObject();
-        rig.name = "CameraCtrl";
-        EngineObject.DontDestroyOnLoad(rig);
-        cameraCtrl = rig.GetComponent<CameraCtrl>() ?? rig.AddComponent<CameraCtrl>();
+        if (PackagedRig() is { } tree)
+        {
+            while (GameObject.Find(CameraRig.RigName) is { } old) EngineObject.DestroyImmediate(old);
+            var rig = tree.Instantiate();
+            rig.name = CameraRig.RigName;
+            EngineObject.DontDestroyOnLoad(rig);
+            cameraCtrl = rig.GetComponent<CameraCtrl>() ?? rig.AddComponent<CameraCtrl>();
+        }
+        else cameraCtrl = CameraRig.Create();
+        var cam = cameraCtrl.mainCam.IsNullOrDestroyed() ? cameraCtrl.transform.Find(MainCameraName) : cameraCtrl.mainCam!.transform;
+        if (cam != null && cam.Find(AlwaysStayEffects) == null)
+            new GameObject(AlwaysStayEffects).transform.SetParent(cam, false);
     }
 
-    /// <summary>The camera rig the application ships as the tree "UI/CameraCtrl" in its package folder; null without one.</summary>
-    private static GameObject? PackagedRig()
+    /// <summary>The camera rig tree "UI/CameraCtrl" of the package folder; null without one or when it cannot be read.</summary>
+    private static Prefab? PackagedRig()
     {
         var path = Path.Combine(Application.streamingAssetsPath, "UI", "CameraCtrl.prefab.json");
         if (!File.Exists(path)) return null;
-        try { return Prefab.Parse(File.ReadAllText(path), name: "CameraCtrl").Instantiate(); }
+        try { return Prefab.Parse(File.ReadAllText(path), name: CameraRig.RigName); }
         catch (Exception e) when (e is IOException or FormatException or System.Text.Json.JsonException)
         {
             LoggerHelper.Error("the camera rig UI/CameraCtrl could not be read: " + e.Message);

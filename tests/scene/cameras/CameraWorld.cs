@@ -3,13 +3,15 @@ using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Scene.Cameras;
+using Zv.Scene.Scene;
 
 namespace Zv.Scene.Tests.Cameras;
 
 /// <summary>
 /// A camera test's client: the scene world (headless loop, bundles, rows) with the client's three clocks apart: the
 /// engine's frame time steps with the frames, the server clock (<see cref="ServerMs"/>) and the real time since
-/// start-up (<see cref="RealSeconds"/>) move only when the test moves them. The rig is the one the client packages.
+/// start-up (<see cref="RealSeconds"/>) move only when the test moves them. The rig is the one the client packages,
+/// made by the map scene as at start-up (the scene owns it and the rig asks the scene for the map's views).
 /// </summary>
 internal sealed class CameraWorld : IDisposable
 {
@@ -28,10 +30,10 @@ internal sealed class CameraWorld : IDisposable
     public double ServerMs { get; set; }
     public float RealSeconds { get; set; }
 
-    /// <summary>The packaged rig, started (one frame run), following a target at <paramref name="target"/>.</summary>
+    /// <summary>The map scene's rig, started (one frame run), following a target at <paramref name="target"/>.</summary>
     public CameraCtrl Rig(Vector3 target = default, bool withTarget = true)
     {
-        var ctrl = CameraRig.Create();
+        var ctrl = GameScene.Instance.cameraCtrl!;
         if (withTarget)
         {
             var t = new GameObject("target");

@@ -38,8 +38,7 @@ public sealed class DungeonObjectTests : IDisposable
         _w.S.Rows(db => rows(db.AllTables()));
         _w.SceneBundle("m11").GridBundle("t11", MapWorld.Grid(20, 10)).Build();
         EventDispatcher.DispatchEvent(MapEventType.ENTER_MAP_BEGIN, []);
-        Zv.Game.GameEvents.MapEventType.LOAD_MAP.Raise(_w.Map(MapId, "m11", "t11"));
-        _w.Step(10);
+        _w.Enter(_w.Map(MapId, "m11", "t11"));
         var c = PathUtil.logicCenter2Real(1, 1);
         return _w.Self(SelfId, new Vector3(c.X, 0, c.Y));
     }

@@ -17,11 +17,7 @@ public sealed class GameSceneEntryTests : IDisposable
 
     public void Dispose() => _w.Dispose();
 
-    private void Enter(MapInfo info)
-    {
-        GameEvents.MapEventType.LOAD_MAP.Raise(info);
-        _w.Step(10);
-    }
+    private void Enter(MapInfo info) => _w.Enter(info);
 
     [Fact]
     public void A_new_scene_loads_its_grid_once_and_the_map_is_ready_once_per_entry_also_from_the_cache()

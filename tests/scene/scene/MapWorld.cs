@@ -7,6 +7,7 @@ using Zv.Foundation.Event;
 using Zv.Foundation.Timing;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
+using Zv.Scene.Cameras;
 using Zv.Scene.Scene;
 using Zv.Scene.View;
 using Zv.TestSupport;
@@ -41,7 +42,9 @@ internal sealed class MapWorld : IDisposable
             if (Deliver) EventDispatcher.DispatchEvent(ResEventType.FIRST_LOAD_COMPLETE, [name, true]);
         });
         EventDispatcher.AddEventListener(SceneEventType.TP_ALL_READY, _ => AllReady++);
-        // As the start-up does: the scene exists (and hears the map events) before any map is entered.
+        // As the start-up does: map switches pass through the blank scene, and the scene exists (and hears the map
+        // events) before any map is entered.
+        GameSceneLoader.RegisterBlankScene();
         _ = GameScene.Instance;
         Store.playerReady();
         Store.dataInited = true;
@@ -89,6 +92,17 @@ internal sealed class MapWorld : IDisposable
         var info = new MapInfo { mapid = id, version = version, cfg = ConfigAsset2.Instance.GetById<MapConfig>((int)id) };
         Store.setMapInfo(info);
         return info;
+    }
+
+    /// <summary>
+    /// Enters <paramref name="info"/> with a new scene: the blank scene's second, then the frames the map scene and a
+    /// delivered walk grid take.
+    /// </summary>
+    public void Enter(MapInfo info)
+    {
+        Zv.Game.GameEvents.MapEventType.LOAD_MAP.Raise(info);
+        Seconds(SceneGC.WaitSeconds);
+        Step(10);
     }
 
     public void Step(int frames = 1) => S.Step(frames);

@@ -14,8 +14,10 @@ public sealed class SceneExtrasTests : IDisposable
 
     public void Dispose() => _w.Dispose();
 
+    /// <summary>A bare main camera with the always-stay slot, in place of the scene's rig.</summary>
     private Transform Camera()
     {
+        EngineObject.DestroyImmediate(_w.Scene.cameraCtrl!.gameObject);
         var cam = new GameObject(GameScene.MainCameraName);
         new GameObject(GameScene.AlwaysStayEffects).transform.SetParent(cam.transform, false);
         EngineObject.DontDestroyOnLoad(cam);
@@ -57,6 +59,22 @@ public sealed class SceneExtrasTests : IDisposable
     }
 
     [Fact]
+    public void The_scene_s_rig_is_the_client_s_follow_camera_and_the_always_stay_effect_hangs_under_its_main_camera()
+    {
+        _w.S.Tree("fx/mist.orrin", "mist");
+        _w.Build();
+        _w.Map(1, "m1", "t1");
+        var rig = _w.Scene.cameraCtrl!;
+
+        _w.Scene.StartCameraEffect(GameScene.CameraEffectType.AlwaysStay, "mist", 0);
+        _w.Step(5);
+
+        Assert.Same(rig, _w.Scene.CameraC());
+        Assert.Same(rig.mainCam, Zv.Scene.Cameras.CameraManager.MainCamera);
+        Assert.Same(rig.mainCam!.transform.Find(GameScene.AlwaysStayEffects), _w.Scene.cameraEffs![GameScene.CameraEffectType.AlwaysStay].effObj!.transform.parent);
+    }
+
+    [Fact]
     public void An_effect_ended_before_its_asset_arrives_is_never_shown()
     {
         _w.S.Tree("fx/flower.orrin", "flower");
@@ -86,8 +104,7 @@ public sealed class SceneExtrasTests : IDisposable
     public void The_head_light_hangs_over_the_own_view_lights_only_the_terrain_and_keeps_its_colour_on_a_bad_text()
     {
         _w.SceneBundle("m1").GridBundle("t1", MapWorld.Grid()).Build();
-        Zv.Game.GameEvents.MapEventType.LOAD_MAP.Raise(_w.Map(1, "m1", "t1"));
-        _w.Step(10);
+        _w.Enter(_w.Map(1, "m1", "t1"));
         var self = _w.Self(7);
 
         _w.Scene.ShowHeadLight(3, 8, 2, "00ff00");
@@ -106,8 +123,7 @@ public sealed class SceneExtrasTests : IDisposable
     public void The_arrow_follows_the_path_only_when_the_facing_changes_and_only_inside_a_dungeon()
     {
         _w.SceneBundle("m1").GridBundle("t1", MapWorld.Grid(50, 50)).Build();
-        Zv.Game.GameEvents.MapEventType.LOAD_MAP.Raise(_w.Map(1, "m1", "t1"));
-        _w.Step(10);
+        _w.Enter(_w.Map(1, "m1", "t1"));
         var self = _w.Self(7, new Vector3(1, 0, -1));
         var arrow = DupStatusController.Instance;
 
