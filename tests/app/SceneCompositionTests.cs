@@ -41,6 +41,17 @@ public sealed class SceneCompositionTests : IDisposable
     }
 
     [Fact]
+    public void The_options_window_s_display_switches_reach_the_client_s_quality_state()
+    {
+        Assert.IsType<QualityOptionsLink>(UILinks.Quality);
+        GameQualityCtrl.isShowOtherPet = true;
+        Zv.Foundation.Event.EventDispatcher.DispatchEvent("GAME_OPTION_SWITCH", ["hidePet", 1.0]);
+        Assert.False(GameQualityCtrl.isShowOtherPet);
+        Zv.Foundation.Event.EventDispatcher.DispatchEvent("GAME_OPTION_SWITCH", ["noShowOtherEffect", 0.0]);
+        Assert.True(GameQualityCtrl.isShowOtherEffect);
+    }
+
+    [Fact]
     public void The_window_layer_s_near_death_tint_is_the_main_camera_s_effect_shown_and_hidden()
     {
         UILinks.SceneEffects.ShowDying(0.4f, 0.27f); // no camera yet: nothing

@@ -119,6 +119,7 @@ public static class ClientStart
         PoolLinks.RemoveEffectCount = fx.RemoveEffectCount;
         PoolLinks.ResetEffectCount = fx.ResetEffectCount;
         UILinks.SceneEffects = new SceneEffectsLink(fx);
+        UILinks.Quality = new QualityOptionsLink();
         PoolLinks.QualityLevel = static () => GameQualityCtrl.curQualityLevel;
         LinkScene();
         ComposeInput();

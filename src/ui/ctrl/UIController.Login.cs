@@ -11,8 +11,8 @@ namespace Zv.UI.Ctrl;
 /// <summary>
 /// The router's handlers that act on the game rather than on windows: the socket login from the login window, the
 /// return to the server list, the target selection, the level-up and pet notices, the power-saving tip and the
-/// fight screen's keyboard shortcuts. The skill button, the display options, the quality level and the cooldown
-/// refresh wait for the combat and quality services they drive.
+/// fight screen's keyboard shortcuts, the quality level and display options (through <see cref="UILinks.Quality"/>).
+/// The skill button and the cooldown refresh wait for the combat services they drive.
 /// </summary>
 public sealed partial class UIController
 {
@@ -30,6 +30,9 @@ public sealed partial class UIController
         _listeners.Add(PetEventType.TP_PET_REFRESH, onPetRefresh);
         _listeners.Add(UIEventConst.POWER_SAVING_MODE, onPowerSavingMode);
         _listeners.Add(UILayerEvent.BACK_SELECT_SERVICE, OnChangeAccountHandler2);
+        _listeners.Add(UIEventType.CHANGE_QUALITY_LEVEL, OnChangeQuality);
+        _listeners.Add(UIEventType.CHANGE_SCREEN_CUR_COUNT, OnChangeScreenCurCount);
+        _listeners.Add(UIEventType.GAME_OPTION_SWITCH, OnGameOptionsChange);
         AddNpcHandlers();
         AddItemHandlers();
     }
@@ -54,6 +57,27 @@ public sealed partial class UIController
         param.port = choice.port;
         GameEvents.UIEventType.PARAM_CONFIG.Raise(param);
         LoginHandler.Instance.start();
+    }
+
+    /// <summary>"change.quality.level" [number]: the quality level, the number truncated toward zero.</summary>
+    public void OnChangeQuality(object?[] args) => UILinks.Quality.SetQualityLevel(ScriptNumber.ToInt(args[0]));
+
+    /// <summary>"change.screen.cur.count" [number]: how many other players show, truncated toward zero.</summary>
+    public void OnChangeScreenCurCount(object?[] args) => UILinks.Quality.SetScreenCurCount(ScriptNumber.ToInt(args[0]));
+
+    /// <summary>"GAME_OPTION_SWITCH" [option name, number]: 1 hides, any other value shows; an unknown name does nothing.</summary>
+    public void OnGameOptionsChange(object?[] args)
+    {
+        var show = ScriptNumber.ToInt(args[1]) != 1;
+        var quality = UILinks.Quality;
+        switch (args[0] as string)
+        {
+            case "hidePet": quality.SetShowPet(show); break;
+            case "hideWing": quality.SetShowWing(show); break;
+            case "hideOtherPlayer" or "hideOtherPlayerTemp": quality.SetShowOtherPlayer(show); break;
+            case "noShowOtherEffect": quality.HideOtherEffect(show); break;
+            case "noShowAllEffect": quality.HideAllEffect(show); break;
+        }
     }
 
     /// <summary>"BackSelectService": the started login is over, so the next "ui.start.login" starts a new one.</summary>

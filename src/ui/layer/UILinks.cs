@@ -10,4 +10,7 @@ public static class UILinks
 
     /// <summary>The scene's effect manager and camera effect; does nothing until filled.</summary>
     public static IUISceneEffects SceneEffects { get => Seams.SceneEffects; set => Seams.SceneEffects = value; }
+
+    /// <summary>The scene's quality state the options set; does nothing until filled.</summary>
+    public static IUIQualityOptions Quality { get => Seams.Quality; set => Seams.Quality = value; }
 }

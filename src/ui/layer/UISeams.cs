@@ -7,6 +7,7 @@ internal sealed class UISeams
 {
     public IUILoginServices? Login;
     public IUISceneEffects SceneEffects = NoSceneEffects.Instance;
+    public IUIQualityOptions Quality = NoQuality.Instance;
 
     public static UISeams Current => ClientContext.Current.Get<UISeams>();
 
@@ -19,5 +20,24 @@ internal sealed class UISeams
         public void ShowDying(float percent, float radius) { }
 
         public void HideDying() { }
+    }
+
+    private sealed class NoQuality : IUIQualityOptions
+    {
+        public static readonly NoQuality Instance = new();
+
+        public void SetQualityLevel(int level) { }
+
+        public void SetScreenCurCount(int count) { }
+
+        public void SetShowPet(bool show) { }
+
+        public void SetShowWing(bool show) { }
+
+        public void SetShowOtherPlayer(bool show) { }
+
+        public void HideOtherEffect(bool show) { }
+
+        public void HideAllEffect(bool show) { }
     }
 }
