@@ -95,17 +95,9 @@ public sealed class BundleWorld : IDisposable
         return built;
     }
 
-    public static byte[] Png(int w, int h, Color c)
-    {
-        var t = Texture2D.Create(w, h, c);
-        var path = Path.Combine(Path.GetTempPath(), "zv-png-" + Guid.NewGuid().ToString("N") + ".png");
-        try
-        {
-            Assert.True(t.SavePng(path));
-            return File.ReadAllBytes(path);
-        }
-        finally { File.Delete(path); }
-    }
+    // Encoded in memory: writing a file goes through the native library's shared extension buffer, which tests
+    // running side by side raced on (a save reported failure now and then).
+    public static byte[] Png(int w, int h, Color c) => Texture2D.Create(w, h, c).EncodeToPNG();
 
     public void Step(int frames = 1) => Engine.Step(frames);
 

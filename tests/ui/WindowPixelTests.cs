@@ -19,16 +19,7 @@ public sealed class WindowPixelTests
 {
     private static readonly Color Red = new(255, 0, 0), Green = new(0, 255, 0), Blue = new(0, 0, 255), White = new(255, 255, 255);
 
-    private static byte[] Png(Color c)
-    {
-        var path = Path.Combine(Path.GetTempPath(), "zv-ui-png-" + Guid.NewGuid().ToString("N") + ".png");
-        try
-        {
-            Assert.True(Texture2D.Create(8, 8, c).SavePng(path));
-            return File.ReadAllBytes(path);
-        }
-        finally { File.Delete(path); }
-    }
+    private static byte[] Png(Color c) => Texture2D.Create(8, 8, c).EncodeToPNG();
 
     /// <summary>A panel of textured children: (name, colour, x, y, width, height, depth, hit: "" none, "box" a collider, "button" a collider and a button).</summary>
     private static string Tree(string name, params (string name, string color, int x, int y, int w, int h, int depth, string hit)[] children)

@@ -72,11 +72,11 @@ public sealed partial class UIController
         var quality = UILinks.Quality;
         switch (args[0] as string)
         {
-            case "hidePet": quality.SetShowPet(show); break;
-            case "hideWing": quality.SetShowWing(show); break;
-            case "hideOtherPlayer" or "hideOtherPlayerTemp": quality.SetShowOtherPlayer(show); break;
-            case "noShowOtherEffect": quality.HideOtherEffect(show); break;
-            case "noShowAllEffect": quality.HideAllEffect(show); break;
+            case OptionSwitchType.HIDE_PET: quality.SetShowPet(show); break;
+            case OptionSwitchType.HIDE_WING: quality.SetShowWing(show); break;
+            case OptionSwitchType.HIDE_OTHER_PLAYER or OptionSwitchType.HIDE_OTHER_PLAYER_TEMP: quality.SetShowOtherPlayer(show); break;
+            case OptionSwitchType.noShowOtherEffect: quality.HideOtherEffect(show); break;
+            case OptionSwitchType.noShowAllEffect: quality.HideAllEffect(show); break;
         }
     }
 

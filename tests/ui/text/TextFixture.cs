@@ -28,16 +28,8 @@ public sealed class TextFixture : IDisposable
         new GameObject("EventSystem").AddComponent<EventSystem>();
     }
 
-    public static byte[] Png(int w, int h, Color c)
-    {
-        var path = Path.Combine(Path.GetTempPath(), "zv-text-png-" + Guid.NewGuid().ToString("N") + ".png");
-        try
-        {
-            Assert.True(Texture2D.Create(w, h, c).SavePng(path));
-            return File.ReadAllBytes(path);
-        }
-        finally { File.Delete(path); }
-    }
+    // In memory: a file save goes through the native library's shared extension buffer, raced by parallel tests.
+    public static byte[] Png(int w, int h, Color c) => Texture2D.Create(w, h, c).EncodeToPNG();
 
     /// <summary>A component on a rectangle whose top left stands at <paramref name="topLeft"/> (canvas units from the screen's top left), pivot top left.</summary>
     public T Add<T>(string name, Vector2 topLeft, Vector2 size, Vector2? pivot = null) where T : Component, new()
