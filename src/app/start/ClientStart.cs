@@ -134,14 +134,14 @@ public static class ClientStart
     }
 
     /// <summary>
-    /// The deployment's two developer switches reach the layers that read them, and the handling-time sinks are hooked
-    /// (when collected) on the main thread before the first dispatch; the loader writes their files at the end.
+    /// The deployment's two developer switches reach the diagnostics (the script layer's copy is one of the boot switches,
+    /// <see cref="ApplySwitches"/>), and the handling-time sinks are hooked (when collected) on the main thread before
+    /// the first dispatch; the loader writes their files at the end.
     /// </summary>
     private static void ComposeDiagnostics()
     {
         // The developer panels are saved trees naming the tools' components (they stay off outside a developers' build).
         ComponentTypes.RegisterAssembly(typeof(Zv.Tools.DiagSettings).Assembly);
-        ScriptLinks.DevelopmentBuild = ClientSettings.DevelopmentBuild;
         Zv.Tools.DiagSettings.developmentBuild = ClientSettings.DevelopmentBuild;
         Zv.Tools.DiagSettings.collectHandlingTimes = ClientSettings.CollectHandlingTimes;
         Zv.Tools.Timing.HandlingTimeHooks.Install();
