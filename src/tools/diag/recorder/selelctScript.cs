@@ -68,13 +68,9 @@ public sealed class selelctScript : Behaviour
         playername = idata.mainPlayerData.mapData?.parentfield?.name ?? "";
     }
 
-    private string Caption
+    private void Caption(string text)
     {
-        get => runbtnLabel != null ? runbtnLabel.text : (run ? Stop : Run);
-        set
-        {
-            if (runbtnLabel != null) runbtnLabel.text = value;
-        }
+        if (runbtnLabel != null) runbtnLabel.text = text;
     }
 
     /// <summary>Lists the scripts (none while a run is on) and picks the first when none is picked.</summary>
@@ -103,7 +99,7 @@ public sealed class selelctScript : Behaviour
             return;
         }
         stop();
-        Caption = Run;
+        Caption(Run);
         saveFile(Selectinfo?.Name + playername, testlog.ToString());
         run = false;
     }
@@ -132,7 +128,7 @@ public sealed class selelctScript : Behaviour
         tempTime = watch.ElapsedMilliseconds;
         InvokeRepeating(nameof(RunStep), 0.3f, 0.3f);
         _stepping = true;
-        Caption = Stop;
+        Caption(Stop);
     }
 
     public string findRootPanel(string finds)
@@ -155,14 +151,9 @@ public sealed class selelctScript : Behaviour
         if (index >= infos.Length)
         {
             if (tips != null) tips.text = "脚本执行完毕";
-            stop();
-            Caption = Run;
-            testlog.Append(Selectinfo?.Name).Append("脚本执行完毕\n").Append(Now());
-            writeOver(testlog);
             var name = Selectinfo?.Name ?? "";
             var dot = name.IndexOf('.');
-            saveFile((dot < 0 ? name : name[..dot]) + "-" + playername, testlog.ToString());
-            run = false;
+            EndRun("脚本执行完毕\n", (dot < 0 ? name : name[..dot]) + "-" + playername);
             return;
         }
         var step = infos[index];
@@ -183,18 +174,24 @@ public sealed class selelctScript : Behaviour
             if (waited < step.intervalTime + MissingWaitMs) return;
             MessageBox.ShowLableTips("延迟10秒找不到对象");
             if (tips != null) tips.text = "执行到 index:" + index + "\n找不到对象 请假检查脚本";
-            stop();
-            Caption = Run;
-            testlog.Append(Selectinfo?.Name).Append("脚本执行中断\n").Append(Now());
-            writeOver(testlog);
-            saveFile(Selectinfo?.Name + playername, testlog.ToString());
-            run = false;
+            EndRun("脚本执行中断\n", Selectinfo?.Name + playername);
             return;
         }
         if (++whitenum < AutoUseItemMisses) return;
         index++;
         tempTime = watch.ElapsedMilliseconds;
         whitenum = 0;
+    }
+
+    /// <summary>A run's end: the log gets the ending, the time, the run time and the player's data, and is saved.</summary>
+    private void EndRun(string ending, string logName)
+    {
+        stop();
+        Caption(Run);
+        testlog.Append(Selectinfo?.Name).Append(ending).Append(Now());
+        writeOver(testlog);
+        saveFile(logName, testlog.ToString());
+        run = false;
     }
 
     private static string Now() => FoundationClock.LocalNow().ToString("yyyy-MM-dd HH:mm:ss,fff", CultureInfo.InvariantCulture);
