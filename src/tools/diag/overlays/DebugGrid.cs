@@ -24,7 +24,6 @@ public sealed class DebugGrid : Renderer
 
     private readonly List<(Vector3 from, Vector3 to, Color color)> _segments = new();
     private Mesh? _mesh;
-    private Bounds _bounds;
     private int _builtFrame = -1;
 
     /// <summary>The segments of the last frame drawn: rows first, then columns.</summary>
@@ -51,7 +50,7 @@ public sealed class DebugGrid : Renderer
             OnTDrawGizmos();
         }
         if (_segments.Count == 0 || _mesh == null) return;
-        queue.Submit(_mesh, MaterialFor(0), Matrix4x4.Identity, _bounds, Color.white, this);
+        queue.Submit(_mesh, MaterialFor(0), Matrix4x4.Identity, _mesh.bounds, Color.white, this);
     }
 
     /// <summary>Rebuilds the segments and their mesh from the terrain and the target's place now.</summary>
@@ -89,16 +88,34 @@ public sealed class DebugGrid : Renderer
         return MathF.Abs(h - y) > 1 ? y : h;
     }
 
-    // Each segment a thin flat quad across its direction, coloured per vertex.
+    // Each segment a thin flat quad across its direction, coloured per vertex. The buffers (and the triangles, which
+    // depend on the count alone) are made again only when the number of segments changes.
+    private Vector3[] _vertices = [];
+    private Color[] _colors = [];
+    private ushort[] _triangles = [];
+
     private void BuildMesh()
     {
         var n = _segments.Count;
         _mesh ??= new Mesh { name = "DebugGrid", isDynamic = true };
-        var vertices = new Vector3[n * 4];
-        var colors = new Color[n * 4];
-        var triangles = new ushort[n * 6];
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
+        if (_vertices.Length != n * 4)
+        {
+            _vertices = new Vector3[n * 4];
+            _colors = new Color[n * 4];
+            _triangles = new ushort[n * 6];
+            for (var s = 0; s < n; s++)
+            {
+                int v = s * 4, t = s * 6;
+                _triangles[t] = (ushort)v;
+                _triangles[t + 1] = (ushort)(v + 1);
+                _triangles[t + 2] = (ushort)(v + 2);
+                _triangles[t + 3] = (ushort)v;
+                _triangles[t + 4] = (ushort)(v + 2);
+                _triangles[t + 5] = (ushort)(v + 3);
+            }
+        }
+        var vertices = _vertices;
+        var colors = _colors;
         for (var s = 0; s < n; s++)
         {
             var (from, to, color) = _segments[s];
@@ -109,25 +126,11 @@ public sealed class DebugGrid : Renderer
             vertices[v + 1] = from + side;
             vertices[v + 2] = to + side;
             vertices[v + 3] = to - side;
-            for (var k = 0; k < 4; k++)
-            {
-                colors[v + k] = color;
-                min = Vector3.Min(min, vertices[v + k]);
-                max = Vector3.Max(max, vertices[v + k]);
-            }
-            var t = s * 6;
-            triangles[t] = (ushort)v;
-            triangles[t + 1] = (ushort)(v + 1);
-            triangles[t + 2] = (ushort)(v + 2);
-            triangles[t + 3] = (ushort)v;
-            triangles[t + 4] = (ushort)(v + 2);
-            triangles[t + 5] = (ushort)(v + 3);
+            colors.AsSpan(v, 4).Fill(color);
         }
-        _mesh.vertices = vertices;
+        // The vertex setter recomputes the bounds and marks the mesh changed, so it comes last.
         _mesh.colors = colors;
-        _mesh.triangles = triangles;
-        _mesh.MarkChanged();
-        _bounds = Bounds.FromMinMax(min, max);
-        _mesh.bounds = _bounds;
+        _mesh.triangles = _triangles;
+        _mesh.vertices = vertices;
     }
 }
