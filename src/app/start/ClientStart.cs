@@ -154,7 +154,20 @@ public static class ClientStart
         InputLinks.UseSdk = () => AppConfig.useSDK;
         InputLinks.SetNoDebug = noDebug => AppConfig.noDebug = noDebug;
         InputLinks.Fps = new FpsLink();
+        InputLinks.ShowTile = show => GameScene.Instance.ShowTile(show);
+        InputLinks.Camera = new ZoomLink();
+        InputLinks.MainPlayerBusy = () => GameScene.Instance.getMainPlayer() is Player self && (self.chuangongBefore != 0 || self.chuangong != 0);
         WalkLinks.PathDisplay = ShowMapPath.Instance;
+        Zv.Scene.Story.StoryLinks.MainPlayerBody = () => (GameScene.Instance.getMainPlayer() as Player)?.body;
+        Zv.Scene.Story.StoryLinks.PaintCamera = cam => GameScene.Instance.SetCameraColor(cam, (int)(GameScene.Instance.info?.mapid ?? 0));
+    }
+
+    /// <summary>The zoom gestures' view of the map's follow camera (no camera: the gestures change nothing).</summary>
+    private sealed class ZoomLink : IZoomCamera
+    {
+        public float distance => GameScene.Instance.CameraC()?.distance ?? 0f;
+
+        public void SetCamDistance(float distance) => GameScene.Instance.CameraC()?.SetCamDistance(distance);
     }
 
     private sealed class FpsLink : IFpsSwitch

@@ -71,6 +71,7 @@ public partial class AStarPathFinder : IPathFinder
         if (data == null)
         {
             gridData = null;
+            editGridData = null;
             _cells = null;
             _nodes = [];
             return true;
@@ -101,6 +102,7 @@ public partial class AStarPathFinder : IPathFinder
         _originZ = oz;
         _cells = cells;
         gridData = new ByteArray(cells);
+        editGridData = null;
         _nodes = new Node?[cols * rows];
         _openHeap = new Node[Math.Min(cols * rows, 1024) + 1];
         _mark = new uint[cols * rows];

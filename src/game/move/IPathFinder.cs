@@ -64,6 +64,9 @@ public interface IPathFinder
 
     uint version { get; }
 
+    /// <summary>A new developers' overlay of the grid as loaded: one mesh child per 64 × 64 block of cells.</summary>
+    Zv.Engine.GameObject GetTestMesh();
+
     float origin_x { get; }
 
     float origin_z { get; }

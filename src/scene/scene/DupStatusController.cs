@@ -15,7 +15,7 @@ namespace Zv.Scene.Scene;
 /// that cell; a path is searched only when the player's facing changes. The step stops when no dungeon is played
 /// (the arrow stays until "DUP_REMOVE_ARROW"). Its four listeners are registered when it is made. Main thread only.
 /// </summary>
-public sealed class DupStatusController : IDisposable
+public sealed partial class DupStatusController : IDisposable
 {
     public const int ArrowStepMs = 10;
 
@@ -148,12 +148,6 @@ public sealed class DupStatusController : IDisposable
         GameScene.Instance.getMainPlayer()?.RemoveArrowGuide();
     }
 
-    /// <summary>Forgets the continuation, clears the pause and asks for auto-fight.</summary>
-    public void onEndWithAutoFight()
-    {
-        InitMoveTo();
-        GameEvents.PlayerCommonEvent.CHANGE_AI.Raise(new PlayerAIData(PlayerAIType.AUTO_ATTACK));
-    }
 
     // ---- teardown ----
 
@@ -169,5 +163,6 @@ public sealed class DupStatusController : IDisposable
     {
         RemoveEventListener();
         StopArrowTimer();
+        StopRoutineTimers();
     }
 }

@@ -247,11 +247,17 @@ public sealed partial class GameScene : IGameScene, IWalkScene
     public void updateShowOpt(uint opt, bool[] flags) => Layer()?.updateShowOpt(opt, flags);
 
     /// <summary>The walk grid's debug mesh: nothing to show, as the path finder builds none; hiding destroys what is shown.</summary>
+    /// <summary>
+    /// Shows the walk grid's overlay (a new one replaces the one shown) or destroys it; nothing to show without a
+    /// path finder.
+    /// </summary>
     public void ShowTile(bool show)
     {
-        if (show || showTileData.IsNullOrDestroyed()) return;
-        EngineObject.Destroy(showTileData);
+        if (!showTileData.IsNullOrDestroyed()) EngineObject.Destroy(showTileData);
         showTileData = null;
+        if (!show || pathFinder is not { } finder) return;
+        showTileData = finder.GetTestMesh();
+        showTileData.transform.localPosition = System.Numerics.Vector3.Zero;
     }
 
     public GameObject? showTileData;

@@ -146,6 +146,21 @@ public sealed partial class GameScene : IDisposable
         _listeners.Add(FoundationEvents.UIEventType.CHANGE_GAME_LIFE.Listen(v => _gameLifeState = v));
         _listeners.Add(SceneEventType.SHOW_OR_HIDE_CAMERA_EFFECT, a => ShowOrHideCameraEffect(Arg<bool>(a, 0)));
         _listeners.Add(MapEventType.BOSS_TIMESCALE_CHANGE, OnTimeScale);
+        _listeners.Add(SceneEventType.SHOW_OR_HIDE_PLAYER_FABAO, a => ShowOrHidePlayerFollower(a, guard: false));
+        _listeners.Add(SceneEventType.SHOW_OR_HIDE_PLAYER_GUARD, a => ShowOrHidePlayerFollower(a, guard: true));
+    }
+
+    /// <summary>
+    /// [show, temporary id, model id, offset]: the artefact (or guardian) of that player's view shown at the offset,
+    /// or dropped; nothing when there is no such view.
+    /// </summary>
+    private void ShowOrHidePlayerFollower(object?[] args, bool guard)
+    {
+        if (getPlayer((uint)Number(args.Length > 1 ? args[1] : null)) is not { } player) return;
+        var model = Arg<bool>(args, 0) ? Arg<string>(args, 2) ?? "" : "";
+        var offset = Arg<System.Numerics.Vector3>(args, 3);
+        if (guard) player.updateGuard(model, model.Length > 0 ? offset : player.guardRelativePostion);
+        else player.updateFabao(model, model.Length > 0 ? offset : player.fabaoRelativePostion);
     }
 
     public void RemoveEventListener()
@@ -293,6 +308,16 @@ public sealed partial class GameScene : IDisposable
         tileAssetBundleName = "map/" + tile + ".orrin";
         _gridRetries = 0;
         AskForGrid();
+    }
+
+    /// <summary>
+    /// The walk grid of the current map's tile read straight from its bundle through the asset loader (neither the
+    /// byte cache is looked at nor the downloader asked first), then applied as a grid that arrived.
+    /// </summary>
+    public void LoadPathDataSameModel()
+    {
+        var tile = _info?.cfg?.mapTileId ?? "";
+        AssetLoader2.Instance.LoadAsset("map/" + tile + ".orrin", tile, typeof(TextAsset), OnTileAssetLoaded, [tile]);
     }
 
     private void AskForGrid()
