@@ -93,14 +93,22 @@ public class Door : ResModel
     public void ResetNodes(List<IntPoint>? pts)
     {
         mNodes.Clear();
+        (_minX, _minY, _maxX, _maxY) = (int.MaxValue, int.MaxValue, int.MinValue, int.MinValue);
         foreach (var p in pts ?? [])
         {
             var key = getNodeKey(p.x, p.y);
-            if (!mNodes.ContainsKey(key)) mNodes[key] = new Node(p.x, p.y, 1, false, 0);
+            if (mNodes.ContainsKey(key)) continue;
+            mNodes[key] = new Node(p.x, p.y, 1, false, 0);
+            (_minX, _minY) = (Math.Min(_minX, p.x), Math.Min(_minY, p.y));
+            (_maxX, _maxY) = (Math.Max(_maxX, p.x), Math.Max(_maxY, p.y));
         }
     }
 
-    public Node? getNode(int x, int y) => mNodes.GetValueOrDefault(getNodeKey(x, y));
+    // The box around the closed cells: the path finder asks for every cell it looks at, nearly all far from a gate.
+    private int _minX = int.MaxValue, _minY = int.MaxValue, _maxX = int.MinValue, _maxY = int.MinValue;
+
+    public Node? getNode(int x, int y) =>
+        x < _minX || x > _maxX || y < _minY || y > _maxY ? null : mNodes.GetValueOrDefault(getNodeKey(x, y));
 
     public void ResetPosition()
     {

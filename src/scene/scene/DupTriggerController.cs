@@ -222,8 +222,9 @@ public sealed partial class DupTriggerController : IPathFinderHelper, IDisposabl
         if (!mGMCmd_DoorEnable) return null;
         foreach (var gate in mBarrierGateDoors.Values)
         {
-            if (gate.IsNullOrDestroyed() || !gate.gameObject.activeSelf) continue;
-            if (gate.getNode(x, y) is { } node) return node;
+            // The cell test first: it is cheaper than the gate's liveness and rarely passes.
+            if (gate.IsNullOrDestroyed() || gate.getNode(x, y) is not { } node || !gate.gameObject.activeSelf) continue;
+            return node;
         }
         return null;
     }

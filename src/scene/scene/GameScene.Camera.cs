@@ -133,6 +133,9 @@ public sealed partial class GameScene
         {
             var go = new GameObject("HeadLight");
             headLight = go.AddComponent<Light>();
+            // A point light: it is placed above the player and has a range (a directional one would light the
+            // whole ground, wherever it stands).
+            headLight.type = LightType.Point;
             headLight.cullingMask = LayerUtil.Terrain;
         }
         var t = headLight!.transform;
