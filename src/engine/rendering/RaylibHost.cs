@@ -373,6 +373,7 @@ internal sealed unsafe class RaylibHost : IWindowHost
         PrepareLights(reg);
 
         for (int i = 0; i < q.Count; i++) DrawItem(in q[i], reg);
+        if (reg.projectors.Count > 0) DrawProjections(q, reg);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -452,6 +453,38 @@ internal sealed unsafe class RaylibHost : IWindowHost
         else mesh.BoneMatrices = null;
         if (gs.skinnedLoc >= 0) RL.SetShaderValue(s, gs.skinnedLoc, skinned ? 1 : 0, ShaderUniformDataType.Int);
         RL.DrawMesh(mesh, gs.material, Matrix4x4.Transpose(item.world));
+    }
+
+    /// <summary>
+    /// Each projector with a projector shader drawn again over the opaque items it reaches: the item's mesh with the
+    /// projector's material, its texture the material's "_ShadowTex", blended over the picture without writing depth.
+    /// </summary>
+    private void DrawProjections(RenderQueue q, RenderRegistry reg)
+    {
+        foreach (var p in reg.projectors)
+        {
+            if (p.material is not { shader.isProjector: true } mat) continue;
+            if (mat.GetRenderTexture("_ShadowTex") is not { } rt || !TryTargetTexture(rt, out var tex)) continue;
+            var gs = ShaderFor(mat.shader);
+            if (gs is null) continue;
+            RL.BeginBlendMode(BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+            var s = gs.shader;
+            gs.ApplyProperties(mat, mat.shader);
+            int loc = gs.Loc("ShadowMatrix");
+            if (loc >= 0) RL.SetShaderValueMatrix(s, loc, Matrix4x4.Transpose(mat.GetMatrix("ShadowMatrix")));
+            var map = &gs.material.Maps[(int)MaterialMapIndex.Albedo];
+            map->Color = Raylib_cs.Color.White;
+            map->Texture = tex;
+            for (int i = 0; i < q.Count; i++)
+            {
+                ref readonly var item = ref q[i];
+                if (item.queue >= Material.AlphaTestQueue || (p.ignoreLayers & (1 << item.layer)) != 0) continue;
+                if (item.bones != null || MeshFor(item.mesh) is not { } gm) continue;
+                gm.mesh.BoneMatrices = null;
+                RL.DrawMesh(gm.mesh, gs.material, Matrix4x4.Transpose(item.world));
+            }
+        }
     }
 
     private void SetLights(GpuShader gs, in RenderItem item, RenderRegistry reg)

@@ -10,6 +10,7 @@ internal sealed class RenderRegistry
     public readonly List<Camera> cameras = new();
     public readonly List<Renderer> renderers = new();
     public readonly List<Light> lights = new();
+    public readonly List<Projector> projectors = new();
     public RenderRecorder? recorder;
     public Color ambient = new(80, 80, 80);
     public float shadowPlaneY;

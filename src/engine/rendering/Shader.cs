@@ -40,6 +40,12 @@ public sealed class Shader
     /// <summary>A screen-space effect, drawn by <see cref="PostEffect"/> over a camera's picture.</summary>
     public bool isPostEffect { get; }
 
+    /// <summary>
+    /// A projector's shader: the window draws it over the opaque items a <see cref="Projector"/> reaches, with the
+    /// material's "_ShadowTex" as its texture and its "ShadowMatrix" (world to the projection's clip space).
+    /// </summary>
+    public bool isProjector { get; init; }
+
     /// <summary>The library's shader of that name, or its fallback.</summary>
     public static Shader Find(string name) => ShaderLibrary.Find(name);
 

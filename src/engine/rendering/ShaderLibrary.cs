@@ -21,6 +21,7 @@ public static class ShaderLibrary
     public const string LitName = "Lit/Diffuse";
     public const string GlowName = "Effect/Glow";
     public const string ProjectedShadowName = "Effect/ProjectedShadow";
+    public const string ProjectorShadowName = "Projector/Shadow";
     public const string ColorGradingName = "Post/ColorGrading";
     public const string RadialBlurName = "Post/RadialBlur";
     public const string DepthOfFieldName = "Post/DepthOfField";
@@ -195,6 +196,25 @@ public static class ShaderLibrary
             out vec4 finalColor;
             void main() { finalColor = _ShadowColor; }
             """) { colorDefaults = new() { ["_ShadowColor"] = new Color(0, 0, 0, 110) } });
+
+        // The projected shadow texture: its alpha darkens what it falls on, by "_ShadowStrength".
+        Register(new Shader(ProjectorShadowName, Material.TransparentQueue, ShaderBlend.Alpha, null, """
+            #version 330
+            in vec3 fragPosition;
+            uniform sampler2D texture0;
+            uniform mat4 ShadowMatrix;
+            uniform float _ShadowStrength;
+            out vec4 finalColor;
+            void main() {
+                vec4 c = ShadowMatrix * vec4(fragPosition, 1.0);
+                if (c.w <= 0.0) discard;
+                vec3 n = c.xyz / c.w;
+                if (abs(n.x) > 1.0 || abs(n.y) > 1.0) discard;
+                float a = texture(texture0, n.xy * 0.5 + 0.5).a * _ShadowStrength;
+                if (a < 0.004) discard;
+                finalColor = vec4(0.0, 0.0, 0.0, a);
+            }
+            """) { isProjector = true, floatDefaults = new() { ["_ShadowStrength"] = 0.5f } });
 
         Register(new Shader(ColorGradingName, Material.OverlayQueue, ShaderBlend.Opaque, null, PostHead + """
             uniform float _Saturation;

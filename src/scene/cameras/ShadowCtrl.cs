@@ -12,7 +12,8 @@ namespace Zv.Scene.Cameras;
 /// map's shadow direction and is re-placed only when that direction or the zoom changes; between re-placements it
 /// rides under the main camera (the follow camera re-parents it). Works in the in-map life state only; the shadow
 /// camera draws into its target every frame while the rig is active (the engine has no explicit render call). The window
-/// draws neither projectors nor replacement shaders yet: the shadow's inputs are kept, the engine does not cast it.
+/// casts the projector when its material has a projector shader; replacement shaders are not honoured, so the shadow
+/// camera draws with the scene's shaders (the cast uses the alpha they leave in the target).
 /// </summary>
 public sealed class ShadowCtrl : Behaviour
 {
