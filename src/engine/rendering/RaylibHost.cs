@@ -177,6 +177,7 @@ internal sealed unsafe class RaylibHost : IWindowHost
             catch (Exception e) { EngineLog.LogException(e, cam); }
         }
 
+        if (_accum.Count > 0) ReleaseStaleAccumulations();
         Draw2D(reg.CollectOverlay(loop.World.overlays, this));
     }
 
@@ -558,14 +559,61 @@ internal sealed unsafe class RaylibHost : IWindowHost
             bool last = ++k == n;
             Target dst = last ? output : new Target(Scratch(ping, w, h), w, h);
             var dest = last ? rect : new Rect(0, 0, w, h);
-            Bind(dst);
             // A shader that did not compile passes the picture on unchanged.
             var gs = ShaderFor(mat.shader);
-            if (gs is not null) BeginPostEffect(gs, mat, cam, depth, w, h);
-            RL.DrawTexturePro(src.Texture, new Rectangle(0, 0, w, -h), dest.ToRaylib(), Vector2.Zero, 0f, Raylib_cs.Color.White);
-            if (gs is not null) RL.EndShaderMode();
+            if (gs is not null && mat.shader.accumulates) Accumulate(gs, mat, cam, src, depth, w, h);
+            Bind(dst);
+            if (gs is not null && mat.shader.accumulates)
+                RL.DrawTexturePro(_accum[mat].next.Texture, new Rectangle(0, 0, w, -h), dest.ToRaylib(), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            else
+            {
+                if (gs is not null) BeginPostEffect(gs, mat, cam, depth, w, h);
+                RL.DrawTexturePro(src.Texture, new Rectangle(0, 0, w, -h), dest.ToRaylib(), Vector2.Zero, 0f, Raylib_cs.Color.White);
+                if (gs is not null) RL.EndShaderMode();
+            }
             if (!last) { src = _scratch[ping]!.Value; ping = ping == 1 ? 2 : 1; }
         }
+    }
+
+    // The accumulating post effects' two targets each: the last output (read as "_AccumTex") and the one drawn now.
+    // An entry not drawn for a frame is let go (its effect went away or was switched off: it starts afresh).
+    private readonly Dictionary<Material, (RenderTexture2D prev, RenderTexture2D next, bool fresh)> _accum = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Material> _accumDrawn = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Material> _accumStale = new();
+
+    private void ReleaseStaleAccumulations()
+    {
+        foreach (var m in _accum.Keys)
+            if (!_accumDrawn.Contains(m)) _accumStale.Add(m);
+        foreach (var m in _accumStale)
+        {
+            var (prev, next, _) = _accum[m];
+            RL.UnloadRenderTexture(prev);
+            RL.UnloadRenderTexture(next);
+            _accum.Remove(m);
+        }
+        _accumStale.Clear();
+        _accumDrawn.Clear();
+    }
+
+    /// <summary>The picture through an accumulating effect into its next target, reading its previous one; then they swap roles.</summary>
+    private void Accumulate(GpuShader gs, Material mat, Camera cam, RenderTexture2D src, Raylib_cs.Texture2D depth, int w, int h)
+    {
+        if (!_accum.TryGetValue(mat, out var acc) || acc.prev.Texture.Width != w || acc.prev.Texture.Height != h)
+        {
+            if (_accum.ContainsKey(mat)) { RL.UnloadRenderTexture(acc.prev); RL.UnloadRenderTexture(acc.next); }
+            acc = (MakeTarget(w, h), MakeTarget(w, h), true);
+        }
+        // Last frame's output is in "next": it becomes what this frame reads.
+        acc = (acc.next, acc.prev, acc.fresh);
+        Bind(new Target(acc.next, w, h));
+        BeginPostEffect(gs, mat, cam, depth, w, h);
+        int loc = gs.Loc("_AccumTex");
+        if (loc >= 0) RL.SetShaderValueTexture(gs.shader, loc, acc.fresh ? src.Texture : acc.prev.Texture);
+        RL.DrawTexturePro(src.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        RL.EndShaderMode();
+        _accum[mat] = (acc.prev, acc.next, false);
+        _accumDrawn.Add(mat);
     }
 
     private void BeginPostEffect(GpuShader gs, Material mat, Camera cam, Raylib_cs.Texture2D depth, int w, int h)
@@ -749,6 +797,8 @@ internal sealed unsafe class RaylibHost : IWindowHost
         foreach (var t in _targets.ToArray()) ReleaseTarget(t);
         for (int i = 0; i < _scratch.Length; i++)
             if (_scratch[i] is { } rt) { RL.UnloadRenderTexture(rt); _scratch[i] = null; }
+        foreach (var (prev, next, _) in _accum.Values) { RL.UnloadRenderTexture(prev); RL.UnloadRenderTexture(next); }
+        _accum.Clear();
         foreach (var s in _shaders)
         {
             if (s.gpu is GpuShader g && g.generation == Generation) { g.Unload(); s.gpu = null; }

@@ -46,6 +46,12 @@ public sealed class Shader
     /// </summary>
     public bool isProjector { get; init; }
 
+    /// <summary>
+    /// A post effect that reads its own last output as "_AccumTex" (the window keeps two targets per material and
+    /// swaps them each frame; the first frame reads the picture itself).
+    /// </summary>
+    public bool accumulates { get; init; }
+
     /// <summary>The library's shader of that name, or its fallback.</summary>
     public static Shader Find(string name) => ShaderLibrary.Find(name);
 

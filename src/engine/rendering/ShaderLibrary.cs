@@ -22,6 +22,7 @@ public static class ShaderLibrary
     public const string GlowName = "Effect/Glow";
     public const string ProjectedShadowName = "Effect/ProjectedShadow";
     public const string ProjectorShadowName = "Projector/Shadow";
+    public const string MotionBlurName = "Post/MotionBlur";
     public const string ColorGradingName = "Post/ColorGrading";
     public const string RadialBlurName = "Post/RadialBlur";
     public const string DepthOfFieldName = "Post/DepthOfField";
@@ -258,6 +259,26 @@ public static class ShaderLibrary
         {
             floatDefaults = new() { ["_SampleDist"] = 0.17f, ["_SampleStrength"] = 2.09f },
             vectorDefaults = new() { ["_Center"] = new System.Numerics.Vector4(0.5f, 0.5f, 0, 0) },
+        });
+        Register(new Shader(MotionBlurName, Material.OverlayQueue, ShaderBlend.Opaque, null, PostHead + """
+            uniform sampler2D _AccumTex;
+            uniform float _AccumOrig;
+            uniform float _ExtraBlur;
+            uniform vec4 _TexelSize;
+            void main() {
+                vec3 c = texture(texture0, fragTexCoord).rgb;
+                vec3 a = texture(_AccumTex, fragTexCoord).rgb;
+                if (_ExtraBlur > 0.5) {
+                    vec2 d = _TexelSize.xy;
+                    a = (a * 4.0 + texture(_AccumTex, fragTexCoord + vec2(d.x, 0.0)).rgb + texture(_AccumTex, fragTexCoord - vec2(d.x, 0.0)).rgb
+                        + texture(_AccumTex, fragTexCoord + vec2(0.0, d.y)).rgb + texture(_AccumTex, fragTexCoord - vec2(0.0, d.y)).rgb) / 8.0;
+                }
+                finalColor = vec4(mix(c, a, _AccumOrig), 1.0);
+            }
+            """, isPostEffect: true)
+        {
+            accumulates = true,
+            floatDefaults = new() { ["_AccumOrig"] = 0.8f, ["_ExtraBlur"] = 0f },
         });
         Register(new Shader(BloomName, Material.OverlayQueue, ShaderBlend.Opaque, null, PostHead + """
             uniform vec4 _TexelSize;

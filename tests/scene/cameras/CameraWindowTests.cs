@@ -96,6 +96,33 @@ public sealed class CameraWindowTests
     }
 
     [SkippableFact]
+    public void The_motion_blur_keeps_a_fading_trace_of_where_a_model_stood()
+    {
+        WindowTests.SkipUnlessDisplay();
+        EngineLog.EchoToConsole = false;
+        using var w = WindowTests.Open(160, 120);
+        using var context = ClientContext.Create(w.Loop, "window client");
+        var cam = WhiteCamera();
+        cam.backgroundColor = Color.black;
+        cam.transform.position = new Vector3(0, 0, -5);
+        var box = new GameObject("box").AddComponent<MeshRenderer>();
+        box.mesh = PrimitiveType.Quad;
+        box.sharedMaterial = new Material(ShaderLibrary.UnlitName);
+        cam.gameObject.AddComponent<MotionBlur>().blurAmount = 0.5f;
+        w.Frames(30);
+        var at = cam.WorldToScreenPoint(Vector3.Zero);
+        Assert.True(w.CaptureFrame().GetPixel((int)at.X, (int)at.Y).r > 240, "a model standing still is drawn whole");
+
+        box.transform.position = new Vector3(100, 0, 0);
+        w.Frames(1);
+        var trace = w.CaptureFrame().GetPixel((int)at.X, (int)at.Y).r;
+        w.Frames(6);
+        var later = w.CaptureFrame().GetPixel((int)at.X, (int)at.Y).r;
+        Assert.True(trace is > 60 and < 200, "the trace a frame later: " + trace);
+        Assert.True(later < trace / 4, "the trace fades: " + later);
+    }
+
+    [SkippableFact]
     public void The_shadow_rig_casts_a_models_shadow_on_the_ground_beside_it_and_not_on_the_model()
     {
         WindowTests.SkipUnlessDisplay();

@@ -69,4 +69,28 @@ public sealed class TimelineActionTests : IDisposable
         music.Trigger(null);
         Assert.Equal(["theme", 3], Assert.Single(_heard).args!);
     }
+
+    [Fact]
+    public void A_motion_blur_goes_on_the_actors_camera_with_its_settings_and_only_the_last_one_goes_at_the_end()
+    {
+        var cam = new GameObject("cam").AddComponent<Camera>().gameObject;
+        var blur = _go.AddComponent<PlayMotionBlurEvent>();
+        blur.blurAmount = 0.95f;
+        blur.extraBlur = true;
+
+        blur.Trigger(null);
+        Assert.Null(blur._effect);
+        blur.Trigger(cam);
+        var first = blur._effect!;
+        Assert.Equal((0.95f, true), (first.blurAmount, first.extraBlur));
+        // The effect keeps the picture moving: at most 0.92 of the old frames stay.
+        Assert.Equal(MotionBlur.MaxBlur, first.material!.GetFloat("_AccumOrig"));
+        blur.Trigger(cam);
+        var second = blur._effect!;
+        blur.End(cam);
+        _engine.Step();
+        Assert.True(second.IsNullOrDestroyed());
+        Assert.False(first.IsNullOrDestroyed());
+        Assert.Null(blur._effect);
+    }
 }
