@@ -103,7 +103,7 @@ public class AutoFightAI : IGameAI
         _startPos = Scene.getMainUserLogicPos();
         if (act.targetX >= 1 && act.targetY >= 1)
         {
-            Walker.moveTo(PathUtil.logicCenter2Real(act.targetX, act.targetY), act.targetMapId, null, _onWalkEnd);
+            WalkTo(act.targetX, act.targetY, act.targetMapId);
             return;
         }
         FoundationEvents.UIEventType.SHOW_HIDE_GUAJI.Raise(true);
@@ -221,8 +221,25 @@ public class AutoFightAI : IGameAI
         if (_changeFightPoint || candidate != _fightPtIdx) _fightPtIdx = candidate;
         else _fightPtIdx = (_fightPtIdx + 1) % count;
         _changeFightPoint = true;
-        Walker.moveTo(PathUtil.logicCenter2Real(points[_fightPtIdx * 2], points[_fightPtIdx * 2 + 1]), 0, static _ => { }, _onWalkEnd);
+        WalkTo(points[_fightPtIdx * 2], points[_fightPtIdx * 2 + 1], 0);
         Disarm();
+    }
+
+    /// <summary>
+    /// Walks to the centre of a cell and then on to <see cref="onWalkEnd"/>. Standing on that cell already, the walk is
+    /// arrived at the next tick: the walker hands the view a segment of no length, whose end the view never reports,
+    /// and the patrol would wait for ever.
+    /// </summary>
+    private void WalkTo(int x, int y, int mapId)
+    {
+        uint map = Store.getMapInfo()?.mapid ?? 0;
+        var own = Scene.getMainUserLogicPos();
+        if ((mapId <= 0 || (uint)mapId == map) && own.x == x && own.y == y && Scene.getMainPlayer() != null)
+        {
+            Timers.CallNextFrame(_onWalkEnd);
+            return;
+        }
+        Walker.moveTo(PathUtil.logicCenter2Real(x, y), mapId, static _ => { }, _onWalkEnd);
     }
 
     /// <summary>The point nearest the own cell (Chebyshev) from the current one on, the first on a tie; 0 when none lies ahead.</summary>
