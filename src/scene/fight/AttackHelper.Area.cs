@@ -65,8 +65,8 @@ public partial class AttackHelper
         }
         foreach (var status in _store.getAllBossStatus().Values)
         {
-            if (!Eligible(status, false)) continue;
-            if (Hits(skillCfg.rangetype, c, status.pt, r, facing, rad, skillCfg.theAngle)) injuredBossList.Add(status);
+            // The shape is the cheaper test: the store's attack rules are asked of the few inside it only.
+            if (Hits(skillCfg.rangetype, c, status.pt, r, facing, rad, skillCfg.theAngle) && Eligible(status, false)) injuredBossList.Add(status);
         }
         if (!grip && injuredBossList.Count > skillCfg.maxtarget)
             injuredBossList.RemoveRange(Math.Max(0, skillCfg.maxtarget), injuredBossList.Count - Math.Max(0, skillCfg.maxtarget));

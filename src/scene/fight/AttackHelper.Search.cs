@@ -31,9 +31,13 @@ public partial class AttackHelper
     /// </summary>
     private bool Eligible(BossStatus status, bool resource)
     {
-        if (status.status == BossStatus.STATUS_DIE || status.petData != null || !_store.canAttackBoss(status.id, null)) return false;
-        if (status.cfg is not { } cfg) return !resource;
-        return cfg.type == NpcTypeMonster && (resource ? cfg.kind != 0 : cfg.kind == 0);
+        if (status.status == BossStatus.STATUS_DIE || status.petData != null) return false;
+        if (status.cfg is { } cfg)
+        {
+            if (cfg.type != NpcTypeMonster || (resource ? cfg.kind == 0 : cfg.kind != 0)) return false;
+        }
+        else if (resource) return false;
+        return _store.canAttackBoss(status.id, null);
     }
 
     /// <summary>
