@@ -1,3 +1,4 @@
+using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Game.State;
 
@@ -19,7 +20,7 @@ public sealed class AutoFightChooseSkillStrategy : IChooseSkillStrategy
     {
         _store = store;
         _cd = cd;
-        _listeners.Add(DataEventType.SYSTEM_SETTING_CHANGE, _ => _skillArr = new List<MainPlayerSkill>());
+        _listeners.Add(FoundationEvents.DataEventType.SYSTEM_SETTING_CHANGE.Listen(() => _skillArr = new List<MainPlayerSkill>()));
     }
 
     /// <summary>The preferred skills (always empty).</summary>
