@@ -123,6 +123,15 @@ public static class ClientStart
         PoolLinks.QualityLevel = static () => GameQualityCtrl.curQualityLevel;
         LinkScene();
         ComposeInput();
+        ComposeFight();
+    }
+
+    /// <summary>The own player's cooldown book behind the processors' seam and the store's full reset.</summary>
+    private static void ComposeFight()
+    {
+        var cooldowns = Zv.Scene.Fight.CDManager.Instance;
+        GameStateLinks.CDManager = cooldowns;
+        GameStateLinks.ClearSkillCooldowns = cooldowns.ClearAll;
     }
 
     /// <summary>The current client's map scene as the processors, the store and the walk find it (again after a change of character).</summary>

@@ -134,6 +134,7 @@ public sealed class Loader : Behaviour
         DupStatusController.Dispose();
         DupTriggerController.Dispose();
         WalkHelper.DisposeClass();
+        Zv.Scene.Fight.AttackHelper.DisposeClass();
     }
 
     /// <summary>Makes them again, in their order, and links the new scene where the lower layers look for it.</summary>
@@ -142,6 +143,7 @@ public sealed class Loader : Behaviour
         _ = GameScene.Instance;
         _ = DupStatusController.Instance;
         _ = DupTriggerController.Instance;
+        _ = Zv.Scene.Fight.AttackHelper.Instance;
         ClientStart.LinkScene();
     }
 

@@ -338,6 +338,7 @@ public sealed partial class ProjectRoot : Behaviour
         _ = UIController.Instance;
         _ = DupStatusController.Instance;
         _ = DupTriggerController.Instance;
+        _ = Zv.Scene.Fight.AttackHelper.Instance;
         _ = StoryController.Instance;
         _ = UILayer.Instance;
         serverHandler = ServerHandler.Instance;

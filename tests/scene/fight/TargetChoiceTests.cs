@@ -1,0 +1,147 @@
+using System.Numerics;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Game.Move;
+using Zv.Game.State;
+using Zv.Protocol.Messages;
+using Zv.Scene.Fight;
+
+namespace Zv.Scene.Tests.Fight;
+
+/// <summary>The executor's target searches and its area-hit prediction, over views placed by cell.</summary>
+public sealed class TargetChoiceTests : IDisposable
+{
+    // selectrange 5 world units = 10 cells
+    private readonly FightWorld _w = new(selectRange: 5);
+
+    public void Dispose() => _w.Dispose();
+
+    private static (bool found, uint id, int type) Search(Func<PlayerAIData, bool> search)
+    {
+        var act = new PlayerAIData(PlayerAIType.ATTACK);
+        bool found = search(act);
+        return (found, act.targetId, act.targetType);
+    }
+
+    private static bool Combined(PlayerAIData act) => FightWorld.Attack.getNewTarget(ref act);
+
+    [Fact]
+    public void The_monster_search_takes_the_nearest_eligible_one_ties_to_the_first_and_the_range_inclusive()
+    {
+        _w.Own(20, 20);
+        _w.Monster(30, 20, 24);               // 2 units
+        _w.Monster(31, 24, 20);               // 2 units as well, met second: loses the tie
+        _w.Monster(32, 21, 20, kind: 1);      // a resource: not a monster
+        _w.Monster(33, 21, 20, pet: true);
+        _w.Monster(34, 21, 20, type: 2);
+        Assert.Equal((true, 30u, TargetSelection.TYPE_NPC), Search(Combined));
+
+        FightWorld.Store.removeBossStatus(30);
+        FightWorld.Store.removeBossStatus(31);
+        _w.Monster(35, 30, 20);               // exactly 5 units
+        _w.Monster(36, 20, 31);               // 5.5 units
+        Assert.Equal((true, 35u, TargetSelection.TYPE_NPC), Search(Combined));
+        FightWorld.Store.removeBossStatus(35);
+        Assert.Equal((false, 0u, 0), Search(Combined));
+    }
+
+    [Theory]
+    // PK mode 0 finds no player and falls through to the monster; any other mode prefers the player, one at exactly the range too
+    [InlineData(PKMODE.PKMODE_NORMAL, 40u, TargetSelection.TYPE_NPC)]
+    [InlineData(PKMODE.PKMODE_ENTIRE, 50u, TargetSelection.TYPE_USER)]
+    public void The_player_search_runs_only_under_a_PK_mode_and_comes_first(uint pkmode, uint id, int type)
+    {
+        _w.Own(20, 20, pkmode);
+        _w.Monster(40, 21, 20);
+        _w.Player(50, 30, 20);
+        Assert.Equal((true, id, type), Search(Combined));
+    }
+
+    [Fact]
+    public void A_skill_limits_the_search_to_the_kinds_it_may_target()
+    {
+        _w.Own(20, 20, pkmode: PKMODE.PKMODE_ENTIRE);
+        _w.Monster(40, 25, 20);
+        _w.Player(50, 21, 20);
+        _w.S.Rows(db => db.SkillConfig(skillid: 610, target: 64).SkillConfig(skillid: 611, target: 4));
+        var monstersOnly = ConfigAsset2.Instance.GetById<SkillConfig>(610)!;
+        var playersOnly = ConfigAsset2.Instance.GetById<SkillConfig>(611)!;
+
+        Assert.Equal((true, 40u, TargetSelection.TYPE_NPC), Search(a => FightWorld.Attack.GetNewTargetBySkill(ref a, 1, monstersOnly)));
+        Assert.Equal((true, 50u, TargetSelection.TYPE_USER), Search(a => FightWorld.Attack.GetNewTargetBySkill(ref a, 0, playersOnly)));
+    }
+
+    [Fact]
+    public void The_resource_search_finds_resources_only_and_none_while_a_collect_is_pending()
+    {
+        _w.Own(20, 20, pkmode: PKMODE.PKMODE_ENTIRE);
+        _w.Monster(40, 21, 20);
+        _w.Player(50, 21, 20);
+        _w.Monster(60, 24, 20, kind: 1);
+
+        Assert.Equal((true, 60u, TargetSelection.TYPE_NPC), Search(a => FightWorld.Attack.getNewResourceTarget(ref a)));
+        FightWorld.Store.lastCollectId = 60;
+        Assert.Equal((false, 0u, 0), Search(a => FightWorld.Attack.getNewResourceTarget(ref a)));
+    }
+
+    [Theory]
+    // shape, victim offset from the centre (x, z), facing, opening, hit; radius 4
+    [InlineData(2, 4f, 0f, 0f, 0, true)]           // circle: on the rim
+    [InlineData(2, 3f, 3f, 0f, 0, false)]
+    [InlineData(4, 4f, -4f, 0f, 0, true)]          // square: a corner
+    [InlineData(4, 4.1f, 0f, 0f, 0, false)]
+    [InlineData(8, 2f, 2f, 0f, 91, true)]          // sector of 91 degrees opens 45 each side: 45 off the facing
+    [InlineData(8, 2.1f, 2f, 0f, 91, false)]       // a little beyond 45
+    [InlineData(8, -2f, 2f, 0f, 91, true)]
+    [InlineData(8, 0f, -2f, 0f, 91, false)]        // behind
+    [InlineData(8, 2f, 0f, 90f, 10, true)]         // facing +x
+    [InlineData(6, 3f, 0f, 0f, 0, true)]           // strip: 3 towards +x lies on it
+    [InlineData(6, 0f, 3f, 0f, 0, false)]          // 3 towards +z does not
+    [InlineData(6, -1f, 0f, 0f, 0, false)]
+    public void Area_shapes(int shape, float dx, float dz, float facing, int opening, bool hit)
+    {
+        var c = new Vector2(10, -10);
+        Assert.Equal(hit, AttackHelper.Hits(shape, c, c + new Vector2(dx, dz), 4f, facing, facing * 3.1415927f / 180f, opening));
+    }
+
+    [Theory]
+    [InlineData(1, 3)]   // at most maxtarget, in the store's order
+    [InlineData(2, 5)]   // a grip skill keeps every victim
+    public void A_circle_keeps_at_most_maxtarget_victims_unless_it_grips(int injuredtype, int kept)
+    {
+        _w.Own(20, 20);
+        for (uint i = 0; i < 5; i++) _w.Monster(70 + i, 30 + (int)i, 20);
+        _w.Monster(80, 50, 20);   // out of the circle
+        var skill = Row(601, injuredtype);
+
+        FightWorld.Attack.GetInjuredBoss(72, skill);
+
+        Assert.Equal(Enumerable.Range(70, kept).Select(i => (uint)i), FightWorld.Attack.injuredBossList.Select(s => s.id));
+        Assert.Equal(601, FightWorld.Attack.injuredBossSkillID);
+        var grip = injuredtype == 2 ? FightWorld.At(32, 20) : Vector3.Zero;
+        var pos = FightWorld.Attack.gripCenterPos;
+        Assert.Equal((grip.X, grip.Z), (pos.X, pos.Z));
+    }
+
+    [Fact]
+    public void A_skill_not_predicted_selects_nothing_and_plays_nothing()
+    {
+        _w.Own(20, 20);
+        _w.Monster(70, 21, 20);
+        FightWorld.Attack.GetInjuredBoss(70, Row(602, 1));
+        Assert.NotEmpty(FightWorld.Attack.injuredBossList);
+
+        var silent = Row(603, 1, prejudge: 0);
+        FightWorld.Attack.GetInjuredBoss(70, silent);
+        Assert.Empty(FightWorld.Attack.injuredBossList);
+        FightWorld.Attack.PlayInjuredBoss(70, silent);
+        Assert.Empty(FightWorld.Attack.injuredBossList);
+    }
+
+    /// <summary>A circle of range 10 (radius 5) centred on the target, at most 3 victims.</summary>
+    private SkillConfig Row(int id, int injuredtype, int prejudge = 1)
+    {
+        _w.S.Rows(db => db.SkillConfig(skillid: id, injuredPrejudge: prejudge, injuredtype: injuredtype, center: 1, rangetype: 2, range: 10, maxtarget: 3));
+        return ConfigAsset2.Instance.GetById<SkillConfig>(id)!;
+    }
+}
