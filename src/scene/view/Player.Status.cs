@@ -356,10 +356,4 @@ public partial class Player
         if (DataRepository.Instance.getSkill((uint)skillId) is not { cfg: not null } || row == null) return;
         AttackHelper.Instance.PlayInjuredBoss(atkTargetID, row);
     }
-
-    /// <summary>The second phase of a jump; the jump handling completes it.</summary>
-    public virtual void onStartJump2() { }
-
-    /// <summary>A dash begins; the dash handling completes it.</summary>
-    public virtual void onStartAssault() { }
 }

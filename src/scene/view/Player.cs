@@ -186,13 +186,4 @@ public partial class Player : Role
     public HorseRideConfig? horseRideCfg;
 
     internal static readonly object?[] NoArgs = [];
-
-    // ---- the dungeon guide arrow, turned by the dungeon status controller ----
-
-    /// <summary>The guide arrow's yaw in degrees (the controller's 180 minus the path's last step direction); null while none is shown.</summary>
-    public float? arrowGuideYaw;
-
-    public virtual void UpdataArrowGuide(float yaw) => arrowGuideYaw = yaw;
-
-    public virtual void RemoveArrowGuide() => arrowGuideYaw = null;
 }
