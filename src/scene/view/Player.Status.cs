@@ -243,9 +243,6 @@ public partial class Player
         }
     }
 
-    /// <summary>Ends an XP skill's camera and state; the skill display completes it.</summary>
-    public virtual void endXPSkill() => mXPSkillStart = false;
-
     // ---- the delayed refresh ----
 
     /// <summary>Asks the clock service for one refresh in 500 ms, replacing a pending one.</summary>
