@@ -50,7 +50,7 @@ public sealed partial class PlayerController : IDisposable
     private readonly DataRepository _store;
     private readonly TimeCtrl _clock;
     private readonly ListenerSet _listeners = new();
-    private readonly List<string> _listened = new();
+    private readonly List<BusListener> _rows = new();
     private bool _isMoveing, _isAtking;
     private bool _disposed;
 
@@ -74,8 +74,8 @@ public sealed partial class PlayerController : IDisposable
     /// <summary>The scene of this controller's client (made before the controller at start-up).</summary>
     private GameScene Scene => _context.Get<GameScene>();
 
-    /// <summary>The events listened to, in registration order.</summary>
-    public IReadOnlyList<string> ListenedEvents => _listened;
+    /// <summary>The listeners of the table, in registration order (empty after <see cref="Dispose()"/>).</summary>
+    public IReadOnlyList<BusListener> Rows => _rows;
 
     /// <summary>Whether the listeners are registered (false after <see cref="Dispose()"/>).</summary>
     public bool IsListening => _listeners.Count > 0;
@@ -122,7 +122,7 @@ public sealed partial class PlayerController : IDisposable
     private void Row(BusListener listener)
     {
         _listeners.Add(listener);
-        _listened.Add(listener.Type);
+        _rows.Add(listener);
     }
 
     /// <summary>Every listener of the controller, in the table's order, then the two repeating timers.</summary>
@@ -185,7 +185,7 @@ public sealed partial class PlayerController : IDisposable
     private void RemoveListeners()
     {
         _listeners.Clear();
-        _listened.Clear();
+        _rows.Clear();
         RemoveTimer(ref timeCtrlID_Build);
         RemoveTimer(ref timeCtrlID_Pill);
         RemoveTimer(ref timeCtrlID_Dist);
