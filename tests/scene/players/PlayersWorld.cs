@@ -28,7 +28,7 @@ internal sealed class PlayersWorld : IDisposable
     {
         S = new SceneWorld();
         PlayerFixture.Rows(S);
-        S.Build();
+        S.Tree("fx/spark.orrin", "spark").Build();
         PlayerFixture.VirtualClock(S);
         var clock = S.W.Engine.Clock;
         FoundationClock.RealtimeSinceStartup = () => (float)clock.Now;

@@ -23,7 +23,7 @@ public sealed class SkillDisplayTests : IDisposable
             .SkillConfig(skillid: 12, skillPos: 2).SkillConfig(skillid: 13, skillPos: 16).SkillConfig(skillid: 14, skillPos: 4, cat: 14)
             .SkillConfig(skillid: 15, skillPos: 4)
             .SkillConfig(skillid: 17, skillPos: 5, kind: 7));
-        _w.Build();
+        _w.Tree("fx/spark.orrin", "spark").Build();
         PlayerFixture.Own(Own);
     }
 
