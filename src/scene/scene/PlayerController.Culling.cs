@@ -26,7 +26,9 @@ public sealed partial class PlayerController
         public float dis;
     }
 
-    private static readonly Comparison<PlayerDis> ByDistance = static (a, b) => a.dis.CompareTo(b.dis);
+    /// <summary>Nearest first; equal distances by id, so that a tie does not swap two players at every refresh.</summary>
+    private static readonly Comparison<PlayerDis> ByDistance = static (a, b) =>
+        a.dis != b.dis ? a.dis.CompareTo(b.dis) : a.id.CompareTo(b.id);
 
     /// <summary>User ids (permanent) of the relation lists received since the last map entry.</summary>
     public readonly List<uint> friendIdList = new();
