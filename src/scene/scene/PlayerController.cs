@@ -30,6 +30,9 @@ public sealed partial class PlayerController : IDisposable
     public const int maxClickGroundCount = 2;
     public const float SHOW_DIS = 10;
     public const string TODOSETEXTERNDATA = "TODOSETEXTERNDATA";
+
+    /// <summary>Events of the table the catalogue does not name (the scripts' and the analytics bridge's own).</summary>
+    public const string OnPayLogEvent = "OnPayLog", AddLuaAIEvent = "AddLuaAI", ReEnterGameEvent = "re_enter_game";
     public const int EXTRNDATA_ENTER_SERVER = 1;
     public const int EXTRNDATA_CREATE_ROLE = 2;
     public const int EXTRNDATA_LEVELUP = 3;
@@ -165,14 +168,14 @@ public sealed partial class PlayerController : IDisposable
         Row(FoundationEvents.TradeEventType.PAY_SDK_FAILED.Listen(onPaySdkFailed));
         Row(FoundationEvents.PlayerCommonEvent.GET_TOKEN_RESULT.Listen(onGetTokenResult));
         Row(FoundationEvents.TradeEventType.DO_PAY.Listen(onDoPay));
-        Row(FoundationEvents.PlayerCommonEvent.ON_PAY_LOG.Listen(onPayLog));
-        Row(FoundationEvents.PlayerCommonEvent.ADD_LUA_AI.Listen(onAddLuaAI));
+        Row(BusListener.Add(OnPayLogEvent, a => onPayLog((string)a[0]!)));
+        Row(BusListener.Add(AddLuaAIEvent, a => onAddLuaAI(Whole(a[0]), (string)a[1]!)));
         Row(FoundationEvents.PlayerEvent.REMOVE_PLAYER.Listen(onRemoveUser));
         Row(FoundationEvents.SceneEventType.HIDE_PLAYER.Listen(onHidePlayer));
         Row(FoundationEvents.SceneEventType.SHOW_PLAYER.Listen(onShowPlayer));
         Row(FoundationEvents.UIEventType.RESTART_GAME.Listen(onRestart));
         Row(FoundationEvents.SceneEventType.PLAYER_LIGHT_ON_OFF.Listen(onPlayerLight));
-        Row(FoundationEvents.PlayerCommonEvent.TODOSETEXTERNDATA.Listen(onTodoSetExternData));
+        Row(BusListener.Add(TODOSETEXTERNDATA, a => onTodoSetExternData(Whole(a[0]))));
         Row(NetEvents.PlayerEvent.FRINED_RESFRESH.Listen(onFriendRefresh));
         Row(FoundationEvents.UIEventType.CHANGE_CURRECT_TARGET.Listen(onChangeCurrectTarget));
         Row(FoundationEvents.UIEventType.CANCEL_CURRECT_TARGET.Listen(onCancelCurrectTarget));
@@ -180,6 +183,9 @@ public sealed partial class PlayerController : IDisposable
         timeCtrlID_Build = _clock.SetEveryMsByTime((_, _) => doAddUser(), BuildPeriodMs);
         timeCtrlID_Pill = _clock.SetEveryMsByTime((_, _) => onPillTimer(), PillPeriodMs);
     }
+
+    /// <summary>A number from the bus (the scripts send doubles) truncated to an integer.</summary>
+    private static int Whole(object? value) => (int)Convert.ToDouble(value, System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Removes every listener and the three repeating timers.</summary>
     private void RemoveListeners()
@@ -235,10 +241,12 @@ public sealed partial class PlayerController : IDisposable
         VoiceMgr.Instance.DoLogin();
         if (GameStateLinks.Sdk == null) return;
         var own = _store.mainPlayerData.mapData?.parentfield;
-        FoundationEvents.PlayerCommonEvent.RE_ENTER_GAME.Raise(
+        EventDispatcher.DispatchEvent(ReEnterGameEvent,
+        [
             (_store.mainPlayerData.userData?.dwUserID ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture),
             (own?.zone ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture),
-            (int)(own?.level ?? 0));
+            (int)(own?.level ?? 0),
+        ]);
     }
 
     /// <summary>"restart.game": the cache, the queue and the counters are emptied; the culling lists and the AI stay until disposal.</summary>
