@@ -97,7 +97,7 @@ public static class ClientStart
         GameStateLinks.Sdk = HomeInterfaceSdk.Of(SDKFactory.getInterface);
         GameStateLinks.ChannelPf = () => ChannelConstant.pf;
         InitConfig.StartLoaderHook = config => (config.GetComponent<Loader>() ?? config.gameObject.AddComponent<Loader>()).StartLoader();
-        ComposeScene();
+        ComposeScene(context);
         ApplySwitches();
         ComposeDiagnostics();
         return context;
@@ -106,9 +106,10 @@ public static class ClientStart
     /// <summary>
     /// The scene layer: its component types named in saved trees, its classes bound for the scripts, the engine's
     /// physics as the terrain probe, and the effects manager behind the skill preload (the game's and the windows') and
-    /// the pools' effect count, and the quality level that picks the pools' basic, good and best children.
+    /// the pools' effect count, and the quality level that picks the pools' basic, good and best children; the player
+    /// controller behind the quality's re-decision of shown players and the store's reset of its groups.
     /// </summary>
-    private static void ComposeScene()
+    private static void ComposeScene(ClientContext context)
     {
         ComponentTypes.RegisterAssembly(typeof(Role).Assembly);
         Zv.Scene.Effects.SecondModule.Register();
@@ -121,6 +122,9 @@ public static class ClientStart
         UILinks.SceneEffects = new SceneEffectsLink(fx);
         UILinks.Quality = new QualityOptionsLink();
         PoolLinks.QualityLevel = static () => GameQualityCtrl.curQualityLevel;
+        // The player controller's shown players: re-decided when the quality's count changes, emptied by the store's reset.
+        GameQualityCtrl.RefreshShowingPlayer = () => context.Find<PlayerController>()?.RefreshShowingPlayer();
+        GameStateLinks.ClearPlayerGroups = () => context.Find<PlayerController>()?.ClearAllGroupList();
         LinkScene();
         ComposeInput();
         ComposeFight();

@@ -131,6 +131,7 @@ public sealed class Loader : Behaviour
     public static void DisposeSingleton()
     {
         GameScene.DisposeClass();
+        PlayerController.Dispose();
         DupStatusController.Dispose();
         DupTriggerController.Dispose();
         WalkHelper.DisposeClass();
@@ -141,6 +142,7 @@ public sealed class Loader : Behaviour
     public static void CreateSingleton()
     {
         _ = GameScene.Instance;
+        _ = PlayerController.Instance;
         _ = DupStatusController.Instance;
         _ = DupTriggerController.Instance;
         _ = Zv.Scene.Fight.AttackHelper.Instance;

@@ -334,6 +334,7 @@ public sealed partial class ProjectRoot : Behaviour
     {
         _ = MapController.Instance;
         _ = GameScene.Instance;
+        _ = PlayerController.Instance;
         _ = GameController.Instance;
         _ = UIController.Instance;
         _ = DupStatusController.Instance;

@@ -215,44 +215,6 @@ public partial class Player
         }
     }
 
-    // ---- the mount, as far as the look needs it ----
-
-    /// <summary>
-    /// The mount model: a different old one goes back to the pool (the body first steps off its seat); the new one
-    /// stands on the root with its pick hook, carries a seated rider, and shows its node effects by quality. None
-    /// drops the mount and its name.
-    /// </summary>
-    public virtual void setHorse(string name, GameObject? obj)
-    {
-        if (disposed) return;
-        if (!horseBody.IsNullOrDestroyed() && !ReferenceEquals(horseBody, obj))
-        {
-            if (!body.IsNullOrDestroyed() && body!.transform.IsChildOf(horseBody!.transform)) addPart(body);
-            RemoveModelNodeEffect(horseBody);
-            Despawn(horseBody);
-        }
-        if (!ReferenceEquals(horseBody, obj)) riderData = null;
-        horseBody = obj.IsNullOrDestroyed() ? null : obj;
-        if (horseBody == null)
-        {
-            horseAnim = null;
-            horseid = name ?? "";
-            return;
-        }
-        addPart(horseBody);
-        horseAnim = horseBody.GetComponentInChildren<Animator>(true);
-        (horseBody.GetComponent<RiderCtrl>() ?? horseBody.AddComponent<RiderCtrl>()).id = id;
-        if (_m_ride && onZuoqi && !body.IsNullOrDestroyed()) riderHorse(horseBody, body!.transform);
-        LoadModelNodeEffect(horseBody, name ?? "");
-        RefreshEffectNode();
-    }
-
-    private void DropMount()
-    {
-        RemoveHorseCb();
-        setHorse("", null);
-    }
-
     // ---- artefact, guardian, refinement, body effects ----
 
     public void updateFabao(string modelId) => updateFabao(modelId, fabaoRelativePostion);

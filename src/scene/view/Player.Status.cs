@@ -243,9 +243,6 @@ public partial class Player
         }
     }
 
-    /// <summary>Ends an XP skill's camera and state; the skill display completes it.</summary>
-    public virtual void endXPSkill() => mXPSkillStart = false;
-
     // ---- the delayed refresh ----
 
     /// <summary>Asks the clock service for one refresh in 500 ms, replacing a pending one.</summary>
@@ -356,10 +353,4 @@ public partial class Player
         if (DataRepository.Instance.getSkill((uint)skillId) is not { cfg: not null } || row == null) return;
         AttackHelper.Instance.PlayInjuredBoss(atkTargetID, row);
     }
-
-    /// <summary>The second phase of a jump; the jump handling completes it.</summary>
-    public virtual void onStartJump2() { }
-
-    /// <summary>A dash begins; the dash handling completes it.</summary>
-    public virtual void onStartAssault() { }
 }

@@ -18,7 +18,10 @@ namespace Zv.Scene.View;
 /// refresh; the body's animation events become effects, attack messages and shakes. The partial files:
 /// Player.Body (body assembly, binding, shadows, animation events), Player.Move (segments and the own position),
 /// Player.Status (flags and the animator), Player.Look (the look from its sources), Player.Parts (part loading and
-/// first loads), Player.Show (visibility), Player.Contracts (what the game layer asks of a player view).
+/// first loads), Player.Show (visibility), Player.Contracts (what the game layer asks of a player view),
+/// Player.Mount (the mount seat), Player.Jump and Player.Dash (skill motions on the game-time timers), Player.Arrow
+/// (the guide arrow), Player.Decorations (the artefact's orbit, the tribulation effect's root), Player.SkillShow
+/// (skill display).
 /// Parts arrive from the pool on the main thread, possibly inside the request; an arrival for a destroyed view or
 /// for a name no longer wanted goes back to the pool. Missing rows, bind points and animators end an operation
 /// quietly; a malformed animation-event parameter ends that one event.
@@ -186,13 +189,4 @@ public partial class Player : Role
     public HorseRideConfig? horseRideCfg;
 
     internal static readonly object?[] NoArgs = [];
-
-    // ---- the dungeon guide arrow, turned by the dungeon status controller ----
-
-    /// <summary>The guide arrow's yaw in degrees (the controller's 180 minus the path's last step direction); null while none is shown.</summary>
-    public float? arrowGuideYaw;
-
-    public virtual void UpdataArrowGuide(float yaw) => arrowGuideYaw = yaw;
-
-    public virtual void RemoveArrowGuide() => arrowGuideYaw = null;
 }

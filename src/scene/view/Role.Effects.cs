@@ -144,7 +144,12 @@ public partial class Role
     /// (1 float-up, 2 pull-in, only when the own player cast it or nobody did; other values the plain hurt), and the
     /// hit effect on the defender when the view allows it.
     /// </summary>
-    public virtual void PlaySkillHurt(SkillShowData data)
+    public virtual void PlaySkillHurt(SkillShowData data) => FlyingHurt(data);
+
+    /// <summary>A flying skill's hit: as <see cref="PlaySkillHurt"/>, whatever a kind does with its own hurt.</summary>
+    public virtual void PlayFlySkillHurt(SkillShowData data) => FlyingHurt(data);
+
+    private void FlyingHurt(SkillShowData data)
     {
         var store = ConfigAsset2.Instance;
         var skill = store.GetById<SkillConfig>((int)data.skillId);
@@ -163,8 +168,6 @@ public partial class Role
         }
         if (EffectCanPlay(data)) PlayHurtEffect(data.defencerId, row.hitEffectId!, 1000);
     }
-
-    public virtual void PlayFlySkillHurt(SkillShowData data) => PlaySkillHurt(data);
 
     private void PlainHurt()
     {
@@ -189,14 +192,37 @@ public partial class Role
         updateStatus();
     }
 
-    /// <summary>The attack animation of a skill record: its slot on the animator's "attack", then "attackState".</summary>
+    /// <summary>
+    /// The attack animation of a skill record: with an active body animator, the view enters the attacking state,
+    /// the skill's slot goes to "attack" and "attackState" fires; the own view tells the controller it attacks.
+    /// </summary>
     public virtual void PlaySkillAnim(SkillConfig row)
     {
-        if (bodyAnim.IsNullOrDestroyed()) return;
-        bodyAnim!.SetInteger("attack", row.skillPos);
+        if (bodyAnim.IsNullOrDestroyed() || !bodyAnim!.gameObject.activeInHierarchy) return;
+        EnterAttacking();
+        bodyAnim.SetInteger("attack", row.skillPos);
         bodyAnim.SetTrigger("attackState");
+        if (DataRepository.Instance.isSelf(id)) PlayerController.isAtking = true;
     }
 
-    /// <summary>Binds a skill effect the skill's way; for now on the body, as the body kinds' own ways are not built yet.</summary>
-    public virtual void BindSkillFx(GameObject fx, int skillId) => BindSkillOnBody(fx);
+    /// <summary>Out of the ready state first (refreshed), then attacking (running, ready and hurt cleared, refreshed).</summary>
+    protected void EnterAttacking()
+    {
+        _ready = false;
+        updateStatus();
+        attacking = true;
+    }
+
+    /// <summary>Binds an effect object the way its skill's display row says: 1 on the body, 5 on the XP bind, 7 on the weapon, else at the position. Nothing without a row.</summary>
+    public virtual void BindSkillFx(GameObject? fx, int skillId)
+    {
+        if (fx.IsNullOrDestroyed() || ConfigAsset2.Instance.GetById<SkillShowConfig>(skillId) is not { } row) return;
+        switch (row.guaRole)
+        {
+            case 1: BindSkillOnBody(fx!); break;
+            case 5: BindSkillOnXpBind(fx!); break;
+            case 7: BindSkillOnWeapon(fx!); break;
+            default: BindSkillOnPos(fx!); break;
+        }
+    }
 }
