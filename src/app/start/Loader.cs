@@ -12,6 +12,7 @@ using Zv.Res.Bundle;
 using Zv.Res.Pool;
 using Zv.Res.Silent;
 using Zv.Res.Ver;
+using Zv.Scene.Monsters;
 using Zv.Scene.Scene;
 using Zv.Tools.Device;
 
@@ -131,6 +132,8 @@ public sealed class Loader : Behaviour
     public static void DisposeSingleton()
     {
         GameScene.DisposeClass();
+        BossController.Dispose();
+        MonsterController.Dispose();
         DupStatusController.Dispose();
         DupTriggerController.Dispose();
         WalkHelper.DisposeClass();
@@ -140,6 +143,8 @@ public sealed class Loader : Behaviour
     public static void CreateSingleton()
     {
         _ = GameScene.Instance;
+        _ = BossController.Instance;
+        _ = MonsterController.Instance;
         _ = DupStatusController.Instance;
         _ = DupTriggerController.Instance;
         ClientStart.LinkScene();

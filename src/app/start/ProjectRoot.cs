@@ -18,6 +18,7 @@ using Zv.Res.Bundle;
 using Zv.Res.Silent;
 using Zv.Res.UI;
 using Zv.Scene.Inputs;
+using Zv.Scene.Monsters;
 using Zv.Scene.Scene;
 using Zv.Scene.Story;
 using Zv.Script;
@@ -335,6 +336,8 @@ public sealed partial class ProjectRoot : Behaviour
         _ = MapController.Instance;
         _ = GameScene.Instance;
         _ = GameController.Instance;
+        _ = BossController.Instance;
+        _ = MonsterController.Instance;
         _ = UIController.Instance;
         _ = DupStatusController.Instance;
         _ = DupTriggerController.Instance;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zv.Config.Tables;
 using Zv.Foundation;
 
@@ -16,4 +17,7 @@ public class AttackHelper
 
     /// <summary>Shows the predicted hurt of a skill on a target.</summary>
     public virtual void PlayInjuredBoss(uint targetId, SkillConfig skill) { }
+
+    /// <summary>The point a pull-in (grip) skill draws its victims towards; the monster view reads it when its pull starts.</summary>
+    public Vector3 gripCenterPos;
 }
