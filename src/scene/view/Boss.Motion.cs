@@ -72,13 +72,17 @@ public partial class Boss
 
     private Action? _fukongStep;
 
+    // Whether a float-up runs: a start at timer-clock 0 would read as none in _startFuTm alone.
+    private bool _fuRunning;
+
     /// <summary>The timer-queue key of <see cref="fukongStep"/> (one delegate, so the entry can be removed).</summary>
     private Action FukongStepKey => _fukongStep ??= fukongStep;
 
     /// <summary>The body's "OnStartFukong": lifts the view one unit and plans the float-up; nothing while one runs.</summary>
     public void startFukong()
     {
-        if (_startFuTm != 0) return;
+        if (_fuRunning) return;
+        _fuRunning = true;
         _startFuTm = TimerManager2.getCurrentTime();
         _startPt = trans.localPosition;
         _midPt = _startPt + new Vector3(0, 1, 0);
@@ -101,7 +105,7 @@ public partial class Boss
             TimerManager2.DelTimer(FukongStepKey);
             return;
         }
-        if (_startFuTm == 0) return;
+        if (!_fuRunning) return;
         var e = TimerManager2.getCurrentTime() - _startFuTm;
         if (e >= _totalTm)
         {
@@ -109,6 +113,7 @@ public partial class Boss
             SetPos(new Vector3(_endPt.X, 0, _endPt.Z), 0);
             TimerManager2.DelTimer(FukongStepKey);
             _startFuTm = 0;
+            _fuRunning = false;
             return;
         }
         if (e < _fuStateTm + 1)

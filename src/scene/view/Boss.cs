@@ -128,12 +128,13 @@ public partial class Boss : Role, IBossView
 
     public override void updateBody(string modelId, string[]? effectIds) => updateBody(modelId, (Dictionary<string, string>?)null);
 
-    /// <summary>Asks for the body (nothing when that body is the one asked for already); the effect ids are not loaded here.</summary>
+    /// <summary>
+    /// Asks for the body (nothing when that body is the one asked for already); the effect ids are not loaded here. The
+    /// head label is asked for by the factory once per creation, not again per request.
+    /// </summary>
     public virtual void updateBody(string modelId, Dictionary<string, string>? effectIds)
     {
-        if (modelId == bodyid) return;
-        LoadBodyModel(modelId);
-        SendUpdateSceneHeadInfo();
+        if (modelId != bodyid) LoadBodyModel(modelId);
     }
 
     /// <summary>
