@@ -107,14 +107,11 @@ public sealed class MonsterController : IDisposable
         _listeners.Add(FoundationEvents.SceneEventType.TP_ALL_READY.Listen(onAllReady));
         _listeners.Add(FoundationEvents.SceneEventType.SHOW_PLAYER_PET.Listen(onShowPlayerPet));
         _listeners.Add(FoundationEvents.SceneEventType.HIDE_PLAYER_PET.Listen(onHidePlayerPet));
-        _listeners.Add(SceneEventType.SHOW_ALL_PET, a => onShowAllPet(a is [true, ..]));
-        _listeners.Add(SceneEventType.TP_SHOW_WARNING_TIP, a => { if (TableId(a) is { } t) _delayCreateBossList.Add(t); });
-        _listeners.Add(SceneEventType.TP_CREATE_DELAY_BOSS, a => { if (TableId(a) is { } t) onCreateDelayBoss(t); });
+        _listeners.Add(FoundationEvents.SceneEventType.SHOW_ALL_PET.Listen(onShowAllPet));
+        // The scripts' table ids arrive as numbers; fractions are dropped.
+        _listeners.Add(FoundationEvents.SceneEventType.TP_SHOW_WARNING_TIP.Listen(id => _delayCreateBossList.Add((int)id)));
+        _listeners.Add(FoundationEvents.SceneEventType.TP_CREATE_DELAY_BOSS.Listen(id => onCreateDelayBoss((int)id)));
     }
-
-    /// <summary>A script's table id: a number (scripts send doubles), fractions dropped; anything else is ignored.</summary>
-    private static int? TableId(object?[] args) =>
-        args is [IConvertible v, ..] && v is not string ? (int)Convert.ToDouble(v, CultureInfo.InvariantCulture) : null;
 
     // ---- queueing ----
 
@@ -188,7 +185,7 @@ public sealed class MonsterController : IDisposable
                     return false;
                 }
                 showPet = GameQualityCtrl.isShowOtherPet;
-                var own = IsOwnPlayer(pet.masterID, store);
+                var own = store.isSelf(pet.masterID);
                 view = Loader.createPet(row, pet, item.id, own || (showPet && masterShown));
                 RegisterPet(view, item.id, pet.masterID);
                 if (own)
@@ -238,9 +235,6 @@ public sealed class MonsterController : IDisposable
     }
 
     private static bool Has(BossStatus status, int state) => CommandUtil.checkUState(state, status.allState);
-
-    private static bool IsOwnPlayer(uint id, DataRepository store) =>
-        (store.mainPlayerData.userData is { } u && u.dwUserTempID == id) || store.isSelf(id);
 
     // ---- NPCs ----
 

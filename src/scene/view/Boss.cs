@@ -17,14 +17,13 @@ namespace Zv.Scene.View;
 /// The view of a monster, and through <see cref="Pet"/> of a pet. A hidden view holds no body and no shadow: hiding
 /// gives them back to the pool and forgets the body's name, so a load still under way arrives for a name no longer
 /// wanted and goes back too; showing asks again (the body named before, else <see cref="afterLoad_bodyid"/>; with
-/// neither, nothing). A body without a <see cref="RoleData"/> is logged and gets an empty one. The animator follows
+/// neither, nothing, not even a shadow). A body without a <see cref="RoleData"/> is logged and gets an empty one. The animator follows
 /// the state flags (Boss.Status.cs), the float-up and pull-in motions are in Boss.Motion.cs, the entrance close-up in
 /// Boss.Camera.cs. Main thread only.
 /// </summary>
 public partial class Boss : Role, IBossView
 {
     public const string HeadInfoEvent = "UpdateSceneMonsterHeadInfo";
-    public const string DisposeEvent = "dispose.scene.object";
     public const string NoRoleDataError = "[{0}] Boss can not find RoleData in model!";
 
     /// <summary>The body-effect kinds.</summary>
@@ -105,7 +104,8 @@ public partial class Boss : Role, IBossView
             if (!body.IsNullOrDestroyed()) body!.SetActive(true);
             else if (bodyid.Length == 0 && afterLoad_bodyid.Length > 0) updateBody(afterLoad_bodyid, afterLoad_bodyeffectid);
             if (!shadow.IsNullOrDestroyed()) onloadShadow(shadow, []);
-            else SpawnShadow();
+            // A view with no body to show asks for no shadow either.
+            else if (!body.IsNullOrDestroyed() || bodyid.Length > 0) SpawnShadow();
         }
     }
 
@@ -255,7 +255,7 @@ public partial class Boss : Role, IBossView
     /// </summary>
     public override void toDestroy()
     {
-        EventDispatcher.DispatchEventMainThread(DisposeEvent, [id]);
+        FoundationEvents.PlayerCommonEvent.DISPOSE_SCENE_OBJECT.RaiseMainThread(id);
         CancelLoad(ref bodyLoadId);
         CancelLoad(ref effectCbId);
         CancelLoad(ref shadowCbId);

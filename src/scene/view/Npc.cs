@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zv.Engine;
+using Zv.Foundation;
 using Zv.Foundation.Binding;
 using Zv.Foundation.Event;
 using Zv.Game.State;
@@ -97,7 +98,7 @@ public class Npc : Role
     /// <summary>Announces the removal, cancels the loads and gives the shadow and the body back.</summary>
     public override void toDestroy()
     {
-        EventDispatcher.DispatchEventMainThread(Boss.DisposeEvent, [id]);
+        FoundationEvents.PlayerCommonEvent.DISPOSE_SCENE_OBJECT.RaiseMainThread(id);
         CancelShadow();
         if (bodyLoadId >= 0) SceneObjectPool.Instance.RemoveSpawn(bodyLoadId);
         bodyLoadId = -1;

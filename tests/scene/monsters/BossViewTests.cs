@@ -2,6 +2,7 @@ using System.Numerics;
 using Zv.Config.Store;
 using Zv.Config.Tables;
 using Zv.Engine;
+using Zv.Foundation;
 using Zv.Foundation.Binding;
 using Zv.Foundation.Event;
 using Zv.Foundation.Timing;
@@ -290,6 +291,7 @@ public sealed class BossViewTests : IDisposable
         _w.Step(3);
         Assert.Equal(("", -1.0), (b.bodyid, b.bodyCbId));
         Assert.Null(b.body);
+        Assert.Null(b.shadow);
     }
 
     [Fact]
@@ -314,14 +316,14 @@ public sealed class BossViewTests : IDisposable
         var end = fx.AddComponent<FxDestroy>();
         end.disposeCallback = ended.Add;
         b.setBodyEffect(GameNodeLoader.PetAwakeningKey, "aura", fx);
-        var said = new List<object?[]>();
+        var said = new List<uint>();
         using var rec = new ListenerSet();
-        rec.Add(Boss.DisposeEvent, said.Add);
+        rec.Add(FoundationEvents.PlayerCommonEvent.DISPOSE_SCENE_OBJECT.Listen(said.Add));
         b.toDestroy();
         _w.Step();
         Assert.Equal([fx], ended);
         Assert.Empty(b.bodyeffects);
         Assert.Null(b.body);
-        Assert.Equal(50u, Assert.Single(said)[0]);
+        Assert.Equal(50u, Assert.Single(said));
     }
 }

@@ -269,7 +269,7 @@ public sealed class MonsterControllerTests : IDisposable
         Shown(7, true);
         Assert.False(pet.show);
         Assert.True(_c._dicPlayerShowData[7]);
-        EventDispatcher.DispatchEvent(SceneEventType.SHOW_ALL_PET, [true]);
+        FoundationEvents.SceneEventType.SHOW_ALL_PET.Raise(true);
         Assert.True(pet.show);
         Shown(7, false);
         Assert.False(pet.show);
@@ -279,7 +279,7 @@ public sealed class MonsterControllerTests : IDisposable
     public void Hiding_all_pets_hides_the_own_players_pets_too()
     {
         _w.Self(1);
-        EventDispatcher.DispatchEvent(SceneEventType.SHOW_ALL_PET, [true]);
+        FoundationEvents.SceneEventType.SHOW_ALL_PET.Raise(true);
         Shown(1, true);
         Shown(7, true);
         Create(Put(11, 2, pet: PetOf(1)));
@@ -289,7 +289,7 @@ public sealed class MonsterControllerTests : IDisposable
         var visited = new List<uint>();
         _c.forEachPetByMasterId(1, (id, v) => visited.Add(id));
         Assert.Equal([11u], visited);
-        EventDispatcher.DispatchEvent(SceneEventType.SHOW_ALL_PET, [false]);
+        FoundationEvents.SceneEventType.SHOW_ALL_PET.Raise(false);
         Assert.False(View(11)!._show);
         Assert.False(View(12)!.show);
     }
@@ -299,19 +299,19 @@ public sealed class MonsterControllerTests : IDisposable
     [Fact]
     public void Held_monsters_are_released_one_record_per_event_and_a_release_without_a_record_ends_only_its_own_hold()
     {
-        EventDispatcher.DispatchEvent(SceneEventType.TP_SHOW_WARNING_TIP, [1.0]);
-        EventDispatcher.DispatchEvent(SceneEventType.TP_SHOW_WARNING_TIP, [1.0]);
-        EventDispatcher.DispatchEvent(SceneEventType.TP_SHOW_WARNING_TIP, [4.0]);
+        FoundationEvents.SceneEventType.TP_SHOW_WARNING_TIP.Raise(1.0);
+        FoundationEvents.SceneEventType.TP_SHOW_WARNING_TIP.Raise(1.0);
+        FoundationEvents.SceneEventType.TP_SHOW_WARNING_TIP.Raise(4.0);
         Create(Put(10, 1));
         Create(Put(11, 1));
         Assert.Empty(_c.createBossQueue);
-        EventDispatcher.DispatchEvent(SceneEventType.TP_CREATE_DELAY_BOSS, [1.0]);
+        FoundationEvents.SceneEventType.TP_CREATE_DELAY_BOSS.Raise(1.0);
         Assert.Equal([10u], _c.createBossQueue.Select(i => i.id));
-        EventDispatcher.DispatchEvent(SceneEventType.TP_CREATE_DELAY_BOSS, [1.0]);
+        FoundationEvents.SceneEventType.TP_CREATE_DELAY_BOSS.Raise(1.0);
         Assert.Equal([10u, 11u], _c.createBossQueue.Select(i => i.id));
 
-        EventDispatcher.DispatchEvent(SceneEventType.TP_SHOW_WARNING_TIP, [1.0]);
-        EventDispatcher.DispatchEvent(SceneEventType.TP_CREATE_DELAY_BOSS, [1.0]); // nothing held for 1
+        FoundationEvents.SceneEventType.TP_SHOW_WARNING_TIP.Raise(1.0);
+        FoundationEvents.SceneEventType.TP_CREATE_DELAY_BOSS.Raise(1.0); // nothing held for 1
         Create(Put(12, 4));
         Assert.DoesNotContain(12u, _c.createBossQueue.Select(i => i.id)); // the hold of 4 stays
         Assert.Equal([4], _c._delayCreateBossList);

@@ -1,4 +1,5 @@
 using Zv.Engine;
+using Zv.Foundation;
 using Zv.Foundation.Binding;
 using Zv.Foundation.Event;
 using Zv.Res.Pool;
@@ -57,16 +58,16 @@ public sealed class NpcViewTests : IDisposable
     [Fact]
     public void Taken_down_while_the_body_loads_it_cancels_the_load_and_announces_its_removal()
     {
-        var said = new List<object?[]>();
+        var said = new List<uint>();
         using var rec = new ListenerSet();
-        rec.Add(Boss.DisposeEvent, said.Add);
+        rec.Add(FoundationEvents.PlayerCommonEvent.DISPOSE_SCENE_OBJECT.Listen(said.Add));
         var n = SceneWorld.View<Npc>(4);
         n.updateBody("sage", null);
         n.toDestroy();
         _w.Step(5);
         Assert.Null(n.body);
         Assert.Null(n.trans.Find("sage"));
-        Assert.Equal(4u, Assert.Single(said)[0]);
+        Assert.Equal(4u, Assert.Single(said));
     }
 
     [Fact]
