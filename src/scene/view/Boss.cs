@@ -17,9 +17,9 @@ namespace Zv.Scene.View;
 /// The view of a monster, and through <see cref="Pet"/> of a pet. A hidden view holds no body and no shadow: hiding
 /// gives them back to the pool and forgets the body's name, so a load still under way arrives for a name no longer
 /// wanted and goes back too; showing asks again (the body named before, else <see cref="afterLoad_bodyid"/>; with
-/// neither, nothing, not even a shadow). A body without a <see cref="RoleData"/> is logged and gets an empty one. The animator follows
-/// the state flags (Boss.Status.cs), the float-up and pull-in motions are in Boss.Motion.cs, the entrance close-up in
-/// Boss.Camera.cs. Main thread only.
+/// neither, nothing, not even a shadow). A body without a <see cref="RoleData"/> is logged and gets an empty one.
+/// The animator follows the state flags (Boss.Status.cs), the float-up and pull-in motions are in Boss.Motion.cs, the
+/// entrance close-up in Boss.Camera.cs. Main thread only.
 /// </summary>
 public partial class Boss : Role, IBossView
 {
