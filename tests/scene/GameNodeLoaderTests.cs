@@ -52,7 +52,7 @@ public sealed class GameNodeLoaderTests : IDisposable
         { "npc", f => f.createNpc(Row(3), 5, 2), "npc", typeof(Npc) },
         { "way point", f => f.createNpc("", 5, 7), "npc", typeof(Npc) },
         { "monster", f => f.createBoss(Row(3), 5, false), "boss", typeof(Boss) },
-        { "pet", f => f.createPet(Row(3), null, 5, false), "boss", typeof(Boss) },
+        { "pet", f => f.createPet(Row(3), null, 5, false), "boss", typeof(Pet) },
         { "window model", f => f.createRenderModel("", 5, 1), "renderModel", typeof(RenderModel) },
         { "resource model", f => f.createResModel("", 5, 1), "resModel", typeof(ResModel) },
         { "typed resource model", f => f.createResModel<RenderModel>("model/", ""), "resModel", typeof(RenderModel) },

@@ -12,6 +12,7 @@ using Zv.Res.Bundle;
 using Zv.Res.Pool;
 using Zv.Res.Silent;
 using Zv.Res.Ver;
+using Zv.Scene.Monsters;
 using Zv.Scene.Scene;
 using Zv.Tools.Device;
 
@@ -132,6 +133,9 @@ public sealed class Loader : Behaviour
     {
         GameScene.DisposeClass();
         PlayerController.Dispose();
+
+        BossController.Dispose();
+        MonsterController.Dispose();
         DupStatusController.Dispose();
         DupTriggerController.Dispose();
         WalkHelper.DisposeClass();
@@ -143,6 +147,9 @@ public sealed class Loader : Behaviour
     {
         _ = GameScene.Instance;
         _ = PlayerController.Instance;
+
+        _ = BossController.Instance;
+        _ = MonsterController.Instance;
         _ = DupStatusController.Instance;
         _ = DupTriggerController.Instance;
         _ = Zv.Scene.Fight.AttackHelper.Instance;

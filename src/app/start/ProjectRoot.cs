@@ -18,6 +18,7 @@ using Zv.Res.Bundle;
 using Zv.Res.Silent;
 using Zv.Res.UI;
 using Zv.Scene.Inputs;
+using Zv.Scene.Monsters;
 using Zv.Scene.Scene;
 using Zv.Scene.Story;
 using Zv.Script;
@@ -336,6 +337,8 @@ public sealed partial class ProjectRoot : Behaviour
         _ = GameScene.Instance;
         _ = PlayerController.Instance;
         _ = GameController.Instance;
+        _ = BossController.Instance;
+        _ = MonsterController.Instance;
         _ = UIController.Instance;
         _ = DupStatusController.Instance;
         _ = DupTriggerController.Instance;

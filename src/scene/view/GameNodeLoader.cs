@@ -216,7 +216,7 @@ public sealed class GameNodeLoader : IDisposable
     public Boss createPet(NpcConfig? data, t_MapPetData? petdata, uint id, bool show)
     {
         var effect = petdata is null ? "" : getPetJueXingEffect(data?.id ?? 0, 1);
-        var b = Make<Boss>(BossName);
+        var b = Make<Pet>(BossName);
         b.afterLoad_bodyid = data?.modelId ?? "";
         b.afterLoad_bodyeffectid[PetAwakeningKey] = effect;
         Death(b, data);

@@ -1,0 +1,168 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Engine;
+using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
+using Zv.Game;
+using Zv.Game.State;
+using Zv.Res.Bundle;
+using Zv.Res.Pool;
+using Zv.Scene.Fight;
+using Zv.Scene.Fx;
+using Zv.Scene.Monsters;
+using Zv.Scene.Scene;
+using Zv.Scene.View;
+using Zv.TestSupport.Config;
+
+namespace Zv.Scene.Bench;
+
+/// <summary>
+/// The monster controller and the monster views, headless. <see cref="CreationTick"/>: one 100 ms creation tick
+/// with 500 records queued (one view made through the factory, its body from the pool's idle instances; the view
+/// taken down and a record queued again, so the queue stays at 500; budget 1 ms). <see cref="FrameOfHundredViews"/>:
+/// one engine frame of 100 shown views with bodies and animators (30 players, 60 monsters and pets, 10 NPCs), each
+/// monster refreshed into its animator and one in three hit (flash and hurt), against <see cref="BareFrame"/>: the
+/// same objects without the views' work.
+/// </summary>
+[MemoryDiagnoser]
+public class MonsterBench
+{
+    private const int Queued = 500;
+    private EngineLoop _loop = null!;
+    private ClientContext _context = null!;
+    private ConfigDbBuilder _db = null!;
+    private MonsterController _controller = null!;
+    private uint _next;
+    private Prefab _template = null!;
+    private readonly List<Boss> _monsters = new();
+    private readonly SkillShowData _hit = new() { skillId = 901 };
+    private int _frame;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        LoggerHelper.Release();
+        _loop = EngineLoop.CreateHeadless();
+        _context = ClientContext.Create(_loop);
+        DeviceMemory.systemMemorySize = 4096;
+        AppConfigSwitches.useOutsideResource = true;
+        _db = ConfigDbBuilder.InTemp();
+        _db.NpcConfig(id: 1, kind: 1, modelId: "wolf", modelSize: 1)
+            .DefaultModelConfig(id: 1, path: "none", defaultPath: "")
+            .SkillConfig(skillid: 901, skillPos: 1)
+            .SkillShowConfig(skillid: 901, hitEffectId: "0");
+        ConfigAsset2.Instance.Open(_db.Build());
+        _template = Prefab.Parse("{ \"zvPrefab\": 1, \"root\": { \"id\": 1, \"name\": \"wolf\", \"components\": [ { \"id\": 2, \"type\": \"RoleData\" } ] } }");
+        ComponentTypes.RegisterAssembly(typeof(Role).Assembly);
+        SceneObjectPool.Loader = (bundle, asset, cb, p) =>
+        {
+            cb(_template, p);
+            return 0;
+        };
+        GameScene.Instance.roleLayer = new GameObject("rolelayer").AddComponent<RoleLayer>();
+        _controller = MonsterController.Instance;
+        for (var i = 0; i < Queued; i++) Queue();
+        // A first round fills the pool with idle bodies and shadows.
+        for (var i = 0; i < 4; i++) CreationTick();
+        FrameSetup();
+    }
+
+    private void Queue()
+    {
+        var id = ++_next;
+        var s = new BossStatus { id = id, dataId = 1, pt = new Vector2(id % 40, id / 40), allState = new byte[16] };
+        DataRepository.Instance.addBossStatus(s);
+        GameEvents.SceneEventType.TP_CREATE_BOSS.Raise(s);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        AppConfigSwitches.Reset();
+        _context.Dispose();
+        _loop.Dispose();
+        ConfigAsset2.Dispose();
+        _db.Dispose();
+    }
+
+    [Benchmark]
+    public void CreationTick()
+    {
+        var id = _controller.createBossQueue[0].id;
+        _controller.doCreateBoss();
+        GameScene.Instance.onBossRemove(id);
+        DataRepository.Instance.removeBossStatus(id);
+        FoundationEvents.SceneEventType.TP_REMOVE_BOSS.Raise(id);
+        Queue();
+    }
+
+    // ---- the frame ----
+
+    private static AnimatorController Controller()
+    {
+        var c = new AnimatorController { name = "body" };
+        c.AddLayer("Base").defaultState = c.layers[0].AddState("idle");
+        foreach (var p in new[] { "run", "walk", "deathstate", "attack" }) c.AddParameter(p, AnimatorControllerParameterType.Bool);
+        foreach (var p in new[] { "injured", "fukong", "grip" }) c.AddParameter(p, AnimatorControllerParameterType.Trigger);
+        c.AddParameter("attackType", AnimatorControllerParameterType.Int);
+        return c;
+    }
+
+    private static GameObject Body(string name)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<RoleData>();
+        var skin = new GameObject(name);
+        skin.transform.SetParent(go.transform, false);
+        skin.AddComponent<MeshRenderer>();
+        go.AddComponent<Animator>().runtimeAnimatorController = Controller();
+        return go;
+    }
+
+    private sealed class Monster : Boss
+    {
+        public void Install(GameObject body) => setBody(body.name, body);
+    }
+
+    private readonly List<GameObject> _bare = new();
+
+    private void FrameSetup()
+    {
+        GameQualityCtrl.isShowSelfEffect = true;
+        DataRepository.Instance.addBossStatus(new BossStatus { id = 100000, dataId = 1, cfg = ConfigAsset2.Instance.GetById<NpcConfig>(1) });
+        for (var i = 0; i < 30; i++)
+        {
+            var p = new GameObject("player").AddComponent<Player>();
+            p.addPart(Body("hero"));
+            _bare.Add(p.gameObject);
+        }
+        for (var i = 0; i < 60; i++)
+        {
+            var m = new GameObject("boss").AddComponent<Monster>();
+            m.id = 100000;
+            m.Install(Body("wolf"));
+            _monsters.Add(m);
+        }
+        for (var i = 0; i < 10; i++) _bare.Add(new GameObject("npc").AddComponent<Npc>().gameObject);
+    }
+
+    [Benchmark]
+    public void FrameOfHundredViews()
+    {
+        _frame++;
+        for (var i = 0; i < _monsters.Count; i++)
+        {
+            var m = _monsters[i];
+            m._run = (i + _frame) % 2 == 0;
+            if ((i + _frame) % 3 == 0) m.PlaySkillHurt(_hit);
+            else m.updateStatus();
+        }
+        _loop.RunFrame();
+    }
+
+    [Benchmark(Baseline = true)]
+    public void BareFrame() => _loop.RunFrame();
+}
