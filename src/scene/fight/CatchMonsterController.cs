@@ -225,7 +225,7 @@ public sealed partial class CatchMonsterController : ICatchMonsterController, ID
 
     public void ResetCatchStatus() => ShowEffect(CheckCatchStatus());
 
-    private static void ShowEffect(bool show) => EventDispatcher.DispatchEvent(UIEventConst.MAINUI_ZHUOYAO_SHOW_EFFECT, [show]);
+    private static void ShowEffect(bool show) => FoundationEvents.UIEventConst.MAINUI_ZHUOYAO_SHOW_EFFECT.Raise(show);
 
     public void onCreateBoss(BossStatus status)
     {
