@@ -123,7 +123,11 @@ public static class ClientStart
         PoolLinks.QualityLevel = static () => GameQualityCtrl.curQualityLevel;
         LinkScene();
         ComposeInput();
+        ComposeFight();
     }
+
+    /// <summary>The pet-catching controller the small-systems group hands the catch status to (made now, so it hears the end of the initial data).</summary>
+    private static void ComposeFight() => GameStateLinks.CatchMonster = Zv.Scene.Fight.CatchMonsterController.Instance;
 
     /// <summary>The current client's map scene as the processors, the store and the walk find it (again after a change of character).</summary>
     public static void LinkScene()
