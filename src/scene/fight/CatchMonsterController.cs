@@ -61,7 +61,7 @@ public sealed partial class CatchMonsterController : ICatchMonsterController, ID
         _listeners.Add(DataEventType.CATCH_MONSTER_DATA_CHANGE, _ => ResetCatchStatus());
         _listeners.Add(GameEvents.SceneEventType.TP_CREATE_BOSS.Listen(onCreateBoss));
         _listeners.Add(FoundationEvents.UIEventType.COLLECT_SKILL_END.Listen(onCollectSkillEnd));
-        _listeners.Add(UIEventConst.MAINUI_ZHUOYAO_CLICKED, _ => zhuoyao(false));
+        _listeners.Add(FoundationEvents.UIEventConst.MAINUI_ZHUOYAO_CLICKED.Listen(() => zhuoyao(false)));
         _listeners.Add(FoundationEvents.UIEventConst.USE_ZHUOYAO_SKILL.Listen(onUseZhuoYaoSkill));
         // A catch NPC that leaves is forgotten, and the catch skill's result becomes its tip: both were never heard.
         _listeners.Add(FoundationEvents.SceneEventType.TP_REMOVE_BOSS.Listen(onRemoveBoss));
@@ -285,7 +285,7 @@ public sealed partial class CatchMonsterController : ICatchMonsterController, ID
             return;
         }
         GameEvents.SceneEventType.TP_SELECTION_CHANGE.Raise(new TargetSelection(targetId, 0, null));
-        EventDispatcher.DispatchEvent(SkillEventType.USE_SKILL, [skillId]);
+        FoundationEvents.SkillEventType.USE_SKILL.Raise(skillId);
     }
 
     /// <summary>The own catch skill's result becomes the tip shown when the skill ends.</summary>

@@ -73,6 +73,6 @@ public sealed partial class SkillController
     {
         var own = _store.mainPlayerData.userData?.dwUserTempID ?? 0;
         if (_handlerByKey.TryGetValue(attackToId(1, own, 0), out var h)) h.addFuryChange(cmd);
-        else EventDispatcher.DispatchEvent(DataEventType.SHOW_FURY_CHANGE, [cmd]);
+        else Zv.Net.NetEvents.DataEventType.SHOW_FURY_CHANGE.Raise(cmd);
     }
 }

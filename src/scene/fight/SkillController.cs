@@ -70,9 +70,9 @@ public sealed partial class SkillController : IDisposable
     public void OnSkillResult(stRTMagicUserCmd result)
     {
         var key = SkillConfigExt.idToDataId(result.skillId);
-        var skill = ConfigAsset2.Instance.GetById<SkillConfig>((int)key);
+        if (ConfigAsset2.Instance.GetById<SkillConfig>((int)key) is not { } skill) return;
         // Predicted hits of the own player were shown at the skill's hit frame.
-        if (_store.isSelf(result.dwSrcTempID) && skill is { } own && (own.injuredPrejudge == 1 || own.injuredtype == 2)) return;
+        if (_store.isSelf(result.dwSrcTempID) && (skill.injuredPrejudge == 1 || skill.injuredtype == 2)) return;
         if (result.byRetcode != RtMagicSuccess) return;
         var fx = SceneFxManager.Instance;
         if (fx.GetRoleByTempId(result.dwUserTempID) is not { } view || !view.show) return;

@@ -12,7 +12,7 @@ namespace Zv.Scene.Fight;
 /// Two skill rules derived from the pet and skill-show tables (a part of the client context): when a pet skill is
 /// unlocked, and which pet skills have a follow-up that the own player casts by itself a moment after the first one
 /// hits. The tables are built once, at the first look-up made while the configuration store is open (a look-up
-/// before that answers "none" and builds nothing); the keys are <c>SkillConfig</c> keys (unlock ids / 1000).
+/// before that answers "none" and builds nothing; a database without their tables gives none, with a warning); the keys are <c>SkillConfig</c> keys (unlock ids / 1000).
 /// </summary>
 public class SkillHelper
 {
@@ -45,7 +45,12 @@ public class SkillHelper
     public void Init()
     {
         if (sInit_DoubleHit || !ConfigAsset2.Instance.ready) return;
-        Init_DoubleHit();
+        try { Init_DoubleHit(); }
+        catch (Zv.Config.Sqlite.SqliteException e)
+        {
+            // A database without the pet or skill-show tables has no pet skill rules.
+            Zv.Foundation.Log.LoggerHelper.Warning("skill rules not built: " + e.Message);
+        }
     }
 
     private void Init_DoubleHit()
@@ -107,7 +112,7 @@ public class SkillHelper
     {
         if (dataRepo.getSkill(second) is not { } skill) return;
         if (((skill.cfg?.enemyType ?? 0) & 4) != 0 && dataRepo.aiType == PlayerAIType.AUTO_ATTACK)
-            EventDispatcher.DispatchEvent(SkillEventType.ADD_TO_AUTO_FIGHT, [(object)second]);
-        else EventDispatcher.DispatchEvent(SkillEventType.USE_SKILL, [second]);
+            FoundationEvents.SkillEventType.ADD_TO_AUTO_FIGHT.Raise(second);
+        else FoundationEvents.SkillEventType.USE_SKILL.Raise(second);
     }
 }

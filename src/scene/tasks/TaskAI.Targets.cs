@@ -65,7 +65,7 @@ public sealed partial class TaskAI
                 _targetMapId = cfg.startNpcMapId;
                 walkToMap(_targetMapId);
             }
-            else EventDispatcher.DispatchEvent(UIEventType.ACCEPT_TASK, [new NpcTalkData { task = task, npcTempId = 0 }]);
+            else GameEvents.UIEventType.ACCEPT_TASK.Raise(new NpcTalkData { task = task, npcTempId = 0 });
             return;
         }
         if (_store.getNpcStatus((uint)cfg.startnpcid) is not { } start) return;
@@ -274,8 +274,8 @@ public sealed partial class TaskAI
         var dup = DungeonOf(cfg);
         if (tower && ConfigAsset2.Instance.GetById<DupConfig>(dup) is { cat: 11 })
         {
-            EventDispatcher.DispatchEvent(UIEventType.CLOSE_ARDOMIRZHILU_PANEL);
-            EventDispatcher.DispatchEvent(UIEventType.CLOSE_ARDOMIRZHILU_SELECT_GUANKA_PANEL);
+            FoundationEvents.UIEventType.CLOSE_ARDOMIRZHILU_PANEL.Raise();
+            FoundationEvents.UIEventType.CLOSE_ARDOMIRZHILU_SELECT_GUANKA_PANEL.Raise();
             var passes = ConfigAsset2.Instance.getByField<ArdomirPassConfig>("dupId", dup);
             if (passes.Count > 0 && !_store.getArzlDict().ContainsKey(passes[0].id) && passes[0].prePass != 0)
             {
@@ -343,7 +343,7 @@ public sealed partial class TaskAI
     public void onTaskPos()
     {
         if (_store.getTask((uint)_store.curTask) is not { cfg: { } cfg } task) return;
-        EventDispatcher.DispatchEvent(TaskEventType.CLEAR_TASK_INDICATOR);
+        FoundationEvents.TaskEventType.CLEAR_TASK_INDICATOR.Raise();
         if (cfg.actCat == 5 && task.id != _lastActTaskId)
         {
             _lastActTaskId = task.id;
@@ -379,7 +379,7 @@ public sealed partial class TaskAI
                 }
                 break;
             case 70:
-                EventDispatcher.DispatchEvent(UIEventConst.MAINUI_EXPLORE_COUNTDOWN, [cfg.id.ToString(CultureInfo.InvariantCulture)]);
+                FoundationEvents.UIEventConst.MAINUI_EXPLORE_COUNTDOWN.Raise(cfg.id.ToString(CultureInfo.InvariantCulture));
                 break;
         }
     }

@@ -55,12 +55,12 @@ public sealed partial class TaskAI : IGameAI, IDisposable
         _store = DataRepository.Instance;
         _timers = TimerManager2.Service;
         _resumeTimer = resumeTaskWhenBlocked;
-        _listeners.Add(TaskEventType.CHANGE, a => onTaskChange(a.Length > 0 ? a[0] as TaskInfo : null, a.Length > 1 ? a[1] as TaskInfo : null));
+        _listeners.Add(GameEvents.TaskEventType.CHANGE.Listen(onTaskChange));
         _listeners.Add(FoundationEvents.TaskEventType.TASK_SCREENTALK_END.Listen(onScreenTalkEnd));
         _listeners.Add(FoundationEvents.FunctionGuideEvent.END.Listen(onGuideEnd));
-        _listeners.Add(TaskEventType.FIRST_TASK_START_GAME, _ => onStartTask());
+        _listeners.Add(FoundationEvents.TaskEventType.FIRST_TASK_START_GAME.Listen(onStartTask));
         _listeners.Add(FoundationEvents.SceneEventType.TP_ALL_READY.Listen(onMapEnd));
-        _listeners.Add(TaskEventType.DO_SOMETHING_OVER_CONTINU_TASK, _ => onMapEnd());
+        _listeners.Add(FoundationEvents.TaskEventType.DO_SOMETHING_OVER_CONTINU_TASK.Listen(SomethingOverBeginTask));
     }
 
     /// <summary>Removes the bus listeners and the blocked-resume timer (the owner's end of the runner).</summary>

@@ -6,6 +6,7 @@ using Zv.Foundation.Log;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Game.Util;
+using Zv.Net.Handler;
 using Zv.Protocol.Messages;
 
 namespace Zv.Scene.Tasks;
@@ -20,7 +21,7 @@ namespace Zv.Scene.Tasks;
 /// </summary>
 public sealed class TaskController : IDisposable
 {
-    public const string SEND_CMD = "server.send.cmd", CHANGE_AI = "player.change.ai", SHOW_DIALOG = "ui.show.dialog";
+    public const string SEND_CMD = ServerHandler.SEND_CMD, CHANGE_AI = PlayerCommonEvent.CHANGE_AI, SHOW_DIALOG = UIEventType.SHOW_DIALOG;
 
     /// <summary>The queued action type of a feature opened by a task, and the task red point's type.</summary>
     public const int ActionFunctionOpen = 3, PointTask = 25;
@@ -45,12 +46,12 @@ public sealed class TaskController : IDisposable
     private TaskController()
     {
         _store = DataRepository.Instance;
-        Listen<NpcTalkData>("ui.finishTask", onFinishTask);
-        Listen<TaskInfo, TaskInfo?>("task.change", onTaskChange);
-        Listen<NpcTalkData>("ui.talk.to.npc", onTalkToNpc);
-        Listen<NpcTalkData>("task.accept", onAcceptTask);
-        Listen<TaskInfo>("task.jump", onTaskJump);
-        Listen<int>("daily_task_take", onTakeDailytask);
+        Listen<NpcTalkData>(UIEventType.FINISH_TASK, onFinishTask);
+        Listen<TaskInfo, TaskInfo?>(TaskEventType.CHANGE, onTaskChange);
+        Listen<NpcTalkData>(TaskEventType.TALK_TO_NPC, onTalkToNpc);
+        Listen<NpcTalkData>(TaskEventType.ACCEPT_TASK, onAcceptTask);
+        Listen<TaskInfo>(TaskEventType.TASK_JUMP, onTaskJump);
+        Listen<int>(TaskEventType.DAILY_TASK_TAKE, onTakeDailytask);
     }
 
     private void Listen<T>(string name, Callback<T> handler)
@@ -87,7 +88,7 @@ public sealed class TaskController : IDisposable
         var cmd = new stSubmitQuestUserCmd { id = task.id, dwNpcTempID = data.npcTempId };
         if (task.cfg?.kind != 2) _store.curTask = (int)task.id;
         if (task.circleTaskInfo != null) Send(cmd);
-        Messenger.Broadcast("audio.play.sound", ConfigAsset2.Instance.GetById<MusicConfig>(12)?.fileName ?? "");
+        Messenger.Broadcast(AudioEventType.PLAY_SOUND, ConfigAsset2.Instance.GetById<MusicConfig>(12)?.fileName ?? "");
     }
 
     /// <summary>Carries the player to the task's jump point, scattered from 4 cells below to 3 above in each coordinate.</summary>
@@ -138,7 +139,7 @@ public sealed class TaskController : IDisposable
             LoggerHelper.Debug("功能开启-任务：" + row.openTaskId);
             ids.Add(id);
         }
-        if (ids.Count > 0) Messenger.Broadcast("enter_event", ActionFunctionOpen, ids);
+        if (ids.Count > 0) Messenger.Broadcast(PlayerCommonEvent.ENTER_EVENT, ActionFunctionOpen, ids);
     }
 
     public void onTaskChange(TaskInfo task, TaskInfo? old)
@@ -173,7 +174,7 @@ public sealed class TaskController : IDisposable
                 {
                     var rows = new List<MyTaskPanelItemData>();
                     TaskUtil.GetRiChangTaskInfo(_store.getTaskToKind(2), ref rows);
-                    Messenger.Broadcast("mainUI_redPoint", PointTask, rows.Exists(static r => r.status == 2));
+                    Messenger.Broadcast(UIEventConst.SHOW_REDPOINT, PointTask, rows.Exists(static r => r.status == 2));
                 }
                 break;
         }

@@ -11,7 +11,7 @@ public class CollectSkillHandler : StageSkillHandler
     public override void onEnd()
     {
         base.onEnd();
-        EventDispatcher.DispatchEvent(UIEventType.COLLECT_CLOSE);
+        FoundationEvents.UIEventType.COLLECT_CLOSE.Raise();
         FoundationEvents.UIEventType.COLLECT_SKILL_END.Raise((uint)(cfg?.skillid ?? 0));
     }
 }
