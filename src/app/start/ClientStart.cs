@@ -130,12 +130,16 @@ public static class ClientStart
         ComposeFight();
     }
 
-    /// <summary>The own player's cooldown book behind the processors' seam and the store's full reset.</summary>
+    /// <summary>
+    /// The own player's cooldown book behind the processors' seam and the store's full reset; the pet-catching
+    /// controller the small-systems group hands the catch status to (made now, so it hears the end of the initial data).
+    /// </summary>
     private static void ComposeFight()
     {
         var cooldowns = Zv.Scene.Fight.CDManager.Instance;
         GameStateLinks.CDManager = cooldowns;
         GameStateLinks.ClearSkillCooldowns = cooldowns.ClearAll;
+        GameStateLinks.CatchMonster = Zv.Scene.Fight.CatchMonsterController.Instance;
     }
 
     /// <summary>The current client's map scene as the processors, the store and the walk find it (again after a change of character).</summary>

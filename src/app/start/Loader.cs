@@ -131,6 +131,7 @@ public sealed class Loader : Behaviour
     /// <summary>Drops the per-character singletons that exist so far, in their order.</summary>
     public static void DisposeSingleton()
     {
+        Zv.Scene.Fight.SkillController.Dispose();
         GameScene.DisposeClass();
         PlayerController.Dispose();
 
@@ -145,6 +146,7 @@ public sealed class Loader : Behaviour
     /// <summary>Makes them again, in their order, and links the new scene where the lower layers look for it.</summary>
     public static void CreateSingleton()
     {
+        _ = Zv.Scene.Fight.SkillController.Instance;
         _ = GameScene.Instance;
         _ = PlayerController.Instance;
 

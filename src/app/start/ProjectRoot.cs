@@ -333,6 +333,7 @@ public sealed partial class ProjectRoot : Behaviour
     /// <summary>The game's singletons that exist so far, in their order, and last the connection front.</summary>
     public void InitSingleton()
     {
+        _ = Zv.Scene.Fight.SkillController.Instance;
         _ = MapController.Instance;
         _ = GameScene.Instance;
         _ = PlayerController.Instance;

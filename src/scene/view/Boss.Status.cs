@@ -196,7 +196,7 @@ public partial class Boss
     // ---- skills ----
 
     /// <summary>The attack of animator slot <paramref name="index"/>.</summary>
-    public void PlaySkill(int index, string effectName)
+    public override void PlaySkill(int index, string effectName)
     {
         if (bodyAnim.IsNullOrDestroyed()) return;
         curIdx = index;
@@ -205,7 +205,7 @@ public partial class Boss
     }
 
     /// <summary>The attack of a skill record on its slot, with the skill kept for the slot.</summary>
-    public void PlaySkill(SkillConfig? row)
+    public override void PlaySkill(SkillConfig row)
     {
         if (row == null || bodyAnim.IsNullOrDestroyed() || !bodyAnim!.gameObject.activeInHierarchy) return;
         bodyAnim.SetInteger("attackType", row.skillPos);

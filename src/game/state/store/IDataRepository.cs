@@ -41,4 +41,7 @@ public interface IDataRepository : IDonationState
     ItemInfo? getItemByObjId(int itemId);
 
     t_PetData? getPetDataByPetId(int petId);
+
+    /// <summary>The type of the own player's running AI.</summary>
+    int aiType { get; }
 }

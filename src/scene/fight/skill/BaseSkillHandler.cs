@@ -1,0 +1,102 @@
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Foundation.Event;
+using Zv.Game.Processor;
+using Zv.Protocol.Messages;
+
+namespace Zv.Scene.Fight.Skill;
+
+/// <summary>
+/// The result queues of a skill handler: hits, deaths, death callbacks and knock-backs are held while the attack
+/// plays and raised (or called) at once after it ended; fury changes are always held. <see cref="onEnd"/> releases
+/// everything held in a fixed order, each queue once. This base finishes at once (<see cref="onFrame"/> false).
+/// </summary>
+public class BaseSkillHandler : ISkillHandler
+{
+    protected stAttackMagicUserCmd? _attack;
+    protected bool _inited;
+    protected SkillConfig? cfg;
+    protected int level;
+    protected SkillShowConfig? showConfig;
+    protected bool _ended;
+    protected List<stRTMagicUserCmd> _results = new();
+    protected List<stNpcDeathUserCmd> _npcDeath = new();
+    protected List<Callback> _npcDeathCallback = new();
+    protected List<stBackOffMagicUserCmd> _npcBackoff = new();
+    protected List<stFuryChangePropertyUserCmd> _furys = new();
+
+    public string key { get; set; } = "";
+
+    public bool inited => _inited;
+
+    public virtual int tp => 0;
+
+    public virtual bool init(SkillConfig cfg, int level, IGameScene? gameScene)
+    {
+        this.level = level;
+        this.cfg = cfg;
+        showConfig = ConfigAsset2.Instance.GetById<SkillShowConfig>(cfg.skillid);
+        _inited = true;
+        return true;
+    }
+
+    public virtual bool onFrame(int tm) => false;
+
+    public virtual void start(int tm, stAttackMagicUserCmd cmd)
+    {
+        _attack = cmd;
+        _ended = false;
+    }
+
+    public virtual void stop() { }
+
+    public void onAttackResult(stRTMagicUserCmd cmd) => HoldOrRaise(_results, cmd, SkillEventType.SHOW_ATTACK_RESULT);
+
+    public void addBossDeath(stNpcDeathUserCmd boss) => HoldOrRaise(_npcDeath, boss, SkillEventType.SHOW_NPC_DEATH_RESULT);
+
+    public void addBackoff(stBackOffMagicUserCmd cmd) => HoldOrRaise(_npcBackoff, cmd, SkillEventType.SHOW_NPC_BACKOFF_RESULT);
+
+    public void addBossDeathCallback(Callback callback)
+    {
+        if (_ended) callback();
+        else _npcDeathCallback.Add(callback);
+    }
+
+    public void addFuryChange(stFuryChangePropertyUserCmd cmd) => _furys.Add(cmd);
+
+    private void HoldOrRaise<T>(List<T> queue, T cmd, string name)
+    {
+        if (_ended) EventDispatcher.DispatchEvent(name, [cmd]);
+        else queue.Add(cmd);
+    }
+
+    public virtual void onEnd()
+    {
+        Release(_results, SkillEventType.SHOW_ATTACK_RESULT);
+        Release(_npcDeath, SkillEventType.SHOW_NPC_DEATH_RESULT);
+        var callbacks = _npcDeathCallback.ToArray();
+        _npcDeathCallback.Clear();
+        foreach (var callback in callbacks) callback();
+        Release(_npcBackoff, SkillEventType.SHOW_NPC_BACKOFF_RESULT);
+        Release(_furys, DataEventType.SHOW_FURY_CHANGE);
+        _ended = true;
+    }
+
+    private static void Release<T>(List<T> queue, string name)
+    {
+        // Taken out first: a listener may queue again, and that one waits for the next end.
+        var held = queue.ToArray();
+        queue.Clear();
+        foreach (var cmd in held) EventDispatcher.DispatchEvent(name, [cmd]);
+    }
+
+    /// <summary>Drops the message queues (the death callbacks stay).</summary>
+    public virtual void Dispose()
+    {
+        _results.Clear();
+        _npcDeath.Clear();
+        _npcBackoff.Clear();
+        _furys.Clear();
+        GC.SuppressFinalize(this);
+    }
+}
