@@ -1,5 +1,6 @@
 using Zv.Config.Tables;
 using Zv.Foundation;
+using Zv.Game.State;
 
 namespace Zv.Scene.Fight;
 
@@ -16,4 +17,7 @@ public class AttackHelper
 
     /// <summary>Shows the predicted hurt of a skill on a target.</summary>
     public virtual void PlayInjuredBoss(uint targetId, SkillConfig skill) { }
+
+    /// <summary>The skill chosen for the next attack (an inserted one first), or null.</summary>
+    public virtual MainPlayerSkill? CurrentSkill => null;
 }

@@ -1,0 +1,12 @@
+using Zv.Scene.Ai;
+
+namespace Zv.Scene.View;
+
+// A player's view as the player AIs and the player controller's handlers see it.
+public partial class Player : IAIRoleView
+{
+    bool IAIRoleView.animatorReady => bodyAnim != null;
+
+    /// <summary>Switches the tribulation effect on or off (the effect itself is the mount and jump concern's).</summary>
+    public void showDujieEffect(bool show) { }
+}
