@@ -4,7 +4,7 @@ using Zv.Game.Move;
 namespace Zv.Scene.Scene;
 
 /// <summary>The player controller as the player view sees it (a part of the client context): the own player's moving and attacking flags and the players chosen to be shown.</summary>
-public class PlayerController
+public partial class PlayerController
 {
     private static PlayerController Current => ClientContext.Current.Get<PlayerController>();
 
@@ -25,6 +25,5 @@ public class PlayerController
     /// <summary>Whether the running AI is the fight or the auto-fight AI.</summary>
     public static bool CurrentAIFights => Current.currentAIType is PlayerAIType.ATTACK or PlayerAIType.AUTO_ATTACK;
 
-    /// <summary>Gives the own player's model its see-through material.</summary>
-    public static void UseXRayMat(Zv.Engine.GameObject? model) { }
+    public PlayerController() => RegisterPendingRows();
 }
