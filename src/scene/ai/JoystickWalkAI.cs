@@ -14,7 +14,7 @@ namespace Zv.Scene.Ai;
 /// service) it keeps the chosen destination while the stick has turned less than 20° and the destination is more
 /// than 3 units ahead, else probes the walk grid along the stick's world direction (straight ahead, then ±5° … ±95°,
 /// the + side first), moves the own view locally and sends the movement message itself. A step sends nothing while
-/// the view is not ready, the stick is released or no direction finds ground. Near a way point it sends one use
+/// the view is not ready, the stick is released or no direction has found ground. Near a way point it sends one use
 /// message and then waits 1000 ms; <see cref="stop"/> lifts that wait at once. Main thread only.
 /// </summary>
 public sealed class JoystickWalkAI : IGameAI
@@ -148,7 +148,9 @@ public sealed class JoystickWalkAI : IGameAI
         var d = Vector3.Normalize(new Vector3(w.X, 0, -w.Z));
         if (d.X == oldDir.X && d.Z == oldDir.Z)
         {
-            SendCmd(cur, destPt, curDir, 0, 0);
+            // The same direction found nothing last time when there is no destination: a move to (0, 0) would be
+            // a request for the map's corner.
+            if (destPt != IntPoint.zero) SendCmd(cur, destPt, curDir, 0, 0);
             return;
         }
         oldDir = d;
