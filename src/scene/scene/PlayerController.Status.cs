@@ -49,7 +49,6 @@ public partial class PlayerController
     private readonly Queue<PopTextItem> _propChangeQueue = new();
     private uint _popTimerId;
     private Action? _popTick;
-    private Action<uint>? _dujieOff;
     public bool mInDujie;
     private Dictionary<string, string>? shaderNameDic;
     private Dictionary<string, string>? shaderXRayNameDic;
@@ -167,8 +166,8 @@ public partial class PlayerController
         {
             if (scene?.GetPlayer(id) is not { } other) return;
             other.showDujieEffect(show);
-            _dujieOff ??= DujieOff;
-            TimerManager2.AddTimer(DujieMs, 0, _dujieOff, id);
+            // One timer each: the timer service keeps a single timer per handler.
+            TimerManager2.AddTimer(DujieMs, 0, () => DujieOff(id));
             return;
         }
         var view = scene?.MainPlayer;
