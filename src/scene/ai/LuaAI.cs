@@ -50,13 +50,13 @@ public sealed class LuaAI : IGameAI
         }
     }
 
-    public void start(PlayerAIData act) => CallMethod("start", act);
+    public void start(PlayerAIData act) => CallMethod(nameof(start), act);
 
-    public void pause() => CallMethod("pause");
+    public void pause() => CallMethod(nameof(pause));
 
-    public void resume() => CallMethod("resume");
+    public void resume() => CallMethod(nameof(resume));
 
     public void SetNextTp(int tp) => _nextTp = tp;
 
-    public void stop(bool resetScene) => CallMethod("stop", resetScene);
+    public void stop(bool resetScene) => CallMethod(nameof(stop), resetScene);
 }

@@ -25,6 +25,9 @@ public partial class PlayerController
 
     public const string ClickGroundTip = "再点击一次取消自动寻路";
 
+    /// <summary>The scripts' registration of a script AI [type, module name].</summary>
+    public const string AddLuaAIEvent = "AddLuaAI";
+
     private readonly Dictionary<int, IGameAI> _aiHandlers = new();
     private IGameAI? _curAI;
     private PlayerAIData? _curAIData;

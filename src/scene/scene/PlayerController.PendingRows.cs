@@ -47,10 +47,10 @@ public partial class PlayerController
         rows.Add(FoundationEvents.TradeEventType.PAY_SDK_FAILED.Listen(onPaySdkFailed));
         rows.Add(FoundationEvents.PlayerCommonEvent.GET_TOKEN_RESULT.Listen(onGetTokenResult));
         rows.Add(FoundationEvents.TradeEventType.DO_PAY.Listen(onDoPay));
-        rows.Add(FoundationEvents.PlayerCommonEvent.ON_PAY_LOG.Listen(onPayLog));
-        rows.Add(FoundationEvents.PlayerCommonEvent.ADD_LUA_AI.Listen(onAddLuaAI));
+        rows.Add(OnPayLogEvent, args => onPayLog((string)args[0]!));
+        rows.Add(AddLuaAIEvent, args => onAddLuaAI(Convert.ToInt32(args[0], System.Globalization.CultureInfo.InvariantCulture), (string)args[1]!));
         rows.Add(FoundationEvents.SceneEventType.PLAYER_LIGHT_ON_OFF.Listen(onPlayerLight));
-        rows.Add(FoundationEvents.PlayerCommonEvent.TODOSETEXTERNDATA.Listen(onTodoSetExternData));
+        rows.Add(TODOSETEXTERNDATA, args => onTodoSetExternData(Convert.ToInt32(args[0], System.Globalization.CultureInfo.InvariantCulture)));
         rows.Add(FoundationEvents.UIEventType.CHANGE_CURRECT_TARGET.Listen(onChangeCurrectTarget));
         rows.Add(FoundationEvents.UIEventType.CANCEL_CURRECT_TARGET.Listen(onCancelCurrectTarget));
         rows.Add(FoundationEvents.UIEventType.REFRESH_AUTOFIGHT_SHOW.Listen(onRefreshAutoFightShow));

@@ -16,6 +16,9 @@ namespace Zv.Scene.Scene;
 public partial class PlayerController
 {
     public const string TODOSETEXTERNDATA = "TODOSETEXTERNDATA";
+
+    /// <summary>The scripts' payment log line [text].</summary>
+    public const string OnPayLogEvent = "OnPayLog";
     public const int EXTRNDATA_ENTER_SERVER = 1;
     public const int EXTRNDATA_CREATE_ROLE = 2;
     public const int EXTRNDATA_LEVELUP = 3;

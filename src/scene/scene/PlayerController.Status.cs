@@ -198,7 +198,7 @@ public partial class PlayerController
     private void ApplyXRayMat(GameObject? model, bool isXRay)
     {
         if (shaderNameDic == null) BuildShaderMaps();
-        if (model == null) return;
+        if (model == null || shaderNameDic == null) return;
         foreach (var r in model.GetComponentsInChildren<Renderer>())
         {
             var current = r.material;
@@ -221,9 +221,22 @@ public partial class PlayerController
     /// </summary>
     private void BuildShaderMaps()
     {
+        var config = ConfigAsset2.Instance;
+        if (!config.ready) return;
         shaderNameDic = new Dictionary<string, string>(StringComparer.Ordinal);
         shaderXRayNameDic = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var row in ConfigAsset2.Instance.getAll<ShaderReplaceConfig>())
+        List<ShaderReplaceConfig> rows;
+        try
+        {
+            rows = config.getAll<ShaderReplaceConfig>();
+        }
+        catch (Zv.Config.Sqlite.SqliteException e)
+        {
+            // A database without the table replaces no shader.
+            Zv.Foundation.Log.LoggerHelper.Warning("shader pairs: " + e.Message);
+            return;
+        }
+        foreach (var row in rows)
         {
             if (string.IsNullOrEmpty(row.normalShader) || string.IsNullOrEmpty(row.mainplayerShader)) continue;
             shaderNameDic.TryAdd(row.normalShader, row.mainplayerShader);
@@ -251,8 +264,8 @@ public partial class PlayerController
         {
             GameEvents.UIEventType.ITEM_GET_WAY.Raise(new ItemGetWayInfo
             {
-                id = first, num = num, buyType = 0, winName = "ItemGetWayPanel", type = "item.get.way",
-                shopItemType = "super.market.basicConfig", cmd = null,
+                // The window, the event type and the shop kind are the record's defaults.
+                id = first, num = num, buyType = 0, cmd = null,
             });
         }
         else

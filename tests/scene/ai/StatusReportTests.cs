@@ -239,7 +239,7 @@ public sealed class StatusReportTests : IDisposable
     public void A_log_line_goes_whole_with_its_size_cut_to_16_bits_and_payment_starts_are_sent()
     {
         var text = new string('x', 70000);
-        _w.Raise(PlayerCommonEvent.ON_PAY_LOG, text);
+        _w.Raise(PlayerController.OnPayLogEvent, text);
         var log = Assert.Single(_w.Sent<stClientLogUserCmd>());
         Assert.Equal((70000, 4464u), (log.str!.Length, log.size));
 

@@ -136,7 +136,7 @@ public sealed class SwitchTests : IDisposable
     [Fact]
     public void A_script_AI_replaces_the_type_for_every_later_request_and_OnDoAI_starts_without_a_switch()
     {
-        _w.Raise("AddLuaAI", 1.0, "ai.TapWalk");
+        _w.Raise(Zv.Scene.Scene.PlayerController.AddLuaAIEvent, 1.0, "ai.TapWalk");
         _w.Raise(PlayerCommonEvent.CHANGE_AI, new PlayerAIData(PlayerAIType.WALK) { isClickGround = true });
         Assert.Equal("ai.TapWalk", Assert.IsType<LuaAI>(_w.Ctrl.CurrentAI).clsName);
 
