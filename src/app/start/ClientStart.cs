@@ -15,6 +15,8 @@ using Zv.Res.Links;
 using Zv.Res.Pool;
 using Zv.Res.Silent;
 using Zv.Res.Ver;
+using Zv.Protocol.Messages;
+using Zv.Scene.Ai;
 using Zv.Scene.Cameras;
 using Zv.Scene.Fx;
 using Zv.Scene.Inputs;
@@ -148,6 +150,7 @@ public static class ClientStart
         var scene = GameScene.Instance;
         GameStateLinks.GameScene = scene;
         WalkLinks.Scene = scene;
+        AiLinks.Scene = scene;
     }
 
     /// <summary>
@@ -177,6 +180,67 @@ public static class ClientStart
         WalkLinks.PathDisplay = ShowMapPath.Instance;
         Zv.Scene.Story.StoryLinks.MainPlayerBody = () => (GameScene.Instance.getMainPlayer() as Player)?.body;
         Zv.Scene.Story.StoryLinks.PaintCamera = cam => GameScene.Instance.SetCameraColor(cam, (int)(GameScene.Instance.info?.mapid ?? 0));
+        ComposePlayerAI();
+    }
+
+    /// <summary>
+    /// The own player's AIs and the player controller: the main camera the joystick walk turns the stick by, the
+    /// ground-tap confirmation, the window layer's status screens and the app's report values.
+    /// </summary>
+    private static void ComposePlayerAI()
+    {
+        AiLinks.MainCamera = static () => Camera.main is { } camera ? new CameraDirectionLink(camera.transform) : null;
+        InputLinks.CheckCanClickGround = static () => PlayerController.Instance.CheckCanClickGround();
+        PlayerControllerLinks.StatusUI = new PlayerStatusLink(UILayer.Instance);
+        PlayerControllerLinks.Report = new AppReportSource();
+    }
+
+    private sealed class CameraDirectionLink(Transform camera) : ICameraDirection
+    {
+        public System.Numerics.Vector3 TransformDirection(System.Numerics.Vector3 d) => camera.TransformDirection(d);
+    }
+
+    private sealed class PlayerStatusLink(UILayer windows) : IPlayerStatusUI
+    {
+        public void onVipTimeLeft(stSkillState state) => windows.onVipTimeLeft(state);
+        public void onVipTimeLeftRemove() => windows.onVipTimeLeftRemove();
+        public void showSelectTarget(object? target) => windows.showSelectTarget(target);
+        public void showBlackS() => windows.showBlackS();
+        public void endShowBlackS() => windows.endShowBlackS();
+        public void showDying(bool show, float percent) => windows.showDying(show, percent);
+    }
+
+    /// <summary>The channel, device and SDK values of the analytics reports.</summary>
+    private sealed class AppReportSource : IReportSource
+    {
+        public bool HasSdk => SDKFactory.getInterface != null;
+        public string loginUin => SDKFactory.getInterface?.loginUin ?? "";
+        public string pf => ChannelConstant.pf;
+        public string biPf => ChannelConstant.biPf;
+        public string snid => ChannelConstant.snid;
+        public string sourcePlatform => ChannelConstant.sourcePlatform ?? "";
+        public string udid => ReportUtil.UDID ?? "";
+        public int reachability => ReportUtil.Reachability();
+        public string versionName => AndroidUtil.GetVersionName();
+        public int screenWidth => Screen.width;
+        public int screenHeight => Screen.height;
+        public string deviceModel => Zv.Foundation.Log.LoggerHelper.deviceModel;
+        public string operatingSystem => Zv.Foundation.Log.LoggerHelper.operatingSystem;
+
+        public string localIp
+        {
+            get
+            {
+                try
+                {
+                    return ReportUtil.localIPAddress();
+                }
+                catch (System.Net.Sockets.SocketException)
+                {
+                    return "";
+                }
+            }
+        }
     }
 
     /// <summary>The zoom gestures' view of the map's follow camera (no camera: the gestures change nothing).</summary>

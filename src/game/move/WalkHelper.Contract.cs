@@ -77,6 +77,14 @@ public sealed partial class WalkHelper
         gotoPt(prePosition, false, 0);
     }
 
+    /// <summary>
+    /// Cancels a retry scheduled under the older retry id; nothing schedules one under it any more (the retry is the
+    /// server clock's countdown that <see cref="gotoPtNow"/> and <see cref="stop"/> see), so this does nothing.
+    /// </summary>
+#pragma warning disable CA1822 // an instance operation, as the walker's others
+    public void stopTimer_gotoPtNow() { }
+#pragma warning restore CA1822
+
     /// <summary>Ends the walk where the current segment ends: no further path point is walked, the end callbacks run there.</summary>
     public void stopOnNextStep() => path?.Clear();
 

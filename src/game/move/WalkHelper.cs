@@ -98,6 +98,12 @@ public sealed partial class WalkHelper : IDisposable
     /// <summary>A walk is under way. Setting it changes only the flag (nothing else of the walk).</summary>
     public bool moving { get => running; set => running = value; }
 
+    /// <summary>
+    /// Set by the AI switch just before it stops the current AI: true when the request that replaces it walks
+    /// again (a walk or joystick request) while this walk is still under way.
+    /// </summary>
+    public bool isContinueMoving;
+
     private IWalkScene? Scene => _links.Scene;
 
     private int WalkLevel => _store.mainPlayerData.walkLevel;
@@ -379,7 +385,7 @@ public sealed partial class WalkHelper : IDisposable
     }
 
     /// <summary>The basic setting "WarpRange" in cells; 0 when it is missing or no number.</summary>
-    internal static int WarpRange() =>
+    public static int WarpRange() =>
         int.TryParse(ConfigAsset2.Instance.GetById<BasicConfig>("WarpRange")?.val, out int range) ? range : 0;
 
     private static void UseWayPoint(uint index) =>

@@ -26,7 +26,7 @@ namespace Zv.Scene.Inputs;
 /// field holds the keyboard, so typing never walks; the developer shortcuts (Ctrl+G, Ctrl+L, F7, four fingers) act only
 /// in a development build. A tap over the interface never reaches the map. Main thread only.
 /// </summary>
-public sealed class RoleInput : Behaviour
+public sealed class RoleInput : Behaviour, Zv.Scene.Ai.IJoystickSource
 {
     /// <summary>Seconds of game time between two pick tests (the touch-down's and <see cref="LuaCheckSelect"/>'s share it).</summary>
     public const float CHECK_TIME = 0.5f;
@@ -532,4 +532,6 @@ public sealed class RoleInput : Behaviour
     public void OnLongPress(FingerEvent recogniser) { }
 
     public void OnPress(FingerEvent recogniser) { }
+
+    Vector2 Zv.Scene.Ai.IJoystickSource.joystickAxis => joystickAxis;
 }

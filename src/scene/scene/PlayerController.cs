@@ -68,7 +68,8 @@ public sealed partial class PlayerController : IDisposable
         _clock = TimeCtrl.Of(context);
         // Construction order: caches and ids first, the preference, the listener table with its timers, the AI
         // registry, the culling lists.
-        _showMax = PlayerPrefs.GetInt("cur_screen_count", 0);
+        // A client without an engine loop (a headless tool) has no preferences: nothing is stored, 0.
+        _showMax = EngineLoop.CurrentOrNull is null ? 0 : PlayerPrefs.GetInt("cur_screen_count", 0);
         RegisterListeners();
         InitAIHandlers();
         InitTypeGroupList();
@@ -272,7 +273,8 @@ public sealed partial class PlayerController : IDisposable
 
     /// <summary>
     /// Empties the culling lists, removes every listener and repeating timer and stops the current AI as map entry
-    /// does (left running, it would act with no controller to stop it). Once only.
+    /// does (left running, it would act with no controller to stop it); AIs that listen themselves (the task runner)
+    /// let go of their listeners, or the next controller's would hear every event twice. Once only.
     /// </summary>
     void IDisposable.Dispose()
     {
@@ -281,6 +283,8 @@ public sealed partial class PlayerController : IDisposable
         ClearAllGroupList();
         RemoveListeners();
         StopAIForMapEnter();
+        foreach (var ai in _aiHandlers.Values)
+            if (ai is IDisposable listening) listening.Dispose();
     }
 
     // ---- what the scripts reach and that does nothing ----
