@@ -1,15 +1,20 @@
+using System.Numerics;
+using Zv.Engine;
+using Zv.Engine.Widgets;
 using Zv.Foundation;
 using Zv.Game.Processor;
 using Zv.Game.State;
 using Zv.UI.Layer;
+using Zv.UI.Util;
+using Zv.UI.View;
 
 namespace Zv.UI.Box;
 
 /// <summary>
 /// The window layer's answer to the game layer's <see cref="IMessageBox"/>: every tip leaves as
-/// "messagebox.showtips" [text] for the scripts to float (the colour is not used); <see cref="ShowOKCancel"/> puts an
-/// OK/Cancel box on the window stack's TOPMOST layer. A box that cannot be shown is logged by the stack and neither
-/// callback runs.
+/// "messagebox.showtips" [text] for the scripts to float (the colour is not used, the facade paces its own
+/// <c>ShowTipsOneByOne</c>); the boxes (OK, OK/Cancel, the count box) go on the window stack's TOPMOST layer. A box
+/// that cannot be shown is logged by the stack, answers null and no callback runs.
 /// </summary>
 public sealed class UIMessageBox(UILayer layer) : IMessageBox
 {
@@ -24,10 +29,32 @@ public sealed class UIMessageBox(UILayer layer) : IMessageBox
 
     public void ShowTips(string text, int color) => Tip(text);
 
-    public void ShowOKCancel(string text, MessageBoxEvent ok, MessageBoxEvent cancel, string dlgName, string title)
+    public void ShowOKCancel(string text, MessageBoxEvent ok, MessageBoxEvent cancel, string dlgName, string title) =>
+        ShowBox(text, 0, true, ok, cancel, dlgName, title);
+
+    public GameObject? ShowBox(string text, int fontSize, bool twoButtons, MessageBoxEvent? ok, MessageBoxEvent? cancel, string dlgName, string title) =>
+        Top(new MessageBoxWindow(Name(dlgName), text, title, ok, cancel, twoButtons, fontSize));
+
+    public GameObject? ShowCountBox(string text, MessageBoxEventMuti? ok, MessageBoxEventMuti? cancel, string[]? itemInfo, int maxNum, string dlgName) =>
+        Top(new MessageBoxCountWindow(Name(dlgName), text, ok, cancel, itemInfo, maxNum));
+
+    /// <summary>The tips overlay's camera and anchor (its local place under the camera), the camera of the other widget root and the overlay root's vertical scale.</summary>
+    public (UICamera labelCamera, UICamera? viewCamera, Vector3 pos, float rootScaleY)? TipsAnchor()
     {
-        var ctrl = new MessageBoxCtrl(string.IsNullOrEmpty(dlgName) ? DefaultName : dlgName, text, title, ok, cancel);
-        layer.ShowDialog(ctrl, new ShowDialogData(ShowDialogData.LayerType.TOPMOST));
+        if (DWKUtil.GetRootTipsCamera() is not { } label || DWKUtil.GetTipsPos() is not { } anchor) return null;
+        var view = EngineObject.FindObjectsOfType<UICamera>().FirstOrDefault(c => !ReferenceEquals(c, label));
+        var pos = label.transform.InverseTransformPoint(anchor.position);
+        var scale = label.GetComponentInParent<UIRoot>()?.transform.localScale.Y ?? 1f;
+        return (label, view, pos with { Z = 0f }, scale);
+    }
+
+    private static string Name(string dlgName) => string.IsNullOrEmpty(dlgName) ? DefaultName : dlgName;
+
+    /// <summary>Puts the box on the stack's TOPMOST layer; its panel, or null when it could not be shown (the stack logs why).</summary>
+    private GameObject? Top(UIBase window)
+    {
+        layer.ShowDialog(new MessageBoxCtrl(window), new ShowDialogData(ShowDialogData.LayerType.TOPMOST));
+        return window.GetNowPanel();
     }
 
     private static void Tip(string text) => FoundationEvents.UIEventType.MESSAGEBOX_SHOWTIPS.Raise(text);
