@@ -33,7 +33,6 @@ public sealed class MessageBoxTests : IDisposable
     public void Every_tip_leaves_as_one_event_with_its_text()
     {
         var seen = w.Record("messagebox.showtips");
-        w.Advance(1f); // a paced tip goes out at once only when the last one at once is 0.3 s back
         MessageBox.ShowTips("a", 3);
         MessageBox.ShowLableTips("b");
         MessageBox.ShowSubLableTips("c");

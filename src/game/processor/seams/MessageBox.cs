@@ -74,7 +74,7 @@ public static class MessageBox
         if (now - s.preTime > PaceSeconds)
         {
             s.preTime = now;
-            ShowTips(text, 0);
+            Release(text);
             return;
         }
         (s.popQueue ??= new Queue<string>()).Enqueue(text);
@@ -84,9 +84,12 @@ public static class MessageBox
     /// <summary>The pacing tick: the oldest waiting tip is shown; an empty queue ends the ticks.</summary>
     public static void ShowTipOneByOneDone()
     {
-        if (S.popQueue is { Count: > 0 } queue) ShowTips(queue.Dequeue(), 0);
+        if (S.popQueue is { Count: > 0 } queue) Release(queue.Dequeue());
         else TimerManager2.DelTimer(s_done);
     }
+
+    /// <summary>A paced tip going out (nowhere without the widget kit).</summary>
+    private static void Release(string text) => GameStateLinks.MessageBox?.ShowTipsOneByOne(text);
 
     // ---- boxes ----
 
@@ -133,7 +136,8 @@ public static class MessageBox
     private sealed class State
     {
         public List<object> loadingList = new();
-        public float preTime;
+        // The run's first paced tip goes out at once, however early it comes.
+        public float preTime = float.NegativeInfinity;
         public Queue<string>? popQueue;
         public UICamera? lableCamer;
         public UICamera? mainUICamer;
