@@ -2,6 +2,7 @@ using System.Numerics;
 using Zv.Engine;
 using Zv.Engine.Widgets;
 using Zv.Foundation;
+using Zv.Foundation.Timing;
 using Zv.Game.Processor;
 using Zv.Game.State;
 using Zv.UI.Layer;
@@ -12,8 +13,7 @@ namespace Zv.UI.Box;
 
 /// <summary>
 /// The window layer's answer to the game layer's <see cref="IMessageBox"/>: every tip leaves as
-/// "messagebox.showtips" [text] for the scripts to float (the colour is not used, the facade paces its own
-/// <c>ShowTipsOneByOne</c>); the boxes (OK, OK/Cancel, the count box) go on the window stack's TOPMOST layer. A box
+/// "messagebox.showtips" [text] for the scripts to float (the colour is not used; <see cref="ShowTipsOneByOne"/> paces bursts); the boxes (OK, OK/Cancel, the count box) go on the window stack's TOPMOST layer. A box
 /// that cannot be shown is logged by the stack, answers null and no callback runs.
 /// </summary>
 public sealed class UIMessageBox(UILayer layer) : IMessageBox
@@ -25,7 +25,37 @@ public sealed class UIMessageBox(UILayer layer) : IMessageBox
 
     public void ShowLableTips(string text) => Tip(text);
 
-    public void ShowTipsOneByOne(string text) => Tip(text);
+    public const float PaceSeconds = 0.3f;
+    public const uint PaceMs = 300;
+
+    // The run's first paced tip goes out at once, however early it comes.
+    private float _preTime = float.NegativeInfinity;
+    private Queue<string>? _popQueue;
+    private Action? _done;
+
+    /// <summary>
+    /// At once when more than 0.3 s of frame time passed since the last paced tip shown at once; else queued, and the
+    /// 300 ms tick (handler-keyed, so each arrival restarts it) shows one a tick. Tips from the queue leave the time
+    /// of the last one at once as it was.
+    /// </summary>
+    public void ShowTipsOneByOne(string text)
+    {
+        var now = Time.time;
+        if (now - _preTime > PaceSeconds)
+        {
+            _preTime = now;
+            Tip(text);
+            return;
+        }
+        (_popQueue ??= new Queue<string>()).Enqueue(text);
+        TimerManager2.AddTimer(PaceMs, (int)PaceMs, _done ??= ShowTipOneByOneDone);
+    }
+
+    public void ShowTipOneByOneDone()
+    {
+        if (_popQueue is { Count: > 0 } queue) Tip(queue.Dequeue());
+        else if (_done is not null) TimerManager2.DelTimer(_done);
+    }
 
     public void ShowTips(string text, int color) => Tip(text);
 

@@ -11,8 +11,11 @@ public interface IMessageBox
 
     void ShowLableTips(string text);
 
-    /// <summary>Floats the tip at once (the facade paces its own calls before they come here).</summary>
+    /// <summary>Floats the tip at once, or queues it while tips come in a burst.</summary>
     void ShowTipsOneByOne(string text);
+
+    /// <summary>The pacing tick of the queued tips.</summary>
+    void ShowTipOneByOneDone() { }
 
     /// <summary>Floats the tip; the colour is the caller's wish and may be ignored.</summary>
     void ShowTips(string text, int color);

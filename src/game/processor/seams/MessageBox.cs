@@ -2,7 +2,6 @@ using System.Numerics;
 using Zv.Engine;
 using Zv.Engine.Widgets;
 using Zv.Foundation;
-using Zv.Foundation.Timing;
 using Zv.Game.State;
 
 namespace Zv.Game.Processor;
@@ -10,21 +9,16 @@ namespace Zv.Game.Processor;
 /// <summary>
 /// Tips and boxes to the player, as native code and the scripts call them. Every tip leaves as "messagebox.showtips"
 /// [text] (through the widget kit's <see cref="GameStateLinks.MessageBox"/>; without it tips go to the store's tip
-/// links, else nowhere). <see cref="ShowTipsOneByOne"/> paces a burst: a tip more than 0.3 s of frame time after the
-/// last one shown at once is shown at once, any other waits in a queue drained one every 300 ms after the last
-/// arrival. The boxes that callers wait on (<see cref="ShowOK"/>, <see cref="ShowOKCancel"/>,
+/// links, else nowhere). <see cref="ShowTipsOneByOne"/> is paced by the widget kit's box: a tip more than 0.3 s of
+/// frame time after the last one shown at once is shown at once, any other waits in a queue drained one every
+/// 300 ms after the last arrival. The boxes that callers wait on (<see cref="ShowOK"/>, <see cref="ShowOKCancel"/>,
 /// <see cref="ShowOKCancel2"/>, the count boxes) go to the widget kit's TOPMOST box and return its object; without the
 /// widget kit, or when it cannot show one, they return null and no callback ever runs. <see cref="Show"/> and
 /// <see cref="SetInstantiate(string,int,MessageBoxEvent,MessageBoxEvent,string,string,string)"/> show nothing. The
-/// state (the pacing queue, the scripts' <see cref="loadingList"/>, the tips anchor) is the current client's.
+/// state (the scripts' <see cref="loadingList"/>, the tips anchor) is the current client's.
 /// </summary>
 public static class MessageBox
 {
-    public const float PaceSeconds = 0.3f;
-    public const uint PaceMs = 300;
-
-    private static readonly Action s_done = ShowTipOneByOneDone;
-
     private static State S => ClientContext.Current.Get<State>();
 
     /// <summary>The scripts' list (nothing native reads it).</summary>
@@ -66,30 +60,11 @@ public static class MessageBox
     public static void ShowSpecialLableTips(string strText, Vector3 startPos, Vector3 endPos, float speed, Color lbColor, int fontSize) =>
         FoundationEvents.UIEventType.MESSAGEBOX_SHOWTIPS.Raise(strText);
 
-    /// <summary>A paced tip: at once when more than 0.3 s passed since the last one shown at once, else queued (each arrival restarts the 300 ms tick).</summary>
-    public static void ShowTipsOneByOne(string text)
-    {
-        var s = S;
-        var now = Time.time;
-        if (now - s.preTime > PaceSeconds)
-        {
-            s.preTime = now;
-            Release(text);
-            return;
-        }
-        (s.popQueue ??= new Queue<string>()).Enqueue(text);
-        TimerManager2.AddTimer(PaceMs, (int)PaceMs, s_done);
-    }
+    /// <summary>A paced tip (the widget kit paces: at once when more than 0.3 s passed since the last one shown at once, else queued); nowhere without it.</summary>
+    public static void ShowTipsOneByOne(string text) => GameStateLinks.MessageBox?.ShowTipsOneByOne(text);
 
     /// <summary>The pacing tick: the oldest waiting tip is shown; an empty queue ends the ticks.</summary>
-    public static void ShowTipOneByOneDone()
-    {
-        if (S.popQueue is { Count: > 0 } queue) Release(queue.Dequeue());
-        else TimerManager2.DelTimer(s_done);
-    }
-
-    /// <summary>A paced tip going out (nowhere without the widget kit).</summary>
-    private static void Release(string text) => GameStateLinks.MessageBox?.ShowTipsOneByOne(text);
+    public static void ShowTipOneByOneDone() => GameStateLinks.MessageBox?.ShowTipOneByOneDone();
 
     // ---- boxes ----
 
@@ -136,9 +111,6 @@ public static class MessageBox
     private sealed class State
     {
         public List<object> loadingList = new();
-        // The run's first paced tip goes out at once, however early it comes.
-        public float preTime = float.NegativeInfinity;
-        public Queue<string>? popQueue;
         public UICamera? lableCamer;
         public UICamera? mainUICamer;
         public Vector3 pos, startPos, endPos;
