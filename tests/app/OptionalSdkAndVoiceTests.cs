@@ -1,5 +1,6 @@
 using Zv.Engine;
 using Zv.Foundation.Event;
+using Zv.Scene.Audio;
 using Zv.TestSupport;
 
 namespace Zv.App.Tests;
@@ -144,6 +145,40 @@ public sealed class OptionalSdkAndVoiceTests : IDisposable
         public void CompleteUpload(int code, string path, string id) => UploadComplete?.Invoke(code, path, id);
 
         public void CompleteDownload(int code, string path, string id) => DownloadComplete?.Invoke(code, path, id);
+
+        public event VoiceFileHandler? RecordComplete { add { } remove { } }
+
+        public event VoiceFileHandler? PlayComplete { add { } remove { } }
+
+        public event VoiceTextHandler? SpeechToTextComplete { add { } remove { } }
+
+        public void CreateDispatcher(string appVersion) { }
+
+        public int Init(string appId, string userId) => 0;
+
+        public void SetTestEnvironment(bool test) { }
+
+        public void ApplyAuthentication(int appId, string userId, string key) { }
+
+        public void SetMaxMessageLength(int ms) { }
+
+        public void SetMicVolume(int volume) { }
+
+        public int StartRecording(string filePath) => 0;
+
+        public void StopRecording() { }
+
+        public uint GetFileDuration(string filePath) => 0;
+
+        public int GetMicLevel() => 0;
+
+        public void PlayRecordedFile(string filePath) { }
+
+        public void StopPlayFile() { }
+
+        public bool IsRoomEntered() => false;
+
+        public void SpeechToText(string fileId, int language) { }
     }
 
     private sealed class RecordingSdk : BaseHomeInterface

@@ -17,12 +17,15 @@ using Zv.Res.Silent;
 using Zv.Res.Ver;
 using Zv.Protocol.Messages;
 using Zv.Scene.Ai;
+
+using Zv.Scene.Audio;
 using Zv.Scene.Cameras;
 using Zv.Scene.Fx;
 using Zv.Scene.Inputs;
 using Zv.Scene.Scene;
 using Zv.Scene.View;
 using Zv.Script;
+using Zv.Script.Services;
 using Zv.Tools.Fps;
 using Zv.UI.Box;
 using Zv.UI.Ctrl;
@@ -123,6 +126,8 @@ public static class ClientStart
         PoolLinks.ResetEffectCount = fx.ResetEffectCount;
         UILinks.SceneEffects = new SceneEffectsLink(fx);
         UILinks.Quality = new QualityOptionsLink();
+        GameLuaInterface.CurrentBgMusic = static () => AudioManager.HasInstance ? AudioManager.Instance.CurrentBgMusicFileName : "";
+        VoiceMgr.GetPermission = static permission => BaseHome.Instance.GetPermission(permission);
         PoolLinks.QualityLevel = static () => GameQualityCtrl.curQualityLevel;
         // The player controller's shown players: re-decided when the quality's count changes, emptied by the store's reset.
         GameQualityCtrl.RefreshShowingPlayer = () => context.Find<PlayerController>()?.RefreshShowingPlayer();

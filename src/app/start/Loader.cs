@@ -242,6 +242,7 @@ public sealed class Loader : Behaviour
         root = null;
         projectRoot = null;
         if (Camera.main is { } main) main.backgroundColor = Color.black;
+        Zv.Scene.Audio.AudioManager.DisposeClass();
         // The quality state is reset, as the restart always did; the shown-player count outlives it.
         var screens = Zv.Scene.Fx.GameQualityCtrl.screenCurCount;
         Zv.Scene.Fx.GameQualityCtrl.Dispose();

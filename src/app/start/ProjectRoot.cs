@@ -17,6 +17,7 @@ using Zv.Net.Handler;
 using Zv.Res.Bundle;
 using Zv.Res.Silent;
 using Zv.Res.UI;
+using Zv.Scene.Audio;
 using Zv.Scene.Inputs;
 using Zv.Scene.Monsters;
 using Zv.Scene.Scene;
@@ -344,6 +345,9 @@ public sealed partial class ProjectRoot : Behaviour
         _ = DupStatusController.Instance;
         _ = DupTriggerController.Instance;
         _ = Zv.Scene.Fight.AttackHelper.Instance;
+
+        _ = AudioManager.Instance;
+        VoiceMgr.Instance.IsUseVUQ(InitConfig.Instance?.IsVUQ() ?? true);
         _ = StoryController.Instance;
         _ = UILayer.Instance;
         serverHandler = ServerHandler.Instance;

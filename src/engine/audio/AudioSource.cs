@@ -41,6 +41,15 @@ public sealed class AudioSource : Behaviour
 
     public float pitch { get; set; } = 1f;
 
+    /// <summary>Kept for callers that set it; the mixer plays every source alike.</summary>
+    public int priority { get; set; } = 128;
+
+    /// <summary>Kept for callers that set it (-1 left .. 1 right); the mixer plays every source centred.</summary>
+    public float panStereo { get; set; }
+
+    /// <summary>Kept for callers that set it (0 flat .. 1 positioned); every source is heard flat.</summary>
+    public float spatialBlend { get; set; }
+
     public bool isPlaying
     {
         get

@@ -8,12 +8,15 @@ namespace Zv.UI.Box;
 /// <summary>The controller of one OK/Cancel box on the window stack; a box whose panel cannot be loaded throws, and the stack logs it.</summary>
 public sealed class MessageBoxCtrl : IUIController
 {
-    private readonly MessageBoxWindow _win;
+    private readonly UIBase _win;
     private Action<IUIController>? _onHide;
 
     public MessageBoxCtrl(string dlgName, string text, string title, MessageBoxEvent? ok, MessageBoxEvent? cancel)
+        : this(new MessageBoxWindow(dlgName, text, title, ok, cancel)) { }
+
+    public MessageBoxCtrl(UIBase window)
     {
-        _win = new MessageBoxWindow(dlgName, text, title, ok, cancel);
+        _win = window;
         _win.OnHideCallback = () => _onHide?.Invoke(this);
     }
 
@@ -30,7 +33,7 @@ public sealed class MessageBoxCtrl : IUIController
     public void Show(ShowDialogData data)
     {
         _win.showData = data;
-        if (!_win.Show(sortOrder)) throw new InvalidOperationException("message box could not be shown: " + MessageBoxWindow.Panel);
+        if (!_win.Show(sortOrder)) throw new InvalidOperationException("message box could not be shown: " + _win.getUIName());
     }
 
     public void Hide() => _win.Hide();

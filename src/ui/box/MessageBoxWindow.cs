@@ -6,8 +6,8 @@ namespace Zv.UI.Box;
 
 /// <summary>
 /// The OK/Cancel box: the panel "common/MessageBox" with the labels "Title" and "Info" and the buttons "OK" and
-/// "Cancel". A button runs its callback once (a failing callback is the bus's to log, the box closes all the same)
-/// and closes the box; a button the panel lacks is simply not there to press.
+/// "Cancel" (hidden for a box with OK alone). A button runs its callback once (a failing callback is the bus's to
+/// log, the box closes all the same) and closes the box; a button the panel lacks is simply not there to press.
 /// </summary>
 public sealed class MessageBoxWindow : UIBase
 {
@@ -17,9 +17,13 @@ public sealed class MessageBoxWindow : UIBase
     private readonly string _title;
     private MessageBoxEvent? _ok;
     private MessageBoxEvent? _cancel;
+    private readonly bool _twoButtons;
+    private readonly int _fontSize;
 
-    public MessageBoxWindow(string name, string text, string title, MessageBoxEvent? ok, MessageBoxEvent? cancel)
+    public MessageBoxWindow(string name, string text, string title, MessageBoxEvent? ok, MessageBoxEvent? cancel, bool twoButtons = true, int fontSize = 0)
     {
+        _twoButtons = twoButtons;
+        _fontSize = fontSize;
         _text = text;
         _title = title;
         _ok = ok;
@@ -31,7 +35,12 @@ public sealed class MessageBoxWindow : UIBase
     {
         if (NowUIPanel is not { } panel) return;
         if (panel.transform.Find("Title")?.gameObject.GetComponent<UILabel>() is { } title) title.text = _title;
-        if (panel.transform.Find("Info")?.gameObject.GetComponent<UILabel>() is { } info) info.text = _text;
+        if (panel.transform.Find("Info")?.gameObject.GetComponent<UILabel>() is { } info)
+        {
+            info.text = _text;
+            if (_fontSize > 0) info.fontSize = _fontSize;
+        }
+        panel.transform.Find("Cancel")?.gameObject.SetActive(_twoButtons);
         Wire("OK", () => Press(ref _ok));
         Wire("Cancel", () => Press(ref _cancel));
     }

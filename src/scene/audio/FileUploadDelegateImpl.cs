@@ -1,4 +1,4 @@
-namespace Zv.App;
+namespace Zv.Scene.Audio;
 
 /// <summary>
 /// One upload of a recorded voice file: registered on the service's upload completion from its creation until its

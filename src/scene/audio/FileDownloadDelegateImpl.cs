@@ -1,4 +1,4 @@
-namespace Zv.App;
+namespace Zv.Scene.Audio;
 
 /// <summary>
 /// One download of a voice file by id into a local path: registered on the service's download completion from its

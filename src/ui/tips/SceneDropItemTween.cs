@@ -1,0 +1,57 @@
+using System.Numerics;
+using Zv.Engine;
+using Zv.Engine.UI;
+using Zv.Foundation.Timing;
+using Zv.UI.Util;
+
+namespace Zv.UI.Tips;
+
+/// <summary>
+/// A dropped item's name label on the canvas, following the item after all movement (off screen at (10000, 10000)
+/// without the item, the main camera, an enabled camera or the canvas scaler), and the item's straight flight between
+/// two world points over a time on the server clock, ending with its callback.
+/// </summary>
+public sealed class SceneDropItemTween : Behaviour
+{
+    public RectTransform? NameUI;
+    public Vector3 NameOffest;
+    public Transform? TargetModel;
+
+    private Vector3 startWorldPos, endWorldPos;
+    private float flyAllTime;
+    private Action? endFunc;
+    private bool isFly;
+    private double flyTimeCount;
+    private double currectStageTime;
+
+    public void StartFly(Vector3 startWorldPos, Vector3 endWorldPos, float flyAllTime, Action? endFunc)
+    {
+        this.startWorldPos = startWorldPos;
+        this.endWorldPos = endWorldPos;
+        this.flyAllTime = flyAllTime;
+        this.endFunc = endFunc;
+        flyTimeCount = TimeCtrl.Instance.GetNowTime();
+        isFly = true;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (NameUI != null)
+        {
+            var main = Camera.main;
+            var scaler = CVUCSUtil.GetCanvasScaler();
+            NameUI.anchoredPosition = TargetModel == null || main == null || !main.enabled || scaler == null
+                ? SceneHeadUICanvas.FarPos
+                : CVUCSUtil.WorldPossToCvuPosByCam(main, TargetModel.position + NameOffest, scaler);
+        }
+        if (!isFly || TargetModel == null) return;
+        currectStageTime = TimeCtrl.Instance.GetNowTime() - flyTimeCount;
+        if (currectStageTime < flyAllTime)
+        {
+            TargetModel.position = Vector3.Lerp(startWorldPos, endWorldPos, (float)(currectStageTime / flyAllTime));
+            return;
+        }
+        isFly = false;
+        endFunc?.Invoke();
+    }
+}
