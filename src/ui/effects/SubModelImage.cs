@@ -64,8 +64,7 @@ public sealed class SubModelImage : IEffectContainer
             items.Remove(old);
             Release(old);
         }
-        int cut = prefab.LastIndexOf('/');
-        var model = cut > 0 ? prefab[(cut + 1)..] : prefab;
+        var model = ModelName(prefab);
         var item = new EffectItem
         {
             orig = orig,
@@ -84,6 +83,13 @@ public sealed class SubModelImage : IEffectContainer
         items.Add(item);
         ModelManager.GetInst().LoadModel(prefab, model, _onArrive, [item]);
         return item.id;
+    }
+
+    /// <summary>The text after the last "/" of the path; the whole path when it has no "/" after its first character.</summary>
+    internal static string ModelName(string prefab)
+    {
+        int cut = prefab.LastIndexOf('/');
+        return cut > 0 ? prefab[(cut + 1)..] : prefab;
     }
 
     public EffectItem? getExists(GameObject target)

@@ -68,7 +68,8 @@ public sealed class UIFxObject : Behaviour
         if (go is null) return;
         if (isDispose || IsDestroyed)
         {
-            GameObjectUtil.DisposeGameObject(go);
+            if (go.GetComponent<ScenePoolObject>() is { } pooled) pooled.Dispose();
+            else Destroy(go);
             return;
         }
         go.transform.SetParent(transform, false);
