@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zv.Engine;
 using Zv.Engine.UI;
+using Zv.Engine.Widgets;
 using Zv.TestSupport;
 using Zv.UI.Components;
 using Zv.UI.Effects;
@@ -11,7 +12,7 @@ namespace Zv.UI.Tests.Effects;
 /// <summary>
 /// Models and effects in and over windows drawn in a real window (a screen canvas, one unit a pixel; the checks read
 /// pixels from the top left): a model in a window's image with an extra model over an element of it, an effect kept
-/// beside a widget as its window moves, a greyed widget.
+/// beside a widget as its window moves, a greyed widget, a grey icon texture of the widget kit.
 /// </summary>
 [Collection(WindowTests.Collection)]
 public sealed class WindowEffectPixelTests
@@ -132,5 +133,38 @@ public sealed class WindowEffectPixelTests
         gray.SetGray(false);
         window.Frames(1);
         Pixel(window.CaptureFrame(), 150, 150, Yellow, "its own colour again");
+    }
+
+    [SkippableFact]
+    public void An_icon_texture_draws_its_texture_grey_beside_the_same_texture_plain()
+    {
+        WindowTests.SkipUnlessDisplay();
+        EngineLog.EchoToConsole = false;
+        using var window = WindowTests.Open(Width, Height);
+        using var w = new UIWorld(scripts: false, window: window);
+        w.Loader();
+        // The widget root: one unit a pixel, the origin at the screen's centre.
+        w.Root.manualHeight = Height;
+        w.Root.gameObject.AddComponent<UIPanel>();
+        var uiCam = new GameObject("UICamera");
+        uiCam.transform.SetParent(w.Root.transform, false);
+        uiCam.AddComponent<UICamera>();
+        Cam("cam", new Vector3(0, 0, -10), 1, 0);
+        var texture = Texture2D.Create(8, 8, Yellow);
+        UITexture Add<T>(string name, float x) where T : UITexture, new()
+        {
+            var go = new GameObject(name);
+            go.transform.SetParent(w.Root.transform, false);
+            go.transform.localPosition = new Vector3(x, 0, 0);
+            var t = go.AddComponent<T>();
+            (t.mainTexture, t.width, t.height) = (texture, 80, 80);
+            return t;
+        }
+        Add<IconTexture>("grey", -60);
+        Add<UITexture>("plain", 60);
+        window.Frames(3);
+        var shot = window.CaptureFrame();
+        Pixel(shot, 140, 150, new Color(226, 226, 226), "the icon");
+        Pixel(shot, 260, 150, Yellow, "the plain texture");
     }
 }
