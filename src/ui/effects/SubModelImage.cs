@@ -24,18 +24,9 @@ public sealed class SubModelImage : IEffectContainer
         DELETED = 2,
     }
 
-    public sealed class EffectItem
+    public sealed class EffectItem : FollowedItem
     {
-        public string prefab = "";
-        public Vector3 offset;
-        public Vector3 scale = Vector3.One;
-        public Quaternion rot = Quaternion.Identity;
-        public UIEffectFollow? obj;
         public EffectStatus status;
-        public GameObject? target;
-        public bool show;
-        public uint id;
-        public LuaFunction? onload;
         public Camera? dest;
         public Vector3 orig;
     }
@@ -107,7 +98,7 @@ public sealed class SubModelImage : IEffectContainer
 
     public void RemoveByInstanceId(int instanceId)
     {
-        var i = items.FindIndex(x => x.obj is { IsDestroyed: false } f && f.gameObject.GetInstanceID() == instanceId);
+        var i = FollowedItem.IndexOn(items, instanceId);
         if (i < 0) return;
         var item = items[i];
         items.RemoveAt(i);
@@ -116,10 +107,7 @@ public sealed class SubModelImage : IEffectContainer
 
     private static void Release(EffectItem item)
     {
-        if (item.obj is { IsDestroyed: false } f) GameObjectUtil.DisposeGameObject(f.gameObject);
-        item.obj = null;
-        item.onload?.Dispose();
-        item.onload = null;
+        item.GiveBack();
         item.status = EffectStatus.DELETED;
     }
 
@@ -130,16 +118,11 @@ public sealed class SubModelImage : IEffectContainer
         if (item.target.IsNullOrDestroyed() || go is null || item.status == EffectStatus.DELETED)
         {
             items.Remove(item);
-            item.onload?.Dispose();
-            item.onload = null;
-            GameObjectUtil.DisposeGameObject(go);
+            item.Discard(go);
             return;
         }
         item.status = EffectStatus.NORMAL;
-        GameObjectUtil.ChangeObjLayer(go.transform, layer);
-        go.transform.SetParent(trans.IsDestroyed ? null : trans, false);
-        go.transform.localRotation = item.rot;
-        go.transform.localScale = item.scale;
+        item.Place(go, layer, trans.IsDestroyed ? null : trans);
         var follow = (UIEffectFollow)GameObjectUtil.GetOrAddComponent(typeof(UIEffectFollow), go, true);
         follow.target = item.target!.transform;
         follow.offset = item.offset;

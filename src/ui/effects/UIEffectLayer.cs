@@ -23,18 +23,9 @@ public sealed class UIEffectLayer : Behaviour, IEffectContainer
         DELETED = 2,
     }
 
-    public sealed class EffectItem
+    public sealed class EffectItem : FollowedItem
     {
-        public string prefab = "";
-        public Vector3 offset;
-        public Vector3 scale = Vector3.One;
-        public Quaternion rot = Quaternion.Identity;
-        public UIEffectFollow? obj;
         public EffectStatus status;
-        public GameObject? target;
-        public bool show;
-        public uint id;
-        public LuaFunction? onload;
     }
 
     public readonly List<EffectItem> items = new();
@@ -130,7 +121,7 @@ public sealed class UIEffectLayer : Behaviour, IEffectContainer
 
     public void RemoveByInstanceId(int instanceId)
     {
-        var i = items.FindIndex(x => x.obj is { IsDestroyed: false } f && f.gameObject.GetInstanceID() == instanceId);
+        var i = FollowedItem.IndexOn(items, instanceId);
         if (i >= 0) Drop(i);
     }
 
@@ -154,9 +145,7 @@ public sealed class UIEffectLayer : Behaviour, IEffectContainer
     {
         var item = items[index];
         items.RemoveAt(index);
-        if (item.obj is { IsDestroyed: false } f) GameObjectUtil.DisposeGameObject(f.gameObject);
-        item.onload?.Dispose();
-        item.onload = null;
+        item.GiveBack();
     }
 
     private void OnArrive(object? obj, object?[]? param)
@@ -166,17 +155,11 @@ public sealed class UIEffectLayer : Behaviour, IEffectContainer
         if (item.target.IsNullOrDestroyed() || go is null || item.status == EffectStatus.DELETED)
         {
             items.Remove(item);
-            item.onload?.Dispose();
-            item.onload = null;
-            // Not placed: the instance goes back rather than standing at the top of the scene.
-            GameObjectUtil.DisposeGameObject(go);
+            item.Discard(go);
             return;
         }
         item.status = EffectStatus.NORMAL;
-        GameObjectUtil.ChangeObjLayer(go.transform, layer);
-        go.transform.SetParent(trans, false);
-        go.transform.localRotation = item.rot;
-        go.transform.localScale = item.scale;
+        item.Place(go, layer, trans);
         var follow = go.AddComponent<UIEffectFollow>();
         follow.target = item.target!.transform;
         follow.offset = item.offset;
