@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zv.Engine;
+using Zv.Foundation;
 using Zv.Foundation.Binding;
 using Zv.Res.Bundle;
 using Zv.Res.Model;
@@ -56,8 +57,8 @@ public sealed class UIEffectLayer : Behaviour, IEffectContainer
 
     protected override void OnDestroy()
     {
-        var s = WindowEffectState.Current;
-        if (ReferenceEquals(s.Layer, this)) s.Layer = null;
+        // Find, not make: a layer destroyed as its client goes down leaves no state behind.
+        if (ClientContext.Current.Find<WindowEffectState>() is { } s && ReferenceEquals(s.Layer, this)) s.Layer = null;
     }
 
     public uint Add(string prefab, GameObject target, Vector3 offset, Vector3 scale, Quaternion rot, LuaFunction? onload)

@@ -149,7 +149,7 @@ public sealed class ModelImage : Behaviour
         ModelImageManager.instance.remove(this);
     }
 
-    // Steps 2 and 3 of a show: the root (once), then the camera fitted to the picture.
+    // Every show and stub needs the root (made once) and the camera fitted to the picture.
     private bool EnsureRoot()
     {
         if (mr is not null) return FitCamera();
