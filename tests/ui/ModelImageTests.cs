@@ -1,7 +1,6 @@
 using System.Numerics;
 using Zv.Engine;
 using Zv.Engine.UI;
-using Zv.Res.Model;
 using Zv.UI.Components;
 using Zv.UI.Ext;
 
@@ -38,17 +37,9 @@ public sealed class ModelImageTests : IDisposable
         return image;
     }
 
-    /// <summary>Makes the model at <paramref name="path"/> ready at once (its template in the model pool).</summary>
-    private static void Ready(string path) => ModelManager.GetInst().pool.AddPrefab(path, new GameObject(path + "-template"));
+    private static void Ready(string path) => ModelArrivals.Ready(path);
 
-    /// <summary>Delivers a model the manager is still waiting for.</summary>
-    private static GameObject Arrive(string path)
-    {
-        var model = new GameObject(path);
-        foreach (var item in ModelManager.GetInst().pendingLoad[path]) item.loadOverCallback(model, item.param);
-        ModelManager.GetInst().pendingLoad.Remove(path);
-        return model;
-    }
+    private static GameObject Arrive(string path) => ModelArrivals.Arrive(path);
 
     [Fact]
     public void Showing_the_shown_model_again_only_places_it_again()

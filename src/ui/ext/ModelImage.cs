@@ -7,6 +7,7 @@ using Zv.Res.Bundle;
 using Zv.Res.Model;
 using Zv.Script.Lua;
 using Zv.UI.Components;
+using Zv.UI.Effects;
 
 namespace Zv.UI.Ext;
 
@@ -28,6 +29,9 @@ public sealed class ModelImage : Behaviour
     public readonly List<GameObject> modelList = new();
     public bool reuse;
     public Animator? animator;
+
+    /// <summary>The extra models shown over the picture (<see cref="ShowSub"/>); null until the first.</summary>
+    public SubModelImage? subImg;
 
     private string? _request;
     private Transform? _target;
@@ -69,12 +73,6 @@ public sealed class ModelImage : Behaviour
         _scale = modelScale;
         _rot = rotation;
         if (!EnsureRoot()) return;
-        var rect = RectTransform.Of(gameObject).rect;
-        if (_origRttSize > 0 && mr!.camera is { } cam)
-        {
-            cam.orthographic = true;
-            cam.orthographicSize = _origOrthoSize * rect.height / _origRttSize / _cameraScale;
-        }
         if (path == _request && !reuse)
         {
             Place();
@@ -84,6 +82,29 @@ public sealed class ModelImage : Behaviour
         _request = path;
         if (string.IsNullOrEmpty(path)) return;
         ModelManager.GetInst().LoadModel(path, _onLoad, [path]);
+    }
+
+    /// <summary>Makes sure the root exists, then starts a fresh set of extra models (the previous one is cleared).</summary>
+    public void CreateStub()
+    {
+        if (!EnsureRoot()) return;
+        subImg?.Clear();
+        var rect = RectTransform.Of(gameObject);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        subImg = new SubModelImage(mr!.cont ?? mr.transform, mr.gameObject.layer, corners[0], rect);
+    }
+
+    /// <summary>
+    /// Shows the model at <paramref name="path"/> in the root's container, drawn by the root's camera and kept over the
+    /// window element <paramref name="target"/> (its place in this picture plus <paramref name="offset"/>);
+    /// <paramref name="callback"/> gets the target once the model is in place. Nothing without a root.
+    /// </summary>
+    public void ShowSub(string path, GameObject target, Vector3 offset, Vector3 subScale, Quaternion rotation, LuaFunction? callback)
+    {
+        if (subImg is null) CreateStub();
+        if (subImg is null || mr is null || mr.IsDestroyed) return;
+        subImg.Add(path, target, mr.camera, offset, subScale, rotation, callback);
     }
 
     public void SetCamera(Vector3 position, Quaternion rotation)
@@ -121,11 +142,17 @@ public sealed class ModelImage : Behaviour
         _target = null;
     }
 
-    protected override void OnDestroy() => ModelImageManager.instance.remove(this);
+    protected override void OnDestroy()
+    {
+        // The extra models go back to their pool and their callbacks are released before the root is destroyed.
+        subImg?.Clear();
+        ModelImageManager.instance.remove(this);
+    }
 
+    // Every show and stub needs the root (made once) and the camera fitted to the picture.
     private bool EnsureRoot()
     {
-        if (mr is not null) return true;
+        if (mr is not null) return FitCamera();
         mr = ModelImageManager.instance.add(this);
         if (mr is null) return false;
         var rect = RectTransform.Of(gameObject).rect;
@@ -133,6 +160,17 @@ public sealed class ModelImage : Behaviour
         mr.height = (int)rect.height;
         if (GetComponent<RawImage>() is { } raw) mr.SetTexture(raw);
         if (mr.camera is { } cam) _origOrthoSize = cam.orthographicSize;
+        return FitCamera();
+    }
+
+    // An effect authored for a picture _origRttSize high keeps its proportion on screen.
+    private bool FitCamera()
+    {
+        if (_origRttSize > 0 && mr!.camera is { } cam)
+        {
+            cam.orthographic = true;
+            cam.orthographicSize = _origOrthoSize * RectTransform.Of(gameObject).rect.height / _origRttSize / _cameraScale;
+        }
         return true;
     }
 

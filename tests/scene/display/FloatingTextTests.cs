@@ -154,7 +154,7 @@ public sealed class FloatingTextTests : IDisposable
     [Fact]
     public void The_skill_controller_floats_nothing_without_a_player_and_follows_other_roles_only()
     {
-        var c = new SkillController();
+        var c = SkillController.Instance;
         c.OnShowPop("x", Vector3.Zero, 20, true); // no player: nothing, no store read
         var rec = new RecordingPlayer();
         c.PopTextPlayer = rec;
