@@ -55,7 +55,9 @@ public sealed class EffectWindowTests
 
         a.transform.position = new Vector3(-4, 3, 0);
         b.transform.position = new Vector3(4, 3, 0);
-        for (var i = 0; i < 60 && line.GetPosition(0).Y < 3; i++) w.Frames(1); // the line reads its targets ten times a second
+        // The line reads its targets ten times a second of the window's real clock: frames until it has.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (line.GetPosition(0).Y < 3 && waited.ElapsedMilliseconds < 3000) w.Frames(1);
         w.Frames(1);
         var shot = w.CaptureFrame();
         Pixel(shot, cam, new Vector3(0, 3, 0), Color.red, "the line where the views now stand");
