@@ -12,7 +12,7 @@ namespace Zv.Tools.Content;
 /// "colour" "#rrggbb") and clips ("name", "length" in seconds, and per bone a list of keys [time, [x, y, z]]: Euler
 /// degrees under "rotate", offsets under "move"). Sources are written in the engine's left-handed space (x right,
 /// y up, z forward); the file is glTF's right-handed one, so x is mirrored here and mirrored back by the decoder.
-/// A source that names an unknown bone, a parent after its child, a key out of its clip or a clip of no length is
+/// A source without bones or boxes, one that names an unknown bone, a parent after its child, a key out of its clip or a clip of no length is
 /// refused with <see cref="InvalidDataException"/>.
 /// </summary>
 public static class ModelMaker
@@ -59,6 +59,7 @@ public static class ModelMaker
         var nodes = new Dictionary<string, Node>(StringComparer.Ordinal);
         var bindPos = new Dictionary<string, Vector3>(StringComparer.Ordinal);
         if (source.bones.Count == 0) throw new InvalidDataException(label + ": a model needs at least one bone");
+        if (source.boxes.Count == 0) throw new InvalidDataException(label + ": a model needs at least one box");
         foreach (var b in source.bones)
         {
             if (b.name.Length == 0 || nodes.ContainsKey(b.name)) throw new InvalidDataException($"{label}: bone '{b.name}' is unnamed or repeated");
