@@ -13,13 +13,14 @@ public sealed class ContentBuildTests
     private static readonly string Content = Path.Combine(SampleContent.RepoFolder(), "content");
 
     [Fact]
-    public void The_map_picture_becomes_the_grid_the_path_finder_walks_and_the_grid_the_server_walks()
+    public void The_map_picture_becomes_the_grid_the_path_finder_walks_centred_on_the_world_and_the_grid_the_server_walks()
     {
         var picture = File.ReadAllText(Path.Combine(Content, "maps", "m101.txt"));
         var rows = WalkGridMaker.ReadRows(picture, "m101");
         var finder = new AStarPathFinder();
         Assert.True(finder.fillData(new ByteArray(WalkGridMaker.Build(rows))));
         Assert.Equal((rows[0].Length, rows.Length), (finder.mapWidth, finder.mapHeight));
+        Assert.Equal((-rows[0].Length / 4f, rows.Length / 4f), (finder.origin_x, finder.origin_z));
         for (var y = 0; y < rows.Length; y++)
             for (var x = 0; x < rows[y].Length; x++)
                 Assert.True(finder.canWalk(x, y, AStarPathFinder.DYNAMIC_STOP_LEVEL) == (rows[y][x] == '.'), $"cell ({x}, {y}) '{rows[y][x]}'");

@@ -111,8 +111,8 @@ public static class ModelMaker
     }
 
     /// <summary>
-    /// The map's ground: a height field over the walk grid's cells (half a world unit each, x from 0 rightwards, z
-    /// from 0 downwards the picture), walls raised by <paramref name="wallHeight"/>, water lowered, each cell coloured
+    /// The map's ground: a height field over the walk grid's cells (half a world unit each, from the grid's origin x
+    /// rightwards and z downwards the picture), walls raised by <paramref name="wallHeight"/>, water lowered, each cell coloured
     /// by its kind with a little variation so the ground reads as ground.
     /// </summary>
     public static byte[] BuildTerrain(IReadOnlyList<string> rows, float wallHeight, string grass, string wall, string water)
@@ -121,6 +121,7 @@ public static class ModelMaker
         var scene = model.UseScene("scene");
         var mesh = new MeshData();
         Vector4 g = Colour(grass, "terrain"), w = Colour(wall, "terrain"), q = Colour(water, "terrain");
+        var (ox, oz) = WalkGridMaker.Origin(rows);
         for (var y = 0; y < rows.Count; y++)
         {
             for (var x = 0; x < rows[y].Length; x++)
@@ -128,7 +129,7 @@ public static class ModelMaker
                 var cell = rows[y][x];
                 var shade = 0.92f + 0.08f * (((x * 7 + y * 13) % 5) / 4f);
                 var (h, c) = cell switch { '#' => (wallHeight, w), '~' => (-0.15f, q), _ => (0f, g) };
-                var centre = new Vector3(x * 0.5f + 0.25f, h / 2f, -y * 0.5f - 0.25f);
+                var centre = new Vector3(ox + x * 0.5f + 0.25f, h / 2f, oz - y * 0.5f - 0.25f);
                 var colour = new Vector4(c.X * shade, c.Y * shade, c.Z * shade, 1);
                 if (cell == '#') mesh.AddBox(centre, new Vector3(0.5f, wallHeight, 0.5f), colour, 0);
                 else mesh.AddQuad(new Vector3(centre.X, h, centre.Z), new Vector2(0.5f, 0.5f), colour);
