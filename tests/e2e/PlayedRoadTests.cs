@@ -103,6 +103,12 @@ public sealed class PlayedRoadTests : IDisposable
         h.Pump(() => scene.mapResLoaded && scene.pathDataLoaded && store.dataInited);
         Assert.Equal((world.Map.Width, world.Map.Height), (scene.pathFinder.mapWidth, scene.pathFinder.mapHeight));
         Assert.NotNull(GameObject.Find("terrain")?.GetComponent<ModelRenderer>()?.model);
+        // The NPC table rows the world's entities made carry their models and the NPC's words.
+        foreach (var e in world.Entities.Where(e => e.Model.Length > 0))
+        {
+            var row = Zv.Config.Store.ConfigAsset2.Instance.GetById<Zv.Config.Tables.NpcConfig>((int)e.NpcId);
+            Assert.Equal((e.Model, e.Talk), (row?.modelId, row?.talk ?? ""));
+        }
         h.Pump(() => Panel("UIMainView") != null && Text(Panel("UIMainView")!, "head/level").Length > 0);
         Assert.Null(Panel(LoginPanel));
         Assert.Null(Panel(ServicePanel));
