@@ -61,7 +61,10 @@ PY
 fi
 log="$dev/devserver.log"
 : > "$log"
+# The sample content (content/, built with the server into its sample/ folder): its world, windows, map and models.
+sample=src/tools/devserver/bin/Release/net10.0/sample
 dotnet src/tools/devserver/bin/Release/net10.0/zv-devserver.dll --package "$dev/package" \
+  --world "$sample/world.json" --content "$sample" \
   --parent $$ >"$log" 2>&1 </dev/null &
 devserver=$!
 trap 'kill "$devserver" 2>/dev/null || true; wait "$devserver" 2>/dev/null || true' EXIT

@@ -15,7 +15,8 @@ namespace Zv.DevServer.Peers.Server;
 /// and the rows of "data/tables.json". The newer one (version <see cref="Version"/>), which the content server delivers, adds the
 /// start scripts ("lua/**.lua", scrambled as the client reads them), the word filter's dictionary
 /// ("data/essword.txt", one word a line, as the filter's dictionary file) and the configuration fragment "data/world.db" with the map, NPC, item and skill
-/// rows the world names (merged into the database by the update). A folder that is missing is skipped; a
+/// rows the world names (merged into the database by the update). The map's scene and walk grid come from the "res"
+/// sources when they hold both ("scene/" and "map/" + resId + ".orrin"), else from the world. A folder that is missing is skipped; a
 /// malformed "tables.json" is refused with the reason.
 /// </summary>
 public static class DevContent
@@ -39,7 +40,8 @@ public static class DevContent
             foreach (var (table, cells) in rows) b.Row(table, cells);
             b.AllTables();
         });
-        var mapBundles = MapBundles(world.Map);
+        // Content that brings the map's own scene and walk grid keeps them; the world's stand-ins are for content without.
+        var mapBundles = ProvidesMap(bundleSources, world.Map) ? [] : MapBundles(world.Map);
         foreach (var tree in new[] { packaged, delivered })
         {
             tree.AddData("data/data.db", db);
@@ -59,6 +61,14 @@ public static class DevContent
         if (File.Exists(words)) delivered.AddData("data/essword.dat", EsswordFile.Build(File.ReadAllLines(words).Select(l => l.Trim()).Where(l => l.Length > 0)));
         delivered.AddFragment(WorldFragment, b => FillWorld(b, world));
         return (packaged, delivered);
+    }
+
+    private static bool ProvidesMap(IEnumerable<(string Repository, string Folder)> bundleSources, DevMap map)
+    {
+        var id = map.ResId.ToLowerInvariant();
+        return bundleSources.Any(s => s.Repository == "res"
+            && Directory.Exists(Path.Combine(s.Folder, "scene", id + ".orrin"))
+            && Directory.Exists(Path.Combine(s.Folder, "map", id + ".orrin")));
     }
 
     private static void AddBundles(ContentTree tree, IEnumerable<(string Repository, string Folder)> bundleSources)
@@ -140,7 +150,12 @@ public static class DevContent
         b.Row("MapConfig", ("mapid", (long)world.Map.Id), ("name", world.Map.Name), ("mapResId", world.Map.ResId), ("mapTileId", world.Map.ResId));
         // NPC table type: 2 an NPC, 1 a monster (the map screen keeps both in the store).
         foreach (var e in world.Entities.DistinctBy(e => e.NpcId))
-            b.Row("NpcConfig", ("id", (long)e.NpcId), ("name", e.Name), ("type", e.Kind == DevEntity.Npc ? 2L : 1L));
+        {
+            (string, object?)[] cells = [("id", (long)e.NpcId), ("name", e.Name), ("type", e.Kind == DevEntity.Npc ? 2L : 1L)];
+            if (e.Model.Length > 0) cells = [.. cells, ("modelId", e.Model)];
+            if (e.Talk.Length > 0) cells = [.. cells, ("talk", e.Talk)];
+            b.Row("NpcConfig", cells);
+        }
         var items = world.Player.Items.Concat(world.Entities.Where(e => e.Drop != null).Select(e => e.Drop!));
         foreach (var item in items.DistinctBy(i => i.BaseId)) b.Row("ItemConfig", ("id", (long)item.BaseId), ("name", item.Name));
         foreach (var skill in world.Player.Skills) b.Row("SkillConfig", ("skillid", (long)skill.Id), ("name", skill.Name));

@@ -118,7 +118,8 @@ public sealed class DevSkill
 /// <summary>
 /// An NPC ("npc": stands and talks) or a monster ("monster": can be attacked, dies and drops): its temporary id on
 /// the map, its kind's id in the NPC table, name, cell, level, hit points, and for a monster the cells it walks
-/// between and what it drops.
+/// between and what it drops. Optional: the model its NPC table row names (a bundle name under "model/") and, for
+/// an NPC, the words its talk window shows.
 /// </summary>
 public sealed class DevEntity
 {
@@ -135,4 +136,6 @@ public sealed class DevEntity
     public uint Hp { get; set; } = 100;
     public List<int[]> Patrol { get; set; } = [];
     public DevItem? Drop { get; set; }
+    public string Model { get; set; } = "";
+    public string Talk { get; set; } = "";
 }

@@ -1,0 +1,13 @@
+-- The sample content's start script: the modules every window uses, the message lists and the configuration
+-- database. The start-up runs this module, then LuaGameStart.InitLua, ConfigAsset.Open and UIController.Init.
+require "common/Ui"
+require "net/CmdHandler"
+require "data/ConfigAsset"
+require "model/serviceData"
+require "model/PlayerModel"
+
+LuaGameStart = {}
+
+function LuaGameStart.InitLua()
+  LuaFramework.LuaUtil.Log("sample scripts started")
+end

@@ -1,0 +1,63 @@
+-- Small helpers over the bound widget classes: children by path, texts, widths, taps, shown or hidden.
+Ui = {}
+
+local CVUCSUtil = zv.util.CVUCSUtil
+local LuaUtil = LuaFramework.LuaUtil
+
+-- The child object at a path under a window's panel ("head/name"), or nil.
+function Ui.Child(root, path)
+  if root == nil then return nil end
+  return LuaUtil.Child(root, path)
+end
+
+-- A widget component of the child (the component asked for by its widget kit name, "UILabel", "UITexture").
+function Ui.Widget(root, path, kind)
+  local go = Ui.Child(root, path)
+  if go == nil then return nil end
+  return CVUCSUtil.AddComponentEngine("Widgets." .. kind, go)
+end
+
+function Ui.SetText(root, path, text)
+  local label = Ui.Widget(root, path, "UILabel")
+  if label ~= nil then label.text = text or "" end
+end
+
+function Ui.GetText(root, path)
+  local label = Ui.Widget(root, path, "UILabel")
+  if label == nil then return nil end
+  return label.text
+end
+
+-- A bar's fill: the widget's width as the share of its full width.
+function Ui.SetFill(root, path, full, value, max)
+  local bar = Ui.Widget(root, path, "UITexture")
+  if bar == nil then return end
+  local share = 0
+  if max ~= nil and max > 0 then share = math.max(0, math.min(1, value / max)) end
+  bar.width = math.max(1, math.floor(full * share + 0.5))
+end
+
+function Ui.Show(root, path, show)
+  local go = Ui.Child(root, path)
+  if go ~= nil then go:SetActive(show) end
+end
+
+-- A tap on the child calls fn(child).
+function Ui.OnClick(root, path, fn)
+  local go = Ui.Child(root, path)
+  if go == nil then return end
+  Zv.Engine.Widgets.UIEventListener.Get(go).onClick = fn
+end
+
+-- The window's own panel: every window ctrl keeps its controller from the window manager.
+function Ui.Panel(ctrl)
+  if ctrl == nil or ctrl.win == nil then return nil end
+  return ctrl.win:GetNowPanel()
+end
+
+-- The whole-screen blocker of a window that must let taps through to the map (the main view).
+function Ui.LetTapsThrough(panel)
+  if panel == nil then return end
+  local box = CVUCSUtil.AddComponentEngine("BoxCollider", panel)
+  if box ~= nil then box.enabled = false end
+end

@@ -1,0 +1,78 @@
+-- The main view of the map: the head (name, level, hit and magic point bars), the map's name, the skill buttons
+-- with their cooldown masks, the bag button with its red point for a new item, and the last chat line. It lets
+-- taps through to the map and registers itself as the stack's main view.
+UIMainViewCtrl = { cooldowns = {} }
+
+local HP_WIDTH, MP_WIDTH = 230, 230
+local COOLDOWN_MS = 1500
+
+function UIMainViewCtrl.GetPanelName() return "UIMainView", "main/MainPanel" end
+
+local function panel() return UIController.Panel("UIMainView") end
+
+local function refresh(what)
+  local p = panel()
+  if p == nil then return end
+  local m = PlayerModel
+  Ui.SetText(p, "head/name", m.name)
+  Ui.SetText(p, "head/level", "Lv." .. tostring(m.level))
+  Ui.SetFill(p, "head/hp", HP_WIDTH, m.hp, m.maxhp)
+  Ui.SetFill(p, "head/mp", MP_WIDTH, m.mp, m.maxmp)
+  Ui.SetText(p, "head/hpText", tostring(m.hp) .. "/" .. tostring(m.maxhp))
+  Ui.SetText(p, "map/mapName", m.mapName)
+  Ui.SetText(p, "chat/line", m.chat)
+  Ui.Show(p, "bagPoint", m.newItem == true)
+  for i = 1, 3 do
+    local skill = m.skills[i]
+    Ui.Show(p, "skills/skill" .. i, skill ~= nil or i == 1)
+    Ui.SetText(p, "skills/skill" .. i .. "/name", skill and skill.name or "攻击")
+  end
+end
+
+-- A skill button: the skill goes to the client ("skill.use.skill" [skill id]) and its mask covers the button
+-- until the cooldown is over.
+local function press(i)
+  local now = LuaFramework.LuaUtil.GetTime()
+  if (UIMainViewCtrl.cooldowns[i] or 0) > now then return end
+  local skill = PlayerModel.skills[i]
+  if skill ~= nil then EventDispatcher.DispatchEvent("skill.use.skill", { skill.id }) end
+  UIMainViewCtrl.cooldowns[i] = now + COOLDOWN_MS
+  Ui.Show(panel(), "skills/skill" .. i .. "/mask", true)
+end
+
+local function tick()
+  local p = panel()
+  if p == nil then return end
+  local now = LuaFramework.LuaUtil.GetTime()
+  for i = 1, 3 do
+    local left = (UIMainViewCtrl.cooldowns[i] or 0) - now
+    Ui.Show(p, "skills/skill" .. i .. "/mask", left > 0)
+    Ui.SetText(p, "skills/skill" .. i .. "/cd", left > 0 and string.format("%.1f", left / 1000) or "")
+  end
+end
+
+function UIMainViewCtrl.OnCreate()
+  local layer = zv.ui.UILayer.Instance
+  local win = UIController.ctrls["UIMainView"].win
+  -- The stack shows its main view itself (and this window's creation again, then as the main view).
+  if layer:getMianView() ~= win then
+    layer:SetMainUI(win)
+    return
+  end
+  local p = panel()
+  Ui.LetTapsThrough(p)
+  for i = 1, 3 do Ui.OnClick(p, "skills/skill" .. i, function() press(i) end) end
+  Ui.OnClick(p, "bag", function()
+    PlayerModel.newItem = false
+    refresh("bag")
+    UIController.Open("BagUI", nil)
+  end)
+  if not UIMainViewCtrl.watching then
+    UIMainViewCtrl.watching = true
+    PlayerModel.Watch(refresh)
+    EventDispatcher.AddEventListener("lua_Update", tick)
+  end
+  refresh("all")
+end
+
+function UIMainViewCtrl.OnHide() end

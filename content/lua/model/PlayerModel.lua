@@ -1,0 +1,61 @@
+-- What the windows know of the own player, from the messages the scripts see: level, hit and magic points, the
+-- map, the bag and the skills. Windows listen with PlayerModel.Watch and are told after every change.
+PlayerModel = { name = "", level = 0, hp = 0, maxhp = 0, mp = 0, maxmp = 0, mapid = 0, mapName = "",
+  items = {}, skills = {}, chat = "", watchers = {} }
+
+function PlayerModel.Watch(fn)
+  PlayerModel.watchers[#PlayerModel.watchers + 1] = fn
+end
+
+local function changed(what)
+  for _, fn in ipairs(PlayerModel.watchers) do fn(what) end
+end
+
+CmdHandler.Listen("24_1", function(msg)
+  local first = msg.charInfo and msg.charInfo[1]
+  if first ~= nil then PlayerModel.name = first.name or "" end
+  changed("data")
+end)
+
+CmdHandler.Listen("3_1", function(msg)
+  local d = msg.data or {}
+  PlayerModel.level = d.level or 0
+  PlayerModel.hp, PlayerModel.maxhp = d.hp or 0, d.maxhp or 0
+  PlayerModel.mp, PlayerModel.maxmp = d.mp or 0, d.maxmp or 0
+  changed("data")
+end)
+
+CmdHandler.Listen("3_3", function(msg)
+  PlayerModel.mapid = msg.mapid or 0
+  local row = ConfigAsset.Row("MapConfig", "mapid", PlayerModel.mapid)
+  PlayerModel.mapName = row and row.name or ""
+  changed("map")
+end)
+
+CmdHandler.Listen("4_1", function(msg)
+  local o = msg.object
+  if o == nil then return end
+  local item = PlayerModel.items[o.qwThisID]
+  if item == nil then
+    item = { id = o.qwThisID, baseId = o.dwObjectID, name = o.strName, count = 0 }
+    PlayerModel.items[o.qwThisID] = item
+    PlayerModel.itemOrder = PlayerModel.itemOrder or {}
+    PlayerModel.itemOrder[#PlayerModel.itemOrder + 1] = o.qwThisID
+  end
+  item.count = o.dwNum or 1
+  local row = ConfigAsset.Row("ItemConfig", "id", item.baseId)
+  item.tip = row and row.name or item.name
+  PlayerModel.newItem = true
+  changed("bag")
+end)
+
+CmdHandler.Listen("4_40", function(msg)
+  local row = ConfigAsset.Row("SkillConfig", "skillid", msg.dwSkillID)
+  PlayerModel.skills[#PlayerModel.skills + 1] = { id = msg.dwSkillID, level = msg.wdLevel, name = row and row.name or "" }
+  changed("skills")
+end)
+
+CmdHandler.Listen("14_1", function(msg)
+  PlayerModel.chat = (msg.pstrName or "") .. "：" .. (msg.pstrChat or "")
+  changed("chat")
+end)

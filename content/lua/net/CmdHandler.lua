@@ -1,0 +1,41 @@
+-- Which server messages the scripts see, and what they do with them. Keys are "group_parameter".
+-- Native only: what the client's own processors handle and no window shows.
+-- Native and scripts: the messages the windows read (own data, map, bag, skills, chat, monsters' hit points).
+CmdHandler = { handlers = {} }
+
+local NATIVE = "1_3,1_4,1_6,2_1,2_2,3_2,3_255,4_2,5_4,5_5,5_6,5_10,6_2,6_5,18_5,18_6,18_9,18_29"
+local SHARED = "3_1,3_3,4_1,4_40,5_8,14_1,24_1"
+
+-- The messages by key, with the protocol type they decode as.
+CmdHandler.types = {
+  ["3_1"] = "ProtoCmd.stMainUserDataUserCmd",
+  ["3_3"] = "ProtoCmd.stMapScreenSizeDataUserCmd",
+  ["4_1"] = "ProtoCmd.stAddObjectPropertyUserCmd",
+  ["4_40"] = "ProtoCmd.stAddUserSkillPropertyUserCmd",
+  ["5_8"] = "ProtoCmd.stNPCHPMapScreenUserCmd",
+  ["14_1"] = "ProtoCmd.stChannelChatUserCmd",
+  ["24_1"] = "ProtoCmd.stUserInfoUserCmd",
+}
+
+function CmdHandler.GetCsCmd() return NATIVE end
+function CmdHandler.GetCsAndLuaCmd() return SHARED end
+
+-- fn(message table) for each message of the key, in the order listened.
+function CmdHandler.Listen(key, fn)
+  local list = CmdHandler.handlers[key]
+  if list == nil then
+    list = {}
+    CmdHandler.handlers[key] = list
+  end
+  list[#list + 1] = fn
+end
+
+function CmdHandler.OnRecvCmd(cmd)
+  local key = tostring(cmd.cmdVal) .. "_" .. tostring(cmd.paramVal)
+  local name = CmdHandler.types[key]
+  local list = CmdHandler.handlers[key]
+  if name == nil or list == nil then return end
+  local msg = pb.decode(name, cmd.data)
+  if msg == nil then return end
+  for _, fn in ipairs(list) do fn(msg) end
+end

@@ -1,0 +1,61 @@
+-- The window manager: every window the client asks for ("CS_SAY_LUA_SHOW_UI" [name, payload]) is looked up by the
+-- router and opened on the window stack; the main view opens when a map is entered and the login windows close.
+UIController = { layer = nil, ctrls = {}, layers = {}, hideMain = {} }
+
+local EventDispatcher = EventDispatcher
+
+-- Layers of the stack (zv.ui.ctrl.ShowDialogData.LayerType): the login windows and the main view lie low, the
+-- tips float above everything.
+UIController.layers = { LoginUI = 1, NServiceUI = 1, TipsUI = 4 }
+UIController.hideMain = { BagUI = false, NpcTalkUI = false, TipsUI = false }
+
+function UIController.Init(layer)
+  UIController.layer = layer
+  -- The widget root the windows go under: made once, kept across scene loads.
+  if UIController.root == nil then
+    UIController.root = LuaFramework.LuaUtil.LoadPrefab("common/UIRoot")
+    if UIController.root ~= nil then zv.util.GameObjectUtil.AddToNoDestroy(UIController.root) end
+  end
+  EventDispatcher.AddEventListener("CS_SAY_LUA_SHOW_UI", function(args)
+    UIController.Open(args[0], args[1])
+  end)
+  EventDispatcher.AddEventListener("map.load_map", function()
+    UIController.Close("LoginUI")
+    UIController.Close("NServiceUI")
+    UIController.OpenMain()
+  end)
+end
+
+-- The main view is not stacked: the stack shows it as its main view, under every window.
+function UIController.OpenMain()
+  local ctrl = zv.game.UIController.Instance:createLuaUICtrl("UIMainView")
+  if ctrl == nil then return end
+  UIController.ctrls["UIMainView"] = ctrl
+  if ctrl.win ~= nil and ctrl.win:IsShow() then return end
+  local req = zv.ui.ctrl.ShowDialogData.New()
+  req.hideMain = false
+  ctrl:Show(req)
+end
+
+function UIController.Open(name, payload)
+  local ctrl = zv.game.UIController.Instance:createLuaUICtrl(name)
+  if ctrl == nil then return nil end
+  UIController.ctrls[name] = ctrl
+  local req = zv.ui.ctrl.ShowDialogData.New()
+  req.data = payload
+  req.layer = UIController.layers[name] or 1
+  local hide = UIController.hideMain[name]
+  if hide == nil then hide = true end
+  req.hideMain = hide
+  zv.ui.UILayer.Instance:ShowDialog(ctrl, req)
+  return ctrl
+end
+
+function UIController.Close(name)
+  local ctrl = UIController.ctrls[name]
+  if ctrl ~= nil and ctrl.win ~= nil and ctrl.win:IsShow() then ctrl:Hide() end
+end
+
+function UIController.Panel(name)
+  return Ui.Panel(UIController.ctrls[name])
+end

@@ -1,0 +1,120 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Zv.Tools.Content;
+
+/// <summary>
+/// Turns the content sources into the folder the development server makes its releases from:
+/// <list type="bullet">
+/// <item>"lua/" and "data/" are copied as they are;</item>
+/// <item>"ui/" and "res/" become "bundles/ui/" and "bundles/res/" (the bundle folders, "*.orrin"), with every
+/// recipe in them made into its asset: "X.model.json" into the glTF model "X.glb", "X.sound.json" into "X.wav",
+/// "X.texture.json" into "X.png";</item>
+/// <item>each map picture "maps/ID.txt" becomes the walk grid "bundles/res/map/id.orrin/ID.bytes" and the ground
+/// model "bundles/res/model/terrain_id.orrin/terrain_ID.glb" (colours and wall height from "maps/ID.terrain.json"
+/// when there is one);</item>
+/// <item>"world.json" is written with its map's "grid" taken from the map picture of its "resId", so the server
+/// walks the grid the client draws (a world that carries a grid of its own is refused: one source per map).</item>
+/// </list>
+/// Extra bundle folders (the client's packaged sources) are copied under the content's own, which wins on a clash.
+/// The output folder is emptied first. Any source that cannot be made is refused with
+/// <see cref="InvalidDataException"/> naming the file.
+/// </summary>
+public static class ContentBuilder
+{
+    public const string WorldFile = "world.json";
+
+    private static readonly JsonSerializerOptions Written = new() { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    public sealed record TerrainStyle(float wallHeight = 0.6f, string grass = "#5f8f3a", string wall = "#7a6a58", string water = "#3a6aa0");
+
+    public static void Build(string sources, string output, IEnumerable<(string Repository, string Folder)> extraBundles)
+    {
+        sources = Path.GetFullPath(sources);
+        if (Directory.Exists(output)) Directory.Delete(output, true);
+        Directory.CreateDirectory(output);
+        foreach (var folder in new[] { "lua", "data" })
+            CopyTree(Path.Combine(sources, folder), Path.Combine(output, folder));
+        foreach (var (repo, folder) in extraBundles) MakeBundleSources(folder, Path.Combine(output, "bundles", repo));
+        foreach (var repo in new[] { "ui", "res" }) MakeBundleSources(Path.Combine(sources, repo), Path.Combine(output, "bundles", repo));
+
+        var maps = new Dictionary<string, string[]>(StringComparer.Ordinal);
+        var mapFolder = Path.Combine(sources, "maps");
+        if (Directory.Exists(mapFolder))
+        {
+            foreach (var file in Directory.EnumerateFiles(mapFolder, "*.txt").Order(StringComparer.Ordinal))
+            {
+                var id = Path.GetFileNameWithoutExtension(file);
+                var rows = WalkGridMaker.ReadRows(File.ReadAllText(file), file);
+                maps[id] = rows;
+                var lower = id.ToLowerInvariant();
+                Write(Path.Combine(output, "bundles", "res", "map", lower + ".orrin", id + ".bytes"), WalkGridMaker.Build(rows));
+                var style = ReadStyle(Path.Combine(mapFolder, id + ".terrain.json"));
+                Write(Path.Combine(output, "bundles", "res", "model", "terrain_" + lower + ".orrin", "terrain_" + id + ".glb"),
+                    ModelMaker.BuildTerrain(rows, style.wallHeight, style.grass, style.wall, style.water));
+            }
+        }
+        var world = Path.Combine(sources, WorldFile);
+        if (File.Exists(world)) File.WriteAllText(Path.Combine(output, WorldFile), WorldWithGrid(File.ReadAllText(world), maps, world));
+    }
+
+    /// <summary>The world's text with its map's grid filled in from the map pictures.</summary>
+    public static string WorldWithGrid(string json, IReadOnlyDictionary<string, string[]> maps, string label)
+    {
+        var root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })
+            as JsonObject ?? throw new InvalidDataException(label + ": not an object");
+        if (root["map"] is not JsonObject map) throw new InvalidDataException(label + ": no map");
+        if (map.ContainsKey("grid")) throw new InvalidDataException(label + ": the map's grid comes from its picture in maps/, not from the world");
+        var resId = map["resId"]?.GetValue<string>() ?? "";
+        if (!maps.TryGetValue(resId, out var rows)) throw new InvalidDataException($"{label}: no map picture maps/{resId}.txt");
+        map["grid"] = new JsonArray([.. rows.Select(r => (JsonNode)JsonValue.Create(r))]);
+        return root.ToJsonString(Written);
+    }
+
+    private static TerrainStyle ReadStyle(string file) =>
+        File.Exists(file)
+            ? JsonSerializer.Deserialize<TerrainStyle>(File.ReadAllText(file), SourceJson.Options) ?? new()
+            : new();
+
+    /// <summary>Copies a bundle source tree, making each recipe into its asset.</summary>
+    private static void MakeBundleSources(string from, string to)
+    {
+        if (!Directory.Exists(from)) return;
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var rel = Path.GetRelativePath(from, file);
+            var target = Path.Combine(to, rel);
+            var name = Path.GetFileName(file);
+            try
+            {
+                if (name.EndsWith(".model.json", StringComparison.Ordinal))
+                    Write(Swap(target, ".model.json", ".glb"), ModelMaker.Build(ModelMaker.Read(File.ReadAllText(file), file), file));
+                else if (name.EndsWith(".sound.json", StringComparison.Ordinal))
+                    Write(Swap(target, ".sound.json", ".wav"), SoundMaker.Build(SoundMaker.Read(File.ReadAllText(file), file), file));
+                else if (name.EndsWith(".texture.json", StringComparison.Ordinal))
+                    Write(Swap(target, ".texture.json", ".png"), TextureMaker.Build(TextureMaker.Read(File.ReadAllText(file), file), file));
+                else
+                    Write(target, File.ReadAllBytes(file));
+            }
+            catch (JsonException e)
+            {
+                throw new InvalidDataException(file + ": " + e.Message, e);
+            }
+        }
+    }
+
+    private static string Swap(string path, string suffix, string ext) => path[..^suffix.Length] + ext;
+
+    private static void CopyTree(string from, string to)
+    {
+        if (!Directory.Exists(from)) return;
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            Write(Path.Combine(to, Path.GetRelativePath(from, file)), File.ReadAllBytes(file));
+    }
+
+    private static void Write(string path, byte[] bytes)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+    }
+}

@@ -1,0 +1,253 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+using SharpGLTF.Schema2;
+using SharpGLTF.Transforms;
+
+namespace Zv.Tools.Content;
+
+/// <summary>
+/// A glTF model (.glb bytes) from a model source: a skeleton of bones ("name", "parent", "at": the offset from the
+/// parent), boxes of vertex colour each bound wholly to one bone ("bone", "centre" and "size" in the bone's space,
+/// "colour" "#rrggbb") and clips ("name", "length" in seconds, and per bone a list of keys [time, [x, y, z]]: Euler
+/// degrees under "rotate", offsets under "move"). Sources are written in the engine's left-handed space (x right,
+/// y up, z forward); the file is glTF's right-handed one, so x is mirrored here and mirrored back by the decoder.
+/// A source without bones or boxes, one that names an unknown bone, a parent after its child, a key out of its clip or a clip of no length is
+/// refused with <see cref="InvalidDataException"/>.
+/// </summary>
+public static class ModelMaker
+{
+    public sealed class Source
+    {
+        public List<BoneSource> bones { get; set; } = [];
+        public List<BoxSource> boxes { get; set; } = [];
+        public List<ClipSource> clips { get; set; } = [];
+    }
+
+    public sealed class BoneSource
+    {
+        public string name { get; set; } = "";
+        public string? parent { get; set; }
+        public float[] at { get; set; } = [0, 0, 0];
+    }
+
+    public sealed class BoxSource
+    {
+        public string bone { get; set; } = "";
+        public float[] centre { get; set; } = [0, 0, 0];
+        public float[] size { get; set; } = [1, 1, 1];
+        public string colour { get; set; } = "#ffffff";
+    }
+
+    public sealed class ClipSource
+    {
+        public string name { get; set; } = "";
+        public float length { get; set; }
+        public Dictionary<string, List<JsonElement[]>> rotate { get; set; } = [];
+        public Dictionary<string, List<JsonElement[]>> move { get; set; } = [];
+    }
+
+    public static Source Read(string json, string label) =>
+        JsonSerializer.Deserialize<Source>(json, SourceJson.Options) ?? throw new InvalidDataException(label + ": no model");
+
+    /// <summary>The model of <paramref name="source"/> as .glb bytes.</summary>
+    public static byte[] Build(Source source, string label)
+    {
+        var model = ModelRoot.CreateModel();
+        var scene = model.UseScene("scene");
+        var root = scene.CreateNode("Root");
+        var nodes = new Dictionary<string, Node>(StringComparer.Ordinal);
+        var bindPos = new Dictionary<string, Vector3>(StringComparer.Ordinal);
+        if (source.bones.Count == 0) throw new InvalidDataException(label + ": a model needs at least one bone");
+        if (source.boxes.Count == 0) throw new InvalidDataException(label + ": a model needs at least one box");
+        foreach (var b in source.bones)
+        {
+            if (b.name.Length == 0 || nodes.ContainsKey(b.name)) throw new InvalidDataException($"{label}: bone '{b.name}' is unnamed or repeated");
+            Node parent = root;
+            var origin = Vector3.Zero;
+            if (b.parent is { } p)
+            {
+                if (!nodes.TryGetValue(p, out parent!)) throw new InvalidDataException($"{label}: bone '{b.name}' names parent '{p}' before it is made");
+                origin = bindPos[p];
+            }
+            var at = Vec(b.at, label);
+            var node = parent.CreateNode(b.name);
+            node.LocalTransform = new AffineTransform(Quaternion.Identity, Mirror(at));
+            nodes[b.name] = node;
+            bindPos[b.name] = origin + at;
+        }
+        var joints = source.bones.Select(b => nodes[b.name]).ToArray();
+        var skin = model.CreateSkin("skin");
+        skin.BindJoints(joints);
+
+        var mesh = new MeshData();
+        foreach (var box in source.boxes)
+        {
+            var joint = Array.FindIndex(joints, j => j.Name == box.bone);
+            if (joint < 0) throw new InvalidDataException($"{label}: a box names the unknown bone '{box.bone}'");
+            mesh.AddBox(bindPos[box.bone] + Vec(box.centre, label), Vec(box.size, label), Colour(box.colour, label), joint);
+        }
+        var body = scene.CreateNode("Body");
+        body.Mesh = mesh.ToMesh(model, "Body", skinned: true);
+        body.Skin = skin;
+
+        foreach (var clip in source.clips)
+        {
+            if (clip.length <= 0) throw new InvalidDataException($"{label}: clip '{clip.name}' has no length");
+            var anim = model.CreateAnimation(clip.name);
+            foreach (var (bone, keys) in clip.rotate)
+            {
+                var node = Bone(nodes, bone, label);
+                anim.CreateRotationChannel(node, Keys(keys, clip, label).ToDictionary(k => k.t, k => EulerToQuaternion(k.v)), true);
+            }
+            foreach (var (bone, keys) in clip.move)
+            {
+                var node = Bone(nodes, bone, label);
+                var rest = node.LocalTransform.Translation;
+                anim.CreateTranslationChannel(node, Keys(keys, clip, label).ToDictionary(k => k.t, k => rest + Mirror(k.v)), true);
+            }
+        }
+        return [.. model.WriteGLB()];
+    }
+
+    /// <summary>
+    /// The map's ground: a height field over the walk grid's cells (half a world unit each, from the grid's origin x
+    /// rightwards and z downwards the picture), walls raised by <paramref name="wallHeight"/>, water lowered, each cell coloured
+    /// by its kind with a little variation so the ground reads as ground.
+    /// </summary>
+    public static byte[] BuildTerrain(IReadOnlyList<string> rows, float wallHeight, string grass, string wall, string water)
+    {
+        var model = ModelRoot.CreateModel();
+        var scene = model.UseScene("scene");
+        var mesh = new MeshData();
+        Vector4 g = Colour(grass, "terrain"), w = Colour(wall, "terrain"), q = Colour(water, "terrain");
+        var (ox, oz) = WalkGridMaker.Origin(rows);
+        for (var y = 0; y < rows.Count; y++)
+        {
+            for (var x = 0; x < rows[y].Length; x++)
+            {
+                var cell = rows[y][x];
+                var shade = 0.92f + 0.08f * (((x * 7 + y * 13) % 5) / 4f);
+                var (h, c) = cell switch { '#' => (wallHeight, w), '~' => (-0.15f, q), _ => (0f, g) };
+                var centre = new Vector3(ox + x * 0.5f + 0.25f, h / 2f, oz - y * 0.5f - 0.25f);
+                var colour = new Vector4(c.X * shade, c.Y * shade, c.Z * shade, 1);
+                if (cell == '#') mesh.AddBox(centre, new Vector3(0.5f, wallHeight, 0.5f), colour, 0);
+                else mesh.AddQuad(new Vector3(centre.X, h, centre.Z), new Vector2(0.5f, 0.5f), colour);
+            }
+        }
+        scene.CreateNode("terrain").Mesh = mesh.ToMesh(model, "terrain", skinned: false);
+        return [.. model.WriteGLB()];
+    }
+
+    private static Node Bone(Dictionary<string, Node> nodes, string bone, string label) =>
+        nodes.TryGetValue(bone, out var n) ? n : throw new InvalidDataException($"{label}: a clip names the unknown bone '{bone}'");
+
+    private static IEnumerable<(float t, Vector3 v)> Keys(List<JsonElement[]> keys, ClipSource clip, string label)
+    {
+        foreach (var k in keys)
+        {
+            if (k.Length != 2 || k[0].ValueKind != JsonValueKind.Number || k[1].ValueKind != JsonValueKind.Array)
+                throw new InvalidDataException($"{label}: a key of clip '{clip.name}' is not [time, [x, y, z]]");
+            var t = k[0].GetSingle();
+            if (t < 0 || t > clip.length) throw new InvalidDataException($"{label}: key at {t} s is outside clip '{clip.name}' ({clip.length} s)");
+            yield return (t, Vec([.. k[1].EnumerateArray().Select(e => e.GetSingle())], label));
+        }
+    }
+
+    private static Quaternion EulerToQuaternion(Vector3 degrees)
+    {
+        var r = degrees * (MathF.PI / 180f);
+        // Left-handed Euler angles (z, then x, then y) mirrored into glTF's space: x mirrored flips y and z turns.
+        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, r.Y) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, r.X) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, r.Z);
+        return new Quaternion(q.X, -q.Y, -q.Z, q.W);
+    }
+
+    private static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
+
+    private static Vector3 Vec(float[] a, string label) =>
+        a.Length == 3 ? new Vector3(a[0], a[1], a[2]) : throw new InvalidDataException(label + ": a vector needs three numbers");
+
+    public static Vector4 Colour(string hex, string label)
+    {
+        if (hex.Length != 7 || hex[0] != '#' || !uint.TryParse(hex.AsSpan(1), System.Globalization.NumberStyles.HexNumber, null, out var v))
+            throw new InvalidDataException($"{label}: colour '{hex}' is not #rrggbb");
+        return new Vector4(((v >> 16) & 255) / 255f, ((v >> 8) & 255) / 255f, (v & 255) / 255f, 1);
+    }
+
+    /// <summary>Vertices written in the engine's space, turned into glTF's (x mirrored, fronts kept) when made a mesh.</summary>
+    private sealed class MeshData
+    {
+        private readonly List<Vector3> _pos = [], _normal = [];
+        private readonly List<Vector4> _colour = [];
+        private readonly List<ushort> _joint = [];
+        private readonly List<uint> _index = [];
+
+        public void AddBox(Vector3 centre, Vector3 size, Vector4 colour, int joint)
+        {
+            var h = size / 2f;
+            foreach (var n in (ReadOnlySpan<Vector3>)[Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ])
+            {
+                // Two axes across the face, each corner at ±1 along them.
+                var u = MathF.Abs(n.Y) > 0 ? Vector3.UnitX : Vector3.UnitY;
+                var v = Vector3.Cross(n, u);
+                var c = centre + n * h;
+                Face(n, colour, joint, [c + (-u - v) * h, c + (u - v) * h, c + (u + v) * h, c + (-u + v) * h]);
+            }
+        }
+
+        public void AddQuad(Vector3 centre, Vector2 size, Vector4 colour)
+        {
+            var (x, z) = (size.X / 2f, size.Y / 2f);
+            Face(Vector3.UnitY, colour, 0, [centre + new Vector3(-x, 0, -z), centre + new Vector3(x, 0, -z), centre + new Vector3(x, 0, z), centre + new Vector3(-x, 0, z)]);
+        }
+
+        private void Face(Vector3 normal, Vector4 colour, int joint, ReadOnlySpan<Vector3> corners)
+        {
+            var first = (uint)_pos.Count;
+            // glTF space: x mirrored; a front there turns counter-clockwise around its outward normal.
+            var n = new Vector3(-normal.X, normal.Y, normal.Z);
+            foreach (var p in corners)
+            {
+                _pos.Add(new Vector3(-p.X, p.Y, p.Z));
+                _normal.Add(n);
+                _colour.Add(colour);
+                _joint.Add((ushort)joint);
+            }
+            var a = _pos[(int)first];
+            var ccw = Vector3.Dot(Vector3.Cross(_pos[(int)first + 1] - a, _pos[(int)first + 2] - a), n) > 0;
+            uint[] quad = ccw ? [0, 1, 2, 0, 2, 3] : [0, 2, 1, 0, 3, 2];
+            foreach (var i in quad) _index.Add(first + i);
+        }
+
+        public Mesh ToMesh(ModelRoot model, string name, bool skinned)
+        {
+            var mesh = model.CreateMesh(name);
+            var prim = mesh.CreatePrimitive();
+            prim.SetVertexAccessor("POSITION", Accessor(model, MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(_pos)).ToArray(), _pos.Count, DimensionType.VEC3, true));
+            prim.SetVertexAccessor("NORMAL", Accessor(model, MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(_normal)).ToArray(), _pos.Count, DimensionType.VEC3, false));
+            prim.SetVertexAccessor("COLOR_0", Accessor(model, MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(_colour)).ToArray(), _pos.Count, DimensionType.VEC4, false));
+            if (skinned)
+            {
+                var joints = _joint.SelectMany(j => new ushort[] { j, 0, 0, 0 }).ToArray();
+                var weights = Enumerable.Repeat(new Vector4(1, 0, 0, 0), _pos.Count).ToArray();
+                prim.SetVertexAccessor("JOINTS_0", Accessor(model, MemoryMarshal.AsBytes(joints.AsSpan()).ToArray(), _pos.Count, DimensionType.VEC4, false, EncodingType.UNSIGNED_SHORT));
+                prim.SetVertexAccessor("WEIGHTS_0", Accessor(model, MemoryMarshal.AsBytes(weights.AsSpan()).ToArray(), _pos.Count, DimensionType.VEC4, false));
+            }
+            var indices = _index.ToArray();
+            var view = model.UseBufferView(MemoryMarshal.AsBytes(indices.AsSpan()).ToArray(), 0, null, 0, BufferMode.ELEMENT_ARRAY_BUFFER);
+            var acc = model.CreateAccessor();
+            acc.SetIndexData(view, 0, indices.Length, IndexEncodingType.UNSIGNED_INT);
+            prim.SetIndexAccessor(acc);
+            return mesh;
+        }
+
+        private static Accessor Accessor(ModelRoot model, byte[] data, int count, DimensionType dim, bool bounds, EncodingType enc = EncodingType.FLOAT)
+        {
+            var view = model.UseBufferView(data, 0, null, 0, BufferMode.ARRAY_BUFFER);
+            var a = model.CreateAccessor();
+            a.SetVertexData(view, 0, count, new SharpGLTF.Memory.AttributeFormat(dim, enc, false));
+            if (bounds) a.UpdateBounds();
+            return a;
+        }
+    }
+}

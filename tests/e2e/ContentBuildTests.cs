@@ -1,0 +1,86 @@
+using System.Buffers.Binary;
+using System.Text.Json;
+using Zv.Engine;
+using Zv.Foundation.Util;
+using Zv.Game.Move;
+using Zv.Tools.Content;
+
+namespace Zv.E2E.Tests;
+
+/// <summary>The content builder's makers, each read back by the client's own reader of what it makes.</summary>
+public sealed class ContentBuildTests
+{
+    private static readonly string Content = Path.Combine(SampleContent.RepoFolder(), "content");
+
+    [Fact]
+    public void The_map_picture_becomes_the_grid_the_path_finder_walks_centred_on_the_world_and_the_grid_the_server_walks()
+    {
+        var picture = File.ReadAllText(Path.Combine(Content, "maps", "m101.txt"));
+        var rows = WalkGridMaker.ReadRows(picture, "m101");
+        var finder = new AStarPathFinder();
+        Assert.True(finder.fillData(new ByteArray(WalkGridMaker.Build(rows))));
+        Assert.Equal((rows[0].Length, rows.Length), (finder.mapWidth, finder.mapHeight));
+        Assert.Equal((-rows[0].Length / 4f, rows.Length / 4f), (finder.origin_x, finder.origin_z));
+        for (var y = 0; y < rows.Length; y++)
+            for (var x = 0; x < rows[y].Length; x++)
+                Assert.True(finder.canWalk(x, y, AStarPathFinder.DYNAMIC_STOP_LEVEL) == (rows[y][x] == '.'), $"cell ({x}, {y}) '{rows[y][x]}'");
+
+        var world = JsonDocument.Parse(File.ReadAllText(Path.Combine(SampleContent.Folder, ContentBuilder.WorldFile)));
+        Assert.Equal(rows, world.RootElement.GetProperty("map").GetProperty("grid").EnumerateArray().Select(r => r.GetString()));
+    }
+
+    [Theory]
+    [InlineData("", "no rows")]
+    [InlineData("###\n##\n", "m(2): row of 2 cells, the first has 3")]
+    [InlineData("#.#\n#x#\n", "m(2,2): 'x' is no cell")]
+    [InlineData("#.#\n\n#.#\n", "m(2): row of 0 cells")]
+    public void A_map_picture_that_is_no_grid_is_refused_where_it_goes_wrong(string picture, string reason)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => WalkGridMaker.ReadRows(picture, "m"));
+        Assert.Contains(reason, e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("hero", 7)]
+    [InlineData("wolf", 7)]
+    public void A_figure_recipe_becomes_a_skinned_model_with_the_clips_the_views_play(string name, int joints)
+    {
+        var glb = ModelMaker.Build(ModelMaker.Read(File.ReadAllText(Path.Combine(Content, "res", "model", name + ".orrin", name + ".model.json")), name), name);
+        var skeleton = SkeletalModel.LoadGlb(glb);
+        Assert.Equal(joints, skeleton.jointNodes.Count);
+        Assert.Equal(["attack", "death", "hurt", "idle", "run"], skeleton.clips.Select(c => c.name).Order(StringComparer.Ordinal));
+        Assert.All(skeleton.clips, c => Assert.True(c.length > 0, c.name));
+    }
+
+    [Theory]
+    [InlineData("""{ "bones": [] }""", "at least one bone")]
+    [InlineData("""{ "bones": [ { "name": "A", "parent": "B" }, { "name": "B" } ], "boxes": [ { "bone": "B" } ] }""", "names parent 'B' before it is made")]
+    [InlineData("""{ "bones": [ { "name": "A" } ], "boxes": [ { "bone": "C" } ] }""", "unknown bone 'C'")]
+    [InlineData("""{ "bones": [ { "name": "A" } ] }""", "at least one box")]
+    [InlineData("""{ "bones": [ { "name": "A" } ], "boxes": [ { "bone": "A" } ], "clips": [ { "name": "idle", "length": 1, "rotate": { "A": [ [2, [0, 0, 0]] ] } } ] }""", "outside clip 'idle'")]
+    [InlineData("""{ "bones": [ { "name": "A" } ], "boxes": [ { "bone": "A", "colour": "red" } ] }""", "colour 'red'")]
+    public void A_model_recipe_that_cannot_be_made_is_refused_with_the_reason(string recipe, string reason)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => ModelMaker.Build(ModelMaker.Read(recipe, "m"), "m"));
+        Assert.Contains(reason, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_sound_recipe_becomes_a_wav_of_its_notes_length()
+    {
+        var wav = SoundMaker.Build(SoundMaker.Read("""{ "rate": 8000, "notes": [ { "hz": 440, "seconds": 0.25 }, { "hz": 0, "seconds": 0.5 } ] }""", "s"), "s");
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
+        Assert.Equal(8000, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(24)));
+        Assert.Equal((2000 + 4000) * 2, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(40)));
+        Assert.Equal(44 + 6000 * 2, wav.Length);
+    }
+
+    [Fact]
+    public void A_world_that_brings_its_own_grid_is_refused_so_the_server_and_the_client_walk_one_grid()
+    {
+        var e = Assert.Throws<InvalidDataException>(() => ContentBuilder.WorldWithGrid("""{ "map": { "resId": "m1", "grid": ["."] } }""", new Dictionary<string, string[]> { ["m1"] = ["."] }, "w"));
+        Assert.Contains("comes from its picture", e.Message, StringComparison.Ordinal);
+        var missing = Assert.Throws<InvalidDataException>(() => ContentBuilder.WorldWithGrid("""{ "map": { "resId": "m2" } }""", new Dictionary<string, string[]>(), "w"));
+        Assert.Contains("maps/m2.txt", missing.Message, StringComparison.Ordinal);
+    }
+}

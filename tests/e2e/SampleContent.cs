@@ -1,0 +1,44 @@
+using Zv.DevServer.Peers.Content;
+using Zv.DevServer.Peers.Server;
+using Zv.Tools.Content;
+
+namespace Zv.E2E.Tests;
+
+/// <summary>
+/// The repository's sample content built once per test run into a scratch folder by the content builder, as the
+/// build does for the development server, and the two releases the server makes from it.
+/// </summary>
+public static class SampleContent
+{
+    private static readonly Lazy<string> Built = new(Build);
+
+    /// <summary>The built folder (world.json, lua/, data/, bundles/).</summary>
+    public static string Folder => Built.Value;
+
+    public static string RepoFolder()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Zv.sln"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new DirectoryNotFoundException("no Zv.sln above " + AppContext.BaseDirectory);
+    }
+
+    public static (DevWorld World, (ContentTree Packaged, ContentTree Delivered) Content) Releases()
+    {
+        var world = DevWorld.Load(Path.Combine(Folder, ContentBuilder.WorldFile));
+        (string, string)[] bundles = [("ui", Path.Combine(Folder, "bundles", "ui")), ("res", Path.Combine(Folder, "bundles", "res"))];
+        return (world, DevContent.Build(Folder, world, bundles));
+    }
+
+    private static string Build()
+    {
+        var repo = RepoFolder();
+        var output = Path.Combine(Path.GetTempPath(), "zv-sample-" + Guid.NewGuid().ToString("N"));
+        var package = Path.Combine(repo, "src", "res", "package");
+        ContentBuilder.Build(Path.Combine(repo, "content"), output, [("ui", Path.Combine(package, "ui")), ("res", Path.Combine(package, "res"))]);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(output, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        };
+        return output;
+    }
+}
