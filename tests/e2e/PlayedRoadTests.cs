@@ -144,6 +144,7 @@ public sealed class PlayedRoadTests : IDisposable
         Application.Quit();
         h.Engine.Step();
         Assert.True(h.Engine.Loop.HasQuit);
-        Assert.Empty(Errors());
+        var errors = Errors();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 }

@@ -88,7 +88,10 @@ public static class ContentBuilder
             try
             {
                 if (name.EndsWith(".model.json", StringComparison.Ordinal))
+                {
                     Write(Swap(target, ".model.json", ".glb"), ModelMaker.Build(ModelMaker.Read(File.ReadAllText(file), file), file));
+                    WriteBodyTree(rel, Swap(target, ".model.json", ".prefab.json"), File.Exists(Swap(file, ".model.json", ".prefab.json")));
+                }
                 else if (name.EndsWith(".sound.json", StringComparison.Ordinal))
                     Write(Swap(target, ".sound.json", ".wav"), SoundMaker.Build(SoundMaker.Read(File.ReadAllText(file), file), file));
                 else if (name.EndsWith(".texture.json", StringComparison.Ordinal))
@@ -104,6 +107,21 @@ public static class ContentBuilder
     }
 
     private static string Swap(string path, string suffix, string ext) => path[..^suffix.Length] + ext;
+
+    /// <summary>
+    /// The saved tree the views load a model bundle's body as (the asset of the model's name, of the scene object
+    /// kind): the model drawn on its root with the body record the views read. A tree written beside the recipe wins.
+    /// </summary>
+    private static void WriteBodyTree(string rel, string target, bool ownTree)
+    {
+        if (ownTree) return;
+        var bundle = Path.GetDirectoryName(rel)!.Replace('\\', '/');
+        var asset = Path.GetFileName(target)[..^".prefab.json".Length];
+        var tree = "{ \"zvPrefab\": 1, \"root\": { \"id\": 1, \"name\": \"" + asset + "\", \"components\": [ "
+            + "{ \"id\": 2, \"type\": \"ModelRenderer\", \"fields\": { \"model\": { \"bundle\": \"" + bundle + "\", \"name\": \"" + asset + "\" } } }, "
+            + "{ \"id\": 3, \"type\": \"RoleData\", \"fields\": {} } ] } }";
+        Write(target, System.Text.Encoding.UTF8.GetBytes(tree));
+    }
 
     private static void CopyTree(string from, string to)
     {
