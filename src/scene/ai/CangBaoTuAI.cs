@@ -9,13 +9,10 @@ namespace Zv.Scene.Ai;
 /// scripts then dig). A request while movement is forbidden is dropped. A pause stops the walk and keeps the
 /// request, so the resume walks on.
 /// </summary>
-public sealed class CangBaoTuAI : IGameAI
+public sealed class CangBaoTuAI : ResumableWalkAI
 {
     private readonly DataRepository _store;
     private readonly WalkHelper _walker;
-    private PlayerAIData? _curAct;
-    private PlayerAIData? _paused;
-    private int _nextTp;
 
     public CangBaoTuAI(DataRepository store, WalkHelper walker)
     {
@@ -23,12 +20,7 @@ public sealed class CangBaoTuAI : IGameAI
         _walker = walker;
     }
 
-    /// <summary>The type told by the last <see cref="SetNextTp"/>.</summary>
-    public int NextTp => _nextTp;
-
-    public bool available => true;
-
-    public void start(PlayerAIData act)
+    public override void start(PlayerAIData act)
     {
         if (act == null || !_store.canMove) return;
         _curAct = act;
@@ -39,25 +31,10 @@ public sealed class CangBaoTuAI : IGameAI
     /// <summary>The walking service's end.</summary>
     public void onEnd() => EventDispatcher.DispatchEvent(CangBaoTuEventType.IF_FIND_TREASURE, []);
 
-    public void pause()
-    {
-        var act = _curAct;
-        stop(false);
-        _paused = act;
-    }
-
-    public void resume()
-    {
-        var act = _paused ?? _curAct;
-        if (act != null) start(act);
-    }
-
-    public void SetNextTp(int tp) => _nextTp = tp;
-
-    public void stop(bool resetscene)
+    public override void stop(bool resetScene)
     {
         _curAct = null;
         _paused = null;
-        _walker.stop(!resetscene);
+        _walker.stop(!resetScene);
     }
 }

@@ -12,14 +12,11 @@ namespace Zv.Scene.Ai;
 /// only through the walking service's end. A request while movement is forbidden is dropped. A pause stops the
 /// walk and keeps the request, so the resume walks on.
 /// </summary>
-public sealed class PlayerWalkAI : IGameAI
+public sealed class PlayerWalkAI : ResumableWalkAI
 {
     private readonly DataRepository _store;
     private readonly WalkHelper _walker;
     private readonly AiSeams _links;
-    private PlayerAIData? _curAct;
-    private PlayerAIData? _paused;
-    private int _nextTp;
 
     public PlayerWalkAI(DataRepository store, WalkHelper walker, AiSeams links)
     {
@@ -28,9 +25,7 @@ public sealed class PlayerWalkAI : IGameAI
         _links = links;
     }
 
-    public bool available => true;
-
-    public void start(PlayerAIData act)
+    public override void start(PlayerAIData act)
     {
         if (act == null || !_store.canMove) return;
         _curAct = act;
@@ -58,22 +53,7 @@ public sealed class PlayerWalkAI : IGameAI
         _store.PlayerMoveTryClearSelection();
     }
 
-    public void pause()
-    {
-        var act = _curAct;
-        stop(false);
-        _paused = act;
-    }
-
-    public void resume()
-    {
-        var act = _paused ?? _curAct;
-        if (act != null) start(act);
-    }
-
-    public void SetNextTp(int tp) => _nextTp = tp;
-
-    public void stop(bool resetScene)
+    public override void stop(bool resetScene)
     {
         _paused = null;
         if (_curAct is { } act)
