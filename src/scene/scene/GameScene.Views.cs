@@ -27,7 +27,11 @@ public sealed partial class GameScene : IGameScene, IWalkScene
         node.terrainMan = terrainMan;
         layer.addPlayer(node, pos);
         if (!node.isSelf) return;
-        if (cameraCtrl != null) cameraCtrl.taget = node.trans;
+        if (cameraCtrl != null)
+        {
+            cameraCtrl.taget = node.trans;
+            RetireOtherMainCameras(cameraCtrl);
+        }
         RefreshHeadLight();
     }
 

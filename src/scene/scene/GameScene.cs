@@ -119,6 +119,18 @@ public sealed partial class GameScene : IDisposable
             new GameObject(AlwaysStayEffects).transform.SetParent(cam, false);
     }
 
+    /// <summary>
+    /// Once the rig follows the own player its camera is the main one: another camera tagged main (the start scene's,
+    /// kept across scene loads for the windows before the map) is switched off, or it would draw its own picture, from
+    /// the ground in front of the origin, over the map's.
+    /// </summary>
+    private static void RetireOtherMainCameras(CameraCtrl rig)
+    {
+        foreach (var other in EngineObject.FindObjectsOfType<Camera>())
+            if (other.enabled && other.gameObject.tag == Camera.MainCameraTag && !other.transform.IsChildOf(rig.transform))
+                other.enabled = false;
+    }
+
     /// <summary>The camera rig tree "UI/CameraCtrl" of the package folder; null without one or when it cannot be read.</summary>
     private static Prefab? PackagedRig()
     {

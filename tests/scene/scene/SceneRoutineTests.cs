@@ -189,4 +189,19 @@ public sealed class SceneRoutineTests : IDisposable
         Assert.Equal("", Model());
         Assert.Equal(new Vector3(1, 2, 3), Offset());
     }
+
+    [Fact]
+    public void Once_the_own_view_is_followed_the_start_scenes_kept_main_camera_draws_no_more()
+    {
+        _w.SceneBundle("m1").GridBundle("t1", MapWorld.Grid()).Build();
+        _w.Enter(_w.Map(MapId, "m1", "t1"));
+        var start = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        EngineObject.DontDestroyOnLoad(start.gameObject);
+
+        var self = _w.Self(7);
+
+        Assert.False(start.enabled);
+        Assert.Same(self.trans, _w.Scene.cameraCtrl!.taget);
+        Assert.True(_w.Scene.cameraCtrl.mainCam!.enabled);
+    }
 }

@@ -201,6 +201,16 @@ public sealed class MapSimulation
             mainRoleX = Units(playerX),
             mainRoleY = Units(playerY),
         });
+        // The own player placed on the map: the client makes and follows its own view from this.
+        Post(new stAddUserAndPosMapScreenStateUserCmd
+        {
+            data = new t_MapUserDataPos
+            {
+                parentfield = new t_MapUserData { parentfield = new t_UserData { dwUserTempID = p.Id, name = p.Name, level = p.Level, type = p.Occupation } },
+                x = Units(playerX),
+                y = Units(playerY),
+            },
+        });
         var npcs = new stMapNpcDataMapScreenUserCmd();
         foreach (var e in world.Entities.Where(e => hp[e.TempId] > 0)) npcs.mnd.Add(NpcRecord(e));
         npcs.size = (uint)npcs.mnd.Count;
