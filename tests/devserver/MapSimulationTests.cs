@@ -36,10 +36,14 @@ public sealed class MapSimulationTests
     {
         Assert.True(sim.Handle(Frame(new stLoginSelectUserCmd())));
         Assert.Equal(
-            ["stMainUserDataUserCmd", "stMapScreenSizeDataUserCmd", "stMapNpcDataMapScreenUserCmd", "stAddObjectPropertyUserCmd", "stAddUserSkillPropertyUserCmd", "stEndOfInitDataDataUserCmd"],
+            ["stMainUserDataUserCmd", "stMapScreenSizeDataUserCmd", "stAddUserAndPosMapScreenStateUserCmd", "stMapNpcDataMapScreenUserCmd", "stAddObjectPropertyUserCmd", "stAddUserSkillPropertyUserCmd", "stEndOfInitDataDataUserCmd"],
             sent.Select(m => m.GetType().Name));
         var size = Sent<stMapScreenSizeDataUserCmd>()[0];
         Assert.Equal((7u, "m7", 1, 1), (size.mapid, size.pstrFilename, (int)size.mainRoleX / 50, (int)size.mainRoleY / 50));
+        // The own player is placed where the map size puts it, so the client makes its own view there.
+        var own = Sent<stAddUserAndPosMapScreenStateUserCmd>()[0].data!;
+        Assert.Equal((size.mainRoleX, size.mainRoleY), (own.x, own.y));
+        Assert.Equal(Sent<stMainUserDataUserCmd>()[0].data!.dwUserTempID, own.parentfield!.parentfield!.dwUserTempID);
         Assert.Equal([20u, 21u], Sent<stMapNpcDataMapScreenUserCmd>()[0].mnd.Select(n => n.parentfield!.parentfield!.dwMapNpcTempID));
     }
 
