@@ -25,6 +25,13 @@ public static class WindowTests
         Skip.If(true, "no display: window tests run under Xvfb (scripts/test.sh)");
     }
 
+    /// <summary>The colour of a captured frame where <paramref name="cam"/> projects a world point.</summary>
+    public static Color PixelAt(Texture2D shot, Camera cam, System.Numerics.Vector3 world)
+    {
+        var at = cam.WorldToScreenPoint(world);
+        return shot.GetPixel((int)at.X, (int)at.Y);
+    }
+
     /// <summary>Opens a window loop of the given size with a persistent folder of its own; dispose it to close the window.</summary>
     public static WindowedEngine Open(int width = 320, int height = 240, string title = "test")
     {

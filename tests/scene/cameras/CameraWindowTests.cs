@@ -84,11 +84,7 @@ public sealed class CameraWindowTests
         w.Frames(3);
         var blurred = w.CaptureFrame();
 
-        Color At(Texture2D shot, float y)
-        {
-            var p = cam.WorldToScreenPoint(new Vector3(0, y, 0));
-            return shot.GetPixel((int)p.X, (int)p.Y);
-        }
+        Color At(Texture2D shot, float y) => WindowTests.PixelAt(shot, cam, new Vector3(0, y, 0));
         // Just below the edge: black when sharp, lightened when blurred; well inside the square white either way.
         Assert.True(At(sharp, 0.9f).r < 8, "sharp: " + At(sharp, 0.9f));
         Assert.True(At(blurred, 0.9f).r > 20, "blurred: " + At(blurred, 0.9f));
@@ -161,17 +157,11 @@ public sealed class CameraWindowTests
         w.Frames(4);
         var shot = w.CaptureFrame();
 
-        var lit = Pixel(shot, main, new Vector3(1.5f, 0, 0));
-        var shade = Pixel(shot, main, new Vector3(-1f, 0, 0));
-        var top = Pixel(shot, main, new Vector3(0, 1f, 0));
+        var lit = WindowTests.PixelAt(shot, main, new Vector3(1.5f, 0, 0));
+        var shade = WindowTests.PixelAt(shot, main, new Vector3(-1f, 0, 0));
+        var top = WindowTests.PixelAt(shot, main, new Vector3(0, 1f, 0));
         Assert.True(lit.r > 150, "ground in the light: " + lit);
         Assert.True(shade.r < lit.r - 50 && shade.r > 20, "ground in the shadow: " + shade + " against " + lit);
         Assert.True(Close(new Color(0, 0, 255), top), "the model's top: " + top);
-    }
-
-    private static Color Pixel(Texture2D shot, Camera cam, Vector3 world)
-    {
-        var at = cam.WorldToScreenPoint(world);
-        return shot.GetPixel((int)at.X, (int)at.Y);
     }
 }

@@ -41,9 +41,8 @@ public sealed class QualityWindowTests
 
     private static void Pixel(Texture2D shot, Camera cam, Vector3 world, Color expected, string what)
     {
-        var at = cam.WorldToScreenPoint(world);
-        var got = shot.GetPixel((int)at.X, (int)at.Y);
-        Assert.True(Close(expected, got), $"{what} at {at}: {got}");
+        var got = WindowTests.PixelAt(shot, cam, world);
+        Assert.True(Close(expected, got), $"{what} at {cam.WorldToScreenPoint(world)}: {got}");
     }
 
     [SkippableFact]

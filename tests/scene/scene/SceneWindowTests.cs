@@ -53,20 +53,14 @@ public sealed class SceneWindowTests
         var shot = w.CaptureFrame();
 
         Assert.Same(self.trans, scene.headLight!.transform.parent);
-        var under = Pixel(shot, cam, new Vector3(-0.5f, 0, 0));
+        var under = WindowTests.PixelAt(shot, cam, new Vector3(-0.5f, 0, 0));
         Assert.True(under.r > 120 && under.r - under.g > 60, "ground under the player: " + under);
-        var far = Pixel(shot, cam, new Vector3(-3.8f, 0, 0));
+        var far = WindowTests.PixelAt(shot, cam, new Vector3(-3.8f, 0, 0));
         Assert.True(Near(Ambient, far), "ground out of range: " + far);
-        var top = Pixel(shot, cam, box.transform.position + new Vector3(0, 0.5f, 0));
+        var top = WindowTests.PixelAt(shot, cam, box.transform.position + new Vector3(0, 0.5f, 0));
         Assert.True(Near(Ambient, top), "a box beside the player: " + top);
     }
 
     private static bool Near(Color a, Color b, int tolerance = 20) =>
         Math.Abs(a.r - b.r) <= tolerance && Math.Abs(a.g - b.g) <= tolerance && Math.Abs(a.b - b.b) <= tolerance;
-
-    private static Color Pixel(Texture2D shot, Camera cam, Vector3 world)
-    {
-        var at = cam.WorldToScreenPoint(world);
-        return shot.GetPixel((int)at.X, (int)at.Y);
-    }
 }
