@@ -139,7 +139,8 @@ public static class ClientStart
 
     /// <summary>
     /// The own player's cooldown book behind the processors' seam and the store's full reset; the pet-catching
-    /// controller the small-systems group hands the catch status to (made now, so it hears the end of the initial data).
+    /// controller the small-systems group hands the catch status to (made now, so it hears the end of the initial data);
+    /// the fight state, the map scene and the SDK's charge report behind the window router's seams.
     /// </summary>
     private static void ComposeFight()
     {
@@ -147,6 +148,10 @@ public static class ClientStart
         GameStateLinks.CDManager = cooldowns;
         GameStateLinks.ClearSkillCooldowns = cooldowns.ClearAll;
         GameStateLinks.CatchMonster = Zv.Scene.Fight.CatchMonsterController.Instance;
+        // The window router's skill button and scene handlers, and its charge report to the platform SDK.
+        UILinks.Combat = new CombatLink(cooldowns);
+        UILinks.Scene = new SceneStateLink();
+        UILinks.PaymentReport = static (transaction, payment, currency, amount) => SDKFactory.getInterface?.ZFment(transaction, payment, currency, amount);
     }
 
     /// <summary>The current client's map scene as the processors, the store and the walk find it (again after a change of character).</summary>

@@ -7,13 +7,14 @@ using Zv.Game.Processor;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
 using Zv.Script.Services;
+using Zv.UI.Skills;
 using ItemInfo = Zv.Game.State.ItemInfo;
 
 namespace Zv.UI.Ctrl;
 
 /// <summary>
 /// The player's items: using, selling, taking off and merging them, the item and ranking tips near the touched
-/// point, the voice, buy and source windows, a few item queries and the red-point notices of item and money changes.
+/// point (and the pet-skill tip), the voice, buy and source windows, a few item queries and the red-point notices of item and money changes.
 /// </summary>
 public sealed partial class UIController
 {
@@ -41,6 +42,18 @@ public sealed partial class UIController
         if (answer is [true, ..]) return;
         GameEvents.UIEventType.SHOW_DIALOG.Raise(info.cfg?.cat == 10 ? "EquipTips" : "ItemTips",
             new ShowDialogData(menu, pos) { layer = ShowDialogData.LayerType.TOPMOST });
+    }
+
+    /// <summary>The pet-skill tip of a touched skill; anything but a skill menu with its skill row does nothing.</summary>
+    public void onShowPetSkillMenu(object? data, Vector3 pos)
+    {
+        if (data is SkillMenuData menu) onShowSkillTips(menu, pos);
+    }
+
+    /// <summary>The skill tip window near the touched point, when the menu names its skill row.</summary>
+    public void onShowSkillTips(SkillMenuData data, Vector3 pos)
+    {
+        if (data.cfg is not null) GameEvents.UIEventType.SHOW_SUB_DIALOG.Raise("PetSkillTips", new ShowDialogData(data, pos));
     }
 
     public void onShowRankMenu(object? data, Vector3 pos)

@@ -12,14 +12,13 @@ namespace Zv.UI.Ctrl;
 /// The router's handlers that act on the game rather than on windows: the socket login from the login window, the
 /// return to the server list, the target selection, the level-up and pet notices, the power-saving tip and the
 /// fight screen's keyboard shortcuts, the quality level and display options (through <see cref="UILinks.Quality"/>).
-/// The skill button and the cooldown refresh wait for the combat services they drive.
 /// </summary>
 public sealed partial class UIController
 {
     public const string AGREE_REQUIRE = "agree.require";
     public const string DISAGREE_REQUIRE = "disagree.require";
 
-    /// <summary>The skill button does nothing while false; nothing sets it false yet.</summary>
+    /// <summary>The skill button does nothing while false; nothing in the client sets it false.</summary>
     public bool SkillBtnEnable = true;
 
     private void AddGameHandlers()
@@ -35,6 +34,7 @@ public sealed partial class UIController
         _listeners.Add(UIEventType.GAME_OPTION_SWITCH, OnGameOptionsChange);
         AddNpcHandlers();
         AddItemHandlers();
+        AddSkillHandlers();
     }
 
     /// <summary>Raised when a player's level-up display starts ([user id]).</summary>

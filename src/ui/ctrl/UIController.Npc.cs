@@ -2,6 +2,7 @@ using System.Globalization;
 using Zv.Config.Store;
 using Zv.Config.Tables;
 using Zv.Config.Util;
+using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Game;
 using Zv.Game.Move;
@@ -10,13 +11,14 @@ using Zv.Game.State;
 using Zv.Game.Util;
 using Zv.Net.Handler;
 using Zv.Protocol.Messages;
+using Zv.UI.Layer;
 
 namespace Zv.UI.Ctrl;
 
 /// <summary>
 /// The NPC talk: which quest a talk with an NPC is about (a hand-in quest over a talk quest over a must-do or sole
 /// acceptable one), or the circle windows when the NPC only offers circle quests; and the entries into daily
-/// activities, screen talks and the 3v3 room.
+/// activities, screen talks and the 3v3 room, the dungeon actions, the walk home and the end of the first loading.
 /// </summary>
 public sealed partial class UIController
 {
@@ -204,6 +206,58 @@ public sealed partial class UIController
                 Send(new stEnterDupUserCmd { dupId = (uint)(row.referenceDataId == -1 ? 14204 : row.referenceDataId), difficulty = 0, dwMapLevel = 1, dwNpcTempId = 0 });
                 break;
         }
+    }
+
+    /// <summary>
+    /// A dungeon action from the server: every AI stops and actions are locked; an action of type 1 that has screen
+    /// talk rows shows the talk and blocks the guide and the scene meanwhile.
+    /// </summary>
+    public void onDoDupAction(stDupActionEventMapScreenUserCmd cmd)
+    {
+        var store = DataRepository.Instance;
+        FoundationEvents.PlayerCommonEvent.STOP_ALL_AI.Raise();
+        store.dupActionLock = true;
+        if (cmd.actionType != 1 || ConfigAsset2.Instance.getAll<ScreenTalkItem>((int)cmd.actionId).Count == 0) return;
+        FoundationEvents.TaskEventType.TASK_SHOW_SCREENTALK.Raise(checked((int)cmd.actionId));
+        store.guideBlock = true;
+        store.blockScene = true;
+    }
+
+    /// <summary>
+    /// Walks home to the main city: one talk request to every way point leading there, in the map's order; the
+    /// player controller ends up running the last.
+    /// </summary>
+    public void onGoHomeServer()
+    {
+        var home = uint.Parse(BasicConfigUtil.getFuncDesc("mainCityId"), NumberStyles.None, CultureInfo.InvariantCulture);
+        foreach (var point in DataRepository.Instance.getAllWayPoint().Values.ToList())
+        {
+            if (point.destMapId != home) continue;
+            GameEvents.PlayerCommonEvent.CHANGE_AI.Raise(new PlayerAIData
+            {
+                tp = PlayerAIType.TALK,
+                targetX = (int)point.x,
+                targetY = (int)point.y,
+                targetId = point.index,
+                targetType = 7,
+            });
+        }
+    }
+
+    /// <summary>
+    /// The map's first loading is over: in a dungeon of type 11 or 30 the server hears the scene is ready; on a 3v3
+    /// cross server's map of type 5 the 3v3 room (or, without one, the 3v3 main window once the own player has map data).
+    /// </summary>
+    public void OnEndInitLoading()
+    {
+        var store = DataRepository.Instance;
+        var map = store.getMapInfo();
+        if (store.curDupData is { dupType: 11 or 30 } && store.inDup())
+            Send(new stClientToSceneReadyOk { sceneId = map?.mapid ?? 0 });
+        if (UILinks.Scene is not { InCrossServer: true, Is3v3CrossServer: true }) return;
+        if (map is null || ConfigAsset2.Instance.GetById<MapConfig>((int)map.mapid)?.type != 5) return;
+        if (store.getMyRoom() is not null) EventDispatcher.DispatchEvent(UIEventType.SHOW_3V3_GAMEROOM, []);
+        else if (store.mainPlayerData.mapData is not null) EventDispatcher.DispatchEvent(UIEventType.SHOW_3V3_GAMEMAIN, []);
     }
 
     /// <summary>"map,x,y" as three unsigned numbers (invariant culture), else null.</summary>

@@ -13,4 +13,13 @@ public static class UILinks
 
     /// <summary>The scene's quality state the options set; does nothing until filled.</summary>
     public static IUIQualityOptions Quality { get => Seams.Quality; set => Seams.Quality = value; }
+
+    /// <summary>The own player's fight state and cooldowns (the scene layer); null until filled.</summary>
+    public static IUICombat? Combat { get => Seams.Combat; set => Seams.Combat = value; }
+
+    /// <summary>The map scene and the cross-server state (the scene layer); null until filled.</summary>
+    public static IUIScene? Scene { get => Seams.Scene; set => Seams.Scene = value; }
+
+    /// <summary>Reports a confirmed charge to the platform SDK (transaction, payment, currency, amount); null without one.</summary>
+    public static Action<string, string, string, string>? PaymentReport { get => Seams.PaymentReport; set => Seams.PaymentReport = value; }
 }

@@ -8,6 +8,9 @@ internal sealed class UISeams
     public IUILoginServices? Login;
     public IUISceneEffects SceneEffects = NoSceneEffects.Instance;
     public IUIQualityOptions Quality = NoQuality.Instance;
+    public IUICombat? Combat;
+    public IUIScene? Scene;
+    public Action<string, string, string, string>? PaymentReport;
 
     public static UISeams Current => ClientContext.Current.Get<UISeams>();
 

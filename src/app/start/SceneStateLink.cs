@@ -1,0 +1,16 @@
+using Zv.Scene.Scene;
+using Zv.UI.Layer;
+
+namespace Zv.App;
+
+/// <summary>The router's scene handlers reach the client's map scene and its cross-server state.</summary>
+internal sealed class SceneStateLink : IUIScene
+{
+    public void UpdateShowOpt(bool[] flags) => GameScene.Instance.updateShowOpt(0, flags);
+
+    public void DisposeScene() => GameScene.DisposeClass();
+
+    public bool InCrossServer => GameState.Instance().inCrossServer();
+
+    public bool Is3v3CrossServer => GameState.Instance().is3v3CS();
+}
