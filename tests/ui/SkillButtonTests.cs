@@ -33,8 +33,8 @@ public sealed class SkillButtonTests : IDisposable
             .SkillConfig(skillid: (int)Area, enemyType: 5)
             .SkillLevelConfig(skillid: 50, level: 1).SkillLevelConfig(skillid: 50, level: 2)
             .SkillLearnConfig(skillid: 50, level: 1, needlinqi: 10, needjingjie: 3, needlevel: 20,
-                needmoneytype: new Dictionary<int, string?> { [1] = "2,3" }, needmoneynum: new Dictionary<int, int?> { [1] = 100 },
-                needobjid: new Dictionary<int, int?> { [1] = 700 }, needobjnum: new Dictionary<int, int?> { [1] = 2 })
+                needmoneytype: new Dictionary<int, string?> { [1] = "2,3", [2] = "1" }, needmoneynum: new Dictionary<int, int?> { [1] = 100, [2] = 5 },
+                needobjid: new Dictionary<int, int?> { [1] = 701, [2] = 700 }, needobjnum: new Dictionary<int, int?> { [1] = 9, [2] = 2 })
             .SkillLearnConfig(skillid: 50, level: 2, needlevel: 30)
             .SkillConfig(skillid: 50)
             .ItemConfig(id: 700)
@@ -142,7 +142,8 @@ public sealed class SkillButtonTests : IDisposable
         { "given realm met", 3, true },
         { "given realm short", 2, false },
         { "money short", 0, false },
-        { "one item short", 0, false },
+        { "second money short", 0, false },
+        { "one item short", 0, false }, // the first item requirement (item 701) is not held and does not count
         { "level short", 0, false },
         { "owned at the top level", 0, false },
         { "owned: the next row asks level 30", 0, false },
@@ -153,13 +154,14 @@ public sealed class SkillButtonTests : IDisposable
     public void A_skill_can_be_learnt_when_the_next_level_s_row_is_met(string condition, int jingjie, bool can)
     {
         var own = store.mainPlayerData.userData!;
-        own.moneys.AddRange([0, 60, 40]); // types 2 and 3 together cover 100
+        own.moneys.AddRange([5, 60, 40]); // type 1 covers 5; types 2 and 3 together cover 100
         store.addItem(new ItemInfo { obj = new t_Object { qwThisID = 1, dwObjectID = 700, dwNum = 2, pos = new stObjectLocation { dwLocation = 1 } }, cfg = ConfigAsset2.Instance.GetById<ItemConfig>(700) });
         switch (condition)
         {
             case "spirit points short": own.linqi = 9; break;
             case "own realm short" or "given realm met": own.jingjieId = 2; break;
             case "money short": own.moneys[2] = 39; break;
+            case "second money short": own.moneys[0] = 4; break;
             case "one item short": store.getItem(1)!.obj!.dwNum = 1; break;
             case "level short": own.level = 19; break;
             case "owned at the top level": store.addSkill(new MainPlayerSkill { id = 50, level = 2 }); break;

@@ -68,7 +68,7 @@ public sealed partial class UIController
     /// <summary>
     /// Whether the own player can learn the skill, or raise it a level, now: the next level's learning row (none at
     /// the top level, or without a row), spirit points, realm (<paramref name="jingjieId"/>, or the own when 0),
-    /// the money requirements at keys 0 and 1, the item at key 1 and the level.
+    /// both money requirements, the second item requirement and the level.
     /// </summary>
     public bool checkSkill(SkillConfig skill, DataRepository repo, int jingjieId)
     {
@@ -79,14 +79,15 @@ public sealed partial class UIController
         if (config.GetById<SkillLearnConfig>(row.skillid, row.level) is not { } learn) return false;
         if (own.linqi < learn.needlinqi) return false;
         if ((jingjieId != 0 ? jingjieId : (int)own.jingjieId) < learn.needjingjie) return false;
-        for (int i = 0; i < 2; i++)
+        // The two money requirements are the row's columns 1 and 2; of the item requirements only the second counts.
+        for (int i = 1; i <= 2; i++)
         {
             var types = string.IsNullOrEmpty(learn.needmoneytype(i)) ? [] : learn.needmoneytype(i)!.Split(',');
             var first = types.Length > 0 ? int.Parse(types[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture) : 0;
             var second = types.Length > 1 ? int.Parse(types[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture) : 0;
             if (!MoneyTypeCompare.moneyEnough(own.moneys, learn.needmoneynum(i), first, second)) return false;
         }
-        if (learn.needobjid(1) > 0 && repo.getTotalItemNumByPos(learn.needobjid(1), 1) < learn.needobjnum(1)) return false;
+        if (learn.needobjid(2) > 0 && repo.getTotalItemNumByPos(learn.needobjid(2), 1) < learn.needobjnum(2)) return false;
         return own.level >= learn.needlevel;
     }
 
