@@ -129,4 +129,22 @@ public sealed partial class UIController
         if (member) GameEvents.DataEventType.ADD_BUFF.Raise(new BuffVo(id, 0, "", 0, 0));
         else FoundationEvents.DataEventType.REMOVE_BUFF.Raise(id);
     }
+
+    // The notices below change nothing in this client; they stay for the callers that name them.
+#pragma warning disable CA1822, IDE0060
+    /// <summary>Nothing shows a protection's end or reason.</summary>
+    public void onPkProtectStatusChange(stPKProtectUserCmd cmd) { }
+
+    public void onSkillListChange(MainPlayerSkill skill) { }
+
+    public void checkSkillUpLevel(int jingjieId) { }
+
+    public void jingjieUpData(stJingjieLevelUpResultUserCmd cmd) { }
+
+    public void changeAutoFightSkill(SkillConfig skill) { }
+
+    public void OnSettingData(SystemSetting setting) { }
+
+    public void showPk() { }
+#pragma warning restore CA1822, IDE0060
 }
