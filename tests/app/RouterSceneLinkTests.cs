@@ -28,6 +28,21 @@ public sealed class RouterSceneLinkTests : IDisposable
     }
 
     [Fact]
+    public void The_skill_button_sees_the_own_view_s_control_and_common_attack_index()
+    {
+        var scene = GameScene.Instance;
+        scene.roleLayer ??= new Zv.Engine.GameObject("rolelayer").AddComponent<Zv.Scene.View.RoleLayer>();
+        var self = new Zv.Engine.GameObject("self").AddComponent<Zv.Scene.View.Player>();
+        self.isSelf = true;
+        scene.roleLayer.addPlayer(self, default);
+        self.skillCommonAtkId = 1;
+        var combat = UILinks.Combat!;
+        Assert.Equal((true, 1), (combat.OwnViewCanControl(), combat.CommonAttackIndex));
+        self.dizzy = true;
+        Assert.False(combat.OwnViewCanControl());
+    }
+
+    [Fact]
     public void The_scene_handlers_read_the_cross_server_state()
     {
         var scene = Assert.IsType<SceneStateLink>(UILinks.Scene);
