@@ -160,7 +160,7 @@ public static partial class TaskUtil
             case 4:
                 return TalkTarget(task, cfg, config) is var (map, npc) ? Format("去{0}寻找{1}[u]{2}[/u][-]对话", map.name, COLOR, npc.name) : "";
             case 5:
-                // The level bracket is closed here (the line used to leave it open).
+                // The level band stands in closed brackets, as on the circle line.
                 return Format("击杀{0}{1}/{2}[-]只怪物[{3}]", COLOR, n, need, LevelBand(c));
             case 8:
                 return Format("把镖车护送到{0}那里", config.GetById<NpcConfig>(cfg.submitnpcid)?.name);

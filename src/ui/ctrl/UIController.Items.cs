@@ -13,8 +13,9 @@ using ItemInfo = Zv.Game.State.ItemInfo;
 namespace Zv.UI.Ctrl;
 
 /// <summary>
-/// The player's items: using, selling, taking off and merging them, the item and ranking tips near the touched
-/// point (and the pet-skill tip), the voice, buy and source windows, a few item queries and the red-point notices of item and money changes.
+/// The player's items: using, selling, taking off and merging them, the item, pet-skill and ranking tips near the
+/// touched point, the voice, buy and source windows, a few item queries and the red-point notices of item and money
+/// changes.
 /// </summary>
 public sealed partial class UIController
 {

@@ -230,7 +230,7 @@ public sealed partial class UIController
     public void onGoHomeServer()
     {
         var home = uint.Parse(BasicConfigUtil.getFuncDesc("mainCityId"), NumberStyles.None, CultureInfo.InvariantCulture);
-        foreach (var point in DataRepository.Instance.getAllWayPoint().Values.ToList())
+        foreach (var point in DataRepository.Instance.getAllWayPoint().Values)
         {
             if (point.destMapId != home) continue;
             GameEvents.PlayerCommonEvent.CHANGE_AI.Raise(new PlayerAIData
