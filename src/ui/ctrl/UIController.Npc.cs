@@ -256,8 +256,8 @@ public sealed partial class UIController
             Send(new stClientToSceneReadyOk { sceneId = map?.mapid ?? 0 });
         if (UILinks.Scene is not { InCrossServer: true, Is3v3CrossServer: true }) return;
         if (map is null || ConfigAsset2.Instance.GetById<MapConfig>((int)map.mapid)?.type != 5) return;
-        if (store.getMyRoom() is not null) EventDispatcher.DispatchEvent(UIEventType.SHOW_3V3_GAMEROOM, []);
-        else if (store.mainPlayerData.mapData is not null) EventDispatcher.DispatchEvent(UIEventType.SHOW_3V3_GAMEMAIN, []);
+        // The room's window needs no map data; the main window waits for it.
+        if (store.getMyRoom() is not null || store.mainPlayerData.mapData is not null) onShowGameRoom();
     }
 
     /// <summary>"map,x,y" as three unsigned numbers (invariant culture), else null.</summary>
