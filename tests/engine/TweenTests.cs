@@ -188,6 +188,13 @@ public sealed class TweenTests : IDisposable
         d.transform.TweenLocalMove(new Vector3(10, 0, 0), 1).OnComplete(() => done++).Complete();
         Assert.Equal(10f, d.transform.localPosition.X);
         Assert.Equal(1, done);
+
+        // A canvas rectangle's anchored position, killed through the rectangle.
+        var r = new GameObject("r").AddComponent<Zv.Engine.UI.RectTransform>();
+        r.TweenAnchored(new Vector2(40, -20), 0.5f).SetEase(Ease.Linear);
+        _engine.Step(0.25f);
+        Assert.Equal(new Vector2(20, -10), r.anchoredPosition);
+        Assert.Equal(1, Tween.Kill(r));
     }
 
     [Fact]

@@ -171,6 +171,8 @@ public static class ClientStart
     private static void ComposeDiagnostics()
     {
         // The developer panels are saved trees naming the tools' components (they stay off outside a developers' build).
+        // Saved under its test-scene name first, so the assembly's class name is only an alias of it.
+        ComponentTypes.Register<Zv.Tools.Testscenes.TestLoad>(Zv.Tools.Testscenes.TestLoad.SavedName);
         ComponentTypes.RegisterAssembly(typeof(Zv.Tools.DiagSettings).Assembly);
         Zv.Tools.DiagSettings.developmentBuild = ClientSettings.DevelopmentBuild;
         Zv.Tools.DiagSettings.collectHandlingTimes = ClientSettings.CollectHandlingTimes;

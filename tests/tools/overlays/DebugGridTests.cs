@@ -16,31 +16,12 @@ public sealed class DebugGridTests : IDisposable
 
     public void Dispose() => _engine.Dispose();
 
-    /// <summary>A walk grid from a map and corner heights from a function.</summary>
-    private sealed class Terrain : ITerrainManager
-    {
-        private readonly AStarPathFinder _pf = new();
-        private readonly Func<uint, uint, float> _height;
-
-        public Terrain(string map, Func<uint, uint, float> height)
-        {
-            _height = height;
-            Assert.True(_pf.fillData(new ByteArray(WalkGridBuilder.FromAscii(map))));
-        }
-
-        public IPathFinder pathFinder => _pf;
-        public void LoadData(string fn) { }
-        public Vector3 GetPos(Vector2 pt) => default;
-        public float GetHeight(uint x, uint z) => _height(x, z);
-        public float GetHeight(float x, float z) => 0;
-    }
-
     private static DebugGrid Grid(string map, Vector3 at, int size, Func<uint, uint, float>? height = null)
     {
         var target = new GameObject("target").transform;
         target.position = at;
         var grid = new GameObject("grid").AddComponent<DebugGrid>();
-        grid.terrainMan = new Terrain(map, height ?? ((_, _) => 0));
+        grid.terrainMan = new GridTerrain(map, height ?? ((_, _) => 0));
         grid.target = target;
         grid.gridSize = size;
         grid.OnTDrawGizmos();
