@@ -29,14 +29,17 @@ public sealed class OutputFolder
     public int Count => _written.Count;
 
     /// <summary>Writes <paramref name="name"/> (a plain file name) unless it already holds <paramref name="text"/>; true when written.</summary>
-    public bool Write(string name, string text)
+    public bool Write(string name, string text) => Write(name, new UTF8Encoding(false).GetBytes(text));
+
+    /// <summary>Writes <paramref name="name"/> (a plain file name) unless it already holds <paramref name="bytes"/>; true when written.</summary>
+    public bool Write(string name, ReadOnlySpan<byte> bytes)
     {
         if (name.Length == 0 || name != System.IO.Path.GetFileName(name))
             throw new ArgumentException($"output name '{name}' is not a plain file name", nameof(name));
         if (!_written.Add(name)) throw new InvalidOperationException($"output {name} written twice in one run");
         var path = System.IO.Path.Combine(Path, name);
-        if (File.Exists(path) && File.ReadAllText(path, Encoding.UTF8) == text) return false;
-        File.WriteAllText(path, text, new UTF8Encoding(false));
+        if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes)) return false;
+        File.WriteAllBytes(path, bytes);
         Changed++;
         return true;
     }

@@ -109,6 +109,31 @@ public sealed class StripAndBillboardTests : IDisposable
         _engine.Loop.Step(0.1f);
         Assert.Empty(_rec.ItemsOf(_cam));
     }
+
+    [Fact]
+    public void Collecting_a_camera_with_a_line_and_a_trail_again_allocates_nothing()
+    {
+        var line = new GameObject("line").AddComponent<LineRenderer>();
+        line.SetPositions(new[] { Vector3.Zero, new Vector3(2, 0, 0), new Vector3(2, 0, 2) });
+        var go = new GameObject("trail");
+        var trail = go.AddComponent<TrailRenderer>();
+        trail.time = 1f;
+        trail.minVertexDistance = 0.1f;
+        for (int i = 0; i < 4; i++)
+        {
+            go.transform.position = new Vector3(i * 0.2f, 0, 0);
+            _engine.Loop.Step(0.1f);
+        }
+        var registry = _engine.Loop.Render;
+        Assert.Equal(2, registry.Collect(_cam, 0).Count); // warm: meshes and queue arrays exist
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var queue = registry.Collect(_cam, 0);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(2, queue.Count);
+        Assert.Equal(0, allocated);
+    }
 }
 
 public sealed class QuadBatchTests : IDisposable

@@ -33,6 +33,26 @@ public sealed class GeneratorHostTests : IDisposable
     }
 
     [Fact]
+    public void A_binary_output_is_written_only_when_its_bytes_change_and_outlives_the_text_pattern()
+    {
+        var first = new OutputFolder(_dir);
+        Assert.True(first.Write("Schema.pb", new byte[] { 1, 2, 3 }));
+        first.Commit();
+        var pb = Path.Combine(_dir, "Schema.pb");
+        var old = new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(pb, old);
+
+        var second = new OutputFolder(_dir);
+        Assert.False(second.Write("Schema.pb", new byte[] { 1, 2, 3 }));
+        Assert.Empty(second.Commit());
+        Assert.Equal(old, File.GetLastWriteTimeUtc(pb));
+
+        var third = new OutputFolder(_dir);
+        Assert.True(third.Write("Schema.pb", new byte[] { 1, 2 }));
+        Assert.Equal(new byte[] { 1, 2 }, File.ReadAllBytes(pb));
+    }
+
+    [Fact]
     public void Outputs_no_input_produces_any_more_are_removed_and_other_files_stay()
     {
         var first = new OutputFolder(_dir);

@@ -7,7 +7,7 @@ namespace Zv.Protocol.Tests;
 
 /// <summary>
 /// Reads the protocol schema (<c>src/protocol/schema/**/*.proto</c> and <c>*.const</c>) straight from the source tree,
-/// so that the catalogue and schema-rules tests check what the schema declares independently of the generator:
+/// so that the schema walk and the schema rules check what the schema declares independently of the generator:
 /// messages (group, parameter, table marker) and records with their members, and the constant classes.
 /// Paths are relative to the schema folder and use '/' (<c>"pvp/arena.proto"</c>, <c>"records/pvp_records.proto"</c>).
 /// </summary>
@@ -75,44 +75,8 @@ internal static partial class SchemaFiles
     /// <summary>Every constant class of the schema, file by file in ordinal order of the path.</summary>
     public static IReadOnlyList<ConstantClass> ConstantClasses => Constants.Value;
 
-    public static bool Exists(string relativePath) => File.Exists(Path.Combine(SchemaRoot, relativePath));
-
     /// <summary>The messages and records of one <c>.proto</c> file in declaration order.</summary>
     public static IReadOnlyList<Declaration> Read(string relativePath) => Cache.GetOrAdd(relativePath, ReadProto);
-
-    /// <summary>The record names reached from the members of <paramref name="from"/>, records inside records included.</summary>
-    public static HashSet<string> RecordsReachedFrom(IEnumerable<Declaration> from, IReadOnlyDictionary<string, Declaration> records)
-    {
-        var reached = new HashSet<string>(StringComparer.Ordinal);
-        var pending = new Queue<string>(from.SelectMany(d => d.Members).Select(m => m.Type));
-        while (pending.TryDequeue(out var type))
-        {
-            if (!records.TryGetValue(type, out var record) || !reached.Add(type)) continue;
-            foreach (var m in record.Members) pending.Enqueue(m.Type);
-        }
-        return reached;
-    }
-
-    /// <summary>The parameter numbers from <paramref name="first"/> to <paramref name="last"/> without the gaps.</summary>
-    public static SortedSet<int> Span(int first, int last, params int[][] gaps)
-    {
-        var set = new SortedSet<int>(Enumerable.Range(first, last - first + 1));
-        foreach (var gap in gaps)
-            for (var p = gap[0]; p <= gap[^1]; p++) set.Remove(p);
-        return set;
-    }
-
-    /// <summary>The parameter numbers of a plan written as ranges and single numbers: <c>"1-11 13 14 16-21"</c>.</summary>
-    public static SortedSet<int> Plan(string plan)
-    {
-        var set = new SortedSet<int>();
-        foreach (var part in plan.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var ends = part.Split('-').Select(p => int.Parse(p, CultureInfo.InvariantCulture)).ToArray();
-            for (var p = ends[0]; p <= ends[^1]; p++) set.Add(p);
-        }
-        return set;
-    }
 
     private static string FindRoot()
     {

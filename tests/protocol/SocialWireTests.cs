@@ -459,8 +459,10 @@ public class SocialWireTests
         var names = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var folder in new[] { "ranking", "chat", "trade", "union", "country", "relation", "family", "goldexchange", "mail", "gift", "marriage", "crew", "lovelock", "slave" })
         {
-            foreach (var d in SocialCatalogueTests.Messages(folder)) names.Add(d.Name);
-            foreach (var d in SocialCatalogueTests.Records(folder)) names.Add(d.Name);
+            foreach (var d in SchemaFiles.Read($"{folder}/{folder}.proto")) names.Add(d.Name);
+            var records = $"records/{folder}_records.proto";
+            if (File.Exists(Path.Combine(SchemaFiles.SchemaRoot, records)))
+                foreach (var d in SchemaFiles.Read(records)) names.Add(d.Name);
         }
         return names.Select(n => new object[] { n });
     }

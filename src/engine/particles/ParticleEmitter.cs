@@ -17,7 +17,7 @@ public sealed class ParticleEmitter : Behaviour, ITicked
     private int _count;
     private float _carry;
     private bool _registered;
-    private uint _rng = (uint)System.Random.Shared.Next(1, int.MaxValue);
+    private XorShift32 _rng = new((uint)System.Random.Shared.Next(1, int.MaxValue));
 
     [Saved("emit")] private bool _emit = true;
 
@@ -180,7 +180,7 @@ public sealed class ParticleEmitter : Behaviour, ITicked
             remainingLifetime = life,
             startSize = Range(minSize, maxSize),
             startColor = Color.white,
-            randomSeed = Next(),
+            randomSeed = _rng.NextUInt(),
         };
         if (age > 0f)
         {
@@ -202,15 +202,5 @@ public sealed class ParticleEmitter : Behaviour, ITicked
         p.remainingLifetime -= dt;
     }
 
-    private float Range(float lo, float hi) => lo + (hi - lo) * ((Next() >> 8) / (float)(1 << 24));
-
-    private uint Next()
-    {
-        uint x = _rng;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        _rng = x;
-        return x;
-    }
+    private float Range(float lo, float hi) => lo + (hi - lo) * _rng.NextFloat();
 }

@@ -27,7 +27,7 @@ public sealed class ParticleSystem : Behaviour, ITicked
     private bool _playing;
     private bool _paused;
     private bool _emitting;
-    private uint _rng = 1;
+    private XorShift32 _rng = new(1);
     [Saved("randomSeed")] private uint _seed;
     private bool _registered;
     private bool _awakePlayDue;
@@ -257,12 +257,12 @@ public sealed class ParticleSystem : Behaviour, ITicked
     private void ResetCycle()
     {
         if (useAutoRandomSeed) _seed = (uint)System.Random.Shared.Next(1, int.MaxValue);
-        _rng = _seed == 0 ? 0x6D2B79F5u : _seed;
+        _rng = new XorShift32(_seed);
         _time = 0f;
         totalTime = 0f;
         _emitCarry = 0f;
         _cycleFresh = true;
-        _delayLeft = MathF.Max(0f, main.startDelay.Evaluate(0f, NextFloat()));
+        _delayLeft = MathF.Max(0f, main.startDelay.Evaluate(0f, _rng.NextFloat()));
     }
 
     void ITicked.Tick(float deltaTime)
@@ -346,7 +346,7 @@ public sealed class ParticleSystem : Behaviour, ITicked
                     for (int k = 0; k < b.count; k++) Spawn(stepEnd - (at - from));
             }
         }
-        float rate = emission.rateOverTime.Evaluate(from / duration, NextFloat());
+        float rate = emission.rateOverTime.Evaluate(from / duration, _rng.NextFloat());
         if (rate <= 0f) return;
         float span = to - from;
         float acc0 = _emitCarry;
@@ -374,14 +374,14 @@ public sealed class ParticleSystem : Behaviour, ITicked
         ShapePoint(out var pos, out var dir);
         var p = new Particle
         {
-            startLifetime = MathF.Max(0f, main.startLifetime.Evaluate(tn, NextFloat())),
-            startSize = main.startSize.Evaluate(tn, NextFloat()),
-            rotation = main.startRotation.Evaluate(tn, NextFloat()),
-            randomSeed = NextUInt(),
+            startLifetime = MathF.Max(0f, main.startLifetime.Evaluate(tn, _rng.NextFloat())),
+            startSize = main.startSize.Evaluate(tn, _rng.NextFloat()),
+            rotation = main.startRotation.Evaluate(tn, _rng.NextFloat()),
+            randomSeed = _rng.NextUInt(),
         };
-        var col = main.startColor.Evaluate(tn, NextFloat());
+        var col = main.startColor.Evaluate(tn, _rng.NextFloat());
         p.startColor = Color.FromFloats(col.X, col.Y, col.Z, col.W);
-        float speed = main.startSpeed.Evaluate(tn, NextFloat());
+        float speed = main.startSpeed.Evaluate(tn, _rng.NextFloat());
         p.remainingLifetime = p.startLifetime;
         if (main.simulationSpace == ParticleSystemSimulationSpace.World && IsAttached)
         {
@@ -460,13 +460,13 @@ public sealed class ParticleSystem : Behaviour, ITicked
             {
                 dir = RandomUnitVector();
                 if (s.shapeType == ParticleSystemShapeType.Hemisphere && dir.Z < 0f) dir.Z = -dir.Z;
-                pos = dir * s.radius * MathF.Cbrt(NextFloat());
+                pos = dir * s.radius * MathF.Cbrt(_rng.NextFloat());
                 break;
             }
             case ParticleSystemShapeType.Cone:
             {
-                float a = NextFloat() * MathF.Tau;
-                float r = s.radius * MathF.Sqrt(NextFloat());
+                float a = _rng.NextFloat() * MathF.Tau;
+                float r = s.radius * MathF.Sqrt(_rng.NextFloat());
                 float cos = MathF.Cos(a), sin = MathF.Sin(a);
                 pos = new Vector3(cos * r, sin * r, 0f);
                 // Particles at the rim lean out by the cone's angle, those at the centre go straight.
@@ -475,19 +475,19 @@ public sealed class ParticleSystem : Behaviour, ITicked
                 break;
             }
             case ParticleSystemShapeType.Box:
-                pos = new Vector3(NextFloat() - 0.5f, NextFloat() - 0.5f, NextFloat() - 0.5f);
+                pos = new Vector3(_rng.NextFloat() - 0.5f, _rng.NextFloat() - 0.5f, _rng.NextFloat() - 0.5f);
                 dir = Vector3.UnitZ;
                 break;
             case ParticleSystemShapeType.Circle:
             {
-                float a = NextFloat() * MathF.Tau;
-                float r = s.radius * MathF.Sqrt(NextFloat());
+                float a = _rng.NextFloat() * MathF.Tau;
+                float r = s.radius * MathF.Sqrt(_rng.NextFloat());
                 dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
                 pos = dir * r;
                 break;
             }
             default:
-                pos = new Vector3((NextFloat() * 2f - 1f) * s.radius, 0f, 0f);
+                pos = new Vector3((_rng.NextFloat() * 2f - 1f) * s.radius, 0f, 0f);
                 dir = Vector3.UnitY;
                 break;
         }
@@ -503,21 +503,9 @@ public sealed class ParticleSystem : Behaviour, ITicked
 
     private Vector3 RandomUnitVector()
     {
-        float z = NextFloat() * 2f - 1f;
-        float a = NextFloat() * MathF.Tau;
+        float z = _rng.NextFloat() * 2f - 1f;
+        float a = _rng.NextFloat() * MathF.Tau;
         float r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
         return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
     }
-
-    private uint NextUInt()
-    {
-        uint x = _rng;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        _rng = x;
-        return x;
-    }
-
-    private float NextFloat() => (NextUInt() >> 8) / (float)(1 << 24);
 }

@@ -57,15 +57,11 @@ public sealed class LineRenderer : Renderer
         var m = _useWorldSpace ? Matrix4x4.Identity : transform.localToWorldMatrix;
         for (int i = 0; i < n; i++) _world[i] = Vector3.Transform(_positions[i], m);
         var mesh = MeshOfThisInstance();
-        var box = Ribbon.Build(mesh, _world, queue.camera.transform.position,
-            t => _startWidth + (_endWidth - _startWidth) * t, t => Blend(_startColor, _endColor, t));
+        var box = Ribbon.Build(mesh, _world, queue.camera.transform.position, _startWidth, _endWidth, _startColor, _endColor);
         queue.Submit(mesh, MaterialFor(0), Matrix4x4.Identity, box, color, this, sortingOrder, texture: texture);
     }
 
     private Mesh? _own;
 
     private Mesh MeshOfThisInstance() => _own ??= new Mesh { name = "Line", isDynamic = true };
-
-    internal static Color Blend(Color a, Color b, float t) => new(
-        (byte)(a.r + (b.r - a.r) * t), (byte)(a.g + (b.g - a.g) * t), (byte)(a.b + (b.b - a.b) * t), (byte)(a.a + (b.a - a.a) * t));
 }

@@ -363,13 +363,11 @@ internal sealed unsafe class RaylibHost : IWindowHost
         var prevProj = Rlgl.GetMatrixProjection();
         var prevView = Rlgl.GetMatrixModelview();
         Rlgl.Viewport((int)r.x, t.height - (int)(r.y + r.height), (int)r.width, (int)r.height);
-        var view = cam.worldToCameraMatrix;
-        var proj = cam.projectionMatrix;
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(q.projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(q.worldToCamera));
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(0); // fronts run clockwise on the screen: the GPU's counter-clockwise "fronts" are culled
-        _viewProj = view * proj;
+        _viewProj = q.worldToClip;
         _viewPos = cam.transform.position;
         PrepareLights(reg);
 

@@ -39,7 +39,16 @@ public sealed class RenderQueue
         }
     }
 
-    internal void Begin(Camera cam, in Matrix4x4 worldToClip)
+    /// <summary>The camera's view matrix of this frame (taken once at the start of collection; the drawing uses it too).</summary>
+    internal Matrix4x4 worldToCamera { get; private set; }
+
+    /// <summary>The camera's projection of this frame.</summary>
+    internal Matrix4x4 projection { get; private set; }
+
+    /// <summary>World to clip space of this frame: what culling tests against and what the projected shadows draw with.</summary>
+    internal Matrix4x4 worldToClip { get; private set; }
+
+    internal void Begin(Camera cam)
     {
         camera = cam;
         _count = 0;
@@ -47,6 +56,9 @@ public sealed class RenderQueue
         var t = cam.transform;
         _eye = t.position;
         _forward = t.forward;
+        worldToCamera = cam.worldToCameraMatrix;
+        projection = cam.projectionMatrix;
+        worldToClip = worldToCamera * projection;
         _frustum = new Frustum(worldToClip);
     }
 

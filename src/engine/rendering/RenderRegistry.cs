@@ -46,7 +46,7 @@ internal sealed class RenderRegistry
         while (_queues.Count <= index) _queues.Add(new RenderQueue());
         var q = _queues[index];
         q.Clear();
-        q.Begin(cam, cam.worldToClipMatrix);
+        q.Begin(cam);
         int mask = cam.cullingMask;
         var list = renderers;
         for (int i = 0; i < list.Count; i++)

@@ -6,18 +6,16 @@ namespace Zv.Engine;
 internal static class Ribbon
 {
     /// <summary>
-    /// Fills <paramref name="mesh"/> with a strip through the world points; width and colour at each point come from
-    /// the callbacks (t from 0 at the first point to 1 at the last). Returns the strip's world box.
+    /// Fills <paramref name="mesh"/> with a strip through the world points; width and colour run linearly from the
+    /// first point's to the last's. Returns the strip's world box (the mesh's own, as the vertices are in world space).
     /// </summary>
-    public static Bounds Build(Mesh mesh, ReadOnlySpan<Vector3> points, Vector3 eye, Func<float, float> width, Func<float, Color> colour)
+    public static Bounds Build(Mesh mesh, ReadOnlySpan<Vector3> points, Vector3 eye, float startWidth, float endWidth, Color startColor, Color endColor)
     {
         int n = points.Length;
         var verts = mesh.vertices.Length == n * 2 ? mesh.vertices : new Vector3[n * 2];
         var cols = mesh.colors is { } c0 && c0.Length == n * 2 ? c0 : new Color[n * 2];
         var uv = mesh.uv is { } u0 && u0.Length == n * 2 ? u0 : new Vector2[n * 2];
         var tris = mesh.triangles.Length == (n - 1) * 12 ? mesh.triangles : new ushort[Math.Max(0, n - 1) * 12];
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
         for (int i = 0; i < n; i++)
         {
             var p = points[i];
@@ -25,14 +23,12 @@ internal static class Ribbon
             var side = Vector3.Cross(dir, p - eye);
             side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : Vector3.UnitY;
             float t = n > 1 ? (float)i / (n - 1) : 0f;
-            var half = side * (width(t) * 0.5f);
+            var half = side * ((startWidth + (endWidth - startWidth) * t) * 0.5f);
             verts[i * 2] = p + half;
             verts[i * 2 + 1] = p - half;
-            var c = colour(t);
+            var c = Blend(startColor, endColor, t);
             cols[i * 2] = c; cols[i * 2 + 1] = c;
             uv[i * 2] = new Vector2(t, 0); uv[i * 2 + 1] = new Vector2(t, 1);
-            min = Vector3.Min(min, Vector3.Min(p + half, p - half));
-            max = Vector3.Max(max, Vector3.Max(p + half, p - half));
         }
         for (int i = 0; i < n - 1; i++)
         {
@@ -47,6 +43,9 @@ internal static class Ribbon
         mesh.uv = uv;
         mesh.triangles = tris;
         mesh.vertices = verts; // marks the change and recomputes the box
-        return Bounds.FromMinMax(min, max);
+        return mesh.bounds;
     }
+
+    internal static Color Blend(Color a, Color b, float t) => new(
+        (byte)(a.r + (b.r - a.r) * t), (byte)(a.g + (b.g - a.g) * t), (byte)(a.b + (b.b - a.b) * t), (byte)(a.a + (b.a - a.a) * t));
 }

@@ -37,34 +37,41 @@ public static class ShaderLibrary
     private static readonly ConcurrentDictionary<string, Shader> s_shaders = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, bool> s_warned = new(StringComparer.Ordinal);
 
-    internal const string CommonVertex = """
-        #version 330
+    /// <summary>
+    /// The skinning inputs of every vertex shader of ours and the blend of a vertex's four bone matrices (the identity
+    /// for an unskinned mesh). Follows the "#version" line.
+    /// </summary>
+    private const string SkinHead = """
+        in vec4 vertexBoneIds;
+        in vec4 vertexBoneWeights;
+        uniform mat4 boneMatrices[64];
+        uniform int _Skinned;
+        mat4 skinMatrix() {
+            if (_Skinned != 1) return mat4(1.0);
+            return vertexBoneWeights.x * boneMatrices[int(vertexBoneIds.x)]
+                 + vertexBoneWeights.y * boneMatrices[int(vertexBoneIds.y)]
+                 + vertexBoneWeights.z * boneMatrices[int(vertexBoneIds.z)]
+                 + vertexBoneWeights.w * boneMatrices[int(vertexBoneIds.w)];
+        }
+
+        """;
+
+    internal const string CommonVertex = "#version 330\n" + SkinHead + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in vec4 vertexBoneIds;
-        in vec4 vertexBoneWeights;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform mat4 boneMatrices[64];
-        uniform int _Skinned;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
         out vec3 fragPosition;
         void main() {
-            vec4 p = vec4(vertexPosition, 1.0);
-            vec4 n = vec4(vertexNormal, 0.0);
-            if (_Skinned == 1) {
-                mat4 skin = vertexBoneWeights.x * boneMatrices[int(vertexBoneIds.x)]
-                          + vertexBoneWeights.y * boneMatrices[int(vertexBoneIds.y)]
-                          + vertexBoneWeights.z * boneMatrices[int(vertexBoneIds.z)]
-                          + vertexBoneWeights.w * boneMatrices[int(vertexBoneIds.w)];
-                p = skin * p;
-                n = skin * n;
-            }
+            mat4 skin = skinMatrix();
+            vec4 p = skin * vec4(vertexPosition, 1.0);
+            vec4 n = skin * vec4(vertexNormal, 0.0);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normalize((matNormal * n).xyz);
@@ -166,26 +173,14 @@ public static class ShaderLibrary
                 finalColor = vec4(c.rgb + _GlowColor.rgb * _GlowColor.a * pow(rim, _GlowPower), c.a);
             }
             """, new() { ["_Alpha"] = 1f, ["_GlowPower"] = 2f }));
-        Register(new Shader(ProjectedShadowName, 2900, ShaderBlend.Alpha, """
-            #version 330
+        Register(new Shader(ProjectedShadowName, 2900, ShaderBlend.Alpha, "#version 330\n" + SkinHead + """
             in vec3 vertexPosition;
-            in vec4 vertexBoneIds;
-            in vec4 vertexBoneWeights;
             uniform mat4 matModel;
             uniform mat4 _ViewProj;
-            uniform mat4 boneMatrices[64];
-            uniform int _Skinned;
             uniform vec3 _LightDir;
             uniform float _ShadowPlaneY;
             void main() {
-                vec4 p = vec4(vertexPosition, 1.0);
-                if (_Skinned == 1) {
-                    mat4 skin = vertexBoneWeights.x * boneMatrices[int(vertexBoneIds.x)]
-                              + vertexBoneWeights.y * boneMatrices[int(vertexBoneIds.y)]
-                              + vertexBoneWeights.z * boneMatrices[int(vertexBoneIds.z)]
-                              + vertexBoneWeights.w * boneMatrices[int(vertexBoneIds.w)];
-                    p = skin * p;
-                }
+                vec4 p = skinMatrix() * vec4(vertexPosition, 1.0);
                 vec3 w = (matModel * p).xyz;
                 vec3 d = normalize(_LightDir.y < -0.01 ? _LightDir : vec3(_LightDir.x, -0.01, _LightDir.z));
                 w = w + d * ((_ShadowPlaneY + 0.01 - w.y) / d.y);

@@ -71,8 +71,7 @@ public sealed class TrailRenderer : Renderer
         if (_scratch.Length != n) _scratch = new Vector3[n];
         for (int i = 0; i < n; i++) _scratch[i] = _points[n - 1 - i].p; // newest first
         var mesh = _own ??= new Mesh { name = "Trail", isDynamic = true };
-        var box = Ribbon.Build(mesh, _scratch, queue.camera.transform.position,
-            t => _startWidth + (_endWidth - _startWidth) * t, t => LineRenderer.Blend(_startColor, _endColor, t));
+        var box = Ribbon.Build(mesh, _scratch, queue.camera.transform.position, _startWidth, _endWidth, _startColor, _endColor);
         queue.Submit(mesh, MaterialFor(0), Matrix4x4.Identity, box, color, this, sortingOrder, texture: texture);
     }
 }

@@ -125,21 +125,9 @@ public sealed class UICamera : Behaviour, IInputLayer
             if (!root.isActiveAndEnabled) continue;
             var rp = root.ScreenToRoot(screen);
             var world = root.transform.TransformPoint(new Vector3(rp, 0));
-            UIHitTest.Visit(root, world, mask, (go, key) =>
-            {
-                if (best is null || Compare(key, bestKey) >= 0) { best = go; bestKey = key; }
-            });
+            UIHitTest.Topmost(root, world, mask, ref best, ref bestKey);
         }
         return best;
-    }
-
-    private static int Compare((int so, int pd, int po, int wd, int order) a, (int so, int pd, int po, int wd, int order) b)
-    {
-        if (a.so != b.so) return a.so.CompareTo(b.so);
-        if (a.pd != b.pd) return a.pd.CompareTo(b.pd);
-        if (a.po != b.po) return a.po.CompareTo(b.po);
-        if (a.wd != b.wd) return a.wd.CompareTo(b.wd);
-        return a.order.CompareTo(b.order);
     }
 
     // ---- life cycle -----------------------------------------------------------------------------------------

@@ -8,7 +8,12 @@ internal static class UIHitTest
     [ThreadStatic] private static Stack<(Transform t, UIPanel? panel, int panelOrder)>? t_stack;
     [ThreadStatic] private static Stack<Transform>? t_depthStack;
 
-    public static void Visit(UIRoot root, Vector3 world, int mask, Action<GameObject, (int so, int pd, int po, int wd, int order)> hit)
+    /// <summary>
+    /// Replaces <paramref name="best"/> with each hit of the root at <paramref name="world"/> that ranks at least as
+    /// high (sorting order, panel depth, panel order, widget depth, tree order), so over several roots the topmost
+    /// wins and a later tie wins.
+    /// </summary>
+    public static void Topmost(UIRoot root, Vector3 world, int mask, ref GameObject? best, ref (int so, int pd, int po, int wd, int order) bestKey)
     {
         var stack = t_stack ??= new Stack<(Transform, UIPanel?, int)>();
         stack.Clear();
@@ -24,9 +29,21 @@ internal static class UIHitTest
             order++;
             if (go.GetComponent<BoxCollider>() is { enabled: true } box && (mask & (1 << go.layer)) != 0
                 && box.ContainsLocal(t.InverseTransformPoint(world)) && (panel is null || panel.IsVisible(world)))
-                hit(go, (panel?.sortingOrder ?? 0, panel?.depth ?? 0, po, RaycastDepth(go), order));
+            {
+                var key = (panel?.sortingOrder ?? 0, panel?.depth ?? 0, po, RaycastDepth(go), order);
+                if (best is null || Compare(key, bestKey) >= 0) { best = go; bestKey = key; }
+            }
             for (int i = t.childCount - 1; i >= 0; i--) stack.Push((t.GetChild(i), panel, po));
         }
+    }
+
+    private static int Compare((int so, int pd, int po, int wd, int order) a, (int so, int pd, int po, int wd, int order) b)
+    {
+        if (a.so != b.so) return a.so.CompareTo(b.so);
+        if (a.pd != b.pd) return a.pd.CompareTo(b.pd);
+        if (a.po != b.po) return a.po.CompareTo(b.po);
+        if (a.wd != b.wd) return a.wd.CompareTo(b.wd);
+        return a.order.CompareTo(b.order);
     }
 
     /// <summary>The depth a collider is ranked by: its own widget's, else the lowest of the widgets below it, else 0.</summary>

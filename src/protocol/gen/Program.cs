@@ -35,12 +35,9 @@ return GeneratorHost.Run("Zv.Protocol.Gen", Usage, () =>
     }
     var output = new OutputFolder(args[1]);
     foreach (var (name, text) in emitter.Emit()) output.Write(name, text);
-    output.Commit();
     // The schema as a descriptor set for the scripts' protobuf libraries (embedded by the project).
-    var descriptors = DescriptorSetWriter.Write(emitter.ProtoFiles, "ProtoCmd");
-    var descriptorPath = Path.Combine(output.Path, DescriptorFile);
-    if (!File.Exists(descriptorPath) || !File.ReadAllBytes(descriptorPath).AsSpan().SequenceEqual(descriptors))
-        File.WriteAllBytes(descriptorPath, descriptors);
+    output.Write(DescriptorFile, DescriptorSetWriter.Write(emitter.ProtoFiles, "ProtoCmd"));
+    output.Commit();
     Console.WriteLine($"Zv.Protocol.Gen: {output.Count} files ({output.Changed} changed) from {schema} in {clock.ElapsedMilliseconds} ms");
     return 0;
 });

@@ -53,6 +53,7 @@ public sealed unsafe partial class LuaState
         return 1;
     }
 
+    /// <summary>Pushes the chunk as a function; a chunk that does not compile leaves the stack as it was and throws.</summary>
     private static void LoadInto(nint L, byte[] bytes, string chunkName)
     {
         var nameBytes = Encoding.UTF8.GetBytes("@" + chunkName + "\0");

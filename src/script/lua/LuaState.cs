@@ -164,26 +164,8 @@ public sealed unsafe partial class LuaState : IDisposable
         ThrowIfClosed();
         ReleaseCollected();
         var top = lua_gettop(C);
-        LoadBuffer(bytes, chunkName);
+        LoadInto(C, bytes, chunkName);
         return PCall(top, 0);
-    }
-
-    private void LoadBuffer(byte[] bytes, string chunkName)
-    {
-        var top = lua_gettop(C);
-        var nameBytes = Encoding.UTF8.GetBytes("@" + chunkName + "\0");
-        int status;
-        fixed (byte* b = bytes)
-        fixed (byte* n = nameBytes)
-        {
-            status = luaL_loadbuffer(C, b, (nuint)bytes.Length, n);
-        }
-        if (status != 0)
-        {
-            var msg = ToStringRaw(C, -1) ?? "syntax error";
-            lua_settop(C, top);
-            throw new LuaException(msg);
-        }
     }
 
     /// <summary>Requires a module through the runtime's module system (loaded and run once).</summary>

@@ -141,16 +141,9 @@ public sealed class LuaUtil : Behaviour
     /// </summary>
     public static byte[]? ReadFile(string file)
     {
-        var location = ScriptResPos.LOCAL;
-        var path = ScriptLinks.Locator.GetRealPath(file, ref location);
-        var bytes = ScriptFiles.Read(path);
-        if (bytes == null)
-        {
-            LoggerHelper.Error("failed to read file:" + file + ",path:" + path);
-            return null;
-        }
-        if (location == ScriptResPos.ORIG && !string.IsNullOrEmpty(ScriptLinks.Locator.ResEncryptKey)) bytes = ScriptLinks.Locator.DecodeRes(bytes);
-        return ScriptLinks.Locator.DecodeLua(bytes);
+        var bytes = LuaLoader.ReadLocated(file, ScriptResPos.LOCAL, out var path);
+        if (bytes == null) LoggerHelper.Error("failed to read file:" + file + ",path:" + path);
+        return bytes;
     }
 
     public static void AddLuaPath(string path)

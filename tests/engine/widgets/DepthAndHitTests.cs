@@ -141,4 +141,25 @@ public sealed class DepthAndHitTests : IDisposable
         deep.gameObject.SetActive(false);
         Assert.Same(shallow.gameObject, UICamera.Raycast(WidgetFixture.Screen(55, 0)));
     }
+
+    [Fact]
+    public void A_warm_ray_cast_over_several_roots_allocates_nothing()
+    {
+        var atlas = WidgetFixture.Atlas();
+        UIWidget? last = null;
+        for (int i = 0; i < 3; i++)
+        {
+            var panel = WidgetFixture.Panel(WidgetFixture.Root().transform, "p" + i, depth: 0, sortingOrder: 100 + i);
+            last = WidgetFixture.Hit(panel.transform, atlas, "hit" + i, 1, 0, 0, 100, 100);
+        }
+        var screen = WidgetFixture.Screen(10, 0);
+        Assert.Same(last!.gameObject, UICamera.Raycast(screen));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var hit = UICamera.Raycast(screen);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(last.gameObject, hit);
+        Assert.Equal(0, allocated);
+    }
 }
