@@ -105,6 +105,17 @@ public sealed class PendingLoads<TKey, TWaiter> : IEnumerable<KeyValuePair<TKey,
         return true;
     }
 
+    /// <summary>
+    /// Takes a key's waiters out, in order, for the owner to serve from a queue of its own (a paced clone queue);
+    /// they are no longer cancellable here.
+    /// </summary>
+    public IReadOnlyList<TWaiter> Take(TKey key)
+    {
+        if (!_byKey.Remove(key, out var list)) return [];
+        foreach (var e in list) _byHandle.Remove(e.handle);
+        return list.ConvertAll(static e => e.waiter);
+    }
+
     /// <summary>Answers every waiter of the key with <paramref name="result"/> (null: failed).</summary>
     public void Answer(TKey key, object? result) => Answer(key, _ => result);
 
