@@ -1,12 +1,18 @@
+using Zv.Foundation;
+
 namespace Zv.Res.Load;
 
 /// <summary>
-/// The handles of waiting load callbacks: counting up from 1 for the whole run and shared by every loader, so a
-/// handle names one waiter wherever it waits (0 and −1 keep their meanings: answered at once, refused).
+/// The handles of a client's waiting load callbacks: counting up from 1 for the client's whole run and shared by
+/// every loader of it, so a handle names one waiter wherever it waits (0 and −1 keep their meanings: answered at
+/// once, refused). A part of the client's context.
 /// </summary>
-public static class LoadHandles
+public sealed class LoadHandles
 {
-    private static long _last;
+    private long _last;
 
-    public static double Next() => Interlocked.Increment(ref _last);
+    /// <summary>The current client's handles.</summary>
+    public static LoadHandles Current => ClientContext.Current.Get<LoadHandles>();
+
+    public double Next() => Interlocked.Increment(ref _last);
 }

@@ -29,6 +29,7 @@ public sealed class PendingLoads<TKey, TWaiter> : IEnumerable<KeyValuePair<TKey,
     private readonly Action<TKey, TWaiter, object?> _deliver;
     private readonly string _label;
     private readonly Func<int> _frame;
+    private readonly LoadHandles _handles = LoadHandles.Current;
     private readonly Action<Action> _nextFrame;
     private bool _flushQueued;
     private int _generation;
@@ -70,12 +71,12 @@ public sealed class PendingLoads<TKey, TWaiter> : IEnumerable<KeyValuePair<TKey,
         _byKey.TryGetValue(key, out var l) ? l.ConvertAll(static e => e.waiter) : [];
 
     /// <summary>
-    /// Adds a waiter under <paramref name="handle"/> (0: the next shared handle); true when it is the key's first,
+    /// Adds a waiter under <paramref name="given"/> (0: the client's next handle); true when it is the key's first,
     /// i.e. when the caller must start the load.
     /// </summary>
     public bool Add(TKey key, TWaiter waiter, out double handle, double given = 0)
     {
-        handle = given > 0 ? given : LoadHandles.Next();
+        handle = given > 0 ? given : _handles.Next();
         var first = !_byKey.TryGetValue(key, out var list);
         if (first) _byKey[key] = list = new List<Entry>(1);
         var e = new Entry(handle, key, waiter, _frame());
