@@ -71,7 +71,10 @@ public sealed class SilentDownloadMgr : IDisposable
     }
 
     /// <summary>The current client's downloader (a part of its context), made on first use.</summary>
-    public static SilentDownloadMgr Instance => ClientContext.Current.Get(static c => new SilentDownloadMgr(c));
+    public static SilentDownloadMgr Instance => Of(ClientContext.Current);
+
+    /// <summary>A client's downloader, made on first use.</summary>
+    public static SilentDownloadMgr Of(ClientContext client) => client.Get(static c => new SilentDownloadMgr(c));
 
     public static bool HasInstance => ClientContext.Current.Find<SilentDownloadMgr>() != null;
 
