@@ -7,8 +7,11 @@ namespace Zv.Res.Load;
 /// </summary>
 public interface IBundleFetcher
 {
-    /// <summary>Asks for a bundle of the repository ("res" or "ui"); returns the request's handle, −1 for a repository it does not serve.</summary>
-    double Fetch(string repository, string bundle, Action<string, bool> arrived);
+    /// <summary>
+    /// Asks for a bundle of the repository ("res" or "ui"), with <paramref name="force"/> before anything else (a map
+    /// the player waits for); returns the request's handle, −1 for a repository it does not serve.
+    /// </summary>
+    double Fetch(string repository, string bundle, Action<string, bool> arrived, bool force = false);
 
     /// <summary>Forgets a request (its answer is never given); false when it waits for nothing.</summary>
     bool Cancel(double handle);
