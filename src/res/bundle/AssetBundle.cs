@@ -100,8 +100,52 @@ public sealed class AssetBundle
 
     public T? LoadAsset<T>(string assetName) where T : class => LoadAsset(assetName, typeof(T)) as T;
 
-    /// <summary>Starts an asynchronous load of one asset (it completes when first looked at from the frame loop).</summary>
-    public AssetBundleRequest LoadAssetAsync(string assetName, Type type) => new(this, assetName, type);
+    /// <summary>
+    /// Starts an asynchronous load of one asset. A picture, a saved tree or scene, or a text not decoded yet is read
+    /// out of the bundle now and decoded in the background the way the bundle's openings run (the thread pool; a test's
+    /// runner at once); the request is done once the decode has finished, and the frame step that sees it done hands
+    /// the asset out. Anything else (decoded already, a model, whose decoding the engine does on its own worker, a
+    /// sound, a material, a shader) completes when the request is first looked at.
+    /// </summary>
+    public AssetBundleRequest LoadAssetAsync(string assetName, Type type)
+    {
+        if (isUnloaded || BackgroundEntry(assetName, type) is not { } a) return new(this, assetName, type, null);
+        var entry = _zip.GetEntry(a.entry);
+        if (entry is null) return new(this, assetName, type, null);
+        var bytes = ReadAll(entry);
+        object? decoded = null;
+        var job = LoaderSeams.Current.RunInBackground(() =>
+        {
+            decoded = DecodeBytes(a, bytes);
+            return null;
+        });
+        return new(this, assetName, type, job.ContinueWith(_ => (a, decoded), TaskContinuationOptions.ExecuteSynchronously));
+    }
+
+    /// <summary>The entry a load of the name and type would decode now, when its kind decodes in the background; else null.</summary>
+    private BundleInfo.Asset? BackgroundEntry(string assetName, Type type)
+    {
+        BundleInfo.Asset? a = null;
+        if (type == typeof(Sprite))
+        {
+            if (_sprites.TryGetValue(assetName, out var weak) && weak.TryGetTarget(out _)) return null;
+            a = FindSprite(assetName);
+            if (a is null && _byName.TryGetValue(assetName, out var l)) a = l.FirstOrDefault(x => x.kind == AssetKind.texture);
+        }
+        else if (_byName.TryGetValue(assetName, out var list)) a = list.FirstOrDefault(x => Accepts(x.kind, type));
+        if (a is null || a.kind is not (AssetKind.texture or AssetKind.prefab or AssetKind.scene or AssetKind.text)) return null;
+        return IsDecoded(a) ? null : a;
+    }
+
+    private bool IsDecoded(BundleInfo.Asset a) =>
+        _loaded.TryGetValue(a, out var w) && (w is null || (w.TryGetTarget(out var o) && IsLive(o)));
+
+    /// <summary>Takes what a background decode made (main thread): kept unless the asset was decoded meanwhile.</summary>
+    internal void Adopt(BundleInfo.Asset a, object? decoded)
+    {
+        if (isUnloaded || IsDecoded(a)) return;
+        _loaded[a] = decoded is null ? null : new WeakReference<object>(decoded);
+    }
 
     /// <summary>Every asset of the type, in the bundle's order (sprites: every sprite of every texture).</summary>
     public object[] LoadAllAssets(Type type)
@@ -195,9 +239,17 @@ public sealed class AssetBundle
         object? o = null;
         var entry = _zip.GetEntry(a.entry);
         if (entry is null) LoggerHelper.Warning("bundle " + name + " has no entry " + a.entry);
-        else
+        else o = DecodeBytes(a, ReadAll(entry));
+        // A failed read is remembered (not retried); a decoded asset only weakly.
+        _loaded[a] = o is null ? null : new WeakReference<object>(o);
+        return o;
+    }
+
+    /// <summary>One asset from its bytes; null (with a warning) when they do not read. Any thread for the background kinds.</summary>
+    private object? DecodeBytes(BundleInfo.Asset a, byte[] bytes)
+    {
+        object? o = null;
         {
-            var bytes = ReadAll(entry);
             try
             {
                 o = a.kind switch
@@ -218,8 +270,6 @@ public sealed class AssetBundle
                 LoggerHelper.Warning("asset " + a.name + " of " + name + " could not be read: " + e.Message);
             }
         }
-        // A failed read is remembered (not retried); a decoded asset only weakly.
-        _loaded[a] = o is null ? null : new WeakReference<object>(o);
         return o;
     }
 
