@@ -4,7 +4,7 @@ using Zv.TestSupport.Res;
 
 namespace Zv.Res.Tests;
 
-/// <summary>Pictures, saved trees and texts decode off the main thread; the request is done only once its decode ran.</summary>
+/// <summary>Pictures and saved trees decode off the main thread; the request is done only once its decode ran.</summary>
 public sealed class BackgroundDecodeTests : IDisposable
 {
     private readonly BundleWorld _w = new();
@@ -43,7 +43,6 @@ public sealed class BackgroundDecodeTests : IDisposable
         { "wood", typeof(Texture2D), typeof(Texture2D) },
         { "wood", typeof(Sprite), typeof(Sprite) },
         { "door", typeof(GameObject), typeof(Prefab) },
-        { "tips", typeof(TextAsset), typeof(TextAsset) },
     };
 
     [Theory]
@@ -65,6 +64,17 @@ public sealed class BackgroundDecodeTests : IDisposable
         Assert.Empty(_jobs);
         Assert.True(again.isDone);
         Assert.Same(req.asset, again.asset);
+    }
+
+    [Fact]
+    public void A_text_is_read_when_first_looked_at_without_background_work()
+    {
+        var b = AssetBundle.LoadFromMemory(_built.Single(x => x.name == "prefab/door.orrin").bytes)!;
+        HoldJobs();
+        var req = b.LoadAssetAsync("tips", typeof(TextAsset));
+        Assert.Empty(_jobs);
+        Assert.True(req.isDone);
+        Assert.Equal("提示", (req.asset as TextAsset)?.text);
     }
 
     [Fact]

@@ -101,11 +101,11 @@ public sealed class AssetBundle
     public T? LoadAsset<T>(string assetName) where T : class => LoadAsset(assetName, typeof(T)) as T;
 
     /// <summary>
-    /// Starts an asynchronous load of one asset. A picture, a saved tree or scene, or a text not decoded yet is read
+    /// Starts an asynchronous load of one asset. A picture or a saved tree or scene not decoded yet is read
     /// out of the bundle now and decoded in the background the way the bundle's openings run (the thread pool; a test's
     /// runner at once); the request is done once the decode has finished, and the frame step that sees it done hands
     /// the asset out. Anything else (decoded already, a model, whose decoding the engine does on its own worker, a
-    /// sound, a material, a shader) completes when the request is first looked at.
+    /// sound, a text, a material, a shader: small or bound to the main thread) completes when the request is first looked at.
     /// </summary>
     public AssetBundleRequest LoadAssetAsync(string assetName, Type type)
     {
@@ -133,7 +133,7 @@ public sealed class AssetBundle
             if (a is null && _byName.TryGetValue(assetName, out var l)) a = l.FirstOrDefault(x => x.kind == AssetKind.texture);
         }
         else if (_byName.TryGetValue(assetName, out var list)) a = list.FirstOrDefault(x => Accepts(x.kind, type));
-        if (a is null || a.kind is not (AssetKind.texture or AssetKind.prefab or AssetKind.scene or AssetKind.text)) return null;
+        if (a is null || a.kind is not (AssetKind.texture or AssetKind.prefab or AssetKind.scene)) return null;
         return IsDecoded(a) ? null : a;
     }
 
@@ -248,29 +248,26 @@ public sealed class AssetBundle
     /// <summary>One asset from its bytes; null (with a warning) when they do not read. Any thread for the background kinds.</summary>
     private object? DecodeBytes(BundleInfo.Asset a, byte[] bytes)
     {
-        object? o = null;
+        try
         {
-            try
+            return a.kind switch
             {
-                o = a.kind switch
-                {
-                    AssetKind.texture => Texture2D.LoadImage(bytes) is { } t ? WithName(t, a.name) : null,
-                    AssetKind.model => ModelAsset.FromBytes(a.name, bytes),
-                    AssetKind.audio => AudioClip.Load(bytes, Path.GetExtension(a.entry), a.name),
-                    AssetKind.text => new TextAsset(a.name, bytes),
-                    AssetKind.material => MaterialFormat.Parse(Encoding.UTF8.GetString(bytes), resolver),
-                    AssetKind.shader => ParseShader(bytes),
-                    AssetKind.prefab or AssetKind.scene => Prefab.Load(bytes, resolver, a.name),
-                    AssetKind.manifest => AssetBundleManifest.Parse(bytes),
-                    _ => null,
-                };
-            }
-            catch (FormatException e)
-            {
-                LoggerHelper.Warning("asset " + a.name + " of " + name + " could not be read: " + e.Message);
-            }
+                AssetKind.texture => Texture2D.LoadImage(bytes) is { } t ? WithName(t, a.name) : null,
+                AssetKind.model => ModelAsset.FromBytes(a.name, bytes),
+                AssetKind.audio => AudioClip.Load(bytes, Path.GetExtension(a.entry), a.name),
+                AssetKind.text => new TextAsset(a.name, bytes),
+                AssetKind.material => MaterialFormat.Parse(Encoding.UTF8.GetString(bytes), resolver),
+                AssetKind.shader => ParseShader(bytes),
+                AssetKind.prefab or AssetKind.scene => Prefab.Load(bytes, resolver, a.name),
+                AssetKind.manifest => AssetBundleManifest.Parse(bytes),
+                _ => null,
+            };
         }
-        return o;
+        catch (FormatException e)
+        {
+            LoggerHelper.Warning("asset " + a.name + " of " + name + " could not be read: " + e.Message);
+            return null;
+        }
     }
 
     /// <summary>False for an asset released elsewhere (a disposed texture): it is decoded again rather than handed out.</summary>
