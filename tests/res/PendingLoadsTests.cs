@@ -5,7 +5,6 @@ namespace Zv.Res.Tests;
 /// <summary>The one wait list every loader stands on: first waiter starts the load, answers once, later frame, cancel, containment.</summary>
 public sealed class PendingLoadsTests
 {
-    private int _frame = 1;
     private readonly List<Action> _next = new();
     private readonly List<(string who, object? got)> _calls = new();
 
@@ -14,11 +13,10 @@ public sealed class PendingLoadsTests
         {
             if (who == "throws") throw new InvalidOperationException("boom");
             _calls.Add((who, got));
-        }, "test", StringComparer.Ordinal, () => _frame, a => _next.Add(a));
+        }, "test", StringComparer.Ordinal, a => _next.Add(a));
 
     private void NextFrame()
     {
-        _frame++;
         var due = _next.ToList();
         _next.Clear();
         foreach (var a in due) a();
@@ -42,16 +40,22 @@ public sealed class PendingLoadsTests
     }
 
     [Fact]
-    public void An_answer_in_the_frame_of_the_request_is_held_to_the_next_frame()
+    public void An_answer_or_a_throw_while_the_load_is_started_is_held_to_the_next_frame_and_later_answers_are_not()
     {
         var p = Make();
         p.Add("a", "one", out _);
-        p.Fail("a");
+        p.StartLoad("a", () => p.Fail("a"));
+        p.Add("b", "two", out _);
+        p.StartLoad("b", () => throw new IOException("disk"));
         Assert.Empty(_calls);
         NextFrame();
-        Assert.Equal([("one", (object?)null)], _calls);
+        Assert.Equal([("one", (object?)null), ("two", null)], _calls);
         NextFrame();
-        Assert.Single(_calls);
+        Assert.Equal(2, _calls.Count);
+        // Outside a start: answered at once.
+        p.Add("c", "three", out _);
+        p.Answer("c", "late");
+        Assert.Equal(("three", (object?)"late"), _calls[2]);
     }
 
     [Fact]
@@ -63,7 +67,7 @@ public sealed class PendingLoadsTests
         p.Add("b", "three", out var h3);
         Assert.True(p.Cancel(h1));
         Assert.False(p.Cancel(h1));
-        p.Answer("b", "x");
+        p.StartLoad("b", () => p.Answer("b", "x"));
         Assert.True(p.Cancel(h3));
         NextFrame();
         p.Answer("a", "y");
@@ -101,7 +105,7 @@ public sealed class PendingLoadsTests
     {
         var p = Make();
         p.Add("a", "one", out _);
-        p.Answer("a", "x");
+        p.StartLoad("a", () => p.Answer("a", "x"));
         p.Add("b", "two", out _);
         p.Clear();
         NextFrame();
@@ -110,7 +114,7 @@ public sealed class PendingLoadsTests
         Assert.Equal(0, p.Count);
         // Held after a clear: answered on the next frame as usual.
         p.Add("c", "three", out _);
-        p.Answer("c", "z");
+        p.StartLoad("c", () => p.Answer("c", "z"));
         NextFrame();
         Assert.Equal([("three", (object?)"z")], _calls);
     }

@@ -43,7 +43,7 @@ public sealed class BusBundleFetcher : IBundleFetcher, IDisposable
             _listeners.Add(FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Listen((b, all) => _waiting.Answer(("res", b), all)));
             _listeners.Add(FoundationEvents.ResEventType.FIRST_UI_LOAD_COMPLETE.Listen((b, all) => _waiting.Answer(("ui", b), all)));
         }
-        if (_waiting.Add((repository, bundle), arrived, out var handle) || force) ask.Raise(bundle);
+        if (_waiting.Add((repository, bundle), arrived, out var handle) || force) _waiting.StartLoad((repository, bundle), () => ask.Raise(bundle));
         return handle;
     }
 

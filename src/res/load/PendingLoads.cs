@@ -1,4 +1,3 @@
-using Zv.Engine;
 using Zv.Foundation.Log;
 using Zv.Foundation.Timing;
 
@@ -8,18 +7,18 @@ namespace Zv.Res.Load;
 /// The callbacks waiting for loads, by what is loaded (<typeparamref name="TKey"/>: a bundle, a bundle and asset, a
 /// texture key …), each under a handle that cancels it. The first waiter of a key tells its owner to start the load;
 /// <see cref="Answer(TKey, object?)"/> or <see cref="Fail"/> then answers every waiter of that key once, in order of
-/// arrival, and forgets them, so a later request of the key loads again. A waiter is never called inside the frame
-/// it was added in (an answer that comes that early is held to the next frame), a cancelled one never, and a callback
-/// that throws is logged without stopping the others. Main thread only.
+/// arrival, and forgets them, so a later request of the key loads again. A waiter is never called inside its request:
+/// the owner starts its load through <see cref="StartLoad"/>, and an answer that comes while a load is being started
+/// (a loader answering at once, or throwing) is held to the next frame. A cancelled waiter is never called, and a
+/// callback that throws is logged without stopping the others. Main thread only.
 /// </summary>
 public sealed class PendingLoads<TKey, TWaiter> : IEnumerable<KeyValuePair<TKey, IReadOnlyList<TWaiter>>> where TKey : notnull
 {
-    private sealed class Entry(double handle, TKey key, TWaiter waiter, int frame)
+    private sealed class Entry(double handle, TKey key, TWaiter waiter)
     {
         public readonly double handle = handle;
         public readonly TKey key = key;
         public readonly TWaiter waiter = waiter;
-        public readonly int frame = frame;
     }
 
     private readonly Dictionary<TKey, List<Entry>> _byKey;
@@ -28,7 +27,7 @@ public sealed class PendingLoads<TKey, TWaiter> : IEnumerable<KeyValuePair<TKey,
     private readonly Dictionary<double, (Entry entry, Func<TWaiter, object?> result)> _held = new();
     private readonly Action<TKey, TWaiter, object?> _deliver;
     private readonly string _label;
-    private readonly Func<int> _frame;
+    private int _starting;
     private readonly LoadHandles _handles = LoadHandles.Current;
     private readonly Action<Action> _nextFrame;
     private bool _flushQueued;
@@ -36,20 +35,18 @@ public sealed class PendingLoads<TKey, TWaiter> : IEnumerable<KeyValuePair<TKey,
 
     /// <param name="deliver">How one waiter is called with its result (null: the load failed).</param>
     /// <param name="label">Names the owner in the log line of a throwing callback.</param>
-    /// <param name="frame">The frame number; the engine loop's by default.</param>
     /// <param name="nextFrame">Runs an action on the next frame; the client's frame timer by default.</param>
     public PendingLoads(Action<TWaiter, object?> deliver, string label, IEqualityComparer<TKey>? comparer = null,
-        Func<int>? frame = null, Action<Action>? nextFrame = null)
-        : this((_, w, r) => deliver(w, r), label, comparer, frame, nextFrame) { }
+        Action<Action>? nextFrame = null)
+        : this((_, w, r) => deliver(w, r), label, comparer, nextFrame) { }
 
     /// <param name="deliver">How one waiter of a key is called with its result (null: the load failed).</param>
     public PendingLoads(Action<TKey, TWaiter, object?> deliver, string label, IEqualityComparer<TKey>? comparer = null,
-        Func<int>? frame = null, Action<Action>? nextFrame = null)
+        Action<Action>? nextFrame = null)
     {
         _deliver = deliver;
         _label = label;
         _byKey = new Dictionary<TKey, List<Entry>>(comparer);
-        _frame = frame ?? (static () => Time.frameCount);
         _nextFrame = nextFrame ?? TimerManager2.CallNextFrame;
     }
 
@@ -79,10 +76,26 @@ public sealed class PendingLoads<TKey, TWaiter> : IEnumerable<KeyValuePair<TKey,
         handle = given > 0 ? given : _handles.Next();
         var first = !_byKey.TryGetValue(key, out var list);
         if (first) _byKey[key] = list = new List<Entry>(1);
-        var e = new Entry(handle, key, waiter, _frame());
+        var e = new Entry(handle, key, waiter);
         list!.Add(e);
         _byHandle[handle] = e;
         return first;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="start"/>, the owner's load of <paramref name="key"/>: whatever it answers at once is held to
+    /// the next frame, and a start that throws is logged and fails the key's waiters (nobody waits for ever).
+    /// </summary>
+    public void StartLoad(TKey key, Action start)
+    {
+        _starting++;
+        try { start(); }
+        catch (Exception e)
+        {
+            LoggerHelper.Error(_label + " load error:" + e, false);
+            Fail(key);
+        }
+        finally { _starting--; }
     }
 
     /// <summary>Forgets one waiter (it is never called); false when the handle waits for nothing.</summary>
@@ -127,10 +140,9 @@ public sealed class PendingLoads<TKey, TWaiter> : IEnumerable<KeyValuePair<TKey,
     public void Answer(TKey key, Func<TWaiter, object?> resultOf)
     {
         if (!_byKey.Remove(key, out var list)) return;
-        var now = _frame();
         foreach (var e in list)
         {
-            if (e.frame == now) Hold(e, resultOf);
+            if (_starting > 0) Hold(e, resultOf);
             else Call(e, resultOf);
         }
     }
@@ -143,10 +155,9 @@ public sealed class PendingLoads<TKey, TWaiter> : IEnumerable<KeyValuePair<TKey,
         if (taken.Count == 0) return;
         list.RemoveAll(e => taken.Contains(e));
         if (list.Count == 0) _byKey.Remove(key);
-        var now = _frame();
         foreach (var e in taken)
         {
-            if (e.frame == now) Hold(e, resultOf);
+            if (_starting > 0) Hold(e, resultOf);
             else Call(e, resultOf);
         }
     }

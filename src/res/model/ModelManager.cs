@@ -57,7 +57,7 @@ public sealed class ModelManager : IDisposable
             return;
         }
         if (pendingLoad.Add(id, new LoadingItem(param, loadOverCallback), out _))
-            AssetLoader2.Instance.LoadAssetCheckLocal(id + ".orrin", modelName, typeof(GameObject), OnLoadModel, [id]);
+            pendingLoad.StartLoad(id, () => AssetLoader2.Instance.LoadAssetCheckLocal(id + ".orrin", modelName, typeof(GameObject), OnLoadModel, [id]));
     }
 
     public void LoadRole(string modelName, LoadAssetCallback loadOverCallback, object?[]? param) =>

@@ -115,13 +115,16 @@ public sealed class GameObjectPool
             return;
         }
         if (!pendingLoad.Add(path, new LoadingItem(cb, param), out _)) return;
-        try { load(path, oname, OnLoaded, [path]); }
-        catch (Exception e)
+        pendingLoad.StartLoad(path, () =>
         {
-            // A load that throws would leave the path waiting for ever, and every later request of it behind it.
-            LoggerHelper.Except(e, "GameObjectPool load error:" + path + "," + oname);
-            OnLoaded(null, [path]);
-        }
+            try { load(path, oname, OnLoaded, [path]); }
+            catch (Exception e)
+            {
+                // A load that throws would leave the path waiting for ever, and every later request of it behind it.
+                LoggerHelper.Except(e, "GameObjectPool load error:" + path + "," + oname);
+                OnLoaded(null, [path]);
+            }
+        });
     }
 
     private GameObject? TakeIdle(string path)

@@ -100,7 +100,7 @@ public sealed partial class SceneObjectPool : IDisposable
         var id = currectIndex;
         loadingDict.Add(bundle, new LoadingItem(cb, bundle, asset, id, useType), out _, id);
         idPathDict[id] = bundle;
-        _seams.SceneLoader(bundle, asset, onLoad, [bundle, asset]);
+        loadingDict.StartLoad(bundle, () => _seams.SceneLoader(bundle, asset, onLoad, [bundle, asset]));
         return id;
     }
 

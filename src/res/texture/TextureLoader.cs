@@ -63,7 +63,7 @@ public sealed class TextureLoader : ITexturePool
             if (item.tex is not null) _idCache.Remove(item.tex);
         }
         if (_loading.Add(key, new LoadingItem(cb, p), out _))
-            _loader.LoadAsset(assetBundleName, assetName, typeof(Texture2D), onLoad, [key]);
+            _loading.StartLoad(key, () => _loader.LoadAsset(assetBundleName, assetName, typeof(Texture2D), onLoad, [key]));
     }
 
     private void onLoad(object? o, object?[]? param)
