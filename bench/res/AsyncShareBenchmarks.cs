@@ -1,6 +1,5 @@
 using System.Text;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Engines;
 using Zv.Engine;
 using Zv.Foundation.Log;
 using Zv.Res.Bundle;
@@ -11,10 +10,10 @@ namespace Zv.Res.Bench;
 /// The main thread's share of an asynchronous load of a 1024 × 1024 picture and of a 500-object saved tree: the
 /// request (reading the entry out of the bundle, handing the decode to the background) and the hand-out once the
 /// decode has finished, against decoding on the main thread (how a request was served when first looked at). Each
-/// iteration opens the bundle afresh, so nothing is decoded yet.
+/// iteration opens the bundle afresh, so nothing is decoded yet: run it with one invocation an iteration
+/// (`--inProcess --strategy Monitoring --invocationCount 1 --unrollFactor 1 --iterationCount 30`).
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, iterationCount: 30, warmupCount: 3)]
 public class AsyncShareBenchmarks
 {
     private byte[] _bundle = [];

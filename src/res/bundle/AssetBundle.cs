@@ -19,13 +19,16 @@ namespace Zv.Res.Bundle;
 public sealed class AssetBundle
 {
     private readonly ZipArchive _zip;
+    // The file's bytes: a background decode reads its entry through an archive of its own over them.
+    private readonly byte[] _bytes;
     private readonly Dictionary<string, List<BundleInfo.Asset>> _byName = new(StringComparer.Ordinal);
     private readonly Dictionary<BundleInfo.Asset, WeakReference<object>?> _loaded = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, WeakReference<Sprite>> _sprites = new(StringComparer.Ordinal);
 
-    private AssetBundle(ZipArchive zip, BundleInfo info)
+    private AssetBundle(ZipArchive zip, byte[] bytes, BundleInfo info)
     {
         _zip = zip;
+        _bytes = bytes;
         this.info = info;
         name = info.name;
         foreach (var a in info.assets)
@@ -54,7 +57,7 @@ public sealed class AssetBundle
         {
             var zip = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
             var entry = zip.GetEntry(BundleInfo.EntryName) ?? throw new FormatException("no " + BundleInfo.EntryName);
-            return new AssetBundle(zip, BundleInfo.Parse(ReadAll(entry)));
+            return new AssetBundle(zip, bytes, BundleInfo.Parse(ReadAll(entry)));
         }
         catch (Exception e) when (e is InvalidDataException or FormatException or IOException)
         {
@@ -101,22 +104,30 @@ public sealed class AssetBundle
     public T? LoadAsset<T>(string assetName) where T : class => LoadAsset(assetName, typeof(T)) as T;
 
     /// <summary>
-    /// Starts an asynchronous load of one asset. A picture or a saved tree or scene not decoded yet is read
-    /// out of the bundle now and decoded in the background the way the bundle's openings run (the thread pool; a test's
-    /// runner at once); the request is done once the decode has finished, and the frame step that sees it done hands
-    /// the asset out. Anything else (decoded already, a model, whose decoding the engine does on its own worker, a
+    /// Starts an asynchronous load of one asset. A picture or a saved tree or scene not decoded yet is read out of
+    /// the bundle and decoded in the background the way the bundle's openings run (the thread pool; a test's runner
+    /// at once); the request is done once the decode has finished, and the frame step that sees it done hands the
+    /// asset out. Anything else (decoded already, a model, whose decoding the engine does on its own worker, a
     /// sound, a text, a material, a shader: small or bound to the main thread) completes when the request is first looked at.
     /// </summary>
     public AssetBundleRequest LoadAssetAsync(string assetName, Type type)
     {
         if (isUnloaded || BackgroundEntry(assetName, type) is not { } a) return new(this, assetName, type, null);
-        var entry = _zip.GetEntry(a.entry);
-        if (entry is null) return new(this, assetName, type, null);
-        var bytes = ReadAll(entry);
+        if (_zip.GetEntry(a.entry) is null) return new(this, assetName, type, null);
+        var file = _bytes;
         object? decoded = null;
         var job = LoaderSeams.Current.RunInBackground(() =>
         {
-            decoded = DecodeBytes(a, bytes);
+            // The main thread's archive is not shared: the worker opens its own over the same bytes.
+            try
+            {
+                using var zip = new ZipArchive(new MemoryStream(file, writable: false), ZipArchiveMode.Read);
+                if (zip.GetEntry(a.entry) is { } own) decoded = DecodeBytes(a, ReadAll(own));
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException)
+            {
+                LoggerHelper.Warning("asset " + a.name + " of " + name + " could not be read: " + e.Message);
+            }
             return null;
         });
         return new(this, assetName, type, job.ContinueWith(_ => (a, decoded), TaskContinuationOptions.ExecuteSynchronously));
@@ -294,9 +305,11 @@ public sealed class AssetBundle
     private static byte[] ReadAll(ZipArchiveEntry e)
     {
         using var s = e.Open();
-        using var m = new MemoryStream((int)Math.Max(0, e.Length));
-        s.CopyTo(m);
-        return m.ToArray();
+        // One copy at the listed size; an entry shorter than listed gives what it holds.
+        var bytes = new byte[e.Length];
+        var n = s.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+        if (n < bytes.Length) Array.Resize(ref bytes, n);
+        return bytes;
     }
 
     public override string ToString() => name;

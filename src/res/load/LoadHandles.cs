@@ -11,8 +11,15 @@ public sealed class LoadHandles
 {
     private long _last;
 
-    /// <summary>The current client's handles.</summary>
-    public static LoadHandles Current => ClientContext.Current.Get<LoadHandles>();
+    /// <summary>The current client's handles (a client being disposed hands out a counter of its own: its loads answer nobody).</summary>
+    public static LoadHandles Current
+    {
+        get
+        {
+            try { return ClientContext.Current.Get<LoadHandles>(); }
+            catch (ObjectDisposedException) { return new LoadHandles(); }
+        }
+    }
 
     public double Next() => Interlocked.Increment(ref _last);
 }
