@@ -24,14 +24,11 @@ public class PoolBenchmarks
         _loop = EngineLoop.CreateHeadless();
         DeviceMemory.systemMemorySize = 4096;
         var template = Prefab.Parse("{ \"zvPrefab\": 1, \"root\": { \"id\": 1, \"name\": \"hero\", \"children\": [ { \"id\": 2, \"name\": \"weapon\" } ] } }");
-        SceneObjectPool.Loader = (bundle, asset, cb, p) =>
-        {
-            cb(template, p);
-            return 0;
-        };
+        SceneObjectPool.LoaderSync = (_, _) => template;
         _pool = SceneObjectPool.Instance;
         _cb = (go, _) => _got = go;
-        _pool.Spawn(Bundle, "hero", _cb);
+        // The first instance made at once (an asynchronous load answers on a later frame), then left idle.
+        _pool.RequireLoadAssetSync(new SceneObjectPool.LoadingItem(_cb, Bundle, "hero", _pool.GetIndex(), 0));
         _pool.Despawn(_got!);
         _keyed = new CommonObjectPool("bench", 0);
         _keyed.AddPrefab("hero", template);

@@ -173,6 +173,9 @@ public sealed class GameObjectPoolTests : IDisposable
         GameObjectPool.Loader = (_, _, _, _) => throw new IOException("disk");
         got.Clear();
         p.Spawn("fx/gone.orrin", "gone", (go, a) => got.Add("gone:" + (go is null)), null);
+        // Answered on the next frame, never inside the request.
+        Assert.Empty(got);
+        _w.Step();
         Assert.Equal(["gone:True"], got);
         Assert.Empty(p.pendingLoad);
     }

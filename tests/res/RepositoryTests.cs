@@ -119,7 +119,7 @@ public sealed class RepositoryTests : IDisposable
         EventDispatcher.DispatchEvent("res.first.load.complete", ["prefab/door.orrin"]);
         Frames(l, 4);
         Assert.IsType<Prefab>(got);
-        Assert.Equal(0, l.waitLoadAsset.Count);
+        Assert.Empty(l.waitLoadAsset);
         Assert.False(File.Exists(file));
         EventDispatcher.RemoveEventListener("res.add.to.first.load", askId);
     }

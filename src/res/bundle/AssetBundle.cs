@@ -19,13 +19,16 @@ namespace Zv.Res.Bundle;
 public sealed class AssetBundle
 {
     private readonly ZipArchive _zip;
+    // The file's bytes: a background decode reads its entry through an archive of its own over them.
+    private readonly byte[] _bytes;
     private readonly Dictionary<string, List<BundleInfo.Asset>> _byName = new(StringComparer.Ordinal);
     private readonly Dictionary<BundleInfo.Asset, WeakReference<object>?> _loaded = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, WeakReference<Sprite>> _sprites = new(StringComparer.Ordinal);
 
-    private AssetBundle(ZipArchive zip, BundleInfo info)
+    private AssetBundle(ZipArchive zip, byte[] bytes, BundleInfo info)
     {
         _zip = zip;
+        _bytes = bytes;
         this.info = info;
         name = info.name;
         foreach (var a in info.assets)
@@ -54,7 +57,7 @@ public sealed class AssetBundle
         {
             var zip = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
             var entry = zip.GetEntry(BundleInfo.EntryName) ?? throw new FormatException("no " + BundleInfo.EntryName);
-            return new AssetBundle(zip, BundleInfo.Parse(ReadAll(entry)));
+            return new AssetBundle(zip, bytes, BundleInfo.Parse(ReadAll(entry)));
         }
         catch (Exception e) when (e is InvalidDataException or FormatException or IOException)
         {
@@ -100,8 +103,60 @@ public sealed class AssetBundle
 
     public T? LoadAsset<T>(string assetName) where T : class => LoadAsset(assetName, typeof(T)) as T;
 
-    /// <summary>Starts an asynchronous load of one asset (it completes when first looked at from the frame loop).</summary>
-    public AssetBundleRequest LoadAssetAsync(string assetName, Type type) => new(this, assetName, type);
+    /// <summary>
+    /// Starts an asynchronous load of one asset. A picture or a saved tree or scene not decoded yet is read out of
+    /// the bundle and decoded in the background the way the bundle's openings run (the thread pool; a test's runner
+    /// at once); the request is done once the decode has finished, and the frame step that sees it done hands the
+    /// asset out. Anything else (decoded already, a model, whose decoding the engine does on its own worker, a
+    /// sound, a text, a material, a shader: small or bound to the main thread) completes when the request is first looked at.
+    /// </summary>
+    public AssetBundleRequest LoadAssetAsync(string assetName, Type type)
+    {
+        if (isUnloaded || BackgroundEntry(assetName, type) is not { } a) return new(this, assetName, type, null);
+        if (_zip.GetEntry(a.entry) is null) return new(this, assetName, type, null);
+        var file = _bytes;
+        object? decoded = null;
+        var job = LoaderSeams.Current.RunInBackground(() =>
+        {
+            // The main thread's archive is not shared: the worker opens its own over the same bytes.
+            try
+            {
+                using var zip = new ZipArchive(new MemoryStream(file, writable: false), ZipArchiveMode.Read);
+                if (zip.GetEntry(a.entry) is { } own) decoded = DecodeBytes(a, ReadAll(own));
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException)
+            {
+                LoggerHelper.Warning("asset " + a.name + " of " + name + " could not be read: " + e.Message);
+            }
+            return null;
+        });
+        return new(this, assetName, type, job.ContinueWith(_ => (a, decoded), TaskContinuationOptions.ExecuteSynchronously));
+    }
+
+    /// <summary>The entry a load of the name and type would decode now, when its kind decodes in the background; else null.</summary>
+    private BundleInfo.Asset? BackgroundEntry(string assetName, Type type)
+    {
+        BundleInfo.Asset? a = null;
+        if (type == typeof(Sprite))
+        {
+            if (_sprites.TryGetValue(assetName, out var weak) && weak.TryGetTarget(out _)) return null;
+            a = FindSprite(assetName);
+            if (a is null && _byName.TryGetValue(assetName, out var l)) a = l.FirstOrDefault(x => x.kind == AssetKind.texture);
+        }
+        else if (_byName.TryGetValue(assetName, out var list)) a = list.FirstOrDefault(x => Accepts(x.kind, type));
+        if (a is null || a.kind is not (AssetKind.texture or AssetKind.prefab or AssetKind.scene)) return null;
+        return IsDecoded(a) ? null : a;
+    }
+
+    private bool IsDecoded(BundleInfo.Asset a) =>
+        _loaded.TryGetValue(a, out var w) && (w is null || (w.TryGetTarget(out var o) && IsLive(o)));
+
+    /// <summary>Takes what a background decode made (main thread): kept unless the asset was decoded meanwhile.</summary>
+    internal void Adopt(BundleInfo.Asset a, object? decoded)
+    {
+        if (isUnloaded || IsDecoded(a)) return;
+        _loaded[a] = decoded is null ? null : new WeakReference<object>(decoded);
+    }
 
     /// <summary>Every asset of the type, in the bundle's order (sprites: every sprite of every texture).</summary>
     public object[] LoadAllAssets(Type type)
@@ -195,32 +250,35 @@ public sealed class AssetBundle
         object? o = null;
         var entry = _zip.GetEntry(a.entry);
         if (entry is null) LoggerHelper.Warning("bundle " + name + " has no entry " + a.entry);
-        else
-        {
-            var bytes = ReadAll(entry);
-            try
-            {
-                o = a.kind switch
-                {
-                    AssetKind.texture => Texture2D.LoadImage(bytes) is { } t ? WithName(t, a.name) : null,
-                    AssetKind.model => ModelAsset.FromBytes(a.name, bytes),
-                    AssetKind.audio => AudioClip.Load(bytes, Path.GetExtension(a.entry), a.name),
-                    AssetKind.text => new TextAsset(a.name, bytes),
-                    AssetKind.material => MaterialFormat.Parse(Encoding.UTF8.GetString(bytes), resolver),
-                    AssetKind.shader => ParseShader(bytes),
-                    AssetKind.prefab or AssetKind.scene => Prefab.Load(bytes, resolver, a.name),
-                    AssetKind.manifest => AssetBundleManifest.Parse(bytes),
-                    _ => null,
-                };
-            }
-            catch (FormatException e)
-            {
-                LoggerHelper.Warning("asset " + a.name + " of " + name + " could not be read: " + e.Message);
-            }
-        }
+        else o = DecodeBytes(a, ReadAll(entry));
         // A failed read is remembered (not retried); a decoded asset only weakly.
         _loaded[a] = o is null ? null : new WeakReference<object>(o);
         return o;
+    }
+
+    /// <summary>One asset from its bytes; null (with a warning) when they do not read. Any thread for the background kinds.</summary>
+    private object? DecodeBytes(BundleInfo.Asset a, byte[] bytes)
+    {
+        try
+        {
+            return a.kind switch
+            {
+                AssetKind.texture => Texture2D.LoadImage(bytes) is { } t ? WithName(t, a.name) : null,
+                AssetKind.model => ModelAsset.FromBytes(a.name, bytes),
+                AssetKind.audio => AudioClip.Load(bytes, Path.GetExtension(a.entry), a.name),
+                AssetKind.text => new TextAsset(a.name, bytes),
+                AssetKind.material => MaterialFormat.Parse(Encoding.UTF8.GetString(bytes), resolver),
+                AssetKind.shader => ParseShader(bytes),
+                AssetKind.prefab or AssetKind.scene => Prefab.Load(bytes, resolver, a.name),
+                AssetKind.manifest => AssetBundleManifest.Parse(bytes),
+                _ => null,
+            };
+        }
+        catch (FormatException e)
+        {
+            LoggerHelper.Warning("asset " + a.name + " of " + name + " could not be read: " + e.Message);
+            return null;
+        }
     }
 
     /// <summary>False for an asset released elsewhere (a disposed texture): it is decoded again rather than handed out.</summary>
@@ -247,9 +305,11 @@ public sealed class AssetBundle
     private static byte[] ReadAll(ZipArchiveEntry e)
     {
         using var s = e.Open();
-        using var m = new MemoryStream((int)Math.Max(0, e.Length));
-        s.CopyTo(m);
-        return m.ToArray();
+        // One copy at the listed size; an entry shorter than listed gives what it holds.
+        var bytes = new byte[e.Length];
+        var n = s.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+        if (n < bytes.Length) Array.Resize(ref bytes, n);
+        return bytes;
     }
 
     public override string ToString() => name;

@@ -1,13 +1,15 @@
 using Zv.Foundation.Log;
 using Zv.Protocol.Messages;
+using Zv.Res.Load;
 
 namespace Zv.Res.Bundle;
 
 /// <summary>
-/// The asset operation of one bundle: gathers every caller waiting for assets of it, waits until the bundle is on the
-/// device and loaded with its dependencies, then loads the assets ("ui": at once; others: through the repository's
-/// five slots) and calls each caller back in order of arrival. Callbacks added during a walk wait for the next one.
-/// A bundle whose file could not be opened answers every waiting caller with null instead of keeping them waiting.
+/// The asset operation of one bundle: gathers every caller waiting for assets of it (on the layer's one wait list,
+/// by asset name and type), waits until the bundle is on the device and loaded with its dependencies, then loads the
+/// assets ("ui": at once; others: through the repository's five slots) and answers each asset's callers in order of
+/// arrival, never inside their request. A bundle whose file could not be opened answers every waiting caller with
+/// null instead of keeping them waiting.
 /// </summary>
 public sealed class AssetBundleLoadAssetOperationFull : AssetBundleLoadAssetOperation
 {
@@ -22,14 +24,10 @@ public sealed class AssetBundleLoadAssetOperationFull : AssetBundleLoadAssetOper
         public AssetBundleRequest? m_Request;
     }
 
-    /// <summary>The last callback index handed out; shared by both repositories, growing for the whole run.</summary>
-    private static double index;
-
     public readonly string subname;
-    public Dictionary<double, CallbackItem>? callbacks = new();
-    private List<CallbackItem>? delayAddList;
-    public readonly Dictionary<string, AssetBundleRequest> isLoadingRequest = new(StringComparer.Ordinal);
-    public bool isUpdating;
+    private readonly PendingLoads<(string asset, Type type), CallbackItem> _waiting =
+        new(static (item, asset) => item.callback?.Invoke(asset, item.param), "bundle asset");
+    public readonly Dictionary<(string asset, Type type), AssetBundleRequest> isLoadingRequest = new();
     public bool isLoadedAssetBundle;
     public AssetBundle? assetBundle;
     public AssetBundleRequest? m_Request;
@@ -40,20 +38,20 @@ public sealed class AssetBundleLoadAssetOperationFull : AssetBundleLoadAssetOper
         subname = subName;
     }
 
-    internal static void ResetIndex() => index = 0;
+    /// <summary>The callers still waiting, in order of arrival per asset.</summary>
+    public IReadOnlyCollection<CallbackItem> callbacks => _waiting.SelectMany(kv => kv.Value).ToList();
 
     public override double AddCallback(LoadAssetCallback cb, string assetName, Type type, object?[]? param)
     {
-        index += 1;
-        var item = new CallbackItem { index = index, callback = cb, param = param, assetName = assetName, m_Type = type };
-        if (isUpdating) (delayAddList ??= new()).Add(item);
-        else (callbacks ??= new())[index] = item;
-        return index;
+        var item = new CallbackItem { callback = cb, param = param, assetName = assetName, m_Type = type };
+        _waiting.Add((assetName, type), item, out var handle);
+        item.index = handle;
+        return handle;
     }
 
     public override void RemoveCallBack(double idx)
     {
-        if (idx > 0 && callbacks is not null) callbacks.Remove(idx);
+        if (idx > 0) _waiting.Cancel(idx);
     }
 
     public override T? GetAsset<T>() where T : class => m_Request is { isDone: true } r ? r.asset as T : null;
@@ -87,126 +85,75 @@ public sealed class AssetBundleLoadAssetOperationFull : AssetBundleLoadAssetOper
         {
             if (error is null) return true;
             // The file (or a dependency it needs) could not be opened: nobody is kept waiting for ever.
-            WalkAll(null);
+            FailAll();
             LoggerHelper.Error("failed to get assetbundle :" + m_AssetBundleName + "," + error, false);
             return false;
         }
         if (subname == "ui")
         {
-            isUpdating = true;
-            try { LoadAllSync(record); }
-            finally { EndWalk(); }
-            return callbacks is { Count: > 0 };
+            LoadAllSync(record);
+            return _waiting.Count > 0;
         }
         if (record.m_AssetBundle is null)
         {
-            WalkAll(null);
+            FailAll();
             LoggerHelper.Error("failed to get assetbundle :" + m_AssetBundleName, false);
-            isUpdating = false;
             return false;
         }
         isLoadedAssetBundle = true;
         assetBundle = record.m_AssetBundle;
-        if (callbacks is null || callbacks.Count == 0) return true;
-        isUpdating = true;
-        try
-        {
-            foreach (var item in callbacks.Values) Attach(item);
-        }
-        finally { EndWalk(); }
+        foreach (var key in _waiting.Keys.ToList()) Attach(key);
         return true;
     }
 
-    private void Attach(CallbackItem item)
+    private AssetBundleRequest? Attach((string asset, Type type) key)
     {
-        if (!isLoadingRequest.ContainsKey(item.assetName) && loader!.RequestAsyncLoad(assetBundle!, item.assetName, item.m_Type) is { } req)
-            isLoadingRequest[item.assetName] = req;
-        if (isLoadingRequest.TryGetValue(item.assetName, out var r)) item.m_Request = r;
+        if (isLoadingRequest.TryGetValue(key, out var r)) return r;
+        if (loader!.RequestAsyncLoad(assetBundle!, key.asset, key.type) is not { } req) return null;
+        isLoadingRequest[key] = req;
+        foreach (var item in _waiting[key]) item.m_Request = req;
+        return req;
     }
 
     private bool AssetStage()
     {
-        if (callbacks is null || callbacks.Count == 0) return false;
-        isUpdating = true;
-        List<double>? finished = null; // made only in a frame where a request finishes
-        try
+        if (_waiting.Count == 0) return false;
+        // A snapshot: callbacks may ask for more assets of this bundle, which wait for the next step.
+        foreach (var key in _waiting.Keys.ToList())
         {
-            foreach (var item in callbacks.Values)
-            {
-                if (item.m_Request is null)
-                {
-                    Attach(item);
-                    continue;
-                }
-                if (!item.m_Request.isDone) continue;
-                loader!.AsyncLoadEnd(item.m_Request);
-                var asset = item.m_Request.asset;
-                if (!string.IsNullOrEmpty(subname) && !AppConfigSwitches.useInsideUI)
-                    AssetsWeakMgr.setMainAssets(subname, m_AssetBundleName, asset, item.assetName, item.m_Type);
-                (finished ??= []).Add(item.index);
-                Call(item, asset);
-            }
-        }
-        finally
-        {
-            if (finished is not null)
-                foreach (var i in finished) callbacks.Remove(i);
-            EndWalk();
+            if (Attach(key) is not { } req || !req.isDone) continue;
+            loader!.AsyncLoadEnd(req);
+            isLoadingRequest.Remove(key);
+            var asset = req.asset;
+            if (!string.IsNullOrEmpty(subname) && !AppConfigSwitches.useInsideUI)
+                AssetsWeakMgr.setMainAssets(subname, m_AssetBundleName, asset, key.asset, key.type);
+            _waiting.Answer(key, asset);
         }
         return true;
     }
 
     private void LoadAllSync(LoadedAssetBundle record)
     {
-        if (callbacks is null) return;
-        var items = callbacks.Values.ToList();
-        callbacks.Clear();
-        foreach (var item in items)
+        foreach (var key in _waiting.Keys.ToList())
         {
             object? asset = null;
             if (record.m_AssetBundle is { } b)
             {
-                asset = AssetsWeakMgr.getMainAssets(subname, m_AssetBundleName, item.assetName, item.m_Type);
+                asset = AssetsWeakMgr.getMainAssets(subname, m_AssetBundleName, key.asset, key.type);
                 if (asset is null)
                 {
-                    asset = b.LoadAsset(item.assetName, item.m_Type);
+                    asset = b.LoadAsset(key.asset, key.type);
                     if (!string.IsNullOrEmpty(subname) && !AppConfigSwitches.useInsideUI)
-                        AssetsWeakMgr.setMainAssets(subname, m_AssetBundleName, asset, item.assetName, item.m_Type);
+                        AssetsWeakMgr.setMainAssets(subname, m_AssetBundleName, asset, key.asset, key.type);
                 }
-                if (asset is null) LoggerHelper.Error("failed to load:" + m_AssetBundleName + "." + item.assetName, false);
+                if (asset is null) LoggerHelper.Error("failed to load:" + m_AssetBundleName + "." + key.asset, false);
             }
-            Call(item, asset);
+            _waiting.Answer(key, asset);
         }
     }
 
-    private void WalkAll(object? asset)
+    private void FailAll()
     {
-        if (callbacks is null) return;
-        var items = callbacks.Values.ToList();
-        callbacks.Clear();
-        foreach (var item in items) Call(item, asset);
-        if (delayAddList is { Count: > 0 } late)
-        {
-            delayAddList = null;
-            foreach (var item in late) Call(item, asset);
-        }
-    }
-
-    /// <summary>One caller's callback; a failing callback is logged and does not stop the others.</summary>
-    private static void Call(CallbackItem item, object? asset)
-    {
-        try { item.callback?.Invoke(asset, item.param); }
-        catch (Exception e) { LoggerHelper.Error("load callback error:" + e, false); }
-    }
-
-    private void EndWalk()
-    {
-        if (delayAddList is { Count: > 0 })
-        {
-            callbacks ??= new();
-            foreach (var item in delayAddList) callbacks[item.index] = item;
-            delayAddList = new();
-        }
-        isUpdating = false;
+        foreach (var key in _waiting.Keys.ToList()) _waiting.Fail(key);
     }
 }

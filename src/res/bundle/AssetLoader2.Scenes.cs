@@ -1,5 +1,6 @@
 using Zv.Foundation;
 using Zv.Foundation.Event;
+using Zv.Res.Load;
 
 namespace Zv.Res.Bundle;
 
@@ -10,7 +11,8 @@ public sealed partial class AssetLoader2
     /// <summary>The scene request made last through <see cref="LoadScene(LoadSceneData)"/>.</summary>
     public LoadSceneData? curLoadSceneData;
 
-    internal readonly ListenerSet sceneDownload = new();
+    /// <summary>The fetch of the requested scene's bundle while it is awaited.</summary>
+    internal readonly FetchSlot sceneDownload = new();
 
     /// <summary>The "res" repository's scene load at once, without a locality check.</summary>
     public void LoadScene(string bundle, string levelName, bool isAdditive, LoadSceneCallback? cb, object?[]? param) =>
@@ -39,9 +41,8 @@ public sealed partial class AssetLoader2
     {
         FoundationEvents.UIEventType.SHOW_DOWNLOAD_MAP_TIPS.RaiseMainThread(bundle);
         RemoveSceneDownloadListener();
-        sceneDownload.Add(FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Listen(OnSceneDownloaded));
-        // The background downloader hears this (its force list: before anything else).
-        FoundationEvents.ResEventType.ADD_TO_FORCE_FIRST_LOAD.Raise(bundle);
+        // The background downloader's force list: before anything else.
+        sceneDownload.handle = fetcher.Fetch(kResPath, bundle, OnSceneDownloaded, force: true);
     }
 
     public void LoadSceneFun(LoadSceneData data) =>
@@ -50,15 +51,12 @@ public sealed partial class AssetLoader2
     private static void OnSceneLoaded(bool success, object?[]? param) =>
         ResEvents.ResEventType.LOAD_SCENE_COMPLETE.RaiseMainThread(success, param is { Length: > 0 } && param[0] is LoadSceneData d ? d : null);
 
-    private void OnSceneDownloaded(string name, bool? loaded)
+    private void OnSceneDownloaded(string name, bool loaded)
     {
+        sceneDownload.handle = -1;
         if (curLoadSceneData is not { } data || name != data.assetBundleName) return;
-        RemoveSceneDownloadListener();
         LoadSceneFun(data);
     }
 
-    private void RemoveSceneDownloadListener()
-    {
-        sceneDownload.Clear();
-    }
+    private void RemoveSceneDownloadListener() => sceneDownload.Cancel(fetcher);
 }

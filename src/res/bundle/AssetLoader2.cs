@@ -3,6 +3,7 @@ using Zv.Foundation;
 using Zv.Foundation.Binding;
 using Zv.Foundation.Event;
 using Zv.Res.Links;
+using Zv.Res.Load;
 using Zv.Res.Ver;
 
 namespace Zv.Res.Bundle;
@@ -42,8 +43,15 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator, IDisposabl
     public bool canUnloadUnusedAssets;
     public readonly List<string> uiLoadAb = new();
     public string curMainAb = "";
-    public Dictionary<string, List<CheckLoadAssetData>>? firstLoadDataDict;
-    private readonly ListenerSet _firstLoad = new();
+    /// <summary>The "res" requests parked until the background downloader has their bundle, by bundle.</summary>
+    public readonly PendingLoads<string, CheckLoadAssetData> firstLoadDataDict;
+    // The fetch of each parked bundle (one per bundle while it is parked).
+    private readonly Dictionary<string, double> _fetches = new(StringComparer.Ordinal);
+
+    /// <summary>How this client's bundles not on the device are asked for.</summary>
+    public IBundleFetcher fetcher { get; set; } = null!;
+
+    public AssetLoader2() => firstLoadDataDict = new(Resume, "parked", StringComparer.Ordinal);
 
     /// <summary>The current client's facade; made (with its persistent object, in the current loop) when it has none or its object was destroyed.</summary>
     public static AssetLoader2 Instance
@@ -75,8 +83,9 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator, IDisposabl
         var context = _context = ClientContext.Current;
         _seams = context.Get<ResSeams>();
         if (context.Find<AssetLoader2>() is not { } f || f.IsNullOrDestroyed()) context.Set(this);
-        uiLoader = new SubAssetLoader { SubName = kUIPath, facade = this };
-        resLoader = new SubAssetLoader { SubName = kResPath, facade = this };
+        fetcher = BusBundleFetcher.Of(context);
+        uiLoader = new SubAssetLoader { SubName = kUIPath, facade = this, fetcher = fetcher };
+        resLoader = new SubAssetLoader { SubName = kResPath, facade = this, fetcher = fetcher };
         _seams.Bundles = this;
         Initialize();
     }
@@ -131,7 +140,9 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator, IDisposabl
         uiLoader = null;
         resLoader?.Dispose();
         resLoader = null;
-        _firstLoad.Clear();
+        foreach (var h in _fetches.Values) fetcher?.Cancel(h);
+        _fetches.Clear();
+        firstLoadDataDict.Clear();
         RemoveSceneDownloadListener();
         RemoveWaitUserSelectDownloadListener();
         DisposeLoadQueue();
@@ -166,43 +177,37 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator, IDisposabl
     /// <summary>Parks a "res" request until the background downloader reports its bundle complete (never inside this call).</summary>
     private void Park(string bundle, CheckLoadAssetData data)
     {
-        var isNew = firstLoadDataDict is null || !firstLoadDataDict.ContainsKey(bundle);
-        Add2FirstLoadList(bundle, data);
         // The downloader is asked once per parked bundle.
-        if (isNew) AddFirstLoadListen(bundle);
+        if (Add2FirstLoadList(bundle, data)) AddFirstLoadListen(bundle);
     }
 
-    /// <summary>Parks a request in the first-load list under its bundle name as given (the list made when absent).</summary>
+    /// <summary>Parks a request in the first-load list under its bundle name as given.</summary>
     public void Add2FirstLoadList(string bundle, string asset, Type type, LoadAssetCallback cb, object?[]? param) =>
         Add2FirstLoadList(bundle, new CheckLoadAssetData { assetBundleName = bundle, assetName = asset, type = type, callback = cb, param = param });
 
-    private void Add2FirstLoadList(string bundle, CheckLoadAssetData data)
-    {
-        firstLoadDataDict ??= new(StringComparer.Ordinal);
-        if (!firstLoadDataDict.TryGetValue(bundle, out var list)) firstLoadDataDict[bundle] = list = new List<CheckLoadAssetData>();
-        list.Add(data);
-    }
+    private bool Add2FirstLoadList(string bundle, CheckLoadAssetData data) => firstLoadDataDict.Add(bundle, data, out _);
 
     /// <summary>
-    /// Makes sure the one first-load listener is registered (it serves every parked bundle) and asks the background
-    /// downloader for <paramref name="bundle"/> at once ("res.add.to.first.load" [bundle]).
+    /// Asks the background downloader for <paramref name="bundle"/> at once ("res.add.to.first.load" [bundle]); its
+    /// answer resumes every request parked under that bundle.
     /// </summary>
     public void AddFirstLoadListen(string bundle)
     {
-        if (_firstLoad.Count == 0) _firstLoad.Add(FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Listen(OnFirstLoadComplete));
-        FoundationEvents.ResEventType.ADD_TO_FIRST_LOAD.Raise(bundle);
+        if (_fetches.ContainsKey(bundle)) return;
+        _fetches[bundle] = fetcher.Fetch(kResPath, bundle, OnFirstLoadComplete);
     }
 
-    private void OnFirstLoadComplete(string bundle, bool? loaded)
+    private void OnFirstLoadComplete(string bundle, bool loaded)
     {
-        if (firstLoadDataDict is null) return;
-        if (!firstLoadDataDict.Remove(bundle, out var list)) return;
-        foreach (var d in list)
-        {
-            if (CheckAssetInLocal(d.assetBundleName)) resLoader!.LoadAsset(d.assetBundleName, d.assetName, d.type, d.callback!, d.param);
-            else Park(d.assetBundleName, d);
-        }
-        if (firstLoadDataDict.Count == 0) _firstLoad.Clear();
+        _fetches.Remove(bundle);
+        firstLoadDataDict.Answer(bundle, (object?)null);
+    }
+
+    /// <summary>A parked request whose bundle was answered: loaded when it is on the device now, else parked again.</summary>
+    private void Resume(CheckLoadAssetData d, object? _)
+    {
+        if (CheckAssetInLocal(d.assetBundleName)) resLoader!.LoadAsset(d.assetBundleName, d.assetName, d.type, d.callback!, d.param);
+        else Park(d.assetBundleName, d);
     }
 
     // ---- synchronous loads ----

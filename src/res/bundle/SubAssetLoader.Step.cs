@@ -6,7 +6,7 @@ using Zv.Foundation.Log;
 using Zv.Foundation.Timing;
 using Zv.Res.Links;
 using Zv.Res.Pool;
-using Zv.Res.Silent;
+using Zv.Res.Load;
 using Zv.Res.Ver;
 
 namespace Zv.Res.Bundle;
@@ -216,33 +216,18 @@ public sealed partial class SubAssetLoader
         return LoadAsset(name, asset, typeof(Sprite), cb, param);
     }
 
+    /// <summary>Asks for a bundle not on the device once; when it arrives it is loaded (its operation is waiting for it).</summary>
     public void AddWaiToLoadBundles(string name)
     {
         waitToLoadBundles ??= new();
         if (waitToLoadBundles.Contains(name)) return;
+        if (fetcher.Fetch(SubName, name, OnWaitLoaded) < 0) return;
         waitToLoadBundles.Add(name);
-        AddWaitToLoadListen(name);
     }
 
-    private void AddWaitToLoadListen(string name)
+    private void OnWaitLoaded(string n, bool loaded)
     {
-        waitLoadAsset.Clear();
-        var (listen, ask) = SubName switch
-        {
-            "ui" => (FoundationEvents.ResEventType.FIRST_UI_LOAD_COMPLETE, FoundationEvents.ResEventType.ADD_TO_FIRST_UI_LOAD),
-            "res" => (FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE, FoundationEvents.ResEventType.ADD_TO_FIRST_LOAD),
-            _ => (null, null),
-        };
-        if (listen is null || ask is null) return;
-        waitLoadAsset.Add(listen.Listen(OnWaitLoaded));
-        ask.Raise(name);
-    }
-
-    private void OnWaitLoaded(string n, bool? loaded)
-    {
-        if (waitToLoadBundles is null || waitToLoadBundles.Count == 0) return;
-        if (waitToLoadBundles.Remove(n)) LoadAssetBundle(n, false);
-        if (waitToLoadBundles.Count == 0) waitLoadAsset.Clear();
+        if (waitToLoadBundles is not null && waitToLoadBundles.Remove(n)) LoadAssetBundle(n, false);
     }
 
     public object? LoadAssetSync(string name, string asset, Type type, Stopwatch? stopwatch = null)
@@ -320,7 +305,7 @@ public sealed partial class SubAssetLoader
         name = name.ToLowerInvariant();
         if (!ResLinks.Bundles.CheckAssetInLocal(name))
         {
-            SilentDownloadMgr.Instance.Add2FirstList(name);
+            fetcher.Prefetch(name);
             return;
         }
         if (CheckHasPreload(name)) return;

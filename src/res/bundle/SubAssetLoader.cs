@@ -2,6 +2,7 @@ using Zv.Engine;
 using Zv.Foundation.Event;
 using Zv.Foundation.Log;
 using Zv.Res.Links;
+using Zv.Res.Load;
 using Zv.Res.Ver;
 
 namespace Zv.Res.Bundle;
@@ -37,12 +38,18 @@ public sealed partial class SubAssetLoader
     public readonly Dictionary<string, string[]> m_Dependencies = new(StringComparer.Ordinal);
     public List<string>? pendingLoad;
     public string[] m_Variants = [];
+    /// <summary>Bundles not on the device this repository asked for and still waits for.</summary>
     public List<string>? waitToLoadBundles;
-    internal readonly ListenerSet waitLoadAsset = new();
+
+    /// <summary>The fetches this repository still waits for (none once every asked bundle has answered).</summary>
+    internal IReadOnlyCollection<string> waitLoadAsset => (IReadOnlyCollection<string>?)waitToLoadBundles ?? [];
     public Dictionary<string, bool>? inLocalDict;
 
     /// <summary>The facade that owns this repository (its locality checks and its object for routines); null when used alone.</summary>
     public AssetLoader2? facade { get; set; }
+
+    /// <summary>How this repository asks for bundles that are not on the device (the facade's; the client's own when used alone).</summary>
+    public IBundleFetcher fetcher { get; set; } = BusBundleFetcher.Of(Zv.Foundation.ClientContext.Current);
 
     /// <summary>How saved trees and materials of this repository's bundles find the assets they name.</summary>
     public IAssetResolver resolver { get; }
@@ -76,6 +83,7 @@ public sealed partial class SubAssetLoader
 
     public void Dispose()
     {
+        waitToLoadBundles?.Clear();
         _repair.Clear();
         _repairing = null;
         _openedFrom.Clear();

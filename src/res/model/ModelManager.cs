@@ -4,6 +4,7 @@ using Zv.Foundation;
 using Zv.Foundation.Binding;
 using Zv.Foundation.Log;
 using Zv.Res.Bundle;
+using Zv.Res.Load;
 using Zv.Res.Pool;
 
 namespace Zv.Res.Model;
@@ -23,7 +24,9 @@ public sealed class ModelManager : IDisposable
     public readonly record struct LoadingItem(object?[]? param, LoadAssetCallback loadOverCallback);
 
     public readonly CommonObjectPool pool = new(PoolName, PoolIdleTime);
-    public readonly Dictionary<string, List<LoadingItem>> pendingLoad = new(StringComparer.Ordinal);
+    /// <summary>The requests waiting for a template, by lower-case bundle path.</summary>
+    public readonly PendingLoads<string, LoadingItem> pendingLoad =
+        new(static (w, instance) => w.loadOverCallback(instance, w.param), "model", StringComparer.Ordinal);
     public int m_nPreLoadCurCount, m_nPreLoadTotalCount;
 
     /// <summary>The current client's manager (a part of its context), made on first use.</summary>
@@ -53,13 +56,8 @@ public sealed class ModelManager : IDisposable
             loadOverCallback(ready, param);
             return;
         }
-        if (pendingLoad.TryGetValue(id, out var waiting))
-        {
-            waiting.Add(new LoadingItem(param, loadOverCallback));
-            return;
-        }
-        pendingLoad[id] = [new LoadingItem(param, loadOverCallback)];
-        AssetLoader2.Instance.LoadAssetCheckLocal(id + ".orrin", modelName, typeof(GameObject), OnLoadModel, [id]);
+        if (pendingLoad.Add(id, new LoadingItem(param, loadOverCallback), out _))
+            pendingLoad.StartLoad(id, () => AssetLoader2.Instance.LoadAssetCheckLocal(id + ".orrin", modelName, typeof(GameObject), OnLoadModel, [id]));
     }
 
     public void LoadRole(string modelName, LoadAssetCallback loadOverCallback, object?[]? param) =>
@@ -67,23 +65,17 @@ public sealed class ModelManager : IDisposable
 
     private void OnLoadModel(object? obj, object?[]? param)
     {
-        if (param is not [string id, ..] || !pendingLoad.Remove(id, out var waiting)) return;
+        if (param is not [string id, ..] || !pendingLoad.IsPending(id)) return;
         if (obj is Prefab p) p.name = "prefab_" + id;
         else if (obj is GameObject g) g.name = "prefab_" + id;
         else
         {
             LoggerHelper.Warning("model template did not load:" + id);
-            foreach (var w in waiting) Call(w, null);
+            pendingLoad.Fail(id);
             return;
         }
         pool.AddPrefab(id, obj);
-        foreach (var w in waiting) Call(w, pool.Spawn(id));
-    }
-
-    private static void Call(LoadingItem w, object? instance)
-    {
-        try { w.loadOverCallback(instance, w.param); }
-        catch (Exception e) { LoggerHelper.Error("model load callback error:" + e, false); }
+        pendingLoad.Answer(id, _ => pool.Spawn(id));
     }
 
     /// <summary>Loads the templates of several role models (under their plain names) and calls <paramref name="loadOver"/> once all have answered.</summary>

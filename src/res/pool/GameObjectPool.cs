@@ -5,6 +5,7 @@ using Zv.Foundation.Event;
 using Zv.Foundation.Log;
 using Zv.Foundation.Timing;
 using Zv.Res.Bundle;
+using Zv.Res.Load;
 
 namespace Zv.Res.Pool;
 
@@ -49,7 +50,8 @@ public sealed class GameObjectPool
     public GameObject? root;
     public Dictionary<string, List<GameObjectAndTime>>? pools = new(StringComparer.Ordinal);
     public Dictionary<string, ObjectPrefab>? prefabs = new(StringComparer.Ordinal);
-    public readonly Dictionary<string, List<LoadingItem>> pendingLoad = new(StringComparer.Ordinal);
+    /// <summary>The requests waiting for a template, by path.</summary>
+    public readonly PendingLoads<string, LoadingItem> pendingLoad;
     public Dictionary<int, string>? idMaps = new();
     public List<NextModel>? nextlist = new();
     public int catchNum = 15;
@@ -67,6 +69,7 @@ public sealed class GameObjectPool
         EngineObject.DontDestroyOnLoad(root);
         root.SetActive(false);
         _deletTime = deletTime;
+        pendingLoad = new(OnFailed, "GameObjectPool", StringComparer.Ordinal);
         _tick = MakeNext;
         TimerManager2.AddTimer(0, 50, _tick);
         _listeners.Add(EXPIRE_EVENT, distoryAll);
@@ -111,19 +114,17 @@ public sealed class GameObjectPool
             Call(cb, MakeClone(known, path), param, path);
             return;
         }
-        if (pendingLoad.TryGetValue(path, out var waiting))
+        if (!pendingLoad.Add(path, new LoadingItem(cb, param), out _)) return;
+        pendingLoad.StartLoad(path, () =>
         {
-            waiting.Add(new LoadingItem(cb, param));
-            return;
-        }
-        pendingLoad[path] = [new LoadingItem(cb, param)];
-        try { load(path, oname, OnLoaded, [path]); }
-        catch (Exception e)
-        {
-            // A load that throws would leave the path waiting for ever, and every later request of it behind it.
-            LoggerHelper.Except(e, "GameObjectPool load error:" + path + "," + oname);
-            OnLoaded(null, [path]);
-        }
+            try { load(path, oname, OnLoaded, [path]); }
+            catch (Exception e)
+            {
+                // A load that throws would leave the path waiting for ever, and every later request of it behind it.
+                LoggerHelper.Except(e, "GameObjectPool load error:" + path + "," + oname);
+                OnLoaded(null, [path]);
+            }
+        });
     }
 
     private GameObject? TakeIdle(string path)
@@ -157,18 +158,24 @@ public sealed class GameObjectPool
             pendingLoad.Remove(path);
             return;
         }
-        if (!pendingLoad.Remove(path, out var waiting)) waiting = [];
         if (!PoolTemplate.IsAlive(loaded))
         {
             // Nothing to clone: the waiting requests are answered with no clone instead of blocking the queue.
             LoggerHelper.Error("GameObjectPool load fail:" + path, false);
-            foreach (var w in waiting) Call(w.cb, null, w.param, path);
+            pendingLoad.Fail(path);
             return;
         }
         if (!prefabs!.TryGetValue(path, out var entry)) prefabs[path] = entry = new ObjectPrefab();
         if (PoolTemplate.IsAlive(entry.prefab) && !ReferenceEquals(entry.prefab, loaded)) PoolTemplate.Drop(loaded);
         else entry.prefab = loaded;
-        foreach (var w in waiting) nextlist!.Add(new NextModel(w, entry.prefab, path));
+        // The clones are made by the tick, one per 50 ms, never inside a request.
+        foreach (var w in pendingLoad.Take(path)) nextlist!.Add(new NextModel(w, entry.prefab, path));
+    }
+
+    /// <summary>A failed load's waiter: answered with no clone.</summary>
+    private void OnFailed(LoadingItem w, object? _)
+    {
+        if (!_cleared) w.cb(null, w.param);
     }
 
     /// <summary>The 50 ms tick: one waiting clone, unless a map change runs.</summary>
@@ -297,6 +304,7 @@ public sealed class GameObjectPool
         prefabs = null;
         idMaps = null;
         nextlist = null;
+        pendingLoad.Clear();
         TimerManager2.DelTimer(_tick);
         _listeners.Clear();
     }

@@ -4,6 +4,7 @@ using Zv.Foundation.Binding;
 using Zv.Foundation.Log;
 using Zv.Protocol.Messages;
 using Zv.Res.Bundle;
+using Zv.Res.Load;
 
 namespace Zv.Res.Pool;
 
@@ -32,7 +33,8 @@ public sealed partial class SceneObjectPool : IDisposable
 
     public readonly Dictionary<int, string> guidDict = new();
     public Dictionary<string, List<PoolGoData>>? pool, poolNoDestroy, poolUIModel;
-    public readonly Dictionary<string, Dictionary<double, LoadingItem>> loadingDict = new(StringComparer.Ordinal);
+    /// <summary>The requests waiting for a template, by bundle, each under its spawn id.</summary>
+    public readonly PendingLoads<string, LoadingItem> loadingDict;
     public readonly Dictionary<double, string> idPathDict = new();
     public double currectIndex;
     public readonly int maxNum;
@@ -54,6 +56,7 @@ public sealed partial class SceneObjectPool : IDisposable
 
     private SceneObjectPool()
     {
+        loadingDict = new(Deliver, "SceneObjectPool", StringComparer.Ordinal);
         maxNum = 10;
         AddListener();
         maxNum = DeviceMemory.isLowMemory ? 0 : 30;
@@ -95,10 +98,9 @@ public sealed partial class SceneObjectPool : IDisposable
         }
         currectIndex += 1;
         var id = currectIndex;
-        if (!loadingDict.TryGetValue(bundle, out var waiting)) loadingDict[bundle] = waiting = new Dictionary<double, LoadingItem>();
-        waiting[id] = new LoadingItem(cb, bundle, asset, id, useType);
+        loadingDict.Add(bundle, new LoadingItem(cb, bundle, asset, id, useType), out _, id);
         idPathDict[id] = bundle;
-        _seams.SceneLoader(bundle, asset, onLoad, [bundle, asset]);
+        loadingDict.StartLoad(bundle, () => _seams.SceneLoader(bundle, asset, onLoad, [bundle, asset]));
         return id;
     }
 
@@ -118,8 +120,7 @@ public sealed partial class SceneObjectPool : IDisposable
 
     public void RemoveSpawn(double id)
     {
-        if (!idPathDict.Remove(id, out var bundle)) return;
-        if (loadingDict.TryGetValue(bundle, out var waiting)) waiting.Remove(id);
+        if (idPathDict.Remove(id)) loadingDict.Cancel(id);
     }
 
     /// <summary>
@@ -132,30 +133,24 @@ public sealed partial class SceneObjectPool : IDisposable
         if (_disposed) return;
         var bundle = (string)param![0]!;
         var asset = (string)param[1]!;
-        if (loaded is not Prefab template)
-        {
-            LoggerHelper.Error("load asseet error:" + bundle + "," + asset, true);
-            // Nobody waits for ever on a failed load.
-            if (!loadingDict.TryGetValue(bundle, out var failed)) return;
-            foreach (var (id, item) in failed.Where(kv => kv.Value.assetName == asset).ToList())
-            {
-                failed.Remove(id);
-                idPathDict.Remove(id);
-                Call(item.cb, null, asset, id);
-            }
-            return;
-        }
-        if (!loadingDict.TryGetValue(bundle, out var waiting)) return;
-        foreach (var id in waiting.Keys.ToList())
-        {
-            if (!waiting.TryGetValue(id, out var item) || item.assetName != asset) continue;
-            waiting.Remove(id);
-            // An answered request can no longer be cancelled: its id is forgotten (the map grew for the whole run).
-            idPathDict.Remove(id);
-            var go = Create(template, item.useType);
-            if (go is not null) guidDict[go.GetInstanceID()] = bundle;
-            Call(item.cb, go, asset, id);
-        }
+        var template = loaded as Prefab;
+        // Nobody waits for ever on a failed load.
+        if (template is null) LoggerHelper.Error("load asseet error:" + bundle + "," + asset, true);
+        loadingDict.AnswerWhere(bundle, w => w.assetName == asset, w => template is null ? null : Made(template, w));
+    }
+
+    private GameObject Made(Prefab template, LoadingItem item)
+    {
+        var go = Create(template, item.useType);
+        guidDict[go.GetInstanceID()] = item.assetBundleName;
+        return go;
+    }
+
+    private void Deliver(LoadingItem item, object? go)
+    {
+        // An answered request can no longer be cancelled: its id is forgotten (the map grew for the whole run).
+        idPathDict.Remove(item.listenId);
+        item.cb(go as GameObject, [item.assetName, item.listenId]);
     }
 
     private static GameObject Create(Prefab template, int useType)
@@ -241,9 +236,9 @@ public sealed partial class SceneObjectPool : IDisposable
     public void RequireLoadAssetSync(LoadingItem item)
     {
         var bundle = item.assetBundleName;
-        if (!loadingDict.TryGetValue(bundle, out var waiting)) loadingDict[bundle] = waiting = new Dictionary<double, LoadingItem>();
-        waiting[item.listenId] = item;
-        idPathDict[item.listenId] = bundle;
-        onLoad(_seams.SceneLoaderSync(bundle, item.assetName), [bundle, item.assetName]);
+        var loaded = _seams.SceneLoaderSync(bundle, item.assetName);
+        onLoad(loaded, [bundle, item.assetName]);
+        // The synchronous request itself is served now (its caller reads the instance on return).
+        Call(item.cb, loaded is Prefab template ? Made(template, item) : null, item.assetName, item.listenId);
     }
 }

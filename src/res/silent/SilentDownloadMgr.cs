@@ -71,7 +71,10 @@ public sealed class SilentDownloadMgr : IDisposable
     }
 
     /// <summary>The current client's downloader (a part of its context), made on first use.</summary>
-    public static SilentDownloadMgr Instance => ClientContext.Current.Get(static c => new SilentDownloadMgr(c));
+    public static SilentDownloadMgr Instance => Of(ClientContext.Current);
+
+    /// <summary>A client's downloader, made on first use.</summary>
+    public static SilentDownloadMgr Of(ClientContext client) => client.Get(static c => new SilentDownloadMgr(c));
 
     public static bool HasInstance => ClientContext.Current.Find<SilentDownloadMgr>() != null;
 
@@ -352,55 +355,10 @@ public sealed class SilentDownloadMgr : IDisposable
         isDownloading = false;
     }
 
-    /// <summary>
-    /// One attempt: fetched to "name.part", checked (2xx status, the listed length, the checksum) and only then
-    /// renamed over the local file. A record that is not remote (any more) fetches nothing and is given up.
-    /// </summary>
-    private DownloadResultType downFile(VerData d, Worker w)
-    {
-        d.sub = 0;
-        d.realFileName = null;
-        string baseUrl;
-        if (d.pos == ResPos.REMOTE_RES) baseUrl = _seams.Cdn.resBaseUrl;
-        else if (d.pos == ResPos.REMOTE_DATA) baseUrl = _seams.Cdn.dataBaseUrl;
-        else return DownloadResultType.NET_404;
-        var local = DownResThread.LocalFile(d, _seams.PersistentPath());
-        if (local is null || !VerData.IsHex32(d.ck)) return DownloadResultType.MD5_ERROR;
-        var url = baseUrl + "/" + d.GetUrlName();
-        Directory.CreateDirectory(Path.GetDirectoryName(local)!);
-        var part = local + ".part";
-        var request = url + "?tm=" + ResClock.FileTimeNow();
-        try
-        {
-            var (status, written) = ResHttp.Fetch(request, part, _timing.SilentResponseTimeoutMs, _timing.SilentReadTimeoutMs, DownResThread.BlockSize, () => Stopped(w), _timing);
-            if (Stopped(w)) return DownloadResultType.OTHER_ERROR;
-            if (status < 200 || status >= 300)
-            {
-                LoggerHelper.Error("download file :HTTP " + status + ",status:" + status + "," + request, false);
-                return status == 404 ? DownloadResultType.NET_404 : DownloadResultType.OTHER_ERROR;
-            }
-            if (written != d.len)
-            {
-                LoggerHelper.Error("download file :length " + written + " instead of " + d.len + "," + request, false);
-                DownResThread.TryDelete(part);
-                return DownloadResultType.OTHER_ERROR;
-            }
-            if (CommonUtil.Md5File(part) != d.ck)
-            {
-                DownResThread.TryDelete(part);
-                LoggerHelper.Error("silentDownloadx md5 error:" + request, false);
-                return DownloadResultType.MD5_ERROR;
-            }
-            File.Move(part, local, true);
-            return DownloadResultType.SUCCESS;
-        }
-        catch (Exception e)
-        {
-            LoggerHelper.Error("download file :" + e.Message + ",status:" + (e as System.Net.Http.HttpRequestException)?.StatusCode + "," + request, false);
-            DownResThread.TryDelete(part);
-            return e.Message.Contains("404", StringComparison.Ordinal) ? DownloadResultType.NET_404 : DownloadResultType.OTHER_ERROR;
-        }
-    }
+    /// <summary>One attempt (see <see cref="RecordDownload"/>).</summary>
+    private DownloadResultType downFile(VerData d, Worker w) =>
+        RecordDownload.Fetch(d, new RecordDownload.Settings(_seams, _timing, _timing.SilentResponseTimeoutMs,
+            _timing.SilentReadTimeoutMs, () => Stopped(w), "silentDownloadx md5 error:"));
 
     private void Add2Loaded(VerData d, VerMgr ver)
     {

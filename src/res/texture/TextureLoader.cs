@@ -3,6 +3,7 @@ using Zv.Engine;
 using Zv.Foundation.Log;
 using Zv.Protocol.Messages;
 using Zv.Res.Bundle;
+using Zv.Res.Load;
 
 namespace Zv.Res.Texture;
 
@@ -34,10 +35,14 @@ public sealed class TextureLoader : ITexturePool
     private readonly Dictionary<string, CacheItem> _cache = new(StringComparer.Ordinal);
     private readonly Dictionary<Texture2D, CacheItem> _idCache = new(ReferenceEqualityComparer.Instance);
     private readonly List<CacheItem> _cacheList = new();
-    private readonly Dictionary<string, List<LoadingItem>> _loading = new(StringComparer.Ordinal);
+    private readonly PendingLoads<string, LoadingItem> _loading;
     public float lastGCTm;
 
-    public TextureLoader(SubAssetLoader loader) => _loader = loader;
+    public TextureLoader(SubAssetLoader loader)
+    {
+        _loader = loader;
+        _loading = new((w, tex) => w.cb(tex as Texture2D, this, w.p), "texture", StringComparer.Ordinal);
+    }
 
     private float Now => _loader.GameNow();
 
@@ -57,18 +62,13 @@ public sealed class TextureLoader : ITexturePool
             _cacheList.Remove(item);
             if (item.tex is not null) _idCache.Remove(item.tex);
         }
-        if (_loading.TryGetValue(key, out var waiting))
-        {
-            waiting.Add(new LoadingItem(cb, p));
-            return;
-        }
-        _loading[key] = [new LoadingItem(cb, p)];
-        _loader.LoadAsset(assetBundleName, assetName, typeof(Texture2D), onLoad, [key]);
+        if (_loading.Add(key, new LoadingItem(cb, p), out _))
+            _loading.StartLoad(key, () => _loader.LoadAsset(assetBundleName, assetName, typeof(Texture2D), onLoad, [key]));
     }
 
     private void onLoad(object? o, object?[]? param)
     {
-        if (param is not [string key, ..] || !_loading.Remove(key, out var waiting)) return;
+        if (param is not [string key, ..] || !_loading.IsPending(key)) return;
         var tex = o as Texture2D;
         if (tex is null) LoggerHelper.Warning("texture did not load:" + key);
         else
@@ -78,11 +78,7 @@ public sealed class TextureLoader : ITexturePool
             _idCache[tex] = item;
             _cacheList.Add(item);
         }
-        foreach (var w in waiting)
-        {
-            try { w.cb(tex, this, w.p); }
-            catch (Exception e) { LoggerHelper.Error("texture callback error:" + e, false); }
-        }
+        _loading.Answer(key, tex);
     }
 
     public void AddTexRef(Texture2D tex, GameObject? target)

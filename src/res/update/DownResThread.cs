@@ -17,7 +17,6 @@ namespace Zv.Res.Update;
 public sealed partial class DownResThread
 {
     private static readonly object lockobj = new();
-    private static readonly object lockDirObj = new();
     private static readonly object lockSuccessObj = new();
     private static readonly object lockCurIndexObj = new();
     private static readonly object lockReadyObj = new();
@@ -129,54 +128,12 @@ public sealed partial class DownResThread
         return PathGuard.TryCombineInside(persistent, CommonUtil.GetLocalEncryptPath(data), out var p) ? p : null;
     }
 
-    /// <summary>One attempt at one record.</summary>
+    /// <summary>One attempt at one record (see <see cref="RecordDownload"/>).</summary>
     public bool downFile(VerData data)
     {
-        data.sub = 0;
-        data.realFileName = null;
         data.GetFileName(true);
-        string baseUrl;
-        if (data.pos == ResPos.REMOTE_RES) baseUrl = _seams.Cdn.resBaseUrl;
-        else if (data.pos == ResPos.REMOTE_DATA) baseUrl = _seams.Cdn.dataBaseUrl;
-        else return false;
-        var local = LocalFile(data, _seams.PersistentPath());
-        if (local is null || !VerData.IsHex32(data.ck))
-        {
-            LoggerHelper.Error("download refused: malformed id or checksum", false);
-            return false;
-        }
-        var url = baseUrl + "/" + data.GetUrlName();
-        var dir = Path.GetDirectoryName(local)!;
-        lock (lockDirObj)
-            if (!Directory.Exists(dir)) Directory.CreateDirectory(dir);
-        var part = local + ".part";
-        var request = url + "?tm=" + ResClock.FileTimeNow();
-        try
-        {
-            var (status, written) = ResHttp.Fetch(request, part, _timing.DownResponseTimeoutMs, _timing.DownReadTimeoutMs, BlockSize, () => stop, _timing);
-            if (status < 200 || status >= 300)
-            {
-                LoggerHelper.Error("download file :HTTP " + status + ",status:" + status + "," + request, false);
-                TryDelete(part);
-                return false;
-            }
-            if (stop) return false;
-            if (written != data.len)
-            {
-                LoggerHelper.Error("download file :length " + written + " instead of " + data.len + "," + request, false);
-                TryDelete(part);
-                return false;
-            }
-            if (!Checksum(data, part)) return false;
-            File.Move(part, local, true);
-            return true;
-        }
-        catch (Exception e) when (e is not UpdateKilled)
-        {
-            LoggerHelper.Error("download file :" + e.Message + ",status:" + (e as System.Net.Http.HttpRequestException)?.StatusCode + "," + request, false);
-            TryDelete(part);
-            return false;
-        }
+        return RecordDownload.Fetch(data, new RecordDownload.Settings(_seams, _timing, _timing.DownResponseTimeoutMs,
+            _timing.DownReadTimeoutMs, () => stop, null)) == Silent.DownloadResultType.SUCCESS;
     }
 
     /// <summary>The content check: the file's MD5 must equal the record's checksum exactly; an empty or malformed checksum accepts nothing. A mismatch deletes the file.</summary>

@@ -1,0 +1,95 @@
+using Zv.Engine;
+using Zv.Res.Bundle;
+using Zv.TestSupport.Res;
+
+namespace Zv.Res.Tests;
+
+/// <summary>Pictures and saved trees decode off the main thread; the request is done only once its decode ran.</summary>
+public sealed class BackgroundDecodeTests : IDisposable
+{
+    private readonly BundleWorld _w = new();
+    private readonly List<(Func<AssetBundle?> work, TaskCompletionSource<AssetBundle?> done)> _jobs = new();
+    private readonly List<BundleBuilder.Built> _built;
+
+    public BackgroundDecodeTests()
+    {
+        _w.Source("res", "prefab/door.orrin", "door.prefab.json", "{ \"zvPrefab\": 1, \"root\": { \"id\": 1, \"name\": \"door\" } }")
+          .Source("res", "prefab/door.orrin", "wood.png", BundleWorld.Png(8, 4, Color.red))
+          .Source("res", "prefab/door.orrin", "tips.txt", "提示");
+        _built = _w.Build("res");
+        AppConfigSwitches.useOutsideUI = true;
+        AppConfigSwitches.useOutsideResource = true;
+    }
+
+    public void Dispose() => _w.Dispose();
+
+    /// <summary>Background work waits until the test runs it (openings included).</summary>
+    private void HoldJobs() => AssetBundle.RunInBackground = work =>
+    {
+        var tcs = new TaskCompletionSource<AssetBundle?>();
+        _jobs.Add((work, tcs));
+        return tcs.Task;
+    };
+
+    private void RunJobs()
+    {
+        var due = _jobs.ToList();
+        _jobs.Clear();
+        foreach (var (work, done) in due) done.SetResult(work());
+    }
+
+    public static TheoryData<string, Type, Type> Kinds => new()
+    {
+        { "wood", typeof(Texture2D), typeof(Texture2D) },
+        { "wood", typeof(Sprite), typeof(Sprite) },
+        { "door", typeof(GameObject), typeof(Prefab) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_request_waits_for_its_background_decode_and_then_hands_out_the_bundles_one_object(string asset, Type asked, Type made)
+    {
+        var b = AssetBundle.LoadFromMemory(_built.Single(x => x.name == "prefab/door.orrin").bytes)!;
+        HoldJobs();
+        var req = b.LoadAssetAsync(asset, asked);
+        Assert.Single(_jobs);
+        Assert.False(req.isDone);
+        Assert.Null(req.asset);
+        RunJobs();
+        Assert.True(req.isDone);
+        Assert.IsType(made, req.asset);
+        Assert.Same(req.asset, b.LoadAsset(asset, asked));
+        // Decoded already: no more background work, done at once.
+        var again = b.LoadAssetAsync(asset, asked);
+        Assert.Empty(_jobs);
+        Assert.True(again.isDone);
+        Assert.Same(req.asset, again.asset);
+    }
+
+    [Fact]
+    public void A_text_is_read_when_first_looked_at_without_background_work()
+    {
+        var b = AssetBundle.LoadFromMemory(_built.Single(x => x.name == "prefab/door.orrin").bytes)!;
+        HoldJobs();
+        var req = b.LoadAssetAsync("tips", typeof(TextAsset));
+        Assert.Empty(_jobs);
+        Assert.True(req.isDone);
+        Assert.Equal("提示", (req.asset as TextAsset)?.text);
+    }
+
+    [Fact]
+    public void A_repository_answers_only_after_the_decode_ran()
+    {
+        var f = AssetLoader2.Instance;
+        HoldJobs();
+        Texture2D? got = null;
+        f.LoadAssetFun("prefab/door.orrin", "wood", typeof(Texture2D), (o, _) => got = o as Texture2D, null);
+        RunJobs(); // the bundle's opening
+        _w.Step(5);
+        Assert.Null(got);
+        Assert.Single(_jobs); // the picture's decode, waiting
+        RunJobs();
+        _w.Step(3);
+        Assert.Equal(8, got!.width);
+    }
+}
