@@ -38,6 +38,17 @@ public sealed class StatusReportTests : IDisposable
         public int screenHeight => 720;
         public string deviceModel => "Pixel 7";
         public string operatingSystem => "Linux 6";
+        public string serverName => "Dragon Peak!";
+        public readonly List<string> Extern = new();
+
+        public void SdkUpExternData(string serverId, string serverName, string roleLevel, string balance, string vipLevel, string faction, string roleName) =>
+            Extern.Add(string.Join("|", "enter", serverId, serverName, roleLevel, balance, vipLevel, faction, roleName));
+
+        public void SdkUpExternDataCreateRole(string serverId, string serverName, string roleLevel, string balance, string vipLevel, string faction, string roleName) =>
+            Extern.Add(string.Join("|", "create", serverId, serverName, roleLevel, balance, vipLevel, faction, roleName));
+
+        public void SdkUpExternDataLevelup(string serverId, string serverName, string roleLevel, string balance, string vipLevel, string faction, string roleName) =>
+            Extern.Add(string.Join("|", "level", serverId, serverName, roleLevel, balance, vipLevel, faction, roleName));
     }
 
     private readonly AiWorld _w = new("add.buff", "remove.buff", "wing_updata", "UI_SHOW_ALL", "mainUI_show", "SHOW_HIDE_YAOGAN", "item.get.way");
@@ -232,6 +243,27 @@ public sealed class StatusReportTests : IDisposable
         _report.HasSdk = sdk;
         _report.sourcePlatform = platform;
         foreach (var metric in new[] { "Login", "Dau", "Counter" }) _w.Raise(SDKEventType.BI_REPORT, metric);
+        Assert.Empty(_w.Events);
+    }
+
+    [Theory]
+    [InlineData(1, true, "enter|12|Dragon Peak!|40|350|3|clan|Li")]
+    [InlineData(2, true, "create|12|Dragon Peak!|40|350|3|clan|Li")]
+    [InlineData(3, true, "level|12|Dragon Peak!|40|350|3|clan|Li")]
+    [InlineData(4, true, null)]
+    [InlineData(1, false, null)]
+    public void The_own_players_values_go_to_the_sdk_call_of_the_report_type(int type, bool sdk, string? expected)
+    {
+        _report.HasSdk = sdk;
+        _w.Store.mainPlayerData.userData!.moneys.AddRange([300u, 7u, 50u]);
+        _w.Store.mainPlayerData.mapData = new t_MapUserData
+        {
+            parentfield = new t_UserData { zone = 12, level = 40, vipLevel = 3, familyName = "clan", name = "Li" },
+        };
+
+        _w.Ctrl.setExternData(type);
+
+        Assert.Equal(expected == null ? [] : [expected], _report.Extern);
         Assert.Empty(_w.Events);
     }
 
