@@ -201,6 +201,29 @@ public sealed class StatusReportTests : IDisposable
     }
 
     [Fact]
+    public void A_used_pill_cools_down_for_its_item_time_and_its_category_for_the_category_time()
+    {
+        _w.Rows(db => db.ItemConfig(id: 8002, cat: 1, kind: 9, cdtime: 5000, cdtype: 4).ItemConfig(id: 8003, cat: 1, kind: 9, cdtype: 4)
+            .CDTypeConfig(id: 4, tm: 2000));
+        ItemInfo Pill(int id, uint thisId) => new()
+        {
+            obj = new t_Object { qwThisID = thisId, dwObjectID = (uint)id },
+            cfg = Zv.Config.Store.ConfigAsset2.Instance.GetById<Zv.Config.Tables.ItemConfig>(id),
+        };
+        var (pill, other) = (Pill(8002, 41), Pill(8003, 42));
+
+        Assert.True(_w.Ctrl.useDrug(pill));
+        Assert.False(_w.Ctrl.useDrug(pill));
+        Assert.False(_w.Ctrl.useDrug(other)); // the same category
+        _w.Run(2100);
+        Assert.True(_w.Ctrl.useDrug(other));
+        Assert.False(_w.Ctrl.useDrug(pill));
+        _w.Run(3000);
+        Assert.True(_w.Ctrl.useDrug(pill));
+        Assert.Equal([41u, 42u, 41u], _w.Sent<stUseObjectPropertyUserCmd>().Select(m => m.qwThisID));
+    }
+
+    [Fact]
     public void Without_a_relive_item_the_way_to_the_first_is_shown_and_a_second_flag_means_nothing()
     {
         _w.Rows(db => db.BasicConfig(id: "reliveObjId1", val: "801").BasicConfig(id: "reliveObjId2", val: "0")
