@@ -239,6 +239,18 @@ public static class ClientStart
         public string deviceModel => Zv.Foundation.Log.LoggerHelper.deviceModel;
         public string operatingSystem => Zv.Foundation.Log.LoggerHelper.operatingSystem;
 
+        /// <summary>The server list stores the chosen server's name URL-escaped (preference "serName").</summary>
+        public string serverName => System.Net.WebUtility.UrlDecode(PlayerPrefs.GetString("serName")) ?? "";
+
+        public void SdkUpExternData(string serverId, string serverName, string roleLevel, string balance, string vipLevel, string faction, string roleName) =>
+            SDKFactory.getInterface?.SdkUpExternData(serverId, serverName, roleLevel, balance, vipLevel, faction, roleName);
+
+        public void SdkUpExternDataCreateRole(string serverId, string serverName, string roleLevel, string balance, string vipLevel, string faction, string roleName) =>
+            SDKFactory.getInterface?.SdkUpExternDataCreateRole(serverId, serverName, roleLevel, balance, vipLevel, faction, roleName);
+
+        public void SdkUpExternDataLevelup(string serverId, string serverName, string roleLevel, string balance, string vipLevel, string faction, string roleName) =>
+            SDKFactory.getInterface?.SdkUpExternDataLevelup(serverId, serverName, roleLevel, balance, vipLevel, faction, roleName);
+
         public string localIp
         {
             get

@@ -51,9 +51,9 @@ public partial class WalkHelper
         var endLua = endCallback_lua;
         stepCallback = null;
         endCallback = null;
+        endCallback_lua = null;
         EventDispatcher.DispatchEventMainThread(MapEventType.MAP_PATH_NOT_FOUND, []);
-        end?.Invoke();
-        endLua?.Invoke();
+        CallEnd(end, endLua);
     }
 
     /// <summary>Makes sure the route cache holds the first hop from <paramref name="from"/> towards <paramref name="to"/>.</summary>

@@ -66,6 +66,14 @@ public sealed partial class WalkHelper : IDisposable
     private double gotoListenId = -1;
     private bool _reporting;
 
+    /// <summary>An end callback of this walker is running.</summary>
+    private bool _inEnd;
+
+    /// <summary>The end callbacks of a walk ended inside another's end callback, called on the next frame.</summary>
+    private Action? _laterEnd, _laterEndLua;
+
+    private readonly Action _callLaterEnd;
+
     /// <summary>User id put into movement messages; nothing sets it.</summary>
     public uint userId;
 
@@ -80,6 +88,7 @@ public sealed partial class WalkHelper : IDisposable
         _store = store;
         _links = links;
         _reportTick = onReportTick;
+        _callLaterEnd = CallLaterEnd;
         _listeners.Add(FoundationEvents.PlayerCommonEvent.MAIN_PLAYER_MOVE_END.Listen(onMoveEnd));
     }
 
@@ -91,6 +100,7 @@ public sealed partial class WalkHelper : IDisposable
     internal void Release()
     {
         CancelRetry();
+        CancelLaterEnd();
         TimerManager2.DelTimer(_reportTick);
         _listeners.Clear();
     }
@@ -118,6 +128,7 @@ public sealed partial class WalkHelper : IDisposable
         bool isClickGround = false)
     {
         if (running) stop(true);
+        CancelLaterEnd();
         this.stepCallback = stepCallback;
         this.endCallback = endCallback;
         this.endCallback_lua = endCallback_lua;
@@ -341,6 +352,7 @@ public sealed partial class WalkHelper : IDisposable
     /// <summary>Stops walking; with <paramref name="updatePos"/> the stop position is reported.</summary>
     public void stop(bool updatePos)
     {
+        CancelLaterEnd();
         var view = Scene?.getMainPlayer();
         if (!running || view == null) return;
         FoundationEvents.UIEventType.ON_MAINPLAYER_MOVE.Raise(false);
@@ -365,10 +377,13 @@ public sealed partial class WalkHelper : IDisposable
     {
         var end = endCallback;
         var endLua = endCallback_lua;
+        // Taken here too: a walk that never started (the own cell, no path) is not running, so the stop below leaves
+        // them, and a later attack approach would call this walk's end again.
+        stepCallback = null;
+        endCallback = null;
         endCallback_lua = null;
         stop(true);
-        end?.Invoke();
-        endLua?.Invoke();
+        CallEnd(end, endLua);
         if (!isClickGround) return;
         var waypoints = _store.getAllWayPoint();
         if (waypoints.Count == 0) return;
@@ -382,6 +397,51 @@ public sealed partial class WalkHelper : IDisposable
                 break;
             }
         }
+    }
+
+    /// <summary>
+    /// Calls a finished walk's end callbacks. A walk asked for inside an end callback that ends at once (the own cell,
+    /// no path, no route) has its end called on the next frame instead: a caller that walks again from its end, such
+    /// as a patrol standing on its only point, would otherwise recurse until the stack overflows.
+    /// </summary>
+    private void CallEnd(Action? end, Action? endLua)
+    {
+        if (end == null && endLua == null) return;
+        if (_inEnd)
+        {
+            _laterEnd = end;
+            _laterEndLua = endLua;
+            // A one-shot timer, not a next-frame call: those added while the next-frame calls run are dropped or run in
+            // the same frame.
+            TimerManager2.AddTimer(0, 0, _callLaterEnd);
+            return;
+        }
+        _inEnd = true;
+        try
+        {
+            end?.Invoke();
+            endLua?.Invoke();
+        }
+        finally
+        {
+            _inEnd = false;
+        }
+    }
+
+    private void CallLaterEnd()
+    {
+        var end = _laterEnd;
+        var endLua = _laterEndLua;
+        _laterEnd = _laterEndLua = null;
+        CallEnd(end, endLua);
+    }
+
+    /// <summary>A new request or a stop drops the end still waiting for the next frame (a stopped walk calls none).</summary>
+    private void CancelLaterEnd()
+    {
+        if (_laterEnd == null && _laterEndLua == null) return;
+        _laterEnd = _laterEndLua = null;
+        TimerManager2.DelTimer(_callLaterEnd);
     }
 
     /// <summary>The basic setting "WarpRange" in cells; 0 when it is missing or no number.</summary>

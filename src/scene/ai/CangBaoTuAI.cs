@@ -11,30 +11,10 @@ namespace Zv.Scene.Ai;
 /// </summary>
 public sealed class CangBaoTuAI : ResumableWalkAI
 {
-    private readonly DataRepository _store;
-    private readonly WalkHelper _walker;
+    public CangBaoTuAI(DataRepository store, WalkHelper walker) : base(store, walker) { }
 
-    public CangBaoTuAI(DataRepository store, WalkHelper walker)
-    {
-        _store = store;
-        _walker = walker;
-    }
-
-    public override void start(PlayerAIData act)
-    {
-        if (act == null || !_store.canMove) return;
-        _curAct = act;
-        _paused = null;
-        _walker.moveTo(PlayerWalkAI.Destination(act), act.targetMapId, null, onEnd);
-    }
+    protected override void Walk(PlayerAIData act) => _walker.moveTo(PlayerWalkAI.Destination(act), act.targetMapId, null, onEnd);
 
     /// <summary>The walking service's end.</summary>
     public void onEnd() => EventDispatcher.DispatchEvent(CangBaoTuEventType.IF_FIND_TREASURE, []);
-
-    public override void stop(bool resetScene)
-    {
-        _curAct = null;
-        _paused = null;
-        _walker.stop(!resetScene);
-    }
 }

@@ -14,29 +14,18 @@ namespace Zv.Scene.Ai;
 /// </summary>
 public sealed class PlayerWalkAI : ResumableWalkAI
 {
-    private readonly DataRepository _store;
-    private readonly WalkHelper _walker;
     private readonly AiSeams _links;
 
-    public PlayerWalkAI(DataRepository store, WalkHelper walker, AiSeams links)
-    {
-        _store = store;
-        _walker = walker;
-        _links = links;
-    }
+    public PlayerWalkAI(DataRepository store, WalkHelper walker, AiSeams links) : base(store, walker) => _links = links;
 
-    public override void start(PlayerAIData act)
+    protected override void Walk(PlayerAIData act)
     {
-        if (act == null || !_store.canMove) return;
-        _curAct = act;
-        _paused = null;
         if (NamesCurrentMap(act) && Arrived(act, _links.Scene?.getMainUserLogicPos() ?? IntPoint.zero))
         {
             Arrive(act);
             return;
         }
-        var started = act;
-        _walker.moveTo(Destination(act), act.targetMapId, OnStep, () => onWalkEnd(started), false, setCrossMapAI, false, null,
+        _walker.moveTo(Destination(act), act.targetMapId, OnStep, () => onWalkEnd(act), false, setCrossMapAI, false, null,
             act.isClickGround);
     }
 
@@ -53,15 +42,9 @@ public sealed class PlayerWalkAI : ResumableWalkAI
         _store.PlayerMoveTryClearSelection();
     }
 
-    public override void stop(bool resetScene)
+    protected override void OnStop(PlayerAIData act)
     {
-        _paused = null;
-        if (_curAct is { } act)
-        {
-            if (!act.isClickGround && act.tp != _nextTp) EventDispatcher.DispatchEvent(PlayerCommonEvent.STOP_WALK_AI, []);
-            _curAct = null;
-        }
-        _walker.stop(!resetScene);
+        if (!act.isClickGround && act.tp != _nextTp) EventDispatcher.DispatchEvent(PlayerCommonEvent.STOP_WALK_AI, []);
     }
 
     /// <summary>The cross-map walk's hand-over; nothing to do here.</summary>

@@ -225,22 +225,9 @@ public class AutoFightAI : IGameAI
         Disarm();
     }
 
-    /// <summary>
-    /// Walks to the centre of a cell and then on to <see cref="onWalkEnd"/>. Standing on that cell already, the walk is
-    /// arrived at the next tick: the walker hands the view a segment of no length, whose end the view never reports,
-    /// and the patrol would wait for ever.
-    /// </summary>
-    private void WalkTo(int x, int y, int mapId)
-    {
-        uint map = Store.getMapInfo()?.mapid ?? 0;
-        var own = Scene.getMainUserLogicPos();
-        if ((mapId <= 0 || (uint)mapId == map) && own.x == x && own.y == y && Scene.getMainPlayer() != null)
-        {
-            Timers.CallNextFrame(_onWalkEnd);
-            return;
-        }
+    /// <summary>Walks to the centre of a cell and then on to <see cref="onWalkEnd"/> (at once, or a frame later, on the cell it stands on).</summary>
+    private void WalkTo(int x, int y, int mapId) =>
         Walker.moveTo(PathUtil.logicCenter2Real(x, y), mapId, static _ => { }, _onWalkEnd);
-    }
 
     /// <summary>The point nearest the own cell (Chebyshev) from the current one on, the first on a tie; 0 when none lies ahead.</summary>
     private int Nearest(List<int> points, int count, IntPoint own)

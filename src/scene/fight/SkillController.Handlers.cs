@@ -1,6 +1,11 @@
+using System.Numerics;
+using Zv.Engine;
 using Zv.Foundation.Event;
+using Zv.Game.State;
 using Zv.Protocol.Messages;
 using Zv.Scene.Fight.Skill;
+using Zv.Scene.Scene;
+using Zv.Scene.View;
 
 namespace Zv.Scene.Fight;
 
@@ -28,6 +33,9 @@ public sealed partial class SkillController
         if (_idle.TryGetValue(tp, out var q) && q.Count > 0) return q.Dequeue();
         return HandlerTypes.TryGetValue(tp, out var make) ? make() : null;
     }
+
+    /// <summary>An idle missile handler (the queue of types 0 and below), else a new one.</summary>
+    public ISkillHandler getFlyHandler() => _idle.TryGetValue(0, out var q) && q.Count > 0 ? q.Dequeue() : new FlySkillHandler();
 
     public ISkillHandler CreateHandler() => _common.Count > 0 ? _common.Dequeue() : new NormalSkillHandler();
 
@@ -66,6 +74,33 @@ public sealed partial class SkillController
     {
         if (_handlerByKey.TryGetValue(attackToId(0, tempId, 0), out var h)) h.addBossDeathCallback(callback);
         else callback();
+    }
+
+    /// <summary>
+    /// The two ends of a connecting effect from <paramref name="sendPlayer"/> to its current target (the own selection
+    /// for the own player, the view's <c>curTarget</c> for others): each end the view's hit bind point, else its
+    /// position at body height. False, with no target and both ends at the origin, when the target has no view.
+    /// </summary>
+    public bool getConnectEffectPosition(Role sendPlayer, out Role? toRole, out Vector3 fromPos, out Vector3 toPos)
+    {
+        toRole = null;
+        fromPos = toPos = Vector3.Zero;
+        var target = sendPlayer is Player { isSelf: true } ? _store.curSelection : sendPlayer.curTarget;
+        if (target == null) return false;
+        var scene = Scene;
+        Role? to = target.type == TargetSelection.TYPE_USER ? scene.getPlayer(target.id) : scene.getBoss(target.id);
+        if (to.IsNullOrDestroyed()) return false;
+        toRole = to;
+        fromPos = ConnectPoint(sendPlayer);
+        toPos = ConnectPoint(to!);
+        return true;
+    }
+
+    private static Vector3 ConnectPoint(Role role)
+    {
+        if (!role.hitBind.IsNullOrDestroyed()) return role.hitBind!.position;
+        var p = role.trans.position;
+        return new Vector3(p.X, role.getBodyHeight(), p.Z);
     }
 
     /// <summary>A fury change goes to the own player's handler while one plays, else straight to "data.show.fury.change".</summary>

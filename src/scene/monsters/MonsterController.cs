@@ -13,6 +13,7 @@ using Zv.Game;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Net;
+using Zv.Net.Handler;
 using Zv.Protocol.Messages;
 using Zv.Scene.Fx;
 using Zv.Scene.Scene;
@@ -111,6 +112,9 @@ public sealed class MonsterController : IDisposable
         // The scripts' table ids arrive as numbers; fractions are dropped.
         _listeners.Add(FoundationEvents.SceneEventType.TP_SHOW_WARNING_TIP.Listen(id => _delayCreateBossList.Add((int)id)));
         _listeners.Add(FoundationEvents.SceneEventType.TP_CREATE_DELAY_BOSS.Listen(id => onCreateDelayBoss((int)id)));
+        _listeners.Add(FoundationEvents.PetEventType.TP_PET_CALL.Listen(index => onPetCall(index)));
+        // Drops are announced to every listener; this controller makes no view for them.
+        _listeners.Add(NetEvents.SceneEventType.TP_CREATE_DROPITEM.Listen(static _ => { }));
     }
 
     // ---- queueing ----
@@ -422,4 +426,42 @@ public sealed class MonsterController : IDisposable
         _delayCreateBossQueue.RemoveAt(at);
         Queue(status, CreateBossItem.Create);
     }
+
+    // ---- mount and pet operations (nothing in the client calls them) ----
+
+    /// <summary>
+    /// " pet.call" [pet index]: reads that pet's record from the store (null for an unknown index) and changes
+    /// nothing: a pet's view comes with its map record.
+    /// </summary>
+    public t_PetData? onPetCall(uint index) => Store.getPetData((int)index);
+
+    /// <summary>Leads to the pet-call handler for the pet.</summary>
+    public void onPetRelive(uint id) => onPetCall(id);
+
+    /// <summary>Leads to the pet-call handler for the current pet, whatever its state.</summary>
+    public void onPetToggle() => onPetCall((uint)Store.curPet);
+
+    /// <summary>Asks the server to ride the mount <paramref name="index"/>.</summary>
+    public void onHorseRide(uint index) => EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [new stRideHorseCmd { index = index }]);
+
+    /// <summary>Asks the server to get off the mount.</summary>
+    public void onHorseUnRide() => EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [new stUnrideHorseCmd()]);
+
+    public void onTaskChange() { }
+
+    public void onPetPut() { }
+
+    public void onHorseRelive() { }
+
+    public void onHorseCall() { }
+
+    public void onHorsePut() { }
+
+    public void onHorseFree() { }
+
+    public void updateNpcTaskTag() { }
+
+    public void updateBossNode() { }
+
+    public void byDupShowPetName() { }
 }

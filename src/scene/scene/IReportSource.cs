@@ -30,4 +30,16 @@ public interface IReportSource
     int screenHeight { get; }
     string deviceModel { get; }
     string operatingSystem { get; }
+
+    /// <summary>The name of the server the player chose ("" before a choice).</summary>
+    string serverName { get; }
+
+    /// <summary>The SDK's report of the own player on entering a server (zone, server name, level, balance, VIP level, family, name).</summary>
+    void SdkUpExternData(string serverId, string serverName, string roleLevel, string balance, string vipLevel, string faction, string roleName);
+
+    /// <summary>The same values for a new character.</summary>
+    void SdkUpExternDataCreateRole(string serverId, string serverName, string roleLevel, string balance, string vipLevel, string faction, string roleName);
+
+    /// <summary>The same values at a level-up.</summary>
+    void SdkUpExternDataLevelup(string serverId, string serverName, string roleLevel, string balance, string vipLevel, string faction, string roleName);
 }

@@ -92,4 +92,33 @@ public partial class PlayerController
     public void onPayLog(string text) => SendText(text, static (bytes, size) => new stClientLogUserCmd { str = bytes, size = size });
 
     public void onTodoSetExternData(int type) { }
+
+    /// <summary>
+    /// Hands the platform SDK the own player's zone, the chosen server's name, level,
+    /// balance (money entries 0 and 2), VIP level, family name and name: type 1 (<see cref="EXTRNDATA_ENTER_SERVER"/>)
+    /// entering a server, 2 (<see cref="EXTRNDATA_CREATE_ROLE"/>) a new character, 3 (<see cref="EXTRNDATA_LEVELUP"/>)
+    /// a level-up. Nothing without an SDK; another type reports nothing but is logged. Nothing in the client calls it.
+    /// </summary>
+    public void setExternData(int type)
+    {
+        var src = PlayerControllerLinks.Report;
+        if (src is not { HasSdk: true }) return;
+        var own = _aiStore.mainPlayerData.mapData?.parentfield;
+        var moneys = _aiStore.mainPlayerData.userData?.moneys;
+        long balance = (moneys is { Count: > 0 } ? moneys[0] : 0L) + (moneys is { Count: > 2 } ? moneys[2] : 0L);
+        string zone = (own?.zone ?? 0).ToString(CultureInfo.InvariantCulture);
+        string server = src.serverName;
+        string level = (own?.level ?? 0).ToString(CultureInfo.InvariantCulture);
+        string money = balance.ToString(CultureInfo.InvariantCulture);
+        string vip = (own?.vipLevel ?? 0).ToString(CultureInfo.InvariantCulture);
+        string family = own?.familyName ?? "", name = own?.name ?? "";
+        switch (type)
+        {
+            case EXTRNDATA_ENTER_SERVER: src.SdkUpExternData(zone, server, level, money, vip, family, name); break;
+            case EXTRNDATA_CREATE_ROLE: src.SdkUpExternDataCreateRole(zone, server, level, money, vip, family, name); break;
+            case EXTRNDATA_LEVELUP: src.SdkUpExternDataLevelup(zone, server, level, money, vip, family, name); break;
+        }
+        LoggerHelper.Debug("SDK 报送：type:" + type.ToString(CultureInfo.InvariantCulture) + ",zone:" + zone + ",server:" + server + ",level:" + level
+            + ",balance:" + money + ",vip:" + vip + ",family:" + family + ",name:" + name);
+    }
 }

@@ -303,11 +303,17 @@ public partial class PlayerController
         return true;
     }
 
-    /// <summary>Sends the use of one pill when the player may use the item and it is not cooling down.</summary>
+    /// <summary>
+    /// Sends the use of one pill when the player may use the item and it is not cooling down, and records the use, so
+    /// the item and its category cool down from now.
+    /// </summary>
     public bool useDrug(ItemInfo item)
     {
-        if (!_aiStore.canUseObj(item.cfg) || !CDManager.Instance.checkItemCD(RowId(item))) return false;
+        var cd = CDManager.Instance;
+        int id = RowId(item);
+        if (!_aiStore.canUseObj(item.cfg) || !cd.checkItemCD(id)) return false;
         EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [new stUseObjectPropertyUserCmd { qwThisID = item.obj.qwThisID, dwNumber = 1 }]);
+        cd.useItem(id);
         return true;
     }
 }

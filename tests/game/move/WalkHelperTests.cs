@@ -98,6 +98,46 @@ public class WalkHelperTests : WalkTestBase
     }
 
     [Fact]
+    public void A_walk_to_the_own_cell_asked_from_an_end_callback_ends_on_the_next_frame_instead_of_recursing()
+    {
+        Map("S..", out var s, out _);
+        int ends = 0;
+        void Again()
+        {
+            ends++;
+            // A patrol standing on its only point walks there again from every end.
+            if (ends < 1000) Walker.moveTo(CellCentre(s.x, s.y), 0, null, Again);
+        }
+
+        Walker.moveTo(CellCentre(s.x, s.y), 0, null, Again);
+        Assert.Equal(1, ends);
+        Run(20);
+        Assert.Equal(2, ends);
+        Run(60);
+        Assert.Equal(5, ends);
+        Assert.Empty(WalkScene.Moves);
+
+        // A stop (or a new request) drops the end still waiting for its frame.
+        Walker.stop(true);
+        Run(100);
+        Assert.Equal(5, ends);
+    }
+
+    [Fact]
+    public void The_end_of_a_walk_to_the_own_cell_is_not_heard_again_at_a_later_attack_approach()
+    {
+        Map("S.........\n..........", out var s, out _);
+        Walk(CellCentre(s.x, s.y));
+        Assert.Equal(new[] { "end", "lua end" }, _calls);
+
+        Walker.moveToAttackTarget(CellCentre(8, 0), 1);
+        Assert.True(Walker.moving);
+        ArriveAtSegmentEnd();
+        Assert.False(Walker.moving);
+        Assert.Equal(new[] { "end", "lua end" }, _calls);
+    }
+
+    [Fact]
     public void No_path_is_announced_on_the_next_drain_and_ends_through_the_end_callbacks()
     {
         Map("S#.", out _, out _);

@@ -38,6 +38,17 @@ public sealed class StatusReportTests : IDisposable
         public int screenHeight => 720;
         public string deviceModel => "Pixel 7";
         public string operatingSystem => "Linux 6";
+        public string serverName => "Dragon Peak!";
+        public readonly List<string> Extern = new();
+
+        public void SdkUpExternData(string serverId, string serverName, string roleLevel, string balance, string vipLevel, string faction, string roleName) =>
+            Extern.Add(string.Join("|", "enter", serverId, serverName, roleLevel, balance, vipLevel, faction, roleName));
+
+        public void SdkUpExternDataCreateRole(string serverId, string serverName, string roleLevel, string balance, string vipLevel, string faction, string roleName) =>
+            Extern.Add(string.Join("|", "create", serverId, serverName, roleLevel, balance, vipLevel, faction, roleName));
+
+        public void SdkUpExternDataLevelup(string serverId, string serverName, string roleLevel, string balance, string vipLevel, string faction, string roleName) =>
+            Extern.Add(string.Join("|", "level", serverId, serverName, roleLevel, balance, vipLevel, faction, roleName));
     }
 
     private readonly AiWorld _w = new("add.buff", "remove.buff", "wing_updata", "UI_SHOW_ALL", "mainUI_show", "SHOW_HIDE_YAOGAN", "item.get.way");
@@ -190,6 +201,29 @@ public sealed class StatusReportTests : IDisposable
     }
 
     [Fact]
+    public void A_used_pill_cools_down_for_its_item_time_and_its_category_for_the_category_time()
+    {
+        _w.Rows(db => db.ItemConfig(id: 8002, cat: 1, kind: 9, cdtime: 5000, cdtype: 4).ItemConfig(id: 8003, cat: 1, kind: 9, cdtype: 4)
+            .CDTypeConfig(id: 4, tm: 2000));
+        ItemInfo Pill(int id, uint thisId) => new()
+        {
+            obj = new t_Object { qwThisID = thisId, dwObjectID = (uint)id },
+            cfg = Zv.Config.Store.ConfigAsset2.Instance.GetById<Zv.Config.Tables.ItemConfig>(id),
+        };
+        var (pill, other) = (Pill(8002, 41), Pill(8003, 42));
+
+        Assert.True(_w.Ctrl.useDrug(pill));
+        Assert.False(_w.Ctrl.useDrug(pill));
+        Assert.False(_w.Ctrl.useDrug(other)); // the same category
+        _w.Run(2100);
+        Assert.True(_w.Ctrl.useDrug(other));
+        Assert.False(_w.Ctrl.useDrug(pill));
+        _w.Run(3000);
+        Assert.True(_w.Ctrl.useDrug(pill));
+        Assert.Equal([41u, 42u, 41u], _w.Sent<stUseObjectPropertyUserCmd>().Select(m => m.qwThisID));
+    }
+
+    [Fact]
     public void Without_a_relive_item_the_way_to_the_first_is_shown_and_a_second_flag_means_nothing()
     {
         _w.Rows(db => db.BasicConfig(id: "reliveObjId1", val: "801").BasicConfig(id: "reliveObjId2", val: "0")
@@ -232,6 +266,27 @@ public sealed class StatusReportTests : IDisposable
         _report.HasSdk = sdk;
         _report.sourcePlatform = platform;
         foreach (var metric in new[] { "Login", "Dau", "Counter" }) _w.Raise(SDKEventType.BI_REPORT, metric);
+        Assert.Empty(_w.Events);
+    }
+
+    [Theory]
+    [InlineData(1, true, "enter|12|Dragon Peak!|40|350|3|clan|Li")]
+    [InlineData(2, true, "create|12|Dragon Peak!|40|350|3|clan|Li")]
+    [InlineData(3, true, "level|12|Dragon Peak!|40|350|3|clan|Li")]
+    [InlineData(4, true, null)]
+    [InlineData(1, false, null)]
+    public void The_own_players_values_go_to_the_sdk_call_of_the_report_type(int type, bool sdk, string? expected)
+    {
+        _report.HasSdk = sdk;
+        _w.Store.mainPlayerData.userData!.moneys.AddRange([300u, 7u, 50u]);
+        _w.Store.mainPlayerData.mapData = new t_MapUserData
+        {
+            parentfield = new t_UserData { zone = 12, level = 40, vipLevel = 3, familyName = "clan", name = "Li" },
+        };
+
+        _w.Ctrl.setExternData(type);
+
+        Assert.Equal(expected == null ? [] : [expected], _report.Extern);
         Assert.Empty(_w.Events);
     }
 

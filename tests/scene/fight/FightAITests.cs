@@ -122,6 +122,27 @@ public sealed class FightAITests : IDisposable
     }
 
     [Fact]
+    public void A_patrol_standing_on_its_only_fight_point_keeps_looking_and_fights_what_comes()
+    {
+        // Each arrival walks to the same point again: ended at once, that recursed until the stack overflowed.
+        _w.S.Rows(db => db.LineDefConfig(id: 1, type: 1, points: "40 10"));
+        _w.S.Rows(db => db.GuajiSetting(id: 1, skillId: 813, weight: 1));
+        _w.EnemySkill(813);
+        _w.Own(40, 10);
+        var ai = new AutoFightAI();
+
+        ai.start(new PlayerAIData(PlayerAIType.AUTO_ATTACK));
+        _w.Ms(500);
+        Assert.Equal(0, ai.FightPointIndex);
+        Assert.False(WalkHelper.Instance.moving);
+
+        _w.Monster(30, 42, 10);
+        _w.Ms(300);
+        Assert.Equal(30u, ai.Request.targetId);
+        Assert.Equal(30u, Assert.Single(OwnView.Shows).defencerId);
+    }
+
+    [Fact]
     public void An_initial_index_sends_the_patrol_to_that_point_first()
     {
         _w.S.Rows(db => db.LineDefConfig(id: 1, type: 1, points: "10 10;40 10;40 40"));

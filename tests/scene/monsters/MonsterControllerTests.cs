@@ -340,6 +340,57 @@ public sealed class MonsterControllerTests : IDisposable
         Assert.True(_c.mapSwitching);
     }
 
+    // ---- announcements without a view, mount and pet operations ----
+
+    [Fact]
+    public void A_pet_call_and_a_drop_announcement_are_heard_and_change_nothing_on_the_map()
+    {
+        Own(1);
+        Shown(1, true);
+        Create(Put(11, 2, pet: PetOf(1)));
+        _c.doCreateBoss();
+        Store.addPetData(new t_PetData { index = 2, state = 1 });
+        var errors = _w.Log.Count;
+
+        // A script's index arrives as a number of another type; an unknown index is no fault either.
+        EventDispatcher.DispatchEvent(" pet.call", [2.0]);
+        FoundationEvents.PetEventType.TP_PET_CALL.Raise(9u);
+        NetEvents.SceneEventType.TP_CREATE_DROPITEM.Raise(new t_MapObjectData());
+
+        Assert.Equal(errors, _w.Log.Count);
+        Assert.Equal(1, Scene.getBossCnt());
+        Assert.True(View(11)!.show);
+        Assert.Empty(_c.createBossQueue);
+        Assert.Equal(1u, _c.onPetCall(2)!.state);
+        Assert.Null(_c.onPetCall(9));
+    }
+
+    public static TheoryData<string, Action<MonsterController>, Type?, uint> MountAndPetOperations => new()
+    {
+        { "ride", c => c.onHorseRide(3), typeof(stRideHorseCmd), 3 },
+        { "get off", c => c.onHorseUnRide(), typeof(stUnrideHorseCmd), 0 },
+        { "pet relive", c => c.onPetRelive(2), null, 0 },
+        { "pet toggle", c => c.onPetToggle(), null, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(MountAndPetOperations))]
+    public void The_mount_operations_send_their_request_and_the_pet_operations_nothing(string _, Action<MonsterController> op, Type? sent, uint index)
+    {
+        var messages = new List<object>();
+        EventDispatcher.AddEventListener(Zv.Net.Handler.ServerHandler.SEND_CMD, a => messages.Add(a[0]!));
+        Store.curPet = 2;
+        op(_c);
+        if (sent == null)
+        {
+            Assert.Empty(messages);
+            return;
+        }
+        var msg = Assert.Single(messages);
+        Assert.IsType(sent, msg);
+        if (msg is stRideHorseCmd ride) Assert.Equal(index, ride.index);
+    }
+
     // ---- the restart ----
 
     [Fact]

@@ -1,15 +1,22 @@
+using System.Numerics;
 using Zv.Config.Store;
 using Zv.Config.Tables;
+using Zv.Engine;
 using Zv.Foundation.Event;
 using Zv.Game.Processor;
+using Zv.Game.State;
 using Zv.Protocol.Messages;
+using Zv.Scene.Scene;
+using Zv.Scene.View;
 
 namespace Zv.Scene.Fight.Skill;
 
 /// <summary>
 /// The result queues of a skill handler: hits, deaths, death callbacks and knock-backs are held while the attack
 /// plays and raised (or called) at once after it ended; fury changes are always held. <see cref="onEnd"/> releases
-/// everything held in a fixed order, each queue once. This base finishes at once (<see cref="onFrame"/> false).
+/// everything held in a fixed order, each queue once. This base finishes at once (<see cref="onFrame"/> false). The
+/// attack's kind (<c>byAttackType</c>) says whether its sender and target are player or monster views; a kind without
+/// views (3, 4) or a view not on the map gives none.
 /// </summary>
 public class BaseSkillHandler : ISkillHandler
 {
@@ -24,6 +31,8 @@ public class BaseSkillHandler : ISkillHandler
     protected List<Callback> _npcDeathCallback = new();
     protected List<stBackOffMagicUserCmd> _npcBackoff = new();
     protected List<stFuryChangePropertyUserCmd> _furys = new();
+    protected GameScene? _scene;
+    protected readonly DataRepository _store = DataRepository.Instance;
 
     public string key { get; set; } = "";
 
@@ -35,6 +44,7 @@ public class BaseSkillHandler : ISkillHandler
     {
         this.level = level;
         this.cfg = cfg;
+        _scene = gameScene as GameScene;
         showConfig = ConfigAsset2.Instance.GetById<SkillShowConfig>(cfg.skillid);
         _inited = true;
         return true;
@@ -89,6 +99,51 @@ public class BaseSkillHandler : ISkillHandler
         queue.Clear();
         foreach (var cmd in held) EventDispatcher.DispatchEvent(name, [cmd]);
     }
+
+    /// <summary>Whether the attack's sender (else its target) is a player view, a monster view or none, by the attack's kind.</summary>
+    private static bool? SenderIsPlayer(uint kind) => (int)kind switch
+    {
+        ATTACKTYPE.ATTACKTYPE_U2U or ATTACKTYPE.ATTACKTYPE_U2N => true,
+        ATTACKTYPE.ATTACKTYPE_N2U or ATTACKTYPE.ATTACKTYPE_N2N => false,
+        _ => null,
+    };
+
+    private static bool? TargetIsPlayer(uint kind) => (int)kind switch
+    {
+        ATTACKTYPE.ATTACKTYPE_U2U or ATTACKTYPE.ATTACKTYPE_N2U => true,
+        ATTACKTYPE.ATTACKTYPE_U2N or ATTACKTYPE.ATTACKTYPE_N2N => false,
+        _ => null,
+    };
+
+    private Role? View(uint id, bool? player)
+    {
+        if (_scene == null || player == null) return null;
+        Role? view = player.Value ? _scene.getPlayer(id) ?? (_store.isSelf(id) ? _scene.getMainPlayer() : null) : _scene.getBoss(id);
+        return view.IsNullOrDestroyed() ? null : view;
+    }
+
+    /// <summary>The attacker's view.</summary>
+    public Role? getSender() => _attack is { } a ? View(a.dwUserTempID, SenderIsPlayer(a.byAttackType)) : null;
+
+    /// <summary>The view of the role attacked.</summary>
+    public Role? getTarget() => _attack is { } a ? View(a.dwDefenceTempID, TargetIsPlayer(a.byAttackType)) : null;
+
+    /// <summary>Whether the attacker is a player (else a monster, or nobody for the kinds without views).</summary>
+    protected bool SenderIsPlayer() => _attack is { } a && SenderIsPlayer(a.byAttackType) == true;
+
+    /// <summary>The attacker's world x, z; (0, 0) without a view.</summary>
+    public Vector2 getSrcPos() => getSender() is { } v ? new Vector2(v.trans.position.X, v.trans.position.Z) : Vector2.Zero;
+
+    /// <summary>The attacked role's world x, z; (0, 0) without a view.</summary>
+    public Vector2 getTargetPos() => getTarget() is { } v ? new Vector2(v.trans.position.X, v.trans.position.Z) : Vector2.Zero;
+
+    /// <summary>A player attacker's body height, 1 for a monster attacker with a view, else 0.</summary>
+    public float getSrcHeight() => getSender() switch
+    {
+        Player p => p.bodyHight,
+        { } => 1,
+        null => 0,
+    };
 
     /// <summary>Drops the message queues (the death callbacks stay).</summary>
     public virtual void Dispose()
