@@ -63,4 +63,49 @@ public sealed class EffectWindowTests
         Pixel(shot, cam, new Vector3(0, -2, 0), Color.black, "where it was");
         Pixel(shot, cam, new Vector3(4, 3, 0), Color.green, "a view");
     }
+
+    [SkippableFact]
+    public void A_flight_from_the_attacker_is_drawn_on_its_way_and_ends_on_the_defender()
+    {
+        WindowTests.SkipUnlessDisplay();
+        EngineLog.EchoToConsole = false;
+        using var w = WindowTests.Open(400, 300);
+        using var context = ClientContext.Create(w.Loop, "window client");
+        FoundationEngine.Install();
+        FoundationEngine.AddRunners(new GameObject("runners"));
+        var camGo = new GameObject("cam");
+        camGo.transform.position = new Vector3(0, 0, -10);
+        var cam = camGo.AddComponent<Camera>();
+        (cam.orthographic, cam.orthographicSize, cam.backgroundColor) = (true, 5, Color.black);
+        View("attacker", new Vector3(-6, -2, 0));
+        View("defender", new Vector3(6, -2, 0));
+        var flight = GameObject.CreatePrimitive(PrimitiveType.Cube, "flight");
+        flight.GetComponent<MeshRenderer>()!.color = Color.red;
+        flight.transform.localScale = new Vector3(0.6f);
+        var fly = flight.AddComponent<EffectFlyCtrl>();
+        w.Frames(1);
+        fly.Play(new Vector3(-6, 1, 0), new Vector3(6, 1, 0), 8f);
+
+        // The flight runs on the timer clock (real milliseconds in a window): frames until it is past the middle.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        Texture2D? shot = null;
+        var now = Vector3.Zero;
+        while (shot == null && fly.run && waited.ElapsedMilliseconds < 8000)
+        {
+            w.Frames(1);
+            now = flight.transform.position;
+            if (now.X >= 0) shot = w.CaptureFrame();
+        }
+        Assert.NotNull(shot);
+        Assert.InRange(now.X, 0f, 5.5f);
+        Pixel(shot, cam, now, Color.red, "the flight on its way");
+        Pixel(shot, cam, new Vector3(-6, 1, 0), Color.black, "where it started");
+
+        while (fly.run && waited.ElapsedMilliseconds < 8000) w.Frames(1);
+        w.Frames(1);
+        shot = w.CaptureFrame();
+        Pixel(shot, cam, new Vector3(6, 1, 0), Color.red, "the flight at the defender");
+        Pixel(shot, cam, new Vector3(0, 1, 0), Color.black, "the way behind it");
+        Pixel(shot, cam, new Vector3(6, -2, 0), Color.green, "the defender");
+    }
 }
