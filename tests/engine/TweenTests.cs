@@ -191,7 +191,7 @@ public sealed class TweenTests : IDisposable
 
         // A canvas rectangle's anchored position, killed through the rectangle.
         var r = new GameObject("r").AddComponent<Zv.Engine.UI.RectTransform>();
-        r.TweenAnchored(new Vector2(40, -20), 0.5f).SetEase(Ease.Linear);
+        r.TweenAnchorPos(new Vector2(40, -20), 0.5f).SetEase(Ease.Linear);
         _engine.Step(0.25f);
         Assert.Equal(new Vector2(20, -10), r.anchoredPosition);
         Assert.Equal(1, Tween.Kill(r));

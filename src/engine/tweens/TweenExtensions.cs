@@ -26,10 +26,6 @@ public static class TweenExtensions
     public static Tween TweenFade(this IAlphaTarget a, float to, float duration) =>
         Tween.To(() => a.alpha, v => a.alpha = v, to, duration).SetTarget(a);
 
-    /// <summary>Moves a canvas rectangle's anchored position.</summary>
-    public static Tween TweenAnchored(this IAnchoredTarget a, Vector2 to, float duration) =>
-        Tween.To(() => a.anchoredPosition, v => a.anchoredPosition = v, to, duration).SetTarget(a);
-
     public static Tween TweenColor(this IColorTarget c, Color to, float duration) =>
         Tween.To(() => c.color, v => c.color = v, to, duration).SetTarget(c);
 

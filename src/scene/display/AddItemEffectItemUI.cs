@@ -49,7 +49,7 @@ public sealed class AddItemEffectItemUI : Behaviour
         rect.anchoredPosition = new Vector2(startPos.X, startPos.Y);
         canGroup.alpha = 0;
         isStart = false;
-        rect.TweenAnchored(Flat(stageTargetPos1), stageTime1).SetEase(Ease.OutBack).OnComplete(() =>
+        rect.TweenAnchorPos(Flat(stageTargetPos1), stageTime1).SetEase(Ease.OutBack).OnComplete(() =>
         {
             this.eventStrt?.Invoke();
             startTime = Now;
@@ -64,7 +64,7 @@ public sealed class AddItemEffectItemUI : Behaviour
         tempTime = (float)(Now - startTime);
         if (tempTime < stageTime2) return;
         isStart = false;
-        rect!.TweenAnchored(Flat(stageTargetPos2), stageTime3).SetEase(Ease.InQuad).OnComplete(() => eventEnd?.Invoke());
+        rect!.TweenAnchorPos(Flat(stageTargetPos2), stageTime3).SetEase(Ease.InQuad).OnComplete(() => eventEnd?.Invoke());
         transform.TweenScale(0f, stageTime3).SetEase(Ease.InQuart);
     }
 

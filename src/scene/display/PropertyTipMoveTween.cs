@@ -56,7 +56,7 @@ public sealed class PropertyTipMoveTween : Behaviour
         canGroup.alpha = 0;
         isWaiting = isNowListOver = false;
         waitTime = allLen == 1 ? moveTimeX + moveTimeY : (num - 1) * moveTimeX + (allLen - num) * moveTimeY;
-        rect.TweenAnchored(Flat(nowEndPosY), moveTimeY).SetEase(Ease.OutBack).OnComplete(() =>
+        rect.TweenAnchorPos(Flat(nowEndPosY), moveTimeY).SetEase(Ease.OutBack).OnComplete(() =>
         {
             waitFunc?.Invoke();
             waitTempTime = Now;
@@ -72,7 +72,7 @@ public sealed class PropertyTipMoveTween : Behaviour
             tempTime = (float)(Now - waitTempTime);
             if (tempTime < waitTime) return;
             isWaiting = false;
-            rect!.TweenAnchored(Flat(nowEndPosX), moveTimeX).SetEase(Ease.InQuad).OnComplete(() =>
+            rect!.TweenAnchorPos(Flat(nowEndPosX), moveTimeX).SetEase(Ease.InQuad).OnComplete(() =>
             {
                 waitTempTime = Now;
                 isNowListOver = true;

@@ -27,7 +27,17 @@ public sealed class SpotEffectItem : Behaviour
         startPos = sPos;
         tarPos = tPos;
         endFunc = endFunction;
-        transform.position = sPos;
+        Place(sPos);
+    }
+
+    // The canvas's layout writes each rectangle's place from its anchored position every frame, so a world position
+    // set alone would be put back: the anchored position follows it.
+    private void Place(Vector3 world)
+    {
+        transform.position = world;
+        if (myTransform is not { } rt) return;
+        var lp = transform.localPosition;
+        rt.anchoredPosition += new Vector2(lp.X, lp.Y) - rt.localPivotPosition;
     }
 
     public void Play() => isAnimating = true;
@@ -47,7 +57,7 @@ public sealed class SpotEffectItem : Behaviour
         {
             curTime += Time.deltaTime;
             var k = tarTime > 0 ? Math.Min(curTime / tarTime, 1f) : 1f;
-            transform.position = Vector3.Lerp(startPos, tarPos, k);
+            Place(Vector3.Lerp(startPos, tarPos, k));
             if (curTime < tarTime) return;
         }
         AnimationFinish();

@@ -167,4 +167,59 @@ public sealed class WindowEffectPixelTests
         Pixel(shot, 140, 150, new Color(226, 226, 226), "the icon");
         Pixel(shot, 260, 150, Yellow, "the plain texture");
     }
+
+    [SkippableFact]
+    public void A_spot_runs_around_a_widgets_border_leg_by_leg_drawn_over_it()
+    {
+        WindowTests.SkipUnlessDisplay();
+        EngineLog.EchoToConsole = false;
+        using var window = WindowTests.Open(Width, Height);
+        using var f = new TextFixture(new UIWorld(scripts: false, window: window));
+        var widget = f.Add<Image>("item", new Vector2(100, 100), new Vector2(200, 100));
+        widget.color = Color.green;
+        var dot = f.Add<Image>("spot", new Vector2(0, 0), new Vector2(12, 12), new Vector2(0.5f, 0.5f));
+        dot.color = Yellow;
+        var spot = dot.gameObject.AddComponent<SpotEffectItem>();
+        // The border's corners in canvas units from the lower left: top left, top right, bottom right, bottom left.
+        Vector3[] corners = [new(100, 200, 0), new(300, 200, 0), new(300, 100, 0), new(100, 100, 0)];
+        var legs = 0;
+        void Leg()
+        {
+            if (legs == 4) return;
+            var from = corners[legs % 4];
+            var to = corners[(legs + 1) % 4];
+            legs++;
+            spot.Init(from, to, Leg, 0.4f);
+            spot.Play();
+        }
+        window.Frames(1);
+        Leg();
+
+        static (int x, int y) Screen(Vector3 canvas) => ((int)canvas.X, Height - (int)canvas.Y);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Texture2D? shot = null;
+        var at = Vector3.Zero;
+        while (shot == null && clock.ElapsedMilliseconds < 5000)
+        {
+            window.Frames(1);
+            at = spot.transform.position;
+            if (legs == 2 && at.Y is > 125 and < 175) shot = window.CaptureFrame();
+        }
+        Assert.True(shot != null, $"the spot never ran down the right edge: leg {legs}, at {at}");
+        var (sx, sy) = Screen(at);
+        Pixel(shot, sx, sy, Yellow, "the spot halfway down the right edge");
+        Pixel(shot, 200, 150, Color.green, "the widget under it");
+        Pixel(shot, 50, 50, Color.black, "outside the widget");
+
+        while (spot.isAnimating || legs < 4)
+        {
+            if (clock.ElapsedMilliseconds > 8000) break;
+            window.Frames(1);
+        }
+        window.Frames(1);
+        shot = window.CaptureFrame();
+        Assert.Equal(4, legs);
+        Pixel(shot, 100, 100, Yellow, "the spot back at the top left corner");
+        Pixel(shot, 294, 150, Color.green, "the right edge it left");
+    }
 }
