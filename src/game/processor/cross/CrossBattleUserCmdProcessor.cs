@@ -7,6 +7,7 @@ using Zv.Net.Handler;
 using Zv.Net.Processor;
 using Zv.Protocol;
 using Zv.Protocol.Messages;
+using Zv.Game.Util;
 
 namespace Zv.Game.Processor;
 
