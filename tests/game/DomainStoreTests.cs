@@ -76,6 +76,54 @@ public class DomainStoreTests
     }
 }
 
+/// <summary>The family store alone, on a client context of the test's own (it announces on that client's bus).</summary>
+public sealed class FamilyDomainStoreTests : IDisposable
+{
+    private readonly Zv.TestSupport.TestClient _client = new();
+
+    public void Dispose() => _client.Dispose();
+
+    private static FamilyMemberInfo Member(uint id, string name, string zone, uint office, uint power) =>
+        new() { info = new stFamilyMemberInfo { usrid = id, name = name, zone = zone, officierPosition = office, shenTong = power } };
+
+    [Fact]
+    public void Members_stay_in_rank_order_and_are_found_by_zone_and_name()
+    {
+        var family = new FamilyStore(() => false);
+        family.addFamilyMember(Member(1, "甲", "1", office: 1, power: 10));
+        family.addFamilyMember(Member(2, "甲", "2", office: 3, power: 5));
+        family.addFamilyMember(Member(3, "乙", "1", office: 1, power: 20));
+        family.addFamilyMember(Member(4, "丙", "1", office: 1, power: 10));
+        Assert.Equal(new uint[] { 2, 3, 4, 1 }, family.getAllFamilyMember().Select(m => m.info.usrid));
+        Assert.Equal(1u, family.getFamilyMemberByName("1", "甲")!.info.usrid);
+        Assert.Equal(2u, family.getFamilyMemberByName("2", "甲")!.info.usrid);
+        Assert.Null(family.getFamilyMemberByName("12", "甲"));
+    }
+
+    [Fact]
+    public void Additions_are_quiet_while_the_store_is_told_so_and_a_removal_keeps_the_count()
+    {
+        var quiet = true;
+        var heard = new List<string>();
+        foreach (var name in new[] { "family.member.add", "family.member.remove", "family.info.change" })
+            Zv.Foundation.Event.EventDispatcher.AddEventListener(name, _ => heard.Add(name));
+        var family = new FamilyStore(() => quiet);
+        family.addFamilyMember(Member(1, "甲", "1", 1, 1));
+        Assert.Empty(heard);
+        quiet = false;
+        family.addFamilyMember(Member(2, "乙", "1", 1, 1));
+        Assert.Equal(new[] { "family.member.add" }, heard);
+
+        family.familyInfo = new FamilyInfo { status = new stFamilyStatus { memberNum = 9 } };
+        heard.Clear();
+        family.removeFamilyMember(1);
+        family.removeFamilyMember(1);
+        Assert.Equal(new[] { "family.info.change", "family.member.remove" }, heard);
+        Assert.Equal(1u, family.familyInfo!.status!.memberNum);
+        Assert.False(family.unionInfo is null);
+    }
+}
+
 /// <summary>The repository owns its domain stores: its older members reach the same data.</summary>
 public class DomainForwardingTests : StoreTestBase
 {
