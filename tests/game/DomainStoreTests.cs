@@ -33,6 +33,27 @@ public class DomainStoreTests
     }
 
     [Fact]
+    public void A_pet_slot_taken_by_another_pet_frees_the_old_id_and_the_reset_keeps_the_fighting_group()
+    {
+        var pets = new PetStore();
+        Assert.False(pets.HavePet);
+        pets.addPetData(new t_PetData { index = 1, id = 10 });
+        pets.AddFightPetData(new t_PetData { index = 1, id = 10 });
+        pets.addPetData(new t_PetData { index = 1, id = 11 });
+        Assert.Null(pets.getPetDataByPetId(10));
+        Assert.Equal(11u, pets.getPetDataByPetId(11)!.id);
+        pets.addPetData(new t_PetData { index = 2, id = 12 });
+        pets.delPetData(2);
+        Assert.Null(pets.getPetDataByPetId(12));
+
+        pets.ClearPets();
+        Assert.Empty(pets.getAllPets());
+        Assert.Null(pets.getPetDataByPetId(11));
+        Assert.True(pets.HavePet);
+        Assert.Single(pets.GetFightPetData());
+    }
+
+    [Fact]
     public void The_team_lists_age_on_the_clock_the_store_is_given()
     {
         var now = 5f;
