@@ -54,6 +54,17 @@ public class DomainStoreTests
     }
 
     [Fact]
+    public void A_wing_message_without_its_record_stores_nothing()
+    {
+        var wings = new WingStore();
+        Assert.Throws<ArgumentException>(() => wings.addWing(new stWingDataWingCmd(), career: 1));
+        Assert.Null(wings.wingDid);
+        Assert.Null(wings.getNowWing());
+        wings.removeWing(new stDeleteWingCmd { index = 1 });
+        Assert.Null(wings.getWing(5));
+    }
+
+    [Fact]
     public void The_team_lists_age_on_the_clock_the_store_is_given()
     {
         var now = 5f;
