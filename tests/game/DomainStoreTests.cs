@@ -54,6 +54,20 @@ public class DomainStoreTests
     }
 
     [Fact]
+    public void The_mount_in_state_two_is_preferred_and_becomes_current_and_the_reset_keeps_that_one_was_held()
+    {
+        var mounts = new MountStore();
+        Assert.Equal(0, mounts.getPreferHorse());
+        mounts.addHorseData(new t_HorseData { index = 3, id = 30 });
+        mounts.addHorseData(new t_HorseData { index = 4, id = 40, state = 2 });
+        Assert.Equal(4, mounts.getPreferHorse());
+        Assert.Equal(4, mounts.curHorse);
+        mounts.ClearMounts();
+        Assert.Empty(mounts.getAllHorses());
+        Assert.True(mounts.getHaveHorse());
+    }
+
+    [Fact]
     public void A_wing_message_without_its_record_stores_nothing()
     {
         var wings = new WingStore();

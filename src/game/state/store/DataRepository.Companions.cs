@@ -5,7 +5,7 @@ using Zv.Protocol.Messages;
 
 namespace Zv.Game.State;
 
-// Pets (their own store, Pets) and mounts, filled by the pet and mount processors.
+// Pets and mounts (their own stores, Pets and Mounts), filled by the pet and mount processors.
 public partial class DataRepository
 {
     /// <summary>The pets, a domain store of their own (the pet members below forward to it).</summary>
@@ -18,15 +18,16 @@ public partial class DataRepository
 
     public Dictionary<int, PetConfig> notHavePetDic => Pets.notHavePetDic;
 
-    /// <summary>Own mounts by slot index, in the order their slots were first stored; dropped by the full reset.</summary>
-    internal Dictionary<int, t_HorseData> _horseData = new();
+    /// <summary>The mounts, a domain store of their own (the mount members below forward to it).</summary>
+    public MountStore Mounts { get; } = new();
 
-    private bool HaveHorse;
+    /// <summary>Own mounts by slot index (the mount store's table).</summary>
+    internal Dictionary<int, t_HorseData> _horseData => Mounts.Mounts;
 
     private void FullResetCompanions()
     {
         Pets.ClearPets();
-        _horseData = new();
+        Mounts.ClearMounts();
     }
 
     // ---------------------------------------------------------------- pets
@@ -118,46 +119,15 @@ public partial class DataRepository
 
     // ---------------------------------------------------------------- mounts
 
-    public void addHorseData(t_HorseData data)
-    {
-        HaveHorse = true;
-        _horseData[(int)data.index] = data;
-    }
+    public void addHorseData(t_HorseData data) => Mounts.addHorseData(data);
 
-    public t_HorseData? getHorseData(int index) => _horseData.GetValueOrDefault(index);
+    public t_HorseData? getHorseData(int index) => Mounts.getHorseData(index);
 
-    public Dictionary<int, t_HorseData> getAllHorses() => _horseData;
+    public Dictionary<int, t_HorseData> getAllHorses() => Mounts.getAllHorses();
 
-    public bool getHaveHorse() => HaveHorse;
+    public bool getHaveHorse() => Mounts.getHaveHorse();
 
-    /// <summary>The slot of the current mount.</summary>
-    public int curHorse { get; set; }
+    public int curHorse { get => Mounts.curHorse; set => Mounts.curHorse = value; }
 
-    /// <summary>
-    /// The mount to show: the first in state 2 (which becomes the current mount), else the one born strongest,
-    /// then of the greater power, the first met on a tie; 0 without mounts.
-    /// </summary>
-    public int getPreferHorse()
-    {
-        t_HorseData? best = null;
-        int bestPoint = 0;
-        foreach (var horse in _horseData.Values)
-        {
-            if (horse.state == 2)
-            {
-                curHorse = (int)horse.index;
-                return curHorse;
-            }
-        }
-        foreach (var horse in _horseData.Values)
-        {
-            int point = ConfigAsset2.Instance.GetById<HorseConfig>((int)horse.id)?.bornFightingPoint ?? 0;
-            if (best == null || point > bestPoint || (point == bestPoint && horse.shentong > best.shentong))
-            {
-                best = horse;
-                bestPoint = point;
-            }
-        }
-        return best == null ? 0 : (int)best.index;
-    }
+    public int getPreferHorse() => Mounts.getPreferHorse();
 }
