@@ -1,4 +1,3 @@
-using System.Globalization;
 using Zv.Config.Store;
 using Zv.Config.Tables;
 using Zv.Foundation.Event;

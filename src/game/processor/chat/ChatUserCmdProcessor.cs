@@ -65,6 +65,7 @@ public sealed partial class ChatUserCmdProcessor : BaseCmdProcessor
 
     /// <summary>The team domain of the processor's store.</summary>
     private TeamStore Team => Store.Team;
+
     private readonly GameSeams Links = GameSeams.Current;
 
     // ---------------------------------------------------------------- chat
