@@ -6,6 +6,7 @@ using Zv.Foundation.Util;
 using Zv.Res.Links;
 using Zv.Res.Update;
 using Zv.Res.Ver;
+using Zv.Game.Util;
 
 namespace Zv.Res.Bench;
 

@@ -6,6 +6,7 @@ using Zv.Foundation.Util;
 using Zv.Net.Handler;
 using Zv.Res.Ver;
 using Zv.TestSupport.Net;
+using Zv.Game.Util;
 
 namespace Zv.App.Tests;
 

@@ -218,6 +218,33 @@ public sealed class ServerListTests : IDisposable
         Assert.Equal(0, _h.Web.BadSignatures);
     }
 
+    private static readonly string Mine = LoopbackWebPlatform.ZonePath("mine");
+
+    [Fact]
+    public void The_accounts_last_server_is_the_record_under_data_and_a_reply_without_one_keeps_the_last()
+    {
+        _h.Web.Reply(Mine, "{\"stat\":\"0\",\"data\":" + Entry(9, "nine", openTime: false) + "}");
+        _h.Run(LoginMgr.Instance.GetLastLoginSer("acc"));
+        Assert.Equal(9, LoginMgr.Instance.GetReal_last().zid);
+        Assert.Equal("acc", Assert.Single(_h.Web.Received(Mine))[1].Value);
+
+        _h.Web.Reply(Mine, Entry(4, "four"));
+        _h.Run(LoginMgr.Instance.GetLastLoginSer("acc"));
+        Assert.Equal(9, LoginMgr.Instance.GetReal_last().zid);
+        Assert.Contains(_h.Log, l => l.Contains("mine error url:", StringComparison.Ordinal));
+        Assert.Empty(_h.EventsNamed("server.request_url_error"));
+    }
+
+    [Fact]
+    public void A_failing_last_server_request_is_asked_again_until_the_error_event()
+    {
+        _h.Web.Fault(Mine, WebFault.ServerError);
+        _h.Run(LoginMgr.Instance.GetLastLoginSer("acc"));
+        Assert.Equal(2, _h.Web.Received(Mine).Count);
+        Assert.Single(_h.EventsNamed("uilayer.show.loading.info"));
+        Assert.Single(_h.EventsNamed("server.request_url_error"));
+    }
+
     [Fact]
     public void Local_mode_reads_the_lists_from_the_config_folder()
     {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Zv.Engine;
 using Zv.Foundation;
-using Zv.Foundation.Game;
 using Zv.TestSupport;
 
 namespace Zv.Engine.Tests;

@@ -1,6 +1,5 @@
 using Zv.Foundation.Event;
 using Zv.Foundation.Filtering;
-using Zv.Foundation.Game;
 using Zv.Foundation.Log;
 using Zv.Foundation.Timing;
 using Zv.Foundation.Util;
@@ -61,8 +60,6 @@ public sealed class ClientPartsTests : IDisposable
         TimerManager2.AddTimer(10, 0, () => { });
         Messenger.AddListener("m", () => { });
         StringTools.EncryptKey = "abcd";
-        CommonUtil.SetKey("12345678");
-        CheckTools.MaxQiangHuaLevel = 7;
         WordFilter.Instance.Init();
 
         Assert.NotEqual(noon, In(_b, () => FoundationClock.UtcNow()));
@@ -70,8 +67,6 @@ public sealed class ClientPartsTests : IDisposable
         Assert.Equal(0, In(_b, () => TimerManager2.Count));
         Assert.False(In(_b, () => Messenger.HasEntry("m")));
         Assert.Equal(StringTools.DefaultEncryptKey, In(_b, () => StringTools.EncryptKey));
-        Assert.False(In(_b, () => CommonUtil.HasKey));
-        Assert.Equal(0, In(_b, () => CheckTools.MaxQiangHuaLevel));
         Assert.Null(In(_b, () => WordFilter.Instance.cfg));
         Assert.NotSame(TimeCtrl.Instance, In(_b, () => TimeCtrl.Instance));
 

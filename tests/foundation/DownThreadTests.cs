@@ -34,7 +34,7 @@ public sealed class DownThreadTests : IDisposable
     [Fact]
     public void A_file_is_downloaded_and_verified()
     {
-        var t = Task(CommonUtil.Md5Sum(_body));
+        var t = Task(Md5Digest.OfBytes(_body));
         new DownThread().doTask(t);
         Assert.True(t.isReady);
         Assert.True(t.success);
@@ -46,7 +46,7 @@ public sealed class DownThreadTests : IDisposable
     [Fact]
     public void A_present_verified_file_is_not_downloaded_again()
     {
-        var t = Task(CommonUtil.Md5Sum(_body));
+        var t = Task(Md5Digest.OfBytes(_body));
         File.WriteAllBytes(t.name, _body);
         new DownThread().doTask(t);
         Assert.True(t.success);
@@ -57,7 +57,7 @@ public sealed class DownThreadTests : IDisposable
     [Fact]
     public void A_present_file_with_a_wrong_digest_is_downloaded_again_whole()
     {
-        var t = Task(CommonUtil.Md5Sum(_body));
+        var t = Task(Md5Digest.OfBytes(_body));
         var wrong = (byte[])_body.Clone();
         wrong[0] ^= 1;
         File.WriteAllBytes(t.name, wrong);
@@ -79,7 +79,7 @@ public sealed class DownThreadTests : IDisposable
     [Fact]
     public void An_upper_case_digest_never_matches()
     {
-        var t = Task(CommonUtil.Md5Sum(_body).ToUpperInvariant());
+        var t = Task(Md5Digest.OfBytes(_body).ToUpperInvariant());
         new DownThread().doTask(t);
         Assert.True(t.isReady);
         Assert.False(t.success);

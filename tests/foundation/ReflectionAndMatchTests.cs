@@ -9,27 +9,6 @@ public sealed class ReflectionAndMatchTests : IDisposable
 
     public void Dispose() => _client.Dispose();
 
-    private sealed class Rec
-    {
-        public int level;
-        private string name = "n";
-        public string Name => name;
-        public double Rate { get; set; } = 0.5;
-    }
-
-    [Fact]
-    public void Members_are_read_by_field_then_property_and_written_with_conversion()
-    {
-        var r = new Rec();
-        Assert.Equal("n", CommonUtil.getObjectValue("name", r));
-        Assert.Equal(0.5, CommonUtil.getObjectValue("Rate", r));
-        Assert.Null(CommonUtil.getObjectValue("none", r));
-        CommonUtil.setObjectValue("level", r, 7.0);
-        Assert.Equal(7, r.level);
-        CommonUtil.setObjectValue("missing", r, 1);
-        Assert.Equal(3, CommonUtil.countArray(new[] { 1, 2, 3 }));
-    }
-
     private sealed class Table(params object?[] items) : IScriptTable
     {
         public int Length => items.Length;

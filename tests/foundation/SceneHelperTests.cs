@@ -217,12 +217,9 @@ public sealed class SceneHelperTests : IDisposable
         go.transform.Identity();
         Assert.Equal(Vector3.Zero, go.transform.localPosition);
         Assert.Equal(Vector3.One, go.transform.localScale);
-        CommonUtil.SetActiveSelf(go, false);
-        Assert.False(go.activeSelf);
         var first = GameObjectUtil.GetOrAddComponent(typeof(PrefabReference), go, false);
         Assert.Same(first, GameObjectUtil.GetOrAddComponent(typeof(PrefabReference), go, false));
         Assert.NotSame(first, GameObjectUtil.GetOrAddComponent(typeof(PrefabReference), go, true));
-        Assert.Null(CommonUtil.LoadImage(new byte[] { 1, 2, 3 }));
     }
 
     [Fact]

@@ -50,16 +50,18 @@ public class GameActivityRuleTests : StoreTestBase
         var calls = new List<(string, object?[])>();
         object?[]? answer = { true };
         GameStateLinks.CallScript = (f, a) => { calls.Add((f, a)); return answer; };
-        var entry = new GameActivityInfo();
-        entry.updatecmd(new stGameActivityStatusAllUserCmd { id = 8, actType = 3 });
-        Assert.True(entry.awardStatus());
+        // The store asks the scripts when it files the status and when the flag is asked for; the record is data.
+        var entry = Repo.saveNewGameActivityStatus(new stGameActivityStatusAllUserCmd { id = 8, actType = 3, iconid = "x" });
+        Assert.True(Repo.GameActivityAwardStatus(entry));
         Assert.Equal("TabRedPointController.GameActivityCheckPoint", calls[0].Item1);
         Assert.Equal(new object?[] { 3u, 8u }, calls[0].Item2);
+        Assert.Equal(2, calls.Count);
         entry.updatecmd(new stGameActivityStatusAllUserCmd { id = 8, actType = 26 });
-        Assert.True(entry.awardStatus());
+        Assert.True(Repo.GameActivityAwardStatus(entry));
+        Assert.Equal(2, calls.Count);
         answer = null;
         entry.updatecmd(new stGameActivityStatusAllUserCmd { id = 8, actType = 3 });
-        Assert.False(entry.awardStatus());
+        Assert.False(Repo.GameActivityAwardStatus(entry));
         Assert.False(new GameActivityInfo().awardStatus());
     }
 }

@@ -162,6 +162,7 @@ public class MapTableTests : StoreTestBase
         Config(db => db.NpcConfig(id: 900, kind: 0));
         var row = Store.GetById<NpcConfig>(900);
         var b = new BossStatus(rec, row);
+        GameSeams.Current.Place(b);
         Assert.Equal((31u, 900u, 5u, 9u, BossStatus.STATUS_DIE, 180), (b.id, b.dataId, b.hp, b.maxhp, b.status, b.dir));
         Assert.Equal(new Vector2(10, -5), b.pt);
         Assert.Equal(new IntPoint(20, 10), b.gridPt);
@@ -173,6 +174,7 @@ public class MapTableTests : StoreTestBase
         figureUser.parentfield!.hp = 3;
         figureUser.parentfield.maxHp = 8;
         var figure = new BossStatus(new t_MapUserDataPos { x = 100, y = 300, byDir = 3142, parentfield = figureUser }, row);
+        GameSeams.Current.Place(figure);
         Assert.Equal((44u, 0u, 3u, 8u, BossStatus.STATUS_DIE, 180), (figure.id, figure.dataId, figure.hp, figure.maxhp, figure.status, figure.dir));
         Assert.Equal(new Vector2(1, -3), figure.pt);
         Assert.Equal(new IntPoint(2, 6), figure.gridPt);

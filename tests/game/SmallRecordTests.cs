@@ -2,6 +2,7 @@ using Zv.Foundation.Util;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
 using ItemInfo = Zv.Game.State.ItemInfo;
+using Zv.Game.Util;
 
 namespace Zv.Game.Tests;
 
@@ -90,11 +91,10 @@ public class SmallRecordTests : StoreTestBase
     }
 
     [Fact]
-    public void The_foundations_zone_lookup_answers_from_the_zone_table_once_the_game_data_is_installed()
+    public void The_zone_lookup_answers_from_the_zone_table()
     {
         try
         {
-            CommonUtil.GameData = new Zv.Game.State.FoundationGameData();
             ZoneConfigAsset.instance = new ZoneConfigAsset();
             Assert.Equal("12", CommandUtil.zoneToIndex3("12"));
             ZoneConfigAsset.instance.readData("a:b:100:12");
@@ -104,30 +104,33 @@ public class SmallRecordTests : StoreTestBase
         }
         finally
         {
-            CommonUtil.GameData = null;
             ZoneConfigAsset.instance = new ZoneConfigAsset();
         }
     }
 
     [Fact]
-    public void The_foundations_helpers_read_levels_careers_unlocks_and_the_own_profession_from_the_tables()
+    public void The_helpers_read_levels_careers_unlocks_and_the_own_profession_from_the_tables()
     {
         Config(db => db
+            .SkillConfig(skillid: 5, usetype: 2, rangeDesc: "范围[参数]", skillStateEffectId: 40)
             .SkillLevelConfig(skillid: 5, level: 1)
             .SkillLevelConfig(skillid: 5, level: 2)
             .SkillStateEffectConfig(id: 40, stateLevel: 2, stateElePara: new Dictionary<int, int?> { [11] = 250, [12] = 9 })
             .CareerConfig(id: 3, zyType: 2)
             .FunctionOpenConfig(id: "wing", openNeedLevel: 30));
-        var data = new Zv.Game.State.FoundationGameData();
-        Assert.Equal((2, 0), (data.SkillLevelRowCount(5), data.SkillLevelRowCount(6)));
-        Assert.Equal((true, false), (data.HasSkillLevelRow(5, 2), data.HasSkillLevelRow(5, 3)));
-        Assert.Equal((250, (int?)null), (data.SkillStateEffectPara11(40, 2), data.SkillStateEffectPara11(40, 1)));
-        Assert.Equal((2, (int?)null), (data.CareerZyType(3), data.CareerZyType(4)));
-        Assert.Equal((30, (int?)null), (data.FunctionOpenNeedLevel("wing"), data.FunctionOpenNeedLevel("pet")));
+        var skill = Store.GetById<Zv.Config.Tables.SkillConfig>(5)!;
+        // Level 2 has its level row and its state parameter, level 1 no parameter, level 3 no level row.
+        Assert.Equal(("250", "0", "0"), (CommonUtil.getRangAttributeDesc(skill, 2), CommonUtil.getRangAttributeDesc(skill, 1), CommonUtil.getRangAttributeDesc(skill, 3)));
+        Assert.Equal(("范围250", "范围[参数]"), (CommonUtil.getRangDesc(skill, 2), CommonUtil.getRangDesc(skill, 3)));
+        Assert.Equal((true, false), (CommandUtil.checkjobType1(3, 16), CommandUtil.checkjobType1(3, 15)));
+        // A profession without a row is not physical.
+        Assert.Equal((false, true), (CommandUtil.checkjobType1(4, 15), CommandUtil.checkjobType1(4, 16)));
+        Assert.Equal((true, false, false), (CommonUtil.CheckFunctionOpen("wing", 30), CommonUtil.CheckFunctionOpen("wing", 29), CommonUtil.CheckFunctionOpen("pet", 99)));
         var own = new PlayerData();
-        Assert.Null(data.OwnOccupy(own));
-        own.userData = new Zv.Protocol.Messages.t_MainUserData { occupy = 4, movespeed = 5 };
-        Assert.Equal(4, data.OwnOccupy(own));
+        Assert.Equal(0, CommandUtil.Occupy(own));
+        own.userData = new Zv.Protocol.Messages.t_MainUserData { occupy = 3, movespeed = 5 };
+        Assert.Equal(3, CommandUtil.Occupy(own));
+        Assert.True(CommandUtil.checkjobType(own, 16));
     }
 
     [Fact]

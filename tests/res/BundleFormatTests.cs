@@ -27,7 +27,7 @@ public sealed class BundleFormatTests : IDisposable
         var built = _w.Build("res");
 
         Assert.Equal(["atlas/wood.orrin", "prefab/door.orrin", "scene/gate.orrin", "res"], built.Select(b => b.name));
-        Assert.Equal(Zv.Foundation.Util.CommonUtil.Md5Sum("res/prefab/door.orrin"), built[1].id);
+        Assert.Equal(Zv.Game.Util.CommonUtil.Md5Sum("res/prefab/door.orrin"), built[1].id);
         var manifest = AssetBundle.LoadFromMemory(built[^1].bytes)!.LoadAsset<AssetBundleManifest>("AssetBundleManifest")!;
         Assert.Equal(["atlas/wood.orrin", "prefab/door.orrin"], manifest.GetAllDependencies("scene/gate.orrin"));
         Assert.Equal(["atlas/wood.orrin"], manifest.GetAllDependencies("prefab/door.orrin"));
@@ -92,7 +92,7 @@ public sealed class BundleFormatTests : IDisposable
         VerMgr.Dispose();
         var ui = VerMgr.Instance.GetBundleId("ui", "atlas/common.orrin");
         var res = VerMgr.Instance.GetBundleId("res", "atlas/common.orrin");
-        Assert.Equal(Zv.Foundation.Util.CommonUtil.Md5Sum("ui/atlas/common.orrin"), ui);
-        Assert.Equal(Zv.Foundation.Util.CommonUtil.Md5Sum("res/atlas/common.orrin"), res);
+        Assert.Equal(Zv.Game.Util.CommonUtil.Md5Sum("ui/atlas/common.orrin"), ui);
+        Assert.Equal(Zv.Game.Util.CommonUtil.Md5Sum("res/atlas/common.orrin"), res);
     }
 }

@@ -6,6 +6,7 @@ using Zv.Res.Bundle;
 using Zv.Res.Links;
 using Zv.Res.Ver;
 using Zv.TestSupport.Res;
+using Zv.Game.Util;
 
 namespace Zv.Res.Tests;
 

@@ -5,6 +5,7 @@ using Zv.Res.Bundle;
 using Zv.Res.Links;
 using Zv.Res.Ver;
 using Zv.TestSupport.Res;
+using Zv.Game.Util;
 
 namespace Zv.Res.Tests;
 

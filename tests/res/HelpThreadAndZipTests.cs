@@ -5,6 +5,7 @@ using Zv.Foundation.Util;
 using Zv.Res.Help;
 using Zv.Res.Update;
 using Zv.Res.Zip;
+using Zv.Game.Util;
 
 namespace Zv.Res.Tests;
 

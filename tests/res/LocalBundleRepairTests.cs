@@ -6,6 +6,7 @@ using Zv.Foundation.Util;
 using Zv.Res.Bundle;
 using Zv.Res.Silent;
 using Zv.Res.Ver;
+using Zv.Game.Util;
 
 namespace Zv.Res.Tests;
 

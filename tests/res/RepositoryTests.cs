@@ -4,6 +4,7 @@ using Zv.Foundation.Util;
 using Zv.Res.Bundle;
 using Zv.Res.Ver;
 using Zv.TestSupport.Res;
+using Zv.Game.Util;
 
 namespace Zv.Res.Tests;
 

@@ -108,7 +108,7 @@ public sealed class SceneLoadTests : IDisposable
         EventDispatcher.DispatchEvent(ResEventType.FIRST_LOAD_COMPLETE, ["model/other.orrin"]);
         Assert.Empty(f.resLoader!.m_InProgressOperations);
         var rec = VerMgr.Instance.GetVerData("res", "scene/town.orrin")!;
-        var local = Path.Combine(_w.Engine.PersistentPath, Zv.Foundation.Util.CommonUtil.GetLocalEncryptPath(rec));
+        var local = Path.Combine(_w.Engine.PersistentPath, Zv.Game.Util.CommonUtil.GetLocalEncryptPath(rec));
         Directory.CreateDirectory(Path.GetDirectoryName(local)!);
         File.WriteAllBytes(local, built.Single(b => b.name == "scene/town.orrin").bytes);
         rec.pos = ResPos.LOCAL;

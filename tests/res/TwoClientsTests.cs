@@ -8,6 +8,7 @@ using Zv.Res.Silent;
 using Zv.Res.Update;
 using Zv.Res.Ver;
 using Zv.TestSupport;
+using Zv.Game.Util;
 
 namespace Zv.Res.Tests;
 

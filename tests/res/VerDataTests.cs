@@ -80,7 +80,7 @@ public class VerDataTests
         var d = new VerData { id = "Ab" + new string('0', 30), sub = 2 };
         Assert.Equal("A/" + d.id + "2", d.GetFileName());
         Assert.Equal(d.id + "2", d.GetRealFileName());
-        Assert.Equal("a/" + d.id + "2", Zv.Foundation.Util.CommonUtil.GetLocalEncryptPath(d));
+        Assert.Equal("a/" + d.id + "2", Zv.Game.Util.CommonUtil.GetLocalEncryptPath(d));
         Assert.Equal("A/" + d.id, d.GetUrlName());
         Assert.Equal("A/" + d.id, new VerData { id = d.id, sub = -1 }.GetFileName());
     }

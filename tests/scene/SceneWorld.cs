@@ -15,6 +15,7 @@ using Zv.Scene.Scene;
 using Zv.Scene.View;
 using Zv.TestSupport.Config;
 using Zv.TestSupport.Res;
+using Zv.Game.Util;
 
 namespace Zv.Scene.Tests;
 

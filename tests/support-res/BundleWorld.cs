@@ -9,6 +9,7 @@ using Zv.Res.Bundle;
 using Zv.Res.Links;
 using Zv.Res.Ver;
 using Zv.TestSupport;
+using Zv.Game.Util;
 
 namespace Zv.TestSupport.Res;
 

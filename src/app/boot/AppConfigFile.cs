@@ -1,6 +1,7 @@
 using System.Globalization;
 using Zv.Foundation.Log;
 using Zv.Foundation.Util;
+using Zv.Game.Util;
 
 namespace Zv.App;
 

@@ -6,7 +6,7 @@ using Zv.Foundation;
 using Zv.Foundation.Binding;
 using Zv.Foundation.Event;
 using Zv.Foundation.Filtering;
-using Zv.Foundation.Game;
+using Zv.Game.Util;
 using Zv.Foundation.IO;
 using Zv.Foundation.Log;
 using Zv.Foundation.Util;

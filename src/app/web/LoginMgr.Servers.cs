@@ -50,6 +50,15 @@ public sealed partial class LoginMgr
                 if (ok) yield break;
             }
         }
+        yield return RetryAfterFailure(OnGetZuiJinMsg);
+    }
+
+    /// <summary>
+    /// One failed list request: counted, and at the limit the scripts hear "server request error" and nothing is
+    /// asked again; below it the loading text shows, and after 2 s the request runs again.
+    /// </summary>
+    private IEnumerator RetryAfterFailure(Func<IEnumerator> again)
+    {
         requestError++;
         if (requestError >= requestErrorMax)
         {
@@ -58,7 +67,7 @@ public sealed partial class LoginMgr
         }
         Zv.Foundation.FoundationEvents.UIEventType.SHOW_LOADING_INFO.Raise(WebLinks.Translate("获取服务器列表"));
         yield return new WaitForSeconds(2f);
-        yield return OnGetZuiJinMsg();
+        yield return again();
     }
 
     /// <summary>Parses the recommended-server reply; false for a refused reply, throws for a malformed one.</summary>
@@ -246,26 +255,23 @@ public sealed partial class LoginMgr
             failed = www.error is not null;
             if (!failed)
             {
-                if (!TakeLast(www.text)) LoggerHelper.Error("mine error url:" + url + ",result:" + www.text);
+                if (!TakeLast(www.text, inData: true)) LoggerHelper.Error("mine error url:" + url + ",result:" + www.text);
                 yield break;
             }
         }
-        requestError++;
-        if (requestError >= requestErrorMax)
-        {
-            EventDispatcher.DispatchEvent(Zv.Foundation.Event.UIEventType.SERVER_REQUEST_ERROR);
-            yield break;
-        }
-        Zv.Foundation.FoundationEvents.UIEventType.SHOW_LOADING_INFO.Raise(WebLinks.Translate("获取服务器列表"));
-        yield return new WaitForSeconds(2f);
-        yield return OnGetLastLgn();
+        yield return RetryAfterFailure(OnGetLastLgn);
     }
 
-    private bool TakeLast(string text)
+    /// <summary>
+    /// Reads the account's last server from a reply (its record under "data") or from the local file (the record
+    /// itself); false, with the last server kept, when the text holds no such record or a value that does not read.
+    /// </summary>
+    private bool TakeLast(string text, bool inData)
     {
         try
         {
-            if (WebJson.Parse(text) is JsonObject obj && obj["data"] is JsonObject data)
+            var node = WebJson.Parse(text);
+            if ((inData ? (node as JsonObject)?["data"] : node) is JsonObject data)
             {
                 mReal_last = Record(data, true, mReal_last);
                 return true;
@@ -282,7 +288,7 @@ public sealed partial class LoginMgr
     {
         var minePath = BootLinks.Persistent("/config/mine.txt");
         var mineText = FileManager.ReadFileText(minePath, true);
-        if (!TakeLastLocal(mineText)) LoggerHelper.Error("mine error url:" + minePath + ",result:" + mineText);
+        if (!TakeLast(mineText, inData: false)) LoggerHelper.Error("mine error url:" + minePath + ",result:" + mineText);
         var zonePath = BootLinks.Persistent("/config/selectzone.txt");
         var zoneText = FileManager.ReadFileText(zonePath, true);
         bool ok = false;
@@ -291,21 +297,6 @@ public sealed partial class LoginMgr
         catch (OverflowException) { }
         if (!ok) LoggerHelper.Error("mine error url:" + zonePath + ",result:" + zoneText);
         EventDispatcher.DispatchEvent(UILayerEvent.REQUEST_SERVICE_LIST);
-    }
-
-    private bool TakeLastLocal(string text)
-    {
-        try
-        {
-            if (WebJson.Parse(text) is JsonObject data)
-            {
-                mReal_last = Record(data, true, mReal_last);
-                return true;
-            }
-        }
-        catch (FormatException) { }
-        catch (OverflowException) { }
-        return false;
     }
 
     public void GetCurServerPageLocal()

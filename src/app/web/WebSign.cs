@@ -20,7 +20,7 @@ public static class WebSign
         Md5Hex(SignedText(parameters, key));
 
     /// <summary>The lower-case hexadecimal MD5 of the text's UTF-8 bytes (the foundation's digest).</summary>
-    public static string Md5Hex(string text) => Zv.Foundation.Util.CommonUtil.Md5Sum(text);
+    public static string Md5Hex(string text) => Zv.Foundation.Util.Md5Digest.OfText(text);
 
     /// <summary>
     /// The query "?a=1&amp;b=2&amp;sign=S": parameters in the given (sent) order, the signature last. Values must already

@@ -1,19 +1,14 @@
 using Zv.Foundation.Binding;
-using Zv.Foundation.Game;
-using Zv.Foundation.Util;
 
 namespace Zv.Foundation;
 
 /// <summary>
 /// One client's foundation seams, filled at start-up by the layers above (<c>ClientStart</c>): the static properties
-/// <see cref="CommonUtil.GameData"/>, <see cref="GameValueData.Current"/>, <see cref="SceneUtil.TerrainProbe"/>,
-/// <see cref="SceneUtil.MovieHost"/>, <see cref="LShaderUtil.Library"/> and <see cref="MemoryMgr.UnloadUnusedAssets"/>
+/// <see cref="SceneUtil.TerrainProbe"/>, <see cref="SceneUtil.MovieHost"/>, <see cref="LShaderUtil.Library"/> and <see cref="MemoryMgr.UnloadUnusedAssets"/>
 /// forward to the current client's. A part of its <see cref="ClientContext"/>; all absent by default.
 /// </summary>
 internal sealed class FoundationSeams
 {
-    public IFoundationGameData? GameData;
-    public IGameValueData? GameValue;
     public ITerrainProbe? TerrainProbe;
     public IIntroMovieHost? MovieHost;
     public IShaderLibrary? ShaderLibrary;

@@ -122,7 +122,7 @@ public class DownThread
     public bool Checksum(DownTask tsk)
     {
         if (string.IsNullOrEmpty(tsk.checksum)) return true;
-        if (tsk.checksum == CommonUtil.Md5File(tsk.name)) return true;
+        if (tsk.checksum == Md5Digest.OfFile(tsk.name)) return true;
         File.Delete(tsk.name);
         return false;
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Zv.Foundation.Binding;
-using Zv.Foundation.Game;
+using Zv.Game.Util;
 using Zv.Game.State;
 
 namespace Zv.Game.Move;

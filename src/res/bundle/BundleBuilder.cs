@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Zv.Foundation.Util;
+using Zv.Game.Util;
 
 namespace Zv.Res.Bundle;
 

@@ -1,3 +1,4 @@
+using Zv.Game.Util;
 using Zv.Foundation.Log;
 using Zv.Foundation.Util;
 using Zv.Res.Links;

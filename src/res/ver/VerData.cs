@@ -4,6 +4,7 @@ using Zv.Config.Sqlite;
 using Zv.Config.Store;
 using Zv.Foundation.Util;
 using Tag = Zv.Config.Sqlite.SQLiteBase.SQLiteDataTypes;
+using Zv.Game.Util;
 
 namespace Zv.Res.Ver;
 

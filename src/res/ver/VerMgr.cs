@@ -5,6 +5,7 @@ using Zv.Foundation;
 using Zv.Foundation.Log;
 using Zv.Foundation.Util;
 using Zv.Res.Links;
+using Zv.Game.Util;
 
 namespace Zv.Res.Ver;
 

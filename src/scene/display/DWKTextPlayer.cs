@@ -7,6 +7,7 @@ using Zv.Foundation.Util;
 using Zv.Res.Bundle;
 using Zv.Scene.Cameras;
 using Zv.Scene.Fight;
+using Zv.Game.Util;
 
 namespace Zv.Scene.Display;
 

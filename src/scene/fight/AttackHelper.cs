@@ -11,6 +11,7 @@ using Zv.Game.State;
 using Zv.Protocol.Messages;
 using Zv.Scene.Scene;
 using Zv.Scene.View;
+using Zv.Game.Util;
 
 namespace Zv.Scene.Fight;
 

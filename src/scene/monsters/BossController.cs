@@ -8,6 +8,7 @@ using Zv.Game.State;
 using Zv.Protocol.Messages;
 using Zv.Scene.Scene;
 using Zv.Scene.View;
+using Zv.Game.Util;
 
 namespace Zv.Scene.Monsters;
 

@@ -18,6 +18,7 @@ using Zv.Protocol.Messages;
 using Zv.Scene.Fx;
 using Zv.Scene.Scene;
 using Zv.Scene.View;
+using Zv.Game.Util;
 
 namespace Zv.Scene.Monsters;
 

@@ -11,6 +11,7 @@ using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
 using Zv.Scene.View;
+using Zv.Game.Util;
 
 namespace Zv.Scene.Scene;
 

@@ -17,6 +17,7 @@ using ItemInfo = Zv.Game.State.ItemInfo;
 using Zv.Res.Bundle;
 using Zv.Scene.Ai;
 using Zv.Scene.Fight;
+using Zv.Game.Util;
 
 namespace Zv.Scene.Scene;
 

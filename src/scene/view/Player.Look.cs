@@ -7,6 +7,7 @@ using Zv.Foundation;
 using Zv.Foundation.Util;
 using Zv.Protocol.Messages;
 using Zv.Scene.Model;
+using Zv.Game.Util;
 
 namespace Zv.Scene.View;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zv.Engine;
 using Zv.Foundation;
-using Zv.Foundation.Game;
+using Zv.Game.Util;
 using Zv.Foundation.Timing;
 using Zv.Game.Move;
 using Zv.Game.State;

@@ -3,7 +3,7 @@ using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Binding;
 using Zv.Foundation.Event;
-using Zv.Foundation.Game;
+using Zv.Game.Util;
 using Zv.Foundation.Log;
 using Zv.Game.State;
 using Zv.Res.Bundle;

@@ -9,6 +9,7 @@ using Zv.Foundation.Util;
 using Zv.Net.Cmd;
 using Zv.Net.Handler;
 using Zv.Res.Bundle;
+using Zv.Game.Util;
 
 namespace Zv.Script.Services;
 

@@ -4,7 +4,7 @@ using Zv.Config.Tables;
 using Zv.Config.Util;
 using Zv.Foundation;
 using Zv.Foundation.Event;
-using Zv.Foundation.Game;
+using Zv.Game.Util;
 using Zv.Foundation.IO;
 using Zv.Game;
 using Zv.Game.Move;

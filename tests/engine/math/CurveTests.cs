@@ -1,7 +1,6 @@
 using System.Numerics;
 using Zv.Engine;
 using Zv.Foundation;
-using Zv.Foundation.Game;
 
 namespace Zv.Engine.Tests;
 

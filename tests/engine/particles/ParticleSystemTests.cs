@@ -1,6 +1,5 @@
 using System.Numerics;
 using Zv.Engine;
-using Zv.Foundation.Game;
 using Zv.Protocol.Messages;
 using Zv.TestSupport;
 

@@ -1,7 +1,6 @@
-using Zv.Foundation.Game;
+using Zv.Game.Util;
 using Zv.Game.Processor;
 using Zv.Game.State;
-using Zv.Game.Util;
 using Zv.Net.Processor;
 using Zv.Protocol;
 using Zv.Protocol.Messages;
@@ -290,19 +289,11 @@ public sealed class FamilyProcessorTests : ProcessorTestBase
     public void A_donation_writes_its_line_by_kind_of_money(uint type, uint five, string? line)
     {
         Config(db => db.MoneyConfig(id: 1, name: "元宝").MoneyConfig(id: 5, name: "仙石"));
-        GameValueData.Current = new GameValueSource();
-        try
-        {
-            HoldFamily();
-            var bus = Record("chat_my_chat");
-            Receive(new stFamilyDonateUserCmd { donateType = type, isFiveDonate = five, usrid = 3, usrName = "甲", fanrongduNow = 70 });
-            Assert.Equal(line == null ? Array.Empty<string>() : new[] { line }, Lines(bus));
-            Assert.Equal(70, Repo.familyInfo!.status!.fanrongdu);
-        }
-        finally
-        {
-            GameValueData.Current = null;
-        }
+        HoldFamily();
+        var bus = Record("chat_my_chat");
+        Receive(new stFamilyDonateUserCmd { donateType = type, isFiveDonate = five, usrid = 3, usrName = "甲", fanrongduNow = 70 });
+        Assert.Equal(line == null ? Array.Empty<string>() : new[] { line }, Lines(bus));
+        Assert.Equal(70, Repo.familyInfo!.status!.fanrongdu);
     }
 
     [Fact]

@@ -65,7 +65,7 @@ public sealed class MapScreenStateTests : ProcessorTestBase
         var view = View.AddPlayer(11);
         Receive(Set(1, 11, s));
         Assert.Equal((before, giving), (view.chuangongBefore, view.chuangong));
-        Assert.True(Zv.Foundation.Util.CommandUtil.checkUState(s, other.mapData!.state!));
+        Assert.True(Zv.Game.Util.CommandUtil.checkUState(s, other.mapData!.state!));
         Receive(Clear(1, 11, s));
         Assert.Equal((0, 0), (view.chuangongBefore, view.chuangong));
     }
@@ -108,10 +108,10 @@ public sealed class MapScreenStateTests : ProcessorTestBase
         Receive(Set(0, 30, 62), Set(0, 30, 17));
         Assert.True(view.fukong);
         Assert.Equal(new Dictionary<int, string> { [62] = "fx_float" }, view.Effects);
-        Assert.True(Zv.Foundation.Util.CommandUtil.checkUState(62, Repo.getBossStatus(30)!.allState!));
+        Assert.True(Zv.Game.Util.CommandUtil.checkUState(62, Repo.getBossStatus(30)!.allState!));
         Receive(Clear(0, 30, 62));
         Assert.True(view.fukong);
         Assert.Empty(view.Effects);
-        Assert.False(Zv.Foundation.Util.CommandUtil.checkUState(62, Repo.getBossStatus(30)!.allState!));
+        Assert.False(Zv.Game.Util.CommandUtil.checkUState(62, Repo.getBossStatus(30)!.allState!));
     }
 }

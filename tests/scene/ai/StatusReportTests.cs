@@ -179,7 +179,7 @@ public sealed class StatusReportTests : IDisposable
     public void A_spirit_pill_is_used_while_state_27_holds_unless_its_buff_is_on_and_then_the_interval_does_not_restart()
     {
         var own = _w.Store.mainPlayerData;
-        own.mapData!.state = Zv.Foundation.Util.CommandUtil.setUState(27, new byte[64], true);
+        own.mapData!.state = Zv.Game.Util.CommandUtil.setUState(27, new byte[64], true);
         _w.Store.getMapInfo()!.setting = 0x800;
         _w.Rows(db => db.ItemConfig(id: 8001, cat: 1, kind: 8));
         _w.Store.addItem(new ItemInfo

@@ -120,7 +120,7 @@ public sealed class SwitchTests : IDisposable
         Assert.Equal(["walk.next 3", "walk.stop False continue False"], _w.Log);
     }
 
-    internal static byte[] Dead() => Zv.Foundation.Util.CommandUtil.setUState(Zv.Protocol.Messages.USTATE.USTATE_DEATH, new byte[64], true);
+    internal static byte[] Dead() => Zv.Game.Util.CommandUtil.setUState(Zv.Protocol.Messages.USTATE.USTATE_DEATH, new byte[64], true);
 
     [Fact]
     public void Stop_all_makes_the_idle_AI_current_without_starting_it_pause_and_resume_reach_the_current_AI_and_map_entry_leaves_none()

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Zv.Config.Store;
 using Zv.Config.Tables;
 using Zv.Foundation.Event;
@@ -15,35 +14,31 @@ namespace Zv.Game.Processor;
 public sealed partial class ChatUserCmdProcessor
 {
     private void RaiseTeamChange() =>
-        GameEvents.UIEventType.SELF_TEAM_CHANGE.Raise(Store.selfTeamInfo);
+        GameEvents.UIEventType.SELF_TEAM_CHANGE.Raise(Team.selfTeamInfo);
 
     /// <summary>The own player's user record (zone, name, level and looks), or null before the map data.</summary>
-    private t_UserData? OwnUser => Store.mainPlayerData.mapData?.parentfield;
+    private t_UserData? OwnUser => Store.OwnUser;
 
-    private static string OwnZone(t_UserData user) => user.zone.ToString(CultureInfo.InvariantCulture);
+    private static string OwnZone(t_UserData user) => DataRepository.ZoneText(user.zone);
 
-    /// <summary>
-    /// True when the member record is the own player: the same zone and the same name, each compared on its own
-    /// (zone "1" with name "2x" is not zone "12" with name "x").
-    /// </summary>
-    private bool IsOwnMember(stTeamMemberData data) =>
-        OwnUser is { } own && data.zoneName == OwnZone(own) && data.pstrName == own.name;
+    /// <summary>True when the member record is the own player (the store's zone-and-name test).</summary>
+    private bool IsOwnMember(stTeamMemberData data) => Store.isOwnZoneAndName(data.zoneName, data.pstrName);
 
     /// <summary>Forgets every invitation and join request and tells the request list.</summary>
     public static void ClearAllTeamRequest() => ClearAllTeamRequest(DataRepository.Instance);
 
     private static void ClearAllTeamRequest(DataRepository store)
     {
-        store.teamInviteDict.Clear();
-        store.ClearAllTeamRequest();
+        store.Team.teamInviteDict.Clear();
+        store.Team.ClearAllTeamRequest();
         EventDispatcher.DispatchEvent(UIEventType.TEAM_REQUEST_LIST_REFRESH, []);
     }
 
     /// <summary>The server says the own player has no team any more.</summary>
     private void onTeamRemoveUser(stTeamRemoveUserCmd cmd)
     {
-        var listed = Store.selfTeamInfo.info is { } info && Store.RemoveTeamFromTeamList((int)info.teamdid);
-        Store.selfTeamInfo = new TeamInfo();
+        var listed = Team.selfTeamInfo.info is { } info && Team.RemoveTeamFromTeamList((int)info.teamdid);
+        Team.selfTeamInfo = new TeamInfo();
         RaiseTeamChange();
         ClearAllTeamRequest(Store);
         if (listed) EventDispatcher.DispatchEvent(UIEventType.TEAM_LIST_REFRESH, []);
@@ -53,7 +48,7 @@ public sealed partial class ChatUserCmdProcessor
     private void onAddTeamMember(stTeamAddMemberUserCmd cmd)
     {
         var data = cmd.data ?? throw new CmdRefusedException("no member data");
-        var team = Store.selfTeamInfo;
+        var team = Team.selfTeamInfo;
         if (team.info == null)
         {
             team.info = new stTeamInfo { teamdid = cmd.dwTeamID, targetType = cmd.targetType, targetId = cmd.targetId };
@@ -69,7 +64,7 @@ public sealed partial class ChatUserCmdProcessor
         if (IsOwnMember(data)) team.selfUserId = data.dwUsrID;
         if (member != null) member.data = data;
         else team.members.Add(new TeammatesInfo { userId = data.dwUsrID, teamTeampId = cmd.dwTeamID, data = data, agree = 0 });
-        Store.selfTeamInfo = team;
+        Team.selfTeamInfo = team;
         RaiseTeamChange();
     }
 
@@ -79,13 +74,13 @@ public sealed partial class ChatUserCmdProcessor
     /// </summary>
     private void onTeamRemoveMember(stTeamRemoveMemberUserCmd cmd)
     {
-        var team = Store.selfTeamInfo;
+        var team = Team.selfTeamInfo;
         var member = team.members.Find(m => m.userId == cmd.usrid);
         if (member == null) return;
         var ownLeft = member.data != null && IsOwnMember(member.data);
         if (ownLeft) team = new TeamInfo();
         else team.members.Remove(member);
-        Store.selfTeamInfo = team;
+        Team.selfTeamInfo = team;
         RaiseTeamChange();
         if (!ownLeft) return;
         ClearAllTeamRequest(Store);
@@ -122,8 +117,8 @@ public sealed partial class ChatUserCmdProcessor
             }
             _leaderPending = info;
         }
-        Store.selfTeamInfo = new TeamInfo { info = info, teamId = (int)cmd.dwTeamID, mode = (int)cmd.dwTeamMode };
-        var listed = Store.AddTeamToTeamList(info);
+        Team.selfTeamInfo = new TeamInfo { info = info, teamId = (int)cmd.dwTeamID, mode = (int)cmd.dwTeamMode };
+        var listed = Team.AddTeamToTeamList(info);
         RaiseTeamChange();
         if (listed) EventDispatcher.DispatchEvent(UIEventType.TEAM_LIST_REFRESH, []);
     }
@@ -150,7 +145,7 @@ public sealed partial class ChatUserCmdProcessor
         var pending = _leaderPending;
         if (pending == null || OwnUser is not { } own) return;
         _leaderPending = null;
-        if (!ReferenceEquals(Store.selfTeamInfo.info, pending)) return;
+        if (!ReferenceEquals(Team.selfTeamInfo.info, pending)) return;
         FillLeader(pending, own);
         RaiseTeamChange();
         EventDispatcher.DispatchEvent(UIEventType.TEAM_LIST_REFRESH, []);
@@ -162,10 +157,10 @@ public sealed partial class ChatUserCmdProcessor
     /// </summary>
     private void onTeamRefresh(stTeamRefreshDataUserCmd cmd)
     {
-        var team = Store.selfTeamInfo;
+        var team = Team.selfTeamInfo;
         team.info = cmd.data;
-        Store.selfTeamInfo = team;
-        var listed = cmd.data != null && Store.AddTeamToTeamList(cmd.data);
+        Team.selfTeamInfo = team;
+        var listed = cmd.data != null && Team.AddTeamToTeamList(cmd.data);
         RaiseTeamChange();
         if (listed) EventDispatcher.DispatchEvent(UIEventType.TEAM_LIST_REFRESH, []);
     }
@@ -173,7 +168,7 @@ public sealed partial class ChatUserCmdProcessor
     /// <summary>Live values of a player member (npc type 0) or of a hired employee (1); other kinds write nothing.</summary>
     private void onTeamFreshMember(stTeamFreshMemberUserCmd cmd)
     {
-        var team = Store.selfTeamInfo;
+        var team = Team.selfTeamInfo;
         if (cmd.npcType == 1)
         {
             if (team.getEmployData(cmd.dwUsrID) is { } e)
@@ -198,7 +193,7 @@ public sealed partial class ChatUserCmdProcessor
                 d.dwMaxSP = cmd.dwMaxSP;
             }
         }
-        Store.selfTeamInfo = team;
+        Team.selfTeamInfo = team;
         RaiseTeamChange();
     }
 
@@ -260,7 +255,7 @@ public sealed partial class ChatUserCmdProcessor
     /// <summary>A member answered the dungeon invitation: that member's answer is kept, then the answer is announced.</summary>
     private void onTeamDupInviteAnswer(stTeamDupInviteAnswerUserCmd cmd)
     {
-        foreach (var m in Store.selfTeamInfo.members)
+        foreach (var m in Team.selfTeamInfo.members)
             if (m.data != null && m.data.zoneName == cmd.zone && m.data.pstrName == cmd.name)
                 m.agree = (int)cmd.agree;
         NetEvents.DupEventType.TEAM_DUP_INVITE_ANSWER.Raise(cmd);
@@ -268,25 +263,25 @@ public sealed partial class ChatUserCmdProcessor
 
     private void onTeamListReturn(stTeamReturnTeamList cmd)
     {
-        Store.ReceiveMsg_TeamList(cmd);
+        Team.ReceiveMsg_TeamList(cmd);
         EventDispatcher.DispatchEvent(UIEventType.TEAM_LIST_REFRESH, []);
     }
 
     private void onTeamRequestListReturn(stTeamGetRequestListRetUserCmd cmd)
     {
-        Store.ReceiveMsg_TeamRequest(cmd);
+        Team.ReceiveMsg_TeamRequest(cmd);
         EventDispatcher.DispatchEvent(UIEventType.TEAM_REQUEST_LIST_REFRESH, []);
     }
 
     private void onTeamNearlyListReturn(stTeamGetNearbyListRetUserCmd cmd)
     {
-        Store.ReceiveMsg_TeamNearlyList(cmd);
+        Team.ReceiveMsg_TeamNearlyList(cmd);
         EventDispatcher.DispatchEvent(UIEventType.TEAM_NEARLY_LIST_REFRESH, []);
     }
 
     private void onTeamEmployListReturn(stTeamGetEmployListRetUserCmd cmd)
     {
-        Store.ReceiveMsg_TeamEmployList(cmd);
+        Team.ReceiveMsg_TeamEmployList(cmd);
         EventDispatcher.DispatchEvent(UIEventType.TEAM_EMPLOY_LIST_REFRESH, []);
     }
 

@@ -62,6 +62,10 @@ public sealed partial class ChatUserCmdProcessor : BaseCmdProcessor
     }
 
     private readonly DataRepository Store = DataRepository.Instance;
+
+    /// <summary>The team domain of the processor's store.</summary>
+    private TeamStore Team => Store.Team;
+
     private readonly GameSeams Links = GameSeams.Current;
 
     // ---------------------------------------------------------------- chat

@@ -26,6 +26,9 @@ public sealed class HorseUserCmdProcessor : BaseCmdProcessor
 
     private readonly DataRepository Store = DataRepository.Instance;
 
+    /// <summary>The mount domain of the processor's store.</summary>
+    private MountStore Mounts => Store.Mounts;
+
     /// <summary>The tip of a bless gain: "获得" + the points gained + "点升阶成长值".</summary>
     public static string BlessTip(long gained) => "获得" + gained + "点升阶成长值";
 
@@ -33,8 +36,8 @@ public sealed class HorseUserCmdProcessor : BaseCmdProcessor
     {
         var data = cmd.data ?? throw new CmdRefusedException("no mount record");
         int index = (int)data.index, reason = (int)cmd.reason;
-        long oldBless = Store.getHorseData(index)?.upgradebless ?? 0;
-        Store.addHorseData(data);
+        long oldBless = Mounts.getHorseData(index)?.upgradebless ?? 0;
+        Mounts.addHorseData(data);
         if (Store.firstloing) return;
         switch (reason)
         {
@@ -53,7 +56,7 @@ public sealed class HorseUserCmdProcessor : BaseCmdProcessor
             case RefreshHorseReason.REFRESH_HORSE_TRANSFORM_SUCC:
                 Tip(TIP_TRANSFORM);
                 Refresh(index, reason);
-                NetEvents.HorseEventType.DO_HORSE_QUALITYUP.Raise(Store.getHorseData(index));
+                NetEvents.HorseEventType.DO_HORSE_QUALITYUP.Raise(Mounts.getHorseData(index));
                 break;
             case RefreshHorseReason.REFRESH_HORSE_TRANSFORM_FAIL:
                 Tip(TIP_TRANSFORM_FAIL);
@@ -68,9 +71,9 @@ public sealed class HorseUserCmdProcessor : BaseCmdProcessor
                 Refresh(index, reason);
                 break;
         }
-        if (data.state != 0 && Store.curHorse != index)
+        if (data.state != 0 && Mounts.curHorse != index)
         {
-            Store.curHorse = index;
+            Mounts.curHorse = index;
             FoundationEvents.HorseEventType.TP_CHANGE_MAIN.Raise(data.index);
             Refresh(index, reason);
         }

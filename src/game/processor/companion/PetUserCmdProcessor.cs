@@ -29,6 +29,9 @@ public sealed class PetUserCmdProcessor : BaseCmdProcessor
 
     private readonly DataRepository Store = DataRepository.Instance;
 
+    /// <summary>The pet domain of the processor's store.</summary>
+    private PetStore Pets => Store.Pets;
+
     /// <summary>Kept for the pet window's slot refresh; the server sends nothing that calls it.</summary>
     public static void onRefreshSlotInfo()
     {
@@ -38,14 +41,14 @@ public sealed class PetUserCmdProcessor : BaseCmdProcessor
     {
         var data = cmd.data ?? throw new CmdRefusedException("no pet record");
         int reason = (int)cmd.reason, index = (int)data.index;
-        var old = reason == RefreshPetReason.REFRESH_PET_UPSTAR ? Store.getPetData(index) : null;
-        Store.addPetData(data);
-        if (reason == RefreshPetReason.REFRESH_PET_FIGHT && data.group == 0 && Store.GetFightPetData().ContainsKey(index))
-            Store.DelFightPetData(index);
+        var old = reason == RefreshPetReason.REFRESH_PET_UPSTAR ? Pets.getPetData(index) : null;
+        Pets.addPetData(data);
+        if (reason == RefreshPetReason.REFRESH_PET_FIGHT && data.group == 0 && Pets.GetFightPetData().ContainsKey(index))
+            Pets.DelFightPetData(index);
         if (data.group != 0)
         {
-            Store.curPet = index;
-            Store.AddFightPetData(data);
+            Pets.curPet = index;
+            Pets.AddFightPetData(data);
         }
         NetEvents.PetEventType.MAINUI_SET_PET.Raise(data);
         switch (reason)
@@ -56,7 +59,7 @@ public sealed class PetUserCmdProcessor : BaseCmdProcessor
             case RefreshPetReason.REFRESH_PET_USE_EGG:
                 Refresh(reason, index);
                 NetEvents.PetEventType.TP_PET_ADD.Raise(data);
-                if (Store.curPet == 0) NetEvents.PetEventType.MAINUI_SET_PET.Raise(data);
+                if (Pets.curPet == 0) NetEvents.PetEventType.MAINUI_SET_PET.Raise(data);
                 break;
             case RefreshPetReason.REFRESH_PET_TRAIN_SUCC:
                 Window(PetEventType.TP_PET_LIFE_TRAIN_REFRESH, reason, index);
@@ -88,13 +91,13 @@ public sealed class PetUserCmdProcessor : BaseCmdProcessor
             case RefreshPetReason.REFRESH_PET_UPSTAR:
                 Refresh(reason, index);
                 // A star-up of a pet not held before shows the new record alone.
-                var after = Store.getPetData(old == null ? index : (int)old.index);
+                var after = Pets.getPetData(old == null ? index : (int)old.index);
                 GameEvents.UIEventType.SHOW_DIALOG.Raise(UP_STAR_PANEL, new ShowDialogData { data = new object?[] { old, after } });
                 break;
             case RefreshPetReason.REFRESH_PET_ACTIVATE:
                 Refresh(reason, index);
                 GameEvents.UIEventType.SHOW_DIALOG.Raise(GET_PET_PANEL, new ShowDialogData { data = data.id });
-                Store.RemoveNotHavePetDic((int)data.id);
+                Pets.RemoveNotHavePetDic((int)data.id);
                 break;
             default:
                 Refresh(reason, index);
@@ -119,11 +122,11 @@ public sealed class PetUserCmdProcessor : BaseCmdProcessor
             mapPet.sp = cmd.sp & 0xFFFF;
             Store.addBossStatus(status, BossStatus.UPDATE_HP);
         }
-        if (Store.getPetData((int)cmd.petid) is { } pet)
+        if (Pets.getPetData((int)cmd.petid) is { } pet)
         {
             pet.hp = cmd.hp;
             pet.sp = cmd.sp;
-            Store.addPetData(pet);
+            Pets.addPetData(pet);
             NetEvents.PetEventType.MAINUI_SET_PET.Raise(pet);
         }
     }

@@ -27,14 +27,17 @@ public sealed class WingUserCmdProcessor : BaseCmdProcessor
 
     private readonly DataRepository Store = DataRepository.Instance;
 
+    /// <summary>The wing domain of the processor's store.</summary>
+    private WingStore Wings => Store.Wings;
+
     private void onstWingDataWingCmd(stWingDataWingCmd cmd)
     {
         if (cmd.data == null) throw new CmdRefusedException("no wing record");
-        Store.addWing(cmd);
+        Wings.addWing(cmd, Store.OwnCareer);
         EventDispatcher.DispatchEvent(WingEventType.WING_UPDATA);
     }
 
-    private void OnstDeleteWingCmd(stDeleteWingCmd cmd) => Store.removeWing(cmd);
+    private void OnstDeleteWingCmd(stDeleteWingCmd cmd) => Wings.removeWing(cmd);
 
     /// <summary>
     /// The appearance of the card is the last <see cref="WingHuanhuaConfig"/> row (in table order) whose first
@@ -43,7 +46,7 @@ public sealed class WingUserCmdProcessor : BaseCmdProcessor
     /// </summary>
     private void onUseCard(ItemConfig item)
     {
-        var wing = Store.getNowWing()?.data;
+        var wing = Wings.getNowWing()?.data;
         if (wing == null) return;
         int fashionId = 0;
         bool held = false;

@@ -7,6 +7,7 @@ using Zv.Net.Handler;
 using Zv.Net.Processor;
 using Zv.Protocol;
 using Zv.Protocol.Messages;
+using Zv.Game.Util;
 
 namespace Zv.Game.Processor;
 
@@ -117,9 +118,7 @@ public sealed class CrossBattleUserCmdProcessor : BaseCmdProcessor
 
     private void OnstRoomMemberAddCrossBattleUserCmd(stRoomMemberAddCrossBattleUserCmd cmd)
     {
-        var own = Store.mainPlayerData.mapData?.parentfield;
-        if (cmd.mbr is { } mbr && own != null && mbr.name == own.name
-            && mbr.zone == own.zone.ToString(CultureInfo.InvariantCulture))
+        if (cmd.mbr is { } mbr && Store.isOwnZoneAndName(mbr.zone, mbr.name))
             Send(new stGetRoomCrossBattleUserCmd { roomId = cmd.roomId });
         Store.changeMyRoom(cmd);
     }

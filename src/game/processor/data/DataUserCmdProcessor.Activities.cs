@@ -79,7 +79,7 @@ public sealed partial class DataUserCmdProcessor
             case enumGameActivityType.GAMEACTIVITYTYPE_LOGINDAYS when cmd.iconid == "leijidenglu":
                 var info = store.saveNewGameActivityStatus(cmd);
                 store.SaveNewGameLoginActData(info);
-                FoundationEvents.UIEventType.MAINUI_HONGDIAN.Raise("leijidenglu", info.awardStatus());
+                FoundationEvents.UIEventType.MAINUI_HONGDIAN.Raise("leijidenglu", store.GameActivityAwardStatus(info));
                 EventDispatcher.DispatchEvent(GameActivityEventType.GAME_ACTIVITY_UPDATE);
                 return;
         }

@@ -2,7 +2,7 @@ using Zv.Config.Store;
 using Zv.Config.Tables;
 using Zv.Foundation;
 using Zv.Foundation.Event;
-using Zv.Foundation.Game;
+using Zv.Game.Util;
 using Zv.Foundation.Log;
 using Zv.Foundation.Timing;
 using Zv.Game.State;

@@ -4,10 +4,9 @@ using Zv.Config.Store;
 using Zv.Config.Tables;
 using Zv.Foundation;
 using Zv.Foundation.Event;
-using Zv.Foundation.Game;
+using Zv.Game.Util;
 using Zv.Foundation.Util;
 using Zv.Game.State;
-using Zv.Game.Util;
 using Zv.Net;
 using Zv.Net.Handler;
 using Zv.Net.Processor;
@@ -74,6 +73,9 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
 
     private readonly DataRepository Store = DataRepository.Instance;
 
+    /// <summary>The family domain of the processor's store.</summary>
+    private FamilyStore Family => Store.Family;
+
     /// <summary>"FAMILY_CANGKU_FENPEI_OK" with the object id of the store item concerned.</summary>
     private static void StoreDone(uint objectId) => FoundationEvents.FamilyEventType.FAMILY_CANGKU_FENPEI_OK.Raise(objectId);
 
@@ -87,7 +89,7 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
     /// <summary>The held family record and its status, or false while there is none (in-place edits are then ignored).</summary>
     private bool TryStatus([NotNullWhen(true)] out FamilyInfo? family, [NotNullWhen(true)] out stFamilyStatus? status)
     {
-        family = Store.familyInfo;
+        family = Family.familyInfo;
         status = family?.status;
         return family != null && status != null;
     }
@@ -100,7 +102,7 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
     private void onFamilyData(stFamilyStatusUserCmd cmd)
     {
         var status = cmd.status ?? throw new CmdRefusedException("no status record");
-        var family = Store.familyInfo ?? new FamilyInfo();
+        var family = Family.familyInfo ?? new FamilyInfo();
         _preUnionId = family.status is { unionid: not 0 } previous ? unchecked((int)previous.unionid) : 0;
         family.curContribution = cmd.curContribution;
         family.fuliFlag = unchecked((int)cmd.fuliFlag);
@@ -108,7 +110,7 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
         family.impeachID = cmd.impeachID;
         family.impeachTimeLeft = cmd.impeachTimeLeft;
         family.status = status;
-        Store.familyInfo = family;
+        Family.familyInfo = family;
 
         if (status.shenshouDupState == DungeonOpen) AddDungeonButton(status);
 
@@ -119,10 +121,10 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
         }
         else
         {
-            var union = Store.unionInfo;
+            var union = Family.unionInfo;
             union.unionId = 0;
             union.haveUnion = false;
-            Store.unionInfo = union;
+            Family.unionInfo = union;
         }
     }
 
@@ -135,21 +137,21 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
         var info = cmd.info ?? throw new CmdRefusedException("no member record");
         if (cmd.updateReason == ReasonRemoved)
         {
-            Store.removeFamilyMember(info.usrid);
+            Family.removeFamilyMember(info.usrid);
             return;
         }
 
-        var member = Store.getFamilyMemberById(info.usrid) ?? new FamilyMemberInfo();
+        var member = Family.getFamilyMemberById(info.usrid) ?? new FamilyMemberInfo();
         member.info = info;
         member.loginAwardFlag = unchecked((int)cmd.loginAwardFlag);
-        var family = Store.familyInfo;
+        var family = Family.familyInfo;
         if (family != null && Store.isSelfUid(info.usrid))
         {
             family.info = member;
             family.curContribution = info.contribution;
-            Store.familyInfo = family;
+            Family.familyInfo = family;
         }
-        Store.addFamilyMember(member);
+        Family.addFamilyMember(member);
         if (family != null)
         {
             if (info.officierPosition == ChiefPosition) family.chiefInfo = member;
@@ -176,7 +178,7 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
     {
         if (!TryStatus(out var family, out var status)) return;
         status.announce = cmd.announce;
-        Store.familyInfo = family;
+        Family.familyInfo = family;
         if (Store.isSelfUid(cmd.usrid)) MessageBox.ShowSubLableTips("修改公告成功!");
     }
 
@@ -186,7 +188,7 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
         status.recruitFlag = cmd.flag & 0xFF;
         status.recruitLevelCondition = cmd.levelLimit;
         status.recruitShenTongCondition = cmd.shentongLimit;
-        Store.familyInfo = family;
+        Family.familyInfo = family;
         EventDispatcher.DispatchEvent(FamilyEventType.RECRUIT_REPLY);
     }
 
@@ -197,7 +199,7 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
         status.fanrongdu = unchecked((int)cmd.fanrongduNow);
         if (cmd.buildingType >= (uint)status.buildingLevels.Count) return;
         status.buildingLevels[(int)cmd.buildingType] = cmd.newLevel;
-        Store.familyInfo = family;
+        Family.familyInfo = family;
         NetEvents.FamilyEventType.FAMILY_BUILDING_UPDATED.Raise(cmd);
     }
 
@@ -214,12 +216,12 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
             family.curContribution += cmd.contributionGeted;
             family.totalContribution += cmd.contributionGeted;
         }
-        else if (Store.getFamilyMemberById(cmd.usrid) is { } donor)
+        else if (Family.getFamilyMemberById(cmd.usrid) is { } donor)
         {
             donor.info.contribution += cmd.contributionGeted;
-            Store.addFamilyMember(donor);
+            Family.addFamilyMember(donor);
         }
-        Store.familyInfo = family;
+        Family.familyInfo = family;
 
         int moneyType = cmd.donateType switch { 0 => 5, 1 => 1, _ => 0 };
         if (moneyType == 0) return;
@@ -232,12 +234,12 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
     {
         if (Store.isSelfUid(cmd.usrid))
         {
-            Store.clearFamily();
+            Family.clearFamily();
         }
         else
         {
-            var member = Store.getFamilyMemberById(cmd.usrid);
-            Store.removeFamilyMember(cmd.usrid);
+            var member = Family.getFamilyMemberById(cmd.usrid);
+            Family.removeFamilyMember(cmd.usrid);
             if (cmd.opUsrID == 0 && member != null) addFamilyMsg(member.info.name + "离开了家族!");
         }
         EventDispatcher.DispatchEvent(FamilyEventType.CHANGE_OFFICER);
@@ -245,9 +247,9 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
 
     private void onFamilyResignUser(stFamilyResignUserCmd cmd)
     {
-        if (Store.getFamilyMemberById(cmd.usrid) is not { } member) return;
+        if (Family.getFamilyMemberById(cmd.usrid) is not { } member) return;
         member.info.officierPosition = 0;
-        Store.addFamilyMember(member);
+        Family.addFamilyMember(member);
         EventDispatcher.DispatchEvent(FamilyEventType.REFRESH_INFO);
     }
 
@@ -293,7 +295,7 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
         status.shenshouCountLeft = cmd.shenshouCountLeft;
         status.shenshouStatus = cmd.shenshouState;
         status.shenshouDupState = DungeonOpen;
-        Store.familyInfo = family;
+        Family.familyInfo = family;
         NetEvents.FamilyEventType.FUBEN_OPEN.Raise(cmd);
         AddDungeonButton(status);
     }
@@ -302,7 +304,7 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
     {
         if (!TryStatus(out var family, out var status)) return;
         status.shenshouDupState = 0;
-        Store.familyInfo = family;
+        Family.familyInfo = family;
         FoundationEvents.ActivityEventType.ACTIVITY_BTN_REMOVE.Raise(unchecked((int)status.id));
     }
 }

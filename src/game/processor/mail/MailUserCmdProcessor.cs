@@ -9,7 +9,7 @@ namespace Zv.Game.Processor;
 
 /// <summary>
 /// The processor of the mail group (35): the mailbox's headers (the list ends with a header of type 100), a mail's
-/// content, attachments taken, mail deleted and the new-mail notice. The store keeps the headers; the mail window's
+/// content, attachments taken, mail deleted and the new-mail notice. The client's mailbox (<see cref="MailStore"/>) keeps the headers; the mail window's
 /// scripts hear the events.
 /// </summary>
 [CmdGroup(35)]
@@ -34,7 +34,8 @@ public sealed class MailUserCmdProcessor : BaseCmdProcessor
         addProcessor<s_cDelMailResult>(s_cDelMailResult.SUBTYPE, _ => { });
     }
 
-    private readonly DataRepository Store = DataRepository.Instance;
+    // The mailbox of the processor's client, taken once.
+    private readonly MailStore Mail = DataRepository.Instance.Mail;
 
     /// <summary>One header, kept once per mail id; the end mark is announced and not kept. No event per header.</summary>
     private void addMailList(stAddListMail cmd)
@@ -44,12 +45,12 @@ public sealed class MailUserCmdProcessor : BaseCmdProcessor
             EventDispatcher.DispatchEvent(MailEventType.MAIL_LIST_END);
             return;
         }
-        Store.addMailData(cmd);
+        Mail.addMailData(cmd);
     }
 
     /// <summary>A deleted mail is announced only when the mailbox held it.</summary>
     private void delMail(stDelMail cmd)
     {
-        if (Store.removeMailData(cmd.mailID)) FoundationEvents.MailEventType.DELETE_MAIL_SUCC.Raise(cmd.mailID);
+        if (Mail.removeMailData(cmd.mailID)) FoundationEvents.MailEventType.DELETE_MAIL_SUCC.Raise(cmd.mailID);
     }
 }

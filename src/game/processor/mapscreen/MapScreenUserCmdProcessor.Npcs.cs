@@ -4,8 +4,9 @@ using Zv.Config.Store;
 using Zv.Config.Tables;
 using Zv.Config.Util;
 using Zv.Foundation;
-using Zv.Foundation.Game;
+using Zv.Game.Util;
 using Zv.Foundation.Log;
+using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Net.Processor;
 using Zv.Protocol.Messages;
@@ -77,6 +78,7 @@ public sealed partial class MapScreenUserCmdProcessor
     {
         if (cfg.type != 1 && cfg.type != 2) return;
         var status = new BossStatus(record, cfg);
+        Links.Place(status);
         UpdateDisplayName(status, cfg);
         Store.addBossStatus(status, BossStatus.UPDATE_ALL);
         (cfg.type == 2 ? GameEvents.SceneEventType.TP_CREATE_NPC : GameEvents.SceneEventType.TP_CREATE_BOSS).RaiseMainThread(status);
@@ -86,6 +88,7 @@ public sealed partial class MapScreenUserCmdProcessor
     {
         var moved = status.gridPt != CellOf(record.x, record.y);
         status.updateData(record, cfg);
+        Links.Place(status);
         UpdateDisplayName(status, cfg);
         Scene?.onBossDataChange(status.id, status);
         if (moved && Scene?.getBoss(status.id) is { } view) view.SetPos(new Vector3(status.pt.X, 0, status.pt.Y), false);
@@ -100,8 +103,8 @@ public sealed partial class MapScreenUserCmdProcessor
         else if (cfg.type == 1) updateBossName(status);
     }
 
-    /// <summary>The walk-grid cell of a position in half pixels.</summary>
-    private static IntPoint CellOf(uint halfX, uint halfY) => new((int)((halfX >> 1) / 25), (int)((halfY >> 1) / 25));
+    /// <summary>The walk-grid cell of a position in half pixels (the map's pixel-to-cell conversion).</summary>
+    private static IntPoint CellOf(uint halfX, uint halfY) => new(PathUtil.pixel2Logic((int)(halfX >> 1)), PathUtil.pixel2Logic((int)(halfY >> 1)));
 
     private static void updateNpcName(BossStatus status) => status.displayName = status.cfg?.name;
 
@@ -231,6 +234,7 @@ public sealed partial class MapScreenUserCmdProcessor
             status = new BossStatus(record, null);
             created = true;
         }
+        Links.Place(status);
         status.displayName = user.name + "的元魂";
         if (created) GameEvents.SceneEventType.TP_CREATE_USER_BOSS.Raise(status);
         Store.addBossStatus(status, BossStatus.UPDATE_ALL);

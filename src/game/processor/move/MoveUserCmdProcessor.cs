@@ -7,6 +7,7 @@ using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Net.Processor;
 using Zv.Protocol.Messages;
+using Zv.Game.Util;
 
 namespace Zv.Game.Processor;
 

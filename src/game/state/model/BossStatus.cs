@@ -4,7 +4,11 @@ using Zv.Protocol.Messages;
 
 namespace Zv.Game.State;
 
-/// <summary>The live status of one NPC, monster, pet or player figure on the map.</summary>
+/// <summary>
+/// The live status of one NPC, monster, pet or player figure on the map: data only. Building or updating it from a
+/// record takes the message position (<see cref="x"/>, <see cref="y"/>, half pixels); the world point and the cell
+/// (<see cref="pt"/>, <see cref="gridPt"/>) are the map screen processor's conversion (<c>GameSeams.Place</c>).
+/// </summary>
 public class BossStatus
 {
     public const int STATUS_STAND = 1;
@@ -29,7 +33,7 @@ public class BossStatus
     public int status = STATUS_STAND;
     public byte[] allState = Array.Empty<byte>();
 
-    /// <summary>World position (x, z).</summary>
+    /// <summary>World position (x, z), set by whoever converts the message position (the map screen processor).</summary>
     public Vector2 pt;
 
     public IntPoint gridPt;
@@ -93,7 +97,6 @@ public class BossStatus
         x = halfPx;
         y = halfPy;
         if (StateBits.Check(USTATE.USTATE_DEATH, allState)) status = STATUS_DIE;
-        PlaceAt(x, y);
     }
 
     /// <summary>Sets or clears one state bit of <see cref="allState"/>.</summary>
@@ -104,13 +107,6 @@ public class BossStatus
     {
     }
 #pragma warning restore CA1822
-
-    private void PlaceAt(uint halfPx, uint halfPy)
-    {
-        var links = GameSeams.Current;
-        pt = links.PixelToReal(halfPx / 2, halfPy / 2);
-        gridPt = links.RealToLogic(pt);
-    }
 
     /// <summary>A message direction in thousandths of a radian as whole degrees.</summary>
     internal static int ServerToLocalDir(uint dir) => (int)(dir * 360 / 6283.1855);

@@ -7,7 +7,9 @@ namespace Zv.Game.State;
 
 /// <summary>
 /// One timed business activity: its last status message, the function-open row of its icon and whether an award
-/// can be claimed now (which lights the red dots of the activity panels).
+/// can be claimed now (which lights the red dots of the activity panels). Data only: the types with a rule of their
+/// own are decided here from the message; for the others (<see cref="AsksScripts"/>) the store asks the scripts and
+/// gives the answer to <see cref="setScriptAward"/>.
 /// </summary>
 public class GameActivityInfo
 {
@@ -73,20 +75,23 @@ public class GameActivityInfo
             case 29: _actAwardStatus = actfund(Need(d?.fundsStatus)); break;
             case 43: _actAwardStatus = actGAMEACTIVITYTYPE_CHARGECONSUMELOTTERY(Need(d?.charegeConsumeLottery)); break;
             case 46: _actAwardStatus = actCHARGEGLODDAY(Need(d?.charegeConsumeDayStatus)); break;
-            default: _actAwardStatus = ScriptDecides(cmd); break;
+            default: break;
         }
+    }
+
+    /// <summary>True for the activity types whose award flag the scripts decide (no rule of their own, and not 26, which keeps its flag).</summary>
+    public static bool AsksScripts(uint actType) => actType is not (1 or 2 or 4 or 9 or 14 or 24 or 26 or 27 or 29 or 43 or 46);
+
+    /// <summary>The scripts' answer for an activity type they decide (ignored for the others).</summary>
+    public void setScriptAward(bool value)
+    {
+        if (_cmd != null && AsksScripts(_cmd.actType)) _actAwardStatus = value;
     }
 
     private static T Need<T>(T? record) where T : class =>
         record ?? throw new InvalidOperationException("activity status without its " + typeof(T).Name + " record");
 
-    private static bool ScriptDecides(stGameActivityStatusAllUserCmd cmd)
-    {
-        var results = GameStateLinks.CallScript?.Invoke(CHECK_POINT_FUNCTION, new object?[] { cmd.actType, cmd.id });
-        return results is { Length: > 0 } && results[0] is true;
-    }
-
-    /// <summary>Recomputes the flag from the stored message and returns it (false before any message).</summary>
+    /// <summary>Recomputes the flag from the stored message and returns it (false before any message; for the types the scripts decide, their last answer).</summary>
     public bool awardStatus()
     {
         updateAwardStutus(_cmd);

@@ -7,7 +7,7 @@ namespace Zv.Game.State;
 public class ItemInfo
 {
     /// <summary>Number of gem entries of a worn equipment.</summary>
-    public const int GEM_SLOTS = Zv.Foundation.Game.Constants.EMBED_GEM_NUM;
+    public const int GEM_SLOTS = Zv.Game.Util.Constants.EMBED_GEM_NUM;
 
     public t_Object obj = new();
     public t_Equip? equip;

@@ -1,5 +1,5 @@
 using Zv.Config.Tables;
-using Zv.Foundation.Game;
+using Zv.Game.Util;
 using Zv.Protocol.Messages;
 
 namespace Zv.Game.State;

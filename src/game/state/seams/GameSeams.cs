@@ -41,6 +41,16 @@ internal sealed class GameSeams
 
     public GameSeams() => Reset();
 
+    /// <summary>
+    /// Gives a status its world point and walk-grid cell from its message position (half pixels), through the
+    /// scene's conversions: the map screen processor places each status it builds or updates before storing it.
+    /// </summary>
+    public void Place(BossStatus status)
+    {
+        status.pt = PixelToReal(status.x / 2, status.y / 2);
+        status.gridPt = RealToLogic(status.pt);
+    }
+
     public static GameSeams Current => Zv.Foundation.ClientContext.Current.Get<GameSeams>();
 
     /// <summary>Every link back to its default, in place: the processors holding this part see it.</summary>

@@ -1,5 +1,6 @@
 using Zv.Foundation.Event;
 using Zv.Foundation.Util;
+using Zv.Game.Util;
 
 namespace Zv.Game.State;
 

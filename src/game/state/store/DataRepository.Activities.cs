@@ -112,6 +112,7 @@ public partial class DataRepository
         else
         {
             entry.updatecmd(cmd);
+            AskScriptAward(entry);
             if (!changed) return entry;
         }
         foreach (var (k, table) in _newGameActivityDic)
@@ -121,6 +122,23 @@ public partial class DataRepository
             _newGameActivityDicStatus[k] = open;
         }
         return entry;
+    }
+
+    /// <summary>
+    /// For an activity type the scripts decide, asks "TabRedPointController.GameActivityCheckPoint" (type, id) now and
+    /// gives the entry the answer (without the script link, or with no true first result: no award).
+    /// </summary>
+    private void AskScriptAward(GameActivityInfo entry)
+    {
+        if (entry.cmd is { } cmd && GameActivityInfo.AsksScripts(cmd.actType))
+            entry.setScriptAward(ScriptSaysYes(GameActivityInfo.CHECK_POINT_FUNCTION, cmd.actType, cmd.id));
+    }
+
+    /// <summary>The entry's award flag as of now: its own rule, or the scripts asked again.</summary>
+    public bool GameActivityAwardStatus(GameActivityInfo entry)
+    {
+        AskScriptAward(entry);
+        return entry.awardStatus();
     }
 
     public Dictionary<long, GameActivityInfo>? getNewGameActivityStatus(string id) => _newGameActivityDic.GetValueOrDefault(id);

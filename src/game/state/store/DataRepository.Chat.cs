@@ -2,14 +2,17 @@ using Zv.Protocol.Messages;
 
 namespace Zv.Game.State;
 
-// Mail and the chat allowances per channel.
+// The mailbox (its own store) and the chat allowances per channel.
 public partial class DataRepository
 {
+    /// <summary>The mailbox, a domain store of its own (the members below forward to it).</summary>
+    public MailStore Mail { get; } = new();
+
     /// <summary>Mail headers in arrival order, each mail id once.</summary>
-    public List<stAddListMail> mailList { get; private set; } = new();
+    public List<stAddListMail> mailList => Mail.mailList;
 
     /// <summary>The same headers by mail id, always in step with <see cref="mailList"/>.</summary>
-    public Dictionary<uint, stAddListMail> mailListData { get; private set; } = new();
+    public Dictionary<uint, stAddListMail> mailListData => Mail.mailListData;
 
     /// <summary>The last allowance message per chat type.</summary>
     public Dictionary<uint, stChatChannelCountUserCmd> chatleftDic { get; } = new();
@@ -33,35 +36,19 @@ public partial class DataRepository
 
     // A reconnection keeps the mailbox whole (list and table stay in step, so every kept mail can still be
     // removed by id, and the server's resent headers find their ids present); a new character empties it.
-    private void CharacterChangeMail() => clearMail();
+    private void CharacterChangeMail() => Mail.clearMail();
 
-    /// <summary>Appends a header unless its mail id is already held (the first one stays).</summary>
-    public void addMailData(stAddListMail mail)
-    {
-        if (mailListData.ContainsKey(mail.id)) return;
-        mailList.Add(mail);
-        mailListData[mail.id] = mail;
-    }
+    public void addMailData(stAddListMail mail) => Mail.addMailData(mail);
 
-    public bool removeMailData(uint id)
-    {
-        if (!mailListData.Remove(id, out var mail)) return false;
-        mailList.Remove(mail);
-        return true;
-    }
+    public bool removeMailData(uint id) => Mail.removeMailData(id);
 
-    public stAddListMail? getMailData(uint id) => mailListData.GetValueOrDefault(id);
+    public stAddListMail? getMailData(uint id) => Mail.getMailData(id);
 
-    public List<stAddListMail> getAllMail() => mailList;
+    public List<stAddListMail> getAllMail() => Mail.getAllMail();
 
-    /// <summary>A new list of the read headers (state 2), in arrival order.</summary>
-    public List<stAddListMail> getReadMailList() => mailList.Where(m => m.state == 2).ToList();
+    public List<stAddListMail> getReadMailList() => Mail.getReadMailList();
 
-    public void clearMail()
-    {
-        mailList = new();
-        mailListData = new();
-    }
+    public void clearMail() => Mail.clearMail();
 
     public void saveChatleftTimeAndCount(stChatChannelCountUserCmd cmd) => chatleftDic[cmd.chatType] = cmd;
 

@@ -5,109 +5,74 @@ using Zv.Protocol.Messages;
 
 namespace Zv.Game.State;
 
-// Pets and mounts, filled by the pet and mount processors.
+// Pets and mounts (their own stores, Pets and Mounts), filled by the pet and mount processors.
 public partial class DataRepository
 {
-    /// <summary>Own pets by slot index; dropped by the full reset.</summary>
-    internal Dictionary<int, t_PetData> _petData = new();
+    /// <summary>The pets, a domain store of their own (the pet members below forward to it).</summary>
+    public PetStore Pets { get; } = new();
 
-    /// <summary>Pet configuration id to slot index, kept in step with <see cref="_petData"/>.</summary>
-    internal Dictionary<int, int> _petIndexByPetId = new();
-
-    private bool HavePetBo;
-    private uint curPetGroup;
-
-    /// <summary>The pets of the fighting group by slot index.</summary>
-    internal readonly Dictionary<int, t_PetData> _fightPetData = new();
-
-    /// <summary>Pet skills placed on the main skill panel by panel slot.</summary>
-    internal readonly Dictionary<int, int> _petSkillOnPanelDic = new();
-
-    /// <summary>The pet id recorded for a skill.</summary>
-    internal readonly Dictionary<int, uint> _petBossId = new();
+    /// <summary>Own pets by slot index (the pet store's table).</summary>
+    internal Dictionary<int, t_PetData> _petData => Pets.Pets;
 
     private ItemInfo? _curSelectPetStoreSkill;
 
-    /// <summary>Pets the player does not own yet, by pet id.</summary>
-    public Dictionary<int, PetConfig> notHavePetDic { get; } = new();
+    public Dictionary<int, PetConfig> notHavePetDic => Pets.notHavePetDic;
 
-    /// <summary>Own mounts by slot index, in the order their slots were first stored; dropped by the full reset.</summary>
-    internal Dictionary<int, t_HorseData> _horseData = new();
+    /// <summary>The mounts, a domain store of their own (the mount members below forward to it).</summary>
+    public MountStore Mounts { get; } = new();
 
-    private bool HaveHorse;
+    /// <summary>Own mounts by slot index (the mount store's table).</summary>
+    internal Dictionary<int, t_HorseData> _horseData => Mounts.Mounts;
 
     private void FullResetCompanions()
     {
-        _petData = new();
-        _petIndexByPetId = new();
-        _horseData = new();
+        Pets.ClearPets();
+        Mounts.ClearMounts();
     }
 
     // ---------------------------------------------------------------- pets
 
-    /// <summary>
-    /// Stores a pet under its slot (replacing the older record). A slot that held a pet of another id frees that
-    /// id, so the id index never names a slot that holds some other pet.
-    /// </summary>
-    public void addPetData(t_PetData data)
-    {
-        HavePetBo = true;
-        int index = (int)data.index, id = (int)data.id;
-        if (_petData.TryGetValue(index, out var old) && old.id != data.id
-            && _petIndexByPetId.TryGetValue((int)old.id, out int oldSlot) && oldSlot == index)
-            _petIndexByPetId.Remove((int)old.id);
-        _petData[index] = data;
-        _petIndexByPetId[id] = index;
-    }
+    public void addPetData(t_PetData data) => Pets.addPetData(data);
 
-    public void delPetData(int index)
-    {
-        if (!_petData.Remove(index, out var pet)) return;
-        if (_petIndexByPetId.TryGetValue((int)pet.id, out int slot) && slot == index) _petIndexByPetId.Remove((int)pet.id);
-    }
+    public void delPetData(int index) => Pets.delPetData(index);
 
-    /// <summary>The own pet in that slot, or null.</summary>
-    public t_PetData? getPetData(int index) => _petData.GetValueOrDefault(index);
+    public t_PetData? getPetData(int index) => Pets.getPetData(index);
 
-    /// <summary>The own pet of that pet id (through its slot), or null.</summary>
-    public t_PetData? getPetDataByPetId(int petId) =>
-        _petIndexByPetId.TryGetValue(petId, out int index) && getPetData(index) is { } pet && pet.id == (uint)petId ? pet : null;
+    public t_PetData? getPetDataByPetId(int petId) => Pets.getPetDataByPetId(petId);
 
-    public Dictionary<int, t_PetData> getAllPets() => _petData;
+    public Dictionary<int, t_PetData> getAllPets() => Pets.getAllPets();
 
-    /// <summary>A pet has been stored at some time (a reconnection keeps it).</summary>
-    public bool HavePet => HavePetBo;
+    public bool HavePet => Pets.HavePet;
 
-    /// <summary>The slot of the pet in the fighting group.</summary>
-    public int curPet { get; set; }
+    public int curPet { get => Pets.curPet; set => Pets.curPet = value; }
 
-    public int curPetListIndex { get; set; }
+    public int curPetListIndex { get => Pets.curPetListIndex; set => Pets.curPetListIndex = value; }
 
-    public void SetPetGroup(uint group) => curPetGroup = group;
+    public void SetPetGroup(uint group) => Pets.SetPetGroup(group);
 
-    public uint GetPetGroup() => curPetGroup;
+    public uint GetPetGroup() => Pets.GetPetGroup();
 
-    public void AddFightPetData(t_PetData data) => _fightPetData[(int)data.index] = data;
+    public void AddFightPetData(t_PetData data) => Pets.AddFightPetData(data);
 
-    public void DelFightPetData(int index) => _fightPetData.Remove(index);
+    public void DelFightPetData(int index) => Pets.DelFightPetData(index);
 
-    public Dictionary<int, t_PetData> GetFightPetData() => _fightPetData;
+    public Dictionary<int, t_PetData> GetFightPetData() => Pets.GetFightPetData();
 
-    public void SetPetSkillOnPanel(int key, int skillId) => _petSkillOnPanelDic[key] = skillId;
+    public void SetPetSkillOnPanel(int key, int skillId) => Pets.SetPetSkillOnPanel(key, skillId);
 
-    public void DelPetSkillOnPanel(int key) => _petSkillOnPanelDic.Remove(key);
+    public void DelPetSkillOnPanel(int key) => Pets.DelPetSkillOnPanel(key);
 
-    public Dictionary<int, int> GetAllPetSkillDic() => _petSkillOnPanelDic;
+    public Dictionary<int, int> GetAllPetSkillDic() => Pets.GetAllPetSkillDic();
 
-    public void SetFightPetId(int skillId, uint petId) => _petBossId[skillId] = petId;
+    public void SetFightPetId(int skillId, uint petId) => Pets.SetFightPetId(skillId, petId);
 
-    public uint GetFightPetId(int skillId) => _petBossId.GetValueOrDefault(skillId);
+    public uint GetFightPetId(int skillId) => Pets.GetFightPetId(skillId);
 
     public void setCurSelectPetStoreSkill(ItemInfo? item) => _curSelectPetStoreSkill = item;
 
     public ItemInfo? getCurSelectPetStoreSkill() => _curSelectPetStoreSkill;
 
-    public void RemoveNotHavePetDic(int petId) => notHavePetDic.Remove(petId);
+    public void RemoveNotHavePetDic(int petId) => Pets.RemoveNotHavePetDic(petId);
 
     /// <summary>The last status message of the super-pet activity.</summary>
     public stGameActivityStatusAllUserCmd? SuperPetAct { get; set; }
@@ -154,46 +119,15 @@ public partial class DataRepository
 
     // ---------------------------------------------------------------- mounts
 
-    public void addHorseData(t_HorseData data)
-    {
-        HaveHorse = true;
-        _horseData[(int)data.index] = data;
-    }
+    public void addHorseData(t_HorseData data) => Mounts.addHorseData(data);
 
-    public t_HorseData? getHorseData(int index) => _horseData.GetValueOrDefault(index);
+    public t_HorseData? getHorseData(int index) => Mounts.getHorseData(index);
 
-    public Dictionary<int, t_HorseData> getAllHorses() => _horseData;
+    public Dictionary<int, t_HorseData> getAllHorses() => Mounts.getAllHorses();
 
-    public bool getHaveHorse() => HaveHorse;
+    public bool getHaveHorse() => Mounts.getHaveHorse();
 
-    /// <summary>The slot of the current mount.</summary>
-    public int curHorse { get; set; }
+    public int curHorse { get => Mounts.curHorse; set => Mounts.curHorse = value; }
 
-    /// <summary>
-    /// The mount to show: the first in state 2 (which becomes the current mount), else the one born strongest,
-    /// then of the greater power, the first met on a tie; 0 without mounts.
-    /// </summary>
-    public int getPreferHorse()
-    {
-        t_HorseData? best = null;
-        int bestPoint = 0;
-        foreach (var horse in _horseData.Values)
-        {
-            if (horse.state == 2)
-            {
-                curHorse = (int)horse.index;
-                return curHorse;
-            }
-        }
-        foreach (var horse in _horseData.Values)
-        {
-            int point = ConfigAsset2.Instance.GetById<HorseConfig>((int)horse.id)?.bornFightingPoint ?? 0;
-            if (best == null || point > bestPoint || (point == bestPoint && horse.shentong > best.shentong))
-            {
-                best = horse;
-                bestPoint = point;
-            }
-        }
-        return best == null ? 0 : (int)best.index;
-    }
+    public int getPreferHorse() => Mounts.getPreferHorse();
 }

@@ -5,18 +5,14 @@ using Zv.Protocol.Messages;
 
 namespace Zv.Game.State;
 
-// Family, union and relations.
+// Family and union (their own store, Family) and relations.
 public partial class DataRepository
 {
-    private FamilyInfo? _familyInfo;
-    private UnionInfo? _unionInfo;
+    /// <summary>The family and the union, a domain store of its own (the members below forward to it); quiet while the first login's data arrives.</summary>
+    public FamilyStore Family { get; }
 
-    /// <summary>Family members in rank order: higher office first, then higher power.</summary>
-    internal List<FamilyMemberInfo> _familyMembers = new();
-    internal Dictionary<uint, FamilyMemberInfo> _familyMemberDict = new();
-
-    /// <summary>Members by zone and name (<see cref="MemberNameKey"/>): two zones may hold the same name.</summary>
-    internal Dictionary<string, FamilyMemberInfo> _familyMemberNameDict = new();
+    /// <summary>The family members in rank order (the family store's list).</summary>
+    internal List<FamilyMemberInfo> _familyMembers => Family.Members;
 
     /// <summary>Relations (friends, blacklist, enemies) by "[zone]name"; dropped by the full reset.</summary>
     public Dictionary<string, stRelation> relationData { get; private set; } = new();
@@ -39,96 +35,26 @@ public partial class DataRepository
     private void FullResetFamily()
     {
         relationData = new();
-        _familyMembers = new();
-        _familyMemberDict = new();
-        _familyMemberNameDict = new();
+        Family.ClearMembers();
     }
 
     // ---------------------------------------------------------------- family
 
-    /// <summary>The own family, null without one. Storing it raises "family.info.change" and "updata_dailytip".</summary>
-    public FamilyInfo? familyInfo
-    {
-        get => _familyInfo;
-        set
-        {
-            _familyInfo = value;
-            GameEvents.FamilyEventType.INFO_CHANGE.Raise(_familyInfo);
-            Bus.Raise(UIEventType.UPDATA_DAILYTIP);
-        }
-    }
+    public FamilyInfo? familyInfo { get => Family.familyInfo; set => Family.familyInfo = value; }
 
-    private static string MemberNameKey(string name, string zone) => "[" + zone + "]" + name;
+    public FamilyMemberInfo? getFamilyMemberById(uint id) => Family.getFamilyMemberById(id);
 
-    public FamilyMemberInfo? getFamilyMemberById(uint id) => _familyMemberDict.GetValueOrDefault(id);
+    public FamilyMemberInfo? getFamilyMemberByName(string zone, string name) => Family.getFamilyMemberByName(zone, name);
 
-    public FamilyMemberInfo? getFamilyMemberByName(string zone, string name) =>
-        _familyMemberNameDict.GetValueOrDefault(MemberNameKey(name, zone));
+    public List<FamilyMemberInfo> getAllFamilyMember() => Family.getAllFamilyMember();
 
-    public List<FamilyMemberInfo> getAllFamilyMember() => _familyMembers;
+    public void addFamilyMember(FamilyMemberInfo member) => Family.addFamilyMember(member);
 
-    /// <summary>Does a member rank no higher than <paramref name="r"/> (so that <paramref name="r"/> goes before it)?</summary>
-    private static bool RanksNoHigher(stFamilyMemberInfo other, stFamilyMemberInfo r) =>
-        other.officierPosition < r.officierPosition
-        || (other.officierPosition == r.officierPosition && other.shenTong <= r.shenTong);
+    public void removeFamilyMember(uint id) => Family.removeFamilyMember(id);
 
-    /// <summary>
-    /// Adds or updates a member, keeping the list in rank order (a member that ties goes before the others);
-    /// announced unless the first login's data is still arriving.
-    /// </summary>
-    public void addFamilyMember(FamilyMemberInfo member)
-    {
-        var r = member.info;
-        int old = _familyMembers.FindIndex(m => m.info.usrid == r.usrid);
-        var evt = old < 0 ? GameEvents.FamilyEventType.MEMBER_ADD : GameEvents.FamilyEventType.MEMBER_UPDATE;
-        // An update takes the old entry out first; a member whose rank did not change lands where it was.
-        if (old >= 0) _familyMembers.RemoveAt(old);
-        int at = _familyMembers.FindIndex(e => RanksNoHigher(e.info, r));
-        _familyMembers.Insert(at < 0 ? _familyMembers.Count : at, member);
-        _familyMemberDict[r.usrid] = member;
-        _familyMemberNameDict[MemberNameKey(r.name, r.zone)] = member;
-        if (!firstloing)
-        {
-            evt.Raise(member);
-            GameEvents.UIEventType.UPDATA_DAILYTIP.Raise(evt.Name, member);
-        }
-    }
+    public void clearFamily() => Family.clearFamily();
 
-    /// <summary>
-    /// Removes a member; with a family held its member count follows and the family is announced again, then
-    /// "family.member.remove" carries the member's record.
-    /// </summary>
-    public void removeFamilyMember(uint id)
-    {
-        if (!_familyMemberDict.TryGetValue(id, out var member)) return;
-        int i = _familyMembers.FindIndex(m => m.info.usrid == id);
-        if (i >= 0) _familyMembers.RemoveAt(i);
-        _familyMemberDict.Remove(id);
-        _familyMemberNameDict.Remove(MemberNameKey(member.info.name, member.info.zone));
-        // Members can arrive before the family record: without a family there is no count to keep.
-        if (_familyInfo?.status is { } status)
-        {
-            status.memberNum = (ushort)_familyMembers.Count;
-            familyInfo = _familyInfo;
-        }
-        NetEvents.FamilyEventType.MEMBER_REMOVE.Raise(member.info);
-    }
-
-    /// <summary>Empties the member list and tables and drops the family (announced).</summary>
-    public void clearFamily()
-    {
-        _familyMembers = new();
-        _familyMemberDict = new();
-        _familyMemberNameDict = new();
-        familyInfo = null;
-    }
-
-    /// <summary>The union; an empty record (no union) is made on the first read.</summary>
-    public UnionInfo unionInfo
-    {
-        get => _unionInfo ??= new UnionInfo();
-        set => _unionInfo = value;
-    }
+    public UnionInfo unionInfo { get => Family.unionInfo; set => Family.unionInfo = value; }
 
     public bool isUnionServer() => isLianfu;
 

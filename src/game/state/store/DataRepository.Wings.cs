@@ -2,48 +2,27 @@ using Zv.Protocol.Messages;
 
 namespace Zv.Game.State;
 
-// Wings.
+// Wings: a domain store of their own (Wings); the members here forward to it.
 public partial class DataRepository
 {
-    /// <summary>Own wings by wing id; created by the first wing. Reconnections keep it.</summary>
-    public Dictionary<int, WingInfo>? wingDid { get; set; }
+    /// <summary>The wing domain. Reconnections keep it.</summary>
+    public WingStore Wings { get; } = new();
+
+    /// <summary>Own wings by wing id; created by the first wing.</summary>
+    public Dictionary<int, WingInfo>? wingDid { get => Wings.wingDid; set => Wings.wingDid = value; }
 
     /// <summary>A new character has none of the wings of the one that left.</summary>
-    private void CharacterChangeWings() => wingDid = null;
+    private void CharacterChangeWings() => Wings.wingDid = null;
 
-    /// <summary>Stores a wing (a known wing is filled again in place) for the own career.</summary>
-    public void addWing(stWingDataWingCmd cmd)
-    {
-        var data = cmd.data ?? throw new ArgumentException("wing message without its wing record", nameof(cmd));
-        wingDid ??= new();
-        uint career = _mainPlayerData?.userData?.occupy ?? 0;
-        if (!wingDid.TryGetValue((int)data.id, out var info)) info = new WingInfo();
-        info.initData(career, data, 0, 0);
-        wingDid[(int)data.id] = info;
-    }
+    /// <summary>The own player's career (its main data's occupation), 0 before the main data.</summary>
+    public uint OwnCareer => _mainPlayerData?.userData?.occupy ?? 0;
 
-    /// <summary>Removes the first stored wing in the message's slot.</summary>
-    public void removeWing(stDeleteWingCmd cmd)
-    {
-        if (wingDid == null) return;
-        foreach (var (id, info) in wingDid)
-        {
-            if (info.data != null && info.data.index == cmd.index)
-            {
-                wingDid.Remove(id);
-                return;
-            }
-        }
-    }
+    /// <summary>Stores a wing for the own career.</summary>
+    public void addWing(stWingDataWingCmd cmd) => Wings.addWing(cmd, OwnCareer);
 
-    public WingInfo? getWing(int id) => wingDid?.GetValueOrDefault(id);
+    public void removeWing(stDeleteWingCmd cmd) => Wings.removeWing(cmd);
 
-    /// <summary>The first stored wing that is worn (state 1), or null.</summary>
-    public WingInfo? getNowWing()
-    {
-        if (wingDid == null) return null;
-        foreach (var info in wingDid.Values)
-            if (info.data?.state == 1) return info;
-        return null;
-    }
+    public WingInfo? getWing(int id) => Wings.getWing(id);
+
+    public WingInfo? getNowWing() => Wings.getNowWing();
 }

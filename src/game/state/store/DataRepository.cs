@@ -40,6 +40,7 @@ public sealed partial class DataRepository : IDataRepository, INetGameState, IDi
     private DataRepository(GameSeams links)
     {
         _links = links;
+        Family = new FamilyStore(() => firstloing);
         RegisterListeners();
     }
 

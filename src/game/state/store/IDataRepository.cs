@@ -1,5 +1,4 @@
 using Zv.Config.Tables;
-using Zv.Foundation.Game;
 using Zv.Protocol.Messages;
 
 namespace Zv.Game.State;
@@ -7,10 +6,9 @@ namespace Zv.Game.State;
 /// <summary>
 /// The store as the skill helper, the scene's target search, the rune board and the configuration helpers see
 /// it: the own player, the map's entities, the attack tests, skills, items, money and pets. Deliberately small;
-/// everything else is on <see cref="DataRepository"/>. The donation check of the foundation layer reads it as its
-/// <see cref="IDonationState"/>.
+/// everything else is on <see cref="DataRepository"/>.
 /// </summary>
-public interface IDataRepository : IDonationState
+public interface IDataRepository
 {
     PlayerData mainPlayerData { get; }
 
@@ -41,6 +39,11 @@ public interface IDataRepository : IDonationState
     ItemInfo? getItemByObjId(int itemId);
 
     t_PetData? getPetDataByPetId(int petId);
+
+    bool checkMoney(int type, int num);
+
+    /// <summary>The remaining country donations of today from the last kingdom-battle information; null until one arrives.</summary>
+    IReadOnlyList<uint>? DragWarContributionLeft { get; }
 
     /// <summary>The type of the own player's running AI.</summary>
     int aiType { get; }

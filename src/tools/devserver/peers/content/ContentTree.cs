@@ -4,6 +4,7 @@ using Zv.Foundation.Util;
 using Zv.Res.Update;
 using Zv.Res.Ver;
 using Zv.TestSupport.Config;
+using Zv.Game.Util;
 
 namespace Zv.DevServer.Peers.Content;
 

@@ -1,44 +1,41 @@
 using System.Security.Cryptography;
 using System.Text;
+using Zv.Config.Tables;
+using Zv.Engine;
 using Zv.Foundation.Util;
+using Zv.Game.State;
+using Zv.Game.Util;
 using Zv.TestSupport;
 
-namespace Zv.Foundation.Tests;
+// The reflection helpers' fixtures have fields only reflection writes.
+#pragma warning disable CS0649
 
-public sealed class CommonUtilTests : IDisposable
+namespace Zv.Game.Tests;
+
+/// <summary>The script-facing helper bag: its digests, key, paths and bits, and the rules it reads from the tables.</summary>
+public sealed class CommonUtilTests : StoreTestBase
 {
-    private readonly TestClient _client = new();
-
-    public void Dispose()
+    protected override void OnDispose()
     {
         CommonUtil.SetKey("");
-        CommonUtil.GameData = null;
         CommonUtil.ClearData();
-        _client.Dispose();
-    }
-
-    [Theory]
-    [InlineData("", "d41d8cd98f00b204e9800998ecf8427e")]
-    [InlineData("abc", "900150983cd24fb0d6963f7d28e17f72")]
-    [InlineData("仙", null)]
-    public void Md5Sum_of_text_is_the_lower_case_digest_of_its_utf8(string text, string? expected)
-    {
-#pragma warning disable CA5351
-        var reference = Convert.ToHexString(MD5.HashData(Encoding.UTF8.GetBytes(text))).ToLowerInvariant();
-#pragma warning restore CA5351
-        Assert.Equal(expected ?? reference, CommonUtil.Md5Sum(text));
-        Assert.Equal(reference, CommonUtil.Md5Sum(Encoding.UTF8.GetBytes(text)));
     }
 
     [Fact]
-    public void Md5File_matches_the_byte_digest_and_fails_for_a_missing_file()
+    public void The_digests_are_the_foundations()
     {
-        var path = Path.Combine(TestSetup.Folders.Root, "md5.bin");
-        var bytes = new byte[20000];
-        new Random(3).NextBytes(bytes);
-        File.WriteAllBytes(path, bytes);
-        Assert.Equal(CommonUtil.Md5Sum(bytes), CommonUtil.Md5File(path));
-        Assert.Throws<FileNotFoundException>(() => CommonUtil.Md5File(path + ".missing"));
+        var path = Path.Combine(Path.GetTempPath(), "zv-game-md5-" + Guid.NewGuid().ToString("N") + ".bin");
+        File.WriteAllBytes(path, [1, 2, 3]);
+        try
+        {
+            Assert.Equal("900150983cd24fb0d6963f7d28e17f72", CommonUtil.Md5Sum("abc"));
+            Assert.Equal(Md5Digest.OfBytes([1, 2, 3]), CommonUtil.Md5Sum(new byte[] { 1, 2, 3 }));
+            Assert.Equal(Md5Digest.OfBytes([1, 2, 3]), CommonUtil.Md5File(path));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     private static string EncryptWith(string key8, string plain)
@@ -105,48 +102,40 @@ public sealed class CommonUtilTests : IDisposable
     public void Script_table_experience_skips_words_that_do_not_convert()
     {
         Assert.Equal("4294967298", CommandUtil.getStrExp(new Table(new object?[] { 1.0, 2 })));
-        using var log = TestSetup.CaptureLog();
+        using var log = new LogCapture();
         Assert.Equal(2UL << 32, CommandUtil.getLuaExp(new Table(new object?[] { "x", 2 })));
         Assert.Single(log.Entries);
     }
 
-    private sealed class Skill : ISkillRangeInfo
-    {
-        public int skillid => 7;
-        public int usetype { get; set; } = 2;
-        public string rangeDesc { get; set; } = "范围[参数]%";
-        public int skillStateEffectId => 70;
-    }
-
-    private sealed class Data : IFoundationGameData
-    {
-        public int SkillLevelRowCount(int skillid) => skillid == 7 ? 3 : 0;
-        public bool HasSkillLevelRow(int skillid, int level) => skillid == 7 && level is >= 1 and <= 3;
-        public int? SkillStateEffectPara11(int id, int level) => id == 70 ? 1250 : null;
-        public int? FunctionOpenNeedLevel(string key) => key == "bag" ? 10 : null;
-        public int? CareerZyType(int profession) => profession == 1 ? 1 : 2;
-        public int? OwnOccupy(object playerData) => playerData as int?;
-        public IReadOnlyDictionary<string, string>? ZoneConfigDict => new Dictionary<string, string> { ["z1"] = "3" };
-    }
-
     [Fact]
-    public void Skill_range_texts_and_unlocks_read_the_installed_tables()
+    public void Skill_range_texts_and_unlocks_read_the_tables()
     {
-        CommonUtil.GameData = new Data();
-        var s = new Skill();
+        // Skill 7 has three level rows and state-effect rows whose parameter 11 is 1250 (shown as 12 under "%");
+        // skill 8 is the same skill of another use type.
+        var para = new Dictionary<int, int?> { [11] = 1250 };
+        Config(db => db
+            .SkillConfig(skillid: 7, usetype: 2, rangeDesc: "范围[参数]%", skillStateEffectId: 70)
+            .SkillConfig(skillid: 8, usetype: 1, rangeDesc: "范围[参数]%", skillStateEffectId: 70)
+            .SkillLevelConfig(skillid: 7, level: 1).SkillLevelConfig(skillid: 7, level: 2).SkillLevelConfig(skillid: 7, level: 3)
+            .SkillStateEffectConfig(id: 70, stateLevel: 1, stateElePara: para)
+            .SkillStateEffectConfig(id: 70, stateLevel: 2, stateElePara: para)
+            .SkillStateEffectConfig(id: 70, stateLevel: 4, stateElePara: para)
+            .FunctionOpenConfig(id: "bag", openNeedLevel: 10)
+            .CareerConfig(id: 1, zyType: 1).CareerConfig(id: 2, zyType: 2));
+        var s = Store.GetById<SkillConfig>(7)!;
         Assert.Equal("范围0%", CommonUtil.getRangDesc(s, 0));
         Assert.Equal("范围12%", CommonUtil.getRangDesc(s, 2));
         Assert.Equal("范围[参数]%", CommonUtil.getRangDesc(s, 4));
         Assert.Equal("12", CommonUtil.getRangAttributeDesc(s, 1));
         Assert.Equal("0", CommonUtil.getRangAttributeDesc(s, 0));
-        s.usetype = 1;
-        Assert.Equal("范围[参数]%", CommonUtil.getRangDesc(s, 2));
+        Assert.Equal("范围[参数]%", CommonUtil.getRangDesc(Store.GetById<SkillConfig>(8)!, 2));
         Assert.True(CommonUtil.CheckFunctionOpen("bag", 10));
         Assert.False(CommonUtil.CheckFunctionOpen("bag", 9));
         Assert.False(CommonUtil.CheckFunctionOpen("none", 99));
         Assert.True(CommandUtil.checkjobType1(1, 15));
         Assert.False(CommandUtil.checkjobType1(2, 15));
-        Assert.True(CommandUtil.checkjobType(2, 16));
+        Assert.True(CommandUtil.checkjobType(new PlayerData { userData = new Zv.Protocol.Messages.t_MainUserData { occupy = 2 } }, 16));
+        ZoneConfigAsset.instance.zoneConfigDict["z1"] = "3";
         Assert.Equal("3", CommandUtil.zoneToIndex("z1"));
         Assert.Equal("z2", CommandUtil.zoneToIndex("z2"));
     }
@@ -158,15 +147,12 @@ public sealed class CommonUtilTests : IDisposable
         public float Speed { get; set; } = 2.5f;
     }
 
-    private sealed class Equip(int quality, int zizhi) : IEquipRankInfo
-    {
-        public int quality { get; } = quality;
-        public int zizhi { get; } = zizhi;
-    }
-
     [Fact]
     public void Object_colour_and_ranking_helpers()
     {
+        Config(db => db.ItemConfig(id: 1, quality: 3, zizhi: 1).ItemConfig(id: 2, quality: 2, zizhi: 9)
+            .ItemConfig(id: 3, quality: 3, zizhi: 5).ItemConfig(id: 4, quality: 3, zizhi: 4));
+        ItemConfig Equip(int id) => Store.GetById<ItemConfig>(id)!;
         var r = new Record();
         CommonUtil.setObjectValue("level", r, "12");
         CommonUtil.setObjectValue("name", r, 7);
@@ -177,19 +163,66 @@ public sealed class CommonUtilTests : IDisposable
         Assert.Equal(2.5f, CommonUtil.getObjectValue("Speed", r));
         Assert.Equal(3, CommonUtil.countArray(new System.Collections.ArrayList { 1, "a", null }));
         Assert.Equal(new System.Numerics.Vector4(1f, 0f, 128 / 255f, 1f), CommonUtil.HexToColor("ff0080aa"));
-        Assert.True(CommonUtil.CompareEquip(new Equip(3, 1), new Equip(2, 9)));
-        Assert.True(CommonUtil.CompareEquip(new Equip(3, 5), new Equip(3, 4)));
-        Assert.False(CommonUtil.CompareEquip(new Equip(3, 4), new Equip(3, 4)));
+        Assert.True(CommonUtil.CompareEquip(Equip(1), Equip(2)));
+        Assert.True(CommonUtil.CompareEquip(Equip(3), Equip(4)));
+        Assert.False(CommonUtil.CompareEquip(Equip(4), Equip(4)));
         Assert.Equal(0.5f, CommandUtil.getExpProportion(new Table(new object?[] { 0, 5 }), new Table(new object?[] { 0, 10 })));
         Assert.Equal(0x0Fu, CommandUtil.setBit(0x0Eu, 32));
         Assert.Equal(0x0Eu, CommandUtil.clearBit(0x0Fu, 0));
         Assert.True(CommandUtil.CheckStateByNum(9, 0x02));
     }
 
+    private sealed class Rec
+    {
+        public int level;
+        private string name = "n";
+        public string Name => name;
+        public double Rate { get; set; } = 0.5;
+    }
+
+    [Fact]
+    public void Members_are_read_by_field_then_property_and_written_with_conversion()
+    {
+        var r = new Rec();
+        Assert.Equal("n", CommonUtil.getObjectValue("name", r));
+        Assert.Equal(0.5, CommonUtil.getObjectValue("Rate", r));
+        Assert.Null(CommonUtil.getObjectValue("none", r));
+        CommonUtil.setObjectValue("level", r, 7.0);
+        Assert.Equal(7, r.level);
+        CommonUtil.setObjectValue("missing", r, 1);
+        Assert.Equal(3, CommonUtil.countArray(new[] { 1, 2, 3 }));
+    }
+
+    [Fact]
+    public void Scene_object_and_picture_helpers()
+    {
+        using var engine = new HeadlessEngine();
+        var go = new GameObject("g");
+        CommonUtil.SetActiveSelf(go, false);
+        Assert.False(go.activeSelf);
+        Assert.Null(CommonUtil.LoadImage(new byte[] { 1, 2, 3 }));
+    }
+
+    [Fact]
+    public void What_one_client_sets_the_other_does_not_see()
+    {
+        CommonUtil.SetKey("12345678");
+        CheckTools.MaxQiangHuaLevel = 7;
+        using var other = Zv.Foundation.ClientContext.CreateDetached("b");
+        var current = Zv.Foundation.ClientContext.Current;
+        other.MakeCurrent();
+        var (hasKey, level) = (CommonUtil.HasKey, CheckTools.MaxQiangHuaLevel);
+        current.MakeCurrent();
+        Assert.False(hasKey);
+        Assert.Equal(0, level);
+        Assert.True(CommonUtil.HasKey);
+        CheckTools.MaxQiangHuaLevel = 0;
+    }
+
     [Fact]
     public void Verify_logs_only_a_false_condition()
     {
-        using var log = TestSetup.CaptureLog();
+        using var log = new LogCapture();
         Assert.True(CommonUtil.Verify(true, "fine"));
         Assert.False(CommonUtil.Verify(false, "broken"));
         Assert.Single(log.Texts, t => t.Contains("[ERROR]: broken", StringComparison.Ordinal));

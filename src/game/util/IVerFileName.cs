@@ -5,7 +5,7 @@ using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Zv.Foundation.Util;
+namespace Zv.Game.Util;
 
 /// <summary>A resource file's version record, as far as the local path needs it.</summary>
 public interface IVerFileName

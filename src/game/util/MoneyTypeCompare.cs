@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Zv.Config.Store;
+using Zv.Config.Tables;
 
-namespace Zv.Foundation.Game;
+namespace Zv.Game.Util;
 
 /// <summary>Whether balances cover a cost, money names and icons, thousands separators.</summary>
 public static class MoneyTypeCompare
@@ -41,7 +43,7 @@ public static class MoneyTypeCompare
     public static string returnTypeAndNum(IReadOnlyList<uint> allMoney, int type) =>
         getMoneyName(type) + ":" + Balance(allMoney, type).ToString(CultureInfo.InvariantCulture);
 
-    public static string getMoneyName(int id) => GameValueData.Current?.MoneyName(id) ?? "";
+    public static string getMoneyName(int id) => ConfigAsset2.Instance.GetById<MoneyConfig>(id)?.name ?? "";
 
     public static string getMoneyNameByComma(string str)
     {

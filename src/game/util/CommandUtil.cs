@@ -4,9 +4,13 @@ using System.Numerics;
 using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
+using Zv.Config.Store;
+using Zv.Config.Tables;
 using Zv.Foundation.Log;
+using Zv.Foundation.Util;
+using Zv.Game.State;
 
-namespace Zv.Foundation.Util;
+namespace Zv.Game.Util;
 
 /// <summary>State bit fields, profession types, zone indexes and 64-bit experience values.</summary>
 public static class CommandUtil
@@ -34,22 +38,21 @@ public static class CommandUtil
 
     public static uint clearBit(uint val, int pos) => val & ~(1u << (pos & 31));
 
-    public static bool checkjobType(object playData, int type)
-    {
-        var occ = CommonUtil.GameData?.OwnOccupy(playData);
-        return checkjobType1(occ ?? 0, type);
-    }
+    /// <summary>The own profession of a player record (its main data's <c>occupy</c>); 0 without main data.</summary>
+    internal static int Occupy(object? playData) => playData is PlayerData { userData: { } main } ? (int)main.occupy : 0;
+
+    public static bool checkjobType(object playData, int type) => checkjobType1(Occupy(playData), type);
 
     public static bool checkjobType1(int jobType, int type)
     {
         if (type != 15 && type != 16) return true;
-        var zy = CommonUtil.GameData?.CareerZyType(jobType);
+        var zy = ConfigAsset2.Instance.GetById<CareerConfig>(jobType)?.zyType;
         return zy == 1 ? type == 15 : type == 16;
     }
 
     public static string zoneToIndex(string zone)
     {
-        var dict = CommonUtil.GameData?.ZoneConfigDict;
+        var dict = ZoneConfigAsset.instance.zoneConfigDict;
         return dict != null && dict.TryGetValue(zone, out var v) ? v : zone;
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zv.Engine;
 
-namespace Zv.Foundation.Util
+namespace Zv.Game.Util
 {
     public static partial class CommonUtil
     {

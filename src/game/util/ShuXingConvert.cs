@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Zv.Foundation.Util;
+using Zv.Config.Store;
+using Zv.Config.Tables;
 
-namespace Zv.Foundation.Game;
+namespace Zv.Game.Util;
 
 /// <summary>Conversion of a player's base attributes into combat values by profession.</summary>
 public static class ShuXingConvert
@@ -12,26 +13,27 @@ public static class ShuXingConvert
     // character of another profession gets its own rows, not those of the first one asked about.
     private sealed class RowCache
     {
-        public readonly Dictionary<int, IReadOnlyList<IPropConvertRow>> Rows = new();
+        public readonly Dictionary<int, IReadOnlyList<PropConvertConfig>> Rows = new();
     }
 
     internal static void ForgetCache() => Zv.Foundation.ClientContext.Current.Set<RowCache>(null);
 
-    private static int Profession(object play) => CommonUtil.GameData?.OwnOccupy(play) ?? 0;
+    private static int Profession(object play) => CommandUtil.Occupy(play);
 
-    private static IReadOnlyList<IPropConvertRow> Rows(object play)
+    // The rows whose "type" is the profession, in store order; none (and nothing kept) while the store has no database.
+    private static IReadOnlyList<PropConvertConfig> Rows(object play)
     {
         var profession = Profession(play);
         var cacheList = Zv.Foundation.ClientContext.Current.Get<RowCache>().Rows;
         if (cacheList.TryGetValue(profession, out var rows)) return rows;
-        var data = GameValueData.Current;
-        if (data == null) return Array.Empty<IPropConvertRow>();
-        rows = data.PropConvertRows(profession);
+        var store = ConfigAsset2.Instance;
+        if (!store.ready) return Array.Empty<PropConvertConfig>();
+        rows = store.getByField<PropConvertConfig>("type", profession).ToList();
         cacheList[profession] = rows;
         return rows;
     }
 
-    private static int Sum(object play, int[] ary, Func<IPropConvertRow, float> column, bool roundHalfUp)
+    private static int Sum(object play, int[] ary, Func<PropConvertConfig, float> column, bool roundHalfUp)
     {
         var rows = Rows(play);
         var sum = 0;
@@ -66,7 +68,7 @@ public static class ShuXingConvert
         _ => 0,
     };
 
-    public static int getZhiYe(object play) => CommonUtil.GameData?.CareerZyType(Profession(play)) == 1 ? 1 : 0;
+    public static int getZhiYe(object play) => ConfigAsset2.Instance.GetById<CareerConfig>(Profession(play))?.zyType == 1 ? 1 : 0;
 
     public static string getZhiYeToString(object play) => getZhiYe(play) == 1 ? "物理攻击:" : "法术攻击:";
 

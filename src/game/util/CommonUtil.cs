@@ -4,13 +4,18 @@ using System.Numerics;
 using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Foundation;
 using Zv.Foundation.Log;
+using Zv.Foundation.Util;
 
-namespace Zv.Foundation.Util;
+namespace Zv.Game.Util;
 
 /// <summary>
-/// Hashes, configured-key decryption, local resource paths and small helpers. The key, the local path table and the
-/// game data are the current client's.
+/// Hashes, configured-key decryption, local resource paths, skill range texts, profession and unlock checks and small
+/// helpers, one class as the scripts know it (<c>zv.util.CommonUtil</c>). The key and the local path table are the
+/// current client's; the tables are read from the configuration store (without a database every row is missing).
 /// </summary>
 public static partial class CommonUtil
 {
@@ -27,30 +32,13 @@ public static partial class CommonUtil
 
     private static KeyState State => ClientContext.Current.Get<KeyState>();
 
-    /// <summary>The tables and the game state the helpers read; absent until the game layer installs them.</summary>
-    public static IFoundationGameData? GameData { get => FoundationSeams.Current.GameData; set => FoundationSeams.Current.GameData = value; }
-
     public static bool HasKey => State.EncryptKey.Length != 0;
 
-    private static string Hex(byte[] digest)
-    {
-        var sb = new StringBuilder(32);
-        foreach (var b in digest) sb.Append(b.ToString("x2", CultureInfo.InvariantCulture));
-        return sb.ToString();
-    }
+    public static string Md5Sum(string strToEncrypt) => Md5Digest.OfText(strToEncrypt);
 
-#pragma warning disable CA5351 // MD5 is the checksum form of the content delivery network's file lists.
-    public static string Md5Sum(string strToEncrypt) => Hex(MD5.HashData(new UTF8Encoding(false).GetBytes(strToEncrypt)));
+    public static string Md5Sum(byte[] data) => Md5Digest.OfBytes(data);
 
-    public static string Md5Sum(byte[] data) => Hex(MD5.HashData(data));
-
-    public static string Md5File(string fn)
-    {
-        using var fs = new FileStream(fn, FileMode.Open, FileAccess.Read, FileShare.Read, 8192);
-        using var md5 = MD5.Create();
-        return Hex(md5.ComputeHash(fs));
-    }
-#pragma warning restore CA5351
+    public static string Md5File(string fn) => Md5Digest.OfFile(fn);
 
     /// <summary>Sets the configured decryption key ("testEncryptKey" of the boot configuration), padded or cut to 8 characters.</summary>
     public static void SetKey(string? k)
@@ -168,14 +156,19 @@ public static partial class CommonUtil
 
     private const string Placeholder = "[参数]";
 
-    public static string getRangDesc(ISkillRangeInfo skill, int level)
+    private static ConfigAsset2 Tables => ConfigAsset2.Instance;
+
+    /// <summary>Parameter 11 of the state-effect row keyed by (effect id, level); null when the row is missing.</summary>
+    private static int? StateEffectPara11(int skillStateEffectId, int level) =>
+        Tables.GetById<SkillStateEffectConfig>(skillStateEffectId, level)?.stateElePara(11);
+
+    public static string getRangDesc(SkillConfig skill, int level)
     {
         var desc = skill.rangeDesc ?? "";
         if (level < 1) return desc.Replace(Placeholder, "0", StringComparison.Ordinal);
         if (skill.usetype != 2) return desc;
-        var data = GameData;
-        var v = data?.SkillStateEffectPara11(skill.skillStateEffectId, level) ?? 0;
-        var rows = data?.SkillLevelRowCount(skill.skillid) ?? 0;
+        var v = StateEffectPara11(skill.skillStateEffectId, level) ?? 0;
+        var rows = Tables.GetLen<SkillLevelConfig>(skill.skillid);
         if (v >= 1 && level - 1 < rows)
         {
             var shown = desc.Contains('%', StringComparison.Ordinal) ? v / 100 : v;
@@ -184,11 +177,10 @@ public static partial class CommonUtil
         return desc;
     }
 
-    public static string getRangAttributeDesc(ISkillRangeInfo skill, int level)
+    public static string getRangAttributeDesc(SkillConfig skill, int level)
     {
-        var data = GameData;
-        if (level < 1 || data == null || !data.HasSkillLevelRow(skill.skillid, level)) return "0";
-        var v = data.SkillStateEffectPara11(skill.skillStateEffectId, level) ?? 0;
+        if (level < 1 || Tables.GetById<SkillLevelConfig>(skill.skillid, level) == null) return "0";
+        var v = StateEffectPara11(skill.skillStateEffectId, level) ?? 0;
         if (v <= 0 || skill.usetype != 2) return "0";
         var shown = (skill.rangeDesc ?? "").Contains('%', StringComparison.Ordinal) ? v / 100 : v;
         return shown.ToString(CultureInfo.InvariantCulture);
@@ -213,7 +205,7 @@ public static partial class CommonUtil
 
     public static bool CheckFunctionOpen(string k, int mainLevel)
     {
-        var need = GameData?.FunctionOpenNeedLevel(k);
+        var need = Tables.GetById<FunctionOpenConfig>(k)?.openNeedLevel;
         return need.HasValue && mainLevel >= need.Value;
     }
 
@@ -225,7 +217,7 @@ public static partial class CommonUtil
         return int.Parse(ids, CultureInfo.InvariantCulture);
     }
 
-    public static bool CompareEquip(IEquipRankInfo item1, IEquipRankInfo item2) =>
+    public static bool CompareEquip(ItemConfig item1, ItemConfig item2) =>
         item1.quality > item2.quality || (item1.quality == item2.quality && item1.zizhi > item2.zizhi);
 
     public static void CopyArray<T>(List<T> lst, List<T> arr) => lst.AddRange(arr);

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 
-namespace Zv.Foundation.Game;
+namespace Zv.Game.Util;
 
 /// <summary>Degree sine and cosine with memo, planar rotations.</summary>
 public static class MathUtil

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 
-namespace Zv.Foundation.Game;
+namespace Zv.Game.Util;
 
 /// <summary>Game-wide constants.</summary>
 public static class Constants

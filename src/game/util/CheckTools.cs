@@ -1,8 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Config.Util;
+using Zv.Game.State;
 
-namespace Zv.Foundation.Game;
+namespace Zv.Game.Util;
 
 /// <summary>Refinement and donation checks and a set of event and function names.</summary>
 public static class CheckTools
@@ -35,7 +39,7 @@ public static class CheckTools
         public int shopTimeId;
         public int countryWarStateTime;
         public int countryWarStateTimeId;
-        public IDonationState? datare;
+        public IDataRepository? datare;
     }
 
     private static ClientState State => Zv.Foundation.ClientContext.Current.Get<ClientState>();
@@ -48,24 +52,22 @@ public static class CheckTools
     public static int shopTimeId { get => State.shopTimeId; set => State.shopTimeId = value; }
     public static int countryWarStateTime { get => State.countryWarStateTime; set => State.countryWarStateTime = value; }
     public static int countryWarStateTimeId { get => State.countryWarStateTimeId; set => State.countryWarStateTimeId = value; }
-    public static IDonationState? datare { get => State.datare; set => State.datare = value; }
+    public static IDataRepository? datare { get => State.datare; set => State.datare = value; }
 
     public static int GetMaxQiangHuaLevel()
     {
         var state = State;
-        if (state.MaxQiangHuaLevel == 0) state.MaxQiangHuaLevel = (GameValueData.Current?.CuilianPropCount(1) ?? 0) - 1;
+        if (state.MaxQiangHuaLevel == 0) state.MaxQiangHuaLevel = ConfigAsset2.Instance.GetLen<CuilianProp>(1) - 1;
         return state.MaxQiangHuaLevel;
     }
 
-    public static bool isCanCountryJuanXian(IDonationState dataRepo)
+    public static bool isCanCountryJuanXian(IDataRepository dataRepo)
     {
         var left = dataRepo.DragWarContributionLeft;
         if (left == null || left.Count == 0 || left[0] == 0) return false;
-        var data = GameValueData.Current;
-        if (data == null) return false;
         // Settings missing from the table (empty text) or malformed mean no donation can be checked.
-        if (!int.TryParse(data.KingdomBattleBasic("countryDonateMoney1"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var type)) return false;
-        if (!int.TryParse(data.KingdomBattleBasic("countryDonateMoneyDailyAmount1"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var num)) return false;
+        if (!int.TryParse(KingdomBattleUtil.getFuncDesc("countryDonateMoney1"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var type)) return false;
+        if (!int.TryParse(KingdomBattleUtil.getFuncDesc("countryDonateMoneyDailyAmount1"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var num)) return false;
         return dataRepo.checkMoney(type, num);
     }
 }
