@@ -28,7 +28,7 @@ namespace Zv.Frame.Bench;
 /// <see cref="MonsterController"/> from queued records (bodies from the pool, one creation per tick), 10 NPCs — each
 /// body a skinned figure of 40 bones with an animator (idle, run on "run"), every view on a long segment of the role
 /// layer. With <c>labels</c> every view carries a head label (<see cref="UIFollowTarget"/>: a name and a health bar);
-/// with <c>ui</c> the screen has a 300-widget interface. <see cref="Frame"/> is one frame's game work (ten monsters hit,
+/// with <c>ui</c> the screen has a 300-widget interface. <see cref="Frame"/> is one frame's game work (two monsters hit,
 /// ten bars changed) and the engine's frame.
 /// </summary>
 internal sealed class FrameWorld : IDisposable
@@ -235,7 +235,7 @@ internal sealed class FrameWorld : IDisposable
     }
 
     /// <summary>
-    /// One frame's game work — the monsters' status refreshed into their animators (half of them running), ten hit
+    /// One frame's game work — the monsters' status refreshed into their animators (half of them running), two hit
     /// (flash and hurt), ten health bars changed — then the engine's frame (role layer, animators, labels, layout,
     /// drawing or recording).
     /// </summary>
@@ -246,7 +246,7 @@ internal sealed class FrameWorld : IDisposable
         {
             var m = _monsters[i];
             m._run = (i + _frame / 30) % 2 == 0;
-            if ((i + _frame) % 6 == 0) m.PlaySkillHurt(_hit);
+            if ((i + _frame) % 30 == 0) m.PlaySkillHurt(_hit);
             else m.updateStatus();
         }
         for (var i = _frame % 10; i < _bars.Count; i += 10) _bars[i].value = 1f - (_frame + i) % 100 / 100f;
@@ -257,9 +257,9 @@ internal sealed class FrameWorld : IDisposable
     public void Dispose()
     {
         AppConfigSwitches.Reset();
+        ConfigAsset2.Dispose();
         _context.Dispose();
         Loop.Dispose();
-        ConfigAsset2.Dispose();
         _db.Dispose();
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
