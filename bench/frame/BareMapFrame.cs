@@ -10,18 +10,48 @@ namespace Zv.Frame.Bench;
 
 /// <summary>
 /// Raylib drawing <see cref="FrameWorld"/>'s picture bare, in the engine's window (so with its four samples a pixel):
-/// the ground, the figure model loaded by Raylib and posed by its animation player at each figure's place, drawn with
-/// the minimal skinning shader; with labels, each figure's name (the same font file and size) and its bar's two
+/// the ground, each kind's figure model loaded by Raylib and posed by its animation player at each figure's place, drawn
+/// with the minimal skinning shader, the views' blob shadows; with labels, each figure's name (the same font file and size) and its bar's two
 /// rectangles at its projected point; with the interface, the kit's quads taken once from its draw list and sent as
 /// textured quads. No engine loop, scene objects, layout or draw list.
 /// </summary>
 internal sealed unsafe class BareMapFrame : IDisposable
 {
-    private readonly string _file;
-    private readonly Model _model;
-    private readonly ModelAnimation* _animations;
-    private readonly int _animationCount;
+    /// <summary>A model Raylib loaded from a file, with its animations.</summary>
+    private sealed class Loaded : IDisposable
+    {
+        private readonly string _file;
+        public readonly Model Model;
+        public readonly ModelAnimation* Animations;
+        private readonly int _count;
+
+        public Loaded(byte[] glb, Raylib_cs.Shader? skinning)
+        {
+            _file = Path.Combine(Path.GetTempPath(), "zv-bench-" + Guid.NewGuid().ToString("N") + ".glb");
+            File.WriteAllBytes(_file, glb);
+            Model = RL.LoadModel(_file);
+            if (skinning is { } shader)
+            {
+                Animations = RL.LoadModelAnimations(_file, ref _count);
+                for (int i = 0; i < Model.MaterialCount; i++) Model.Materials[i].Shader = shader;
+            }
+        }
+
+        public int Frames => _count > 0 ? Math.Max(1, Animations[0].FrameCount) : 1;
+
+        public void Dispose()
+        {
+            if (_count > 0) RL.UnloadModelAnimations(Animations, _count);
+            RL.UnloadModel(Model);
+            try { File.Delete(_file); } catch (IOException) { }
+        }
+    }
+
     private readonly Raylib_cs.Shader _shader;
+    private readonly Loaded _player, _monster, _npc;
+    private readonly Loaded? _ground;
+    private readonly Vector3 _groundAt;
+    private readonly bool[] _shadows;
     private readonly Camera3D _camera;
     private readonly bool _labels;
     private readonly Font _font;
@@ -31,17 +61,16 @@ internal sealed unsafe class BareMapFrame : IDisposable
     private readonly (uint texture, UIVertex[] vertices)[] _interface;
     private int _frame;
 
-    public BareMapFrame(bool labels, UIRoot? ui)
+    public BareMapFrame(FrameModels models, bool[] shadows, bool labels, UIRoot? ui)
     {
-        _file = Path.Combine(Path.GetTempPath(), "zv-bench-" + Guid.NewGuid().ToString("N") + ".glb");
-        File.WriteAllBytes(_file, SkinnedBenchModel.Build(40));
-        _model = RL.LoadModel(_file);
-        int count = 0;
-        _animations = RL.LoadModelAnimations(_file, ref count);
-        _animationCount = count;
+        _shadows = shadows;
         _shader = RL.LoadShaderFromMemory(BareSkinning.VertexShader, null);
         if (!RL.IsShaderValid(_shader)) throw new InvalidOperationException("the skinning shader did not compile");
-        for (int i = 0; i < _model.MaterialCount; i++) _model.Materials[i].Shader = _shader;
+        _monster = new Loaded(models.Monster, _shader);
+        _player = ReferenceEquals(models.Player, models.Monster) ? _monster : new Loaded(models.Player, _shader);
+        _npc = ReferenceEquals(models.Npc, models.Monster) ? _monster : new Loaded(models.Npc, _shader);
+        if (models.Ground is { } ground) _ground = new Loaded(ground, null);
+        _groundAt = models.GroundAt;
         _camera = new Camera3D(FrameWorld.CameraPosition, FrameWorld.CameraTarget, Vector3.UnitY, FrameWorld.FieldOfView, CameraProjection.Perspective);
         _labels = labels;
         if (labels)
@@ -62,18 +91,21 @@ internal sealed unsafe class BareMapFrame : IDisposable
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
         RL.BeginMode3D(_camera);
-        RL.DrawPlane(Vector3.Zero, new Vector2(20, 20), Raylib_cs.Color.Gray);
+        if (_ground is { } g) RL.DrawModel(g.Model, _groundAt, 1f, Raylib_cs.Color.White);
+        else RL.DrawPlane(Vector3.Zero, new Vector2(20, 20), Raylib_cs.Color.Gray);
         // Each figure walks its unit over the segment as the views do (a negligible step at this frame rate).
         float walked = _frame * (1f / 30f) * 1000f / FrameWorld.SegmentMs;
-        var anim = _animations[0];
-        int frames = Math.Max(1, anim.FrameCount);
         for (int i = 0; i < FrameWorld.Figures; i++)
         {
+            var figure = i < FrameWorld.Players ? _player : i < FrameWorld.Players + FrameWorld.Monsters ? _monster : _npc;
             var at = FrameWorld.Place(i) + new Vector3(walked, 0, 0);
-            RL.UpdateModelAnimationBones(_model, anim, (_frame + i * 2) % frames);
-            RL.DrawModel(_model, at, 1f, Raylib_cs.Color.White);
+            RL.UpdateModelAnimationBones(figure.Model, figure.Animations[0], (_frame + i * 2) % figure.Frames);
+            RL.DrawModel(figure.Model, at, 1f, Raylib_cs.Color.White);
             if (_labels) _screen[i] = RL.GetWorldToScreen(at, _camera);
         }
+        // The blob shadows, blended, after the opaque figures.
+        for (int i = 0; i < FrameWorld.Figures; i++)
+            if (_shadows[i]) RL.DrawPlane(FrameWorld.Place(i) + new Vector3(walked, 0.02f, 0), Vector2.One, new Raylib_cs.Color(0, 0, 0, 120));
         RL.EndMode3D();
         if (_labels)
         {
@@ -114,9 +146,10 @@ internal sealed unsafe class BareMapFrame : IDisposable
     public void Dispose()
     {
         if (_labels) RL.UnloadFont(_font);
-        if (_animationCount > 0) RL.UnloadModelAnimations(_animations, _animationCount);
+        _ground?.Dispose();
+        if (!ReferenceEquals(_npc, _monster)) _npc.Dispose();
+        if (!ReferenceEquals(_player, _monster)) _player.Dispose();
+        _monster.Dispose();
         RL.UnloadShader(_shader);
-        RL.UnloadModel(_model);
-        try { File.Delete(_file); } catch (IOException) { }
     }
 }

@@ -25,9 +25,9 @@ namespace Zv.Frame.Bench;
 /// <summary>
 /// The map of the frame benchmarks, in a window or headless: a ground, a camera and a light, and
 /// <see cref="Figures"/> views on a 10 × 10 grid — 30 players (the first is the own player), 60 monsters made by the
-/// <see cref="MonsterController"/> from queued records (bodies from the pool, one creation per tick), 10 NPCs — each
-/// body a skinned figure of 40 bones with an animator (idle, run on "run"), every view on a long segment of the role
-/// layer. With <c>labels</c> every view carries a head label (<see cref="UIFollowTarget"/>: a name and a health bar);
+/// <see cref="MonsterController"/> from queued records (bodies and blob shadows from the pool, one creation per tick),
+/// 10 NPCs — each body a skinned figure of <see cref="FrameModels"/> with an animator (idle, run on "run"), every view
+/// on a long segment of the role layer. With <c>labels</c> every view carries a head label (<see cref="UIFollowTarget"/>: a name and a health bar);
 /// with <c>ui</c> the screen has a 300-widget interface. <see cref="Frame"/> is one frame's game work (two monsters hit,
 /// ten bars changed) and the engine's frame.
 /// </summary>
@@ -60,8 +60,11 @@ internal sealed class FrameWorld : IDisposable
     private readonly SkillShowData _hit = new() { skillId = 901 };
     private int _frame;
 
-    public FrameWorld(bool window, bool labels, bool ui)
+    public readonly FrameModels Models;
+
+    public FrameWorld(bool window, bool labels, bool ui, FrameModels? models = null)
     {
+        Models = models ?? FrameModels.Fixture();
         LoggerHelper.Release();
         _folder = Path.Combine(Path.GetTempPath(), "zv-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
@@ -84,16 +87,30 @@ internal sealed class FrameWorld : IDisposable
         ConfigAsset2.Instance.Open(_db.Build());
         ComponentTypes.RegisterAssembly(typeof(Role).Assembly);
 
-        var body = FigureBody();
+        var monster = FigureBody(Models.Monster, Models.RunClip);
+        var player = ReferenceEquals(Models.Player, Models.Monster) ? monster : FigureBody(Models.Player, Models.RunClip);
+        var npc = ReferenceEquals(Models.Npc, Models.Monster) ? monster : FigureBody(Models.Npc, Models.RunClip);
+        var shadow = ShadowBlob();
         SceneObjectPool.Loader = (bundle, asset, cb, p) =>
         {
-            cb(body, p);
+            cb(bundle == Player.ShadowBundle ? shadow : monster, p);
             return 0;
         };
 
-        var ground = new GameObject("ground") { layer = LayerUtil.TerrainLayer }.AddComponent<MeshRenderer>();
-        ground.mesh = PrimitiveType.Plane;
-        ground.transform.localScale = new Vector3(2, 1, 2);
+        if (Models.Ground is { } groundGlb)
+        {
+            var terrain = ModelAsset.FromBytes("ground", groundGlb);
+            EngineLoop.Current.Assets.FinishPending();
+            var g = new GameObject("ground") { layer = LayerUtil.TerrainLayer };
+            g.AddComponent<ModelRenderer>().model = terrain;
+            g.transform.position = Models.GroundAt;
+        }
+        else
+        {
+            var ground = new GameObject("ground") { layer = LayerUtil.TerrainLayer }.AddComponent<MeshRenderer>();
+            ground.mesh = PrimitiveType.Plane;
+            ground.transform.localScale = new Vector3(2, 1, 2);
+        }
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
         cam.fieldOfView = FieldOfView;
         cam.transform.position = CameraPosition;
@@ -103,7 +120,7 @@ internal sealed class FrameWorld : IDisposable
         var layer = new GameObject("rolelayer").AddComponent<RoleLayer>();
         GameScene.Instance.roleLayer = layer;
         GameQualityCtrl.isShowSelfEffect = true;
-        MakeViews(layer, body);
+        MakeViews(layer, player, npc);
         if (labels) MakeLabels();
         if (ui) Interface = MapInterface.Build();
         // Meshes uploaded, shaders compiled, glyphs baked, every label placed.
@@ -111,9 +128,8 @@ internal sealed class FrameWorld : IDisposable
     }
 
     /// <summary>The monster body as the pool's template: the figure, its animator and its role record.</summary>
-    private static Prefab FigureBody()
+    private static Prefab FigureBody(byte[] glb, string runClip)
     {
-        var glb = SkinnedBenchModel.Build(40);
         var skeleton = SkeletalModel.LoadGlb(glb);
         foreach (var clip in skeleton.clips) clip.isLooping = true;
         var model = ModelAsset.FromBytes("figure", glb);
@@ -121,7 +137,7 @@ internal sealed class FrameWorld : IDisposable
         var c = new AnimatorController { name = "body" };
         var states = c.AddLayer("Base");
         var idle = states.AddState("idle", skeleton.GetClip("idle"));
-        var run = states.AddState("run", skeleton.GetClip("walk"));
+        var run = states.AddState("run", skeleton.GetClip(runClip));
         states.defaultState = idle;
         foreach (var p in new[] { "run", "walk", "deathstate", "attack" }) c.AddParameter(p, AnimatorControllerParameterType.Bool);
         foreach (var p in new[] { "injured", "fukong", "grip" }) c.AddParameter(p, AnimatorControllerParameterType.Trigger);
@@ -144,9 +160,25 @@ internal sealed class FrameWorld : IDisposable
         return prefab;
     }
 
-    private sealed class Monster : Boss;
+    /// <summary>The monsters' blob shadow: a dark transparent quad lying on the ground.</summary>
+    private static Prefab ShadowBlob()
+    {
+        var material = new Material(ShaderLibrary.TransparentName) { name = "shadow", color = new Color(0, 0, 0, 120) };
+        var assets = new AssetCatalog();
+        assets.Add("bench", "shadow", material);
+        var go = new GameObject("shadow");
+        var quad = new GameObject("blob").AddComponent<MeshRenderer>();
+        quad.mesh = PrimitiveType.Quad;
+        quad.sharedMaterial = material;
+        quad.transform.SetParent(go.transform, false);
+        quad.transform.localPosition = new Vector3(0, 0.02f, 0);
+        quad.transform.localRotation = MathUtil.FromEuler(90, 0, 0);
+        var prefab = Prefab.FromObject(go, assets);
+        EngineObject.DestroyImmediate(go);
+        return prefab;
+    }
 
-    private void MakeViews(RoleLayer layer, Prefab body)
+    private void MakeViews(RoleLayer layer, Prefab player, Prefab npc)
     {
         for (var i = 0; i < Players; i++)
         {
@@ -154,7 +186,7 @@ internal sealed class FrameWorld : IDisposable
             p.id = (uint)(1 + i);
             if (i == 0) p.isSelf = true;
             layer.addPlayer(p, Place(i));
-            p.addPart(body.Instantiate());
+            p.addPart(player.Instantiate());
             p.show = true;
             Views.Add(p);
         }
@@ -180,7 +212,7 @@ internal sealed class FrameWorld : IDisposable
             var n = new GameObject("npc" + i).AddComponent<Npc>();
             n.id = (uint)(5000 + i);
             layer.addNpc(n, Place(Players + Monsters + i));
-            n.addPart(body.Instantiate());
+            n.addPart(npc.Instantiate());
             Views.Add(n);
         }
         foreach (var v in Views)
@@ -252,6 +284,17 @@ internal sealed class FrameWorld : IDisposable
         for (var i = _frame % 10; i < _bars.Count; i += 10) _bars[i].value = 1f - (_frame + i) % 100 / 100f;
         if (Loop.VirtualClock is null) Loop.RunFrame();
         else Loop.Step();
+    }
+
+    /// <summary>
+    /// Which views lie on a blob shadow (by view index), for the bare side to draw the same; throws unless every view
+    /// has its one figure drawn.
+    /// </summary>
+    public bool[] Shadows()
+    {
+        var figures = EngineObject.FindObjectsOfType<ModelRenderer>().Count(r => r.gameObject.activeInHierarchy && r.gameObject.name != "ground");
+        if (figures != Figures) throw new InvalidOperationException($"the map holds {figures} figures, not {Figures}");
+        return [.. Views.Select(v => v.GetComponentsInChildren<MeshRenderer>().Any(r => r.gameObject.name == "blob" && r.gameObject.activeInHierarchy))];
     }
 
     public void Dispose()

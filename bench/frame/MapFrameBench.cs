@@ -26,7 +26,7 @@ public class MapFrameBench
     {
         if (!EngineLoop.DisplayAvailable) throw new InvalidOperationException("needs a display: run under xvfb-run");
         _world = new FrameWorld(window: true, labels: LabelsAndInterface, ui: LabelsAndInterface);
-        _bare = new BareMapFrame(LabelsAndInterface, _world.Interface);
+        _bare = new BareMapFrame(_world.Models, _world.Shadows(), LabelsAndInterface, _world.Interface);
         for (var i = 0; i < 5; i++) _bare.Frame();
     }
 
