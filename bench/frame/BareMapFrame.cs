@@ -82,7 +82,7 @@ internal sealed unsafe class BareMapFrame : IDisposable
             _font = RL.LoadFontEx(path, 18, codepoints, codepoints.Length);
             for (int i = 0; i < _names.Length; i++) _nameSizes[i] = RL.MeasureTextEx(_font, _names[i], 18, 0);
         }
-        _interface = ui is null ? [] : ui.drawList.drawCalls.Select(d => (UiTexture.Id(d.texture), d.screenVertices.ToArray())).Where(b => b.Item1 != 0).ToArray();
+        _interface = ui is null ? [] : BareWidgetQuads.Capture(ui.drawList);
     }
 
     public void Frame()
@@ -122,25 +122,8 @@ internal sealed unsafe class BareMapFrame : IDisposable
                 RL.DrawTextEx(_font, _names[i], new Vector2(p.X - _nameSizes[i].X / 2, p.Y - 86), 18, 0, Raylib_cs.Color.White);
             }
         }
-        foreach (var (tex, v) in _interface)
-        {
-            Rlgl.SetTexture(tex);
-            Rlgl.Begin(DrawMode.Quads);
-            for (int i = 0; i + 3 < v.Length; i += 4)
-            {
-                Emit(v[i]); Emit(v[i + 3]); Emit(v[i + 2]); Emit(v[i + 1]);
-            }
-            Rlgl.End();
-            Rlgl.SetTexture(0);
-        }
+        BareWidgetQuads.Draw(_interface);
         RL.EndDrawing();
-    }
-
-    private static void Emit(in UIVertex v)
-    {
-        Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
-        Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
-        Rlgl.Vertex2f(v.position.X, v.position.Y);
     }
 
     public void Dispose()

@@ -14,8 +14,8 @@ namespace Zv.Frame.Bench;
 
 /// <summary>
 /// The walk-grid overlay at <c>gridSize</c> 20 (41 × 41 = 1,681 cells, 3,362 segments) around a target that moves each
-/// frame on a 512 × 512 map with every tenth cell blocked and a rolling height field: one headless camera frame (the
-/// segments and their mesh rebuilt, submitted, recorded) against the same frame without the overlay. Budget: the
+/// frame on a 512 × 512 map with every tenth cell blocked and a rolling height field: one headless camera frame recorded (the
+/// segments and their mesh rebuilt, submitted, sorted) against the same frame without the overlay. Budget: the
 /// overlay's part of the frame at most 1 ms.
 /// </summary>
 [MemoryDiagnoser]
@@ -26,6 +26,7 @@ public class DebugGridBench
     private ClientContext _context = null!;
     private Transform _target = null!;
     private DebugGrid _grid = null!;
+    private RenderRecorder _recorder = null!;
     private int _frame;
 
     [Params(false, true)]
@@ -54,6 +55,7 @@ public class DebugGridBench
         LoggerHelper.Release();
         _loop = EngineLoop.CreateHeadless();
         _context = ClientContext.Create(_loop);
+        _recorder = RenderRecorder.Attach(_loop);
         DiagSettings.developmentBuild = true;
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
         cam.transform.position = new Vector3(128, 12, -140);
@@ -64,6 +66,7 @@ public class DebugGridBench
         (_grid.terrainMan, _grid.target, _grid.gridSize, _grid.heightOff) = (new Terrain(), _target, 20, 0.05f);
         _grid.enabled = Grid;
         _loop.Step();
+        if (Grid && _grid.segments.Count != 41 * 41 * 2) throw new InvalidOperationException($"the overlay drew {_grid.segments.Count} segments");
     }
 
     [Benchmark]
@@ -79,6 +82,7 @@ public class DebugGridBench
     public void Cleanup()
     {
         DiagSettings.developmentBuild = false;
+        _recorder.Dispose();
         _context.Dispose();
         _loop.Dispose();
     }

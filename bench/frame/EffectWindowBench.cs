@@ -21,7 +21,7 @@ namespace Zv.Frame.Bench;
 /// second living 1 s, rising at 1 unit/s, 0.3 wide), the engine's whole frame against Raylib drawing the same 4,000
 /// camera-facing quads bare in the same window (its own plain particle step, one blended batch). Goal: 1.3 times.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MinColumn]
 public class EffectWindowBench
 {
     private const int Effects = 200, PerEffect = 20;

@@ -10,9 +10,9 @@ namespace Zv.Frame.Bench;
 /// <see cref="BareMapFrame"/>, Raylib drawing the same picture bare in the same window. Without
 /// <see cref="LabelsAndInterface"/> the figures alone (goal 1.3 times the bare frame); with it every figure carries a
 /// name and a health bar and the screen a 300-widget interface (goal 1.2 times the bare frame and at most 25 ms).
-/// Unthrottled.
+/// Unthrottled; on a loaded machine read the minimum column beside the mean.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MinColumn]
 public class MapFrameBench
 {
     [Params(false, true)]

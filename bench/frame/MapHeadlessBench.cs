@@ -5,7 +5,7 @@ namespace Zv.Frame.Bench;
 /// <summary>
 /// The headless part of the map frame: <see cref="FrameWorld"/> with head labels and the 300-widget interface on the
 /// virtual clock, one frame's game work (status refreshes, hits, bars) and the engine's frame (role layer, animators,
-/// label placement, layout, draw lists and render queues recorded instead of drawn). Goal: at most 3 ms and 512 bytes
+/// label placement, layout; nothing drawn or recorded). Goal: at most 3 ms and 512 bytes
 /// a frame, no Gen2 collection over 1,000 frames (the Gen2 column counts per 1,000 operations).
 /// </summary>
 [MemoryDiagnoser]

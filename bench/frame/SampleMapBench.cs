@@ -7,11 +7,11 @@ namespace Zv.Frame.Bench;
 /// The sample content's map frame with 100 entities: <see cref="FrameWorld"/> with the sample's own figures (hero,
 /// wolf, elder, made from content/res/model by the model maker) on the village's ground (from content/maps/m101),
 /// head labels and the 300-widget interface. <see cref="Headless"/>: the frame on the virtual clock (views, role layer,
-/// animators, labels, layout, recorded queues). Under Xvfb (<c>--filter '*SampleMapBench*'</c> with a display):
+/// animators, labels, layout; nothing drawn). Under Xvfb (<c>--filter '*SampleMapBench*'</c> with a display):
 /// <see cref="EngineFrame"/> against <see cref="BareFrame"/>, Raylib drawing the same models and quads bare in the same
 /// window; goal 1.3 times.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MinColumn]
 public class SampleMapBench
 {
     private FrameWorld? _headless;
