@@ -105,7 +105,7 @@ internal sealed unsafe class BareMapFrame : IDisposable
         }
         // The blob shadows, blended, after the opaque figures.
         for (int i = 0; i < FrameWorld.Figures; i++)
-            if (_shadows[i]) RL.DrawPlane(FrameWorld.Place(i) + new Vector3(walked, 0.02f, 0), Vector2.One, new Raylib_cs.Color(0, 0, 0, 120));
+            if (_shadows[i]) RL.DrawPlane(FrameWorld.Place(i) + new Vector3(walked, 0.05f, 0), new Vector2(FrameWorld.BlobSize, FrameWorld.BlobSize), new Raylib_cs.Color(0, 0, 0, 120));
         RL.EndMode3D();
         if (_labels)
         {

@@ -160,7 +160,10 @@ internal sealed class FrameWorld : IDisposable
         return prefab;
     }
 
-    /// <summary>The monsters' blob shadow: a dark transparent quad lying on the ground.</summary>
+    /// <summary>How wide a view's blob shadow lies on the ground.</summary>
+    public const float BlobSize = 1.2f;
+
+    /// <summary>The views' blob shadow: a dark transparent quad, laid on the ground by the view.</summary>
     private static Prefab ShadowBlob()
     {
         var material = new Material(ShaderLibrary.TransparentName) { name = "shadow", color = new Color(0, 0, 0, 120) };
@@ -170,9 +173,9 @@ internal sealed class FrameWorld : IDisposable
         var quad = new GameObject("blob").AddComponent<MeshRenderer>();
         quad.mesh = PrimitiveType.Quad;
         quad.sharedMaterial = material;
+        // The view lays the shadow's root flat at three times its size (Role.addShadowBind): 1.2 units across.
         quad.transform.SetParent(go.transform, false);
-        quad.transform.localPosition = new Vector3(0, 0.02f, 0);
-        quad.transform.localRotation = MathUtil.FromEuler(90, 0, 0);
+        quad.transform.localScale = new Vector3(BlobSize / 3, BlobSize / 3, 1);
         var prefab = Prefab.FromObject(go, assets);
         EngineObject.DestroyImmediate(go);
         return prefab;

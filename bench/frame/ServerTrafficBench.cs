@@ -55,6 +55,10 @@ public class ServerTrafficBench
             _frames[f] = all.ToArray();
         }
         _feed = MessageBatches.Feed(kinds.Values);
+        // Every message of a frame is cut and decoded (none dropped as unknown) before the dispatch takes it.
+        _feed.ReceiveFrames(_frames[0]);
+        if (_feed.Waiting != 12) throw new InvalidOperationException($"{_feed.Waiting} of a frame's 12 messages decoded");
+        _feed.DispatchAll();
         for (var i = 0; i < 32; i++) OneFrame();
     }
 
