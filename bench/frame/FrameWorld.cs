@@ -27,8 +27,8 @@ namespace Zv.Frame.Bench;
 /// <see cref="Figures"/> views on a 10 × 10 grid — 30 players (the first is the own player), 60 monsters made by the
 /// <see cref="MonsterController"/> from queued records (bodies and blob shadows from the pool, one creation per tick),
 /// 10 NPCs — each body a skinned figure of <see cref="FrameModels"/> with an animator (idle, run on "run"), every view
-/// on a long segment of the role layer. With <c>labels</c> every view carries a head label (<see cref="UIFollowTarget"/>: a name and a health bar);
-/// with <c>ui</c> the screen has a 300-widget interface. <see cref="Frame"/> is one frame's game work (two monsters hit,
+/// on a long segment of the role layer. With <c>labels</c> every view carries a head label
+/// (<see cref="UIFollowTarget"/>: a name and a health bar); with <c>ui</c> the screen has a 300-widget interface. <see cref="Frame"/> is one frame's game work (two monsters hit,
 /// ten bars changed) and the engine's frame.
 /// </summary>
 internal sealed class FrameWorld : IDisposable
