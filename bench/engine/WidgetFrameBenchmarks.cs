@@ -1,6 +1,4 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Raylib_cs;
 using Zv.Engine.Widgets;
 using RL = Raylib_cs.Raylib;
 
@@ -31,40 +29,16 @@ public class WidgetFrameBenchmarks
         _root = WidgetWindow.Build(out _);
         for (int i = 0; i < 3; i++) _loop.RunFrame(); // textures uploaded, glyphs baked
         // The same quads, taken once from the kit's draw list, with their GPU textures.
-        var list = _root.drawList;
-        _bare = list.drawCalls.Select(d => (TextureId(d.texture), d.screenVertices.ToArray())).Where(b => b.Item1 != 0).ToArray();
+        _bare = BareWidgetQuads.Capture(_root.drawList);
     }
-
-    // The painter's own lookup of a texture's GPU handle (internal: read once in the set-up).
-    private static readonly System.Reflection.MethodInfo s_gpuId =
-        typeof(UIPainter).GetMethod("GpuTextureId", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!;
-
-    private static uint TextureId(object? texture) => (uint)s_gpuId.Invoke(null, new[] { texture })!;
 
     [Benchmark(Baseline = true, Description = "Raylib: the same quads bare")]
     public void BareQuads()
     {
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
-        foreach (var (tex, v) in _bare)
-        {
-            Rlgl.SetTexture(tex);
-            Rlgl.Begin(DrawMode.Quads);
-            for (int i = 0; i + 3 < v.Length; i += 4)
-            {
-                Emit(v[i]); Emit(v[i + 3]); Emit(v[i + 2]); Emit(v[i + 1]);
-            }
-            Rlgl.End();
-            Rlgl.SetTexture(0);
-        }
+        BareWidgetQuads.Draw(_bare);
         RL.EndDrawing();
-    }
-
-    private static void Emit(in UIVertex v)
-    {
-        Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
-        Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
-        Rlgl.Vertex2f(v.position.X, v.position.Y);
     }
 
     [Benchmark(Description = "engine frame with the 500-widget window")]

@@ -69,29 +69,6 @@ public class WindowAnimationBenchmarks
 [MemoryDiagnoser]
 public unsafe class BareRaylibAnimationBenchmarks
 {
-    private const string SkinningVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        in vec4 vertexBoneIds;
-        in vec4 vertexBoneWeights;
-        uniform mat4 mvp;
-        uniform mat4 boneMatrices[64];
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main() {
-            mat4 skin = vertexBoneWeights.x * boneMatrices[int(vertexBoneIds.x)]
-                      + vertexBoneWeights.y * boneMatrices[int(vertexBoneIds.y)]
-                      + vertexBoneWeights.z * boneMatrices[int(vertexBoneIds.z)]
-                      + vertexBoneWeights.w * boneMatrices[int(vertexBoneIds.w)];
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * (skin * vec4(vertexPosition, 1.0));
-        }
-        """;
-
-
     private Raylib_cs.Shader _shader;
 
     /// <summary>Samples a pixel: 1, or 4 as in the engine's window (which asks for four-times multisampling).</summary>
@@ -117,7 +94,7 @@ public unsafe class BareRaylibAnimationBenchmarks
         _model = Raylib.LoadModel(_file);
         _animations = Raylib.LoadModelAnimations(_file, ref _animationCount);
         // Raylib's own fragment stage: texture times colour.
-        _shader = Raylib.LoadShaderFromMemory(SkinningVertex, null);
+        _shader = Raylib.LoadShaderFromMemory(BareSkinning.VertexShader, null);
         if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("the skinning shader did not compile");
         for (int i = 0; i < _model.MaterialCount; i++) _model.Materials[i].Shader = _shader;
         _camera = new Camera3D(new Vector3(2.5f, 3f, -8f), new Vector3(2.5f, 3f, 0f), Vector3.UnitY, 45f, CameraProjection.Perspective);

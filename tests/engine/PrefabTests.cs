@@ -183,6 +183,24 @@ public sealed class PrefabTests : IDisposable
         Assert.Equal(new Vector3(5, 0, 5), placed.transform.position);
     }
 
+    [Fact]
+    public void A_tree_as_deep_as_a_bone_chain_reads_back_with_every_level()
+    {
+        var root = new GameObject("Root");
+        var t = root.transform;
+        for (var i = 0; i < 80; i++)
+        {
+            var bone = new GameObject("Bone" + i).transform;
+            bone.SetParent(t, false);
+            t = bone;
+        }
+        var copy = Prefab.FromObject(root).Instantiate();
+        var depth = 0;
+        for (var c = copy.transform; c.childCount > 0; c = c.GetChild(0)) depth++;
+        Assert.Equal(80, depth);
+        Assert.NotNull(copy.transform.Find(string.Join("/", Enumerable.Range(0, 80).Select(i => "Bone" + i))));
+    }
+
     [Theory]
     [InlineData("not json")]
     [InlineData("{\"root\": {\"name\": \"a\"}}")]

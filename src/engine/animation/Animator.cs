@@ -455,22 +455,29 @@ public sealed class Animator : Behaviour
 
     private AnimatorStateTransition? FindTransition(AnimatorLayerRuntime l, float prev, float now)
     {
+        // Indexed: the lists are read through their read-only interfaces, whose enumerators are boxed, and this runs for
+        // every animator every frame.
         var cur = l.current!;
-        foreach (var t in l.layer.anyStateTransitions)
+        var any = l.layer.anyStateTransitions;
+        for (int k = 0; k < any.Count; k++)
         {
+            var t = any[k];
             if (!t.canTransitionToSelf && t.destinationState == cur) continue;
             if (Passes(t, cur, prev, now)) return t;
         }
-        foreach (var t in cur.transitions)
-            if (Passes(t, cur, prev, now)) return t;
+        var own = cur.transitions;
+        for (int k = 0; k < own.Count; k++)
+            if (Passes(own[k], cur, prev, now)) return own[k];
         return null;
     }
 
     private bool Passes(AnimatorStateTransition t, AnimatorState from, float prev, float now)
     {
         if (t.hasExitTime && !Crossed(t.exitTime, from.motion?.isLooping ?? false, prev, now)) return false;
-        foreach (var c in t.conditions)
+        var conditions = t.conditions;
+        for (int k = 0; k < conditions.Count; k++)
         {
+            var c = conditions[k];
             if (!_paramIndex.TryGetValue(StringToHash(c.parameter), out int i)) return false;
             var type = _controller!.parameters[i].type;
             float v = type switch
@@ -506,8 +513,9 @@ public sealed class Animator : Behaviour
 
     private void StartTransition(AnimatorLayerRuntime l, AnimatorStateTransition t, int li)
     {
-        foreach (var c in t.conditions)
-            if (_paramIndex.TryGetValue(StringToHash(c.parameter), out int i) && _controller!.parameters[i].type == AnimatorControllerParameterType.Trigger)
+        var conditions = t.conditions;
+        for (int k = 0; k < conditions.Count; k++)
+            if (_paramIndex.TryGetValue(StringToHash(conditions[k].parameter), out int i) && _controller!.parameters[i].type == AnimatorControllerParameterType.Trigger)
                 _bools[i] = false;
         var from = l.current!;
         var to = t.destinationState;

@@ -121,9 +121,9 @@ public sealed class SkeletalModel : IAsset
                 var nc = channels[ni] ??= new NodeChannel();
                 switch (ch.TargetNodePath)
                 {
-                    case PropertyPath.translation: nc.translation = ch.GetTranslationSampler().CreateCurveSampler(true); break;
-                    case PropertyPath.rotation: nc.rotation = ch.GetRotationSampler().CreateCurveSampler(true); break;
-                    case PropertyPath.scale: nc.scale = ch.GetScaleSampler().CreateCurveSampler(true); break;
+                    case PropertyPath.translation: nc.translation = KeyCurve<Vector3>.Of(ch.GetTranslationSampler()); break;
+                    case PropertyPath.rotation: nc.rotation = KeyCurve<Quaternion>.Of(ch.GetRotationSampler()); break;
+                    case PropertyPath.scale: nc.scale = KeyCurve<Vector3>.Of(ch.GetScaleSampler()); break;
                 }
             }
             string clipName = string.IsNullOrEmpty(anim.Name) ? "clip" + anim.LogicalIndex : anim.Name;

@@ -35,6 +35,9 @@ public sealed class Prefab : IAsset
     /// <summary>Name of the tree's root object.</summary>
     public string rootName => _root.name;
 
+    // Trees up to 500 levels deep.
+    private const int MaxJsonDepth = 1024;
+
     /// <summary>Parses a saved tree. Throws <see cref="FormatException"/> for text that is no saved tree.</summary>
     public static Prefab Parse(string json, IAssetResolver? assets = null, string? name = null) =>
         Load(Encoding.UTF8.GetBytes(json), assets, name);
@@ -43,7 +46,9 @@ public sealed class Prefab : IAsset
     public static Prefab Load(ReadOnlySpan<byte> utf8, IAssetResolver? assets = null, string? name = null)
     {
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(utf8.ToArray(), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
+        // Each level of the tree nests two JSON levels (its children list and the child), so the reader's default of 64
+        // refused trees of more than about 30 levels, which a figure's bone chain reaches.
+        try { doc = JsonDocument.Parse(utf8.ToArray(), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = MaxJsonDepth }); }
         catch (JsonException e) { throw new FormatException($"saved tree {name}: {e.Message}", e); }
         using (doc)
         {

@@ -30,7 +30,8 @@ public class UILabel : UIWidget
     private readonly UIMarkupText _parsed = new();
     private readonly List<TextLine> _lines = new();
     private float[] _advances = Array.Empty<float>();
-    private object? _layoutKey;
+    // Typed, so the check each layout makes compares without boxing a key.
+    private (string, int, int, int, UILabelOverflow, int, int, bool, UIAtlas?, UILabelSymbolStyle, int, FontStyle, Color, EngineFont?)? _layoutKey;
     private int _shownLines;
     private float _printedSize;
     private readonly List<GlyphQuad> _quads = new();
@@ -112,7 +113,7 @@ public class UILabel : UIWidget
     public void ProcessText()
     {
         var key = (_text, _fontSize, width, height, overflowMethod, spacingX, spacingY, supportEncoding, symbolAtlas, symbolStyle, maxLineCount, fontStyle, color, _font);
-        if (Equals(key, _layoutKey)) return;
+        if (_layoutKey is { } last && last.Equals(key)) return;
         var atlas = symbolStyle != UILabelSymbolStyle.None ? symbolAtlas : null;
         UITextMarkup.Parse(_text, Color.white, supportEncoding, atlas, _parsed);
         var t = _parsed.text;

@@ -1,0 +1,138 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Zv.Engine;
+using Zv.Engine.Bench;
+using Zv.Engine.Widgets;
+using RL = Raylib_cs.Raylib;
+
+namespace Zv.Frame.Bench;
+
+/// <summary>
+/// Raylib drawing <see cref="FrameWorld"/>'s picture bare, in the engine's window (so with its four samples a pixel):
+/// the ground, each kind's figure model loaded by Raylib and posed by its animation player at each figure's place, drawn
+/// with the minimal skinning shader, the views' blob shadows; with labels, each figure's name (the same font file and size) and its bar's two
+/// rectangles at its projected point; with the interface, the kit's quads taken once from its draw list and sent as
+/// textured quads. No engine loop, scene objects, layout or draw list.
+/// </summary>
+internal sealed unsafe class BareMapFrame : IDisposable
+{
+    /// <summary>A model Raylib loaded from a file, with its animations.</summary>
+    private sealed class Loaded : IDisposable
+    {
+        private readonly string _file;
+        public readonly Model Model;
+        public readonly ModelAnimation* Animations;
+        private readonly int _count;
+
+        public Loaded(byte[] glb, Raylib_cs.Shader? skinning)
+        {
+            _file = Path.Combine(Path.GetTempPath(), "zv-bench-" + Guid.NewGuid().ToString("N") + ".glb");
+            File.WriteAllBytes(_file, glb);
+            Model = RL.LoadModel(_file);
+            if (skinning is { } shader)
+            {
+                Animations = RL.LoadModelAnimations(_file, ref _count);
+                for (int i = 0; i < Model.MaterialCount; i++) Model.Materials[i].Shader = shader;
+            }
+        }
+
+        public int Frames => _count > 0 ? Math.Max(1, Animations[0].FrameCount) : 1;
+
+        public void Dispose()
+        {
+            if (_count > 0) RL.UnloadModelAnimations(Animations, _count);
+            RL.UnloadModel(Model);
+            try { File.Delete(_file); } catch (IOException) { }
+        }
+    }
+
+    private readonly Raylib_cs.Shader _shader;
+    private readonly Loaded _player, _monster, _npc;
+    private readonly Loaded? _ground;
+    private readonly Vector3 _groundAt;
+    private readonly bool[] _shadows;
+    private readonly Camera3D _camera;
+    private readonly bool _labels;
+    private readonly Font _font;
+    private readonly string[] _names = new string[FrameWorld.Figures];
+    private readonly Vector2[] _nameSizes = new Vector2[FrameWorld.Figures];
+    private readonly Vector2[] _screen = new Vector2[FrameWorld.Figures];
+    private readonly (uint texture, UIVertex[] vertices)[] _interface;
+    private int _frame;
+
+    public BareMapFrame(FrameModels models, bool[] shadows, bool labels, UIRoot? ui)
+    {
+        _shadows = shadows;
+        _shader = RL.LoadShaderFromMemory(BareSkinning.VertexShader, null);
+        if (!RL.IsShaderValid(_shader)) throw new InvalidOperationException("the skinning shader did not compile");
+        _monster = new Loaded(models.Monster, _shader);
+        _player = ReferenceEquals(models.Player, models.Monster) ? _monster : new Loaded(models.Player, _shader);
+        _npc = ReferenceEquals(models.Npc, models.Monster) ? _monster : new Loaded(models.Npc, _shader);
+        if (models.Ground is { } ground) _ground = new Loaded(ground, null);
+        _groundAt = models.GroundAt;
+        _camera = new Camera3D(FrameWorld.CameraPosition, FrameWorld.CameraTarget, Vector3.UnitY, FrameWorld.FieldOfView, CameraProjection.Perspective);
+        _labels = labels;
+        if (labels)
+        {
+            for (int i = 0; i < _names.Length; i++) _names[i] = FrameWorld.Name(i);
+            var all = string.Concat(_names);
+            var codepoints = all.EnumerateRunes().Select(r => r.Value).Distinct().ToArray();
+            var path = EngineFont.Default.path ?? throw new InvalidOperationException("no font file");
+            _font = RL.LoadFontEx(path, 18, codepoints, codepoints.Length);
+            for (int i = 0; i < _names.Length; i++) _nameSizes[i] = RL.MeasureTextEx(_font, _names[i], 18, 0);
+        }
+        _interface = ui is null ? [] : BareWidgetQuads.Capture(ui.drawList);
+    }
+
+    public void Frame()
+    {
+        _frame++;
+        RL.BeginDrawing();
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        RL.BeginMode3D(_camera);
+        if (_ground is { } g) RL.DrawModel(g.Model, _groundAt, 1f, Raylib_cs.Color.White);
+        else RL.DrawPlane(Vector3.Zero, new Vector2(20, 20), Raylib_cs.Color.Gray);
+        // Each figure walks its unit over the segment as the views do (a negligible step at this frame rate).
+        float walked = _frame * (1f / 30f) * 1000f / FrameWorld.SegmentMs;
+        for (int i = 0; i < FrameWorld.Figures; i++)
+        {
+            var figure = i < FrameWorld.Players ? _player : i < FrameWorld.Players + FrameWorld.Monsters ? _monster : _npc;
+            var at = FrameWorld.Place(i) + new Vector3(walked, 0, 0);
+            RL.UpdateModelAnimationBones(figure.Model, figure.Animations[0], (_frame + i * 2) % figure.Frames);
+            RL.DrawModel(figure.Model, at, 1f, Raylib_cs.Color.White);
+            if (_labels) _screen[i] = RL.GetWorldToScreen(at, _camera);
+        }
+        // The blob shadows, blended, after the opaque figures.
+        for (int i = 0; i < FrameWorld.Figures; i++)
+            if (_shadows[i]) RL.DrawPlane(FrameWorld.Place(i) + new Vector3(walked, 0.05f, 0), new Vector2(FrameWorld.BlobSize, FrameWorld.BlobSize), new Raylib_cs.Color(0, 0, 0, 120));
+        RL.EndMode3D();
+        if (_labels)
+        {
+            for (int i = 0; i < FrameWorld.Figures; i++)
+            {
+                var p = _screen[i];
+                float fill = 1f - (_frame + i) % 100 / 100f;
+                RL.DrawRectangle((int)p.X - 30, (int)p.Y - 64, 60, 8, Raylib_cs.Color.DarkGray);
+                RL.DrawRectangle((int)p.X - 30, (int)p.Y - 64, (int)(60 * fill), 8, Raylib_cs.Color.Red);
+            }
+            for (int i = 0; i < FrameWorld.Figures; i++)
+            {
+                var p = _screen[i];
+                RL.DrawTextEx(_font, _names[i], new Vector2(p.X - _nameSizes[i].X / 2, p.Y - 86), 18, 0, Raylib_cs.Color.White);
+            }
+        }
+        BareWidgetQuads.Draw(_interface);
+        RL.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        if (_labels) RL.UnloadFont(_font);
+        _ground?.Dispose();
+        if (!ReferenceEquals(_npc, _monster)) _npc.Dispose();
+        if (!ReferenceEquals(_player, _monster)) _player.Dispose();
+        _monster.Dispose();
+        RL.UnloadShader(_shader);
+    }
+}

@@ -1,0 +1,312 @@
+using System.Numerics;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Engine;
+using Zv.Engine.Bench;
+using Zv.Engine.Widgets;
+using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
+using Zv.Game;
+using Zv.Game.State;
+using Zv.Foundation.Binding;
+using Zv.Res.Bundle;
+using Zv.Res.Pool;
+using Zv.Scene.Fight;
+using Zv.Scene.Fx;
+using Zv.Scene.Monsters;
+using Zv.Scene.Scene;
+using Zv.Scene.View;
+using Zv.TestSupport.Config;
+using Zv.UI.Fit;
+
+namespace Zv.Frame.Bench;
+
+/// <summary>
+/// The map of the frame benchmarks, in a window or headless: a ground, a camera and a light, and
+/// <see cref="Figures"/> views on a 10 × 10 grid — 30 players (the first is the own player), 60 monsters made by the
+/// <see cref="MonsterController"/> from queued records (bodies and blob shadows from the pool, one creation per tick),
+/// 10 NPCs — each body a skinned figure of <see cref="FrameModels"/> with an animator (idle, run on "run"), every view
+/// on a long segment of the role layer. With <c>labels</c> every view carries a head label
+/// (<see cref="UIFollowTarget"/>: a name and a health bar); with <c>ui</c> the screen has a 300-widget interface. <see cref="Frame"/> is one frame's game work (two monsters hit,
+/// ten bars changed) and the engine's frame.
+/// </summary>
+internal sealed class FrameWorld : IDisposable
+{
+    public const int Players = 30, Monsters = 60, Npcs = 10, Figures = Players + Monsters + Npcs;
+    public const int Width = 1280, Height = 720;
+    public const int InterfaceWidgets = 300;
+    public const float FieldOfView = 60f;
+    public static readonly Vector3 CameraPosition = new(0, 9, -14);
+    public static readonly Vector3 CameraTarget = new(0, 1, 1);
+
+    /// <summary>Where figure <paramref name="i"/> starts; each walks one unit along +x over its long segment.</summary>
+    public static Vector3 Place(int i) => new(i % 10 * 1.6f - 7.5f, 0, i / 10 * 1.1f - 4f);
+
+    /// <summary>The segment's duration in timer-clock milliseconds: nobody arrives while a benchmark runs.</summary>
+    public const int SegmentMs = int.MaxValue / 2;
+
+    public static string Name(int i) => (i < Players ? "侠客" : i < Players + Monsters ? "山狼" : "村长") + i;
+
+    public readonly EngineLoop Loop;
+    private readonly ClientContext _context;
+    private readonly ConfigDbBuilder _db;
+    private readonly string _folder;
+    public readonly List<Role> Views = new();
+    private readonly List<Boss> _monsters = new();
+    private readonly List<UISlider> _bars = new();
+    public UIRoot? Interface { get; private set; }
+    public UIRoot? HeadRoot { get; private set; }
+    private readonly SkillShowData _hit = new() { skillId = 901 };
+    private int _frame;
+
+    public readonly FrameModels Models;
+
+    public FrameWorld(bool window, bool labels, bool ui, FrameModels? models = null)
+    {
+        Models = models ?? FrameModels.Fixture();
+        LoggerHelper.Release();
+        _folder = Path.Combine(Path.GetTempPath(), "zv-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_folder);
+        Loop = window
+            ? EngineLoop.CreateWindowed(new EngineOptions
+            {
+                WindowWidth = Width, WindowHeight = Height, WindowTitle = "bench", Resizable = false, EnableAudio = false,
+                TargetFrameRate = 0, PersistentDataPath = _folder, PackagePath = _folder,
+            })
+            : EngineLoop.CreateHeadless();
+        Loop.TargetFrameRate = 0;
+        _context = ClientContext.Create(Loop, "bench");
+        DeviceMemory.systemMemorySize = 4096;
+        AppConfigSwitches.useOutsideResource = true;
+        _db = ConfigDbBuilder.InTemp();
+        _db.NpcConfig(id: 1, kind: 1, modelId: "wolf", modelSize: 1)
+            .DefaultModelConfig(id: 1, path: "none", defaultPath: "")
+            .SkillConfig(skillid: 901, skillPos: 1)
+            .SkillShowConfig(skillid: 901, hitEffectId: "0");
+        ConfigAsset2.Instance.Open(_db.Build());
+        ComponentTypes.RegisterAssembly(typeof(Role).Assembly);
+
+        var monster = FigureBody(Models.Monster, Models.RunClip);
+        var player = ReferenceEquals(Models.Player, Models.Monster) ? monster : FigureBody(Models.Player, Models.RunClip);
+        var npc = ReferenceEquals(Models.Npc, Models.Monster) ? monster : FigureBody(Models.Npc, Models.RunClip);
+        var shadow = ShadowBlob();
+        SceneObjectPool.Loader = (bundle, asset, cb, p) =>
+        {
+            cb(bundle == Player.ShadowBundle ? shadow : monster, p);
+            return 0;
+        };
+
+        if (Models.Ground is { } groundGlb)
+        {
+            var terrain = ModelAsset.FromBytes("ground", groundGlb);
+            EngineLoop.Current.Assets.FinishPending();
+            var g = new GameObject("ground") { layer = LayerUtil.TerrainLayer };
+            g.AddComponent<ModelRenderer>().model = terrain;
+            g.transform.position = Models.GroundAt;
+        }
+        else
+        {
+            var ground = new GameObject("ground") { layer = LayerUtil.TerrainLayer }.AddComponent<MeshRenderer>();
+            ground.mesh = PrimitiveType.Plane;
+            ground.transform.localScale = new Vector3(2, 1, 2);
+        }
+        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.fieldOfView = FieldOfView;
+        cam.transform.position = CameraPosition;
+        cam.transform.LookAt(CameraTarget);
+        new GameObject("sun").AddComponent<Light>().transform.rotation = MathUtil.FromEuler(50, 30, 0);
+
+        var layer = new GameObject("rolelayer").AddComponent<RoleLayer>();
+        GameScene.Instance.roleLayer = layer;
+        GameQualityCtrl.isShowSelfEffect = true;
+        MakeViews(layer, player, npc);
+        if (labels) MakeLabels();
+        if (ui) Interface = MapInterface.Build();
+        // Meshes uploaded, shaders compiled, glyphs baked, every label placed.
+        for (var i = 0; i < 10; i++) Frame();
+    }
+
+    /// <summary>The monster body as the pool's template: the figure, its animator and its role record.</summary>
+    private static Prefab FigureBody(byte[] glb, string runClip)
+    {
+        var skeleton = SkeletalModel.LoadGlb(glb);
+        foreach (var clip in skeleton.clips) clip.isLooping = true;
+        var model = ModelAsset.FromBytes("figure", glb);
+        EngineLoop.Current.Assets.FinishPending();
+        var c = new AnimatorController { name = "body" };
+        var states = c.AddLayer("Base");
+        var idle = states.AddState("idle", skeleton.GetClip("idle"));
+        var run = states.AddState("run", skeleton.GetClip(runClip));
+        states.defaultState = idle;
+        foreach (var p in new[] { "run", "walk", "deathstate", "attack" }) c.AddParameter(p, AnimatorControllerParameterType.Bool);
+        foreach (var p in new[] { "injured", "fukong", "grip" }) c.AddParameter(p, AnimatorControllerParameterType.Trigger);
+        c.AddParameter("attackType", AnimatorControllerParameterType.Int);
+        idle.AddTransition(run).AddCondition(AnimatorConditionMode.If, "run");
+        run.AddTransition(idle).AddCondition(AnimatorConditionMode.IfNot, "run");
+
+        var assets = new AssetCatalog();
+        assets.Add("bench", "figure", model);
+        assets.Add("bench", "skeleton", skeleton);
+        assets.Add("bench", "body", c);
+        var go = new GameObject("wolf");
+        go.AddComponent<RoleData>();
+        go.AddComponent<ModelRenderer>().model = model;
+        var animator = go.AddComponent<Animator>();
+        animator.model = skeleton;
+        animator.runtimeAnimatorController = c;
+        var prefab = Prefab.FromObject(go, assets);
+        EngineObject.DestroyImmediate(go);
+        return prefab;
+    }
+
+    /// <summary>How wide a view's blob shadow lies on the ground.</summary>
+    public const float BlobSize = 1.2f;
+
+    /// <summary>The views' blob shadow: a dark transparent quad, laid on the ground by the view.</summary>
+    private static Prefab ShadowBlob()
+    {
+        var material = new Material(ShaderLibrary.TransparentName) { name = "shadow", color = new Color(0, 0, 0, 120) };
+        var assets = new AssetCatalog();
+        assets.Add("bench", "shadow", material);
+        var go = new GameObject("shadow");
+        var quad = new GameObject("blob").AddComponent<MeshRenderer>();
+        quad.mesh = PrimitiveType.Quad;
+        quad.sharedMaterial = material;
+        // The view lays the shadow's root flat at three times its size (Role.addShadowBind): 1.2 units across.
+        quad.transform.SetParent(go.transform, false);
+        quad.transform.localScale = new Vector3(BlobSize / 3, BlobSize / 3, 1);
+        var prefab = Prefab.FromObject(go, assets);
+        EngineObject.DestroyImmediate(go);
+        return prefab;
+    }
+
+    private void MakeViews(RoleLayer layer, Prefab player, Prefab npc)
+    {
+        for (var i = 0; i < Players; i++)
+        {
+            var p = new GameObject("player" + i).AddComponent<Player>();
+            p.id = (uint)(1 + i);
+            if (i == 0) p.isSelf = true;
+            layer.addPlayer(p, Place(i));
+            p.addPart(player.Instantiate());
+            p.show = true;
+            Views.Add(p);
+        }
+        // The monsters come through the controller's paced creation, one a tick.
+        var controller = MonsterController.Instance;
+        for (var i = 0; i < Monsters; i++)
+        {
+            var pt = Place(Players + i);
+            var s = new BossStatus { id = (uint)(1000 + i), dataId = 1, pt = new Vector2(pt.X, pt.Z), allState = new byte[16] };
+            DataRepository.Instance.addBossStatus(s);
+            GameEvents.SceneEventType.TP_CREATE_BOSS.Raise(s);
+        }
+        for (var i = 0; i < Monsters; i++) controller.doCreateBoss();
+        for (var i = 0; i < Monsters; i++)
+        {
+            var m = (Boss)GameScene.Instance.getBoss((uint)(1000 + i))!;
+            m.trans.position = Place(Players + i);
+            _monsters.Add(m);
+            Views.Add(m);
+        }
+        for (var i = 0; i < Npcs; i++)
+        {
+            var n = new GameObject("npc" + i).AddComponent<Npc>();
+            n.id = (uint)(5000 + i);
+            layer.addNpc(n, Place(Players + Monsters + i));
+            n.addPart(npc.Instantiate());
+            Views.Add(n);
+        }
+        foreach (var v in Views)
+        {
+            var from = v.trans.position;
+            var seg = new MoveData { startPt = from, endPt = from + new Vector3(1, 0, 0), tm = SegmentMs, speed = 1 };
+            if (v is Player) layer.onUserMove(v.id, seg);
+            else if (v is Boss) layer.onBossMove(v.id, seg, false);
+        }
+    }
+
+    private void MakeLabels()
+    {
+        var rootGo = new GameObject("HeadRoot");
+        HeadRoot = rootGo.AddComponent<UIRoot>();
+        HeadRoot.manualHeight = Height;
+        rootGo.AddComponent<UIPanel>();
+        var atlas = WidgetWindow.Atlas("bars", new Color(220, 40, 40));
+        for (var i = 0; i < Views.Count; i++)
+        {
+            var go = new GameObject("head" + i);
+            go.transform.SetParent(rootGo.transform, false);
+            var follow = go.AddComponent<UIFollowTarget>();
+            follow.target = Views[i].trans;
+            follow.offy = 60;
+            var name = Child<UILabel>(go.transform, "name", 0, 16);
+            name.text = Name(i);
+            name.fontSize = 18;
+            name.overflowMethod = UILabelOverflow.ResizeFreely;
+            name.depth = 3;
+            var back = Child<UISprite>(go.transform, "barBack", 0, 0);
+            (back.atlas, back.spriteName, back.width, back.height, back.depth) = (atlas, "s1", 60, 8, 1);
+            var fill = Child<UISprite>(go.transform, "bar", 0, 0);
+            (fill.atlas, fill.spriteName, fill.width, fill.height, fill.depth) = (atlas, "s0", 60, 8, 2);
+            fill.type = UISpriteType.Filled;
+            fill.fillDirection = UIFillDirection.Horizontal;
+            var slider = go.AddComponent<UISlider>();
+            slider.foregroundWidget = fill;
+            slider.backgroundWidget = back;
+            slider.value = 1f;
+            (follow.gametext, follow.BloodSprite, follow.BloodSlider) = (name, fill, slider);
+            _bars.Add(slider);
+        }
+    }
+
+    private static T Child<T>(Transform parent, string name, float x, float y) where T : UIWidget, new()
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = new Vector3(x, y, 0);
+        return go.AddComponent<T>();
+    }
+
+    /// <summary>
+    /// One frame's game work — the monsters' status refreshed into their animators (half of them running), two hit
+    /// (flash and hurt), ten health bars changed — then the engine's frame (role layer, animators, labels, layout,
+    /// drawing or recording).
+    /// </summary>
+    public void Frame()
+    {
+        _frame++;
+        for (var i = 0; i < _monsters.Count; i++)
+        {
+            var m = _monsters[i];
+            m._run = (i + _frame / 30) % 2 == 0;
+            if ((i + _frame) % 30 == 0) m.PlaySkillHurt(_hit);
+            else m.updateStatus();
+        }
+        for (var i = _frame % 10; i < _bars.Count; i += 10) _bars[i].value = 1f - (_frame + i) % 100 / 100f;
+        if (Loop.VirtualClock is null) Loop.RunFrame();
+        else Loop.Step();
+    }
+
+    /// <summary>
+    /// Which views lie on a blob shadow (by view index), for the bare side to draw the same; throws unless every view
+    /// has its one figure drawn.
+    /// </summary>
+    public bool[] Shadows()
+    {
+        var figures = EngineObject.FindObjectsOfType<ModelRenderer>().Count(r => r.gameObject.activeInHierarchy && r.gameObject.name != "ground");
+        if (figures != Figures) throw new InvalidOperationException($"the map holds {figures} figures, not {Figures}");
+        return [.. Views.Select(v => v.GetComponentsInChildren<MeshRenderer>().Any(r => r.gameObject.name == "blob" && r.gameObject.activeInHierarchy))];
+    }
+
+    public void Dispose()
+    {
+        AppConfigSwitches.Reset();
+        ConfigAsset2.Dispose();
+        _context.Dispose();
+        Loop.Dispose();
+        _db.Dispose();
+        try { Directory.Delete(_folder, true); } catch (IOException) { }
+    }
+}
