@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using BenchmarkDotNet.Attributes;
 using Zv.Engine;
 using Zv.Foundation.Event;
@@ -30,7 +29,7 @@ public class SoundPoolBench
         LoggerHelper.Release();
         EngineLog.EchoToConsole = false;
         _w = new BundleWorld();
-        _w.Source("res", "sound/ui/click.orrin", "click.wav", SilentWav(8000, 4000));
+        _w.Source("res", "sound/ui/click.orrin", "click.wav", SilentWav.Make(8000, 4000));
         _w.BuildRecorded("res", _ => ResPos.ORIG);
         _ = AssetLoader2.Instance;
         _audio = AudioManager.Instance;
@@ -53,24 +52,5 @@ public class SoundPoolBench
         _ms += 1000;
         TimerManager.Tick();
         return _audio.FreeSources;
-    }
-
-    // Half a second of silence: 16-bit mono PCM.
-    private static byte[] SilentWav(int rate, int frames)
-    {
-        var b = new byte[44 + frames * 2];
-        "RIFF"u8.CopyTo(b);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(4), 36 + frames * 2);
-        "WAVEfmt "u8.CopyTo(b.AsSpan(8));
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(16), 16);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(20), 1);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(22), 1);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(24), rate);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(28), rate * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(32), 2);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(34), 16);
-        "data"u8.CopyTo(b.AsSpan(36));
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(40), frames * 2);
-        return b;
     }
 }

@@ -48,9 +48,6 @@ public sealed class BusEvent<T1> : BusEventBase
 
     public void Raise(T1 a1) => EventDispatcher.DispatchEvent(Name, [a1]);
 
-    /// <summary>Raises on <paramref name="bus"/>: for a caller that took its client's bus once for several raises.</summary>
-    public void Raise(EventBus bus, T1 a1) => bus.DispatchEvent(Name, [a1]);
-
     /// <summary>Queues the event for the main thread (callable from any thread).</summary>
     public void RaiseMainThread(T1 a1) => EventDispatcher.DispatchEventMainThread(Name, [a1]);
 

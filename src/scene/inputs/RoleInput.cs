@@ -179,7 +179,7 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Ai.IJoystickSource
             if (Physics.Raycast(ray, out var ground, GroundRayLength, LayerUtil.Terrain))
             {
                 tempV3 = ground.point;
-                GameEvents.PlayerCommonEvent.CHANGE_AI.Raise(bus, new PlayerAIData
+                GameEvents.PlayerCommonEvent.CHANGE_AI.Raise(new PlayerAIData
                 {
                     tp = PlayerAIType.WALK,
                     isClickGround = true,
