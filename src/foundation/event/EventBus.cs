@@ -55,7 +55,8 @@ public sealed class EventBus : IDisposable
 
     private readonly object lockobj = new();
     private Dictionary<string, ListenerSlots> _events = new();
-    private readonly Queue<EventMainThreadData> _mainThreadData = new();
+    // Records, not objects: a queued event costs the caller no allocation beyond its arguments.
+    private readonly Queue<(string type, object?[]? param)> _mainThreadData = new();
     private List<EventAddData> delayAddList = new();
     private readonly LinkedList<EventAddData> eventAddDataPool = new();
     private Dictionary<double, string> delayRemoveList = new();
@@ -118,8 +119,7 @@ public sealed class EventBus : IDisposable
     /// <summary>Queues an event for <see cref="OnUpdate"/>; any thread.</summary>
     public void DispatchEventMainThread(string type, object?[]? arg = null)
     {
-        var data = new EventMainThreadData { type = type, param = arg };
-        lock (lockobj) _mainThreadData.Enqueue(data);
+        lock (lockobj) _mainThreadData.Enqueue((type, arg));
     }
 
     /// <summary>
@@ -136,12 +136,10 @@ public sealed class EventBus : IDisposable
         var t0 = now();
         for (var i = 0; i < n; i++)
         {
-            EventMainThreadData? data = null;
-            lock (lockobj)
-            {
-                if (_mainThreadData.Count > 0) data = _mainThreadData.Dequeue();
-            }
-            if (data != null) DispatchEvent(data.type, data.param);
+            bool any;
+            (string type, object?[]? param) data;
+            lock (lockobj) any = _mainThreadData.TryDequeue(out data);
+            if (any) DispatchEvent(data.type, data.param);
             if (now() - t0 > MAIN_THREAD_BUDGET_MS) break;
         }
     }
@@ -216,19 +214,24 @@ public sealed class EventBus : IDisposable
         eventAddDataPool.AddLast(data);
     }
 
+    // Listener changes are made on the main thread, which is the one dispatching: an empty list needs no lock.
     private bool IsPendingRemoval(double id)
     {
+        if (delayRemoveList.Count == 0) return false;
         lock (lockobj) return delayRemoveList.ContainsKey(id);
     }
 
     private void DispatchEventFun(string type, object?[]? arg)
     {
         List<(EventAddData data, double id, EventBack func)>? pending = null;
-        lock (lockobj)
+        if (delayAddList.Count > 0)
         {
-            foreach (var d in delayAddList)
+            lock (lockobj)
             {
-                if (d.type == type && d.func != null) (pending ??= new()).Add((d, d.id, d.func));
+                foreach (var d in delayAddList)
+                {
+                    if (d.type == type && d.func != null) (pending ??= new()).Add((d, d.id, d.func));
+                }
             }
         }
         _events.TryGetValue(type, out var slots);
@@ -271,6 +274,7 @@ public sealed class EventBus : IDisposable
         if (dispatchCount > 0) return;
 
         isDispatching = false;
+        if (delayAddList.Count == 0 && delayRemoveList.Count == 0) return;
         lock (lockobj)
         {
             // Fresh lists only when something was pending, so that a plain dispatch allocates nothing.

@@ -63,10 +63,11 @@ public partial class AttackHelper
             injuredBossList.Add(target);
             return;
         }
+        bool canControl = _store.CheckCanControlState();
         foreach (var status in _store.getAllBossStatus().Values)
         {
             // The shape is the cheaper test: the store's attack rules are asked of the few inside it only.
-            if (Hits(skillCfg.rangetype, c, status.pt, r, facing, rad, skillCfg.theAngle) && Eligible(status, false)) injuredBossList.Add(status);
+            if (Hits(skillCfg.rangetype, c, status.pt, r, facing, rad, skillCfg.theAngle) && Eligible(status, false, canControl)) injuredBossList.Add(status);
         }
         if (!grip && injuredBossList.Count > skillCfg.maxtarget)
             injuredBossList.RemoveRange(Math.Max(0, skillCfg.maxtarget), injuredBossList.Count - Math.Max(0, skillCfg.maxtarget));

@@ -6,6 +6,7 @@ using Zv.Foundation.Util;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
+using Zv.Scene.View;
 
 namespace Zv.Scene.Fight;
 
@@ -29,15 +30,17 @@ public partial class AttackHelper
     /// Whether a tracked status may be chosen or hit: alive, attackable, no pet, and either without NPC row or a
     /// type-1 row whose kind is 0 (a monster) or, for <paramref name="resource"/>, other than 0.
     /// </summary>
-    private bool Eligible(BossStatus status, bool resource)
+    /// <param name="canControl">The store's <see cref="DataRepository.CheckCanControlState"/>, asked once per search.</param>
+    private bool Eligible(BossStatus status, bool resource, bool canControl)
     {
+        if (!canControl) return false;
         if (status.status == BossStatus.STATUS_DIE || status.petData != null) return false;
         if (status.cfg is { } cfg)
         {
             if (cfg.type != NpcTypeMonster || (resource ? cfg.kind == 0 : cfg.kind != 0)) return false;
         }
         else if (resource) return false;
-        return _store.canAttackBoss(status.id, null);
+        return _store.canAttackBossRecord(status, null);
     }
 
     /// <summary>
@@ -52,13 +55,18 @@ public partial class AttackHelper
         var scene = Scene;
         var own = scene.getMainUserPos();
         float range = SelectRange();
+        bool canControl = _store.CheckCanControlState();
+        var all = _store.getAllBossStatus();
+        var views = _bossViews.For(scene.roleLayer, all.Count);
         BossStatus? best = null;
         float bestDist = 0;
-        foreach (var status in _store.getAllBossStatus().Values)
+        int i = -1;
+        foreach (var status in all.Values)
         {
-            if (!Eligible(status, resource)) continue;
+            i++;
+            if (!Eligible(status, resource, canControl)) continue;
             if (status.cfg == null && status.userData == null) continue;
-            float d = Vector2.Distance(own, scene.getBossPos(status.id));
+            float d = Vector2.Distance(own, views.Pos(i, status));
             if (d > range) continue;
             if (best == null || d < bestDist)
             {
@@ -155,5 +163,45 @@ public partial class AttackHelper
             if (!ended) ended = players && getNewTarget_Player(ref act, out retVal);
         }
         return ended && retVal;
+    }
+
+    private readonly BossViewCache _bossViews = new();
+
+    /// <summary>
+    /// The monster search's views, by the record's place in the store's order: each candidate's view is looked up by id
+    /// once and then read directly while the same record stands at that place and the role layer has filed no other
+    /// monster view (<see cref="RoleLayer.bossVersion"/>). A position reads as the scene's <c>getBossPos</c> does: the
+    /// view's world (x, z), zero without a layer or a living view.
+    /// </summary>
+    private sealed class BossViewCache
+    {
+        private (BossStatus? status, uint id, Role? view)[] _seen = [];
+        private RoleLayer? _layer;
+        private int _version;
+
+        /// <summary>The cache for a search over <paramref name="count"/> records; emptied when the layer is another or has changed its monster views.</summary>
+        public BossViewCache For(RoleLayer? layer, int count)
+        {
+            if (layer is { IsDestroyed: true }) layer = null;
+            if (!ReferenceEquals(layer, _layer) || (layer != null && layer.bossVersion != _version))
+            {
+                Array.Clear(_seen);
+                _layer = layer;
+                _version = layer?.bossVersion ?? 0;
+            }
+            if (_seen.Length < count) Array.Resize(ref _seen, Math.Max(count, _seen.Length * 2));
+            return this;
+        }
+
+        /// <summary>The view position of the record at place <paramref name="i"/> of a search made ready by <see cref="For"/>.</summary>
+        public Vector2 Pos(int i, BossStatus status)
+        {
+            if (_layer is not { } layer) return Vector2.Zero;
+            ref var seen = ref _seen[i];
+            if (!ReferenceEquals(seen.status, status) || seen.id != status.id) seen = (status, status.id, layer.getBoss(status.id));
+            if (seen.view is not { IsDestroyed: false } view) return Vector2.Zero;
+            var p = view.trans.position;
+            return new Vector2(p.X, p.Z);
+        }
     }
 }

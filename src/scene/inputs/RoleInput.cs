@@ -44,6 +44,9 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Ai.IJoystickSource
     private static readonly (KeyCode key, string button)[] SkillKeys =
         [(KeyCode.Alpha1, "Skill_01"), (KeyCode.Alpha2, "Skill_02"), (KeyCode.Alpha3, "Skill_03"), (KeyCode.Alpha4, "Skill_04"), (KeyCode.Alpha5, "Skill_05")];
 
+    // One box for the notices' true: listeners see the same value, a tap allocates only the arrays.
+    private static readonly object s_true = true;
+
     public Vector2 joystickAxis;
     public bool joystickMoving;
     public bool ClickCVUJust;
@@ -154,9 +157,12 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Ai.IJoystickSource
     public void OnSimpleTap(Gesture gesture)
     {
         PlayBtnAudio();
-        if (!Playing || groundReture || WidgetUnderPointer) return;
+        // The client's parts once for the whole tap: every static forwarder would look the current client up again.
+        var client = ClientContext.Current;
+        var links = client.Get<InputSeams>();
+        if (links.GameLife() != GameLifeState.PLAYING || groundReture || WidgetUnderPointer) return;
         var p = gesture.position;
-        var pointer = IPointerOverUI.Instance;
+        var pointer = client.Get<IPointerOverUI>();
         if (pointer.IsPointerOverUIObject(p.X, p.Y))
         {
             pointer.CheckClickUI(p.X, p.Y);
@@ -166,8 +172,9 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Ai.IJoystickSource
         if (Engine.Camera.main is not { } cam) return;
         if (!ClickCVUJust)
         {
-            if (!InputLinks.CheckCanClickGround()) return;
-            EventDispatcher.DispatchEventMainThread(UIEventType.CLICK_SCREEN, ["scene"]);
+            if (!links.CheckCanClickGround()) return;
+            var bus = EventDispatcher.Bus;
+            bus.DispatchEventMainThread(UIEventType.CLICK_SCREEN, ["scene"]);
             var ray = cam.ScreenPointToRay(TopLeft(p));
             if (Physics.Raycast(ray, out var ground, GroundRayLength, LayerUtil.Terrain))
             {
@@ -178,8 +185,8 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Ai.IJoystickSource
                     isClickGround = true,
                     targetPt = new Vector2(ground.point.X, ground.point.Z),
                 });
-                EventDispatcher.DispatchEvent(UIEventConst.MAINUI_MODECHANGEDNOTIFY, [true]);
-                EventDispatcher.DispatchEvent(UIEventConst.CLICK_SCENE_GROUND, [true]);
+                bus.DispatchEvent(UIEventConst.MAINUI_MODECHANGEDNOTIFY, [s_true]);
+                bus.DispatchEvent(UIEventConst.CLICK_SCENE_GROUND, [s_true]);
                 ShowMarker();
             }
         }

@@ -105,9 +105,13 @@ public sealed class RoleLayer : Behaviour
         node.SetPos(pos, 0);
         if (!_bossDict.ContainsKey(node.id)) _bossCnt++;
         _bossDict[node.id] = node;
+        bossVersion++;
     }
 
     public Role? getBoss(uint id) => _bossDict.GetValueOrDefault(id);
+
+    /// <summary>Changes whenever a monster or pet view is filed, replaced or taken out, so that a holder of views found by id knows they may be stale.</summary>
+    public int bossVersion { get; private set; }
 
     /// <summary>A resource model directly under the layer; not indexed.</summary>
     public void addResModel(Role node, Vector3 pos, int Yoffset)
@@ -373,6 +377,7 @@ public sealed class RoleLayer : Behaviour
         {
             TakeDown(b);
             _bossCnt--;
+            bossVersion++;
         }
         else if (_npcDict.Remove(id, out var n)) TakeDown(n);
     }
@@ -383,6 +388,7 @@ public sealed class RoleLayer : Behaviour
         foreach (var b in _bossDict.Values) TakeDown(b);
         _bossDict = new Dictionary<uint, Role>();
         _bossCnt = 0;
+        bossVersion++;
         foreach (var n in _npcDict.Values) TakeDown(n);
         _npcDict = new Dictionary<uint, Npc>();
     }

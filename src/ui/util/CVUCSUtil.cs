@@ -60,9 +60,11 @@ public static class CVUCSUtil
         var p = cam.WorldToScreenPoint(worldPos);
         float m = scaler.matchWidthOrHeight;
         var r = scaler.referenceResolution;
-        float f = Screen.width / r.X * (1 - m) + Screen.height / r.Y * m;
+        // Each screen size read looks the current loop up: the head labels call this for every label every frame.
+        int w = Screen.width, h = Screen.height;
+        float f = w / r.X * (1 - m) + h / r.Y * m;
         // The camera counts pixels from the top; canvas units count from the bottom.
-        return new Vector2(p.X / f, (Screen.height - p.Y) / f);
+        return new Vector2(p.X / f, (h - p.Y) / f);
     }
 
     /// <summary>As <see cref="WorldPossToCvuPosByCam"/> with the main camera; zero without one.</summary>

@@ -1,8 +1,8 @@
-using System.Buffers.Binary;
 using Zv.Engine;
 using Zv.Foundation.Event;
 using Zv.Scene.Audio;
 using Zv.TestSupport.Config;
+using Zv.TestSupport.Res;
 
 namespace Zv.Scene.Tests.Audio;
 
@@ -27,26 +27,7 @@ public sealed class AudioManagerTests : IDisposable
     public void Dispose() => _w.Dispose();
 
     private void Sound(string name, float seconds) =>
-        _w.W.Source("res", "sound/" + name + ".orrin", name[(name.LastIndexOf('/') + 1)..] + ".wav", Wav(8000, (int)(8000 * seconds)));
-
-    private static byte[] Wav(int rate, int frames)
-    {
-        var data = frames * 2;
-        var b = new byte[44 + data];
-        "RIFF"u8.CopyTo(b);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(4), 36 + data);
-        "WAVEfmt "u8.CopyTo(b.AsSpan(8));
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(16), 16);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(20), 1);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(22), 1);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(24), rate);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(28), rate * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(32), 2);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(34), 16);
-        "data"u8.CopyTo(b.AsSpan(36));
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(40), data);
-        return b;
-    }
+        _w.W.Source("res", "sound/" + name + ".orrin", name[(name.LastIndexOf('/') + 1)..] + ".wav", SilentWav.Make(8000, (int)(8000 * seconds)));
 
     /// <summary>The volume rows (the music row must be there for the others to be read).</summary>
     private void Volumes(params (string id, string val)[] rows) =>

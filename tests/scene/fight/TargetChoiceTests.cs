@@ -1,10 +1,13 @@
+using Zv.Game.Util;
 using System.Numerics;
 using Zv.Config.Store;
 using Zv.Config.Tables;
+using Zv.Foundation.Util;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
 using Zv.Scene.Fight;
+using Zv.Scene.View;
 
 namespace Zv.Scene.Tests.Fight;
 
@@ -136,6 +139,49 @@ public sealed class TargetChoiceTests : IDisposable
         Assert.Empty(FightWorld.Attack.injuredBossList);
         FightWorld.Attack.PlayInjuredBoss(70, silent);
         Assert.Empty(FightWorld.Attack.injuredBossList);
+    }
+
+    [Theory]
+    // What changes between two searches shows in the second: the near monster 30's view moved away, another view
+    // filed for it far away, its view taken down (read as the origin, out of range), its record gone and a far
+    // monster's record taking its place in the store's order, the own player frozen.
+    [InlineData("moved", true, 31u)]
+    [InlineData("replaced", true, 31u)]
+    [InlineData("removed", true, 31u)]
+    [InlineData("record", true, 31u)]
+    [InlineData("frozen", false, 0u)]
+    public void A_search_sees_what_changed_since_the_last_one(string change, bool found, uint id)
+    {
+        _w.Own(20, 20);
+        _w.Monster(30, 22, 20);               // 1 unit
+        _w.Monster(31, 26, 20);               // 3 units
+        Assert.Equal((true, 30u, TargetSelection.TYPE_NPC), Search(Combined));
+
+        var far = FightWorld.At(40, 20);      // 10 units
+        switch (change)
+        {
+            case "moved":
+                _w.S.Layer.getBoss(30)!.trans.position = far;
+                break;
+            case "replaced":
+                _w.S.Layer.addBoss(SceneWorld.View<Boss>(30, "boss"), far);
+                break;
+            case "removed":
+                _w.S.Layer.onBossRemove(30);
+                break;
+            case "record":
+                FightWorld.Store.removeBossStatus(30);
+                _w.Monster(32, 40, 20);
+                Assert.Equal(32u, FightWorld.Store.getAllBossStatus().Keys.First());
+                break;
+            case "frozen":
+                FightWorld.Store.mainPlayerData.mapData!.state = new byte[8];
+                CommandUtil.setUState(USTATE.USTATE_FROZON, FightWorld.Store.mainPlayerData.mapData.state, true);
+                break;
+        }
+
+        var (took, target, _) = Search(Combined);
+        Assert.Equal((found, id), (took, target));
     }
 
     /// <summary>A circle of range 10 (radius 5) centred on the target, at most 3 victims.</summary>

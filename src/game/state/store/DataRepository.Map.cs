@@ -282,11 +282,16 @@ public partial class DataRepository
         };
     }
 
-    public bool canAttackBoss(uint id, SkillConfig? skill)
+    public bool canAttackBoss(uint id, SkillConfig? skill) =>
+        CheckCanControlState() && getBossStatus(id) is { } status && canAttackBossRecord(status, skill);
+
+    /// <summary>
+    /// <see cref="canAttackBoss"/> for a record in hand, without the own player's control test: a target search
+    /// asks <see cref="CheckCanControlState"/> once and then this of every record it weighs.
+    /// </summary>
+    public bool canAttackBossRecord(BossStatus status, SkillConfig? skill)
     {
-        if (!CheckCanControlState()) return false;
-        var status = getBossStatus(id);
-        if (status == null || status.status == BossStatus.STATUS_DIE) return false;
+        if (status.status == BossStatus.STATUS_DIE) return false;
         uint ownFoe = mainPlayerData.mapData?.parentfield?.foeFriendId ?? 0;
         var cfg = status.cfg;
         if (cfg != null)
