@@ -64,12 +64,13 @@ public sealed class DebugGrid : Renderer
         // Rows first, then columns, as one batch each.
         for (var pass = 0; pass < 2; pass++)
         {
-            for (var i = 0; i < pf.mapWidth; i++)
+            // Only the cells of the square around the target: |cx − i| ≤ gridSize and |cy − j| ≤ gridSize.
+            int i0 = Math.Max(0, (int)MathF.Ceiling(cx - gridSize)), i1 = Math.Min((int)pf.mapWidth - 1, (int)MathF.Floor(cx + gridSize));
+            int j0 = Math.Max(0, (int)MathF.Ceiling(cy - gridSize)), j1 = Math.Min((int)pf.mapHeight - 1, (int)MathF.Floor(cy + gridSize));
+            for (var i = i0; i <= i1; i++)
             {
-                if (MathF.Abs(cx - i) > gridSize) continue;
-                for (var j = 0; j < pf.mapHeight; j++)
+                for (var j = j0; j <= j1; j++)
                 {
-                    if (MathF.Abs(cy - j) > gridSize) continue;
                     var h1 = Near((uint)i, (uint)j, pos.Y) + heightOff;
                     var from = new Vector3(i * 0.5f, h1, -j * 0.5f);
                     var to = pass == 0
@@ -88,34 +89,47 @@ public sealed class DebugGrid : Renderer
         return MathF.Abs(h - y) > 1 ? y : h;
     }
 
-    // Each segment a thin flat quad across its direction, coloured per vertex. The buffers (and the triangles, which
-    // depend on the count alone) are made again only when the number of segments changes.
-    private Vector3[] _vertices = [];
-    private Color[] _colors = [];
-    private ushort[] _triangles = [];
+    // Each segment a thin flat quad across its direction, coloured per vertex. A target between half cells draws one
+    // row and column fewer than on a cell, so the count changes as it walks: the buffers (and the triangles, which
+    // depend on the count alone) are kept for the last few counts instead of made again at each change.
+    private sealed class Buffers(int n)
+    {
+        public readonly Vector3[] vertices = new Vector3[n * 4];
+        public readonly Color[] colors = new Color[n * 4];
+        public readonly ushort[] triangles = Triangles(n);
+
+        private static ushort[] Triangles(int n)
+        {
+            var t = new ushort[n * 6];
+            for (var s = 0; s < n; s++)
+            {
+                int v = s * 4, k = s * 6;
+                (t[k], t[k + 1], t[k + 2], t[k + 3], t[k + 4], t[k + 5]) = ((ushort)v, (ushort)(v + 1), (ushort)(v + 2), (ushort)v, (ushort)(v + 2), (ushort)(v + 3));
+            }
+            return t;
+        }
+    }
+
+    private const int KeptCounts = 4;
+    private readonly List<(int count, Buffers buffers)> _kept = new();
+
+    private Buffers BuffersFor(int n)
+    {
+        for (var k = 0; k < _kept.Count; k++)
+            if (_kept[k].count == n) return _kept[k].buffers;
+        if (_kept.Count == KeptCounts) _kept.RemoveAt(0);
+        var made = new Buffers(n);
+        _kept.Add((n, made));
+        return made;
+    }
 
     private void BuildMesh()
     {
         var n = _segments.Count;
         _mesh ??= new Mesh { name = "DebugGrid", isDynamic = true };
-        if (_vertices.Length != n * 4)
-        {
-            _vertices = new Vector3[n * 4];
-            _colors = new Color[n * 4];
-            _triangles = new ushort[n * 6];
-            for (var s = 0; s < n; s++)
-            {
-                int v = s * 4, t = s * 6;
-                _triangles[t] = (ushort)v;
-                _triangles[t + 1] = (ushort)(v + 1);
-                _triangles[t + 2] = (ushort)(v + 2);
-                _triangles[t + 3] = (ushort)v;
-                _triangles[t + 4] = (ushort)(v + 2);
-                _triangles[t + 5] = (ushort)(v + 3);
-            }
-        }
-        var vertices = _vertices;
-        var colors = _colors;
+        var b = BuffersFor(n);
+        var vertices = b.vertices;
+        var colors = b.colors;
         for (var s = 0; s < n; s++)
         {
             var (from, to, color) = _segments[s];
@@ -130,7 +144,7 @@ public sealed class DebugGrid : Renderer
         }
         // The vertex setter recomputes the bounds and marks the mesh changed, so it comes last.
         _mesh.colors = colors;
-        _mesh.triangles = _triangles;
+        _mesh.triangles = b.triangles;
         _mesh.vertices = vertices;
     }
 }
