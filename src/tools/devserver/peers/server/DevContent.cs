@@ -151,7 +151,8 @@ public static class DevContent
         // NPC table type: 2 an NPC, 1 a monster (the map screen keeps both in the store).
         foreach (var e in world.Entities.DistinctBy(e => e.NpcId))
         {
-            (string, object?)[] cells = [("id", (long)e.NpcId), ("name", e.Name), ("type", e.Kind == DevEntity.Npc ? 2L : 1L)];
+            // The views scale a figure by the row's model size: a row without one would draw it at nothing.
+            (string, object?)[] cells = [("id", (long)e.NpcId), ("name", e.Name), ("type", e.Kind == DevEntity.Npc ? 2L : 1L), ("modelSize", 1.0)];
             if (e.Model.Length > 0) cells = [.. cells, ("modelId", e.Model)];
             if (e.Talk.Length > 0) cells = [.. cells, ("talk", e.Talk)];
             b.Row("NpcConfig", cells);

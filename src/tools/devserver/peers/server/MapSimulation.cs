@@ -188,6 +188,8 @@ public sealed class MapSimulation
                 maxhp = p.Hp,
                 mp = p.Mp,
                 maxmp = p.Mp,
+                // Milliseconds a cell: the client times its own steps by it (without it a step would take no time and never move).
+                movespeed = MoveSpeed,
                 packSize = 60,
             },
         });
