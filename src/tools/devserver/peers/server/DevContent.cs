@@ -29,6 +29,9 @@ public static class DevContent
 
     public const string WorldFragment = "data/world.db";
 
+    /// <summary>The skill rows' reach: normal monsters and players (target bits 8 and 4), enemies only (enemy bit 4), in cells, and the cooldown.</summary>
+    public const int SkillTargets = 8 | 4, SkillEnemies = 4, SkillRange = 2, SkillCooldownMs = 1000;
+
     public static (ContentTree Packaged, ContentTree Delivered) Build(string contentFolder, DevWorld world, IEnumerable<(string Repository, string Folder)> bundleSources)
     {
         var packaged = new ContentTree { DataVer = PackagedVersion, ResVer = PackagedVersion };
@@ -159,6 +162,10 @@ public static class DevContent
         }
         var items = world.Player.Items.Concat(world.Entities.Where(e => e.Drop != null).Select(e => e.Drop!));
         foreach (var item in items.DistinctBy(i => i.BaseId)) b.Row("ItemConfig", ("id", (long)item.BaseId), ("name", item.Name));
-        foreach (var skill in world.Player.Skills) b.Row("SkillConfig", ("skillid", (long)skill.Id), ("name", skill.Name));
+        // Every skill of the world hits enemies (monsters of normal rank and players) within two cells, from the first
+        // attack slot, once a second.
+        foreach (var skill in world.Player.Skills)
+            b.Row("SkillConfig", ("skillid", (long)skill.Id), ("name", skill.Name), ("target", (long)SkillTargets), ("enemyType", (long)SkillEnemies),
+                ("distance", (long)SkillRange), ("skillPos", 1L), ("cdtime", (long)SkillCooldownMs));
     }
 }
