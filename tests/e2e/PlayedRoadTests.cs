@@ -169,6 +169,9 @@ public sealed class PlayedRoadTests : IDisposable
         var own = scene.getMainPlayer()!;
         h.Pump(() => own.body != null && world.Entities.All(e => Body(scene, e) != null));
         Assert.Equal("hero", own.bodyid);
+        // The blob shadow lies flat on the ground under the figure.
+        var disc = own.trans.Find("shadow/disc") ?? throw new InvalidOperationException("no shadow under the own figure");
+        Assert.True(MathF.Abs(Vector3.Transform(Vector3.UnitY, disc.rotation).Y) > 0.99f, "shadow disc turned to " + disc.rotation);
         Assert.Equal((world.Player.X, world.Player.Y), (scene.getMainUserLogicPos().x, scene.getMainUserLogicPos().y));
         foreach (var e in world.Entities)
         {
