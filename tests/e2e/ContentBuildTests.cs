@@ -53,6 +53,32 @@ public sealed class ContentBuildTests
     }
 
     [Theory]
+    [InlineData("hero")]
+    [InlineData("wolf")]
+    [InlineData("boar")]
+    [InlineData("elder")]
+    public void A_figure_s_body_tree_carries_a_pick_box_around_the_figure_as_it_is_drawn(string name)
+    {
+        var bundle = Path.Combine(SampleContent.Folder, "bundles", "res", "model", name + ".orrin");
+        using var engine = new Zv.TestSupport.HeadlessEngine();
+        var model = ModelAsset.FromBytes(name, File.ReadAllBytes(Path.Combine(bundle, name + ".glb")));
+        // The decode runs on the engine's worker: frames until it has been delivered (bounded in real time).
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!model.isDone && waited.ElapsedMilliseconds < 20000)
+        {
+            engine.Step();
+            Thread.Yield();
+        }
+        Assert.True(model.isLoaded, name);
+        var tree = JsonDocument.Parse(File.ReadAllText(Path.Combine(bundle, name + ".prefab.json")));
+        var box = tree.RootElement.GetProperty("root").GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == "BoxCollider").GetProperty("fields");
+        static System.Numerics.Vector3 V(JsonElement e) => new(e[0].GetSingle(), e[1].GetSingle(), e[2].GetSingle());
+        var (centre, size) = (V(box.GetProperty("center")), V(box.GetProperty("size")));
+        Assert.True(System.Numerics.Vector3.Distance(model.bounds.center, centre) < 0.01f, $"{name}: box at {centre}, figure at {model.bounds.center}");
+        Assert.True(System.Numerics.Vector3.Distance(model.bounds.size, size) < 0.01f, $"{name}: box of {size}, figure of {model.bounds.size}");
+    }
+
+    [Theory]
     [InlineData("""{ "bones": [] }""", "at least one bone")]
     [InlineData("""{ "bones": [ { "name": "A", "parent": "B" }, { "name": "B" } ], "boxes": [ { "bone": "B" } ] }""", "names parent 'B' before it is made")]
     [InlineData("""{ "bones": [ { "name": "A" } ], "boxes": [ { "bone": "C" } ] }""", "unknown bone 'C'")]

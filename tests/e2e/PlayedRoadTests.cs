@@ -7,6 +7,7 @@ using Zv.DevServer.Peers.Web;
 using Zv.Engine;
 using Zv.Engine.Widgets;
 using Zv.Foundation.Event;
+using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Net.Handler;
 using Zv.Protocol.Messages;
@@ -17,8 +18,9 @@ namespace Zv.E2E.Tests;
 /// <summary>
 /// The sample content played by the real client (headless loop, virtual clock for its timers, real loopback
 /// sockets) against the development server serving that content, by taps injected into the engine's input as a
-/// player's would come: the login window, the server list, the map with the main view, the bag. Each step asserts
-/// the windows open, what they show, the store and what the server received.
+/// player's would come: the login window, the server list, the map with the main view, the bag, a walk by a tap on
+/// the ground, a monster picked and attacked with a skill button, an NPC's talk window by a tap on the NPC. Each step
+/// asserts the windows open, what they show, the store, the views and what the server received.
 /// </summary>
 [Collection(BootConfiguration.Name)]
 public sealed class PlayedRoadTests : IDisposable
@@ -41,7 +43,7 @@ public sealed class PlayedRoadTests : IDisposable
     }
 
     // The stack finds a window by its panel's name; the main view by the stack's name for it.
-    private const string LoginPanel = "login/LoginPanel", ServicePanel = "login/ServicePanel", BagPanel = "bag/BagPanel";
+    private const string LoginPanel = "login/LoginPanel", ServicePanel = "login/ServicePanel", BagPanel = "bag/BagPanel", TalkPanel = "npc/NpcTalkPanel";
 
     private static GameObject? Panel(string window) => UILayer.Instance.GetDialogByName(window)?.GetNowPanel() is { activeSelf: true } p ? p : null;
 
@@ -61,13 +63,54 @@ public sealed class PlayedRoadTests : IDisposable
         h.Step();
     }
 
+    /// <summary>A tap where the main camera sees a world point: pointer down one frame, up the next.</summary>
+    private void TapWorld(Vector3 world)
+    {
+        var at = Camera.main!.WorldToScreenPoint(world);
+        var screen = new Vector2(at.X, at.Y);
+        h.Engine.Loop.Input.SimulatePointer(screen, true);
+        h.Step();
+        h.Engine.Loop.Input.SimulatePointer(screen, false);
+        h.Step();
+    }
+
+    /// <summary>
+    /// A point of a figure that the main camera sees (the lowest above its feet whose ray meets the figure's own box
+    /// first): the own figure may stand in front of the lower part.
+    /// </summary>
+    private static Vector3 Seen(GameObject body)
+    {
+        var cam = Camera.main!;
+        for (var y = 0.1f; y < 2f; y += 0.1f)
+        {
+            var world = body.transform.position + new Vector3(0, y, 0);
+            var at = cam.WorldToScreenPoint(world);
+            if (Physics.Raycast(cam.ScreenPointToRay(new Vector2(at.X, at.Y)), out var hit, float.PositiveInfinity, Physics.AllLayers) && hit.collider.gameObject == body)
+                return world;
+        }
+        throw new InvalidOperationException(body.name + " is hidden from the camera");
+    }
+
+    private static Vector3 CellCentre(int x, int y)
+    {
+        var c = PathUtil.logicCenter2Real(x, y);
+        return new Vector3(c.X, 0, c.Y);
+    }
+
+    /// <summary>The body an entity's view shows, once it has arrived.</summary>
+    private static GameObject? Body(Zv.Scene.Scene.GameScene scene, DevEntity e) =>
+        e.Kind == DevEntity.Npc ? scene.getNpc2(e.TempId)?.body : (scene.getBoss(e.TempId) as Zv.Scene.View.Boss)?.body;
+
+    /// <summary>The movement messages the gateway received, in order.</summary>
+    private List<stUserMoveMoveUserCmd> Moves() => server.Gateway.Frames.Select(f => f.Message).OfType<stUserMoveMoveUserCmd>().ToList();
+
     private List<string> Errors()
     {
         return h.Log.Where(l => l.Contains("[ERROR]", StringComparison.Ordinal) || l.Contains("EXCEPT", StringComparison.Ordinal)).ToList();
     }
 
     [Fact]
-    public void Log_in_pick_the_zone_enter_the_map_open_the_bag_and_quit()
+    public void Log_in_pick_the_zone_enter_the_map_walk_pick_a_monster_talk_attack_open_the_bag_and_quit()
     {
         var world = server.World;
         var store = DataRepository.Instance;
@@ -121,9 +164,68 @@ public sealed class PlayedRoadTests : IDisposable
         Assert.Equal(230, Child(main, "head/hp").GetComponent<UITexture>()!.width);
         Assert.Equal(world.Player.Skills.Select(s => s.Name), [Text(main, "skills/skill1/name"), Text(main, "skills/skill2/name")]);
 
-        // A skill button covers itself with its cooldown mask, which goes when the cooldown is over.
+        // The figures: the own player's body from its career's row, the monsters at model size where their cells
+        // lie on the map (the same frame the own player and the walk use), each with a box a tap can pick.
+        var own = scene.getMainPlayer()!;
+        h.Pump(() => own.body != null && world.Entities.All(e => Body(scene, e) != null));
+        Assert.Equal("hero", own.bodyid);
+        // The blob shadow lies flat on the ground under the figure.
+        var disc = own.trans.Find("shadow/disc") ?? throw new InvalidOperationException("no shadow under the own figure");
+        Assert.True(MathF.Abs(Vector3.Transform(Vector3.UnitY, disc.rotation).Y) > 0.99f, "shadow disc turned to " + disc.rotation);
+        Assert.Equal((world.Player.X, world.Player.Y), (scene.getMainUserLogicPos().x, scene.getMainUserLogicPos().y));
+        foreach (var e in world.Entities)
+        {
+            Zv.Scene.View.Role view = e.Kind == DevEntity.Npc ? scene.getNpc2(e.TempId)! : scene.getBoss(e.TempId)!;
+            var cell = server.Map.CellOf(e.TempId);
+            Assert.True(Vector3.Distance(CellCentre(cell.X, cell.Y), view.trans.position with { Y = 0 }) < 0.6f, $"{e.Name} {e.TempId} stands at {view.trans.position}, its cell {cell} at {CellCentre(cell.X, cell.Y)}");
+            Assert.Equal(Vector3.One, view.trans.localScale);
+            Assert.NotNull(Body(scene, e)!.GetComponent<BoxCollider>());
+        }
+
+        // A tap on the ground walks the own player there along the path; each step is reported to the server, which
+        // takes it, and the last one stands still.
+        var walkTo = (X: 16, Y: 12);
+        TapWorld(CellCentre(walkTo.X, walkTo.Y));
+        Assert.Equal(PlayerAIType.WALK, store.aiType);
+        h.Pump(() => !WalkHelper.Instance.moving && server.Map.PlayerCell == walkTo);
+        Assert.Equal(walkTo, (scene.getMainUserLogicPos().x, scene.getMainUserLogicPos().y));
+        var moves = Moves();
+        Assert.True(moves.Count >= 2, moves.Count + " movement messages");
+        Assert.Equal((MapSimulation.Units(walkTo.X), MapSimulation.Units(walkTo.Y)), (moves[0].toX, moves[0].toY));
+        Assert.Equal((moves[^1].x, moves[^1].y), (moves[^1].toX, moves[^1].toY));
+
+        // A tap on the NPC walks the own player within talking distance, and its talk window opens with the NPC's
+        // name and words from its row; its button closes it.
+        var elder = world.Entities.First(e => e.Kind == DevEntity.Npc);
+        var moved = Moves().Count;
+        TapWorld(Seen(Body(scene, elder)!));
+        h.Pump(() => Panel(TalkPanel) != null);
+        Assert.Equal(PlayerAIType.TALK, store.aiType);
+        var near = scene.getMainUserLogicPos();
+        Assert.True(Math.Max(Math.Abs(near.x - elder.X), Math.Abs(near.y - elder.Y)) <= Zv.Scene.Ai.TalkAI.MIN_TALK_DISTANCE, $"talking from {near}");
+        Assert.True(Moves().Count > moved);
+        var talk = Panel(TalkPanel)!;
+        Assert.Equal((elder.Name, elder.Talk), (Text(talk, "name"), Text(talk, "text")));
+        Assert.NotNull(Panel("UIMainView"));
+        Tap(talk, "close");
+        Assert.Null(Panel(TalkPanel));
+
+        // A tap on a monster's figure picks it (picks are taken at most twice a second).
+        h.Advance(1f);
+        var wolf = world.Entities.First(e => e.Kind == DevEntity.Monster && e.Patrol.Count > 0);
+        TapWorld(Seen(Body(scene, wolf)!));
+        h.Pump(() => store.curSelection?.id == wolf.TempId);
+        Assert.Equal(Zv.Game.State.TargetSelection.TYPE_NPC, store.curSelection!.type);
+
+        // A skill button sets the attack on the picked monster (the fight AI with the executor aimed at it) and covers
+        // itself with its cooldown mask, which goes when the cooldown is over.
         Tap(main, "skills/skill1");
+        Assert.Equal(PlayerAIType.ATTACK, store.aiType);
+        Assert.Equal(wolf.TempId, Zv.Scene.Fight.AttackHelper.Instance.GetTargetID());
         Assert.True(Child(main, "skills/skill1/mask").activeSelf);
+        // The attack message goes out at the effect frame of the figure's attack animation; the sample's bodies carry
+        // no animator (the bundles hold no animator controller), so the blow, the monster's death, its drop and the
+        // pick-up are not played here, and the own figure stays in its attack from here on.
         h.Advance(1.6f);
         Assert.False(Child(main, "skills/skill1/mask").activeSelf);
 
@@ -136,9 +238,6 @@ public sealed class PlayedRoadTests : IDisposable
         Assert.Equal(world.Player.Items[0].Name + " ×" + world.Player.Items[0].Count, Text(bag, "tip/text"));
         Tap(bag, "close");
         Assert.Null(Panel(BagPanel));
-
-        // Walking, fighting, picking the drop up and the NPC's talk need the player's view, its AIs and the combat
-        // layer, which this client does not have yet: the road stops here.
 
         // Quitting closes the connection; nothing was logged as an error on the way.
         Application.Quit();

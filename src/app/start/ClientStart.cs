@@ -132,6 +132,9 @@ public static class ClientStart
         // The player controller's shown players: re-decided when the quality's count changes, emptied by the store's reset.
         GameQualityCtrl.RefreshShowingPlayer = () => context.Find<PlayerController>()?.RefreshShowingPlayer();
         GameStateLinks.ClearPlayerGroups = () => context.Find<PlayerController>()?.ClearAllGroupList();
+        // Monster and NPC records are placed on the current map's grid frame, as the own player and the walk are.
+        GameStateLinks.PixelToReal = static (px, py) => new System.Numerics.Vector2(PathUtil.pixel2RealX(px), PathUtil.pixel2RealZ(py));
+        GameStateLinks.RealToLogic = static real => PathUtil.Real2Logic(real);
         LinkScene();
         ComposeInput();
         ComposeFight();

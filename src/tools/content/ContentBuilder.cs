@@ -89,8 +89,9 @@ public static class ContentBuilder
             {
                 if (name.EndsWith(".model.json", StringComparison.Ordinal))
                 {
-                    Write(Swap(target, ".model.json", ".glb"), ModelMaker.Build(ModelMaker.Read(File.ReadAllText(file), file), file));
-                    WriteBodyTree(rel, Swap(target, ".model.json", ".prefab.json"), File.Exists(Swap(file, ".model.json", ".prefab.json")));
+                    var model = ModelMaker.Read(File.ReadAllText(file), file);
+                    Write(Swap(target, ".model.json", ".glb"), ModelMaker.Build(model, file));
+                    WriteBodyTree(rel, Swap(target, ".model.json", ".prefab.json"), File.Exists(Swap(file, ".model.json", ".prefab.json")), ModelMaker.Bounds(model, file));
                 }
                 else if (name.EndsWith(".sound.json", StringComparison.Ordinal))
                     Write(Swap(target, ".sound.json", ".wav"), SoundMaker.Build(SoundMaker.Read(File.ReadAllText(file), file), file));
@@ -110,18 +111,32 @@ public static class ContentBuilder
 
     /// <summary>
     /// The saved tree the views load a model bundle's body as (the asset of the model's name, of the scene object
-    /// kind): the model drawn on its root with the body record the views read. A tree written beside the recipe wins.
+    /// kind): the model drawn on its root with the body record the views read, and a box collider around the figure
+    /// on the root, where the views put their pick hooks, so a tap on the figure picks it. A tree written beside the
+    /// recipe wins.
     /// </summary>
-    private static void WriteBodyTree(string rel, string target, bool ownTree)
+    private static void WriteBodyTree(string rel, string target, bool ownTree, (System.Numerics.Vector3 Centre, System.Numerics.Vector3 Size) bounds)
     {
         if (ownTree) return;
         var bundle = Path.GetDirectoryName(rel)!.Replace('\\', '/');
         var asset = Path.GetFileName(target)[..^".prefab.json".Length];
-        var tree = "{ \"zvPrefab\": 1, \"root\": { \"id\": 1, \"name\": \"" + asset + "\", \"components\": [ "
-            + "{ \"id\": 2, \"type\": \"ModelRenderer\", \"fields\": { \"model\": { \"bundle\": \"" + bundle + "\", \"name\": \"" + asset + "\" } } }, "
-            + "{ \"id\": 3, \"type\": \"RoleData\", \"fields\": {} } ] } }";
-        Write(target, System.Text.Encoding.UTF8.GetBytes(tree));
+        var tree = new JsonObject
+        {
+            ["zvPrefab"] = 1,
+            ["root"] = new JsonObject
+            {
+                ["id"] = 1,
+                ["name"] = asset,
+                ["components"] = new JsonArray(
+                    new JsonObject { ["id"] = 2, ["type"] = "ModelRenderer", ["fields"] = new JsonObject { ["model"] = new JsonObject { ["bundle"] = bundle, ["name"] = asset } } },
+                    new JsonObject { ["id"] = 3, ["type"] = "RoleData", ["fields"] = new JsonObject() },
+                    new JsonObject { ["id"] = 4, ["type"] = "BoxCollider", ["fields"] = new JsonObject { ["center"] = Vector(bounds.Centre), ["size"] = Vector(bounds.Size) } }),
+            },
+        };
+        Write(target, System.Text.Encoding.UTF8.GetBytes(tree.ToJsonString(Written)));
     }
+
+    private static JsonArray Vector(System.Numerics.Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
 
     private static void CopyTree(string from, string to)
     {

@@ -111,6 +111,28 @@ public static class ModelMaker
     }
 
     /// <summary>
+    /// The box around every box of the model in its bind pose (centre and size, the engine's space): what a pick on
+    /// the figure hits. Unknown bones are refused as <see cref="Build"/> refuses them.
+    /// </summary>
+    public static (Vector3 Centre, Vector3 Size) Bounds(Source source, string label)
+    {
+        var bindPos = new Dictionary<string, Vector3>(StringComparer.Ordinal);
+        foreach (var b in source.bones)
+            bindPos[b.name] = (b.parent is { } p && bindPos.TryGetValue(p, out var o) ? o : Vector3.Zero) + Vec(b.at, label);
+        if (source.boxes.Count == 0) throw new InvalidDataException(label + ": a model needs at least one box");
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var box in source.boxes)
+        {
+            if (!bindPos.TryGetValue(box.bone, out var at)) throw new InvalidDataException($"{label}: a box names the unknown bone '{box.bone}'");
+            var c = at + Vec(box.centre, label);
+            var h = Vec(box.size, label) / 2f;
+            min = Vector3.Min(min, c - h);
+            max = Vector3.Max(max, c + h);
+        }
+        return ((min + max) / 2f, max - min);
+    }
+
+    /// <summary>
     /// The map's ground: a height field over the walk grid's cells (half a world unit each, from the grid's origin x
     /// rightwards and z downwards the picture), walls raised by <paramref name="wallHeight"/>, water lowered, each cell coloured
     /// by its kind with a little variation so the ground reads as ground.

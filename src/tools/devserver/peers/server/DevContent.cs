@@ -29,6 +29,9 @@ public static class DevContent
 
     public const string WorldFragment = "data/world.db";
 
+    /// <summary>The skill rows' reach: normal monsters and players (target bits 8 and 4), enemies only (enemy bit 4), in cells, and the cooldown.</summary>
+    public const int SkillTargets = 8 | 4, SkillEnemies = 4, SkillRange = 2, SkillCooldownMs = 1000;
+
     public static (ContentTree Packaged, ContentTree Delivered) Build(string contentFolder, DevWorld world, IEnumerable<(string Repository, string Folder)> bundleSources)
     {
         var packaged = new ContentTree { DataVer = PackagedVersion, ResVer = PackagedVersion };
@@ -151,13 +154,18 @@ public static class DevContent
         // NPC table type: 2 an NPC, 1 a monster (the map screen keeps both in the store).
         foreach (var e in world.Entities.DistinctBy(e => e.NpcId))
         {
-            (string, object?)[] cells = [("id", (long)e.NpcId), ("name", e.Name), ("type", e.Kind == DevEntity.Npc ? 2L : 1L)];
+            // The views scale a figure by the row's model size: a row without one would draw it at nothing.
+            (string, object?)[] cells = [("id", (long)e.NpcId), ("name", e.Name), ("type", e.Kind == DevEntity.Npc ? 2L : 1L), ("modelSize", 1.0)];
             if (e.Model.Length > 0) cells = [.. cells, ("modelId", e.Model)];
             if (e.Talk.Length > 0) cells = [.. cells, ("talk", e.Talk)];
             b.Row("NpcConfig", cells);
         }
         var items = world.Player.Items.Concat(world.Entities.Where(e => e.Drop != null).Select(e => e.Drop!));
         foreach (var item in items.DistinctBy(i => i.BaseId)) b.Row("ItemConfig", ("id", (long)item.BaseId), ("name", item.Name));
-        foreach (var skill in world.Player.Skills) b.Row("SkillConfig", ("skillid", (long)skill.Id), ("name", skill.Name));
+        // Every skill of the world hits enemies (monsters of normal rank and players) within two cells, from the first
+        // attack slot, once a second.
+        foreach (var skill in world.Player.Skills)
+            b.Row("SkillConfig", ("skillid", (long)skill.Id), ("name", skill.Name), ("target", (long)SkillTargets), ("enemyType", (long)SkillEnemies),
+                ("distance", (long)SkillRange), ("skillPos", 1L), ("cdtime", (long)SkillCooldownMs));
     }
 }

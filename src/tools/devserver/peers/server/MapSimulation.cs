@@ -21,6 +21,9 @@ public sealed class MapSimulation
     public const int CellUnits = 50;
     public const uint MoveSpeed = 640;
 
+    /// <summary>The monsters' camp: the client attacks what stands in a camp other than the player's (0, the NPCs' too).</summary>
+    public const uint MonsterCamp = 1;
+
     private readonly object gate = new();
     private readonly DevWorld world;
     private readonly Action<ProtoObject> sink;
@@ -188,6 +191,8 @@ public sealed class MapSimulation
                 maxhp = p.Hp,
                 mp = p.Mp,
                 maxmp = p.Mp,
+                // Milliseconds a cell: the client times its own steps by it (without it a step would take no time and never move).
+                movespeed = MoveSpeed,
                 packSize = 60,
             },
         });
@@ -229,7 +234,11 @@ public sealed class MapSimulation
             y = Units(y),
             parentfield = new t_MapNpcData
             {
-                parentfield = new t_NpcData { dwMapNpcTempID = e.TempId, dwNpcDataID = e.NpcId, hp = hp[e.TempId], maxhp = e.Hp, level = e.Level, movespeed = MoveSpeed },
+                parentfield = new t_NpcData
+                {
+                    dwMapNpcTempID = e.TempId, dwNpcDataID = e.NpcId, hp = hp[e.TempId], maxhp = e.Hp, level = e.Level, movespeed = MoveSpeed,
+                    foeFriendId = e.Kind == DevEntity.Monster ? MonsterCamp : 0,
+                },
             },
         };
     }
