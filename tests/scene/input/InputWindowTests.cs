@@ -1,11 +1,7 @@
 using System.Numerics;
-using System.Text;
 using Zv.Engine;
 using Zv.Foundation;
-using Zv.Foundation.Binding;
 using Zv.Foundation.Event;
-using Zv.Res.Bundle;
-using Zv.Res.Links;
 using Zv.Scene.Inputs;
 using Zv.TestSupport;
 
@@ -28,66 +24,40 @@ public sealed class InputWindowTests
         WindowTests.SkipUnlessDisplay();
         EngineLog.EchoToConsole = false;
         using var w = WindowTests.Open(400, 300);
-        var package = Application.streamingAssetsPath;
-        FoundationEngine.Install();
-        Zv.Res.Ver.VerMgr.Dispose();
-        ResLinks.Reset();
-        AppConfigSwitches.Reset();
-        ResLinks.PackagePath = () => package;
-        ResLinks.PersistentPath = () => package;
-        AppConfigSwitches.useOutsideResource = true;
-        AssetBundle.RunInBackground = work => System.Threading.Tasks.Task.FromResult(work());
-        SubAssetLoader.ReadInBackground = work => System.Threading.Tasks.Task.FromResult(work());
-        w.Loop.AddFrameWork(FrameSlot.Behaviours, FrameSide.After, "resources", AssetLoader2.StepFrame);
-        using var drain = w.Loop.AddFrameHook(FrameStage.Update, EventDispatcher.OnUpdate);
-        FoundationEngine.AddRunners(new GameObject("runners"));
-        try
-        {
-            var src = Path.Combine(package, "_src", "res", "fx", "scence_diandi.orrin");
-            Directory.CreateDirectory(src);
-            File.WriteAllBytes(Path.Combine(src, "scence_diandi.prefab.json"), Encoding.UTF8.GetBytes(Marker));
-            BundleBuilder.Write(BundleBuilder.Build(Path.Combine(package, "_src", "res"), "res"), Path.Combine(package, "AssetBundles", "Linux", "res"));
-            _ = AssetLoader2.Instance;
+        using var bundles = new WindowBundles(w.Loop);
+        bundles.Tree("fx/scence_diandi.orrin", "scence_diandi", Marker).Build();
+        var groundColour = new Color(40, 140, 40);
+        Ground.Field(0);
+        var look = new GameObject("ground look").AddComponent<MeshRenderer>();
+        look.mesh = PrimitiveType.Plane;
+        look.transform.localScale = new Vector3(10, 1, 10);
+        look.sharedMaterial = new Material(Engine.ShaderLibrary.UnlitName) { color = groundColour };
+        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 30, -30);
+        cam.transform.LookAt(Vector3.Zero);
+        InputLinks.GameLife = () => GameLifeState.PLAYING;
+        InputLinks.CheckCanClickGround = () => true;
+        var input = new GameObject("gameroot").AddComponent<RoleInput>();
+        w.Frames(20);
+        var walks = 0;
+        EventDispatcher.AddEventListener(UIEventConst.CLICK_SCENE_GROUND, _ => walks++);
 
-            var groundColour = new Color(40, 140, 40);
-            Ground.Field(0);
-            var look = new GameObject("ground look").AddComponent<MeshRenderer>();
-            look.mesh = PrimitiveType.Plane;
-            look.transform.localScale = new Vector3(10, 1, 10);
-            look.sharedMaterial = new Material(Engine.ShaderLibrary.UnlitName) { color = groundColour };
-            var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
-            cam.transform.position = new Vector3(0, 30, -30);
-            cam.transform.LookAt(Vector3.Zero);
-            InputLinks.GameLife = () => GameLifeState.PLAYING;
-            InputLinks.CheckCanClickGround = () => true;
-            var input = new GameObject("gameroot").AddComponent<RoleInput>();
-            w.Frames(20);
-            var walks = 0;
-            EventDispatcher.AddEventListener(UIEventConst.CLICK_SCENE_GROUND, _ => walks++);
+        var hit = new Vector3(6, 0, 4);
+        var at = cam.WorldToScreenPoint(hit);
+        var before = w.CaptureFrame().GetPixel((int)at.X, (int)at.Y);
+        Assert.True(Close(groundColour, before), $"ground before {before}");
+        w.Loop.Input.SimulatePointer(new Vector2(at.X, at.Y), true);
+        w.Frames(1);
+        w.Loop.Input.SimulatePointer(new Vector2(at.X, at.Y), false);
+        // The marker's bundle opens over a few frames (the repository's manifest first).
+        for (var i = 0; i < 120 && input.diandiEff == null; i++) w.Frames(1);
+        w.Frames(2);
 
-            var hit = new Vector3(6, 0, 4);
-            var at = cam.WorldToScreenPoint(hit);
-            var before = w.CaptureFrame().GetPixel((int)at.X, (int)at.Y);
-            Assert.True(Close(groundColour, before), $"ground before {before}");
-            w.Loop.Input.SimulatePointer(new Vector2(at.X, at.Y), true);
-            w.Frames(1);
-            w.Loop.Input.SimulatePointer(new Vector2(at.X, at.Y), false);
-            // The marker's bundle opens over a few frames (the repository's manifest first).
-            for (var i = 0; i < 120 && input.diandiEff == null; i++) w.Frames(1);
-            w.Frames(2);
-
-            Assert.Equal(1, walks);
-            var shot = w.CaptureFrame();
-            var marker = shot.GetPixel((int)at.X, (int)at.Y);
-            Assert.True(Close(Color.red, marker), $"marker {marker}");
-            var aside = WindowTests.PixelAt(shot, cam, hit + new Vector3(-4, 0, 0));
-            Assert.True(Close(groundColour, aside), $"ground beside {aside}");
-        }
-        finally
-        {
-            AssetLoader2.Dispose();
-            ResLinks.Reset();
-            AppConfigSwitches.Reset();
-        }
+        Assert.Equal(1, walks);
+        var shot = w.CaptureFrame();
+        var marker = shot.GetPixel((int)at.X, (int)at.Y);
+        Assert.True(Close(Color.red, marker), $"marker {marker}");
+        var aside = WindowTests.PixelAt(shot, cam, hit + new Vector3(-4, 0, 0));
+        Assert.True(Close(groundColour, aside), $"ground beside {aside}");
     }
 }
