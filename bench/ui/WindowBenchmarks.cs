@@ -124,4 +124,26 @@ public class WindowBenchmarks
         top.Hide();
         return top;
     }
+
+    /// <summary>
+    /// The first open of a window from its bundle with nothing cached: the resource facade made anew (its repository
+    /// reads the manifest again), the bundle opened, the tree decoded and copied, one frame run. Goal: 16 ms of main
+    /// thread; the cached open above: 2 ms.
+    /// </summary>
+    [IterationSetup(Target = nameof(Open_uncached))]
+    public void DropCaches()
+    {
+        AssetLoader2.Dispose();
+        _loader = AssetLoader2.Instance;
+    }
+
+    [Benchmark]
+    [InvocationCount(1)]
+    public void Open_uncached()
+    {
+        var panel = _loader.LoadUI("prefab/bag.orrin", "Bag", typeof(GameObject), _holder)!;
+        _engine.Step();
+        panel.SetActive(false);
+        EngineObject.Destroy(panel);
+    }
 }
