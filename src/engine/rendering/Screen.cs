@@ -3,9 +3,9 @@ namespace Zv.Engine;
 /// <summary>The drawing surface: the window's size, or the configured size in headless mode.</summary>
 public static class Screen
 {
-    public static int width => EngineLoop.Current.Host?.Width ?? EngineLoop.Current.Options.WindowWidth;
+    public static int width => EngineLoop.Current is var l && l.Host is { } h ? h.Width : l.Options.WindowWidth;
 
-    public static int height => EngineLoop.Current.Host?.Height ?? EngineLoop.Current.Options.WindowHeight;
+    public static int height => EngineLoop.Current is var l && l.Host is { } h ? h.Height : l.Options.WindowHeight;
 
     public static float dpi => 96f;
 }

@@ -97,11 +97,21 @@ public sealed class DWKTextPlayer : Behaviour, IPopTextPlayer
         label.color = Color.FromFloats(c.X, c.Y, c.Z, c.W);
     }
 
+    // The widget root above the interface camera, else above the pops; found again only when the one kept is gone,
+    // since following texts ask for it every frame.
+    private UIRoot? _root;
+
+    private UIRoot? Root()
+    {
+        if (_root is { IsDestroyed: false }) return _root;
+        return _root = (uiCamera != null ? uiCamera.GetComponentInParent<UIRoot>() : null) ?? poproot?.GetComponentInParent<UIRoot>();
+    }
+
     /// <summary>The world position as the current camera sees it, in the pop root's local space (z 0); zero without a camera or widget root.</summary>
     public Vector3 getStartPos(Vector3 pos)
     {
         var cam = curCamera ?? main;
-        var root = (uiCamera != null ? uiCamera.GetComponentInParent<UIRoot>() : null) ?? poproot?.GetComponentInParent<UIRoot>();
+        var root = Root();
         if (cam == null || root == null || poproot == null) return Vector3.Zero;
         var screen = cam.WorldToScreenPoint(pos);
         var world = root.transform.TransformPoint(new Vector3(root.ScreenToRoot(new Vector2(screen.X, screen.Y)), 0f));

@@ -27,6 +27,9 @@ public sealed class SceneHeadUICanvas : Behaviour
 
     private readonly ListenerSet _listeners = new();
 
+    // The canvas root's scaler, looked up again only once the one kept is gone (every label asks every frame).
+    private CanvasScaler? _scaler;
+
     /// <summary>Whether the placement listener is registered.</summary>
     public bool Listening => _listeners.Count > 0;
 
@@ -42,7 +45,8 @@ public sealed class SceneHeadUICanvas : Behaviour
 
     public void UpdatePos()
     {
-        var scaler = CVUCSUtil.GetCanvasScaler();
+        if (_scaler is not { IsDestroyed: false }) _scaler = CVUCSUtil.GetCanvasScaler();
+        var scaler = _scaler;
         if (NameUI != null)
         {
             var main = Camera.main;
