@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using Zv.Engine;
 using Zv.Res.Bundle;
 using Zv.TestSupport.Res;
@@ -109,25 +108,6 @@ public sealed class ShaderAndAudioTests : IDisposable
         Assert.Equal("Unlit/Greyed", body.GetComponent<MeshRenderer>()!.sharedMaterial!.shaderName);
     }
 
-    private static byte[] Wav(int sampleRate, int frames)
-    {
-        var dataLen = frames * 2;
-        var b = new byte[44 + dataLen];
-        "RIFF"u8.CopyTo(b);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(4), 36 + dataLen);
-        "WAVEfmt "u8.CopyTo(b.AsSpan(8));
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(16), 16);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(20), 1);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(22), 1);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(24), sampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(28), sampleRate * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(32), 2);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(34), 16);
-        "data"u8.CopyTo(b.AsSpan(36));
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(40), dataLen);
-        return b;
-    }
-
     /// <summary>Steps until the queue is drained, letting the file reads finish in between.</summary>
     private void Drain(AssetLoader2 f)
     {
@@ -144,7 +124,7 @@ public sealed class ShaderAndAudioTests : IDisposable
         var f = Facade();
         var file = Path.Combine(_w.Engine.PersistentPath, "voice dir", "hello.wav");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllBytes(file, Wav(8000, 4000));
+        File.WriteAllBytes(file, SilentWav.Make(8000, 4000));
         var got = new List<(object? clip, object? p)>();
         f.LoadAudio(file, (o, p) => got.Add((o, p?[0])), ["x"]);
         f.LoadAudio(Path.Combine(_w.Engine.PersistentPath, "none.mp3"), (o, p) => got.Add((o, p?[0])), ["y"]);

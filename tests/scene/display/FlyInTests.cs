@@ -6,8 +6,8 @@ using Zv.TestSupport;
 
 namespace Zv.Scene.Tests.Display;
 
-/// <summary>The fly-in items on the virtual clock (the server clock follows the loop's time).</summary>
-public sealed class FlyInTests : IDisposable
+/// <summary>The fly-in items on the virtual clock (the server clock follows the loop's time); the tips in FlyInTests.Tips.cs.</summary>
+public sealed partial class FlyInTests : IDisposable
 {
     private readonly HeadlessEngine _engine = new();
 

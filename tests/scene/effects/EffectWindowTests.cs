@@ -21,6 +21,21 @@ public sealed class EffectWindowTests
         return go;
     }
 
+    /// <summary>A 400 × 300 window with a client, the timer runners and an orthographic camera 10 units back, 5 units a half height.</summary>
+    private static WindowedEngine Open(out ClientContext context, out Camera cam)
+    {
+        EngineLog.EchoToConsole = false;
+        var w = WindowTests.Open(400, 300);
+        context = ClientContext.Create(w.Loop, "window client");
+        FoundationEngine.Install();
+        FoundationEngine.AddRunners(new GameObject("runners"));
+        var camGo = new GameObject("cam");
+        camGo.transform.position = new Vector3(0, 0, -10);
+        cam = camGo.AddComponent<Camera>();
+        (cam.orthographic, cam.orthographicSize, cam.backgroundColor) = (true, 5, Color.black);
+        return w;
+    }
+
     private static void Pixel(Texture2D shot, Camera cam, Vector3 world, Color expected, string what)
     {
         var got = WindowTests.PixelAt(shot, cam, world);
@@ -31,15 +46,8 @@ public sealed class EffectWindowTests
     public void A_line_between_two_moving_views_is_drawn_where_they_now_stand()
     {
         WindowTests.SkipUnlessDisplay();
-        EngineLog.EchoToConsole = false;
-        using var w = WindowTests.Open(400, 300);
-        using var context = ClientContext.Create(w.Loop, "window client");
-        FoundationEngine.Install();
-        FoundationEngine.AddRunners(new GameObject("runners"));
-        var camGo = new GameObject("cam");
-        camGo.transform.position = new Vector3(0, 0, -10);
-        var cam = camGo.AddComponent<Camera>();
-        (cam.orthographic, cam.orthographicSize, cam.backgroundColor) = (true, 5, Color.black);
+        using var w = Open(out var context, out var cam);
+        using var _ = context;
         var a = View("attacker", new Vector3(-4, -2, 0));
         var b = View("defender", new Vector3(4, -2, 0));
         var go = new GameObject("line");
@@ -68,15 +76,8 @@ public sealed class EffectWindowTests
     public void A_flight_from_the_attacker_is_drawn_on_its_way_and_ends_on_the_defender()
     {
         WindowTests.SkipUnlessDisplay();
-        EngineLog.EchoToConsole = false;
-        using var w = WindowTests.Open(400, 300);
-        using var context = ClientContext.Create(w.Loop, "window client");
-        FoundationEngine.Install();
-        FoundationEngine.AddRunners(new GameObject("runners"));
-        var camGo = new GameObject("cam");
-        camGo.transform.position = new Vector3(0, 0, -10);
-        var cam = camGo.AddComponent<Camera>();
-        (cam.orthographic, cam.orthographicSize, cam.backgroundColor) = (true, 5, Color.black);
+        using var w = Open(out var context, out var cam);
+        using var _ = context;
         View("attacker", new Vector3(-6, -2, 0));
         View("defender", new Vector3(6, -2, 0));
         var flight = GameObject.CreatePrimitive(PrimitiveType.Cube, "flight");

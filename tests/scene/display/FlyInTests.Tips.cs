@@ -6,22 +6,9 @@ using Zv.TestSupport;
 
 namespace Zv.Scene.Tests.Display;
 
-/// <summary>The property-tip list and the obtained-item card on the virtual clock (the server clock follows it).</summary>
-public sealed class TipTweenTests : IDisposable
+// The property-tip list and the obtained-item card, on the fly-ins' fixture.
+public sealed partial class FlyInTests
 {
-    private readonly HeadlessEngine _engine = new();
-
-    public TipTweenTests()
-    {
-        var loop = _engine.Loop;
-        Zv.Foundation.ClientContext.Current.Get<Zv.Foundation.ClientClocks>().UtcNow =
-            () => new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddSeconds(loop.RealtimeNow);
-    }
-
-    public void Dispose() => _engine.Dispose();
-
-    private float Now => (float)_engine.Loop.RealtimeNow;
-
     private static T Canvas<T>(string name) where T : Behaviour, new()
     {
         var go = new GameObject(name);
