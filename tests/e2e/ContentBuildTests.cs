@@ -50,6 +50,15 @@ public sealed class ContentBuildTests
         Assert.Equal(joints, skeleton.jointNodes.Count);
         Assert.Equal(["attack", "death", "hurt", "idle", "run"], skeleton.clips.Select(c => c.name).Order(StringComparer.Ordinal));
         Assert.All(skeleton.clips, c => Assert.True(c.length > 0, c.name));
+
+        // In its rest pose an animated figure is drawn where it stands: every joint's skin matrix is the identity.
+        using var engine = new Zv.TestSupport.HeadlessEngine();
+        var a = new GameObject(name).AddComponent<Animator>();
+        a.model = skeleton;
+        engine.Step(0.05f);
+        Assert.Equal(joints, a.skinMatrices.Length);
+        foreach (var m in a.skinMatrices.ToArray())
+            Assert.True(System.Numerics.Vector3.Distance(System.Numerics.Vector3.Zero, m.Translation) < 1e-4f && Math.Abs(m.M11 - 1) < 1e-4f && Math.Abs(m.M22 - 1) < 1e-4f, name + ": skin matrix " + m);
     }
 
     /// <summary>Takes the body's animation events by the names the views' receivers have.</summary>

@@ -79,7 +79,9 @@ public static class ModelMaker
         }
         var joints = source.bones.Select(b => nodes[b.name]).ToArray();
         var skin = model.CreateSkin("skin");
-        skin.BindJoints(joints);
+        // Each joint's inverse bind is the inverse of its own world matrix (the boxes are written in bind-pose model
+        // space); binding by nodes alone left the first joint's own offset out of them, lifting a posed figure by it.
+        skin.BindJoints(joints.Select(j => (j, Matrix4x4.Invert(j.WorldMatrix, out var inv) ? inv : Matrix4x4.Identity)).ToArray());
 
         var mesh = new MeshData();
         foreach (var box in source.boxes)
