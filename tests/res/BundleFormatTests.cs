@@ -89,6 +89,20 @@ public sealed class BundleFormatTests : IDisposable
         GC.KeepAlive(tree);
     }
 
+    [Theory]
+    [InlineData("not a model")]
+    [InlineData("glTF\u0002\u0000\u0000\u0000")]
+    [InlineData("")]
+    public void Model_bytes_that_are_no_skeleton_read_as_none_with_a_warning(string bytes)
+    {
+        _w.Source("res", "model/bad.orrin", "bad.glb", System.Text.Encoding.Latin1.GetBytes(bytes));
+        var built = _w.Build("res");
+        var bad = AssetBundle.LoadFromMemory(built.Single(b => b.name == "model/bad.orrin").bytes)!;
+        Assert.Null(bad.LoadAsset<SkeletalModel>("bad"));
+        Assert.Null(bad.LoadAsset<SkeletalModel>("bad"));
+        Assert.Single(_w.Log, l => l.Contains("could not be read as a skeleton", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Scramble_is_a_repeating_key_xor_that_undoes_itself()
     {

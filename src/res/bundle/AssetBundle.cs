@@ -274,7 +274,7 @@ public sealed class AssetBundle
         else
         {
             try { s = SkeletalModel.LoadGlb(ReadAll(entry)); }
-            catch (Exception e) when (e is InvalidDataException or FormatException or ArgumentException or SharpGLTF.Validation.SchemaException)
+            catch (Exception e) when (e is InvalidDataException or FormatException or ArgumentException or InvalidOperationException or IOException or SharpGLTF.Validation.ModelException)
             {
                 LoggerHelper.Warning("asset " + a.name + " of " + name + " could not be read as a skeleton: " + e.Message);
             }
