@@ -133,7 +133,7 @@ public static class ContentBuilder
                 ["id"] = 1,
                 ["name"] = asset,
                 ["components"] = new JsonArray(
-                    new JsonObject { ["id"] = 2, ["type"] = "ModelRenderer", ["fields"] = new JsonObject { ["model"] = new JsonObject { ["bundle"] = bundle, ["name"] = asset } } },
+                    new JsonObject { ["id"] = 2, ["type"] = "ModelRenderer", ["fields"] = new JsonObject { ["model"] = Address() } },
                     new JsonObject { ["id"] = 3, ["type"] = "RoleData", ["fields"] = new JsonObject() },
                     new JsonObject { ["id"] = 4, ["type"] = "BoxCollider", ["fields"] = new JsonObject { ["center"] = Vector(bounds.Centre), ["size"] = Vector(bounds.Size) } },
                     new JsonObject { ["id"] = 5, ["type"] = "Animator", ["fields"] = new JsonObject { ["model"] = Address(), ["controller"] = Address() } }),
