@@ -244,7 +244,7 @@ public sealed class PlayedRoadTests : IDisposable
         Assert.All(Attacks(), a => Assert.Equal(wolf.TempId, a.dwDefenceTempID));
         var drop = Assert.Single(server.Map.Drops).Key;
         var wolfBody = Body(scene, wolf)!;
-        h.Pump(() => wolfBody.IsNullOrDestroyed() || wolfBody.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("death"));
+        h.Pump(() => wolfBody.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("death"));
         h.Pump(() => store.getDropItemStatus(drop) != null);
 
         // The drop is picked up (the client makes no figure for drops, so its tap is the event a tap on one raises):
