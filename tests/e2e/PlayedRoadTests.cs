@@ -188,7 +188,8 @@ public sealed class PlayedRoadTests : IDisposable
         var walkTo = (X: 16, Y: 12);
         TapWorld(CellCentre(walkTo.X, walkTo.Y));
         Assert.Equal(PlayerAIType.WALK, store.aiType);
-        h.Pump(() => !WalkHelper.Instance.moving && server.Map.PlayerCell == walkTo);
+        // The server's cell changes on the step into the last cell; the standing message may still be on the wire.
+        h.Pump(() => !WalkHelper.Instance.moving && server.Map.PlayerCell == walkTo && Moves() is [.., var last] && last.x == last.toX && last.y == last.toY);
         Assert.Equal(walkTo, (scene.getMainUserLogicPos().x, scene.getMainUserLogicPos().y));
         var moves = Moves();
         Assert.True(moves.Count >= 2, moves.Count + " movement messages");
