@@ -50,6 +50,99 @@ public sealed class ContentBuildTests
         Assert.Equal(joints, skeleton.jointNodes.Count);
         Assert.Equal(["attack", "death", "hurt", "idle", "run"], skeleton.clips.Select(c => c.name).Order(StringComparer.Ordinal));
         Assert.All(skeleton.clips, c => Assert.True(c.length > 0, c.name));
+
+        // In its rest pose an animated figure is drawn where it stands: every joint's skin matrix is the identity.
+        using var engine = new Zv.TestSupport.HeadlessEngine();
+        var a = new GameObject(name).AddComponent<Animator>();
+        a.model = skeleton;
+        engine.Step(0.05f);
+        Assert.Equal(joints, a.skinMatrices.Length);
+        foreach (var m in a.skinMatrices.ToArray())
+            Assert.True(System.Numerics.Vector3.Distance(System.Numerics.Vector3.Zero, m.Translation) < 1e-4f && Math.Abs(m.M11 - 1) < 1e-4f && Math.Abs(m.M22 - 1) < 1e-4f, name + ": skin matrix " + m);
+    }
+
+    /// <summary>Takes the body's animation events by the names the views' receivers have.</summary>
+    private sealed class Receiver : Behaviour
+    {
+        public readonly List<string> calls = [];
+
+        public void OnPlayFx(string param) => calls.Add("OnPlayFx:" + param);
+
+        public void OnStand() => calls.Add("OnStand");
+    }
+
+    [Theory]
+    [InlineData("hero")]
+    [InlineData("wolf")]
+    [InlineData("boar")]
+    [InlineData("elder")]
+    public void A_figure_s_controller_plays_its_clips_as_the_views_drive_them_and_the_attack_calls_its_effect_frame_and_its_end(string name)
+    {
+        var bundle = Path.Combine(SampleContent.Folder, "bundles", "res", "model", name + ".orrin");
+        using var engine = new Zv.TestSupport.HeadlessEngine();
+        var skeleton = SkeletalModel.LoadGlb(File.ReadAllBytes(Path.Combine(bundle, name + ".glb")));
+        var assets = new AssetCatalog();
+        assets.Add("model/" + name + ".orrin", name, skeleton);
+        var controller = AnimatorControllerFormat.Parse(File.ReadAllText(Path.Combine(bundle, name + ".controller.json")), assets);
+        Assert.Same(skeleton, controller.model);
+        var tree = JsonDocument.Parse(File.ReadAllText(Path.Combine(bundle, name + ".prefab.json")));
+        var fields = tree.RootElement.GetProperty("root").GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == "Animator").GetProperty("fields");
+        foreach (var key in new[] { "model", "controller" })
+            Assert.Equal(("model/" + name + ".orrin", name), (fields.GetProperty(key).GetProperty("bundle").GetString(), fields.GetProperty(key).GetProperty("name").GetString()));
+
+        var go = new GameObject(name);
+        var rec = go.AddComponent<Receiver>();
+        var a = go.AddComponent<Animator>();
+        a.model = skeleton;
+        a.runtimeAnimatorController = controller;
+        string State() => new[] { "idle", "run", "attack", "hurt", "death" }.Single(s => a.GetCurrentAnimatorStateInfo(0).IsName(s));
+        void Run(float seconds)
+        {
+            for (; seconds > 1e-5f; seconds -= 0.05f) engine.Step(MathF.Min(0.05f, seconds));
+        }
+        var attack = skeleton.GetClip("attack")!.length;
+        Run(0.1f);
+        Assert.Equal("idle", State());
+
+        a.SetBool("run", true);
+        Run(0.3f);
+        Assert.Equal("run", State());
+
+        // An attack while running: the effect frame names the slot halfway, the end stands the figure and it idles
+        // (the run was let go meanwhile, as the views do when they attack).
+        a.SetBool("run", false);
+        a.SetInteger("attack", 1);
+        a.SetTrigger("attackState");
+        Run(0.1f);
+        Assert.Equal("attack", State());
+        Run(attack / 2);
+        Assert.Equal(["OnPlayFx:" + ModelMaker.AttackSlot], rec.calls);
+        Run(attack / 2 + 0.3f);
+        Assert.Equal(["OnPlayFx:" + ModelMaker.AttackSlot, "OnStand"], rec.calls);
+        Assert.Equal("idle", State());
+
+        foreach (var hurt in new[] { "injured", "injure" })
+        {
+            a.SetTrigger(hurt);
+            Run(0.1f);
+            Assert.Equal("hurt", State());
+            Run(skeleton.GetClip("hurt")!.length + 0.2f);
+            Assert.Equal("idle", State());
+        }
+
+        // Dead: no hurt and no attack take the figure out of its death until it stands up again.
+        a.SetBool("deathstate", true);
+        Run(0.3f);
+        Assert.Equal("death", State());
+        a.SetTrigger("injured");
+        a.SetTrigger("attackState");
+        Run(1f);
+        Assert.Equal("death", State());
+        a.SetBool("deathstate", false);
+        a.ResetTrigger("injured");
+        a.ResetTrigger("attackState");
+        Run(0.3f);
+        Assert.Equal("idle", State());
     }
 
     [Theory]

@@ -19,7 +19,8 @@ namespace Zv.E2E.Tests;
 /// The sample content played by the real client (headless loop, virtual clock for its timers, real loopback
 /// sockets) against the development server serving that content, by taps injected into the engine's input as a
 /// player's would come: the login window, the server list, the map with the main view, the bag, a walk by a tap on
-/// the ground, a monster picked and attacked with a skill button, an NPC's talk window by a tap on the NPC. Each step
+/// the ground, an NPC's talk window by a tap on the NPC, a monster picked and fought to death with a skill button, its
+/// drop picked up into the bag, and a walk again once the attack is over. Each step
 /// asserts the windows open, what they show, the store, the views and what the server received.
 /// </summary>
 [Collection(BootConfiguration.Name)]
@@ -187,7 +188,8 @@ public sealed class PlayedRoadTests : IDisposable
         var walkTo = (X: 16, Y: 12);
         TapWorld(CellCentre(walkTo.X, walkTo.Y));
         Assert.Equal(PlayerAIType.WALK, store.aiType);
-        h.Pump(() => !WalkHelper.Instance.moving && server.Map.PlayerCell == walkTo);
+        // The server's cell changes on the step into the last cell; the standing message may still be on the wire.
+        h.Pump(() => !WalkHelper.Instance.moving && server.Map.PlayerCell == walkTo && Moves() is [.., var last] && last.x == last.toX && last.y == last.toY);
         Assert.Equal(walkTo, (scene.getMainUserLogicPos().x, scene.getMainUserLogicPos().y));
         var moves = Moves();
         Assert.True(moves.Count >= 2, moves.Count + " movement messages");
@@ -223,17 +225,47 @@ public sealed class PlayedRoadTests : IDisposable
         Assert.Equal(PlayerAIType.ATTACK, store.aiType);
         Assert.Equal(wolf.TempId, Zv.Scene.Fight.AttackHelper.Instance.GetTargetID());
         Assert.True(Child(main, "skills/skill1/mask").activeSelf);
-        // The attack message goes out at the effect frame of the figure's attack animation; the sample's bodies carry
-        // no animator (the bundles hold no animator controller), so the blow, the monster's death, its drop and the
-        // pick-up are not played here, and the own figure stays in its attack from here on.
+        // The attack message goes out at the effect frame of the figure's attack animation, aimed at the wolf; the
+        // server takes the blow off its hit points.
         h.Advance(1.6f);
         Assert.False(Child(main, "skills/skill1/mask").activeSelf);
+        List<stAttackMagicUserCmd> Attacks() => server.Gateway.Frames.Select(f => f.Message).OfType<stAttackMagicUserCmd>().ToList();
+        h.Pump(() => Attacks().Count > 0);
+        Assert.All(Attacks(), a => Assert.Equal(wolf.TempId, a.dwDefenceTempID));
+        Assert.True(server.Map.HpOf(wolf.TempId) < wolf.Hp, "the wolf has all its hit points after " + Attacks().Count + " blows");
+        // Out of the attack (the attack clip's end stands the figure) and after the skill's cooldown, which runs from
+        // the blow, a second press fells the wolf: the server answers with its death and its drop on its cell, and
+        // the wolf's figure plays its death.
+        h.Pump(() => !Zv.Scene.Scene.PlayerController.isAtking);
+        Assert.True(own.ready, "the own figure is still in its attack");
+        h.Advance(1.6f);
+        Tap(main, "skills/skill1");
+        h.Pump(() => server.Map.HpOf(wolf.TempId) == 0);
+        Assert.Equal(2, Attacks().Count);
+        Assert.All(Attacks(), a => Assert.Equal(wolf.TempId, a.dwDefenceTempID));
+        var drop = Assert.Single(server.Map.Drops).Key;
+        var wolfBody = Body(scene, wolf)!;
+        h.Pump(() => wolfBody.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("death"));
+        h.Pump(() => store.getDropItemStatus(drop) != null);
+
+        // The drop is picked up (the client makes no figure for drops, so its tap is the event a tap on one raises):
+        // the own player walks to it, the server takes it off the map and puts it into the bag.
+        Zv.Foundation.FoundationEvents.PlayerCommonEvent.CLICK_DROP_ITEM.Raise(drop);
+        h.Pump(() => server.Map.Drops.Count == 0 && server.Map.Bag.Count == world.Player.Items.Count + 1);
+        Assert.Equal(wolf.Drop!.Name, server.Map.Bag[^1].Name);
+        h.Pump(() => store.getDropItemStatus(drop) == null);
+
+        // Ready again: a tap on the ground walks the own player there.
+        var back = (X: 16, Y: 12);
+        TapWorld(CellCentre(back.X, back.Y));
+        Assert.Equal(PlayerAIType.WALK, store.aiType);
+        h.Pump(() => !WalkHelper.Instance.moving && server.Map.PlayerCell == back);
 
         // The bag button opens the bag over the main view: the starting items in their cells, a tap shows a tip.
         Tap(main, "bag");
         h.Pump(() => Panel(BagPanel) != null);
         var bag = Panel(BagPanel)!;
-        Assert.Equal(world.Player.Items.Select(i => i.Name), world.Player.Items.Select((_, n) => Text(bag, $"cells/cell{n + 1}/name")));
+        Assert.Equal(world.Player.Items.Select(i => i.Name).Append(wolf.Drop!.Name), world.Player.Items.Append(wolf.Drop).Select((_, n) => Text(bag, $"cells/cell{n + 1}/name")));
         Tap(bag, "cells/cell1");
         Assert.Equal(world.Player.Items[0].Name + " ×" + world.Player.Items[0].Count, Text(bag, "tip/text"));
         Tap(bag, "close");

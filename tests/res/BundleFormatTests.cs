@@ -1,6 +1,7 @@
 using Zv.Engine;
 using Zv.Res.Bundle;
 using Zv.Res.Ver;
+using Zv.TestSupport;
 using Zv.TestSupport.Res;
 
 namespace Zv.Res.Tests;
@@ -44,6 +45,62 @@ public sealed class BundleFormatTests : IDisposable
 
         // Same sources, same bytes.
         Assert.Equal(built[1].bytes, BundleBuilder.Build(Path.Combine(_w.Sources, "res"), "res")[1].bytes);
+    }
+
+    private const string WolfController = """
+        { "zvController": 1, "name": "wolf", "model": { "bundle": "model/wolf.orrin", "name": "wolf" },
+          "parameters": [ { "name": "attackState", "type": "Trigger" } ],
+          "clips": { "attack": { "events": [ { "time": 0.2, "function": "OnPlayFx", "string": "1" } ] } },
+          "layers": [ { "name": "Base Layer", "states": [ { "name": "idle", "clip": "idle" }, { "name": "attack", "clip": "attack" } ] } ] }
+        """;
+
+    private const string WolfBody = """
+        { "zvPrefab": 1, "root": { "id": 1, "name": "wolf", "components": [
+          { "id": 2, "type": "Animator", "fields": {
+              "model": { "bundle": "model/wolf.orrin", "name": "wolf" }, "controller": { "bundle": "model/wolf.orrin", "name": "wolf" } } } ] } }
+        """;
+
+    [Fact]
+    public void A_body_tree_gets_its_skeleton_and_controller_from_its_own_bundle_and_a_foreign_model_is_a_dependency()
+    {
+        _w.Source("res", "model/wolf.orrin", "wolf.glb", SkinnedModelFixture.BuildGlb())
+          .Source("res", "model/wolf.orrin", "wolf.controller.json", WolfController)
+          .Source("res", "model/wolf.orrin", "wolf.prefab.json", WolfBody)
+          .Source("res", "model/cub.orrin", "cub.controller.json", WolfController);
+        var built = _w.Build("res");
+        Assert.Equal(("wolf", AssetKind.controller), BundleBuilder.Classify("wolf.controller.json"));
+        var manifest = AssetBundle.LoadFromMemory(built[^1].bytes)!.LoadAsset<AssetBundleManifest>("AssetBundleManifest")!;
+        Assert.Equal(["model/wolf.orrin"], manifest.GetAllDependencies("model/cub.orrin"));
+
+        AppConfigSwitches.useOutsideResource = true;
+        var body = AssetLoader2.Instance.resLoader!.LoadAssetBundleInternalSync("model/wolf.orrin", true)!;
+        Assert.NotNull(body.resolver);
+        var tree = body.LoadAsset<Prefab>("wolf")!.Instantiate();
+        var animator = tree.GetComponent<Animator>()!;
+        Assert.True(animator.model is not null, string.Join("\n", _w.Log));
+        var controller = animator.runtimeAnimatorController!;
+        // The controller's clips come from the very skeleton the animator binds, so their nodes are its nodes.
+        Assert.Same(animator.model, controller.model);
+        Assert.Equal("OnPlayFx", Assert.Single(controller.layers[0].FindState("attack")!.motion!.events).functionName);
+        Assert.Same(animator.model, body.LoadAsset<SkeletalModel>("wolf"));
+        Assert.IsType<ModelAsset>(body.LoadAsset<ModelAsset>("wolf"));
+        Assert.Null(body.LoadAsset<SkeletalModel>("nothing"));
+        Assert.Null(body.LoadAsset<AnimatorController>("nothing"));
+        GC.KeepAlive(tree);
+    }
+
+    [Theory]
+    [InlineData("not a model")]
+    [InlineData("glTF\u0002\u0000\u0000\u0000")]
+    [InlineData("")]
+    public void Model_bytes_that_are_no_skeleton_read_as_none_with_a_warning(string bytes)
+    {
+        _w.Source("res", "model/bad.orrin", "bad.glb", System.Text.Encoding.Latin1.GetBytes(bytes));
+        var built = _w.Build("res");
+        var bad = AssetBundle.LoadFromMemory(built.Single(b => b.name == "model/bad.orrin").bytes)!;
+        Assert.Null(bad.LoadAsset<SkeletalModel>("bad"));
+        Assert.Null(bad.LoadAsset<SkeletalModel>("bad"));
+        Assert.Single(_w.Log, l => l.Contains("could not be read as a skeleton", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -55,6 +55,9 @@ public sealed class AnimationClip
 
     public void ClearEvents() => _events.Clear();
 
+    /// <summary>A clip over the same keys with its own loop flag and no events (a saved controller's events stay its own).</summary>
+    internal AnimationClip CopyKeys() => new(name, length, Channels);
+
     /// <summary>Writes the clip's pose at <paramref name="time"/> (seconds, clamped to the clip) into the nodes it animates.</summary>
     internal void Sample(float time, NodePose[] pose, bool[]? touched)
     {

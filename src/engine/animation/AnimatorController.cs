@@ -11,6 +11,9 @@ public sealed class AnimatorController : IAsset
 
     public string name { get; set; } = "";
 
+    /// <summary>The model whose clips the states play, when known (a saved controller names it).</summary>
+    public SkeletalModel? model { get; set; }
+
     public IReadOnlyList<AnimatorControllerParameter> parameters => _parameters;
 
     public IReadOnlyList<AnimatorControllerLayer> layers => _layers;

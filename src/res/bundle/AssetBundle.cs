@@ -24,6 +24,8 @@ public sealed class AssetBundle
     private readonly Dictionary<string, List<BundleInfo.Asset>> _byName = new(StringComparer.Ordinal);
     private readonly Dictionary<BundleInfo.Asset, WeakReference<object>?> _loaded = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, WeakReference<Sprite>> _sprites = new(StringComparer.Ordinal);
+    // A model read as a skeleton is another object than the drawn model of the same entry.
+    private readonly Dictionary<BundleInfo.Asset, WeakReference<SkeletalModel>?> _skeletons = new(ReferenceEqualityComparer.Instance);
 
     private AssetBundle(ZipArchive zip, byte[] bytes, BundleInfo info)
     {
@@ -90,6 +92,7 @@ public sealed class AssetBundle
     {
         if (isUnloaded) return null;
         if (type == typeof(Sprite)) return LoadSprite(assetName);
+        if (type == typeof(SkeletalModel)) return _byName.TryGetValue(assetName, out var ms) && ms.Find(x => x.kind == AssetKind.model) is { } m ? LoadSkeleton(m) : null;
         if (_byName.TryGetValue(assetName, out var list))
             foreach (var a in list)
                 if (Accepts(a.kind, type))
@@ -189,6 +192,7 @@ public sealed class AssetBundle
                 if (w is not null && w.TryGetTarget(out var o) && o is IDisposable d) d.Dispose();
         _loaded.Clear();
         _sprites.Clear();
+        _skeletons.Clear();
         _zip.Dispose();
     }
 
@@ -202,6 +206,7 @@ public sealed class AssetBundle
         AssetKind.shader => type.IsAssignableFrom(typeof(Shader)),
         AssetKind.prefab or AssetKind.scene => type == typeof(GameObject) || type.IsAssignableFrom(typeof(Prefab)),
         AssetKind.manifest => type.IsAssignableFrom(typeof(AssetBundleManifest)),
+        AssetKind.controller => type.IsAssignableFrom(typeof(AnimatorController)),
         _ => false,
     };
 
@@ -256,6 +261,28 @@ public sealed class AssetBundle
         return o;
     }
 
+    /// <summary>The skeleton and clips of a model entry, read once while anybody holds them (a failed read is remembered).</summary>
+    private SkeletalModel? LoadSkeleton(BundleInfo.Asset a)
+    {
+        if (_skeletons.TryGetValue(a, out var done))
+        {
+            if (done is null) return null;
+            if (done.TryGetTarget(out var alive)) return alive;
+        }
+        SkeletalModel? s = null;
+        if (_zip.GetEntry(a.entry) is not { } entry) LoggerHelper.Warning("bundle " + name + " has no entry " + a.entry);
+        else
+        {
+            try { s = SkeletalModel.LoadGlb(ReadAll(entry)); }
+            catch (Exception e) when (e is InvalidDataException or FormatException or ArgumentException or InvalidOperationException or IOException or SharpGLTF.Validation.ModelException)
+            {
+                LoggerHelper.Warning("asset " + a.name + " of " + name + " could not be read as a skeleton: " + e.Message);
+            }
+        }
+        _skeletons[a] = s is null ? null : new WeakReference<SkeletalModel>(s);
+        return s;
+    }
+
     /// <summary>One asset from its bytes; null (with a warning) when they do not read. Any thread for the background kinds.</summary>
     private object? DecodeBytes(BundleInfo.Asset a, byte[] bytes)
     {
@@ -271,6 +298,7 @@ public sealed class AssetBundle
                 AssetKind.shader => ParseShader(bytes),
                 AssetKind.prefab or AssetKind.scene => Prefab.Load(bytes, resolver, a.name),
                 AssetKind.manifest => AssetBundleManifest.Parse(bytes),
+                AssetKind.controller => AnimatorControllerFormat.Parse(Encoding.UTF8.GetString(bytes), resolver),
                 _ => null,
             };
         }

@@ -6,7 +6,7 @@ public enum AssetKind
     /// <summary>A picture (PNG or JPG) with the sprites cut from it.</summary>
     texture,
 
-    /// <summary>A glTF model (.glb bytes).</summary>
+    /// <summary>A glTF model (.glb bytes): drawn as a model, or read as the skeleton and clips an animator plays.</summary>
     model,
 
     /// <summary>A sound (MP3, WAV or OGG).</summary>
@@ -29,4 +29,7 @@ public enum AssetKind
 
     /// <summary>The repository's manifest (asset name "AssetBundleManifest").</summary>
     manifest,
+
+    /// <summary>An animator controller in the engine's JSON form (its states play a model's clips).</summary>
+    controller,
 }

@@ -52,7 +52,7 @@ public static partial class BundleBuilder
                     var sprites = Path.Combine(dir, assetName + ".sprites.json");
                     if (File.Exists(sprites)) a.sprites.AddRange(ReadSprites(File.ReadAllBytes(sprites)));
                 }
-                if (kind is AssetKind.prefab or AssetKind.scene or AssetKind.material)
+                if (kind is AssetKind.prefab or AssetKind.scene or AssetKind.material or AssetKind.controller)
                     foreach (Match m in BundleRef().Matches(System.Text.Encoding.UTF8.GetString(bytes)))
                         deps.Add(m.Groups[1].Value.ToLowerInvariant());
             }
@@ -88,7 +88,7 @@ public static partial class BundleBuilder
         (string suffix, AssetKind kind)[] compound =
         [
             (".prefab.json", AssetKind.prefab), (".scene.json", AssetKind.scene), (".mat.json", AssetKind.material),
-            (".shader.json", AssetKind.shader),
+            (".shader.json", AssetKind.shader), (".controller.json", AssetKind.controller),
         ];
         foreach (var (suffix, kind) in compound)
             if (fileName.EndsWith(suffix, StringComparison.OrdinalIgnoreCase)) return (fileName[..^suffix.Length], kind);

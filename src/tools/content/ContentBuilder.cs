@@ -91,6 +91,9 @@ public static class ContentBuilder
                 {
                     var model = ModelMaker.Read(File.ReadAllText(file), file);
                     Write(Swap(target, ".model.json", ".glb"), ModelMaker.Build(model, file));
+                    if (!File.Exists(Swap(file, ".model.json", ".controller.json")))
+                        Write(Swap(target, ".model.json", ".controller.json"), System.Text.Encoding.UTF8.GetBytes(
+                            ModelMaker.Controller(model, Path.GetDirectoryName(rel)!.Replace('\\', '/'), Path.GetFileName(target)[..^".model.json".Length])));
                     WriteBodyTree(rel, Swap(target, ".model.json", ".prefab.json"), File.Exists(Swap(file, ".model.json", ".prefab.json")), ModelMaker.Bounds(model, file));
                 }
                 else if (name.EndsWith(".sound.json", StringComparison.Ordinal))
@@ -111,15 +114,17 @@ public static class ContentBuilder
 
     /// <summary>
     /// The saved tree the views load a model bundle's body as (the asset of the model's name, of the scene object
-    /// kind): the model drawn on its root with the body record the views read, and a box collider around the figure
-    /// on the root, where the views put their pick hooks, so a tap on the figure picks it. A tree written beside the
-    /// recipe wins.
+    /// kind): the model drawn on its root with the body record the views read, a box collider around the figure
+    /// on the root, where the views put their pick hooks, so a tap on the figure picks it, and an animator playing the
+    /// figure's controller on its skeleton (both from the same bundle; the views find it on the body and their event
+    /// receiver sits beside it). A tree written beside the recipe wins.
     /// </summary>
     private static void WriteBodyTree(string rel, string target, bool ownTree, (System.Numerics.Vector3 Centre, System.Numerics.Vector3 Size) bounds)
     {
         if (ownTree) return;
         var bundle = Path.GetDirectoryName(rel)!.Replace('\\', '/');
         var asset = Path.GetFileName(target)[..^".prefab.json".Length];
+        JsonObject Address() => new() { ["bundle"] = bundle, ["name"] = asset };
         var tree = new JsonObject
         {
             ["zvPrefab"] = 1,
@@ -128,9 +133,10 @@ public static class ContentBuilder
                 ["id"] = 1,
                 ["name"] = asset,
                 ["components"] = new JsonArray(
-                    new JsonObject { ["id"] = 2, ["type"] = "ModelRenderer", ["fields"] = new JsonObject { ["model"] = new JsonObject { ["bundle"] = bundle, ["name"] = asset } } },
+                    new JsonObject { ["id"] = 2, ["type"] = "ModelRenderer", ["fields"] = new JsonObject { ["model"] = Address() } },
                     new JsonObject { ["id"] = 3, ["type"] = "RoleData", ["fields"] = new JsonObject() },
-                    new JsonObject { ["id"] = 4, ["type"] = "BoxCollider", ["fields"] = new JsonObject { ["center"] = Vector(bounds.Centre), ["size"] = Vector(bounds.Size) } }),
+                    new JsonObject { ["id"] = 4, ["type"] = "BoxCollider", ["fields"] = new JsonObject { ["center"] = Vector(bounds.Centre), ["size"] = Vector(bounds.Size) } },
+                    new JsonObject { ["id"] = 5, ["type"] = "Animator", ["fields"] = new JsonObject { ["model"] = Address(), ["controller"] = Address() } }),
             },
         };
         Write(target, System.Text.Encoding.UTF8.GetBytes(tree.ToJsonString(Written)));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using SharpGLTF.Schema2;
 using SharpGLTF.Transforms;
 
@@ -78,7 +79,9 @@ public static class ModelMaker
         }
         var joints = source.bones.Select(b => nodes[b.name]).ToArray();
         var skin = model.CreateSkin("skin");
-        skin.BindJoints(joints);
+        // Each joint's inverse bind is the inverse of its own world matrix (the boxes are written in bind-pose model
+        // space); binding by nodes alone left the first joint's own offset out of them, lifting a posed figure by it.
+        skin.BindJoints(joints.Select(j => (j, Matrix4x4.Invert(j.WorldMatrix, out var inv) ? inv : Matrix4x4.Identity)).ToArray());
 
         var mesh = new MeshData();
         foreach (var box in source.boxes)
@@ -108,6 +111,86 @@ public static class ModelMaker
             }
         }
         return [.. model.WriteGLB()];
+    }
+
+    /// <summary>The skill slot the attack clip's effect frame names: every skill of the sample sits in slot 1.</summary>
+    public const string AttackSlot = "1";
+
+    /// <summary>
+    /// The animator controller (the engine's saved form) that plays the figure's clips as the views drive them:
+    /// "idle" (looping, the start) and "run" (looping) by the bool "run"; "attack" from any state on the trigger
+    /// "attackState" (the views put the skill's slot in the int "attack" first), its effect frame halfway calling
+    /// "OnPlayFx" with the slot, and at its end "OnStand" and back to idle; "hurt" from any state on the trigger
+    /// "injured" (monsters) or "injure" (players) and back to idle; "death" while the bool "deathstate" holds. No
+    /// hurt or attack while dead. A clip the recipe lacks leaves its state holding the rest pose.
+    /// </summary>
+    public static string Controller(Source source, string bundle, string asset)
+    {
+        var clips = source.clips.ToDictionary(c => c.name, StringComparer.Ordinal);
+        static JsonObject Param(string name, string type, JsonNode? value = null) =>
+            value is null ? new() { ["name"] = name, ["type"] = type } : new() { ["name"] = name, ["type"] = type, ["default"] = value };
+        static JsonObject When(string mode, string parameter, float threshold = 0) =>
+            new() { ["mode"] = mode, ["parameter"] = parameter, ["threshold"] = threshold };
+        static JsonObject To(string state, float? exitTime, float duration, params JsonObject[] conditions)
+        {
+            var t = new JsonObject { ["to"] = state };
+            if (exitTime is { } x) t["exitTime"] = x;
+            t["duration"] = duration;
+            t["conditions"] = new JsonArray(conditions);
+            return t;
+        }
+        JsonObject State(string name, params JsonObject[] transitions)
+        {
+            var s = new JsonObject { ["name"] = name };
+            if (clips.ContainsKey(name)) s["clip"] = name;
+            s["transitions"] = new JsonArray(transitions);
+            return s;
+        }
+        var clipInfo = new JsonObject();
+        foreach (var c in source.clips)
+        {
+            var events = new JsonArray();
+            if (c.name == "attack")
+            {
+                events.Add(new JsonObject { ["time"] = c.length / 2, ["function"] = "OnPlayFx", ["string"] = AttackSlot });
+                events.Add(new JsonObject { ["time"] = c.length, ["function"] = "OnStand" });
+            }
+            clipInfo[c.name] = new JsonObject { ["loop"] = c.name is "idle" or "run", ["events"] = events };
+        }
+        var any = new JsonArray(
+            Any(To("death", null, 0.1f, When("If", "deathstate")), false),
+            Any(To("attack", null, 0.05f, When("If", "attackState"), When("IfNot", "deathstate")), true),
+            Any(To("hurt", null, 0.05f, When("If", "injured"), When("IfNot", "deathstate")), true),
+            Any(To("hurt", null, 0.05f, When("If", "injure"), When("IfNot", "deathstate")), true));
+        var controller = new JsonObject
+        {
+            ["zvController"] = 1,
+            ["name"] = asset,
+            ["model"] = new JsonObject { ["bundle"] = bundle, ["name"] = asset },
+            ["parameters"] = new JsonArray(
+                Param("run", "Bool", false), Param("attack", "Int", -1), Param("attackState", "Trigger"),
+                Param("injured", "Trigger"), Param("injure", "Trigger"), Param("deathstate", "Bool", false)),
+            ["clips"] = clipInfo,
+            ["layers"] = new JsonArray(new JsonObject
+            {
+                ["name"] = "Base Layer",
+                ["default"] = "idle",
+                ["states"] = new JsonArray(
+                    State("idle", To("run", null, 0.1f, When("If", "run"))),
+                    State("run", To("idle", null, 0.1f, When("IfNot", "run"))),
+                    State("attack", To("idle", 1f, 0.1f)),
+                    State("hurt", To("idle", 1f, 0.1f)),
+                    State("death", To("idle", null, 0.1f, When("IfNot", "deathstate")))),
+                ["anyState"] = any,
+            }),
+        };
+        return controller.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    private static JsonObject Any(JsonObject transition, bool toSelf)
+    {
+        transition["canTransitionToSelf"] = toSelf;
+        return transition;
     }
 
     /// <summary>
