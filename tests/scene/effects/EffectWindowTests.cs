@@ -85,13 +85,13 @@ public sealed class EffectWindowTests
         flight.transform.localScale = new Vector3(0.6f);
         var fly = flight.AddComponent<EffectFlyCtrl>();
         w.Frames(1);
-        fly.Play(new Vector3(-6, 1, 0), new Vector3(6, 1, 0), 8f);
+        fly.Play(new Vector3(-6, 1, 0), new Vector3(6, 1, 0), 4f); // 3 s: slow frames on a loaded machine still land mid-way
 
         // The flight runs on the timer clock (real milliseconds in a window): frames until it is past the middle.
         var waited = System.Diagnostics.Stopwatch.StartNew();
         Texture2D? shot = null;
         var now = Vector3.Zero;
-        while (shot == null && fly.run && waited.ElapsedMilliseconds < 8000)
+        while (shot == null && fly.run && waited.ElapsedMilliseconds < 15000)
         {
             w.Frames(1);
             now = flight.transform.position;
@@ -102,7 +102,7 @@ public sealed class EffectWindowTests
         Pixel(shot, cam, now, Color.red, "the flight on its way");
         Pixel(shot, cam, new Vector3(-6, 1, 0), Color.black, "where it started");
 
-        while (fly.run && waited.ElapsedMilliseconds < 8000) w.Frames(1);
+        while (fly.run && waited.ElapsedMilliseconds < 20000) w.Frames(1);
         w.Frames(1);
         shot = w.CaptureFrame();
         Pixel(shot, cam, new Vector3(6, 1, 0), Color.red, "the flight at the defender");

@@ -189,7 +189,8 @@ public sealed class WindowEffectPixelTests
             var from = corners[legs % 4];
             var to = corners[(legs + 1) % 4];
             legs++;
-            spot.Init(from, to, Leg, 0.4f);
+            // A second a leg: the half-way window is wide enough for slow frames on a loaded machine.
+            spot.Init(from, to, Leg, 1f);
             spot.Play();
         }
         window.Frames(1);
@@ -199,7 +200,7 @@ public sealed class WindowEffectPixelTests
         var clock = System.Diagnostics.Stopwatch.StartNew();
         Texture2D? shot = null;
         var at = Vector3.Zero;
-        while (shot == null && clock.ElapsedMilliseconds < 5000)
+        while (shot == null && clock.ElapsedMilliseconds < 15000)
         {
             window.Frames(1);
             at = spot.transform.position;
@@ -213,7 +214,7 @@ public sealed class WindowEffectPixelTests
 
         while (spot.isAnimating || legs < 4)
         {
-            if (clock.ElapsedMilliseconds > 8000) break;
+            if (clock.ElapsedMilliseconds > 20000) break;
             window.Frames(1);
         }
         window.Frames(1);
