@@ -31,10 +31,8 @@ public static class AnimatorControllerFormat
             {
                 if (assets is not null && assets.TryGetAddress(m, out var a))
                 {
-                    w.WriteStartObject("model");
-                    w.WriteString("bundle", a.bundle);
-                    w.WriteString("name", a.name);
-                    w.WriteEndObject();
+                    w.WritePropertyName("model");
+                    a.Write(w);
                 }
                 else EngineLog.LogWarning($"controller {c.name}: its model has no address; it is saved without one");
             }
@@ -146,7 +144,7 @@ public static class AnimatorControllerFormat
             if (e.TryGetProperty("name", out var n)) c.name = n.GetString() ?? "";
             if (e.TryGetProperty("model", out var mo) && mo.ValueKind == JsonValueKind.Object)
             {
-                var address = new AssetAddress(mo.GetProperty("bundle").GetString()!, mo.GetProperty("name").GetString()!);
+                var address = AssetAddress.Read(mo);
                 c.model = assets?.Resolve(address, typeof(SkeletalModel)) as SkeletalModel;
                 if (c.model is null) EngineLog.LogWarning($"controller {c.name}: names the missing model {address}");
             }

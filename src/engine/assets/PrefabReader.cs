@@ -86,7 +86,7 @@ internal sealed class PrefabReader(Prefab prefab, Dictionary<int, EngineObject> 
             case SavedKind.Reference: return Reference(e, t);
             case SavedKind.Asset:
             {
-                var address = new AssetAddress(e.GetProperty("bundle").GetString()!, e.GetProperty("name").GetString()!);
+                var address = AssetAddress.Read(e);
                 var asset = prefab.ResolveAsset(address, t);
                 if (asset is null) EngineLog.LogWarning($"saved tree {prefab.name}: {Where} names the missing asset {address}");
                 return asset;

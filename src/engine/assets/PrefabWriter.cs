@@ -143,10 +143,7 @@ internal sealed class PrefabWriter(Utf8JsonWriter w, IAssetResolver? assets)
                     w.WriteNullValue();
                     return;
                 }
-                w.WriteStartObject();
-                w.WriteString("bundle", a.bundle);
-                w.WriteString("name", a.name);
-                w.WriteEndObject();
+                a.Write(w);
                 return;
             }
             case SavedKind.Custom: s.converter!.Write(w, v); return;

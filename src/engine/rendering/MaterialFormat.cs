@@ -44,10 +44,8 @@ public static class MaterialFormat
             {
                 if (t is not null && assets is not null && assets.TryGetAddress(t, out var a))
                 {
-                    w.WriteStartObject(k);
-                    w.WriteString("bundle", a.bundle);
-                    w.WriteString("name", a.name);
-                    w.WriteEndObject();
+                    w.WritePropertyName(k);
+                    a.Write(w);
                 }
                 else
                 {
@@ -89,7 +87,7 @@ public static class MaterialFormat
                     Texture2D? tex = null;
                     if (p.Value.ValueKind == JsonValueKind.Object)
                     {
-                        var address = new AssetAddress(p.Value.GetProperty("bundle").GetString()!, p.Value.GetProperty("name").GetString()!);
+                        var address = AssetAddress.Read(p.Value);
                         tex = assets?.Resolve(address, typeof(Texture2D)) as Texture2D;
                         if (tex is null) EngineLog.LogWarning($"material {m.name}: texture {p.Name} names the missing asset {address}");
                     }
