@@ -184,6 +184,13 @@ public sealed class RenderQueueTests : IDisposable
                 null, Matrix4x4.Identity, Color.white, this, queue: 7);
         }
     }
+
+    [Fact]
+    public void Quads_of_four_corners_each_get_two_triangles_that_share_the_first_and_third()
+    {
+        Assert.Equal([0, 1, 2, 0, 2, 3, 4, 5, 6, 4, 6, 7], Mesh.QuadTriangles(2).Select(i => (int)i));
+        Assert.Empty(Mesh.QuadTriangles(0));
+    }
 }
 
 public sealed class MaterialFormatTests

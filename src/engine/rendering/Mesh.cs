@@ -10,6 +10,25 @@ namespace Zv.Engine;
 /// </summary>
 public sealed class Mesh : IAsset, IDisposable
 {
+    /// <summary>
+    /// The triangles of <paramref name="quads"/> quads laid out four vertices each (corners in turn): two triangles a
+    /// quad, (0, 1, 2) and (0, 2, 3).
+    /// </summary>
+    public static ushort[] QuadTriangles(int quads)
+    {
+        var t = new ushort[quads * 6];
+        for (int q = 0, v = 0, k = 0; q < quads; q++, v += 4, k += 6)
+        {
+            t[k] = (ushort)v;
+            t[k + 1] = (ushort)(v + 1);
+            t[k + 2] = (ushort)(v + 2);
+            t[k + 3] = (ushort)v;
+            t[k + 4] = (ushort)(v + 2);
+            t[k + 5] = (ushort)(v + 3);
+        }
+        return t;
+    }
+
     private Vector3[] _vertices = Array.Empty<Vector3>();
 
     public string name { get; set; } = "";

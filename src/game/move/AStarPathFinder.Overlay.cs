@@ -47,9 +47,7 @@ public partial class AStarPathFinder
         var cells = Math.Max(0, x1 - x0) * Math.Max(0, y1 - y0);
         var vertices = new Vector3[cells * 4];
         var colors = new Color[cells * 4];
-        var triangles = new ushort[cells * 6];
         var v = 0;
-        var t = 0;
         for (var x = x0; x < x1; x++)
         {
             for (var y = y0; y < y1; y++)
@@ -61,17 +59,10 @@ public partial class AStarPathFinder
                 vertices[v + 3] = Corner(x, y + 1, ref last);
                 var level = testGetWalkLevel(x, y);
                 colors.AsSpan(v, 4).Fill(level == -1 || level > 0 ? Blocked : Open);
-                triangles[t] = (ushort)v;
-                triangles[t + 1] = (ushort)(v + 1);
-                triangles[t + 2] = (ushort)(v + 2);
-                triangles[t + 3] = (ushort)v;
-                triangles[t + 4] = (ushort)(v + 2);
-                triangles[t + 5] = (ushort)(v + 3);
                 v += 4;
-                t += 6;
             }
         }
-        var mesh = new Mesh { name = "Ground_Mesh_" + i + "_" + j, colors = colors, triangles = triangles };
+        var mesh = new Mesh { name = "Ground_Mesh_" + i + "_" + j, colors = colors, triangles = Mesh.QuadTriangles(cells) };
         mesh.vertices = vertices;
         var go = new GameObject(mesh.name) { layer = LayerUtil.LayerTile };
         var renderer = go.AddComponent<MeshRenderer>();

@@ -96,18 +96,7 @@ public sealed class DebugGrid : Renderer
     {
         public readonly Vector3[] vertices = new Vector3[n * 4];
         public readonly Color[] colors = new Color[n * 4];
-        public readonly ushort[] triangles = Triangles(n);
-
-        private static ushort[] Triangles(int n)
-        {
-            var t = new ushort[n * 6];
-            for (var s = 0; s < n; s++)
-            {
-                int v = s * 4, k = s * 6;
-                (t[k], t[k + 1], t[k + 2], t[k + 3], t[k + 4], t[k + 5]) = ((ushort)v, (ushort)(v + 1), (ushort)(v + 2), (ushort)v, (ushort)(v + 2), (ushort)(v + 3));
-            }
-            return t;
-        }
+        public readonly ushort[] triangles = Mesh.QuadTriangles(n);
     }
 
     private const int KeptCounts = 4;
