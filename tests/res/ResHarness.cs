@@ -62,6 +62,9 @@ public sealed class ResHarness : IDisposable
         ResLinks.PackagePath = () => Engine.PackagePath;
         ResLinks.Cdn = new StaticCdn([Cdn.Root], LoopbackCdn.ResPath, LoopbackCdn.DataPath);
         ResClock.NowMs = () => Interlocked.Read(ref _clockMs);
+        // The bus's drain budget on the same virtual clock: a slow moment of a loaded machine never leaves a queued
+        // result for the next frame.
+        EventDispatcher.NowMs = () => Interlocked.Read(ref _clockMs);
         ResClock.PollMs = 1;
         ResClock.Pause = (ms, stop) =>
         {
