@@ -31,14 +31,16 @@ public sealed class TradeUserCmdProcessor : BaseCmdProcessor
         addProcessor<stMobilePRELLChargeReturnUserCmd>(stMobilePRELLChargeReturnUserCmd.SUBTYPE, onMobilePRELLChargeReturn);
     }
 
-    private readonly DataRepository Store = DataRepository.Instance;
+    // The shop and VIP domains of the processor's client, taken once.
+    private readonly ShopStore Shops = DataRepository.Instance.Shops;
+    private readonly VipStore Vip = DataRepository.Instance.Vip;
     private readonly GameSeams Links = GameSeams.Current;
 
     private void onOpenNpcShop(stVisitNpcResultUserCmd cmd) => _ = cmd;
 
     private void onSearchResult(stStallSearchResultUserCmd cmd)
     {
-        Store.saveStallAll(cmd);
+        Shops.saveStallAll(cmd);
         NetEvents.TradeEventType.STALL_RESULT.Raise(cmd);
     }
 
@@ -47,22 +49,22 @@ public sealed class TradeUserCmdProcessor : BaseCmdProcessor
     {
         switch (cmd.buyType)
         {
-            case DataRepository.SHOP_SUPERMARKET:
+            case ShopStore.SHOP_SUPERMARKET:
                 foreach (var item in cmd.items)
-                    if (item.page == VIP_MALL_PAGE && item.totalSelled < item.totalNumLimit) Store.SetVipMallList(item.objid);
-                Store.setSupermarket(cmd.buyType, cmd.items);
+                    if (item.page == VIP_MALL_PAGE && item.totalSelled < item.totalNumLimit) Shops.SetVipMallList(item.objid);
+                Shops.setSupermarket(cmd.buyType, cmd.items);
                 Raise(UIEventType.SUPERMARKET_BUY_ALL_REFRESH);
                 break;
-            case DataRepository.SHOP_SUPERMARKET_LIMIT:
-                Store.setSupermarket(cmd.buyType, cmd.items);
+            case ShopStore.SHOP_SUPERMARKET_LIMIT:
+                Shops.setSupermarket(cmd.buyType, cmd.items);
                 Raise(UIEventType.SUPERMARKET_BUY_RECORD_REFRESH);
                 break;
-            case DataRepository.SHOP_FAMILY:
-                Store.setSupermarket(cmd.buyType, cmd.items);
+            case ShopStore.SHOP_FAMILY:
+                Shops.setSupermarket(cmd.buyType, cmd.items);
                 Raise(UIEventType.FAMILY_SHOP_ADD_ITEMS);
                 break;
-            case DataRepository.SHOP_DUNGEON:
-                Store.setSupermarket(cmd.buyType, cmd.items);
+            case ShopStore.SHOP_DUNGEON:
+                Shops.setSupermarket(cmd.buyType, cmd.items);
                 Raise(UIEventType.DUP_SHOP_ADD_ITEMS);
                 break;
         }
@@ -74,27 +76,27 @@ public sealed class TradeUserCmdProcessor : BaseCmdProcessor
         var record = cmd.records ?? throw new ArgumentException("purchase message without its record", nameof(cmd));
         switch (record.buyType)
         {
-            case DataRepository.SHOP_SUPERMARKET:
+            case ShopStore.SHOP_SUPERMARKET:
                 if (record.page == VIP_MALL_PAGE)
                 {
-                    Store.RemoveVipMallList(record.objid);
+                    Shops.RemoveVipMallList(record.objid);
                     Raise(UIEventType.VIP_MALL_CHANGE);
                 }
-                var left = Store.SetShopLimit(DataRepository.SHOP_SUPERMARKET, record.objid, record.page, record.objnum);
+                var left = Shops.SetShopLimit(ShopStore.SHOP_SUPERMARKET, record.objid, record.page, record.objnum);
                 NetEvents.UIEventType.SUPERMARKET_BUY_SINGLE_REFRESH.Raise(record, left);
                 Raise(UIEventType.SUPERMARKET_SET_TI_SHI);
                 break;
-            case DataRepository.SHOP_SUPERMARKET_LIMIT:
-                Store.setSupermarketLimitMyBuyRecord(record.page, record.objid, record.objnum);
+            case ShopStore.SHOP_SUPERMARKET_LIMIT:
+                Shops.setSupermarketLimitMyBuyRecord(record.page, record.objid, record.objnum);
                 Raise(UIEventType.SUPERMARKET_BUY_RECORD_REFRESH);
                 Raise(GameActivityEventType.GAME_ACTIVITY_UPDATE);
                 break;
-            case DataRepository.SHOP_FAMILY:
-                Store.setFamilyShopLimitMyBuyRecord(record.page, record.objid, record.objnum);
+            case ShopStore.SHOP_FAMILY:
+                Shops.setFamilyShopLimitMyBuyRecord(record.page, record.objid, record.objnum);
                 Raise(UIEventType.FAMILY_BUY_RECORDS_REFRESH);
                 break;
-            case DataRepository.SHOP_DUNGEON:
-                Store.setDupShopLimitMyBuyRecord(record.page, record.objid, record.objnum);
+            case ShopStore.SHOP_DUNGEON:
+                Shops.setDupShopLimitMyBuyRecord(record.page, record.objid, record.objnum);
                 NetEvents.UIEventType.DUP_SHOP_BUY_RECORD_REFRESH.Raise(record);
                 break;
         }
@@ -106,16 +108,16 @@ public sealed class TradeUserCmdProcessor : BaseCmdProcessor
         var item = cmd.item ?? throw new ArgumentException("sales message without its record", nameof(cmd));
         switch (item.buyType)
         {
-            case DataRepository.SHOP_DUNGEON:
-                Store.setDupShopLimitGlobalBuyRecord(item.page, item.objid, item.numSell);
+            case ShopStore.SHOP_DUNGEON:
+                Shops.setDupShopLimitGlobalBuyRecord(item.page, item.objid, item.numSell);
                 Raise(UIEventType.DUP_SHOP_BUY_RECORD_REFRESH);
                 break;
-            case DataRepository.SHOP_FAMILY:
-                Store.setFamilyShopLimitGlobalBuyRecord(item.page, item.objid, item.numSell);
+            case ShopStore.SHOP_FAMILY:
+                Shops.setFamilyShopLimitGlobalBuyRecord(item.page, item.objid, item.numSell);
                 Raise(UIEventType.FAMILY_BUY_RECORDS_REFRESH);
                 break;
-            case DataRepository.SHOP_SUPERMARKET_LIMIT:
-                Store.setSupermarketLimitGlobalBuyRecord(item.page, item.objid, item.numSell);
+            case ShopStore.SHOP_SUPERMARKET_LIMIT:
+                Shops.setSupermarketLimitGlobalBuyRecord(item.page, item.objid, item.numSell);
                 Raise(UIEventType.SUPERMARKET_BUY_RECORD_REFRESH);
                 Raise(GameActivityEventType.GAME_ACTIVITY_UPDATE);
                 break;
@@ -127,7 +129,7 @@ public sealed class TradeUserCmdProcessor : BaseCmdProcessor
     {
         if (Links.Sdk is not { } sdk) return;
         if (ConfigAsset2.Instance.GetById<ItemConfig>((int)cmd.objid) is not { } row) return;
-        Store.curMobileChargeBeginReturnUserCmd = cmd;
+        Vip.curMobileChargeBeginReturnUserCmd = cmd;
         sdk.ZF(cmd.billno ?? "", row.id.ToString(CultureInfo.InvariantCulture), row.name ?? "", cmd.price / 100f, (int)cmd.num, "", []);
     }
 

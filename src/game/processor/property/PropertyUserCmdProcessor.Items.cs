@@ -30,6 +30,9 @@ public sealed partial class PropertyUserCmdProcessor
     private const int CatEnhance = 5, KindWingEnhance = 13, CatSpecialGift = 21, CatCatchPet = 22, KindCatchPet = 2,
         KindUpgradeTip = 15;
 
+    /// <summary>The item domain of the processor's store (the drops of a dungeon go to the store itself).</summary>
+    private ItemStore Items => Store.Items;
+
     private void RegisterItems()
     {
         addProcessor<stAddObjectPropertyUserCmd>(stAddObjectPropertyUserCmd.SUBTYPE, addObj);
@@ -66,7 +69,7 @@ public sealed partial class PropertyUserCmdProcessor
     /// <summary>Stores the item and announces it in its container.</summary>
     private void addItem(ItemInfo item)
     {
-        Store.addItem(item);
+        Items.addItem(item);
         switch (item.location)
         {
             case LocBag: GameEvents.ItemEventType.PACKAGE_ITEM_ADD.Raise(item); break;
@@ -83,7 +86,7 @@ public sealed partial class PropertyUserCmdProcessor
     private void removeItem(ItemInfo item)
     {
         uint location = item.location;
-        Store.removeItem(item.obj.qwThisID);
+        Items.removeItem(item.obj.qwThisID);
         switch (location)
         {
             case LocBag: GameEvents.ItemEventType.PACKAGE_ITEM_REMOVE.Raise(item); break;
@@ -113,12 +116,12 @@ public sealed partial class PropertyUserCmdProcessor
     {
         var obj = cmd.@object;
         if (obj == null || ItemRow(obj.dwObjectID) is not { } row) return;
-        var item = Store.getItem(obj.qwThisID) ?? new ItemInfo();
+        var item = Items.getItem(obj.qwThisID) ?? new ItemInfo();
         item.obj = obj;
         item.equip = cmd.equip;
         item.state = (int)cmd.byActionType;
         item.cfg = row;
-        Store.addItem(item);
+        Items.addItem(item);
 
         uint location = item.location;
         if (location == LocDupAgent)
@@ -213,9 +216,9 @@ public sealed partial class PropertyUserCmdProcessor
 
     private void removeObj(stRemoveObjectPropertyUserCmd cmd)
     {
-        if (Store.getItem(cmd.qwThisID) is not { } item) return;
+        if (Items.getItem(cmd.qwThisID) is not { } item) return;
         uint location = item.location;
-        Store.removeItem(cmd.qwThisID);
+        Items.removeItem(cmd.qwThisID);
         switch (location)
         {
             case LocBag:
@@ -242,14 +245,14 @@ public sealed partial class PropertyUserCmdProcessor
     /// </summary>
     private void swapObj(stSwapObjectPropertyUserCmd cmd)
     {
-        if (Store.getItem(cmd.qwThisID) is not { } item) return;
+        if (Items.getItem(cmd.qwThisID) is not { } item) return;
         uint dstLocation = cmd.dst?.dwLocation ?? 0, dstPos = cmd.dst?.pos ?? 0;
-        var occupant = Store.getItemByPos((int)dstLocation, (int)dstPos);
+        var occupant = Items.getItemByPos((int)dstLocation, (int)dstPos);
         if (occupant == item) occupant = null;
         if (occupant != null)
         {
             var from = Location(item.location, item.index);
-            Store.removeItem(item.obj.qwThisID);
+            Items.removeItem(item.obj.qwThisID);
             occupant.obj.pos = from;
             addItem(occupant);
         }
@@ -264,10 +267,10 @@ public sealed partial class PropertyUserCmdProcessor
 
     private void refCount(stRefCountObjectPropertyUserCmd cmd)
     {
-        if (Store.getItem(cmd.qwThisID) is not { } item) return;
+        if (Items.getItem(cmd.qwThisID) is not { } item) return;
         int delta = (int)(cmd.dwNum - item.obj.dwNum);
         item.obj.dwNum = cmd.dwNum;
-        Store.addItem(item);
+        Items.addItem(item);
 
         switch (item.location)
         {
@@ -335,7 +338,7 @@ public sealed partial class PropertyUserCmdProcessor
         {
             if (entry.@object is not { } obj || ItemRow(obj.dwObjectID) is not { } row) continue;
             var item = new ItemInfo { obj = obj, cfg = row };
-            Store.addItem(item);
+            Items.addItem(item);
             last = item;
         }
         if (last?.location == LocFamilyStore) Raise(NotifyEventType.FAMILY_PACKGE_TO_STORE);
@@ -356,7 +359,7 @@ public sealed partial class PropertyUserCmdProcessor
                 MessageBox.ShowLableTips("道具表里没有 " + obj.dwObjectID.ToString(CultureInfo.InvariantCulture));
                 continue;
             }
-            Store.addItem(new ItemInfo { obj = obj, equip = entry.equip, cfg = row });
+            Items.addItem(new ItemInfo { obj = obj, equip = entry.equip, cfg = row });
         }
     }
 
@@ -376,7 +379,7 @@ public sealed partial class PropertyUserCmdProcessor
         foreach (var op in cmd.items)
         {
             if (op.opType > 2) continue;
-            if (Store.getItem(op.qwThisID) is not { } item)
+            if (Items.getItem(op.qwThisID) is not { } item)
             {
                 LoggerHelper.Warning("auto arrange: no item " + op.qwThisID.ToString(CultureInfo.InvariantCulture));
                 continue;
@@ -386,30 +389,30 @@ public sealed partial class PropertyUserCmdProcessor
                 case 0:
                     item.obj.dwNum = op.data?.dwNum ?? 0;
                     item.newItem = false;
-                    Store.addItem(item);
+                    Items.addItem(item);
                     GameEvents.ItemEventType.PACKAGE_ITEM_UPDATE.Raise(item);
                     break;
                 case 1:
                     var dest = op.data?.destPos;
                     uint dstLocation = dest?.dwLocation ?? 0, dstPos = dest?.pos ?? 0;
-                    var occupant = Store.getItemByPos((int)dstLocation, (int)dstPos);
+                    var occupant = Items.getItemByPos((int)dstLocation, (int)dstPos);
                     if (occupant == item) occupant = null;
                     var from = Location(item.location, item.index);
-                    Store.removeItem(item.obj.qwThisID);
+                    Items.removeItem(item.obj.qwThisID);
                     if (occupant != null)
                     {
                         occupant.obj.pos = from;
                         occupant.newItem = false;
-                        Store.addItem(occupant);
+                        Items.addItem(occupant);
                     }
                     item.newItem = false;
                     item.obj.pos = Location(dstLocation, dstPos);
-                    Store.addItem(item);
+                    Items.addItem(item);
                     FoundationEvents.ItemEventType.ITEM_SWAP.Raise(new Dictionary<string, object?> { ["from"] = item, ["to"] = occupant });
                     break;
                 case 2:
                     item.newItem = false;
-                    Store.removeItem(op.qwThisID);
+                    Items.removeItem(op.qwThisID);
                     GameEvents.ItemEventType.PACKAGE_ITEM_REMOVE.Raise(item);
                     break;
             }

@@ -1,4 +1,3 @@
-using Zv.Net;
 using Zv.Protocol.Messages;
 
 namespace Zv.Game.State;
@@ -8,12 +7,8 @@ public class VipCardManager
 {
     public readonly Dictionary<uint, stVipCardData> cardDic = new();
 
-    /// <summary>Stores the card's record and raises "real.privilege.vip.card.update" with it.</summary>
-    public void addCard(stVipCardData cmd)
-    {
-        cardDic[cmd.id] = cmd;
-        NetEvents.RealPrivilegeEventType.REAL_PRIVILEGE_VIP_CARD_UPDATE.Raise(cmd);
-    }
+    /// <summary>Stores the card's record (the latest of its id); whoever stores it announces it.</summary>
+    public void addCard(stVipCardData cmd) => cardDic[cmd.id] = cmd;
 
     /// <summary>Walks the cards; no privilege award is decided natively.</summary>
     public void checkRealPrivilegeAward()

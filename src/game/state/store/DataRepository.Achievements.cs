@@ -1,45 +1,26 @@
-
 namespace Zv.Game.State;
 
-// Titles, goals and achievements.
+// Titles, goals and achievements: a domain store of their own (Achievements); the members here forward to it.
 public partial class DataRepository
 {
-    private TitleInfo? _titleInfos;
+    /// <summary>The title, goal and achievement domain.</summary>
+    public AchievementStore Achievements { get; } = new();
 
-    /// <summary>Achievement records by id; dropped by the full reset.</summary>
-    internal Dictionary<int, AchievementStatus> _achievementData = new();
+    private void FullResetAchievements() => Achievements.ClearAchievements();
 
-    /// <summary>Divine-weapon goal stages by stage id.</summary>
-    internal readonly Dictionary<int, GoalShenbingStageInfo> _goalDict = new();
+    public TitleInfo? titleInfo { get => Achievements.titleInfo; set => Achievements.titleInfo = value; }
 
-    private void FullResetAchievements() => _achievementData = new();
+    public void addGoal(GoalShenbingStageInfo goal) => Achievements.addGoal(goal);
 
-    /// <summary>The own titles; storing them raises "data.title.change".</summary>
-    public TitleInfo? titleInfo
-    {
-        get => _titleInfos;
-        set
-        {
-            _titleInfos = value;
-            GameEvents.DataEventType.TITLE_CHANGE.Raise(value);
-        }
-    }
+    public GoalShenbingStageInfo? getGoal(int id) => Achievements.getGoal(id);
 
-    public void addGoal(GoalShenbingStageInfo goal) => _goalDict[goal.id] = goal;
+    public Dictionary<int, GoalShenbingStageInfo> getAllGoal() => Achievements.getAllGoal();
 
-    public GoalShenbingStageInfo? getGoal(int id) => _goalDict.GetValueOrDefault(id);
+    public AchievementInfo? achievementInfo { get => Achievements.achievementInfo; set => Achievements.achievementInfo = value; }
 
-    public Dictionary<int, GoalShenbingStageInfo> getAllGoal() => _goalDict;
+    public bool setAchievementStatus(AchievementStatus status) => Achievements.setAchievementStatus(status);
 
-    public AchievementInfo? achievementInfo { get; set; }
+    public AchievementStatus? getAchievementStatus(int id) => Achievements.getAchievementStatus(id);
 
-    public bool setAchievementStatus(AchievementStatus status)
-    {
-        _achievementData[(int)status.id] = status;
-        return true;
-    }
-
-    public AchievementStatus? getAchievementStatus(int id) => _achievementData.GetValueOrDefault(id);
-
-    public Dictionary<int, AchievementStatus> getAllAchievements() => _achievementData;
+    public Dictionary<int, AchievementStatus> getAllAchievements() => Achievements.getAllAchievements();
 }

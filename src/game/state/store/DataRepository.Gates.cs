@@ -1,29 +1,17 @@
 using Zv.Foundation;
 using Zv.Foundation.Timing;
-using Zv.Protocol.Messages;
 
 namespace Zv.Game.State;
 
-// Own player action gates, the flags of what the own player is doing, and the store's server clock.
+// Own player action gates, the flags of what the own player is doing, and the store's server clock: a domain store of
+// their own (Gates) on the client's timer and real-time clocks; the members here forward to it.
 public partial class DataRepository
 {
     /// <summary>A jump blocks movement for this long (milliseconds) unless it is stopped earlier.</summary>
-    public const int JUMP_LOCK_MS = 3000;
+    public const int JUMP_LOCK_MS = GateStore.JUMP_LOCK_MS;
 
     /// <summary>Real time (seconds) after an attack start during which the joystick cannot walk.</summary>
-    public const float JOYSTICK_LOCK_SECONDS = 0.5f;
-
-    private static readonly int[] s_noControlStates =
-    {
-        USTATE.USTATE_FROZON, USTATE.USTATE_SLEEP, USTATE.USTATE_SILENCE,
-        USTATE.USTATE_DEATH, USTATE.USTATE_INCART, USTATE.USTATE_DIZZY,
-    };
-
-    private bool _banJump;
-    private int _lastJumpTm;
-    private float mEventLastTime_JoystickWalk;
-    private uint _serverTime;
-    private int _serverStartTm;
+    public const float JOYSTICK_LOCK_SECONDS = GateStore.JOYSTICK_LOCK_SECONDS;
 
     /// <summary>The timer clock in whole milliseconds.</summary>
     internal static int TimerNow() => TimerManager.getCurrentTime();
@@ -31,73 +19,40 @@ public partial class DataRepository
     /// <summary>Real time since start-up in seconds.</summary>
     internal static float RealNow() => FoundationClock.RealtimeSinceStartup();
 
-    /// <summary>The own player may act: it has a map record and is not frozen, asleep, silenced, dead, in a cart or dizzy.</summary>
-    public bool CheckCanControlState()
-    {
-        var state = mainPlayerData.mapData?.state;
-        if (mainPlayerData.mapData == null) return false;
-        foreach (var s in s_noControlStates)
-        {
-            if (StateBits.Check(s, state)) return false;
-        }
-        return true;
-    }
+    /// <summary>The gate domain, on the timer and real-time clocks.</summary>
+    public GateStore Gates { get; } = new(TimerNow, RealNow);
 
-    public bool isDie() => mainPlayerData.mapData is { } m && StateBits.Check(USTATE.USTATE_DEATH, m.state);
+    public bool CheckCanControlState() => GateStore.CheckCanControlState(mainPlayerData.mapData);
 
-    /// <summary>False while a jump runs (up to 3000 ms after <see cref="startJump"/>); the first later question ends the jump.</summary>
-    public bool canMove
-    {
-        get
-        {
-            if (_lastJumpTm > 0 && TimerNow() - _lastJumpTm <= JUMP_LOCK_MS) return false;
-            _lastJumpTm = 0;
-            return true;
-        }
-    }
+    public bool isDie() => GateStore.isDie(mainPlayerData.mapData);
 
-    /// <summary>The own player may move and is not silenced.</summary>
-    public bool canJump => canMove && !StateBits.Check(USTATE.USTATE_SILENCE, mainPlayerData.mapData?.state);
+    public bool canMove => Gates.canMove;
 
-    public bool banJump
-    {
-        get => _banJump;
-        set => _banJump = value;
-    }
+    public bool canJump => Gates.canJump(mainPlayerData.mapData);
 
-    public void startJump() => _lastJumpTm = TimerNow();
+    public bool banJump { get => Gates.banJump; set => Gates.banJump = value; }
 
-    public void stopJump() => _lastJumpTm = 0;
+    public void startJump() => Gates.startJump();
 
-    /// <summary>True once half a second of real time has passed since the last attack start.</summary>
-    public bool canJoystickWalk => RealNow() - mEventLastTime_JoystickWalk >= JOYSTICK_LOCK_SECONDS;
+    public void stopJump() => Gates.stopJump();
 
-    public void ResetEvent_JoystickWalk() => mEventLastTime_JoystickWalk = RealNow();
+    public bool canJoystickWalk => Gates.canJoystickWalk;
 
-    /// <summary>Timer clock of the own player's last step, attack or map entry.</summary>
-    public int idleTime { get; set; }
+    public void ResetEvent_JoystickWalk() => Gates.ResetEvent_JoystickWalk();
 
-    /// <summary>Type of the own player's running AI; 0 when idle.</summary>
-    public int aiType { get; set; }
+    public int idleTime { get => Gates.idleTime; set => Gates.idleTime = value; }
 
-    /// <summary>While true the player controller ignores AI requests that come from the user.</summary>
-    public bool blockScene { get; set; }
+    public int aiType { get => Gates.aiType; set => Gates.aiType = value; }
 
-    /// <summary>An AI request (a player AI record) to start once an instant jump has placed the own player again; null when none.</summary>
-    public object? jumpToDoAI { get; set; }
+    public bool blockScene { get => Gates.blockScene; set => Gates.blockScene = value; }
 
-    /// <summary>Takes the server time (seconds since 1970-01-01 00:00:00) and the timer clock at which it arrived.</summary>
-    public void setServerTime(uint secTime)
-    {
-        _serverTime = secTime;
-        _serverStartTm = TimerNow();
-    }
+    public object? jumpToDoAI { get => Gates.jumpToDoAI; set => Gates.jumpToDoAI = value; }
 
-    /// <summary>The current server time in whole seconds.</summary>
-    public uint GetServerTimeSec() => (uint)(_serverTime + (long)(TimerNow() - _serverStartTm) / 1000);
+    public void setServerTime(uint secTime) => Gates.setServerTime(secTime);
 
-    /// <summary>The current server time as a local date and time of the device.</summary>
-    public DateTime getServerTime() => DateTime.UnixEpoch.ToLocalTime().AddSeconds(GetServerTimeSec());
+    public uint GetServerTimeSec() => Gates.GetServerTimeSec();
+
+    public DateTime getServerTime() => Gates.getServerTime();
 
     /// <summary>Real time since start-up, in seconds.</summary>
 #pragma warning disable CA1822 // instance member of the record's public surface

@@ -2,16 +2,14 @@ using Zv.Protocol.Messages;
 
 namespace Zv.Game.State;
 
-// The nine-star rune board; never reset.
+// The nine-star rune board (part of the growth store, Growth); never reset.
 public partial class DataRepository
 {
-    private readonly JiuXingBaMenInfo _JiuXingBaMenInfo = new();
+    public JiuXingBaMenInfo JiuXingBaMenInfo => Growth.JiuXingBaMenInfo;
 
-    public JiuXingBaMenInfo JiuXingBaMenInfo => _JiuXingBaMenInfo;
+    public void Init_JiuXingBaMenInfo() => Growth.Init_JiuXingBaMenInfo(this);
 
-    public void Init_JiuXingBaMenInfo() => _JiuXingBaMenInfo.Init(this);
+    public Dictionary<int, JiuXingBaMenData> JiuXingBaMenDataDic => Growth.JiuXingBaMenDataDic;
 
-    public Dictionary<int, JiuXingBaMenData> JiuXingBaMenDataDic => _JiuXingBaMenInfo.JiuXingBaMenDataDic;
-
-    public void ReceiveMsg_JiuXingBaMenData(stGetRunesResultUserCmd cmd) => _JiuXingBaMenInfo.ReceiveMsg(cmd);
+    public void ReceiveMsg_JiuXingBaMenData(stGetRunesResultUserCmd cmd) => Growth.ReceiveMsg_JiuXingBaMenData(cmd);
 }

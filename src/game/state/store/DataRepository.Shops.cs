@@ -2,109 +2,46 @@ using Zv.Protocol.Messages;
 
 namespace Zv.Game.State;
 
-// Shop goods and purchase counts, the stall search and the VIP mall, filled by the trade group's handlers.
+// Shop goods and purchase counts, the stall search and the VIP mall: a domain store of their own (Shops); the members
+// here forward to it.
 public partial class DataRepository
 {
     /// <summary>Shop types of the goods lists: the supermarket (page 3 is the VIP mall), its limited shop, the family and the dungeon shop.</summary>
-    public const uint SHOP_SUPERMARKET = 0;
-    public const uint SHOP_SUPERMARKET_LIMIT = 1;
-    public const uint SHOP_FAMILY = 3;
-    public const uint SHOP_DUNGEON = 5;
+    public const uint SHOP_SUPERMARKET = ShopStore.SHOP_SUPERMARKET;
+    public const uint SHOP_SUPERMARKET_LIMIT = ShopStore.SHOP_SUPERMARKET_LIMIT;
+    public const uint SHOP_FAMILY = ShopStore.SHOP_FAMILY;
+    public const uint SHOP_DUNGEON = ShopStore.SHOP_DUNGEON;
 
-    private readonly Dictionary<uint, List<stShopItem>> _supermarket = new();
-    private readonly Dictionary<(uint page, uint objid), ShopLimitRecord> _supermarketLimit = new();
-    private readonly Dictionary<(uint page, uint objid), ShopLimitRecord> _familyShopLimit = new();
-    private readonly Dictionary<(uint page, uint objid), ShopLimitRecord> _dupShopLimit = new();
-    private readonly List<uint> _vipMallList = new();
-    private stStallSearchResultUserCmd? _stallAll;
+    /// <summary>The shop domain. No reset clears it.</summary>
+    public ShopStore Shops { get; } = new();
 
-    /// <summary>
-    /// Keeps a shop's goods (replacing its older list); for the limited, family and dungeon shops each item's own and
-    /// server-wide bought counts also go into the shop's purchase records.
-    /// </summary>
-    public void setSupermarket(uint shopType, IEnumerable<stShopItem> items)
-    {
-        var list = new List<stShopItem>(items);
-        _supermarket[shopType] = list;
-        if (LimitsOf(shopType) is not { } limits) return;
-        foreach (var item in list)
-        {
-            var record = Limit(limits, item.page, item.objid);
-            record.myBuy = item.selfNumBuy;
-            record.globalBuy = item.totalSelled;
-        }
-    }
+    public void setSupermarket(uint shopType, IEnumerable<stShopItem> items) => Shops.setSupermarket(shopType, items);
 
-    /// <summary>The goods of a shop type, null before its first list.</summary>
-    public List<stShopItem>? getSupermarket(uint shopType) => _supermarket.GetValueOrDefault(shopType);
+    public List<stShopItem>? getSupermarket(uint shopType) => Shops.getSupermarket(shopType);
 
-    /// <summary>
-    /// An own purchase of <paramref name="count"/> pieces of an item of a shop's goods: the item's own count becomes
-    /// <paramref name="count"/> and its server-wide count grows by it. Answers the remaining total allowance (0 for an
-    /// item without a total limit, -1 when none is left) and the remaining single allowance (-1 without a single
-    /// limit); [-1, -1] when the shop has no such item.
-    /// </summary>
-    public int[] SetShopLimit(uint shopType, uint objid, uint page, uint count)
-    {
-        if (getSupermarket(shopType) is { } goods)
-        {
-            foreach (var item in goods)
-            {
-                if (item.objid != objid || item.page != page) continue;
-                item.selfNumBuy = count;
-                item.totalSelled += count;
-                long total = item.totalNumLimit == 0 ? 0 : (long)item.totalNumLimit - count;
-                if (item.totalNumLimit != 0 && total < 1) total = -1;
-                long single = item.singleNumLimit == 0 ? -1 : (long)item.singleNumLimit - count;
-                return [(int)total, (int)single];
-            }
-        }
-        return [-1, -1];
-    }
+    public int[] SetShopLimit(uint shopType, uint objid, uint page, uint count) => Shops.SetShopLimit(shopType, objid, page, count);
 
-    public void setSupermarketLimitMyBuyRecord(uint page, uint objid, uint count) => Limit(_supermarketLimit, page, objid).myBuy = count;
+    public void setSupermarketLimitMyBuyRecord(uint page, uint objid, uint count) => Shops.setSupermarketLimitMyBuyRecord(page, objid, count);
 
-    public void setFamilyShopLimitMyBuyRecord(uint page, uint objid, uint count) => Limit(_familyShopLimit, page, objid).myBuy = count;
+    public void setFamilyShopLimitMyBuyRecord(uint page, uint objid, uint count) => Shops.setFamilyShopLimitMyBuyRecord(page, objid, count);
 
-    public void setDupShopLimitMyBuyRecord(uint page, uint objid, uint count) => Limit(_dupShopLimit, page, objid).myBuy = count;
+    public void setDupShopLimitMyBuyRecord(uint page, uint objid, uint count) => Shops.setDupShopLimitMyBuyRecord(page, objid, count);
 
-    public void setSupermarketLimitGlobalBuyRecord(uint page, uint objid, uint count) => Limit(_supermarketLimit, page, objid).globalBuy = count;
+    public void setSupermarketLimitGlobalBuyRecord(uint page, uint objid, uint count) => Shops.setSupermarketLimitGlobalBuyRecord(page, objid, count);
 
-    public void setFamilyShopLimitGlobalBuyRecord(uint page, uint objid, uint count) => Limit(_familyShopLimit, page, objid).globalBuy = count;
+    public void setFamilyShopLimitGlobalBuyRecord(uint page, uint objid, uint count) => Shops.setFamilyShopLimitGlobalBuyRecord(page, objid, count);
 
-    public void setDupShopLimitGlobalBuyRecord(uint page, uint objid, uint count) => Limit(_dupShopLimit, page, objid).globalBuy = count;
+    public void setDupShopLimitGlobalBuyRecord(uint page, uint objid, uint count) => Shops.setDupShopLimitGlobalBuyRecord(page, objid, count);
 
-    /// <summary>The purchase record of an item of the limited (1), family (3) or dungeon (5) shop, or null.</summary>
-    public ShopLimitRecord? GetShopLimitRecord(uint shopType, uint page, uint objid) =>
-        LimitsOf(shopType)?.GetValueOrDefault((page, objid));
+    public ShopLimitRecord? GetShopLimitRecord(uint shopType, uint page, uint objid) => Shops.GetShopLimitRecord(shopType, page, objid);
 
-    private Dictionary<(uint page, uint objid), ShopLimitRecord>? LimitsOf(uint shopType) => shopType switch
-    {
-        SHOP_SUPERMARKET_LIMIT => _supermarketLimit,
-        SHOP_FAMILY => _familyShopLimit,
-        SHOP_DUNGEON => _dupShopLimit,
-        _ => null,
-    };
+    public void SetVipMallList(uint objid) => Shops.SetVipMallList(objid);
 
-    private static ShopLimitRecord Limit(Dictionary<(uint page, uint objid), ShopLimitRecord> limits, uint page, uint objid)
-    {
-        if (!limits.TryGetValue((page, objid), out var record)) limits[(page, objid)] = record = new ShopLimitRecord(page, objid);
-        return record;
-    }
+    public void RemoveVipMallList(uint objid) => Shops.RemoveVipMallList(objid);
 
-    /// <summary>Lists an item of the VIP mall (once).</summary>
-    public void SetVipMallList(uint objid)
-    {
-        if (!_vipMallList.Contains(objid)) _vipMallList.Add(objid);
-    }
+    public IReadOnlyList<uint> GetVipMallList() => Shops.GetVipMallList();
 
-    public void RemoveVipMallList(uint objid) => _vipMallList.Remove(objid);
+    public void saveStallAll(stStallSearchResultUserCmd cmd) => Shops.saveStallAll(cmd);
 
-    /// <summary>The VIP mall items still on sale, in the order they were listed.</summary>
-    public IReadOnlyList<uint> GetVipMallList() => _vipMallList;
-
-    /// <summary>Keeps the latest stall search result.</summary>
-    public void saveStallAll(stStallSearchResultUserCmd cmd) => _stallAll = cmd;
-
-    public stStallSearchResultUserCmd? getStallAll() => _stallAll;
+    public stStallSearchResultUserCmd? getStallAll() => Shops.getStallAll();
 }

@@ -1,60 +1,23 @@
-using System.Globalization;
-using Zv.Config.Store;
-using Zv.Config.Tables;
 using Zv.Protocol.Messages;
 
 namespace Zv.Game.State;
 
-// Strengthening targets, attack-section chains and the weapon-spirit red point.
+// Strengthening targets, attack-section chains and the weapon-spirit red point: part of the growth store (Growth);
+// the members here forward to it.
 public partial class DataRepository
 {
-    private Dictionary<int, List<stQuestStrengthenInfoUserCmd>>? questStrengthenInfoUserCmdList;
+    /// <summary>The growth domain: strengthening, the rune board, spirits and meridians.</summary>
+    public GrowthStore Growth { get; } = new();
 
-    /// <summary>Every skill of a common-attack chain to the whole chain in order (the members share one array).</summary>
-    public Dictionary<int, int[]> mMultiSectionSkills { get; } = new();
+    public Dictionary<int, int[]> mMultiSectionSkills => Growth.mMultiSectionSkills;
 
-    /// <summary>
-    /// Files a target's progress under the target's type: it replaces the target's earlier entry in place, and a
-    /// target whose entry was finished (state 2) leaves the list instead. Targets without a row are dropped.
-    /// </summary>
-    public void AddStrongerInfo(stQuestStrengthenInfoUserCmd cmd)
-    {
-        questStrengthenInfoUserCmdList ??= new();
-        var row = ConfigAsset2.Instance.GetById<StrongerTarget>((int)cmd.strengthenId);
-        if (row == null) return;
-        if (questStrengthenInfoUserCmdList.TryGetValue(row.type, out var list))
-        {
-            int i = list.FindIndex(e => e.strengthenId == cmd.strengthenId);
-            if (i < 0) list.Add(cmd);
-            else if (list[i].state == 2) list.RemoveAt(i);
-            else list[i] = cmd;
-        }
-        else
-        {
-            list = new List<stQuestStrengthenInfoUserCmd> { cmd };
-        }
-        questStrengthenInfoUserCmdList[row.type] = list;
-    }
+    public void AddStrongerInfo(stQuestStrengthenInfoUserCmd cmd) => Growth.AddStrongerInfo(cmd);
 
-    public Dictionary<int, List<stQuestStrengthenInfoUserCmd>>? GetStrongerInfo() => questStrengthenInfoUserCmdList;
+    public Dictionary<int, List<stQuestStrengthenInfoUserCmd>>? GetStrongerInfo() => Growth.GetStrongerInfo();
 
-    /// <summary>Fills the chain table from the careers' common attacks, once.</summary>
-    public void Init_MultiSectionSkill()
-    {
-        if (mMultiSectionSkills.Count > 0) return;
-        foreach (var row in ConfigAsset2.Instance.WalkAll<CareerConfig>())
-        {
-            if (string.IsNullOrEmpty(row.skillCommonAtkId)) continue;
-            // Malformed ids in the list are skipped.
-            var chain = row.skillCommonAtkId.Split(',')
-                .Select(p => int.TryParse(p.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) ? id : (int?)null)
-                .OfType<int>().ToArray();
-            foreach (int id in chain) mMultiSectionSkills[id] = chain;
-        }
-    }
+    public void Init_MultiSectionSkill() => Growth.Init_MultiSectionSkill();
 
-    public int[]? GetMultiSectionSkill(int skillId) => mMultiSectionSkills.GetValueOrDefault(skillId);
+    public int[]? GetMultiSectionSkill(int skillId) => Growth.GetMultiSectionSkill(skillId);
 
-    /// <summary>The weapon-spirit goal shows a red point.</summary>
-    public bool isShenBing { get; set; }
+    public bool isShenBing { get => Growth.isShenBing; set => Growth.isShenBing = value; }
 }

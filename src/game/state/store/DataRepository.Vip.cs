@@ -2,98 +2,53 @@ using Zv.Protocol.Messages;
 
 namespace Zv.Game.State;
 
-// VIP time and cards, the month card, the recharge lottery records and the pending mobile payment.
+// VIP time and cards, the month card, the recharge lottery records and the pending mobile payment: a domain store of
+// their own (Vip); the members here forward to it.
 public partial class DataRepository
 {
-    private stVipTimeStatusUserCmd? _stVipTimeStatusUserCmd;
-    internal Dictionary<uint, stVipCardDataCardCmd> _vipMonthDic = new();
-    private VipCardManager? _vipManager;
-    private int _curYueKaId;
-    private bool isMonthCardOpen;
+    /// <summary>The VIP domain. Reconnections keep it; a change of character empties it.</summary>
+    public VipStore Vip { get; } = new();
 
-    /// <summary>Everybody's lottery wins by lottery activity id.</summary>
-    internal Dictionary<uint, List<stChargeConsumeLotteryRecord>> _chargeChouJDic = new();
+    public byte month_MonthId { get => Vip.month_MonthId; set => Vip.month_MonthId = value; }
+    public byte month_Days { get => Vip.month_Days; set => Vip.month_Days = value; }
+    public byte month_TodayCheck { get => Vip.month_TodayCheck; set => Vip.month_TodayCheck = value; }
+    public byte month_SupplyDays { get => Vip.month_SupplyDays; set => Vip.month_SupplyDays = value; }
+    public byte month_SupplyCheckDays { get => Vip.month_SupplyCheckDays; set => Vip.month_SupplyCheckDays = value; }
 
-    /// <summary>The own lottery wins by lottery activity id.</summary>
-    internal Dictionary<int, List<stChargeConsumeLotteryRecord>> _myAwardDic = new();
+    public uint VipCardGetTotalExp { get => Vip.VipCardGetTotalExp; set => Vip.VipCardGetTotalExp = value; }
 
-    public byte month_MonthId { get; set; }
-    public byte month_Days { get; set; }
-    public byte month_TodayCheck { get; set; }
-    public byte month_SupplyDays { get; set; }
-    public byte month_SupplyCheckDays { get; set; }
-
-    /// <summary>Total experience gained from VIP cards.</summary>
-    public uint VipCardGetTotalExp { get; set; }
-
-    /// <summary>The mobile payment order in progress.</summary>
-    public stMobileChargeBeginReturnUserCmd? curMobileChargeBeginReturnUserCmd { get; set; }
+    public stMobileChargeBeginReturnUserCmd? curMobileChargeBeginReturnUserCmd
+    {
+        get => Vip.curMobileChargeBeginReturnUserCmd;
+        set => Vip.curMobileChargeBeginReturnUserCmd = value;
+    }
 
     /// <summary>A new character holds none of the cards, month-card state or lottery wins of the one that left.</summary>
-    private void CharacterChangeVip()
-    {
-        _stVipTimeStatusUserCmd = null;
-        _vipMonthDic = new();
-        _vipManager = null;
-        _curYueKaId = 0;
-        isMonthCardOpen = false;
-        _chargeChouJDic = new();
-        _myAwardDic = new();
-        month_MonthId = month_Days = month_TodayCheck = month_SupplyDays = month_SupplyCheckDays = 0;
-        VipCardGetTotalExp = 0;
-        curMobileChargeBeginReturnUserCmd = null;
-    }
+    private void CharacterChangeVip() => Vip.Clear();
 
-    public void setVipTimer(stVipTimeStatusUserCmd? cmd) => _stVipTimeStatusUserCmd = cmd;
+    public void setVipTimer(stVipTimeStatusUserCmd? cmd) => Vip.setVipTimer(cmd);
 
-    public stVipTimeStatusUserCmd? getVipTimer() => _stVipTimeStatusUserCmd;
+    public stVipTimeStatusUserCmd? getVipTimer() => Vip.getVipTimer();
 
-    /// <summary>Stores a card message under its card id and enters the card into the card book (announced).</summary>
-    public void saveVipMonethData(stVipCardDataCardCmd cmd)
-    {
-        var data = cmd.data ?? throw new ArgumentException("card message without its card record", nameof(cmd));
-        _vipMonthDic[data.id] = cmd;
-        _vipManager ??= new VipCardManager();
-        _vipManager.addCard(data);
-    }
+    public void saveVipMonethData(stVipCardDataCardCmd cmd) => Vip.saveVipMonethData(cmd);
 
-    public stVipCardDataCardCmd? getvipMonnthData(uint id) => _vipMonthDic.GetValueOrDefault(id);
+    public stVipCardDataCardCmd? getvipMonnthData(uint id) => Vip.getvipMonnthData(id);
 
-    /// <summary>The card book, null before the first card message.</summary>
-    public VipCardManager? vipManager => _vipManager;
+    public VipCardManager? vipManager => Vip.vipManager;
 
-    public void saveCurYueKaId(int num) => _curYueKaId = num;
+    public void saveCurYueKaId(int num) => Vip.saveCurYueKaId(num);
 
-    public int getCurYueKaId() => _curYueKaId;
+    public int getCurYueKaId() => Vip.getCurYueKaId();
 
-    public void SetMonthCardOpen(bool isOpen) => isMonthCardOpen = isOpen;
+    public void SetMonthCardOpen(bool isOpen) => Vip.SetMonthCardOpen(isOpen);
 
-    public bool IsMonthCardOpen() => isMonthCardOpen;
+    public bool IsMonthCardOpen() => Vip.IsMonthCardOpen();
 
-    /// <summary>
-    /// Stores a lottery record list. The list is the server's record of each activity it names, so its records
-    /// replace that activity's stored ones: a list sent again leaves each record once.
-    /// </summary>
-    public void saveChargeCJ(stChargeConsumeLotteryRecordList cmd)
-    {
-        var renewed = new HashSet<uint>();
-        foreach (var record in cmd.data)
-        {
-            if (renewed.Add(record.actId))
-                _chargeChouJDic[record.actId] = new List<stChargeConsumeLotteryRecord>();
-            _chargeChouJDic[record.actId].Add(record);
-        }
-    }
+    public void saveChargeCJ(stChargeConsumeLotteryRecordList cmd) => Vip.saveChargeCJ(cmd);
 
-    public List<stChargeConsumeLotteryRecord>? getChargeCJ(int id) => _chargeChouJDic.GetValueOrDefault((uint)id);
+    public List<stChargeConsumeLotteryRecord>? getChargeCJ(int id) => Vip.getChargeCJ(id);
 
-    /// <summary>Appends an own win to its activity's list.</summary>
-    public void savemyAwardMsg(stChargeConsumeLotteryRecord data)
-    {
-        int key = (int)data.actId;
-        if (!_myAwardDic.TryGetValue(key, out var list)) _myAwardDic[key] = list = new();
-        list.Add(data);
-    }
+    public void savemyAwardMsg(stChargeConsumeLotteryRecord data) => Vip.savemyAwardMsg(data);
 
-    public List<stChargeConsumeLotteryRecord>? getMyAwardMsg(int id) => _myAwardDic.GetValueOrDefault(id);
+    public List<stChargeConsumeLotteryRecord>? getMyAwardMsg(int id) => Vip.getMyAwardMsg(id);
 }

@@ -41,6 +41,9 @@ public sealed partial class DataRepository : IDataRepository, INetGameState, IDi
     {
         _links = links;
         Family = new FamilyStore(() => firstloing);
+        // The item and unlock domains read the rest of this store (quiet phase, own player, quests) when they run.
+        Items = new ItemStore(() => firstloing, () => mainPlayerData, tip => _links.ShowSubLableTips?.Invoke(tip));
+        Unlocks = new UnlockStore(new OwnUnlockFacts(this));
         RegisterListeners();
     }
 
