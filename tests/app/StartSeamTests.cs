@@ -198,14 +198,25 @@ public sealed class StartSeamTests : IDisposable
         (typeof(DiagLinks), nameof(DiagLinks.ReportSender), Desktop + "the memory report over HTTP"),
     ];
 
-    public static TheoryData<string> FilledSeams => new(Filled.Select(s => Name(s.Owner, s.Name)));
+    public static TheoryData<string, bool> FilledSeams
+    {
+        get
+        {
+            var data = new TheoryData<string, bool>();
+            foreach (var (owner, name) in Filled)
+                foreach (var restarted in new[] { false, true }) data.Add(Name(owner, name), restarted);
+            return data;
+        }
+    }
 
     private static string Name(Type owner, string member) => owner.FullName + "." + member;
 
     [Theory]
     [MemberData(nameof(FilledSeams))]
-    public void The_composition_fills_the_seam(string seam)
+    public void The_composition_fills_the_seam(string seam, bool restarted)
     {
+        // The restart composes the new client the same way.
+        if (restarted) ClientStart.Renew(_h.Engine.Loop);
         var (owner, name) = Filled.Single(s => Name(s.Owner, s.Name) == seam);
         var member = Member(owner, name);
         var composed = Read(member);
