@@ -12,7 +12,8 @@ namespace Zv.App.Tests;
 /// <summary>
 /// The links the composition fills upward, followed to their providers in a composed client: the store's script
 /// decisions reach a script of the running runtime, its selection the scripts' slot, the tips of the store and of the
-/// web login the tips event the scripts' tips window floats, the intro movie the movie stand-in.
+/// web login the tips event the scripts' tips window floats, the intro movie the movie stand-in, the notch the
+/// device's, the shader look-up the engine's library.
 /// </summary>
 [Collection(BootConfiguration.Name)]
 public sealed class UpwardLinkTests : IDisposable
@@ -111,6 +112,16 @@ public sealed class UpwardLinkTests : IDisposable
         _h.Pump(() => ProjectRoot.Instance != null);
         Assert.Equal(shown, GameObject.Find(MoviePlayer.StandInName) is not null);
         Assert.Equal(shown, PlayerPrefs.HasKey("setup"));
+    }
+
+    [Theory]
+    [InlineData(72, 72)]
+    [InlineData(0, 0)]
+    public void The_scripts_notch_height_is_the_device_s_notch_in_design_pixels(int notchPixels, int designPixels)
+    {
+        AndroidUtil.Activity = new DesktopActivity(new DeviceProfile { NotchWidth = 300, NotchHeight = notchPixels });
+        Assert.Equal((1280, 720), (Screen.width, Screen.height));
+        Assert.Equal(designPixels, Zv.Script.Services.LuaHelper.GetNotchHeight());
     }
 
     [Fact]
