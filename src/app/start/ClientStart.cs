@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Zv.Config.Store;
 using Zv.Engine;
 using Zv.Foundation;
@@ -94,7 +95,8 @@ public static class ClientStart
         ScriptLinks.LanguageType = () => InitConfig.Instance?.LanguageType ?? 0;
         PoolLinks.IsEditor = () => GameGlobalConfig.isEditor;
         ScriptLinks.UILayer = windows;
-        GameStateLinks.MessageBox = new UIMessageBox(windows);
+        var tips = new UIMessageBox(windows);
+        GameStateLinks.MessageBox = tips;
         UILinks.Login = new AppLoginServices();
         StartLinks.FitCanvasToScreen = CVUCSUtil.SetCanvasWidthHeightMatch;
         SdkLinks.SweepUnusedBundles = AssetsWeakMgr.checkGC;
@@ -105,7 +107,53 @@ public static class ClientStart
         ComposeScene(context);
         ApplySwitches();
         ComposeDiagnostics();
+        ComposeScriptsTipsAndPlatform(tips);
         return context;
+    }
+
+    /// <summary>
+    /// What the lower layers reach upward without a part of their own: the store's script decisions (red points,
+    /// activity awards) through the script runtime's call by dotted name (nothing while no runtime is up), its every
+    /// selection into the scripts' current-selection slot, its tips and the web login's through the widget kit's
+    /// tips; the intro and review movies (the stand-in: no video decoder) and the shader look-up through the engine;
+    /// the channel flavour through the SDK facade, the version name through the device bridge, the notch through the
+    /// notch service. The start report (<see cref="BootLinks.ExtData"/>) stays empty: its receiver is the publisher
+    /// SDK, which the desktop has not.
+    /// </summary>
+    private static void ComposeScriptsTipsAndPlatform(IMessageBox tips)
+    {
+        GameStateLinks.CallScript = static (name, args) => LuaManager.Instance?.CallFunction(name, args);
+        GameStateLinks.PublishSelection = static selection => GameLuaInterface.curSelection = selection;
+        GameStateLinks.ShowLableTips = tips.ShowLableTips;
+        GameStateLinks.ShowSubLableTips = tips.ShowSubLableTips;
+        WebLinks.ShowTip = tips.ShowLableTips;
+        WebLinks.ShowSpecialTip = static text => MessageBox.ShowSpecialLableTips(text, Vector3.Zero, new Vector3(0f, 220f, 0f), 2f, new Color(235, 54, 29), 28);
+        WebLinks.PlayMovie = static name => MoviePlayer.Play(name);
+        SceneUtil.MovieHost = new IntroMovieLink();
+        LShaderUtil.Library = new EngineShaderLink();
+        BootLinks.IsOssel = static () => BaseHome.Instance.isOssel;
+        BootLinks.AppVersionName = Loader.GetAppVersionName;
+        LuaHelper.NotchSize = static () =>
+        {
+            var size = NotchUtil.GetNotchSize();
+            return ((int)size.X, (int)size.Y);
+        };
+    }
+
+    /// <summary>The intro movie's language test (the boot configuration's, none before it started) and the movie stand-in.</summary>
+    private sealed class IntroMovieLink : IIntroMovieHost
+    {
+        public bool FitLanguage(int languageType) => InitConfig.Instance?.FitLanguage(languageType) ?? false;
+
+        public void PlayCanSkin(string name) => MoviePlayer.PlayCanSkin(name);
+    }
+
+    /// <summary>The engine's shader library as the scripts' shader look-up sees it: a name it does not hold finds nothing.</summary>
+    private sealed class EngineShaderLink : IShaderLibrary
+    {
+        public object? Find(string name) => ShaderLibrary.Contains(name) ? ShaderLibrary.Find(name) : null;
+
+        public bool IsSupported(object shader) => shader is Shader;
     }
 
     /// <summary>
