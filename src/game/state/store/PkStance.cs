@@ -3,9 +3,10 @@ using Zv.Protocol.Messages;
 namespace Zv.Game.State;
 
 /// <summary>
-/// The own side of the PK hostility test, taken once: the own PK mode and the own team, family, country and camp.
-/// A search that weighs many players takes it at its start and asks <see cref="Hostile"/> of each record; the
-/// single test (<see cref="PkRules.IsEnemyByPk"/>) takes it per question. Without the own records nobody is hostile.
+/// The own side of the PK hostility test, found once: the own PK mode and the own map user record (team, family,
+/// country, camp). A search that weighs many players takes it at its start and asks <see cref="Hostile"/> of each
+/// record; the single test (<see cref="PkRules.IsEnemyByPk"/>) takes it per question. Without the own records nobody
+/// is hostile.
 /// </summary>
 public readonly struct PkStance
 {
