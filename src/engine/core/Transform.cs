@@ -156,25 +156,25 @@ public sealed class Transform : Component
         set => rotation = MathUtil.FromEuler(value);
     }
 
-    public Matrix4x4 localToWorldMatrix
+    public Matrix4x4 localToWorldMatrix => WorldMatrix();
+
+    /// <summary>The cached world matrix, brought up to date first; by reference, so a caller wanting one row copies no more.</summary>
+    private ref readonly Matrix4x4 WorldMatrix()
     {
-        get
+        if (_dirty)
         {
-            if (_dirty)
-            {
-                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-                _localToWorld = _parent is null ? local : local * _parent.localToWorldMatrix;
-                _dirty = false;
-            }
-            return _localToWorld;
+            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+            _localToWorld = _parent is null ? local : local * _parent.localToWorldMatrix;
+            _dirty = false;
         }
+        return ref _localToWorld;
     }
 
     public Matrix4x4 worldToLocalMatrix => Matrix4x4.Invert(localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
 
     public Vector3 position
     {
-        get => _parent is null ? _localPosition : localToWorldMatrix.Translation;
+        get => _parent is null ? _localPosition : WorldMatrix().Translation;
         set
         {
             _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);

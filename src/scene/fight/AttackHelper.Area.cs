@@ -63,14 +63,20 @@ public partial class AttackHelper
             injuredBossList.Add(target);
             return;
         }
-        bool canControl = _store.CheckCanControlState();
-        foreach (var status in _store.getAllBossStatus().Values)
+        // Without control of the own player nothing may be hit; beyond maxtarget victims the rest would be cut off.
+        if (!_store.CheckCanControlState()) return;
+        int cap = grip ? int.MaxValue : Math.Max(0, skillCfg.maxtarget);
+        int shape = skillCfg.rangetype, opening = skillCfg.theAngle;
+        var all = _store.getAllBossStatus();
+        var verdicts = _bossVerdicts.For(OwnFoe(), all.Count);
+        int i = -1;
+        foreach (var status in all.Values)
         {
-            // The shape is the cheaper test: the store's attack rules are asked of the few inside it only.
-            if (Hits(skillCfg.rangetype, c, status.pt, r, facing, rad, skillCfg.theAngle) && Eligible(status, false, canControl)) injuredBossList.Add(status);
+            i++;
+            if (injuredBossList.Count >= cap) break;
+            // The shape is the cheaper test: the attack rules are asked of the few inside it only.
+            if (Hits(shape, c, status.pt, r, facing, rad, opening) && Eligible(status, i, false, verdicts)) injuredBossList.Add(status);
         }
-        if (!grip && injuredBossList.Count > skillCfg.maxtarget)
-            injuredBossList.RemoveRange(Math.Max(0, skillCfg.maxtarget), injuredBossList.Count - Math.Max(0, skillCfg.maxtarget));
     }
 
     /// <summary>The yaw of a direction (dx, dz) in degrees, [0, 360): 0 along +z, 90 along +x.</summary>
@@ -87,10 +93,10 @@ public partial class AttackHelper
         switch (shape)
         {
             case ShapeCircle:
-                return Vector2.Distance(c, p) <= r;
+                return Within(dx, dy, r);
             case ShapeSector:
             {
-                if (Vector2.Distance(c, p) > r) return false;
+                if (!Within(dx, dy, r)) return false;
                 float len = MathF.Sqrt(dx * dx + dy * dy);
                 // A victim standing on the centre is inside whatever the opening.
                 if (len == 0) return true;
@@ -114,6 +120,9 @@ public partial class AttackHelper
                 return false;
         }
     }
+
+    /// <summary>Whether the offset (dx, dy) is at most <paramref name="r"/> long, by squares; nothing is within a negative radius.</summary>
+    private static bool Within(float dx, float dy, float r) => r >= 0 && dx * dx + dy * dy <= r * r;
 
     /// <summary>(x, y) rotated about the centre by <paramref name="radian"/>.</summary>
     public static void GetRotatedPos(float centerX, float centerY, float x, float y, float radian, out float newX, out float newY)

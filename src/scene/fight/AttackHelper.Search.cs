@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Zv.Config.Tables;
 using Zv.Config.Util;
+using Zv.Engine;
 using Zv.Foundation.Util;
 using Zv.Game.Move;
 using Zv.Game.State;
@@ -27,21 +28,35 @@ public partial class AttackHelper
         int.TryParse(BasicConfigUtil.getFuncDesc("selectrange"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var range) ? range : 0;
 
     /// <summary>
-    /// Whether a tracked status may be chosen or hit: alive, attackable, no pet, and either without NPC row or a
-    /// type-1 row whose kind is 0 (a monster) or, for <paramref name="resource"/>, other than 0.
+    /// The square of the search range, which the searches compare squared distances with; below 0 for a negative
+    /// range, which nothing is within.
     /// </summary>
-    /// <param name="canControl">The store's <see cref="DataRepository.CheckCanControlState"/>, asked once per search.</param>
-    private bool Eligible(BossStatus status, bool resource, bool canControl)
+    private static float SelectRangeSquared()
     {
-        if (!canControl) return false;
+        float range = SelectRange();
+        return range < 0 ? -1 : range * range;
+    }
+
+    /// <summary>
+    /// Whether the tracked status at place <paramref name="i"/> of the store's order may be chosen or hit while the own
+    /// player may act: alive, attackable, no pet, and either without NPC row or a type-1 row whose kind is 0 (a
+    /// monster) or, for <paramref name="resource"/>, other than 0. The own control state
+    /// (<see cref="DataRepository.CheckCanControlState"/>) is the caller's, asked once; the store's attack rules come
+    /// from <paramref name="verdicts"/>, made ready for this search.
+    /// </summary>
+    private bool Eligible(BossStatus status, int i, bool resource, BossVerdicts verdicts)
+    {
         if (status.status == BossStatus.STATUS_DIE || status.petData != null) return false;
         if (status.cfg is { } cfg)
         {
             if (cfg.type != NpcTypeMonster || (resource ? cfg.kind == 0 : cfg.kind != 0)) return false;
         }
         else if (resource) return false;
-        return _store.canAttackBossRecord(status, null);
+        return verdicts.Attackable(i, status, _store);
     }
+
+    /// <summary>The own camp the store's attack rules compare a creature's with.</summary>
+    private uint OwnFoe() => _store.mainPlayerData.mapData?.parentfield?.foeFriendId ?? 0;
 
     /// <summary>
     /// The monster search (see the class summary); true with <paramref name="retVal"/> when the request took a target.
@@ -52,26 +67,30 @@ public partial class AttackHelper
     {
         retVal = false;
         bool resource = _skillStrategy == RESOURCE_CHOOSE_STRATEGY;
-        var scene = Scene;
-        var own = scene.getMainUserPos();
-        float range = SelectRange();
-        bool canControl = _store.CheckCanControlState();
-        var all = _store.getAllBossStatus();
-        var views = _bossViews.For(scene.roleLayer, all.Count);
         BossStatus? best = null;
-        float bestDist = 0;
-        int i = -1;
-        foreach (var status in all.Values)
+        // Without control of the own player nothing may be attacked: no record needs weighing.
+        if (_store.CheckCanControlState())
         {
-            i++;
-            if (!Eligible(status, resource, canControl)) continue;
-            if (status.cfg == null && status.userData == null) continue;
-            float d = Vector2.Distance(own, views.Pos(i, status));
-            if (d > range) continue;
-            if (best == null || d < bestDist)
+            var scene = Scene;
+            var own = scene.getMainUserPos();
+            float rangeSq = SelectRangeSquared();
+            var all = _store.getAllBossStatus();
+            var views = _bossViews.For(scene.roleLayer, all.Count);
+            var verdicts = _bossVerdicts.For(OwnFoe(), all.Count);
+            float bestDist = 0;
+            int i = -1;
+            foreach (var status in all.Values)
             {
-                best = status;
-                bestDist = d;
+                i++;
+                if (!Eligible(status, i, resource, verdicts)) continue;
+                if (status.cfg == null && status.userData == null) continue;
+                float d = Vector2.DistanceSquared(own, views.Pos(i, status, status.id));
+                if (d > rangeSq) continue;
+                if (best == null || d < bestDist)
+                {
+                    best = status;
+                    bestDist = d;
+                }
             }
         }
         if (resource)
@@ -85,24 +104,36 @@ public partial class AttackHelper
         return true;
     }
 
-    /// <summary>The player search: only under a PK mode other than 0, the nearest living attackable map player in range.</summary>
+    /// <summary>
+    /// The player search: only under a PK mode other than 0 and while the own player may act, the nearest living map
+    /// player in range that is hostile under the own PK stance (the store's <see cref="DataRepository.canAttackUser"/>
+    /// without a skill, with the own state and stance taken once).
+    /// </summary>
     public bool getNewTarget_Player(ref PlayerAIData act, out bool retVal)
     {
         retVal = false;
-        if ((_store.mainPlayerData.userData?.pkmode ?? 0) == 0) return false;
+        if ((_store.mainPlayerData.userData?.pkmode ?? 0) == 0 || !_store.CheckCanControlState()) return false;
         var scene = Scene;
         var own = scene.getMainUserPos();
-        float range = SelectRange();
+        float rangeSq = SelectRangeSquared();
+        var stance = PkStance.Of(_store);
+        var users = _store.getAllUser();
+        var views = _userViews.For(scene.roleLayer, users.Count);
         uint best = 0;
         bool found = false;
         float bestDist = 0;
-        foreach (var user in _store.getAllUser().Values)
+        int i = -1;
+        foreach (var (key, user) in users)
         {
+            i++;
             if (user.mapData?.parentfield is not { } data) continue;
             uint id = data.dwUserTempID;
-            if (Dead(user.mapData.state) || !_store.canAttackUser(id, null)) continue;
-            float d = Vector2.Distance(own, scene.getUserPos(id));
-            if (d > range) continue;
+            if (Dead(user.mapData.state) || _store.isSelf(id)) continue;
+            // The hostility test weighs the record stored under the temporary id, which is this one unless it moved.
+            var holder = id == key ? user : users.GetValueOrDefault(id);
+            if (holder == null || !stance.Hostile(PkRules.Other(_store, id, holder))) continue;
+            float d = Vector2.DistanceSquared(own, views.Pos(i, user, id));
+            if (d > rangeSq) continue;
             if (!found || d < bestDist)
             {
                 best = id;
@@ -165,42 +196,101 @@ public partial class AttackHelper
         return ended && retVal;
     }
 
-    private readonly BossViewCache _bossViews = new();
+    private readonly ViewCache<BossStatus> _bossViews = new(static l => l.bossVersion, static (l, id) => l.getBoss(id));
+    /// <summary>
+    /// Makes a search's table hold <paramref name="count"/> places and forgets the places beyond them, so that records
+    /// and views gone from the store or the map are not kept alive by the table.
+    /// </summary>
+    private static void Fit<TEntry>(ref TEntry[] table, ref int used, int count)
+    {
+        if (table.Length < count) Array.Resize(ref table, Math.Max(count, table.Length * 2));
+        else if (used > count) Array.Clear(table, count, used - count);
+        used = count;
+    }
+
+    private readonly ViewCache<PlayerData> _userViews = new(static l => l.userVersion, static (l, id) => l.getPlayer(id));
+    private readonly BossVerdicts _bossVerdicts = new();
 
     /// <summary>
-    /// The monster search's views, by the record's place in the store's order: each candidate's view is looked up by id
-    /// once and then read directly while the same record stands at that place and the role layer has filed no other
-    /// monster view (<see cref="RoleLayer.bossVersion"/>). A position reads as the scene's <c>getBossPos</c> does: the
-    /// view's world (x, z), zero without a layer or a living view.
+    /// The store's attack verdicts on the tracked creatures (<see cref="DataRepository.canAttackBossRecord"/> without a
+    /// skill), by the record's place in the store's order. A verdict stands while the same record stands at that place
+    /// with the same NPC record, row and figure record (the server's changes replace those records) under the same own
+    /// camp; it is asked of living records only, so a death needs no asking (callers test it first). A cart is asked
+    /// every time: its verdict is its master's, which the player records and the PK mode decide.
     /// </summary>
-    private sealed class BossViewCache
+    private sealed class BossVerdicts
     {
-        private (BossStatus? status, uint id, Role? view)[] _seen = [];
-        private RoleLayer? _layer;
-        private int _version;
+        private (BossStatus? record, t_MapNpcDataPos? data, NpcConfig? row, t_MapUserData? figure, bool attackable)[] _seen = [];
+        private uint _ownFoe;
+        private int _used;
 
-        /// <summary>The cache for a search over <paramref name="count"/> records; emptied when the layer is another or has changed its monster views.</summary>
-        public BossViewCache For(RoleLayer? layer, int count)
+        /// <summary>The verdicts for a search over <paramref name="count"/> records; forgotten when the own camp changed.</summary>
+        public BossVerdicts For(uint ownFoe, int count)
+        {
+            if (ownFoe != _ownFoe)
+            {
+                Array.Clear(_seen);
+                _ownFoe = ownFoe;
+            }
+            Fit(ref _seen, ref _used, count);
+            return this;
+        }
+
+        /// <summary>The verdict on the living record at place <paramref name="i"/> of a search made ready by <see cref="For"/>.</summary>
+        public bool Attackable(int i, BossStatus status, DataRepository store)
+        {
+            if (status.cfg is { kind: NpcConfigParam.KIND_CART }) return store.canAttackBossRecord(status, null);
+            ref var seen = ref _seen[i];
+            if (!ReferenceEquals(seen.record, status) || !ReferenceEquals(seen.data, status.data) ||
+                !ReferenceEquals(seen.row, status.cfg) || !ReferenceEquals(seen.figure, status.userData))
+                seen = (status, status.data, status.cfg, status.userData, store.canAttackBossRecord(status, null));
+            return seen.attackable;
+        }
+    }
+
+    /// <summary>
+    /// A search's views, by the record's place in the store's order: each candidate's view is looked up by id once and
+    /// then read directly while the same record with the same id stands at that place and the role layer has filed no
+    /// other view of the kind (its version of the kind). A position reads as the scene's <c>getBossPos</c> and
+    /// <c>getUserPos</c> do: the view's world (x, z), zero without a layer or a living view.
+    /// </summary>
+    private sealed class ViewCache<T> where T : class
+    {
+        private readonly Func<RoleLayer, int> _version;
+        private readonly Func<RoleLayer, uint, Role?> _find;
+        private (T? record, uint id, Role? view, Transform? trans)[] _seen = [];
+        private RoleLayer? _layer;
+        private int _seenVersion;
+        private int _used;
+
+        public ViewCache(Func<RoleLayer, int> version, Func<RoleLayer, uint, Role?> find)
+        {
+            _version = version;
+            _find = find;
+        }
+
+        /// <summary>The cache for a search over <paramref name="count"/> records; emptied when the layer is another or has changed its views of the kind.</summary>
+        public ViewCache<T> For(RoleLayer? layer, int count)
         {
             if (layer is { IsDestroyed: true }) layer = null;
-            if (!ReferenceEquals(layer, _layer) || (layer != null && layer.bossVersion != _version))
+            if (!ReferenceEquals(layer, _layer) || (layer != null && _version(layer) != _seenVersion))
             {
                 Array.Clear(_seen);
                 _layer = layer;
-                _version = layer?.bossVersion ?? 0;
+                _seenVersion = layer == null ? 0 : _version(layer);
             }
-            if (_seen.Length < count) Array.Resize(ref _seen, Math.Max(count, _seen.Length * 2));
+            Fit(ref _seen, ref _used, count);
             return this;
         }
 
         /// <summary>The view position of the record at place <paramref name="i"/> of a search made ready by <see cref="For"/>.</summary>
-        public Vector2 Pos(int i, BossStatus status)
+        public Vector2 Pos(int i, T record, uint id)
         {
             if (_layer is not { } layer) return Vector2.Zero;
             ref var seen = ref _seen[i];
-            if (!ReferenceEquals(seen.status, status) || seen.id != status.id) seen = (status, status.id, layer.getBoss(status.id));
+            if (!ReferenceEquals(seen.record, record) || seen.id != id) seen = (record, id, _find(layer, id), null);
             if (seen.view is not { IsDestroyed: false } view) return Vector2.Zero;
-            var p = view.trans.position;
+            var p = (seen.trans ??= view.trans).position;
             return new Vector2(p.X, p.Z);
         }
     }

@@ -71,17 +71,22 @@ public sealed class RoleLayer : Behaviour
         node.SetPos(pos, 0);
         if (!_userDict.ContainsKey(node.id)) _userCnt++;
         _userDict[node.id] = node;
+        userVersion++;
     }
 
     public void addPlayerOnly(Player node)
     {
         if (!_userDict.ContainsKey(node.id)) _userCnt++;
         _userDict[node.id] = node;
+        userVersion++;
     }
 
     public Player? getMainPlayer() => mainNode;
 
     public Player? getPlayer(uint id) => _userDict.GetValueOrDefault(id);
+
+    /// <summary>Changes whenever a player view is filed, replaced or taken out (see <see cref="bossVersion"/>).</summary>
+    public int userVersion { get; private set; }
 
     public void addNpc(Npc node, Vector3 pos)
     {
@@ -368,6 +373,7 @@ public sealed class RoleLayer : Behaviour
         if (!p.IsNullOrDestroyed()) EngineObject.Destroy(p.gameObject);
         _userDict.Remove(id);
         _userCnt--;
+        userVersion++;
         if (ReferenceEquals(mainNode, p)) mainNode = null;
     }
 

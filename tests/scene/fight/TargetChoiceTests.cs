@@ -150,6 +150,13 @@ public sealed class TargetChoiceTests : IDisposable
     [InlineData("removed", true, 31u)]
     [InlineData("record", true, 31u)]
     [InlineData("frozen", false, 0u)]
+    // The near monster dies in place, turns friend by a new record of the server, the own camp becomes the monsters',
+    // the own view walks up to the far one, the map changes and brings a new record and view under the near one's id.
+    [InlineData("died", true, 31u)]
+    [InlineData("camp", true, 31u)]
+    [InlineData("own camp", false, 0u)]
+    [InlineData("own moved", true, 31u)]
+    [InlineData("new map", true, 31u)]
     public void A_search_sees_what_changed_since_the_last_one(string change, bool found, uint id)
     {
         _w.Own(20, 20);
@@ -178,11 +185,133 @@ public sealed class TargetChoiceTests : IDisposable
                 FightWorld.Store.mainPlayerData.mapData!.state = new byte[8];
                 CommandUtil.setUState(USTATE.USTATE_FROZON, FightWorld.Store.mainPlayerData.mapData.state, true);
                 break;
+            case "died":
+                FightWorld.Store.getBossStatus(30)!.status = BossStatus.STATUS_DIE;
+                break;
+            case "camp":
+                Befriend(FightWorld.Store.getBossStatus(30)!);
+                break;
+            case "own camp":
+                FightWorld.Store.mainPlayerData.mapData!.parentfield!.foeFriendId = 9;
+                break;
+            case "own moved":
+                _w.S.Layer.getMainPlayer()!.trans.position = FightWorld.At(27, 20);
+                break;
+            case "new map":
+                FightWorld.Store.removeBossStatus(30);
+                FightWorld.Store.removeBossStatus(31);
+                _w.S.Layer.CleanAllBoss();
+                _w.Monster(30, 40, 20);
+                _w.Monster(31, 26, 20);
+                break;
         }
 
         var (took, target, _) = Search(Combined);
         Assert.Equal((found, id), (took, target));
     }
+
+    [Theory]
+    // What changes between two area tests shows in the second: a victim inside the circle dies in place, turns friend
+    // by a new record, the own camp becomes the monsters', a new record takes a victim's place in the store's order.
+    [InlineData("died", new uint[] { 70, 72 })]
+    [InlineData("camp", new uint[] { 70, 72 })]
+    [InlineData("own camp", new uint[0])]
+    [InlineData("record", new uint[] { 70, 72 })]
+    public void An_area_test_sees_what_changed_since_the_last_one(string change, uint[] hit)
+    {
+        _w.Own(20, 20);
+        for (uint i = 0; i < 3; i++) _w.Monster(70 + i, 30 + (int)i, 20);
+        var skill = Row(604, 1);
+        FightWorld.Attack.GetInjuredBoss(71, skill);
+        Assert.Equal([70u, 71u, 72u], FightWorld.Attack.injuredBossList.Select(s => s.id));
+
+        var victim = FightWorld.Store.getBossStatus(71)!;
+        switch (change)
+        {
+            case "died":
+                victim.status = BossStatus.STATUS_DIE;
+                break;
+            case "camp":
+                Befriend(victim);
+                break;
+            case "own camp":
+                FightWorld.Store.mainPlayerData.mapData!.parentfield!.foeFriendId = 9;
+                break;
+            case "record":
+                FightWorld.Store.removeBossStatus(71);
+                var friend = _w.Monster(73, 31, 20);
+                Befriend(friend);
+                break;
+        }
+
+        FightWorld.Attack.GetInjuredBoss(70, skill);
+        Assert.Equal(hit, FightWorld.Attack.injuredBossList.Select(s => s.id));
+    }
+
+    [Theory]
+    // Under the team PK mode the near player 50 (team 8) is chosen over the far 51; what changes between two searches
+    // shows in the second: 50 joins the own team in place or by a new record, the own player joins 50's team, the PK
+    // mode goes back to 0 (the monster is found), 50 dies, its view walks off, another view is filed for it far off,
+    // it leaves the map and another player's record takes its place in the store's order.
+    [InlineData("teammate", 51u, TargetSelection.TYPE_USER)]
+    [InlineData("teammate record", 51u, TargetSelection.TYPE_USER)]
+    [InlineData("own team", 51u, TargetSelection.TYPE_USER)]
+    [InlineData("pk off", 40u, TargetSelection.TYPE_NPC)]
+    [InlineData("died", 51u, TargetSelection.TYPE_USER)]
+    [InlineData("moved", 51u, TargetSelection.TYPE_USER)]
+    [InlineData("replaced", 51u, TargetSelection.TYPE_USER)]
+    [InlineData("left", 51u, TargetSelection.TYPE_USER)]
+    public void A_player_search_sees_what_changed_since_the_last_one(string change, uint id, int type)
+    {
+        _w.Own(20, 20, PKMODE.PKMODE_TEAM);
+        FightWorld.Store.mainPlayerData.mapData!.parentfield!.teamId = 7;
+        _w.Monster(40, 24, 20);
+        _w.Player(50, 22, 20);
+        _w.Player(51, 26, 20);
+        User(50).teamId = 8;
+        Assert.Equal((true, 50u, TargetSelection.TYPE_USER), Search(Combined));
+
+        var far = FightWorld.At(40, 20);
+        switch (change)
+        {
+            case "teammate":
+                User(50).teamId = 7;
+                break;
+            case "teammate record":
+                FightWorld.Store.addUser(new PlayerData { mapData = new t_MapUserData { parentfield = new t_UserData { dwUserTempID = 50, teamId = 7 } } });
+                break;
+            case "own team":
+                FightWorld.Store.mainPlayerData.mapData.parentfield.teamId = 8;
+                break;
+            case "pk off":
+                FightWorld.Store.mainPlayerData.userData!.pkmode = PKMODE.PKMODE_NORMAL;
+                break;
+            case "died":
+                var state = FightWorld.Store.getAllUser()[50].mapData!.state = new byte[8];
+                CommandUtil.setUState(USTATE.USTATE_DEATH, state, true);
+                break;
+            case "moved":
+                _w.S.Layer.getPlayer(50)!.trans.position = far;
+                break;
+            case "replaced":
+                _w.S.Layer.addPlayer(SceneWorld.View<Player>(50, "player"), far);
+                break;
+            case "left":
+                FightWorld.Store.removeUser(50);
+                _w.S.Layer.onUserRemove(50);
+                _w.Player(52, 40, 20);
+                Assert.Equal(52u, FightWorld.Store.getAllUser().Keys.First());
+                break;
+        }
+
+        Assert.Equal((true, id, type), Search(Combined));
+    }
+
+    private static t_UserData User(uint id) => FightWorld.Store.getAllUser()[id].mapData!.parentfield!;
+
+    /// <summary>The server's new record of the creature, in the own camp (0).</summary>
+    private static void Befriend(BossStatus status) =>
+        status.updateData(new t_MapNpcDataPos { parentfield = new t_MapNpcData { parentfield = new t_NpcData { dwMapNpcTempID = status.id, foeFriendId = 0 } } }, null);
 
     /// <summary>A circle of range 10 (radius 5) centred on the target, at most 3 victims.</summary>
     private SkillConfig Row(int id, int injuredtype, int prejudge = 1)

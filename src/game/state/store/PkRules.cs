@@ -10,24 +10,14 @@ public static class PkRules
 {
     public static bool IsEnemyByPk(DataRepository repo, uint tempID)
     {
-        var own = repo.mainPlayerData;
-        if (own.userData == null || own.mapData == null) return false;
         if (repo.isSelf(tempID)) return false;
-        // A player's soul monster shares the player's temporary id: its status record speaks for the other side first.
-        var status = repo.getBossStatus(tempID);
-        repo.getAllUser().TryGetValue(tempID, out var user);
-        t_UserData? other = status?.userData?.parentfield ?? user?.mapData?.parentfield;
-        if (other == null) return false;
-        var me = own.mapData.parentfield;
-        if (me == null) return false;
-        return (int)own.userData.pkmode switch
-        {
-            PKMODE.PKMODE_ENTIRE => true,
-            PKMODE.PKMODE_TEAM => me.teamId == 0 || me.teamId != other.teamId,
-            PKMODE.PKMODE_FAMILY => me.familyId == 0 || me.familyId != other.familyId,
-            PKMODE.PKMODE_COUNTRY => me.country == 0 || me.country != other.country,
-            PKMODE.PKMODE_SIDE => me.camp == 0 || me.camp != other.camp,
-            _ => false,
-        };
+        return PkStance.Of(repo).Hostile(Other(repo, tempID, repo.getAllUser().GetValueOrDefault(tempID)));
     }
+
+    /// <summary>
+    /// The user record the test weighs for <paramref name="tempID"/>: a player's soul monster shares the player's
+    /// temporary id, and its status record speaks for the other side first; else the map player's own record.
+    /// </summary>
+    public static t_UserData? Other(DataRepository repo, uint tempID, PlayerData? user) =>
+        repo.getBossStatus(tempID)?.userData?.parentfield ?? user?.mapData?.parentfield;
 }
