@@ -76,13 +76,7 @@ public partial class DataRepository
         return given != cap && given < Relations.FriendsInList();
     }
 
-    public int GetChuanGongNum()
-    {
-        int n = 0;
-        foreach (var s in _successAllDataArr)
-            if (s.kind == 1) n++;
-        return n;
-    }
+    public int GetChuanGongNum() => SmallFeatures.TransfersOfKind1();
 
     public bool isFriendUser(uint id) => !isEnemyUser(id);
 

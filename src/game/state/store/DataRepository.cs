@@ -1,5 +1,6 @@
 using Zv.Foundation;
 using Zv.Foundation.Event;
+using Zv.Foundation.Timing;
 using Zv.Net.Handler;
 using Zv.Net.Links;
 
@@ -41,6 +42,8 @@ public sealed partial class DataRepository : IDataRepository, INetGameState, IDi
     {
         _links = links;
         Family = new FamilyStore(() => firstloing);
+        // Stores that ask the repository's links as they fill.
+        Activities = new ActivityStore(static () => TimerManager2.getCurrentTime(), ScriptActivityAward);
         RegisterListeners();
     }
 
