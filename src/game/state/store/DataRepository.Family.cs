@@ -43,7 +43,6 @@ public partial class DataRepository
 
     // ---------------------------------------------------------------- relations
 
-
     public Dictionary<string, stRelation> relationData => Relations.relationData;
     public Dictionary<string, stRelation> recentContact => Relations.recentContact;
     public List<uint> FinishChuanGongFriends => Relations.FinishChuanGongFriends;

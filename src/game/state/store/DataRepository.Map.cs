@@ -32,7 +32,6 @@ public partial class DataRepository
         if (data?.cfg != null) mHideModel = data.cfg.hideModel;
     }
 
-
     public bool isLianfu => Map.isLianfu;
     public void addUser(PlayerData data) => Map.addUser(data);
     public Dictionary<uint, PlayerData> getAllUser() => Map.getAllUser();

@@ -104,7 +104,6 @@ public partial class DataRepository
         return false;
     }
 
-
     public Dictionary<uint, PetRedPt> mPetRedPts => PetRedPoints.mPetRedPts;
     public PetRedPt_ModifyData mPetModifyData_Levelup => PetRedPoints.mPetModifyData_Levelup;
     public PetRedPt_ModifyData mPetModifyData_Starup => PetRedPoints.mPetModifyData_Starup;

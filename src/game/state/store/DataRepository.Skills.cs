@@ -32,7 +32,6 @@ public partial class DataRepository
     public MainPlayerSkill? curSelSkill { get => Skills.curSelSkill; set => Skills.curSelSkill = value; }
     public uint lastCollectId { get => Skills.lastCollectId; set => Skills.lastCollectId = value; }
 
-
     public MainPlayerSkill? getSkillByCD(int type) => throw new NotImplementedException("getSkillByCD is not implemented");
 
     public bool canCollectBoss(uint id, SkillConfig? skill)
