@@ -1,4 +1,3 @@
-using Zv.Foundation;
 using Zv.Foundation.Container;
 using Zv.Net;
 using Zv.Protocol.Messages;

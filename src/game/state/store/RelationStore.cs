@@ -1,6 +1,4 @@
 using Zv.Foundation;
-using Zv.Foundation.Event;
-using Zv.Net;
 using Zv.Protocol.Messages;
 
 namespace Zv.Game.State;
