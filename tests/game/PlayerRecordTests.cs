@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zv.Foundation.Event;
+using Zv.Game.Processor;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
 
@@ -39,12 +40,12 @@ public class PlayerRecordTests : StoreTestBase
     public void A_level_change_is_announced_once_and_remembers_the_old_level()
     {
         var p = new PlayerData();
-        p.userData = MainData(level: 10);
+        PlayerRecordWriter.WriteMainData(p, MainData(level: 10));
         Assert.Equal(10u, p.beforeLevel);
-        p.userData = MainData(level: 10);
+        PlayerRecordWriter.WriteMainData(p, MainData(level: 10));
         Assert.Equal(0, _bus.Count("TODOSETEXTERNDATA"));
         Assert.Equal(10u, p.beforeLevel);
-        p.userData = MainData(level: 11);
+        PlayerRecordWriter.WriteMainData(p, MainData(level: 11));
         Assert.Equal(10u, p.beforeLevel);
         Assert.Equal(3, _bus.Args("TODOSETEXTERNDATA")[0]);
         Assert.False(p.lvChange);
@@ -57,14 +58,14 @@ public class PlayerRecordTests : StoreTestBase
     public void Player_data_init_is_raised_once_when_the_second_of_main_data_and_map_record_arrives(bool mapFirst)
     {
         var p = new PlayerData();
-        if (mapFirst) p.mapData = MapUser(7);
-        else p.userData = MainData();
+        if (mapFirst) PlayerRecordWriter.WriteMapData(p, MapUser(7));
+        else PlayerRecordWriter.WriteMainData(p, MainData());
         Assert.Equal(0, _bus.Count("PLAYER_DATA_IIT"));
-        if (mapFirst) p.userData = MainData();
-        else p.mapData = MapUser(7);
+        if (mapFirst) PlayerRecordWriter.WriteMainData(p, MainData());
+        else PlayerRecordWriter.WriteMapData(p, MapUser(7));
         Assert.Equal(1, _bus.Count("PLAYER_DATA_IIT"));
-        p.userData = MainData();
-        p.mapData = MapUser(7);
+        PlayerRecordWriter.WriteMainData(p, MainData());
+        PlayerRecordWriter.WriteMapData(p, MapUser(7));
         Assert.Equal(1, _bus.Count("PLAYER_DATA_IIT"));
     }
 

@@ -5,6 +5,7 @@ using Zv.Foundation.Event;
 using Zv.Foundation.Log;
 using Zv.Foundation.Timing;
 using Zv.Game.Move;
+using Zv.Game.Processor;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
 using Zv.Scene.Fx;
@@ -51,7 +52,7 @@ public sealed partial class PlayerController
     {
         var own = _store.mainPlayerData;
         own.isSelf = true;
-        own.mapData = record;
+        PlayerRecordWriter.WriteMapData(own, record);
         var position = PathUtil.pixel2Real(new Vector2(pos.x * 0.5f, pos.y * 0.5f));
         last_enter_map_point = new Vector2(pos.x, pos.y);
         var scene = Scene;
@@ -231,7 +232,7 @@ public sealed partial class PlayerController
             var own = _store.mainPlayerData;
             if (own.mapData is { } old && old.parentfield?.name != data.parentfield.name)
                 LoggerHelper.Error("invalidate map data now:" + data.parentfield.name + ",old:" + old.parentfield?.name, true);
-            own.mapData = data;
+            PlayerRecordWriter.WriteMapData(own, data);
             _store.mainPlayerData = own;
             if (Scene.getMainPlayer() is { } self)
             {

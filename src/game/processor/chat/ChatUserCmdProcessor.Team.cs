@@ -225,7 +225,7 @@ public sealed partial class ChatUserCmdProcessor
     private void onTeamDupInvite(stTeamDupInviteUserCmd cmd)
     {
         NetEvents.UIEventType.POP_OUT_INVITITE_PANEL.Raise(cmd);
-        Store.curTeamDup = cmd.dupID;
+        Dungeons.curTeamDup = cmd.dupID;
         var name = ConfigAsset2.Instance.GetById<DupConfig>((int)cmd.dupID)?.name;
         if (name == null)
         {

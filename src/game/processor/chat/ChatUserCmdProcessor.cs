@@ -66,6 +66,10 @@ public sealed partial class ChatUserCmdProcessor : BaseCmdProcessor
     /// <summary>The team domain of the processor's store.</summary>
     private TeamStore Team => Store.Team;
 
+    /// <summary>The activity and dungeon domains of the processor's store.</summary>
+    private ActivityStore Activities => Store.Activities;
+    private DungeonStore Dungeons => Store.Dungeons;
+
     private readonly GameSeams Links = GameSeams.Current;
 
     // ---------------------------------------------------------------- chat
@@ -147,7 +151,7 @@ public sealed partial class ChatUserCmdProcessor : BaseCmdProcessor
     /// </summary>
     private void onActivityStart(stActivityStartMapScreenUserCmd cmd)
     {
-        Store.addActivityPool(cmd);
+        Activities.addActivityPool(cmd);
         if (Store.mainPlayerData.userData is not { } own) return;
         var row = ConfigAsset2.Instance.GetById<ActivityDailyActivityConfig>((int)cmd.id);
         if (row == null || own.level < row.needLevel || row.id == NoButtonActivity || row.activityKind == 0) return;
@@ -156,7 +160,7 @@ public sealed partial class ChatUserCmdProcessor : BaseCmdProcessor
 
     private void onActivityEnd(stActivityEndMapScreenUserCmd cmd)
     {
-        Store.delActivityPool(cmd);
+        Activities.delActivityPool(cmd);
         if (Store.mainPlayerData.userData == null) return;
         FoundationEvents.ActivityEventType.ACTIVITY_BTN_REMOVE.Raise((int)cmd.id);
     }

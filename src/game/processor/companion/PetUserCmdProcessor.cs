@@ -27,10 +27,11 @@ public sealed class PetUserCmdProcessor : BaseCmdProcessor
         addProcessor<stHpExpPetCmd>(stHpExpPetCmd.SUBTYPE, petHpExt);
     }
 
-    private readonly DataRepository Store = DataRepository.Instance;
+    /// <summary>The pet domain of the client's store.</summary>
+    private readonly PetStore Pets = DataRepository.Instance.Pets;
 
-    /// <summary>The pet domain of the processor's store.</summary>
-    private PetStore Pets => Store.Pets;
+    /// <summary>The map domain, whose pet statuses a pet's hit points reach.</summary>
+    private readonly MapStore Map = DataRepository.Instance.Map;
 
     /// <summary>Kept for the pet window's slot refresh; the server sends nothing that calls it.</summary>
     public static void onRefreshSlotInfo()
@@ -116,11 +117,11 @@ public sealed class PetUserCmdProcessor : BaseCmdProcessor
     /// <summary>A pet's hit points and spirit: the map entity's (when it is a pet) and the own pet's of that slot.</summary>
     private void petHpExt(stHpExpPetCmd cmd)
     {
-        if (Store.getBossStatus(cmd.tempid) is { petData: { } mapPet } status)
+        if (Map.getBossStatus(cmd.tempid) is { petData: { } mapPet } status)
         {
             status.hp = cmd.hp;
             mapPet.sp = cmd.sp & 0xFFFF;
-            Store.addBossStatus(status, BossStatus.UPDATE_HP);
+            Map.addBossStatus(status, BossStatus.UPDATE_HP);
         }
         if (Pets.getPetData((int)cmd.petid) is { } pet)
         {

@@ -26,7 +26,7 @@ public sealed class CrossBattleUserCmdProcessor : BaseCmdProcessor
     public CrossBattleUserCmdProcessor()
     {
         addProcessor<stRoomMemberAddCrossBattleUserCmd>(stRoomMemberAddCrossBattleUserCmd.SUBTYPE, OnstRoomMemberAddCrossBattleUserCmd);
-        addProcessor<stRoomDataCrossBattleUserCmd>(stRoomDataCrossBattleUserCmd.SUBTYPE, cmd => Store.saveMyRoom(cmd));
+        addProcessor<stRoomDataCrossBattleUserCmd>(stRoomDataCrossBattleUserCmd.SUBTYPE, cmd => Cross.saveMyRoom(cmd));
         addProcessor<stRoomStatusCrossBattleUserCmd>(stRoomStatusCrossBattleUserCmd.SUBTYPE, OnstRoomStatusCrossBattleUserCmd);
         addProcessor<stTeamRoomRemoveCrossBattleUserCmd>(stTeamRoomRemoveCrossBattleUserCmd.SUBTYPE, OnstTeamRoomRemoveCrossBattleUserCmd);
         addProcessor<stRoomListCrossBattleUserCmd>(stRoomListCrossBattleUserCmd.SUBTYPE, _ => { });
@@ -34,10 +34,10 @@ public sealed class CrossBattleUserCmdProcessor : BaseCmdProcessor
         addProcessor<stTeamInviteCrossBattleUserCmd>(stTeamInviteCrossBattleUserCmd.SUBTYPE, OnstTeamInviteCrossBattleUserCmd);
         addProcessor<stTeamMemberRemoveCrossBattleUserCmd>(stTeamMemberRemoveCrossBattleUserCmd.SUBTYPE, OnstTeamMemberRemoveCrossBattleUserCmd);
         addProcessor<stTeamUserListCrossBattleUserCmd>(stTeamUserListCrossBattleUserCmd.SUBTYPE, cmd => NetEvents.ArenaEventType.HALL_PLAYER_LIST_UPDATA.Raise(cmd));
-        addProcessor<stTeamMemberStatusCrossBattleUserCmd>(stTeamMemberStatusCrossBattleUserCmd.SUBTYPE, cmd => Store.changeMyRoom(cmd));
+        addProcessor<stTeamMemberStatusCrossBattleUserCmd>(stTeamMemberStatusCrossBattleUserCmd.SUBTYPE, cmd => Cross.changeMyRoom(cmd));
         addProcessor<stCSUserDataCrossBattleUserCmd>(stCSUserDataCrossBattleUserCmd.SUBTYPE, cmd =>
         {
-            Store.saveArenaData(cmd);
+            Cross.saveArenaData(cmd);
             EventDispatcher.DispatchEvent(ArenaEventType.ARENA_DATA_UPDATA);
         });
         addProcessor<stDayRankListCrossBattleUserCmd>(stDayRankListCrossBattleUserCmd.SUBTYPE, cmd => NetEvents.ArenaEventType.TODAY_RANK_UPDATA.Raise(cmd));
@@ -49,42 +49,46 @@ public sealed class CrossBattleUserCmdProcessor : BaseCmdProcessor
         addProcessor<stDragonDeclareWarRetUserCmd>(stDragonDeclareWarRetUserCmd.SUBTYPE, cmd => NetEvents.DragWarEventType.DRAGXUANZHANRESULT_BACK.Raise(cmd));
         addProcessor<stDragonGetWarInfoListRetUserCmd>(stDragonGetWarInfoListRetUserCmd.SUBTYPE, cmd =>
         {
-            Store.SetDragWarHistoryInfo(cmd);
+            Cross.SetDragWarHistoryInfo(cmd);
             NetEvents.DragWarEventType.DRAGWARHISTORY_INFO_BACK.Raise(cmd);
         });
         addProcessor<stDragonSendLeagueListUserCmd>(stDragonSendLeagueListUserCmd.SUBTYPE, cmd => NetEvents.DragWarEventType.DRAGJIEMENGLIST_BACK.Raise(cmd));
         addProcessor<stDragonSendCountryListUseCmd>(stDragonSendCountryListUseCmd.SUBTYPE, cmd =>
         {
-            Store.SetDragCountryList(cmd);
+            Cross.SetDragCountryList(cmd);
             NetEvents.DragWarEventType.DRAGWACOUNTRYLIST_BACK.Raise(cmd);
         });
         addProcessor<stDragonLeagueRetUserCmd>(stDragonLeagueRetUserCmd.SUBTYPE, cmd => NetEvents.DragWarEventType.DRAGJIEMENGRESUL_BACK.Raise(cmd));
         addProcessor<stCSSeptSignReturnCSBattleUserCmd>(stCSSeptSignReturnCSBattleUserCmd.SUBTYPE, cmd =>
         {
-            Store.saveTianJieWenDingApplyStatus(cmd);
+            Cross.saveTianJieWenDingApplyStatus(cmd);
             NetEvents.TianJieWenDingEventType.APPLY_SUCCEED_INFORM.Raise(cmd);
         });
         addProcessor<stCSSeptStageBattleListCSBattleUserCmd>(stCSSeptStageBattleListCSBattleUserCmd.SUBTYPE, cmd =>
         {
-            Store.saveCurWeekStrongholdData(cmd);
+            Cross.saveCurWeekStrongholdData(cmd);
             EventDispatcher.DispatchEvent(TianJieWenDingEventType.UPDATA_POINT_DATA);
         });
         addProcessor<stCSSeptAllBattleListCSBattleUserCmd>(stCSSeptAllBattleListCSBattleUserCmd.SUBTYPE, cmd => NetEvents.TianJieWenDingEventType.UPDATA_ZHANKUANGHUIGU_DATA.Raise(cmd));
         addProcessor<stCSSeptBattleItemCSBattleUserCmd>(stCSSeptBattleItemCSBattleUserCmd.SUBTYPE, cmd =>
         {
-            Store.saveCurClickStrongholdData(cmd);
+            Cross.saveCurClickStrongholdData(cmd);
             EventDispatcher.DispatchEvent(TianJieWenDingEventType.UPDATA_CURCLICK_POINT_DATA);
         });
         addProcessor<stCSSeptFamilyMemberCSBattleUserCmd>(stCSSeptFamilyMemberCSBattleUserCmd.SUBTYPE, cmd => NetEvents.TianJieWenDingEventType.UPDATA_FAMILY_LIST.Raise(cmd));
         addProcessor<stCSSeptRaceWinRecordListUserCmd>(stCSSeptRaceWinRecordListUserCmd.SUBTYPE, cmd => NetEvents.TianJieWenDingEventType.UPTATA_LIJIEBAZHU_LIST_DATA.Raise(cmd));
         addProcessor<stCSSeptDayAwardStatusCSBattleUserCmd>(stCSSeptDayAwardStatusCSBattleUserCmd.SUBTYPE, cmd =>
         {
-            Store.saveTianJieEveryDayRewardState(cmd);
+            Cross.saveTianJieEveryDayRewardState(cmd);
             EventDispatcher.DispatchEvent(TianJieWenDingEventType.UPDATA_REWARD_STATE);
         });
     }
 
-    private readonly DataRepository Store = DataRepository.Instance;
+    /// <summary>The cross-server domain of the client's store, which the handlers write.</summary>
+    private readonly CrossStore Cross = DataRepository.Instance.Cross;
+
+    /// <summary>The own player's domain, for the own-member tests.</summary>
+    private readonly PlayerStore Player = DataRepository.Instance.Player;
 
     private static void Send(BaseCmd cmd) => EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [cmd]);
 
@@ -118,32 +122,32 @@ public sealed class CrossBattleUserCmdProcessor : BaseCmdProcessor
 
     private void OnstRoomMemberAddCrossBattleUserCmd(stRoomMemberAddCrossBattleUserCmd cmd)
     {
-        if (cmd.mbr is { } mbr && Store.isOwnZoneAndName(mbr.zone, mbr.name))
+        if (cmd.mbr is { } mbr && Player.isOwnZoneAndName(mbr.zone, mbr.name))
             Send(new stGetRoomCrossBattleUserCmd { roomId = cmd.roomId });
-        Store.changeMyRoom(cmd);
+        Cross.changeMyRoom(cmd);
     }
 
     private void LeaveRoom()
     {
-        Store.saveMyRoom(null);
-        Store.saveRoomState(null);
+        Cross.saveMyRoom(null);
+        Cross.saveRoomState(null);
     }
 
     private void OnstTeamMemberRemoveCrossBattleUserCmd(stTeamMemberRemoveCrossBattleUserCmd cmd)
     {
-        if (Store.mainPlayerData.userData is { } u && u.dwUserID == cmd.usrid) LeaveRoom();
-        else Store.changeMyRoom(cmd);
+        if (Player.Main.userData is { } u && u.dwUserID == cmd.usrid) LeaveRoom();
+        else Cross.changeMyRoom(cmd);
     }
 
     private void OnstTeamRoomRemoveCrossBattleUserCmd(stTeamRoomRemoveCrossBattleUserCmd cmd)
     {
-        if (Store.getMyRoom() is { } room && room.roomId == cmd.roomId) LeaveRoom();
+        if (Cross.getMyRoom() is { } room && room.roomId == cmd.roomId) LeaveRoom();
     }
 
     private void OnstRoomStatusCrossBattleUserCmd(stRoomStatusCrossBattleUserCmd cmd)
     {
-        Store.changeMyRoom(cmd);
-        Store.saveRoomState(cmd);
+        Cross.changeMyRoom(cmd);
+        Cross.saveRoomState(cmd);
         EventDispatcher.DispatchEvent(ArenaEventType.ROOM_STATE);
     }
 

@@ -12,6 +12,12 @@ namespace Zv.Game.Processor;
 // Timed activities, goals, VIP and welfare, the furnace and friend cultivation gifts.
 public sealed partial class DataUserCmdProcessor
 {
+    // The domains of the store these handlers write.
+    private ActivityStore Activities => Store.Activities;
+    private DungeonStore Dungeons => Store.Dungeons;
+    private RelationStore Relations => Store.Relations;
+    private SmallFeatureStore SmallFeatures => Store.SmallFeatures;
+
     /// <summary>The main view's buttons a red point names ("mainUI_redPoint").</summary>
     public const int POINT_SHEJIAO = 13;
     public const int POINT_FULI = 15;
@@ -89,14 +95,14 @@ public sealed partial class DataUserCmdProcessor
 
     private void onActivityItemChange(stActivityAwardStatusChangeUserCmd cmd)
     {
-        Store.addActivityAwardStatus(cmd);
+        Activities.addActivityAwardStatus(cmd);
         EventDispatcher.DispatchEvent(ActivityEventType.ACTIVITY_AWARD_ITEM_CHAGNE);
     }
 
     private void onActivityDegreeChange(stActivityDegreeChangeUserCmd cmd)
     {
-        Store.addActivityValue((int)cmd.degree);
-        if (cmd.itemStatus != null) Store.updateActivityItem(cmd.itemStatus);
+        Activities.addActivityValue((int)cmd.degree);
+        if (cmd.itemStatus != null) Activities.updateActivityItem(cmd.itemStatus);
         EventDispatcher.DispatchEvent(ActivityEventType.ACTIVITY_VALUE_CHANGE);
     }
 
@@ -173,14 +179,14 @@ public sealed partial class DataUserCmdProcessor
 
     private void onLevelAwardStatusChange(stAwardLevelStatusChangeUserCmd cmd)
     {
-        Store.addLevelAward(cmd);
+        Activities.addLevelAward(cmd);
         if (cmd.status?.status == 1) FoundationEvents.UIEventType.MAINUI_RED_POINT.Raise(POINT_FULI, true);
         NetEvents.DataEventType.LEVEL_AWARD_STATUS_CHANGE.Raise(cmd);
     }
 
     private void onTotalLoginStatus(stTotalLoginStatusUserCmd cmd)
     {
-        Store.totalLoginStatus = cmd;
+        Activities.totalLoginStatus = cmd;
         FoundationEvents.UIEventType.UI_GET_REWARD_BTN_HINT_EVENT.Raise("tab2", cmd.getrewardtimes == 0);
         EventDispatcher.DispatchEvent(UIEventType.TOTAL_LOGIN_REFRESH);
     }
@@ -193,25 +199,25 @@ public sealed partial class DataUserCmdProcessor
 
     private void MysteryshopUpDate(stNewMysteryshopDataUserCmd cmd)
     {
-        Store.SetMysteryshopData(cmd);
+        SmallFeatures.SetMysteryshopData(cmd);
         EventDispatcher.DispatchEvent(DataEventType.MYSTERY_SUPERMAKET_UPDATA);
     }
 
     private void doAnswerActivitySortInfo(stAnswerActivitygSortInfoCmd cmd)
     {
-        Store.answerSortInfo = cmd;
+        Dungeons.answerSortInfo = cmd;
         NetEvents.DatiEventType.ANSWER_ACTIVITY_SORT_INFO_UPDATE.Raise(cmd);
     }
 
     private void OnRefreshFurnaceData(stFurnaceStatusChangedUserCmd cmd)
     {
-        Store.SetFurnaceData(cmd);
+        SmallFeatures.SetFurnaceData(cmd);
         EventDispatcher.DispatchEvent(FurnaceEventType.TP_FUR_REFRESH);
     }
 
     private void OnRefreshFurnaceCellData(stFurnaceCellStatusChangedUserCmd cmd)
     {
-        Store.SetFurnaceCellData(cmd);
+        SmallFeatures.SetFurnaceCellData(cmd);
         if (!Store.firstloing) EventDispatcher.DispatchEvent(UIEventType.BAGUALU_UPDATA);
         FoundationEvents.FurnaceEventType.TP_FUR_CELLREFRESH.Raise(true);
     }
@@ -238,15 +244,15 @@ public sealed partial class DataUserCmdProcessor
 
     private void onKungBlessFuUserCmd(stKungBlessFuUserCmd cmd)
     {
-        Store.setKungBlessFu(cmd);
+        Relations.setKungBlessFu(cmd);
         EventDispatcher.DispatchEvent(RelationEventType.KUNG_BLESS_FU_STATE);
-        if (cmd.sucOrNot == 0 && Store.getSuccessLog().Count == 0) EventDispatcher.DispatchEvent(NotifyEventType.ADD_SUCCESS_NOTIFY);
+        if (cmd.sucOrNot == 0 && SmallFeatures.getSuccessLog().Count == 0) EventDispatcher.DispatchEvent(NotifyEventType.ADD_SUCCESS_NOTIFY);
     }
 
     private void onDelKungFuFrontDataUserCmd(stDelKungFuFrontDataUserCmd cmd)
     {
         recordChuanGongNum = 0;
-        Store.clearSuccessLog();
+        SmallFeatures.clearSuccessLog();
         EventDispatcher.DispatchEvent(NotifyEventType.ADD_SUCCESS_NOTIFY);
     }
 }

@@ -84,7 +84,7 @@ public sealed partial class DataUserCmdProcessor
         var own = store.mainPlayerData;
         var old = own.userData;
         var data = cmd.data;
-        own.userData = data;
+        PlayerRecordWriter.WriteMainData(own, data);
         own.refreshBiguanTm = (uint)TimerManager.getCurrentTime();
         if (data != null)
         {

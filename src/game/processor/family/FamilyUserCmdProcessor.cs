@@ -50,7 +50,7 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
         addProcessor<stFamilyApplyStoreObjUserCmd>(stFamilyApplyStoreObjUserCmd.SUBTYPE, cmd => StoreDone(cmd.dwObjID));
         addProcessor<stFamilyStoreObjApplyListUserCmd>(stFamilyStoreObjApplyListUserCmd.SUBTYPE, cmd =>
         {
-            Store.FamilyStoreObjApplyListUserCmd = cmd;
+            Relations.FamilyStoreObjApplyListUserCmd = cmd;
             NetEvents.FamilyEventType.STORE_APPLY_LIST.Raise(cmd);
         });
         addProcessor<stFamilyDonateListUserCmd>(stFamilyDonateListUserCmd.SUBTYPE, _ => { });
@@ -65,13 +65,17 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
         addProcessor<stFamilyDareRankingList>(stFamilyDareRankingList.SUBTYPE, cmd => NetEvents.FamilyEventType.FPVP_JIFEN_DATA.Raise(cmd));
         addProcessor<stFamilyDareScoreList>(stFamilyDareScoreList.SUBTYPE, cmd =>
         {
-            Store.xianfupaiming = cmd;
+            Cross.xianfupaiming = cmd;
             NetEvents.FamilyEventType.ADD_FPVP_WEEK_DATA.Raise(cmd);
         });
         addProcessor<stFamilyDareStatus>(stFamilyDareStatus.SUBTYPE, cmd => NetEvents.FamilyEventType.FPVP_STATUS.Raise(cmd));
     }
 
     private readonly DataRepository Store = DataRepository.Instance;
+
+    // The other domains of the store the handlers write.
+    private CrossStore Cross => Store.Cross;
+    private RelationStore Relations => Store.Relations;
 
     /// <summary>The family domain of the processor's store.</summary>
     private FamilyStore Family => Store.Family;

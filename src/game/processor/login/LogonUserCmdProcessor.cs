@@ -20,7 +20,8 @@ public sealed partial class LogonUserCmdProcessor : BaseCmdProcessor
     /// <summary>The server's "log on again" code (<c>LOGIN_RETURN_NEEDRELOGON</c>).</summary>
     public const uint LOGIN_RETURN_NEEDRELOGON = 22;
 
-    private readonly DataRepository Store = DataRepository.Instance;
+    /// <summary>The own player's domain of the client's store (the login parameters).</summary>
+    private readonly PlayerStore Player = DataRepository.Instance.Player;
     private readonly GameSeams Links = GameSeams.Current;
 
     public LogonUserCmdProcessor()
@@ -66,7 +67,7 @@ public sealed partial class LogonUserCmdProcessor : BaseCmdProcessor
     private void onYWLogin(stLoginYWAccnameUserCmd cmd)
     {
         var acc = cmd.acc ?? "";
-        var param = Store.paramConfig;
+        var param = Player.paramConfig;
         param.uid = acc;
         param.biUid = Links.ChannelPf() + "-" + acc.ToUpperInvariant();
     }

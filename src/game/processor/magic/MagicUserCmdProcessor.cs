@@ -42,6 +42,10 @@ public sealed class MagicUserCmdProcessor : BaseCmdProcessor
 
     private readonly DataRepository Store = DataRepository.Instance;
 
+    // The domains of the store the handlers write.
+    private MapStore Map => Store.Map;
+    private SmallFeatureStore SmallFeatures => Store.SmallFeatures;
+
     private readonly GameSeams Links = GameSeams.Current;
 
     private IGameScene? Scene => Links.GameScene;
@@ -69,7 +73,7 @@ public sealed class MagicUserCmdProcessor : BaseCmdProcessor
             }
             case TARGET_NPC:
             {
-                var status = Store.getBossStatus(id);
+                var status = Map.getBossStatus(id);
                 if (status == null)
                 {
                     LoggerHelper.Debug("boss not exist:" + id);
@@ -94,7 +98,7 @@ public sealed class MagicUserCmdProcessor : BaseCmdProcessor
     private void npcDeath(stNpcDeathUserCmd cmd)
     {
         var id = cmd.dwNpcTempID;
-        var status = Store.getBossStatus(id);
+        var status = Map.getBossStatus(id);
         if (status == null)
         {
             LoggerHelper.Warning("boss not exist:" + id, true);
@@ -102,7 +106,7 @@ public sealed class MagicUserCmdProcessor : BaseCmdProcessor
         }
         status.setState(USTATE.USTATE_DEATH, true);
         status.hp = 0;
-        Store.addBossStatus(status, BossStatus.UPDATE_HP);
+        Map.addBossStatus(status, BossStatus.UPDATE_HP);
         NetEvents.SkillEventType.NPC_DEATH.Raise(cmd);
         FoundationEvents.SkillEventType.NPC_DEATH_ID.RaiseMainThread(id);
         Store.TryClearSelection(id);
@@ -130,7 +134,7 @@ public sealed class MagicUserCmdProcessor : BaseCmdProcessor
 
     private void onBloodPoolChange(stBloodPoolStatusUserCmd cmd)
     {
-        Store.addBloodPool(cmd);
+        SmallFeatures.addBloodPool(cmd);
         EventDispatcher.DispatchEvent(UIEventType.USER_BLOOD_POOL_REFRESH);
     }
 

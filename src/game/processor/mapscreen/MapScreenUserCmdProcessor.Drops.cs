@@ -67,7 +67,7 @@ public sealed partial class MapScreenUserCmdProcessor
         var shown = new List<t_WayPoint>();
         foreach (var wp in cmd.wp)
         {
-            Store.addWayPoint(wp);
+            Map.addWayPoint(wp);
             if (wp.state == 1) shown.Add(wp);
         }
         NetEvents.SceneEventType.TP_CREATE_WAYPOINT.Raise(shown);
@@ -77,7 +77,7 @@ public sealed partial class MapScreenUserCmdProcessor
     {
         var wp = cmd.wp;
         if (wp == null) return;
-        Store.addWayPoint(wp);
+        Map.addWayPoint(wp);
         if (wp.state == 1) NetEvents.SceneEventType.TP_CREATE_WAYPOINT.Raise(new List<t_WayPoint> { wp });
     }
 }

@@ -24,24 +24,24 @@ public sealed partial class MapScreenUserCmdProcessor
     {
         addProcessor<stDupInfoUserCmd>(stDupInfoUserCmd.SUBTYPE, onDupInfo);
         addProcessor<stAllDupInfoUserCmd>(stAllDupInfoUserCmd.SUBTYPE, onAllDupInfo);
-        addProcessor<stDupStatusUserCmd>(stDupStatusUserCmd.SUBTYPE, cmd => Store.lastDupStatus = cmd);
+        addProcessor<stDupStatusUserCmd>(stDupStatusUserCmd.SUBTYPE, cmd => Dungeons.lastDupStatus = cmd);
         addProcessor<stDupResultUserCmd>(stDupResultUserCmd.SUBTYPE, cmd => NetEvents.DupEventType.DUP_OVER.Raise(cmd));
         addProcessor<stGetDupRewardResultUserCmd>(stGetDupRewardResultUserCmd.SUBTYPE, onGetDupReward);
         addProcessor<stDupDataUserCmd>(stDupDataUserCmd.SUBTYPE, _ => { });
         addProcessor<stDupActionEventMapScreenUserCmd>(stDupActionEventMapScreenUserCmd.SUBTYPE, cmd => NetEvents.DupEventType.DUP_DO_ACTION.Raise(cmd));
         addProcessor<stDupBattleFieldCurrentRanking>(stDupBattleFieldCurrentRanking.SUBTYPE, cmd =>
         {
-            Store.SetJiaZuZhengBaScoreInfo(cmd);
+            Cross.SetJiaZuZhengBaScoreInfo(cmd);
             NetEvents.DupEventType.BATTLE_FIELD_RANKING.Raise(cmd);
         });
         addProcessor<stDupBattleFieldUserRanking>(stDupBattleFieldUserRanking.SUBTYPE, cmd =>
         {
-            Store.SetJiaZuZhengBaUserScoreInfo(cmd);
+            Cross.SetJiaZuZhengBaUserScoreInfo(cmd);
             Raise(BATTLE_FIELD_RANKING_USER, cmd);
         });
         addProcessor<stDupTaskStatusList>(stDupTaskStatusList.SUBTYPE, cmd =>
         {
-            Store.xianfuStatus = cmd;
+            Cross.xianfuStatus = cmd;
             NetEvents.DupEventType.DUP_XIANFU_STATUS_LIST.Raise(cmd);
         });
         addProcessor<stDupUserStatusUserCmd>(stDupUserStatusUserCmd.SUBTYPE, _ => { });
@@ -53,32 +53,32 @@ public sealed partial class MapScreenUserCmdProcessor
         addProcessor<stReturnXianWangSealPos>(stReturnXianWangSealPos.SUBTYPE, cmd => NetEvents.UIEventType.GET_YUXI_POINT.Raise(cmd));
         addProcessor<stDupSeptUserScoreRanking>(stDupSeptUserScoreRanking.SUBTYPE, cmd =>
         {
-            Store.saveDupSeptUserScoreRankingData(cmd);
+            Cross.saveDupSeptUserScoreRankingData(cmd);
             EventDispatcher.DispatchEvent(TianJieWenDingEventType.UPDATA_SEPT_USER_SCORE_RANKING);
         });
         addProcessor<stDupSeptKillRanking>(stDupSeptKillRanking.SUBTYPE, cmd =>
         {
-            Store.saveDupSeptKillRankingData(cmd);
+            Cross.saveDupSeptKillRankingData(cmd);
             EventDispatcher.DispatchEvent(TianJieWenDingEventType.UPDATA_SEPT_KILL_RANKING);
         });
         addProcessor<stDupSeptScoreRanking>(stDupSeptScoreRanking.SUBTYPE, cmd =>
         {
-            Store.saveDupSeptScoreRankingData(cmd);
+            Cross.saveDupSeptScoreRankingData(cmd);
             EventDispatcher.DispatchEvent(TianJieWenDingEventType.UPDATA_SEPT_SCORE_RANKING);
         });
         addProcessor<stPowerDupUserCmd>(stPowerDupUserCmd.SUBTYPE, cmd =>
         {
-            Store.setPowerDup(cmd);
+            Dungeons.setPowerDup(cmd);
             NetEvents.DupEvent.DUP_POWER_DUP_CHANGE.Raise(cmd);
         });
         addProcessor<stGuoZhanRankUserCmd>(stGuoZhanRankUserCmd.SUBTYPE, cmd =>
         {
-            Store.SetDragScore(cmd);
+            Cross.SetDragScore(cmd);
             NetEvents.DragWarEventType.DRAGSCORE_BACK.Raise(cmd);
         });
         addProcessor<stDupGetDamageInfoRetUserCmd>(stDupGetDamageInfoRetUserCmd.SUBTYPE, cmd =>
         {
-            Store.ReceiveMsg_DupDamageInfo(cmd);
+            Dungeons.ReceiveMsg_DupDamageInfo(cmd);
             NetEvents.DupEventType.DUP_DAMAGE_REFRESH.Raise(cmd);
         });
     }
@@ -93,20 +93,20 @@ public sealed partial class MapScreenUserCmdProcessor
         Store.updateDupInfo(info);
         if (info.dupState == enumDupState.DUP_PLAYING)
         {
-            var mapId = Store.getMapInfo()?.mapid ?? 0;
+            var mapId = Map.getMapInfo()?.mapid ?? 0;
             if (ConfigAsset2.Instance.GetById<MapConfig>((int)mapId) is { } map && map.type != DungeonMapType) return;
-            var wasInDup = Store.inDup();
-            Store.curPlayingDup = info;
+            var wasInDup = Dungeons.inDup();
+            Dungeons.curPlayingDup = info;
             if (!wasInDup) NetEvents.UIEventConst.MAINUI_ENTER_DUP.Raise(info);
         }
-        else if (Store.curPlayingDup is { } playing && playing.dupId == info.dupId)
+        else if (Dungeons.curPlayingDup is { } playing && playing.dupId == info.dupId)
         {
             if (ConfigAsset2.Instance.GetById<DupConfig>((int)playing.dupId)?.cat == enumDupType.DUPTYPE_EXPEDITION)
                 GameEvents.UIEventType.SHOW_DIALOG.Raise("yuanzheng.YuanZheng", new ShowDialogData());
-            Store.curPlayingDup = null;
+            Dungeons.curPlayingDup = null;
         }
         NetEvents.DupEventType.DUP_STATUS_CHANGE.Raise(info);
-        if (info.dupId == GEM_TOWER_DUP_ID) Store.SetBaoShiTowerNum(info.maxLevelReached[0]);
+        if (info.dupId == GEM_TOWER_DUP_ID) SmallFeatures.SetBaoShiTowerNum(info.maxLevelReached[0]);
     }
 
     /// <summary>All dungeons' info; a count beyond the entries sent is logged and only the entries there are read.</summary>

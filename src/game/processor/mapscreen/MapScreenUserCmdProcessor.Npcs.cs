@@ -65,12 +65,12 @@ public sealed partial class MapScreenUserCmdProcessor
         if (record.parentfield?.parentfield is not { } npc) return NoNpcRecord;
         var tempId = npc.dwMapNpcTempID;
         var dataId = npc.dwNpcDataID;
-        var status = Store.getBossStatus(tempId);
+        var status = Map.getBossStatus(tempId);
         var cfg = ConfigAsset2.Instance.GetById<NpcConfig>((int)dataId);
         if (cfg == null) return "invalid npc id:" + dataId;
         if (status != null) UpdateBossFun(record, status, cfg);
         else AddBossFun(record, cfg);
-        if (Store.getNpcStatus(dataId) is { } npcStatus) UpdateNpcFun(tempId, npcStatus);
+        if (Map.getNpcStatus(dataId) is { } npcStatus) UpdateNpcFun(tempId, npcStatus);
         return null;
     }
 
@@ -80,7 +80,7 @@ public sealed partial class MapScreenUserCmdProcessor
         var status = new BossStatus(record, cfg);
         Links.Place(status);
         UpdateDisplayName(status, cfg);
-        Store.addBossStatus(status, BossStatus.UPDATE_ALL);
+        Map.addBossStatus(status, BossStatus.UPDATE_ALL);
         (cfg.type == 2 ? GameEvents.SceneEventType.TP_CREATE_NPC : GameEvents.SceneEventType.TP_CREATE_BOSS).RaiseMainThread(status);
     }
 
@@ -169,7 +169,7 @@ public sealed partial class MapScreenUserCmdProcessor
     /// <summary>Pet data for an entity already on the map; it never creates an entity.</summary>
     private void addPet(t_MapPetData pet)
     {
-        var status = Store.getBossStatus(pet.tempID);
+        var status = Map.getBossStatus(pet.tempID);
         if (status == null)
         {
             LoggerHelper.Debug("pet not exist:" + pet.tempID);
@@ -183,20 +183,20 @@ public sealed partial class MapScreenUserCmdProcessor
 
     private void onBossHP(stNPCHPMapScreenUserCmd cmd)
     {
-        var status = Store.getBossStatus(cmd.dwMapNpcDataPosition);
+        var status = Map.getBossStatus(cmd.dwMapNpcDataPosition);
         if (status == null)
         {
             LoggerHelper.Debug("invalid set hp for :" + cmd.dwMapNpcDataPosition);
             return;
         }
         status.hp = cmd.dwHP;
-        Store.addBossStatus(status, BossStatus.UPDATE_HP);
+        Map.addBossStatus(status, BossStatus.UPDATE_HP);
     }
 
     private void onBossOwner(stBossOwnerUserCmd cmd)
     {
-        if (Store.getBossOwner(cmd.dwNpcTempID) != 0) Store.removeBossOwner(cmd.dwNpcTempID);
-        Store.addBossOwner(cmd.dwNpcTempID, cmd.dwOwnerUserID);
+        if (Map.getBossOwner(cmd.dwNpcTempID) != 0) Map.removeBossOwner(cmd.dwNpcTempID);
+        Map.addBossOwner(cmd.dwNpcTempID, cmd.dwOwnerUserID);
     }
 
     private void onRemoveBoss(stRemoveMapNpcMapScreenUserCmd cmd) => removeBoss(cmd.dwMapNpcDataPosition);
@@ -210,7 +210,7 @@ public sealed partial class MapScreenUserCmdProcessor
     private void removeBoss(uint id)
     {
         FoundationEvents.SceneEventType.TP_REMOVE_BOSS.RaiseMainThread(id);
-        if (!Store.removeBossStatus(id)) LoggerHelper.Debug("boss not exists:" + id);
+        if (!Map.removeBossStatus(id)) LoggerHelper.Debug("boss not exists:" + id);
         Scene?.onBossRemove(id);
         Store.TryClearSelection(id);
     }
@@ -220,9 +220,9 @@ public sealed partial class MapScreenUserCmdProcessor
     {
         var user = record.parentfield!.parentfield!;
         var id = user.dwUserTempID;
-        var status = Store.getBossStatus(id);
+        var status = Map.getBossStatus(id);
         var cell = CellOf(record.x, record.y);
-        if (Store.getNpcStatus(id) is { } npcStatus) npcStatus.tempId = id;
+        if (Map.getNpcStatus(id) is { } npcStatus) npcStatus.tempId = id;
         bool created = false, moved = false;
         if (status != null)
         {
@@ -237,7 +237,7 @@ public sealed partial class MapScreenUserCmdProcessor
         Links.Place(status);
         status.displayName = user.name + "的元魂";
         if (created) GameEvents.SceneEventType.TP_CREATE_USER_BOSS.Raise(status);
-        Store.addBossStatus(status, BossStatus.UPDATE_ALL);
+        Map.addBossStatus(status, BossStatus.UPDATE_ALL);
         Scene?.onBossDataChange(id, status);
         if (Scene?.getBoss(id) is IPlayerView view)
         {

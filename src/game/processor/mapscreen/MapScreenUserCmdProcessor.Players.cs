@@ -69,7 +69,7 @@ public sealed partial class MapScreenUserCmdProcessor
     private void RemoveOtherUser(uint id)
     {
         if (Store.isSelf(id)) return;
-        Store.removeUser(id);
+        Map.removeUser(id);
         Scene?.onUserRemove(id);
         Store.TryClearSelection(id);
         FoundationEvents.PlayerEvent.REMOVE_PLAYER.Raise(id);
@@ -80,7 +80,7 @@ public sealed partial class MapScreenUserCmdProcessor
     {
         foreach (var id in ids.ToArray())
         {
-            Store.removeUser(id);
+            Map.removeUser(id);
             Scene?.onUserRemove(id);
             if (Store.curSelection is { type: TargetSelection.TYPE_USER } sel && sel.id == id)
                 GameEvents.SceneEventType.TP_SELECTION_CHANGE.Raise(new TargetSelection(id, TargetSelection.TYPE_USER, null));
@@ -104,16 +104,16 @@ public sealed partial class MapScreenUserCmdProcessor
                     user.maxHp = cmd.dwMaxHp;
                     user.mp = cmd.dwMP;
                     user.maxMp = cmd.dwMaxMp;
-                    if (!Store.isSelf(cmd.dwTempID)) Store.addUser(user);
+                    if (!Store.isSelf(cmd.dwTempID)) Map.addUser(user);
                     sel.data = user;
                 }
                 break;
             case 0:
-                if (Store.getBossStatus(cmd.dwTempID) is { } boss)
+                if (Map.getBossStatus(cmd.dwTempID) is { } boss)
                 {
                     boss.hp = cmd.dwHP;
                     boss.maxhp = cmd.dwMaxHp;
-                    Store.addBossStatus(boss, BossStatus.UPDATE_HP);
+                    Map.addBossStatus(boss, BossStatus.UPDATE_HP);
                     sel.data = boss;
                 }
                 break;

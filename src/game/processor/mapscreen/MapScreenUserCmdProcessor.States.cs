@@ -38,7 +38,7 @@ public sealed partial class MapScreenUserCmdProcessor
 
     private void onSetNpcState(uint id, int s)
     {
-        Store.getBossStatus(id)?.setState(s, true);
+        Map.getBossStatus(id)?.setState(s, true);
         if (Scene?.getBoss(id) is not { } view) return;
         switch (s)
         {
@@ -52,7 +52,7 @@ public sealed partial class MapScreenUserCmdProcessor
 
     private void onClearNpcState(uint id, int s)
     {
-        Store.getBossStatus(id)?.setState(s, false);
+        Map.getBossStatus(id)?.setState(s, false);
         if (Scene?.getBoss(id) is not { } view) return;
         switch (s)
         {
@@ -165,7 +165,7 @@ public sealed partial class MapScreenUserCmdProcessor
     private void SetUserBit(PlayerData record, int s, bool add)
     {
         if (record.mapData != null) record.mapData.state = StateBits.Set(s, record.mapData.state, add);
-        Store.addUser(record);
+        Map.addUser(record);
     }
 
     /// <summary>The flag of a state that pauses the own player's AI (17, 19, 71, 73, 75).</summary>

@@ -27,6 +27,12 @@ public sealed partial class MapScreenUserCmdProcessor : BaseCmdProcessor
 
     private readonly DataRepository Store = DataRepository.Instance;
 
+    // The domains of the store the handlers write (the own player, the selection and the items through the store).
+    private MapStore Map => Store.Map;
+    private DungeonStore Dungeons => Store.Dungeons;
+    private CrossStore Cross => Store.Cross;
+    private SmallFeatureStore SmallFeatures => Store.SmallFeatures;
+
     private readonly GameSeams Links = GameSeams.Current;
 
     private IGameScene? Scene => Links.GameScene;

@@ -22,7 +22,7 @@ public sealed class ArdomirUserCmd : BaseCmdProcessor
         addProcessor<stArdomirPassInfoArdomirCmd>(stArdomirPassInfoArdomirCmd.SUBTYPE, onArdomirSignalPassInfo);
         addProcessor<stArdomirAddTimesArdomirCmd>(stArdomirAddTimesArdomirCmd.SUBTYPE, cmd =>
         {
-            Store.setArzlTimes(unchecked((int)cmd.lesstimes));
+            Arzl.setArzlTimes(unchecked((int)cmd.lesstimes));
             EventDispatcher.DispatchEvent(UIEventType.ARZL_ADD_TIMES_TOTAL);
         });
         addProcessor<stArdomirCleanOutRetUserCmd>(stArdomirCleanOutRetUserCmd.SUBTYPE, cmd =>
@@ -30,18 +30,23 @@ public sealed class ArdomirUserCmd : BaseCmdProcessor
         addProcessor<stArdomirStarInfoUserCmd>(stArdomirStarInfoUserCmd.SUBTYPE, cmd =>
         {
             NetEvents.DupEventType.ARDOMIRZHILU_STAR_REWARD_DATE.Raise(cmd);
-            Store.SetTanMuStarCount(cmd.id, unchecked((int)cmd.startCount));
+            Dungeons.SetTanMuStarCount(cmd.id, unchecked((int)cmd.startCount));
         });
         addProcessor<stArdomirAllStarInfoUserCmd>(stArdomirAllStarInfoUserCmd.SUBTYPE, onstArdomirAllStarInfoUserCmd);
-        addProcessor<stArdomirAllDamageInfoUserCmd>(stArdomirAllDamageInfoUserCmd.SUBTYPE, cmd => Store.ardomirKillData = cmd);
+        addProcessor<stArdomirAllDamageInfoUserCmd>(stArdomirAllDamageInfoUserCmd.SUBTYPE, cmd => Cross.ardomirKillData = cmd);
     }
 
     private readonly DataRepository Store = DataRepository.Instance;
 
+    // The domains the handlers write; the pass records go through the repository, which finds each pass's row.
+    private ArzlStore Arzl => Store.Arzl;
+    private DungeonStore Dungeons => Store.Dungeons;
+    private CrossStore Cross => Store.Cross;
+
     /// <summary>The whole road: attempts, every stage record in order (none sent clears them), then the star timer.</summary>
     private void onInitArdomir(stArdomirInfoArdomirCmd cmd)
     {
-        Store.setArzlTimes(unchecked((int)cmd.lesstimes));
+        Arzl.setArzlTimes(unchecked((int)cmd.lesstimes));
         // A stage whose row this client's tables lack is left out; the other stages and the announcements still
         // come (one missing row used to end the whole message), with one line for all the stages left out.
         var faults = new BatchFaults();
@@ -57,7 +62,7 @@ public sealed class ArdomirUserCmd : BaseCmdProcessor
             }
         }
         faults.Log(cmd, cmd._passinfos.Count);
-        if (cmd._passinfos.Count == 0) Store.removeArzlItem();
+        if (cmd._passinfos.Count == 0) Arzl.removeArzlItem();
         EventDispatcher.DispatchEvent(UIEventType.ARZL_INIT_DATA);
         FoundationEvents.DupEventType.ARDOMIR_STAR_LESS_TIME.Raise(cmd.starRefreshTime);
     }
@@ -81,7 +86,7 @@ public sealed class ArdomirUserCmd : BaseCmdProcessor
         foreach (var entry in cmd.info)
         {
             NetEvents.DupEventType.ARDOMIRZHILU_INIT_STARAWARD.Raise(entry);
-            Store.SetTanMuStarCount(entry.id, unchecked((int)entry.startCount));
+            Dungeons.SetTanMuStarCount(entry.id, unchecked((int)entry.startCount));
         }
         EventDispatcher.DispatchEvent(DupEventType.ARDOMIRZHILU_CHECK_STAR_AWARD);
     }

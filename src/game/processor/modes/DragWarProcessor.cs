@@ -12,7 +12,8 @@ namespace Zv.Game.Processor;
 [CmdGroup(68)]
 public sealed class DragWarProcessor : BaseCmdProcessor
 {
-    private readonly DataRepository Store = DataRepository.Instance;
+    /// <summary>The own player's domain of the client's store.</summary>
+    private readonly PlayerStore Player = DataRepository.Instance.Player;
 
     public DragWarProcessor()
     {
@@ -24,7 +25,7 @@ public sealed class DragWarProcessor : BaseCmdProcessor
     /// <summary>The own dragon and leagues; ignored until the own player's map record exists.</summary>
     private void OnDragonNotifyPkInfoCmd(stDragonNotifyPkInfoUserCmd cmd)
     {
-        var own = Store.mainPlayerData;
+        var own = Player.Main;
         if (own.mapData?.parentfield is not { } user) return;
         user.dragonId = cmd.myDragonId;
         own.leagueId = [.. cmd.leagueId];

@@ -37,6 +37,9 @@ public sealed class MoveUserCmdProcessor : BaseCmdProcessor
 
     private readonly DataRepository Store = DataRepository.Instance;
 
+    // The map domain of the store (the own player through the store).
+    private MapStore Map => Store.Map;
+
     private readonly GameSeams Links = GameSeams.Current;
     private readonly WalkSeams Grid = WalkSeams.Current;
 
@@ -95,7 +98,7 @@ public sealed class MoveUserCmdProcessor : BaseCmdProcessor
     private void npcMove(stNpcMoveMoveUserCmd cmd)
     {
         var id = cmd.dwNpcTempID;
-        var status = Store.getBossStatus(id);
+        var status = Map.getBossStatus(id);
         if (status == null)
         {
             LoggerHelper.Debug("boss not exist:" + id);

@@ -11,6 +11,9 @@ namespace Zv.Game.Processor;
 // The own player's skills, the store's slots of its special skills, and skill cooldowns.
 public sealed partial class PropertyUserCmdProcessor
 {
+    // The skill domain of the store.
+    private SkillStore Skills => Store.Skills;
+
     private const int CatPetSkill = 13;
 
     private void RegisterSkills()
@@ -26,7 +29,7 @@ public sealed partial class PropertyUserCmdProcessor
 
     private void addSkill(stAddUserSkillPropertyUserCmd cmd)
     {
-        var skill = Store.getSkill(cmd.dwSkillID);
+        var skill = Skills.getSkill(cmd.dwSkillID);
         bool isNew = skill == null, lateNew = false;
         if (skill == null)
         {
@@ -46,7 +49,7 @@ public sealed partial class PropertyUserCmdProcessor
         skill.dist = row.distance + row.moveDistance;
         skill.cfg = row;
         skill.exp = cmd.dwExp;
-        Store.addSkill(skill);
+        Skills.addSkill(skill);
         FillRoleSlot(skill, row);
 
         GameEvents.PlayerCommonEvent.SKILL_LIST_CHANGE.Raise(skill);
@@ -75,24 +78,24 @@ public sealed partial class PropertyUserCmdProcessor
         int index = BasicAttackIndex(career, row.skillid);
         if (index >= 0)
         {
-            if (skill.id % 10 == 1) Store.basicSkill = skill;
-            Store.basicSkillArray ??= new MainPlayerSkill[career!.skillCommonAtkId!.Split(',').Length];
-            if (index < Store.basicSkillArray.Length) Store.basicSkillArray[index] = skill;
+            if (skill.id % 10 == 1) Skills.basicSkill = skill;
+            Skills.basicSkillArray ??= new MainPlayerSkill[career!.skillCommonAtkId!.Split(',').Length];
+            if (index < Skills.basicSkillArray.Length) Skills.basicSkillArray[index] = skill;
             return;
         }
         if (career == null) return;
-        if (row.skillid == career.skillCollectId) Store.collectSkill = skill;
-        else if (row.skillid == career.skillNuqiId) Store.furySkill = skill;
-        else if (row.skillid == career.skillShandunId) Store.jumpSkill = skill;
-        else if (skill.id == career.skillBishaId) Store.bishaSkill = skill;
-        else if (skill.id == career.zhuoyaoSkill) Store.catchMonsterSkill = skill;
-        else if (row.skillid == career.startskillShandunId) Store.jumpSkill2 = skill;
+        if (row.skillid == career.skillCollectId) Skills.collectSkill = skill;
+        else if (row.skillid == career.skillNuqiId) Skills.furySkill = skill;
+        else if (row.skillid == career.skillShandunId) Skills.jumpSkill = skill;
+        else if (skill.id == career.skillBishaId) Skills.bishaSkill = skill;
+        else if (skill.id == career.zhuoyaoSkill) Skills.catchMonsterSkill = skill;
+        else if (row.skillid == career.startskillShandunId) Skills.jumpSkill2 = skill;
     }
 
     private void RemoveSkill(stRemoveUserSkillPropertyUserCmd cmd)
     {
-        if (Store.getSkill(cmd.dwSkillID) is not { } skill) return;
-        Store.removeSkill(skill);
+        if (Skills.getSkill(cmd.dwSkillID) is not { } skill) return;
+        Skills.removeSkill(skill);
         if (ConfigAsset2.Instance.GetById<SkillConfig>((int)cmd.dwSkillID) is not { } row)
         {
             LoggerHelper.Error("no config for :" + cmd.dwSkillID.ToString(CultureInfo.InvariantCulture));
@@ -111,8 +114,8 @@ public sealed partial class PropertyUserCmdProcessor
         var career = Store.mainPlayerData.career;
         if (BasicAttackIndex(career, row.skillid) >= 0)
         {
-            if (Store.basicSkill?.id == skill.id) Store.basicSkill = null;
-            var entries = Store.basicSkillArray;
+            if (Skills.basicSkill?.id == skill.id) Skills.basicSkill = null;
+            var entries = Skills.basicSkillArray;
             if (entries == null) return;
             for (int i = 0; i < entries.Length; i++)
             {
@@ -123,11 +126,11 @@ public sealed partial class PropertyUserCmdProcessor
             return;
         }
         if (career == null) return;
-        if (row.skillid == career.skillCollectId) Store.collectSkill = null;
-        else if (row.skillid == career.skillNuqiId) Store.furySkill = null;
-        else if (row.skillid == career.skillShandunId) Store.jumpSkill = null;
-        else if (skill.id == career.skillBishaId) Store.bishaSkill = null;
-        else if (skill.id == career.zhuoyaoSkill) Store.catchMonsterSkill = null;
-        else if (row.skillid == career.startskillShandunId) Store.jumpSkill2 = null;
+        if (row.skillid == career.skillCollectId) Skills.collectSkill = null;
+        else if (row.skillid == career.skillNuqiId) Skills.furySkill = null;
+        else if (row.skillid == career.skillShandunId) Skills.jumpSkill = null;
+        else if (skill.id == career.skillBishaId) Skills.bishaSkill = null;
+        else if (skill.id == career.zhuoyaoSkill) Skills.catchMonsterSkill = null;
+        else if (row.skillid == career.startskillShandunId) Skills.jumpSkill2 = null;
     }
 }

@@ -11,6 +11,9 @@ namespace Zv.Game.Processor;
 // States (buffs, debuffs and other timed conditions) added to and removed from map entities; the jump ban.
 public sealed partial class PropertyUserCmdProcessor
 {
+    // The map domain of the store, whose creature statuses the state handlers change.
+    private MapStore Map => Store.Map;
+
     /// <summary>The state that bans jumping ("banJumpStatusId"); 0 until loaded, and while no such setting exists.</summary>
     private int banJumStateId;
 
@@ -82,7 +85,7 @@ public sealed partial class PropertyUserCmdProcessor
         }
         if (Store.curSelection is { } sel && sel.type == type && sel.id == id)
             GameEvents.DataEventType.ADD_BUFF.Raise(buff);
-        else if (type == 0 && Store.getBossStatus(id)?.petData is { } pet && Store.isSelf(pet.masterID))
+        else if (type == 0 && Map.getBossStatus(id)?.petData is { } pet && Store.isSelf(pet.masterID))
             GameEvents.DataEventType.ADD_BUFF.Raise(buff);
     }
 

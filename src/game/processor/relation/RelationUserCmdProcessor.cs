@@ -29,10 +29,13 @@ public sealed class RelationUserCmdProcessor : BaseCmdProcessor
 
     private readonly DataRepository Store = DataRepository.Instance;
 
+    /// <summary>The relation domain the handlers write (the kung-fu gift test reads the repository).</summary>
+    private RelationStore Relations => Store.Relations;
+
     private void onSendRelationList(stSendRelationListCmd cmd)
     {
         if (cmd.member.Count == 0) return;
-        foreach (var relation in cmd.member) Store.addRelation(relation);
+        foreach (var relation in cmd.member) Relations.addRelation(relation);
         FoundationEvents.UIEventConst.SHOW_REDPOINT.Raise(PointType.SHEJIAO, Store.isCanGiveKongFu());
         NetEvents.PlayerEvent.FRINED_RESFRESH.Raise(cmd.member);
     }
@@ -53,13 +56,13 @@ public sealed class RelationUserCmdProcessor : BaseCmdProcessor
                 var relation = createRelation(cmd);
                 if (cmd.byState == RELATION.RELATION_ADD)
                 {
-                    Store.addRelation(relation);
+                    Relations.addRelation(relation);
                     break;
                 }
                 if (cmd.byState == RELATION.RELATION_OFFLINE) relation.online = 0;
                 if (cmd.byState == RELATION.RELATION_TYPECHANGE) changeNameCheck(relation);
-                if (Store.getRelation(relation.name, relation.zone) is { } stored) relation.vipLevel = stored.vipLevel;
-                Store.addRelation(relation);
+                if (Relations.getRelation(relation.name, relation.zone) is { } stored) relation.vipLevel = stored.vipLevel;
+                Relations.addRelation(relation);
                 break;
         }
         NetEvents.RelationEventType.ONE_RELATION_CHANGE.Raise(cmd);
@@ -72,9 +75,9 @@ public sealed class RelationUserCmdProcessor : BaseCmdProcessor
     /// <summary>Drops the stored relations of the same user under another name (a renamed relation).</summary>
     private void changeNameCheck(stRelation relation)
     {
-        foreach (var stale in Store.getAllRelation().Values
+        foreach (var stale in Relations.getAllRelation().Values
                      .Where(r => r.userid == relation.userid && (r.name != relation.name || r.zone != relation.zone)).ToList())
-            Store.removeRelation(stale);
+            Relations.removeRelation(stale);
     }
 
     private static void onSearchFriendResult(stRelationSearchFriendResultUserCmd cmd)
@@ -85,20 +88,20 @@ public sealed class RelationUserCmdProcessor : BaseCmdProcessor
 
     private void onGetCombatGainsResultUserCmd(stGetCombatGainsResultUserCmd cmd)
     {
-        Store.setOldRecord(cmd.combatgains);
+        Relations.setOldRecord(cmd.combatgains);
         NetEvents.RelationEventType.OLD_RECORD_UP_DATA.Raise(cmd);
     }
 
     private void onAddFriendApplyList(stRelationFriendApplyUserCmd cmd)
     {
         if (cmd.size == 0) return;
-        foreach (var apply in cmd.apply.Take((int)Math.Min(cmd.size, (uint)cmd.apply.Count))) Store.AddFriendMsg(apply);
+        foreach (var apply in cmd.apply.Take((int)Math.Min(cmd.size, (uint)cmd.apply.Count))) Relations.AddFriendMsg(apply);
         FoundationEvents.UIEventConst.SHOW_REDPOINT.Raise(PointType.SHEJIAO, true);
         FoundationEvents.UIEventType.UITAB_RRD_UPDATE.Raise(FriendTab, true);
     }
 
     private void DelFriendApply(stRelationFriendApplyDelUserCmd cmd)
     {
-        foreach (var id in cmd.userId.Take((int)Math.Min(cmd.size, (uint)cmd.userId.Count))) Store.DelFriend(id);
+        foreach (var id in cmd.userId.Take((int)Math.Min(cmd.size, (uint)cmd.userId.Count))) Relations.DelFriend(id);
     }
 }

@@ -11,7 +11,8 @@ namespace Zv.Game.Processor;
 [CmdGroup(57)]
 public sealed class OfflineAwardUserCmdProcessor : BaseCmdProcessor
 {
-    private readonly DataRepository Store = DataRepository.Instance;
+    /// <summary>The activity domain of the client's store, where the award statuses are filed.</summary>
+    private readonly ActivityStore Activities = DataRepository.Instance.Activities;
 
     public OfflineAwardUserCmdProcessor()
     {
@@ -28,5 +29,5 @@ public sealed class OfflineAwardUserCmdProcessor : BaseCmdProcessor
     {
     }
 
-    private void onOfflineAwardStatus(stOfflineAwardStatus cmd) => Store.addOfflineAwardStatus(cmd);
+    private void onOfflineAwardStatus(stOfflineAwardStatus cmd) => Activities.addOfflineAwardStatus(cmd);
 }

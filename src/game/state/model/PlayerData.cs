@@ -1,6 +1,5 @@
 using Zv.Config.Store;
 using Zv.Config.Tables;
-using Zv.Foundation.Event;
 using Zv.Protocol.Messages;
 
 namespace Zv.Game.State;
@@ -62,6 +61,11 @@ public class PlayerData
     private int _familyPosition;
     private string? _familyColorName;
 
+    /// <summary>
+    /// The main data. Storing it notes a level change (<see cref="lvChange"/>, <see cref="beforeLevel"/>) and takes
+    /// the experience and the move speed from it; it announces nothing: whoever writes the own record announces
+    /// (<c>PlayerRecordWriter</c>).
+    /// </summary>
     public t_MainUserData? userData
     {
         get => _userData;
@@ -77,11 +81,6 @@ public class PlayerData
             {
                 _beforeLevel = value.level;
             }
-            if (_mapData != null && value != null && old == null)
-            {
-                _userData = value;
-                Bus.Raise(PlayerEvent.PLAYER_DATA_IIT);
-            }
             _userData = value;
             if (value != null)
             {
@@ -89,28 +88,16 @@ public class PlayerData
                 nextexp = value.nextexp;
                 realMoveSpeed = 0.5f / value.movespeed;
             }
-            if (lvChange)
-            {
-                Bus.Raise("TODOSETEXTERNDATA", 3);
-                lvChange = false;
-            }
         }
     }
 
     public uint beforeLevel => _beforeLevel;
 
+    /// <summary>The map record; storing it announces nothing (see <see cref="userData"/>).</summary>
     public t_MapUserData? mapData
     {
         get => _mapData;
-        set
-        {
-            if (_userData != null && value != null && _mapData == null)
-            {
-                _mapData = value;
-                Bus.Raise(PlayerEvent.PLAYER_DATA_IIT);
-            }
-            _mapData = value;
-        }
+        set => _mapData = value;
     }
 
     public MoveData? tempMoveData

@@ -4,78 +4,34 @@ using Zv.Protocol.Messages;
 
 namespace Zv.Game.State;
 
-// The Arzl road (the Ardomir chapter passes) and the world level.
+// The Arzl road and the world level: a domain store of their own (Arzl); the members here forward to it.
 public partial class DataRepository
 {
-    private int _arzlTimes;
+    /// <summary>The Arzl road and world level domain.</summary>
+    public ArzlStore Arzl { get; } = new();
 
-    /// <summary>Pass records by pass id; dropped by the full reset.</summary>
-    internal Dictionary<int, stPassInfo> _arzlDict = new();
-
-    private ArdomirPassConfig? lastPass, lastPassType2, lastPassType3;
-
-    /// <summary>The star reward record of each chapter by the message's id; its caller fills it directly.</summary>
-    public Dictionary<uint, stArdomirStarInfoUserCmd> allZhangJieStarReward { get; } = new();
-
-    private int _worldLevel;
-    private int _worldLevelIfOpen = -1;
-    private readonly WorldLevelInfo _worldGradeinfo = new();
-
-    private void FullResetArzl() => _arzlDict = new();
-
-    public void setArzlTimes(int value) => _arzlTimes = value;
-
-    public int getArzlTimes() => _arzlTimes;
+    private void FullResetArzl() => Arzl.Clear();
 
     /// <summary>
     /// Stores a pass record; the pass row of the highest id seen so far per pass type (1 to 3) is kept. A pass
     /// without a row cannot be filed and throws before anything is stored.
     /// </summary>
-    public void addArzlItem(stPassInfo info)
-    {
-        var row = ConfigAsset2.Instance.GetById<ArdomirPassConfig>((int)info.passid)
-            ?? throw new KeyNotFoundException("no Ardomir pass row " + info.passid);
-        switch (row.passType)
-        {
-            case 1: if (lastPass == null || lastPass.id < row.id) lastPass = row; break;
-            case 2: if (lastPassType2 == null || lastPassType2.id < row.id) lastPassType2 = row; break;
-            case 3: if (lastPassType3 == null || lastPassType3.id < row.id) lastPassType3 = row; break;
-        }
-        _arzlDict[(int)info.passid] = info;
-    }
+    public void addArzlItem(stPassInfo info) =>
+        Arzl.addArzlItem(info, ConfigAsset2.Instance.GetById<ArdomirPassConfig>((int)info.passid)
+            ?? throw new KeyNotFoundException("no Ardomir pass row " + info.passid));
 
-    /// <summary>Empties the pass records in place; the last passes stay.</summary>
-    public void removeArzlItem() => _arzlDict.Clear();
-
-    public Dictionary<int, stPassInfo> getArzlDict() => _arzlDict;
-
-    public ArdomirPassConfig? ardolastPass(int type) => type switch
-    {
-        1 => lastPass,
-        2 => lastPassType2,
-        3 => lastPassType3,
-        _ => null,
-    };
-
-    public Dictionary<uint, stArdomirStarInfoUserCmd> getallZhangJieStarReward() => allZhangJieStarReward;
-
-    public stArdomirStarInfoUserCmd getARZLZhangJieStarReward(uint id) => allZhangJieStarReward[id];
-
-    public int arzlselectlvinde { get; set; } = -1;
-
-    public void saveWorldGrade(stWorldLevelUserCmd cmd)
-    {
-        _worldLevel = (int)cmd.worldLevel;
-        _worldLevelIfOpen = (int)cmd.ifOpen;
-        _worldGradeinfo.update(_worldLevel, cmd.ifOpen == 1);
-    }
-
-    public int GetWorldGrade() => _worldLevel;
-
-    public bool getWorldGradeOpen() => _worldLevelIfOpen == 1;
-
-    /// <summary>The <c>ifOpen</c> value of the last world level message, −1 before the first.</summary>
-    public int worldLevelIfOpen => _worldLevelIfOpen;
-
-    public WorldLevelInfo getWorldGradeinfo() => _worldGradeinfo;
+    public Dictionary<uint, stArdomirStarInfoUserCmd> allZhangJieStarReward => Arzl.allZhangJieStarReward;
+    public void setArzlTimes(int value) => Arzl.setArzlTimes(value);
+    public int getArzlTimes() => Arzl.getArzlTimes();
+    public void removeArzlItem() => Arzl.removeArzlItem();
+    public Dictionary<int, stPassInfo> getArzlDict() => Arzl.getArzlDict();
+    public ArdomirPassConfig? ardolastPass(int type) => Arzl.ardolastPass(type);
+    public Dictionary<uint, stArdomirStarInfoUserCmd> getallZhangJieStarReward() => Arzl.getallZhangJieStarReward();
+    public stArdomirStarInfoUserCmd getARZLZhangJieStarReward(uint id) => Arzl.getARZLZhangJieStarReward(id);
+    public int arzlselectlvinde { get => Arzl.arzlselectlvinde; set => Arzl.arzlselectlvinde = value; }
+    public void saveWorldGrade(stWorldLevelUserCmd cmd) => Arzl.saveWorldGrade(cmd);
+    public int GetWorldGrade() => Arzl.GetWorldGrade();
+    public bool getWorldGradeOpen() => Arzl.getWorldGradeOpen();
+    public int worldLevelIfOpen => Arzl.worldLevelIfOpen;
+    public WorldLevelInfo getWorldGradeinfo() => Arzl.getWorldGradeinfo();
 }

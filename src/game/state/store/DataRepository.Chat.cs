@@ -2,7 +2,7 @@ using Zv.Protocol.Messages;
 
 namespace Zv.Game.State;
 
-// The mailbox (its own store) and the chat allowances per channel.
+// The mailbox and the chat allowances and histories, each a domain store of its own (Mail, Chat).
 public partial class DataRepository
 {
     /// <summary>The mailbox, a domain store of its own (the members below forward to it).</summary>
@@ -14,25 +14,20 @@ public partial class DataRepository
     /// <summary>The same headers by mail id, always in step with <see cref="mailList"/>.</summary>
     public Dictionary<uint, stAddListMail> mailListData => Mail.mailListData;
 
-    /// <summary>The last allowance message per chat type.</summary>
-    public Dictionary<uint, stChatChannelCountUserCmd> chatleftDic { get; } = new();
+    /// <summary>The chat allowances and histories, a domain store of their own (the members below forward to it).</summary>
+    public ChatStore Chat { get; } = new();
 
-    /// <summary>Chat bucket of every record.</summary>
-    public const int CHAT_BUCKET_ALL = -1;
+    public Dictionary<uint, stChatChannelCountUserCmd> chatleftDic => Chat.chatleftDic;
 
-    /// <summary>Chat bucket of the private (type 6) and own (type 30) records.</summary>
-    public const int CHAT_BUCKET_PRIVATE = -2;
+    public const int CHAT_BUCKET_ALL = ChatStore.CHAT_BUCKET_ALL;
 
-    /// <summary>Received chat records by chat type and the two buckets above (no native component fills them).</summary>
-    internal readonly Dictionary<int, List<Chatinfo>> _ChatinfoDic = new();
+    public const int CHAT_BUCKET_PRIVATE = ChatStore.CHAT_BUCKET_PRIVATE;
 
-    /// <summary>The chat types the chat window shows.</summary>
-    public List<int> ShowChatType { get; } = new();
+    public List<int> ShowChatType => Chat.ShowChatType;
 
-    /// <summary>Private-chat histories and their unread flags by partner id.</summary>
-    public Dictionary<uint, List<Chatinfo>> ChatsInfo { get; } = new();
+    public Dictionary<uint, List<Chatinfo>> ChatsInfo => Chat.ChatsInfo;
 
-    public Dictionary<uint, bool> ChatsRed { get; } = new();
+    public Dictionary<uint, bool> ChatsRed => Chat.ChatsRed;
 
     // A reconnection keeps the mailbox whole (list and table stay in step, so every kept mail can still be
     // removed by id, and the server's resent headers find their ids present); a new character empties it.
@@ -50,9 +45,9 @@ public partial class DataRepository
 
     public void clearMail() => Mail.clearMail();
 
-    public void saveChatleftTimeAndCount(stChatChannelCountUserCmd cmd) => chatleftDic[cmd.chatType] = cmd;
+    public void saveChatleftTimeAndCount(stChatChannelCountUserCmd cmd) => Chat.saveChatleftTimeAndCount(cmd);
 
-    public stChatChannelCountUserCmd? getChatLeftTimeAndCount(uint chatType) => chatleftDic.GetValueOrDefault(chatType);
+    public stChatChannelCountUserCmd? getChatLeftTimeAndCount(uint chatType) => Chat.getChatLeftTimeAndCount(chatType);
 
-    public Dictionary<uint, stChatChannelCountUserCmd> stChatChannelCountUserCmds => chatleftDic;
+    public Dictionary<uint, stChatChannelCountUserCmd> stChatChannelCountUserCmds => Chat.chatleftDic;
 }

@@ -14,8 +14,6 @@ public partial class DataRepository
     /// <summary>Own pets by slot index (the pet store's table).</summary>
     internal Dictionary<int, t_PetData> _petData => Pets.Pets;
 
-    private ItemInfo? _curSelectPetStoreSkill;
-
     public Dictionary<int, PetConfig> notHavePetDic => Pets.notHavePetDic;
 
     /// <summary>The mounts, a domain store of their own (the mount members below forward to it).</summary>
@@ -68,14 +66,13 @@ public partial class DataRepository
 
     public uint GetFightPetId(int skillId) => Pets.GetFightPetId(skillId);
 
-    public void setCurSelectPetStoreSkill(ItemInfo? item) => _curSelectPetStoreSkill = item;
+    public void setCurSelectPetStoreSkill(ItemInfo? item) => Pets.CurSelectPetStoreSkill = item;
 
-    public ItemInfo? getCurSelectPetStoreSkill() => _curSelectPetStoreSkill;
+    public ItemInfo? getCurSelectPetStoreSkill() => Pets.CurSelectPetStoreSkill;
 
     public void RemoveNotHavePetDic(int petId) => Pets.RemoveNotHavePetDic(petId);
 
-    /// <summary>The last status message of the super-pet activity.</summary>
-    public stGameActivityStatusAllUserCmd? SuperPetAct { get; set; }
+    public stGameActivityStatusAllUserCmd? SuperPetAct { get => Pets.SuperPetAct; set => Pets.SuperPetAct = value; }
 
     /// <summary>The head card's icon id, else the configured icon of the pet's transform level (empty without one).</summary>
     public static string getPetIcon(t_PetData data)

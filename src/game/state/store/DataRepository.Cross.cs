@@ -1,168 +1,68 @@
-using Zv.Foundation.Event;
 using Zv.Protocol.Messages;
 
 namespace Zv.Game.State;
 
-// Cross-server battle, rooms, rankings and kingdom war.
+// Cross-server battle, rooms, rankings and kingdom war: a domain store of their own (Cross); the members here
+// forward to it.
 public partial class DataRepository
 {
-    private stCSUserDataCrossBattleUserCmd? _stCSUserDataCrossBattleUserCmd;
-    private stRoomDataCrossBattleUserCmd? _myRoom;
-    private stRoomStatusCrossBattleUserCmd? _stRoomStatusCrossBattleUserCmd;
-    private stCSSeptDayAwardStatusCSBattleUserCmd? _stCSSeptDayAwardStatusCSBattleUserCmd;
-    private stCSSeptBattleItemCSBattleUserCmd? _stCSSeptBattleItemCSBattleUserCmd;
-    private stCSSeptSignReturnCSBattleUserCmd? _stCSSeptSignReturnCSBattleUserCmd;
-    private stCSSeptStageBattleListCSBattleUserCmd? _stCSSeptStageBattleListCSBattleUserCmd;
-    private stDragonGetLocalInfoRetUserCmd? m_dragWarInfo;
-    private stDragonGetWarInfoListRetUserCmd? m_dragWarHistoryInfo;
-    private stDragonSendCountryListUseCmd? m_countryWarCountryList;
-    private stGuoZhanRankUserCmd? dragScoreCmd;
-    private string? curLingDiName;
-    private stDupSeptUserScoreRanking? _stDupSeptUserScoreRanking;
-    private stDupSeptScoreRanking? _stDupSeptScoreRanking;
-    private stDupSeptKillRanking? _stDupSeptKillRanking;
-    private stDupBattleFieldCurrentRanking? stBattleFieldCurRanking;
-    private stDupBattleFieldUserRanking? stBattleFieldUserRanking;
-    private List<uint>? _myRank, _allRank;
-    private stSendWorshipHeroDataCmd? heroRankingInfo;
-    private List<stWorshipHeroImage>? heroRankingModleInfo;
-    private t_PVPStatus? _t_PVPStatus;
+    /// <summary>The cross-server domain.</summary>
+    public CrossStore Cross { get; } = new();
 
-    /// <summary>Fairyland ranking rows; dropped by the full reset (nothing adds to them yet).</summary>
-    internal List<object> _fairylandRcdListArr = new();
-
-    private void FullResetCross() => _fairylandRcdListArr = new();
-
-    public void saveArenaData(stCSUserDataCrossBattleUserCmd? cmd) => _stCSUserDataCrossBattleUserCmd = cmd;
-    public stCSUserDataCrossBattleUserCmd? getArenaData() => _stCSUserDataCrossBattleUserCmd;
-    public void saveRoomState(stRoomStatusCrossBattleUserCmd? cmd) => _stRoomStatusCrossBattleUserCmd = cmd;
-    public stRoomStatusCrossBattleUserCmd? getRoomState() => _stRoomStatusCrossBattleUserCmd;
-    public void saveTianJieEveryDayRewardState(stCSSeptDayAwardStatusCSBattleUserCmd? cmd) => _stCSSeptDayAwardStatusCSBattleUserCmd = cmd;
-    public stCSSeptDayAwardStatusCSBattleUserCmd? getTianJieEveryDayRewardState() => _stCSSeptDayAwardStatusCSBattleUserCmd;
-    public void saveCurClickStrongholdData(stCSSeptBattleItemCSBattleUserCmd? cmd) => _stCSSeptBattleItemCSBattleUserCmd = cmd;
-    public stCSSeptBattleItemCSBattleUserCmd? getCurClickStrongholdData() => _stCSSeptBattleItemCSBattleUserCmd;
-    public void saveTianJieWenDingApplyStatus(stCSSeptSignReturnCSBattleUserCmd? cmd) => _stCSSeptSignReturnCSBattleUserCmd = cmd;
-    public stCSSeptSignReturnCSBattleUserCmd? getTianJieWenDingApplyStatus() => _stCSSeptSignReturnCSBattleUserCmd;
-    public void saveCurWeekStrongholdData(stCSSeptStageBattleListCSBattleUserCmd? cmd) => _stCSSeptStageBattleListCSBattleUserCmd = cmd;
-    public stCSSeptStageBattleListCSBattleUserCmd? getCurWeekStrongholdData() => _stCSSeptStageBattleListCSBattleUserCmd;
-    public void SetDragWarInfo(stDragonGetLocalInfoRetUserCmd? cmd) => m_dragWarInfo = cmd;
-    public stDragonGetLocalInfoRetUserCmd? GetDragWarInfo() => m_dragWarInfo;
-    public IReadOnlyList<uint>? DragWarContributionLeft => m_dragWarInfo?.contributionLeft;
-    public void SetDragWarHistoryInfo(stDragonGetWarInfoListRetUserCmd? cmd) => m_dragWarHistoryInfo = cmd;
-    public stDragonGetWarInfoListRetUserCmd? GetDragWarHistoryInfo() => m_dragWarHistoryInfo;
-    public void SetDragCountryList(stDragonSendCountryListUseCmd? cmd) => m_countryWarCountryList = cmd;
-    public stDragonSendCountryListUseCmd? GetDragWarCountryList() => m_countryWarCountryList;
-    public void SetDragScore(stGuoZhanRankUserCmd? cmd) => dragScoreCmd = cmd;
-    public stGuoZhanRankUserCmd? GetDragScore() => dragScoreCmd;
-    public void SetCurLingDiName(string? lingDiName) => curLingDiName = lingDiName;
-    public string? GetCurLingDiName() => curLingDiName;
-    public stArdomirAllDamageInfoUserCmd? ardomirKillData { get; set; }
-    public void saveDupSeptUserScoreRankingData(stDupSeptUserScoreRanking? cmd) => _stDupSeptUserScoreRanking = cmd;
-    public stDupSeptUserScoreRanking? getDupSeptUserScoreRankingData() => _stDupSeptUserScoreRanking;
-    public void saveDupSeptScoreRankingData(stDupSeptScoreRanking? cmd) => _stDupSeptScoreRanking = cmd;
-    public stDupSeptScoreRanking? getDupSeptScoreRankingData() => _stDupSeptScoreRanking;
-    public void saveDupSeptKillRankingData(stDupSeptKillRanking? cmd) => _stDupSeptKillRanking = cmd;
-    public stDupSeptKillRanking? getDupSeptKillRankingData() => _stDupSeptKillRanking;
-    public void SetJiaZuZhengBaScoreInfo(stDupBattleFieldCurrentRanking? cur) => stBattleFieldCurRanking = cur;
-    public stDupBattleFieldCurrentRanking? GetJiaZuZhengBaScoreInfo() => stBattleFieldCurRanking;
-    public void SetJiaZuZhengBaUserScoreInfo(stDupBattleFieldUserRanking? cur) => stBattleFieldUserRanking = cur;
-    public stDupBattleFieldUserRanking? GetJiaZuZhengBaUserScoreInfo() => stBattleFieldUserRanking;
-
-    /// <summary>The weekly family dare score ranking.</summary>
-    public stFamilyDareScoreList? xianfupaiming { get; set; }
-
-    /// <summary>The family dare dungeon's task list.</summary>
-    public stDupTaskStatusList? xianfuStatus { get; set; }
-
-    public void savePvPStatus(t_PVPStatus? cmd) => _t_PVPStatus = cmd;
-    public t_PVPStatus? getPvPStatus() => _t_PVPStatus;
-    public List<object> getFairylandRckListArr() => _fairylandRcdListArr;
-    public void clearFairylandRckListArr() => _fairylandRcdListArr = new();
-
-    /// <summary>Keeps a copy: later changes to the caller's list do not reach the store.</summary>
-    public void setMyRank(List<uint>? arr) => _myRank = arr == null ? null : new List<uint>(arr);
-    public void setAllRank(List<uint>? arr) => _allRank = arr == null ? null : new List<uint>(arr);
-    public List<uint>? getMyRank() => _myRank;
-    public List<uint>? getAllRank() => _allRank;
-
-    /// <summary>Stores the hero worship ranking; an empty top list keeps the earlier heroes' looks.</summary>
-    public void SetHeroRankingInfo(stSendWorshipHeroDataCmd cmd)
-    {
-        if (cmd.topHeros.Count > 0) heroRankingModleInfo = cmd.topHeros;
-        heroRankingInfo = cmd;
-    }
-
-    public stSendWorshipHeroDataCmd? GetHeroRankingInfo() => heroRankingInfo;
-    public List<stWorshipHeroImage>? GetHeroRankingModleInfo() => heroRankingModleInfo;
-
-    // ---------------------------------------------------------------- the own room
-
-    public stRoomDataCrossBattleUserCmd? getMyRoom() => _myRoom;
-
-    /// <summary>Enters a room ("SHOW_3V3_GAMEROOM") or leaves it with null ("SHOW_3V3_GAMEMAIN").</summary>
-    public void saveMyRoom(stRoomDataCrossBattleUserCmd? cmd)
-    {
-        _myRoom = cmd;
-        Bus.Raise(cmd != null ? UIEventType.SHOW_3V3_GAMEROOM : UIEventType.SHOW_3V3_GAMEMAIN);
-    }
-
-    /// <summary>
-    /// Applies a member change to the own room in place and raises "ROOM_MEMEBER_UPDATA"; changes without a
-    /// room, naming nobody in it, or of another kind change and raise nothing.
-    /// </summary>
-    public void changeMyRoom(object? cmd)
-    {
-        var members = _myRoom?.data;
-        if (members == null || cmd == null) return;
-        switch (cmd)
-        {
-            case stRoomMemberAddCrossBattleUserCmd add:
-                if (add.mbr == null) return;
-                members.Add(add.mbr);
-                break;
-            case stTeamMemberRemoveCrossBattleUserCmd remove:
-            {
-                int i = members.FindIndex(m => m.userid == remove.usrid);
-                if (i < 0) return;
-                members.RemoveAt(i);
-                break;
-            }
-            case stTeamMemberStatusCrossBattleUserCmd status:
-            {
-                var m = members.Find(m => m.userid == status.userId);
-                if (m == null) return;
-                m.title = status.title;
-                m.battleStatus = status.battleStatus;
-                break;
-            }
-            case stRoomStatusCrossBattleUserCmd room:
-            {
-                var m = members.Find(m => m.userid == room.leaderId);
-                if (m == null) return;
-                m.title = 1;
-                break;
-            }
-            default:
-                return;
-        }
-        Bus.Raise(ArenaEventType.ROOM_MEMEBER_UPDATA);
-    }
-
-    public stDragonInfo? GetCountryInfoFromUniqueId(uint uniqueId) =>
-        m_countryWarCountryList?.dragon.Find(d => d.uniqueId == uniqueId);
+    private void FullResetCross() => Cross.Clear();
 
     /// <summary>The arena ranking type of the own level band.</summary>
-    public int getArenaRankType()
-    {
-        uint level = _mainPlayerData?.userData?.level ?? 0;
-        return level switch
-        {
-            >= 91 => 45,
-            >= 81 => 44,
-            >= 71 => 40,
-            >= 60 => 39,
-            >= 50 => 38,
-            _ => 0,
-        };
-    }
+    public int getArenaRankType() => CrossStore.getArenaRankType(_mainPlayerData?.userData?.level ?? 0);
+
+    public void saveArenaData(stCSUserDataCrossBattleUserCmd? cmd) => Cross.saveArenaData(cmd);
+    public stCSUserDataCrossBattleUserCmd? getArenaData() => Cross.getArenaData();
+    public void saveRoomState(stRoomStatusCrossBattleUserCmd? cmd) => Cross.saveRoomState(cmd);
+    public stRoomStatusCrossBattleUserCmd? getRoomState() => Cross.getRoomState();
+    public void saveTianJieEveryDayRewardState(stCSSeptDayAwardStatusCSBattleUserCmd? cmd) => Cross.saveTianJieEveryDayRewardState(cmd);
+    public stCSSeptDayAwardStatusCSBattleUserCmd? getTianJieEveryDayRewardState() => Cross.getTianJieEveryDayRewardState();
+    public void saveCurClickStrongholdData(stCSSeptBattleItemCSBattleUserCmd? cmd) => Cross.saveCurClickStrongholdData(cmd);
+    public stCSSeptBattleItemCSBattleUserCmd? getCurClickStrongholdData() => Cross.getCurClickStrongholdData();
+    public void saveTianJieWenDingApplyStatus(stCSSeptSignReturnCSBattleUserCmd? cmd) => Cross.saveTianJieWenDingApplyStatus(cmd);
+    public stCSSeptSignReturnCSBattleUserCmd? getTianJieWenDingApplyStatus() => Cross.getTianJieWenDingApplyStatus();
+    public void saveCurWeekStrongholdData(stCSSeptStageBattleListCSBattleUserCmd? cmd) => Cross.saveCurWeekStrongholdData(cmd);
+    public stCSSeptStageBattleListCSBattleUserCmd? getCurWeekStrongholdData() => Cross.getCurWeekStrongholdData();
+    public void SetDragWarInfo(stDragonGetLocalInfoRetUserCmd? cmd) => Cross.SetDragWarInfo(cmd);
+    public stDragonGetLocalInfoRetUserCmd? GetDragWarInfo() => Cross.GetDragWarInfo();
+    public IReadOnlyList<uint>? DragWarContributionLeft => Cross.DragWarContributionLeft;
+    public void SetDragWarHistoryInfo(stDragonGetWarInfoListRetUserCmd? cmd) => Cross.SetDragWarHistoryInfo(cmd);
+    public stDragonGetWarInfoListRetUserCmd? GetDragWarHistoryInfo() => Cross.GetDragWarHistoryInfo();
+    public void SetDragCountryList(stDragonSendCountryListUseCmd? cmd) => Cross.SetDragCountryList(cmd);
+    public stDragonSendCountryListUseCmd? GetDragWarCountryList() => Cross.GetDragWarCountryList();
+    public void SetDragScore(stGuoZhanRankUserCmd? cmd) => Cross.SetDragScore(cmd);
+    public stGuoZhanRankUserCmd? GetDragScore() => Cross.GetDragScore();
+    public void SetCurLingDiName(string? lingDiName) => Cross.SetCurLingDiName(lingDiName);
+    public string? GetCurLingDiName() => Cross.GetCurLingDiName();
+    public stArdomirAllDamageInfoUserCmd? ardomirKillData { get => Cross.ardomirKillData; set => Cross.ardomirKillData = value; }
+    public void saveDupSeptUserScoreRankingData(stDupSeptUserScoreRanking? cmd) => Cross.saveDupSeptUserScoreRankingData(cmd);
+    public stDupSeptUserScoreRanking? getDupSeptUserScoreRankingData() => Cross.getDupSeptUserScoreRankingData();
+    public void saveDupSeptScoreRankingData(stDupSeptScoreRanking? cmd) => Cross.saveDupSeptScoreRankingData(cmd);
+    public stDupSeptScoreRanking? getDupSeptScoreRankingData() => Cross.getDupSeptScoreRankingData();
+    public void saveDupSeptKillRankingData(stDupSeptKillRanking? cmd) => Cross.saveDupSeptKillRankingData(cmd);
+    public stDupSeptKillRanking? getDupSeptKillRankingData() => Cross.getDupSeptKillRankingData();
+    public void SetJiaZuZhengBaScoreInfo(stDupBattleFieldCurrentRanking? cur) => Cross.SetJiaZuZhengBaScoreInfo(cur);
+    public stDupBattleFieldCurrentRanking? GetJiaZuZhengBaScoreInfo() => Cross.GetJiaZuZhengBaScoreInfo();
+    public void SetJiaZuZhengBaUserScoreInfo(stDupBattleFieldUserRanking? cur) => Cross.SetJiaZuZhengBaUserScoreInfo(cur);
+    public stDupBattleFieldUserRanking? GetJiaZuZhengBaUserScoreInfo() => Cross.GetJiaZuZhengBaUserScoreInfo();
+    public stFamilyDareScoreList? xianfupaiming { get => Cross.xianfupaiming; set => Cross.xianfupaiming = value; }
+    public stDupTaskStatusList? xianfuStatus { get => Cross.xianfuStatus; set => Cross.xianfuStatus = value; }
+    public void savePvPStatus(t_PVPStatus? cmd) => Cross.savePvPStatus(cmd);
+    public t_PVPStatus? getPvPStatus() => Cross.getPvPStatus();
+    public List<object> getFairylandRckListArr() => Cross.getFairylandRckListArr();
+    public void clearFairylandRckListArr() => Cross.clearFairylandRckListArr();
+    public void setMyRank(List<uint>? arr) => Cross.setMyRank(arr);
+    public void setAllRank(List<uint>? arr) => Cross.setAllRank(arr);
+    public List<uint>? getMyRank() => Cross.getMyRank();
+    public List<uint>? getAllRank() => Cross.getAllRank();
+    public void SetHeroRankingInfo(stSendWorshipHeroDataCmd cmd) => Cross.SetHeroRankingInfo(cmd);
+    public stSendWorshipHeroDataCmd? GetHeroRankingInfo() => Cross.GetHeroRankingInfo();
+    public List<stWorshipHeroImage>? GetHeroRankingModleInfo() => Cross.GetHeroRankingModleInfo();
+    public stRoomDataCrossBattleUserCmd? getMyRoom() => Cross.getMyRoom();
+    public void saveMyRoom(stRoomDataCrossBattleUserCmd? cmd) => Cross.saveMyRoom(cmd);
+    public void changeMyRoom(object? cmd) => Cross.changeMyRoom(cmd);
+    public stDragonInfo? GetCountryInfoFromUniqueId(uint uniqueId) => Cross.GetCountryInfoFromUniqueId(uniqueId);
 }

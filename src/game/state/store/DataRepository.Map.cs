@@ -8,198 +8,55 @@ using Zv.Protocol.Messages;
 
 namespace Zv.Game.State;
 
-// The current map: other players and their statuses, NPC, monster and pet statuses, boss owners,
-// way points, the map info, the selection and the attack and hostility tests.
+// The current map: a domain store of its own (Map) that the members here forward to; the selection's effects and
+// the attack and hostility tests, which read the own player, the dungeon and the scene, live here.
 public partial class DataRepository
 {
-    private Dictionary<uint, PlayerData> _userDict = new();
-    private Dictionary<uint, PlayerStatus> _userStatus = new();
-    private Dictionary<uint, NpcStatus> _npcStatus = new();
-    private Dictionary<uint, BossStatus> _bossStatus = new();
-    private BossStatus? _petStatus;
+    /// <summary>The current map's domain.</summary>
+    public MapStore Map { get; } = new();
 
-    /// <summary>Owner's user id to the temp id of the boss it owns; created on first use, never reset.</summary>
-    private Dictionary<uint, uint>? _bossOwner;
+    /// <summary>The map info (the map store's).</summary>
+    private MapInfo? _mapInfo => Map.mapInfo;
 
-    private Dictionary<int, t_WayPoint> _wayPointDict = new();
-    private MapInfo? _mapInfo;
-    private TargetSelection? _curSelection;
+    private void FullResetMap() => Map.Clear();
 
-    /// <summary>The current map is a linked-server map.</summary>
-    public bool isLianfu { get; private set; }
-
-    /// <summary>The full reset drops the map's entities, the user statuses and the way points.</summary>
-    private void FullResetMap()
-    {
-        _npcStatus = new();
-        _bossStatus = new();
-        _userDict = new();
-        _userStatus = new();
-        _wayPointDict = new();
-    }
-
-    /// <summary>A new map drops the old map's entities and empties the way points in place; user statuses stay.</summary>
-    private void MapResetMap()
-    {
-        _npcStatus = new();
-        _bossStatus = new();
-        _userDict = new();
-        _wayPointDict?.Clear();
-    }
-
-    // ---------------------------------------------------------------- map users
-
-    /// <summary>Stores another player's record under its temp id and refreshes a selection of that player.</summary>
-    public void addUser(PlayerData data)
-    {
-        uint id = data.mapData?.parentfield?.dwUserTempID ?? 0;
-        _userDict[id] = data;
-        GameEvents.PlayerCommonEvent.USER_DATA_CHANGE.Raise(data);
-        if (_curSelection is { type: TargetSelection.TYPE_USER } sel && sel.id == id)
-        {
-            sel.data = data;
-            GameEvents.SceneEventType.TP_SELECTION_DATA_CHANGE.Raise(sel);
-        }
-    }
+    private void MapResetMap() => Map.ClearForNewMap();
 
     /// <summary>The own record for the own temp id; otherwise the stored record or null.</summary>
-    public PlayerData? getUser(uint id)
-    {
-        if (isSelf(id)) return mainPlayerData;
-        return _userDict.GetValueOrDefault(id);
-    }
+    public PlayerData? getUser(uint id) => isSelf(id) ? mainPlayerData : Map.getOtherUser(id);
 
-    public Dictionary<uint, PlayerData> getAllUser() => _userDict;
-
-    public bool removeUser(uint id)
-    {
-        if (!_userDict.TryGetValue(id, out var user)) return false;
-        uint tempId = user.mapData?.parentfield?.dwUserTempID ?? id;
-        if (_curSelection is { type: TargetSelection.TYPE_USER } sel && sel.id == tempId)
-            Bus.Raise(SceneEventType.TP_SELECTION_CHANGE);
-        _userDict.Remove(id);
-        return true;
-    }
-
-    /// <summary>Calls <paramref name="fun"/> with each stored record; the action must not add or remove users.</summary>
-    public void forEachUser(Action<PlayerData> fun, object? obj = null)
-    {
-        foreach (var u in _userDict.Values) fun(u);
-    }
-
-    public void addUserStatus(PlayerStatus status)
-    {
-        _userStatus[status.id] = status;
-        GameEvents.PlayerCommonEvent.USER_STATUS_CHANGE.Raise(status);
-    }
-
-    public PlayerStatus? getUserStatus(uint id, bool create = false)
-    {
-        if (_userStatus.TryGetValue(id, out var s)) return s;
-        if (!create) return null;
-        s = new PlayerStatus(id);
-        _userStatus[id] = s;
-        return s;
-    }
-
-    // ---------------------------------------------------------------- NPC and boss status
-
-    public void addNpcStatus(NpcStatus data) => _npcStatus[data.id] = data;
-
-    public NpcStatus? getNpcStatus(uint dataId) => _npcStatus.GetValueOrDefault(dataId);
-
-    public Dictionary<uint, NpcStatus> getAllNpcInMap() => _npcStatus;
-
-    public BossStatus? getBossStatus(uint id) => _bossStatus.GetValueOrDefault(id);
-
-    public void addBossStatus(BossStatus data, uint updateFlag = BossStatus.UPDATE_ALL)
-    {
-        _bossStatus[data.id] = data;
-        if (data.petData != null) _petStatus = data;
-    }
-
-    /// <summary>The last status added that carries pet data.</summary>
-    public BossStatus? petStatus => _petStatus;
-
-    public Dictionary<uint, BossStatus> getAllBossStatus() => _bossStatus;
-
-    public bool removeBossStatus(uint id) => _bossStatus.Remove(id);
-
-    public void forEachBossStatus(Action<BossStatus> fun, object? obj = null)
-    {
-        foreach (var b in _bossStatus.Values) fun(b);
-    }
-
-    // ---------------------------------------------------------------- boss owners
-
-    /// <summary>Records that <paramref name="userId"/> owns <paramref name="bossId"/> (a user owns one boss at most).</summary>
-    public void addBossOwner(uint bossId, uint userId)
-    {
-        _bossOwner ??= new Dictionary<uint, uint>();
-        _bossOwner[userId] = bossId;
-    }
-
-    /// <summary>The owner of the boss, 0 when it has none.</summary>
-    public uint getBossOwner(uint bossId)
-    {
-        if (_bossOwner == null) return 0;
-        foreach (var (user, boss) in _bossOwner)
-        {
-            if (boss == bossId) return user;
-        }
-        return 0;
-    }
-
-    /// <summary>The boss the user owns, 0 when it owns none.</summary>
-    public uint getUserBoss(uint userId) => _bossOwner != null && _bossOwner.TryGetValue(userId, out var b) ? b : 0;
-
-    /// <summary>Forgets the owner of the boss; 0 forgets every owner.</summary>
-    public void removeBossOwner(uint bossId)
-    {
-        if (_bossOwner == null) return;
-        if (bossId == 0)
-        {
-            _bossOwner.Clear();
-            return;
-        }
-        foreach (var (user, boss) in _bossOwner)
-        {
-            if (boss == bossId)
-            {
-                _bossOwner.Remove(user);
-                return;
-            }
-        }
-    }
-
-    // ---------------------------------------------------------------- way points and map info
-
-    public bool addWayPoint(t_WayPoint? waypoint)
-    {
-        if (waypoint == null) return false;
-        _wayPointDict[(int)waypoint.index] = waypoint;
-        return true;
-    }
-
-    public t_WayPoint? getWayPoint(int index) => _wayPointDict.GetValueOrDefault(index);
-
-    public Dictionary<int, t_WayPoint> getAllWayPoint() => _wayPointDict;
-
-    public bool resetWayPointDict()
-    {
-        _wayPointDict = new Dictionary<int, t_WayPoint>();
-        return true;
-    }
-
-    public MapInfo? getMapInfo() => _mapInfo;
-
+    /// <summary>Stores the map info; the map's model-hiding setting follows its row.</summary>
     public void setMapInfo(MapInfo? data)
     {
-        _mapInfo = data;
-        if (data == null) return;
-        isLianfu = (data.setting & MapInfo.SETTING_LIANFU) != 0;
-        if (data.cfg != null) mHideModel = data.cfg.hideModel;
+        Map.setMapInfo(data);
+        if (data?.cfg != null) mHideModel = data.cfg.hideModel;
     }
+
+    public bool isLianfu => Map.isLianfu;
+    public void addUser(PlayerData data) => Map.addUser(data);
+    public Dictionary<uint, PlayerData> getAllUser() => Map.getAllUser();
+    public bool removeUser(uint id) => Map.removeUser(id);
+    public void forEachUser(Action<PlayerData> fun, object? obj = null) => Map.forEachUser(fun, obj);
+    public void addUserStatus(PlayerStatus status) => Map.addUserStatus(status);
+    public PlayerStatus? getUserStatus(uint id, bool create = false) => Map.getUserStatus(id, create);
+    public void addNpcStatus(NpcStatus data) => Map.addNpcStatus(data);
+    public NpcStatus? getNpcStatus(uint dataId) => Map.getNpcStatus(dataId);
+    public Dictionary<uint, NpcStatus> getAllNpcInMap() => Map.getAllNpcInMap();
+    public BossStatus? getBossStatus(uint id) => Map.getBossStatus(id);
+    public void addBossStatus(BossStatus data, uint updateFlag = BossStatus.UPDATE_ALL) => Map.addBossStatus(data, updateFlag);
+    public BossStatus? petStatus => Map.petStatus;
+    public Dictionary<uint, BossStatus> getAllBossStatus() => Map.getAllBossStatus();
+    public bool removeBossStatus(uint id) => Map.removeBossStatus(id);
+    public void forEachBossStatus(Action<BossStatus> fun, object? obj = null) => Map.forEachBossStatus(fun, obj);
+    public void addBossOwner(uint bossId, uint userId) => Map.addBossOwner(bossId, userId);
+    public uint getBossOwner(uint bossId) => Map.getBossOwner(bossId);
+    public uint getUserBoss(uint userId) => Map.getUserBoss(userId);
+    public void removeBossOwner(uint bossId) => Map.removeBossOwner(bossId);
+    public bool addWayPoint(t_WayPoint? waypoint) => Map.addWayPoint(waypoint);
+    public t_WayPoint? getWayPoint(int index) => Map.getWayPoint(index);
+    public Dictionary<int, t_WayPoint> getAllWayPoint() => Map.getAllWayPoint();
+    public bool resetWayPointDict() => Map.resetWayPointDict();
+    public MapInfo? getMapInfo() => Map.getMapInfo();
 
     // ---------------------------------------------------------------- selection
 
@@ -209,11 +66,11 @@ public partial class DataRepository
     /// </summary>
     public TargetSelection? curSelection
     {
-        get => _curSelection;
+        get => Map.Selection;
         set
         {
             _links.PublishSelection?.Invoke(value);
-            var old = _curSelection;
+            var old = Map.Selection;
             if (value != null)
             {
                 if (old == null || old.id != value.id)
@@ -232,29 +89,29 @@ public partial class DataRepository
             {
                 _links.Scene?.showSelectTarget(null);
             }
-            _curSelection = value;
+            Map.Selection = value;
         }
     }
 
     public void TryClearSelection(uint tempID)
     {
-        if (_curSelection != null && _curSelection.id == tempID) curSelection = null;
+        if (Map.Selection != null && Map.Selection.id == tempID) curSelection = null;
     }
 
     public void ForceClearSelection()
     {
-        if (_curSelection != null) curSelection = null;
+        if (Map.Selection != null) curSelection = null;
     }
 
     public void EnterMapBeginHandler()
     {
-        if (_curSelection != null) curSelection = null;
+        if (Map.Selection != null) curSelection = null;
     }
 
     /// <summary>After each own step: drops the selection once the target is farther than the selection range.</summary>
     public void PlayerMoveTryClearSelection()
     {
-        var sel = _curSelection;
+        var sel = Map.Selection;
         if (sel == null) return;
         var scene = _links.Scene;
         Vector2 own = scene?.getMainUserPos() ?? Vector2.Zero;
@@ -318,7 +175,7 @@ public partial class DataRepository
         if (skill == null) return isEnemyUser(id);
         if ((skill.target & SkillConfigParam.TARGET_PLAYER) == 0) return false;
         if (isSelf(id)) return (skill.enemyType & SkillConfigParam.ENEMYTYPE_SELF) != 0;
-        if (!_userDict.TryGetValue(id, out var user)) return false;
+        if (Map.getOtherUser(id) is not { } user) return false;
         if (StateBits.Check(USTATE.USTATE_DEATH, user.mapData?.state)) return false;
         if ((skill.enemyType & SkillConfigParam.ENEMYTYPE_ENEMY) != 0 && isEnemyUser(id)) return true;
         if ((skill.enemyType & SkillConfigParam.ENEMYTYPE_FRIEND) != 0) return !isEnemyUser(id);
@@ -328,7 +185,7 @@ public partial class DataRepository
     /// <summary>The player is an enemy under the own PK mode (the scene's PK test).</summary>
     public bool isEnemyUser(uint id)
     {
-        if (!_userDict.ContainsKey(id) || isSelf(id)) return false;
+        if (!Map.hasUser(id) || isSelf(id)) return false;
         return _links.Scene?.GetIsEnemyByPk(id) ?? PkRules.IsEnemyByPk(this, id);
     }
 
@@ -345,7 +202,7 @@ public partial class DataRepository
             if (cfg != null && cfg.kind == NpcConfigParam.KIND_PET)
             {
                 uint master = status.petData?.masterID ?? 0;
-                if (_userDict.ContainsKey(master) || isSelf(master)) return isEnemyUser(master);
+                if (Map.hasUser(master) || isSelf(master)) return isEnemyUser(master);
                 if (getBossStatus(master) == null) return true;
                 // A pet whose chain of masters comes back to itself has no player behind it.
                 seen ??= new HashSet<uint>();
@@ -362,7 +219,7 @@ public partial class DataRepository
             }
             uint side = status.data?.parentfield?.parentfield?.sideId ?? 0;
             bool countrySides = curPlayingDup != null &&
-                (_mapInfo?.cfg?.serverid == "2001" ||
+                (Map.mapInfo?.cfg?.serverid == "2001" ||
                  ConfigAsset2.Instance.GetById<DupConfig>((int)curPlayingDup.dupId)?.cat == DupConfigParam.CAT_ZHENYING);
             if (!countrySides)
             {

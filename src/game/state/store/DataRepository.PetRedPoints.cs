@@ -4,8 +4,8 @@ using Zv.Protocol.Messages;
 
 namespace Zv.Game.State;
 
-// Pet red points: cached per pet, invalidated by registered kinds of change; the pet window's script tabs decide
-// the rest. Neither reset touches them.
+// Pet red points: cached per pet in a domain store of their own (PetRedPoints), invalidated by registered kinds of
+// change; the pet window's script tabs, asked here, decide the rest. Neither reset touches them.
 public partial class DataRepository
 {
     /// <summary>The script functions the pet window's tabs answer through.</summary>
@@ -62,113 +62,8 @@ public partial class DataRepository
         }
     }
 
-    /// <summary>The cached record of every pet asked about so far, by pet id.</summary>
-    public Dictionary<uint, PetRedPt> mPetRedPts { get; } = new();
-
-    public PetRedPt_ModifyData mPetModifyData_Levelup { get; } = new();
-
-    public PetRedPt_ModifyData mPetModifyData_Starup { get; } = new();
-
-    /// <summary>Panel red-point flags by panel name.</summary>
-    public Dictionary<string, bool> PanelRedList { get; } = new();
-
-    /// <summary>Pet red-dot entries for the windows.</summary>
-    public List<PetDotData> petDtData { get; } = new();
-
-    private static void Register<TKey>(Dictionary<TKey, Dictionary<uint, PetRedPt>> registry, TKey key, PetRedPt prp) where TKey : notnull
-    {
-        if (!registry.TryGetValue(key, out var records)) registry[key] = records = new();
-        records[prp.id] = prp;
-    }
-
-    private static void Unregister<TKey>(Dictionary<TKey, Dictionary<uint, PetRedPt>> registry, PetRedPt prp) where TKey : notnull
-    {
-        foreach (var records in registry.Values) records.Remove(prp.id);
-    }
-
-    public static void AddPetRedPts_ByMoney(PetRedPt_ModifyData modifyData, PetRedPt? prp, int moneyType)
-    {
-        if (prp != null) Register(modifyData.mPetRedPts_ByMoney, moneyType, prp);
-    }
-
-    public static void RemovePetRedPts_ByMoney(PetRedPt_ModifyData modifyData, PetRedPt? prp)
-    {
-        if (prp != null) Unregister(modifyData.mPetRedPts_ByMoney, prp);
-    }
-
-    public static void AddPetRedPts_ByPlayerLevel(PetRedPt_ModifyData modifyData, PetRedPt? prp)
-    {
-        if (prp != null) modifyData.mPetRedPts_ByPlayerLevel[prp.id] = prp;
-    }
-
-    public static void RemovePetRedPts_ByPlayerLevel(PetRedPt_ModifyData modifyData, PetRedPt? prp)
-    {
-        if (prp != null) modifyData.mPetRedPts_ByPlayerLevel.Remove(prp.id);
-    }
-
-    public static void AddPetRedPts_ByItem(PetRedPt_ModifyData modifyData, PetRedPt? prp, int itemid)
-    {
-        if (prp != null) Register(modifyData.mPetRedPts_ByItem, itemid, prp);
-    }
-
-    public static void RemovePetRedPts_ByItem(PetRedPt_ModifyData modifyData, PetRedPt? prp)
-    {
-        if (prp != null) Unregister(modifyData.mPetRedPts_ByItem, prp);
-    }
-
-    public void OnModify_Money(int moneyType)
-    {
-        mPetModifyData_Levelup.OnModify_Money(moneyType);
-        mPetModifyData_Starup.OnModify_Money(moneyType);
-    }
-
-    public void OnModify_PlayerLevel()
-    {
-        mPetModifyData_Levelup.OnModify_PlayerLevel();
-        mPetModifyData_Starup.OnModify_PlayerLevel();
-    }
-
-    public void OnModify_Item(int itemid)
-    {
-        mPetModifyData_Levelup.OnModify_Item(itemid);
-        mPetModifyData_Starup.OnModify_Item(itemid);
-    }
-
-    public void OnModify_PetLevelup(uint id)
-    {
-        if (mPetRedPts.TryGetValue(id, out var prp)) prp.MakeDirty();
-    }
-
-    /// <summary>The pet's record, its dirty answers recomputed.</summary>
-    public PetRedPt recheckPetRedPt(t_PetData data)
-    {
-        if (!mPetRedPts.TryGetValue(data.id, out var prp)) mPetRedPts[data.id] = prp = new PetRedPt(data.id);
-        if (!prp.dirty) return prp;
-        if (prp.levelup_dirty)
-        {
-            prp.levelup_dirty = false;
-            prp.levelup_redPt = _checkPetLevelup(data, prp);
-        }
-        if (prp.starup_dirty)
-        {
-            prp.starup_dirty = false;
-            prp.starup_redPt = _checkPetStarup(data, prp);
-        }
-        return prp;
-    }
-
-    // The store knows no level-up or star-up rule of its own (the costs and conditions live with the pet window's
-    // scripts); answering "yes" for every present pet would light every pet, so the native answer is no and the
-    // script tabs decide.
-#pragma warning disable CA1822 // instance members of the store's public surface
-    public bool _checkPetLevelup(t_PetData? data, PetRedPt? prp) => false;
-
-    public bool _checkPetStarup(t_PetData? data, PetRedPt? prp) => false;
-#pragma warning restore CA1822
-
-    public bool checkPetLevelup(t_PetData? data) => data != null && recheckPetRedPt(data).levelup_redPt;
-
-    public bool checkPetStarup(t_PetData? data) => data != null && recheckPetRedPt(data).starup_redPt;
+    /// <summary>The pets' red-point domain.</summary>
+    public PetRedPointStore PetRedPoints { get; } = new();
 
     public bool checkPetRedPt(t_PetData? data)
     {
@@ -209,19 +104,31 @@ public partial class DataRepository
         return false;
     }
 
-#pragma warning disable CA1822 // instance members of the store's public surface
-    public bool CheckPetsViewRedPt(bool recheck) => false;
-
-    public bool checkAllPetRedPt(bool recheck) => false;
-#pragma warning restore CA1822
-
-    public bool getPanelRedDate(string id) => PanelRedList.GetValueOrDefault(id);
-
-    public void setPanelRedDate(string id, bool bo) => PanelRedList[id] = bo;
-
-    public List<PetDotData> PetdtData => petDtData;
-
-    public void AddPetDTData(PetDotData entry) => petDtData.Add(entry);
-
-    public void ClearPetDTData() => petDtData.Clear();
+    public Dictionary<uint, PetRedPt> mPetRedPts => PetRedPoints.mPetRedPts;
+    public PetRedPt_ModifyData mPetModifyData_Levelup => PetRedPoints.mPetModifyData_Levelup;
+    public PetRedPt_ModifyData mPetModifyData_Starup => PetRedPoints.mPetModifyData_Starup;
+    public Dictionary<string, bool> PanelRedList => PetRedPoints.PanelRedList;
+    public List<PetDotData> petDtData => PetRedPoints.petDtData;
+    public static void AddPetRedPts_ByMoney(PetRedPt_ModifyData modifyData, PetRedPt? prp, int moneyType) => PetRedPointStore.AddPetRedPts_ByMoney(modifyData, prp, moneyType);
+    public static void RemovePetRedPts_ByMoney(PetRedPt_ModifyData modifyData, PetRedPt? prp) => PetRedPointStore.RemovePetRedPts_ByMoney(modifyData, prp);
+    public static void AddPetRedPts_ByPlayerLevel(PetRedPt_ModifyData modifyData, PetRedPt? prp) => PetRedPointStore.AddPetRedPts_ByPlayerLevel(modifyData, prp);
+    public static void RemovePetRedPts_ByPlayerLevel(PetRedPt_ModifyData modifyData, PetRedPt? prp) => PetRedPointStore.RemovePetRedPts_ByPlayerLevel(modifyData, prp);
+    public static void AddPetRedPts_ByItem(PetRedPt_ModifyData modifyData, PetRedPt? prp, int itemid) => PetRedPointStore.AddPetRedPts_ByItem(modifyData, prp, itemid);
+    public static void RemovePetRedPts_ByItem(PetRedPt_ModifyData modifyData, PetRedPt? prp) => PetRedPointStore.RemovePetRedPts_ByItem(modifyData, prp);
+    public void OnModify_Money(int moneyType) => PetRedPoints.OnModify_Money(moneyType);
+    public void OnModify_PlayerLevel() => PetRedPoints.OnModify_PlayerLevel();
+    public void OnModify_Item(int itemid) => PetRedPoints.OnModify_Item(itemid);
+    public void OnModify_PetLevelup(uint id) => PetRedPoints.OnModify_PetLevelup(id);
+    public PetRedPt recheckPetRedPt(t_PetData data) => PetRedPoints.recheckPetRedPt(data);
+    public bool _checkPetLevelup(t_PetData? data, PetRedPt? prp) => PetRedPoints._checkPetLevelup(data, prp);
+    public bool _checkPetStarup(t_PetData? data, PetRedPt? prp) => PetRedPoints._checkPetStarup(data, prp);
+    public bool checkPetLevelup(t_PetData? data) => PetRedPoints.checkPetLevelup(data);
+    public bool checkPetStarup(t_PetData? data) => PetRedPoints.checkPetStarup(data);
+    public bool CheckPetsViewRedPt(bool recheck) => PetRedPoints.CheckPetsViewRedPt(recheck);
+    public bool checkAllPetRedPt(bool recheck) => PetRedPoints.checkAllPetRedPt(recheck);
+    public bool getPanelRedDate(string id) => PetRedPoints.getPanelRedDate(id);
+    public void setPanelRedDate(string id, bool bo) => PetRedPoints.setPanelRedDate(id, bo);
+    public List<PetDotData> PetdtData => PetRedPoints.PetdtData;
+    public void AddPetDTData(PetDotData entry) => PetRedPoints.AddPetDTData(entry);
+    public void ClearPetDTData() => PetRedPoints.ClearPetDTData();
 }

@@ -1,17 +1,19 @@
-using System.Globalization;
 using Zv.Net.Links;
 using Zv.Protocol.Messages;
 
 namespace Zv.Game.State;
 
-// Own player record and login parameters.
+// Own player record and login parameters: a domain store of their own (Player); the members here forward to it.
 public partial class DataRepository
 {
-    private PlayerData? _mainPlayerData = new();
-    private ParamConfig? _paramConfig;
+    /// <summary>The own player's domain.</summary>
+    public PlayerStore Player { get; } = new();
+
+    /// <summary>The own record as held (the player store's).</summary>
+    private PlayerData? _mainPlayerData => Player.Current;
 
     /// <summary>The full reset gives a fresh own record; the login parameters stay.</summary>
-    private void FullResetPlayer() => _mainPlayerData = new PlayerData();
+    private void FullResetPlayer() => Player.Clear();
 
     /// <summary>
     /// The own player's record (created when there is none). Setting it copies the map's linked-server flag
@@ -19,38 +21,21 @@ public partial class DataRepository
     /// </summary>
     public PlayerData mainPlayerData
     {
-        get => _mainPlayerData ??= new PlayerData();
-        set
-        {
-            _mainPlayerData = value;
-            if (value == null) return;
-            value.isLianfu = isLianfu;
-            if (value.userData != null) value.origPackSize = value.userData.packSize;
-        }
+        get => Player.Main;
+        set => Player.Install(value, isLianfu);
     }
 
-    /// <summary>True when <paramref name="id"/> is the own player's temp id.</summary>
-    public bool isSelf(uint id) => _mainPlayerData?.userData is { } u && u.dwUserTempID == id;
+    public bool isSelf(uint id) => Player.isSelf(id);
 
-    /// <summary>True when <paramref name="id"/> is the own player's permanent id.</summary>
-    public bool isSelfUid(uint id) => _mainPlayerData?.userData is { } u && u.dwUserID == id;
+    public bool isSelfUid(uint id) => Player.isSelfUid(id);
 
-    /// <summary>The own player's user record of the map (zone, name, level, looks); null before the own map record.</summary>
-    public t_UserData? OwnUser => _mainPlayerData?.mapData?.parentfield;
+    public t_UserData? OwnUser => Player.OwnUser;
 
-    /// <summary>A zone number as member, room and invitation records carry it: its decimal text.</summary>
-    public static string ZoneText(uint zone) => zone.ToString(CultureInfo.InvariantCulture);
+    public static string ZoneText(uint zone) => PlayerStore.ZoneText(zone);
 
-    /// <summary>
-    /// True when a (zone, name) pair of a member or room record names the own player: the zone compared with the own
-    /// zone's decimal text and the name with the own name, each whole (zone "1" with name "2x" is not zone "12" with
-    /// name "x"); false before the own map record.
-    /// </summary>
-    public bool isOwnZoneAndName(string? zone, string? name) =>
-        OwnUser is { } own && zone == ZoneText(own.zone) && name == own.name;
+    public bool isOwnZoneAndName(string? zone, string? name) => Player.isOwnZoneAndName(zone, name);
 
-    /// <summary>The login parameters, created with their defaults on first read; no reset clears them.</summary>
-    public ParamConfig paramConfig => _paramConfig ??= new ParamConfig();
+    public ParamConfig paramConfig => Player.paramConfig;
 
     /// <summary>The connection layer reads the login parameters through its own interface.</summary>
     ILoginParams INetGameState.paramConfig => paramConfig;

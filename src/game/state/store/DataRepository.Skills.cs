@@ -1,89 +1,38 @@
 using Zv.Config.Tables;
 using Zv.Config.Util;
+using Zv.Foundation;
 
 namespace Zv.Game.State;
 
-// The own player's learnt skills and the slots of its special skills.
+// The own player's learnt skills and the slots of its special skills: a domain store of their own (Skills); the
+// members here forward to it. The collect and cost tests read the map and the own player beside it.
 public partial class DataRepository
 {
-    /// <summary>Seconds after which the target of the last collecting or catching cast is forgotten.</summary>
-    public const float LAST_COLLECT_SECONDS = 10f;
-
-    private Dictionary<uint, MainPlayerSkill> _skills = new();
-    private readonly List<MainPlayerSkill> _skillList = new();
-    private uint mlastCollectId;
-    private float mlastCollectId_time;
+    /// <summary>The skill domain, on the client's real-time clock.</summary>
+    public SkillStore Skills { get; } = new(static () => FoundationClock.RealtimeSinceStartup());
 
     /// <summary>The full reset drops the skill table and the current and special skill slots; the skill list stays.</summary>
-    private void FullResetSkills()
-    {
-        _skills = new();
-        curSelSkill = null;
-        basicSkill = null;
-        curSkill = null;
-        furySkill = null;
-        bishaSkill = null;
-    }
+    private void FullResetSkills() => Skills.Clear();
 
-    public MainPlayerSkill? getSkill(uint id) => _skills.GetValueOrDefault(id);
-
-    /// <summary>Stores the skill (replacing one of the same id) and appends it to the skill list.</summary>
-    public bool addSkill(MainPlayerSkill skill)
-    {
-        _skills[skill.id] = skill;
-        _skillList.Add(skill);
-        return true;
-    }
-
-    /// <summary>Forgets the skill; the skill list keeps it.</summary>
-    public bool removeSkill(MainPlayerSkill skill)
-    {
-        _skills.Remove(skill.id);
-        return true;
-    }
-
-    public Dictionary<uint, MainPlayerSkill> getAllSkill() => _skills;
-
-    public MainPlayerSkill? getSkillByIndex(int i) => i >= 0 && i < _skillList.Count ? _skillList[i] : null;
+    public const float LAST_COLLECT_SECONDS = SkillStore.LAST_COLLECT_SECONDS;
+    public MainPlayerSkill? getSkill(uint id) => Skills.getSkill(id);
+    public bool addSkill(MainPlayerSkill skill) => Skills.addSkill(skill);
+    public bool removeSkill(MainPlayerSkill skill) => Skills.removeSkill(skill);
+    public Dictionary<uint, MainPlayerSkill> getAllSkill() => Skills.getAllSkill();
+    public MainPlayerSkill? getSkillByIndex(int i) => Skills.getSkillByIndex(i);
+    public MainPlayerSkill? basicSkill { get => Skills.basicSkill; set => Skills.basicSkill = value; }
+    public MainPlayerSkill[]? basicSkillArray { get => Skills.basicSkillArray; set => Skills.basicSkillArray = value; }
+    public MainPlayerSkill? furySkill { get => Skills.furySkill; set => Skills.furySkill = value; }
+    public MainPlayerSkill? bishaSkill { get => Skills.bishaSkill; set => Skills.bishaSkill = value; }
+    public MainPlayerSkill? collectSkill { get => Skills.collectSkill; set => Skills.collectSkill = value; }
+    public MainPlayerSkill? jumpSkill { get => Skills.jumpSkill; set => Skills.jumpSkill = value; }
+    public MainPlayerSkill? jumpSkill2 { get => Skills.jumpSkill2; set => Skills.jumpSkill2 = value; }
+    public MainPlayerSkill? catchMonsterSkill { get => Skills.catchMonsterSkill; set => Skills.catchMonsterSkill = value; }
+    public MainPlayerSkill? curSkill { get => Skills.curSkill; set => Skills.curSkill = value; }
+    public MainPlayerSkill? curSelSkill { get => Skills.curSelSkill; set => Skills.curSelSkill = value; }
+    public uint lastCollectId { get => Skills.lastCollectId; set => Skills.lastCollectId = value; }
 
     public MainPlayerSkill? getSkillByCD(int type) => throw new NotImplementedException("getSkillByCD is not implemented");
-
-    /// <summary>The basic attack whose id ends in 1.</summary>
-    public MainPlayerSkill? basicSkill { get; set; }
-
-    /// <summary>One entry per basic attack of the career, in the career's order.</summary>
-    public MainPlayerSkill[]? basicSkillArray { get; set; }
-
-    public MainPlayerSkill? furySkill { get; set; }
-
-    public MainPlayerSkill? bishaSkill { get; set; }
-
-    public MainPlayerSkill? collectSkill { get; set; }
-
-    public MainPlayerSkill? jumpSkill { get; set; }
-
-    public MainPlayerSkill? jumpSkill2 { get; set; }
-
-    public MainPlayerSkill? catchMonsterSkill { get; set; }
-
-    public MainPlayerSkill? curSkill { get; set; }
-
-    public MainPlayerSkill? curSelSkill { get; set; }
-
-    /// <summary>Map temp id of the target of the last collecting or catching cast; reads 0 once 10 s have passed.</summary>
-    public uint lastCollectId
-    {
-        get
-        {
-            if (mlastCollectId == 0) return 0;
-            return RealNow() - mlastCollectId_time <= LAST_COLLECT_SECONDS ? mlastCollectId : 0;
-        }
-        set
-        {
-            mlastCollectId = value;
-            if (value != 0) mlastCollectId_time = RealNow();
-        }
-    }
 
     public bool canCollectBoss(uint id, SkillConfig? skill)
     {

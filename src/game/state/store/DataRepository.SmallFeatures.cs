@@ -4,85 +4,17 @@ using Zv.Protocol.Messages;
 
 namespace Zv.Game.State;
 
-// Small feature records: mystery shops, the furnace, blood pools, the kung-fu transfer log, the fashion atlas,
-// the gem tower, the camera shake curves and a few plain flags.
+// Small feature records: a domain store of their own (SmallFeatures); the members here forward to it and read
+// the tables it is handed (the transfer caps, the shake rows).
 public partial class DataRepository
 {
-    /// <summary>Each mystery shop's last data by shop id; dropped by the full reset.</summary>
-    public Dictionary<int, stNewMysteryshopDataUserCmd> m_stNewMysteryshopDataUserMap { get; private set; } = new();
+    /// <summary>The small features' domain.</summary>
+    public SmallFeatureStore SmallFeatures { get; } = new();
 
-    private stFurnaceStatusChangedUserCmd? _furnaceData;
-    internal readonly Dictionary<uint, stFurnaceCellStatusChangedUserCmd> _furnaceCellData = new();
-    private int _indexFurnaceCell = -1;
-    private Dictionary<int, stBloodPoolStatusUserCmd>? bloodPool;
-
-    /// <summary>The kung-fu transfers in arrival order, one per sender and receiver pair.</summary>
-    internal List<stGiveKungFuToFrontUserCmd> _successAllDataArr = new();
-
-    private stFashionDressTujianStatusUserCmd? TJData;
-    private uint _BaoShiTowerNum;
-
-    /// <summary>Camera shake curves by shake id.</summary>
-    public Dictionary<int, ShakeCurve> shakeAnimDic { get; } = new();
-
-    private bool isInitShakeAnim;
-    private int m_Tili_State;
-
-    private void FullResetSmallFeatures() => m_stNewMysteryshopDataUserMap = new();
-
-    public void SetMysteryshopData(stNewMysteryshopDataUserCmd cmd) => m_stNewMysteryshopDataUserMap[(int)cmd.mysteryshopId] = cmd;
-
-    public stNewMysteryshopDataUserCmd? GetMysteryshopData(int id) => m_stNewMysteryshopDataUserMap.GetValueOrDefault(id);
-
-    public void SetFurnaceData(stFurnaceStatusChangedUserCmd? cmd) => _furnaceData = cmd;
-
-    public stFurnaceStatusChangedUserCmd? GetFurnaceData() => _furnaceData;
-
-    public void SetFurnaceCellData(stFurnaceCellStatusChangedUserCmd cmd)
-    {
-        _furnaceCellData.Remove(cmd.indexCell);
-        _furnaceCellData.Add(cmd.indexCell, cmd);
-    }
-
-    public stFurnaceCellStatusChangedUserCmd? GetFurnaceCellData(uint index) => _furnaceCellData.GetValueOrDefault(index);
-
-    public Dictionary<uint, stFurnaceCellStatusChangedUserCmd> GetAllFurnaceCell() => _furnaceCellData;
-
-    public void SetSelectFurnaceCell(int i) => _indexFurnaceCell = i;
-
-    public int GetSelectFurnaceCell() => _indexFurnaceCell;
-
-    public void addBloodPool(stBloodPoolStatusUserCmd cmd)
-    {
-        bloodPool ??= new();
-        bloodPool[(int)cmd.bloodPoolType] = cmd;
-    }
-
-    public Dictionary<int, stBloodPoolStatusUserCmd>? getBloodPool() => bloodPool;
-
-    /// <summary>Logs a transfer unless one of the same sender and receiver is logged already.</summary>
-    public void saveSuccessLog(stGiveKungFuToFrontUserCmd cmd)
-    {
-        foreach (var s in _successAllDataArr)
-            if (s.fromUserId == cmd.fromUserId && s.toUserId == cmd.toUserId) return;
-        _successAllDataArr.Add(cmd);
-    }
-
-    public void clearSuccessLog() => _successAllDataArr = new();
-
-    public List<stGiveKungFuToFrontUserCmd> getSuccessLog() => _successAllDataArr;
+    private void FullResetSmallFeatures() => SmallFeatures.Clear();
 
     /// <summary>Per kind (1, and every other), the smaller of the transfer count and the cap of rows 1 and 2.</summary>
-    public int getSuccessStarNum()
-    {
-        int cap1 = ChuangongCap(1);
-        int cap2 = ChuangongCap(2);
-        int kind1 = 0, others = 0;
-        foreach (var s in _successAllDataArr)
-            if (s.kind == 1) kind1++;
-            else others++;
-        return Math.Min(cap1, kind1) + Math.Min(cap2, others);
-    }
+    public int getSuccessStarNum() => SmallFeatures.getSuccessStarNum(ChuangongCap(1), ChuangongCap(2));
 
     private readonly HashSet<int> _missingChuangongRows = new();
 
@@ -99,47 +31,38 @@ public partial class DataRepository
         return 0;
     }
 
-    public void saveTJData(stFashionDressTujianStatusUserCmd? cmd) => TJData = cmd;
-
-    public stFashionDressTujianStatusUserCmd? getTJData() => TJData;
-
-    public void SetBaoShiTowerNum(uint num) => _BaoShiTowerNum = num;
-
-    public uint GetBaoShiTowerNum() => _BaoShiTowerNum;
-
     /// <summary>Builds the shake curves from the shake table once: one key frame per row, curves by row id.</summary>
-    public void SetShakeDic()
-    {
-        if (isInitShakeAnim) return;
-        foreach (var row in ConfigAsset2.Instance.WalkAll<ShakeData>())
-        {
-            if (!shakeAnimDic.TryGetValue(row.id, out var curve)) shakeAnimDic[row.id] = curve = new ShakeCurve();
-            curve.AddKey(row.time, row.value, row.param(1), row.param(2));
-        }
-        isInitShakeAnim = true;
-    }
+    public void SetShakeDic() => SmallFeatures.SetShakeDic(static () => ConfigAsset2.Instance.WalkAll<ShakeData>());
 
-    public ShakeCurve? GetShakeDic(int skillId) => shakeAnimDic.GetValueOrDefault(skillId);
-
-    public void AddTiLiState(uint state) => m_Tili_State = (int)state;
-
-    public int GetTiliState() => m_Tili_State;
-
-    /// <summary>A one-time marker of the task AI for the demon-catching guide step.</summary>
-    public bool zhuoyaoXin { get; set; }
-
-    public Dictionary<int, stActivityWorldBossStateUserCmd>? worldBossList { get; set; }
-
-    public string? curWorldBossTab { get; set; }
-
-    public string? curGraveTab { get; set; }
-
-    public stDupTaskStatusList? caijiData { get; set; }
-
-    public bool StoryStarted { get; set; }
-
-    public bool ifPlayingXinshou { get; set; }
-
-    /// <summary>The escort confirmation panel may open.</summary>
-    public bool ConvoyCanOpenOkPanel { get; set; } = true;
+    public Dictionary<int, stNewMysteryshopDataUserCmd> m_stNewMysteryshopDataUserMap => SmallFeatures.m_stNewMysteryshopDataUserMap;
+    public Dictionary<int, ShakeCurve> shakeAnimDic => SmallFeatures.shakeAnimDic;
+    public void SetMysteryshopData(stNewMysteryshopDataUserCmd cmd) => SmallFeatures.SetMysteryshopData(cmd);
+    public stNewMysteryshopDataUserCmd? GetMysteryshopData(int id) => SmallFeatures.GetMysteryshopData(id);
+    public void SetFurnaceData(stFurnaceStatusChangedUserCmd? cmd) => SmallFeatures.SetFurnaceData(cmd);
+    public stFurnaceStatusChangedUserCmd? GetFurnaceData() => SmallFeatures.GetFurnaceData();
+    public void SetFurnaceCellData(stFurnaceCellStatusChangedUserCmd cmd) => SmallFeatures.SetFurnaceCellData(cmd);
+    public stFurnaceCellStatusChangedUserCmd? GetFurnaceCellData(uint index) => SmallFeatures.GetFurnaceCellData(index);
+    public Dictionary<uint, stFurnaceCellStatusChangedUserCmd> GetAllFurnaceCell() => SmallFeatures.GetAllFurnaceCell();
+    public void SetSelectFurnaceCell(int i) => SmallFeatures.SetSelectFurnaceCell(i);
+    public int GetSelectFurnaceCell() => SmallFeatures.GetSelectFurnaceCell();
+    public void addBloodPool(stBloodPoolStatusUserCmd cmd) => SmallFeatures.addBloodPool(cmd);
+    public Dictionary<int, stBloodPoolStatusUserCmd>? getBloodPool() => SmallFeatures.getBloodPool();
+    public void saveSuccessLog(stGiveKungFuToFrontUserCmd cmd) => SmallFeatures.saveSuccessLog(cmd);
+    public void clearSuccessLog() => SmallFeatures.clearSuccessLog();
+    public List<stGiveKungFuToFrontUserCmd> getSuccessLog() => SmallFeatures.getSuccessLog();
+    public void saveTJData(stFashionDressTujianStatusUserCmd? cmd) => SmallFeatures.saveTJData(cmd);
+    public stFashionDressTujianStatusUserCmd? getTJData() => SmallFeatures.getTJData();
+    public void SetBaoShiTowerNum(uint num) => SmallFeatures.SetBaoShiTowerNum(num);
+    public uint GetBaoShiTowerNum() => SmallFeatures.GetBaoShiTowerNum();
+    public ShakeCurve? GetShakeDic(int skillId) => SmallFeatures.GetShakeDic(skillId);
+    public void AddTiLiState(uint state) => SmallFeatures.AddTiLiState(state);
+    public int GetTiliState() => SmallFeatures.GetTiliState();
+    public bool zhuoyaoXin { get => SmallFeatures.zhuoyaoXin; set => SmallFeatures.zhuoyaoXin = value; }
+    public Dictionary<int, stActivityWorldBossStateUserCmd>? worldBossList { get => SmallFeatures.worldBossList; set => SmallFeatures.worldBossList = value; }
+    public string? curWorldBossTab { get => SmallFeatures.curWorldBossTab; set => SmallFeatures.curWorldBossTab = value; }
+    public string? curGraveTab { get => SmallFeatures.curGraveTab; set => SmallFeatures.curGraveTab = value; }
+    public stDupTaskStatusList? caijiData { get => SmallFeatures.caijiData; set => SmallFeatures.caijiData = value; }
+    public bool StoryStarted { get => SmallFeatures.StoryStarted; set => SmallFeatures.StoryStarted = value; }
+    public bool ifPlayingXinshou { get => SmallFeatures.ifPlayingXinshou; set => SmallFeatures.ifPlayingXinshou = value; }
+    public bool ConvoyCanOpenOkPanel { get => SmallFeatures.ConvoyCanOpenOkPanel; set => SmallFeatures.ConvoyCanOpenOkPanel = value; }
 }

@@ -1,5 +1,6 @@
 using Zv.Foundation;
 using Zv.Foundation.Event;
+using Zv.Foundation.Timing;
 using Zv.Net.Handler;
 using Zv.Net.Links;
 
@@ -44,6 +45,9 @@ public sealed partial class DataRepository : IDataRepository, INetGameState, IDi
         // The item and unlock domains read the rest of this store (quiet phase, own player, quests) when they run.
         Items = new ItemStore(() => firstloing, () => mainPlayerData, tip => _links.ShowSubLableTips?.Invoke(tip));
         Unlocks = new UnlockStore(new OwnUnlockFacts(this));
+
+        // Stores that ask the repository's links as they fill.
+        Activities = new ActivityStore(static () => TimerManager2.getCurrentTime(), ScriptActivityAward);
         RegisterListeners();
     }
 

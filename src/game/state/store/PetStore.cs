@@ -87,4 +87,10 @@ public sealed class PetStore
     public Dictionary<int, PetConfig> notHavePetDic { get; } = new();
 
     public void RemoveNotHavePetDic(int petId) => notHavePetDic.Remove(petId);
+
+    /// <summary>The pet store's skill book the player picked, or null.</summary>
+    public ItemInfo? CurSelectPetStoreSkill { get; set; }
+
+    /// <summary>The last status message of the super-pet activity.</summary>
+    public stGameActivityStatusAllUserCmd? SuperPetAct { get; set; }
 }

@@ -1,5 +1,6 @@
 using Zv.Foundation.Event;
 using Zv.Foundation.Log;
+using Zv.Game.Processor;
 using Zv.Game.State;
 using Zv.Protocol;
 using Zv.Protocol.Messages;
@@ -60,7 +61,7 @@ public sealed class RobustnessTests : ProcessorTestBase
         Assert.Equal(["ui.self.team.change", "team.list.refresh"], bus.Names);
         Assert.Empty(Errors(log));
 
-        own.mapData = OwnMapRecord();
+        PlayerRecordWriter.WriteMapData(own, OwnMapRecord());
         Assert.Same(info, Repo.selfTeamInfo.info);
         Assert.Equal((41u, 3u, 6u, 4u, "x", "12"),
             (info.leaderLevel, info.leaderOccupation, info.leaderShentong, info.leaderFace, info.leaderUserName, info.leaderZoneName));
@@ -75,7 +76,7 @@ public sealed class RobustnessTests : ProcessorTestBase
         var server = new stTeamInfo { teamdid = 77, leaderUserName = "队长", leaderZoneName = "3", leaderLevel = 60 };
         Receive(new stTeamRefreshDataUserCmd { data = server });
         var bus = Record("ui.self.team.change", "team.list.refresh");
-        own.mapData = OwnMapRecord();
+        PlayerRecordWriter.WriteMapData(own, OwnMapRecord());
         var held = Repo.selfTeamInfo.info!;
         Assert.Equal(("队长", "3", 60u), (held.leaderUserName, held.leaderZoneName, held.leaderLevel));
         Assert.Empty(bus.Events);
