@@ -49,13 +49,20 @@ public sealed partial class SubAssetLoader
     public AssetLoader2? facade { get; set; }
 
     /// <summary>How this repository asks for bundles that are not on the device (the facade's; the client's own when used alone).</summary>
-    public IBundleFetcher fetcher { get; set; } = BusBundleFetcher.Of(Zv.Foundation.ClientContext.Current);
+    public IBundleFetcher fetcher { get; set; }
+
+    // The client this repository serves: its scene pool keeps what a preload leaves idle.
+    private readonly Zv.Foundation.ClientContext _client;
 
     /// <summary>How saved trees and materials of this repository's bundles find the assets they name.</summary>
     public IAssetResolver resolver { get; }
 
-    public SubAssetLoader()
+    public SubAssetLoader() : this(Zv.Foundation.ClientContext.Current) { }
+
+    public SubAssetLoader(Zv.Foundation.ClientContext client)
     {
+        _client = client;
+        fetcher = BusBundleFetcher.Of(client);
         resolver = new BundleResolver(this);
         maxLoadTicks = (long)(System.Diagnostics.Stopwatch.Frequency * MAX_LOAD_TIME);
     }
