@@ -4,7 +4,7 @@ using Zv.TestSupport.Res;
 
 namespace Zv.Res.Tests;
 
-/// <summary>Pictures and saved trees decode off the main thread; the request is done only once its decode ran.</summary>
+/// <summary>Pictures, saved trees, sounds, shaders and materials decode off the main thread; the request is done only once its decode ran.</summary>
 public sealed class BackgroundDecodeTests : IDisposable
 {
     private readonly BundleWorld _w = new();
@@ -15,7 +15,11 @@ public sealed class BackgroundDecodeTests : IDisposable
     {
         _w.Source("res", "prefab/door.orrin", "door.prefab.json", "{ \"zvPrefab\": 1, \"root\": { \"id\": 1, \"name\": \"door\" } }")
           .Source("res", "prefab/door.orrin", "wood.png", BundleWorld.Png(8, 4, Color.red))
-          .Source("res", "prefab/door.orrin", "tips.txt", "提示");
+          .Source("res", "prefab/door.orrin", "tips.txt", "提示")
+          .Source("res", "prefab/door.orrin", "hum.wav", SilentWav.Make(8000, 800))
+          .Source("res", "prefab/door.orrin", "glow.shader.json", "{ \"name\": \"ZvTest/BackGlow\", \"blend\": \"Additive\" }")
+          .Source("res", "prefab/door.orrin", "paint.mat.json",
+              "{ \"zvMaterial\": 1, \"name\": \"paint\", \"shader\": \"Unlit/Texture\", \"textures\": { \"_MainTex\": { \"bundle\": \"prefab/door.orrin\", \"name\": \"wood\" } } }");
         _built = _w.Build("res");
         AppConfigSwitches.useOutsideUI = true;
         AppConfigSwitches.useOutsideResource = true;
@@ -43,6 +47,9 @@ public sealed class BackgroundDecodeTests : IDisposable
         { "wood", typeof(Texture2D), typeof(Texture2D) },
         { "wood", typeof(Sprite), typeof(Sprite) },
         { "door", typeof(GameObject), typeof(Prefab) },
+        { "hum", typeof(AudioClip), typeof(AudioClip) },
+        { "glow", typeof(Shader), typeof(Shader) },
+        { "paint", typeof(Material), typeof(Material) },
     };
 
     [Theory]
@@ -91,5 +98,46 @@ public sealed class BackgroundDecodeTests : IDisposable
         RunJobs();
         _w.Step(3);
         Assert.Equal(8, got!.width);
+    }
+
+    [Fact]
+    public void A_sound_asked_of_a_repository_is_decoded_by_a_worker_and_handed_out_by_a_later_frame_step()
+    {
+        var f = AssetLoader2.Instance;
+        HoldJobs();
+        AudioClip? got = null;
+        var mainThread = Environment.CurrentManagedThreadId;
+        int? decodedOn = null;
+        f.LoadAssetFun("prefab/door.orrin", "hum", typeof(AudioClip), (o, _) => got = o as AudioClip, null);
+        RunJobs(); // the bundle's opening
+        _w.Step(5);
+        Assert.Null(got);
+        var decode = Assert.Single(_jobs);
+        _jobs.Clear();
+        var worker = new Thread(() =>
+        {
+            decodedOn = Environment.CurrentManagedThreadId;
+            decode.done.SetResult(decode.work());
+        });
+        worker.Start();
+        worker.Join();
+        Assert.NotEqual(mainThread, decodedOn);
+        Assert.Null(got); // delivered by the frame step, never by the worker
+        _w.Step(3);
+        Assert.Equal(0.1f, got!.length, 3);
+    }
+
+    [Fact]
+    public void A_material_read_by_a_worker_finds_its_texture_when_the_frame_step_takes_it()
+    {
+        var f = AssetLoader2.Instance;
+        HoldJobs();
+        Material? got = null;
+        f.LoadAssetFun("prefab/door.orrin", "paint", typeof(Material), (o, _) => got = o as Material, null);
+        RunJobs(); // the bundle's opening
+        _w.Step(5);
+        RunJobs(); // the material's read: its texture is not looked up on the worker
+        _w.Step(3);
+        Assert.Equal(8, got!.GetTexture("_MainTex")?.width);
     }
 }

@@ -107,11 +107,12 @@ public sealed class AssetBundle
     public T? LoadAsset<T>(string assetName) where T : class => LoadAsset(assetName, typeof(T)) as T;
 
     /// <summary>
-    /// Starts an asynchronous load of one asset. A picture or a saved tree or scene not decoded yet is read out of
-    /// the bundle and decoded in the background the way the bundle's openings run (the thread pool; a test's runner
-    /// at once); the request is done once the decode has finished, and the frame step that sees it done hands the
-    /// asset out. Anything else (decoded already, a model, whose decoding the engine does on its own worker, a
-    /// sound, a text, a material, a shader: small or bound to the main thread) completes when the request is first looked at.
+    /// Starts an asynchronous load of one asset. A picture, saved tree or scene, sound, material, shader or manifest
+    /// not decoded yet is read out of the bundle and decoded in the background the way the bundle's openings run (the
+    /// thread pool; a test's runner at once); the request is done once the decode has finished, and the frame step
+    /// that sees it done hands the asset out (a material's textures are looked up then, on the main thread). Anything
+    /// else (decoded already, a model, whose decoding the engine does on its own worker, a text, which is its bytes,
+    /// a controller, which names clips of other bundles) completes when the request is first looked at.
     /// </summary>
     public AssetBundleRequest LoadAssetAsync(string assetName, Type type)
     {
@@ -125,7 +126,7 @@ public sealed class AssetBundle
             try
             {
                 using var zip = new ZipArchive(new MemoryStream(file, writable: false), ZipArchiveMode.Read);
-                if (zip.GetEntry(a.entry) is { } own) decoded = DecodeBytes(a, ReadAll(own));
+                if (zip.GetEntry(a.entry) is { } own) decoded = DecodeBytes(a, ReadAll(own), onWorker: true);
             }
             catch (Exception e) when (e is InvalidDataException or IOException)
             {
@@ -147,7 +148,8 @@ public sealed class AssetBundle
             if (a is null && _byName.TryGetValue(assetName, out var l)) a = l.FirstOrDefault(x => x.kind == AssetKind.texture);
         }
         else if (_byName.TryGetValue(assetName, out var list)) a = list.FirstOrDefault(x => Accepts(x.kind, type));
-        if (a is null || a.kind is not (AssetKind.texture or AssetKind.prefab or AssetKind.scene)) return null;
+        if (a is null || a.kind is not (AssetKind.texture or AssetKind.prefab or AssetKind.scene or AssetKind.audio or AssetKind.material
+            or AssetKind.shader or AssetKind.manifest)) return null;
         return IsDecoded(a) ? null : a;
     }
 
@@ -157,8 +159,25 @@ public sealed class AssetBundle
     /// <summary>Takes what a background decode made (main thread): kept unless the asset was decoded meanwhile.</summary>
     internal void Adopt(BundleInfo.Asset a, object? decoded)
     {
-        if (isUnloaded || IsDecoded(a)) return;
+        if (isUnloaded || IsDecoded(a))
+        {
+            // Nobody takes it: a sound's samples are given back now rather than by the collector.
+            if (decoded is AudioClip unused) unused.Dispose();
+            return;
+        }
+        if (decoded is UnresolvedMaterial u)
+        {
+            MaterialFormat.ResolveTextures(u.material, u.textures, resolver);
+            decoded = u.material;
+        }
         _loaded[a] = decoded is null ? null : new WeakReference<object>(decoded);
+    }
+
+    /// <summary>A material read on a worker whose textures are looked up when the main thread adopts it.</summary>
+    private sealed class UnresolvedMaterial((Material material, IReadOnlyList<(string property, AssetAddress? address)> textures) read)
+    {
+        public readonly Material material = read.material;
+        public readonly IReadOnlyList<(string property, AssetAddress? address)> textures = read.textures;
     }
 
     /// <summary>Every asset of the type, in the bundle's order (sprites: every sprite of every texture).</summary>
@@ -283,8 +302,11 @@ public sealed class AssetBundle
         return s;
     }
 
-    /// <summary>One asset from its bytes; null (with a warning) when they do not read. Any thread for the background kinds.</summary>
-    private object? DecodeBytes(BundleInfo.Asset a, byte[] bytes)
+    /// <summary>
+    /// One asset from its bytes; null (with a warning) when they do not read. Any thread for the background kinds: on a
+    /// worker a material is read without its textures (<see cref="Adopt"/> looks them up).
+    /// </summary>
+    private object? DecodeBytes(BundleInfo.Asset a, byte[] bytes, bool onWorker = false)
     {
         try
         {
@@ -294,6 +316,7 @@ public sealed class AssetBundle
                 AssetKind.model => ModelAsset.FromBytes(a.name, bytes),
                 AssetKind.audio => AudioClip.Load(bytes, Path.GetExtension(a.entry), a.name),
                 AssetKind.text => new TextAsset(a.name, bytes),
+                AssetKind.material when onWorker => new UnresolvedMaterial(MaterialFormat.ParseUnresolved(Encoding.UTF8.GetString(bytes))),
                 AssetKind.material => MaterialFormat.Parse(Encoding.UTF8.GetString(bytes), resolver),
                 AssetKind.shader => ParseShader(bytes),
                 AssetKind.prefab or AssetKind.scene => Prefab.Load(bytes, resolver, a.name),
