@@ -22,10 +22,9 @@ public sealed class AssetBundle
     // The file's bytes: a background decode reads its entry through an archive of its own over them.
     private readonly byte[] _bytes;
     private readonly Dictionary<string, List<BundleInfo.Asset>> _byName = new(StringComparer.Ordinal);
-    private readonly Dictionary<BundleInfo.Asset, WeakReference<object>?> _loaded = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<string, WeakReference<Sprite>> _sprites = new(StringComparer.Ordinal);
-    // A model read as a skeleton is another object than the drawn model of the same entry.
-    private readonly Dictionary<BundleInfo.Asset, WeakReference<SkeletalModel>?> _skeletons = new(ReferenceEqualityComparer.Instance);
+    // What was decoded, weakly, and what failed to read (not retried): entries by their file entry, sprites by name;
+    // a model read as a skeleton is another object than the drawn model of the same entry.
+    private readonly AssetTable _decoded = new(IsLive);
 
     private AssetBundle(ZipArchive zip, byte[] bytes, BundleInfo info)
     {
@@ -83,7 +82,15 @@ public sealed class AssetBundle
 
     public static AssetBundleCreateRequest LoadFromMemoryAsync(byte[] bytes) => new(RunInBackground(() => LoadFromMemory(bytes)));
 
-    public bool Contains(string assetName) => _byName.ContainsKey(assetName) || _sprites.ContainsKey(assetName) || FindSprite(assetName) is not null;
+    public bool Contains(string assetName) => _byName.ContainsKey(assetName) || FindSprite(assetName) is not null;
+
+    private const string Decoded = "", Sprites = "sprite", Skeletons = "skeleton";
+
+    private AssetKey KeyOf(BundleInfo.Asset a) => new(Decoded, name, a.entry, typeof(object));
+
+    private AssetKey SkeletonKey(BundleInfo.Asset a) => new(Skeletons, name, a.entry, typeof(SkeletalModel));
+
+    private AssetKey SpriteKey(string spriteName) => new(Sprites, name, spriteName, typeof(Sprite));
 
     public string[] GetAllAssetNames() => info.assets.Select(a => a.name).ToArray();
 
@@ -143,7 +150,7 @@ public sealed class AssetBundle
         BundleInfo.Asset? a = null;
         if (type == typeof(Sprite))
         {
-            if (_sprites.TryGetValue(assetName, out var weak) && weak.TryGetTarget(out _)) return null;
+            if (_decoded.Find(SpriteKey(assetName)) is not null) return null;
             a = FindSprite(assetName);
             if (a is null && _byName.TryGetValue(assetName, out var l)) a = l.FirstOrDefault(x => x.kind == AssetKind.texture);
         }
@@ -153,8 +160,7 @@ public sealed class AssetBundle
         return IsDecoded(a) ? null : a;
     }
 
-    private bool IsDecoded(BundleInfo.Asset a) =>
-        _loaded.TryGetValue(a, out var w) && (w is null || (w.TryGetTarget(out var o) && IsLive(o)));
+    private bool IsDecoded(BundleInfo.Asset a) => _decoded.TryFind(KeyOf(a), out _);
 
     /// <summary>Takes what a background decode made (main thread): kept unless the asset was decoded meanwhile.</summary>
     internal void Adopt(BundleInfo.Asset a, object? decoded)
@@ -170,7 +176,13 @@ public sealed class AssetBundle
             MaterialFormat.ResolveTextures(u.material, u.textures, resolver);
             decoded = u.material;
         }
-        _loaded[a] = decoded is null ? null : new WeakReference<object>(decoded);
+        Remember(a, decoded);
+    }
+
+    private void Remember(BundleInfo.Asset a, object? decoded)
+    {
+        if (decoded is null) _decoded.KeepFailure(KeyOf(a));
+        else _decoded.Keep(KeyOf(a), decoded);
     }
 
     /// <summary>A material read on a worker whose textures are looked up when the main thread adopts it.</summary>
@@ -207,11 +219,9 @@ public sealed class AssetBundle
         if (isUnloaded) return;
         isUnloaded = true;
         if (unloadAllLoadedObjects)
-            foreach (var w in _loaded.Values)
-                if (w is not null && w.TryGetTarget(out var o) && o is IDisposable d) d.Dispose();
-        _loaded.Clear();
-        _sprites.Clear();
-        _skeletons.Clear();
+            foreach (var e in _decoded.Entries(Decoded, name))
+                if (e.asset is IDisposable d) d.Dispose();
+        _decoded.Clear();
         _zip.Dispose();
     }
 
@@ -238,56 +248,48 @@ public sealed class AssetBundle
 
     private Sprite? LoadSprite(string spriteName)
     {
-        if (_sprites.TryGetValue(spriteName, out var weak) && weak.TryGetTarget(out var done)) return done;
+        if (_decoded.Find(SpriteKey(spriteName)) is Sprite done) return done;
         var owner = FindSprite(spriteName);
         if (owner is null && _byName.TryGetValue(spriteName, out var l)) owner = l.FirstOrDefault(a => a.kind == AssetKind.texture);
         if (owner is null || Decode(owner) is not Texture2D tex) return null;
         Sprite? found = null;
         foreach (var s in owner.sprites)
         {
-            if (_sprites.TryGetValue(s.name, out var w) && w.TryGetTarget(out var live))
+            if (_decoded.Find(SpriteKey(s.name)) is Sprite live)
             {
                 if (s.name == spriteName) found = live;
                 continue;
             }
             var sp = Sprite.Create(tex, new Rect(s.x, s.y, s.width, s.height), new Vector2(s.pivotX, s.pivotY));
             sp.name = s.name;
-            _sprites[s.name] = new WeakReference<Sprite>(sp);
+            _decoded.Keep(SpriteKey(s.name), sp);
             if (s.name == spriteName) found ??= sp;
         }
         if (found is null && owner.name == spriteName)
         {
             found = Sprite.Create(tex);
             found.name = spriteName;
-            _sprites[spriteName] = new WeakReference<Sprite>(found);
+            _decoded.Keep(SpriteKey(spriteName), found);
         }
         return found;
     }
 
     private object? Decode(BundleInfo.Asset a)
     {
-        if (_loaded.TryGetValue(a, out var done))
-        {
-            if (done is null) return null;
-            if (done.TryGetTarget(out var alive) && IsLive(alive)) return alive;
-        }
+        if (_decoded.TryFind(KeyOf(a), out var done)) return done;
         object? o = null;
         var entry = _zip.GetEntry(a.entry);
         if (entry is null) LoggerHelper.Warning("bundle " + name + " has no entry " + a.entry);
         else o = DecodeBytes(a, ReadAll(entry));
         // A failed read is remembered (not retried); a decoded asset only weakly.
-        _loaded[a] = o is null ? null : new WeakReference<object>(o);
+        Remember(a, o);
         return o;
     }
 
     /// <summary>The skeleton and clips of a model entry, read once while anybody holds them (a failed read is remembered).</summary>
     private SkeletalModel? LoadSkeleton(BundleInfo.Asset a)
     {
-        if (_skeletons.TryGetValue(a, out var done))
-        {
-            if (done is null) return null;
-            if (done.TryGetTarget(out var alive)) return alive;
-        }
+        if (_decoded.TryFind(SkeletonKey(a), out var done)) return done as SkeletalModel;
         SkeletalModel? s = null;
         if (_zip.GetEntry(a.entry) is not { } entry) LoggerHelper.Warning("bundle " + name + " has no entry " + a.entry);
         else
@@ -298,7 +300,8 @@ public sealed class AssetBundle
                 LoggerHelper.Warning("asset " + a.name + " of " + name + " could not be read as a skeleton: " + e.Message);
             }
         }
-        _skeletons[a] = s is null ? null : new WeakReference<SkeletalModel>(s);
+        if (s is null) _decoded.KeepFailure(SkeletonKey(a));
+        else _decoded.Keep(SkeletonKey(a), s);
         return s;
     }
 

@@ -24,10 +24,10 @@ public sealed partial class SubAssetLoader
     public bool encryptPath = true;
 
     /// <summary>The current client's pinned bundles, one table for both its repositories.</summary>
-    public static Dictionary<string, LoadedAssetBundle> preloadAssetBundles => LoaderSeams.Current.pinned;
+    public static PinnedBundles preloadAssetBundles => LoaderSeams.Current.pinned;
 
     // Taken once: the repository reaches its own client's table, also while that client is disposed.
-    private readonly Dictionary<string, LoadedAssetBundle> _pinned = LoaderSeams.Current.pinned;
+    private readonly PinnedBundles _pinned = LoaderSeams.Current.pinned;
 
     public readonly Dictionary<string, LoadedAssetBundle> m_LoadedAssetBundles = new(StringComparer.Ordinal);
     public readonly Dictionary<string, LoadedAssetBundle> toDelAsset = new(StringComparer.Ordinal);
@@ -81,11 +81,13 @@ public sealed partial class SubAssetLoader
 
     public void clearAllAssetBundle()
     {
-        foreach (var t in new[] { toDelAsset, m_LoadedAssetBundles, _pinned })
+        foreach (var t in new[] { toDelAsset, m_LoadedAssetBundles })
         {
             foreach (var r in t.Values) r.m_AssetBundle?.Unload(false);
             t.Clear();
         }
+        foreach (var r in _pinned.Values) r.m_AssetBundle?.Unload(false);
+        _pinned.Clear();
     }
 
     public void Dispose()
