@@ -84,36 +84,23 @@ public sealed class BackgroundDecodeTests : IDisposable
         Assert.Equal("提示", (req.asset as TextAsset)?.text);
     }
 
-    [Fact]
-    public void A_repository_answers_only_after_the_decode_ran()
+    /// <summary>
+    /// Asks the facade for an asset of the door's bundle: the answer waits for the asset's own decode, which runs on a
+    /// thread of its own, and comes from a later frame step, never from the worker.
+    /// </summary>
+    private T Asked<T>(string asset) where T : class
     {
         var f = AssetLoader2.Instance;
         HoldJobs();
-        Texture2D? got = null;
-        f.LoadAssetFun("prefab/door.orrin", "wood", typeof(Texture2D), (o, _) => got = o as Texture2D, null);
+        T? got = null;
+        f.LoadAssetFun("prefab/door.orrin", asset, typeof(T), (o, _) => got = o as T, null);
         RunJobs(); // the bundle's opening
         _w.Step(5);
         Assert.Null(got);
-        Assert.Single(_jobs); // the picture's decode, waiting
-        RunJobs();
-        _w.Step(3);
-        Assert.Equal(8, got!.width);
-    }
-
-    [Fact]
-    public void A_sound_asked_of_a_repository_is_decoded_by_a_worker_and_handed_out_by_a_later_frame_step()
-    {
-        var f = AssetLoader2.Instance;
-        HoldJobs();
-        AudioClip? got = null;
+        var decode = Assert.Single(_jobs); // the asset's decode, waiting
+        _jobs.Clear();
         var mainThread = Environment.CurrentManagedThreadId;
         int? decodedOn = null;
-        f.LoadAssetFun("prefab/door.orrin", "hum", typeof(AudioClip), (o, _) => got = o as AudioClip, null);
-        RunJobs(); // the bundle's opening
-        _w.Step(5);
-        Assert.Null(got);
-        var decode = Assert.Single(_jobs);
-        _jobs.Clear();
         var worker = new Thread(() =>
         {
             decodedOn = Environment.CurrentManagedThreadId;
@@ -122,22 +109,20 @@ public sealed class BackgroundDecodeTests : IDisposable
         worker.Start();
         worker.Join();
         Assert.NotEqual(mainThread, decodedOn);
-        Assert.Null(got); // delivered by the frame step, never by the worker
+        Assert.Null(got);
         _w.Step(3);
-        Assert.Equal(0.1f, got!.length, 3);
+        return got!;
     }
 
     [Fact]
-    public void A_material_read_by_a_worker_finds_its_texture_when_the_frame_step_takes_it()
-    {
-        var f = AssetLoader2.Instance;
-        HoldJobs();
-        Material? got = null;
-        f.LoadAssetFun("prefab/door.orrin", "paint", typeof(Material), (o, _) => got = o as Material, null);
-        RunJobs(); // the bundle's opening
-        _w.Step(5);
-        RunJobs(); // the material's read: its texture is not looked up on the worker
-        _w.Step(3);
-        Assert.Equal(8, got!.GetTexture("_MainTex")?.width);
-    }
+    public void A_repository_answers_only_after_the_decode_ran() => Assert.Equal(8, Asked<Texture2D>("wood").width);
+
+    [Fact]
+    public void A_sound_asked_of_a_repository_is_decoded_by_a_worker_and_handed_out_by_a_later_frame_step() =>
+        Assert.Equal(0.1f, Asked<AudioClip>("hum").length, 3);
+
+    // Its texture is looked up when the frame step takes it, never on the worker.
+    [Fact]
+    public void A_material_read_by_a_worker_finds_its_texture_when_the_frame_step_takes_it() =>
+        Assert.Equal(8, Asked<Material>("paint").GetTexture("_MainTex")?.width);
 }
