@@ -149,6 +149,9 @@ public sealed class AssetTable
         return true;
     }
 
+    /// <summary>The tables that have entries.</summary>
+    public List<string> Tables() => _groups.Keys.Select(g => g.table).Distinct().ToList();
+
     /// <summary>The bundles a table has entries for.</summary>
     public List<string> Bundles(string table) => _groups.Keys.Where(g => g.table == table).Select(g => g.bundle).ToList();
 

@@ -57,6 +57,7 @@ public sealed class AssetsWeakMgr : IDisposable
 
     public static AssetsWeakMgr Instance => ClientContext.Current.Get(static c => new AssetsWeakMgr(c.Get<LoaderSeams>().assets));
 
+    // Every table of this view starts with "weak/" (its assets) or "deps/" (its tokens).
     private static string TableOf(string sub) => "weak/" + sub;
 
     public static bool HasInstance => Existing is not null;
@@ -234,7 +235,8 @@ public sealed class AssetsWeakMgr : IDisposable
 
     private void Clear()
     {
-        foreach (var t in new[] { TableOf(UI), TableOf(RES), Sprites, Atlases, Tokens + UI, Tokens + RES }) _table.Clear(t);
+        foreach (var t in _table.Tables())
+            if (t.StartsWith("weak/", StringComparison.Ordinal) || t.StartsWith(Tokens, StringComparison.Ordinal)) _table.Clear(t);
         _mainAssetDependences.Clear();
         isCheckGCIng = false;
         currentSceneAssetbundleName = null;
