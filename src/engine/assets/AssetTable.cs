@@ -17,9 +17,9 @@ public enum AssetHold
 }
 
 /// <summary>
-/// The one cache of loaded assets, by <see cref="AssetKey"/>: the bundles' decoded assets, the weak asset cache, the
-/// pinned bundles, the shared textures and models are each a table of one. An entry holds its asset weakly, pinned
-/// or counted; an entry whose asset died, or whose asset the liveness test given at construction refuses (a disposed
+/// The one cache type of loaded assets, by <see cref="AssetKey"/>: a bundle's decoded assets, a weak cache, pinned
+/// bundles, counted shares of textures and the loop's shared models (<see cref="AssetCache"/>) are each kept in one.
+/// An entry holds its asset weakly, pinned or counted; an entry whose asset died, or whose asset the liveness test given at construction refuses (a disposed
 /// texture), is gone: a look-up answers nothing, and the entry stays until its owner prunes or replaces it. An entry may remember a failed load instead of
 /// an asset, so its owner does not try again. Entries of a table are walked in order of arrival. Main thread only.
 /// </summary>
