@@ -3,11 +3,13 @@ using BenchmarkDotNet.Attributes;
 using Zv.Engine;
 using Zv.Foundation.Log;
 using Zv.Res.Bundle;
+using Zv.TestSupport.Res;
 
 namespace Zv.Res.Bench;
 
 /// <summary>
-/// The main thread's share of an asynchronous load of a 1024 × 1024 picture and of a 500-object saved tree: the
+/// The main thread's share of an asynchronous load of a 1024 × 1024 picture, of a 500-object saved tree and of a
+/// 10 s sound (44.1 kHz, 16-bit mono WAV): the
 /// request (reading the entry out of the bundle, handing the decode to the background) and the hand-out once the
 /// decode has finished, against decoding on the main thread (how a request was served when first looked at). Each
 /// iteration opens the bundle afresh, so nothing is decoded yet: run it with one invocation an iteration
@@ -21,11 +23,11 @@ public class AsyncShareBenchmarks
     private AssetBundleRequest _req = null!;
     private readonly List<(Func<AssetBundle?> work, TaskCompletionSource<AssetBundle?> done)> _queued = new();
 
-    [Params("picture", "tree")]
+    [Params("picture", "tree", "sound")]
     public string Kind { get; set; } = "picture";
 
-    private string Asset => Kind == "picture" ? "big" : "tree";
-    private Type AssetType => Kind == "picture" ? typeof(Texture2D) : typeof(GameObject);
+    private string Asset => Kind switch { "picture" => "big", "tree" => "tree", _ => "hum" };
+    private Type AssetType => Kind switch { "picture" => typeof(Texture2D), "tree" => typeof(GameObject), _ => typeof(AudioClip) };
 
     [GlobalSetup]
     public void Setup()
@@ -38,6 +40,7 @@ public class AsyncShareBenchmarks
         var w = new BundleWriter("prefab/big.orrin");
         w.Add("big", AssetKind.texture, Texture2D.FromRgba(1024, 1024, rgba).EncodeToPNG(), ".png");
         w.AddText("tree", AssetKind.prefab, Tree(500));
+        w.Add("hum", AssetKind.audio, Wav(44100, 441000, rnd), ".wav");
         _bundle = w.ToBytes();
         // The background runner only queues: what the main thread pays is measured alone.
         AssetBundle.RunInBackground = work =>
@@ -46,6 +49,14 @@ public class AsyncShareBenchmarks
             _queued.Add((work, done));
             return done.Task;
         };
+    }
+
+    private static byte[] Wav(int rate, int frames, Random rnd)
+    {
+        // Noise rather than silence, so the bundle's entry does not shrink to nothing.
+        var b = SilentWav.Make(rate, frames);
+        rnd.NextBytes(b.AsSpan(44));
+        return b;
     }
 
     private static string Tree(int objects)

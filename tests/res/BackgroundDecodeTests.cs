@@ -4,7 +4,7 @@ using Zv.TestSupport.Res;
 
 namespace Zv.Res.Tests;
 
-/// <summary>Pictures and saved trees decode off the main thread; the request is done only once its decode ran.</summary>
+/// <summary>Pictures, saved trees, sounds, shaders and materials decode off the main thread; the request is done only once its decode ran.</summary>
 public sealed class BackgroundDecodeTests : IDisposable
 {
     private readonly BundleWorld _w = new();
@@ -15,7 +15,11 @@ public sealed class BackgroundDecodeTests : IDisposable
     {
         _w.Source("res", "prefab/door.orrin", "door.prefab.json", "{ \"zvPrefab\": 1, \"root\": { \"id\": 1, \"name\": \"door\" } }")
           .Source("res", "prefab/door.orrin", "wood.png", BundleWorld.Png(8, 4, Color.red))
-          .Source("res", "prefab/door.orrin", "tips.txt", "提示");
+          .Source("res", "prefab/door.orrin", "tips.txt", "提示")
+          .Source("res", "prefab/door.orrin", "hum.wav", SilentWav.Make(8000, 800))
+          .Source("res", "prefab/door.orrin", "glow.shader.json", "{ \"name\": \"ZvTest/BackGlow\", \"blend\": \"Additive\" }")
+          .Source("res", "prefab/door.orrin", "paint.mat.json",
+              "{ \"zvMaterial\": 1, \"name\": \"paint\", \"shader\": \"Unlit/Texture\", \"textures\": { \"_MainTex\": { \"bundle\": \"prefab/door.orrin\", \"name\": \"wood\" } } }");
         _built = _w.Build("res");
         AppConfigSwitches.useOutsideUI = true;
         AppConfigSwitches.useOutsideResource = true;
@@ -43,6 +47,9 @@ public sealed class BackgroundDecodeTests : IDisposable
         { "wood", typeof(Texture2D), typeof(Texture2D) },
         { "wood", typeof(Sprite), typeof(Sprite) },
         { "door", typeof(GameObject), typeof(Prefab) },
+        { "hum", typeof(AudioClip), typeof(AudioClip) },
+        { "glow", typeof(Shader), typeof(Shader) },
+        { "paint", typeof(Material), typeof(Material) },
     };
 
     [Theory]
@@ -77,19 +84,45 @@ public sealed class BackgroundDecodeTests : IDisposable
         Assert.Equal("提示", (req.asset as TextAsset)?.text);
     }
 
-    [Fact]
-    public void A_repository_answers_only_after_the_decode_ran()
+    /// <summary>
+    /// Asks the facade for an asset of the door's bundle: the answer waits for the asset's own decode, which runs on a
+    /// thread of its own, and comes from a later frame step, never from the worker.
+    /// </summary>
+    private T Asked<T>(string asset) where T : class
     {
         var f = AssetLoader2.Instance;
         HoldJobs();
-        Texture2D? got = null;
-        f.LoadAssetFun("prefab/door.orrin", "wood", typeof(Texture2D), (o, _) => got = o as Texture2D, null);
+        T? got = null;
+        f.LoadAssetFun("prefab/door.orrin", asset, typeof(T), (o, _) => got = o as T, null);
         RunJobs(); // the bundle's opening
         _w.Step(5);
         Assert.Null(got);
-        Assert.Single(_jobs); // the picture's decode, waiting
-        RunJobs();
+        var decode = Assert.Single(_jobs); // the asset's decode, waiting
+        _jobs.Clear();
+        var mainThread = Environment.CurrentManagedThreadId;
+        int? decodedOn = null;
+        var worker = new Thread(() =>
+        {
+            decodedOn = Environment.CurrentManagedThreadId;
+            decode.done.SetResult(decode.work());
+        });
+        worker.Start();
+        worker.Join();
+        Assert.NotEqual(mainThread, decodedOn);
+        Assert.Null(got);
         _w.Step(3);
-        Assert.Equal(8, got!.width);
+        return got!;
     }
+
+    [Fact]
+    public void A_repository_answers_only_after_the_decode_ran() => Assert.Equal(8, Asked<Texture2D>("wood").width);
+
+    [Fact]
+    public void A_sound_asked_of_a_repository_is_decoded_by_a_worker_and_handed_out_by_a_later_frame_step() =>
+        Assert.Equal(0.1f, Asked<AudioClip>("hum").length, 3);
+
+    // Its texture is looked up when the frame step takes it, never on the worker.
+    [Fact]
+    public void A_material_read_by_a_worker_finds_its_texture_when_the_frame_step_takes_it() =>
+        Assert.Equal(8, Asked<Material>("paint").GetTexture("_MainTex")?.width);
 }

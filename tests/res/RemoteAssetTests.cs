@@ -142,6 +142,65 @@ public sealed class RemoteAssetTests : IDisposable
         Assert.Null(RemoteAssetMgr.Instance.storyLoadDict);
     }
 
+    /// <summary>A fetcher of the test's own: records the asks, answers when told, counts cancels.</summary>
+    private sealed class HandFetcher : Zv.Res.Load.IBundleFetcher
+    {
+        public readonly List<(string repo, string bundle, Action<string, bool> arrived, double handle)> asked = new();
+        public readonly List<double> cancelled = new();
+
+        public double Fetch(string repository, string bundle, Action<string, bool> arrived, bool force = false, bool askAgain = false)
+        {
+            asked.Add((repository, bundle, arrived, asked.Count + 1));
+            return asked.Count;
+        }
+
+        public bool Cancel(double handle)
+        {
+            cancelled.Add(handle);
+            return true;
+        }
+
+        public void Prefetch(string bundle) { }
+
+        public void Answer(string bundle)
+        {
+            foreach (var a in asked.ToList())
+                if (a.bundle == bundle && !cancelled.Contains(a.handle)) a.arrived(bundle, true);
+        }
+    }
+
+    [Fact]
+    public void The_tracker_asks_its_fetcher_by_repository_and_cancels_what_is_still_open_when_nothing_waits()
+    {
+        var f = new HandFetcher();
+        var m = new RemoteAssetMgr(f);
+        var calls = new List<string>();
+        m.StoryStartLoadAssetToLocal(Story("s1", calls, "s1", "fx/a.orrin", "fx/a.orrin", "fx/b.orrin"));
+        Assert.False(m.CheckUIIsInLocal("BagWin", "BagItem"));
+        Assert.Equal([("res", "fx/a.orrin"), ("res", "fx/a.orrin"), ("res", "fx/b.orrin"), ("ui", "prefab/bagitem.orrin")],
+            f.asked.Select(a => (a.repo, a.bundle)));
+        Assert.Empty(_asked);
+        Assert.Empty(_askedUI);
+
+        // The bus's answer is not the tracker's: only its fetcher's counts.
+        Arrived("fx/a.orrin");
+        Arrived("fx/b.orrin");
+        Assert.Empty(calls);
+        f.Answer("fx/b.orrin");
+        f.Answer("fx/a.orrin");
+        Assert.Equal(["s1"], calls);
+        // The second ask of "fx/a" was answered in the same walk; the window's fetch still waits.
+        Assert.DoesNotContain(4.0, f.cancelled);
+        f.Answer("prefab/bagitem.orrin");
+        Assert.Equal(["BagWin"], _uiDone);
+
+        m.StoryStartLoadAssetToLocal(Story("s2", calls, "s2", "fx/c.orrin"));
+        m.Dispose();
+        Assert.Contains(5.0, f.cancelled);
+        f.Answer("fx/c.orrin");
+        Assert.Equal(["s1"], calls);
+    }
+
     [Theory]
     [InlineData(4, 1, 0.75f)]
     [InlineData(0, 0, 1f)]

@@ -10,15 +10,10 @@ namespace Zv.Engine;
 /// </summary>
 public sealed class AssetCache
 {
-    private readonly Dictionary<string, Entry> _models = new(StringComparer.Ordinal);
+    // Shared models by full path, counted: each load is a user, the last release drops the model.
+    private readonly AssetTable _models = new();
     private readonly ConcurrentQueue<(ModelAsset model, GltfDecoder.Result? result, string? error)> _done = new();
     private readonly List<Task> _tasks = new();
-
-    private sealed class Entry(ModelAsset model)
-    {
-        public readonly ModelAsset model = model;
-        public int refs = 1;
-    }
 
     internal AssetCache() { }
 
@@ -32,17 +27,19 @@ public sealed class AssetCache
     public int count => _models.Count;
 
     /// <summary>How many references the model of the file has (0: not held).</summary>
-    public int ReferenceCount(string path) => _models.TryGetValue(Path.GetFullPath(path), out var e) ? e.refs : 0;
+    public int ReferenceCount(string path) => _models.EntryOf(Key(Path.GetFullPath(path)))?.users ?? 0;
+
+    private static AssetKey Key(string fullPath) => new("model", "", fullPath, typeof(ModelAsset));
 
     /// <summary>The shared model of a file, one more reference to it; null when the file does not exist.</summary>
     public ModelAsset? LoadModel(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
         var key = Path.GetFullPath(path);
-        if (_models.TryGetValue(key, out var e))
+        if (_models.EntryOf(Key(key)) is { asset: ModelAsset shared } e)
         {
-            e.refs++;
-            return e.model;
+            AssetTable.AddUser(e);
+            return shared;
         }
         if (!File.Exists(key))
         {
@@ -50,7 +47,7 @@ public sealed class AssetCache
             return null;
         }
         var model = new ModelAsset(key, this) { name = Path.GetFileNameWithoutExtension(key) };
-        _models[key] = new Entry(model);
+        AssetTable.AddUser(_models.Keep(Key(key), model, AssetHold.Counted));
         Start(model, () => GltfDecoder.DecodeFile(key));
         return model;
     }
@@ -106,9 +103,8 @@ public sealed class AssetCache
 
     internal void Release(ModelAsset model)
     {
-        if (!_models.TryGetValue(model.path, out var e) || e.model != model) return;
-        if (--e.refs > 0) return;
-        _models.Remove(model.path);
+        if (_models.HeldEntryOf(model) is not { } e || AssetTable.ReleaseUser(e, 0) > 0) return;
+        _models.Remove(e);
         model.ReleaseGpu();
     }
 }

@@ -62,6 +62,18 @@ public static class MaterialFormat
     /// <summary>Reads a saved material; throws <see cref="FormatException"/> for text that is none.</summary>
     public static Material Parse(string json, IAssetResolver? assets = null)
     {
+        var (m, textures) = ParseUnresolved(json);
+        ResolveTextures(m, textures, assets);
+        return m;
+    }
+
+    /// <summary>
+    /// Reads a saved material without looking up the textures it names (any thread: a resolver loads from bundles, which
+    /// only the main thread may); <see cref="ResolveTextures"/> sets them later. Throws <see cref="FormatException"/>
+    /// for text that is none.
+    /// </summary>
+    public static (Material material, IReadOnlyList<(string property, AssetAddress? address)> textures) ParseUnresolved(string json)
+    {
         try
         {
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
@@ -81,23 +93,30 @@ public static class MaterialFormat
                     if (a.Length != 4) throw new FormatException($"vector {p.Name} needs 4 numbers");
                     m.SetVector(p.Name, new Vector4(a[0], a[1], a[2], a[3]));
                 }
+            var textures = new List<(string, AssetAddress?)>();
             if (e.TryGetProperty("textures", out var ts))
                 foreach (var p in ts.EnumerateObject())
-                {
-                    Texture2D? tex = null;
-                    if (p.Value.ValueKind == JsonValueKind.Object)
-                    {
-                        var address = AssetAddress.Read(p.Value);
-                        tex = assets?.Resolve(address, typeof(Texture2D)) as Texture2D;
-                        if (tex is null) EngineLog.LogWarning($"material {m.name}: texture {p.Name} names the missing asset {address}");
-                    }
-                    m.SetTexture(p.Name, tex);
-                }
-            return m;
+                    textures.Add((p.Name, p.Value.ValueKind == JsonValueKind.Object ? AssetAddress.Read(p.Value) : null));
+            return (m, textures);
         }
         catch (Exception ex) when (ex is JsonException or InvalidOperationException or KeyNotFoundException)
         {
             throw new FormatException($"no saved material: {ex.Message}", ex);
+        }
+    }
+
+    /// <summary>Sets the textures a saved material names, found through <paramref name="assets"/> (a missing one: none, with a warning).</summary>
+    public static void ResolveTextures(Material m, IReadOnlyList<(string property, AssetAddress? address)> textures, IAssetResolver? assets)
+    {
+        foreach (var (property, address) in textures)
+        {
+            Texture2D? tex = null;
+            if (address is { } at)
+            {
+                tex = assets?.Resolve(at, typeof(Texture2D)) as Texture2D;
+                if (tex is null) EngineLog.LogWarning($"material {m.name}: texture {property} names the missing asset {at}");
+            }
+            m.SetTexture(property, tex);
         }
     }
 }

@@ -22,10 +22,9 @@ public sealed class AssetBundle
     // The file's bytes: a background decode reads its entry through an archive of its own over them.
     private readonly byte[] _bytes;
     private readonly Dictionary<string, List<BundleInfo.Asset>> _byName = new(StringComparer.Ordinal);
-    private readonly Dictionary<BundleInfo.Asset, WeakReference<object>?> _loaded = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<string, WeakReference<Sprite>> _sprites = new(StringComparer.Ordinal);
-    // A model read as a skeleton is another object than the drawn model of the same entry.
-    private readonly Dictionary<BundleInfo.Asset, WeakReference<SkeletalModel>?> _skeletons = new(ReferenceEqualityComparer.Instance);
+    // What was decoded, weakly, and what failed to read (not retried): entries by their file entry, sprites by name;
+    // a model read as a skeleton is another object than the drawn model of the same entry.
+    private readonly AssetTable _decoded = new(IsLive);
 
     private AssetBundle(ZipArchive zip, byte[] bytes, BundleInfo info)
     {
@@ -83,7 +82,15 @@ public sealed class AssetBundle
 
     public static AssetBundleCreateRequest LoadFromMemoryAsync(byte[] bytes) => new(RunInBackground(() => LoadFromMemory(bytes)));
 
-    public bool Contains(string assetName) => _byName.ContainsKey(assetName) || _sprites.ContainsKey(assetName) || FindSprite(assetName) is not null;
+    public bool Contains(string assetName) => _byName.ContainsKey(assetName) || FindSprite(assetName) is not null;
+
+    private const string Decoded = "", Sprites = "sprite", Skeletons = "skeleton";
+
+    private AssetKey KeyOf(BundleInfo.Asset a) => new(Decoded, name, a.entry, typeof(object));
+
+    private AssetKey SkeletonKey(BundleInfo.Asset a) => new(Skeletons, name, a.entry, typeof(SkeletalModel));
+
+    private AssetKey SpriteKey(string spriteName) => new(Sprites, name, spriteName, typeof(Sprite));
 
     public string[] GetAllAssetNames() => info.assets.Select(a => a.name).ToArray();
 
@@ -107,11 +114,12 @@ public sealed class AssetBundle
     public T? LoadAsset<T>(string assetName) where T : class => LoadAsset(assetName, typeof(T)) as T;
 
     /// <summary>
-    /// Starts an asynchronous load of one asset. A picture or a saved tree or scene not decoded yet is read out of
-    /// the bundle and decoded in the background the way the bundle's openings run (the thread pool; a test's runner
-    /// at once); the request is done once the decode has finished, and the frame step that sees it done hands the
-    /// asset out. Anything else (decoded already, a model, whose decoding the engine does on its own worker, a
-    /// sound, a text, a material, a shader: small or bound to the main thread) completes when the request is first looked at.
+    /// Starts an asynchronous load of one asset. A picture, saved tree or scene, sound, material, shader or manifest
+    /// not decoded yet is read out of the bundle and decoded in the background the way the bundle's openings run (the
+    /// thread pool; a test's runner at once); the request is done once the decode has finished, and the frame step
+    /// that sees it done hands the asset out (a material's textures are looked up then, on the main thread). Anything
+    /// else (decoded already, a model, whose decoding the engine does on its own worker, a text, which is its bytes,
+    /// a controller, which names clips of other bundles) completes when the request is first looked at.
     /// </summary>
     public AssetBundleRequest LoadAssetAsync(string assetName, Type type)
     {
@@ -125,7 +133,7 @@ public sealed class AssetBundle
             try
             {
                 using var zip = new ZipArchive(new MemoryStream(file, writable: false), ZipArchiveMode.Read);
-                if (zip.GetEntry(a.entry) is { } own) decoded = DecodeBytes(a, ReadAll(own));
+                if (zip.GetEntry(a.entry) is { } own) decoded = DecodeBytes(a, ReadAll(own), onWorker: true);
             }
             catch (Exception e) when (e is InvalidDataException or IOException)
             {
@@ -142,23 +150,46 @@ public sealed class AssetBundle
         BundleInfo.Asset? a = null;
         if (type == typeof(Sprite))
         {
-            if (_sprites.TryGetValue(assetName, out var weak) && weak.TryGetTarget(out _)) return null;
+            if (_decoded.Find(SpriteKey(assetName)) is not null) return null;
             a = FindSprite(assetName);
             if (a is null && _byName.TryGetValue(assetName, out var l)) a = l.FirstOrDefault(x => x.kind == AssetKind.texture);
         }
         else if (_byName.TryGetValue(assetName, out var list)) a = list.FirstOrDefault(x => Accepts(x.kind, type));
-        if (a is null || a.kind is not (AssetKind.texture or AssetKind.prefab or AssetKind.scene)) return null;
+        if (a is null || a.kind is not (AssetKind.texture or AssetKind.prefab or AssetKind.scene or AssetKind.audio or AssetKind.material
+            or AssetKind.shader or AssetKind.manifest)) return null;
         return IsDecoded(a) ? null : a;
     }
 
-    private bool IsDecoded(BundleInfo.Asset a) =>
-        _loaded.TryGetValue(a, out var w) && (w is null || (w.TryGetTarget(out var o) && IsLive(o)));
+    private bool IsDecoded(BundleInfo.Asset a) => _decoded.TryFind(KeyOf(a), out _);
 
     /// <summary>Takes what a background decode made (main thread): kept unless the asset was decoded meanwhile.</summary>
     internal void Adopt(BundleInfo.Asset a, object? decoded)
     {
-        if (isUnloaded || IsDecoded(a)) return;
-        _loaded[a] = decoded is null ? null : new WeakReference<object>(decoded);
+        if (isUnloaded || IsDecoded(a))
+        {
+            // Nobody takes it: a sound's samples are given back now rather than by the collector.
+            if (decoded is AudioClip unused) unused.Dispose();
+            return;
+        }
+        if (decoded is UnresolvedMaterial u)
+        {
+            MaterialFormat.ResolveTextures(u.material, u.textures, resolver);
+            decoded = u.material;
+        }
+        Remember(a, decoded);
+    }
+
+    private void Remember(BundleInfo.Asset a, object? decoded)
+    {
+        if (decoded is null) _decoded.KeepFailure(KeyOf(a));
+        else _decoded.Keep(KeyOf(a), decoded);
+    }
+
+    /// <summary>A material read on a worker whose textures are looked up when the main thread adopts it.</summary>
+    private sealed class UnresolvedMaterial((Material material, IReadOnlyList<(string property, AssetAddress? address)> textures) read)
+    {
+        public readonly Material material = read.material;
+        public readonly IReadOnlyList<(string property, AssetAddress? address)> textures = read.textures;
     }
 
     /// <summary>Every asset of the type, in the bundle's order (sprites: every sprite of every texture).</summary>
@@ -188,11 +219,9 @@ public sealed class AssetBundle
         if (isUnloaded) return;
         isUnloaded = true;
         if (unloadAllLoadedObjects)
-            foreach (var w in _loaded.Values)
-                if (w is not null && w.TryGetTarget(out var o) && o is IDisposable d) d.Dispose();
-        _loaded.Clear();
-        _sprites.Clear();
-        _skeletons.Clear();
+            foreach (var e in _decoded.Entries(Decoded, name))
+                if (e.asset is IDisposable d) d.Dispose();
+        _decoded.Clear();
         _zip.Dispose();
     }
 
@@ -219,56 +248,48 @@ public sealed class AssetBundle
 
     private Sprite? LoadSprite(string spriteName)
     {
-        if (_sprites.TryGetValue(spriteName, out var weak) && weak.TryGetTarget(out var done)) return done;
+        if (_decoded.Find(SpriteKey(spriteName)) is Sprite done) return done;
         var owner = FindSprite(spriteName);
         if (owner is null && _byName.TryGetValue(spriteName, out var l)) owner = l.FirstOrDefault(a => a.kind == AssetKind.texture);
         if (owner is null || Decode(owner) is not Texture2D tex) return null;
         Sprite? found = null;
         foreach (var s in owner.sprites)
         {
-            if (_sprites.TryGetValue(s.name, out var w) && w.TryGetTarget(out var live))
+            if (_decoded.Find(SpriteKey(s.name)) is Sprite live)
             {
                 if (s.name == spriteName) found = live;
                 continue;
             }
             var sp = Sprite.Create(tex, new Rect(s.x, s.y, s.width, s.height), new Vector2(s.pivotX, s.pivotY));
             sp.name = s.name;
-            _sprites[s.name] = new WeakReference<Sprite>(sp);
+            _decoded.Keep(SpriteKey(s.name), sp);
             if (s.name == spriteName) found ??= sp;
         }
         if (found is null && owner.name == spriteName)
         {
             found = Sprite.Create(tex);
             found.name = spriteName;
-            _sprites[spriteName] = new WeakReference<Sprite>(found);
+            _decoded.Keep(SpriteKey(spriteName), found);
         }
         return found;
     }
 
     private object? Decode(BundleInfo.Asset a)
     {
-        if (_loaded.TryGetValue(a, out var done))
-        {
-            if (done is null) return null;
-            if (done.TryGetTarget(out var alive) && IsLive(alive)) return alive;
-        }
+        if (_decoded.TryFind(KeyOf(a), out var done)) return done;
         object? o = null;
         var entry = _zip.GetEntry(a.entry);
         if (entry is null) LoggerHelper.Warning("bundle " + name + " has no entry " + a.entry);
         else o = DecodeBytes(a, ReadAll(entry));
         // A failed read is remembered (not retried); a decoded asset only weakly.
-        _loaded[a] = o is null ? null : new WeakReference<object>(o);
+        Remember(a, o);
         return o;
     }
 
     /// <summary>The skeleton and clips of a model entry, read once while anybody holds them (a failed read is remembered).</summary>
     private SkeletalModel? LoadSkeleton(BundleInfo.Asset a)
     {
-        if (_skeletons.TryGetValue(a, out var done))
-        {
-            if (done is null) return null;
-            if (done.TryGetTarget(out var alive)) return alive;
-        }
+        if (_decoded.TryFind(SkeletonKey(a), out var done)) return done as SkeletalModel;
         SkeletalModel? s = null;
         if (_zip.GetEntry(a.entry) is not { } entry) LoggerHelper.Warning("bundle " + name + " has no entry " + a.entry);
         else
@@ -279,12 +300,16 @@ public sealed class AssetBundle
                 LoggerHelper.Warning("asset " + a.name + " of " + name + " could not be read as a skeleton: " + e.Message);
             }
         }
-        _skeletons[a] = s is null ? null : new WeakReference<SkeletalModel>(s);
+        if (s is null) _decoded.KeepFailure(SkeletonKey(a));
+        else _decoded.Keep(SkeletonKey(a), s);
         return s;
     }
 
-    /// <summary>One asset from its bytes; null (with a warning) when they do not read. Any thread for the background kinds.</summary>
-    private object? DecodeBytes(BundleInfo.Asset a, byte[] bytes)
+    /// <summary>
+    /// One asset from its bytes; null (with a warning) when they do not read. Any thread for the background kinds: on a
+    /// worker a material is read without its textures (<see cref="Adopt"/> looks them up).
+    /// </summary>
+    private object? DecodeBytes(BundleInfo.Asset a, byte[] bytes, bool onWorker = false)
     {
         try
         {
@@ -294,6 +319,7 @@ public sealed class AssetBundle
                 AssetKind.model => ModelAsset.FromBytes(a.name, bytes),
                 AssetKind.audio => AudioClip.Load(bytes, Path.GetExtension(a.entry), a.name),
                 AssetKind.text => new TextAsset(a.name, bytes),
+                AssetKind.material when onWorker => new UnresolvedMaterial(MaterialFormat.ParseUnresolved(Encoding.UTF8.GetString(bytes))),
                 AssetKind.material => MaterialFormat.Parse(Encoding.UTF8.GetString(bytes), resolver),
                 AssetKind.shader => ParseShader(bytes),
                 AssetKind.prefab or AssetKind.scene => Prefab.Load(bytes, resolver, a.name),

@@ -1,11 +1,13 @@
+using Zv.Engine;
 using Zv.Foundation.Log;
 
 namespace Zv.Res.Bundle;
 
 /// <summary>
 /// A small cache of opened bundles by path with a reference count per bundle (one more than the handles given out),
-/// and a class-wide table of bundles whose unloading waits for their opening to finish. Nothing in the client uses it;
-/// the asset loader is the one door.
+/// and a class-wide table of bundles whose unloading waits for their opening to finish; the opened bundles are pinned
+/// entries of an <see cref="AssetTable"/> (the count is the handles' own rule). Nothing in the client uses it; the
+/// asset loader is the one door.
 /// </summary>
 public sealed class AssetBundleManager
 {
@@ -15,7 +17,14 @@ public sealed class AssetBundleManager
 
     public delegate void ProgressFunc(string text);
 
-    private Dictionary<string, AssetBundleRef> assetBundleMaps_ = new(StringComparer.Ordinal);
+    private const string Table = "bundle";
+    private readonly AssetTable assetBundleMaps_ = new();
+
+    private static AssetKey Key(string path) => new(Table, path, "", typeof(AssetBundleRef));
+
+    private AssetBundleRef? Find(string path) => assetBundleMaps_.Find(Key(path)) as AssetBundleRef;
+
+    private void Keep(AssetBundleRef r) => assetBundleMaps_.Keep(Key(r.path_), r, AssetHold.Pinned);
 
     public static readonly Dictionary<string, AssetBundleRef> NoDoneAssetBundleDic = new(StringComparer.Ordinal);
 
@@ -103,49 +112,49 @@ public sealed class AssetBundleManager
 
     private AssetBundleData createAssetBundle(string path, ProgressFunc? func, ClearOnSceneSwitch clear)
     {
-        if (assetBundleMaps_.TryGetValue(path, out var r) || NoDoneAssetBundleDic.Remove(path, out r))
+        if (Find(path) is { } held || NoDoneAssetBundleDic.Remove(path, out held))
         {
-            assetBundleMaps_[path] = r;
+            var r = held;
+            Keep(r);
             r.AddRef();
             return new AssetBundleData(r);
         }
-        r = new AssetBundleRef(path, clear);
+        var made = new AssetBundleRef(path, clear);
         var url = path.Contains("://", StringComparison.Ordinal) ? path : "file:///" + path;
         func?.Invoke(url[(url.LastIndexOf('/') + 1)..]);
-        assetBundleMaps_[path] = r;
-        r.AddRef();
-        return new AssetBundleData(r);
+        Keep(made);
+        made.AddRef();
+        return new AssetBundleData(made);
     }
 
     public void DestoryAssetBundle(string path)
     {
-        if (!assetBundleMaps_.TryGetValue(path, out var r)) return;
+        if (Find(path) is not { } r) return;
         r.refCount_--;
         if (r.refCount_ > 1) return;
         r.Unload(UnloadInstances.No);
-        assetBundleMaps_.Remove(path);
+        assetBundleMaps_.Remove(Key(path));
     }
 
     /// <summary>The clean-up at a scene switch.</summary>
     public void Clear(UnloadInstances unloadInstances)
     {
-        var kept = new Dictionary<string, AssetBundleRef>(StringComparer.Ordinal);
-        foreach (var (path, r) in assetBundleMaps_)
+        foreach (var e in assetBundleMaps_.Entries(Table))
         {
+            var r = (AssetBundleRef)e.asset!;
             if (unloadInstances == UnloadInstances.No)
             {
-                if (r.clearOnSceneSwitch_ == ClearOnSceneSwitch.No) { kept[path] = r; continue; }
+                if (r.clearOnSceneSwitch_ == ClearOnSceneSwitch.No) continue;
                 if (r.refCount_ > 1)
                 {
-                    kept[path] = r;
-                    LoggerHelper.Error("Bundle ref not 1" + path, false);
+                    LoggerHelper.Error("Bundle ref not 1" + r.path_, false);
                     continue;
                 }
                 r.Unload(UnloadInstances.No);
             }
             else r.Unload(UnloadInstances.Yes);
+            assetBundleMaps_.Remove(e);
         }
-        assetBundleMaps_ = kept;
         foreach (var (path, r) in NoDoneAssetBundleDic.ToList())
         {
             if (!r.CheckIsDone()) continue;

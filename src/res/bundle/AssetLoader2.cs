@@ -84,8 +84,8 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator, IDisposabl
         _seams = context.Get<ResSeams>();
         if (context.Find<AssetLoader2>() is not { } f || f.IsNullOrDestroyed()) context.Set(this);
         fetcher = BusBundleFetcher.Of(context);
-        uiLoader = new SubAssetLoader { SubName = kUIPath, facade = this, fetcher = fetcher };
-        resLoader = new SubAssetLoader { SubName = kResPath, facade = this, fetcher = fetcher };
+        uiLoader = new SubAssetLoader(context) { SubName = kUIPath, facade = this, fetcher = fetcher };
+        resLoader = new SubAssetLoader(context) { SubName = kResPath, facade = this, fetcher = fetcher };
         _seams.Bundles = this;
         Initialize();
     }

@@ -7,9 +7,9 @@ using Zv.Foundation.Timing;
 namespace Zv.Res.Bundle;
 
 /// <summary>
-/// The weak cache both repositories consult before loading an asset and tell after loading one. It holds assets
-/// weakly, by repository, bundle (lower case), asset name and type (atlas bundles: by "bundle_asset" and type;
-/// sprites of either repository under "ui"), so a request for an asset still in use is answered without the bundle.
+/// The weak cache both repositories consult before loading an asset and tell after loading one: a view over the
+/// client's <see cref="AssetTable"/>, whose entries it holds weakly by repository, bundle (lower case), asset name and
+/// type (atlas bundles and sprites in tables of their own), so a request for an asset still in use is answered without the bundle.
 /// Each dependency bundle is a token held strongly by the lists of the live assets that need it and weakly here. The
 /// periodic sweep (every 60 s, 30 s under 1500 MB) removes dead entries, releases the bundles of dead assets that no
 /// live token keeps, and then the bundles whose tokens died. Main thread only; the operations are on the current
@@ -19,8 +19,6 @@ public sealed class AssetsWeakMgr : IDisposable
 {
     public const string UI = "ui";
     public const string RES = "res";
-
-    private readonly record struct Key(string asset, Type type);
 
     /// <summary>Stands for one dependency bundle; alive while a live asset's list holds it.</summary>
     private sealed class Token
@@ -38,19 +36,10 @@ public sealed class AssetsWeakMgr : IDisposable
     /// <summary>Releases a bundle of a repository (unloaded after the repository's delay); the facade's by default.</summary>
     public static Action<string, string> Release { get => LoaderSeams.Current.Release; set => LoaderSeams.Current.Release = value; }
 
-    private readonly Dictionary<string, Dictionary<string, Dictionary<Key, WeakReference<object>>>> assetsMap = new(StringComparer.Ordinal)
-    {
-        [UI] = new(StringComparer.Ordinal),
-        [RES] = new(StringComparer.Ordinal),
-    };
-
-    private readonly Dictionary<string, Dictionary<string, WeakReference<object>>> _spriteMap = new(StringComparer.Ordinal);
-    private readonly Dictionary<Key, WeakReference<object>> _atlasDic = new();
-    private readonly Dictionary<string, Dictionary<string, WeakReference<object>>> _dependenciesDic = new(StringComparer.Ordinal)
-    {
-        [UI] = new(StringComparer.Ordinal),
-        [RES] = new(StringComparer.Ordinal),
-    };
+    // The tables of the client's cache this view keeps: one per repository, the sprites, the atlases' assets, and
+    // each repository's dependency tokens (under "deps/" and the repository).
+    private const string Sprites = "weak/sprite", Atlases = "weak/atlas", Tokens = "deps/";
+    private readonly AssetTable _table;
     private readonly Dictionary<string, List<object>> _mainAssetDependences = new(StringComparer.Ordinal);
     private readonly Action _timer;
 
@@ -58,14 +47,18 @@ public sealed class AssetsWeakMgr : IDisposable
     public string? currentSceneAssetbundleName;
     private Coroutine? _sweep;
 
-    private AssetsWeakMgr()
+    private AssetsWeakMgr(AssetTable table)
     {
+        _table = table;
         _timer = checkGCTick;
         var period = DeviceMemory.isLowMemory ? 30000 : 60000;
         TimerManager2.AddTimer((uint)period, period, _timer);
     }
 
-    public static AssetsWeakMgr Instance => ClientContext.Current.Get(static _ => new AssetsWeakMgr());
+    public static AssetsWeakMgr Instance => ClientContext.Current.Get(static c => new AssetsWeakMgr(c.Get<LoaderSeams>().assets));
+
+    // Every table of this view starts with "weak/" (its assets) or "deps/" (its tokens).
+    private static string TableOf(string sub) => "weak/" + sub;
 
     public static bool HasInstance => Existing is not null;
 
@@ -100,30 +93,27 @@ public sealed class AssetsWeakMgr : IDisposable
         var asset = loadedAsset;
         if (assetType == typeof(Sprite) && loadedAsset is Sprite sprite)
         {
-            if (!m._spriteMap.TryGetValue(bundle, out var sprites)) m._spriteMap[bundle] = sprites = new(StringComparer.Ordinal);
-            sprites[assetName] = new WeakReference<object>(sprite);
+            m._table.Keep(new AssetKey(Sprites, bundle, assetName, typeof(Sprite)), sprite);
             // The sprite's picture stands for the bundle in its repository's map.
             if (sprite.texture is { } tex) asset = tex;
         }
-        if (!m.assetsMap.TryGetValue(subName, out var sub)) m.assetsMap[subName] = sub = new(StringComparer.Ordinal);
-        if (!sub.TryGetValue(bundle, out var entries)) sub[bundle] = entries = new();
-        entries[new Key(assetName, assetType)] = new WeakReference<object>(asset);
+        m._table.Keep(new AssetKey(TableOf(subName), bundle, assetName, assetType), asset);
         if (Depends(subName, bundle) is not { } deps) return;
-        if (!m._dependenciesDic.TryGetValue(subName, out var tokens)) m._dependenciesDic[subName] = tokens = new(StringComparer.Ordinal);
-        m.Pin(bundle, deps, tokens);
+        m.Pin(bundle, deps, subName);
     }
 
-    private void Pin(string owner, IReadOnlyList<string> deps, Dictionary<string, WeakReference<object>> tokens)
+    private void Pin(string owner, IReadOnlyList<string> deps, string sub)
     {
         if (!_mainAssetDependences.TryGetValue(owner, out var list)) _mainAssetDependences[owner] = list = new();
-        foreach (var d in deps) list.Add(LiveToken(tokens, d));
+        foreach (var d in deps) list.Add(LiveToken(sub, d));
     }
 
-    private static object LiveToken(Dictionary<string, WeakReference<object>> tokens, string bundle)
+    private object LiveToken(string sub, string bundle)
     {
-        if (tokens.TryGetValue(bundle, out var w) && w.TryGetTarget(out var t)) return t;
+        var key = new AssetKey(Tokens + sub, bundle, "", typeof(Token));
+        if (_table.Find(key) is { } t) return t;
         var made = new Token(bundle);
-        tokens[bundle] = new WeakReference<object>(made);
+        _table.Keep(key, made);
         return made;
     }
 
@@ -133,13 +123,9 @@ public sealed class AssetsWeakMgr : IDisposable
         if (subName is null || Existing is not { } m) return null;
         var bundle = bundleName.ToLowerInvariant();
         if (bundle.Contains("atlas/", StringComparison.Ordinal)) return getAtlas(bundle, assetName, assetType);
-        WeakReference<object>? w = null;
-        if (assetType == typeof(Sprite))
-        {
-            if (m._spriteMap.TryGetValue(bundle, out var sprites)) sprites.TryGetValue(assetName, out w);
-        }
-        else if (m.assetsMap.TryGetValue(subName, out var sub) && sub.TryGetValue(bundle, out var entries)) entries.TryGetValue(new Key(assetName, assetType), out w);
-        return w is not null && w.TryGetTarget(out var o) && AssetBundle.IsLive(o) ? o : null;
+        return m._table.Find(assetType == typeof(Sprite)
+            ? new AssetKey(Sprites, bundle, assetName, typeof(Sprite))
+            : new AssetKey(TableOf(subName), bundle, assetName, assetType));
     }
 
     /// <summary>Remembers an asset of an atlas bundle; each live entry keeps the atlas bundle's ("ui") token.</summary>
@@ -151,16 +137,18 @@ public sealed class AssetsWeakMgr : IDisposable
 
     private void Atlas(string atlas, object asset, string assetName, Type type)
     {
-        var key = atlas + "_" + assetName;
-        _atlasDic[new Key(key, type)] = new WeakReference<object>(asset);
-        Pin(key + "|" + type.FullName, [atlas], _dependenciesDic[UI]);
+        _table.Keep(new AssetKey(Atlases, atlas, assetName, type), asset);
+        Pin(AtlasOwner(atlas, assetName, type), [atlas], UI);
     }
 
     public static object? getAtlas(string atlasName, string assetName, Type assetType)
     {
         if (Existing is not { } m) return null;
-        return m._atlasDic.TryGetValue(new Key(atlasName.ToLowerInvariant() + "_" + assetName, assetType), out var w) && w.TryGetTarget(out var o) && AssetBundle.IsLive(o) ? o : null;
+        return m._table.Find(new AssetKey(Atlases, atlasName.ToLowerInvariant(), assetName, assetType));
     }
+
+    /// <summary>Whose pins an atlas asset's entry holds: "bundle_asset|type".</summary>
+    private static string AtlasOwner(string atlas, string assetName, Type type) => atlas + "_" + assetName + "|" + type.FullName;
 
     /// <summary>Pins the "res" dependencies of the scene bundle just started; the previous scene bundle's pins go.</summary>
     public static void setCurrentSceneDependeces(string bundleName)
@@ -169,7 +157,7 @@ public sealed class AssetsWeakMgr : IDisposable
         if (m.currentSceneAssetbundleName is { } old && old != bundleName) m._mainAssetDependences.Remove(old);
         m.currentSceneAssetbundleName = bundleName;
         if (Depends(RES, bundleName) is not { } deps) return;
-        m.Pin(bundleName, deps, m._dependenciesDic[RES]);
+        m.Pin(bundleName, deps, RES);
     }
 
     // ---- the sweep ----
@@ -197,11 +185,11 @@ public sealed class AssetsWeakMgr : IDisposable
         yield return new WaitForSeconds(1);
         SweepMain(RES);
         yield return new WaitForSeconds(1);
-        foreach (var (key, w) in _atlasDic.ToList())
+        foreach (var e in _table.Entries(Atlases))
         {
-            if (w.TryGetTarget(out _)) continue;
-            _atlasDic.Remove(key);
-            _mainAssetDependences.Remove(key.asset + "|" + key.type.FullName);
+            if (e.asset is not null) continue;
+            _table.Remove(e);
+            _mainAssetDependences.Remove(AtlasOwner(e.key.bundle, e.key.asset, e.key.type));
         }
         yield return new WaitForSeconds(1);
         SweepTokens(UI);
@@ -215,34 +203,24 @@ public sealed class AssetsWeakMgr : IDisposable
     /// <summary>Dead entries go; a bundle all of whose assets died is released unless a live token still needs it.</summary>
     private void SweepMain(string subName)
     {
-        if (!assetsMap.TryGetValue(subName, out var sub)) return;
-        _dependenciesDic.TryGetValue(subName, out var tokens);
-        foreach (var (bundle, entries) in sub.ToList())
+        var table = TableOf(subName);
+        foreach (var bundle in _table.Bundles(table))
         {
-            foreach (var (k, w) in entries.ToList())
-                if (!w.TryGetTarget(out _)) entries.Remove(k);
-            if (entries.Count > 0) continue;
-            if (tokens is null || !tokens.TryGetValue(bundle, out var t) || !t.TryGetTarget(out _)) Release(subName, bundle);
-            sub.Remove(bundle);
+            if (_table.Prune(table, bundle) > 0) continue;
+            if (_table.LiveCount(Tokens + subName, bundle) == 0) Release(subName, bundle);
             _mainAssetDependences.Remove(bundle);
         }
         if (subName == UI)
-            foreach (var (bundle, sprites) in _spriteMap.ToList())
-            {
-                foreach (var (n, w) in sprites.ToList())
-                    if (!w.TryGetTarget(out _)) sprites.Remove(n);
-                if (sprites.Count == 0) _spriteMap.Remove(bundle);
-            }
+            foreach (var bundle in _table.Bundles(Sprites)) _table.Prune(Sprites, bundle);
     }
 
     private void SweepTokens(string subName)
     {
-        if (!_dependenciesDic.TryGetValue(subName, out var tokens)) return;
-        foreach (var (bundle, w) in tokens.ToList())
+        foreach (var e in _table.Entries(Tokens + subName))
         {
-            if (w.TryGetTarget(out _)) continue;
-            tokens.Remove(bundle);
-            Release(subName, bundle);
+            if (e.asset is not null) continue;
+            _table.Remove(e);
+            Release(subName, e.key.bundle);
         }
     }
 
@@ -257,10 +235,8 @@ public sealed class AssetsWeakMgr : IDisposable
 
     private void Clear()
     {
-        foreach (var sub in assetsMap.Values) sub.Clear();
-        _spriteMap.Clear();
-        _atlasDic.Clear();
-        foreach (var t in _dependenciesDic.Values) t.Clear();
+        foreach (var t in _table.Tables())
+            if (t.StartsWith("weak/", StringComparison.Ordinal) || t.StartsWith(Tokens, StringComparison.Ordinal)) _table.Clear(t);
         _mainAssetDependences.Clear();
         isCheckGCIng = false;
         currentSceneAssetbundleName = null;
@@ -283,6 +259,5 @@ public sealed class AssetsWeakMgr : IDisposable
 
     /// <summary>Live entries recorded for a bundle of a repository (tests and diagnostics).</summary>
     public static int LiveEntries(string subName, string bundleName) =>
-        Existing is { } m && m.assetsMap.TryGetValue(subName, out var sub) && sub.TryGetValue(bundleName.ToLowerInvariant(), out var e)
-            ? e.Values.Count(w => w.TryGetTarget(out _)) : 0;
+        Existing is { } m ? m._table.LiveCount(TableOf(subName), bundleName.ToLowerInvariant()) : 0;
 }

@@ -10,7 +10,8 @@ namespace Zv.Res.Bundle;
 /// <see cref="SubAssetLoader.ReadInBackground"/>, <see cref="AssetBundle.RunInBackground"/>,
 /// <see cref="AssetsWeakMgr.Depends"/>, <see cref="AssetsWeakMgr.Release"/>,
 /// <see cref="AssetBundleLoadLevelOperation.sceneRequestMs"/> and <see cref="DefaultModelMgr.defaultModelDict"/> forward to,
-/// and its table of pinned bundles (<see cref="SubAssetLoader.preloadAssetBundles"/>).
+/// and its one asset cache (<see cref="assets"/>), of which the weak cache, the textures' counts and the pinned bundles
+/// (<see cref="SubAssetLoader.preloadAssetBundles"/>) are views.
 /// </summary>
 internal sealed class LoaderSeams
 {
@@ -22,7 +23,10 @@ internal sealed class LoaderSeams
     public Func<Func<byte[]?>, Task<byte[]?>> ReadInBackground = work => Task.Run(work);
     public double sceneRequestMs;
     public Dictionary<string, string>? defaultModelDict;
-    public readonly Dictionary<string, LoadedAssetBundle> pinned = new(StringComparer.Ordinal);
+    public readonly AssetTable assets = new(AssetBundle.IsLive);
+    public readonly PinnedBundles pinned;
+
+    public LoaderSeams() => pinned = new PinnedBundles(assets);
 
     public static LoaderSeams Current => ClientContext.Current.Get<LoaderSeams>();
 }

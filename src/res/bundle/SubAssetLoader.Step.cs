@@ -319,7 +319,7 @@ public sealed partial class SubAssetLoader
         if (m_Dependencies.TryGetValue(name, out var deps))
             foreach (var d in deps)
                 if (!string.IsNullOrEmpty(d)) CheckHasPreload(d);
-        var pool = SceneObjectPool.Instance;
+        var pool = SceneObjectPool.Of(_client);
         pool.Spawn(name, asset, (go, _) =>
         {
             if (go is not null) pool.DespawnNoDestroy(go);

@@ -24,10 +24,10 @@ public sealed partial class SubAssetLoader
     public bool encryptPath = true;
 
     /// <summary>The current client's pinned bundles, one table for both its repositories.</summary>
-    public static Dictionary<string, LoadedAssetBundle> preloadAssetBundles => LoaderSeams.Current.pinned;
+    public static PinnedBundles preloadAssetBundles => LoaderSeams.Current.pinned;
 
     // Taken once: the repository reaches its own client's table, also while that client is disposed.
-    private readonly Dictionary<string, LoadedAssetBundle> _pinned = LoaderSeams.Current.pinned;
+    private readonly PinnedBundles _pinned = LoaderSeams.Current.pinned;
 
     public readonly Dictionary<string, LoadedAssetBundle> m_LoadedAssetBundles = new(StringComparer.Ordinal);
     public readonly Dictionary<string, LoadedAssetBundle> toDelAsset = new(StringComparer.Ordinal);
@@ -49,13 +49,20 @@ public sealed partial class SubAssetLoader
     public AssetLoader2? facade { get; set; }
 
     /// <summary>How this repository asks for bundles that are not on the device (the facade's; the client's own when used alone).</summary>
-    public IBundleFetcher fetcher { get; set; } = BusBundleFetcher.Of(Zv.Foundation.ClientContext.Current);
+    public IBundleFetcher fetcher { get; set; }
+
+    // The client this repository serves: its scene pool keeps what a preload leaves idle.
+    private readonly Zv.Foundation.ClientContext _client;
 
     /// <summary>How saved trees and materials of this repository's bundles find the assets they name.</summary>
     public IAssetResolver resolver { get; }
 
-    public SubAssetLoader()
+    public SubAssetLoader() : this(Zv.Foundation.ClientContext.Current) { }
+
+    public SubAssetLoader(Zv.Foundation.ClientContext client)
     {
+        _client = client;
+        fetcher = BusBundleFetcher.Of(client);
         resolver = new BundleResolver(this);
         maxLoadTicks = (long)(System.Diagnostics.Stopwatch.Frequency * MAX_LOAD_TIME);
     }
@@ -74,11 +81,13 @@ public sealed partial class SubAssetLoader
 
     public void clearAllAssetBundle()
     {
-        foreach (var t in new[] { toDelAsset, m_LoadedAssetBundles, _pinned })
+        foreach (var t in new[] { toDelAsset, m_LoadedAssetBundles })
         {
             foreach (var r in t.Values) r.m_AssetBundle?.Unload(false);
             t.Clear();
         }
+        foreach (var r in _pinned.Values) r.m_AssetBundle?.Unload(false);
+        _pinned.Clear();
     }
 
     public void Dispose()

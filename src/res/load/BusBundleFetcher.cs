@@ -7,7 +7,7 @@ namespace Zv.Res.Load;
 /// <summary>
 /// The client's bundle fetcher over the bus contract the scripts share: a bundle's first request raises
 /// "res.add.to.first.load" ("res") or "res.add.to.first.ui.load" ("ui") [bundle] once, later requests of it wait
-/// beside the first (a forced request is raised as "res.add.to.force.load" each time), and "res.first.load.complete" / "res.first.ui.load.complete" [bundle, all arrived] answers them
+/// beside the first (a forced request is raised as "res.add.to.force.load" each time, one asked again as its first), and "res.first.load.complete" / "res.first.ui.load.complete" [bundle, all arrived] answers them
 /// all. A part of the client's context; disposing it forgets every request unanswered.
 /// </summary>
 public sealed class BusBundleFetcher : IBundleFetcher, IDisposable
@@ -28,7 +28,7 @@ public sealed class BusBundleFetcher : IBundleFetcher, IDisposable
     /// <summary>Requests waiting for an answer.</summary>
     public int WaitingCount => _waiting.WaiterCount;
 
-    public double Fetch(string repository, string bundle, Action<string, bool> arrived, bool force = false)
+    public double Fetch(string repository, string bundle, Action<string, bool> arrived, bool force = false, bool askAgain = false)
     {
         BusEvent<string?>? ask = repository switch
         {
@@ -43,7 +43,7 @@ public sealed class BusBundleFetcher : IBundleFetcher, IDisposable
             _listeners.Add(FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Listen((b, all) => _waiting.Answer(("res", b), all)));
             _listeners.Add(FoundationEvents.ResEventType.FIRST_UI_LOAD_COMPLETE.Listen((b, all) => _waiting.Answer(("ui", b), all)));
         }
-        if (_waiting.Add((repository, bundle), arrived, out var handle) || force) _waiting.StartLoad((repository, bundle), () => ask.Raise(bundle));
+        if (_waiting.Add((repository, bundle), arrived, out var handle) || force || askAgain) _waiting.StartLoad((repository, bundle), () => ask.Raise(bundle));
         return handle;
     }
 

@@ -9,9 +9,11 @@ public interface IBundleFetcher
 {
     /// <summary>
     /// Asks for a bundle of the repository ("res" or "ui"), with <paramref name="force"/> before anything else (a map
-    /// the player waits for); returns the request's handle, −1 for a repository it does not serve.
+    /// the player waits for); returns the request's handle, −1 for a repository it does not serve. With
+    /// <paramref name="askAgain"/> the downloader is asked again although the bundle is asked for already (a tracker
+    /// whose every request moves the bundle up its list).
     /// </summary>
-    double Fetch(string repository, string bundle, Action<string, bool> arrived, bool force = false);
+    double Fetch(string repository, string bundle, Action<string, bool> arrived, bool force = false, bool askAgain = false);
 
     /// <summary>Forgets a request (its answer is never given); false when it waits for nothing.</summary>
     bool Cancel(double handle);

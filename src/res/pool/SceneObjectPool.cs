@@ -63,7 +63,10 @@ public sealed partial class SceneObjectPool : IDisposable
     }
 
     /// <summary>The current client's pool (a part of its context), made on first use.</summary>
-    public static SceneObjectPool Instance => ClientContext.Current.Get(static _ => new SceneObjectPool());
+    public static SceneObjectPool Instance => Of(ClientContext.Current);
+
+    /// <summary>The client's pool, made on first use.</summary>
+    public static SceneObjectPool Of(ClientContext client) => client.Get(static _ => new SceneObjectPool());
 
     public static bool HasInstance => ClientContext.Current.Find<SceneObjectPool>() is not null;
 

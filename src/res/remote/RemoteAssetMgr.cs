@@ -2,14 +2,16 @@ using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Foundation.Log;
 using Zv.Res.Bundle;
+using Zv.Res.Load;
 using Zv.Res.Ver;
 
 namespace Zv.Res.Remote;
 
 /// <summary>
 /// Keeps cut-scenes and windows from starting before their bundles are on the device: finds the missing bundles of a
-/// set, asks the background downloader for each with first priority, follows its completion events and reports when
-/// the last bundle of a set has arrived. It downloads nothing itself. Main thread only.
+/// set, asks for each through the client's <see cref="IBundleFetcher"/> with first priority (the bus events stay what
+/// the scripts and the background downloader see), and reports when the last bundle of a set has arrived. It
+/// downloads nothing itself. Main thread only.
 /// </summary>
 public sealed class RemoteAssetMgr : IDisposable
 {
@@ -19,22 +21,38 @@ public sealed class RemoteAssetMgr : IDisposable
     private readonly ListenerSet _storyListeners = new();
     public Dictionary<string, UIAssetLoadData>? uiLoadDict;
     public List<string>? localUIList;
-    private readonly ListenerSet _uiAssetLoad = new();
     public readonly List<string> uiCompleteList = new();
+    private readonly IBundleFetcher _fetcher;
+    // The fetches asked for cut-scenes and for windows, each cancelled when its side is dropped.
+    private readonly List<double> _storyFetches = new(), _uiFetches = new();
+    private readonly Action<string, bool> _storyArrived, _uiArrived;
 
-    /// <summary>The current client's tracker (a part of its context), made on first use.</summary>
-    public static RemoteAssetMgr Instance => ClientContext.Current.Get(static _ => new RemoteAssetMgr());
+    public RemoteAssetMgr(IBundleFetcher fetcher)
+    {
+        _fetcher = fetcher;
+        _storyArrived = (b, all) => OnAssetLoaded(b, all);
+        _uiArrived = (b, all) => OnUIAssetLoaded(b, all);
+    }
+
+    /// <summary>The current client's tracker (a part of its context), made on first use over the client's fetcher.</summary>
+    public static RemoteAssetMgr Instance => ClientContext.Current.Get(static c => new RemoteAssetMgr(BusBundleFetcher.Of(c)));
 
     public static bool HasInstance => ClientContext.Current.Find<RemoteAssetMgr>() is not null;
 
-    /// <summary>Removes the current client's tracker's listeners and forgets it.</summary>
+    /// <summary>Cancels the current client's tracker's fetches and listener and forgets it.</summary>
     public static void DisposeClass() => ClientContext.Current.Take<RemoteAssetMgr>()?.Dispose();
 
-    /// <summary>Removes the three bus listeners; the instance stays.</summary>
+    /// <summary>Cancels every fetch and the cancel listener; the instance stays.</summary>
     public void Dispose()
     {
         RemoveStoryListeners();
-        _uiAssetLoad.Clear();
+        CancelAll(_uiFetches);
+    }
+
+    private void CancelAll(List<double> handles)
+    {
+        foreach (var h in handles) _fetcher.Cancel(h);
+        handles.Clear();
     }
 
     // ---- cut-scenes ----
@@ -59,12 +77,14 @@ public sealed class RemoteAssetMgr : IDisposable
 
     private void AddStoryListeners()
     {
-        RemoveStoryListeners();
-        _storyListeners.Add(FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Listen(OnAssetLoaded));
-        _storyListeners.Add(FoundationEvents.StoryEventType.STORY_CANCEL.Listen(OnStoryLoadCancel));
+        if (_storyListeners.Count == 0) _storyListeners.Add(FoundationEvents.StoryEventType.STORY_CANCEL.Listen(OnStoryLoadCancel));
     }
 
-    private void RemoveStoryListeners() => _storyListeners.Clear();
+    private void RemoveStoryListeners()
+    {
+        _storyListeners.Clear();
+        CancelAll(_storyFetches);
+    }
 
     public void Add2WaitStoryLoadList(StoryLoadedVO vo, List<string> missing)
     {
@@ -72,7 +92,7 @@ public sealed class RemoteAssetMgr : IDisposable
         foreach (var b in missing)
         {
             record.AddAsset(b);
-            FoundationEvents.ResEventType.ADD_TO_FIRST_LOAD.Raise(b);
+            Track(_storyFetches, _fetcher.Fetch(AssetLoader2.kResPath, b, _storyArrived, askAgain: true));
         }
         (storyLoadDict ??= new(StringComparer.Ordinal))[vo.storyName] = record;
     }
@@ -81,6 +101,11 @@ public sealed class RemoteAssetMgr : IDisposable
     /// A "res" bundle arrived: strikes it off every waiting cut-scene. Completed cut-scenes leave the table before their
     /// callbacks run, so a callback may start waiting for another cut-scene.
     /// </summary>
+    private static void Track(List<double> handles, double handle)
+    {
+        if (handle > 0) handles.Add(handle);
+    }
+
     private void OnAssetLoaded(string bundle, bool? loaded)
     {
         if (storyLoadDict is null || storyLoadDict.Count == 0) return;
@@ -92,6 +117,8 @@ public sealed class RemoteAssetMgr : IDisposable
         }
         if (done is null) return;
         foreach (var r in done) storyLoadDict.Remove(r.name);
+        // Nothing waits any more: the fetches still open (a bundle asked twice) are forgotten, before a callback asks anew.
+        if (storyLoadDict.Count == 0) CancelAll(_storyFetches);
         foreach (var r in done)
         {
             (localStoryList ??= new()).Add(r.name);
@@ -119,12 +146,10 @@ public sealed class RemoteAssetMgr : IDisposable
                 missing.Add(bundle);
         }
         if (missing.Count == 0) return true;
-        _uiAssetLoad.Clear();
-        _uiAssetLoad.Add(FoundationEvents.ResEventType.FIRST_UI_LOAD_COMPLETE.Listen(OnUIAssetLoaded));
         var record = new UIAssetLoadData { UIName = uiPath };
         foreach (var b in missing)
         {
-            FoundationEvents.ResEventType.ADD_TO_FIRST_UI_LOAD.Raise(b);
+            Track(_uiFetches, _fetcher.Fetch(AssetLoader2.kUIPath, b, _uiArrived, askAgain: true));
             record.AddSubUI(b);
         }
         (uiLoadDict ??= new(StringComparer.Ordinal))[uiPath] = record;
@@ -151,10 +176,8 @@ public sealed class RemoteAssetMgr : IDisposable
         if (uiCompleteList.Count == 0) return;
         var names = uiCompleteList.ToArray();
         uiCompleteList.Clear();
-        foreach (var n in names)
-        {
-            uiLoadDict.Remove(n);
-            FoundationEvents.ResEventType.LOAD_UI_COMPLETE.Raise(n);
-        }
+        foreach (var n in names) uiLoadDict.Remove(n);
+        if (uiLoadDict.Count == 0) CancelAll(_uiFetches);
+        foreach (var n in names) FoundationEvents.ResEventType.LOAD_UI_COMPLETE.Raise(n);
     }
 }
