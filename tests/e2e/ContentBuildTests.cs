@@ -333,6 +333,26 @@ public sealed class ContentBuildTests
         Assert.Equal(44 + 6000 * 2, wav.Length);
     }
 
+    [Theory]
+    [InlineData("""{ "player": { "skills": [ { "id": 1 }, { "id": 2 } ] } }""", null, "skills 1 and 2 share slot 1")]
+    [InlineData("""{ "player": { "skills": [ { "id": 1, "slot": 0 } ] } }""", null, "skill 1 has slot 0")]
+    [InlineData("""{ "entities": [ { "tempId": 5, "kind": "npc", "model": "wolf" }, { "tempId": 6, "kind": "monster", "model": "wolf" } ] }""", null, "'wolf' is worn by a monster and by NPC 5")]
+    [InlineData("""{ "entities": [ { "tempId": 6, "kind": "monster", "model": "hero" } ] }""", """{ "CareerConfig": [ { "id": 1, "modelId": "hero" } ] }""", "'hero' is worn by a monster and by career 1")]
+    public void A_world_whose_figures_cannot_have_one_controller_each_is_refused_with_the_reason(string world, string? tables, string reason)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => ContentBuilder.Figures.Of(world, tables, "w"));
+        Assert.Contains(reason, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_world_gives_the_figures_its_skills_slots_and_its_monsters_models_the_monsters_layout()
+    {
+        var f = ContentBuilder.Figures.Of("""{ "player": { "skills": [ { "id": 1, "slot": 3 }, { "id": 2 } ] }, "entities": [ { "kind": "monster", "model": "wolf" }, { "kind": "npc", "model": "elder" } ] }""", null, "w");
+        Assert.Equal([3, 1], f.Slots);
+        Assert.Equal(["wolf"], f.MonsterModels);
+        Assert.Equal(ModelMaker.DefaultSlots, ContentBuilder.Figures.Of("{}", null, "w").Slots);
+    }
+
     [Fact]
     public void A_world_that_brings_its_own_grid_is_refused_so_the_server_and_the_client_walk_one_grid()
     {
