@@ -139,8 +139,7 @@ public sealed class PlayedRoadTests : IDisposable
         // The gateway 4 s later and its character list in the character window, in place of the server list: a row
         // a character with its name and level; a tap on it chooses that character.
         h.Advance(4.2f);
-        h.Pump(() => Panel(RolePanel) != null);
-        Assert.True(ServerHandler.Instance.enterSuccess);
+        h.Pump(() => Panel(RolePanel) != null && ServerHandler.Instance.enterSuccess);
         Assert.Null(Panel(ServicePanel));
         var roles = Panel(RolePanel)!;
         Assert.Equal(world.Player.Name + "  Lv." + world.Player.Level, Text(roles, "list/row1/label"));
