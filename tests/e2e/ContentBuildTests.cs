@@ -108,6 +108,28 @@ public sealed class ContentBuildTests
         {
             for (; seconds > 1e-5f; seconds -= 0.05f) _engine.Step(MathF.Min(0.05f, seconds));
         }
+
+        /// <summary>A hurt on <paramref name="trigger"/> plays "hurt", and the figure idles after it.</summary>
+        public void Hurt(string trigger)
+        {
+            Animator.SetTrigger(trigger);
+            Run(0.1f);
+            Assert.Equal("hurt", State());
+            Run(Length("hurt") + 0.2f);
+            Assert.Equal("idle", State());
+        }
+
+        /// <summary>Dead, neither a hurt nor an attack (on <paramref name="attackTrigger"/>) takes the figure out of its death.</summary>
+        public void StaysDead(string attackTrigger)
+        {
+            Animator.SetBool("deathstate", true);
+            Run(0.3f);
+            Assert.Equal("death", State());
+            Animator.SetTrigger("injured");
+            Animator.SetTrigger(attackTrigger);
+            Run(1f);
+            Assert.Equal("death", State());
+        }
     }
 
     /// <summary>The attack slots the sample's world gives its skills.</summary>
@@ -158,23 +180,10 @@ public sealed class ContentBuildTests
         Assert.Equal(["OnStand"], rec.calls);
         Assert.Equal("idle", f.State());
 
-        foreach (var hurt in new[] { "injured", "injure" })
-        {
-            a.SetTrigger(hurt);
-            f.Run(0.1f);
-            Assert.Equal("hurt", f.State());
-            f.Run(f.Length("hurt") + 0.2f);
-            Assert.Equal("idle", f.State());
-        }
+        foreach (var hurt in new[] { "injured", "injure" }) f.Hurt(hurt);
 
         // Dead: no hurt and no attack take the figure out of its death until it stands up again.
-        a.SetBool("deathstate", true);
-        f.Run(0.3f);
-        Assert.Equal("death", f.State());
-        a.SetTrigger("injured");
-        a.SetTrigger("attackState");
-        f.Run(1f);
-        Assert.Equal("death", f.State());
+        f.StaysDead("attackState");
         a.SetBool("deathstate", false);
         a.ResetTrigger("injured");
         a.ResetTrigger("attackState");
@@ -218,24 +227,14 @@ public sealed class ContentBuildTests
             Assert.Equal(slot, a.GetInteger("attackType"));
         }
 
-        a.SetTrigger("injured");
-        f.Run(0.1f);
-        Assert.Equal("hurt", f.State());
-        f.Run(f.Length("hurt") + 0.2f);
-        Assert.Equal("idle", f.State());
-
-        a.SetBool("deathstate", true);
-        f.Run(0.3f);
-        Assert.Equal("death", f.State());
-        a.SetTrigger("injured");
-        a.SetTrigger("attack");
-        f.Run(1f);
-        Assert.Equal("death", f.State());
+        f.Hurt("injured");
+        f.StaysDead("attack");
     }
 
     /// <summary>
-    /// A monster's figure under the real monster view: its attacks on two slots and its hurt and death reach the controller without a parameter warning and play their states; the players'
-    /// layout under the same view warns (what a monster wearing it logged before it had its own).
+    /// A monster's figure under the real monster view: its attacks on two slots and its hurt and death reach the
+    /// controller without a parameter warning and play their states; the players' layout under the same view warns
+    /// (what a monster wearing it logged before it had its own).
     /// </summary>
     [Theory]
     [InlineData("wolf", false)]
