@@ -38,7 +38,7 @@ public sealed class ScreenshotOptionTests
             Assert.True(shot.Taken);
             Assert.True(h.Engine.Loop.HasQuit);
             Assert.False(other.Engine.Loop.HasQuit);
-            // Headless there is no window: nothing is written, and the log says so.
+            // Headless there is no window: nothing is written.
             Assert.False(File.Exists(shot.Path));
         }
         finally

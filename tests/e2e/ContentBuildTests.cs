@@ -335,6 +335,7 @@ public sealed class ContentBuildTests
     [Theory]
     [InlineData("""{ "player": { "skills": [ { "id": 1 }, { "id": 2 } ] } }""", null, "skills 1 and 2 share slot 1")]
     [InlineData("""{ "player": { "skills": [ { "id": 1, "slot": 0 } ] } }""", null, "skill 1 has slot 0")]
+    [InlineData("""{ "player": { "skills": [ { "id": 1, "slot": "one" } ] } }""", null, "w: ")]
     [InlineData("""{ "entities": [ { "tempId": 5, "kind": "npc", "model": "wolf" }, { "tempId": 6, "kind": "monster", "model": "wolf" } ] }""", null, "'wolf' is worn by a monster and by NPC 5")]
     [InlineData("""{ "entities": [ { "tempId": 6, "kind": "monster", "model": "hero" } ] }""", """{ "CareerConfig": [ { "id": 1, "modelId": "hero" } ] }""", "'hero' is worn by a monster and by career 1")]
     public void A_world_whose_figures_cannot_have_one_controller_each_is_refused_with_the_reason(string world, string? tables, string reason)

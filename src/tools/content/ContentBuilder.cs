@@ -73,6 +73,18 @@ public static class ContentBuilder
 
         public static Figures Of(string worldJson, string? tablesJson, string label)
         {
+            try
+            {
+                return Read(worldJson, tablesJson, label);
+            }
+            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+            {
+                throw new InvalidDataException(label + ": " + e.Message, e);
+            }
+        }
+
+        private static Figures Read(string worldJson, string? tablesJson, string label)
+        {
             var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
             var root = JsonNode.Parse(worldJson, documentOptions: options) as JsonObject ?? throw new InvalidDataException(label + ": not an object");
             var slots = new List<int>();

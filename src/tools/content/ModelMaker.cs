@@ -137,9 +137,9 @@ public static class ModelMaker
     /// <paramref name="slots"/> its own state and clip (<see cref="AttackClip"/>) whose effect frame halfway calls
     /// "OnPlayFx" with that slot and whose end calls "OnStand", then back to idle (a slot not listed plays the plain
     /// "attack" clip with only its "OnStand", so the figure stands again without naming another slot's skill); "hurt"
-    /// from any state on the trigger "injure" (players) or "injured" and back to idle; "death" while the bool "deathstate" holds. No hurt or
-    /// attack while dead. A clip the recipe lacks leaves its state holding the rest pose. The model must be built
-    /// with the same slots (<see cref="Build"/>).
+    /// from any state on the trigger "injure" (players) or "injured" and back to idle; "death" while the bool
+    /// "deathstate" holds. No hurt or attack while dead. A clip the recipe lacks leaves its state holding the rest
+    /// pose. The model must be built with the same slots (<see cref="Build"/>).
     /// </summary>
     public static string Controller(Source source, string bundle, string asset, IReadOnlyList<int> slots)
     {
@@ -156,7 +156,7 @@ public static class ModelMaker
         {
             var name = AttackClip(slot);
             var length = clips.Length("attack");
-            clips.Events(name, new JsonObject { ["time"] = length / 2, ["function"] = "OnPlayFx", ["string"] = slot.ToString(System.Globalization.CultureInfo.InvariantCulture) }, Stand(length));
+            clips.Copy(name, "attack", new JsonObject { ["time"] = length / 2, ["function"] = "OnPlayFx", ["string"] = slot.ToString(System.Globalization.CultureInfo.InvariantCulture) }, Stand(length));
             states.Add(clips.State(name, To("idle", 1f, 0.1f)));
             any.Add(Any(To(name, null, 0.05f, When("If", "attackState"), When("Equals", "attack", slot), When("IfNot", "deathstate")), true));
         }
@@ -229,12 +229,16 @@ public static class ModelMaker
 
         public float Length(string clip) => _recipe.TryGetValue(clip, out var c) ? c.length : 0;
 
-        /// <summary>Gives <paramref name="clip"/> these events (a slot's copy of "attack" is listed here as its own clip).</summary>
+        /// <summary>Gives the recipe's <paramref name="clip"/> these events (nothing when the recipe lacks it); it does not loop.</summary>
         public void Events(string clip, params JsonObject[] events)
         {
-            var known = _recipe.ContainsKey(clip) || (clip.StartsWith("attack", StringComparison.Ordinal) && _recipe.ContainsKey("attack"));
-            if (!known) return;
-            _clips[clip] = new JsonObject { ["loop"] = false, ["events"] = new JsonArray(events) };
+            if (_recipe.ContainsKey(clip)) _clips[clip] = new JsonObject { ["loop"] = false, ["events"] = new JsonArray(events) };
+        }
+
+        /// <summary>Lists the model's copy <paramref name="copy"/> of the recipe's <paramref name="of"/> as a clip of its own with these events.</summary>
+        public void Copy(string copy, string of, params JsonObject[] events)
+        {
+            if (_recipe.ContainsKey(of)) _clips[copy] = new JsonObject { ["loop"] = false, ["events"] = new JsonArray(events) };
         }
 
         public JsonObject State(string name, params JsonObject[] transitions)
