@@ -15,7 +15,10 @@ usage: ./scripts/run.sh [--server] [client options]
                        the development server only (its package copy's settings.json gets "developmentBuild": true)
   --help               this text
 client options (passed on):
-  --screenshot FILE    save the third frame as a PNG (a relative path is taken from the repository folder)
+  --screenshot FILE    save the drawn map with its interface as a PNG once the map is ready and the frames below
+                       are drawn, then quit (a relative path is taken from the repository folder)
+  --screenshot-frames N
+                       frames drawn after the map is ready before the screenshot (default 60)
   --quit-after N       end the client after N frames
   --box-answer ok|cancel
                        press that button of the first two-button box of the update window, a second after it shows

@@ -3,7 +3,9 @@ using Zv.Engine;
 namespace Zv.App;
 
 /// <summary>
-/// The program's developer options: <c>--screenshot FILE</c> saves the third frame as a PNG, <c>--quit-after N</c>
+/// The program's developer options: <c>--screenshot FILE</c> saves the drawn map with its interface as a PNG once
+/// the map has been entered and <c>--screenshot-frames N</c> (default <see cref="MapScreenshot.DefaultFrames"/>)
+/// frames drawn after it, then quits (<see cref="MapScreenshot"/>), <c>--quit-after N</c>
 /// ends the program after N frames, <c>--box-answer ok|cancel</c> presses that button of the first two-button box
 /// the updater window shows, a second after it appears (together they show the client without anyone at the screen),
 /// <c>--login ACCOUNT</c> logs in as ACCOUNT on the first server of the list with the first character
@@ -11,12 +13,15 @@ namespace Zv.App;
 /// </summary>
 internal static class DeveloperOptions
 {
-    public const int ScreenshotFrame = 3;
-
     /// <summary>Seconds the answered box stays on the screen first.</summary>
     public const float BoxAnswerDelay = 1f;
 
     public static string? ScreenshotPath { get; set; }
+
+    public static int ScreenshotFrames { get; set; } = MapScreenshot.DefaultFrames;
+
+    /// <summary>The armed shot of the map (<see cref="Install"/>), or null.</summary>
+    internal static MapScreenshot? Screenshot { get; set; }
 
     public static int QuitAfterFrames { get; set; }
 
@@ -35,20 +40,22 @@ internal static class DeveloperOptions
             switch (args[i])
             {
                 case "--screenshot" when i + 1 < args.Length: ScreenshotPath = args[++i]; break;
+                case "--screenshot-frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out var f) && f >= 0: ScreenshotFrames = f; i++; break;
                 case "--quit-after" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n): QuitAfterFrames = n; i++; break;
                 case "--box-answer" when i + 1 < args.Length && args[i + 1] is "ok" or "cancel": BoxAnswer = args[++i]; break;
                 case "--login" when i + 1 < args.Length && args[i + 1].Length > 0: LoginAccount = args[++i]; break;
                 default:
-                    error = $"unknown argument {args[i]}; known: --screenshot FILE, --quit-after FRAMES, --box-answer ok|cancel, --login ACCOUNT";
+                    error = $"unknown argument {args[i]}; known: --screenshot FILE, --screenshot-frames N, --quit-after FRAMES, --box-answer ok|cancel, --login ACCOUNT";
                     return false;
             }
         }
         return true;
     }
 
-    /// <summary>Hooks the box answer and the login into the start-up (when asked for).</summary>
+    /// <summary>Hooks the screenshot, the box answer and the login into the start-up (when asked for).</summary>
     public static void Install()
     {
+        if (ScreenshotPath is not null) Screenshot = MapScreenshot.Arm(EngineLoop.Current, ScreenshotPath, ScreenshotFrames);
         if (LoginAccount is not null) DevLogin.Install(LoginAccount);
         if (BoxAnswer is null) return;
         StartLinks.TwoButtonBoxShown = box =>
@@ -67,7 +74,7 @@ internal static class DeveloperOptions
     /// <summary>The options' frame stage, at the end of each frame, after drawing.</summary>
     public static void EndOfFrame()
     {
-        if (ScreenshotPath is not null && Time.frameCount == ScreenshotFrame) ScreenCapture.CaptureScreenshot(ScreenshotPath);
+        Screenshot?.EndOfFrame();
         if (QuitAfterFrames > 0 && Time.frameCount >= QuitAfterFrames) Application.Quit();
     }
 }

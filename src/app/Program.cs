@@ -19,7 +19,7 @@ internal static class Program
 
         if (!EngineLoop.DisplayAvailable)
         {
-            Console.Error.WriteLine("no display: set DISPLAY, or run under a virtual screen: xvfb-run -a ./scripts/run.sh --screenshot /tmp/zv-shot.png --quit-after 5");
+            Console.Error.WriteLine("no display: set DISPLAY, or run under a virtual screen: xvfb-run -a ./scripts/run.sh --screenshot /tmp/zv-shot.png");
             return 1;
         }
 

@@ -110,6 +110,8 @@ public sealed class MapSimulationTests
     [InlineData("{\"zones\": [{\"id\": 1}], \"map\": {\"grid\": [\"#.\"]}}", "walkable")]
     [InlineData("{\"zones\": [{\"id\": 1}], \"map\": {\"grid\": [\"..\"]}, \"entities\": [{\"tempId\": 5, \"kind\": \"boss\"}]}", "kind")]
     [InlineData("{\"zones\": [{\"id\": 1}], \"map\": {\"grid\": [\"..\"]}, \"monsters\": []}", "world:")]
+    [InlineData("{\"zones\": [{\"id\": 1}], \"map\": {\"grid\": [\"..\"]}, \"player\": {\"skills\": [{\"id\": 9}, {\"id\": 10}]}}", "skills 9 and 10 share slot 1")]
+    [InlineData("{\"zones\": [{\"id\": 1}], \"map\": {\"grid\": [\"..\"]}, \"player\": {\"skills\": [{\"id\": 9, \"slot\": 0}]}}", "slot 0")]
     public void A_world_that_cannot_be_played_is_refused_with_the_reason(string json, string reason)
     {
         var e = Assert.Throws<InvalidDataException>(() => DevWorld.Parse(json));

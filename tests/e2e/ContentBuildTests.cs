@@ -62,7 +62,7 @@ public sealed class ContentBuildTests
     }
 
     /// <summary>Takes the body's animation events by the names the views' receivers have.</summary>
-    private sealed class Receiver : Behaviour
+    public sealed class Receiver : Behaviour
     {
         public readonly List<string> calls = [];
 
@@ -71,78 +71,216 @@ public sealed class ContentBuildTests
         public void OnStand() => calls.Add("OnStand");
     }
 
-    [Theory]
-    [InlineData("hero")]
-    [InlineData("wolf")]
-    [InlineData("boar")]
-    [InlineData("elder")]
-    public void A_figure_s_controller_plays_its_clips_as_the_views_drive_them_and_the_attack_calls_its_effect_frame_and_its_end(string name)
+    /// <summary>A built figure's skeleton, its controller read back through the client's reader, and an animator on an object with the event receiver.</summary>
+    private sealed class Figure
     {
-        var bundle = Path.Combine(SampleContent.Folder, "bundles", "res", "model", name + ".orrin");
-        using var engine = new Zv.TestSupport.HeadlessEngine();
-        var skeleton = SkeletalModel.LoadGlb(File.ReadAllBytes(Path.Combine(bundle, name + ".glb")));
-        var assets = new AssetCatalog();
-        assets.Add("model/" + name + ".orrin", name, skeleton);
-        var controller = AnimatorControllerFormat.Parse(File.ReadAllText(Path.Combine(bundle, name + ".controller.json")), assets);
-        Assert.Same(skeleton, controller.model);
-        var tree = JsonDocument.Parse(File.ReadAllText(Path.Combine(bundle, name + ".prefab.json")));
-        var fields = tree.RootElement.GetProperty("root").GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == "Animator").GetProperty("fields");
-        foreach (var key in new[] { "model", "controller" })
-            Assert.Equal(("model/" + name + ".orrin", name), (fields.GetProperty(key).GetProperty("bundle").GetString(), fields.GetProperty(key).GetProperty("name").GetString()));
+        public readonly SkeletalModel Skeleton;
+        public readonly AnimatorController Controller;
+        public readonly Animator Animator;
+        public readonly Receiver Events;
+        private readonly Zv.TestSupport.HeadlessEngine _engine;
 
-        var go = new GameObject(name);
-        var rec = go.AddComponent<Receiver>();
-        var a = go.AddComponent<Animator>();
-        a.model = skeleton;
-        a.runtimeAnimatorController = controller;
-        string State() => new[] { "idle", "run", "attack", "hurt", "death" }.Single(s => a.GetCurrentAnimatorStateInfo(0).IsName(s));
-        void Run(float seconds)
+        public Figure(Zv.TestSupport.HeadlessEngine engine, string name, GameObject? on = null)
         {
-            for (; seconds > 1e-5f; seconds -= 0.05f) engine.Step(MathF.Min(0.05f, seconds));
+            _engine = engine;
+            var bundle = Path.Combine(SampleContent.Folder, "bundles", "res", "model", name + ".orrin");
+            Skeleton = SkeletalModel.LoadGlb(File.ReadAllBytes(Path.Combine(bundle, name + ".glb")));
+            var assets = new AssetCatalog();
+            assets.Add("model/" + name + ".orrin", name, Skeleton);
+            Controller = AnimatorControllerFormat.Parse(File.ReadAllText(Path.Combine(bundle, name + ".controller.json")), assets);
+            Assert.Same(Skeleton, Controller.model);
+            var tree = JsonDocument.Parse(File.ReadAllText(Path.Combine(bundle, name + ".prefab.json")));
+            var fields = tree.RootElement.GetProperty("root").GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == "Animator").GetProperty("fields");
+            foreach (var key in new[] { "model", "controller" })
+                Assert.Equal(("model/" + name + ".orrin", name), (fields.GetProperty(key).GetProperty("bundle").GetString(), fields.GetProperty(key).GetProperty("name").GetString()));
+            var go = on ?? new GameObject(name);
+            Events = go.AddComponent<Receiver>();
+            Animator = go.AddComponent<Animator>();
+            Animator.model = Skeleton;
+            Animator.runtimeAnimatorController = Controller;
         }
-        var attack = skeleton.GetClip("attack")!.length;
-        Run(0.1f);
-        Assert.Equal("idle", State());
 
-        a.SetBool("run", true);
-        Run(0.3f);
-        Assert.Equal("run", State());
+        public string State() => Controller.layers[0].states.Select(s => s.name).Single(s => Animator.GetCurrentAnimatorStateInfo(0).IsName(s));
 
-        // An attack while running: the effect frame names the slot halfway, the end stands the figure and it idles
-        // (the run was let go meanwhile, as the views do when they attack).
-        a.SetBool("run", false);
-        a.SetInteger("attack", 1);
-        a.SetTrigger("attackState");
-        Run(0.1f);
-        Assert.Equal("attack", State());
-        Run(attack / 2);
-        Assert.Equal(["OnPlayFx:" + ModelMaker.AttackSlot], rec.calls);
-        Run(attack / 2 + 0.3f);
-        Assert.Equal(["OnPlayFx:" + ModelMaker.AttackSlot, "OnStand"], rec.calls);
-        Assert.Equal("idle", State());
+        public float Length(string clip) => Skeleton.GetClip(clip)!.length;
 
-        foreach (var hurt in new[] { "injured", "injure" })
+        public void Run(float seconds)
         {
-            a.SetTrigger(hurt);
+            for (; seconds > 1e-5f; seconds -= 0.05f) _engine.Step(MathF.Min(0.05f, seconds));
+        }
+
+        /// <summary>A hurt on <paramref name="trigger"/> plays "hurt", and the figure idles after it.</summary>
+        public void Hurt(string trigger)
+        {
+            Animator.SetTrigger(trigger);
             Run(0.1f);
             Assert.Equal("hurt", State());
-            Run(skeleton.GetClip("hurt")!.length + 0.2f);
+            Run(Length("hurt") + 0.2f);
             Assert.Equal("idle", State());
         }
 
-        // Dead: no hurt and no attack take the figure out of its death until it stands up again.
-        a.SetBool("deathstate", true);
-        Run(0.3f);
-        Assert.Equal("death", State());
-        a.SetTrigger("injured");
+        /// <summary>Dead, neither a hurt nor an attack (on <paramref name="attackTrigger"/>) takes the figure out of its death.</summary>
+        public void StaysDead(string attackTrigger)
+        {
+            Animator.SetBool("deathstate", true);
+            Run(0.3f);
+            Assert.Equal("death", State());
+            Animator.SetTrigger("injured");
+            Animator.SetTrigger(attackTrigger);
+            Run(1f);
+            Assert.Equal("death", State());
+        }
+    }
+
+    /// <summary>The attack slots the sample's world gives its skills.</summary>
+    private static int[] WorldSlots() =>
+        [.. JsonDocument.Parse(File.ReadAllText(Path.Combine(SampleContent.Folder, ContentBuilder.WorldFile))).RootElement
+            .GetProperty("player").GetProperty("skills").EnumerateArray().Select(s => s.GetProperty("slot").GetInt32())];
+
+    [Theory]
+    [InlineData("hero")]
+    [InlineData("elder")]
+    public void A_figure_s_controller_plays_its_clips_as_the_views_drive_them_and_the_attack_calls_its_effect_frame_and_its_end(string name)
+    {
+        using var engine = new Zv.TestSupport.HeadlessEngine();
+        var f = new Figure(engine, name);
+        var (a, rec) = (f.Animator, f.Events);
+        f.Run(0.1f);
+        Assert.Equal("idle", f.State());
+
+        a.SetBool("run", true);
+        f.Run(0.3f);
+        Assert.Equal("run", f.State());
+
+        // An attack while running, for each skill's slot: the slot's own clip, whose effect frame names that slot
+        // halfway; the end stands the figure and it idles (the run was let go meanwhile, as the views do when they
+        // attack). The world gives its skills slots of their own, so there is more than slot 1 to tell apart.
+        var slots = WorldSlots();
+        Assert.True(slots.Distinct().Count() > 1, "the sample's skills share one slot");
+        foreach (var slot in slots)
+        {
+            rec.calls.Clear();
+            a.SetBool("run", false);
+            a.SetInteger("attack", slot);
+            a.SetTrigger("attackState");
+            f.Run(0.1f);
+            Assert.Equal(ModelMaker.AttackClip(slot), f.State());
+            var attack = f.Length(ModelMaker.AttackClip(slot));
+            f.Run(attack / 2);
+            Assert.Equal(["OnPlayFx:" + slot], rec.calls);
+            f.Run(attack / 2 + 0.3f);
+            Assert.Equal(["OnPlayFx:" + slot, "OnStand"], rec.calls);
+            Assert.Equal("idle", f.State());
+        }
+        // A slot no skill has: the attack plays and stands the figure, but names no slot (no other skill's blow).
+        rec.calls.Clear();
+        a.SetInteger("attack", 7);
         a.SetTrigger("attackState");
-        Run(1f);
-        Assert.Equal("death", State());
+        f.Run(f.Length("attack") + 0.3f);
+        Assert.Equal(["OnStand"], rec.calls);
+        Assert.Equal("idle", f.State());
+
+        foreach (var hurt in new[] { "injured", "injure" }) f.Hurt(hurt);
+
+        // Dead: no hurt and no attack take the figure out of its death until it stands up again.
+        f.StaysDead("attackState");
         a.SetBool("deathstate", false);
         a.ResetTrigger("injured");
         a.ResetTrigger("attackState");
-        Run(0.3f);
-        Assert.Equal("idle", State());
+        f.Run(0.3f);
+        Assert.Equal("idle", f.State());
+    }
+
+    [Theory]
+    [InlineData("wolf")]
+    [InlineData("boar")]
+    public void A_monster_s_controller_plays_its_clips_as_the_monster_views_drive_them(string name)
+    {
+        using var engine = new Zv.TestSupport.HeadlessEngine();
+        var f = new Figure(engine, name);
+        var (a, rec) = (f.Animator, f.Events);
+        f.Run(0.1f);
+        Assert.Equal("idle", f.State());
+        foreach (var move in new[] { "run", "walk" })
+        {
+            a.SetBool(move, true);
+            f.Run(0.3f);
+            Assert.Equal("run", f.State());
+            a.SetBool(move, false);
+            f.Run(0.3f);
+            Assert.Equal("idle", f.State());
+        }
+
+        // The monster views put the slot in "attackType" and fire "attack"; one attack state serves every slot, its
+        // effect frame halfway, and it idles at its end.
+        foreach (var slot in new[] { 1, 2 })
+        {
+            rec.calls.Clear();
+            a.SetInteger("attackType", slot);
+            a.SetTrigger("attack");
+            f.Run(0.1f);
+            Assert.Equal("attack", f.State());
+            f.Run(f.Length("attack") / 2);
+            Assert.Equal(["OnPlayFx:"], rec.calls);
+            f.Run(f.Length("attack") / 2 + 0.3f);
+            Assert.Equal("idle", f.State());
+            Assert.Equal(slot, a.GetInteger("attackType"));
+        }
+
+        f.Hurt("injured");
+        f.StaysDead("attack");
+    }
+
+    /// <summary>
+    /// A monster's figure under the real monster view: its attacks on two slots and its hurt and death reach the
+    /// controller without a parameter warning and play their states; the players' layout under the same view warns
+    /// (what a monster wearing it logged before it had its own).
+    /// </summary>
+    [Theory]
+    [InlineData("wolf", false)]
+    [InlineData("hero", true)]
+    public void A_monster_view_drives_a_monster_s_controller_without_a_warning(string name, bool warns)
+    {
+        using var engine = new Zv.TestSupport.HeadlessEngine();
+        var body = new GameObject(name + "-" + Guid.NewGuid().ToString("N"));
+        var f = new Figure(engine, name, body);
+        var view = new GameObject("boss").AddComponent<Zv.Scene.View.Boss>();
+        view.body = body;
+        view.bodyAnim = f.Animator;
+        var warnings = new List<string>();
+        void Heard(string message, string stack, LogKind kind)
+        {
+            if (kind == LogKind.Warning && message.Contains(body.name, StringComparison.Ordinal)) lock (warnings) warnings.Add(message);
+        }
+        EngineLog.MessageReceived += Heard;
+        try
+        {
+            f.Run(0.1f);
+            view.PlaySkill(1, "");
+            f.Run(0.1f);
+            if (!warns) Assert.Equal("attack", f.State());
+            f.Run(1f);
+            view.PlaySkill(3, "");
+            f.Run(0.1f);
+            if (!warns) Assert.Equal("attack", f.State());
+            f.Run(1f);
+            view.hurt = true;
+            f.Run(0.1f);
+            if (!warns) Assert.Equal("hurt", f.State());
+            f.Run(1f);
+            view.death = true;
+            f.Run(0.3f);
+        }
+        finally
+        {
+            EngineLog.MessageReceived -= Heard;
+        }
+        if (warns) Assert.Contains(warnings, w => w.Contains("type mismatch", StringComparison.Ordinal));
+        else
+        {
+            Assert.Empty(warnings);
+            Assert.Equal("death", f.State());
+        }
     }
 
     [Theory]
@@ -192,6 +330,27 @@ public sealed class ContentBuildTests
         Assert.Equal(8000, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(24)));
         Assert.Equal((2000 + 4000) * 2, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(40)));
         Assert.Equal(44 + 6000 * 2, wav.Length);
+    }
+
+    [Theory]
+    [InlineData("""{ "player": { "skills": [ { "id": 1 }, { "id": 2 } ] } }""", null, "skills 1 and 2 share slot 1")]
+    [InlineData("""{ "player": { "skills": [ { "id": 1, "slot": 0 } ] } }""", null, "skill 1 has slot 0")]
+    [InlineData("""{ "player": { "skills": [ { "id": 1, "slot": "one" } ] } }""", null, "w: ")]
+    [InlineData("""{ "entities": [ { "tempId": 5, "kind": "npc", "model": "wolf" }, { "tempId": 6, "kind": "monster", "model": "wolf" } ] }""", null, "'wolf' is worn by a monster and by NPC 5")]
+    [InlineData("""{ "entities": [ { "tempId": 6, "kind": "monster", "model": "hero" } ] }""", """{ "CareerConfig": [ { "id": 1, "modelId": "hero" } ] }""", "'hero' is worn by a monster and by career 1")]
+    public void A_world_whose_figures_cannot_have_one_controller_each_is_refused_with_the_reason(string world, string? tables, string reason)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => ContentBuilder.Figures.Of(world, tables, "w"));
+        Assert.Contains(reason, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_world_gives_the_figures_its_skills_slots_and_its_monsters_models_the_monsters_layout()
+    {
+        var f = ContentBuilder.Figures.Of("""{ "player": { "skills": [ { "id": 1, "slot": 3 }, { "id": 2 } ] }, "entities": [ { "kind": "monster", "model": "wolf" }, { "kind": "npc", "model": "elder" } ] }""", null, "w");
+        Assert.Equal([3, 1], f.Slots);
+        Assert.Equal(["wolf"], f.MonsterModels);
+        Assert.Equal(ModelMaker.DefaultSlots, ContentBuilder.Figures.Of("{}", null, "w").Slots);
     }
 
     [Fact]

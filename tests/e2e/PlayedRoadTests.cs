@@ -44,7 +44,7 @@ public sealed class PlayedRoadTests : IDisposable
     }
 
     // The stack finds a window by its panel's name; the main view by the stack's name for it.
-    private const string LoginPanel = "login/LoginPanel", ServicePanel = "login/ServicePanel", BagPanel = "bag/BagPanel", TalkPanel = "npc/NpcTalkPanel";
+    private const string LoginPanel = "login/LoginPanel", ServicePanel = "login/ServicePanel", RolePanel = "login/SelectRolePanel", BagPanel = "bag/BagPanel", TalkPanel = "npc/NpcTalkPanel";
 
     private static GameObject? Panel(string window) => UILayer.Instance.GetDialogByName(window)?.GetNowPanel() is { activeSelf: true } p ? p : null;
 
@@ -136,11 +136,18 @@ public sealed class PlayedRoadTests : IDisposable
         h.Pump(() => ServerHandler.Instance.stage == 2);
         Assert.Equal(world.Zones[1].Id.ToString(System.Globalization.CultureInfo.InvariantCulture), store.paramConfig.zone);
 
-        // The gateway 4 s later and its character list. The sample has no character window: the first character
-        // is chosen as the developer login does.
+        // The gateway 4 s later and its character list in the character window, in place of the server list: a row
+        // a character with its name and level; a tap on it chooses that character.
         h.Advance(4.2f);
-        h.Pump(() => store.mainPlayerData.userData != null || server.Gateway.Frames.Any(f => f.Cmd == 24 && f.Param == 1) || ServerHandler.Instance.enterSuccess);
-        EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [new stLoginSelectUserCmd { charNo = 0 }]);
+        h.Pump(() => Panel(RolePanel) != null && ServerHandler.Instance.enterSuccess);
+        Assert.Null(Panel(ServicePanel));
+        var roles = Panel(RolePanel)!;
+        Assert.Equal(world.Player.Name + "  Lv." + world.Player.Level, Text(roles, "list/row1/label"));
+        Assert.False(Child(roles, "list/row2").activeSelf);
+        Assert.DoesNotContain(server.Gateway.Frames, f => f.Message is stLoginSelectUserCmd);
+        Tap(roles, "list/row1");
+        h.Pump(() => server.Gateway.Frames.Any(f => f.Message is stLoginSelectUserCmd));
+        Assert.Equal(0u, server.Gateway.Frames.Select(f => f.Message).OfType<stLoginSelectUserCmd>().Single().charNo);
 
         // The map: its scene and walk grid from the sample's bundles, the login windows gone, the main view up.
         var scene = Zv.Scene.Scene.GameScene.Instance;
@@ -156,6 +163,7 @@ public sealed class PlayedRoadTests : IDisposable
         h.Pump(() => Panel("UIMainView") != null && Text(Panel("UIMainView")!, "head/level").Length > 0);
         Assert.Null(Panel(LoginPanel));
         Assert.Null(Panel(ServicePanel));
+        Assert.Null(Panel(RolePanel));
         var main = Panel("UIMainView")!;
         Assert.Same(UILayer.Instance.getMianView(), UILayer.Instance.GetDialogByName("UIMainView"));
         h.Pump(() => Text(main, "map/mapName").Length > 0 && Text(main, "skills/skill2/name").Length > 0 && Text(main, "head/name").Length > 0);
@@ -233,16 +241,18 @@ public sealed class PlayedRoadTests : IDisposable
         h.Pump(() => Attacks().Count > 0);
         Assert.All(Attacks(), a => Assert.Equal(wolf.TempId, a.dwDefenceTempID));
         Assert.True(server.Map.HpOf(wolf.TempId) < wolf.Hp, "the wolf has all its hit points after " + Attacks().Count + " blows");
-        // Out of the attack (the attack clip's end stands the figure) and after the skill's cooldown, which runs from
-        // the blow, a second press fells the wolf: the server answers with its death and its drop on its cell, and
-        // the wolf's figure plays its death.
+        // Out of the attack (the attack clip's end stands the figure) and after the cooldown, which runs from the blow,
+        // the second skill's button fells the wolf: the server answers with its death and its drop on its cell, and
+        // the wolf's figure plays its death. Each blow is the pressed button's skill: the second skill's own slot
+        // plays its own attack clip, whose effect frame names that slot.
         h.Pump(() => !Zv.Scene.Scene.PlayerController.isAtking);
         Assert.True(own.ready, "the own figure is still in its attack");
         h.Advance(1.6f);
-        Tap(main, "skills/skill1");
+        Tap(main, "skills/skill2");
         h.Pump(() => server.Map.HpOf(wolf.TempId) == 0);
         Assert.Equal(2, Attacks().Count);
         Assert.All(Attacks(), a => Assert.Equal(wolf.TempId, a.dwDefenceTempID));
+        Assert.Equal(world.Player.Skills.OrderBy(s => s.Slot).Select(s => s.Id), Attacks().Select(a => a.wdMagicType));
         var drop = Assert.Single(server.Map.Drops).Key;
         var wolfBody = Body(scene, wolf)!;
         h.Pump(() => wolfBody.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("death"));
@@ -271,10 +281,13 @@ public sealed class PlayedRoadTests : IDisposable
         Tap(bag, "close");
         Assert.Null(Panel(BagPanel));
 
-        // Quitting closes the connection; nothing was logged as an error on the way.
+        // Quitting (as closing the window does) closes the connection, and the server sees the client go; nothing was
+        // logged as an error on the way.
+        Assert.Equal(1, server.Gateway.OpenConnections);
         Application.Quit();
         h.Engine.Step();
         Assert.True(h.Engine.Loop.HasQuit);
+        Assert.True(server.Gateway.WaitUntil(g => g.OpenConnections == 0, TimeSpan.FromSeconds(10)), "the gateway still holds the client's connection");
         var errors = Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }

@@ -49,9 +49,13 @@ CmdHandler.Listen("4_1", function(msg)
   changed("bag")
 end)
 
+-- The skills in the order of their attack slots (the row's position), whatever order they arrive in: the skill
+-- buttons show them so.
 CmdHandler.Listen("4_40", function(msg)
   local row = ConfigAsset.Row("SkillConfig", "skillid", msg.dwSkillID)
-  PlayerModel.skills[#PlayerModel.skills + 1] = { id = msg.dwSkillID, level = msg.wdLevel, name = row and row.name or "" }
+  local skills = PlayerModel.skills
+  skills[#skills + 1] = { id = msg.dwSkillID, level = msg.wdLevel, name = row and row.name or "", slot = row and row.skillPos or 0 }
+  table.sort(skills, function(a, b) return a.slot < b.slot end)
   changed("skills")
 end)
 

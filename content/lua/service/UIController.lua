@@ -1,12 +1,13 @@
 -- The window manager: every window the client asks for ("CS_SAY_LUA_SHOW_UI" [name, payload]) is looked up by the
--- router and opened on the window stack; the main view opens when a map is entered and the login windows close.
+-- router and opened on the window stack; the character window opens on the gateway's character list; the main
+-- view opens when a map is entered and the login windows close.
 UIController = { layer = nil, ctrls = {}, layers = {}, hideMain = {} }
 
 local EventDispatcher = EventDispatcher
 
 -- Layers of the stack (zv.ui.ctrl.ShowDialogData.LayerType): the login windows and the main view lie low, the
 -- tips float above everything.
-UIController.layers = { LoginUI = 1, NServiceUI = 1, TipsUI = 4 }
+UIController.layers = { LoginUI = 1, NServiceUI = 1, SelectRoleUI = 1, TipsUI = 4 }
 UIController.hideMain = { BagUI = false, NpcTalkUI = false, TipsUI = false }
 
 function UIController.Init(layer)
@@ -23,9 +24,18 @@ function UIController.Init(layer)
   EventDispatcher.AddEventListener("CLICK_AND_MOVE_TO_NPC", function(args)
     UIController.Open("NpcTalkUI", args[0])
   end)
+  -- The gateway's character list: the player chooses one in the character window (nothing native chooses).
+  CmdHandler.Listen("24_1", function(msg)
+    if msg.charInfo ~= nil and #msg.charInfo > 0 then
+      UIController.Close("NServiceUI")
+      UIController.roles = msg.charInfo
+      UIController.Open("SelectRoleUI", nil)
+    end
+  end)
   EventDispatcher.AddEventListener("map.load_map", function()
     UIController.Close("LoginUI")
     UIController.Close("NServiceUI")
+    UIController.Close("SelectRoleUI")
     UIController.OpenMain()
   end)
 end

@@ -35,8 +35,10 @@ public static class ContentBuilder
         Directory.CreateDirectory(output);
         foreach (var folder in new[] { "lua", "data" })
             CopyTree(Path.Combine(sources, folder), Path.Combine(output, folder));
-        foreach (var (repo, folder) in extraBundles) MakeBundleSources(folder, Path.Combine(output, "bundles", repo));
-        foreach (var repo in new[] { "ui", "res" }) MakeBundleSources(Path.Combine(sources, repo), Path.Combine(output, "bundles", repo));
+        var world = Path.Combine(sources, WorldFile);
+        var figures = File.Exists(world) ? Figures.Of(File.ReadAllText(world), ReadText(Path.Combine(sources, "data", "tables.json")), world) : Figures.None;
+        foreach (var (repo, folder) in extraBundles) MakeBundleSources(folder, Path.Combine(output, "bundles", repo), figures);
+        foreach (var repo in new[] { "ui", "res" }) MakeBundleSources(Path.Combine(sources, repo), Path.Combine(output, "bundles", repo), figures);
 
         var maps = new Dictionary<string, string[]>(StringComparer.Ordinal);
         var mapFolder = Path.Combine(sources, "maps");
@@ -54,8 +56,63 @@ public static class ContentBuilder
                     ModelMaker.BuildTerrain(rows, style.wallHeight, style.grass, style.wall, style.water));
             }
         }
-        var world = Path.Combine(sources, WorldFile);
         if (File.Exists(world)) File.WriteAllText(Path.Combine(output, WorldFile), WorldWithGrid(File.ReadAllText(world), maps, world));
+    }
+
+    private static string? ReadText(string file) => File.Exists(file) ? File.ReadAllText(file) : null;
+
+    /// <summary>
+    /// What the world says of the figures' controllers: the skill slots of the player's skills (each skill its own
+    /// slot, "slot" of a skill, 1 when it names none: the client files one skill a slot) and the models the world's
+    /// monsters wear, which get the monsters' controller layout. A model worn by a monster and by an NPC or a career
+    /// ("modelId" of a "CareerConfig" row in "data/tables.json") is refused: one controller cannot serve both layouts.
+    /// </summary>
+    public sealed record Figures(IReadOnlyList<int> Slots, IReadOnlySet<string> MonsterModels)
+    {
+        public static readonly Figures None = new(ModelMaker.DefaultSlots, new HashSet<string>(StringComparer.Ordinal));
+
+        public static Figures Of(string worldJson, string? tablesJson, string label)
+        {
+            try
+            {
+                return Read(worldJson, tablesJson, label);
+            }
+            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+            {
+                throw new InvalidDataException(label + ": " + e.Message, e);
+            }
+        }
+
+        private static Figures Read(string worldJson, string? tablesJson, string label)
+        {
+            var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+            var root = JsonNode.Parse(worldJson, documentOptions: options) as JsonObject ?? throw new InvalidDataException(label + ": not an object");
+            var slots = new List<int>();
+            var skillOfSlot = new Dictionary<int, string>();
+            foreach (var skill in (root["player"]?["skills"] as JsonArray ?? []).OfType<JsonObject>())
+            {
+                var id = skill["id"]?.ToJsonString() ?? "?";
+                var slot = skill["slot"]?.GetValue<int>() ?? 1;
+                if (slot < 1) throw new InvalidDataException($"{label}: skill {id} has slot {slot} (slots count from 1)");
+                if (skillOfSlot.TryGetValue(slot, out var other)) throw new InvalidDataException($"{label}: skills {other} and {id} share slot {slot} (one skill a slot)");
+                skillOfSlot[slot] = id;
+                slots.Add(slot);
+            }
+            var monsters = new HashSet<string>(StringComparer.Ordinal);
+            var others = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var e in (root["entities"] as JsonArray ?? []).OfType<JsonObject>())
+            {
+                if (e["model"]?.GetValue<string>() is not { Length: > 0 } model) continue;
+                if (e["kind"]?.GetValue<string>() == "monster") monsters.Add(model);
+                else others[model] = "NPC " + (e["tempId"]?.ToJsonString() ?? "?");
+            }
+            if (tablesJson is not null && JsonNode.Parse(tablesJson, documentOptions: options)?["CareerConfig"] is JsonArray careers)
+                foreach (var c in careers.OfType<JsonObject>())
+                    if (c["modelId"]?.GetValue<string>() is { Length: > 0 } model) others.TryAdd(model, "career " + (c["id"]?.ToJsonString() ?? "?"));
+            foreach (var m in monsters)
+                if (others.TryGetValue(m, out var who)) throw new InvalidDataException($"{label}: model '{m}' is worn by a monster and by {who}; a figure has one controller layout");
+            return new(slots.Count > 0 ? slots : ModelMaker.DefaultSlots, monsters);
+        }
     }
 
     /// <summary>The world's text with its map's grid filled in from the map pictures.</summary>
@@ -77,7 +134,7 @@ public static class ContentBuilder
             : new();
 
     /// <summary>Copies a bundle source tree, making each recipe into its asset.</summary>
-    private static void MakeBundleSources(string from, string to)
+    private static void MakeBundleSources(string from, string to, Figures figures)
     {
         if (!Directory.Exists(from)) return;
         foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
@@ -90,10 +147,14 @@ public static class ContentBuilder
                 if (name.EndsWith(".model.json", StringComparison.Ordinal))
                 {
                     var model = ModelMaker.Read(File.ReadAllText(file), file);
-                    Write(Swap(target, ".model.json", ".glb"), ModelMaker.Build(model, file));
+                    var asset = Path.GetFileName(target)[..^".model.json".Length];
+                    var bundle = Path.GetDirectoryName(rel)!.Replace('\\', '/');
+                    var monster = figures.MonsterModels.Contains(asset);
+                    Write(Swap(target, ".model.json", ".glb"), ModelMaker.Build(model, file, monster ? null : figures.Slots));
                     if (!File.Exists(Swap(file, ".model.json", ".controller.json")))
-                        Write(Swap(target, ".model.json", ".controller.json"), System.Text.Encoding.UTF8.GetBytes(
-                            ModelMaker.Controller(model, Path.GetDirectoryName(rel)!.Replace('\\', '/'), Path.GetFileName(target)[..^".model.json".Length])));
+                        Write(Swap(target, ".model.json", ".controller.json"), System.Text.Encoding.UTF8.GetBytes(monster
+                            ? ModelMaker.MonsterController(model, bundle, asset)
+                            : ModelMaker.Controller(model, bundle, asset, figures.Slots)));
                     WriteBodyTree(rel, Swap(target, ".model.json", ".prefab.json"), File.Exists(Swap(file, ".model.json", ".prefab.json")), ModelMaker.Bounds(model, file));
                 }
                 else if (name.EndsWith(".sound.json", StringComparison.Ordinal))

@@ -51,8 +51,11 @@ public static class ModelMaker
     public static Source Read(string json, string label) =>
         JsonSerializer.Deserialize<Source>(json, SourceJson.Options) ?? throw new InvalidDataException(label + ": no model");
 
-    /// <summary>The model of <paramref name="source"/> as .glb bytes.</summary>
-    public static byte[] Build(Source source, string label)
+    /// <summary>
+    /// The model of <paramref name="source"/> as .glb bytes; with <paramref name="attackSlots"/>, the "attack" clip is
+    /// also written once for each slot under <see cref="AttackClip"/> (what a player's controller plays per slot).
+    /// </summary>
+    public static byte[] Build(Source source, string label, IReadOnlyCollection<int>? attackSlots = null)
     {
         var model = ModelRoot.CreateModel();
         var scene = model.UseScene("scene");
@@ -94,97 +97,177 @@ public static class ModelMaker
         body.Mesh = mesh.ToMesh(model, "Body", skinned: true);
         body.Skin = skin;
 
+        var recipeClips = source.clips.Select(c => c.name).ToHashSet(StringComparer.Ordinal);
+        foreach (var slot in attackSlots ?? [])
+            if (recipeClips.Contains(AttackClip(slot))) throw new InvalidDataException($"{label}: clip '{AttackClip(slot)}' is the attack's copy for slot {slot}; name it otherwise");
         foreach (var clip in source.clips)
         {
             if (clip.length <= 0) throw new InvalidDataException($"{label}: clip '{clip.name}' has no length");
-            var anim = model.CreateAnimation(clip.name);
-            foreach (var (bone, keys) in clip.rotate)
-            {
-                var node = Bone(nodes, bone, label);
-                anim.CreateRotationChannel(node, Keys(keys, clip, label).ToDictionary(k => k.t, k => EulerToQuaternion(k.v)), true);
-            }
-            foreach (var (bone, keys) in clip.move)
-            {
-                var node = Bone(nodes, bone, label);
-                var rest = node.LocalTransform.Translation;
-                anim.CreateTranslationChannel(node, Keys(keys, clip, label).ToDictionary(k => k.t, k => rest + Mirror(k.v)), true);
-            }
+            IEnumerable<string> names = clip.name == "attack" && attackSlots is not null ? [clip.name, .. attackSlots.Distinct().Select(AttackClip)] : [clip.name];
+            foreach (var name in names) AddClip(model.CreateAnimation(name), clip, nodes, label);
         }
         return [.. model.WriteGLB()];
     }
 
-    /// <summary>The skill slot the attack clip's effect frame names: every skill of the sample sits in slot 1.</summary>
-    public const string AttackSlot = "1";
+    private static void AddClip(Animation anim, ClipSource clip, Dictionary<string, Node> nodes, string label)
+    {
+        foreach (var (bone, keys) in clip.rotate)
+        {
+            var node = Bone(nodes, bone, label);
+            anim.CreateRotationChannel(node, Keys(keys, clip, label).ToDictionary(k => k.t, k => EulerToQuaternion(k.v)), true);
+        }
+        foreach (var (bone, keys) in clip.move)
+        {
+            var node = Bone(nodes, bone, label);
+            var rest = node.LocalTransform.Translation;
+            anim.CreateTranslationChannel(node, Keys(keys, clip, label).ToDictionary(k => k.t, k => rest + Mirror(k.v)), true);
+        }
+    }
+
+    /// <summary>The skill slots a figure's attack plays for when the world names none.</summary>
+    public static readonly IReadOnlyList<int> DefaultSlots = [1];
+
+    /// <summary>The model's copy of the recipe's "attack" clip for one skill slot, whose effect frame names that slot.</summary>
+    public static string AttackClip(int slot) => "attack" + slot.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// The animator controller (the engine's saved form) that plays the figure's clips as the views drive them:
-    /// "idle" (looping, the start) and "run" (looping) by the bool "run"; "attack" from any state on the trigger
-    /// "attackState" (the views put the skill's slot in the int "attack" first), its effect frame halfway calling
-    /// "OnPlayFx" with the slot, and at its end "OnStand" and back to idle; "hurt" from any state on the trigger
-    /// "injured" (monsters) or "injure" (players) and back to idle; "death" while the bool "deathstate" holds. No
-    /// hurt or attack while dead. A clip the recipe lacks leaves its state holding the rest pose.
+    /// The animator controller (the engine's saved form) of a player's or an NPC's figure, laid out as the player views
+    /// drive it: "idle" (looping, the start) and "run" (looping) by the bool "run"; an attack from any state on the
+    /// trigger "attackState" after the views put the skill's slot in the int "attack": for each slot of
+    /// <paramref name="slots"/> its own state and clip (<see cref="AttackClip"/>) whose effect frame halfway calls
+    /// "OnPlayFx" with that slot and whose end calls "OnStand", then back to idle (a slot not listed plays the plain
+    /// "attack" clip with only its "OnStand", so the figure stands again without naming another slot's skill); "hurt"
+    /// from any state on the trigger "injure" (players) or "injured" and back to idle; "death" while the bool
+    /// "deathstate" holds. No hurt or attack while dead. A clip the recipe lacks leaves its state holding the rest
+    /// pose. The model must be built with the same slots (<see cref="Build"/>).
     /// </summary>
-    public static string Controller(Source source, string bundle, string asset)
+    public static string Controller(Source source, string bundle, string asset, IReadOnlyList<int> slots)
     {
-        var clips = source.clips.ToDictionary(c => c.name, StringComparer.Ordinal);
-        static JsonObject Param(string name, string type, JsonNode? value = null) =>
-            value is null ? new() { ["name"] = name, ["type"] = type } : new() { ["name"] = name, ["type"] = type, ["default"] = value };
-        static JsonObject When(string mode, string parameter, float threshold = 0) =>
-            new() { ["mode"] = mode, ["parameter"] = parameter, ["threshold"] = threshold };
-        static JsonObject To(string state, float? exitTime, float duration, params JsonObject[] conditions)
+        var clips = new Layout(source);
+        clips.Events("attack", Stand(clips.Length("attack")));
+        var states = new JsonArray(
+            clips.State("idle", To("run", null, 0.1f, When("If", "run"))),
+            clips.State("run", To("idle", null, 0.1f, When("IfNot", "run"))),
+            clips.State("attack", To("idle", 1f, 0.1f)),
+            clips.State("hurt", To("idle", 1f, 0.1f)),
+            clips.State("death", To("idle", null, 0.1f, When("IfNot", "deathstate"))));
+        var any = new JsonArray(Any(To("death", null, 0.1f, When("If", "deathstate")), false));
+        foreach (var slot in slots.Distinct())
         {
-            var t = new JsonObject { ["to"] = state };
-            if (exitTime is { } x) t["exitTime"] = x;
-            t["duration"] = duration;
-            t["conditions"] = new JsonArray(conditions);
-            return t;
+            var name = AttackClip(slot);
+            var length = clips.Length("attack");
+            clips.Copy(name, "attack", new JsonObject { ["time"] = length / 2, ["function"] = "OnPlayFx", ["string"] = slot.ToString(System.Globalization.CultureInfo.InvariantCulture) }, Stand(length));
+            states.Add(clips.State(name, To("idle", 1f, 0.1f)));
+            any.Add(Any(To(name, null, 0.05f, When("If", "attackState"), When("Equals", "attack", slot), When("IfNot", "deathstate")), true));
         }
-        JsonObject State(string name, params JsonObject[] transitions)
+        // Listed after the slots' own: the first transition that passes is taken.
+        any.Add(Any(To("attack", null, 0.05f, When("If", "attackState"), When("IfNot", "deathstate")), true));
+        any.Add(Any(To("hurt", null, 0.05f, When("If", "injured"), When("IfNot", "deathstate")), true));
+        any.Add(Any(To("hurt", null, 0.05f, When("If", "injure"), When("IfNot", "deathstate")), true));
+        return clips.Save(bundle, asset, states, any,
+            Param("run", "Bool", false), Param("attack", "Int", -1), Param("attackState", "Trigger"),
+            Param("injured", "Trigger"), Param("injure", "Trigger"), Param("deathstate", "Bool", false));
+    }
+
+    /// <summary>
+    /// The animator controller of a monster's figure, laid out as the monster views drive it (their parameter names
+    /// and kinds differ from the players'): "idle" and "run" by the bools "run" and "walk" (the sample has no walk
+    /// clip: a walk runs); "attack" from any state on the trigger "attack", the skill's slot in the int "attackType"
+    /// (the monster views read it back to find the skill, so one state serves every slot), its effect frame halfway
+    /// calling "OnPlayFx"; "hurt" on the trigger "injured"; "death" while the bool "deathstate" holds. No hurt or attack
+    /// while dead. The float-up and pull-in triggers ("fukong", "grip") have no clips here and are left out: the
+    /// animator ignores parameters it does not have.
+    /// </summary>
+    public static string MonsterController(Source source, string bundle, string asset)
+    {
+        var clips = new Layout(source);
+        clips.Events("attack", new JsonObject { ["time"] = clips.Length("attack") / 2, ["function"] = "OnPlayFx" });
+        var states = new JsonArray(
+            clips.State("idle", To("run", null, 0.1f, When("If", "run")), To("run", null, 0.1f, When("If", "walk"))),
+            clips.State("run", To("idle", null, 0.1f, When("IfNot", "run"), When("IfNot", "walk"))),
+            clips.State("attack", To("idle", 1f, 0.1f)),
+            clips.State("hurt", To("idle", 1f, 0.1f)),
+            clips.State("death", To("idle", null, 0.1f, When("IfNot", "deathstate"))));
+        var any = new JsonArray(
+            Any(To("death", null, 0.1f, When("If", "deathstate")), false),
+            Any(To("attack", null, 0.05f, When("If", "attack"), When("IfNot", "deathstate")), true),
+            Any(To("hurt", null, 0.05f, When("If", "injured"), When("IfNot", "deathstate")), true));
+        return clips.Save(bundle, asset, states, any,
+            Param("run", "Bool", false), Param("walk", "Bool", false), Param("attack", "Trigger"), Param("attackType", "Int", 0),
+            Param("injured", "Trigger"), Param("deathstate", "Bool", false));
+    }
+
+    private static JsonObject Stand(float length) => new() { ["time"] = length, ["function"] = "OnStand" };
+
+    private static JsonObject Param(string name, string type, JsonNode? value = null) =>
+        value is null ? new() { ["name"] = name, ["type"] = type } : new() { ["name"] = name, ["type"] = type, ["default"] = value };
+
+    private static JsonObject When(string mode, string parameter, float threshold = 0) =>
+        new() { ["mode"] = mode, ["parameter"] = parameter, ["threshold"] = threshold };
+
+    private static JsonObject To(string state, float? exitTime, float duration, params JsonObject[] conditions)
+    {
+        var t = new JsonObject { ["to"] = state };
+        if (exitTime is { } x) t["exitTime"] = x;
+        t["duration"] = duration;
+        t["conditions"] = new JsonArray(conditions);
+        return t;
+    }
+
+    /// <summary>A controller's clips while it is laid out: the recipe's clips (and the slots' copies), their loop flags and events.</summary>
+    private sealed class Layout(Source source)
+    {
+        private readonly Dictionary<string, ClipSource> _recipe = source.clips.ToDictionary(c => c.name, StringComparer.Ordinal);
+        private readonly JsonObject _clips = Initial(source);
+
+        private static JsonObject Initial(Source source)
+        {
+            var o = new JsonObject();
+            foreach (var c in source.clips) o[c.name] = new JsonObject { ["loop"] = c.name is "idle" or "run", ["events"] = new JsonArray() };
+            return o;
+        }
+
+        public float Length(string clip) => _recipe.TryGetValue(clip, out var c) ? c.length : 0;
+
+        /// <summary>Gives the recipe's <paramref name="clip"/> these events (nothing when the recipe lacks it); it does not loop.</summary>
+        public void Events(string clip, params JsonObject[] events)
+        {
+            if (_recipe.ContainsKey(clip)) _clips[clip] = new JsonObject { ["loop"] = false, ["events"] = new JsonArray(events) };
+        }
+
+        /// <summary>Lists the model's copy <paramref name="copy"/> of the recipe's <paramref name="of"/> as a clip of its own with these events.</summary>
+        public void Copy(string copy, string of, params JsonObject[] events)
+        {
+            if (_recipe.ContainsKey(of)) _clips[copy] = new JsonObject { ["loop"] = false, ["events"] = new JsonArray(events) };
+        }
+
+        public JsonObject State(string name, params JsonObject[] transitions)
         {
             var s = new JsonObject { ["name"] = name };
-            if (clips.ContainsKey(name)) s["clip"] = name;
+            if (_clips.ContainsKey(name)) s["clip"] = name;
             s["transitions"] = new JsonArray(transitions);
             return s;
         }
-        var clipInfo = new JsonObject();
-        foreach (var c in source.clips)
+
+        public string Save(string bundle, string asset, JsonArray states, JsonArray any, params JsonObject[] parameters)
         {
-            var events = new JsonArray();
-            if (c.name == "attack")
+            var controller = new JsonObject
             {
-                events.Add(new JsonObject { ["time"] = c.length / 2, ["function"] = "OnPlayFx", ["string"] = AttackSlot });
-                events.Add(new JsonObject { ["time"] = c.length, ["function"] = "OnStand" });
-            }
-            clipInfo[c.name] = new JsonObject { ["loop"] = c.name is "idle" or "run", ["events"] = events };
+                ["zvController"] = 1,
+                ["name"] = asset,
+                ["model"] = new JsonObject { ["bundle"] = bundle, ["name"] = asset },
+                ["parameters"] = new JsonArray(parameters),
+                ["clips"] = _clips,
+                ["layers"] = new JsonArray(new JsonObject
+                {
+                    ["name"] = "Base Layer",
+                    ["default"] = "idle",
+                    ["states"] = states,
+                    ["anyState"] = any,
+                }),
+            };
+            return controller.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
         }
-        var any = new JsonArray(
-            Any(To("death", null, 0.1f, When("If", "deathstate")), false),
-            Any(To("attack", null, 0.05f, When("If", "attackState"), When("IfNot", "deathstate")), true),
-            Any(To("hurt", null, 0.05f, When("If", "injured"), When("IfNot", "deathstate")), true),
-            Any(To("hurt", null, 0.05f, When("If", "injure"), When("IfNot", "deathstate")), true));
-        var controller = new JsonObject
-        {
-            ["zvController"] = 1,
-            ["name"] = asset,
-            ["model"] = new JsonObject { ["bundle"] = bundle, ["name"] = asset },
-            ["parameters"] = new JsonArray(
-                Param("run", "Bool", false), Param("attack", "Int", -1), Param("attackState", "Trigger"),
-                Param("injured", "Trigger"), Param("injure", "Trigger"), Param("deathstate", "Bool", false)),
-            ["clips"] = clipInfo,
-            ["layers"] = new JsonArray(new JsonObject
-            {
-                ["name"] = "Base Layer",
-                ["default"] = "idle",
-                ["states"] = new JsonArray(
-                    State("idle", To("run", null, 0.1f, When("If", "run"))),
-                    State("run", To("idle", null, 0.1f, When("IfNot", "run"))),
-                    State("attack", To("idle", 1f, 0.1f)),
-                    State("hurt", To("idle", 1f, 0.1f)),
-                    State("death", To("idle", null, 0.1f, When("IfNot", "deathstate")))),
-                ["anyState"] = any,
-            }),
-        };
-        return controller.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
     }
 
     private static JsonObject Any(JsonObject transition, bool toSelf)

@@ -162,10 +162,10 @@ public static class DevContent
         }
         var items = world.Player.Items.Concat(world.Entities.Where(e => e.Drop != null).Select(e => e.Drop!));
         foreach (var item in items.DistinctBy(i => i.BaseId)) b.Row("ItemConfig", ("id", (long)item.BaseId), ("name", item.Name));
-        // Every skill of the world hits enemies (monsters of normal rank and players) within two cells, from the first
+        // Every skill of the world hits enemies (monsters of normal rank and players) within two cells, from its own
         // attack slot, once a second.
         foreach (var skill in world.Player.Skills)
             b.Row("SkillConfig", ("skillid", (long)skill.Id), ("name", skill.Name), ("target", (long)SkillTargets), ("enemyType", (long)SkillEnemies),
-                ("distance", (long)SkillRange), ("skillPos", 1L), ("cdtime", (long)SkillCooldownMs));
+                ("distance", (long)SkillRange), ("skillPos", (long)skill.Slot), ("cdtime", (long)SkillCooldownMs));
     }
 }

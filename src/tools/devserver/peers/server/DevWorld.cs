@@ -50,6 +50,13 @@ public sealed class DevWorld
         if (Map.Grid.Count == 0 || Map.Grid.Exists(r => r.Length != Map.Grid[0].Length))
             throw new InvalidDataException("world: the map's grid needs rows of one length");
         if (!Map.Walkable(Player.X, Player.Y)) throw new InvalidDataException("world: the player does not stand on a walkable cell");
+        var slots = new Dictionary<uint, uint>();
+        foreach (var skill in Player.Skills)
+        {
+            // The client files one skill under each slot: a second one would take the first one's place.
+            if (skill.Slot == 0) throw new InvalidDataException($"world: skill {skill.Id} has slot 0 (slots count from 1)");
+            if (!slots.TryAdd(skill.Slot, skill.Id)) throw new InvalidDataException($"world: skills {slots[skill.Slot]} and {skill.Id} share slot {skill.Slot}");
+        }
         var seen = new HashSet<uint>();
         foreach (var e in Entities)
         {
@@ -107,12 +114,13 @@ public sealed class DevItem
     public uint Count { get; set; } = 1;
 }
 
-/// <summary>A skill the character knows: its id and level.</summary>
+/// <summary>A skill the character knows: its id, level and the attack slot it animates on (its row's position; one skill a slot).</summary>
 public sealed class DevSkill
 {
     public uint Id { get; set; }
     public string Name { get; set; } = "";
     public uint Level { get; set; } = 1;
+    public uint Slot { get; set; } = 1;
 }
 
 /// <summary>
