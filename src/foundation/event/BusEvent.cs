@@ -48,9 +48,6 @@ public sealed class BusEvent<T1> : BusEventBase
 
     public void Raise(T1 a1) => EventDispatcher.DispatchEvent(Name, [a1]);
 
-    /// <summary>Raises the event on a bus the caller holds (a per-tap or per-step path that took its client's bus once).</summary>
-    public void Raise(EventBus bus, T1 a1) => bus.DispatchEvent(Name, [a1]);
-
     /// <summary>Queues the event for the main thread (callable from any thread).</summary>
     public void RaiseMainThread(T1 a1) => EventDispatcher.DispatchEventMainThread(Name, [a1]);
 

@@ -33,7 +33,7 @@ public sealed class JoystickWalkAI : IGameAI
 
     private readonly DataRepository _store;
     private readonly AiSeams _links;
-    private readonly EventBus _bus;
+    private readonly EventBus.Channel _sendCmd;
     private readonly GridFrame _grid;
     private readonly Action _step;
     private readonly Action _unblock;
@@ -71,7 +71,7 @@ public sealed class JoystickWalkAI : IGameAI
     {
         _store = store;
         _links = links;
-        _bus = bus;
+        _sendCmd = bus.GetChannel(ServerHandler.SEND_CMD);
         _grid = grid;
         _step = WalkStep;
         _unblock = SetMapMsgTime;
@@ -225,7 +225,7 @@ public sealed class JoystickWalkAI : IGameAI
         foreach (var wp in waypoints.Values)
         {
             if (Math.Max(Math.Abs((int)wp.x - cell.x), Math.Abs((int)wp.y - cell.y)) > range) continue;
-            _bus.DispatchEvent(ServerHandler.SEND_CMD, [new stUseWayPointMapScreenUserCmd { index = wp.index }]);
+            _sendCmd.Dispatch([new stUseWayPointMapScreenUserCmd { index = wp.index }]);
             _isCanSendMapMsg = false;
             _blockTimer = true;
             TimerManager2.AddTimer(1000, 0, _unblock);
@@ -250,6 +250,6 @@ public sealed class JoystickWalkAI : IGameAI
             byStep = 1,
             byDirect = (uint)DirectionType.localToServer((uint)dir),
         };
-        _bus.DispatchEvent(ServerHandler.SEND_CMD, [msg]);
+        _sendCmd.Dispatch([msg]);
     }
 }

@@ -77,6 +77,9 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Ai.IJoystickSource
     private InputSeams _seams = null!;
     private IPointerOverUI _pointer = null!;
     private EventBus _bus = null!;
+    private EventBus.Channel _changeAi = null!;
+    private EventBus.Channel _modeChanged = null!;
+    private EventBus.Channel _groundClicked = null!;
 
     /// <summary>The gesture kit this component hears; at enable, the kit on its object (added when missing) unless one was given.</summary>
     public GestureKit? kit
@@ -164,9 +167,9 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Ai.IJoystickSource
     /// <summary>A scene tap at a point of the gesture kit (origin bottom left): the sound, then the interface or the ground.</summary>
     public void OnSimpleTap(Gesture gesture)
     {
-        PlayBtnAudio();
         var client = ClientContext.Current;
         if (!ReferenceEquals(client, _client)) Bind(client);
+        PlayBtnAudio(_bus);
         if (_seams.GameLife() != GameLifeState.PLAYING || groundReture || WidgetUnderPointer) return;
         var p = gesture.position;
         if (_pointer.ClickUI(p.X, p.Y))
@@ -178,20 +181,19 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Ai.IJoystickSource
         if (!ClickCVUJust)
         {
             if (!_seams.CheckCanClickGround()) return;
-            var bus = _bus;
-            bus.DispatchEventMainThread(UIEventType.CLICK_SCREEN, s_sceneArgs);
+            _bus.DispatchEventMainThread(UIEventType.CLICK_SCREEN, s_sceneArgs);
             var ray = cam.ScreenPointToRay(TopLeft(p));
             if (Physics.Raycast(ray, out var ground, GroundRayLength, LayerUtil.Terrain))
             {
                 tempV3 = ground.point;
-                GameEvents.PlayerCommonEvent.CHANGE_AI.Raise(bus, new PlayerAIData
+                _changeAi.Dispatch([new PlayerAIData
                 {
                     tp = PlayerAIType.WALK,
                     isClickGround = true,
                     targetPt = new Vector2(ground.point.X, ground.point.Z),
-                });
-                bus.DispatchEvent(UIEventConst.MAINUI_MODECHANGEDNOTIFY, s_trueArgs);
-                bus.DispatchEvent(UIEventConst.CLICK_SCENE_GROUND, s_trueArgs);
+                }]);
+                _modeChanged.Dispatch(s_trueArgs);
+                _groundClicked.Dispatch(s_trueArgs);
                 ShowMarker(client);
             }
         }
@@ -203,16 +205,21 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Ai.IJoystickSource
         // Only ever called with the current client, so the static names below answer that client's parts.
         _seams = client.Get<InputSeams>();
         _pointer = client.Get<IPointerOverUI>();
-        _bus = EventDispatcher.Bus;
+        var bus = _bus = EventDispatcher.Bus;
+        _changeAi = bus.GetChannel(GameEvents.PlayerCommonEvent.CHANGE_AI.Name);
+        _modeChanged = bus.GetChannel(UIEventConst.MAINUI_MODECHANGEDNOTIFY);
+        _groundClicked = bus.GetChannel(UIEventConst.CLICK_SCENE_GROUND);
         _client = client;
     }
 
     /// <summary>"audio.play.sound" with the configured tap sound; silent while no name is configured (asked again next time).</summary>
-    public void PlayBtnAudio()
+    public void PlayBtnAudio() => PlayBtnAudio(EventDispatcher.Bus);
+
+    private void PlayBtnAudio(EventBus bus)
     {
         if (buttonAudioUrl.Length == 0) buttonAudioUrl = BasicConfigUtil.getFuncDesc("btnClickAudioUrl");
         if (buttonAudioUrl.Length == 0) return;
-        FoundationEvents.AudioEventType.PLAY_SOUND.Raise(buttonAudioUrl);
+        bus.DispatchEvent(FoundationEvents.AudioEventType.PLAY_SOUND.Name, [buttonAudioUrl]);
     }
 
     private void ShowMarker(ClientContext client)
