@@ -1,14 +1,10 @@
 using System.Numerics;
 using Zv.Config.Store;
-using Zv.Foundation;
 using Zv.Foundation.Event;
-using Zv.Foundation.Timing;
 using Zv.Foundation.Util;
 using Zv.Game.Move;
-using Zv.Game.Processor;
 using Zv.Game.State;
 using Zv.Net.Handler;
-using Zv.Protocol.Messages;
 using Zv.Scene.Ai;
 using Zv.Scene.Scene;
 using Zv.TestSupport;
