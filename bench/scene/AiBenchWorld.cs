@@ -2,15 +2,13 @@ using System.Numerics;
 using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Log;
-using Zv.Foundation.Timing;
 using Zv.Foundation.Util;
 using Zv.Game.Bench;
 using Zv.Game.Move;
-using Zv.Game.Processor;
 using Zv.Game.State;
-using Zv.Protocol.Messages;
 using Zv.Scene.Ai;
 using Zv.Scene.Scene;
+using Zv.Scene.Tests.Ai;
 using Zv.TestSupport;
 
 namespace Zv.Scene.Bench;
@@ -25,35 +23,20 @@ internal sealed class AiBenchWorld : IDisposable
     public const int Size = 1024;
     public const int Room = 513;
 
-    private static readonly DateTime Epoch = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-    private long _ms;
+    private readonly VirtualClientClock _clock;
 
     public AiBenchWorld()
     {
         LoggerHelper.Release();
         Loop = EngineLoop.CreateHeadless();
         Context = ClientContext.Create(Loop);
-        FoundationClock.SteadyMs = () => _ms;
-        FoundationClock.RealtimeSinceStartup = () => _ms / 1000f;
-        FoundationClock.FrameTime = () => _ms / 1000f;
-        FoundationClock.UtcNow = () => Epoch.AddMilliseconds(_ms);
-        TimerManager2.SteadyMs = () => _ms;
-        TimerManager.SteadyMs = () => _ms;
-        Tick();
+        _clock = new VirtualClientClock();
         var cells = WalkMaze.Make(Size, 20261227);
         Finder = new AStarPathFinder();
         Finder.fillData(new ByteArray(WalkGridBuilder.FromCells(Size, Size, (x, y) => cells[x, y])));
         Scene = new MazeScene(Finder);
-        PathUtil.SetGrid(0, 0, 0, 0);
-        WalkLinks.Scene = Scene;
-        AiLinks.Scene = Scene;
-        var store = DataRepository.Instance;
-        store.mainPlayerData.userData = new t_MainUserData { dwUserTempID = 7, movespeed = 10, hp = 100, maxhp = 100 };
-        store.mainPlayerData.mapData = new t_MapUserData { parentfield = new t_UserData { dwUserTempID = 7 } };
-        store.setMapInfo(new MapInfo { mapid = 1, maxPieceX = Size, maxPieceY = Size });
-        store.playerReady();
-        store.dataInited = true;
-        store.mapReady();
+        AiClientSetup.LinkScene(Scene);
+        AiClientSetup.ReadyOwnPlayer(DataRepository.Instance, 7, 1, Size);
         _ = PlayerController.Instance;
     }
 
@@ -66,23 +49,11 @@ internal sealed class AiBenchWorld : IDisposable
     public MazeScene Scene { get; }
 
     /// <summary>Moves the virtual clock on and ticks every timer service once.</summary>
-    public void Advance(int ms)
-    {
-        _ms += ms;
-        Tick();
-    }
-
-    private static void Tick()
-    {
-        TimerManager2.Tick();
-        TimerManager.Tick();
-        TimeCtrl.Tick();
-    }
+    public void Advance(int ms) => _clock.Advance(ms);
 
     public void Dispose()
     {
-        TimerManager2.Reset();
-        TimerManager.Reset();
+        _clock.Dispose();
         Context.Dispose();
         Loop.Dispose();
     }

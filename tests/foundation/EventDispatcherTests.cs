@@ -299,4 +299,54 @@ public sealed class EventDispatcherTests : IDisposable
         EventDispatcher.DispatchEvent("none");
         Assert.False(EventDispatcher.HasEventListener("none", 42));
     }
+
+    public static TheoryData<bool> ByChannel => new() { false, true };
+
+    // The same story raised by name and through a channel made before any listener came must be heard the same way.
+    [Theory]
+    [MemberData(nameof(ByChannel))]
+    public void A_channel_is_heard_as_its_name_is_through_listeners_coming_and_going_and_across_a_restart(bool byChannel)
+    {
+        var bus = EventDispatcher.Bus;
+        var channel = bus.GetChannel("e");
+        void Raise()
+        {
+            if (byChannel) channel.Dispatch(["x"]);
+            else bus.DispatchEvent("e", ["x"]);
+        }
+        var calls = new List<string>();
+        Raise();
+        Assert.False(EventDispatcher.HasEventListener("e", 1));
+        var first = EventDispatcher.AddEventListener("e", a =>
+        {
+            calls.Add("first " + a[0]);
+            if (calls.Count == 1) EventDispatcher.AddEventListener("e", _ => calls.Add("late"));
+        });
+        Raise();
+        Raise();
+        EventDispatcher.RemoveEventListener("e", first);
+        Raise();
+        EventDispatcher.Dispose();
+        Raise();
+        EventDispatcher.AddEventListener("e", _ => calls.Add("after the restart"));
+        Raise();
+        Assert.Equal(["first x", "first x", "late", "late", "after the restart"], calls);
+    }
+
+    [Fact]
+    public void A_channel_nobody_hears_does_not_count_towards_the_depth()
+    {
+        using var log = TestSetup.CaptureLog();
+        var quiet = EventDispatcher.Bus.GetChannel("quiet");
+        var depth = 0;
+        EventDispatcher.AddEventListener("r", _ =>
+        {
+            depth++;
+            if (depth < 50) EventDispatcher.DispatchEvent("r");
+            else quiet.Dispatch();
+            depth--;
+        });
+        EventDispatcher.DispatchEvent("r");
+        Assert.DoesNotContain(log.Texts, t => t.Contains("dispatchCount>50", StringComparison.Ordinal));
+    }
 }

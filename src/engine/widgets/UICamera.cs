@@ -67,11 +67,14 @@ public sealed class UICamera : Behaviour, IInputLayer
     {
         get
         {
-            if (!EngineLoop.HasCurrent) return false;
-            var input = EngineLoop.Current.Input;
-            if (Raycast(input.mousePosition) is not null) return true;
+            // Asked on every tap and joystick move: the loop and its kit are looked up once, not once a pointer.
+            if (EngineLoop.CurrentOrNull is not { } loop) return false;
+            var kit = UIKit.Of(loop);
+            if (kit.roots.Count == 0) return false;
+            var input = loop.Input;
+            if (Raycast(kit, input.mousePosition, -1) is not null) return true;
             foreach (var t in input.touches)
-                if (Raycast(t.position) is not null) return true;
+                if (Raycast(kit, t.position, -1) is not null) return true;
             return false;
         }
     }
@@ -116,11 +119,13 @@ public sealed class UICamera : Behaviour, IInputLayer
     /// <summary>The topmost object with an enabled box collider under a screen point, over every root; null when none.</summary>
     public static GameObject? Raycast(Vector2 screen) => Raycast(screen, -1);
 
-    private static GameObject? Raycast(Vector2 screen, int mask)
+    private static GameObject? Raycast(Vector2 screen, int mask) => Raycast(UIKit.Current, screen, mask);
+
+    private static GameObject? Raycast(UIKit kit, Vector2 screen, int mask)
     {
         GameObject? best = null;
         (int so, int pd, int po, int wd, int order) bestKey = default;
-        foreach (var root in UIKit.Current.roots)
+        foreach (var root in kit.roots)
         {
             if (!root.isActiveAndEnabled) continue;
             var rp = root.ScreenToRoot(screen);

@@ -11,7 +11,9 @@ internal sealed class UIKit
 {
     private static readonly ConditionalWeakTable<EngineLoop, UIKit> s_byLoop = new();
 
-    public static UIKit Current => s_byLoop.GetValue(EngineLoop.Current, static _ => new UIKit());
+    public static UIKit Current => Of(EngineLoop.Current);
+
+    public static UIKit Of(EngineLoop loop) => s_byLoop.GetValue(loop, static _ => new UIKit());
 
     public readonly List<UIRoot> roots = new();
     public readonly List<UIToggle> toggles = new();

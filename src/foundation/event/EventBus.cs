@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using Zv.Foundation.Log;
 using static Zv.Foundation.Event.EventDispatcher;
@@ -8,13 +9,14 @@ namespace Zv.Foundation.Event;
 /// One client's event bus, a part of its <see cref="Zv.Foundation.ClientContext"/>: listeners by event name with
 /// <c>double</c> ids, dispatch with nesting and the main-thread queue that workers fill. <see cref="EventDispatcher"/>'s
 /// static members forward to the bus of the current context; its summary and the layer README hold the rules.
-/// The listener tables are main thread only; the queue and the lists of changes made during a dispatch are locked.
+/// The listener tables are main thread only; the queue is a lock-free queue (workers and the frame meet there on every
+/// queued event) and the lists of changes made during a dispatch are locked.
 /// <see cref="Clear"/> (and disposing) empties the bus in place, so holders of the bus keep a working one.
 /// </summary>
 public sealed class EventBus : IDisposable
 {
     /// <summary>The listeners of one event name, kept in positions; a new listener takes the most recently vacated position.</summary>
-    private sealed class ListenerSlots
+    internal sealed class ListenerSlots
     {
         public readonly List<double> ids = new();
         public readonly List<EventBack?> funcs = new();
@@ -56,7 +58,7 @@ public sealed class EventBus : IDisposable
     private readonly object lockobj = new();
     private Dictionary<string, ListenerSlots> _events = new();
     // Records, not objects: a queued event costs the caller no allocation beyond its arguments.
-    private readonly Queue<(string type, object?[]? param)> _mainThreadData = new();
+    private readonly ConcurrentQueue<(string type, object?[]? param)> _mainThreadData = new();
     private List<EventAddData> delayAddList = new();
     private readonly LinkedList<EventAddData> eventAddDataPool = new();
     private Dictionary<double, string> delayRemoveList = new();
@@ -78,7 +80,7 @@ public sealed class EventBus : IDisposable
 
     public int MainThreadQueueCount
     {
-        get { lock (lockobj) return _mainThreadData.Count; }
+        get => _mainThreadData.Count;
     }
 
     public double AddEventListener(string type, EventBack func)
@@ -116,30 +118,76 @@ public sealed class EventBus : IDisposable
         sink(type, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
     }
 
+    /// <summary>
+    /// One event name of this bus with its listener table found once: <see cref="Channel.Dispatch"/> is
+    /// <see cref="DispatchEvent"/> without the look-up by name, for a path that raises the same event on every frame,
+    /// step or tap. It stays right across <see cref="Clear"/> (it finds the table again after a restart).
+    /// </summary>
+    public Channel GetChannel(string type) => new(this, type);
+
+    /// <inheritdoc cref="GetChannel"/>
+    public sealed class Channel
+    {
+        private readonly EventBus _bus;
+        private ListenerSlots? _slots;
+        private int _generation;
+
+        internal Channel(EventBus bus, string type)
+        {
+            _bus = bus;
+            Name = type;
+        }
+
+        public string Name { get; }
+
+        /// <summary>Raises the event at once, as <see cref="DispatchEvent"/> does.</summary>
+        public void Dispatch(object?[]? arg = null)
+        {
+            var bus = _bus;
+            if (_slots is null || _generation != bus.Generation)
+            {
+                _slots = bus.SlotsOf(Name);
+                _generation = bus.Generation;
+            }
+            var sink = bus.HandlingTimeSink;
+            if (sink is null)
+            {
+                bus.DispatchTo(Name, _slots, arg);
+                return;
+            }
+            var t0 = Stopwatch.GetTimestamp();
+            bus.DispatchTo(Name, _slots, arg);
+            sink(Name, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+    }
+
+    // The table of a name, made empty when it has none yet, so that a channel sees the listeners added later.
+    private ListenerSlots SlotsOf(string type)
+    {
+        if (!_events.TryGetValue(type, out var slots)) _events[type] = slots = new ListenerSlots();
+        return slots;
+    }
+
     /// <summary>Queues an event for <see cref="OnUpdate"/>; any thread.</summary>
     public void DispatchEventMainThread(string type, object?[]? arg = null)
     {
-        lock (lockobj) _mainThreadData.Enqueue((type, arg));
+        _mainThreadData.Enqueue((type, arg));
     }
 
     /// <summary>
     /// Dispatches the events queued before this call, in order: at least one, and none after the first
-    /// that ends more than <see cref="MAIN_THREAD_BUDGET_MS"/> after the drain began. The queue lock is held only to take
-    /// each record, never while listeners run, so workers queueing meanwhile do not wait for the listeners.
+    /// that ends more than <see cref="MAIN_THREAD_BUDGET_MS"/> after the drain began. Workers queueing meanwhile never
+    /// wait for the listeners.
     /// </summary>
     public void OnUpdate()
     {
-        int n;
-        lock (lockobj) n = _mainThreadData.Count;
+        int n = _mainThreadData.Count;
         if (n == 0) return;
         var now = NowMs;
         var t0 = now();
         for (var i = 0; i < n; i++)
         {
-            bool any;
-            (string type, object?[]? param) data;
-            lock (lockobj) any = _mainThreadData.TryDequeue(out data);
-            if (any) DispatchEvent(data.type, data.param);
+            if (_mainThreadData.TryDequeue(out var data)) DispatchEvent(data.type, data.param);
             if (now() - t0 > MAIN_THREAD_BUDGET_MS) break;
         }
     }
@@ -148,9 +196,9 @@ public sealed class EventBus : IDisposable
     public void Clear()
     {
         _events = new Dictionary<string, ListenerSlots>();
+        _mainThreadData.Clear();
         lock (lockobj)
         {
-            _mainThreadData.Clear();
             delayAddList.Clear();
             delayRemoveList.Clear();
         }
@@ -223,6 +271,12 @@ public sealed class EventBus : IDisposable
 
     private void DispatchEventFun(string type, object?[]? arg)
     {
+        _events.TryGetValue(type, out var slots);
+        DispatchTo(type, slots, arg);
+    }
+
+    private void DispatchTo(string type, ListenerSlots? slots, object?[]? arg)
+    {
         List<(EventAddData data, double id, EventBack func)>? pending = null;
         if (delayAddList.Count > 0)
         {
@@ -234,8 +288,8 @@ public sealed class EventBus : IDisposable
                 }
             }
         }
-        _events.TryGetValue(type, out var slots);
-        if (slots == null && pending == null) return;
+        // A table a channel made before any listener came is no table.
+        if ((slots == null || slots.ids.Count == 0) && pending == null) return;
 
         isDispatching = true;
         dispatchCount++;

@@ -9,7 +9,7 @@ namespace Zv.Game.Move;
 /// Conversions between walk-grid cells, pixels (25 a cell), message units (half pixels, 50 a cell) and world
 /// positions (x, z; 2 cells a world unit), from the origin of the current map's walk grid, and the terrain height
 /// under a world point. The scene copies the origin and size from the path finder after each grid load. Pixel y
-/// grows as world z falls. The origin and size are the current client context's (<see cref="WalkSeams"/>).
+/// grows as world z falls. The origin and size are the current client context's (<see cref="GridFrame"/>).
 /// Conversions check no range: points off the map give cells and pixels off it, negative ones included. All the
 /// arithmetic is single precision, products left to right as written, and every integer result truncates toward
 /// zero (a point 0.4 units left of the origin is cell 0, from 0.5 units on cell −1).
@@ -22,7 +22,7 @@ public static class PathUtil
     /// <summary>The terrain layer's mask, the only layer the height probe hits.</summary>
     private static readonly int TerrainMask = 1 << LayerUtil.TerrainLayer;
 
-    private static Zv.Game.Move.WalkSeams Grid => Zv.Game.Move.WalkSeams.Current;
+    private static GridFrame Grid => Zv.Game.Move.WalkSeams.Current.Frame;
 
     public static float origin_x { get => Grid.OriginX; set => Grid.OriginX = value; }
     public static float origin_z { get => Grid.OriginZ; set => Grid.OriginZ = value; }
@@ -32,11 +32,7 @@ public static class PathUtil
     // ---- cells and world ----
 
     /// <summary>The cell of a world point (x, z).</summary>
-    public static IntPoint Real2Logic(Vector2 pt)
-    {
-        var g = Grid;
-        return new((int)((pt.X - g.OriginX) * 2f), (int)((pt.Y - g.OriginZ) * -2f / ZScale));
-    }
+    public static IntPoint Real2Logic(Vector2 pt) => Grid.Real2Logic(pt);
 
     /// <summary>The cell of a world position (its x and z).</summary>
     public static IntPoint Real2Logic(Vector3 pt)
@@ -117,25 +113,16 @@ public static class PathUtil
     public static float pixel2RealZ(float v) => Grid.OriginZ + ZScale * v / -50f;
 
     /// <summary>World position of a pixel point, on the ground plane.</summary>
-    public static Vector3 pixel2Real(IntPoint pt) => pixel2Real(Grid, pt);
+    public static Vector3 pixel2Real(IntPoint pt) => Grid.pixel2Real(pt);
 
     /// <summary>The same on the grid frame of a client the caller holds (a processor's, taken when it was made).</summary>
-    internal static Vector3 pixel2Real(Zv.Game.Move.WalkSeams g, IntPoint pt) =>
-        new(pt.x / 50f + g.OriginX, 0, -pt.y * ZScale / 50f + g.OriginZ);
+    internal static Vector3 pixel2Real(Zv.Game.Move.WalkSeams g, IntPoint pt) => g.Frame.pixel2Real(pt);
 
     /// <summary>World position of a pixel point with fractions, on the ground plane.</summary>
-    public static Vector3 pixel2Real(Vector2 pt)
-    {
-        var g = Grid;
-        return new(pt.X / 50f + g.OriginX, 0, g.OriginZ - pt.Y * ZScale / 50f);
-    }
+    public static Vector3 pixel2Real(Vector2 pt) => Grid.pixel2Real(pt);
 
     /// <summary>A world point (x, z) in pixels times <paramref name="scale"/> (2 gives message units).</summary>
-    public static IntPoint Real2Pixel(Vector2 pt, float scale)
-    {
-        var g = Grid;
-        return new((int)((pt.X - g.OriginX) * scale * 50f), (int)((pt.Y - g.OriginZ) * scale * -50f / ZScale));
-    }
+    public static IntPoint Real2Pixel(Vector2 pt, float scale) => Grid.Real2Pixel(pt, scale);
 
     public static IntPoint Real2Pixel(Vector2 pt) => Real2Pixel(pt, 1f);
 

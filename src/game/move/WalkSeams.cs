@@ -10,10 +10,8 @@ internal sealed class WalkSeams
     public IWalkScene? Scene;
     public IPathDisplay? PathDisplay;
 
-    public float OriginX;
-    public float OriginZ;
-    public int Width;
-    public int Height;
+    /// <summary>The current map's grid frame (origin and size), the same object for the client's whole run.</summary>
+    public readonly GridFrame Frame = new();
 
     public static WalkSeams Current => Zv.Foundation.ClientContext.Current.Get<WalkSeams>();
 }

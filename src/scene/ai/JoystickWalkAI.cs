@@ -16,6 +16,8 @@ namespace Zv.Scene.Ai;
 /// the + side first), moves the own view locally and sends the movement message itself. A step sends nothing while
 /// the view is not ready, the stick is released or no direction has found ground. Near a way point it sends one use
 /// message and then waits 1000 ms; <see cref="stop"/> lifts that wait at once. Main thread only.
+/// The step runs ten times a second for as long as the stick is held, so the AI keeps its client's bus and grid frame
+/// from its making instead of finding the client on every conversion and message.
 /// </summary>
 public sealed class JoystickWalkAI : IGameAI
 {
@@ -31,6 +33,8 @@ public sealed class JoystickWalkAI : IGameAI
 
     private readonly DataRepository _store;
     private readonly AiSeams _links;
+    private readonly EventBus.Channel _sendCmd;
+    private readonly GridFrame _grid;
     private readonly Action _step;
     private readonly Action _unblock;
 
@@ -58,10 +62,17 @@ public sealed class JoystickWalkAI : IGameAI
         }
     }
 
-    public JoystickWalkAI(DataRepository store, AiSeams links)
+    /// <summary>An AI of the current client: its bus and grid frame.</summary>
+    public JoystickWalkAI(DataRepository store, AiSeams links) : this(store, links, EventDispatcher.Bus, GridFrame.Current)
+    {
+    }
+
+    public JoystickWalkAI(DataRepository store, AiSeams links, EventBus bus, GridFrame grid)
     {
         _store = store;
         _links = links;
+        _sendCmd = bus.GetChannel(ServerHandler.SEND_CMD);
+        _grid = grid;
         _step = WalkStep;
         _unblock = SetMapMsgTime;
     }
@@ -103,8 +114,8 @@ public sealed class JoystickWalkAI : IGameAI
         if (_links.Scene is { } scene)
         {
             scene.onRolePlayerMove(new MoveData());
-            var pos = scene.getMainUserPos();
-            SendCmd(pos, PathUtil.Real2Pixel(pos, 2), curDir, 0, 0);
+            var pos = _grid.Real2Pixel(scene.getMainUserPos(), 2);
+            SendCmd(pos, pos, curDir, 0, 0);
         }
         prevDir = Vector2.Zero;
         startPt = IntPoint.zero;
@@ -135,11 +146,11 @@ public sealed class JoystickWalkAI : IGameAI
         if (!(view.ready || view.moveAttacking) || !view.animatorReady) return;
 
         var cur = view.ServerPos;
-        var from = PathUtil.Real2Pixel(cur, 2);
+        var from = _grid.Real2Pixel(cur, 2);
         if (Vector2.Dot(prevDir, axis) >= MIN_ANGLE && destPt != IntPoint.zero
             && Vector2.Dot(new Vector2(destPt.x - from.x, destPt.y - from.y), prevDir) > 3.0f)
         {
-            SendCmd(cur, destPt, curDir, 0, 0);
+            SendCmd(from, destPt, curDir, 0, 0);
             return;
         }
 
@@ -150,18 +161,19 @@ public sealed class JoystickWalkAI : IGameAI
         {
             // The same direction found nothing last time when there is no destination: a move to (0, 0) would be
             // a request for the map's corner.
-            if (destPt != IntPoint.zero) SendCmd(cur, destPt, curDir, 0, 0);
+            if (destPt != IntPoint.zero) SendCmd(from, destPt, curDir, 0, 0);
             return;
         }
         oldDir = d;
 
-        if (!Probe(finder, from, ref d, out var found)) return;
+        var player = _store.mainPlayerData;
+        if (!Probe(finder, from, player.walkLevel, ref d, out var found)) return;
         destPt = found;
         startPt = from;
-        var to = PathUtil.pixel2Real(new Vector2(destPt.x / 2f, destPt.y / 2f));
+        var to = _grid.pixel2Real(new Vector2(destPt.x / 2f, destPt.y / 2f));
         curDir = DirectionType.calcDirection((int)cur.X, -(int)cur.Y, (int)to.X, -(int)to.Z, curDir);
-        MoveUser(scene!, from, to, curDir);
-        SendCmd(cur, destPt, curDir, (int)MathF.Floor(d.X * 1000), (int)MathF.Floor(d.Z * 1000));
+        MoveUser(scene!, from, to, curDir, player.userData?.movespeed ?? 0);
+        SendCmd(from, destPt, curDir, (int)MathF.Floor(d.X * 1000), (int)MathF.Floor(d.Z * 1000));
         prevDir = axis;
         UseWayPointInRange(scene!);
         _store.PlayerMoveTryClearSelection();
@@ -171,9 +183,8 @@ public sealed class JoystickWalkAI : IGameAI
     /// Straight ahead first, then turned by +5·i° and −5·i° for i = 1 … 19; the first turn that finds ground becomes
     /// <paramref name="d"/>. A turn by θ maps the grid direction (x, y) to (x·cos θ + y·sin θ, −x·sin θ + y·cos θ).
     /// </summary>
-    private bool Probe(IPathFinder finder, IntPoint from, ref Vector3 d, out IntPoint found)
+    private static bool Probe(IPathFinder finder, IntPoint from, int level, ref Vector3 d, out IntPoint found)
     {
-        int level = _store.mainPlayerData.walkLevel;
         if (finder.TryFindByDir(from.x, from.y, new Vector2(d.X, d.Z), level, 200, out found)) return true;
         for (int i = 1; i < s_turns.Length; i++)
         {
@@ -194,10 +205,9 @@ public sealed class JoystickWalkAI : IGameAI
         return false;
     }
 
-    private void MoveUser(IAIScene scene, IntPoint from, Vector3 to, int dir)
+    private void MoveUser(IAIScene scene, IntPoint from, Vector3 to, int dir, uint speed)
     {
-        var start = PathUtil.pixel2Real(new Vector2(from.x / 2f, from.y / 2f));
-        var speed = _store.mainPlayerData.userData?.movespeed ?? 0;
+        var start = _grid.pixel2Real(new Vector2(from.x / 2f, from.y / 2f));
         scene.onRolePlayerMove(new MoveData { startPt = start, endPt = to, dir = dir, tm = (int)(2 * PathUtil.RealDist3(start, to) * speed) });
     }
 
@@ -215,7 +225,7 @@ public sealed class JoystickWalkAI : IGameAI
         foreach (var wp in waypoints.Values)
         {
             if (Math.Max(Math.Abs((int)wp.x - cell.x), Math.Abs((int)wp.y - cell.y)) > range) continue;
-            EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [new stUseWayPointMapScreenUserCmd { index = wp.index }]);
+            _sendCmd.Dispatch([new stUseWayPointMapScreenUserCmd { index = wp.index }]);
             _isCanSendMapMsg = false;
             _blockTimer = true;
             TimerManager2.AddTimer(1000, 0, _unblock);
@@ -224,9 +234,8 @@ public sealed class JoystickWalkAI : IGameAI
     }
 
     /// <summary>The movement message: the position and destination in message units, the course and the facing.</summary>
-    private void SendCmd(Vector2 curpos, IntPoint to, int dir, int dirx, int diry)
+    private void SendCmd(IntPoint pos, IntPoint to, int dir, int dirx, int diry)
     {
-        var pos = PathUtil.Real2Pixel(curpos, 2);
         var msg = new stUserMoveMoveUserCmd
         {
             dwUserTempID = _userId,
@@ -241,6 +250,6 @@ public sealed class JoystickWalkAI : IGameAI
             byStep = 1,
             byDirect = (uint)DirectionType.localToServer((uint)dir),
         };
-        EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [msg]);
+        _sendCmd.Dispatch([msg]);
     }
 }

@@ -37,10 +37,17 @@ public sealed class IPointerOverUI
     public bool IsPointerOverUIObject(float x, float y) => Cast(x, y) > 0;
 
     /// <summary>Queues "click.screen" [the topmost element's object name] when an element lies under the point.</summary>
-    public void CheckClickUI(float x, float y)
+    public void CheckClickUI(float x, float y) => ClickUI(x, y);
+
+    /// <summary>
+    /// A tap's interface test and report with one hit test: true, with "click.screen" [the topmost element's object
+    /// name] queued, when an element lies under the point; false, with nothing queued, otherwise.
+    /// </summary>
+    public bool ClickUI(float x, float y)
     {
-        if (Cast(x, y) == 0) return;
+        if (Cast(x, y) == 0) return false;
         EventDispatcher.DispatchEventMainThread(UIEventType.CLICK_SCREEN, [_hits[0].gameObject!.name]);
+        return true;
     }
 
     private int Cast(float x, float y)

@@ -44,8 +44,9 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Ai.IJoystickSource
     private static readonly (KeyCode key, string button)[] SkillKeys =
         [(KeyCode.Alpha1, "Skill_01"), (KeyCode.Alpha2, "Skill_02"), (KeyCode.Alpha3, "Skill_03"), (KeyCode.Alpha4, "Skill_04"), (KeyCode.Alpha5, "Skill_05")];
 
-    // One box for the notices' true: listeners see the same value, a tap allocates only the arrays.
-    private static readonly object s_true = true;
+    // The notices' payloads never change, so every tap raises the same arrays: a tap allocates only its walk request.
+    private static readonly object?[] s_trueArgs = [true];
+    private static readonly object?[] s_sceneArgs = ["scene"];
 
     public Vector2 joystickAxis;
     public bool joystickMoving;
@@ -69,6 +70,16 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Ai.IJoystickSource
     private readonly ListenerSet _enableListeners = new();
     private GestureKit? _kit;
     private bool _markerLoading;
+
+    // The client's parts a tap uses, taken when a tap first comes from that client (a restart makes a new client for
+    // this same component): a tap then finds its client once instead of once a part.
+    private ClientContext? _client;
+    private InputSeams _seams = null!;
+    private IPointerOverUI _pointer = null!;
+    private EventBus _bus = null!;
+    private EventBus.Channel _changeAi = null!;
+    private EventBus.Channel _modeChanged = null!;
+    private EventBus.Channel _groundClicked = null!;
 
     /// <summary>The gesture kit this component hears; at enable, the kit on its object (added when missing) unless one was given.</summary>
     public GestureKit? kit
@@ -156,52 +167,62 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Ai.IJoystickSource
     /// <summary>A scene tap at a point of the gesture kit (origin bottom left): the sound, then the interface or the ground.</summary>
     public void OnSimpleTap(Gesture gesture)
     {
-        PlayBtnAudio();
-        // The client's parts once for the whole tap: every static forwarder would look the current client up again.
         var client = ClientContext.Current;
-        var links = client.Get<InputSeams>();
-        if (links.GameLife() != GameLifeState.PLAYING || groundReture || WidgetUnderPointer) return;
+        if (!ReferenceEquals(client, _client)) Bind(client);
+        PlayBtnAudio(_bus);
+        if (_seams.GameLife() != GameLifeState.PLAYING || groundReture || WidgetUnderPointer) return;
         var p = gesture.position;
-        var pointer = client.Get<IPointerOverUI>();
-        if (pointer.IsPointerOverUIObject(p.X, p.Y))
+        if (_pointer.ClickUI(p.X, p.Y))
         {
-            pointer.CheckClickUI(p.X, p.Y);
             ClickCVUJust = false;
             return;
         }
         if (Engine.Camera.main is not { } cam) return;
         if (!ClickCVUJust)
         {
-            if (!links.CheckCanClickGround()) return;
-            var bus = EventDispatcher.Bus;
-            bus.DispatchEventMainThread(UIEventType.CLICK_SCREEN, ["scene"]);
+            if (!_seams.CheckCanClickGround()) return;
+            _bus.DispatchEventMainThread(UIEventType.CLICK_SCREEN, s_sceneArgs);
             var ray = cam.ScreenPointToRay(TopLeft(p));
             if (Physics.Raycast(ray, out var ground, GroundRayLength, LayerUtil.Terrain))
             {
                 tempV3 = ground.point;
-                GameEvents.PlayerCommonEvent.CHANGE_AI.Raise(new PlayerAIData
+                _changeAi.Dispatch([new PlayerAIData
                 {
                     tp = PlayerAIType.WALK,
                     isClickGround = true,
                     targetPt = new Vector2(ground.point.X, ground.point.Z),
-                });
-                bus.DispatchEvent(UIEventConst.MAINUI_MODECHANGEDNOTIFY, [s_true]);
-                bus.DispatchEvent(UIEventConst.CLICK_SCENE_GROUND, [s_true]);
-                ShowMarker();
+                }]);
+                _modeChanged.Dispatch(s_trueArgs);
+                _groundClicked.Dispatch(s_trueArgs);
+                ShowMarker(client);
             }
         }
         ClickCVUJust = false;
     }
 
+    private void Bind(ClientContext client)
+    {
+        // Only ever called with the current client, so the static names below answer that client's parts.
+        _seams = client.Get<InputSeams>();
+        _pointer = client.Get<IPointerOverUI>();
+        var bus = _bus = EventDispatcher.Bus;
+        _changeAi = bus.GetChannel(GameEvents.PlayerCommonEvent.CHANGE_AI.Name);
+        _modeChanged = bus.GetChannel(UIEventConst.MAINUI_MODECHANGEDNOTIFY);
+        _groundClicked = bus.GetChannel(UIEventConst.CLICK_SCENE_GROUND);
+        _client = client;
+    }
+
     /// <summary>"audio.play.sound" with the configured tap sound; silent while no name is configured (asked again next time).</summary>
-    public void PlayBtnAudio()
+    public void PlayBtnAudio() => PlayBtnAudio(EventDispatcher.Bus);
+
+    private void PlayBtnAudio(EventBus bus)
     {
         if (buttonAudioUrl.Length == 0) buttonAudioUrl = BasicConfigUtil.getFuncDesc("btnClickAudioUrl");
         if (buttonAudioUrl.Length == 0) return;
-        FoundationEvents.AudioEventType.PLAY_SOUND.Raise(buttonAudioUrl);
+        bus.DispatchEvent(FoundationEvents.AudioEventType.PLAY_SOUND.Name, [buttonAudioUrl]);
     }
 
-    private void ShowMarker()
+    private void ShowMarker(ClientContext client)
     {
         if (diandiEff is { IsDestroyed: false } marker)
         {
@@ -211,9 +232,9 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Ai.IJoystickSource
             return;
         }
         // One load at a time: a tap while it is on its way only moves the point the marker will appear at.
-        if (_markerLoading || !AssetLoader2.HasInstance) return;
+        if (_markerLoading || client.Find<AssetLoader2>() is not { } loader || loader.IsNullOrDestroyed()) return;
         _markerLoading = true;
-        AssetLoader2.Instance.LoadAsset("fx/" + MarkerName + ".orrin", MarkerName, typeof(GameObject), OnMarkerLoaded, null);
+        loader.LoadAsset("fx/" + MarkerName + ".orrin", MarkerName, typeof(GameObject), OnMarkerLoaded, null);
     }
 
     private void OnMarkerLoaded(object? obj, object?[]? param)

@@ -1,14 +1,10 @@
 using System.Numerics;
 using Zv.Config.Store;
-using Zv.Foundation;
 using Zv.Foundation.Event;
-using Zv.Foundation.Timing;
 using Zv.Foundation.Util;
 using Zv.Game.Move;
-using Zv.Game.Processor;
 using Zv.Game.State;
 using Zv.Net.Handler;
-using Zv.Protocol.Messages;
 using Zv.Scene.Ai;
 using Zv.Scene.Scene;
 using Zv.TestSupport;
@@ -88,11 +84,10 @@ internal sealed class AiWorld : IDisposable
     public const uint SelfId = 7;
     public const uint MapId = 1;
 
-    private static readonly DateTime Epoch = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
     private readonly TestClient _client = new("ai test client");
+    private readonly VirtualClientClock _clock = new();
     private ConfigDbBuilder? _db;
     private bool _open;
-    private long _ms;
     public readonly FakeAIScene Scene = new();
     public readonly List<(string type, object?[] args)> Events = new();
     public readonly List<string> Tips = new();
@@ -100,27 +95,12 @@ internal sealed class AiWorld : IDisposable
 
     public AiWorld(params string[] heard)
     {
-        FoundationClock.SteadyMs = () => _ms;
-        FoundationClock.RealtimeSinceStartup = () => _ms / 1000f;
-        FoundationClock.FrameTime = () => _ms / 1000f;
-        FoundationClock.UtcNow = () => Epoch.AddMilliseconds(_ms);
-        TimerManager2.SteadyMs = () => _ms;
-        TimerManager.SteadyMs = () => _ms;
-        TimerManager2.Tick();
-        TimerManager.Tick();
-        PathUtil.SetGrid(0, 0, 0, 0);
-        WalkLinks.Scene = Scene;
-        AiLinks.Scene = Scene;
+        AiClientSetup.LinkScene(Scene);
         GameStateLinks.ShowSubLableTips = t => Tips.Add(t);
         GameStateLinks.ShowLableTips = t => Tips.Add(t);
         foreach (var t in heard.Append(ServerHandler.SEND_CMD).Distinct())
             EventDispatcher.AddEventListener(t, args => Events.Add((t, args)));
-        Store.mainPlayerData.userData = new t_MainUserData { dwUserTempID = SelfId, movespeed = 10, hp = 100, maxhp = 100 };
-        Store.mainPlayerData.mapData = new t_MapUserData { parentfield = new t_UserData { dwUserTempID = SelfId } };
-        Store.setMapInfo(new MapInfo { mapid = MapId, maxPieceX = 100, maxPieceY = 100 });
-        Store.playerReady();
-        Store.dataInited = true;
-        Store.mapReady();
+        AiClientSetup.ReadyOwnPlayer(Store, SelfId, MapId, 100);
         Scene.Self!.At(5, 5);
         // The controller hears the bus from here on, as the start-up makes it before the first map.
         _ = Ctrl;
@@ -130,7 +110,7 @@ internal sealed class AiWorld : IDisposable
 
     public PlayerController Ctrl => PlayerController.Instance;
 
-    public long Now => _ms;
+    public long Now => _clock.Now;
 
     /// <summary>Adds configuration rows (before they are first read).</summary>
     public void Rows(Action<ConfigDbBuilder> rows)
@@ -169,10 +149,7 @@ internal sealed class AiWorld : IDisposable
     {
         for (int t = 0; t < ms; t += 20)
         {
-            _ms += 20;
-            TimerManager2.Tick();
-            TimerManager.Tick();
-            TimeCtrl.Tick();
+            _clock.Advance(20);
             EventDispatcher.OnUpdate();
         }
     }
@@ -185,8 +162,7 @@ internal sealed class AiWorld : IDisposable
 
     public void Dispose()
     {
-        TimerManager2.Reset();
-        TimerManager.Reset();
+        _clock.Dispose();
         _client.Dispose();
         _db?.Dispose();
     }

@@ -41,6 +41,34 @@ public sealed class RoleInputTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_after_the_loop_got_a_new_client_asks_that_client_and_walks_on_its_bus_only()
+    {
+        _w.Click(Centre);
+        Assert.Single(_w.Events, e => e.name == PlayerCommonEvent.CHANGE_AI);
+        var loop = _w.W.W.Engine.Loop;
+        var first = ClientContext.Current;
+        var fresh = ClientContext.Create(loop, "fresh client");
+        try
+        {
+            var walks = new List<PlayerAIData>();
+            InputLinks.GameLife = () => GameLifeState.PLAYING;
+            EventDispatcher.AddEventListener(PlayerCommonEvent.CHANGE_AI, a => walks.Add((PlayerAIData)a[0]!));
+            _w.Click(_w.ScreenOf(new Vector3(6, 0, 4)));
+            Assert.Equal(6, Assert.Single(walks).targetPt.X, 1);
+            Assert.Single(_w.Events, e => e.name == PlayerCommonEvent.CHANGE_AI);
+
+            InputLinks.CheckCanClickGround = () => false;
+            _w.Click(Centre);
+            Assert.Single(walks);
+        }
+        finally
+        {
+            fresh.Dispose();
+            first.Attach(loop);
+        }
+    }
+
+    [Fact]
     public void The_ground_ray_hits_only_the_terrain_layer_and_stops_at_1500_units()
     {
         InputWorld.Body(LayerUtil.SceneModelLayer, new Vector3(6, 0, 4)); // in front of the ground: not a ground hit
