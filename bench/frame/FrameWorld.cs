@@ -7,6 +7,7 @@ using Zv.Engine.Widgets;
 using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Foundation.Log;
+using Zv.Foundation.Timing;
 using Zv.Game;
 using Zv.Game.State;
 using Zv.Foundation.Binding;
@@ -86,6 +87,13 @@ internal sealed class FrameWorld : IDisposable
             .SkillShowConfig(skillid: 901, hitEffectId: "0");
         ConfigAsset2.Instance.Open(_db.Build());
         ComponentTypes.RegisterAssembly(typeof(Role).Assembly);
+        // The timers' stage of the client's frame: the pool hands out what its loads answered on the next frame.
+        var (ids, handlers) = (TimerManager.Service, TimerManager2.Service);
+        Loop.AddFrameWork(FrameSlot.Behaviours, FrameSide.Before, "timers", () =>
+        {
+            ids.Tick();
+            handlers.Tick();
+        });
 
         var monster = FigureBody(Models.Monster, Models.RunClip);
         var player = ReferenceEquals(Models.Player, Models.Monster) ? monster : FigureBody(Models.Player, Models.RunClip);
@@ -119,6 +127,9 @@ internal sealed class FrameWorld : IDisposable
 
         var layer = new GameObject("rolelayer").AddComponent<RoleLayer>();
         GameScene.Instance.roleLayer = layer;
+        // The map is seen through the camera above; the scene's own follow rig (a second main camera and its shadow
+        // camera drawing into a target nothing casts) would draw the map again.
+        GameScene.Instance.cameraCtrl?.gameObject.SetActive(false);
         GameQualityCtrl.isShowSelfEffect = true;
         MakeViews(layer, player, npc);
         if (labels) MakeLabels();
