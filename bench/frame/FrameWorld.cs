@@ -2,6 +2,7 @@ using System.Numerics;
 using Zv.Config.Store;
 using Zv.Config.Tables;
 using Zv.Engine;
+using Zv.Bench.Support;
 using Zv.Engine.Bench;
 using Zv.Engine.Widgets;
 using Zv.Foundation;
@@ -50,8 +51,7 @@ internal sealed class FrameWorld : IDisposable
     public static string Name(int i) => (i < Players ? "侠客" : i < Players + Monsters ? "山狼" : "村长") + i;
 
     public readonly EngineLoop Loop;
-    private readonly ClientContext _context;
-    private readonly ConfigDbBuilder _db;
+    private readonly BenchClient _client;
     private readonly string _folder;
     public readonly List<Role> Views = new();
     private readonly List<Boss> _monsters = new();
@@ -66,44 +66,25 @@ internal sealed class FrameWorld : IDisposable
     public FrameWorld(bool window, bool labels, bool ui, FrameModels? models = null)
     {
         Models = models ?? FrameModels.Fixture();
-        LoggerHelper.Release();
         _folder = Path.Combine(Path.GetTempPath(), "zv-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
-        Loop = window
+        _client = new BenchClient(window
             ? EngineLoop.CreateWindowed(new EngineOptions
             {
                 WindowWidth = Width, WindowHeight = Height, WindowTitle = "bench", Resizable = false, EnableAudio = false,
                 TargetFrameRate = 0, PersistentDataPath = _folder, PackagePath = _folder,
             })
-            : EngineLoop.CreateHeadless();
+            : EngineLoop.CreateHeadless(), "bench").WithMonsterRows();
+        Loop = _client.Loop;
         Loop.TargetFrameRate = 0;
-        _context = ClientContext.Create(Loop, "bench");
-        DeviceMemory.systemMemorySize = 4096;
-        AppConfigSwitches.useOutsideResource = true;
-        _db = ConfigDbBuilder.InTemp();
-        _db.NpcConfig(id: 1, kind: 1, modelId: "wolf", modelSize: 1)
-            .DefaultModelConfig(id: 1, path: "none", defaultPath: "")
-            .SkillConfig(skillid: 901, skillPos: 1)
-            .SkillShowConfig(skillid: 901, hitEffectId: "0");
-        ConfigAsset2.Instance.Open(_db.Build());
-        ComponentTypes.RegisterAssembly(typeof(Role).Assembly);
-        // The timers' stage of the client's frame: the pool hands out what its loads answered on the next frame.
-        var (ids, handlers) = (TimerManager.Service, TimerManager2.Service);
-        Loop.AddFrameWork(FrameSlot.Behaviours, FrameSide.Before, "timers", () =>
-        {
-            ids.Tick();
-            handlers.Tick();
-        });
+        // The pool hands out what its loads answered on the next frame, in the timers' stage.
+        _client.RunTimers();
 
         var monster = FigureBody(Models.Monster, Models.RunClip);
         var player = ReferenceEquals(Models.Player, Models.Monster) ? monster : FigureBody(Models.Player, Models.RunClip);
         var npc = ReferenceEquals(Models.Npc, Models.Monster) ? monster : FigureBody(Models.Npc, Models.RunClip);
         var shadow = ShadowBlob();
-        SceneObjectPool.Loader = (bundle, asset, cb, p) =>
-        {
-            cb(bundle == Player.ShadowBundle ? shadow : monster, p);
-            return 0;
-        };
+        BenchClient.PoolAnswers(bundle => bundle == Player.ShadowBundle ? shadow : monster);
 
         if (Models.Ground is { } groundGlb)
         {
@@ -313,11 +294,7 @@ internal sealed class FrameWorld : IDisposable
 
     public void Dispose()
     {
-        AppConfigSwitches.Reset();
-        ConfigAsset2.Dispose();
-        _context.Dispose();
-        Loop.Dispose();
-        _db.Dispose();
+        _client.Dispose();
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
 }
