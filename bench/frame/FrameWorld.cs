@@ -84,7 +84,7 @@ internal sealed class FrameWorld : IDisposable
         var player = ReferenceEquals(Models.Player, Models.Monster) ? monster : FigureBody(Models.Player, Models.RunClip);
         var npc = ReferenceEquals(Models.Npc, Models.Monster) ? monster : FigureBody(Models.Npc, Models.RunClip);
         var shadow = ShadowBlob();
-        BenchClient.PoolAnswers(bundle => bundle == Player.ShadowBundle ? shadow : monster);
+        BenchClient.PoolAnswers((bundle, _) => bundle == Player.ShadowBundle ? shadow : monster);
 
         if (Models.Ground is { } groundGlb)
         {

@@ -47,7 +47,7 @@ public class MonsterBench
         _client = new BenchClient().WithMonsterRows();
         _loop = _client.Loop;
         _template = Prefab.Parse("{ \"zvPrefab\": 1, \"root\": { \"id\": 1, \"name\": \"wolf\", \"components\": [ { \"id\": 2, \"type\": \"RoleData\" } ] } }");
-        BenchClient.PoolAnswers(_ => _template);
+        BenchClient.PoolAnswers((_, _) => _template);
         GameScene.Instance.roleLayer = new GameObject("rolelayer").AddComponent<RoleLayer>();
         _controller = MonsterController.Instance;
         for (var i = 0; i < Queued; i++) Queue();

@@ -33,7 +33,7 @@ public class SceneFxBench
         _client = new BenchClient();
         _loop = _client.Loop;
         var template = Prefab.Parse("{ \"zvPrefab\": 1, \"root\": { \"id\": 1, \"name\": \"spark\" } }");
-        BenchClient.PoolAnswers(_ => template);
+        BenchClient.PoolAnswers((_, _) => template);
         var layer = new GameObject("rolelayer").AddComponent<RoleLayer>();
         GameScene.Instance.roleLayer = layer;
         var self = new GameObject("self").AddComponent<Player>();

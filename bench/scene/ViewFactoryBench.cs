@@ -32,7 +32,7 @@ public class ViewFactoryBench
         // Every model bundle counts as on the device; the template comes from memory.
         _client = new BenchClient();
         _template = Prefab.Parse("{ \"zvPrefab\": 1, \"root\": { \"id\": 1, \"name\": \"sage\" } }");
-        BenchClient.PoolAnswers(_ => _template);
+        BenchClient.PoolAnswers((_, _) => _template);
         // One run fills the pool with the idle bodies every later run takes.
         ThroughTheFactory();
     }

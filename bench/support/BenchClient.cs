@@ -32,11 +32,12 @@ internal sealed class BenchClient : IDisposable
         AppConfigSwitches.useOutsideResource = true;
     }
 
-    /// <summary>Every scene-pool load of the current client answered with the template <paramref name="template"/> picks for its bundle.</summary>
-    public static void PoolAnswers(Func<string, Prefab> template) =>
+    /// <summary>Every scene-pool load of the current client answered with the template <paramref name="template"/> picks
+    /// for its bundle and asset name.</summary>
+    public static void PoolAnswers(Func<string, string, Prefab> template) =>
         SceneObjectPool.Loader = (bundle, asset, cb, p) =>
         {
-            cb(template(bundle), p);
+            cb(template(bundle, asset), p);
             return 0;
         };
 
