@@ -1,25 +1,19 @@
 using System.Numerics;
-using Zv.Config.Store;
 using Zv.Config.Tables;
-using Zv.Engine;
 using Zv.Bench.Support;
+using Zv.Engine;
 using Zv.Engine.Bench;
 using Zv.Engine.Widgets;
 using Zv.Foundation;
 using Zv.Foundation.Event;
-using Zv.Foundation.Log;
-using Zv.Foundation.Timing;
 using Zv.Game;
 using Zv.Game.State;
 using Zv.Foundation.Binding;
-using Zv.Res.Bundle;
-using Zv.Res.Pool;
 using Zv.Scene.Fight;
 using Zv.Scene.Fx;
 using Zv.Scene.Monsters;
 using Zv.Scene.Scene;
 using Zv.Scene.View;
-using Zv.TestSupport.Config;
 using Zv.UI.Fit;
 
 namespace Zv.Frame.Bench;
