@@ -6,17 +6,13 @@ using Zv.Config.Tables;
 using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Event;
-using Zv.Foundation.Log;
 using Zv.Game;
 using Zv.Game.State;
-using Zv.Res.Bundle;
-using Zv.Res.Pool;
 using Zv.Scene.Fight;
 using Zv.Scene.Fx;
 using Zv.Scene.Monsters;
 using Zv.Scene.Scene;
 using Zv.Scene.View;
-using Zv.TestSupport.Config;
 
 namespace Zv.Scene.Bench;
 

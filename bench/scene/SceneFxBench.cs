@@ -3,8 +3,6 @@ using BenchmarkDotNet.Attributes;
 using Zv.Bench.Support;
 using Zv.Engine;
 using Zv.Foundation;
-using Zv.Foundation.Log;
-using Zv.Res.Bundle;
 using Zv.Res.Pool;
 using Zv.Scene.Fx;
 using Zv.Scene.Scene;

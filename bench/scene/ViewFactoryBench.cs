@@ -3,8 +3,6 @@ using Zv.Bench.Support;
 using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Event;
-using Zv.Foundation.Log;
-using Zv.Res.Bundle;
 using Zv.Res.Pool;
 using Zv.Scene.View;
 
