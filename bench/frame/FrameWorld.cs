@@ -1,23 +1,19 @@
 using System.Numerics;
-using Zv.Config.Store;
 using Zv.Config.Tables;
+using Zv.Bench.Support;
 using Zv.Engine;
 using Zv.Engine.Bench;
 using Zv.Engine.Widgets;
 using Zv.Foundation;
 using Zv.Foundation.Event;
-using Zv.Foundation.Log;
 using Zv.Game;
 using Zv.Game.State;
 using Zv.Foundation.Binding;
-using Zv.Res.Bundle;
-using Zv.Res.Pool;
 using Zv.Scene.Fight;
 using Zv.Scene.Fx;
 using Zv.Scene.Monsters;
 using Zv.Scene.Scene;
 using Zv.Scene.View;
-using Zv.TestSupport.Config;
 using Zv.UI.Fit;
 
 namespace Zv.Frame.Bench;
@@ -49,8 +45,7 @@ internal sealed class FrameWorld : IDisposable
     public static string Name(int i) => (i < Players ? "侠客" : i < Players + Monsters ? "山狼" : "村长") + i;
 
     public readonly EngineLoop Loop;
-    private readonly ClientContext _context;
-    private readonly ConfigDbBuilder _db;
+    private readonly BenchClient _client;
     private readonly string _folder;
     public readonly List<Role> Views = new();
     private readonly List<Boss> _monsters = new();
@@ -65,37 +60,25 @@ internal sealed class FrameWorld : IDisposable
     public FrameWorld(bool window, bool labels, bool ui, FrameModels? models = null)
     {
         Models = models ?? FrameModels.Fixture();
-        LoggerHelper.Release();
         _folder = Path.Combine(Path.GetTempPath(), "zv-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
-        Loop = window
+        _client = new BenchClient(window
             ? EngineLoop.CreateWindowed(new EngineOptions
             {
                 WindowWidth = Width, WindowHeight = Height, WindowTitle = "bench", Resizable = false, EnableAudio = false,
                 TargetFrameRate = 0, PersistentDataPath = _folder, PackagePath = _folder,
             })
-            : EngineLoop.CreateHeadless();
+            : EngineLoop.CreateHeadless(), "bench").WithMonsterRows();
+        Loop = _client.Loop;
         Loop.TargetFrameRate = 0;
-        _context = ClientContext.Create(Loop, "bench");
-        DeviceMemory.systemMemorySize = 4096;
-        AppConfigSwitches.useOutsideResource = true;
-        _db = ConfigDbBuilder.InTemp();
-        _db.NpcConfig(id: 1, kind: 1, modelId: "wolf", modelSize: 1)
-            .DefaultModelConfig(id: 1, path: "none", defaultPath: "")
-            .SkillConfig(skillid: 901, skillPos: 1)
-            .SkillShowConfig(skillid: 901, hitEffectId: "0");
-        ConfigAsset2.Instance.Open(_db.Build());
-        ComponentTypes.RegisterAssembly(typeof(Role).Assembly);
+        // The pool hands out what its loads answered on the next frame, in the timers' stage.
+        _client.RunTimers();
 
         var monster = FigureBody(Models.Monster, Models.RunClip);
         var player = ReferenceEquals(Models.Player, Models.Monster) ? monster : FigureBody(Models.Player, Models.RunClip);
         var npc = ReferenceEquals(Models.Npc, Models.Monster) ? monster : FigureBody(Models.Npc, Models.RunClip);
         var shadow = ShadowBlob();
-        SceneObjectPool.Loader = (bundle, asset, cb, p) =>
-        {
-            cb(bundle == Player.ShadowBundle ? shadow : monster, p);
-            return 0;
-        };
+        BenchClient.PoolAnswers((bundle, _) => bundle == Player.ShadowBundle ? shadow : monster);
 
         if (Models.Ground is { } groundGlb)
         {
@@ -119,6 +102,9 @@ internal sealed class FrameWorld : IDisposable
 
         var layer = new GameObject("rolelayer").AddComponent<RoleLayer>();
         GameScene.Instance.roleLayer = layer;
+        // The map is seen through the camera above; the scene's own follow rig (a second main camera and its shadow
+        // camera drawing into a target nothing casts) would draw the map again.
+        GameScene.Instance.cameraCtrl?.gameObject.SetActive(false);
         GameQualityCtrl.isShowSelfEffect = true;
         MakeViews(layer, player, npc);
         if (labels) MakeLabels();
@@ -302,11 +288,7 @@ internal sealed class FrameWorld : IDisposable
 
     public void Dispose()
     {
-        AppConfigSwitches.Reset();
-        ConfigAsset2.Dispose();
-        _context.Dispose();
-        Loop.Dispose();
-        _db.Dispose();
+        _client.Dispose();
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
 }

@@ -1,21 +1,18 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Zv.Bench.Support;
 using Zv.Config.Store;
 using Zv.Config.Tables;
 using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Event;
-using Zv.Foundation.Log;
 using Zv.Game;
 using Zv.Game.State;
-using Zv.Res.Bundle;
-using Zv.Res.Pool;
 using Zv.Scene.Fight;
 using Zv.Scene.Fx;
 using Zv.Scene.Monsters;
 using Zv.Scene.Scene;
 using Zv.Scene.View;
-using Zv.TestSupport.Config;
 
 namespace Zv.Scene.Bench;
 
@@ -31,9 +28,8 @@ namespace Zv.Scene.Bench;
 public class MonsterBench
 {
     private const int Queued = 500;
+    private BenchClient _client = null!;
     private EngineLoop _loop = null!;
-    private ClientContext _context = null!;
-    private ConfigDbBuilder _db = null!;
     private MonsterController _controller = null!;
     private uint _next;
     private Prefab _template = null!;
@@ -44,24 +40,10 @@ public class MonsterBench
     [GlobalSetup]
     public void Setup()
     {
-        LoggerHelper.Release();
-        _loop = EngineLoop.CreateHeadless();
-        _context = ClientContext.Create(_loop);
-        DeviceMemory.systemMemorySize = 4096;
-        AppConfigSwitches.useOutsideResource = true;
-        _db = ConfigDbBuilder.InTemp();
-        _db.NpcConfig(id: 1, kind: 1, modelId: "wolf", modelSize: 1)
-            .DefaultModelConfig(id: 1, path: "none", defaultPath: "")
-            .SkillConfig(skillid: 901, skillPos: 1)
-            .SkillShowConfig(skillid: 901, hitEffectId: "0");
-        ConfigAsset2.Instance.Open(_db.Build());
+        _client = new BenchClient().WithMonsterRows();
+        _loop = _client.Loop;
         _template = Prefab.Parse("{ \"zvPrefab\": 1, \"root\": { \"id\": 1, \"name\": \"wolf\", \"components\": [ { \"id\": 2, \"type\": \"RoleData\" } ] } }");
-        ComponentTypes.RegisterAssembly(typeof(Role).Assembly);
-        SceneObjectPool.Loader = (bundle, asset, cb, p) =>
-        {
-            cb(_template, p);
-            return 0;
-        };
+        BenchClient.PoolAnswers((_, _) => _template);
         GameScene.Instance.roleLayer = new GameObject("rolelayer").AddComponent<RoleLayer>();
         _controller = MonsterController.Instance;
         for (var i = 0; i < Queued; i++) Queue();
@@ -81,11 +63,7 @@ public class MonsterBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        AppConfigSwitches.Reset();
-        _context.Dispose();
-        _loop.Dispose();
-        ConfigAsset2.Dispose();
-        _db.Dispose();
+        _client.Dispose();
     }
 
     [Benchmark]

@@ -1,11 +1,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Zv.Bench.Support;
 using Zv.Engine;
 using Zv.Foundation;
-using Zv.Foundation.Log;
 using Zv.Foundation.Timing;
 using Zv.Game.State;
-using Zv.Res.Bundle;
 using Zv.Res.Pool;
 using Zv.Scene.Model;
 using Zv.Scene.View;
@@ -23,8 +22,8 @@ namespace Zv.Scene.Bench;
 public class PlayerViewBench
 {
     private const int Views = 31;
+    private BenchClient _client = null!;
     private EngineLoop _loop = null!;
-    private ClientContext _context = null!;
     private readonly Player[] _moving = new Player[Views];
     private Player _dressed = null!;
     private float _real = 1f;
@@ -75,23 +74,16 @@ public class PlayerViewBench
     [GlobalSetup]
     public void Setup()
     {
-        LoggerHelper.Release();
-        _loop = EngineLoop.CreateHeadless();
-        _context = ClientContext.Create(_loop);
+        // Every model counts as on the device; the templates come from memory and are answered at once.
+        _client = new BenchClient();
+        _loop = _client.Loop;
         ComponentTypes.RegisterAssembly(typeof(Role).Assembly);
         FoundationClock.RealtimeSinceStartup = () => _real;
-        DeviceMemory.systemMemorySize = 4096;
-        // Every model counts as on the device; the templates come from memory and are answered at once.
-        AppConfigSwitches.useOutsideResource = true;
         _templates["hero"] = Prefab.Parse(BodyTree.Replace("NAME", "hero", StringComparison.Ordinal));
         _templates["horse"] = Prefab.Parse(MountTree.Replace("NAME", "horse", StringComparison.Ordinal));
         foreach (var n in new[] { "wing", "sword_l", "sword_r", "shadow" })
             _templates[n] = Prefab.Parse("{ \"zvPrefab\": 1, \"root\": { \"id\": 1, \"name\": \"" + n + "\" } }");
-        SceneObjectPool.Loader = (bundle, asset, cb, p) =>
-        {
-            cb(_templates[asset], p);
-            return 0;
-        };
+        BenchClient.PoolAnswers((_, asset) => _templates[asset]);
 
         for (var i = 0; i < Views; i++)
         {
@@ -113,9 +105,7 @@ public class PlayerViewBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        AppConfigSwitches.Reset();
-        _context.Dispose();
-        _loop.Dispose();
+        _client.Dispose();
     }
 
     [Benchmark]

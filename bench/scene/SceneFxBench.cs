@@ -1,9 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Zv.Bench.Support;
 using Zv.Engine;
 using Zv.Foundation;
-using Zv.Foundation.Log;
-using Zv.Res.Bundle;
 using Zv.Res.Pool;
 using Zv.Scene.Fx;
 using Zv.Scene.Scene;
@@ -20,26 +19,19 @@ namespace Zv.Scene.Bench;
 [MemoryDiagnoser]
 public class SceneFxBench
 {
+    private BenchClient _client = null!;
     private EngineLoop _loop = null!;
-    private ClientContext _context = null!;
     private SceneFxManager _fx = null!;
     private ScenePoolObject _spo = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        LoggerHelper.Release();
-        _loop = EngineLoop.CreateHeadless();
-        _context = ClientContext.Create(_loop);
-        DeviceMemory.systemMemorySize = 4096;
         // Every effect bundle counts as on the device; the template comes from memory.
-        AppConfigSwitches.useOutsideResource = true;
+        _client = new BenchClient();
+        _loop = _client.Loop;
         var template = Prefab.Parse("{ \"zvPrefab\": 1, \"root\": { \"id\": 1, \"name\": \"spark\" } }");
-        SceneObjectPool.Loader = (bundle, asset, cb, p) =>
-        {
-            cb(template, p);
-            return 0;
-        };
+        BenchClient.PoolAnswers((_, _) => template);
         var layer = new GameObject("rolelayer").AddComponent<RoleLayer>();
         GameScene.Instance.roleLayer = layer;
         var self = new GameObject("self").AddComponent<Player>();
@@ -58,9 +50,7 @@ public class SceneFxBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        AppConfigSwitches.Reset();
-        _context.Dispose();
-        _loop.Dispose();
+        _client.Dispose();
     }
 
     [Benchmark(OperationsPerInvoke = 1000)]

@@ -1,9 +1,8 @@
 using BenchmarkDotNet.Attributes;
+using Zv.Bench.Support;
 using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Event;
-using Zv.Foundation.Log;
-using Zv.Res.Bundle;
 using Zv.Res.Pool;
 using Zv.Scene.View;
 
@@ -19,8 +18,7 @@ namespace Zv.Scene.Bench;
 public class ViewFactoryBench
 {
     private const int Views = 500;
-    private EngineLoop _loop = null!;
-    private ClientContext _context = null!;
+    private BenchClient _client = null!;
     private const int Models = 25;
     private Prefab _template = null!;
     private readonly List<Role> _made = new(Views);
@@ -29,18 +27,10 @@ public class ViewFactoryBench
     [GlobalSetup]
     public void Setup()
     {
-        LoggerHelper.Release();
-        _loop = EngineLoop.CreateHeadless();
-        _context = ClientContext.Create(_loop);
-        DeviceMemory.systemMemorySize = 4096;
         // Every model bundle counts as on the device; the template comes from memory.
-        AppConfigSwitches.useOutsideResource = true;
+        _client = new BenchClient();
         _template = Prefab.Parse("{ \"zvPrefab\": 1, \"root\": { \"id\": 1, \"name\": \"sage\" } }");
-        SceneObjectPool.Loader = (bundle, asset, cb, p) =>
-        {
-            cb(_template, p);
-            return 0;
-        };
+        BenchClient.PoolAnswers((_, _) => _template);
         // One run fills the pool with the idle bodies every later run takes.
         ThroughTheFactory();
     }
@@ -48,9 +38,7 @@ public class ViewFactoryBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        AppConfigSwitches.Reset();
-        _context.Dispose();
-        _loop.Dispose();
+        _client.Dispose();
     }
 
     [Benchmark(Baseline = true)]

@@ -160,6 +160,78 @@ public sealed class WindowRenderingTests
         Assert.True(Close(Color.black, shot.GetPixel((int)pa.X, (int)pa.Y)), $"bind pose above its top {shot.GetPixel((int)pa.X, (int)pa.Y)}");
         Assert.True(Close(Color.white, shot.GetPixel((int)pb.X, (int)pb.Y)), $"raised pose {shot.GetPixel((int)pb.X, (int)pb.Y)}");
     }
+
+    /// <summary>
+    /// Small meshes of one material, texture and tint go to the window as one batch: the picture is the one their
+    /// separate draws make (each renderer with a material of its own draws alone), placement, texture, vertex colours,
+    /// tint, blending, depth and the back faces' culling included.
+    /// </summary>
+    [SkippableFact]
+    public void Small_meshes_sharing_a_material_draw_as_they_do_one_by_one()
+    {
+        WindowTests.SkipUnlessDisplay();
+        EngineLog.EchoToConsole = false;
+        using var w = WindowTests.Open(320, 240);
+        var cam = MakeCamera("cam", new Vector3(0, 0, -6), new Color(10, 20, 30));
+        var checker = new Texture2D(2, 2);
+        checker.SetPixel(0, 0, Color.white);
+        checker.SetPixel(1, 0, new Color(255, 200, 0));
+        checker.SetPixel(0, 1, new Color(0, 200, 255));
+        checker.SetPixel(1, 1, Color.white);
+        checker.Apply();
+        var opaque = new Material(ShaderLibrary.UnlitName) { name = "opaque", mainTexture = checker, color = new Color(255, 128, 255) };
+        var glass = new Material(ShaderLibrary.TransparentName) { name = "glass", color = new Color(40, 255, 90, 140) };
+        var painted = new Mesh
+        {
+            vertices = [new(-0.5f, -0.5f, 0), new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0), new(0.5f, -0.5f, 0)],
+            uv = [new(0, 1), new(0, 0), new(1, 0), new(1, 1)],
+            colors = [Color.red, Color.green, Color.blue, Color.white],
+            triangles = [0, 1, 2, 0, 2, 3],
+        };
+        painted.RecalculateBounds();
+        var renderers = new List<MeshRenderer>();
+        MeshRenderer Quad(Material m, Vector3 at, float yaw, float scale, Color tint, Mesh? mesh = null)
+        {
+            var r = new GameObject("quad" + renderers.Count).AddComponent<MeshRenderer>();
+            if (mesh is null) r.mesh = PrimitiveType.Quad;
+            else r.sharedMesh = mesh;
+            r.sharedMaterial = m;
+            r.color = tint;
+            r.transform.position = at;
+            r.transform.localScale = new Vector3(scale, scale, 1);
+            r.transform.eulerAngles = new Vector3(0, yaw, 20 * renderers.Count);
+            renderers.Add(r);
+            return r;
+        }
+        Quad(opaque, new Vector3(-2.5f, 1, 0), 0, 1.5f, Color.white);
+        Quad(opaque, new Vector3(-0.8f, 1, 0.5f), 30, 1.2f, Color.white);
+        Quad(opaque, new Vector3(0.9f, 1, 0), 180, 1.5f, Color.white); // its back faces the camera: culled
+        Quad(opaque, new Vector3(2.5f, 1, 0), 0, 1.5f, new Color(120, 255, 120));
+        Quad(opaque, new Vector3(-2.5f, -1.2f, 0), 0, 1.5f, Color.white, painted);
+        Quad(opaque, new Vector3(-0.9f, -1.2f, 0), -25, 1.5f, Color.white, painted);
+        // Overlapping glass in front of and behind an opaque quad: blended over it, hidden behind it.
+        Quad(glass, new Vector3(1.2f, -1.2f, -1), 0, 1.6f, Color.white);
+        Quad(glass, new Vector3(1.8f, -0.9f, -0.5f), 0, 1.6f, Color.white);
+        Quad(glass, new Vector3(2.4f, -1.4f, 2), 0, 1.6f, Color.white);
+        Quad(opaque, new Vector3(2.2f, -1.2f, 1), 0, 1.2f, Color.white);
+
+        var together = w.CaptureFrame();
+        foreach (var r in renderers) _ = r.material; // a copy each: no two items share a material any more
+        var alone = w.CaptureFrame();
+
+        int differing = 0, drawn = 0;
+        for (int y = 0; y < 240; y += 2)
+            for (int x = 0; x < 320; x += 2)
+            {
+                Color a = together.GetPixel(x, y), b = alone.GetPixel(x, y);
+                if (!Close(a, new Color(10, 20, 30), 4)) drawn++;
+                if (!Close(a, b, 3)) differing++;
+            }
+        Assert.True(drawn > 2000, $"only {drawn} sampled pixels drawn");
+        Assert.True(differing <= 8, $"{differing} sampled pixels differ between the batch and the separate draws");
+        var away = cam.WorldToScreenPoint(renderers[2].transform.position);
+        Assert.True(Close(new Color(10, 20, 30), together.GetPixel((int)away.X, (int)away.Y), 4), $"culled back face {together.GetPixel((int)away.X, (int)away.Y)}");
+    }
 }
 
 [Collection(WindowTests.Collection)]

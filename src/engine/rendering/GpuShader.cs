@@ -24,6 +24,9 @@ internal sealed unsafe class GpuShader
     public int pointPosLoc = -1, pointColorLoc = -1, pointRangeLoc = -1, pointCountLoc = -1, shadowPlaneLoc = -1;
     public int depthTexLoc = -1, texelLoc = -1, nearLoc = -1, farLoc = -1;
 
+    /// <summary>True when the shader reads a per-object matrix (model, normal) or lights: each item needs its own draw.</summary>
+    public bool readsObject;
+
     /// <summary>Compiles the shader, with <paramref name="fragmentSource"/> in place of its own fragment stage when given.</summary>
     public static GpuShader Compile(Shader s, int generation, string? fragmentSource = null)
     {
@@ -53,6 +56,8 @@ internal sealed unsafe class GpuShader
         g.texelLoc = g.Loc("_TexelSize");
         g.nearLoc = g.Loc("_Near");
         g.farLoc = g.Loc("_Far");
+        g.readsObject = s.isProjector || g.lightDirLoc >= 0 || g.lightColorLoc >= 0 || g.ambientLoc >= 0 || g.pointCountLoc >= 0
+            || g.Loc("matModel") >= 0 || g.Loc("matNormal") >= 0;
         foreach (var k in s.floatDefaults.Keys) g._floats.Add(k);
         foreach (var k in s.colorDefaults.Keys) g._colors.Add(k);
         foreach (var k in s.vectorDefaults.Keys) g._vectors.Add(k);

@@ -371,7 +371,13 @@ internal sealed unsafe class RaylibHost : IWindowHost
         _viewPos = cam.transform.position;
         PrepareLights(reg);
 
-        for (int i = 0; i < q.Count; i++) DrawItem(in q[i], reg);
+        for (int i = 0; i < q.Count;)
+        {
+            int end = RunEnd(q, i);
+            if (end - i > 1) DrawRun(q, i, end, reg);
+            else DrawItem(in q[i], reg);
+            i = end;
+        }
         if (reg.projectors.Count > 0) DrawProjections(q, reg);
 
         Rlgl.DrawRenderBatchActive();
@@ -403,41 +409,151 @@ internal sealed unsafe class RaylibHost : IWindowHost
         }
     }
 
-    private void DrawItem(in RenderItem item, RenderRegistry reg)
+    /// <summary>The compiled shader a material's items draw with (its form without the alpha test below the
+    /// alpha-test queue, the fallback when it did not compile); null: none compiled.</summary>
+    private GpuShader? ItemShader(Material mat, out Shader shader)
     {
-        var gm = MeshFor(item.mesh);
-        if (gm is null) return;
-        var mat = item.material;
-        var shader = mat.shader;
+        shader = mat.shader;
         // Below the alpha-test queue a material is opaque: drawn without the alpha test where the shader has a form without it.
         bool opaque = shader.opaqueFragmentSource is not null && mat.renderQueue < Material.AlphaTestQueue;
         var gs = opaque ? OpaqueShaderFor(shader) : ShaderFor(shader);
-        if (gs is null) { shader = ShaderLibrary.Fallback; gs = ShaderFor(shader); if (gs is null) return; }
+        if (gs is not null) return gs;
+        shader = ShaderLibrary.Fallback;
+        return ShaderFor(shader);
+    }
 
-        var tex = item.texture ?? mat.mainTexture;
-        Raylib_cs.Texture2D gpuTex;
-        if (tex is null) gpuTex = WhiteTexture;
-        else if (!TryTexture(tex, out gpuTex)) return; // waits for an upload slot of a later frame
+    /// <summary>The GPU texture an item draws with (white without one); false while it waits for an upload slot.</summary>
+    private bool ItemTexture(in RenderItem item, out Raylib_cs.Texture2D gpuTex)
+    {
+        var tex = item.texture ?? item.material.mainTexture;
+        if (tex is not null) return TryTexture(tex, out gpuTex);
+        gpuTex = WhiteTexture;
+        return true;
+    }
 
-        switch (shader.blend)
+    private static void SetBlend(ShaderBlend blend)
+    {
+        switch (blend)
         {
             case ShaderBlend.Opaque: RL.EndBlendMode(); Rlgl.EnableDepthMask(); break;
             case ShaderBlend.Alpha: RL.BeginBlendMode(BlendMode.Alpha); Rlgl.DisableDepthMask(); break;
             case ShaderBlend.Additive: RL.BeginBlendMode(BlendMode.Additive); Rlgl.DisableDepthMask(); break;
         }
+    }
 
+    /// <summary>The material's properties and the camera's values (eye, view-projection, shadow plane) into the shader.</summary>
+    private void ApplyMaterial(GpuShader gs, Material mat, Shader shader, RenderRegistry reg)
+    {
         var s = gs.shader;
         gs.ApplyProperties(mat, shader);
-        var c = mat.color;
-        var tint = item.tint;
-        var col = new Raylib_cs.Color(c.r * tint.r / 255, c.g * tint.g / 255, c.b * tint.b / 255, c.a * tint.a / 255);
-        var map = &gs.material.Maps[(int)MaterialMapIndex.Albedo];
-        map->Color = col;
-        map->Texture = gpuTex;
-
         if (gs.viewPosLoc >= 0) RL.SetShaderValue(s, gs.viewPosLoc, _viewPos, ShaderUniformDataType.Vec3);
         if (gs.viewProjLoc >= 0) RL.SetShaderValueMatrix(s, gs.viewProjLoc, Matrix4x4.Transpose(_viewProj));
         if (gs.shadowPlaneLoc >= 0) RL.SetShaderValue(s, gs.shadowPlaneLoc, reg.shadowPlaneY, ShaderUniformDataType.Float);
+    }
+
+    private static Raylib_cs.Color ItemColor(Material mat, Color tint)
+    {
+        var c = mat.color;
+        return new Raylib_cs.Color(c.r * tint.r / 255, c.g * tint.g / 255, c.b * tint.b / 255, c.a * tint.a / 255);
+    }
+
+    // ---- runs of small meshes -------------------------------------------------------------------
+
+    /// <summary>Meshes of at most this many vertices may go into a run.</summary>
+    private const int RunMeshVertices = 64;
+
+    /// <summary>A run ends before it would send more corners than this (well inside Raylib's batch).</summary>
+    private const int RunCorners = 6144;
+
+    /// <summary>
+    /// Where the run of items starting at <paramref name="first"/> ends: consecutive unskinned small meshes of one
+    /// material, texture and tint whose shader reads no per-object matrix or light. Such a run draws as one batch
+    /// (<see cref="DrawRun"/>) instead of one draw call each, as Raylib's own shapes do; a lone item is its own run.
+    /// </summary>
+    private int RunEnd(RenderQueue q, int first)
+    {
+        ref readonly var a = ref q[first];
+        if (!Runnable(a)) return first + 1;
+        int corners = a.mesh.triangles.Length, end = first + 1;
+        while (end < q.Count)
+        {
+            ref readonly var b = ref q[end];
+            if (!ReferenceEquals(b.material, a.material) || b.tint != a.tint || !ReferenceEquals(b.texture, a.texture) || !Runnable(b)) break;
+            corners += b.mesh.triangles.Length;
+            if (corners > RunCorners) break;
+            end++;
+        }
+        return end;
+    }
+
+    private bool Runnable(in RenderItem item) =>
+        item.bones is null && item.mesh.vertexCount is > 0 and <= RunMeshVertices && item.mesh.triangles.Length > 0
+        && ItemShader(item.material, out _) is { readsObject: false };
+
+    /// <summary>
+    /// Items [first, end) of one run as one Raylib batch of triangles: each mesh's corners placed in the world on the
+    /// CPU, the material's colour times the tint in the vertex colours (the shader's diffuse colour white), the same
+    /// shader, uniforms, texture and blend state as one item's draw.
+    /// </summary>
+    private void DrawRun(RenderQueue q, int first, int end, RenderRegistry reg)
+    {
+        ref readonly var head = ref q[first];
+        var mat = head.material;
+        var gs = ItemShader(mat, out var shader)!;
+        if (!ItemTexture(head, out var gpuTex)) return;
+        SetBlend(shader.blend);
+        ApplyMaterial(gs, mat, shader, reg);
+        var s = gs.shader;
+        if (gs.skinnedLoc >= 0) RL.SetShaderValue(s, gs.skinnedLoc, 0, ShaderUniformDataType.Int);
+        int diffuse = s.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        if (diffuse >= 0) RL.SetShaderValue(s, diffuse, Vector4.One, ShaderUniformDataType.Vec4);
+        var col = ItemColor(mat, head.tint);
+        bool white = col.R == 255 && col.G == 255 && col.B == 255 && col.A == 255;
+
+        RL.BeginShaderMode(s);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(gpuTex.Id); // after the mode: a new draw mode starts on the default texture
+        for (int k = first; k < end; k++)
+        {
+            ref readonly var item = ref q[k];
+            if (MeshFor(item.mesh) is null) continue;
+            var m = item.mesh;
+            var world = item.world;
+            var v = m.vertices;
+            var uv = m.uv;
+            var colors = m.colors;
+            foreach (int t in m.triangles)
+            {
+                var c = colors is not null && t < colors.Length ? colors[t] : Color.white;
+                if (white) Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+                else Rlgl.Color4ub((byte)(c.r * col.R / 255), (byte)(c.g * col.G / 255), (byte)(c.b * col.B / 255), (byte)(c.a * col.A / 255));
+                var tc = uv is not null && t < uv.Length ? uv[t] : Vector2.Zero;
+                Rlgl.TexCoord2f(tc.X, tc.Y);
+                var p = Vector3.Transform(v[t], world);
+                Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            }
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        RL.EndShaderMode();
+    }
+
+    private void DrawItem(in RenderItem item, RenderRegistry reg)
+    {
+        var gm = MeshFor(item.mesh);
+        if (gm is null) return;
+        var mat = item.material;
+        var gs = ItemShader(mat, out var shader);
+        if (gs is null) return;
+        if (!ItemTexture(item, out var gpuTex)) return; // waits for an upload slot of a later frame
+
+        SetBlend(shader.blend);
+        var s = gs.shader;
+        ApplyMaterial(gs, mat, shader, reg);
+        var map = &gs.material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = ItemColor(mat, item.tint);
+        map->Texture = gpuTex;
         if (gs.lightDirLoc >= 0 || gs.lightColorLoc >= 0) SetLights(gs, item, reg);
 
         var mesh = gm.mesh;
