@@ -46,8 +46,10 @@ public static class CameraRig
         shadowCam.clearFlags = CameraClearFlags.SolidColor;
         shadowCam.backgroundColor = Color.clear;
         shadowCam.depth = -10;
+        // The shadow camera's picture of the players is cast onto everything else (never back onto the players).
         var projector = shadowGo.AddComponent<Projector>();
-        projector.material = new Material(ShaderLibrary.TransparentName) { name = "ShadowProjector" };
+        projector.material = new Material(ShaderLibrary.ProjectorShadowName) { name = "ShadowProjector" };
+        projector.ignoreLayers = shadowCam.cullingMask;
         var shadow = shadowGo.AddComponent<ShadowCtrl>();
         shadow.mainCam = cam;
         shadow.selfCam = shadowCam;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zv.Engine;
+using Zv.Foundation;
 using Zv.Foundation.Binding;
 using Zv.Foundation.Event;
 using Zv.Scene.Cameras;
@@ -295,5 +296,31 @@ public sealed class FollowCameraTests : IDisposable
         var again = CameraRig.Create();
         Assert.Same(again.camera, CameraManager.MainCamera);
         Assert.Single(EngineObject.FindObjectsOfType<CameraCtrl>());
+    }
+}
+
+public sealed class CameraRigShadowTests : IDisposable
+{
+    private readonly EngineLoop _loop = EngineLoop.CreateHeadless();
+    private readonly ClientContext _client;
+
+    public CameraRigShadowTests() => _client = ClientContext.Create(_loop, "rig client");
+
+    public void Dispose()
+    {
+        _client.Dispose();
+        _loop.Dispose();
+    }
+
+    [Fact]
+    public void The_rigs_projector_casts_the_shadow_cameras_picture_onto_all_but_the_players()
+    {
+        // A projector whose material has no projector shader is never drawn: the own player, whose simple shadow
+        // the rig replaces, would stand without any shadow.
+        var rig = CameraRig.Create();
+        var proj = rig.shadowCtrl!.proj!;
+        Assert.True(proj.material!.shader.isProjector);
+        Assert.Equal(rig.shadowCtrl.selfCam!.cullingMask, proj.ignoreLayers);
+        Assert.NotEqual(0, proj.ignoreLayers & (1 << LayerUtil.LayerSelf));
     }
 }
