@@ -1,4 +1,6 @@
+using Zv.Foundation;
 using Zv.Res.Bundle;
+using Zv.TestSupport;
 using Zv.TestSupport.Res;
 
 namespace Zv.Res.Tests;
@@ -7,18 +9,24 @@ public sealed class AssetBundleManagerTests : IDisposable
 {
     private readonly BundleWorld _w = new();
 
-    public void Dispose()
+    public void Dispose() => _w.Dispose();
+
+    private string OneBundle()
     {
-        AssetBundleManager.NoDoneAssetBundleDic.Clear();
-        _w.Dispose();
+        _w.Source("res", "fx/a.orrin", "t.txt", "x");
+        _w.Build("res");
+        return Path.Combine(_w.PackageRepo("res"), "fx/a.orrin");
     }
+
+    // Openings that finish when the test opens the gate, on the test's own thread.
+    private static void OpenOnGate(Task gate) =>
+        AssetBundle.RunInBackground = work =>
+            gate.ContinueWith(_ => work(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 
     [Fact]
     public void Counts_are_one_more_than_the_handles_and_the_last_release_unloads()
     {
-        _w.Source("res", "fx/a.orrin", "t.txt", "x");
-        _w.Build("res");
-        var path = Path.Combine(_w.PackageRepo("res"), "fx/a.orrin");
+        var path = OneBundle();
         var m = new AssetBundleManager();
         string? progress = null;
         var h1 = m.CreateAssetBundle(path, t => progress = t);
@@ -55,11 +63,9 @@ public sealed class AssetBundleManagerTests : IDisposable
     [Fact]
     public void A_bundle_released_while_opening_waits_and_is_unloaded_by_the_next_clear_once_open()
     {
-        _w.Source("res", "fx/a.orrin", "t.txt", "x");
-        _w.Build("res");
-        var path = Path.Combine(_w.PackageRepo("res"), "fx/a.orrin");
-        var gate = new TaskCompletionSource<AssetBundle?>();
-        AssetBundle.RunInBackground = work => gate.Task.ContinueWith(_ => work(), TaskScheduler.Default);
+        var path = OneBundle();
+        var gate = new TaskCompletionSource();
+        OpenOnGate(gate.Task);
         var m = new AssetBundleManager();
         var h = m.CreateAssetBundle(path);
         Assert.False(h.IsDone);
@@ -68,8 +74,8 @@ public sealed class AssetBundleManagerTests : IDisposable
         Assert.True(AssetBundleManager.NoDoneAssetBundleDic.ContainsKey(path));
         m.Clear(AssetBundleManager.UnloadInstances.No);
         Assert.True(AssetBundleManager.NoDoneAssetBundleDic.ContainsKey(path));
-        gate.SetResult(null);
-        SpinWait.SpinUntil(() => h.bundleRef.CheckIsDone(), 5000);
+        gate.SetResult();
+        Assert.True(h.bundleRef.CheckIsDone());
         var opened = h.Bundle!;
         m.Clear(AssetBundleManager.UnloadInstances.No);
         Assert.Empty(AssetBundleManager.NoDoneAssetBundleDic);
@@ -78,5 +84,59 @@ public sealed class AssetBundleManagerTests : IDisposable
         AssetBundleManager.loadAssetBundle(path, out var req, out var b);
         Assert.Null(req);
         Assert.Null(b);
+    }
+
+    [Fact]
+    public void Each_client_keeps_its_own_unfinished_bundles_and_counts()
+    {
+        var path = OneBundle();
+        var gate = new TaskCompletionSource();
+        OpenOnGate(gate.Task);
+        var inA = new AssetBundleManager();
+        var waiting = inA.CreateAssetBundle(path);
+
+        using var b = new HeadlessEngine();
+        AssetBundle.RunInBackground = work => Task.FromResult(work());
+        // A manager answers to the client it was made in, whichever is current.
+        inA.DestoryAssetBundle(path);
+        Assert.Empty(AssetBundleManager.NoDoneAssetBundleDic);
+        var inB = new AssetBundleManager();
+        var own = inB.CreateAssetBundle(path);
+        Assert.NotSame(waiting.bundleRef, own.bundleRef);
+        Assert.Equal(2, own.bundleRef.RefCount);
+        Assert.True(own.IsDone);
+        Assert.Equal(1, waiting.bundleRef.RefCount);
+        gate.SetResult();
+        Assert.True(waiting.IsDone);
+        var opened = waiting.Bundle!;
+        inB.Clear(AssetBundleManager.UnloadInstances.No);
+        Assert.False(opened.isUnloaded);
+
+        _w.Engine.Loop.MakeCurrent();
+        Assert.True(AssetBundleManager.NoDoneAssetBundleDic.ContainsKey(path));
+        inA.Clear(AssetBundleManager.UnloadInstances.No);
+        Assert.Empty(AssetBundleManager.NoDoneAssetBundleDic);
+        Assert.True(opened.isUnloaded);
+        Assert.False(own.Bundle!.isUnloaded);
+    }
+
+    [Fact]
+    public void A_renewed_client_starts_with_no_unfinished_bundles()
+    {
+        var path = OneBundle();
+        OpenOnGate(new TaskCompletionSource().Task);
+        var m = new AssetBundleManager();
+        var before = m.CreateAssetBundle(path);
+        m.DestoryAssetBundle(path);
+        Assert.True(AssetBundleManager.NoDoneAssetBundleDic.ContainsKey(path));
+
+        _w.Engine.Context.Dispose();
+        ClientContext.Create(_w.Engine.Loop);
+        AssetBundle.RunInBackground = work => Task.FromResult(work());
+        Assert.Empty(AssetBundleManager.NoDoneAssetBundleDic);
+        var after = new AssetBundleManager().CreateAssetBundle(path);
+        Assert.NotSame(before.bundleRef, after.bundleRef);
+        Assert.Equal(2, after.bundleRef.RefCount);
+        Assert.True(after.IsDone);
     }
 }

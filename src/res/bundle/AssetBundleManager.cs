@@ -5,9 +5,11 @@ namespace Zv.Res.Bundle;
 
 /// <summary>
 /// A small cache of opened bundles by path with a reference count per bundle (one more than the handles given out),
-/// and a class-wide table of bundles whose unloading waits for their opening to finish; the opened bundles are pinned
-/// entries of an <see cref="AssetTable"/> (the count is the handles' own rule). Nothing in the client uses it; the
-/// asset loader is the one door.
+/// and its client's table of bundles whose unloading waits for their opening to finish (shared by the client's
+/// managers, taken once when a manager is made); the opened bundles are pinned entries of an <see cref="AssetTable"/>.
+/// The counts stay on each bundle's record beside that table, not as counted entries: a count follows its bundle
+/// from the opened table into the unfinished one and back, while a table entry is made anew, with no users, whenever
+/// it is put in. Nothing in the client uses it; the asset loader is the one door.
 /// </summary>
 public sealed class AssetBundleManager
 {
@@ -19,6 +21,9 @@ public sealed class AssetBundleManager
 
     private const string Table = "bundle";
     private readonly AssetTable assetBundleMaps_ = new();
+    private readonly Dictionary<string, AssetBundleRef> noDone_;
+
+    public AssetBundleManager() => noDone_ = LoaderSeams.Current.unfinishedBundles;
 
     private static AssetKey Key(string path) => new(Table, path, "", typeof(AssetBundleRef));
 
@@ -26,7 +31,8 @@ public sealed class AssetBundleManager
 
     private void Keep(AssetBundleRef r) => assetBundleMaps_.Keep(Key(r.path_), r, AssetHold.Pinned);
 
-    public static readonly Dictionary<string, AssetBundleRef> NoDoneAssetBundleDic = new(StringComparer.Ordinal);
+    /// <summary>The current client's bundles released while still opening.</summary>
+    public static Dictionary<string, AssetBundleRef> NoDoneAssetBundleDic => LoaderSeams.Current.unfinishedBundles;
 
     /// <summary>One opened (or opening) bundle.</summary>
     public sealed class AssetBundleRef
@@ -37,14 +43,16 @@ public sealed class AssetBundleManager
         internal AssetBundleCreateRequest? w;
         internal bool wwwIsDone;
         internal AssetBundle? assetBundle_;
+        private readonly Dictionary<string, AssetBundleRef> noDone_;
 
         /// <summary>An asynchronous creation of the bundle; nothing sets it, the fetch opens the bundle.</summary>
         internal AssetBundleCreateRequest? assetBundleReq_;
 
-        internal AssetBundleRef(string path, ClearOnSceneSwitch clear)
+        internal AssetBundleRef(string path, ClearOnSceneSwitch clear, Dictionary<string, AssetBundleRef> noDone)
         {
             path_ = path;
             clearOnSceneSwitch_ = clear;
+            noDone_ = noDone;
             w = AssetBundle.LoadFromFileAsync(path); // a web address opens as no bundle
             refCount_ = 1;
         }
@@ -74,15 +82,15 @@ public sealed class AssetBundleManager
         }
 
         /// <summary>
-        /// Unloads the bundle; one still opening waits in <see cref="NoDoneAssetBundleDic"/> (also when only the fetch
-        /// runs: a bundle it opened after an unload would stay open for good).
+        /// Unloads the bundle; one still opening waits in its client's <see cref="NoDoneAssetBundleDic"/> (also when
+        /// only the fetch runs: a bundle it opened after an unload would stay open for good).
         /// </summary>
         public void Unload(UnloadInstances unloadInstances)
         {
             if (assetBundleReq_ is { } req && req.isDone) req.assetBundle?.Unload(unloadInstances == UnloadInstances.Yes);
             if (!CheckIsDone())
             {
-                NoDoneAssetBundleDic.TryAdd(path_, this);
+                noDone_.TryAdd(path_, this);
                 return;
             }
             assetBundle_?.Unload(unloadInstances == UnloadInstances.Yes);
@@ -112,14 +120,14 @@ public sealed class AssetBundleManager
 
     private AssetBundleData createAssetBundle(string path, ProgressFunc? func, ClearOnSceneSwitch clear)
     {
-        if (Find(path) is { } held || NoDoneAssetBundleDic.Remove(path, out held))
+        if (Find(path) is { } held || noDone_.Remove(path, out held))
         {
             var r = held;
             Keep(r);
             r.AddRef();
             return new AssetBundleData(r);
         }
-        var made = new AssetBundleRef(path, clear);
+        var made = new AssetBundleRef(path, clear, noDone_);
         var url = path.Contains("://", StringComparison.Ordinal) ? path : "file:///" + path;
         func?.Invoke(url[(url.LastIndexOf('/') + 1)..]);
         Keep(made);
@@ -129,10 +137,7 @@ public sealed class AssetBundleManager
 
     public void DestoryAssetBundle(string path)
     {
-        if (Find(path) is not { } r) return;
-        r.refCount_--;
-        if (r.refCount_ > 1) return;
-        r.Unload(UnloadInstances.No);
+        if (Find(path) is not { } r || !r.Release()) return;
         assetBundleMaps_.Remove(Key(path));
     }
 
@@ -155,12 +160,11 @@ public sealed class AssetBundleManager
             else r.Unload(UnloadInstances.Yes);
             assetBundleMaps_.Remove(e);
         }
-        foreach (var (path, r) in NoDoneAssetBundleDic.ToList())
+        foreach (var (path, r) in noDone_.ToList())
         {
             if (!r.CheckIsDone()) continue;
-            NoDoneAssetBundleDic.Remove(path);
-            r.refCount_--;
-            if (r.refCount_ <= 1) r.Unload(UnloadInstances.No);
+            noDone_.Remove(path);
+            r.Release();
         }
     }
 

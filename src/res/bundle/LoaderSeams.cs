@@ -11,7 +11,8 @@ namespace Zv.Res.Bundle;
 /// <see cref="AssetsWeakMgr.Depends"/>, <see cref="AssetsWeakMgr.Release"/>,
 /// <see cref="AssetBundleLoadLevelOperation.sceneRequestMs"/> and <see cref="DefaultModelMgr.defaultModelDict"/> forward to,
 /// and its one asset cache (<see cref="assets"/>), of which the weak cache, the textures' counts and the pinned bundles
-/// (<see cref="SubAssetLoader.preloadAssetBundles"/>) are views.
+/// (<see cref="SubAssetLoader.preloadAssetBundles"/>) are views, and the bundle managers' unfinished bundles
+/// (<see cref="AssetBundleManager.NoDoneAssetBundleDic"/>).
 /// </summary>
 internal sealed class LoaderSeams
 {
@@ -25,6 +26,7 @@ internal sealed class LoaderSeams
     public Dictionary<string, string>? defaultModelDict;
     public readonly AssetTable assets = new(AssetBundle.IsLive);
     public readonly PinnedBundles pinned;
+    public readonly Dictionary<string, AssetBundleManager.AssetBundleRef> unfinishedBundles = new(StringComparer.Ordinal);
 
     public LoaderSeams() => pinned = new PinnedBundles(assets);
 
