@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Zv.Bench.Support;
 using Zv.Engine;
 
 namespace Zv.Engine.Bench;
@@ -13,7 +14,7 @@ namespace Zv.Engine.Bench;
 public class AnimatorBenchmarks
 {
     private EngineLoop _loop = null!;
-    private string _folder = null!;
+    private BenchLoop _bench = null!;
     private Animator[] _animators = null!;
     private int _frame;
 
@@ -23,8 +24,8 @@ public class AnimatorBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "zv-bench-" + Guid.NewGuid().ToString("N"));
-        _loop = EngineLoop.CreateHeadless(new EngineOptions { PersistentDataPath = _folder, PackagePath = _folder });
+        _bench = new BenchLoop();
+        _loop = _bench.Loop;
         var glb = SkinnedBenchModel.Build(40);
         var skeleton = SkeletalModel.LoadGlb(glb);
         foreach (var clip in skeleton.clips) clip.isLooping = true;
@@ -62,7 +63,6 @@ public class AnimatorBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        _loop.Dispose();
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
+        _bench.Dispose();
     }
 }

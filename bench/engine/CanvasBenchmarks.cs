@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Zv.Bench.Support;
 using Zv.Engine.UI;
 
 namespace Zv.Engine.Bench;
@@ -12,7 +13,7 @@ namespace Zv.Engine.Bench;
 public class CanvasBenchmarks
 {
     private EngineLoop _loop = null!;
-    private string _folder = null!;
+    private BenchLoop _bench = null!;
     private Canvas _canvas = null!;
     private Text[] _labels = null!;
     private EventSystem _events = null!;
@@ -22,8 +23,8 @@ public class CanvasBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "zv-bench-" + Guid.NewGuid().ToString("N"));
-        _loop = EngineLoop.CreateHeadless(new EngineOptions { PersistentDataPath = _folder, PackagePath = _folder });
+        _bench = new BenchLoop();
+        _loop = _bench.Loop;
         var root = new GameObject("UIRoot", typeof(Canvas), typeof(CanvasScaler), typeof(GraphicRaycaster));
         _canvas = root.GetComponent<Canvas>()!;
         _events = new GameObject("events").AddComponent<EventSystem>();
@@ -90,8 +91,6 @@ public class CanvasBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        _loop.Dispose();
-        try { Directory.Delete(_folder, true); }
-        catch (IOException) { }
+        _bench.Dispose();
     }
 }

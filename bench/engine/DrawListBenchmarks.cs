@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Zv.Bench.Support;
 using Zv.Engine.Widgets;
 
 namespace Zv.Engine.Bench;
@@ -12,16 +13,16 @@ namespace Zv.Engine.Bench;
 public class DrawListBenchmarks
 {
     private EngineLoop _loop = null!;
-    private string _folder = null!;
+    private BenchLoop _bench = null!;
     private RenderRecorder _recorder = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "zv-bench-" + Guid.NewGuid().ToString("N"));
-        _loop = EngineLoop.CreateHeadless(new EngineOptions { PersistentDataPath = _folder, PackagePath = _folder });
+        _bench = new BenchLoop();
+        _loop = _bench.Loop;
         _recorder = RenderRecorder.Attach(_loop);
-        BenchModel.PlaceSpheres(_loop, _folder, 30);
+        BenchModel.PlaceSpheres(_loop, _bench.Folder, 30);
         WidgetWindow.Build(out _);
         _loop.StepFrames(3); // glyphs baked
     }
@@ -33,7 +34,6 @@ public class DrawListBenchmarks
     public void Cleanup()
     {
         _recorder.Dispose();
-        _loop.Dispose();
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
+        _bench.Dispose();
     }
 }

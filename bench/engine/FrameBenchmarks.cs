@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Zv.Bench.Support;
 using Zv.Engine;
 
 namespace Zv.Engine.Bench;
@@ -9,7 +10,7 @@ namespace Zv.Engine.Bench;
 public class FrameBenchmarks
 {
     private EngineLoop _loop = null!;
-    private string _folder = null!;
+    private BenchLoop _bench = null!;
 
     [Params(1000)]
     public int Objects { get; set; }
@@ -29,8 +30,8 @@ public class FrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "zv-bench-" + Guid.NewGuid().ToString("N"));
-        _loop = EngineLoop.CreateHeadless(new EngineOptions { PersistentDataPath = _folder, PackagePath = _folder });
+        _bench = new BenchLoop();
+        _loop = _bench.Loop;
         var root = new GameObject("root");
         for (int i = 0; i < Objects; i++)
         {
@@ -47,7 +48,6 @@ public class FrameBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        _loop.Dispose();
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
+        _bench.Dispose();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Zv.Bench.Support;
 using Zv.Engine;
 using Zv.Engine.Tweens;
 
@@ -14,7 +15,7 @@ namespace Zv.Engine.Bench;
 public class MixedFrameBenchmarks
 {
     private EngineLoop _loop = null!;
-    private string _folder = null!;
+    private BenchLoop _bench = null!;
     private readonly List<IDisposable> _hooks = new();
     private float _sink;
 
@@ -24,8 +25,8 @@ public class MixedFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "zv-bench-" + Guid.NewGuid().ToString("N"));
-        _loop = EngineLoop.CreateHeadless(new EngineOptions { PersistentDataPath = _folder, PackagePath = _folder });
+        _bench = new BenchLoop();
+        _loop = _bench.Loop;
         var skeleton = SkeletalModel.LoadGlb(SkinnedBenchModel.Build(4));
         foreach (var clip in skeleton.clips) clip.isLooping = true;
         var controller = new AnimatorController();
@@ -54,7 +55,6 @@ public class MixedFrameBenchmarks
     public void Cleanup()
     {
         foreach (var h in _hooks) h.Dispose();
-        _loop.Dispose();
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
+        _bench.Dispose();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Zv.Bench.Support;
 using Zv.Engine;
 
 namespace Zv.Engine.Bench;
@@ -15,14 +16,14 @@ public class PhysicsBenchmarks
     private const int TerrainLayer = 13;
     private const int MeshLayer = 14;
     private EngineLoop _loop = null!;
-    private string _folder = null!;
+    private BenchLoop _bench = null!;
     private Vector2[] _points = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "zv-bench-" + Guid.NewGuid().ToString("N"));
-        _loop = EngineLoop.CreateHeadless(new EngineOptions { PersistentDataPath = _folder, PackagePath = _folder });
+        _bench = new BenchLoop();
+        _loop = _bench.Loop;
         const int n = 257;
         var heights = new float[n * n];
         for (int j = 0; j < n; j++)
@@ -78,7 +79,6 @@ public class PhysicsBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        _loop.Dispose();
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
+        _bench.Dispose();
     }
 }

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Zv.Bench.Support;
 
 namespace Zv.Engine.Bench;
 
@@ -10,7 +11,7 @@ namespace Zv.Engine.Bench;
 public class RenderQueueBenchmarks
 {
     private EngineLoop _loop = null!;
-    private string _folder = null!;
+    private BenchLoop _bench = null!;
     private RenderRecorder _recorder = null!;
 
     [Params(30)]
@@ -19,10 +20,10 @@ public class RenderQueueBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "zv-bench-" + Guid.NewGuid().ToString("N"));
-        _loop = EngineLoop.CreateHeadless(new EngineOptions { PersistentDataPath = _folder, PackagePath = _folder });
+        _bench = new BenchLoop();
+        _loop = _bench.Loop;
         _recorder = RenderRecorder.Attach(_loop);
-        BenchModel.PlaceSpheres(_loop, _folder, Models);
+        BenchModel.PlaceSpheres(_loop, _bench.Folder, Models);
         _loop.StepFrames(3);
     }
 
@@ -33,7 +34,6 @@ public class RenderQueueBenchmarks
     public void Cleanup()
     {
         _recorder.Dispose();
-        _loop.Dispose();
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
+        _bench.Dispose();
     }
 }

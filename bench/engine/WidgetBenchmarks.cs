@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Zv.Bench.Support;
 using Zv.Engine.Widgets;
 
 namespace Zv.Engine.Bench;
@@ -9,14 +10,14 @@ namespace Zv.Engine.Bench;
 public class WidgetBenchmarks
 {
     private EngineLoop _loop = null!;
-    private string _folder = null!;
+    private BenchLoop _bench = null!;
     private UIRoot _root = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "zv-bench-" + Guid.NewGuid().ToString("N"));
-        _loop = EngineLoop.CreateHeadless(new EngineOptions { PersistentDataPath = _folder, PackagePath = _folder });
+        _bench = new BenchLoop();
+        _loop = _bench.Loop;
         _root = WidgetWindow.Build(out int widgets);
         if (widgets != 500) throw new InvalidOperationException($"{widgets} widgets");
         _loop.StepFrames(2);
@@ -32,8 +33,7 @@ public class WidgetBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        _loop.Dispose();
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
+        _bench.Dispose();
     }
 }
 
@@ -42,7 +42,7 @@ public class WidgetBenchmarks
 public class ScrollListBenchmarks
 {
     private EngineLoop _loop = null!;
-    private string _folder = null!;
+    private BenchLoop _bench = null!;
     private UIRoot _root = null!;
     private UIScrollView _view = null!;
     private float _moved;
@@ -54,8 +54,8 @@ public class ScrollListBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "zv-bench-" + Guid.NewGuid().ToString("N"));
-        _loop = EngineLoop.CreateHeadless(new EngineOptions { PersistentDataPath = _folder, PackagePath = _folder });
+        _bench = new BenchLoop();
+        _loop = _bench.Loop;
         var rootGo = new GameObject("UIRoot");
         _root = rootGo.AddComponent<UIRoot>();
         rootGo.AddComponent<UIPanel>();
@@ -109,7 +109,6 @@ public class ScrollListBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        _loop.Dispose();
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
+        _bench.Dispose();
     }
 }

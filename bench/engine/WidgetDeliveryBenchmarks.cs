@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Zv.Bench.Support;
 using Zv.Engine.Widgets;
 
 namespace Zv.Engine.Bench;
@@ -11,7 +12,7 @@ namespace Zv.Engine.Bench;
 public class WidgetDeliveryBenchmarks
 {
     private EngineLoop _loop = null!;
-    private string _folder = null!;
+    private BenchLoop _bench = null!;
     private GameObject _target = null!;
 
     private sealed class Receiver : Behaviour
@@ -23,8 +24,8 @@ public class WidgetDeliveryBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "zv-bench-" + Guid.NewGuid().ToString("N"));
-        _loop = EngineLoop.CreateHeadless(new EngineOptions { PersistentDataPath = _folder, PackagePath = _folder });
+        _bench = new BenchLoop();
+        _loop = _bench.Loop;
         _target = new GameObject("btn");
         _target.AddComponent<Receiver>();
         _target.AddComponent<UIButton>();
@@ -35,8 +36,7 @@ public class WidgetDeliveryBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        _loop.Dispose();
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
+        _bench.Dispose();
     }
 
     [Benchmark(Baseline = true)]

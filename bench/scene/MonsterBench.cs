@@ -6,8 +6,10 @@ using Zv.Config.Tables;
 using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Event;
+using Zv.Foundation.Timing;
 using Zv.Game;
 using Zv.Game.State;
+using Zv.Res.Pool;
 using Zv.Scene.Fight;
 using Zv.Scene.Fx;
 using Zv.Scene.Monsters;
@@ -20,7 +22,7 @@ namespace Zv.Scene.Bench;
 /// The monster controller and the monster views, headless. <see cref="CreationTick"/>: one 100 ms creation tick
 /// with 500 records queued (one view made through the factory, its body from the pool's idle instances; the view
 /// taken down and a record queued again, so the queue stays at 500; budget 1 ms). <see cref="FrameOfHundredViews"/>:
-/// one engine frame of 100 shown views with bodies and animators (30 players, 60 monsters and pets, 10 NPCs), each
+/// one engine frame of 100 shown views (30 players and 60 monsters with bodies and animators, 10 NPCs without), each
 /// monster refreshed into its animator and one in three hit (flash and hurt), against <see cref="BareFrame"/>: the
 /// same objects without the views' work.
 /// </summary>
@@ -46,10 +48,42 @@ public class MonsterBench
         BenchClient.PoolAnswers((_, _) => _template);
         GameScene.Instance.roleLayer = new GameObject("rolelayer").AddComponent<RoleLayer>();
         _controller = MonsterController.Instance;
+        // The pool hands out what its loads answered on the next frame, in the timers' stage. The benchmarks step the
+        // creation themselves: the controller's own creation timer would add views to the frames.
+        _client.RunTimers();
+        TimerManager.Service.DelTimer(_controller.doCreateBossTimeId);
         for (var i = 0; i < Queued; i++) Queue();
-        // A first round fills the pool with idle bodies and shadows.
-        for (var i = 0; i < 4; i++) CreationTick();
+        // A first round of views whose bodies and shadows are loaded, then taken down: their parts stay in the pool idle.
+        var first = new List<uint>();
+        for (var i = 0; i < 4; i++)
+        {
+            first.Add(_controller.createBossQueue[0].id);
+            _controller.doCreateBoss();
+        }
+        _loop.RunFrame();
+        foreach (var id in first) TakeDown(id);
+        CheckTickFromIdlePool();
         FrameSetup();
+    }
+
+    private void TakeDown(uint id)
+    {
+        GameScene.Instance.onBossRemove(id);
+        DataRepository.Instance.removeBossStatus(id);
+        FoundationEvents.SceneEventType.TP_REMOVE_BOSS.Raise(id);
+        Queue();
+    }
+
+    /// <summary>A creation tick's view has its body from the pool within the tick, and the queue stays full.</summary>
+    private void CheckTickFromIdlePool()
+    {
+        var id = _controller.createBossQueue[0].id;
+        _controller.doCreateBoss();
+        var body = (GameScene.Instance.getBoss(id) as Boss)?.body;
+        TakeDown(id);
+        if (body is null) throw new InvalidOperationException("the creation tick's view has no body from the pool's idle instances");
+        if (_controller.createBossQueue.Count != Queued)
+            throw new InvalidOperationException($"the creation queue holds {_controller.createBossQueue.Count} records, not {Queued}");
     }
 
     private void Queue()
@@ -71,10 +105,7 @@ public class MonsterBench
     {
         var id = _controller.createBossQueue[0].id;
         _controller.doCreateBoss();
-        GameScene.Instance.onBossRemove(id);
-        DataRepository.Instance.removeBossStatus(id);
-        FoundationEvents.SceneEventType.TP_REMOVE_BOSS.Raise(id);
-        Queue();
+        TakeDown(id);
     }
 
     // ---- the frame ----
@@ -125,6 +156,12 @@ public class MonsterBench
             _monsters.Add(m);
         }
         for (var i = 0; i < 10; i++) _bare.Add(new GameObject("npc").AddComponent<Npc>().gameObject);
+        // The monsters' shadows, asked for when their bodies were installed, arrive.
+        _loop.RunFrame();
+        if (SceneObjectPool.Instance.loadingDict.WaiterCount is var waiting and > 0)
+            throw new InvalidOperationException($"{waiting} pool requests still wait after the set-up");
+        var animated = _monsters.Count(m => m.body?.GetComponent<Animator>() is not null);
+        if (animated != 60) throw new InvalidOperationException($"{animated} of the 60 monsters have a body with an animator");
     }
 
     [Benchmark]

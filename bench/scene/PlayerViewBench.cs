@@ -98,8 +98,22 @@ public class PlayerViewBench
         _dressed = new GameObject("dressed").AddComponent<Player>();
         _dressed.id = 7;
         _dressed.show = true;
-        // The first rebuild loads every template; each later one takes the idle instances the one before handed back.
+        // The pool hands out what its loads answered on the next frame, in the timers' stage. The first rebuilds load
+        // the templates (parts bound to the body wait for it); each later one takes the idle instances the one before
+        // handed back.
+        _client.RunTimers();
+        for (var i = 0; i < 3; i++)
+        {
+            LookRebuildFromIdlePool();
+            _loop.RunFrame();
+        }
         LookRebuildFromIdlePool();
+        var d = _dressed;
+        if (d.body is null || d.horseBody is null || d.wing is null || d.weapon1 is null || d.weapon2 is null
+            || SceneObjectPool.Instance.loadingDict.WaiterCount > 0)
+            throw new InvalidOperationException("a look rebuild did not take its body, mount, wing and two weapons from the pool's idle instances");
+        var animated = _moving.Count(v => v.body?.GetComponent<Animator>() is not null);
+        if (animated != Views) throw new InvalidOperationException($"{animated} of the {Views} moving views have a body with an animator");
     }
 
     [GlobalCleanup]

@@ -39,11 +39,18 @@ public class SceneFxBench
         self.isSelf = true;
         layer.addPlayer(self, new Vector3(1, 0, 1));
         _fx = SceneFxManager.Instance;
-        // The first request makes the instance (answered before the request is filed, so it goes straight back idle);
-        // the second takes it idle and places it under the effect root.
+        // The pool hands out what its loads answered on the next frame, in the timers' stage: the first request's
+        // instance arrives there and is placed under the effect root; given back, every later request takes it idle.
+        _client.RunTimers();
         _fx.AddPosFx(1, "spark", 1000);
+        _loop.RunFrame();
+        var root = _fx.GetSceneFxRoot().transform;
+        if (root.childCount != 1) throw new InvalidOperationException($"{root.childCount} effects under the root after the first request, not 1");
+        _spo = root.GetChild(0).gameObject.GetComponent<ScenePoolObject>()!;
+        _spo.Dispose();
         _fx.AddPosFx(1, "spark", 1000);
-        _spo = _fx.GetSceneFxRoot().transform.GetChild(0).gameObject.GetComponent<ScenePoolObject>()!;
+        if (_spo.isDisposed || root.childCount != 1 || SceneObjectPool.Instance.loadingDict.WaiterCount > 0)
+            throw new InvalidOperationException("a request did not take the idle instance within the call");
         _spo.Dispose();
     }
 

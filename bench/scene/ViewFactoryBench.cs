@@ -10,9 +10,10 @@ namespace Zv.Scene.Bench;
 
 /// <summary>
 /// 500 NPC views with their bodies over 25 models, headless: through the factory (fresh object, view, pool request
-/// answered from the pool's idle instances, as on a map where views come and go; body hook, head-label request)
-/// against the same objects made bare (object, view, a copy of the template attached). The factory's views hand their
-/// bodies back to the pool when taken down, the bare ones are destroyed whole.
+/// answered from the pool's idle instances, as on a map where views come and go; body hook, shadow request, head-label
+/// request) against the same objects made bare (object, view, a copy of the template attached). The factory's views are
+/// taken down as the game does (loads cancelled, body and shadow back to the pool, which keeps 30 idle shadows, so most
+/// shadow requests are loads started and cancelled), the bare ones are destroyed whole.
 /// </summary>
 [MemoryDiagnoser]
 public class ViewFactoryBench
@@ -21,7 +22,7 @@ public class ViewFactoryBench
     private BenchClient _client = null!;
     private const int Models = 25;
     private Prefab _template = null!;
-    private readonly List<Role> _made = new(Views);
+    private readonly List<Npc> _made = new(Views);
     private readonly string[] _models = Enumerable.Range(0, Models).Select(i => "sage" + i).ToArray();
 
     [GlobalSetup]
@@ -30,9 +31,29 @@ public class ViewFactoryBench
         // Every model bundle counts as on the device; the template comes from memory.
         _client = new BenchClient();
         _template = Prefab.Parse("{ \"zvPrefab\": 1, \"root\": { \"id\": 1, \"name\": \"sage\" } }");
-        BenchClient.PoolAnswers((_, _) => _template);
-        // One run fills the pool with the idle bodies every later run takes.
-        ThroughTheFactory();
+        var shadow = Prefab.Parse("{ \"zvPrefab\": 1, \"root\": { \"id\": 1, \"name\": \"shadow\" } }");
+        BenchClient.PoolAnswers((bundle, _) => bundle == Player.ShadowBundle ? shadow : _template);
+        // The pool hands out what its loads answered on the next frame, in the timers' stage.
+        _client.RunTimers();
+        // A first round of views whose bodies are loaded, then given back: the pool holds the idle bodies every run takes.
+        MakeThroughTheFactory();
+        _client.Loop.RunFrame();
+        GiveBackAndTakeDown(nameof(Setup));
+        MakeThroughTheFactory();
+        GiveBackAndTakeDown(nameof(ThroughTheFactory));
+    }
+
+    /// <summary>Throws unless every view made has its body and every body went back to the pool idle.</summary>
+    private void GiveBackAndTakeDown(string when)
+    {
+        var bare = _made.Count(v => v.body is null);
+        if (bare > 0) throw new InvalidOperationException($"{bare} of {Views} views have no body ({when})");
+        GiveBack();
+        TakeDown();
+        var pool = SceneObjectPool.Instance;
+        var idle = _models.Sum(m => pool.IdleCount("model/" + m + ".orrin", 0));
+        if (idle != Views || pool.loadingDict.WaiterCount > 0)
+            throw new InvalidOperationException($"{idle} idle bodies and {pool.loadingDict.WaiterCount} waiting requests after {when}, not {Views} and none");
     }
 
     [GlobalCleanup]
@@ -58,11 +79,21 @@ public class ViewFactoryBench
     [Benchmark]
     public void ThroughTheFactory()
     {
+        MakeThroughTheFactory();
+        GiveBack();
+        TakeDown();
+    }
+
+    private void MakeThroughTheFactory()
+    {
         var f = GameNodeLoader.instance;
         for (var i = 0; i < Views; i++) _made.Add(f.createNpc(_models[i % Models], (uint)i, 2));
-        var pool = SceneObjectPool.Instance;
-        foreach (var v in _made) pool.Despawn(v.trans.GetChild(v.trans.childCount - 1).gameObject);
-        TakeDown();
+    }
+
+    /// <summary>The game's take-down of a view: its loads cancelled, its body and shadow back to the pool.</summary>
+    private void GiveBack()
+    {
+        foreach (var v in _made) v.toDestroy();
     }
 
     private void TakeDown()
