@@ -93,6 +93,26 @@ public sealed class ScenePoolUpkeepTests : IDisposable
     }
 
     [Fact]
+    public void Tearing_the_pool_down_destroys_every_idle_instance_without_an_asset_release_or_a_new_sweep()
+    {
+        // The client's own disposal tears the pool down after its memory hooks may be gone: asking them threw there,
+        // and the pool stopped half torn down.
+        var p = Pool();
+        var released = 0;
+        MemoryMgr.UnloadUnusedAssets = () => released++;
+        var got = Spawn(p, Hero, "hero", 3);
+        p.Despawn(got[0]);
+        p.DespawnNoDestroy(got[1]);
+        p.DespawnUIModel(got[2]);
+        SceneObjectPool.Dispose();
+        _w.Step();
+        Assert.All(got, go => Assert.True(go.IsDestroyed));
+        Assert.Equal(0, released);
+        Assert.Equal(-1, p.checkUnusedId);
+        Assert.False(SceneObjectPool.HasInstance);
+    }
+
+    [Fact]
     public void ClearPool_destroys_idle_scene_instances_releases_assets_and_registers_the_sweep_anew_only_when_it_had_lists()
     {
         var p = Pool();

@@ -114,7 +114,8 @@ public sealed partial class SceneObjectPool
         if (_disposed) return;
         ClearNoDestroy();
         ClearUIModel();
-        ClearPool();
+        // Not ClearPool: the client is going, so no asset release (its memory hooks may already be gone) and no new sweep.
+        if (pool is { Count: > 0 } idle) DestroyAll(idle);
         RemoveListener();
         _disposed = true;
         guidDict.Clear();
