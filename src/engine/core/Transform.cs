@@ -4,7 +4,8 @@ namespace Zv.Engine;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, local to its parent, and the parent-child links.
-/// World values are computed from the parent chain and cached until something in the chain changes.
+/// World values are computed from the parent chain and cached until something in the chain changes;
+/// <see cref="changeStamp"/> tells a holder of a world value whether it may have changed since.
 /// </summary>
 public sealed class Transform : Component
 {
@@ -15,6 +16,7 @@ public sealed class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _dirty = true;
+    private int _stamp;
 
     public Transform? parent
     {
@@ -253,8 +255,17 @@ public sealed class Transform : Component
 
     public void LookAt(Transform target) => LookAt(target.position);
 
+    /// <summary>
+    /// Moves whenever this transform's world pose may change: its own local values, any parent's, a new parent. A
+    /// world position read while the stamp had one value still holds while it has that value.
+    /// </summary>
+    public int changeStamp => _stamp;
+
     private void MarkDirty()
     {
+        // Bumped before the early return: a dirty transform's descendants are dirty too and were bumped when they
+        // became so, which no read of theirs has followed (a read computes the whole chain clean).
+        _stamp++;
         if (_dirty) return;
         _dirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
@@ -264,6 +275,7 @@ public sealed class Transform : Component
     {
         if (_parent is not null) _parent.children.Remove(this);
         _parent = null;
+        MarkDirty();
     }
 
     internal void CopyLocalFrom(Transform other)

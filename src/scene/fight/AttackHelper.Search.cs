@@ -251,14 +251,25 @@ public partial class AttackHelper
     /// <summary>
     /// A search's views, by the record's place in the store's order: each candidate's view is looked up by id once and
     /// then read directly while the same record with the same id stands at that place and the role layer has filed no
-    /// other view of the kind (its version of the kind). A position reads as the scene's <c>getBossPos</c> and
+    /// other view of the kind (its version of the kind); its position is read anew only when the view's transform has
+    /// moved its change stamp, so an idle view costs a compare. A position reads as the scene's <c>getBossPos</c> and
     /// <c>getUserPos</c> do: the view's world (x, z), zero without a layer or a living view.
     /// </summary>
     private sealed class ViewCache<T> where T : class
     {
+        private struct Seen
+        {
+            public T? Record;
+            public uint Id;
+            public Role? View;
+            public Transform? Trans;
+            public int Stamp;
+            public Vector2 Pos;
+        }
+
         private readonly Func<RoleLayer, int> _version;
         private readonly Func<RoleLayer, uint, Role?> _find;
-        private (T? record, uint id, Role? view, Transform? trans)[] _seen = [];
+        private Seen[] _seen = [];
         private RoleLayer? _layer;
         private int _seenVersion;
         private int _used;
@@ -288,10 +299,22 @@ public partial class AttackHelper
         {
             if (_layer is not { } layer) return Vector2.Zero;
             ref var seen = ref _seen[i];
-            if (!ReferenceEquals(seen.record, record) || seen.id != id) seen = (record, id, _find(layer, id), null);
-            if (seen.view is not { IsDestroyed: false } view) return Vector2.Zero;
-            var p = (seen.trans ??= view.trans).position;
-            return new Vector2(p.X, p.Z);
+            if (!ReferenceEquals(seen.Record, record) || seen.Id != id)
+            {
+                var found = _find(layer, id);
+                seen = new Seen { Record = record, Id = id, View = found, Trans = found is { IsDestroyed: false } ? found.transform : null };
+                if (seen.Trans != null) Place(ref seen);
+            }
+            if (seen.Trans == null || seen.View!.IsDestroyed) return Vector2.Zero;
+            if (seen.Trans.changeStamp != seen.Stamp) Place(ref seen);
+            return seen.Pos;
+        }
+
+        private static void Place(ref Seen seen)
+        {
+            var p = seen.Trans!.position;
+            seen.Pos = new Vector2(p.X, p.Z);
+            seen.Stamp = seen.Trans.changeStamp;
         }
     }
 }

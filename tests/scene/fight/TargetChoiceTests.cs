@@ -151,12 +151,14 @@ public sealed class TargetChoiceTests : IDisposable
     [InlineData("record", true, 31u)]
     [InlineData("frozen", false, 0u)]
     // The near monster dies in place, turns friend by a new record of the server, the own camp becomes the monsters',
-    // the own view walks up to the far one, the map changes and brings a new record and view under the near one's id.
+    // the own view walks up to the far one, the map changes and brings a new record and view under the near one's id,
+    // the monster views' common parent moves 4 units towards -x (the near one ends 3 units behind, the far one 1).
     [InlineData("died", true, 31u)]
     [InlineData("camp", true, 31u)]
     [InlineData("own camp", false, 0u)]
     [InlineData("own moved", true, 31u)]
     [InlineData("new map", true, 31u)]
+    [InlineData("parent moved", true, 31u)]
     public void A_search_sees_what_changed_since_the_last_one(string change, bool found, uint id)
     {
         _w.Own(20, 20);
@@ -203,6 +205,11 @@ public sealed class TargetChoiceTests : IDisposable
                 _w.S.Layer.CleanAllBoss();
                 _w.Monster(30, 40, 20);
                 _w.Monster(31, 26, 20);
+                break;
+            case "parent moved":
+                var parent = _w.S.Layer.getBoss(30)!.trans.parent!;
+                Assert.Same(parent, _w.S.Layer.getBoss(31)!.trans.parent);
+                parent.position += new Vector3(-4, 0, 0);
                 break;
         }
 
