@@ -42,6 +42,24 @@ public sealed class CameraTests : IDisposable
     }
 
     [Fact]
+    public void The_loop_taking_forms_answer_for_the_loop_given_while_another_is_current()
+    {
+        var here = new GameObject("here") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        using var other = EngineLoop.CreateHeadless(new EngineOptions { WindowHeight = 480 });
+        var there = new GameObject("there") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var events = new GameObject("EventSystem").AddComponent<Zv.Engine.UI.EventSystem>();
+        _engine.Loop.MakeCurrent();
+
+        Assert.Same(here, Camera.main);
+        Assert.Same(there, Camera.MainOf(other));
+        Assert.Same(here, Camera.MainOf(_engine.Loop));
+        Assert.Equal(720, Screen.height);
+        Assert.Equal(480, Screen.HeightOf(other));
+        Assert.Null(Zv.Engine.UI.EventSystem.current);
+        Assert.Same(events, Zv.Engine.UI.EventSystem.CurrentOf(other));
+    }
+
+    [Fact]
     public void Layer_masks_hold_layers_as_bits()
     {
         var m = LayerMask.Of(0, 9, 13);

@@ -270,6 +270,32 @@ public sealed class EventDispatcherTests : IDisposable
     }
 
     [Fact]
+    public void Unheard_events_between_slow_ones_neither_end_the_drain_nor_hide_the_budget()
+    {
+        var order = new List<string>();
+        EventDispatcher.AddEventListener("slow", a =>
+        {
+            order.Add((string)a[0]!);
+            _now += 10;
+        });
+        string[] queued = ["slow", "quiet", "quiet", "slow", "quiet", "slow"];
+        for (var i = 0; i < queued.Length; i++) EventDispatcher.DispatchEventMainThread(queued[i], [queued[i] + i]);
+        EventDispatcher.OnUpdate();
+        Assert.Equal(["slow0", "slow3"], order);
+        Assert.Equal(2, EventDispatcher.MainThreadQueueCount);
+    }
+
+    [Fact]
+    public void A_long_run_of_unheard_events_still_ends_at_the_budget()
+    {
+        // The clock moves on its own here, as the real one does while events nobody hears are taken off the queue.
+        EventDispatcher.NowMs = () => _now++;
+        for (var i = 0; i < 5000; i++) EventDispatcher.DispatchEventMainThread("quiet");
+        EventDispatcher.OnUpdate();
+        Assert.InRange(EventDispatcher.MainThreadQueueCount, 1, 4999);
+    }
+
+    [Fact]
     public void A_worker_can_queue_while_a_listener_of_the_drain_is_running()
     {
         using var release = new ManualResetEventSlim();

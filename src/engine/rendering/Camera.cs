@@ -54,20 +54,7 @@ public sealed class Camera : Behaviour
     public float depth { get => _depth; set => _depth = value; }
 
     /// <summary>The live camera tagged "MainCamera", else the first live camera; null when there is none.</summary>
-    public static Camera? main
-    {
-        get
-        {
-            var list = EngineLoop.Current.Render.cameras;
-            Camera? first = null;
-            foreach (var c in list)
-            {
-                if (c.CompareTag(MainCameraTag)) return c;
-                first ??= c;
-            }
-            return first;
-        }
-    }
+    public static Camera? main => MainOf(EngineLoop.Current);
 
     public static int allCamerasCount => EngineLoop.Current.Render.cameras.Count;
 
@@ -196,5 +183,17 @@ public sealed class Camera : Behaviour
         var n = new Vector3(nearP.X, nearP.Y, nearP.Z) / nearP.W;
         var f = new Vector3(farP.X, farP.Y, farP.Z) / farP.W;
         return new Ray(n, Vector3.Normalize(f - n));
+    }
+
+    /// <summary><see cref="main"/> of the loop given, for a caller that holds its loop (a tap finds it once, not once a static).</summary>
+    public static Camera? MainOf(EngineLoop loop)
+    {
+        Camera? first = null;
+        foreach (var c in loop.Render.cameras)
+        {
+            if (c.CompareTag(MainCameraTag)) return c;
+            first ??= c;
+        }
+        return first;
     }
 }

@@ -5,7 +5,10 @@ public static class Screen
 {
     public static int width => EngineLoop.Current is var l && l.Host is { } h ? h.Width : l.Options.WindowWidth;
 
-    public static int height => EngineLoop.Current is var l && l.Host is { } h ? h.Height : l.Options.WindowHeight;
+    public static int height => HeightOf(EngineLoop.Current);
 
     public static float dpi => 96f;
+
+    /// <summary><see cref="height"/> of the loop given.</summary>
+    public static int HeightOf(EngineLoop loop) => loop.Host is { } h ? h.Height : loop.Options.WindowHeight;
 }

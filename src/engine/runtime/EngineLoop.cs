@@ -516,4 +516,8 @@ public sealed class EngineLoop : IDisposable
         if (s_current.Value == this) s_current.Value = null;
         if (s_process == this) s_process = null;
     }
+
+    // The widget kit's state of this loop, made by its first use (Widgets.UIKit.Of): a field, because the kit's statics
+    // are asked on every tap and joystick move and a look-up by loop cost more than the rest of such a question.
+    internal Widgets.UIKit? WidgetKit;
 }

@@ -22,7 +22,7 @@ public sealed class EventSystem : Behaviour, IInputLayer
     private GameObject? _lastClicked;
 
     /// <summary>The event system of the current loop (the last one enabled), or null.</summary>
-    public static EventSystem? current => s_current.TryGetValue(EngineLoop.Current, out var e) && e.isActiveAndEnabled ? e : null;
+    public static EventSystem? current => CurrentOf(EngineLoop.Current);
 
     public int inputOrder
     {
@@ -216,4 +216,7 @@ public sealed class EventSystem : Behaviour, IInputLayer
         for (var t = go?.transform; t is not null; t = t.parent) list.Add(t.gameObject);
         return list;
     }
+
+    /// <summary><see cref="current"/> of the loop given.</summary>
+    public static EventSystem? CurrentOf(EngineLoop loop) => s_current.TryGetValue(loop, out var e) && e.isActiveAndEnabled ? e : null;
 }

@@ -63,20 +63,19 @@ public sealed class UICamera : Behaviour, IInputLayer
     public static Vector2 lastEventPosition { get; private set; }
 
     /// <summary>True when a widget's collider lies under the mouse or under a finger that is down.</summary>
-    public static bool isOverUI
+    public static bool isOverUI => EngineLoop.CurrentOrNull is { } loop && IsOverUI(loop);
+
+    /// <summary><see cref="isOverUI"/> in the loop given.</summary>
+    public static bool IsOverUI(EngineLoop loop)
     {
-        get
-        {
-            // Asked on every tap and joystick move: the loop and its kit are looked up once, not once a pointer.
-            if (EngineLoop.CurrentOrNull is not { } loop) return false;
-            var kit = UIKit.Of(loop);
-            if (kit.roots.Count == 0) return false;
-            var input = loop.Input;
-            if (Raycast(kit, input.mousePosition, -1) is not null) return true;
-            foreach (var t in input.touches)
-                if (Raycast(kit, t.position, -1) is not null) return true;
-            return false;
-        }
+        // Asked on every tap and joystick move: the kit is looked up once, not once a pointer.
+        var kit = UIKit.Of(loop);
+        if (kit.roots.Count == 0) return false;
+        var input = loop.Input;
+        if (Raycast(kit, input.mousePosition, -1) is not null) return true;
+        foreach (var t in input.touches)
+            if (Raycast(kit, t.position, -1) is not null) return true;
+        return false;
     }
 
     /// <summary>True while the object is held by a pointer.</summary>

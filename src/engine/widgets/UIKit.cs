@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Zv.Engine.Widgets;
 
 /// <summary>
@@ -9,11 +7,12 @@ namespace Zv.Engine.Widgets;
 /// </summary>
 internal sealed class UIKit
 {
-    private static readonly ConditionalWeakTable<EngineLoop, UIKit> s_byLoop = new();
-
     public static UIKit Current => Of(EngineLoop.Current);
 
-    public static UIKit Of(EngineLoop loop) => s_byLoop.GetValue(loop, static _ => new UIKit());
+    public static UIKit Of(EngineLoop loop) => loop.WidgetKit ?? Make(loop);
+
+    // One kit a loop even when two threads ask first at once.
+    private static UIKit Make(EngineLoop loop) => Interlocked.CompareExchange(ref loop.WidgetKit, new UIKit(), null) ?? loop.WidgetKit!;
 
     public readonly List<UIRoot> roots = new();
     public readonly List<UIToggle> toggles = new();

@@ -177,7 +177,8 @@ public sealed class EventBus : IDisposable
     /// <summary>
     /// Dispatches the events queued before this call, in order: at least one, and none after the first
     /// that ends more than <see cref="MAIN_THREAD_BUDGET_MS"/> after the drain began. Workers queueing meanwhile never
-    /// wait for the listeners.
+    /// wait for the listeners. An event without listeners is not timed on its own: the clock is read after every
+    /// heard event and after every 32nd unheard one.
     /// </summary>
     public void OnUpdate()
     {
@@ -185,11 +186,33 @@ public sealed class EventBus : IDisposable
         if (n == 0) return;
         var now = NowMs;
         var t0 = now();
+        int unheard = 0;
         for (var i = 0; i < n; i++)
         {
-            if (_mainThreadData.TryDequeue(out var data)) DispatchEvent(data.type, data.param);
+            bool ran = _mainThreadData.TryDequeue(out var data) && DispatchQueued(data.type, data.param);
+            // An event nobody hears runs no code, so it cannot carry the drain past its budget by itself, and the
+            // server clock costs more than such an event; a long unheard run still reads it now and then.
+            if (!ran && ++unheard < UnheardPerClockRead) continue;
+            unheard = 0;
             if (now() - t0 > MAIN_THREAD_BUDGET_MS) break;
         }
+    }
+
+    // Unheard queued events between two clock reads of the drain.
+    private const int UnheardPerClockRead = 32;
+
+    // DispatchEvent for the drain: false when nothing could run (no listener, none waiting to be added, no timing sink).
+    private bool DispatchQueued(string type, object?[]? arg)
+    {
+        if (HandlingTimeSink is not null)
+        {
+            DispatchEvent(type, arg);
+            return true;
+        }
+        _events.TryGetValue(type, out var slots);
+        bool heard = slots is { ids.Count: > 0 } || delayAddList.Count > 0;
+        DispatchTo(type, slots, arg);
+        return heard;
     }
 
     /// <summary>Empties the bus (listeners, queue, pending changes) and starts ids at 1 again: the restart.</summary>

@@ -43,17 +43,22 @@ public sealed class IPointerOverUI
     /// A tap's interface test and report with one hit test: true, with "click.screen" [the topmost element's object
     /// name] queued, when an element lies under the point; false, with nothing queued, otherwise.
     /// </summary>
-    public bool ClickUI(float x, float y)
+    public bool ClickUI(float x, float y) => ClickUI(EngineLoop.Current, x, y);
+
+    /// <summary><see cref="ClickUI(float, float)"/> in the loop given (a tap holds its loop).</summary>
+    internal bool ClickUI(EngineLoop loop, float x, float y)
     {
-        if (Cast(x, y) == 0) return false;
+        if (Cast(loop, x, y) == 0) return false;
         EventDispatcher.DispatchEventMainThread(UIEventType.CLICK_SCREEN, [_hits[0].gameObject!.name]);
         return true;
     }
 
-    private int Cast(float x, float y)
+    private int Cast(float x, float y) => Cast(EngineLoop.Current, x, y);
+
+    private int Cast(EngineLoop loop, float x, float y)
     {
         _hits.Clear();
-        EventSystem.current?.RaycastAll(new Vector2(x, y), _hits);
+        EventSystem.CurrentOf(loop)?.RaycastAll(new Vector2(x, y), _hits);
         return _hits.Count;
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Zv.Config.Store;
 using Zv.Config.Util;
 using Zv.Engine;
 using Zv.Engine.Widgets;
@@ -169,20 +170,22 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Ai.IJoystickSource
     {
         var client = ClientContext.Current;
         if (!ReferenceEquals(client, _client)) Bind(client);
-        PlayBtnAudio(_bus);
-        if (_seams.GameLife() != GameLifeState.PLAYING || groundReture || WidgetUnderPointer) return;
+        // The engine is read through the client's loop, found once here instead of once by each of its statics.
+        var loop = client.Loop ?? EngineLoop.Current;
+        PlayBtnAudio(client, _bus);
+        if (_seams.GameLife() != GameLifeState.PLAYING || groundReture || UICamera.IsOverUI(loop)) return;
         var p = gesture.position;
-        if (_pointer.ClickUI(p.X, p.Y))
+        if (_pointer.ClickUI(loop, p.X, p.Y))
         {
             ClickCVUJust = false;
             return;
         }
-        if (Engine.Camera.main is not { } cam) return;
+        if (Engine.Camera.MainOf(loop) is not { } cam) return;
         if (!ClickCVUJust)
         {
             if (!_seams.CheckCanClickGround()) return;
             _bus.DispatchEventMainThread(UIEventType.CLICK_SCREEN, s_sceneArgs);
-            var ray = cam.ScreenPointToRay(TopLeft(p));
+            var ray = cam.ScreenPointToRay(TopLeft(loop, p));
             if (Physics.Raycast(ray, out var ground, GroundRayLength, LayerUtil.Terrain))
             {
                 tempV3 = ground.point;
@@ -213,11 +216,14 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Ai.IJoystickSource
     }
 
     /// <summary>"audio.play.sound" with the configured tap sound; silent while no name is configured (asked again next time).</summary>
-    public void PlayBtnAudio() => PlayBtnAudio(EventDispatcher.Bus);
+    public void PlayBtnAudio() => PlayBtnAudio(ClientContext.Current, EventDispatcher.Bus);
 
-    private void PlayBtnAudio(EventBus bus)
+    private void PlayBtnAudio(ClientContext client, EventBus bus)
     {
-        if (buttonAudioUrl.Length == 0) buttonAudioUrl = BasicConfigUtil.getFuncDesc("btnClickAudioUrl");
+        // A store that was made but holds no connection has nothing configured (the settings' memo fills only from an
+        // open store, and a closed one leaves the client), so the name is asked for again once a store is open.
+        if (buttonAudioUrl.Length == 0 && client.Find<ConfigAsset2>() is not { ready: false })
+            buttonAudioUrl = BasicConfigUtil.getFuncDesc("btnClickAudioUrl");
         if (buttonAudioUrl.Length == 0) return;
         bus.DispatchEvent(FoundationEvents.AudioEventType.PLAY_SOUND.Name, [buttonAudioUrl]);
     }
@@ -264,7 +270,7 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Ai.IJoystickSource
     // The pointer in the engine's top-left pixels: the first touch, else the mouse.
     private static Vector2 PointerPosition() => Input.touchCount > 0 ? Input.GetTouch(0).position : Input.mousePosition;
 
-    private static Vector2 TopLeft(Vector2 bottomLeft) => new(bottomLeft.X, Screen.height - bottomLeft.Y);
+    private static Vector2 TopLeft(EngineLoop loop, Vector2 bottomLeft) => new(bottomLeft.X, Screen.HeightOf(loop) - bottomLeft.Y);
 
     private static bool IsRoleLayer(int layer) => layer is LayerUtil.LayerNpc or LayerUtil.LayerMonster or LayerUtil.LayerPlayer;
 

@@ -157,6 +157,21 @@ public sealed class RoleInputTests : IDisposable
     }
 
     [Fact]
+    public void Taps_before_the_configuration_opens_are_silent_and_the_first_tap_after_plays_the_sound()
+    {
+        _w.Click(Centre);
+        _w.Step(20);
+        _w.Click(Centre);
+        Assert.DoesNotContain(AudioEventType.PLAY_SOUND, _w.Names);
+        Assert.Equal(2, _w.Names.Count(n => n == PlayerCommonEvent.CHANGE_AI));
+
+        _w.W.Rows(db => db.Row("BasicConfig", ("id", "btnClickAudioUrl"), ("val", "ui_click")));
+        _w.Step(20);
+        _w.Click(Centre);
+        Assert.Equal(["ui_click"], _w.Events.Where(e => e.name == AudioEventType.PLAY_SOUND).Select(e => e.args![0]));
+    }
+
+    [Fact]
     public void Touching_an_npc_asks_to_talk_its_tap_does_not_walk_and_a_later_press_on_the_ground_walks_again()
     {
         var npc = InputWorld.Body(LayerUtil.LayerNpc, new Vector3(0, 0, 0), "npc");
