@@ -232,6 +232,68 @@ public sealed class WindowRenderingTests
         var away = cam.WorldToScreenPoint(renderers[2].transform.position);
         Assert.True(Close(new Color(10, 20, 30), together.GetPixel((int)away.X, (int)away.Y), 4), $"culled back face {together.GetPixel((int)away.X, (int)away.Y)}");
     }
+
+    /// <summary>
+    /// Items drawn one after another with one shader each keep their own values: a flash colour set on one material,
+    /// left unset on the next (its default) and set otherwise on a third; one material under two tints; a run of two
+    /// quads between lone ones. The next frame, with every value unchanged but one, draws each quad as it should again.
+    /// </summary>
+    [SkippableFact]
+    public void Consecutive_items_of_one_shader_keep_their_own_values_frame_after_frame()
+    {
+        WindowTests.SkipUnlessDisplay();
+        EngineLog.EchoToConsole = false;
+        using var w = WindowTests.Open(320, 240);
+        var cam = MakeCamera("cam", new Vector3(0, 0, -6), new Color(10, 20, 30));
+        Material Unlit(string name, Color color, Color? flash)
+        {
+            var m = new Material(ShaderLibrary.UnlitName) { name = name, color = color };
+            if (flash is { } f) m.SetColor("_AtkedColor", f);
+            return m;
+        }
+        var red = Unlit("red flash", Color.black, Color.red);
+        var plain = Unlit("plain", new Color(0, 0, 255), null);
+        var green = Unlit("green flash", Color.black, Color.green);
+        var white = Unlit("white", Color.white, null);
+        var cases = new (Material material, Color tint, Vector3 at, Color expected)[]
+        {
+            (red, Color.white, new(-3.3f, 1, 0), Color.red),
+            (plain, Color.white, new(-2.2f, 1, 0), new Color(0, 0, 255)),
+            (green, Color.white, new(-1.1f, 1, 0), Color.green),
+            (white, new Color(255, 255, 0), new(0, 1, 0), new Color(255, 255, 0)),
+            (white, new Color(0, 255, 255), new(1.1f, 1, 0), new Color(0, 255, 255)),
+            (red, Color.white, new(2.2f, 1, 0), Color.red),
+            (red, Color.white, new(-3.3f, -1, 0), Color.red),
+            (red, Color.white, new(-2.2f, -1, 0), Color.red),
+            (plain, Color.white, new(-1.1f, -1, 0), new Color(0, 0, 255)),
+            (white, Color.white, new(0, -1, 0), Color.white),
+            (green, Color.white, new(1.1f, -1, 0), Color.green),
+        };
+        foreach (var (material, tint, at, _) in cases)
+        {
+            var r = new GameObject(material.name).AddComponent<MeshRenderer>();
+            r.mesh = PrimitiveType.Quad;
+            r.sharedMaterial = material;
+            r.color = tint;
+            r.transform.position = at;
+            r.transform.localScale = new Vector3(0.8f, 0.8f, 1);
+        }
+
+        void Check(Texture2D shot, string frame, Func<Material, Color, Color> expect)
+        {
+            foreach (var (material, tint, at, expected) in cases)
+            {
+                var p = cam.WorldToScreenPoint(at);
+                var got = shot.GetPixel((int)p.X, (int)p.Y);
+                var want = expect(material, expected);
+                Assert.True(Close(want, got), $"{frame}: {material.name} under {tint} at {at} is {got}, not {want}");
+            }
+        }
+        Check(w.CaptureFrame(), "first frame", (_, e) => e);
+        Check(w.CaptureFrame(), "second frame", (_, e) => e);
+        green.SetColor("_AtkedColor", new Color(255, 0, 255));
+        Check(w.CaptureFrame(), "after a change", (m, e) => ReferenceEquals(m, green) ? new Color(255, 0, 255) : e);
+    }
 }
 
 [Collection(WindowTests.Collection)]

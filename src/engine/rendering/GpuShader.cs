@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -7,7 +9,10 @@ namespace Zv.Engine;
 /// <summary>
 /// A compiled library shader in one window, with a Raylib material to draw meshes through it and its uniform
 /// locations by name. Uniforms keep their values between draws, so every property name any material has set on this
-/// shader (and every global value) is written at every draw: see <see cref="Shader.ResolveFloat"/>.
+/// shader (and every global value) is resolved at every draw (see <see cref="Shader.ResolveFloat"/>); it reaches the GPU
+/// only when it differs from what this shader last got at that location. A program keeps its uniforms whatever program
+/// is bound in between, so that memory is never stale while the program lives; the locations Raylib writes itself at
+/// each draw (its matrices, the diffuse colour, the bone palette: <see cref="Raylib_cs.Shader.Locs"/>) are written always.
 /// </summary>
 internal sealed unsafe class GpuShader
 {
@@ -23,6 +28,13 @@ internal sealed unsafe class GpuShader
     public int skinnedLoc = -1, viewPosLoc = -1, viewProjLoc = -1, lightDirLoc = -1, lightColorLoc = -1, ambientLoc = -1;
     public int pointPosLoc = -1, pointColorLoc = -1, pointRangeLoc = -1, pointCountLoc = -1, shadowPlaneLoc = -1;
     public int depthTexLoc = -1, texelLoc = -1, nearLoc = -1, farLoc = -1;
+
+    // The last value written at each location (a float or an int in x, a vector in xyz), bit for bit; grown on demand.
+    private Vector4[] _last = new Vector4[16];
+    private bool[] _written = new bool[16];
+    private Matrix4x4[] _lastMatrix = [];
+    private bool[] _matrixWritten = [];
+    private bool[] _raylibOwned = [];
 
     /// <summary>True when the shader reads a per-object matrix (model, normal) or lights: each item needs its own draw.</summary>
     public bool readsObject;
@@ -41,6 +53,7 @@ internal sealed unsafe class GpuShader
         }
         g.material = RL.LoadMaterialDefault();
         g.material.Shader = g.shader;
+        g.NoteRaylibLocations();
         g.skinnedLoc = g.Loc("_Skinned");
         g.viewPosLoc = g.Loc("_ViewPos");
         g.viewProjLoc = g.Loc("_ViewProj");
@@ -72,6 +85,75 @@ internal sealed unsafe class GpuShader
         return l;
     }
 
+    private void NoteRaylibLocations()
+    {
+        int max = -1;
+        for (int i = 0; i < RaylibLocations; i++) max = Math.Max(max, shader.Locs[i]);
+        _raylibOwned = new bool[max + 1];
+        for (int i = 0; i < RaylibLocations; i++)
+            if (shader.Locs[i] >= 0) _raylibOwned[shader.Locs[i]] = true;
+    }
+
+    /// <summary>The entries of Raylib's location table (its RL_MAX_SHADER_LOCATIONS).</summary>
+    private const int RaylibLocations = 32;
+
+    /// <summary>True when <paramref name="v"/> must go to the GPU at <paramref name="loc"/>; remembers it.</summary>
+    private bool Changed(int loc, Vector4 v)
+    {
+        if (loc < 0) return false;
+        if (loc < _raylibOwned.Length && _raylibOwned[loc]) return true;
+        if (loc >= _last.Length)
+        {
+            int n = Math.Max(loc + 1, _last.Length * 2);
+            Array.Resize(ref _last, n);
+            Array.Resize(ref _written, n);
+        }
+        if (_written[loc] && Vector128.EqualsAll(_last[loc].AsVector128().AsInt32(), v.AsVector128().AsInt32())) return false;
+        _last[loc] = v;
+        _written[loc] = true;
+        return true;
+    }
+
+    public void SetFloat(int loc, float v)
+    {
+        if (Changed(loc, new Vector4(v, 0, 0, 0))) RL.SetShaderValue(shader, loc, v, ShaderUniformDataType.Float);
+    }
+
+    public void SetInt(int loc, int v)
+    {
+        if (Changed(loc, new Vector4(BitConverter.Int32BitsToSingle(v), 0, 0, 0))) RL.SetShaderValue(shader, loc, v, ShaderUniformDataType.Int);
+    }
+
+    public void SetVector3(int loc, Vector3 v)
+    {
+        if (Changed(loc, new Vector4(v, 0))) RL.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
+    }
+
+    public void SetVector4(int loc, Vector4 v)
+    {
+        if (Changed(loc, v)) RL.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>Writes a matrix as the GPU reads it (the caller's row-vector form transposed), when it changed.</summary>
+    public void SetMatrix(int loc, in Matrix4x4 m)
+    {
+        if (loc < 0) return;
+        if (loc >= _raylibOwned.Length || !_raylibOwned[loc])
+        {
+            if (loc >= _lastMatrix.Length)
+            {
+                int n = Math.Max(loc + 1, _lastMatrix.Length * 2);
+                Array.Resize(ref _lastMatrix, n);
+                Array.Resize(ref _matrixWritten, n);
+            }
+            var bytes = MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in m));
+            if (_matrixWritten[loc] && bytes.SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in _lastMatrix[loc])))) return;
+            _lastMatrix[loc] = m;
+            _matrixWritten[loc] = true;
+        }
+        RL.SetShaderValueMatrix(shader, loc, Matrix4x4.Transpose(m));
+    }
+
     /// <summary>Writes the material's properties (and the defaults of the ones it leaves unset).</summary>
     public void ApplyProperties(Material m, Shader s)
     {
@@ -89,22 +171,20 @@ internal sealed unsafe class GpuShader
         {
             int l = Loc(k);
             if (l < 0) continue;
-            float v = s.ResolveFloat(m, k);
-            RL.SetShaderValue(shader, l, v, ShaderUniformDataType.Float);
+            SetFloat(l, s.ResolveFloat(m, k));
         }
         foreach (var k in _colors)
         {
             int l = Loc(k);
             if (l < 0) continue;
             var c = s.ResolveColor(m, k);
-            RL.SetShaderValue(shader, l, new Vector4(c.r, c.g, c.b, c.a) / 255f, ShaderUniformDataType.Vec4);
+            SetVector4(l, new Vector4(c.r, c.g, c.b, c.a) / 255f);
         }
         foreach (var k in _vectors)
         {
             int l = Loc(k);
             if (l < 0) continue;
-            var v = s.ResolveVector(m, k);
-            RL.SetShaderValue(shader, l, v, ShaderUniformDataType.Vec4);
+            SetVector4(l, s.ResolveVector(m, k));
         }
     }
 

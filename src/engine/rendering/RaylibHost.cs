@@ -444,11 +444,10 @@ internal sealed unsafe class RaylibHost : IWindowHost
     /// <summary>The material's properties and the camera's values (eye, view-projection, shadow plane) into the shader.</summary>
     private void ApplyMaterial(GpuShader gs, Material mat, Shader shader, RenderRegistry reg)
     {
-        var s = gs.shader;
         gs.ApplyProperties(mat, shader);
-        if (gs.viewPosLoc >= 0) RL.SetShaderValue(s, gs.viewPosLoc, _viewPos, ShaderUniformDataType.Vec3);
-        if (gs.viewProjLoc >= 0) RL.SetShaderValueMatrix(s, gs.viewProjLoc, Matrix4x4.Transpose(_viewProj));
-        if (gs.shadowPlaneLoc >= 0) RL.SetShaderValue(s, gs.shadowPlaneLoc, reg.shadowPlaneY, ShaderUniformDataType.Float);
+        gs.SetVector3(gs.viewPosLoc, _viewPos);
+        gs.SetMatrix(gs.viewProjLoc, _viewProj);
+        gs.SetFloat(gs.shadowPlaneLoc, reg.shadowPlaneY);
     }
 
     private static Raylib_cs.Color ItemColor(Material mat, Color tint)
@@ -504,9 +503,8 @@ internal sealed unsafe class RaylibHost : IWindowHost
         SetBlend(shader.blend);
         ApplyMaterial(gs, mat, shader, reg);
         var s = gs.shader;
-        if (gs.skinnedLoc >= 0) RL.SetShaderValue(s, gs.skinnedLoc, 0, ShaderUniformDataType.Int);
-        int diffuse = s.Locs[(int)ShaderLocationIndex.ColorDiffuse];
-        if (diffuse >= 0) RL.SetShaderValue(s, diffuse, Vector4.One, ShaderUniformDataType.Vec4);
+        gs.SetInt(gs.skinnedLoc, 0);
+        gs.SetVector4(s.Locs[(int)ShaderLocationIndex.ColorDiffuse], Vector4.One);
         var col = ItemColor(mat, head.tint);
         bool white = col.R == 255 && col.G == 255 && col.B == 255 && col.A == 255;
 
@@ -549,7 +547,6 @@ internal sealed unsafe class RaylibHost : IWindowHost
         if (!ItemTexture(item, out var gpuTex)) return; // waits for an upload slot of a later frame
 
         SetBlend(shader.blend);
-        var s = gs.shader;
         ApplyMaterial(gs, mat, shader, reg);
         var map = &gs.material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = ItemColor(mat, item.tint);
@@ -566,7 +563,7 @@ internal sealed unsafe class RaylibHost : IWindowHost
             mesh.BoneCount = n;
         }
         else mesh.BoneMatrices = null;
-        if (gs.skinnedLoc >= 0) RL.SetShaderValue(s, gs.skinnedLoc, skinned ? 1 : 0, ShaderUniformDataType.Int);
+        gs.SetInt(gs.skinnedLoc, skinned ? 1 : 0);
         RL.DrawMesh(mesh, gs.material, Matrix4x4.Transpose(item.world));
     }
 
@@ -584,10 +581,8 @@ internal sealed unsafe class RaylibHost : IWindowHost
             if (gs is null) continue;
             RL.BeginBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
-            var s = gs.shader;
             gs.ApplyProperties(mat, mat.shader);
-            int loc = gs.Loc("ShadowMatrix");
-            if (loc >= 0) RL.SetShaderValueMatrix(s, loc, Matrix4x4.Transpose(mat.GetMatrix("ShadowMatrix")));
+            gs.SetMatrix(gs.Loc("ShadowMatrix"), mat.GetMatrix("ShadowMatrix"));
             var map = &gs.material.Maps[(int)MaterialMapIndex.Albedo];
             map->Color = Raylib_cs.Color.White;
             map->Texture = tex;
@@ -609,14 +604,10 @@ internal sealed unsafe class RaylibHost : IWindowHost
         var sun = _sun is { } l && (l.cullingMask & bit) != 0 ? l : null;
         var dir = sun?.transform.forward ?? new Vector3(0, -1, 0);
         var sc = sun?.color ?? Color.black;
-        RL.SetShaderValue(s, gs.lightDirLoc, Vector3.Normalize(dir), ShaderUniformDataType.Vec3);
-        if (gs.lightColorLoc >= 0)
-            RL.SetShaderValue(s, gs.lightColorLoc, new Vector4(sc.r / 255f, sc.g / 255f, sc.b / 255f, sun?.intensity ?? 0f), ShaderUniformDataType.Vec4);
-        if (gs.ambientLoc >= 0)
-        {
-            var a = reg.ambient;
-            RL.SetShaderValue(s, gs.ambientLoc, new Vector4(a.r / 255f, a.g / 255f, a.b / 255f, 1f), ShaderUniformDataType.Vec4);
-        }
+        gs.SetVector3(gs.lightDirLoc, Vector3.Normalize(dir));
+        gs.SetVector4(gs.lightColorLoc, new Vector4(sc.r / 255f, sc.g / 255f, sc.b / 255f, sun?.intensity ?? 0f));
+        var a = reg.ambient;
+        gs.SetVector4(gs.ambientLoc, new Vector4(a.r / 255f, a.g / 255f, a.b / 255f, 1f));
         if (gs.pointCountLoc < 0) return;
         var centre = item.worldBounds.center;
         int count = 0;
@@ -640,7 +631,7 @@ internal sealed unsafe class RaylibHost : IWindowHost
             _pr[at] = p.range;
             count = Math.Min(count + 1, ShaderLibrary.MaxPointLights);
         }
-        RL.SetShaderValue(s, gs.pointCountLoc, count, ShaderUniformDataType.Int);
+        gs.SetInt(gs.pointCountLoc, count);
         if (count == 0) return;
         RL.SetShaderValueV(s, gs.pointPosLoc, _pp, ShaderUniformDataType.Vec3, count);
         RL.SetShaderValueV(s, gs.pointColorLoc, _pc, ShaderUniformDataType.Vec4, count);
@@ -734,9 +725,9 @@ internal sealed unsafe class RaylibHost : IWindowHost
     {
         RL.BeginShaderMode(gs.shader);
         gs.ApplyProperties(mat, mat.shader);
-        if (gs.texelLoc >= 0) RL.SetShaderValue(gs.shader, gs.texelLoc, new Vector4(1f / w, 1f / h, w, h), ShaderUniformDataType.Vec4);
-        if (gs.nearLoc >= 0) RL.SetShaderValue(gs.shader, gs.nearLoc, cam.nearClipPlane, ShaderUniformDataType.Float);
-        if (gs.farLoc >= 0) RL.SetShaderValue(gs.shader, gs.farLoc, cam.farClipPlane, ShaderUniformDataType.Float);
+        gs.SetVector4(gs.texelLoc, new Vector4(1f / w, 1f / h, w, h));
+        gs.SetFloat(gs.nearLoc, cam.nearClipPlane);
+        gs.SetFloat(gs.farLoc, cam.farClipPlane);
         if (gs.depthTexLoc >= 0) RL.SetShaderValueTexture(gs.shader, gs.depthTexLoc, depth);
         foreach (var (name, extra) in mat.textures)
         {
