@@ -82,15 +82,13 @@ public partial class AttackHelper
             foreach (var status in all.Values)
             {
                 i++;
+                // Distance first: only a creature nearer than the best so far needs the attack rules weighed.
+                float d = Vector2.DistanceSquared(own, views.Pos(i, status, status.id));
+                if (d > rangeSq || (best != null && d >= bestDist)) continue;
                 if (!Eligible(status, i, resource, verdicts)) continue;
                 if (status.cfg == null && status.userData == null) continue;
-                float d = Vector2.DistanceSquared(own, views.Pos(i, status, status.id));
-                if (d > rangeSq) continue;
-                if (best == null || d < bestDist)
-                {
-                    best = status;
-                    bestDist = d;
-                }
+                best = status;
+                bestDist = d;
             }
         }
         if (resource)
@@ -129,17 +127,15 @@ public partial class AttackHelper
             if (user.mapData?.parentfield is not { } data) continue;
             uint id = data.dwUserTempID;
             if (Dead(user.mapData.state) || _store.isSelf(id)) continue;
+            // Distance first: only a player nearer than the best so far needs the dearer hostility test.
+            float d = Vector2.DistanceSquared(own, views.Pos(i, user, id));
+            if (d > rangeSq || (found && d >= bestDist)) continue;
             // The hostility test weighs the record stored under the temporary id, which is this one unless it moved.
             var holder = id == key ? user : users.GetValueOrDefault(id);
             if (holder == null || !stance.Hostile(PkRules.Other(_store, id, holder))) continue;
-            float d = Vector2.DistanceSquared(own, views.Pos(i, user, id));
-            if (d > rangeSq) continue;
-            if (!found || d < bestDist)
-            {
-                best = id;
-                bestDist = d;
-                found = true;
-            }
+            best = id;
+            bestDist = d;
+            found = true;
         }
         if (!found) return false;
         act.targetId = best;
