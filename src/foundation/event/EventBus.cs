@@ -107,14 +107,21 @@ public sealed class EventBus : IDisposable
 
     public void DispatchEvent(string type, object?[]? arg = null)
     {
+        _events.TryGetValue(type, out var slots);
+        DispatchTimed(type, slots, arg);
+    }
+
+    // A dispatch to the table of a name, timed into the handling-time sink when one is set.
+    private void DispatchTimed(string type, ListenerSlots? slots, object?[]? arg)
+    {
         var sink = HandlingTimeSink;
         if (sink is null)
         {
-            DispatchEventFun(type, arg);
+            DispatchTo(type, slots, arg);
             return;
         }
         var t0 = Stopwatch.GetTimestamp();
-        DispatchEventFun(type, arg);
+        DispatchTo(type, slots, arg);
         sink(type, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
     }
 
@@ -149,15 +156,7 @@ public sealed class EventBus : IDisposable
                 _slots = bus.SlotsOf(Name);
                 _generation = bus.Generation;
             }
-            var sink = bus.HandlingTimeSink;
-            if (sink is null)
-            {
-                bus.DispatchTo(Name, _slots, arg);
-                return;
-            }
-            var t0 = Stopwatch.GetTimestamp();
-            bus.DispatchTo(Name, _slots, arg);
-            sink(Name, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            bus.DispatchTimed(Name, _slots, arg);
         }
     }
 
@@ -204,14 +203,9 @@ public sealed class EventBus : IDisposable
     // DispatchEvent for the drain: false when nothing could run (no listener, none waiting to be added, no timing sink).
     private bool DispatchQueued(string type, object?[]? arg)
     {
-        if (HandlingTimeSink is not null)
-        {
-            DispatchEvent(type, arg);
-            return true;
-        }
         _events.TryGetValue(type, out var slots);
-        bool heard = slots is { ids.Count: > 0 } || delayAddList.Count > 0;
-        DispatchTo(type, slots, arg);
+        bool heard = HandlingTimeSink is not null || slots is { ids.Count: > 0 } || delayAddList.Count > 0;
+        DispatchTimed(type, slots, arg);
         return heard;
     }
 
@@ -290,12 +284,6 @@ public sealed class EventBus : IDisposable
     {
         if (delayRemoveList.Count == 0) return false;
         lock (lockobj) return delayRemoveList.ContainsKey(id);
-    }
-
-    private void DispatchEventFun(string type, object?[]? arg)
-    {
-        _events.TryGetValue(type, out var slots);
-        DispatchTo(type, slots, arg);
     }
 
     private void DispatchTo(string type, ListenerSlots? slots, object?[]? arg)
