@@ -43,6 +43,11 @@ public sealed class TransformStampTests : IDisposable
             case "reads": _ = (_a.position, _b.position, _c.position, _c.rotation, _c.localToWorldMatrix); break;
             case "same parent": _c.SetParent(_b, false); break;
             case "sibling order": _b.SetAsFirstSibling(); break;
+            case "own object destroyed": EngineObject.DestroyImmediate(_c.gameObject); break;
+            case "root destroyed": EngineObject.DestroyImmediate(_a.gameObject); break;
+            case "a component on it destroyed": EngineObject.DestroyImmediate(_c.gameObject.AddComponent<Mark>()); break;
+            case "a component added": _c.gameObject.AddComponent<Mark>(); break;
+            case "a component on the parent destroyed": EngineObject.DestroyImmediate(_b.gameObject.AddComponent<Mark>()); break;
         }
     }
 
@@ -59,7 +64,12 @@ public sealed class TransformStampTests : IDisposable
     [InlineData("reads", false)]
     [InlineData("same parent", false)]
     [InlineData("sibling order", false)]
-    public void The_stamp_moves_with_anything_that_can_move_the_world_position(string change, bool moves)
+    [InlineData("own object destroyed", true)]
+    [InlineData("root destroyed", true)]
+    [InlineData("a component on it destroyed", true)]
+    [InlineData("a component added", false)]
+    [InlineData("a component on the parent destroyed", false)]
+    public void The_stamp_moves_with_anything_that_can_move_the_world_position_or_end_what_was_seen_on_the_object(string change, bool moves)
     {
         _ = _c.position;
         int seen = _c.changeStamp;
@@ -88,4 +98,6 @@ public sealed class TransformStampTests : IDisposable
             seen[read] = (t.changeStamp, t.position);
         }
     }
+
+    private sealed class Mark : Behaviour;
 }

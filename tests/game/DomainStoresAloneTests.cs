@@ -233,6 +233,41 @@ public class DomainStoresAloneTests
         Assert.Equal(2, relations.FriendsInList());
     }
 
+    [Theory]
+    // Each change to the monster or player tables moves that table's version (which the target searches trust);
+    // a removal of an unknown id and a change to the other table do not.
+    [InlineData("boss added", true, false)]
+    [InlineData("boss replaced", true, false)]
+    [InlineData("boss removed", true, false)]
+    [InlineData("unknown boss removed", false, false)]
+    [InlineData("user added", false, true)]
+    [InlineData("user replaced", false, true)]
+    [InlineData("user removed", false, true)]
+    [InlineData("unknown user removed", false, false)]
+    [InlineData("new map", true, true)]
+    [InlineData("full reset", true, true)]
+    public void The_record_tables_versions_move_with_every_change_to_them(string change, bool bosses, bool users)
+    {
+        var map = new MapStore();
+        map.addBossStatus(new BossStatus { id = 5 });
+        map.addUser(User(3));
+        var seen = (map.bossStatusVersion, map.userVersion);
+        switch (change)
+        {
+            case "boss added": map.addBossStatus(new BossStatus { id = 6 }); break;
+            case "boss replaced": map.addBossStatus(new BossStatus { id = 5 }); break;
+            case "boss removed": map.removeBossStatus(5); break;
+            case "unknown boss removed": map.removeBossStatus(6); break;
+            case "user added": map.addUser(User(4)); break;
+            case "user replaced": map.addUser(User(3)); break;
+            case "user removed": map.removeUser(3); break;
+            case "unknown user removed": map.removeUser(4); break;
+            case "new map": map.ClearForNewMap(); break;
+            case "full reset": map.Clear(); break;
+        }
+        Assert.Equal((bosses, users), (map.bossStatusVersion != seen.bossStatusVersion, map.userVersion != seen.userVersion));
+    }
+
     [Fact]
     public void A_selected_player_stored_again_is_given_to_the_selection()
     {

@@ -228,7 +228,11 @@ internal sealed class EngineWorld
             GoDead(b);
             EndBehaviour(b);
         }
-        if (c.IsAttached) c.gameObject.components.Remove(c);
+        if (c.IsAttached)
+        {
+            c.gameObject.components.Remove(c);
+            c.gameObject.transform.StampDestroy();
+        }
         c.IsDestroyed = true;
     }
 
@@ -287,6 +291,7 @@ internal sealed class EngineWorld
             if (c is Behaviour b) EndBehaviour(b);
             c.IsDestroyed = true;
         }
+        go.transform.StampDestroy();
         var ch = go.transform.children.ToArray();
         foreach (var t in ch) DestroyTree(t.gameObject);
         go.MarkDestroyedFlag();

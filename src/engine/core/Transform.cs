@@ -256,10 +256,14 @@ public sealed class Transform : Component
     public void LookAt(Transform target) => LookAt(target.position);
 
     /// <summary>
-    /// Moves whenever this transform's world pose may change: its own local values, any parent's, a new parent. A
-    /// world position read while the stamp had one value still holds while it has that value.
+    /// Moves whenever this transform's world pose may change: its own local values, any parent's, a new parent; and
+    /// when its object, or a component on it, is destroyed. A world position read while the stamp had one value still
+    /// holds while it has that value, and so does the liveness of the object and of the components seen on it then.
     /// </summary>
     public int changeStamp => _stamp;
+
+    /// <summary>Moves the stamp for a destroy on this transform's object (its pose is left as it was).</summary>
+    internal void StampDestroy() => _stamp++;
 
     private void MarkDirty()
     {

@@ -67,15 +67,18 @@ public partial class AttackHelper
         if (!_store.CheckCanControlState()) return;
         int cap = grip ? int.MaxValue : Math.Max(0, skillCfg.maxtarget);
         int shape = skillCfg.rangetype, opening = skillCfg.theAngle;
-        var all = _store.getAllBossStatus();
-        var verdicts = _bossVerdicts.For(OwnFoe(), all.Count);
-        int i = -1;
-        foreach (var status in all.Values)
+        var table = _bosses.For(_store.getAllBossStatus(), _store.bossStatusVersion, scene.roleLayer);
+        var verdicts = _bossVerdicts.For(OwnFoe(), table.Count);
+        var entries = table.Entries;
+        int n = table.Count;
+        // A circle, the common shape, is tested here on squares; nothing is within a negative radius.
+        float circleSq = shape == ShapeCircle ? (r >= 0 ? r * r : -1) : 0;
+        for (int i = 0; i < n && injuredBossList.Count < cap; i++)
         {
-            i++;
-            if (injuredBossList.Count >= cap) break;
+            var status = entries[i].Record!;
             // The shape is the cheaper test: the attack rules are asked of the few inside it only.
-            if (Hits(shape, c, status.pt, r, facing, rad, opening) && Eligible(status, i, false, verdicts)) injuredBossList.Add(status);
+            bool inside = shape == ShapeCircle ? Vector2.DistanceSquared(c, status.pt) <= circleSq : Hits(shape, c, status.pt, r, facing, rad, opening);
+            if (inside && Eligible(status, i, false, verdicts)) injuredBossList.Add(status);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Zv.Config.Tables;
 using Zv.Config.Util;
 using Zv.Engine;
@@ -74,22 +75,28 @@ public partial class AttackHelper
             var scene = Scene;
             var own = scene.getMainUserPos();
             float rangeSq = SelectRangeSquared();
-            var all = _store.getAllBossStatus();
-            var views = _bossViews.For(scene.roleLayer, all.Count);
-            var verdicts = _bossVerdicts.For(OwnFoe(), all.Count);
+            var table = _bosses.For(_store.getAllBossStatus(), _store.bossStatusVersion, scene.roleLayer);
+            var verdicts = _bossVerdicts.For(OwnFoe(), table.Count);
+            var entries = table.Entries;
+            int n = table.Count, bi = -1;
             float bestDist = 0;
-            int i = -1;
-            foreach (var status in all.Values)
+            // The last search's choice is weighed first (step -1): while it stays the nearest, every other creature
+            // is passed over on its distance alone. Ties still go to the earlier place.
+            int hint = _bosses.Hint;
+            for (int step = (uint)hint < (uint)n ? -1 : 0; step < n; step++)
             {
-                i++;
+                int i = step < 0 ? hint : step;
                 // Distance first: only a creature nearer than the best so far needs the attack rules weighed.
-                float d = Vector2.DistanceSquared(own, views.Pos(i, status, status.id));
-                if (d > rangeSq || (best != null && d >= bestDist)) continue;
+                float d = Vector2.DistanceSquared(own, table.Pos(i));
+                if (d > rangeSq || (bi >= 0 && (d > bestDist || (d == bestDist && i >= bi)))) continue;
+                var status = entries[i].Record!;
                 if (!Eligible(status, i, resource, verdicts)) continue;
                 if (status.cfg == null && status.userData == null) continue;
-                best = status;
+                bi = i;
                 bestDist = d;
             }
+            _bosses.Hint = bi;
+            if (bi >= 0) best = entries[bi].Record;
         }
         if (resource)
         {
@@ -116,28 +123,34 @@ public partial class AttackHelper
         float rangeSq = SelectRangeSquared();
         var stance = PkStance.Of(_store);
         var users = _store.getAllUser();
-        var views = _userViews.For(scene.roleLayer, users.Count);
+        var table = _users.For(users, _store.userVersion, scene.roleLayer);
+        var entries = table.Entries;
+        int n = table.Count, bi = -1;
         uint best = 0;
-        bool found = false;
         float bestDist = 0;
-        int i = -1;
-        foreach (var (key, user) in users)
+        // As in the monster search, the last choice is weighed first.
+        int hint = _users.Hint;
+        for (int step = (uint)hint < (uint)n ? -1 : 0; step < n; step++)
         {
-            i++;
+            int i = step < 0 ? hint : step;
+            ref var entry = ref entries[i];
+            var user = entry.Record!;
+            // The temporary id is read from the record each time: the view is the one filed under it now.
             if (user.mapData?.parentfield is not { } data) continue;
             uint id = data.dwUserTempID;
+            // Distance first: only a player nearer than the best so far needs its life and the dearer hostility test.
+            float d = Vector2.DistanceSquared(own, table.Pos(i, id));
+            if (d > rangeSq || (bi >= 0 && (d > bestDist || (d == bestDist && i >= bi)))) continue;
             if (Dead(user.mapData.state) || _store.isSelf(id)) continue;
-            // Distance first: only a player nearer than the best so far needs the dearer hostility test.
-            float d = Vector2.DistanceSquared(own, views.Pos(i, user, id));
-            if (d > rangeSq || (found && d >= bestDist)) continue;
             // The hostility test weighs the record stored under the temporary id, which is this one unless it moved.
-            var holder = id == key ? user : users.GetValueOrDefault(id);
+            var holder = id == entry.Key ? user : users.GetValueOrDefault(id);
             if (holder == null || !stance.Hostile(PkRules.Other(_store, id, holder))) continue;
             best = id;
+            bi = i;
             bestDist = d;
-            found = true;
         }
-        if (!found) return false;
+        _users.Hint = bi;
+        if (bi < 0) return false;
         act.targetId = best;
         act.targetType = TargetSelection.TYPE_USER;
         retVal = true;
@@ -192,7 +205,10 @@ public partial class AttackHelper
         return ended && retVal;
     }
 
-    private readonly ViewCache<BossStatus> _bossViews = new(static l => l.bossVersion, static (l, id) => l.getBoss(id));
+    private readonly SearchTable<BossStatus> _bosses = new(static l => l.bossVersion, static (l, id) => l.getBoss(id), static s => s.id);
+    private readonly SearchTable<PlayerData> _users = new(static l => l.userVersion, static (l, id) => l.getPlayer(id), null);
+    private readonly BossVerdicts _bossVerdicts = new();
+
     /// <summary>
     /// Makes a search's table hold <paramref name="count"/> places and forgets the places beyond them, so that records
     /// and views gone from the store or the map are not kept alive by the table.
@@ -203,9 +219,6 @@ public partial class AttackHelper
         else if (used > count) Array.Clear(table, count, used - count);
         used = count;
     }
-
-    private readonly ViewCache<PlayerData> _userViews = new(static l => l.userVersion, static (l, id) => l.getPlayer(id));
-    private readonly BossVerdicts _bossVerdicts = new();
 
     /// <summary>
     /// The store's attack verdicts on the tracked creatures (<see cref="DataRepository.canAttackBossRecord"/> without a
@@ -245,72 +258,113 @@ public partial class AttackHelper
     }
 
     /// <summary>
-    /// A search's views, by the record's place in the store's order: each candidate's view is looked up by id once and
-    /// then read directly while the same record with the same id stands at that place and the role layer has filed no
-    /// other view of the kind (its version of the kind); its position is read anew only when the view's transform has
-    /// moved its change stamp, so an idle view costs a compare. A position reads as the scene's <c>getBossPos</c> and
-    /// <c>getUserPos</c> do: the view's world (x, z), zero without a layer or a living view.
+    /// A search's table over one of the store's record tables: the records in the store's order, walked again only when
+    /// the store's version of the table moves, and for each place the record's view and its position. A view is looked
+    /// up by id once and then read directly while the role layer has filed no other view of the kind (its version of
+    /// the kind); its position is read anew only when the view's transform has moved its change stamp, which a move of
+    /// the view or a destroy of it or of a component on it does, so an idle view costs a compare. A position reads as
+    /// the scene's <c>getBossPos</c> and <c>getUserPos</c> do: the view's world (x, z), zero without a layer or a
+    /// living view. <see cref="Hint"/> is the place the last search chose, weighed first by the next.
     /// </summary>
-    private sealed class ViewCache<T> where T : class
+    private sealed class SearchTable<T> where T : class
     {
-        private struct Seen
+        public struct Entry
         {
             public T? Record;
+            public uint Key;
+            public bool Found;
             public uint Id;
-            public Role? View;
             public Transform? Trans;
+            public Role? View;
             public int Stamp;
             public Vector2 Pos;
         }
 
         private readonly Func<RoleLayer, int> _version;
         private readonly Func<RoleLayer, uint, Role?> _find;
-        private Seen[] _seen = [];
+        private readonly Func<T, uint>? _idOf;
+        private Dictionary<uint, T>? _source;
+        private int _sourceVersion;
         private RoleLayer? _layer;
-        private int _seenVersion;
+        private int _layerVersion;
         private int _used;
 
-        public ViewCache(Func<RoleLayer, int> version, Func<RoleLayer, uint, Role?> find)
+        public Entry[] Entries = [];
+        public int Count;
+        public int Hint = -1;
+
+        /// <param name="idOf">The id a record's view is filed under, when it never changes for the record; else each search hands it in.</param>
+        public SearchTable(Func<RoleLayer, int> version, Func<RoleLayer, uint, Role?> find, Func<T, uint>? idOf)
         {
             _version = version;
             _find = find;
+            _idOf = idOf;
         }
 
-        /// <summary>The cache for a search over <paramref name="count"/> records; emptied when the layer is another or has changed its views of the kind.</summary>
-        public ViewCache<T> For(RoleLayer? layer, int count)
+        /// <summary>The table for a search over <paramref name="source"/> under its store version, with the views of <paramref name="layer"/>.</summary>
+        public SearchTable<T> For(Dictionary<uint, T> source, int version, RoleLayer? layer)
         {
             if (layer is { IsDestroyed: true }) layer = null;
-            if (!ReferenceEquals(layer, _layer) || (layer != null && _version(layer) != _seenVersion))
+            if (!ReferenceEquals(layer, _layer) || (layer != null && _version(layer) != _layerVersion))
             {
-                Array.Clear(_seen);
+                for (int i = 0; i < Count; i++) Entries[i].Found = false;
                 _layer = layer;
-                _seenVersion = layer == null ? 0 : _version(layer);
+                _layerVersion = layer == null ? 0 : _version(layer);
             }
-            Fit(ref _seen, ref _used, count);
+            if (!ReferenceEquals(source, _source) || version != _sourceVersion)
+            {
+                _source = source;
+                _sourceVersion = version;
+                Fit(ref Entries, ref _used, source.Count);
+                Count = source.Count;
+                int i = 0;
+                // A record that stays at its place keeps its view; any other place starts afresh.
+                foreach (var (key, record) in source)
+                {
+                    ref var entry = ref Entries[i++];
+                    if (!ReferenceEquals(entry.Record, record) || entry.Key != key) entry = new Entry { Record = record, Key = key };
+                }
+            }
             return this;
         }
 
-        /// <summary>The view position of the record at place <paramref name="i"/> of a search made ready by <see cref="For"/>.</summary>
-        public Vector2 Pos(int i, T record, uint id)
+        /// <summary>The view position of the record at place <paramref name="i"/>, whose view is filed under the id the table's reader gives.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public Vector2 Pos(int i)
         {
-            if (_layer is not { } layer) return Vector2.Zero;
-            ref var seen = ref _seen[i];
-            if (!ReferenceEquals(seen.Record, record) || seen.Id != id)
-            {
-                var found = _find(layer, id);
-                seen = new Seen { Record = record, Id = id, View = found, Trans = found is { IsDestroyed: false } ? found.transform : null };
-                if (seen.Trans != null) Place(ref seen);
-            }
-            if (seen.Trans == null || seen.View!.IsDestroyed) return Vector2.Zero;
-            if (seen.Trans.changeStamp != seen.Stamp) Place(ref seen);
-            return seen.Pos;
+            ref var entry = ref Entries[i];
+            if (!entry.Found || (entry.Trans != null && entry.Trans.changeStamp != entry.Stamp)) Refresh(ref entry, _idOf!(entry.Record!));
+            return entry.Pos;
         }
 
-        private static void Place(ref Seen seen)
+        /// <summary>The view position of the record at place <paramref name="i"/>, whose view is filed under <paramref name="id"/> now.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public Vector2 Pos(int i, uint id)
         {
-            var p = seen.Trans!.position;
-            seen.Pos = new Vector2(p.X, p.Z);
-            seen.Stamp = seen.Trans.changeStamp;
+            ref var entry = ref Entries[i];
+            if (!entry.Found || entry.Id != id || (entry.Trans != null && entry.Trans.changeStamp != entry.Stamp)) Refresh(ref entry, id);
+            return entry.Pos;
+        }
+
+        private void Refresh(ref Entry entry, uint id)
+        {
+            if (!entry.Found || entry.Id != id)
+            {
+                var found = _layer == null ? null : _find(_layer, id);
+                entry.Found = true;
+                entry.Id = id;
+                entry.View = found;
+                entry.Trans = found is { IsDestroyed: false } ? found.transform : null;
+            }
+            else if (entry.View!.IsDestroyed) entry.Trans = null;
+            if (entry.Trans is not { } trans)
+            {
+                entry.Pos = Vector2.Zero;
+                return;
+            }
+            var p = trans.position;
+            entry.Pos = new Vector2(p.X, p.Z);
+            entry.Stamp = trans.changeStamp;
         }
     }
 }

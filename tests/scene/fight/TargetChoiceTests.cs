@@ -2,6 +2,7 @@ using Zv.Game.Util;
 using System.Numerics;
 using Zv.Config.Store;
 using Zv.Config.Tables;
+using Zv.Engine;
 using Zv.Foundation.Util;
 using Zv.Game.Move;
 using Zv.Game.State;
@@ -152,13 +153,18 @@ public sealed class TargetChoiceTests : IDisposable
     [InlineData("frozen", false, 0u)]
     // The near monster dies in place, turns friend by a new record of the server, the own camp becomes the monsters',
     // the own view walks up to the far one, the map changes and brings a new record and view under the near one's id,
-    // the monster views' common parent moves 4 units towards -x (the near one ends 3 units behind, the far one 1).
+    // the monster views' common parent moves 4 units towards -x (the near one ends 3 units behind, the far one 1), the
+    // near one's view object or its monster part is destroyed while still filed (read as the origin, out of range),
+    // a nearer monster arrives.
     [InlineData("died", true, 31u)]
     [InlineData("camp", true, 31u)]
     [InlineData("own camp", false, 0u)]
     [InlineData("own moved", true, 31u)]
     [InlineData("new map", true, 31u)]
     [InlineData("parent moved", true, 31u)]
+    [InlineData("view destroyed", true, 31u)]
+    [InlineData("view part destroyed", true, 31u)]
+    [InlineData("nearer arrives", true, 33u)]
     public void A_search_sees_what_changed_since_the_last_one(string change, bool found, uint id)
     {
         _w.Own(20, 20);
@@ -211,10 +217,51 @@ public sealed class TargetChoiceTests : IDisposable
                 Assert.Same(parent, _w.S.Layer.getBoss(31)!.trans.parent);
                 parent.position += new Vector3(-4, 0, 0);
                 break;
+            case "view destroyed":
+                EngineObject.DestroyImmediate(_w.S.Layer.getBoss(30)!.gameObject);
+                break;
+            case "view part destroyed":
+                EngineObject.DestroyImmediate(_w.S.Layer.getBoss(30));
+                break;
+            case "nearer arrives":
+                _w.Monster(33, 21, 20);
+                break;
         }
 
         var (took, target, _) = Search(Combined);
         Assert.Equal((found, id), (took, target));
+    }
+
+    [Theory]
+    // Two candidates 2 units off, the earlier in the store's order dead: the later is chosen; once the earlier lives
+    // again it wins the tie, although the search weighs its last choice first.
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tie_goes_to_the_earlier_place_whatever_the_last_choice(bool monsters)
+    {
+        _w.Own(20, 20, monsters ? (uint)PKMODE.PKMODE_NORMAL : PKMODE.PKMODE_ENTIRE);
+        if (monsters)
+        {
+            _w.Monster(30, 20, 24);
+            _w.Monster(31, 24, 20);
+        }
+        else
+        {
+            _w.Player(30, 20, 24);
+            _w.Player(31, 24, 20);
+        }
+        void Kill(bool dead)
+        {
+            if (monsters) FightWorld.Store.getBossStatus(30)!.status = dead ? BossStatus.STATUS_DIE : BossStatus.STATUS_STAND;
+            else CommandUtil.setUState(USTATE.USTATE_DEATH, FightWorld.Store.getAllUser()[30].mapData!.state ??= new byte[8], dead);
+        }
+        int type = monsters ? TargetSelection.TYPE_NPC : TargetSelection.TYPE_USER;
+
+        Kill(true);
+        Assert.Equal((true, 31u, type), Search(Combined));
+        Kill(false);
+        Assert.Equal((true, 30u, type), Search(Combined));
+        Assert.Equal((true, 30u, type), Search(Combined));
     }
 
     [Theory]

@@ -35,6 +35,7 @@ public partial class DataRepository
     public bool isLianfu => Map.isLianfu;
     public void addUser(PlayerData data) => Map.addUser(data);
     public Dictionary<uint, PlayerData> getAllUser() => Map.getAllUser();
+    public int userVersion => Map.userVersion;
     public bool removeUser(uint id) => Map.removeUser(id);
     public void forEachUser(Action<PlayerData> fun, object? obj = null) => Map.forEachUser(fun, obj);
     public void addUserStatus(PlayerStatus status) => Map.addUserStatus(status);
@@ -46,6 +47,7 @@ public partial class DataRepository
     public void addBossStatus(BossStatus data, uint updateFlag = BossStatus.UPDATE_ALL) => Map.addBossStatus(data, updateFlag);
     public BossStatus? petStatus => Map.petStatus;
     public Dictionary<uint, BossStatus> getAllBossStatus() => Map.getAllBossStatus();
+    public int bossStatusVersion => Map.bossStatusVersion;
     public bool removeBossStatus(uint id) => Map.removeBossStatus(id);
     public void forEachBossStatus(Action<BossStatus> fun, object? obj = null) => Map.forEachBossStatus(fun, obj);
     public void addBossOwner(uint bossId, uint userId) => Map.addBossOwner(bossId, userId);

@@ -32,12 +32,24 @@ public sealed class MapStore
     /// <summary>The current map is a linked-server map.</summary>
     public bool isLianfu { get; private set; }
 
+    /// <summary>
+    /// Changes whenever a monster or pet status is stored, replaced or removed, or the table is renewed, so that a
+    /// holder of the table's order (the target searches) knows to walk it again. The table handed out by
+    /// <see cref="getAllBossStatus"/> is the store's own: changed only through the store, read by everyone else.
+    /// </summary>
+    public int bossStatusVersion { get; private set; }
+
+    /// <summary>As <see cref="bossStatusVersion"/>, for the other players' records of <see cref="getAllUser"/>.</summary>
+    public int userVersion { get; private set; }
+
     /// <summary>The full reset drops the map's entities, the user statuses and the way points.</summary>
     public void Clear()
     {
         _npcStatus = new();
         _bossStatus = new();
         _userDict = new();
+        bossStatusVersion++;
+        userVersion++;
         _userStatus = new();
         _wayPointDict = new();
     }
@@ -48,6 +60,8 @@ public sealed class MapStore
         _npcStatus = new();
         _bossStatus = new();
         _userDict = new();
+        bossStatusVersion++;
+        userVersion++;
         _wayPointDict?.Clear();
     }
 
@@ -58,6 +72,7 @@ public sealed class MapStore
     {
         uint id = data.mapData?.parentfield?.dwUserTempID ?? 0;
         _userDict[id] = data;
+        userVersion++;
         GameEvents.PlayerCommonEvent.USER_DATA_CHANGE.Raise(data);
         if (Selection is { type: TargetSelection.TYPE_USER } sel && sel.id == id)
         {
@@ -80,6 +95,7 @@ public sealed class MapStore
         if (Selection is { type: TargetSelection.TYPE_USER } sel && sel.id == tempId)
             Bus.Raise(SceneEventType.TP_SELECTION_CHANGE);
         _userDict.Remove(id);
+        userVersion++;
         return true;
     }
 
@@ -117,6 +133,7 @@ public sealed class MapStore
     public void addBossStatus(BossStatus data, uint updateFlag = BossStatus.UPDATE_ALL)
     {
         _bossStatus[data.id] = data;
+        bossStatusVersion++;
         if (data.petData != null) _petStatus = data;
     }
 
@@ -125,7 +142,12 @@ public sealed class MapStore
 
     public Dictionary<uint, BossStatus> getAllBossStatus() => _bossStatus;
 
-    public bool removeBossStatus(uint id) => _bossStatus.Remove(id);
+    public bool removeBossStatus(uint id)
+    {
+        if (!_bossStatus.Remove(id)) return false;
+        bossStatusVersion++;
+        return true;
+    }
 
     public void forEachBossStatus(Action<BossStatus> fun, object? obj = null)
     {
