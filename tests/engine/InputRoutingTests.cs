@@ -108,6 +108,76 @@ public sealed class InputRoutingTests : IDisposable
         Assert.Contains(log.Entries, l => l.message.Contains("layer fault"));
     }
 
+    /// <summary>A layer over (0, 0)–(100, 100) that fails in the call named by <paramref name="fault"/> and logs the others.</summary>
+    private sealed class FaultyLayer(string fault) : IInputLayer
+    {
+        public readonly List<string> log = new();
+        public int inputOrder => 1;
+        public bool IsOverInterface(Vector2 p) => fault == "over" ? throw new InvalidOperationException("fault over") : p.X < 100 && p.Y < 100;
+        public bool OnPointerDown(PointerEvent e) => false;
+        public void OnPointerMove(PointerEvent e) { }
+        public void OnPointerUp(PointerEvent e) { }
+
+        public void OnHover(PointerEvent e, bool isTop)
+        {
+            if (fault == "hover") throw new InvalidOperationException("fault hover");
+            log.Add($"hover {isTop}");
+        }
+
+        public bool OnScroll(PointerEvent e)
+        {
+            if (fault == "scroll") throw new InvalidOperationException("fault scroll");
+            log.Add("scroll");
+            return true;
+        }
+    }
+
+    private sealed class FaultyField(bool fails) : IKeyboardFocus
+    {
+        public readonly List<string> log = new();
+        public void OnText(char c) => log.Add(fails && c == 'a' ? throw new InvalidOperationException("fault text") : c.ToString());
+        public void OnKey(KeyCode key) => log.Add(key.ToString());
+        public void OnFocusGained() { }
+        public void OnFocusLost() { }
+    }
+
+    private sealed class FaultyRecognizer(bool fails) : IGestureRecognizer
+    {
+        public void OnTouches(IReadOnlyList<RoutedTouch> touches, double realtime)
+        {
+            if (fails) throw new InvalidOperationException("fault recogniser");
+        }
+    }
+
+    [Theory]
+    // What each layer, the focused field and the second recogniser got, then the wheel left to the scene: a failing
+    // over-test counts as not over (the back layer is the top one), a failing hover or key handler or recogniser does
+    // not stop the others, a failing wheel handler took nothing.
+    [InlineData("over", "hover False / back hover, back scroll 1 / a, b / 1 / 0")]
+    [InlineData("hover", "scroll /  / a, b / 1 / 0")]
+    [InlineData("scroll", "hover True /  / a, b / 1 / 1")]
+    [InlineData("text", "hover True, scroll /  / b / 1 / 0")]
+    [InlineData("recogniser", "hover True, scroll /  / a, b / 1 / 0")]
+    public void A_failing_call_is_logged_and_the_rest_of_the_frame_still_runs(string fault, string seen)
+    {
+        var back = new RectLayer("back", 0, new Rect(0, 0, 200, 200));
+        var faulty = new FaultyLayer(fault);
+        Router.AddLayer(back);
+        Router.AddLayer(faulty);
+        var field = new FaultyField(fault == "text");
+        Router.SetKeyboardFocus(field);
+        var rec = new Recorder();
+        Router.AddRecognizer(new FaultyRecognizer(fault == "recogniser"));
+        Router.AddRecognizer(rec);
+        using var log = new EngineLogCapture();
+        In.SimulatePointer(new Vector2(50, 50), false);
+        In.SimulateScroll(1);
+        In.SimulateText("ab");
+        _engine.Step();
+        Assert.Equal(seen, $"{string.Join(", ", faulty.log)} / {string.Join(", ", back.log)} / {string.Join(", ", field.log)} / {rec.frames} / {Router.sceneScrollDelta}");
+        Assert.Contains(log.Entries, l => l.message.Contains("fault " + fault));
+    }
+
     [Fact]
     public void Fingers_are_routed_one_by_one_and_recognisers_see_them_all()
     {

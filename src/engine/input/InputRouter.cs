@@ -99,11 +99,7 @@ public sealed class InputRouter
     public bool IsOverInterface(Vector2 position)
     {
         foreach (var l in Sorted())
-        {
-            bool over = false;
-            Guard(() => over = l.IsOverInterface(position));
-            if (over) return true;
-        }
+            if (Over(l, position)) return true;
         return false;
     }
 
@@ -126,8 +122,10 @@ public sealed class InputRouter
     {
         _sceneTouches.Clear();
         _routed.Clear();
-        var layers = Sorted();
-        var snapshot = layers.Count == 0 ? Array.Empty<IInputLayer>() : layers.ToArray(); // layers may come and go in callbacks
+        // Layers and recognisers may come and go in callbacks: this frame's are copied into buffers kept between
+        // frames (emptied after, so that they hold nobody alive), and every call is guarded without a closure.
+        int layerCount = Fill(ref _layerBuffer, Sorted());
+        var snapshot = new ReadOnlySpan<IInputLayer>(_layerBuffer, 0, layerCount);
 
         foreach (var t in input.touches)
         {
@@ -152,9 +150,7 @@ public sealed class InputRouter
         IInputLayer? top = null;
         foreach (var l in snapshot)
         {
-            bool over = false;
-            Guard(() => over = l.IsOverInterface(mouse));
-            if (over) { top = l; break; }
+            if (Over(l, mouse)) { top = l; break; }
         }
         isPointerOverInterface = top is not null;
         if (!input.GetMouseButton(0) && input.touches.Count == 0)
@@ -162,14 +158,19 @@ public sealed class InputRouter
             _hover.delta = float.IsNaN(_lastHoverPosition.X) ? Vector2.Zero : mouse - _lastHoverPosition;
             _hover.position = mouse;
             _lastHoverPosition = mouse;
-            foreach (var l in snapshot) Guard(() => l.OnHover(_hover, ReferenceEquals(l, top)));
+            foreach (var l in snapshot)
+            {
+                try { l.OnHover(_hover, ReferenceEquals(l, top)); }
+                catch (Exception ex) { EngineLog.LogException(ex); }
+            }
         }
         sceneScrollDelta = input.mouseScrollDelta;
         if (input.mouseScrollDelta != 0 && top is not null)
         {
             var e = new PointerEvent { pointerId = PointerEvent.MousePointerId, position = mouse, pressPosition = mouse, scrollDelta = input.mouseScrollDelta, layer = top };
             bool took = false;
-            Guard(() => took = top.OnScroll(e));
+            try { took = top.OnScroll(e); }
+            catch (Exception ex) { EngineLog.LogException(ex); }
             if (took) sceneScrollDelta = 0;
         }
 
@@ -179,29 +180,59 @@ public sealed class InputRouter
             foreach (var c in input.inputString)
             {
                 if (c < ' ' || c == '\u007F') continue; // control characters come as keys
-                Guard(() => focus.OnText(c));
+                try { focus.OnText(c); }
+                catch (Exception ex) { EngineLog.LogException(ex); }
             }
             foreach (var k in EditingKeys)
-                if (input.GetKeyDown(k)) Guard(() => focus.OnKey(k));
+            {
+                if (!input.GetKeyDown(k)) continue;
+                try { focus.OnKey(k); }
+                catch (Exception ex) { EngineLog.LogException(ex); }
+            }
         }
 
-        foreach (var r in _recognizers.ToArray()) Guard(() => r.OnTouches(_routed, realtime));
+        int recognizerCount = Fill(ref _recognizerBuffer, _recognizers);
+        for (int i = 0; i < recognizerCount; i++)
+        {
+            try { _recognizerBuffer[i].OnTouches(_routed, realtime); }
+            catch (Exception ex) { EngineLog.LogException(ex); }
+        }
+        Array.Clear(_recognizerBuffer, 0, recognizerCount);
+        Array.Clear(_layerBuffer, 0, layerCount);
+    }
+
+    private IInputLayer[] _layerBuffer = [];
+    private IGestureRecognizer[] _recognizerBuffer = [];
+
+    /// <summary>Copies <paramref name="from"/> into <paramref name="buffer"/>, grown when it is too small; the count copied.</summary>
+    private static int Fill<T>(ref T[] buffer, List<T> from)
+    {
+        if (buffer.Length < from.Count) buffer = new T[Math.Max(from.Count, buffer.Length * 2)];
+        from.CopyTo(buffer);
+        return from.Count;
+    }
+
+    /// <summary>Whether an element of <paramref name="layer"/> lies under <paramref name="p"/>; a failing layer is logged and counts as not.</summary>
+    private static bool Over(IInputLayer layer, Vector2 p)
+    {
+        try { return layer.IsOverInterface(p); }
+        catch (Exception ex)
+        {
+            EngineLog.LogException(ex);
+            return false;
+        }
     }
 
     private readonly HashSet<int> _releasedTaken = new();
 
-    private static bool OverAny(IInputLayer[] layers, Vector2 p)
+    private static bool OverAny(ReadOnlySpan<IInputLayer> layers, Vector2 p)
     {
         foreach (var l in layers)
-        {
-            bool over = false;
-            Guard(() => over = l.IsOverInterface(p));
-            if (over) return true;
-        }
+            if (Over(l, p)) return true;
         return false;
     }
 
-    private void Press(Touch t, IInputLayer[] layers, double realtime)
+    private void Press(Touch t, ReadOnlySpan<IInputLayer> layers, double realtime)
     {
         _pressed.Remove(t.fingerId);
         var e = new PointerEvent { pointerId = t.fingerId, position = t.position, pressPosition = t.position, pressTime = realtime };
@@ -210,7 +241,8 @@ public sealed class InputRouter
         foreach (var l in layers)
         {
             bool took = false;
-            Guard(() => took = l.OnPointerDown(e));
+            try { took = l.OnPointerDown(e); }
+            catch (Exception ex) { EngineLog.LogException(ex); }
             if (took)
             {
                 e.layer = l;
