@@ -307,7 +307,11 @@ public partial class AttackHelper
             if (layer is { IsDestroyed: true }) layer = null;
             if (!ReferenceEquals(layer, _layer) || (layer != null && _version(layer) != _layerVersion))
             {
-                for (int i = 0; i < Count; i++) Entries[i].Found = false;
+                for (int i = 0; i < Count; i++)
+                {
+                    ref var entry = ref Entries[i];
+                    (entry.Found, entry.View, entry.Trans) = (false, null, null);
+                }
                 _layer = layer;
                 _layerVersion = layer == null ? 0 : _version(layer);
             }
@@ -328,7 +332,7 @@ public partial class AttackHelper
             return this;
         }
 
-        /// <summary>The view position of the record at place <paramref name="i"/>, whose view is filed under the id the table's reader gives.</summary>
+        /// <summary>The view position of the record at place <paramref name="i"/>, whose view is filed under the record's own id (the table's <c>idOf</c>).</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public Vector2 Pos(int i)
         {
