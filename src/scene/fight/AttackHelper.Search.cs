@@ -76,27 +76,9 @@ public partial class AttackHelper
             var own = scene.getMainUserPos();
             float rangeSq = SelectRangeSquared();
             var table = _bosses.For(_store.getAllBossStatus(), _store.bossStatusVersion, scene.roleLayer);
-            var verdicts = _bossVerdicts.For(OwnFoe(), table.Count);
-            var entries = table.Entries;
-            int n = table.Count, bi = -1;
-            float bestDist = 0;
-            // The last search's choice is weighed first (step -1): while it stays the nearest, every other creature
-            // is passed over on its distance alone. Ties still go to the earlier place.
-            int hint = _bosses.Hint;
-            for (int step = (uint)hint < (uint)n ? -1 : 0; step < n; step++)
-            {
-                int i = step < 0 ? hint : step;
-                // Distance first: only a creature nearer than the best so far needs the attack rules weighed.
-                float d = Vector2.DistanceSquared(own, table.Pos(i));
-                if (d > rangeSq || (bi >= 0 && (d > bestDist || (d == bestDist && i >= bi)))) continue;
-                var status = entries[i].Record!;
-                if (!Eligible(status, i, resource, verdicts)) continue;
-                if (status.cfg == null && status.userData == null) continue;
-                bi = i;
-                bestDist = d;
-            }
-            _bosses.Hint = bi;
-            if (bi >= 0) best = entries[bi].Record;
+            var weigher = new MonsterWeigher(this, resource, _bossVerdicts.For(OwnFoe(), table.Count));
+            int bi = table.Nearest(own, rangeSq, ref weigher);
+            if (bi >= 0) best = table.Entries[bi].Record;
         }
         if (resource)
         {
@@ -121,37 +103,12 @@ public partial class AttackHelper
         var scene = Scene;
         var own = scene.getMainUserPos();
         float rangeSq = SelectRangeSquared();
-        var stance = PkStance.Of(_store);
         var users = _store.getAllUser();
         var table = _users.For(users, _store.userVersion, scene.roleLayer);
-        var entries = table.Entries;
-        int n = table.Count, bi = -1;
-        uint best = 0;
-        float bestDist = 0;
-        // As in the monster search, the last choice is weighed first.
-        int hint = _users.Hint;
-        for (int step = (uint)hint < (uint)n ? -1 : 0; step < n; step++)
-        {
-            int i = step < 0 ? hint : step;
-            ref var entry = ref entries[i];
-            var user = entry.Record!;
-            // The temporary id is read from the record each time: the view is the one filed under it now.
-            if (user.mapData?.parentfield is not { } data) continue;
-            uint id = data.dwUserTempID;
-            // Distance first: only a player nearer than the best so far needs its life and the dearer hostility test.
-            float d = Vector2.DistanceSquared(own, table.Pos(i, id));
-            if (d > rangeSq || (bi >= 0 && (d > bestDist || (d == bestDist && i >= bi)))) continue;
-            if (Dead(user.mapData.state) || _store.isSelf(id)) continue;
-            // The hostility test weighs the record stored under the temporary id, which is this one unless it moved.
-            var holder = id == entry.Key ? user : users.GetValueOrDefault(id);
-            if (holder == null || !stance.Hostile(PkRules.Other(_store, id, holder))) continue;
-            best = id;
-            bi = i;
-            bestDist = d;
-        }
-        _users.Hint = bi;
+        var weigher = new PlayerWeigher(this, PkStance.Of(_store), users);
+        int bi = table.Nearest(own, rangeSq, ref weigher);
         if (bi < 0) return false;
-        act.targetId = best;
+        act.targetId = table.Entries[bi].Id;
         act.targetType = TargetSelection.TYPE_USER;
         retVal = true;
         return true;
@@ -205,8 +162,8 @@ public partial class AttackHelper
         return ended && retVal;
     }
 
-    private readonly SearchTable<BossStatus> _bosses = new(static l => l.bossVersion, static (l, id) => l.getBoss(id), static s => s.id);
-    private readonly SearchTable<PlayerData> _users = new(static l => l.userVersion, static (l, id) => l.getPlayer(id), null);
+    private readonly SearchTable<BossStatus> _bosses = new(static l => l.bossVersion, static (l, id) => l.getBoss(id));
+    private readonly SearchTable<PlayerData> _users = new(static l => l.userVersion, static (l, id) => l.getPlayer(id));
     private readonly BossVerdicts _bossVerdicts = new();
 
     /// <summary>
@@ -257,6 +214,67 @@ public partial class AttackHelper
         }
     }
 
+    /// <summary>What a nearest search asks of its records, beside their views' positions.</summary>
+    private interface IWeigher<in T> where T : class
+    {
+        /// <summary>True when a record's view stays filed under the id it had when first looked up.</summary>
+        bool FixedIds { get; }
+
+        /// <summary>The id the record's view is filed under now; false passes the record over.</summary>
+        bool Id(T record, out uint id);
+
+        /// <summary>
+        /// Whether the record at place <paramref name="i"/> (stored under <paramref name="key"/>, its view filed
+        /// under <paramref name="id"/>), in range and nearer than the best so far, may be chosen.
+        /// </summary>
+        bool Admit(int i, uint key, uint id, T record);
+    }
+
+    /// <summary>The monster search's rules: <see cref="Eligible"/> with the verdicts made ready for this search, and a row or figure record.</summary>
+    private readonly struct MonsterWeigher(AttackHelper owner, bool resource, BossVerdicts verdicts) : IWeigher<BossStatus>
+    {
+        public bool FixedIds => true;
+
+        public bool Id(BossStatus record, out uint id)
+        {
+            id = record.id;
+            return true;
+        }
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public bool Admit(int i, uint key, uint id, BossStatus status) =>
+            owner.Eligible(status, i, resource, verdicts) && (status.cfg != null || status.userData != null);
+    }
+
+    /// <summary>
+    /// The player search's rules: a living map player other than the own one, hostile under the own stance; the
+    /// hostility test weighs the record stored under the temporary id, which is this one unless it moved.
+    /// </summary>
+    private readonly struct PlayerWeigher(AttackHelper owner, PkStance stance, Dictionary<uint, PlayerData> users) : IWeigher<PlayerData>
+    {
+        public bool FixedIds => false;
+
+        public bool Id(PlayerData user, out uint id)
+        {
+            // The temporary id is read from the record each time: the view is the one filed under it now.
+            if (user.mapData?.parentfield is not { } data)
+            {
+                id = 0;
+                return false;
+            }
+            id = data.dwUserTempID;
+            return true;
+        }
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public bool Admit(int i, uint key, uint id, PlayerData user)
+        {
+            if (Dead(user.mapData?.state) || owner._store.isSelf(id)) return false;
+            var holder = id == key ? user : users.GetValueOrDefault(id);
+            return holder != null && stance.Hostile(PkRules.Other(owner._store, id, holder));
+        }
+    }
+
     /// <summary>
     /// A search's table over one of the store's record tables: the records in the store's order, walked again only when
     /// the store's version of the table moves, and for each place the record's view and its position. A view is looked
@@ -264,7 +282,7 @@ public partial class AttackHelper
     /// the kind); its position is read anew only when the view's transform has moved its change stamp, which a move of
     /// the view or a destroy of it or of a component on it does, so an idle view costs a compare. A position reads as
     /// the scene's <c>getBossPos</c> and <c>getUserPos</c> do: the view's world (x, z), zero without a layer or a
-    /// living view. <see cref="Hint"/> is the place the last search chose, weighed first by the next.
+    /// living view.
     /// </summary>
     private sealed class SearchTable<T> where T : class
     {
@@ -282,7 +300,6 @@ public partial class AttackHelper
 
         private readonly Func<RoleLayer, int> _version;
         private readonly Func<RoleLayer, uint, Role?> _find;
-        private readonly Func<T, uint>? _idOf;
         private Dictionary<uint, T>? _source;
         private int _sourceVersion;
         private RoleLayer? _layer;
@@ -293,12 +310,10 @@ public partial class AttackHelper
         public int Count;
         public int Hint = -1;
 
-        /// <param name="idOf">The id a record's view is filed under, when it never changes for the record; else each search hands it in.</param>
-        public SearchTable(Func<RoleLayer, int> version, Func<RoleLayer, uint, Role?> find, Func<T, uint>? idOf)
+        public SearchTable(Func<RoleLayer, int> version, Func<RoleLayer, uint, Role?> find)
         {
             _version = version;
             _find = find;
-            _idOf = idOf;
         }
 
         /// <summary>The table for a search over <paramref name="source"/> under its store version, with the views of <paramref name="layer"/>.</summary>
@@ -332,24 +347,37 @@ public partial class AttackHelper
             return this;
         }
 
-        /// <summary>The view position of the record at place <paramref name="i"/>, whose view is filed under the record's own id (the table's <c>idOf</c>).</summary>
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public Vector2 Pos(int i)
+        /// <summary>
+        /// The place of the nearest record within <paramref name="rangeSq"/> (a squared distance, inclusive) of
+        /// <paramref name="own"/> that <paramref name="weigher"/> admits, or -1; a tie goes to the earlier place. The
+        /// last search's choice (<see cref="Hint"/>) is weighed first: while it stays the nearest, every other record
+        /// is passed over on its distance alone, and the weigher's rules are asked only of a record nearer than the
+        /// best so far (or as near and earlier).
+        /// </summary>
+        public int Nearest<TW>(Vector2 own, float rangeSq, ref TW weigher) where TW : struct, IWeigher<T>
         {
-            ref var entry = ref Entries[i];
-            if (!entry.Found || (entry.Trans != null && entry.Trans.changeStamp != entry.Stamp)) Refresh(ref entry, _idOf!(entry.Record!));
-            return entry.Pos;
+            var entries = new Span<Entry>(Entries, 0, Count);
+            int hint = Hint, bi = -1;
+            float bestDist = 0;
+            for (int step = (uint)hint < (uint)entries.Length ? -1 : 0; step < entries.Length; step++)
+            {
+                int i = step < 0 ? hint : step;
+                ref var entry = ref entries[i];
+                uint id;
+                if (weigher.FixedIds && entry.Found) id = entry.Id;
+                else if (!weigher.Id(entry.Record!, out id)) continue;
+                if (!entry.Found || entry.Id != id || (entry.Trans != null && entry.Trans.changeStamp != entry.Stamp)) Refresh(ref entry, id);
+                float d = Vector2.DistanceSquared(own, entry.Pos);
+                if (d > rangeSq || (bi >= 0 && (d > bestDist || (d == bestDist && i >= bi)))) continue;
+                if (!weigher.Admit(i, entry.Key, id, entry.Record!)) continue;
+                bi = i;
+                bestDist = d;
+            }
+            Hint = bi;
+            return bi;
         }
 
-        /// <summary>The view position of the record at place <paramref name="i"/>, whose view is filed under <paramref name="id"/> now.</summary>
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public Vector2 Pos(int i, uint id)
-        {
-            ref var entry = ref Entries[i];
-            if (!entry.Found || entry.Id != id || (entry.Trans != null && entry.Trans.changeStamp != entry.Stamp)) Refresh(ref entry, id);
-            return entry.Pos;
-        }
-
+        [MethodImpl(MethodImplOptions.NoInlining)]
         private void Refresh(ref Entry entry, uint id)
         {
             if (!entry.Found || entry.Id != id)
