@@ -46,9 +46,9 @@ internal sealed class EngineWorld
         go.activeInHierarchy = true;
     }
 
-    public int RootIndex(GameObject go) => go.scene.roots.IndexOf(go);
+    public int RootIndex(GameObject go) => go.scene.roots.IndexOfRef(go);
 
-    public void RemoveRoot(GameObject go) => go.scene.roots.Remove(go);
+    public void RemoveRoot(GameObject go) => go.scene.roots.RemoveRef(go);
 
     public void AddRoot(GameObject go, Scene scene)
     {
@@ -70,7 +70,7 @@ internal sealed class EngineWorld
     {
         if (go.transform.parent is not null) go.transform.SetParent(null, true);
         if (go.scene == persistent) return;
-        go.scene.roots.Remove(go);
+        go.scene.roots.RemoveRef(go);
         SetSceneRecursive(go, persistent);
         persistent.roots.Add(go);
     }
@@ -256,7 +256,7 @@ internal sealed class EngineWorld
         DestroyTree(go);
         var t = go.transform;
         if (t.parent is not null) t.ClearLinksForDestroy();
-        else go.scene.roots.Remove(go);
+        else go.scene.roots.RemoveRef(go);
     }
 
     private static void MarkPending(GameObject go)

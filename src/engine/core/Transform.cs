@@ -38,13 +38,13 @@ public sealed class Transform : Component
 
     public Transform GetChild(int index) => children[index];
 
-    public int GetSiblingIndex() => _parent is null ? gameObject.World.RootIndex(gameObject) : _parent.children.IndexOf(this);
+    public int GetSiblingIndex() => _parent is null ? gameObject.World.RootIndex(gameObject) : _parent.children.IndexOfRef(this);
 
     public void SetSiblingIndex(int index)
     {
         if (_parent is null) return;
         var list = _parent.children;
-        list.Remove(this);
+        list.RemoveRef(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
 
@@ -96,7 +96,7 @@ public sealed class Transform : Component
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
 
         var world = gameObject.World;
-        if (_parent is not null) _parent.children.Remove(this);
+        if (_parent is not null) _parent.children.RemoveRef(this);
         else world.RemoveRoot(gameObject);
 
         _parent = newParent;
@@ -277,7 +277,7 @@ public sealed class Transform : Component
 
     internal void ClearLinksForDestroy()
     {
-        if (_parent is not null) _parent.children.Remove(this);
+        if (_parent is not null) _parent.children.RemoveRef(this);
         _parent = null;
         MarkDirty();
     }
