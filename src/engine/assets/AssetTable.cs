@@ -172,7 +172,8 @@ public sealed class AssetTable
     }
 
     /// <summary>Live entries (and remembered failures) of a table's bundle.</summary>
-    public int LiveCount(string table, string bundle) => Entries(table, bundle).Count(Alive);
+    public int LiveCount(string table, string bundle) =>
+        _groups.TryGetValue((table, bundle), out var entries) ? entries.Values.Count(Alive) : 0;
 
     /// <summary>Forgets every entry of a table.</summary>
     public void Clear(string table)

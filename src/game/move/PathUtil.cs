@@ -35,11 +35,7 @@ public static class PathUtil
     public static IntPoint Real2Logic(Vector2 pt) => Grid.Real2Logic(pt);
 
     /// <summary>The cell of a world position (its x and z).</summary>
-    public static IntPoint Real2Logic(Vector3 pt)
-    {
-        var g = Grid;
-        return new((int)((pt.X - g.OriginX) * 2f), (int)((pt.Z - g.OriginZ) * -2f / ZScale));
-    }
+    public static IntPoint Real2Logic(Vector3 pt) => Grid.Real2Logic(new Vector2(pt.X, pt.Z));
 
     /// <summary>Converts in place, fractions kept: x and y (a world z) become cell units; z stays.</summary>
     public static Vector3 Real2Logic(ref Vector3 pt)

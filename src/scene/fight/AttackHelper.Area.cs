@@ -71,13 +71,13 @@ public partial class AttackHelper
         var verdicts = _bossVerdicts.For(OwnFoe(), table.Count);
         var entries = table.Entries;
         int n = table.Count;
-        // A circle, the common shape, is tested here on squares; nothing is within a negative radius.
-        float circleSq = shape == ShapeCircle ? (r >= 0 ? r * r : -1) : 0;
         for (int i = 0; i < n && injuredBossList.Count < cap; i++)
         {
             var status = entries[i].Record!;
-            // The shape is the cheaper test: the attack rules are asked of the few inside it only.
-            bool inside = shape == ShapeCircle ? Vector2.DistanceSquared(c, status.pt) <= circleSq : Hits(shape, c, status.pt, r, facing, rad, opening);
+            // The shape is the cheaper test: the attack rules are asked of the few inside it only. A circle, the common
+            // shape, takes its test directly rather than through the shapes' switch.
+            var p = status.pt;
+            bool inside = shape == ShapeCircle ? Within(p.X - c.X, p.Y - c.Y, r) : Hits(shape, c, p, r, facing, rad, opening);
             if (inside && Eligible(status, i, false, verdicts)) injuredBossList.Add(status);
         }
     }

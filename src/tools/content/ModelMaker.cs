@@ -230,10 +230,7 @@ public static class ModelMaker
         public float Length(string clip) => _recipe.TryGetValue(clip, out var c) ? c.length : 0;
 
         /// <summary>Gives the recipe's <paramref name="clip"/> these events (nothing when the recipe lacks it); it does not loop.</summary>
-        public void Events(string clip, params JsonObject[] events)
-        {
-            if (_recipe.ContainsKey(clip)) _clips[clip] = new JsonObject { ["loop"] = false, ["events"] = new JsonArray(events) };
-        }
+        public void Events(string clip, params JsonObject[] events) => Copy(clip, clip, events);
 
         /// <summary>Lists the model's copy <paramref name="copy"/> of the recipe's <paramref name="of"/> as a clip of its own with these events.</summary>
         public void Copy(string copy, string of, params JsonObject[] events)
