@@ -5,7 +5,7 @@ using Zv.Foundation;
 using Zv.Foundation.Log;
 using Zv.Foundation.Util;
 using Zv.Game.Move;
-using Zv.Scene.Scene;
+using Zv.Scene.Map;
 using Zv.TestSupport;
 using Zv.Tools;
 using Zv.Tools.Overlays;

@@ -9,11 +9,11 @@ using Zv.Foundation.Event;
 using Zv.Game;
 using Zv.Game.State;
 using Zv.Foundation.Binding;
-using Zv.Scene.Fight;
-using Zv.Scene.Fx;
-using Zv.Scene.Monsters;
-using Zv.Scene.Scene;
-using Zv.Scene.View;
+using Zv.Scene.Control;
+using Zv.Scene.Detail;
+using Zv.Scene.Effects;
+using Zv.Scene.Entities;
+using Zv.Scene.Map;
 using Zv.UI.Fit;
 
 namespace Zv.Frame.Bench;

@@ -5,7 +5,7 @@ using Zv.Game.State;
 using Zv.Net.Sockets;
 using Zv.Protocol;
 using Zv.Protocol.Messages;
-using Zv.Scene.Scene;
+using Zv.Scene.Map;
 using Zv.TestSupport.Net;
 
 namespace Zv.Frame.Bench;

@@ -6,8 +6,8 @@ using Zv.Foundation.Util;
 using Zv.Game.Bench;
 using Zv.Game.Move;
 using Zv.Game.State;
-using Zv.Scene.Ai;
-using Zv.Scene.Scene;
+using Zv.Scene.Control;
+using Zv.Scene.Map;
 using Zv.Scene.Tests.Ai;
 using Zv.TestSupport;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Zv.Foundation.Event;
 using Zv.Game.Move;
-using Zv.Scene.Ai;
-using Zv.Scene.Scene;
+using Zv.Scene.Control;
+using Zv.Scene.Map;
 
 namespace Zv.Scene.Bench;
 

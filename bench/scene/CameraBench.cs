@@ -4,7 +4,7 @@ using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Foundation.Log;
-using Zv.Scene.Cameras;
+using Zv.Scene.Presentation;
 
 namespace Zv.Scene.Bench;
 

@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Binding;
-using Zv.Scene.Cameras;
+using Zv.Scene.Presentation;
 
 namespace Zv.Scene.Bench;
 

@@ -5,8 +5,8 @@ using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Game.Util;
 using Zv.Protocol.Messages;
-using Zv.Scene.Fight;
-using Zv.Scene.Scene;
+using Zv.Scene.Control;
+using Zv.Scene.Map;
 
 namespace Zv.Scene.Bench;
 

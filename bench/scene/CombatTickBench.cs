@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Zv.Foundation.Timing;
 using Zv.Game.Move;
 using Zv.Game.State;
-using Zv.Scene.Fight;
+using Zv.Scene.Control;
 
 namespace Zv.Scene.Bench;
 

@@ -8,8 +8,8 @@ using Zv.Foundation.Log;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
-using Zv.Scene.Scene;
-using Zv.Scene.View;
+using Zv.Scene.Map;
+using Zv.Scene.Entities;
 using Zv.TestSupport.Config;
 
 namespace Zv.Scene.Bench;

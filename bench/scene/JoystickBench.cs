@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Zv.Foundation.Event;
 using Zv.Game.Move;
 using Zv.Game.State;
-using Zv.Scene.Ai;
+using Zv.Scene.Control;
 
 namespace Zv.Scene.Bench;
 

@@ -10,11 +10,11 @@ using Zv.Foundation.Timing;
 using Zv.Game;
 using Zv.Game.State;
 using Zv.Res.Pool;
-using Zv.Scene.Fight;
-using Zv.Scene.Fx;
-using Zv.Scene.Monsters;
-using Zv.Scene.Scene;
-using Zv.Scene.View;
+using Zv.Scene.Control;
+using Zv.Scene.Detail;
+using Zv.Scene.Effects;
+using Zv.Scene.Entities;
+using Zv.Scene.Map;
 
 namespace Zv.Scene.Bench;
 

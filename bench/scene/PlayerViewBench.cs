@@ -6,8 +6,7 @@ using Zv.Foundation;
 using Zv.Foundation.Timing;
 using Zv.Game.State;
 using Zv.Res.Pool;
-using Zv.Scene.Model;
-using Zv.Scene.View;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Bench;
 

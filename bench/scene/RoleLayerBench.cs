@@ -5,7 +5,7 @@ using Zv.Foundation;
 using Zv.Foundation.Log;
 using Zv.Foundation.Timing;
 using Zv.Game.State;
-using Zv.Scene.View;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Bench;
 

@@ -4,9 +4,10 @@ using Zv.Bench.Support;
 using Zv.Engine;
 using Zv.Foundation;
 using Zv.Res.Pool;
-using Zv.Scene.Fx;
-using Zv.Scene.Scene;
-using Zv.Scene.View;
+using Zv.Scene.Detail;
+using Zv.Scene.Effects;
+using Zv.Scene.Map;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Bench;
 

@@ -8,9 +8,9 @@ using Zv.Foundation.Util;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
-using Zv.Scene.Cameras;
-using Zv.Scene.Scene;
-using Zv.Scene.View;
+using Zv.Scene.Presentation;
+using Zv.Scene.Map;
+using Zv.Scene.Entities;
 using Zv.TestSupport;
 using Zv.TestSupport.Config;
 

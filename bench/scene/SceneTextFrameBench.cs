@@ -7,7 +7,7 @@ using Zv.Engine.Widgets;
 using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Foundation.Log;
-using Zv.Scene.Display;
+using Zv.Scene.Sprites;
 using Zv.UI.Tips;
 
 namespace Zv.Scene.Bench;

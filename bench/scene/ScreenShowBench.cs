@@ -3,8 +3,8 @@ using BenchmarkDotNet.Attributes;
 using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Log;
-using Zv.Scene.Scene;
-using Zv.Scene.View;
+using Zv.Scene.Map;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Bench;
 

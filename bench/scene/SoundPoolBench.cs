@@ -5,7 +5,7 @@ using Zv.Foundation.Log;
 using Zv.Foundation.Timing;
 using Zv.Res.Bundle;
 using Zv.Res.Ver;
-using Zv.Scene.Audio;
+using Zv.Scene.Presentation;
 using Zv.TestSupport.Res;
 
 namespace Zv.Scene.Bench;

@@ -5,7 +5,7 @@ using Zv.Foundation.Event;
 using Zv.Foundation.Log;
 using Zv.Res.Bundle;
 using Zv.Res.Ver;
-using Zv.Scene.Story;
+using Zv.Scene.Presentation;
 using Zv.TestSupport.Res;
 
 namespace Zv.Scene.Bench;

@@ -6,7 +6,7 @@ using Zv.Foundation;
 using Zv.Foundation.Binding;
 using Zv.Foundation.Event;
 using Zv.Foundation.Log;
-using Zv.Scene.Inputs;
+using Zv.Scene.Control;
 
 namespace Zv.Scene.Bench;
 

@@ -4,7 +4,7 @@ using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Res.Pool;
-using Zv.Scene.View;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Bench;
 

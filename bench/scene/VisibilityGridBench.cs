@@ -3,7 +3,9 @@ using BenchmarkDotNet.Attributes;
 using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Log;
-using Zv.Scene.Quality;
+using Zv.Scene.Detail;
+using Zv.Scene.Effects;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Bench;
 

@@ -5,7 +5,7 @@ using Zv.Foundation.Log;
 using Zv.Foundation.Timing;
 using Zv.Res.Bundle;
 using Zv.Res.Pool;
-using Zv.Scene.View;
+using Zv.Scene.Entities;
 using Zv.TestSupport.Config;
 
 namespace Zv.Bench.Support;

@@ -113,7 +113,7 @@ public sealed class DevServerRoadTests : IDisposable
         Assert.Equal(["map.enter.begin", "map.load_map"], map);
         // The map scene loads the map's scene and walk grid from the delivered bundles; once both are in, the map is
         // ready and the client lets the map's messages through.
-        var scene = Zv.Scene.Scene.GameScene.Instance;
+        var scene = Zv.Scene.Map.GameScene.Instance;
         h.Pump(() => scene.mapResLoaded && scene.pathDataLoaded);
         Assert.Equal((world.Map.Width, world.Map.Height), (scene.pathFinder.mapWidth, scene.pathFinder.mapHeight));
         Assert.NotNull(scene.roleLayer);

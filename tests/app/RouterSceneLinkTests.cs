@@ -1,6 +1,6 @@
 using Zv.Foundation.Event;
-using Zv.Scene.Fight;
-using Zv.Scene.Scene;
+using Zv.Scene.Control;
+using Zv.Scene.Map;
 using Zv.UI.Layer;
 
 namespace Zv.App.Tests;
@@ -31,8 +31,8 @@ public sealed class RouterSceneLinkTests : IDisposable
     public void The_skill_button_sees_the_own_view_s_control_and_common_attack_index()
     {
         var scene = GameScene.Instance;
-        scene.roleLayer ??= new Zv.Engine.GameObject("rolelayer").AddComponent<Zv.Scene.View.RoleLayer>();
-        var self = new Zv.Engine.GameObject("self").AddComponent<Zv.Scene.View.Player>();
+        scene.roleLayer ??= new Zv.Engine.GameObject("rolelayer").AddComponent<Zv.Scene.Entities.RoleLayer>();
+        var self = new Zv.Engine.GameObject("self").AddComponent<Zv.Scene.Entities.Player>();
         self.isSelf = true;
         scene.roleLayer.addPlayer(self, default);
         self.skillCommonAtkId = 1;

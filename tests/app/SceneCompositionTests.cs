@@ -4,10 +4,11 @@ using Zv.Foundation.Binding;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Res.Pool;
-using Zv.Scene.Cameras;
-using Zv.Scene.Fx;
-using Zv.Scene.Scene;
-using Zv.Scene.View;
+using Zv.Scene.Presentation;
+using Zv.Scene.Detail;
+using Zv.Scene.Effects;
+using Zv.Scene.Map;
+using Zv.Scene.Entities;
 using Zv.UI.Layer;
 
 namespace Zv.App.Tests;

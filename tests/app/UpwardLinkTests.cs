@@ -2,7 +2,7 @@ using Zv.Engine;
 using Zv.Foundation.Binding;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
-using Zv.Scene.Cameras;
+using Zv.Scene.Presentation;
 using Zv.Script;
 using Zv.Script.Lua;
 using Zv.TestSupport;

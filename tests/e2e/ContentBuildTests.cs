@@ -244,7 +244,7 @@ public sealed class ContentBuildTests
         using var engine = new Zv.TestSupport.HeadlessEngine();
         var body = new GameObject(name + "-" + Guid.NewGuid().ToString("N"));
         var f = new Figure(engine, name, body);
-        var view = new GameObject("boss").AddComponent<Zv.Scene.View.Boss>();
+        var view = new GameObject("boss").AddComponent<Zv.Scene.Entities.Boss>();
         view.body = body;
         view.bodyAnim = f.Animator;
         var warnings = new List<string>();

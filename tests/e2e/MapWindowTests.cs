@@ -46,11 +46,11 @@ public sealed class MapWindowTests
             DevLogin.Install("dev");
             SceneManager.LoadScene(StartScenes.Splash);
             var store = DataRepository.Instance;
-            var scene = Zv.Scene.Scene.GameScene.Instance;
+            var scene = Zv.Scene.Map.GameScene.Instance;
             var wolf = world.Entities.First(e => e.Kind == DevEntity.Monster);
             var waited = Stopwatch.StartNew();
             bool Ready() => scene.mapResLoaded && scene.pathDataLoaded && store.dataInited && scene.getMainPlayer() is { body: not null }
-                && (scene.getBoss(wolf.TempId) as Zv.Scene.View.Boss)?.body != null
+                && (scene.getBoss(wolf.TempId) as Zv.Scene.Entities.Boss)?.body != null
                 && UILayer.Instance.GetDialogByName("UIMainView")?.GetNowPanel() is { activeSelf: true };
             while (!Ready())
             {

@@ -99,8 +99,8 @@ public sealed class PlayedRoadTests : IDisposable
     }
 
     /// <summary>The body an entity's view shows, once it has arrived.</summary>
-    private static GameObject? Body(Zv.Scene.Scene.GameScene scene, DevEntity e) =>
-        e.Kind == DevEntity.Npc ? scene.getNpc2(e.TempId)?.body : (scene.getBoss(e.TempId) as Zv.Scene.View.Boss)?.body;
+    private static GameObject? Body(Zv.Scene.Map.GameScene scene, DevEntity e) =>
+        e.Kind == DevEntity.Npc ? scene.getNpc2(e.TempId)?.body : (scene.getBoss(e.TempId) as Zv.Scene.Entities.Boss)?.body;
 
     /// <summary>The movement messages the gateway received, in order.</summary>
     private List<stUserMoveMoveUserCmd> Moves() => server.Gateway.Frames.Select(f => f.Message).OfType<stUserMoveMoveUserCmd>().ToList();
@@ -150,7 +150,7 @@ public sealed class PlayedRoadTests : IDisposable
         Assert.Equal(0u, server.Gateway.Frames.Select(f => f.Message).OfType<stLoginSelectUserCmd>().Single().charNo);
 
         // The map: its scene and walk grid from the sample's bundles, the login windows gone, the main view up.
-        var scene = Zv.Scene.Scene.GameScene.Instance;
+        var scene = Zv.Scene.Map.GameScene.Instance;
         h.Pump(() => scene.mapResLoaded && scene.pathDataLoaded && store.dataInited);
         Assert.Equal((world.Map.Width, world.Map.Height), (scene.pathFinder.mapWidth, scene.pathFinder.mapHeight));
         Assert.NotNull(GameObject.Find("terrain")?.GetComponent<ModelRenderer>()?.model);
@@ -184,7 +184,7 @@ public sealed class PlayedRoadTests : IDisposable
         Assert.Equal((world.Player.X, world.Player.Y), (scene.getMainUserLogicPos().x, scene.getMainUserLogicPos().y));
         foreach (var e in world.Entities)
         {
-            Zv.Scene.View.Role view = e.Kind == DevEntity.Npc ? scene.getNpc2(e.TempId)! : scene.getBoss(e.TempId)!;
+            Zv.Scene.Entities.Role view = e.Kind == DevEntity.Npc ? scene.getNpc2(e.TempId)! : scene.getBoss(e.TempId)!;
             var cell = server.Map.CellOf(e.TempId);
             Assert.True(Vector3.Distance(CellCentre(cell.X, cell.Y), view.trans.position with { Y = 0 }) < 0.6f, $"{e.Name} {e.TempId} stands at {view.trans.position}, its cell {cell} at {CellCentre(cell.X, cell.Y)}");
             Assert.Equal(Vector3.One, view.trans.localScale);
@@ -212,7 +212,7 @@ public sealed class PlayedRoadTests : IDisposable
         h.Pump(() => Panel(TalkPanel) != null);
         Assert.Equal(PlayerAIType.TALK, store.aiType);
         var near = scene.getMainUserLogicPos();
-        Assert.True(Math.Max(Math.Abs(near.x - elder.X), Math.Abs(near.y - elder.Y)) <= Zv.Scene.Ai.TalkAI.MIN_TALK_DISTANCE, $"talking from {near}");
+        Assert.True(Math.Max(Math.Abs(near.x - elder.X), Math.Abs(near.y - elder.Y)) <= Zv.Scene.Control.TalkAI.MIN_TALK_DISTANCE, $"talking from {near}");
         Assert.True(Moves().Count > moved);
         var talk = Panel(TalkPanel)!;
         Assert.Equal((elder.Name, elder.Talk), (Text(talk, "name"), Text(talk, "text")));
@@ -231,7 +231,7 @@ public sealed class PlayedRoadTests : IDisposable
         // itself with its cooldown mask, which goes when the cooldown is over.
         Tap(main, "skills/skill1");
         Assert.Equal(PlayerAIType.ATTACK, store.aiType);
-        Assert.Equal(wolf.TempId, Zv.Scene.Fight.AttackHelper.Instance.GetTargetID());
+        Assert.Equal(wolf.TempId, Zv.Scene.Control.AttackHelper.Instance.GetTargetID());
         Assert.True(Child(main, "skills/skill1/mask").activeSelf);
         // The attack message goes out at the effect frame of the figure's attack animation, aimed at the wolf; the
         // server takes the blow off its hit points.
@@ -245,7 +245,7 @@ public sealed class PlayedRoadTests : IDisposable
         // the second skill's button fells the wolf: the server answers with its death and its drop on its cell, and
         // the wolf's figure plays its death. Each blow is the pressed button's skill: the second skill's own slot
         // plays its own attack clip, whose effect frame names that slot.
-        h.Pump(() => !Zv.Scene.Scene.PlayerController.isAtking);
+        h.Pump(() => !Zv.Scene.Map.PlayerController.isAtking);
         Assert.True(own.ready, "the own figure is still in its attack");
         h.Advance(1.6f);
         Tap(main, "skills/skill2");

@@ -3,7 +3,7 @@ using System.Numerics;
 using Zv.Engine;
 using Zv.Foundation.Binding;
 using Zv.Foundation.Util;
-using Zv.Scene.Anim;
+using Zv.Scene.Sprites;
 using Zv.TestSupport;
 
 namespace Zv.Scene.Tests;

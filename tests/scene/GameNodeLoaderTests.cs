@@ -3,10 +3,10 @@ using Zv.Config.Tables;
 using Zv.Engine;
 using Zv.Foundation.Event;
 using Zv.Protocol.Messages;
-using Zv.Scene.Fx;
-using Zv.Scene.Model;
-using Zv.Scene.Scene;
-using Zv.Scene.View;
+using Zv.Scene.Detail;
+using Zv.Scene.Effects;
+using Zv.Scene.Entities;
+using Zv.Scene.Map;
 
 namespace Zv.Scene.Tests;
 

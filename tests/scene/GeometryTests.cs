@@ -4,7 +4,7 @@ using Zv.Foundation.Binding;
 using Zv.Foundation.Util;
 using Zv.Game.Move;
 using Zv.Game.State;
-using Zv.Scene.Scene;
+using Zv.Scene.Map;
 using Zv.TestSupport;
 
 namespace Zv.Scene.Tests;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zv.Engine;
 using Zv.Foundation.Binding;
-using Zv.Scene.Scene;
+using Zv.Scene.Map;
 
 namespace Zv.Scene.Tests;
 

@@ -1,5 +1,5 @@
 using Zv.Protocol.Messages;
-using Zv.Scene.Model;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Tests;
 

@@ -1,7 +1,7 @@
 using Zv.Engine;
 using Zv.Foundation.Event;
 using Zv.Game.Move;
-using Zv.Scene.View;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Tests;
 

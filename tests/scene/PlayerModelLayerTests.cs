@@ -1,7 +1,6 @@
 using Zv.Engine;
 using Zv.Foundation.Timing;
-using Zv.Scene.Anim;
-using Zv.Scene.Display;
+using Zv.Scene.Sprites;
 using Zv.TestSupport;
 using Clip = Zv.Scene.Tests.SpriteNodeTests.Clip;
 

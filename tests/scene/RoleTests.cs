@@ -5,10 +5,11 @@ using Zv.Foundation.Binding;
 using Zv.Foundation.Event;
 using Zv.Game.State;
 using Zv.Res.Pool;
-using Zv.Scene.Fight;
-using Zv.Scene.Fx;
-using Zv.Scene.Scene;
-using Zv.Scene.View;
+using Zv.Scene.Control;
+using Zv.Scene.Detail;
+using Zv.Scene.Effects;
+using Zv.Scene.Map;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Tests;
 

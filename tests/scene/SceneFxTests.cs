@@ -2,8 +2,9 @@ using System.Numerics;
 using Zv.Engine;
 using Zv.Res.Bundle;
 using Zv.Res.Pool;
-using Zv.Scene.Fx;
-using Zv.Scene.View;
+using Zv.Scene.Detail;
+using Zv.Scene.Effects;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Tests;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Game.State;
-using Zv.Scene.View;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Tests;
 

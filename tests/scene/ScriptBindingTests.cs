@@ -12,7 +12,7 @@ public sealed class ScriptBindingTests : IDisposable
 
     public ScriptBindingTests()
     {
-        System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(View.Role).Module.ModuleHandle);
+        System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(Entities.Role).Module.ModuleHandle);
         ScriptExports.Register(_lua);
     }
 

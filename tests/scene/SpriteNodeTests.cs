@@ -2,8 +2,7 @@ using System.Numerics;
 using Zv.Engine;
 using Zv.Foundation.Timing;
 using Zv.Game.State;
-using Zv.Scene.Anim;
-using Zv.Scene.Display;
+using Zv.Scene.Sprites;
 using Zv.TestSupport;
 
 namespace Zv.Scene.Tests;

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Zv.Engine;
 using Zv.Foundation.Log;
-using Zv.Scene.View;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Tests;
 

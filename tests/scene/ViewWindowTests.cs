@@ -4,8 +4,8 @@ using Zv.Foundation;
 using Zv.Foundation.Binding;
 using Zv.Res.Bundle;
 using Zv.Res.Links;
-using Zv.Scene.Scene;
-using Zv.Scene.View;
+using Zv.Scene.Map;
+using Zv.Scene.Entities;
 using Zv.TestSupport;
 
 namespace Zv.Scene.Tests;

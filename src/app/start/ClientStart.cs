@@ -17,14 +17,13 @@ using Zv.Res.Pool;
 using Zv.Res.Silent;
 using Zv.Res.Ver;
 using Zv.Protocol.Messages;
-using Zv.Scene.Ai;
+using Zv.Scene.Control;
 
-using Zv.Scene.Audio;
-using Zv.Scene.Cameras;
-using Zv.Scene.Fx;
-using Zv.Scene.Inputs;
-using Zv.Scene.Scene;
-using Zv.Scene.View;
+using Zv.Scene.Presentation;
+using Zv.Scene.Detail;
+using Zv.Scene.Effects;
+using Zv.Scene.Map;
+using Zv.Scene.Entities;
 using Zv.Script;
 using Zv.Script.Services;
 using Zv.Tools.Fps;
@@ -195,10 +194,10 @@ public static class ClientStart
     /// </summary>
     private static void ComposeFight()
     {
-        var cooldowns = Zv.Scene.Fight.CDManager.Instance;
+        var cooldowns = Zv.Scene.Control.CDManager.Instance;
         GameStateLinks.CDManager = cooldowns;
         GameStateLinks.ClearSkillCooldowns = cooldowns.ClearAll;
-        GameStateLinks.CatchMonster = Zv.Scene.Fight.CatchMonsterController.Instance;
+        GameStateLinks.CatchMonster = Zv.Scene.Control.CatchMonsterController.Instance;
         // The window router's skill button and scene handlers, and its charge report to the platform SDK.
         UILinks.Combat = new CombatLink(cooldowns);
         UILinks.Scene = new SceneStateLink();
@@ -241,8 +240,8 @@ public static class ClientStart
         InputLinks.Camera = new ZoomLink();
         InputLinks.MainPlayerBusy = () => GameScene.Instance.getMainPlayer() is Player self && (self.chuangongBefore != 0 || self.chuangong != 0);
         WalkLinks.PathDisplay = ShowMapPath.Instance;
-        Zv.Scene.Story.StoryLinks.MainPlayerBody = () => (GameScene.Instance.getMainPlayer() as Player)?.body;
-        Zv.Scene.Story.StoryLinks.PaintCamera = cam => GameScene.Instance.SetCameraColor(cam, (int)(GameScene.Instance.info?.mapid ?? 0));
+        Zv.Scene.Presentation.StoryLinks.MainPlayerBody = () => (GameScene.Instance.getMainPlayer() as Player)?.body;
+        Zv.Scene.Presentation.StoryLinks.PaintCamera = cam => GameScene.Instance.SetCameraColor(cam, (int)(GameScene.Instance.info?.mapid ?? 0));
         ComposePlayerAI();
     }
 

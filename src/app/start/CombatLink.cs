@@ -1,6 +1,6 @@
 using Zv.Foundation;
-using Zv.Scene.Fight;
-using Zv.Scene.Scene;
+using Zv.Scene.Control;
+using Zv.Scene.Map;
 using Zv.UI.Layer;
 
 namespace Zv.App;

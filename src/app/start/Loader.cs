@@ -12,8 +12,8 @@ using Zv.Res.Bundle;
 using Zv.Res.Pool;
 using Zv.Res.Silent;
 using Zv.Res.Ver;
-using Zv.Scene.Monsters;
-using Zv.Scene.Scene;
+using Zv.Scene.Entities;
+using Zv.Scene.Map;
 using Zv.Tools.Device;
 
 namespace Zv.App;
@@ -131,7 +131,7 @@ public sealed class Loader : Behaviour
     /// <summary>Drops the per-character singletons that exist so far, in their order.</summary>
     public static void DisposeSingleton()
     {
-        Zv.Scene.Fight.SkillController.Dispose();
+        Zv.Scene.Control.SkillController.Dispose();
         GameScene.DisposeClass();
         PlayerController.Dispose();
 
@@ -140,13 +140,13 @@ public sealed class Loader : Behaviour
         DupStatusController.Dispose();
         DupTriggerController.Dispose();
         WalkHelper.DisposeClass();
-        Zv.Scene.Fight.AttackHelper.DisposeClass();
+        Zv.Scene.Control.AttackHelper.DisposeClass();
     }
 
     /// <summary>Makes them again, in their order, and links the new scene where the lower layers look for it.</summary>
     public static void CreateSingleton()
     {
-        _ = Zv.Scene.Fight.SkillController.Instance;
+        _ = Zv.Scene.Control.SkillController.Instance;
         _ = GameScene.Instance;
         _ = PlayerController.Instance;
 
@@ -154,7 +154,7 @@ public sealed class Loader : Behaviour
         _ = MonsterController.Instance;
         _ = DupStatusController.Instance;
         _ = DupTriggerController.Instance;
-        _ = Zv.Scene.Fight.AttackHelper.Instance;
+        _ = Zv.Scene.Control.AttackHelper.Instance;
         ClientStart.LinkScene();
     }
 
@@ -242,12 +242,12 @@ public sealed class Loader : Behaviour
         root = null;
         projectRoot = null;
         if (Camera.main is { } main) main.backgroundColor = Color.black;
-        Zv.Scene.Audio.AudioManager.DisposeClass();
+        Zv.Scene.Presentation.AudioManager.DisposeClass();
         // The quality state is reset, as the restart always did; the shown-player count outlives it.
-        var screens = Zv.Scene.Fx.GameQualityCtrl.screenCurCount;
-        Zv.Scene.Fx.GameQualityCtrl.Dispose();
+        var screens = Zv.Scene.Detail.GameQualityCtrl.screenCurCount;
+        Zv.Scene.Detail.GameQualityCtrl.Dispose();
         ClientStart.Renew(EngineLoop.Current);
-        Zv.Scene.Fx.GameQualityCtrl.screenCurCount = screens;
+        Zv.Scene.Detail.GameQualityCtrl.screenCurCount = screens;
         // The boot component lives on this object, so the new client finds the same one.
         if (GetComponent<InitConfig>() is { } config) InitConfig.Instance = config;
         MemoryMgr.UnloadUnusedAsset();

@@ -17,11 +17,10 @@ using Zv.Net.Handler;
 using Zv.Res.Bundle;
 using Zv.Res.Silent;
 using Zv.Res.UI;
-using Zv.Scene.Audio;
-using Zv.Scene.Inputs;
-using Zv.Scene.Monsters;
-using Zv.Scene.Scene;
-using Zv.Scene.Story;
+using Zv.Scene.Presentation;
+using Zv.Scene.Control;
+using Zv.Scene.Entities;
+using Zv.Scene.Map;
 using Zv.Script;
 using Zv.Tools.Fps;
 using Zv.UI.Ctrl;
@@ -334,7 +333,7 @@ public sealed partial class ProjectRoot : Behaviour
     /// <summary>The game's singletons that exist so far, in their order, and last the connection front.</summary>
     public void InitSingleton()
     {
-        _ = Zv.Scene.Fight.SkillController.Instance;
+        _ = Zv.Scene.Control.SkillController.Instance;
         _ = MapController.Instance;
         _ = GameScene.Instance;
         _ = PlayerController.Instance;
@@ -344,7 +343,7 @@ public sealed partial class ProjectRoot : Behaviour
         _ = UIController.Instance;
         _ = DupStatusController.Instance;
         _ = DupTriggerController.Instance;
-        _ = Zv.Scene.Fight.AttackHelper.Instance;
+        _ = Zv.Scene.Control.AttackHelper.Instance;
 
         _ = AudioManager.Instance;
         VoiceMgr.Instance.IsUseVUQ(InitConfig.Instance?.IsVUQ() ?? true);

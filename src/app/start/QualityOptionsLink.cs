@@ -1,4 +1,5 @@
-using Zv.Scene.Fx;
+using Zv.Scene.Detail;
+using Zv.Scene.Effects;
 using Zv.UI.Layer;
 
 namespace Zv.App;

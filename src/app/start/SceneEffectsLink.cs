@@ -1,6 +1,7 @@
 using Zv.Engine;
-using Zv.Scene.Cameras;
-using Zv.Scene.Fx;
+using Zv.Scene.Presentation;
+using Zv.Scene.Detail;
+using Zv.Scene.Effects;
 using Zv.UI.Layer;
 
 namespace Zv.App;

@@ -1,4 +1,4 @@
-using Zv.Scene.Scene;
+using Zv.Scene.Map;
 using Zv.UI.Layer;
 
 namespace Zv.App;

@@ -1,5 +1,7 @@
 using Zv.Engine;
-using Zv.Scene.Quality;
+using Zv.Scene.Detail;
+using Zv.Scene.Effects;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Effects;
 

@@ -1,5 +1,5 @@
 using Zv.Engine;
-using Zv.Scene.View;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Effects;
 

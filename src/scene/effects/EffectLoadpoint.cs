@@ -1,6 +1,6 @@
 using Zv.Engine;
 using Zv.Res.Pool;
-using Zv.Scene.View;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Effects;
 

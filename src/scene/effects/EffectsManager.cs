@@ -4,7 +4,9 @@ using Zv.Engine.Widgets;
 using Zv.Foundation.Binding;
 using Zv.Foundation.Event;
 using Zv.Res.Bundle;
-using Zv.Scene.Quality;
+using Zv.Scene.Detail;
+using Zv.Scene.Effects;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Effects;
 

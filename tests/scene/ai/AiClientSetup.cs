@@ -1,7 +1,7 @@
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
-using Zv.Scene.Ai;
+using Zv.Scene.Control;
 
 namespace Zv.Scene.Tests.Ai;
 

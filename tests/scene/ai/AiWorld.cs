@@ -5,8 +5,8 @@ using Zv.Foundation.Util;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Net.Handler;
-using Zv.Scene.Ai;
-using Zv.Scene.Scene;
+using Zv.Scene.Control;
+using Zv.Scene.Map;
 using Zv.TestSupport;
 using Zv.TestSupport.Config;
 

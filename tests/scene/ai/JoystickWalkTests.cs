@@ -2,7 +2,7 @@ using System.Numerics;
 using Zv.Foundation.Event;
 using Zv.Game.Move;
 using Zv.Protocol.Messages;
-using Zv.Scene.Ai;
+using Zv.Scene.Control;
 
 namespace Zv.Scene.Tests.Ai;
 

@@ -5,8 +5,8 @@ using Zv.Foundation.Event;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
-using Zv.Scene.Fight;
-using Zv.Scene.Scene;
+using Zv.Scene.Control;
+using Zv.Scene.Map;
 
 namespace Zv.Scene.Tests.Ai;
 

@@ -3,7 +3,7 @@ using Zv.Foundation.Event;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
-using Zv.Scene.Scene;
+using Zv.Scene.Map;
 using ItemInfo = Zv.Game.State.ItemInfo;
 
 namespace Zv.Scene.Tests.Ai;
@@ -110,7 +110,7 @@ public sealed class StatusReportTests : IDisposable
         Assert.Null(_w.Store.curSelection);
         Assert.Equal(["target none", "black"], _ui.Calls);
         Assert.Equal("fight.stop False continue False", _w.Log[^1]);
-        Assert.IsType<Zv.Scene.Ai.NullAI>(_w.Ctrl.CurrentAI);
+        Assert.IsType<Zv.Scene.Control.NullAI>(_w.Ctrl.CurrentAI);
         Assert.NotNull(fight.Started);
     }
 

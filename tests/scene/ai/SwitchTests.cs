@@ -1,7 +1,7 @@
 using Zv.Foundation.Event;
 using Zv.Foundation.Log;
 using Zv.Game.Move;
-using Zv.Scene.Ai;
+using Zv.Scene.Control;
 using Zv.TestSupport;
 
 namespace Zv.Scene.Tests.Ai;
@@ -53,10 +53,10 @@ public sealed class SwitchTests : IDisposable
     public void The_registry_holds_every_built_AI_by_its_type_and_leaves_double_sit_and_cart_to_scripts()
     {
         var c = _w.Ctrl;
-        Assert.IsType<Zv.Scene.Fight.FightAI>(c.GetAIHandler(PlayerAIType.ATTACK));
-        Assert.IsType<Zv.Scene.Fight.AutoFightAI>(c.GetAIHandler(PlayerAIType.AUTO_ATTACK));
-        Assert.IsType<Zv.Scene.Fight.CollectAI>(c.GetAIHandler(PlayerAIType.COLLECT));
-        Assert.IsType<Zv.Scene.Tasks.TaskAI>(c.GetAIHandler(PlayerAIType.TASK));
+        Assert.IsType<Zv.Scene.Control.FightAI>(c.GetAIHandler(PlayerAIType.ATTACK));
+        Assert.IsType<Zv.Scene.Control.AutoFightAI>(c.GetAIHandler(PlayerAIType.AUTO_ATTACK));
+        Assert.IsType<Zv.Scene.Control.CollectAI>(c.GetAIHandler(PlayerAIType.COLLECT));
+        Assert.IsType<Zv.Scene.Control.TaskAI>(c.GetAIHandler(PlayerAIType.TASK));
         Assert.Null(c.GetAIHandler(PlayerAIType.DOUBLE_SIT));
         Assert.Null(c.GetAIHandler(PlayerAIType.UP_CART));
     }
@@ -147,7 +147,7 @@ public sealed class SwitchTests : IDisposable
     [Fact]
     public void A_script_AI_replaces_the_type_for_every_later_request_and_OnDoAI_starts_without_a_switch()
     {
-        _w.Raise(Zv.Scene.Scene.PlayerController.AddLuaAIEvent, 1.0, "ai.TapWalk");
+        _w.Raise(Zv.Scene.Map.PlayerController.AddLuaAIEvent, 1.0, "ai.TapWalk");
         _w.Raise(PlayerCommonEvent.CHANGE_AI, new PlayerAIData(PlayerAIType.WALK) { isClickGround = true });
         Assert.Equal("ai.TapWalk", Assert.IsType<LuaAI>(_w.Ctrl.CurrentAI).clsName);
 

@@ -6,7 +6,7 @@ using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Net.Handler;
 using Zv.Protocol.Messages;
-using Zv.Scene.Ai;
+using Zv.Scene.Control;
 using Zv.TestSupport;
 
 namespace Zv.Scene.Tests.Ai;

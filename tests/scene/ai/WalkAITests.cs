@@ -3,7 +3,7 @@ using Zv.Foundation.Event;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
-using Zv.Scene.Ai;
+using Zv.Scene.Control;
 
 namespace Zv.Scene.Tests.Ai;
 

@@ -1,6 +1,6 @@
 using Zv.Engine;
 using Zv.Foundation.Event;
-using Zv.Scene.Audio;
+using Zv.Scene.Presentation;
 using Zv.TestSupport.Config;
 using Zv.TestSupport.Res;
 

@@ -1,5 +1,5 @@
 using Zv.Foundation.Event;
-using Zv.Scene.Audio;
+using Zv.Scene.Presentation;
 using Zv.TestSupport.Res;
 
 namespace Zv.Scene.Tests.Audio;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Zv.Engine;
 using Zv.Foundation.Binding;
 using Zv.Foundation;
-using Zv.Scene.Cameras;
+using Zv.Scene.Presentation;
 using Zv.TestSupport;
 
 namespace Zv.Scene.Tests.Cameras;

@@ -2,8 +2,8 @@ using System.Numerics;
 using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Event;
-using Zv.Scene.Cameras;
-using Zv.Scene.Scene;
+using Zv.Scene.Presentation;
+using Zv.Scene.Map;
 
 namespace Zv.Scene.Tests.Cameras;
 

@@ -3,7 +3,7 @@ using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Binding;
 using Zv.Foundation.Event;
-using Zv.Scene.Cameras;
+using Zv.Scene.Presentation;
 
 namespace Zv.Scene.Tests.Cameras;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Zv.Engine;
-using Zv.Scene.Cameras;
+using Zv.Scene.Presentation;
 
 namespace Zv.Scene.Tests.Cameras;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zv.Engine;
 using Zv.Foundation.Event;
-using Zv.Scene.Cameras;
+using Zv.Scene.Presentation;
 using Zv.TestSupport.Config;
 
 namespace Zv.Scene.Tests.Cameras;

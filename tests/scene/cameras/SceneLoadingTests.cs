@@ -2,7 +2,7 @@ using Zv.Engine;
 using Zv.Foundation.Event;
 using Zv.Game.State;
 using Zv.Res.Bundle;
-using Zv.Scene.Cameras;
+using Zv.Scene.Presentation;
 
 namespace Zv.Scene.Tests.Cameras;
 

@@ -1,4 +1,4 @@
-using Zv.Scene.View;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Tests.Cameras;
 

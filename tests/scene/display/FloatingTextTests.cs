@@ -4,8 +4,8 @@ using Zv.Engine;
 using Zv.Engine.UI;
 using Zv.Engine.Widgets;
 using Zv.Foundation.Event;
-using Zv.Scene.Display;
-using Zv.Scene.Fight;
+using Zv.Scene.Sprites;
+using Zv.Scene.Control;
 using Zv.TestSupport;
 
 namespace Zv.Scene.Tests.Display;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zv.Engine;
 using Zv.Engine.UI;
-using Zv.Scene.Display;
+using Zv.Scene.Sprites;
 using Zv.TestSupport;
 
 namespace Zv.Scene.Tests.Display;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Zv.Engine;
-using Zv.Scene.Display;
+using Zv.Scene.Sprites;
 using Zv.TestSupport;
 
 namespace Zv.Scene.Tests;

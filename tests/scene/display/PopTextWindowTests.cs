@@ -4,7 +4,7 @@ using Zv.Engine;
 using Zv.Engine.Widgets;
 using Zv.Foundation;
 using Zv.Foundation.Binding;
-using Zv.Scene.Display;
+using Zv.Scene.Sprites;
 using Zv.TestSupport;
 
 namespace Zv.Scene.Tests.Display;

@@ -2,7 +2,8 @@ using System.Numerics;
 using Zv.Engine;
 using Zv.Engine.Widgets;
 using Zv.Scene.Effects;
-using Zv.Scene.Quality;
+using Zv.Scene.Detail;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Tests.Effects;
 

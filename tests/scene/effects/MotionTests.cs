@@ -3,7 +3,7 @@ using Zv.Engine;
 using Zv.Foundation.Timing;
 using Zv.Res.Pool;
 using Zv.Scene.Effects;
-using Zv.Scene.Fx;
+using Zv.Scene.Detail;
 
 namespace Zv.Scene.Tests.Effects;
 

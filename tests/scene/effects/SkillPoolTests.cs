@@ -2,8 +2,8 @@ using System.Numerics;
 using Zv.Engine;
 using Zv.Foundation.Event;
 using Zv.Scene.Effects;
-using Zv.Scene.Fx;
-using Zv.Scene.View;
+using Zv.Scene.Detail;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Tests.Effects;
 

@@ -5,7 +5,7 @@ using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Foundation.Timing;
 using Zv.Protocol.Messages;
-using Zv.Scene.Fight;
+using Zv.Scene.Control;
 using Zv.TestSupport;
 using Zv.TestSupport.Config;
 

@@ -1,8 +1,8 @@
 using Zv.Foundation.Event;
 using Zv.Game.Move;
 using Zv.Game.State;
-using Zv.Scene.Fight;
-using Zv.Scene.Scene;
+using Zv.Scene.Control;
+using Zv.Scene.Map;
 
 namespace Zv.Scene.Tests.Fight;
 

@@ -7,9 +7,9 @@ using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Net.Handler;
 using Zv.Protocol.Messages;
-using Zv.Scene.Fight;
-using Zv.Scene.Scene;
-using Zv.Scene.View;
+using Zv.Scene.Control;
+using Zv.Scene.Map;
+using Zv.Scene.Entities;
 using Zv.TestSupport;
 using Zv.TestSupport.Config;
 

@@ -2,7 +2,7 @@ using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Game.State;
 using Zv.Net.Handler;
-using Zv.Scene.Fight;
+using Zv.Scene.Control;
 
 namespace Zv.Scene.Tests.Fight;
 

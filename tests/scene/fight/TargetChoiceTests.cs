@@ -7,8 +7,8 @@ using Zv.Foundation.Util;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
-using Zv.Scene.Fight;
-using Zv.Scene.View;
+using Zv.Scene.Control;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Tests.Fight;
 

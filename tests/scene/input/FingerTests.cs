@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zv.Engine;
 using Zv.Engine.Widgets;
-using Zv.Scene.Inputs;
+using Zv.Scene.Control;
 using Zv.TestSupport;
 
 namespace Zv.Scene.Tests.Input;

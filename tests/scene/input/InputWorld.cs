@@ -3,7 +3,7 @@ using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Binding;
 using Zv.Foundation.Event;
-using Zv.Scene.Inputs;
+using Zv.Scene.Control;
 
 namespace Zv.Scene.Tests.Input;
 

@@ -1,7 +1,7 @@
 using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Game.State;
-using Zv.Scene.Inputs;
+using Zv.Scene.Control;
 
 namespace Zv.Scene.Tests.Input;
 

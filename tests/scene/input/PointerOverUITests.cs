@@ -3,7 +3,7 @@ using Zv.Engine;
 using Zv.Engine.UI;
 using Zv.Foundation;
 using Zv.Foundation.Event;
-using Zv.Scene.Inputs;
+using Zv.Scene.Control;
 using Zv.TestSupport;
 
 namespace Zv.Scene.Tests.Input;

@@ -7,8 +7,8 @@ using Zv.Foundation.Binding;
 using Zv.Foundation.Event;
 using Zv.Game.Move;
 using Zv.Game.State;
-using Zv.Scene.Inputs;
-using Zv.Scene.View;
+using Zv.Scene.Control;
+using Zv.Scene.Entities;
 using Zv.Script;
 
 namespace Zv.Scene.Tests.Input;

@@ -4,9 +4,8 @@ using Zv.Foundation.Binding;
 using Zv.Game;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
-using Zv.Scene.Monsters;
-using Zv.Scene.Scene;
-using Zv.Scene.View;
+using Zv.Scene.Entities;
+using Zv.Scene.Map;
 
 namespace Zv.Scene.Tests.Monsters;
 

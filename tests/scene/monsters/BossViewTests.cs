@@ -9,9 +9,10 @@ using Zv.Foundation.Timing;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
 using Zv.Res.Pool;
-using Zv.Scene.Fight;
-using Zv.Scene.Fx;
-using Zv.Scene.View;
+using Zv.Scene.Control;
+using Zv.Scene.Detail;
+using Zv.Scene.Effects;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Tests.Monsters;
 
@@ -206,7 +207,7 @@ public sealed class BossViewTests : IDisposable
     {
         Ground.Field(2);
         var b = MonsterFixture.Shown();
-        b.terrainMan = Zv.Scene.Scene.GameScene.Instance.terrainMan;
+        b.terrainMan = Zv.Scene.Map.GameScene.Instance.terrainMan;
         b.trans.localPosition = new Vector3(1, 2, 3);
         var start = TimerManager2.getCurrentTime();
         b.startFukong();

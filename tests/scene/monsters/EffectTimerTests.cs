@@ -1,7 +1,8 @@
 using System.Numerics;
 using Zv.Engine;
 using Zv.Foundation.Timing;
-using Zv.Scene.Fx;
+using Zv.Scene.Detail;
+using Zv.Scene.Effects;
 
 namespace Zv.Scene.Tests.Monsters;
 

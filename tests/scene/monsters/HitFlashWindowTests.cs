@@ -2,7 +2,7 @@ using System.Numerics;
 using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Binding;
-using Zv.Scene.View;
+using Zv.Scene.Entities;
 using Zv.TestSupport;
 
 namespace Zv.Scene.Tests.Monsters;

@@ -7,10 +7,10 @@ using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Net;
 using Zv.Protocol.Messages;
-using Zv.Scene.Fx;
-using Zv.Scene.Monsters;
-using Zv.Scene.Scene;
-using Zv.Scene.View;
+using Zv.Scene.Detail;
+using Zv.Scene.Effects;
+using Zv.Scene.Entities;
+using Zv.Scene.Map;
 
 namespace Zv.Scene.Tests.Monsters;
 

@@ -4,7 +4,7 @@ using Zv.Config.Tables;
 using Zv.Engine;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
-using Zv.Scene.View;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Tests.Monsters;
 

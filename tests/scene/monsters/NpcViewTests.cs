@@ -3,7 +3,7 @@ using Zv.Foundation;
 using Zv.Foundation.Binding;
 using Zv.Foundation.Event;
 using Zv.Res.Pool;
-using Zv.Scene.View;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Tests.Monsters;
 

@@ -1,9 +1,10 @@
 using Zv.Foundation;
 using Zv.Net;
 using Zv.Protocol.Messages;
-using Zv.Scene.Fx;
-using Zv.Scene.Scene;
-using static Zv.Scene.Scene.PlayerController;
+using Zv.Scene.Detail;
+using Zv.Scene.Effects;
+using Zv.Scene.Map;
+using static Zv.Scene.Map.PlayerController;
 
 namespace Zv.Scene.Tests;
 

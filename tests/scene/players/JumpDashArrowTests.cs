@@ -3,7 +3,7 @@ using Zv.Engine;
 using Zv.Foundation.Event;
 using Zv.Foundation.Timing;
 using Zv.Game.State;
-using Zv.Scene.View;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Tests;
 

@@ -5,7 +5,7 @@ using Zv.Foundation.Timing;
 using Zv.Game.State;
 using Zv.Net;
 using Zv.Protocol.Messages;
-using Zv.Scene.Scene;
+using Zv.Scene.Map;
 
 namespace Zv.Scene.Tests;
 
@@ -137,7 +137,7 @@ public sealed class MapUsersTests : IDisposable
         _w.C.doAddUser();
         _w.C.doAddUser();
         Assert.Single(_w.C.playerGroupList, r => r.id == 2);
-        Zv.Scene.Fx.GameQualityCtrl.screenCurCount = 10;
+        Zv.Scene.Detail.GameQualityCtrl.screenCurCount = 10;
         _w.C.RefreshPlayerByDist();
         Assert.Equal([2u], _w.C.showingList);
         FoundationEvents.PlayerEvent.REMOVE_PLAYER.Raise(2);

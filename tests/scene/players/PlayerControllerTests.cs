@@ -3,8 +3,9 @@ using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
-using Zv.Scene.Fx;
-using Zv.Scene.Scene;
+using Zv.Scene.Detail;
+using Zv.Scene.Effects;
+using Zv.Scene.Map;
 using Zv.TestSupport;
 
 namespace Zv.Scene.Tests;

@@ -6,9 +6,10 @@ using Zv.Foundation.Timing;
 using Zv.Game.State;
 using Zv.Net;
 using Zv.Protocol.Messages;
-using Zv.Scene.Fx;
-using Zv.Scene.Scene;
-using Zv.Scene.View;
+using Zv.Scene.Detail;
+using Zv.Scene.Effects;
+using Zv.Scene.Map;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Tests;
 

@@ -3,9 +3,10 @@ using Zv.Engine;
 using Zv.Foundation;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
-using Zv.Scene.Fx;
-using Zv.Scene.Scene;
-using Zv.Scene.View;
+using Zv.Scene.Detail;
+using Zv.Scene.Effects;
+using Zv.Scene.Map;
+using Zv.Scene.Entities;
 using Zv.TestSupport;
 
 namespace Zv.Scene.Tests;

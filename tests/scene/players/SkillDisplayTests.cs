@@ -2,9 +2,10 @@ using Zv.Config.Store;
 using Zv.Config.Tables;
 using Zv.Foundation.Event;
 using Zv.Game.State;
-using Zv.Scene.Fight;
-using Zv.Scene.Fx;
-using Zv.Scene.View;
+using Zv.Scene.Control;
+using Zv.Scene.Detail;
+using Zv.Scene.Effects;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Tests;
 

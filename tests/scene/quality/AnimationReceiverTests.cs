@@ -1,7 +1,8 @@
 using Zv.Engine;
 using Zv.Foundation.Event;
-using Zv.Scene.Quality;
-using Zv.Scene.View;
+using Zv.Scene.Detail;
+using Zv.Scene.Effects;
+using Zv.Scene.Entities;
 using Zv.TestSupport;
 
 namespace Zv.Scene.Tests.Quality;

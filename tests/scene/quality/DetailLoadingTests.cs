@@ -1,6 +1,8 @@
 using System.Numerics;
 using Zv.Engine;
-using Zv.Scene.Quality;
+using Zv.Scene.Detail;
+using Zv.Scene.Effects;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Tests.Quality;
 
@@ -106,7 +108,7 @@ public sealed class DetailLoadingTests : IDisposable
     public void The_own_moving_view_writes_the_watched_position()
     {
         // Only the own player's view feeds it (the detail around the own player is what is looked at).
-        var view = SceneWorld.View<Zv.Scene.View.Player>(5);
+        var view = SceneWorld.View<Zv.Scene.Entities.Player>(5);
         view.isSelf = true;
         view.moveData = new Zv.Game.State.MoveData { startPt = new Vector3(2, 0, 3), endPt = new Vector3(12, 0, 3), startTm = 0, tm = 1000 };
         view.UpdateMovePos(500);

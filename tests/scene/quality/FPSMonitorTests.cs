@@ -1,6 +1,8 @@
 using Zv.Engine;
 using Zv.Foundation.Event;
-using Zv.Scene.Quality;
+using Zv.Scene.Detail;
+using Zv.Scene.Effects;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Tests.Quality;
 

@@ -1,7 +1,9 @@
 using Zv.Engine;
 using Zv.Engine.UI;
 using Zv.Engine.Widgets;
-using Zv.Scene.Quality;
+using Zv.Scene.Detail;
+using Zv.Scene.Effects;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Tests.Quality;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zv.Engine;
 using Zv.Res.Pool;
-using Zv.Scene.View;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Tests.Quality;
 

@@ -1,7 +1,7 @@
 using Zv.Engine;
 using Zv.Script;
 using Zv.Script.Lua;
-using Zv.Scene.View;
+using Zv.Scene.Entities;
 using Zv.TestSupport;
 
 namespace Zv.Scene.Tests.Quality;

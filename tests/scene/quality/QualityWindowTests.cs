@@ -4,8 +4,9 @@ using Zv.Engine;
 using Zv.Foundation;
 using Zv.Res.Bundle;
 using Zv.Res.Links;
-using Zv.Scene.Quality;
-using Zv.Scene.View;
+using Zv.Scene.Detail;
+using Zv.Scene.Effects;
+using Zv.Scene.Entities;
 using Zv.TestSupport;
 using Zv.TestSupport.Config;
 

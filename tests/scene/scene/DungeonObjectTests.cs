@@ -3,8 +3,8 @@ using Zv.Engine;
 using Zv.Foundation.Event;
 using Zv.Game.Move;
 using Zv.Game.State;
-using Zv.Scene.Scene;
-using Zv.Scene.View;
+using Zv.Scene.Map;
+using Zv.Scene.Entities;
 using Zv.TestSupport.Config;
 
 namespace Zv.Scene.Tests;

@@ -1,6 +1,6 @@
 using Zv.Foundation;
 using Zv.Foundation.Event;
-using Zv.Scene.Scene;
+using Zv.Scene.Map;
 using Zv.TestSupport;
 
 namespace Zv.Scene.Tests;

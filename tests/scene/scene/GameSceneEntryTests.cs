@@ -5,8 +5,8 @@ using Zv.Foundation.Event;
 using Zv.Game;
 using Zv.Game.Move;
 using Zv.Game.State;
-using Zv.Scene.Cameras;
-using Zv.Scene.View;
+using Zv.Scene.Presentation;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Tests;
 
@@ -221,11 +221,11 @@ public sealed class GameSceneEntryTests : IDisposable
         _w.SceneBundle("m1").SceneBundle("m2").GridBundle("t1", MapWorld.Grid()).Build();
         Enter(_w.Map(1, "m1", "t1"));
         var scene = _w.Scene;
-        scene.addSceenAnimNode(new Zv.Scene.Display.GameNode());
+        scene.addSceenAnimNode(new Zv.Scene.Sprites.GameNode());
 
         scene.clearSceneAnimNodes();
         Assert.False(scene.hasSceneAnimLayer);
-        scene.addSceenAnimNode(new Zv.Scene.Display.GameNode());
+        scene.addSceenAnimNode(new Zv.Scene.Sprites.GameNode());
         Assert.False(scene.hasSceneAnimLayer);
 
         Enter(_w.Map(2, "m2", "t1"));

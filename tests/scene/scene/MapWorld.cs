@@ -7,9 +7,9 @@ using Zv.Foundation.Event;
 using Zv.Foundation.Timing;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
-using Zv.Scene.Cameras;
-using Zv.Scene.Scene;
-using Zv.Scene.View;
+using Zv.Scene.Presentation;
+using Zv.Scene.Map;
+using Zv.Scene.Entities;
 using Zv.TestSupport;
 
 namespace Zv.Scene.Tests;

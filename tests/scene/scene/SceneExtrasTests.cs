@@ -3,7 +3,7 @@ using Zv.Engine;
 using Zv.Foundation.Event;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
-using Zv.Scene.Scene;
+using Zv.Scene.Map;
 
 namespace Zv.Scene.Tests;
 
@@ -70,7 +70,7 @@ public sealed class SceneExtrasTests : IDisposable
         _w.Step(5);
 
         Assert.Same(rig, _w.Scene.CameraC());
-        Assert.Same(rig.mainCam, Zv.Scene.Cameras.CameraManager.MainCamera);
+        Assert.Same(rig.mainCam, Zv.Scene.Presentation.CameraManager.MainCamera);
         Assert.Same(rig.mainCam!.transform.Find(GameScene.AlwaysStayEffects), _w.Scene.cameraEffs![GameScene.CameraEffectType.AlwaysStay].effObj!.transform.parent);
     }
 

@@ -6,7 +6,7 @@ using Zv.Foundation.Event;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
-using Zv.Scene.Scene;
+using Zv.Scene.Map;
 
 namespace Zv.Scene.Tests;
 

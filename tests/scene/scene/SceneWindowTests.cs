@@ -2,8 +2,8 @@ using System.Numerics;
 using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Binding;
-using Zv.Scene.Scene;
-using Zv.Scene.View;
+using Zv.Scene.Map;
+using Zv.Scene.Entities;
 using Zv.TestSupport;
 
 namespace Zv.Scene.Tests;

@@ -7,8 +7,8 @@ using Zv.Foundation.Event;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
-using Zv.Scene.Scene;
-using Zv.Scene.View;
+using Zv.Scene.Map;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Tests;
 

@@ -4,7 +4,7 @@ using Zv.Game;
 using Zv.Foundation.Event;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
-using Zv.Scene.Fight;
+using Zv.Scene.Control;
 
 namespace Zv.Scene.Tests.Skills;
 

@@ -5,9 +5,9 @@ using Zv.Game.State;
 using Zv.Net.Links;
 using Zv.Protocol;
 using Zv.Protocol.Messages;
-using Zv.Scene.Fight;
-using Zv.Scene.Scene;
-using Zv.Scene.View;
+using Zv.Scene.Control;
+using Zv.Scene.Map;
+using Zv.Scene.Entities;
 using Zv.TestSupport.Net;
 
 namespace Zv.Scene.Tests.Skills;

@@ -4,7 +4,7 @@ using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Net;
 using Zv.Protocol.Messages;
-using Zv.Scene.Fight;
+using Zv.Scene.Control;
 using Zv.TestSupport;
 
 namespace Zv.Scene.Tests.Skills;

@@ -5,10 +5,9 @@ using Zv.Engine;
 using Zv.Foundation.Event;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
-using Zv.Scene.Fight;
-using Zv.Scene.Fight.Skill;
-using Zv.Scene.Scene;
-using Zv.Scene.View;
+using Zv.Scene.Control;
+using Zv.Scene.Map;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Tests.Skills;
 

@@ -2,8 +2,7 @@ using Zv.Config.Store;
 using Zv.Config.Tables;
 using Zv.Foundation.Event;
 using Zv.Protocol.Messages;
-using Zv.Scene.Fight;
-using Zv.Scene.Fight.Skill;
+using Zv.Scene.Control;
 
 namespace Zv.Scene.Tests.Skills;
 

@@ -2,7 +2,7 @@ using Zv.Foundation.Event;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
-using Zv.Scene.Fight;
+using Zv.Scene.Control;
 using Zv.TestSupport.Config;
 
 namespace Zv.Scene.Tests.Skills;

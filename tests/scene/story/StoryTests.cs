@@ -3,7 +3,7 @@ using Zv.Engine;
 using Zv.Engine.Timeline;
 using Zv.Foundation;
 using Zv.Foundation.Event;
-using Zv.Scene.Story;
+using Zv.Scene.Presentation;
 
 namespace Zv.Scene.Tests.Story;
 
@@ -103,7 +103,7 @@ public sealed class StoryTests : IDisposable
         Assert.Equal(new Vector3(2, 2, 2), hero.transform.localScale);
         Assert.Equal(new Vector3(1, 0, 3), hero.transform.localPosition);
         Assert.Equal(90, hero.transform.localEulerAngles.Y, 1);
-        Assert.NotNull(hero.GetComponent<Zv.Scene.View.Role>());
+        Assert.NotNull(hero.GetComponent<Zv.Scene.Entities.Role>());
         var cam = C.gameObjDict["Cam1"];
         Assert.True(cam.activeSelf);
         Assert.Equal(50, cam.GetComponent<Camera>()!.fieldOfView);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Zv.Engine;
 using Zv.Engine.Timeline;
 using Zv.Foundation.Event;
-using Zv.Scene.Story;
+using Zv.Scene.Presentation;
 using Zv.TestSupport;
 
 namespace Zv.Scene.Tests.Story;

@@ -1,7 +1,6 @@
 using Zv.Foundation;
 using Zv.Foundation.Event;
-using Zv.Scene.Audio;
-using Zv.Scene.Story;
+using Zv.Scene.Presentation;
 using Zv.TestSupport;
 using Zv.Engine;
 

@@ -6,7 +6,7 @@ using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Net.Handler;
 using Zv.Protocol.Messages;
-using Zv.Scene.Tasks;
+using Zv.Scene.Control;
 using Zv.Scene.Tests.Skills;
 
 namespace Zv.Scene.Tests.Task;

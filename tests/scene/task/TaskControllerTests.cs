@@ -3,7 +3,7 @@ using Zv.Config.Tables;
 using Zv.Foundation.Event;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
-using Zv.Scene.Tasks;
+using Zv.Scene.Control;
 
 namespace Zv.Scene.Tests.Task;
 

@@ -3,8 +3,8 @@ using Zv.Config.Tables;
 using Zv.Foundation.Event;
 using Zv.Game.Move;
 using Zv.Game.State;
-using Zv.Scene.Scene;
-using Zv.Scene.Tasks;
+using Zv.Scene.Map;
+using Zv.Scene.Control;
 using Zv.Scene.Tests.Fight;
 
 namespace Zv.Scene.Tests.Task;

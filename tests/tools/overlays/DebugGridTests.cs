@@ -2,7 +2,7 @@ using System.Numerics;
 using Zv.Engine;
 using Zv.Foundation.Util;
 using Zv.Game.Move;
-using Zv.Scene.Scene;
+using Zv.Scene.Map;
 using Zv.TestSupport;
 using Zv.Tools.Overlays;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zv.Foundation.Util;
 using Zv.Game.Move;
-using Zv.Scene.Scene;
+using Zv.Scene.Map;
 using Zv.TestSupport;
 
 namespace Zv.Tools.Tests.Overlays;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Zv.Engine;
 using Zv.Engine.UI;
 using Zv.Foundation;
-using Zv.Scene.Display;
+using Zv.Scene.Sprites;
 using Zv.TestSupport;
 
 namespace Zv.UI.Tests.Tips;

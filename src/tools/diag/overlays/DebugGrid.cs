@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zv.Engine;
 using Zv.Game.Move;
-using Zv.Scene.Scene;
+using Zv.Scene.Map;
 
 namespace Zv.Tools.Overlays;
 

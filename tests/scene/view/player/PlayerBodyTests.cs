@@ -4,8 +4,9 @@ using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Game.State;
-using Zv.Scene.Fx;
-using Zv.Scene.View;
+using Zv.Scene.Detail;
+using Zv.Scene.Effects;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Tests;
 
@@ -263,7 +264,7 @@ public sealed class PlayerBodyTests : IDisposable
     {
         var heard = new List<object?[]>();
         using var rec = new ListenerSet();
-        rec.Add(Zv.Scene.View.Player.HeadInfoEvent, a => heard.Add(a));
+        rec.Add(Zv.Scene.Entities.Player.HeadInfoEvent, a => heard.Add(a));
         var p = Player(2, self: false);
         p.SendUpdateScenePlayerHeadInfo();
         Assert.Empty(heard);

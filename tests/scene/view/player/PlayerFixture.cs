@@ -4,8 +4,8 @@ using Zv.Engine;
 using Zv.Foundation;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
-using Zv.Scene.Fight;
-using Zv.Scene.View;
+using Zv.Scene.Control;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Tests;
 

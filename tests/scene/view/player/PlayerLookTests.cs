@@ -4,10 +4,10 @@ using Zv.Foundation.Event;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
 using Zv.Res.Pool;
-using Zv.Scene.Fx;
-using Zv.Scene.Model;
-using Zv.Scene.Scene;
-using Zv.Scene.View;
+using Zv.Scene.Detail;
+using Zv.Scene.Effects;
+using Zv.Scene.Entities;
+using Zv.Scene.Map;
 
 namespace Zv.Scene.Tests;
 

@@ -6,9 +6,10 @@ using Zv.Foundation.Timing;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
-using Zv.Scene.Quality;
-using Zv.Scene.Scene;
-using Zv.Scene.View;
+using Zv.Scene.Detail;
+using Zv.Scene.Effects;
+using Zv.Scene.Entities;
+using Zv.Scene.Map;
 using Zv.TestSupport;
 
 namespace Zv.Scene.Tests;

@@ -2,8 +2,8 @@ using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Protocol.Messages;
-using Zv.Scene.Scene;
-using Zv.Scene.View;
+using Zv.Scene.Map;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Tests;
 

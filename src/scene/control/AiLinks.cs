@@ -1,0 +1,26 @@
+using Zv.Foundation;
+
+namespace Zv.Scene.Control;
+
+/// <summary>
+/// What the player AIs and the player controller's handlers reach through the start-up's wiring: the map scene
+/// and the main camera. Each link is the current client context's (<see cref="AiSeams"/>); without a scene the
+/// AIs and handlers that need views do nothing, without a camera the joystick walk takes the screen's axes as the
+/// world's.
+/// </summary>
+public static class AiLinks
+{
+    public static IAIScene? Scene { get => AiSeams.Current.Scene; set => AiSeams.Current.Scene = value; }
+
+    /// <summary>The main camera's orientation, asked when a joystick walk starts.</summary>
+    public static Func<ICameraDirection?>? MainCamera { get => AiSeams.Current.MainCamera; set => AiSeams.Current.MainCamera = value; }
+}
+
+/// <summary>One client's values behind <see cref="AiLinks"/>, a part of the client context.</summary>
+public sealed class AiSeams
+{
+    public IAIScene? Scene;
+    public Func<ICameraDirection?>? MainCamera;
+
+    public static AiSeams Current => ClientContext.Current.Get<AiSeams>();
+}

@@ -1,0 +1,27 @@
+namespace Zv.Scene.Control;
+
+/// <summary>A press released inside the half-open square start ± <see cref="clickArea"/>: cast, then call back.</summary>
+public sealed class FingerSingleTap : FingerEvent
+{
+    public int clickArea = 100;
+    public float clickDelay = 0.06f;
+
+    protected override void Update()
+    {
+        var p = Pointer;
+        if (Pressed)
+        {
+            isStart = true;
+            startPos = p;
+        }
+        else if (Released && isStart)
+        {
+            if (p.X >= startPos.X - clickArea && p.X < startPos.X + clickArea && p.Y >= startPos.Y - clickArea && p.Y < startPos.Y + clickArea)
+            {
+                Cast();
+                CallBack();
+            }
+            else Reset();
+        }
+    }
+}

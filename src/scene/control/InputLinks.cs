@@ -1,0 +1,66 @@
+using Zv.Foundation;
+
+namespace Zv.Scene.Control;
+
+/// <summary>
+/// What the player input needs from the layers above it and from controllers other parts complete, as settable links
+/// of the current client (<see cref="InputSeams"/>). The app fills them; without a value each link answers so that
+/// the step it guards does nothing (no game life: nothing is PLAYING; no camera: no zoom).
+/// </summary>
+public static class InputLinks
+{
+    private static InputSeams Seams => ClientContext.Current.Get<InputSeams>();
+
+    /// <summary>The client's game life (<see cref="GameLifeState"/>); READY until the app links it.</summary>
+    public static Func<double> GameLife { get => Seams.GameLife; set => Seams.GameLife = value; }
+
+    /// <summary>The player controller's answer whether a ground tap may walk now (false during an automatic walk's first tap).</summary>
+    public static Func<bool> CheckCanClickGround { get => Seams.CheckCanClickGround; set => Seams.CheckCanClickGround = value; }
+
+    /// <summary>The follow camera's zoom, null without a camera.</summary>
+    public static IZoomCamera? Camera { get => Seams.Camera; set => Seams.Camera = value; }
+
+    /// <summary>True while the own player's view is in or entering its transmission pose (keys do not walk then).</summary>
+    public static Func<bool> MainPlayerBusy { get => Seams.MainPlayerBusy; set => Seams.MainPlayerBusy = value; }
+
+    /// <summary>The walk-grid overlay on or off (developer key F6), null when there is none.</summary>
+    public static Action<bool>? ShowTile { get => Seams.ShowTile; set => Seams.ShowTile = value; }
+
+    /// <summary>The frame-rate display, null when there is none.</summary>
+    public static IFpsSwitch? Fps { get => Seams.Fps; set => Seams.Fps = value; }
+
+    /// <summary>The boot configuration's "the publisher's SDK is used" (the finger shortcuts are off then).</summary>
+    public static Func<bool> UseSdk { get => Seams.UseSdk; set => Seams.UseSdk = value; }
+
+    /// <summary>The boot configuration's no-debug flag, written by "client.gm" "debug".</summary>
+    public static Action<bool>? SetNoDebug { get => Seams.SetNoDebug; set => Seams.SetNoDebug = value; }
+}
+
+/// <summary>One client's values behind <see cref="InputLinks"/>, a part of its context.</summary>
+public sealed class InputSeams
+{
+    public Func<double> GameLife = static () => GameLifeState.READY;
+    public Func<bool> CheckCanClickGround = static () => true;
+    public IZoomCamera? Camera;
+    public Func<bool> MainPlayerBusy = static () => false;
+    public Action<bool>? ShowTile;
+    public IFpsSwitch? Fps;
+    public Func<bool> UseSdk = static () => true;
+    public Action<bool>? SetNoDebug;
+}
+
+/// <summary>The follow camera's distance, as the zoom gestures change it (the camera keeps it within its limits).</summary>
+public interface IZoomCamera
+{
+    float distance { get; }
+
+    void SetCamDistance(float distance);
+}
+
+/// <summary>The developers' frame-rate display.</summary>
+public interface IFpsSwitch
+{
+    void ShowFps(bool show);
+
+    void ShowOrHideFps();
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+
+namespace Zv.Scene.Control;
+
+public sealed partial class SkillController
+{
+    private IPopTextPlayer? _popTextPlayer;
+
+    /// <summary>The player of combat texts; nothing in the client sets it, and while it is null no such text shows.</summary>
+    public IPopTextPlayer? PopTextPlayer { set => _popTextPlayer = value; }
+
+    /// <summary>
+    /// Floats <paramref name="val"/> at the world position with the colour row <paramref name="tp"/>: following the
+    /// point when <paramref name="staticPosition"/> (other roles), placed once otherwise (the own player). Nothing
+    /// without a player or without the row.
+    /// </summary>
+    public void OnShowPop(string val, Vector3 pos, int tp, bool staticPosition)
+    {
+        if (_popTextPlayer is not { } player) return;
+        if (ConfigAsset2.Instance.GetById<ColorTableConfig>(tp) is not { } cfg) return;
+        if (staticPosition) player.AddPopText_StaticPosition(val, pos, cfg);
+        else player.AddPopText(val, pos, cfg);
+    }
+}

@@ -1,0 +1,532 @@
+using System.Numerics;
+using Zv.Engine;
+using Zv.Foundation;
+using Zv.Foundation.Binding;
+using Zv.Foundation.Event;
+using Zv.Game.State;
+using Zv.Res.Bundle;
+using Zv.Res.Model;
+using Zv.Res.Pool;
+using Zv.Scene.Presentation;
+using Zv.Scene.Entities;
+
+namespace Zv.Scene.Entities;
+
+public partial class Player
+{
+    /// <summary>Pending pool requests of the parts; −1 when none.</summary>
+    public double bodyCbId = -1, effectCbId = -1, leftWeaponCbId = -1, rightWeaponCbId = -1, horseCbId = -1, wingCbId = -1,
+        fabaoCbId = -1, guardCbId = -1, cuilianCbId = -1;
+
+    /// <summary>The parts shown by a stand-in until their bundle arrives, one slot per part type.</summary>
+    public AssetBundleModelData? bodyFirstLoadData, wingFirstLoadData, horseFirstLoadData, leftWeaponFirstLoadData, rightWeaponFirstLoadData;
+    public AssetBundleModelData? realGuardData, realFabaoData;
+
+    private BusListener? _firstLoad, _guardFirstLoad, _fabaoFirstLoad;
+
+    /// <summary>The "res.first.load.complete" listener ids of the parts, the guardian and the artefact; −1 when none.</summary>
+    public double modelListenerId => _firstLoad is { } l ? l.Id : -1;
+    public double guardLoadListenerId => _guardFirstLoad is { } l ? l.Id : -1;
+    public double fabaoLoadListenerId => _fabaoFirstLoad is { } l ? l.Id : -1;
+
+    /// <summary>The stand-in lookup's model kind, and the effect kind (an "fx/" bundle).</summary>
+    private const int ModelKind = 1;
+
+    /// <summary>
+    /// Every part's bundle is named in lower case, as every bundle is built: a mount, wing, weapon, artefact or
+    /// guardian name in mixed case would otherwise name no bundle at all.
+    /// </summary>
+    public static string ModelBundleOf(string asset) => "model/" + asset.ToLowerInvariant() + ".orrin";
+
+    public static string FxBundleOf(string asset) => "fx/" + asset.ToLowerInvariant() + ".orrin";
+
+    private static SceneObjectPool Pool => SceneObjectPool.Instance;
+
+    /// <summary>Asks the pool; the request id is kept only while the answer is still to come (the pool may answer at once).</summary>
+    private static void Request(string bundle, string asset, SceneObjectPool.OnSpawned cb, ref double requestId)
+    {
+        var req = Pool.Spawn(bundle, asset, cb);
+        if (req >= 0) requestId = req;
+    }
+
+    /// <summary>
+    /// An arrival for a part: none is ignored; on a view being taken down, or for a name the part no longer wants, the
+    /// object goes back to the pool (false). True when it is the part's current model.
+    /// </summary>
+    private bool Accept(GameObject? go, object?[] args, string current, ref double requestId)
+    {
+        if (args is [_, double req, ..] && req >= 0 && req == requestId) requestId = -1;
+        if (go.IsNullOrDestroyed()) return false;
+        if (disposed || this.IsNullOrDestroyed() || (args.Length > 0 ? args[0] as string : null) != current)
+        {
+            Pool.Despawn(go!);
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>The stand-in name of a part and its first-load record: the real model is awaited when a stand-in shows.</summary>
+    private string RealName(string name, PlayerPartType part)
+    {
+        var real = DefaultModelMgr.GetRealModelName(name, ModelKind);
+        if (real != name) AddModelFirstListen(name, part);
+        else SetFirstLoad(part, null);
+        return real;
+    }
+
+    // ---- the parts ----
+
+    public override void updateBody(string modelId, string[]? effectIds) => updateBody(modelId);
+
+    /// <summary>A new body: every loaded part is dropped first; the other parts are asked for again when the body arrives.</summary>
+    public void updateBody(string modelId)
+    {
+        var real = RealName(modelId ?? "", PlayerPartType.body);
+        RemoveParts();
+        bodyid = real;
+        Cancel(ref bodyCbId);
+        if (real.Length > 0) Request(ModelBundleOf(real), real, onLoadBody, ref bodyCbId);
+    }
+
+    /// <summary>A body arrived: installed when wanted (the own player's model is then ready), and either way the rest of the look is asked for.</summary>
+    public void onLoadBody(GameObject? go, object?[] args)
+    {
+        if (go.IsNullOrDestroyed())
+        {
+            if (args is [_, double req, ..] && req >= 0 && req == bodyCbId) bodyCbId = -1;
+            return;
+        }
+        if (Accept(go, args, bodyid, ref bodyCbId))
+        {
+            setBody(bodyid, go!);
+            if (isSelf) DataRepository.Instance.playerModelReady();
+        }
+        if (disposed || this.IsNullOrDestroyed()) return;
+        UpdateParts(false);
+        updateStatus();
+    }
+
+    public void updateHorse(string modelId)
+    {
+        horseid = RealName(modelId ?? "", PlayerPartType.horse);
+        Cancel(ref horseCbId);
+        if (horseid.Length > 0) Request(ModelBundleOf(horseid), horseid, onLoadHorse, ref horseCbId);
+    }
+
+    public void onLoadHorse(GameObject? go, object?[] args)
+    {
+        if (!Accept(go, args, horseid, ref horseCbId)) return;
+        setHorse(horseid, go);
+        updateStatus();
+    }
+
+    public void updateWingNode(string modelId)
+    {
+        wingid = RealName(modelId ?? "", PlayerPartType.wing);
+        Cancel(ref wingCbId);
+        if (wingid.Length > 0) Request(ModelBundleOf(wingid), wingid, onLoadWing, ref wingCbId);
+    }
+
+    public void onLoadWing(GameObject? go, object?[] args)
+    {
+        if (!Accept(go, args, wingid, ref wingCbId)) return;
+        setWing(wingid, go);
+        RefreshShowWing();
+    }
+
+    /// <summary>A weapon for hand "1" (left) or "2" (right); any other hand loads nothing.</summary>
+    public void updateWeapon(string modelId, string handId)
+    {
+        if (handId == "1")
+        {
+            weaponId1 = RealName(modelId ?? "", PlayerPartType.leftWeapon);
+            Cancel(ref leftWeaponCbId);
+            if (weaponId1.Length > 0) Request(ModelBundleOf(weaponId1), weaponId1, OnLoadLeftWeapon, ref leftWeaponCbId);
+        }
+        else if (handId == "2")
+        {
+            weaponId2 = RealName(modelId ?? "", PlayerPartType.rightWeapon);
+            Cancel(ref rightWeaponCbId);
+            if (weaponId2.Length > 0) Request(ModelBundleOf(weaponId2), weaponId2, OnLoadRightWeapon, ref rightWeaponCbId);
+        }
+    }
+
+    public void OnLoadLeftWeapon(GameObject? go, object?[] args)
+    {
+        if (!Accept(go, args, weaponId1, ref leftWeaponCbId)) return;
+        setWeapon("1", go);
+        updateStatus();
+    }
+
+    public void OnLoadRightWeapon(GameObject? go, object?[] args)
+    {
+        if (!Accept(go, args, weaponId2, ref rightWeaponCbId)) return;
+        setWeapon("2", go);
+        updateStatus();
+    }
+
+    /// <summary>
+    /// A weapon for a hand: parked under the hidden root, then, once the body is there, on the hand's bind point (a
+    /// different old weapon of that hand goes back). None empties the hand and gives its weapon back.
+    /// </summary>
+    public void setWeapon(string handid, GameObject? obj)
+    {
+        if (disposed) return;
+        if (obj.IsNullOrDestroyed())
+        {
+            if (handid == "1") weaponId1 = "";
+            else if (handid == "2") weaponId2 = "";
+            if (!body.IsNullOrDestroyed()) RemoveWeapon(handid);
+            return;
+        }
+        addHideBind(trans, obj!);
+        DelayCallback(() =>
+        {
+            if (disposed || obj.IsNullOrDestroyed() || body.IsNullOrDestroyed()) return;
+            var bind = handid == "1" ? roleData?.weapon1Bind : handid == "2" ? roleData?.weapon2Bind : null;
+            if (handid == "1")
+            {
+                weapon1BindTrans = bind;
+                if (!weapon1.IsNullOrDestroyed() && !ReferenceEquals(weapon1, obj)) Release(weapon1);
+                weapon1 = obj;
+            }
+            else if (handid == "2")
+            {
+                weapon2BindTrans = bind;
+                if (!weapon2.IsNullOrDestroyed() && !ReferenceEquals(weapon2, obj)) Release(weapon2);
+                weapon2 = obj;
+            }
+            if (!bind.IsNullOrDestroyed()) addBodyBind(bind!, obj!, false);
+        });
+    }
+
+    /// <summary>The hand's weapon goes back to the pool (it was destroyed in place, leaving the field on a dead object).</summary>
+    public void RemoveWeapon(string handid)
+    {
+        if (handid == "1")
+        {
+            Release(weapon1);
+            weapon1 = null;
+        }
+        else if (handid == "2")
+        {
+            Release(weapon2);
+            weapon2 = null;
+        }
+    }
+
+    // ---- artefact, guardian, refinement, body effects ----
+
+    public void updateFabao(string modelId) => updateFabao(modelId, fabaoRelativePostion);
+
+    /// <summary>The artefact following the view: a stand-in while its bundle is away; an empty name drops it.</summary>
+    public void updateFabao(string modelId, Vector3 relativePosition)
+    {
+        modelId ??= "";
+        var real = modelId;
+        if (modelId.Length > 0)
+        {
+            real = DefaultModelMgr.GetRealModelName(modelId, ModelKind);
+            if (real != modelId) AddFabaoModelLoadListener(modelId);
+        }
+        fabaoid = real;
+        fabaoRelativePostion = relativePosition;
+        Cancel(ref fabaoCbId);
+        if (real.Length > 0) Request(ModelBundleOf(real), real, onLoadFabao, ref fabaoCbId);
+        else if (modelId.Length == 0) DropFollower(ref fabao);
+    }
+
+    public void updateGuard(string modelId) => updateGuard(modelId, guardRelativePostion);
+
+    /// <summary>The guardian following the view, as the artefact.</summary>
+    public void updateGuard(string modelId, Vector3 relativePosition)
+    {
+        modelId ??= "";
+        var real = modelId;
+        if (modelId.Length > 0)
+        {
+            real = DefaultModelMgr.GetRealModelName(modelId, ModelKind);
+            if (real != modelId) AddGuardModelLoadListener(modelId);
+        }
+        guardid = real;
+        guardRelativePostion = relativePosition;
+        Cancel(ref guardCbId);
+        if (real.Length > 0) Request(ModelBundleOf(real), real, onLoadGuard, ref guardCbId);
+        else if (modelId.Length == 0) DropFollower(ref guard);
+    }
+
+    public void onLoadFabao(GameObject? go, object?[] args)
+    {
+        if (Accept(go, args, fabaoid, ref fabaoCbId)) setFabao("", go);
+    }
+
+    public void onLoadGuard(GameObject? go, object?[] args)
+    {
+        if (Accept(go, args, guardid, ref guardCbId)) setGuard("", go);
+    }
+
+    public void setFabao(string handid, GameObject? obj) => Follower(ref fabao, obj, fabaoRelativePostion, false);
+
+    public void setGuard(string handid, GameObject? obj) => Follower(ref guard, obj, guardRelativePostion, true);
+
+    /// <summary>A follower trails the view at its offset on layer 0; a different old one is released first.</summary>
+    private void Follower(ref GameObject? field, GameObject? obj, Vector3 offset, bool unitScale)
+    {
+        if (disposed) return;
+        if (!field.IsNullOrDestroyed() && !ReferenceEquals(field, obj)) DropFollower(ref field);
+        field = obj.IsNullOrDestroyed() ? null : obj;
+        if (field == null) return;
+        GameObjectUtil.ChangeObjLayer(field.transform, LayerUtil.LayerDefault);
+        var follow = field.GetComponent<SpringFollow>();
+        if (follow == null)
+        {
+            follow = field.AddComponent<SpringFollow>();
+            if (unitScale) field.transform.localScale = Vector3.One;
+        }
+        follow.RelativePostion = offset;
+        follow.connect2Target = trans;
+        follow.ReStart();
+    }
+
+    private static void DropFollower(ref GameObject? field)
+    {
+        if (!field.IsNullOrDestroyed())
+        {
+            if (field!.GetComponent<SpringFollow>() is { } f) EngineObject.DestroyImmediate(f);
+            Release(field);
+        }
+        field = null;
+    }
+
+    /// <summary>
+    /// The refinement effect from its "fx/" bundle (a stand-in looked up as an effect: as a model, an effect's own
+    /// bundle was never found and the effect never showed).
+    /// </summary>
+    public void updateCuiLian(string effectId)
+    {
+        cuilianid = DefaultModelMgr.GetRealModelName(effectId ?? "", DefaultModelMgr.EffectType);
+        Cancel(ref cuilianCbId);
+        if (cuilianid.Length > 0) Request(FxBundleOf(cuilianid), cuilianid, onLoadCuiLian, ref cuilianCbId);
+    }
+
+    public void onLoadCuiLian(GameObject? go, object?[] args)
+    {
+        if (Accept(go, args, cuilianid, ref cuilianCbId)) setCuiLianEffect(cuilianid, go);
+    }
+
+    /// <summary>A named body effect (one request slot for every type).</summary>
+    public void updatePlayerBodyEffect(string typename, string effectid)
+    {
+        bodyeffectids[typename] = effectid ?? "";
+        Cancel(ref effectCbId);
+        if (!string.IsNullOrEmpty(effectid)) Request(FxBundleOf(effectid), effectid, OnBodyEffectLoad, ref effectCbId);
+    }
+
+    public void OnBodyEffectLoad(GameObject? go, object?[] args)
+    {
+        if (args is [_, double req, ..] && req >= 0 && req == effectCbId) effectCbId = -1;
+        if (go.IsNullOrDestroyed()) return;
+        var name = args.Length > 0 ? args[0] as string : null;
+        string? type = null;
+        if (!disposed)
+            foreach (var (t, e) in bodyeffectids)
+                if (e == name) { type = t; break; }
+        if (type == null)
+        {
+            Pool.Despawn(go!);
+            return;
+        }
+        setBodyEffect(type, go);
+    }
+
+    // ---- first loads ----
+
+    private void SetFirstLoad(PlayerPartType part, AssetBundleModelData? record)
+    {
+        switch (part)
+        {
+            case PlayerPartType.body: bodyFirstLoadData = record; break;
+            case PlayerPartType.wing: wingFirstLoadData = record; break;
+            case PlayerPartType.horse: horseFirstLoadData = record; break;
+            case PlayerPartType.leftWeapon: leftWeaponFirstLoadData = record; break;
+            case PlayerPartType.rightWeapon: rightWeaponFirstLoadData = record; break;
+        }
+    }
+
+    /// <summary>
+    /// A part shows a stand-in: its real model is recorded in the part's slot, the downloader asked to fetch its bundle
+    /// first, and one listener (shared by every slot) waits for bundles to arrive.
+    /// </summary>
+    public void AddModelFirstListen(string modelId, PlayerPartType type)
+    {
+        var record = new AssetBundleModelData { assetName = modelId, assetBundleName = ModelBundleOf(modelId) };
+        SetFirstLoad(type, record);
+        FoundationEvents.ResEventType.ADD_TO_FIRST_LOAD.Raise(record.assetBundleName);
+        _firstLoad ??= FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Listen((name, _) => OnFirstLoad([name]));
+    }
+
+    /// <summary>A bundle arrived: each slot waiting for it (body, wing, mount, left, right) loads its real model; the listener goes once every slot is empty.</summary>
+    public void OnFirstLoad(object?[]? args)
+    {
+        var bundle = args is { Length: > 0 } ? args[0] as string : null;
+        if (Take(ref bodyFirstLoadData, bundle) is { } b) updateBody(b);
+        if (Take(ref wingFirstLoadData, bundle) is { } w) updateWingNode(w);
+        if (Take(ref horseFirstLoadData, bundle) is { } h) updateHorse(h);
+        if (Take(ref leftWeaponFirstLoadData, bundle) is { } l) updateWeapon(l, "1");
+        if (Take(ref rightWeaponFirstLoadData, bundle) is { } r) updateWeapon(r, "2");
+        CheckAllFirstLoaded();
+    }
+
+    private static string? Take(ref AssetBundleModelData? slot, string? bundle)
+    {
+        if (slot == null || bundle == null || slot.assetBundleName != bundle) return null;
+        var model = slot.assetName;
+        slot = null;
+        return model;
+    }
+
+    public void CheckAllFirstLoaded()
+    {
+        if (bodyFirstLoadData == null && wingFirstLoadData == null && horseFirstLoadData == null
+            && leftWeaponFirstLoadData == null && rightWeaponFirstLoadData == null) RemovePartsFirstLoadListener();
+    }
+
+    private void RemovePartsFirstLoadListener() => StopAwaiting(ref _firstLoad);
+
+    /// <summary>Stops waiting for the parts' real models (the single-model wait of the base view too).</summary>
+    public override void RemoveModelLoadListener()
+    {
+        RemovePartsFirstLoadListener();
+        base.RemoveModelLoadListener();
+    }
+
+    public void AddFabaoModelLoadListener(string modelId) =>
+        AwaitFollower(ref realFabaoData, ref _fabaoFirstLoad, modelId, OnFabaoFirstLoaded);
+
+    public void OnFabaoFirstLoaded(object?[]? args)
+    {
+        if (FollowerArrived(realFabaoData, ref _fabaoFirstLoad, args)) updateFabao(realFabaoData!.assetName, fabaoRelativePostion);
+    }
+
+    public void RemoveFabaoModelLoadListener() => StopAwaiting(ref _fabaoFirstLoad);
+
+    public void AddGuardModelLoadListener(string modelId) =>
+        AwaitFollower(ref realGuardData, ref _guardFirstLoad, modelId, OnGuardFirstLoaded);
+
+    public void OnGuardFirstLoaded(object?[]? args)
+    {
+        if (FollowerArrived(realGuardData, ref _guardFirstLoad, args)) updateGuard(realGuardData!.assetName, guardRelativePostion);
+    }
+
+    public void RemoveGuardModelLoadListener() => StopAwaiting(ref _guardFirstLoad);
+
+    /// <summary>A follower shows a stand-in: its real model is recorded, asked for first, and awaited by a listener of its own.</summary>
+    private static void AwaitFollower(ref AssetBundleModelData? record, ref BusListener? listener, string modelId, Action<object?[]?> arrived)
+    {
+        record ??= new AssetBundleModelData();
+        record.assetName = modelId;
+        record.assetBundleName = ModelBundleOf(modelId);
+        StopAwaiting(ref listener);
+        listener = FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Listen((name, _) => arrived([name]));
+        FoundationEvents.ResEventType.ADD_TO_FIRST_LOAD.Raise(record.assetBundleName);
+    }
+
+    /// <summary>Whether the bundle that arrived is the follower's awaited one (the listener goes then, or when nothing is awaited).</summary>
+    private static bool FollowerArrived(AssetBundleModelData? record, ref BusListener? listener, object?[]? args)
+    {
+        if (record == null)
+        {
+            StopAwaiting(ref listener);
+            return false;
+        }
+        if ((args is { Length: > 0 } ? args[0] as string : null) != record.assetBundleName) return false;
+        StopAwaiting(ref listener);
+        return true;
+    }
+
+    private static void StopAwaiting(ref BusListener? listener)
+    {
+        listener?.Remove();
+        listener = null;
+    }
+
+    // ---- dropping everything ----
+
+    /// <summary>
+    /// Every loaded part back to the pool, in this order: left and right weapon, artefact, wing, XP camera,
+    /// refinement, the named body effects, the body (its receiver removed), the mount, the shadow.
+    /// </summary>
+    public void RemoveParts()
+    {
+        Despawn(weapon1);
+        Despawn(weapon2);
+        weapon1 = weapon2 = null;
+        Despawn(fabao);
+        fabao = null;
+        DeSpawnWing();
+        Despawn(xpCam);
+        xpCam = null;
+        Despawn(cuilianEffect);
+        cuilianEffect = null;
+        foreach (var fx in bodyeffects.Values) Despawn(fx);
+        bodyeffects.Clear();
+        if (!body.IsNullOrDestroyed())
+        {
+            RemoveRoleTypeCtrl(body);
+            Despawn(body);
+        }
+        body = null;
+        bodyAnim = null;
+        roleData = null;
+        DropMount();
+        Despawn(shadow);
+        shadow = null;
+    }
+
+    public void RemoveBodyCb() => Cancel(ref bodyCbId);
+    public void RemoveEffectCb() => Cancel(ref effectCbId);
+    public void RemoveLeftWeaponCb() => Cancel(ref leftWeaponCbId);
+    public void RemoveRightWeaponCb() => Cancel(ref rightWeaponCbId);
+    public void RemoveHorseCb() => Cancel(ref horseCbId);
+    public void RemoveWingCb() => Cancel(ref wingCbId);
+    public void RemoveFaBaoCb() => Cancel(ref fabaoCbId);
+    public void RemoveGuardCb() => Cancel(ref guardCbId);
+    public void RemoveCuiLianCb() => Cancel(ref cuilianCbId);
+
+    /// <summary>The view leaves the map: requests cancelled, parts back to the pool, "dispose.scene.object" [id] raised.</summary>
+    public override void toDestroy()
+    {
+        base.toDestroy();
+        if (_near is { } near)
+        {
+            near.Remove();
+            _near = null;
+        }
+        RemoveBodyCb();
+        RemoveShadowCb();
+        RemoveEffectCb();
+        RemoveLeftWeaponCb();
+        RemoveRightWeaponCb();
+        RemoveHorseCb();
+        RemoveWingCb();
+        RemoveFaBaoCb();
+        RemoveGuardCb();
+        RemoveCuiLianCb();
+        RemoveParts();
+        base.toDestroy();
+        EventDispatcher.DispatchEvent(PlayerCommonEvent.DISPOSE_SCENE_OBJECT, [id]);
+    }
+
+    /// <summary>Releases weapons, artefact, wing, body and mount; nothing in the client calls it.</summary>
+    public void destory()
+    {
+        destroyObject(weapon1);
+        destroyObject(weapon2);
+        destroyObject(fabao);
+        destroyObject(wing);
+        destroyObject(body);
+        destroyObject(horseBody);
+    }
+
+    public void destroyObject(GameObject? obj) => Release(obj);
+}

@@ -1,9 +1,0 @@
-namespace Zv.Scene.Fight;
-
-/// <summary>One skill slot's cooldown, in milliseconds of the server-synchronised clock.</summary>
-public sealed class CDData
-{
-    public double cdTime;
-    public double startTime;
-    public double cdEndTime;
-}

@@ -1,0 +1,323 @@
+using System.Globalization;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Engine;
+using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
+using Zv.Game.Move;
+using Zv.Game.Processor;
+using Zv.Game.State;
+using Zv.Scene.Entities;
+
+namespace Zv.Scene.Map;
+
+/// <summary>
+/// Fills each map with the static objects its tables describe (plain doors, trigger boxes, barrier gates, effect points,
+/// safe areas) once the map is all ready, removes them when the next map is entered, routes the boxes' trigger events,
+/// and tells the path finder which cells the active gates close (it is bound to the map's path finder between the two).
+/// Its seven listeners are registered when it is made, and the end of a screen talk it opened ("task.screentalk.end")
+/// closes the talk's pause. A row whose number does not parse stops the filling at that row (the bus logs it; what was
+/// made stays, nothing retries before the next map). The cell questions scan only the gates and allocate nothing.
+/// Main thread only.
+/// </summary>
+public sealed partial class DupTriggerController : IPathFinderHelper, IDisposable
+{
+    public const string DefaultEffectRes = "fx/sence_anquanquxiaohuoqiu";
+    public const string ParamErrorText = "Trigger TargetParams Error id[{0}] TriggerId[{1}] triggerType[{2}] triggerParam[{3}] targetType[{4}] targetParam[{5}]";
+    public const string TestDataTip = "使用测试副本触发数据！ mapid[{0}]";
+    public const string TestDataLoadedTip = "读取副本触发数据成功！ mapid[{0}]";
+    private const int SafeZoneBit = 1;
+
+    private bool mIsCreateDoor;
+    public readonly Dictionary<int, Door> mDoors = new();
+    public readonly Dictionary<int, Door> mBarrierGateDoors = new();
+    public readonly Dictionary<int, TriggerBox> mTriggerBoxs = new();
+    public readonly List<MapObject> mMapObjects = new();
+    public readonly List<MapSafeArea> mSafeAreas = new();
+    public readonly HashSet<uint> mArdoMirDunWaveOverZoneIds = new();
+    public readonly Dictionary<int, int> mBarrierGateStatus = new();
+    private readonly HashSet<int> _taskScreenTalk = new();
+    public readonly Dictionary<int, MapData> mMapDatas = new();
+    public bool mGMCmd_DoorEnable = true;
+    private readonly ListenerSet _listeners = new();
+    private IPathFinder? _boundFinder;
+
+    public static DupTriggerController Instance => ClientContext.Current.Get<DupTriggerController>();
+
+    public DupTriggerController() => AddEventListener();
+
+    public bool enable => true;
+
+    public bool IsCreateDoor => mIsCreateDoor;
+
+    public void AddEventListener()
+    {
+        RemoveEventListener();
+        _listeners.Add(FoundationEvents.MapEventType.ENTER_MAP_BEGIN.Listen(End));
+        _listeners.Add(FoundationEvents.SceneEventType.TP_ALL_READY.Listen(ResetAllPositions));
+        _listeners.Add(FoundationEvents.SceneEventType.TP_ALL_READY_FIRST.Listen(OnAllReadyFirst));
+        _listeners.Add(DupEventType.DUP_START, _ => EventDispatcher.DispatchEvent(TriggerBoxEventType.DUP_START_EVENT, []));
+        _listeners.Add(DupEventType.DUP_WAVE_OVER, OnDupWaveOver);
+        _listeners.Add(DupEventType.DUP_KAICHANG_WAVE_DATA, OnKaiChangWaveData);
+        _listeners.Add(DupEventType.DUP_TRIGGER_EVENT, a => OnTriggerEvent(a.Length > 0 ? a[0] as TriggerBoxData : null));
+        _listeners.Add(TaskEventType.TASK_SCREENTALK_END, a => OnScreenTalkEnd(a.Length > 0 ? ToInt(a[0]) : 0));
+    }
+
+    public void RemoveEventListener() => _listeners.Clear();
+
+    private static int ToInt(object? v) => Convert.ToInt32(v, CultureInfo.InvariantCulture);
+
+    private static int ParseInt(string text) => int.Parse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture);
+
+    private void OnAllReadyFirst()
+    {
+        if (DataRepository.Instance.getMapInfo() is { } map) Init((int)map.mapid);
+    }
+
+    // ---- one map's objects ----
+
+    public void Init(int mapid)
+    {
+        if (mIsCreateDoor) return;
+        mIsCreateDoor = true;
+        _boundFinder = GameScene.Instance.pathFinder;
+        _boundFinder.BindHelper(this);
+        var store = ConfigAsset2.Instance;
+        // A walk over a table hands out one record refilled row by row: each row becomes its own record at once.
+        if (mMapDatas.TryGetValue(mapid, out var test))
+        {
+            foreach (var d in test.DoorDatas) AddDoor(d);
+            foreach (var t in test.TriggerBoxDatas) AddTriggerBox(t);
+            MessageBox.ShowLableTips(string.Format(CultureInfo.InvariantCulture, TestDataTip, mapid));
+        }
+        else
+        {
+            foreach (var d in store.WalkByFirstId<MapDoorConfig>(mapid).Select(r => new DoorData(r)).ToList()) AddDoor(d);
+            foreach (var t in store.WalkByFirstId<MapTriggerConfig>(mapid).Select(r => new TriggerBoxData(r)).ToList()) AddTriggerBox(t);
+        }
+        foreach (var gate in store.WalkByFirstId<MapBarrierGateConfig>(mapid).Select(r => new DoorData(r)).ToList())
+        {
+            gate.ResetPts(store.getAll<MapBarrierGateColumnConfig>(mapid, gate.doorid));
+            AddDoor(gate);
+        }
+        var effects = store.WalkByFirstId<MapEffectPointConfig>(mapid).Select(row =>
+        {
+            var data = new MapObjectData
+            {
+                res = string.IsNullOrEmpty(row.res) ? DefaultEffectRes : row.res,
+                x = row.x,
+                y = row.y,
+                width = row.width,
+                height = row.height,
+            };
+            data.ResetEulerAngle(row.eulerangles);
+            return data;
+        }).ToList();
+        foreach (var e in effects) AddMapObject(e);
+        var zones = store.WalkByFirstId<MapZoneConfig>(mapid)
+            .Where(r => (r.type & SafeZoneBit) != 0 && r.hideInClient == 0).Select(r => new MapSafeAreaData(r)).ToList();
+        foreach (var z in zones) AddSafeArea(z);
+        UpdateBarrierGateStatus();
+    }
+
+    private void AddDoor(DoorData data)
+    {
+        var door = Door.Create(data);
+        GameScene.Instance.addResModel(door, data.position, 0);
+        door.ResetInfo(data);
+        if (data.isBarrierGate) mBarrierGateDoors[door.doorId] = door;
+        else mDoors[door.doorId] = door;
+    }
+
+    private void AddTriggerBox(TriggerBoxData data)
+    {
+        var box = TriggerBox.Create(data);
+        GameScene.Instance.addResModel(box, data.position, 0);
+        box.ResetInfo(data);
+        mTriggerBoxs[box.triggerId] = box;
+    }
+
+    private void AddMapObject(MapObjectData data)
+    {
+        var obj = MapObject.Create(data);
+        GameScene.Instance.addResModel(obj, data.position, 0);
+        obj.ResetInfo(data);
+        mMapObjects.Add(obj);
+    }
+
+    private void AddSafeArea(MapSafeAreaData data)
+    {
+        var area = MapSafeArea.Create(data);
+        GameScene.Instance.addResModel(area, data.position, 0);
+        area.ResetInfo(data);
+        mSafeAreas.Add(area);
+    }
+
+    /// <summary>Removes every object of the map (doors, gates, trigger boxes, effect points, safe areas) and unbinds from the path finder.</summary>
+    public void End()
+    {
+        mIsCreateDoor = false;
+        foreach (var d in mDoors.Values) TakeDown(d);
+        foreach (var d in mBarrierGateDoors.Values) TakeDown(d);
+        foreach (var t in mTriggerBoxs.Values) TakeDown(t);
+        foreach (var m in mMapObjects) TakeDown(m);
+        foreach (var s in mSafeAreas) TakeDown(s);
+        mDoors.Clear();
+        mBarrierGateDoors.Clear();
+        mTriggerBoxs.Clear();
+        mMapObjects.Clear();
+        mSafeAreas.Clear();
+        mArdoMirDunWaveOverZoneIds.Clear();
+        mBarrierGateStatus.Clear();
+        _boundFinder?.UnbindHelper(this);
+        _boundFinder = null;
+    }
+
+    private static void TakeDown(Role view)
+    {
+        if (view.IsNullOrDestroyed()) return;
+        view.toDestroy();
+        view.trans.SetParent(null, true);
+        EngineObject.Destroy(view.gameObject);
+    }
+
+    private void ResetAllPositions()
+    {
+        foreach (var d in mDoors.Values) d.ResetPosition();
+        foreach (var d in mBarrierGateDoors.Values) d.ResetPosition();
+        foreach (var t in mTriggerBoxs.Values) t.ResetPosition();
+        foreach (var m in mMapObjects) m.ResetPosition();
+        foreach (var s in mSafeAreas) s.ResetPosition();
+    }
+
+    public Door? getDoor(int id) => mDoors.GetValueOrDefault(id);
+
+    public Door? getBarrierGateDoor(int id) => mBarrierGateDoors.GetValueOrDefault(id);
+
+    public TriggerBox? getTriggerBox(int id) => mTriggerBoxs.GetValueOrDefault(id);
+
+    public object? onGetDoor(int id) => getDoor(id);
+
+    public object? onGetTriggerBox(int id) => getTriggerBox(id);
+
+    public void UpdateBarrierGateStatus()
+    {
+        foreach (var (id, gate) in mBarrierGateDoors) gate.status = mBarrierGateStatus.GetValueOrDefault(id);
+    }
+
+    public void UpdateBarrierGateStatus(int id, int status)
+    {
+        if (mBarrierGateDoors.TryGetValue(id, out var gate)) gate.status = status;
+    }
+
+    public static int ServerDoorStatusToDoorStatus(uint state) => state != 0 ? 1 : 0;
+
+    public static System.Numerics.Vector3 GetEulerAngle(string text) => MapObjectData.ParseEuler(text);
+
+    // ---- the path finder's questions ----
+
+    public Node? getNode(int x, int y)
+    {
+        if (!mGMCmd_DoorEnable) return null;
+        foreach (var gate in mBarrierGateDoors.Values)
+        {
+            // The cell test first: it is cheaper than the gate's liveness and rarely passes.
+            if (gate.IsNullOrDestroyed() || gate.getNode(x, y) is not { } node || !gate.gameObject.activeSelf) continue;
+            return node;
+        }
+        return null;
+    }
+
+    public int getWalkLevel(int x, int y) => getNode(x, y)?.walkLevel ?? 0;
+
+    // ---- events ----
+
+    private void OnDupWaveOver(object?[] args)
+    {
+        var zone = Convert.ToUInt32(args.Length > 0 ? args[0] : 0, CultureInfo.InvariantCulture);
+        if (mArdoMirDunWaveOverZoneIds.Add(zone)) EventDispatcher.DispatchEvent(TriggerBoxEventType.DUP_WAVE_OVER, [zone]);
+    }
+
+    private static void OnKaiChangWaveData(object?[] args)
+    {
+        var order = Convert.ToUInt32(args.Length > 0 ? args[0] : 0, CultureInfo.InvariantCulture);
+        var live = Convert.ToUInt32(args.Length > 1 ? args[1] : 0, CultureInfo.InvariantCulture);
+        if (live == 0) EventDispatcher.DispatchEvent(TriggerBoxEventType.DUP_WAVE_OVER, [order]);
+    }
+
+    private void OnTriggerEvent(TriggerBoxData? data)
+    {
+        if (data == null) return;
+        var parts = data.targetParam.Split(',');
+        switch (data.targetType)
+        {
+            case TriggerBox_TargetType.OPEN_AND_CLOSE_DOOR:
+            {
+                if (parts.Length < 2)
+                {
+                    ParamError(data);
+                    return;
+                }
+                int status = ParseInt(parts[0]), doorId = ParseInt(parts[1]);
+                if (mDoors.TryGetValue(doorId, out var door)) door.status = status;
+                EventDispatcher.DispatchEvent(DupEventType.DUP_DOOR_TRIGGER_EVENT, [status, doorId]);
+                break;
+            }
+            case TriggerBox_TargetType.TASK_SHOW_SCREENTALK:
+            {
+                var talkId = int.TryParse(parts[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var t) ? t : 0;
+                EventDispatcher.DispatchEvent(TaskEventType.TASK_SHOW_SCREENTALK, [talkId]);
+                addScreenTalk(talkId);
+                EventDispatcher.DispatchEvent(DupEventType.DUP_SHOW_SCREENTALK, [true]);
+                break;
+            }
+            case TriggerBox_TargetType.DUP_KAICHANG_TRIGGER:
+            {
+                if (parts.Length < 2)
+                {
+                    ParamError(data);
+                    return;
+                }
+                int first = ParseInt(parts[0]), second = ParseInt(parts[1]);
+                EventDispatcher.DispatchEvent(DupEventType.DUP_KAICHANG_TRIGGER_EVENT, [first, second]);
+                break;
+            }
+        }
+    }
+
+    private static void ParamError(TriggerBoxData d)
+    {
+        var text = string.Format(CultureInfo.InvariantCulture, ParamErrorText, d.id, d.triggerId, d.triggerType, d.triggerParam, d.targetType, d.targetParam);
+        LoggerHelper.Error(text, true);
+        MessageBox.ShowLableTips(text);
+    }
+
+    private void OnScreenTalkEnd(int talkId)
+    {
+        if (removeScreenTalk(talkId)) EventDispatcher.DispatchEvent(DupEventType.DUP_SHOW_SCREENTALK, [false]);
+    }
+
+    public void addScreenTalk(int talkId) => _taskScreenTalk.Add(talkId);
+
+    public bool removeScreenTalk(int talkId) => _taskScreenTalk.Remove(talkId);
+
+    public void clearScreenTalk() => _taskScreenTalk.Clear();
+
+    // ---- teardown ----
+
+    public static void Dispose()
+    {
+        ClientContext.Current.Find<DupTriggerController>()?.DisposeSelf();
+        ClientContext.Current.Set<DupTriggerController>(null);
+    }
+
+    void IDisposable.Dispose() => DisposeSelf();
+
+    private void DisposeSelf()
+    {
+        RemoveEventListener();
+        _boundFinder?.UnbindHelper(this);
+        _boundFinder = null;
+    }
+}

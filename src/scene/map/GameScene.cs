@@ -1,0 +1,489 @@
+using System.Globalization;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Engine;
+using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Foundation.Log;
+using Zv.Foundation.Timing;
+using Zv.Foundation.Util;
+using Zv.Game;
+using Zv.Game.Move;
+using Zv.Game.State;
+using Zv.Res.Bundle;
+using Zv.Scene.Presentation;
+using Zv.Scene.Sprites;
+using Zv.Scene.Entities;
+
+namespace Zv.Scene.Map;
+
+/// <summary>
+/// The one in-map scene of a client (a part of its context). It turns the map-entry events into a scene load and a
+/// walk-grid load, tells the store once per entry that the map is ready (grid and scene both loaded), hands server
+/// changes to the views and answers position, view, target and hostility questions. Without a role layer every
+/// command does nothing and every question answers null, zero or 0. A walk grid the downloader does not deliver is
+/// asked for again on the server clock (<see cref="GridRetryMs"/>, at most <see cref="GridRetryMax"/> times, each
+/// logged); a grid the path finder refuses is logged, not cached, and leaves the map unready. Main thread only.
+/// </summary>
+public sealed partial class GameScene : IDisposable
+{
+    /// <summary>The current client's scene.</summary>
+    public static GameScene Instance => ClientContext.Current.Get<GameScene>();
+
+    /// <summary>The last game-life stage announced ("CHANGE_GAME_LIFE"); it outlives the scene, as the stage is the client's.</summary>
+    private static double _gameLifeState;
+
+    /// <summary>How long a walk grid asked of the downloader may take before it is asked again (server clock, ms).</summary>
+    public double GridRetryMs { get; set; } = 10000;
+
+    /// <summary>How many times a walk grid that does not arrive is asked for again.</summary>
+    public int GridRetryMax { get; set; } = 3;
+
+    public GameObject? obj;
+    public Transform? trans;
+    public GameSceneLoader? loader;
+    public ITerrainManager terrainMan = new TestTerrainManager();
+    public CameraCtrl? cameraCtrl;
+    public bool pathDataLoaded, mapResLoaded;
+    public string tileAssetBundleName = "";
+    public string url = "";
+    public bool isTimeScaling;
+    public readonly List<uint> delayRemoveBossList = new();
+
+    /// <summary>Model ids that replace the table model of the monster with that temporary id, each for one creation.</summary>
+    public readonly Dictionary<uint, string> changeModelIds = new();
+
+    /// <summary>Walk-grid bytes by tile id, kept for the whole run.</summary>
+    public readonly Dictionary<string, byte[]> mapTileDict = new();
+
+    private GameSprite? _root, _pathHelper, _subMapLayer, _dropLayer, _screeAnimNodeLayer, _skillLayer, _effectLayer;
+    private MapInfo? _info;
+    private readonly ListenerSet _listeners = new();
+    private readonly ListenerSet _tileListener = new();
+    private bool _readyAnnounced;
+    private double _gridRetryId = -1;
+    private int _gridRetries;
+    private bool _disposed;
+
+    /// <summary>The layer of the map's views; null until the first map scene is built.</summary>
+    public RoleLayer? roleLayer { get; set; }
+
+    public MapInfo? info => _info;
+
+    public GameScene()
+    {
+        if (EngineLoop.HasCurrent)
+        {
+            obj = new GameObject("sceneroot");
+            trans = obj.transform;
+            EngineObject.DontDestroyOnLoad(obj);
+            loader = obj.AddComponent<GameSceneLoader>();
+            loader.SceneSwitched = OnSwitchSceneEnded;
+        }
+        AddEventListener();
+        if (EngineLoop.HasCurrent) MakeCamera();
+    }
+
+    public static void DisposeClass()
+    {
+        ClientContext.Current.Find<GameScene>()?.Dispose();
+        ClientContext.Current.Set<GameScene>(null);
+    }
+
+    public void Init() { }
+
+    public void onReady(object? evt) { }
+
+    public double GetGameLife() => _gameLifeState;
+
+    public IPathFinder pathFinder => terrainMan.pathFinder;
+
+    /// <summary>
+    /// The map's camera rig: the tree "UI/CameraCtrl" the application ships in its package folder, else the rig as
+    /// <see cref="CameraRig"/> builds it; either replaces any rig there was. The always-stay camera effects hang under
+    /// the main camera's child "AlwaysStayEffects", made when the rig has none.
+    /// </summary>
+    private void MakeCamera()
+    {
+        if (PackagedRig() is { } tree)
+        {
+            while (GameObject.Find(CameraRig.RigName) is { } old) EngineObject.DestroyImmediate(old);
+            var rig = tree.Instantiate();
+            rig.name = CameraRig.RigName;
+            EngineObject.DontDestroyOnLoad(rig);
+            cameraCtrl = rig.GetComponent<CameraCtrl>() ?? rig.AddComponent<CameraCtrl>();
+        }
+        else cameraCtrl = CameraRig.Create();
+        var cam = cameraCtrl.mainCam.IsNullOrDestroyed() ? cameraCtrl.transform.Find(MainCameraName) : cameraCtrl.mainCam!.transform;
+        if (cam != null && cam.Find(AlwaysStayEffects) == null)
+            new GameObject(AlwaysStayEffects).transform.SetParent(cam, false);
+    }
+
+    /// <summary>
+    /// Once the rig follows the own player its camera is the main one: another camera tagged main (the start scene's,
+    /// kept across scene loads for the windows before the map) is switched off, or it would draw its own picture, from
+    /// the ground in front of the origin, over the map's.
+    /// </summary>
+    private static void RetireOtherMainCameras(CameraCtrl rig)
+    {
+        foreach (var other in EngineObject.FindObjectsOfType<Camera>())
+            if (other.enabled && other.gameObject.tag == Camera.MainCameraTag && !other.transform.IsChildOf(rig.transform))
+                other.enabled = false;
+    }
+
+    /// <summary>The camera rig tree "UI/CameraCtrl" of the package folder; null without one or when it cannot be read.</summary>
+    private static Prefab? PackagedRig()
+    {
+        var path = Path.Combine(Application.streamingAssetsPath, "UI", "CameraCtrl.prefab.json");
+        if (!File.Exists(path)) return null;
+        try { return Prefab.Parse(File.ReadAllText(path), name: CameraRig.RigName); }
+        catch (Exception e) when (e is IOException or FormatException or System.Text.Json.JsonException)
+        {
+            LoggerHelper.Error("the camera rig UI/CameraCtrl could not be read: " + e.Message);
+            return null;
+        }
+    }
+
+    // ---- listeners ----
+
+    public void AddEventListener()
+    {
+        RemoveEventListener();
+        _listeners.Add(GameEvents.MapEventType.LOAD_MAP.Listen(onLoadMap));
+        _listeners.Add(GameEvents.MapEventType.ENTER_MAP_SAME_MODEL.Listen(onLoadMapSameModel));
+        _listeners.Add(PlayerCommonEvent.DATA_CHANGE, onMainDataChange);
+        _listeners.Add(MapEventType.LOAD_MAP_NAME, a => onLoadMapName(Arg<string>(a, 0) ?? ""));
+        _listeners.Add(ResEventType.CHANG_ROLE_MODEL, OnChangeRoleModel);
+        _listeners.Add(ResEventType.STATIC_BATCHING_MESH, StaticMeshFun);
+        _listeners.Add(FoundationEvents.UIEventType.CHANGE_GAME_LIFE.Listen(v => _gameLifeState = v));
+        _listeners.Add(SceneEventType.SHOW_OR_HIDE_CAMERA_EFFECT, a => ShowOrHideCameraEffect(Arg<bool>(a, 0)));
+        _listeners.Add(MapEventType.BOSS_TIMESCALE_CHANGE, OnTimeScale);
+        _listeners.Add(SceneEventType.SHOW_OR_HIDE_PLAYER_FABAO, a => ShowOrHidePlayerFollower(a, guard: false));
+        _listeners.Add(SceneEventType.SHOW_OR_HIDE_PLAYER_GUARD, a => ShowOrHidePlayerFollower(a, guard: true));
+    }
+
+    /// <summary>
+    /// [show, temporary id, model id, offset]: the artefact (or guardian) of that player's view shown at the offset,
+    /// or dropped; nothing when there is no such view.
+    /// </summary>
+    private void ShowOrHidePlayerFollower(object?[] args, bool guard)
+    {
+        if (getPlayer((uint)Number(args.Length > 1 ? args[1] : null)) is not { } player) return;
+        var model = Arg<bool>(args, 0) ? Arg<string>(args, 2) ?? "" : "";
+        var offset = Arg<System.Numerics.Vector3>(args, 3);
+        if (guard) player.updateGuard(model, model.Length > 0 ? offset : player.guardRelativePostion);
+        else player.updateFabao(model, model.Length > 0 ? offset : player.fabaoRelativePostion);
+    }
+
+    public void RemoveEventListener()
+    {
+        _listeners.Clear();
+        _tileListener.Clear();
+    }
+
+    private static T? Arg<T>(object?[]? args, int i) => args != null && args.Length > i && args[i] is T v ? v : default;
+
+    private static double Number(object? v) => v switch
+    {
+        double d => d,
+        float f => f,
+        int n => n,
+        uint u => u,
+        long l => l,
+        _ => 0,
+    };
+
+    // ---- map entry ----
+
+    /// <summary>Enters a map whose scene differs from the current one.</summary>
+    public void onLoadMap(MapInfo info)
+    {
+        BeginEntry(info);
+        pathDataLoaded = mapResLoaded = false;
+        loader?.LoadScene(info.resId);
+        cameraCtrl?.SetSceneEffect((int)info.mapid);
+        cameraCtrl?.ResetCamLayer();
+    }
+
+    /// <summary>Enters a map that uses the current scene; the walk grid is loaded only when it changed.</summary>
+    public void onLoadMapSameModel(MapInfo info, bool tileChanged)
+    {
+        BeginEntry(info);
+        pathDataLoaded = false;
+        mapResLoaded = true;
+        SetMapCamParams();
+        if (tileChanged) LoadPathData();
+        else
+        {
+            pathDataLoaded = true;
+            checkMapReady();
+        }
+        cameraCtrl?.SetSceneEffect((int)info.mapid);
+    }
+
+    private void BeginEntry(MapInfo info)
+    {
+        _info = info;
+        _readyAnnounced = false;
+        StopGridWait();
+    }
+
+    /// <summary>Loads a named scene only: the store forgets its map, the readiness flags stay.</summary>
+    public void onLoadMapName(string name)
+    {
+        DataRepository.Instance.setMapInfo(null);
+        if (GameStateLinks.ActiveSceneName() == name)
+        {
+            EventDispatcher.DispatchEventMainThread(MapEventType.LOAD_MAP_NAME_COMPLETE, [name]);
+            return;
+        }
+        FoundationEvents.UIEventType.SHOW_LOADING.Raise();
+        loader?.LoadSceneOnly(name);
+    }
+
+    /// <summary>A map scene has loaded: layers rebuilt, the walk grid asked for, the camera set, readiness checked.</summary>
+    public void OnSwitchSceneEnded()
+    {
+        initScene();
+        mapResLoaded = true;
+        LoadPathData();
+        SetMapCamParams();
+        if (ClientContext.Current.Find<AssetLoader2>() is { } assets) assets.ReplaceSceneShader();
+        EventDispatcher.DispatchEventMainThread(SceneEventType.QUAD_TREE_BUILD, []);
+        checkMapReady();
+    }
+
+    public void OnSwitchSceneEndSameModel()
+    {
+        mapResLoaded = true;
+        SetMapCamParams();
+    }
+
+    public void onMapInitEnd() => mapResLoaded = true;
+
+    public void OnPathDataLoaded()
+    {
+        pathDataLoaded = true;
+        checkMapReady();
+    }
+
+    /// <summary>Tells the store the map is ready once per entry, when both the walk grid and the scene are loaded.</summary>
+    public void checkMapReady()
+    {
+        if (!pathDataLoaded || !mapResLoaded || _readyAnnounced) return;
+        _readyAnnounced = true;
+        DataRepository.Instance.mapReady();
+    }
+
+    /// <summary>The display root and its layers anew, the role layer under it (after every map scene load).</summary>
+    private void initScene()
+    {
+        _root?.Dispose();
+        _root = new GameSprite("scene-root");
+        DestroyAllCamEffect();
+        _pathHelper?.Dispose();
+        _pathHelper = new GameSprite("pathHelper");
+        _subMapLayer = Layer(_subMapLayer, "subMapLayer");
+        _dropLayer = Layer(_dropLayer, "droplayer");
+        var roleObj = new GameObject("rolelayer");
+        roleObj.transform.SetParent(_root.gameObject!.transform, false);
+        roleLayer = roleObj.AddComponent<RoleLayer>();
+        roleLayer.onMainMoveEnd = () => FoundationEvents.PlayerCommonEvent.MAIN_PLAYER_MOVE_END.Raise();
+        _screeAnimNodeLayer = new GameSprite("screeAnimNodeLayer");
+        _root.addChild(_screeAnimNodeLayer);
+        _skillLayer = Layer(_skillLayer, "skillLayer");
+        _effectLayer = Layer(_effectLayer, "effectLayer");
+    }
+
+    private GameSprite Layer(GameSprite? before, string name)
+    {
+        before?.Dispose();
+        var layer = new GameSprite(name);
+        _root!.addChild(layer);
+        return layer;
+    }
+
+    /// <summary>The children of the display root in their order (sub-map, drop, role, screen animation, skill, effect).</summary>
+    public GameSprite? root => _root;
+
+    // ---- walk grid ----
+
+    /// <summary>The walk grid of the current map's tile: from the cache, else asked of the downloader before all else.</summary>
+    public void LoadPathData()
+    {
+        var tile = _info?.cfg?.mapTileId ?? "";
+        if (mapTileDict.TryGetValue(tile, out var cached))
+        {
+            ApplyPathData(tile, cached);
+            return;
+        }
+        tileAssetBundleName = "map/" + tile + ".orrin";
+        _gridRetries = 0;
+        AskForGrid();
+    }
+
+    /// <summary>
+    /// The walk grid of the current map's tile read straight from its bundle through the asset loader (neither the
+    /// byte cache is looked at nor the downloader asked first), then applied as a grid that arrived.
+    /// </summary>
+    public void LoadPathDataSameModel()
+    {
+        var tile = _info?.cfg?.mapTileId ?? "";
+        AssetLoader2.Instance.LoadAsset("map/" + tile + ".orrin", tile, typeof(TextAsset), OnTileAssetLoaded, [tile]);
+    }
+
+    private void AskForGrid()
+    {
+        _tileListener.Clear();
+        _tileListener.Add(FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Listen(OnTileBundleLoaded));
+        StartGridWait();
+        var bundle = tileAssetBundleName;
+        FoundationEvents.ResEventType.ADD_TO_FORCE_FIRST_LOAD.Raise(bundle);
+    }
+
+    private void StartGridWait()
+    {
+        StopGridWait();
+        if (GridRetryMs <= 0) return;
+        _gridRetryId = TimeCtrl.Instance.SetCountDownMs(GridRetryMs, OnGridLate, null);
+    }
+
+    private void StopGridWait()
+    {
+        if (_gridRetryId < 0) return;
+        ClientContext.Current.Find<TimeCtrl>()?.RemoveTime(_gridRetryId);
+        _gridRetryId = -1;
+    }
+
+    private void OnGridLate(double id)
+    {
+        _gridRetryId = -1;
+        if (tileAssetBundleName.Length == 0 || pathDataLoaded) return;
+        if (_gridRetries >= GridRetryMax)
+        {
+            LoggerHelper.Error("walk grid " + tileAssetBundleName + " did not arrive after " + _gridRetries + " requests; the map stays unready");
+            return;
+        }
+        _gridRetries++;
+        LoggerHelper.Warning("walk grid " + tileAssetBundleName + " has not arrived: asked again (" + _gridRetries + "/" + GridRetryMax + ")");
+        AskForGrid();
+    }
+
+    private void OnTileBundleLoaded(string name, bool? loaded)
+    {
+        if (tileAssetBundleName.Length == 0 || tileAssetBundleName != name) return;
+        _tileListener.Clear();
+        StopGridWait();
+        var tile = _info?.cfg?.mapTileId ?? "";
+        AssetLoader2.Instance.LoadAsset(name, tile, typeof(TextAsset), OnTileAssetLoaded, [tile]);
+    }
+
+    private void OnTileAssetLoaded(object? asset, object?[]? param)
+    {
+        var tile = param is { Length: > 0 } && param[0] is string t ? t : "";
+        if (asset is not TextAsset text || text.bytes.Length == 0)
+        {
+            LoggerHelper.Error("load path data failed:/res/map/tiles/" + (_info?.hlmId ?? "") + ".orrin" + tile + ".data");
+            return;
+        }
+        ApplyPathData(tile, text.bytes);
+    }
+
+    private void ApplyPathData(string tile, byte[] bytes)
+    {
+        var finder = terrainMan.pathFinder;
+        if (!finder.fillData(new ByteArray(bytes)))
+        {
+            mapTileDict.Remove(tile);
+            LoggerHelper.Error("load path data failed: the walk grid of tile " + tile + " was refused");
+            return;
+        }
+        mapTileDict[tile] = bytes;
+        PathUtil.SetGrid(finder.origin_x, finder.origin_z, finder.mapWidth, finder.mapHeight);
+        uint mapVersion = _info?.version ?? 0;
+        if (finder.version != mapVersion)
+            LoggerHelper.Warning("incorrect version local:" + finder.version.ToString(CultureInfo.InvariantCulture) + ",server:" + mapVersion.ToString(CultureInfo.InvariantCulture));
+        pathDataLoaded = true;
+        checkMapReady();
+    }
+
+    public void ClearDynamicStopInfo() => terrainMan.pathFinder.ClearDynamicStopInfo();
+
+    public bool FindPath(IntPoint start, IntPoint end, out List<IntPoint>? steps)
+    {
+        steps = null;
+        return false;
+    }
+
+    // ---- camera parameters ----
+
+    /// <summary>The map row's camera (defaults 135, 45, 8, 50, 5, 10 without a row or with field of view 0), its always-stay effect, the shake base.</summary>
+    public void SetMapCamParams()
+    {
+        if (cameraCtrl.IsNullOrDestroyed()) return;
+        var cfg = CurrentMapConfig();
+        if (cfg != null && cfg.camFOV != 0)
+            cameraCtrl!.SetOrigCamParam(cfg.camAngleX, cfg.camAngleY, cfg.camDis, cfg.camFOV, cfg.camMinDis, cfg.camMaxDis);
+        else
+            cameraCtrl!.SetOrigCamParam(135, 45, 8, 50, 5, 10);
+        if (string.IsNullOrEmpty(cfg?.camEffectPath)) DestroyCamEffect(CameraEffectType.AlwaysStay);
+        else StartCameraEffect(CameraEffectType.AlwaysStay, cfg!.camEffectPath, 0);
+        CamShake.SetBaseFOV(cameraCtrl.fov);
+        EventDispatcher.DispatchEvent(UIEventType.MAPCAM_CHANGE, []);
+    }
+
+    /// <summary>The configuration row of the store's current map, or null.</summary>
+    private static MapConfig? CurrentMapConfig()
+    {
+        var map = DataRepository.Instance.getMapInfo();
+        if (map == null) return null;
+        return map.cfg ?? (ConfigAsset2.Instance.ready ? ConfigAsset2.Instance.GetById<MapConfig>((int)map.mapid) : null);
+    }
+
+    public void SetCameraColor(Zv.Engine.Camera? camera, int mapId) => cameraCtrl?.SetCameraColor(camera, mapId);
+
+    public CameraCtrl? CameraC() => cameraCtrl;
+
+    public void TestLoadScene(string sceneName) => loader?.LoadScene1(sceneName);
+
+    // ---- model replacement and deferred removal ----
+
+    private void OnChangeRoleModel(object?[] args)
+    {
+        var id = (uint)Number(args.Length > 0 ? args[0] : null);
+        var model = Arg<string>(args, 1) ?? "";
+        Role? view = getPlayer(id) ?? getBoss(id) ?? (Role?)getNpc2(id);
+        if (view != null) view.updateBody(model, null);
+        else changeModelIds[id] = model;
+    }
+
+    public string GetChangeModelId(uint id) => changeModelIds.GetValueOrDefault(id) ?? "";
+
+    public void RemoveChangeModelId(uint id) => changeModelIds.Remove(id);
+
+    private void OnTimeScale(object?[] args)
+    {
+        isTimeScaling = Arg<bool>(args, 0);
+        if (isTimeScaling || delayRemoveBossList.Count == 0) return;
+        var ids = delayRemoveBossList.ToArray();
+        delayRemoveBossList.Clear();
+        foreach (var id in ids) onBossRemove(id);
+    }
+
+    // ---- teardown ----
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        RemoveEventListener();
+        StopGridWait();
+        DestroyAllCamEffect();
+        _root?.Dispose();
+        _root = null;
+        if (!obj.IsNullOrDestroyed()) EngineObject.Destroy(obj);
+        obj = null;
+        loader = null;
+        _dropLayer?.Dispose();
+    }
+}

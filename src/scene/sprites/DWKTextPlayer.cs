@@ -1,0 +1,126 @@
+using System.Numerics;
+using Zv.Config.Tables;
+using Zv.Engine;
+using Zv.Engine.Widgets;
+using Zv.Foundation.Binding;
+using Zv.Foundation.Util;
+using Zv.Res.Bundle;
+using Zv.Scene.Presentation;
+using Zv.Scene.Control;
+using Zv.Game.Util;
+
+namespace Zv.Scene.Sprites;
+
+/// <summary>
+/// The widget kit's combat texts over map entities: texts from the template "poptxt" of "prefab/poptxt.orrin" (loaded
+/// on first use), pooled under the persistent, inactive "poolroot_player" and run under this object, styled from a
+/// colour row (bold wrapped in "[b]" … "[/b]", font size, colour RRGGBB) and placed where the world position is seen
+/// by the current camera (the main camera unless <see cref="ResetCamera"/> chose another), once or following it. No
+/// template, no camera or no widget root: nothing is shown.
+/// </summary>
+public sealed class DWKTextPlayer : Behaviour, IPopTextPlayer
+{
+    public const string TemplateBundle = "prefab/poptxt.orrin";
+    public const string TemplateAsset = "poptxt";
+
+    public Transform? poproot;
+    public Transform? poolroot;
+    public Camera? main;
+    public Camera? curCamera;
+    public UICamera? uiCamera;
+    private GameObject? _template;
+    private readonly DelegateGetStartPos _getStartPos;
+
+    public DWKTextPlayer() => _getStartPos = getStartPos;
+
+    protected override void Start()
+    {
+        poproot = transform;
+        var pool = new GameObject("poolroot_player");
+        DontDestroyOnLoad(pool);
+        pool.SetActive(false);
+        pool.transform.localPosition = new Vector3(100000f, 1000000f, 10000f);
+        poolroot = pool.transform;
+        main = CameraManager.MainCamera;
+        curCamera ??= main;
+        uiCamera = GameObject.Find("MainUIW")?.transform.Find("Camera")?.gameObject.GetComponent<UICamera>();
+    }
+
+    public void ResetCamera(Camera? camera) => curCamera = camera ?? CameraManager.MainCamera;
+
+    public void AddPopText(Transform txt, Vector3 dir) { }
+
+    public Action<Transform> ReleaseCallback { set => throw new NotImplementedException(); }
+
+    public void AddPopText(string txt, Vector3 pos, ColorTableConfig cfg) => Add(txt, pos, cfg, false);
+
+    public void AddPopText_StaticPosition(string txt, Vector3 pos, ColorTableConfig cfg) => Add(txt, pos, cfg, true);
+
+    /// <summary>The load callback: keeps a loaded template.</summary>
+    public void OnTemplateLoaded(object? obj, object?[]? param)
+    {
+        if (obj is GameObject go) _template = go;
+    }
+
+    private void Add(string txt, Vector3 pos, ColorTableConfig cfg, bool follow)
+    {
+        if (poproot == null || poolroot == null) return;
+        if (_template.IsNullOrDestroyed() && AssetLoader2.HasInstance)
+            OnTemplateLoaded(AssetLoader2.Instance.LoadUI(TemplateBundle, TemplateAsset, typeof(GameObject)), null);
+        if (_template.IsNullOrDestroyed()) return;
+        DWKPopText? text = null;
+        if (poolroot.childCount > 0) text = poolroot.GetChild(0).gameObject.GetComponent<DWKPopText>();
+        if (text == null)
+        {
+            text = GameObjectUtil.Instantiate(_template!).GetComponent<DWKPopText>();
+            if (text == null) return;
+            text.disposeHandler = OnDisopose;
+        }
+        Style(text, txt, cfg);
+        text.transform.SetParent(poproot, false);
+        curCamera ??= CameraManager.MainCamera;
+        text.worldPos = pos;
+        if (follow) text.getStartPos = _getStartPos;
+        text.transform.localPosition = getStartPos(pos);
+        text.transform.localScale = Vector3.One;
+    }
+
+    private static void Style(DWKPopText text, string txt, ColorTableConfig cfg)
+    {
+        if (text.label is not { } label) return;
+        var bold = cfg.bold > 0;
+        label.text = bold ? "[b]" + txt + "[/b]" : txt;
+        var style = bold ? FontStyle.Bold : FontStyle.Normal;
+        if (label.fontStyle != style) label.fontStyle = style;
+        if (label.fontSize != cfg.fontSize) label.fontSize = cfg.fontSize;
+        var c = CommonUtil.HexToColor(cfg.color ?? "");
+        label.color = Color.FromFloats(c.X, c.Y, c.Z, c.W);
+    }
+
+    // The widget root above the interface camera, else above the pops; found again only when the one kept is gone,
+    // since following texts ask for it every frame.
+    private UIRoot? _root;
+
+    private UIRoot? Root()
+    {
+        if (_root is { IsDestroyed: false }) return _root;
+        return _root = (uiCamera != null ? uiCamera.GetComponentInParent<UIRoot>() : null) ?? poproot?.GetComponentInParent<UIRoot>();
+    }
+
+    /// <summary>The world position as the current camera sees it, in the pop root's local space (z 0); zero without a camera or widget root.</summary>
+    public Vector3 getStartPos(Vector3 pos)
+    {
+        var cam = curCamera ?? main;
+        var root = Root();
+        if (cam == null || root == null || poproot == null) return Vector3.Zero;
+        var screen = cam.WorldToScreenPoint(pos);
+        var world = root.transform.TransformPoint(new Vector3(root.ScreenToRoot(new Vector2(screen.X, screen.Y)), 0f));
+        return poproot.InverseTransformPoint(world) with { Z = 0f };
+    }
+
+    /// <summary>A text's end: back to the pool.</summary>
+    public void OnDisopose(DWKPopText txt)
+    {
+        if (poolroot != null && !txt.IsNullOrDestroyed()) txt.transform.SetParent(poolroot, false);
+    }
+}

@@ -1,8 +1,0 @@
-namespace Zv.Scene.Story;
-
-/// <summary>Where a cut-scene effect hangs: in the cut-scene, or in one of the interface canvases.</summary>
-public enum StoryEffectType
-{
-    Scene = 1,
-    UI = 2,
-}

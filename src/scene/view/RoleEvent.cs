@@ -1,7 +1,0 @@
-namespace Zv.Scene.View;
-
-/// <summary>Event names of the views kept for the scripts.</summary>
-public static class RoleEvent
-{
-    public const string SHOWBOSSDEATHEVENT = "SHOW_BOSS_DEATH_EVENT";
-}
