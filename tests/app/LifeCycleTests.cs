@@ -164,6 +164,28 @@ public sealed class LifeCycleTests : IDisposable
         Assert.True(h.Engine.Loop.QuitRequested);
     }
 
+    [Theory]
+    [InlineData(false, 2f)]
+    [InlineData(true, 0.5f)]
+    [InlineData(true, 3f)]
+    public void A_splash_wait_keeps_its_picture_for_its_time_then_destroys_it_and_starts_the_game(bool baseSplash, float wait)
+    {
+        StartUntilRoot();
+        var loader = TheLoader;
+        var first = loader.root;
+        var picture = new GameObject("splash picture");
+        if (baseSplash) { loader.basesplash = picture; loader.basesplashTm = wait; loader.basesplashStartTm = Time.time; }
+        else { loader.splash = picture; loader.splashTm = 9f; loader.splashStartTm = Time.time; }
+        loader.StartCoroutine(baseSplash ? loader.WaitBaseSplash() : loader.WaitSlash());
+        h.Engine.Loop.RunFor(wait - 0.2f);
+        Assert.False(picture.IsNullOrDestroyed());
+        Assert.Same(first, loader.root);
+        h.Engine.Loop.RunFor(0.4f);
+        Assert.True(picture.IsNullOrDestroyed());
+        Assert.NotSame(first, loader.root);
+        Assert.NotNull(loader.root!.GetComponent<ProjectRoot>());
+    }
+
     [Fact]
     public void A_restart_tears_the_root_down_passes_the_transition_scene_and_runs_the_whole_start_up_again()
     {
