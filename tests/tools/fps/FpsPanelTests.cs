@@ -36,7 +36,7 @@ public sealed class FpsPanelTests : IDisposable
         Assert.Equal(colour switch { "green" => Color.green, "yellow" => Color.yellow, _ => Color.red }, Panel.ColourFor(fps));
 
     [Fact]
-    public void The_panel_shows_rate_slowest_frame_heap_and_counters_on_its_label()
+    public void The_panel_shows_rate_last_slow_frame_heap_and_counters_on_its_label()
     {
         var root = new GameObject("panel");
         var label = new GameObject("label").AddComponent<UILabel>();
