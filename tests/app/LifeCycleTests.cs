@@ -279,6 +279,41 @@ public sealed class LifeCycleTests : IDisposable
         h.Pump(() => ProjectRoot.Instance?.UpdateScreen?.tipsBox2?.isShown == true);
     }
 
+    private void Press(Rect at)
+    {
+        var input = h.Engine.Loop.Input;
+        var centre = new System.Numerics.Vector2(at.x + at.width / 2, at.y + at.height / 2);
+        input.SimulatePointer(centre, true);
+        h.Engine.Step();
+        input.SimulatePointer(centre, false);
+        h.Engine.Step();
+    }
+
+    [Fact]
+    public void The_built_in_window_s_repair_button_reached_past_the_box_asks_first_and_its_OK_repairs_and_quits()
+    {
+        StartUntilBox();
+        var screen = h.Root.UpdateScreen!;
+        var alert = screen.RepairAppAlertUI!;
+        Assert.Equal(VersionCheckWindow.RepairQuestion, alert.contentTxt);
+        File.WriteAllText(h.Persistent + "/ver2.ini", "x");
+        int w = Screen.width, hh = Screen.height;
+
+        Press(Zv.Res.UI.OverlayResUpdateView.RepairRect(w, hh));
+        Assert.True(alert.isShown);
+        Assert.True(screen.tipsBox2!.isShown);
+        Press(Zv.Res.UI.OverlayResUpdateView.CancelRect(w, hh));
+        Assert.False(alert.isShown);
+        Assert.True(screen.tipsBox2.isShown);
+        Assert.True(File.Exists(h.Persistent + "/ver2.ini"));
+
+        Press(Zv.Res.UI.OverlayResUpdateView.RepairRect(w, hh));
+        Press(Zv.Res.UI.OverlayResUpdateView.OkRect(w, hh, true));
+        h.Engine.Step();
+        Assert.False(File.Exists(h.Persistent + "/ver2.ini"));
+        Assert.True(h.Engine.Loop.HasQuit);
+    }
+
     [Fact]
     public void A_repair_restart_that_quits_clears_the_downloads_and_ends_the_loop()
     {
