@@ -127,7 +127,7 @@ public sealed class LifeCycleTests : IDisposable
     }
 
     [Fact]
-    public void A_success_resets_the_address_error_count_so_a_later_failure_gets_its_three_retries()
+    public void A_success_keeps_the_address_error_count_so_a_later_failure_goes_on_counting_from_it()
     {
         StartUntilBox();
         var root = h.Root;
@@ -137,11 +137,13 @@ public sealed class LifeCycleTests : IDisposable
         root.OnGetUrlResult(-1);
         Assert.Equal(2, root.curUrlErrCount);
         root.OnGetUrlResult(0);
-        Assert.Equal(0, root.curUrlErrCount);
-        for (var i = 0; i < 3; i++) root.OnGetUrlResult(-1);
+        Assert.Equal(2, root.curUrlErrCount);
+        root.OnGetUrlResult(-1);
         Assert.False(box.isShown);
         root.OnGetUrlResult(-1);
         Assert.True(box.isShown);
+        // Giving up starts the next series from 0.
+        Assert.Equal(0, root.curUrlErrCount);
     }
 
     [Fact]
