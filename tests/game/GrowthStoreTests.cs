@@ -177,7 +177,7 @@ public class TaskStoreTests : StoreTestBase
 public class CompanionStoreTests : StoreTestBase
 {
     [Fact]
-    public void A_slot_that_receives_another_pet_frees_the_old_pets_id()
+    public void A_slot_that_receives_another_pet_frees_the_old_pets_id_so_its_look_up_finds_no_pet_rather_than_the_new_one()
     {
         Repo.addPetData(new t_PetData { index = 1, id = 100 });
         var second = new t_PetData { index = 1, id = 200 };
