@@ -283,11 +283,7 @@ public sealed class LifeCycleTests : IDisposable
 
     private void Press(Rect at)
     {
-        var input = h.Engine.Loop.Input;
-        var centre = new System.Numerics.Vector2(at.x + at.width / 2, at.y + at.height / 2);
-        input.SimulatePointer(centre, true);
-        h.Engine.Step();
-        input.SimulatePointer(centre, false);
+        h.Press(at);
         h.Engine.Step();
     }
 

@@ -12,8 +12,8 @@ namespace Zv.Res.Pool;
 /// The client's pool of instances of bundle assets, by bundle: idle scene (newest first), persistent (oldest
 /// first) and UI-model (oldest first) lists under three hidden persistent roots, at most <see cref="maxNum"/> idle per
 /// bundle and kind (30; 0 under 1500 MB). A miss loads the template through the facade; the first load of a bundle
-/// that completes is cloned for every request waiting for that bundle. Main thread only. The sweep, clears, disposal and map NPC preloading are in
-/// SceneObjectPool.Upkeep.cs.
+/// that completes is cloned for every request waiting for that bundle. Main thread only. The sweep, clears, disposal
+/// and map NPC preloading are in SceneObjectPool.Upkeep.cs.
 /// </summary>
 public sealed partial class SceneObjectPool : IDisposable
 {
