@@ -163,7 +163,37 @@ public sealed class BootConfigTests : IDisposable
         {
             StartComponent(new Dictionary<string, string>());
             Assert.Equal(mb, seen);
+            Assert.Equal(mb, InitConfig.systemMemorySize);
         }
         finally { Zv.Res.Bundle.DeviceMemory.systemMemorySize = 0; }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_scene_mirrors_reach_the_switches_and_inside_data_is_cleared_after(bool on)
+    {
+        var c = StartComponent(new());
+        c.noUpdate = c.useLocalUrl = c.useLocalIP = c.useInsideData = c.useOutsideResource = c.useOutsideData = on;
+        c.useOutsideLua = c.useOutsideUI = c.useInsideUI = c.ShowFPS = c.noDebug = c.useSdk = c.noServiceState = on;
+        c.ShowLogOnUI = c.showDie = on;
+        c.testPtId = on ? 77 : 0;
+        AppConfig.useInsideData = true;
+        try
+        {
+            c.ReadConfigInside();
+            bool[] switches = [AppConfig.noUpdate, AppConfig.useLocalUrl, AppConfig.useLocalIP, AppConfig.useOutsideResource,
+                AppConfig.useOutsideData, AppConfig.useOutsideLua, AppConfig.useOutsideUI, AppConfig.useInsideUI, AppConfig.ShowFPS,
+                AppConfig.noDebug, AppConfig.useSDK, AppConfig.noServiceState, Zv.Foundation.Log.LoggerHelper.ShowLogLocal, InitConfig._showDie];
+            Assert.All(switches, v => Assert.Equal(on, v));
+            Assert.Equal(on ? 77 : 0, AppConfig.testPTID);
+            Assert.False(AppConfig.useInsideData);
+        }
+        finally
+        {
+            AppConfig.Reset();
+            Zv.Foundation.Log.LoggerHelper.ShowLogLocal = false;
+            InitConfig._showDie = false;
+        }
     }
 }

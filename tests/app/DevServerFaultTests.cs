@@ -26,14 +26,7 @@ public sealed class DevServerFaultTests : IDisposable
         server.Dispose();
     }
 
-    private void Click(Rect at)
-    {
-        var input = h.Engine.Loop.Input;
-        var centre = new System.Numerics.Vector2(at.x + at.width / 2, at.y + at.height / 2);
-        input.SimulatePointer(centre, true);
-        h.Engine.Step();
-        input.SimulatePointer(centre, false);
-    }
+    private void Click(Rect at) => h.Press(at);
 
     private void StartToTheGateway()
     {

@@ -42,7 +42,6 @@ public sealed partial class CodeNamesTests
     /// </summary>
     private static readonly HashSet<string> PendingRewrite = new(StringComparer.Ordinal)
     {
-        "src/game/README.md",
     };
 
     private static readonly string[] FileExtensions =

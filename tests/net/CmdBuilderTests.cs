@@ -54,6 +54,32 @@ public class CmdBuilderTests
         }
     }
 
+    [Theory]
+    [InlineData("OK1", true)]
+    [InlineData("no", false)]
+    [InlineData(null, false)]
+    public void SetCsCmd_hands_over_the_body_decoded_as_the_given_class_and_drops_what_does_not_decode(string? body, bool handed)
+    {
+        var (b, got) = Make();
+        using var log = new LogCapture();
+        b.SetCsCmd(3, 1, body is null ? null : typeof(FakeTable.FakeCmd), System.Text.Encoding.ASCII.GetBytes(body ?? "OK"));
+        if (handed) Assert.Equal(Ok('1'), Assert.IsType<FakeTable.FakeCmd>(Assert.Single(got)).body);
+        else Assert.Empty(got);
+    }
+
+    [Fact]
+    public void A_raw_message_s_buffer_reads_its_body_and_writing_takes_a_copy()
+    {
+        var raw = new ByteCmd(5, 6, [1, 2]);
+        Assert.Equal(new byte[] { 1, 2 }, raw.ReadBuffer());
+        var script = new byte[] { 7, 8, 9 };
+        raw.WriteBuffer(script);
+        script[0] = 0;
+        Assert.Equal(new byte[] { 7, 8, 9 }, raw.data);
+        raw.WriteBuffer(null);
+        Assert.Empty(raw.ReadBuffer());
+    }
+
     [Fact]
     public void A_decoded_key_s_decoder_is_looked_up_once_and_a_table_that_cannot_give_one_drops_the_frame()
     {

@@ -120,16 +120,25 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
         LoggerHelper.Debug("OnRequireResupdate " + step);
         switch (step)
         {
-            case ResUpdateResultType.CHECK_VER: StartStep(step, CheckVer()); break;
+            case ResUpdateResultType.CHECK_VER: OnChckeVer(); break;
             case ResUpdateResultType.CHECK_UNZIP: Guarded(step, OnCheckUnzip); break;
             case ResUpdateResultType.UNZIP: Guarded(step, OnUnzip); break;
-            case ResUpdateResultType.UPDATE_VER: StartStep(step, UpdateVerFun()); break;
+            case ResUpdateResultType.UPDATE_VER: OnUpdateVer(); break;
             case ResUpdateResultType.CHECK_HOT: Guarded(step, CheckHot); break;
             case ResUpdateResultType.GET_DOWNLOAD_SIZE: Guarded(step, GetDownloadSize); break;
-            case ResUpdateResultType.DOWNLOADING: StartStep(step, DownRemoteFile()); break;
+            case ResUpdateResultType.DOWNLOADING: StartDownLoad(); break;
             case ResUpdateResultType.SAVE_VER_INFO: Guarded(0, SaveVerInfo); break;
         }
     }
+
+    /// <summary>Starts the version check (step 1) without a request.</summary>
+    public void OnChckeVer() => StartStep(ResUpdateResultType.CHECK_VER, CheckVer());
+
+    /// <summary>Starts writing the packaged version information as local (step 4) without a request.</summary>
+    public void OnUpdateVer() => StartStep(ResUpdateResultType.UPDATE_VER, UpdateVerFun());
+
+    /// <summary>Starts the download of the pending files (step 7) without a request.</summary>
+    public void StartDownLoad() => StartStep(ResUpdateResultType.DOWNLOADING, DownRemoteFile());
 
     /// <summary>Builds the result and queues it for the main thread, from any thread.</summary>
     public static void SendResult(int resultType, bool isSuccess, string errorCode, object? param = null)

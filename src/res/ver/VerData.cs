@@ -36,13 +36,7 @@ public sealed class VerData : IVerFileName
     public string? realFileName;
 
     /// <summary>True for 32 lower-case hexadecimal digits: the only form an id or checksum may take before it becomes a path or address.</summary>
-    public static bool IsHex32(string? s)
-    {
-        if (s is null || s.Length != 32) return false;
-        foreach (var c in s)
-            if (!((c >= '0' && c <= '9') || (c >= 'a' && c <= 'f'))) return false;
-        return true;
-    }
+    public static bool IsHex32(string? s) => Zv.Foundation.Util.Md5Digest.IsDigest(s);
 
     /// <summary>Whether both the id and the checksum are well formed.</summary>
     public bool IsWellFormed => IsHex32(id) && IsHex32(ck);
