@@ -81,6 +81,11 @@ public sealed class DevServerRoadTests : IDisposable
         lock (h.Log) return h.Log.Where(l => l.Contains("[ERROR]", StringComparison.Ordinal) || l.Contains("EXCEPT", StringComparison.Ordinal)).ToList();
     }
 
+    /// <summary>A package without a settings file signs with the client's default key; the server checks with its copy.</summary>
+    [Fact]
+    public void The_server_checks_signatures_with_the_client_s_default_key() =>
+        Assert.Equal(ClientSettings.DefaultSigningKey, DevServerHost.ClientDefaultSigningKey);
+
     [Fact]
     public void From_the_splash_to_the_map_a_move_and_an_attack_then_a_clean_quit()
     {
