@@ -74,9 +74,11 @@ public sealed class DevServerFaultTests : IDisposable
                 var maps = 0;
                 EventDispatcher.AddEventListener(MapEventType.LOAD_MAP, _ => maps++);
                 StartToTheGateway();
+                var cleared = 0;
+                EventDispatcher.AddEventListener(SceneEventType.TP_MAP_CLEAR_READY, _ => cleared++);
                 h.Pump(() => maps == 1);
-                // The map scene's part (not built yet): the old map is cleared, the client takes messages again.
-                EventDispatcher.DispatchEvent(SceneEventType.TP_MAP_CLEAR_READY);
+                // The map scene clears the old map and says so; from then on the client takes the map's messages.
+                h.Pump(() => cleared == 1);
                 server.Gateway.DropAll();
                 h.Pump(() => h.Named(ServerHandler.RECONNECT_SUCCESS).Count > 0);
                 Assert.Equal(2, server.Gateway.Connections);

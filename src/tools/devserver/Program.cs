@@ -14,9 +14,6 @@ namespace Zv.DevServer;
 /// </summary>
 internal static class Program
 {
-    /// <summary>The client's own default signing key (its ClientSettings), used when the package has no settings file.</summary>
-    public const string DefaultSigningKey = "0123456789abcdef0123456789abcdef";
-
     private static int tickCount;
 
     private const string Usage = """
@@ -129,10 +126,10 @@ internal static class Program
     private static string SigningKey(string? package)
     {
         var path = package == null ? null : Path.Combine(package, "settings.json");
-        if (path == null || !File.Exists(path)) return DefaultSigningKey;
+        if (path == null || !File.Exists(path)) return DevServerHost.ClientDefaultSigningKey;
         using var doc = JsonDocument.Parse(File.ReadAllText(path));
         return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("signingKey", out var key) && key.ValueKind == JsonValueKind.String
             ? key.GetString()!
-            : DefaultSigningKey;
+            : DevServerHost.ClientDefaultSigningKey;
     }
 }

@@ -20,6 +20,9 @@ public sealed class DevServerHost : IDisposable
 {
     public const string StopPath = "/dev/stop";
 
+    /// <summary>The client's own default signing key (its ClientSettings), for a package with no settings file; a test keeps the two equal.</summary>
+    public const string ClientDefaultSigningKey = "0123456789abcdef0123456789abcdef";
+
     private readonly TimeProvider clock;
     private readonly TimeSpan idle;
     private readonly TaskCompletionSource stopped = new(TaskCreationOptions.RunContinuationsAsynchronously);

@@ -188,7 +188,7 @@ public sealed class MapSimulation
                 level = p.Level,
                 occupy = p.Occupation,
                 hp = p.Hp,
-                maxhp = p.Hp,
+                maxhp = p.FullHp,
                 mp = p.Mp,
                 maxmp = p.Mp,
                 // Milliseconds a cell: the client times its own steps by it (without it a step would take no time and never move).
