@@ -6,7 +6,7 @@ using Zv.Foundation.Timing;
 using Zv.Game.Processor;
 using Zv.Game.State;
 using Zv.UI.Layer;
-using Zv.UI.Util;
+using Zv.UI.Roots;
 using Zv.UI.View;
 
 namespace Zv.UI.Box;

@@ -5,9 +5,8 @@ using Zv.Res.Bundle;
 using Zv.Res.Pool;
 using Zv.Scene.Effects;
 using Zv.Script.Lua;
-using Zv.UI.Components;
+using Zv.UI.Models;
 using Zv.UI.Effects;
-using Zv.UI.Ext;
 
 namespace Zv.UI.Tests.Effects;
 
