@@ -16,9 +16,9 @@ public sealed class UIToggle : Selectable, IPointerClickHandler
     [Saved] public Graphic? deactive;
     [Saved] private bool m_IsOn;
 
-    public UIEvent<bool> onValueChanged { get; private set; } = new();
+    public CanvasEvent<bool> onValueChanged { get; private set; } = new();
 
-    protected override void OnCloned() => onValueChanged = new UIEvent<bool>();
+    protected override void OnCloned() => onValueChanged = new CanvasEvent<bool>();
 
     public bool isOn
     {

@@ -1,4 +1,4 @@
-namespace Zv.Engine.Timeline;
+namespace Zv.Engine.Cutscenes;
 
 /// <summary>
 /// A named group of tracks (the group's object name is its name; its tracks are its children). <see cref="Desc"/> is a

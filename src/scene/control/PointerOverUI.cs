@@ -11,12 +11,12 @@ namespace Zv.Scene.Control;
 /// with the origin at the bottom left, as the gesture kit reports them. Without an event system (or a canvas) nothing
 /// is ever over the interface and nothing is reported.
 /// </summary>
-public sealed class IPointerOverUI
+public sealed class PointerOverUI
 {
     private readonly List<RaycastResult> _hits = new();
 
     /// <summary>The current client's instance.</summary>
-    public static IPointerOverUI Instance => ClientContext.Current.Get<IPointerOverUI>();
+    public static PointerOverUI Instance => ClientContext.Current.Get<PointerOverUI>();
 
     /// <summary>True when the canvas's own hit testers find an element at the point.</summary>
     public bool IsPointerOverUIObject(Canvas canvas, Vector2 screenPosition)

@@ -1,4 +1,4 @@
-namespace Zv.Engine.Timeline;
+namespace Zv.Engine.Cutscenes;
 
 /// <summary>
 /// Something on a track that happens at <see cref="FireTime"/> and lasts <see cref="Duration"/> seconds of the

@@ -1,4 +1,4 @@
-namespace Zv.Engine.Timeline;
+namespace Zv.Engine.Cutscenes;
 
 /// <summary>
 /// The cut-scene timeline: a component whose children are track groups (<see cref="ActorTrackGroup"/>,

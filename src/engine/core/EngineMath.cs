@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Zv.Engine;
 
-/// <summary>Rotation helpers in degrees: Euler angles are applied z (roll), then x (pitch), then y (yaw).</summary>
-public static class MathUtil
+/// <summary>The engine's math helpers: rotations in degrees (Euler angles applied z (roll), then x (pitch), then y (yaw)), clamping and interpolation.</summary>
+public static class EngineMath
 {
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;

@@ -1,4 +1,4 @@
-namespace Zv.Engine.Timeline;
+namespace Zv.Engine.Cutscenes;
 
 /// <summary>The track of a director group: its items are <see cref="CameraShot"/>s, each showing through its camera.</summary>
 public sealed class ShotTrack : TimelineTrack

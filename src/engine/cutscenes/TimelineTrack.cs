@@ -1,4 +1,4 @@
-namespace Zv.Engine.Timeline;
+namespace Zv.Engine.Cutscenes;
 
 /// <summary>A track: a child of a track group whose children carry the track's items.</summary>
 public class TimelineTrack : Component

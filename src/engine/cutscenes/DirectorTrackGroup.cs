@@ -1,4 +1,4 @@
-namespace Zv.Engine.Timeline;
+namespace Zv.Engine.Cutscenes;
 
 /// <summary>The camera-cut group: its <see cref="ShotTrack"/>s switch between the shots' cameras.</summary>
 public sealed class DirectorTrackGroup : TrackGroup

@@ -6,7 +6,7 @@ namespace Zv.Engine.Widgets;
 /// on when clicked unless <see cref="optionCanBeNone"/>). The <see cref="activeSprite"/> shows while it is on;
 /// <see cref="onChange"/> runs on every change. <see cref="list"/> holds the loop's enabled toggles.
 /// </summary>
-public class UIToggle : Behaviour
+public class WidgetToggle : Behaviour
 {
     [Saved] public int group;
     [Saved] public UIWidget? activeSprite;
@@ -17,15 +17,15 @@ public class UIToggle : Behaviour
     private bool _value;
     private bool _started;
 
-    [ThreadStatic] private static UIToggle? t_current;
+    [ThreadStatic] private static WidgetToggle? t_current;
 
     /// <summary>The toggle whose change list is running, else null.</summary>
-    public static UIToggle? current => t_current;
+    public static WidgetToggle? current => t_current;
 
     /// <summary>Every enabled toggle of the current loop.</summary>
-    public static IReadOnlyList<UIToggle> list => UIKit.Current.toggles;
+    public static IReadOnlyList<WidgetToggle> list => UIKit.Current.toggles;
 
-    public static UIToggle? GetActiveToggle(int group)
+    public static WidgetToggle? GetActiveToggle(int group)
     {
         foreach (var t in UIKit.Current.toggles)
             if (t.group == group && t._value) return t;

@@ -1,7 +1,7 @@
 namespace Zv.Engine.UI;
 
 /// <summary>A list of listeners without arguments (a button's click); a failing listener is logged and the others still run.</summary>
-public sealed class UIEvent
+public sealed class CanvasEvent
 {
     private readonly List<Action> _listeners = new();
 

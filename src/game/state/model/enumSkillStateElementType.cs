@@ -1,6 +1,9 @@
-namespace Zv.Scene.Control;
+namespace Zv.Game.State;
 
-/// <summary>The kinds of the elements of a skill state (the effects a buff or debuff applies), as the state descriptions name them.</summary>
+/// <summary>
+/// The kinds of the elements of a skill state (the effects a buff or debuff applies), as the state descriptions and the
+/// skill tooltips' state lines name them (one list for the scripts, the scene and the windows).
+/// </summary>
 public static class enumSkillStateElementType
 {
     public const int CUSTOM_TYPE = 0;

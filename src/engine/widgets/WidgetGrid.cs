@@ -8,7 +8,7 @@ namespace Zv.Engine.Widgets;
 /// when asked (<see cref="Reposition"/>, or <see cref="repositionNow"/> at the next layout) and then calls
 /// <see cref="onReposition"/>.
 /// </summary>
-public class UIGrid : Behaviour
+public class WidgetGrid : Behaviour
 {
     [Saved] public UIGridArrangement arrangement = UIGridArrangement.Horizontal;
     [Saved] public UIGridSorting sorting = UIGridSorting.None;

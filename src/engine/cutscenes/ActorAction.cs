@@ -1,4 +1,4 @@
-namespace Zv.Engine.Timeline;
+namespace Zv.Engine.Cutscenes;
 
 /// <summary>
 /// A timeline item that acts on its group's actor: <see cref="Trigger"/> when the play reaches its start,

@@ -1,7 +1,7 @@
 namespace Zv.Engine.UI;
 
 /// <summary>A list of listeners taking one argument (a toggle's state, a field's text); failures are logged and contained.</summary>
-public sealed class UIEvent<T>
+public sealed class CanvasEvent<T>
 {
     private readonly List<Action<T>> _listeners = new();
 

@@ -1,4 +1,4 @@
-namespace Zv.Engine.Timeline;
+namespace Zv.Engine.Cutscenes;
 
 /// <summary>
 /// A shot of a director group: from its start the play is seen through <see cref="shotCamera"/> (its object is switched
