@@ -1,5 +1,8 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Zv.Engine;
+using Zv.Engine.Widgets;
+using Zv.Script.Lua;
 
 namespace Zv.App.Tests;
 
@@ -57,5 +60,35 @@ public sealed class TypeNameCensusTests
     {
         var shared = SharedNames();
         Assert.All(Allowed, a => Assert.True(shared.ContainsKey(a.Name), a.Name + " is no longer shared"));
+    }
+
+    public static TheoryData<Type, string> ScriptNames => new()
+    {
+        { typeof(WidgetGrid), "Zv.Engine.Widgets.UIGrid" },
+        { typeof(WidgetToggle), "Zv.Engine.Widgets.UIToggle" },
+        { typeof(Zv.UI.List.UIGrid), "User.UIGrid" },
+        { typeof(Zv.UI.Toggles.UIToggle), "User.UIToggle" },
+        { typeof(Zv.UI.List.Lazy.UIList), "zv.ui.ext.UIList" },
+        { typeof(Zv.UI.List.UIList), "User.UIList" },
+        { typeof(Zv.UI.Tabs.Pages.TabItem), "zv.ui.ext.TabItem" },
+        { typeof(Zv.UI.Tabs.TabItem), "TabItem" },
+        { typeof(Zv.Game.State.enumSkillStateElementType), "zv.game.enumSkillStateElementType" },
+        { typeof(Zv.UI.View.Timeline), "zv.ui.view.Timeline" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScriptNames))]
+    public void Renamed_and_shared_names_keep_the_name_scripts_know(Type type, string scriptName)
+    {
+        Assert.Contains((type, scriptName), ScriptBindings.Named);
+    }
+
+    [Theory]
+    [InlineData(typeof(WidgetGrid), "UIGrid")]
+    [InlineData(typeof(WidgetToggle), "UIToggle")]
+    public void The_widget_kits_renamed_components_keep_their_saved_tree_names(Type type, string treeName)
+    {
+        Assert.Equal(treeName, ComponentTypes.NameOf(type));
+        Assert.Equal(type, ComponentTypes.Find(treeName));
     }
 }
