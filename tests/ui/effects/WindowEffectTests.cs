@@ -3,7 +3,6 @@ using Zv.Engine;
 using Zv.Engine.UI;
 using Zv.Res.Bundle;
 using Zv.Res.Pool;
-using Zv.Scene.Effects;
 using Zv.Script.Lua;
 using Zv.UI.Models;
 using Zv.UI.Effects;

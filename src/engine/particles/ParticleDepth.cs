@@ -1,6 +1,4 @@
-using Zv.Engine;
-
-namespace Zv.Scene.Effects;
+namespace Zv.Engine;
 
 /// <summary>
 /// Gives the particle renderers of an effect (every renderer with <see cref="isIncludeAll"/>), inactive ones too, a
@@ -21,7 +19,7 @@ public sealed class ParticleDepth : Behaviour
             if (isIncludeAll || r is ParticleSystemRenderer) r.sortingOrder = order;
     }
 
-    protected override void OnEnable()
+    protected internal override void OnEnable()
     {
         SetOrder(order, isIncludeAll);
         foreach (var a in GetComponentsInChildren<Animator>(true))

@@ -2,7 +2,7 @@ using System.Globalization;
 using Zv.Config.Sqlite;
 using Zv.Config.Store;
 
-namespace Zv.TestSupport.Config;
+namespace Zv.Tools.ConfigDb;
 
 /// <summary>
 /// Writes a small configuration database "data/data.db" with chosen rows. A table is created with the columns of
