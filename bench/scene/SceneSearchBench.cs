@@ -13,7 +13,7 @@ using Zv.Scene.Presentation;
 using Zv.Scene.Map;
 using Zv.Scene.Entities;
 using Zv.TestSupport;
-using Zv.TestSupport.Config;
+using Zv.Tools.ConfigDb;
 
 namespace Zv.Scene.Bench;
 

@@ -8,6 +8,7 @@ using Zv.Game.State;
 using Zv.Protocol.Messages;
 using Zv.TestSupport;
 using Zv.TestSupport.Config;
+using Zv.Tools.ConfigDb;
 using DBManager = Zv.Config.Sqlite.DBManager;
 
 namespace Zv.Game.Tests;

@@ -31,7 +31,7 @@ using Zv.UI.Box;
 using Zv.UI.Ctrl;
 using Zv.UI.Guide;
 using Zv.UI.Layer;
-using Zv.UI.Util;
+using Zv.UI.Roots;
 
 namespace Zv.App;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Event;
-using Zv.Game.Processor;
 using Zv.Res.Links;
 using Zv.Res.Update;
 

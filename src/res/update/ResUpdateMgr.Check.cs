@@ -6,7 +6,6 @@ using Zv.Foundation.Log;
 using Zv.Foundation.Util;
 using Zv.Res.Links;
 using Zv.Res.Ver;
-using Zv.Game.Util;
 
 namespace Zv.Res.Update;
 
@@ -120,7 +119,7 @@ public sealed partial class ResUpdateMgr
     private static bool LocalFileMatches(VerData d)
     {
         var p = DownResThread.LocalFile(d);
-        return p != null && File.Exists(p) && CommonUtil.Md5File(p) == d.ck;
+        return p != null && File.Exists(p) && Md5Digest.OfFile(p) == d.ck;
     }
 
     /// <summary>Step 4: takes over the packaged lists and version information.</summary>
@@ -254,7 +253,7 @@ public sealed partial class ResUpdateMgr
         }
         var bytes = r.bytes;
         var localPath = ResLinks.PersistentPath() + "/" + verName + ".dat";
-        if (CommonUtil.Md5Sum(bytes) != remoteMd5)
+        if (Md5Digest.OfBytes(bytes) != remoteMd5)
         {
             errorCode = "MD5 error:" + localPath;
             fail();

@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Text;
 using Zv.Config.Sqlite;
 using Zv.Config.Store;
+using Zv.Foundation.IO;
 using Zv.Foundation.Util;
 using Tag = Zv.Config.Sqlite.SQLiteBase.SQLiteDataTypes;
-using Zv.Game.Util;
 
 namespace Zv.Res.Ver;
 
@@ -174,7 +174,7 @@ public sealed class VerData : IVerFileName
         if (string.IsNullOrEmpty(salt)) return GetFileName(forceUpdate);
         if (saltFilename is null || forceUpdate)
         {
-            var h = CommonUtil.Md5Sum(id + salt);
+            var h = Md5Digest.OfText(id + salt);
             saltFilename = h[0] + "/" + h + Suffix;
         }
         return saltFilename;

@@ -4,7 +4,7 @@ using Zv.DevServer.Peers.Content;
 using Zv.Protocol.Messages;
 using Zv.Res.Bundle;
 using Zv.Res.Ver;
-using Zv.TestSupport.Config;
+using Zv.Tools.ConfigDb;
 
 namespace Zv.DevServer.Peers.Server;
 
