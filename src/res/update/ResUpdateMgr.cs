@@ -38,6 +38,9 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
     public string insiderDataVer = "", insiderResVer = "", insiderDataMd5 = "", insiderResMd5 = "", insiderDataVerStr = "", insiderResVerStr = "";
     public string localDataVer = "", localResVer = "", localDataMd5 = "", localResMd5 = "";
     public string remoteDataVer = "", remoteResVer = "", remoteDataMd5 = "", remoteResMd5 = "";
+
+    /// <summary>The release's signatures of the network lists, from their information files (empty when unsigned).</summary>
+    public string remoteDataSig = "", remoteResSig = "";
     public bool isCheckHotSuccess, needDownLoad;
     internal Dictionary<string, string>? resHotVerDict, dataHotVerDict;
 
