@@ -26,7 +26,7 @@ public sealed partial class ResUpdateMgr
     /// <summary>Step 1: the packaged and the local version information.</summary>
     public IEnumerator CheckVer()
     {
-        var r = Request(insideVerDataInfoPath);
+        var r = RequestLocal(insideVerDataInfoPath);
         yield return r;
         if (r.error != null)
         {
@@ -37,7 +37,7 @@ public sealed partial class ResUpdateMgr
         insiderDataVerStr = r.text;
         if (ParseInfo(r.text, out var m, out var v)) { insiderDataMd5 = m; insiderDataVer = v; }
 
-        r = Request(insideVerResInfoPath);
+        r = RequestLocal(insideVerResInfoPath);
         yield return r;
         if (r.error != null)
         {
@@ -50,13 +50,13 @@ public sealed partial class ResUpdateMgr
 
         if (File.Exists(localVerDataInfoPath))
         {
-            r = Request(FileUtilNew.AdjustWWWUrl(localVerDataInfoPath));
+            r = RequestLocal(FileUtilNew.AdjustWWWUrl(localVerDataInfoPath));
             yield return r;
             if (r.error == null && ParseInfo(r.text, out m, out v)) { localDataMd5 = m; localDataVer = v; }
         }
         if (File.Exists(localVerResInfoPath))
         {
-            r = Request(FileUtilNew.AdjustWWWUrl(localVerResInfoPath));
+            r = RequestLocal(FileUtilNew.AdjustWWWUrl(localVerResInfoPath));
             yield return r;
             if (r.error == null && ParseInfo(r.text, out m, out v)) { localResMd5 = m; localResVer = v; }
         }
@@ -74,7 +74,7 @@ public sealed partial class ResUpdateMgr
     /// <summary>Enters the packaged list "ver_" + name + ".dat" into the version database.</summary>
     public IEnumerator ExtractOrig(string verName)
     {
-        var r = Request(FileUtilNew.AdjustWWWUrl(ResLinks.PackagePath() + "/ver_" + verName + ".dat"));
+        var r = RequestLocal(FileUtilNew.AdjustWWWUrl(ResLinks.PackagePath() + "/ver_" + verName + ".dat"));
         yield return r;
         if (r.error != null)
         {

@@ -26,7 +26,7 @@ public sealed partial class ResUpdateMgr
     public IEnumerator CopyZipFile(string source, string tarPath)
     {
         LoggerHelper.Debug("copy zip start:" + source);
-        var r = Request(source);
+        var r = RequestLocal(source);
         yield return r;
         if (r.error != null)
         {
@@ -43,7 +43,7 @@ public sealed partial class ResUpdateMgr
 
     public IEnumerator CopyTargetFile(string origPath, string tarPath)
     {
-        var r = Request(origPath);
+        var r = RequestLocal(origPath);
         yield return r;
         if (r.error != null) yield break;
         try { SafeFile.WriteAllBytes(tarPath, r.bytes); }

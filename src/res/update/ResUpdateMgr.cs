@@ -207,10 +207,15 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
         if (_context is { IsDisposed: false } c && ReferenceEquals(c.Find<ResUpdateMgr>(), this)) c.Set<ResUpdateMgr>(null);
     }
 
-    /// <summary>Reads a local or packaged file through a web request, waiting without limit.</summary>
-    private static HttpRequest Request(string address, float timeoutSeconds = 0)
+    /// <summary>Fetches a delivery network address (http or https only), waiting without limit unless given a time-out.</summary>
+    private static HttpRequest Request(string address, float timeoutSeconds = 0) =>
+        Started(HttpRequest.Get(StringTools.UrlEncode(address), timeoutSeconds));
+
+    /// <summary>Reads a local or packaged file ("file://" addresses only) through a web request.</summary>
+    private static HttpRequest RequestLocal(string address) => Started(HttpRequest.GetLocal(StringTools.UrlEncode(address)));
+
+    private static HttpRequest Started(HttpRequest r)
     {
-        var r = HttpRequest.Get(StringTools.UrlEncode(address), timeoutSeconds);
         RequestStarted?.Invoke(r);
         return r;
     }
