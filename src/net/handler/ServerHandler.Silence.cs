@@ -9,8 +9,14 @@ namespace Zv.Net.Handler;
 // for gatewaySilenceMs counts as lost and takes the same road as a closed one: the retry, then a new login.
 public sealed partial class ServerHandler
 {
+    /// <summary>
+    /// The silence a new manager allows (a setting of the process, 30 s unless changed; 0: never lost to silence).
+    /// A harness whose virtual clock outruns a real-time peer's heartbeat turns it off.
+    /// </summary>
+    public static uint DefaultGatewaySilenceMs { get; set; } = 30000;
+
     /// <summary>How long the gateway may send nothing before it counts as lost (TimerManager2 ms; 0: never).</summary>
-    public uint gatewaySilenceMs = 30000;
+    public uint gatewaySilenceMs = DefaultGatewaySilenceMs;
 
     private GameSocket2? _silenceWatch;
     private long _heardCount;
