@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zv.App;
 using Zv.App.Tests;
 using Zv.DevServer.Peers.Server;
 using Zv.Engine;
@@ -25,13 +24,7 @@ public sealed class GatewayLossRoadTests : IDisposable
     private readonly StartHarness h = new();
     private readonly DevServerHost server;
 
-    public GatewayLossRoadTests()
-    {
-        var (world, content) = SampleContent.Releases();
-        server = new DevServerHost(world, content, ClientSettings.SigningKey, TimeSpan.FromMinutes(10));
-        File.Copy(Path.Combine(SampleContent.RepoFolder(), "src", "app", "package", "AppConfig.txt"), Path.Combine(h.Package, "AppConfig.txt"), true);
-        server.WriteClientPackage(h.Package);
-    }
+    public GatewayLossRoadTests() => server = SampleContent.Serve(h.Package);
 
     public void Dispose()
     {
