@@ -127,6 +127,28 @@ public sealed class BootConfigTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_release_key_is_taken_only_as_a_P256_public_key_and_reaches_the_update_at_composition(bool wellFormed, bool taken)
+    {
+        var key = wellFormed ? Zv.Res.Update.VerListSignature.NewKeyPair().PublicKey : "bm90IGEga2V5";
+        var pkg = _h.Engine.PackagePath;
+        File.WriteAllText(Path.Combine(pkg, ClientSettings.FileName), "{\"versionListKey\":\"" + key + "\"}");
+        try
+        {
+            ClientSettings.Load(pkg);
+            ClientStart.Renew(_h.Engine.Loop);
+            Assert.Equal(taken ? key : "", ClientSettings.VersionListKey);
+            Assert.Equal(taken ? key : "", Zv.Res.Links.ResLinks.VersionListKey);
+            Assert.Equal(!taken, _h.Log.Any(l => l.Contains("the version list key must be", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            ClientSettings.Reset();
+        }
+    }
+
+    [Theory]
     [InlineData("{}", false, false)]
     [InlineData("{\"developmentBuild\":true,\"collectHandlingTimes\":true}", true, true)]
     [InlineData("{\"developmentBuild\":\"yes\",\"collectHandlingTimes\":1}", false, false)]

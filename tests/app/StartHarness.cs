@@ -37,6 +37,9 @@ public sealed class StartHarness : IDisposable
     public StartHarness(bool second = false)
     {
         if (!second) ResetAll();
+        // The loop's virtual clock outruns the development server's real-time heartbeat: no gateway counts as
+        // lost to silence here (the silence watch is the connection tests' own).
+        ServerHandler.DefaultGatewaySilenceMs = 0;
         Engine = new HeadlessEngine();
         ClientStart.Install(Engine.Loop);
         // The server clock's countdowns (the gateway wait) follow the loop's virtual clock too.
@@ -189,6 +192,7 @@ public sealed class StartHarness : IDisposable
         Engine.Dispose();
         ResetAll();
         FoundationClock.ResetToDefaults();
+        ServerHandler.DefaultGatewaySilenceMs = 30000;
     }
 
     private void OnEngineLog(string message, string stackTrace, LogKind kind)

@@ -101,6 +101,8 @@ public sealed class MapSimulationTests
         Assert.Equal([(3, 3), (2, 3)], Sent<stNpcMoveMoveUserCmd>().Select(m => (MapSimulation.Cell(m.x), MapSimulation.Cell(m.y))));
         Assert.Equal((2, 3), sim.CellOf(21));
         Assert.False(sim.Handle(Frame(new stLoadMapOKDataUserCmd())));
+        sim.Heartbeat();
+        Assert.Single(Sent<stRequestUserGameTimeTimerUserCmd>());
     }
 
     /// <summary>

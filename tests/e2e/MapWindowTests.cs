@@ -31,10 +31,7 @@ public sealed class MapWindowTests
         var folder = Path.Combine(Path.GetTempPath(), "zv-mapwin-" + Guid.NewGuid().ToString("N"));
         var package = Path.Combine(folder, "package");
         Directory.CreateDirectory(package);
-        var (world, content) = SampleContent.Releases();
-        using var server = new DevServerHost(world, content, ClientSettings.SigningKey, TimeSpan.FromMinutes(10));
-        File.Copy(Path.Combine(SampleContent.RepoFolder(), "src", "app", "package", "AppConfig.txt"), Path.Combine(package, "AppConfig.txt"), true);
-        server.WriteClientPackage(package);
+        using var server = SampleContent.Serve(package);
         var loop = EngineLoop.CreateWindowed(new EngineOptions
         {
             WindowWidth = 1280, WindowHeight = 720, WindowTitle = "map", PersistentDataPath = Path.Combine(folder, "persistent"),
@@ -47,7 +44,7 @@ public sealed class MapWindowTests
             SceneManager.LoadScene(StartScenes.Splash);
             var store = DataRepository.Instance;
             var scene = Zv.Scene.Map.GameScene.Instance;
-            var wolf = world.Entities.First(e => e.Kind == DevEntity.Monster);
+            var wolf = server.World.Entities.First(e => e.Kind == DevEntity.Monster);
             var waited = Stopwatch.StartNew();
             bool Ready() => scene.mapResLoaded && scene.pathDataLoaded && store.dataInited && scene.getMainPlayer() is { body: not null }
                 && (scene.getBoss(wolf.TempId) as Zv.Scene.Entities.Boss)?.body != null

@@ -29,13 +29,7 @@ public sealed class PlayedRoadTests : IDisposable
     private readonly StartHarness h = new();
     private readonly DevServerHost server;
 
-    public PlayedRoadTests()
-    {
-        var (world, content) = SampleContent.Releases();
-        server = new DevServerHost(world, content, ClientSettings.SigningKey, TimeSpan.FromMinutes(10));
-        File.Copy(Path.Combine(SampleContent.RepoFolder(), "src", "app", "package", "AppConfig.txt"), Path.Combine(h.Package, "AppConfig.txt"), true);
-        server.WriteClientPackage(h.Package);
-    }
+    public PlayedRoadTests() => server = SampleContent.Serve(h.Package);
 
     public void Dispose()
     {

@@ -85,6 +85,7 @@ public static class ClientStart
         // The seams: each static forwarder writes into the loop's context, attached above.
         FoundationEngine.Install();
         ResLinks.Cdn = new GameConfigCdn();
+        ResLinks.VersionListKey = ClientSettings.VersionListKey;
         ResLinks.Platform = new AppResPlatform();
         NetLinks.GameState = DataRepository.Instance;
         NetLinks.Platform = new AppNetPlatform();

@@ -38,6 +38,9 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
     public string insiderDataVer = "", insiderResVer = "", insiderDataMd5 = "", insiderResMd5 = "", insiderDataVerStr = "", insiderResVerStr = "";
     public string localDataVer = "", localResVer = "", localDataMd5 = "", localResMd5 = "";
     public string remoteDataVer = "", remoteResVer = "", remoteDataMd5 = "", remoteResMd5 = "";
+
+    /// <summary>The release's signatures of the network lists, from their information files (empty when unsigned).</summary>
+    public string remoteDataSig = "", remoteResSig = "";
     public bool isCheckHotSuccess, needDownLoad;
     internal Dictionary<string, string>? resHotVerDict, dataHotVerDict;
 
@@ -213,10 +216,15 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
         if (_context is { IsDisposed: false } c && ReferenceEquals(c.Find<ResUpdateMgr>(), this)) c.Set<ResUpdateMgr>(null);
     }
 
-    /// <summary>Reads a local or packaged file through a web request, waiting without limit.</summary>
-    private static HttpRequest Request(string address, float timeoutSeconds = 0)
+    /// <summary>Fetches a delivery network address (http or https only), waiting without limit unless given a time-out.</summary>
+    private static HttpRequest Request(string address, float timeoutSeconds = 0) =>
+        Started(HttpRequest.Get(StringTools.UrlEncode(address), timeoutSeconds));
+
+    /// <summary>Reads a local or packaged file ("file://" addresses only) through a web request.</summary>
+    private static HttpRequest RequestLocal(string address) => Started(HttpRequest.GetLocal(StringTools.UrlEncode(address)));
+
+    private static HttpRequest Started(HttpRequest r)
     {
-        var r = HttpRequest.Get(StringTools.UrlEncode(address), timeoutSeconds);
         RequestStarted?.Invoke(r);
         return r;
     }

@@ -16,6 +16,9 @@ internal static class Program
 {
     private static int tickCount;
 
+    /// <summary>Seconds between the time requests the gateway sends (the heartbeat a client listens for).</summary>
+    private const int HeartbeatSeconds = 10;
+
     private const string Usage = """
         usage: zv-devserver [options]
           --world FILE        the world description (default: world.json beside the program)
@@ -86,7 +89,8 @@ internal static class Program
         return 0;
     }
 
-    /// <summary>Each second: the idle check and the parent check; every other second the monsters' patrol step.</summary>
+    /// <summary>Each second: the idle check and the parent check; every other second the monsters' patrol step; every
+    /// ten seconds the heartbeat.</summary>
     private static void Tick(DevServerHost server, int? parent)
     {
         if (server.CheckIdle()) return;
@@ -95,7 +99,9 @@ internal static class Program
             server.Dispose();
             return;
         }
-        if (Interlocked.Increment(ref tickCount) % 2 == 0) server.Map.Tick();
+        var tick = Interlocked.Increment(ref tickCount);
+        if (tick % 2 == 0) server.Map.Tick();
+        if (tick % HeartbeatSeconds == 0) server.Map.Heartbeat();
     }
 
     private static bool Alive(int pid)

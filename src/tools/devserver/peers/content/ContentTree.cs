@@ -31,6 +31,9 @@ public sealed class ContentTree
 
     public IReadOnlyList<Entry> Entries => _entries;
 
+    /// <summary>The release's private key (Base64 PKCS#8): when set, each information file carries the signature of its list.</summary>
+    public string? ListSigningKey { get; set; }
+
     public static string FileId(string logicalName) => Md5Digest.OfText(logicalName);
 
     public static string BundleId(string repo, string bundle) => Md5Digest.OfText(repo + "/" + bundle);
@@ -75,7 +78,12 @@ public sealed class ContentTree
 
     public byte[] ListBytes(Side s) => VerList.Build(OfSide(s).Select(e => e.ToVerData()));
 
-    public string Info(Side s) => Md5Digest.OfBytes(ListBytes(s)) + "," + (s == Side.Data ? DataVer : ResVer);
+    public string Info(Side s)
+    {
+        var list = ListBytes(s);
+        var info = Md5Digest.OfBytes(list) + "," + (s == Side.Data ? DataVer : ResVer);
+        return ListSigningKey is { Length: > 0 } key ? info + "," + VerListSignature.Sign(key, list) : info;
+    }
 
     /// <summary>The first-start archive: every data file of type DATA, flat, named by its id (under a folder, as packers leave them).</summary>
     public byte[] ZipBytes()

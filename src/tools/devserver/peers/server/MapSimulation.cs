@@ -144,6 +144,13 @@ public sealed class MapSimulation
     }
 
     /// <summary>Each living monster with a patrol steps to its next patrol cell.</summary>
+    /// <summary>The server's heartbeat: a time request (2/…) to the client on the gateway, which answers with its time.</summary>
+    public void Heartbeat()
+    {
+        lock (gate) Post(new stRequestUserGameTimeTimerUserCmd());
+        Flush();
+    }
+
     public void Tick()
     {
         lock (gate) Patrol();
