@@ -133,6 +133,7 @@ public sealed class StartHarness : IDisposable
 
     public static void ResetAll()
     {
+        DefaultClient.Join();
         NetHarness.ResetServices();
         WebHarness.ResetStatics();
         StartLinks.Reset();

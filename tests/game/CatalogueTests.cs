@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using System.Reflection;
 using Zv.Foundation.Event;
 using Zv.Game.State;
@@ -6,6 +7,9 @@ namespace Zv.Game.Tests;
 
 public class CatalogueTests
 {
+    // No client of its own: the shared one, asked for by name.
+    private readonly Zv.Foundation.ClientContext _client = DefaultClient.Join();
+
     // Names as the scripts and the servers spell them, typos and blanks included.
     [Theory]
     [InlineData(PetEventType.TP_PET_CALL, " pet.call")]

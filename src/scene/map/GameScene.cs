@@ -86,8 +86,8 @@ public sealed partial class GameScene : IDisposable
 
     public static void DisposeClass()
     {
-        ClientContext.Current.Find<GameScene>()?.Dispose();
-        ClientContext.Current.Set<GameScene>(null);
+        ClientContext.CurrentOrNull?.Find<GameScene>()?.Dispose();
+        ClientContext.CurrentOrNull?.Set<GameScene>(null);
     }
 
     public void Init() { }
