@@ -38,7 +38,6 @@ public sealed class ClientContext : IDisposable
     private EngineLoop? _loop;
     private ClientParts? _registry;
     private bool[] _registered = [];
-    private Func<ClientContext, object>?[] _factories = [];
     private volatile bool _sealed;
     private volatile bool _disposing;
     private volatile bool _disposed;
@@ -118,12 +117,15 @@ public sealed class ClientContext : IDisposable
     public void MakeCurrent() => s_flow.Value = this;
 
     /// <summary>
-    /// The part of type <typeparamref name="T"/>, made on first use by its registered factory, else with its
-    /// parameterless constructor; on a sealed context a public type nobody registered throws with its name.
+    /// The part of type <typeparamref name="T"/>, made with its parameterless constructor on first use; on a sealed
+    /// context a public type nobody registered throws with its name.
     /// </summary>
     public T Get<T>() where T : class, new() => Find<T>() ?? (T)Make(Slot<T>.Index, static _ => new T());
 
-    /// <summary>The part of type <typeparamref name="T"/>, made on first use by its registered factory, else by <paramref name="make"/>.</summary>
+    /// <summary>
+    /// The part of type <typeparamref name="T"/>, made by <paramref name="make"/> on first use (the registered factory
+    /// is the build's; a part taken out and asked for again is made by its owner's factory, as the first time).
+    /// </summary>
     public T Get<T>(Func<ClientContext, T> make) where T : class => Find<T>() ?? (T)Make(Slot<T>.Index, make);
 
     /// <summary>
@@ -142,14 +144,8 @@ public sealed class ClientContext : IDisposable
             var slots = parts.AllEntries().Select(e => (e, SlotOf(e.Type))).ToList();
             foreach (var (_, slot) in slots) top = Math.Max(top, slot + 1);
             var registered = new bool[top];
-            var factories = new Func<ClientContext, object>?[top];
-            foreach (var (entry, slot) in slots)
-            {
-                registered[slot] = true;
-                factories[slot] = entry.Make;
-            }
+            foreach (var (_, slot) in slots) registered[slot] = true;
             _registered = registered;
-            _factories = factories;
             _sealed = true;
         }
         MakeAll(parts);
@@ -157,19 +153,27 @@ public sealed class ClientContext : IDisposable
     }
 
     /// <summary>
-    /// Builds the group named <paramref name="name"/>: the parts it holds now are taken out and disposed, last made
-    /// first, then its parts are made again in list order (its first-use parts when they are next asked for).
+    /// Makes the parts of the group named <paramref name="name"/> that it does not hold yet, in list order (its
+    /// first-use parts are made when they are first asked for).
     /// </summary>
-    public void BuildGroup(string name)
+    public void BuildGroup(string name) => MakeAll(GroupNamed(name));
+
+    /// <summary>
+    /// Builds the group named <paramref name="name"/> again: the parts it holds are taken out and disposed, last made
+    /// first, then its parts are made anew in list order (a change of character).
+    /// </summary>
+    public void RebuildGroup(string name)
     {
-        var group = (_registry ?? throw new InvalidOperationException($"the client context \"{Name}\" is not built: it has no groups")).GroupNamed(name);
+        var group = GroupNamed(name);
         DropGroup(group);
         MakeAll(group);
     }
 
     /// <summary>Takes the parts of the group named <paramref name="name"/> out and disposes them, last made first.</summary>
-    public void DropGroup(string name) =>
-        DropGroup((_registry ?? throw new InvalidOperationException($"the client context \"{Name}\" is not built: it has no groups")).GroupNamed(name));
+    public void DropGroup(string name) => DropGroup(GroupNamed(name));
+
+    private ClientParts GroupNamed(string name) =>
+        (_registry ?? throw new InvalidOperationException($"the client context \"{Name}\" is not built: it has no groups")).GroupNamed(name);
 
     private void DropGroup(ClientParts group)
     {
@@ -257,6 +261,12 @@ public sealed class ClientContext : IDisposable
         }
     }
 
+    /// <summary>The types of the parts held now, in the order they were made or put in (disposal runs it backwards).</summary>
+    public IReadOnlyList<Type> PartsInOrder()
+    {
+        lock (_lock) return _made.Select(m => m.Part.GetType()).ToArray();
+    }
+
     /// <summary>Disposes the disposable parts, newest first; the context refuses parts from then on.</summary>
     public void Dispose()
     {
@@ -310,7 +320,6 @@ public sealed class ClientContext : IDisposable
                 bool registered = i < _registered.Length && _registered[i];
                 if (!registered && typeof(T).IsVisible)
                     throw new InvalidOperationException($"{typeof(T).FullName} is no registered part of the client \"{Name}\": register it in the composition root");
-                if (registered && _factories[i] is { } factory) make = c => (T)factory(c);
             }
         }
         // Made outside the lock: a part's constructor may ask for other parts (on this thread or another).
