@@ -43,6 +43,7 @@ public sealed class ClientRegistrationTests : IDisposable
         var monsters = MonsterController.Instance;
         var walk = WalkHelper.Instance;
         var grid = Context.Find<MapController>();
+        FoundationEvents.UIEventType.CHANGE_GAME_LIFE.Raise(3.0);
 
         ClientStart.ChangeCharacter(Context);
 
@@ -51,6 +52,7 @@ public sealed class ClientRegistrationTests : IDisposable
         Assert.NotSame(monsters, MonsterController.Instance);
         Assert.NotSame(walk, WalkHelper.Instance);
         Assert.Same(grid, Context.Find<MapController>()); // the game's group is not the character's
+        Assert.Equal(3.0, GameScene.Instance.GetGameLife()); // the game life is the client's, not the scene's
         Assert.Same(GameScene.Instance, GameStateLinks.GameScene); // the new scene is where the lower layers look
         var order = Context.PartsInOrder();
         Assert.True(order.ToList().IndexOf(typeof(GameScene)) < order.ToList().IndexOf(typeof(PlayerController)));

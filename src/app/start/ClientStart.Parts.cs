@@ -113,6 +113,7 @@ public static partial class ClientStart
         reg.OnFirstUse<ZoneConfigAsset>();
         // res
         reg.OnFirstUse<AssetLoader2>();
+        reg.OnFirstUse<VerHelper>();
         reg.OnFirstUse<AssetsWeakMgr>();
         reg.OnFirstUse<BusBundleFetcher>();
         reg.OnFirstUse<LoadHandles>();
