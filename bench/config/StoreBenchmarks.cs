@@ -1,3 +1,4 @@
+using Zv.Foundation;
 using BenchmarkDotNet.Attributes;
 using Zv.Config.Sqlite;
 using Zv.Config.Store;
@@ -21,6 +22,7 @@ public class StoreBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        ClientContext.Default.MakeCurrent(); // no client of its own: the shared one, asked for by name
         _db = ConfigDbBuilder.InTemp();
         for (int i = 1; i <= Rows; i++)
         {

@@ -1,3 +1,4 @@
+using Zv.Foundation;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using Zv.Foundation.Event;
@@ -13,6 +14,7 @@ public class EventBusBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        ClientContext.Default.MakeCurrent(); // no client of its own: the shared one, asked for by name
         BenchFolders.Use();
         EventDispatcher.Dispose();
         for (var i = 0; i < 100; i++) EventDispatcher.AddEventListener("bench.event", a => _sum += (int)a[0]!);

@@ -1,3 +1,4 @@
+using Zv.Foundation;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using Zv.Foundation.Timing;
@@ -15,6 +16,7 @@ public class TimerQueueBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        ClientContext.Default.MakeCurrent(); // no client of its own: the shared one, asked for by name
         BenchFolders.Use();
         TimerManager.SteadyMs = () => _clock;
         TimerManager2.SteadyMs = () => _clock;

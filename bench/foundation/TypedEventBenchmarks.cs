@@ -1,3 +1,4 @@
+using Zv.Foundation;
 using BenchmarkDotNet.Attributes;
 using Zv.Foundation.Event;
 
@@ -19,6 +20,7 @@ public class TypedEventBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        ClientContext.Default.MakeCurrent(); // no client of its own: the shared one, asked for by name
         BenchFolders.Use();
         EventDispatcher.Dispose();
         for (var i = 0; i < 10; i++)

@@ -1,3 +1,4 @@
+using Zv.Foundation;
 using BenchmarkDotNet.Attributes;
 using Zv.Foundation.Filtering;
 using Zv.Game.State;
@@ -26,6 +27,7 @@ public class ChatTeamDispatchBench
     [GlobalSetup]
     public void Setup()
     {
+        ClientContext.Default.MakeCurrent(); // no client of its own: the shared one, asked for by name
         var repo = new DataRepository();
         DataRepository.UseInstanceForTests(repo);
         repo.mainPlayerData = new PlayerData

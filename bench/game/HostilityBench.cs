@@ -1,3 +1,4 @@
+using Zv.Foundation;
 using BenchmarkDotNet.Attributes;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
@@ -16,6 +17,7 @@ public class HostilityBench
     [GlobalSetup]
     public void Setup()
     {
+        ClientContext.Default.MakeCurrent(); // no client of its own: the shared one, asked for by name
         _repo = new DataRepository();
         _repo.mainPlayerData = new PlayerData
         {

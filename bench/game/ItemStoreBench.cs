@@ -1,3 +1,4 @@
+using Zv.Foundation;
 using BenchmarkDotNet.Attributes;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
@@ -17,6 +18,7 @@ public class ItemStoreBench
     [GlobalSetup]
     public void Setup()
     {
+        ClientContext.Default.MakeCurrent(); // no client of its own: the shared one, asked for by name
         _repo = new DataRepository();
         var own = new Zv.Game.State.PlayerData { userData = new t_MainUserData { dwUserTempID = 1, packSize = (uint)BagSize } };
         _repo.mainPlayerData = own;

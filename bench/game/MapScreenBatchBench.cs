@@ -1,3 +1,4 @@
+using Zv.Foundation;
 using BenchmarkDotNet.Attributes;
 using Zv.Config.Sqlite;
 using Zv.Config.Store;
@@ -30,6 +31,7 @@ public class MapScreenBatchBench
     [GlobalSetup]
     public void Setup()
     {
+        ClientContext.Default.MakeCurrent(); // no client of its own: the shared one, asked for by name
         LoggerHelper.Release();
         _db = ConfigDbBuilder.InTemp();
         _db.BasicConfig(id: "noneExpCap", val: "5").BasicConfig(id: "noneExpFloor", val: "5");

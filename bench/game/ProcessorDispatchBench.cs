@@ -1,3 +1,4 @@
+using Zv.Foundation;
 using BenchmarkDotNet.Attributes;
 using Zv.Game.State;
 using Zv.Protocol;
@@ -25,6 +26,7 @@ public class ProcessorDispatchBench
     [GlobalSetup]
     public void Setup()
     {
+        ClientContext.Default.MakeCurrent(); // no client of its own: the shared one, asked for by name
         _repo = new DataRepository();
         DataRepository.UseInstanceForTests(_repo);
         _repo.mainPlayerData = new PlayerData

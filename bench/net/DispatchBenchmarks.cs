@@ -1,3 +1,4 @@
+using Zv.Foundation;
 using BenchmarkDotNet.Attributes;
 using Zv.Net.Cmd;
 using Zv.Net.Handler;
@@ -70,6 +71,7 @@ public class DispatchBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        ClientContext.Default.MakeCurrent(); // no client of its own: the shared one, asked for by name
         using var all = new MemoryStream();
         for (var i = 0; i < 3000; i++)
         {

@@ -1,3 +1,4 @@
+using Zv.Foundation;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using Zv.Engine;
@@ -32,6 +33,7 @@ public class AsyncShareBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        ClientContext.Default.MakeCurrent(); // no client of its own: the shared one, asked for by name
         LoggerHelper.Release();
         var rgba = new byte[1024 * 1024 * 4];
         var rnd = new Random(7);

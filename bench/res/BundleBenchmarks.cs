@@ -1,3 +1,4 @@
+using Zv.Foundation;
 using BenchmarkDotNet.Attributes;
 using Zv.Foundation.Log;
 using Zv.Res.Bundle;
@@ -13,6 +14,7 @@ public class BundleBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        ClientContext.Default.MakeCurrent(); // no client of its own: the shared one, asked for by name
         LoggerHelper.Release();
         var w = new BundleWriter("fx/many.orrin");
         for (var i = 0; i < 100; i++) w.AddText("a" + i, AssetKind.text, "{\"value\": " + i + "}");

@@ -1,3 +1,4 @@
+using Zv.Foundation;
 using BenchmarkDotNet.Attributes;
 using Zv.Config.Store;
 using Zv.Foundation.Log;
@@ -16,6 +17,7 @@ public class MergeBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        ClientContext.Default.MakeCurrent(); // no client of its own: the shared one, asked for by name
         LoggerHelper.Release();
         _dir = Path.Combine(Path.GetTempPath(), "zv-bench-merge-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);

@@ -1,3 +1,4 @@
+using Zv.Foundation;
 using BenchmarkDotNet.Attributes;
 using Zv.Engine;
 using Zv.Foundation.Log;
@@ -20,6 +21,7 @@ public class PoolBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        ClientContext.Default.MakeCurrent(); // no client of its own: the shared one, asked for by name
         LoggerHelper.Release();
         _loop = EngineLoop.CreateHeadless();
         DeviceMemory.systemMemorySize = 4096;

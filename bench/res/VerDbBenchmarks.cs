@@ -1,3 +1,4 @@
+using Zv.Foundation;
 using System.Buffers.Binary;
 using System.Text;
 using BenchmarkDotNet.Attributes;
@@ -21,6 +22,7 @@ public class VerDbBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        ClientContext.Default.MakeCurrent(); // no client of its own: the shared one, asked for by name
         _dir = Path.Combine(Path.GetTempPath(), "zv-bench-ver-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
         ResLinks.PersistentPath = () => _dir;

@@ -146,6 +146,7 @@ public sealed class StartHarness : IDisposable
 
     public static void ResetAll()
     {
+        DefaultClient.Join();
         NetHarness.ResetServices();
         WebHarness.ResetStatics();
         StartLinks.Reset();

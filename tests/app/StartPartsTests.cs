@@ -9,6 +9,8 @@ namespace Zv.App.Tests;
 [Collection(BootConfiguration.Name)]
 public sealed class StartPartsTests : IDisposable
 {
+    // No client of its own: the shared one, asked for by name.
+    private readonly Zv.Foundation.ClientContext _client = DefaultClient.Join();
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "zv-repair-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()

@@ -21,6 +21,7 @@ public sealed class WebHarness : IDisposable
 
     public WebHarness()
     {
+        DefaultClient.Join();
         EventDispatcher.Dispose();
         FoundationEngine.Install();
         ResetStatics();
@@ -56,6 +57,7 @@ public sealed class WebHarness : IDisposable
 
     public static void ResetStatics()
     {
+        DefaultClient.Join();
         AppConfig.Reset();
         GameConfig.Reset();
         ChannelConstant.Reset();

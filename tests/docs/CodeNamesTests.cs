@@ -196,12 +196,7 @@ public sealed partial class CodeNamesTests
         return pages.Order(StringComparer.Ordinal);
     }
 
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Zv.sln"))) return dir.FullName;
-        throw new DirectoryNotFoundException("Zv.sln not found above " + AppContext.BaseDirectory);
-    }
+    private static string RepoRoot() => SourceTrees.RepoRoot();
 
     [GeneratedRegex(@"`([^`]+)`")]
     private static partial Regex Span();

@@ -48,7 +48,9 @@ public sealed class ClientContextTests
         Assert.Null(loopA.Attachment);
         Assert.Same(flow, ClientContext.Current);
         flow.Dispose();
-        Assert.Same(ClientContext.Default, ClientContext.Current);
+        // With no loop and no flow context, no client is current: the shared default is only found by name.
+        Assert.Null(ClientContext.CurrentOrNull);
+        Assert.Contains("no client context is current", Assert.Throws<InvalidOperationException>(() => ClientContext.Current).Message);
     }
 
     [Fact]

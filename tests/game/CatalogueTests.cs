@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using System.Reflection;
 using Zv.Foundation.Event;
 using Zv.Game.State;
@@ -6,6 +7,9 @@ namespace Zv.Game.Tests;
 
 public class CatalogueTests
 {
+    // No client of its own: the shared one, asked for by name.
+    private readonly Zv.Foundation.ClientContext _client = DefaultClient.Join();
+
     // Listeners of equal texts hear the same events, whichever catalogue names them.
     [Fact]
     public void Texts_shared_by_two_names()

@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
 
@@ -10,6 +11,9 @@ namespace Zv.Game.Tests;
 /// </summary>
 public class DomainStoresAloneTests
 {
+    // No client of its own: the shared one, asked for by name.
+    private readonly Zv.Foundation.ClientContext _client = DefaultClient.Join();
+
     private static PlayerData User(uint tempId) =>
         new() { mapData = new t_MapUserData { parentfield = new t_UserData { dwUserTempID = tempId } } };
 

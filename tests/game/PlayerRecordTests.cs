@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using System.Numerics;
 using Zv.Foundation.Event;
 using Zv.Game.Processor;
@@ -149,6 +150,9 @@ public class IntPointTests
 
 public class ParamConfigTests
 {
+    // No client of its own: the shared one, asked for by name.
+    private readonly Zv.Foundation.ClientContext _client = DefaultClient.Join();
+
     [Fact]
     public void Fresh_login_parameters_have_their_defaults_and_never_show_the_password()
     {

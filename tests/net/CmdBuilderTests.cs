@@ -32,6 +32,9 @@ internal sealed class FakeTable : IMessageTable
 
 public class CmdBuilderTests
 {
+    // No client of its own: the shared one, asked for by name.
+    private readonly Zv.Foundation.ClientContext _client = DefaultClient.Join();
+
     private static byte[] F(int cmd, int param, params byte[] body) => FrameCodec.EncodeServerFrame(cmd, param, body);
 
     private static byte[] Ok(int n) => [(byte)'O', (byte)'K', (byte)n];

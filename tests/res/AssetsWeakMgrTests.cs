@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using System.Runtime.CompilerServices;
 using Zv.Engine;
 using Zv.Foundation.IO;
@@ -10,6 +11,9 @@ namespace Zv.Res.Tests;
 /// <summary>The weak asset cache: keys, liveness, dependency tokens, scene pins and the sweep's timing, on the virtual clock.</summary>
 public sealed class AssetsWeakMgrTests : IDisposable
 {
+    // No client of its own: the shared one, asked for by name.
+    private readonly Zv.Foundation.ClientContext _client = DefaultClient.Join();
+
     private readonly BundleWorld _w;
     private readonly Dictionary<string, string[]> _deps = new();
     private readonly List<string> _released = new();

@@ -14,6 +14,9 @@ namespace Zv.Res.Tests;
 [Collection(WindowTests.Collection)]
 public sealed class BundleWindowTests
 {
+    // No client of its own: the shared one, asked for by name.
+    private readonly Zv.Foundation.ClientContext _client = DefaultClient.Join();
+
     private const string Sign = """
         { "zvPrefab": 1, "root": { "id": 1, "name": "sign", "position": [-1.2, 0, 0], "components": [
           { "id": 2, "type": "MeshRenderer", "fields": { "primitive": "Cube", "texture": { "bundle": "atlas/sign.orrin", "name": "sign" } } } ] } }

@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using Zv.Res.Load;
 
 namespace Zv.Res.Tests;
@@ -5,6 +6,9 @@ namespace Zv.Res.Tests;
 /// <summary>The one wait list every loader stands on: first waiter starts the load, answers once, later frame, cancel, containment.</summary>
 public sealed class PendingLoadsTests
 {
+    // No client of its own: the shared one, asked for by name.
+    private readonly Zv.Foundation.ClientContext _client = DefaultClient.Join();
+
     private readonly List<Action> _next = new();
     private readonly List<(string who, object? got)> _calls = new();
 

@@ -37,6 +37,7 @@ public sealed class ResHarness : IDisposable
 
     public ResHarness()
     {
+        DefaultClient.Join();
         Engine = new HeadlessEngine(persistentPath: _root);
         Cdn = new LoopbackCdn();
         Bind();
@@ -112,6 +113,7 @@ public sealed class ResHarness : IDisposable
     /// <summary>Waits for every download and merge thread started so far to end (they are stopped or killed first).</summary>
     public static void JoinThreads()
     {
+        DefaultClient.Join();
         foreach (var t in ResUpdateMgr.TakeStartedThreads())
             if (!t.Join(20000)) throw new TimeoutException("a download thread did not end");
     }
@@ -190,6 +192,7 @@ public sealed class ResHarness : IDisposable
 
     public void Dispose()
     {
+        DefaultClient.Join();
         ResFaults.Hook = null;
         ResUpdateMgr.RequestStarted = null;
         SilentDownloadMgr.Dispose();
@@ -202,6 +205,7 @@ public sealed class ResHarness : IDisposable
         Cdn.Dispose();
         Engine.Dispose();
         try { Directory.Delete(_root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        DefaultClient.Join();
         VerMgr.Dispose();
         ResLinks.Reset();
         ResClock.Reset();

@@ -20,6 +20,7 @@ public sealed class TwoClientsTests : IDisposable
 
     public void Dispose()
     {
+        DefaultClient.Join();
         _b.Loop.MakeCurrent();
         AssetLoader2.Dispose();
         _b.Dispose();

@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using System.Text;
 using Zv.Engine;
 using Zv.Foundation.Binding;
@@ -19,6 +20,7 @@ internal sealed class WindowBundles : IDisposable
 
     public WindowBundles(EngineLoop loop)
     {
+        DefaultClient.Join();
         FoundationEngine.Install();
         Zv.Res.Ver.VerMgr.Dispose();
         ResLinks.Reset();

@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using Zv.Engine;
 using Zv.Res.Bundle;
 using Zv.Res.Links;
@@ -43,6 +44,7 @@ public sealed class AssetTests : ScriptTestBase
     public override void Dispose()
     {
         base.Dispose();
+        DefaultClient.Join();
         AssetLoader2.Dispose();
         AssetBundle.RunInBackground = work => Task.Run(work);
         SubAssetLoader.ReadInBackground = work => Task.Run(work);

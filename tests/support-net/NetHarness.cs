@@ -96,6 +96,7 @@ public sealed class NetHarness : IDisposable
     /// <summary>Resets the bus, the timers, the clock, the current context's connection manager and links.</summary>
     public static void ResetServices()
     {
+        DefaultClient.Join();
         ServerHandler.DisposeClass();
         LoginHandler.DisposeClass();
         ServerHandler.ProcessorFactories.Clear();

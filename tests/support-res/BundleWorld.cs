@@ -29,6 +29,7 @@ public sealed class BundleWorld : IDisposable
 
     public BundleWorld(int memoryMb = 4096)
     {
+        DefaultClient.Join();
         Engine = new HeadlessEngine();
         EventDispatcher.Dispose();
         FoundationEngine.Install();
@@ -104,6 +105,7 @@ public sealed class BundleWorld : IDisposable
 
     public void Dispose()
     {
+        DefaultClient.Join();
         AssetLoader2.Dispose();
         _hook.Dispose();
         _log.Dispose();
@@ -117,6 +119,7 @@ public sealed class BundleWorld : IDisposable
         TimeCtrl.DisposeClass();
         AppConfigSwitches.Reset();
         Engine.Dispose();
+        DefaultClient.Join();
         VerMgr.Dispose();
         ResLinks.Reset();
         EventDispatcher.Dispose();

@@ -16,8 +16,8 @@ public sealed class TestClient : IDisposable
 
     public TestClient(string name = "test client", bool adopt = false)
     {
-        var current = ClientContext.Current;
-        if (!ReferenceEquals(current, ClientContext.Default) && !current.IsDisposed)
+        var current = ClientContext.CurrentOrNull;
+        if (current is not null && !ReferenceEquals(current, ClientContext.Default) && !current.IsDisposed)
         {
             Context = current;
             _disposes = adopt && current.Loop is null;

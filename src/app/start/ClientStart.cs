@@ -38,12 +38,12 @@ namespace Zv.App;
 /// <summary>
 /// The composition root of the client's start-up. <see cref="Install"/> does, once per loop, what belongs to the
 /// loop (the frame order, the start scenes) and to the process (the boot settings), then makes the loop's client
-/// context and composes it: the main services asked for in layer order (so the context disposes them top-down),
-/// then every seam of every layer filled. <see cref="Renew"/> is the restart's half: the loop's context disposed, a
+/// context and composes it: the registered parts (<see cref="Parts"/>) built in layer order (so the context disposes
+/// them top-down), then every seam of every layer filled. <see cref="Renew"/> is the restart's half: the loop's context disposed, a
 /// new one made and composed the same way. The program and the headless start-up tests call <see cref="Install"/>,
 /// then load <see cref="StartScenes.Splash"/>.
 /// </summary>
-public static class ClientStart
+public static partial class ClientStart
 {
     /// <summary>Installs the client on <paramref name="loop"/>; the context it made is returned (and attached to the loop).</summary>
     public static ClientContext Install(EngineLoop loop)
@@ -66,22 +66,10 @@ public static class ClientStart
     private static ClientContext Compose(ClientContext context)
     {
         context.Loop!.MakeCurrent();
-        // Disposal runs newest first, so the main services are asked for bottom-up and go top-down.
         GameProcessors.Install();
-        _ = EventDispatcher.Generation;
-        _ = TimerManager.Count + TimerManager2.Count;
-        _ = TimeCtrl.Instance;
-        _ = ConfigAsset2.Instance;
-        _ = DataRepository.Instance;
-        _ = ServerHandler.Instance;
-        _ = SceneObjectPool.Instance;
-        // The version database before the downloader, so that the downloader is stopped while it is still there.
-        _ = VerMgr.Instance;
-        _ = SilentDownloadMgr.Instance;
-        // The window layer: the router, the stack and the guide's runner, above the script runtime they call.
-        _ = UIController.Instance;
+        // The parts in layer order (disposal runs newest first, so they go top-down); then the context is sealed.
+        context.Build(Parts());
         var windows = UILayer.Instance;
-        _ = FunctionGuideStarter.Instance;
         // The seams: each static forwarder writes into the loop's context, attached above.
         FoundationEngine.Install();
         ResLinks.Cdn = new GameConfigCdn();

@@ -10,5 +10,5 @@ internal static class ContextParts
     /// when there is none, which is also what a disposed context answers, so a forwarder called during a restart's
     /// disposal is harmless.
     /// </summary>
-    public static void Drop<T>() where T : class => (ClientContext.Current.Take<T>() as IDisposable)?.Dispose();
+    public static void Drop<T>() where T : class => (ClientContext.CurrentOrNull?.Take<T>() as IDisposable)?.Dispose();
 }

@@ -136,41 +136,7 @@ public sealed class Loader : Behaviour
 
     // ---- change of character ----
 
-    public void OnChangeCharacter()
-    {
-        DisposeSingleton();
-        CreateSingleton();
-    }
-
-    /// <summary>Drops the per-character singletons that exist so far, in their order.</summary>
-    public static void DisposeSingleton()
-    {
-        Zv.Scene.Control.SkillController.Dispose();
-        GameScene.DisposeClass();
-        PlayerController.Dispose();
-
-        BossController.Dispose();
-        MonsterController.Dispose();
-        DupStatusController.Dispose();
-        DupTriggerController.Dispose();
-        WalkHelper.DisposeClass();
-        Zv.Scene.Control.AttackHelper.DisposeClass();
-    }
-
-    /// <summary>Makes them again, in their order, and links the new scene where the lower layers look for it.</summary>
-    public static void CreateSingleton()
-    {
-        _ = Zv.Scene.Control.SkillController.Instance;
-        _ = GameScene.Instance;
-        _ = PlayerController.Instance;
-
-        _ = BossController.Instance;
-        _ = MonsterController.Instance;
-        _ = DupStatusController.Instance;
-        _ = DupTriggerController.Instance;
-        _ = Zv.Scene.Control.AttackHelper.Instance;
-        ClientStart.LinkScene();
-    }
+    public void OnChangeCharacter() => ClientStart.ChangeCharacter(ClientContext.Current);
 
     /// <summary>The same as a change of character (nothing starts it).</summary>
     public void ResetData() => OnChangeCharacter();

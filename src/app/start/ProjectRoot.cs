@@ -329,25 +329,13 @@ public sealed partial class ProjectRoot : Behaviour
         if (AppConfig.ShowFPS) FpsMgr.Instance.ShowFps(true);
     }
 
-    /// <summary>The game's singletons that exist so far, in their order, and last the connection front.</summary>
+    /// <summary>The character's parts not made yet and the game's, in their registered order, and the connection front.</summary>
     public void InitSingleton()
     {
-        _ = Zv.Scene.Control.SkillController.Instance;
-        _ = MapController.Instance;
-        _ = GameScene.Instance;
-        _ = PlayerController.Instance;
-        _ = GameController.Instance;
-        _ = BossController.Instance;
-        _ = MonsterController.Instance;
-        _ = UIController.Instance;
-        _ = DupStatusController.Instance;
-        _ = DupTriggerController.Instance;
-        _ = Zv.Scene.Control.AttackHelper.Instance;
-
-        _ = AudioManager.Instance;
+        var context = ClientContext.Current;
+        context.BuildGroup(ClientStart.CharacterParts);
+        context.BuildGroup(ClientStart.GameParts);
         VoiceMgr.Instance.IsUseVUQ(InitConfig.Instance?.IsVUQ() ?? true);
-        _ = StoryController.Instance;
-        _ = UILayer.Instance;
         serverHandler = ServerHandler.Instance;
     }
 

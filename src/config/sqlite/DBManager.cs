@@ -66,7 +66,7 @@ public sealed class DBManager : IDisposable
     /// <summary>Closes every cached connection and drops the current client's manager.</summary>
     public static void Dispose()
     {
-        var context = ClientContext.Current;
+        if (ClientContext.CurrentOrNull is not { } context) return;
         if (context.Find<DBManager>() is not { } m) return;
         m.CloseAll();
         context.Set<DBManager>(null);

@@ -83,7 +83,7 @@ public sealed class ConfigAsset2 : IDisposable
     /// </summary>
     public static void Dispose()
     {
-        var context = ClientContext.Current;
+        if (ClientContext.CurrentOrNull is not { } context) return;
         if (context.Find<ConfigAsset2>() is not { } s) return;
         s.Close();
         context.Set<ConfigAsset2>(null);

@@ -25,5 +25,5 @@ public static class BasicConfigUtil
         return val;
     }
 
-    internal static void ResetMemo() => ClientContext.Current.Set<Memo>(null);
+    internal static void ResetMemo() => ClientContext.CurrentOrNull?.Set<Memo>(null);
 }

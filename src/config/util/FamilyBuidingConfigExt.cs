@@ -19,7 +19,7 @@ public static class FamilyBuidingConfigExt
         internal int huanxianLvCout;
     }
 
-    internal static void ResetCounts() => ClientContext.Current.Set<Counts>(null);
+    internal static void ResetCounts() => ClientContext.CurrentOrNull?.Set<Counts>(null);
 
     static Type? TableOf(int curIndex) => curIndex switch
     {

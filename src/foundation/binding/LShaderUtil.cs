@@ -42,6 +42,6 @@ namespace Zv.Foundation.Binding
             return library?.Find(back);
         }
 
-        internal static void ClearCache() => ClientContext.Current.Set<ShaderCache>(null);
+        internal static void ClearCache() => ClientContext.CurrentOrNull?.Set<ShaderCache>(null);
     }
 }

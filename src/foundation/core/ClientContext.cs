@@ -10,15 +10,19 @@ namespace Zv.Foundation;
 ///
 /// Found the way the engine finds its loop: <see cref="Current"/> is the context attached to the current engine
 /// loop (<see cref="Create(EngineLoop)"/>), else the one made current in this flow of execution
-/// (<see cref="MakeCurrent"/>, for code without a loop), else the process's default context, made on first use
-/// (tools and tests that set none up share it).
+/// (<see cref="MakeCurrent"/>, for code without a loop). Code with neither fails loudly
+/// (<see cref="InvalidOperationException"/>): a stale worker or a wrong thread gets an error, not another client's
+/// state. The process's <see cref="Default"/> context is only for the tests and tools that ask for it by name.
 ///
-/// Parts are made on first <see cref="Get{T}()"/> (the composition root asks for the main ones first, in layer
-/// order) or put in with <see cref="Set{T}"/>; <see cref="Dispose"/> disposes the parts that are
-/// <see cref="IDisposable"/> in the reverse order of their making, each failure logged and the next still disposed.
-/// While it disposes, the parts not yet disposed are still found (a part removing its listeners reaches the bus), but
-/// none is made; a disposed context refuses every part (<see cref="ObjectDisposedException"/>), so a stale holder
-/// fails loudly instead of silently reaching the next context. Parts may be asked for from any thread; making one is locked.
+/// The composition root registers the client's parts (<see cref="ClientParts"/>) and <see cref="Build"/>s them in
+/// list order; from then on the context is sealed: asking for a public type nobody registered throws with its name
+/// (a layer's private and internal types are its own state, made where its owner first asks for them). Before
+/// <see cref="Build"/> (a test's context), parts are made on first <see cref="Get{T}()"/>. Parts may also be put in
+/// with <see cref="Set{T}"/>. <see cref="Dispose"/> disposes the parts that are <see cref="IDisposable"/> in the
+/// reverse order of their making, each failure logged and the next still disposed. While it disposes, the parts not
+/// yet disposed are still found (a part removing its listeners reaches the bus), but none is made; a disposed
+/// context refuses every part (<see cref="ObjectDisposedException"/>), so a stale holder fails loudly instead of
+/// silently reaching the next context. Parts may be asked for from any thread; making one is locked.
 /// </summary>
 public sealed class ClientContext : IDisposable
 {
@@ -32,6 +36,9 @@ public sealed class ClientContext : IDisposable
     private readonly List<(object Part, int Slot)> _made = new();
     private object?[] _parts = new object?[64];
     private EngineLoop? _loop;
+    private ClientParts? _registry;
+    private bool[] _registered = [];
+    private volatile bool _sealed;
     private volatile bool _disposing;
     private volatile bool _disposed;
 
@@ -46,21 +53,35 @@ public sealed class ClientContext : IDisposable
     public bool IsDisposed => _disposed;
 
     /// <summary>
-    /// The context of the current loop, else of this flow, else the process's default. While a context makes or
-    /// disposes a part, it is the current one on that thread, so the part's constructor and its disposal reach their
-    /// own client's services through the static names, whichever client is current around them.
+    /// The context of the current loop, else of this flow; throws when there is neither (no client is running here).
+    /// While a context makes or disposes a part, it is the current one on that thread, so the part's constructor and
+    /// its disposal reach their own client's services through the static names, whichever client is current around them.
     /// </summary>
-    public static ClientContext Current
+    public static ClientContext Current =>
+        CurrentOrNull ?? throw new InvalidOperationException(
+            "no client context is current: this code runs outside a client's loop and flow (a test or tool that wants the shared one makes ClientContext.Default current)");
+
+    /// <summary>The context of the current loop, else of this flow; null when there is neither.</summary>
+    public static ClientContext? CurrentOrNull
     {
         get
         {
             if (t_working is { } working) return working;
             if (EngineLoop.CurrentOrNull?.Attachment is ClientContext attached) return attached;
-            return s_flow.Value ?? Default;
+            return s_flow.Value;
         }
     }
 
-    /// <summary>The context of code that set none up; made on first use and never disposed by a restart.</summary>
+    /// <summary>Whether <see cref="Build"/> has run: from then on only registered public types are made.</summary>
+    public bool IsSealed => _sealed;
+
+    /// <summary>The registration list <see cref="Build"/> was given; null before.</summary>
+    public ClientParts? Parts => _registry;
+
+    /// <summary>
+    /// The shared context of tests and tools that set no client up; made on first use and never disposed by a
+    /// restart. Nothing finds it on its own: such code makes it current (<see cref="MakeCurrent"/>).
+    /// </summary>
     public static ClientContext Default
     {
         get
@@ -95,11 +116,107 @@ public sealed class ClientContext : IDisposable
     /// <summary>Makes this context current in the calling flow of execution (a loop's own context still wins while that loop is current).</summary>
     public void MakeCurrent() => s_flow.Value = this;
 
-    /// <summary>The part of type <typeparamref name="T"/>, made with its parameterless constructor on first use.</summary>
+    /// <summary>
+    /// The part of type <typeparamref name="T"/>, made with its parameterless constructor on first use; on a sealed
+    /// context a public type nobody registered throws with its name.
+    /// </summary>
     public T Get<T>() where T : class, new() => Find<T>() ?? (T)Make(Slot<T>.Index, static _ => new T());
 
-    /// <summary>The part of type <typeparamref name="T"/>, made by <paramref name="make"/> on first use.</summary>
+    /// <summary>
+    /// The part of type <typeparamref name="T"/>, made by <paramref name="make"/> on first use (the registered factory
+    /// is the build's; a part taken out and asked for again is made by its owner's factory, as the first time).
+    /// </summary>
     public T Get<T>(Func<ClientContext, T> make) where T : class => Find<T>() ?? (T)Make(Slot<T>.Index, make);
+
+    /// <summary>
+    /// Registers <paramref name="parts"/>, makes its parts in list order (not its groups: <see cref="BuildGroup"/>)
+    /// and seals the context. Once only; a part whose making throws stops the build with that error.
+    /// </summary>
+    public ClientContext Build(ClientParts parts)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        lock (_lock)
+        {
+            ThrowIfDisposing();
+            if (_registry is not null) throw new InvalidOperationException($"the client context \"{Name}\" is built already");
+            _registry = parts;
+            int top = 0;
+            var slots = parts.AllEntries().Select(e => (e, SlotOf(e.Type))).ToList();
+            foreach (var (_, slot) in slots) top = Math.Max(top, slot + 1);
+            var registered = new bool[top];
+            foreach (var (_, slot) in slots) registered[slot] = true;
+            _registered = registered;
+            _sealed = true;
+        }
+        MakeAll(parts);
+        return this;
+    }
+
+    /// <summary>
+    /// Makes the parts of the group named <paramref name="name"/> that it does not hold yet, in list order (its
+    /// first-use parts are made when they are first asked for).
+    /// </summary>
+    public void BuildGroup(string name) => MakeAll(GroupNamed(name));
+
+    /// <summary>
+    /// Builds the group named <paramref name="name"/> again: the parts it holds are taken out and disposed, last made
+    /// first, then its parts are made anew in list order (a change of character).
+    /// </summary>
+    public void RebuildGroup(string name)
+    {
+        var group = GroupNamed(name);
+        DropGroup(group);
+        MakeAll(group);
+    }
+
+    /// <summary>Takes the parts of the group named <paramref name="name"/> out and disposes them, last made first.</summary>
+    public void DropGroup(string name) => DropGroup(GroupNamed(name));
+
+    private ClientParts GroupNamed(string name) =>
+        (_registry ?? throw new InvalidOperationException($"the client context \"{Name}\" is not built: it has no groups")).GroupNamed(name);
+
+    private void DropGroup(ClientParts group)
+    {
+        var held = new List<(object Part, int Slot)>();
+        lock (_lock)
+        {
+            ThrowIfDisposing();
+            var slots = group.Entries.Select(e => SlotOf(e.Type)).ToHashSet();
+            foreach (var made in _made)
+                if (slots.Contains(made.Slot)) held.Add(made);
+            foreach (var made in held)
+            {
+                _parts[made.Slot] = null;
+                _made.Remove(made);
+            }
+        }
+        var outer = t_working;
+        t_working = this;
+        try
+        {
+            for (int i = held.Count - 1; i >= 0; i--)
+            {
+                if (held[i].Part is not IDisposable d) continue;
+                try { d.Dispose(); }
+                catch (Exception e) { EngineLog.LogException(e); }
+            }
+        }
+        finally
+        {
+            t_working = outer;
+        }
+    }
+
+    private void MakeAll(ClientParts parts)
+    {
+        foreach (var entry in parts.Entries)
+        {
+            if (entry.Make is not { } make) continue;
+            int slot = SlotOf(entry.Type);
+            if (slot < _parts.Length && _parts[slot] is not null) continue;
+            Make(slot, make);
+        }
+    }
 
     /// <summary>The part of type <typeparamref name="T"/> if one was made or set; never makes one.</summary>
     public T? Find<T>() where T : class
@@ -142,6 +259,12 @@ public sealed class ClientContext : IDisposable
             parts[i] = part;
             if (part is not null) _made.Add((part, i));
         }
+    }
+
+    /// <summary>The types of the parts held now, in the order they were made or put in (disposal runs it backwards).</summary>
+    public IReadOnlyList<Type> PartsInOrder()
+    {
+        lock (_lock) return _made.Select(m => m.Part.GetType()).ToArray();
     }
 
     /// <summary>Disposes the disposable parts, newest first; the context refuses parts from then on.</summary>
@@ -192,6 +315,12 @@ public sealed class ClientContext : IDisposable
             ThrowIfDisposing();
             var parts = Grow(i);
             if (parts[i] is T raced) return raced;
+            if (_sealed)
+            {
+                bool registered = i < _registered.Length && _registered[i];
+                if (!registered && typeof(T).IsVisible)
+                    throw new InvalidOperationException($"{typeof(T).FullName} is no registered part of the client \"{Name}\": register it in the composition root");
+            }
         }
         // Made outside the lock: a part's constructor may ask for other parts (on this thread or another).
         T part;
@@ -244,9 +373,13 @@ public sealed class ClientContext : IDisposable
         if (_disposed) throw new ObjectDisposedException(nameof(ClientContext), $"the client context \"{Name}\" is disposed");
     }
 
-    /// <summary>One index per part type, for the process.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> s_slots = new();
+
+    /// <summary>The index of <paramref name="type"/>'s part, one per type for the process.</summary>
+    private static int SlotOf(Type type) => s_slots.GetOrAdd(type, static _ => Interlocked.Increment(ref s_partCount) - 1);
+
     private static class Slot<T>
     {
-        public static readonly int Index = Interlocked.Increment(ref s_partCount) - 1;
+        public static readonly int Index = SlotOf(typeof(T));
     }
 }

@@ -14,14 +14,14 @@ public static class FoundationClock
     private static ClientClocks Clocks => ClientContext.Current.Get<ClientClocks>();
 
     /// <summary>
-    /// The clocks to read: those of the current client, or the device's while that client is being disposed, so that
-    /// the process-wide logger stamping an entry of a disposing part never fails.
+    /// The clocks to read: those of the current client, or the device's while that client is being disposed or when
+    /// no client is current, so that the process-wide logger stamping an entry never fails.
     /// </summary>
     private static ClientClocks ForReading
     {
         get
         {
-            var c = ClientContext.Current;
+            if (ClientContext.CurrentOrNull is not { } c) return s_device;
             return c.Find<ClientClocks>() ?? (c.IsDisposed ? s_device : c.Get<ClientClocks>());
         }
     }

@@ -90,5 +90,5 @@ public class EventDispatcher
     public static void OnUpdate() => Bus.OnUpdate();
 
     /// <summary>Empties the current client's bus and starts ids at 1 again (the restart); the bus stays the context's.</summary>
-    public static void Dispose() => Bus.Clear();
+    public static void Dispose() => ClientContext.CurrentOrNull?.Find<EventBus>()?.Clear();
 }

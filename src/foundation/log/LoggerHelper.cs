@@ -35,7 +35,20 @@ public static class LoggerHelper
 
     public static bool ShowLogLocal { get; set; }
     public static string ContextInfo { get; set; } = "";
-    public static string userid { get; set; } = "";
+    /// <summary>
+    /// The account of the current client (a login writes it), stamped on the errors it queues for upload; empty for
+    /// code with no client and before a login.
+    /// </summary>
+    public static string userid
+    {
+        get => ClientContext.CurrentOrNull?.Find<LogUser>()?.Id ?? "";
+        set => ClientContext.Current.Get<LogUser>().Id = value;
+    }
+
+    private sealed class LogUser
+    {
+        public string Id = "";
+    }
     public static string ptid { get; set; } = "";
     public static string appver { get; set; } = "1.0.1";
     public static string deviceModel { get; set; } = "";
@@ -237,7 +250,9 @@ public static class LoggerHelper
     {
         var q = postErrors;
         if (q == null) return;
-        lock (q) q.Enqueue(entry);
+        // The form is made here, on the logging client's flow: its user id is the one that logged the error.
+        var form = ErrorForm(ptid, ContextInfo, entry, appver, deviceModel + ";o:" + operatingSystem + ";g:" + graphicsDeviceName + ";m:" + systemMemorySize, userid);
+        lock (q) q.Enqueue(form);
     }
 
     /// <summary>Deletes the "*.txt" files under the log folder last written more than two days ago (none without the folder).</summary>
@@ -300,8 +315,7 @@ public static class LoggerHelper
         graphicsDeviceName = "";
         systemMemorySize = (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
         postErrors = new Queue<string>();
-        postErrThread = new Thread(() => PostLoop(() => postErrors, e => PostWebRequest(reportUrl, ErrorForm(ptid, ContextInfo, e, appver,
-            deviceModel + ";o:" + operatingSystem + ";g:" + graphicsDeviceName + ";m:" + systemMemorySize, userid), Encoding.UTF8)))
+        postErrThread = new Thread(() => PostLoop(() => postErrors, form => PostWebRequest(reportUrl, form, Encoding.UTF8)))
         { IsBackground = true, Name = "log-post-error" };
         postErrThread.Start();
     }

@@ -359,7 +359,7 @@ namespace Zv.Foundation.Timing
         /// <summary>Forgets the current client's clock and its registrations; the next <see cref="Instance"/> is a new one.</summary>
         public static void DisposeClass()
         {
-            var context = ClientContext.Current;
+            if (ClientContext.CurrentOrNull is not { } context) return;
             if (context.Find<TimeCtrl>() is not { } clock) return;
             ((IDisposable)clock).Dispose();
             context.Set<TimeCtrl>(null);

@@ -27,7 +27,7 @@ public sealed class MapController : IDisposable
     }
 
     /// <summary>Drops the current context's controller at restart, with its listeners.</summary>
-    public static void Dispose() => ClientContext.Current.Take<MapController>()?.RemoveEventListener();
+    public static void Dispose() => ClientContext.CurrentOrNull?.Take<MapController>()?.RemoveEventListener();
 
     void IDisposable.Dispose() => RemoveEventListener();
 

@@ -97,7 +97,7 @@ public sealed partial class WalkHelper : IDisposable
     }
 
     /// <summary>Drops the current context's service at restart: its timers and its bus listener go with it.</summary>
-    public static void DisposeClass() => ClientContext.Current.Take<WalkHelper>()?.Dispose();
+    public static void DisposeClass() => ClientContext.CurrentOrNull?.Take<WalkHelper>()?.Dispose();
 
     public void Dispose() => Release();
 

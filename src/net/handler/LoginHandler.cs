@@ -28,7 +28,7 @@ public sealed class LoginHandler : IDisposable
     }
 
     /// <summary>Disposes the current context's login handler and takes it out (restart).</summary>
-    public static void DisposeClass() => ClientContext.Current.Take<LoginHandler>()?.Dispose();
+    public static void DisposeClass() => ClientContext.CurrentOrNull?.Take<LoginHandler>()?.Dispose();
 
     /// <summary>Removes the listeners and clears the login flag.</summary>
     public void Dispose()

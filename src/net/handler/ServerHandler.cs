@@ -88,7 +88,7 @@ public sealed partial class ServerHandler : IDisposable
     internal static bool HasInstance => ClientContext.Current.Find<ServerHandler>() != null;
 
     /// <summary>Disposes the current context's manager and takes it out (the restart has emptied the event bus before).</summary>
-    public static void DisposeClass() => (ClientContext.Current.Take<ServerHandler>() as IDisposable)?.Dispose();
+    public static void DisposeClass() => (ClientContext.CurrentOrNull?.Take<ServerHandler>() as IDisposable)?.Dispose();
 
     /// <summary>Closes both connections and cancels the timers: nothing of this manager runs afterwards.</summary>
     void IDisposable.Dispose()

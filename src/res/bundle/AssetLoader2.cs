@@ -118,7 +118,10 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator, IDisposabl
     }
 
     /// <summary>Stops the current client's repositories' routines, disposes both and forgets the facade; the weak cache goes too.</summary>
-    public static void Dispose() => DisposeOf(ClientContext.Current);
+    public static void Dispose()
+    {
+        if (ClientContext.CurrentOrNull is { } context) DisposeOf(context);
+    }
 
     private static void DisposeOf(ClientContext context)
     {

@@ -243,7 +243,7 @@ public sealed class AssetsWeakMgr : IDisposable
     }
 
     /// <summary>Forgets the current client's cache (its sweep timer too); the next use makes a fresh one.</summary>
-    public static void DisposeClass() => ClientContext.Current.Take<AssetsWeakMgr>()?.Dispose();
+    public static void DisposeClass() => ClientContext.CurrentOrNull?.Take<AssetsWeakMgr>()?.Dispose();
 
     /// <summary>Stops the sweep and its timer and forgets every entry.</summary>
     public void Dispose()

@@ -1,13 +1,12 @@
 using Zv.Engine;
+using Zv.Foundation;
 
 namespace Zv.Res.Bundle;
 
-/// <summary>The platform folder of the packaged bundles ("AssetBundles/" + folder + "/" + repository).</summary>
+/// <summary>The platform folder of the packaged bundles ("AssetBundles/" + folder + "/" + repository); one per client.</summary>
 public sealed class VerHelper
 {
-    private static VerHelper? s_instance;
-
-    public static VerHelper Instance => s_instance ??= new VerHelper();
+    public static VerHelper Instance => ClientContext.Current.Get<VerHelper>();
 
     /// <summary>"Android", "iOS", "Windows", "OSX", and "Linux" for the desktop client; empty for any other.</summary>
     public string GetPlatformFolderForAssetBundles(RuntimePlatform platform) => platform switch

@@ -33,7 +33,7 @@ public sealed class ModelManager : IDisposable
     public static ModelManager GetInst() => ClientContext.Current.Get(static _ => new ModelManager());
 
     /// <summary>Forgets the current client's manager (restarts and tests); the pool's root goes with it.</summary>
-    public static void DisposeClass() => ClientContext.Current.Take<ModelManager>()?.Dispose();
+    public static void DisposeClass() => ClientContext.CurrentOrNull?.Take<ModelManager>()?.Dispose();
 
     public void Dispose()
     {

@@ -105,7 +105,7 @@ public sealed partial class SceneObjectPool
     /// Tears the pool down (idle instances destroyed, timer and listener removed, tables dropped) and forgets it; loads
     /// still in flight call nobody back. The roots stay under the persistent object the restart destroys.
     /// </summary>
-    public static void Dispose() => ClientContext.Current.Take<SceneObjectPool>()?.TearDown();
+    public static void Dispose() => ClientContext.CurrentOrNull?.Take<SceneObjectPool>()?.TearDown();
 
     void IDisposable.Dispose() => TearDown();
 

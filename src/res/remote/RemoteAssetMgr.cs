@@ -40,7 +40,7 @@ public sealed class RemoteAssetMgr : IDisposable
     public static bool HasInstance => ClientContext.Current.Find<RemoteAssetMgr>() is not null;
 
     /// <summary>Cancels the current client's tracker's fetches and listener and forgets it.</summary>
-    public static void DisposeClass() => ClientContext.Current.Take<RemoteAssetMgr>()?.Dispose();
+    public static void DisposeClass() => ClientContext.CurrentOrNull?.Take<RemoteAssetMgr>()?.Dispose();
 
     /// <summary>Cancels every fetch and the cancel listener; the instance stays.</summary>
     public void Dispose()

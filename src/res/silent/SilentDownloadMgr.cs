@@ -424,7 +424,7 @@ public sealed class SilentDownloadMgr : IDisposable
     }
 
     /// <summary>Removes the current client's downloader's listeners, stops its worker without waiting and drops the manager.</summary>
-    public static void Dispose() => ClientContext.Current.Take<SilentDownloadMgr>()?.TearDown();
+    public static void Dispose() => ClientContext.CurrentOrNull?.Take<SilentDownloadMgr>()?.TearDown();
 
     void IDisposable.Dispose() => TearDown();
 

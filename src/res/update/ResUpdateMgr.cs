@@ -207,7 +207,7 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
     /// <summary>Stops the current client's updater and forgets it (its object stays).</summary>
     public static void DisposeClass()
     {
-        if (ClientContext.Current.Take<ResUpdateMgr>() is { } m && !m.IsNullOrDestroyed()) m.Dispose();
+        if (ClientContext.CurrentOrNull?.Take<ResUpdateMgr>() is { } m && !m.IsNullOrDestroyed()) m.Dispose();
     }
 
     protected override void OnDestroy()

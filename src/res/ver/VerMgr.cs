@@ -47,7 +47,7 @@ public sealed class VerMgr
     /// <summary>Forgets the current client's manager without saving; the next <see cref="Instance"/> is a new, unloaded one.</summary>
     public static void Dispose()
     {
-        lock (lockobj) ClientContext.Current.Take<VerMgr>();
+        lock (lockobj) ClientContext.CurrentOrNull?.Take<VerMgr>();
     }
 
     private string DbPath => _seams.PersistentPath() + "/" + FileName;

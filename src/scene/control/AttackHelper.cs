@@ -101,7 +101,7 @@ public partial class AttackHelper : IDisposable
     /// <summary>Disposes the current client's executor and forgets it (the restart, a change of character).</summary>
     public static void DisposeClass()
     {
-        var context = ClientContext.Current;
+        if (ClientContext.CurrentOrNull is not { } context) return;
         if (context.Find<AttackHelper>() is not { } helper) return;
         helper.Dispose();
         context.Set<AttackHelper>(null);

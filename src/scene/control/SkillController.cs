@@ -39,7 +39,7 @@ public sealed partial class SkillController : IDisposable
     public static SkillController Instance => ClientContext.Current.Get(static c => new SkillController(c));
 
     /// <summary>Removes the listeners and forgets the controller (the restart's first singleton to go).</summary>
-    public static void Dispose() => ClientContext.Current.Take<SkillController>()?.RemoveEventListener();
+    public static void Dispose() => ClientContext.CurrentOrNull?.Take<SkillController>()?.RemoveEventListener();
 
     void IDisposable.Dispose() => RemoveEventListener();
 

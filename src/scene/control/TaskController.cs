@@ -35,7 +35,7 @@ public sealed class TaskController : IDisposable
     public static TaskController Instance => ClientContext.Current.Get(static _ => new TaskController());
 
     /// <summary>Forgets the controller; its listeners go with it, so a new one does not hear everything twice.</summary>
-    public static void Dispose() => ((IDisposable?)ClientContext.Current.Take<TaskController>())?.Dispose();
+    public static void Dispose() => ((IDisposable?)ClientContext.CurrentOrNull?.Take<TaskController>())?.Dispose();
 
     void IDisposable.Dispose()
     {

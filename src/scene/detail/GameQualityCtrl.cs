@@ -114,7 +114,7 @@ public sealed class GameQualityCtrl
     /// <summary>The restart's reset: every value back to its start and the records forgotten; the shown-player count stays.</summary>
     public static void Dispose()
     {
-        var ctx = ClientContext.Current;
+        if (ClientContext.CurrentOrNull is not { } ctx) return;
         var keep = ctx.Find<GameQualityCtrl>();
         var fresh = new GameQualityCtrl();
         if (keep is not null)

@@ -36,7 +36,7 @@ public sealed class BossController : IDisposable
     /// <summary>The current client's controller, when one was made, stops listening and is forgotten.</summary>
     public static void Dispose()
     {
-        var context = ClientContext.Current;
+        if (ClientContext.CurrentOrNull is not { } context) return;
         context.Find<BossController>()?._listeners.Clear();
         context.Set<BossController>(null);
     }

@@ -406,7 +406,7 @@ public sealed class GameNodeLoader : IDisposable
     /// <summary>At the restart: the effect-preview manager is cleared and the factory dropped; the next read of <see cref="instance"/> makes a new one.</summary>
     public static void Dispose()
     {
-        var context = ClientContext.Current;
+        if (ClientContext.CurrentOrNull is not { } context) return;
         context.Find<GameNodeLoader>()?.Release();
         context.Set<GameNodeLoader>(null);
     }

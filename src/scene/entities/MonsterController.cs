@@ -74,7 +74,7 @@ public sealed class MonsterController : IDisposable
     /// <summary>The current client's controller, when one was made, is taken down and forgotten; the next read of <see cref="Instance"/> makes a new one.</summary>
     public static void Dispose()
     {
-        var context = ClientContext.Current;
+        if (ClientContext.CurrentOrNull is not { } context) return;
         context.Find<MonsterController>()?.Release();
         context.Set<MonsterController>(null);
     }

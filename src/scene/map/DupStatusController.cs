@@ -153,8 +153,8 @@ public sealed partial class DupStatusController : IDisposable
 
     public static void Dispose()
     {
-        ClientContext.Current.Find<DupStatusController>()?.DisposeSelf();
-        ClientContext.Current.Set<DupStatusController>(null);
+        ClientContext.CurrentOrNull?.Find<DupStatusController>()?.DisposeSelf();
+        ClientContext.CurrentOrNull?.Set<DupStatusController>(null);
     }
 
     void IDisposable.Dispose() => DisposeSelf();

@@ -308,8 +308,8 @@ public sealed partial class DupTriggerController : IPathFinderHelper, IDisposabl
 
     public static void Dispose()
     {
-        ClientContext.Current.Find<DupTriggerController>()?.DisposeSelf();
-        ClientContext.Current.Set<DupTriggerController>(null);
+        ClientContext.CurrentOrNull?.Find<DupTriggerController>()?.DisposeSelf();
+        ClientContext.CurrentOrNull?.Set<DupTriggerController>(null);
     }
 
     void IDisposable.Dispose() => DisposeSelf();

@@ -113,8 +113,8 @@ public sealed class GameController : IDisposable
 
     public static void Dispose()
     {
-        ClientContext.Current.Find<GameController>()?.DisposeSelf();
-        ClientContext.Current.Set<GameController>(null);
+        ClientContext.CurrentOrNull?.Find<GameController>()?.DisposeSelf();
+        ClientContext.CurrentOrNull?.Set<GameController>(null);
     }
 
     void IDisposable.Dispose() => DisposeSelf();

@@ -36,7 +36,12 @@ public sealed partial class GameScene : IDisposable
     public static GameScene Instance => ClientContext.Current.Get<GameScene>();
 
     /// <summary>The last game-life stage announced ("CHANGE_GAME_LIFE"); it outlives the scene, as the stage is the client's.</summary>
-    private static double _gameLifeState;
+    private readonly GameLife _gameLife = ClientContext.Current.Get<GameLife>();
+
+    private sealed class GameLife
+    {
+        public double State;
+    }
 
     /// <summary>How long a walk grid asked of the downloader may take before it is asked again (server clock, ms).</summary>
     public double GridRetryMs { get; set; } = 10000;
@@ -98,15 +103,15 @@ public sealed partial class GameScene : IDisposable
 
     public static void DisposeClass()
     {
-        ClientContext.Current.Find<GameScene>()?.Dispose();
-        ClientContext.Current.Set<GameScene>(null);
+        ClientContext.CurrentOrNull?.Find<GameScene>()?.Dispose();
+        ClientContext.CurrentOrNull?.Set<GameScene>(null);
     }
 
     public void Init() { }
 
     public void onReady(object? evt) { }
 
-    public double GetGameLife() => _gameLifeState;
+    public double GetGameLife() => _gameLife.State;
 
     public IPathFinder pathFinder => terrainMan.pathFinder;
 
@@ -167,7 +172,7 @@ public sealed partial class GameScene : IDisposable
         _listeners.Add(MapEventType.LOAD_MAP_NAME, a => onLoadMapName(Arg<string>(a, 0) ?? ""));
         _listeners.Add(ResEventType.CHANG_ROLE_MODEL, OnChangeRoleModel);
         _listeners.Add(ResEventType.STATIC_BATCHING_MESH, StaticMeshFun);
-        _listeners.Add(FoundationEvents.UIEventType.CHANGE_GAME_LIFE.Listen(v => _gameLifeState = v));
+        _listeners.Add(FoundationEvents.UIEventType.CHANGE_GAME_LIFE.Listen(v => _gameLife.State = v));
         _listeners.Add(SceneEventType.SHOW_OR_HIDE_CAMERA_EFFECT, a => ShowOrHideCameraEffect(Arg<bool>(a, 0)));
         _listeners.Add(MapEventType.BOSS_TIMESCALE_CHANGE, OnTimeScale);
         _listeners.Add(SceneEventType.SHOW_OR_HIDE_PLAYER_FABAO, a => ShowOrHidePlayerFollower(a, guard: false));

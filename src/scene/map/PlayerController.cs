@@ -265,7 +265,7 @@ public sealed partial class PlayerController : IDisposable
     /// <summary>Drops the current client's controller, when there is one; the next <see cref="Instance"/> is a fresh one.</summary>
     public static void Dispose()
     {
-        var ctx = ClientContext.Current;
+        if (ClientContext.CurrentOrNull is not { } ctx) return;
         if (ctx.Find<PlayerController>() is not { } c) return;
         ((IDisposable)c).Dispose();
         ctx.Set<PlayerController>(null);

@@ -88,7 +88,7 @@ public sealed class AudioManager : IDisposable
     public static bool HasInstance => ClientContext.Current.Find<AudioManager>() is not null;
 
     /// <summary>Removes the listeners and forgets the manager; the scene objects stay for the next one.</summary>
-    public static void DisposeClass() => ClientContext.Current.Take<AudioManager>()?.Dispose();
+    public static void DisposeClass() => ClientContext.CurrentOrNull?.Take<AudioManager>()?.Dispose();
 
     /// <summary>The music now playing (set when its clip arrived).</summary>
     public string CurrentBgMusicFileName => curBgMusic;

@@ -15,7 +15,7 @@ public static class PushToTalk
 
     public static IPushToTalkService Service { get => V.Service; set => V.Service = value; }
 
-    public static void Reset() => ClientContext.Current.Take<Voice>();
+    public static void Reset() => ClientContext.CurrentOrNull?.Take<Voice>();
 
     /// <summary>The uploads waiting on <see cref="Service"/>'s completion.</summary>
     internal static VoiceTransferWaiters Uploads => V.Uploads;

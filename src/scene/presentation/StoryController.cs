@@ -68,7 +68,7 @@ public sealed partial class StoryController : IDisposable
     public static bool HasInstance => ClientContext.Current.Find<StoryController>() is not null;
 
     /// <summary>The restart's drop: everything under "StoryParent" destroyed, the play ended, the listeners removed.</summary>
-    public static void DisposeClass() => ClientContext.Current.Take<StoryController>()?.Dispose();
+    public static void DisposeClass() => ClientContext.CurrentOrNull?.Take<StoryController>()?.Dispose();
 
     public StoryController()
     {

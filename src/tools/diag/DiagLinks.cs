@@ -16,7 +16,7 @@ public static class DiagLinks
     public static IMemoryReportSender ReportSender { get => S.ReportSender; set => S.ReportSender = value; }
 
     /// <summary>The desktop's facts and sender again (for the current client).</summary>
-    public static void Reset() => ClientContext.Current.Set<Seams>(null);
+    public static void Reset() => ClientContext.CurrentOrNull?.Set<Seams>(null);
 
     private static Seams S => ClientContext.Current.Get<Seams>();
 

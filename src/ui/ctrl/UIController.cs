@@ -50,7 +50,7 @@ public sealed partial class UIController : IDisposable
     public static UIController Instance => ClientContext.Current.Get<UIController>();
 
     /// <summary>Removes the listeners and drops the client's router; the next <see cref="Instance"/> makes one with empty caches.</summary>
-    public static void Dispose() => (ClientContext.Current.Take<UIController>() as IDisposable)?.Dispose();
+    public static void Dispose() => (ClientContext.CurrentOrNull?.Take<UIController>() as IDisposable)?.Dispose();
 
     void IDisposable.Dispose() => _listeners.Clear();
 

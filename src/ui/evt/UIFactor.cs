@@ -1,16 +1,12 @@
+using Zv.Foundation;
+
 namespace Zv.UI.Evt;
 
-/// <summary>One <typeparamref name="T"/> per process, made on first use under a lock (any thread may ask).</summary>
+/// <summary>
+/// The current client's <typeparamref name="T"/>, made on first use (any thread may ask): a part of its client
+/// context, so a public <typeparamref name="T"/> is one the composition root registered.
+/// </summary>
 public static class UIFactor<T> where T : class, new()
 {
-    private static T? instance;
-    private static readonly Lock locker = new();
-
-    public static T Instance
-    {
-        get
-        {
-            lock (locker) return instance ??= new T();
-        }
-    }
+    public static T Instance => ClientContext.Current.Get<T>();
 }

@@ -52,7 +52,7 @@ public sealed partial class UILayer : IDisposable
     public static UILayer Instance => ClientContext.Current.Get<UILayer>();
 
     /// <summary>Removes the listeners and drops the client's instance; the next <see cref="Instance"/> makes a new one.</summary>
-    public static void Dispose() => (ClientContext.Current.Take<UILayer>() as IDisposable)?.Dispose();
+    public static void Dispose() => (ClientContext.CurrentOrNull?.Take<UILayer>() as IDisposable)?.Dispose();
 
     void IDisposable.Dispose()
     {

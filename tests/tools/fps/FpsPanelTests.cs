@@ -14,6 +14,7 @@ public sealed class FpsPanelTests : IDisposable
 
     public FpsPanelTests()
     {
+        DefaultClient.Join();
         DiagLinks.Memory = new FakeMemory();
         DiagLinks.Device = new FakeDevice();
     }
@@ -21,6 +22,7 @@ public sealed class FpsPanelTests : IDisposable
     public void Dispose()
     {
         _engine.Dispose();
+        DefaultClient.Join();
         EventDispatcher.Dispose();
         DiagLinks.Reset();
         DiagSettings.memoryReportOptIn = false;

@@ -8,6 +8,9 @@ namespace Zv.Tools.Tests.Fps;
 [Collection(WindowTests.Collection)]
 public sealed class FpsWindowTests
 {
+    // No client of its own: the shared one, asked for by name.
+    private readonly Zv.Foundation.ClientContext _client = DefaultClient.Join();
+
     [SkippableFact]
     public void The_counter_draws_its_text_in_the_top_right_corner()
     {

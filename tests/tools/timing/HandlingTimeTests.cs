@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using System.Text;
 using Zv.Foundation.Event;
 using Zv.Foundation.IO;
@@ -12,6 +13,7 @@ public sealed class HandlingTimeTests : IDisposable
 
     public HandlingTimeTests()
     {
+        DefaultClient.Join();
         ProtoTimeCtrl.Instance.Clear();
         EventTimeCtrl.Instance.Clear();
         ProtoTimeCtrl.Instance.Now = () => At;
@@ -25,6 +27,7 @@ public sealed class HandlingTimeTests : IDisposable
 
     public void Dispose()
     {
+        DefaultClient.Join();
         HandlingTimeHooks.Uninstall();
         DiagSettings.collectHandlingTimes = false;
         EventDispatcher.Dispose();

@@ -267,7 +267,7 @@ public sealed partial class DataRepository : IDataRepository, INetGameState, IDi
     }
 
     /// <summary>Takes the store out of the current context (test fixtures only; whoever made it disposes it).</summary>
-    internal static void DropInstanceForTests() => ClientContext.Current.Set<DataRepository>(null);
+    internal static void DropInstanceForTests() => ClientContext.CurrentOrNull?.Set<DataRepository>(null);
 
     /// <summary>Makes a test's store the current context's (test fixtures only: the processors write into it).</summary>
     internal static void UseInstanceForTests(DataRepository repo) => ClientContext.Current.Set(repo);

@@ -5,7 +5,6 @@ using Zv.Protocol.Messages;
 namespace Zv.Game.Tests.Processors;
 
 // Both set and read the logger's process-wide user id: they do not run at the same time.
-[Collection(LoggerUserIdTests.Collection)]
 public sealed class LoginProcessorTests : ProcessorTestBase
 {
     private static readonly string[] LoginEvents =

@@ -7,7 +7,6 @@ namespace Zv.Game.Tests.Processors;
 
 /// <summary>The socket login through the game layer's own login, role-selection and time processors, over loopback TCP.</summary>
 // Both set and read the logger's process-wide user id: they do not run at the same time.
-[Collection(LoggerUserIdTests.Collection)]
 public sealed class LoginRoadTests : LoopbackLoginTestBase
 {
     [Fact]

@@ -1,0 +1,163 @@
+using Zv.Config.Sqlite;
+using Zv.Config.Store;
+using Zv.Foundation.Event;
+using Zv.Foundation.Filtering;
+using Zv.Foundation.Serialization;
+using Zv.Foundation.Timing;
+using Zv.Foundation.Util;
+using Zv.Foundation;
+using Zv.Game.Move;
+using Zv.Game.State;
+using Zv.Net.Handler;
+using Zv.Res.Bundle;
+using Zv.Res.Load;
+using Zv.Res.Model;
+using Zv.Res.Pool;
+using Zv.Res.Remote;
+using Zv.Res.Silent;
+using Zv.Res.Texture;
+using Zv.Res.Update;
+using Zv.Res.Ver;
+using Zv.Scene.Control;
+using Zv.Scene.Detail;
+using Zv.Scene.Effects;
+using Zv.Scene.Entities;
+using Zv.Scene.Map;
+using Zv.Scene.Presentation;
+using Zv.Tools.Fps;
+using Zv.Tools.Timing;
+using Zv.UI.Ctrl;
+using Zv.UI.Effects;
+using Zv.UI.Guide;
+using Zv.UI.Layer;
+using Zv.UI.Models;
+using Zv.UI.Tabs;
+
+namespace Zv.App;
+
+public static partial class ClientStart
+{
+    /// <summary>The group of the parts of one character: a change of character disposes them and makes them again.</summary>
+    public const string CharacterParts = "character";
+
+    /// <summary>The group the start-up component makes once the game starts (after the update, before the login).</summary>
+    public const string GameParts = "game";
+
+    /// <summary>
+    /// The client's parts in the order they are made (and, reversed, disposed): a newcomer adds a service with one
+    /// line in its layer's place. <see cref="ClientParts.Add{T}(Func{ClientContext, T})"/> parts are made by the
+    /// build; <see cref="ClientParts.OnFirstUse{T}"/> ones where they are first asked for (a later start-up step, a
+    /// window, a seam's holder), and only registered ones are: the built context refuses any other public type.
+    /// </summary>
+    public static ClientParts Parts()
+    {
+        var reg = new ClientParts();
+        // foundation: the bus, the two timer services, the server clock
+        reg.Add(_ => EventDispatcher.Bus);
+        reg.Add(_ => TimerManager.Service);
+        reg.Add(_ => TimerManager2.Service);
+        reg.Add(TimeCtrl.Of);
+        // config, game, net: the configuration store, the game store, the connections
+        reg.Add(_ => ConfigAsset2.Instance);
+        reg.Add(_ => DataRepository.Instance);
+        reg.Add(_ => ServerHandler.Instance);
+        // res: the scene object pool; the version database before the downloader, which is stopped while it is still there
+        reg.Add(SceneObjectPool.Of);
+        reg.Add(_ => VerMgr.Instance);
+        reg.Add(SilentDownloadMgr.Of);
+        // ui: the router, the stack and the guide's runner, above the script runtime they call
+        reg.Add(_ => UIController.Instance);
+        reg.Add(_ => UILayer.Instance);
+        reg.Add(_ => FunctionGuideStarter.Instance);
+        OnFirstUse(reg);
+
+        // The parts of one character, in their order.
+        reg.Group(CharacterParts)
+            .Add(_ => SkillController.Instance)
+            .Add(_ => GameScene.Instance)
+            .Add(_ => PlayerController.Instance)
+            .Add(_ => BossController.Instance)
+            .Add(_ => MonsterController.Instance)
+            .Add(_ => DupStatusController.Instance)
+            .Add(_ => DupTriggerController.Instance)
+            .Add(AttackHelper.Of)
+            .OnFirstUse<WalkHelper>();
+
+        // What the start-up component makes with the character's parts when the game starts.
+        reg.Group(GameParts)
+            .Add(_ => MapController.Instance)
+            .Add(_ => GameController.Instance)
+            .Add(_ => AudioManager.Instance)
+            .Add(_ => VoiceMgr.Instance)
+            .Add(_ => StoryController.Instance);
+        return reg;
+    }
+
+    /// <summary>The parts made where they are first asked for, by layer.</summary>
+    private static void OnFirstUse(ClientParts reg)
+    {
+        // foundation
+        reg.OnFirstUse<ClientClocks>();
+        reg.OnFirstUse<MessengerBus>();
+        reg.OnFirstUse<WordFilter>();
+        reg.OnFirstUse<Json>();
+        reg.OnFirstUse<StringTools>();
+        // config
+        reg.OnFirstUse<DBManager>();
+        // net
+        reg.OnFirstUse<DispatchBacklog>();
+        reg.OnFirstUse<LoginHandler>();
+        // game
+        reg.OnFirstUse<ItemMap>();
+        reg.OnFirstUse<WindowName>();
+        reg.OnFirstUse<ZoneConfigAsset>();
+        // res
+        reg.OnFirstUse<AssetLoader2>();
+        reg.OnFirstUse<VerHelper>();
+        reg.OnFirstUse<AssetsWeakMgr>();
+        reg.OnFirstUse<BusBundleFetcher>();
+        reg.OnFirstUse<LoadHandles>();
+        reg.OnFirstUse<ModelManager>();
+        reg.OnFirstUse<RemoteAssetMgr>();
+        reg.OnFirstUse<AtlasResMgr>();
+        reg.OnFirstUse<ResUpdateMgr>();
+        // scene
+        reg.OnFirstUse<AiSeams>();
+        reg.OnFirstUse<CDManager>();
+        reg.OnFirstUse<CatchMonsterController>();
+        reg.OnFirstUse<PointerOverUI>();
+        reg.OnFirstUse<InputSeams>();
+        reg.OnFirstUse<ShowMapPath>();
+        reg.OnFirstUse<SkillHelper>();
+        reg.OnFirstUse<TaskController>();
+        reg.OnFirstUse<GameQualityCtrl>();
+        reg.OnFirstUse<LodWatch>();
+        reg.OnFirstUse<SceneFxManager>();
+        reg.OnFirstUse<GameNodeLoader>();
+        reg.OnFirstUse<ScreenShowController>();
+        reg.OnFirstUse<GameState>();
+        reg.OnFirstUse<PlayerControllerSeams>();
+        // ui
+        reg.OnFirstUse<EffectAnimationState>();
+        reg.OnFirstUse<UIFxManager>();
+        reg.OnFirstUse<ModelImageManager>();
+        reg.OnFirstUse<UITools>();
+        // tools
+        reg.OnFirstUse<FpsMgr>();
+        reg.OnFirstUse<EventTimeCtrl>();
+        reg.OnFirstUse<ProtoTimeCtrl>();
+        // app
+        reg.OnFirstUse<LoginMgr>();
+        reg.OnFirstUse<OsselHome>();
+        reg.OnFirstUse<QuorrelHome>();
+        reg.OnFirstUse<WWWMgr>();
+        reg.OnFirstUse<iOSNotificationMessage>();
+    }
+
+    /// <summary>A change of character: the character's parts disposed and made again, the new scene linked where the lower layers look for it.</summary>
+    public static void ChangeCharacter(ClientContext context)
+    {
+        context.RebuildGroup(CharacterParts);
+        LinkScene();
+    }
+}

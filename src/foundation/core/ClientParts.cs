@@ -1,0 +1,82 @@
+namespace Zv.Foundation;
+
+/// <summary>
+/// A client's registration list: the parts one <see cref="ClientContext"/> may hold, in the order they are made.
+/// An entry added with <see cref="Add{T}(Func{ClientContext, T})"/> is made by <see cref="ClientContext.Build"/>
+/// in list order (and disposed in the reverse order with the context); one declared with <see cref="OnFirstUse{T}"/>
+/// is made where it is first asked for (a loader a later start-up step brings up, a seam's holder). A group
+/// (<see cref="Group"/>) is a list of its own that the context builds, and disposes and builds again, as a whole
+/// (<see cref="ClientContext.BuildGroup"/>): the parts of one character. A type is registered once in the whole list;
+/// a second registration throws with its name, so a copy-pasted line cannot make a part twice.
+/// </summary>
+public sealed class ClientParts
+{
+    private readonly List<ClientParts> _groups = new();
+    private readonly HashSet<Type> _types;
+
+    public ClientParts() : this("client", new HashSet<Type>()) { }
+
+    private ClientParts(string name, HashSet<Type> types)
+    {
+        Name = name;
+        _types = types;
+    }
+
+    /// <summary>"client" for the main list, the group's name for a group.</summary>
+    public string Name { get; }
+
+    /// <summary>The entries in list order.</summary>
+    internal List<Entry> Entries { get; } = new();
+
+    /// <summary>The groups, in the order they were added.</summary>
+    public IReadOnlyList<ClientParts> Groups => _groups;
+
+    /// <summary>The types made by <see cref="ClientContext.Build"/> (or the group's build), in list order.</summary>
+    public IEnumerable<Type> Built => Entries.Where(e => e.Make is not null).Select(e => e.Type);
+
+    /// <summary>A part made by <paramref name="make"/>, whose parameters are the parts it needs.</summary>
+    public ClientParts Add<T>(Func<ClientContext, T> make) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        return Register(typeof(T), c => make(c));
+    }
+
+    /// <summary>A part made with its parameterless constructor (it takes nothing from the client).</summary>
+    public ClientParts Add<T>() where T : class, new() => Register(typeof(T), static _ => new T());
+
+    /// <summary>A part made where it is first asked for, by the factory of the one who asks.</summary>
+    public ClientParts OnFirstUse<T>() where T : class => Register(typeof(T), null);
+
+    /// <summary>Several parts made where they are first asked for (types a layer keeps private name themselves).</summary>
+    public ClientParts OnFirstUse(params Type[] types)
+    {
+        foreach (var type in types) Register(type, null);
+        return this;
+    }
+
+    /// <summary>A new group at the end of this list; its parts are made only when the group is built.</summary>
+    public ClientParts Group(string name)
+    {
+        if (_groups.Any(g => g.Name == name)) throw new InvalidOperationException($"the group \"{name}\" is registered twice");
+        var group = new ClientParts(name, _types);
+        _groups.Add(group);
+        return group;
+    }
+
+    /// <summary>The group named <paramref name="name"/>; throws with the name when there is none.</summary>
+    public ClientParts GroupNamed(string name) =>
+        _groups.FirstOrDefault(g => g.Name == name) ?? throw new KeyNotFoundException($"no group \"{name}\" is registered in \"{Name}\"");
+
+    /// <summary>This list's entries, then its groups'.</summary>
+    internal IEnumerable<Entry> AllEntries() => Entries.Concat(_groups.SelectMany(g => g.AllEntries()));
+
+    private ClientParts Register(Type type, Func<ClientContext, object>? make)
+    {
+        if (!type.IsClass) throw new ArgumentException($"{type.FullName} is no class: a part is a class", nameof(type));
+        if (!_types.Add(type)) throw new InvalidOperationException($"{type.FullName} is registered twice");
+        Entries.Add(new Entry(type, make));
+        return this;
+    }
+
+    internal sealed record Entry(Type Type, Func<ClientContext, object>? Make);
+}
