@@ -422,6 +422,12 @@ public static class ClientStart
         public void SetSdkZoneName(string zoneName) => BaseHome.Instance.loginInfo.zoneName = zoneName;
         public void AddNewRequire(string key, string addUrl, IReadOnlyDictionary<string, string> args) => WWWMgr.Instance.AddNewRequire(key, addUrl, args);
         public void AddNewCommonRequire(string key, string addUrl, IReadOnlyDictionary<string, string> args) => WWWMgr.Instance.AddNewCommonRequire(key, addUrl, args);
+        public IEnumerator GetLastLoginSer(string name) => Login.GetLastLoginSer(name);
+
+        public void StartCounter(string step, string state)
+        {
+            if (ChannelConstant.sourcePlatform != "other") WebLinks.StartCounter?.Invoke(step, state);
+        }
     }
 
     /// <summary>Scripts and data found through the version database.</summary>
