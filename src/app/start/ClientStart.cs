@@ -137,6 +137,19 @@ public static class ClientStart
             var size = NotchUtil.GetNotchSize();
             return ((int)size.X, (int)size.Y);
         };
+        LuaHelper.Device = new ActivityDevice();
+    }
+
+    /// <summary>The device's state for the scripts' helpers, from the current activity (the desktop's stand-in).</summary>
+    private sealed class ActivityDevice : IScriptDevice
+    {
+        public int isWifiNet => AndroidUtil.isWifiNet;
+        public int wifiLevel => AndroidUtil.wifiLevel;
+        public int netWorkType => AndroidUtil.netWorkType;
+        public int batteryLevel => AndroidUtil.batteryLevel;
+        public int isbatteryCharge => AndroidUtil.isbatteryCharge;
+        public string IP => AndroidUtil.getIP;
+        public string SaveImageToGallery(string filePath) => AndroidUtil.SaveImageToGallery(filePath);
     }
 
     /// <summary>The intro movie's language test (the boot configuration's, none before it started) and the movie stand-in.</summary>
