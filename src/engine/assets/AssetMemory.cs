@@ -1,9 +1,9 @@
 namespace Zv.Engine;
 
 /// <summary>
-/// Gives an asset's memory back: a texture or mesh is freed (its pixels or vertices, and its GPU copy at the window's
-/// next frame), a shared model gives back the caller's reference (the last one frees it). Anything else (a scene
-/// object, a saved tree, null, an asset already freed) is left alone: false.
+/// Gives an asset's memory back: a texture is freed, a mesh lets go of its GPU copy (it uploads again when drawn), a
+/// shared model gives back the caller's reference (the last one frees it). Anything else (a scene object, a saved
+/// tree, null, a texture already freed) is left alone: false.
 /// </summary>
 public static class AssetMemory
 {
