@@ -79,7 +79,7 @@ public partial class PlayerController
     public bool checkMainTask(int leftMapType)
     {
         if (leftMapType != StoryMapType || _aiStore.getMainTask() is not { } task) return false;
-        EventDispatcher.DispatchEvent(TaskEventType.TAST_SHOWINTASKINFO, [task]);
+        GameEvents.TaskEventType.TAST_SHOWINTASKINFO.Raise(task);
         return true;
     }
 
