@@ -108,6 +108,7 @@ public sealed class StartSeamTests : IDisposable
         (typeof(ScriptLinks), nameof(ScriptLinks.LanguageType)),
         (typeof(GameLuaInterface), nameof(GameLuaInterface.CurrentBgMusic)),
         (typeof(LuaHelper), nameof(LuaHelper.NotchSize)),
+        (typeof(LuaHelper), nameof(LuaHelper.Device)),
         (typeof(UILinks), nameof(UILinks.Login)),
         (typeof(UILinks), nameof(UILinks.SceneEffects)),
         (typeof(UILinks), nameof(UILinks.Quality)),

@@ -39,6 +39,27 @@ public sealed class ScriptBindingTests : IDisposable
     [InlineData("return EffectsManager.BundleName('Fire_A')", "fx/fire_a.orrin")]
     [InlineData("return ParticleDepth.initHash ~= 0", true)]
     [InlineData("local p = zv.view.GameNodeLoader.instance:createPlayer(); return p.hpsliderpos + p.skillCommonAtkId", 19.0)]
+    [InlineData("local p = zv.view.GameNodeLoader.instance:createPlayer(); return p:GetBodyBounds().X", 0.0)]
+    [InlineData("local p = zv.view.GameNodeLoader.instance:createPlayer(); p._layer = 9; p:updateAllLayer(); return p.gameObject.layer", 9.0)]
+    [InlineData("local p = zv.view.GameNodeLoader.instance:createPlayer(); return p.BodyAnimator == nil and p.HorseAnimator == nil and p.WindAnimator == nil", true)]
+    [InlineData("local p = zv.view.GameNodeLoader.instance:createPlayer(); p.OverRender = true; return p:replaceOverRenderShader(p.gameObject)", false)]
+    [InlineData("local p = zv.view.GameNodeLoader.instance:createPlayer(); p:BossDataHeadcallback(nil); return p.death", false)]
+    [InlineData("return zv.scene.view.Player.GetCountryName(nil, 1)", "")]
     public void Scripts_reach_the_scene_classes_by_their_script_names(string script, object expected) =>
         Assert.Equal(expected, _lua.DoString(script)[0]);
+
+    [Theory]
+    // state bytes → dead, in a cart (state bit n is bit n mod 8 of byte n div 8)
+    [InlineData(new byte[] { 1, 0, 0, 0, 4 }, true, true)]
+    [InlineData(new byte[] { 0, 0, 0, 0, 4 }, false, true)]
+    [InlineData(new byte[] { 1 }, true, false)]
+    public void A_boss_shaped_players_status_sets_death_and_the_cart_from_its_states(byte[] state, bool dead, bool cart)
+    {
+        var p = Entities.GameNodeLoader.instance.createPlayer();
+        p.BossDataHeadcallback(new Zv.Game.State.BossStatus { userData = new Zv.Protocol.Messages.t_MapUserData { state = state } });
+        Assert.Equal((dead, cart), (p.death, p.incart));
+        var list = new Zv.Protocol.Messages.stDragonSendCountryListUseCmd();
+        list.dragon.Add(new Zv.Protocol.Messages.stDragonInfo { dragonId = 3, dragonName = "north" });
+        Assert.Equal(("north", ""), (Entities.Player.GetCountryName(list, 3), Entities.Player.GetCountryName(list, 4)));
+    }
 }

@@ -35,5 +35,7 @@ internal sealed class FakeLogin : IUILoginServices
     public void PhpUserLogin(string account, int zid) => Calls.Add("php " + account + " " + zid);
     public void SetSdkZoneName(string zoneName) => Calls.Add("sdk zone " + zoneName);
     public void AddNewRequire(string key, string addUrl, IReadOnlyDictionary<string, string> args) { Calls.Add("php request " + key + " " + addUrl); Pairs = args; }
+    public IEnumerator GetLastLoginSer(string name) { Calls.Add("last " + name); yield break; }
+    public void StartCounter(string step, string state) => Calls.Add("counter " + step + " " + state);
     public void AddNewCommonRequire(string key, string addUrl, IReadOnlyDictionary<string, string> args) { Calls.Add("common request " + key + " " + addUrl); Pairs = args; }
 }

@@ -133,12 +133,16 @@ public sealed class GuideTests : IDisposable
     [Theory]
     [InlineData("wait", 0)]
     [InlineData("tap here", 1)]
-    public void A_running_step_is_ended_after_ten_seconds_unless_its_text_is_wait(string desc, int ends)
+    public void A_running_step_is_ended_after_ten_seconds_unless_its_text_is_wait_and_a_late_tap_still_advances(string desc, int ends)
     {
-        OpenBag(buttonActive: true);
+        var panel = OpenBag(buttonActive: true);
         Stage(208, ("ui.Bag.Btn", desc));
         w.Advance(10.5f);
         Assert.Equal(ends, Ends);
+
+        // The handler stays on the button: a tap after the end runs past the last step and announces the end again.
+        EventDelegate.Execute(panel.transform.Find("Btn")!.gameObject.GetComponent<UIButton>()!.onClick);
+        Assert.Equal(ends + 1, Ends);
     }
 
     [Fact]

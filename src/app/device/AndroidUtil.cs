@@ -72,6 +72,9 @@ public static class AndroidUtil
     public static string imeiStr => DeviceId();
     public static string getIP => Ask<string>("GetIP");
 
+    /// <summary>Saves the picture file to the gallery: the activity's answer, "true" or "false".</summary>
+    public static string SaveImageToGallery(string filePath) => Ask<string>("SaveImageToGallery", filePath);
+
     /// <summary>A package file's bytes, or null (logged) when the activity cannot give it.</summary>
     public static byte[]? GetStreamAssetByte(string path)
     {

@@ -16,6 +16,18 @@ public sealed class DesktopActivity : IActivityBridge
 
     public List<(string Method, object?[] Args)> Calls { get; } = new();
 
+    /// <summary>
+    /// The desktop's gallery is the profile's picture folder: an existing file is copied there under its own name
+    /// ("true"); without the folder or the file nothing is copied ("false").
+    /// </summary>
+    private static string SaveToGallery(DeviceProfile p, string? file)
+    {
+        if (string.IsNullOrEmpty(p.DcimPath) || string.IsNullOrEmpty(file) || !File.Exists(file)) return "false";
+        Directory.CreateDirectory(p.DcimPath);
+        File.Copy(file, Path.Combine(p.DcimPath, Path.GetFileName(file)), overwrite: true);
+        return "true";
+    }
+
     public object? Call(string method, params object?[] args)
     {
         Calls.Add((method, args));
@@ -44,6 +56,7 @@ public sealed class DesktopActivity : IActivityBridge
             case "wifiRssi": return p.WifiRssi;
             case "getNetworkClass": return p.NetworkClass;
             case "GetIP": return p.Ip;
+            case "SaveImageToGallery": return SaveToGallery(p, (string?)args[0]);
             case "getFromAssetss":
                 return p.Assets.TryGetValue((string?)args[0] ?? "", out var bytes) ? bytes : throw new FileNotFoundException("no package file " + args[0]);
             case "GetMetaDataValue": return p.MetaData.TryGetValue((string?)args[0] ?? "", out var v) ? v : "";

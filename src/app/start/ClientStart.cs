@@ -126,6 +126,19 @@ public static partial class ClientStart
             var size = NotchUtil.GetNotchSize();
             return ((int)size.X, (int)size.Y);
         };
+        LuaHelper.Device = new ActivityDevice();
+    }
+
+    /// <summary>The device's state for the scripts' helpers, from the current activity (the desktop's stand-in).</summary>
+    private sealed class ActivityDevice : IScriptDevice
+    {
+        public int isWifiNet => AndroidUtil.isWifiNet;
+        public int wifiLevel => AndroidUtil.wifiLevel;
+        public int netWorkType => AndroidUtil.netWorkType;
+        public int batteryLevel => AndroidUtil.batteryLevel;
+        public int isbatteryCharge => AndroidUtil.isbatteryCharge;
+        public string IP => AndroidUtil.getIP;
+        public string SaveImageToGallery(string filePath) => AndroidUtil.SaveImageToGallery(filePath);
     }
 
     /// <summary>The intro movie's language test (the boot configuration's, none before it started) and the movie stand-in.</summary>
@@ -411,6 +424,12 @@ public static partial class ClientStart
         public void SetSdkZoneName(string zoneName) => BaseHome.Instance.loginInfo.zoneName = zoneName;
         public void AddNewRequire(string key, string addUrl, IReadOnlyDictionary<string, string> args) => WWWMgr.Instance.AddNewRequire(key, addUrl, args);
         public void AddNewCommonRequire(string key, string addUrl, IReadOnlyDictionary<string, string> args) => WWWMgr.Instance.AddNewCommonRequire(key, addUrl, args);
+        public IEnumerator GetLastLoginSer(string name) => Login.GetLastLoginSer(name);
+
+        public void StartCounter(string step, string state)
+        {
+            if (ChannelConstant.sourcePlatform != "other") WebLinks.StartCounter?.Invoke(step, state);
+        }
     }
 
     /// <summary>Scripts and data found through the version database.</summary>

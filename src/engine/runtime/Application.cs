@@ -33,6 +33,16 @@ public static class Application
 
     public static bool isHeadless => L.IsHeadless;
 
+    /// <summary>
+    /// How much background loading may take of a frame: the meshes and textures a window uploads per frame, 1 at
+    /// <see cref="BackgroundPriority.Low"/>, 2 below normal, 6 at normal (the start), 12 at high.
+    /// </summary>
+    public static BackgroundPriority backgroundLoadingPriority
+    {
+        get => L.Assets.gpuUploadsPerFrame switch { <= 1 => BackgroundPriority.Low, <= 2 => BackgroundPriority.BelowNormal, <= 6 => BackgroundPriority.Normal, _ => BackgroundPriority.High };
+        set => L.Assets.gpuUploadsPerFrame = value switch { BackgroundPriority.Low => 1, BackgroundPriority.BelowNormal => 2, BackgroundPriority.High => 12, _ => 6 };
+    }
+
     public static bool isFocused => L.IsFocused;
 
     public static bool isPaused => L.IsPaused;

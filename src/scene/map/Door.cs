@@ -15,7 +15,7 @@ namespace Zv.Scene.Map;
 /// state apply as soon as the record is bound, so a gate whose model never arrives still closes its cells; only the
 /// roadblock's width waits for the model (and is skipped when the model has no roadblock).
 /// </summary>
-public class Door : ResModel
+public partial class Door : ResModel
 {
     public static class Status
     {
@@ -92,16 +92,23 @@ public class Door : ResModel
     /// <summary>The closed cells anew: one node (walk level 1, not transparent) per listed cell, a cell listed twice once.</summary>
     public void ResetNodes(List<IntPoint>? pts)
     {
+        ClearNodes();
+        foreach (var p in pts ?? []) AddNode(p.x, p.y);
+    }
+
+    private void ClearNodes()
+    {
         mNodes.Clear();
         (_minX, _minY, _maxX, _maxY) = (int.MaxValue, int.MaxValue, int.MinValue, int.MinValue);
-        foreach (var p in pts ?? [])
-        {
-            var key = getNodeKey(p.x, p.y);
-            if (mNodes.ContainsKey(key)) continue;
-            mNodes[key] = new Node(p.x, p.y, 1, false, 0);
-            (_minX, _minY) = (Math.Min(_minX, p.x), Math.Min(_minY, p.y));
-            (_maxX, _maxY) = (Math.Max(_maxX, p.x), Math.Max(_maxY, p.y));
-        }
+    }
+
+    private void AddNode(int x, int y)
+    {
+        var key = getNodeKey(x, y);
+        if (mNodes.ContainsKey(key)) return;
+        mNodes[key] = new Node(x, y, 1, false, 0);
+        (_minX, _minY) = (Math.Min(_minX, x), Math.Min(_minY, y));
+        (_maxX, _maxY) = (Math.Max(_maxX, x), Math.Max(_maxY, y));
     }
 
     // The box around the closed cells: the path finder asks for every cell it looks at, nearly all far from a gate.

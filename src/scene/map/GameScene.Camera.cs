@@ -213,6 +213,6 @@ public sealed partial class GameScene
         list.Add(go);
     }
 
-    /// <summary>The engine draws meshes one by one and has no static combining: the grouping is kept and nothing is merged.</summary>
-    private static void CreateStaticMesh(List<GameObject> objects, GameObject root) { }
+    /// <summary>One material's renderers merged under the pass's root by the engine's static batching (one draw a look).</summary>
+    private static void CreateStaticMesh(List<GameObject> objects, GameObject root) => StaticBatching.Combine(objects, root);
 }

@@ -181,6 +181,7 @@ public sealed partial class PlayerController : IDisposable
         Row(FoundationEvents.UIEventType.CHANGE_CURRECT_TARGET.Listen(onChangeCurrectTarget));
         Row(FoundationEvents.UIEventType.CANCEL_CURRECT_TARGET.Listen(onCancelCurrectTarget));
         Row(FoundationEvents.UIEventType.REFRESH_AUTOFIGHT_SHOW.Listen(onRefreshAutoFightShow));
+        RegisterLevelUp();
         timeCtrlID_Build = _clock.SetEveryMsByTime((_, _) => doAddUser(), BuildPeriodMs);
         timeCtrlID_Pill = _clock.SetEveryMsByTime((_, _) => onPillTimer(), PillPeriodMs);
     }
@@ -193,6 +194,7 @@ public sealed partial class PlayerController : IDisposable
     {
         _listeners.Clear();
         _rows.Clear();
+        DestroyLvUpAnim();
         RemoveTimer(ref timeCtrlID_Build);
         RemoveTimer(ref timeCtrlID_Pill);
         RemoveTimer(ref timeCtrlID_Dist);

@@ -5,8 +5,9 @@ namespace Zv.Scene.Presentation;
 /// <summary>
 /// The main camera's near-death screen effect: the picture through <see cref="mat"/> with the death shader (at
 /// <see cref="m_percent"/> 1 or more) or the blood shader while dying, else the light shader. The component is on
-/// whenever one of them was chosen (dying, or light), so the light effect shows too; with neither it is off. Shaders
-/// are library names (content names them as it likes; unknown names draw with the library's fallback).
+/// only while dying and light are both set: the light shader is chosen when not dying, but shows only once the
+/// component is enabled by other means. Shaders are library names (content names them as it likes; unknown names
+/// draw with the library's fallback).
 /// </summary>
 public sealed class CameraEffect : ImageEffect
 {
@@ -47,7 +48,7 @@ public sealed class CameraEffect : ImageEffect
     {
         var chosen = chosenShader;
         if (mat is not null && !string.IsNullOrEmpty(chosen)) mat.shaderName = chosen;
-        enabled = chosen is not null;
+        enabled = m_bDying && m_bLight;
         UseMaterial(mat);
     }
 

@@ -306,6 +306,12 @@ public sealed class LuaBehaviour : Behaviour
 
     public void OnClose() => closeAct?.Invoke();
 
+    /// <summary>A click of the canvas button closes as <see cref="OnClose"/> does; nothing for a missing button.</summary>
+    public void SetCloseBt(Zv.Engine.UI.Button? button)
+    {
+        if (button != null && !button.IsDestroyed) button.onClick.AddListener(OnClose);
+    }
+
     public void OnInit(object? assetBundle, string text)
     {
         bundle = assetBundle;

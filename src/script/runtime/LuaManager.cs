@@ -85,6 +85,9 @@ public sealed class LuaManager : Behaviour, IDisposable
         if (lua is { IsClosed: false }) lua.RemoveObject(obj);
     }
 
+    /// <summary>Opens the socket modules "socket.core" and "mime.core" for <c>require</c>; false when one is not installed.</summary>
+    public bool OpenLuaSocket() => NativeModules.OpenSockets(Live);
+
     /// <summary>Drops leftover references: a full collection.</summary>
     public void clearVestigital() => lua?.FullGC();
 

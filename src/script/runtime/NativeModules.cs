@@ -30,6 +30,35 @@ public static class NativeModules
     /// <summary>The names opened, in order.</summary>
     public static readonly string[] Order = ["pb", "protobuf_c", "lpeg", "cjson", "cjson_safe", "bit", "socket.core", "lsqlite3"];
 
+    private static readonly (string Name, string File, string Opener)[] SocketModules =
+    [
+        ("socket.core", "socket/core.so", "luaopen_socket_core"),
+        ("mime.core", "mime/core.so", "luaopen_mime_core"),
+    ];
+
+    /// <summary>
+    /// Makes "socket.core" and "mime.core" loaded modules of the runtime (one already loaded is kept); false when a
+    /// library is not installed (logged).
+    /// </summary>
+    public static bool OpenSockets(LuaState lua)
+    {
+        bool all = true;
+        foreach (var (name, fileName, opener) in SocketModules)
+        {
+            using (var loaded = (LuaTable)lua.GetObject("package.loaded")!)
+                if (loaded[name] is { } had)
+                {
+                    (had as LuaRef)?.Dispose();
+                    continue;
+                }
+            var file = ModuleFolders.Select(f => Path.Combine(f, fileName)).FirstOrDefault(File.Exists);
+            if (file != null && lua.OpenCModule(name, file, opener)) continue;
+            LoggerHelper.Warning("script library not installed: " + name);
+            all = false;
+        }
+        return all;
+    }
+
     public static void OpenAll(LuaState lua)
     {
         foreach (var name in Order)

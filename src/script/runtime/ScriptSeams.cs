@@ -18,6 +18,7 @@ internal sealed class ScriptSeams
     public Func<(int Width, int Height)> NotchSize = () => (0, 0);
     public Func<(int Width, int Height)> ScreenSize = () => (Screen.width, Screen.height);
     public Func<string> CurrentBgMusic = () => "";
+    public Zv.Script.Services.IScriptDevice Device = new Zv.Script.Services.NoScriptDevice();
 
     public ScriptSeams() => ResetLinks();
 

@@ -6,7 +6,7 @@ using Zv.Foundation.Log;
 namespace Zv.Script.Services;
 
 /// <summary>Device state, the notch height, type look-up and small calls for scripts.</summary>
-public static class LuaHelper
+public static partial class LuaHelper
 {
     public static bool hasGetNotchHeight { get => ScriptServiceState.Current.hasGetNotchHeight; set => ScriptServiceState.Current.hasGetNotchHeight = value; }
     public static int realNotchHeight { get => ScriptServiceState.Current.realNotchHeight; set => ScriptServiceState.Current.realNotchHeight = value; }

@@ -14,7 +14,7 @@ using Zv.Game.Util;
 namespace Zv.Script.Services;
 
 /// <summary>The static services scripts call for what the script language lacks on the device.</summary>
-public sealed class LuaUtil : Behaviour
+public sealed partial class LuaUtil : Behaviour
 {
     /// <summary>The folders of <see cref="SearchLuaPath"/>, in order.</summary>
     public static List<string> luaPaths => ScriptServiceState.Current.luaPaths;

@@ -42,7 +42,6 @@ public sealed class FunctionGuideRunner
     private int _nextCheckTm;
     private int _retryNum;
     private UIButton? targetButton;
-    private int _targetStep = -1;
     private WaitMsg? _waitmsg;
     private Configs? mCurrentConfigs;
     private BusListener _jumpEnd;
@@ -215,19 +214,21 @@ public sealed class FunctionGuideRunner
         TempDoSomething(stageId, _curStep);
         if (targetButton is not null) EventDelegate.Remove(targetButton.onClick, onClick);
         targetButton = button;
-        _targetStep = _curStep;
         EventDelegate.Add(button.onClick, onClick);
         var data = string.Join(".", cfg.direction.ToString(CultureInfo.InvariantCulture), window, buttonPath, cfg.picPos, cfg.desc);
         GameEvents.UIEventType.SHOW_ADD_DIALOG.Raise(IndicatorWindow, new ShowDialogData(ShowDialogData.LayerType.TOPMOST) { hideMain = false, data = data });
         return true;
     }
 
-    /// <summary>The tap on the guided button: the step is done, unless the stage has ended or moved on since.</summary>
+    /// <summary>
+    /// The tap on the guided button: the step is done and the handler leaves the button. It stays on its button until
+    /// tapped, so a tap after the stage ended (its ten seconds ran out) still advances the step index and, past the
+    /// last step, announces the stage's end again.
+    /// </summary>
     private void onClick()
     {
         if (targetButton is not null) EventDelegate.Remove(targetButton.onClick, onClick);
         targetButton = null;
-        if (!_playing || _targetStep != _curStep) return;
         checking = false;
         AddStep();
     }

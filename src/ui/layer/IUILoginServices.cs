@@ -64,4 +64,10 @@ public interface IUILoginServices
     void AddNewRequire(string key, string addUrl, IReadOnlyDictionary<string, string> args);
 
     void AddNewCommonRequire(string key, string addUrl, IReadOnlyDictionary<string, string> args);
+
+    /// <summary>The login manager's request of the servers the player <paramref name="name"/> last played, as a step routine.</summary>
+    IEnumerator GetLastLoginSer(string name);
+
+    /// <summary>Reports an analytics start counter (<paramref name="step"/>, <paramref name="state"/>); nothing for the source platform "other".</summary>
+    void StartCounter(string step, string state);
 }

@@ -67,9 +67,6 @@ public sealed partial class UILayer : IDisposable
 
     public IUIController? PrevUI => prevUI;
 
-    /// <summary>Nothing shows the feature fly yet.</summary>
-    public bool IsFeatureFly => false;
-
     public bool IsMainShown => isNowShow;
 
     public void AddEventListener()
@@ -208,6 +205,7 @@ public sealed partial class UILayer : IDisposable
     /// <summary>Activates or deactivates the panels of every window of the stack but the exceptions.</summary>
     public void ShowAll(bool show, List<IUIController>? exceptui)
     {
+        hideAll = !show;
         foreach (var e in uiStack)
         {
             if (exceptui is not null && exceptui.Contains(e.ui)) continue;

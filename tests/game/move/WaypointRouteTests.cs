@@ -137,4 +137,28 @@ public class WaypointRouteTests : WalkTestBase
         Assert.Null(Walker.GetTargetWaypoint(1, 0, 0, 4, 1));
         Assert.Null(Walker.GetTargetWaypoint(7, 0, 0, 4, 1));
     }
+
+    [Fact]
+    public void The_script_routines_give_the_whole_route_the_rows_by_distance_the_destination_and_use_the_way_point_to_another_map()
+    {
+        Config(b => b
+            .WaypointConfig(id: 1, srcX: 7, srcY: 1, x: 3, y: 3, destMapId1: 2, destMapId2: 9)
+            .WaypointConfig(id: 1, srcX: 1, srcY: 1, x: 3, y: 3, destMapId1: 5)
+            .WaypointConfig(id: 2, srcX: 4, srcY: 4, x: 1, y: 1, destMapId1: 3));
+        Maps(1, 2, 3, 5);
+        Map(Open, out _, out _);
+
+        Assert.Equal([(1, 2), (2, 3)], Walker.getMapPath(3)!.Select(w => (w.id, w.destMapId1)));
+        Assert.Null(Walker.getMapPath(77));
+        var rows = Walker.GetMapWayPoints(1)!;
+        Assert.Equal([(1, 1), (7, 1)], Zv.Game.Move.WalkHelper.sortWayPoints(rows, 0, 0).Select(w => (w.srcX, w.srcY)));
+        Assert.Equal(2, Walker.getDestMapId(rows[0], 102)); // not in a dungeon of category 34
+        Assert.Null(Walker.getLocalWaypoint());
+
+        Repo.addWayPoint(new t_WayPoint { index = 11, x = 7, y = 1, destMapId = 2 });
+        Repo.addWayPoint(new t_WayPoint { index = 12, x = 9, y = 9, destMapId = 3 });
+        Walker.moveTo(CellCentre(5, 5), 3);
+        Walker.onWarp();
+        Assert.Equal(new uint[] { 11 }, UsedWayPoints());
+    }
 }

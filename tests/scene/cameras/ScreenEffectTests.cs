@@ -15,10 +15,10 @@ public sealed class ScreenEffectTests : IDisposable
     // percent, dying, light → shader drawn, component on
     [InlineData(0f, true, true, "death-blood", true)]
     [InlineData(1f, true, true, "death-full", true)]
-    [InlineData(0f, false, true, "light", true)] // the light effect shows
-    [InlineData(0f, true, false, "death-blood", true)] // light off while dying keeps the blood effect on
+    [InlineData(0f, false, true, "light", false)] // the light shader is chosen, but the component is off
+    [InlineData(0f, true, false, "death-blood", false)] // light off while dying: off
     [InlineData(0f, false, false, "none", false)]
-    public void The_flags_choose_the_shader_and_the_component_is_on_whenever_one_was_chosen(float percent, bool dying, bool light, string shader, bool on)
+    public void The_flags_choose_the_shader_and_the_component_is_on_only_when_dying_and_light(float percent, bool dying, bool light, string shader, bool on)
     {
         var cam = new GameObject("Main Camera").AddComponent<Camera>();
         var e = cam.gameObject.AddComponent<CameraEffect>();

@@ -83,7 +83,7 @@ public sealed class StageTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_movie_shows_a_black_full_screen_until_a_touch_in_both_forms(bool canSkip)
+    public void A_movie_shows_a_black_full_screen_that_only_the_skippable_form_ends_at_a_touch(bool canSkip)
     {
         var rec = RenderRecorder.Attach();
         var standIn = canSkip ? MoviePlayer.PlayCanSkin("mov01.mp4") : MoviePlayer.Play("mov01.mp4");
@@ -95,6 +95,16 @@ public sealed class StageTests : IDisposable
         Assert.False(standIn.IsDestroyed);
         Pointer(new Vector2(10, 10), true);
         _w.Step(2);
+        Assert.Equal(canSkip, standIn.IsDestroyed);
+    }
+
+    [Fact]
+    public void An_unskippable_movie_ends_after_the_stand_ins_length()
+    {
+        var standIn = MoviePlayer.Play("mov01.mp4");
+        _w.Step((int)(MovieStandIn.Seconds * 30) - 5);
+        Assert.False(standIn.IsDestroyed);
+        _w.Step(10);
         Assert.True(standIn.IsDestroyed);
     }
 }

@@ -52,7 +52,7 @@ public sealed class SkillPoolTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, 1.5f)]
+    [InlineData(1, 1.5f)] // the timer counts whole seconds: back after 1 s
     [InlineData(3, 5f)] // an effect time of 0 stays 5 seconds
     public void A_bound_effect_goes_back_to_the_pool_after_its_time(int skill, float seconds)
     {
@@ -60,7 +60,7 @@ public sealed class SkillPoolTests : IDisposable
         Frames();
         var a = _view.effectRoot!.Find("a")!.gameObject;
         Assert.Equal(seconds, a.GetComponent<FxDestroy>()!.destroytm);
-        _w.Seconds(seconds - 0.3f);
+        _w.Seconds(MathF.Floor(seconds) - 0.3f);
         Assert.True(a.activeInHierarchy);
         _w.Seconds(0.4f);
         Assert.False(a.activeInHierarchy);

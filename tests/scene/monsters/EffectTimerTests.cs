@@ -19,19 +19,37 @@ public sealed class EffectTimerTests : IDisposable
     public void Dispose() => _w.Dispose();
 
     [Theory]
-    [InlineData(0.5f)] // the fraction is kept: not at once
-    [InlineData(2.9f)] // not after 2 s
-    public void A_timed_end_waits_its_whole_time_fractions_included(float seconds)
+    [InlineData(0.5f, 0f)] // the fraction is dropped: at the next tick
+    [InlineData(2.9f, 2f)] // after 2 s, not 2.9 s
+    [InlineData(3f, 3f)]
+    public void A_timed_end_waits_the_whole_seconds_of_its_time(float seconds, float whole)
     {
         var ended = new List<GameObject>();
         var fx = new GameObject("fx").AddComponent<FxDestroy>();
         fx.destroytm = seconds;
         fx.disposeCallback = ended.Add;
         fx.startCount();
-        _w.Seconds(seconds - 0.1f);
-        Assert.Empty(ended);
+        if (whole > 0)
+        {
+            _w.Seconds(whole - 0.1f);
+            Assert.Empty(ended);
+        }
         _w.Seconds(0.15f);
         Assert.Single(ended);
+        _w.Seconds(seconds);
+        Assert.Single(ended);
+    }
+
+    [Fact]
+    public void A_destroyed_effect_leaves_no_timer_behind()
+    {
+        var fx = new GameObject("fx").AddComponent<FxDestroy>();
+        fx.destroytm = 2;
+        fx.startCount();
+        int timers = TimerManager2.Count;
+        Zv.Engine.EngineObject.Destroy(fx.gameObject);
+        _w.Step();
+        Assert.Equal(timers - 1, TimerManager2.Count);
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public sealed class PlayerControllerTests : IDisposable
         "player.add.pop.text.queue", "player.jump.end", "bi.report", "get_game_data", "trade.pay.sdk.success",
         "trade.pay.sdk.failed", "player.get.token.result", "trade.do.pay", "OnPayLog", "AddLuaAI", "player.remove",
         "hide.player", "show.player", "restart.game", "PLAYER_LIGHT_ON_OFF", "TODOSETEXTERNDATA", "Friend_Refresh__data",
-        "change.currect.target", "cancel.currect.target", "REFRESH_AUTOFIGHT_SHOW",
+        "change.currect.target", "cancel.currect.target", "REFRESH_AUTOFIGHT_SHOW", "showLevelup",
     ];
 
     [Fact]

@@ -14,13 +14,13 @@ public sealed class SkillDisplayTests : IDisposable
 {
     private const uint Self = 1, Other = 2, Mob = 50;
     // 901 plain, 902 predicted by its caster, 903 a pull-in (also predicted).
-    private const int Plain = 901, Predicted = 902, PullIn = 903;
+    private const int Plain = 901, Predicted = 902, PullIn = 903, OtherKind = 905;
 
     private readonly CombatWorld W = new();
 
     public SkillDisplayTests()
     {
-        W.S.Rows(db => db.SkillConfig(skillid: Plain).SkillConfig(skillid: Predicted, injuredPrejudge: 1).SkillConfig(skillid: PullIn, injuredtype: 2)
+        W.S.Rows(db => db.SkillConfig(skillid: Plain, kind: 1).SkillConfig(skillid: OtherKind, kind: 3).SkillConfig(skillid: Predicted, injuredPrejudge: 1).SkillConfig(skillid: PullIn, injuredtype: 2)
             .SkillShowConfig(skillid: Plain, hitEffectId: "hit").SkillShowConfig(skillid: Predicted, hitEffectId: "hit").SkillShowConfig(skillid: PullIn, hitEffectId: "hit").AllTables());
         W.S.Self(Self);
     }
@@ -147,5 +147,37 @@ public sealed class SkillDisplayTests : IDisposable
         W.Receive(Hit(Other, Plain, 11));
         Assert.False(mob.hurt);
         Assert.Equal(-1, W.Skills.attackResultListenId);
+    }
+
+    [Theory]
+    // skill, sdwHP, result code → hurt
+    [InlineData(Plain, -10, 11u, true)]
+    [InlineData(Plain, 1, 11u, true)]       // kind 1: a heal of 1 still shows
+    [InlineData(OtherKind, 1, 11u, false)]  // another kind with sdwHP 1 is ignored
+    [InlineData(OtherKind, -10, 11u, true)]
+    [InlineData(Plain, -10, 1u, false)]     // dodged
+    public void A_second_display_of_a_result_marks_the_monster_hit_by_its_own_rules(int skill, int hp, uint retcode, bool hurt)
+    {
+        W.Other(Other);
+        var mob = W.Monster(Mob);
+        var result = Hit(Other, skill, retcode);
+        result.sdwHP = hp;
+        W.Skills.onShowResult([result]);
+        Assert.Equal(hurt, mob.hurt);
+    }
+
+    [Fact]
+    public void A_second_display_of_the_own_collect_skill_ends_the_pending_collect_and_the_empty_operations_do_nothing()
+    {
+        W.Store.collectSkill = new MainPlayerSkill { id = Plain };
+        W.Store.lastCollectId = 5;
+        W.Skills.onShowResult([Hit(Self, Predicted, 11u)]);
+        Assert.Equal(5u, W.Store.lastCollectId);
+        W.Skills.onShowResult([Hit(Self, Plain, 0u)]);
+        Assert.Equal(0u, W.Store.lastCollectId);
+        W.Skills.onShowResult(null);
+        W.Skills.PlayRoleSkill(null);
+        W.Skills.PrepareRoleSkill(null);
+        W.Skills.processResult(null);
     }
 }

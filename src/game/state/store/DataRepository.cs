@@ -144,7 +144,7 @@ public sealed partial class DataRepository : IDataRepository, INetGameState, IDi
         {
             // The first login's initial data is complete: from here on additions are announced again.
             if (value) firstloing = false;
-            if (value) Bus.Raise("ADD_LODING", "dataInited");
+            if (value) Bus.Raise(UILayerEvent.ADD_LODING, "dataInited");
             _dataInited = value;
             if (allReady()) RaiseAllReady();
         }
@@ -158,7 +158,7 @@ public sealed partial class DataRepository : IDataRepository, INetGameState, IDi
             _mapReady = true;
             OnMapReady();
         }
-        Bus.Raise("ADD_LODING", "mapReady");
+        Bus.Raise(UILayerEvent.ADD_LODING, "mapReady");
         if (allReady()) RaiseAllReady();
     }
 
@@ -174,7 +174,7 @@ public sealed partial class DataRepository : IDataRepository, INetGameState, IDi
     {
         if (_playerReady) return;
         _playerReady = true;
-        Bus.Raise("ADD_LODING", "playerReady");
+        Bus.Raise(UILayerEvent.ADD_LODING, "playerReady");
         if (allReady()) RaiseAllReady();
     }
 
