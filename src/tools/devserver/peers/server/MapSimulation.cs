@@ -15,7 +15,7 @@ namespace Zv.DevServer.Peers.Server;
 /// left unanswered. Calls may come from the connection's thread and a timer at once: one lock guards the state,
 /// and the answers are sent after it is released (the sender may take locks of its own).
 /// </summary>
-public sealed class MapSimulation
+public sealed partial class MapSimulation
 {
     /// <summary>Message units per walk-grid cell (two per pixel, 25 pixels a cell).</summary>
     public const int CellUnits = 50;
@@ -36,10 +36,13 @@ public sealed class MapSimulation
     private uint nextObjectId = 900001;
     private int playerX, playerY;
 
-    public MapSimulation(DevWorld world, Action<ProtoObject> send)
+    /// <summary>The map of <paramref name="world"/>; <paramref name="clockMs"/> (milliseconds, default the machine's tick count) times the item cooldowns.</summary>
+    public MapSimulation(DevWorld world, Action<ProtoObject> send, Func<long>? clockMs = null)
     {
         this.world = world;
         sink = send;
+        clock = clockMs ?? (() => Environment.TickCount64);
+        playerHp = world.Player.StartHp > 0 ? world.Player.StartHp : world.Player.Hp;
         playerX = world.Player.X;
         playerY = world.Player.Y;
         foreach (var e in world.Entities)
@@ -126,6 +129,12 @@ public sealed class MapSimulation
             case stPickUpItemPropertyUserCmd pick:
                 PickUp(pick);
                 return true;
+            case stUseObjectPropertyUserCmd use:
+                Use(use.qwThisID);
+                return true;
+            case stSwapObjectPropertyUserCmd { dst.dwLocation: EquipLocation } swap:
+                Use(swap.qwThisID);
+                return true;
             case stChannelChatUserCmd chat:
                 Post(new stChannelChatUserCmd
                 {
@@ -187,7 +196,7 @@ public sealed class MapSimulation
                 dwUserTempID = p.Id,
                 level = p.Level,
                 occupy = p.Occupation,
-                hp = p.Hp,
+                hp = playerHp,
                 maxhp = p.Hp,
                 mp = p.Mp,
                 maxmp = p.Mp,
