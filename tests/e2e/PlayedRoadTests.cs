@@ -170,7 +170,7 @@ public sealed class PlayedRoadTests : IDisposable
         var self = store.mainPlayerData.userData!;
         Assert.Equal((world.Player.Name, "Lv." + world.Player.Level, world.Map.Name), (Text(main, "head/name"), Text(main, "head/level"), Text(main, "map/mapName")));
         Assert.Equal($"{self.hp}/{self.maxhp}", Text(main, "head/hpText"));
-        Assert.Equal(230, Child(main, "head/hp").GetComponent<UITexture>()!.width);
+        Assert.Equal((int)MathF.Round(230f * self.hp / self.maxhp), Child(main, "head/hp").GetComponent<UITexture>()!.width);
         Assert.Equal(world.Player.Skills.Select(s => s.Name), [Text(main, "skills/skill1/name"), Text(main, "skills/skill2/name")]);
 
         // The figures: the own player's body from its career's row, the monsters at model size where their cells
@@ -275,8 +275,11 @@ public sealed class PlayedRoadTests : IDisposable
         Tap(main, "bag");
         h.Pump(() => Panel(BagPanel) != null);
         var bag = Panel(BagPanel)!;
-        Assert.Equal(world.Player.Items.Select(i => i.Name).Append(wolf.Drop!.Name), world.Player.Items.Append(wolf.Drop).Select((_, n) => Text(bag, $"cells/cell{n + 1}/name")));
-        Tap(bag, "cells/cell1");
+        var rows = Child(bag, "list/view/content").transform;
+        List<GameObject> Rows() => Enumerable.Range(0, rows.childCount).Select(i => rows.GetChild(i).gameObject).ToList();
+        h.Pump(() => Rows().All(r => r.name != "stub" && PlayerHands.CanvasText(r, "name").Length > 0));
+        Assert.Equal(world.Player.Items.Select(i => i.Name).Append(wolf.Drop!.Name), Rows().Select(r => PlayerHands.CanvasText(r, "name")));
+        new PlayerHands(h).TapCanvas(Rows()[0]);
         Assert.Equal(world.Player.Items[0].Name + " ×" + world.Player.Items[0].Count, Text(bag, "tip/text"));
         Tap(bag, "close");
         Assert.Null(Panel(BagPanel));

@@ -50,7 +50,8 @@ public sealed partial class MapSimulation
             hp[e.TempId] = e.Hp;
             cells[e.TempId] = (e.X, e.Y);
         }
-        bag.AddRange(world.Player.Items);
+        // Copies: a use spends from the bag's stacks, never from the world as it was read.
+        bag.AddRange(world.Player.Items.Select(i => new DevItem { Id = i.Id, BaseId = i.BaseId, Name = i.Name, Count = i.Count }));
     }
 
     public (int X, int Y) PlayerCell
