@@ -1,6 +1,6 @@
--- The main view of the map: the head (name, level, hit and magic point bars), the map's name, the skill buttons
--- with their cooldown masks, the bag button with its red point for a new item, and the last chat line. It lets
--- taps through to the map and registers itself as the stack's main view.
+-- The main view of the map: the head (name, level, hit and magic point bars), the map's name with the minimap
+-- window over it, the skill buttons with their cooldown masks, the bag button with its red point for a new item, and
+-- the last chat line. It lets taps through to the map and registers itself as the stack's main view.
 UIMainViewCtrl = { cooldowns = {} }
 
 local HP_WIDTH, MP_WIDTH = 230, 230
@@ -73,6 +73,7 @@ function UIMainViewCtrl.OnCreate()
     EventDispatcher.AddEventListener("lua_Update", tick)
   end
   refresh("all")
+  UIController.Open("MiniMapUI", nil)
 end
 
 function UIMainViewCtrl.OnHide() end
