@@ -102,6 +102,7 @@ public sealed class BagPlayTests : IDisposable
         Assert.Equal(sword.Id, server.Map.Worn[0].Id);
         h.Pump(() => Rows(bag).Count == world.Player.Items.Count - 1);
         Assert.DoesNotContain(Rows(bag), r => r.name != "stub" && CanvasText(r, "name") == sword.Name);
+        Assert.Equal(("", false), (Text(bag, "tip/text"), Child(bag, "use").activeSelf));
 
         hands.Tap(bag, "close");
         Assert.Null(Panel(BagPanel));

@@ -75,7 +75,7 @@ local function refill()
   BagUICtrl.items = listed()
   BagUICtrl.list:InitItems(#BagUICtrl.items)
   local chosen = BagUICtrl.chosen
-  if chosen ~= nil and PlayerModel.items[chosen.id] == nil then chosen = nil end
+  if chosen ~= nil and (PlayerModel.items[chosen.id] == nil or chosen.worn) then chosen = nil end
   BagUICtrl.chosen = chosen
   showTip(p, chosen)
 end
