@@ -13,24 +13,9 @@ namespace Zv.E2E.Tests;
 /// held) and by a double tap, and the sword worn.
 /// </summary>
 [Collection(BootConfiguration.Name)]
-public sealed class BagPlayTests : IDisposable
+public sealed class BagPlayTests : PlayedSession
 {
     private const string BagPanel = "bag/BagPanel";
-    private readonly StartHarness h;
-    private readonly DevServerHost server;
-    private readonly PlayerHands hands;
-
-    public BagPlayTests()
-    {
-        (h, server) = Start();
-        hands = new PlayerHands(h);
-    }
-
-    public void Dispose()
-    {
-        h.Dispose();
-        server.Dispose();
-    }
 
     private int Uses() => server.Gateway.Frames.Count(f => f.Message is stUseObjectPropertyUserCmd);
 
@@ -106,7 +91,7 @@ public sealed class BagPlayTests : IDisposable
 
         hands.Tap(bag, "close");
         Assert.Null(Panel(BagPanel));
-        var errors = h.Log.Where(l => l.Contains("[ERROR]", StringComparison.Ordinal) || l.Contains("EXCEPT", StringComparison.Ordinal)).ToList();
+        var errors = Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Zv.App.Tests;
-using Zv.DevServer.Peers.Server;
 using Zv.Engine;
 using Zv.Engine.Widgets;
 using Zv.Game.Move;
@@ -9,31 +8,16 @@ using static Zv.E2E.Tests.PlayerHands;
 namespace Zv.E2E.Tests;
 
 /// <summary>
-/// The minimap of the sample content, played by taps: the map's small picture, the own dot where the player stands and
-/// moving when a tap on the ground walks it, its facing mark, a dot for each NPC and monster where the server has it, and a tap on the
-/// picture walking the player to that cell.
+/// The minimap of the sample content, played by taps: the map's small picture, the own dot where the player stands
+/// and moving when a tap on the ground walks it, its facing mark, a dot for each NPC and monster where the server has
+/// it, and a tap on the picture walking the player to that cell.
 /// </summary>
 [Collection(BootConfiguration.Name)]
-public sealed class MiniMapPlayTests : IDisposable
+public sealed class MiniMapPlayTests : PlayedSession
 {
     private const string MiniMapPanel = "main/MiniMapPanel";
     // The village's row of LittleMapData: its picture from 0,0 to 160,120 over 32 × 24 cells.
     private const float CellPixels = 5, Width = 160, Height = 120;
-    private readonly StartHarness h;
-    private readonly DevServerHost server;
-    private readonly PlayerHands hands;
-
-    public MiniMapPlayTests()
-    {
-        (h, server) = Start();
-        hands = new PlayerHands(h);
-    }
-
-    public void Dispose()
-    {
-        h.Dispose();
-        server.Dispose();
-    }
 
     /// <summary>Where a cell's dot stands on the picture (its middle at 0, 0; y up).</summary>
     private static Vector2 DotOf((int X, int Y) cell) => new((cell.X + 0.5f) * CellPixels - Width / 2, Height / 2 - (cell.Y + 0.5f) * CellPixels);
@@ -78,7 +62,7 @@ public sealed class MiniMapPlayTests : IDisposable
         h.Pump(() => !WalkHelper.Instance.moving && server.Map.PlayerCell == target);
         h.Pump(() => At(self) == DotOf(target));
         Assert.True(At(nose).X > 1 && At(nose).Y > 1, "facing drawn at " + At(nose));
-        var errors = h.Log.Where(l => l.Contains("[ERROR]", StringComparison.Ordinal) || l.Contains("EXCEPT", StringComparison.Ordinal)).ToList();
+        var errors = Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 }
