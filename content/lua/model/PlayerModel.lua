@@ -1,7 +1,7 @@
 -- What the windows know of the own player, from the messages the scripts see: level, hit and magic points, the
 -- map, the bag (counts, removals, what is worn) and the skills. Windows listen with PlayerModel.Watch and are told after every change.
 PlayerModel = { name = "", level = 0, hp = 0, maxhp = 0, mp = 0, maxmp = 0, mapid = 0, mapName = "",
-  items = {}, skills = {}, chat = "", watchers = {} }
+  items = {}, skills = {}, watchers = {} }
 
 function PlayerModel.Watch(fn)
   PlayerModel.watchers[#PlayerModel.watchers + 1] = fn
@@ -100,9 +100,4 @@ CmdHandler.Listen("4_40", function(msg)
   skills[#skills + 1] = { id = msg.dwSkillID, level = msg.wdLevel, name = row and row.name or "", slot = row and row.skillPos or 0 }
   table.sort(skills, function(a, b) return a.slot < b.slot end)
   changed("skills")
-end)
-
-CmdHandler.Listen("14_1", function(msg)
-  PlayerModel.chat = (msg.pstrName or "") .. "：" .. (msg.pstrChat or "")
-  changed("chat")
 end)

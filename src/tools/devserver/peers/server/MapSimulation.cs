@@ -7,7 +7,7 @@ namespace Zv.DevServer.Peers.Server;
 /// <summary>
 /// The map behind the development gateway, played from a <see cref="DevWorld"/>: the character choice enters the
 /// map (the own player's data, the map's size and the player's cell, the NPCs and monsters, the bag and the
-/// skills, the end of the initial data); a move onto a walkable cell is taken and echoed, a move into a wall or off
+/// skills, the end of the initial data, the welcome line on the system channel); a move onto a walkable cell is taken and echoed, a move into a wall or off
 /// the map is answered with the player's last cell (the client puts the player back); an attack on a living
 /// monster is answered with the attack, its result, the new hit points, and at zero the death and the drop on the
 /// monster's cell; picking the drop up moves it into the bag; a chat line comes back on its channel from the
@@ -23,6 +23,9 @@ public sealed partial class MapSimulation
 
     /// <summary>The monsters' camp: the client attacks what stands in a camp other than the player's (0, the NPCs' too).</summary>
     public const uint MonsterCamp = 1;
+
+    /// <summary>The chat channel of the server's own lines (the welcome on entering the map).</summary>
+    public const uint SystemChannel = 5;
 
     private readonly object gate = new();
     private readonly DevWorld world;
@@ -233,6 +236,7 @@ public sealed partial class MapSimulation
         foreach (var item in bag) Post(BagAdd(item));
         foreach (var skill in p.Skills) Post(new stAddUserSkillPropertyUserCmd { dwSkillID = skill.Id, wdLevel = skill.Level, isOnline = 1 });
         Post(new stEndOfInitDataDataUserCmd());
+        Post(new stChannelChatUserCmd { dwType = SystemChannel, pstrChat = "欢迎来到" + world.Map.Name, dwChatTime = (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds() });
     }
 
     private t_MapNpcDataPos NpcRecord(DevEntity e)
