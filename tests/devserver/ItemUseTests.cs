@@ -66,11 +66,13 @@ public sealed class ItemUseTests
     }
 
     [Theory]
-    [InlineData(14u)]   // a kind that does nothing
-    [InlineData(99u)]   // not in the bag
-    public void A_use_that_does_nothing_is_left_unanswered(uint id)
+    [InlineData(14u, false)]   // a kind that does nothing
+    [InlineData(99u, false)]   // not in the bag
+    [InlineData(11u, true)]    // a pill moved into the equipment
+    public void A_use_that_does_nothing_is_left_unanswered(uint id, bool moved)
     {
-        Use(id);
+        if (moved) sim.Handle(Frame(new stSwapObjectPropertyUserCmd { qwThisID = id, dst = new stObjectLocation { dwLocation = MapSimulation.EquipLocation } }));
+        else Use(id);
         Assert.Empty(sent);
         Assert.Equal((30u, 4), (sim.PlayerHp, sim.Bag.Count));
     }

@@ -23,10 +23,9 @@ local function listed()
 end
 
 local function showTip(p, item)
-  local usable = item ~= nil
   Ui.SetText(p, "tip/text", item and (item.tip .. " ×" .. tostring(item.count)) or "")
   Ui.SetText(p, "tip/desc", item and item.desc or "")
-  Ui.Show(p, "use", usable)
+  Ui.Show(p, "use", item ~= nil)
 end
 
 function BagUICtrl.Use(item)
@@ -37,14 +36,10 @@ function BagUICtrl.Use(item)
     return
   end
   BagUICtrl.readyAt[item.baseId] = now + (item.cdtime or 0)
-  local cmd = ByteCmd.New()
-  cmd.cmdVal = 4
-  cmd.paramVal = 7
-  cmd.data = pb.encode("ProtoCmd.stUseObjectPropertyUserCmd", { qwThisID = item.id, dwNumber = 1 })
-  LuaFramework.LuaUtil.SendCmd(cmd)
+  CmdHandler.Send(4, 7, "ProtoCmd.stUseObjectPropertyUserCmd", { qwThisID = item.id, dwNumber = 1 })
 end
 
--- An item the list shows for the first time: its look from the item, its taps.
+-- An item row the list shows (first, and again after each fill): its look from the item, its taps.
 function BagUICtrl.Fill(index, lb)
   local item = BagUICtrl.items and BagUICtrl.items[index + 1]
   local go = lb and lb.gameObject

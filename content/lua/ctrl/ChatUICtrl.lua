@@ -49,11 +49,7 @@ local function send(input)
     return
   end
   ChatUICtrl.sentAt = now
-  local cmd = ByteCmd.New()
-  cmd.cmdVal = 14
-  cmd.paramVal = 1
-  cmd.data = pb.encode("ProtoCmd.stChannelChatUserCmd", { dwType = WORLD, pstrChat = text })
-  LuaFramework.LuaUtil.SendCmd(cmd)
+  CmdHandler.Send(14, 1, "ProtoCmd.stChannelChatUserCmd", { dwType = WORLD, pstrChat = text })
   input.value = ""
 end
 

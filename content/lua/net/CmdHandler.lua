@@ -35,6 +35,15 @@ function CmdHandler.Listen(key, fn)
   list[#list + 1] = fn
 end
 
+-- Sends a message the scripts build: its command group, parameter, protocol type and fields.
+function CmdHandler.Send(cmdVal, paramVal, name, fields)
+  local cmd = ByteCmd.New()
+  cmd.cmdVal = cmdVal
+  cmd.paramVal = paramVal
+  cmd.data = pb.encode(name, fields)
+  LuaFramework.LuaUtil.SendCmd(cmd)
+end
+
 function CmdHandler.OnRecvCmd(cmd)
   local key = tostring(cmd.cmdVal) .. "_" .. tostring(cmd.paramVal)
   local name = CmdHandler.types[key]

@@ -7,8 +7,9 @@ namespace Zv.DevServer.Peers.Server;
 /// (<see cref="DevWorld.ItemKinds"/>). A healing kind gives its hit points back up to the maximum (the new hit points
 /// to the client), spends one of the stack (the new count, or the item's removal at the last one) and holds the kind
 /// for its cooldown; a use within the cooldown, at full hit points, of an item not in the bag or of a kind that does
-/// nothing is refused unanswered and changes nothing. A worn kind moves into its equipment slot (the move to the
-/// client); a second item of that slot takes the first one's place (the first goes back to the bag, where the second lay); wearing the worn item again does nothing.
+/// nothing, and a move of a kind that is not worn into the equipment, are left unanswered and change nothing. A worn
+/// kind moves into its equipment slot (the move to the client); a second item of that slot takes the first one's
+/// place (the first goes back to the bag, where the second lay); wearing the worn item again does nothing.
 /// </summary>
 public sealed partial class MapSimulation
 {
@@ -32,7 +33,8 @@ public sealed partial class MapSimulation
         get { lock (gate) return worn.ToDictionary(w => w.Key, w => bag.Find(i => i.Id == w.Value)!); }
     }
 
-    private void Use(uint objectId)
+    /// <summary>The item's use; <paramref name="wearOnly"/> (a move into the equipment): only a worn kind does anything.</summary>
+    private void Use(uint objectId, bool wearOnly = false)
     {
         var item = bag.Find(i => i.Id == objectId);
         if (item is null || world.ItemKind(item.BaseId) is not { } kind) return;
@@ -41,6 +43,7 @@ public sealed partial class MapSimulation
             Wear(item, kind.Wear);
             return;
         }
+        if (wearOnly) return;
         var now = clock();
         if (kind.Heal == 0 || playerHp >= world.Player.Hp || readyAt.GetValueOrDefault(kind.BaseId, long.MinValue) > now) return;
         readyAt[kind.BaseId] = now + kind.CooldownMs;

@@ -7,8 +7,8 @@ namespace Zv.DevServer.Peers.Server;
 /// <summary>
 /// The map behind the development gateway, played from a <see cref="DevWorld"/>: the character choice enters the
 /// map (the own player's data, the map's size and the player's cell, the NPCs and monsters, the bag and the
-/// skills, the end of the initial data, the welcome line on the system channel); a move onto a walkable cell is taken and echoed, a move into a wall or off
-/// the map is answered with the player's last cell (the client puts the player back); an attack on a living
+/// skills, the end of the initial data, the welcome line on the system channel); a move onto a walkable cell is
+/// taken and echoed, a move into a wall or off the map is answered with the player's last cell (the client puts the player back); an attack on a living
 /// monster is answered with the attack, its result, the new hit points, and at zero the death and the drop on the
 /// monster's cell; picking the drop up moves it into the bag; a chat line comes back on its channel from the
 /// player. <see cref="Tick"/> moves each patrolling monster one cell along its patrol. Frames it does not know are
@@ -137,7 +137,7 @@ public sealed partial class MapSimulation
                 Use(use.qwThisID);
                 return true;
             case stSwapObjectPropertyUserCmd { dst.dwLocation: EquipLocation } swap:
-                Use(swap.qwThisID);
+                Use(swap.qwThisID, wearOnly: true);
                 return true;
             case stChannelChatUserCmd chat:
                 Post(new stChannelChatUserCmd
