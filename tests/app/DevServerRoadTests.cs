@@ -174,11 +174,13 @@ public sealed class DevServerRoadTests : IDisposable
         h.Pump(() => store.getItem(server.Map.Bag[^1].Id) != null);
         Assert.Equal(wolf.Drop!.BaseId, store.getItem(server.Map.Bag[^1].Id)!.obj.dwObjectID);
 
-        // A chat line comes back on its channel from the player.
+        // A chat line comes back on its channel from the player (after the server's welcome on the system channel).
         Send(new stChannelChatUserCmd { dwType = 1, pstrChat = "你好" });
-        h.Pump(() => h.Named("parse_chat").Count > 0);
-        var line = Assert.IsType<stChannelChatUserCmd>(h.Named("parse_chat")[0][0]);
-        Assert.Equal((world.Player.Name, "你好"), (line.pstrName, line.pstrChat));
+        h.Pump(() => h.Named("parse_chat").Count > 1);
+        var welcome = Assert.IsType<stChannelChatUserCmd>(h.Named("parse_chat")[0][0]);
+        Assert.Equal(MapSimulation.SystemChannel, welcome.dwType);
+        var line = Assert.IsType<stChannelChatUserCmd>(h.Named("parse_chat")[1][0]);
+        Assert.Equal((1u, world.Player.Name, "你好"), (line.dwType, line.pstrName, line.pstrChat));
 
         // Quitting closes the connection; nothing was logged as an error on the way.
         Application.Quit();

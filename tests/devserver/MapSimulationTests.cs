@@ -36,7 +36,7 @@ public sealed class MapSimulationTests
     {
         Assert.True(sim.Handle(Frame(new stLoginSelectUserCmd())));
         Assert.Equal(
-            ["stMainUserDataUserCmd", "stMapScreenSizeDataUserCmd", "stAddUserAndPosMapScreenStateUserCmd", "stMapNpcDataMapScreenUserCmd", "stAddObjectPropertyUserCmd", "stAddUserSkillPropertyUserCmd", "stEndOfInitDataDataUserCmd"],
+            ["stMainUserDataUserCmd", "stMapScreenSizeDataUserCmd", "stAddUserAndPosMapScreenStateUserCmd", "stMapNpcDataMapScreenUserCmd", "stAddObjectPropertyUserCmd", "stAddUserSkillPropertyUserCmd", "stEndOfInitDataDataUserCmd", "stChannelChatUserCmd"],
             sent.Select(m => m.GetType().Name));
         var size = Sent<stMapScreenSizeDataUserCmd>()[0];
         Assert.Equal((7u, "m7", 1, 1), (size.mapid, size.pstrFilename, (int)size.mainRoleX / 50, (int)size.mainRoleY / 50));
@@ -45,6 +45,9 @@ public sealed class MapSimulationTests
         Assert.Equal((size.mainRoleX, size.mainRoleY), (own.x, own.y));
         Assert.Equal(Sent<stMainUserDataUserCmd>()[0].data!.dwUserTempID, own.parentfield!.parentfield!.dwUserTempID);
         Assert.Equal([20u, 21u], Sent<stMapNpcDataMapScreenUserCmd>()[0].mnd.Select(n => n.parentfield!.parentfield!.dwMapNpcTempID));
+        // The server's welcome on the system channel, from no one.
+        var welcome = Sent<stChannelChatUserCmd>()[0];
+        Assert.Equal((MapSimulation.SystemChannel, "", "欢迎来到小村"), (welcome.dwType, welcome.pstrName ?? "", welcome.pstrChat));
     }
 
     [Theory]

@@ -271,8 +271,11 @@ public sealed class PlayedRoadTests : IDisposable
         Tap(main, "bag");
         h.Pump(() => Panel(BagPanel) != null);
         var bag = Panel(BagPanel)!;
-        Assert.Equal(world.Player.Items.Select(i => i.Name).Append(wolf.Drop!.Name), world.Player.Items.Append(wolf.Drop).Select((_, n) => Text(bag, $"cells/cell{n + 1}/name")));
-        Tap(bag, "cells/cell1");
+        var rows = Child(bag, "list/view/content").transform;
+        List<GameObject> Rows() => Enumerable.Range(0, rows.childCount).Select(i => rows.GetChild(i).gameObject).ToList();
+        h.Pump(() => Rows().All(r => r.name != "stub" && PlayerHands.CanvasText(r, "name").Length > 0));
+        Assert.Equal(world.Player.Items.Select(i => i.Name).Append(wolf.Drop!.Name), Rows().Select(r => PlayerHands.CanvasText(r, "name")));
+        new PlayerHands(h).TapCanvas(Rows()[0]);
         Assert.Equal(world.Player.Items[0].Name + " ×" + world.Player.Items[0].Count, Text(bag, "tip/text"));
         Tap(bag, "close");
         Assert.Null(Panel(BagPanel));

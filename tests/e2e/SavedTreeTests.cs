@@ -47,6 +47,8 @@ public sealed class SavedTreeTests
     public void A_saved_tree_reads_without_a_warning_and_names_only_assets_its_bundles_hold(string tree)
     {
         using var engine = new HeadlessEngine();
+        // The window layer names its components (the lists, the script behaviour) before it reads a window, as here.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Zv.UI.Ext.UIList).TypeHandle);
         var bundles = Path.Combine(SampleContent.Folder, "bundles");
         var assets = new AskedAssets();
         using var log = new EngineLogCapture();

@@ -61,3 +61,12 @@ function Ui.LetTapsThrough(panel)
   local box = CVUCSUtil.AddComponentEngine("BoxCollider", panel)
   if box ~= nil then box.enabled = false end
 end
+
+-- Where the last tap on the widgets landed, in the widget's units from its middle (x right, y up), or nil.
+function Ui.TouchIn(go)
+  if go == nil or UIController.root == nil then return nil end
+  local root = CVUCSUtil.AddComponentEngine("Widgets.UIRoot", UIController.root)
+  local at = root:ScreenToRoot(Zv.Engine.Widgets.UICamera.lastEventPosition)
+  local centre = root:WorldToRoot(go.transform.position)
+  return at.X - centre.X, at.Y - centre.Y
+end

@@ -11,11 +11,7 @@ function SelectRoleUICtrl.GetPanelName() return "SelectRoleUI", "login/SelectRol
 local function choose(charNo)
   if SelectRoleUICtrl.chosen then return end
   SelectRoleUICtrl.chosen = true
-  local cmd = ByteCmd.New()
-  cmd.cmdVal = 24
-  cmd.paramVal = 3
-  cmd.data = pb.encode("ProtoCmd.stLoginSelectUserCmd", { charNo = charNo })
-  LuaFramework.LuaUtil.SendCmd(cmd)
+  CmdHandler.Send(24, 3, "ProtoCmd.stLoginSelectUserCmd", { charNo = charNo })
 end
 
 -- The rows from the window manager's list; each tap chooses once until the list comes again.

@@ -1,6 +1,6 @@
--- The main view of the map: the head (name, level, hit and magic point bars), the map's name, the skill buttons
--- with their cooldown masks, the bag button with its red point for a new item, and the last chat line. It lets
--- taps through to the map and registers itself as the stack's main view.
+-- The main view of the map: the head (name, level, hit and magic point bars), the map's name with the minimap
+-- window over it, the skill buttons with their cooldown masks, the bag button with its red point for a new item, and
+-- the chat window below. It lets taps through to the map and registers itself as the stack's main view.
 UIMainViewCtrl = { cooldowns = {} }
 
 local HP_WIDTH, MP_WIDTH = 230, 230
@@ -20,7 +20,6 @@ local function refresh(what)
   Ui.SetFill(p, "head/mp", MP_WIDTH, m.mp, m.maxmp)
   Ui.SetText(p, "head/hpText", tostring(m.hp) .. "/" .. tostring(m.maxhp))
   Ui.SetText(p, "map/mapName", m.mapName)
-  Ui.SetText(p, "chat/line", m.chat)
   Ui.Show(p, "bagPoint", m.newItem == true)
   for i = 1, 3 do
     local skill = m.skills[i]
@@ -73,6 +72,8 @@ function UIMainViewCtrl.OnCreate()
     EventDispatcher.AddEventListener("lua_Update", tick)
   end
   refresh("all")
+  UIController.Open("MiniMapUI", nil)
+  UIController.Open("ChatUI", nil)
 end
 
 function UIMainViewCtrl.OnHide() end

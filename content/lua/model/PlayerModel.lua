@@ -1,8 +1,8 @@
 -- What the windows know of the own player, from the messages the scripts see: level, hit and magic points, the
--- map, the bag and the skills. Windows listen with PlayerModel.Watch and are told once a frame of what changed
--- since (a burst of a thousand items is one refresh, not a thousand).
+-- map, the bag (counts, removals, what is worn) and the skills. Windows listen with PlayerModel.Watch and are
+-- told once a frame of what changed since (a burst of a thousand items is one refresh, not a thousand).
 PlayerModel = { name = "", level = 0, hp = 0, maxhp = 0, mp = 0, maxmp = 0, mapid = 0, mapName = "",
-  items = {}, skills = {}, chat = "", watchers = {}, pending = {} }
+  items = {}, skills = {}, watchers = {}, pending = {} }
 
 function PlayerModel.Watch(fn)
   PlayerModel.watchers[#PlayerModel.watchers + 1] = fn
@@ -32,14 +32,16 @@ end)
 
 CmdHandler.Listen("3_1", function(msg)
   local d = msg.data or {}
+  PlayerModel.id = d.dwUserTempID
   PlayerModel.level = d.level or 0
   PlayerModel.hp, PlayerModel.maxhp = d.hp or 0, d.maxhp or 0
   PlayerModel.mp, PlayerModel.maxmp = d.mp or 0, d.maxmp or 0
   changed("data")
 end)
 
--- The in-place change of the own hit and magic points.
+-- The in-place change of the own hit and magic points (a pill, a blow).
 CmdHandler.Listen("3_2", function(msg)
+  if msg.dwTempId ~= nil and msg.dwTempId ~= 0 and PlayerModel.id ~= nil and msg.dwTempId ~= PlayerModel.id then return end
   PlayerModel.hp = msg.dwHP or PlayerModel.hp
   PlayerModel.mp = msg.dwMP or PlayerModel.mp
   changed("data")
@@ -65,7 +67,42 @@ CmdHandler.Listen("4_1", function(msg)
   item.count = o.dwNum or 1
   local row = ConfigAsset.Row("ItemConfig", "id", item.baseId)
   item.tip = row and row.name or item.name
+  item.desc = row and row.desc or ""
+  item.icon = row and row.icon or 0
+  item.cdtime = row and row.cdtime or 0
   PlayerModel.newItem = true
+  changed("bag")
+end)
+
+-- A stack's new count, an item gone, an item worn (moved into the equipment) or back in the bag.
+CmdHandler.Listen("4_6", function(msg)
+  local item = PlayerModel.items[msg.qwThisID]
+  if item == nil then return end
+  item.count = msg.dwNum or item.count
+  changed("bag")
+end)
+
+CmdHandler.Listen("4_2", function(msg)
+  if PlayerModel.items[msg.qwThisID] == nil then return end
+  PlayerModel.items[msg.qwThisID] = nil
+  local order = PlayerModel.itemOrder or {}
+  for i = #order, 1, -1 do
+    if order[i] == msg.qwThisID then table.remove(order, i) end
+  end
+  changed("bag")
+end)
+
+CmdHandler.Listen("4_3", function(msg)
+  local item = PlayerModel.items[msg.qwThisID]
+  if item == nil or msg.dst == nil then return end
+  local worn = msg.dst.dwLocation == 2
+  -- The slot's earlier occupant goes back to the bag.
+  if worn then
+    for _, other in pairs(PlayerModel.items) do
+      if other ~= item and other.worn and other.slot == (msg.dst.pos or 0) then other.worn = false end
+    end
+  end
+  item.worn, item.slot = worn, msg.dst.pos or 0
   changed("bag")
 end)
 
@@ -94,9 +131,4 @@ CmdHandler.Listen("4_41", function(msg)
     if skills[i].id == msg.dwSkillID then table.remove(skills, i) end
   end
   changed("skills")
-end)
-
-CmdHandler.Listen("14_1", function(msg)
-  PlayerModel.chat = (msg.pstrName or "") .. "：" .. (msg.pstrChat or "")
-  changed("chat")
 end)

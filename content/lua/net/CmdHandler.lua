@@ -1,10 +1,11 @@
 -- Which server messages the scripts see, and what they do with them. Keys are "group_parameter".
 -- Native only: what the client's own processors handle and no window shows.
--- Native and scripts: the messages the windows read (own data, map, bag, skills, chat, monsters' hit points).
+-- Native and scripts: the messages the windows read (own data and hit points, map, bag and its changes, skills, chat,
+-- monsters' hit points).
 CmdHandler = { handlers = {} }
 
-local NATIVE = "1_3,1_4,1_6,2_1,2_2,3_255,4_2,5_4,5_5,5_6,5_10,5_19,6_2,6_5,18_5,18_6,18_9,18_29"
-local SHARED = "3_1,3_2,3_3,4_1,4_40,4_41,5_8,14_1,24_1"
+local NATIVE = "1_3,1_4,1_6,2_1,2_2,3_255,5_4,5_5,5_6,5_10,5_19,6_2,6_5,18_5,18_6,18_9,18_29"
+local SHARED = "3_1,3_2,3_3,4_1,4_2,4_3,4_6,4_40,4_41,5_8,14_1,24_1"
 
 -- The messages by key, with the protocol type they decode as.
 CmdHandler.types = {
@@ -12,6 +13,9 @@ CmdHandler.types = {
   ["3_2"] = "ProtoCmd.stSetHPAndMPDataUserCmd",
   ["3_3"] = "ProtoCmd.stMapScreenSizeDataUserCmd",
   ["4_1"] = "ProtoCmd.stAddObjectPropertyUserCmd",
+  ["4_2"] = "ProtoCmd.stRemoveObjectPropertyUserCmd",
+  ["4_3"] = "ProtoCmd.stSwapObjectPropertyUserCmd",
+  ["4_6"] = "ProtoCmd.stRefCountObjectPropertyUserCmd",
   ["4_40"] = "ProtoCmd.stAddUserSkillPropertyUserCmd",
   ["4_41"] = "ProtoCmd.stRemoveUserSkillPropertyUserCmd",
   ["5_8"] = "ProtoCmd.stNPCHPMapScreenUserCmd",
@@ -30,6 +34,15 @@ function CmdHandler.Listen(key, fn)
     CmdHandler.handlers[key] = list
   end
   list[#list + 1] = fn
+end
+
+-- Sends a message the scripts build: its command group, parameter, protocol type and fields.
+function CmdHandler.Send(cmdVal, paramVal, name, fields)
+  local cmd = ByteCmd.New()
+  cmd.cmdVal = cmdVal
+  cmd.paramVal = paramVal
+  cmd.data = pb.encode(name, fields)
+  LuaFramework.LuaUtil.SendCmd(cmd)
 end
 
 function CmdHandler.OnRecvCmd(cmd)

@@ -8,7 +8,7 @@ local EventDispatcher = EventDispatcher
 -- Layers of the stack (zv.ui.ctrl.ShowDialogData.LayerType): the login windows and the main view lie low, the
 -- tips float above everything.
 UIController.layers = { LoginUI = 1, NServiceUI = 1, SelectRoleUI = 1, TipsUI = 4 }
-UIController.hideMain = { BagUI = false, NpcTalkUI = false, TipsUI = false }
+UIController.hideMain = { BagUI = false, NpcTalkUI = false, TipsUI = false, MiniMapUI = false, ChatUI = false }
 
 function UIController.Init(layer)
   UIController.layer = layer

@@ -62,6 +62,9 @@ public class UIInput : Behaviour, IKeyboardFocus
         label.text = shown.Length == 0 && !isSelected ? defaultText : isSelected ? shown + "|" : shown;
     }
 
+    /// <summary>Takes keyboard focus, as a press on the field does (a key that opens the field for typing).</summary>
+    public void Select() => EngineLoop.Current.InputRouter.SetKeyboardFocus(this);
+
     public void OnText(char c)
     {
         if (characterLimit > 0 && _value.Length >= characterLimit) return;

@@ -18,7 +18,7 @@ public sealed class LuaBehaviour : Behaviour
 {
     public Transform? LogTf;
     public string LogStr = "";
-    public string luaFile = "";
+    [Saved] public string luaFile = "";
     public List<BindItem>? bindObjs = [];
     public bool singleton;
     public bool instantiate = true;

@@ -12,7 +12,7 @@ namespace Zv.Tools.Content;
 /// "X.texture.json" into "X.png";</item>
 /// <item>each map picture "maps/ID.txt" becomes the walk grid "bundles/res/map/id.orrin/ID.bytes" and the ground
 /// model "bundles/res/model/terrain_id.orrin/terrain_ID.glb" (colours and wall height from "maps/ID.terrain.json"
-/// when there is one);</item>
+/// when there is one), and the minimap picture "bundles/ui/atlas/minimap.orrin/ID.png";</item>
 /// <item>"world.json" is written with its map's "grid" taken from the map picture of its "resId", so the server
 /// walks the grid the client draws (a world that carries a grid of its own is refused: one source per map).</item>
 /// </list>
@@ -56,6 +56,7 @@ public static class ContentBuilder
                 var style = ReadStyle(Path.Combine(mapFolder, id + ".terrain.json"));
                 Write(Path.Combine(output, "bundles", "res", "model", "terrain_" + lower + ".orrin", "terrain_" + id + ".glb"),
                     ModelMaker.BuildTerrain(rows, style.wallHeight, style.grass, style.wall, style.water));
+                Write(Path.Combine(output, "bundles", "ui", "atlas", "minimap.orrin", id + ".png"), MiniMapMaker.Build(rows, style));
             }
         }
         if (File.Exists(world)) File.WriteAllText(Path.Combine(output, WorldFile), WorldWithGrid(File.ReadAllText(world), maps, world));

@@ -47,7 +47,7 @@ public sealed class DevServerHost : IDisposable
         Gateway = new LoopbackGameServer(LoopbackGameServer.Role.Gateway);
         Login.GatewayPort = Gateway.Port;
         Gateway.ExpectedKey = Login.Key;
-        Map = new MapSimulation(world, m => Gateway.SendMessage(m));
+        Map = new MapSimulation(world, m => Gateway.SendMessage(m), () => this.clock.GetUtcNow().ToUnixTimeMilliseconds());
         Gateway.CharacterList = Map.CharacterList();
         Gateway.Received = f => Map.Handle(f);
         Web.Reply(LoopbackWebPlatform.AllUrlPath, "{\"stat\":\"0\",\"data\":[{\"apiUrl\":\"" + Web.ApiUrl + "\",\"commurl\":\"" + Web.Server.BaseUrl +

@@ -15,6 +15,8 @@ public sealed class DevWorld
     public DevMap Map { get; set; } = new();
     public DevPlayer Player { get; set; } = new();
     public List<DevEntity> Entities { get; set; } = [];
+    /// <summary>What an item kind does when used, by its item table id (kinds not listed only lie in the bag).</summary>
+    public List<DevItemKind> ItemKinds { get; set; } = [];
 
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -44,6 +46,8 @@ public sealed class DevWorld
 
     public DevEntity? Entity(uint tempId) => Entities.Find(e => e.TempId == tempId);
 
+    public DevItemKind? ItemKind(uint baseId) => ItemKinds.Find(k => k.BaseId == baseId);
+
     private void Check()
     {
         if (Zones.Count == 0) throw new InvalidDataException("world: no zone");
@@ -56,6 +60,13 @@ public sealed class DevWorld
             // The client files one skill under each slot: a second one would take the first one's place.
             if (skill.Slot == 0) throw new InvalidDataException($"world: skill {skill.Id} has slot 0 (slots count from 1)");
             if (!slots.TryAdd(skill.Slot, skill.Id)) throw new InvalidDataException($"world: skills {slots[skill.Slot]} and {skill.Id} share slot {skill.Slot}");
+        }
+        if (Player.StartHp > Player.Hp) throw new InvalidDataException($"world: the player starts with {Player.StartHp} of {Player.Hp} hit points");
+        var kinds = new HashSet<uint>();
+        foreach (var k in ItemKinds)
+        {
+            if (!kinds.Add(k.BaseId)) throw new InvalidDataException($"world: item kind {k.BaseId} repeats");
+            if (k.Heal > 0 && k.Wear >= 0) throw new InvalidDataException($"world: item kind {k.BaseId} both heals and is worn");
         }
         var seen = new HashSet<uint>();
         foreach (var e in Entities)
@@ -96,11 +107,10 @@ public sealed class DevPlayer
     public string Name { get; set; } = "";
     public uint Level { get; set; } = 1;
     public uint Occupation { get; set; } = 1;
-    /// <summary>The hit points the character enters the map with.</summary>
+    /// <summary>The character's most hit points.</summary>
     public uint Hp { get; set; } = 100;
-    /// <summary>The most hit points the character can have ("maxHp"); 0, the default, is <see cref="Hp"/> (a healthy start).</summary>
-    public uint MaxHp { get; set; }
-    public uint FullHp => Math.Max(MaxHp, Hp);
+    /// <summary>The hit points the character enters the map with (at most <see cref="Hp"/>, the maximum); 0: all of them.</summary>
+    public uint StartHp { get; set; }
     public uint Mp { get; set; } = 100;
     public uint Attack { get; set; } = 10;
     public int X { get; set; }
@@ -116,6 +126,25 @@ public sealed class DevItem
     public uint BaseId { get; set; }
     public string Name { get; set; } = "";
     public uint Count { get; set; } = 1;
+}
+
+/// <summary>
+/// An item kind's row and use: its table id and name, the tip's description, the icon (a picture "i" + icon of the
+/// ui bundle "atlas/icon.orrin"), the table's category and kind, and what a use does: <see cref="Heal"/> hit points
+/// back (one of the stack spent, then <see cref="CooldownMs"/> before the next use of the kind), or worn in the
+/// equipment slot <see cref="Wear"/> (-1: not worn).
+/// </summary>
+public sealed class DevItemKind
+{
+    public uint BaseId { get; set; }
+    public string Name { get; set; } = "";
+    public string Desc { get; set; } = "";
+    public uint Icon { get; set; }
+    public uint Cat { get; set; }
+    public uint Kind { get; set; }
+    public uint Heal { get; set; }
+    public uint CooldownMs { get; set; }
+    public int Wear { get; set; } = -1;
 }
 
 /// <summary>A skill the character knows: its id, level and the attack slot it animates on (its row's position; one skill a slot).</summary>

@@ -7,15 +7,15 @@ namespace Zv.DevServer.Peers.Server;
 /// <summary>
 /// The map behind the development gateway, played from a <see cref="DevWorld"/>: the character choice enters the
 /// map (the own player's data, the map's size and the player's cell, the NPCs and monsters, the bag and the
-/// skills, the end of the initial data); a move onto a walkable cell is taken and echoed, a move into a wall or off
-/// the map is answered with the player's last cell (the client puts the player back); an attack on a living
+/// skills, the end of the initial data, the welcome line on the system channel); a move onto a walkable cell is
+/// taken and echoed, a move into a wall or off the map is answered with the player's last cell (the client puts the player back); an attack on a living
 /// monster is answered with the attack, its result, the new hit points, and at zero the death and the drop on the
 /// monster's cell; picking the drop up moves it into the bag; a chat line comes back on its channel from the
 /// player. <see cref="Tick"/> moves each patrolling monster one cell along its patrol. Frames it does not know are
 /// left unanswered. Calls may come from the connection's thread and a timer at once: one lock guards the state,
 /// and the answers are sent after it is released (the sender may take locks of its own).
 /// </summary>
-public sealed class MapSimulation
+public sealed partial class MapSimulation
 {
     /// <summary>Message units per walk-grid cell (two per pixel, 25 pixels a cell).</summary>
     public const int CellUnits = 50;
@@ -23,6 +23,9 @@ public sealed class MapSimulation
 
     /// <summary>The monsters' camp: the client attacks what stands in a camp other than the player's (0, the NPCs' too).</summary>
     public const uint MonsterCamp = 1;
+
+    /// <summary>The chat channel of the server's own lines (the welcome on entering the map).</summary>
+    public const uint SystemChannel = 5;
 
     private readonly object gate = new();
     private readonly DevWorld world;
@@ -36,10 +39,13 @@ public sealed class MapSimulation
     private uint nextObjectId = 900001;
     private int playerX, playerY;
 
-    public MapSimulation(DevWorld world, Action<ProtoObject> send)
+    /// <summary>The map of <paramref name="world"/>; <paramref name="clockMs"/> (milliseconds, default the machine's tick count) times the item cooldowns.</summary>
+    public MapSimulation(DevWorld world, Action<ProtoObject> send, Func<long>? clockMs = null)
     {
         this.world = world;
         sink = send;
+        clock = clockMs ?? (() => Environment.TickCount64);
+        playerHp = world.Player.StartHp > 0 ? world.Player.StartHp : world.Player.Hp;
         playerX = world.Player.X;
         playerY = world.Player.Y;
         foreach (var e in world.Entities)
@@ -47,7 +53,8 @@ public sealed class MapSimulation
             hp[e.TempId] = e.Hp;
             cells[e.TempId] = (e.X, e.Y);
         }
-        bag.AddRange(world.Player.Items);
+        // Copies: a use spends from the bag's stacks, never from the world as it was read.
+        bag.AddRange(world.Player.Items.Select(i => new DevItem { Id = i.Id, BaseId = i.BaseId, Name = i.Name, Count = i.Count }));
     }
 
     public (int X, int Y) PlayerCell
@@ -126,6 +133,12 @@ public sealed class MapSimulation
             case stPickUpItemPropertyUserCmd pick:
                 PickUp(pick);
                 return true;
+            case stUseObjectPropertyUserCmd use:
+                Use(use.qwThisID);
+                return true;
+            case stSwapObjectPropertyUserCmd { dst.dwLocation: EquipLocation } swap:
+                Use(swap.qwThisID, wearOnly: true);
+                return true;
             case stChannelChatUserCmd chat:
                 Post(new stChannelChatUserCmd
                 {
@@ -194,8 +207,8 @@ public sealed class MapSimulation
                 dwUserTempID = p.Id,
                 level = p.Level,
                 occupy = p.Occupation,
-                hp = p.Hp,
-                maxhp = p.FullHp,
+                hp = playerHp,
+                maxhp = p.Hp,
                 mp = p.Mp,
                 maxmp = p.Mp,
                 // Milliseconds a cell: the client times its own steps by it (without it a step would take no time and never move).
@@ -230,6 +243,7 @@ public sealed class MapSimulation
         foreach (var item in bag) Post(BagAdd(item));
         foreach (var skill in p.Skills) Post(new stAddUserSkillPropertyUserCmd { dwSkillID = skill.Id, wdLevel = skill.Level, isOnline = 1 });
         Post(new stEndOfInitDataDataUserCmd());
+        Post(new stChannelChatUserCmd { dwType = SystemChannel, pstrChat = "欢迎来到" + world.Map.Name, dwChatTime = (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds() });
     }
 
     private t_MapNpcDataPos NpcRecord(DevEntity e)

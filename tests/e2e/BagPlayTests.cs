@@ -1,0 +1,97 @@
+using Zv.App.Tests;
+using Zv.DevServer.Peers.Server;
+using Zv.Engine;
+using Zv.Game.State;
+using Zv.Protocol.Messages;
+using static Zv.E2E.Tests.PlayerHands;
+
+namespace Zv.E2E.Tests;
+
+/// <summary>
+/// The bag of the sample content played by taps: its lazily filled list with the icons the content builder made,
+/// an item's tip with its description, a pill used by the use button (hit points back, one fewer, its cooldown
+/// held) and by a double tap, and the sword worn.
+/// </summary>
+[Collection(BootConfiguration.Name)]
+public sealed class BagPlayTests : PlayedSession
+{
+    private const string BagPanel = "bag/BagPanel";
+
+    private int Uses() => server.Gateway.Frames.Count(f => f.Message is stUseObjectPropertyUserCmd);
+
+    /// <summary>The list's rows made real so far, in order.</summary>
+    private static List<GameObject> Rows(GameObject bag)
+    {
+        var content = Child(bag, "list/view/content").transform;
+        return Enumerable.Range(0, content.childCount).Select(i => content.GetChild(i).gameObject).ToList();
+    }
+
+    private GameObject Row(GameObject bag, string name)
+    {
+        h.Pump(() => Rows(bag).Any(r => r.name != "stub" && CanvasText(r, "name") == name));
+        return Rows(bag).First(r => r.name != "stub" && CanvasText(r, "name") == name);
+    }
+
+    [Fact]
+    public void The_bag_lists_its_items_with_icons_a_tap_shows_the_tip_and_a_pill_heals_after_its_cooldown_and_the_sword_is_worn()
+    {
+        var world = server.World;
+        var main = hands.EnterMap(server);
+        Assert.Equal($"{world.Player.StartHp}/{world.Player.Hp}", Text(main, "head/hpText"));
+
+        // The list: one row an item, each with its name, count and the icon the content builder drew for its kind.
+        hands.Tap(main, "bag");
+        h.Pump(() => Panel(BagPanel) != null);
+        var bag = Panel(BagPanel)!;
+        var pill = world.Player.Items[0];
+        var sword = world.Player.Items[1];
+        var pillRow = Row(bag, pill.Name);
+        Row(bag, sword.Name);
+        Assert.Equal(world.Player.Items.Count, Rows(bag).Count);
+        Assert.Equal(pill.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), CanvasText(pillRow, "count"));
+        h.Pump(() => Rows(bag).All(r => Child(r, "icon").GetComponent<Zv.Engine.UI.RawImage>()!.texture != null));
+        Assert.Equal(64, Child(pillRow, "icon").GetComponent<Zv.Engine.UI.RawImage>()!.texture!.width);
+        Assert.False(Child(bag, "use").activeSelf);
+
+        // A tap shows the tip: the name and count, the description of its row; the use button appears.
+        hands.TapCanvas(pillRow);
+        Assert.Equal(pill.Name + " ×" + pill.Count, Text(bag, "tip/text"));
+        Assert.Equal(world.ItemKind(pill.BaseId)!.Desc, Text(bag, "tip/desc"));
+        Assert.True(Child(bag, "use").activeSelf);
+
+        // The use button: the server gives the hit points back and takes one pill; the head and the row show it.
+        var heal = world.ItemKind(pill.BaseId)!.Heal;
+        hands.Tap(bag, "use");
+        h.Pump(() => Uses() == 1);
+        h.Pump(() => Text(main, "head/hpText") == $"{world.Player.StartHp + heal}/{world.Player.Hp}");
+        Assert.Equal(world.Player.StartHp + heal, server.Map.PlayerHp);
+        h.Pump(() => DataRepository.Instance.mainPlayerData.userData!.hp == world.Player.StartHp + heal);
+        h.Pump(() => CanvasText(pillRow, "count") == (pill.Count - 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(pill.Name + " ×" + (pill.Count - 1), Text(bag, "tip/text"));
+
+        // Within the cooldown the button sends nothing; after it a double tap on the row uses one more.
+        hands.Tap(bag, "use");
+        Assert.Equal(1, Uses());
+        h.Advance(world.ItemKind(pill.BaseId)!.CooldownMs / 1000f);
+        hands.TapCanvas(pillRow);
+        Assert.Equal(1, Uses());
+        hands.TapCanvas(pillRow);
+        h.Pump(() => Uses() == 2 && server.Map.PlayerHp == world.Player.Hp);
+        h.Pump(() => CanvasText(pillRow, "count") == (pill.Count - 2).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        h.Pump(() => Text(main, "head/hpText") == $"{world.Player.Hp}/{world.Player.Hp}");
+
+        // The sword: used, it is worn (the server's equipment slot, the store's equipment) and leaves the list.
+        hands.TapCanvas(Row(bag, sword.Name));
+        hands.Tap(bag, "use");
+        h.Pump(() => server.Map.Worn.ContainsKey(0) && DataRepository.Instance.getItem(sword.Id)?.location == MapSimulation.EquipLocation);
+        Assert.Equal(sword.Id, server.Map.Worn[0].Id);
+        h.Pump(() => Rows(bag).Count == world.Player.Items.Count - 1);
+        Assert.DoesNotContain(Rows(bag), r => r.name != "stub" && CanvasText(r, "name") == sword.Name);
+        Assert.Equal(("", false), (Text(bag, "tip/text"), Child(bag, "use").activeSelf));
+
+        hands.Tap(bag, "close");
+        Assert.Null(Panel(BagPanel));
+        var errors = Errors();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+}

@@ -1,0 +1,88 @@
+using Zv.App.Tests;
+using Zv.DevServer.Peers.Server;
+using Zv.Engine;
+using Zv.Engine.Widgets;
+using Zv.Protocol.Messages;
+using static Zv.E2E.Tests.PlayerHands;
+
+namespace Zv.E2E.Tests;
+
+/// <summary>
+/// The chat window of the sample content, played by keys: the server's welcome on the system channel in the list,
+/// Enter opening the input, a typed line sent by Enter and its echo shown with the channel's tag and the speaker's
+/// name, a filtered word starred, a second line refused within the pause between two lines, and the list's rows
+/// kept as lines are added.
+/// </summary>
+[Collection(BootConfiguration.Name)]
+public sealed class ChatPlayTests : PlayedSession
+{
+    private const string ChatPanel = "main/ChatPanel";
+
+    private void Key(KeyCode key)
+    {
+        h.Engine.Loop.Input.SimulateKey(key, true);
+        h.Step();
+        h.Engine.Loop.Input.SimulateKey(key, false);
+        h.Step();
+    }
+
+    private void Type(string text)
+    {
+        h.Engine.Loop.Input.SimulateText(text);
+        h.Step();
+    }
+
+    private List<stChannelChatUserCmd> Sent() => server.Gateway.Frames.Select(f => f.Message).OfType<stChannelChatUserCmd>().ToList();
+
+    /// <summary>The texts of the list's rows made real so far, in order.</summary>
+    private static List<string> Lines(GameObject chat)
+    {
+        var content = Child(chat, "lines/view/content").transform;
+        return Enumerable.Range(0, content.childCount).Select(i => content.GetChild(i).gameObject)
+            .Where(r => r.name != "stub").Select(r => r.GetComponent<Zv.Engine.UI.Text>()!.text).ToList();
+    }
+
+    [Fact]
+    public void Enter_opens_the_input_a_typed_line_goes_out_and_comes_back_tagged_and_filtered_and_the_pause_holds()
+    {
+        var world = server.World;
+        hands.EnterMap(server);
+        h.Pump(() => Panel(ChatPanel) != null);
+        var chat = Panel(ChatPanel)!;
+        h.Pump(() => Lines(chat).Count == 1);
+        Assert.Equal("<color=#ff6a50>[系统]</color>欢迎来到" + world.Map.Name, Lines(chat)[0]);
+
+        // Enter opens the input; the typed words go out on the world channel with Enter; the field empties.
+        var input = Child(chat, "chat/input").GetComponent<UIInput>()!;
+        Assert.False(input.isSelected);
+        Key(KeyCode.Return);
+        Assert.True(input.isSelected);
+        Type("badword 你好");
+        Assert.Equal("badword 你好", input.value);
+        Key(KeyCode.Return);
+        h.Pump(() => Sent().Count == 1);
+        Assert.Equal((1u, "badword 你好"), (Sent()[0].dwType, Sent()[0].pstrChat));
+        Assert.Equal("", input.value);
+
+        // The echo: the world tag, the speaker's name and the words with the filtered word starred.
+        h.Pump(() => Lines(chat).Count == 2);
+        Assert.Equal("<color=#ffd24a>[世界]</color><color=#70e070>" + world.Player.Name + "</color>：******* 你好", Lines(chat)[1]);
+
+        var firstRow = Child(chat, "lines/view/content").transform.GetChild(0);
+
+        // Within the pause between two lines nothing goes out; after it the next line does.
+        Type("再见");
+        Key(KeyCode.Return);
+        h.Step();
+        Assert.Single(Sent());
+        h.Advance(3.5f);
+        Key(KeyCode.Return);
+        h.Pump(() => Sent().Count == 2);
+        Assert.Equal("再见", Sent()[1].pstrChat);
+        h.Pump(() => Lines(chat).Count == 3);
+        // The rows made stay and are filled again as the lines move on.
+        Assert.Same(firstRow, Child(chat, "lines/view/content").transform.GetChild(0));
+        var errors = Errors();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+}
