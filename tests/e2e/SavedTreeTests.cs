@@ -48,7 +48,7 @@ public sealed class SavedTreeTests
     {
         using var engine = new HeadlessEngine();
         // The window layer names its components (the lists, the script behaviour) before it reads a window, as here.
-        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Zv.UI.Ext.UIList).TypeHandle);
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Zv.UI.List.Lazy.UIList).TypeHandle);
         var bundles = Path.Combine(SampleContent.Folder, "bundles");
         var assets = new AskedAssets();
         using var log = new EngineLogCapture();
