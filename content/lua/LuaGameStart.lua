@@ -5,6 +5,7 @@ require "net/CmdHandler"
 require "data/ConfigAsset"
 require "model/serviceData"
 require "model/PlayerModel"
+require "fight/CombatText"
 
 LuaGameStart = {}
 

@@ -9,6 +9,9 @@ namespace Zv.E2E.Tests;
 /// </summary>
 public sealed class SavedTreeTests
 {
+    // The scene layer's components, as the client's start registers them (the combat number's template names one).
+    static SavedTreeTests() => ComponentTypes.RegisterAssembly(typeof(Zv.Scene.Entities.Role).Assembly);
+
     /// <summary>Answers nothing, remembering what was asked (the asset loads are the bundles' business, not this test's).</summary>
     private sealed class AskedAssets : IAssetResolver
     {

@@ -24,6 +24,9 @@ public sealed class MapSimulation
     /// <summary>The monsters' camp: the client attacks what stands in a camp other than the player's (0, the NPCs' too).</summary>
     public const uint MonsterCamp = 1;
 
+    /// <summary>A hit result's kinds of role (the role hit, the attacker) and its code for a hit that lands.</summary>
+    public const uint TargetNpc = 0, TargetUser = 1, SourceNpc = 0, SourcePlayer = 1, HitLands = 11;
+
     private readonly object gate = new();
     private readonly DevWorld world;
     private readonly Action<ProtoObject> sink;
@@ -297,10 +300,11 @@ public sealed class MapSimulation
         Post(new stRTMagicUserCmd
         {
             dwUserTempID = target.TempId,
-            byTarget = 1,
+            byTarget = TargetNpc,
             dwSrcTempID = world.Player.Id,
-            bySrc = 0,
-            skillId = attack.wdMagicType,
+            bySrc = SourcePlayer,
+            byRetcode = HitLands,
+            skillId = attack.wdMagicType * 1000 + attack.level,
             dwHP = left,
             sdwHP = -(int)(before - left),
         });

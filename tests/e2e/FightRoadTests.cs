@@ -1,0 +1,93 @@
+using Zv.App.Tests;
+using Zv.DevServer.Peers.Server;
+using Zv.Engine;
+using Zv.Engine.Widgets;
+using Zv.Game.State;
+using Zv.Protocol.Messages;
+
+namespace Zv.E2E.Tests;
+
+/// <summary>
+/// The sample's first fight as a player plays it, by taps only, against the development server: a wolf picked by a
+/// tap on its figure and fought with the skill buttons; what the player reads of it is taken from the recorded 2D
+/// draws of each frame (the numbers over the figures with their colours) and held against what the server did.
+/// </summary>
+[Collection(BootConfiguration.Name)]
+public sealed class FightRoadTests : IDisposable
+{
+    private readonly SampleSession s = new();
+    private RenderRecorder? rec;
+    // Every combat number drawn so far, with its tint, in the order it first showed.
+    private readonly List<(UILabel Label, string Text, Color Colour)> numbers = new();
+
+    public void Dispose()
+    {
+        rec?.Dispose();
+        s.Dispose();
+    }
+
+    /// <summary>Notes the combat numbers of the last drawn frame (labels under the pop root that drew).</summary>
+    private void Collect()
+    {
+        foreach (var item in rec!.items2D)
+        {
+            if (item.source is not UILabel label || label.transform.parent?.parent?.name != "poproot") continue;
+            if (numbers.Any(n => ReferenceEquals(n.Label, label) && n.Text == label.text)) continue;
+            numbers.Add((label, label.text, label.color));
+        }
+    }
+
+    private void Pump(Func<bool> until) => s.H.Pump(() =>
+    {
+        Collect();
+        return until();
+    });
+
+    private void Advance(float seconds)
+    {
+        for (var t = 0f; t < seconds; t += 0.1f)
+        {
+            s.H.Step();
+            Collect();
+        }
+    }
+
+    private static Color Row(string hex) => new(Convert.ToByte(hex[..2], 16), Convert.ToByte(hex[2..4], 16), Convert.ToByte(hex[4..], 16));
+
+    [Fact]
+    public void A_picked_wolf_hit_with_the_skill_buttons_floats_each_hit_as_the_server_took_it()
+    {
+        var main = s.EnterMap();
+        rec = RenderRecorder.Attach(s.H.Engine.Loop);
+        var wolf = s.World.Entities.First(e => e.Kind == DevEntity.Monster && e.Patrol.Count > 0);
+        s.Pick(wolf);
+
+        // Each blow the server takes off the wolf shows as its number over the wolf, in the own hits' colour.
+        var taken = new List<uint>();
+        var hp = wolf.Hp;
+        foreach (var button in new[] { "skills/skill1", "skills/skill2" })
+        {
+            var blows = s.Received<stAttackMagicUserCmd>().Count;
+            s.Tap(main, button);
+            Pump(() => s.Server.Map.HpOf(wolf.TempId) < hp);
+            taken.Add(hp - s.Server.Map.HpOf(wolf.TempId));
+            hp = s.Server.Map.HpOf(wolf.TempId);
+            Assert.Equal(blows + 1, s.Received<stAttackMagicUserCmd>().Count);
+            Pump(() => numbers.Count == taken.Count);
+            Pump(() => !Zv.Scene.Map.PlayerController.isAtking);
+            Advance(1.6f);
+        }
+        Assert.Equal(0u, hp);
+        Assert.Equal(taken.Select(t => t.ToString(System.Globalization.CultureInfo.InvariantCulture)), numbers.Select(n => n.Text));
+        Assert.All(numbers, n => Assert.Equal(Row("ffe060"), n.Colour with { a = 255 }));
+
+        // The numbers ended and went back to the pool: the pool holds no more texts than ever showed at once.
+        Advance(2f);
+        Collect();
+        var pool = GameObject.Find("poproot")!.GetComponent<Zv.Scene.Sprites.DWKTextPlayer>()!.poolroot!;
+        Assert.InRange(pool.childCount, 1, numbers.Count);
+        Assert.DoesNotContain(rec.items2D, i => i.source is UILabel l && l.transform.parent?.parent?.name == "poproot");
+        var errors = s.Errors();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+}
