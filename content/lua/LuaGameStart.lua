@@ -6,6 +6,7 @@ require "data/ConfigAsset"
 require "model/serviceData"
 require "model/PlayerModel"
 require "fight/CombatText"
+require "fight/NamePlates"
 
 LuaGameStart = {}
 

@@ -52,6 +52,26 @@ public sealed class FightRoadTests : IDisposable
         }
     }
 
+    private static GameObject? Plate(uint id) => GameObject.Find("plate_" + id);
+
+    /// <summary>The text a plate's part drew in the last frame (it must have drawn).</summary>
+    private string Drawn(GameObject plate, string path)
+    {
+        var text = plate.transform.Find(path)!.gameObject.GetComponent<Zv.Engine.UI.Text>()!;
+        Assert.Contains(rec!.items2D, i => ReferenceEquals(i.source, text));
+        return text.text;
+    }
+
+    /// <summary>The middle of what a plate's part drew, in screen pixels (origin top left).</summary>
+    private System.Numerics.Vector2 ScreenOf(GameObject plate, string path)
+    {
+        var text = plate.transform.Find(path)!.gameObject.GetComponent<Zv.Engine.UI.Text>()!;
+        var b = rec!.items2D.First(i => ReferenceEquals(i.source, text)).bounds;
+        return new(b.x + b.width / 2, b.y + b.height / 2);
+    }
+
+    private static float Bar(uint id) => Plate(id)?.transform.Find("plate/hp")?.gameObject.GetComponent<Zv.Engine.UI.Image>()?.fillAmount ?? -1f;
+
     private static Color Row(string hex) => new(Convert.ToByte(hex[..2], 16), Convert.ToByte(hex[2..4], 16), Convert.ToByte(hex[4..], 16));
 
     [Fact]
@@ -60,6 +80,26 @@ public sealed class FightRoadTests : IDisposable
         var main = s.EnterMap();
         rec = RenderRecorder.Attach(s.H.Engine.Loop);
         var wolf = s.World.Entities.First(e => e.Kind == DevEntity.Monster && e.Patrol.Count > 0);
+
+        // Every figure carries its name plate over its head, drawn: a monster with its level and a full bar, the
+        // elder with his words in his bubble, the own player with its name.
+        var ids = s.World.Entities.Select(e => e.TempId).Append(s.World.Player.Id).ToList();
+        Pump(() => ids.All(id => Plate(id) != null));
+        s.H.Step();
+        foreach (var e in s.World.Entities)
+        {
+            var name = Drawn(Plate(e.TempId)!, "plate/name");
+            Assert.Contains(e.Name, name);
+            Assert.Equal(e.Kind == DevEntity.Monster, name.Contains("Lv." + e.Level, StringComparison.Ordinal));
+            Assert.Equal(e.Kind == DevEntity.Monster, Plate(e.TempId)!.transform.Find("plate/hp")!.gameObject.activeSelf);
+            Assert.Equal(e.Talk.Length > 0, e.Talk.Length > 0 && Drawn(Plate(e.TempId)!, "talk/text") == e.Talk);
+        }
+        Assert.Contains(s.World.Player.Name, Drawn(Plate(s.World.Player.Id)!, "plate/name"));
+        // The wolf's plate stands where the camera sees the point above its head.
+        var wolfView = SampleSession.Scene.getBoss(wolf.TempId)!;
+        var head = Camera.main!.WorldToScreenPoint(wolfView.trans.position + new System.Numerics.Vector3(0, 1.5f, 0));
+        var plateAt = ScreenOf(Plate(wolf.TempId)!, "plate/name");
+        Assert.True(System.Numerics.Vector2.Distance(new(head.X, head.Y - 28 * Screen.height / 720f), plateAt) < 12, $"the plate at {plateAt}, the head at {head}");
         s.Pick(wolf);
 
         // Each blow the server takes off the wolf shows as its number over the wolf, in the own hits' colour.
@@ -72,12 +112,15 @@ public sealed class FightRoadTests : IDisposable
             Pump(() => s.Server.Map.HpOf(wolf.TempId) < hp);
             taken.Add(hp - s.Server.Map.HpOf(wolf.TempId));
             hp = s.Server.Map.HpOf(wolf.TempId);
+            // The plate's bar follows the hit points (until the death takes the plate down).
+            if (hp > 0) Pump(() => MathF.Abs(Bar(wolf.TempId) - hp / (float)wolf.Hp) < 0.01f);
             Assert.Equal(blows + 1, s.Received<stAttackMagicUserCmd>().Count);
             Pump(() => numbers.Count == taken.Count);
             Pump(() => !Zv.Scene.Map.PlayerController.isAtking);
             Advance(1.6f);
         }
         Assert.Equal(0u, hp);
+        Pump(() => Plate(wolf.TempId) == null);
         Assert.Equal(taken.Select(t => t.ToString(System.Globalization.CultureInfo.InvariantCulture)), numbers.Select(n => n.Text));
         Assert.All(numbers, n => Assert.Equal(Row("ffe060"), n.Colour with { a = 255 }));
 
