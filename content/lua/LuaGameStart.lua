@@ -7,6 +7,7 @@ require "model/serviceData"
 require "model/PlayerModel"
 require "fight/CombatText"
 require "fight/NamePlates"
+require "fight/Selection"
 
 LuaGameStart = {}
 

@@ -52,6 +52,24 @@ public sealed class FightRoadTests : IDisposable
         }
     }
 
+    private const string TargetPanel = "fight/TargetPanel";
+
+    /// <summary>The selection ring under a view, when one is there.</summary>
+    private static GameObject? Ring(Transform under)
+    {
+        for (var i = 0; i < under.childCount; i++)
+            if (under.GetChild(i).name.StartsWith("select_ring", StringComparison.Ordinal)) return under.GetChild(i).gameObject;
+        return null;
+    }
+
+    /// <summary>A window's label text, which must have drawn in the last frame.</summary>
+    private string FrameText(GameObject panel, string path)
+    {
+        var label = SampleSession.Child(panel, path).GetComponent<UILabel>()!;
+        Assert.Contains(rec!.items2D, i => ReferenceEquals(i.source, label));
+        return label.text;
+    }
+
     private static GameObject? Plate(uint id) => GameObject.Find("plate_" + id);
 
     /// <summary>The text a plate's part drew in the last frame (it must have drawn).</summary>
@@ -102,6 +120,15 @@ public sealed class FightRoadTests : IDisposable
         Assert.True(System.Numerics.Vector2.Distance(new(head.X, head.Y - 28 * Screen.height / 720f), plateAt) < 12, $"the plate at {plateAt}, the head at {head}");
         s.Pick(wolf);
 
+        // The pick puts the selection ring under the wolf, drawn by the main camera, and opens the target frame with
+        // the wolf's name, level and hit points, drawn over the map.
+        Pump(() => Ring(wolfView.trans) is { activeInHierarchy: true } && SampleSession.Panel(TargetPanel) != null);
+        s.H.Step();
+        var ring = Ring(wolfView.trans)!;
+        Assert.Contains(rec.ItemsOf(Camera.main!), i => i.renderer != null && i.renderer.transform.IsChildOf(ring.transform));
+        var frame = SampleSession.Panel(TargetPanel)!;
+        Assert.Equal((wolf.Name, "Lv." + wolf.Level, $"{wolf.Hp}/{wolf.Hp}"), (FrameText(frame, "name"), FrameText(frame, "level"), FrameText(frame, "hpText")));
+
         // Each blow the server takes off the wolf shows as its number over the wolf, in the own hits' colour.
         var taken = new List<uint>();
         var hp = wolf.Hp;
@@ -113,14 +140,21 @@ public sealed class FightRoadTests : IDisposable
             taken.Add(hp - s.Server.Map.HpOf(wolf.TempId));
             hp = s.Server.Map.HpOf(wolf.TempId);
             // The plate's bar follows the hit points (until the death takes the plate down).
-            if (hp > 0) Pump(() => MathF.Abs(Bar(wolf.TempId) - hp / (float)wolf.Hp) < 0.01f);
+            if (hp > 0)
+            {
+                Pump(() => MathF.Abs(Bar(wolf.TempId) - hp / (float)wolf.Hp) < 0.01f);
+                Assert.Equal($"{hp}/{wolf.Hp}", SampleSession.Text(frame, "hpText"));
+                Assert.Equal((int)MathF.Round(270f * hp / wolf.Hp), SampleSession.Child(frame, "hp").GetComponent<UITexture>()!.width);
+            }
             Assert.Equal(blows + 1, s.Received<stAttackMagicUserCmd>().Count);
             Pump(() => numbers.Count == taken.Count);
             Pump(() => !Zv.Scene.Map.PlayerController.isAtking);
             Advance(1.6f);
         }
         Assert.Equal(0u, hp);
-        Pump(() => Plate(wolf.TempId) == null);
+        // The death takes the plate, the ring and the frame away.
+        Pump(() => Plate(wolf.TempId) == null && SampleSession.Panel(TargetPanel) == null);
+        Assert.False(ring.activeInHierarchy);
         Assert.Equal(taken.Select(t => t.ToString(System.Globalization.CultureInfo.InvariantCulture)), numbers.Select(n => n.Text));
         Assert.All(numbers, n => Assert.Equal(Row("ffe060"), n.Colour with { a = 255 }));
 
