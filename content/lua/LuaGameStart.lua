@@ -8,6 +8,7 @@ require "model/PlayerModel"
 require "fight/CombatText"
 require "fight/NamePlates"
 require "fight/Selection"
+require "fight/Survival"
 
 LuaGameStart = {}
 

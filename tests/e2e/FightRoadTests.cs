@@ -15,7 +15,7 @@ namespace Zv.E2E.Tests;
 [Collection(BootConfiguration.Name)]
 public sealed class FightRoadTests : IDisposable
 {
-    private readonly SampleSession s = new();
+    private SampleSession s = new();
     private RenderRecorder? rec;
     // Every combat number drawn so far, with its tint, in the order it first showed.
     private readonly List<(UILabel Label, string Text, Color Colour)> numbers = new();
@@ -37,8 +37,10 @@ public sealed class FightRoadTests : IDisposable
         }
     }
 
+    // Each frame the server's monsters take their step on the same virtual clock (the program does so each second).
     private void Pump(Func<bool> until) => s.H.Pump(() =>
     {
+        s.Server.Map.Fight();
         Collect();
         return until();
     });
@@ -48,8 +50,22 @@ public sealed class FightRoadTests : IDisposable
         for (var t = 0f; t < seconds; t += 0.1f)
         {
             s.H.Step();
+            s.Server.Map.Fight();
             Collect();
         }
+    }
+
+    private static readonly Color OwnHit = Row("ffe060"), Hurt = Row("ff3030"), Heal = Row("40ff60");
+
+    private List<string> Numbers(Color colour) => numbers.Where(n => (n.Colour with { a = 255 }) == colour).Select(n => n.Text).ToList();
+
+    /// <summary>What the server's blows took off the player so far, blow by blow (each the monster's blow, the last what was left).</summary>
+    private List<string> BlowsOnPlayer(DevEntity monster)
+    {
+        var taken = s.World.Player.Hp - s.Server.Map.PlayerHp;
+        var list = new List<string>();
+        for (var t = 0u; t < taken; t += monster.Attack) list.Add(Math.Min(monster.Attack, taken - t).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return list;
     }
 
     private const string TargetPanel = "fight/TargetPanel";
@@ -147,7 +163,7 @@ public sealed class FightRoadTests : IDisposable
                 Assert.Equal((int)MathF.Round(270f * hp / wolf.Hp), SampleSession.Child(frame, "hp").GetComponent<UITexture>()!.width);
             }
             Assert.Equal(blows + 1, s.Received<stAttackMagicUserCmd>().Count);
-            Pump(() => numbers.Count == taken.Count);
+            Pump(() => Numbers(OwnHit).Count == taken.Count);
             Pump(() => !Zv.Scene.Map.PlayerController.isAtking);
             Advance(1.6f);
         }
@@ -155,8 +171,18 @@ public sealed class FightRoadTests : IDisposable
         // The death takes the plate, the ring and the frame away.
         Pump(() => Plate(wolf.TempId) == null && SampleSession.Panel(TargetPanel) == null);
         Assert.False(ring.activeInHierarchy);
-        Assert.Equal(taken.Select(t => t.ToString(System.Globalization.CultureInfo.InvariantCulture)), numbers.Select(n => n.Text));
-        Assert.All(numbers, n => Assert.Equal(Row("ffe060"), n.Colour with { a = 255 }));
+        Assert.Equal(taken.Select(t => t.ToString(System.Globalization.CultureInfo.InvariantCulture)), Numbers(OwnHit));
+
+        // The wolf hit back: each blow the server dealt shows as a red number over the own figure, and the main
+        // view's bar and hit points fell by them.
+        var bitten = BlowsOnPlayer(wolf);
+        Assert.NotEmpty(bitten);
+        Pump(() => Numbers(Hurt).Count == bitten.Count);
+        Assert.Equal(bitten, Numbers(Hurt));
+        var left = s.Server.Map.PlayerHp;
+        Assert.True(left < s.World.Player.Hp);
+        Pump(() => SampleSession.Text(main, "head/hpText") == $"{left}/{s.World.Player.Hp}");
+        Assert.Equal((int)MathF.Round(230f * left / s.World.Player.Hp), SampleSession.Child(main, "head/hp").GetComponent<UITexture>()!.width);
 
         // The numbers ended and went back to the pool: the pool holds no more texts than ever showed at once.
         Advance(2f);
@@ -167,4 +193,40 @@ public sealed class FightRoadTests : IDisposable
         var errors = s.Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
+
+    [Fact]
+    public void A_wolf_that_was_hit_bites_until_the_player_dies_and_the_relive_box_stands_it_up_again()
+    {
+        s.Dispose();
+        s = new SampleSession(w => w.Player.Hp = 40);
+        var main = s.EnterMap();
+        rec = RenderRecorder.Attach(s.H.Engine.Loop);
+        var wolf = s.World.Entities.First(e => e.Kind == DevEntity.Monster && e.Patrol.Count > 0);
+        var own = SampleSession.Scene.getMainPlayer()!;
+        s.Pick(wolf);
+        s.Tap(main, "skills/skill1");
+        Pump(() => s.Server.Map.HpOf(wolf.TempId) < wolf.Hp);
+
+        // Bitten down to nothing: the numbers, the bar at its least, the figure dead, the relive box up.
+        Pump(() => s.Server.Map.PlayerHp == 0 && Numbers(Hurt).Count == BlowsOnPlayer(wolf).Count);
+        Assert.Equal(BlowsOnPlayer(wolf), Numbers(Hurt));
+        Pump(() => SampleSession.Text(main, "head/hpText") == $"0/{s.World.Player.Hp}" && own.death);
+        Pump(() => SampleSession.Panel(ReliveBox) != null);
+        var box = SampleSession.Panel(ReliveBox)!;
+        Assert.Contains(wolf.Name, SampleSession.Text(box, "Info"));
+        // A dead player is bitten no more.
+        Advance(5f);
+        Assert.Equal(0u, s.Server.Map.PlayerHp);
+
+        // The box's button asks for the relive; the answer brings the hit points back, shown as healing.
+        s.Tap(box, "OK");
+        Pump(() => s.Server.Map.PlayerHp == s.World.Player.Hp && SampleSession.Text(main, "head/hpText") == $"{s.World.Player.Hp}/{s.World.Player.Hp}");
+        Pump(() => !own.death && Numbers(Heal).Count == 1);
+        Assert.Equal("+" + s.World.Player.Hp, Numbers(Heal).Single());
+        Assert.Null(SampleSession.Panel(ReliveBox));
+        var errors = s.Errors();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+
+    private const string ReliveBox = "ReliveBox";
 }

@@ -9,6 +9,7 @@ local SHARED = "3_1,3_3,4_1,4_40,5_8,5_10,14_1,18_6,18_9,24_1"
 
 -- The messages by key, with the protocol type they decode as.
 CmdHandler.types = {
+  ["12_1"] = "ProtoCmd.s_ReliveShowWin",
   ["3_1"] = "ProtoCmd.stMainUserDataUserCmd",
   ["3_3"] = "ProtoCmd.stMapScreenSizeDataUserCmd",
   ["4_1"] = "ProtoCmd.stAddObjectPropertyUserCmd",

@@ -89,7 +89,7 @@ internal static class Program
         return 0;
     }
 
-    /// <summary>Each second: the idle check and the parent check; every other second the monsters' patrol step.</summary>
+    /// <summary>Each second: the idle check and the parent check, the monsters' blows and respawns; every other second their patrol step.</summary>
     private static void Tick(DevServerHost server, int? parent)
     {
         if (server.CheckIdle()) return;
@@ -99,6 +99,7 @@ internal static class Program
             return;
         }
         if (Interlocked.Increment(ref tickCount) % 2 == 0) server.Map.Tick();
+        server.Map.Fight();
     }
 
     private static bool Alive(int pid)

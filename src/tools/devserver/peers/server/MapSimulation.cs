@@ -15,7 +15,7 @@ namespace Zv.DevServer.Peers.Server;
 /// left unanswered. Calls may come from the connection's thread and a timer at once: one lock guards the state,
 /// and the answers are sent after it is released (the sender may take locks of its own).
 /// </summary>
-public sealed class MapSimulation
+public sealed partial class MapSimulation
 {
     /// <summary>Message units per walk-grid cell (two per pixel, 25 pixels a cell).</summary>
     public const int CellUnits = 50;
@@ -51,6 +51,7 @@ public sealed class MapSimulation
             cells[e.TempId] = (e.X, e.Y);
         }
         bag.AddRange(world.Player.Items);
+        playerHp = world.Player.Hp;
     }
 
     public (int X, int Y) PlayerCell
@@ -129,6 +130,9 @@ public sealed class MapSimulation
             case stPickUpItemPropertyUserCmd pick:
                 PickUp(pick);
                 return true;
+            case c_ReliveChoose:
+                Relive();
+                return true;
             case stChannelChatUserCmd chat:
                 Post(new stChannelChatUserCmd
                 {
@@ -190,7 +194,7 @@ public sealed class MapSimulation
                 dwUserTempID = p.Id,
                 level = p.Level,
                 occupy = p.Occupation,
-                hp = p.Hp,
+                hp = playerHp,
                 maxhp = p.Hp,
                 mp = p.Mp,
                 maxmp = p.Mp,
@@ -286,6 +290,7 @@ public sealed class MapSimulation
         var before = hp[target.TempId];
         var left = before > world.Player.Attack ? before - world.Player.Attack : 0;
         hp[target.TempId] = left;
+        Provoked(target, left);
         Post(new stAttackMagicUserCmd
         {
             dwUserTempID = world.Player.Id,
