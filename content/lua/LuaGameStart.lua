@@ -6,6 +6,8 @@ require "data/ConfigAsset"
 require "model/serviceData"
 require "model/PlayerModel"
 require "fight/CombatText"
+-- before the plates: a kill is told while the plates still know the monster
+require "fight/Status"
 require "fight/NamePlates"
 require "fight/Selection"
 require "fight/Survival"

@@ -70,6 +70,13 @@ public sealed class FightRoadTests : IDisposable
 
     private const string TargetPanel = "fight/TargetPanel";
 
+    /// <summary>The status line's text as it drew in the last frame (empty when it drew nothing).</summary>
+    private string StatusLine()
+    {
+        var text = GameObject.Find("StatusLine")?.GetComponent<Zv.Engine.UI.Text>();
+        return text != null && rec!.items2D.Any(i => ReferenceEquals(i.source, text)) ? text.text : "";
+    }
+
     /// <summary>The selection ring under a view, when one is there.</summary>
     private static GameObject? Ring(Transform under)
     {
@@ -168,9 +175,10 @@ public sealed class FightRoadTests : IDisposable
             Advance(1.6f);
         }
         Assert.Equal(0u, hp);
-        // The death takes the plate, the ring and the frame away.
+        // The death takes the plate, the ring and the frame away, and the status line tells the kill.
         Pump(() => Plate(wolf.TempId) == null && SampleSession.Panel(TargetPanel) == null);
         Assert.False(ring.activeInHierarchy);
+        Pump(() => StatusLine() == "击败了" + wolf.Name);
         Assert.Equal(taken.Select(t => t.ToString(System.Globalization.CultureInfo.InvariantCulture)), Numbers(OwnHit));
 
         // The wolf hit back: each blow the server dealt shows as a red number over the own figure, and the main
@@ -203,6 +211,11 @@ public sealed class FightRoadTests : IDisposable
         rec = RenderRecorder.Attach(s.H.Engine.Loop);
         var wolf = s.World.Entities.First(e => e.Kind == DevEntity.Monster && e.Patrol.Count > 0);
         var own = SampleSession.Scene.getMainPlayer()!;
+        // A skill pressed with nothing picked and nothing in its reach says so on the status line.
+        s.Tap(main, "skills/skill1");
+        Pump(() => StatusLine() == "附近没有可攻击的目标");
+        Assert.Equal(wolf.Hp, s.Server.Map.HpOf(wolf.TempId));
+        Advance(2f);
         s.Pick(wolf);
         s.Tap(main, "skills/skill1");
         Pump(() => s.Server.Map.HpOf(wolf.TempId) < wolf.Hp);

@@ -15,7 +15,8 @@ local EVERY_MS = 250
 -- The plates' name colours by kind.
 NamePlates.colours = { self = "#a0ff90", npc = "#ffe080", monster = "#ff9070" }
 
-local function canvas()
+-- The head canvas, made once and kept across scene loads.
+function NamePlates.Canvas()
   if NamePlates.canvas ~= nil then return NamePlates.canvas end
   local go = LuaUtil.LoadPrefab("fight/HeadCanvas")
   if go == nil then return nil end
@@ -63,7 +64,7 @@ local function take(id)
 end
 
 local function make(id, target)
-  local root = canvas()
+  local root = NamePlates.Canvas()
   if root == nil then return end
   local go = LuaUtil.LoadPrefab("fight/NamePlate")
   if go == nil then return end
