@@ -35,92 +35,65 @@ public sealed class FightWindowTests
     public void A_picked_and_hit_wolf_shows_its_plate_its_ring_and_the_blow_s_number()
     {
         WindowTests.SkipUnlessDisplay();
-        StartHarness.ResetAll();
-        var folder = Path.Combine(Path.GetTempPath(), "zv-fightwin-" + Guid.NewGuid().ToString("N"));
-        var package = Path.Combine(folder, "package");
-        Directory.CreateDirectory(package);
-        var (world, content) = SampleContent.Releases();
-        using var server = new DevServerHost(world, content, ClientSettings.SigningKey, TimeSpan.FromMinutes(10));
-        File.Copy(Path.Combine(SampleContent.RepoFolder(), "src", "app", "package", "AppConfig.txt"), Path.Combine(package, "AppConfig.txt"), true);
-        server.WriteClientPackage(package);
-        var loop = EngineLoop.CreateWindowed(new EngineOptions
+        using var win = new SampleWindow("fight");
+        var (world, server, loop) = (win.World, win.Server, win.Loop);
+        var store = DataRepository.Instance;
+        var scene = Zv.Scene.Map.GameScene.Instance;
+        var wolf = world.Entities.First(e => e.Kind == DevEntity.Monster && e.Patrol.Count > 0);
+        var waited = Stopwatch.StartNew();
+        void Until(Func<bool> ready, string what)
         {
-            WindowWidth = 1280, WindowHeight = 720, WindowTitle = "fight", PersistentDataPath = Path.Combine(folder, "persistent"),
-            PackagePath = package, Resizable = false, EnableAudio = false, TargetFrameRate = 0,
-        });
-        try
-        {
-            ClientStart.Install(loop);
-            DevLogin.Install("dev");
-            SceneManager.LoadScene(StartScenes.Splash);
-            var store = DataRepository.Instance;
-            var scene = Zv.Scene.Map.GameScene.Instance;
-            var wolf = world.Entities.First(e => e.Kind == DevEntity.Monster && e.Patrol.Count > 0);
-            var waited = Stopwatch.StartNew();
-            void Until(Func<bool> ready, string what)
+            while (!ready())
             {
-                while (!ready())
-                {
-                    Assert.True(waited.Elapsed < TimeSpan.FromMinutes(3), what + " in time");
-                    loop.RunFrame();
-                }
-            }
-            void Press(Vector2 at)
-            {
-                loop.Input.SimulatePointer(at, true);
-                loop.RunFrame();
-                loop.RunFrame();
-                loop.Input.SimulatePointer(at, false);
+                Assert.True(waited.Elapsed < TimeSpan.FromMinutes(3), what + " in time");
                 loop.RunFrame();
             }
-            Until(() => scene.mapResLoaded && scene.pathDataLoaded && store.dataInited && scene.getMainPlayer() is { body: not null }
-                && (scene.getBoss(wolf.TempId) as Zv.Scene.Entities.Boss)?.body != null && GameObject.Find("plate_" + wolf.TempId) != null
-                && UILayer.Instance.GetDialogByName("UIMainView")?.GetNowPanel() is { activeSelf: true }, "the map ready");
-            var settle = Stopwatch.StartNew();
-            while (settle.ElapsedMilliseconds < 1500) loop.RunFrame();
-
-            // Pick the wolf where it is drawn, then the first skill button where it is drawn.
-            var cam = Camera.main!;
-            var wolfView = (Zv.Scene.Entities.Boss)scene.getBoss(wolf.TempId)!;
-            var body = cam.WorldToScreenPoint(wolfView.trans.position + new Vector3(0, 0.45f, 0));
-            Press(new Vector2(body.X, body.Y));
-            Until(() => store.curSelection?.id == wolf.TempId, "the wolf picked");
-            var main = UILayer.Instance.GetDialogByName("UIMainView")!.GetNowPanel()!;
-            var button = main.transform.Find("skills/skill1")!;
-            var root = button.GetComponentInParent<UIRoot>()!;
-            Press(root.RootToScreen(root.WorldToRoot(button.position)));
-            Until(() => server.Map.HpOf(wolf.TempId) < wolf.Hp, "the blow taken");
-            var pops = GameObject.Find("poproot")!.transform;
-            UILabel? number = null;
-            Until(() => (number = pops.childCount > 0 ? pops.GetChild(0).GetComponentInChildren<UILabel>() : null) is { alpha: > 0.9f }, "the number shown");
-            Texture2D? shot = null;
-            using (loop.AddFrameHook(FrameStage.EndOfFrame, () => shot ??= ScreenCapture.CaptureScreenshotAsTexture()))
-                loop.RunFrame();
-
-            // The number: the blow in the own hits' yellow, where its label stands.
-            Assert.Equal(world.Player.Attack.ToString(System.Globalization.CultureInfo.InvariantCulture), number!.text);
-            var numberAt = root.RootToScreen(root.WorldToRoot(number.transform.position));
-            static bool Yellow(Color c) => c.r > 200 && c.g > 170 && c.b < 140;
-            Assert.True(Count(shot!, numberAt.X - 40, numberAt.Y - 20, numberAt.X + 40, numberAt.Y + 20, Yellow) >= 5, "no yellow number at " + numberAt);
-            // The plate: the name in the monsters' orange over the wolf's head.
-            var name = GameObject.Find("plate_" + wolf.TempId)!.transform.Find("plate/name")!.GetComponent<Zv.Engine.UI.RectTransform>()!;
-            var corners = new Vector3[4];
-            name.GetWorldCorners(corners);
-            float left = corners.Min(c => c.X), right = corners.Max(c => c.X), top = Screen.height - corners.Max(c => c.Y), bottom = Screen.height - corners.Min(c => c.Y);
-            static bool Orange(Color c) => c.r > 200 && c.g > 100 && c.g < 190 && c.b < 150;
-            Assert.True(Count(shot!, left, top, right, bottom, Orange) >= 5, $"no orange name in {left},{top}–{right},{bottom}");
-            // The ring: red around the wolf's feet.
-            var feet = cam.WorldToScreenPoint(wolfView.trans.position);
-            static bool Red(Color c) => c.r > 170 && c.g < 120 && c.b < 120;
-            Assert.True(Count(shot!, feet.X - 60, feet.Y - 30, feet.X + 60, feet.Y + 30, Red) >= 5, "no ring around " + feet);
         }
-        finally
+        void Press(Vector2 at)
         {
-            LuaManager.Instance?.Close();
-            ServerHandler.DisposeClass();
-            loop.Dispose();
-            StartHarness.ResetAll();
-            try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            loop.Input.SimulatePointer(at, true);
+            loop.RunFrame();
+            loop.RunFrame();
+            loop.Input.SimulatePointer(at, false);
+            loop.RunFrame();
         }
+        Until(() => scene.mapResLoaded && scene.pathDataLoaded && store.dataInited && scene.getMainPlayer() is { body: not null }
+            && (scene.getBoss(wolf.TempId) as Zv.Scene.Entities.Boss)?.body != null && GameObject.Find("plate_" + wolf.TempId) != null
+            && UILayer.Instance.GetDialogByName("UIMainView")?.GetNowPanel() is { activeSelf: true }, "the map ready");
+        var settle = Stopwatch.StartNew();
+        while (settle.ElapsedMilliseconds < 1500) loop.RunFrame();
+
+        // Pick the wolf where it is drawn, then the first skill button where it is drawn.
+        var cam = Camera.main!;
+        var wolfView = (Zv.Scene.Entities.Boss)scene.getBoss(wolf.TempId)!;
+        var body = cam.WorldToScreenPoint(wolfView.trans.position + new Vector3(0, 0.45f, 0));
+        Press(new Vector2(body.X, body.Y));
+        Until(() => store.curSelection?.id == wolf.TempId, "the wolf picked");
+        var main = UILayer.Instance.GetDialogByName("UIMainView")!.GetNowPanel()!;
+        var button = main.transform.Find("skills/skill1")!;
+        var root = button.GetComponentInParent<UIRoot>()!;
+        Press(root.RootToScreen(root.WorldToRoot(button.position)));
+        Until(() => server.Map.HpOf(wolf.TempId) < wolf.Hp, "the blow taken");
+        var pops = GameObject.Find("poproot")!.transform;
+        UILabel? number = null;
+        Until(() => (number = pops.childCount > 0 ? pops.GetChild(0).GetComponentInChildren<UILabel>() : null) is { alpha: > 0.9f }, "the number shown");
+        var shot = win.Shot();
+
+        // The number: the blow in the own hits' yellow, where its label stands.
+        Assert.Equal(world.Player.Attack.ToString(System.Globalization.CultureInfo.InvariantCulture), number!.text);
+        var numberAt = root.RootToScreen(root.WorldToRoot(number.transform.position));
+        static bool Yellow(Color c) => c.r > 200 && c.g > 170 && c.b < 140;
+        Assert.True(Count(shot!, numberAt.X - 40, numberAt.Y - 20, numberAt.X + 40, numberAt.Y + 20, Yellow) >= 5, "no yellow number at " + numberAt);
+        // The plate: the name in the monsters' orange over the wolf's head.
+        var name = GameObject.Find("plate_" + wolf.TempId)!.transform.Find("plate/name")!.GetComponent<Zv.Engine.UI.RectTransform>()!;
+        var corners = new Vector3[4];
+        name.GetWorldCorners(corners);
+        float left = corners.Min(c => c.X), right = corners.Max(c => c.X), top = Screen.height - corners.Max(c => c.Y), bottom = Screen.height - corners.Min(c => c.Y);
+        static bool Orange(Color c) => c.r > 200 && c.g > 100 && c.g < 190 && c.b < 150;
+        Assert.True(Count(shot!, left, top, right, bottom, Orange) >= 5, $"no orange name in {left},{top}–{right},{bottom}");
+        // The ring: red around the wolf's feet.
+        var feet = cam.WorldToScreenPoint(wolfView.trans.position);
+        static bool Red(Color c) => c.r > 170 && c.g < 120 && c.b < 120;
+        Assert.True(Count(shot!, feet.X - 60, feet.Y - 30, feet.X + 60, feet.Y + 30, Red) >= 5, "no ring around " + feet);
     }
 }
