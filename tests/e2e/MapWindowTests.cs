@@ -1,13 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
-using Zv.App;
 using Zv.App.Tests;
 using Zv.DevServer.Peers.Server;
 using Zv.Engine;
 using Zv.Engine.Widgets;
 using Zv.Game.State;
-using Zv.Net.Handler;
-using Zv.Script;
 using Zv.TestSupport;
 using Zv.UI.Layer;
 
