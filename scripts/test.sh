@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Builds the solution and runs every test; tests that need a window run under Xvfb when no display is set.
-# Prints "N passed, N failed" as its last line and exits non-zero when a test fails.
+# Prints "N passed, N failed" as its last line and exits non-zero when a test fails. ZV_BENCH_SMOKE=1 also runs
+# every benchmark once (scripts/bench-smoke.sh).
 set -uo pipefail
 cd "$(dirname "$0")/.."
 bash scripts/setup.sh || exit 1
@@ -20,5 +21,17 @@ passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 failed=$(grep -oE 'Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 rm -f "$log"
 if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; fi
+
+# With ZV_BENCH_SMOKE=1 (CI sets it) every benchmark also runs once; its cases count with the tests.
+if [ "${ZV_BENCH_SMOKE:-0}" = "1" ]; then
+  smoke=$(mktemp)
+  bash scripts/bench-smoke.sh 2>&1 | tee "$smoke"
+  [ "${PIPESTATUS[0]}" -eq 0 ] || status=1
+  line=$(grep -E '^[0-9]+ passed, [0-9]+ failed$' "$smoke" | tail -n 1)
+  rm -f "$smoke"
+  passed=$((passed + ${line%% *}))
+  bad=${line#*, }
+  failed=$((failed + ${bad%% *}))
+fi
 echo "$passed passed, $failed failed"
 [ "$status" -eq 0 ] && [ "$failed" -eq 0 ]

@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Zv.Config.Sqlite;
 using Zv.Config.Store;
 using Zv.Config.Tables;
-using Zv.TestSupport.Config;
+using Zv.Tools.ConfigDb;
 
 namespace Zv.Config.Bench;
 

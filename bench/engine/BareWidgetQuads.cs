@@ -17,10 +17,10 @@ internal static class BareWidgetQuads
     private static uint TextureId(object? texture) => (uint)s_gpuId.Invoke(null, [texture])!;
 
     /// <summary>The draw calls' screen quads with their textures (calls on no GPU texture left out).</summary>
-    public static (uint texture, UIVertex[] vertices)[] Capture(UIDrawList list) =>
+    public static (uint texture, WidgetVertex[] vertices)[] Capture(UIDrawList list) =>
         list.drawCalls.Select(d => (TextureId(d.texture), d.screenVertices.ToArray())).Where(b => b.Item1 != 0).ToArray();
 
-    public static void Draw((uint texture, UIVertex[] vertices)[] calls)
+    public static void Draw((uint texture, WidgetVertex[] vertices)[] calls)
     {
         foreach (var (tex, v) in calls)
         {
@@ -35,7 +35,7 @@ internal static class BareWidgetQuads
         }
     }
 
-    private static void Emit(in UIVertex v)
+    private static void Emit(in WidgetVertex v)
     {
         Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
         Rlgl.TexCoord2f(v.uv.X, v.uv.Y);

@@ -14,7 +14,7 @@ public class WidgetFrameBenchmarks
     private EngineLoop _loop = null!;
     private string _folder = null!;
     private UIRoot _root = null!;
-    private (uint texture, UIVertex[] vertices)[] _bare = Array.Empty<(uint, UIVertex[])>();
+    private (uint texture, WidgetVertex[] vertices)[] _bare = Array.Empty<(uint, WidgetVertex[])>();
 
     [GlobalSetup]
     public void Setup()

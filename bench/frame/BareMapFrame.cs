@@ -58,7 +58,7 @@ internal sealed unsafe class BareMapFrame : IDisposable
     private readonly string[] _names = new string[FrameWorld.Figures];
     private readonly Vector2[] _nameSizes = new Vector2[FrameWorld.Figures];
     private readonly Vector2[] _screen = new Vector2[FrameWorld.Figures];
-    private readonly (uint texture, UIVertex[] vertices)[] _interface;
+    private readonly (uint texture, WidgetVertex[] vertices)[] _interface;
     private int _frame;
 
     public BareMapFrame(FrameModels models, bool[] shadows, bool labels, UIRoot? ui)

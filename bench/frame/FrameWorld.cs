@@ -98,7 +98,7 @@ internal sealed class FrameWorld : IDisposable
         cam.fieldOfView = FieldOfView;
         cam.transform.position = CameraPosition;
         cam.transform.LookAt(CameraTarget);
-        new GameObject("sun").AddComponent<Light>().transform.rotation = MathUtil.FromEuler(50, 30, 0);
+        new GameObject("sun").AddComponent<Light>().transform.rotation = EngineMath.FromEuler(50, 30, 0);
 
         var layer = new GameObject("rolelayer").AddComponent<RoleLayer>();
         GameScene.Instance.roleLayer = layer;

@@ -6,7 +6,7 @@ using Zv.Foundation.Log;
 using Zv.Game.Processor;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
-using Zv.TestSupport.Config;
+using Zv.Tools.ConfigDb;
 using DBManager = Zv.Config.Sqlite.DBManager;
 
 namespace Zv.Game.Bench;

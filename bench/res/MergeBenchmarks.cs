@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Zv.Config.Store;
 using Zv.Foundation.Log;
 using Zv.Res.Update;
-using Zv.TestSupport.Config;
+using Zv.Tools.ConfigDb;
 
 namespace Zv.Res.Bench;
 

@@ -1,3 +1,2 @@
-using BenchmarkDotNet.Running;
-
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// Measures with BenchmarkDotNet; "--smoke" runs each benchmark once instead (see BenchSmoke).
+return Zv.Bench.BenchSmoke.Start(typeof(Program).Assembly, args);

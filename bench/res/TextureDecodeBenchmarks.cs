@@ -7,9 +7,11 @@ using Zv.Res.Texture;
 namespace Zv.Res.Bench;
 
 /// <summary>
-/// Decoding a 1024 × 1024 picture with a separate alpha plane, as <see cref="TexLoader"/> does, against the 33 ms of a
-/// frame at 30 frames a second: the main-thread steps (PNG decode, pixel copy, texture creation) are what a frame
-/// pays; the worker step (inflating and merging the plane) runs beside it.
+/// Decoding a 1024 × 1024 PNG with a separate alpha plane, as <see cref="TexLoader"/> does, against the 33 ms of a
+/// frame at 30 frames a second. The whole decode runs every step in a row; a frame pays only the main-thread steps:
+/// before the worker, <see cref="TexLoader.Step1"/> and <see cref="TexLoader.Step2"/> (the PNG's header read: the
+/// worker decodes the picture), and after it, <see cref="TexLoader.Step3"/> (the texture made from the worker's
+/// decoded and merged pixels, which the iteration's set-up produces with a real worker step).
 /// </summary>
 [MemoryDiagnoser]
 public class TextureDecodeBenchmarks
@@ -56,7 +58,9 @@ public class TextureDecodeBenchmarks
         return t;
     }
 
-    /// <summary>What the main thread pays: Step1, Step2 and Step3 (the worker step run in between, not counted apart).</summary>
+    private TexLoader? _decoded;
+
+    /// <summary>The whole decode: the main-thread steps and the worker step (PNG decode, inflating and merging the plane).</summary>
     [Benchmark(Baseline = true)]
     public int WholeDecode()
     {
@@ -68,12 +72,34 @@ public class TextureDecodeBenchmarks
         return t.result!.width;
     }
 
+    /// <summary>The main thread's steps before the worker: the picture's size from its header.</summary>
     [Benchmark]
-    public int MainThreadSteps()
+    public int MainThreadBeforeWorker()
     {
         using var t = Started();
         t.Step1();
         t.Step2();
+        return t.width;
+    }
+
+    /// <summary>A loader whose worker step has run for real: its pixels decoded and merged, ready for the main thread.</summary>
+    [IterationSetup(Target = nameof(MainThreadAfterWorker))]
+    public void DecodeOnWorker()
+    {
+        var t = Started();
+        t.Step1();
+        t.Step2();
+        t.RunInThread();
+        if (!t.threadEnd || t.colors is not { Length: Size * Size * 4 } colors || colors[3] == 255 && colors[(Size * Size - 1) * 4 + 3] == 255)
+            throw new InvalidOperationException("the worker step left no decoded pixels with the alpha plane merged");
+        _decoded = t;
+    }
+
+    /// <summary>The main thread's step after the worker: the texture from the decoded pixels.</summary>
+    [Benchmark]
+    public int MainThreadAfterWorker()
+    {
+        using var t = _decoded!;
         t.Step3();
         return t.result!.width;
     }

@@ -6,7 +6,6 @@ using Zv.Foundation.Util;
 using Zv.Res.Links;
 using Zv.Res.Update;
 using Zv.Res.Ver;
-using Zv.Game.Util;
 
 namespace Zv.Res.Bench;
 
@@ -28,7 +27,7 @@ public class VerDbBenchmarks
         LoggerHelper.Release();
         var recs = Enumerable.Range(0, Count).Select(i => new VerData
         {
-            id = CommonUtil.Md5Sum("res/model/m" + i + ".orrin"), ck = CommonUtil.Md5Sum("c" + i), len = i, pos = ResPos.ORIG, tp = ResType.MODEL_INIT,
+            id = Md5Digest.OfText("res/model/m" + i + ".orrin"), ck = Md5Digest.OfText("c" + i), len = i, pos = ResPos.ORIG, tp = ResType.MODEL_INIT,
         }).ToList();
         VerMgr.Dispose();
         var m = VerMgr.Instance;
@@ -37,7 +36,7 @@ public class VerDbBenchmarks
         m.Save();
         _file = File.ReadAllBytes(_dir + "/ver2.ini");
         // The new release changes every tenth checksum.
-        _list = VerList.Build(recs.Select((r, i) => new VerData { id = r.id, ck = i % 10 == 0 ? CommonUtil.Md5Sum("n" + i) : r.ck, len = r.len, tp = r.tp }));
+        _list = VerList.Build(recs.Select((r, i) => new VerData { id = r.id, ck = i % 10 == 0 ? Md5Digest.OfText("n" + i) : r.ck, len = r.len, tp = r.tp }));
     }
 
     [GlobalCleanup]

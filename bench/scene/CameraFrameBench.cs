@@ -46,7 +46,7 @@ public class CameraFrameBench
         var main = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
         main.transform.position = new Vector3(0, 10, -10);
         main.transform.LookAt(Vector3.Zero);
-        new GameObject("sun").AddComponent<Light>().transform.rotation = MathUtil.FromEuler(50, 30, 0);
+        new GameObject("sun").AddComponent<Light>().transform.rotation = EngineMath.FromEuler(50, 30, 0);
 
         if (BlurAndShadow)
         {

@@ -10,7 +10,7 @@ using Zv.Game.State;
 using Zv.Protocol.Messages;
 using Zv.Scene.Map;
 using Zv.Scene.Entities;
-using Zv.TestSupport.Config;
+using Zv.Tools.ConfigDb;
 
 namespace Zv.Scene.Bench;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Zv.Config.Store;
+using Zv.Config.Tables;
 using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Log;
@@ -12,14 +13,14 @@ using Zv.Scene.Presentation;
 using Zv.Scene.Map;
 using Zv.Scene.Entities;
 using Zv.TestSupport;
-using Zv.TestSupport.Config;
+using Zv.Tools.ConfigDb;
 
 namespace Zv.Scene.Bench;
 
 /// <summary>
 /// The scene's searches: A* across a 1024 × 1024 serpentine of walls, with the dungeon's five barrier gates bound as
 /// the path finder's helper against none bound (goal ≤ 1.5×, the gates' node look-up allocation-free); and the
-/// automatic target searches over 500 monsters and 200 players on the role layer.
+/// automatic target searches over 500 monsters and 200 hostile players on the role layer (each finds its nearest).
 /// </summary>
 [MemoryDiagnoser]
 public class SceneSearchBench
@@ -60,8 +61,10 @@ public class SceneSearchBench
         if (Bare() is not { Count: > 0 } || Gated() is not { Count: > 0 }) throw new InvalidOperationException("no way across the grid");
 
         _db = ConfigDbBuilder.InTemp();
-        _db.AllTables().BasicConfig(id: "selectrange", val: "30");
+        _db.AllTables().BasicConfig(id: "selectrange", val: "30").NpcConfig(id: 3001, type: 1);
         ConfigAsset2.Instance.Open(_db.Build());
+        // One monster row for the crowd: a monster (type 1) of another side than the own player's.
+        var monster = ConfigAsset2.Instance.GetById<NpcConfig>(3001) ?? throw new InvalidOperationException("no monster row");
         _scene = GameScene.Instance;
         var layer = new GameObject("rolelayer").AddComponent<RoleLayer>();
         _scene.roleLayer = layer;
@@ -71,6 +74,8 @@ public class SceneSearchBench
         self.isSelf = true;
         layer.addPlayer(self, Vector3.Zero);
         store.mainPlayerData.mapData = new t_MapUserData { parentfield = new t_UserData { dwUserTempID = 1 } };
+        // Every other player is fair game under the own PK mode, so the player search has targets to weigh.
+        store.mainPlayerData.userData = new t_MainUserData { pkmode = PKMODE.PKMODE_ENTIRE };
         var rng = new Random(20261228);
         Vector3 Around() => new((float)(rng.NextDouble() * 40 - 20), 0, (float)(rng.NextDouble() * 40 - 20));
         for (uint i = 0; i < 500; i++)
@@ -79,6 +84,8 @@ public class SceneSearchBench
             store.addBossStatus(new BossStatus
             {
                 id = id,
+                dataId = 3001,
+                cfg = monster,
                 status = BossStatus.STATUS_STAND,
                 data = new t_MapNpcDataPos { parentfield = new t_MapNpcData { parentfield = new t_NpcData { dwMapNpcTempID = id, foeFriendId = 9 } } },
             });
@@ -94,6 +101,9 @@ public class SceneSearchBench
             v.id = id;
             layer.addPlayer(v, Around());
         }
+        if (!MonsterSearch()) throw new InvalidOperationException("the monster search found nothing in the crowd");
+        if (!PlayerSearch()) throw new InvalidOperationException("the player search found nothing in the crowd");
+        if (store.curSelection is not { type: TargetSelection.TYPE_USER }) throw new InvalidOperationException("the player search chose no player");
     }
 
     [GlobalCleanup]

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Zv.Engine;
-using Zv.Engine.Timeline;
+using Zv.Engine.Cutscenes;
 using Zv.Foundation.Event;
 using Zv.Foundation.Log;
 using Zv.Res.Bundle;

@@ -6,7 +6,7 @@ using Zv.Foundation.Timing;
 using Zv.Res.Bundle;
 using Zv.Res.Pool;
 using Zv.Scene.Entities;
-using Zv.TestSupport.Config;
+using Zv.Tools.ConfigDb;
 
 namespace Zv.Bench.Support;
 

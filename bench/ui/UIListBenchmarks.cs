@@ -4,7 +4,7 @@ using Zv.Engine;
 using Zv.Engine.UI;
 using Zv.Foundation.Log;
 using Zv.TestSupport;
-using Zv.UI.Ext;
+using Zv.UI.List.Lazy;
 
 namespace Zv.UI.Bench;
 

@@ -127,6 +127,28 @@ public sealed class BootConfigTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_release_key_is_taken_only_as_a_P256_public_key_and_reaches_the_update_at_composition(bool wellFormed, bool taken)
+    {
+        var key = wellFormed ? Zv.Res.Update.VerListSignature.NewKeyPair().PublicKey : "bm90IGEga2V5";
+        var pkg = _h.Engine.PackagePath;
+        File.WriteAllText(Path.Combine(pkg, ClientSettings.FileName), "{\"versionListKey\":\"" + key + "\"}");
+        try
+        {
+            ClientSettings.Load(pkg);
+            ClientStart.Renew(_h.Engine.Loop);
+            Assert.Equal(taken ? key : "", ClientSettings.VersionListKey);
+            Assert.Equal(taken ? key : "", Zv.Res.Links.ResLinks.VersionListKey);
+            Assert.Equal(!taken, _h.Log.Any(l => l.Contains("the version list key must be", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            ClientSettings.Reset();
+        }
+    }
+
+    [Theory]
     [InlineData("{}", false, false)]
     [InlineData("{\"developmentBuild\":true,\"collectHandlingTimes\":true}", true, true)]
     [InlineData("{\"developmentBuild\":\"yes\",\"collectHandlingTimes\":1}", false, false)]
@@ -163,7 +185,37 @@ public sealed class BootConfigTests : IDisposable
         {
             StartComponent(new Dictionary<string, string>());
             Assert.Equal(mb, seen);
+            Assert.Equal(mb, InitConfig.systemMemorySize);
         }
         finally { Zv.Res.Bundle.DeviceMemory.systemMemorySize = 0; }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_scene_mirrors_reach_the_switches_and_inside_data_is_cleared_after(bool on)
+    {
+        var c = StartComponent(new());
+        c.noUpdate = c.useLocalUrl = c.useLocalIP = c.useInsideData = c.useOutsideResource = c.useOutsideData = on;
+        c.useOutsideLua = c.useOutsideUI = c.useInsideUI = c.ShowFPS = c.noDebug = c.useSdk = c.noServiceState = on;
+        c.ShowLogOnUI = c.showDie = on;
+        c.testPtId = on ? 77 : 0;
+        AppConfig.useInsideData = true;
+        try
+        {
+            c.ReadConfigInside();
+            bool[] switches = [AppConfig.noUpdate, AppConfig.useLocalUrl, AppConfig.useLocalIP, AppConfig.useOutsideResource,
+                AppConfig.useOutsideData, AppConfig.useOutsideLua, AppConfig.useOutsideUI, AppConfig.useInsideUI, AppConfig.ShowFPS,
+                AppConfig.noDebug, AppConfig.useSDK, AppConfig.noServiceState, Zv.Foundation.Log.LoggerHelper.ShowLogLocal, InitConfig._showDie];
+            Assert.All(switches, v => Assert.Equal(on, v));
+            Assert.Equal(on ? 77 : 0, AppConfig.testPTID);
+            Assert.False(AppConfig.useInsideData);
+        }
+        finally
+        {
+            AppConfig.Reset();
+            Zv.Foundation.Log.LoggerHelper.ShowLogLocal = false;
+            InitConfig._showDie = false;
+        }
     }
 }

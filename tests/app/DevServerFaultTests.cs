@@ -26,14 +26,7 @@ public sealed class DevServerFaultTests : IDisposable
         server.Dispose();
     }
 
-    private void Click(Rect at)
-    {
-        var input = h.Engine.Loop.Input;
-        var centre = new System.Numerics.Vector2(at.x + at.width / 2, at.y + at.height / 2);
-        input.SimulatePointer(centre, true);
-        h.Engine.Step();
-        input.SimulatePointer(centre, false);
-    }
+    private void Click(Rect at) => h.Press(at);
 
     private void StartToTheGateway()
     {
@@ -81,9 +74,11 @@ public sealed class DevServerFaultTests : IDisposable
                 var maps = 0;
                 EventDispatcher.AddEventListener(MapEventType.LOAD_MAP, _ => maps++);
                 StartToTheGateway();
+                var cleared = 0;
+                EventDispatcher.AddEventListener(SceneEventType.TP_MAP_CLEAR_READY, _ => cleared++);
                 h.Pump(() => maps == 1);
-                // The map scene's part (not built yet): the old map is cleared, the client takes messages again.
-                EventDispatcher.DispatchEvent(SceneEventType.TP_MAP_CLEAR_READY);
+                // The map scene clears the old map and says so; from then on the client takes the map's messages.
+                h.Pump(() => cleared == 1);
                 server.Gateway.DropAll();
                 h.Pump(() => h.Named(ServerHandler.RECONNECT_SUCCESS).Count > 0);
                 Assert.Equal(2, server.Gateway.Connections);

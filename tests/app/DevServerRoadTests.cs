@@ -57,7 +57,11 @@ public sealed class DevServerRoadTests : IDisposable
         var repo = RepoFolder();
         var tools = Path.Combine(repo, "src", "tools", "devserver");
         var world = DevWorld.Load(Path.Combine(tools, "world.json"));
-        (string, string)[] bundles = [("ui", Path.Combine(repo, "src", "res", "package", "ui")), ("res", Path.Combine(repo, "src", "res", "package", "res"))];
+        (string, string)[] bundles =
+        [
+            ("ui", Path.Combine(repo, "src", "res", "package", "ui")), ("res", Path.Combine(repo, "src", "res", "package", "res")),
+            ("res", Path.Combine(tools, "content", "bundles", "res")),
+        ];
         return (world, DevContent.Build(Path.Combine(tools, "content"), world, bundles));
     }
 
@@ -76,6 +80,11 @@ public sealed class DevServerRoadTests : IDisposable
     {
         lock (h.Log) return h.Log.Where(l => l.Contains("[ERROR]", StringComparison.Ordinal) || l.Contains("EXCEPT", StringComparison.Ordinal)).ToList();
     }
+
+    /// <summary>A package without a settings file signs with the client's default key; the server checks with its copy.</summary>
+    [Fact]
+    public void The_server_checks_signatures_with_the_client_s_default_key() =>
+        Assert.Equal(ClientSettings.DefaultSigningKey, DevServerHost.ClientDefaultSigningKey);
 
     [Fact]
     public void From_the_splash_to_the_map_a_move_and_an_attack_then_a_clean_quit()
@@ -121,9 +130,10 @@ public sealed class DevServerRoadTests : IDisposable
         // real sockets the end of the initial data may come after the entities).
         h.Pump(() => store.dataInited && store.getSkill(world.Player.Skills[0].Id) != null && world.Entities.All(e => store.getBossStatus(e.TempId) != null));
         Assert.True(store.dataInited);
-        // The own view stands in the scene (the player controller's part, not built yet): the map is all ready, once.
-        store.playerReady();
+        // The player controller places the own view in the scene, which reports it ready: the map is all ready, once.
+        h.Pump(() => h.Named("scene.all.ready").Count > 0);
         Assert.Single(h.Named("scene.all.ready"));
+        Assert.NotNull(Zv.Scene.Map.GameScene.Instance.getMainPlayer());
         Assert.Equal(world.Map.Id, store.getMapInfo()!.mapid);
         Assert.Equal((world.Player.X, world.Player.Y), ((int)store.getMapInfo()!.roleX, (int)store.getMapInfo()!.roleY));
         Assert.True(store.isSelf(world.Player.Id));
@@ -175,6 +185,6 @@ public sealed class DevServerRoadTests : IDisposable
         h.Engine.Step();
         Assert.True(h.Engine.Loop.HasQuit);
         Assert.False(ServerProbe.HasGatewayConnection);
-        Assert.Empty(Errors(h));
+        Assert.True(Errors(h).Count == 0, string.Join("\n", Errors(h)));
     }
 }

@@ -127,7 +127,7 @@ public sealed class LifeCycleTests : IDisposable
     }
 
     [Fact]
-    public void A_success_resets_the_address_error_count_so_a_later_failure_gets_its_three_retries()
+    public void A_success_keeps_the_address_error_count_so_a_later_failure_goes_on_counting_from_it()
     {
         StartUntilBox();
         var root = h.Root;
@@ -137,11 +137,13 @@ public sealed class LifeCycleTests : IDisposable
         root.OnGetUrlResult(-1);
         Assert.Equal(2, root.curUrlErrCount);
         root.OnGetUrlResult(0);
-        Assert.Equal(0, root.curUrlErrCount);
-        for (var i = 0; i < 3; i++) root.OnGetUrlResult(-1);
+        Assert.Equal(2, root.curUrlErrCount);
+        root.OnGetUrlResult(-1);
         Assert.False(box.isShown);
         root.OnGetUrlResult(-1);
         Assert.True(box.isShown);
+        // Giving up starts the next series from 0.
+        Assert.Equal(0, root.curUrlErrCount);
     }
 
     [Fact]
@@ -162,6 +164,28 @@ public sealed class LifeCycleTests : IDisposable
         Assert.True(AppConfig.SDKInit);
         h.Root.UpdateScreen!.tipsBox!.OnClick();
         Assert.True(h.Engine.Loop.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(false, 2f)]
+    [InlineData(true, 0.5f)]
+    [InlineData(true, 3f)]
+    public void A_splash_wait_keeps_its_picture_for_its_time_then_destroys_it_and_starts_the_game(bool baseSplash, float wait)
+    {
+        StartUntilRoot();
+        var loader = TheLoader;
+        var first = loader.root;
+        var picture = new GameObject("splash picture");
+        if (baseSplash) { loader.basesplash = picture; loader.basesplashTm = wait; loader.basesplashStartTm = Time.time; }
+        else { loader.splash = picture; loader.splashTm = 9f; loader.splashStartTm = Time.time; }
+        loader.StartCoroutine(baseSplash ? loader.WaitBaseSplash() : loader.WaitSlash());
+        h.Engine.Loop.RunFor(wait - 0.2f);
+        Assert.False(picture.IsNullOrDestroyed());
+        Assert.Same(first, loader.root);
+        h.Engine.Loop.RunFor(0.4f);
+        Assert.True(picture.IsNullOrDestroyed());
+        Assert.NotSame(first, loader.root);
+        Assert.NotNull(loader.root!.GetComponent<ProjectRoot>());
     }
 
     [Fact]
@@ -255,6 +279,37 @@ public sealed class LifeCycleTests : IDisposable
         Assert.True(File.Exists(h.Persistent + "/config/AppConfig.txt"));
         Assert.Equal("1.0.1", File.ReadAllText(h.Persistent + "/config/Ver.txt"));
         h.Pump(() => ProjectRoot.Instance?.UpdateScreen?.tipsBox2?.isShown == true);
+    }
+
+    private void Press(Rect at)
+    {
+        h.Press(at);
+        h.Engine.Step();
+    }
+
+    [Fact]
+    public void The_built_in_window_s_repair_button_reached_past_the_box_asks_first_and_its_OK_repairs_and_quits()
+    {
+        StartUntilBox();
+        var screen = h.Root.UpdateScreen!;
+        var alert = screen.RepairAppAlertUI!;
+        Assert.Equal(VersionCheckWindow.RepairQuestion, alert.contentTxt);
+        File.WriteAllText(h.Persistent + "/ver2.ini", "x");
+        int w = Screen.width, hh = Screen.height;
+
+        Press(Zv.Res.UI.OverlayResUpdateView.RepairRect(w, hh));
+        Assert.True(alert.isShown);
+        Assert.True(screen.tipsBox2!.isShown);
+        Press(Zv.Res.UI.OverlayResUpdateView.CancelRect(w, hh));
+        Assert.False(alert.isShown);
+        Assert.True(screen.tipsBox2.isShown);
+        Assert.True(File.Exists(h.Persistent + "/ver2.ini"));
+
+        Press(Zv.Res.UI.OverlayResUpdateView.RepairRect(w, hh));
+        Press(Zv.Res.UI.OverlayResUpdateView.OkRect(w, hh, true));
+        h.Engine.Step();
+        Assert.False(File.Exists(h.Persistent + "/ver2.ini"));
+        Assert.True(h.Engine.Loop.HasQuit);
     }
 
     [Fact]

@@ -151,26 +151,38 @@ public sealed class ServerListTests : IDisposable
     }
 
     [Fact]
-    public void Entering_without_a_choice_takes_the_last_server_else_the_first_recommended()
+    public void Entering_without_a_choice_takes_the_last_server_else_the_second_recommended()
     {
         var m = LoginMgr.Instance;
-        m.mTuiJianSer = new[] { new LoginMsg { zid = 1, ip = "10.0.0.1", port = 7001, zname = "一 区" }, new LoginMsg { zid = 2, ip = "10.0.0.2", port = 7002 } };
+        m.mTuiJianSer = new[] { new LoginMsg { zid = 1, ip = "10.0.0.1", port = 7001 }, new LoginMsg { zid = 2, ip = "10.0.0.2", port = 7002, zname = "一 区" } };
         PlayerPrefs.SetString("uid", "acc");
         var counters = new List<string>();
         WebLinks.StartCounter = (step, state) => counters.Add(step + ":" + state);
         m.OnEnterGame();
         var args = Assert.Single(_h.EventsNamed("ui.start.login"))!;
         Assert.Equal("acc", args[0]);
-        Assert.Equal(1, ((LoginMsg)args[1]!).zid);
-        Assert.Equal("10.0.0.1", PlayerPrefs.GetString("ip"));
-        Assert.Equal(7001, PlayerPrefs.GetInt("port"));
-        Assert.Equal(1, PlayerPrefs.GetInt("zone"));
+        Assert.Equal(2, ((LoginMsg)args[1]!).zid);
+        Assert.Equal("10.0.0.2", PlayerPrefs.GetString("ip"));
+        Assert.Equal(7002, PlayerPrefs.GetInt("port"));
+        Assert.Equal(2, PlayerPrefs.GetInt("zone"));
         Assert.Equal("%E4%B8%80+%E5%8C%BA", PlayerPrefs.GetString("serName"));
         Assert.Equal(new[] { "enterGame:start" }, counters);
         m.mNowSelectSer = default;
         m.mReal_last = new LoginMsg { zid = 9, ip = "10.0.0.9", port = 7009 };
         m.OnEnterGame();
         Assert.Equal(9, ((LoginMsg)_h.EventsNamed("ui.start.login").Last()![1]!).zid);
+    }
+
+    [Fact]
+    public void Entering_without_a_choice_last_server_or_second_recommended_asks_the_player_to_choose()
+    {
+        var tips = new List<string>();
+        WebLinks.ShowSpecialTip = tips.Add;
+        var m = LoginMgr.Instance;
+        m.mTuiJianSer = new[] { new LoginMsg { zid = 1, ip = "10.0.0.1", port = 7001 } };
+        m.OnEnterGame();
+        Assert.Equal(new[] { "请选择服务器" }, tips);
+        Assert.Empty(_h.EventsNamed("ui.start.login"));
     }
 
     [Theory]

@@ -56,6 +56,22 @@ public sealed class ServiceAddressTests : IDisposable
         Assert.False(File.Exists(_h.Engine.PersistentPath + LoginMgr.UrlsFile));
     }
 
+    [Theory]
+    [InlineData("apiUrl", "file:///etc/")]
+    [InlineData("apiUrl", "/etc/")]
+    [InlineData("commurl", "FILE://localhost/etc/")]
+    [InlineData("commurl", "jar:file:///data/app.apk!/assets/")]
+    [InlineData("commurl", "ftp://127.0.0.1/")]
+    public void A_service_address_that_is_not_http_is_refused(string key, string address)
+    {
+        GameConfig.commUrl = "http://before/";
+        _h.Web.Reply(LoopbackWebPlatform.AllUrlPath, "{\"data\":[{\"" + key + "\":\"" + address + "\"}]}");
+        Assert.Equal(0, RunGetAllUrl());
+        Assert.Equal("", GameConfig.phpUrl);
+        Assert.Equal("http://before/", GameConfig.commUrl);
+        Assert.Contains(_h.Log, l => l.Contains("GetAllUrl: " + key + " is not an http or https address", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_stalled_request_times_out_after_20_seconds_and_falls_back_to_the_local_copy()
     {

@@ -37,6 +37,9 @@ public sealed class StartHarness : IDisposable
     public StartHarness(bool second = false)
     {
         if (!second) ResetAll();
+        // The loop's virtual clock outruns the development server's real-time heartbeat: no gateway counts as
+        // lost to silence here (the silence watch is the connection tests' own).
+        ServerHandler.DefaultGatewaySilenceMs = 0;
         Engine = new HeadlessEngine();
         ClientStart.Install(Engine.Loop);
         // The server clock's countdowns (the gateway wait) follow the loop's virtual clock too.
@@ -125,6 +128,16 @@ public sealed class StartHarness : IDisposable
     public TimeoutException NotMet() =>
         new("condition not met; log:\n" + string.Join("\n", Log.TakeLast(40).Select(l => l.Length > 300 ? l[..300] : l)) + "\nengine:\n" + string.Join("\n", EngineLines.TakeLast(10)));
 
+    /// <summary>A player's press at the middle of a drawn rectangle: the pointer goes down, a frame runs, it goes up.</summary>
+    public void Press(Zv.Engine.Rect at)
+    {
+        var input = Engine.Loop.Input;
+        var centre = new System.Numerics.Vector2(at.x + at.width / 2, at.y + at.height / 2);
+        input.SimulatePointer(centre, true);
+        Engine.Step();
+        input.SimulatePointer(centre, false);
+    }
+
     /// <summary>Steps the given virtual seconds in frames of 0.1 s.</summary>
     public void Advance(float seconds)
     {
@@ -179,6 +192,7 @@ public sealed class StartHarness : IDisposable
         Engine.Dispose();
         ResetAll();
         FoundationClock.ResetToDefaults();
+        ServerHandler.DefaultGatewaySilenceMs = 30000;
     }
 
     private void OnEngineLog(string message, string stackTrace, LogKind kind)

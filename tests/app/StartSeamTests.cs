@@ -156,8 +156,6 @@ public sealed class StartSeamTests : IDisposable
         (typeof(LogWriter), nameof(LogWriter.Scheduler), Desktop + "the thread pool"),
         (typeof(TimerManager), nameof(TimerManager.SteadyMs), Desktop + "the client's steady clock"),
         (typeof(TimerManager2), nameof(TimerManager2.SteadyMs), Desktop + "the client's steady clock"),
-        (typeof(ConfigRows), nameof(ConfigRows.Lookup), Empty + "no table outside the table schema at present"),
-        (typeof(ConfigRows), nameof(ConfigRows.ListAll), Empty + "no table outside the table schema at present"),
         (typeof(GameStateLinks), nameof(GameStateLinks.ActiveSceneName), Desktop + "the engine's active scene"),
         (typeof(GameStateLinks), nameof(GameStateLinks.Sdk), Empty + "composed from the platform SDK, which the desktop has not"),
         (typeof(CheckTools), nameof(CheckTools.datare), Empty + "the scripts' slot, unset natively"),

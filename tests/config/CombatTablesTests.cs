@@ -1,3 +1,4 @@
+using Zv.Config.Store;
 using Zv.Config.Tables;
 
 namespace Zv.Config.Tests;
@@ -79,6 +80,33 @@ public sealed class CombatTablesTests : StoreTestBase
         var show = store.GetById<SkillShowConfig>(5)!;
         Assert.Equal(("0", 300, 200, 3, 12), (show.hitEffectId, show.selfTm, show.flyTm, show.guaRole, show.flyEffectSpeed));
     }
+
+    /// <summary>
+    /// The memoised level look-up by skill and level: keys whose digits run together ("1"+"23", "12"+"3") are
+    /// different rows, each found again from the memo as itself.
+    /// </summary>
+    [Fact]
+    public void Memoised_level_rows_whose_keys_run_together_stay_apart()
+    {
+        Db.SkillLevelConfig(skillid: 1, level: 23, useobjectnum: 123)
+          .SkillLevelConfig(skillid: 12, level: 3, useobjectnum: 1203);
+        var store = Open();
+
+        for (var round = 0; round < 2; round++)
+        {
+            Assert.Equal(123, store.GetById<SkillLevelConfig>(1, 23)!.useobjectnum);
+            Assert.Equal(1203, store.GetById<SkillLevelConfig>(12, 3)!.useobjectnum);
+            Assert.Null(store.GetById<SkillLevelConfig>(11, 23));
+        }
+    }
+
+    [Theory]
+    [InlineData(new object[] { 1, 23 }, new object[] { 12, 3 })]
+    [InlineData(new object[] { 1, 2, 3 }, new object[] { 12, 3, 0 })]
+    [InlineData(new object[] { 1, 23, 4 }, new object[] { 12, 34, 0 })]
+    [InlineData(new object[] { "a", "bc" }, new object[] { "ab", "c" })]
+    public void Memo_keys_of_different_key_tuples_differ(object[] one, object[] other) =>
+        Assert.NotEqual(ConfigAsset2.MultiKeyText(one), ConfigAsset2.MultiKeyText(other));
 
     [Fact]
     public void Cooldown_groups_without_a_row_have_none()

@@ -1,6 +1,6 @@
 using Zv.Config.Sqlite;
 using Zv.TestSupport;
-using Zv.TestSupport.Config;
+using Zv.Tools.ConfigDb;
 using Tag = Zv.Config.Sqlite.SQLiteBase.SQLiteDataTypes;
 
 namespace Zv.Config.Tests;

@@ -38,7 +38,7 @@ public sealed class StoreLifecycleTests : StoreTestBase
     {
         Db.MapConfig(mapid: 1, name: "first");
         var store = Open();
-        using var other = Zv.TestSupport.Config.ConfigDbBuilder.InTemp();
+        using var other = Zv.Tools.ConfigDb.ConfigDbBuilder.InTemp();
         other.MapConfig(mapid: 1, name: "second");
         store.Open(other.Build());
         Assert.Equal("first", store.GetById<MapConfig>(1)?.name);

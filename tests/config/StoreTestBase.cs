@@ -2,7 +2,7 @@ using SQLitePCL;
 using Zv.Config.Sqlite;
 using Zv.Config.Store;
 using Zv.TestSupport;
-using Zv.TestSupport.Config;
+using Zv.Tools.ConfigDb;
 
 namespace Zv.Config.Tests;
 

@@ -177,6 +177,45 @@ public sealed class MapSimulationTests
         Assert.Equal([(3, 3), (2, 3)], Sent<stNpcMoveMoveUserCmd>().Select(m => (MapSimulation.Cell(m.x), MapSimulation.Cell(m.y))));
         Assert.Equal((2, 3), sim.CellOf(21));
         Assert.False(sim.Handle(Frame(new stLoadMapOKDataUserCmd())));
+        sim.Heartbeat();
+        Assert.Single(Sent<stRequestUserGameTimeTimerUserCmd>());
+    }
+
+    /// <summary>
+    /// What the server sends over a play (entry, steps, blows to a kill, the pick-up, chat, patrols) decodes on the
+    /// client only when the release's scripts hand its key to the native processors: the development release's start
+    /// script and the sample content's message lists must name every key, or the client drops the message to the scripts.
+    /// </summary>
+    [Theory]
+    [InlineData("src/tools/devserver/content/lua/LuaGameStart.lua")]
+    [InlineData("content/lua/net/CmdHandler.lua")]
+    public void Every_message_of_a_play_is_one_the_release_s_scripts_hand_to_the_native_processors(string script)
+    {
+        sim.Handle(Frame(new stLoginSelectUserCmd()));
+        sim.Handle(Frame(new stUserMoveMoveUserCmd { dwUserTempID = 1, byStep = 1, x = MapSimulation.Units(2), y = MapSimulation.Units(1) }));
+        sim.Handle(Frame(new stUserMoveMoveUserCmd { dwUserTempID = 1, byStep = 1, x = MapSimulation.Units(2), y = MapSimulation.Units(2) }));
+        var blow = new stAttackMagicUserCmd { dwUserTempID = 1, dwDefenceTempID = 21, wdMagicType = 9 };
+        sim.Handle(Frame(blow));
+        sim.Handle(Frame(blow));
+        sim.Handle(Frame(blow));
+        var drop = Sent<stAddMapObjectMapScreenUserCmd>()[0].data!;
+        sim.Handle(Frame(new stPickUpItemPropertyUserCmd { dwObjectThisId = drop.dwMapObjectTempID }));
+        sim.Handle(Frame(new stChannelChatUserCmd { dwType = 1, pstrChat = "喂" }));
+        sim.Tick();
+
+        var text = File.ReadAllText(Path.Combine(RepoFolder(), script));
+        var listed = System.Text.RegularExpressions.Regex.Matches(text, @"""([0-9_,]+)""")
+            .SelectMany(m => m.Groups[1].Value.Split(',', StringSplitOptions.RemoveEmptyEntries)).ToHashSet();
+        var keys = sent.Cast<BaseCmd>().Select(c => c.cmdVal + "_" + c.paramVal).Distinct().ToList();
+        Assert.True(keys.Count > 10, "the play sent " + string.Join(",", keys));
+        Assert.Equal([], keys.Where(k => !listed.Contains(k)).ToArray());
+    }
+
+    private static string RepoFolder()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Zv.sln"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new DirectoryNotFoundException("no Zv.sln above " + AppContext.BaseDirectory);
     }
 
     [Theory]
@@ -188,6 +227,10 @@ public sealed class MapSimulationTests
     [InlineData("{\"zones\": [{\"id\": 1}], \"map\": {\"grid\": [\"..\"]}, \"monsters\": []}", "world:")]
     [InlineData("{\"zones\": [{\"id\": 1}], \"map\": {\"grid\": [\"..\"]}, \"player\": {\"skills\": [{\"id\": 9}, {\"id\": 10}]}}", "skills 9 and 10 share slot 1")]
     [InlineData("{\"zones\": [{\"id\": 1}], \"map\": {\"grid\": [\"..\"]}, \"player\": {\"skills\": [{\"id\": 9, \"slot\": 0}]}}", "slot 0")]
+    [InlineData("{\"zones\": [{\"id\": 1}], \"map\": {\"grid\": [\"...\"]}, \"entities\": [{\"tempId\": 5, \"kind\": \"npc\", \"x\": 1}, {\"tempId\": 5, \"kind\": \"monster\", \"x\": 2}]}", "entity id 5 repeats")]
+    [InlineData("{\"zones\": [{\"id\": 1}], \"map\": {\"grid\": [\"..\"]}, \"player\": {\"id\": 7}, \"entities\": [{\"tempId\": 7, \"kind\": \"npc\", \"x\": 1}]}", "entity id 7 repeats")]
+    [InlineData("{\"zones\": [{\"id\": 1}], \"map\": {\"grid\": [\".#\"]}, \"entities\": [{\"tempId\": 5, \"kind\": \"monster\", \"x\": 1}]}", "entity 5 does not stand on a walkable cell")]
+    [InlineData("{\"zones\": [{\"id\": 1}], \"map\": {\"grid\": [\"..\"]}, \"entities\": [{\"tempId\": 5, \"kind\": \"monster\", \"x\": 4}]}", "entity 5 does not stand on a walkable cell")]
     public void A_world_that_cannot_be_played_is_refused_with_the_reason(string json, string reason)
     {
         var e = Assert.Throws<InvalidDataException>(() => DevWorld.Parse(json));

@@ -36,15 +36,6 @@ public sealed partial class CodeNamesTests
         ["ZvGenInput"] = "an MSBuild item of Generator.targets",
     };
 
-    /// <summary>
-    /// Pages another change is rewriting at the same time; checked again once they land. Until then a stale name in
-    /// them is reported as a warning line in the test output, not as a failure.
-    /// </summary>
-    private static readonly HashSet<string> PendingRewrite = new(StringComparer.Ordinal)
-    {
-        "src/game/README.md",
-    };
-
     private static readonly string[] FileExtensions =
     [
         "cs", "md", "txt", "targets", "props", "csproj", "sln", "proto", "const", "tables", "cat", "json", "png", "jpg",
@@ -106,11 +97,6 @@ public sealed partial class CodeNamesTests
     public void Page_names_only_code_that_exists(string page)
     {
         var stale = Stale(File.ReadAllText(Path.Combine(RepoRoot(), page)));
-        if (PendingRewrite.Contains(page))
-        {
-            foreach (var s in stale) Console.WriteLine($"warning: {page}:{s} (page pending a rewrite)");
-            return;
-        }
         Assert.True(stale.Count == 0, page + " names code that does not exist:\n  " + string.Join("\n  ", stale));
     }
 

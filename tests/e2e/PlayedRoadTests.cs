@@ -116,7 +116,9 @@ public sealed class PlayedRoadTests : IDisposable
         var self = store.mainPlayerData.userData!;
         Assert.Equal((world.Player.Name, "Lv." + world.Player.Level, world.Map.Name), (Text(main, "head/name"), Text(main, "head/level"), Text(main, "map/mapName")));
         Assert.Equal($"{self.hp}/{self.maxhp}", Text(main, "head/hpText"));
-        Assert.Equal(230, Child(main, "head/hp").GetComponent<UITexture>()!.width);
+        // The sample hero enters hurt: the bar is the hit points' share of its full width, not the whole bar.
+        Assert.True(self.hp < self.maxhp, $"the sample hero enters with {self.hp}/{self.maxhp}");
+        Assert.Equal((int)Math.Round(230.0 * self.hp / self.maxhp), Child(main, "head/hp").GetComponent<UITexture>()!.width);
         Assert.Equal(world.Player.Skills.Select(s => s.Name), [Text(main, "skills/skill1/name"), Text(main, "skills/skill2/name")]);
 
         // The figures: the own player's body from its career's row, the monsters at model size where their cells

@@ -27,12 +27,8 @@ public sealed class SampleSession : IDisposable
     /// <summary>The sample world, changed by <paramref name="change"/> first when given; the monsters' clock is the loop's virtual one.</summary>
     public SampleSession(Action<DevWorld>? change = null)
     {
-        var (world, content) = SampleContent.Releases();
-        change?.Invoke(world);
-        Server = new DevServerHost(world, content, ClientSettings.SigningKey, TimeSpan.FromMinutes(10));
+        Server = SampleContent.Serve(H.Package, change);
         Server.Map.NowMs = () => (long)(H.Engine.Loop.RealtimeNow * 1000);
-        File.Copy(Path.Combine(SampleContent.RepoFolder(), "src", "app", "package", "AppConfig.txt"), Path.Combine(H.Package, "AppConfig.txt"), true);
-        Server.WriteClientPackage(H.Package);
     }
 
     public void Dispose()

@@ -25,11 +25,8 @@ public sealed class SampleWindow : IDisposable
         StartHarness.ResetAll();
         var package = Path.Combine(folder, "package");
         Directory.CreateDirectory(package);
-        var (world, content) = SampleContent.Releases();
-        World = world;
-        Server = new DevServerHost(world, content, ClientSettings.SigningKey, TimeSpan.FromMinutes(10));
-        File.Copy(Path.Combine(SampleContent.RepoFolder(), "src", "app", "package", "AppConfig.txt"), Path.Combine(package, "AppConfig.txt"), true);
-        Server.WriteClientPackage(package);
+        Server = SampleContent.Serve(package);
+        World = Server.World;
         Loop = EngineLoop.CreateWindowed(new EngineOptions
         {
             WindowWidth = 1280, WindowHeight = 720, WindowTitle = title, PersistentDataPath = Path.Combine(folder, "persistent"),

@@ -68,8 +68,8 @@ public sealed class SceneObjectTests : IDisposable
     [InlineData(-20, 200, 10)]
     public void Euler_angles_round_trip(float x, float y, float z)
     {
-        var q = MathUtil.FromEuler(x, y, z);
-        var back = MathUtil.FromEuler(MathUtil.ToEuler(q));
+        var q = EngineMath.FromEuler(x, y, z);
+        var back = EngineMath.FromEuler(EngineMath.ToEuler(q));
         Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.9999f);
     }
 

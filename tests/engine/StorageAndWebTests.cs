@@ -262,18 +262,62 @@ public sealed class HttpRequestTests : IDisposable
     }
 
     [Fact]
-    public void File_addresses_read_local_files_through_the_same_object()
+    public void File_addresses_read_local_files_through_the_local_request()
     {
         var path = Path.Combine(Application.streamingAssetsPath, "ver_data.info");
         File.WriteAllText(path, "abc,12");
-        var ok = HttpRequest.Get(new Uri(path).AbsoluteUri);
-        var missing = HttpRequest.Get(new Uri(path + ".none").AbsoluteUri);
+        var ok = HttpRequest.GetLocal(new Uri(path).AbsoluteUri);
+        var missing = HttpRequest.GetLocal(new Uri(path + ".none").AbsoluteUri);
         Assert.True(ok.WaitForResponse(10_000) && missing.WaitForResponse(10_000));
         _engine.Step();
         Assert.Null(ok.error);
         Assert.Equal("abc,12", ok.text);
         Assert.NotNull(missing.error);
         Assert.Empty(missing.bytes);
+    }
+
+    public enum Kind { Web, Local }
+
+    [Theory]
+    [InlineData(Kind.Web, "file:///etc/hostname")]
+    [InlineData(Kind.Web, "FILE:///etc/hostname")]
+    [InlineData(Kind.Web, "ftp://127.0.0.1/x")]
+    [InlineData(Kind.Web, "jar:file:///x.apk!/assets/a")]
+    [InlineData(Kind.Web, "/etc/hostname")]
+    [InlineData(Kind.Local, "http://127.0.0.1:1/x")]
+    [InlineData(Kind.Local, "https://127.0.0.1:1/x")]
+    public void Only_http_and_https_are_fetched_and_only_file_addresses_are_read_locally(Kind kind, string url)
+    {
+        var r = kind == Kind.Web ? HttpRequest.Get(url) : HttpRequest.GetLocal(url);
+        Assert.True(r.WaitForResponse(10_000));
+        _engine.Step();
+        Assert.True(r.isDone);
+        Assert.StartsWith(HttpRequest.RefusedError, r.error);
+        Assert.Equal(0, r.responseCode);
+        Assert.Empty(r.bytes);
+        Assert.Equal(kind == Kind.Local, HttpRequest.IsWebAddress(url));
+    }
+
+    [Theory]
+    [InlineData(1000, null)]
+    [InlineData(999, HttpRequest.TooLargeError)]
+    public void An_answer_longer_than_the_body_limit_fails_instead_of_being_held(long limit, string? error)
+    {
+        _server.MapText("/big", new string('x', 1000));
+        var before = HttpRequest.MaxBodyBytes;
+        HttpRequest.MaxBodyBytes = limit;
+        try
+        {
+            var r = HttpRequest.Get(_server.Url("/big"));
+            Assert.True(r.WaitForResponse(10_000));
+            _engine.Step();
+            Assert.Equal(error, r.error);
+            Assert.Equal(error == null ? 1000 : 0, r.bytes.Length);
+        }
+        finally
+        {
+            HttpRequest.MaxBodyBytes = before;
+        }
     }
 
     private sealed class Waiter : Behaviour

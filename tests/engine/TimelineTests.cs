@@ -1,4 +1,4 @@
-using Zv.Engine.Timeline;
+using Zv.Engine.Cutscenes;
 using Zv.TestSupport;
 
 namespace Zv.Engine.Tests;

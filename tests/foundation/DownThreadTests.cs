@@ -69,11 +69,27 @@ public sealed class DownThreadTests : IDisposable
     [Fact]
     public void A_partial_file_ends_up_holding_exactly_the_body()
     {
-        var t = Task("");
+        var t = Task(Md5Digest.OfBytes(_body));
         File.WriteAllBytes(t.name, _body[..100]);
         new DownThread().doTask(t);
         Assert.True(t.success);
         Assert.Equal(_body, File.ReadAllBytes(t.name));
+    }
+
+    // Like the update's downloads: a task that names no well-formed digest accepts nothing, so an error page
+    // served in place of the file never passes for it.
+    [Theory]
+    [InlineData("")]
+    [InlineData(null)]
+    [InlineData("0123")]
+    [InlineData("zzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzz")]
+    public void A_task_without_a_well_formed_digest_accepts_no_download(string? checksum)
+    {
+        var t = Task(checksum);
+        new DownThread().doTask(t);
+        Assert.True(t.isReady);
+        Assert.False(t.success);
+        Assert.False(File.Exists(t.name));
     }
 
     [Fact]
@@ -125,7 +141,7 @@ public sealed class DownThreadTests : IDisposable
         // The body of the download itself stops halfway; the probe with a query is answered whole.
         var gate = new HalfwayGate();
         _server.Map("/f/a.dat", r => r.Query.Length == 0 ? LoopbackResponse.Bytes(_body) with { Halfway = gate } : LoopbackResponse.Bytes(_body));
-        var t = Task("");
+        var t = Task(Md5Digest.OfBytes(_body));
         var worker = new DownThread();
         var thread = new Thread(() => worker.doTask(t));
         thread.Start();
@@ -143,8 +159,8 @@ public sealed class DownThreadTests : IDisposable
     public void The_loop_runs_only_the_last_of_two_waiting_downloads()
     {
         var worker = new DownThread();
-        var first = Task("");
-        var second = Task("");
+        var first = Task(Md5Digest.OfBytes(_body));
+        var second = Task(Md5Digest.OfBytes(_body));
         second.name = Path.Combine(_dir, "b.dat");
         worker.AddTask(first);
         worker.AddTask(second);
@@ -170,8 +186,8 @@ public sealed class DownThreadTests : IDisposable
             if (r.Query.Length == 0) extractedBeforeSecond = ext.isReady;
             return LoopbackResponse.Bytes(_body);
         });
-        var first = Task("");
-        var second = new DownThread.DownTask { name = Path.Combine(_dir, "b.dat"), url = _server.BaseUrl + "/f/b.dat" };
+        var first = Task(Md5Digest.OfBytes(_body));
+        var second = new DownThread.DownTask { name = Path.Combine(_dir, "b.dat"), url = _server.BaseUrl + "/f/b.dat", checksum = Md5Digest.OfBytes(_body) };
         worker.AddTask(first);
         worker.AddExtractTask(ext);
         var thread = new Thread(worker.Down) { IsBackground = true };
@@ -204,7 +220,7 @@ public sealed class DownThreadTests : IDisposable
         FoundationClock.LocalNow = () => now;
         try
         {
-            var t = Task("");
+            var t = Task(Md5Digest.OfBytes(_body));
             new DownThread().doTask(t);
             Assert.Contains(_server.Requests, r => r.Target == "/f/a.dat?tm=" + now.Ticks);
         }

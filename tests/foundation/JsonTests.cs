@@ -77,6 +77,14 @@ public sealed class JsonTests : IDisposable
         Assert.Equal(1, jd.GetList()![0].ToInt());
     }
 
+    // Texts from the web platform come escaped: a backslash sequence is the character it names, any other stays.
+    [Theory]
+    [InlineData(@"{""k"":""a\nb""}", "a\nb")]
+    [InlineData(@"{""k"":""\u4e00\/x""}", "一/x")]
+    [InlineData(@"{""k"":""say \""hi\""""}", "say \"hi\"")]
+    [InlineData(@"{""k"":""\q""}", @"\q")]
+    public void The_reader_takes_the_standard_escapes(string json, string text) => Assert.Equal(text, Json.ToObject(json)!["k"]!.ToString());
+
     [Theory]
     [InlineData("say \"hi\"")]
     [InlineData("back\\slash")]

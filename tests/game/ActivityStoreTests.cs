@@ -156,16 +156,17 @@ public class VipStoreTests : StoreTestBase
     }
 
     [Fact]
-    public void A_lottery_list_sent_again_leaves_each_record_once()
+    public void A_lottery_list_appends_to_each_activity_in_message_order_and_sent_again_leaves_each_record_twice()
     {
         var list = new stChargeConsumeLotteryRecordList
         {
             data = { new() { user = "a", actId = 1 }, new() { user = "b", actId = 2 }, new() { user = "c", actId = 1 } },
         };
         Repo.saveChargeCJ(list);
-        Repo.saveChargeCJ(list);
         Assert.Equal(new[] { "a", "c" }, Repo.getChargeCJ(1)!.Select(r => r.user));
-        Assert.Single(Repo.getChargeCJ(2)!);
+        Repo.saveChargeCJ(list);
+        Assert.Equal(new[] { "a", "c", "a", "c" }, Repo.getChargeCJ(1)!.Select(r => r.user));
+        Assert.Equal(2, Repo.getChargeCJ(2)!.Count);
         Assert.Null(Repo.getChargeCJ(3));
         Repo.savemyAwardMsg(new stChargeConsumeLotteryRecord { actId = 1 });
         Repo.savemyAwardMsg(new stChargeConsumeLotteryRecord { actId = 1 });

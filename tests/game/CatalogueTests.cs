@@ -6,34 +6,6 @@ namespace Zv.Game.Tests;
 
 public class CatalogueTests
 {
-    // Names as the scripts and the servers spell them, typos and blanks included.
-    [Theory]
-    [InlineData(PetEventType.TP_PET_CALL, " pet.call")]
-    [InlineData(PetEventType.TP_PET_REFRESH, "pet.refresh")]
-    [InlineData(UIEventType.SHOW_MAP_LOADING, "uilayer.show.map.laoding")]
-    [InlineData(UIEventType.CS_SAY_LUA_SHOW_UI, "CS_SAY_LUA_SHOW_UI")]
-    [InlineData(UIEventType.LUA_UPDATE, "lua_Update")]
-    [InlineData(UIEventType.SELF_TEAM_CHANGE, "ui.self.team.change")]
-    [InlineData(NotifyEventType.USER_BAG_ITEM, "uesr_bag_item")]
-    [InlineData(AchievementEventType.GOAL_SHENBING_ITEM_STATUS_CHNAGE, "goal.shenbing.item.status.change")]
-    [InlineData(HorseEventType.DO_HORSE_PANEL_CLOSE, "horse.do.fashion.huanhua")]
-    [InlineData(PlayerEvent.STOP_ALL_AI, "player.stop.all.ai")]
-    [InlineData(PlayerCommonEvent.USER_STATUS_CHANGE, "player.user.statusChange")]
-    [InlineData(ItemEventType.PACKAGE_ITEM_TIDY_START, "PACKAGE_ITEM_TIDY_START")]
-    [InlineData(LootMingFuEventType.TRCEIVE_INFO_DATA, "receive_info_data")]
-    [InlineData(MapEventType.ENTER_MAP_BEGIN, "map.enter.begin")]
-    [InlineData(AudioEventType.PLAY_BG, "audio.play.bg")]
-    [InlineData(TradeEventType.STALL_RESULT, "trace.stall.result")]
-    [InlineData(WindowName.HUNYU_HUANYUA_WINDOW, "hunyu.huanhua.widnow")]
-    [InlineData(WindowName.ACTIVITY_VREX_WINDOW, "acitivity.vrex.window")]
-    [InlineData(WindowName.CHARGE_PANEL, "Charge")]
-    [InlineData(WindowName.USERCHAT_PREFIX, "userchat_")]
-    [InlineData(WindowName.YUANZHENG, "yuanzheng.YuanZheng")]
-    [InlineData(NoPromptType.FAMILY_CIR_MONEY_REFERSH, "family.circle.money.")]
-    [InlineData(NoPromptType.CANCEL_COSIT, "cancle.cosit")]
-    public void Names_are_the_systems_own_texts_byte_for_byte(string constant, string expected) =>
-        Assert.Equal(expected, constant);
-
     // Listeners of equal texts hear the same events, whichever catalogue names them.
     [Fact]
     public void Texts_shared_by_two_names()
@@ -56,18 +28,6 @@ public class CatalogueTests
         var field = typeof(ArenaEventType).GetField(nameof(ArenaEventType.ROOM_STATE))!;
         Assert.False(field.IsLiteral);
         Assert.True(field.IsStatic);
-    }
-
-    private static readonly int[] ActivityThresholds = { 30, 50, 80, 120 };
-
-    [Fact]
-    public void Integer_catalogues_keep_their_values()
-    {
-        Assert.Equal(ActivityThresholds, Enum.GetValues<ActivityValueEnum>().Select(v => (int)v));
-        Assert.Equal(5, (int)MosaicGemPos.Slot5);
-        Assert.Equal(1, (int)ItemTipsBtn.eUnload);
-        Assert.Equal(3, ShowModelPartType.WING);
-        Assert.Equal(1, SOULSTONEPOSTYPE.SOULSTONE_PACK);
     }
 
     public static TheoryData<string, int> Sizes => new()

@@ -8,6 +8,7 @@ using Zv.Game.State;
 using Zv.Protocol.Messages;
 using Zv.TestSupport;
 using Zv.TestSupport.Config;
+using Zv.Tools.ConfigDb;
 using DBManager = Zv.Config.Sqlite.DBManager;
 
 namespace Zv.Game.Tests;
@@ -48,24 +49,6 @@ internal sealed class FakeScene : IStoreScene
     public bool GetIsEnemyByPk(uint tempID) => Pk?.Invoke(tempID) ?? false;
 }
 
-/// <summary>Rows of the tables that are not in the table schema yet, served through the store's row seam.</summary>
-internal sealed class TestRows
-{
-    private readonly Dictionary<(Type, int, int), object> _rows = new();
-
-    public TestRows()
-    {
-        ConfigRows.Lookup = (t, a, b) => _rows.GetValueOrDefault((t, a, b));
-        ConfigRows.ListAll = t => _rows.Where(kv => kv.Key.Item1 == t).Select(kv => kv.Value).ToList();
-    }
-
-    public T Add<T>(int id, T row, int second = 0) where T : class
-    {
-        _rows[(typeof(T), id, second)] = row;
-        return row;
-    }
-}
-
 /// <summary>
 /// A fresh store on an empty bus with virtual clocks, in a client context of the test's own (made current for the
 /// test, disposed when it ends); every test class that touches the store derives from it.
@@ -74,7 +57,6 @@ public abstract class StoreTestBase : IDisposable
 {
     private readonly TestClient _client = new(adopt: true);
     internal readonly DataRepository Repo;
-    internal readonly TestRows Rows;
     internal readonly FakeScene Scene = new();
     private float _real = 100f;
     private ConfigDbBuilder? _db;
@@ -89,7 +71,6 @@ public abstract class StoreTestBase : IDisposable
         ConfigMemos.Reset();
         GameStateLinks.Reset();
         GameStateLinks.Scene = Scene;
-        Rows = new TestRows();
         FoundationClock.RealtimeSinceStartup = () => _real;
         FoundationClock.FrameTime = () => _real;
         Repo = new DataRepository();
@@ -143,7 +124,6 @@ public abstract class StoreTestBase : IDisposable
         _db?.Dispose();
         EventDispatcher.Dispose();
         GameStateLinks.Reset();
-        ConfigRows.Reset();
         FoundationClock.ResetToDefaults();
         _client.Dispose();
         GC.SuppressFinalize(this);

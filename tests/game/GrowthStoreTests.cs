@@ -1,4 +1,5 @@
 using Zv.Config.Tables;
+using Zv.Config.Util;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
 using Zv.TestSupport;
@@ -122,6 +123,19 @@ public class TaskStoreTests : StoreTestBase
         Assert.Null(Repo.getTaskToKind(2));
     }
 
+    [Theory]
+    [InlineData(enumQuestType.QUEST_DAY, 8, "daily.task.circle.updata")]
+    [InlineData(enumQuestType.QUEST_FAMILY, 16, "gonghui.task.circle.update")]
+    [InlineData(enumQuestType.QUEST_YAODI, 256, "lianfu.task.circle.update")]
+    [InlineData(enumQuestType.QUEST_MAIN, 1, null)]
+    [InlineData(enumQuestType.QUEST_ADVENTURE, 512, null)]
+    public void The_quest_kinds_are_the_server_s_bits_and_the_circle_kinds_are_announced(int kind, int bit, string? announced)
+    {
+        Assert.Equal(bit, kind);
+        Repo.addTask(Task(7, kind));
+        Assert.Equal(announced is null ? [] : new[] { announced }, _bus.Names.Where(n => n != "count.circlequest.change"));
+    }
+
     [Fact]
     public void Circle_kinds_are_announced_on_every_store()
     {
@@ -163,7 +177,7 @@ public class TaskStoreTests : StoreTestBase
 public class CompanionStoreTests : StoreTestBase
 {
     [Fact]
-    public void A_slot_that_receives_another_pet_frees_the_old_pets_id()
+    public void A_slot_that_receives_another_pet_frees_the_old_pets_id_so_its_look_up_finds_no_pet_rather_than_the_new_one()
     {
         Repo.addPetData(new t_PetData { index = 1, id = 100 });
         var second = new t_PetData { index = 1, id = 200 };
@@ -326,5 +340,28 @@ public class ArzlAndStrengthTests : StoreTestBase
         Assert.Same(chain, Repo.GetMultiSectionSkill(1001));
         Assert.Equal(1003, chain[2]);
         Assert.Null(Repo.GetMultiSectionSkill(5));
+    }
+}
+
+public class MeridianChannelTests : StoreTestBase
+{
+    private readonly BusRecorder _bus = new("jingmai_update", "jingmai_levelup");
+
+    [Theory]
+    // stored level, new level, announced
+    [InlineData(null, 3u, "jingmai_update")]
+    [InlineData(2u, 3u, "jingmai_update,jingmai_levelup")]
+    [InlineData(3u, 3u, "jingmai_update")]
+    [InlineData(4u, 3u, "jingmai_update")]
+    public void A_channel_replaces_its_older_record_and_a_rise_in_level_is_announced(uint? stored, uint level, string announced)
+    {
+        if (stored is { } s) Repo.addChannel(new HunYuInfo { id = 9, level = s });
+        _bus.Events.Clear();
+        var channel = new HunYuInfo { id = 9, level = level };
+        Repo.addChannel(channel);
+        Assert.Same(channel, Repo.getChannel(9));
+        Assert.Null(Repo.getChannel(8));
+        Assert.Equal(announced, string.Join(",", _bus.Names));
+        Assert.All(_bus.Events, e => Assert.Same(channel, Assert.Single(e.args)));
     }
 }

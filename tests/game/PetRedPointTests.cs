@@ -27,20 +27,33 @@ public class PetRedPointTests : StoreTestBase
         .FunctionOpenConfig(id: "locked", openNeedLevel: 90));
 
     [Fact]
-    public void A_pet_shows_no_red_point_unless_a_script_tab_says_so()
+    public void A_present_pet_lights_both_dots_at_its_first_query_without_asking_the_script_tabs()
     {
         Tabs();
         Repo.curMainTask = 1;
         var pet = new t_PetData { id = 8, index = 2 };
-        Assert.False(Repo.checkPetRedPt(pet));
-        Assert.False(Repo.checkPetLevelup(pet));
-        Assert.False(Repo.checkPetStarup(pet));
+        Assert.True(Repo.checkPetRedPt(pet));
+        Assert.True(Repo.checkPetLevelup(pet));
+        Assert.True(Repo.checkPetStarup(pet));
+        Assert.True(Repo._checkPetLevelup(pet, null) && Repo._checkPetStarup(pet, null));
+        Assert.False(Repo._checkPetLevelup(null, null) || Repo._checkPetStarup(null, null));
+        Assert.Empty(_calls);
+        Assert.False(Repo.checkPetRedPt(null));
+        Assert.False(Repo.checkPetLevelup(null));
+    }
+
+    [Fact]
+    public void The_single_pet_tab_check_asks_each_open_script_tab_with_the_pet_s_slot_until_one_says_yes()
+    {
+        Tabs();
+        Repo.curMainTask = 1;
+        var pet = new t_PetData { id = 8, index = 2 };
+        Assert.False(Repo.CheckSinglePetRed(pet));
         Assert.Equal(new[] { "PetInfo", "PetOpen" }, _calls.Select(c => c.args[0]));
         Assert.All(_calls, c => Assert.Equal(DataRepository.CHECK_SINGLE_PET_RED_POINT, c.fn));
         Assert.Equal(2u, _calls[0].args[1]);
         _yes.Add("PetOpen");
-        Assert.True(Repo.checkPetRedPt(pet));
-        Assert.False(Repo.checkPetRedPt(null));
+        Assert.True(Repo.CheckSinglePetRed(pet));
     }
 
     [Theory]

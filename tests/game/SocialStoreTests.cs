@@ -110,12 +110,15 @@ public class FamilyStoreTests : StoreTestBase
     }
 
     [Fact]
-    public void Relations_keep_their_type_bits_and_are_keyed_by_zone_and_name()
+    public void Relations_keep_only_their_friend_bad_and_enemy_bits_and_are_keyed_by_zone_and_name()
     {
         var friendAndLove = new stRelation { zone = "z1", name = "a", type = 9, isInList = 1 };
         Repo.addRelation(friendAndLove);
         Repo.addRelation(new stRelation { zone = "", name = "b", type = 2 });
-        Assert.Equal(9u, Repo.getRelation("a", "z1")!.type);
+        Repo.addRelation(new stRelation { zone = "", name = "c", type = 0x17 });
+        Assert.Equal(1u, Repo.getRelation("a", "z1")!.type);
+        Assert.Equal(2u, Repo.getRelation("b", "")!.type);
+        Assert.Equal(7u, Repo.getRelation("c", "")!.type);
         Assert.Equal(1u, DataRepository.RelationKind(9));
         Assert.NotNull(Repo.getAllRelation()["[]b"]);
         Assert.True(Repo.removeRelation(friendAndLove));

@@ -46,6 +46,20 @@ public class WingStoreTests : StoreTestBase
     }
 
     [Fact]
+    public void The_window_s_own_fields_stay_empty_when_the_record_arrives()
+    {
+        var w = Init(37, level: 3);
+        Assert.Null(w.ShenHuaCfg);
+        Assert.Null(w.baseSkillcfg);
+        Assert.Null(w.Skilllvcfg);
+        Assert.Null(w.NextJieVO);
+        Assert.Null(w.nextWingName);
+        w.ShenHuaCfg = new Zv.Config.Tables.HorseShenhuaConfig();
+        w.initData(1, w.data!, 0, 0);
+        Assert.NotNull(w.ShenHuaCfg);
+    }
+
+    [Fact]
     public void A_wing_without_level_rows_has_no_level_row()
     {
         Config(db => db.WingBasicConfig(id: 2, upgradeId: 5, uplevelId: 60, TransformID: 7));

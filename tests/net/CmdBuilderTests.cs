@@ -54,6 +54,32 @@ public class CmdBuilderTests
         }
     }
 
+    [Theory]
+    [InlineData("OK1", true)]
+    [InlineData("no", false)]
+    [InlineData(null, false)]
+    public void SetCsCmd_hands_over_the_body_decoded_as_the_given_class_and_drops_what_does_not_decode(string? body, bool handed)
+    {
+        var (b, got) = Make();
+        using var log = new LogCapture();
+        b.SetCsCmd(3, 1, body is null ? null : typeof(FakeTable.FakeCmd), System.Text.Encoding.ASCII.GetBytes(body ?? "OK"));
+        if (handed) Assert.Equal(Ok('1'), Assert.IsType<FakeTable.FakeCmd>(Assert.Single(got)).body);
+        else Assert.Empty(got);
+    }
+
+    [Fact]
+    public void A_raw_message_s_buffer_reads_its_body_and_writing_takes_a_copy()
+    {
+        var raw = new ByteCmd(5, 6, [1, 2]);
+        Assert.Equal(new byte[] { 1, 2 }, raw.ReadBuffer());
+        var script = new byte[] { 7, 8, 9 };
+        raw.WriteBuffer(script);
+        script[0] = 0;
+        Assert.Equal(new byte[] { 7, 8, 9 }, raw.data);
+        raw.WriteBuffer(null);
+        Assert.Empty(raw.ReadBuffer());
+    }
+
     [Fact]
     public void A_decoded_key_s_decoder_is_looked_up_once_and_a_table_that_cannot_give_one_drops_the_frame()
     {
@@ -225,8 +251,10 @@ public class CmdBuilderTests
         var rng = new Random(seed);
         using var log = new LogCapture();
         var (b, got) = Make(cs: "3_1,4_2", csAndLua: "2_1", table: new FakeTable());
-        var chunks = new List<byte[]>();
-        for (var i = 0; i < 200; i++)
+        // Two whole frames lead, so the stream starts in step; the fuzz follows.
+        var chunks = new List<byte[]> { Concat(F(3, 1, Ok(0)), F(4, 2, Ok(1))) };
+        var framed = new HashSet<int> { 0, 1 };
+        for (var i = 2; i < 200; i++)
         {
             byte[] part;
             switch (rng.Next(4))
@@ -237,6 +265,7 @@ public class CmdBuilderTests
                     break;
                 case 1:
                     part = F(rng.Next(2, 5), rng.Next(0, 3), Ok(i));
+                    framed.Add(i);
                     break;
                 case 2:
                     var f = F(3, 1, Ok(i));
@@ -251,14 +280,20 @@ public class CmdBuilderTests
         var stream = new ChunkedReadStream(chunks);
         var ex = Record.Exception(() => ReadAll(b, stream));
         Assert.Null(ex);
-        foreach (var m in got)
+        var fakes = got.OfType<FakeTable.FakeCmd>().ToList();
+        foreach (var fake in fakes)
         {
-            if (m is FakeTable.FakeCmd fake)
-            {
-                Assert.Equal((byte)'O', fake.body[0]);
-                Assert.Equal((byte)'K', fake.body[1]);
-            }
+            Assert.Equal((byte)'O', fake.body[0]);
+            Assert.Equal((byte)'K', fake.body[1]);
         }
+        // The reader went on to the stream's end; what it decoded is whole frames the stream carried, in the order it
+        // carried them (garbage may cost the frames after it, never the ones before).
+        Assert.True(stream.Ended);
+        var order = fakes.Select(f => (int)f.body[2]).ToList();
+        Assert.Equal([0, 1], order.Take(2));
+        Assert.All(order, n => Assert.Contains(n, framed));
+        Assert.Equal(order.Order(), order);
+        Assert.Equal(order.Count, order.Distinct().Count());
     }
 
     [Fact]

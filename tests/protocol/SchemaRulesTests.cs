@@ -65,13 +65,17 @@ public partial class SchemaRulesTests
     [Fact]
     public void File_comment_names_the_group_of_its_messages()
     {
+        var commented = 0;
         foreach (var file in Messages.Select(d => d.File).Distinct())
         {
             var first = File.ReadLines(Path.Combine(SchemaRoot, file)).First();
             var m = GroupComment().Match(first);
             if (!m.Success) continue;
+            commented++;
             Assert.All(Messages.Where(d => d.File == file), d => Assert.Equal(int.Parse(m.Groups[1].Value), d.Group));
         }
+        // The rule is checked on the files that carry the comment: a pattern that no longer matches them checks nothing.
+        Assert.True(commented >= 5, $"only {commented} schema files start with a group comment");
     }
 
     [Fact]

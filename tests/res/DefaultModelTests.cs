@@ -2,7 +2,7 @@ using Zv.Config.Store;
 using Zv.Res.Bundle;
 using Zv.Res.Model;
 using Zv.Res.Ver;
-using Zv.TestSupport.Config;
+using Zv.Tools.ConfigDb;
 using Zv.TestSupport.Res;
 
 namespace Zv.Res.Tests;

@@ -106,6 +106,21 @@ public sealed class FacadeQueryTests : IDisposable
     }
 
     [Fact]
+    public void Requests_for_one_name_of_two_types_in_one_bundle_each_get_the_asset_of_their_own_type()
+    {
+        _w.Source("res", "model/box.orrin", "box.txt", "box text");
+        _w.Source("res", "model/box.orrin", "box.png", Texture2D.Create(3, 2, new Color(9, 9, 9)).EncodeToPNG());
+        _w.BuildRecorded("res", _ => ResPos.ORIG);
+        var f = AssetLoader2.Instance;
+        object? text = null, picture = null;
+        f.LoadAsset("model/box.orrin", "box", typeof(TextAsset), (o, _) => text = o, null);
+        f.LoadAsset("model/box.orrin", "box", typeof(Texture2D), (o, _) => picture = o, null);
+        _w.Engine.StepUntil(() => text != null && picture != null);
+        Assert.Equal("box text", Assert.IsType<TextAsset>(text).text);
+        Assert.Equal(3, Assert.IsType<Texture2D>(picture).width);
+    }
+
+    [Fact]
     public void Two_parked_requests_resume_in_their_order_and_a_completion_of_another_bundle_changes_nothing()
     {
         _w.Source("res", "model/hero.orrin", "hero.txt", "hero");

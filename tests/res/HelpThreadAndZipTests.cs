@@ -115,6 +115,41 @@ public sealed class HelpThreadAndZipTests : IDisposable
         Assert.Contains("twice", (string)unzip[0][1]!, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(12, 12, true, "")]
+    [InlineData(11, 12, false, "entry a1 unpacks beyond its listed 11 bytes")]
+    [InlineData(12, -1, false, "entry not in the version list: a2")]
+    public void Listed_sizes_bound_each_entry_and_an_unlisted_entry_fails_the_unpacking(int a1, int a2, bool ok, string text)
+    {
+        // Each entry holds "data of " + its path: 12 bytes.
+        var sizes = new Dictionary<string, long> { ["a1"] = a1 };
+        if (a2 >= 0) sizes["a2"] = a2;
+        ZipHelper.UnZipFile(Zip("x/a1", "x/a2"), Path.Combine(h.Persistent, "out"), sizes);
+        h.Step();
+        Assert.Equal(ok, unzip.Single()[0]);
+        if (!ok) Assert.Equal(text, unzip.Single()[1]);
+    }
+
+    [Fact]
+    public void Step_3_bounds_the_packaged_archive_by_the_packaged_list_sizes()
+    {
+        // The package's list says 3 bytes for the file its archive holds 300 bytes of.
+        var id = new string('a', 32);
+        var record = new Zv.Res.Ver.VerData { id = id, ck = new string('b', 32), len = 3, tp = Zv.Res.Ver.ResType.DATA };
+        File.WriteAllBytes(h.Package + "/ver_data.dat", VerList.Build([record]));
+        using (var fs = File.Create(h.Package + "/res.zip"))
+        using (var zip = new ZipArchive(fs, ZipArchiveMode.Create))
+        using (var s = zip.CreateEntry("res/a/" + id).Open())
+            s.Write(new byte[300]);
+        h.Mgr.OnInit();
+
+        var r3 = h.Run(3);
+
+        Assert.Equal(false, r3[1]);
+        Assert.Equal("entry " + id + " unpacks beyond its listed 3 bytes", r3[2]);
+        Assert.False(File.Exists(h.Persistent + "/a/" + id) && new FileInfo(h.Persistent + "/a/" + id).Length > 3);
+    }
+
     [Fact]
     public void A_failed_unpacking_fails_step_3_and_leaves_no_archive_copy()
     {

@@ -48,6 +48,41 @@ public sealed class PackagedBundlesTests : IDisposable
     }
 
     [Fact]
+    public void The_packaged_window_draws_its_backgrounds_and_its_repair_button_opens_the_confirmation_that_asks_for_the_repair()
+    {
+        BuildPackage(_w.Engine.PackagePath);
+        var win = AssetLoader2.Instance.LoadUI("prefab/versioncheck.orrin", "VersionCheck", typeof(GameObject), null)!;
+        var screen = win.GetComponent<ResUpdateUI>()!;
+        var view = win.GetComponent<OverlayResUpdateView>()!;
+        Assert.Same(screen.bg1, view.bg1);
+        Assert.Same(screen.bg2, view.bg2);
+        Assert.Same(screen.RepairAppBtn, view.repairButton);
+        Assert.Same(screen.RepairAppAlertUI, view.repairAlert);
+        var alert = screen.RepairAppAlertUI!;
+        Assert.False(alert.isShown);
+        Assert.Contains("修复", alert.contentTxt, StringComparison.Ordinal);
+        var picture = Sprite.Create(Texture2D.Create(4, 4, new Color(200, 10, 10)));
+        screen.bg1!.sprite = picture;
+        var repair = new List<object?[]>();
+        Zv.Foundation.Event.EventDispatcher.AddEventListener("REPAIR_RESTART_GAME", repair.Add);
+        _w.Step(2);
+
+        int w = Screen.width, h = Screen.height;
+        void Press(Rect at)
+        {
+            var centre = new System.Numerics.Vector2(at.x + at.width / 2, at.y + at.height / 2);
+            _w.Engine.Loop.Input.SimulatePointer(centre, true);
+            _w.Step(1);
+            _w.Engine.Loop.Input.SimulatePointer(centre, false);
+            _w.Step(1);
+        }
+        Press(OverlayResUpdateView.RepairRect(w, h));
+        Assert.True(alert.isShown);
+        Press(OverlayResUpdateView.OkRect(w, h, true));
+        Assert.Equal(new object?[] { true }, Assert.Single(repair));
+    }
+
+    [Fact]
     public void The_shader_bundle_brings_the_client_shaders_by_name()
     {
         BuildPackage(_w.Engine.PackagePath);

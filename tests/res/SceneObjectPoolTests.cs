@@ -34,22 +34,26 @@ public sealed class SceneObjectPoolTests : IDisposable
     }
 
     [Fact]
-    public void Waiting_requests_get_their_own_copies_of_the_asset_each_asked_for()
+    public void Waiting_requests_of_a_bundle_get_their_own_copies_of_its_first_finished_load_whatever_asset_each_asked_for()
     {
         var p = Pool();
-        var got = new List<(string? name, object? asset, object? id)>();
-        SceneObjectPool.OnSpawned cb = (go, a) => got.Add((go?.name, a[0], a[1]));
+        var got = new List<(GameObject? go, object? asset, object? id)>();
+        SceneObjectPool.OnSpawned cb = (go, a) => got.Add((go, a[0], a[1]));
         var id1 = p.Spawn("role/hero.orrin", "hero", cb);
         var id2 = p.Spawn("role/hero.orrin", "hero", cb);
         var id3 = p.Spawn("role/hero.orrin", "hero_low", cb);
         Assert.Equal([1.0, 2.0, 3.0], [id1, id2, id3]);
         _w.Step(5);
-        Assert.Equal(3, got.Count);
-        Assert.Equal("hero", got.Single(g => (double)g.id! == 1).name);
-        Assert.All(got, g => Assert.Equal(g.name, g.asset));
-        Assert.Equal("hero_low", got.Single(g => (double)g.id! == 3).name);
-        Assert.Equal("hero", got.Single(g => (double)g.id! == 2).name);
+        Assert.Equal([1.0, 2.0, 3.0], got.Select(g => (double)g.id!));
+        Assert.All(got, g => Assert.Equal(("hero", "hero"), (g.go!.name, (string)g.asset!)));
+        Assert.Equal(3, got.Select(g => g.go).Distinct().Count());
         Assert.Empty(p.idPathDict); // answered requests are not kept for cancelling
+
+        // The bundle's idle copies are one kind too: a given-back copy serves the next request of the bundle.
+        p.Despawn(got[2].go!);
+        var again = new List<GameObject?>();
+        Assert.Equal(-1, p.Spawn("role/hero.orrin", "hero_low", (go, _) => again.Add(go)));
+        Assert.Same(got[2].go, Assert.Single(again));
     }
 
     [Fact]

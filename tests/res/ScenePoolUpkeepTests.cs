@@ -7,7 +7,7 @@ using Zv.Foundation.IO;
 using Zv.Foundation.Timing;
 using Zv.Res.Bundle;
 using Zv.Res.Pool;
-using Zv.TestSupport.Config;
+using Zv.Tools.ConfigDb;
 using Zv.TestSupport.Res;
 
 namespace Zv.Res.Tests;

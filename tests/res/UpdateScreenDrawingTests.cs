@@ -87,4 +87,37 @@ public sealed class UpdateScreenDrawingTests : IDisposable
         Assert.Equal(message.Length, content.Sum(g => g.triangleCount) / 2);
         Assert.All(content, g => Assert.True(g.sequence > rects[box].sequence));
     }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void The_background_picture_fills_the_screen_and_the_repair_button_shows_only_with_its_confirmation(bool withButton, bool withAlert)
+    {
+        var go = new GameObject("versioncheck");
+        var view = go.AddComponent<OverlayResUpdateView>();
+        GameObject Child(string name)
+        {
+            var c = new GameObject(name);
+            c.transform.SetParent(go.transform, false);
+            return c;
+        }
+        view.bg1 = Child("bg1").AddComponent<Zv.Engine.UI.Image>();
+        var picture = Sprite.Create(Texture2D.Create(8, 4, new Color(10, 120, 10)));
+        view.bg1.sprite = picture;
+        view.bg2 = Child("bg2").AddComponent<Zv.Engine.UI.Image>();
+        if (withButton) view.repairButton = Child("repair").AddComponent<Zv.Engine.UI.Button>();
+        if (withAlert) view.repairAlert = Child("alert").AddComponent<RepairAppAlertUI>();
+        _engine.Loop.Step();
+
+        var items = _rec.items2D.Where(i => ReferenceEquals(i.source, view)).ToList();
+        Assert.Equal(OverlayResUpdateView.Background, items[0].tint);
+        Assert.Same(picture.texture, items[1].texture);
+        Near(new Rect(0, 0, 1280, 720), items[1].bounds);
+        // The second picture has none: nothing is drawn for it.
+        Assert.Single(items, i => i.texture is Texture2D);
+        var repair = items.Where(i => i.texture is null && i.tint == OverlayResUpdateView.RepairBack).ToList();
+        if (withButton && withAlert) Near(OverlayResUpdateView.RepairRect(1280, 720), Assert.Single(repair).bounds);
+        else Assert.Empty(repair);
+    }
 }

@@ -1,7 +1,7 @@
 using Zv.Foundation.Event;
 using Zv.Res.Update;
 using Zv.Res.Ver;
-using Zv.TestSupport.Config;
+using Zv.Tools.ConfigDb;
 using static Zv.Res.Tests.UpdaterFixture;
 
 namespace Zv.Res.Tests;

@@ -125,6 +125,23 @@ public sealed class UpdaterRunTests : IDisposable
         Assert.Equal(1, broken.Hits(LoopbackCdn.DataPath + "/ver_data.dat"));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(7)]
+    public void The_direct_starters_run_their_step_as_a_request_would_and_answer_with_its_result(int step)
+    {
+        FirstStart();
+        var mgr = h.Mgr;
+        mgr.OnInit();
+        Action start = step switch { 1 => mgr.OnChckeVer, 4 => mgr.OnUpdateVer, _ => mgr.StartDownLoad };
+        start();
+        object?[]? found = null;
+        h.Pump(() => (found = h.Results.FirstOrDefault(r => (int)r[0]! == step)) != null);
+        Assert.Equal(new object?[] { step, true, "" }, found);
+        Assert.DoesNotContain(h.Results, r => (int)r[0]! != step && (int)r[0]! != ResUpdateResultType.DOWNLOAD_RATE);
+    }
+
     [Fact]
     public void Without_network_the_check_fails_after_three_roots()
     {

@@ -1,6 +1,6 @@
 using Zv.Config.Sqlite;
 using Zv.Res.Update;
-using Zv.TestSupport.Config;
+using Zv.Tools.ConfigDb;
 using static Zv.Res.Tests.UpdaterFixture;
 
 namespace Zv.Res.Tests;

@@ -14,7 +14,7 @@ using Zv.Scene.Detail;
 using Zv.Scene.Effects;
 using Zv.Scene.Map;
 using Zv.Scene.Entities;
-using Zv.TestSupport.Config;
+using Zv.Tools.ConfigDb;
 using Zv.TestSupport.Res;
 using Zv.Game.Util;
 

@@ -9,7 +9,7 @@ using Zv.Res.Bundle;
 using Zv.Res.Links;
 using Zv.Res.Ver;
 using Zv.TestSupport;
-using Zv.Game.Util;
+using Zv.Foundation.IO;
 
 namespace Zv.TestSupport.Res;
 
@@ -84,9 +84,9 @@ public sealed class BundleWorld : IDisposable
         foreach (var b in built)
         {
             var p = pos(b.name);
-            var d = new VerData { id = b.id, ck = CommonUtil.Md5Sum(b.bytes), len = b.bytes.Length, pos = p, tp = ResType.MODEL_INIT };
+            var d = new VerData { id = b.id, ck = Md5Digest.OfBytes(b.bytes), len = b.bytes.Length, pos = p, tp = ResType.MODEL_INIT };
             VerMgr.Instance.UpdateVerDb(d);
-            var where = p == ResPos.LOCAL ? Path.Combine(Engine.PersistentPath, CommonUtil.GetLocalEncryptPath(d)) : Path.Combine(Engine.PackagePath, d.GetFileName());
+            var where = p == ResPos.LOCAL ? Path.Combine(Engine.PersistentPath, LocalResourcePath.Of(d)) : Path.Combine(Engine.PackagePath, d.GetFileName());
             if (p is ResPos.ORIG or ResPos.LOCAL)
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(where)!);

@@ -3,7 +3,7 @@ using Zv.Engine;
 using Zv.Engine.UI;
 using Zv.Foundation.Binding;
 using Zv.TestSupport;
-using Zv.UI.Util;
+using Zv.UI.Roots;
 
 namespace Zv.UI.Tests;
 

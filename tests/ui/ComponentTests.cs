@@ -3,8 +3,11 @@ using Zv.Engine;
 using Zv.Engine.UI;
 using Zv.Engine.Widgets;
 using Zv.TestSupport;
-using Zv.UI.Components;
-using Zv.UI.Util;
+using Zv.UI.Images;
+using Zv.UI.List;
+using Zv.UI.Models;
+using Zv.UI.Roots;
+using Zv.UI.Tips;
 
 namespace Zv.UI.Tests;
 

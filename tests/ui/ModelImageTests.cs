@@ -1,8 +1,7 @@
 using System.Numerics;
 using Zv.Engine;
 using Zv.Engine.UI;
-using Zv.UI.Components;
-using Zv.UI.Ext;
+using Zv.UI.Models;
 
 namespace Zv.UI.Tests;
 

@@ -15,7 +15,7 @@ public sealed class RightTopGridTests : IDisposable
     public RightTopGridTests()
     {
         grid = new GameObject("grid").transform;
-        grid.gameObject.AddComponent<UIGrid>();
+        grid.gameObject.AddComponent<WidgetGrid>();
         foreach (var name in new[] { "BtnShopNew", "BtnShop", "BtnWordMap", "Btnshenbing", "BtnOther" })
         {
             var b = new GameObject(name);

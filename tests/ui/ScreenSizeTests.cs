@@ -1,7 +1,7 @@
 using Zv.Engine;
 using Zv.Engine.Widgets;
 using Zv.Foundation;
-using Zv.UI.Util;
+using Zv.UI.Roots;
 
 namespace Zv.UI.Tests;
 

@@ -6,7 +6,7 @@ using Zv.Foundation.Event;
 using Zv.Game;
 using Zv.Game.State;
 using Zv.UI.Ctrl;
-using Zv.UI.Util;
+using Zv.UI.Roots;
 using Zv.UI.View;
 
 namespace Zv.UI.Tests;

@@ -3,7 +3,11 @@ using Zv.Engine;
 using Zv.Engine.UI;
 using Zv.Engine.Widgets;
 using Zv.TestSupport;
-using Zv.UI.Ext;
+using Zv.UI.Effects;
+using Zv.UI.Layouts;
+using Zv.UI.List;
+using Zv.UI.Texts;
+using Zv.UI.Toggles;
 
 namespace Zv.UI.Tests;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Zv.Engine;
 using Zv.Engine.UI;
 using Zv.Script.Behaviours;
-using Zv.UI.Ext;
+using Zv.UI.Tabs.Pages;
 
 namespace Zv.UI.Tests;
 

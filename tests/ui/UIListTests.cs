@@ -3,7 +3,7 @@ using Zv.Engine;
 using Zv.Engine.UI;
 using Zv.Foundation.Log;
 using Zv.Script.Lua;
-using Zv.UI.Ext;
+using Zv.UI.List.Lazy;
 
 namespace Zv.UI.Tests;
 

@@ -10,7 +10,7 @@ using Zv.Res.Bundle;
 using Zv.Res.Links;
 using Zv.Script;
 using Zv.TestSupport;
-using Zv.TestSupport.Config;
+using Zv.Tools.ConfigDb;
 using Zv.UI.Ctrl;
 using Zv.UI.Layer;
 using DBManager = Zv.Config.Sqlite.DBManager;

@@ -18,8 +18,10 @@ local function choose(charNo)
   LuaFramework.LuaUtil.SendCmd(cmd)
 end
 
-function SelectRoleUICtrl.OnCreate()
+-- The rows from the window manager's list; each tap chooses once until the list comes again.
+function SelectRoleUICtrl.Fill()
   local panel = UIController.Panel("SelectRoleUI")
+  if panel == nil then return end
   local list = UIController.roles or {}
   SelectRoleUICtrl.chosen = false
   for i = 1, ROWS do
@@ -32,5 +34,7 @@ function SelectRoleUICtrl.OnCreate()
     end
   end
 end
+
+function SelectRoleUICtrl.OnCreate() SelectRoleUICtrl.Fill() end
 
 function SelectRoleUICtrl.OnHide() end

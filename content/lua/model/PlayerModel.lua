@@ -1,14 +1,27 @@
 -- What the windows know of the own player, from the messages the scripts see: level, hit and magic points, the
--- map, the bag and the skills. Windows listen with PlayerModel.Watch and are told after every change.
+-- map, the bag and the skills. Windows listen with PlayerModel.Watch and are told once a frame of what changed
+-- since (a burst of a thousand items is one refresh, not a thousand).
 PlayerModel = { name = "", level = 0, hp = 0, maxhp = 0, mp = 0, maxmp = 0, mapid = 0, mapName = "",
-  items = {}, skills = {}, chat = "", watchers = {} }
+  items = {}, skills = {}, chat = "", watchers = {}, pending = {} }
 
 function PlayerModel.Watch(fn)
   PlayerModel.watchers[#PlayerModel.watchers + 1] = fn
 end
 
+-- Tells the watchers of every kind of change since the last frame, each once.
+function PlayerModel.Flush()
+  local pending = PlayerModel.pending
+  if next(pending) == nil then return end
+  PlayerModel.pending = {}
+  for what in pairs(pending) do
+    for _, fn in ipairs(PlayerModel.watchers) do fn(what) end
+  end
+end
+
+EventDispatcher.AddEventListener("lua_Update", PlayerModel.Flush)
+
 local function changed(what)
-  for _, fn in ipairs(PlayerModel.watchers) do fn(what) end
+  PlayerModel.pending[what] = true
 end
 
 CmdHandler.Listen("24_1", function(msg)
@@ -25,6 +38,13 @@ CmdHandler.Listen("3_1", function(msg)
   changed("data")
 end)
 
+-- The in-place change of the own hit and magic points.
+CmdHandler.Listen("3_2", function(msg)
+  PlayerModel.hp = msg.dwHP or PlayerModel.hp
+  PlayerModel.mp = msg.dwMP or PlayerModel.mp
+  changed("data")
+end)
+
 CmdHandler.Listen("3_3", function(msg)
   PlayerModel.mapid = msg.mapid or 0
   local row = ConfigAsset.Row("MapConfig", "mapid", PlayerModel.mapid)
@@ -34,7 +54,7 @@ end)
 
 CmdHandler.Listen("4_1", function(msg)
   local o = msg.object
-  if o == nil then return end
+  if o == nil or o.qwThisID == nil then return end
   local item = PlayerModel.items[o.qwThisID]
   if item == nil then
     item = { id = o.qwThisID, baseId = o.dwObjectID, name = o.strName, count = 0 }
@@ -50,12 +70,29 @@ CmdHandler.Listen("4_1", function(msg)
 end)
 
 -- The skills in the order of their attack slots (the row's position), whatever order they arrive in: the skill
--- buttons show them so.
+-- buttons show them so. A skill already known changes in place (a new level); one without a table row gets no button.
 CmdHandler.Listen("4_40", function(msg)
   local row = ConfigAsset.Row("SkillConfig", "skillid", msg.dwSkillID)
+  if row == nil then return end
   local skills = PlayerModel.skills
-  skills[#skills + 1] = { id = msg.dwSkillID, level = msg.wdLevel, name = row and row.name or "", slot = row and row.skillPos or 0 }
+  local skill
+  for _, s in ipairs(skills) do
+    if s.id == msg.dwSkillID then skill = s end
+  end
+  if skill == nil then
+    skill = { id = msg.dwSkillID }
+    skills[#skills + 1] = skill
+  end
+  skill.level, skill.name, skill.slot = msg.wdLevel, row.name or "", row.skillPos or 0
   table.sort(skills, function(a, b) return a.slot < b.slot end)
+  changed("skills")
+end)
+
+CmdHandler.Listen("4_41", function(msg)
+  local skills = PlayerModel.skills
+  for i = #skills, 1, -1 do
+    if skills[i].id == msg.dwSkillID then table.remove(skills, i) end
+  end
   changed("skills")
 end)
 

@@ -4,16 +4,18 @@
 -- their hit points, hit results, deaths).
 CmdHandler = { handlers = {} }
 
-local NATIVE = "1_3,1_4,1_6,2_1,2_2,3_2,3_255,4_2,5_4,5_5,5_6,5_19,6_2,6_5,18_5,18_29"
-local SHARED = "3_1,3_3,4_1,4_40,5_8,5_10,14_1,18_6,18_9,24_1"
+local NATIVE = "1_3,1_4,1_6,2_1,2_2,3_255,4_2,5_4,5_5,5_6,5_19,6_2,6_5,18_5,18_29"
+local SHARED = "3_1,3_2,3_3,4_1,4_40,4_41,5_8,5_10,14_1,18_6,18_9,24_1"
 
 -- The messages by key, with the protocol type they decode as.
 CmdHandler.types = {
   ["12_1"] = "ProtoCmd.s_ReliveShowWin",
   ["3_1"] = "ProtoCmd.stMainUserDataUserCmd",
+  ["3_2"] = "ProtoCmd.stSetHPAndMPDataUserCmd",
   ["3_3"] = "ProtoCmd.stMapScreenSizeDataUserCmd",
   ["4_1"] = "ProtoCmd.stAddObjectPropertyUserCmd",
   ["4_40"] = "ProtoCmd.stAddUserSkillPropertyUserCmd",
+  ["4_41"] = "ProtoCmd.stRemoveUserSkillPropertyUserCmd",
   ["5_8"] = "ProtoCmd.stNPCHPMapScreenUserCmd",
   ["5_10"] = "ProtoCmd.stMapNpcDataMapScreenUserCmd",
   ["14_1"] = "ProtoCmd.stChannelChatUserCmd",

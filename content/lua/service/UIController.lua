@@ -25,19 +25,27 @@ function UIController.Init(layer)
     UIController.Open("NpcTalkUI", args[0])
   end)
   -- The gateway's character list: the player chooses one in the character window (nothing native chooses).
+  -- A list that comes again (a login after a lost gateway) shows the window anew, its choice not yet made.
   CmdHandler.Listen("24_1", function(msg)
     if msg.charInfo ~= nil and #msg.charInfo > 0 then
       UIController.Close("NServiceUI")
       UIController.roles = msg.charInfo
+      local made = UIController.Panel("SelectRoleUI") ~= nil
       UIController.Open("SelectRoleUI", nil)
+      -- A window made before keeps its rows and its choice: both anew (a new window fills itself).
+      if made then SelectRoleUICtrl.Fill() end
     end
   end)
-  EventDispatcher.AddEventListener("map.load_map", function()
+  -- A map entry closes the login windows, whether it loads a new scene or enters the one already there (as after
+  -- a lost gateway, back on the same map).
+  local function entered()
     UIController.Close("LoginUI")
     UIController.Close("NServiceUI")
     UIController.Close("SelectRoleUI")
     UIController.OpenMain()
-  end)
+  end
+  EventDispatcher.AddEventListener("map.load_map", entered)
+  EventDispatcher.AddEventListener("enter.map.same.model", entered)
 end
 
 -- The main view is not stacked: the stack shows it as its main view, under every window.

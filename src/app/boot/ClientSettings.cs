@@ -29,6 +29,10 @@ public static class ClientSettings
 
     public static string PelkoPublicKey { get; private set; } = "";
 
+    /// <summary>The release's public key ("versionListKey", Base64 of a P-256 SubjectPublicKeyInfo): when set, the
+    /// update takes a delivery list only with the release's valid signature. Empty by default (lists unsigned).</summary>
+    public static string VersionListKey { get; private set; } = "";
+
     /// <summary>The developers' build ("developmentBuild"): only then do the developer tools read keys, write files,
     /// run scripts or load assets. False by default.</summary>
     public static bool DevelopmentBuild { get; private set; }
@@ -44,6 +48,7 @@ public static class ClientSettings
         LoginPassword = DefaultLoginPassword;
         PelkoAppId = DefaultPelkoAppId;
         PelkoPublicKey = "";
+        VersionListKey = "";
     }
 
     /// <summary>Reads the settings file of the package folder; a missing file keeps the defaults, a malformed one
@@ -67,6 +72,11 @@ public static class ClientSettings
                 PelkoAppId = app.GetString() ?? DefaultPelkoAppId;
             if (doc.RootElement.TryGetProperty("pelkoPublicKey", out var pub) && pub.ValueKind == JsonValueKind.String)
                 PelkoPublicKey = pub.GetString() ?? "";
+            if (doc.RootElement.TryGetProperty("versionListKey", out var lists))
+            {
+                if (lists.ValueKind == JsonValueKind.String && Zv.Res.Update.VerListSignature.IsPublicKey(lists.GetString())) VersionListKey = lists.GetString()!;
+                else LoggerHelper.Error("settings: the version list key must be a Base64 P-256 public key; lists are taken unsigned");
+            }
             DevelopmentBuild = Flag(doc.RootElement, "developmentBuild", DevelopmentBuild);
             CollectHandlingTimes = Flag(doc.RootElement, "collectHandlingTimes", CollectHandlingTimes);
         }

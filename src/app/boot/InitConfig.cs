@@ -29,6 +29,14 @@ public sealed partial class InitConfig : Behaviour
     public static string dataBaseUrl = "";
     public static bool _showDie;
 
+    /// <summary>The device memory in MB as the scripts read it here; the figure itself lives with the resource layer
+    /// that sizes its caches and pools by it.</summary>
+    public static int systemMemorySize
+    {
+        get => Zv.Res.Bundle.DeviceMemory.systemMemorySize;
+        set => Zv.Res.Bundle.DeviceMemory.systemMemorySize = value;
+    }
+
     /// <summary>Called when the component has read its configuration (the start-up's loader hooks in here).</summary>
     public static Action<InitConfig>? StartLoaderHook { get => StartLinks.StartLoaderHook; set => StartLinks.StartLoaderHook = value; }
 
@@ -75,6 +83,30 @@ public sealed partial class InitConfig : Behaviour
     public bool IsVUQ() => true;
 
     public bool NoYunVa() => true;
+
+    /// <summary>Copies the scene's mirror switches into <see cref="AppConfig"/> (the on-screen log switch into the
+    /// logger, <see cref="showDie"/> into <see cref="_showDie"/>), then clears <see cref="AppConfig.useInsideData"/>.
+    /// The start-up reads the switch file instead; this is for scripts and the editor.</summary>
+    public void ReadConfigInside()
+    {
+        AppConfig.noUpdate = noUpdate;
+        AppConfig.useLocalUrl = useLocalUrl;
+        AppConfig.useLocalIP = useLocalIP;
+        AppConfig.useInsideData = useInsideData;
+        AppConfig.useOutsideResource = useOutsideResource;
+        AppConfig.useOutsideData = useOutsideData;
+        AppConfig.useOutsideLua = useOutsideLua;
+        AppConfig.useOutsideUI = useOutsideUI;
+        AppConfig.useInsideUI = useInsideUI;
+        AppConfig.ShowFPS = ShowFPS;
+        AppConfig.noDebug = noDebug;
+        AppConfig.useSDK = useSdk;
+        AppConfig.noServiceState = noServiceState;
+        AppConfig.testPTID = testPtId;
+        LoggerHelper.ShowLogLocal = ShowLogOnUI;
+        _showDie = showDie;
+        AppConfig.useInsideData = false;
+    }
 
     public void CheckConfig()
     {

@@ -31,7 +31,7 @@ using Zv.UI.Box;
 using Zv.UI.Ctrl;
 using Zv.UI.Guide;
 using Zv.UI.Layer;
-using Zv.UI.Util;
+using Zv.UI.Roots;
 
 namespace Zv.App;
 
@@ -85,6 +85,7 @@ public static class ClientStart
         // The seams: each static forwarder writes into the loop's context, attached above.
         FoundationEngine.Install();
         ResLinks.Cdn = new GameConfigCdn();
+        ResLinks.VersionListKey = ClientSettings.VersionListKey;
         ResLinks.Platform = new AppResPlatform();
         NetLinks.GameState = DataRepository.Instance;
         NetLinks.Platform = new AppNetPlatform();

@@ -6,12 +6,12 @@ using Zv.Protocol.Messages;
 namespace Zv.App;
 
 /// <summary>
-/// The developer option "--login ACCOUNT": the player at the login and character windows, until that layer lands.
-/// When the login window is asked for, it requests the server list as ACCOUNT; when the list has come, it enters
-/// the server the list offers first (<see cref="LoginMgr.OnEnterGame"/>, as the window's button does); when the
-/// character list comes, it chooses the first character. Only the first list of each kind is acted on, so a
-/// failing server is not asked again and again. It says on the console when it logs in, which character it chose
-/// and when the map-entry hand-off is reached (the map itself is the scene's, not built yet).
+/// The developer option "--login ACCOUNT": stands in for the player at the login and character windows, so a run
+/// goes from the splash to the map unattended. When the login window is asked for, it requests the server list as
+/// ACCOUNT; when the list has come, it enters the server the list offers first (<see cref="LoginMgr.OnEnterGame"/>,
+/// as the window's button does); when the character list comes, it chooses the first character. Only the first list
+/// of each kind is acted on, so a failing server is not asked again and again. It says on the console when it logs
+/// in, which character it chose and which map the entry loads ("map entry: map N (resId)").
 /// </summary>
 public sealed class DevLogin
 {

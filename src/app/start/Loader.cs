@@ -35,6 +35,20 @@ public sealed class Loader : Behaviour
     private readonly ListenerSet _listeners = new();
     public bool sdkInited;
 
+    // Splash pictures shown before the game starts; only the two waits below use them, and nothing starts those.
+    public GameObject? splash, basesplash;
+    public float splashTm = 2f, basesplashTm = 2f;
+    public float splashStartTm, basesplashStartTm;
+
+    // Kept for the scene's saved fields; nothing reads them.
+    public int mainCameraMask;
+    public GameObject? light;
+    public int i = 1;
+    public readonly object lockObj = new();
+    public int netStateCount;
+    public static bool openlight;
+    public static int internetReachability;
+
     /// <summary>Restarts finished so far (tests wait on it).</summary>
     public int Restarts { get; private set; }
 
@@ -174,6 +188,26 @@ public sealed class Loader : Behaviour
     }
 
     public void ShowMemo() { }
+
+    /// <summary>Waits until 2 s have passed since the splash picture appeared, destroys it and starts the game (nothing
+    /// starts it). The opening film that followed the picture has no desktop player, so the game starts at once.</summary>
+    public IEnumerator WaitSlash()
+    {
+        while (Time.time - splashStartTm < 2f) yield return null;
+        Destroy(splash);
+        splash = null;
+        StartGame();
+    }
+
+    /// <summary>Waits until <see cref="basesplashTm"/> seconds have passed since the base splash picture appeared,
+    /// destroys it and starts the game (nothing starts it).</summary>
+    public IEnumerator WaitBaseSplash()
+    {
+        while (Time.time - basesplashStartTm < basesplashTm) yield return null;
+        Destroy(basesplash);
+        basesplash = null;
+        StartGame();
+    }
 
     // ---- restart ----
 

@@ -198,8 +198,7 @@ public sealed partial class ProjectRoot : Behaviour
         var code = result ?? -1;
         if (code >= 0)
         {
-            // A success ends the series: a later failure of the process gets its full retries again.
-            curUrlErrCount = 0;
+            // A success leaves the count: a later failure of the process goes on counting from it.
             ReportFetch("ok");
             UpdateUIStartCheck();
             StartCoroutine(LoginMgr.Instance.SendActiveLog());

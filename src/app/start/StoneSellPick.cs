@@ -7,7 +7,7 @@ namespace Zv.App;
 public sealed class StoneSellPick : Behaviour
 {
     public UIButton? btnClose;
-    public UIToggle? pick;
-    public UIToggle? sell;
+    public WidgetToggle? pick;
+    public WidgetToggle? sell;
     public UILabel? actionName;
 }

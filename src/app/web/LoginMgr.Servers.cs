@@ -316,8 +316,9 @@ public sealed partial class LoginMgr
         var choice = mNowSelectSer;
         if (string.IsNullOrEmpty(choice.ip))
         {
-            // No host chosen: the last server, else the first recommended one.
-            var fallback = !string.IsNullOrEmpty(mReal_last.ip) ? mReal_last : mTuiJianSer.Length > 0 ? mTuiJianSer[0] : default;
+            // No host chosen: the last server, else the second recommended one (not the first); a list without a
+            // second leaves the choice empty, and the player is asked to choose.
+            var fallback = !string.IsNullOrEmpty(mReal_last.ip) ? mReal_last : mTuiJianSer.Length > 1 ? mTuiJianSer[1] : default;
             choice.ip = fallback.ip;
             choice.port = fallback.port;
             choice.state = fallback.state;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Zv.Engine;
 using Zv.Foundation.IO;
 using Zv.Foundation.Log;
 using Zv.Foundation.Util;
@@ -50,10 +51,23 @@ public sealed partial class LoginMgr
         return code;
     }
 
+    /// <summary>
+    /// The platform's address under <paramref name="name"/>, unless it names another kind of address than http(s)
+    /// ("file://", a local path, "jar:"): that one is refused (logged, null). A relative text is kept as a base: the
+    /// engine fetches only http(s) addresses anyway.
+    /// </summary>
+    private static string? WebAddress(JsonObject data, string name)
+    {
+        var text = WebJson.Text(data[name]);
+        if (string.IsNullOrEmpty(text) || HttpRequest.IsWebAddress(text) || !Uri.TryCreate(text, UriKind.Absolute, out _)) return text;
+        LoggerHelper.Error("GetAllUrl: " + name + " is not an http or https address; refused");
+        return null;
+    }
+
     public void CreateAllParam(JsonObject data)
     {
-        GameConfig.phpUrl = !string.IsNullOrEmpty(GameConfig.testPhpUrl) ? GameConfig.testPhpUrl : WebJson.Text(data["apiUrl"]) ?? "";
-        if (WebJson.Text(data["commurl"]) is { } comm) GameConfig.commUrl = comm;
+        GameConfig.phpUrl = !string.IsNullOrEmpty(GameConfig.testPhpUrl) ? GameConfig.testPhpUrl : WebAddress(data, "apiUrl") ?? "";
+        if (WebAddress(data, "commurl") is { } comm) GameConfig.commUrl = comm;
         if (WebJson.Text(data["isAuditing"]) is { } auditing) AppConfig.isAuditing = auditing;
         if (WebJson.Text(data["cdnUrl"]) is { } cdn) GameConfig.cdnUrl = cdn;
         if (WebJson.Text(data["cdn2"]) is { } cdn2) GameConfig.SetCdn2List(cdn2);

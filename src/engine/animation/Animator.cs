@@ -314,7 +314,7 @@ public sealed class Animator : Behaviour
 
     public void SetLayerWeight(int layerIndex, float weight)
     {
-        if (_layers is not null) _layers[layerIndex].weight = MathUtil.Clamp01(weight);
+        if (_layers is not null) _layers[layerIndex].weight = EngineMath.Clamp01(weight);
     }
 
     /// <summary>Whether the layer has a state whose name hash or full path hash is <paramref name="stateId"/>.</summary>
@@ -617,7 +617,7 @@ public sealed class Animator : Behaviour
             float f = normalized - MathF.Floor(normalized);
             return f * clip.length;
         }
-        return MathUtil.Clamp01(normalized) * clip.length;
+        return EngineMath.Clamp01(normalized) * clip.length;
     }
 
     private void SampleLayer(AnimatorLayerRuntime l, NodePose[] into, bool[]? touched)
@@ -627,7 +627,7 @@ public sealed class Animator : Behaviour
         {
             Array.Copy(into, _scratch2, into.Length);
             if (next.motion is { } nclip) nclip.Sample(ClipTime(next, l.nextTime), _scratch2, touched);
-            float w = t.duration > 0f ? MathUtil.Clamp01(l.transitionElapsed / t.duration) : 1f;
+            float w = t.duration > 0f ? EngineMath.Clamp01(l.transitionElapsed / t.duration) : 1f;
             for (int i = 0; i < into.Length; i++) into[i] = NodePose.Lerp(into[i], _scratch2[i], w);
         }
     }

@@ -13,7 +13,13 @@ public static class ComponentTypes
     private static readonly ConcurrentDictionary<string, Type> s_byName = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<Type, string> s_byType = new();
 
-    static ComponentTypes() => RegisterAssembly(typeof(ComponentTypes).Assembly);
+    static ComponentTypes()
+    {
+        // The widget kit's grid and toggle keep the names saved trees and scripts know them by.
+        Register<Widgets.WidgetGrid>("UIGrid");
+        Register<Widgets.WidgetToggle>("UIToggle");
+        RegisterAssembly(typeof(ComponentTypes).Assembly);
+    }
 
     /// <summary>
     /// Registers <typeparamref name="T"/> under its class name or the given name. A type registered under more names

@@ -36,7 +36,7 @@ public sealed class AudioSource : Behaviour
     public float volume
     {
         get => _volume;
-        set => _volume = MathUtil.Clamp01(value);
+        set => _volume = EngineMath.Clamp01(value);
     }
 
     public float pitch { get; set; } = 1f;

@@ -148,14 +148,14 @@ public sealed class Transform : Component
     /// <summary>Local rotation as Euler angles in degrees (x pitch, y yaw, z roll; applied z, then x, then y).</summary>
     public Vector3 localEulerAngles
     {
-        get => MathUtil.ToEuler(_localRotation);
-        set => localRotation = MathUtil.FromEuler(value);
+        get => EngineMath.ToEuler(_localRotation);
+        set => localRotation = EngineMath.FromEuler(value);
     }
 
     public Vector3 eulerAngles
     {
-        get => MathUtil.ToEuler(rotation);
-        set => rotation = MathUtil.FromEuler(value);
+        get => EngineMath.ToEuler(rotation);
+        set => rotation = EngineMath.FromEuler(value);
     }
 
     public Matrix4x4 localToWorldMatrix => WorldMatrix();
@@ -208,7 +208,7 @@ public sealed class Transform : Component
     public Vector3 forward
     {
         get => Vector3.Transform(Vector3.UnitZ, rotation);
-        set => rotation = MathUtil.LookRotation(value, Vector3.UnitY);
+        set => rotation = EngineMath.LookRotation(value, Vector3.UnitY);
     }
 
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
@@ -238,7 +238,7 @@ public sealed class Transform : Component
     /// <summary>Rotates by Euler angles in degrees, about the object's own axes or the world's.</summary>
     public void Rotate(Vector3 eulerDegrees, Space relativeTo = Space.Self)
     {
-        var q = MathUtil.FromEuler(eulerDegrees);
+        var q = EngineMath.FromEuler(eulerDegrees);
         if (relativeTo == Space.Self) localRotation = _localRotation * q;
         else rotation = q * rotation;
     }
@@ -250,7 +250,7 @@ public sealed class Transform : Component
     {
         var dir = worldTarget - position;
         if (dir.LengthSquared() < 1e-12f) return;
-        rotation = MathUtil.LookRotation(dir, worldUp);
+        rotation = EngineMath.LookRotation(dir, worldUp);
     }
 
     public void LookAt(Transform target) => LookAt(target.position);

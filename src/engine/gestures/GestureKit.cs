@@ -350,7 +350,7 @@ public sealed class GestureKit : Behaviour, IGestureRecognizer
         }
         var d = b.pos - a.pos;
         float dist = d.Length();
-        float angle = MathF.Atan2(d.Y, d.X) * MathUtil.Rad2Deg;
+        float angle = MathF.Atan2(d.Y, d.X) * EngineMath.Rad2Deg;
         if (a.id != _pairA || b.id != _pairB)
         {
             EndPair(a);

@@ -101,7 +101,7 @@ public static class Damping
     public static float Angle(Quaternion a, Quaternion b)
     {
         float dot = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
-        return dot > 0.9999999f ? 0f : 2f * MathF.Acos(dot) * MathUtil.Rad2Deg;
+        return dot > 0.9999999f ? 0f : 2f * MathF.Acos(dot) * EngineMath.Rad2Deg;
     }
 
     /// <summary>

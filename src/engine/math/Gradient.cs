@@ -49,7 +49,7 @@ public sealed class Gradient
     /// <summary>The colour at <paramref name="time"/> as red, green, blue and alpha in [0, 1].</summary>
     public Vector4 EvaluateLinear(float time)
     {
-        time = MathUtil.Clamp01(time);
+        time = EngineMath.Clamp01(time);
         Vector3 rgb = Vector3.One;
         if (_colorKeys.Length > 0)
         {

@@ -5,7 +5,11 @@ namespace Zv.Engine;
 
 /// <summary>
 /// A web request polled once a frame by the engine loop: a GET (optionally with a time-out on engine real time) or a
-/// form POST of URL-encoded fields. A "file://" address reads a local file the same way (status 200 when it exists). It starts when created; <see cref="isDone"/>, <see cref="error"/>,
+/// form POST of URL-encoded fields. Only "http" and "https" addresses are fetched: any other (a "file://" address
+/// among them) fails with <see cref="RefusedError"/>, so an address that came from outside never reads the device's
+/// files. The client's own local files are read through <see cref="GetLocal"/>, which takes "file://" addresses only
+/// (status 200 when the file exists). An answer longer than <see cref="MaxBodyBytes"/> fails with
+/// <see cref="TooLargeError"/> instead of being held whole. It starts when created; <see cref="isDone"/>, <see cref="error"/>,
 /// <see cref="text"/> and <see cref="bytes"/> change only at the start of a frame, on the main thread.
 /// Yield it from a step routine to wait for it. <see cref="Dispose"/> abandons it (its result never arrives).
 /// </summary>
@@ -30,18 +34,35 @@ public sealed class HttpRequest : CustomYieldInstruction, IDisposable
     /// <summary>The text of the error of a request that timed out.</summary>
     public const string TimeoutError = "Request timeout";
 
-    private HttpRequest(EngineLoop loop, string url, HttpMethod method, HttpContent? content, float timeoutSeconds)
+    /// <summary>The error of a request for an address that is not "http" or "https" (or, for <see cref="GetLocal"/>, not "file").</summary>
+    public const string RefusedError = "Refused address";
+
+    /// <summary>The error of an answer longer than <see cref="MaxBodyBytes"/>.</summary>
+    public const string TooLargeError = "Answer too large";
+
+    /// <summary>The longest answer body held in memory (a setting of the process; 64 MiB unless changed).</summary>
+    public static long MaxBodyBytes { get; set; } = 64L << 20;
+
+    /// <summary>True for an absolute "http" or "https" address: the only kind fetched from the network.</summary>
+    public static bool IsWebAddress(string? url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    private HttpRequest(EngineLoop loop, string url, HttpMethod method, HttpContent? content, float timeoutSeconds, bool local = false)
     {
         this.url = url;
         _startTime = loop.RealtimeNow;
         _timeout = timeoutSeconds;
-        _task = SendAsync(url, method, content, _cts.Token);
+        _task = local ? ReadLocalAsync(url, _cts.Token) : SendAsync(url, method, content, MaxBodyBytes, _cts.Token);
         loop.Track(this);
     }
 
     /// <summary>Starts a GET; <paramref name="timeoutSeconds"/> 0 or less means no time-out of its own.</summary>
     public static HttpRequest Get(string url, float timeoutSeconds = 0f) =>
         new(EngineLoop.Current, url, HttpMethod.Get, null, timeoutSeconds);
+
+    /// <summary>Reads a local file of the client's own ("file://" addresses only; anything else fails with <see cref="RefusedError"/>).</summary>
+    public static HttpRequest GetLocal(string url) =>
+        new(EngineLoop.Current, url, HttpMethod.Get, null, 0f, local: true);
 
     /// <summary>Starts a POST of the fields as "application/x-www-form-urlencoded".</summary>
     public static HttpRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, float timeoutSeconds = 0f) =>
@@ -83,19 +104,30 @@ public sealed class HttpRequest : CustomYieldInstruction, IDisposable
 
     public override bool keepWaiting => !isDone;
 
-    private static async Task<(int, string?, byte[])> SendAsync(string url, HttpMethod method, HttpContent? content, CancellationToken ct)
+    private static async Task<(int, string?, byte[])> ReadLocalAsync(string url, CancellationToken ct)
     {
-        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsFile)
-        {
-            // Local files (the package and persistent folders) are read through the same object, as "file://" addresses.
-            await Task.Yield();
-            var data = await File.ReadAllBytesAsync(uri.LocalPath, ct).ConfigureAwait(false);
-            return (200, "OK", data);
-        }
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !uri.IsFile) throw new NotSupportedException(RefusedError + ": " + url);
+        await Task.Yield();
+        var data = await File.ReadAllBytesAsync(uri.LocalPath, ct).ConfigureAwait(false);
+        return (200, "OK", data);
+    }
+
+    private static async Task<(int, string?, byte[])> SendAsync(string url, HttpMethod method, HttpContent? content, long maxBody, CancellationToken ct)
+    {
+        if (!IsWebAddress(url)) throw new NotSupportedException(RefusedError);
         using var req = new HttpRequestMessage(method, url) { Content = content };
-        using var resp = await s_client.SendAsync(req, HttpCompletionOption.ResponseContentRead, ct).ConfigureAwait(false);
-        var body = await resp.Content.ReadAsByteArrayAsync(ct).ConfigureAwait(false);
-        return ((int)resp.StatusCode, resp.ReasonPhrase, body);
+        using var resp = await s_client.SendAsync(req, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
+        if (resp.Content.Headers.ContentLength > maxBody) throw new InvalidDataException(TooLargeError);
+        using var body = await resp.Content.ReadAsStreamAsync(ct).ConfigureAwait(false);
+        using var held = new MemoryStream();
+        var buf = new byte[81920];
+        int n;
+        while ((n = await body.ReadAsync(buf, ct).ConfigureAwait(false)) > 0)
+        {
+            if (held.Length + n > maxBody) throw new InvalidDataException(TooLargeError);
+            held.Write(buf, 0, n);
+        }
+        return ((int)resp.StatusCode, resp.ReasonPhrase, held.ToArray());
     }
 
     /// <summary>

@@ -21,7 +21,7 @@ public struct Particle
     public uint randomSeed;
 
     /// <summary>How far through its life the particle is, 0 to 1.</summary>
-    public readonly float normalizedAge => startLifetime > 0f ? MathUtil.Clamp01(1f - remainingLifetime / startLifetime) : 1f;
+    public readonly float normalizedAge => startLifetime > 0f ? EngineMath.Clamp01(1f - remainingLifetime / startLifetime) : 1f;
 
     internal readonly float Random01(uint salt)
     {

@@ -370,7 +370,7 @@ public sealed class ParticleSystem : Behaviour, ITicked
     {
         if (_count >= main.maxParticles) return;
         EnsureCapacity(_count + 1);
-        float tn = main.duration > 0f ? MathUtil.Clamp01(_time / main.duration) : 0f;
+        float tn = main.duration > 0f ? EngineMath.Clamp01(_time / main.duration) : 0f;
         ShapePoint(out var pos, out var dir);
         var p = new Particle
         {
@@ -470,7 +470,7 @@ public sealed class ParticleSystem : Behaviour, ITicked
                 float cos = MathF.Cos(a), sin = MathF.Sin(a);
                 pos = new Vector3(cos * r, sin * r, 0f);
                 // Particles at the rim lean out by the cone's angle, those at the centre go straight.
-                float lean = s.radius > 0f ? r / s.radius * s.angle * MathUtil.Deg2Rad : 0f;
+                float lean = s.radius > 0f ? r / s.radius * s.angle * EngineMath.Deg2Rad : 0f;
                 dir = new Vector3(cos * MathF.Sin(lean), sin * MathF.Sin(lean), MathF.Cos(lean));
                 break;
             }
@@ -494,7 +494,7 @@ public sealed class ParticleSystem : Behaviour, ITicked
         if (s.scale != Vector3.One) pos *= s.scale;
         if (s.rotation != Vector3.Zero)
         {
-            var q = MathUtil.FromEuler(s.rotation);
+            var q = EngineMath.FromEuler(s.rotation);
             pos = Vector3.Transform(pos, q);
             dir = Vector3.Transform(dir, q);
         }

@@ -139,7 +139,7 @@ public sealed class ParticleSystemRenderer : Renderer
     private static void Turn(Vector3 right, Vector3 up, float degrees, out Vector3 r, out Vector3 u)
     {
         if (degrees == 0f) { r = right; u = up; return; }
-        float a = degrees * MathUtil.Deg2Rad;
+        float a = degrees * EngineMath.Deg2Rad;
         float c = MathF.Cos(a), s = MathF.Sin(a);
         r = right * c + up * s;
         u = up * c - right * s;

@@ -30,7 +30,7 @@ public sealed class Billboard : Renderer
         {
             var f = cam.forward;
             f.Y = 0;
-            rot = f.LengthSquared() > 1e-8f ? MathUtil.LookRotation(f, Vector3.UnitY) : Quaternion.Identity;
+            rot = f.LengthSquared() > 1e-8f ? EngineMath.LookRotation(f, Vector3.UnitY) : Quaternion.Identity;
         }
         else rot = cam.rotation;
         var s = t.lossyScale;

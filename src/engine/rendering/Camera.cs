@@ -127,7 +127,7 @@ public sealed class Camera : Behaviour
                     0, 0, 2f / (f - n), 0,
                     0, 0, -(f + n) / (f - n), 1);
             }
-            float k = 1f / MathF.Tan(fieldOfView * MathUtil.Deg2Rad * 0.5f);
+            float k = 1f / MathF.Tan(fieldOfView * EngineMath.Deg2Rad * 0.5f);
             return new Matrix4x4(
                 k / a, 0, 0, 0,
                 0, k, 0, 0,

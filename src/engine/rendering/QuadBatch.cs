@@ -53,7 +53,7 @@ public sealed class QuadBatch
         var u = _up;
         if (rotationDegrees != 0)
         {
-            float a = rotationDegrees * MathUtil.Deg2Rad, cs = MathF.Cos(a), sn = MathF.Sin(a);
+            float a = rotationDegrees * EngineMath.Deg2Rad, cs = MathF.Cos(a), sn = MathF.Sin(a);
             (r, u) = (r * cs + u * sn, u * cs - r * sn);
         }
         r *= size.X * 0.5f;

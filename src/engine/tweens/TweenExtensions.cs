@@ -13,10 +13,10 @@ public static class TweenExtensions
 
     /// <summary>Turns the world rotation to the Euler angles (degrees), the short way.</summary>
     public static Tween TweenRotate(this Transform t, Vector3 euler, float duration) =>
-        Tween.To(() => t.rotation, v => t.rotation = v, MathUtil.FromEuler(euler), duration).SetTarget(t);
+        Tween.To(() => t.rotation, v => t.rotation = v, EngineMath.FromEuler(euler), duration).SetTarget(t);
 
     public static Tween TweenLocalRotate(this Transform t, Vector3 euler, float duration) =>
-        Tween.To(() => t.localRotation, v => t.localRotation = v, MathUtil.FromEuler(euler), duration).SetTarget(t);
+        Tween.To(() => t.localRotation, v => t.localRotation = v, EngineMath.FromEuler(euler), duration).SetTarget(t);
 
     public static Tween TweenScale(this Transform t, Vector3 to, float duration) =>
         Tween.To(() => t.localScale, v => t.localScale = v, to, duration).SetTarget(t);

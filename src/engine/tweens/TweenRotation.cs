@@ -9,5 +9,5 @@ public sealed class TweenRotation : Tweener
     [Saved] public Vector3 to;
 
     protected override void OnUpdate(float factor, bool isFinished) =>
-        transform.localRotation = Quaternion.Slerp(MathUtil.FromEuler(from), MathUtil.FromEuler(to), factor);
+        transform.localRotation = Quaternion.Slerp(EngineMath.FromEuler(from), EngineMath.FromEuler(to), factor);
 }

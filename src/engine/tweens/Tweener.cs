@@ -34,7 +34,7 @@ public abstract class Tweener : Behaviour
     public float tweenFactor
     {
         get => _factor;
-        set => _factor = MathUtil.Clamp01(value);
+        set => _factor = EngineMath.Clamp01(value);
     }
 
     /// <summary>True while it plays towards its end, false while it plays back towards its start.</summary>
@@ -85,7 +85,7 @@ public abstract class Tweener : Behaviour
         }
         if (style == TweenStyle.Once && (_factor > 1 || _factor < 0))
         {
-            _factor = MathUtil.Clamp01(_factor);
+            _factor = EngineMath.Clamp01(_factor);
             Sample(_factor, true);
             enabled = false;
             NotifyFinished();
@@ -107,7 +107,7 @@ public abstract class Tweener : Behaviour
     /// <summary>Sets the value for a factor 0..1 (through the method and the curve).</summary>
     public void Sample(float factor, bool isFinished)
     {
-        float t = MathUtil.Clamp01(factor);
+        float t = EngineMath.Clamp01(factor);
         t = method switch
         {
             TweenMethod.EaseIn => Easing.Evaluate(Ease.InSine, t),

@@ -3,9 +3,9 @@ namespace Zv.Engine.UI;
 /// <summary>A control that calls its <see cref="onClick"/> listeners when clicked with the left button (or a finger) while interactable.</summary>
 public class Button : Selectable, IPointerClickHandler
 {
-    public UIEvent onClick { get; private set; } = new();
+    public CanvasEvent onClick { get; private set; } = new();
 
-    protected internal override void OnCloned() => onClick = new UIEvent();
+    protected internal override void OnCloned() => onClick = new CanvasEvent();
 
     public virtual void OnPointerClick(PointerEventData eventData)
     {

@@ -28,9 +28,9 @@ public class InputField : Selectable, IPointerClickHandler, IKeyboardFocus
     private int _caret;
     private double _blinkStart;
 
-    public UIEvent<string> onValueChanged { get; private set; } = new();
+    public CanvasEvent<string> onValueChanged { get; private set; } = new();
 
-    public UIEvent<string> onEndEdit { get; private set; } = new();
+    public CanvasEvent<string> onEndEdit { get; private set; } = new();
 
     public OnValidateInput? onValidateInput;
 
@@ -38,8 +38,8 @@ public class InputField : Selectable, IPointerClickHandler, IKeyboardFocus
 
     protected internal override void OnCloned()
     {
-        onValueChanged = new UIEvent<string>();
-        onEndEdit = new UIEvent<string>();
+        onValueChanged = new CanvasEvent<string>();
+        onEndEdit = new CanvasEvent<string>();
         isFocused = false;
     }
 

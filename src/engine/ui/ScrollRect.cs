@@ -29,13 +29,13 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
     public Vector2 velocity;
 
-    public UIEvent<Vector2> onValueChanged { get; private set; } = new();
+    public CanvasEvent<Vector2> onValueChanged { get; private set; } = new();
 
     private bool _dragging;
     private Vector2 _pointerStart, _contentStart, _previous;
     private Vector2 _lastNormalized = new(float.NaN);
 
-    protected internal override void OnCloned() => onValueChanged = new UIEvent<Vector2>();
+    protected internal override void OnCloned() => onValueChanged = new CanvasEvent<Vector2>();
 
     public RectTransform viewRect => viewport ?? RectTransform.Of(gameObject);
 

@@ -11,9 +11,9 @@ public class Toggle : Selectable, IPointerClickHandler
     [Saved] public Graphic? graphic;
     [Saved] public ToggleGroup? m_Group;
 
-    public UIEvent<bool> onValueChanged { get; private set; } = new();
+    public CanvasEvent<bool> onValueChanged { get; private set; } = new();
 
-    protected internal override void OnCloned() => onValueChanged = new UIEvent<bool>();
+    protected internal override void OnCloned() => onValueChanged = new CanvasEvent<bool>();
 
     public ToggleGroup? group
     {

@@ -7,7 +7,7 @@ namespace Zv.Engine.Widgets;
 /// </summary>
 public sealed class UIDrawCall
 {
-    internal readonly List<UIVertex> vertices = new();
+    internal readonly List<WidgetVertex> vertices = new();
 
     /// <summary>Where each widget's quads start in <see cref="vertices"/> (in draw order), and the widget's box on the
     /// screen (around all its quads).</summary>
@@ -28,5 +28,5 @@ public sealed class UIDrawCall
     public int quadCount => vertices.Count / 4;
 
     /// <summary>The corners in screen pixels, four per quad (top left, top right, bottom right, bottom left).</summary>
-    public IReadOnlyList<UIVertex> screenVertices => vertices;
+    public IReadOnlyList<WidgetVertex> screenVertices => vertices;
 }

@@ -9,7 +9,7 @@ namespace Zv.Engine.Widgets;
 /// </summary>
 public sealed class UIGeometry
 {
-    internal readonly List<UIVertex> vertices = new();
+    internal readonly List<WidgetVertex> vertices = new();
     internal readonly List<object> textures = new();
 
     public int quadCount => textures.Count;
@@ -24,10 +24,10 @@ public sealed class UIGeometry
     public void AddQuad(object texture, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Vector2 uvMin, Vector2 uvMax, Color color)
     {
         textures.Add(texture);
-        vertices.Add(new UIVertex(tl, uvMin, color));
-        vertices.Add(new UIVertex(tr, new Vector2(uvMax.X, uvMin.Y), color));
-        vertices.Add(new UIVertex(br, uvMax, color));
-        vertices.Add(new UIVertex(bl, new Vector2(uvMin.X, uvMax.Y), color));
+        vertices.Add(new WidgetVertex(tl, uvMin, color));
+        vertices.Add(new WidgetVertex(tr, new Vector2(uvMax.X, uvMin.Y), color));
+        vertices.Add(new WidgetVertex(br, uvMax, color));
+        vertices.Add(new WidgetVertex(bl, new Vector2(uvMin.X, uvMax.Y), color));
     }
 
     /// <summary>Adds an axis-aligned quad from x0..x1 (left to right) and y0..y1 (bottom to top).</summary>
@@ -38,6 +38,6 @@ public sealed class UIGeometry
     public void AddQuad(object texture, ReadOnlySpan<Vector2> corners, ReadOnlySpan<Vector2> uvs, Color color)
     {
         textures.Add(texture);
-        for (int i = 0; i < 4; i++) vertices.Add(new UIVertex(corners[i], uvs[i], color));
+        for (int i = 0; i < 4; i++) vertices.Add(new WidgetVertex(corners[i], uvs[i], color));
     }
 }

@@ -10,6 +10,6 @@ public enum UIGridSorting
     Horizontal,
     /// <summary>By local y (top first).</summary>
     Vertical,
-    /// <summary>By <see cref="UIGrid.onCustomSort"/>.</summary>
+    /// <summary>By <see cref="WidgetGrid.onCustomSort"/>.</summary>
     Custom,
 }

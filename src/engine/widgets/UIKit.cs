@@ -15,7 +15,7 @@ internal sealed class UIKit
     private static UIKit Make(EngineLoop loop) => Interlocked.CompareExchange(ref loop.WidgetKit, new UIKit(), null) ?? loop.WidgetKit!;
 
     public readonly List<UIRoot> roots = new();
-    public readonly List<UIToggle> toggles = new();
+    public readonly List<WidgetToggle> toggles = new();
     public readonly List<UICamera> cameras = new();
     public Action? onScreenResize;
     public int screenWidth = -1, screenHeight = -1;

@@ -25,7 +25,7 @@ internal static class UILayout
             {
                 if (c is UILabel { enabled: true } label) label.ProcessText(); // a label may size itself
                 if (c is UIWidget { enabled: true } w && w.isAnchored) ApplyAnchors(w);
-                else if (c is UIGrid { enabled: true, repositionNow: true } or UITable { enabled: true, repositionNow: true }) arrangers.Add((Behaviour)c);
+                else if (c is WidgetGrid { enabled: true, repositionNow: true } or UITable { enabled: true, repositionNow: true }) arrangers.Add((Behaviour)c);
             }
             for (int i = t.childCount - 1; i >= 0; i--) stack.Push(t.GetChild(i));
         }
@@ -34,7 +34,7 @@ internal static class UILayout
         {
             try
             {
-                if (arrangers[i] is UIGrid g) g.Reposition();
+                if (arrangers[i] is WidgetGrid g) g.Reposition();
                 else if (arrangers[i] is UITable tb) tb.Reposition();
             }
             catch (Exception e) { EngineLog.LogException(e, arrangers[i]); }

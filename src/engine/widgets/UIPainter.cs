@@ -62,7 +62,7 @@ public static class UIPainter
         dl.Commit(quads * 6, dc.texture, Color.white, material, bounds);
     }
 
-    private static Vertex2D V(in UIVertex v) => new(v.position, v.uv, v.color);
+    private static Vertex2D V(in WidgetVertex v) => new(v.position, v.uv, v.color);
 
     /// <summary>The GPU texture of a draw call's texture in the open window (0 without one; for benchmarks).</summary>
     internal static uint GpuTextureId(object? texture)

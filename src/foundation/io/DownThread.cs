@@ -8,7 +8,9 @@ namespace Zv.Foundation.IO;
 
 /// <summary>
 /// A background worker that downloads one file at a time over HTTP and checks its MD5, and unpacks ZIP
-/// archives into a folder. Tasks are handed over from any thread; the owner polls the task objects.
+/// archives into a folder. Tasks are handed over from any thread; the owner polls the task objects. A download counts
+/// only when its task names the digest, as 32 lower-case hexadecimal digits, and the file matches it: like the
+/// update's downloads, an empty or malformed digest accepts nothing (an error page would pass for the file).
 /// </summary>
 public class DownThread
 {
@@ -121,8 +123,7 @@ public class DownThread
 
     public bool Checksum(DownTask tsk)
     {
-        if (string.IsNullOrEmpty(tsk.checksum)) return true;
-        if (tsk.checksum == Md5Digest.OfFile(tsk.name)) return true;
+        if (Md5Digest.IsDigest(tsk.checksum) && tsk.checksum == Md5Digest.OfFile(tsk.name)) return true;
         File.Delete(tsk.name);
         return false;
     }

@@ -18,6 +18,15 @@ public static class Md5Digest
         return sb.ToString();
     }
 
+    /// <summary>True for 32 lower-case hexadecimal digits, the only form a digest (or a file id made from one) takes.</summary>
+    public static bool IsDigest(string? s)
+    {
+        if (s is null || s.Length != 32) return false;
+        foreach (var c in s)
+            if (!((c >= '0' && c <= '9') || (c >= 'a' && c <= 'f'))) return false;
+        return true;
+    }
+
 #pragma warning disable CA5351 // MD5 is the checksum form of the content delivery network's file lists.
     public static string OfText(string text) => Hex(MD5.HashData(new UTF8Encoding(false).GetBytes(text)));
 

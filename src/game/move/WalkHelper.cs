@@ -92,6 +92,10 @@ public sealed partial class WalkHelper : IDisposable
         _reportTick = onReportTick;
         _callLaterEnd = CallLaterEnd;
         _listeners.Add(FoundationEvents.PlayerCommonEvent.MAIN_PLAYER_MOVE_END.Listen(onMoveEnd));
+        // A walk never outlives its map or its gateway: a map entry places the player anew (the old views are
+        // gone, so no segment end would come) and a new login gets to the map by an entry of its own.
+        _listeners.Add(FoundationEvents.MapEventType.ENTER_MAP_BEGIN.Listen(() => stop(false)));
+        _listeners.Add(ServerHandler.RECONNECTING, _ => stop(false));
     }
 
     /// <summary>Drops the current context's service at restart: its timers and its bus listener go with it.</summary>
@@ -357,7 +361,19 @@ public sealed partial class WalkHelper : IDisposable
     {
         CancelLaterEnd();
         var view = Scene?.getMainPlayer();
-        if (!running || view == null) return;
+        if (!running) return;
+        if (view == null)
+        {
+            // The own view went with its map: nothing to stand still or report, but the walk is over.
+            StopReports();
+            running = false;
+            stepCallback = null;
+            endCallback = null;
+            endCallback_lua = null;
+            path = null;
+            prevStep = null;
+            return;
+        }
         FoundationEvents.UIEventType.ON_MAINPLAYER_MOVE.Raise(false);
         FoundationEvents.UIEventType.SHOW_HIDE_XUNLU.Raise(false);
         StopReports();

@@ -7,6 +7,7 @@ using System.Text;
 using Zv.Config.Store;
 using Zv.Config.Tables;
 using Zv.Foundation;
+using Zv.Foundation.IO;
 using Zv.Foundation.Log;
 using Zv.Foundation.Util;
 
@@ -90,15 +91,7 @@ public static partial class CommonUtil
 
     public static string Encrypt(string str) => str;
 
-    public static string GetLocalEncryptPath(IVerFileName data)
-    {
-        lock (lockObj)
-        {
-            var name = data.GetRealFileName();
-            if (name.Length == 0) return "/";
-            return char.ToLowerInvariant(name[0]) + "/" + name;
-        }
-    }
+    public static string GetLocalEncryptPath(IVerFileName data) => LocalResourcePath.Of(data);
 
     public static string GetLocalEncryptPath(string str) => str.Length == 0 ? "/" : str[0] + "/" + str;
 

@@ -38,5 +38,11 @@ public sealed class ByteCmd : BaseCmd
         data = body;
     }
 
+    /// <summary>The body as the scripts read it: byte arrays reach a script as its binary string.</summary>
+    public byte[] ReadBuffer() => data;
+
+    /// <summary>Replaces the body with a copy of the script's bytes (null leaves an empty body).</summary>
+    public void WriteBuffer(byte[]? buffer) => data = buffer is null ? [] : (byte[])buffer.Clone();
+
     public override string ToString() => "ByteCmd(" + cmdVal + "," + paramVal + ",len:" + data.Length + ")";
 }

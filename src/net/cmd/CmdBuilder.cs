@@ -168,6 +168,11 @@ public sealed class CmdBuilder
         }
     }
 
+    /// <summary>Hands the frame over decoded as <paramref name="type"/>; a body that does not decode is logged and
+    /// dropped, as is a frame with no class.</summary>
+    public void SetCsCmd(uint cmd, uint param, Type? type, ReadOnlySpan<byte> body) =>
+        Deliver(cmd, param, type is null ? null : (MessageDecoder)(b => m_table.Decode(type, b)), body);
+
     /// <summary>Hands the frame over raw: a new <see cref="ByteCmd"/> with a copy of the body.</summary>
     public void SetLuaCmd(uint cmd, uint param, ReadOnlySpan<byte> body)
     {

@@ -215,6 +215,7 @@ public sealed partial class ServerHandler
         sendVRP(socket);
         socket.sendCmd(_seams.LoginCmds.VerifyVersion(LOGIN_VERSION));
         if (m_gateLogonCmd != null) socket.sendCmd(m_gateLogonCmd);
+        WatchSilenceOf(socket);
     }
 
     /// <summary>
@@ -314,6 +315,7 @@ public sealed partial class ServerHandler
     {
         _reconnectDisabled = true;
         CancelLoginTimers();
+        StopSilenceWatch();
     }
 
     /// <summary>Cancels the enter timeout and a waiting retry.</summary>

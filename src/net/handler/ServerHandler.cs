@@ -217,6 +217,7 @@ public sealed partial class ServerHandler : IDisposable
     {
         stopWatch.Restart();
         HandleConnectionEvents();
+        WatchSilence();
 
         var gateway = m_gatewaySocket;
         if (gateway != null)

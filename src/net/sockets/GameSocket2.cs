@@ -114,12 +114,18 @@ public sealed class GameSocket2
         m_sendSignal.Set();
     }
 
+    private long m_receivedCount;
+
+    /// <summary>Messages received so far (any thread): what tells the main thread the server is still there.</summary>
+    public long receivedCount => Interlocked.Read(ref m_receivedCount);
+
     /// <summary>The decoder's callback (receive thread): time messages (command 2) to the time queue, the rest to the main queue.</summary>
     public void onRecvCmd(BaseCmd cmd)
     {
         lock (lockobj)
         {
             if (stopFlag) return;
+            Interlocked.Increment(ref m_receivedCount);
             if (ProtoMessage.CmdOf(cmd) == 2) m_recvFirstQueue.Enqueue(new Received(cmd));
             else m_recvQueue.Enqueue(new Received(cmd));
         }

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Zv.Foundation.Util;
-using Zv.Game.Util;
 
 namespace Zv.Res.Bundle;
 
@@ -58,12 +57,12 @@ public static partial class BundleBuilder
             }
             deps.Remove(name);
             direct[name] = deps.ToList();
-            result.Add(new Built(name, CommonUtil.Md5Sum(repository + "/" + name), w.ToBytes(scrambleKey)));
+            result.Add(new Built(name, Md5Digest.OfText(repository + "/" + name), w.ToBytes(scrambleKey)));
         }
         var manifest = AssetBundleManifest.FromDirect(direct);
         var mb = BundleWriter.ManifestBundle(repository, manifest);
         if (!string.IsNullOrEmpty(scrambleKey)) mb = AssetLoader2.Xor(mb, scrambleKey);
-        result.Add(new Built(repository, CommonUtil.Md5Sum(repository + "/" + repository), mb));
+        result.Add(new Built(repository, Md5Digest.OfText(repository + "/" + repository), mb));
         return result;
     }
 

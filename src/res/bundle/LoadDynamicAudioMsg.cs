@@ -28,7 +28,7 @@ public sealed class LoadDynamicAudioMsg : LoadMsg
 
     public LoadStatus CheckDone()
     {
-        w ??= HttpRequest.Get(StringTools.UrlEncode(FileUtilNew.GetFilePath(path)));
+        w ??= HttpRequest.GetLocal(StringTools.UrlEncode(FileUtilNew.GetFilePath(path)));
         if (!w.isDone) return LoadStatus.RUNNING;
         if (w.error is { } e) LoggerHelper.Warning("load audio error:" + e);
         else result = AudioClip.Load(w.bytes, SoundKind(path), Path.GetFileNameWithoutExtension(path));

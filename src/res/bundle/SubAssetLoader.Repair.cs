@@ -1,10 +1,10 @@
+using Zv.Foundation.IO;
 using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Foundation.Log;
 using Zv.Foundation.Util;
 using Zv.Res.Links;
 using Zv.Res.Ver;
-using Zv.Game.Util;
 
 namespace Zv.Res.Bundle;
 
@@ -32,11 +32,11 @@ public sealed partial class SubAssetLoader
         var ver = VerMgr.Instance;
         var rec = ver.GetVerData(SubName, name);
         if (rec is null || rec.pos != ResPos.LOCAL) return;
-        var path = ResLinks.PersistentPath() + "/" + CommonUtil.GetLocalEncryptPath(rec);
+        var path = ResLinks.PersistentPath() + "/" + LocalResourcePath.Of(rec);
         string? sum = null;
         try
         {
-            if (File.Exists(path)) sum = CommonUtil.Md5File(path);
+            if (File.Exists(path)) sum = Md5Digest.OfFile(path);
         }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

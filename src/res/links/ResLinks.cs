@@ -27,6 +27,12 @@ public static class ResLinks
     /// <summary>The bytes of a file of the application package by its relative name, or null (the start-up sets the platform's reader).</summary>
     public static Func<string, byte[]?> ReadPackageFile { get => Seams.ReadPackageFile; set => Seams.ReadPackageFile = value; }
 
+    /// <summary>
+    /// The release's public key (Base64 SubjectPublicKeyInfo, see <see cref="Zv.Res.Update.VerListSignature"/>):
+    /// when set, a delivery list is taken only with its valid signature; empty (the default), lists are taken unsigned.
+    /// </summary>
+    public static string VersionListKey { get => Seams.VersionListKey; set => Seams.VersionListKey = value; }
+
     /// <summary>The default package reader: the file under <see cref="PackagePath"/>, never outside it.</summary>
     public static byte[]? ReadFromPackageFolder(string name) =>
         Zv.Foundation.IO.PathGuard.TryCombineInside(PackagePath(), name, out var full) && File.Exists(full) ? File.ReadAllBytes(full) : null;

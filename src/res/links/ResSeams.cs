@@ -17,6 +17,7 @@ internal sealed class ResSeams
     public Func<string> PersistentPath = null!;
     public Func<string> PackagePath = null!;
     public Func<string, byte[]?> ReadPackageFile = null!;
+    public string VersionListKey = "";
 
     // Not reset with the links: the updater's request hook and the update screen's engine log.
     public Action<HttpRequest>? RequestStarted;
@@ -35,6 +36,7 @@ internal sealed class ResSeams
         PersistentPath = FileUtilNew.GetPersisitPath;
         PackagePath = () => FileUtilNew.GetStreamingPath().TrimEnd('/');
         ReadPackageFile = ResLinks.ReadFromPackageFolder;
+        VersionListKey = "";
     }
 
     private sealed class DefaultPlatform : IResPlatform

@@ -11,9 +11,9 @@ namespace Zv.Res.Pool;
 /// <summary>
 /// The client's pool of instances of bundle assets, by bundle: idle scene (newest first), persistent (oldest
 /// first) and UI-model (oldest first) lists under three hidden persistent roots, at most <see cref="maxNum"/> idle per
-/// bundle and kind (30; 0 under 1500 MB). A miss loads the template through the facade and clones it for every request
-/// waiting for that bundle and asset. Main thread only. The sweep, clears, disposal and map NPC preloading are in
-/// SceneObjectPool.Upkeep.cs.
+/// bundle and kind (30; 0 under 1500 MB). A miss loads the template through the facade; the first load of a bundle
+/// that completes is cloned for every request waiting for that bundle. Main thread only. The sweep, clears, disposal
+/// and map NPC preloading are in SceneObjectPool.Upkeep.cs.
 /// </summary>
 public sealed partial class SceneObjectPool : IDisposable
 {
@@ -127,8 +127,9 @@ public sealed partial class SceneObjectPool : IDisposable
     }
 
     /// <summary>
-    /// A template arrived: every request waiting for this bundle and this asset gets its own copy (requests for other
-    /// assets of the bundle wait for their own load).
+    /// A template arrived: every request waiting for this bundle gets its own copy of it, whatever asset it asked for,
+    /// with the asset name of this load (the pool keeps a bundle's instances as one kind, idle ones too); the loads of
+    /// the other requests find nobody left. A failed load answers the requests for its asset with null.
     /// </summary>
     private void onLoad(object? loaded, object?[]? param)
     {
@@ -136,11 +137,18 @@ public sealed partial class SceneObjectPool : IDisposable
         if (_disposed) return;
         var bundle = (string)param![0]!;
         var asset = (string)param[1]!;
-        var template = loaded as Prefab;
+        if (loaded is Prefab template)
+        {
+            loadingDict.Answer(bundle, w => new Served(Made(template, w), asset));
+            return;
+        }
         // Nobody waits for ever on a failed load.
-        if (template is null) LoggerHelper.Error("load asseet error:" + bundle + "," + asset, true);
-        loadingDict.AnswerWhere(bundle, w => w.assetName == asset, w => template is null ? null : Made(template, w));
+        LoggerHelper.Error("load asseet error:" + bundle + "," + asset, true);
+        loadingDict.AnswerWhere(bundle, w => w.assetName == asset, static _ => null);
     }
+
+    /// <summary>A copy made for a waiting request, with the asset name of the load that made it.</summary>
+    private sealed record Served(GameObject go, string assetName);
 
     private GameObject Made(Prefab template, LoadingItem item)
     {
@@ -149,11 +157,12 @@ public sealed partial class SceneObjectPool : IDisposable
         return go;
     }
 
-    private void Deliver(LoadingItem item, object? go)
+    private void Deliver(LoadingItem item, object? result)
     {
         // An answered request can no longer be cancelled: its id is forgotten (the map grew for the whole run).
         idPathDict.Remove(item.listenId);
-        item.cb(go as GameObject, [item.assetName, item.listenId]);
+        var served = result as Served;
+        item.cb(served?.go, [served?.assetName ?? item.assetName, item.listenId]);
     }
 
     private static GameObject Create(Prefab template, int useType)

@@ -5,7 +5,6 @@ using Zv.Foundation.Util;
 using Zv.Res.Links;
 using Zv.Res.Update;
 using Zv.Res.Ver;
-using Zv.Game.Util;
 
 namespace Zv.Res.Silent;
 

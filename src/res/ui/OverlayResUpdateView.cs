@@ -5,9 +5,11 @@ namespace Zv.Res.UI;
 
 /// <summary>
 /// The update screen, written through the engine's overlay into the frame's 2D draw list (so a recorder sees it
-/// headless): a dark background, the status line and the percent above a progress bar near the bottom, and the one-
-/// or two-button box in the middle while it is shown (a click on a button presses it). Stands in until the widget
-/// kit's window replaces it.
+/// headless): a dark background under the window's background pictures (those that have one), the status line and
+/// the percent above a progress bar near the bottom, the repair button in the top right corner (when the window has
+/// the button and its confirmation), and in the middle the one- or two-button box, or the repair confirmation, while
+/// shown (a click on a button presses it; the confirmation takes every click while it is open). Stands in until the
+/// widget kit's window replaces it.
 /// </summary>
 public class OverlayResUpdateView : Behaviour, IResUpdateView
 {
@@ -15,6 +17,7 @@ public class OverlayResUpdateView : Behaviour, IResUpdateView
     public static readonly Color BarBack = new(60, 60, 70, 255);
     public static readonly Color BarFill = new(230, 180, 60, 255);
     public static readonly Color BoxBack = new(40, 48, 72, 255);
+    public static readonly Color RepairBack = new(170, 70, 60, 255);
 
     public string tipsText { get; set; } = "";
     public string updateTipsText { get; set; } = "";
@@ -30,8 +33,28 @@ public class OverlayResUpdateView : Behaviour, IResUpdateView
     [Saved]
     public ResUpdateTwoBtnUI? tipsBox2;
 
+    /// <summary>The window's background pictures, drawn full screen in this order.</summary>
+    [Saved] public Zv.Engine.UI.Image? bg1;
+    [Saved] public Zv.Engine.UI.Image? bg2;
+
+    /// <summary>The repair button the screen wires; drawn only together with <see cref="repairAlert"/>.</summary>
+    [Saved] public Zv.Engine.UI.Button? repairButton;
+
+    [Saved] public RepairAppAlertUI? repairAlert;
+
     public const string OkText = "确定";
     public const string CancelText = "取消";
+    public const string RepairText = "修复客户端";
+
+    /// <summary>The repair button's rectangle for a screen size.</summary>
+    public static Rect RepairRect(int w, int h)
+    {
+        var margin = h * 0.03f;
+        var bw = w * 0.15f;
+        return new(w - bw - margin, margin, bw, Math.Max(20, h * 0.07f));
+    }
+
+    private bool RepairShown => repairButton != null && repairAlert != null && repairButton.gameObject.activeInHierarchy;
 
     /// <summary>The progress bar's rectangle for a screen size.</summary>
     public static Rect BarRect(int w, int h) => new(w * 0.1f, h * 0.85f, w * 0.8f, Math.Max(6, h * 0.03f));
@@ -57,25 +80,55 @@ public class OverlayResUpdateView : Behaviour, IResUpdateView
         if (!Input.GetMouseButtonDown(0)) return;
         int w = Screen.width, h = Screen.height;
         var at = Input.mousePosition;
+        if (repairAlert != null && repairAlert.isShown)
+        {
+            if (OkRect(w, h, true).Contains(at)) repairAlert.OnOK();
+            else if (CancelRect(w, h).Contains(at)) repairAlert.OnCancel();
+            return;
+        }
         if (tipsBox2 != null && tipsBox2.isShown)
         {
-            if (OkRect(w, h, true).Contains(at)) tipsBox2.OnOKClick();
-            else if (CancelRect(w, h).Contains(at)) tipsBox2.OnCancalClick();
+            if (OkRect(w, h, true).Contains(at)) { tipsBox2.OnOKClick(); return; }
+            if (CancelRect(w, h).Contains(at)) { tipsBox2.OnCancalClick(); return; }
         }
-        else if (tipsBox != null && tipsBox.isShown && OkRect(w, h, false).Contains(at)) tipsBox.OnClick();
+        else if (tipsBox != null && tipsBox.isShown && OkRect(w, h, false).Contains(at))
+        {
+            tipsBox.OnClick();
+            return;
+        }
+        // The way out of an update that keeps failing: reachable while a box is shown too.
+        if (RepairShown && RepairRect(w, h).Contains(at)) repairButton!.onClick.Invoke();
     }
 
-    private static void Button(Rect r, string text, float size)
+    private static void Picture(Zv.Engine.UI.Image? image, int w, int h)
     {
-        Overlay.DrawRect(r, BarFill);
+        if (image is { sprite: { } sprite } && image.isActiveAndEnabled) Overlay.DrawSprite(sprite, new Rect(0, 0, w, h), image.color);
+    }
+
+    private static void Box(int w, int h, string text, float size, bool two)
+    {
+        var box = BoxRect(w, h);
+        Overlay.DrawRect(box, BoxBack);
+        Overlay.DrawText(text, new Vector2(box.x + size, box.y + size), size, Color.white);
+        Button(OkRect(w, h, two), OkText, size);
+        if (two) Button(CancelRect(w, h), CancelText, size);
+    }
+
+    private static void Button(Rect r, string text, float size) => Button(r, text, size, BarFill, Color.black);
+
+    private static void Button(Rect r, string text, float size, Color back, Color ink)
+    {
+        Overlay.DrawRect(r, back);
         var extent = Overlay.MeasureText(text, size);
-        Overlay.DrawText(text, new Vector2(r.x + (r.width - extent.X) / 2, r.y + (r.height - extent.Y) / 2), size, Color.black);
+        Overlay.DrawText(text, new Vector2(r.x + (r.width - extent.X) / 2, r.y + (r.height - extent.Y) / 2), size, ink);
     }
 
     protected override void OnOverlay()
     {
         int w = Screen.width, h = Screen.height;
         Overlay.DrawRect(new Rect(0, 0, w, h), Background);
+        Picture(bg1, w, h);
+        Picture(bg2, w, h);
         var bar = BarRect(w, h);
         float size = Math.Max(12, h * 0.05f);
         if (updateTipsText.Length > 0) Overlay.DrawText(updateTipsText, new Vector2(bar.x, bar.y - size * 1.6f), size, Color.white);
@@ -85,20 +138,9 @@ public class OverlayResUpdateView : Behaviour, IResUpdateView
             Overlay.DrawRect(new Rect(bar.x, bar.y, bar.width * Math.Clamp(progressValue, 0, 1), bar.height), BarFill);
             if (progressNumText.Length > 0) Overlay.DrawText(progressNumText, new Vector2(bar.x + bar.width - size * 3, bar.y - size * 1.6f), size, Color.white);
         }
-        if (tipsBox2 != null && tipsBox2.isShown)
-        {
-            var box = BoxRect(w, h);
-            Overlay.DrawRect(box, BoxBack);
-            Overlay.DrawText(tipsBox2.contentText, new Vector2(box.x + size, box.y + size), size, Color.white);
-            Button(OkRect(w, h, true), OkText, size);
-            Button(CancelRect(w, h), CancelText, size);
-        }
-        else if (tipsBox != null && tipsBox.isShown)
-        {
-            var box = BoxRect(w, h);
-            Overlay.DrawRect(box, BoxBack);
-            Overlay.DrawText(tipsBox.contentText, new Vector2(box.x + size, box.y + size), size, Color.white);
-            Button(OkRect(w, h, false), OkText, size);
-        }
+        if (RepairShown) Button(RepairRect(w, h), RepairText, size * 0.8f, RepairBack, Color.white);
+        if (repairAlert != null && repairAlert.isShown) Box(w, h, repairAlert.contentTxt, size, true);
+        else if (tipsBox2 != null && tipsBox2.isShown) Box(w, h, tipsBox2.contentText, size, true);
+        else if (tipsBox != null && tipsBox.isShown) Box(w, h, tipsBox.contentText, size, false);
     }
 }

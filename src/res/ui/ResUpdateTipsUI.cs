@@ -1,6 +1,6 @@
 using System.Numerics;
 using Zv.Engine;
-using Zv.Game.Processor;
+using Zv.Foundation.Event;
 
 namespace Zv.Res.UI;
 

@@ -1,4 +1,4 @@
-using Zv.Game.Processor;
+using Zv.Foundation.Event;
 
 namespace Zv.Res.UI;
 

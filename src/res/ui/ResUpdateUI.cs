@@ -2,7 +2,6 @@ using System.Globalization;
 using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Event;
-using Zv.Game.Processor;
 using Zv.Res.Links;
 using Zv.Res.Update;
 
@@ -23,6 +22,10 @@ public class ResUpdateUI : Behaviour
     [Saved] public RepairAppAlertUI? RepairAppAlertUI;
     /// <summary>The window's first background picture; the start-up sets it from the package's loading picture.</summary>
     [Saved] public Zv.Engine.UI.Image? bg1;
+    /// <summary>The window's second background picture, drawn over the first.</summary>
+    [Saved] public Zv.Engine.UI.Image? bg2;
+    /// <summary>Opens the repair confirmation; wired only when the window has both.</summary>
+    [Saved] public Zv.Engine.UI.Button? RepairAppBtn;
     /// <summary>What the screen draws through; a window tree's own view beside the screen when none is set.</summary>
     public IResUpdateView? view;
     public Status checkStatus { get; private set; }
@@ -49,6 +52,7 @@ public class ResUpdateUI : Behaviour
         showInfo("", 0);
         tipsBox?.Hide();
         tipsBox2?.Hide();
+        if (RepairAppBtn != null && RepairAppAlertUI != null) RepairAppBtn.onClick.AddListener(OnRepairAppBtn);
     }
 
     /// <summary>The repair button: opens the repair confirmation when the screen has one.</summary>

@@ -4,7 +4,6 @@ using Zv.Foundation.Log;
 using Zv.Foundation.Util;
 using Zv.Res.Links;
 using Zv.Res.Ver;
-using Zv.Game.Util;
 
 namespace Zv.Res.Update;
 
@@ -126,7 +125,7 @@ public sealed partial class DownResThread
     internal static string? LocalFile(VerData data, string persistent)
     {
         if (!VerData.IsHex32(data.id)) return null;
-        return PathGuard.TryCombineInside(persistent, CommonUtil.GetLocalEncryptPath(data), out var p) ? p : null;
+        return PathGuard.TryCombineInside(persistent, LocalResourcePath.Of(data), out var p) ? p : null;
     }
 
     /// <summary>One attempt at one record (see <see cref="RecordDownload"/>).</summary>
@@ -140,7 +139,7 @@ public sealed partial class DownResThread
     /// <summary>The content check: the file's MD5 must equal the record's checksum exactly; an empty or malformed checksum accepts nothing. A mismatch deletes the file.</summary>
     public bool Checksum(VerData data, string fn)
     {
-        if (VerData.IsHex32(data.ck) && CommonUtil.Md5File(fn) == data.ck) return true;
+        if (VerData.IsHex32(data.ck) && Md5Digest.OfFile(fn) == data.ck) return true;
         TryDelete(fn);
         return false;
     }

@@ -1,4 +1,3 @@
-using Zv.Game.Util;
 using Zv.Foundation.Log;
 using Zv.Foundation.Util;
 using Zv.Res.Links;
@@ -62,7 +61,7 @@ internal static class RecordDownload
                 DownResThread.TryDelete(part);
                 return DownloadResultType.OTHER_ERROR;
             }
-            if (CommonUtil.Md5File(part) != d.ck)
+            if (Md5Digest.OfFile(part) != d.ck)
             {
                 DownResThread.TryDelete(part);
                 if (s.checksumLog is not null) LoggerHelper.Error(s.checksumLog + request, false);

@@ -6,7 +6,6 @@ using Zv.Foundation.Log;
 using Zv.Foundation.Util;
 using Zv.Res.Links;
 using Zv.Res.Ver;
-using Zv.Game.Util;
 
 namespace Zv.Res.Update;
 
@@ -26,7 +25,7 @@ public sealed partial class ResUpdateMgr
     /// <summary>Step 1: the packaged and the local version information.</summary>
     public IEnumerator CheckVer()
     {
-        var r = Request(insideVerDataInfoPath);
+        var r = RequestLocal(insideVerDataInfoPath);
         yield return r;
         if (r.error != null)
         {
@@ -37,7 +36,7 @@ public sealed partial class ResUpdateMgr
         insiderDataVerStr = r.text;
         if (ParseInfo(r.text, out var m, out var v)) { insiderDataMd5 = m; insiderDataVer = v; }
 
-        r = Request(insideVerResInfoPath);
+        r = RequestLocal(insideVerResInfoPath);
         yield return r;
         if (r.error != null)
         {
@@ -50,13 +49,13 @@ public sealed partial class ResUpdateMgr
 
         if (File.Exists(localVerDataInfoPath))
         {
-            r = Request(FileUtilNew.AdjustWWWUrl(localVerDataInfoPath));
+            r = RequestLocal(FileUtilNew.AdjustWWWUrl(localVerDataInfoPath));
             yield return r;
             if (r.error == null && ParseInfo(r.text, out m, out v)) { localDataMd5 = m; localDataVer = v; }
         }
         if (File.Exists(localVerResInfoPath))
         {
-            r = Request(FileUtilNew.AdjustWWWUrl(localVerResInfoPath));
+            r = RequestLocal(FileUtilNew.AdjustWWWUrl(localVerResInfoPath));
             yield return r;
             if (r.error == null && ParseInfo(r.text, out m, out v)) { localResMd5 = m; localResVer = v; }
         }
@@ -74,7 +73,7 @@ public sealed partial class ResUpdateMgr
     /// <summary>Enters the packaged list "ver_" + name + ".dat" into the version database.</summary>
     public IEnumerator ExtractOrig(string verName)
     {
-        var r = Request(FileUtilNew.AdjustWWWUrl(ResLinks.PackagePath() + "/ver_" + verName + ".dat"));
+        var r = RequestLocal(FileUtilNew.AdjustWWWUrl(ResLinks.PackagePath() + "/ver_" + verName + ".dat"));
         yield return r;
         if (r.error != null)
         {
@@ -120,7 +119,7 @@ public sealed partial class ResUpdateMgr
     private static bool LocalFileMatches(VerData d)
     {
         var p = DownResThread.LocalFile(d);
-        return p != null && File.Exists(p) && CommonUtil.Md5File(p) == d.ck;
+        return p != null && File.Exists(p) && Md5Digest.OfFile(p) == d.ck;
     }
 
     /// <summary>Step 4: takes over the packaged lists and version information.</summary>
@@ -185,9 +184,9 @@ public sealed partial class ResUpdateMgr
     /// <summary>
     /// Reads a network information file. Only "md5,version" with a 32-digit lower-case checksum and a version is
     /// taken: a time-out, an error status, a comma-less answer or an error page fails the attempt instead of
-    /// passing for "nothing new".
+    /// passing for "nothing new". A third part is the release's signature of the list (empty without one).
     /// </summary>
-    private IEnumerator ReadRemoteInfo(string address, Action<string, string> take, Action fail)
+    private IEnumerator ReadRemoteInfo(string address, Action<string, string, string> take, Action fail)
     {
         HttpRequest? r = null;
         yield return RequestLimited(address, x => r = x);
@@ -213,17 +212,17 @@ public sealed partial class ResUpdateMgr
             fail();
             yield break;
         }
-        take(parts[0], parts[1]);
+        take(parts[0], parts[1], parts.Length > 2 ? parts[2] : "");
     }
 
     public IEnumerator checkVerFileFun()
     {
         bool failed = false;
         yield return ReadRemoteInfo(ResLinks.Cdn.resBaseUrl + "/ver_res.info?tm=" + ResClock.FileTimeNow(),
-            (m, v) => { remoteResMd5 = m; remoteResVer = v; }, () => failed = true);
+            (m, v, sig) => { remoteResMd5 = m; remoteResVer = v; remoteResSig = sig; }, () => failed = true);
         if (failed) yield break;
         yield return ReadRemoteInfo(ResLinks.Cdn.dataBaseUrl + "/ver_data.info?tm=" + ResClock.FileTimeNow(),
-            (m, v) => { remoteDataMd5 = m; remoteDataVer = v; }, () => failed = true);
+            (m, v, sig) => { remoteDataMd5 = m; remoteDataVer = v; remoteDataSig = sig; }, () => failed = true);
         if (failed) yield break;
 
         needDownLoad = false;
@@ -241,7 +240,10 @@ public sealed partial class ResUpdateMgr
         if (!failed && errorCode.Length == 0) isCheckHotSuccess = true;
     }
 
-    /// <summary>Downloads one list, checks it against the information's checksum, applies it and keeps it.</summary>
+    /// <summary>
+    /// Downloads one list, checks it against the information's checksum (and, with a release key, its signature:
+    /// an unsigned or wrongly signed list fails the attempt with "signature error:"), applies it and keeps it.
+    /// </summary>
     public IEnumerator DownVerFile(string baseUrl, string verName, string remoteMd5, ResPos remoteType, Action fail)
     {
         HttpRequest? r = null;
@@ -254,9 +256,17 @@ public sealed partial class ResUpdateMgr
         }
         var bytes = r.bytes;
         var localPath = ResLinks.PersistentPath() + "/" + verName + ".dat";
-        if (CommonUtil.Md5Sum(bytes) != remoteMd5)
+        if (Md5Digest.OfBytes(bytes) != remoteMd5)
         {
             errorCode = "MD5 error:" + localPath;
+            fail();
+            yield break;
+        }
+        if (ResLinks.VersionListKey.Length > 0
+            && !VerListSignature.Verify(ResLinks.VersionListKey, bytes, verName == "ver_data" ? remoteDataSig : remoteResSig))
+        {
+            LoggerHelper.Error("ver list " + verName + " refused: not signed with the release key", false);
+            errorCode = "signature error:" + localPath;
             fail();
             yield break;
         }

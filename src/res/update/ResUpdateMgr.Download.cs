@@ -7,7 +7,6 @@ using Zv.Foundation.Timing;
 using Zv.Foundation.Util;
 using Zv.Res.Links;
 using Zv.Res.Ver;
-using Zv.Game.Util;
 
 namespace Zv.Res.Update;
 
@@ -302,7 +301,7 @@ public sealed partial class ResUpdateMgr
             LoggerHelper.Error("文件路径不存在或者容量为0：" + fn, false);
             return null;
         }
-        if (CommonUtil.Md5File(fn) != d.ck)
+        if (Md5Digest.OfFile(fn) != d.ck)
         {
             LoggerHelper.Error("update db table error:fragment changed since download:" + d.id, false);
             return null;

@@ -26,7 +26,7 @@ public sealed partial class ResUpdateMgr
     public IEnumerator CopyZipFile(string source, string tarPath)
     {
         LoggerHelper.Debug("copy zip start:" + source);
-        var r = Request(source);
+        var r = RequestLocal(source);
         yield return r;
         if (r.error != null)
         {
@@ -38,12 +38,13 @@ public sealed partial class ResUpdateMgr
         LoggerHelper.Debug("copy zip saved :" + source);
         AddUnzipListen();
         var persistent = ResLinks.PersistentPath();
-        new Thread(() => UnzipFile(persistent)) { IsBackground = true, Name = "unzip" }.Start();
+        var sizes = PackagedDataSizes();
+        new Thread(() => UnzipFile(persistent, sizes)) { IsBackground = true, Name = "unzip" }.Start();
     }
 
     public IEnumerator CopyTargetFile(string origPath, string tarPath)
     {
-        var r = Request(origPath);
+        var r = RequestLocal(origPath);
         yield return r;
         if (r.error != null) yield break;
         try { SafeFile.WriteAllBytes(tarPath, r.bytes); }
@@ -62,16 +63,41 @@ public sealed partial class ResUpdateMgr
     }
 
     /// <summary>The unpacking thread: every outcome, a failure half-way included, arrives as "unzip.result".</summary>
-    public void UnzipFile() => UnzipFile(ResLinks.PersistentPath());
+    public void UnzipFile() => UnzipFile(ResLinks.PersistentPath(), PackagedDataSizes());
+
+    /// <summary>
+    /// The sizes the packaged data list gives its files (id → bytes): the archive holds these files and may unpack to
+    /// no more. Null, with a warning, when the list cannot be read (the process-wide limit then holds).
+    /// </summary>
+    private static Dictionary<string, long>? PackagedDataSizes()
+    {
+        try
+        {
+            if (ResLinks.ReadPackageFile("ver_data.dat") is not { } list)
+            {
+                LoggerHelper.Warning("unzip: no packaged ver_data.dat; the archive is bounded by the process-wide limit only");
+                return null;
+            }
+            var sizes = new Dictionary<string, long>(StringComparer.Ordinal);
+            VerList.walkVerData(list, d => sizes[d.id] = d.len);
+            return sizes;
+        }
+        catch (InvalidDataException e)
+        {
+            LoggerHelper.Warning("unzip: the packaged ver_data.dat does not read (" + e.Message + "); the archive is bounded by the process-wide limit only");
+            return null;
+        }
+    }
 
     /// <summary>The unpacking into <paramref name="per"/>, the client's persistent folder taken when the thread was made.</summary>
-    private static void UnzipFile(string per)
+    private static void UnzipFile(string per, IReadOnlyDictionary<string, long>? sizes)
     {
         var zip = per + "/res.zip";
         try
         {
             LoggerHelper.Debug("start unzip");
-            ZipHelper.UnZipFile(zip, per);
+            if (sizes != null) ZipHelper.UnZipFile(zip, per, sizes);
+            else ZipHelper.UnZipFile(zip, per);
             LoggerHelper.Debug("end unzip");
         }
         catch (Exception e)

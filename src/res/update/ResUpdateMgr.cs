@@ -38,6 +38,9 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
     public string insiderDataVer = "", insiderResVer = "", insiderDataMd5 = "", insiderResMd5 = "", insiderDataVerStr = "", insiderResVerStr = "";
     public string localDataVer = "", localResVer = "", localDataMd5 = "", localResMd5 = "";
     public string remoteDataVer = "", remoteResVer = "", remoteDataMd5 = "", remoteResMd5 = "";
+
+    /// <summary>The release's signatures of the network lists, from their information files (empty when unsigned).</summary>
+    public string remoteDataSig = "", remoteResSig = "";
     public bool isCheckHotSuccess, needDownLoad;
     internal Dictionary<string, string>? resHotVerDict, dataHotVerDict;
 
@@ -120,16 +123,25 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
         LoggerHelper.Debug("OnRequireResupdate " + step);
         switch (step)
         {
-            case ResUpdateResultType.CHECK_VER: StartStep(step, CheckVer()); break;
+            case ResUpdateResultType.CHECK_VER: OnChckeVer(); break;
             case ResUpdateResultType.CHECK_UNZIP: Guarded(step, OnCheckUnzip); break;
             case ResUpdateResultType.UNZIP: Guarded(step, OnUnzip); break;
-            case ResUpdateResultType.UPDATE_VER: StartStep(step, UpdateVerFun()); break;
+            case ResUpdateResultType.UPDATE_VER: OnUpdateVer(); break;
             case ResUpdateResultType.CHECK_HOT: Guarded(step, CheckHot); break;
             case ResUpdateResultType.GET_DOWNLOAD_SIZE: Guarded(step, GetDownloadSize); break;
-            case ResUpdateResultType.DOWNLOADING: StartStep(step, DownRemoteFile()); break;
+            case ResUpdateResultType.DOWNLOADING: StartDownLoad(); break;
             case ResUpdateResultType.SAVE_VER_INFO: Guarded(0, SaveVerInfo); break;
         }
     }
+
+    /// <summary>Starts the version check (step 1) without a request.</summary>
+    public void OnChckeVer() => StartStep(ResUpdateResultType.CHECK_VER, CheckVer());
+
+    /// <summary>Starts writing the packaged version information as local (step 4) without a request.</summary>
+    public void OnUpdateVer() => StartStep(ResUpdateResultType.UPDATE_VER, UpdateVerFun());
+
+    /// <summary>Starts the download of the pending files (step 7) without a request.</summary>
+    public void StartDownLoad() => StartStep(ResUpdateResultType.DOWNLOADING, DownRemoteFile());
 
     /// <summary>Builds the result and queues it for the main thread, from any thread.</summary>
     public static void SendResult(int resultType, bool isSuccess, string errorCode, object? param = null)
@@ -204,10 +216,15 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
         if (_context is { IsDisposed: false } c && ReferenceEquals(c.Find<ResUpdateMgr>(), this)) c.Set<ResUpdateMgr>(null);
     }
 
-    /// <summary>Reads a local or packaged file through a web request, waiting without limit.</summary>
-    private static HttpRequest Request(string address, float timeoutSeconds = 0)
+    /// <summary>Fetches a delivery network address (http or https only), waiting without limit unless given a time-out.</summary>
+    private static HttpRequest Request(string address, float timeoutSeconds = 0) =>
+        Started(HttpRequest.Get(StringTools.UrlEncode(address), timeoutSeconds));
+
+    /// <summary>Reads a local or packaged file ("file://" addresses only) through a web request.</summary>
+    private static HttpRequest RequestLocal(string address) => Started(HttpRequest.GetLocal(StringTools.UrlEncode(address)));
+
+    private static HttpRequest Started(HttpRequest r)
     {
-        var r = HttpRequest.Get(StringTools.UrlEncode(address), timeoutSeconds);
         RequestStarted?.Invoke(r);
         return r;
     }

@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Text;
 using Zv.Config.Sqlite;
 using Zv.Config.Store;
+using Zv.Foundation.IO;
 using Zv.Foundation.Util;
 using Tag = Zv.Config.Sqlite.SQLiteBase.SQLiteDataTypes;
-using Zv.Game.Util;
 
 namespace Zv.Res.Ver;
 
@@ -36,13 +36,7 @@ public sealed class VerData : IVerFileName
     public string? realFileName;
 
     /// <summary>True for 32 lower-case hexadecimal digits: the only form an id or checksum may take before it becomes a path or address.</summary>
-    public static bool IsHex32(string? s)
-    {
-        if (s is null || s.Length != 32) return false;
-        foreach (var c in s)
-            if (!((c >= '0' && c <= '9') || (c >= 'a' && c <= 'f'))) return false;
-        return true;
-    }
+    public static bool IsHex32(string? s) => Zv.Foundation.Util.Md5Digest.IsDigest(s);
 
     /// <summary>Whether both the id and the checksum are well formed.</summary>
     public bool IsWellFormed => IsHex32(id) && IsHex32(ck);
@@ -180,7 +174,7 @@ public sealed class VerData : IVerFileName
         if (string.IsNullOrEmpty(salt)) return GetFileName(forceUpdate);
         if (saltFilename is null || forceUpdate)
         {
-            var h = CommonUtil.Md5Sum(id + salt);
+            var h = Md5Digest.OfText(id + salt);
             saltFilename = h[0] + "/" + h + Suffix;
         }
         return saltFilename;

@@ -1,11 +1,11 @@
 using System.Buffers;
 using System.Diagnostics;
 using Zv.Config.Sqlite;
+using Zv.Foundation.IO;
 using Zv.Foundation;
 using Zv.Foundation.Log;
 using Zv.Foundation.Util;
 using Zv.Res.Links;
-using Zv.Game.Util;
 
 namespace Zv.Res.Ver;
 
@@ -25,7 +25,7 @@ public sealed class VerMgr
     public static readonly object lockobj = new();
 
     /// <summary>The configuration database's file id.</summary>
-    public static readonly string dbhash = CommonUtil.Md5Sum("data/data.db");
+    public static readonly string dbhash = Md5Digest.OfText("data/data.db");
 
     private readonly ResSeams _seams;
 
@@ -340,7 +340,7 @@ public sealed class VerMgr
         {
             if (!filePathCache.TryGetValue(key, out var id))
             {
-                id = CommonUtil.Md5Sum(key);
+                id = Md5Digest.OfText(key);
                 filePathCache[key] = id;
             }
             return id;
@@ -353,7 +353,7 @@ public sealed class VerMgr
 
     private string Package => _seams.PackagePath();
 
-    private string LocalPath(VerData d) => _seams.PersistentPath() + "/" + CommonUtil.GetLocalEncryptPath(d);
+    private string LocalPath(VerData d) => _seams.PersistentPath() + "/" + LocalResourcePath.Of(d);
 
     /// <summary>Where the asynchronous bundle loader opens a bundle.</summary>
     public string GetAssetUrl(string subName, string assetBundleName, out ResPos pos)
@@ -402,7 +402,7 @@ public sealed class VerMgr
         pos = ResPos.NULL;
         lock (lockobj)
             if (dbVer is null) return "";
-        var d = GetVerDataById(CommonUtil.Md5Sum(assetBundleName));
+        var d = GetVerDataById(Md5Digest.OfText(assetBundleName));
         if (d is null)
         {
             LoggerHelper.Warning("assetbundle is not in ver data :" + assetBundleName);

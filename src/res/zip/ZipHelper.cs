@@ -10,6 +10,8 @@ namespace Zv.Res.Zip;
 /// outcome as "unzip.result" [true] or [false, text] on the main-thread queue. Entry names must be plain file names
 /// of letters, digits, '.', '_' or '-' (no "..", no folders beyond the dropped ones); a name met twice, more than
 /// <see cref="MaxEntries"/> entries or more than <see cref="MaxInflatedBytes"/> unpacked bytes fail the whole unpacking.
+/// Given the listed sizes of the files (by file name, from the version list), an entry the list does not name or one
+/// that unpacks beyond its listed size fails it too, so the archive can never unpack to more than the list says.
 /// </summary>
 public static partial class ZipHelper
 {
@@ -29,8 +31,12 @@ public static partial class ZipHelper
     /// <summary>Unpacks an archive flat into <paramref name="unZipDir"/> (empty: a folder beside the archive named after it).</summary>
     public static void UnZipFile(string zipFilePath, string unZipDir) => UnZipFile(zipFilePath, unZipDir, MaxEntries, MaxInflatedBytes);
 
+    /// <summary>The same, each entry bounded by its size in <paramref name="listedSizes"/> (file name → bytes).</summary>
+    public static void UnZipFile(string zipFilePath, string unZipDir, IReadOnlyDictionary<string, long> listedSizes) =>
+        UnZipFile(zipFilePath, unZipDir, MaxEntries, MaxInflatedBytes, listedSizes);
+
     /// <summary>The same with limits of the caller's own (tests: the settings are the process's).</summary>
-    internal static void UnZipFile(string zipFilePath, string unZipDir, int maxEntries, long maxInflatedBytes)
+    internal static void UnZipFile(string zipFilePath, string unZipDir, int maxEntries, long maxInflatedBytes, IReadOnlyDictionary<string, long>? listedSizes = null)
     {
         if (string.IsNullOrEmpty(zipFilePath))
         {
@@ -59,16 +65,21 @@ public static partial class ZipHelper
                 if (!IsAcceptableName(name)) throw new InvalidDataException("unexpected entry name: " + Printable(entry.FullName));
                 if (entry.FullName.Split('/', '\\').Any(p => p == "..")) throw new InvalidDataException("entry leaves the folder: " + Printable(entry.FullName));
                 if (!seen.Add(name)) throw new InvalidDataException("entry twice: " + name);
+                long entryMax = long.MaxValue;
+                if (listedSizes != null && !listedSizes.TryGetValue(name, out entryMax)) throw new InvalidDataException("entry not in the version list: " + name);
                 var rel = char.ToLowerInvariant(name[0]) + "/" + name;
                 if (!PathGuard.TryCombineInside(unZipDir, rel, out var target)) throw new InvalidDataException("entry leaves the folder: " + name);
                 Directory.CreateDirectory(Path.GetDirectoryName(target)!);
                 using var input = entry.Open();
                 using var output = new FileStream(target, FileMode.Create, FileAccess.Write, FileShare.None);
                 int n;
+                long written = 0;
                 while ((n = input.Read(buf, 0, buf.Length)) > 0)
                 {
                     total += n;
+                    written += n;
                     if (total > maxInflatedBytes) throw new InvalidDataException("archive unpacks beyond " + maxInflatedBytes + " bytes");
+                    if (written > entryMax) throw new InvalidDataException("entry " + name + " unpacks beyond its listed " + entryMax + " bytes");
                     output.Write(buf, 0, n);
                 }
             }

@@ -78,7 +78,7 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
     // this same component): a tap then finds its client once instead of once a part.
     private ClientContext? _client;
     private InputSeams _seams = null!;
-    private IPointerOverUI _pointer = null!;
+    private PointerOverUI _pointer = null!;
     private EventBus _bus = null!;
     private EventBus.Channel _changeAi = null!;
     private EventBus.Channel _modeChanged = null!;
@@ -209,7 +209,7 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
     {
         // Only ever called with the current client, so the static names below answer that client's parts.
         _seams = client.Get<InputSeams>();
-        _pointer = client.Get<IPointerOverUI>();
+        _pointer = client.Get<PointerOverUI>();
         var bus = _bus = EventDispatcher.Bus;
         _changeAi = bus.GetChannel(GameEvents.PlayerCommonEvent.CHANGE_AI.Name);
         _modeChanged = bus.GetChannel(UIEventConst.MAINUI_MODECHANGEDNOTIFY);
@@ -280,7 +280,7 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
     {
         if (Throttled()) return;
         var p = PointerPosition();
-        if (!IPointerOverUI.Instance.IsPointerOverUIObject(p.X, Screen.height - p.Y))
+        if (!PointerOverUI.Instance.IsPointerOverUIObject(p.X, Screen.height - p.Y))
         {
             if (Engine.Camera.main is not { } cam) return;
             if (!ClickCVUJust && Physics.Raycast(cam.ScreenPointToRay(p), out var h, float.PositiveInfinity, Physics.AllLayers))
@@ -424,7 +424,7 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
     private void Pinch(Gesture gesture, int sign)
     {
         if (!Playing || WidgetUnderPointer) return;
-        var pointer = IPointerOverUI.Instance;
+        var pointer = PointerOverUI.Instance;
         for (int i = 0; i < Math.Min(2, Input.touchCount); i++)
         {
             var t = Input.GetTouch(i).position;
@@ -466,7 +466,7 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
 
     protected override void Update()
     {
-        var pointer = IPointerOverUI.Instance;
+        var pointer = PointerOverUI.Instance;
         float wheel = Input.mouseScrollDelta;
         if (wheel != 0)
         {

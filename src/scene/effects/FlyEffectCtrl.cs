@@ -3,7 +3,7 @@ using Zv.Engine;
 using Zv.Foundation;
 using Zv.Res.Pool;
 using Zv.Scene.Control;
-using MathUtil = Zv.Engine.MathUtil;
+using EngineMath = Zv.Engine.EngineMath;
 using Zv.Scene.Detail;
 
 namespace Zv.Scene.Effects;
@@ -73,7 +73,7 @@ public sealed class FlyEffectCtrl : Behaviour
             return;
         }
         if (!obj.IsNullOrDestroyed() && !obj!.activeSelf) obj.SetActive(true);
-        if (dir.LengthSquared() > 0) transform.rotation = MathUtil.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
+        if (dir.LengthSquared() > 0) transform.rotation = EngineMath.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
         transform.position = startPos + dir * (elapsed / totalTime);
     }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Zv.Engine;
 using Zv.Foundation.Binding;
 using Zv.Res.Pool;
-using MathUtil = Zv.Engine.MathUtil;
+using EngineMath = Zv.Engine.EngineMath;
 
 namespace Zv.Scene.Entities;
 
@@ -65,7 +65,7 @@ public partial class Player
     }
 
     private void TurnArrow() =>
-        Arrow!.transform.localRotation = MathUtil.FromEuler(0, roleArrowRY - (int)trans.localEulerAngles.Y, 0);
+        Arrow!.transform.localRotation = EngineMath.FromEuler(0, roleArrowRY - (int)trans.localEulerAngles.Y, 0);
 
     /// <summary>The arrow goes; the guidance is over.</summary>
     public virtual void RemoveArrowGuide()

@@ -12,26 +12,19 @@ public partial class Player
     public const string DashEffectChild = "z_men1_jineng2(1)_e";
 
     /// <summary>The dash's duration in ms; 0 = no dash.</summary>
-    public int _assaultTm;
+    public int _assaultTm { get => Motion.DashTm; set => Motion.DashTm = value; }
 
     /// <summary>
     /// A dash to <paramref name="target"/> (x, z) at <paramref name="speed"/> ms a walk-grid cell: it lasts speed
     /// times the whole cells of its ground distance, so a dash within the own cell lasts 0 and ends at its first step.
     /// It moves only from <see cref="onStartAssault"/>.
     /// </summary>
-    public void startAssault(Vector2 target, int speed)
-    {
-        _startPt = trans.position;
-        _startAssaultTm = TimerManager2.getCurrentTime();
-        _endPt = new Vector3(target.X, PathUtil.GetHeight(target.X, target.Y), target.Y);
-        var cells = (int)(PathUtil.RealDist(new Vector2(_startPt.X, _startPt.Z), target) * 2);
-        _assaultTm = speed * cells;
-    }
+    public void startAssault(Vector2 target, int speed) => Motion.PlanDash(trans.position, target, speed);
 
     /// <summary>The dash animation's start: the dash moves from now on, its first step 50 ms later.</summary>
     public virtual void onStartAssault()
     {
-        _startAssaultTm = TimerManager2.getCurrentTime();
+        Motion.StartMoving();
         TimerManager2.AddTimer(StepMs, StepMs, assaultStep);
         if (!body.IsNullOrDestroyed() && body!.transform.Find(DashEffectChild) is { } child) EngineObject.Destroy(child.gameObject);
     }
@@ -39,19 +32,8 @@ public partial class Player
     /// <summary>One dash step along the way; at the end the view stands at the target and the dash is over.</summary>
     public void assaultStep()
     {
-        if (_assaultTm < 1)
-        {
-            TimerManager2.DelTimer(assaultStep);
-            return;
-        }
-        var e = TimerManager2.getCurrentTime() - _startAssaultTm;
-        if (e < _assaultTm)
-        {
-            SetPos(Vector3.Lerp(_startPt, _endPt, (float)e / _assaultTm), 0);
-            return;
-        }
-        SetPos(_endPt, 0);
-        TimerManager2.DelTimer(assaultStep);
-        _assaultTm = 0;
+        var p = Motion.DashStep(out var done);
+        if (p is { } at) SetPos(at, 0);
+        if (done) TimerManager2.DelTimer(assaultStep);
     }
 }

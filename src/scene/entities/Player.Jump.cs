@@ -16,14 +16,14 @@ public partial class Player
     /// <summary>The step period of jumps and dashes, in ms.</summary>
     public const int StepMs = 50;
 
-    /// <summary>Start and target of the jump or dash.</summary>
-    public Vector3 _startPt, _endPt;
+    /// <summary>The jumps and dashes: their state and timing, on the game-time timer clock and the walk grid's heights.</summary>
+    public PlayerMotion Motion { get; } = new(TimerManager2.getCurrentTime, PathUtil.GetHeight);
 
-    /// <summary>Jump speed in world units a millisecond, and the jump's duration in ms.</summary>
-    public float _jumpSpeed = 0.25f, _jumpTm;
-
-    /// <summary>Start of the jump or dash on the game-time timer clock (ms).</summary>
-    public int _startAssaultTm;
+    public Vector3 _startPt { get => Motion.StartPt; set => Motion.StartPt = value; }
+    public Vector3 _endPt { get => Motion.EndPt; set => Motion.EndPt = value; }
+    public float _jumpSpeed { get => Motion.JumpSpeed; set => Motion.JumpSpeed = value; }
+    public float _jumpTm { get => Motion.JumpTm; set => Motion.JumpTm = value; }
+    public int _startAssaultTm { get => Motion.StartTm; set => Motion.StartTm = value; }
 
     /// <summary>
     /// A jump to <paramref name="target"/> (x, z) at <paramref name="speed"/> ms a walk-grid cell, both ends on the
@@ -34,19 +34,14 @@ public partial class Player
     {
         _jumpFly = true;
         jumping = true;
-        var p = trans.position;
-        _startPt = new Vector3(p.X, PathUtil.GetHeight(p.X, p.Z), p.Z);
-        _endPt = new Vector3(target.X, PathUtil.GetHeight(target.X, target.Y), target.Y);
-        _jumpSpeed = 0.5f / speed;
-        _jumpTm = Vector3.Distance(_startPt, _endPt) / _jumpSpeed;
-        if (int.TryParse(BasicConfigUtil.getFuncDesc("shandunMinTime"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var min) && _jumpTm < min)
-            _jumpTm = min;
+        int? min = int.TryParse(BasicConfigUtil.getFuncDesc("shandunMinTime"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var m) ? m : null;
+        Motion.PlanJump(trans.position, target, speed, min);
     }
 
     /// <summary>The jump animation's second phase: the jump moves from now on, a step at once and every 50 ms.</summary>
     public virtual void onStartJump2()
     {
-        _startAssaultTm = TimerManager2.getCurrentTime();
+        Motion.StartMoving();
         TimerManager2.AddTimer(0, StepMs, jumpStep);
     }
 
@@ -61,13 +56,8 @@ public partial class Player
             TimerManager2.DelTimer(jumpStep);
             return;
         }
-        var e = TimerManager2.getCurrentTime() - _startAssaultTm;
-        if (e < _jumpTm)
-        {
-            SetPos(Vector3.Lerp(_startPt, _endPt, e / _jumpTm), 0);
-            return;
-        }
-        SetPos(new Vector3(_endPt.X, 0, _endPt.Z), 0);
+        SetPos(Motion.JumpStep(out var done), 0);
+        if (!done) return;
         _jumpFly = false;
         jumping = false;
         TimerManager2.DelTimer(jumpStep);

@@ -7,7 +7,7 @@ using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Scene.Detail;
 using Zv.Scene.Effects;
-using MathUtil = Zv.Engine.MathUtil;
+using MathUtil = Zv.Engine.EngineMath;
 
 namespace Zv.Scene.Entities;
 

@@ -9,7 +9,7 @@ using Zv.Game.State;
 using Zv.Res.Bundle;
 using Zv.Scene.Control;
 using Zv.Scene.Map;
-using MathUtil = Zv.Engine.MathUtil;
+using MathUtil = Zv.Engine.EngineMath;
 
 namespace Zv.Scene.Entities;
 

@@ -5,7 +5,7 @@ using Zv.Game.State;
 using Zv.Scene.Presentation;
 using Zv.Scene.Effects;
 using Zv.Scene.Entities;
-using MathUtil = Zv.Engine.MathUtil;
+using EngineMath = Zv.Engine.EngineMath;
 
 namespace Zv.Scene.Map;
 
@@ -85,7 +85,7 @@ public class Door : ResModel
         if (mLuZhangScript != null) mLuZhangScript.width = w;
     }
 
-    public void ResetEulerAngles(Vector3 euler) => trans.localRotation = MathUtil.FromEuler(euler.X, euler.Y, euler.Z);
+    public void ResetEulerAngles(Vector3 euler) => trans.localRotation = EngineMath.FromEuler(euler.X, euler.Y, euler.Z);
 
     public static long getNodeKey(int x, int y) => ((long)x << 32) + y;
 

@@ -9,6 +9,7 @@ using Zv.Foundation.Timing;
 using Zv.Foundation.Util;
 using Zv.Game;
 using Zv.Game.Move;
+using Zv.Game.Processor;
 using Zv.Game.State;
 using Zv.Res.Bundle;
 using Zv.Scene.Presentation;
@@ -23,7 +24,11 @@ namespace Zv.Scene.Map;
 /// changes to the views and answers position, view, target and hostility questions. Without a role layer every
 /// command does nothing and every question answers null, zero or 0. A walk grid the downloader does not deliver is
 /// asked for again on the server clock (<see cref="GridRetryMs"/>, at most <see cref="GridRetryMax"/> times, each
-/// logged); a grid the path finder refuses is logged, not cached, and leaves the map unready. Main thread only.
+/// logged); a grid the path finder refuses is logged, not cached, and leaves the map unready. A map that cannot be
+/// loaded (its scene fails, its tile id is empty, its grid is refused or never arrives, or it is not ready
+/// <see cref="MapLoadTimeoutMs"/> after its entry, as when a bundle is never answered) stays unready but
+/// ends the switch: the player is told (<see cref="MapLoadFailedTip"/>) and "scene.map.clear.ready" is queued, so the
+/// connection stops holding messages and the server's next map entry comes through. Main thread only.
 /// </summary>
 public sealed partial class GameScene : IDisposable
 {
@@ -38,6 +43,12 @@ public sealed partial class GameScene : IDisposable
 
     /// <summary>How many times a walk grid that does not arrive is asked for again.</summary>
     public int GridRetryMax { get; set; } = 3;
+
+    /// <summary>How long an entry may take to be ready before its map counts as one that cannot load (server clock, ms).</summary>
+    public double MapLoadTimeoutMs { get; set; } = 60000;
+
+    /// <summary>The tip shown when a map cannot be loaded.</summary>
+    public const string MapLoadFailedTip = "地图加载失败";
 
     public GameObject? obj;
     public Transform? trans;
@@ -60,8 +71,8 @@ public sealed partial class GameScene : IDisposable
     private MapInfo? _info;
     private readonly ListenerSet _listeners = new();
     private readonly ListenerSet _tileListener = new();
-    private bool _readyAnnounced;
-    private double _gridRetryId = -1;
+    private bool _readyAnnounced, _failureAnnounced;
+    private double _gridRetryId = -1, _entryDeadlineId = -1;
     private int _gridRetries;
     private bool _disposed;
 
@@ -79,6 +90,7 @@ public sealed partial class GameScene : IDisposable
             EngineObject.DontDestroyOnLoad(obj);
             loader = obj.AddComponent<GameSceneLoader>();
             loader.SceneSwitched = OnSwitchSceneEnded;
+            loader.SceneFailed = () => MapLoadFailed("its scene did not load");
         }
         AddEventListener();
         if (EngineLoop.HasCurrent) MakeCamera();
@@ -224,8 +236,22 @@ public sealed partial class GameScene : IDisposable
     private void BeginEntry(MapInfo info)
     {
         _info = info;
-        _readyAnnounced = false;
+        _readyAnnounced = _failureAnnounced = false;
         StopGridWait();
+        StopEntryDeadline();
+        if (MapLoadTimeoutMs > 0)
+            _entryDeadlineId = TimeCtrl.Instance.SetCountDownMs(MapLoadTimeoutMs, _ =>
+            {
+                _entryDeadlineId = -1;
+                MapLoadFailed("not ready after " + MapLoadTimeoutMs.ToString(CultureInfo.InvariantCulture) + " ms");
+            }, null);
+    }
+
+    private void StopEntryDeadline()
+    {
+        if (_entryDeadlineId < 0) return;
+        ClientContext.Current.Find<TimeCtrl>()?.RemoveTime(_entryDeadlineId);
+        _entryDeadlineId = -1;
     }
 
     /// <summary>Loads a named scene only: the store forgets its map, the readiness flags stay.</summary>
@@ -272,7 +298,23 @@ public sealed partial class GameScene : IDisposable
     {
         if (!pathDataLoaded || !mapResLoaded || _readyAnnounced) return;
         _readyAnnounced = true;
+        StopEntryDeadline();
         DataRepository.Instance.mapReady();
+    }
+
+    /// <summary>
+    /// The entry's map cannot be loaded: once per entry (and never after it was ready) the failure is logged, the
+    /// player told and the switch ended, as the map stays unready. A grid arriving late still makes it ready.
+    /// </summary>
+    private void MapLoadFailed(string why)
+    {
+        StopGridWait();
+        StopEntryDeadline();
+        if (_readyAnnounced || _failureAnnounced) return;
+        _failureAnnounced = true;
+        LoggerHelper.Error("map " + (_info?.mapid ?? 0) + " cannot be loaded: " + why);
+        MessageBox.ShowLableTips(MapLoadFailedTip);
+        EventDispatcher.DispatchEventMainThread(SceneEventType.TP_MAP_CLEAR_READY, Array.Empty<object?>());
     }
 
     /// <summary>The display root and its layers anew, the role layer under it (after every map scene load).</summary>
@@ -312,6 +354,11 @@ public sealed partial class GameScene : IDisposable
     public void LoadPathData()
     {
         var tile = _info?.cfg?.mapTileId ?? "";
+        if (tile.Length == 0)
+        {
+            MapLoadFailed("it names no walk grid");
+            return;
+        }
         if (mapTileDict.TryGetValue(tile, out var cached))
         {
             ApplyPathData(tile, cached);
@@ -362,6 +409,7 @@ public sealed partial class GameScene : IDisposable
         if (_gridRetries >= GridRetryMax)
         {
             LoggerHelper.Error("walk grid " + tileAssetBundleName + " did not arrive after " + _gridRetries + " requests; the map stays unready");
+            MapLoadFailed("its walk grid did not arrive");
             return;
         }
         _gridRetries++;
@@ -384,6 +432,7 @@ public sealed partial class GameScene : IDisposable
         if (asset is not TextAsset text || text.bytes.Length == 0)
         {
             LoggerHelper.Error("load path data failed:/res/map/tiles/" + (_info?.hlmId ?? "") + ".orrin" + tile + ".data");
+            MapLoadFailed("its walk grid is missing");
             return;
         }
         ApplyPathData(tile, text.bytes);
@@ -396,6 +445,7 @@ public sealed partial class GameScene : IDisposable
         {
             mapTileDict.Remove(tile);
             LoggerHelper.Error("load path data failed: the walk grid of tile " + tile + " was refused");
+            MapLoadFailed("its walk grid was refused");
             return;
         }
         mapTileDict[tile] = bytes;
@@ -478,6 +528,7 @@ public sealed partial class GameScene : IDisposable
         _disposed = true;
         RemoveEventListener();
         StopGridWait();
+        StopEntryDeadline();
         DestroyAllCamEffect();
         _root?.Dispose();
         _root = null;

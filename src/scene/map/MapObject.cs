@@ -2,7 +2,7 @@ using System.Numerics;
 using Zv.Engine;
 using Zv.Foundation.Event;
 using Zv.Scene.Entities;
-using MathUtil = Zv.Engine.MathUtil;
+using EngineMath = Zv.Engine.EngineMath;
 
 namespace Zv.Scene.Map;
 
@@ -62,7 +62,7 @@ public class MapObject : ResModel
     {
         mBaseData = data;
         var e = data.eulerangles;
-        trans.localRotation = MathUtil.FromEuler(e.X, e.Y, e.Z);
+        trans.localRotation = EngineMath.FromEuler(e.X, e.Y, e.Z);
         CanShow();
     }
 

@@ -300,6 +300,26 @@ public sealed class AudioManager : IDisposable
         return clip is not null && name.Length > 0;
     }
 
+    /// <summary>A loaded clip of an effect or a line, kept by its name for the next time: false when nothing usable arrived.</summary>
+    private bool ArrivedAndCached(object? obj, object?[]? param, out AudioClip clip)
+    {
+        if (!Arrived(obj, param, out clip, out var name)) return false;
+        audioClipDic[name] = clip;
+        return true;
+    }
+
+    /// <summary>The settings every play gives its source; the volume is 0 while its kind is silenced.</summary>
+    private static void Prepare(AudioSource source, AudioClip clip, float volume, bool silenced, float pitch, bool loop, int priority, float pan)
+    {
+        source.clip = clip;
+        source.volume = silenced ? 0f : volume;
+        source.pitch = pitch;
+        source.loop = loop;
+        source.priority = priority;
+        source.panStereo = pan;
+        source.spatialBlend = 0f;
+    }
+
     // ---- music ----
 
     public void PlayBG(string? fileName)
@@ -319,13 +339,7 @@ public sealed class AudioManager : IDisposable
 
     public void PlayBGMusic(AudioSource source, AudioClip clip, float volume, float pitch, bool loop, int priority, float pan)
     {
-        source.clip = clip;
-        source.volume = mSilence_BG ? 0f : volume;
-        source.pitch = pitch;
-        source.loop = loop;
-        source.priority = priority;
-        source.panStereo = pan;
-        source.spatialBlend = 0f;
+        Prepare(source, clip, volume, mSilence_BG, pitch, loop, priority, pan);
         source.Play();
     }
 
@@ -336,9 +350,7 @@ public sealed class AudioManager : IDisposable
     /// <summary>The effect load callback: the clip is cached by its name and played once on a pooled source.</summary>
     public void onAudioLoaded(object? obj, object?[]? param)
     {
-        if (!Arrived(obj, param, out var clip, out var name)) return;
-        audioClipDic[name] = clip;
-        PlayAudio(clip, null, m_soundNum, 1f, false);
+        if (ArrivedAndCached(obj, param, out var clip)) PlayAudio(clip, null, m_soundNum, 1f, false);
     }
 
     public void PlayAudio(AudioClip clip, Transform? emitter, float volume, float pitch, bool loop)
@@ -359,13 +371,7 @@ public sealed class AudioManager : IDisposable
 
     public void PlayEffectSound(AudioSource source, AudioClip clip, float volume, float pitch, bool loop, int priority, float pan)
     {
-        source.clip = clip;
-        source.volume = mSilence_Effect ? 0f : volume;
-        source.pitch = pitch;
-        source.loop = loop;
-        source.priority = priority;
-        source.panStereo = pan;
-        source.spatialBlend = 0f;
+        Prepare(source, clip, volume, mSilence_Effect, pitch, loop, priority, pan);
         if (loop) source.Play();
         else source.PlayOneShot(clip);
     }
@@ -401,9 +407,7 @@ public sealed class AudioManager : IDisposable
 
     private void onDialogLoaded(object? obj, object?[]? param)
     {
-        if (!Arrived(obj, param, out var clip, out var name)) return;
-        audioClipDic[name] = clip;
-        PlayAudioDialog(clip, null, m_dialogNum, 1f, false);
+        if (ArrivedAndCached(obj, param, out var clip)) PlayAudioDialog(clip, null, m_dialogNum, 1f, false);
     }
 
     /// <summary>Speaks a line on the one dialog source (cutting the line before), ducks the music and ends after the clip's length.</summary>

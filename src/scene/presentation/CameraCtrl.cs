@@ -174,7 +174,7 @@ public sealed partial class CameraCtrl : Behaviour
             px = r * MathF.Sin(a);
             pz = r * MathF.Cos(a);
             rotaVec = new Vector3(90f - angleY, -angleX, 0f);
-            transform.rotation = MathUtil.FromEuler(rotaVec);
+            transform.rotation = EngineMath.FromEuler(rotaVec);
             oldAngleX = angleX;
             oldAngleY = angleY;
             oldDistance = distance;
@@ -209,7 +209,7 @@ public sealed partial class CameraCtrl : Behaviour
     public void PlayCamRecoverAni(float duration)
     {
         if (!bPlayingAni) return;
-        var rot = TweenTo(transform.localPosition, curpos, transform.localEulerAngles, MathUtil.ToEuler(curRotation), duration);
+        var rot = TweenTo(transform.localPosition, curpos, transform.localEulerAngles, EngineMath.ToEuler(curRotation), duration);
         if (_recoverDone is not null) rot.RemoveOnFinished(_recoverDone);
         _recoverDone = () => { bPlayingAni = false; _recoverDone = null; };
         rot.AddOnFinished(_recoverDone, oneShot: true);

@@ -18,7 +18,8 @@ namespace Zv.Scene.Presentation;
 /// loaded, the main camera takes the scene's camera look and the first lightmap set is selected; only the scene
 /// asked for last ends the switch (<see cref="SceneSwitched"/>): an older request's completion does the camera and
 /// lightmap work and leaves the listener for the later one. A load-only request raises "map.load_map_name_complete"
-/// and never ends a switch. A failed load logs "GameSceneLoader OnLoadSceneComplete Failed:" and the bundle name.
+/// and never ends a switch. A failed load logs "GameSceneLoader OnLoadSceneComplete Failed:" and the bundle name; when
+/// it was the full switch asked for last, <see cref="SceneFailed"/> is told, so the switch ends instead of waiting.
 /// </summary>
 public sealed class GameSceneLoader : Behaviour
 {
@@ -27,6 +28,9 @@ public sealed class GameSceneLoader : Behaviour
 
     /// <summary>The scene controller's switch-ended handler.</summary>
     public Action? SceneSwitched;
+
+    /// <summary>The scene controller's handler for a full switch whose latest scene did not load.</summary>
+    public Action? SceneFailed;
 
     /// <summary>The scene requested last.</summary>
     public string curScene = "";
@@ -84,6 +88,7 @@ public sealed class GameSceneLoader : Behaviour
         if (!success)
         {
             LoggerHelper.Error("GameSceneLoader OnLoadSceneComplete Failed:" + data?.assetBundleName, false);
+            if (latest && data is not { loadOnly: true }) SceneFailed?.Invoke();
             return;
         }
         if (data is { loadOnly: true })

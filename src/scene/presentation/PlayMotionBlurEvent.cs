@@ -1,5 +1,5 @@
 using Zv.Engine;
-using Zv.Engine.Timeline;
+using Zv.Engine.Cutscenes;
 
 namespace Zv.Scene.Presentation;
 

@@ -58,6 +58,6 @@ public sealed class RoleSpinWithMouse : Behaviour
         offset = pointer - previousPosition;
         previousPosition = pointer;
         var turned = target.IsNullOrDestroyed() ? mTrans ?? transform : target!;
-        turned.localRotation = MathUtil.FromEuler(0f, -0.5f * offset.X * speed, 0f) * turned.localRotation;
+        turned.localRotation = EngineMath.FromEuler(0f, -0.5f * offset.X * speed, 0f) * turned.localRotation;
     }
 }

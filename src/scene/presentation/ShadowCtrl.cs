@@ -98,7 +98,7 @@ public sealed class ShadowCtrl : Behaviour
         pz = r * MathF.Cos(a);
         var target = follow.taget!.position;
         transform.position = target + new Vector3(px, follow.playerHeight + py, -pz);
-        transform.rotation = MathUtil.FromEuler(90f - angleY, -angleX, 0f);
+        transform.rotation = EngineMath.FromEuler(90f - angleY, -angleX, 0f);
         oldAngleX = angleX;
         oldAngleY = angleY;
         oldDistance = follow.distance;

@@ -1,5 +1,5 @@
 using Zv.Engine;
-using Zv.Engine.Timeline;
+using Zv.Engine.Cutscenes;
 using Zv.Foundation.Event;
 
 namespace Zv.Scene.Presentation;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Zv.Engine;
-using Zv.Engine.Timeline;
+using Zv.Engine.Cutscenes;
 using Zv.Foundation;
 using Zv.Foundation.Binding;
 using Zv.Foundation.Event;

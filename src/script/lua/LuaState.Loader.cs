@@ -53,15 +53,22 @@ public sealed unsafe partial class LuaState
         return 1;
     }
 
-    /// <summary>Pushes the chunk as a function; a chunk that does not compile leaves the stack as it was and throws.</summary>
+    // Chunks are loaded as text only: precompiled bytecode is not checked by the runtime and can corrupt memory.
+    private static readonly byte[] TextOnly = "t\0"u8.ToArray();
+
+    /// <summary>
+    /// Pushes the chunk as a function; a chunk that does not compile, or is precompiled bytecode, leaves the stack as
+    /// it was and throws.
+    /// </summary>
     private static void LoadInto(nint L, byte[] bytes, string chunkName)
     {
         var nameBytes = Encoding.UTF8.GetBytes("@" + chunkName + "\0");
         int status;
         fixed (byte* b = bytes)
         fixed (byte* n = nameBytes)
+        fixed (byte* m = TextOnly)
         {
-            status = luaL_loadbuffer(L, b, (nuint)bytes.Length, n);
+            status = luaL_loadbufferx(L, b, (nuint)bytes.Length, n, m);
         }
         if (status != 0)
         {

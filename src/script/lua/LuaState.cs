@@ -60,6 +60,7 @@ public sealed unsafe partial class LuaState : IDisposable
         _require = HelperRef("require");
         _call = HelperRef("call");
         InstallLoader();
+        InstallSandbox();
     }
 
     private const string SupportChunk = """
@@ -158,7 +159,7 @@ public sealed unsafe partial class LuaState : IDisposable
         return DoBuffer(bytes, chunkName);
     }
 
-    /// <summary>Runs a chunk of bytes (text or precompiled) and gives its results.</summary>
+    /// <summary>Runs a chunk of text given as bytes and gives its results (precompiled bytecode is refused).</summary>
     public object?[] DoBuffer(byte[] bytes, string chunkName)
     {
         ThrowIfClosed();

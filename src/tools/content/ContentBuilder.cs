@@ -16,6 +16,8 @@ namespace Zv.Tools.Content;
 /// <item>"world.json" is written with its map's "grid" taken from the map picture of its "resId", so the server
 /// walks the grid the client draws (a world that carries a grid of its own is refused: one source per map).</item>
 /// </list>
+/// A new release key is written as "release.key" (Base64 PKCS#8 of a P-256 key): the development server signs the
+/// release's version lists with it and gives the package its public key.
 /// Extra bundle folders (the client's packaged sources) are copied under the content's own, which wins on a clash.
 /// The output folder is emptied first. Any source that cannot be made is refused with
 /// <see cref="InvalidDataException"/> naming the file.
@@ -57,7 +59,12 @@ public static class ContentBuilder
             }
         }
         if (File.Exists(world)) File.WriteAllText(Path.Combine(output, WorldFile), WorldWithGrid(File.ReadAllText(world), maps, world));
+        using var key = System.Security.Cryptography.ECDsa.Create(System.Security.Cryptography.ECCurve.NamedCurves.nistP256);
+        File.WriteAllText(Path.Combine(output, ReleaseKeyFile), Convert.ToBase64String(key.ExportPkcs8PrivateKey()));
     }
+
+    /// <summary>The release key's file in the output (the development server's name for it).</summary>
+    public const string ReleaseKeyFile = "release.key";
 
     private static string? ReadText(string file) => File.Exists(file) ? File.ReadAllText(file) : null;
 

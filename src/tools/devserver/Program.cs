@@ -14,10 +14,10 @@ namespace Zv.DevServer;
 /// </summary>
 internal static class Program
 {
-    /// <summary>The client's own default signing key (its ClientSettings), used when the package has no settings file.</summary>
-    public const string DefaultSigningKey = "0123456789abcdef0123456789abcdef";
-
     private static int tickCount;
+
+    /// <summary>Seconds between the time requests the gateway sends (the heartbeat a client listens for).</summary>
+    private const int HeartbeatSeconds = 10;
 
     private const string Usage = """
         usage: zv-devserver [options]
@@ -89,7 +89,8 @@ internal static class Program
         return 0;
     }
 
-    /// <summary>Each second: the idle check and the parent check, the monsters' blows and respawns; every other second their patrol step.</summary>
+    /// <summary>Each second: the idle check and the parent check, the monsters' blows and respawns; every other second
+    /// their patrol step; every ten seconds the heartbeat.</summary>
     private static void Tick(DevServerHost server, int? parent)
     {
         if (server.CheckIdle()) return;
@@ -98,7 +99,9 @@ internal static class Program
             server.Dispose();
             return;
         }
-        if (Interlocked.Increment(ref tickCount) % 2 == 0) server.Map.Tick();
+        var tick = Interlocked.Increment(ref tickCount);
+        if (tick % 2 == 0) server.Map.Tick();
+        if (tick % HeartbeatSeconds == 0) server.Map.Heartbeat();
         server.Map.Fight();
     }
 
@@ -130,10 +133,10 @@ internal static class Program
     private static string SigningKey(string? package)
     {
         var path = package == null ? null : Path.Combine(package, "settings.json");
-        if (path == null || !File.Exists(path)) return DefaultSigningKey;
+        if (path == null || !File.Exists(path)) return DevServerHost.ClientDefaultSigningKey;
         using var doc = JsonDocument.Parse(File.ReadAllText(path));
         return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("signingKey", out var key) && key.ValueKind == JsonValueKind.String
             ? key.GetString()!
-            : DefaultSigningKey;
+            : DevServerHost.ClientDefaultSigningKey;
     }
 }

@@ -1,3 +1,4 @@
+using Zv.Foundation.Event;
 using Zv.Game.Processor;
 using Zv.Game.State;
 using Zv.UI.Ctrl;

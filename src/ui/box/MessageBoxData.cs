@@ -2,6 +2,7 @@ using System.Globalization;
 using Zv.Engine;
 using Zv.Engine.Gestures;
 using Zv.Engine.Widgets;
+using Zv.Foundation.Event;
 using Zv.Game.Processor;
 
 namespace Zv.UI.Box;

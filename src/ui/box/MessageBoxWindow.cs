@@ -1,4 +1,5 @@
 using Zv.Engine.Widgets;
+using Zv.Foundation.Event;
 using Zv.Game.Processor;
 using Zv.UI.View;
 

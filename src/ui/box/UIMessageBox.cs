@@ -1,12 +1,13 @@
 using System.Numerics;
 using Zv.Engine;
 using Zv.Engine.Widgets;
+using Zv.Foundation.Event;
 using Zv.Foundation;
 using Zv.Foundation.Timing;
 using Zv.Game.Processor;
 using Zv.Game.State;
 using Zv.UI.Layer;
-using Zv.UI.Util;
+using Zv.UI.Roots;
 using Zv.UI.View;
 
 namespace Zv.UI.Box;

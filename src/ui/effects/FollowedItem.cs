@@ -48,6 +48,29 @@ public abstract class FollowedItem
         go.transform.localScale = scale;
     }
 
+    /// <summary>
+    /// An arrival for this item: when its target is gone, nothing usable arrived or the item was removed while loading,
+    /// the object goes back and none is returned (the caller forgets the item); else the object stands on
+    /// <paramref name="layer"/> under <paramref name="parent"/> and follows the target at the item's offset as a follower
+    /// of <paramref name="container"/> (an object back from a pool keeps its one follower).
+    /// </summary>
+    internal UIEffectFollow? Arrive(object? arrived, bool removed, int layer, Transform? parent, IEffectContainer container)
+    {
+        var go = arrived as GameObject;
+        if (target.IsNullOrDestroyed() || go is null || removed)
+        {
+            Discard(go);
+            return null;
+        }
+        Place(go, layer, parent);
+        var follow = (UIEffectFollow)GameObjectUtil.GetOrAddComponent(typeof(UIEffectFollow), go, true);
+        follow.target = target!.transform;
+        follow.offset = offset;
+        follow.parent = container;
+        obj = follow;
+        return follow;
+    }
+
     /// <summary>The index of the first item whose follower sits on the object with that instance id; -1 when none.</summary>
     internal static int IndexOn<T>(List<T> items, int instanceId) where T : FollowedItem =>
         items.FindIndex(x => x.obj is { IsDestroyed: false } f && f.gameObject.GetInstanceID() == instanceId);

@@ -114,22 +114,14 @@ public sealed class SubModelImage : IEffectContainer
     private void OnArrive(object? obj, object?[]? param)
     {
         if (param is not [EffectItem item, ..]) return;
-        var go = obj as GameObject;
-        if (item.target.IsNullOrDestroyed() || go is null || item.status == EffectStatus.DELETED)
+        if (item.Arrive(obj, item.status == EffectStatus.DELETED, layer, trans.IsDestroyed ? null : trans, this) is not { } follow)
         {
             items.Remove(item);
-            item.Discard(go);
             return;
         }
         item.status = EffectStatus.NORMAL;
-        item.Place(go, layer, trans.IsDestroyed ? null : trans);
-        var follow = (UIEffectFollow)GameObjectUtil.GetOrAddComponent(typeof(UIEffectFollow), go, true);
-        follow.target = item.target!.transform;
-        follow.offset = item.offset;
-        follow.parent = this;
         follow.dest = item.dest;
         follow.targetImg = targetImg;
-        item.obj = follow;
         item.onload?.Call(item.target);
     }
 }

@@ -152,20 +152,12 @@ public sealed class UIEffectLayer : Behaviour, IEffectContainer
     private void OnArrive(object? obj, object?[]? param)
     {
         if (param is not [EffectItem item, ..]) return;
-        var go = obj as GameObject;
-        if (item.target.IsNullOrDestroyed() || go is null || item.status == EffectStatus.DELETED)
+        if (item.Arrive(obj, item.status == EffectStatus.DELETED, layer, trans, this) is not { } follow)
         {
             items.Remove(item);
-            item.Discard(go);
             return;
         }
         item.status = EffectStatus.NORMAL;
-        item.Place(go, layer, trans);
-        var follow = go.AddComponent<UIEffectFollow>();
-        follow.target = item.target!.transform;
-        follow.offset = item.offset;
-        follow.parent = this;
-        item.obj = follow;
-        item.onload?.Call(item.target, go);
+        item.onload?.Call(item.target, follow.gameObject);
     }
 }

@@ -3,7 +3,6 @@ using Zv.Engine;
 using Zv.Foundation.Binding;
 using Zv.Res.Model;
 using Zv.Res.Pool;
-using Zv.Scene.Effects;
 
 namespace Zv.UI.Effects;
 

@@ -15,7 +15,7 @@ public sealed class EmptyClickClose : Behaviour, IPointerDownHandler, IPointerUp
 {
     public bool DisableOnClose = true;
     public bool IsPointerDown;
-    public readonly UIEvent OnClose = new();
+    public readonly CanvasEvent OnClose = new();
     public Action? OnClosePanel;
 
     public void OnPointerDown(PointerEventData eventData)

@@ -11,9 +11,9 @@ namespace Zv.UI.List;
 /// </summary>
 public sealed class PointerClick : Behaviour, IPointerClickHandler
 {
-    public UIEvent<PointerEventData> OnClick { get; private set; } = new();
+    public CanvasEvent<PointerEventData> OnClick { get; private set; } = new();
 
-    protected override void OnCloned() => OnClick = new UIEvent<PointerEventData>();
+    protected override void OnCloned() => OnClick = new CanvasEvent<PointerEventData>();
 
     public void OnPointerClick(PointerEventData eventData)
     {

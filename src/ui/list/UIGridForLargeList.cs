@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zv.Engine;
 using Zv.Engine.Widgets;
-using KitGrid = Zv.Engine.Widgets.UIGrid;
+using KitGrid = Zv.Engine.Widgets.WidgetGrid;
 
 namespace Zv.UI.List;
 

@@ -38,7 +38,7 @@ public abstract class UIList : Behaviour
     public Callback<GameObject, int, int>? OnWillDestroyItem;
     public Func<int, bool>? OnWillSelectItem;
 
-    public UIEvent OnListDrawCompleted { get; private set; } = new();
+    public CanvasEvent OnListDrawCompleted { get; private set; } = new();
 
     private int _count;
     private int _selectedIndex = -1;
@@ -62,7 +62,7 @@ public abstract class UIList : Behaviour
 
     static UIList() => View.TemplateTypes.Register();
 
-    protected override void OnCloned() => OnListDrawCompleted = new UIEvent();
+    protected override void OnCloned() => OnListDrawCompleted = new CanvasEvent();
 
     /// <summary>Entries to draw.</summary>
     public virtual int count { set => _count = value; }

@@ -16,7 +16,7 @@ public sealed class RightTopGrid
 {
     private static readonly Vector3 HiddenPlace = new(-15824, 0, 0);
 
-    public readonly UIGrid? m_grid;
+    public readonly WidgetGrid? m_grid;
     public readonly List<GameObject> m_btnList = new();
     public GameObject? m_btn;
     public readonly Transform m_parent;
@@ -26,7 +26,7 @@ public sealed class RightTopGrid
     public RightTopGrid(Transform grid)
     {
         m_parent = grid;
-        m_grid = grid.GetComponent<UIGrid>();
+        m_grid = grid.GetComponent<WidgetGrid>();
         for (int i = 0; i < grid.childCount; i++)
         {
             var child = grid.GetChild(i).gameObject;

@@ -9,7 +9,7 @@ public sealed class TaskPanelCont : Behaviour
     [Saved] public UIButton? btnTask, btnTeam, btnContraction;
     [Saved] public GameObject? goTaskPanel, goZhuXian, goArrow, redPoint, teamContent;
     [Saved] public UILabel? taskInfo1, MainTaskName;
-    [Saved] public UIGrid? grid, teamGrid;
+    [Saved] public WidgetGrid? grid, teamGrid;
     [Saved] public UIScrollView? teamScrollView;
     [Saved] public UIWidget? twoBtnWidget;
     [Saved] public UISprite? arrowIn, arrowOut;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Zv.Config.Store;
 using Zv.Config.Tables;
 using Zv.Config.Util;
+using Zv.Game.State;
 
 namespace Zv.UI.Skills;
 
@@ -111,7 +112,7 @@ public sealed class SkillStateElement
     public void GetStateElement(int stateIndex, SkillStateElementConfig elementcfg, int eleIdIndex)
     {
         int eleId = elementcfg.elementId(eleIdIndex);
-        switch ((enumSkillStateElementType)eleId)
+        switch (eleId)
         {
             case enumSkillStateElementType.PROP_VALUE: GetStateElement_PROP_VALUE(eleId, stateIndex, elementcfg, eleIdIndex); break;
             case enumSkillStateElementType.PROP_PERCENT: GetStateElement_PROP_PERCENT(eleId, stateIndex, elementcfg, eleIdIndex); break;

@@ -24,7 +24,7 @@ public sealed class TabItem : Behaviour
     public object? data;
     [Saved] public UISprite? red;
     public TabStyleItem? styleitem;
-    [Saved] public UIToggle? toggle;
+    [Saved] public WidgetToggle? toggle;
     [Saved] public UISprite? selectback;
     [Saved] public UISprite? line;
     [Saved] public UISprite? bg1;
@@ -43,7 +43,7 @@ public sealed class TabItem : Behaviour
             return;
         }
         if (IsDestroyed || OnChange is null) return;
-        if ((UIToggle.current ?? toggle) is { value: true }) OnChange(id, data);
+        if ((WidgetToggle.current ?? toggle) is { value: true }) OnChange(id, data);
     }
 
     public void onValueChangeAfter() => OnChangeAfter?.Invoke(id, data);

@@ -82,7 +82,7 @@ public sealed class UITabList
             EngineObject.Destroy(go);
             return null;
         }
-        if ((item.toggle ?? go.GetComponent<UIToggle>()) is { } toggle) toggle.group = toggleGroup;
+        if ((item.toggle ?? go.GetComponent<WidgetToggle>()) is { } toggle) toggle.group = toggleGroup;
         if (parent is not null) go.transform.SetParent(parent.transform, false);
         go.transform.localScale = Vector3.One;
         go.transform.localPosition = mDir == Dir.Horizontal ? new Vector3(index * (style.w + style.gap), 0, 0) : new Vector3(0, -index * (style.h + style.gap), 0);
@@ -116,7 +116,7 @@ public sealed class UITabList
             selectTabID = id;
             OnChange(id, data);
         }
-        if ((item.toggle ?? go.GetComponent<UIToggle>()) is { } t) t.value = select;
+        if ((item.toggle ?? go.GetComponent<WidgetToggle>()) is { } t) t.value = select;
         return item;
     }
 
@@ -155,10 +155,10 @@ public sealed class UITabList
     public void selectid(string id)
     {
         if (!ToggleDic.TryGetValue(id, out var go)) return;
-        foreach (var t in UIToggle.list)
+        foreach (var t in WidgetToggle.list)
             if (t.group == group) t.startsActive = false;
         var item = PanelDic[id];
-        if ((item.toggle ?? go.GetComponent<UIToggle>()) is { } toggle) toggle.value = true;
+        if ((item.toggle ?? go.GetComponent<WidgetToggle>()) is { } toggle) toggle.value = true;
         OnChange(id, item.data);
     }
 

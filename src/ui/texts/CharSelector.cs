@@ -13,11 +13,11 @@ public sealed class CharSelector : Behaviour, IPointerClickHandler, IPointerEnte
 {
     public bool hasLink;
 
-    public UIEvent<int> selectEvent { get; private set; } = new();
+    public CanvasEvent<int> selectEvent { get; private set; } = new();
 
     private Text? _text;
 
-    protected override void OnCloned() => selectEvent = new UIEvent<int>();
+    protected override void OnCloned() => selectEvent = new CanvasEvent<int>();
 
     protected override void Start()
     {

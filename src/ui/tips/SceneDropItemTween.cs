@@ -2,7 +2,7 @@ using System.Numerics;
 using Zv.Engine;
 using Zv.Engine.UI;
 using Zv.Foundation.Timing;
-using Zv.UI.Util;
+using Zv.UI.Roots;
 
 namespace Zv.UI.Tips;
 

@@ -3,7 +3,7 @@ using Zv.Engine;
 using Zv.Engine.UI;
 using Zv.Foundation;
 using Zv.Foundation.Event;
-using Zv.UI.Util;
+using Zv.UI.Roots;
 
 namespace Zv.UI.Tips;
 

@@ -15,7 +15,7 @@ public sealed class SendFlower : Behaviour
     public readonly Dictionary<string, uint> flowerDict = new(StringComparer.Ordinal);
     public UILabel? nameLabel, qinMiDu, NextQinMiDu;
     public UILabel[] flowerNum = [];
-    public UIToggle?[] flowerBtns = new UIToggle?[4];
+    public WidgetToggle?[] flowerBtns = new WidgetToggle?[4];
     public GameObject? closeButton;
     public GameObject? sendButton;
     public string popupListValue = "";

@@ -24,7 +24,7 @@ internal static class TemplateTypes
         ComponentTypes.Register<List.VerticalOnlyGroup>("User.VerticalOnlyGroup");
         ComponentTypes.Register<List.ScrollRectEx>("uiext.ScrollRectEx");
         // Classes that share a name with another component keep apart in trees by the names scripts know them by.
-        ComponentTypes.Register<Zv.UI.Controls.UIToggle>("User.UIToggle");
+        ComponentTypes.Register<Zv.UI.Toggles.UIToggle>("User.UIToggle");
         ComponentTypes.Register<Zv.UI.Tabs.TabItem>("UITabList.TabItem");
         ComponentTypes.RegisterAssembly(typeof(TemplateTypes).Assembly);
     }

@@ -8,7 +8,7 @@ using Zv.Game.State;
 using Zv.Protocol.Messages;
 using Zv.Res.Bundle;
 using Zv.Script.Behaviours;
-using Zv.UI.Util;
+using Zv.UI.Roots;
 
 namespace Zv.UI.View;
 

@@ -133,7 +133,7 @@ public sealed class DampingTests
         // Rate 3 at 30 frames per second: a tenth of what remains, each frame.
         var p = Damping.SpringFollow(Vector3.Zero, new Vector3(10, 0, 0), 3f, 1f / 30f);
         Assert.Equal(1f, p.X, 4);
-        var r = Damping.SpringFollow(Quaternion.Identity, MathUtil.FromEuler(0, 90, 0), 3f, 1f / 30f);
+        var r = Damping.SpringFollow(Quaternion.Identity, EngineMath.FromEuler(0, 90, 0), 3f, 1f / 30f);
         Assert.Equal(9f, Damping.Angle(Quaternion.Identity, r), 2);
         // A rate that would pass the goal stops on it.
         Assert.Equal(new Vector3(10, 0, 0), Damping.SpringFollow(Vector3.Zero, new Vector3(10, 0, 0), 60f, 1f / 30f));

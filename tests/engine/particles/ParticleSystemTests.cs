@@ -241,7 +241,7 @@ public sealed class ParticleSystemTests : IDisposable
         foreach (var p in many)
         {
             Assert.Equal(2f, p.velocity.Length(), 3);
-            Assert.True(p.velocity.Z >= 2f * MathF.Cos(30f * MathUtil.Deg2Rad) - 1e-3f);
+            Assert.True(p.velocity.Z >= 2f * MathF.Cos(30f * EngineMath.Deg2Rad) - 1e-3f);
             Assert.True(new Vector2(p.position.X, p.position.Y).Length() <= 1.2f);
         }
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Zv.Engine.Timeline;
+using Zv.Engine.Cutscenes;
 using Zv.Engine.Tweens;
 using Zv.Engine.UI;
 using Zv.TestSupport;

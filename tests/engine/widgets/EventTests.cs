@@ -137,31 +137,31 @@ public sealed class EventTests : IDisposable
     {
         var root = WidgetFixture.Root();
         var atlas = WidgetFixture.Atlas();
-        var toggles = new List<UIToggle>();
+        var toggles = new List<WidgetToggle>();
         for (int i = 0; i < 3; i++)
         {
             var s = WidgetFixture.Hit(root.transform, atlas, "t" + i, 1, i * 150, 0);
             var mark = WidgetFixture.Sprite(s.transform, atlas, "red", 2, name: "mark" + i);
-            var t = s.gameObject.AddComponent<UIToggle>();
+            var t = s.gameObject.AddComponent<WidgetToggle>();
             t.group = 7;
             t.activeSprite = mark;
             t.startsActive = i == 0;
             toggles.Add(t);
         }
         var changes = new List<string>();
-        foreach (var t in toggles) EventDelegate.Add(t.onChange, () => changes.Add($"{UIToggle.current!.gameObject.name}={UIToggle.current.value}"));
+        foreach (var t in toggles) EventDelegate.Add(t.onChange, () => changes.Add($"{WidgetToggle.current!.gameObject.name}={WidgetToggle.current.value}"));
         _engine.Step();
-        Assert.Same(toggles[0], UIToggle.GetActiveToggle(7));
+        Assert.Same(toggles[0], WidgetToggle.GetActiveToggle(7));
         Assert.Equal(1f, toggles[0].activeSprite!.alpha);
         Assert.Equal(0f, toggles[1].activeSprite!.alpha);
         changes.Clear();
 
         Tap(WidgetFixture.Screen(150, 0));
-        Assert.Same(toggles[1], UIToggle.GetActiveToggle(7));
+        Assert.Same(toggles[1], WidgetToggle.GetActiveToggle(7));
         Assert.Equal("t0=False t1=True", string.Join(" ", changes.OrderBy(c => c)));
         Tap(WidgetFixture.Screen(150, 0)); // the one that is on stays on
         Assert.True(toggles[1].value);
-        Assert.Equal(3, UIToggle.list.Count);
+        Assert.Equal(3, WidgetToggle.list.Count);
     }
 
     [Fact]

@@ -75,7 +75,7 @@ public sealed class LayoutTests : IDisposable
     public void Grids_and_tables_place_their_children()
     {
         var root = WidgetFixture.Root();
-        var grid = WidgetFixture.Child(root.transform, "grid").AddComponent<UIGrid>();
+        var grid = WidgetFixture.Child(root.transform, "grid").AddComponent<WidgetGrid>();
         grid.cellWidth = 100;
         grid.cellHeight = 50;
         grid.maxPerLine = 2;

@@ -38,7 +38,7 @@ public sealed class SavedWindowTests : IDisposable
         var btn = WidgetFixture.Hit(win.transform, atlas, "btn", 5, 0, -50);
         var button = btn.gameObject.AddComponent<UIButton>();
         button.onClick.Add(new EventDelegate(counter, nameof(ClickCounter.Clicked)) { oneShot = true });
-        var toggle = btn.gameObject.AddComponent<UIToggle>();
+        var toggle = btn.gameObject.AddComponent<WidgetToggle>();
         toggle.group = 3;
         toggle.startsActive = true;
 
@@ -53,7 +53,7 @@ public sealed class SavedWindowTests : IDisposable
         Assert.Same(f2.transform, l2.leftAnchor.target); // the anchor points at the copy's own frame
         var b2 = copy.transform.Find("btn")!.gameObject;
         Assert.Equal(new Vector3(100, 100, 0), b2.GetComponent<BoxCollider>()!.size);
-        Assert.Equal(3, b2.GetComponent<UIToggle>()!.group);
+        Assert.Equal(3, b2.GetComponent<WidgetToggle>()!.group);
 
         _engine.Step();
         Assert.Equal(276, l2.width); // anchored 12 inside the 300-unit frame

@@ -56,6 +56,34 @@ public class WalkHelperTests : WalkTestBase
         Assert.Equal(4, Moves().Count);
     }
 
+    [Theory]
+    [InlineData("map.enter.begin", false)]
+    [InlineData("map.enter.begin", true)]
+    [InlineData(ServerHandler.RECONNECTING, false)]
+    [InlineData(ServerHandler.RECONNECTING, true)]
+    public void A_walk_under_way_ends_at_a_map_entry_or_a_new_login_and_a_later_walk_starts(string evt, bool viewGone)
+    {
+        Map("S.....E...\n..........", out _, out var e);
+        Walk(CellCentre(e.x, e.y));
+        Assert.True(Walker.moving);
+        var view = WalkScene.View;
+        if (viewGone) WalkScene.View = null;
+
+        Zv.Foundation.Event.EventDispatcher.DispatchEvent(evt);
+
+        Assert.False(Walker.moving);
+        var sent = Moves().Count;
+        Run(1000);
+        Assert.Equal(sent, Moves().Count);
+        Assert.DoesNotContain("end", _calls);
+
+        WalkScene.View = view;
+        view!.At(25, 25);
+        Walk(CellCentre(e.x, e.y));
+        Assert.True(Walker.moving);
+        Assert.Equal(sent + 1, Moves().Count);
+    }
+
     [Fact]
     public void Each_segment_but_the_last_reports_its_end_and_the_next_starts_from_the_path_point()
     {

@@ -19,18 +19,19 @@ public sealed class MapScreenNpcTests : ProcessorTestBase
     };
 
     /// <summary>Rows: 1 an NPC, 2 a monster of rank 0, 3 a pet, 4 a resource (type 3), 5 an elite, 6 a boss.</summary>
-    private void NpcRows(string cap = "5", string floor = "5") => Config(db => db
-        .NpcConfig(id: 1, type: 2, name: "村长")
-        .NpcConfig(id: 2, type: 1, kind: 0, rank: 0, name: "狼")
-        .NpcConfig(id: 3, type: 1, kind: 2, name: "宠")
-        .NpcConfig(id: 4, type: 3, name: "矿")
-        .NpcConfig(id: 5, type: 1, rank: 1, name: "精")
-        .NpcConfig(id: 6, type: 1, rank: 2, name: "王")
-        .BasicConfig(id: "noneExpCap", val: cap)
-        .BasicConfig(id: "noneExpFloor", val: floor)
-        .ColorTableConfig(id: 11, color: "c11").ColorTableConfig(id: 12, color: "c12").ColorTableConfig(id: 13, color: "c13")
-        .ColorTableConfig(id: 14, color: "c14").ColorTableConfig(id: 15, color: "c15").ColorTableConfig(id: 16, color: "c16")
-        .ColorTableConfig(id: 17, color: "c17").ColorTableConfig(id: 18, color: "c18"));
+    private void NpcRows(string cap = "5", string floor = "5", int withoutColour = 0) => Config(db =>
+    {
+        db.NpcConfig(id: 1, type: 2, name: "村长")
+            .NpcConfig(id: 2, type: 1, kind: 0, rank: 0, name: "狼")
+            .NpcConfig(id: 3, type: 1, kind: 2, name: "宠")
+            .NpcConfig(id: 4, type: 3, name: "矿")
+            .NpcConfig(id: 5, type: 1, rank: 1, name: "精")
+            .NpcConfig(id: 6, type: 1, rank: 2, name: "王")
+            .BasicConfig(id: "noneExpCap", val: cap)
+            .BasicConfig(id: "noneExpFloor", val: floor);
+        for (var id = 11; id <= 18; id++)
+            if (id != withoutColour) db.ColorTableConfig(id: id, color: "c" + id);
+    });
 
     private void OwnAtLevel(uint level)
     {
@@ -39,7 +40,7 @@ public sealed class MapScreenNpcTests : ProcessorTestBase
     }
 
     [Fact]
-    public void New_npcs_and_monsters_are_stored_named_and_their_views_asked_for_on_the_next_drain()
+    public void New_npcs_and_monsters_are_named_at_their_first_add_stored_and_their_views_asked_for_on_the_next_drain()
     {
         NpcRows();
         OwnAtLevel(10);
@@ -49,7 +50,7 @@ public sealed class MapScreenNpcTests : ProcessorTestBase
         Receive(batch);
         Assert.Equal(new[] { "scene.createnpc", "scene.createBoss" }, bus.Names);
         Assert.Equal("村长", Repo.getBossStatus(101)!.displayName);
-        Assert.Equal("[c12]狼[LV10][-]", Repo.getBossStatus(102)!.displayName);
+        Assert.Equal("[FF0000]狼[LV10][-]", Repo.getBossStatus(102)!.displayName);
         Assert.Null(Repo.getBossStatus(104));
         Assert.Null(Repo.getBossStatus(109));
         Assert.Empty(View.Calls);
@@ -83,23 +84,41 @@ public sealed class MapScreenNpcTests : ProcessorTestBase
         Assert.Null(Repo.getBossStatus(104));
     }
 
-    // Colour ids 11–19 by rank (0 normal, 1 elite, 2 boss) and level difference to the own player (cap 5, floor 5).
-    [Theory]
-    [InlineData(2u, 16u, "[c11]狼[LV16][-]")]
-    [InlineData(2u, 15u, "[c12]狼[LV15][-]")]
-    [InlineData(2u, 5u, "[c12]狼[LV5][-]")]
-    [InlineData(2u, 4u, "[c13]狼[LV4][-]")]
-    [InlineData(5u, 16u, "[c14][精英]精[LV16][-]")]
-    [InlineData(5u, 10u, "[c15][精英]精[LV10][-]")]
-    [InlineData(5u, 1u, "[c16][精英]精[LV1][-]")]
-    [InlineData(6u, 50u, "[c17][BOSS]王[LV50][-]")]
-    [InlineData(6u, 12u, "[c18][BOSS]王[LV12][-]")]
-    public void A_monster_name_takes_the_colour_of_its_rank_and_level_difference(uint dataId, uint level, string name)
+    // Colour ids 11–19 by rank (0 normal, 1 elite, 2 boss) and level difference to the own player (cap 5, floor 5):
+    // the id decides only whether the name is rebuilt, which it is, always in red, when its colour row exists.
+    public static readonly TheoryData<uint, uint, int, string> MonsterNames = new()
     {
-        NpcRows();
+        { 2u, 16u, 11, "[FF0000]狼[LV16][-]" },
+        { 2u, 15u, 12, "[FF0000]狼[LV15][-]" },
+        { 2u, 5u, 12, "[FF0000]狼[LV5][-]" },
+        { 2u, 4u, 13, "[FF0000]狼[LV4][-]" },
+        { 5u, 16u, 14, "[FF0000][精英]精[LV16][-]" },
+        { 5u, 10u, 15, "[FF0000][精英]精[LV10][-]" },
+        { 5u, 1u, 16, "[FF0000][精英]精[LV1][-]" },
+        { 6u, 50u, 17, "[FF0000][BOSS]王[LV50][-]" },
+        { 6u, 12u, 18, "[FF0000][BOSS]王[LV12][-]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MonsterNames))]
+    public void A_monster_name_is_always_red_whatever_colour_its_row_holds(uint dataId, uint level, int colourId, string name)
+    {
+        // Every row but a neighbour's: the monster's own row is what counts.
+        NpcRows(withoutColour: colourId == 11 ? 12 : colourId - 1);
         OwnAtLevel(10);
         Receive(new stAddMapNpcAndPosMapScreenStateUserCmd { data = Npc(120, dataId, level: level) });
         Assert.Equal(name, Repo.getBossStatus(120)!.displayName);
+    }
+
+    [Theory]
+    [MemberData(nameof(MonsterNames))]
+    public void A_monster_name_is_rebuilt_only_when_the_colour_row_of_its_rank_and_level_difference_exists(uint dataId, uint level, int colourId, string name)
+    {
+        _ = name;
+        NpcRows(withoutColour: colourId);
+        OwnAtLevel(10);
+        Receive(new stAddMapNpcAndPosMapScreenStateUserCmd { data = Npc(120, dataId, level: level) });
+        Assert.Null(Repo.getBossStatus(120)!.displayName);
     }
 
     [Fact]

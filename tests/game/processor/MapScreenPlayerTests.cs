@@ -132,13 +132,18 @@ public sealed class MapScreenPlayerTests : ProcessorTestBase
     }
 
     [Fact]
-    public void Selected_health_of_the_own_player_updates_the_own_record_without_filing_it_among_map_users()
+    public void Selected_health_of_the_own_player_stores_the_own_record_again_announcing_it_and_filing_it_under_the_own_id()
     {
         var own = SetOwn();
-        var bus = Record("choice.object.handler");
+        var bus = Record("choice.object.handler", "player.user.dataChange");
         Receive(new stRTSelectedHpMpPropertyUserCmd { byType = 1, dwTempID = 7, dwHP = 40, dwMaxHp = 50 });
         Assert.Equal((40u, 50u), (own.hp, own.maxHp));
-        Assert.Empty(Repo.getAllUser());
+        Assert.Same(own, Assert.Single(Repo.getAllUser()).Value);
+        Assert.Same(own, Repo.getAllUser()[7]);
+        Assert.Same(own, bus.Args("player.user.dataChange")[0]);
+        Assert.Equal(new[] { "player.user.dataChange", "choice.object.handler" }, bus.Names);
         Assert.Same(own, ((TargetSelection)bus.Args("choice.object.handler")[0]!).data);
+        // The own record among the map users is never a hostile player.
+        Assert.False(PkRules.IsEnemyByPk(Repo, 7));
     }
 }

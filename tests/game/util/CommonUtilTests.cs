@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Zv.Config.Tables;
 using Zv.Engine;
+using Zv.Foundation.IO;
 using Zv.Foundation.Util;
 using Zv.Game.State;
 using Zv.Game.Util;

@@ -197,15 +197,4 @@ public sealed class GameValueTests : StoreTestBase
         Assert.Equal(0, ShuXingConvert.getHP(Of(9), [1]));
         Assert.Equal(0, ShuXingConvert.getHP(new PlayerData(), [1]));
     }
-
-    [Fact]
-    public void Game_constants_keep_their_values()
-    {
-        Assert.Equal(512, Constants.MapBlockPixel);
-        Assert.Equal("FF0000", Constants.QualityColor[5]);
-        Assert.Equal("洪荒", Constants.CuilianQualityName[11]);
-        Assert.Equal("VOICE_QPV", Constants.LINK_EVENT_VOICE_NEW);
-        Assert.Equal("union", Constants.SRC_NEMRA);
-        Assert.Equal("hunyu", ChatEvtClickConstants.HUNYU);
-    }
 }

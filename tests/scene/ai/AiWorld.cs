@@ -8,7 +8,7 @@ using Zv.Net.Handler;
 using Zv.Scene.Control;
 using Zv.Scene.Map;
 using Zv.TestSupport;
-using Zv.TestSupport.Config;
+using Zv.Tools.ConfigDb;
 
 namespace Zv.Scene.Tests.Ai;
 

@@ -164,6 +164,22 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Equal(0u, a.dialogTimeId);
     }
 
+    [Theory]
+    [InlineData(AudioEventType.PLAY_DIALOG, "talk/a")]
+    [InlineData(AudioEventType.PLAY_SOUND, "ui/click")]
+    public void A_line_or_sound_once_loaded_plays_again_within_the_call_and_music_is_loaded_each_time(string kind, string name)
+    {
+        var a = Make();
+        Raise(kind, name);
+        Raise(AudioEventType.PLAY_BG, "bg/town");
+        Raise(AudioEventType.PLAY_BG, "bg/cave");
+        EventDispatcher.DispatchEvent(kind, [name]);
+        EventDispatcher.DispatchEvent(AudioEventType.PLAY_BG, ["bg/town"]);
+        Assert.True(a.audioClipDic.ContainsKey(name));
+        Assert.False(a.audioClipDic.ContainsKey("bg/town"));
+        Assert.Equal("bg/cave", a.CurrentBgMusicFileName); // the music waits for its load again
+    }
+
     [Fact]
     public void Muted_music_stays_silent_under_a_dialog_line_and_a_recording()
     {

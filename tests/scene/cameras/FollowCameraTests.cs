@@ -253,7 +253,7 @@ public sealed class FollowCameraTests : IDisposable
         Assert.Equal(jittered, c.curpos);
         _w.Step(2);
         Near.Equal(new Vector3(80, 27, -150), c.transform.position);
-        Near.Equal(Vector3.Transform(Vector3.UnitZ, MathUtil.FromEuler(12, -90, 0)), c.transform.forward);
+        Near.Equal(Vector3.Transform(Vector3.UnitZ, EngineMath.FromEuler(12, -90, 0)), c.transform.forward);
         // The jitter is over without going back, and the follow step leaves the rig alone.
         c.taget!.position += new Vector3(5, 0, 0);
         _w.Step(40);

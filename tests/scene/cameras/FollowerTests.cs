@@ -36,7 +36,7 @@ public sealed class FollowerTests : IDisposable
         Near.Equal(new Vector3(9, 2, 5), c.transform.position);
 
         owner.localPosition += new Vector3(3, 0, 0);
-        owner.localRotation = MathUtil.FromEuler(0, 90, 0);
+        owner.localRotation = EngineMath.FromEuler(0, 90, 0);
         _w.Step();
         // The rest point turned with the owner: (−1, 2, 0) at yaw 90 is (0, 2, 1) from the owner at (13, 0, 5).
         var goal = new Vector3(13, 2, 6);
@@ -75,7 +75,7 @@ public sealed class FollowerTests : IDisposable
     public void A_rotation_hold_takes_the_new_rotation_after_its_duration()
     {
         var (_, _, c) = Owner();
-        var turn = MathUtil.FromEuler(0, 45, 0);
+        var turn = EngineMath.FromEuler(0, 45, 0);
         c.StartRotation(turn);
         _w.Step();
         Assert.True(c.isRotating);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Zv.Engine;
 using Zv.Foundation.Event;
 using Zv.Scene.Presentation;
-using Zv.TestSupport.Config;
+using Zv.Tools.ConfigDb;
 
 namespace Zv.Scene.Tests.Cameras;
 

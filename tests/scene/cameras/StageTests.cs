@@ -20,7 +20,7 @@ public sealed class StageTests : IDisposable
         cam.fieldOfView = 33;
         cam.transform.SetParent(stage.transform, false);
         cam.transform.position = new Vector3(1, 2, 3);
-        cam.transform.rotation = MathUtil.FromEuler(10, 20, 0);
+        cam.transform.rotation = EngineMath.FromEuler(10, 20, 0);
         var light = stage.AddComponent<RoleSelectMapLight>();
         light.sceneCam = cam;
         _w.S.Tree("fx/other.orrin", "other").Build();
@@ -67,14 +67,14 @@ public sealed class StageTests : IDisposable
         _w.Step();
         Pointer(new Vector2(200, 300), true);
         _w.Step();
-        Near.Equal(Vector3.Transform(Vector3.UnitZ, MathUtil.FromEuler(0, -50, 0)), model.transform.forward);
+        Near.Equal(Vector3.Transform(Vector3.UnitZ, EngineMath.FromEuler(0, -50, 0)), model.transform.forward);
 
         Pointer(new Vector2(200, 300), false);
         _w.Step();
         Assert.False(model.enabled);
         Pointer(new Vector2(300, 300), true);
         _w.Step();
-        Near.Equal(Vector3.Transform(Vector3.UnitZ, MathUtil.FromEuler(0, -50, 0)), model.transform.forward);
+        Near.Equal(Vector3.Transform(Vector3.UnitZ, EngineMath.FromEuler(0, -50, 0)), model.transform.forward);
 
         model.RevertRotation();
         Assert.Equal(Quaternion.Identity, model.transform.localRotation);

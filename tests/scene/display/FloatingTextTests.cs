@@ -14,7 +14,7 @@ namespace Zv.Scene.Tests.Display;
 public sealed class FloatingTextTests : IDisposable
 {
     private readonly HeadlessEngine _engine = new();
-    private readonly Zv.TestSupport.Config.ConfigDbBuilder _db = Zv.TestSupport.Config.ConfigDbBuilder.InTemp();
+    private readonly Zv.Tools.ConfigDb.ConfigDbBuilder _db = Zv.Tools.ConfigDb.ConfigDbBuilder.InTemp();
 
     public FloatingTextTests()
     {

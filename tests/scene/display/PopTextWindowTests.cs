@@ -72,7 +72,7 @@ public sealed class PopTextWindowTests
         pop.alpha = 1f;
         player.OnTemplateLoaded(template, null);
 
-        using var db = Zv.TestSupport.Config.ConfigDbBuilder.InTemp();
+        using var db = Zv.Tools.ConfigDb.ConfigDbBuilder.InTemp();
         db.Row("ColorTableConfig", ("id", 1L), ("color", "ff8000"), ("fontSize", 40L), ("bold", 1L));
         Zv.Config.Store.ConfigAsset2.Instance.Open(db.Build());
         try

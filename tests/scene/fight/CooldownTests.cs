@@ -7,7 +7,7 @@ using Zv.Foundation.Timing;
 using Zv.Protocol.Messages;
 using Zv.Scene.Control;
 using Zv.TestSupport;
-using Zv.TestSupport.Config;
+using Zv.Tools.ConfigDb;
 
 namespace Zv.Scene.Tests.Fight;
 

@@ -11,7 +11,7 @@ using Zv.Scene.Control;
 using Zv.Scene.Map;
 using Zv.Scene.Entities;
 using Zv.TestSupport;
-using Zv.TestSupport.Config;
+using Zv.Tools.ConfigDb;
 
 namespace Zv.Scene.Tests.Fight;
 

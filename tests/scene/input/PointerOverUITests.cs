@@ -39,7 +39,7 @@ public sealed class PointerOverUITests : IDisposable
     [Fact]
     public void A_point_over_a_button_is_over_the_interface_and_its_tap_names_the_button_on_the_main_thread_queue()
     {
-        var ui = IPointerOverUI.Instance;
+        var ui = PointerOverUI.Instance;
         Assert.True(ui.IsPointerOverUIObject(640, 360));
         Assert.True(ui.IsPointerOverUIObject(_canvas, new Vector2(640, 360)));
         ui.CheckClickUI(640, 360);
@@ -51,7 +51,7 @@ public sealed class PointerOverUITests : IDisposable
     [Fact]
     public void A_point_over_empty_screen_is_not_and_reports_nothing()
     {
-        var ui = IPointerOverUI.Instance;
+        var ui = PointerOverUI.Instance;
         Assert.False(ui.IsPointerOverUIObject(100, 100));
         Assert.False(ui.IsPointerOverUIObject(_canvas, new Vector2(100, 100)));
         ui.CheckClickUI(100, 100);

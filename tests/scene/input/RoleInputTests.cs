@@ -97,8 +97,7 @@ public sealed class RoleInputTests : IDisposable
         arrange(_w);
         _w.Step();
         _w.Click(Centre);
-        Assert.DoesNotContain(PlayerCommonEvent.CHANGE_AI, _w.Names);
-        Assert.NotEmpty(label);
+        Assert.False(_w.Names.Contains(PlayerCommonEvent.CHANGE_AI), "the tap walked although " + label);
     }
 
     [Fact]

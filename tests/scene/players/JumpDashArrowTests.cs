@@ -107,7 +107,7 @@ public sealed class JumpDashArrowTests : IDisposable
     [Fact]
     public void The_arrow_is_asked_for_once_while_pending_and_points_at_the_world_yaw_whatever_the_view_faces()
     {
-        _p.trans.localRotation = Zv.Engine.MathUtil.FromEuler(0, 30, 0);
+        _p.trans.localRotation = Zv.Engine.EngineMath.FromEuler(0, 30, 0);
         _p.UpdataArrowGuide(90);
         var pending = _p.loadArrowId;
         _p.UpdataArrowGuide(120);

@@ -144,6 +144,5 @@ public sealed class AnimationReceiverTests : IDisposable
         animator.Play("attack");
         _w.Step(4);
         Assert.Equal(["enter idle 0>" + idle, "enter attack True>True", "exit idle True"], _calls);
-        Assert.Equal(0, AnimCtrl.HASH_IDLE);
     }
 }

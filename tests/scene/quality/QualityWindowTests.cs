@@ -8,7 +8,7 @@ using Zv.Scene.Detail;
 using Zv.Scene.Effects;
 using Zv.Scene.Entities;
 using Zv.TestSupport;
-using Zv.TestSupport.Config;
+using Zv.Tools.ConfigDb;
 
 namespace Zv.Scene.Tests.Quality;
 

@@ -5,7 +5,7 @@ using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Scene.Map;
 using Zv.Scene.Entities;
-using Zv.TestSupport.Config;
+using Zv.Tools.ConfigDb;
 
 namespace Zv.Scene.Tests;
 

@@ -4,7 +4,9 @@ using Zv.Engine;
 using Zv.Foundation.Event;
 using Zv.Game;
 using Zv.Game.Move;
+using Zv.Game.Processor;
 using Zv.Game.State;
+using Zv.Scene.Map;
 using Zv.Scene.Presentation;
 using Zv.Scene.Entities;
 
@@ -127,6 +129,48 @@ public sealed class GameSceneEntryTests : IDisposable
         Assert.Null(_w.Scene.roleLayer);
         Assert.Equal(0, _w.AllReady);
         Assert.Contains(_w.S.Log, l => l.Contains("GameSceneLoader OnLoadSceneComplete Failed:scene/m9.orrin", StringComparison.Ordinal));
+    }
+
+    public enum Unloadable { NoRow, NoSceneBundle, NoGridBundle, GridNeverArrives, GridRefused }
+
+    [Theory]
+    [InlineData(Unloadable.NoRow)]
+    [InlineData(Unloadable.NoSceneBundle)]
+    [InlineData(Unloadable.NoGridBundle)]
+    [InlineData(Unloadable.GridNeverArrives)]
+    [InlineData(Unloadable.GridRefused)]
+    public void A_map_that_cannot_load_ends_the_switch_once_tells_the_player_and_the_next_entry_loads(Unloadable fault)
+    {
+        var tips = new List<string>();
+        GameStateLinks.ShowLableTips = tips.Add;
+        var cleared = 0;
+        EventDispatcher.AddEventListener(SceneEventType.TP_MAP_CLEAR_READY, _ => cleared++);
+        _w.SceneBundle("m1").GridBundle("t1", MapWorld.Grid());
+        if (fault != Unloadable.NoSceneBundle) _w.SceneBundle("m9");
+        if (fault == Unloadable.GridRefused) _w.GridBundle("t9", WalkGridBuilderShort());
+        _w.Build();
+        _w.Scene.GridRetryMs = 1000;
+        _w.Scene.GridRetryMax = 1;
+        _w.Scene.MapLoadTimeoutMs = 4000;
+        if (fault == Unloadable.GridNeverArrives) _w.Deliver = false;
+        var bad = fault == Unloadable.NoRow
+            ? new MapInfo { mapid = 9, resId = "m9" }
+            : _w.Map(9, "m9", fault is Unloadable.NoGridBundle or Unloadable.GridNeverArrives ? "t8" : "t9");
+        if (fault == Unloadable.NoRow) _w.Store.setMapInfo(bad);
+
+        Enter(bad);
+        _w.Seconds(5);
+
+        Assert.Equal(0, _w.AllReady);
+        Assert.Equal(1, cleared);
+        Assert.Equal([GameScene.MapLoadFailedTip], tips);
+        Assert.Contains(_w.S.Log, l => l.Contains("map 9 cannot be loaded", StringComparison.Ordinal));
+
+        _w.Deliver = true;
+        Enter(_w.Map(1, "m1", "t1"));
+        Assert.Equal(1, _w.AllReady);
+        Assert.Equal(2, cleared);
+        Assert.Single(tips);
     }
 
     [Theory]

@@ -66,8 +66,10 @@ public sealed class TargetTests : IDisposable
         _w.Layer.addPlayer(v, new Vector3(x, 1, z));
     }
 
-    [Fact]
-    public void The_monster_search_takes_the_nearest_attackable_one_in_range_ties_to_the_earlier_record()
+    [Theory]
+    [InlineData(false, 10u)] // the tie at 5 goes to the earlier record
+    [InlineData(true, 18u)]  // a monster 2 away, last in the store, is the nearest
+    public void The_monster_search_takes_the_nearest_attackable_one_in_range_ties_to_the_earlier_record(bool nearerLast, uint expected)
     {
         Monster(10, 3, 4);          // 5 away
         Monster(11, 0, 5);          // 5 away, later: loses the tie
@@ -77,13 +79,14 @@ public sealed class TargetTests : IDisposable
         Monster(15, 1, 0, kind: 1);
         Monster(16, 1, 0, view: false);
         Monster(17, 11, 0);         // out of range
+        if (nearerLast) Monster(18, 0, 2);
 
         var ai = new PlayerAIData();
         Assert.True(Scene.getNewTarget_Boss(IntPoint.zero, false, ai, 0));
 
-        Assert.Equal((10u, TargetSelection.TYPE_NPC), (ai.targetId, ai.targetType));
-        Assert.Equal(10u, Store.curSelection!.id);
-        Assert.Same(Store.getBossStatus(10), Store.curSelection.data);
+        Assert.Equal((expected, TargetSelection.TYPE_NPC), (ai.targetId, ai.targetType));
+        Assert.Equal(expected, Store.curSelection!.id);
+        Assert.Same(Store.getBossStatus(expected), Store.curSelection.data);
     }
 
     [Fact]
@@ -117,21 +120,24 @@ public sealed class TargetTests : IDisposable
         Assert.Equal((21u, TargetSelection.TYPE_USER), (ai.targetId, ai.targetType));
     }
 
-    [Fact]
-    public void The_player_search_takes_the_nearest_hostile_one_and_announces_it()
+    [Theory]
+    [InlineData(false, 21u)]
+    [InlineData(true, 23u)] // a hostile player 2.5 away, last in the store, is nearer than 21
+    public void The_player_search_takes_the_nearest_hostile_one_and_announces_it(bool nearerLast, uint expected)
     {
         Store.mainPlayerData.userData!.pkmode = PKMODE.PKMODE_TEAM;
         Store.mainPlayerData.mapData!.parentfield!.teamId = 5;
         Player(20, 1, 0, team: 5);   // a team mate: not hostile
         Player(21, 3, 0, team: 6);
         Player(22, 2, 0, team: 6, view: false);
+        if (nearerLast) Player(23, 0, 2.5f, team: 6);
         var announced = new List<TargetSelection>();
         EventDispatcher.AddEventListener(UIEventType.CHOICE_OBJJCET_HANDLER, a => announced.Add((TargetSelection)a[0]!));
 
         Assert.True(Scene.getNewTarget_Player(IntPoint.zero, false, null, 0));
 
-        Assert.Equal(21u, Store.curSelection!.id);
-        Assert.Equal(21u, Assert.Single(announced).id);
+        Assert.Equal(expected, Store.curSelection!.id);
+        Assert.Equal(expected, Assert.Single(announced).id);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Zv.Foundation.Event;
 using Zv.Game.Processor;
 
 namespace Zv.Scene.Tests.Skills;

@@ -36,7 +36,7 @@ public sealed class FpsPanelTests : IDisposable
         Assert.Equal(colour switch { "green" => Color.green, "yellow" => Color.yellow, _ => Color.red }, Panel.ColourFor(fps));
 
     [Fact]
-    public void The_panel_shows_rate_slowest_frame_heap_and_counters_on_its_label()
+    public void The_panel_shows_rate_last_slow_frame_heap_and_counters_on_its_label()
     {
         var root = new GameObject("panel");
         var label = new GameObject("label").AddComponent<UILabel>();
@@ -53,11 +53,31 @@ public sealed class FpsPanelTests : IDisposable
         Assert.Equal(Color.green, label.color);
 
         _engine.Step(0.2f);
+        Assert.Equal(0.2f, panel.maxTm, 3);
         for (var i = 0; i < 20; i++) _engine.Step(0.02f);
         Assert.Equal(0.2f, panel.maxTm, 3);
-        // A slow frame shows for one interval only, not for ever.
+        // The last slow frame stays shown, however long ago, and a later, shorter one takes its place.
         for (var i = 0; i < 26; i++) _engine.Step(0.02f);
-        Assert.Equal(0f, panel.maxTm);
+        Assert.Equal(0.2f, panel.maxTm, 3);
+        Assert.StartsWith("50.00 FPS/0.200\n", label.text, StringComparison.Ordinal);
+        _engine.Step(0.1f);
+        _engine.Step(0.04f);
+        Assert.Equal(0.1f, panel.maxTm, 3);
+    }
+
+    [Fact]
+    public void The_panel_stops_hearing_its_counters_when_it_goes()
+    {
+        var root = new GameObject("panel");
+        var panel = root.AddComponent<Panel>();
+        _engine.Step(0.02f);
+        EventDispatcher.DispatchEvent("update.cmd.count", [7]);
+        EngineObject.Destroy(root);
+        _engine.Step(0.02f);
+        EventDispatcher.DispatchEvent("update.cmd.count", [9]);
+        EventDispatcher.DispatchEvent("socket.update.recv.bitrate", [1]);
+        Assert.Equal(7, panel.cmdCount);
+        Assert.Equal(0, panel.recvBitrate);
     }
 
     [Fact]

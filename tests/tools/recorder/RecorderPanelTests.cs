@@ -67,7 +67,7 @@ public sealed class RecorderPanelTests
         window.Frames(1);
         // The window's keyboard is the real one: the panel is shown as F9 shows it (the headless test presses F9).
         var panel = recorder.loadPanel(AutoTest.PlayerPanelName)!;
-        Zv.UI.Util.DWKUtil.AddToCommonRoot(panel);
+        Zv.UI.Roots.DWKUtil.AddToCommonRoot(panel);
         window.Frames(2);
 
         var shot = window.CaptureFrame();

@@ -3,9 +3,8 @@ using Zv.Engine;
 using Zv.Engine.UI;
 using Zv.Engine.Widgets;
 using Zv.TestSupport;
-using Zv.UI.Components;
+using Zv.UI.Models;
 using Zv.UI.Effects;
-using Zv.UI.Ext;
 
 namespace Zv.UI.Tests.Effects;
 

@@ -3,11 +3,9 @@ using Zv.Engine;
 using Zv.Engine.UI;
 using Zv.Res.Bundle;
 using Zv.Res.Pool;
-using Zv.Scene.Effects;
 using Zv.Script.Lua;
-using Zv.UI.Components;
+using Zv.UI.Models;
 using Zv.UI.Effects;
-using Zv.UI.Ext;
 
 namespace Zv.UI.Tests.Effects;
 

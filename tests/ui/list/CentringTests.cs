@@ -89,7 +89,7 @@ public sealed class CentringTests : IDisposable
     public void The_extended_scroll_view_brings_an_item_to_the_middle_and_the_item_list_uses_it()
     {
         var (scroll, content) = _f.ScrollView<ScrollRectEx>(new(400, 300), new(1000, 1000));
-        content.gameObject.AddComponent<Zv.UI.Ext.UIList>();
+        content.gameObject.AddComponent<Zv.UI.List.Lazy.UIList>();
         var items = Enumerable.Range(0, 3)
             .Select(i => ListFixture.Rect(content.transform, "i" + i, new(100, 50), new(0, 1), new(0, 1), new(300 * i, -200 * i)))
             .ToArray();
@@ -99,7 +99,7 @@ public sealed class CentringTests : IDisposable
         Assert.Equal(new Vector2(-300 - 200 + 50, 200 - 150 + 25), content.anchoredPosition);
 
         _f.Step(); // the item list finds its scroll view when it starts
-        content.gameObject.GetComponent<Zv.UI.Ext.UIList>()!.CenterOnItem(2);
+        content.gameObject.GetComponent<Zv.UI.List.Lazy.UIList>()!.CenterOnItem(2);
         Assert.Equal(new Vector2(-600 - 200 + 50, 400 - 150 + 25), content.anchoredPosition);
     }
 

@@ -3,8 +3,8 @@ using Zv.Engine;
 using Zv.Engine.UI;
 using Zv.Foundation.Event;
 using Zv.TestSupport;
-using Zv.UI.Controls;
-using Zv.UI.Ext;
+using Zv.UI.List.Lazy;
+using Zv.UI.Toggles;
 using Zv.UI.Layouts;
 using Zv.UI.Texts;
 

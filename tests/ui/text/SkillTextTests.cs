@@ -1,5 +1,5 @@
 using Zv.Config.Store;
-using Zv.TestSupport.Config;
+using Zv.Tools.ConfigDb;
 using Zv.UI.Skills;
 
 namespace Zv.UI.Tests;

@@ -44,7 +44,7 @@ public sealed class TabStripTests : IDisposable
         item.showTipsPoint = Child<UISprite>("tips");
         item.selectCard = new GameObject("card");
         item.selectCard.transform.SetParent(root.transform, false);
-        var toggle = root.AddComponent<UIToggle>();
+        var toggle = root.AddComponent<WidgetToggle>();
         toggle.onChange.Add(new EventDelegate(item, nameof(TabItem.OnActivate)));
         item.toggle = toggle;
         return root;

@@ -6,7 +6,7 @@ using Zv.Foundation.Binding;
 using Zv.Foundation.Event;
 using Zv.TestSupport;
 using Zv.UI.Tips;
-using Zv.UI.Util;
+using Zv.UI.Roots;
 
 namespace Zv.UI.Tests.Tips;
 

@@ -115,7 +115,7 @@ public sealed class TipWidgetTests : IDisposable
         Zv.Game.State.GameStateLinks.MessageBox = new Zv.UI.Box.UIMessageBox(w.Layer);
         var tips = w.Record("messagebox.showtips");
         var flower = new GameObject("flower").AddComponent<SendFlower>();
-        flower.flowerBtns = Enumerable.Range(0, 4).Select(i => new GameObject("t" + i).AddComponent<UIToggle>()).ToArray();
+        flower.flowerBtns = Enumerable.Range(0, 4).Select(i => new GameObject("t" + i).AddComponent<WidgetToggle>()).ToArray();
         w.Step();
         Assert.Equal(0u, flower.GetFlowerID());
         Assert.Equal(SendFlower.NoChoiceTip, Assert.Single(tips).args[0]);

@@ -79,6 +79,7 @@ public sealed partial class MapScreenUserCmdProcessor
         if (cfg.type != 1 && cfg.type != 2) return;
         var status = new BossStatus(record, cfg);
         Links.Place(status);
+        // Named at once: most figures are sent once, and their name plates show the name from the first frame.
         UpdateDisplayName(status, cfg);
         Map.addBossStatus(status, BossStatus.UPDATE_ALL);
         (cfg.type == 2 ? GameEvents.SceneEventType.TP_CREATE_NPC : GameEvents.SceneEventType.TP_CREATE_BOSS).RaiseMainThread(status);
@@ -109,9 +110,9 @@ public sealed partial class MapScreenUserCmdProcessor
     private static void updateNpcName(BossStatus status) => status.displayName = status.cfg?.name;
 
     /// <summary>
-    /// "[colour]" + "[BOSS]" or "[精英]" by rank + name + "[LV" level "][-]", in the colour the colour table gives for
-    /// the rank and the level difference to the own player. Without a colour row, or with settings that are not
-    /// integers, the name is left as it is.
+    /// "[FF0000]" + "[BOSS]" or "[精英]" by rank + name + "[LV" level "][-]": monster names are always red. The colour
+    /// id of the rank and the level difference to the own player decides only whether the name is rebuilt: without
+    /// its colour row, or with settings that are not integers, the name is left as it is.
     /// </summary>
     private void updateBossName(BossStatus status)
     {
@@ -124,10 +125,9 @@ public sealed partial class MapScreenUserCmdProcessor
         var column = diff > cap ? 0 : diff >= -floor ? 1 : 2;
         if (cfg.rank is < 0 or > 2) return;
         var colourId = 11 + cfg.rank * 3 + column;
-        var row = ConfigAsset2.Instance.GetById<ColorTableConfig>(colourId);
-        if (row == null) return;
+        if (ConfigAsset2.Instance.GetById<ColorTableConfig>(colourId) == null) return;
         var prefix = cfg.rank switch { 2 => "[BOSS]", 1 => "[精英]", _ => "" };
-        status.displayName = "[" + row.color + "]" + prefix + cfg.name + "[LV" + npc.level + "][-]";
+        status.displayName = "[FF0000]" + prefix + cfg.name + "[LV" + npc.level + "][-]";
     }
 
     private static bool TryBasicInt(string key, out long value)

@@ -90,7 +90,9 @@ public sealed partial class MapScreenUserCmdProcessor
 
     /// <summary>
     /// HP and MP of the selected entity, for the script side ("choice.object.handler"); listeners learn the
-    /// entity from the selection's data alone. The own record is updated in place and kept out of the map users.
+    /// entity from the selection's data alone. A player's record, the own one included, is stored again with
+    /// <c>addUser</c>, so "player.user.dataChange" is raised for it and the own record is filed under its id among
+    /// the map users too (the searches and hostility rules skip the own id).
     /// </summary>
     private void onSelHpMp(stRTSelectedHpMpPropertyUserCmd cmd)
     {
@@ -104,7 +106,7 @@ public sealed partial class MapScreenUserCmdProcessor
                     user.maxHp = cmd.dwMaxHp;
                     user.mp = cmd.dwMP;
                     user.maxMp = cmd.dwMaxMp;
-                    if (!Store.isSelf(cmd.dwTempID)) Map.addUser(user);
+                    Map.addUser(user);
                     sel.data = user;
                 }
                 break;

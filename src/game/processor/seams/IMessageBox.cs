@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zv.Engine;
 using Zv.Engine.Widgets;
+using Zv.Foundation.Event;
 
 namespace Zv.Game.Processor;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zv.Engine;
 using Zv.Engine.Widgets;
+using Zv.Foundation.Event;
 using Zv.Foundation;
 using Zv.Game.State;
 

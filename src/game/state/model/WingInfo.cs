@@ -43,6 +43,7 @@ public class WingInfo
     public WingUpgradeConfig? jieCfg;
     public WingTransformConfig? huanhua;
     public WingUpgradeConfig? maxStar;
+    public HorseShenhuaConfig? ShenHuaCfg;
     public WingSkillConfig? baseSkillcfg;
     public WingSkillLevelConfig? Skilllvcfg;
 

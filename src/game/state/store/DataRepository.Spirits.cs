@@ -8,6 +8,10 @@ public partial class DataRepository
 
     private void FullResetSpirits() => Growth.ClearChannels();
 
+    public void addChannel(HunYuInfo channel) => Growth.addChannel(channel);
+
+    public HunYuInfo? getChannel(uint id) => Growth.getChannel(id);
+
     public void InitSilingData() => Growth.InitSilingData();
 
     public Dictionary<int, SiLinginfo> getSilingInfo => Growth.getSilingInfo;

@@ -85,6 +85,19 @@ public sealed class GrowthStore
     /// <summary>One record per spirit row, built on first need and never dropped.</summary>
     private Dictionary<int, SiLinginfo>? _silingDic;
 
+    /// <summary>Stores a channel under its id, replacing an older record of it, and announces it; a channel whose level
+    /// rose over the record it replaces is also announced as levelled up.</summary>
+    public void addChannel(HunYuInfo channel)
+    {
+        var rose = hunYuDic.TryGetValue(channel.id, out var old) && channel.level > old.level;
+        hunYuDic[channel.id] = channel;
+        GameEvents.DataEventType.JINGMAI_UPDATE.Raise(channel);
+        if (rose) GameEvents.DataEventType.JINGMAI_LEVELUP.Raise(channel);
+    }
+
+    /// <summary>The channel of that id, or null.</summary>
+    public HunYuInfo? getChannel(uint id) => hunYuDic.GetValueOrDefault(id);
+
     /// <summary>Forgets the meridian channels (the spirits stay).</summary>
     public void ClearChannels() => hunYuDic = new();
 

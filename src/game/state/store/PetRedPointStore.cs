@@ -106,13 +106,12 @@ public sealed class PetRedPointStore
         return prp;
     }
 
-    // The store knows no level-up or star-up rule of its own (the costs and conditions live with the pet window's
-    // scripts); answering "yes" for every present pet would light every pet, so the native answer is no and the
-    // script tabs decide.
+    // The level-up and star-up conditions hold for every present pet: a pet's first query lights both its dots, and
+    // the script tabs are asked only once both answers are no.
 #pragma warning disable CA1822 // instance members of the store's public surface
-    public bool _checkPetLevelup(t_PetData? data, PetRedPt? prp) => false;
+    public bool _checkPetLevelup(t_PetData? data, PetRedPt? prp) => data != null;
 
-    public bool _checkPetStarup(t_PetData? data, PetRedPt? prp) => false;
+    public bool _checkPetStarup(t_PetData? data, PetRedPt? prp) => data != null;
 #pragma warning restore CA1822
 
     public bool checkPetLevelup(t_PetData? data) => data != null && recheckPetRedPt(data).levelup_redPt;

@@ -35,10 +35,14 @@ public sealed class RelationStore
     private static string RelationKey(string zone, string name) => "[" + zone + "]" + name;
 
     /// <summary>
-    /// Stores a relation under "[zone]name", replacing an older one. The record is kept as received: its love and
-    /// teacher bits stay, and the relation tests look at the friend, bad and enemy bits only.
+    /// Stores a relation under "[zone]name", replacing an older one. The record itself keeps only its friend, bad and
+    /// enemy bits: a friend who is also the spouse or teacher is stored as a plain friend (type 1).
     /// </summary>
-    public void addRelation(stRelation relation) => relationData[RelationKey(relation.zone, relation.name)] = relation;
+    public void addRelation(stRelation relation)
+    {
+        relation.type = RelationKind(relation.type);
+        relationData[RelationKey(relation.zone, relation.name)] = relation;
+    }
 
     public stRelation? getRelation(string name, string zone) => relationData.GetValueOrDefault(RelationKey(zone, name));
 

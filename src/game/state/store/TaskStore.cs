@@ -1,3 +1,4 @@
+using Zv.Config.Util;
 using Zv.Foundation.Event;
 using Zv.Net;
 using Zv.Protocol.Messages;
@@ -43,21 +44,21 @@ public sealed class TaskStore
         if (!_taskKindDic.TryGetValue(cfgKind, out var byKind)) _taskKindDic[cfgKind] = byKind = new();
         else had = byKind.ContainsKey(task.id);
         byKind[task.id] = task;
-        if (task.kind == 1)
+        if (task.kind == enumQuestType.QUEST_MAIN)
         {
             _mainTask = task;
             return had;
         }
         switch (cfgKind)
         {
-            case 8:
+            case enumQuestType.QUEST_DAY:
                 Bus.Raise(TaskEventType.DAILY_TASK_CIRCLE_UPDATA);
                 break;
-            case 16:
+            case enumQuestType.QUEST_FAMILY:
                 _familyTask = task;
                 Bus.Raise(TaskEventType.GONGHUI_TASK_CIRCLE_UPDATE);
                 break;
-            case 256:
+            case enumQuestType.QUEST_YAODI:
                 _lianfuTask = task;
                 Bus.Raise(TaskEventType.LIANFU_TASK_CIRCLE_UPDATE);
                 break;

@@ -77,17 +77,15 @@ public sealed class VipStore
     public bool IsMonthCardOpen() => isMonthCardOpen;
 
     /// <summary>
-    /// Stores a lottery record list. The list is the server's record of each activity it names, so its records
-    /// replace that activity's stored ones: a list sent again leaves each record once.
+    /// Appends each record of a lottery record list to its activity's list, in message order (the lists only grow:
+    /// a list sent again leaves its records twice).
     /// </summary>
     public void saveChargeCJ(stChargeConsumeLotteryRecordList cmd)
     {
-        var renewed = new HashSet<uint>();
         foreach (var record in cmd.data)
         {
-            if (renewed.Add(record.actId))
-                _chargeChouJDic[record.actId] = new List<stChargeConsumeLotteryRecord>();
-            _chargeChouJDic[record.actId].Add(record);
+            if (!_chargeChouJDic.TryGetValue(record.actId, out var list)) _chargeChouJDic[record.actId] = list = new();
+            list.Add(record);
         }
     }
 

@@ -8,8 +8,9 @@ using Zv.Protocol.Messages;
 namespace Zv.Tools.Fps;
 
 /// <summary>
-/// The developer panel: a smoothed frame rate, the slowest frame of the last interval, the managed heap, the received
-/// bit rate and two message counts on a label among the object's descendants, and the memory reports.
+/// The developer panel: a smoothed frame rate, the last slow frame (over 0.05 s, however long ago), the managed heap,
+/// the received bit rate and two message counts on a label among the object's descendants, and the memory reports.
+/// Its three bus listeners go with it.
 /// </summary>
 public sealed class FPS : Behaviour
 {
@@ -32,8 +33,7 @@ public sealed class FPS : Behaviour
 
     private static readonly StringBuilder s_debug = new();
 
-    /// <summary>The slowest frame of the running interval; shown and reset at each refresh.</summary>
-    private float _slowest;
+    private readonly ListenerSet _listeners = new();
 
     /// <summary>The text last computed for the label (also when there is no label).</summary>
     public string panelText { get; private set; } = "";
@@ -53,10 +53,12 @@ public sealed class FPS : Behaviour
         }
         timeleft = updateInterval;
         DontDestroyOnLoad(gameObject);
-        EventDispatcher.AddEventListener("socket.update.recv.bitrate", a => recvBitrate = IntArg(a));
-        EventDispatcher.AddEventListener("update.cmd.count", a => cmdCount = IntArg(a));
-        EventDispatcher.AddEventListener("update.last.cmd.count", a => lastCmdCount = IntArg(a));
+        _listeners.Add("socket.update.recv.bitrate", a => recvBitrate = IntArg(a));
+        _listeners.Add("update.cmd.count", a => cmdCount = IntArg(a));
+        _listeners.Add("update.last.cmd.count", a => lastCmdCount = IntArg(a));
     }
+
+    protected override void OnDestroy() => _listeners.Clear();
 
     private static int IntArg(object?[] a) => a.Length > 0 && a[0] is not null ? Convert.ToInt32(a[0], CultureInfo.InvariantCulture) : 0;
 
@@ -66,11 +68,9 @@ public sealed class FPS : Behaviour
         timeleft -= dt;
         if (dt > 0) accum += Time.timeScale / dt;
         frames++;
-        if ((double)dt > 0.05 && dt > _slowest) _slowest = dt;
+        if ((double)dt > 0.05) maxTm = dt;
         if (!(timeleft <= 0)) return;
         fps = accum / frames;
-        maxTm = _slowest;
-        _slowest = 0;
         panelText = string.Format(CultureInfo.InvariantCulture,
             "{0:F2} FPS/{1:F3}\n Heap:{2:F4}\n Used:{3:f5}\n recvbit:{4}\n 接收cmd num:{5} \n当前帧处理剩余cmd:{6}",
             fps, maxTm, DiagLinks.Memory.ManagedHeapSize / m_KBSize, DiagLinks.Memory.ManagedHeapUsed / m_KBSize,

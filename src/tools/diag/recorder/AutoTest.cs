@@ -6,7 +6,7 @@ using Zv.Foundation.Log;
 using Zv.Game.Processor;
 using Zv.Game.State;
 using Zv.Res.Bundle;
-using Zv.UI.Util;
+using Zv.UI.Roots;
 
 namespace Zv.Tools.Recorder;
 

@@ -116,7 +116,7 @@ public sealed partial class TestLoad : Behaviour
     /// <summary>The model sequence: reads "allModel.txt" of the package folder and loads its pairs one by one.</summary>
     public IEnumerator CorTestLoad()
     {
-        using var request = HttpRequest.Get(FileUtilNew.AdjustWWWUrl(Application.streamingAssetsPath + "/allModel.txt"));
+        using var request = HttpRequest.GetLocal(FileUtilNew.AdjustWWWUrl(Application.streamingAssetsPath + "/allModel.txt"));
         yield return request;
         if (request.error is null) ReadModelList(request.text);
         LoadNext();

@@ -37,12 +37,12 @@ public sealed class TestNewUI : Behaviour
         var folder = getStreamPath();
         foreach (var name in new[] { "/atlas/mainui.orrin", "/font/jianhei.orrin", "/font/hwxk.orrin", "/font/fzcy.orrin" })
         {
-            using var r = HttpRequest.Get(folder + name);
+            using var r = HttpRequest.GetLocal(folder + name);
             yield return r;
             if (r.error is not null) LoggerHelper.Error("load error:" + r.error, false);
             else AssetBundle.LoadFromMemory(r.bytes, name);
         }
-        using var w = HttpRequest.Get(folder + "/achievement_view.orrin");
+        using var w = HttpRequest.GetLocal(folder + "/achievement_view.orrin");
         yield return w;
         if (w.error is not null)
         {

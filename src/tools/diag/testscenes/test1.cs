@@ -104,7 +104,7 @@ public sealed class test1 : Behaviour
     /// <summary>Downloads a bundle, opens it and keeps its asset <see cref="assetName"/>.</summary>
     public IEnumerator LoadBundle(string path)
     {
-        using var request = HttpRequest.Get(FileUtilNew.AdjustWWWUrl(path));
+        using var request = HttpRequest.GetLocal(FileUtilNew.AdjustWWWUrl(path));
         yield return request;
         if (request.error is not null || AssetBundle.LoadFromMemory(request.bytes, path) is not { } bundle) yield break;
         if (bundle.LoadAsset<object>(assetName) is { } asset) objs.Add(asset);

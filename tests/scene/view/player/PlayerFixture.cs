@@ -128,7 +128,7 @@ internal static class PlayerFixture
     }
 
     /// <summary>The tables a player view reads, with rows every test may rely on: riding rows 2 (hides weapons) and 3, quality level 0 (node effects for the own player only).</summary>
-    public static void Rows(SceneWorld w, Action<Zv.TestSupport.Config.ConfigDbBuilder>? more = null) => w.Rows(db =>
+    public static void Rows(SceneWorld w, Action<Zv.Tools.ConfigDb.ConfigDbBuilder>? more = null) => w.Rows(db =>
     {
         db.HorseRideConfig(id: 2, weaponType: 1).HorseRideConfig(id: 3, weaponType: 0)
             .QualityLevelConfig(id: 0, showSelfNodeEffect: 1, showOtherNodeEffect: 0)

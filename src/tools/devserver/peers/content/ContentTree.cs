@@ -3,8 +3,7 @@ using System.Text;
 using Zv.Foundation.Util;
 using Zv.Res.Update;
 using Zv.Res.Ver;
-using Zv.TestSupport.Config;
-using Zv.Game.Util;
+using Zv.Tools.ConfigDb;
 
 namespace Zv.DevServer.Peers.Content;
 
@@ -20,7 +19,7 @@ public sealed class ContentTree
 
     public sealed record Entry(string Name, string Id, byte[] Bytes, ResType Type, Side Side)
     {
-        public string Ck => CommonUtil.Md5Sum(Bytes);
+        public string Ck => Md5Digest.OfBytes(Bytes);
         public VerData ToVerData() => new() { id = Id, ck = Ck, len = Bytes.Length, tp = Type };
     }
 
@@ -32,9 +31,12 @@ public sealed class ContentTree
 
     public IReadOnlyList<Entry> Entries => _entries;
 
-    public static string FileId(string logicalName) => CommonUtil.Md5Sum(logicalName);
+    /// <summary>The release's private key (Base64 PKCS#8): when set, each information file carries the signature of its list.</summary>
+    public string? ListSigningKey { get; set; }
 
-    public static string BundleId(string repo, string bundle) => CommonUtil.Md5Sum(repo + "/" + bundle);
+    public static string FileId(string logicalName) => Md5Digest.OfText(logicalName);
+
+    public static string BundleId(string repo, string bundle) => Md5Digest.OfText(repo + "/" + bundle);
 
     public Entry Get(string name) => _entries.Single(e => e.Name == name);
 
@@ -76,7 +78,12 @@ public sealed class ContentTree
 
     public byte[] ListBytes(Side s) => VerList.Build(OfSide(s).Select(e => e.ToVerData()));
 
-    public string Info(Side s) => CommonUtil.Md5Sum(ListBytes(s)) + "," + (s == Side.Data ? DataVer : ResVer);
+    public string Info(Side s)
+    {
+        var list = ListBytes(s);
+        var info = Md5Digest.OfBytes(list) + "," + (s == Side.Data ? DataVer : ResVer);
+        return ListSigningKey is { Length: > 0 } key ? info + "," + VerListSignature.Sign(key, list) : info;
+    }
 
     /// <summary>The first-start archive: every data file of type DATA, flat, named by its id (under a folder, as packers leave them).</summary>
     public byte[] ZipBytes()

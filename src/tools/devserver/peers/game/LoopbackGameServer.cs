@@ -36,6 +36,8 @@ public sealed class LoopbackGameServer : IDisposable
     public volatile bool Refuse;
     /// <summary>Close a connection once it has sent this many frames (−1: never).</summary>
     public volatile int DropAfterFrames = -1;
+    /// <summary>Half-open: connections stay open and frames are still read, but nothing is written to them.</summary>
+    public volatile bool Silent;
     /// <summary>Real-time delay before each answer.</summary>
     public TimeSpan ReplyDelay = TimeSpan.Zero;
     /// <summary>Write answers in chunks of this many bytes, flushing each (0: whole).</summary>
@@ -168,6 +170,7 @@ public sealed class LoopbackGameServer : IDisposable
 
     private void Write(TcpClient client, byte[] bytes)
     {
+        if (Silent) return;
         try
         {
             if (ReplyDelay > TimeSpan.Zero) Thread.Sleep(ReplyDelay);

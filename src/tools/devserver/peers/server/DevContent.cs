@@ -4,7 +4,7 @@ using Zv.DevServer.Peers.Content;
 using Zv.Protocol.Messages;
 using Zv.Res.Bundle;
 using Zv.Res.Ver;
-using Zv.TestSupport.Config;
+using Zv.Tools.ConfigDb;
 
 namespace Zv.DevServer.Peers.Server;
 
@@ -29,6 +29,9 @@ public static class DevContent
 
     public const string WorldFragment = "data/world.db";
 
+    /// <summary>The release's private key in a content folder (Base64 PKCS#8, written by the content builder).</summary>
+    public const string ReleaseKeyFile = "release.key";
+
     /// <summary>The skill rows' reach: normal monsters and players (target bits 8 and 4), enemies only (enemy bit 4), in cells, and the cooldown.</summary>
     public const int SkillTargets = 8 | 4, SkillEnemies = 4, SkillRange = 2, SkillCooldownMs = 1000;
 
@@ -39,6 +42,9 @@ public static class DevContent
     {
         var packaged = new ContentTree { DataVer = PackagedVersion, ResVer = PackagedVersion };
         var delivered = new ContentTree { DataVer = Version, ResVer = Version };
+        // Content built by the content builder carries the release's key: its lists are signed.
+        var key = Path.Combine(contentFolder, ReleaseKeyFile);
+        if (File.Exists(key)) packaged.ListSigningKey = delivered.ListSigningKey = File.ReadAllText(key).Trim();
         var tables = Path.Combine(contentFolder, "data", "tables.json");
         var rows = File.Exists(tables) ? ReadRows(File.ReadAllText(tables)) : [];
         var db = packaged.BuildDb(b =>

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Json.Nodes;
 using Zv.DevServer.Peers.Content;
 using Zv.DevServer.Peers.Game;
 using Zv.DevServer.Peers.Web;
+using Zv.Res.Update;
 
 namespace Zv.DevServer.Peers.Server;
 
@@ -19,6 +21,9 @@ namespace Zv.DevServer.Peers.Server;
 public sealed class DevServerHost : IDisposable
 {
     public const string StopPath = "/dev/stop";
+
+    /// <summary>The client's own default signing key (its ClientSettings), for a package with no settings file; a test keeps the two equal.</summary>
+    public const string ClientDefaultSigningKey = "0123456789abcdef0123456789abcdef";
 
     private readonly TimeProvider clock;
     private readonly TimeSpan idle;
@@ -80,11 +85,17 @@ public sealed class DevServerHost : IDisposable
         $"zv-devserver ready web={Web.AllUrl} cdn={Cdn.Root} login=127.0.0.1:{Login.Port} gateway=127.0.0.1:{Gateway.Port}";
 
     /// <summary>Makes a client's package folder (a copy of the build's, never the sources) this server's: the
-    /// address configuration "config.txt" points at it, and the package holds the older release.</summary>
+    /// address configuration "config.txt" points at it, and the package holds the older release. A signed release's
+    /// public key goes into the package's "settings.json" ("versionListKey"; the file's other settings stay).</summary>
     public void WriteClientPackage(string packageFolder)
     {
         Packaged.WritePackage(packageFolder);
         File.WriteAllText(Path.Combine(packageFolder, "config.txt"), ClientConfig());
+        if (Content.ListSigningKey is not { Length: > 0 } key) return;
+        var settings = Path.Combine(packageFolder, "settings.json");
+        var doc = File.Exists(settings) ? JsonNode.Parse(File.ReadAllText(settings)) as JsonObject ?? new JsonObject() : new JsonObject();
+        doc["versionListKey"] = VerListSignature.PublicKeyOf(key);
+        File.WriteAllText(settings, doc.ToJsonString());
     }
 
     /// <summary>The packaged address configuration ("config.txt") that points a client at this server.</summary>

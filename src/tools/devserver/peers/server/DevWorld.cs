@@ -96,7 +96,11 @@ public sealed class DevPlayer
     public string Name { get; set; } = "";
     public uint Level { get; set; } = 1;
     public uint Occupation { get; set; } = 1;
+    /// <summary>The hit points the character enters the map with.</summary>
     public uint Hp { get; set; } = 100;
+    /// <summary>The most hit points the character can have ("maxHp"); 0, the default, is <see cref="Hp"/> (a healthy start).</summary>
+    public uint MaxHp { get; set; }
+    public uint FullHp => Math.Max(MaxHp, Hp);
     public uint Mp { get; set; } = 100;
     public uint Attack { get; set; } = 10;
     public int X { get; set; }

@@ -100,7 +100,7 @@ public sealed partial class MapSimulation
     private void Relive()
     {
         if (playerHp > 0) return;
-        playerHp = world.Player.Hp;
+        playerHp = world.Player.FullHp;
         Post(new stRTMagicUserCmd
         {
             dwUserTempID = world.Player.Id,

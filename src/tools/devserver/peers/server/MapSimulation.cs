@@ -151,6 +151,13 @@ public sealed partial class MapSimulation
     }
 
     /// <summary>Each living monster with a patrol steps to its next patrol cell.</summary>
+    /// <summary>The server's heartbeat: a time request (2/…) to the client on the gateway, which answers with its time.</summary>
+    public void Heartbeat()
+    {
+        lock (gate) Post(new stRequestUserGameTimeTimerUserCmd());
+        Flush();
+    }
+
     public void Tick()
     {
         lock (gate) Patrol();
@@ -195,7 +202,7 @@ public sealed partial class MapSimulation
                 level = p.Level,
                 occupy = p.Occupation,
                 hp = playerHp,
-                maxhp = p.Hp,
+                maxhp = p.FullHp,
                 mp = p.Mp,
                 maxmp = p.Mp,
                 // Milliseconds a cell: the client times its own steps by it (without it a step would take no time and never move).

@@ -1,7 +1,0 @@
-namespace Zv.Game.Processor;
-
-/// <summary>The callback of a message box button.</summary>
-public delegate void MessageBoxEvent();
-
-/// <summary>The callback of a count box button, with the count (888 for a cancel).</summary>
-public delegate void MessageBoxEventMuti(int num);

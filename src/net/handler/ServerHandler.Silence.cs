@@ -1,0 +1,76 @@
+using Zv.Foundation.Log;
+using Zv.Foundation.Timing;
+using Zv.Net.Sockets;
+
+namespace Zv.Net.Handler;
+
+// A half-open gateway (the server gone without a close, the route dropped) sends nothing while the socket stays
+// open. The server's time messages are the heartbeat the client hears, so a gateway that has delivered no message
+// for gatewaySilenceMs counts as lost and takes the same road as a closed one: the retry, then a new login.
+public sealed partial class ServerHandler
+{
+    /// <summary>
+    /// The silence a new manager allows (a setting of the process, 30 s unless changed; 0: never lost to silence).
+    /// A harness whose virtual clock outruns a real-time peer's heartbeat turns it off.
+    /// </summary>
+    public static uint DefaultGatewaySilenceMs { get; set; } = 30000;
+
+    /// <summary>How long the gateway may send nothing before it counts as lost (TimerManager2 ms; 0: never).</summary>
+    public uint gatewaySilenceMs = DefaultGatewaySilenceMs;
+
+    private GameSocket2? _silenceWatch;
+    private long _heardCount;
+    private Action? _onGatewaySilent;
+
+    /// <summary>Starts listening for the gateway's silence once it has connected.</summary>
+    private void WatchSilenceOf(GameSocket2 socket)
+    {
+        _silenceWatch = socket;
+        _heardCount = socket.receivedCount;
+        ArmSilence();
+    }
+
+    /// <summary>Main thread, each dispatch: anything heard from the watched gateway starts the silence anew.</summary>
+    private void WatchSilence()
+    {
+        var socket = _silenceWatch;
+        if (socket is null) return;
+        if (socket != m_gatewaySocket || socket.isStopped)
+        {
+            StopSilenceWatch();
+            return;
+        }
+        var heard = socket.receivedCount;
+        if (heard == _heardCount) return;
+        _heardCount = heard;
+        ArmSilence();
+    }
+
+    private void ArmSilence()
+    {
+        if (gatewaySilenceMs == 0) return;
+        _onGatewaySilent ??= OnGatewaySilent;
+        TimerManager2.AddTimer(gatewaySilenceMs, 0, _onGatewaySilent);
+    }
+
+    private void StopSilenceWatch()
+    {
+        _silenceWatch = null;
+        if (_onGatewaySilent != null) TimerManager2.DelTimer(_onGatewaySilent);
+    }
+
+    private void OnGatewaySilent()
+    {
+        var socket = _silenceWatch;
+        _silenceWatch = null;
+        if (socket is null || socket != m_gatewaySocket || socket.isStopped || gatewaySilenceMs == 0) return;
+        // Messages that arrived since the last dispatch still count: the gateway is not silent.
+        if (socket.receivedCount != _heardCount)
+        {
+            WatchSilenceOf(socket);
+            return;
+        }
+        LoggerHelper.Warning("gateway silent for " + gatewaySilenceMs + " ms: counted as lost");
+        onGatewayClosed();
+    }
+}

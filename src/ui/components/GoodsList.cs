@@ -1,8 +1,0 @@
-using Zv.Engine;
-
-namespace Zv.UI.Components;
-
-/// <summary>Marks a goods list in a template for the scripts; it does nothing itself.</summary>
-public sealed class GoodsList : Behaviour
-{
-}

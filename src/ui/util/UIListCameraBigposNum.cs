@@ -1,6 +1,0 @@
-namespace Zv.UI.Util;
-
-/// <summary>Kept for the scripts, which name it; it holds nothing.</summary>
-public sealed class UIListCameraBigposNum
-{
-}

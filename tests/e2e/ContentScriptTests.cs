@@ -1,0 +1,90 @@
+using Zv.Script.Lua;
+
+namespace Zv.E2E.Tests;
+
+/// <summary>
+/// The sample content's player model on its own: its message handlers fed decoded messages as tables, the
+/// configuration rows and the bus stood in for, the frame's "lua_Update" raised by the test.
+/// </summary>
+public sealed class ContentScriptTests : IDisposable
+{
+    private readonly LuaState _lua = new();
+
+    public ContentScriptTests()
+    {
+        var lua = Path.Combine(SampleContent.RepoFolder(), "content", "lua");
+        _lua.FileReader = name => File.Exists(Path.Combine(lua, name + ".lua")) ? File.ReadAllBytes(Path.Combine(lua, name + ".lua")) : null;
+        _lua.DoString("""
+            listeners = {}
+            EventDispatcher = { AddEventListener = function(name, fn) listeners[name] = fn end }
+            rows = { SkillConfig = { [101] = { name = "剑", skillPos = 1 }, [102] = { name = "火", skillPos = 2 } },
+                     ItemConfig = {}, MapConfig = {} }
+            ConfigAsset = { Row = function(t, _, v) return rows[t][v] end }
+            require "net/CmdHandler"
+            require "model/PlayerModel"
+            told = {}
+            PlayerModel.Watch(function(what) told[#told + 1] = what end)
+            function feed(key, msg) for _, fn in ipairs(CmdHandler.handlers[key]) do fn(msg) end end
+            function frame() listeners["lua_Update"]() end
+            """);
+    }
+
+    public void Dispose() => _lua.Dispose();
+
+    private object? Eval(string chunk) => _lua.DoString(chunk)[0];
+
+    [Fact]
+    public void The_in_place_hit_point_change_reaches_the_model_and_its_watchers()
+    {
+        Assert.Equal(true, Eval("""
+            feed("3_1", { data = { level = 3, hp = 500, maxhp = 500, mp = 20, maxmp = 40 } })
+            frame()
+            told = {}
+            feed("3_2", { dwHP = 120, dwMP = 7 })
+            frame()
+            return PlayerModel.hp == 120 and PlayerModel.mp == 7 and PlayerModel.maxhp == 500 and #told == 1 and told[1] == "data"
+            """));
+    }
+
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("{ object = {} }")]
+    [InlineData("{ object = { dwObjectID = 4101, dwNum = 2 } }")]
+    public void An_item_message_without_an_item_id_changes_nothing(string msg)
+    {
+        Assert.Equal(true, Eval("feed('4_1', " + msg + ") frame() return next(PlayerModel.items) == nil and #told == 0"));
+    }
+
+    [Fact]
+    public void A_skill_once_a_button_changed_in_place_removed_on_removal_and_none_without_a_row()
+    {
+        Assert.Equal("剑1,火1|剑3,火1|火1", Eval("""
+            local function shown()
+              local parts = {}
+              for _, s in ipairs(PlayerModel.skills) do parts[#parts + 1] = s.name .. s.level end
+              return table.concat(parts, ",")
+            end
+            feed("4_40", { dwSkillID = 102, wdLevel = 1 })
+            feed("4_40", { dwSkillID = 101, wdLevel = 1 })
+            feed("4_40", { dwSkillID = 999, wdLevel = 1 })
+            local first = shown()
+            feed("4_40", { dwSkillID = 101, wdLevel = 3 })
+            local second = shown()
+            feed("4_41", { dwSkillID = 101 })
+            feed("4_41", { dwSkillID = 777 })
+            return first .. "|" .. second .. "|" .. shown()
+            """));
+    }
+
+    [Fact]
+    public void A_burst_of_a_thousand_items_tells_the_watchers_once_in_the_next_frame()
+    {
+        Assert.Equal("1000 0 1 bag", Eval("""
+            for i = 1, 1000 do feed("4_1", { object = { qwThisID = i, dwObjectID = 4101, strName = "丹", dwNum = 1 } }) end
+            local before = #told
+            frame()
+            frame()
+            return #PlayerModel.itemOrder .. " " .. before .. " " .. #told .. " " .. told[1]
+            """));
+    }
+}
