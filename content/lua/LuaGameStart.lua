@@ -6,6 +6,12 @@ require "data/ConfigAsset"
 require "model/serviceData"
 require "model/PlayerModel"
 require "model/ChatModel"
+require "fight/CombatText"
+-- before the plates: a kill is told while the plates still know the monster
+require "fight/Status"
+require "fight/NamePlates"
+require "fight/Selection"
+require "fight/Survival"
 
 LuaGameStart = {}
 

@@ -93,6 +93,82 @@ public sealed class MapSimulationTests
         Assert.Equal(2, sim.Bag.Count);
     }
 
+    private const string FightWorld = """
+        {
+          "zones": [ { "id": 8, "name": "一区" } ],
+          "map": { "id": 7, "name": "小村", "resId": "m7", "grid": [ "#######", "#.....#", "#.....#", "#######" ] },
+          "player": { "id": 1, "name": "甲", "hp": 40, "attack": 10, "x": 1, "y": 1, "skills": [ { "id": 9, "name": "剑" } ] },
+          "entities": [
+            { "tempId": 21, "npcId": 201, "kind": "monster", "name": "狼", "x": 2, "y": 1, "hp": 50, "attack": 15, "attackMs": 2000, "respawn": 5 },
+            { "tempId": 22, "npcId": 202, "kind": "monster", "name": "兔", "x": 4, "y": 2, "hp": 30, "attack": 5, "respawn": 0 },
+            { "tempId": 23, "npcId": 203, "kind": "monster", "name": "鹿", "x": 5, "y": 1, "hp": 10 }
+          ]
+        }
+        """;
+
+    [Theory]
+    // Who strikes the player at (1, 1) within 6 s, one step a second: the wolf next to it every 2 s; the hare two
+    // cells off only once hit; the deer never (no blow of its own).
+    [InlineData(false, new uint[] { 21, 21, 21 })]
+    [InlineData(true, new uint[] { 21, 22, 21, 22, 21, 22 })]
+    public void Monsters_next_to_the_player_or_hit_by_it_strike_on_their_cooldown(bool hitTheHare, uint[] strikers)
+    {
+        var world = DevWorld.Parse(FightWorld);
+        world.Player.Hp = 1000;
+        var now = 0L;
+        var fight = new MapSimulation(world, sent.Add) { NowMs = () => now };
+        fight.Handle(Frame(new stAttackMagicUserCmd { dwUserTempID = 1, dwDefenceTempID = hitTheHare ? 22u : 23u, wdMagicType = 9 }));
+        sent.Clear();
+        for (; now < 6000; now += 1000) fight.Fight();
+        var attacks = Sent<stAttackMagicUserCmd>();
+        Assert.Equal(strikers, attacks.Select(a => a.dwUserTempID));
+        Assert.All(attacks, a => Assert.Equal((1u, MapSimulation.MonsterSkill, MapSimulation.MonsterOnPlayer), (a.dwDefenceTempID, a.wdMagicType, a.byAttackType)));
+        var results = Sent<stRTMagicUserCmd>();
+        Assert.Equal(strikers.Select(id => -(int)world.Entity(id)!.Attack), results.Select(r => r.sdwHP));
+        Assert.All(results, r => Assert.Equal((1u, MapSimulation.TargetUser, MapSimulation.HitLands), (r.dwUserTempID, r.byTarget, r.byRetcode)));
+        Assert.Equal(1000u - (uint)strikers.Sum(id => world.Entity(id)!.Attack), fight.PlayerHp);
+    }
+
+    [Fact]
+    public void At_no_hit_points_the_player_is_offered_the_relive_and_the_choice_brings_them_back()
+    {
+        var now = 0L;
+        var fight = new MapSimulation(DevWorld.Parse(FightWorld), sent.Add) { NowMs = () => now };
+        for (; now < 10000; now += 1000) fight.Fight();
+        // 40 hit points: two bites of 15, then the last 10; no bite after the death.
+        Assert.Equal([-15, -15, -10], Sent<stRTMagicUserCmd>().Select(r => r.sdwHP));
+        Assert.Equal("狼", Assert.Single(Sent<s_ReliveShowWin>()).killerName);
+        Assert.Equal(0u, fight.PlayerHp);
+        sent.Clear();
+        fight.Handle(Frame(new c_ReliveChoose { reliveType = 1 }));
+        var back = Assert.Single(Sent<stRTMagicUserCmd>());
+        Assert.Equal((1u, 40u, 40, MapSimulation.TargetUser), (back.dwUserTempID, back.dwHP, back.sdwHP, back.byTarget));
+        Assert.Equal(40u, fight.PlayerHp);
+        // A second choice while alive changes nothing.
+        fight.Handle(Frame(new c_ReliveChoose { reliveType = 1 }));
+        Assert.Single(Sent<stRTMagicUserCmd>());
+    }
+
+    [Theory]
+    [InlineData(21u, 4999, false)]
+    [InlineData(21u, 5000, true)]
+    [InlineData(22u, 60000, false)] // no respawn time: it stays dead
+    public void A_dead_monster_stands_on_its_cell_again_after_its_respawn_time(uint id, long after, bool back)
+    {
+        var world = DevWorld.Parse(FightWorld);
+        world.Player.Hp = 100000;
+        var now = 0L;
+        var fight = new MapSimulation(world, sent.Add) { NowMs = () => now };
+        var monster = world.Entity(id)!;
+        while (fight.HpOf(id) > 0) fight.Handle(Frame(new stAttackMagicUserCmd { dwUserTempID = 1, dwDefenceTempID = id, wdMagicType = 9 }));
+        sent.Clear();
+        now = after;
+        fight.Fight();
+        Assert.Equal(back ? monster.Hp : 0u, fight.HpOf(id));
+        var record = Sent<stMapNpcDataMapScreenUserCmd>().SelectMany(m => m.mnd).Select(m => m.parentfield!.parentfield!).SingleOrDefault();
+        Assert.Equal(back ? (id, monster.Hp) : (0u, 0u), record is null ? (0u, 0u) : (record.dwMapNpcTempID, record.hp));
+    }
+
     [Fact]
     public void Chat_comes_back_from_the_player_and_patrols_step_along_their_cells()
     {

@@ -1,13 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
-using Zv.App;
 using Zv.App.Tests;
 using Zv.DevServer.Peers.Server;
 using Zv.Engine;
 using Zv.Engine.Widgets;
 using Zv.Game.State;
-using Zv.Net.Handler;
-using Zv.Script;
 using Zv.TestSupport;
 using Zv.UI.Layer;
 
@@ -27,67 +24,43 @@ public sealed class MapWindowTests
     public void The_map_shows_the_own_figure_and_a_monster_where_they_stand_under_the_main_view_s_hit_point_bar()
     {
         WindowTests.SkipUnlessDisplay();
-        StartHarness.ResetAll();
-        var folder = Path.Combine(Path.GetTempPath(), "zv-mapwin-" + Guid.NewGuid().ToString("N"));
-        var package = Path.Combine(folder, "package");
-        Directory.CreateDirectory(package);
-        using var server = SampleContent.Serve(package);
-        var loop = EngineLoop.CreateWindowed(new EngineOptions
+        using var win = new SampleWindow("map");
+        var (world, loop) = (win.World, win.Loop);
+        var store = DataRepository.Instance;
+        var scene = Zv.Scene.Map.GameScene.Instance;
+        var wolf = world.Entities.First(e => e.Kind == DevEntity.Monster);
+        var waited = Stopwatch.StartNew();
+        bool Ready() => scene.mapResLoaded && scene.pathDataLoaded && store.dataInited && scene.getMainPlayer() is { body: not null }
+            && (scene.getBoss(wolf.TempId) as Zv.Scene.Entities.Boss)?.body != null
+            && UILayer.Instance.GetDialogByName("UIMainView")?.GetNowPanel() is { activeSelf: true };
+        while (!Ready())
         {
-            WindowWidth = 1280, WindowHeight = 720, WindowTitle = "map", PersistentDataPath = Path.Combine(folder, "persistent"),
-            PackagePath = package, Resizable = false, EnableAudio = false, TargetFrameRate = 0,
-        });
-        try
-        {
-            ClientStart.Install(loop);
-            DevLogin.Install("dev");
-            SceneManager.LoadScene(StartScenes.Splash);
-            var store = DataRepository.Instance;
-            var scene = Zv.Scene.Map.GameScene.Instance;
-            var wolf = server.World.Entities.First(e => e.Kind == DevEntity.Monster);
-            var waited = Stopwatch.StartNew();
-            bool Ready() => scene.mapResLoaded && scene.pathDataLoaded && store.dataInited && scene.getMainPlayer() is { body: not null }
-                && (scene.getBoss(wolf.TempId) as Zv.Scene.Entities.Boss)?.body != null
-                && UILayer.Instance.GetDialogByName("UIMainView")?.GetNowPanel() is { activeSelf: true };
-            while (!Ready())
-            {
-                Assert.True(waited.Elapsed < TimeSpan.FromMinutes(3), "the map was not ready in time");
-                loop.RunFrame();
-            }
-            // A second for the models' decodes to be delivered and drawn.
-            var settle = Stopwatch.StartNew();
-            while (settle.ElapsedMilliseconds < 1500) loop.RunFrame();
-            Texture2D? shot = null;
-            using (loop.AddFrameHook(FrameStage.EndOfFrame, () => shot ??= ScreenCapture.CaptureScreenshotAsTexture()))
-                loop.RunFrame();
-            var cam = Camera.main!;
-            var own = scene.getMainPlayer()!;
-            // The figures stand about a metre tall: their middle is drawn in their own colours, not the grass.
-            var ownAt = WindowTests.PixelAt(shot!, cam, own.trans.position + new Vector3(0, 1.2f, 0));
-            Assert.True(ownAt.b > ownAt.r + 40, "own figure's coat drawn as " + ownAt);
-            var wolfView = scene.getBoss(wolf.TempId)!;
-            var wolfAt = WindowTests.PixelAt(shot!, cam, wolfView.trans.position + new Vector3(0, 0.45f, 0));
-            Assert.False(Grass(wolfAt), "wolf drawn as " + wolfAt);
-            Assert.True(Math.Abs(wolfAt.r - wolfAt.g) < 40 && Math.Abs(wolfAt.g - wolfAt.b) < 40, "wolf drawn as " + wolfAt);
-            // The hit point bar: red up to the store's share of the full width.
-            var main = UILayer.Instance.GetDialogByName("UIMainView")!.GetNowPanel()!;
-            var bar = main.transform.Find("head/hp")!.GetComponent<UITexture>()!;
-            var self = store.mainPlayerData.userData!;
-            Assert.Equal((int)Math.Round(230.0 * self.hp / self.maxhp), bar.width);
-            var root = bar.GetComponentInParent<UIRoot>()!;
-            var corners = bar.worldCorners.Select(c => root.RootToScreen(root.WorldToRoot(c))).ToArray();
-            int end = (int)corners.Max(c => c.X), middle = (int)corners.Average(c => c.Y);
-            static bool Red(Color c) => c.r > 150 && c.g < 100 && c.b < 100;
-            Assert.True(Red(shot!.GetPixel(end - 3, middle)), "inside the bar's end: " + shot!.GetPixel(end - 3, middle));
-            Assert.False(Red(shot!.GetPixel(end + 3, middle)), "past the bar's end: " + shot!.GetPixel(end + 3, middle));
+            Assert.True(waited.Elapsed < TimeSpan.FromMinutes(3), "the map was not ready in time");
+            loop.RunFrame();
         }
-        finally
-        {
-            LuaManager.Instance?.Close();
-            ServerHandler.DisposeClass();
-            loop.Dispose();
-            StartHarness.ResetAll();
-            try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        // A second for the models' decodes to be delivered and drawn.
+        var settle = Stopwatch.StartNew();
+        while (settle.ElapsedMilliseconds < 1500) loop.RunFrame();
+        var shot = win.Shot();
+        var cam = Camera.main!;
+        var own = scene.getMainPlayer()!;
+        // The figures stand about a metre tall: their middle is drawn in their own colours, not the grass.
+        var ownAt = WindowTests.PixelAt(shot!, cam, own.trans.position + new Vector3(0, 1.2f, 0));
+        Assert.True(ownAt.b > ownAt.r + 40, "own figure's coat drawn as " + ownAt);
+        var wolfView = scene.getBoss(wolf.TempId)!;
+        var wolfAt = WindowTests.PixelAt(shot!, cam, wolfView.trans.position + new Vector3(0, 0.45f, 0));
+        Assert.False(Grass(wolfAt), "wolf drawn as " + wolfAt);
+        Assert.True(Math.Abs(wolfAt.r - wolfAt.g) < 40 && Math.Abs(wolfAt.g - wolfAt.b) < 40, "wolf drawn as " + wolfAt);
+        // The hit point bar: red up to the store's share of the full width.
+        var main = UILayer.Instance.GetDialogByName("UIMainView")!.GetNowPanel()!;
+        var bar = main.transform.Find("head/hp")!.GetComponent<UITexture>()!;
+        var self = store.mainPlayerData.userData!;
+        Assert.Equal((int)Math.Round(230.0 * self.hp / self.maxhp), bar.width);
+        var root = bar.GetComponentInParent<UIRoot>()!;
+        var corners = bar.worldCorners.Select(c => root.RootToScreen(root.WorldToRoot(c))).ToArray();
+        int end = (int)corners.Max(c => c.X), middle = (int)corners.Average(c => c.Y);
+        static bool Red(Color c) => c.r > 150 && c.g < 100 && c.b < 100;
+        Assert.True(Red(shot!.GetPixel(end - 3, middle)), "inside the bar's end: " + shot!.GetPixel(end - 3, middle));
+        Assert.False(Red(shot!.GetPixel(end + 3, middle)), "past the bar's end: " + shot!.GetPixel(end + 3, middle));
     }
 }

@@ -26,83 +26,35 @@ namespace Zv.E2E.Tests;
 [Collection(BootConfiguration.Name)]
 public sealed class PlayedRoadTests : IDisposable
 {
-    private readonly StartHarness h = new();
-    private readonly DevServerHost server;
+    private readonly SampleSession s = new();
+    private StartHarness h => s.H;
+    private DevServerHost server => s.Server;
 
-    public PlayedRoadTests() => server = SampleContent.Serve(h.Package);
-
-    public void Dispose()
-    {
-        h.Dispose();
-        server.Dispose();
-    }
+    public void Dispose() => s.Dispose();
 
     // The stack finds a window by its panel's name; the main view by the stack's name for it.
     private const string LoginPanel = "login/LoginPanel", ServicePanel = "login/ServicePanel", RolePanel = "login/SelectRolePanel", BagPanel = "bag/BagPanel", TalkPanel = "npc/NpcTalkPanel";
 
-    private static GameObject? Panel(string window) => UILayer.Instance.GetDialogByName(window)?.GetNowPanel() is { activeSelf: true } p ? p : null;
+    private static GameObject? Panel(string window) => SampleSession.Panel(window);
 
-    private static GameObject Child(GameObject panel, string path) => panel.transform.Find(path)?.gameObject ?? throw new InvalidOperationException("no " + path + " in " + panel.name);
+    private static GameObject Child(GameObject panel, string path) => SampleSession.Child(panel, path);
 
-    private static string Text(GameObject panel, string path) => Child(panel, path).GetComponent<UILabel>()!.text;
+    private static string Text(GameObject panel, string path) => SampleSession.Text(panel, path);
 
-    /// <summary>A tap on the middle of a widget: pointer down one frame, up the next, at its screen pixel.</summary>
-    private void Tap(GameObject panel, string path)
-    {
-        var target = Child(panel, path);
-        var root = target.GetComponentInParent<UIRoot>() ?? throw new InvalidOperationException(path + " is under no widget root");
-        var at = root.RootToScreen(root.WorldToRoot(target.transform.position));
-        h.Engine.Loop.Input.SimulatePointer(at, true);
-        h.Step();
-        h.Engine.Loop.Input.SimulatePointer(at, false);
-        h.Step();
-    }
+    private void Tap(GameObject panel, string path) => s.Tap(panel, path);
 
-    /// <summary>A tap where the main camera sees a world point: pointer down one frame, up the next.</summary>
-    private void TapWorld(Vector3 world)
-    {
-        var at = Camera.main!.WorldToScreenPoint(world);
-        var screen = new Vector2(at.X, at.Y);
-        h.Engine.Loop.Input.SimulatePointer(screen, true);
-        h.Step();
-        h.Engine.Loop.Input.SimulatePointer(screen, false);
-        h.Step();
-    }
+    private void TapWorld(Vector3 world) => s.TapWorld(world);
 
-    /// <summary>
-    /// A point of a figure that the main camera sees (the lowest above its feet whose ray meets the figure's own box
-    /// first): the own figure may stand in front of the lower part.
-    /// </summary>
-    private static Vector3 Seen(GameObject body)
-    {
-        var cam = Camera.main!;
-        for (var y = 0.1f; y < 2f; y += 0.1f)
-        {
-            var world = body.transform.position + new Vector3(0, y, 0);
-            var at = cam.WorldToScreenPoint(world);
-            if (Physics.Raycast(cam.ScreenPointToRay(new Vector2(at.X, at.Y)), out var hit, float.PositiveInfinity, Physics.AllLayers) && hit.collider.gameObject == body)
-                return world;
-        }
-        throw new InvalidOperationException(body.name + " is hidden from the camera");
-    }
+    private static Vector3 Seen(GameObject body) => SampleSession.Seen(body);
 
-    private static Vector3 CellCentre(int x, int y)
-    {
-        var c = PathUtil.logicCenter2Real(x, y);
-        return new Vector3(c.X, 0, c.Y);
-    }
+    private static Vector3 CellCentre(int x, int y) => SampleSession.CellCentre(x, y);
 
-    /// <summary>The body an entity's view shows, once it has arrived.</summary>
-    private static GameObject? Body(Zv.Scene.Map.GameScene scene, DevEntity e) =>
-        e.Kind == DevEntity.Npc ? scene.getNpc2(e.TempId)?.body : (scene.getBoss(e.TempId) as Zv.Scene.Entities.Boss)?.body;
+    private static GameObject? Body(Zv.Scene.Map.GameScene scene, DevEntity e) => SampleSession.Body(e);
 
     /// <summary>The movement messages the gateway received, in order.</summary>
-    private List<stUserMoveMoveUserCmd> Moves() => server.Gateway.Frames.Select(f => f.Message).OfType<stUserMoveMoveUserCmd>().ToList();
+    private List<stUserMoveMoveUserCmd> Moves() => s.Received<stUserMoveMoveUserCmd>();
 
-    private List<string> Errors()
-    {
-        return h.Log.Where(l => l.Contains("[ERROR]", StringComparison.Ordinal) || l.Contains("EXCEPT", StringComparison.Ordinal)).ToList();
-    }
+    private List<string> Errors() => s.Errors();
 
     [Fact]
     public void Log_in_pick_the_zone_enter_the_map_walk_pick_a_monster_talk_attack_open_the_bag_and_quit()

@@ -31,11 +31,13 @@ public static class SampleContent
 
     /// <summary>
     /// The development server serving both releases, with the client's package folder <paramref name="package"/> made
-    /// its own (the boot switches of the repository's package, the address configuration, the older release).
+    /// its own (the boot switches of the repository's package, the address configuration, the older release); the
+    /// world changed by <paramref name="change"/> first when given.
     /// </summary>
-    public static DevServerHost Serve(string package)
+    public static DevServerHost Serve(string package, Action<DevWorld>? change = null)
     {
         var (world, content) = Releases();
+        change?.Invoke(world);
         var server = new DevServerHost(world, content, Zv.App.ClientSettings.SigningKey, TimeSpan.FromMinutes(10));
         File.Copy(Path.Combine(RepoFolder(), "src", "app", "package", "AppConfig.txt"), Path.Combine(package, "AppConfig.txt"), true);
         server.WriteClientPackage(package);

@@ -9,6 +9,15 @@ namespace Zv.E2E.Tests;
 /// </summary>
 public sealed class SavedTreeTests
 {
+    // The scene and window layers' components, as the client's start registers them (the combat number's template
+    // and the name plate name some).
+    static SavedTreeTests()
+    {
+        ComponentTypes.RegisterAssembly(typeof(Zv.Scene.Entities.Role).Assembly);
+        // The window layer registers its own with names of their own first: only the plate's is named here.
+        ComponentTypes.Register<Zv.UI.Tips.SceneHeadUICanvas>();
+    }
+
     /// <summary>Answers nothing, remembering what was asked (the asset loads are the bundles' business, not this test's).</summary>
     private sealed class AskedAssets : IAssetResolver
     {

@@ -74,7 +74,7 @@ public sealed partial class WalkHelper
     public void gotoPtNow()
     {
         CancelRetry();
-        gotoPt(prePosition, false, 0);
+        gotoPt(prePosition, false, preSkillDis);
     }
 
     /// <summary>

@@ -62,6 +62,8 @@ public sealed partial class WalkHelper : IDisposable
 
     /// <summary>Destination kept for the retry.</summary>
     private Vector2 prePosition;
+    // The skill distance of the walk waiting for its retry: an attack approach stays short of its target.
+    private int preSkillDis;
 
     private double gotoListenId = -1;
     private bool _reporting;
@@ -164,6 +166,7 @@ public sealed partial class WalkHelper : IDisposable
         {
             CancelRetry();
             prePosition = pt;
+            preSkillDis = skillDis;
             gotoListenId = TimeCtrl.Instance.SetCountDownMs(RETRY_MS, onRetry, null);
             return;
         }
@@ -211,7 +214,7 @@ public sealed partial class WalkHelper : IDisposable
     private void onRetry(double id)
     {
         CancelRetry();
-        gotoPt(prePosition, false, 0);
+        gotoPt(prePosition, false, preSkillDis);
     }
 
     private void CancelRetry()

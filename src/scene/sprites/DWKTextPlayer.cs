@@ -16,7 +16,8 @@ namespace Zv.Scene.Sprites;
 /// on first use), pooled under the persistent, inactive "poolroot_player" and run under this object, styled from a
 /// colour row (bold wrapped in "[b]" … "[/b]", font size, colour RRGGBB) and placed where the world position is seen
 /// by the current camera (the main camera unless <see cref="ResetCamera"/> chose another), once or following it. No
-/// template, no camera or no widget root: nothing is shown.
+/// template, no camera or no widget root: nothing is shown; nor while this object is switched off, where a text would
+/// never end and the pool would grow by one a hit. The pool holds the most texts that ran at once.
 /// </summary>
 public sealed class DWKTextPlayer : Behaviour, IPopTextPlayer
 {
@@ -65,6 +66,8 @@ public sealed class DWKTextPlayer : Behaviour, IPopTextPlayer
     private void Add(string txt, Vector3 pos, ColorTableConfig cfg, bool follow)
     {
         if (poproot == null || poolroot == null) return;
+        // A text under a switched-off root never runs to its end and so never comes back: each hit would make another.
+        if (!poproot.gameObject.activeInHierarchy) return;
         if (_template.IsNullOrDestroyed() && AssetLoader2.HasInstance)
             OnTemplateLoaded(AssetLoader2.Instance.LoadUI(TemplateBundle, TemplateAsset, typeof(GameObject)), null);
         if (_template.IsNullOrDestroyed()) return;

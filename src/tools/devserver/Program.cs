@@ -89,8 +89,8 @@ internal static class Program
         return 0;
     }
 
-    /// <summary>Each second: the idle check and the parent check; every other second the monsters' patrol step; every
-    /// ten seconds the heartbeat.</summary>
+    /// <summary>Each second: the idle check and the parent check, the monsters' blows and respawns; every other second
+    /// their patrol step; every ten seconds the heartbeat.</summary>
     private static void Tick(DevServerHost server, int? parent)
     {
         if (server.CheckIdle()) return;
@@ -102,6 +102,7 @@ internal static class Program
         var tick = Interlocked.Increment(ref tickCount);
         if (tick % 2 == 0) server.Map.Tick();
         if (tick % HeartbeatSeconds == 0) server.Map.Heartbeat();
+        server.Map.Fight();
     }
 
     private static bool Alive(int pid)

@@ -243,6 +243,21 @@ public class WalkHelperTests : WalkTestBase
         Assert.Equal(new IntPoint(rx, ry), WalkHelper.ShortOfTarget(new IntPoint(sx, sy), new IntPoint(ex, ey), dis));
 
     [Fact]
+    public void An_attack_approach_a_busy_view_retries_still_stops_at_skill_distance()
+    {
+        var rows = string.Join('\n', Enumerable.Range(0, 16).Select(_ => new string('.', 24)));
+        Map(rows, out _, out _);
+        var view = WalkScene.View!;
+        view.At(10 * 50 + 25, 10 * 50 + 25);
+        view.ready = false; // in its attack animation
+        Walker.moveToAttackTarget(CellCentre(20, 12), 3);
+        Assert.Empty(WalkScene.Moves);
+        view.ready = true;
+        Run(600);
+        Assert.Equal(new IntPoint(20 * 50 + 25, 9 * 50 + 25), ToMessage(WalkScene.Moves[^1].endPt));
+    }
+
+    [Fact]
     public void An_attack_approach_walks_to_skill_distance_and_during_a_walk_only_stops_it()
     {
         var rows = string.Join('\n', Enumerable.Range(0, 16).Select(_ => new string('.', 24)));

@@ -151,6 +151,21 @@ public sealed class FloatingTextTests : IDisposable
         Assert.Equal(0, player.poolroot!.childCount);
     }
 
+    [Theory]
+    [InlineData(true, 3)]  // a hit every 0.4 s, each number 0.7 s long: never more than 2 at once (the pool only that)
+    [InlineData(false, 0)] // hidden (the widget root switched off): numbers would never run out, so none is made
+    public void A_long_fight_reuses_the_few_texts_it_needs_at_once(bool shown, int atMost)
+    {
+        var (player, _) = Player();
+        player.gameObject.SetActive(shown);
+        for (var hit = 0; hit < 200; hit++)
+        {
+            player.AddPopText(hit.ToString(System.Globalization.CultureInfo.InvariantCulture), Vector3.Zero, Row(20));
+            _engine.Step(24);
+        }
+        Assert.InRange(player.poproot!.childCount + player.poolroot!.childCount, 0, atMost);
+    }
+
     [Fact]
     public void The_skill_controller_floats_nothing_without_a_player_and_follows_other_roles_only()
     {

@@ -35,6 +35,9 @@ public static class DevContent
     /// <summary>The skill rows' reach: normal monsters and players (target bits 8 and 4), enemies only (enemy bit 4), in cells, and the cooldown.</summary>
     public const int SkillTargets = 8 | 4, SkillEnemies = 4, SkillRange = 2, SkillCooldownMs = 1000;
 
+    /// <summary>The monsters' one skill (a bite on the first attack slot, within a cell).</summary>
+    public const uint MonsterSkillId = 900;
+
     public static (ContentTree Packaged, ContentTree Delivered) Build(string contentFolder, DevWorld world, IEnumerable<(string Repository, string Folder)> bundleSources)
     {
         var packaged = new ContentTree { DataVer = PackagedVersion, ResVer = PackagedVersion };
@@ -176,5 +179,7 @@ public static class DevContent
         foreach (var skill in world.Player.Skills)
             b.Row("SkillConfig", ("skillid", (long)skill.Id), ("name", skill.Name), ("target", (long)SkillTargets), ("enemyType", (long)SkillEnemies),
                 ("distance", (long)SkillRange), ("skillPos", (long)skill.Slot), ("cdtime", (long)SkillCooldownMs));
+        if (world.Entities.Any(e => e.Attack > 0))
+            b.Row("SkillConfig", ("skillid", (long)MonsterSkillId), ("name", "扑咬"), ("distance", 1L), ("skillPos", 1L), ("cdtime", (long)SkillCooldownMs));
     }
 }

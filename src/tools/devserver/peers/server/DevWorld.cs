@@ -160,7 +160,8 @@ public sealed class DevSkill
 /// An NPC ("npc": stands and talks) or a monster ("monster": can be attacked, dies and drops): its temporary id on
 /// the map, its kind's id in the NPC table, name, cell, level, hit points, and for a monster the cells it walks
 /// between and what it drops. Optional: the model its NPC table row names (a bundle name under "model/") and, for
-/// an NPC, the words its talk window shows.
+/// an NPC, the words its talk window shows; for a monster its blow on the player with its cooldown and the time it
+/// takes to come back after its death.
 /// </summary>
 public sealed class DevEntity
 {
@@ -179,4 +180,11 @@ public sealed class DevEntity
     public DevItem? Drop { get; set; }
     public string Model { get; set; } = "";
     public string Talk { get; set; } = "";
+
+    /// <summary>A monster's blow on the player (0: it never fights back), every <see cref="AttackMs"/> at most.</summary>
+    public uint Attack { get; set; }
+    public uint AttackMs { get; set; } = 2000;
+
+    /// <summary>Seconds after its death until a monster stands on its cell again (0: never).</summary>
+    public uint Respawn { get; set; }
 }

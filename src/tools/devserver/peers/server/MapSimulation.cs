@@ -11,9 +11,11 @@ namespace Zv.DevServer.Peers.Server;
 /// taken and echoed, a move into a wall or off the map is answered with the player's last cell (the client puts the player back); an attack on a living
 /// monster is answered with the attack, its result, the new hit points, and at zero the death and the drop on the
 /// monster's cell; picking the drop up moves it into the bag; a chat line comes back on its channel from the
-/// player. <see cref="Tick"/> moves each patrolling monster one cell along its patrol. Frames it does not know are
-/// left unanswered. Calls may come from the connection's thread and a timer at once: one lock guards the state,
-/// and the answers are sent after it is released (the sender may take locks of its own).
+/// player. <see cref="Tick"/> moves each patrolling monster one cell along its patrol; <see cref="Fight"/> lets the
+/// monsters strike back and come back after their respawn time; a dead player's relive choice brings its hit points
+/// back. Frames it does not know are left unanswered. Calls may come from the connection's thread and a timer at
+/// once: one lock guards the state, and the answers are sent after it is released (the sender may take locks of its
+/// own).
 /// </summary>
 public sealed partial class MapSimulation
 {
@@ -26,6 +28,8 @@ public sealed partial class MapSimulation
 
     /// <summary>The chat channel of the server's own lines (the welcome on entering the map).</summary>
     public const uint SystemChannel = 5;
+    /// <summary>A hit result's kinds of role (the role hit, the attacker) and its code for a hit that lands.</summary>
+    public const uint TargetNpc = 0, TargetUser = 1, SourceNpc = 0, SourcePlayer = 1, HitLands = 11;
 
     private readonly object gate = new();
     private readonly DevWorld world;
@@ -138,6 +142,9 @@ public sealed partial class MapSimulation
                 return true;
             case stSwapObjectPropertyUserCmd { dst.dwLocation: EquipLocation } swap:
                 Use(swap.qwThisID, wearOnly: true);
+                return true;
+            case c_ReliveChoose:
+                Relive();
                 return true;
             case stChannelChatUserCmd chat:
                 Post(new stChannelChatUserCmd
@@ -304,6 +311,7 @@ public sealed partial class MapSimulation
         var before = hp[target.TempId];
         var left = before > world.Player.Attack ? before - world.Player.Attack : 0;
         hp[target.TempId] = left;
+        Provoked(target, left);
         Post(new stAttackMagicUserCmd
         {
             dwUserTempID = world.Player.Id,
@@ -318,10 +326,11 @@ public sealed partial class MapSimulation
         Post(new stRTMagicUserCmd
         {
             dwUserTempID = target.TempId,
-            byTarget = 1,
+            byTarget = TargetNpc,
             dwSrcTempID = world.Player.Id,
-            bySrc = 0,
-            skillId = attack.wdMagicType,
+            bySrc = SourcePlayer,
+            byRetcode = HitLands,
+            skillId = attack.wdMagicType * 1000 + attack.level,
             dwHP = left,
             sdwHP = -(int)(before - left),
         });

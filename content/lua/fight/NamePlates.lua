@@ -1,0 +1,157 @@
+-- Name plates: every figure on the map carries its name over its head (a monster its level and a hit-point bar that
+-- follows the hit-point messages), an NPC with words its talk bubble. Each plate is a SceneHeadUICanvas on the head
+-- canvas, following the figure's transform; plates are made once a figure's view stands on the map and go with the
+-- view (or the monster's death).
+NamePlates = { known = {}, plates = {}, next = 0 }
+
+local LuaUtil = LuaFramework.LuaUtil
+local CVUCSUtil = zv.util.CVUCSUtil
+local Vector3 = System.Numerics.Vector3
+
+-- Above a figure's feet: the plate (lower over the beasts), and the talk bubble above it.
+local NAME_HEIGHT, BEAST_HEIGHT, TALK_HEIGHT = 2.3, 1.5, 2.9
+-- How often the figures are looked over for plates to make or take down (ms).
+local EVERY_MS = 250
+-- The plates' name colours by kind.
+NamePlates.colours = { self = "#a0ff90", npc = "#ffe080", monster = "#ff9070" }
+
+-- The head canvas, made once and kept across scene loads.
+function NamePlates.Canvas()
+  if NamePlates.canvas ~= nil then return NamePlates.canvas end
+  local go = LuaUtil.LoadPrefab("fight/HeadCanvas")
+  if go == nil then return nil end
+  zv.util.GameObjectUtil.AddToNoDestroy(go)
+  NamePlates.canvas = go
+  return go
+end
+
+local function component(go, path, kind)
+  local child = Ui.Child(go, path)
+  if child == nil then return nil end
+  return CVUCSUtil.AddComponent(kind, child)
+end
+
+-- The plate's texts and bar from what is known of the figure.
+local function fill(id)
+  local e, plate = NamePlates.known[id], NamePlates.plates[id]
+  if e == nil or plate == nil then return end
+  local name = component(plate.go, "plate/name", "Text")
+  if name ~= nil then
+    local text = e.name
+    if e.kind == "monster" then text = text .. "  Lv." .. tostring(e.level) end
+    name.text = "<color=" .. NamePlates.colours[e.kind] .. ">" .. text .. "</color>"
+  end
+  local bar = e.kind == "monster" and e.maxhp > 0
+  Ui.Show(plate.go, "plate/hpBack", bar)
+  Ui.Show(plate.go, "plate/hp", bar)
+  if bar then
+    local hp = component(plate.go, "plate/hp", "Image")
+    if hp ~= nil then hp.fillAmount = math.max(0, math.min(1, e.hp / e.maxhp)) end
+  end
+  local talk = e.talk ~= nil and e.talk ~= ""
+  Ui.Show(plate.go, "talk", talk)
+  if talk then
+    local text = component(plate.go, "talk/text", "Text")
+    if text ~= nil then text.text = e.talk end
+  end
+end
+
+local function take(id)
+  local plate = NamePlates.plates[id]
+  if plate == nil then return end
+  NamePlates.plates[id] = nil
+  Zv.Engine.EngineObject.Destroy(plate.go)
+end
+
+local function make(id, target)
+  local root = NamePlates.Canvas()
+  if root == nil then return end
+  local go = LuaUtil.LoadPrefab("fight/NamePlate")
+  if go == nil then return end
+  go.name = "plate_" .. tostring(id)
+  go.transform:SetParent(root.transform, false)
+  local head = CVUCSUtil.AddComponentByCustom("SceneHeadUICanvas", go)
+  head.NameUI = component(go, "plate", "RectTransform")
+  head.TalkUI = component(go, "talk", "RectTransform")
+  local e = NamePlates.known[id]
+  head.NameOffest = Vector3.New(0, e.kind == "monster" and BEAST_HEIGHT or NAME_HEIGHT, 0)
+  head.TalkOffest = Vector3.New(0, TALK_HEIGHT, 0)
+  head.IsMainPlayer = id == NamePlates.selfId
+  head.TargetModel = target
+  NamePlates.plates[id] = { go = go, target = target }
+  fill(id)
+end
+
+-- The view standing for a figure: the own player's, else a monster's or player's, else an NPC's.
+local function view(id)
+  if id == NamePlates.selfId then return zv.game.GameScene.Instance:getMainPlayer() end
+  return zv.manager.SceneFxManager.Instance:GetRoleByTempId(id) or zv.game.GameScene.Instance:getNpc2(id)
+end
+
+-- Plates for figures whose views arrived, none for views that went (or changed).
+function NamePlates.Refresh()
+  for id, _ in pairs(NamePlates.known) do
+    local role = view(id)
+    local target = role ~= nil and role.trans or nil
+    local plate = NamePlates.plates[id]
+    if plate ~= nil and (target == nil or not plate.target:Equals(target)) then
+      take(id)
+      plate = nil
+    end
+    if plate == nil and target ~= nil then make(id, target) end
+  end
+end
+
+local function tick()
+  local now = LuaUtil.GetTime()
+  if now < NamePlates.next then return end
+  NamePlates.next = now + EVERY_MS
+  NamePlates.Refresh()
+end
+
+local function forget(id)
+  NamePlates.known[id] = nil
+  take(id)
+end
+
+CmdHandler.Listen("3_1", function(msg)
+  local d = msg.data or {}
+  NamePlates.selfId = d.dwUserTempID or 0
+  NamePlates.known[NamePlates.selfId] = { kind = "self", name = PlayerModel.name, level = d.level or 0, hp = 0, maxhp = 0 }
+  fill(NamePlates.selfId)
+end)
+
+-- The map's NPCs and monsters, with their rows' names and words.
+CmdHandler.Listen("5_10", function(msg)
+  for _, pos in ipairs(msg.mnd or {}) do
+    local d = pos.parentfield and pos.parentfield.parentfield
+    if d ~= nil and d.dwMapNpcTempID ~= nil then
+      local row = ConfigAsset.Row("NpcConfig", "id", d.dwNpcDataID or 0) or {}
+      local monster = (row.type or 0) == 1
+      NamePlates.known[d.dwMapNpcTempID] = {
+        kind = monster and "monster" or "npc", name = row.name or "", level = d.level or 0,
+        hp = d.hp or 0, maxhp = d.maxhp or 0, talk = (not monster) and row.talk or nil,
+      }
+      fill(d.dwMapNpcTempID)
+    end
+  end
+end)
+
+CmdHandler.Listen("5_8", function(msg)
+  local e = NamePlates.known[msg.dwMapNpcDataPosition]
+  if e == nil then return end
+  e.hp, e.maxhp = msg.dwHP or 0, msg.dwMaxHP or e.maxhp
+  fill(msg.dwMapNpcDataPosition)
+end)
+
+CmdHandler.Listen("18_9", function(msg) forget(msg.dwNpcTempID) end)
+
+-- A new map: its figures come again with its messages (the own player's data came before it).
+EventDispatcher.AddEventListener("map.load_map", function()
+  for id, _ in pairs(NamePlates.known) do
+    if id ~= NamePlates.selfId then forget(id) end
+  end
+  take(NamePlates.selfId)
+end)
+
+EventDispatcher.AddEventListener("lua_Update", tick)

@@ -1,0 +1,41 @@
+-- The status line (a StatusBar, "common.show.status"): a kill, the experience it brought, why a
+-- skill did nothing. A line stands for a few seconds, then the line is empty again.
+Status = { clearAt = 0 }
+
+local SHOW_MS = 3000
+-- A skill pressed with no target picked: if none is picked this soon after, nothing was within its reach.
+local PICK_WAIT_MS = 400
+
+-- The line, made once (its status bar keeps it for the whole run).
+local function line()
+  if Status.line == nil then Status.line = LuaFramework.LuaUtil.LoadPrefab("fight/StatusLine") end
+  return Status.line
+end
+
+function Status.Say(text)
+  line()
+  EventDispatcher.DispatchEvent("common.show.status", { text })
+  Status.clearAt = LuaFramework.LuaUtil.GetTime() + SHOW_MS
+end
+
+EventDispatcher.AddEventListener("lua_Update", function()
+  local now = LuaFramework.LuaUtil.GetTime()
+  if Status.clearAt > 0 and now >= Status.clearAt then
+    Status.clearAt = 0
+    EventDispatcher.DispatchEvent("common.show.status", { "" })
+  end
+  if Status.pressedAt ~= nil and now >= Status.pressedAt + PICK_WAIT_MS then
+    Status.pressedAt = nil
+    if Selection.id == nil then Status.Say("附近没有可攻击的目标") end
+  end
+end)
+
+EventDispatcher.AddEventListener("skill.use.skill", function()
+  if Selection.id == nil then Status.pressedAt = LuaFramework.LuaUtil.GetTime() end
+end)
+
+CmdHandler.Listen("18_9", function(msg)
+  if msg.dwSrcTempID ~= CombatText.selfId then return end
+  local e = NamePlates.known[msg.dwNpcTempID]
+  Status.Say("击败了" .. (e and e.name or ""))
+end)

@@ -1,0 +1,33 @@
+-- The own player under attack: each hit result on it moves the main view's hit points and plays the figure's hurt
+-- reaction; at none left the figure lies dead, and the server's relive offer ("12_1") asks the player, whose choice
+-- ("12_2") the server answers with the hit points back (a healing result, which stands the figure up again).
+Survival = {}
+
+local function changed()
+  for _, fn in ipairs(PlayerModel.watchers) do fn("data") end
+end
+
+CmdHandler.Listen("18_6", function(msg)
+  if msg.dwUserTempID ~= CombatText.selfId then return end
+  PlayerModel.hp = msg.dwHP or 0
+  changed()
+  local me = zv.game.GameScene.Instance:getMainPlayer()
+  if me == nil then return end
+  if (msg.sdwHP or 0) < 0 then
+    if PlayerModel.hp == 0 then me.death = true else me.hurt = true end
+  elseif PlayerModel.hp > 0 and me.death then
+    me.death = false
+  end
+end)
+
+function Survival.Relive()
+  local cmd = ByteCmd.New()
+  cmd.cmdVal = 12
+  cmd.paramVal = 2
+  cmd.data = pb.encode("ProtoCmd.c_ReliveChoose", { reliveType = 1 })
+  LuaFramework.LuaUtil.SendCmd(cmd)
+end
+
+CmdHandler.Listen("12_1", function(msg)
+  MessageBox.ShowOK("你被" .. (msg.killerName or "") .. "击倒了。", Survival.Relive, "ReliveBox", "复活")
+end)

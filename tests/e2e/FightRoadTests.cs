@@ -1,0 +1,245 @@
+using Zv.App.Tests;
+using Zv.DevServer.Peers.Server;
+using Zv.Engine;
+using Zv.Engine.Widgets;
+using Zv.Game.State;
+using Zv.Protocol.Messages;
+
+namespace Zv.E2E.Tests;
+
+/// <summary>
+/// The sample's first fight as a player plays it, by taps only, against the development server: a wolf picked by a
+/// tap on its figure and fought with the skill buttons; what the player reads of it is taken from the recorded 2D
+/// draws of each frame (the numbers over the figures with their colours) and held against what the server did.
+/// </summary>
+[Collection(BootConfiguration.Name)]
+public sealed class FightRoadTests : IDisposable
+{
+    private SampleSession s = new();
+    private RenderRecorder? rec;
+    // Every combat number drawn so far, with its tint, in the order it first showed.
+    private readonly List<(UILabel Label, string Text, Color Colour)> numbers = new();
+
+    public void Dispose()
+    {
+        rec?.Dispose();
+        s.Dispose();
+    }
+
+    /// <summary>Notes the combat numbers of the last drawn frame (labels under the pop root that drew).</summary>
+    private void Collect()
+    {
+        foreach (var item in rec!.items2D)
+        {
+            if (item.source is not UILabel label || label.transform.parent?.parent?.name != "poproot") continue;
+            if (numbers.Any(n => ReferenceEquals(n.Label, label) && n.Text == label.text)) continue;
+            numbers.Add((label, label.text, label.color));
+        }
+    }
+
+    // Each frame the server's monsters take their step on the same virtual clock (the program does so each second).
+    private void Pump(Func<bool> until) => s.H.Pump(() =>
+    {
+        s.Server.Map.Fight();
+        Collect();
+        return until();
+    });
+
+    private void Advance(float seconds)
+    {
+        for (var t = 0f; t < seconds; t += 0.1f)
+        {
+            s.H.Step();
+            s.Server.Map.Fight();
+            Collect();
+        }
+    }
+
+    private static readonly Color OwnHit = Row("ffe060"), Hurt = Row("ff3030"), Heal = Row("40ff60");
+
+    private List<string> Numbers(Color colour) => numbers.Where(n => (n.Colour with { a = 255 }) == colour).Select(n => n.Text).ToList();
+
+    /// <summary>What the server's blows took off the player so far, blow by blow (each the monster's blow, the last what was left).</summary>
+    private List<string> BlowsOnPlayer(DevEntity monster)
+    {
+        var taken = s.World.Player.Hp - s.Server.Map.PlayerHp;
+        var list = new List<string>();
+        for (var t = 0u; t < taken; t += monster.Attack) list.Add(Math.Min(monster.Attack, taken - t).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return list;
+    }
+
+    private const string TargetPanel = "fight/TargetPanel";
+
+    /// <summary>The status line's text as it drew in the last frame (empty when it drew nothing).</summary>
+    private string StatusLine()
+    {
+        var text = GameObject.Find("StatusLine")?.GetComponent<Zv.Engine.UI.Text>();
+        return text != null && rec!.items2D.Any(i => ReferenceEquals(i.source, text)) ? text.text : "";
+    }
+
+    /// <summary>The selection ring under a view, when one is there.</summary>
+    private static GameObject? Ring(Transform under)
+    {
+        for (var i = 0; i < under.childCount; i++)
+            if (under.GetChild(i).name.StartsWith("select_ring", StringComparison.Ordinal)) return under.GetChild(i).gameObject;
+        return null;
+    }
+
+    /// <summary>A window's label text, which must have drawn in the last frame.</summary>
+    private string FrameText(GameObject panel, string path)
+    {
+        var label = SampleSession.Child(panel, path).GetComponent<UILabel>()!;
+        Assert.Contains(rec!.items2D, i => ReferenceEquals(i.source, label));
+        return label.text;
+    }
+
+    private static GameObject? Plate(uint id) => GameObject.Find("plate_" + id);
+
+    /// <summary>The text a plate's part drew in the last frame (it must have drawn).</summary>
+    private string Drawn(GameObject plate, string path)
+    {
+        var text = plate.transform.Find(path)!.gameObject.GetComponent<Zv.Engine.UI.Text>()!;
+        Assert.Contains(rec!.items2D, i => ReferenceEquals(i.source, text));
+        return text.text;
+    }
+
+    /// <summary>The middle of what a plate's part drew, in screen pixels (origin top left).</summary>
+    private System.Numerics.Vector2 ScreenOf(GameObject plate, string path)
+    {
+        var text = plate.transform.Find(path)!.gameObject.GetComponent<Zv.Engine.UI.Text>()!;
+        var b = rec!.items2D.First(i => ReferenceEquals(i.source, text)).bounds;
+        return new(b.x + b.width / 2, b.y + b.height / 2);
+    }
+
+    private static float Bar(uint id) => Plate(id)?.transform.Find("plate/hp")?.gameObject.GetComponent<Zv.Engine.UI.Image>()?.fillAmount ?? -1f;
+
+    private static Color Row(string hex) => new(Convert.ToByte(hex[..2], 16), Convert.ToByte(hex[2..4], 16), Convert.ToByte(hex[4..], 16));
+
+    [Fact]
+    public void A_picked_wolf_hit_with_the_skill_buttons_floats_each_hit_as_the_server_took_it()
+    {
+        var main = s.EnterMap();
+        rec = RenderRecorder.Attach(s.H.Engine.Loop);
+        var wolf = s.World.Entities.First(e => e.Kind == DevEntity.Monster && e.Patrol.Count > 0);
+
+        // Every figure carries its name plate over its head, drawn: a monster with its level and a full bar, the
+        // elder with his words in his bubble, the own player with its name.
+        var ids = s.World.Entities.Select(e => e.TempId).Append(s.World.Player.Id).ToList();
+        Pump(() => ids.All(id => Plate(id) != null));
+        s.H.Step();
+        foreach (var e in s.World.Entities)
+        {
+            var name = Drawn(Plate(e.TempId)!, "plate/name");
+            Assert.Contains(e.Name, name);
+            Assert.Equal(e.Kind == DevEntity.Monster, name.Contains("Lv." + e.Level, StringComparison.Ordinal));
+            Assert.Equal(e.Kind == DevEntity.Monster, Plate(e.TempId)!.transform.Find("plate/hp")!.gameObject.activeSelf);
+            Assert.Equal(e.Talk.Length > 0, e.Talk.Length > 0 && Drawn(Plate(e.TempId)!, "talk/text") == e.Talk);
+        }
+        Assert.Contains(s.World.Player.Name, Drawn(Plate(s.World.Player.Id)!, "plate/name"));
+        // The wolf's plate stands where the camera sees the point above its head.
+        var wolfView = SampleSession.Scene.getBoss(wolf.TempId)!;
+        var head = Camera.main!.WorldToScreenPoint(wolfView.trans.position + new System.Numerics.Vector3(0, 1.5f, 0));
+        var plateAt = ScreenOf(Plate(wolf.TempId)!, "plate/name");
+        Assert.True(System.Numerics.Vector2.Distance(new(head.X, head.Y - 28 * Screen.height / 720f), plateAt) < 12, $"the plate at {plateAt}, the head at {head}");
+        s.Pick(wolf);
+
+        // The pick puts the selection ring under the wolf, drawn by the main camera, and opens the target frame with
+        // the wolf's name, level and hit points, drawn over the map.
+        Pump(() => Ring(wolfView.trans) is { activeInHierarchy: true } && SampleSession.Panel(TargetPanel) != null);
+        s.H.Step();
+        var ring = Ring(wolfView.trans)!;
+        Assert.Contains(rec.ItemsOf(Camera.main!), i => i.renderer != null && i.renderer.transform.IsChildOf(ring.transform));
+        var frame = SampleSession.Panel(TargetPanel)!;
+        Assert.Equal((wolf.Name, "Lv." + wolf.Level, $"{wolf.Hp}/{wolf.Hp}"), (FrameText(frame, "name"), FrameText(frame, "level"), FrameText(frame, "hpText")));
+
+        // Each blow the server takes off the wolf shows as its number over the wolf, in the own hits' colour.
+        var taken = new List<uint>();
+        var hp = wolf.Hp;
+        foreach (var button in new[] { "skills/skill1", "skills/skill2" })
+        {
+            var blows = s.Received<stAttackMagicUserCmd>().Count;
+            s.Tap(main, button);
+            Pump(() => s.Server.Map.HpOf(wolf.TempId) < hp);
+            taken.Add(hp - s.Server.Map.HpOf(wolf.TempId));
+            hp = s.Server.Map.HpOf(wolf.TempId);
+            // The plate's bar follows the hit points (until the death takes the plate down).
+            if (hp > 0)
+            {
+                Pump(() => MathF.Abs(Bar(wolf.TempId) - hp / (float)wolf.Hp) < 0.01f);
+                Assert.Equal($"{hp}/{wolf.Hp}", SampleSession.Text(frame, "hpText"));
+                Assert.Equal((int)MathF.Round(270f * hp / wolf.Hp), SampleSession.Child(frame, "hp").GetComponent<UITexture>()!.width);
+            }
+            Assert.Equal(blows + 1, s.Received<stAttackMagicUserCmd>().Count);
+            Pump(() => Numbers(OwnHit).Count == taken.Count);
+            Pump(() => !Zv.Scene.Map.PlayerController.isAtking);
+            Advance(1.6f);
+        }
+        Assert.Equal(0u, hp);
+        // The death takes the plate, the ring and the frame away, and the status line tells the kill.
+        Pump(() => Plate(wolf.TempId) == null && SampleSession.Panel(TargetPanel) == null);
+        Assert.False(ring.activeInHierarchy);
+        Pump(() => StatusLine() == "击败了" + wolf.Name);
+        Assert.Equal(taken.Select(t => t.ToString(System.Globalization.CultureInfo.InvariantCulture)), Numbers(OwnHit));
+
+        // The wolf hit back: each blow the server dealt shows as a red number over the own figure, and the main
+        // view's bar and hit points fell by them.
+        var bitten = BlowsOnPlayer(wolf);
+        Assert.NotEmpty(bitten);
+        Pump(() => Numbers(Hurt).Count == bitten.Count);
+        Assert.Equal(bitten, Numbers(Hurt));
+        var left = s.Server.Map.PlayerHp;
+        Assert.True(left < s.World.Player.Hp);
+        Pump(() => SampleSession.Text(main, "head/hpText") == $"{left}/{s.World.Player.FullHp}");
+        Assert.Equal((int)MathF.Round(230f * left / s.World.Player.FullHp), SampleSession.Child(main, "head/hp").GetComponent<UITexture>()!.width);
+
+        // The numbers ended and went back to the pool: the pool holds no more texts than ever showed at once.
+        Advance(2f);
+        Collect();
+        var pool = GameObject.Find("poproot")!.GetComponent<Zv.Scene.Sprites.DWKTextPlayer>()!.poolroot!;
+        Assert.InRange(pool.childCount, 1, numbers.Count);
+        Assert.DoesNotContain(rec.items2D, i => i.source is UILabel l && l.transform.parent?.parent?.name == "poproot");
+        var errors = s.Errors();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+
+    [Fact]
+    public void A_wolf_that_was_hit_bites_until_the_player_dies_and_the_relive_box_stands_it_up_again()
+    {
+        s.Dispose();
+        s = new SampleSession(w => (w.Player.Hp, w.Player.MaxHp) = (40, 40));
+        var main = s.EnterMap();
+        rec = RenderRecorder.Attach(s.H.Engine.Loop);
+        var wolf = s.World.Entities.First(e => e.Kind == DevEntity.Monster && e.Patrol.Count > 0);
+        var own = SampleSession.Scene.getMainPlayer()!;
+        // A skill pressed with nothing picked and nothing in its reach says so on the status line.
+        s.Tap(main, "skills/skill1");
+        Pump(() => StatusLine() == "附近没有可攻击的目标");
+        Assert.Equal(wolf.Hp, s.Server.Map.HpOf(wolf.TempId));
+        Advance(2f);
+        s.Pick(wolf);
+        s.Tap(main, "skills/skill1");
+        Pump(() => s.Server.Map.HpOf(wolf.TempId) < wolf.Hp);
+
+        // Bitten down to nothing: the numbers, the bar at its least, the figure dead, the relive box up.
+        Pump(() => s.Server.Map.PlayerHp == 0 && Numbers(Hurt).Count == BlowsOnPlayer(wolf).Count);
+        Assert.Equal(BlowsOnPlayer(wolf), Numbers(Hurt));
+        Pump(() => SampleSession.Text(main, "head/hpText") == $"0/{s.World.Player.FullHp}" && own.death);
+        Pump(() => SampleSession.Panel(ReliveBox) != null);
+        var box = SampleSession.Panel(ReliveBox)!;
+        Assert.Contains(wolf.Name, SampleSession.Text(box, "Info"));
+        // A dead player is bitten no more.
+        Advance(5f);
+        Assert.Equal(0u, s.Server.Map.PlayerHp);
+
+        // The box's button asks for the relive; the answer brings the hit points back, shown as healing.
+        s.Tap(box, "OK");
+        Pump(() => s.Server.Map.PlayerHp == s.World.Player.Hp && SampleSession.Text(main, "head/hpText") == $"{s.World.Player.Hp}/{s.World.Player.Hp}");
+        Pump(() => !own.death && Numbers(Heal).Count == 1);
+        Assert.Equal("+" + s.World.Player.Hp, Numbers(Heal).Single());
+        Assert.Null(SampleSession.Panel(ReliveBox));
+        var errors = s.Errors();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+
+    private const string ReliveBox = "ReliveBox";
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Zv.App;
+using Zv.App.Tests;
+using Zv.Config.Util;
+using Zv.DevServer.Peers.Server;
+using Zv.Engine;
+using Zv.Engine.Widgets;
+using Zv.Game.Move;
+using Zv.Game.State;
+using Zv.Net.Handler;
+using Zv.Protocol.Messages;
+using Zv.UI.Layer;
+
+namespace Zv.E2E.Tests;
+
+/// <summary>
+/// The real client (headless loop, virtual clock) against the development server playing the sample content, and
+/// the player's own ways of acting on it: taps on drawn widgets and on what the main camera sees. <see cref="EnterMap"/>
+/// goes through the login, the server list and the character window by taps until the main view stands on the map
+/// with every figure's body in.
+/// </summary>
+public sealed class SampleSession : IDisposable
+{
+    public StartHarness H { get; } = new();
+    public DevServerHost Server { get; }
+
+    /// <summary>The sample world, changed by <paramref name="change"/> first when given; the monsters' clock is the loop's virtual one.</summary>
+    public SampleSession(Action<DevWorld>? change = null)
+    {
+        Server = SampleContent.Serve(H.Package, change);
+        Server.Map.NowMs = () => (long)(H.Engine.Loop.RealtimeNow * 1000);
+    }
+
+    public void Dispose()
+    {
+        H.Dispose();
+        Server.Dispose();
+    }
+
+    public DevWorld World => Server.World;
+
+    public static Zv.Scene.Map.GameScene Scene => Zv.Scene.Map.GameScene.Instance;
+
+    public static GameObject? Panel(string window) => UILayer.Instance.GetDialogByName(window)?.GetNowPanel() is { activeSelf: true } p ? p : null;
+
+    public static GameObject Child(GameObject panel, string path) => panel.transform.Find(path)?.gameObject ?? throw new InvalidOperationException("no " + path + " in " + panel.name);
+
+    public static string Text(GameObject panel, string path) => Child(panel, path).GetComponent<UILabel>()!.text;
+
+    /// <summary>A tap on the middle of a widget: pointer down one frame, up the next, at its screen pixel.</summary>
+    public void Tap(GameObject panel, string path)
+    {
+        var target = Child(panel, path);
+        var root = target.GetComponentInParent<UIRoot>() ?? throw new InvalidOperationException(path + " is under no widget root");
+        TapScreen(root.RootToScreen(root.WorldToRoot(target.transform.position)));
+    }
+
+    /// <summary>A tap where the main camera sees a world point.</summary>
+    public void TapWorld(Vector3 world)
+    {
+        var at = Camera.main!.WorldToScreenPoint(world);
+        TapScreen(new Vector2(at.X, at.Y));
+    }
+
+    public void TapScreen(Vector2 screen)
+    {
+        H.Engine.Loop.Input.SimulatePointer(screen, true);
+        H.Step();
+        H.Engine.Loop.Input.SimulatePointer(screen, false);
+        H.Step();
+    }
+
+    /// <summary>A point of a figure the main camera sees: the lowest above its feet whose ray meets the figure's own box first.</summary>
+    public static Vector3 Seen(GameObject body)
+    {
+        var cam = Camera.main!;
+        for (var y = 0.1f; y < 2f; y += 0.1f)
+        {
+            var world = body.transform.position + new Vector3(0, y, 0);
+            var at = cam.WorldToScreenPoint(world);
+            if (Physics.Raycast(cam.ScreenPointToRay(new Vector2(at.X, at.Y)), out var hit, float.PositiveInfinity, Physics.AllLayers) && hit.collider.gameObject == body)
+                return world;
+        }
+        throw new InvalidOperationException(body.name + " is hidden from the camera");
+    }
+
+    public static Vector3 CellCentre(int x, int y)
+    {
+        var c = PathUtil.logicCenter2Real(x, y);
+        return new Vector3(c.X, 0, c.Y);
+    }
+
+    /// <summary>The body an entity's view shows, once it has arrived.</summary>
+    public static GameObject? Body(DevEntity e) =>
+        e.Kind == DevEntity.Npc ? Scene.getNpc2(e.TempId)?.body : (Scene.getBoss(e.TempId) as Zv.Scene.Entities.Boss)?.body;
+
+    /// <summary>What the gateway received of one kind, in order.</summary>
+    public List<T> Received<T>() => Server.Gateway.Frames.Select(f => f.Message).OfType<T>().ToList();
+
+    public List<string> Errors() =>
+        H.Log.Where(l => l.Contains("[ERROR]", StringComparison.Ordinal) || l.Contains("EXCEPT", StringComparison.Ordinal)).ToList();
+
+    /// <summary>Login, first zone, the character: taps only, until the main view stands on the map with every body in.</summary>
+    public GameObject EnterMap()
+    {
+        var store = DataRepository.Instance;
+        H.Launch();
+        H.Pump(() => Panel("login/LoginPanel") != null);
+        Tap(Panel("login/LoginPanel")!, "enter");
+        H.Pump(() => Panel("login/ServicePanel") != null);
+        Tap(Panel("login/ServicePanel")!, "enter");
+        H.Pump(() => ServerHandler.Instance.stage == 2);
+        H.Advance(4.2f);
+        H.Pump(() => Panel("login/SelectRolePanel") != null && ServerHandler.Instance.enterSuccess);
+        Tap(Panel("login/SelectRolePanel")!, "list/row1");
+        H.Pump(() => Scene.mapResLoaded && Scene.pathDataLoaded && store.dataInited);
+        H.Pump(() => Panel("UIMainView") is { } m && Text(m, "head/level").Length > 0 && Text(m, "skills/skill2/name").Length > 0);
+        var own = Scene.getMainPlayer()!;
+        H.Pump(() => own.body != null && World.Entities.All(e => Body(e) != null));
+        return Panel("UIMainView")!;
+    }
+
+    /// <summary>Picks the monster by a tap on its figure (picks are taken at most twice a second).</summary>
+    public void Pick(DevEntity monster)
+    {
+        H.Advance(1f);
+        TapWorld(Seen(Body(monster)!));
+        H.Pump(() => DataRepository.Instance.curSelection?.id == monster.TempId);
+    }
+}
