@@ -189,8 +189,8 @@ public sealed class FightRoadTests : IDisposable
         Assert.Equal(bitten, Numbers(Hurt));
         var left = s.Server.Map.PlayerHp;
         Assert.True(left < s.World.Player.Hp);
-        Pump(() => SampleSession.Text(main, "head/hpText") == $"{left}/{s.World.Player.FullHp}");
-        Assert.Equal((int)MathF.Round(230f * left / s.World.Player.FullHp), SampleSession.Child(main, "head/hp").GetComponent<UITexture>()!.width);
+        Pump(() => SampleSession.Text(main, "head/hpText") == $"{left}/{s.World.Player.Hp}");
+        Assert.Equal((int)MathF.Round(230f * left / s.World.Player.Hp), SampleSession.Child(main, "head/hp").GetComponent<UITexture>()!.width);
 
         // The numbers ended and went back to the pool: the pool holds no more texts than ever showed at once.
         Advance(2f);
@@ -206,7 +206,7 @@ public sealed class FightRoadTests : IDisposable
     public void A_wolf_that_was_hit_bites_until_the_player_dies_and_the_relive_box_stands_it_up_again()
     {
         s.Dispose();
-        s = new SampleSession(w => (w.Player.Hp, w.Player.MaxHp) = (40, 40));
+        s = new SampleSession(w => (w.Player.Hp, w.Player.StartHp) = (40, 40));
         var main = s.EnterMap();
         rec = RenderRecorder.Attach(s.H.Engine.Loop);
         var wolf = s.World.Entities.First(e => e.Kind == DevEntity.Monster && e.Patrol.Count > 0);
@@ -223,7 +223,7 @@ public sealed class FightRoadTests : IDisposable
         // Bitten down to nothing: the numbers, the bar at its least, the figure dead, the relive box up.
         Pump(() => s.Server.Map.PlayerHp == 0 && Numbers(Hurt).Count == BlowsOnPlayer(wolf).Count);
         Assert.Equal(BlowsOnPlayer(wolf), Numbers(Hurt));
-        Pump(() => SampleSession.Text(main, "head/hpText") == $"0/{s.World.Player.FullHp}" && own.death);
+        Pump(() => SampleSession.Text(main, "head/hpText") == $"0/{s.World.Player.Hp}" && own.death);
         Pump(() => SampleSession.Panel(ReliveBox) != null);
         var box = SampleSession.Panel(ReliveBox)!;
         Assert.Contains(wolf.Name, SampleSession.Text(box, "Info"));
