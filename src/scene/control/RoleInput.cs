@@ -343,6 +343,11 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
     public void OnJoystickMove(MovingJoystick move)
     {
         if (WidgetUnderPointer || WalkRefused) return;
+        MoveBy(move);
+    }
+
+    private void MoveBy(MovingJoystick move)
+    {
         joystickMoving = true;
         joystickAxis = AxisOf(move.joystickAxis.X, move.joystickAxis.Y);
         if (DataRepository.Instance.aiType != PlayerAIType.AI_JOYSTICK_WALK) JoystickWalk();
@@ -515,9 +520,12 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
         float y = (AnyHeld(Up) ? 1 : 0) + (AnyHeld(Down) ? -1 : 0);
         var v = new Vector2(x, y);
         if (v == lastKeyMoveVec) return;
+        // The keys walk wherever the pointer rests: the widget test of a touch joystick's move is not theirs (after a
+        // click on a skill button the pointer stays over it, and the keys would stop walking until it moved away).
+        if (WalkRefused) return;
         lastKeyMoveVec = v;
         isKeybroadMove = true;
-        OnJoystickMove(new MovingJoystick(MoveJoystick, v, Vector2.Zero, 1));
+        MoveBy(new MovingJoystick(MoveJoystick, v, Vector2.Zero, 1));
         EventDispatcher.DispatchEvent(UIEventType.MOVE_JOY_STICK, []);
     }
 
