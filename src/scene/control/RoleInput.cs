@@ -476,7 +476,8 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
         if (wheel != 0)
         {
             if (pointer.IsPointerOverUIObject()) return;
-            if (InputLinks.Camera is { } cam) cam.SetCamDistance(cam.distance + 2 * wheel);
+            // Forward (a positive step) zooms in, as players expect of a wheel: the camera comes nearer.
+            if (InputLinks.Camera is { } cam) cam.SetCamDistance(cam.distance - 2 * wheel);
         }
         bool keys = !Input.router.keyboardTaken;
         bool dev = ScriptLinks.DevelopmentBuild;

@@ -391,11 +391,14 @@ public sealed class RoleInputTests : IDisposable
     }
 
     [Fact]
-    public void The_wheel_adds_twice_its_axis_and_over_a_canvas_element_ends_the_frame_handling()
+    public void The_wheel_forward_comes_nearer_by_twice_its_axis_and_over_a_canvas_element_ends_the_frame_handling()
     {
         var zoom = new Zoom();
         InputLinks.Camera = zoom;
         _w.State.SimulateScroll(0.1f);
+        _w.Step();
+        Assert.Equal(9.8f, zoom.distance, 4);
+        _w.State.SimulateScroll(-0.2f);
         _w.Step();
         Assert.Equal(10.2f, zoom.distance, 4);
 
