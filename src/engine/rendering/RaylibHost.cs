@@ -142,6 +142,8 @@ internal sealed unsafe class RaylibHost : IWindowHost
 
     public void SetTargetFrameRate(int fps) => RL.SetTargetFPS(Math.Max(0, fps));
 
+    public void Resize(int width, int height) => RL.SetWindowSize(width, height);
+
     public void BeginFrame()
     {
         CloseRequested = RL.WindowShouldClose();
