@@ -64,6 +64,15 @@ public sealed class PlayedRoadTests : IDisposable
         h.Step();
     }
 
+    /// <summary>A key pressed for one frame, then released.</summary>
+    private void Press(KeyCode key)
+    {
+        h.Engine.Loop.Input.SimulateKey(key, true);
+        h.Step();
+        h.Engine.Loop.Input.SimulateKey(key, false);
+        h.Step();
+    }
+
     /// <summary>A tap where the main camera sees a world point: pointer down one frame, up the next.</summary>
     private void TapWorld(Vector3 world)
     {
@@ -217,8 +226,10 @@ public sealed class PlayedRoadTests : IDisposable
         var talk = Panel(TalkPanel)!;
         Assert.Equal((elder.Name, elder.Talk), (Text(talk, "name"), Text(talk, "text")));
         Assert.NotNull(Panel("UIMainView"));
-        Tap(talk, "close");
+        // Escape closes it: in the sample's language the back key reaches the scripts, which close their top window.
+        Press(KeyCode.Escape);
         Assert.Null(Panel(TalkPanel));
+        Assert.NotNull(Panel("UIMainView"));
 
         // A tap on a monster's figure picks it (picks are taken at most twice a second).
         h.Advance(1f);
@@ -248,7 +259,8 @@ public sealed class PlayedRoadTests : IDisposable
         h.Pump(() => !Zv.Scene.Map.PlayerController.isAtking);
         Assert.True(own.ready, "the own figure is still in its attack");
         h.Advance(1.6f);
-        Tap(main, "skills/skill2");
+        // The number key 2 presses the second skill button (the kit's fight button "Skill_02" the main view placed).
+        Press(KeyCode.Alpha2);
         h.Pump(() => server.Map.HpOf(wolf.TempId) == 0);
         Assert.Equal(2, Attacks().Count);
         Assert.All(Attacks(), a => Assert.Equal(wolf.TempId, a.dwDefenceTempID));
