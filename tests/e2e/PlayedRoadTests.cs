@@ -143,6 +143,9 @@ public sealed class PlayedRoadTests : IDisposable
         Assert.Equal("当前选择：" + world.Zones[1].Name, Text(servers, "current"));
         Tap(servers, "enter");
         h.Pump(() => ServerHandler.Instance.stage == 2);
+        // While the login runs the window says it is connecting.
+        h.Step();
+        Assert.StartsWith("正在连接服务器", Text(servers, "current"), StringComparison.Ordinal);
         Assert.Equal(world.Zones[1].Id.ToString(System.Globalization.CultureInfo.InvariantCulture), store.paramConfig.zone);
 
         // The gateway 4 s later and its character list in the character window, in place of the server list: a row
