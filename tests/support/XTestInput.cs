@@ -15,6 +15,24 @@ public sealed class XTestInput : IDisposable
     private const string Xtst = "libXtst.so.6";
 
     [DllImport(X11)] private static extern IntPtr XOpenDisplay(IntPtr name);
+    // The native environment, which the window's own display connection reads (the runtime keeps a copy of its own).
+    [DllImport("libc", EntryPoint = "setenv")] private static extern int SetNativeEnv(IntPtr name, IntPtr value, int overwrite);
+
+    private static void SetDisplay(string? name)
+    {
+        Environment.SetEnvironmentVariable("DISPLAY", name);
+        if (name is null) return;
+        IntPtr key = Marshal.StringToHGlobalAnsi("DISPLAY"), value = Marshal.StringToHGlobalAnsi(name);
+        try
+        {
+            if (SetNativeEnv(key, value, 1) != 0) throw new InvalidOperationException("DISPLAY could not be set");
+        }
+        finally
+        {
+            Marshal.FreeHGlobal(key);
+            Marshal.FreeHGlobal(value);
+        }
+    }
     [DllImport(X11)] private static extern void XCloseDisplay(IntPtr display);
     [DllImport(X11)] private static extern void XFlush(IntPtr display);
     [DllImport(X11)] private static extern void XSync(IntPtr display, bool discard);
@@ -30,12 +48,58 @@ public sealed class XTestInput : IDisposable
 
     private XTestInput(IntPtr display) => _display = display;
 
-    /// <summary>A connection to the test's display, or null where there is none.</summary>
+    private System.Diagnostics.Process? _server;
+    private string? _displayBefore;
+
+    /// <summary>
+    /// A virtual screen of the test's own (Xvfb), made the process's DISPLAY until <see cref="Dispose"/>, with a
+    /// connection to it; null where there is no Xvfb. Real input goes to whatever window lies under the pointer, so a
+    /// test that sends it must not share its screen with windows of other test processes running at the same time.
+    /// Open it before the window.
+    /// </summary>
     public static XTestInput? TryOpen()
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-        var d = XOpenDisplay(IntPtr.Zero);
-        return d == IntPtr.Zero ? null : new XTestInput(d);
+        for (int n = 200 + Environment.ProcessId % 500, tries = 0; tries < 20; n++, tries++)
+        {
+            if (File.Exists("/tmp/.X11-unix/X" + n) || File.Exists($"/tmp/.X{n}-lock")) continue;
+            System.Diagnostics.Process? server;
+            try
+            {
+                server = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x720x24 -noreset -nolisten tcp")
+                {
+                    RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
+                });
+            }
+            catch (System.ComponentModel.Win32Exception) { return null; }
+            if (server is null) return null;
+            server.ErrorDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            server.BeginOutputReadLine();
+            var name = ":" + n;
+            // The server takes a moment to listen; a number another server took meanwhile makes it exit.
+            var display = IntPtr.Zero;
+            var text = Marshal.StringToHGlobalAnsi(name);
+            try
+            {
+                for (int wait = 0; wait < 100 && display == IntPtr.Zero && !server.HasExited; wait++)
+                {
+                    Thread.Sleep(50);
+                    display = XOpenDisplay(text);
+                }
+            }
+            finally { Marshal.FreeHGlobal(text); }
+            if (display == IntPtr.Zero)
+            {
+                if (!server.HasExited) server.Kill();
+                server.Dispose();
+                continue;
+            }
+            var input = new XTestInput(display) { _server = server, _displayBefore = Environment.GetEnvironmentVariable("DISPLAY") };
+            SetDisplay(name);
+            return input;
+        }
+        return null;
     }
 
     private static Vector2 WindowOrigin => Raylib_cs.Raylib.GetWindowPosition();
@@ -75,5 +139,14 @@ public sealed class XTestInput : IDisposable
         if (result == 0) throw new InvalidOperationException("the X server refused the test input (no XTEST extension?)");
     }
 
-    public void Dispose() => XCloseDisplay(_display);
+    public void Dispose()
+    {
+        XCloseDisplay(_display);
+        if (_server is null) return;
+        SetDisplay(_displayBefore);
+        if (!_server.HasExited) _server.Kill();
+        _server.WaitForExit(5000);
+        _server.Dispose();
+        _server = null;
+    }
 }

@@ -34,8 +34,9 @@ public sealed class RealInputWindowTests
     public void A_click_pressed_and_released_between_two_frames_clicks_the_button_and_one_beside_it_reaches_the_scene()
     {
         var (w, x, _, clicks) = Open();
-        using var _w = w;
+        // The window closes before its screen goes.
         using var _x = x;
+        using var _w = w;
         x.MoveTo(Middle);
         w.Frames(2);
         Assert.True(UICamera.isOverUI);
@@ -63,8 +64,9 @@ public sealed class RealInputWindowTests
     public void Keys_held_over_a_clicked_button_stay_the_scenes()
     {
         var (w, x, _, clicks) = Open();
-        using var _w = w;
+        // The window closes before its screen goes.
         using var _x = x;
+        using var _w = w;
         x.MoveTo(Middle);
         w.Frames(2);
         x.Button(true);
