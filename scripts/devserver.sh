@@ -8,16 +8,11 @@ for a in "$@"; do
   case "$a" in
     --help|-h)
       cat <<'TEXT'
-usage: ./scripts/devserver.sh [options]   (builds first: scripts/setup.sh, then the server)
-  runs the development server alone: it prints one line with its addresses ("zv-devserver ready web=… cdn=…
-  login=… gateway=…") and stops on "quit", Ctrl+C or after its idle time. The server's options:
-  --world FILE        the world description (default: world.json beside the program)
-  --content DIR       the release's sources (default: content beside the program)
-  --package DIR       a copy of the client's package folder to point at this server: its settings.json gives
-                      the signing key; config.txt and the packaged release's version files are written there
-  --idle SECONDS      stop after this long with nothing asked and no client connected (default 900)
-  --parent PID        stop when this process ends
-  --help              this text
+usage: ./scripts/devserver.sh [--world FILE] [--content DIR] [--package DIR] [--idle SECONDS] [--parent PID]
+  builds (first: scripts/setup.sh) and runs the development server alone: it prints one line with its addresses
+  ("zv-devserver ready web=… cdn=… login=… gateway=…") and stops on "quit", Ctrl+C or after its idle time
+  (default 900 s). What each option does: src/tools/devserver/README.md, or the built server's own --help
+  (dotnet src/tools/devserver/bin/Release/net10.0/zv-devserver.dll --help).
 TEXT
       exit 0 ;;
   esac

@@ -26,24 +26,8 @@ public sealed class MainViewFitWindowTests
     public void At_every_window_shape_the_main_view_s_buttons_are_inside_the_window_and_a_click_at_their_centre_hits_them()
     {
         WindowTests.SkipUnlessDisplay();
-        StartHarness.ResetAll();
-        var folder = Path.Combine(Path.GetTempPath(), "zv-fitwin-" + Guid.NewGuid().ToString("N"));
-        var package = Path.Combine(folder, "package");
-        Directory.CreateDirectory(package);
-        var (world, content) = SampleContent.Releases();
-        using var server = new Zv.DevServer.Peers.Server.DevServerHost(world, content, ClientSettings.SigningKey, TimeSpan.FromMinutes(10));
-        File.Copy(Path.Combine(SampleContent.RepoFolder(), "src", "app", "package", "AppConfig.txt"), Path.Combine(package, "AppConfig.txt"), true);
-        server.WriteClientPackage(package);
-        var loop = EngineLoop.CreateWindowed(new EngineOptions
+        SampleWindow.Play("fit", resizable: true, (loop, _) =>
         {
-            WindowWidth = 1280, WindowHeight = 720, WindowTitle = "fit", PersistentDataPath = Path.Combine(folder, "persistent"),
-            PackagePath = package, Resizable = true, EnableAudio = false, TargetFrameRate = 0,
-        });
-        try
-        {
-            ClientStart.Install(loop);
-            DevLogin.Install("dev");
-            SceneManager.LoadScene(StartScenes.Splash);
             static GameObject? Main() => UILayer.Instance.GetDialogByName("UIMainView")?.GetNowPanel() is { activeSelf: true } p ? p : null;
             var waited = Stopwatch.StartNew();
             while (!(DataRepository.Instance.dataInited && Main() is { } m && m.transform.Find("skills/skill2/name")?.GetComponent<UILabel>()?.text.Length > 0))
@@ -77,14 +61,6 @@ public sealed class MainViewFitWindowTests
                 }
             }
             Assert.True(failures.Count == 0, string.Join("\n", failures));
-        }
-        finally
-        {
-            LuaManager.Instance?.Close();
-            ServerHandler.DisposeClass();
-            loop.Dispose();
-            StartHarness.ResetAll();
-            try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        });
     }
 }

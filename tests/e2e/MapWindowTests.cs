@@ -27,24 +27,8 @@ public sealed class MapWindowTests
     public void The_map_shows_the_own_figure_and_a_monster_where_they_stand_under_the_main_view_s_hit_point_bar()
     {
         WindowTests.SkipUnlessDisplay();
-        StartHarness.ResetAll();
-        var folder = Path.Combine(Path.GetTempPath(), "zv-mapwin-" + Guid.NewGuid().ToString("N"));
-        var package = Path.Combine(folder, "package");
-        Directory.CreateDirectory(package);
-        var (world, content) = SampleContent.Releases();
-        using var server = new DevServerHost(world, content, ClientSettings.SigningKey, TimeSpan.FromMinutes(10));
-        File.Copy(Path.Combine(SampleContent.RepoFolder(), "src", "app", "package", "AppConfig.txt"), Path.Combine(package, "AppConfig.txt"), true);
-        server.WriteClientPackage(package);
-        var loop = EngineLoop.CreateWindowed(new EngineOptions
+        SampleWindow.Play("map", resizable: false, (loop, world) =>
         {
-            WindowWidth = 1280, WindowHeight = 720, WindowTitle = "map", PersistentDataPath = Path.Combine(folder, "persistent"),
-            PackagePath = package, Resizable = false, EnableAudio = false, TargetFrameRate = 0,
-        });
-        try
-        {
-            ClientStart.Install(loop);
-            DevLogin.Install("dev");
-            SceneManager.LoadScene(StartScenes.Splash);
             var store = DataRepository.Instance;
             var scene = Zv.Scene.Map.GameScene.Instance;
             var wolf = world.Entities.First(e => e.Kind == DevEntity.Monster);
@@ -83,14 +67,6 @@ public sealed class MapWindowTests
             static bool Red(Color c) => c.r > 150 && c.g < 100 && c.b < 100;
             Assert.True(Red(shot!.GetPixel(end - 3, middle)), "inside the bar's end: " + shot!.GetPixel(end - 3, middle));
             Assert.False(Red(shot!.GetPixel(end + 3, middle)), "past the bar's end: " + shot!.GetPixel(end + 3, middle));
-        }
-        finally
-        {
-            LuaManager.Instance?.Close();
-            ServerHandler.DisposeClass();
-            loop.Dispose();
-            StartHarness.ResetAll();
-            try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        });
     }
 }
