@@ -24,9 +24,20 @@ client options (passed on):
                        press that button of the first two-button box of the update window, a second after it shows
   --login ACCOUNT      log in as ACCOUNT on the first server with the first character (default with the
                        development server: dev)
-The development server's files for this run are in src/app/bin/Release/net10.0/dev/ (package copy, persistent
-folder, devserver.log).
+Each run with the development server has folders of its own, src/app/bin/Release/net10.0/dev/run-PID/ (package
+copy, persistent folder, devserver.log): two runs at once never share them. They are removed when the client ends
+well and kept (and named) when it fails.
+Output: a "run.sh: …" line per step; when the output is not a terminal the builds print a line per project built.
 TEXT
+}
+
+say() { echo "run.sh: $*"; }
+
+# Builds quietly on a terminal (the build shows its own progress there), else with a line per project built.
+build() {
+  if [ -t 1 ]; then dotnet build "$1" -c Release --nologo -v quiet
+  else dotnet build "$1" -c Release --nologo -v minimal -tl:off -clp:NoSummary
+  fi
 }
 
 server=0
@@ -41,16 +52,26 @@ for a in "$@"; do
   esac
 done
 
+# The client opens a window: without a display there is nothing to build for.
+if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
+  echo "no display: set DISPLAY, or run under a virtual screen: xvfb-run -a ./scripts/run.sh --screenshot /tmp/zv-shot.png" >&2
+  exit 1
+fi
+
+say "checking the packages (scripts/setup.sh)"
 bash scripts/setup.sh
-dotnet build src/app/Zv.App.csproj -c Release --nologo -v quiet
+say "building the client (src/app)"
+build src/app/Zv.App.csproj
 out=src/app/bin/Release/net10.0
 if [ "$server" -eq 1 ]; then
+  say "starting the client against the package's own services"
   exec dotnet "$out/Zv.App.dll" "${args[@]}"
 fi
 
-dotnet build src/tools/devserver/Zv.DevServer.csproj -c Release --nologo -v quiet
-dev="$out/dev"
-rm -rf "$dev/package"
+say "building the development server and the sample content (src/tools/devserver, content/)"
+build src/tools/devserver/Zv.DevServer.csproj
+dev="$out/dev/run-$$"
+rm -rf "$dev"
 mkdir -p "$dev"
 cp -r "$out/package" "$dev/package"
 if [ "$devbuild" -eq 1 ]; then
@@ -64,6 +85,7 @@ PY
 fi
 log="$dev/devserver.log"
 : > "$log"
+say "starting the development server (its log: $log)"
 # The sample content (content/, built with the server into its sample/ folder): its world, windows, map and models.
 sample=src/tools/devserver/bin/Release/net10.0/sample
 dotnet src/tools/devserver/bin/Release/net10.0/zv-devserver.dll --package "$dev/package" \
@@ -81,8 +103,12 @@ grep '^zv-devserver ready' "$log"
 
 login=(--login dev)
 for a in "${args[@]}"; do [ "$a" = "--login" ] && login=(); done
+say "starting the client (logging in as ${login[1]:-the account given})"
 set +e
 ZV_PACKAGE_DIR="$PWD/$dev/package" ZV_PERSISTENT_DIR="$PWD/$dev/persistent" dotnet "$out/Zv.App.dll" "${login[@]}" "${args[@]}"
 status=$?
 set -e
+kill "$devserver" 2>/dev/null || true
+wait "$devserver" 2>/dev/null || true
+if [ "$status" -eq 0 ]; then rm -rf "$dev"; else say "the client ended with $status; this run's folders stay in $dev"; fi
 exit "$status"

@@ -31,10 +31,30 @@ internal static class DeveloperOptions
     /// <summary>The account <see cref="DevLogin"/> logs in with, or null: nobody logs in for the user.</summary>
     public static string? LoginAccount { get; set; }
 
+    /// <summary>The program's usage, printed for <c>--help</c> or <c>-h</c>.</summary>
+    public const string Usage = """
+        usage: Zv.App [options]
+          --screenshot FILE      save the drawn map with its interface as a PNG once the map is ready and the frames
+                                 below are drawn, then quit
+          --screenshot-frames N  frames drawn after the map is ready before the screenshot (default 60)
+          --quit-after N         end after N frames
+          --box-answer ok|cancel press that button of the first two-button box of the update window a second after it
+                                 shows
+          --login ACCOUNT        log in as ACCOUNT on the first server with the first character
+          --help, -h             this text
+        environment: ZV_PACKAGE_DIR and ZV_PERSISTENT_DIR (the package and persistent folders), ZV_LOG_LEVEL (debug,
+        info, warning or error: the least level the console and the log file show; also "logLevel" of the package's
+        settings.json)
+        """;
+
+    /// <summary>True when the options asked for the usage (<c>--help</c> or <c>-h</c>): the program prints it and ends.</summary>
+    public static bool HelpAsked { get; private set; }
+
     /// <summary>Reads the options; false with a message naming the known ones for anything else.</summary>
     public static bool TryParse(string[] args, out string error)
     {
         error = "";
+        HelpAsked = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -44,8 +64,9 @@ internal static class DeveloperOptions
                 case "--quit-after" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n): QuitAfterFrames = n; i++; break;
                 case "--box-answer" when i + 1 < args.Length && args[i + 1] is "ok" or "cancel": BoxAnswer = args[++i]; break;
                 case "--login" when i + 1 < args.Length && args[i + 1].Length > 0: LoginAccount = args[++i]; break;
+                case "--help" or "-h": HelpAsked = true; return true;
                 default:
-                    error = $"unknown argument {args[i]}; known: --screenshot FILE, --screenshot-frames N, --quit-after FRAMES, --box-answer ok|cancel, --login ACCOUNT";
+                    error = $"unknown argument {args[i]}; known: --screenshot FILE, --screenshot-frames N, --quit-after FRAMES, --box-answer ok|cancel, --login ACCOUNT, --help";
                     return false;
             }
         }

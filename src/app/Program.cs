@@ -9,12 +9,17 @@ namespace Zv.App;
 /// </summary>
 internal static class Program
 {
-    private static int Main(string[] args)
+    internal static int Main(string[] args)
     {
         if (!DeveloperOptions.TryParse(args, out var error))
         {
             Console.Error.WriteLine(error);
             return 2;
+        }
+        if (DeveloperOptions.HelpAsked)
+        {
+            Console.WriteLine(DeveloperOptions.Usage);
+            return 0;
         }
 
         if (!EngineLoop.DisplayAvailable)

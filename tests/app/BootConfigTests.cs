@@ -173,6 +173,52 @@ public sealed class BootConfigTests : IDisposable
         }
     }
 
+    // The least level chosen in the settings file and by the environment (which wins); none: the boot file's noDebug.
+    [Theory]
+    [InlineData("{}", null, true, 62)]
+    [InlineData("{}", null, false, 63)]
+    [InlineData("{\"logLevel\":\"warning\"}", null, false, 60)]
+    [InlineData("{\"logLevel\":\"Debug\"}", null, true, 63)]
+    [InlineData("{\"logLevel\":\"loud\"}", null, false, 63)]
+    [InlineData("{\"logLevel\":\"debug\"}", "error", true, 56)]
+    [InlineData("{}", "info", false, 62)]
+    [InlineData("{\"logLevel\":\"warning\"}", "nonsense", true, 60)]
+    public void The_log_level_comes_from_the_settings_or_the_environment_else_from_the_boot_file(string json, string? variable, bool noDebug, int mask)
+    {
+        var pkg = _h.Engine.PackagePath;
+        File.WriteAllText(Path.Combine(pkg, ClientSettings.FileName), json);
+        var before = Environment.GetEnvironmentVariable(ClientSettings.LogLevelVariable);
+        Environment.SetEnvironmentVariable(ClientSettings.LogLevelVariable, variable);
+        try
+        {
+            ClientSettings.Load(pkg);
+            Assert.Equal((Zv.Foundation.Log.LogLevel)mask, ClientSettings.LoggedLevels(noDebug));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(ClientSettings.LogLevelVariable, before);
+            ClientSettings.Reset();
+        }
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void The_program_answers_its_help_option_with_the_usage_and_success_before_any_window(string option)
+    {
+        var output = new StringWriter();
+        var was = Console.Out;
+        Console.SetOut(output);
+        int status;
+        try { status = Program.Main([option]); }
+        finally { Console.SetOut(was); }
+        Assert.Equal(0, status);
+        Assert.StartsWith("usage: Zv.App", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("--screenshot FILE", output.ToString(), StringComparison.Ordinal);
+        Assert.False(DeveloperOptions.TryParse(["--bogus"], out var error));
+        Assert.Contains("--help", error, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(1499)]
     [InlineData(4096)]

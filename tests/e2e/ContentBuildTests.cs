@@ -13,6 +13,18 @@ public sealed class ContentBuildTests
     private static readonly string Content = Path.Combine(SampleContent.RepoFolder(), "content");
 
     [Fact]
+    public void The_packaged_splash_logo_is_the_logo_tool_s_picture_transparent_at_its_corners_and_round()
+    {
+        var packaged = File.ReadAllBytes(Path.Combine(SampleContent.RepoFolder(), "src", "app", "package", Zv.App.StartScenes.LogoFile));
+        Assert.Equal(LogoMaker.Build(), packaged);
+        var logo = Texture2D.LoadImage(packaged)!;
+        Assert.Equal((256, 256), (logo.width, logo.height));
+        Assert.All(new[] { (2, 2), (253, 2), (2, 253), (253, 253) }, p => Assert.Equal(0, logo.GetPixel(p.Item1, p.Item2).a));
+        Assert.All(new[] { (128, 128), (128, 10), (10, 128) }, p => Assert.Equal(255, logo.GetPixel(p.Item1, p.Item2).a));
+        Assert.Throws<InvalidDataException>(() => LogoMaker.Build(16));
+    }
+
+    [Fact]
     public void The_map_picture_becomes_the_grid_the_path_finder_walks_centred_on_the_world_and_the_grid_the_server_walks()
     {
         var picture = File.ReadAllText(Path.Combine(Content, "maps", "m101.txt"));

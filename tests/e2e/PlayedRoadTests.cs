@@ -45,6 +45,15 @@ public sealed class PlayedRoadTests : IDisposable
 
     private void TapWorld(Vector3 world) => s.TapWorld(world);
 
+    /// <summary>A key pressed for one frame, then released.</summary>
+    private void Press(KeyCode key)
+    {
+        h.Engine.Loop.Input.SimulateKey(key, true);
+        h.Step();
+        h.Engine.Loop.Input.SimulateKey(key, false);
+        h.Step();
+    }
+
     private static Vector3 Seen(GameObject body) => SampleSession.Seen(body);
 
     private static Vector3 CellCentre(int x, int y) => SampleSession.CellCentre(x, y);
@@ -80,6 +89,9 @@ public sealed class PlayedRoadTests : IDisposable
         Assert.Equal("当前选择：" + world.Zones[1].Name, Text(servers, "current"));
         Tap(servers, "enter");
         h.Pump(() => ServerHandler.Instance.stage == 2);
+        // While the login runs the window says it is connecting.
+        h.Step();
+        Assert.StartsWith("正在连接服务器", Text(servers, "current"), StringComparison.Ordinal);
         Assert.Equal(world.Zones[1].Id.ToString(System.Globalization.CultureInfo.InvariantCulture), store.paramConfig.zone);
 
         // The gateway 4 s later and its character list in the character window, in place of the server list: a row
@@ -165,8 +177,10 @@ public sealed class PlayedRoadTests : IDisposable
         var talk = Panel(TalkPanel)!;
         Assert.Equal((elder.Name, elder.Talk), (Text(talk, "name"), Text(talk, "text")));
         Assert.NotNull(Panel("UIMainView"));
-        Tap(talk, "close");
+        // Escape closes it: in the sample's language the back key reaches the scripts, which close their top window.
+        Press(KeyCode.Escape);
         Assert.Null(Panel(TalkPanel));
+        Assert.NotNull(Panel("UIMainView"));
 
         // A tap on a monster's figure picks it (picks are taken at most twice a second).
         h.Advance(1f);
@@ -196,7 +210,8 @@ public sealed class PlayedRoadTests : IDisposable
         h.Pump(() => !Zv.Scene.Map.PlayerController.isAtking);
         Assert.True(own.ready, "the own figure is still in its attack");
         h.Advance(1.6f);
-        Tap(main, "skills/skill2");
+        // The number key 2 presses the second skill button (the kit's fight button "Skill_02" the main view placed).
+        Press(KeyCode.Alpha2);
         h.Pump(() => server.Map.HpOf(wolf.TempId) == 0);
         Assert.Equal(2, Attacks().Count);
         Assert.All(Attacks(), a => Assert.Equal(wolf.TempId, a.dwDefenceTempID));

@@ -20,7 +20,7 @@ public sealed class SampleWindow : IDisposable
     public DevServerHost Server { get; }
     public EngineLoop Loop { get; }
 
-    public SampleWindow(string title)
+    public SampleWindow(string title, bool resizable = false)
     {
         StartHarness.ResetAll();
         var package = Path.Combine(folder, "package");
@@ -30,7 +30,7 @@ public sealed class SampleWindow : IDisposable
         Loop = EngineLoop.CreateWindowed(new EngineOptions
         {
             WindowWidth = 1280, WindowHeight = 720, WindowTitle = title, PersistentDataPath = Path.Combine(folder, "persistent"),
-            PackagePath = package, Resizable = false, EnableAudio = false, TargetFrameRate = 0,
+            PackagePath = package, Resizable = resizable, EnableAudio = false, TargetFrameRate = 0,
         });
         ClientStart.Install(Loop);
         DevLogin.Install("dev");

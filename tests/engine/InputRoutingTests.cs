@@ -280,4 +280,88 @@ public sealed class InputRoutingTests : IDisposable
         _engine.Step();
         Assert.Single(Router.sceneTouches);
     }
+
+    // ---- a quick tap: pressed and released between two frames ------------------------------------------------
+
+    public static TheoryData<string, bool> QuickTapPlaces => new()
+    {
+        { "over a layer", true },
+        { "over the scene", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuickTapPlaces))]
+    public void A_press_and_release_inside_one_frame_is_one_click(string place, bool overLayer)
+    {
+        var layer = new RectLayer("button", 0, new Rect(0, 0, 100, 100));
+        Router.AddLayer(layer);
+        var at = overLayer ? new Vector2(50, 50) : new Vector2(300, 300);
+        var phases = new List<string>();
+        int downs = 0, ups = 0;
+        In.SimulatePointer(at, true);
+        In.SimulatePointer(at, false);
+        for (int frame = 0; frame < 3; frame++)
+        {
+            _engine.Step();
+            if (In.GetMouseButtonDown(0)) downs++;
+            if (In.GetMouseButtonUp(0)) ups++;
+            foreach (var t in Router.sceneTouches) phases.Add(t.phase.ToString());
+        }
+        Assert.True(downs == 1 && ups == 1, $"{place}: {downs} presses, {ups} releases");
+        if (overLayer)
+        {
+            Assert.Equal("button down 0 | button up 0 at 50", string.Join(" | ", layer.log.Where(l => !l.EndsWith("hover", StringComparison.Ordinal))));
+            Assert.Empty(phases);
+        }
+        else
+        {
+            Assert.Empty(layer.log);
+            Assert.Equal("Began | Ended", string.Join(" | ", phases));
+        }
+        Assert.False(Router.IsTaken(0));
+    }
+
+    [Fact]
+    public void Two_quick_taps_in_two_frames_are_two_clicks_and_a_held_button_is_not_a_tap()
+    {
+        var at = new Vector2(300, 300);
+        int downs = 0;
+        for (int tap = 0; tap < 2; tap++)
+        {
+            In.SimulatePointer(at, true);
+            In.SimulatePointer(at, false);
+            _engine.Step();
+            if (In.GetMouseButtonDown(0)) downs++;
+            _engine.Step();
+            if (In.GetMouseButtonDown(0)) downs++;
+        }
+        Assert.Equal(2, downs);
+
+        In.SimulatePointer(at, true);
+        _engine.Step();
+        In.SimulatePointer(at, true);
+        _engine.Step();
+        Assert.True(In.GetMouseButton(0) && !In.GetMouseButtonDown(0));
+        In.SimulatePointer(at, false);
+        _engine.Step();
+        Assert.True(In.GetMouseButtonUp(0));
+        _engine.Step();
+        Assert.False(In.GetMouseButton(0) || In.GetMouseButtonUp(0));
+    }
+
+    [Fact]
+    public void A_tap_on_a_layer_leaves_the_keys_to_the_scene_wherever_the_pointer_rests()
+    {
+        var layer = new RectLayer("button", 0, new Rect(0, 0, 100, 100));
+        Router.AddLayer(layer);
+        In.SimulatePointer(new Vector2(50, 50), true);
+        _engine.Step();
+        In.SimulatePointer(new Vector2(50, 50), false);
+        In.SimulateKey(KeyCode.A, true);
+        _engine.Step();
+        _engine.Step();
+        Assert.True(Router.isPointerOverInterface);
+        Assert.False(Router.keyboardTaken);
+        Assert.True(In.GetKey(KeyCode.A));
+    }
 }

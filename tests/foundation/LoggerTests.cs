@@ -202,6 +202,32 @@ public sealed class LoggerTests : IDisposable
     }
 
     [Fact]
+    public void Entries_reach_the_file_and_console_in_the_order_logged_whatever_order_the_scheduler_runs_writes_in()
+    {
+        LoggerHelper.Info("first");
+        var console = (CapturingConsole)LogWriter.Console;
+        lock (console.Lines) console.Lines.Clear();
+        // A pool that runs the jobs handed to it last first, as a busy thread pool may.
+        var jobs = new Stack<Action>();
+        var scheduler = LogWriter.Scheduler;
+        LogWriter.Scheduler = jobs.Push;
+        try
+        {
+            for (int i = 0; i < 5; i++) LoggerHelper.Info("entry " + i);
+            while (jobs.TryPop(out var job)) job();
+            LoggerHelper.Info("entry 5");
+            while (jobs.TryPop(out var job)) job();
+        }
+        finally { LogWriter.Scheduler = scheduler; }
+        string[] lines;
+        lock (console.Lines) lines = console.Lines.Where(l => l.Contains("entry", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(Enumerable.Range(0, 6).Select(i => "entry " + i), lines.Select(l => l[(l.IndexOf("entry", StringComparison.Ordinal))..]));
+        var file = ReadShared(LogFile("20260304"));
+        Assert.True(file.IndexOf("entry 4", StringComparison.Ordinal) < file.IndexOf("entry 5", StringComparison.Ordinal)
+            && file.IndexOf("entry 0", StringComparison.Ordinal) < file.IndexOf("entry 1", StringComparison.Ordinal), file);
+    }
+
+    [Fact]
     public void After_release_nothing_reaches_the_file_or_console_but_listeners_still_hear()
     {
         LoggerHelper.Info("first");

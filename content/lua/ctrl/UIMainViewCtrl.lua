@@ -50,6 +50,26 @@ local function tick()
   end
 end
 
+-- The skill buttons are also the gesture kit's fight buttons on "gameroot" ("Skill_01" …), which the number keys
+-- press; the client casts a fight button as "player.use.skill" with its skill id, answered here by the button of
+-- that place. Their reserved areas are empty: a tap on a drawn skill button is the widget's.
+local FIGHT_BUTTONS = { [3211] = 1, [3311] = 2, [3411] = 3 }
+
+local function addFightButtons()
+  local root = Zv.Engine.GameObject.Find("gameroot")
+  if root == nil then return end
+  for i = 1, 3 do
+    local name = "Skill_0" .. i
+    if root.transform:Find(name) == nil then
+      local go = Zv.Engine.GameObject.New(name)
+      go.transform:SetParent(root.transform, false)
+      local button = zv.util.CVUCSUtil.AddComponentEngine("Gestures.VirtualButton", go)
+      button.buttonName = name
+      button.area = Zv.Engine.Rect.New(0, 0, 0, 0)
+    end
+  end
+end
+
 function UIMainViewCtrl.OnCreate()
   local layer = zv.ui.UILayer.Instance
   local win = UIController.ctrls["UIMainView"].win
@@ -70,7 +90,12 @@ function UIMainViewCtrl.OnCreate()
     UIMainViewCtrl.watching = true
     PlayerModel.Watch(refresh)
     EventDispatcher.AddEventListener("lua_Update", tick)
+    EventDispatcher.AddEventListener("player.use.skill", function(args)
+      local i = FIGHT_BUTTONS[args[0]]
+      if i ~= nil and (i == 1 or PlayerModel.skills[i] ~= nil) then press(i) end
+    end)
   end
+  addFightButtons()
   refresh("all")
   UIController.Open("MiniMapUI", nil)
   UIController.Open("ChatUI", nil)

@@ -9,6 +9,9 @@ local EventDispatcher = EventDispatcher
 -- tips float above everything.
 UIController.layers = { LoginUI = 1, NServiceUI = 1, SelectRoleUI = 1, TipsUI = 4 }
 UIController.hideMain = { BagUI = false, NpcTalkUI = false, TipsUI = false, MiniMapUI = false, ChatUI = false }
+-- The windows the back key (Escape) closes, the one opened last first; the order they were opened in.
+UIController.backCloses = { BagUI = true, NpcTalkUI = true }
+UIController.opened = {}
 
 function UIController.Init(layer)
   UIController.layer = layer
@@ -35,6 +38,9 @@ function UIController.Init(layer)
       -- A window made before keeps its rows and its choice: both anew (a new window fills itself).
       if made then SelectRoleUICtrl.Fill() end
     end
+  end)
+  EventDispatcher.AddEventListener("ON_PHONE_KEY_PRESS", function(args)
+    if args[0] == "esc" then UIController.CloseTop() end
   end)
   -- A map entry closes the login windows, whether it loads a new scene or enters the one already there (as after
   -- a lost gateway, back on the same map).
@@ -70,7 +76,23 @@ function UIController.Open(name, payload)
   if hide == nil then hide = true end
   req.hideMain = hide
   zv.ui.UILayer.Instance:ShowDialog(ctrl, req)
+  for i = #UIController.opened, 1, -1 do
+    if UIController.opened[i] == name then table.remove(UIController.opened, i) end
+  end
+  table.insert(UIController.opened, name)
   return ctrl
+end
+
+-- The back key: the shown window opened last among those it closes; nothing when none is shown.
+function UIController.CloseTop()
+  for i = #UIController.opened, 1, -1 do
+    local name = UIController.opened[i]
+    local ctrl = UIController.ctrls[name]
+    if UIController.backCloses[name] and ctrl ~= nil and ctrl.win ~= nil and ctrl.win:IsShow() then
+      UIController.Close(name)
+      return
+    end
+  end
 end
 
 function UIController.Close(name)

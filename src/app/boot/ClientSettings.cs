@@ -40,8 +40,32 @@ public static class ClientSettings
     /// <summary>Message and event handling times are collected ("collectHandlingTimes"). False by default.</summary>
     public static bool CollectHandlingTimes { get; private set; }
 
+    /// <summary>The environment variable that chooses the least level logged; it wins over the file's "logLevel".</summary>
+    public const string LogLevelVariable = "ZV_LOG_LEVEL";
+
+    /// <summary>
+    /// The levels logged when the user chose a least level ("logLevel" of the file or <see cref="LogLevelVariable"/>:
+    /// "debug", "info", "warning" or "error"; errors, exceptions and critical entries always stay), else null: the boot
+    /// file's "noDebug" decides whether debug lines are written, as before the choice.
+    /// </summary>
+    public static LogLevel? LogLevels { get; private set; }
+
+    /// <summary>The mask of a least level's name, or null when the name is none of them.</summary>
+    public static LogLevel? LevelsFrom(string? name) => name?.Trim().ToLowerInvariant() switch
+    {
+        "debug" => (LogLevel)63,
+        "info" => (LogLevel)62,
+        "warning" => (LogLevel)60,
+        "error" => (LogLevel)56,
+        _ => null,
+    };
+
+    /// <summary>The logger's mask: the user's choice, else every level but debug when <paramref name="noDebug"/>.</summary>
+    public static LogLevel LoggedLevels(bool noDebug) => LogLevels ?? (LogLevel)(noDebug ? 62 : 63);
+
     public static void Reset()
     {
+        LogLevels = null;
         DevelopmentBuild = false;
         CollectHandlingTimes = false;
         SigningKey = DefaultSigningKey;
@@ -55,7 +79,16 @@ public static class ClientSettings
     /// or a key of the wrong form is refused (logged without its value).</summary>
     public static void Load(string packageFolder)
     {
-        var path = Path.Combine(packageFolder, FileName);
+        ReadFile(Path.Combine(packageFolder, FileName));
+        if (Environment.GetEnvironmentVariable(LogLevelVariable) is { Length: > 0 } chosen)
+        {
+            if (LevelsFrom(chosen) is { } levels) LogLevels = levels;
+            else LoggerHelper.Error(LogLevelVariable + " must be debug, info, warning or error; it is ignored", false);
+        }
+    }
+
+    private static void ReadFile(string path)
+    {
         if (!File.Exists(path)) return;
         try
         {
@@ -76,6 +109,11 @@ public static class ClientSettings
             {
                 if (lists.ValueKind == JsonValueKind.String && Zv.Res.Update.VerListSignature.IsPublicKey(lists.GetString())) VersionListKey = lists.GetString()!;
                 else LoggerHelper.Error("settings: the version list key must be a Base64 P-256 public key; lists are taken unsigned");
+            }
+            if (doc.RootElement.TryGetProperty("logLevel", out var level))
+            {
+                if (level.ValueKind == JsonValueKind.String && LevelsFrom(level.GetString()) is { } levels) LogLevels = levels;
+                else LoggerHelper.Error("settings: logLevel must be debug, info, warning or error; it is ignored", false);
             }
             DevelopmentBuild = Flag(doc.RootElement, "developmentBuild", DevelopmentBuild);
             CollectHandlingTimes = Flag(doc.RootElement, "collectHandlingTimes", CollectHandlingTimes);

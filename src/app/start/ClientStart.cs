@@ -5,6 +5,7 @@ using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Binding;
 using Zv.Foundation.Event;
+using Zv.Foundation.Log;
 using Zv.Foundation.Timing;
 using Zv.Game.Move;
 using Zv.Game.Processor;
@@ -52,6 +53,8 @@ public static partial class ClientStart
         StartScenes.Register();
         GameSceneLoader.RegisterBlankScene();
         ClientSettings.Load(Application.streamingAssetsPath);
+        // Until the boot file is read its "noDebug" has its default: the start writes no debug lines unless asked to.
+        LoggerHelper.CurrentLogLevels = ClientSettings.LoggedLevels(AppConfig.noDebug);
         return Compose(ClientContext.Create(loop));
     }
 

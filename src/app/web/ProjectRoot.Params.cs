@@ -34,7 +34,7 @@ public sealed partial class ProjectRoot : Zv.Engine.Behaviour
         ChannelConstant.appPtid = ChannelConstant.pfptid != -1 ? ChannelConstant.pfptid : ChannelConstant.appPtid;
         LoggerHelper.reportUrl = Required(cfg, "errorReportUrl");
         LoggerHelper.appver = AndroidUtil.GetVersionName();
-        LoggerHelper.CurrentLogLevels = (LogLevel)(AppConfig.noDebug ? 62 : 63);
+        LoggerHelper.CurrentLogLevels = ClientSettings.LoggedLevels(AppConfig.noDebug);
     }
 
     private static void Optional(JsonObject cfg, string key, Action<string> set)

@@ -7,7 +7,9 @@ namespace Zv.Engine;
 /// the top left. The window feeds it; tests feed it through the Simulate methods (applied at the next frame). In a window
 /// loop an injected pointer wins over the window's mouse while one of its buttons is held and for the frame that
 /// samples its release (a move without a button: for one frame); then the window's mouse is the pointer again. Keys
-/// and text typed in the window still overwrite injected ones; injected and real wheel steps add up.
+/// and text typed in the window still overwrite injected ones; injected and real wheel steps add up. A button pressed
+/// and released again between two samples (a quick tap) is one click all the same: held in the frame that samples it,
+/// released in the next.
 /// </summary>
 public sealed class InputState
 {
@@ -18,6 +20,7 @@ public sealed class InputState
     private readonly bool[] _rawButtons = new bool[3];
     private readonly bool[] _buttons = new bool[3];
     private readonly bool[] _prevButtons = new bool[3];
+    private readonly bool[] _rawPressed = new bool[3];
     private Vector2 _rawPointer;
     private float _rawScroll;
     private bool _pointerInjected;
@@ -48,7 +51,7 @@ public sealed class InputState
     public void SimulatePointer(Vector2 position, bool down, int button = 0)
     {
         _rawPointer = position;
-        if ((uint)button < 3) _rawButtons[button] = down;
+        if ((uint)button < 3) WriteButton(button, down);
         _pointerInjected = true;
     }
 
@@ -72,9 +75,21 @@ public sealed class InputState
         _rawScroll += scroll;
         if (_pointerInjected) return;
         _rawPointer = position;
-        _rawButtons[0] = left;
-        _rawButtons[1] = right;
-        _rawButtons[2] = middle;
+        WriteButton(0, left);
+        WriteButton(1, right);
+        WriteButton(2, middle);
+    }
+
+    /// <summary>The window saw a press and its release of a button since the last sample, which its state missed.</summary>
+    internal void WriteRawTap(int button)
+    {
+        if ((uint)button < 3 && !_pointerInjected) _rawPressed[button] = true;
+    }
+
+    private void WriteButton(int button, bool down)
+    {
+        if (down && !_rawButtons[button]) _rawPressed[button] = true;
+        _rawButtons[button] = down;
     }
 
     internal void WriteRawChar(char c) => _rawChars.Enqueue(c);
@@ -87,11 +102,16 @@ public sealed class InputState
         Array.Copy(_keys, _prevKeys, KeySlots);
         Array.Copy(_rawKeys, _keys, KeySlots);
         Array.Copy(_buttons, _prevButtons, 3);
-        Array.Copy(_rawButtons, _buttons, 3);
+        for (int b = 0; b < 3; b++)
+        {
+            // Pressed and released since the last sample: held for this frame, so the click is seen at all.
+            _buttons[b] = _rawButtons[b] || (_rawPressed[b] && !_prevButtons[b]);
+            _rawPressed[b] = false;
+        }
         _prevPointer = _pointer;
         _pointer = _rawPointer;
         // Sampled with every button up, an injected press has been released: the window's mouse takes over again.
-        if (_pointerInjected && !_rawButtons[0] && !_rawButtons[1] && !_rawButtons[2]) _pointerInjected = false;
+        if (_pointerInjected && !_buttons[0] && !_buttons[1] && !_buttons[2]) _pointerInjected = false;
         _scroll = _rawScroll;
         _rawScroll = 0;
         _chars.Clear();

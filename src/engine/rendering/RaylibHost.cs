@@ -21,6 +21,7 @@ internal sealed unsafe class RaylibHost : IWindowHost
     private readonly List<string> _screenshots = new();
     private bool _audio;
     private bool _drawing;
+    private X11ButtonTaps? _taps;
 
     private RaylibHost(EngineLoop loop)
     {
@@ -53,7 +54,7 @@ internal sealed unsafe class RaylibHost : IWindowHost
         RL.InitWindow(o.WindowWidth, o.WindowHeight, o.WindowTitle);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         RL.SetExitKey(KeyboardKey.Null);
-        var host = new RaylibHost(loop) { IsOpen = true };
+        var host = new RaylibHost(loop) { IsOpen = true, _taps = X11ButtonTaps.TryOpen() };
         host.SetTargetFrameRate(loop.TargetFrameRate);
         if (o.EnableAudio && HasSoundDevice())
         {
@@ -141,6 +142,8 @@ internal sealed unsafe class RaylibHost : IWindowHost
 
     public void SetTargetFrameRate(int fps) => RL.SetTargetFPS(Math.Max(0, fps));
 
+    public void Resize(int width, int height) => RL.SetWindowSize(width, height);
+
     public void BeginFrame()
     {
         CloseRequested = RL.WindowShouldClose();
@@ -151,9 +154,17 @@ internal sealed unsafe class RaylibHost : IWindowHost
     public void ReadInput(InputState input)
     {
         foreach (var k in InputState.AllKeys) input.WriteRawKey((int)k, RL.IsKeyDown((KeyboardKey)(int)k));
-        input.WriteRawPointer(RL.GetMousePosition(),
-            RL.IsMouseButtonDown(MouseButton.Left), RL.IsMouseButtonDown(MouseButton.Right), RL.IsMouseButtonDown(MouseButton.Middle),
-            RL.GetMouseWheelMove());
+        var mouse = RL.GetMousePosition();
+        Span<bool> down = [RL.IsMouseButtonDown(MouseButton.Left), RL.IsMouseButtonDown(MouseButton.Right), RL.IsMouseButtonDown(MouseButton.Middle)];
+        input.WriteRawPointer(mouse, down[0], down[1], down[2], RL.GetMouseWheelMove());
+        if (_taps is not null)
+        {
+            Span<bool> taps = stackalloc bool[3];
+            bool inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < Width && mouse.Y < Height;
+            _taps.Read(down, inside, taps);
+            for (int b = 0; b < 3; b++)
+                if (taps[b]) input.WriteRawTap(b);
+        }
         for (int ch = RL.GetCharPressed(); ch != 0; ch = RL.GetCharPressed())
         {
             if (ch <= 0xFFFF) input.WriteRawChar((char)ch);
@@ -915,6 +926,8 @@ internal sealed unsafe class RaylibHost : IWindowHost
         AudioSource.ReleaseAllSounds(this);
         if (_audio) RL.CloseAudioDevice();
         _audio = false;
+        _taps?.Dispose();
+        _taps = null;
         RL.CloseWindow();
         IsOpen = false;
         if (s_active == this) s_active = null;

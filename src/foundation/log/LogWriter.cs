@@ -120,12 +120,44 @@ public sealed class LogWriter
 
     public string LogFilePath => m_logFilePath;
 
+    // Entries wait here in the order they were logged; one scheduled drain at a time writes them (a scheduled write
+    // an entry would let the pool run them in any order, and the console and the file would show them shuffled).
+    private readonly Queue<(string msg, LogLevel level, bool echo)> m_pending = new();
+    private bool m_draining;
+
     public void WriteLog(string msg, LogLevel level, bool writeEditorLog)
     {
         var write = m_logWriter;
         if (write == null) return;
-        if (OperatingSystem.IsIOS()) write(msg, level, writeEditorLog);
-        else Scheduler(() => write(msg, level, writeEditorLog));
+        if (OperatingSystem.IsIOS())
+        {
+            write(msg, level, writeEditorLog);
+            return;
+        }
+        lock (m_pending)
+        {
+            m_pending.Enqueue((msg, level, writeEditorLog));
+            if (m_draining) return;
+            m_draining = true;
+        }
+        Scheduler(() => Drain(write));
+    }
+
+    private void Drain(Action<string, LogLevel, bool> write)
+    {
+        while (true)
+        {
+            (string msg, LogLevel level, bool echo) next;
+            lock (m_pending)
+            {
+                if (!m_pending.TryDequeue(out next))
+                {
+                    m_draining = false;
+                    return;
+                }
+            }
+            write(next.msg, next.level, next.echo);
+        }
     }
 
     public void Write(string msg, LogLevel level, bool writeEditorLog)

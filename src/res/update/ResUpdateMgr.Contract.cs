@@ -52,7 +52,7 @@ public sealed partial class ResUpdateMgr
             LoggerHelper.Error("update db table error:" + e.Message, false);
             return false;
         }
-        LoggerHelper.Warning("update db2 tm:" + sw.ElapsedMilliseconds + ",cnt:" + merged);
+        LoggerHelper.Info("update db2 tm:" + sw.ElapsedMilliseconds + ",cnt:" + merged);
         return true;
     }
 

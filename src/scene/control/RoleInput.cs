@@ -24,8 +24,8 @@ namespace Zv.Scene.Control;
 /// The player input on "gameroot": turns the gesture kit's taps, touch-downs, pinches, joysticks and buttons, the
 /// scripts' joysticks and the polled keys, wheel and touch counts into requests on the bus. A tap on the ground walks
 /// ("player.change.ai" with a walk to the hit's x and z), a touch-down on an NPC, a monster or a player picks it
-/// ("OnClick" on the hit object), joysticks and the keys W, A, S, D (or the arrows) walk by joystick, pinches and the
-/// wheel zoom the camera, the fight scene's buttons (or the digits 1 to 5) cast skills. Keys act only while no input
+/// ("OnClick" on the hit object), joysticks and the keys W, A, S, D (or the arrows, wherever the pointer rests) walk
+/// by joystick, pinches and the wheel (forward nearer) zoom the camera, the fight scene's buttons (or the digits 1 to 5) cast skills. Keys act only while no input
 /// field holds the keyboard, so typing never walks; the developer shortcuts (Ctrl+G, Ctrl+L, F7, four fingers) act only
 /// in a development build. A tap over the interface never reaches the map. Main thread only.
 /// </summary>
@@ -343,6 +343,11 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
     public void OnJoystickMove(MovingJoystick move)
     {
         if (WidgetUnderPointer || WalkRefused) return;
+        MoveBy(move);
+    }
+
+    private void MoveBy(MovingJoystick move)
+    {
         joystickMoving = true;
         joystickAxis = AxisOf(move.joystickAxis.X, move.joystickAxis.Y);
         if (DataRepository.Instance.aiType != PlayerAIType.AI_JOYSTICK_WALK) JoystickWalk();
@@ -471,7 +476,8 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
         if (wheel != 0)
         {
             if (pointer.IsPointerOverUIObject()) return;
-            if (InputLinks.Camera is { } cam) cam.SetCamDistance(cam.distance + 2 * wheel);
+            // Forward (a positive step) zooms in, as players expect of a wheel: the camera comes nearer.
+            if (InputLinks.Camera is { } cam) cam.SetCamDistance(cam.distance - 2 * wheel);
         }
         bool keys = !Input.router.keyboardTaken;
         bool dev = ScriptLinks.DevelopmentBuild;
@@ -515,9 +521,12 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
         float y = (AnyHeld(Up) ? 1 : 0) + (AnyHeld(Down) ? -1 : 0);
         var v = new Vector2(x, y);
         if (v == lastKeyMoveVec) return;
+        // The keys walk wherever the pointer rests: the widget test of a touch joystick's move is not theirs (after a
+        // click on a skill button the pointer stays over it, and the keys would stop walking until it moved away).
+        if (WalkRefused) return;
         lastKeyMoveVec = v;
         isKeybroadMove = true;
-        OnJoystickMove(new MovingJoystick(MoveJoystick, v, Vector2.Zero, 1));
+        MoveBy(new MovingJoystick(MoveJoystick, v, Vector2.Zero, 1));
         EventDispatcher.DispatchEvent(UIEventType.MOVE_JOY_STICK, []);
     }
 

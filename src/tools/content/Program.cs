@@ -3,6 +3,7 @@ namespace Zv.Tools.Content;
 /// <summary>
 /// zv-content: builds the sample content.
 ///   zv-content SOURCES OUT [--ui DIR] [--res DIR]
+///   zv-content --logo FILE   (the client's splash logo, src/app/package/texture/splash.png, as a PNG)
 /// SOURCES is the content folder (see content/README.md); OUT gets the development server's release sources
 /// (world.json, lua/, data/, bundles/ui/, bundles/res/). --ui and --res add bundle source folders under the
 /// content's own (the client's packaged window and shader sources). Exit code 0 when built, 1 for content it
@@ -12,6 +13,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args is ["--logo", var logoFile])
+        {
+            File.WriteAllBytes(logoFile, LogoMaker.Build());
+            return 0;
+        }
         var rest = new List<string>();
         var extra = new List<(string, string)>();
         for (var i = 0; i < args.Length; i++)

@@ -53,6 +53,28 @@ public sealed class EventTests : IDisposable
     }
 
     [Fact]
+    public void A_quick_tap_inside_one_frame_clicks_the_button_once_and_leaves_the_keys_to_the_scene()
+    {
+        var root = WidgetFixture.Root();
+        var btn = WidgetFixture.Hit(root.transform, WidgetFixture.Atlas(), "btn", 1, 0, 0);
+        var rec = btn.gameObject.AddComponent<Receiver>();
+        int clicks = 0;
+        EventDelegate.Add(btn.gameObject.AddComponent<UIButton>().onClick, () => clicks++);
+        _engine.Step();
+
+        var at = WidgetFixture.Screen(10, 10);
+        In.SimulatePointer(at, true);
+        In.SimulatePointer(at, false);
+        In.SimulateKey(KeyCode.D, true);
+        _engine.Step(3);
+        Assert.Equal(1, clicks);
+        Assert.Equal("select press release click", string.Join(" ", rec.log.Where(l => l is not ("enter" or "exit"))));
+        Assert.True(UICamera.isOverUI);
+        Assert.False(Input.router.keyboardTaken);
+        Assert.True(Input.GetKey(KeyCode.D));
+    }
+
+    [Fact]
     public void A_tap_presses_clicks_and_selects_the_widget_and_the_scene_gets_nothing()
     {
         var root = WidgetFixture.Root();

@@ -60,4 +60,41 @@ public sealed class InputWindowTests
         var aside = WindowTests.PixelAt(shot, cam, hit + new Vector3(-4, 0, 0));
         Assert.True(Close(groundColour, aside), $"ground beside {aside}");
     }
+
+    [SkippableFact]
+    public void Keys_held_by_the_keyboard_walk_while_the_pointer_rests_on_a_clicked_skill_button()
+    {
+        WindowTests.SkipUnlessDisplay();
+        using var x = XTestInput.TryOpen();
+        Skip.If(x is null, "no X display for the test's input");
+        EngineLog.EchoToConsole = false;
+        using var w = WindowTests.Open(400, 300);
+        var root = new GameObject("UIRoot");
+        root.AddComponent<Zv.Engine.Widgets.UIRoot>().manualHeight = 300;
+        root.AddComponent<Zv.Engine.Widgets.UIPanel>();
+        new GameObject("UICamera").AddComponent<Zv.Engine.Widgets.UICamera>().transform.SetParent(root.transform, false);
+        var button = new GameObject("Skill_01");
+        button.transform.SetParent(root.transform, false);
+        var widget = button.AddComponent<Zv.Engine.Widgets.UIWidget>();
+        widget.width = widget.height = 80;
+        button.AddComponent<BoxCollider>().size = new Vector3(80, 80, 0);
+        InputLinks.GameLife = () => GameLifeState.PLAYING;
+        new GameObject("gameroot").AddComponent<RoleInput>();
+        var walks = new List<Zv.Game.Move.PlayerAIData>();
+        EventDispatcher.AddEventListener(PlayerEvent.DO_AI, a => walks.Add((Zv.Game.Move.PlayerAIData)a![0]!));
+        // The game state refuses joystick walking for the first half second.
+        w.Frames(2);
+        for (var i = 0; i < 200 && !Zv.Game.State.DataRepository.Instance.canJoystickWalk; i++) w.Frames(1);
+
+        x!.MoveTo(new Vector2(200, 150));
+        w.Frames(2);
+        x.QuickClick();
+        w.Frames(3);
+        Assert.True(Zv.Engine.Widgets.UICamera.isOverUI, "the pointer rests on the button");
+        x.Key(XTestInput.KeyA, true);
+        w.Frames(4);
+        x.Key(XTestInput.KeyA, false);
+        w.Frames(3);
+        Assert.Equal([Zv.Game.Move.PlayerAIType.AI_JOYSTICK_WALK, Zv.Game.Move.PlayerAIType.NULL], walks.Select(r => r.tp));
+    }
 }

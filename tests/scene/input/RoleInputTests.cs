@@ -303,6 +303,34 @@ public sealed class RoleInputTests : IDisposable
     }
 
     [Fact]
+    public void Keys_walk_while_the_pointer_rests_on_a_widget_after_clicking_it()
+    {
+        var root = new GameObject("UIRoot");
+        root.AddComponent<Zv.Engine.Widgets.UIRoot>().manualHeight = 720;
+        root.AddComponent<Zv.Engine.Widgets.UIPanel>();
+        var cam = new GameObject("UICamera");
+        cam.transform.SetParent(root.transform, false);
+        cam.AddComponent<Zv.Engine.Widgets.UICamera>();
+        var button = new GameObject("Skill_01");
+        button.transform.SetParent(root.transform, false);
+        var sprite = button.AddComponent<Zv.Engine.Widgets.UIWidget>();
+        sprite.width = sprite.height = 100;
+        button.AddComponent<BoxCollider>().size = new Vector3(100, 100, 0);
+        DataRepository.Instance.aiType = 0;
+        _w.Step();
+        _w.Click(Centre);
+        Assert.True(Zv.Engine.Widgets.UICamera.isOverUI);
+
+        _w.State.SimulateKey(KeyCode.A, true);
+        _w.Step(3);
+        Assert.Equal(PlayerAIType.AI_JOYSTICK_WALK, Requests()[^1].tp);
+        Near(new Vector2(-1, 0), _w.Input.joystickAxis);
+        _w.State.SimulateKey(KeyCode.A, false);
+        _w.Step();
+        Assert.Equal(PlayerAIType.NULL, Requests()[^1].tp);
+    }
+
+    [Fact]
     public void W_and_S_together_cancel_out_and_walk_nowhere()
     {
         _w.State.SimulateKey(KeyCode.W, true);
@@ -362,11 +390,14 @@ public sealed class RoleInputTests : IDisposable
     }
 
     [Fact]
-    public void The_wheel_adds_twice_its_axis_and_over_a_canvas_element_ends_the_frame_handling()
+    public void The_wheel_forward_comes_nearer_by_twice_its_axis_and_over_a_canvas_element_ends_the_frame_handling()
     {
         var zoom = new Zoom();
         InputLinks.Camera = zoom;
         _w.State.SimulateScroll(0.1f);
+        _w.Step();
+        Assert.Equal(9.8f, zoom.distance, 4);
+        _w.State.SimulateScroll(-0.2f);
         _w.Step();
         Assert.Equal(10.2f, zoom.distance, 4);
 

@@ -159,7 +159,11 @@ public static class DevContent
 
     private static void FillWorld(ConfigDbBuilder b, DevWorld world)
     {
-        b.Row("MapConfig", ("mapid", (long)world.Map.Id), ("name", world.Map.Name), ("mapResId", world.Map.ResId), ("mapTileId", world.Map.ResId));
+        (string, object?)[] map = [("mapid", (long)world.Map.Id), ("name", world.Map.Name), ("mapResId", world.Map.ResId), ("mapTileId", world.Map.ResId)];
+        // A row's camera counts only with a field of view; the angles are the client's defaults.
+        if (world.Map.Camera is { } cam)
+            map = [.. map, ("camAngleX", 135.0), ("camAngleY", 45.0), ("camFOV", 50.0), ("camDis", (double)cam.Distance), ("camMinDis", (double)cam.Min), ("camMaxDis", (double)cam.Max)];
+        b.Row("MapConfig", map);
         // NPC table type: 2 an NPC, 1 a monster (the map screen keeps both in the store).
         foreach (var e in world.Entities.DistinctBy(e => e.NpcId))
         {

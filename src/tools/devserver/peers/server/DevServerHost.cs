@@ -91,11 +91,26 @@ public sealed class DevServerHost : IDisposable
     {
         Packaged.WritePackage(packageFolder);
         File.WriteAllText(Path.Combine(packageFolder, "config.txt"), ClientConfig());
+        SetLanguage(Path.Combine(packageFolder, "AppConfig.txt"));
         if (Content.ListSigningKey is not { Length: > 0 } key) return;
         var settings = Path.Combine(packageFolder, "settings.json");
         var doc = File.Exists(settings) ? JsonNode.Parse(File.ReadAllText(settings)) as JsonObject ?? new JsonObject() : new JsonObject();
         doc["versionListKey"] = VerListSignature.PublicKeyOf(key);
         File.WriteAllText(settings, doc.ToJsonString());
+    }
+
+    /// <summary>
+    /// The language the sample is played in (<see cref="SampleLanguage"/>): one of the Chinese languages whose back key
+    /// reaches the scripts ("ON_PHONE_KEY_PRESS"), so that Escape closes the sample's top window on the desktop.
+    /// </summary>
+    public const int SampleLanguage = 8;
+
+    // The package's boot file keeps its other lines; without one the client's defaults stand.
+    private static void SetLanguage(string appConfig)
+    {
+        if (!File.Exists(appConfig)) return;
+        var lines = File.ReadAllLines(appConfig).Where(l => !l.StartsWith("LanguageType ", StringComparison.Ordinal));
+        File.WriteAllLines(appConfig, [.. lines, "LanguageType " + SampleLanguage.ToString(CultureInfo.InvariantCulture)]);
     }
 
     /// <summary>The packaged address configuration ("config.txt") that points a client at this server.</summary>

@@ -94,10 +94,21 @@ public sealed class DevMap
     public string ResId { get; set; } = "";
     public List<string> Grid { get; set; } = [];
 
+    /// <summary>The map row's follow camera (base distance and zoom limits), or null: the client's defaults.</summary>
+    public DevCamera? Camera { get; set; }
+
     public int Width => Grid.Count == 0 ? 0 : Grid[0].Length;
     public int Height => Grid.Count;
 
     public bool Walkable(int x, int y) => y >= 0 && y < Height && x >= 0 && x < Width && Grid[y][x] == '.';
+}
+
+/// <summary>The follow camera of the map: its base distance and how near and far the player may zoom.</summary>
+public sealed class DevCamera
+{
+    public float Distance { get; set; } = 8;
+    public float Min { get; set; } = 5;
+    public float Max { get; set; } = 10;
 }
 
 /// <summary>The player's one character: identity, level, hit points, cell, and what it starts with.</summary>

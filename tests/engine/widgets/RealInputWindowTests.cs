@@ -1,0 +1,86 @@
+using System.Numerics;
+using Zv.Engine.Widgets;
+using Zv.TestSupport;
+
+namespace Zv.Engine.Tests.Widgets;
+
+/// <summary>
+/// The window's own mouse and keyboard, driven through the X server as a player's would be: a click whose press and
+/// release both arrive between two frames, and keys held while the pointer rests on a button.
+/// </summary>
+[Collection(WindowTests.Collection)]
+public sealed class RealInputWindowTests
+{
+    private static (WindowedEngine w, XTestInput x, UIButton button, Func<int> clicks) Open()
+    {
+        WindowTests.SkipUnlessDisplay();
+        var x = XTestInput.TryOpen();
+        Skip.If(x is null, "no X display for the test's input");
+        EngineLog.EchoToConsole = false;
+        var w = WindowTests.Open(400, 300);
+        var root = WidgetFixture.Root();
+        var btn = WidgetFixture.Hit(root.transform, WidgetFixture.Atlas(), "btn", 1, 0, 0);
+        var button = btn.gameObject.AddComponent<UIButton>();
+        int clicks = 0;
+        EventDelegate.Add(button.onClick, () => clicks++);
+        w.Frames(3);
+        return (w, x!, button, () => clicks);
+    }
+
+    // The root is 720 units high: the button (100 units at the centre) is 100 × 300 / 720 pixels in the window's middle.
+    private static readonly Vector2 Middle = new(200, 150);
+
+    [SkippableFact]
+    public void A_click_pressed_and_released_between_two_frames_clicks_the_button_and_one_beside_it_reaches_the_scene()
+    {
+        var (w, x, _, clicks) = Open();
+        // The window closes before its screen goes.
+        using var _x = x;
+        using var _w = w;
+        x.MoveTo(Middle);
+        w.Frames(2);
+        Assert.True(UICamera.isOverUI);
+        for (int i = 0; i < 3; i++)
+        {
+            x.QuickClick();
+            w.Frames(3);
+        }
+        Assert.Equal(3, clicks());
+
+        x.MoveTo(new Vector2(20, 20));
+        w.Frames(2);
+        int began = 0;
+        x.QuickClick();
+        for (int i = 0; i < 3; i++)
+        {
+            w.Frames(1);
+            began += Input.router.sceneTouches.Count(t => t.phase == TouchPhase.Began);
+        }
+        Assert.Equal(1, began);
+        Assert.Equal(3, clicks());
+    }
+
+    [SkippableFact]
+    public void Keys_held_over_a_clicked_button_stay_the_scenes()
+    {
+        var (w, x, _, clicks) = Open();
+        // The window closes before its screen goes.
+        using var _x = x;
+        using var _w = w;
+        x.MoveTo(Middle);
+        w.Frames(2);
+        x.Button(true);
+        w.Frames(2);
+        x.Button(false);
+        w.Frames(2);
+        Assert.Equal(1, clicks());
+        x.Key(XTestInput.KeyA, true);
+        w.Frames(3);
+        bool held = Input.GetKey(KeyCode.A), taken = Input.router.keyboardTaken, over = UICamera.isOverUI;
+        x.Key(XTestInput.KeyA, false);
+        w.Frames(2);
+        Assert.True(over, "the pointer rests on the button");
+        Assert.True(held && !taken, $"A held {held}, keyboard taken {taken}");
+        Assert.False(Input.GetKey(KeyCode.A));
+    }
+}
