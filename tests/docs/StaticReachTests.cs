@@ -23,11 +23,11 @@ public sealed class StaticReachTests
         ["protocol"] = (0, 0),
         ["net"] = (4, 0),
         ["game"] = (106, 38),
-        ["res"] = (54, 34),
+        ["res"] = (54, 37),
         ["script"] = (19, 11),
-        ["scene"] = (226, 19),
-        ["ui"] = (99, 16),
-        ["app"] = (90, 131),
+        ["scene"] = (235, 19),
+        ["ui"] = (104, 16),
+        ["app"] = (90, 133),
         ["tools"] = (20, 9),
     };
 

@@ -62,7 +62,9 @@ public sealed class FightRoadTests : IDisposable
     /// <summary>What the server's blows took off the player so far, blow by blow (each the monster's blow, the last what was left).</summary>
     private List<string> BlowsOnPlayer(DevEntity monster)
     {
-        var taken = s.World.Player.Hp - s.Server.Map.PlayerHp;
+        // What the player entered with (the sample enters hurt), less what it has now.
+        var start = s.World.Player.StartHp > 0 ? s.World.Player.StartHp : s.World.Player.Hp;
+        var taken = start - s.Server.Map.PlayerHp;
         var list = new List<string>();
         for (var t = 0u; t < taken; t += monster.Attack) list.Add(Math.Min(monster.Attack, taken - t).ToString(System.Globalization.CultureInfo.InvariantCulture));
         return list;
