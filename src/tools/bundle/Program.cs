@@ -12,6 +12,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // A tool is a process without a client loop: what it builds or serves uses the shared context, asked for by name.
+        Zv.Foundation.ClientContext.Default.MakeCurrent();
         var rest = new List<string>();
         string repo = "res", key = "";
         var layout = BundleBuilder.Layout.Names;

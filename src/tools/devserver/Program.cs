@@ -32,6 +32,8 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        // A tool is a process without a client loop: what it builds or serves uses the shared context, asked for by name.
+        Zv.Foundation.ClientContext.Default.MakeCurrent();
         var here = AppContext.BaseDirectory;
         string world = Path.Combine(here, "world.json"), content = Path.Combine(here, "content");
         string? package = null;
