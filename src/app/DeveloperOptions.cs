@@ -42,9 +42,10 @@ internal static class DeveloperOptions
                                  shows
           --login ACCOUNT        log in as ACCOUNT on the first server with the first character
           --help, -h             this text
-        environment: ZV_PACKAGE_DIR and ZV_PERSISTENT_DIR (the package and persistent folders), ZV_LOG_LEVEL (debug,
-        info, warning or error: the least level the console and the log file show; also "logLevel" of the package's
-        settings.json)
+        environment: ZV_PACKAGE_DIR (the package folder), ZV_PERSISTENT_DIR (one folder for the downloaded resources,
+        the preferences and the logs; unset: $XDG_CACHE_HOME, $XDG_CONFIG_HOME and $XDG_STATE_HOME, else ~/.cache,
+        ~/.config and ~/.local/state, each + /zv-client), ZV_LOG_LEVEL (debug, info, warning or error: the least level
+        the console and the log file show; also "logLevel" of the package's settings.json)
         """;
 
     /// <summary>True when the options asked for the usage (<c>--help</c> or <c>-h</c>): the program prints it and ends.</summary>

@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.Text;
 using Zv.Foundation.Binding;
 using Zv.Foundation.IO;
+using Zv.Foundation.Log;
 using Zv.TestSupport;
 
 namespace Zv.Foundation.Tests;
@@ -253,6 +254,55 @@ public sealed class FileHelperTests : IDisposable
         }
         finally
         {
+            FileUtilNew.SetEngineFolders(TestSetup.Folders);
+        }
+    }
+
+    private sealed class LogFolders(FolderPlatformKind platform, string persistent, string? state) : IEngineFolders
+    {
+        public FolderPlatformKind Platform => platform;
+        public string PersistentDataPath => persistent;
+        public string DataPath => "/games/x/Data";
+        public string StreamingAssetsPath => "/games/x/Data/StreamingAssets";
+        public string StatePath => state ?? persistent;
+    }
+
+    [Theory]
+    [InlineData("desktop with a logs' folder", FolderPlatformKind.Desktop, "/home/p/.cache/zv-client", "/home/p/.local/state/zv-client", "/home/p/.local/state/zv-client")]
+    [InlineData("desktop, one folder", FolderPlatformKind.Desktop, "/run/p", null, "/run/p")]
+    [InlineData("desktop without folders", FolderPlatformKind.Desktop, "", null, "/games/x/LocalFile")]
+    [InlineData("a phone keeps its logs in the persistent folder", FolderPlatformKind.IOS, "/var/mobile/Documents", "/elsewhere", "/var/mobile/Documents")]
+    public void Logs_go_to_the_engines_logs_folder_on_a_desktop(string name, FolderPlatformKind platform, string persistent, string? state, string expected)
+    {
+        try
+        {
+            FileUtilNew.SetEngineFolders(new LogFolders(platform, persistent, state));
+            Assert.True(expected == FileUtilNew.GetLogPath(), name);
+            Assert.Equal(persistent.Length == 0 ? "/games/x/LocalFile" : persistent, FileUtilNew.GetPersisitPath());
+        }
+        finally
+        {
+            FileUtilNew.SetEngineFolders(TestSetup.Folders);
+        }
+    }
+
+    [Fact]
+    public void The_days_log_files_are_written_under_the_logs_folder_and_nothing_under_the_persistent_one()
+    {
+        var root = Fresh("logs");
+        var writer = (LogWriter?)null;
+        try
+        {
+            FileUtilNew.SetEngineFolders(new LogFolders(FolderPlatformKind.Desktop, root + "/cache", root + "/state"));
+            writer = new LogWriter();
+            Assert.Equal("success", writer.error);
+            Assert.Single(Directory.GetFiles(root + "/state/log", "log_*.txt"));
+            Assert.Single(Directory.GetFiles(root + "/state/runlog", "runlog_*.txt"));
+            Assert.False(Directory.Exists(root + "/cache"));
+        }
+        finally
+        {
+            writer?.Release();
             FileUtilNew.SetEngineFolders(TestSetup.Folders);
         }
     }

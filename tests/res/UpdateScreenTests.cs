@@ -121,6 +121,18 @@ public sealed class UpdateScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_screen_never_takes_a_label_back_nor_returns_to_a_label_its_step_left()
+    {
+        var percents = new List<(string status, string percent)>();
+        foreach (var (label, fraction) in new[] { ("本次更新1kb，请稍等", 0.6f), ("本次更新1kb，请稍等", 0.4f), ("正在初始化配置，请稍后", 0.1f), ("本次更新1kb，请稍等", 0.9f), ("正在初始化配置，请稍后", 0.05f) })
+        {
+            ui.OnResUpdateResult(ResUpdateResultType.DOWNLOAD_RATE, true, label, fraction);
+            percents.Add((view.updateTipsText, view.progressNumText));
+        }
+        Assert.Equal(new[] { ("本次更新1kb，请稍等", "60.0%"), ("本次更新1kb，请稍等", "60.0%"), ("正在初始化配置，请稍后", "10.0%"), ("正在初始化配置，请稍后", "10.0%"), ("正在初始化配置，请稍后", "10.0%") }, percents);
+    }
+
+    [Fact]
     public void Download_sizes_decide_between_downloading_and_done_and_failures_are_reported()
     {
         var logged = new List<string>();

@@ -79,6 +79,40 @@ public sealed class UpdaterRunTests : IDisposable
     }
 
     [Fact]
+    public void The_download_and_merge_shares_only_grow_and_end_whole()
+    {
+        FirstStart();
+        var t = h.Tree;
+        t.DataVer = "1.10";
+        for (int i = 0; i < 12; i++) t.AddText("lua/m" + i + ".lua", "print(" + i + ")", ResType.LUA);
+        t.AddFragment("data/frag1.db", b => b.Row("MoneyConfig", ("id", 1), ("name", "silver")));
+        t.AddFragment("data/frag2.db", b => b.Row("NpcConfig", ("id", 7), ("name", "elder")));
+        t.Publish(h.Cdn);
+
+        Assert.Equal(new[] { 1, 2, 5, 6, 7, 9 }, h.RunScreenOrder());
+        var byLabel = h.Results.Where(r => (int)r[0]! == ResUpdateResultType.DOWNLOAD_RATE)
+            .GroupBy(r => (string)r[2]!, r => (float)r[3]!).ToList();
+        Assert.Equal(2, byLabel.Count); // the download's label, then the merge's
+        foreach (var label in byLabel)
+        {
+            var shares = label.ToList();
+            Assert.True(shares.Zip(shares.Skip(1)).All(p => p.Second >= p.First), label.Key + ": " + string.Join(" ", shares));
+            Assert.Equal(1f, shares[^1]);
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { 0, 0 }, new[] { false, false }, 0f)]
+    [InlineData(new[] { 2, 1 }, new[] { false, false }, 0.5f)]
+    [InlineData(new[] { 2, 1 }, new[] { true, false }, 4f / 6)]
+    [InlineData(new[] { 2, 2 }, new[] { true, true }, 1f)]
+    public void The_download_share_counts_a_finished_workers_whole_slice(int[] positions, bool[] ready, float share)
+    {
+        var workers = positions.Select((p, i) => new DownResThread(Enumerable.Range(0, 3).Select(_ => new VerData()).ToList()) { curIdx = p, ready = ready[i] }).ToList();
+        Assert.Equal(share, ResUpdateMgr.DoneShare(workers, 6), 5);
+    }
+
+    [Fact]
     public void A_release_that_only_brings_on_demand_files_answers_zero_bytes_and_still_records_its_version()
     {
         FirstStart();

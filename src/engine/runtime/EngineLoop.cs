@@ -43,7 +43,7 @@ public sealed class EngineLoop : IDisposable
         Scenes = new SceneRegistry(this);
         Input = new InputState();
         InputRouter = new InputRouter();
-        Prefs = new PreferenceStore(() => Path.Combine(Folders.PersistentDataPath, PreferenceStore.FileName));
+        Prefs = new PreferenceStore(() => Path.Combine(Folders.ConfigPath, PreferenceStore.FileName));
         World = new EngineWorld(this, options.FirstSceneName);
         _lastFrameReal = clock.Now;
         RegisterSystems(headless);

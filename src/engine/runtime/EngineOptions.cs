@@ -6,7 +6,10 @@ public sealed class EngineOptions
     /// <summary>Frames per second the loop aims at (and the step of a headless <see cref="EngineLoop.Step()"/>); 30 unless set.</summary>
     public int TargetFrameRate { get; set; } = 30;
 
-    /// <summary>The persistent (writable, per-user) folder; null: $ZV_PERSISTENT_DIR, else the XDG data home + "/zv-client".</summary>
+    /// <summary>
+    /// The one per-user folder for downloaded resources, preferences and logs; null: $ZV_PERSISTENT_DIR, else each in its
+    /// own home by the desktop's conventions (<see cref="UserFolders"/>).
+    /// </summary>
     public string? PersistentDataPath { get; set; }
 
     /// <summary>The read-only package folder shipped with the client; null: $ZV_PACKAGE_DIR, else the program folder + "/package".</summary>

@@ -25,6 +25,7 @@ namespace Zv.Foundation.Binding
 
         public string PersistentDataPath => EngineLoop.CurrentOrNull is null ? WithoutLoop.PersistentDataPath : Application.persistentDataPath.Replace('\\', '/');
         public string DataPath => EngineLoop.CurrentOrNull is null ? WithoutLoop.DataPath : Application.dataPath.Replace('\\', '/');
+        public string StatePath => EngineLoop.CurrentOrNull is { } loop ? loop.Folders.StatePath.Replace('\\', '/') : WithoutLoop.StatePath;
         public string StreamingAssetsPath => EngineLoop.CurrentOrNull is null ? WithoutLoop.StreamingAssetsPath : Application.streamingAssetsPath.Replace('\\', '/');
     }
 }

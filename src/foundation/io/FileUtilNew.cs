@@ -60,6 +60,18 @@ public static class FileUtilNew
         return found.persistData;
     }
 
+    /// <summary>
+    /// The folder the log files go under: on a desktop the engine's logs' folder when it names one, else the persistent
+    /// folder (<see cref="GetPersisitPath"/>).
+    /// </summary>
+    public static string GetLogPath()
+    {
+        var found = Cached;
+        return found.logPath ??= _engine.Platform == FolderPlatformKind.Desktop && !string.IsNullOrEmpty(_engine.StatePath)
+            ? _engine.StatePath
+            : GetPersisitPath();
+    }
+
     public static string GetStreamingPath()
     {
         var found = Cached;
@@ -132,6 +144,7 @@ public static class FileUtilNew
     {
         public readonly IEngineFolders from = from;
         public string? persistData;
+        public string? logPath;
         public string? streamingPath;
         public string localPath = "";
         public string editorProjectPath = "";

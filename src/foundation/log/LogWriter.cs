@@ -5,8 +5,8 @@ using Zv.Foundation.IO;
 namespace Zv.Foundation.Log;
 
 /// <summary>
-/// Appends log entries to the day's log file under the persistent folder. A writer made by the
-/// parameterless constructor opens "/log/log_{date}.txt" and "/runlog/runlog_{date}.txt"; when the local
+/// Appends log entries to the day's log file under the logs' folder (<see cref="FileUtilNew.GetLogPath"/>). A writer
+/// made by the parameterless constructor opens "/log/log_{date}.txt" and "/runlog/runlog_{date}.txt"; when the local
 /// date changes, the next write closes the day's files and opens the new day's.
 /// </summary>
 public sealed class LogWriter
@@ -50,7 +50,7 @@ public sealed class LogWriter
     {
         try
         {
-            m_logPath = FileUtilNew.GetLocalPath() + "/" + directoryname;
+            m_logPath = FileUtilNew.GetLogPath() + "/" + directoryname;
             m_logFilePath = m_logPath + "/" + filename;
             Directory.CreateDirectory(m_logPath);
             m_logWriter = Write;
@@ -63,7 +63,7 @@ public sealed class LogWriter
         }
         catch (Exception ex)
         {
-            Console.LogError(ex.Message + ",data dir:" + FileUtilNew.GetPersisitPath() + ",log path:" + m_logPath);
+            Console.LogError(ex.Message + ",data dir:" + FileUtilNew.GetLogPath() + ",log path:" + m_logPath);
             error = ex.Message;
             LoggerHelper.ContextInfo = ex.Message;
         }
@@ -75,13 +75,13 @@ public sealed class LogWriter
     private void OpenDaily(string date)
     {
         m_openDate = date;
-        var persist = FileUtilNew.GetPersisitPath();
+        var persist = FileUtilNew.GetLogPath();
         OpenDailyFile(persist, "/log/", string.Format(m_logFileName, date), true, ref m_fs, ref m_sw);
         OpenDailyFile(persist, "/runlog/", string.Format(m_runlogFileName, date), false, ref m_runFs, ref m_runSw);
     }
 
     /// <summary>
-    /// Opens one day's file for appending under the persistent folder (the folder created when missing), with the
+    /// Opens one day's file for appending under the logs' folder (the folder created when missing), with the
     /// "start....." line when asked; a failure is echoed and kept in <see cref="error"/>.
     /// </summary>
     private void OpenDailyFile(string persist, string folder, string file, bool startLine, ref FileStream? fs, ref StreamWriter? sw)

@@ -261,7 +261,7 @@ public static class LoggerHelper
         try
         {
             var now = FoundationClock.LocalNow();
-            var dir = FileUtilNew.GetPersisitPath() + "/log/";
+            var dir = FileUtilNew.GetLogPath() + "/log/";
             // A first start, or a logger that writes no file, has no log folder yet: nothing is old.
             if (!Directory.Exists(dir)) return;
             foreach (var f in Directory.GetFiles(dir, "*.txt", SearchOption.AllDirectories))

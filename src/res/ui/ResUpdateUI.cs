@@ -35,6 +35,7 @@ public class ResUpdateUI : Behaviour
     public float unzipRate;
     public float showInitProgress;
     private readonly ListenerSet _listeners = new();
+    private readonly UpdateProgress _progress = new();
 
     /// <summary>What the screen wrote to the engine's log (the download size line).</summary>
     public static Action<string> EngineLog { get => ResSeams.Current.EngineLog; set => ResSeams.Current.EngineLog = value; }
@@ -88,6 +89,15 @@ public class ResUpdateUI : Behaviour
         }
     }
 
+    /// <summary>
+    /// Shows a report of <paramref name="step"/> unless it would take the display back (<see cref="UpdateProgress"/>):
+    /// an earlier step, a label the step has left, or a lower fraction of the same label (the highest so far shows).
+    /// </summary>
+    private void Show(Status step, string text, float fraction)
+    {
+        if (_progress.Report((int)step, text, fraction)) showInfo(_progress.Label, _progress.Fraction);
+    }
+
     private static void Require(int step) => FoundationEvents.ResEventType.REQUIRE_RESUPDATE.Raise(step);
 
     public void ChangeStatus(Status status)
@@ -96,41 +106,42 @@ public class ResUpdateUI : Behaviour
         switch (status)
         {
             case Status.Init:
-                showInfo("准备启动游戏", 0);
+                _progress.Restart();
+                Show(Status.Init, "准备启动游戏", 0);
                 _listeners.Clear();
                 _listeners.Add(FoundationEvents.ResEventType.RESUPDATE_RESULT.Listen(OnResUpdateResult));
                 ResUpdateMgr.Instance.OnInit();
                 ChangeStatus(Status.CheckVer);
                 break;
             case Status.CheckVer:
-                showInfo("正在检查版本", 0);
+                Show(Status.CheckVer, "正在检查版本", 0);
                 Require(ResUpdateResultType.CHECK_VER);
                 break;
             case Status.CheckUnzip:
-                showInfo("正在检查本地版本", 0);
+                Show(Status.CheckUnzip, "正在检查本地版本", 0);
                 Require(ResUpdateResultType.CHECK_UNZIP);
                 break;
             case Status.Unzipping:
-                showInfo("正在解压缩资源，不消耗流量", 0);
+                Show(Status.Unzipping, "正在解压缩资源，不消耗流量", 0);
                 isShowUnzipRate = true;
                 Require(ResUpdateResultType.UNZIP);
                 break;
             case Status.UpdateVer:
-                showInfo("正在更新版本信息", 0);
+                Show(Status.UpdateVer, "正在更新版本信息", 0);
                 Require(ResUpdateResultType.UPDATE_VER);
                 break;
             case Status.CheckHotURL:
                 ChangeStatus(ResLinks.Platform.noUpdate ? Status.Success : Status.CheckHot);
                 break;
             case Status.CheckHot:
-                showInfo("正在检查热更新", 0);
+                Show(Status.CheckHot, "正在检查热更新", 0);
                 Require(ResUpdateResultType.CHECK_HOT);
                 break;
             case Status.GetDownloadSize:
                 Require(ResUpdateResultType.GET_DOWNLOAD_SIZE);
                 break;
             case Status.Downloading:
-                showInfo("正在下载热更新", 0);
+                Show(Status.Downloading, "正在下载热更新", 0);
                 Require(ResUpdateResultType.DOWNLOADING);
                 break;
             case Status.Success:
@@ -148,7 +159,11 @@ public class ResUpdateUI : Behaviour
         SendExtData(type, ok);
         if (!ok)
         {
-            ShowMessageBox(message as string ?? "", () => ChangeStatus(Status.CheckVer), null);
+            ShowMessageBox(message as string ?? "", () =>
+            {
+                _progress.Restart();
+                ChangeStatus(Status.CheckVer);
+            }, null);
             return;
         }
         switch (type)
@@ -174,7 +189,7 @@ public class ResUpdateUI : Behaviour
                 else ChangeStatus(Status.Success);
                 break;
             case ResUpdateResultType.DOWNLOADING: ChangeStatus(Status.Success); break;
-            case ResUpdateResultType.DOWNLOAD_RATE: showInfo(message as string ?? "", extra is float f ? f : 0); break;
+            case ResUpdateResultType.DOWNLOAD_RATE: Show(checkStatus, message as string ?? "", extra is float f ? f : 0); break;
         }
     }
 
@@ -211,13 +226,13 @@ public class ResUpdateUI : Behaviour
             if (showInitProgress < 1)
             {
                 showInitProgress = Math.Min(1, showInitProgress + Time.deltaTime * 2);
-                showInfo("正在初始化，不消耗流量", showInitProgress);
+                Show(Status.Success, "正在初始化，不消耗流量", showInitProgress);
             }
         }
         else if (isShowUnzipRate && unzipRate < 1)
         {
             unzipRate = Math.Min(1, unzipRate + Time.deltaTime * 2);
-            showInfo("解压中,不消耗流量", unzipRate);
+            Show(Status.Unzipping, "解压中,不消耗流量", unzipRate);
         }
     }
 

@@ -97,15 +97,14 @@ public sealed partial class ResUpdateMgr
         var workers = downResThreads;
         while (!isStop)
         {
-            int sum = 0;
-            foreach (var w in workers) sum += w.curIdx;
-            SendResult(ResUpdateResultType.DOWNLOAD_RATE, true, T("本次更新") + HotUpdateSizeStr + T("，请稍等"), (float)sum / totalDownCount);
+            // Read before the share, so that the frame that ends the wait reports the whole download.
+            bool all = workers.All(w => w.ready);
+            SendResult(ResUpdateResultType.DOWNLOAD_RATE, true, T("本次更新") + HotUpdateSizeStr + T("，请稍等"), DoneShare(workers, totalDownCount));
             foreach (var w in workers)
             {
                 var d = w.getLoaded();
                 if (d.id != null) AddUpdateDB(d);
             }
-            bool all = workers.All(w => w.ready);
             yield return null;
             if (all) break;
         }
@@ -128,6 +127,18 @@ public sealed partial class ResUpdateMgr
         } while (any);
         LoggerHelper.Debug("Total Down Time:" + (TimeCtrl.Instance.GetNowTimeMs() - startT));
         yield return UpdateVerAndConfig(workers);
+    }
+
+    /// <summary>
+    /// The share of the records the workers are through: a finished worker's whole slice, else the position of the
+    /// record it is on (the records before it are done), so the share only grows and is 1 once every worker is ready.
+    /// </summary>
+    internal static float DoneShare(IReadOnlyList<DownResThread> workers, int total)
+    {
+        if (total <= 0) return 1f;
+        int done = 0;
+        foreach (var w in workers) done += w.ready ? w.datas.Count : w.curIdx;
+        return Math.Clamp((float)done / total, 0f, 1f);
     }
 
     private static void RunWorker(DownResThread w)
@@ -168,6 +179,7 @@ public sealed partial class ResUpdateMgr
             yield return null;
         }
         bool ok = downloadSuccess && workers.All(w => w.success);
+        if (ok) SendResult(ResUpdateResultType.DOWNLOAD_RATE, true, text, 1f);
         if (ok) SendResult(ResUpdateResultType.DOWNLOADING, true, "");
         else SendResult(ResUpdateResultType.DOWNLOADING, false, T("资源下载失败,请检查网络"));
         LoggerHelper.Debug("Total Down Time2:" + (TimeCtrl.Instance.GetNowTimeMs() - startT));
@@ -194,9 +206,11 @@ public sealed partial class ResUpdateMgr
                 return;
             }
             bool allMerged = true;
+            // The merge position counts on from the fragments' pass, so the shown share never falls back between passes.
+            int before = needUpdateDBs.Count;
             for (int i = 0; i < loadedVerData.Count; i++)
             {
-                lock (lockVerObj) curVerId = i;
+                lock (lockVerObj) curVerId = before + i;
                 var d = loadedVerData[i];
                 if (d.id == null) continue;
                 if (d.tp == ResType.DATA_UPDATE && !merged.Contains(d))
