@@ -117,15 +117,20 @@ public sealed class AssetSweepTests : IDisposable
     }
 
     [Fact]
-    public void An_asset_reached_through_a_plain_field_or_a_destroyed_user_is_told_apart()
+    public void Assets_reached_through_plain_fields_lists_and_tuples_are_kept_and_one_only_a_destroyed_object_used_is_not()
     {
+        var tagged = Texture2D.Create(4, 4, Color.blue);
+        var kTagged = new AssetKey("bundle", "ui.orrin", "tagged", typeof(Texture2D));
+        _cache.Keep(kTagged, tagged);
         var held = Texture2D.Create(4, 4, Color.red);
         var dropped = Texture2D.Create(4, 4, Color.green);
         var kHeld = new AssetKey("bundle", "ui.orrin", "held", typeof(Texture2D));
         var kDropped = new AssetKey("bundle", "ui.orrin", "dropped", typeof(Texture2D));
         _cache.Keep(kHeld, held);
         _cache.Keep(kDropped, dropped);
-        new GameObject("icons").AddComponent<IconList>().icons.Add(held);
+        var list = new GameObject("icons").AddComponent<IconList>();
+        list.icons.Add(held);
+        list.tagged = [("boss", tagged)];
         var gone = new GameObject("old");
         gone.AddComponent<MeshRenderer>().texture = dropped;
         EngineObject.Destroy(gone);
@@ -133,6 +138,7 @@ public sealed class AssetSweepTests : IDisposable
 
         Assert.Equal(1, _engine.Loop.Sweep.Run());
         Assert.False(held.isDisposed);
+        Assert.False(tagged.isDisposed);
         Assert.True(dropped.isDisposed);
         Assert.Null(_cache.Find(kDropped));
     }
@@ -140,5 +146,6 @@ public sealed class AssetSweepTests : IDisposable
     public sealed class IconList : Behaviour
     {
         public readonly List<Texture2D> icons = [];
+        public (string tag, Texture2D icon)[] tagged = [];
     }
 }

@@ -61,6 +61,11 @@ public sealed class AssetSweep
                     else candidates.Add((t, e, a));
                 }
         marks.Drain();
+        if (marks.incomplete)
+        {
+            EngineLog.LogWarning("assets not swept: a collection changed while it was walked");
+            return 0;
+        }
 
         var released = new HashSet<object>(ReferenceEqualityComparer.Instance);
         foreach (var (table, entry, asset) in candidates)
@@ -95,10 +100,14 @@ public sealed class AssetSweep
     private sealed class Marker
     {
         private static readonly Dictionary<Type, FieldInfo[]> s_fields = new();
+        private static readonly Dictionary<Type, bool> s_holds = new();
         private readonly HashSet<object> _seen = new(ReferenceEqualityComparer.Instance);
         private readonly Stack<object> _todo = new();
 
         public bool Has(object o) => _seen.Contains(o);
+
+        /// <summary>A collection could not be walked to its end: what it holds is unknown.</summary>
+        public bool incomplete;
 
         public void Walk(object? o)
         {
@@ -110,22 +119,18 @@ public sealed class AssetSweep
         {
             while (_todo.TryPop(out var o))
             {
-                switch (o)
+                if (o is IEnumerable items && (o is Array or IDictionary || !IsOwn(o.GetType())))
                 {
-                    case Array a:
-                        if (!a.GetType().GetElementType()!.IsValueType)
-                            foreach (var x in a) Push(x);
-                        continue;
-                    case IDictionary d:
-                        foreach (DictionaryEntry x in d) { Push(x.Key); Push(x.Value); }
-                        continue;
-                    case IEnumerable c when !IsOwn(o.GetType()):
-                        try
-                        {
-                            foreach (var x in c) Push(x);
-                        }
-                        catch (InvalidOperationException) { } // changed by a worker meanwhile: what it held is still marked
-                        continue;
+                    if (o is Array a && a.GetType().GetElementType() is { IsValueType: true } element && !HoldsReferences(element)) continue;
+                    try
+                    {
+                        if (o is IDictionary d)
+                            foreach (DictionaryEntry x in d) { Push(x.Key); Push(x.Value); }
+                        else
+                            foreach (var x in items) Push(x);
+                    }
+                    catch (InvalidOperationException) { incomplete = true; } // changed by a worker meanwhile
+                    continue;
                 }
                 foreach (var f in FieldsOf(o.GetType()))
                 {
@@ -145,12 +150,27 @@ public sealed class AssetSweep
 
         // The GPU host's upload list and the caches' own tables are no users of what they hold.
         private static bool Followed(Type t) =>
-            !t.IsValueType && !t.IsPointer && t != typeof(string) && t != typeof(AssetTable) && t != typeof(AssetTable.Entry)
+            t.IsValueType ? HoldsReferences(t) : !t.IsPointer && t != typeof(string) && t != typeof(AssetTable) && t != typeof(AssetTable.Entry)
             && t != typeof(RaylibHost) && t != typeof(AssetCache) && !typeof(Delegate).IsAssignableFrom(t)
             && (IsOwn(t) || t.IsArray || IsCollection(t));
 
         private static bool IsCollection(Type t) =>
             typeof(ICollection).IsAssignableFrom(t) || (t.Namespace?.StartsWith("System.Collections", StringComparison.Ordinal) == true && typeof(IEnumerable).IsAssignableFrom(t));
+
+        // A struct (a tuple, a pair) is walked when a field of it can hold an object.
+        private static bool HoldsReferences(Type t)
+        {
+            if (t.IsPrimitive || t.IsEnum || t.IsPointer) return false;
+            lock (s_holds)
+            {
+                if (s_holds.TryGetValue(t, out var known)) return known;
+                s_holds[t] = false; // a struct cannot contain itself; this only stops the walk of a generic cycle
+                bool any = false;
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+                    if (!f.FieldType.IsValueType ? !f.FieldType.IsPointer : HoldsReferences(f.FieldType)) { any = true; break; }
+                return s_holds[t] = any;
+            }
+        }
 
         private static bool IsOwn(Type t) => t.Assembly.GetName().Name is { } n && n.StartsWith("Zv.", StringComparison.Ordinal);
 
@@ -162,7 +182,7 @@ public sealed class AssetSweep
                 var list = new List<FieldInfo>();
                 for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
                     foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                        if (!f.FieldType.IsValueType && !f.FieldType.IsPointer && f.FieldType != typeof(string)) list.Add(f);
+                        if (f.FieldType.IsValueType ? HoldsReferences(f.FieldType) : !f.FieldType.IsPointer && f.FieldType != typeof(string)) list.Add(f);
                 return s_fields[type] = list.ToArray();
             }
         }
