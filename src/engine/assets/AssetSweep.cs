@@ -11,8 +11,8 @@ namespace Zv.Engine;
 /// that is not marked: its memory is given back (<see cref="AssetMemory.UnloadAsset"/>) and its entry dropped from
 /// every watched table. Weak entries of other kinds (saved trees, controllers) that still live are held by somebody,
 /// so what they name is kept. References are followed through fields of this program's own types and through
-/// collections (a script's handles among them); a reference only a foreign library holds is not seen. Watching is thread-safe
-/// (bundles open in the background); the sweep runs on the main thread.
+/// collections (a script's handles among them); a reference only a foreign library holds is not seen. Watching is
+/// thread-safe (bundles open in the background); the sweep runs on the main thread.
 /// </summary>
 public sealed class AssetSweep
 {

@@ -164,7 +164,7 @@ public sealed class EngineLoop : IDisposable
     public AssetCache Assets { get; } = new();
 
     /// <summary>The sweep of assets nothing references over the caches that watch with it.</summary>
-    public AssetSweep Sweep => _sweep ??= new AssetSweep(this);
+    public AssetSweep Sweep => LazyInitializer.EnsureInitialized(ref _sweep, () => new AssetSweep(this));
 
     private AssetSweep? _sweep;
 
