@@ -85,7 +85,7 @@ public sealed class MediaTests : IDisposable
         Assert.Equal(Color.green, back.GetPixel(12, 3));
     }
 
-    private static byte[] Wav(int sampleRate, int channels, int frames)
+    internal static byte[] Wav(int sampleRate, int channels, int frames)
     {
         int dataLen = frames * channels * 2;
         var b = new byte[44 + dataLen];

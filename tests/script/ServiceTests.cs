@@ -1,4 +1,5 @@
 using Zv.Engine;
+using Zv.Foundation.IO;
 using Zv.Script.Services;
 
 namespace Zv.Script.Tests;
@@ -11,6 +12,15 @@ public sealed class ServiceTests : ScriptTestBase
     [InlineData(-2.5, -2)]
     [InlineData("17", 17)]
     public void Int_rounds_halves_to_even_and_parses_texts(object value, int expected) => Assert.Equal(expected, LuaUtil.Int(value));
+
+    [Fact]
+    public void Clearing_memory_asks_for_the_unused_assets_to_be_unloaded()
+    {
+        int unloads = 0;
+        MemoryMgr.UnloadUnusedAssets = () => unloads++;
+        LuaUtil.ClearMemory();
+        Assert.Equal(1, unloads);
+    }
 
     [Fact]
     public void Texts_numbers_and_hashes()

@@ -5,6 +5,7 @@ using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Binding;
 using Zv.Foundation.Event;
+using Zv.Foundation.IO;
 using Zv.Foundation.Log;
 using Zv.Foundation.Timing;
 using Zv.Game.Move;
@@ -91,6 +92,8 @@ public static partial class ClientStart
         UILinks.Login = new AppLoginServices();
         StartLinks.FitCanvasToScreen = CVUCSUtil.SetCanvasWidthHeightMatch;
         SdkLinks.SweepUnusedBundles = AssetsWeakMgr.checkGC;
+        var loop = context.Loop!;
+        MemoryMgr.UnloadUnusedAssets = () => loop.Sweep.Run();
         SdkLinks.CallScript = CallScript;
         GameStateLinks.Sdk = HomeInterfaceSdk.Of(SDKFactory.getInterface);
         GameStateLinks.ChannelPf = () => ChannelConstant.pf;

@@ -54,6 +54,9 @@ public sealed class AudioClip : IAsset, IDisposable
 
     internal Raylib_cs.Wave Wave => _wave;
 
+    /// <summary>True once <see cref="Dispose"/> has released the samples.</summary>
+    public bool isDisposed => !_hasWave;
+
     public void Dispose()
     {
         if (!_hasWave) return;

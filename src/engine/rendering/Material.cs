@@ -121,6 +121,9 @@ public sealed class Material : IAsset
 
     public Texture2D? GetTexture(string name) => _textures.TryGetValue(name, out var t) ? t : null;
 
+    /// <summary>The textures set on the material.</summary>
+    internal IEnumerable<Texture2D> Textures() => _textures.Values.OfType<Texture2D>();
+
     /// <summary>
     /// A texture property's tiling and offset, kept as the vector "<c>name</c>_ST" (scale x, y; offset z, w; (1, 1, 0, 0)
     /// unset) for shaders that declare it; the library's shaders do not read it yet.

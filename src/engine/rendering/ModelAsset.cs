@@ -95,8 +95,12 @@ public sealed class ModelAsset : IAsset, IDisposable
     /// <summary>A glTF position or direction in the engine's space.</summary>
     public static Vector3 FromGltfSpace(Vector3 v) => new(-v.X, v.Y, v.Z);
 
+    /// <summary>True once the last reference is given back: its textures are freed, so it is drawn no more.</summary>
+    public bool isReleased { get; private set; }
+
     internal void ReleaseGpu()
     {
+        isReleased = true;
         foreach (var m in _meshes) m.Dispose();
         foreach (var mat in _materials)
             foreach (var (_, t) in mat.textures) t?.Dispose();

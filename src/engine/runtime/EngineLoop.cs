@@ -163,6 +163,11 @@ public sealed class EngineLoop : IDisposable
     /// <summary>The loop's shared models (decoded off the main thread, counted by reference).</summary>
     public AssetCache Assets { get; } = new();
 
+    /// <summary>The sweep of assets nothing references over the caches that watch with it.</summary>
+    public AssetSweep Sweep => LazyInitializer.EnsureInitialized(ref _sweep, () => new AssetSweep(this));
+
+    private AssetSweep? _sweep;
+
     internal RaylibHost? Host => _host;
 
     /// <summary>Real seconds since the loop was created.</summary>

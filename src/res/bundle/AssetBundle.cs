@@ -37,6 +37,8 @@ public sealed class AssetBundle
             if (!_byName.TryGetValue(a.name, out var l)) _byName[a.name] = l = new List<BundleInfo.Asset>(1);
             l.Add(a);
         }
+        // The loop's sweep releases what was decoded here once nothing references it.
+        EngineLoop.CurrentOrNull?.Sweep.Watch(_decoded);
     }
 
     public string name { get; }
@@ -222,6 +224,7 @@ public sealed class AssetBundle
             foreach (var e in _decoded.Entries(Decoded, name))
                 if (e.asset is IDisposable d) d.Dispose();
         _decoded.Clear();
+        EngineLoop.CurrentOrNull?.Sweep.Forget(_decoded);
         _zip.Dispose();
     }
 
@@ -335,8 +338,8 @@ public sealed class AssetBundle
         }
     }
 
-    /// <summary>False for an asset released elsewhere (a disposed texture): it is decoded again rather than handed out.</summary>
-    public static bool IsLive(object? o) => o is not Texture2D { isDisposed: true };
+    /// <summary>False for an asset released elsewhere (a disposed texture or sound, a released model): it is decoded again rather than handed out.</summary>
+    public static bool IsLive(object? o) => !AssetMemory.IsReleased(o);
 
     private static Texture2D WithName(Texture2D t, string n)
     {

@@ -32,6 +32,8 @@ public sealed class TextureLoader : ITexturePool
     {
         _loader = loader;
         _loading = new((w, tex) => w.cb(tex as Texture2D, this, w.p), "texture", StringComparer.Ordinal);
+        // Counted textures are held: the loop's sweep keeps them until this cache lets them go.
+        EngineLoop.CurrentOrNull?.Sweep.Watch(_cache);
     }
 
     private float Now => _loader.GameNow();

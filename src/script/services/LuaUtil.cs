@@ -4,6 +4,7 @@ using System.Text;
 using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Event;
+using Zv.Foundation.IO;
 using Zv.Foundation.Log;
 using Zv.Foundation.Util;
 using Zv.Net.Cmd;
@@ -220,6 +221,7 @@ public sealed partial class LuaUtil : Behaviour
     {
         GC.Collect();
         LoggerHelper.Debug("DO_UnloadUnusedAssets");
+        MemoryMgr.UnloadUnusedAsset();
         LuaManager.Instance?.LuaGC();
     }
 
