@@ -346,13 +346,32 @@ public sealed partial class MapSimulation
             action = 1,
             srcType = 1,
             srcTempID = target.TempId,
-            data = new t_MapObjectData { dwMapObjectTempID = id, dwObjectID = drop.BaseId, pstrName = drop.Name, x = Units(x), y = Units(y), wdNumber = drop.Count, dwOwner = world.Player.Id },
+            // A map object's position is its cell (the client's pick-up walks to that cell and sends it back).
+            data = new t_MapObjectData { dwMapObjectTempID = id, dwObjectID = drop.BaseId, pstrName = drop.Name, x = (uint)x, y = (uint)y, wdNumber = drop.Count, dwOwner = world.Player.Id },
         });
     }
 
+    /// <summary>
+    /// The cells (Chebyshev) from which a drop is picked up: the client asks from 3, and one more cell lets a step
+    /// still on its way count.
+    /// </summary>
+    public const int PickReach = 4;
+
+    /// <summary>The tip a pick-up from too far is refused with (the own player's system line shown as a floating tip).</summary>
+    public const string TooFarToPick = "距离太远，无法拾取";
+
+    /// <summary>The system line's kind the client floats as a tip.</summary>
+    public const uint TipChannel = 30;
+
     private void PickUp(stPickUpItemPropertyUserCmd pick)
     {
-        if (!drops.Remove(pick.dwObjectThisId, out var drop)) return;
+        if (!drops.TryGetValue(pick.dwObjectThisId, out var lying)) return;
+        if (Math.Max(Math.Abs(lying.X - playerX), Math.Abs(lying.Y - playerY)) > PickReach)
+        {
+            Post(new stSysChatUserCmd { dwType = TipChannel, pstrChat = TooFarToPick });
+            return;
+        }
+        drops.Remove(pick.dwObjectThisId, out var drop);
         Post(new stRemoveMapObjectMapScreenUserCmd { dwMapObjectTempID = pick.dwObjectThisId, dwToUsrTempId = world.Player.Id });
         var item = new DevItem { Id = nextObjectId++, BaseId = drop.Item.BaseId, Name = drop.Item.Name, Count = drop.Item.Count };
         bag.Add(item);
