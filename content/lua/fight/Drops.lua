@@ -43,7 +43,7 @@ local function label(d, go)
   if root == nil then return end
   local lb = LuaUtil.LoadPrefab("fight/DropLabel")
   if lb == nil then return end
-  lb.name = "drop_" .. tostring(d.id)
+  lb.name = "droplabel_" .. tostring(d.id)
   lb.transform:SetParent(root.transform, false)
   local tween = CVUCSUtil.AddComponentByCustom("SceneDropItemTween", lb)
   local name = Ui.Child(lb, "name")
@@ -83,6 +83,38 @@ local function show(data)
     placed(d, go)
   end)
 end
+
+-- A felled monster's figure lies where its drop lies and would take the tap meant for the drop: while a monster has
+-- no hit points its figure's box is off (and on again once it stands with hit points).
+Drops.corpses, Drops.next = {}, 0
+local EVERY_MS = 250
+
+local function box(id)
+  local role = zv.manager.SceneFxManager.Instance:GetRoleByTempId(id)
+  if role == nil or role.body == nil or role.body.IsDestroyed then return nil end
+  return CVUCSUtil.AddComponentEngine("BoxCollider", role.body)
+end
+
+local function corpses()
+  local now = LuaUtil.GetTime()
+  if now < Drops.next then return end
+  Drops.next = now + EVERY_MS
+  zv.game.DataRepository.Instance:forEachBossStatus(function(s)
+    local lying = Drops.corpses[s.id]
+    if s.hp == 0 and lying == nil then
+      local b = box(s.id)
+      if b ~= nil then
+        b.enabled = false
+        Drops.corpses[s.id] = b
+      end
+    elseif s.hp > 0 and lying ~= nil then
+      Drops.corpses[s.id] = nil
+      if not lying.IsDestroyed then lying.enabled = true end
+    end
+  end, nil)
+end
+
+EventDispatcher.AddEventListener("lua_Update", corpses)
 
 EventDispatcher.AddEventListener("scene.createDropItem", function(args)
   if args ~= nil and args.Length > 0 and args[0] ~= nil then show(args[0]) end
