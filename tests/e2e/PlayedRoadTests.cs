@@ -233,20 +233,32 @@ public sealed class PlayedRoadTests : IDisposable
         Assert.Equal(wolf.Drop!.Name, label.GetComponent<Zv.Engine.UI.Text>()!.text);
         Assert.NotEqual(new Vector2(10000, 10000), label.GetComponent<Zv.Engine.UI.RectTransform>()!.anchoredPosition);
 
-        // A tap on the drawn drop picks it up: the own player walks within reach when it lies farther, the server
+        // Walked away from it first, out of the pick-up's reach.
+        var away = (X: dropCell.X + 7, Y: dropCell.Y);
+        h.Advance(1f);
+        TapWorld(CellCentre(away.X, away.Y));
+        h.Pump(() => !WalkHelper.Instance.moving && server.Map.PlayerCell == away);
+
+        // A tap on the drawn drop picks it up: the own player walks back within reach (the pick-up AI), the server
         // takes it off the map and puts it into the bag, and the figure leaves the map.
         h.Advance(1f);
+        var movedBefore = Moves().Count;
         TapWorld(Seen(figure));
+        Assert.Equal(PlayerAIType.PICK, store.aiType);
         h.Pump(() => server.Map.Drops.Count == 0 && server.Map.Bag.Count == world.Player.Items.Count + 1);
         Assert.Equal(wolf.Drop!.Name, server.Map.Bag[^1].Name);
         var picked = Assert.Single(s.Received<stPickUpItemPropertyUserCmd>());
+        Assert.True(Moves().Count > movedBefore, "no step towards the drop");
+        var from = scene.getMainUserLogicPos();
+        // The pick-up goes out at the step that enters the reach, so the figure may stand a step farther when it stops.
+        Assert.True(Math.Max(Math.Abs(from.x - dropCell.X), Math.Abs(from.y - dropCell.Y)) <= MapSimulation.PickReach, $"picked up from {from}");
         Assert.Equal((drop, (uint)dropCell.X, (uint)dropCell.Y), (picked.dwObjectThisId, picked.x, picked.y));
         h.Pump(() => store.getDropItemStatus(drop) == null && !figure.activeInHierarchy);
         Assert.Null(GameObject.Find("droplabel_" + drop + "/name"));
 
         // Ready again: a tap on the ground walks the own player there (past the half second a tap on a figure holds
         // the ground's taps for).
-        var back = (X: 16, Y: 12);
+        var back = (X: 18, Y: 10);
         h.Advance(1f);
         TapWorld(CellCentre(back.X, back.Y));
         Assert.Equal(PlayerAIType.WALK, store.aiType);

@@ -99,6 +99,9 @@ local function corpses()
   local now = LuaUtil.GetTime()
   if now < Drops.next then return end
   Drops.next = now + EVERY_MS
+  -- Only while a map stands (between maps, and while the connection is made again, the store holds no figures).
+  local scene = zv.game.GameScene.Instance
+  if scene == nil or scene:getMainPlayer() == nil then return end
   zv.game.DataRepository.Instance:forEachBossStatus(function(s)
     local lying = Drops.corpses[s.id]
     if s.hp == 0 and lying == nil then
@@ -126,4 +129,8 @@ end)
 
 EventDispatcher.AddEventListener("map.load_map", function()
   for id, _ in pairs(Drops.shown) do take(id) end
+  for id, b in pairs(Drops.corpses) do
+    if not b.IsDestroyed then b.enabled = true end
+    Drops.corpses[id] = nil
+  end
 end)
