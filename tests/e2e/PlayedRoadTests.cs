@@ -20,7 +20,7 @@ namespace Zv.E2E.Tests;
 /// sockets) against the development server serving that content, by taps injected into the engine's input as a
 /// player's would come: the login window, the server list, the map with the main view, the bag, a walk by a tap on
 /// the ground, an NPC's talk window by a tap on the NPC, a monster picked and fought to death with a skill button, its
-/// drop picked up into the bag, and a walk again once the attack is over. Each step
+/// drop drawn at its cell and picked up into the bag by a tap on it, and a walk again once the attack is over. Each step
 /// asserts the windows open, what they show, the store, the views and what the server received.
 /// </summary>
 [Collection(BootConfiguration.Name)]

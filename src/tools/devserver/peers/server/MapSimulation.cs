@@ -10,7 +10,8 @@ namespace Zv.DevServer.Peers.Server;
 /// skills, the end of the initial data, the welcome line on the system channel); a move onto a walkable cell is
 /// taken and echoed, a move into a wall or off the map is answered with the player's last cell (the client puts the player back); an attack on a living
 /// monster is answered with the attack, its result, the new hit points, and at zero the death and the drop on the
-/// monster's cell; picking the drop up moves it into the bag; a chat line comes back on its channel from the
+/// monster's cell; picking the drop up from within <see cref="PickReach"/> moves it into the bag (from farther it is
+/// refused with a tip); a chat line comes back on its channel from the
 /// player. <see cref="Tick"/> moves each patrolling monster one cell along its patrol; <see cref="Fight"/> lets the
 /// monsters strike back and come back after their respawn time; a dead player's relive choice brings its hit points
 /// back. Frames it does not know are left unanswered. Calls may come from the connection's thread and a timer at
