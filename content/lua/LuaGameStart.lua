@@ -12,6 +12,7 @@ require "fight/Status"
 require "fight/NamePlates"
 require "fight/Selection"
 require "fight/Survival"
+require "fight/Drops"
 
 LuaGameStart = {}
 

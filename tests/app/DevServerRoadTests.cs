@@ -169,6 +169,10 @@ public sealed class DevServerRoadTests : IDisposable
         h.Pump(() => store.getBossStatus(wolf.TempId)!.hp == 0 && server.Map.Drops.Count == 1);
         var dropId = server.Map.Drops.Keys.Single();
         h.Pump(() => store.getDropItemStatus(dropId) != null);
+        // The server gives a drop only to a player near it: a step onto the drop's cell first.
+        var dropCell = server.Map.CellOf(wolf.TempId);
+        Send(new stUserMoveMoveUserCmd { dwUserTempID = world.Player.Id, byStep = 1, x = Units(dropCell.X), y = Units(dropCell.Y), toX = Units(dropCell.X), toY = Units(dropCell.Y) });
+        h.Pump(() => server.Map.PlayerCell == dropCell);
         Send(new stPickUpItemPropertyUserCmd { dwObjectThisId = dropId });
         h.Pump(() => store.getDropItemStatus(dropId) == null && server.Map.Bag.Count == world.Player.Items.Count + 1);
         h.Pump(() => store.getItem(server.Map.Bag[^1].Id) != null);

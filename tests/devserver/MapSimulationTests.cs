@@ -77,7 +77,8 @@ public sealed class MapSimulationTests
         Assert.Equal(0u, sim.HpOf(21));
         Assert.Equal(21u, Assert.Single(Sent<stNpcDeathUserCmd>()).dwNpcTempID);
         var drop = Assert.Single(Sent<stAddMapObjectMapScreenUserCmd>()).data!;
-        Assert.Equal((600u, 3, 3), (drop.dwObjectID, MapSimulation.Cell(drop.x), MapSimulation.Cell(drop.y)));
+        // A map object lies at its cell: the position is the cell itself, not the wire's units.
+        Assert.Equal((600u, 3u, 3u), (drop.dwObjectID, drop.x, drop.y));
 
         // A dead monster and an NPC cannot be hit.
         sim.Handle(Frame(blow));
@@ -91,6 +92,50 @@ public sealed class MapSimulationTests
         Assert.Equal([500u, 600u], sim.Bag.Select(i => i.BaseId));
         sim.Handle(Frame(new stPickUpItemPropertyUserCmd { dwObjectThisId = drop.dwMapObjectTempID }));
         Assert.Equal(2, sim.Bag.Count);
+    }
+
+    private const string CorridorWorld = """
+        {
+          "zones": [ { "id": 8, "name": "一区" } ],
+          "map": { "id": 7, "name": "小村", "resId": "m7", "grid": [ "############", "#..........#", "############" ] },
+          "player": { "id": 1, "name": "甲", "hp": 100, "attack": 30, "x": 1, "y": 1, "skills": [ { "id": 9, "name": "剑" } ] },
+          "entities": [
+            { "tempId": 21, "npcId": 201, "kind": "monster", "name": "狼", "x": 2, "y": 1, "hp": 10, "drop": { "baseId": 600, "name": "皮", "count": 1 } }
+          ]
+        }
+        """;
+
+    [Theory]
+    [InlineData(2, true)]   // on the drop's cell
+    [InlineData(5, true)]   // the client's reach of 3 cells
+    [InlineData(6, true)]   // one cell more: a step still on the wire
+    [InlineData(7, false)]  // too far
+    [InlineData(10, false)]
+    public void A_pick_up_from_beyond_the_reach_is_refused_with_a_tip_and_the_drop_stays(int playerX, bool taken)
+    {
+        var sim = new MapSimulation(DevWorld.Parse(CorridorWorld), sent.Add);
+        sim.Handle(Frame(new stAttackMagicUserCmd { dwUserTempID = 1, dwDefenceTempID = 21, wdMagicType = 9 }));
+        var drop = Assert.Single(Sent<stAddMapObjectMapScreenUserCmd>()).data!;
+        Assert.Equal((2u, 1u), (drop.x, drop.y));
+        sim.Handle(Frame(new stUserMoveMoveUserCmd { dwUserTempID = 1, byStep = 1, x = MapSimulation.Units(playerX), y = MapSimulation.Units(1) }));
+        Assert.Equal((playerX, 1), sim.PlayerCell);
+        sent.Clear();
+
+        sim.Handle(Frame(new stPickUpItemPropertyUserCmd { x = drop.x, y = drop.y, dwObjectThisId = drop.dwMapObjectTempID }));
+        Assert.Equal(taken ? 1 : 0, Sent<stRemoveMapObjectMapScreenUserCmd>().Length);
+        Assert.Equal(taken ? 1 : 0, sim.Bag.Count);
+        Assert.Equal(taken ? 0 : 1, sim.Drops.Count);
+        // The refusal is the own system line the client floats as a tip; a pick-up that is taken says nothing.
+        var tips = Sent<stSysChatUserCmd>();
+        Assert.Equal(taken ? [] : new[] { (MapSimulation.TipChannel, MapSimulation.TooFarToPick) }, tips.Select(t => (t.dwType, t.pstrChat ?? "")));
+        if (taken) return;
+
+        // Walked near, the same request is taken.
+        sim.Handle(Frame(new stUserMoveMoveUserCmd { dwUserTempID = 1, byStep = 1, x = MapSimulation.Units(3), y = MapSimulation.Units(1) }));
+        sim.Handle(Frame(new stPickUpItemPropertyUserCmd { x = drop.x, y = drop.y, dwObjectThisId = drop.dwMapObjectTempID }));
+        Assert.Equal(drop.dwMapObjectTempID, Assert.Single(Sent<stRemoveMapObjectMapScreenUserCmd>()).dwMapObjectTempID);
+        Assert.Equal([600u], sim.Bag.Select(i => i.BaseId));
+        Assert.Empty(sim.Drops);
     }
 
     private const string FightWorld = """

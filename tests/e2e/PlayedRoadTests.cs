@@ -20,7 +20,7 @@ namespace Zv.E2E.Tests;
 /// sockets) against the development server serving that content, by taps injected into the engine's input as a
 /// player's would come: the login window, the server list, the map with the main view, the bag, a walk by a tap on
 /// the ground, an NPC's talk window by a tap on the NPC, a monster picked and fought to death with a skill button, its
-/// drop picked up into the bag, and a walk again once the attack is over. Each step
+/// drop drawn at its cell and picked up into the bag by a tap on it, and a walk again once the attack is over. Each step
 /// asserts the windows open, what they show, the store, the views and what the server received.
 /// </summary>
 [Collection(BootConfiguration.Name)]
@@ -221,15 +221,45 @@ public sealed class PlayedRoadTests : IDisposable
         h.Pump(() => wolfBody.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("death"));
         h.Pump(() => store.getDropItemStatus(drop) != null);
 
-        // The drop is picked up (the client makes no figure for drops, so its tap is the event a tap on one raises):
-        // the own player walks to it, the server takes it off the map and puts it into the bag.
-        Zv.Foundation.FoundationEvents.PlayerCommonEvent.CLICK_DROP_ITEM.Raise(drop);
+        // The drop lies drawn at its cell, a small model a tap can pick, with its name label over it on the canvas.
+        GameObject? Figure() => GameObject.Find("drop_" + drop);
+        h.Pump(() => Figure() is { activeInHierarchy: true });
+        var figure = Figure()!;
+        var dropCell = server.Map.CellOf(wolf.TempId);
+        Assert.True(Vector3.Distance(CellCentre(dropCell.X, dropCell.Y), figure.transform.position with { Y = 0 }) < 0.1f, $"the drop stands at {figure.transform.position}, its cell {dropCell}");
+        Assert.NotNull(figure.GetComponent<BoxCollider>());
+        var label = GameObject.Find("droplabel_" + drop + "/name") ?? throw new InvalidOperationException("no label for the drop");
+        h.Step();
+        Assert.Equal(wolf.Drop!.Name, label.GetComponent<Zv.Engine.UI.Text>()!.text);
+        Assert.NotEqual(new Vector2(10000, 10000), label.GetComponent<Zv.Engine.UI.RectTransform>()!.anchoredPosition);
+
+        // Walked away from it first, out of the pick-up's reach.
+        var away = (X: dropCell.X + 7, Y: dropCell.Y);
+        h.Advance(1f);
+        TapWorld(CellCentre(away.X, away.Y));
+        h.Pump(() => !WalkHelper.Instance.moving && server.Map.PlayerCell == away);
+
+        // A tap on the drawn drop picks it up: the own player walks back within reach (the pick-up AI), the server
+        // takes it off the map and puts it into the bag, and the figure leaves the map.
+        h.Advance(1f);
+        var movedBefore = Moves().Count;
+        TapWorld(Seen(figure));
+        Assert.Equal(PlayerAIType.PICK, store.aiType);
         h.Pump(() => server.Map.Drops.Count == 0 && server.Map.Bag.Count == world.Player.Items.Count + 1);
         Assert.Equal(wolf.Drop!.Name, server.Map.Bag[^1].Name);
-        h.Pump(() => store.getDropItemStatus(drop) == null);
+        var picked = Assert.Single(s.Received<stPickUpItemPropertyUserCmd>());
+        Assert.True(Moves().Count > movedBefore, "no step towards the drop");
+        var from = scene.getMainUserLogicPos();
+        // The pick-up goes out at the step that enters the reach, so the figure may stand a step farther when it stops.
+        Assert.True(Math.Max(Math.Abs(from.x - dropCell.X), Math.Abs(from.y - dropCell.Y)) <= MapSimulation.PickReach, $"picked up from {from}");
+        Assert.Equal((drop, (uint)dropCell.X, (uint)dropCell.Y), (picked.dwObjectThisId, picked.x, picked.y));
+        h.Pump(() => store.getDropItemStatus(drop) == null && !figure.activeInHierarchy);
+        Assert.Null(GameObject.Find("droplabel_" + drop + "/name"));
 
-        // Ready again: a tap on the ground walks the own player there.
-        var back = (X: 16, Y: 12);
+        // Ready again: a tap on the ground walks the own player there (past the half second a tap on a figure holds
+        // the ground's taps for).
+        var back = (X: 18, Y: 10);
+        h.Advance(1f);
         TapWorld(CellCentre(back.X, back.Y));
         Assert.Equal(PlayerAIType.WALK, store.aiType);
         h.Pump(() => !WalkHelper.Instance.moving && server.Map.PlayerCell == back);

@@ -10,7 +10,8 @@ namespace Zv.DevServer.Peers.Server;
 /// skills, the end of the initial data, the welcome line on the system channel); a move onto a walkable cell is
 /// taken and echoed, a move into a wall or off the map is answered with the player's last cell (the client puts the player back); an attack on a living
 /// monster is answered with the attack, its result, the new hit points, and at zero the death and the drop on the
-/// monster's cell; picking the drop up moves it into the bag; a chat line comes back on its channel from the
+/// monster's cell; picking the drop up from within <see cref="PickReach"/> moves it into the bag (from farther it is
+/// refused with a tip); a chat line comes back on its channel from the
 /// player. <see cref="Tick"/> moves each patrolling monster one cell along its patrol; <see cref="Fight"/> lets the
 /// monsters strike back and come back after their respawn time; a dead player's relive choice brings its hit points
 /// back. Frames it does not know are left unanswered. Calls may come from the connection's thread and a timer at
@@ -346,13 +347,32 @@ public sealed partial class MapSimulation
             action = 1,
             srcType = 1,
             srcTempID = target.TempId,
-            data = new t_MapObjectData { dwMapObjectTempID = id, dwObjectID = drop.BaseId, pstrName = drop.Name, x = Units(x), y = Units(y), wdNumber = drop.Count, dwOwner = world.Player.Id },
+            // A map object's position is its cell (the client's pick-up walks to that cell and sends it back).
+            data = new t_MapObjectData { dwMapObjectTempID = id, dwObjectID = drop.BaseId, pstrName = drop.Name, x = (uint)x, y = (uint)y, wdNumber = drop.Count, dwOwner = world.Player.Id },
         });
     }
 
+    /// <summary>
+    /// The cells (Chebyshev) from which a drop is picked up: the client asks from 3, and one more cell lets a step
+    /// still on its way count.
+    /// </summary>
+    public const int PickReach = 4;
+
+    /// <summary>The tip a pick-up from too far is refused with (the own player's system line shown as a floating tip).</summary>
+    public const string TooFarToPick = "距离太远，无法拾取";
+
+    /// <summary>The system line's kind the client floats as a tip.</summary>
+    public const uint TipChannel = 30;
+
     private void PickUp(stPickUpItemPropertyUserCmd pick)
     {
-        if (!drops.Remove(pick.dwObjectThisId, out var drop)) return;
+        if (!drops.TryGetValue(pick.dwObjectThisId, out var lying)) return;
+        if (Math.Max(Math.Abs(lying.X - playerX), Math.Abs(lying.Y - playerY)) > PickReach)
+        {
+            Post(new stSysChatUserCmd { dwType = TipChannel, pstrChat = TooFarToPick });
+            return;
+        }
+        drops.Remove(pick.dwObjectThisId, out var drop);
         Post(new stRemoveMapObjectMapScreenUserCmd { dwMapObjectTempID = pick.dwObjectThisId, dwToUsrTempId = world.Player.Id });
         var item = new DevItem { Id = nextObjectId++, BaseId = drop.Item.BaseId, Name = drop.Item.Name, Count = drop.Item.Count };
         bag.Add(item);

@@ -1,0 +1,136 @@
+-- Drops on the map: each item the server lays down ("scene.createDropItem", which announces only what the own player
+-- may take) stands at its cell as the drop model, with its name label (a SceneDropItemTween on the head canvas). A
+-- tap on the model asks for it: within reach with "player.click.dropitem", farther away by the pick-up AI, which
+-- walks there first. The model and its label go when the item leaves the map ("tp.remove.dropitem") or the map does.
+Drops = { shown = {} }
+
+local LuaUtil = LuaFramework.LuaUtil
+local CVUCSUtil = zv.util.CVUCSUtil
+local Vector3 = System.Numerics.Vector3
+
+local MODEL_BUNDLE, MODEL = "model/drop.orrin", "drop"
+-- The label's height over the ground.
+local LABEL_HEIGHT = 0.7
+-- The cells (Chebyshev) from which a tap asks at once: the pick-up AI's own reach.
+local REACH = 3
+
+local function take(id)
+  local d = Drops.shown[id]
+  if d == nil then return end
+  Drops.shown[id] = nil
+  if d.spawn ~= nil then zv.res.SceneObjectPool.Instance:RemoveSpawn(d.spawn) end
+  if d.label ~= nil and not d.label.IsDestroyed then Zv.Engine.EngineObject.Destroy(d.label) end
+  if d.go ~= nil and not d.go.IsDestroyed then zv.res.SceneObjectPool.Instance:Despawn(d.go) end
+end
+
+-- The tap on a drop's model.
+function Drops.Tap(id)
+  local d = Drops.shown[id]
+  local scene = zv.game.GameScene.Instance
+  if d == nil or scene == nil then return end
+  local own = scene:getMainUserLogicPos()
+  if math.max(math.abs(own.x - d.x), math.abs(own.y - d.y)) <= REACH then
+    EventDispatcher.DispatchEvent("player.click.dropitem", { id })
+    return
+  end
+  local req = zv.game.ai.PlayerAIData.New(zv.game.ai.PlayerAIType.PICK)
+  req.targetId = id
+  EventDispatcher.DispatchEvent("player.change.ai", { req })
+end
+
+local function label(d, go)
+  local root = NamePlates.Canvas()
+  if root == nil then return end
+  local lb = LuaUtil.LoadPrefab("fight/DropLabel")
+  if lb == nil then return end
+  lb.name = "droplabel_" .. tostring(d.id)
+  lb.transform:SetParent(root.transform, false)
+  local tween = CVUCSUtil.AddComponentByCustom("SceneDropItemTween", lb)
+  local name = Ui.Child(lb, "name")
+  tween.NameUI = CVUCSUtil.AddComponent("RectTransform", name)
+  tween.NameOffest = Vector3.New(0, LABEL_HEIGHT, 0)
+  tween.TargetModel = go.transform
+  local text = CVUCSUtil.AddComponent("Text", name)
+  if text ~= nil then text.text = d.name end
+  d.label = lb
+end
+
+local function placed(d, go)
+  d.go = go
+  local at = zv.util.PathUtil.logicCenter2Real(d.x, d.y)
+  go.transform.position = Vector3.New(at.X, CVUCSUtil.GetTerrainHeight(at.X, at.Y), at.Y)
+  go.name = "drop_" .. tostring(d.id)
+  -- On the NPCs' layer the touch-down's pick finds it and sends it the click; nothing else of the map is tapped so.
+  zv.util.LayerUtil.SetLayer(go, zv.util.LayerUtil.LayerNpc)
+  go:SetActive(true)
+  Zv.Engine.Widgets.UIEventListener.Get(go).onClick = function() Drops.Tap(d.id) end
+  label(d, go)
+end
+
+local function show(data)
+  local id = data.dwMapObjectTempID
+  -- An item announced again (it became free to take) keeps the model it has.
+  if Drops.shown[id] ~= nil then return end
+  local d = { id = id, x = data.x, y = data.y, name = data.pstrName or "" }
+  Drops.shown[id] = d
+  d.spawn = zv.res.SceneObjectPool.Instance:Spawn(MODEL_BUNDLE, MODEL, function(go, args)
+    d.spawn = nil
+    if go == nil then return end
+    if Drops.shown[id] ~= d then
+      zv.res.SceneObjectPool.Instance:Despawn(go)
+      return
+    end
+    placed(d, go)
+  end)
+end
+
+-- A felled monster's figure lies where its drop lies and would take the tap meant for the drop: while a monster has
+-- no hit points its figure's box is off (and on again once it stands with hit points).
+Drops.corpses, Drops.next = {}, 0
+local EVERY_MS = 250
+
+local function box(id)
+  local role = zv.manager.SceneFxManager.Instance:GetRoleByTempId(id)
+  if role == nil or role.body == nil or role.body.IsDestroyed then return nil end
+  return CVUCSUtil.AddComponentEngine("BoxCollider", role.body)
+end
+
+local function corpses()
+  local now = LuaUtil.GetTime()
+  if now < Drops.next then return end
+  Drops.next = now + EVERY_MS
+  -- Only while a map stands (between maps, and while the connection is made again, the store holds no figures).
+  local scene = zv.game.GameScene.Instance
+  if scene == nil or scene:getMainPlayer() == nil then return end
+  zv.game.DataRepository.Instance:forEachBossStatus(function(s)
+    local lying = Drops.corpses[s.id]
+    if s.hp == 0 and lying == nil then
+      local b = box(s.id)
+      if b ~= nil then
+        b.enabled = false
+        Drops.corpses[s.id] = b
+      end
+    elseif s.hp > 0 and lying ~= nil then
+      Drops.corpses[s.id] = nil
+      if not lying.IsDestroyed then lying.enabled = true end
+    end
+  end, nil)
+end
+
+EventDispatcher.AddEventListener("lua_Update", corpses)
+
+EventDispatcher.AddEventListener("scene.createDropItem", function(args)
+  if args ~= nil and args.Length > 0 and args[0] ~= nil then show(args[0]) end
+end)
+
+EventDispatcher.AddEventListener("tp.remove.dropitem", function(args)
+  if args ~= nil and args.Length > 0 then take(args[0]) end
+end)
+
+EventDispatcher.AddEventListener("map.load_map", function()
+  for id, _ in pairs(Drops.shown) do take(id) end
+  for id, b in pairs(Drops.corpses) do
+    if not b.IsDestroyed then b.enabled = true end
+    Drops.corpses[id] = nil
+  end
+end)
