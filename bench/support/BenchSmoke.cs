@@ -106,8 +106,9 @@ public static class BenchSmoke
             var methods = type.GetMethods(BindingFlags.Public | BindingFlags.Instance)
                 .Where(m => m.GetCustomAttribute<BenchmarkAttribute>() != null).OrderBy(m => m.MetadataToken).ToList();
             foreach (var values in Combinations(type))
-            foreach (var method in methods)
-                yield return (type.Name + "." + method.Name + Describe(values), type, method, values);
+            {
+                foreach (var method in methods) yield return (type.Name + "." + method.Name + Describe(values), type, method, values);
+            }
         }
     }
 
