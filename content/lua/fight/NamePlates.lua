@@ -94,7 +94,8 @@ function NamePlates.Refresh()
     local role = view(id)
     local target = role ~= nil and role.trans or nil
     local plate = NamePlates.plates[id]
-    if plate ~= nil and (target == nil or not plate.target:Equals(target)) then
+    -- A plate whose figure's object is gone (a view made anew, as after a lost connection) goes with it.
+    if plate ~= nil and (target == nil or plate.target.IsDestroyed or not plate.target:Equals(target)) then
       take(id)
       plate = nil
     end
