@@ -3,7 +3,7 @@ using Zv.DevServer.Peers.Server;
 using Zv.Engine;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
-using static Zv.E2E.Tests.PlayerHands;
+using static Zv.E2E.Tests.SampleSession;
 
 namespace Zv.E2E.Tests;
 
@@ -36,7 +36,7 @@ public sealed class BagPlayTests : PlayedSession
     public void The_bag_lists_its_items_with_icons_a_tap_shows_the_tip_and_a_pill_heals_after_its_cooldown_and_the_sword_is_worn()
     {
         var world = server.World;
-        var main = hands.EnterMap(server);
+        var main = hands.EnterMap();
         Assert.Equal($"{world.Player.StartHp}/{world.Player.Hp}", Text(main, "head/hpText"));
 
         // The list: one row an item, each with its name, count and the icon the content builder drew for its kind.

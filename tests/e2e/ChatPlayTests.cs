@@ -3,7 +3,7 @@ using Zv.DevServer.Peers.Server;
 using Zv.Engine;
 using Zv.Engine.Widgets;
 using Zv.Protocol.Messages;
-using static Zv.E2E.Tests.PlayerHands;
+using static Zv.E2E.Tests.SampleSession;
 
 namespace Zv.E2E.Tests;
 
@@ -46,7 +46,7 @@ public sealed class ChatPlayTests : PlayedSession
     public void Enter_opens_the_input_a_typed_line_goes_out_and_comes_back_tagged_and_filtered_and_the_pause_holds()
     {
         var world = server.World;
-        hands.EnterMap(server);
+        hands.EnterMap();
         h.Pump(() => Panel(ChatPanel) != null);
         var chat = Panel(ChatPanel)!;
         h.Pump(() => Lines(chat).Count == 1);

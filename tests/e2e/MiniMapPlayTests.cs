@@ -3,7 +3,7 @@ using Zv.App.Tests;
 using Zv.Engine;
 using Zv.Engine.Widgets;
 using Zv.Game.Move;
-using static Zv.E2E.Tests.PlayerHands;
+using static Zv.E2E.Tests.SampleSession;
 
 namespace Zv.E2E.Tests;
 
@@ -28,7 +28,7 @@ public sealed class MiniMapPlayTests : PlayedSession
     public void The_minimap_shows_the_own_dot_and_the_figures_where_they_stand_and_a_tap_on_it_walks_there()
     {
         var world = server.World;
-        hands.EnterMap(server);
+        hands.EnterMap();
         h.Pump(() => Panel(MiniMapPanel) != null);
         var mini = Panel(MiniMapPanel)!;
         var picture = Child(mini, "mini/picture").GetComponent<UITexture>()!;
@@ -57,7 +57,7 @@ public sealed class MiniMapPlayTests : PlayedSession
         var target = (X: 20, Y: 9);
         var root = picture.GetComponentInParent<UIRoot>()!;
         var centre = root.WorldToRoot(picture.transform.position);
-        hands.Press(root.RootToScreen(centre + DotOf(target)));
+        hands.TapScreen(root.RootToScreen(centre + DotOf(target)));
         Assert.Equal(PlayerAIType.WALK, Zv.Game.State.DataRepository.Instance.aiType);
         h.Pump(() => !WalkHelper.Instance.moving && server.Map.PlayerCell == target);
         h.Pump(() => At(self) == DotOf(target));

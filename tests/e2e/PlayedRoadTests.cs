@@ -270,9 +270,9 @@ public sealed class PlayedRoadTests : IDisposable
         var bag = Panel(BagPanel)!;
         var rows = Child(bag, "list/view/content").transform;
         List<GameObject> Rows() => Enumerable.Range(0, rows.childCount).Select(i => rows.GetChild(i).gameObject).ToList();
-        h.Pump(() => Rows().All(r => r.name != "stub" && PlayerHands.CanvasText(r, "name").Length > 0));
-        Assert.Equal(world.Player.Items.Select(i => i.Name).Append(wolf.Drop!.Name), Rows().Select(r => PlayerHands.CanvasText(r, "name")));
-        new PlayerHands(h).TapCanvas(Rows()[0]);
+        h.Pump(() => Rows().All(r => r.name != "stub" && SampleSession.CanvasText(r, "name").Length > 0));
+        Assert.Equal(world.Player.Items.Select(i => i.Name).Append(wolf.Drop!.Name), Rows().Select(r => SampleSession.CanvasText(r, "name")));
+        s.TapCanvas(Rows()[0]);
         Assert.Equal(world.Player.Items[0].Name + " ×" + world.Player.Items[0].Count, Text(bag, "tip/text"));
         Tap(bag, "close");
         Assert.Null(Panel(BagPanel));

@@ -3,28 +3,23 @@ using Zv.DevServer.Peers.Server;
 
 namespace Zv.E2E.Tests;
 
-/// <summary>One played test's client and development server on the sample content, and the player's hands on the client.</summary>
+/// <summary>One played test's client and development server on the sample content (a <see cref="SampleSession"/>), and the player's hands on the client.</summary>
 public abstract class PlayedSession : IDisposable
 {
-    protected PlayedSession()
-    {
-        (h, server) = PlayerHands.Start();
-        hands = new PlayerHands(h);
-    }
+    private readonly SampleSession session = new();
 
-    protected StartHarness h { get; }
+    protected StartHarness h => session.H;
 
-    protected DevServerHost server { get; }
+    protected DevServerHost server => session.Server;
 
-    protected PlayerHands hands { get; }
+    protected SampleSession hands => session;
 
     /// <summary>The log's error lines and exceptions so far.</summary>
-    protected List<string> Errors() => h.Log.Where(l => l.Contains("[ERROR]", StringComparison.Ordinal) || l.Contains("EXCEPT", StringComparison.Ordinal)).ToList();
+    protected List<string> Errors() => session.Errors();
 
     public void Dispose()
     {
-        h.Dispose();
-        server.Dispose();
+        session.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -24,7 +24,7 @@ public sealed class SampleSession : IDisposable
     public StartHarness H { get; } = new();
     public DevServerHost Server { get; }
 
-    /// <summary>The sample world, changed by <paramref name="change"/> first when given; the monsters' clock is the loop's virtual one.</summary>
+    /// <summary>The sample world, changed by <paramref name="change"/> first when given; the map's clock (cooldowns, strikes, respawns) is the loop's virtual one.</summary>
     public SampleSession(Action<DevWorld>? change = null)
     {
         Server = SampleContent.Serve(H.Package, change);
@@ -47,6 +47,9 @@ public sealed class SampleSession : IDisposable
 
     public static string Text(GameObject panel, string path) => Child(panel, path).GetComponent<UILabel>()!.text;
 
+    /// <summary>The text of a canvas label.</summary>
+    public static string CanvasText(GameObject item, string path) => Child(item, path).GetComponent<Zv.Engine.UI.Text>()!.text;
+
     /// <summary>A tap on the middle of a widget: pointer down one frame, up the next, at its screen pixel.</summary>
     public void Tap(GameObject panel, string path)
     {
@@ -62,6 +65,17 @@ public sealed class SampleSession : IDisposable
         TapScreen(new Vector2(at.X, at.Y));
     }
 
+    /// <summary>A tap on the middle of a canvas item of a screen canvas (whose world units are screen pixels from the bottom left).</summary>
+    public void TapCanvas(GameObject item)
+    {
+        Zv.Engine.UI.Canvas.ForceUpdateCanvases();
+        var corners = new Vector3[4];
+        item.GetComponent<Zv.Engine.UI.RectTransform>()!.GetWorldCorners(corners);
+        var mid = (corners[0] + corners[2]) / 2;
+        TapScreen(new Vector2(mid.X, Screen.height - mid.Y));
+    }
+
+    /// <summary>Pointer down one frame, up the next, at a screen pixel (origin top left).</summary>
     public void TapScreen(Vector2 screen)
     {
         H.Engine.Loop.Input.SimulatePointer(screen, true);

@@ -11,9 +11,6 @@ public sealed partial class MapSimulation
     /// <summary>The skill every monster strikes with (its configuration row is the release's).</summary>
     public const uint MonsterSkill = DevContent.MonsterSkillId;
 
-    /// <summary>The clock of the monsters' cooldowns and respawns, in milliseconds.</summary>
-    public Func<long> NowMs { get; set; } = static () => Environment.TickCount64;
-
     private readonly HashSet<uint> provoked = new();
     private readonly Dictionary<uint, long> nextStrike = new();
     private readonly Dictionary<uint, long> diedAt = new();

@@ -16,7 +16,6 @@ public sealed partial class MapSimulation
     /// <summary>The containers of the item messages: the bag and the worn equipment.</summary>
     public const uint BagLocation = 1, EquipLocation = 2;
 
-    private readonly Func<long> clock;
     private readonly Dictionary<uint, long> readyAt = new();
     private readonly Dictionary<int, uint> worn = new();
     private uint playerHp;
@@ -44,7 +43,7 @@ public sealed partial class MapSimulation
             return;
         }
         if (wearOnly) return;
-        var now = clock();
+        var now = NowMs();
         if (kind.Heal == 0 || playerHp >= world.Player.Hp || readyAt.GetValueOrDefault(kind.BaseId, long.MinValue) > now) return;
         readyAt[kind.BaseId] = now + kind.CooldownMs;
         playerHp = Math.Min(world.Player.Hp, playerHp + kind.Heal);

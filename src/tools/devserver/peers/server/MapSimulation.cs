@@ -44,12 +44,12 @@ public sealed partial class MapSimulation
     private uint nextObjectId = 900001;
     private int playerX, playerY;
 
-    /// <summary>The map of <paramref name="world"/>; <paramref name="clockMs"/> (milliseconds, default the machine's tick count) times the item cooldowns.</summary>
+    /// <summary>The map of <paramref name="world"/>; <paramref name="clockMs"/> (milliseconds, default the machine's tick count) is its <see cref="NowMs"/>.</summary>
     public MapSimulation(DevWorld world, Action<ProtoObject> send, Func<long>? clockMs = null)
     {
         this.world = world;
         sink = send;
-        clock = clockMs ?? (() => Environment.TickCount64);
+        NowMs = clockMs ?? (static () => Environment.TickCount64);
         playerHp = world.Player.StartHp > 0 ? world.Player.StartHp : world.Player.Hp;
         playerX = world.Player.X;
         playerY = world.Player.Y;
@@ -61,6 +61,9 @@ public sealed partial class MapSimulation
         // Copies: a use spends from the bag's stacks, never from the world as it was read.
         bag.AddRange(world.Player.Items.Select(i => new DevItem { Id = i.Id, BaseId = i.BaseId, Name = i.Name, Count = i.Count }));
     }
+
+    /// <summary>The one clock of the map, in milliseconds: the item cooldowns, the monsters' strikes and respawns.</summary>
+    public Func<long> NowMs { get; set; }
 
     public (int X, int Y) PlayerCell
     {
