@@ -259,7 +259,7 @@ public sealed class MapSimulationTests
         Assert.Equal([], keys.Where(k => !listed.Contains(k)).ToArray());
     }
 
-    private static string RepoFolder()
+    internal static string RepoFolder()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Zv.sln"))) dir = dir.Parent;

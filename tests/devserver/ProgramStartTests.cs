@@ -8,10 +8,7 @@ public sealed class ProgramStartTests
     [Fact]
     public async Task The_program_prints_its_ready_line_for_its_own_world_and_stops_on_quit()
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Zv.sln"))) dir = dir.Parent;
-        Assert.NotNull(dir);
-        var program = Path.Combine(dir!.FullName, "src", "tools", "devserver", "bin", "Release", "net10.0", "zv-devserver.dll");
+        var program = Path.Combine(MapSimulationTests.RepoFolder(), "src", "tools", "devserver", "bin", "Release", "net10.0", "zv-devserver.dll");
         Assert.True(File.Exists(program), program + " is not built");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(program);
