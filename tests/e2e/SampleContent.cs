@@ -32,12 +32,14 @@ public static class SampleContent
     /// <summary>
     /// The development server serving both releases, with the client's package folder <paramref name="package"/> made
     /// its own (the boot switches of the repository's package, the address configuration, the older release); the
-    /// world changed by <paramref name="change"/> first when given.
+    /// world changed by <paramref name="change"/> first and the two releases (packaged, delivered) by
+    /// <paramref name="releases"/> when given.
     /// </summary>
-    public static DevServerHost Serve(string package, Action<DevWorld>? change = null)
+    public static DevServerHost Serve(string package, Action<DevWorld>? change = null, Action<ContentTree, ContentTree>? releases = null)
     {
         var (world, content) = Releases();
         change?.Invoke(world);
+        releases?.Invoke(content.Packaged, content.Delivered);
         var server = new DevServerHost(world, content, Zv.App.ClientSettings.SigningKey, TimeSpan.FromMinutes(10));
         File.Copy(Path.Combine(RepoFolder(), "src", "app", "package", "AppConfig.txt"), Path.Combine(package, "AppConfig.txt"), true);
         server.WriteClientPackage(package);

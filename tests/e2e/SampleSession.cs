@@ -2,6 +2,7 @@ using System.Numerics;
 using Zv.App;
 using Zv.App.Tests;
 using Zv.Config.Util;
+using Zv.DevServer.Peers.Content;
 using Zv.DevServer.Peers.Server;
 using Zv.Engine;
 using Zv.Engine.Widgets;
@@ -24,10 +25,10 @@ public sealed class SampleSession : IDisposable
     public StartHarness H { get; } = new();
     public DevServerHost Server { get; }
 
-    /// <summary>The sample world, changed by <paramref name="change"/> first when given; the map's clock (cooldowns, strikes, respawns) is the loop's virtual one.</summary>
-    public SampleSession(Action<DevWorld>? change = null)
+    /// <summary>The sample world and its releases, changed by <paramref name="change"/> and <paramref name="releases"/> first when given; the map's clock (cooldowns, strikes, respawns) is the loop's virtual one.</summary>
+    public SampleSession(Action<DevWorld>? change = null, Action<ContentTree, ContentTree>? releases = null)
     {
-        Server = SampleContent.Serve(H.Package, change);
+        Server = SampleContent.Serve(H.Package, change, releases);
         Server.Map.NowMs = () => (long)(H.Engine.Loop.RealtimeNow * 1000);
     }
 

@@ -19,20 +19,22 @@ public sealed partial class SubAssetLoader
     private readonly ListenerSet _repair = new();
 
     /// <summary>
-    /// A bundle file of the persistent folder that could not be opened is checked against its version record: a
-    /// file that is missing or whose checksum differs is deleted, the record marked remote again (and written), and
-    /// the bundle asked of the background downloader. Until the downloader answers, the bundle counts as loading
-    /// (its waiting callers keep waiting); then the new file is opened, or, when the file was given up, the failure
-    /// stands and the waiting callers are answered with null. A file that matches its record is left as it is
-    /// (fetching it again would bring the same bytes): the failure stands.
+    /// A bundle file on the device that could not be opened is checked against its version record: a file of the
+    /// persistent folder or of the package that is missing or whose checksum differs is set aside (a persistent file
+    /// deleted; the package is never written), the record marked remote again (and written), and the bundle asked of
+    /// the background downloader, which writes the checked file into the persistent folder. Until the downloader
+    /// answers, the bundle counts as loading (its waiting callers keep waiting); then the new file is opened, or, when
+    /// the file was given up, the failure stands and the waiting callers are answered with null. A file that matches
+    /// its record is left as it is (fetching it again would bring the same bytes): the failure stands.
     /// </summary>
     public void ReverifyLocalBundle(string name)
     {
         if (!encryptPath || (_repairing?.Contains(name) ?? false)) return;
         var ver = VerMgr.Instance;
         var rec = ver.GetVerData(SubName, name);
-        if (rec is null || rec.pos != ResPos.LOCAL) return;
-        var path = ResLinks.PersistentPath() + "/" + LocalResourcePath.Of(rec);
+        if (rec is null || rec.pos is not (ResPos.LOCAL or ResPos.ORIG)) return;
+        bool packaged = rec.pos == ResPos.ORIG;
+        var path = packaged ? ResLinks.PackagePath() + "/" + rec.GetFileName() : ResLinks.PersistentPath() + "/" + LocalResourcePath.Of(rec);
         string? sum = null;
         try
         {
@@ -41,10 +43,13 @@ public sealed partial class SubAssetLoader
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
         if (sum is not null && sum == rec.ck) return;
-        LoggerHelper.Error("local bundle fails its check, fetching it again:" + SubName + "/" + name, false);
-        try { File.Delete(path); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        LoggerHelper.Error((packaged ? "packaged bundle missing or broken, fetching it:" : "local bundle fails its check, fetching it again:") + SubName + "/" + name, false);
+        if (!packaged)
+        {
+            try { File.Delete(path); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
         lock (VerMgr.lockobj) rec.pos = SubName == "ui" ? ResPos.REMOTE_DATA : ResPos.REMOTE_RES;
         ver.WriteVerDb(rec);
         inLocalDict?.Remove(name);

@@ -53,9 +53,14 @@ public sealed partial class SubAssetLoader
             {
                 if (!req.IsCompleted) continue;
                 var data = req.IsCompletedSuccessfully ? req.Result : null;
-                if (data is { Length: > 0 }) m_DownloadingWWWs[name] = AssetBundle.LoadFromMemoryAsync(AssetLoader2.decodeRes(data)!);
-                else m_DownloadingErrors[name] = LoadFromFileFail;
                 noted.Add(name);
+                if (data is { Length: > 0 }) m_DownloadingWWWs[name] = AssetBundle.LoadFromMemoryAsync(AssetLoader2.decodeRes(data)!);
+                else
+                {
+                    m_DownloadingErrors[name] = LoadFromFileFail;
+                    // A packaged file that is not there is fetched; its callers wait for it.
+                    ReverifyLocalBundle(name);
+                }
             }
             foreach (var n in noted) m_downFiles.Remove(n);
         }
@@ -75,8 +80,8 @@ public sealed partial class SubAssetLoader
                     LoggerHelper.Warning(name + "ab=null");
                     m_DownloadingErrors[name] = LoadFromFileFail;
                     noted.Add(name);
-                    // A broken local file is fetched again; its callers wait for it instead of getting null.
-                    if (from == ResPos.LOCAL) ReverifyLocalBundle(name);
+                    // A broken or missing file on the device is fetched (again); its callers wait for it instead of getting null.
+                    if (from is ResPos.LOCAL or ResPos.ORIG) ReverifyLocalBundle(name);
                     continue;
                 }
                 bundle.resolver = resolver;

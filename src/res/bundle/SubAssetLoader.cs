@@ -356,7 +356,7 @@ public sealed partial class SubAssetLoader
         if (b is null)
         {
             LoggerHelper.Error("failed to load assetbundle from file:" + url, false);
-            if (pos == ResPos.LOCAL) ReverifyLocalBundle(name);
+            if (pos is ResPos.LOCAL or ResPos.ORIG) ReverifyLocalBundle(name);
             return null;
         }
         m_LoadedAssetBundles[name] = new LoadedAssetBundle(b);

@@ -72,6 +72,13 @@ public sealed class ContentTree
         return File.ReadAllBytes(path);
     }
 
+    /// <summary>
+    /// Makes a "res" bundle one the package does not hold: listed as fetched on demand (<see cref="ResType.MODEL_DOWN"/>),
+    /// so the package copy leaves its file out, a first start records it as remote and the start-up update leaves it
+    /// to the background downloader.
+    /// </summary>
+    public Entry FetchedOnDemand(string bundle) => Put(Get(bundle) with { Type = ResType.MODEL_DOWN });
+
     public void Remove(string name) => _entries.RemoveAll(e => e.Name == name);
 
     public IEnumerable<Entry> OfSide(Side s) => _entries.Where(e => e.Side == s);

@@ -1,0 +1,101 @@
+using Zv.DevServer.Peers.Content;
+using Zv.DevServer.Peers.Server;
+using Zv.Foundation.IO;
+using Zv.Res.Ver;
+
+namespace Zv.E2E.Tests;
+
+/// <summary>
+/// A monster's model bundle that the package does not hold: the client asks the development server's content
+/// address for it while playing, and the monster's figure appears once the file has arrived and passed its check.
+/// </summary>
+public sealed class MissingBundleRoadTests
+{
+    private const string Boar = "model/boar.orrin";
+
+    private static DevEntity BoarOf(SampleSession s) => s.World.Entities.First(e => e.Model == "boar");
+
+    private static string CdnPath(SampleSession s) => ContentTree.PathOf(s.Server.Content.Get(Boar));
+
+    private static string LocalFile(SampleSession s)
+    {
+        var rec = VerMgr.Instance.GetVerData("res", Boar)!;
+        return Path.Combine(s.H.Persistent, LocalResourcePath.Of(rec));
+    }
+
+    /// <summary>Walks in and waits until every figure but the boar has its body (the boar's may come later).</summary>
+    private static void EnterWithout(SampleSession s, DevEntity boar)
+    {
+        s.H.Launch();
+        s.H.Pump(() => SampleSession.Panel("login/LoginPanel") != null);
+        s.Tap(SampleSession.Panel("login/LoginPanel")!, "enter");
+        s.H.Pump(() => SampleSession.Panel("login/ServicePanel") != null);
+        s.Tap(SampleSession.Panel("login/ServicePanel")!, "enter");
+        s.H.Pump(() => Zv.Net.Handler.ServerHandler.Instance.stage == 2);
+        s.H.Advance(4.2f);
+        s.H.Pump(() => SampleSession.Panel("login/SelectRolePanel") != null && Zv.Net.Handler.ServerHandler.Instance.enterSuccess);
+        s.Tap(SampleSession.Panel("login/SelectRolePanel")!, "list/row1");
+        s.H.Pump(() => SampleSession.Scene.mapResLoaded && SampleSession.Scene.pathDataLoaded);
+        s.H.Pump(() => s.World.Entities.Where(e => e.Model != boar.Model).All(e => SampleSession.Body(e) != null)
+                       && SampleSession.Scene.getBoss(boar.TempId) != null);
+    }
+
+    [Fact]
+    public void A_bundle_fetched_on_demand_arrives_from_the_content_address_and_the_figure_appears()
+    {
+        using var s = new SampleSession(releases: (packaged, delivered) =>
+        {
+            packaged.FetchedOnDemand(Boar);
+            delivered.FetchedOnDemand(Boar);
+        });
+        var boar = BoarOf(s);
+        Assert.False(File.Exists(Path.Combine(s.H.Package, s.Server.Packaged.Get(Boar).Id[..1], s.Server.Packaged.Get(Boar).Id)));
+        // The content server holds the answer back: meanwhile the boar has no figure (the sample configures no stand-in model).
+        s.Server.Cdn.Fault(CdnPath(s), CdnFault.Stall);
+        EnterWithout(s, boar);
+        s.H.Pump(() => s.Server.Cdn.Hits(CdnPath(s)) == 1);
+        s.H.Step(5);
+        Assert.Null(SampleSession.Body(boar));
+
+        s.Server.Cdn.Fault(CdnPath(s), CdnFault.None);
+        s.Server.Cdn.ReleaseStalled();
+        s.H.Pump(() => SampleSession.Body(boar) != null);
+        Assert.Equal(2, s.Server.Cdn.Hits(CdnPath(s)));
+        Assert.Equal(ResPos.LOCAL, VerMgr.Instance.GetVerData("res", Boar)!.pos);
+        Assert.Equal(s.Server.Content.Get(Boar).Bytes, File.ReadAllBytes(LocalFile(s)));
+        Assert.DoesNotContain(s.Errors(), l => !l.Contains("download file :", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_packaged_bundle_whose_file_is_gone_is_fetched_and_the_figure_appears()
+    {
+        using var s = new SampleSession();
+        var boar = BoarOf(s);
+        var id = s.Server.Packaged.Get(Boar).Id;
+        File.Delete(Path.Combine(s.H.Package, id[..1], id));
+        EnterWithout(s, boar);
+        s.H.Pump(() => SampleSession.Body(boar) != null);
+        Assert.Equal(1, s.Server.Cdn.Hits(CdnPath(s)));
+        Assert.Equal(ResPos.LOCAL, VerMgr.Instance.GetVerData("res", Boar)!.pos);
+        Assert.Equal(s.Server.Content.Get(Boar).Bytes, File.ReadAllBytes(LocalFile(s)));
+    }
+
+    [Fact]
+    public void A_bundle_the_content_server_sends_wrong_is_refused_and_the_boar_stays_without_a_figure()
+    {
+        using var s = new SampleSession(releases: (packaged, delivered) =>
+        {
+            packaged.FetchedOnDemand(Boar);
+            delivered.FetchedOnDemand(Boar);
+        });
+        var boar = BoarOf(s);
+        s.Server.Cdn.Fault(CdnPath(s), CdnFault.WrongBytes);
+        EnterWithout(s, boar);
+        s.H.Pump(() => s.H.Log.Any(l => l.Contains("silentDownloadx md5 error:", StringComparison.Ordinal)) && s.Server.Cdn.Hits(CdnPath(s)) == 3);
+        s.H.Step(20);
+        Assert.Equal(3, s.Server.Cdn.Hits(CdnPath(s)));
+        Assert.Null(SampleSession.Body(boar));
+        Assert.NotEqual(ResPos.LOCAL, VerMgr.Instance.GetVerData("res", Boar)!.pos);
+        Assert.False(File.Exists(LocalFile(s)));
+    }
+}
