@@ -10,7 +10,10 @@ using Zv.Game.Util;
 
 namespace Zv.Res.Tests;
 
-/// <summary>A bundle file of the persistent folder that cannot be opened is checked and fetched again from the loopback content server.</summary>
+/// <summary>
+/// A bundle file on the device (the persistent folder's or the package's) that cannot be opened is checked and fetched
+/// from the loopback content server; the file that arrives is checked before it is taken.
+/// </summary>
 public sealed class LocalBundleRepairTests : IDisposable
 {
     private const string Hero = "role/hero.orrin";
@@ -63,18 +66,76 @@ public sealed class LocalBundleRepairTests : IDisposable
         return r;
     }
 
-    [Fact]
-    public void A_broken_local_file_is_fetched_again_and_its_waiting_caller_gets_the_asset()
+    /// <summary>Moves the hero's file into the package, its record to the package's location.</summary>
+    private string Packaged()
     {
-        File.WriteAllText(LocalFile(Hero), "not a bundle");
+        var rec = VerMgr.Instance.GetVerData("res", Hero)!;
+        var local = LocalFile(Hero);
+        var packaged = Path.Combine(_h.Package, rec.GetFileName());
+        Directory.CreateDirectory(Path.GetDirectoryName(packaged)!);
+        File.Move(local, packaged, true);
+        rec.pos = ResPos.ORIG;
+        VerMgr.Instance.UpdateVerDb(rec);
+        return packaged;
+    }
+
+    private string CdnPath => ContentTree.PathOf(new ContentTree.Entry(Hero, _built[Hero].id, _built[Hero].bytes, ResType.MODEL_INIT, ContentTree.Side.Res));
+
+    [Theory]
+    [InlineData(ResPos.LOCAL, false, "local bundle fails its check, fetching it again:res/role/hero.orrin")]
+    [InlineData(ResPos.LOCAL, true, "local bundle fails its check, fetching it again:res/role/hero.orrin")]
+    [InlineData(ResPos.ORIG, false, "packaged bundle missing or broken, fetching it:res/role/hero.orrin")]
+    [InlineData(ResPos.ORIG, true, "packaged bundle missing or broken, fetching it:res/role/hero.orrin")]
+    public void A_broken_or_missing_file_is_fetched_and_its_waiting_caller_gets_the_asset(ResPos where, bool missing, string logged)
+    {
+        var file = where == ResPos.ORIG ? Packaged() : LocalFile(Hero);
+        if (missing) File.Delete(file);
+        else File.WriteAllText(file, "not a bundle");
         Assert.Equal("hero", (Load().asset as Prefab)?.name);
         var repo = AssetLoader2.Instance.resLoader!;
         Assert.False(repo.IsRepairing(Hero));
         Assert.Empty(repo.m_DownloadingErrors);
         Assert.Equal(ResPos.LOCAL, VerMgr.Instance.GetVerData("res", Hero)!.pos);
         Assert.Equal(_built[Hero].bytes, File.ReadAllBytes(LocalFile(Hero)));
-        Assert.Equal(1, _h.Cdn.Hits(ContentTree.PathOf(new ContentTree.Entry(Hero, _built[Hero].id, _built[Hero].bytes, ResType.MODEL_INIT, ContentTree.Side.Res))));
-        Assert.Contains(_h.Log, l => l.Contains("local bundle fails its check, fetching it again:res/role/hero.orrin", StringComparison.Ordinal));
+        Assert.Equal(1, _h.Cdn.Hits(CdnPath));
+        Assert.Contains(_h.Log, l => l.Contains(logged, StringComparison.Ordinal));
+        // The package is never written: what was there stays.
+        if (where == ResPos.ORIG) Assert.Equal(!missing, File.Exists(file));
+    }
+
+    [Theory]
+    [InlineData(ResPos.LOCAL)]
+    [InlineData(ResPos.ORIG)]
+    public void A_content_server_that_fails_for_a_while_is_asked_again_until_the_file_arrives(ResPos where)
+    {
+        if (where == ResPos.ORIG) File.Delete(Packaged());
+        else File.Delete(LocalFile(Hero));
+        _h.Cdn.Fault(CdnPath, CdnFault.ServerError);
+        var r = (answered: false, asset: (object?)null);
+        AssetLoader2.Instance.LoadAsset(Hero, "hero", typeof(GameObject), (a, _) => r = (true, a), null);
+        // Three attempts, then the file goes to the end of its list and is tried again: the caller keeps waiting.
+        _h.Pump(() => _h.Cdn.Hits(CdnPath) >= 4);
+        Assert.False(r.answered);
+        _h.Cdn.Fault(CdnPath, CdnFault.None);
+        _h.Pump(() => r.answered);
+        Assert.Equal("hero", (r.asset as Prefab)?.name);
+        Assert.Equal(ResPos.LOCAL, VerMgr.Instance.GetVerData("res", Hero)!.pos);
+    }
+
+    [Theory]
+    [InlineData(ResPos.LOCAL)]
+    [InlineData(ResPos.ORIG)]
+    public void A_file_that_arrives_with_other_bytes_is_refused_and_the_caller_answered_null(ResPos where)
+    {
+        if (where == ResPos.ORIG) File.Delete(Packaged());
+        else File.Delete(LocalFile(Hero));
+        _h.Cdn.Fault(CdnPath, CdnFault.WrongBytes);
+        Assert.Null(Load().asset);
+        Assert.Equal(3, _h.Cdn.Hits(CdnPath));
+        Assert.Contains(_h.Log, l => l.Contains("silentDownloadx md5 error:", StringComparison.Ordinal));
+        Assert.NotEqual(ResPos.LOCAL, VerMgr.Instance.GetVerData("res", Hero)!.pos);
+        Assert.False(File.Exists(LocalFile(Hero)));
+        Assert.Equal(SubAssetLoader.LoadFromFileFail, AssetLoader2.Instance.resLoader!.m_DownloadingErrors[Hero]);
     }
 
     [Fact]
