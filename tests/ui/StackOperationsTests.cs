@@ -113,6 +113,50 @@ public sealed class StackOperationsTests : IDisposable
         Assert.IsAssignableFrom<IUILayer>(w.Layer);
     }
 
+    [Fact]
+    public void Scripts_reach_the_remaining_operations_and_each_does_its_work()
+    {
+        var a = Open("A");
+        object? Lua(string code) => w.Do("local L = zv.ui.UILayer.Instance\n" + code).FirstOrDefault();
+
+        Lua("L:ShowFeature(nil)");
+        Assert.True(w.Layer.IsFeatureFly);
+        Lua("L:hideFeaturefly(nil)");
+        Assert.False(w.Layer.IsFeatureFly);
+        Lua("L:HideAll(nil)");
+        Assert.Equal((true, false), (w.Layer.IsAllHidden, Active(a)));
+        Lua("L:ShowAll(nil)");
+        Assert.Equal((false, true), (w.Layer.IsAllHidden, Active(a)));
+        Lua("L:setBeforeHide()");
+        Assert.False(Active(a));
+        Lua("L:setBeforeShow()");
+        Assert.True(Active(a));
+        Assert.Same(Zv.Game.Move.WalkHelper.Instance, Lua("return L:getWalkHelper()"));
+        Assert.Same(DataRepository.Instance, Lua("return L:ReturnDataRepo()"));
+        w.StepUntil(() => w.Layer.JoyStick is not null);
+        Assert.Same(w.Layer.TouchControl, Lua("return L:GetTouchCtrl()"));
+        Lua("L:ShowTouchUI({true})");
+        Lua("L:onJumpEnd(nil)");
+        Lua("L:onShowMapLoading(1)");
+        Lua("L:onHideLoading()");
+        var shot = Lua("return L:CaptureScreenshot2(Zv.Engine.Rect.New(0, 0, 4, 3))") as Texture2D;
+        Assert.Equal((4, 3), (shot!.width, shot.height));
+        Assert.Equal(false, Lua("return L:doRelease()"));
+        Lua("L:showInfo(nil)");
+        Lua("L:initEvent()");
+        foreach (var quiet in new[] { "showReconnecting", "hideReconnecting", "onShowLoading", "ShowLoadingBack", "HidePreDialog", "onShowLoginEffect", "PlayerTaskFinished", "PlayerLevelUp", "PlayFunctionEffect" })
+            Lua("L:" + quiet + "(nil)");
+        Assert.Single(w.Layer.Stack);
+
+        Lua("L:CloseAll(nil)");
+        Assert.Empty(w.Layer.Stack);
+        Open("B");
+        Lua("L:onEnterMap(nil)");
+        Assert.Empty(w.Layer.Stack);
+        Lua("L:onHideDesc()");
+        Assert.True(main.GetNowPanel()!.activeSelf);
+    }
+
     [Theory]
     [InlineData(1u, 1)]
     [InlineData(3u, 0)]
