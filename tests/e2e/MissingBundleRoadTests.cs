@@ -23,31 +23,24 @@ public sealed class MissingBundleRoadTests
         return Path.Combine(s.H.Persistent, LocalResourcePath.Of(rec));
     }
 
-    /// <summary>Walks in and waits until every figure but the boar has its body (the boar's may come later).</summary>
+    /// <summary>A session whose releases leave the boar's bundle out of the package, to be fetched on demand.</summary>
+    private static SampleSession OnDemand() => new(releases: (packaged, delivered) =>
+    {
+        packaged.FetchedOnDemand(Boar);
+        delivered.FetchedOnDemand(Boar);
+    });
+
+    /// <summary>Walks in by taps until every figure but the boar's has its body and the boar's view stands (its body may come later).</summary>
     private static void EnterWithout(SampleSession s, DevEntity boar)
     {
-        s.H.Launch();
-        s.H.Pump(() => SampleSession.Panel("login/LoginPanel") != null);
-        s.Tap(SampleSession.Panel("login/LoginPanel")!, "enter");
-        s.H.Pump(() => SampleSession.Panel("login/ServicePanel") != null);
-        s.Tap(SampleSession.Panel("login/ServicePanel")!, "enter");
-        s.H.Pump(() => Zv.Net.Handler.ServerHandler.Instance.stage == 2);
-        s.H.Advance(4.2f);
-        s.H.Pump(() => SampleSession.Panel("login/SelectRolePanel") != null && Zv.Net.Handler.ServerHandler.Instance.enterSuccess);
-        s.Tap(SampleSession.Panel("login/SelectRolePanel")!, "list/row1");
-        s.H.Pump(() => SampleSession.Scene.mapResLoaded && SampleSession.Scene.pathDataLoaded);
-        s.H.Pump(() => s.World.Entities.Where(e => e.Model != boar.Model).All(e => SampleSession.Body(e) != null)
-                       && SampleSession.Scene.getBoss(boar.TempId) != null);
+        s.EnterMap(e => e.Model != boar.Model);
+        s.H.Pump(() => SampleSession.Scene.getBoss(boar.TempId) != null);
     }
 
     [Fact]
     public void A_bundle_fetched_on_demand_arrives_from_the_content_address_and_the_figure_appears()
     {
-        using var s = new SampleSession(releases: (packaged, delivered) =>
-        {
-            packaged.FetchedOnDemand(Boar);
-            delivered.FetchedOnDemand(Boar);
-        });
+        using var s = OnDemand();
         var boar = BoarOf(s);
         Assert.False(File.Exists(Path.Combine(s.H.Package, s.Server.Packaged.Get(Boar).Id[..1], s.Server.Packaged.Get(Boar).Id)));
         // The content server holds the answer back: meanwhile the boar has no figure (the sample configures no stand-in model).
@@ -83,11 +76,7 @@ public sealed class MissingBundleRoadTests
     [Fact]
     public void A_bundle_the_content_server_sends_wrong_is_refused_and_the_boar_stays_without_a_figure()
     {
-        using var s = new SampleSession(releases: (packaged, delivered) =>
-        {
-            packaged.FetchedOnDemand(Boar);
-            delivered.FetchedOnDemand(Boar);
-        });
+        using var s = OnDemand();
         var boar = BoarOf(s);
         s.Server.Cdn.Fault(CdnPath(s), CdnFault.WrongBytes);
         EnterWithout(s, boar);

@@ -115,8 +115,8 @@ public sealed class SampleSession : IDisposable
     public List<string> Errors() =>
         H.Log.Where(l => l.Contains("[ERROR]", StringComparison.Ordinal) || l.Contains("EXCEPT", StringComparison.Ordinal)).ToList();
 
-    /// <summary>Login, first zone, the character: taps only, until the main view stands on the map with every body in.</summary>
-    public GameObject EnterMap()
+    /// <summary>Login, first zone, the character: taps only, until the main view stands on the map with every body in (of the entities <paramref name="awaited"/> names, when given).</summary>
+    public GameObject EnterMap(Func<DevEntity, bool>? awaited = null)
     {
         var store = DataRepository.Instance;
         H.Launch();
@@ -131,7 +131,7 @@ public sealed class SampleSession : IDisposable
         H.Pump(() => Scene.mapResLoaded && Scene.pathDataLoaded && store.dataInited);
         H.Pump(() => Panel("UIMainView") is { } m && Text(m, "head/level").Length > 0 && Text(m, "skills/skill2/name").Length > 0);
         var own = Scene.getMainPlayer()!;
-        H.Pump(() => own.body != null && World.Entities.All(e => Body(e) != null));
+        H.Pump(() => own.body != null && World.Entities.Where(awaited ?? (_ => true)).All(e => Body(e) != null));
         return Panel("UIMainView")!;
     }
 

@@ -79,6 +79,9 @@ public sealed class LocalBundleRepairTests : IDisposable
         return packaged;
     }
 
+    /// <summary>The hero's file is gone from where its record places it.</summary>
+    private void Gone(ResPos where) => File.Delete(where == ResPos.ORIG ? Packaged() : LocalFile(Hero));
+
     private string CdnPath => ContentTree.PathOf(new ContentTree.Entry(Hero, _built[Hero].id, _built[Hero].bytes, ResType.MODEL_INIT, ContentTree.Side.Res));
 
     [Theory]
@@ -108,8 +111,7 @@ public sealed class LocalBundleRepairTests : IDisposable
     [InlineData(ResPos.ORIG)]
     public void A_content_server_that_fails_for_a_while_is_asked_again_until_the_file_arrives(ResPos where)
     {
-        if (where == ResPos.ORIG) File.Delete(Packaged());
-        else File.Delete(LocalFile(Hero));
+        Gone(where);
         _h.Cdn.Fault(CdnPath, CdnFault.ServerError);
         var r = (answered: false, asset: (object?)null);
         AssetLoader2.Instance.LoadAsset(Hero, "hero", typeof(GameObject), (a, _) => r = (true, a), null);
@@ -127,8 +129,7 @@ public sealed class LocalBundleRepairTests : IDisposable
     [InlineData(ResPos.ORIG)]
     public void A_file_that_arrives_with_other_bytes_is_refused_and_the_caller_answered_null(ResPos where)
     {
-        if (where == ResPos.ORIG) File.Delete(Packaged());
-        else File.Delete(LocalFile(Hero));
+        Gone(where);
         _h.Cdn.Fault(CdnPath, CdnFault.WrongBytes);
         Assert.Null(Load().asset);
         Assert.Equal(3, _h.Cdn.Hits(CdnPath));
