@@ -23,7 +23,7 @@ public sealed class StaticReachTests
         ["protocol"] = (0, 0),
         ["net"] = (4, 0),
         ["game"] = (106, 38),
-        ["res"] = (54, 37),
+        ["res"] = (54, 36),
         ["script"] = (19, 11),
         ["scene"] = (235, 19),
         ["ui"] = (104, 16),

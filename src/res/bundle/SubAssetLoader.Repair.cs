@@ -1,9 +1,7 @@
-using Zv.Foundation.IO;
 using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Foundation.Log;
 using Zv.Foundation.Util;
-using Zv.Res.Links;
 using Zv.Res.Ver;
 
 namespace Zv.Res.Bundle;
@@ -34,7 +32,7 @@ public sealed partial class SubAssetLoader
         var rec = ver.GetVerData(SubName, name);
         if (rec is null || rec.pos is not (ResPos.LOCAL or ResPos.ORIG)) return;
         bool packaged = rec.pos == ResPos.ORIG;
-        var path = packaged ? ResLinks.PackagePath() + "/" + rec.GetFileName() : ResLinks.PersistentPath() + "/" + LocalResourcePath.Of(rec);
+        var path = ver.GetAssetUrl(SubName, name, out _);
         string? sum = null;
         try
         {
