@@ -1,3 +1,4 @@
+using Zv.App.Tests;
 using Zv.DevServer.Peers.Content;
 using Zv.DevServer.Peers.Server;
 using Zv.Foundation.IO;
@@ -9,6 +10,7 @@ namespace Zv.E2E.Tests;
 /// A monster's model bundle that the package does not hold: the client asks the development server's content
 /// address for it while playing, and the monster's figure appears once the file has arrived and passed its check.
 /// </summary>
+[Collection(BootConfiguration.Name)]
 public sealed class MissingBundleRoadTests
 {
     private const string Boar = "model/boar.orrin";
