@@ -25,11 +25,17 @@ public sealed class MissingBundleRoadTests
         return Path.Combine(s.H.Persistent, LocalResourcePath.Of(rec));
     }
 
-    /// <summary>A session whose releases leave the boar's bundle out of the package, to be fetched on demand.</summary>
-    private static SampleSession OnDemand() => new(releases: (packaged, delivered) =>
+    /// <summary>
+    /// A session whose releases leave the boar's bundle out of the package, to be fetched on demand; with
+    /// <paramref name="standIn"/>, the delivered release names that model as the boar's stand-in (a fragment with the
+    /// stand-in table).
+    /// </summary>
+    private static SampleSession OnDemand(string? standIn = null) => new(releases: (packaged, delivered) =>
     {
         packaged.FetchedOnDemand(Boar);
         delivered.FetchedOnDemand(Boar);
+        if (standIn != null)
+            delivered.AddFragment("data/standin.db", b => b.Row("DefaultModelConfig", ("id", 1L), ("path", "boar"), ("defaultPath", standIn), ("type", 1L)));
     });
 
     /// <summary>Walks in by taps until every figure but the boar's has its body and the boar's view stands (its body may come later).</summary>
@@ -59,6 +65,25 @@ public sealed class MissingBundleRoadTests
         Assert.Equal(ResPos.LOCAL, VerMgr.Instance.GetVerData("res", Boar)!.pos);
         Assert.Equal(s.Server.Content.Get(Boar).Bytes, File.ReadAllBytes(LocalFile(s)));
         Assert.DoesNotContain(s.Errors(), l => !l.Contains("download file :", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Meanwhile_the_stand_in_model_shows_and_gives_way_to_the_real_one_when_it_arrives()
+    {
+        using var s = OnDemand(standIn: "wolf");
+        var boar = BoarOf(s);
+        s.Server.Cdn.Fault(CdnPath(s), CdnFault.Stall);
+        EnterWithout(s, boar);
+        var view = (Zv.Scene.Entities.Boss)SampleSession.Scene.getBoss(boar.TempId)!;
+        s.H.Pump(() => SampleSession.Body(boar) != null);
+        Assert.Equal("wolf", view.bodyid);
+        Assert.StartsWith("wolf", SampleSession.Body(boar)!.name, StringComparison.Ordinal);
+
+        s.Server.Cdn.Fault(CdnPath(s), CdnFault.None);
+        s.Server.Cdn.ReleaseStalled();
+        s.H.Pump(() => SampleSession.Body(boar)?.name.StartsWith("boar", StringComparison.Ordinal) == true);
+        Assert.Equal("boar", view.bodyid);
+        Assert.Equal(ResPos.LOCAL, VerMgr.Instance.GetVerData("res", Boar)!.pos);
     }
 
     [Fact]
