@@ -16,7 +16,9 @@ namespace Zv.Scene.Bench;
 /// A map's load on the main thread: its scene bundle (a saved scene of 500 objects: ground, trees and houses with
 /// mesh renderers) opened and the scene made, frame by frame until the loader's callback, and its 1024 × 1024 walk grid
 /// read into the path finder when its tile arrives. Goals: the whole load within 1 s; no frame's main-thread slice
-/// over 16 ms (the longest frame of the last load is printed as "longest frame").
+/// over 16 ms (the longest frame of the last load is printed as "longest frame"). <see cref="SceneLoadHurried"/> is
+/// the same load with the loop's undrawn passes on, as the client runs while a map is entered and not ready: it
+/// answers the drawn frames the load took (<see cref="SceneLoad"/> answers its frames, each one drawn).
 /// </summary>
 [MemoryDiagnoser]
 public class MapLoadBench
@@ -72,6 +74,15 @@ public class MapLoadBench
         if (!done) throw new InvalidOperationException("the scene did not load");
         _longestMs = longest;
         return frames;
+    }
+
+    [Benchmark]
+    public int SceneLoadHurried()
+    {
+        var loop = EngineLoop.Current;
+        loop.Hurry = () => true;
+        try { return SceneLoad(); }
+        finally { loop.Hurry = null; }
     }
 
     [Benchmark]
