@@ -27,6 +27,7 @@ public class MapLoadBench
     private BundleWorld _w = null!;
     private byte[] _grid = null!;
     private double _longestMs;
+    private int _frames;
 
     [GlobalSetup]
     public void Setup()
@@ -52,7 +53,7 @@ public class MapLoadBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        Console.WriteLine("longest frame of the last scene load: " + _longestMs.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + " ms");
+        Console.WriteLine("longest frame of the last scene load: " + _longestMs.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + " ms, drawn frames " + _frames);
         _w.Dispose();
     }
 
@@ -73,6 +74,7 @@ public class MapLoadBench
         }
         if (!done) throw new InvalidOperationException("the scene did not load");
         _longestMs = longest;
+        _frames = frames;
         return frames;
     }
 
