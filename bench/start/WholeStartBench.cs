@@ -13,7 +13,8 @@ namespace Zv.Start.Bench;
 /// 4 s wait before the gateway), "map entry:" to the drawn map. Goals on a quiet machine: launch to the drawn map
 /// 5 s, map entry to the drawn map 1 s. The program run is the one the run command ships (the ahead-of-time
 /// published folder) when it has been published, else the build's; the set-up says which. The server is started once
-/// and must report ready; a run that does not reach the map within a minute throws.
+/// and must report ready (it stops with the benchmark's process); a run that does not reach the map within a minute
+/// throws.
 /// Needs a display (xvfb-run).
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5, invocationCount: 1)]
@@ -41,7 +42,7 @@ public class WholeStartBench
         if (Directory.Exists(_work)) Directory.Delete(_work, true);
         CopyFolder(Path.Combine(_client, "package"), Path.Combine(_work, "package"));
         var start = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(server, "zv-devserver.dll"), "--package", Path.Combine(_work, "package"), "--world", Path.Combine(server, "sample", "world.json"), "--content", Path.Combine(server, "sample"), "--idle", "600" })
+        foreach (var a in new[] { Path.Combine(server, "zv-devserver.dll"), "--package", Path.Combine(_work, "package"), "--world", Path.Combine(server, "sample", "world.json"), "--content", Path.Combine(server, "sample"), "--idle", "600", "--parent", Environment.ProcessId.ToString(CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(a);
         _server = Process.Start(start)!;
         _server.ErrorDataReceived += (_, _) => { };
