@@ -35,8 +35,8 @@ say() { echo "run.sh: $*"; }
 
 # Builds quietly on a terminal (the build shows its own progress there), else with a line per project built.
 build() {
-  if [ -t 1 ]; then dotnet build "$1" -c Release --nologo -v quiet
-  else dotnet build "$1" -c Release --nologo -v minimal -tl:off -clp:NoSummary
+  if [ -t 1 ]; then dotnet "${2:-build}" "$1" -c Release --nologo -v quiet "${@:3}"
+  else dotnet "${2:-build}" "$1" -c Release --nologo -v minimal -tl:off -clp:NoSummary "${@:3}"
   fi
 }
 
@@ -60,12 +60,17 @@ fi
 
 say "checking the packages (scripts/setup.sh)"
 bash scripts/setup.sh
-say "building the client (src/app)"
-build src/app/Zv.App.csproj
+# The program is published compiled ahead of time (ReadyToRun) for this machine's runtime: the start does not wait
+# for the JIT compiler, which otherwise takes most of the main thread's start-up. The scripts' binding is ordinary
+# compiled code, so it works the same; methods ReadyToRun cannot compile are still compiled when first called.
+rid=$(dotnet --info | awk '/^ *RID:/ {print $2; exit}')
+say "building the client (src/app), compiled ahead of time for $rid"
+build src/app/Zv.App.csproj publish -r "$rid" --self-contained false -p:PublishReadyToRun=true
 out=src/app/bin/Release/net10.0
+program="$out/$rid/publish"
 if [ "$server" -eq 1 ]; then
   say "starting the client against the package's own services"
-  exec dotnet "$out/Zv.App.dll" "${args[@]}"
+  exec dotnet "$program/Zv.App.dll" "${args[@]}"
 fi
 
 say "building the development server and the sample content (src/tools/devserver, content/)"
@@ -73,7 +78,7 @@ build src/tools/devserver/Zv.DevServer.csproj
 dev="$out/dev/run-$$"
 rm -rf "$dev"
 mkdir -p "$dev"
-cp -r "$out/package" "$dev/package"
+cp -r "$program/package" "$dev/package"
 if [ "$devbuild" -eq 1 ]; then
   python3 - "$dev/package/settings.json" <<'PY'
 import json, os, sys
@@ -105,7 +110,7 @@ login=(--login dev)
 for a in "${args[@]}"; do [ "$a" = "--login" ] && login=(); done
 say "starting the client (logging in as ${login[1]:-the account given})"
 set +e
-ZV_PACKAGE_DIR="$PWD/$dev/package" ZV_PERSISTENT_DIR="$PWD/$dev/persistent" dotnet "$out/Zv.App.dll" "${login[@]}" "${args[@]}"
+ZV_PACKAGE_DIR="$PWD/$dev/package" ZV_PERSISTENT_DIR="$PWD/$dev/persistent" dotnet "$program/Zv.App.dll" "${login[@]}" "${args[@]}"
 status=$?
 set -e
 kill "$devserver" 2>/dev/null || true

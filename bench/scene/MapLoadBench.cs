@@ -16,7 +16,9 @@ namespace Zv.Scene.Bench;
 /// A map's load on the main thread: its scene bundle (a saved scene of 500 objects: ground, trees and houses with
 /// mesh renderers) opened and the scene made, frame by frame until the loader's callback, and its 1024 × 1024 walk grid
 /// read into the path finder when its tile arrives. Goals: the whole load within 1 s; no frame's main-thread slice
-/// over 16 ms (the longest frame of the last load is printed as "longest frame").
+/// over 16 ms (the longest frame of the last load is printed as "longest frame"). <see cref="SceneLoadHurried"/> is
+/// the same load with the loop's undrawn passes on, as the client runs while a map is entered and not ready: it
+/// answers the drawn frames the load took (<see cref="SceneLoad"/> answers its frames, each one drawn).
 /// </summary>
 [MemoryDiagnoser]
 public class MapLoadBench
@@ -25,6 +27,7 @@ public class MapLoadBench
     private BundleWorld _w = null!;
     private byte[] _grid = null!;
     private double _longestMs;
+    private int _frames;
 
     [GlobalSetup]
     public void Setup()
@@ -50,7 +53,7 @@ public class MapLoadBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        Console.WriteLine("longest frame of the last scene load: " + _longestMs.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + " ms");
+        Console.WriteLine("longest frame of the last scene load: " + _longestMs.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + " ms, drawn frames " + _frames);
         _w.Dispose();
     }
 
@@ -71,7 +74,17 @@ public class MapLoadBench
         }
         if (!done) throw new InvalidOperationException("the scene did not load");
         _longestMs = longest;
+        _frames = frames;
         return frames;
+    }
+
+    [Benchmark]
+    public int SceneLoadHurried()
+    {
+        var loop = EngineLoop.Current;
+        loop.Hurry = () => true;
+        try { return SceneLoad(); }
+        finally { loop.Hurry = null; }
     }
 
     [Benchmark]

@@ -28,6 +28,8 @@ internal static class Program
             return 1;
         }
 
+        // The message tables are built while the window opens and the splash runs, not at the login's first reply.
+        _ = Zv.Protocol.MessageRegistry.WarmUp();
         using var loop = EngineLoop.CreateWindowed(new EngineOptions
         {
             WindowTitle = StartScenes.WindowTitle,

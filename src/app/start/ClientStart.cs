@@ -59,6 +59,14 @@ public static partial class ClientStart
         return Compose(ClientContext.Create(loop));
     }
 
+    /// <summary>
+    /// A map has been entered and is not ready yet (scene, walk grid, own player or initial data missing): only the
+    /// loading screen is shown, so the loop takes several undrawn passes a frame. A map that fails stays unready and
+    /// keeps them, which costs nothing but idle passes.
+    /// </summary>
+    private static bool MapEnteredNotReady() =>
+        ClientContext.CurrentOrNull?.Find<DataRepository>() is { } store && store.getMapInfo() is not null && !store.allReady();
+
     /// <summary>Disposes the loop's client context and makes and composes a new one (the restart).</summary>
     public static ClientContext Renew(EngineLoop loop)
     {
@@ -94,6 +102,7 @@ public static partial class ClientStart
         SdkLinks.SweepUnusedBundles = AssetsWeakMgr.checkGC;
         var loop = context.Loop!;
         MemoryMgr.UnloadUnusedAssets = () => loop.Sweep.Run();
+        loop.Hurry = MapEnteredNotReady;
         SdkLinks.CallScript = CallScript;
         GameStateLinks.Sdk = HomeInterfaceSdk.Of(SDKFactory.getInterface);
         GameStateLinks.ChannelPf = () => ChannelConstant.pf;

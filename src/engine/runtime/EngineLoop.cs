@@ -27,6 +27,7 @@ public sealed class EngineLoop : IDisposable
     private double _frameNow;
     private double _fixedAccumulator;
     private int _targetFrameRate;
+    private bool _undrawn;
     private bool _quitDone;
     private bool _disposed;
 
@@ -189,6 +190,18 @@ public sealed class EngineLoop : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// While this answers true (nothing but a loading screen is shown), each frame is preceded by up to
+    /// <see cref="UndrawnPasses"/> passes of the whole frame that neither draw nor present: work paced a step a frame
+    /// (bundle opens, scene loads, the loaders' operations, the queued events between them) then takes several steps
+    /// per drawn frame, and the passes do not wait for the frame rate. It is asked before each pass; a failure of the
+    /// question counts as false. Time moves by each pass's own duration, so animations keep their speed.
+    /// </summary>
+    public Func<bool>? Hurry { get; set; }
+
+    /// <summary>The most passes without drawing before a drawn frame while <see cref="Hurry"/> answers true.</summary>
+    public int UndrawnPasses { get; set; } = 8;
+
     /// <summary>True once the quit callbacks have run.</summary>
     public bool HasQuit => _quitDone;
 
@@ -252,6 +265,7 @@ public sealed class EngineLoop : IDisposable
     {
         if (VirtualClock is not { } vc) throw new InvalidOperationException("Step drives a loop on a virtual clock; a window loop runs with Run()");
         vc.Advance(seconds);
+        RunUndrawnPasses();
         RunFrame();
     }
 
@@ -275,7 +289,29 @@ public sealed class EngineLoop : IDisposable
         MakeCurrent();
         while (!_quitDone)
         {
+            RunUndrawnPasses();
             RunFrame();
+        }
+    }
+
+    private void RunUndrawnPasses()
+    {
+        if (Hurry is null) return;
+        _undrawn = true;
+        try
+        {
+            for (int i = 0; i < UndrawnPasses && !_quitDone && !_disposed && Hurried(); i++) RunFrame();
+        }
+        finally { _undrawn = false; }
+    }
+
+    private bool Hurried()
+    {
+        try { return Hurry?.Invoke() == true; }
+        catch (Exception e)
+        {
+            EngineLog.LogException(e);
+            return false;
         }
     }
 
@@ -379,13 +415,17 @@ public sealed class EngineLoop : IDisposable
 
     private void Draw()
     {
+        if (_undrawn) return;
         if (_host is not null) _host.Render(this);
         else if (Render.recorder is not null) Render.Record();
     }
 
     private void StepEndOfFrameRoutines() => Routines.Step(endOfFrame: true);
 
-    private void Present() => _host?.Present(this);
+    private void Present()
+    {
+        if (!_undrawn) _host?.Present(this);
+    }
 
     private void FlushDestroys()
     {

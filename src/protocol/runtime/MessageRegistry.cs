@@ -22,6 +22,13 @@ public static partial class MessageRegistry
 
     public static MessageInfo? Find(Type classType) => ByType.GetValueOrDefault(classType);
 
+    /// <summary>
+    /// Builds the tables on a pool thread now. Building them loads every message class (about half a second before
+    /// the code is compiled), which would otherwise fall on the first message a connection reads. A caller that needs
+    /// the tables before the build has finished waits for it; the task's failure is the tables' own.
+    /// </summary>
+    public static Task WarmUp() => Task.Run(() => Entries.Length);
+
     /// <summary>The generated entries, one per message class.</summary>
     private static partial MessageInfo[] BuildEntries();
 

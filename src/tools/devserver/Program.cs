@@ -34,6 +34,8 @@ internal static class Program
     {
         // A tool is a process without a client loop: what it builds or serves uses the shared context, asked for by name.
         Zv.Foundation.ClientContext.Default.MakeCurrent();
+        // The message tables are built while the world loads, not when the first client's first frame arrives.
+        _ = Zv.Protocol.MessageRegistry.WarmUp();
         var here = AppContext.BaseDirectory;
         string world = Path.Combine(here, "world.json"), content = Path.Combine(here, "content");
         string? package = null;
