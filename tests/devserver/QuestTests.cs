@@ -52,7 +52,7 @@ public sealed class QuestTests
         Send(new stLoginSelectUserCmd());
         var list = sent.OfType<s_RequestQuestListUserCmd>().Single();
         var q = Assert.Single(list.questDatas);
-        Assert.Equal((9u, MapSimulation.QuestOpen, 0u, 1u), (q.id, q.status, q.num, list.size));
+        Assert.Equal((9u, MapSimulation.QuestOpen, 0u, MapSimulation.QuestKind, 1u), (q.id, q.status, q.num, q.kind, list.size));
         Assert.Equal((1500u, 500u, 3u), (q.reward!.exp, q.reward.obj_id, q.reward.obj_num));
         var data = sent.OfType<stMainUserDataUserCmd>().Single().data!;
         Assert.Equal((900ul, 1000ul), (data.exp, data.nextexp));

@@ -39,8 +39,9 @@ EventDispatcher.AddEventListener("task.change", function(args)
 end)
 
 -- What the task controller sends goes out as the client's own messages do.
-LuaFramework.LuaMessenger.AddListener("server.send.cmd", function(args)
-  EventDispatcher.DispatchEvent("server.send.cmd", { args[0] })
+-- (the typed bus hands its arguments one by one).
+LuaFramework.LuaMessenger.AddListener("server.send.cmd", function(cmd)
+  EventDispatcher.DispatchEvent("server.send.cmd", { cmd })
 end)
 
 -- A quest the player starts by hand (a tap on its tracker line): the task runner takes it from where it stands.
@@ -60,13 +61,13 @@ local function talk(task, npcTempId)
 end
 
 function Quests.Accept(task, npcTempId)
-  LuaFramework.LuaMessenger.Broadcast("task.accept", { talk(task, npcTempId) })
+  LuaFramework.LuaMessenger.Broadcast("task.accept", talk(task, npcTempId))
 end
 
 -- The hand-in: the task controller plays its sound and keeps the quest as the current one (it sends only a circle
 -- quest's hand-in); the hand-in of this quest is sent here.
 function Quests.HandIn(task, npcTempId)
-  LuaFramework.LuaMessenger.Broadcast("ui.finishTask", { talk(task, npcTempId) })
+  LuaFramework.LuaMessenger.Broadcast("ui.finishTask", talk(task, npcTempId))
   CmdHandler.Send(23, 5, "ProtoCmd.stSubmitQuestUserCmd", { id = task.id, dwNpcTempID = npcTempId })
 end
 

@@ -189,7 +189,7 @@ public static class DevContent
     }
 
     /// <summary>
-    /// A kill quest's row: a main quest (kind 1) given and taken back by one NPC where it stands, its finish type 2
+    /// A kill quest's row: a branch quest given and taken back by one NPC where it stands, its finish type 2
     /// (kill the NPC table's monster kind in <c>param1Condition</c>, <c>param2Num</c> of them) with the cell of the
     /// first such monster as the place to go, and its reward.
     /// </summary>
@@ -200,7 +200,7 @@ public static class DevContent
         long map = world.Map.Id;
         (string, object?)[] row =
         [
-            ("id", (long)q.Id), ("name", q.Name), ("kind", 1L), ("finishNeedType", 2L),
+            ("id", (long)q.Id), ("name", q.Name), ("kind", (long)MapSimulation.QuestKind), ("finishNeedType", 2L),
             ("startnpcid", (long)npc.NpcId), ("startNpcMapId", map), ("startNpcX", (long)npc.X), ("startNpcY", (long)npc.Y),
             ("submitnpcid", (long)npc.NpcId), ("endNpcMapId", map), ("endNpcX", (long)npc.X), ("endNpcY", (long)npc.Y),
             ("param1Condition", q.Kill.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("param2Num", (long)q.Count),

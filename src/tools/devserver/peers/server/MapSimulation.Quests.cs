@@ -14,8 +14,8 @@ public sealed partial class MapSimulation
     /// <summary>The quest states: acceptable, accepted and counting, ready to hand in.</summary>
     public const uint QuestOpen = 0, QuestRunning = 1, QuestReady = 2;
 
-    /// <summary>The quest kind the client files a world quest under (a main quest).</summary>
-    public const uint QuestKind = 1;
+    /// <summary>The quest kind the client files a world quest under (a branch quest: its counter shows until it is handed in).</summary>
+    public const uint QuestKind = 2;
 
     /// <summary>
     /// The cells (Chebyshev) within which the NPC takes an accept or a hand-in: the client talks from 3, and a step
