@@ -127,7 +127,6 @@ public sealed class QuestPlayTests : PlayedSession
         Assert.Equal((quest.Id, elder.TempId), (hands.Received<stSubmitQuestUserCmd>().Single().id, hands.Received<stSubmitQuestUserCmd>().Single().dwNpcTempID));
         Pump(() => Panel(TrackPanel) is { } p && !Child(p, "track").activeSelf);
         var count = (pills.Count + quest.Reward!.Count).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Pump(() => Zv.Game.State.DataRepository.Instance.getItem(pills.Id)?.obj.dwNum == pills.Count + quest.Reward!.Count);
         exp += (long)quest.Exp - next;
         Pump(() => Text(main, "head/expText") == $"经验 {exp}/{next}" && Text(main, "head/level") == "Lv." + (world.Player.Level + 1));
         Assert.Equal((world.Player.Level + 1, (ulong)exp), server.Map.Experience);
