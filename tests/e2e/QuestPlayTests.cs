@@ -86,7 +86,7 @@ public sealed class QuestPlayTests : PlayedSession
         hands.TapWorld(Seen(Body(elder)!));
         Pump(() => Panel(TalkPanel) != null);
         var talk = Panel(TalkPanel)!;
-        Assert.Equal((quest.Offer, "接受任务：" + quest.Name), (Text(talk, "text"), Text(talk, "quest/label")));
+        Assert.Equal((elder.Talk, quest.Offer, "接受任务：" + quest.Name), (Text(talk, "text"), Text(talk, "questText"), Text(talk, "quest/label")));
         hands.Tap(talk, "quest");
         Pump(() => server.Map.QuestState(quest.Id) == (MapSimulation.QuestRunning, 0u));
         var accepted = hands.Received<stAcceptQuestUserCmd>().Single();
@@ -118,7 +118,7 @@ public sealed class QuestPlayTests : PlayedSession
         var near = server.Map.PlayerCell;
         Assert.True(Math.Max(Math.Abs(near.X - ex), Math.Abs(near.Y - ey)) <= 3, $"talked from {near}, the elder at {ex},{ey}, from {far}");
         talk = Panel(TalkPanel)!;
-        Assert.Equal((quest.Done, "完成任务：" + quest.Name), (Text(talk, "text"), Text(talk, "quest/label")));
+        Assert.Equal((quest.Done, "完成任务：" + quest.Name), (Text(talk, "questText"), Text(talk, "quest/label")));
 
         // The hand-in: the quest leaves the tracker, the pills come into the bag, the experience goes over the level.
         var pills = world.Player.Items.Single(i => i.BaseId == quest.Reward!.BaseId);

@@ -1,7 +1,7 @@
 -- The NPC talk window: the NPC's name and words from its configuration row (the request's data is the NPC's table
 -- id), the quest the NPC has for the player with its button, and the farewell. The quest is the one the window
 -- router named (Quests.talkQuest, set before the window opens), else the first the NPC takes back, else the first it
--- offers (the NPC quest lists); its words are the quest's offer or its thanks. Accept: the task controller sends
+-- offers (the NPC quest lists); under the NPC's words stand the quest's offer or its thanks. Accept: the task controller sends
 -- it; hand in: the quest goes back to the NPC.
 NpcTalkUICtrl = {}
 
@@ -27,14 +27,14 @@ function NpcTalkUICtrl.OnCreate(req)
   Ui.SetText(p, "name", row and row.name or "")
   local task = chosen(npcId)
   local cfg = task and ConfigAsset.Row("TaskConfig", "id", task.id)
-  local words = row and row.talk or ""
-  local action
+  local words, action = "", nil
   if cfg ~= nil and task.status == 0 then
-    words, action = cfg.startTalk ~= "" and cfg.startTalk or words, "接受任务：" .. cfg.name
+    words, action = cfg.startTalk or "", "接受任务：" .. cfg.name
   elseif cfg ~= nil and task.status == 2 then
-    words, action = cfg.endTalk ~= "" and cfg.endTalk or words, "完成任务：" .. cfg.name
+    words, action = cfg.endTalk or "", "完成任务：" .. cfg.name
   end
-  Ui.SetText(p, "text", words or "")
+  Ui.SetText(p, "text", row and row.talk or "")
+  Ui.SetText(p, "questText", words)
   Ui.Show(p, "quest", action ~= nil)
   Ui.SetText(p, "quest/label", action or "")
   local npc = zv.game.DataRepository.Instance:getNpcStatus(npcId)
