@@ -1,8 +1,8 @@
 -- The NPC talk window: the NPC's name and words from its configuration row (the request's data is the NPC's table
 -- id), the quest the NPC has for the player with its button, and the farewell. The quest is the one the window
--- router named (Quests.talkQuest, set before the window opens), else the first the NPC takes back, else the first it
--- offers (the NPC quest lists); under the NPC's words stand the quest's offer or its thanks. Accept: the task controller sends
--- it; hand in: the quest goes back to the NPC.
+-- router named (Quests.talkQuest, set before the window opens), else the first the NPC takes back, else the first
+-- it offers (the NPC quest lists); under the NPC's words stand the quest's offer or its thanks. Accept: the task
+-- controller sends it; hand in: the quest goes back to the NPC.
 NpcTalkUICtrl = {}
 
 function NpcTalkUICtrl.GetPanelName() return "NpcTalkUI", "npc/NpcTalkPanel" end
@@ -40,6 +40,7 @@ function NpcTalkUICtrl.OnCreate(req)
   local npc = zv.game.DataRepository.Instance:getNpcStatus(npcId)
   local tempId = npc and npc.tempId or 0
   Ui.OnClick(p, "quest", function()
+    if task == nil then return end
     if task.status == 0 then Quests.Accept(task, tempId) else Quests.HandIn(task, tempId) end
     UIController.Close("NpcTalkUI")
   end)

@@ -1,8 +1,8 @@
--- What the windows know of the own player, from the messages the scripts see: level, experience, hit and magic points, the
--- map, the bag (counts, removals, what is worn) and the skills. Windows listen with PlayerModel.Watch and are
--- told once a frame of what changed since (a burst of a thousand items is one refresh, not a thousand).
-PlayerModel = { name = "", level = 0, exp = 0, nextexp = 0, hp = 0, maxhp = 0, mp = 0, maxmp = 0, mapid = 0, mapName = "",
-  items = {}, skills = {}, watchers = {}, pending = {} }
+-- What the windows know of the own player, from the messages the scripts see: level, experience, hit and magic
+-- points, the map, the bag (counts, removals, what is worn) and the skills. Windows listen with PlayerModel.Watch and
+-- are told once a frame of what changed since (a burst of a thousand items is one refresh, not a thousand).
+PlayerModel = { name = "", level = 0, exp = 0, nextexp = 0, hp = 0, maxhp = 0, mp = 0, maxmp = 0, mapid = 0,
+  mapName = "", items = {}, skills = {}, watchers = {}, pending = {} }
 
 function PlayerModel.Watch(fn)
   PlayerModel.watchers[#PlayerModel.watchers + 1] = fn

@@ -16,7 +16,6 @@ EventDispatcher.AddEventListener("showLevelup", function(args)
     end
     go.transform:SetParent(role.trans, false)
     go.transform.localPosition = System.Numerics.Vector3.New(0, 0, 0)
-    LevelUp.shown = go
     Zv.Engine.EngineObject.Destroy(go, SECONDS)
   end)
 end)

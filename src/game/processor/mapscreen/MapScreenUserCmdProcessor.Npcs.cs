@@ -261,7 +261,8 @@ public sealed partial class MapScreenUserCmdProcessor
     private static void updateFightLevel(BossStatus status, uint shenTong)
     {
         var id = 0;
-        foreach (var row in ConfigAsset2.Instance.WalkAll<FightingLevelConfig>())
+        var tables = ConfigAsset2.Instance;
+        foreach (var row in tables.WalkAll<FightingLevelConfig>())
         {
             if (row.value > shenTong)
             {
@@ -269,6 +270,6 @@ public sealed partial class MapScreenUserCmdProcessor
                 break;
             }
         }
-        status.fightLv = ConfigAsset2.Instance.GetById<FightingLevelConfig>(id);
+        status.fightLv = tables.GetById<FightingLevelConfig>(id);
     }
 }
