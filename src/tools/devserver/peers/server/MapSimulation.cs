@@ -14,9 +14,10 @@ namespace Zv.DevServer.Peers.Server;
 /// refused with a tip); a chat line comes back on its channel from the
 /// player. <see cref="Tick"/> moves each patrolling monster one cell along its patrol; <see cref="Fight"/> lets the
 /// monsters strike back and come back after their respawn time; a dead player's relive choice brings its hit points
-/// back. Frames it does not know are left unanswered. Calls may come from the connection's thread and a timer at
-/// once: one lock guards the state, and the answers are sent after it is released (the sender may take locks of its
-/// own).
+/// back; the world's quests are accepted, counted and handed in for their rewards, and kills and rewards bring
+/// experience and levels (the partial files beside this one). Frames it does not know are left unanswered. Calls
+/// may come from the connection's thread and a timer at once: one lock guards the state, and the answers are sent
+/// after it is released (the sender may take locks of its own).
 /// </summary>
 public sealed partial class MapSimulation
 {
