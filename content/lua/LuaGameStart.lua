@@ -13,6 +13,8 @@ require "fight/NamePlates"
 require "fight/Selection"
 require "fight/Survival"
 require "fight/Drops"
+require "quest/Quests"
+require "quest/LevelUp"
 
 LuaGameStart = {}
 

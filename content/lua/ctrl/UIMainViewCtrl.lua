@@ -1,9 +1,10 @@
--- The main view of the map: the head (name, level, hit and magic point bars), the map's name with the minimap
--- window over it, the skill buttons with their cooldown masks, the bag button with its red point for a new item, and
--- the chat window below. It lets taps through to the map and registers itself as the stack's main view.
+-- The main view of the map: the head (name, level, hit and magic point bars, the experience bar with its number),
+-- the map's name with the minimap window and the quest tracker over it, the skill buttons with their cooldown masks,
+-- the bag button with its red point for a new item, and the chat window below. It lets taps through to the map and
+-- registers itself as the stack's main view.
 UIMainViewCtrl = { cooldowns = {} }
 
-local HP_WIDTH, MP_WIDTH = 230, 230
+local HP_WIDTH, MP_WIDTH, EXP_WIDTH = 230, 230, 260
 local COOLDOWN_MS = 1500
 
 function UIMainViewCtrl.GetPanelName() return "UIMainView", "main/MainPanel" end
@@ -19,6 +20,8 @@ local function refresh(what)
   Ui.SetFill(p, "head/hp", HP_WIDTH, m.hp, m.maxhp)
   Ui.SetFill(p, "head/mp", MP_WIDTH, m.mp, m.maxmp)
   Ui.SetText(p, "head/hpText", tostring(m.hp) .. "/" .. tostring(m.maxhp))
+  Ui.SetFill(p, "head/exp", EXP_WIDTH, m.exp, m.nextexp)
+  Ui.SetText(p, "head/expText", "经验 " .. tostring(m.exp) .. "/" .. tostring(m.nextexp))
   Ui.SetText(p, "map/mapName", m.mapName)
   Ui.Show(p, "bagPoint", m.newItem == true)
   for i = 1, 3 do
@@ -99,6 +102,7 @@ function UIMainViewCtrl.OnCreate()
   refresh("all")
   UIController.Open("MiniMapUI", nil)
   UIController.Open("ChatUI", nil)
+  UIController.Open("TaskTrackUI", nil)
 end
 
 function UIMainViewCtrl.OnHide() end

@@ -1,8 +1,8 @@
--- What the windows know of the own player, from the messages the scripts see: level, hit and magic points, the
--- map, the bag (counts, removals, what is worn) and the skills. Windows listen with PlayerModel.Watch and are
--- told once a frame of what changed since (a burst of a thousand items is one refresh, not a thousand).
-PlayerModel = { name = "", level = 0, hp = 0, maxhp = 0, mp = 0, maxmp = 0, mapid = 0, mapName = "",
-  items = {}, skills = {}, watchers = {}, pending = {} }
+-- What the windows know of the own player, from the messages the scripts see: level, experience, hit and magic
+-- points, the map, the bag (counts, removals, what is worn) and the skills. Windows listen with PlayerModel.Watch and
+-- are told once a frame of what changed since (a burst of a thousand items is one refresh, not a thousand).
+PlayerModel = { name = "", level = 0, exp = 0, nextexp = 0, hp = 0, maxhp = 0, mp = 0, maxmp = 0, mapid = 0,
+  mapName = "", items = {}, skills = {}, watchers = {}, pending = {} }
 
 function PlayerModel.Watch(fn)
   PlayerModel.watchers[#PlayerModel.watchers + 1] = fn
@@ -36,6 +36,14 @@ CmdHandler.Listen("3_1", function(msg)
   PlayerModel.level = d.level or 0
   PlayerModel.hp, PlayerModel.maxhp = d.hp or 0, d.maxhp or 0
   PlayerModel.mp, PlayerModel.maxmp = d.mp or 0, d.maxmp or 0
+  PlayerModel.exp, PlayerModel.nextexp = d.exp or 0, d.nextexp or 0
+  changed("data")
+end)
+
+-- The own experience after a gain (a kill, a reward): the total towards the next level.
+CmdHandler.Listen("18_8", function(msg)
+  if msg.dwTempID ~= nil and PlayerModel.id ~= nil and msg.dwTempID ~= PlayerModel.id then return end
+  PlayerModel.exp = msg.userExp or PlayerModel.exp
   changed("data")
 end)
 

@@ -8,7 +8,7 @@ local EventDispatcher = EventDispatcher
 -- Layers of the stack (zv.ui.ctrl.ShowDialogData.LayerType): the login windows and the main view lie low, the
 -- tips float above everything.
 UIController.layers = { LoginUI = 1, NServiceUI = 1, SelectRoleUI = 1, TipsUI = 4 }
-UIController.hideMain = { BagUI = false, NpcTalkUI = false, TipsUI = false, MiniMapUI = false, ChatUI = false }
+UIController.hideMain = { BagUI = false, NpcTalkUI = false, TipsUI = false, MiniMapUI = false, ChatUI = false, TaskTrackUI = false }
 -- The windows the back key (Escape) closes, the one opened last first; the order they were opened in.
 UIController.backCloses = { BagUI = true, NpcTalkUI = true }
 UIController.opened = {}

@@ -42,8 +42,11 @@ public sealed partial class ServerHandler : IDisposable
     /// <summary>Main-queue length at or below which <see cref="passCmd"/> is cleared.</summary>
     public const int PASS_CMD_OFF = 499;
 
-    /// <summary>The command groups with a native processor, in the order they are registered.</summary>
-    public static readonly int[] ProcessorOrder = [24, 1, 3, 5, 6, 4, 18, 14, 29, 49, 27, 56, 55, 25, 35, 2, 57, 60, 66, 68, 101];
+    /// <summary>
+    /// The command groups with a native processor, in the order they are registered (the quest group last: it files
+    /// the own quests for the task store).
+    /// </summary>
+    public static readonly int[] ProcessorOrder = [24, 1, 3, 5, 6, 4, 18, 14, 29, 49, 27, 56, 55, 25, 35, 2, 57, 60, 66, 68, 101, 23];
 
     /// <summary>
     /// The current context's processor constructors by command group, supplied by the game layer before its

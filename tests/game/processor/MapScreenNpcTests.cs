@@ -84,6 +84,21 @@ public sealed class MapScreenNpcTests : ProcessorTestBase
         Assert.Null(Repo.getBossStatus(104));
     }
 
+    [Fact]
+    public void A_standing_npc_seen_first_is_filed_by_its_table_id_where_it_stands_and_a_monster_is_not()
+    {
+        NpcRows();
+        // Half pixels 2 × 25 a cell: 550, 450 is the cell 11, 9.
+        Receive(new stAddMapNpcAndPosMapScreenStateUserCmd { data = Npc(101, 1, 550, 450) }, new stAddMapNpcAndPosMapScreenStateUserCmd { data = Npc(102, 2) });
+        var npc = Repo.getNpcStatus(1)!;
+        Assert.Equal((1u, 11, 9, 101u), (npc.id, npc.x, npc.y, npc.tempId));
+        Assert.Null(Repo.getNpcStatus(2));
+        // Seen again under another temporary id (back on the map): the same record takes it.
+        Receive(new stAddMapNpcAndPosMapScreenStateUserCmd { data = Npc(105, 1, 550, 450) });
+        Assert.Same(npc, Repo.getNpcStatus(1));
+        Assert.Equal(105u, npc.tempId);
+    }
+
     // Colour ids 11–19 by rank (0 normal, 1 elite, 2 boss) and level difference to the own player (cap 5, floor 5):
     // the id decides only whether the name is rebuilt, which it is, always in red, when its colour row exists.
     public static readonly TheoryData<uint, uint, int, string> MonsterNames = new()

@@ -71,6 +71,7 @@ public sealed partial class MapScreenUserCmdProcessor
         if (status != null) UpdateBossFun(record, status, cfg);
         else AddBossFun(record, cfg);
         if (Map.getNpcStatus(dataId) is { } npcStatus) UpdateNpcFun(tempId, npcStatus);
+        else if (cfg.type == 2) AddNpcFun(record, dataId, tempId);
         return null;
     }
 
@@ -96,6 +97,16 @@ public sealed partial class MapScreenUserCmdProcessor
     }
 
     private static void UpdateNpcFun(uint tempId, NpcStatus npcStatus) => npcStatus.tempId = tempId;
+
+    /// <summary>
+    /// The first sight of a standing NPC on this map files where it stands by its table id: the task runner and the
+    /// talk windows find an NPC that way (nothing else fills the NPC records).
+    /// </summary>
+    private void AddNpcFun(t_MapNpcDataPos record, uint dataId, uint tempId)
+    {
+        var cell = CellOf(record.x, record.y);
+        Map.addNpcStatus(new NpcStatus { id = dataId, x = cell.x, y = cell.y, tempId = tempId });
+    }
 
     private void UpdateDisplayName(BossStatus status, NpcConfig cfg)
     {
@@ -250,7 +261,8 @@ public sealed partial class MapScreenUserCmdProcessor
     private static void updateFightLevel(BossStatus status, uint shenTong)
     {
         var id = 0;
-        foreach (var row in ConfigAsset2.Instance.WalkAll<FightingLevelConfig>())
+        var tables = ConfigAsset2.Instance;
+        foreach (var row in tables.WalkAll<FightingLevelConfig>())
         {
             if (row.value > shenTong)
             {
@@ -258,6 +270,6 @@ public sealed partial class MapScreenUserCmdProcessor
                 break;
             }
         }
-        status.fightLv = ConfigAsset2.Instance.GetById<FightingLevelConfig>(id);
+        status.fightLv = tables.GetById<FightingLevelConfig>(id);
     }
 }

@@ -40,12 +40,13 @@ public sealed partial class PropertyUserCmdProcessor
         bool levelledUp = (int)cmd.wdLevel != skill.level && !(isNew && lateNew);
         skill.level = (int)cmd.wdLevel;
 
-        if (ConfigAsset2.Instance.GetById<SkillConfig>((int)cmd.dwSkillID) is not { } row)
+        var tables = ConfigAsset2.Instance;
+        if (tables.GetById<SkillConfig>((int)cmd.dwSkillID) is not { } row)
         {
             LoggerHelper.Error("no config for :" + cmd.dwSkillID.ToString(CultureInfo.InvariantCulture));
             return;
         }
-        if (ConfigAsset2.Instance.GetById<SkillShowConfig>(row.skillid) is { } show) skill.modelId = show.effectId;
+        if (tables.GetById<SkillShowConfig>(row.skillid) is { } show) skill.modelId = show.effectId;
         skill.dist = row.distance + row.moveDistance;
         skill.cfg = row;
         skill.exp = cmd.dwExp;

@@ -173,7 +173,7 @@ public static class DevContent
             if (e.Talk.Length > 0) cells = [.. cells, ("talk", e.Talk)];
             b.Row("NpcConfig", cells);
         }
-        var items = world.Player.Items.Concat(world.Entities.Where(e => e.Drop != null).Select(e => e.Drop!));
+        var items = world.Player.Items.Concat(world.Entities.Where(e => e.Drop != null).Select(e => e.Drop!)).Concat(world.Quests.Where(q => q.Reward != null).Select(q => q.Reward!));
         foreach (var item in items.DistinctBy(i => i.BaseId).Where(i => world.ItemKind(i.BaseId) == null)) b.Row("ItemConfig", ("id", (long)item.BaseId), ("name", item.Name));
         // A kind the world describes: its tip's words, its icon, its category and kind (the client's use rules) and its cooldown.
         foreach (var k in world.ItemKinds)
@@ -185,5 +185,29 @@ public static class DevContent
                 ("distance", (long)SkillRange), ("skillPos", (long)skill.Slot), ("cdtime", (long)SkillCooldownMs));
         if (world.Entities.Any(e => e.Attack > 0))
             b.Row("SkillConfig", ("skillid", (long)MonsterSkillId), ("name", "扑咬"), ("distance", 1L), ("skillPos", 1L), ("cdtime", (long)SkillCooldownMs));
+        foreach (var q in world.Quests) b.Row("TaskConfig", QuestRow(world, q));
+    }
+
+    /// <summary>
+    /// A kill quest's row: a branch quest given and taken back by one NPC where it stands, its finish type 2
+    /// (kill the NPC table's monster kind in <c>param1Condition</c>, <c>param2Num</c> of them) with the cell of the
+    /// first such monster as the place to go, and its reward.
+    /// </summary>
+    public static (string, object?)[] QuestRow(DevWorld world, DevQuest q)
+    {
+        var npc = world.Entity(q.Npc)!;
+        var prey = world.Entities.First(e => e.Kind == DevEntity.Monster && e.NpcId == q.Kill);
+        long map = world.Map.Id;
+        (string, object?)[] row =
+        [
+            ("id", (long)q.Id), ("name", q.Name), ("kind", (long)MapSimulation.QuestKind), ("finishNeedType", 2L),
+            ("startnpcid", (long)npc.NpcId), ("startNpcMapId", map), ("startNpcX", (long)npc.X), ("startNpcY", (long)npc.Y),
+            ("submitnpcid", (long)npc.NpcId), ("endNpcMapId", map), ("endNpcX", (long)npc.X), ("endNpcY", (long)npc.Y),
+            ("param1Condition", q.Kill.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("param2Num", (long)q.Count),
+            ("param4Pos", $"{prey.X},{prey.Y}"), ("param5MapId", map.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            ("startTalk", q.Offer), ("endTalk", q.Done), ("rew_exp", (long)q.Exp),
+        ];
+        if (q.Reward is { } item) row = [.. row, ("rew_objid1", (long)item.BaseId), ("rew_objnum1", (long)item.Count)];
+        return row;
     }
 }

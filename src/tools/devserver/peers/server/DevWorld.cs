@@ -17,6 +17,8 @@ public sealed class DevWorld
     public List<DevEntity> Entities { get; set; } = [];
     /// <summary>What an item kind does when used, by its item table id (kinds not listed only lie in the bag).</summary>
     public List<DevItemKind> ItemKinds { get; set; } = [];
+    /// <summary>The quests the map's NPCs give (each character keeps its own state of each).</summary>
+    public List<DevQuest> Quests { get; set; } = [];
 
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -48,6 +50,8 @@ public sealed class DevWorld
 
     public DevItemKind? ItemKind(uint baseId) => ItemKinds.Find(k => k.BaseId == baseId);
 
+    public DevQuest? Quest(uint id) => Quests.Find(q => q.Id == id);
+
     private void Check()
     {
         if (Zones.Count == 0) throw new InvalidDataException("world: no zone");
@@ -75,6 +79,15 @@ public sealed class DevWorld
             if (!seen.Add(e.TempId) || e.TempId == Player.Id) throw new InvalidDataException($"world: entity id {e.TempId} repeats");
             if (!Map.Walkable(e.X, e.Y)) throw new InvalidDataException($"world: entity {e.TempId} does not stand on a walkable cell");
         }
+        var quests = new HashSet<uint>();
+        foreach (var q in Quests)
+        {
+            if (!quests.Add(q.Id) || q.Id == 0) throw new InvalidDataException($"world: quest id {q.Id} repeats or is 0");
+            if (Entity(q.Npc) is not { Kind: DevEntity.Npc }) throw new InvalidDataException($"world: quest {q.Id} is given by {q.Npc}, which is no NPC of the map");
+            if (!Entities.Exists(e => e.Kind == DevEntity.Monster && e.NpcId == q.Kill)) throw new InvalidDataException($"world: quest {q.Id} asks for monster {q.Kill}, which the map has none of");
+            if (q.Count == 0) throw new InvalidDataException($"world: quest {q.Id} asks for no kill");
+        }
+        if (Player.NextExp == 0) throw new InvalidDataException("world: the player's next level needs no experience");
     }
 }
 
@@ -128,6 +141,27 @@ public sealed class DevPlayer
     public int Y { get; set; }
     public List<DevItem> Items { get; set; } = [];
     public List<DevSkill> Skills { get; set; } = [];
+    /// <summary>The experience the character enters with, and what each level takes to the next (the same for every level).</summary>
+    public ulong Exp { get; set; }
+    public ulong NextExp { get; set; } = 1000;
+}
+
+/// <summary>
+/// A kill quest: its id (the quest table's row the server's release writes) and name, the NPC (temporary id) that
+/// gives it and takes it back, the monster kind (NPC table id) to kill and how many, the talk of the dialog, and the
+/// reward on hand-in: experience and an item.
+/// </summary>
+public sealed class DevQuest
+{
+    public uint Id { get; set; }
+    public string Name { get; set; } = "";
+    public uint Npc { get; set; }
+    public uint Kill { get; set; }
+    public uint Count { get; set; } = 1;
+    public string Offer { get; set; } = "";
+    public string Done { get; set; } = "";
+    public ulong Exp { get; set; }
+    public DevItem? Reward { get; set; }
 }
 
 /// <summary>An item: its object id in the bag, its kind (the item table's id) and how many.</summary>
@@ -198,4 +232,7 @@ public sealed class DevEntity
 
     /// <summary>Seconds after its death until a monster stands on its cell again (0: never).</summary>
     public uint Respawn { get; set; }
+
+    /// <summary>The experience the player gains for killing this monster.</summary>
+    public ulong Exp { get; set; }
 }

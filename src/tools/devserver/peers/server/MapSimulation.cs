@@ -14,9 +14,10 @@ namespace Zv.DevServer.Peers.Server;
 /// refused with a tip); a chat line comes back on its channel from the
 /// player. <see cref="Tick"/> moves each patrolling monster one cell along its patrol; <see cref="Fight"/> lets the
 /// monsters strike back and come back after their respawn time; a dead player's relive choice brings its hit points
-/// back. Frames it does not know are left unanswered. Calls may come from the connection's thread and a timer at
-/// once: one lock guards the state, and the answers are sent after it is released (the sender may take locks of its
-/// own).
+/// back; the world's quests are accepted, counted and handed in for their rewards, and kills and rewards bring
+/// experience and levels (the partial files beside this one). Frames it does not know are left unanswered. Calls
+/// may come from the connection's thread and a timer at once: one lock guards the state, and the answers are sent
+/// after it is released (the sender may take locks of its own).
 /// </summary>
 public sealed partial class MapSimulation
 {
@@ -60,6 +61,7 @@ public sealed partial class MapSimulation
         }
         // Copies: a use spends from the bag's stacks, never from the world as it was read.
         bag.AddRange(world.Player.Items.Select(i => new DevItem { Id = i.Id, BaseId = i.BaseId, Name = i.Name, Count = i.Count }));
+        StartQuests();
     }
 
     /// <summary>The one clock of the map, in milliseconds: the item cooldowns, the monsters' strikes and respawns.</summary>
@@ -147,6 +149,12 @@ public sealed partial class MapSimulation
             case stSwapObjectPropertyUserCmd { dst.dwLocation: EquipLocation } swap:
                 Use(swap.qwThisID, wearOnly: true);
                 return true;
+            case stAcceptQuestUserCmd accept:
+                Accept(accept);
+                return true;
+            case stSubmitQuestUserCmd submit:
+                Submit(submit);
+                return true;
             case c_ReliveChoose:
                 Relive();
                 return true;
@@ -211,22 +219,7 @@ public sealed partial class MapSimulation
     private void EnterMap()
     {
         var p = world.Player;
-        Post(new stMainUserDataUserCmd
-        {
-            data = new t_MainUserData
-            {
-                dwUserTempID = p.Id,
-                level = p.Level,
-                occupy = p.Occupation,
-                hp = playerHp,
-                maxhp = p.Hp,
-                mp = p.Mp,
-                maxmp = p.Mp,
-                // Milliseconds a cell: the client times its own steps by it (without it a step would take no time and never move).
-                movespeed = MoveSpeed,
-                packSize = 60,
-            },
-        });
+        Post(MainData());
         Post(new stMapScreenSizeDataUserCmd
         {
             mapid = world.Map.Id,
@@ -253,6 +246,7 @@ public sealed partial class MapSimulation
         Post(npcs);
         foreach (var item in bag) Post(BagAdd(item));
         foreach (var skill in p.Skills) Post(new stAddUserSkillPropertyUserCmd { dwSkillID = skill.Id, wdLevel = skill.Level, isOnline = 1 });
+        if (world.Quests.Count > 0) Post(QuestList());
         Post(new stEndOfInitDataDataUserCmd());
         Post(new stChannelChatUserCmd { dwType = SystemChannel, pstrChat = "欢迎来到" + world.Map.Name, dwChatTime = (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds() });
     }
@@ -341,6 +335,7 @@ public sealed partial class MapSimulation
         Post(new stNPCHPMapScreenUserCmd { dwMapNpcDataPosition = target.TempId, dwHP = left, dwMaxHP = target.Hp });
         if (left > 0) return;
         Post(new stNpcDeathUserCmd { dwNpcTempID = target.TempId, dwSrcTempID = world.Player.Id, bySrc = 0 });
+        Killed(target);
         if (target.Drop is not { } drop) return;
         var id = nextObjectId++;
         var (x, y) = cells[target.TempId];

@@ -1,0 +1,145 @@
+using Zv.App.Tests;
+using Zv.DevServer.Peers.Server;
+using Zv.Engine;
+using Zv.Engine.Widgets;
+using Zv.Game.Move;
+using Zv.Protocol.Messages;
+using static Zv.E2E.Tests.SampleSession;
+
+namespace Zv.E2E.Tests;
+
+/// <summary>
+/// The elder's quest played by taps: offered in his talk window and accepted, counted on the tracker by the two
+/// wolves felled (the tracker's text read from the recorded 2D draws after each kill), a tap on the tracker's line
+/// runs the quest back to the elder, who takes it for its reward: the pills in the bag, the experience bar moved
+/// over a level, and the level-up effect on the own figure.
+/// </summary>
+[Collection(BootConfiguration.Name)]
+public sealed class QuestPlayTests : PlayedSession
+{
+    private const string TrackPanel = "main/TaskTrackPanel", TalkPanel = "npc/NpcTalkPanel";
+    private RenderRecorder? rec;
+
+    // Each tracker text drawn so far, in the order it first showed.
+    private readonly List<string> seen = new();
+
+    // Each frame the server's monsters take their step on the loop's clock, and the tracker's drawn text is noted.
+    private void Pump(Func<bool> until) => h.Pump(() =>
+    {
+        server.Map.Fight();
+        if (rec != null && Track().Text is { Length: > 0 } text && (seen.Count == 0 || seen[^1] != text)) seen.Add(text);
+        return until();
+    });
+
+    /// <summary>The tracker's line as the last frame drew it: title and track text ("" for a part not drawn).</summary>
+    private (string Title, string Text) Track()
+    {
+        var p = Panel(TrackPanel);
+        if (p == null) return ("", "");
+        string Drawn(string path)
+        {
+            var label = Child(p, path).GetComponent<UILabel>()!;
+            return rec!.items2D.Any(i => ReferenceEquals(i.source, label)) ? label.text : "";
+        }
+        return (Drawn("track/line/title"), Drawn("track/line/text"));
+    }
+
+    /// <summary>The bag's row of an item by its name, once made.</summary>
+    private static GameObject? BagRow(GameObject bag, string name)
+    {
+        var content = Child(bag, "list/view/content").transform;
+        for (var i = 0; i < content.childCount; i++)
+        {
+            var row = content.GetChild(i).gameObject;
+            if (row.name != "stub" && CanvasText(row, "name") == name) return row;
+        }
+        return null;
+    }
+
+    private static Transform? FindUnder(Transform root, string prefix)
+    {
+        for (var i = 0; i < root.childCount; i++)
+        {
+            var c = root.GetChild(i);
+            if (c.name.StartsWith(prefix, StringComparison.Ordinal)) return c;
+            if (FindUnder(c, prefix) is { } deeper) return deeper;
+        }
+        return null;
+    }
+
+    [Fact]
+    public void The_elder_s_quest_is_accepted_counted_on_the_tracker_walked_back_to_and_handed_in_for_its_reward()
+    {
+        var world = server.World;
+        var quest = world.Quests.Single();
+        var elder = world.Entity(quest.Npc)!;
+        var wolves = world.Entities.Where(e => e.NpcId == quest.Kill).Take(2).ToList();
+        var main = hands.EnterMap();
+        rec = RenderRecorder.Attach(h.Engine.Loop);
+        Assert.Equal($"经验 {world.Player.Exp}/{world.Player.NextExp}", Text(main, "head/expText"));
+
+        // Offered: the tracker names the elder to go to.
+        Pump(() => Track().Text.Length > 0);
+        Assert.Equal((quest.Name + "[00ff00](可接)[-]", "去" + world.Map.Name + "寻找[4dd337][u]" + elder.Name + "[/u][-]"), Track());
+
+        // A tap on the elder walks to him and opens his talk: the quest's offer and its accept button.
+        hands.TapWorld(Seen(Body(elder)!));
+        Pump(() => Panel(TalkPanel) != null);
+        var talk = Panel(TalkPanel)!;
+        Assert.Equal((elder.Talk, quest.Offer, "接受任务：" + quest.Name), (Text(talk, "text"), Text(talk, "questText"), Text(talk, "quest/label")));
+        hands.Tap(talk, "quest");
+        Pump(() => server.Map.QuestState(quest.Id) == (MapSimulation.QuestRunning, 0u));
+        var accepted = hands.Received<stAcceptQuestUserCmd>().Single();
+        Assert.Equal((quest.Id, elder.TempId), (accepted.id, accepted.dwNpcTempID));
+        Assert.Null(Panel(TalkPanel));
+        var counter = (string n) => "击杀" + n + "/" + quest.Count + "只[5EF821][u]野狼[/u][-]";
+        Pump(() => Track().Text == counter("0"));
+        Assert.Equal(quest.Name + "[00ff00](进行中)[-]", Track().Title);
+
+        // The task runner takes the quest on at once: to the wolves' place, where the automatic fight fells them;
+        // the tracker counts each kill as the server reports it, and stays on the count when it is reached.
+        Pump(() => seen.Contains(counter("2")) && server.Map.QuestState(quest.Id) is { Status: MapSimulation.QuestReady });
+        Assert.Equal([counter("0"), counter("1"), counter("2")], seen.SkipWhile(t => t != counter("0")).ToList());
+        Assert.Equal(quest.Name + "[00ff00](可提交)[-]", Track().Title);
+        Assert.Equal(PlayerAIType.TASK, Zv.Game.State.DataRepository.Instance.aiType);
+        // Each kill brought the wolf's experience; the bar and its number show the server's total.
+        var wolfExp = (long)world.Entities.First(e => e.NpcId == quest.Kill).Exp;
+        var (exp, next) = ((long)world.Player.Exp + quest.Count * wolfExp, (long)world.Player.NextExp);
+        Assert.Equal(((uint)world.Player.Level, (ulong)exp), server.Map.Experience);
+        Pump(() => Text(main, "head/expText") == $"经验 {exp}/{next}");
+        Assert.Equal((int)Math.Round(260.0 * exp / next), Child(main, "head/exp").GetComponent<UITexture>()!.width);
+
+        // A tap on the tracker's line: the task runner walks the player back to the elder and opens his talk on the
+        // quest, with its thanks and the hand-in button.
+        var far = server.Map.PlayerCell;
+        hands.Tap(Panel(TrackPanel)!, "track/line");
+        Pump(() => Panel(TalkPanel) != null);
+        var (ex, ey) = (elder.X, elder.Y);
+        var near = server.Map.PlayerCell;
+        Assert.True(Math.Max(Math.Abs(near.X - ex), Math.Abs(near.Y - ey)) <= 3, $"talked from {near}, the elder at {ex},{ey}, from {far}");
+        talk = Panel(TalkPanel)!;
+        Assert.Equal((quest.Done, "完成任务：" + quest.Name), (Text(talk, "questText"), Text(talk, "quest/label")));
+
+        // The hand-in: the quest leaves the tracker, the pills come into the bag, the experience goes over the level.
+        var pills = world.Player.Items.Single(i => i.BaseId == quest.Reward!.BaseId);
+        hands.Tap(talk, "quest");
+        Pump(() => server.Map.QuestsDone.Contains(quest.Id));
+        Assert.Equal((quest.Id, elder.TempId), (hands.Received<stSubmitQuestUserCmd>().Single().id, hands.Received<stSubmitQuestUserCmd>().Single().dwNpcTempID));
+        Pump(() => Panel(TrackPanel) is { } p && !Child(p, "track").activeSelf);
+        var count = (pills.Count + quest.Reward!.Count).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        exp += (long)quest.Exp - next;
+        Pump(() => Text(main, "head/expText") == $"经验 {exp}/{next}" && Text(main, "head/level") == "Lv." + (world.Player.Level + 1));
+        Assert.Equal((world.Player.Level + 1, (ulong)exp), server.Map.Experience);
+
+        // The level-up plays the content's effect on the own figure.
+        var own = SampleSession.Scene.getMainPlayer()!;
+        Pump(() => FindUnder(own.trans, "levelup") != null);
+
+        // The bag lists the pills with the reward's count.
+        hands.Tap(main, "bag");
+        Pump(() => Panel("bag/BagPanel") is { } bag && BagRow(bag, pills.Name) is { } row && CanvasText(row, "count") == count);
+
+        var errors = Errors();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+}
