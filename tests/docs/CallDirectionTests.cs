@@ -37,10 +37,10 @@ public sealed class CallDirectionTests
     /// <summary>Raises of "server.send.cmd" by layer today (the connection layer, which hears it, and the script layer, the scripts' own road to it, aside).</summary>
     private static readonly Dictionary<string, int> SendRaisesToday = new()
     {
-        ["game"] = 11,
-        ["scene"] = 19,
+        ["game"] = 2,
+        ["scene"] = 18,
         ["ui"] = 1,
-        ["app"] = 2,
+        ["app"] = 1,
     };
 
     [Fact]

@@ -60,6 +60,7 @@ public static partial class ClientStart
         // config, game, net: the configuration store, the game store, the connections
         reg.Add(_ => ConfigAsset2.Instance);
         reg.Add(_ => DataRepository.Instance);
+        reg.Add(ConnectionSender.Of);
         reg.Add(_ => ServerHandler.Instance);
         // res: the scene object pool; the version database before the downloader, which is stopped while it is still there
         reg.Add(SceneObjectPool.Of);

@@ -8,6 +8,7 @@ using Zv.Net.Handler;
 using Zv.Scene.Control;
 using Zv.Scene.Map;
 using Zv.TestSupport;
+using Zv.TestSupport.Net;
 using Zv.Tools.ConfigDb;
 
 namespace Zv.Scene.Tests.Ai;
@@ -95,6 +96,8 @@ internal sealed class AiWorld : IDisposable
 
     public AiWorld(params string[] heard)
     {
+        // The walker's and the joystick's sends are recorded from the bus with the rest.
+        BusCmdSender.Install(_client.Context);
         AiClientSetup.LinkScene(Scene);
         GameStateLinks.ShowSubLableTips = t => Tips.Add(t);
         GameStateLinks.ShowLableTips = t => Tips.Add(t);
