@@ -25,7 +25,7 @@ public sealed class StaticReachTests
         ["game"] = (106, 38),
         ["res"] = (54, 37),
         ["script"] = (19, 11),
-        ["scene"] = (235, 19),
+        ["scene"] = (234, 19),
         ["ui"] = (104, 16),
         ["app"] = (90, 133),
         ["tools"] = (20, 9),

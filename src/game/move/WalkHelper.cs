@@ -179,7 +179,7 @@ public sealed partial class WalkHelper : IDisposable
         var p = view.ServerPos;
         if (running && curStep != null) report(PathUtil.Real2Pixel(p, 2), stepStartPt, stepEndPt);
 
-        var finder = scene.pathFinder;
+        var finder = _store.Map.PathFinder;
         if (finder == null)
         {
             view.run = false;
@@ -228,7 +228,7 @@ public sealed partial class WalkHelper : IDisposable
 
     private void StartWalk(List<WalkStep> found, Vector2 p, bool showAutoPath)
     {
-        var finder = Scene!.pathFinder!;
+        var finder = _store.Map.PathFinder!;
         running = true;
         if (_links.PathDisplay is { isOpen: true } display)
         {

@@ -138,7 +138,7 @@ public sealed class JoystickWalkAI : IGameAI
     {
         if (!_isCanSendMapMsg || input == null) return;
         var scene = _links.Scene;
-        var finder = scene?.pathFinder;
+        var finder = _store.Map.PathFinder;
         var view = scene?.MainPlayer;
         if (finder == null || view == null) return;
         var axis = input.joystickAxis;

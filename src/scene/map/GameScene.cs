@@ -58,7 +58,8 @@ public sealed partial class GameScene : IDisposable
     public GameObject? obj;
     public Transform? trans;
     public GameSceneLoader? loader;
-    public ITerrainManager terrainMan = new TestTerrainManager();
+    private readonly DataRepository _store = DataRepository.Instance;
+    public ITerrainManager terrainMan;
     public CameraCtrl? cameraCtrl;
     public bool pathDataLoaded, mapResLoaded;
     public string tileAssetBundleName = "";
@@ -88,6 +89,7 @@ public sealed partial class GameScene : IDisposable
 
     public GameScene()
     {
+        terrainMan = new TestTerrainManager(_store.Map);
         if (EngineLoop.HasCurrent)
         {
             obj = new GameObject("sceneroot");
@@ -262,7 +264,7 @@ public sealed partial class GameScene : IDisposable
     /// <summary>Loads a named scene only: the store forgets its map, the readiness flags stay.</summary>
     public void onLoadMapName(string name)
     {
-        DataRepository.Instance.setMapInfo(null);
+        _store.setMapInfo(null);
         if (GameStateLinks.ActiveSceneName() == name)
         {
             EventDispatcher.DispatchEventMainThread(MapEventType.LOAD_MAP_NAME_COMPLETE, [name]);
@@ -304,7 +306,7 @@ public sealed partial class GameScene : IDisposable
         if (!pathDataLoaded || !mapResLoaded || _readyAnnounced) return;
         _readyAnnounced = true;
         StopEntryDeadline();
-        DataRepository.Instance.mapReady();
+        _store.mapReady();
     }
 
     /// <summary>

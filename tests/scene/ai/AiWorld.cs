@@ -44,13 +44,11 @@ internal sealed class FakeAIScene : IAIScene, IWalkScene
 {
     public FakeRole? Self = new() { tempId = AiWorld.SelfId };
     public readonly Dictionary<uint, FakeRole> Players = new();
-    public IPathFinder? Finder;
     public readonly List<MoveData> Moves = new();
     public readonly List<(string text, int style)> Texts = new();
 
     public IAIRoleView? MainPlayer => Self;
     public IAIRoleView? GetPlayer(uint id) => Players.GetValueOrDefault(id);
-    public IPathFinder? pathFinder => Finder;
     public IntPoint getMainUserLogicPos() => Self == null ? IntPoint.zero : PathUtil.Real2Logic(Self.ServerPos);
     public Vector2 getMainUserPos() => Self?.ServerPos ?? Vector2.Zero;
     public void onRolePlayerMove(MoveData data) => Moves.Add(data);
@@ -131,7 +129,7 @@ internal sealed class AiWorld : IDisposable
     {
         var f = new AStarPathFinder();
         Assert.True(f.fillData(new ByteArray(WalkGridBuilder.FromAscii(ascii))));
-        Scene.Finder = f;
+        Store.Map.PathFinder = f;
         return f;
     }
 

@@ -91,8 +91,8 @@ public sealed class MoveUserCmdProcessor : BaseCmdProcessor
         }
         var last = view.ServerPosVec3;
         data.startPt = Math.Abs(start.X - last.X) > POS_DELTA || Math.Abs(start.Z - last.Z) > POS_DELTA ? start : last;
-        if (scene!.getPathFinder() is { } grid) data.transparent = grid.isTransparent((int)cmd.x / 50, (int)cmd.y / 50);
-        scene.onUserMove(id, data);
+        if (Map.PathFinder is { } grid) data.transparent = grid.isTransparent((int)cmd.x / 50, (int)cmd.y / 50);
+        scene!.onUserMove(id, data);
     }
 
     private void npcMove(stNpcMoveMoveUserCmd cmd)
@@ -129,7 +129,7 @@ public sealed class MoveUserCmdProcessor : BaseCmdProcessor
             startPt = new Vector3(ground.X, 0, ground.Y),
             startTm = TimerManager.getCurrentTime(),
             tm = unchecked((int)cmd.dwMoveSpeed),
-            transparent = scene?.getPathFinder() is { } grid && grid.isTransparent(cell.x, cell.y),
+            transparent = Map.PathFinder is { } grid && grid.isTransparent(cell.x, cell.y),
             speed = cmd.byStep / 10f,
         };
         scene?.onBossMove(id, data, false);
