@@ -24,13 +24,6 @@ public sealed class CallDirectionTests
     {
         ["GameStateLinks.PixelToReal"] = "the store's records placed by the map domain's own grid frame",
         ["GameStateLinks.RealToLogic"] = "the store's records placed by the map domain's own grid frame",
-        ["InputLinks.ShowTile"] = "the input's map scene from the context",
-        ["InputLinks.Camera"] = "the input's map scene from the context",
-        ["InputLinks.MainPlayerBusy"] = "the input's map scene from the context",
-        ["InputLinks.CheckCanClickGround"] = "the input's player controller from the context",
-        ["StoryLinks.MainPlayerBody"] = "the story's map scene from the context",
-        ["StoryLinks.PaintCamera"] = "the story's map scene from the context",
-        ["GameQualityCtrl.RefreshShowingPlayer"] = "the quality's player controller from the context",
         ["ScriptLinks.Locator"] = "a call down: the version database and the asset loader below, handed to the script loader",
     };
 
