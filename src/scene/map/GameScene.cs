@@ -170,6 +170,9 @@ public sealed partial class GameScene : IDisposable
         RemoveEventListener();
         _listeners.Add(GameEvents.MapEventType.LOAD_MAP.Listen(onLoadMap));
         _listeners.Add(GameEvents.MapEventType.ENTER_MAP_SAME_MODEL.Listen(onLoadMapSameModel));
+        // The server's moves of the other figures, once the movement processor has written them.
+        _listeners.Add(GameEvents.MapEventType.USER_MOVE.Listen((id, data) => ServerMoves.PlayUserMove(this, _store, id, data)));
+        _listeners.Add(GameEvents.MapEventType.NPC_MOVE.Listen((id, data) => ServerMoves.PlayNpcMove(this, _store, id, data)));
         _listeners.Add(PlayerCommonEvent.DATA_CHANGE, onMainDataChange);
         _listeners.Add(MapEventType.LOAD_MAP_NAME, a => onLoadMapName(Arg<string>(a, 0) ?? ""));
         _listeners.Add(ResEventType.CHANG_ROLE_MODEL, OnChangeRoleModel);
