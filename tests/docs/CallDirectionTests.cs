@@ -30,7 +30,7 @@ public sealed class CallDirectionTests
     /// <summary>Raises of "server.send.cmd" by layer today (the connection layer, which hears it, and the script layer, the scripts' own road to it, aside).</summary>
     private static readonly Dictionary<string, int> SendRaisesToday = new()
     {
-        ["game"] = 2,
+        ["game"] = 0,
         ["scene"] = 18,
         ["ui"] = 1,
         ["app"] = 1,
