@@ -22,8 +22,6 @@ public sealed class CallDirectionTests
     /// </summary>
     private static readonly Dictionary<string, string> SidewaysToday = new()
     {
-        ["GameStateLinks.PixelToReal"] = "the store's records placed by the map domain's own grid frame",
-        ["GameStateLinks.RealToLogic"] = "the store's records placed by the map domain's own grid frame",
         ["ScriptLinks.Locator"] = "a call down: the version database and the asset loader below, handed to the script loader",
     };
 

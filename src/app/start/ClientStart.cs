@@ -186,9 +186,6 @@ public static partial class ClientStart
         PoolLinks.QualityLevel = static () => GameQualityCtrl.curQualityLevel;
         // The store's reset empties the player controller's shown players.
         GameStateLinks.ClearPlayerGroups = () => context.Find<PlayerController>()?.ClearAllGroupList();
-        // Monster and NPC records are placed on the current map's grid frame, as the own player and the walk are.
-        GameStateLinks.PixelToReal = static (px, py) => new System.Numerics.Vector2(PathUtil.pixel2RealX(px), PathUtil.pixel2RealZ(py));
-        GameStateLinks.RealToLogic = static real => PathUtil.Real2Logic(real);
         LinkScene();
         ComposeInput();
         ComposeFight();
