@@ -27,7 +27,7 @@ public sealed class StaticReachTests
         ["script"] = (19, 11),
         ["scene"] = (234, 19),
         ["ui"] = (104, 16),
-        ["app"] = (90, 133),
+        ["app"] = (82, 125),
         ["tools"] = (20, 9),
     };
 
