@@ -34,9 +34,10 @@ internal sealed class AiBenchWorld : IDisposable
         var cells = WalkMaze.Make(Size, 20261227);
         Finder = new AStarPathFinder();
         Finder.fillData(new ByteArray(WalkGridBuilder.FromCells(Size, Size, (x, y) => cells[x, y])));
-        Scene = new MazeScene(Finder);
+        Scene = new MazeScene();
         AiClientSetup.LinkScene(Scene);
         AiClientSetup.ReadyOwnPlayer(DataRepository.Instance, 7, 1, Size);
+        DataRepository.Instance.Map.PathFinder = Finder;
         _ = PlayerController.Instance;
     }
 
@@ -76,12 +77,11 @@ internal sealed class AiBenchWorld : IDisposable
     }
 
     /// <summary>The map scene as the AIs and the walker see it; segments are taken and dropped, so the view stays put.</summary>
-    internal sealed class MazeScene(IPathFinder finder) : IAIScene, IWalkScene
+    internal sealed class MazeScene : IAIScene, IWalkScene
     {
         public readonly Self Own = new();
         public IAIRoleView? MainPlayer => Own;
         public IAIRoleView? GetPlayer(uint id) => null;
-        public IPathFinder? pathFinder => finder;
         public IntPoint getMainUserLogicPos() => PathUtil.Real2Logic(Own.ServerPos);
         public Vector2 getMainUserPos() => Own.ServerPos;
         public void onRolePlayerMove(MoveData data) { }

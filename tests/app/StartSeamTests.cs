@@ -77,8 +77,6 @@ public sealed class StartSeamTests : IDisposable
         (typeof(GameStateLinks), nameof(GameStateLinks.ShowSubLableTips)),
         (typeof(GameStateLinks), nameof(GameStateLinks.ShowLableTips)),
         (typeof(GameStateLinks), nameof(GameStateLinks.CallScript)),
-        (typeof(GameStateLinks), nameof(GameStateLinks.PixelToReal)),
-        (typeof(GameStateLinks), nameof(GameStateLinks.RealToLogic)),
         (typeof(NetLinks), nameof(NetLinks.GameState)),
         (typeof(NetLinks), nameof(NetLinks.Scripts)),
         (typeof(NetLinks), nameof(NetLinks.Platform)),
@@ -91,19 +89,12 @@ public sealed class StartSeamTests : IDisposable
         (typeof(AiLinks), nameof(AiLinks.Scene)),
         (typeof(AiLinks), nameof(AiLinks.MainCamera)),
         (typeof(VoiceMgr), nameof(VoiceMgr.GetPermission)),
-        (typeof(GameQualityCtrl), nameof(GameQualityCtrl.RefreshShowingPlayer)),
         (typeof(InputLinks), nameof(InputLinks.GameLife)),
-        (typeof(InputLinks), nameof(InputLinks.CheckCanClickGround)),
-        (typeof(InputLinks), nameof(InputLinks.Camera)),
-        (typeof(InputLinks), nameof(InputLinks.MainPlayerBusy)),
-        (typeof(InputLinks), nameof(InputLinks.ShowTile)),
         (typeof(InputLinks), nameof(InputLinks.Fps)),
         (typeof(InputLinks), nameof(InputLinks.UseSdk)),
         (typeof(InputLinks), nameof(InputLinks.SetNoDebug)),
         (typeof(PlayerControllerLinks), nameof(PlayerControllerLinks.StatusUI)),
         (typeof(PlayerControllerLinks), nameof(PlayerControllerLinks.Report)),
-        (typeof(StoryLinks), nameof(StoryLinks.MainPlayerBody)),
-        (typeof(StoryLinks), nameof(StoryLinks.PaintCamera)),
         (typeof(ScriptLinks), nameof(ScriptLinks.Locator)),
         (typeof(ScriptLinks), nameof(ScriptLinks.UILayer)),
         (typeof(ScriptLinks), nameof(ScriptLinks.LanguageType)),
@@ -121,6 +112,7 @@ public sealed class StartSeamTests : IDisposable
     private const string Desktop = "its default is the desktop's provider: ";
     private const string Later = "filled later by its own layer: ";
     private const string Empty = "stays empty: ";
+    private const string Own = "its default is its own layer's part of the same client: ";
 
     private static readonly (Type Owner, string Name, string Why)[] NotComposed =
     [
@@ -194,6 +186,15 @@ public sealed class StartSeamTests : IDisposable
         (typeof(DiagLinks), nameof(DiagLinks.Device), Desktop + "the desktop's device facts"),
         (typeof(DiagLinks), nameof(DiagLinks.Memory), Desktop + "the process's memory figures"),
         (typeof(DiagLinks), nameof(DiagLinks.ReportSender), Desktop + "the memory report over HTTP"),
+        (typeof(GameQualityCtrl), nameof(GameQualityCtrl.RefreshShowingPlayer), Own + "the player controller"),
+        (typeof(GameStateLinks), nameof(GameStateLinks.PixelToReal), Own + "the map's grid frame"),
+        (typeof(GameStateLinks), nameof(GameStateLinks.RealToLogic), Own + "the map's grid frame"),
+        (typeof(InputLinks), nameof(InputLinks.CheckCanClickGround), Own + "the player controller"),
+        (typeof(InputLinks), nameof(InputLinks.Camera), Own + "the map scene's follow camera"),
+        (typeof(InputLinks), nameof(InputLinks.MainPlayerBusy), Own + "the map scene's own view"),
+        (typeof(InputLinks), nameof(InputLinks.ShowTile), Own + "the map scene's grid overlay"),
+        (typeof(StoryLinks), nameof(StoryLinks.MainPlayerBody), Own + "the map scene's own view"),
+        (typeof(StoryLinks), nameof(StoryLinks.PaintCamera), Own + "the map scene"),
     ];
 
     public static TheoryData<string, bool> FilledSeams

@@ -22,25 +22,16 @@ public sealed class CallDirectionTests
     /// </summary>
     private static readonly Dictionary<string, string> SidewaysToday = new()
     {
-        ["GameStateLinks.PixelToReal"] = "the store's records placed by the map domain's own grid frame",
-        ["GameStateLinks.RealToLogic"] = "the store's records placed by the map domain's own grid frame",
-        ["InputLinks.ShowTile"] = "the input's map scene from the context",
-        ["InputLinks.Camera"] = "the input's map scene from the context",
-        ["InputLinks.MainPlayerBusy"] = "the input's map scene from the context",
-        ["InputLinks.CheckCanClickGround"] = "the input's player controller from the context",
-        ["StoryLinks.MainPlayerBody"] = "the story's map scene from the context",
-        ["StoryLinks.PaintCamera"] = "the story's map scene from the context",
-        ["GameQualityCtrl.RefreshShowingPlayer"] = "the quality's player controller from the context",
         ["ScriptLinks.Locator"] = "a call down: the version database and the asset loader below, handed to the script loader",
     };
 
     /// <summary>Raises of "server.send.cmd" by layer today (the connection layer, which hears it, and the script layer, the scripts' own road to it, aside).</summary>
     private static readonly Dictionary<string, int> SendRaisesToday = new()
     {
-        ["game"] = 11,
-        ["scene"] = 19,
+        ["game"] = 0,
+        ["scene"] = 18,
         ["ui"] = 1,
-        ["app"] = 2,
+        ["app"] = 1,
     };
 
     [Fact]

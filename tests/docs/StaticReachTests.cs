@@ -25,9 +25,9 @@ public sealed class StaticReachTests
         ["game"] = (106, 38),
         ["res"] = (54, 36),
         ["script"] = (19, 11),
-        ["scene"] = (235, 19),
+        ["scene"] = (234, 19),
         ["ui"] = (104, 16),
-        ["app"] = (90, 133),
+        ["app"] = (82, 125),
         ["tools"] = (20, 9),
     };
 

@@ -132,4 +132,29 @@ public sealed class RegistrationTests
         c.Build(reg);
         Assert.Throws<InvalidOperationException>(() => c.Build(new ClientParts()));
     }
+
+    public interface ISender
+    {
+        void Send(string text);
+    }
+
+    public sealed class Outbox : ISender
+    {
+        public readonly List<string> Sent = new();
+        public void Send(string text) => Sent.Add(text);
+    }
+
+    [Fact]
+    public void An_interface_is_registered_as_a_part_found_by_its_name_and_a_value_type_is_refused()
+    {
+        var outbox = new Outbox();
+        var reg = new ClientParts();
+        reg.Add<ISender>(_ => outbox);
+        using var c = ClientContext.CreateDetached();
+        c.Build(reg);
+        c.Get<ISender>(_ => throw new InvalidOperationException("made by the build")).Send("hello");
+        Assert.Equal(["hello"], outbox.Sent);
+        Assert.Contains(typeof(Outbox).FullName!, Assert.Throws<InvalidOperationException>(() => c.Get<Outbox>()).Message);
+        Assert.Throws<ArgumentException>(() => new ClientParts().OnFirstUse(typeof(int)));
+    }
 }

@@ -8,6 +8,7 @@ using Zv.Game.State;
 using Zv.Protocol.Messages;
 using Zv.TestSupport;
 using Zv.TestSupport.Config;
+using Zv.TestSupport.Net;
 using Zv.Tools.ConfigDb;
 using DBManager = Zv.Config.Sqlite.DBManager;
 
@@ -71,6 +72,8 @@ public abstract class StoreTestBase : IDisposable
         ConfigMemos.Reset();
         GameStateLinks.Reset();
         GameStateLinks.Scene = Scene;
+        // What the walker, the controllers and the processors send is recorded from the bus, as the scripts' sends are.
+        BusCmdSender.Install(_client.Context);
         FoundationClock.RealtimeSinceStartup = () => _real;
         FoundationClock.FrameTime = () => _real;
         Repo = new DataRepository();

@@ -46,6 +46,26 @@ public sealed class GameContextTests : IDisposable
         Assert.Same(scene, In(clients.First, () => GameStateLinks.Scene));
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 2f, -4f, 4, 8)]    // a map at the origin: 50 pixels a unit, 2 cells a unit
+    [InlineData(10f, 20f, 12f, 16f, 4, 8)] // the same pixels on a map whose grid starts at (10, 20): the same cell
+    public void A_record_is_placed_on_its_own_client_s_grid_frame(float ox, float oz, float x, float z, int cx, int cy)
+    {
+        In(clients.Second, () =>
+        {
+            PathUtil.SetGrid(-5, -5, 10, 10);
+            return 0;
+        });
+        var status = In(clients.First, () =>
+        {
+            PathUtil.SetGrid(ox, oz, 30, 40);
+            var s = new BossStatus { x = 200, y = 400 }; // half pixels: pixel (100, 200)
+            GameSeams.Current.Place(s);
+            return s;
+        });
+        Assert.Equal((x, z, cx, cy), (status.pt.X, status.pt.Y, status.gridPt.x, status.gridPt.y));
+    }
+
     [Fact]
     public void A_disposed_context_leaves_no_listener_of_its_store()
     {

@@ -203,6 +203,31 @@ public sealed class DispatchTests : IDisposable
     }
 
     [Fact]
+    public void The_client_s_sender_takes_the_same_road_without_the_bus_and_reaches_a_manager_made_anew()
+    {
+        int raised = 0;
+        EventDispatcher.AddEventListener(ServerHandler.SEND_CMD, _ => raised++);
+        var sender = ConnectionSender.Of(Zv.Foundation.ClientContext.Current);
+        Assert.Same(sender, ConnectionSender.Of(Zv.Foundation.ClientContext.Current));
+        sender.Send(new stUserVerifyVerCmd());
+        handler.m_loginSocket = login;
+        sender.Send(new stUserVerifyVerCmd());
+        handler.m_gatewaySocket = gateway;
+        sender.Send(new stUserVerifyVerCmd());
+        Assert.Equal((1, 1, 0), (login.sendQueueCount, gateway.sendQueueCount, raised));
+
+        // A restart of the connections makes a new manager: the sender made before sends on its connections.
+        handler.m_loginSocket = handler.m_gatewaySocket = null;
+        ServerHandler.DisposeClass();
+        var again = new GameSocket2(null, null);
+        ServerHandler.Instance.m_gatewaySocket = again;
+        sender.Send(new stUserVerifyVerCmd());
+        Assert.Equal((1, 1, 1), (login.sendQueueCount, gateway.sendQueueCount, again.sendQueueCount));
+        ServerHandler.Instance.m_gatewaySocket = null;
+        again.Dispose();
+    }
+
+    [Fact]
     public void Dispose_event_disposes_and_forgets_both_connections()
     {
         handler.m_loginSocket = login;

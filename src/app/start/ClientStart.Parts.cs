@@ -60,6 +60,7 @@ public static partial class ClientStart
         // config, game, net: the configuration store, the game store, the connections
         reg.Add(_ => ConfigAsset2.Instance);
         reg.Add(_ => DataRepository.Instance);
+        reg.Add(ConnectionSender.Of);
         reg.Add(_ => ServerHandler.Instance);
         // res: the scene object pool; the version database before the downloader, which is stopped while it is still there
         reg.Add(SceneObjectPool.Of);
@@ -157,6 +158,8 @@ public static partial class ClientStart
     /// <summary>A change of character: the character's parts disposed and made again, the new scene linked where the lower layers look for it.</summary>
     public static void ChangeCharacter(ClientContext context)
     {
+        // The new character's scene starts on an empty walk grid, as the scene that owned the grid did.
+        if (context.Find<DataRepository>() is { } store) store.Map.PathFinder = new AStarPathFinder();
         context.RebuildGroup(CharacterParts);
         LinkScene();
     }

@@ -193,12 +193,8 @@ public static partial class ClientStart
         GameLuaInterface.CurrentBgMusic = static () => AudioManager.HasInstance ? AudioManager.Instance.CurrentBgMusicFileName : "";
         VoiceMgr.GetPermission = static permission => BaseHome.Instance.GetPermission(permission);
         PoolLinks.QualityLevel = static () => GameQualityCtrl.curQualityLevel;
-        // The player controller's shown players: re-decided when the quality's count changes, emptied by the store's reset.
-        GameQualityCtrl.RefreshShowingPlayer = () => context.Find<PlayerController>()?.RefreshShowingPlayer();
+        // The store's reset empties the player controller's shown players.
         GameStateLinks.ClearPlayerGroups = () => context.Find<PlayerController>()?.ClearAllGroupList();
-        // Monster and NPC records are placed on the current map's grid frame, as the own player and the walk are.
-        GameStateLinks.PixelToReal = static (px, py) => new System.Numerics.Vector2(PathUtil.pixel2RealX(px), PathUtil.pixel2RealZ(py));
-        GameStateLinks.RealToLogic = static real => PathUtil.Real2Logic(real);
         LinkScene();
         ComposeInput();
         ComposeFight();
@@ -253,23 +249,17 @@ public static partial class ClientStart
         InputLinks.UseSdk = () => AppConfig.useSDK;
         InputLinks.SetNoDebug = noDebug => AppConfig.noDebug = noDebug;
         InputLinks.Fps = new FpsLink();
-        InputLinks.ShowTile = show => GameScene.Instance.ShowTile(show);
-        InputLinks.Camera = new ZoomLink();
-        InputLinks.MainPlayerBusy = () => GameScene.Instance.getMainPlayer() is Player self && (self.chuangongBefore != 0 || self.chuangong != 0);
         WalkLinks.PathDisplay = ShowMapPath.Instance;
-        Zv.Scene.Presentation.StoryLinks.MainPlayerBody = () => (GameScene.Instance.getMainPlayer() as Player)?.body;
-        Zv.Scene.Presentation.StoryLinks.PaintCamera = cam => GameScene.Instance.SetCameraColor(cam, (int)(GameScene.Instance.info?.mapid ?? 0));
         ComposePlayerAI();
     }
 
     /// <summary>
     /// The own player's AIs and the player controller: the main camera the joystick walk turns the stick by, the
-    /// ground-tap confirmation, the window layer's status screens and the app's report values.
+    /// window layer's status screens and the app's report values.
     /// </summary>
     private static void ComposePlayerAI()
     {
         AiLinks.MainCamera = static () => Camera.main is { } camera ? new CameraDirectionLink(camera.transform) : null;
-        InputLinks.CheckCanClickGround = static () => PlayerController.Instance.CheckCanClickGround();
         PlayerControllerLinks.StatusUI = new PlayerStatusLink(UILayer.Instance);
         PlayerControllerLinks.Report = new AppReportSource();
     }
@@ -332,14 +322,6 @@ public static partial class ClientStart
                 }
             }
         }
-    }
-
-    /// <summary>The zoom gestures' view of the map's follow camera (no camera: the gestures change nothing).</summary>
-    private sealed class ZoomLink : IZoomCamera
-    {
-        public float distance => GameScene.Instance.CameraC()?.distance ?? 0f;
-
-        public void SetCamDistance(float distance) => GameScene.Instance.CameraC()?.SetCamDistance(distance);
     }
 
     private sealed class FpsLink : IFpsSwitch

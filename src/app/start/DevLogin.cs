@@ -1,4 +1,5 @@
 using Zv.Engine;
+using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Net.Handler;
 using Zv.Protocol.Messages;
@@ -57,6 +58,6 @@ public sealed class DevLogin
         if (_chosen || args is not { Length: > 0 } || args[0] is not stUserInfoUserCmd list || list.charInfo.Count == 0) return;
         _chosen = true;
         Console.WriteLine("character: " + list.charInfo[0].name);
-        EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [new stLoginSelectUserCmd { charNo = 0 }]);
+        ConnectionSender.Of(ClientContext.Current).Send(new stLoginSelectUserCmd { charNo = 0 });
     }
 }

@@ -261,10 +261,13 @@ public sealed class ClientContext : IDisposable
         }
     }
 
-    /// <summary>The types of the parts held now, in the order they were made or put in (disposal runs it backwards).</summary>
+    /// <summary>
+    /// The types the parts held now are found by (a class's own type, a registered interface), in the order they were
+    /// made or put in (disposal runs it backwards).
+    /// </summary>
     public IReadOnlyList<Type> PartsInOrder()
     {
-        lock (_lock) return _made.Select(m => m.Part.GetType()).ToArray();
+        lock (_lock) return _made.Select(m => s_slotTypes[m.Slot]).ToArray();
     }
 
     /// <summary>Disposes the disposable parts, newest first; the context refuses parts from then on.</summary>
@@ -376,7 +379,15 @@ public sealed class ClientContext : IDisposable
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> s_slots = new();
 
     /// <summary>The index of <paramref name="type"/>'s part, one per type for the process.</summary>
-    private static int SlotOf(Type type) => s_slots.GetOrAdd(type, static _ => Interlocked.Increment(ref s_partCount) - 1);
+    // The type each slot was made for: a part is named by the type it is found by (an interface's slot by the interface).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, Type> s_slotTypes = new();
+
+    private static int SlotOf(Type type) => s_slots.GetOrAdd(type, static t =>
+    {
+        int slot = Interlocked.Increment(ref s_partCount) - 1;
+        s_slotTypes[slot] = t;
+        return slot;
+    });
 
     private static class Slot<T>
     {

@@ -72,7 +72,8 @@ public sealed class ClientParts
 
     private ClientParts Register(Type type, Func<ClientContext, object>? make)
     {
-        if (!type.IsClass) throw new ArgumentException($"{type.FullName} is no class: a part is a class", nameof(type));
+        // An interface is a part too: a seam registered like any service (the connection's sender), found by its name.
+        if (!type.IsClass && !type.IsInterface) throw new ArgumentException($"{type.FullName} is no class or interface: a part is one", nameof(type));
         if (!_types.Add(type)) throw new InvalidOperationException($"{type.FullName} is registered twice");
         Entries.Add(new Entry(type, make));
         return this;

@@ -8,9 +8,6 @@ public interface IWalkScene
     /// <summary>The own player's view, or null.</summary>
     IMainPlayerView? getMainPlayer();
 
-    /// <summary>The current map's path finder, or null.</summary>
-    IPathFinder? pathFinder { get; }
-
     /// <summary>Hands the own view a movement segment; one of duration 0 ends its movement where it stands.</summary>
     void onRolePlayerMove(MoveData data);
 

@@ -16,13 +16,19 @@ namespace Zv.Game.Move;
 public sealed class MapController : IDisposable
 {
     private readonly DataRepository _store;
+    private readonly ICmdSender _sender;
     private readonly ListenerSet _listeners = new();
 
-    public static MapController Instance => ClientContext.Current.Get(static c => new MapController(DataRepository.Of(c)));
+    public static MapController Instance => ClientContext.Current.Get(static c => new MapController(DataRepository.Of(c), ConnectionSender.Of(c)));
 
-    internal MapController(DataRepository store)
+    internal MapController(DataRepository store) : this(store, ConnectionSender.Of(ClientContext.Current))
+    {
+    }
+
+    internal MapController(DataRepository store, ICmdSender sender)
     {
         _store = store;
+        _sender = sender;
         AddEventListener();
     }
 
@@ -86,5 +92,5 @@ public sealed class MapController : IDisposable
         y = (uint)(int)p.Y,
     };
 
-    private static void Send(stUserInstantJumpMoveUserCmd msg) => EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [msg]);
+    private void Send(stUserInstantJumpMoveUserCmd msg) => _sender.Send(msg);
 }

@@ -113,7 +113,7 @@ public partial class WalkHelper
     public WaypointConfig? GetTargetWaypoint(int mapId, int fromX, int fromY, int toX, int toY)
     {
         var rows = GetMapWayPoints(mapId);
-        var finder = Scene?.pathFinder;
+        var finder = _store.Map.PathFinder;
         if (rows == null || finder == null) return null;
         var candidates = rows.Where(w => w.destMapId1 == mapId && (w.srcX != toX || w.srcY != toY) &&
                                          finder.find(w.x, w.y, toX, toY, WalkLevel, true, null) != null).ToList();

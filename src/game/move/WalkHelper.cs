@@ -16,7 +16,7 @@ namespace Zv.Game.Move;
 /// starts, every 200 ms while it runs and when it ends, then once more where the walk stops. The next segment
 /// starts when the scene reports the end of the current one ("player.main.move.end"). Cross-map walks and way
 /// points are in the other partial file. Main thread only. One per client: a part of the client context, made by
-/// the context's first <see cref="Instance"/> with the context's store and walking links; disposing it cancels its
+/// the context's first <see cref="Instance"/> with the context's store, walking links and sender; disposing it cancels its
 /// timers and removes its listener.
 /// </summary>
 public sealed partial class WalkHelper : IDisposable
@@ -34,6 +34,7 @@ public sealed partial class WalkHelper : IDisposable
 
     private readonly DataRepository _store;
     private readonly WalkSeams _links;
+    private readonly ICmdSender _sender;
     private readonly ListenerSet _listeners = new();
     private readonly Action _reportTick;
 
@@ -79,16 +80,17 @@ public sealed partial class WalkHelper : IDisposable
     /// <summary>User id put into movement messages; nothing sets it.</summary>
     public uint userId;
 
-    public static WalkHelper Instance => ClientContext.Current.Get(static c => new WalkHelper(DataRepository.Of(c), c.Get<WalkSeams>()));
+    public static WalkHelper Instance => ClientContext.Current.Get(static c => new WalkHelper(DataRepository.Of(c), c.Get<WalkSeams>(), ConnectionSender.Of(c)));
 
-    internal WalkHelper(DataRepository store) : this(store, WalkSeams.Current)
+    internal WalkHelper(DataRepository store) : this(store, WalkSeams.Current, ConnectionSender.Of(ClientContext.Current))
     {
     }
 
-    private WalkHelper(DataRepository store, WalkSeams links)
+    private WalkHelper(DataRepository store, WalkSeams links, ICmdSender sender)
     {
         _store = store;
         _links = links;
+        _sender = sender;
         _reportTick = onReportTick;
         _callLaterEnd = CallLaterEnd;
         _listeners.Add(FoundationEvents.PlayerCommonEvent.MAIN_PLAYER_MOVE_END.Listen(onMoveEnd));
@@ -177,7 +179,7 @@ public sealed partial class WalkHelper : IDisposable
         var p = view.ServerPos;
         if (running && curStep != null) report(PathUtil.Real2Pixel(p, 2), stepStartPt, stepEndPt);
 
-        var finder = scene.pathFinder;
+        var finder = _store.Map.PathFinder;
         if (finder == null)
         {
             view.run = false;
@@ -226,7 +228,7 @@ public sealed partial class WalkHelper : IDisposable
 
     private void StartWalk(List<WalkStep> found, Vector2 p, bool showAutoPath)
     {
-        var finder = Scene!.pathFinder!;
+        var finder = _store.Map.PathFinder!;
         running = true;
         if (_links.PathDisplay is { isOpen: true } display)
         {
@@ -336,19 +338,7 @@ public sealed partial class WalkHelper : IDisposable
         }
         if ((from == to || view.ready || view.moveAttacking) && view.isStateReady())
         {
-            var msg = new stUserMoveMoveUserCmd
-            {
-                dwUserTempID = userId,
-                x = (uint)current.x & 0xFFFF,
-                y = (uint)current.y & 0xFFFF,
-                fromx = (uint)from.x & 0xFFFF,
-                fromy = (uint)from.y & 0xFFFF,
-                toX = (uint)to.x & 0xFFFF,
-                toY = (uint)to.y & 0xFFFF,
-                byStep = 1,
-                byDirect = (uint)DirectionType.localToServer((uint)(prevStep?.dir ?? 0)),
-            };
-            EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [msg]);
+            _sender.Send(MoveMessage.Of(userId, current, from, to, prevStep?.dir ?? 0));
         }
         else
         {
@@ -467,6 +457,5 @@ public sealed partial class WalkHelper : IDisposable
     public static int WarpRange() =>
         int.TryParse(ConfigAsset2.Instance.GetById<BasicConfig>("WarpRange")?.val, out int range) ? range : 0;
 
-    private static void UseWayPoint(uint index) =>
-        EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [new stUseWayPointMapScreenUserCmd { index = index }]);
+    private void UseWayPoint(uint index) => _sender.Send(new stUseWayPointMapScreenUserCmd { index = index });
 }

@@ -185,9 +185,11 @@ public sealed partial class ServerHandler : IDisposable
     private void onDispose(object?[] args) => Dispose();
 
     /// <summary>"server.send.cmd": on the gateway connection when there is one, else the login connection, else dropped.</summary>
-    public void onSendCmd(object?[] args)
+    public void onSendCmd(object?[] args) => Send((BaseCmd)args[0]!);
+
+    /// <summary>Sends on the gateway connection when there is one, else the login connection, else drops the message.</summary>
+    public void Send(BaseCmd cmd)
     {
-        var cmd = (BaseCmd)args[0]!;
         var socket = m_gatewaySocket ?? m_loginSocket;
         socket?.sendCmd(cmd);
     }

@@ -35,6 +35,9 @@ public abstract class BaseCmdProcessor : ICmdProcessor
     /// <summary>The backlog flag of the context this processor was made in (<see cref="ServerHandler.passCmd"/>).</summary>
     protected readonly DispatchBacklog Backlog = ClientContext.Current.Get<DispatchBacklog>();
 
+    /// <summary>The sender of the context this processor was made in: a handler that answers the server calls it directly.</summary>
+    protected readonly ICmdSender Sender = ConnectionSender.Of(ClientContext.Current);
+
     private readonly Dictionary<int, Entry?> _subFun = new();
 
     // The same handlers by parameter number for the numbers a frame can carry (one byte): a message's handler is

@@ -16,9 +16,6 @@ public interface IAIScene
     /// <summary>The view of a player by temporary id, or null.</summary>
     IAIRoleView? GetPlayer(uint id);
 
-    /// <summary>The current map's path finder, or null before a map is loaded.</summary>
-    IPathFinder? pathFinder { get; }
-
     /// <summary>The walk-grid cell of the own view's server position; (0, 0) without a view.</summary>
     IntPoint getMainUserLogicPos();
 

@@ -1,11 +1,14 @@
 using Zv.Foundation;
+using Zv.Scene.Entities;
+using Zv.Scene.Map;
 
 namespace Zv.Scene.Control;
 
 /// <summary>
-/// What the player input needs from the layers above it and from controllers other parts complete, as settable links
-/// of the current client (<see cref="InputSeams"/>). The app fills them; without a value each link answers so that
-/// the step it guards does nothing (no game life: nothing is PLAYING; no camera: no zoom).
+/// What the player input needs from the layers above it, as settable links of the current client
+/// (<see cref="InputSeams"/>). The app fills those; without a value each link answers so that the step it guards does
+/// nothing (no game life: nothing is PLAYING). What it needs of its own layer (the player controller's tap rule, the
+/// map scene's camera, own view and grid overlay) the links answer from the same client's parts; a test may replace them.
 /// </summary>
 public static class InputLinks
 {
@@ -36,17 +39,38 @@ public static class InputLinks
     public static Action<bool>? SetNoDebug { get => Seams.SetNoDebug; set => Seams.SetNoDebug = value; }
 }
 
-/// <summary>One client's values behind <see cref="InputLinks"/>, a part of its context.</summary>
+/// <summary>
+/// One client's values behind <see cref="InputLinks"/>, a part of its context; the scene's own links reach the
+/// player controller and the map scene of the client it was made in, found at each call (a change of character makes
+/// them anew); without them each answers as without a value.
+/// </summary>
 public sealed class InputSeams
 {
     public Func<double> GameLife = static () => GameLifeState.READY;
-    public Func<bool> CheckCanClickGround = static () => true;
+    public Func<bool> CheckCanClickGround;
     public IZoomCamera? Camera;
-    public Func<bool> MainPlayerBusy = static () => false;
+    public Func<bool> MainPlayerBusy;
     public Action<bool>? ShowTile;
     public IFpsSwitch? Fps;
     public Func<bool> UseSdk = static () => true;
     public Action<bool>? SetNoDebug;
+
+    public InputSeams()
+    {
+        var client = ClientContext.Current;
+        CheckCanClickGround = () => client.Find<PlayerController>()?.CheckCanClickGround() ?? true;
+        Camera = new SceneZoom(client);
+        MainPlayerBusy = () => client.Find<GameScene>()?.getMainPlayer() is Player self && (self.chuangongBefore != 0 || self.chuangong != 0);
+        ShowTile = show => client.Find<GameScene>()?.ShowTile(show);
+    }
+
+    /// <summary>The zoom gestures' view of the map's follow camera (no camera: the gestures change nothing).</summary>
+    private sealed class SceneZoom(ClientContext client) : IZoomCamera
+    {
+        public float distance => client.Find<GameScene>()?.CameraC()?.distance ?? 0f;
+
+        public void SetCamDistance(float distance) => client.Find<GameScene>()?.CameraC()?.SetCamDistance(distance);
+    }
 }
 
 /// <summary>The follow camera's distance, as the zoom gestures change it (the camera keeps it within its limits).</summary>

@@ -16,7 +16,7 @@ namespace Zv.Scene.Control;
 /// the + side first), moves the own view locally and sends the movement message itself. A step sends nothing while
 /// the view is not ready, the stick is released or no direction has found ground. Near a way point it sends one use
 /// message and then waits 1000 ms; <see cref="stop"/> lifts that wait at once. Main thread only.
-/// The step runs ten times a second for as long as the stick is held, so the AI keeps its client's bus and grid frame
+/// The step runs ten times a second for as long as the stick is held, so the AI keeps its client's sender and grid frame
 /// from its making instead of finding the client on every conversion and message.
 /// </summary>
 public sealed class JoystickWalkAI : IGameAI
@@ -33,7 +33,7 @@ public sealed class JoystickWalkAI : IGameAI
 
     private readonly DataRepository _store;
     private readonly AiSeams _links;
-    private readonly EventBus.Channel _sendCmd;
+    private readonly ICmdSender _sender;
     private readonly GridFrame _grid;
     private readonly Action _step;
     private readonly Action _unblock;
@@ -62,16 +62,16 @@ public sealed class JoystickWalkAI : IGameAI
         }
     }
 
-    /// <summary>An AI of the current client: its bus and grid frame.</summary>
-    public JoystickWalkAI(DataRepository store, AiSeams links) : this(store, links, EventDispatcher.Bus, GridFrame.Current)
+    /// <summary>An AI of the current client: its sender and grid frame.</summary>
+    public JoystickWalkAI(DataRepository store, AiSeams links) : this(store, links, ConnectionSender.Of(ClientContext.Current), GridFrame.Current)
     {
     }
 
-    public JoystickWalkAI(DataRepository store, AiSeams links, EventBus bus, GridFrame grid)
+    public JoystickWalkAI(DataRepository store, AiSeams links, ICmdSender sender, GridFrame grid)
     {
         _store = store;
         _links = links;
-        _sendCmd = bus.GetChannel(ServerHandler.SEND_CMD);
+        _sender = sender;
         _grid = grid;
         _step = WalkStep;
         _unblock = SetMapMsgTime;
@@ -138,7 +138,7 @@ public sealed class JoystickWalkAI : IGameAI
     {
         if (!_isCanSendMapMsg || input == null) return;
         var scene = _links.Scene;
-        var finder = scene?.pathFinder;
+        var finder = _store.Map.PathFinder;
         var view = scene?.MainPlayer;
         if (finder == null || view == null) return;
         var axis = input.joystickAxis;
@@ -225,7 +225,7 @@ public sealed class JoystickWalkAI : IGameAI
         foreach (var wp in waypoints.Values)
         {
             if (Math.Max(Math.Abs((int)wp.x - cell.x), Math.Abs((int)wp.y - cell.y)) > range) continue;
-            _sendCmd.Dispatch([new stUseWayPointMapScreenUserCmd { index = wp.index }]);
+            _sender.Send(new stUseWayPointMapScreenUserCmd { index = wp.index });
             _isCanSendMapMsg = false;
             _blockTimer = true;
             TimerManager2.AddTimer(1000, 0, _unblock);
@@ -236,20 +236,6 @@ public sealed class JoystickWalkAI : IGameAI
     /// <summary>The movement message: the position and destination in message units, the course and the facing.</summary>
     private void SendCmd(IntPoint pos, IntPoint to, int dir, int dirx, int diry)
     {
-        var msg = new stUserMoveMoveUserCmd
-        {
-            dwUserTempID = _userId,
-            x = (uint)pos.x & 0xFFFF,
-            y = (uint)pos.y & 0xFFFF,
-            fromx = (uint)startPt.x & 0xFFFF,
-            fromy = (uint)startPt.y & 0xFFFF,
-            toX = (uint)to.x & 0xFFFF,
-            toY = (uint)to.y & 0xFFFF,
-            dirX = dirx,
-            dirY = diry,
-            byStep = 1,
-            byDirect = (uint)DirectionType.localToServer((uint)dir),
-        };
-        _sendCmd.Dispatch([msg]);
+        _sender.Send(MoveMessage.Of(_userId, pos, startPt, to, dir, dirx, diry));
     }
 }

@@ -27,6 +27,13 @@ public sealed class GameQualityCtrl
 
     private static GameQualityCtrl Current => ClientContext.Current.Get<GameQualityCtrl>();
 
+    public GameQualityCtrl()
+    {
+        // The re-decision is the same client's player controller's, when it has one.
+        if (ClientContext.CurrentOrNull is { } client)
+            _refreshShowingPlayer = () => client.Find<Zv.Scene.Map.PlayerController>()?.RefreshShowingPlayer();
+    }
+
     public static int curQualityLevel { get => Current._curQualityLevel; set => Current._curQualityLevel = value; }
     public static bool showBloom { get => Current._showBloom; set => Current._showBloom = value; }
     public static bool showShadow { get => Current._showShadow; set => Current._showShadow = value; }
@@ -45,7 +52,7 @@ public sealed class GameQualityCtrl
     /// <summary>The records looked up so far, by level (made on first use).</summary>
     public static Dictionary<int, QualityLevelConfig> qualityCfgs => Current._qualityCfgs ??= new Dictionary<int, QualityLevelConfig>();
 
-    /// <summary>The player controller's re-decision of which players are shown (filled by whoever owns that controller); empty: nothing re-decides.</summary>
+    /// <summary>The player controller's re-decision of which players are shown (the same client's controller; a test may replace it); empty: nothing re-decides.</summary>
     public static Action? RefreshShowingPlayer { get => Current._refreshShowingPlayer; set => Current._refreshShowingPlayer = value; }
 
     /// <summary>

@@ -11,7 +11,5 @@ public sealed partial class GameScene : IAIScene
 
     IAIRoleView? IAIScene.GetPlayer(uint id) => getPlayer(id);
 
-    IPathFinder? IAIScene.pathFinder => pathFinder;
-
     Vector2 IAIScene.getMainUserPos() => getMainUserPos();
 }

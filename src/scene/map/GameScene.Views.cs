@@ -269,15 +269,11 @@ public sealed partial class GameScene : IGameScene, IWalkScene
 
     IPlayerView? IGameScene.getMainPlayer() => getMainPlayer() as IPlayerView;
 
-    IPathFinder? IGameScene.getPathFinder() => pathFinder;
-
     IPlayerView? IGameScene.getPlayer(uint id) => getPlayer(id) as IPlayerView;
 
     IRoleView? IGameScene.getBoss(uint id) => getBoss(id) as IRoleView;
 
     IMainPlayerView? IWalkScene.getMainPlayer() => getMainPlayer() as IMainPlayerView;
-
-    IPathFinder? IWalkScene.pathFinder => pathFinder;
 
     bool IStoreScene.GetIsEnemyByPk(uint tempID) => GetIsEnemyByPk(tempID);
 }

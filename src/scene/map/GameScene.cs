@@ -58,7 +58,8 @@ public sealed partial class GameScene : IDisposable
     public GameObject? obj;
     public Transform? trans;
     public GameSceneLoader? loader;
-    public ITerrainManager terrainMan = new TestTerrainManager();
+    private readonly DataRepository _store = DataRepository.Instance;
+    public ITerrainManager terrainMan;
     public CameraCtrl? cameraCtrl;
     public bool pathDataLoaded, mapResLoaded;
     public string tileAssetBundleName = "";
@@ -88,6 +89,7 @@ public sealed partial class GameScene : IDisposable
 
     public GameScene()
     {
+        terrainMan = new TestTerrainManager(_store.Map);
         if (EngineLoop.HasCurrent)
         {
             obj = new GameObject("sceneroot");
@@ -168,6 +170,9 @@ public sealed partial class GameScene : IDisposable
         RemoveEventListener();
         _listeners.Add(GameEvents.MapEventType.LOAD_MAP.Listen(onLoadMap));
         _listeners.Add(GameEvents.MapEventType.ENTER_MAP_SAME_MODEL.Listen(onLoadMapSameModel));
+        // The server's moves of the other figures, once the movement processor has written them.
+        _listeners.Add(GameEvents.MapEventType.USER_MOVE.Listen((id, data) => ServerMoves.PlayUserMove(this, _store, id, data)));
+        _listeners.Add(GameEvents.MapEventType.NPC_MOVE.Listen((id, data) => ServerMoves.PlayNpcMove(this, _store, id, data)));
         _listeners.Add(PlayerCommonEvent.DATA_CHANGE, onMainDataChange);
         _listeners.Add(MapEventType.LOAD_MAP_NAME, a => onLoadMapName(Arg<string>(a, 0) ?? ""));
         _listeners.Add(ResEventType.CHANG_ROLE_MODEL, OnChangeRoleModel);
@@ -262,7 +267,7 @@ public sealed partial class GameScene : IDisposable
     /// <summary>Loads a named scene only: the store forgets its map, the readiness flags stay.</summary>
     public void onLoadMapName(string name)
     {
-        DataRepository.Instance.setMapInfo(null);
+        _store.setMapInfo(null);
         if (GameStateLinks.ActiveSceneName() == name)
         {
             EventDispatcher.DispatchEventMainThread(MapEventType.LOAD_MAP_NAME_COMPLETE, [name]);
@@ -304,7 +309,7 @@ public sealed partial class GameScene : IDisposable
         if (!pathDataLoaded || !mapResLoaded || _readyAnnounced) return;
         _readyAnnounced = true;
         StopEntryDeadline();
-        DataRepository.Instance.mapReady();
+        _store.mapReady();
     }
 
     /// <summary>

@@ -202,7 +202,7 @@ public partial class PlayerController
         if (view == null) return;
         onPauseAI();
         var own = scene!.getMainUserLogicPos();
-        if (scene.pathFinder is not { } finder || LandingCell(finder, own, PathUtil.Real2Logic(point), skill.dist, store.mainPlayerData.walkLevel) is not { } target)
+        if (store.Map.PathFinder is not { } finder || LandingCell(finder, own, PathUtil.Real2Logic(point), skill.dist, store.mainPlayerData.walkLevel) is not { } target)
         {
             onResumeAI();
             return;

@@ -30,11 +30,9 @@ internal sealed class FakeView : IMainPlayerView
 internal sealed class FakeWalkScene : IWalkScene
 {
     public FakeView? View = new();
-    public IPathFinder? Finder;
     public readonly List<MoveData> Moves = new();
 
     public IMainPlayerView? getMainPlayer() => View;
-    public IPathFinder? pathFinder => Finder;
     public void onRolePlayerMove(MoveData data) => Moves.Add(data);
     public IntPoint getMainUserLogicPos() => View == null ? IntPoint.zero : PathUtil.Real2Logic(View.ServerPos);
 }
@@ -69,11 +67,11 @@ public abstract class WalkTestBase : StoreTestBase, IDisposable
 
     protected long Now => _ms;
 
-    /// <summary>Loads the map into a path finder the scene hands out.</summary>
+    /// <summary>Loads the map into a path finder the store's map domain holds.</summary>
     internal AStarPathFinder Map(string ascii, out IntPoint start, out IntPoint end)
     {
         var f = Grids.Finder(ascii, out start, out end);
-        WalkScene.Finder = f;
+        Repo.Map.PathFinder = f;
         WalkScene.View!.At(start.x * 50 + 25, start.y * 50 + 25);
         return f;
     }

@@ -225,7 +225,7 @@ public class WalkHelperTests : WalkTestBase
         WalkScene.View = null;
         Walker.moveTo(CellCentre(3, 0));
         WalkScene.View = view;
-        WalkScene.Finder = null;
+        Repo.Map.PathFinder = null;
         Walker.moveTo(CellCentre(3, 0));
         Assert.False(view.run);
         Assert.Empty(WalkScene.Moves);

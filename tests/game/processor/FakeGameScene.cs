@@ -20,12 +20,10 @@ internal sealed class FakeGameScene : IGameScene
     public FakeBossView AddBoss(uint id) => (FakeBossView)(Bosses[id] = new FakeBossView(id));
 
     public IPlayerView? getMainPlayer() => Main;
-    public IPathFinder? PathFinder { get; set; }
     public readonly List<(uint id, MoveData data)> UserMoves = new();
     public readonly List<(uint id, MoveData data)> BossMoves = new();
     public readonly List<Vector3> MainResets = new();
     public readonly Dictionary<uint, Vector2> BossPositions = new();
-    public IPathFinder? getPathFinder() => PathFinder;
     public void onUserMove(uint id, MoveData data) => UserMoves.Add((id, data));
     public void onBossMove(uint id, MoveData data, bool flag) => BossMoves.Add((id, data));
     public void resetMainPlayerPos(Vector3 position) => MainResets.Add(position);

@@ -27,6 +27,9 @@ public abstract class ProcessorTestBase : StoreTestBase
         Repo.RegisterListeners();
         DataRepository.UseInstanceForTests(Repo);
         GameStateLinks.GameScene = View;
+        // The recording scene plays the movement processor's announcements as the map scene does.
+        GameEvents.MapEventType.USER_MOVE.Listen((id, data) => ServerMoves.PlayUserMove(View, Repo, id, data));
+        GameEvents.MapEventType.NPC_MOVE.Listen((id, data) => ServerMoves.PlayNpcMove(View, Repo, id, data));
         GameStateLinks.MessageBox = Tips;
         GameStateLinks.CDManager = Cooldowns;
         GameProcessors.Install();

@@ -8,6 +8,7 @@ using Zv.Net.Handler;
 using Zv.Scene.Control;
 using Zv.Scene.Map;
 using Zv.TestSupport;
+using Zv.TestSupport.Net;
 using Zv.Tools.ConfigDb;
 
 namespace Zv.Scene.Tests.Ai;
@@ -43,13 +44,11 @@ internal sealed class FakeAIScene : IAIScene, IWalkScene
 {
     public FakeRole? Self = new() { tempId = AiWorld.SelfId };
     public readonly Dictionary<uint, FakeRole> Players = new();
-    public IPathFinder? Finder;
     public readonly List<MoveData> Moves = new();
     public readonly List<(string text, int style)> Texts = new();
 
     public IAIRoleView? MainPlayer => Self;
     public IAIRoleView? GetPlayer(uint id) => Players.GetValueOrDefault(id);
-    public IPathFinder? pathFinder => Finder;
     public IntPoint getMainUserLogicPos() => Self == null ? IntPoint.zero : PathUtil.Real2Logic(Self.ServerPos);
     public Vector2 getMainUserPos() => Self?.ServerPos ?? Vector2.Zero;
     public void onRolePlayerMove(MoveData data) => Moves.Add(data);
@@ -95,6 +94,8 @@ internal sealed class AiWorld : IDisposable
 
     public AiWorld(params string[] heard)
     {
+        // The walker's and the joystick's sends are recorded from the bus with the rest.
+        BusCmdSender.Install(_client.Context);
         AiClientSetup.LinkScene(Scene);
         GameStateLinks.ShowSubLableTips = t => Tips.Add(t);
         GameStateLinks.ShowLableTips = t => Tips.Add(t);
@@ -128,7 +129,7 @@ internal sealed class AiWorld : IDisposable
     {
         var f = new AStarPathFinder();
         Assert.True(f.fillData(new ByteArray(WalkGridBuilder.FromAscii(ascii))));
-        Scene.Finder = f;
+        Store.Map.PathFinder = f;
         return f;
     }
 

@@ -113,6 +113,23 @@ public sealed class RoleInputTests : IDisposable
     }
 
     [Fact]
+    public void Left_unset_the_tap_rule_is_the_same_client_s_player_controller_s()
+    {
+        // No controller: every tap may walk.
+        _w.Click(Centre);
+        Assert.Single(_w.Events, e => e.name == PlayerCommonEvent.CHANGE_AI);
+
+        Zv.Scene.Map.PlayerController.Instance.onRefreshAutoFightShow((double)Zv.Scene.Map.RoleAutoState.Auto_Walk);
+        _w.Events.Clear();
+        _w.Step(20);
+        _w.Click(Centre);
+        Assert.DoesNotContain(PlayerCommonEvent.CHANGE_AI, _w.Names);
+        _w.Step(20);
+        _w.Click(Centre);
+        Assert.Contains(PlayerCommonEvent.CHANGE_AI, _w.Names);
+    }
+
+    [Fact]
     public void During_an_automatic_walk_the_first_tap_is_refused_and_the_second_walks()
     {
         int asked = 0;

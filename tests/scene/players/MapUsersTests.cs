@@ -97,6 +97,29 @@ public sealed class MapUsersTests : IDisposable
     }
 
     [Fact]
+    public void The_processor_s_move_of_a_player_is_kept_on_its_record_until_its_view_exists_then_played_on_the_view()
+    {
+        _w.Announce(2, 1, 0);
+        var early = new MoveData { startPt = new Vector3(0.5f, 0, -0.5f), endPt = new Vector3(4, 0, -4), tm = 1000 };
+        Zv.Game.GameEvents.MapEventType.USER_MOVE.Raise(2u, early);
+        Assert.Same(early, _w.Store.getUser(2)!.tempMoveData);
+        _w.C.doAddUser();
+        var view = _w.View(2)!;
+
+        // Near the view (within a tenth on x and z) the segment goes on from where the view stands; far, it jumps.
+        var at = view.ServerPosVec3;
+        var near = new MoveData { startPt = at + new Vector3(0.05f, 0, -0.05f), endPt = at + new Vector3(3, 0, 0), tm = 500 };
+        Zv.Game.GameEvents.MapEventType.USER_MOVE.Raise(2u, near);
+        Assert.Same(near, view.moveData);
+        Assert.Equal((at.X, at.Z), (near.startPt.X, near.startPt.Z));
+        var far = new MoveData { startPt = at + new Vector3(1, 0, 0), endPt = at + new Vector3(3, 0, 0), tm = 500 };
+        Zv.Game.GameEvents.MapEventType.USER_MOVE.Raise(2u, far);
+        Assert.Same(far, view.moveData);
+        Assert.Equal(at.X + 1, far.startPt.X, 3);
+        Assert.Same(early, _w.Store.getUser(2)!.tempMoveData);
+    }
+
+    [Fact]
     public void The_own_player_announced_again_keeps_its_view_moved_to_the_new_point_and_resets()
     {
         var got = new List<string>();

@@ -38,9 +38,8 @@ internal sealed class PlayersWorld : IDisposable
         Own = S.Self(OwnId);
         Store.mainPlayerData.mapData = new t_MapUserData { parentfield = new t_UserData { dwUserTempID = OwnId, name = "me", familyName = "F", teamId = 5 } };
         Store.mainPlayerData.userData!.pkmode = 2; // team mode: other teams are hostile
+        // The quality's re-decision of the shown players reaches this controller by itself (the same client's).
         C = PlayerController.Instance;
-        var c = C;
-        GameQualityCtrl.RefreshShowingPlayer = () => c.RefreshShowingPlayer();
     }
 
     public SceneWorld S { get; }

@@ -84,7 +84,7 @@ public sealed partial class ChatUserCmdProcessor
         RaiseTeamChange();
         if (!ownLeft) return;
         ClearAllTeamRequest(Store);
-        EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [new stTeamGetTeamList()]);
+        Sender.Send(new stTeamGetTeamList());
     }
 
     /// <summary>
@@ -249,7 +249,7 @@ public sealed partial class ChatUserCmdProcessor
             name = own?.name ?? "",
             zone = own != null ? OwnZone(own) : "",
         };
-        EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [answer]);
+        Sender.Send(answer);
     }
 
     /// <summary>A member answered the dungeon invitation: that member's answer is kept, then the answer is announced.</summary>

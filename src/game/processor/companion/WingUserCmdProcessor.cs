@@ -64,6 +64,6 @@ public sealed class WingUserCmdProcessor : BaseCmdProcessor
         BaseCmd request = held
             ? new stChangeFashionWingCmd { index = wing.index, fashionId = (uint)fashionId }
             : new stActiveFashionWingCmd { index = wing.index, fashionId = (uint)fashionId };
-        EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [request]);
+        Sender.Send(request);
     }
 }

@@ -90,7 +90,7 @@ public sealed class CrossBattleUserCmdProcessor : BaseCmdProcessor
     /// <summary>The own player's domain, for the own-member tests.</summary>
     private readonly PlayerStore Player = DataRepository.Instance.Player;
 
-    private static void Send(BaseCmd cmd) => EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [cmd]);
+    private void Send(BaseCmd cmd) => Sender.Send(cmd);
 
     /// <summary>Keeps the invitation and puts it to the player; the box's buttons send the answer.</summary>
     private void OnstTeamInviteCrossBattleUserCmd(stTeamInviteCrossBattleUserCmd cmd)

@@ -22,7 +22,7 @@ public sealed partial class DataUserCmdProcessor
     /// </summary>
     private void onMapScreenSize(stMapScreenSizeDataUserCmd cmd)
     {
-        Scene?.getPathFinder()?.ClearDynamicStopInfo();
+        Store.Map.PathFinder?.ClearDynamicStopInfo();
         FoundationEvents.UIEventType.CHANGE_GAME_LIFE.Raise(3.0);
         var activeScene = Links.ActiveSceneName() ?? "";
         var store = Store;

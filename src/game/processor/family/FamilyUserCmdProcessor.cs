@@ -121,7 +121,7 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
         if (status.unionid != 0)
         {
             if (unchecked((int)status.unionid) != _preUnionId)
-                EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [new stGetUnionCSBattleUserCmd { id = status.unionid }]);
+                Sender.Send(new stGetUnionCSBattleUserCmd { id = status.unionid });
         }
         else
         {

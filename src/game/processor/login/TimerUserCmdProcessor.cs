@@ -32,6 +32,5 @@ public sealed class TimerUserCmdProcessor : BaseCmdProcessor
         TimeCtrl.Instance.SetServerTime(cmd.qwGameTime * 1000.0);
     }
 
-    private static void onRequestTime(stRequestUserGameTimeTimerUserCmd cmd) =>
-        EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [new stUserGameTimeTimerUserCmd()]);
+    private void onRequestTime(stRequestUserGameTimeTimerUserCmd cmd) => Sender.Send(new stUserGameTimeTimerUserCmd());
 }

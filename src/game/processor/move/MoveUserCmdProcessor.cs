@@ -13,9 +13,11 @@ namespace Zv.Game.Processor;
 
 /// <summary>
 /// The processor of the movement group (6): the server's moves of other players and of NPCs, monsters and pets
-/// become movement segments (<see cref="MoveData"/>) that the scene's role layer plays back; a refused step of the
-/// own player puts its view back. The own player's accepted steps are walked by the client itself and ignored.
-/// Positions in the messages are half pixels, directions thousandths of a radian (players) or eighths (NPCs).
+/// become movement segments (<see cref="MoveData"/>), announced once each ("map.user.move", "map.npc.move", after an
+/// NPC's status is written) for the map scene to play back on its views (<see cref="ServerMoves"/>); a refused step of
+/// the own player puts its view back. The own player's accepted steps are walked by the client itself and ignored.
+/// Positions in the messages are half pixels, directions thousandths of a radian (players) or eighths (NPCs); the
+/// transparency of a cell is read off the store's walk grid.
 /// </summary>
 [CmdGroup(6)]
 public sealed class MoveUserCmdProcessor : BaseCmdProcessor
@@ -76,23 +78,12 @@ public sealed class MoveUserCmdProcessor : BaseCmdProcessor
         {
             dir = DirectionType.serverToLocal(cmd.byDirect),
             speed = cmd.dwMoveSpeed,
+            startPt = HalfPixelsToReal(cmd.x, cmd.y),
             endPt = HalfPixelsToReal(cmd.toX, cmd.toY),
             tm = (int)(Math.Sqrt(d) * cmd.dwMoveSpeed / 50.0),
+            transparent = Map.PathFinder is { } grid && grid.isTransparent((int)cmd.x / 50, (int)cmd.y / 50),
         };
-        var start = HalfPixelsToReal(cmd.x, cmd.y);
-        var scene = Scene;
-        var view = scene?.getPlayer(id);
-        if (view == null)
-        {
-            data.startTm = TimerManager.getCurrentTime();
-            data.startPt = start;
-            user.tempMoveData = data;
-            return;
-        }
-        var last = view.ServerPosVec3;
-        data.startPt = Math.Abs(start.X - last.X) > POS_DELTA || Math.Abs(start.Z - last.Z) > POS_DELTA ? start : last;
-        if (scene!.getPathFinder() is { } grid) data.transparent = grid.isTransparent((int)cmd.x / 50, (int)cmd.y / 50);
-        scene.onUserMove(id, data);
+        GameEvents.MapEventType.USER_MOVE.Raise(id, data);
     }
 
     private void npcMove(stNpcMoveMoveUserCmd cmd)
@@ -113,26 +104,23 @@ public sealed class MoveUserCmdProcessor : BaseCmdProcessor
         var dir = DirectionType.serverToLocal(cmd.byDirect);
         status.dir = dir;
         status.status = BossStatus.STATUS_WALK;
-        var scene = Scene;
         if (cmd.x == status.x && cmd.y == status.y)
         {
-            scene?.getBoss(id)?.changeDir(dir);
+            GameEvents.MapEventType.NPC_MOVE.Raise(id, null);
             return;
         }
         var pixels = new IntPoint((int)(cmd.x >> 1), (int)(cmd.y >> 1));
         var cell = PathUtil.pixel2Logic(pixels);
-        var ground = scene?.getBossPos(id) ?? Vector2.Zero;
         var data = new MoveData
         {
             dir = DirectionType.npcDir(cmd.byDirect),
             endPt = PathUtil.pixel2Real(Grid, pixels),
-            startPt = new Vector3(ground.X, 0, ground.Y),
             startTm = TimerManager.getCurrentTime(),
             tm = unchecked((int)cmd.dwMoveSpeed),
-            transparent = scene?.getPathFinder() is { } grid && grid.isTransparent(cell.x, cell.y),
+            transparent = Map.PathFinder is { } grid && grid.isTransparent(cell.x, cell.y),
             speed = cmd.byStep / 10f,
         };
-        scene?.onBossMove(id, data, false);
+        GameEvents.MapEventType.NPC_MOVE.Raise(id, data);
         status.pt = new Vector2(data.endPt.X, data.endPt.Z);
         status.gridPt = cell;
         status.x = cmd.x;

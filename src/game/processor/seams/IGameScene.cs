@@ -13,9 +13,6 @@ public interface IGameScene : IStoreScene
 {
     IPlayerView? getMainPlayer();
 
-    /// <summary>The current map's walk grid, null before a map is loaded.</summary>
-    IPathFinder? getPathFinder();
-
     /// <summary>Hands a player's movement segment to the role layer (the own player's is not replayed).</summary>
     void onUserMove(uint id, MoveData data);
 

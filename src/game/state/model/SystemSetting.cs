@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Zv.Foundation;
 using Zv.Foundation.Log;
 using Zv.Foundation.Util;
 using Zv.Net.Handler;
@@ -93,7 +94,7 @@ public class SystemSetting
     public void saveSetting()
     {
         var msg = writeData();
-        Bus.Raise(ServerHandler.SEND_CMD, msg);
+        ConnectionSender.Of(ClientContext.Current).Send(msg);
     }
 
     /// <summary>Replaces the record with the defaults and sends them.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zv.Game.Move;
 using Zv.Game.Processor;
 
 namespace Zv.Game.State;
@@ -7,6 +8,8 @@ namespace Zv.Game.State;
 /// One client's links from the game state and its processors upward: the values behind
 /// <see cref="GameStateLinks"/>, a part of the client context. Processors take it once when they are made and
 /// read its fields per message; setting a link later (the scene comes up after the processors) is seen at once.
+/// The map's conversions are the same client's grid frame (the walk's), so the processors place records on the map
+/// the walk and the scene see; made with no client, a map at the origin.
 /// </summary>
 internal sealed class GameSeams
 {
@@ -38,6 +41,8 @@ internal sealed class GameSeams
     public Func<string, object?[], object?[]?>? CallScript;
     public Func<float, float, Vector2> PixelToReal = null!;
     public Func<Vector2, IntPoint> RealToLogic = null!;
+
+    private readonly GridFrame? _frame = Zv.Foundation.ClientContext.CurrentOrNull?.Get<WalkSeams>().Frame;
 
     public GameSeams() => Reset();
 
@@ -71,7 +76,19 @@ internal sealed class GameSeams
         ShowSubLableTips = null;
         ShowLableTips = null;
         CallScript = null;
-        PixelToReal = GameStateLinks.DefaultPixelToReal;
-        RealToLogic = GameStateLinks.DefaultRealToLogic;
+        if (_frame is { } frame)
+        {
+            PixelToReal = (px, py) =>
+            {
+                var p = frame.pixel2Real(new Vector2(px, py));
+                return new Vector2(p.X, p.Z);
+            };
+            RealToLogic = frame.Real2Logic;
+        }
+        else
+        {
+            PixelToReal = GameStateLinks.DefaultPixelToReal;
+            RealToLogic = GameStateLinks.DefaultRealToLogic;
+        }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zv.Config.Store;
 using Zv.Config.Tables;
 using Zv.Config.Util;
+using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Net.Handler;
 using Zv.Protocol.Messages;
@@ -83,7 +84,7 @@ public partial class DataRepository
                         cmd.dwOldTempID = old.id;
                         cmd.byOldType = (uint)old.type;
                     }
-                    Bus.Raise(ServerHandler.SEND_CMD, cmd);
+                    ConnectionSender.Of(ClientContext.Current).Send(cmd);
                     _links.Scene?.showSelectTarget(value);
                 }
             }

@@ -1,4 +1,5 @@
 using Zv.Foundation.Event;
+using Zv.Game.Move;
 using Zv.Protocol.Messages;
 
 namespace Zv.Game.State;
@@ -22,6 +23,13 @@ public sealed class MapStore
     private Dictionary<uint, uint>? _bossOwner;
 
     private Dictionary<int, t_WayPoint> _wayPointDict = new();
+
+    /// <summary>
+    /// The current map's walk grid and its searches: the scene fills it at each map load, the walk, the joystick and
+    /// the movement processor read it here. Empty until a map's grid is loaded; null only where a test takes it away.
+    /// The resets keep it (a map entry loads the next grid into it); a change of character puts an empty one in.
+    /// </summary>
+    public IPathFinder? PathFinder { get; set; } = new AStarPathFinder();
 
     /// <summary>The map info of the last map-size message, or null.</summary>
     public MapInfo? mapInfo { get; private set; }
