@@ -32,7 +32,7 @@ public partial class WalkHelper
     /// </summary>
     public WaypointConfig? GetCurWayPoint(WaypointConfig? target, int fromX, int fromY)
     {
-        if (target == null || Scene?.pathFinder == null) return null;
+        if (target == null || _store.Map.PathFinder == null) return null;
         var from = new IntPoint(fromX, fromY);
         var goal = new IntPoint(target.srcX, target.srcY);
         if (WalkCost(from, goal) >= 0) return target;
@@ -84,7 +84,7 @@ public partial class WalkHelper
     /// </summary>
     private int WalkCost(IntPoint from, IntPoint to)
     {
-        var path = Scene?.pathFinder?.find(from.x, from.y, to.x, to.y, WalkLevel, true, null);
+        var path = _store.Map.PathFinder?.find(from.x, from.y, to.x, to.y, WalkLevel, true, null);
         if (path == null || (path.Count == 0 ? from != to : path[0].pt != to)) return -1;
         int cost = 0;
         var at = from;

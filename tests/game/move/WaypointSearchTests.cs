@@ -68,7 +68,7 @@ public class WaypointSearchTests : WalkTestBase
         // From part B the same target lies behind a wall, and no way point leads back to A.
         Assert.Null(Walker.GetCurWayPoint(target, 8, 1));
         Assert.Null(Walker.GetCurWayPoint(null));
-        WalkScene.Finder = null;
+        Repo.Map.PathFinder = null;
         Assert.Null(Walker.GetCurWayPoint(target));
     }
 
@@ -83,7 +83,7 @@ public class WaypointSearchTests : WalkTestBase
     {
         Map(Parts, out _, out _);
         Assert.Equal(connected, Walker.CheckPointIsConnect(fx, fy, tx, ty));
-        WalkScene.Finder = null;
+        Repo.Map.PathFinder = null;
         Assert.False(Walker.CheckPointIsConnect(fx, fy, tx, ty));
     }
 
