@@ -125,14 +125,17 @@ public sealed class ShadowCtrl : Behaviour
         Replace();
     }
 
+    // The shadow camera and the projector go on and off with the rig: a projector left on casts its last picture.
     protected override void OnEnable()
     {
         if (!selfCam.IsNullOrDestroyed()) selfCam!.enabled = true;
+        if (!proj.IsNullOrDestroyed()) proj!.enabled = true;
     }
 
     protected override void OnDisable()
     {
         if (!selfCam.IsNullOrDestroyed()) selfCam!.enabled = false;
+        if (!proj.IsNullOrDestroyed()) proj!.enabled = false;
     }
 
     protected override void OnDestroy()
