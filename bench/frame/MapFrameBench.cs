@@ -13,7 +13,7 @@ namespace Zv.Frame.Bench;
 /// 1.3 times the bare frame. Unthrottled; on a loaded machine read the minimum column beside the mean.
 /// </summary>
 [MemoryDiagnoser, MinColumn]
-public class MapFrameBench
+public class MapFrameBench : MapAgainstBare
 {
     [Params(false, true)]
     public bool LabelsAndInterface;
@@ -21,29 +21,7 @@ public class MapFrameBench
     [Params(30, 100, 300)]
     public int Figures;
 
-    private FrameWorld _world = null!;
-    private BareMapFrame _bare = null!;
-
     [GlobalSetup]
-    public void Setup()
-    {
-        if (!EngineLoop.DisplayAvailable) throw new InvalidOperationException("needs a display: run under xvfb-run");
-        _world = new FrameWorld(window: true, labels: LabelsAndInterface, ui: LabelsAndInterface, figures: Figures);
-        if (QualitySettings.GetQualityLevel() != QualitySettings.MaxLevel) throw new InvalidOperationException("the world should draw at the top level");
-        _bare = new BareMapFrame(_world.Models, _world.Layout, _world.Shadows(), LabelsAndInterface, _world.Interface);
-        for (var i = 0; i < 5; i++) _bare.Frame();
-    }
-
-    [Benchmark(Baseline = true, Description = "bare Raylib")]
-    public void BareFrame() => _bare.Frame();
-
-    [Benchmark(Description = "engine")]
-    public void EngineFrame() => _world.Frame();
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _bare.Dispose();
-        _world.Dispose();
-    }
+    public void Setup() =>
+        Open(() => new FrameWorld(window: true, labels: LabelsAndInterface, ui: LabelsAndInterface, figures: Figures), QualitySettings.MaxLevel, LabelsAndInterface);
 }

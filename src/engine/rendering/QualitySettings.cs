@@ -51,6 +51,13 @@ public static class QualitySettings
     /// <summary>What the level in force draws.</summary>
     public static QualityLevel current => Current.levels[Current.level];
 
+    /// <summary>What the level in force of <paramref name="loop"/> draws (the window asks while drawing that loop).</summary>
+    internal static QualityLevel CurrentOf(EngineLoop loop)
+    {
+        var state = s_states.GetValue(loop, static _ => new State());
+        return state.levels[state.level];
+    }
+
     /// <summary>Samples a pixel of the cameras' pictures at the level in force (0: one).</summary>
     public static int antiAliasing => current.antiAliasing;
 

@@ -183,7 +183,7 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
         reg.BeginFrame();
         var cams = reg.SortedCameras();
         if (cams.Length == 0) RL.ClearBackground(Raylib_cs.Color.Black);
-        var level = QualitySettings.current;
+        var level = QualitySettings.CurrentOf(loop);
         if (cams.Length > 0) BeginScene(level);
         _postEffects = level.postEffects;
         for (int i = 0; i < cams.Length; i++)
