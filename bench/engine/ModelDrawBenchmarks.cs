@@ -27,6 +27,8 @@ public class ModelDrawBenchmarks
         var file = BenchModel.WriteSphere(_folder);
         _loop = EngineLoop.CreateWindowed(new EngineOptions { PersistentDataPath = _folder, PackagePath = _folder, WindowWidth = 640, WindowHeight = 480, TargetFrameRate = 0 });
         _loop.TargetFrameRate = 0;
+        // One sample a pixel at full size: what the bare side draws onto the same window.
+        QualitySettings.SetQualityLevel(2);
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.transform.position = new Vector3(0, 0, -12);
         var model = ModelAsset.Load(file)!;

@@ -9,7 +9,8 @@ using RL = Raylib_cs.Raylib;
 namespace Zv.Frame.Bench;
 
 /// <summary>
-/// Raylib drawing <see cref="FrameWorld"/>'s picture bare, in the engine's window (so with its four samples a pixel):
+/// Raylib drawing <see cref="FrameWorld"/>'s picture bare, in the engine's window, at the samples and scale of the
+/// quality level the world draws at (<see cref="BareSceneTarget"/>):
 /// the ground, each kind's figure model loaded by Raylib and posed by its animation player at each figure's place, drawn
 /// with the minimal skinning shader, the views' blob shadows; with labels, each figure's name (the same font file and size) and its bar's two
 /// rectangles at its projected point; with the interface, the kit's quads taken once from its draw list and sent as
@@ -55,15 +56,22 @@ internal sealed unsafe class BareMapFrame : IDisposable
     private readonly Camera3D _camera;
     private readonly bool _labels;
     private readonly Font _font;
-    private readonly string[] _names = new string[FrameWorld.Figures];
-    private readonly Vector2[] _nameSizes = new Vector2[FrameWorld.Figures];
-    private readonly Vector2[] _screen = new Vector2[FrameWorld.Figures];
+    private readonly FigureLayout _layout;
+    private readonly BareSceneTarget _scene;
+    private readonly string[] _names;
+    private readonly Vector2[] _nameSizes;
+    private readonly Vector2[] _screen;
     private readonly (uint texture, WidgetVertex[] vertices)[] _interface;
     private int _frame;
 
-    public BareMapFrame(FrameModels models, bool[] shadows, bool labels, UIRoot? ui)
+    public BareMapFrame(FrameModels models, FigureLayout layout, bool[] shadows, bool labels, UIRoot? ui)
     {
+        _layout = layout;
         _shadows = shadows;
+        _names = new string[layout.Figures];
+        _nameSizes = new Vector2[layout.Figures];
+        _screen = new Vector2[layout.Figures];
+        _scene = new BareSceneTarget(QualitySettings.current, RL.GetRenderWidth(), RL.GetRenderHeight());
         _shader = RL.LoadShaderFromMemory(BareSkinning.VertexShader, null);
         if (!RL.IsShaderValid(_shader)) throw new InvalidOperationException("the skinning shader did not compile");
         _monster = new Loaded(models.Monster, _shader);
@@ -75,7 +83,7 @@ internal sealed unsafe class BareMapFrame : IDisposable
         _labels = labels;
         if (labels)
         {
-            for (int i = 0; i < _names.Length; i++) _names[i] = FrameWorld.Name(i);
+            for (int i = 0; i < _names.Length; i++) _names[i] = layout.Name(i);
             var all = string.Concat(_names);
             var codepoints = all.EnumerateRunes().Select(r => r.Value).Distinct().ToArray();
             var path = EngineFont.Default.path ?? throw new InvalidOperationException("no font file");
@@ -90,33 +98,36 @@ internal sealed unsafe class BareMapFrame : IDisposable
         _frame++;
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
+        _scene.Begin();
         RL.BeginMode3D(_camera);
         if (_ground is { } g) RL.DrawModel(g.Model, _groundAt, 1f, Raylib_cs.Color.White);
         else RL.DrawPlane(Vector3.Zero, new Vector2(20, 20), Raylib_cs.Color.Gray);
         // Each figure walks its unit over the segment as the views do (a negligible step at this frame rate).
         float walked = _frame * (1f / 30f) * 1000f / FrameWorld.SegmentMs;
-        for (int i = 0; i < FrameWorld.Figures; i++)
+        int figures = _layout.Figures, players = _layout.Players, monsters = _layout.Monsters;
+        for (int i = 0; i < figures; i++)
         {
-            var figure = i < FrameWorld.Players ? _player : i < FrameWorld.Players + FrameWorld.Monsters ? _monster : _npc;
-            var at = FrameWorld.Place(i) + new Vector3(walked, 0, 0);
+            var figure = i < players ? _player : i < players + monsters ? _monster : _npc;
+            var at = _layout.Place(i) + new Vector3(walked, 0, 0);
             RL.UpdateModelAnimationBones(figure.Model, figure.Animations[0], (_frame + i * 2) % figure.Frames);
             RL.DrawModel(figure.Model, at, 1f, Raylib_cs.Color.White);
             if (_labels) _screen[i] = RL.GetWorldToScreen(at, _camera);
         }
         // The blob shadows, blended, after the opaque figures.
-        for (int i = 0; i < FrameWorld.Figures; i++)
-            if (_shadows[i]) RL.DrawPlane(FrameWorld.Place(i) + new Vector3(walked, 0.05f, 0), new Vector2(FrameWorld.BlobSize, FrameWorld.BlobSize), new Raylib_cs.Color(0, 0, 0, 120));
+        for (int i = 0; i < figures; i++)
+            if (_shadows[i]) RL.DrawPlane(_layout.Place(i) + new Vector3(walked, 0.05f, 0), new Vector2(FrameWorld.BlobSize, FrameWorld.BlobSize), new Raylib_cs.Color(0, 0, 0, 120));
         RL.EndMode3D();
+        _scene.End();
         if (_labels)
         {
-            for (int i = 0; i < FrameWorld.Figures; i++)
+            for (int i = 0; i < figures; i++)
             {
                 var p = _screen[i];
                 float fill = 1f - (_frame + i) % 100 / 100f;
                 RL.DrawRectangle((int)p.X - 30, (int)p.Y - 64, 60, 8, Raylib_cs.Color.DarkGray);
                 RL.DrawRectangle((int)p.X - 30, (int)p.Y - 64, (int)(60 * fill), 8, Raylib_cs.Color.Red);
             }
-            for (int i = 0; i < FrameWorld.Figures; i++)
+            for (int i = 0; i < figures; i++)
             {
                 var p = _screen[i];
                 RL.DrawTextEx(_font, _names[i], new Vector2(p.X - _nameSizes[i].X / 2, p.Y - 86), 18, 0, Raylib_cs.Color.White);
@@ -128,6 +139,7 @@ internal sealed unsafe class BareMapFrame : IDisposable
 
     public void Dispose()
     {
+        _scene.Dispose();
         if (_labels) RL.UnloadFont(_font);
         _ground?.Dispose();
         if (!ReferenceEquals(_npc, _monster)) _npc.Dispose();

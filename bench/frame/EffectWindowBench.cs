@@ -50,6 +50,8 @@ public class EffectWindowBench
             EnableAudio = false, TargetFrameRate = 0, PersistentDataPath = _folder, PackagePath = _folder,
         });
         _loop.TargetFrameRate = 0;
+        // One sample a pixel at full size: what the bare side draws onto the same window.
+        QualitySettings.SetQualityLevel(2);
         _context = ClientContext.Create(_loop, "bench");
         FoundationEngine.Install();
         ResLinks.PersistentPath = () => _folder;

@@ -19,10 +19,10 @@ using Zv.UI.Fit;
 namespace Zv.Frame.Bench;
 
 /// <summary>
-/// The map of the frame benchmarks, in a window or headless: a ground, a camera and a light, and
-/// <see cref="Figures"/> views on a 10 × 10 grid — 30 players (the first is the own player), 60 monsters made by the
-/// <see cref="MonsterController"/> from queued records (bodies and blob shadows from the pool, one creation per tick),
-/// 10 NPCs — each body a skinned figure of <see cref="FrameModels"/> with an animator (idle, run on "run"), every view
+/// The map of the frame benchmarks, in a window or headless: a ground, a camera and a light, and a number of views
+/// (<see cref="Figures"/>, 100 unless asked, laid out by <see cref="FigureLayout"/>) — three in ten players (the first
+/// is the own player), six in ten monsters made by the <see cref="MonsterController"/> from queued records (bodies and
+/// blob shadows from the pool, one creation per tick), the rest NPCs — each body a skinned figure of <see cref="FrameModels"/> with an animator (idle, run on "run"), every view
 /// on a long segment of the role layer. With <c>labels</c> every view carries a head label
 /// (<see cref="UIFollowTarget"/>: a name and a health bar); with <c>ui</c> the screen has a 300-widget interface. <see cref="Frame"/> is one frame's game work (two monsters hit,
 /// ten bars changed) and the engine's frame.
@@ -36,13 +36,10 @@ internal sealed class FrameWorld : IDisposable
     public static readonly Vector3 CameraPosition = new(0, 9, -14);
     public static readonly Vector3 CameraTarget = new(0, 1, 1);
 
-    /// <summary>Where figure <paramref name="i"/> starts; each walks one unit along +x over its long segment.</summary>
-    public static Vector3 Place(int i) => new(i % 10 * 1.6f - 7.5f, 0, i / 10 * 1.1f - 4f);
 
     /// <summary>The segment's duration in timer-clock milliseconds: nobody arrives while a benchmark runs.</summary>
     public const int SegmentMs = int.MaxValue / 2;
 
-    public static string Name(int i) => (i < Players ? "侠客" : i < Players + Monsters ? "山狼" : "村长") + i;
 
     public readonly EngineLoop Loop;
     private readonly BenchClient _client;
@@ -57,9 +54,13 @@ internal sealed class FrameWorld : IDisposable
 
     public readonly FrameModels Models;
 
-    public FrameWorld(bool window, bool labels, bool ui, FrameModels? models = null)
+    /// <summary>How many views of which kind, and where.</summary>
+    public readonly FigureLayout Layout;
+
+    public FrameWorld(bool window, bool labels, bool ui, FrameModels? models = null, int figures = Figures)
     {
         Models = models ?? FrameModels.Fixture();
+        Layout = new FigureLayout(figures);
         _folder = Path.Combine(Path.GetTempPath(), "zv-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
         _client = new BenchClient(window
@@ -169,38 +170,39 @@ internal sealed class FrameWorld : IDisposable
 
     private void MakeViews(RoleLayer layer, Prefab player, Prefab npc)
     {
-        for (var i = 0; i < Players; i++)
+        var (players, monsters, npcs) = (Layout.Players, Layout.Monsters, Layout.Npcs);
+        for (var i = 0; i < players; i++)
         {
             var p = new GameObject("player" + i).AddComponent<Player>();
             p.id = (uint)(1 + i);
             if (i == 0) p.isSelf = true;
-            layer.addPlayer(p, Place(i));
+            layer.addPlayer(p, Layout.Place(i));
             p.addPart(player.Instantiate());
             p.show = true;
             Views.Add(p);
         }
         // The monsters come through the controller's paced creation, one a tick.
         var controller = MonsterController.Instance;
-        for (var i = 0; i < Monsters; i++)
+        for (var i = 0; i < monsters; i++)
         {
-            var pt = Place(Players + i);
+            var pt = Layout.Place(players + i);
             var s = new BossStatus { id = (uint)(1000 + i), dataId = 1, pt = new Vector2(pt.X, pt.Z), allState = new byte[16] };
             DataRepository.Instance.addBossStatus(s);
             GameEvents.SceneEventType.TP_CREATE_BOSS.Raise(s);
         }
-        for (var i = 0; i < Monsters; i++) controller.doCreateBoss();
-        for (var i = 0; i < Monsters; i++)
+        for (var i = 0; i < monsters; i++) controller.doCreateBoss();
+        for (var i = 0; i < monsters; i++)
         {
             var m = (Boss)GameScene.Instance.getBoss((uint)(1000 + i))!;
-            m.trans.position = Place(Players + i);
+            m.trans.position = Layout.Place(players + i);
             _monsters.Add(m);
             Views.Add(m);
         }
-        for (var i = 0; i < Npcs; i++)
+        for (var i = 0; i < npcs; i++)
         {
             var n = new GameObject("npc" + i).AddComponent<Npc>();
             n.id = (uint)(5000 + i);
-            layer.addNpc(n, Place(Players + Monsters + i));
+            layer.addNpc(n, Layout.Place(players + monsters + i));
             n.addPart(npc.Instantiate());
             Views.Add(n);
         }
@@ -228,7 +230,7 @@ internal sealed class FrameWorld : IDisposable
             follow.target = Views[i].trans;
             follow.offy = 60;
             var name = Child<UILabel>(go.transform, "name", 0, 16);
-            name.text = Name(i);
+            name.text = Layout.Name(i);
             name.fontSize = 18;
             name.overflowMethod = UILabelOverflow.ResizeFreely;
             name.depth = 3;
@@ -282,7 +284,7 @@ internal sealed class FrameWorld : IDisposable
     public bool[] Shadows()
     {
         var figures = EngineObject.FindObjectsOfType<ModelRenderer>().Count(r => r.gameObject.activeInHierarchy && r.gameObject.name != "ground");
-        if (figures != Figures) throw new InvalidOperationException($"the map holds {figures} figures, not {Figures}");
+        if (figures != Layout.Figures) throw new InvalidOperationException($"the map holds {figures} figures, not {Layout.Figures}");
         return [.. Views.Select(v => v.GetComponentsInChildren<MeshRenderer>().Any(r => r.gameObject.name == "blob" && r.gameObject.activeInHierarchy))];
     }
 

@@ -5,41 +5,23 @@ namespace Zv.Frame.Bench;
 
 /// <summary>
 /// The drawn map frame at 1280 × 720 (run under Xvfb: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release
-/// --project bench/frame -- --filter '*MapFrameBench*'</c>): <see cref="FrameWorld"/>'s 100 views (30 players, 60
-/// monsters made by the monster controller, 10 NPCs) with their game work and the engine's whole frame, against
-/// <see cref="BareMapFrame"/>, Raylib drawing the same picture bare in the same window. Without
-/// <see cref="LabelsAndInterface"/> the figures alone (goal 1.3 times the bare frame); with it every figure carries a
-/// name and a health bar and the screen a 300-widget interface (goal 1.2 times the bare frame and at most 25 ms).
-/// Unthrottled; on a loaded machine read the minimum column beside the mean.
+/// --project bench/frame -- --filter '*MapFrameBench*'</c>): <see cref="FrameWorld"/> of 30, 100 or 300 views (three in
+/// ten players, six in ten monsters made by the monster controller, the rest NPCs) with their game work and the
+/// engine's whole frame at the top quality level (four samples a pixel), against <see cref="BareMapFrame"/>, Raylib
+/// drawing the same picture bare in the same window at the same samples. Without <see cref="LabelsAndInterface"/> the
+/// figures alone; with it every figure carries a name and a health bar and the screen a 300-widget interface. Goal:
+/// 1.3 times the bare frame. Unthrottled; on a loaded machine read the minimum column beside the mean.
 /// </summary>
 [MemoryDiagnoser, MinColumn]
-public class MapFrameBench
+public class MapFrameBench : MapAgainstBare
 {
     [Params(false, true)]
     public bool LabelsAndInterface;
 
-    private FrameWorld _world = null!;
-    private BareMapFrame _bare = null!;
+    [Params(30, 100, 300)]
+    public int Figures;
 
     [GlobalSetup]
-    public void Setup()
-    {
-        if (!EngineLoop.DisplayAvailable) throw new InvalidOperationException("needs a display: run under xvfb-run");
-        _world = new FrameWorld(window: true, labels: LabelsAndInterface, ui: LabelsAndInterface);
-        _bare = new BareMapFrame(_world.Models, _world.Shadows(), LabelsAndInterface, _world.Interface);
-        for (var i = 0; i < 5; i++) _bare.Frame();
-    }
-
-    [Benchmark(Baseline = true, Description = "bare Raylib")]
-    public void BareFrame() => _bare.Frame();
-
-    [Benchmark(Description = "engine")]
-    public void EngineFrame() => _world.Frame();
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _bare.Dispose();
-        _world.Dispose();
-    }
+    public void Setup() =>
+        Open(() => new FrameWorld(window: true, labels: LabelsAndInterface, ui: LabelsAndInterface, figures: Figures), QualitySettings.MaxLevel, LabelsAndInterface);
 }

@@ -22,6 +22,7 @@ using Zv.Scene.Control;
 using Zv.Scene.Entities;
 using Zv.Scene.Map;
 using Zv.Script;
+using Zv.Scene.Detail;
 using Zv.Tools.Fps;
 using Zv.UI.Ctrl;
 using Zv.UI.Layer;
@@ -309,6 +310,8 @@ public sealed partial class ProjectRoot : Behaviour
         InitSingleton();
         InitMusic();
         if (GetComponent<RoleInput>() is null) gameObject.AddComponent<RoleInput>();
+        // The desktop's key chord for the frame counter (the phone's is RoleInput's three-finger touch).
+        if (GetComponent<FpsSwitches>() is null) gameObject.AddComponent<FpsSwitches>().useSDK = AppConfig.useSDK;
         yield return null;
         var param = DataRepository.Instance.paramConfig;
         param.zone = "8";
@@ -320,6 +323,7 @@ public sealed partial class ProjectRoot : Behaviour
         if (File.Exists(cfg)) ServerCfg.Apply(File.ReadAllText(cfg), param);
         loadConfig();
         loadEsswordConfig();
+        StartQuality.Begin(gameObject, Zv.Engine.SystemInfo.graphicsDeviceName);
         ReportStage(["gameInitResult", "phylum", "7", "classfield", "ok"], ["game_init_result", "PHYLUM", "7", "CLASSFIELD", "ok"]);
         InitDone = true;
         if (bUIManifestReady) startLogin();

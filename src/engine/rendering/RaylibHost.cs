@@ -7,10 +7,11 @@ namespace Zv.Engine;
 
 /// <summary>
 /// The one Raylib window of the process: opens it, samples its input and state, draws each camera's render queue
-/// (into the screen or a render texture, through its post effects), then the sorted 2D draw list of the overlay pass,
+/// (into the screen or a render texture, through its post effects; the screen's at the quality level's samples and
+/// scale), then the sorted 2D draw list of the overlay pass,
 /// and owns every GPU resource uploaded while it is open (meshes and textures within a per-frame upload budget).
 /// </summary>
-internal sealed unsafe class RaylibHost : IWindowHost
+internal sealed unsafe partial class RaylibHost : IWindowHost
 {
     private static int s_generation;
     private static RaylibHost? s_active;
@@ -46,7 +47,8 @@ internal sealed unsafe class RaylibHost : IWindowHost
         if (s_active is not null) throw new InvalidOperationException("a window is already open; one window at a time");
         var o = loop.Options;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint;
+        // One sample a pixel: the cameras' samples are the quality level's (the scene target), the interface's one.
+        ConfigFlags flags = 0;
         if (o.Resizable) flags |= ConfigFlags.ResizableWindow;
         RL.SetConfigFlags(flags);
         PinGlLibrary();
@@ -55,6 +57,7 @@ internal sealed unsafe class RaylibHost : IWindowHost
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         RL.SetExitKey(KeyboardKey.Null);
         var host = new RaylibHost(loop) { IsOpen = true, _taps = X11ButtonTaps.TryOpen() };
+        host.ReadRenderer();
         host.SetTargetFrameRate(loop.TargetFrameRate);
         if (o.EnableAudio && HasSoundDevice())
         {
@@ -180,6 +183,9 @@ internal sealed unsafe class RaylibHost : IWindowHost
         reg.BeginFrame();
         var cams = reg.SortedCameras();
         if (cams.Length == 0) RL.ClearBackground(Raylib_cs.Color.Black);
+        var level = QualitySettings.CurrentOf(loop);
+        if (cams.Length > 0) BeginScene(level);
+        _postEffects = level.postEffects;
         for (int i = 0; i < cams.Length; i++)
         {
             var cam = cams[i];
@@ -188,6 +194,7 @@ internal sealed unsafe class RaylibHost : IWindowHost
             catch (Exception e) { EngineLog.LogException(e, cam); }
         }
 
+        EndScene();
         if (_accum.Count > 0) ReleaseStaleAccumulations();
         Draw2D(reg.CollectOverlay(loop.World.overlays, this));
     }
@@ -329,7 +336,10 @@ internal sealed unsafe class RaylibHost : IWindowHost
     /// <summary>Where a camera's picture goes: the screen, or a render texture (size in pixels).</summary>
     private readonly record struct Target(RenderTexture2D? rt, int width, int height);
 
-    private Target ScreenTarget => new(null, RL.GetRenderWidth(), RL.GetRenderHeight());
+    /// <summary>Where "the screen" is for cameras this frame (the scene target at a scale or samples, else the window).</summary>
+    private Target ScreenTarget => SceneTarget;
+
+    private bool _postEffects = true;
 
     private void Bind(Target t)
     {
@@ -341,11 +351,13 @@ internal sealed unsafe class RaylibHost : IWindowHost
     private void DrawCamera(Camera cam, RenderQueue q, RenderRegistry reg)
     {
         var rect = cam.pixelRect;
+        if (cam.targetTexture is null) rect = SceneRect(rect);
         if (rect.width < 1 || rect.height < 1) return;
         Target output = cam.targetTexture is { } tt ? new Target(GpuTarget(tt), tt.width, tt.height) : ScreenTarget;
         int effects = 0;
-        foreach (var pe in cam.postEffects)
-            if (pe.material is { } m && m.shader.isPostEffect) effects++;
+        if (_postEffects)
+            foreach (var pe in cam.postEffects)
+                if (pe.material is { } m && m.shader.isPostEffect) effects++;
 
         int w = (int)rect.width, h = (int)rect.height;
         Target scene = effects > 0 ? new Target(Scratch(0, w, h), w, h) : output;
@@ -389,7 +401,7 @@ internal sealed unsafe class RaylibHost : IWindowHost
             else DrawItem(in q[i], reg);
             i = end;
         }
-        if (reg.projectors.Count > 0) DrawProjections(q, reg);
+        if (reg.projectors.Count > 0) DrawProjections(q, reg, t, r);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -580,30 +592,51 @@ internal sealed unsafe class RaylibHost : IWindowHost
 
     /// <summary>
     /// Each projector with a projector shader drawn again over the opaque items it reaches: the item's mesh with the
-    /// projector's material, its texture the material's "_ShadowTex", blended over the picture without writing depth.
+    /// projector's material, its texture the material's "_ShadowTex", blended over the picture without writing depth;
+    /// only items whose bounds meet the projection's volume, cut to the rectangle that volume covers on the screen.
     /// </summary>
-    private void DrawProjections(RenderQueue q, RenderRegistry reg)
+    private void DrawProjections(RenderQueue q, RenderRegistry reg, Target t, Rect r)
     {
         foreach (var p in reg.projectors)
         {
             if (p.material is not { shader.isProjector: true } mat) continue;
             if (mat.GetRenderTexture("_ShadowTex") is not { } rt || !TryTargetTexture(rt, out var tex)) continue;
+            var shadowMatrix = mat.GetMatrix("ShadowMatrix");
+            var reach = Projector.Reach(shadowMatrix, q.worldToClip);
+            if (reach is { width: <= 0 }) continue;
             var gs = ShaderFor(mat.shader);
             if (gs is null) continue;
+            var volume = new Frustum(shadowMatrix);
             RL.BeginBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
             gs.ApplyProperties(mat, mat.shader);
-            gs.SetMatrix(gs.Loc("ShadowMatrix"), mat.GetMatrix("ShadowMatrix"));
+            gs.SetMatrix(gs.Loc("ShadowMatrix"), shadowMatrix);
             var map = &gs.material.Maps[(int)MaterialMapIndex.Albedo];
             map->Color = Raylib_cs.Color.White;
             map->Texture = tex;
+            if (reach is { } n)
+            {
+                // Normalised view coordinates to the target's pixels (GL's scissor counts from the bottom).
+                float x0 = r.x + (n.x + 1) * 0.5f * r.width, x1 = r.x + (n.xMax + 1) * 0.5f * r.width;
+                float bottom = t.height - (r.y + r.height);
+                float y0 = bottom + (n.y + 1) * 0.5f * r.height, y1 = bottom + (n.yMax + 1) * 0.5f * r.height;
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor((int)MathF.Floor(x0), (int)MathF.Floor(y0), (int)MathF.Ceiling(x1 - x0) + 1, (int)MathF.Ceiling(y1 - y0) + 1);
+            }
             for (int i = 0; i < q.Count; i++)
             {
                 ref readonly var item = ref q[i];
                 if (item.queue >= Material.AlphaTestQueue || (p.ignoreLayers & (1 << item.layer)) != 0) continue;
-                if (item.bones != null || MeshFor(item.mesh) is not { } gm) continue;
+                if (item.bones != null || !volume.Intersects(item.worldBounds) || MeshFor(item.mesh) is not { } gm) continue;
                 gm.mesh.BoneMatrices = null;
                 RL.DrawMesh(gm.mesh, gs.material, Matrix4x4.Transpose(item.world));
+                reg.projectedDraws++;
+            }
+            if (reach is not null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableScissorTest();
             }
         }
     }
@@ -913,6 +946,8 @@ internal sealed unsafe class RaylibHost : IWindowHost
         foreach (var t in _targets.ToArray()) ReleaseTarget(t);
         for (int i = 0; i < _scratch.Length; i++)
             if (_scratch[i] is { } rt) { RL.UnloadRenderTexture(rt); _scratch[i] = null; }
+        try { FreeSceneTargets(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
         foreach (var (prev, next, _) in _accum.Values) { RL.UnloadRenderTexture(prev); RL.UnloadRenderTexture(next); }
         _accum.Clear();
         foreach (var s in _shaders)

@@ -16,6 +16,9 @@ internal sealed class RenderRegistry
     public float shadowPlaneY;
     public LightmapData[] lightmaps = [];
 
+    /// <summary>Items the window drew again for a projector this frame (0 headless).</summary>
+    public int projectedDraws;
+
     private readonly List<RenderQueue> _queues = new();
     private readonly DrawList2D _overlay = new();
     private Camera[] _order = new Camera[4];
@@ -38,6 +41,7 @@ internal sealed class RenderRegistry
     public void BeginFrame()
     {
         foreach (var r in renderers) r.isVisible = false;
+        projectedDraws = 0;
     }
 
     /// <summary>The <paramref name="index"/>-th queue of the frame filled for the camera and sorted.</summary>

@@ -6,7 +6,8 @@ namespace Zv.Engine.Widgets;
 /// <summary>
 /// The sorted draw list of one root, rebuilt each frame from the tree: panels in draw order (sorting order, depth,
 /// tree order), inside each its widgets by depth (tree order for equal depths), their quads turned into screen pixels
-/// and merged into draw calls while the texture stays the same. Widgets wholly outside their panel's clip region are
+/// and merged into draw calls while the texture stays the same. A widget's quads come from its cache: filled again
+/// only when the widget changed, turned into pixels again only when it moved. Widgets wholly outside their panel's clip region are
 /// left out. Pure C#: it runs headless; <see cref="UIPainter"/> writes it into the frame's 2D draw list.
 /// </summary>
 public sealed class UIDrawList
@@ -26,7 +27,6 @@ public sealed class UIDrawList
     private readonly List<UIDrawCall> _calls = new();
     private readonly List<UIDrawCall> _pool = new();
     private readonly List<UIPanel> _panels = new();
-    private readonly UIGeometry _geometry = new();
     private readonly Stack<(Transform t, int bucket)> _stack = new();
     private readonly List<IUIRenderQueueItem> _queued = new();
     private (int depth, int index, UIWidget w)[] _sortScratch = new (int, int, UIWidget)[64];
@@ -107,31 +107,18 @@ public sealed class UIDrawList
                     culledCount++;
                     continue;
                 }
-                _geometry.Clear();
-                try { w.OnFill(_geometry); }
-                catch (Exception e) { EngineLog.LogException(e, w); continue; }
-                if (_geometry.quadCount == 0) continue;
-                var verts = CollectionsMarshal.AsSpan(_geometry.vertices);
-                // Into screen pixels; bounds for culling.
-                float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-                for (int v = 0; v < verts.Length; v++)
-                {
-                    ref var vert = ref verts[v];
-                    var rp = Vector2.Transform(vert.position, m); // z = 0
-                    var sp = new Vector2(cx + rp.X / adj, cy - rp.Y / adj);
-                    vert = vert with { position = sp };
-                    if (sp.X < minX) minX = sp.X;
-                    if (sp.X > maxX) maxX = sp.X;
-                    if (sp.Y < minY) minY = sp.Y;
-                    if (sp.Y > maxY) maxY = sp.Y;
-                }
-                if (b.clip is { } clip && (maxX <= clip.x || minX >= clip.xMax || maxY <= clip.y || minY >= clip.yMax))
+                var cache = w.quads;
+                if (!cache.Refresh(w) || cache.local.quadCount == 0) continue;
+                cache.Place(m, cx, cy, adj);
+                var bounds = cache.bounds;
+                if (b.clip is { } clip && (bounds.xMax <= clip.x || bounds.x >= clip.xMax || bounds.yMax <= clip.y || bounds.y >= clip.yMax))
                 {
                     culledCount++;
                     continue;
                 }
                 widgetCount++;
-                var textures = _geometry.textures;
+                var textures = cache.local.textures;
+                var verts = CollectionsMarshal.AsSpan(cache.screen);
                 for (int q = 0, run; q < textures.Count; q += run)
                 {
                     var tex = textures[q];
@@ -149,7 +136,7 @@ public sealed class UIDrawList
                         b.panel?._drawCalls.Add(current);
                     }
                     var ws = current.widgets;
-                    if (ws.Count == 0 || !ReferenceEquals(ws[^1].widget, w)) ws.Add((w, current.vertices.Count, new Rect(minX, minY, maxX - minX, maxY - minY)));
+                    if (ws.Count == 0 || !ReferenceEquals(ws[^1].widget, w)) ws.Add((w, current.vertices.Count, bounds));
                     current.vertices.AddRange(verts.Slice(q * 4, run * 4));
                     quadCount += run;
                     w.drawCall ??= current;

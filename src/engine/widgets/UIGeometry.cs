@@ -11,6 +11,9 @@ public sealed class UIGeometry
 {
     internal readonly List<WidgetVertex> vertices = new();
     internal readonly List<object> textures = new();
+    private readonly List<object> _order = new();
+    private readonly List<WidgetVertex> _vertexScratch = new();
+    private readonly List<object> _textureScratch = new();
 
     public int quadCount => textures.Count;
 
@@ -39,5 +42,43 @@ public sealed class UIGeometry
     {
         textures.Add(texture);
         for (int i = 0; i < 4; i++) vertices.Add(new WidgetVertex(corners[i], uvs[i], color));
+    }
+
+    /// <summary>
+    /// Puts the quads on one texture together (in the order the textures first appear, each texture's quads in their
+    /// own order), so that a text over several glyph pages is drawn with one call a page rather than one a change.
+    /// </summary>
+    internal void GroupByTexture()
+    {
+        int n = textures.Count;
+        int k = 1;
+        while (k < n && ReferenceEquals(textures[k], textures[0])) k++;
+        if (k >= n) return;
+        _order.Clear();
+        foreach (var t in textures)
+        {
+            bool seen = false;
+            foreach (var o in _order)
+                if (ReferenceEquals(o, t)) { seen = true; break; }
+            if (!seen) _order.Add(t);
+        }
+        // Already grouped: each texture's quads in one stretch.
+        int runs = 1;
+        for (int q = 1; q < n; q++)
+            if (!ReferenceEquals(textures[q], textures[q - 1])) runs++;
+        if (runs == _order.Count) return;
+        _vertexScratch.Clear();
+        _textureScratch.Clear();
+        foreach (var t in _order)
+            for (int q = 0; q < n; q++)
+            {
+                if (!ReferenceEquals(textures[q], t)) continue;
+                _textureScratch.Add(t);
+                for (int c = 0; c < 4; c++) _vertexScratch.Add(vertices[q * 4 + c]);
+            }
+        vertices.Clear();
+        vertices.AddRange(_vertexScratch);
+        textures.Clear();
+        textures.AddRange(_textureScratch);
     }
 }

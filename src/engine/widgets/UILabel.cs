@@ -250,6 +250,23 @@ public class UILabel : UIWidget
         return Vector2.Zero;
     }
 
+    private (string, int, FontStyle, UILabelOverflow, UILabelAlignment, int, int, TextEffect, Color, Vector2, bool, UILabelSymbolStyle, int, float) _fillKey;
+    private (EngineFont?, UIAtlas?, Texture2D?) _fillRefs;
+
+    protected internal override bool FillInputsChanged()
+    {
+        bool changed = base.FillInputsChanged();
+        float adj = UIPanel.FindRoot(transform) is { } root ? root.pixelSizeAdjustment : 1f;
+        changed |= Remember(ref _fillKey, (_text, _fontSize, fontStyle, overflowMethod, alignment, spacingX, spacingY, effectStyle, effectColor, effectDistance, supportEncoding, symbolStyle, maxLineCount, adj));
+        var refs = (_font, symbolAtlas, symbolAtlas?.texture);
+        if (!ReferenceEquals(refs.Item1, _fillRefs.Item1) || !ReferenceEquals(refs.Item2, _fillRefs.Item2) || !ReferenceEquals(refs.Item3, _fillRefs.Item3))
+        {
+            _fillRefs = refs;
+            changed = true;
+        }
+        return changed;
+    }
+
     protected internal override void OnFill(UIGeometry g)
     {
         ProcessText();

@@ -48,6 +48,23 @@ public class UISprite : UIWidget
         }
     }
 
+    private (string, UISpriteType, UIFillDirection, float, bool, bool, (int, int, int, int), (int, int, int, int)) _fillKey;
+    private (UIAtlas?, Texture2D?, UISpriteData?) _fillRefs;
+
+    protected internal override bool FillInputsChanged()
+    {
+        bool changed = base.FillInputsChanged();
+        var s = GetAtlasSprite();
+        changed |= Remember(ref _fillKey, (_spriteName, type, fillDirection, _fillAmount, invert, fillCenter, (s?.x ?? 0, s?.y ?? 0, s?.width ?? 0, s?.height ?? 0), (s?.borderLeft ?? 0, s?.borderRight ?? 0, s?.borderTop ?? 0, s?.borderBottom ?? 0)));
+        var refs = (_atlas, _atlas?.texture, s);
+        if (!ReferenceEquals(refs.Item1, _fillRefs.Item1) || !ReferenceEquals(refs.Item2, _fillRefs.Item2) || !ReferenceEquals(refs.Item3, _fillRefs.Item3))
+        {
+            _fillRefs = refs;
+            changed = true;
+        }
+        return changed;
+    }
+
     protected internal override void OnFill(UIGeometry g)
     {
         var tex = _atlas?.texture;

@@ -30,6 +30,21 @@ public class UITexture : UIWidget
         }
     }
 
+    private Rect _fillUv;
+    private Texture2D? _fillTexture;
+
+    protected internal override bool FillInputsChanged()
+    {
+        bool changed = base.FillInputsChanged();
+        changed |= Remember(ref _fillUv, uvRect);
+        if (!ReferenceEquals(_fillTexture, _mainTexture))
+        {
+            _fillTexture = _mainTexture;
+            changed = true;
+        }
+        return changed;
+    }
+
     protected internal override void OnFill(UIGeometry g)
     {
         if (_mainTexture is not { } t) return;

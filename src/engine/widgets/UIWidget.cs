@@ -7,7 +7,9 @@ namespace Zv.Engine.Widgets;
 /// object's position at its <see cref="pivot"/>, with a <see cref="color"/> and a <see cref="depth"/>. Inside a panel
 /// widgets are drawn in ascending depth (equal depths in tree order); consecutive widgets on one texture share a draw
 /// call. Each side may be anchored to a target (<see cref="leftAnchor"/> ...), applied when the root lays out.
-/// This base draws nothing; sprites, textures and labels fill quads.
+/// This base draws nothing; sprites, textures and labels fill quads. A widget's quads are kept from one draw-list
+/// build to the next and filled again only when something they are made of changed (<see cref="fillCount"/> counts
+/// the fills); <see cref="MarkAsChanged"/> forces the next build to fill.
 /// </summary>
 public class UIWidget : Behaviour
 {
@@ -147,8 +149,37 @@ public class UIWidget : Behaviour
     /// <summary>Places the anchored sides now.</summary>
     public void UpdateAnchors() => UILayout.ApplyAnchors(this);
 
-    /// <summary>Kept for callers that mark a widget dirty; the draw list is rebuilt every frame.</summary>
-    public virtual void MarkAsChanged() { }
+    /// <summary>The quads of the last fill and their screen form, kept until the widget changes.</summary>
+    internal readonly WidgetQuadCache quads = new();
+
+    /// <summary>How many times the quads were filled: once, then once for each build after a change.</summary>
+    public int fillCount => quads.fills;
+
+    private (int, int, UIPivot, Color, float) _fillKey;
+
+    /// <summary>Makes the next draw-list build fill the quads again, whatever changed or not.</summary>
+    public virtual void MarkAsChanged() => quads.Invalidate();
+
+    /// <summary>
+    /// Remembers what the quads are made of now and tells whether it differs from the last time: the size, pivot,
+    /// colour and final alpha here; kinds that fill quads add their own inputs (each compares all of them, so that
+    /// every remembered value is brought up to date).
+    /// </summary>
+    protected internal virtual bool FillInputsChanged()
+    {
+        var key = (_width, _height, _pivot, _color, finalAlpha);
+        if (key.Equals(_fillKey)) return false;
+        _fillKey = key;
+        return true;
+    }
+
+    /// <summary>A helper for the kinds' checks: stores <paramref name="now"/> and tells whether it differs.</summary>
+    protected static bool Remember<T>(ref T kept, in T now) where T : struct, IEquatable<T>
+    {
+        if (kept.Equals(now)) return false;
+        kept = now;
+        return true;
+    }
 
     /// <summary>Sets the size to the natural size of the content (sprites: the sprite's pixels; labels: the text).</summary>
     public virtual void MakePixelPerfect()

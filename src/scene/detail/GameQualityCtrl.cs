@@ -58,6 +58,7 @@ public sealed class GameQualityCtrl
     /// <summary>
     /// Applies a level: its record's switches are copied, the camera hears bloom, shadow and colour at once, the grid,
     /// the camera effects and the node effects hear the change on the main-thread queue, and the engine's level follows.
+    /// The level is kept in the preferences (<see cref="StartQuality.ChoiceKey"/>), so the next start begins on it.
     /// </summary>
     public static void SetQualityLevel(int level)
     {
@@ -80,6 +81,7 @@ public sealed class GameQualityCtrl
         FoundationEvents.SceneEventType.SHOW_OR_HIDE_CAMERA_EFFECT.RaiseMainThread(q._showCamEffect);
         FoundationEvents.SceneEventType.REFRESH_NODE_EFFECT_SHOW.RaiseMainThread();
         QualitySettings.SetQualityLevel(q._gameQualityLevel);
+        PlayerPrefs.SetInt(StartQuality.ChoiceKey, level);
     }
 
     /// <summary>The level's record, remembered once found; null (asked again next time) when there is none.</summary>

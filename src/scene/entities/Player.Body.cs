@@ -296,11 +296,11 @@ public partial class Player
         CheckShowShadow();
     }
 
-    /// <summary>Other players' shadows always show; the own player's only while real-time shadows are off.</summary>
+    /// <summary>Other players' shadows always show; the own player's only while no shadow is projected (switched off, or a quality level of blobs).</summary>
     public void CheckShowShadow()
     {
         if (shadow.IsNullOrDestroyed()) return;
-        shadow!.SetActive(!isSelf || !GameQualityCtrl.showShadow);
+        shadow!.SetActive(!isSelf || !(GameQualityCtrl.showShadow && QualitySettings.shadows == ShadowQuality.Projected));
     }
 
     /// <summary>Shows or hides the view's shadow: the loaded one, else a blob bound under the root.</summary>

@@ -8,7 +8,9 @@ using Zv.Scene.Map;
 namespace Zv.Scene.Presentation;
 
 // The map's look: shadow direction, colour grading and bloom per map, the quality switches, the blur ramp (real
-// time since start-up, strength updated every third frame) and the close-up depth of field.
+// time since start-up, strength updated every third frame) and the close-up depth of field. The projected shadow
+// needs both the shadow switch and an engine quality level that casts one; otherwise the rig is off (no shadow
+// camera, no projector pass) and the own player lies on its blob like everyone else.
 public sealed partial class CameraCtrl
 {
     public int curScene;
@@ -42,11 +44,27 @@ public sealed partial class CameraCtrl
         SetCameraColor(mainCam, id);
     }
 
+    private Action<int>? _levelListener;
+
+    private void FollowQualityLevel()
+    {
+        ForgetQualityLevel();
+        _levelListener = _ => SetShadow(curScene);
+        QualitySettings.levelChanged += _levelListener;
+    }
+
+    private void ForgetQualityLevel()
+    {
+        if (_levelListener is null || !EngineLoop.HasCurrent) return;
+        QualitySettings.levelChanged -= _levelListener;
+        _levelListener = null;
+    }
+
     public void SetShadow(int id)
     {
         if (shadowCtrl.IsNullOrDestroyed()) return;
         var self = (_scene ??= GameScene.Instance).getMainPlayer();
-        if (showShadow)
+        if (showShadow && QualitySettings.shadows == ShadowQuality.Projected)
         {
             shadowCtrl!.gameObject.SetActive(true);
             self?.SetShowShadow(false);

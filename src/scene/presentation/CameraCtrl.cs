@@ -110,9 +110,14 @@ public sealed partial class CameraCtrl : Behaviour
         _listeners.Add(FoundationEvents.UIEventType.CAM_SHAKE_STOP.Listen(OnCamShakeStop));
         ResetBlur();
         CloseCamDepth();
+        FollowQualityLevel();
     }
 
-    protected override void OnDestroy() => _listeners.Clear();
+    protected override void OnDestroy()
+    {
+        _listeners.Clear();
+        ForgetQualityLevel();
+    }
 
     protected override void LateUpdate()
     {

@@ -125,14 +125,19 @@ public sealed class ShadowCtrl : Behaviour
         Replace();
     }
 
+    // The shadow camera and the projector go on and off with the rig: a projector left on casts its last picture.
+    // When the rig's object goes inactive they go with it, and are left enabled so that they come back with it.
     protected override void OnEnable()
     {
         if (!selfCam.IsNullOrDestroyed()) selfCam!.enabled = true;
+        if (!proj.IsNullOrDestroyed()) proj!.enabled = true;
     }
 
     protected override void OnDisable()
     {
+        if (enabled) return;
         if (!selfCam.IsNullOrDestroyed()) selfCam!.enabled = false;
+        if (!proj.IsNullOrDestroyed()) proj!.enabled = false;
     }
 
     protected override void OnDestroy()

@@ -27,7 +27,7 @@ public sealed class DesktopDeviceFacts : IDeviceFacts
     public string operatingSystem => RuntimeInformation.OSDescription;
     public string deviceUniqueIdentifier => _id.Value;
     public int graphicsDeviceID => 0;
-    public string graphicsDeviceName => "";
+    public string graphicsDeviceName => Zv.Engine.SystemInfo.graphicsDeviceName;
     public string graphicsDeviceType => "OpenGLCore";
     public string graphicsDeviceVendor => "";
     public int graphicsDeviceVendorID => 0;

@@ -163,5 +163,12 @@ public sealed class CameraWindowTests
         Assert.True(lit.r > 150, "ground in the light: " + lit);
         Assert.True(shade.r < lit.r - 50 && shade.r > 20, "ground in the shadow: " + shade + " against " + lit);
         Assert.True(Close(new Color(0, 0, 255), top), "the model's top: " + top);
+
+        // The rig off is off: no shadow camera and no projector pass leave the ground dark.
+        rig.enabled = false;
+        shot = w.CaptureFrame();
+        var after = WindowTests.PixelAt(shot, main, new Vector3(-1f, 0, 0));
+        Assert.True(Math.Abs(after.r - lit.r) < 20, "ground where the shadow was, the rig off: " + after + " against " + lit);
+        Assert.False(proj.isActiveAndEnabled || shadowCam.isActiveAndEnabled);
     }
 }

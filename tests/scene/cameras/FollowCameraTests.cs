@@ -323,4 +323,38 @@ public sealed class CameraRigShadowTests : IDisposable
         Assert.Equal(rig.shadowCtrl.selfCam!.cullingMask, proj.ignoreLayers);
         Assert.NotEqual(0, proj.ignoreLayers & (1 << LayerUtil.LayerSelf));
     }
+
+    /// <summary>How the rig can be off: the quality switch, a level of blob shadows, the rig's own component.</summary>
+    public static TheoryData<string> RigOff => new() { "switch", "level", "component" };
+
+    [Theory, MemberData(nameof(RigOff))]
+    public void With_the_rig_off_no_projector_is_left_to_draw_and_it_comes_back_on(string how)
+    {
+        // The map scene first: made on first use, it would make its own rig in place of this one.
+        _ = Zv.Scene.Map.GameScene.Instance;
+        var rig = CameraRig.Create();
+        _loop.Step();
+        var shadow = rig.shadowCtrl!;
+        Assert.True(shadow.proj!.isActiveAndEnabled);
+
+        switch (how)
+        {
+            case "switch": rig.ResetShadow(false); break;
+            case "level": QualitySettings.SetQualityLevel(2); break;
+            default: shadow.enabled = false; break;
+        }
+        _loop.Step();
+        Assert.False(shadow.proj!.isActiveAndEnabled);
+        Assert.False(shadow.selfCam!.isActiveAndEnabled);
+
+        switch (how)
+        {
+            case "switch": rig.ResetShadow(true); break;
+            case "level": QualitySettings.SetQualityLevel(4); break;
+            default: shadow.enabled = true; break;
+        }
+        _loop.Step();
+        Assert.True(shadow.proj!.isActiveAndEnabled);
+        Assert.True(shadow.selfCam!.isActiveAndEnabled);
+    }
 }

@@ -102,7 +102,9 @@ public sealed class WindowEffectPixelTests
         var anchor = new GameObject("anchor");
         anchor.transform.SetParent(panel.transform, false);
         RectTransform.Of(anchor).anchoredPosition = new Vector2(125, 0); // 50 pixels right of the window's edge
-        layer.Add("fx/spark", anchor, Vector3.Zero, Vector3.One, Quaternion.Identity, null);
+        // The layer gives the copy the scale it is asked for (the template's 30 is not kept): 30 pixels across, so that
+        // the checks do not hang on where one pixel's samples fall.
+        layer.Add("fx/spark", anchor, Vector3.Zero, new Vector3(30, 30, 30), Quaternion.Identity, null);
         window.Frames(3);
         var shot = window.CaptureFrame();
         Pixel(shot, 250, 100, Color.red, "the effect beside the window");

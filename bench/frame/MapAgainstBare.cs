@@ -1,0 +1,39 @@
+using BenchmarkDotNet.Attributes;
+using Zv.Engine;
+
+namespace Zv.Frame.Bench;
+
+/// <summary>
+/// A drawn <see cref="FrameWorld"/> frame against <see cref="BareMapFrame"/> drawing the same picture bare in the same
+/// window, at the quality level the world draws at: the two rows and the shared set-up of the window benchmarks.
+/// </summary>
+public abstract class MapAgainstBare
+{
+    private FrameWorld _world = null!;
+    private BareMapFrame _bare = null!;
+
+    /// <summary>Opens the world in a window, sets the level, and makes the bare side of the same picture; both warmed up.</summary>
+    private protected void Open(Func<FrameWorld> make, int level, bool labels)
+    {
+        if (!EngineLoop.DisplayAvailable) throw new InvalidOperationException("needs a display: run under xvfb-run");
+        _world = make();
+        QualitySettings.SetQualityLevel(level);
+        if (QualitySettings.GetQualityLevel() != level) throw new InvalidOperationException($"the world draws at level {QualitySettings.GetQualityLevel()}, not {level}");
+        for (var i = 0; i < 3; i++) _world.Frame();
+        _bare = new BareMapFrame(_world.Models, _world.Layout, _world.Shadows(), labels, _world.Interface);
+        for (var i = 0; i < 5; i++) _bare.Frame();
+    }
+
+    [Benchmark(Baseline = true, Description = "bare Raylib")]
+    public void BareFrame() => _bare.Frame();
+
+    [Benchmark(Description = "engine")]
+    public void EngineFrame() => _world.Frame();
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _bare.Dispose();
+        _world.Dispose();
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Zv.Engine;
+using Zv.TestSupport;
+
+namespace Zv.Engine.Tests;
+
+/// <summary>The quality level decides the pixels: samples a pixel, the picture's scale, post effects, and where a projector casts.</summary>
+[Collection(WindowTests.Collection)]
+public sealed class QualityWindowTests
+{
+    private static Camera LookingAtOrigin()
+    {
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 0, -5);
+        cam.backgroundColor = Color.black;
+        return cam;
+    }
+
+    /// <summary>A white square turned about the view axis on black: its slanted edges are where samples show.</summary>
+    private static void TurnedSquare()
+    {
+        var q = GameObject.CreatePrimitive(PrimitiveType.Quad, "square");
+        q.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(ShaderLibrary.UnlitName) { color = Color.white };
+        q.transform.localScale = new Vector3(2.5f, 2.5f, 1);
+        q.transform.eulerAngles = new Vector3(0, 0, 20);
+    }
+
+    private static int Partial(Texture2D shot)
+    {
+        int n = 0;
+        for (int y = 0; y < shot.height; y++)
+            for (int x = 0; x < shot.width; x++)
+                if (shot.GetPixel(x, y).r is > 30 and < 225) n++;
+        return n;
+    }
+
+    [SkippableFact]
+    public void Samples_and_scale_follow_the_level_and_the_picture_keeps_its_place()
+    {
+        WindowTests.SkipUnlessDisplay();
+        EngineLog.EchoToConsole = false;
+        using var w = WindowTests.Open(320, 240);
+        LookingAtOrigin();
+        TurnedSquare();
+
+        QualitySettings.SetQualityLevel(2); // one sample, full size
+        var plain = w.CaptureFrame();
+        QualitySettings.SetQualityLevel(5); // four samples
+        var smooth = w.CaptureFrame();
+        QualitySettings.SetQualityLevel(0); // half size, scaled up
+        var scaled = w.CaptureFrame();
+
+        Assert.Equal(0, QualitySettings.GetLevelSettings(2).antiAliasing);
+        Assert.True(Partial(smooth) > Partial(plain) + 100, $"edge pixels between black and white: {Partial(smooth)} with samples, {Partial(plain)} without");
+        foreach (var shot in new[] { plain, smooth, scaled })
+        {
+            Assert.Equal(Color.white, shot.GetPixel(160, 120) with { a = 255 });
+            Assert.True(shot.GetPixel(10, 10).r < 10, "the corner stays black: " + shot.GetPixel(10, 10));
+        }
+        // The half-size picture covers the window: the square is as large, only softer.
+        int White(Texture2D s) => Enumerable.Range(0, 320).Count(x => s.GetPixel(x, 120).r > 128);
+        Assert.InRange(White(scaled), White(plain) - 4, White(plain) + 4);
+    }
+
+    [SkippableFact]
+    public void Post_effects_run_only_at_levels_that_have_them()
+    {
+        WindowTests.SkipUnlessDisplay();
+        EngineLog.EchoToConsole = false;
+        using var w = WindowTests.Open(320, 240);
+        var cam = LookingAtOrigin();
+        GameObject.CreatePrimitive(PrimitiveType.Cube, "cube").GetComponent<MeshRenderer>()!.color = Color.red;
+        var grading = new Material(ShaderLibrary.ColorGradingName);
+        grading.SetFloat("_Saturation", 0f);
+        cam.gameObject.AddComponent<PostEffect>().material = grading;
+
+        QualitySettings.SetQualityLevel(4);
+        var graded = w.CaptureFrame().GetPixel(160, 120);
+        QualitySettings.SetQualityLevel(1);
+        var plain = w.CaptureFrame().GetPixel(160, 120);
+        Assert.True(Math.Abs(graded.r - graded.g) < 12, "grey at a level with post effects: " + graded);
+        Assert.True(plain.r > 150 && plain.g < 60, "red at a level without: " + plain);
+    }
+
+    [SkippableFact]
+    public void A_projector_casts_only_on_what_its_volume_reaches_and_nothing_once_disabled()
+    {
+        WindowTests.SkipUnlessDisplay();
+        EngineLog.EchoToConsole = false;
+        using var w = WindowTests.Open(200, 200);
+        RenderSettings.ambientLight = new Color(200, 200, 200);
+        var ground = new GameObject("ground").AddComponent<MeshRenderer>();
+        ground.mesh = PrimitiveType.Plane;
+        ground.sharedMaterial = new Material(ShaderLibrary.LitName);
+        // Far to the side, on the ground, outside the shadow's volume.
+        var far = GameObject.CreatePrimitive(PrimitiveType.Cube, "far");
+        far.transform.position = new Vector3(4, 0.5f, 4);
+        var caster = new GameObject("caster") { layer = 9 }.AddComponent<MeshRenderer>();
+        caster.transform.position = new Vector3(0, 0.5f, 0);
+
+        var main = new GameObject("main").AddComponent<Camera>();
+        main.cullingMask = ~(1 << 9);
+        main.transform.position = new Vector3(0, 12, -0.01f);
+        main.transform.LookAt(Vector3.Zero);
+        // The light's camera straight above the caster: its shadow lies under it.
+        var light = new GameObject("light").AddComponent<Camera>();
+        light.orthographic = true;
+        light.orthographicSize = 1.5f;
+        light.cullingMask = 1 << 9;
+        light.clearFlags = CameraClearFlags.SolidColor;
+        light.backgroundColor = Color.clear;
+        light.depth = -10;
+        light.targetTexture = new RenderTexture(64, 64);
+        light.transform.position = new Vector3(0, 6, 0);
+        light.transform.LookAt(Vector3.Zero);
+        var proj = light.gameObject.AddComponent<Projector>();
+        proj.material = new Material(ShaderLibrary.ProjectorShadowName);
+        proj.material.SetRenderTexture("_ShadowTex", light.targetTexture);
+        proj.material.SetFloat("_ShadowStrength", 0.8f);
+        proj.ignoreLayers = 1 << 9;
+        w.Frames(2);
+        proj.material.SetMatrix("ShadowMatrix", light.worldToClipMatrix);
+
+        var shot = w.CaptureFrame();
+        var under = WindowTests.PixelAt(shot, main, new Vector3(0, 0, 0));
+        var beside = WindowTests.PixelAt(shot, main, new Vector3(-3, 0, -3));
+        Assert.True(under.r < beside.r - 60, $"under the caster {under}, beside it {beside}");
+        Assert.Equal(1, w.Loop.Render.projectedDraws); // the ground; the far cube lies outside the volume
+
+        proj.enabled = false;
+        shot = w.CaptureFrame();
+        Assert.Equal(0, w.Loop.Render.projectedDraws);
+        under = WindowTests.PixelAt(shot, main, new Vector3(0, 0, 0));
+        Assert.True(Math.Abs(under.r - beside.r) < 20, $"with the projector off the ground under the caster {under} is as bright as beside it {beside}");
+    }
+}
