@@ -15,7 +15,7 @@ namespace Zv.Scene.Entities;
 public partial class Player
 {
     /// <summary>Pending pool requests of the parts; −1 when none.</summary>
-    public double bodyCbId = -1, effectCbId = -1, leftWeaponCbId = -1, rightWeaponCbId = -1, horseCbId = -1, wingCbId = -1,
+    public double bodyCbId = -1, effectCbId = -1, leftWeaponCbId = -1, rightWeaponCbId = -1, wingCbId = -1,
         fabaoCbId = -1, guardCbId = -1, cuilianCbId = -1;
 
     /// <summary>The parts shown by a stand-in until their bundle arrives, one slot per part type.</summary>
@@ -109,13 +109,13 @@ public partial class Player
     public void updateHorse(string modelId)
     {
         horseid = RealName(modelId ?? "", PlayerPartType.horse);
-        Cancel(ref horseCbId);
-        if (horseid.Length > 0) Request(ModelBundleOf(horseid), horseid, onLoadHorse, ref horseCbId);
+        Cancel(ref Mount.LoadId);
+        if (horseid.Length > 0) Request(ModelBundleOf(horseid), horseid, onLoadHorse, ref Mount.LoadId);
     }
 
     public void onLoadHorse(GameObject? go, object?[] args)
     {
-        if (!Accept(go, args, horseid, ref horseCbId)) return;
+        if (!Accept(go, args, horseid, ref Mount.LoadId)) return;
         setHorse(horseid, go);
         updateStatus();
     }
@@ -487,7 +487,7 @@ public partial class Player
     public void RemoveEffectCb() => Cancel(ref effectCbId);
     public void RemoveLeftWeaponCb() => Cancel(ref leftWeaponCbId);
     public void RemoveRightWeaponCb() => Cancel(ref rightWeaponCbId);
-    public void RemoveHorseCb() => Cancel(ref horseCbId);
+    public void RemoveHorseCb() => Cancel(ref Mount.LoadId);
     public void RemoveWingCb() => Cancel(ref wingCbId);
     public void RemoveFaBaoCb() => Cancel(ref fabaoCbId);
     public void RemoveGuardCb() => Cancel(ref guardCbId);

@@ -63,13 +63,12 @@ public partial class Player : Role
 
     // ---- the parts ----
 
-    public GameObject? body, weapon1, weapon2, horseBody, fabao, guard, wing, xpCam, cuilianEffect, shadow;
-    public string weaponId1 = "", weaponId2 = "", wingid = "", bodymat = "", cuilianid = "", horseid = "", fabaoid = "", guardid = "";
+    public GameObject? body, weapon1, weapon2, fabao, guard, wing, xpCam, cuilianEffect, shadow;
+    public string weaponId1 = "", weaponId2 = "", wingid = "", bodymat = "", cuilianid = "", fabaoid = "", guardid = "";
     public readonly Dictionary<string, string> bodyeffectids = new();
     public readonly Dictionary<string, GameObject?> bodyeffects = new();
 
     public RoleData? roleData;
-    public RiderData? riderData;
     public Transform? wingBindTrans, weapon1BindTrans, weapon2BindTrans, xpBindTrans;
 
     /// <summary>The main camera's shake player, found once.</summary>
