@@ -24,7 +24,7 @@ public sealed class FingerDirection : FingerEvent
         if (Pressed)
         {
             isStart = true;
-            press.Begin(p);
+            press.start = p; // a press while one is followed keeps its time running
         }
         if (isStart)
         {

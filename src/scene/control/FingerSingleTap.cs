@@ -14,7 +14,7 @@ public sealed class FingerSingleTap : FingerEvent
         if (Pressed)
         {
             isStart = true;
-            press.Begin(p);
+            press.start = p; // a press while one is followed keeps its time running
         }
         else if (Released && isStart)
         {

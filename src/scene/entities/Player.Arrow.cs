@@ -34,7 +34,9 @@ public partial class Player
     /// Points the arrow at world yaw <paramref name="arrowRY"/>: turned at once when it is there, else asked of the
     /// pool once (a request already pending is not repeated; the arrival takes the latest yaw).
     /// </summary>
-    public virtual void UpdataArrowGuide(int arrowRY) => Guide.Point(arrowRY, trans, OnArrowLoaded);
+    public virtual void UpdataArrowGuide(int arrowRY) => Guide.Point(arrowRY, trans, _onArrow ??= OnArrowLoaded);
+
+    private SceneObjectPool.OnSpawned? _onArrow;
 
     /// <summary>The arrow arrives: on layer 14 under the view at its origin, unit scale, turned to the latest yaw. None is ignored.</summary>
     public void OnArrowLoaded(GameObject? obj, object?[] param) => Guide.Arrive(obj, trans, disposed);

@@ -88,6 +88,18 @@ public sealed class FingerTests : IDisposable
         Assert.Equal(expected, string.Join(",", _calls.Select(c => c.Split(' ')[1])));
     }
 
+    [Fact]
+    public void A_second_press_within_a_swipes_time_keeps_the_first_ones_clock()
+    {
+        Record(FINGER_EVENT.FingerDirection);
+        Pointer(Start, true);
+        Pointer(Start, false, 4);
+        Pointer(Start, true); // 0.2 s after the first press: 0.1 s of the swipe's time left
+        for (int i = 1; i <= 5; i++) Pointer(Start + new Vector2(120, 0) * i / 5, true);
+        Pointer(Start, false);
+        Assert.Empty(_calls);
+    }
+
     [Theory]
     [InlineData(40, 0, 1)]
     [InlineData(0, -36, 1)]
