@@ -88,6 +88,7 @@ public sealed partial class GameScene : IDisposable
 
     public GameScene()
     {
+        CameraEffects = new CameraEffectSet(new CameraEffectHost());
         if (EngineLoop.HasCurrent)
         {
             obj = new GameObject("sceneroot");
