@@ -77,13 +77,16 @@ public sealed class GestureKit : Behaviour, IGestureRecognizer
     private sealed class Finger
     {
         public int id;
-        public Vector2 start, pos, prev;
+        public Vector2 pos, prev;
         public float time;
         public bool reserved, multi;
         public VirtualJoystick? joystick;
         public VirtualButton? button;
         public Press longPress;
-        public float pressTime, passTime;
+
+        /// <summary>The press's start and its long-press times.</summary>
+        public readonly HeldPress press = new();
+        public Vector2 start => press.start;
         public bool swiping;
         public bool dragCandidate, dragging;
     }
@@ -175,7 +178,8 @@ public sealed class GestureKit : Behaviour, IGestureRecognizer
 
     private void Pressed(int id, Vector2 p)
     {
-        var f = new Finger { id = id, start = p, pos = p, prev = p };
+        var f = new Finger { id = id, pos = p, prev = p };
+        f.press.Begin(p);
         foreach (var j in GetComponentsInChildren<VirtualJoystick>())
         {
             if (!j.isActiveAndEnabled || !j.visible || j.fingerIndex >= 0 || !j.area.Contains(p)) continue;
@@ -243,26 +247,19 @@ public sealed class GestureKit : Behaviour, IGestureRecognizer
         switch (f.longPress)
         {
             case Press.Start:
-                if (MathF.Abs(p.X - f.start.X) > longPressArea || MathF.Abs(p.Y - f.start.Y) > longPressArea)
+                if (f.press.Left(p, longPressArea))
                 {
                     f.longPress = Press.None;
                     break;
                 }
-                f.pressTime += dt;
-                if (f.pressTime > longPressTime)
+                if (f.press.Waited(dt, longPressTime))
                 {
                     f.longPress = Press.Hold;
                     Raise(LongPressStart, f);
                 }
                 break;
             case Press.Hold:
-                f.pressTime += dt;
-                f.passTime += dt;
-                if (f.passTime > longPressRepeat)
-                {
-                    f.passTime = 0;
-                    Raise(LongPress, f);
-                }
+                if (f.press.Repeated(dt, longPressRepeat)) Raise(LongPress, f);
                 break;
         }
 
@@ -280,7 +277,7 @@ public sealed class GestureKit : Behaviour, IGestureRecognizer
             }
         }
 
-        if (f.dragCandidate && (MathF.Abs(p.X - f.start.X) > dragArea || MathF.Abs(p.Y - f.start.Y) > dragArea))
+        if (f.dragCandidate && f.press.Left(p, dragArea))
         {
             f.dragCandidate = false;
             f.dragging = true;
@@ -315,10 +312,10 @@ public sealed class GestureKit : Behaviour, IGestureRecognizer
         if (f.multi) return;
         if (f.longPress == Press.Hold) Raise(LongPressEnd, f);
         if (f.dragging) Raise(DragEnd, f);
-        if (InSquare(f.pos, f.start, tapArea))
+        if (HeldPress.InSquare(f.pos, f.start, tapArea))
         {
             Raise(SimpleTap, f);
-            if (_clock - _lastTapTime <= doubleTapTime && InSquare(f.pos, _lastTapPos, tapArea))
+            if (_clock - _lastTapTime <= doubleTapTime && HeldPress.InSquare(f.pos, _lastTapPos, tapArea))
             {
                 _lastTapTime = float.NegativeInfinity;
                 Raise(DoubleTap, f);
@@ -330,9 +327,6 @@ public sealed class GestureKit : Behaviour, IGestureRecognizer
             }
         }
     }
-
-    private static bool InSquare(Vector2 p, Vector2 centre, float half) =>
-        p.X >= centre.X - half && p.X < centre.X + half && p.Y >= centre.Y - half && p.Y < centre.Y + half;
 
     private void TwoFingers(float dt)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zv.Engine;
+using Zv.Engine.Gestures;
 
 namespace Zv.Scene.Control;
 
@@ -23,19 +24,23 @@ public sealed class FingerDirection : FingerEvent
         if (Pressed)
         {
             isStart = true;
-            startPos = p;
+            press.start = p; // a press while one is followed keeps its time running
         }
         if (isStart)
         {
             passTime += Time.deltaTime;
             if (passTime > clickDelay) Reset();
         }
-        if (!isStart || !Held || Vector3.Distance(p, startPos) <= minDistance) return;
-        endPos = p;
-        dir = p - startPos;
-        direction = MathF.Abs(dir.X) > MathF.Abs(dir.Y)
-            ? dir.X > 0 ? DIRECTION.RIGHT : DIRECTION.LEFT
-            : dir.Y > 0 ? DIRECTION.UP : DIRECTION.DOWN;
+        if (!isStart || !Held || Vector2.Distance(p, press.start) <= minDistance) return;
+        endPos = new Vector3(p, 0);
+        dir = endPos - startPos;
+        direction = GestureKit.DirectionOf(p - press.start) switch
+        {
+            SwipeDirection.Right => DIRECTION.RIGHT,
+            SwipeDirection.Left => DIRECTION.LEFT,
+            SwipeDirection.Up => DIRECTION.UP,
+            _ => DIRECTION.DOWN,
+        };
         CallBack();
         Reset();
     }

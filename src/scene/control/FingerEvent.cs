@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zv.Engine;
+using Zv.Engine.Gestures;
 using Zv.Foundation.Log;
 
 namespace Zv.Scene.Control;
@@ -8,7 +9,8 @@ namespace Zv.Scene.Control;
 /// The base of <see cref="Finger"/>'s recognisers: each watches the primary pointer button and the pointer (screen
 /// pixels, origin bottom left) once per frame while enabled, and calls its handlers, last registered first, when it
 /// recognises its gesture. Registering switches it on, removing the last handler off. A handler that fails is logged
-/// and dropped, as is one whose component has been destroyed; the others are still called.
+/// and dropped, as is one whose component has been destroyed; the others are still called. The press's place and
+/// times are the gesture kit's <see cref="HeldPress"/>, which the kit's own long press and drag step too.
 /// </summary>
 public abstract class FingerEvent : Behaviour
 {
@@ -18,9 +20,15 @@ public abstract class FingerEvent : Behaviour
     public RaycastHit hit;
     public bool isDelay;
     public bool isStart;
-    public float passTime;
     public readonly ScreenRaycaster raycaster = new();
-    public Vector3 startPos;
+
+    /// <summary>The press followed: its start, the time held and the time since the last repeat.</summary>
+    protected readonly HeldPress press = new();
+
+    public float passTime { get => press.passTime; set => press.passTime = value; }
+
+    /// <summary>Where the press went down, in screen pixels (z 0).</summary>
+    public Vector3 startPos { get => new(press.start, 0); set => press.start = new Vector2(value.X, value.Y); }
 
     protected override void Awake()
     {
@@ -71,10 +79,9 @@ public abstract class FingerEvent : Behaviour
 
     public virtual void Reset()
     {
-        passTime = 0;
+        press.Clear();
         isStart = false;
         isDelay = false;
-        startPos = Vector3.Zero;
     }
 
     // ---- what the recognisers read each frame --------------------------------------------------------------------
@@ -85,16 +92,14 @@ public abstract class FingerEvent : Behaviour
 
     protected static bool Held => Input.GetMouseButton(0);
 
-    protected static Vector3 Pointer
+    protected static Vector2 Pointer
     {
         get
         {
             var m = Input.mousePosition;
-            return new Vector3(m.X, Screen.height - m.Y, 0);
+            return new Vector2(m.X, Screen.height - m.Y);
         }
     }
 
-    protected void Cast() => raycaster.Raycast(new Vector2(Pointer.X, Pointer.Y), out hit);
-
-    protected bool Outside(Vector3 p, float area) => MathF.Abs(p.X - startPos.X) > area || MathF.Abs(p.Y - startPos.Y) > area;
+    protected void Cast() => raycaster.Raycast(Pointer, out hit);
 }

@@ -10,7 +10,7 @@ public sealed class FingerLongPress : FingerEvent
     public int clickArea = 15;
     public float clickDelay = 0.5f;
     public float clickGap = 1f;
-    public float pressTime;
+    public float pressTime { get => press.pressTime; set => press.pressTime = value; }
     public State state = State.End;
 
     protected override void Update()
@@ -22,17 +22,16 @@ public sealed class FingerLongPress : FingerEvent
                 if (Pressed)
                 {
                     state = State.Start;
-                    startPos = p;
+                    press.Begin(p);
                 }
                 break;
             case State.Start:
-                if (Released || Outside(p, clickArea))
+                if (Released || press.Left(p, clickArea))
                 {
                     Reset();
                     break;
                 }
-                pressTime += Time.deltaTime;
-                if (pressTime > clickDelay)
+                if (press.Waited(Time.deltaTime, clickDelay))
                 {
                     CallBack();
                     state = State.Hold;
@@ -46,13 +45,7 @@ public sealed class FingerLongPress : FingerEvent
                     Reset();
                     break;
                 }
-                pressTime += Time.deltaTime;
-                passTime += Time.deltaTime;
-                if (passTime > clickGap)
-                {
-                    passTime = 0;
-                    CallBack();
-                }
+                if (press.Repeated(Time.deltaTime, clickGap)) CallBack();
                 break;
         }
     }
@@ -61,6 +54,5 @@ public sealed class FingerLongPress : FingerEvent
     {
         base.Reset();
         state = State.End;
-        pressTime = 0;
     }
 }

@@ -30,10 +30,8 @@ public sealed class FingerPress : FingerEvent
                     Reset();
                     break;
                 }
-                passTime += Time.deltaTime;
-                if (passTime > clickGap)
+                if (press.Repeated(Time.deltaTime, clickGap))
                 {
-                    passTime = 0;
                     Cast();
                     CallBack();
                 }

@@ -1,3 +1,5 @@
+using Zv.Engine.Gestures;
+
 namespace Zv.Scene.Control;
 
 /// <summary>A press released inside the half-open square start ± <see cref="clickArea"/>: cast, then call back.</summary>
@@ -12,11 +14,11 @@ public sealed class FingerSingleTap : FingerEvent
         if (Pressed)
         {
             isStart = true;
-            startPos = p;
+            press.start = p; // a press while one is followed keeps its time running
         }
         else if (Released && isStart)
         {
-            if (p.X >= startPos.X - clickArea && p.X < startPos.X + clickArea && p.Y >= startPos.Y - clickArea && p.Y < startPos.Y + clickArea)
+            if (HeldPress.InSquare(p, press.start, clickArea))
             {
                 Cast();
                 CallBack();

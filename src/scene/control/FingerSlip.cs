@@ -14,7 +14,7 @@ public sealed class FingerSlip : FingerEvent
     public int clickArea = 35;
     public float clickDelay = 0.002f;
     public float clickGap = 0.0002f;
-    public float pressTime;
+    public float pressTime { get => press.pressTime; set => press.pressTime = value; }
     public State state = State.End;
 
     protected override void Update()
@@ -26,7 +26,7 @@ public sealed class FingerSlip : FingerEvent
                 if (Pressed)
                 {
                     state = State.Start;
-                    startPos = p;
+                    press.Begin(p);
                 }
                 break;
             case State.Start:
@@ -35,13 +35,12 @@ public sealed class FingerSlip : FingerEvent
                     Reset();
                     break;
                 }
-                if (Outside(p, clickArea))
+                if (press.Left(p, clickArea))
                 {
                     CallBack();
                     state = State.Move;
                 }
-                pressTime += Time.deltaTime;
-                if (pressTime > clickDelay) Reset();
+                if (press.Waited(Time.deltaTime, clickDelay)) Reset();
                 break;
             case State.Move:
                 if (Released)
@@ -51,13 +50,7 @@ public sealed class FingerSlip : FingerEvent
                     Reset();
                     break;
                 }
-                pressTime += Time.deltaTime;
-                passTime += Time.deltaTime;
-                if (passTime > clickGap)
-                {
-                    passTime = 0;
-                    CallBack();
-                }
+                if (press.Repeated(Time.deltaTime, clickGap)) CallBack();
                 break;
         }
     }
@@ -66,6 +59,5 @@ public sealed class FingerSlip : FingerEvent
     {
         base.Reset();
         state = State.End;
-        pressTime = 0;
     }
 }

@@ -7,6 +7,14 @@ namespace Zv.Scene.Entities;
 // The mount seat: the mount model under the view, the body on its seat, the head label moved to it.
 public partial class Player
 {
+    /// <summary>The mount's name, object, rider seat and pending load.</summary>
+    public PlayerMount Mount { get; } = new();
+
+    public GameObject? horseBody { get => Mount.Body; set => Mount.Body = value; }
+    public string horseid { get => Mount.Name; set => Mount.Name = value; }
+    public RiderData? riderData { get => Mount.Rider; set => Mount.Rider = value; }
+    public double horseCbId { get => Mount.LoadId; set => Mount.LoadId = value; }
+
     /// <summary>The head label's move to a mount: [view id, hit mount point, view transform].</summary>
     public const string HorseHeadInfoEvent = "UpdateSceneHorseHeadInfo";
 
@@ -20,13 +28,13 @@ public partial class Player
     {
         if (disposed) return;
         if (obj.IsNullOrDestroyed()) obj = null;
-        var seated = !body.IsNullOrDestroyed() && !horseBody.IsNullOrDestroyed() && body!.transform.IsChildOf(horseBody!.transform);
-        if (!body.IsNullOrDestroyed() && (obj == null || (seated && !ReferenceEquals(horseBody, obj))))
+        var plan = Mount.PlanFor(body, obj);
+        if (plan.BodyBack)
         {
-            if (obj == null) onZuoqi = false;
+            if (plan.EndsSeat) onZuoqi = false;
             addPart(body);
         }
-        if (!ReferenceEquals(horseBody, obj))
+        if (plan.DropOld)
         {
             DeSpawnHorse();
             riderData = null;

@@ -15,11 +15,17 @@ namespace Zv.Scene.Entities;
 public partial class Player
 {
     /// <summary>Pending pool requests of the parts; −1 when none.</summary>
-    public double bodyCbId = -1, effectCbId = -1, leftWeaponCbId = -1, rightWeaponCbId = -1, horseCbId = -1, wingCbId = -1,
+    public double bodyCbId = -1, effectCbId = -1, leftWeaponCbId = -1, rightWeaponCbId = -1, wingCbId = -1,
         fabaoCbId = -1, guardCbId = -1, cuilianCbId = -1;
 
     /// <summary>The parts shown by a stand-in until their bundle arrives, one slot per part type.</summary>
-    public AssetBundleModelData? bodyFirstLoadData, wingFirstLoadData, horseFirstLoadData, leftWeaponFirstLoadData, rightWeaponFirstLoadData;
+    public PlayerStandIns StandIns { get; } = new();
+
+    public AssetBundleModelData? bodyFirstLoadData { get => StandIns[PlayerPartType.body]; set => StandIns[PlayerPartType.body] = value; }
+    public AssetBundleModelData? wingFirstLoadData { get => StandIns[PlayerPartType.wing]; set => StandIns[PlayerPartType.wing] = value; }
+    public AssetBundleModelData? horseFirstLoadData { get => StandIns[PlayerPartType.horse]; set => StandIns[PlayerPartType.horse] = value; }
+    public AssetBundleModelData? leftWeaponFirstLoadData { get => StandIns[PlayerPartType.leftWeapon]; set => StandIns[PlayerPartType.leftWeapon] = value; }
+    public AssetBundleModelData? rightWeaponFirstLoadData { get => StandIns[PlayerPartType.rightWeapon]; set => StandIns[PlayerPartType.rightWeapon] = value; }
     public AssetBundleModelData? realGuardData, realFabaoData;
 
     private BusListener? _firstLoad, _guardFirstLoad, _fabaoFirstLoad;
@@ -109,13 +115,13 @@ public partial class Player
     public void updateHorse(string modelId)
     {
         horseid = RealName(modelId ?? "", PlayerPartType.horse);
-        Cancel(ref horseCbId);
-        if (horseid.Length > 0) Request(ModelBundleOf(horseid), horseid, onLoadHorse, ref horseCbId);
+        Cancel(ref Mount.LoadId);
+        if (horseid.Length > 0) Request(ModelBundleOf(horseid), horseid, onLoadHorse, ref Mount.LoadId);
     }
 
     public void onLoadHorse(GameObject? go, object?[] args)
     {
-        if (!Accept(go, args, horseid, ref horseCbId)) return;
+        if (!Accept(go, args, horseid, ref Mount.LoadId)) return;
         setHorse(horseid, go);
         updateStatus();
     }
@@ -341,17 +347,7 @@ public partial class Player
 
     // ---- first loads ----
 
-    private void SetFirstLoad(PlayerPartType part, AssetBundleModelData? record)
-    {
-        switch (part)
-        {
-            case PlayerPartType.body: bodyFirstLoadData = record; break;
-            case PlayerPartType.wing: wingFirstLoadData = record; break;
-            case PlayerPartType.horse: horseFirstLoadData = record; break;
-            case PlayerPartType.leftWeapon: leftWeaponFirstLoadData = record; break;
-            case PlayerPartType.rightWeapon: rightWeaponFirstLoadData = record; break;
-        }
-    }
+    private void SetFirstLoad(PlayerPartType part, AssetBundleModelData? record) => StandIns[part] = record;
 
     /// <summary>
     /// A part shows a stand-in: its real model is recorded in the part's slot, the downloader asked to fetch its bundle
@@ -369,26 +365,17 @@ public partial class Player
     public void OnFirstLoad(object?[]? args)
     {
         var bundle = args is { Length: > 0 } ? args[0] as string : null;
-        if (Take(ref bodyFirstLoadData, bundle) is { } b) updateBody(b);
-        if (Take(ref wingFirstLoadData, bundle) is { } w) updateWingNode(w);
-        if (Take(ref horseFirstLoadData, bundle) is { } h) updateHorse(h);
-        if (Take(ref leftWeaponFirstLoadData, bundle) is { } l) updateWeapon(l, "1");
-        if (Take(ref rightWeaponFirstLoadData, bundle) is { } r) updateWeapon(r, "2");
+        if (StandIns.Take(PlayerPartType.body, bundle) is { } b) updateBody(b);
+        if (StandIns.Take(PlayerPartType.wing, bundle) is { } w) updateWingNode(w);
+        if (StandIns.Take(PlayerPartType.horse, bundle) is { } h) updateHorse(h);
+        if (StandIns.Take(PlayerPartType.leftWeapon, bundle) is { } l) updateWeapon(l, "1");
+        if (StandIns.Take(PlayerPartType.rightWeapon, bundle) is { } r) updateWeapon(r, "2");
         CheckAllFirstLoaded();
-    }
-
-    private static string? Take(ref AssetBundleModelData? slot, string? bundle)
-    {
-        if (slot == null || bundle == null || slot.assetBundleName != bundle) return null;
-        var model = slot.assetName;
-        slot = null;
-        return model;
     }
 
     public void CheckAllFirstLoaded()
     {
-        if (bodyFirstLoadData == null && wingFirstLoadData == null && horseFirstLoadData == null
-            && leftWeaponFirstLoadData == null && rightWeaponFirstLoadData == null) RemovePartsFirstLoadListener();
+        if (StandIns.AllEmpty) RemovePartsFirstLoadListener();
     }
 
     private void RemovePartsFirstLoadListener() => StopAwaiting(ref _firstLoad);
@@ -487,7 +474,7 @@ public partial class Player
     public void RemoveEffectCb() => Cancel(ref effectCbId);
     public void RemoveLeftWeaponCb() => Cancel(ref leftWeaponCbId);
     public void RemoveRightWeaponCb() => Cancel(ref rightWeaponCbId);
-    public void RemoveHorseCb() => Cancel(ref horseCbId);
+    public void RemoveHorseCb() => Cancel(ref Mount.LoadId);
     public void RemoveWingCb() => Cancel(ref wingCbId);
     public void RemoveFaBaoCb() => Cancel(ref fabaoCbId);
     public void RemoveGuardCb() => Cancel(ref guardCbId);

@@ -73,29 +73,20 @@ public partial class Player
     /// </summary>
     public override void OnModelShowChange(object?[]? args)
     {
-        if (isSelf || DataRepository.Instance.isSelf(id) || args is not { Length: > 0 }) return;
-        switch (ToInt(args[0]))
+        if (isSelf || DataRepository.Instance.isSelf(id)) return;
+        switch (PlayerVisibility.OnModelShowChange(args))
         {
-            case 3:
+            case PlayerVisibility.ShowChange.RefreshWing:
                 RefreshShowWing();
                 break;
-            case 1:
-                var value = args.Length > 1 && args[1] is bool b && b;
-                if (!value) show = false;
-                else if (PlayerController.GetShowingList().Contains(id)) show = true;
+            case PlayerVisibility.ShowChange.Hide:
+                show = false;
+                break;
+            case PlayerVisibility.ShowChange.ShowIfChosen:
+                if (PlayerController.GetShowingList().Contains(id)) show = true;
                 break;
         }
     }
-
-    /// <summary>Numbers from the scripts arrive as doubles, from C# as ints.</summary>
-    private static int ToInt(object? o) => o switch
-    {
-        int i => i,
-        double d => (int)d,
-        float f => (int)f,
-        long l => (int)l,
-        _ => -1,
-    };
 
     /// <summary>The wing shows as the quality switch says (a change only).</summary>
     public void RefreshShowWing()

@@ -15,26 +15,21 @@ namespace Zv.Scene.Entities;
 // its body and the end of an XP skill's camera sequence.
 public partial class Player
 {
+    /// <summary>The skill display's decisions on the quality flags, the scene's effect count and the store, and the XP effect.</summary>
+    public PlayerSkillDisplay SkillDisplay { get; } = new(
+        () => new(GameQualityCtrl.isShowSelfEffect, GameQualityCtrl.isShowOtherEffect, GameQualityCtrl.maxEffectCount, GameQualityCtrl.showAttackSelfEffect),
+        () => SceneFxManager.Instance.effectCount,
+        id => DataRepository.Instance.isSelf(id));
+
     /// <summary>The XP skill's effect object, given back to the pool when the XP skill ends.</summary>
-    public GameObject? xpLong;
+    public GameObject? xpLong { get => SkillDisplay.XpEffect; set => SkillDisplay.XpEffect = value; }
 
     /// <summary>
     /// Whether this view may show effects under the quality flags: none at all while effects are off; the own view
     /// always; others not while other effects are off or the live effects reach the limit; with only attacks on the
     /// own player shown, only records the own player attacks or is hit by (no record: only the own view).
     /// </summary>
-    public override bool EffectCanPlay(SkillShowData? data)
-    {
-        if (!GameQualityCtrl.isShowSelfEffect) return false;
-        var store = DataRepository.Instance;
-        var own = isSelf || store.isSelf(id);
-        if (own) return true;
-        if (!GameQualityCtrl.isShowOtherEffect) return false;
-        if (SceneFxManager.Instance.effectCount >= GameQualityCtrl.maxEffectCount) return false;
-        if (!GameQualityCtrl.showAttackSelfEffect) return true;
-        if (data == null) return false;
-        return store.isSelf(data.defencerId) || store.isSelf(data.attackerId);
-    }
+    public override bool EffectCanPlay(SkillShowData? data) => SkillDisplay.MayShow(isSelf, id, data);
 
     /// <summary>A pet's buff: the skill's effect on this view, cast by it.</summary>
     public void onShowPetBuff(int skillId) =>
@@ -59,7 +54,7 @@ public partial class Player
     public void PlaySkill(SkillConfig? cfg, bool onlyAnim)
     {
         if (cfg == null || _frozen || _sleep || _dizzy) return;
-        if (cfg.skillPos is 2 or 16 || cfg.cat == 14)
+        if (PlayerSkillDisplay.PlaysAtOnce(cfg.skillPos, cfg.cat))
         {
             EnterAttacking();
             playSkill = true;

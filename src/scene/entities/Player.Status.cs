@@ -22,12 +22,23 @@ public partial class Player
     /// <summary>How long a refresh waits for an inactive body of a shown view, in milliseconds.</summary>
     public const int DelayedRefreshMs = 500;
 
-    public bool onZuoqi;
-    public bool _m_ride;
-    public int _horseType;
-    public bool _swim, _dazuo, _sitting1, _sitting2, _incart, _jumpFly, isCorpse, isDismounting;
-    public int _chuangong, _chuangongBefore;
-    public bool _horseVisible = true;
+    /// <summary>The player's own flags and how a refresh writes them into the body's animator.</summary>
+    public PlayerFlags Flags { get; } = new();
+
+    public bool onZuoqi { get => Flags.OnMount; set => Flags.OnMount = value; }
+    public bool _m_ride { get => Flags.Riding; set => Flags.Riding = value; }
+    public int _horseType { get => Flags.HorseType; set => Flags.HorseType = value; }
+    public bool _swim { get => Flags.Swim; set => Flags.Swim = value; }
+    public bool _dazuo { get => Flags.Dazuo; set => Flags.Dazuo = value; }
+    public bool _sitting1 { get => Flags.Sitting1; set => Flags.Sitting1 = value; }
+    public bool _sitting2 { get => Flags.Sitting2; set => Flags.Sitting2 = value; }
+    public bool _incart { get => Flags.InCart; set => Flags.InCart = value; }
+    public bool _jumpFly { get => Flags.JumpFly; set => Flags.JumpFly = value; }
+    public bool isCorpse { get => Flags.IsCorpse; set => Flags.IsCorpse = value; }
+    public bool isDismounting { get => Flags.IsDismounting; set => Flags.IsDismounting = value; }
+    public int _chuangong { get => Flags.Chuangong; set => Flags.Chuangong = value; }
+    public int _chuangongBefore { get => Flags.ChuangongBefore; set => Flags.ChuangongBefore = value; }
+    public bool _horseVisible { get => Flags.HorseVisible; set => Flags.HorseVisible = value; }
 
     /// <summary>The pending delayed refresh (a countdown of the clock service); −1 when none.</summary>
     public double delayUpdateStatusTimeId = -1;
@@ -66,20 +77,20 @@ public partial class Player
         }
     }
 
-    public bool swim { get => _swim; set => Change(ref _swim, value); }
+    public bool swim { get => _swim; set => Change(ref Flags.Swim, value); }
 
-    public bool dazuo { get => _dazuo; set => Change(ref _dazuo, value); }
+    public bool dazuo { get => _dazuo; set => Change(ref Flags.Dazuo, value); }
 
-    public bool setOnHorse { set => Change(ref onZuoqi, value); }
+    public bool setOnHorse { set => Change(ref Flags.OnMount, value); }
 
     public bool clientHorseState => onZuoqi;
 
-    public bool sitting1 { get => _sitting1; set => Change(ref _sitting1, value); }
+    public bool sitting1 { get => _sitting1; set => Change(ref Flags.Sitting1, value); }
 
-    public bool sitting2 { get => _sitting2; set => Change(ref _sitting2, value); }
+    public bool sitting2 { get => _sitting2; set => Change(ref Flags.Sitting2, value); }
 
     /// <summary>Riding in an escort cart; a change refreshes.</summary>
-    public bool incart { get => _incart; set => Change(ref _incart, value); }
+    public bool incart { get => _incart; set => Change(ref Flags.InCart, value); }
 
     /// <summary>Giving experience: 0 none, 1 or 2 the two poses; a change refreshes.</summary>
     public int chuangong
@@ -131,83 +142,33 @@ public partial class Player
             if (show) AddDelayUpdateStatus();
             return;
         }
-        anim.SetBool("jumpFly", _jumpFly);
-        if (_jumping)
-        {
-            anim.SetTrigger("jump");
-            _jumping = false;
-        }
         var seated = !horseBody.IsNullOrDestroyed() && onZuoqi;
-        if (anim.GetBool("zuoqi") != seated)
-        {
-            anim.SetBool("zuoqi", seated);
-            if (!seated) isDismounting = true;
-        }
-        anim.SetInteger("horseType", _horseType);
-        if (anim.GetBool("swim") != _swim) anim.SetBool("swim", _swim);
-        if (_hurt && !_attacking && !_run) anim.SetTrigger("injure");
-        _hurt = false;
-        var wasRunning = anim.GetBool("run");
-        anim.SetBool("run", _run);
-        if (!windAnim.IsNullOrDestroyed() && windAnim!.isInitialized) windAnim.SetBool("run", _run);
-        if (_run) anim.SetBool("stand", false);
-        if (wasRunning != _run)
-        {
-            anim.ResetTrigger("injure");
-            anim.ResetTrigger("attackState");
-        }
-        if (anim.GetBool("dazuo") != _dazuo) anim.SetBool("dazuo", _dazuo);
-        anim.SetInteger("chuangongType", _chuangong is 1 or 2 ? _chuangong : 0);
-        if (_death)
-        {
-            if (isCorpse)
-            {
-                anim.SetBool("deathstate", true);
-                anim.SetBool("corpse", true);
-                anim.ResetTrigger("attackState");
-                endXPSkill();
-            }
-            else if (!anim.GetBool("deathstate") && !anim.GetBool("corpse"))
-            {
-                anim.SetBool("deathstate", true);
-                anim.ResetTrigger("attackState");
-                isCorpse = true;
-                endXPSkill();
-            }
-            RemoveDelayUpdateStatus();
-            return;
-        }
-        if (anim.GetBool("deathstate")) anim.SetBool("deathstate", false);
-        if (anim.GetBool("corpse"))
-        {
-            anim.SetBool("deathstate", false);
-            anim.SetBool("corpse", false);
-            isCorpse = false;
-        }
+        if (Flags.WriteAnimator(anim, windAnim, seated, _run, _attacking, _death, ref _jumping, ref _hurt)) endXPSkill();
         RemoveDelayUpdateStatus();
     }
 
     /// <summary>The rider's seat for the refresh: off the mount, back on it, or the weapons by pose.</summary>
     private void Seat()
     {
-        if ((_death || _attacking || _jumping) && _m_ride && onZuoqi)
+        switch (Flags.SeatFor(_death, _attacking, _jumping, !body.IsNullOrDestroyed() && !horseBody.IsNullOrDestroyed()))
         {
-            GetOff();
-            return;
+            case PlayerFlags.Seating.GetOff:
+                GetOff();
+                return;
+            case PlayerFlags.Seating.Seated:
+                if (!ReferenceEquals(horseBody!.transform.parent, trans))
+                {
+                    addPart(horseBody);
+                    riderHorse(horseBody, body!.transform);
+                }
+                setSpecialVisible(false);
+                return;
+            default:
+                var still = Flags.StillPose;
+                setSpecialVisible(!still);
+                SetWingSpecialVisible(!still);
+                return;
         }
-        if (_m_ride && onZuoqi && !body.IsNullOrDestroyed() && !horseBody.IsNullOrDestroyed())
-        {
-            if (!ReferenceEquals(horseBody!.transform.parent, trans))
-            {
-                addPart(horseBody);
-                riderHorse(horseBody, body!.transform);
-            }
-            setSpecialVisible(false);
-            return;
-        }
-        var still = _swim || _dazuo || _chuangong != 0;
-        setSpecialVisible(!still);
-        SetWingSpecialVisible(!still);
     }
 
     /// <summary>

@@ -63,13 +63,12 @@ public partial class Player : Role
 
     // ---- the parts ----
 
-    public GameObject? body, weapon1, weapon2, horseBody, fabao, guard, wing, xpCam, cuilianEffect, shadow;
-    public string weaponId1 = "", weaponId2 = "", wingid = "", bodymat = "", cuilianid = "", horseid = "", fabaoid = "", guardid = "";
+    public GameObject? body, weapon1, weapon2, fabao, guard, wing, xpCam, cuilianEffect, shadow;
+    public string weaponId1 = "", weaponId2 = "", wingid = "", bodymat = "", cuilianid = "", fabaoid = "", guardid = "";
     public readonly Dictionary<string, string> bodyeffectids = new();
     public readonly Dictionary<string, GameObject?> bodyeffects = new();
 
     public RoleData? roleData;
-    public RiderData? riderData;
     public Transform? wingBindTrans, weapon1BindTrans, weapon2BindTrans, xpBindTrans;
 
     /// <summary>The main camera's shake player, found once.</summary>
@@ -139,10 +138,13 @@ public partial class Player : Role
 
     // ---- the display limit ----
 
-    /// <summary>Whether the display limit lets the view show its model.</summary>
-    public bool mShowModel = true;
+    /// <summary>The display limit's slot and verdict.</summary>
+    public PlayerVisibility Visibility { get; } = new();
 
-    private ScreenShowRes? _showRes;
+    /// <summary>Whether the display limit lets the view show its model.</summary>
+    public bool mShowModel { get => Visibility.ModelShown; set => Visibility.ModelShown = value; }
+
+    private ScreenShowRes? _showRes { get => Visibility.Slot; set => Visibility.Slot = value; }
 
     /// <summary>The view's display slot, asked for anew (a shown slot is kept); the view becomes its holder.</summary>
     public ScreenShowRes showRes
@@ -162,9 +164,7 @@ public partial class Player : Role
     public void RequestShowRes()
     {
         var res = showRes;
-        if (res.show == mShowModel) return;
-        mShowModel = res.show;
-        res.ShowModel();
+        if (Visibility.Take(res.show)) res.ShowModel();
     }
 
     /// <summary>Applies the held slot's verdict (a slot taken away hides the model).</summary>
@@ -179,10 +179,8 @@ public partial class Player : Role
     /// <summary>Gives the slot back: the model counts as shown again, the slot is free for others.</summary>
     public void ReleaseShowRes()
     {
-        mShowModel = true;
         // Straight to the client's controller, when there is one: a view may come down after its client's bus is gone.
-        if (_showRes is { } slot) ClientContext.Current.Find<ScreenShowController>()?.ReleaseResource([slot]);
-        _showRes = null;
+        Visibility.ReleaseSlot(slot => ClientContext.Current.Find<ScreenShowController>()?.ReleaseResource([slot]));
     }
 
     /// <summary>The mount riding row of <see cref="horseType"/>; none when the type has no row.</summary>

@@ -77,14 +77,9 @@ public partial class Role
         {
             if (_moveData is { } d && !_frozen)
             {
-                var f = d.tm <= 0 ? 1f : (TimerManager.getCurrentTime() - d.startTm) / (float)d.tm;
-                if (f >= 1f)
-                {
-                    run = false;
-                    return new Vector2(d.endPt.X, d.endPt.Z);
-                }
-                run = true;
-                var p = Vector3.Lerp(d.startPt, d.endPt, Math.Clamp(f, 0f, 1f));
+                var f = SegmentPlace.Done(d, TimerManager.getCurrentTime());
+                run = f < 1f;
+                var p = SegmentPlace.At(d.startPt, d.endPt, f);
                 return new Vector2(p.X, p.Z);
             }
             var w = trans.position;
@@ -123,9 +118,9 @@ public partial class Role
         startPos = d.startPt;
         destPos = new Vector3(d.endPt.X, d.startPt.Y, d.endPt.Z);
         setRotation(destPos, startPos);
-        float f = d.tm <= 0 ? 1f : (tm - d.startTm) / (float)d.tm;
+        float f = SegmentPlace.Done(d, tm);
         var done = f >= 1f;
-        var p = done ? destPos : Vector3.Lerp(startPos, destPos, Math.Clamp(f, 0f, 1f));
+        var p = SegmentPlace.At(startPos, destPos, f);
         p.Y = terrainMan?.GetHeight(p.X, p.Z) ?? trans.localPosition.Y;
         trans.localPosition = p;
         transPos = p;

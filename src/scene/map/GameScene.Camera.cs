@@ -29,86 +29,42 @@ public sealed partial class GameScene
     public const string MainCameraName = "Main Camera";
     public const string AlwaysStayEffects = "AlwaysStayEffects";
 
-    public Dictionary<CameraEffectType, CameraEffectInfo>? cameraEffs;
+    /// <summary>The effects on the main camera, one per type.</summary>
+    public CameraEffectSet CameraEffects { get; }
+
+    public Dictionary<CameraEffectType, CameraEffectInfo>? cameraEffs { get => CameraEffects.Effects; set => CameraEffects.Effects = value; }
     public Light? headLight;
     public Dictionary<Material, List<GameObject>> combieList = new();
     public GameObject? staticRoot;
 
     // ---- camera effects ----
 
-    public void StartCameraEffect(CameraEffectType type, string name, double duration)
-    {
-        if (string.IsNullOrEmpty(name)) return;
-        DestroyCamEffect(type);
-        cameraEffs ??= new Dictionary<CameraEffectType, CameraEffectInfo>();
-        var info = new CameraEffectInfo { abName = ("fx/" + name + ".orrin").ToLowerInvariant(), duration = duration };
-        cameraEffs[type] = info;
-        if (ClientContext.Current.Find<AssetLoader2>() is not { } assets) return;
-        var id = assets.LoadAsset(info.abName, name, typeof(GameObject), OnCamEffectLoaded, [type]);
-        // The record may have been ended inside the request (an answer from the cache).
-        if (cameraEffs?.GetValueOrDefault(type) == info && info.effObj == null) info.loaderId = id > 0 ? id : 0;
-    }
+    public void StartCameraEffect(CameraEffectType type, string name, double duration) => CameraEffects.Start(type, name, duration);
 
-    private void OnCamEffectLoaded(object? asset, object?[]? param)
+    public void DestroyCamEffect(CameraEffectType type) => CameraEffects.End(type);
+
+    public void DestroyAllCamEffect() => CameraEffects.EndAll();
+
+    /// <summary>The camera effects' client: its asset loader and clock service when there are, the store's map, the main camera's slots.</summary>
+    private sealed class CameraEffectHost : CameraEffectSet.IHost
     {
-        if (param is not { Length: > 0 } || param[0] is not CameraEffectType type) return;
-        if (cameraEffs?.GetValueOrDefault(type) is not { } info) return;
-        info.loaderId = 0;
-        var map = DataRepository.Instance.getMapInfo();
-        if (map == null || CurrentMapConfig() == null) return;
-        if (EffectSlot(type) is not { } slot) return;
-        info.effObj = asset switch
+        public double? Load(string bundle, string asset, LoadAssetCallback arrival, object?[] param) =>
+            ClientContext.Current.Find<AssetLoader2>()?.LoadAsset(bundle, asset, typeof(GameObject), arrival, param);
+
+        public void CancelLoad(string bundle, double id) => ClientContext.Current.Find<AssetLoader2>()?.RemoveResCallBack(bundle, id);
+
+        public double CountDownMs(double ms, Action<double> done) => TimeCtrl.Instance.SetCountDownMs(ms, id => done(id), null);
+
+        public void StopCountDown(double id) => ClientContext.Current.Find<TimeCtrl>()?.RemoveTime(id);
+
+        public bool MapShown => DataRepository.Instance.getMapInfo() != null && CurrentMapConfig() != null;
+
+        public Transform? Slot(CameraEffectType type)
         {
-            Prefab p => p.Instantiate(slot),
-            GameObject g => EngineObject.Instantiate(g, slot, false),
-            _ => null,
-        };
-        if (info.effObj != null && info.duration > 0)
-            info.destroyId = TimeCtrl.Instance.SetCountDownMs(info.duration, OnCameraEffectPlayOver, null);
-    }
-
-    private static Transform? EffectSlot(CameraEffectType type)
-    {
-        var cam = GameObject.Find(MainCameraName)?.transform;
-        if (cam == null || type != CameraEffectType.AlwaysStay) return cam;
-        return cam.Find(AlwaysStayEffects);
-    }
-
-    private void OnCameraEffectPlayOver(double id)
-    {
-        if (cameraEffs == null) return;
-        foreach (var (type, info) in cameraEffs)
-        {
-            if (info.destroyId != id) continue;
-            info.destroyId = -1;
-            if (type != CameraEffectType.None) DestroyCamEffect(type);
-            return;
+            var cam = GameObject.Find(MainCameraName)?.transform;
+            if (cam == null || type != CameraEffectType.AlwaysStay) return cam;
+            return cam.Find(AlwaysStayEffects);
         }
-    }
-
-    public void DestroyCamEffect(CameraEffectType type)
-    {
-        if (cameraEffs == null || !cameraEffs.TryGetValue(type, out var info)) return;
-        if (info.loaderId != 0)
-        {
-            ClientContext.Current.Find<AssetLoader2>()?.RemoveResCallBack(info.abName, info.loaderId);
-            info.loaderId = 0;
-        }
-        if (!info.effObj.IsNullOrDestroyed()) EngineObject.Destroy(info.effObj);
-        info.effObj = null;
-        if (info.destroyId >= 0)
-        {
-            ClientContext.Current.Find<TimeCtrl>()?.RemoveTime(info.destroyId);
-            info.destroyId = -1;
-        }
-        cameraEffs.Remove(type);
-    }
-
-    public void DestroyAllCamEffect()
-    {
-        if (cameraEffs is not { Count: > 0 } effs) return;
-        foreach (var type in effs.Keys.ToArray()) DestroyCamEffect(type);
-        cameraEffs = null;
     }
 
     private static void ShowOrHideCameraEffect(bool show)

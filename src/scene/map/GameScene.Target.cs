@@ -40,7 +40,7 @@ public sealed partial class GameScene
         maxDis = SelectRange();
         var all = store.getAllBossStatus();
         if (all == null || all.Count == 0) return false;
-        BossStatus? choice = null;
+        var pick = new TargetPick.Nearest<BossStatus>(maxDis);
         foreach (var status in all.Values)
         {
             if (status.id == skipId) continue;
@@ -49,15 +49,10 @@ public sealed partial class GameScene
             if (status.cfg is { } cfg && (cfg.type != NpcTypeMonster || cfg.kind == NpcKindExcluded)) continue;
             if (status.petData != null) continue;
             if (getBoss(status.id) is not { } view || view.trans.IsNullOrDestroyed()) continue;
-            var d = Vector2.Distance(own, getBossPos(status.id));
-            if (d > maxDis) continue;
-            if (choice == null || d < minDist)
-            {
-                choice = status;
-                minDist = d;
-            }
+            pick.Offer(status, Vector2.Distance(own, getBossPos(status.id)));
         }
-        if (choice == null) return false;
+        minDist = pick.Distance;
+        if (pick.Choice is not { } choice) return false;
         if (checkNew && (ai == null || choice.id == ai.targetId)) return false;
         if (ai != null)
         {
@@ -75,8 +70,7 @@ public sealed partial class GameScene
         minDist = float.MaxValue;
         var own = getMainUserPos();
         maxDis = SelectRange();
-        PlayerData? choice = null;
-        uint choiceId = 0;
+        var pick = new TargetPick.Nearest<PlayerData>(maxDis);
         foreach (var user in store.getAllUser().Values)
         {
             if (user.mapData?.parentfield is not { } data) continue;
@@ -85,16 +79,11 @@ public sealed partial class GameScene
             if (ai != null && ai.targetDataId > 0 && ai.targetDataId != id) continue;
             if (CommandUtil.checkUState(USTATE.USTATE_DEATH, user.mapData.state ?? []) || !store.canAttackUser(id, null)) continue;
             if (getPlayer(id) is not { } view || view.trans.IsNullOrDestroyed()) continue;
-            var d = Vector2.Distance(own, getUserPos(id));
-            if (d > maxDis) continue;
-            if (choice == null || d < minDist)
-            {
-                choice = user;
-                choiceId = id;
-                minDist = d;
-            }
+            pick.Offer(user, Vector2.Distance(own, getUserPos(id)));
         }
-        if (choice == null) return false;
+        minDist = pick.Distance;
+        if (pick.Choice is not { } choice) return false;
+        var choiceId = choice.mapData!.parentfield!.dwUserTempID;
         if (checkNew && (ai == null || choiceId == ai.targetId)) return false;
         if (ai != null)
         {
@@ -129,24 +118,14 @@ public sealed partial class GameScene
 
     private static Role? Cycle<T>(IEnumerable<T> views, Vector3 own, int now, Func<T, bool> accept) where T : Role
     {
-        int t = now;
-        float range = SELECT_RANGE;
-        Role? choice = null;
+        var pick = new TargetPick.Cycle<Role>(SELECT_RANGE, now);
         foreach (var v in views)
         {
             if (v.IsNullOrDestroyed() || v.gameObject.IsNullOrDestroyed()) continue;
             if (!accept(v)) continue;
-            var p = v.trans.position;
-            var d = MathF.Max(MathF.Abs(p.X - own.X), MathF.Abs(p.Z - own.Z));
-            if (d > SELECT_RANGE) continue;
-            if (d <= range && v.lastSelTm <= t)
-            {
-                choice = v;
-                t = v.lastSelTm;
-                range = d;
-            }
+            pick.Offer(v, v.trans.position, own, v.lastSelTm);
         }
-        return choice;
+        return pick.Choice;
     }
 
     /// <summary>Whether the player (or a player-shaped monster) is hostile under the own PK mode.</summary>

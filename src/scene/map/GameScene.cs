@@ -90,6 +90,7 @@ public sealed partial class GameScene : IDisposable
     public GameScene()
     {
         terrainMan = new TestTerrainManager(_store.Map);
+        CameraEffects = new CameraEffectSet(new CameraEffectHost());
         if (EngineLoop.HasCurrent)
         {
             obj = new GameObject("sceneroot");

@@ -29,7 +29,7 @@ public partial class PlayerController
 {
 
     /// <summary>Milliseconds between two floating texts.</summary>
-    public const int PopTextInterval = 500;
+    public const int PopTextInterval = PopTextQueue.IntervalMs;
 
     /// <summary>Milliseconds another player's tribulation effect lasts.</summary>
     public const int DujieMs = 10000;
@@ -44,9 +44,8 @@ public partial class PlayerController
         public int cfg;
     }
 
-    private readonly Queue<PopTextItem> _propChangeQueue = new();
-    private uint _popTimerId;
-    private Action? _popTick;
+    /// <summary>The floating texts waiting over the own player, one every 500 ms on the real-time timers.</summary>
+    private readonly PopTextQueue _popTexts;
     public bool mInDujie;
     private Dictionary<string, string>? shaderNameDic;
     private Dictionary<string, string>? shaderXRayNameDic;
@@ -141,19 +140,7 @@ public partial class PlayerController
     /// <summary>"player.add.pop.text.queue": queues a floating text (the 30 newest are kept).</summary>
     public void onAddPopTextQueue(string txt, int cfg)
     {
-        _propChangeQueue.Enqueue(new PopTextItem { txt = txt, cfg = cfg });
-        while (_propChangeQueue.Count > PROP_QUEUE_MAX_LEN) _propChangeQueue.Dequeue();
-        if (_popTimerId != 0) return;
-        _popTick ??= onPopTick;
-        _popTimerId = TimerManager.AddTimer(PopTextInterval, PopTextInterval, _popTick);
-    }
-
-    private void onPopTick()
-    {
-        if (_propChangeQueue.TryDequeue(out var item)) _aiLinks.Scene?.onMainPlayerTextTween(item.txt, item.cfg);
-        if (_propChangeQueue.Count > 0) return;
-        TimerManager.DelTimer(_popTimerId);
-        _popTimerId = 0;
+        _popTexts.Add(txt, cfg);
     }
 
     /// <summary>"ui.show.playermain.dujie": the tribulation effect of a player.</summary>

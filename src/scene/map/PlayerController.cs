@@ -25,7 +25,7 @@ namespace Zv.Scene.Map;
 /// </summary>
 public sealed partial class PlayerController : IDisposable
 {
-    public const int PROP_QUEUE_MAX_LEN = 30;
+    public const int PROP_QUEUE_MAX_LEN = PopTextQueue.MaxLength;
     public const int PILL_INTERVAL = 3000;
     public const int maxClickGroundCount = 2;
     public const float SHOW_DIS = 10;
@@ -70,6 +70,7 @@ public sealed partial class PlayerController : IDisposable
         // registry, the culling lists.
         // A client without an engine loop (a headless tool) has no preferences: nothing is stored, 0.
         _showMax = EngineLoop.CurrentOrNull is null ? 0 : PlayerPrefs.GetInt("cur_screen_count", 0);
+        _popTexts = new PopTextQueue(TimerManager.AddTimer, TimerManager.DelTimer, (t, c) => _aiLinks.Scene?.onMainPlayerTextTween(t, c));
         RegisterListeners();
         InitAIHandlers();
         InitTypeGroupList();

@@ -89,6 +89,61 @@ public sealed class FingerTests : IDisposable
     }
 
     [Fact]
+    public void A_second_press_within_a_swipes_time_keeps_the_first_ones_clock()
+    {
+        Record(FINGER_EVENT.FingerDirection);
+        Pointer(Start, true);
+        Pointer(Start, false, 4);
+        Pointer(Start, true); // 0.2 s after the first press: 0.1 s of the swipe's time left
+        for (int i = 1; i <= 5; i++) Pointer(Start + new Vector2(120, 0) * i / 5, true);
+        Pointer(Start, false);
+        Assert.Empty(_calls);
+    }
+
+    [Theory]
+    [InlineData(40, 0, 1)]
+    [InlineData(0, -36, 1)]
+    [InlineData(35, 35, 0)]  // not more than 35 on either axis
+    public void A_slide_calls_back_once_when_the_pointer_left_35_pixels_by_the_frame_after_the_press(int dx, int dy, int calls)
+    {
+        Record(FINGER_EVENT.FingerSlip);
+        Pointer(Start, true);
+        Pointer(Start + new Vector2(dx, dy), true);
+        Pointer(Start + new Vector2(dx, dy) * 3, true, 10); // later moves: the slide was reset
+        Pointer(Start, false);
+        Assert.Equal(calls, _calls.Count);
+        var slip = _finger.GetComponent<FingerSlip>()!;
+        Assert.Equal((FingerSlip.State.End, 0f, 0f), (slip.state, slip.pressTime, slip.passTime));
+    }
+
+    [Fact]
+    public void A_slide_that_starts_later_than_the_frame_after_the_press_calls_nothing()
+    {
+        Record(FINGER_EVENT.FingerSlip);
+        Pointer(Start, true, 2);
+        Pointer(Start + new Vector2(80, 0), true, 5);
+        Pointer(Start, false);
+        Assert.Empty(_calls);
+    }
+
+    [Fact]
+    public void A_press_calls_back_at_the_press_every_tenth_of_a_second_while_held_and_at_release()
+    {
+        var times = new List<float>();
+        _finger.RegisteEvent(FINGER_EVENT.FingerPress, _ => times.Add(Time.time));
+        Pointer(Start, true);
+        float pressed = Time.time;
+        Pointer(Start + new Vector2(300, 0), true, 30); // moving does not matter
+        Pointer(Start, false);
+        var press = _finger.GetComponent<FingerPress>()!;
+        Assert.Equal(FingerPress.State.End, press.state);
+        Assert.Equal(0, times[0] - pressed);
+        var gaps = times.Zip(times.Skip(1), (a, b) => Math.Round(b - a, 3)).ToArray();
+        Assert.All(gaps.SkipLast(1), g => Assert.Equal(0.1, g)); // three frames: their sum passes 0.1 on the third
+        Assert.Equal(12, times.Count); // the press, ten repeats in the second held, the release
+    }
+
+    [Fact]
     public void Removing_the_last_handler_disables_a_recogniser_and_registering_enables_it()
     {
         var tap = _finger.GetComponent<FingerSingleTap>()!;
