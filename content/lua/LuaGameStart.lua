@@ -13,6 +13,7 @@ require "fight/NamePlates"
 require "fight/Selection"
 require "fight/Survival"
 require "fight/Drops"
+require "fight/Felled"
 
 LuaGameStart = {}
 
