@@ -64,6 +64,9 @@ internal sealed unsafe class BareMapFrame : IDisposable
     private readonly (uint texture, WidgetVertex[] vertices)[] _interface;
     private int _frame;
 
+    /// <summary>Drawn after the labels, before the interface's quads (more 2D work of a benchmark's own); none when null.</summary>
+    public Action<int>? Overlay { get; init; }
+
     public BareMapFrame(FrameModels models, FigureLayout layout, bool[] shadows, bool labels, UIRoot? ui)
     {
         _layout = layout;
@@ -133,6 +136,7 @@ internal sealed unsafe class BareMapFrame : IDisposable
                 RL.DrawTextEx(_font, _names[i], new Vector2(p.X - _nameSizes[i].X / 2, p.Y - 86), 18, 0, Raylib_cs.Color.White);
             }
         }
+        Overlay?.Invoke(_frame);
         BareWidgetQuads.Draw(_interface);
         RL.EndDrawing();
     }

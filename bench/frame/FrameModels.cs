@@ -40,7 +40,7 @@ internal sealed record FrameModels(byte[] Player, byte[] Monster, byte[] Npc, st
         return new FrameModels(Model("hero"), Model("wolf"), Model("elder"), "run", ground, at);
     }
 
-    private static string RepoFolder()
+    internal static string RepoFolder()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Zv.sln"))) dir = dir.Parent;

@@ -43,15 +43,19 @@ internal sealed class BenchClient : IDisposable
 
     /// <summary>
     /// The configuration rows of one monster kind (id 1, model "wolf", size 1), a model row without a fallback and
-    /// skill 901 with no hit effect; the scene's components registered for saved trees.
+    /// skill 901 with no hit effect, the combat numbers' colour row <see cref="HitColourRow"/>; the scene's components
+    /// registered for saved trees.
     /// </summary>
+    public const int HitColourRow = 20;
+
     public BenchClient WithMonsterRows()
     {
         _db = ConfigDbBuilder.InTemp();
         _db.NpcConfig(id: 1, kind: 1, modelId: "wolf", modelSize: 1)
             .DefaultModelConfig(id: 1, path: "none", defaultPath: "")
             .SkillConfig(skillid: 901, skillPos: 1)
-            .SkillShowConfig(skillid: 901, hitEffectId: "0");
+            .SkillShowConfig(skillid: 901, hitEffectId: "0")
+            .ColorTableConfig(id: HitColourRow, color: "ffe060", fontSize: 28, bold: 0);
         ConfigAsset2.Instance.Open(_db.Build());
         ComponentTypes.RegisterAssembly(typeof(Role).Assembly);
         return this;

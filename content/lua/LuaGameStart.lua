@@ -15,6 +15,7 @@ require "fight/Survival"
 require "fight/Drops"
 require "quest/Quests"
 require "quest/LevelUp"
+require "fight/Felled"
 
 LuaGameStart = {}
 

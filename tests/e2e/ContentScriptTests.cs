@@ -8,12 +8,10 @@ namespace Zv.E2E.Tests;
 /// </summary>
 public sealed class ContentScriptTests : IDisposable
 {
-    private readonly LuaState _lua = new();
+    private readonly LuaState _lua = SampleContent.Scripts();
 
     public ContentScriptTests()
     {
-        var lua = Path.Combine(SampleContent.RepoFolder(), "content", "lua");
-        _lua.FileReader = name => File.Exists(Path.Combine(lua, name + ".lua")) ? File.ReadAllBytes(Path.Combine(lua, name + ".lua")) : null;
         _lua.DoString("""
             listeners = {}
             EventDispatcher = { AddEventListener = function(name, fn) listeners[name] = fn end }

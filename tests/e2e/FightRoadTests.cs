@@ -19,6 +19,8 @@ public sealed class FightRoadTests : IDisposable
     private RenderRecorder? rec;
     // Every combat number drawn so far, with its tint, in the order it first showed.
     private readonly List<(UILabel Label, string Text, Color Colour)> numbers = new();
+    // The felled monsters' puffs the main camera drew, by name, with where each stood, and the frames each drew in.
+    private readonly Dictionary<string, (System.Numerics.Vector3 At, int Frames)> puffs = new();
 
     public void Dispose()
     {
@@ -34,6 +36,12 @@ public sealed class FightRoadTests : IDisposable
             if (item.source is not UILabel label || label.transform.parent?.parent?.name != "poproot") continue;
             if (numbers.Any(n => ReferenceEquals(n.Label, label) && n.Text == label.text)) continue;
             numbers.Add((label, label.text, label.color));
+        }
+        if (Camera.main is not { } cam) return;
+        foreach (var root in rec.ItemsOf(cam).Where(i => i.renderer != null).Select(i => i.renderer!.transform.root).Distinct())
+        {
+            if (!root.name.StartsWith("felled_", StringComparison.Ordinal)) continue;
+            puffs[root.name] = (root.position, puffs.TryGetValue(root.name, out var p) ? p.Frames + 1 : 1);
         }
     }
 
@@ -181,6 +189,15 @@ public sealed class FightRoadTests : IDisposable
         Pump(() => Plate(wolf.TempId) == null && SampleSession.Panel(TargetPanel) == null);
         Assert.False(ring.activeInHierarchy);
         Pump(() => StatusLine() == "击败了" + wolf.Name);
+        // The felled wolf lies in its death pose under a puff of dust, drawn by the main camera where it fell; the puff
+        // goes after a while.
+        var felledAt = wolfView.trans.position;
+        Assert.True(SampleSession.Body(wolf)!.GetComponent<Animator>()!.GetBool("deathstate"), "the felled wolf is not in its death pose");
+        Advance(2f);
+        Assert.True(puffs.TryGetValue("felled_" + wolf.TempId, out var puff), "no puff was drawn: " + string.Join(", ", puffs.Keys));
+        Assert.True(System.Numerics.Vector3.Distance(felledAt, puff.At) < 0.1f, $"the puff at {puff.At}, the wolf at {felledAt}");
+        Assert.True(puff.Frames >= 3, $"the puff drew in {puff.Frames} frames");
+        Assert.Null(GameObject.Find("felled_" + wolf.TempId));
         Assert.Equal(taken.Select(t => t.ToString(System.Globalization.CultureInfo.InvariantCulture)), Numbers(OwnHit));
 
         // The wolf hit back: each blow the server dealt shows as a red number over the own figure, and the main
@@ -200,6 +217,14 @@ public sealed class FightRoadTests : IDisposable
         var pool = GameObject.Find("poproot")!.GetComponent<Zv.Scene.Sprites.DWKTextPlayer>()!.poolroot!;
         Assert.InRange(pool.childCount, 1, numbers.Count);
         Assert.DoesNotContain(rec.items2D, i => i.source is UILabel l && l.transform.parent?.parent?.name == "poproot");
+
+        // The wolf stands again after its respawn time, with a body whose box was off while it lay felled (the body
+        // of a monster that left the map comes back from the pool): a tap on it picks it again.
+        bool Stands() => s.Server.Map.HpOf(wolf.TempId) == wolf.Hp && SampleSession.Body(wolf) != null && Plate(wolf.TempId) != null;
+        for (var waited = 0; waited < wolf.Respawn + 10 && !Stands(); waited++) Advance(1f);
+        Assert.True(Stands(), "the wolf did not stand again");
+        s.Pick(wolf);
+        Pump(() => Ring(SampleSession.Scene.getBoss(wolf.TempId)!.trans) is { activeInHierarchy: true });
         var errors = s.Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }

@@ -141,6 +141,9 @@ public sealed class PlayedRoadTests : IDisposable
         // The blob shadow lies flat on the ground under the figure.
         var disc = own.trans.Find("shadow/disc") ?? throw new InvalidOperationException("no shadow under the own figure");
         Assert.True(MathF.Abs(Vector3.Transform(Vector3.UnitY, disc.rotation).Y) > 0.99f, "shadow disc turned to " + disc.rotation);
+        // It is blended over the ground whatever the order of the drawn figures: a translucent tint on an opaque
+        // material drew a figure near the camera on a disc of the empty picture (the boar's blue disc).
+        Assert.True(disc.GetComponent<MeshRenderer>()!.sharedMaterials is [{ isTransparent: true }], "the shadow disc's material is not blended");
         Assert.Equal((world.Player.X, world.Player.Y), (scene.getMainUserLogicPos().x, scene.getMainUserLogicPos().y));
         foreach (var e in world.Entities)
         {
@@ -253,8 +256,24 @@ public sealed class PlayedRoadTests : IDisposable
         // The pick-up goes out at the step that enters the reach, so the figure may stand a step farther when it stops.
         Assert.True(Math.Max(Math.Abs(from.x - dropCell.X), Math.Abs(from.y - dropCell.Y)) <= MapSimulation.PickReach, $"picked up from {from}");
         Assert.Equal((drop, (uint)dropCell.X, (uint)dropCell.Y), (picked.dwObjectThisId, picked.x, picked.y));
-        h.Pump(() => store.getDropItemStatus(drop) == null && !figure.activeInHierarchy);
-        Assert.Null(GameObject.Find("droplabel_" + drop + "/name"));
+        // Taken off the map, the item flies from where it lay into the own player's bag (its label hidden), nearer
+        // the figure every frame, and goes when it arrives.
+        h.Pump(() => store.getDropItemStatus(drop) == null);
+        var bagAt = own.trans.position + Vector3.UnitY;
+        var flight = new List<float>();
+        var nameShown = false;
+        h.Pump(() =>
+        {
+            if (!figure.activeInHierarchy) return true;
+            flight.Add(Vector3.Distance(figure.transform.position, bagAt));
+            nameShown |= GameObject.Find("droplabel_" + drop + "/name") != null;
+            return false;
+        });
+        Assert.True(flight.Count >= 3, $"the item flew for {flight.Count} frames");
+        Assert.True(flight.Zip(flight.Skip(1)).All(p => p.Second <= p.First + 1e-4f), "the flight turned back: " + string.Join(", ", flight));
+        Assert.True(flight[^1] < 0.6f * flight[0] && flight[0] > 0.5f, "the flight ended far from the bag: " + string.Join(", ", flight));
+        Assert.False(nameShown, "the label showed during the flight");
+        Assert.Null(GameObject.Find("droplabel_" + drop));
 
         // Ready again: a tap on the ground walks the own player there (past the half second a tap on a figure holds
         // the ground's taps for).

@@ -15,6 +15,16 @@ public static class SampleContent
     /// <summary>The built folder (world.json, lua/, data/, bundles/).</summary>
     public static string Folder => Built.Value;
 
+    /// <summary>A script state that requires the repository's content scripts (content/lua) by module name, as the client does.</summary>
+    public static Zv.Script.Lua.LuaState Scripts()
+    {
+        var lua = Path.Combine(RepoFolder(), "content", "lua");
+        return new Zv.Script.Lua.LuaState
+        {
+            FileReader = name => File.Exists(Path.Combine(lua, name + ".lua")) ? File.ReadAllBytes(Path.Combine(lua, name + ".lua")) : null,
+        };
+    }
+
     public static string RepoFolder()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);

@@ -350,6 +350,30 @@ public sealed class InputRoutingTests : IDisposable
     }
 
     [Fact]
+    public void A_key_pressed_and_released_inside_one_frame_goes_down_once_and_up_in_the_next()
+    {
+        var seen = new List<string>();
+        void Step()
+        {
+            _engine.Step();
+            seen.Add($"{(In.GetKeyDown(KeyCode.Escape) ? "down" : "")}{(In.GetKey(KeyCode.Escape) ? " held" : "")}{(In.GetKeyUp(KeyCode.Escape) ? "up" : "")}");
+        }
+        In.SimulateKey(KeyCode.Escape, true);
+        In.SimulateKey(KeyCode.Escape, false);
+        Step();
+        Step();
+        Step();
+        // Held across frames, a key goes down once and is not tapped again while held.
+        In.SimulateKey(KeyCode.Escape, true);
+        Step();
+        In.SimulateKey(KeyCode.Escape, true);
+        Step();
+        In.SimulateKey(KeyCode.Escape, false);
+        Step();
+        Assert.Equal(["down held", "up", "", "down held", " held", "up"], seen);
+    }
+
+    [Fact]
     public void A_tap_on_a_layer_leaves_the_keys_to_the_scene_wherever_the_pointer_rests()
     {
         var layer = new RectLayer("button", 0, new Rect(0, 0, 100, 100));

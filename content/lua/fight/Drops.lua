@@ -1,7 +1,9 @@
 -- Drops on the map: each item the server lays down ("scene.createDropItem", which announces only what the own player
 -- may take) stands at its cell as the drop model, with its name label (a SceneDropItemTween on the head canvas). A
 -- tap on the model asks for it: within reach with "player.click.dropitem", farther away by the pick-up AI, which
--- walks there first. The model and its label go when the item leaves the map ("tp.remove.dropitem") or the map does.
+-- walks there first. The model and its label go when the item leaves the map ("tp.remove.dropitem") or the map does;
+-- an item that leaves the map beside the own player (its pick-up) first flies into the player's bag (StartFly of the
+-- label's SceneDropItemTween, which carries the model).
 Drops = { shown = {} }
 
 local LuaUtil = LuaFramework.LuaUtil
@@ -13,6 +15,10 @@ local MODEL_BUNDLE, MODEL = "model/drop.orrin", "drop"
 local LABEL_HEIGHT = 0.7
 -- The cells (Chebyshev) from which a tap asks at once: the pick-up AI's own reach.
 local REACH = 3
+-- An item leaving the map this near the own player (cells) was picked up by it: the server takes one step more.
+local PICKED_NEAR = REACH + 1
+-- The flight into the bag: seconds, and the height over the player's feet it ends at.
+local FLY_SECONDS, FLY_HEIGHT = 0.45, 1.0
 
 local function take(id)
   local d = Drops.shown[id]
@@ -23,11 +29,28 @@ local function take(id)
   if d.go ~= nil and not d.go.IsDestroyed then zv.res.SceneObjectPool.Instance:Despawn(d.go) end
 end
 
+-- The item flies from where it lies to the own player and goes when it arrives; false when it cannot fly.
+local function flyIn(id)
+  local d = Drops.shown[id]
+  local scene = zv.game.GameScene.Instance
+  local me = scene ~= nil and scene:getMainPlayer() or nil
+  if d == nil or d.go == nil or d.go.IsDestroyed or d.label == nil or d.label.IsDestroyed or me == nil then return false end
+  local own = scene:getMainUserLogicPos()
+  if math.max(math.abs(own.x - d.x), math.abs(own.y - d.y)) > PICKED_NEAR then return false end
+  local tween = CVUCSUtil.AddComponentByCustom("SceneDropItemTween", d.label)
+  if tween == nil then return false end
+  d.flying = true
+  Ui.Show(d.label, "name", false)
+  local from, to = d.go.transform.position, me.trans.position
+  tween:StartFly(from, Vector3.New(to.X, to.Y + FLY_HEIGHT, to.Z), FLY_SECONDS, function() take(id) end)
+  return true
+end
+
 -- The tap on a drop's model.
 function Drops.Tap(id)
   local d = Drops.shown[id]
   local scene = zv.game.GameScene.Instance
-  if d == nil or scene == nil then return end
+  if d == nil or d.flying or scene == nil then return end
   local own = scene:getMainUserLogicPos()
   if math.max(math.abs(own.x - d.x), math.abs(own.y - d.y)) <= REACH then
     EventDispatcher.DispatchEvent("player.click.dropitem", { id })
@@ -85,7 +108,9 @@ local function show(data)
 end
 
 -- A felled monster's figure lies where its drop lies and would take the tap meant for the drop: while a monster has
--- no hit points its figure's box is off (and on again once it stands with hit points).
+-- no hit points its figure's box is off, and every monster standing with hit points has its box on (a body goes back
+-- to the pool when its monster leaves the map and may come out again for another one, its box still off). A box
+-- switched off whose monster left the map is switched on again as it goes.
 Drops.corpses, Drops.next = {}, 0
 local EVERY_MS = 250
 
@@ -102,19 +127,33 @@ local function corpses()
   -- Only while a map stands (between maps, and while the connection is made again, the store holds no figures).
   local scene = zv.game.GameScene.Instance
   if scene == nil or scene:getMainPlayer() == nil then return end
+  local seen = {}
   zv.game.DataRepository.Instance:forEachBossStatus(function(s)
+    seen[s.id] = true
+    local b = box(s.id)
     local lying = Drops.corpses[s.id]
-    if s.hp == 0 and lying == nil then
-      local b = box(s.id)
-      if b ~= nil then
+    if lying ~= nil and not lying:Equals(b) then
+      -- The monster's figure changed under it: the box it had goes back on with its body.
+      if not lying.IsDestroyed then lying.enabled = true end
+      Drops.corpses[s.id], lying = nil, nil
+    end
+    if b == nil then return end
+    if s.hp == 0 then
+      if lying == nil then
         b.enabled = false
         Drops.corpses[s.id] = b
       end
-    elseif s.hp > 0 and lying ~= nil then
+    else
       Drops.corpses[s.id] = nil
-      if not lying.IsDestroyed then lying.enabled = true end
+      if not b.enabled then b.enabled = true end
     end
   end, nil)
+  for id, b in pairs(Drops.corpses) do
+    if not seen[id] then
+      if not b.IsDestroyed then b.enabled = true end
+      Drops.corpses[id] = nil
+    end
+  end
 end
 
 EventDispatcher.AddEventListener("lua_Update", corpses)
@@ -124,7 +163,10 @@ EventDispatcher.AddEventListener("scene.createDropItem", function(args)
 end)
 
 EventDispatcher.AddEventListener("tp.remove.dropitem", function(args)
-  if args ~= nil and args.Length > 0 then take(args[0]) end
+  if args == nil or args.Length == 0 then return end
+  local d = Drops.shown[args[0]]
+  if d ~= nil and d.flying then return end
+  if not flyIn(args[0]) then take(args[0]) end
 end)
 
 EventDispatcher.AddEventListener("map.load_map", function()

@@ -9,7 +9,7 @@ namespace Zv.Engine;
 /// samples its release (a move without a button: for one frame); then the window's mouse is the pointer again. Keys
 /// and text typed in the window still overwrite injected ones; injected and real wheel steps add up. A button pressed
 /// and released again between two samples (a quick tap) is one click all the same: held in the frame that samples it,
-/// released in the next.
+/// released in the next; so is a key tapped between two samples (a quick Escape of a real keyboard).
 /// </summary>
 public sealed class InputState
 {
@@ -17,6 +17,7 @@ public sealed class InputState
     private readonly bool[] _rawKeys = new bool[KeySlots];
     private readonly bool[] _keys = new bool[KeySlots];
     private readonly bool[] _prevKeys = new bool[KeySlots];
+    private readonly bool[] _rawKeyPressed = new bool[KeySlots];
     private readonly bool[] _rawButtons = new bool[3];
     private readonly bool[] _buttons = new bool[3];
     private readonly bool[] _prevButtons = new bool[3];
@@ -41,7 +42,9 @@ public sealed class InputState
     /// <summary>Sets whether a key is held (takes effect at the start of the next frame).</summary>
     public void SimulateKey(KeyCode key, bool down)
     {
-        if ((uint)key < KeySlots) _rawKeys[(int)key] = down;
+        if ((uint)key >= KeySlots) return;
+        if (down && !_rawKeys[(int)key]) _rawKeyPressed[(int)key] = true;
+        _rawKeys[(int)key] = down;
     }
 
     /// <summary>
@@ -69,6 +72,12 @@ public sealed class InputState
     }
 
     internal void WriteRawKey(int key, bool down) => _rawKeys[key] = down;
+
+    /// <summary>The window saw this key go down since the last sample (it may be up again already).</summary>
+    internal void WriteRawKeyPress(int key)
+    {
+        if ((uint)key < KeySlots) _rawKeyPressed[key] = true;
+    }
 
     internal void WriteRawPointer(Vector2 position, bool left, bool right, bool middle, float scroll)
     {
@@ -100,7 +109,12 @@ public sealed class InputState
     {
         host?.ReadInput(this);
         Array.Copy(_keys, _prevKeys, KeySlots);
-        Array.Copy(_rawKeys, _keys, KeySlots);
+        for (int k = 0; k < KeySlots; k++)
+        {
+            // Pressed and released since the last sample: held for this frame, as a quick click is.
+            _keys[k] = _rawKeys[k] || (_rawKeyPressed[k] && !_prevKeys[k]);
+            _rawKeyPressed[k] = false;
+        }
         Array.Copy(_buttons, _prevButtons, 3);
         for (int b = 0; b < 3; b++)
         {

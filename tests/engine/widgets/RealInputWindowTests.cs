@@ -6,7 +6,7 @@ namespace Zv.Engine.Tests.Widgets;
 
 /// <summary>
 /// The window's own mouse and keyboard, driven through the X server as a player's would be: a click whose press and
-/// release both arrive between two frames, and keys held while the pointer rests on a button.
+/// release both arrive between two frames, a key tapped as quickly, and keys held while the pointer rests on a button.
 /// </summary>
 [Collection(WindowTests.Collection)]
 public sealed class RealInputWindowTests
@@ -82,5 +82,29 @@ public sealed class RealInputWindowTests
         Assert.True(over, "the pointer rests on the button");
         Assert.True(held && !taken, $"A held {held}, keyboard taken {taken}");
         Assert.False(Input.GetKey(KeyCode.A));
+    }
+
+    [SkippableFact]
+    public void A_key_pressed_and_released_between_two_frames_goes_down_once()
+    {
+        var (w, x, _, _) = Open();
+        // The window closes before its screen goes.
+        using var _x = x;
+        using var _w = w;
+        x.MoveTo(Middle);
+        w.Frames(2);
+        for (int tap = 0; tap < 3; tap++)
+        {
+            x.Key(XTestInput.Escape, true);
+            x.Key(XTestInput.Escape, false);
+            int downs = 0;
+            for (int i = 0; i < 3; i++)
+            {
+                w.Frames(1);
+                if (Input.GetKeyDown(KeyCode.Escape)) downs++;
+            }
+            Assert.Equal(1, downs);
+            Assert.False(Input.GetKey(KeyCode.Escape));
+        }
     }
 }

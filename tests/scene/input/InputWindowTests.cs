@@ -61,9 +61,7 @@ public sealed class InputWindowTests
         Assert.True(Close(groundColour, aside), $"ground beside {aside}");
     }
 
-    // The keys reach the window (Input.GetKey sees A held) but no walk starts on this machine's Xvfb, on the branch
-    // that added it as after the merge; the headless RoleInputTests hold the rule until this is understood.
-    [SkippableFact(Skip = "real keys reach the window but start no walk under this Xvfb; being looked into")]
+    [SkippableFact]
     public void Keys_held_by_the_keyboard_walk_while_the_pointer_rests_on_a_clicked_skill_button()
     {
         WindowTests.SkipUnlessDisplay();
@@ -85,9 +83,12 @@ public sealed class InputWindowTests
         new GameObject("gameroot").AddComponent<RoleInput>();
         var walks = new List<Zv.Game.Move.PlayerAIData>();
         EventDispatcher.AddEventListener(PlayerEvent.DO_AI, a => walks.Add((Zv.Game.Move.PlayerAIData)a![0]!));
-        // The game state refuses joystick walking for the first half second.
+        // The game state refuses joystick walking for the first half second of real time. The window runs its frames
+        // as fast as it can, so a count of frames may end well before that: the keys were then refused, not lost.
         w.Frames(2);
-        for (var i = 0; i < 200 && !Zv.Game.State.DataRepository.Instance.canJoystickWalk; i++) w.Frames(1);
+        var rest = System.Diagnostics.Stopwatch.StartNew();
+        while (!Zv.Game.State.DataRepository.Instance.canJoystickWalk && rest.Elapsed < TimeSpan.FromSeconds(10)) w.Frames(1);
+        Assert.True(Zv.Game.State.DataRepository.Instance.canJoystickWalk, "the joystick's rest after start-up is over");
 
         x!.MoveTo(new Vector2(200, 150));
         w.Frames(2);

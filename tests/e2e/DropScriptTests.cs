@@ -1,0 +1,69 @@
+using Zv.Script.Lua;
+
+namespace Zv.E2E.Tests;
+
+/// <summary>
+/// The sample's drop script on its own, around the boxes of felled monsters: the monsters' states, their views and the
+/// bodies' boxes stood in for, the frame's "lua_Update" raised by the test on a clock of its own.
+/// </summary>
+public sealed class DropScriptTests : IDisposable
+{
+    private readonly LuaState _lua = SampleContent.Scripts();
+
+    public DropScriptTests()
+    {
+        _lua.DoString("""
+            listeners = {}
+            EventDispatcher = { AddEventListener = function(name, fn) listeners[name] = fn end }
+            now = 0
+            LuaFramework = { LuaUtil = { GetTime = function() return now end } }
+            local Box = {}
+            Box.__index = Box
+            function Box:Equals(o) return rawequal(self, o) end
+            function box() return setmetatable({ enabled = true, IsDestroyed = false }, Box) end
+            -- The monsters on the map: id -> { hp, body = { box } }; a body is a table holding its box.
+            monsters = {}
+            local views = { GetRoleByTempId = function(_, id) local m = monsters[id]; return m and { body = m.body } or nil end }
+            local store = { forEachBossStatus = function(_, fn, _) for id, m in pairs(monsters) do fn({ id = id, hp = m.hp }) end end }
+            zv = {
+              manager = { SceneFxManager = { Instance = views } },
+              game = { GameScene = { Instance = { getMainPlayer = function() return {} end } }, DataRepository = { Instance = store } },
+              util = { CVUCSUtil = { AddComponentEngine = function(_, body) return body.box end } },
+            }
+            System = { Numerics = { Vector3 = {} } }
+            require "fight/Drops"
+            function frame() now = now + 300; listeners["lua_Update"]() end
+            """);
+    }
+
+    public void Dispose() => _lua.Dispose();
+
+    private object? Eval(string chunk) => _lua.DoString(chunk)[0];
+
+    public static TheoryData<string, string, bool> Cases => new()
+    {
+        // A felled monster's box is off while it lies, so a tap reaches the drop under it.
+        { "it lies felled", "", false },
+        { "it stands again with hit points", "monsters[1].hp = 50; frame()", true },
+        // Its view goes (the body back to the pool): the box goes back on with the body.
+        { "it left the map", "monsters[1] = nil; frame()", true },
+        // The body, back from the pool, carries another monster: that monster can be tapped.
+        { "its body came back for another monster", "monsters[1] = nil; monsters[2] = { hp = 60, body = body }; frame()", true },
+        { "its body came back for another at once", "monsters[1] = nil; frame(); monsters[2] = { hp = 60, body = body }; frame()", true },
+        // The same monster stands again in another body; the box it had is on again with that body.
+        { "it stood again in another body", "monsters[1] = { hp = 50, body = { box = box() } }; frame()", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_felled_monsters_box_is_off_only_while_its_body_lies_felled(string when, string then, bool on)
+    {
+        _lua.DoString("""
+            body = { box = box() }
+            monsters[1] = { hp = 0, body = body }
+            frame()
+            """);
+        _lua.DoString(then);
+        Assert.True(Equals(on, Eval("return body.box.enabled")), $"{when}: the box is {(on ? "off" : "on")}");
+    }
+}
