@@ -41,7 +41,7 @@ public class FightTextFrameBench
         var camera = new Raylib_cs.Camera3D(FrameWorld.CameraPosition, FrameWorld.CameraTarget, Vector3.UnitY, FrameWorld.FieldOfView, Raylib_cs.CameraProjection.Perspective);
         for (var i = 0; i < FightTexts.Numbers; i++)
         {
-            var at = RL.GetWorldToScreen(FrameWorld.Place(FrameWorld.Players + i) + new Vector3(0, 1.2f, 0), camera);
+            var at = RL.GetWorldToScreen(_world.Layout.Place(_world.Layout.Players + i) + new Vector3(0, 1.2f, 0), camera);
             var rise = (frame + i * 3) % 60;
             RL.DrawTextEx(_digits, (100 + i).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(at.X - 20, at.Y - rise), 28, 0, new Raylib_cs.Color(255, 224, 96, 255 - rise * 3));
         }

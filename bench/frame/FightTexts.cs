@@ -54,7 +54,7 @@ internal sealed class FightTexts
             head.NameUI = plate.transform.Find("plate")!.gameObject.GetComponent<Zv.Engine.UI.RectTransform>();
             head.NameOffest = new Vector3(0, 1.5f, 0);
             head.TargetModel = world.Views[i].trans;
-            plate.transform.Find("plate/name")!.gameObject.GetComponent<Zv.Engine.UI.Text>()!.text = FrameWorld.Name(i) + "  Lv.8";
+            plate.transform.Find("plate/name")!.gameObject.GetComponent<Zv.Engine.UI.Text>()!.text = world.Layout.Name(i) + "  Lv.8";
             plate.transform.Find("plate/hpBack")!.gameObject.SetActive(true);
             var hp = plate.transform.Find("plate/hp")!.gameObject;
             hp.SetActive(true);
