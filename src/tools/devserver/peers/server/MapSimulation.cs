@@ -17,7 +17,8 @@ namespace Zv.DevServer.Peers.Server;
 /// back; the world's quests are accepted, counted and handed in for their rewards, and kills and rewards bring
 /// experience and levels (the partial files beside this one). Frames it does not know are left unanswered. Calls
 /// may come from the connection's thread and a timer at once: one lock guards the state, and the answers are sent
-/// after it is released (the sender may take locks of its own).
+/// after it is released (the sender may take locks of its own). It plays one player: <see cref="MapPlayers"/> gives
+/// each connection its own and hands what others see of it (<see cref="Relay"/>) to the players beside it.
 /// </summary>
 public sealed partial class MapSimulation
 {
