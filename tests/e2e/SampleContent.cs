@@ -51,9 +51,15 @@ public static class SampleContent
         change?.Invoke(world);
         releases?.Invoke(content.Packaged, content.Delivered);
         var server = new DevServerHost(world, content, Zv.App.ClientSettings.SigningKey, TimeSpan.FromMinutes(10));
+        PointAt(server, package);
+        return server;
+    }
+
+    /// <summary>Makes the client's package folder <paramref name="package"/> the server's (the repository's boot switches, the address configuration, the older release).</summary>
+    public static void PointAt(DevServerHost server, string package)
+    {
         File.Copy(Path.Combine(RepoFolder(), "src", "app", "package", "AppConfig.txt"), Path.Combine(package, "AppConfig.txt"), true);
         server.WriteClientPackage(package);
-        return server;
     }
 
     private static string Build()

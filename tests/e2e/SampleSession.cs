@@ -22,20 +22,32 @@ namespace Zv.E2E.Tests;
 /// </summary>
 public sealed class SampleSession : IDisposable
 {
-    public StartHarness H { get; } = new();
+    public StartHarness H { get; }
     public DevServerHost Server { get; }
+    private readonly bool ownServer = true;
 
     /// <summary>The sample world and its releases, changed by <paramref name="change"/> and <paramref name="releases"/> first when given; the map's clock (cooldowns, strikes, respawns) is the loop's virtual one.</summary>
     public SampleSession(Action<DevWorld>? change = null, Action<ContentTree, ContentTree>? releases = null)
     {
+        H = new StartHarness();
         Server = SampleContent.Serve(H.Package, change, releases);
         Server.Map.NowMs = () => (long)(H.Engine.Loop.RealtimeNow * 1000);
     }
 
+    /// <summary>A second client of this process (its own loop, package and persistent folder) on the server of <paramref name="first"/>, which stops it.</summary>
+    public SampleSession(SampleSession first)
+    {
+        H = new StartHarness(second: true);
+        Server = first.Server;
+        ownServer = false;
+        SampleContent.PointAt(Server, H.Package);
+    }
+
     public void Dispose()
     {
+        H.Engine.Loop.MakeCurrent();
         H.Dispose();
-        Server.Dispose();
+        if (ownServer) Server.Dispose();
     }
 
     public DevWorld World => Server.World;

@@ -104,9 +104,9 @@ internal static class Program
             return;
         }
         var tick = Interlocked.Increment(ref tickCount);
-        if (tick % 2 == 0) server.Map.Tick();
-        if (tick % HeartbeatSeconds == 0) server.Map.Heartbeat();
-        server.Map.Fight();
+        if (tick % 2 == 0) server.Players.Tick();
+        if (tick % HeartbeatSeconds == 0) server.Players.Heartbeat();
+        server.Players.Fight();
     }
 
     private static bool Alive(int pid)

@@ -24,6 +24,7 @@ public sealed class LoopbackGameServer : IDisposable
     private readonly List<ClientFrame> frames = new();
     private readonly List<string> preambles = new();
     private readonly List<TcpClient> clients = new();
+    private readonly Dictionary<int, TcpClient> byNumber = new();
     private volatile bool disposed;
     private int connections;
 
@@ -62,6 +63,12 @@ public sealed class LoopbackGameServer : IDisposable
 
     /// <summary>Gateway role: the character list a good logon is answered with (default: none).</summary>
     public stUserInfoUserCmd CharacterList = new() { size = 0 };
+
+    /// <summary>Gateway role: when set, the character list of a good logon on the connection of that number (else <see cref="CharacterList"/>).</summary>
+    public Func<int, stUserInfoUserCmd>? CharacterListOf;
+
+    /// <summary>Called with a connection's number once it has ended (closed by either side).</summary>
+    public Action<int>? Closed;
 
     /// <summary>Called on the connection's thread with every frame, after the built-in answer (a map played behind the gateway answers here).</summary>
     public Action<ClientFrame>? Received;
@@ -133,6 +140,14 @@ public sealed class LoopbackGameServer : IDisposable
         if (client != null) Write(client, bytes);
     }
 
+    /// <summary>Writes a message to the connection of that number; nothing when it is no longer open.</summary>
+    public void SendMessageTo(int connection, ProtoObject message)
+    {
+        TcpClient? client;
+        lock (gate) client = byNumber.GetValueOrDefault(connection);
+        if (client != null) Write(client, Encode(message));
+    }
+
     public void SendMessage(ProtoObject message, bool compressed = false)
     {
         var cmd = (BaseCmd)message;
@@ -163,6 +178,7 @@ public sealed class LoopbackGameServer : IDisposable
         {
             all = clients.ToArray();
             clients.Clear();
+            byNumber.Clear();
         }
         foreach (var c in all) Close(c);
         Changed();
@@ -176,19 +192,23 @@ public sealed class LoopbackGameServer : IDisposable
             if (ReplyDelay > TimeSpan.Zero) Thread.Sleep(ReplyDelay);
             var stream = client.GetStream();
             var chunk = SplitChunk;
-            if (chunk <= 0)
+            // One writer at a time per connection: the map's timer and other players' relays write beside its own thread.
+            lock (client)
             {
-                stream.Write(bytes);
-            }
-            else
-            {
-                for (var i = 0; i < bytes.Length; i += chunk)
+                if (chunk <= 0)
                 {
-                    stream.Write(bytes, i, Math.Min(chunk, bytes.Length - i));
-                    stream.Flush();
+                    stream.Write(bytes);
                 }
+                else
+                {
+                    for (var i = 0; i < bytes.Length; i += chunk)
+                    {
+                        stream.Write(bytes, i, Math.Min(chunk, bytes.Length - i));
+                        stream.Flush();
+                    }
+                }
+                stream.Flush();
             }
-            stream.Flush();
         }
         catch (Exception) when (disposed || !client.Connected)
         {
@@ -234,7 +254,11 @@ public sealed class LoopbackGameServer : IDisposable
                 continue;
             }
             client.NoDelay = true;
-            lock (gate) clients.Add(client);
+            lock (gate)
+            {
+                clients.Add(client);
+                byNumber[number] = client;
+            }
             new Thread(() => Serve(client, number)) { IsBackground = true, Name = "loopback-conn-" + number }.Start();
         }
     }
@@ -264,7 +288,7 @@ public sealed class LoopbackGameServer : IDisposable
                     lock (gate) frames.Add(frame);
                     Changed();
                     count++;
-                    Answer(client, frame);
+                    Answer(client, number, frame);
                     Received?.Invoke(frame);
                     if (DropAfterFrames >= 0 && count >= DropAfterFrames)
                     {
@@ -280,9 +304,21 @@ public sealed class LoopbackGameServer : IDisposable
         }
         finally
         {
-            lock (gate) clients.Remove(client);
             Close(client);
-            Changed();
+            try
+            {
+                // Told before the connection leaves the open ones, so a wait on those sees its end handled.
+                Closed?.Invoke(number);
+            }
+            finally
+            {
+                lock (gate)
+                {
+                    clients.Remove(client);
+                    byNumber.Remove(number);
+                }
+                Changed();
+            }
         }
     }
 
@@ -333,7 +369,7 @@ public sealed class LoopbackGameServer : IDisposable
         return true;
     }
 
-    private void Answer(TcpClient client, ClientFrame frame)
+    private void Answer(TcpClient client, int number, ClientFrame frame)
     {
         if (ServerRole == Role.Login)
         {
@@ -364,7 +400,7 @@ public sealed class LoopbackGameServer : IDisposable
                 Write(client, Encode(new stGateReturnLoginFailedCmd { byReturnCode = 1 }));
                 return;
             }
-            Write(client, Encode(CharacterList));
+            Write(client, Encode(CharacterListOf?.Invoke(number) ?? CharacterList));
         }
     }
 

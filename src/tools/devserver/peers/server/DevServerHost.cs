@@ -47,9 +47,11 @@ public sealed class DevServerHost : IDisposable
         Gateway = new LoopbackGameServer(LoopbackGameServer.Role.Gateway);
         Login.GatewayPort = Gateway.Port;
         Gateway.ExpectedKey = Login.Key;
-        Map = new MapSimulation(world, m => Gateway.SendMessage(m), () => this.clock.GetUtcNow().ToUnixTimeMilliseconds());
+        Players = new MapPlayers(world, Gateway, () => this.clock.GetUtcNow().ToUnixTimeMilliseconds());
         Gateway.CharacterList = Map.CharacterList();
-        Gateway.Received = f => Map.Handle(f);
+        Gateway.CharacterListOf = n => Players.Of(n).CharacterList();
+        Gateway.Received = Players.Handle;
+        Gateway.Closed = Players.Closed;
         Web.Reply(LoopbackWebPlatform.AllUrlPath, "{\"stat\":\"0\",\"data\":[{\"apiUrl\":\"" + Web.ApiUrl + "\",\"commurl\":\"" + Web.Server.BaseUrl +
             "/comm/\",\"isAuditing\":\"0\",\"cdnUrl\":\"" + Cdn.Root + "/\",\"cdn2\":\"\",\"cdnnum\":\"0\"}]}");
         var zones = ZoneList();
@@ -73,7 +75,11 @@ public sealed class DevServerHost : IDisposable
     public LoopbackCdn Cdn { get; }
     public LoopbackGameServer Login { get; }
     public LoopbackGameServer Gateway { get; }
-    public MapSimulation Map { get; }
+    /// <summary>The world's own character's map (the first seat of <see cref="Players"/>).</summary>
+    public MapSimulation Map => Players.First;
+
+    /// <summary>Every connection's player on the map.</summary>
+    public MapPlayers Players { get; }
 
     /// <summary>Completes once the server has stopped.</summary>
     public Task Stopped => stopped.Task;

@@ -17,7 +17,8 @@ namespace Zv.DevServer.Peers.Server;
 /// back; the world's quests are accepted, counted and handed in for their rewards, and kills and rewards bring
 /// experience and levels (the partial files beside this one). Frames it does not know are left unanswered. Calls
 /// may come from the connection's thread and a timer at once: one lock guards the state, and the answers are sent
-/// after it is released (the sender may take locks of its own).
+/// after it is released (the sender may take locks of its own). It plays one player: <see cref="MapPlayers"/> gives
+/// each connection its own and hands what others see of it (<see cref="Relay"/>) to the players beside it.
 /// </summary>
 public sealed partial class MapSimulation
 {
@@ -37,6 +38,7 @@ public sealed partial class MapSimulation
     private readonly DevWorld world;
     private readonly Action<ProtoObject> sink;
     private readonly List<ProtoObject> outbox = new();
+    private readonly List<ProtoObject> shared = new();
     private readonly Dictionary<uint, uint> hp = new();
     private readonly Dictionary<uint, int> patrolStep = new();
     private readonly Dictionary<uint, (int X, int Y)> cells = new();
@@ -66,6 +68,43 @@ public sealed partial class MapSimulation
 
     /// <summary>The one clock of the map, in milliseconds: the item cooldowns, the monsters' strikes and respawns.</summary>
     public Func<long> NowMs { get; set; }
+
+    /// <summary>Where what the other players on the map see of this one goes: its appearance on entering, its taken steps.</summary>
+    public Action<ProtoObject>? Relay { get; set; }
+
+    /// <summary>True from the map entry until <see cref="Leave"/>.</summary>
+    public bool OnMap
+    {
+        get { lock (gate) return onMap; }
+    }
+
+    private bool onMap;
+
+    /// <summary>The player is off the map (its connection ended): nothing more is relayed until it enters again.</summary>
+    public void Leave()
+    {
+        lock (gate) onMap = false;
+    }
+
+    /// <summary>The player as others see it come into view: its record on its cell.</summary>
+    public stAddUserAndPosMapScreenStateUserCmd Appearance()
+    {
+        lock (gate) return PlacedPlayer();
+    }
+
+    private stAddUserAndPosMapScreenStateUserCmd PlacedPlayer()
+    {
+        var p = world.Player;
+        return new stAddUserAndPosMapScreenStateUserCmd
+        {
+            data = new t_MapUserDataPos
+            {
+                parentfield = new t_MapUserData { parentfield = new t_UserData { dwUserTempID = p.Id, name = p.Name, level = playerLevel, type = p.Occupation } },
+                x = Units(playerX),
+                y = Units(playerY),
+            },
+        };
+    }
 
     public (int X, int Y) PlayerCell
     {
@@ -207,13 +246,16 @@ public sealed partial class MapSimulation
 
     private void Flush()
     {
-        ProtoObject[] ready;
+        ProtoObject[] ready, seen;
         lock (gate)
         {
             ready = outbox.ToArray();
             outbox.Clear();
+            seen = shared.ToArray();
+            shared.Clear();
         }
         foreach (var m in ready) sink(m);
+        if (Relay is { } relay) foreach (var m in seen) relay(m);
     }
 
     private void EnterMap()
@@ -231,15 +273,7 @@ public sealed partial class MapSimulation
             mainRoleY = Units(playerY),
         });
         // The own player placed on the map: the client makes and follows its own view from this.
-        Post(new stAddUserAndPosMapScreenStateUserCmd
-        {
-            data = new t_MapUserDataPos
-            {
-                parentfield = new t_MapUserData { parentfield = new t_UserData { dwUserTempID = p.Id, name = p.Name, level = p.Level, type = p.Occupation } },
-                x = Units(playerX),
-                y = Units(playerY),
-            },
-        });
+        Post(PlacedPlayer());
         var npcs = new stMapNpcDataMapScreenUserCmd();
         foreach (var e in world.Entities.Where(e => hp[e.TempId] > 0)) npcs.mnd.Add(NpcRecord(e));
         npcs.size = (uint)npcs.mnd.Count;
@@ -249,6 +283,8 @@ public sealed partial class MapSimulation
         if (world.Quests.Count > 0) Post(QuestList());
         Post(new stEndOfInitDataDataUserCmd());
         Post(new stChannelChatUserCmd { dwType = SystemChannel, pstrChat = "欢迎来到" + world.Map.Name, dwChatTime = (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds() });
+        onMap = true;
+        shared.Add(PlacedPlayer());
     }
 
     private t_MapNpcDataPos NpcRecord(DevEntity e)
@@ -281,7 +317,9 @@ public sealed partial class MapSimulation
         if (world.Map.Walkable(x, y))
         {
             (playerX, playerY) = (x, y);
-            Post(new stUserMoveMoveUserCmd { dwUserTempID = world.Player.Id, dwMoveSpeed = MoveSpeed, byDirect = move.byDirect, byStep = 1, x = move.x, y = move.y, toX = move.toX, toY = move.toY });
+            var step = new stUserMoveMoveUserCmd { dwUserTempID = world.Player.Id, dwMoveSpeed = MoveSpeed, byDirect = move.byDirect, byStep = 1, x = move.x, y = move.y, toX = move.toX, toY = move.toY };
+            Post(step);
+            if (onMap) shared.Add(step);
             return;
         }
         // byStep 0 is the server's "not there": the client puts its player back on the given position.

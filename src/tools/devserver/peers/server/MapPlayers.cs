@@ -1,0 +1,154 @@
+using Zv.DevServer.Peers.Game;
+using Zv.Protocol.Messages;
+
+namespace Zv.DevServer.Peers.Server;
+
+/// <summary>
+/// The players on the development gateway's map: one seat per open connection, each with its own character and its
+/// own <see cref="MapSimulation"/> (its bag, hit points, quests and its own view of the monsters). A connection takes
+/// the lowest free seat at its first frame and frees it when it ends; seat 0 is the world's character and keeps its
+/// state across connections, as a single player's reconnection expects. Seat n plays the world's character with the
+/// id raised by n and the name followed by n + 1, standing n cells to the right where that cell is walkable.
+/// Between the seats on the map it relays what players see of each other: a player entering the map comes into view
+/// of those already there (and they into its view), its taken steps reach them as movement messages, and when its
+/// connection ends they are told it is gone.
+/// </summary>
+public sealed class MapPlayers
+{
+    private readonly object gate = new();
+    private readonly DevWorld world;
+    private readonly LoopbackGameServer gateway;
+    private readonly List<Seat> seats = new();
+
+    private sealed class Seat(MapSimulation map)
+    {
+        public MapSimulation Map { get; } = map;
+        public int? Connection { get; set; }
+    }
+
+    public MapPlayers(DevWorld world, LoopbackGameServer gateway, Func<long> clockMs)
+    {
+        this.world = world;
+        this.gateway = gateway;
+        seats.Add(Make(world, clockMs));
+    }
+
+    /// <summary>The first seat's map: the world's own character.</summary>
+    public MapSimulation First => seats[0].Map;
+
+    /// <summary>Every seat made so far, in order (a freed seat keeps its map for the next connection that takes it).</summary>
+    public IReadOnlyList<MapSimulation> Maps
+    {
+        get { lock (gate) return seats.Select(s => s.Map).ToArray(); }
+    }
+
+    /// <summary>The map of the connection's seat, taking the lowest free one (a new seat after the last) on first use.</summary>
+    public MapSimulation Of(int connection)
+    {
+        lock (gate)
+        {
+            if (seats.Find(s => s.Connection == connection) is { } held) return held.Map;
+            var seat = seats.Find(s => s.Connection == null);
+            if (seat == null)
+            {
+                var first = seats[0].Map;
+                seat = Make(SeatWorld(world, seats.Count), () => first.NowMs());
+                seats.Add(seat);
+            }
+            seat.Connection = connection;
+            return seat.Map;
+        }
+    }
+
+    /// <summary>One frame of a connection: its own map answers it; a map entry then shows it the players already there.</summary>
+    public void Handle(ClientFrame frame)
+    {
+        var map = Of(frame.Connection);
+        map.Handle(frame);
+        if (frame.Message is not stLoginSelectUserCmd) return;
+        foreach (var (other, _) in Others(map)) gateway.SendMessageTo(frame.Connection, other.Appearance());
+    }
+
+    /// <summary>A connection ended: its seat is free, and the others on the map see its player go.</summary>
+    public void Closed(int connection)
+    {
+        MapSimulation? map;
+        lock (gate)
+        {
+            var seat = seats.Find(s => s.Connection == connection);
+            if (seat == null) return;
+            seat.Connection = null;
+            map = seat.Map;
+        }
+        var wasOn = map.OnMap;
+        map.Leave();
+        if (!wasOn) return;
+        var gone = new stRemoveUserMapScreenUserCmd { dwUserTempID = map.CharacterList().charInfo[0].id };
+        foreach (var (_, to) in Others(map)) gateway.SendMessageTo(to, gone);
+    }
+
+    /// <summary>The monsters' patrol step on every seat's map.</summary>
+    public void Tick() => Each(m => m.Tick());
+
+    public void Heartbeat() => Each(m => m.Heartbeat());
+
+    public void Fight() => Each(m => m.Fight());
+
+    private void Each(Action<MapSimulation> act)
+    {
+        foreach (var m in Maps) act(m);
+    }
+
+    /// <summary>The other seats whose players are on the map now, with their connections.</summary>
+    private List<(MapSimulation Map, int Connection)> Others(MapSimulation map)
+    {
+        lock (gate)
+        {
+            return seats.Where(s => s.Map != map && s.Connection is not null && s.Map.OnMap)
+                .Select(s => (s.Map, s.Connection!.Value)).ToList();
+        }
+    }
+
+    private Seat Make(DevWorld seatWorld, Func<long> clockMs)
+    {
+        Seat? seat = null;
+        var map = new MapSimulation(seatWorld, m =>
+        {
+            int? to;
+            lock (gate) to = seat!.Connection;
+            if (to is { } c) gateway.SendMessageTo(c, m);
+        }, clockMs);
+        seat = new Seat(map);
+        map.Relay = m =>
+        {
+            foreach (var (_, to) in Others(map)) gateway.SendMessageTo(to, m);
+        };
+        return seat;
+    }
+
+    /// <summary>The world as seat <paramref name="n"/> plays it: the same map and figures, a character of its own.</summary>
+    public static DevWorld SeatWorld(DevWorld world, int n)
+    {
+        if (n == 0) return world;
+        var p = world.Player;
+        var x = world.Map.Walkable(p.X + n, p.Y) ? p.X + n : p.X;
+        var player = new DevPlayer
+        {
+            Id = p.Id + (uint)n,
+            Name = p.Name + (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            Level = p.Level,
+            Occupation = p.Occupation,
+            Hp = p.Hp,
+            StartHp = p.StartHp,
+            Mp = p.Mp,
+            Attack = p.Attack,
+            X = x,
+            Y = p.Y,
+            Items = p.Items,
+            Skills = p.Skills,
+            Exp = p.Exp,
+            NextExp = p.NextExp,
+        };
+        return new DevWorld { Zones = world.Zones, Map = world.Map, Player = player, Entities = world.Entities, ItemKinds = world.ItemKinds, Quests = world.Quests };
+    }
+}

@@ -1,0 +1,211 @@
+using System.Buffers.Binary;
+using System.Net.Sockets;
+using Zv.DevServer.Peers.Content;
+using Zv.DevServer.Peers.Server;
+using Zv.Net.Sockets;
+using Zv.Protocol;
+using Zv.Protocol.Messages;
+
+namespace Zv.DevServer.Tests;
+
+/// <summary>
+/// Two players on the development gateway at once, each on its own connection: each logs on to a character of its
+/// own, and on the map each sees the other come into view, walk and go.
+/// </summary>
+public sealed class MapPlayersTests : IDisposable
+{
+    private const string WorldJson = """
+        {
+          "zones": [ { "id": 8, "name": "一区" } ],
+          "map": { "id": 7, "name": "小村", "resId": "m7", "grid": [ "#####", "#...#", "#.#.#", "#...#", "#####" ] },
+          "player": { "id": 1, "name": "甲", "hp": 100, "x": 1, "y": 1 },
+          "entities": [ { "tempId": 21, "npcId": 201, "kind": "monster", "name": "狼", "x": 3, "y": 3, "hp": 50 } ]
+        }
+        """;
+
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
+
+    private readonly DevServerHost host = new(DevWorld.Parse(WorldJson), (new ContentTree(), new ContentTree()), "0123456789abcdef0123456789abcdef", TimeSpan.FromMinutes(5));
+    private readonly List<Player> players = new();
+
+    public void Dispose()
+    {
+        foreach (var p in players) p.Dispose();
+        host.Dispose();
+    }
+
+    /// <summary>A raw gateway connection: frames written as the client writes them, every server frame decoded and kept.</summary>
+    private sealed class Player : IDisposable
+    {
+        private readonly TcpClient tcp = new();
+        private readonly List<BaseCmd> received = new();
+        private readonly Thread reader;
+
+        public Player(int port)
+        {
+            tcp.Connect("127.0.0.1", port);
+            reader = new Thread(Read) { IsBackground = true };
+            reader.Start();
+        }
+
+        public void Send(BaseCmd cmd) => tcp.GetStream().Write(FrameCodec.EncodeClientFrame(cmd));
+
+        public T[] All<T>()
+        {
+            lock (received) return received.OfType<T>().ToArray();
+        }
+
+        /// <summary>The first message of its kind that matches, waiting (bounded) for it to arrive.</summary>
+        public T Next<T>(Func<T, bool>? match = null)
+        {
+            var deadline = DateTime.UtcNow + Wait;
+            lock (received)
+            {
+                while (true)
+                {
+                    if (received.OfType<T>().FirstOrDefault(m => match?.Invoke(m) ?? true) is { } found) return found;
+                    var left = deadline - DateTime.UtcNow;
+                    if (left <= TimeSpan.Zero) throw new TimeoutException("no " + typeof(T).Name + " arrived");
+                    Monitor.Wait(received, left);
+                }
+            }
+        }
+
+        private void Read()
+        {
+            var stream = tcp.GetStream();
+            var header = new byte[FrameCodec.HEADER_SIZE];
+            try
+            {
+                while (true)
+                {
+                    stream.ReadExactly(header);
+                    var body = new byte[FrameCodec.ReadServerHeader(BinaryPrimitives.ReadUInt32LittleEndian(header), out _)];
+                    stream.ReadExactly(body);
+                    var info = MessageRegistry.Find(body[1], body[0]);
+                    if (info == null || !info.TryDecode(body.AsSpan(FrameCodec.TYPE_BYTES), out var message, out _) || message == null) continue;
+                    lock (received)
+                    {
+                        received.Add(message);
+                        Monitor.PulseAll(received);
+                    }
+                }
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or EndOfStreamException)
+            {
+                // Closed.
+            }
+        }
+
+        public void Dispose()
+        {
+            tcp.Dispose();
+            reader.Join(Wait);
+        }
+    }
+
+    /// <summary>A new connection's logon; its character list names the character it plays.</summary>
+    private (Player Player, SelectUserInfo Character) LogOn()
+    {
+        var p = new Player(host.Gateway.Port);
+        players.Add(p);
+        p.Send(new stPasswdLogonUserCmd { loginTempID = host.Login.LoginTempId, pstrPassword = host.Login.Key });
+        return (p, Assert.Single(p.Next<stUserInfoUserCmd>().charInfo));
+    }
+
+    private static uint IdOf(stAddUserAndPosMapScreenStateUserCmd m) => m.data!.parentfield!.parentfield!.dwUserTempID;
+
+    private static stUserMoveMoveUserCmd Step(uint id, int x, int y) =>
+        new() { dwUserTempID = id, byStep = 1, x = MapSimulation.Units(x), y = MapSimulation.Units(y) };
+
+    /// <summary>Both on the map: the first entered, then the second.</summary>
+    private ((Player P, uint Id) A, (Player P, uint Id) B) BothOnMap()
+    {
+        var (a, first) = LogOn();
+        a.Send(new stLoginSelectUserCmd());
+        a.Next<stAddUserAndPosMapScreenStateUserCmd>(m => IdOf(m) == first.id);
+        var (b, second) = LogOn();
+        b.Send(new stLoginSelectUserCmd());
+        return ((a, first.id), (b, second.id));
+    }
+
+    [Fact]
+    public void Each_connection_plays_a_character_of_its_own_and_the_first_keeps_the_worlds()
+    {
+        var (_, first) = LogOn();
+        var (_, second) = LogOn();
+        Assert.Equal((1u, "甲"), (first.id, first.name));
+        Assert.Equal((2u, "甲2"), (second.id, second.name));
+        Assert.Equal(2, host.Players.Maps.Count);
+    }
+
+    [Fact]
+    public void Entering_the_map_each_sees_the_other_come_into_view_on_its_cell()
+    {
+        var (a, b) = BothOnMap();
+        // The newcomer sees itself placed and the player already there, where that one stands.
+        var own = b.P.Next<stAddUserAndPosMapScreenStateUserCmd>(m => IdOf(m) == b.Id);
+        var other = b.P.Next<stAddUserAndPosMapScreenStateUserCmd>(m => IdOf(m) == a.Id);
+        Assert.Equal((MapSimulation.Units(1), MapSimulation.Units(1)), (other.data!.x, other.data.y));
+        Assert.Equal((MapSimulation.Units(2), MapSimulation.Units(1)), (own.data!.x, own.data.y));
+        Assert.Equal("甲", other.data.parentfield!.parentfield!.name);
+        // The one already there sees the newcomer arrive, once.
+        var arrived = a.P.Next<stAddUserAndPosMapScreenStateUserCmd>(m => IdOf(m) == b.Id);
+        Assert.Equal((MapSimulation.Units(2), MapSimulation.Units(1)), (arrived.data!.x, arrived.data.y));
+        Assert.Single(a.P.All<stAddUserAndPosMapScreenStateUserCmd>(), m => IdOf(m) == b.Id);
+    }
+
+    [Fact]
+    public void A_taken_step_reaches_the_other_player_and_a_refused_one_does_not()
+    {
+        var (a, b) = BothOnMap();
+        a.P.Next<stAddUserAndPosMapScreenStateUserCmd>(m => IdOf(m) == b.Id);
+        b.P.Send(Step(b.Id, 2, 2)); // the wall: refused, only the walker hears of it
+        b.P.Send(Step(b.Id, 3, 1));
+        var seen = a.P.Next<stUserMoveMoveUserCmd>();
+        Assert.Equal((b.Id, 1u, MapSimulation.Units(3), MapSimulation.Units(1)), (seen.dwUserTempID, seen.byStep, seen.x, seen.y));
+        Assert.Equal((3, 1), host.Players.Maps[1].PlayerCell);
+
+        a.P.Send(Step(a.Id, 1, 2));
+        var back = b.P.Next<stUserMoveMoveUserCmd>(m => m.dwUserTempID == a.Id);
+        Assert.Equal((MapSimulation.Units(1), MapSimulation.Units(2)), (back.x, back.y));
+        Assert.Equal((1, 2), host.Map.PlayerCell);
+        Assert.Single(a.P.All<stUserMoveMoveUserCmd>(), m => m.dwUserTempID == b.Id);
+        Assert.DoesNotContain(a.P.All<stUserMoveMoveUserCmd>(), m => m.byStep == 0);
+    }
+
+    [Fact]
+    public void A_player_not_yet_on_the_map_sees_no_steps_and_one_that_left_is_removed_from_the_others_view()
+    {
+        var (a, first) = LogOn();
+        var (b, second) = LogOn();
+        b.Send(new stLoginSelectUserCmd());
+        b.Next<stAddUserAndPosMapScreenStateUserCmd>(m => IdOf(m) == second.id);
+        b.Send(Step(second.id, 3, 1));
+        b.Next<stUserMoveMoveUserCmd>();
+        a.Send(new stLoginSelectUserCmd());
+        // Entering after the step: the other stands where it walked to, and the step itself never came.
+        var other = a.Next<stAddUserAndPosMapScreenStateUserCmd>(m => IdOf(m) == second.id);
+        Assert.Equal(MapSimulation.Units(3), other.data!.x);
+        Assert.Empty(a.All<stUserMoveMoveUserCmd>());
+
+        b.Dispose();
+        Assert.Equal(second.id, a.Next<stRemoveUserMapScreenUserCmd>().dwUserTempID);
+        Assert.False(host.Players.Maps[1].OnMap);
+    }
+
+    [Fact]
+    public void A_freed_seat_goes_to_the_next_connection_with_its_character()
+    {
+        var (a, _) = LogOn();
+        var (b, second) = LogOn();
+        b.Dispose();
+        Assert.True(host.Gateway.WaitUntil(g => g.OpenConnections == 1, Wait));
+        var (_, again) = LogOn();
+        Assert.Equal(second.id, again.id);
+        Assert.Equal(2, host.Players.Maps.Count);
+        // The world's character is the first connection's while it stays.
+        a.Send(new stLoginSelectUserCmd());
+        Assert.Equal(1u, a.Next<stMainUserDataUserCmd>().data!.dwUserTempID);
+    }
+}

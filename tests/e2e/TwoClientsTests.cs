@@ -1,0 +1,104 @@
+using System.Numerics;
+using Zv.App.Tests;
+using Zv.Game.Move;
+using static Zv.E2E.Tests.SampleSession;
+
+namespace Zv.E2E.Tests;
+
+/// <summary>
+/// Two clients of one process on the same map of one development server, each with its own loop, folders and
+/// character, entering by taps: each sees the other stand on its cell, a walk by a tap on the ground of one moves
+/// that player in the other's view, and the other way round; when one client ends, its player leaves the other's view.
+/// </summary>
+[Collection(BootConfiguration.Name)]
+public sealed class TwoClientsTests : IDisposable
+{
+    private readonly SampleSession a = new();
+    private SampleSession? b;
+
+    public void Dispose()
+    {
+        b?.Dispose();
+        a.Dispose();
+    }
+
+    /// <summary>The map scene of the client whose loop is current.</summary>
+    private static Zv.Scene.Map.GameScene View => SampleSession.Scene;
+
+    /// <summary>Runs with the session's loop current: each client reads and steps only its own state.</summary>
+    private static T In<T>(SampleSession s, Func<T> act)
+    {
+        s.H.Engine.Loop.MakeCurrent();
+        return act();
+    }
+
+    private static void In(SampleSession s, Action act) => In(s, () =>
+    {
+        act();
+        return 0;
+    });
+
+    /// <summary>Half a cell's side in world units: a view nearer than this to a cell's middle stands in that cell.</summary>
+    private const float HalfCell = 0.25f;
+
+    /// <summary>How far the session's view of the player <paramref name="id"/> stands from the middle of a cell (infinite with no view).</summary>
+    private static float Off(uint id, (int X, int Y) cell) =>
+        View.getPlayer(id) is { } view ? Vector3.Distance(CellCentre(cell.X, cell.Y), view.trans.position with { Y = 0 }) : float.PositiveInfinity;
+
+    /// <summary>
+    /// Steps both clients in turn (each with its loop current) until the condition holds, as two programs run side by
+    /// side: a player's steps reach the other client while it plays them, not all at once after the walk.
+    /// </summary>
+    private void Alternately(Func<bool> done, int realMs = 30000)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (sw.ElapsedMilliseconds > realMs) throw new TimeoutException("the two clients never got there");
+            In(a, () => a.H.Step());
+            In(b!, () => b!.H.Step());
+        }
+    }
+
+    /// <summary>A tap on the ground walks the session's own player to the cell (the server takes the last step) while the other client plays on; then the watcher's view of it stands there.</summary>
+    private void WalkTo(SampleSession walker, SampleSession watcher, uint id, (int X, int Y) cell, Func<(int X, int Y)> serverCell)
+    {
+        In(walker, () => walker.TapWorld(CellCentre(cell.X, cell.Y)));
+        Alternately(() => In(walker, () => !WalkHelper.Instance.moving) && serverCell() == cell && In(watcher, () => Off(id, cell) < HalfCell));
+    }
+
+    [Fact]
+    public void Both_clients_enter_one_map_and_each_sees_the_other_walk_and_the_first_sees_the_second_go()
+    {
+        In(a, () => a.EnterMap());
+        // The second client is made once the first stands on the map: a client's harness takes the process's clocks.
+        b = new SampleSession(a);
+        var server = a.Server;
+        In(b, () => b.EnterMap());
+        var first = server.Map;
+        var second = server.Players.Maps[1];
+        var (aId, bId) = (first.CharacterList().charInfo[0].id, second.CharacterList().charInfo[0].id);
+        Assert.NotEqual(aId, bId);
+        Assert.Equal(bId, In(b, () => View.getMainPlayer()!.id));
+
+        // Each sees the other where the server has it.
+        In(b, () => b.H.Pump(() => Off(aId, first.PlayerCell) < HalfCell));
+        In(a, () => a.H.Pump(() => Off(bId, second.PlayerCell) < HalfCell));
+
+        var aTo = (X: 16, Y: 12);
+        Assert.True(In(b, () => Off(aId, aTo)) > 1f);
+        WalkTo(a, b, aId, aTo, () => first.PlayerCell);
+
+        var bTo = (X: 19, Y: 11);
+        Assert.True(In(a, () => Off(bId, bTo)) > 1f);
+        WalkTo(b, a, bId, bTo, () => second.PlayerCell);
+        // Neither client's own player moved with the other's walk.
+        Assert.Equal(aTo, In(a, () => (View.getMainUserLogicPos().x, View.getMainUserLogicPos().y)));
+
+        // The second client ends: its connection closes and its player leaves the first one's view and store.
+        b.Dispose();
+        b = null;
+        In(a, () => a.H.Pump(() => View.getPlayer(bId) == null && Zv.Game.State.DataRepository.Instance.getUser(bId) == null));
+        Assert.Empty(In(a, a.Errors));
+    }
+}
