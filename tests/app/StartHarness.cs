@@ -1,24 +1,16 @@
 using System.Diagnostics;
-using Zv.Config.Store;
 using Zv.DevServer.Peers.Web;
 using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Binding;
 using Zv.Foundation.Event;
-using Zv.Foundation.Filtering;
-using Zv.Foundation.Timing;
-using Zv.Game.Move;
 using Zv.Net.Handler;
 using Zv.Res.Bundle;
 using Zv.Res.Links;
-using Zv.Res.Pool;
-using Zv.Res.Remote;
 using Zv.Res.Silent;
 using Zv.Res.Update;
-using Zv.Res.Ver;
 using Zv.Script;
 using Zv.TestSupport;
-using Zv.TestSupport.Net;
 
 namespace Zv.App.Tests;
 
