@@ -1,33 +1,26 @@
 using System.Diagnostics;
-using Zv.Config.Store;
 using Zv.DevServer.Peers.Web;
 using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Binding;
 using Zv.Foundation.Event;
-using Zv.Foundation.Filtering;
-using Zv.Foundation.Timing;
-using Zv.Game.Move;
 using Zv.Net.Handler;
 using Zv.Res.Bundle;
 using Zv.Res.Links;
-using Zv.Res.Pool;
-using Zv.Res.Remote;
 using Zv.Res.Silent;
 using Zv.Res.Update;
-using Zv.Res.Ver;
 using Zv.Script;
 using Zv.TestSupport;
-using Zv.TestSupport.Net;
 
 namespace Zv.App.Tests;
 
 /// <summary>
 /// One start-up test's world: a headless engine on a virtual clock with its own persistent and package folders,
-/// the client's start-up installed on it exactly as the program does, every process-wide holder reset before and
-/// after, the bus events of interest and the log recorded. <see cref="Pump"/> steps frames of 0.1 s, waiting
-/// (bounded, real time) for the web requests and downloads started so far. A second client of the same process
-/// (<c>new StartHarness(second: true)</c>) resets nothing: the first one's holders stay as they are.
+/// the client's start-up installed on it exactly as the program does (a client context of its own, disposed with the
+/// engine), the boot configuration reset before and after, the bus events of interest and the log recorded.
+/// <see cref="Pump"/> steps frames of 0.1 s, waiting (bounded, real time) for the web requests and downloads started
+/// so far. A second client of the same process (<c>new StartHarness(second: true)</c>) starts on the boot
+/// configuration the first one read.
 /// </summary>
 public sealed class StartHarness : IDisposable
 {
@@ -36,7 +29,7 @@ public sealed class StartHarness : IDisposable
 
     public StartHarness(bool second = false)
     {
-        if (!second) ResetAll();
+        if (!second) BootDefaults.Restore();
         // The loop's virtual clock outruns the development server's real-time heartbeat: no gateway counts as
         // lost to silence here (the silence watch is the connection tests' own).
         ServerHandler.DefaultGatewaySilenceMs = 0;
@@ -144,44 +137,10 @@ public sealed class StartHarness : IDisposable
         for (var t = 0f; t < seconds; t += 0.1f) Engine.Step(0.1f);
     }
 
-    public static void ResetAll()
-    {
-        DefaultClient.Join();
-        NetHarness.ResetServices();
-        WebHarness.ResetStatics();
-        StartLinks.Reset();
-        BaseHome.ResetStatics();
-        GalleryUtil.ResetStatics();
-        SdkLinks.Reset();
-        AndroidUtil.Reset();
-        ProjectRoot.LocalClockMs = () => TimeCtrl.Instance.GetSysTime();
-        GameGlobalConfig.gameQuit = false;
-        SilentDownloadMgr.Dispose();
-        ResUpdateMgr.DisposeClass();
-        AssetLoader2.Dispose();
-        VerMgr.Dispose();
-        ResLinks.Reset();
-        AppConfigSwitches.Reset();
-        ResClock.Reset();
-        ConfigAsset2.Dispose();
-        Zv.Config.Sqlite.DBManager.Dispose();
-        WordFilter.Dispose();
-        MapController.Dispose();
-        ScriptLinks.Reset();
-        SceneUtil.ClearNoDestroy();
-        SceneObjectPool.Dispose();
-        SceneObjectPool.isEnd = false;
-        RemoteAssetMgr.DisposeClass();
-        Zv.Res.Bundle.DeviceMemory.systemMemorySize = Zv.Res.Bundle.DeviceMemory.DefaultMemory();
-        WebLinks.RequestStarted = null;
-        ResUpdateMgr.RequestStarted = null;
-        AssetBundle.RunInBackground = work => Task.Run(work);
-        SubAssetLoader.ReadInBackground = work => Task.Run(work);
-        EventDispatcher.Dispose();
-    }
-
     public void Dispose()
     {
+        // The teardown is this client's, whichever loop the disposing flow last made current.
+        Engine.Loop.MakeCurrent();
         LuaManager.Instance?.Close();
         ServerHandler.DisposeClass();
         SilentDownloadMgr.Dispose();
@@ -191,8 +150,7 @@ public sealed class StartHarness : IDisposable
         _log.Dispose();
         EngineLog.MessageReceived -= OnEngineLog;
         Engine.Dispose();
-        ResetAll();
-        FoundationClock.ResetToDefaults();
+        BootDefaults.Restore();
         ServerHandler.DefaultGatewaySilenceMs = 30000;
     }
 

@@ -1,4 +1,5 @@
 using Zv.Engine;
+using Zv.Foundation;
 using Zv.Res.UI;
 using Zv.TestSupport;
 
@@ -17,7 +18,7 @@ public sealed class StartWindowTests
     public void Without_a_web_platform_the_window_shows_the_retry_box_and_quits_when_told()
     {
         WindowTests.SkipUnlessDisplay();
-        StartHarness.ResetAll();
+        BootDefaults.Restore();
         using var w = WindowTests.Open(640, 360);
         try
         {
@@ -46,7 +47,9 @@ public sealed class StartWindowTests
         }
         finally
         {
-            StartHarness.ResetAll();
+            // The client goes with its window; the boot files it read leave their values behind.
+            (w.Loop.Attachment as ClientContext)?.Dispose();
+            BootDefaults.Restore();
         }
     }
 
@@ -54,12 +57,14 @@ public sealed class StartWindowTests
     public void The_packaged_update_window_draws_the_retry_box_and_its_buttons_answer()
     {
         WindowTests.SkipUnlessDisplay();
-        StartHarness.ResetAll();
+        BootDefaults.Restore();
         using var w = WindowTests.Open(640, 360);
         try
         {
             WritePackageWithoutWebPlatform();
-            // The package holds the window bundles the build packs (made here from the same sources).
+            // The package holds the window bundles the build packs (made here from the same sources, by the tools on
+            // the shared context: no client runs yet).
+            DefaultClient.Join();
             DevServerRoadTests.Releases().Content.Packaged.WritePackage(Application.streamingAssetsPath);
             var shows = 0;
             // The start-up makes the loop's client context: its seams are set after it.
@@ -113,7 +118,9 @@ public sealed class StartWindowTests
         }
         finally
         {
-            StartHarness.ResetAll();
+            // The client goes with its window; the boot files it read leave their values behind.
+            (w.Loop.Attachment as ClientContext)?.Dispose();
+            BootDefaults.Restore();
         }
     }
 

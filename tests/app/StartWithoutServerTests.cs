@@ -51,6 +51,7 @@ public sealed class StartWithoutServerTests : IDisposable
         Assert.Equal(4, h.Named(LoginMgrResult).Count);
         Assert.Single(h.Named("sdk.new.ext.data"), a => (string)a[0]! == "getallurl" && (string)a[4]! == "fail");
 
+        Assert.False(GameGlobalConfig.gameQuit);
         Box.OnCancalClick();
         Assert.True(h.Engine.Loop.QuitRequested);
         h.Engine.Step();

@@ -58,10 +58,7 @@ public sealed class WebHarness : IDisposable
     public static void ResetStatics()
     {
         DefaultClient.Join();
-        AppConfig.Reset();
-        GameConfig.Reset();
-        ChannelConstant.Reset();
-        ClientSettings.Reset();
+        BootDefaults.Restore();
         BootLinks.Reset();
         WebLinks.Reset();
         LoginMgr.Dispose();

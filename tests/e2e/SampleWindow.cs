@@ -2,15 +2,17 @@ using Zv.App;
 using Zv.App.Tests;
 using Zv.DevServer.Peers.Server;
 using Zv.Engine;
+using Zv.Foundation;
 using Zv.Net.Handler;
 using Zv.Script;
+using Zv.TestSupport;
 
 namespace Zv.E2E.Tests;
 
 /// <summary>
 /// The real client in a 1280 × 720 window (Xvfb) against the development server playing the sample content, logged
-/// in by the developer login and started at the splash; disposing closes the scripts, the connection, the window and
-/// the server and resets every process-wide holder.
+/// in by the developer login and started at the splash; disposing closes the scripts, the connection, the client, the
+/// window and the server and puts the boot configuration back.
 /// </summary>
 public sealed class SampleWindow : IDisposable
 {
@@ -22,7 +24,9 @@ public sealed class SampleWindow : IDisposable
 
     public SampleWindow(string title, bool resizable = false)
     {
-        StartHarness.ResetAll();
+        BootDefaults.Restore();
+        // The development server is built and runs on the tools' shared context; the client gets its own below.
+        DefaultClient.Join();
         var package = Path.Combine(folder, "package");
         Directory.CreateDirectory(package);
         Server = SampleContent.Serve(package);
@@ -50,9 +54,10 @@ public sealed class SampleWindow : IDisposable
     {
         LuaManager.Instance?.Close();
         ServerHandler.DisposeClass();
+        (Loop.Attachment as ClientContext)?.Dispose();
         Loop.Dispose();
         Server.Dispose();
-        StartHarness.ResetAll();
+        BootDefaults.Restore();
         try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

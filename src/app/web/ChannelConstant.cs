@@ -36,6 +36,7 @@ public static class ChannelConstant
 
     public static string biUID() => SdkInterface()?.BiUid ?? "";
 
+    /// <summary>The identifiers back to their defaults (the SDK interface is the client's own seam and starts empty with it).</summary>
     public static void Reset()
     {
         pf = "default";
@@ -45,6 +46,5 @@ public static class ChannelConstant
         extraChannel = productName = versionCheckBG = "";
         pfChannel = "-1";
         pfptid = -1;
-        SdkInterface = () => null;
     }
 }
