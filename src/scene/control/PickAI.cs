@@ -47,7 +47,7 @@ public sealed class PickAI : IGameAI, IDisposable
         _sender = sender;
         _links = links;
         _currentAI = currentAI;
-        _listeners.Add(SceneEventType.TP_PICK_DROP_ITEM, onPickDropItem);
+        _listeners.Add(GameEvents.SceneEventType.TP_PICK_DROP_ITEM.Listen(onPickDropItem));
     }
 
     public int NextTp => _nextTp;
@@ -56,9 +56,8 @@ public sealed class PickAI : IGameAI, IDisposable
 
     public void Dispose() => _listeners.Clear();
 
-    private void onPickDropItem(object?[] args)
+    private void onPickDropItem(PlayerAIData act)
     {
-        var act = (PlayerAIData)args[0]!;
         var current = _currentAI();
         if (current == null || current == this)
         {
