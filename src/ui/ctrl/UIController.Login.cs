@@ -25,7 +25,7 @@ public sealed partial class UIController
     private void AddGameHandlers()
     {
         _listeners.Add(GameEvents.UIEventType.START_LOGIN.Listen(onLogin));
-        _listeners.Add(SceneEventType.TP_SELECTION_CHANGE, onSelectionChange);
+        _listeners.Add(GameEvents.SceneEventType.TP_SELECTION_CHANGE.Listen(onSelectionChange));
         _listeners.Add(ShowLevelup, onPlayerLevelUp);
         _listeners.Add(PetEventType.TP_PET_REFRESH, onPetRefresh);
         _listeners.Add(FoundationEvents.UIEventConst.POWER_SAVING_MODE.Listen(onPowerSavingMode));
@@ -86,15 +86,14 @@ public sealed partial class UIController
     /// "scene.selectionChange" [selection] or []: the own target. Nothing or null clears it; the same type and id
     /// keep it; a player takes the map user, a monster or pet its status; another type leaves the selection as it was.
     /// </summary>
-    public void onSelectionChange(object?[] args)
+    public void onSelectionChange(TargetSelection? selection)
     {
         var store = DataRepository.Instance;
-        if (args.Length == 0 || args[0] is null)
+        if (selection is null)
         {
             store.curSelection = null;
             return;
         }
-        var selection = (TargetSelection)args[0]!;
         if (store.curSelection is { } cur && cur.type == selection.type && cur.id == selection.id) return;
         switch (selection.type)
         {
