@@ -28,7 +28,7 @@ public sealed class CallDirectionTests
         ["game"] = 0,
         ["scene"] = 8,
         ["ui"] = 1,
-        ["app"] = 1,
+        ["app"] = 0,
     };
 
     [Fact]
