@@ -1,11 +1,13 @@
 using System.Net;
 using Zv.DevServer.Peers.Web;
 using Zv.Engine;
+using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Net.Handler;
 using Zv.Protocol;
 using Zv.Protocol.Messages;
 using Zv.TestSupport;
+using Zv.TestSupport.Net;
 
 namespace Zv.App.Tests;
 
@@ -27,6 +29,8 @@ public sealed class GalleryTests : IDisposable
         AndroidUtil.Activity = _activity;
         _activity.Answers["GetPermission"] = _ => true;
         GameConfig.phpUrl = _h.Web.Server.BaseUrl + "/php/";
+        // The face request is recorded from the bus.
+        BusCmdSender.Install(ClientContext.Current);
         EventDispatcher.AddEventListener(ServerHandler.SEND_CMD, a => _sent.Add((BaseCmd)a[0]!));
         _gallery = GalleryUtil.GetInstance();
         _h.Engine.Step(0.1f);

@@ -20,18 +20,15 @@ public sealed class CallDirectionTests
     /// Seams the composition root fills today with parts of their own layer or below (which the layer could be handed
     /// directly), each with what replaces it.
     /// </summary>
-    private static readonly Dictionary<string, string> SidewaysToday = new()
-    {
-        ["ScriptLinks.Locator"] = "a call down: the version database and the asset loader below, handed to the script loader",
-    };
+    private static readonly Dictionary<string, string> SidewaysToday = new();
 
     /// <summary>Raises of "server.send.cmd" by layer today (the connection layer, which hears it, and the script layer, the scripts' own road to it, aside).</summary>
     private static readonly Dictionary<string, int> SendRaisesToday = new()
     {
         ["game"] = 0,
-        ["scene"] = 18,
+        ["scene"] = 8,
         ["ui"] = 1,
-        ["app"] = 1,
+        ["app"] = 0,
     };
 
     [Fact]

@@ -186,8 +186,7 @@ public sealed class GalleryUtil : Behaviour
         ReqChangeFace(face);
     }
 
-    public static void ReqChangeFace(uint faceId) =>
-        EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [new stChangeFaceUserCmd { face = faceId }]);
+    public static void ReqChangeFace(uint faceId) => ConnectionSender.Of(ClientContext.Current).Send(new stChangeFaceUserCmd { face = faceId });
 
     /// <summary>Sets the career's default face, unless an upload is in flight.</summary>
     public void ChangeToDefaultFace()

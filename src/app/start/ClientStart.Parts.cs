@@ -24,6 +24,7 @@ using Zv.Scene.Effects;
 using Zv.Scene.Entities;
 using Zv.Scene.Map;
 using Zv.Scene.Presentation;
+using Zv.Script;
 using Zv.Tools.Fps;
 using Zv.Tools.Timing;
 using Zv.UI.Ctrl;
@@ -66,6 +67,8 @@ public static partial class ClientStart
         reg.Add(SceneObjectPool.Of);
         reg.Add(_ => VerMgr.Instance);
         reg.Add(SilentDownloadMgr.Of);
+        // script: where scripts and data are found (through the version database)
+        reg.Add<IScriptLocator>(c => new VersionScriptLocator(c));
         // ui: the router, the stack and the guide's runner, above the script runtime they call
         reg.Add(_ => UIController.Instance);
         reg.Add(_ => UILayer.Instance);

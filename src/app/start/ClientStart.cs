@@ -91,7 +91,6 @@ public static partial class ClientStart
         NetLinks.Platform = new AppNetPlatform();
         NetLinks.Scripts = new LuaNetScripts();
         WebLinks.Imei = () => NetLinks.Scripts.GetImeiStr();
-        ScriptLinks.Locator = new VerScriptLocator();
         ScriptLinks.LanguageType = () => InitConfig.Instance?.LanguageType ?? 0;
         PoolLinks.IsEditor = () => GameGlobalConfig.isEditor;
         ScriptLinks.UILayer = windows;
@@ -427,27 +426,5 @@ public static partial class ClientStart
         {
             if (ChannelConstant.sourcePlatform != "other") WebLinks.StartCounter?.Invoke(step, state);
         }
-    }
-
-    /// <summary>Scripts and data found through the version database.</summary>
-    private sealed class VerScriptLocator : IScriptLocator
-    {
-        public string ResEncryptKey => AssetLoader2.resEncryptKey;
-
-        public string GetRealPath(string resourceName, ref ScriptResPos location)
-        {
-            var path = VerMgr.Instance.GetRealPath(resourceName, out var pos);
-            location = path.Length == 0 ? ScriptResPos.NULL : pos switch
-            {
-                ResPos.ORIG => ScriptResPos.ORIG,
-                ResPos.LOCAL => ScriptResPos.LOCAL,
-                _ => ScriptResPos.NULL,
-            };
-            return location == ScriptResPos.NULL ? "" : path;
-        }
-
-        public byte[] DecodeRes(byte[] bytes) => AssetLoader2.decodeRes(bytes)!;
-
-        public byte[] DecodeLua(byte[] bytes) => AssetLoader2.decodeLua(bytes, true)!;
     }
 }

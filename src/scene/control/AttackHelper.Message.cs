@@ -45,7 +45,7 @@ public partial class AttackHelper
         }
         if (act.targetType == TargetSelection.TYPE_USER) msg.byAttackType = ATTACKTYPE.ATTACKTYPE_U2U;
         else if (act.targetType == TargetSelection.TYPE_NPC) msg.byAttackType = ATTACKTYPE.ATTACKTYPE_U2N;
-        EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [msg]);
+        _sender.Send(msg);
         if (_store.collectSkill is { } collect && collect.id == skill.id) _store.lastCollectId = act.targetId;
         if (_store.catchMonsterSkill is { } catchSkill && catchSkill.id == skill.id) _store.lastCollectId = act.targetId;
         return true;
@@ -88,7 +88,7 @@ public partial class AttackHelper
             byDirect = (uint)DirectionType.localToServer((uint)view.dir),
         };
         _cd.useSkill(cfg);
-        EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [msg]);
+        _sender.Send(msg);
         view.PlaySkillShow(new SkillShowData { attackerId = own, defencerId = own, skillId = (uint)cfg.skillid });
     }
 
@@ -106,6 +106,6 @@ public partial class AttackHelper
     public void checkRide()
     {
         if (!_store.mainPlayerData.isRide) return;
-        EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [new stRideMapScreenUserCmd { bySwitch = 0, dwUserTempID = OwnId }]);
+        _sender.Send(new stRideMapScreenUserCmd { bySwitch = 0, dwUserTempID = OwnId });
     }
 }

@@ -8,6 +8,7 @@ using Zv.Foundation.Util;
 using Zv.Game;
 using Zv.Game.Move;
 using Zv.Game.State;
+using Zv.Net.Handler;
 using Zv.Protocol.Messages;
 using Zv.Scene.Map;
 using Zv.Scene.Entities;
@@ -47,6 +48,7 @@ public partial class AttackHelper : IDisposable
 
     private readonly ClientContext _context;
     private readonly DataRepository _store;
+    private readonly ICmdSender _sender;
     private readonly CDManager _cd;
     private readonly ClientClocks _clocks;
     private readonly HandlerTimerService _timers;
@@ -86,6 +88,7 @@ public partial class AttackHelper : IDisposable
     {
         _context = context;
         _store = DataRepository.Instance;
+        _sender = ConnectionSender.Of(context);
         _cd = CDManager.Instance;
         _clocks = context.Get<ClientClocks>();
         _timers = TimerManager2.Service;

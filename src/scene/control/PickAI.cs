@@ -22,6 +22,7 @@ public sealed class PickAI : IGameAI, IDisposable
 
     private readonly DataRepository _store;
     private readonly WalkHelper _walker;
+    private readonly ICmdSender _sender;
     private readonly AiSeams _links;
     private readonly Func<IGameAI?> _currentAI;
     private readonly ListenerSet _listeners = new();
@@ -33,12 +34,20 @@ public sealed class PickAI : IGameAI, IDisposable
 
     /// <param name="currentAI">The switch's current AI, paused while a pick-up raised beside it walks.</param>
     public PickAI(DataRepository store, WalkHelper walker, AiSeams links, Func<IGameAI?> currentAI)
+        : this(store, walker, links, currentAI, ConnectionSender.Of(ClientContext.Current))
+    {
+    }
+
+    /// <param name="currentAI">The switch's current AI, paused while a pick-up raised beside it walks.</param>
+    /// <param name="sender">Where the pick-up request goes.</param>
+    public PickAI(DataRepository store, WalkHelper walker, AiSeams links, Func<IGameAI?> currentAI, ICmdSender sender)
     {
         _store = store;
         _walker = walker;
+        _sender = sender;
         _links = links;
         _currentAI = currentAI;
-        _listeners.Add(SceneEventType.TP_PICK_DROP_ITEM, onPickDropItem);
+        _listeners.Add(GameEvents.SceneEventType.TP_PICK_DROP_ITEM.Listen(onPickDropItem));
     }
 
     public int NextTp => _nextTp;
@@ -47,9 +56,8 @@ public sealed class PickAI : IGameAI, IDisposable
 
     public void Dispose() => _listeners.Clear();
 
-    private void onPickDropItem(object?[] args)
+    private void onPickDropItem(PlayerAIData act)
     {
-        var act = (PlayerAIData)args[0]!;
         var current = _currentAI();
         if (current == null || current == this)
         {
@@ -103,8 +111,7 @@ public sealed class PickAI : IGameAI, IDisposable
     {
         if (_dropItemStatus is { } item)
         {
-            EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD,
-                [new stPickUpItemPropertyUserCmd { x = item.x, y = item.y, dwObjectThisId = item.dwMapObjectTempID }]);
+            _sender.Send(new stPickUpItemPropertyUserCmd { x = item.x, y = item.y, dwObjectThisId = item.dwMapObjectTempID });
         }
         ReturnLent();
     }

@@ -1,3 +1,4 @@
+using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Foundation.Log;
 using Zv.Game;
@@ -25,6 +26,7 @@ public sealed class TalkAI : IGameAI
 
     private readonly DataRepository _store;
     private readonly WalkHelper _walker;
+    private readonly ICmdSender _sender;
     private readonly AiSeams _links;
     private PlayerAIData? _action;
     private IntPoint _targetPos;
@@ -32,10 +34,16 @@ public sealed class TalkAI : IGameAI
     private t_WayPoint? _curWayPoint;
     private int _nextTp;
 
-    public TalkAI(DataRepository store, WalkHelper walker, AiSeams links)
+    /// <summary>A talk of the current client, sending through its sender.</summary>
+    public TalkAI(DataRepository store, WalkHelper walker, AiSeams links) : this(store, walker, links, ConnectionSender.Of(ClientContext.Current))
+    {
+    }
+
+    public TalkAI(DataRepository store, WalkHelper walker, AiSeams links, ICmdSender sender)
     {
         _store = store;
         _walker = walker;
+        _sender = sender;
         _links = links;
     }
 
@@ -171,5 +179,5 @@ public sealed class TalkAI : IGameAI
         Send(new stUseWayPointMapScreenUserCmd { index = index });
     }
 
-    private static void Send(object msg) => EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [msg]);
+    private void Send(Zv.Protocol.BaseCmd msg) => _sender.Send(msg);
 }

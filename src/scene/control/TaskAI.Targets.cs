@@ -287,8 +287,7 @@ public sealed partial class TaskAI
         SendEnterDup(dup);
     }
 
-    private static void SendEnterDup(int dup) =>
-        EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [new stEnterDupUserCmd { dupId = (uint)dup, dwMapLevel = 1 }]);
+    private void SendEnterDup(int dup) => _sender.Send(new stEnterDupUserCmd { dupId = (uint)dup, dwMapLevel = 1 });
 
     private void OpenTypeStep(TaskConfig cfg)
     {
@@ -308,7 +307,7 @@ public sealed partial class TaskAI
             }
             case 5:
                 if (Int(cfg.openWindowParam, out var dup))
-                    EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [new stEnterDupUserCmd { dupId = (uint)dup, difficulty = 0, dwMapLevel = 1, dwNpcTempId = 0 }]);
+                    _sender.Send(new stEnterDupUserCmd { dupId = (uint)dup, difficulty = 0, dwMapLevel = 1, dwNpcTempId = 0 });
                 break;
         }
     }

@@ -28,6 +28,7 @@ public sealed partial class TaskAI : IGameAI, IDisposable
     public const int MAX_TALK_DISTANCE = 3;
 
     private readonly DataRepository _store;
+    private readonly ICmdSender _sender;
     private readonly ListenerSet _listeners = new();
     private readonly HandlerTimerService _timers;
     private readonly Action _resumeTimer;
@@ -49,9 +50,15 @@ public sealed partial class TaskAI : IGameAI, IDisposable
     public bool collectOnce;
     public int block_first_task_once;
 
-    public TaskAI(WalkHelper walkHelper)
+    /// <summary>A runner of the current client, sending through its sender.</summary>
+    public TaskAI(WalkHelper walkHelper) : this(walkHelper, ConnectionSender.Of(ClientContext.Current))
+    {
+    }
+
+    public TaskAI(WalkHelper walkHelper, ICmdSender sender)
     {
         _walkHelper = walkHelper;
+        _sender = sender;
         _store = DataRepository.Instance;
         _timers = TimerManager2.Service;
         _resumeTimer = resumeTaskWhenBlocked;
@@ -364,7 +371,7 @@ public sealed partial class TaskAI : IGameAI, IDisposable
     {
         if (task.cfg is { } cfg && _store.getNpcStatus((uint)cfg.startnpcid) is { } npc)
         {
-            EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [new stAcceptQuestUserCmd { id = task.id, dwNpcTempID = npc.tempId }]);
+            _sender.Send(new stAcceptQuestUserCmd { id = task.id, dwNpcTempID = npc.tempId });
             _store.curTask = (int)task.id;
         }
         _firstTask = task;

@@ -40,6 +40,7 @@ public sealed class MonsterController : IDisposable
     public const int WaypointColorRow = 48, WaypointType = 7, NpcKind = 2, PetKind = 2;
 
     private readonly ClientContext _context;
+    private readonly ICmdSender _sender;
     private readonly IdTimerService _timers;
     private readonly ListenerSet _listeners = new();
     private readonly List<CreateBossItem> _createBossQueue = new();
@@ -65,6 +66,7 @@ public sealed class MonsterController : IDisposable
     public MonsterController(ClientContext context)
     {
         _context = context;
+        _sender = ConnectionSender.Of(context);
         showPet = PlayerPrefs.GetInt(ShowPetPref) == 1;
         AddEventListener();
         _timers = TimerManager.Service;
@@ -444,10 +446,10 @@ public sealed class MonsterController : IDisposable
     public void onPetToggle() => onPetCall((uint)Store.curPet);
 
     /// <summary>Asks the server to ride the mount <paramref name="index"/>.</summary>
-    public void onHorseRide(uint index) => EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [new stRideHorseCmd { index = index }]);
+    public void onHorseRide(uint index) => _sender.Send(new stRideHorseCmd { index = index });
 
     /// <summary>Asks the server to get off the mount.</summary>
-    public void onHorseUnRide() => EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [new stUnrideHorseCmd()]);
+    public void onHorseUnRide() => _sender.Send(new stUnrideHorseCmd());
 
     public void onTaskChange() { }
 

@@ -2,8 +2,8 @@ namespace Zv.Script;
 
 /// <summary>
 /// What the bridge needs of the resource layer: where a resource lies after its checks, and the two unscramblers.
-/// The resource layer's version database fills this at start-up (<see cref="ScriptLinks.Locator"/>); until then
-/// <see cref="PackageScriptLocator"/> finds scripts in the package folder only.
+/// A client registers <see cref="VersionScriptLocator"/> (the version database) as its part; a client without one finds
+/// scripts in the package folder only (<see cref="PackageScriptLocator"/>). <see cref="ScriptLinks.Locator"/> answers.
 /// </summary>
 public interface IScriptLocator
 {

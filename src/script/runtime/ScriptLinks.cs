@@ -1,12 +1,15 @@
 namespace Zv.Script;
 
-/// <summary>The seams the start-up fills for the script bridge; per client (they forward to its <see cref="ScriptSeams"/>).</summary>
+/// <summary>The seams the start-up fills for the script bridge, and its resource locator; per client (they forward to its <see cref="ScriptSeams"/>).</summary>
 public static class ScriptLinks
 {
     private static ScriptSeams Seams => ScriptSeams.Current;
 
-    /// <summary>The resource locator (the resource layer's version database); package folder only by default.</summary>
-    public static IScriptLocator Locator { get => Seams.Locator; set => Seams.Locator = value; }
+    /// <summary>
+    /// The resource locator: the one the client registered (the version database's), else the package folder only;
+    /// a value set here (a test's) stands in for it until <see cref="Reset"/>.
+    /// </summary>
+    public static IScriptLocator Locator { get => Seams.Locator; set => Seams.LocatorSet = value; }
 
     /// <summary>
     /// True only in a development build. The boot key "useOutsideLua" and the remote debugger are honoured only then:

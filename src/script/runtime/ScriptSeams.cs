@@ -10,7 +10,8 @@ namespace Zv.Script;
 /// </summary>
 internal sealed class ScriptSeams
 {
-    public IScriptLocator Locator = null!;
+    /// <summary>A locator set in place of the client's own (a test's); null: the client's registered one.</summary>
+    public IScriptLocator? LocatorSet;
     public bool DevelopmentBuild, UseOutsideLuaSetting;
     public object? UILayer;
     public Func<int> LanguageType = null!;
@@ -20,14 +21,24 @@ internal sealed class ScriptSeams
     public Func<string> CurrentBgMusic = () => "";
     public Zv.Script.Services.IScriptDevice Device = new Zv.Script.Services.NoScriptDevice();
 
-    public ScriptSeams() => ResetLinks();
+    private readonly ClientContext _client;
+    private readonly PackageScriptLocator _package = new();
 
-    public static ScriptSeams Current => ClientContext.Current.Get<ScriptSeams>();
+    private ScriptSeams(ClientContext client)
+    {
+        _client = client;
+        ResetLinks();
+    }
+
+    public static ScriptSeams Current => ClientContext.Current.Get(static c => new ScriptSeams(c));
+
+    /// <summary>The set locator, else the locator the client registered, else the package folder's.</summary>
+    public IScriptLocator Locator => LocatorSet ?? _client.Find<IScriptLocator>() ?? _package;
 
     /// <summary>The values of <see cref="ScriptLinks"/> back to their defaults.</summary>
     public void ResetLinks()
     {
-        Locator = new PackageScriptLocator();
+        LocatorSet = null;
         DevelopmentBuild = false;
         UseOutsideLuaSetting = false;
         UILayer = null;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Game;
 using Zv.Game.Processor;
@@ -23,11 +24,11 @@ public sealed partial class UIController
 
     private void AddGameHandlers()
     {
-        _listeners.Add(UIEventType.START_LOGIN, onLogin);
-        _listeners.Add(SceneEventType.TP_SELECTION_CHANGE, onSelectionChange);
+        _listeners.Add(GameEvents.UIEventType.START_LOGIN.Listen(onLogin));
+        _listeners.Add(GameEvents.SceneEventType.TP_SELECTION_CHANGE.Listen(onSelectionChange));
         _listeners.Add(ShowLevelup, onPlayerLevelUp);
         _listeners.Add(PetEventType.TP_PET_REFRESH, onPetRefresh);
-        _listeners.Add(UIEventConst.POWER_SAVING_MODE, onPowerSavingMode);
+        _listeners.Add(FoundationEvents.UIEventConst.POWER_SAVING_MODE.Listen(onPowerSavingMode));
         _listeners.Add(UILayerEvent.BACK_SELECT_SERVICE, OnChangeAccountHandler2);
         _listeners.Add(UIEventType.CHANGE_QUALITY_LEVEL, OnChangeQuality);
         _listeners.Add(UIEventType.CHANGE_SCREEN_CUR_COUNT, OnChangeScreenCurCount);
@@ -45,10 +46,8 @@ public sealed partial class UIController
     /// password from the start-up's setting, never logged), tells the scripts, and starts the socket login, which
     /// does nothing while a login is under way.
     /// </summary>
-    public void onLogin(object?[] args)
+    public void onLogin(string? account, LoginMsg choice)
     {
-        var account = (string?)args[0];
-        if (args[1] is not LoginMsg choice) throw new ArgumentException("ui.start.login takes the chosen server", nameof(args));
         var param = DataRepository.Instance.paramConfig;
         if (!string.IsNullOrEmpty(account)) param.uid = account;
         param.zone = choice.zid.ToString(CultureInfo.InvariantCulture);
@@ -87,15 +86,14 @@ public sealed partial class UIController
     /// "scene.selectionChange" [selection] or []: the own target. Nothing or null clears it; the same type and id
     /// keep it; a player takes the map user, a monster or pet its status; another type leaves the selection as it was.
     /// </summary>
-    public void onSelectionChange(object?[] args)
+    public void onSelectionChange(TargetSelection? selection)
     {
         var store = DataRepository.Instance;
-        if (args.Length == 0 || args[0] is null)
+        if (selection is null)
         {
             store.curSelection = null;
             return;
         }
-        var selection = (TargetSelection)args[0]!;
         if (store.curSelection is { } cur && cur.type == selection.type && cur.id == selection.id) return;
         switch (selection.type)
         {
@@ -130,7 +128,7 @@ public sealed partial class UIController
     }
 
     /// <summary>"power_saving_mode" [on]: the tip of entering or leaving the mode.</summary>
-    public void onPowerSavingMode(object?[] args) => MessageBox.ShowSubLableTips((bool)args[0]! ? "进入省电模式" : "结束省电模式");
+    public void onPowerSavingMode(bool saving) => MessageBox.ShowSubLableTips(saving ? "进入省电模式" : "结束省电模式");
 
     /// <summary>The fight screen's keyboard shortcuts: a decimal key code gives its button's event; other keys nothing.</summary>
     public void onNewGameDown(string key)

@@ -42,7 +42,7 @@ public sealed partial class UIController : IDisposable
         _listeners.Add(GameEvents.UIEventType.SHOW_THIRD_DIALOG.Listen(onShowDialog));
         _listeners.Add(GameEvents.UIEventType.SHOW_ADD_DIALOG.Listen(onShowDialog));
         _listeners.Add(FoundationEvents.UIEventType.HIDE_DIALOG.Listen(onHideDialog));
-        _listeners.Add(UIEventType.UI_SHOW_ALL, onShowAll);
+        _listeners.Add(FoundationEvents.UIEventType.UI_SHOW_ALL.Listen(onShowAll));
         _listeners.Add(DataEventType.END_GAME_RED_DO, firstGameDo);
         AddGameHandlers();
     }
@@ -131,11 +131,10 @@ public sealed partial class UIController : IDisposable
     // ---- all windows ----
 
     /// <summary>"UI_SHOW_ALL" [show, names or null]: shows or hides every window of the stack but the named ones.</summary>
-    public void onShowAll(object?[] args)
+    public void onShowAll(bool show, object? windowNames)
     {
-        var show = (bool)args[0]!;
         List<IUIController>? except = null;
-        var names = args.Length > 1 ? Names(args[1]) : null;
+        var names = Names(windowNames);
         if (names is { Count: > 0 })
         {
             except = new List<IUIController>();

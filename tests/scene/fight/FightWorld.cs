@@ -12,6 +12,7 @@ using Zv.Scene.Map;
 using Zv.Scene.Entities;
 using Zv.TestSupport;
 using Zv.Tools.ConfigDb;
+using Zv.TestSupport.Net;
 
 namespace Zv.Scene.Tests.Fight;
 
@@ -40,6 +41,8 @@ internal sealed class FightWorld : IDisposable
     public FightWorld(int selectRange = 10, int gridSize = 60)
     {
         S = new SceneWorld();
+        // The attack's sends are recorded from the bus.
+        BusCmdSender.Install(ClientContext.Current);
         var clock = S.W.Engine.Clock;
         FoundationClock.UtcNow = () => Epoch.AddSeconds(clock.Now);
         S.Rows(db => db.BasicConfig(id: "selectrange", val: selectRange.ToString(System.Globalization.CultureInfo.InvariantCulture)));

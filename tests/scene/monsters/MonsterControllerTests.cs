@@ -11,6 +11,7 @@ using Zv.Scene.Detail;
 using Zv.Scene.Effects;
 using Zv.Scene.Entities;
 using Zv.Scene.Map;
+using Zv.TestSupport.Net;
 
 namespace Zv.Scene.Tests.Monsters;
 
@@ -26,6 +27,8 @@ public sealed class MonsterControllerTests : IDisposable
 
     public MonsterControllerTests()
     {
+        // The mount requests are recorded from the bus.
+        BusCmdSender.Install(ClientContext.Current);
         _w.Rows(db => db
             .NpcConfig(id: 1, kind: 1, rank: 2, modelId: "wolf", modelSize: 1.5f, refreshEffect: "rise")
             .NpcConfig(id: 2, kind: 2, modelId: "cat", modelSize: 1)

@@ -8,6 +8,7 @@ using Zv.Net.Handler;
 using Zv.Protocol.Messages;
 using Zv.Scene.Control;
 using Zv.Scene.Tests.Skills;
+using Zv.TestSupport.Net;
 
 namespace Zv.Scene.Tests.Task;
 
@@ -22,6 +23,8 @@ public sealed class TaskAITests : IDisposable
 
     public TaskAITests()
     {
+        // The runner's sends are recorded from the bus with the rest.
+        BusCmdSender.Install(ClientContext.Current);
         GameStateLinks.MessageBox = _tips;
         foreach (var name in new[] { PlayerCommonEvent.CHANGE_AI, TaskEventType.TASK_SHOW_SCREENTALK, FunctionGuideEvent.START, UIEventType.ACCEPT_TASK,
                      UIEventType.SHOW_DIALOG, ServerHandler.SEND_CMD })
