@@ -285,9 +285,7 @@ public sealed partial class PlayerController : IDisposable
         _disposed = true;
         ClearAllGroupList();
         RemoveListeners();
-        StopAIForMapEnter();
-        foreach (var ai in _aiHandlers.Values)
-            if (ai is IDisposable listening) listening.Dispose();
+        _ai.Close();
     }
 
     // ---- what the scripts reach and that does nothing ----
