@@ -29,7 +29,7 @@ public sealed class CallDirectionTests
     private static readonly Dictionary<string, int> SendRaisesToday = new()
     {
         ["game"] = 0,
-        ["scene"] = 17,
+        ["scene"] = 12,
         ["ui"] = 1,
         ["app"] = 1,
     };

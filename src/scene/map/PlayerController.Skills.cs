@@ -29,8 +29,11 @@ public partial class PlayerController
 
     private PlayerSkillUse? _skills;
 
+    /// <summary>The client's sender: every message the controller sends goes there.</summary>
+    private ICmdSender Sender => ConnectionSender.Of(_context);
+
     /// <summary>The target rules, the cast messages and the jump's landing, sent through the client's sender.</summary>
-    public PlayerSkillUse Skills => _skills ??= new PlayerSkillUse(ConnectionSender.Of(_context), id => _aiStore.getBossStatus(id));
+    public PlayerSkillUse Skills => _skills ??= new PlayerSkillUse(Sender, id => _aiStore.getBossStatus(id));
 
     private static int SkillRowId(MainPlayerSkill skill) => skill.cfg?.skillid ?? (int)skill.id;
 
