@@ -27,13 +27,13 @@ public partial class PlayerController
     /// <summary>World units ahead of the own player that the jump button jumps.</summary>
     public const int ForwardJumpDistance = 10;
 
-    private PlayerSkillUse? _skills;
+    private readonly PlayerSkillUse _skills;
 
     /// <summary>The client's sender: every message the controller sends goes there.</summary>
     private ICmdSender Sender => ConnectionSender.Of(_context);
 
     /// <summary>The target rules, the cast messages and the jump's landing, sent through the client's sender.</summary>
-    public PlayerSkillUse Skills => _skills ??= new PlayerSkillUse(Sender, id => _aiStore.getBossStatus(id));
+    public PlayerSkillUse Skills => _skills;
 
     private static int SkillRowId(MainPlayerSkill skill) => skill.cfg?.skillid ?? (int)skill.id;
 
