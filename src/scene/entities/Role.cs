@@ -69,29 +69,12 @@ public partial class Role : Behaviour
     public readonly Dictionary<int, int> mSkillIdBySkillPos = new();
     public readonly Dictionary<int, bool> mOnlyAnimBySkillPos = new();
     public MoveData? _moveData;
-
-    /// <summary>The state flags and the rules that tie them; the fields below forward to it.</summary>
-    public RoleFlags States { get; } = new();
-
-    public bool _death { get => States.Death; set => States.Death = value; }
-    public bool _attacking { get => States.Attacking; set => States.Attacking = value; }
-    public bool _run { get => States.Run; set => States.Run = value; }
-    public bool _walk { get => States.Walk; set => States.Walk = value; }
-    public bool _hide { get => States.Hide; set => States.Hide = value; }
-    public bool _hurt { get => States.Hurt; set => States.Hurt = value; }
-    public bool _fukong { get => States.Fukong; set => States.Fukong = value; }
-    public bool _grip { get => States.Grip; set => States.Grip = value; }
-    public bool _frozen { get => States.Frozen; set => States.Frozen = value; }
-    public bool _backoff { get => States.Backoff; set => States.Backoff = value; }
-    public bool _jumping { get => States.Jumping; set => States.Jumping = value; }
-    public bool _moveAttacking { get => States.MoveAttacking; set => States.MoveAttacking = value; }
-    public bool _topDamageInBossHouse { get => States.TopDamageInBossHouse; set => States.TopDamageInBossHouse = value; }
-    public bool _sleep { get => States.Sleep; set => States.Sleep = value; }
-    public bool _dizzy { get => States.Dizzy; set => States.Dizzy = value; }
-    public bool _ready { get => States.Ready; set => States.Ready = value; }
-    public int _deathType { get => States.DeathType; set => States.DeathType = value; }
-    public int _attackType { get => States.AttackType; set => States.AttackType = value; }
-
+    public bool _death;
+    public int _deathType;
+    public bool _attacking;
+    public int _attackType;
+    public bool _run, _walk, _hide, _hurt, _fukong, _grip, _frozen, _backoff, _jumping, _moveAttacking, _topDamageInBossHouse, _sleep, _dizzy;
+    public bool _ready = true;
     public Transform? _select;
     public Vector3 _selectPos;
     public int lastSelTm;
@@ -314,9 +297,10 @@ public partial class Role : Behaviour
         get => _death;
         set
         {
-            States.SetDeath(value);
+            _death = value;
             if (value)
             {
+                _hurt = _run = _attacking = _moveAttacking = _ready = false;
                 _moveData = null;
                 ClearBindBodyEffect();
                 ClearShadow();
@@ -332,7 +316,8 @@ public partial class Role : Behaviour
         get => _ready;
         set
         {
-            States.SetReady(value);
+            _ready = value;
+            if (value) _attacking = _moveAttacking = false;
             updateStatus();
         }
     }
@@ -342,7 +327,8 @@ public partial class Role : Behaviour
         get => _attacking;
         set
         {
-            States.SetAttacking(value);
+            _attacking = value;
+            if (value) _run = _ready = _hurt = false;
             updateStatus();
         }
     }
@@ -363,7 +349,7 @@ public partial class Role : Behaviour
     }
 
     /// <summary>Attacking while moving: read as attacking and moving-attacking both.</summary>
-    public bool moveAttacking { get => States.MovingAttack; set => States.MoveAttacking = value; }
+    public bool moveAttacking { get => _attacking && _moveAttacking; set => _moveAttacking = value; }
 
     public bool frozen { get => _frozen; set { if (_frozen == value) return; _frozen = value; updateStatus(); } }
 
@@ -379,7 +365,8 @@ public partial class Role : Behaviour
         get => _hurt;
         set
         {
-            States.SetHurt(value);
+            _hurt = value;
+            _walk = false;
             updateStatus();
         }
     }
@@ -400,23 +387,25 @@ public partial class Role : Behaviour
     }
 
     /// <summary>Floated by a hit: a change ends the running and drops the segment (without the hook).</summary>
-    public bool fukong { get => _fukong; set => Lift(ref States.Fukong, value); }
+    public bool fukong { get => _fukong; set => Lift(ref _fukong, value); }
 
     /// <summary>Gripped by a hit: as <see cref="fukong"/>.</summary>
-    public bool grip { get => _grip; set => Lift(ref States.Grip, value); }
+    public bool grip { get => _grip; set => Lift(ref _grip, value); }
 
     private void Lift(ref bool state, bool value)
     {
-        if (!States.Lift(ref state, value)) return;
+        if (state == value) return;
+        state = value;
+        _run = false;
         _moveData = null;
         updateStatus();
     }
 
     /// <summary>Whether the view takes orders now: not frozen, asleep or dizzy (a dead view is not asked about).</summary>
-    public bool RoleCanControl() => States.CanControl;
+    public bool RoleCanControl() => !_frozen && !_sleep && !_dizzy;
 
     /// <summary>Not dead, frozen, asleep or dizzy.</summary>
-    public bool isStateReady() => States.StateReady;
+    public bool isStateReady() => !_death && !_frozen && !_sleep && !_dizzy;
 
     public virtual void updateStatus() { }
 
