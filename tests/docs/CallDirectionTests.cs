@@ -26,7 +26,7 @@ public sealed class CallDirectionTests
     private static readonly Dictionary<string, int> SendRaisesToday = new()
     {
         ["game"] = 0,
-        ["scene"] = 8,
+        ["scene"] = 2,
         ["ui"] = 1,
         ["app"] = 0,
     };

@@ -38,12 +38,13 @@ public partial class Player
     {
         if (disposed) return;
         var old = body;
-        changeBody = !old.IsNullOrDestroyed() && !ReferenceEquals(old, obj);
+        var plan = PlayerBody.PlanFor(old, obj, _m_ride, horseBody, onZuoqi);
+        changeBody = plan.Replaces;
         body = obj;
         if (!obj.IsNullOrDestroyed())
         {
             bodyAnim = obj.GetComponentInChildren<Animator>(true);
-            if (_m_ride && !horseBody.IsNullOrDestroyed() && (!changeBody || onZuoqi))
+            if (plan.OnSeat)
             {
                 riderHorse(horseBody!, obj.transform);
                 onZuoqi = true;
@@ -131,15 +132,9 @@ public partial class Player
     /// <summary>Re-reads the body's bind points (the flying bind falls back on the hit bind).</summary>
     public void ResetBind()
     {
-        if (body.IsNullOrDestroyed()) return;
-        roleData = body!.GetComponentInChildren<RoleData>(true);
-        if (roleData == null) return;
-        wingBindTrans = roleData.wingBind;
-        weapon1BindTrans = roleData.weapon1Bind;
-        weapon2BindTrans = roleData.weapon2Bind;
-        xpBindTrans = roleData.xpBind;
-        hitBind = roleData.hitBind;
-        flyingBind = roleData.flyingBind.IsNullOrDestroyed() ? roleData.hitBind : roleData.flyingBind;
+        if (!Assembly.ReadBinds(body, out var hit, out var flying)) return;
+        hitBind = hit;
+        flyingBind = flying;
     }
 
     /// <summary>The wing and the weapons onto the current bind points (each only with both part and point).</summary>
@@ -233,8 +228,7 @@ public partial class Player
         DelayCallback(() =>
         {
             if (body.IsNullOrDestroyed()) return;
-            var name = body!.name.EndsWith("(Clone)", StringComparison.Ordinal) ? body.name[..^"(Clone)".Length] : body.name;
-            if (body.transform.Find(name)?.GetComponent<Renderer>() is { } r) r.material = mat;
+            if (body!.transform.Find(PlayerBody.MeshName(body.name))?.GetComponent<Renderer>() is { } r) r.material = mat;
         });
     }
 

@@ -15,8 +15,14 @@ namespace Zv.Scene.Entities;
 public partial class Player
 {
     /// <summary>Pending pool requests of the parts; −1 when none.</summary>
-    public double bodyCbId = -1, effectCbId = -1, leftWeaponCbId = -1, rightWeaponCbId = -1, wingCbId = -1,
-        fabaoCbId = -1, guardCbId = -1, cuilianCbId = -1;
+    public double bodyCbId { get => Assembly.BodyLoadId; set => Assembly.BodyLoadId = value; }
+    public double effectCbId { get => Assembly.EffectLoadId; set => Assembly.EffectLoadId = value; }
+    public double leftWeaponCbId { get => Assembly.LeftWeaponLoadId; set => Assembly.LeftWeaponLoadId = value; }
+    public double rightWeaponCbId { get => Assembly.RightWeaponLoadId; set => Assembly.RightWeaponLoadId = value; }
+    public double wingCbId { get => Assembly.WingLoadId; set => Assembly.WingLoadId = value; }
+    public double fabaoCbId { get => Assembly.FabaoLoadId; set => Assembly.FabaoLoadId = value; }
+    public double guardCbId { get => Assembly.GuardLoadId; set => Assembly.GuardLoadId = value; }
+    public double cuilianCbId { get => Assembly.CuilianLoadId; set => Assembly.CuilianLoadId = value; }
 
     /// <summary>The parts shown by a stand-in until their bundle arrives, one slot per part type.</summary>
     public PlayerStandIns StandIns { get; } = new();
@@ -61,14 +67,9 @@ public partial class Player
     /// </summary>
     private bool Accept(GameObject? go, object?[] args, string current, ref double requestId)
     {
-        if (args is [_, double req, ..] && req >= 0 && req == requestId) requestId = -1;
-        if (go.IsNullOrDestroyed()) return false;
-        if (disposed || this.IsNullOrDestroyed() || (args.Length > 0 ? args[0] as string : null) != current)
-        {
-            Pool.Despawn(go!);
-            return false;
-        }
-        return true;
+        var arrival = PlayerBody.Judge(go, args, current, disposed || this.IsNullOrDestroyed(), ref requestId);
+        if (arrival == PlayerBody.Arrival.Back) Pool.Despawn(go!);
+        return arrival == PlayerBody.Arrival.Keep;
     }
 
     /// <summary>The stand-in name of a part and its first-load record: the real model is awaited when a stand-in shows.</summary>
@@ -90,8 +91,8 @@ public partial class Player
         var real = RealName(modelId ?? "", PlayerPartType.body);
         RemoveParts();
         bodyid = real;
-        Cancel(ref bodyCbId);
-        if (real.Length > 0) Request(ModelBundleOf(real), real, onLoadBody, ref bodyCbId);
+        Cancel(ref Assembly.BodyLoadId);
+        if (real.Length > 0) Request(ModelBundleOf(real), real, onLoadBody, ref Assembly.BodyLoadId);
     }
 
     /// <summary>A body arrived: installed when wanted (the own player's model is then ready), and either way the rest of the look is asked for.</summary>
@@ -99,10 +100,10 @@ public partial class Player
     {
         if (go.IsNullOrDestroyed())
         {
-            if (args is [_, double req, ..] && req >= 0 && req == bodyCbId) bodyCbId = -1;
+            PlayerBody.Settle(args, ref Assembly.BodyLoadId);
             return;
         }
-        if (Accept(go, args, bodyid, ref bodyCbId))
+        if (Accept(go, args, bodyid, ref Assembly.BodyLoadId))
         {
             setBody(bodyid, go!);
             if (isSelf) DataRepository.Instance.playerModelReady();
@@ -129,13 +130,13 @@ public partial class Player
     public void updateWingNode(string modelId)
     {
         wingid = RealName(modelId ?? "", PlayerPartType.wing);
-        Cancel(ref wingCbId);
-        if (wingid.Length > 0) Request(ModelBundleOf(wingid), wingid, onLoadWing, ref wingCbId);
+        Cancel(ref Assembly.WingLoadId);
+        if (wingid.Length > 0) Request(ModelBundleOf(wingid), wingid, onLoadWing, ref Assembly.WingLoadId);
     }
 
     public void onLoadWing(GameObject? go, object?[] args)
     {
-        if (!Accept(go, args, wingid, ref wingCbId)) return;
+        if (!Accept(go, args, wingid, ref Assembly.WingLoadId)) return;
         setWing(wingid, go);
         RefreshShowWing();
     }
@@ -146,27 +147,27 @@ public partial class Player
         if (handId == "1")
         {
             weaponId1 = RealName(modelId ?? "", PlayerPartType.leftWeapon);
-            Cancel(ref leftWeaponCbId);
-            if (weaponId1.Length > 0) Request(ModelBundleOf(weaponId1), weaponId1, OnLoadLeftWeapon, ref leftWeaponCbId);
+            Cancel(ref Assembly.LeftWeaponLoadId);
+            if (weaponId1.Length > 0) Request(ModelBundleOf(weaponId1), weaponId1, OnLoadLeftWeapon, ref Assembly.LeftWeaponLoadId);
         }
         else if (handId == "2")
         {
             weaponId2 = RealName(modelId ?? "", PlayerPartType.rightWeapon);
-            Cancel(ref rightWeaponCbId);
-            if (weaponId2.Length > 0) Request(ModelBundleOf(weaponId2), weaponId2, OnLoadRightWeapon, ref rightWeaponCbId);
+            Cancel(ref Assembly.RightWeaponLoadId);
+            if (weaponId2.Length > 0) Request(ModelBundleOf(weaponId2), weaponId2, OnLoadRightWeapon, ref Assembly.RightWeaponLoadId);
         }
     }
 
     public void OnLoadLeftWeapon(GameObject? go, object?[] args)
     {
-        if (!Accept(go, args, weaponId1, ref leftWeaponCbId)) return;
+        if (!Accept(go, args, weaponId1, ref Assembly.LeftWeaponLoadId)) return;
         setWeapon("1", go);
         updateStatus();
     }
 
     public void OnLoadRightWeapon(GameObject? go, object?[] args)
     {
-        if (!Accept(go, args, weaponId2, ref rightWeaponCbId)) return;
+        if (!Accept(go, args, weaponId2, ref Assembly.RightWeaponLoadId)) return;
         setWeapon("2", go);
         updateStatus();
     }
@@ -189,7 +190,7 @@ public partial class Player
         DelayCallback(() =>
         {
             if (disposed || obj.IsNullOrDestroyed() || body.IsNullOrDestroyed()) return;
-            var bind = handid == "1" ? roleData?.weapon1Bind : handid == "2" ? roleData?.weapon2Bind : null;
+            var bind = Assembly.HandBind(handid);
             if (handid == "1")
             {
                 weapon1BindTrans = bind;
@@ -237,8 +238,8 @@ public partial class Player
         }
         fabaoid = real;
         fabaoRelativePostion = relativePosition;
-        Cancel(ref fabaoCbId);
-        if (real.Length > 0) Request(ModelBundleOf(real), real, onLoadFabao, ref fabaoCbId);
+        Cancel(ref Assembly.FabaoLoadId);
+        if (real.Length > 0) Request(ModelBundleOf(real), real, onLoadFabao, ref Assembly.FabaoLoadId);
         else if (modelId.Length == 0) DropFollower(ref fabao);
     }
 
@@ -256,19 +257,19 @@ public partial class Player
         }
         guardid = real;
         guardRelativePostion = relativePosition;
-        Cancel(ref guardCbId);
-        if (real.Length > 0) Request(ModelBundleOf(real), real, onLoadGuard, ref guardCbId);
+        Cancel(ref Assembly.GuardLoadId);
+        if (real.Length > 0) Request(ModelBundleOf(real), real, onLoadGuard, ref Assembly.GuardLoadId);
         else if (modelId.Length == 0) DropFollower(ref guard);
     }
 
     public void onLoadFabao(GameObject? go, object?[] args)
     {
-        if (Accept(go, args, fabaoid, ref fabaoCbId)) setFabao("", go);
+        if (Accept(go, args, fabaoid, ref Assembly.FabaoLoadId)) setFabao("", go);
     }
 
     public void onLoadGuard(GameObject? go, object?[] args)
     {
-        if (Accept(go, args, guardid, ref guardCbId)) setGuard("", go);
+        if (Accept(go, args, guardid, ref Assembly.GuardLoadId)) setGuard("", go);
     }
 
     public void setFabao(string handid, GameObject? obj) => Follower(ref fabao, obj, fabaoRelativePostion, false);
@@ -311,32 +312,28 @@ public partial class Player
     public void updateCuiLian(string effectId)
     {
         cuilianid = DefaultModelMgr.GetRealModelName(effectId ?? "", DefaultModelMgr.EffectType);
-        Cancel(ref cuilianCbId);
-        if (cuilianid.Length > 0) Request(FxBundleOf(cuilianid), cuilianid, onLoadCuiLian, ref cuilianCbId);
+        Cancel(ref Assembly.CuilianLoadId);
+        if (cuilianid.Length > 0) Request(FxBundleOf(cuilianid), cuilianid, onLoadCuiLian, ref Assembly.CuilianLoadId);
     }
 
     public void onLoadCuiLian(GameObject? go, object?[] args)
     {
-        if (Accept(go, args, cuilianid, ref cuilianCbId)) setCuiLianEffect(cuilianid, go);
+        if (Accept(go, args, cuilianid, ref Assembly.CuilianLoadId)) setCuiLianEffect(cuilianid, go);
     }
 
     /// <summary>A named body effect (one request slot for every type).</summary>
     public void updatePlayerBodyEffect(string typename, string effectid)
     {
         bodyeffectids[typename] = effectid ?? "";
-        Cancel(ref effectCbId);
-        if (!string.IsNullOrEmpty(effectid)) Request(FxBundleOf(effectid), effectid, OnBodyEffectLoad, ref effectCbId);
+        Cancel(ref Assembly.EffectLoadId);
+        if (!string.IsNullOrEmpty(effectid)) Request(FxBundleOf(effectid), effectid, OnBodyEffectLoad, ref Assembly.EffectLoadId);
     }
 
     public void OnBodyEffectLoad(GameObject? go, object?[] args)
     {
-        if (args is [_, double req, ..] && req >= 0 && req == effectCbId) effectCbId = -1;
+        PlayerBody.Settle(args, ref Assembly.EffectLoadId);
         if (go.IsNullOrDestroyed()) return;
-        var name = args.Length > 0 ? args[0] as string : null;
-        string? type = null;
-        if (!disposed)
-            foreach (var (t, e) in bodyeffectids)
-                if (e == name) { type = t; break; }
+        var type = disposed ? null : Assembly.EffectTypeOf(PlayerBody.NameOf(args));
         if (type == null)
         {
             Pool.Despawn(go!);
@@ -470,15 +467,15 @@ public partial class Player
         shadow = null;
     }
 
-    public void RemoveBodyCb() => Cancel(ref bodyCbId);
-    public void RemoveEffectCb() => Cancel(ref effectCbId);
-    public void RemoveLeftWeaponCb() => Cancel(ref leftWeaponCbId);
-    public void RemoveRightWeaponCb() => Cancel(ref rightWeaponCbId);
+    public void RemoveBodyCb() => Cancel(ref Assembly.BodyLoadId);
+    public void RemoveEffectCb() => Cancel(ref Assembly.EffectLoadId);
+    public void RemoveLeftWeaponCb() => Cancel(ref Assembly.LeftWeaponLoadId);
+    public void RemoveRightWeaponCb() => Cancel(ref Assembly.RightWeaponLoadId);
     public void RemoveHorseCb() => Cancel(ref Mount.LoadId);
-    public void RemoveWingCb() => Cancel(ref wingCbId);
-    public void RemoveFaBaoCb() => Cancel(ref fabaoCbId);
-    public void RemoveGuardCb() => Cancel(ref guardCbId);
-    public void RemoveCuiLianCb() => Cancel(ref cuilianCbId);
+    public void RemoveWingCb() => Cancel(ref Assembly.WingLoadId);
+    public void RemoveFaBaoCb() => Cancel(ref Assembly.FabaoLoadId);
+    public void RemoveGuardCb() => Cancel(ref Assembly.GuardLoadId);
+    public void RemoveCuiLianCb() => Cancel(ref Assembly.CuilianLoadId);
 
     /// <summary>The view leaves the map: requests cancelled, parts back to the pool, "dispose.scene.object" [id] raised.</summary>
     public override void toDestroy()

@@ -16,7 +16,7 @@ namespace Zv.Scene.Entities;
 /// from separately loaded parts (body, mount, wing, two weapons, artefact, guardian, refinement and named body
 /// effects) bound to the body's bind points; its state flags become the body's animator parameters at each status
 /// refresh; the body's animation events become effects, attack messages and shakes. The partial files:
-/// Player.Body (body assembly, binding, shadows, animation events), Player.Move (segments and the own position),
+/// Player.Body (body assembly and binding on the part PlayerBody, shadows, animation events), Player.Move (segments and the own position),
 /// Player.Status (flags and the animator), Player.Look (the look from its sources), Player.Parts (part loading and
 /// first loads), Player.Show (visibility), Player.Contracts (what the game layer asks of a player view),
 /// Player.Mount (the mount seat), Player.Jump and Player.Dash (skill motions on the game-time timers), Player.Arrow
@@ -65,11 +65,18 @@ public partial class Player : Role
 
     public GameObject? body, weapon1, weapon2, fabao, guard, wing, xpCam, cuilianEffect, shadow;
     public string weaponId1 = "", weaponId2 = "", wingid = "", bodymat = "", cuilianid = "", fabaoid = "", guardid = "";
-    public readonly Dictionary<string, string> bodyeffectids = new();
-    public readonly Dictionary<string, GameObject?> bodyeffects = new();
 
-    public RoleData? roleData;
-    public Transform? wingBindTrans, weapon1BindTrans, weapon2BindTrans, xpBindTrans;
+    /// <summary>The body's bind points, the parts' pending requests, the named body effects and the assembly rules.</summary>
+    public PlayerBody Assembly { get; } = new();
+
+    public Dictionary<string, string> bodyeffectids => Assembly.EffectIds;
+    public Dictionary<string, GameObject?> bodyeffects => Assembly.Effects;
+
+    public RoleData? roleData { get => Assembly.Data; set => Assembly.Data = value; }
+    public Transform? wingBindTrans { get => Assembly.WingBind; set => Assembly.WingBind = value; }
+    public Transform? weapon1BindTrans { get => Assembly.Weapon1Bind; set => Assembly.Weapon1Bind = value; }
+    public Transform? weapon2BindTrans { get => Assembly.Weapon2Bind; set => Assembly.Weapon2Bind = value; }
+    public Transform? xpBindTrans { get => Assembly.XpBind; set => Assembly.XpBind = value; }
 
     /// <summary>The main camera's shake player, found once.</summary>
     public CamShake? camShake;

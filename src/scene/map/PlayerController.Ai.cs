@@ -10,11 +10,12 @@ using Zv.Scene.Control;
 namespace Zv.Scene.Map;
 
 /// <summary>
-/// The own player's AI: the registry of one AI per type and the switch. A request is dropped while the scene is
-/// blocked (if it comes from the player), before the map, the player and the initial data are all ready, or
-/// without an own view; a type without an AI is refused and logged, and the current AI runs on. Otherwise the
-/// current AI hears the next type and stops, the new one becomes current and starts unless the player is dead.
-/// Also the request parked across a map jump and the ground-tap confirmation during automatic walking.
+/// The own player's AI: the gates in front of the switch (the registry and the handover are the part
+/// <see cref="Ai"/>). A request is dropped while the scene is blocked (if it comes from the player), before the map,
+/// the player and the initial data are all ready, or without an own view; a type without an AI is refused and
+/// logged, and the current AI runs on. Otherwise the current AI hears the next type and stops, the new one becomes
+/// current and starts unless the player is dead. Also the request parked across a map jump and the ground-tap
+/// confirmation during automatic walking.
 /// </summary>
 public partial class PlayerController
 {
@@ -23,9 +24,10 @@ public partial class PlayerController
 
     public const string ClickGroundTip = "再点击一次取消自动寻路";
 
-    private readonly Dictionary<int, IGameAI> _aiHandlers = new();
-    private IGameAI? _curAI;
-    private PlayerAIData? _curAIData;
+    private PlayerAiSwitch _ai = null!;
+
+    /// <summary>The registry of one AI per type, the current AI with its request, and the handover.</summary>
+    public PlayerAiSwitch Ai => _ai;
 
     /// <summary>The request that runs 1000 ms after the arrival on a new map.</summary>
     public PlayerAIData? jumpToDoAI;
@@ -41,22 +43,17 @@ public partial class PlayerController
     private AiSeams _aiLinks = null!;
     private Action<PlayerAIData>? _runJumpToDoAI;
 
-    public IGameAI? CurrentAI => _curAI;
+    public IGameAI? CurrentAI => _ai.Current;
 
-    public PlayerAIData? CurrentAIData => _curAIData;
+    public PlayerAIData? CurrentAIData => _ai.CurrentData;
 
     public RoleAutoState CurrentAutoState => _CurrentAutoState;
 
     /// <summary>The AI registered for a type, or null.</summary>
-    public IGameAI? GetAIHandler(int tp) => _aiHandlers.GetValueOrDefault(tp);
+    public IGameAI? GetAIHandler(int tp) => _ai.Get(tp);
 
     /// <summary>Registers <paramref name="ai"/> for <paramref name="tp"/>, replacing any AI of that type.</summary>
-    public void SetAIHandler(int tp, IGameAI ai)
-    {
-        // A replaced AI that listens by itself (the task runner) lets go, unless it still drives the player.
-        if (_aiHandlers.TryGetValue(tp, out var old) && old != ai && old != _curAI && old is IDisposable listening) listening.Dispose();
-        _aiHandlers[tp] = ai;
-    }
+    public void SetAIHandler(int tp, IGameAI ai) => _ai.Set(tp, ai);
 
     /// <summary>Builds the registry with the client's store, walker and scene links.</summary>
     public void InitAIHandlers()
@@ -65,17 +62,23 @@ public partial class PlayerController
         _aiWalker = WalkHelper.Instance;
         _aiLinks = AiSeams.Current;
         _runJumpToDoAI = RunJumpToDoAI;
-        _aiHandlers[PlayerAIType.NULL] = new NullAI();
-        _aiHandlers[PlayerAIType.WALK] = new PlayerWalkAI(_aiStore, _aiWalker, _aiLinks);
-        _aiHandlers[PlayerAIType.ATTACK] = new Zv.Scene.Control.FightAI(_context);
-        _aiHandlers[PlayerAIType.AUTO_ATTACK] = new Zv.Scene.Control.AutoFightAI(_context);
-        _aiHandlers[PlayerAIType.TALK] = new TalkAI(_aiStore, _aiWalker, _aiLinks);
-        _aiHandlers[PlayerAIType.AI_JOYSTICK_WALK] = new JoystickWalkAI(_aiStore, _aiLinks);
-        _aiHandlers[PlayerAIType.CANG_BAO_TU_WALK] = new CangBaoTuAI(_aiStore, _aiWalker);
-        _aiHandlers[PlayerAIType.PICK] = new PickAI(_aiStore, _aiWalker, _aiLinks, () => _curAI);
-        _aiHandlers[PlayerAIType.COLLECT] = new Zv.Scene.Control.CollectAI(_context);
+        // Made once: building the registry again replaces the AIs and leaves the current one running.
+        _ai ??= new PlayerAiSwitch(() => _aiStore.isDie(), tp =>
+        {
+            _aiStore.aiType = tp;
+            currentAIType = tp;
+        }, walks => _aiWalker.isContinueMoving = walks && _aiWalker.moving);
+        _ai.Set(PlayerAIType.NULL, new NullAI());
+        _ai.Set(PlayerAIType.WALK, new PlayerWalkAI(_aiStore, _aiWalker, _aiLinks));
+        _ai.Set(PlayerAIType.ATTACK, new Zv.Scene.Control.FightAI(_context));
+        _ai.Set(PlayerAIType.AUTO_ATTACK, new Zv.Scene.Control.AutoFightAI(_context));
+        _ai.Set(PlayerAIType.TALK, new TalkAI(_aiStore, _aiWalker, _aiLinks));
+        _ai.Set(PlayerAIType.AI_JOYSTICK_WALK, new JoystickWalkAI(_aiStore, _aiLinks));
+        _ai.Set(PlayerAIType.CANG_BAO_TU_WALK, new CangBaoTuAI(_aiStore, _aiWalker));
+        _ai.Set(PlayerAIType.PICK, new PickAI(_aiStore, _aiWalker, _aiLinks, () => _ai.Current));
+        _ai.Set(PlayerAIType.COLLECT, new Zv.Scene.Control.CollectAI(_context));
         // The task runner (a script AI registered under 6 still replaces it).
-        _aiHandlers[PlayerAIType.TASK] = new Zv.Scene.Control.TaskAI(_aiWalker);
+        _ai.Set(PlayerAIType.TASK, new Zv.Scene.Control.TaskAI(_aiWalker));
     }
 
     /// <summary>"player.change.ai", "player.do.ai" and the controller's own requests: the switch.</summary>
@@ -89,28 +92,15 @@ public partial class PlayerController
         int tp = act.tp;
         if (tp == PlayerAIType.NULL) view.SetStandState(true);
         else if (tp is PlayerAIType.WALK or PlayerAIType.AI_JOYSTICK_WALK) view.SetStandState(false);
-        if (!_aiHandlers.TryGetValue(tp, out var ai))
+        if (_ai.Get(tp) is not { } ai)
         {
             LoggerHelper.Warning("no ai for type:" + tp);
             return;
         }
         if (!ai.available) return;
-        bool walks = tp is PlayerAIType.WALK or PlayerAIType.AI_JOYSTICK_WALK;
-        if (!walks) EventDispatcher.DispatchEvent(UIEventType.MOVE_STATE_CHANGE, [false]);
+        if (!PlayerAiSwitch.Walks(tp)) EventDispatcher.DispatchEvent(UIEventType.MOVE_STATE_CHANGE, [false]);
         else if (!view.moveAttacking) EventDispatcher.DispatchEvent(UIEventType.MOVE_STATE_CHANGE, [true]);
-        if (_curAI is { } old)
-        {
-            old.SetNextTp(tp);
-            _aiWalker.isContinueMoving = walks && _aiWalker.moving;
-            old.stop(false);
-        }
-        store.aiType = tp;
-        currentAIType = tp;
-        _curAI = ai;
-        // Remembered before the start: an AI that switches again while it starts (a way point's idle request)
-        // leaves its own request as the current one.
-        _curAIData = act;
-        if (!store.isDie()) ai.start(act);
+        _ai.SwitchTo(tp, ai, act);
     }
 
     /// <summary>"lua_player.change.ai": the task counts as chosen by hand, then the switch.</summary>
@@ -121,27 +111,14 @@ public partial class PlayerController
     }
 
     /// <summary>"player.stop.all.ai": the current AI stops; the idle AI becomes current without being started.</summary>
-    public void onStopAllAI()
-    {
-        _curAI?.stop(false);
-        _curAI = _aiHandlers.GetValueOrDefault(PlayerAIType.NULL);
-        _aiStore.aiType = 0;
-        currentAIType = 0;
-    }
+    public void onStopAllAI() => _ai.StopAll();
 
-    public void onPauseAI() => _curAI?.pause();
+    public void onPauseAI() => _ai.Pause();
 
-    public void onResumeAI() => _curAI?.resume();
+    public void onResumeAI() => _ai.Resume();
 
     /// <summary>Map entry: the current AI stops as the map is left and none is current.</summary>
-    public void StopAIForMapEnter()
-    {
-        if (_curAI == null) return;
-        _curAI.stop(true);
-        _curAI = null;
-        _aiStore.aiType = 0;
-        currentAIType = 0;
-    }
+    public void StopAIForMapEnter() => _ai.StopForMapEnter();
 
     /// <summary>
     /// The own player's arrival and the map's readiness both call this; the first to find the store's parked request
@@ -169,8 +146,7 @@ public partial class PlayerController
     /// <summary>Starts the AI of <c>data.tp</c> with the request without a switch: the current AI and the store's type stay.</summary>
     public void OnDoAI(PlayerAIData data)
     {
-        if (_aiHandlers.TryGetValue(data.tp, out var ai)) ai.start(data);
-        else LoggerHelper.Warning("unknown ai type:" + data.tp);
+        if (!_ai.StartAside(data)) LoggerHelper.Warning("unknown ai type:" + data.tp);
     }
 
     /// <summary>

@@ -46,8 +46,7 @@ public partial class PlayerController
     public bool autoBuyDrug(int objectId)
     {
         if (objectId <= 0 || !uint.TryParse(Setting("carryDrugShopId"), NumberStyles.None, CultureInfo.InvariantCulture, out var shop)) return false;
-        EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD,
-            [new stBuyObjectNpcTradeUserCmd { shopid = shop, dwObjectID = (uint)objectId, dwNum = AutoBuyDrugNum }]);
+        Sender.Send(new stBuyObjectNpcTradeUserCmd { shopid = shop, dwObjectID = (uint)objectId, dwNum = AutoBuyDrugNum });
         return true;
     }
 

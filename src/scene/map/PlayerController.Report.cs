@@ -4,6 +4,7 @@ using Zv.Foundation.Event;
 using Zv.Foundation.Log;
 using Zv.Game.State;
 using Zv.Net.Handler;
+using Zv.Protocol;
 using Zv.Protocol.Messages;
 
 namespace Zv.Scene.Map;
@@ -56,10 +57,10 @@ public partial class PlayerController
             .Append(",Channel_Type:,phone_type:").Append(src.deviceModel).Append(",phone_version:").Append(src.operatingSystem);
 
     /// <summary>Sends the UTF-8 bytes of a text with their count cut to 16 bits.</summary>
-    private static void SendText(string text, Func<byte[], uint, object> make)
+    private void SendText(string text, Func<byte[], uint, BaseCmd> make)
     {
         var bytes = Encoding.UTF8.GetBytes(text);
-        EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [make(bytes, (uint)bytes.Length & 0xFFFF)]);
+        Sender.Send(make(bytes, (uint)bytes.Length & 0xFFFF));
     }
 
     /// <summary>"get_game_data": lends the store to a script's callback.</summary>
@@ -80,13 +81,12 @@ public partial class PlayerController
         if (parts.Length < 2) return;
         var reason = byte.Parse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture);
         var tokens = Encoding.UTF8.GetBytes(parts[1]);
-        EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD,
-            [new stPrellTokensUserCmd { reason = reason, tokens = tokens, size = (uint)tokens.Length & 0xFFFF }]);
+        Sender.Send(new stPrellTokensUserCmd { reason = reason, tokens = tokens, size = (uint)tokens.Length & 0xFFFF });
     }
 
     /// <summary>"trade.do.pay": the payment start.</summary>
     public void onDoPay(uint objectId, uint count, uint price) =>
-        EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [new stMobileChargeBeginUserCmd { objid = objectId, num = count, price = price }]);
+        Sender.Send(new stMobileChargeBeginUserCmd { objid = objectId, num = count, price = price });
 
     /// <summary>"OnPayLog": the payment log line to the server.</summary>
     public void onPayLog(string text) => SendText(text, static (bytes, size) => new stClientLogUserCmd { str = bytes, size = size });

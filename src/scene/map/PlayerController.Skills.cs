@@ -16,7 +16,8 @@ namespace Zv.Scene.Map;
 /// <summary>
 /// Skill use, taps on map entities, the scripts' target and jumps: each ends as a switch of the own player's AI,
 /// a selection event or a server message. A jump that cannot land (no walkable cell on the line, or no line at all)
-/// sends nothing and resumes the AI it paused.
+/// sends nothing and resumes the AI it paused. The target rules, the cast messages and the landing are the part
+/// <see cref="Skills"/>.
 /// </summary>
 public partial class PlayerController
 {
@@ -26,7 +27,13 @@ public partial class PlayerController
     /// <summary>World units ahead of the own player that the jump button jumps.</summary>
     public const int ForwardJumpDistance = 10;
 
-    private static void SendCmd(object msg) => EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [msg]);
+    private readonly PlayerSkillUse _skills;
+
+    /// <summary>The client's sender: every message the controller sends goes there.</summary>
+    private ICmdSender Sender => ConnectionSender.Of(_context);
+
+    /// <summary>The target rules, the cast messages and the jump's landing, sent through the client's sender.</summary>
+    public PlayerSkillUse Skills => _skills;
 
     private static int SkillRowId(MainPlayerSkill skill) => skill.cfg?.skillid ?? (int)skill.id;
 
@@ -43,32 +50,13 @@ public partial class PlayerController
         }
         if (store.aiType == PlayerAIType.ATTACK && ReferenceEquals(AttackHelper.Instance.CurrentSkill, skill)) return;
         if (!CDManager.Instance.checkSkillCD(SkillRowId(skill))) return;
-        if (store.curSelection is { } sel && store.canAttackTarget(sel, skill.cfg) && TargetKind(sel, skill) is int kind)
+        if (store.curSelection is { } sel && store.canAttackTarget(sel, skill.cfg) && Skills.TargetKind(sel, skill) is int kind)
         {
             onChangeAI(new PlayerAIData(PlayerAIType.ATTACK) { data = skill, targetId = sel.id, targetType = kind });
             return;
         }
         if (((skill.cfg?.enemyType ?? 0) & 1) != 0) useSkillToSelf(skill);
         onChangeAI(new PlayerAIData(PlayerAIType.ATTACK) { data = skill });
-    }
-
-    /// <summary>The target kind the attack takes the selection as, or null when the skill acts without a target.</summary>
-    private int? TargetKind(TargetSelection sel, MainPlayerSkill skill)
-    {
-        switch (sel.type)
-        {
-            case TargetSelection.TYPE_NPC:
-                var status = _aiStore.getBossStatus(sel.id);
-                if (status == null) return null;
-                if (status.cfg is { } row) return skill.cfg != null && skill.cfg.canAttackBoss(row.rank) ? 0 : null;
-                return status.userData != null ? 0 : null;
-            case TargetSelection.TYPE_USER:
-                return 1;
-            case TargetSelection.TYPE_PET:
-                return _aiStore.getBossStatus(sel.id) != null ? 0 : null;
-            default:
-                return null;
-        }
     }
 
     /// <summary>Casts the skill on the own player where it stands (nothing while the view may not be controlled).</summary>
@@ -78,18 +66,7 @@ public partial class PlayerController
         var view = scene?.MainPlayer;
         if (view == null || !view.RoleCanControl()) return;
         view.ready = false;
-        var cell = scene!.getMainUserLogicPos();
-        uint self = _aiStore.mainPlayerData.dwUserTempID;
-        SendCmd(new stAttackMagicUserCmd
-        {
-            dwUserTempID = self,
-            dwDefenceTempID = self,
-            wdMagicType = skill.id,
-            byAttackType = 0,
-            xDes = (uint)cell.x & 0xFFFF,
-            yDes = (uint)cell.y & 0xFFFF,
-            byDirect = (uint)DirectionType.localToServer((uint)view.dir),
-        });
+        Skills.Send(PlayerSkillUse.Cast(_aiStore.mainPlayerData.dwUserTempID, skill.id, scene!.getMainUserLogicPos(), view.dir, jump: false));
     }
 
     /// <summary>"player.click.boss": announces the tap and selects the monster unless its row is of kind 1, 2 or 3.</summary>
@@ -138,7 +115,7 @@ public partial class PlayerController
             MessageBox.ShowSubLableTips(DropNotYoursTip);
             return;
         }
-        SendCmd(new stPickUpItemPropertyUserCmd { x = drop.x, y = drop.y, dwObjectThisId = drop.dwMapObjectTempID });
+        Skills.Send(new stPickUpItemPropertyUserCmd { x = drop.x, y = drop.y, dwObjectThisId = drop.dwMapObjectTempID });
     }
 
     /// <summary>Whether a resource may be gathered: in a family-cave dungeon (category 12) not while its cave task is done.</summary>
@@ -177,9 +154,7 @@ public partial class PlayerController
     {
         var view = _aiLinks.Scene?.MainPlayer;
         if (view == null) return;
-        var a = (int)view.dir * 2 * Math.PI / 360;
-        var pos = view.ServerPos;
-        onDoJump(new Vector2((float)(Math.Sin(a) * ForwardJumpDistance + pos.X), (float)(Math.Cos(a) * ForwardJumpDistance + pos.Y)));
+        onDoJump(PlayerSkillUse.ForwardPoint(view.dir, view.ServerPos, ForwardJumpDistance));
     }
 
     /// <summary>"player.jump.end": the AI goes on unless a guide holds the player.</summary>
@@ -202,69 +177,14 @@ public partial class PlayerController
         if (view == null) return;
         onPauseAI();
         var own = scene!.getMainUserLogicPos();
-        if (store.Map.PathFinder is not { } finder || LandingCell(finder, own, PathUtil.Real2Logic(point), skill.dist, store.mainPlayerData.walkLevel) is not { } target)
+        if (store.Map.PathFinder is not { } finder || PlayerSkillUse.LandingCell(finder, own, PathUtil.Real2Logic(point), skill.dist, store.mainPlayerData.walkLevel) is not { } target)
         {
             onResumeAI();
             return;
         }
-        uint self = store.mainPlayerData.dwUserTempID;
-        var msg = new stAttackMagicUserCmd
-        {
-            dwUserTempID = self,
-            dwDefenceTempID = self,
-            wdMagicType = skill.id,
-            byAttackType = 0,
-            xDes = (uint)target.x & 0xFFFF,
-            attackPosX = (uint)target.x & 0xFFFF,
-            yDes = (uint)target.y & 0xFFFF,
-            attackPosY = (uint)target.y & 0xFFFF,
-            byDirect = (uint)DirectionType.localToServer((uint)view.dir),
-        };
+        var msg = PlayerSkillUse.Cast(store.mainPlayerData.dwUserTempID, skill.id, target, view.dir, jump: true);
         if (skill.cfg != null) CDManager.Instance.useSkill(skill.cfg);
         store.startJump();
-        SendCmd(msg);
-    }
-
-    /// <summary>
-    /// The cell a jump from <paramref name="own"/> towards <paramref name="wanted"/> lands on: the wanted cell cut to
-    /// <paramref name="range"/> cells along the line, then stepped back along it until walkable; null when a step back
-    /// leaves no movement on an axis (or none at all).
-    /// </summary>
-    internal static IntPoint? LandingCell(IPathFinder finder, IntPoint own, IntPoint wanted, int range, int walkLevel)
-    {
-        int dx = Math.Abs(wanted.x - own.x), dy = Math.Abs(wanted.y - own.y);
-        int sx = wanted.x > own.x ? 1 : -1, sy = wanted.y > own.y ? 1 : -1;
-        if (Math.Max(dx, dy) > range)
-        {
-            if (dx > dy)
-            {
-                dy = dy * range / dx;
-                dx = range;
-            }
-            else
-            {
-                dx = dx * range / dy;
-                dy = range;
-            }
-        }
-        var target = new IntPoint(own.x + sx * dx, own.y + sy * dy);
-        while (!finder.canWalk(target.x, target.y, walkLevel))
-        {
-            // Both 0 is the own cell, which has no line to step back along (the step would divide by 0).
-            if (dx == 0 && dy == 0) return null;
-            if (dx > dy)
-            {
-                dy = dy * (dx - 1) / dx;
-                dx--;
-            }
-            else
-            {
-                dx = dx * (dy - 1) / dy;
-                dy--;
-            }
-            if (dy == 0 || dx == 0) return null;
-            target = new IntPoint(own.x + sx * dx, own.y + sy * dy);
-        }
-        return target;
+        Skills.Send(msg);
     }
 }

@@ -299,7 +299,7 @@ public partial class PlayerController
         var cd = CDManager.Instance;
         int id = RowId(item);
         if (!_aiStore.canUseObj(item.cfg) || !cd.checkItemCD(id)) return false;
-        EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [new stUseObjectPropertyUserCmd { qwThisID = item.obj.qwThisID, dwNumber = 1 }]);
+        Sender.Send(new stUseObjectPropertyUserCmd { qwThisID = item.obj.qwThisID, dwNumber = 1 });
         cd.useItem(id);
         return true;
     }

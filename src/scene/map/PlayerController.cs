@@ -67,12 +67,13 @@ public sealed partial class PlayerController : IDisposable
         _store = context.Find<DataRepository>() ?? DataRepository.Instance;
         _clock = TimeCtrl.Of(context);
         // Construction order: caches and ids first, the preference, the listener table with its timers, the AI
-        // registry, the culling lists.
+        // registry, the skills, the culling lists.
         // A client without an engine loop (a headless tool) has no preferences: nothing is stored, 0.
         _showMax = EngineLoop.CurrentOrNull is null ? 0 : PlayerPrefs.GetInt("cur_screen_count", 0);
         _popTexts = new PopTextQueue(TimerManager.AddTimer, TimerManager.DelTimer, (t, c) => _aiLinks.Scene?.onMainPlayerTextTween(t, c));
         RegisterListeners();
         InitAIHandlers();
+        _skills = new PlayerSkillUse(Sender, id => _aiStore.getBossStatus(id));
         InitTypeGroupList();
     }
 
@@ -285,9 +286,7 @@ public sealed partial class PlayerController : IDisposable
         _disposed = true;
         ClearAllGroupList();
         RemoveListeners();
-        StopAIForMapEnter();
-        foreach (var ai in _aiHandlers.Values)
-            if (ai is IDisposable listening) listening.Dispose();
+        _ai.Close();
     }
 
     // ---- what the scripts reach and that does nothing ----

@@ -138,7 +138,7 @@ public sealed class SkillTapJumpTests : IDisposable
     {
         _ = name;
         var finder = _w.Map(map.Replace('S', '.'));
-        var got = PlayerController.LandingCell(finder, new IntPoint(0, 0), new IntPoint(dx, dy), range, 1);
+        var got = PlayerSkillUse.LandingCell(finder, new IntPoint(0, 0), new IntPoint(dx, dy), range, 1);
         Assert.Equal(landing == null ? null : new IntPoint(landing[0], landing[1]), got);
     }
 
