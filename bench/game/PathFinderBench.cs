@@ -36,20 +36,20 @@ public class PathFinderBench
 
         _graph = new AdjacencyGraph<int, SEdge<int>>(false, Size * Size);
         for (int y = 0; y < Size; y++)
-        for (int x = 0; x < Size; x++)
-            if (cells[x, y] == 0) _graph.AddVertex(Index(x, y));
+            for (int x = 0; x < Size; x++)
+                if (cells[x, y] == 0) _graph.AddVertex(Index(x, y));
         for (int y = 0; y < Size; y++)
-        for (int x = 0; x < Size; x++)
-        {
-            if (cells[x, y] != 0) continue;
-            for (int dy = -1; dy <= 1; dy++)
-            for (int dx = -1; dx <= 1; dx++)
+            for (int x = 0; x < Size; x++)
             {
-                int nx = x + dx, ny = y + dy;
-                if ((dx != 0 || dy != 0) && nx >= 0 && ny >= 0 && nx < Size && ny < Size && cells[nx, ny] == 0)
-                    _graph.AddEdge(new SEdge<int>(Index(x, y), Index(nx, ny)));
+                if (cells[x, y] != 0) continue;
+                for (int dy = -1; dy <= 1; dy++)
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        int nx = x + dx, ny = y + dy;
+                        if ((dx != 0 || dy != 0) && nx >= 0 && ny >= 0 && nx < Size && ny < Size && cells[nx, ny] == 0)
+                            _graph.AddEdge(new SEdge<int>(Index(x, y), Index(nx, ny)));
+                    }
             }
-        }
 
         // An open field with a ring of rocks 250 cells out: every probe runs its 200 steps.
         _field = new AStarPathFinder();

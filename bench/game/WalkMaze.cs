@@ -13,8 +13,8 @@ internal static class WalkMaze
     {
         var cells = new byte[size, size];
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-            cells[x, y] = Wall;
+            for (int x = 0; x < size; x++)
+                cells[x, y] = Wall;
         var rng = new Random(seed);
         var stack = new Stack<(int x, int y)>();
         cells[1, 1] = 0;

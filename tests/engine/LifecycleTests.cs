@@ -239,7 +239,8 @@ public sealed class LifecycleTests : IDisposable
             {
                 a.gameObject.SetActive(false);
                 a.gameObject.SetActive(true);
-            },
+            }
+            ,
         };
         if (ask.Contains("OnDestroy")) asker.onDestroy = act; else asker.onDisable = act;
         CallLog.Reset();

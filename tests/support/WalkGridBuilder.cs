@@ -34,11 +34,11 @@ public static class WalkGridBuilder
     {
         var bytes = Header(version, cols, rows, originX, originZ, cols * rows * 2);
         for (int y = 0; y < rows; y++)
-        for (int x = 0; x < cols; x++)
-        {
-            bytes[24 + (x + y * cols) * 2] = cell(x, y);
-            bytes[24 + (x + y * cols) * 2 + 1] = 0xEE;
-        }
+            for (int x = 0; x < cols; x++)
+            {
+                bytes[24 + (x + y * cols) * 2] = cell(x, y);
+                bytes[24 + (x + y * cols) * 2 + 1] = 0xEE;
+            }
         return bytes;
     }
 

@@ -154,9 +154,11 @@ public static class ShaderLibrary
         Register(AlphaTested(UnlitName,
             FragmentHead + "void main() { vec4 c = baseColour(); if (c.a < 0.01) discard; finalColor = c; }", one));
         Register(new Shader(TransparentName, Material.TransparentQueue, ShaderBlend.Alpha, null,
-            FragmentHead + "void main() { finalColor = baseColour(); }") { floatDefaults = one });
+            FragmentHead + "void main() { finalColor = baseColour(); }")
+        { floatDefaults = one });
         Register(new Shader(AdditiveName, Material.TransparentQueue, ShaderBlend.Additive, null,
-            FragmentHead + "void main() { vec4 c = baseColour(); finalColor = vec4(c.rgb * c.a, c.a); }") { floatDefaults = one });
+            FragmentHead + "void main() { vec4 c = baseColour(); finalColor = vec4(c.rgb * c.a, c.a); }")
+        { floatDefaults = one });
         Register(AlphaTested(GreyedName,
             FragmentHead + "void main() { vec4 c = baseColour(); if (c.a < 0.01) discard; float g = dot(c.rgb, vec3(0.299, 0.587, 0.114)); finalColor = vec4(g, g, g, c.a); }", one));
         Register(AlphaTested(LitName,

@@ -72,9 +72,15 @@ public class UIWidget : Behaviour
 
     public static Vector2 PivotOffset(UIPivot p) => p switch
     {
-        UIPivot.TopLeft => new(0, 1), UIPivot.Top => new(0.5f, 1), UIPivot.TopRight => new(1, 1),
-        UIPivot.Left => new(0, 0.5f), UIPivot.Center => new(0.5f, 0.5f), UIPivot.Right => new(1, 0.5f),
-        UIPivot.BottomLeft => new(0, 0), UIPivot.Bottom => new(0.5f, 0), _ => new(1, 0),
+        UIPivot.TopLeft => new(0, 1),
+        UIPivot.Top => new(0.5f, 1),
+        UIPivot.TopRight => new(1, 1),
+        UIPivot.Left => new(0, 0.5f),
+        UIPivot.Center => new(0.5f, 0.5f),
+        UIPivot.Right => new(1, 0.5f),
+        UIPivot.BottomLeft => new(0, 0),
+        UIPivot.Bottom => new(0.5f, 0),
+        _ => new(1, 0),
     };
 
     /// <summary>The nearest panel on this object or above it; null when there is none.</summary>

@@ -224,16 +224,16 @@ internal sealed class Emitter
             var id = Id(m.Name);
             if (m.Repeated) sb.Append("readonly global::System.Collections.Generic.List<").Append(ElementType(m)).Append("> ").Append(id).Append(" = new();\n");
             else switch (m.Kind)
-            {
-                case Kind.String: sb.Append("string ").Append(id).Append(" = \"\";\n"); break;
-                case Kind.Bytes: sb.Append("byte[]? ").Append(id).Append(";\n"); break;
-                case Kind.Record: sb.Append(Id(m.RecordName!)).Append("? ").Append(id).Append(";\n"); break;
-                default:
-                    sb.Append(ScalarType(m.Kind)).Append(' ').Append(id);
-                    if (m.Default != 0) sb.Append(" = ").Append(Lit(m.Default, m.Kind));
-                    sb.Append(";\n");
-                    break;
-            }
+                {
+                    case Kind.String: sb.Append("string ").Append(id).Append(" = \"\";\n"); break;
+                    case Kind.Bytes: sb.Append("byte[]? ").Append(id).Append(";\n"); break;
+                    case Kind.Record: sb.Append(Id(m.RecordName!)).Append("? ").Append(id).Append(";\n"); break;
+                    default:
+                        sb.Append(ScalarType(m.Kind)).Append(' ').Append(id);
+                        if (m.Default != 0) sb.Append(" = ").Append(Lit(m.Default, m.Kind));
+                        sb.Append(";\n");
+                        break;
+                }
         }
 
         // First pass: size.

@@ -391,7 +391,7 @@ public ref struct ProtoReader
 
     private void SkipGroup(uint tag)
     {
-        for (var level = 1; ; )
+        for (var level = 1; ;)
         {
             if (position >= buffer.Length) throw Fail("unterminated group");
             var key = ReadKeySlow();

@@ -107,8 +107,16 @@ public sealed class ModelNodeCtrl : Behaviour
         if (cfg is null || !NodeNames.TryGetValue(pointName, out var i)) return null;
         var name = i switch
         {
-            0 => cfg.eff1, 1 => cfg.eff2, 2 => cfg.eff3, 3 => cfg.eff4, 4 => cfg.eff5,
-            5 => cfg.eff6, 6 => cfg.eff7, 7 => cfg.eff8, 8 => cfg.eff9, _ => cfg.eff10,
+            0 => cfg.eff1,
+            1 => cfg.eff2,
+            2 => cfg.eff3,
+            3 => cfg.eff4,
+            4 => cfg.eff5,
+            5 => cfg.eff6,
+            6 => cfg.eff7,
+            7 => cfg.eff8,
+            8 => cfg.eff9,
+            _ => cfg.eff10,
         };
         return string.IsNullOrEmpty(name) ? null : name;
     }

@@ -247,9 +247,22 @@ public static unsafe class LuaPb
     {
         var f = LuaState.ToStringRaw(L, 1) switch
         {
-            "double" => "F", "float" => "f", "int64" => "I", "uint64" => "U", "int32" => "i", "fixed64" => "X",
-            "fixed32" => "x", "bool" => "b", "string" or "bytes" or "message" => "s", "uint32" => "u", "enum" => "v",
-            "sfixed32" => "y", "sfixed64" => "Y", "sint32" => "j", "sint64" => "J", _ => null,
+            "double" => "F",
+            "float" => "f",
+            "int64" => "I",
+            "uint64" => "U",
+            "int32" => "i",
+            "fixed64" => "X",
+            "fixed32" => "x",
+            "bool" => "b",
+            "string" or "bytes" or "message" => "s",
+            "uint32" => "u",
+            "enum" => "v",
+            "sfixed32" => "y",
+            "sfixed64" => "Y",
+            "sint32" => "j",
+            "sint64" => "J",
+            _ => null,
         };
         if (f == null) return 0;
         LuaState.PushString(L, f);

@@ -18,7 +18,8 @@ internal static class PbConv
             {
                 body(lib.Codec, L, PbFormat.Integer(L, 1, 'v'));
                 return 1;
-            });
+            }
+        );
         return
         [
             F("encode_int32", (c, L, n) => c.Push64(L, (int)n, false)),

@@ -29,7 +29,11 @@ public sealed class LabelTests : IDisposable
         if (styles.Length > 0)
             Assert.Equal(styles, string.Join(" ", Enumerable.Range(0, shown.Length).Select(i => parsed.GetStyle(i) switch
             {
-                UITextStyle.Bold => "B", UITextStyle.Underline => "U", UITextStyle.Italic => "I", UITextStyle.Strikethrough => "S", _ => ".",
+                UITextStyle.Bold => "B",
+                UITextStyle.Underline => "U",
+                UITextStyle.Italic => "I",
+                UITextStyle.Strikethrough => "S",
+                _ => ".",
             })));
         Assert.Equal(shown, UITextMarkup.StripSymbols(markup));
     }

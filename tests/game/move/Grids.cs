@@ -59,19 +59,19 @@ internal static class Grids
             int x = i % cols, y = i / cols;
             if (x == to.x && y == to.y) return d;
             for (int dy = -1; dy <= 1; dy++)
-            for (int dx = -1; dx <= 1; dx++)
-            {
-                if (dx == 0 && dy == 0) continue;
-                int nx = x + dx, ny = y + dy;
-                if (nx < 0 || ny < 0 || nx >= cols || ny >= rows || !passable(nx, ny)) continue;
-                double nd = d + (dx != 0 && dy != 0 ? AStarPathFinder.diagCost : AStarPathFinder.straightCost);
-                int j = nx + ny * cols;
-                if (nd < dist[j])
+                for (int dx = -1; dx <= 1; dx++)
                 {
-                    dist[j] = nd;
-                    queue.Enqueue(j, nd);
+                    if (dx == 0 && dy == 0) continue;
+                    int nx = x + dx, ny = y + dy;
+                    if (nx < 0 || ny < 0 || nx >= cols || ny >= rows || !passable(nx, ny)) continue;
+                    double nd = d + (dx != 0 && dy != 0 ? AStarPathFinder.diagCost : AStarPathFinder.straightCost);
+                    int j = nx + ny * cols;
+                    if (nd < dist[j])
+                    {
+                        dist[j] = nd;
+                        queue.Enqueue(j, nd);
+                    }
                 }
-            }
         }
         return double.PositiveInfinity;
     }

@@ -47,8 +47,8 @@ public class PathSearchTests
             double walls = rng.NextDouble() * 0.45;
             var cells = new byte[cols, rows];
             for (int y = 0; y < rows; y++)
-            for (int x = 0; x < cols; x++)
-                cells[x, y] = rng.NextDouble() < walls ? (byte)rng.Next(1, 128) : (byte)0;
+                for (int x = 0; x < cols; x++)
+                    cells[x, y] = rng.NextDouble() < walls ? (byte)rng.Next(1, 128) : (byte)0;
             var s = new IntPoint(rng.Next(cols), rng.Next(rows));
             var e = new IntPoint(rng.Next(cols), rng.Next(rows));
             cells[s.x, s.y] = 0;

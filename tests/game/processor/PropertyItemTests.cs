@@ -181,10 +181,16 @@ public sealed class PropertyItemTests : ProcessorTestBase
     public void Lists_store_every_entry_with_a_row_and_the_equipment_list_tells_of_the_others()
     {
         var bus = Record(ItemEvents);
-        Receive(new stAddObjectListPropertyUserCmd { list = { new objitem { @object = Obj(7, 1) }, new objitem { @object = Obj(8, 1, 1, 999) },
-                new objitem { @object = Obj(9, 6) } } },
-            new stAddEquipListPropertyUserCmd { list = { new equipitem(), new equipitem { @object = Obj(10, 2, objectId: 998) },
-                new equipitem { @object = Obj(11, 2), equip = new t_Equip() } } });
+        Receive(new stAddObjectListPropertyUserCmd
+        {
+            list = { new objitem { @object = Obj(7, 1) }, new objitem { @object = Obj(8, 1, 1, 999) },
+                new objitem { @object = Obj(9, 6) } }
+        },
+            new stAddEquipListPropertyUserCmd
+            {
+                list = { new equipitem(), new equipitem { @object = Obj(10, 2, objectId: 998) },
+                new equipitem { @object = Obj(11, 2), equip = new t_Equip() } }
+            });
         Assert.Equal(new[] { "family.package.to.store", "item.init.add" }, bus.Names);
         Assert.NotNull(Repo.getItem(7));
         Assert.Null(Repo.getItem(8));
