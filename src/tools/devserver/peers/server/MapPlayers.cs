@@ -16,6 +16,10 @@ namespace Zv.DevServer.Peers.Server;
 public sealed class MapPlayers
 {
     private readonly object gate = new();
+
+    // One turn at a time across the connections' threads and the timer: a frame is answered and relayed whole before
+    // another connection's frame is handled, so a player entering never hears half of another's step.
+    private readonly object turn = new();
     private readonly DevWorld world;
     private readonly LoopbackGameServer gateway;
     private readonly List<Seat> seats = new();
@@ -63,6 +67,11 @@ public sealed class MapPlayers
     /// <summary>One frame of a connection: its own map answers it; a map entry then shows it the players already there.</summary>
     public void Handle(ClientFrame frame)
     {
+        lock (turn) HandleInTurn(frame);
+    }
+
+    private void HandleInTurn(ClientFrame frame)
+    {
         var map = Of(frame.Connection);
         map.Handle(frame);
         if (frame.Message is not stLoginSelectUserCmd) return;
@@ -71,6 +80,11 @@ public sealed class MapPlayers
 
     /// <summary>A connection ended: its seat is free, and the others on the map see its player go.</summary>
     public void Closed(int connection)
+    {
+        lock (turn) ClosedInTurn(connection);
+    }
+
+    private void ClosedInTurn(int connection)
     {
         MapSimulation? map;
         lock (gate)
@@ -96,7 +110,10 @@ public sealed class MapPlayers
 
     private void Each(Action<MapSimulation> act)
     {
-        foreach (var m in Maps) act(m);
+        lock (turn)
+        {
+            foreach (var m in Maps) act(m);
+        }
     }
 
     /// <summary>The other seats whose players are on the map now, with their connections.</summary>
