@@ -106,21 +106,6 @@ public partial class WalkHelper
     /// visited when first seen as a destination, so the first route found wins, not the shortest. True with the rows
     /// appended to <paramref name="route"/> in walking order; false with <paramref name="route"/> as it was.
     /// </summary>
-    public bool DFS_VISIT_LOCAL(MapConfig? current, int target, int x, int y, int country, HashSet<int> visited, List<WaypointConfig> route)
-    {
-        if (current == null) return false;
-        visited.Add(current.mapid);
-        foreach (var w in sortWayPoints(GetMapWayPoints(current.mapid) ?? [], x, y))
-        {
-            route.Add(w);
-            int d = getDestMapId(w, country);
-            if (visited.Add(d))
-            {
-                if (d == target) return true;
-                if (Config?.GetById<MapConfig>(d) is { } next && DFS_VISIT_LOCAL(next, target, w.x, w.y, country, visited, route)) return true;
-            }
-            route.RemoveAt(route.Count - 1);
-        }
-        return false;
-    }
+    public bool DFS_VISIT_LOCAL(MapConfig? current, int target, int x, int y, int country, HashSet<int> visited, List<WaypointConfig> route) =>
+        SearchRoute(current, target, visited, route, (x, y), country);
 }

@@ -74,21 +74,24 @@ public partial class WalkHelper
     }
 
     /// <summary>
-    /// Depth-first over the way point rows in table order; a map counts as visited when first seen as a
+    /// Depth-first over the way point rows, in table order or, with <paramref name="nearest"/>, nearest that cell first
+    /// (each later map from the arrival cell of the row that led there); a row leads to its first destination or, with
+    /// <paramref name="country"/>, where <see cref="getDestMapId"/> says. A map counts as visited when first seen as a
     /// destination, so the first route found wins, not the shortest.
     /// </summary>
-    private bool SearchRoute(MapConfig? current, int target, HashSet<int> visited, List<WaypointConfig> route)
+    private bool SearchRoute(MapConfig? current, int target, HashSet<int> visited, List<WaypointConfig> route, (int x, int y)? nearest = null, int? country = null)
     {
         if (current == null) return false;
         visited.Add(current.mapid);
-        foreach (var w in GetMapWayPoints(current.mapid) ?? [])
+        IEnumerable<WaypointConfig> rows = GetMapWayPoints(current.mapid) ?? [];
+        foreach (var w in nearest is { } at ? sortWayPoints(rows, at.x, at.y) : rows)
         {
             route.Add(w);
-            int d = w.destMapId1;
+            int d = country is { } c ? getDestMapId(w, c) : w.destMapId1;
             if (visited.Add(d))
             {
                 if (d == target) return true;
-                if (Config?.GetById<MapConfig>(d) is { } next && SearchRoute(next, target, visited, route)) return true;
+                if (Config?.GetById<MapConfig>(d) is { } next && SearchRoute(next, target, visited, route, nearest is null ? null : (w.x, w.y), country)) return true;
             }
             route.RemoveAt(route.Count - 1);
         }
