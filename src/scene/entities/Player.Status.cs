@@ -143,7 +143,7 @@ public partial class Player
             return;
         }
         var seated = !horseBody.IsNullOrDestroyed() && onZuoqi;
-        if (Flags.WriteAnimator(anim, windAnim, seated, _run, _attacking, _death, ref _jumping, ref _hurt)) endXPSkill();
+        if (Flags.WriteAnimator(anim, windAnim, seated, _run, _attacking, _death, ref States.Jumping, ref States.Hurt)) endXPSkill();
         RemoveDelayUpdateStatus();
     }
 

@@ -162,8 +162,8 @@ public partial class Role
         {
             switch (skill?.injuredtype ?? 0)
             {
-                case 1: Lifted(data, ref _fukong); break;
-                case 2: Lifted(data, ref _grip); break;
+                case 1: Lifted(data, ref States.Fukong); break;
+                case 2: Lifted(data, ref States.Grip); break;
                 default: PlainHurt(); break;
             }
         }

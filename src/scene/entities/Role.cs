@@ -69,12 +69,29 @@ public partial class Role : Behaviour
     public readonly Dictionary<int, int> mSkillIdBySkillPos = new();
     public readonly Dictionary<int, bool> mOnlyAnimBySkillPos = new();
     public MoveData? _moveData;
-    public bool _death;
-    public int _deathType;
-    public bool _attacking;
-    public int _attackType;
-    public bool _run, _walk, _hide, _hurt, _fukong, _grip, _frozen, _backoff, _jumping, _moveAttacking, _topDamageInBossHouse, _sleep, _dizzy;
-    public bool _ready = true;
+
+    /// <summary>The state flags and the rules that tie them; the fields below forward to it.</summary>
+    public RoleFlags States { get; } = new();
+
+    public bool _death { get => States.Death; set => States.Death = value; }
+    public bool _attacking { get => States.Attacking; set => States.Attacking = value; }
+    public bool _run { get => States.Run; set => States.Run = value; }
+    public bool _walk { get => States.Walk; set => States.Walk = value; }
+    public bool _hide { get => States.Hide; set => States.Hide = value; }
+    public bool _hurt { get => States.Hurt; set => States.Hurt = value; }
+    public bool _fukong { get => States.Fukong; set => States.Fukong = value; }
+    public bool _grip { get => States.Grip; set => States.Grip = value; }
+    public bool _frozen { get => States.Frozen; set => States.Frozen = value; }
+    public bool _backoff { get => States.Backoff; set => States.Backoff = value; }
+    public bool _jumping { get => States.Jumping; set => States.Jumping = value; }
+    public bool _moveAttacking { get => States.MoveAttacking; set => States.MoveAttacking = value; }
+    public bool _topDamageInBossHouse { get => States.TopDamageInBossHouse; set => States.TopDamageInBossHouse = value; }
+    public bool _sleep { get => States.Sleep; set => States.Sleep = value; }
+    public bool _dizzy { get => States.Dizzy; set => States.Dizzy = value; }
+    public bool _ready { get => States.Ready; set => States.Ready = value; }
+    public int _deathType { get => States.DeathType; set => States.DeathType = value; }
+    public int _attackType { get => States.AttackType; set => States.AttackType = value; }
+
     public Transform? _select;
     public Vector3 _selectPos;
     public int lastSelTm;
@@ -297,10 +314,9 @@ public partial class Role : Behaviour
         get => _death;
         set
         {
-            _death = value;
+            States.SetDeath(value);
             if (value)
             {
-                _hurt = _run = _attacking = _moveAttacking = _ready = false;
                 _moveData = null;
                 ClearBindBodyEffect();
                 ClearShadow();
@@ -316,8 +332,7 @@ public partial class Role : Behaviour
         get => _ready;
         set
         {
-            _ready = value;
-            if (value) _attacking = _moveAttacking = false;
+            States.SetReady(value);
             updateStatus();
         }
     }
@@ -327,8 +342,7 @@ public partial class Role : Behaviour
         get => _attacking;
         set
         {
-            _attacking = value;
-            if (value) _run = _ready = _hurt = false;
+            States.SetAttacking(value);
             updateStatus();
         }
     }
@@ -349,7 +363,7 @@ public partial class Role : Behaviour
     }
 
     /// <summary>Attacking while moving: read as attacking and moving-attacking both.</summary>
-    public bool moveAttacking { get => _attacking && _moveAttacking; set => _moveAttacking = value; }
+    public bool moveAttacking { get => States.MovingAttack; set => States.MoveAttacking = value; }
 
     public bool frozen { get => _frozen; set { if (_frozen == value) return; _frozen = value; updateStatus(); } }
 
@@ -365,8 +379,7 @@ public partial class Role : Behaviour
         get => _hurt;
         set
         {
-            _hurt = value;
-            _walk = false;
+            States.SetHurt(value);
             updateStatus();
         }
     }
@@ -387,25 +400,23 @@ public partial class Role : Behaviour
     }
 
     /// <summary>Floated by a hit: a change ends the running and drops the segment (without the hook).</summary>
-    public bool fukong { get => _fukong; set => Lift(ref _fukong, value); }
+    public bool fukong { get => _fukong; set => Lift(ref States.Fukong, value); }
 
     /// <summary>Gripped by a hit: as <see cref="fukong"/>.</summary>
-    public bool grip { get => _grip; set => Lift(ref _grip, value); }
+    public bool grip { get => _grip; set => Lift(ref States.Grip, value); }
 
     private void Lift(ref bool state, bool value)
     {
-        if (state == value) return;
-        state = value;
-        _run = false;
+        if (!States.Lift(ref state, value)) return;
         _moveData = null;
         updateStatus();
     }
 
     /// <summary>Whether the view takes orders now: not frozen, asleep or dizzy (a dead view is not asked about).</summary>
-    public bool RoleCanControl() => !_frozen && !_sleep && !_dizzy;
+    public bool RoleCanControl() => States.CanControl;
 
     /// <summary>Not dead, frozen, asleep or dizzy.</summary>
-    public bool isStateReady() => !_death && !_frozen && !_sleep && !_dizzy;
+    public bool isStateReady() => States.StateReady;
 
     public virtual void updateStatus() { }
 
