@@ -28,6 +28,17 @@ public sealed class FpsMgrTests : IDisposable
     }
 
     [Fact]
+    public void The_first_flip_before_any_counter_shows_it_and_the_next_hides_it()
+    {
+        Assert.Null(GameObject.Find("FPS"));
+        FpsMgr.Instance.ShowOrHideFps();
+        var counter = GameObject.Find("FPS")!.GetComponent<ShowFPS>()!;
+        Assert.True(counter.enabled);
+        FpsMgr.Instance.ShowOrHideFps();
+        Assert.False(counter.enabled);
+    }
+
+    [Fact]
     public void Two_flips_restore_the_state_and_an_existing_counter_is_reused()
     {
         var go = new GameObject("FPS");

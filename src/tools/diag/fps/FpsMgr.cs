@@ -11,7 +11,9 @@ public sealed class FpsMgr
     private FpsMgr() { }
 
     /// <summary>The counter component: of the active object named "FPS", created (kept across scenes) when missing.</summary>
-    public ShowFPS GetFpsComponent()
+    public ShowFPS GetFpsComponent() => GetFpsComponent(out _);
+
+    private static ShowFPS GetFpsComponent(out bool added)
     {
         var go = GameObject.Find("FPS");
         if (go is null || go.IsDestroyed || go.name != "FPS")
@@ -19,14 +21,20 @@ public sealed class FpsMgr
             go = new GameObject("FPS");
             EngineObject.DontDestroyOnLoad(go);
         }
-        return go.GetComponent<ShowFPS>() ?? go.AddComponent<ShowFPS>();
+        var counter = go.GetComponent<ShowFPS>();
+        added = counter is null;
+        return counter ?? go.AddComponent<ShowFPS>();
     }
 
     public void ShowFps(bool isShow) => GetFpsComponent().enabled = isShow;
 
+    /// <summary>
+    /// Flips the counter. Before the first switch there is no counter, which reads as hidden: the flip that adds it
+    /// shows it (flipping the new, enabled component would hide it again and the key would seem to do nothing).
+    /// </summary>
     public void ShowOrHideFps()
     {
-        var c = GetFpsComponent();
-        c.enabled = !c.enabled;
+        var c = GetFpsComponent(out var added);
+        c.enabled = added || !c.enabled;
     }
 }
