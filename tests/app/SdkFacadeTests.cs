@@ -388,7 +388,7 @@ public sealed class SdkFacadeTests : IDisposable
     {
         Ossel();
         var h = new GameObject("o").AddComponent<BaseHome>();
-        h.onExit([]);
+        h.onExit();
         Assert.Equal(new object?[] { "BaseSDKRoot", "exitCallback", "ShowGameExitDlgCallback" }, Assert.Single(_activity.ArgsOf("doExit")));
         h.ShowGameExitDlgCallback();
         Assert.Equal(UIEventType.SHOW_GAME_EXIT_ALERT, Assert.Single(_events).Name);

@@ -27,7 +27,7 @@ public sealed class CallDirectionTests
     {
         ["game"] = 0,
         ["scene"] = 2,
-        ["ui"] = 1,
+        ["ui"] = 0,
         ["app"] = 0,
     };
 

@@ -6,6 +6,7 @@ using Zv.Engine.Widgets;
 using Zv.Foundation;
 using Zv.Foundation.Binding;
 using Zv.Foundation.Event;
+using Zv.Net.Handler;
 using Zv.Res.Bundle;
 using Zv.Res.Links;
 using Zv.Script;
@@ -60,6 +61,7 @@ public sealed class UIWorld : IDisposable
         _sources = Path.Combine(PersistentPath, "_src");
         CopyTree(Path.Combine(AppContext.BaseDirectory, "fixtures", "lua"), Path.Combine(PackagePath, "lua"));
         if (scripts) StartScripts();
+        ClientContext.Current.Set<ICmdSender>(Sender);
         Router = UIController.Instance;
         Layer = UILayer.Instance;
     }
@@ -81,6 +83,9 @@ public sealed class UIWorld : IDisposable
     public UIRoot Root { get; }
 
     public UIController Router { get; }
+
+    /// <summary>What the client sends down to the servers (the router is made with it).</summary>
+    public RecordingSender Sender { get; } = new();
 
     public UILayer Layer { get; }
 
@@ -168,11 +173,16 @@ public sealed class UIWorld : IDisposable
         ConfigAsset2.Instance.Open(path);
     }
 
-    /// <summary>Records the argument arrays of the named events, in raise order.</summary>
+    /// <summary>Records the argument arrays of the named events, in raise order ("server.send.cmd": what the client sends, [message]).</summary>
     public List<(string name, object?[] args)> Record(params string[] names)
     {
         var seen = new List<(string, object?[])>();
-        foreach (var n in names) EventDispatcher.AddEventListener(n, a => seen.Add((n, a)));
+        foreach (var n in names)
+        {
+            // The client sends through its sender, not on the bus: what it sends is recorded under the send event's name.
+            if (n == ServerHandler.SEND_CMD) Sender.Sent += cmd => seen.Add((n, [cmd]));
+            else EventDispatcher.AddEventListener(n, a => seen.Add((n, a)));
+        }
         return seen;
     }
 

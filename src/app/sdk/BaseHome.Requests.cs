@@ -39,7 +39,7 @@ public sealed partial class BaseHome
 
     public void onLogout(object?[]? args) => QuorrelHome.instance.logout("logout");
 
-    public void onExit(object?[]? args)
+    public void onExit()
     {
         if (isOssel) OsselHome.instance.Exit(ObjectName, "exitCallback", "ShowGameExitDlgCallback");
         else QuorrelHome.instance.exit(ObjectName, "exitCallback");

@@ -103,6 +103,9 @@ public sealed partial class BaseHome : Behaviour, IDisposable
     public void InitEvent()
     {
         RemoveEventListener();
+        _listeners.Add(FoundationEvents.SDKEventType.SDK_EVENT_EXIT.Listen(onExit));
+        // The other requests hand their whole argument array on (key and value pairs, a method's parameters), or
+        // carry no catalogued payload: they are heard by name.
         foreach (var (name, handler) in Listeners()) _listeners.Add(name, handler);
     }
 
@@ -115,7 +118,6 @@ public sealed partial class BaseHome : Behaviour, IDisposable
     [
         (SDKEventType.SDK_EVENT_LOGIN, onLogin),
         (SDKEventType.SDK_EVENT_LOGOUT, onLogout),
-        (SDKEventType.SDK_EVENT_EXIT, onExit),
         (SDKEventType.SDK_EVENT_PAY, onZF),
         (SDKEventType.SDK_EVENT_EXT_DATA, onExtData),
         (SDKEventType.SDK_EVENT_NEW_EXT_DATA, onNewExtData),

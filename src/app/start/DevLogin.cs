@@ -1,6 +1,7 @@
 using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Event;
+using Zv.Game;
 using Zv.Net.Handler;
 using Zv.Protocol.Messages;
 
@@ -19,6 +20,7 @@ public sealed class DevLogin
     public const string ServerListReady = UILayerEvent.REQUEST_SERVICE_LIST;
 
     private readonly string _account;
+    private readonly ListenerSet _listeners = new();
     private bool _requested, _entered, _chosen;
 
     private DevLogin(string account) => _account = account;
@@ -27,13 +29,11 @@ public sealed class DevLogin
     public static DevLogin Install(string account)
     {
         var login = new DevLogin(account);
-        EventDispatcher.AddEventListener(UIEventType.SHOW_LOGIN, _ => login.RequestList());
-        EventDispatcher.AddEventListener(ServerListReady, _ => login.Enter());
-        EventDispatcher.AddEventListener(SocketEventType.getCmdMsgType(24, stUserInfoUserCmd.SUBTYPE), a => login.Choose(a));
-        EventDispatcher.AddEventListener(MapEventType.LOAD_MAP, a =>
-        {
-            if (a is { Length: > 0 } && a[0] is Zv.Game.State.MapInfo map) Console.WriteLine("map entry: map " + map.mapid + " (" + map.resId + ")");
-        });
+        login._listeners.Add(FoundationEvents.UIEventType.SHOW_LOGIN.Listen(login.RequestList));
+        login._listeners.Add(FoundationEvents.UILayerEvent.REQUEST_SERVICE_LIST.Listen(login.Enter));
+        // The character list is a server message: its event is named by the message's numbers, not catalogued.
+        login._listeners.Add(SocketEventType.getCmdMsgType(24, stUserInfoUserCmd.SUBTYPE), login.Choose);
+        login._listeners.Add(GameEvents.MapEventType.LOAD_MAP.Listen(map => Console.WriteLine("map entry: map " + map.mapid + " (" + map.resId + ")")));
         return login;
     }
 
@@ -41,7 +41,7 @@ public sealed class DevLogin
     {
         if (_requested) return;
         _requested = true;
-        EventDispatcher.DispatchEvent(UIEventType.SERVER_REQUEST_URL, [_account]);
+        FoundationEvents.UIEventType.SERVER_REQUEST_URL.Raise(_account);
     }
 
     private void Enter()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zv.Config.Store;
 using Zv.Config.Tables;
+using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Game;
 using Zv.Game.Processor;
@@ -22,12 +23,12 @@ public sealed partial class UIController
     /// <summary>The item that opens the rename box before it is used like any other.</summary>
     public const int ChangeNameItem = 18010093;
 
-    private void AddItemHandlers() => _listeners.Add(UIEventType.YUYIN_VIEW, onYuYinView);
+    private void AddItemHandlers() => _listeners.Add(FoundationEvents.UIEventType.YUYIN_VIEW.Listen(onYuYinView));
 
     /// <summary>"yuyin.view" [show]: the voice window on top, the main view kept.</summary>
-    public void onYuYinView(object?[] args)
+    public void onYuYinView(bool show)
     {
-        if ((bool)args[0]!)
+        if (show)
             GameEvents.UIEventType.SHOW_DIALOG.Raise("YuYinView", new ShowDialogData(ShowDialogData.LayerType.TOPMOST) { hideMain = false });
     }
 
@@ -128,7 +129,7 @@ public sealed partial class UIController
     }
 
     /// <summary>The merge of an item by the rows that name it first, else second; the first row's money must suffice.</summary>
-    private static void Merge(DataRepository store, int itemId)
+    private void Merge(DataRepository store, int itemId)
     {
         var rows = ConfigAsset2.Instance.getAll<MergeObjConfig>();
         var row = rows.Find(r => r.mergeObjId(1) == itemId) ?? rows.Find(r => r.mergeObjId(2) == itemId);

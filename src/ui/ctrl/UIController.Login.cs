@@ -26,20 +26,17 @@ public sealed partial class UIController
     {
         _listeners.Add(GameEvents.UIEventType.START_LOGIN.Listen(onLogin));
         _listeners.Add(GameEvents.SceneEventType.TP_SELECTION_CHANGE.Listen(onSelectionChange));
-        _listeners.Add(ShowLevelup, onPlayerLevelUp);
-        _listeners.Add(PetEventType.TP_PET_REFRESH, onPetRefresh);
+        _listeners.Add(FoundationEvents.GameEventConst.SHOW_LEVELUP.Listen(onPlayerLevelUp));
+        _listeners.Add(FoundationEvents.PetEventType.TP_PET_REFRESH.Listen(onPetRefresh));
         _listeners.Add(FoundationEvents.UIEventConst.POWER_SAVING_MODE.Listen(onPowerSavingMode));
-        _listeners.Add(UILayerEvent.BACK_SELECT_SERVICE, OnChangeAccountHandler2);
-        _listeners.Add(UIEventType.CHANGE_QUALITY_LEVEL, OnChangeQuality);
-        _listeners.Add(UIEventType.CHANGE_SCREEN_CUR_COUNT, OnChangeScreenCurCount);
-        _listeners.Add(UIEventType.GAME_OPTION_SWITCH, OnGameOptionsChange);
+        _listeners.Add(FoundationEvents.UILayerEvent.BACK_SELECT_SERVICE.Listen(_ => OnChangeAccountHandler2()));
+        _listeners.Add(FoundationEvents.UIEventType.CHANGE_QUALITY_LEVEL.Listen(OnChangeQuality));
+        _listeners.Add(FoundationEvents.UIEventType.CHANGE_SCREEN_CUR_COUNT.Listen(OnChangeScreenCurCount));
+        _listeners.Add(FoundationEvents.UIEventType.GAME_OPTION_SWITCH.Listen(OnGameOptionsChange));
         AddNpcHandlers();
         AddItemHandlers();
         AddSkillHandlers();
     }
-
-    /// <summary>Raised when a player's level-up display starts ([user id]).</summary>
-    private const string ShowLevelup = GameEventConst.SHOW_LEVELUP;
 
     /// <summary>
     /// "ui.start.login" [account, server]: fills the login parameters (the account only when one is given, the
@@ -59,17 +56,17 @@ public sealed partial class UIController
     }
 
     /// <summary>"change.quality.level" [number]: the quality level, the number truncated toward zero.</summary>
-    public void OnChangeQuality(object?[] args) => UILinks.Quality.SetQualityLevel(ScriptNumber.ToInt(args[0]));
+    public void OnChangeQuality(double level) => UILinks.Quality.SetQualityLevel(ScriptNumber.ToInt(level));
 
     /// <summary>"change.screen.cur.count" [number]: how many other players show, truncated toward zero.</summary>
-    public void OnChangeScreenCurCount(object?[] args) => UILinks.Quality.SetScreenCurCount(ScriptNumber.ToInt(args[0]));
+    public void OnChangeScreenCurCount(double count) => UILinks.Quality.SetScreenCurCount(ScriptNumber.ToInt(count));
 
     /// <summary>"GAME_OPTION_SWITCH" [option name, number]: 1 hides, any other value shows; an unknown name does nothing.</summary>
-    public void OnGameOptionsChange(object?[] args)
+    public void OnGameOptionsChange(string? option, double value)
     {
-        var show = ScriptNumber.ToInt(args[1]) != 1;
+        var show = ScriptNumber.ToInt(value) != 1;
         var quality = UILinks.Quality;
-        switch (args[0] as string)
+        switch (option)
         {
             case OptionSwitchType.HIDE_PET: quality.SetShowPet(show); break;
             case OptionSwitchType.HIDE_WING: quality.SetShowWing(show); break;
@@ -79,8 +76,8 @@ public sealed partial class UIController
         }
     }
 
-    /// <summary>"BackSelectService": the started login is over, so the next "ui.start.login" starts a new one.</summary>
-    public void OnChangeAccountHandler2(object?[] args) => LoginHandler.Instance.onLoginOut([]);
+    /// <summary>"BackSelectService" [flag, not read]: the started login is over, so the next "ui.start.login" starts a new one.</summary>
+    public void OnChangeAccountHandler2() => LoginHandler.Instance.onLoginOut([]);
 
     /// <summary>
     /// "scene.selectionChange" [selection] or []: the own target. Nothing or null clears it; the same type and id
@@ -111,17 +108,16 @@ public sealed partial class UIController
     }
 
     /// <summary>"showLevelup" [user id]: the own level changed, so the pet records that depend on it are stale.</summary>
-    public void onPlayerLevelUp(object?[] args)
+    public void onPlayerLevelUp(uint id)
     {
         var store = DataRepository.Instance;
-        if (store.isSelf(ScriptNumber.ToUInt(args[0]))) store.OnModify_PlayerLevel();
+        if (store.isSelf(id)) store.OnModify_PlayerLevel();
     }
 
     /// <summary>"pet.refresh" [kind, pet id]: a level-up (kind 17) of an own pet makes its records stale.</summary>
-    public void onPetRefresh(object?[] args)
+    public void onPetRefresh(int kind, int id)
     {
-        if (ScriptNumber.ToInt(args[0]) != 17) return;
-        var id = ScriptNumber.ToInt(args[1]);
+        if (kind != 17) return;
         var store = DataRepository.Instance;
         // The pet table is kept by slot; the pet is found by its id.
         if (id != 0 && store.getPetDataByPetId(id) is { } pet) store.OnModify_PetLevelup(pet.id);

@@ -152,7 +152,7 @@ public sealed partial class UIController
     private static bool OtherCountry(MenuUserAction action) => action.country != 0 && action.country != (int)(Own?.country ?? 0);
 
     /// <summary>Only an officer of the dragon war whose position may ban players forbids one to talk.</summary>
-    private static void ForbidTalkOf(DataRepository store, string name)
+    private void ForbidTalkOf(DataRepository store, string name)
     {
         var own = OwnName;
         var allowed = store.GetDragWarInfo()?.officer?.Any(o => o.name == own && ConfigAsset2.Instance.GetById<KingdomPosition>((int)o.pos)?.bannedToPost == 1) == true;

@@ -22,12 +22,11 @@ namespace Zv.UI.Ctrl;
 /// </summary>
 public sealed partial class UIController
 {
-    private void AddNpcHandlers() => _listeners.Add(UIEventType.SHOW_NPC_TALK2, onShowNpcTalk);
+    private void AddNpcHandlers() => _listeners.Add(GameEvents.UIEventType.SHOW_NPC_TALK2.Listen(onShowNpcTalk));
 
     /// <summary>"ui.show.npc.talk2" [talk]: only an NPC standing on the map (a live temporary id) gets a talk.</summary>
-    public void onShowNpcTalk(object?[] args)
+    public void onShowNpcTalk(NpcTalkData data)
     {
-        var data = (NpcTalkData)args[0]!;
         ArgumentNullException.ThrowIfNull(data);
         var store = DataRepository.Instance;
         var npcId = data.npcCfg!.id;
@@ -269,5 +268,5 @@ public sealed partial class UIController
         return Read(parts[0], out var map) && Read(parts[1], out var x) && Read(parts[2], out var y) ? (map, x, y) : null;
     }
 
-    private static void Send(Zv.Protocol.BaseCmd cmd) => EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [cmd]);
+    private void Send(Zv.Protocol.BaseCmd cmd) => _sender.Send(cmd);
 }

@@ -27,8 +27,8 @@ public sealed partial class UIController
 
     private void AddSkillHandlers()
     {
-        _listeners.Add(UIEventType.SELECT_PANEL, onSelectPanel);
-        _listeners.Add(UIEventType.REFRESH_ALL_SKILL_CD, OnRefreshAllSkillCD);
+        _listeners.Add(FoundationEvents.UIEventType.SELECT_PANEL.Listen(onSelectPanel));
+        _listeners.Add(FoundationEvents.UIEventType.REFRESH_ALL_SKILL_CD.Listen(OnRefreshAllSkillCD));
     }
 
     /// <summary>
@@ -37,13 +37,13 @@ public sealed partial class UIController
     /// auto fight, which queues the skill. A floating id is rounded, halves to even. A skill the player does not own, or
     /// a common attack without its basic skill, raises nothing.
     /// </summary>
-    public void onSelectPanel(object?[] args)
+    public void onSelectPanel(double skill)
     {
         if (UILinks.Combat is not { } combat) return;
         var store = DataRepository.Instance;
         var auto = store.aiType == PlayerAIType.AUTO_ATTACK;
         if (!combat.OwnViewCanControl() && !auto) return;
-        var id = checked((uint)Math.Round(ScriptNumber.ToDouble(args[0]), MidpointRounding.ToEven));
+        var id = checked((uint)Math.Round(skill, MidpointRounding.ToEven));
         if (!SkillBtnEnable || store.mainPlayerData.userData is null) return;
         if (id == 0)
         {
@@ -62,8 +62,8 @@ public sealed partial class UIController
         else FoundationEvents.SkillEventType.USE_SKILL.Raise(id);
     }
 
-    /// <summary>"refresh.all.skill.cd": the windows hear every running slot cooldown again.</summary>
-    public void OnRefreshAllSkillCD(object?[] args) => UILinks.Combat?.RefreshAllSkillCD();
+    /// <summary>"refresh.all.skill.cd" (its arguments are not read): the windows hear every running slot cooldown again.</summary>
+    public void OnRefreshAllSkillCD() => UILinks.Combat?.RefreshAllSkillCD();
 
     /// <summary>
     /// Whether the own player can learn the skill, or raise it a level, now: the next level's learning row (none at

@@ -6,6 +6,7 @@ using Zv.Foundation.Log;
 using Zv.Foundation.Timing;
 using Zv.Game;
 using Zv.Game.State;
+using Zv.Net.Handler;
 using Zv.Protocol.Messages;
 using Zv.Script;
 using Zv.Script.Lua;
@@ -34,20 +35,23 @@ public sealed partial class UIController : IDisposable
     private readonly Dictionary<string, List<object?>> saveLoadingData = new(StringComparer.Ordinal);
     private readonly Dictionary<string, bool> mCheckDialogPoints = new(StringComparer.Ordinal);
     private readonly ListenerSet _listeners = new();
+    private readonly ICmdSender _sender;
 
-    public UIController()
+    /// <param name="sender">Where the router's own requests (item use, menus, activity entries) go down to the servers.</param>
+    public UIController(ICmdSender sender)
     {
+        _sender = sender;
         _listeners.Add(GameEvents.UIEventType.SHOW_DIALOG.Listen(onShowDialog));
         _listeners.Add(GameEvents.UIEventType.SHOW_SUB_DIALOG.Listen(onShowDialog));
         _listeners.Add(GameEvents.UIEventType.SHOW_THIRD_DIALOG.Listen(onShowDialog));
         _listeners.Add(GameEvents.UIEventType.SHOW_ADD_DIALOG.Listen(onShowDialog));
         _listeners.Add(FoundationEvents.UIEventType.HIDE_DIALOG.Listen(onHideDialog));
         _listeners.Add(FoundationEvents.UIEventType.UI_SHOW_ALL.Listen(onShowAll));
-        _listeners.Add(DataEventType.END_GAME_RED_DO, firstGameDo);
+        _listeners.Add(FoundationEvents.DataEventType.END_GAME_RED_DO.Listen(firstGameDo));
         AddGameHandlers();
     }
 
-    public static UIController Instance => ClientContext.Current.Get<UIController>();
+    public static UIController Instance => ClientContext.Current.Get(static c => new UIController(ConnectionSender.Of(c)));
 
     /// <summary>Removes the listeners and drops the client's router; the next <see cref="Instance"/> makes one with empty caches.</summary>
     public static void Dispose() => (ClientContext.CurrentOrNull?.Take<UIController>() as IDisposable)?.Dispose();
@@ -204,8 +208,8 @@ public sealed partial class UIController : IDisposable
         if (createUICtrl(name) is { } c && c.CheckPoint_ModifyData(data)) mCheckDialogPoints[name] = true;
     }
 
-    /// <summary>"END_GAME_RED_DO": replays every held item in order; the items stay, so each replay replays them all.</summary>
-    public void firstGameDo(object?[] args)
+    /// <summary>"END_GAME_RED_DO" (its arguments are not read): replays every held item in order; the items stay, so each replay replays them all.</summary>
+    public void firstGameDo()
     {
         foreach (var (name, items) in saveLoadingData.ToList())
             foreach (var item in items.ToList()) onCheckDialogPoint_ModifyData(name, item);

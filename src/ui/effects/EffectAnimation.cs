@@ -90,7 +90,7 @@ public sealed class EffectAnimationState : IDisposable
     public void Play()
     {
         uiSprAnim?.Play();
-        if (_listeners.Count == 0) _listeners.Add(EffectAnimationEventType.EFFECT_ANIMATION_PLAY_FINISH, _ => Clear());
+        if (_listeners.Count == 0) _listeners.Add(FoundationEvents.EffectAnimationEventType.EFFECT_ANIMATION_PLAY_FINISH.Listen(Clear));
     }
 
     private void Clear()

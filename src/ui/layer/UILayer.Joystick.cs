@@ -44,7 +44,8 @@ public sealed partial class UILayer
     /// <summary>The joystick visibility last requested.</summary>
     public bool ShowTounch => showTounch;
 
-    public void ShowTouchCtrl(object?[] args) => loadTounchCtrl(args is [bool show, ..] && show);
+    /// <summary>"SHOW_HIDE_YAOGAN" [show]: only true shows; any other value, or none, hides.</summary>
+    private void OnShowHideJoystick(object? show) => loadTounchCtrl(show is true);
 
     public void ShowTouchCtrl(bool show) => loadTounchCtrl(show);
 
@@ -114,9 +115,10 @@ public sealed partial class UILayer
         joyStick.touchColor = IdleTouchColor;
     }
 
-    private void onResetJoystick(object?[] args)
+    /// <summary>"gm.cmd.resetjoystick" [scale]: a number or its text.</summary>
+    private void onResetJoystick(object? scale)
     {
-        if (joyStick is not null && args is [var scale, ..] && scale is IConvertible c)
+        if (joyStick is not null && scale is IConvertible c)
             joyStick.ResetScale(c.ToSingle(System.Globalization.CultureInfo.InvariantCulture));
     }
 

@@ -34,7 +34,7 @@ public sealed partial class UILayer
     private static IUILoginServices? Login => UILinks.Login;
 
     /// <summary>"uilayer.show.login": the main view goes, the joystick hides, the login window opens with the stored account.</summary>
-    public void onShowLogin2(object?[] args)
+    public void onShowLogin2()
     {
         if (main is not null)
         {
@@ -48,21 +48,22 @@ public sealed partial class UILayer
         TimerManager2.CallNextFrame(FoundationEvents.UILayerEvent.SHOW_LOGIN_END.Raise);
     }
 
-    public void OnChangeAccountHandler(object?[] args)
+    /// <summary>"change.account.handler" [flag, not read]: the socket closes and the game restarts.</summary>
+    public void OnChangeAccountHandler()
     {
         FoundationEvents.SceneEventType.TP_CLOSE_SOCKET.Raise();
         FoundationEvents.UIEventType.RESTART_GAME.Raise();
     }
 
-    /// <summary>Back to the server choice.</summary>
-    public void OnChangeAccountHandler2(object?[] args)
+    /// <summary>"BackSelectService" [flag, not read]: back to the server choice.</summary>
+    public void OnChangeAccountHandler2()
     {
         FoundationEvents.SceneEventType.TP_CLOSE_SOCKET.Raise();
         GameEvents.UIEventType.SHOW_DIALOG.Raise(ServiceWindow, new ShowDialogData { ifTween = true });
         SetServiceInfoTab();
     }
 
-    private void RequestServiceListComplete(object?[] args)
+    private void RequestServiceListComplete()
     {
         SetServiceInfoTab();
         GameEvents.UIEventType.SHOW_DIALOG.Raise(ServiceWindow, new ShowDialogData { ifTween = true });
@@ -142,10 +143,11 @@ public sealed partial class UILayer
         table[key] = t;
     }
 
-    private void OnRequestServerUrl(object?[] args)
+    /// <summary>"server.request_url" [account]: a text account becomes the player's id name; the list is asked for either way.</summary>
+    private void OnRequestServerUrl(object? account)
     {
         if (Login is not { } login) return;
-        if (args is [string name, ..]) login.PlayIDName = name;
+        if (account is string name) login.PlayIDName = name;
         RequestServerUrl();
         TimerManager2.CallNextFrame(PreloadUI);
     }
@@ -158,7 +160,8 @@ public sealed partial class UILayer
         else login.StartOnStartup(login.RequestSerList());
     }
 
-    private void RequestPageServiceList(object?[] args)
+    /// <summary>"RequestPageServiceList" [page]: a number or its text; none, or another value, asks for page 0.</summary>
+    private void RequestPageServiceList(object? page)
     {
         if (Login is not { } login) return;
         if (login.UseLocalUrl)
@@ -166,18 +169,19 @@ public sealed partial class UILayer
             login.GetCurServerPageLocal();
             return;
         }
-        int page = args is [IConvertible p, ..] ? p.ToInt32(CultureInfo.InvariantCulture) : 0;
+        int number = page is IConvertible p ? p.ToInt32(CultureInfo.InvariantCulture) : 0;
         if (pageRequest is not null) login.StopOnStartup(pageRequest);
         login.ClearSerListWWW();
-        pageRequest = login.StartOnStartup(login.GetListServer(page));
+        pageRequest = login.StartOnStartup(login.GetListServer(number));
     }
 
-    private void AllServiceListComplete(object?[] args)
+    /// <summary>"AllServiceList" [records, page]: the page's servers (anything but a record array is an empty page).</summary>
+    private void AllServiceListComplete(object? records)
     {
         if (ServiceInfo() is not { } info) return;
         using (info.table)
         {
-            LoginMsgToArrayTab(info.lua, info.table, LOGIN_SER_DIC, args is [LoginMsg[] records, ..] ? records : null);
+            LoginMsgToArrayTab(info.lua, info.table, LOGIN_SER_DIC, records as LoginMsg[]);
             FoundationEvents.UILayerEvent.REFRESH_PAGE_SERVICE.Raise(info.table);
         }
     }
@@ -230,9 +234,9 @@ public sealed partial class UILayer
     };
 
     /// <summary>"OnEnterGame" [server table]: the shield switch, the chosen server, the web login with the stored account.</summary>
-    private void OnEnterGame(object?[] args)
+    private void OnEnterGame(object? server)
     {
-        if (Login is not { } login || args is not [LuaTable table, ..]) return;
+        if (Login is not { } login || server is not LuaTable table) return;
         login.SetShield(ParseInt(table["isShield"]) >= 1);
         var choice = new LoginMsg
         {
@@ -253,8 +257,9 @@ public sealed partial class UILayer
     internal static int ParseInt(object? v) =>
         int.TryParse(Text(v), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
 
-    private void OnPreloadSkillEffect(object?[] args)
+    /// <summary>"PRELOAD_SKILL_EFFECT" [skill id]: a number or its text.</summary>
+    private void OnPreloadSkillEffect(object? skill)
     {
-        if (args is [IConvertible id, ..]) UILinks.SceneEffects.PreloadSkillEffect(id.ToUInt32(CultureInfo.InvariantCulture));
+        if (skill is IConvertible id) UILinks.SceneEffects.PreloadSkillEffect(id.ToUInt32(CultureInfo.InvariantCulture));
     }
 }

@@ -72,21 +72,22 @@ public sealed partial class UILayer : IDisposable
     public void AddEventListener()
     {
         RemoveEventListener();
-        Listen(UILayerEvent.SHOW_LOGIN, onShowLogin2);
-        Listen(UILayerEvent.SHOW_MAIN_UI, _ => IsLogin = false);
-        Listen(UILayerEvent.SCENE_ALL_READY_FIRST, onAllReady);
-        Listen(UILayerEvent.SHOW_HIDE_YAOGAN, ShowTouchCtrl);
-        Listen(UILayerEvent.CHANGE_ACCOUNT_HANDLER, OnChangeAccountHandler);
-        Listen(UILayerEvent.BACK_SELECT_SERVICE, OnChangeAccountHandler2);
-        Listen(UILayerEvent.RESET_JOYSTICK, onResetJoystick);
-        Listen(UILayerEvent.ON_ENTER_GAME, OnEnterGame);
-        Listen(UILayerEvent.PRELOAD_SKILL_EFFECT, OnPreloadSkillEffect);
-        Listen(UILayerEvent.REQUIRE_PHP, OnRequirePhp);
-        Listen(UILayerEvent.REQUIRE_PHP_COMMON, OnRequirePhpCommon);
-        Listen(UILayerEvent.REQUEST_PAGE_SERVICE_LIST, RequestPageServiceList);
-        Listen(UILayerEvent.REQUEST_SERVICE_LIST, RequestServiceListComplete);
-        Listen(UILayerEvent.SERVER_REQUEST_URL, OnRequestServerUrl);
-        Listen(UILayerEvent.ALL_SERVICE_LIST, AllServiceListComplete);
+        _listeners.Add(FoundationEvents.UILayerEvent.SHOW_LOGIN.Listen(onShowLogin2));
+        _listeners.Add(FoundationEvents.UILayerEvent.SHOW_MAIN_UI.Listen(() => IsLogin = false));
+        _listeners.Add(FoundationEvents.UILayerEvent.SCENE_ALL_READY_FIRST.Listen(onAllReady));
+        _listeners.Add(FoundationEvents.UILayerEvent.SHOW_HIDE_YAOGAN.Listen(OnShowHideJoystick));
+        _listeners.Add(FoundationEvents.UILayerEvent.CHANGE_ACCOUNT_HANDLER.Listen(_ => OnChangeAccountHandler()));
+        _listeners.Add(FoundationEvents.UILayerEvent.BACK_SELECT_SERVICE.Listen(_ => OnChangeAccountHandler2()));
+        _listeners.Add(FoundationEvents.UILayerEvent.RESET_JOYSTICK.Listen(onResetJoystick));
+        _listeners.Add(FoundationEvents.UILayerEvent.ON_ENTER_GAME.Listen(OnEnterGame));
+        _listeners.Add(FoundationEvents.UILayerEvent.PRELOAD_SKILL_EFFECT.Listen(OnPreloadSkillEffect));
+        // The request's pairs follow its key and url flat, as many as it has: no payload of fixed length holds them.
+        _listeners.Add(UILayerEvent.REQUIRE_PHP, OnRequirePhp);
+        _listeners.Add(UILayerEvent.REQUIRE_PHP_COMMON, OnRequirePhpCommon);
+        _listeners.Add(FoundationEvents.UILayerEvent.REQUEST_PAGE_SERVICE_LIST.Listen(RequestPageServiceList));
+        _listeners.Add(FoundationEvents.UILayerEvent.REQUEST_SERVICE_LIST.Listen(RequestServiceListComplete));
+        _listeners.Add(FoundationEvents.UILayerEvent.SERVER_REQUEST_URL.Listen(OnRequestServerUrl));
+        _listeners.Add(FoundationEvents.UILayerEvent.ALL_SERVICE_LIST.Listen((records, _) => AllServiceListComplete(records)));
         AttachJoystick();
     }
 
@@ -95,8 +96,6 @@ public sealed partial class UILayer : IDisposable
         _listeners.Clear();
         DetachJoystick();
     }
-
-    private void Listen(string type, EventDispatcher.EventBack handler) => _listeners.Add(type, handler);
 
     // ---- the stack ----
 
@@ -234,7 +233,7 @@ public sealed partial class UILayer : IDisposable
         FoundationEvents.UIEventType.SET_MAIN_SHOWORHIDE.Raise(show);
     }
 
-    private void onAllReady(object?[] args)
+    private void onAllReady()
     {
         FoundationEvents.UILayerEvent.CHANGE_SCENE_ALL_READY.Raise();
         UpdateTouchShow();

@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Zv.Engine;
 using Zv.Engine.UI;
+using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.UI.Main;
 
@@ -49,7 +50,7 @@ public sealed class EmojiField : Behaviour, ILayoutController
     public void InitEvent()
     {
         RemoveEvent();
-        _destroyAll = BusListener.Add(UIEventType.DESTROY_ALL_NODE, OnDestroyAllNode);
+        _destroyAll = FoundationEvents.UIEventType.DESTROY_ALL_NODE.Listen(OnDestroyAllNode);
     }
 
     public void RemoveEvent()
@@ -58,7 +59,7 @@ public sealed class EmojiField : Behaviour, ILayoutController
         _destroyAll = default;
     }
 
-    public void OnDestroyAllNode(object?[]? args) => OnWillDesrtoyItem = null;
+    public void OnDestroyAllNode() => OnWillDesrtoyItem = null;
 
     /// <summary>The text to show for <paramref name="value"/>; the caller sets the text widget's text to it.</summary>
     public string TransformText(string value)
