@@ -100,12 +100,7 @@ public partial class Player
     }
 
     /// <summary>A part given back: through its pool marker when it came from the pool, else destroyed.</summary>
-    public static void Release(GameObject? go)
-    {
-        if (go.IsNullOrDestroyed()) return;
-        if (go!.GetComponent<ScenePoolObject>() is { } spo) spo.Dispose();
-        else EngineObject.Destroy(go);
-    }
+    public static void Release(GameObject? go) => PlayerBody.Release(go);
 
     /// <summary>
     /// Seats the body transform on the mount's seat: the seat record is taken from the mount when not yet known (nothing
@@ -113,14 +108,7 @@ public partial class Player
     /// </summary>
     public override void riderHorse(GameObject horse, Transform p)
     {
-        if (horse.IsNullOrDestroyed()) return;
-        if (riderData.IsNullOrDestroyed()) riderData = horse.GetComponentInChildren<RiderData>(true);
-        if (riderData.IsNullOrDestroyed() || riderData!.rider.IsNullOrDestroyed()) return;
-        horse.SetActive(show);
-        p.SetParent(riderData.rider, false);
-        p.localPosition = Vector3.Zero;
-        p.localRotation = Quaternion.Identity;
-        MoveSubtree(horse.transform, _layer);
+        if (!horse.IsNullOrDestroyed()) Mount.Seat(horse, p, show, _layer);
     }
 
     /// <summary>Seats the body on the mount, when both are there.</summary>
@@ -146,14 +134,7 @@ public partial class Player
     }
 
     /// <summary>Parks a part under the hidden root (the given parent without one), on the view's layer.</summary>
-    public void addHideBind(Transform parent, GameObject part)
-    {
-        MoveSubtree(part.transform, _layer);
-        var t = part.transform;
-        t.SetParent(hideRoot.IsNullOrDestroyed() ? parent : hideRoot, false);
-        t.localPosition = Vector3.Zero;
-        t.localRotation = Quaternion.Identity;
-    }
+    public void addHideBind(Transform parent, GameObject part) => PlayerBody.Park(part, hideRoot, parent, _layer);
 
     // ---- wing, body effects, refinement, material ----
 
@@ -188,10 +169,7 @@ public partial class Player
         windAnim = null;
     }
 
-    private static void Despawn(GameObject? go)
-    {
-        if (!go.IsNullOrDestroyed()) SceneObjectPool.Instance.Despawn(go!);
-    }
+    private void Despawn(GameObject? go) => Assembly.GiveBack(go);
 
     /// <summary>
     /// The body effect of a type: the one stored before goes back to the pool; a new one is parked and, once the body
@@ -265,11 +243,7 @@ public partial class Player
     /// <summary>The pending shadow request; −1 when none.</summary>
     public double shadowCbId = -1;
 
-    private void SpawnShadow()
-    {
-        var req = SceneObjectPool.Instance.Spawn(ShadowBundle, ShadowAsset, onloadShadow);
-        if (req >= 0) shadowCbId = req;
-    }
+    private void SpawnShadow() => Assembly.Request(ShadowBundle, ShadowAsset, onloadShadow, ref shadowCbId);
 
     /// <summary>
     /// A shadow arrived: none is ignored; on a view taken down it goes back; a different old one goes back; it lies
@@ -314,12 +288,7 @@ public partial class Player
     public void RemoveShadowCb() => Cancel(ref shadowCbId);
 
     /// <summary>Cancels a pending pool request and forgets its id.</summary>
-    private static void Cancel(ref double requestId)
-    {
-        if (requestId < 0) return;
-        SceneObjectPool.Instance.RemoveSpawn(requestId);
-        requestId = -1;
-    }
+    private void Cancel(ref double requestId) => Assembly.Cancel(ref requestId);
 
     // ---- the animation events ----
 

@@ -14,16 +14,18 @@ namespace Zv.Scene.Entities;
 public partial class Player
 {
     /// <summary>What the hide mask of a map record hides.</summary>
-    public const int HIDE_HORSE = 1, HIDE_WING = 2, HIDE_WEAPON = 8;
+    public const int HIDE_HORSE = PlayerLook.HideMount, HIDE_WING = PlayerLook.HideWing, HIDE_WEAPON = PlayerLook.HideWeapon;
 
     /// <summary>The mount name <c>getModelId</c> starts from.</summary>
-    public const string DefaultMountName = "q_xiniu";
+    public const string DefaultMountName = PlayerLook.DefaultMountName;
 
-    private static ConfigAsset2 Config => ConfigAsset2.Instance;
+    /// <summary>The look: which model each slot shows, read from the view's sources, and the look requested last.</summary>
+    public PlayerLook Look { get; } = new(
+        (t_MapUserData? d, out string m, out byte t) => GameNodeLoader.instance.getModelId(d, out m, out t),
+        (IPlayerModelData d, out string m, out byte t) => GameNodeLoader.instance.getModelId(d, out m, out t));
 
-    private static bool Hides(int mask, int bit) => (mask & bit) != 0;
-
-    private static bool State(byte[] state, int bit) => CommandUtil.checkUState(bit, state);
+    /// <summary>The look requested last; none before the first.</summary>
+    public PlayerAvatarData? curAvatarData { get => Look.Current; set => Look.Current = value; }
 
     public void updatePlayerModel(t_MapUserData? data) => updatePlayerModel(data, null, 0);
 
@@ -39,61 +41,38 @@ public partial class Player
     /// </summary>
     public virtual void updatePlayerModel(t_MapUserData? data, byte[]? state, int hidestate)
     {
-        if (!show || !Begin(data, state, true, out var user, out var bits, out var sculpt)) return;
-        occupy = (int)user.type;
-        var avatar = new PlayerAvatarData { bodyId = BodyModel(sculpt.dwBodyID, occupy) };
-        var sitting = State(bits, USTATE.USTATE_SITDOWN);
-        if (sitting || !State(bits, USTATE.USTATE_RIDE) || sculpt.dwHorseID == 0 || Hides(hidestate, HIDE_HORSE))
+        if (!show) return;
+        var read = Look.FromRecord(data, state, hidestate, horseBody.IsNullOrDestroyed() ? null : horseid, out var cart);
+        if (cart) ReleaseCartParts(true);
+        if (read == null) return;
+        occupy = read.Occupation;
+        if (read.Riding == PlayerLook.Riding.Off)
         {
             onZuoqi = false;
             _ride = false;
         }
-        else
+        else if (read.Riding == PlayerLook.Riding.On)
         {
-            GameNodeLoader.instance.getModelId(data, out var mount, out var riderType);
-            avatar.horseModelId = mount;
-            if (horseBody.IsNullOrDestroyed() || horseid != mount)
-            {
-                horseType = riderType;
-                onZuoqi = true;
-                _ride = true;
-            }
+            horseType = read.RiderType;
+            onZuoqi = true;
+            _ride = true;
         }
-        if (sculpt.dwWingID != 0 && !Hides(hidestate, HIDE_WING))
-            avatar.wingModelId = ConfigTools.GetWingModid((int)sculpt.dwWingID, (int)sculpt.wWingTransformLevel, (int)sculpt.dwWingAppearType, false);
-        if (!sitting && sculpt.dwLeftHandID != 0 && !Hides(hidestate, HIDE_WEAPON)) Weapons(avatar, sculpt.dwLeftHandID, skipZero: true);
-        if (user.cuiliansuitlevel != 0) updateCuiLian(ConfigTools.GetCuiLianEffect((int)user.cuiliansuitlevel));
+        if (read.Refinement is { } refinement) updateCuiLian(refinement);
         else RemoveCuiLian();
-        avatar.fulingid = 1;
-        updatePlayerModel(avatar);
-        frozen = State(bits, USTATE.USTATE_FROZON);
-        sleep = State(bits, USTATE.USTATE_SLEEP);
-        dizzy = State(bits, USTATE.USTATE_DIZZY);
-        var riding = State(bits, USTATE.USTATE_RIDE);
-        onZuoqi = riding;
-        _ride = riding;
-        death = State(bits, USTATE.USTATE_DEATH);
-        swim = State(bits, USTATE.USTATE_JIUCHI);
-        dazuo = State(bits, USTATE.USTATE_DAZUO);
-        chuangong = State(bits, USTATE.USTATE_GIVING_EXP) ? 1 : State(bits, USTATE.USTATE_GIVING_EXP2) ? 2 : 0;
-        chuangongBefore = State(bits, USTATE.USTATE_GIVE_EXP_MOVING) ? 1 : State(bits, USTATE.USTATE_GIVE_EXP_WAITING) ? 2 : 0;
+        updatePlayerModel(read.Avatar);
+        var s = read.States;
+        frozen = s.Frozen;
+        sleep = s.Asleep;
+        dizzy = s.Dizzy;
+        onZuoqi = s.Riding;
+        _ride = s.Riding;
+        death = s.Dead;
+        swim = s.Swimming;
+        dazuo = s.Meditating;
+        chuangong = s.Giving;
+        chuangongBefore = s.GivingBefore;
         _walk = false;
         hurt = false;
-    }
-
-    /// <summary>
-    /// The record's user, state bits (the record's own by default) and looks; false when there is no user or the user
-    /// rides a cart, whose parts then go back (an NPC cart only) and nothing else is built.
-    /// </summary>
-    private bool Begin(t_MapUserData? data, byte[]? state, bool refinement, out t_UserData user, out byte[] bits, out t_MapUserSculpt sculpt)
-    {
-        user = data?.parentfield!;
-        bits = state ?? data?.state ?? [];
-        sculpt = user?.sculpt ?? new t_MapUserSculpt();
-        if (user == null) return false;
-        if (!State(bits, USTATE.USTATE_INCART)) return true;
-        if (Config.GetById<NpcConfig>((int)sculpt.dwHorseID) != null) ReleaseCartParts(refinement);
-        return false;
     }
 
     /// <summary>
@@ -111,7 +90,7 @@ public partial class Player
         weapon1 = weapon2 = null;
         weaponId1 = weaponId2 = "";
         DropMount();
-        DropFollower(ref fabao);
+        Unfollow(ref Assembly.Fabao);
         fabaoid = "";
         if (!refinement) return;
         RemoveCuiLianCb();
@@ -120,51 +99,23 @@ public partial class Player
         cuilianid = "";
     }
 
-    /// <summary>The body model of an item for an occupation; without one the occupation's default model.</summary>
-    private static string BodyModel(uint itemId, int occupation)
-    {
-        var model = itemId != 0 && Config.GetById<ItemConfig>((int)itemId) != null ? ConfigTools.getBodyId((int)itemId, occupation) : "";
-        return PlayerAvatarData.Names(model) ? model : Config.GetById<CareerConfig>(occupation)?.modelId ?? "";
-    }
-
-    /// <summary>A weapon item's model text "left[,right]"; with <paramref name="skipZero"/> a left part "0" gives no left weapon.</summary>
-    private static void Weapons(PlayerAvatarData avatar, uint itemId, bool skipZero)
-    {
-        if (Config.GetById<ItemConfig>((int)itemId)?.modelId is not { } text) return;
-        var parts = text.Split(',');
-        if (!skipZero || parts[0] != "0") avatar.leftHandModelId = parts[0];
-        if (parts.Length > 1) avatar.rightHandModelId = parts[1];
-    }
-
     /// <summary>The look from numeric looks (item, mount, wing and artefact ids through the tables).</summary>
     public virtual void updatePlayerModel(IPlayerModelData? data)
     {
-        if (data == null) return;
-        occupy = data.GetOccupy();
-        var avatar = new PlayerAvatarData { bodyId = BodyModel(data.GetBodyID(), occupy) };
-        var mounted = data.GetHorseID() != 0;
-        if (mounted)
-        {
-            GameNodeLoader.instance.getModelId(data, out var mount, out var riderType);
-            avatar.horseModelId = mount.Length > 0 ? mount : DefaultMountName;
-            horseType = riderType;
-        }
-        onZuoqi = mounted;
-        _ride = mounted;
-        if (data.GetWingID() != 0)
-            avatar.wingModelId = ConfigTools.GetWingModid((int)data.GetWingID(), data.GetWingTransformLevel(), data.GetWingAppearID(), false);
-        if (data.GetLeftHandID() != 0) Weapons(avatar, data.GetLeftHandID(), skipZero: false);
-        Artefact(data.GetFabaoID());
-        avatar.fulingid = data.GetAttachSoulSuitId();
-        updatePlayerModel(avatar);
+        if (Look.FromLooks(data) is not { } read) return;
+        occupy = read.Occupation;
+        if (read.Mounted) horseType = read.RiderType;
+        onZuoqi = read.Mounted;
+        _ride = read.Mounted;
+        Artefact(read.Artefact);
+        updatePlayerModel(read.Avatar);
     }
 
-    /// <summary>The artefact of an artefact id: loaded unless already shown under that name; none (or no row) drops it.</summary>
-    private void Artefact(uint fabaoId)
+    /// <summary>The artefact of a model name: loaded unless already shown under that name; none drops it.</summary>
+    private void Artefact(string? model)
     {
-        if (fabaoId != 0 && Config.GetById<FaBaoBasicConfig>((int)fabaoId) is { } row)
+        if (model != null)
         {
-            var model = row.modelId ?? "";
             if (fabao.IsNullOrDestroyed() || fabaoid != model) updateFabao(model);
         }
         else if (!fabao.IsNullOrDestroyed()) setFabao("", null);
@@ -173,52 +124,16 @@ public partial class Player
     /// <summary>The look from ready model ids, taken as they are.</summary>
     public virtual void updatePlayerModel(IPlayerModelData2? data)
     {
-        if (data == null) return;
-        var avatar = new PlayerAvatarData { horseModelId = data.GetHorseID(), bodyId = data.GetBodyID(), wingModelId = data.GetWindID() };
-        var parts = (data.GetLeftHandID() ?? "").Split(',');
-        if (parts[0].Length > 0 || parts.Length > 1)
-        {
-            avatar.leftHandModelId = parts[0];
-            avatar.rightHandModelId = parts.Length > 1 ? parts[1] : "0";
-        }
-        avatar.fulingid = data.GetAttachSoulSuitId();
-        updatePlayerModel(avatar);
+        if (PlayerLook.FromIds(data) is { } avatar) updatePlayerModel(avatar);
     }
-
-    /// <summary>The equipped positions of a ranking entry: the body item, the weapon item and the fashion weapon item.</summary>
-    private const int RankBodyPos = 1, RankWeaponPos = 9, RankFashionWeaponPos = 13;
 
     /// <summary>The look of a ranking entry: a fashion replaces the equipped body; the fashion weapon shows unless the entry's flag 8 asks for the real one.</summary>
     public virtual void updateShowPlayerModel(stRankingItemDataUser? data)
     {
-        if (data == null) return;
-        uint bodyItem = 0, weaponItem = 0, fashionWeapon = 0;
-        foreach (var e in data.equips)
-        {
-            if (e?.@object is not { } o) continue;
-            switch (o.pos?.pos ?? 0)
-            {
-                case RankBodyPos: bodyItem = o.dwObjectID; break;
-                case RankWeaponPos: weaponItem = o.dwObjectID; break;
-                case RankFashionWeaponPos: fashionWeapon = o.dwObjectID; break;
-            }
-        }
-        if (data.fashionId != 0) bodyItem = data.fashionTransformId;
-        occupy = (int)data.occupy;
-        var avatar = new PlayerAvatarData { bodyId = BodyModel(bodyItem, occupy) };
+        if (PlayerLook.FromRanking(data, out var occupation) is not { } avatar) return;
+        occupy = occupation;
         onZuoqi = false;
         _ride = false;
-        if (data.wingId != 0) avatar.wingModelId = ConfigTools.GetWingModid((int)data.wingId, (int)data.wingTransformLevel, 0, false);
-        if (fashionWeapon == 0 || (data.showFlag & 8) != 0)
-        {
-            if (weaponItem != 0) Weapons(avatar, weaponItem, skipZero: false);
-        }
-        else if (Config.GetById<ItemConfig>((int)fashionWeapon)?.modelId is { } text)
-        {
-            var parts = text.Split(',');
-            if (PlayerAvatarData.Names(parts[0])) avatar.leftHandModelId = parts[0];
-            if (parts.Length > 1 && PlayerAvatarData.Names(parts[1])) avatar.rightHandModelId = parts[1];
-        }
         updatePlayerModel(avatar);
     }
 
@@ -232,23 +147,21 @@ public partial class Player
     /// </summary>
     public void createShowWing(t_MapUserData? data, byte[]? state, int wingId, string wingLv, int isShenhua)
     {
-        if (!Begin(data, state, false, out var user, out _, out var sculpt)) return;
-        occupy = (int)user.type;
-        // The showcase is the look now: a body arriving asks for these parts, not an older look's.
-        var look = new PlayerAvatarData { bodyId = BodyModel(sculpt.dwBodyID, occupy) };
+        var read = PlayerLook.ForShowcase(data, state, wingId, wingLv, isShenhua, out var cart);
+        if (cart) ReleaseCartParts(false);
+        if (read == null) return;
+        occupy = read.Occupation;
         onZuoqi = false;
         _ride = false;
         DropMount();
-        look.wingModelId = wingId > 0
-            ? ConfigTools.GetWingModid(wingId, int.TryParse(wingLv, NumberStyles.Integer, CultureInfo.InvariantCulture, out var lv) ? lv : 0, isShenhua, false)
-            : wingId == -1 ? wingLv ?? "" : "";
-        if (sculpt.dwLeftHandID != 0) Weapons(look, sculpt.dwLeftHandID, skipZero: false);
+        // The showcase is the look now: a body arriving asks for these parts, not an older look's.
+        var look = read.Avatar;
         curAvatarData = look;
         if (body.IsNullOrDestroyed() || bodyid != look.bodyId) updateBody(look.bodyId);
         if (look.wingModelId.Length == 0) setWing("", null);
         else if (wing.IsNullOrDestroyed() || wingid != look.wingModelId) updateWingNode(look.wingModelId);
-        Artefact(user.dwShowFabaoId);
-        if (sculpt.dwLeftHandID != 0)
+        Artefact(read.Artefact);
+        if (read.Weapons)
         {
             if (weapon1.IsNullOrDestroyed() || weaponId1 != look.leftHandModelId) updateWeapon(look.leftHandModelId, "1");
             if (weapon2.IsNullOrDestroyed() || weaponId2 != look.rightHandModelId) updateWeapon(look.rightHandModelId, "2");
@@ -290,29 +203,23 @@ public partial class Player
     public void UpdateParts(bool noBodyChange)
     {
         if (curAvatarData is not { } look) return;
-        if (!PlayerAvatarData.Names(look.horseModelId))
-        {
-            setHorse("", null);
-            onZuoqi = false;
-        }
-        else
-        {
-            if (!noBodyChange || look.horseModelId != horseid) updateHorse(look.horseModelId);
-            onZuoqi = true;
-        }
+        var plan = PlayerLook.Plan(look, noBodyChange, horseid, weaponId1, weaponId2);
+        if (plan.Mount == PlayerLook.Move.Drop) setHorse("", null);
+        else if (plan.Mount == PlayerLook.Move.Ask) updateHorse(look.horseModelId);
+        onZuoqi = plan.Mount != PlayerLook.Move.Drop;
         _ride = onZuoqi;
-        if (!PlayerAvatarData.Names(look.wingModelId)) setWing("", null);
+        if (plan.Wing == PlayerLook.Move.Drop) setWing("", null);
         else updateWingNode(look.wingModelId);
-        Hand(look.leftHandModelId, "1", weaponId1, noBodyChange);
-        Hand(look.rightHandModelId, "2", weaponId2, noBodyChange);
-        if (look.fulingid != 0) updatePlayerBodyEffect(BodyEffect.FULING, ConfigTools.GetFuLingEffect((int)look.fulingid));
+        Hand(plan.Left, look.leftHandModelId, "1");
+        Hand(plan.Right, look.rightHandModelId, "2");
+        if (plan.SoulEffect is { } soul) updatePlayerBodyEffect(BodyEffect.FULING, soul);
         else RemoveBodyEffect(BodyEffect.FULING);
     }
 
-    private void Hand(string modelId, string hand, string current, bool noBodyChange)
+    private void Hand(PlayerLook.Move move, string modelId, string hand)
     {
-        if (!PlayerAvatarData.Names(modelId)) setWeapon(hand, null);
-        else if (!noBodyChange || modelId != current) updateWeapon(modelId, hand);
+        if (move == PlayerLook.Move.Drop) setWeapon(hand, null);
+        else if (move == PlayerLook.Move.Ask) updateWeapon(modelId, hand);
     }
 
     private void RemoveBodyEffect(string type)

@@ -52,25 +52,16 @@ public partial class Player
 
     public static string FxBundleOf(string asset) => "fx/" + asset.ToLowerInvariant() + ".orrin";
 
-    private static SceneObjectPool Pool => SceneObjectPool.Instance;
-
     /// <summary>Asks the pool; the request id is kept only while the answer is still to come (the pool may answer at once).</summary>
-    private static void Request(string bundle, string asset, SceneObjectPool.OnSpawned cb, ref double requestId)
-    {
-        var req = Pool.Spawn(bundle, asset, cb);
-        if (req >= 0) requestId = req;
-    }
+    private void Request(string bundle, string asset, SceneObjectPool.OnSpawned cb, ref double requestId) =>
+        Assembly.Request(bundle, asset, cb, ref requestId);
 
     /// <summary>
     /// An arrival for a part: none is ignored; on a view being taken down, or for a name the part no longer wants, the
     /// object goes back to the pool (false). True when it is the part's current model.
     /// </summary>
-    private bool Accept(GameObject? go, object?[] args, string current, ref double requestId)
-    {
-        var arrival = PlayerBody.Judge(go, args, current, disposed || this.IsNullOrDestroyed(), ref requestId);
-        if (arrival == PlayerBody.Arrival.Back) Pool.Despawn(go!);
-        return arrival == PlayerBody.Arrival.Keep;
-    }
+    private bool Accept(GameObject? go, object?[] args, string current, ref double requestId) =>
+        Assembly.Accept(go, args, current, disposed || this.IsNullOrDestroyed(), ref requestId);
 
     /// <summary>The stand-in name of a part and its first-load record: the real model is awaited when a stand-in shows.</summary>
     private string RealName(string name, PlayerPartType part)
@@ -190,37 +181,13 @@ public partial class Player
         DelayCallback(() =>
         {
             if (disposed || obj.IsNullOrDestroyed() || body.IsNullOrDestroyed()) return;
-            var bind = Assembly.HandBind(handid);
-            if (handid == "1")
-            {
-                weapon1BindTrans = bind;
-                if (!weapon1.IsNullOrDestroyed() && !ReferenceEquals(weapon1, obj)) Release(weapon1);
-                weapon1 = obj;
-            }
-            else if (handid == "2")
-            {
-                weapon2BindTrans = bind;
-                if (!weapon2.IsNullOrDestroyed() && !ReferenceEquals(weapon2, obj)) Release(weapon2);
-                weapon2 = obj;
-            }
+            var bind = Assembly.TakeHand(handid, obj!);
             if (!bind.IsNullOrDestroyed()) addBodyBind(bind!, obj!, false);
         });
     }
 
     /// <summary>The hand's weapon goes back to the pool (it was destroyed in place, leaving the field on a dead object).</summary>
-    public void RemoveWeapon(string handid)
-    {
-        if (handid == "1")
-        {
-            Release(weapon1);
-            weapon1 = null;
-        }
-        else if (handid == "2")
-        {
-            Release(weapon2);
-            weapon2 = null;
-        }
-    }
+    public void RemoveWeapon(string handid) => Assembly.DropHand(handid);
 
     // ---- artefact, guardian, refinement, body effects ----
 
@@ -240,7 +207,7 @@ public partial class Player
         fabaoRelativePostion = relativePosition;
         Cancel(ref Assembly.FabaoLoadId);
         if (real.Length > 0) Request(ModelBundleOf(real), real, onLoadFabao, ref Assembly.FabaoLoadId);
-        else if (modelId.Length == 0) DropFollower(ref fabao);
+        else if (modelId.Length == 0) Unfollow(ref Assembly.Fabao);
     }
 
     public void updateGuard(string modelId) => updateGuard(modelId, guardRelativePostion);
@@ -259,7 +226,7 @@ public partial class Player
         guardRelativePostion = relativePosition;
         Cancel(ref Assembly.GuardLoadId);
         if (real.Length > 0) Request(ModelBundleOf(real), real, onLoadGuard, ref Assembly.GuardLoadId);
-        else if (modelId.Length == 0) DropFollower(ref guard);
+        else if (modelId.Length == 0) Unfollow(ref Assembly.Guard);
     }
 
     public void onLoadFabao(GameObject? go, object?[] args)
@@ -272,38 +239,17 @@ public partial class Player
         if (Accept(go, args, guardid, ref Assembly.GuardLoadId)) setGuard("", go);
     }
 
-    public void setFabao(string handid, GameObject? obj) => Follower(ref fabao, obj, fabaoRelativePostion, false);
+    public void setFabao(string handid, GameObject? obj) => Follower(ref Assembly.Fabao, obj, fabaoRelativePostion, false);
 
-    public void setGuard(string handid, GameObject? obj) => Follower(ref guard, obj, guardRelativePostion, true);
+    public void setGuard(string handid, GameObject? obj) => Follower(ref Assembly.Guard, obj, guardRelativePostion, true);
 
     /// <summary>A follower trails the view at its offset on layer 0; a different old one is released first.</summary>
     private void Follower(ref GameObject? field, GameObject? obj, Vector3 offset, bool unitScale)
     {
-        if (disposed) return;
-        if (!field.IsNullOrDestroyed() && !ReferenceEquals(field, obj)) DropFollower(ref field);
-        field = obj.IsNullOrDestroyed() ? null : obj;
-        if (field == null) return;
-        GameObjectUtil.ChangeObjLayer(field.transform, LayerUtil.LayerDefault);
-        var follow = field.GetComponent<SpringFollow>();
-        if (follow == null)
-        {
-            follow = field.AddComponent<SpringFollow>();
-            if (unitScale) field.transform.localScale = Vector3.One;
-        }
-        follow.RelativePostion = offset;
-        follow.connect2Target = trans;
-        follow.ReStart();
+        if (!disposed) PlayerBody.Follow(ref field, obj, offset, unitScale, trans);
     }
 
-    private static void DropFollower(ref GameObject? field)
-    {
-        if (!field.IsNullOrDestroyed())
-        {
-            if (field!.GetComponent<SpringFollow>() is { } f) EngineObject.DestroyImmediate(f);
-            Release(field);
-        }
-        field = null;
-    }
+    private static void Unfollow(ref GameObject? field) => PlayerBody.Unfollow(ref field);
 
     /// <summary>
     /// The refinement effect from its "fx/" bundle (a stand-in looked up as an effect: as a model, an effect's own
@@ -336,7 +282,7 @@ public partial class Player
         var type = disposed ? null : Assembly.EffectTypeOf(PlayerBody.NameOf(args));
         if (type == null)
         {
-            Pool.Despawn(go!);
+            Assembly.GiveBack(go);
             return;
         }
         setBodyEffect(type, go);

@@ -6,6 +6,7 @@ using Zv.Foundation.Binding;
 using Zv.Foundation.Event;
 using Zv.Protocol.Messages;
 using Zv.Res.Bundle;
+using Zv.Res.Pool;
 using Zv.Scene.Presentation;
 using Zv.Scene.Entities;
 
@@ -17,8 +18,8 @@ namespace Zv.Scene.Entities;
 /// effects) bound to the body's bind points; its state flags become the body's animator parameters at each status
 /// refresh; the body's animation events become effects, attack messages and shakes. The partial files:
 /// Player.Body (body assembly and binding on the part PlayerBody, shadows, animation events), Player.Move (segments and the own position),
-/// Player.Status (flags and the animator), Player.Look (the look from its sources), Player.Parts (part loading and
-/// first loads), Player.Show (visibility), Player.Contracts (what the game layer asks of a player view),
+/// Player.Status (flags and the animator), Player.Look (the look from its sources, read by the part PlayerLook),
+/// Player.Parts (part loading and first loads, the requests and arrivals on PlayerBody), Player.Show (visibility), Player.Contracts (what the game layer asks of a player view),
 /// Player.Mount (the mount seat), Player.Jump and Player.Dash (skill motions on the game-time timers), Player.Arrow
 /// (the guide arrow), Player.Decorations (the artefact's orbit, the tribulation effect's root), Player.SkillShow
 /// (skill display).
@@ -63,11 +64,23 @@ public partial class Player : Role
 
     // ---- the parts ----
 
-    public GameObject? body, weapon1, weapon2, fabao, guard, wing, xpCam, cuilianEffect, shadow;
     public string weaponId1 = "", weaponId2 = "", wingid = "", bodymat = "", cuilianid = "", fabaoid = "", guardid = "";
 
-    /// <summary>The body's bind points, the parts' pending requests, the named body effects and the assembly rules.</summary>
-    public PlayerBody Assembly { get; } = new();
+    /// <summary>The part objects, the body's bind points, the parts' pending requests, the named body effects and the assembly rules.</summary>
+    public PlayerBody Assembly { get; } = new(
+        static (bundle, asset, arrival) => SceneObjectPool.Instance.Spawn(bundle, asset, arrival),
+        static id => SceneObjectPool.Instance.RemoveSpawn(id),
+        static go => SceneObjectPool.Instance.Despawn(go));
+
+    public GameObject? body { get => Assembly.Body; set => Assembly.Body = value; }
+    public GameObject? weapon1 { get => Assembly.Weapon1; set => Assembly.Weapon1 = value; }
+    public GameObject? weapon2 { get => Assembly.Weapon2; set => Assembly.Weapon2 = value; }
+    public GameObject? fabao { get => Assembly.Fabao; set => Assembly.Fabao = value; }
+    public GameObject? guard { get => Assembly.Guard; set => Assembly.Guard = value; }
+    public GameObject? wing { get => Assembly.Wing; set => Assembly.Wing = value; }
+    public GameObject? xpCam { get => Assembly.XpCam; set => Assembly.XpCam = value; }
+    public GameObject? cuilianEffect { get => Assembly.Refinement; set => Assembly.Refinement = value; }
+    public GameObject? shadow { get => Assembly.Shadow; set => Assembly.Shadow = value; }
 
     public Dictionary<string, string> bodyeffectids => Assembly.EffectIds;
     public Dictionary<string, GameObject?> bodyeffects => Assembly.Effects;
@@ -95,9 +108,6 @@ public partial class Player : Role
     public int _skillCommonAtkId = -1;
 
     public bool delayAddBody, changeBody, changeHorse, mXPSkillStart, playSkill;
-
-    /// <summary>The look requested last; none before the first.</summary>
-    public PlayerAvatarData? curAvatarData;
 
     // ---- the view's listeners ----
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zv.Engine;
 
 namespace Zv.Scene.Entities;
@@ -5,7 +6,8 @@ namespace Zv.Scene.Entities;
 /// <summary>
 /// The mount of a player view: its model's name, its object, the rider seat found on it, the pending load, and what
 /// seating a new mount (or none) does to the body and the old mount. Plain state on the main thread; the view owns
-/// one, moves the objects as a plan says and gives an old mount back to the pool.
+/// one, moves the objects as a plan says and gives an old mount back to the pool. A mount without a rider seat seats
+/// nothing.
 /// </summary>
 public sealed class PlayerMount
 {
@@ -41,5 +43,22 @@ public sealed class PlayerMount
         var hasBody = !body.IsNullOrDestroyed();
         var back = hasBody && (next == null || (Seats(body) && !ReferenceEquals(Body, next)));
         return new Plan(back, back && next == null, !ReferenceEquals(Body, next));
+    }
+
+    /// <summary>
+    /// Seats <paramref name="rider"/> on <paramref name="horse"/>'s seat at its origin, unturned (the seat record is
+    /// taken from the mount when not yet known); the mount shows as <paramref name="shown"/> says and its subtree moves
+    /// to <paramref name="layer"/>. False, and nothing moved, without a seat.
+    /// </summary>
+    public bool Seat(GameObject horse, Transform rider, bool shown, int layer)
+    {
+        if (Rider.IsNullOrDestroyed()) Rider = horse.GetComponentInChildren<RiderData>(true);
+        if (Rider.IsNullOrDestroyed() || Rider!.rider.IsNullOrDestroyed()) return false;
+        horse.SetActive(shown);
+        rider.SetParent(Rider.rider, false);
+        rider.localPosition = Vector3.Zero;
+        rider.localRotation = Quaternion.Identity;
+        Role.MoveSubtree(horse.transform, layer);
+        return true;
     }
 }

@@ -182,7 +182,7 @@ public partial class Role : Behaviour
     /// Every descendant of <paramref name="root"/> onto <paramref name="value"/>; the root itself too unless it is on the
     /// node-effect layer (its node effects draw there whatever the view's layer).
     /// </summary>
-    protected static void MoveSubtree(Transform root, int value)
+    protected internal static void MoveSubtree(Transform root, int value)
     {
         if (root.gameObject.layer != NodeEffectLayer) root.gameObject.layer = value;
         for (var i = 0; i < root.childCount; i++) GameObjectUtil.ChangeObjLayer(root.GetChild(i), value);

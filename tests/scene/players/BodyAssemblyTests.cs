@@ -1,18 +1,38 @@
+using System.Numerics;
 using Zv.Engine;
 using Zv.Scene.Entities;
+using Zv.Scene.Presentation;
 using Zv.TestSupport;
 
 namespace Zv.Scene.Tests;
 
 /// <summary>
 /// The body of a player view alone: which arrivals a part keeps, where a new body goes, the bind points read from the
-/// body's model record, the hands' bind points and the body effects' types.
+/// body's model record, the hands' bind points and the body effects' types; its requests to a recording pool, where a
+/// part waits for the body, what a hand gives up and how a follower trails the view.
 /// </summary>
 public sealed class BodyAssemblyTests : IDisposable
 {
     private readonly HeadlessEngine _engine = new();
 
     public void Dispose() => _engine.Dispose();
+
+    /// <summary>The pool as a recorder: the requests (answered with <see cref="Answer"/>; −1 as when it answers at once), the cancels and the give-backs.</summary>
+    private sealed class Pool
+    {
+        public readonly List<string> Asked = new();
+        public readonly List<double> Cancelled = new();
+        public readonly List<GameObject> Back = new();
+        public double Answer = 7;
+
+        public PlayerBody Body() => new((bundle, asset, _) =>
+        {
+            Asked.Add(bundle + " " + asset);
+            return Answer;
+        }, Cancelled.Add, Back.Add);
+    }
+
+    private readonly Pool _pool = new();
 
     public enum Answer { ThisRequest, OtherRequest, NoId }
 
@@ -94,7 +114,7 @@ public sealed class BodyAssemblyTests : IDisposable
         record.xpBind = Point("xp");
         record.hitBind = Point("hit");
 
-        var parts = new PlayerBody();
+        var parts = _pool.Body();
         Assert.True(parts.ReadBinds(body, out var hit, out var flying));
         Assert.Same(record, parts.Data);
         Assert.Equal(["wing", "left", "right", "xp"], new[] { parts.WingBind, parts.Weapon1Bind, parts.Weapon2Bind, parts.XpBind }.Select(t => t!.gameObject.name));
@@ -117,7 +137,7 @@ public sealed class BodyAssemblyTests : IDisposable
         var withRecord = new GameObject("body");
         var record = withRecord.AddComponent<RoleData>();
         record.wingBind = new GameObject("wing").transform;
-        var parts = new PlayerBody();
+        var parts = _pool.Body();
         Assert.True(parts.ReadBinds(withRecord, out _, out _));
 
         Assert.False(parts.ReadBinds(new GameObject("bare body"), out var hit, out var flying));
@@ -133,7 +153,7 @@ public sealed class BodyAssemblyTests : IDisposable
     [Fact]
     public void A_body_effect_arrival_finds_the_type_that_wants_it()
     {
-        var parts = new PlayerBody();
+        var parts = _pool.Body();
         parts.EffectIds["player.fuling"] = "fx_a";
         parts.EffectIds["player.cuilian"] = "fx_b";
         Assert.Equal("player.fuling", parts.EffectTypeOf("fx_a"));
@@ -149,4 +169,130 @@ public sealed class BodyAssemblyTests : IDisposable
     [InlineData("p_(Clone)_body", "p_(Clone)_body")]
     public void The_mesh_child_is_named_as_the_body_without_the_pool_suffix(string body, string mesh) =>
         Assert.Equal(mesh, PlayerBody.MeshName(body));
+
+    [Theory]
+    [InlineData(7.0, 7.0)]
+    [InlineData(-1.0, -1.0)] // answered within the request: nothing stays pending
+    public void A_request_stays_pending_only_while_its_answer_is_to_come_and_a_cancel_forgets_it(double answer, double pending)
+    {
+        _pool.Answer = answer;
+        var parts = _pool.Body();
+        var id = -1.0;
+        parts.Request("model/wing_a.orrin", "wing_a", (_, _) => { }, ref id);
+        Assert.Equal(["model/wing_a.orrin wing_a"], _pool.Asked);
+        Assert.Equal(pending, id);
+        parts.Cancel(ref id);
+        parts.Cancel(ref id);
+        Assert.Equal(answer >= 0 ? [7.0] : [], _pool.Cancelled);
+        Assert.Equal(-1.0, id);
+    }
+
+    [Theory]
+    [InlineData("m", false, false)]
+    [InlineData("old", false, true)] // a name no longer wanted goes back
+    [InlineData("m", true, true)]    // so does anything for a view being taken down
+    public void Only_what_goes_back_is_given_to_the_pool(string name, bool takenDown, bool back)
+    {
+        var parts = _pool.Body();
+        var go = new GameObject("part");
+        var id = 7.0;
+        Assert.Equal(!back, parts.Accept(go, [name, 7.0], "m", takenDown, ref id));
+        Assert.Equal(back ? [go] : [], _pool.Back);
+        Assert.False(parts.Accept(null, ["m", 7.0], "m", false, ref id));
+        parts.GiveBack(null);
+        Assert.Equal(back ? 1 : 0, _pool.Back.Count);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // without a hidden root the part waits under the root it was given
+    public void A_part_waits_for_the_body_under_the_hidden_root_on_the_views_layer(bool hideRoot)
+    {
+        var root = new GameObject("view").transform;
+        var hidden = hideRoot ? new GameObject("hideRoot").transform : null;
+        var part = new GameObject("wing") { layer = Role.NodeEffectLayer };
+        var child = new GameObject("feather");
+        child.transform.SetParent(part.transform, false);
+        part.transform.localPosition = new Vector3(1, 2, 3);
+        part.transform.localRotation = Quaternion.CreateFromYawPitchRoll(1, 0, 0);
+        PlayerBody.Park(part, hidden, root, 12);
+        Assert.Same(hidden ?? root, part.transform.parent);
+        Assert.Equal((Vector3.Zero, Quaternion.Identity), (part.transform.localPosition, part.transform.localRotation));
+        Assert.Equal((Role.NodeEffectLayer, 12), (part.layer, child.layer)); // a node effect's root keeps its layer
+    }
+
+    [Theory]
+    [InlineData("1")]
+    [InlineData("2")]
+    public void A_hand_takes_its_bind_point_and_gives_up_a_different_weapon(string hand)
+    {
+        var body = PlayerFixture.Body();
+        var parts = _pool.Body();
+        parts.ReadBinds(body, out _, out _);
+        var first = new GameObject("sword");
+        var bind = body.transform.Find(hand == "1" ? "hand_l" : "hand_r");
+        Assert.Same(bind, parts.TakeHand(hand, first));
+        Assert.Same(bind, hand == "1" ? parts.Weapon1Bind : parts.Weapon2Bind);
+        Assert.Same(bind, parts.TakeHand(hand, first));
+        _engine.Step();
+        Assert.False(first.IsDestroyed); // the same weapon again stays
+
+        var second = new GameObject("axe");
+        parts.TakeHand(hand, second);
+        _engine.Step();
+        Assert.True(first.IsDestroyed);
+        Assert.Same(second, hand == "1" ? parts.Weapon1 : parts.Weapon2);
+        Assert.Null(hand == "1" ? parts.Weapon2 : parts.Weapon1);
+
+        parts.DropHand(hand);
+        _engine.Step();
+        Assert.True(second.IsDestroyed);
+        Assert.Equal((null, null), (parts.Weapon1, parts.Weapon2));
+    }
+
+    [Fact]
+    public void A_hand_other_than_1_or_2_holds_nothing_and_a_body_without_a_record_binds_nowhere()
+    {
+        var parts = _pool.Body();
+        var sword = new GameObject("sword");
+        Assert.Null(parts.TakeHand("3", sword));
+        Assert.Equal((null, null), (parts.Weapon1, parts.Weapon2));
+        Assert.Null(parts.TakeHand("1", sword));
+        Assert.Same(sword, parts.Weapon1);
+        parts.DropHand("3");
+        Assert.Same(sword, parts.Weapon1);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_follower_trails_the_view_at_its_offset_and_a_different_one_is_dropped(bool unitScale)
+    {
+        var view = new GameObject("view").transform;
+        var orb = new GameObject("orb") { layer = 12 };
+        orb.transform.localScale = new Vector3(2, 2, 2);
+        GameObject? field = null;
+        PlayerBody.Follow(ref field, orb, new Vector3(0, 2, -1), unitScale, view);
+        Assert.Same(orb, field);
+        var follow = orb.GetComponent<SpringFollow>()!;
+        Assert.Equal((new Vector3(0, 2, -1), view), (follow.RelativePostion, follow.connect2Target));
+        Assert.Equal((0, unitScale ? Vector3.One : new Vector3(2, 2, 2)), (orb.layer, orb.transform.localScale));
+
+        PlayerBody.Follow(ref field, orb, new Vector3(1, 1, 1), unitScale, view);
+        Assert.Same(follow, orb.GetComponent<SpringFollow>()); // the same follower again: its offset only
+        Assert.Equal(new Vector3(1, 1, 1), follow.RelativePostion);
+
+        var next = new GameObject("orb2");
+        PlayerBody.Follow(ref field, next, Vector3.Zero, unitScale, view);
+        _engine.Step();
+        Assert.True(orb.IsDestroyed);
+        Assert.Same(next, field);
+
+        PlayerBody.Follow(ref field, null, Vector3.Zero, unitScale, view);
+        _engine.Step();
+        Assert.Null(field);
+        Assert.True(next.IsDestroyed);
+        PlayerBody.Unfollow(ref field);
+        Assert.Null(field);
+    }
 }

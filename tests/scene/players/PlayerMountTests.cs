@@ -4,7 +4,10 @@ using Zv.TestSupport;
 
 namespace Zv.Scene.Tests;
 
-/// <summary>The mount of a player view alone: what seating a new mount, the same one or none does to the body and the old mount.</summary>
+/// <summary>
+/// The mount of a player view alone: what seating a new mount, the same one or none does to the body and the old
+/// mount, and the seating itself.
+/// </summary>
 public sealed class PlayerMountTests : IDisposable
 {
     private readonly HeadlessEngine _engine = new();
@@ -46,5 +49,31 @@ public sealed class PlayerMountTests : IDisposable
         Assert.False(new PlayerMount().Seats(body));
         EngineObject.DestroyImmediate(mount);
         Assert.False(m.Seats(body));
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]  // a hidden view's mount is carried hidden
+    [InlineData(false, true)]  // a mount without a seat carries nobody
+    public void A_mount_seats_the_body_on_its_seat_and_takes_the_views_layer(bool hasSeat, bool shown)
+    {
+        var horse = new GameObject("horse");
+        var seat = new GameObject("seat");
+        seat.transform.SetParent(horse.transform, false);
+        if (hasSeat) horse.AddComponent<RiderData>().rider = seat.transform;
+        var effect = new GameObject("node effect") { layer = Role.NodeEffectLayer };
+        effect.transform.SetParent(horse.transform, false);
+        var body = new GameObject("body");
+        body.transform.localPosition = new System.Numerics.Vector3(1, 2, 3);
+        var m = new PlayerMount { Body = horse };
+
+        Assert.Equal(hasSeat, m.Seat(horse, body.transform, shown, 12));
+        Assert.Equal(hasSeat ? seat.transform : null, body.transform.parent);
+        Assert.Equal(hasSeat ? System.Numerics.Vector3.Zero : new System.Numerics.Vector3(1, 2, 3), body.transform.localPosition);
+        Assert.Equal(hasSeat ? 12 : 0, horse.layer);
+        Assert.Equal(hasSeat ? 12 : 0, seat.layer);
+        Assert.Equal(hasSeat ? 12 : Role.NodeEffectLayer, effect.layer); // below the root everything moves
+        Assert.Equal(!hasSeat || shown, horse.activeSelf);
+        Assert.Equal(hasSeat, m.Rider != null);
     }
 }

@@ -17,7 +17,8 @@ namespace Zv.Scene.Tests;
 /// "hero3" (item 11, a fashion); the mount "Horse_A" (mount 5, a mixed-case name); wings "wing_a" (wing 7 at level 1)
 /// and "wing_b"; weapons "sword_l", "sword_r" (item 20 "sword_l,sword_r", item 21 "0,sword_r"); the refinement
 /// "shine" (level 3); the body "far_body" and the wing "far_wing" on the delivery network only, shown meanwhile by
-/// "hero" and "wing_b"; "nowhere" has neither bundle nor stand-in.
+/// "hero" and "wing_b"; "nowhere" has neither bundle nor stand-in; the artefact "Orb" (artefact 1); the default mount
+/// "q_xiniu" (mount 5 has no transformation row); the fashion mount 4 "Horse_A" with riding type 3.
 /// </summary>
 public sealed class PlayerLookTests : IDisposable
 {
@@ -28,6 +29,8 @@ public sealed class PlayerLookTests : IDisposable
         foreach (var b in new[] { "hero", "hero2", "hero3", "far_body" }) _w.Tree("model/" + b + ".orrin", b, PlayerFixture.BodyTree(b));
         _w.Tree("model/horse_a.orrin", "Horse_A", PlayerFixture.MountTree("Horse_A"));
         foreach (var m in new[] { "wing_a", "wing_b", "far_wing", "sword_l", "sword_r", "shadow" }) _w.Tree("model/" + m + ".orrin", m);
+        _w.Tree("model/orb.orrin", "Orb");
+        _w.Tree("model/q_xiniu.orrin", "q_xiniu", PlayerFixture.MountTree("q_xiniu"));
         _w.Tree("fx/shine.orrin", "shine");
         _w.Build("model/far_body.orrin", "model/far_wing.orrin");
         PlayerFixture.Rows(_w, db => db
@@ -35,6 +38,8 @@ public sealed class PlayerLookTests : IDisposable
             .ItemConfig(id: 10, modelId: "hero2").ItemConfig(id: 11, modelId: "hero3")
             .ItemConfig(id: 20, modelId: "sword_l,sword_r").ItemConfig(id: 21, modelId: "0,sword_r")
             .HorseConfig(id: 5, model: "Horse_A")
+            .HorseFashionHuanhuaConfig(id: 4, modelId: "Horse_A", ridingType: 3)
+            .HorseTransformConfig(group_id: 1, level: 0, model: "Horse_A")
             .WingBasicConfig(id: 7, TransformID: 70).WingTransformConfig(id: 70, gradeLimit: 1, modelId: "wing_a")
             .CuilianBasic(id: 3, param: "x;shine")
             .DefaultModelConfig(id: 2, path: "far_body", defaultPath: "hero")
@@ -115,6 +120,48 @@ public sealed class PlayerLookTests : IDisposable
         Assert.Same(right, p.weapon2);
         Assert.NotSame(wing, p.wing);
         Assert.Equal("wing_a", p.wing!.name);
+    }
+
+    /// <summary>Numeric looks with a mount and an artefact, which the scripts' record never carries.</summary>
+    private sealed class NumericLooks : CommonPlayerModelData
+    {
+        public uint Horse, Fabao;
+
+        public override uint GetHorseID() => Horse;
+
+        public override uint GetFabaoID() => Fabao;
+    }
+
+    [Fact]
+    public void Numeric_looks_ride_the_default_mount_without_a_model_and_bring_and_drop_the_artefact()
+    {
+        var p = Shown();
+        p.updatePlayerModel(new NumericLooks { occupy = 2, bodyID = 10, Horse = 5, Fabao = 1 });
+        _w.Step(8);
+        Assert.Equal(("hero2", "q_xiniu", "Orb"), (p.body?.name, p.horseBody?.name, p.fabao?.name));
+        Assert.True(p.onZuoqi && p._ride);
+        Assert.Same(p.horseBody!.transform.Find("seat"), p.body!.transform.parent);
+        var orb = p.fabao!;
+        p.updatePlayerModel(new NumericLooks { occupy = 2, bodyID = 10, Fabao = 1 });
+        _w.Step(8);
+        Assert.Same(orb, p.fabao); // the artefact shown under its name stays
+        Assert.Equal((null, false), (p.horseBody, p.onZuoqi));
+        p.updatePlayerModel(new NumericLooks { occupy = 2, bodyID = 10 });
+        Assert.Null(p.fabao);
+        Assert.Equal(1, SceneObjectPool.Instance.IdleCount("model/orb.orrin", 0));
+    }
+
+    [Fact]
+    public void Riding_the_mount_already_shown_leaves_its_riding_type()
+    {
+        var p = Shown();
+        var record = PlayerFixture.Record(7, new t_MapUserSculpt { dwHorseID = 5, dwHorseAppearType = 1, wHorseTransformLevel = 4 }, 2, 0, Ride);
+        p.updatePlayerModel(record);
+        _w.Step(8);
+        Assert.Equal(("Horse_A", 3), (p.horseBody?.name, p.horseType));
+        p.horseType = 2;
+        p.updatePlayerModel(record);
+        Assert.Equal(2, p.horseType);
     }
 
     [Fact]
