@@ -26,7 +26,7 @@ public sealed class CallDirectionTests
     private static readonly Dictionary<string, int> SendRaisesToday = new()
     {
         ["game"] = 0,
-        ["scene"] = 2,
+        ["scene"] = 1,
         ["ui"] = 1,
         ["app"] = 0,
     };
