@@ -19,14 +19,12 @@ public sealed class UntypedListenerTests
     [
         ("net/handler/ServerHandler.cs", "MapEventType.ENTER_MAP", ConnectionLayer),
         ("net/handler/ServerHandler.cs", "MapEventType.ENTER_MAP_SAME_MODEL", ConnectionLayer),
-        ("net/handler/ServerHandler.cs", "SceneEventType.TP_MAP_CLEAR_READY", ConnectionLayer),
-        ("net/handler/ServerHandler.cs", "SceneEventType.TP_CLOSE_SOCKET", ConnectionLayer),
         ("ui/layer/UILayer.cs", "UILayerEvent.REQUIRE_PHP", FlatPairs),
         ("ui/layer/UILayer.cs", "UILayerEvent.REQUIRE_PHP_COMMON", FlatPairs),
     ];
 
     private const string FlatPairs = "the request's name and value pairs follow its key and address flat, as many as it has: no fixed payload holds them";
-    private const string ConnectionLayer = "the connection layer's map-entry hold and socket close: not typed yet";
+    private const string ConnectionLayer = "the map record is a game-layer type the connection layer below it cannot name; it only hears that a map is being entered";
 
     [Fact]
     public void No_handler_of_a_catalogued_payload_takes_the_argument_array_beyond_those_listed()
