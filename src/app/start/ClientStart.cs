@@ -81,35 +81,38 @@ public static partial class ClientStart
         GameProcessors.Install();
         // The parts in layer order (disposal runs newest first, so they go top-down); then the context is sealed.
         context.Build(Parts());
-        var windows = UILayer.Instance;
+        var windows = context.Get<UILayer>();
+        var web = context.Get<WebSeams>();
+        var boot = context.Get<BootSeams>();
+        var sdk = context.Get<SdkSeams>();
         // The seams: each static forwarder writes into the loop's context, attached above.
         FoundationEngine.Install();
         ResLinks.Cdn = new GameConfigCdn();
         ResLinks.VersionListKey = ClientSettings.VersionListKey;
-        ResLinks.Platform = new AppResPlatform();
+        ResLinks.Platform = new AppResPlatform(web);
         NetLinks.GameState = DataRepository.Instance;
-        NetLinks.Platform = new AppNetPlatform();
+        NetLinks.Platform = new AppNetPlatform(web, boot);
         NetLinks.Scripts = new LuaNetScripts();
-        WebLinks.Imei = () => NetLinks.Scripts.GetImeiStr();
+        web.Imei = () => NetLinks.Scripts.GetImeiStr();
         ScriptLinks.LanguageType = () => InitConfig.Instance?.LanguageType ?? 0;
         PoolLinks.IsEditor = () => GameGlobalConfig.isEditor;
         ScriptLinks.UILayer = windows;
         var tips = new UIMessageBox(windows);
         GameStateLinks.MessageBox = tips;
-        UILinks.Login = new AppLoginServices();
-        StartLinks.FitCanvasToScreen = CVUCSUtil.SetCanvasWidthHeightMatch;
-        SdkLinks.SweepUnusedBundles = AssetsWeakMgr.checkGC;
+        UILinks.Login = new AppLoginServices(web);
+        context.Get<StartSeams>().FitCanvasToScreen = CVUCSUtil.SetCanvasWidthHeightMatch;
+        sdk.SweepUnusedBundles = AssetsWeakMgr.checkGC;
         var loop = context.Loop!;
         MemoryMgr.UnloadUnusedAssets = () => loop.Sweep.Run();
         loop.Hurry = MapEnteredNotReady;
-        SdkLinks.CallScript = CallScript;
+        sdk.CallScript = CallScript;
         GameStateLinks.Sdk = HomeInterfaceSdk.Of(SDKFactory.getInterface);
         GameStateLinks.ChannelPf = () => ChannelConstant.pf;
         InitConfig.StartLoaderHook = config => (config.GetComponent<Loader>() ?? config.gameObject.AddComponent<Loader>()).StartLoader();
-        ComposeScene(context);
+        ComposeScene(context, windows);
         ApplySwitches();
-        ComposeDiagnostics();
-        ComposeScriptsTipsAndPlatform(tips);
+        ComposeDiagnostics(context);
+        ComposeScriptsTipsAndPlatform(tips, web, boot);
         return context;
     }
 
@@ -119,22 +122,22 @@ public static partial class ClientStart
     /// selection into the scripts' current-selection slot, its tips and the web login's through the widget kit's
     /// tips; the intro and review movies (the stand-in: no video decoder) and the shader look-up through the engine;
     /// the channel flavour through the SDK facade, the version name through the device bridge, the notch through the
-    /// notch service. The start report (<see cref="BootLinks.ExtData"/>) stays empty: its receiver is the publisher
+    /// notch service. The start report (<see cref="BootSeams.ExtData"/>) stays empty: its receiver is the publisher
     /// SDK, which the desktop has not.
     /// </summary>
-    private static void ComposeScriptsTipsAndPlatform(IMessageBox tips)
+    private static void ComposeScriptsTipsAndPlatform(IMessageBox tips, WebSeams web, BootSeams boot)
     {
         GameStateLinks.CallScript = static (name, args) => LuaManager.Instance?.CallFunction(name, args);
         GameStateLinks.PublishSelection = static selection => GameLuaInterface.curSelection = selection;
         GameStateLinks.ShowLableTips = tips.ShowLableTips;
         GameStateLinks.ShowSubLableTips = tips.ShowSubLableTips;
-        WebLinks.ShowTip = tips.ShowLableTips;
-        WebLinks.ShowSpecialTip = static text => MessageBox.ShowSpecialLableTips(text, Vector3.Zero, new Vector3(0f, 220f, 0f), 2f, new Color(235, 54, 29), 28);
-        WebLinks.PlayMovie = static name => MoviePlayer.Play(name);
+        web.ShowTip = tips.ShowLableTips;
+        web.ShowSpecialTip = static text => MessageBox.ShowSpecialLableTips(text, Vector3.Zero, new Vector3(0f, 220f, 0f), 2f, new Color(235, 54, 29), 28);
+        web.PlayMovie = static name => MoviePlayer.Play(name);
         SceneUtil.MovieHost = new IntroMovieLink();
         LShaderUtil.Library = new EngineShaderLink();
-        BootLinks.IsOssel = static () => BaseHome.Instance.isOssel;
-        BootLinks.AppVersionName = Loader.GetAppVersionName;
+        boot.IsOssel = static () => BaseHome.Instance.isOssel;
+        boot.AppVersionName = Loader.GetAppVersionName;
         LuaHelper.NotchSize = static () =>
         {
             var size = NotchUtil.GetNotchSize();
@@ -177,7 +180,7 @@ public static partial class ClientStart
     /// the pools' effect count, and the quality level that picks the pools' basic, good and best children; the player
     /// controller behind the quality's re-decision of shown players and the store's reset of its groups.
     /// </summary>
-    private static void ComposeScene(ClientContext context)
+    private static void ComposeScene(ClientContext context, UILayer windows)
     {
         ComponentTypes.RegisterAssembly(typeof(Role).Assembly);
         Zv.Scene.Effects.SecondModule.Register();
@@ -194,8 +197,8 @@ public static partial class ClientStart
         PoolLinks.QualityLevel = static () => GameQualityCtrl.curQualityLevel;
         // The store's reset empties the player controller's shown players.
         GameStateLinks.ClearPlayerGroups = () => context.Find<PlayerController>()?.ClearAllGroupList();
-        LinkScene();
-        ComposeInput();
+        LinkScene(context);
+        ComposeInput(context, windows);
         ComposeFight();
     }
 
@@ -217,9 +220,9 @@ public static partial class ClientStart
     }
 
     /// <summary>The current client's map scene as the processors, the store and the walk find it (again after a change of character).</summary>
-    public static void LinkScene()
+    public static void LinkScene(ClientContext context)
     {
-        var scene = GameScene.Instance;
+        var scene = context.Get<GameScene>();
         GameStateLinks.GameScene = scene;
         WalkLinks.Scene = scene;
         AiLinks.Scene = scene;
@@ -230,7 +233,7 @@ public static partial class ClientStart
     /// <see cref="ApplySwitches"/>), and the handling-time sinks are hooked (when collected) on the main thread before
     /// the first dispatch; the loader writes their files at the end.
     /// </summary>
-    private static void ComposeDiagnostics()
+    private static void ComposeDiagnostics(ClientContext context)
     {
         // The developer panels are saved trees naming the tools' components (they stay off outside a developers' build).
         // Saved under its test-scene name first, so the assembly's class name is only an alias of it.
@@ -238,28 +241,28 @@ public static partial class ClientStart
         ComponentTypes.RegisterAssembly(typeof(Zv.Tools.DiagSettings).Assembly);
         Zv.Tools.DiagSettings.developmentBuild = ClientSettings.DevelopmentBuild;
         Zv.Tools.DiagSettings.collectHandlingTimes = ClientSettings.CollectHandlingTimes;
-        Zv.Tools.Timing.HandlingTimeHooks.Install();
+        Zv.Tools.Timing.HandlingTimeHooks.Install(context);
     }
 
     /// <summary>The player input's links (the game life, the boot switches, the frame-rate display) and the map path feed.</summary>
-    private static void ComposeInput()
+    private static void ComposeInput(ClientContext context, UILayer windows)
     {
         InputLinks.GameLife = () => ProjectRoot.Instance?.GameLife ?? GameLifeState.READY;
         InputLinks.UseSdk = () => AppConfig.useSDK;
         InputLinks.SetNoDebug = noDebug => AppConfig.noDebug = noDebug;
         InputLinks.Fps = new FpsLink();
-        WalkLinks.PathDisplay = ShowMapPath.Instance;
-        ComposePlayerAI();
+        WalkLinks.PathDisplay = context.Get<ShowMapPath>();
+        ComposePlayerAI(windows);
     }
 
     /// <summary>
     /// The own player's AIs and the player controller: the main camera the joystick walk turns the stick by, the
     /// window layer's status screens and the app's report values.
     /// </summary>
-    private static void ComposePlayerAI()
+    private static void ComposePlayerAI(UILayer windows)
     {
         AiLinks.MainCamera = static () => Camera.main is { } camera ? new CameraDirectionLink(camera.transform) : null;
-        PlayerControllerLinks.StatusUI = new PlayerStatusLink(UILayer.Instance);
+        PlayerControllerLinks.StatusUI = new PlayerStatusLink(windows);
         PlayerControllerLinks.Report = new AppReportSource();
     }
 
@@ -368,15 +371,15 @@ public static partial class ClientStart
         public void ChangeCdnRoot() => GameConfig.ChangeCdnRoot();
     }
 
-    private sealed class AppResPlatform : IResPlatform
+    private sealed class AppResPlatform(WebSeams web) : IResPlatform
     {
         public bool noUpdate => AppConfig.noUpdate;
         public string? isAuditing => AppConfig.isAuditing;
-        public string GetVersonTranslate(string text) => WebLinks.Translate(text);
+        public string GetVersonTranslate(string text) => web.Translate(text);
     }
 
     /// <summary>The connection layer's view of the start-up and the boot configuration.</summary>
-    private sealed class AppNetPlatform : INetPlatform
+    private sealed class AppNetPlatform(WebSeams web, BootSeams boot) : INetPlatform
     {
         public bool noUpdate => AppConfig.noUpdate;
         public bool useSDK => AppConfig.useSDK;
@@ -384,14 +387,14 @@ public static partial class ClientStart
         public string subGameId => AppConfig.subGameId;
         public bool HasProjectRoot => ProjectRoot.Instance is { } r && !r.IsNullOrDestroyed();
         public void StartGetAllUrlFun() => ProjectRoot.Instance?.StartGetAllUrlFun();
-        public string GetVersonTranslate(string key) => WebLinks.Translate(key);
-        public bool isOssel => BootLinks.IsOssel();
+        public string GetVersonTranslate(string key) => web.Translate(key);
+        public bool isOssel => boot.IsOssel();
         public SdkLoginInfo? loginInfo => BaseHome.Instance.loginInfo.callbackData.ToSdkLoginInfo();
         public void SetLoginZoneName(string zone) => BaseHome.Instance.loginInfo.zoneName = zone;
     }
 
     /// <summary>The web login, the web requests, the boot switches and the start-up component, as the window layer's login glue needs them.</summary>
-    private sealed class AppLoginServices : IUILoginServices
+    private sealed class AppLoginServices(WebSeams web) : IUILoginServices
     {
         private static LoginMgr Login => LoginMgr.Instance;
 
@@ -424,7 +427,7 @@ public static partial class ClientStart
 
         public void StartCounter(string step, string state)
         {
-            if (ChannelConstant.sourcePlatform != "other") WebLinks.StartCounter?.Invoke(step, state);
+            if (ChannelConstant.sourcePlatform != "other") web.StartCounter?.Invoke(step, state);
         }
     }
 }

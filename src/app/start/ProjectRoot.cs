@@ -68,7 +68,22 @@ public sealed partial class ProjectRoot : Behaviour
     /// <summary>Seconds between two service-address attempts.</summary>
     public const float UrlRetryDelay = 3f;
 
-    protected override void Awake() => Instance = this;
+    // The start-up's, the web login's and the boot configuration's seams and the background downloader of the
+    // client this root starts (a restart makes a new root).
+    private StartSeams _start = null!;
+    private WebSeams _web = null!;
+    private BootSeams _boot = null!;
+    private SilentDownloadMgr _downloads = null!;
+
+    protected override void Awake()
+    {
+        var client = ClientContext.Current;
+        _start = client.Get<StartSeams>();
+        _web = client.Get<WebSeams>();
+        _boot = client.Get<BootSeams>();
+        _downloads = SilentDownloadMgr.Of(client);
+        Instance = this;
+    }
 
     protected override void Start()
     {
@@ -101,9 +116,9 @@ public sealed partial class ProjectRoot : Behaviour
     }
 
     /// <summary>The start counter, except on platforms that are neither Android nor Apple.</summary>
-    private static void Report(string option, string state)
+    private void Report(string option, string state)
     {
-        if (ChannelConstant.sourcePlatform != "other") WebLinks.StartCounter?.Invoke(option, state);
+        if (ChannelConstant.sourcePlatform != "other") _web.StartCounter?.Invoke(option, state);
     }
 
     /// <summary>One stage's pair of SDK reports, each flavour's on the main-thread queue.</summary>
@@ -116,7 +131,7 @@ public sealed partial class ProjectRoot : Behaviour
     private static void ReportFetch(string outcome) =>
         ReportStage(["getAllUrl", "phylum", "1_2", "classfield", outcome], ["getallurl", "PHYLUM", "1_2", "CLASSFIELD", outcome]);
 
-    private static string Translate(string text) => WebLinks.Translate(text);
+    private string Translate(string text) => _web.Translate(text);
 
     public void OnRootCheckVer() => ShowVersionCheck();
 
@@ -131,7 +146,7 @@ public sealed partial class ProjectRoot : Behaviour
     {
         LoggerHelper.Debug("Project ShowVersionCheck:" + Time.time);
         Report("load", "start");
-        var window = StartLinks.LoadVersionCheck();
+        var window = _start.LoadVersionCheck();
         if (window is null)
         {
             LoggerHelper.Error("versionchek file is not found");
@@ -162,7 +177,7 @@ public sealed partial class ProjectRoot : Behaviour
         var screen = UpdateScreen;
         if (screen == null) return;
         screen.ShowMessageBoxTwoBtn(info, ok, cancel);
-        if (screen.tipsBox2 != null) StartLinks.TwoButtonBoxShown?.Invoke(screen.tipsBox2);
+        if (screen.tipsBox2 != null) _start.TwoButtonBoxShown?.Invoke(screen.tipsBox2);
     }
 
     public void UpdateUIStartCheck() => UpdateScreen?.StartCheck();
@@ -241,7 +256,7 @@ public sealed partial class ProjectRoot : Behaviour
         if (Screen.width == screenWidth && Screen.height == screenHeight) return;
         screenWidth = Screen.width;
         screenHeight = Screen.height;
-        StartLinks.FitCanvasToScreen?.Invoke();
+        _start.FitCanvasToScreen?.Invoke();
     }
 
     /// <summary>Waits the seconds, then starts the publisher SDK again (nothing starts this).</summary>
@@ -319,7 +334,7 @@ public sealed partial class ProjectRoot : Behaviour
         param.password = ClientSettings.LoginPassword;
         param.port = 0;
         param.sendvrp = true;
-        var cfg = BootLinks.Persistent(ServerCfgFile);
+        var cfg = _boot.Persistent(ServerCfgFile);
         if (File.Exists(cfg)) ServerCfg.Apply(File.ReadAllText(cfg), param);
         loadConfig();
         loadEsswordConfig();
@@ -328,7 +343,7 @@ public sealed partial class ProjectRoot : Behaviour
         InitDone = true;
         if (bUIManifestReady) startLogin();
         else bDelayShowLogin = true;
-        SilentDownloadMgr.Instance.Init();
+        _downloads.Init();
         EventDispatcher.DispatchEventMainThread(ResEventType.CHECK_SILENT_DOWNLOAD);
         if (AppConfig.ShowFPS) FpsMgr.Instance.ShowFps(true);
     }

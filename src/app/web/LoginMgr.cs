@@ -15,7 +15,17 @@ public sealed partial class LoginMgr
     public const string GET_ALL_URL_RESULT = Zv.Foundation.Event.UIEventType.GET_ALL_URL_RESULT;
     public const string UrlsFile = "/config/urls.txt";
 
-    public static LoginMgr Instance => ClientContext.Current.Get<LoginMgr>();
+    public static LoginMgr Instance => ClientContext.Current.Get(static c => new LoginMgr(c.Get<WebSeams>(), c.Get<BootSeams>()));
+
+    // The web seams its requests start through, and the boot configuration's persistent folder.
+    private readonly WebSeams _web;
+    private readonly BootSeams _boot;
+
+    public LoginMgr(WebSeams web, BootSeams boot)
+    {
+        _web = web;
+        _boot = boot;
+    }
 
     /// <summary>Drops the instance (tests; a client keeps one until its restart).</summary>
     public static void Dispose() => ContextParts.Drop<LoginMgr>();
