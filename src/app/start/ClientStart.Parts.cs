@@ -9,6 +9,7 @@ using Zv.Foundation;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Net.Handler;
+using Zv.Net.Links;
 using Zv.Res.Bundle;
 using Zv.Res.Load;
 using Zv.Res.Model;
@@ -117,6 +118,7 @@ public static partial class ClientStart
         // net
         reg.OnFirstUse<DispatchBacklog>();
         reg.OnFirstUse<LoginHandler>();
+        reg.OnFirstUse<NetSeams>();
         // game
         reg.OnFirstUse<ItemMap>();
         reg.OnFirstUse<WindowName>();
@@ -152,6 +154,7 @@ public static partial class ClientStart
         reg.OnFirstUse<UIFxManager>();
         reg.OnFirstUse<ModelImageManager>();
         reg.OnFirstUse<UITools>();
+        reg.OnFirstUse<UISeams>();
         // tools
         reg.OnFirstUse<FpsMgr>();
         reg.OnFirstUse<DiagSeams>();

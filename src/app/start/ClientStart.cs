@@ -85,22 +85,26 @@ public static partial class ClientStart
         var web = context.Get<WebSeams>();
         var boot = context.Get<BootSeams>();
         var sdk = context.Get<SdkSeams>();
-        // The seams: each static forwarder writes into the loop's context, attached above.
+        var start = context.Get<StartSeams>();
+        var net = context.Get<NetSeams>();
+        var ui = context.Get<UISeams>();
+        // The seams: the registered seam parts filled here; the other layers' static forwarders write into the loop's
+        // context, attached above.
         FoundationEngine.Install();
         ResLinks.Cdn = new GameConfigCdn();
         ResLinks.VersionListKey = ClientSettings.VersionListKey;
         ResLinks.Platform = new AppResPlatform(web);
-        NetLinks.GameState = DataRepository.Instance;
-        NetLinks.Platform = new AppNetPlatform(web, boot);
-        NetLinks.Scripts = new LuaNetScripts();
-        web.Imei = () => NetLinks.Scripts.GetImeiStr();
+        net.GameState = DataRepository.Instance;
+        net.Platform = new AppNetPlatform(web, boot);
+        net.Scripts = new LuaNetScripts();
+        web.Imei = () => net.Scripts.GetImeiStr();
         ScriptLinks.LanguageType = () => InitConfig.Instance?.LanguageType ?? 0;
         PoolLinks.IsEditor = () => GameGlobalConfig.isEditor;
         ScriptLinks.UILayer = windows;
         var tips = new UIMessageBox(windows);
         GameStateLinks.MessageBox = tips;
-        UILinks.Login = new AppLoginServices(web);
-        context.Get<StartSeams>().FitCanvasToScreen = CVUCSUtil.SetCanvasWidthHeightMatch;
+        ui.Login = new AppLoginServices(web);
+        start.FitCanvasToScreen = CVUCSUtil.SetCanvasWidthHeightMatch;
         sdk.SweepUnusedBundles = AssetsWeakMgr.checkGC;
         var loop = context.Loop!;
         MemoryMgr.UnloadUnusedAssets = () => loop.Sweep.Run();
@@ -108,8 +112,8 @@ public static partial class ClientStart
         sdk.CallScript = CallScript;
         GameStateLinks.Sdk = HomeInterfaceSdk.Of(SDKFactory.getInterface);
         GameStateLinks.ChannelPf = () => ChannelConstant.pf;
-        InitConfig.StartLoaderHook = config => (config.GetComponent<Loader>() ?? config.gameObject.AddComponent<Loader>()).StartLoader();
-        ComposeScene(context, windows);
+        start.StartLoaderHook = config => (config.GetComponent<Loader>() ?? config.gameObject.AddComponent<Loader>()).StartLoader();
+        ComposeScene(context, windows, ui);
         ApplySwitches();
         ComposeDiagnostics(context);
         ComposeScriptsTipsAndPlatform(tips, web, boot);
@@ -180,7 +184,7 @@ public static partial class ClientStart
     /// the pools' effect count, and the quality level that picks the pools' basic, good and best children; the player
     /// controller behind the quality's re-decision of shown players and the store's reset of its groups.
     /// </summary>
-    private static void ComposeScene(ClientContext context, UILayer windows)
+    private static void ComposeScene(ClientContext context, UILayer windows, UISeams ui)
     {
         ComponentTypes.RegisterAssembly(typeof(Role).Assembly);
         Zv.Scene.Effects.SecondModule.Register();
@@ -190,8 +194,8 @@ public static partial class ClientStart
         GameStateLinks.PreloadSkillEffect = id => fx.PreloadSkillEffect((int)id);
         PoolLinks.RemoveEffectCount = fx.RemoveEffectCount;
         PoolLinks.ResetEffectCount = fx.ResetEffectCount;
-        UILinks.SceneEffects = new SceneEffectsLink(fx);
-        UILinks.Quality = new QualityOptionsLink();
+        ui.SceneEffects = new SceneEffectsLink(fx);
+        ui.Quality = new QualityOptionsLink();
         GameLuaInterface.CurrentBgMusic = static () => AudioManager.HasInstance ? AudioManager.Instance.CurrentBgMusicFileName : "";
         VoiceMgr.GetPermission = static permission => BaseHome.Instance.GetPermission(permission);
         PoolLinks.QualityLevel = static () => GameQualityCtrl.curQualityLevel;
@@ -199,7 +203,7 @@ public static partial class ClientStart
         GameStateLinks.ClearPlayerGroups = () => context.Find<PlayerController>()?.ClearAllGroupList();
         LinkScene(context);
         ComposeInput(context, windows);
-        ComposeFight();
+        ComposeFight(ui);
     }
 
     /// <summary>
@@ -207,16 +211,16 @@ public static partial class ClientStart
     /// controller the small-systems group hands the catch status to (made now, so it hears the end of the initial data);
     /// the fight state, the map scene and the SDK's charge report behind the window router's seams.
     /// </summary>
-    private static void ComposeFight()
+    private static void ComposeFight(UISeams ui)
     {
         var cooldowns = Zv.Scene.Control.CDManager.Instance;
         GameStateLinks.CDManager = cooldowns;
         GameStateLinks.ClearSkillCooldowns = cooldowns.ClearAll;
         GameStateLinks.CatchMonster = Zv.Scene.Control.CatchMonsterController.Instance;
         // The window router's skill button and scene handlers, and its charge report to the platform SDK.
-        UILinks.Combat = new CombatLink(cooldowns);
-        UILinks.Scene = new SceneStateLink();
-        UILinks.PaymentReport = static (transaction, payment, currency, amount) => SDKFactory.getInterface?.ZFment(transaction, payment, currency, amount);
+        ui.Combat = new CombatLink(cooldowns);
+        ui.Scene = new SceneStateLink();
+        ui.PaymentReport = static (transaction, payment, currency, amount) => SDKFactory.getInterface?.ZFment(transaction, payment, currency, amount);
     }
 
     /// <summary>The current client's map scene as the processors, the store and the walk find it (again after a change of character).</summary>
@@ -225,7 +229,7 @@ public static partial class ClientStart
         var scene = context.Get<GameScene>();
         GameStateLinks.GameScene = scene;
         WalkLinks.Scene = scene;
-        AiLinks.Scene = scene;
+        context.Get<AiSeams>().Scene = scene;
     }
 
     /// <summary>
@@ -247,23 +251,25 @@ public static partial class ClientStart
     /// <summary>The player input's links (the game life, the boot switches, the frame-rate display) and the map path feed.</summary>
     private static void ComposeInput(ClientContext context, UILayer windows)
     {
-        InputLinks.GameLife = () => ProjectRoot.Instance?.GameLife ?? GameLifeState.READY;
-        InputLinks.UseSdk = () => AppConfig.useSDK;
-        InputLinks.SetNoDebug = noDebug => AppConfig.noDebug = noDebug;
-        InputLinks.Fps = new FpsLink();
+        var input = context.Get<InputSeams>();
+        input.GameLife = () => ProjectRoot.Instance?.GameLife ?? GameLifeState.READY;
+        input.UseSdk = () => AppConfig.useSDK;
+        input.SetNoDebug = noDebug => AppConfig.noDebug = noDebug;
+        input.Fps = new FpsLink();
         WalkLinks.PathDisplay = context.Get<ShowMapPath>();
-        ComposePlayerAI(windows);
+        ComposePlayerAI(context, windows);
     }
 
     /// <summary>
     /// The own player's AIs and the player controller: the main camera the joystick walk turns the stick by, the
     /// window layer's status screens and the app's report values.
     /// </summary>
-    private static void ComposePlayerAI(UILayer windows)
+    private static void ComposePlayerAI(ClientContext context, UILayer windows)
     {
-        AiLinks.MainCamera = static () => Camera.main is { } camera ? new CameraDirectionLink(camera.transform) : null;
-        PlayerControllerLinks.StatusUI = new PlayerStatusLink(windows);
-        PlayerControllerLinks.Report = new AppReportSource();
+        context.Get<AiSeams>().MainCamera = static () => Camera.main is { } camera ? new CameraDirectionLink(camera.transform) : null;
+        var players = context.Get<PlayerControllerSeams>();
+        players.StatusUI = new PlayerStatusLink(windows);
+        players.Report = new AppReportSource();
     }
 
     private sealed class CameraDirectionLink(Transform camera) : ICameraDirection
