@@ -103,7 +103,7 @@ public static partial class ClientStart
         ScriptLinks.UILayer = windows;
         var tips = new UIMessageBox(windows);
         GameStateLinks.MessageBox = tips;
-        ui.Login = new AppLoginServices(web);
+        ui.Login = new AppLoginServices(web, LoginMgr.Of(context), WWWMgr.Of(context));
         start.FitCanvasToScreen = CVUCSUtil.SetCanvasWidthHeightMatch;
         sdk.SweepUnusedBundles = AssetsWeakMgr.checkGC;
         var loop = context.Loop!;
@@ -400,36 +400,34 @@ public static partial class ClientStart
     }
 
     /// <summary>The web login, the web requests, the boot switches and the start-up component, as the window layer's login glue needs them.</summary>
-    private sealed class AppLoginServices(WebSeams web) : IUILoginServices
+    private sealed class AppLoginServices(WebSeams web, LoginMgr login, WWWMgr requests) : IUILoginServices
     {
-        private static LoginMgr Login => LoginMgr.Instance;
-
         private static ProjectRoot? Root => ProjectRoot.Instance is { } r && !r.IsNullOrDestroyed() ? r : null;
 
         public bool UseLocalUrl => AppConfig.useLocalUrl;
         public bool UseSdk => AppConfig.useSDK;
         public string LoginPassword => ClientSettings.LoginPassword;
         public void SetShield(bool shield) => AppConfig.isShield = shield;
-        public string PlayIDName { set => Login.PlayIDName = value; }
-        public int ServiceSum => Login.ServiceSum;
-        public GameNotic Notice => Login.Get_GameNotice();
-        public LoginMsg RealLast => Login.GetReal_last();
-        public IReadOnlyList<LoginMsg> Recommended => Login.GetTuiJianSer();
-        public IReadOnlyList<LoginMsg> LastLogins => Login.GetmLastLoginSers();
-        public void RequestSerListLocal() => Login.RequestSerListLocal();
-        public IEnumerator RequestSerList() => Login.RequestSerList();
-        public void GetCurServerPageLocal() => Login.GetCurServerPageLocal();
-        public void ClearSerListWWW() => Login.ClearSerListWWW();
-        public IEnumerator GetListServer(int page) => Login.GetListServer(page);
+        public string PlayIDName { set => login.PlayIDName = value; }
+        public int ServiceSum => login.ServiceSum;
+        public GameNotic Notice => login.Get_GameNotice();
+        public LoginMsg RealLast => login.GetReal_last();
+        public IReadOnlyList<LoginMsg> Recommended => login.GetTuiJianSer();
+        public IReadOnlyList<LoginMsg> LastLogins => login.GetmLastLoginSers();
+        public void RequestSerListLocal() => login.RequestSerListLocal();
+        public IEnumerator RequestSerList() => login.RequestSerList();
+        public void GetCurServerPageLocal() => login.GetCurServerPageLocal();
+        public void ClearSerListWWW() => login.ClearSerListWWW();
+        public IEnumerator GetListServer(int page) => login.GetListServer(page);
         public object? StartOnStartup(IEnumerator routine) => Root?.StartCoroutine(routine);
         public void StopOnStartup(object routine) => Root?.StopCoroutine(routine as Coroutine);
-        public void SetNowSelectSer(LoginMsg choice) => Login.SetNowSelectSer(choice);
-        public void OnEnterGame() => Login.OnEnterGame();
-        public void PhpUserLogin(string account, int zid) => Login.PhpUserLogin(account, zid);
+        public void SetNowSelectSer(LoginMsg choice) => login.SetNowSelectSer(choice);
+        public void OnEnterGame() => login.OnEnterGame();
+        public void PhpUserLogin(string account, int zid) => login.PhpUserLogin(account, zid);
         public void SetSdkZoneName(string zoneName) => BaseHome.Instance.loginInfo.zoneName = zoneName;
-        public void AddNewRequire(string key, string addUrl, IReadOnlyDictionary<string, string> args) => WWWMgr.Instance.AddNewRequire(key, addUrl, args);
-        public void AddNewCommonRequire(string key, string addUrl, IReadOnlyDictionary<string, string> args) => WWWMgr.Instance.AddNewCommonRequire(key, addUrl, args);
-        public IEnumerator GetLastLoginSer(string name) => Login.GetLastLoginSer(name);
+        public void AddNewRequire(string key, string addUrl, IReadOnlyDictionary<string, string> args) => requests.AddNewRequire(key, addUrl, args);
+        public void AddNewCommonRequire(string key, string addUrl, IReadOnlyDictionary<string, string> args) => requests.AddNewCommonRequire(key, addUrl, args);
+        public IEnumerator GetLastLoginSer(string name) => login.GetLastLoginSer(name);
 
         public void StartCounter(string step, string state)
         {

@@ -68,11 +68,13 @@ public sealed partial class ProjectRoot : Behaviour
     /// <summary>Seconds between two service-address attempts.</summary>
     public const float UrlRetryDelay = 3f;
 
-    // The start-up's, the web login's and the boot configuration's seams and the background downloader of the
-    // client this root starts (a restart makes a new root).
+    // The start-up's, the web login's and the boot configuration's seams, the web login, the configuration store and
+    // the background downloader of the client this root starts (a restart makes a new root).
     private StartSeams _start = null!;
     private WebSeams _web = null!;
     private BootSeams _boot = null!;
+    private LoginMgr _login = null!;
+    private ConfigAsset2 _config = null!;
     private SilentDownloadMgr _downloads = null!;
 
     protected override void Awake()
@@ -81,6 +83,8 @@ public sealed partial class ProjectRoot : Behaviour
         _start = client.Get<StartSeams>();
         _web = client.Get<WebSeams>();
         _boot = client.Get<BootSeams>();
+        _login = LoginMgr.Of(client);
+        _config = ConfigAsset2.Instance;
         _downloads = SilentDownloadMgr.Of(client);
         Instance = this;
     }
@@ -199,7 +203,7 @@ public sealed partial class ProjectRoot : Behaviour
         StartGetAllUrlFun();
     }
 
-    public void StartGetAllUrlFun() => StartCoroutine(LoginMgr.Instance.GetAllUrl());
+    public void StartGetAllUrlFun() => StartCoroutine(_login.GetAllUrl());
 
     public void RetryGetAllUrl() => StartCoroutine(WaitToGetAllUrl());
 
@@ -217,7 +221,7 @@ public sealed partial class ProjectRoot : Behaviour
             // A success leaves the count: a later failure of the process goes on counting from it.
             ReportFetch("ok");
             UpdateUIStartCheck();
-            StartCoroutine(LoginMgr.Instance.SendActiveLog());
+            StartCoroutine(_login.SendActiveLog());
             return;
         }
         curUrlErrCount++;
@@ -277,7 +281,7 @@ public sealed partial class ProjectRoot : Behaviour
     }
 
     /// <summary>Reads whether the configuration store is open and does nothing with it.</summary>
-    public static void preloadUI() => _ = ConfigAsset2.Instance.ready;
+    public void preloadUI() => _ = _config.ready;
 
     public void quitBySDK() => Application.Quit();
 
@@ -354,8 +358,8 @@ public sealed partial class ProjectRoot : Behaviour
         var context = ClientContext.Current;
         context.BuildGroup(ClientStart.CharacterParts);
         context.BuildGroup(ClientStart.GameParts);
-        VoiceMgr.Instance.IsUseVUQ(InitConfig.Instance?.IsVUQ() ?? true);
-        serverHandler = ServerHandler.Instance;
+        context.Get<VoiceMgr>().IsUseVUQ(context.Find<InitConfig>()?.IsVUQ() ?? true);
+        serverHandler = ServerHandler.Of(context);
     }
 
     public static void InitMusic()
@@ -366,11 +370,11 @@ public sealed partial class ProjectRoot : Behaviour
     }
 
     /// <summary>Opens the configuration database read-only when it is on the device.</summary>
-    public static void loadConfig()
+    public void loadConfig()
     {
         var path = ClientStart.LocalPath(AssetLoader2.Instance.GetDataRealPath(DataDb));
         if (path.Length == 0) return;
-        try { ConfigAsset2.Instance.Open(path); }
+        try { _config.Open(path); }
         catch (Exception e) when (e is SqliteException or IOException)
         {
             LoggerHelper.Error("the configuration database could not be opened: " + e.Message);

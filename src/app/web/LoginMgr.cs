@@ -15,7 +15,10 @@ public sealed partial class LoginMgr
     public const string GET_ALL_URL_RESULT = Zv.Foundation.Event.UIEventType.GET_ALL_URL_RESULT;
     public const string UrlsFile = "/config/urls.txt";
 
-    public static LoginMgr Instance => ClientContext.Current.Get(static c => new LoginMgr(c.Get<WebSeams>(), c.Get<BootSeams>()));
+    public static LoginMgr Instance => Of(ClientContext.Current);
+
+    /// <summary>A client's web login, made on first use.</summary>
+    internal static LoginMgr Of(ClientContext client) => client.Get(static c => new LoginMgr(c.Get<WebSeams>(), c.Get<BootSeams>()));
 
     // The web seams its requests start through, and the boot configuration's persistent folder.
     private readonly WebSeams _web;

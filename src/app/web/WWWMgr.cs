@@ -12,7 +12,10 @@ namespace Zv.App;
 /// </summary>
 public sealed class WWWMgr : IDisposable
 {
-    public static WWWMgr Instance => ClientContext.Current.Get(static c => new WWWMgr(c.Get<WebSeams>()));
+    public static WWWMgr Instance => Of(ClientContext.Current);
+
+    /// <summary>A client's keyed requests, made on first use.</summary>
+    internal static WWWMgr Of(ClientContext client) => client.Get(static c => new WWWMgr(c.Get<WebSeams>()));
 
     // The web seams its requests start through.
     private readonly WebSeams _web;
