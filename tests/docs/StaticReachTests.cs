@@ -27,7 +27,7 @@ public sealed class StaticReachTests
         ["script"] = (19, 11),
         ["scene"] = (234, 19),
         ["ui"] = (104, 16),
-        ["app"] = (52, 30),
+        ["app"] = (52, 28),
         ["tools"] = (16, 0),
     };
 

@@ -102,7 +102,7 @@ public sealed partial class ProjectRoot : Behaviour
         SQLiteBase.sqliteInterface = new SqliteInterface();
         Constants.MapBlockPixel = 512;
         Constants.MapBlockSize = 512 / 50f;
-        LoadParam();
+        LoadParam(_boot.PackagedText("config") ?? "");
         Report("cg", "start");
         Listen(checkVersionListener, FoundationEvents.ResEventType.REQUIRE_ROOT_CHECK_VER.Listen(OnRootCheckVer));
         Listen(quitAppListener, FoundationEvents.UIEventType.QUIT_APP.Listen(QuitAppHandler));

@@ -70,5 +70,5 @@ public sealed partial class LoginMgr
 
     public static int GetAppPlatId() => 1;
 
-    public static void UpdateUIShowTips(string text) => Zv.Foundation.FoundationEvents.UIEventType.UPDATEUI_SHOW_TIPS.Raise(WebLinks.Translate(text));
+    public void UpdateUIShowTips(string text) => Zv.Foundation.FoundationEvents.UIEventType.UPDATEUI_SHOW_TIPS.Raise(_web.Translate(text));
 }
