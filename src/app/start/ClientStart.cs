@@ -255,7 +255,7 @@ public static partial class ClientStart
         input.GameLife = () => ProjectRoot.Instance?.GameLife ?? GameLifeState.READY;
         input.UseSdk = () => AppConfig.useSDK;
         input.SetNoDebug = noDebug => AppConfig.noDebug = noDebug;
-        input.Fps = new FpsLink();
+        input.Fps = new FpsLink(FpsMgr.Of(context));
         WalkLinks.PathDisplay = context.Get<ShowMapPath>();
         ComposePlayerAI(context, windows);
     }
@@ -332,11 +332,11 @@ public static partial class ClientStart
         }
     }
 
-    private sealed class FpsLink : IFpsSwitch
+    private sealed class FpsLink(FpsMgr fps) : IFpsSwitch
     {
-        public void ShowFps(bool show) => FpsMgr.Instance.ShowFps(show);
+        public void ShowFps(bool show) => fps.ShowFps(show);
 
-        public void ShowOrHideFps() => FpsMgr.Instance.ShowOrHideFps();
+        public void ShowOrHideFps() => fps.ShowOrHideFps();
     }
 
     private static bool CallScript(string name, string text)
