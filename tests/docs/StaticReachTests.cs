@@ -27,8 +27,8 @@ public sealed class StaticReachTests
         ["script"] = (19, 11),
         ["scene"] = (234, 19),
         ["ui"] = (104, 16),
-        ["app"] = (82, 125),
-        ["tools"] = (20, 9),
+        ["app"] = (50, 28),
+        ["tools"] = (15, 0),
     };
 
     [Fact]

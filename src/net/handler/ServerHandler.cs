@@ -86,7 +86,8 @@ public sealed partial class ServerHandler : IDisposable
     /// <summary>The current context's manager, made (listeners, processors) on first use.</summary>
     public static ServerHandler Instance => Of(ClientContext.Current);
 
-    internal static ServerHandler Of(ClientContext context) => context.Get(static c => new ServerHandler(c));
+    /// <summary>A client's manager, made (listeners, processors) on first use.</summary>
+    public static ServerHandler Of(ClientContext context) => context.Get(static c => new ServerHandler(c));
 
     internal static bool HasInstance => ClientContext.Current.Find<ServerHandler>() != null;
 
