@@ -54,6 +54,9 @@ public sealed partial class SubAssetLoader
     // The client this repository serves: its scene pool keeps what a preload leaves idle.
     private readonly Zv.Foundation.ClientContext _client;
 
+    // The client's folders and bundle locator.
+    private readonly ResSeams _res;
+
     /// <summary>How saved trees and materials of this repository's bundles find the assets they name.</summary>
     public IAssetResolver resolver { get; }
 
@@ -62,6 +65,7 @@ public sealed partial class SubAssetLoader
     public SubAssetLoader(Zv.Foundation.ClientContext client)
     {
         _client = client;
+        _res = client.Get<ResSeams>();
         fetcher = BusBundleFetcher.Of(client);
         resolver = new BundleResolver(this);
         maxLoadTicks = (long)(System.Diagnostics.Stopwatch.Frequency * MAX_LOAD_TIME);
@@ -104,8 +108,8 @@ public sealed partial class SubAssetLoader
     public void preparePath()
     {
         var folder = VerHelper.Instance.GetPlatformFolder();
-        pkgResBase = pkgFileBase = ResLinks.PackagePath() + "/" + kAssetBundlesPath + folder + "/" + SubName + "/";
-        localResBase = localFileBase = ResLinks.PersistentPath() + "/res/" + SubName + "/";
+        pkgResBase = pkgFileBase = _res.PackagePath() + "/" + kAssetBundlesPath + folder + "/" + SubName + "/";
+        localResBase = localFileBase = _res.PersistentPath() + "/res/" + SubName + "/";
         assetPrefix = kAssetBundlesPath + folder + "/" + SubName + "/";
     }
 
@@ -117,7 +121,7 @@ public sealed partial class SubAssetLoader
     {
         if (AssetLoader2.debugRes)
         {
-            var p = ResLinks.PersistentPath() + "/" + SubName + "/" + name;
+            var p = _res.PersistentPath() + "/" + SubName + "/" + name;
             if (File.Exists(p))
             {
                 pos = ResPos.LOCAL;

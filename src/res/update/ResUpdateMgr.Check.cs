@@ -73,7 +73,7 @@ public sealed partial class ResUpdateMgr
     /// <summary>Enters the packaged list "ver_" + name + ".dat" into the version database.</summary>
     public IEnumerator ExtractOrig(string verName)
     {
-        var r = RequestLocal(FileUtilNew.AdjustWWWUrl(ResLinks.PackagePath() + "/ver_" + verName + ".dat"));
+        var r = RequestLocal(FileUtilNew.AdjustWWWUrl(_seams.PackagePath() + "/ver_" + verName + ".dat"));
         yield return r;
         if (r.error != null)
         {
@@ -157,7 +157,7 @@ public sealed partial class ResUpdateMgr
                 SendResult(ResUpdateResultType.CHECK_HOT, true, "", needDownLoad);
                 yield break;
             }
-            ResLinks.Cdn.ChangeCdnRoot();
+            _seams.Cdn.ChangeCdnRoot();
         }
         SendResult(ResUpdateResultType.CHECK_HOT, false, T("获取资源列表失败") + errorCode);
     }
@@ -218,10 +218,10 @@ public sealed partial class ResUpdateMgr
     public IEnumerator checkVerFileFun()
     {
         bool failed = false;
-        yield return ReadRemoteInfo(ResLinks.Cdn.resBaseUrl + "/ver_res.info?tm=" + ResClock.FileTimeNow(),
+        yield return ReadRemoteInfo(_seams.Cdn.resBaseUrl + "/ver_res.info?tm=" + ResClock.FileTimeNow(),
             (m, v, sig) => { remoteResMd5 = m; remoteResVer = v; remoteResSig = sig; }, () => failed = true);
         if (failed) yield break;
-        yield return ReadRemoteInfo(ResLinks.Cdn.dataBaseUrl + "/ver_data.info?tm=" + ResClock.FileTimeNow(),
+        yield return ReadRemoteInfo(_seams.Cdn.dataBaseUrl + "/ver_data.info?tm=" + ResClock.FileTimeNow(),
             (m, v, sig) => { remoteDataMd5 = m; remoteDataVer = v; remoteDataSig = sig; }, () => failed = true);
         if (failed) yield break;
 
@@ -229,13 +229,13 @@ public sealed partial class ResUpdateMgr
         if (VersionText.IsNewer(remoteDataVer, localDataVer) && remoteDataMd5 != localDataMd5)
         {
             needDownLoad = true;
-            yield return DownVerFile(ResLinks.Cdn.dataBaseUrl, "ver_data", remoteDataMd5, ResPos.REMOTE_DATA, () => failed = true);
+            yield return DownVerFile(_seams.Cdn.dataBaseUrl, "ver_data", remoteDataMd5, ResPos.REMOTE_DATA, () => failed = true);
         }
         if (failed || errorCode.Length > 0) yield break;
         if (VersionText.IsNewer(remoteResVer, localResVer) && remoteResMd5 != localResMd5)
         {
             needDownLoad = true;
-            yield return DownVerFile(ResLinks.Cdn.resBaseUrl, "ver_res", remoteResMd5, ResPos.REMOTE_RES, () => failed = true);
+            yield return DownVerFile(_seams.Cdn.resBaseUrl, "ver_res", remoteResMd5, ResPos.REMOTE_RES, () => failed = true);
         }
         if (!failed && errorCode.Length == 0) isCheckHotSuccess = true;
     }
@@ -255,15 +255,15 @@ public sealed partial class ResUpdateMgr
             yield break;
         }
         var bytes = r.bytes;
-        var localPath = ResLinks.PersistentPath() + "/" + verName + ".dat";
+        var localPath = _seams.PersistentPath() + "/" + verName + ".dat";
         if (Md5Digest.OfBytes(bytes) != remoteMd5)
         {
             errorCode = "MD5 error:" + localPath;
             fail();
             yield break;
         }
-        if (ResLinks.VersionListKey.Length > 0
-            && !VerListSignature.Verify(ResLinks.VersionListKey, bytes, verName == "ver_data" ? remoteDataSig : remoteResSig))
+        if (_seams.VersionListKey.Length > 0
+            && !VerListSignature.Verify(_seams.VersionListKey, bytes, verName == "ver_data" ? remoteDataSig : remoteResSig))
         {
             LoggerHelper.Error("ver list " + verName + " refused: not signed with the release key", false);
             errorCode = "signature error:" + localPath;

@@ -28,6 +28,9 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
 
     private ClientContext? _context;
 
+    // The client's resource seams, taken when the updater is bound to its client.
+    private ResSeams _seams = null!;
+
     private readonly ListenerSet _requests = new();
     private readonly ListenerSet _unzipResult = new();
     public int initStatus { get; private set; }
@@ -69,6 +72,7 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
         }
         var m = go.GetComponent<ResUpdateMgr>() ?? go.AddComponent<ResUpdateMgr>();
         m._context = context;
+        m._seams = context.Get<ResSeams>();
         return m;
     }
 
@@ -104,10 +108,10 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
 
     public void InitPath()
     {
-        var pkg = ResLinks.PackagePath();
+        var pkg = _seams.PackagePath();
         insideVerDataInfoPath = FileUtilNew.AdjustWWWUrl(pkg + "/ver_data.info");
         insideVerResInfoPath = FileUtilNew.AdjustWWWUrl(pkg + "/ver_res.info");
-        var per = ResLinks.PersistentPath();
+        var per = _seams.PersistentPath();
         localVerDataInfoPath = per + "/ver_data.info";
         localVerResInfoPath = per + "/ver_res.info";
     }
