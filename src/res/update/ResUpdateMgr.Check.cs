@@ -83,7 +83,7 @@ public sealed partial class ResUpdateMgr
         try
         {
             GetExtractList(r.bytes);
-            VerMgr.Instance.Save();
+            Ver.Save();
         }
         catch (Exception e) when (e is not UpdateKilled)
         {
@@ -99,7 +99,7 @@ public sealed partial class ResUpdateMgr
     public List<VerData> GetExtractList(byte[] data)
     {
         var list = new List<VerData>();
-        var mgr = VerMgr.Instance;
+        var mgr = Ver;
         VerList.walkVerData(data, shared =>
         {
             var d = shared.clone();
@@ -164,7 +164,7 @@ public sealed partial class ResUpdateMgr
 
     public IEnumerator checkVerFile()
     {
-        VerMgr.Instance.PrepareDb2();
+        Ver.PrepareDb2();
         yield return checkVerFileFun();
     }
 
@@ -270,7 +270,7 @@ public sealed partial class ResUpdateMgr
             fail();
             yield break;
         }
-        if (VerMgr.Instance.GetVerDataCount() == 0) yield return ExtractOrig(verName["ver_".Length..]);
+        if (Ver.GetVerDataCount() == 0) yield return ExtractOrig(verName["ver_".Length..]);
         UpdateChangeFile(bytes, remoteType);
         if (!SaveFile(localPath, bytes))
         {
@@ -282,7 +282,7 @@ public sealed partial class ResUpdateMgr
     /// <summary>Applies a downloaded list: every changed record is put into the version database at the list's remote location.</summary>
     public void UpdateChangeFile(byte[] data, ResPos remoteType)
     {
-        var mgr = VerMgr.Instance;
+        var mgr = Ver;
         try
         {
             VerList.walkVerData(data, d =>
@@ -320,7 +320,7 @@ public sealed partial class ResUpdateMgr
     public void CheckDelVer()
     {
         if (dataHotVerDict is null && resHotVerDict is null) return;
-        var mgr = VerMgr.Instance;
+        var mgr = Ver;
         var del = new List<string>();
         foreach (var (id, d) in mgr.GetVerDataList())
         {
@@ -360,7 +360,7 @@ public sealed partial class ResUpdateMgr
     /// <summary>Step 9: stores the network versions as local once their download went through; saves the version database.</summary>
     public void SaveVerInfo()
     {
-        VerMgr.Instance.Save();
+        Ver.Save();
         if (!needDownLoad) return;
         SaveFile(localVerResInfoPath, remoteResMd5 + "," + remoteResVer);
         SaveFile(localVerDataInfoPath, remoteDataMd5 + "," + remoteDataVer);

@@ -4,6 +4,7 @@ using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Foundation.IO;
 using Zv.Foundation.Log;
+using Zv.Foundation.Timing;
 using Zv.Foundation.Util;
 using Zv.Res.Links;
 using Zv.Res.Ver;
@@ -30,6 +31,11 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
 
     // The client's resource seams, taken when the updater is bound to its client.
     private ResSeams _seams = null!;
+
+    // The version database and the clock of the client the updater is bound to (the database is made anew after a
+    // repair, so it is asked for each time).
+    private VerMgr Ver => VerMgr.Of(_context!);
+    private TimeCtrl Clock => TimeCtrl.Of(_context!);
 
     private readonly ListenerSet _requests = new();
     private readonly ListenerSet _unzipResult = new();
@@ -91,7 +97,7 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
         InitPath();
         InitVer();
         RecoverConfigDb();
-        VerMgr.Instance.PrepareDb2();
+        Ver.PrepareDb2();
     }
 
     public void AddResUpdateListen()
