@@ -32,6 +32,7 @@ public sealed partial class WalkHelper : IDisposable
     /// <summary>Milliseconds before a request made while the view was busy is tried again.</summary>
     public const int RETRY_MS = 500;
 
+    private readonly ClientContext _client;
     private readonly DataRepository _store;
     private readonly WalkSeams _links;
     private readonly ICmdSender _sender;
@@ -81,14 +82,16 @@ public sealed partial class WalkHelper : IDisposable
     /// <summary>User id put into movement messages; nothing sets it.</summary>
     public uint userId;
 
-    public static WalkHelper Instance => ClientContext.Current.Get(static c => new WalkHelper(DataRepository.Of(c), c.Get<WalkSeams>(), ConnectionSender.Of(c), TimeCtrl.Of(c)));
+    public static WalkHelper Instance => ClientContext.Current.Get(static c => new WalkHelper(c, DataRepository.Of(c), c.Get<WalkSeams>(), ConnectionSender.Of(c), TimeCtrl.Of(c)));
 
-    internal WalkHelper(DataRepository store) : this(store, WalkSeams.Current, ConnectionSender.Of(ClientContext.Current), TimeCtrl.Of(ClientContext.Current))
+    internal WalkHelper(DataRepository store)
+        : this(ClientContext.Current, store, WalkSeams.Current, ConnectionSender.Of(ClientContext.Current), TimeCtrl.Of(ClientContext.Current))
     {
     }
 
-    private WalkHelper(DataRepository store, WalkSeams links, ICmdSender sender, TimeCtrl clock)
+    private WalkHelper(ClientContext client, DataRepository store, WalkSeams links, ICmdSender sender, TimeCtrl clock)
     {
+        _client = client;
         _store = store;
         _links = links;
         _sender = sender;

@@ -49,8 +49,10 @@ public sealed partial class DataRepository : IDataRepository, INetGameState, IDi
         _links = links;
         Family = new FamilyStore(() => firstloing);
         // The item and unlock domains read the rest of this store (quiet phase, own player, quests) when they run.
-        Items = new ItemStore(() => firstloing, () => mainPlayerData, tip => _links.ShowSubLableTips?.Invoke(tip));
-        Unlocks = new UnlockStore(new OwnUnlockFacts(this));
+        Items = new ItemStore(() => firstloing, () => mainPlayerData, tip => _links.ShowSubLableTips?.Invoke(tip), () => ConfigTables);
+        Unlocks = new UnlockStore(new OwnUnlockFacts(this), () => ConfigTables);
+        Mounts = new MountStore(() => ConfigTables);
+        Growth = new GrowthStore(() => ConfigTables);
 
         // Stores that ask the repository's links as they fill.
         Activities = new ActivityStore(static () => TimerManager2.getCurrentTime(), ScriptActivityAward);
