@@ -22,7 +22,7 @@ public sealed class StaticReachTests
         ["config"] = (8, 0),
         ["protocol"] = (0, 0),
         ["net"] = (4, 0),
-        ["game"] = (45, 21),
+        ["game"] = (35, 21),
         ["res"] = (31, 10),
         ["script"] = (19, 3),
         ["scene"] = (234, 19),
