@@ -11,6 +11,7 @@ using Zv.Game.State;
 using Zv.Net.Handler;
 using Zv.Net.Links;
 using Zv.Res.Bundle;
+using Zv.Res.Links;
 using Zv.Res.Load;
 using Zv.Res.Model;
 using Zv.Res.Pool;
@@ -120,10 +121,14 @@ public static partial class ClientStart
         reg.OnFirstUse<LoginHandler>();
         reg.OnFirstUse<NetSeams>();
         // game
+        reg.OnFirstUse<GameSeams>();
+        reg.OnFirstUse<WalkSeams>();
         reg.OnFirstUse<ItemMap>();
         reg.OnFirstUse<WindowName>();
         reg.OnFirstUse<ZoneConfigAsset>();
         // res
+        reg.OnFirstUse<ResSeams>();
+        reg.OnFirstUse<PoolSeams>();
         reg.OnFirstUse<AssetLoader2>();
         reg.OnFirstUse<VerHelper>();
         reg.OnFirstUse<AssetsWeakMgr>();
@@ -133,6 +138,8 @@ public static partial class ClientStart
         reg.OnFirstUse<RemoteAssetMgr>();
         reg.OnFirstUse<AtlasResMgr>();
         reg.OnFirstUse<ResUpdateMgr>();
+        // script
+        reg.OnFirstUse<ScriptSeams>();
         // scene
         reg.OnFirstUse<AiSeams>();
         reg.OnFirstUse<CDManager>();

@@ -15,6 +15,7 @@ using Zv.Game.Processor;
 using Zv.Game.State;
 using Zv.Net.Handler;
 using Zv.Res.Bundle;
+using Zv.Res.Links;
 using Zv.Res.Silent;
 using Zv.Res.UI;
 using Zv.Scene.Presentation;
@@ -76,6 +77,7 @@ public sealed partial class ProjectRoot : Behaviour
     private LoginMgr _login = null!;
     private ConfigAsset2 _config = null!;
     private SilentDownloadMgr _downloads = null!;
+    private ResSeams _res = null!;
 
     protected override void Awake()
     {
@@ -86,6 +88,7 @@ public sealed partial class ProjectRoot : Behaviour
         _login = LoginMgr.Of(client);
         _config = ConfigAsset2.Instance;
         _downloads = SilentDownloadMgr.Of(client);
+        _res = client.Get<ResSeams>();
         Instance = this;
     }
 
@@ -372,7 +375,7 @@ public sealed partial class ProjectRoot : Behaviour
     /// <summary>Opens the configuration database read-only when it is on the device.</summary>
     public void loadConfig()
     {
-        var path = ClientStart.LocalPath(AssetLoader2.Instance.GetDataRealPath(DataDb));
+        var path = ClientStart.LocalPath(_res, AssetLoader2.Instance.GetDataRealPath(DataDb));
         if (path.Length == 0) return;
         try { _config.Open(path); }
         catch (Exception e) when (e is SqliteException or IOException)
@@ -384,7 +387,7 @@ public sealed partial class ProjectRoot : Behaviour
     /// <summary>Reads and inflates the word-filter dictionary; one that cannot be read leaves the filter empty and the start goes on.</summary>
     public void loadEsswordConfig()
     {
-        var path = ClientStart.LocalPath(AssetLoader2.Instance.GetDataRealPath(Essword));
+        var path = ClientStart.LocalPath(_res, AssetLoader2.Instance.GetDataRealPath(Essword));
         if (path.Length == 0) return;
         try
         {
