@@ -27,7 +27,7 @@ public sealed class StaticReachTests
         ["script"] = (19, 3),
         ["scene"] = (234, 19),
         ["ui"] = (104, 16),
-        ["app"] = (50, 1),
+        ["app"] = (39, 1),
         ["tools"] = (15, 0),
     };
 

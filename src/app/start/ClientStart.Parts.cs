@@ -62,13 +62,13 @@ public static partial class ClientStart
         reg.Add(_ => TimerManager2.Service);
         reg.Add(TimeCtrl.Of);
         // config, game, net: the configuration store, the game store, the connections
-        reg.Add(_ => ConfigAsset2.Instance);
-        reg.Add(_ => DataRepository.Instance);
+        reg.Add(ConfigAsset2.Of);
+        reg.Add(DataRepository.Of);
         reg.Add(ConnectionSender.Of);
         reg.Add(ServerHandler.Of);
         // res: the scene object pool; the version database before the downloader, which is stopped while it is still there
         reg.Add(SceneObjectPool.Of);
-        reg.Add(_ => VerMgr.Instance);
+        reg.Add(VerMgr.Of);
         reg.Add(SilentDownloadMgr.Of);
         // script: where scripts and data are found (through the version database)
         reg.Add<IScriptLocator>(c => new VersionScriptLocator(c));
@@ -97,7 +97,7 @@ public static partial class ClientStart
 
         // What the start-up component makes with the character's parts when the game starts.
         reg.Group(GameParts)
-            .Add(_ => MapController.Instance)
+            .Add(MapController.Of)
             .Add<GameController>()
             .Add<AudioManager>()
             .Add<VoiceMgr>()

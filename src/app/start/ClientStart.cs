@@ -98,7 +98,7 @@ public static partial class ClientStart
         res.Cdn = new GameConfigCdn();
         res.VersionListKey = ClientSettings.VersionListKey;
         res.Platform = new AppResPlatform(web);
-        net.GameState = DataRepository.Instance;
+        net.GameState = DataRepository.Of(context);
         net.Platform = new AppNetPlatform(web, boot);
         net.Scripts = new LuaNetScripts();
         web.Imei = () => net.Scripts.GetImeiStr();
@@ -207,7 +207,7 @@ public static partial class ClientStart
         game.ClearPlayerGroups = () => context.Find<PlayerController>()?.ClearAllGroupList();
         LinkScene(context);
         ComposeInput(context, windows);
-        ComposeFight(ui, game);
+        ComposeFight(context, ui, game);
     }
 
     /// <summary>
@@ -215,7 +215,7 @@ public static partial class ClientStart
     /// controller the small-systems group hands the catch status to (made now, so it hears the end of the initial data);
     /// the fight state, the map scene and the SDK's charge report behind the window router's seams.
     /// </summary>
-    private static void ComposeFight(UISeams ui, GameSeams game)
+    private static void ComposeFight(ClientContext context, UISeams ui, GameSeams game)
     {
         var cooldowns = Zv.Scene.Control.CDManager.Instance;
         game.CDManager = cooldowns;
@@ -223,7 +223,7 @@ public static partial class ClientStart
         game.CatchMonster = Zv.Scene.Control.CatchMonsterController.Instance;
         // The window router's skill button and scene handlers, and its charge report to the platform SDK.
         ui.Combat = new CombatLink(cooldowns);
-        ui.Scene = new SceneStateLink();
+        ui.Scene = new SceneStateLink(context.Get<GameState>());
         ui.PaymentReport = static (transaction, payment, currency, amount) => SDKFactory.getInterface?.ZFment(transaction, payment, currency, amount);
     }
 

@@ -78,6 +78,8 @@ public sealed partial class ProjectRoot : Behaviour
     private ConfigAsset2 _config = null!;
     private SilentDownloadMgr _downloads = null!;
     private ResSeams _res = null!;
+    private DataRepository _store = null!;
+    private FpsMgr _fps = null!;
 
     protected override void Awake()
     {
@@ -86,9 +88,11 @@ public sealed partial class ProjectRoot : Behaviour
         _web = client.Get<WebSeams>();
         _boot = client.Get<BootSeams>();
         _login = LoginMgr.Of(client);
-        _config = ConfigAsset2.Instance;
+        _config = ConfigAsset2.Of(client);
         _downloads = SilentDownloadMgr.Of(client);
         _res = client.Get<ResSeams>();
+        _store = DataRepository.Of(client);
+        _fps = FpsMgr.Of(client);
         Instance = this;
     }
 
@@ -335,7 +339,7 @@ public sealed partial class ProjectRoot : Behaviour
         // The desktop's key chord for the frame counter (the phone's is RoleInput's three-finger touch).
         if (GetComponent<FpsSwitches>() is null) gameObject.AddComponent<FpsSwitches>().useSDK = AppConfig.useSDK;
         yield return null;
-        var param = DataRepository.Instance.paramConfig;
+        var param = _store.paramConfig;
         param.zone = "8";
         param.server = "";
         param.password = ClientSettings.LoginPassword;
@@ -352,7 +356,7 @@ public sealed partial class ProjectRoot : Behaviour
         else bDelayShowLogin = true;
         _downloads.Init();
         EventDispatcher.DispatchEventMainThread(ResEventType.CHECK_SILENT_DOWNLOAD);
-        if (AppConfig.ShowFPS) FpsMgr.Instance.ShowFps(true);
+        if (AppConfig.ShowFPS) _fps.ShowFps(true);
     }
 
     /// <summary>The character's parts not made yet and the game's, in their registered order, and the connection front.</summary>

@@ -42,7 +42,7 @@ public sealed class VerMgr
     public static VerMgr Instance => Of(ClientContext.Current);
 
     /// <summary>The database of <paramref name="client"/> (for code of a client that may run on one of its threads).</summary>
-    internal static VerMgr Of(ClientContext client) => client.Get(static c => new VerMgr(c.Get<ResSeams>()));
+    public static VerMgr Of(ClientContext client) => client.Get(static c => new VerMgr(c.Get<ResSeams>()));
 
     /// <summary>Forgets the current client's manager without saving; the next <see cref="Instance"/> is a new, unloaded one.</summary>
     public static void Dispose()
