@@ -236,11 +236,13 @@ internal sealed class Emitter
                 }
         }
 
-        // First pass: size.
-        sb.Append("    public override int ComputeSize(ref __S s)\n    {\n        var n = ")
+        // First pass: size, through a local copy of the cache (as the write and the decode below). Never inlined
+        // into the encoder's entry, so that its own calls are (the compiler inlines only so much into one method).
+        sb.Append("    [global::System.Runtime.CompilerServices.MethodImpl(global::System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]\n");
+        sb.Append("    public override int ComputeSize(ref __S __s)\n    {\n        var s = __s;\n        var n = ")
           .Append(isMessage ? "HeaderSize(TYPE, SUBTYPE)" : "0").Append(";\n");
         foreach (var m in body) EmitSize(sb, m);
-        sb.Append("        return n + ExtensionSize;\n    }\n");
+        sb.Append("        __s = s;\n        return n + ExtensionSize;\n    }\n");
 
         // Second pass: write.
         // As the decode below: the members are written through a local copy of the writer.
@@ -288,7 +290,7 @@ internal sealed class Emitter
             if (m.Kind == Kind.Record)
             {
                 var k = KeySize(Key(m.Tag, 2));
-                sb.Append("        foreach (var e in __M.AsSpan(").Append(id).Append(")) n += ").Append(k).Append(" + s.Record(e);\n");
+                sb.Append("        foreach (var e in __M.AsSpan(").Append(id).Append(")) { __s = s; n += ").Append(k).Append(" + __s.Record(e); s = __s; }\n");
             }
             else if (m.Packed)
                 sb.Append("        n += ").Append(KeySize(Key(m.Tag, 2))).Append(" + s.Packed(").Append(id).Append(");\n");
@@ -299,13 +301,13 @@ internal sealed class Emitter
         switch (m.Kind)
         {
             case Kind.String:
-                sb.Append("        if (!string.IsNullOrEmpty(").Append(id).Append(")) n += ").Append(KeySize(Key(m.Tag, 2))).Append(" + s.String(").Append(id).Append(");\n");
+                sb.Append("        if (").Append(id).Append(" is { Length: > 0 }) n += ").Append(KeySize(Key(m.Tag, 2))).Append(" + s.String(").Append(id).Append(");\n");
                 break;
             case Kind.Bytes:
                 sb.Append("        if (").Append(id).Append(" != null) n += ").Append(KeySize(Key(m.Tag, 2))).Append(" + __W.Delimited(").Append(id).Append(".Length);\n");
                 break;
             case Kind.Record:
-                sb.Append("        if (").Append(id).Append(" != null) n += ").Append(KeySize(Key(m.Tag, 2))).Append(" + s.Record(").Append(id).Append(");\n");
+                sb.Append("        if (").Append(id).Append(" != null) { __s = s; n += ").Append(KeySize(Key(m.Tag, 2))).Append(" + __s.Record(").Append(id).Append("); s = __s; }\n");
                 break;
             default:
                 sb.Append("        if (").Append(id).Append(" != ").Append(Lit(m.Default, m.Kind)).Append(") n += ").Append(KeySize(Key(m.Tag, 0)))
@@ -331,7 +333,7 @@ internal sealed class Emitter
         switch (m.Kind)
         {
             case Kind.String:
-                sb.Append("        if (!string.IsNullOrEmpty(").Append(id).Append(")) { ").Append(WriteKey(Key(m.Tag, 2))).Append(" w.WriteString(").Append(id).Append("); }\n");
+                sb.Append("        if (").Append(id).Append(" is { Length: > 0 }) { ").Append(WriteKey(Key(m.Tag, 2))).Append(" w.WriteString(").Append(id).Append("); }\n");
                 break;
             case Kind.Bytes:
                 sb.Append("        if (").Append(id).Append(" != null) { ").Append(WriteKey(Key(m.Tag, 2))).Append(" w.WriteBytes(").Append(id).Append("); }\n");
