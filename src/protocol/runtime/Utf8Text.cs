@@ -135,40 +135,45 @@ internal static class Utf8Text
 
     /// <summary>
     /// Decodes bytes of valid one-, two- and three-byte sequences (no overlong form, no surrogate) into
-    /// <paramref name="chars"/>; false at anything else (four-byte characters, invalid or truncated bytes), with
+    /// <paramref name="chars"/>, which should hold one character per byte that is no continuation byte; false at
+    /// anything else (four-byte characters, invalid or truncated bytes, too few or too many characters), with
     /// <paramref name="chars"/> partly written.
     /// </summary>
     private static bool DecodeBmp(ReadOnlySpan<byte> bytes, Span<char> chars)
     {
+        // A character is written only for a lead byte taken with the continuation bytes after it, so with the count
+        // right there is room for every one; the check per character keeps a wrong count from writing past the string.
+        ref var src = ref MemoryMarshal.GetReference(bytes);
+        ref var dst = ref MemoryMarshal.GetReference(chars);
+        var length = bytes.Length;
         var j = 0;
-        for (var i = 0; i < bytes.Length; j++)
+        for (var i = 0; i < length; j++)
         {
-            uint b = bytes[i];
+            if ((uint)j >= (uint)chars.Length) return false;
+            uint b = Unsafe.Add(ref src, i);
             if (b < 0x80)
             {
-                if ((uint)j >= (uint)chars.Length) return false;
-                chars[j] = (char)b;
+                Unsafe.Add(ref dst, j) = (char)b;
                 i++;
                 continue;
             }
-            if (b - 0xC2 <= 0xDF - 0xC2)
+            if (b >= 0xE0)
             {
-                if (i + 1 >= bytes.Length) return false;
-                uint c1 = bytes[i + 1];
-                if ((c1 & 0xC0) != 0x80 || (uint)j >= (uint)chars.Length) return false;
-                chars[j] = (char)((b & 0x1F) << 6 | (c1 & 0x3F));
-                i += 2;
+                if (b > 0xEF || i + 2 >= length) return false;
+                uint b1 = Unsafe.Add(ref src, i + 1);
+                uint b2 = Unsafe.Add(ref src, i + 2);
+                if ((b1 & 0xC0) != 0x80 || (b2 & 0xC0) != 0x80) return false;
+                // E0 80..9F would be overlong, ED A0..BF a surrogate half.
+                if (b == 0xE0 ? b1 < 0xA0 : b == 0xED && b1 >= 0xA0) return false;
+                Unsafe.Add(ref dst, j) = (char)((b & 0x0F) << 12 | (b1 & 0x3F) << 6 | (b2 & 0x3F));
+                i += 3;
                 continue;
             }
-            if (b - 0xE0 > 0xEF - 0xE0 || i + 2 >= bytes.Length) return false;
-            uint b1 = bytes[i + 1];
-            uint b2 = bytes[i + 2];
-            if ((b1 & 0xC0) != 0x80 || (b2 & 0xC0) != 0x80) return false;
-            // E0 80..9F would be overlong, ED A0..BF a surrogate half.
-            if (b == 0xE0 ? b1 < 0xA0 : b == 0xED && b1 >= 0xA0) return false;
-            if ((uint)j >= (uint)chars.Length) return false;
-            chars[j] = (char)((b & 0x0F) << 12 | (b1 & 0x3F) << 6 | (b2 & 0x3F));
-            i += 3;
+            if (b < 0xC2 || i + 1 >= length) return false;
+            uint c1 = Unsafe.Add(ref src, i + 1);
+            if ((c1 & 0xC0) != 0x80) return false;
+            Unsafe.Add(ref dst, j) = (char)((b & 0x1F) << 6 | (c1 & 0x3F));
+            i += 2;
         }
         return j == chars.Length;
     }
