@@ -70,8 +70,8 @@ public static partial class ClientStart
         // script: where scripts and data are found (through the version database)
         reg.Add<IScriptLocator>(c => new VersionScriptLocator(c));
         // ui: the router, the stack and the guide's runner, above the script runtime they call
-        reg.Add(_ => UIController.Instance);
-        reg.Add(_ => UILayer.Instance);
+        reg.Add(c => new UIController(ConnectionSender.Of(c), DataRepository.Instance, c.Get<UISeams>()));
+        reg.Add(c => new UILayer(DataRepository.Instance, c.Get<UISeams>()));
         reg.Add(_ => FunctionGuideStarter.Instance);
         OnFirstUse(reg);
 
@@ -146,6 +146,7 @@ public static partial class ClientStart
         reg.OnFirstUse<UIFxManager>();
         reg.OnFirstUse<ModelImageManager>();
         reg.OnFirstUse<UITools>();
+        reg.OnFirstUse<UISeams>();
         // tools
         reg.OnFirstUse<FpsMgr>();
         reg.OnFirstUse<EventTimeCtrl>();

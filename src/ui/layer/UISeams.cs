@@ -2,8 +2,8 @@ using Zv.Foundation;
 
 namespace Zv.UI.Layer;
 
-/// <summary>One client's seams of the window layer (a part of the client context): the values behind <see cref="UILinks"/>.</summary>
-internal sealed class UISeams
+/// <summary>One client's seams of the window layer (a registered part, filled by the composition): the values behind <see cref="UILinks"/>.</summary>
+public sealed class UISeams
 {
     public IUILoginServices? Login;
     public IUISceneEffects SceneEffects = NoSceneEffects.Instance;
@@ -12,7 +12,7 @@ internal sealed class UISeams
     public IUIScene? Scene;
     public Action<string, string, string, string>? PaymentReport;
 
-    public static UISeams Current => ClientContext.Current.Get<UISeams>();
+    internal static UISeams Current => ClientContext.Current.Get<UISeams>();
 
     private sealed class NoSceneEffects : IUISceneEffects
     {
