@@ -72,7 +72,7 @@ public static partial class ClientStart
         // ui: the router, the stack and the guide's runner, above the script runtime they call
         reg.Add(c => new UIController(ConnectionSender.Of(c), DataRepository.Instance, c.Get<UISeams>()));
         reg.Add(c => new UILayer(DataRepository.Instance, c.Get<UISeams>()));
-        reg.Add(_ => FunctionGuideStarter.Instance);
+        reg.Add(_ => new FunctionGuideStarter(UILayer.Instance));
         OnFirstUse(reg);
 
         // The parts of one character, in their order.

@@ -1,5 +1,6 @@
 using Zv.Foundation;
 using Zv.Foundation.Event;
+using Zv.UI.Layer;
 
 namespace Zv.UI.Guide;
 
@@ -11,11 +12,18 @@ public sealed class FunctionGuideStarter : IDisposable
 {
     private readonly ListenerSet _listeners = new();
 
-    public FunctionGuideStarter() => _listeners.Add(FoundationEvents.FunctionGuideEvent.START.Listen(OnStart));
+    /// <param name="windows">The client's window stack, where the guide finds the windows and buttons its steps name.</param>
+    public FunctionGuideStarter(UILayer windows)
+    {
+        Runner = new FunctionGuideRunner(windows);
+        _listeners.Add(FoundationEvents.FunctionGuideEvent.START.Listen(OnStart));
+    }
 
-    public FunctionGuideRunner Runner { get; } = new();
+    public FunctionGuideRunner Runner { get; }
 
-    public static FunctionGuideStarter Instance => ClientContext.Current.Get<FunctionGuideStarter>();
+    public static FunctionGuideStarter Instance => ClientContext.Current.Get(s_make);
+
+    private static readonly Func<ClientContext, FunctionGuideStarter> s_make = static _ => new FunctionGuideStarter(UILayer.Instance);
 
     private void OnStart(int stage)
     {
