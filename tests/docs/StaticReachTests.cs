@@ -26,7 +26,7 @@ public sealed class StaticReachTests
         ["res"] = (54, 36),
         ["script"] = (19, 11),
         ["scene"] = (234, 19),
-        ["ui"] = (57, 2),
+        ["ui"] = (56, 2),
         ["app"] = (82, 125),
         ["tools"] = (20, 9),
     };
