@@ -49,7 +49,7 @@ public class MapScreenBatchBench
             mapData = new t_MapUserData { parentfield = new t_UserData { dwUserTempID = 1, level = 30 } },
             userData = new t_MainUserData { dwUserTempID = 1 },
         };
-        _processor = new MapScreenUserCmdProcessor();
+        _processor = new MapScreenUserCmdProcessor(_repo, ConfigAsset2.Instance);
         _batch = new stMapNpcDataMapScreenUserCmd();
         for (var i = 0; i < Entities; i++)
         {

@@ -1,4 +1,5 @@
 using Zv.Engine;
+using Zv.Foundation;
 
 namespace Zv.App;
 
@@ -74,13 +75,13 @@ internal static class DeveloperOptions
         return true;
     }
 
-    /// <summary>Hooks the screenshot, the box answer and the login into the start-up (when asked for).</summary>
-    public static void Install()
+    /// <summary>Hooks the screenshot, the box answer and the login into <paramref name="client"/>'s start-up (when asked for).</summary>
+    public static void Install(ClientContext client)
     {
         if (ScreenshotPath is not null) Screenshot = MapScreenshot.Arm(EngineLoop.Current, ScreenshotPath, ScreenshotFrames);
         if (LoginAccount is not null) DevLogin.Install(LoginAccount);
         if (BoxAnswer is null) return;
-        StartLinks.TwoButtonBoxShown = box =>
+        client.Get<StartSeams>().TwoButtonBoxShown = box =>
         {
             Console.WriteLine("box shown: " + box.contentText + " -> " + BoxAnswer);
             var answer = BoxAnswer;

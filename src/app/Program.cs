@@ -35,8 +35,8 @@ internal static class Program
             WindowTitle = StartScenes.WindowTitle,
             TargetFrameRate = 30,
         });
-        ClientStart.Install(loop);
-        DeveloperOptions.Install();
+        var client = ClientStart.Install(loop);
+        DeveloperOptions.Install(client);
         SceneManager.LoadScene(StartScenes.Splash);
         loop.Run();
         return 0;

@@ -240,6 +240,30 @@ public sealed class LifeCycleTests : IDisposable
     }
 
     [Fact]
+    public void After_a_restart_the_boot_component_and_the_sdk_facade_work_with_the_new_client_s_seams()
+    {
+        StartUntilBox();
+        var loader = TheLoader;
+        var config = InitConfig.Instance!;
+        var home = BaseHome.Instance;
+        EventDispatcher.DispatchEvent("restart.game");
+        h.Pump(() => loader.Restarts == 1);
+        Assert.Same(home, BaseHome.Instance);
+        BootLinks.AppVersionName = () => "7.7.7";
+        string? called = null;
+        SdkLinks.CallScript = (name, _) =>
+        {
+            called = name;
+            return true;
+        };
+        config.ReSetLocalVer();
+        home.requestUserInfo("");
+        Assert.Equal("7.7.7", AppConfig.localVer);
+        Assert.Equal("7.7.7", File.ReadAllText(BootLinks.Persistent(InitConfig.VerFile)));
+        Assert.Equal("DataUserCmdProcessor.requestUserInfo", called);
+    }
+
+    [Fact]
     public void A_restart_drops_the_resource_singletons_and_the_end_of_the_process_only_marks_the_pool_ending()
     {
         StartUntilBox();

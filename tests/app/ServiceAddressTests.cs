@@ -38,7 +38,7 @@ public sealed class ServiceAddressTests : IDisposable
         Assert.Equal("mov01.mp4", movie);
         var stored = File.ReadAllText(_h.Engine.PersistentPath + LoginMgr.UrlsFile);
         Assert.DoesNotContain("apiUrl", stored, StringComparison.Ordinal);
-        Assert.Contains("apiUrl", LoginMgr.GetLastGetAllUrlResult(), StringComparison.Ordinal);
+        Assert.Contains("apiUrl", LoginMgr.Instance.GetLastGetAllUrlResult(), StringComparison.Ordinal);
         Assert.DoesNotContain(_h.Log, l => l.Contains(ClientSettings.SigningKey, StringComparison.Ordinal));
     }
 
@@ -75,7 +75,7 @@ public sealed class ServiceAddressTests : IDisposable
     [Fact]
     public void A_stalled_request_times_out_after_20_seconds_and_falls_back_to_the_local_copy()
     {
-        LoginMgr.SaveLastGetAllUrlResult("{\"data\":[{\"apiUrl\":\"http://copy/\"}]}");
+        LoginMgr.Instance.SaveLastGetAllUrlResult("{\"data\":[{\"apiUrl\":\"http://copy/\"}]}");
         _h.Web.Fault(LoopbackWebPlatform.AllUrlPath, WebFault.Stall);
         _h.RequestWaitMs = 0;
         _h.Engine.Loop.StartRoutine(LoginMgr.Instance.GetAllUrl());

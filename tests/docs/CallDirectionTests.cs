@@ -26,7 +26,7 @@ public sealed class CallDirectionTests
     private static readonly Dictionary<string, int> SendRaisesToday = new()
     {
         ["game"] = 0,
-        ["scene"] = 2,
+        ["scene"] = 1,
         ["ui"] = 0,
         ["app"] = 0,
     };

@@ -14,7 +14,11 @@ internal static class SourceTrees
     }
 
     /// <summary>Each source file of the layers <paramref name="include"/> takes, with its layer (the folder under src).</summary>
-    public static IEnumerable<(string Layer, SyntaxNode Tree)> Of(string root, Func<string, bool> include)
+    public static IEnumerable<(string Layer, SyntaxNode Tree)> Of(string root, Func<string, bool> include) =>
+        Files(root, include).Select(f => (f.Layer, f.Tree));
+
+    /// <summary>The same with each file's path.</summary>
+    public static IEnumerable<(string Layer, string Path, SyntaxNode Tree)> Files(string root, Func<string, bool> include)
     {
         foreach (var layerDir in Directory.EnumerateDirectories(Path.Combine(root, "src")).Order(StringComparer.Ordinal))
         {
@@ -24,7 +28,7 @@ internal static class SourceTrees
             {
                 var rel = Path.GetRelativePath(layerDir, file).Replace(Path.DirectorySeparatorChar, '/');
                 if (rel.Split('/').Any(part => part is "bin" or "obj" or "gen")) continue;
-                yield return (layer, CSharpSyntaxTree.ParseText(File.ReadAllText(file)).GetRoot());
+                yield return (layer, file, CSharpSyntaxTree.ParseText(File.ReadAllText(file)).GetRoot());
             }
         }
     }

@@ -22,13 +22,13 @@ public sealed class StaticReachTests
         ["config"] = (8, 0),
         ["protocol"] = (0, 0),
         ["net"] = (4, 0),
-        ["game"] = (106, 38),
-        ["res"] = (54, 36),
-        ["script"] = (19, 11),
+        ["game"] = (35, 21),
+        ["res"] = (31, 10),
+        ["script"] = (19, 3),
         ["scene"] = (234, 19),
-        ["ui"] = (56, 2),
-        ["app"] = (82, 125),
-        ["tools"] = (20, 9),
+        ["ui"] = (55, 2),
+        ["app"] = (50, 28),
+        ["tools"] = (15, 0),
     };
 
     [Fact]

@@ -56,7 +56,7 @@ public class DomainStoreTests
     [Fact]
     public void The_mount_in_state_two_is_preferred_and_becomes_current_and_the_reset_keeps_that_one_was_held()
     {
-        var mounts = new MountStore();
+        var mounts = new MountStore(() => Zv.Config.Store.ConfigAsset2.Instance);
         Assert.Equal(0, mounts.getPreferHorse());
         mounts.addHorseData(new t_HorseData { index = 3, id = 30 });
         mounts.addHorseData(new t_HorseData { index = 4, id = 40, state = 2 });

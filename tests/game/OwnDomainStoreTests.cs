@@ -27,7 +27,7 @@ public sealed class AnnouncingDomainStoreTests : IDisposable
 
     public void Dispose() => _client.Dispose();
 
-    private ItemStore Items() => new(() => _quiet, () => _owner, _tips.Add);
+    private ItemStore Items() => new(() => _quiet, () => _owner, _tips.Add, () => Zv.Config.Store.ConfigAsset2.Instance);
 
     private static ItemInfo BagItem(uint id, uint pos, uint objectId = 100, uint count = 1) =>
         new() { obj = new t_Object { qwThisID = id, dwObjectID = objectId, dwNum = count, pos = new stObjectLocation { dwLocation = ItemStore.LOC_BAG, pos = pos } } };
@@ -273,7 +273,7 @@ public class RowDomainStoreTests : StoreTestBase
         FunctionRows();
         var facts = new Facts { MainTask = main, Level = level, AllOpen = bt, FirstChargeKnown = charge };
         if (activity != "") facts.OpenActivities.Add(activity);
-        var unlocks = new UnlockStore(facts);
+        var unlocks = new UnlockStore(facts, () => Store);
         unlocks.InitFeature();
         Assert.Equal(listed, string.Join(' ', unlocks.MainUIFeatureList ?? new List<string>()));
     }
@@ -283,7 +283,7 @@ public class RowDomainStoreTests : StoreTestBase
     {
         FunctionRows();
         var facts = new Facts { MainTask = 1, Level = 30 };
-        var unlocks = new UnlockStore(facts);
+        var unlocks = new UnlockStore(facts, () => Store);
         Assert.False(unlocks.HasHeadFeature("main100"));
         facts.MainTask = 0;
         Assert.False(unlocks.HasHeadFeature("lv30"));
@@ -308,7 +308,7 @@ public class RowDomainStoreTests : StoreTestBase
         Config(db => db.ItemConfig(id: 1, occupy: (byte)occupy, needlevel: (short)needLevel));
         var owner = new PlayerData { userData = new t_MainUserData { occupy = career, level = level } };
         var tips = new List<string>();
-        var items = new ItemStore(() => false, () => owner, tips.Add);
+        var items = new ItemStore(() => false, () => owner, tips.Add, () => Store);
         var row = Store.GetById<ItemConfig>(1);
         Assert.Equal(usable, items.canUseObj(row));
         items.canUseObjPrompt(row);
@@ -319,7 +319,7 @@ public class RowDomainStoreTests : StoreTestBase
     public void Clearing_the_channels_keeps_the_spirits_and_the_strengthening_targets()
     {
         Config(db => db.StrongerTarget(id: 1, type: 7).SilingConfig(id: 4));
-        var growth = new GrowthStore();
+        var growth = new GrowthStore(() => Store);
         growth.AddStrongerInfo(new stQuestStrengthenInfoUserCmd { strengthenId = 1 });
         var spirit = growth.getSilingInfoById(4);
         Assert.NotNull(spirit);

@@ -45,9 +45,9 @@ public sealed class RoleTests : IDisposable
         public override bool EffectCanPlay(SkillShowData? data) => CanPlay;
 
         public GameObject? Installed;
-        public readonly List<object?[]?> ShowChanges = new();
+        public readonly List<(int Kind, bool Show)> ShowChanges = new();
 
-        public override void OnModelShowChange(object?[]? args) => ShowChanges.Add(args);
+        public override void OnModelShowChange(int kind, bool show) => ShowChanges.Add((kind, show));
 
         public override GameObject? getRoleData() => Installed;
     }
@@ -86,7 +86,34 @@ public sealed class RoleTests : IDisposable
         FoundationEvents.ResEventType.SHOW_HIDE_MODEL.Raise(2, false);
         EngineObject.DestroyImmediate(v.gameObject);
         FoundationEvents.ResEventType.SHOW_HIDE_MODEL.Raise(3, true);
-        Assert.Equal([2, false], Assert.Single(v.ShowChanges)!);
+        Assert.Equal((2, false), Assert.Single(v.ShowChanges));
+    }
+
+    /// <summary>
+    /// "res.show.hide.model" as the scripts may raise it: the kind a number of any type (a fraction rounds), the
+    /// flag a bool; without both, or with a kind that is no number, the view hears nothing (the bus logs it).
+    /// </summary>
+    public static TheoryData<object?[], (int, bool)[]> ShowHideMessages => new()
+    {
+        { [3, false], [(3, false)] },
+        { [3.0, false], [(3, false)] },
+        { [1.0, true], [(1, true)] },
+        { [2u, true], [(2, true)] },
+        { [1.6, true], [(2, true)] },
+        { [3], [] },
+        { [], [] },
+        { [1, 1], [] },
+        { [1, null], [] },
+        { ["1", true], [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShowHideMessages))]
+    public void A_model_show_change_from_the_scripts_reaches_the_view_with_a_number_kind_and_a_flag(object?[] args, (int, bool)[] heard)
+    {
+        var v = SceneWorld.View<Body>(1);
+        EventDispatcher.DispatchEvent(FoundationEvents.ResEventType.SHOW_HIDE_MODEL.Name, args);
+        Assert.Equal(heard, v.ShowChanges.Select(c => (c.Kind, c.Show)).ToArray());
     }
 
     [Theory]

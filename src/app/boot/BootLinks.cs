@@ -1,11 +1,8 @@
-using Zv.Foundation;
-
 namespace Zv.App;
 
 /// <summary>
-/// Seams of the boot configuration, filled at start-up: where the persistent folder lies, how a packaged text
-/// asset is loaded, the package's version name and where the start report goes. The values are the current client
-/// context's (<see cref="Seams"/>); <see cref="Reset"/> gives it the defaults again.
+/// The static names of the current client's boot-configuration seams (<see cref="BootSeams"/>, the part the classes
+/// that use them are handed), kept for the tests and tools that set them.
 /// </summary>
 public static class BootLinks
 {
@@ -27,28 +24,11 @@ public static class BootLinks
     /// <summary>The device's memory in megabytes.</summary>
     public static Func<int> SystemMemoryMb { get => S.SystemMemoryMb; set => S.SystemMemoryMb = value; }
 
-    public static void Reset() => ContextParts.Drop<Seams>();
-
-    private static Seams S => ClientContext.Current.Get<Seams>();
-
-    private sealed class Seams
-    {
-        public Func<string> PersistentPath = DefaultPersistentPath;
-        public Func<string, string?> PackagedText = DefaultPackagedText;
-        public Func<string> AppVersionName = () => "1.0.1";
-        public Action<bool, string>? ExtData;
-        public Func<bool> IsOssel = () => false;
-        public Func<int> SystemMemoryMb = () => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
-    }
+    /// <summary>The current client's seams back to their defaults (nothing when it has not made them).</summary>
+    public static void Reset() => Zv.Foundation.ClientContext.CurrentOrNull?.Find<BootSeams>()?.Reset();
 
     /// <summary>A path below the persistent folder, as "/config/AppConfig.txt".</summary>
-    public static string Persistent(string relative) => PersistentPath().TrimEnd('/', '\\') + relative;
+    public static string Persistent(string relative) => S.Persistent(relative);
 
-    private static string DefaultPersistentPath() => Zv.Foundation.IO.FileUtilNew.GetPersisitPath();
-
-    private static string? DefaultPackagedText(string name)
-    {
-        var path = Path.Combine(Zv.Engine.Application.streamingAssetsPath, name + ".txt");
-        return File.Exists(path) ? File.ReadAllText(path) : null;
-    }
+    private static BootSeams S => BootSeams.Current;
 }

@@ -22,7 +22,25 @@ public sealed partial class InitConfig : Behaviour
     public static InitConfig? Instance
     {
         get => ClientContext.Current.Find<InitConfig>();
-        internal set => ClientContext.Current.Set(value);
+        internal set
+        {
+            var client = ClientContext.Current;
+            value?.Bind(client);
+            client.Set(value);
+        }
+    }
+
+    // The boot configuration's and the start-up's seams of the client that holds the component (bound when a client
+    // takes it: at its start and when the restart hands it to the next client).
+    private BootSeams _boot = null!;
+    private StartSeams _start = null!;
+
+    protected override void Awake() => Bind(ClientContext.Current);
+
+    private void Bind(ClientContext client)
+    {
+        _boot = client.Get<BootSeams>();
+        _start = client.Get<StartSeams>();
     }
 
     public static string resBaseUrl = "";
@@ -38,7 +56,7 @@ public sealed partial class InitConfig : Behaviour
     }
 
     /// <summary>Called when the component has read its configuration (the start-up's loader hooks in here).</summary>
-    public static Action<InitConfig>? StartLoaderHook { get => StartLinks.StartLoaderHook; set => StartLinks.StartLoaderHook = value; }
+    public static Action<InitConfig>? StartLoaderHook { get => StartSeams.Current.StartLoaderHook; set => StartSeams.Current.StartLoaderHook = value; }
 
     public int LanguageType = LanguageCSType.China;
     public readonly Dictionary<string, string> versonTranslateDict = new(StringComparer.Ordinal);
@@ -113,13 +131,13 @@ public sealed partial class InitConfig : Behaviour
         LoggerHelper.Debug("testload  CheckConfig end tm:" + Time.time);
         ReadConfigOutside();
         LoggerHelper.Debug("testload  ReadConfigOutside end tm:" + Time.time);
-        LoadLocalVer();
+        LoadLocalVer(_boot);
         LoggerHelper.Debug("testload  LoadLocalVer end tm:" + Time.time);
     }
 
     public void ReadConfigOutside()
     {
-        var path = BootLinks.Persistent(ConfigFile);
+        var path = _boot.Persistent(ConfigFile);
         if (!File.Exists(path))
         {
             try { CreateConfigOutSide(path); }
@@ -129,9 +147,9 @@ public sealed partial class InitConfig : Behaviour
         AppConfigFile.Apply(FileManager.ReadFileText(path, false), this);
     }
 
-    public static void CreateConfigOutSide(string path)
+    public void CreateConfigOutSide(string path)
     {
-        var seed = BootLinks.PackagedText("AppConfig");
+        var seed = _boot.PackagedText("AppConfig");
         if (seed is null)
         {
             LoggerHelper.Error("找不到AppConfig配置");
@@ -140,17 +158,19 @@ public sealed partial class InitConfig : Behaviour
         FileManager.SaveFile(path, seed, false);
     }
 
-    public static void LoadLocalVer()
+    public static void LoadLocalVer() => LoadLocalVer(BootSeams.Current);
+
+    private static void LoadLocalVer(BootSeams boot)
     {
-        var path = BootLinks.Persistent(VerFile);
-        if (!File.Exists(path)) FileManager.SaveFile(path, BootLinks.AppVersionName(), false);
+        var path = boot.Persistent(VerFile);
+        if (!File.Exists(path)) FileManager.SaveFile(path, boot.AppVersionName(), false);
         else AppConfig.localVer = FileManager.ReadFileText(path, false);
     }
 
     public void ReSetLocalVer()
     {
-        var name = BootLinks.AppVersionName();
-        FileManager.SaveFile(BootLinks.Persistent(VerFile), name, false);
+        var name = _boot.AppVersionName();
+        FileManager.SaveFile(_boot.Persistent(VerFile), name, false);
         AppConfig.localVer = name;
     }
 
@@ -163,9 +183,9 @@ public sealed partial class InitConfig : Behaviour
 
     public void CreateOneFile(string name)
     {
-        var path = BootLinks.Persistent("/config/" + name + ".txt");
+        var path = _boot.Persistent("/config/" + name + ".txt");
         if (File.Exists(path)) return;
-        var text = BootLinks.PackagedText(name);
+        var text = _boot.PackagedText(name);
         if (text != null) FileManager.SaveFile(path, text, true);
     }
 
@@ -178,13 +198,13 @@ public sealed partial class InitConfig : Behaviour
 
     /// <summary>Measures the device's memory into the resource layer's figure, which the repositories, pools and caches
     /// size themselves by; it runs before any of them is made.</summary>
-    public void CheckSystemInfo() => Zv.Res.Bundle.DeviceMemory.systemMemorySize = BootLinks.SystemMemoryMb();
+    public void CheckSystemInfo() => Zv.Res.Bundle.DeviceMemory.systemMemorySize = _boot.SystemMemoryMb();
 
-    public void StartLoader() => StartLoaderHook?.Invoke(this);
+    public void StartLoader() => _start.StartLoaderHook?.Invoke(this);
 
     public void LoadVersionCheckTranslate()
     {
-        var table = BootLinks.PackagedText("VersionCheckTranslate");
+        var table = _boot.PackagedText("VersionCheckTranslate");
         if (table is null) return;
         foreach (var line in table.Split('\n'))
         {
@@ -222,10 +242,10 @@ public sealed partial class InitConfig : Behaviour
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    public static void SendBI()
+    public void SendBI()
     {
         LoggerHelper.Debug("onExtData:startGame");
-        var ossel = BootLinks.IsOssel();
-        BootLinks.ExtData?.Invoke(ossel, BuildStartReport(ossel));
+        var ossel = _boot.IsOssel();
+        _boot.ExtData?.Invoke(ossel, BuildStartReport(ossel));
     }
 }

@@ -40,6 +40,10 @@ public sealed class GalleryUtil : Behaviour
     public int selectedFaceId;
     public bool hasPermission;
     private EventDispatcher.EventBack? _luaCallback;
+    // The services of the client that holds the component (bound as it wakes and when a client adopts it after a restart).
+    private WebSeams _web = null!;
+    private TimeCtrl _clock = null!;
+    private DataRepository _store = null!;
 
     /// <summary>The client's component on "GalleryUtil" (the object made and kept across scene loads when missing; a part of the client context).</summary>
     public static GalleryUtil GetInstance()
@@ -53,12 +57,23 @@ public sealed class GalleryUtil : Behaviour
             DontDestroyOnLoad(go);
         }
         var made = go.GetComponent<GalleryUtil>() ?? go.AddComponent<GalleryUtil>();
+        made.Bind(context);
         context.Set(made);
         return made;
     }
 
     /// <summary>Forgets the instance (tests).</summary>
     public static void ResetStatics() => ContextParts.Drop<GalleryUtil>();
+
+    protected override void Awake() => Bind(ClientContext.Current);
+
+    /// <summary>Takes the services of <paramref name="client"/> (the current one), the client that holds this component from now on.</summary>
+    private void Bind(ClientContext client)
+    {
+        _web = client.Get<WebSeams>();
+        _clock = TimeCtrl.Of(client);
+        _store = DataRepository.Instance;
+    }
 
     protected override void Start()
     {
@@ -155,8 +170,8 @@ public sealed class GalleryUtil : Behaviour
         {
             ["ptid"] = LoginMgr.Ptid,
             ["zid"] = PlayerPrefs.GetString("zone", "0"),
-            ["roleid"] = (DataRepository.Instance.mainPlayerData.userData?.dwUserID ?? 0).ToString(CultureInfo.InvariantCulture),
-            ["nowtime"] = ((long)TimeCtrl.Instance.GetNowTime()).ToString(CultureInfo.InvariantCulture),
+            ["roleid"] = (_store.mainPlayerData.userData?.dwUserID ?? 0).ToString(CultureInfo.InvariantCulture),
+            ["nowtime"] = ((long)_clock.GetNowTime()).ToString(CultureInfo.InvariantCulture),
         };
         var sign = WWWMgr.GetArgsSignStr(args);
         var fields = new List<KeyValuePair<string, string>>
@@ -169,7 +184,7 @@ public sealed class GalleryUtil : Behaviour
             new("sign", sign),
         };
         stateStr = "uploading";
-        using var www = WebLinks.PostForm(phpPath_upload, fields);
+        using var www = _web.PostForm(phpPath_upload, fields);
         yield return www;
         if (www.error is { } error) LoggerHelper.Debug(" OnUploadWithSign www error : " + error);
         else ImgUploaded(www.text);
@@ -192,7 +207,7 @@ public sealed class GalleryUtil : Behaviour
     public void ChangeToDefaultFace()
     {
         if (uploading) return;
-        var text = DataRepository.Instance.mainPlayerData.career?.portraitImg;
+        var text = _store.mainPlayerData.career?.portraitImg;
         if (uint.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var face)) ReqChangeFace(face);
     }
 
@@ -232,7 +247,7 @@ public sealed class GalleryUtil : Behaviour
     {
         var id = pic.ToString(CultureInfo.InvariantCulture);
         var sign = WebSign.Sign([new("imgid", id)], ClientSettings.SigningKey);
-        using var www = WebLinks.Get(phpPath_getPicture + "imgid=" + id + "&sign=" + sign, PhotoTimeoutSeconds);
+        using var www = _web.Get(phpPath_getPicture + "imgid=" + id + "&sign=" + sign, PhotoTimeoutSeconds);
         yield return www;
         if (www.error is { } error)
         {
@@ -253,7 +268,7 @@ public sealed class GalleryUtil : Behaviour
             CallLuaCallback(pic, null);
             yield break;
         }
-        using var img = WebLinks.Get(url, PhotoTimeoutSeconds);
+        using var img = _web.Get(url, PhotoTimeoutSeconds);
         yield return img;
         CallLuaCallback(pic, SaveFaceImg(pic, img, url));
     }

@@ -222,7 +222,7 @@ public sealed partial class BaseHome
         if (!canUnload) return;
         canUnload = false;
         _lowMemoryTimer = TimerManager.AddTimer(5000, 0, lowMemorycanUnload);
-        SdkLinks.SweepUnusedBundles?.Invoke();
+        _sdk.SweepUnusedBundles?.Invoke();
     }
 
     private void lowMemorycanUnload()
@@ -233,7 +233,7 @@ public sealed partial class BaseHome
 
     public void requestUserInfo(string message)
     {
-        var call = SdkLinks.CallScript;
+        var call = _sdk.CallScript;
         if (call is null || !call("DataUserCmdProcessor.requestUserInfo", "6")) LoggerHelper.Debug("requestUserInfo: the script runtime is not up");
     }
 

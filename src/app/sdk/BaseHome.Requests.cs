@@ -83,7 +83,7 @@ public sealed partial class BaseHome
     /// A report's JSON: the head member (none for the BI report), the key and value pairs, then the version members.
     /// An incomplete pair or a repeated key throws, so nothing is sent.
     /// </summary>
-    internal static string BuildReport(object?[]? args, string? head, bool publisher)
+    internal string BuildReport(object?[]? args, string? head, bool publisher)
     {
         var o = new JsonObject();
         if (head is not null) o.Add(head, Text(Arg(args, 0)));
@@ -99,10 +99,10 @@ public sealed partial class BaseHome
         }
         if (publisher)
         {
-            o.Add(QuorrelHome.APP_VERSION, BootLinks.AppVersionName());
+            o.Add(QuorrelHome.APP_VERSION, _boot.AppVersionName());
             o.Add(QuorrelHome.APP_RES_VERSION, "app_res_version");
         }
-        else o.Add("gameVersion", BootLinks.AppVersionName());
+        else o.Add("gameVersion", _boot.AppVersionName());
         return o.ToJsonString(SdkJson);
     }
 

@@ -29,6 +29,10 @@ public sealed partial class BaseHome : Behaviour, IDisposable
     public LoginCallbackData loginCallbackData;
     public bool canUnload = true;
     private uint _lowMemoryTimer;
+    // The facade's seams and the boot configuration's, of the client that holds it (bound as it wakes and when a
+    // client adopts it after a restart).
+    private SdkSeams _sdk = null!;
+    private BootSeams _boot = null!;
 
     /// <summary>
     /// The client's facade (a part of its context): found on "BaseSDKRoot", or the object (kept across scene loads)
@@ -47,6 +51,7 @@ public sealed partial class BaseHome : Behaviour, IDisposable
                 DontDestroyOnLoad(go);
             }
             home = go.GetComponent<BaseHome>() ?? go.AddComponent<BaseHome>();
+            home.Bind(context);
             context.Set(home);
             return home;
         }
@@ -76,6 +81,15 @@ public sealed partial class BaseHome : Behaviour, IDisposable
         _isOsselResolved = true;
         _isOssel = string.Equals(jo.Call("GetMetaDataValue", "sdk_platform") as string, "OSSEL", StringComparison.Ordinal);
         return _isOssel;
+    }
+
+    protected override void Awake() => Bind(ClientContext.Current);
+
+    /// <summary>Takes the seams of <paramref name="client"/>, the client that holds this facade from now on.</summary>
+    internal void Bind(ClientContext client)
+    {
+        _sdk = client.Get<SdkSeams>();
+        _boot = client.Get<BootSeams>();
     }
 
     protected override void Start()

@@ -37,7 +37,7 @@ public sealed class ReYun : Behaviour
     }
 
     /// <summary>A fresh handle of the analytics SDK's class, whose static methods are called by name. Default: one that does nothing.</summary>
-    public static Func<IActivityBridge> AnalyticsClass { get => SdkLinks.AnalyticsClass; set => SdkLinks.AnalyticsClass = value; }
+    public static Func<IActivityBridge> AnalyticsClass { get => SdkSeams.Current.AnalyticsClass; set => SdkSeams.Current.AnalyticsClass = value; }
 
     private readonly ListenerSet _listeners = new();
 

@@ -1,10 +1,8 @@
-using Zv.Foundation;
-
 namespace Zv.App;
 
 /// <summary>
-/// What the SDK facade needs of the layers the start-up joins: the bundle sweep and script calls. The values are the
-/// current client context's (<see cref="Seams"/>).
+/// The static names of the current client's SDK-facade seams (<see cref="SdkSeams"/>, the part the facade is handed),
+/// kept for the tests that set them.
 /// </summary>
 public static class SdkLinks
 {
@@ -14,17 +12,8 @@ public static class SdkLinks
     /// <summary>Calls a script function by dotted name with one text; false when the script runtime is not up.</summary>
     public static Func<string, string, bool>? CallScript { get => S.CallScript; set => S.CallScript = value; }
 
-    /// <summary>The analytics SDK's class (<see cref="ReYun.AnalyticsClass"/>, kept here with the facade's other seams).</summary>
-    internal static Func<IActivityBridge> AnalyticsClass { get => S.AnalyticsClass; set => S.AnalyticsClass = value; }
+    /// <summary>The current client's seams back to their defaults (nothing when it has not made them).</summary>
+    public static void Reset() => Zv.Foundation.ClientContext.CurrentOrNull?.Find<SdkSeams>()?.Reset();
 
-    public static void Reset() => ContextParts.Drop<Seams>();
-
-    private static Seams S => ClientContext.Current.Get<Seams>();
-
-    private sealed class Seams
-    {
-        public Action? SweepUnusedBundles;
-        public Func<string, string, bool>? CallScript;
-        public Func<IActivityBridge> AnalyticsClass = () => ReYun.NoAnalytics.Instance;
-    }
+    private static SdkSeams S => SdkSeams.Current;
 }

@@ -9,6 +9,7 @@ using Zv.Foundation;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Net.Handler;
+using Zv.Net.Links;
 using Zv.Res.Bundle;
 using Zv.Res.Load;
 using Zv.Res.Model;
@@ -25,6 +26,7 @@ using Zv.Scene.Entities;
 using Zv.Scene.Map;
 using Zv.Scene.Presentation;
 using Zv.Script;
+using Zv.Tools;
 using Zv.Tools.Fps;
 using Zv.Tools.Timing;
 using Zv.UI.Ctrl;
@@ -62,7 +64,7 @@ public static partial class ClientStart
         reg.Add(_ => ConfigAsset2.Instance);
         reg.Add(_ => DataRepository.Instance);
         reg.Add(ConnectionSender.Of);
-        reg.Add(_ => ServerHandler.Instance);
+        reg.Add(ServerHandler.Of);
         // res: the scene object pool; the version database before the downloader, which is stopped while it is still there
         reg.Add(SceneObjectPool.Of);
         reg.Add(_ => VerMgr.Instance);
@@ -70,30 +72,35 @@ public static partial class ClientStart
         // script: where scripts and data are found (through the version database)
         reg.Add<IScriptLocator>(c => new VersionScriptLocator(c));
         // ui: the router, the stack and the guide's runner, above the script runtime they call
-        reg.Add(c => new UIController(ConnectionSender.Of(c), DataRepository.Instance, c.Get<UISeams>()));
-        reg.Add(c => new UILayer(DataRepository.Instance, c.Get<UISeams>()));
-        reg.Add(_ => new FunctionGuideStarter(UILayer.Instance));
+        reg.Add(UIController.Of);
+        reg.Add(UILayer.Of);
+        reg.Add(FunctionGuideStarter.Of);
+        // app: the seams of the boot configuration, the start-up, the web login and the SDK facade (the composition fills them)
+        reg.Add<BootSeams>();
+        reg.Add<StartSeams>();
+        reg.Add<WebSeams>();
+        reg.Add<SdkSeams>();
         OnFirstUse(reg);
 
         // The parts of one character, in their order.
         reg.Group(CharacterParts)
             .Add(_ => SkillController.Instance)
-            .Add(_ => GameScene.Instance)
-            .Add(_ => PlayerController.Instance)
-            .Add(_ => BossController.Instance)
-            .Add(_ => MonsterController.Instance)
-            .Add(_ => DupStatusController.Instance)
-            .Add(_ => DupTriggerController.Instance)
+            .Add<GameScene>()
+            .Add(c => new PlayerController(c))
+            .Add<BossController>()
+            .Add<MonsterController>()
+            .Add<DupStatusController>()
+            .Add<DupTriggerController>()
             .Add(AttackHelper.Of)
             .OnFirstUse<WalkHelper>();
 
         // What the start-up component makes with the character's parts when the game starts.
         reg.Group(GameParts)
             .Add(_ => MapController.Instance)
-            .Add(_ => GameController.Instance)
-            .Add(_ => AudioManager.Instance)
-            .Add(_ => VoiceMgr.Instance)
-            .Add(_ => StoryController.Instance);
+            .Add<GameController>()
+            .Add<AudioManager>()
+            .Add<VoiceMgr>()
+            .Add<StoryController>();
         return reg;
     }
 
@@ -111,6 +118,7 @@ public static partial class ClientStart
         // net
         reg.OnFirstUse<DispatchBacklog>();
         reg.OnFirstUse<LoginHandler>();
+        reg.OnFirstUse<NetSeams>();
         // game
         reg.OnFirstUse<ItemMap>();
         reg.OnFirstUse<WindowName>();
@@ -149,6 +157,7 @@ public static partial class ClientStart
         reg.OnFirstUse<UISeams>();
         // tools
         reg.OnFirstUse<FpsMgr>();
+        reg.OnFirstUse<DiagSeams>();
         reg.OnFirstUse<EventTimeCtrl>();
         reg.OnFirstUse<ProtoTimeCtrl>();
         // app
@@ -165,6 +174,6 @@ public static partial class ClientStart
         // The new character's scene starts on an empty walk grid, as the scene that owned the grid did.
         if (context.Find<DataRepository>() is { } store) store.Map.PathFinder = new AStarPathFinder();
         context.RebuildGroup(CharacterParts);
-        LinkScene();
+        LinkScene(context);
     }
 }

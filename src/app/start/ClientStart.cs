@@ -81,35 +81,42 @@ public static partial class ClientStart
         GameProcessors.Install();
         // The parts in layer order (disposal runs newest first, so they go top-down); then the context is sealed.
         context.Build(Parts());
-        var windows = UILayer.Instance;
-        // The seams: each static forwarder writes into the loop's context, attached above.
+        var windows = UILayer.Of(context);
+        var web = context.Get<WebSeams>();
+        var boot = context.Get<BootSeams>();
+        var sdk = context.Get<SdkSeams>();
+        var start = context.Get<StartSeams>();
+        var net = context.Get<NetSeams>();
+        var ui = context.Get<UISeams>();
+        // The seams: the registered seam parts filled here; the other layers' static forwarders write into the loop's
+        // context, attached above.
         FoundationEngine.Install();
         ResLinks.Cdn = new GameConfigCdn();
         ResLinks.VersionListKey = ClientSettings.VersionListKey;
-        ResLinks.Platform = new AppResPlatform();
-        NetLinks.GameState = DataRepository.Instance;
-        NetLinks.Platform = new AppNetPlatform();
-        NetLinks.Scripts = new LuaNetScripts();
-        WebLinks.Imei = () => NetLinks.Scripts.GetImeiStr();
+        ResLinks.Platform = new AppResPlatform(web);
+        net.GameState = DataRepository.Instance;
+        net.Platform = new AppNetPlatform(web, boot);
+        net.Scripts = new LuaNetScripts();
+        web.Imei = () => net.Scripts.GetImeiStr();
         ScriptLinks.LanguageType = () => InitConfig.Instance?.LanguageType ?? 0;
         PoolLinks.IsEditor = () => GameGlobalConfig.isEditor;
         ScriptLinks.UILayer = windows;
         var tips = new UIMessageBox(windows);
         GameStateLinks.MessageBox = tips;
-        UILinks.Login = new AppLoginServices();
-        StartLinks.FitCanvasToScreen = CVUCSUtil.SetCanvasWidthHeightMatch;
-        SdkLinks.SweepUnusedBundles = AssetsWeakMgr.checkGC;
+        ui.Login = new AppLoginServices(web, LoginMgr.Of(context), WWWMgr.Of(context));
+        start.FitCanvasToScreen = CVUCSUtil.SetCanvasWidthHeightMatch;
+        sdk.SweepUnusedBundles = AssetsWeakMgr.checkGC;
         var loop = context.Loop!;
         MemoryMgr.UnloadUnusedAssets = () => loop.Sweep.Run();
         loop.Hurry = MapEnteredNotReady;
-        SdkLinks.CallScript = CallScript;
+        sdk.CallScript = CallScript;
         GameStateLinks.Sdk = HomeInterfaceSdk.Of(SDKFactory.getInterface);
         GameStateLinks.ChannelPf = () => ChannelConstant.pf;
-        InitConfig.StartLoaderHook = config => (config.GetComponent<Loader>() ?? config.gameObject.AddComponent<Loader>()).StartLoader();
-        ComposeScene(context);
+        start.StartLoaderHook = config => (config.GetComponent<Loader>() ?? config.gameObject.AddComponent<Loader>()).StartLoader();
+        ComposeScene(context, windows, ui);
         ApplySwitches();
-        ComposeDiagnostics();
-        ComposeScriptsTipsAndPlatform(tips);
+        ComposeDiagnostics(context);
+        ComposeScriptsTipsAndPlatform(tips, web, boot);
         return context;
     }
 
@@ -119,22 +126,22 @@ public static partial class ClientStart
     /// selection into the scripts' current-selection slot, its tips and the web login's through the widget kit's
     /// tips; the intro and review movies (the stand-in: no video decoder) and the shader look-up through the engine;
     /// the channel flavour through the SDK facade, the version name through the device bridge, the notch through the
-    /// notch service. The start report (<see cref="BootLinks.ExtData"/>) stays empty: its receiver is the publisher
+    /// notch service. The start report (<see cref="BootSeams.ExtData"/>) stays empty: its receiver is the publisher
     /// SDK, which the desktop has not.
     /// </summary>
-    private static void ComposeScriptsTipsAndPlatform(IMessageBox tips)
+    private static void ComposeScriptsTipsAndPlatform(IMessageBox tips, WebSeams web, BootSeams boot)
     {
         GameStateLinks.CallScript = static (name, args) => LuaManager.Instance?.CallFunction(name, args);
         GameStateLinks.PublishSelection = static selection => GameLuaInterface.curSelection = selection;
         GameStateLinks.ShowLableTips = tips.ShowLableTips;
         GameStateLinks.ShowSubLableTips = tips.ShowSubLableTips;
-        WebLinks.ShowTip = tips.ShowLableTips;
-        WebLinks.ShowSpecialTip = static text => MessageBox.ShowSpecialLableTips(text, Vector3.Zero, new Vector3(0f, 220f, 0f), 2f, new Color(235, 54, 29), 28);
-        WebLinks.PlayMovie = static name => MoviePlayer.Play(name);
+        web.ShowTip = tips.ShowLableTips;
+        web.ShowSpecialTip = static text => MessageBox.ShowSpecialLableTips(text, Vector3.Zero, new Vector3(0f, 220f, 0f), 2f, new Color(235, 54, 29), 28);
+        web.PlayMovie = static name => MoviePlayer.Play(name);
         SceneUtil.MovieHost = new IntroMovieLink();
         LShaderUtil.Library = new EngineShaderLink();
-        BootLinks.IsOssel = static () => BaseHome.Instance.isOssel;
-        BootLinks.AppVersionName = Loader.GetAppVersionName;
+        boot.IsOssel = static () => BaseHome.Instance.isOssel;
+        boot.AppVersionName = Loader.GetAppVersionName;
         LuaHelper.NotchSize = static () =>
         {
             var size = NotchUtil.GetNotchSize();
@@ -177,7 +184,7 @@ public static partial class ClientStart
     /// the pools' effect count, and the quality level that picks the pools' basic, good and best children; the player
     /// controller behind the quality's re-decision of shown players and the store's reset of its groups.
     /// </summary>
-    private static void ComposeScene(ClientContext context)
+    private static void ComposeScene(ClientContext context, UILayer windows, UISeams ui)
     {
         ComponentTypes.RegisterAssembly(typeof(Role).Assembly);
         Zv.Scene.Effects.SecondModule.Register();
@@ -187,16 +194,16 @@ public static partial class ClientStart
         GameStateLinks.PreloadSkillEffect = id => fx.PreloadSkillEffect((int)id);
         PoolLinks.RemoveEffectCount = fx.RemoveEffectCount;
         PoolLinks.ResetEffectCount = fx.ResetEffectCount;
-        UILinks.SceneEffects = new SceneEffectsLink(fx);
-        UILinks.Quality = new QualityOptionsLink();
+        ui.SceneEffects = new SceneEffectsLink(fx);
+        ui.Quality = new QualityOptionsLink();
         GameLuaInterface.CurrentBgMusic = static () => AudioManager.HasInstance ? AudioManager.Instance.CurrentBgMusicFileName : "";
         VoiceMgr.GetPermission = static permission => BaseHome.Instance.GetPermission(permission);
         PoolLinks.QualityLevel = static () => GameQualityCtrl.curQualityLevel;
         // The store's reset empties the player controller's shown players.
         GameStateLinks.ClearPlayerGroups = () => context.Find<PlayerController>()?.ClearAllGroupList();
-        LinkScene();
-        ComposeInput();
-        ComposeFight();
+        LinkScene(context);
+        ComposeInput(context, windows);
+        ComposeFight(ui);
     }
 
     /// <summary>
@@ -204,25 +211,25 @@ public static partial class ClientStart
     /// controller the small-systems group hands the catch status to (made now, so it hears the end of the initial data);
     /// the fight state, the map scene and the SDK's charge report behind the window router's seams.
     /// </summary>
-    private static void ComposeFight()
+    private static void ComposeFight(UISeams ui)
     {
         var cooldowns = Zv.Scene.Control.CDManager.Instance;
         GameStateLinks.CDManager = cooldowns;
         GameStateLinks.ClearSkillCooldowns = cooldowns.ClearAll;
         GameStateLinks.CatchMonster = Zv.Scene.Control.CatchMonsterController.Instance;
         // The window router's skill button and scene handlers, and its charge report to the platform SDK.
-        UILinks.Combat = new CombatLink(cooldowns);
-        UILinks.Scene = new SceneStateLink();
-        UILinks.PaymentReport = static (transaction, payment, currency, amount) => SDKFactory.getInterface?.ZFment(transaction, payment, currency, amount);
+        ui.Combat = new CombatLink(cooldowns);
+        ui.Scene = new SceneStateLink();
+        ui.PaymentReport = static (transaction, payment, currency, amount) => SDKFactory.getInterface?.ZFment(transaction, payment, currency, amount);
     }
 
     /// <summary>The current client's map scene as the processors, the store and the walk find it (again after a change of character).</summary>
-    public static void LinkScene()
+    public static void LinkScene(ClientContext context)
     {
-        var scene = GameScene.Instance;
+        var scene = context.Get<GameScene>();
         GameStateLinks.GameScene = scene;
         WalkLinks.Scene = scene;
-        AiLinks.Scene = scene;
+        context.Get<AiSeams>().Scene = scene;
     }
 
     /// <summary>
@@ -230,7 +237,7 @@ public static partial class ClientStart
     /// <see cref="ApplySwitches"/>), and the handling-time sinks are hooked (when collected) on the main thread before
     /// the first dispatch; the loader writes their files at the end.
     /// </summary>
-    private static void ComposeDiagnostics()
+    private static void ComposeDiagnostics(ClientContext context)
     {
         // The developer panels are saved trees naming the tools' components (they stay off outside a developers' build).
         // Saved under its test-scene name first, so the assembly's class name is only an alias of it.
@@ -238,29 +245,31 @@ public static partial class ClientStart
         ComponentTypes.RegisterAssembly(typeof(Zv.Tools.DiagSettings).Assembly);
         Zv.Tools.DiagSettings.developmentBuild = ClientSettings.DevelopmentBuild;
         Zv.Tools.DiagSettings.collectHandlingTimes = ClientSettings.CollectHandlingTimes;
-        Zv.Tools.Timing.HandlingTimeHooks.Install();
+        Zv.Tools.Timing.HandlingTimeHooks.Install(context);
     }
 
     /// <summary>The player input's links (the game life, the boot switches, the frame-rate display) and the map path feed.</summary>
-    private static void ComposeInput()
+    private static void ComposeInput(ClientContext context, UILayer windows)
     {
-        InputLinks.GameLife = () => ProjectRoot.Instance?.GameLife ?? GameLifeState.READY;
-        InputLinks.UseSdk = () => AppConfig.useSDK;
-        InputLinks.SetNoDebug = noDebug => AppConfig.noDebug = noDebug;
-        InputLinks.Fps = new FpsLink();
-        WalkLinks.PathDisplay = ShowMapPath.Instance;
-        ComposePlayerAI();
+        var input = context.Get<InputSeams>();
+        input.GameLife = () => ProjectRoot.Instance?.GameLife ?? GameLifeState.READY;
+        input.UseSdk = () => AppConfig.useSDK;
+        input.SetNoDebug = noDebug => AppConfig.noDebug = noDebug;
+        input.Fps = new FpsLink(FpsMgr.Of(context));
+        WalkLinks.PathDisplay = context.Get<ShowMapPath>();
+        ComposePlayerAI(context, windows);
     }
 
     /// <summary>
     /// The own player's AIs and the player controller: the main camera the joystick walk turns the stick by, the
     /// window layer's status screens and the app's report values.
     /// </summary>
-    private static void ComposePlayerAI()
+    private static void ComposePlayerAI(ClientContext context, UILayer windows)
     {
-        AiLinks.MainCamera = static () => Camera.main is { } camera ? new CameraDirectionLink(camera.transform) : null;
-        PlayerControllerLinks.StatusUI = new PlayerStatusLink(UILayer.Instance);
-        PlayerControllerLinks.Report = new AppReportSource();
+        context.Get<AiSeams>().MainCamera = static () => Camera.main is { } camera ? new CameraDirectionLink(camera.transform) : null;
+        var players = context.Get<PlayerControllerSeams>();
+        players.StatusUI = new PlayerStatusLink(windows);
+        players.Report = new AppReportSource();
     }
 
     private sealed class CameraDirectionLink(Transform camera) : ICameraDirection
@@ -323,11 +332,11 @@ public static partial class ClientStart
         }
     }
 
-    private sealed class FpsLink : IFpsSwitch
+    private sealed class FpsLink(FpsMgr fps) : IFpsSwitch
     {
-        public void ShowFps(bool show) => FpsMgr.Instance.ShowFps(show);
+        public void ShowFps(bool show) => fps.ShowFps(show);
 
-        public void ShowOrHideFps() => FpsMgr.Instance.ShowOrHideFps();
+        public void ShowOrHideFps() => fps.ShowOrHideFps();
     }
 
     private static bool CallScript(string name, string text)
@@ -368,15 +377,15 @@ public static partial class ClientStart
         public void ChangeCdnRoot() => GameConfig.ChangeCdnRoot();
     }
 
-    private sealed class AppResPlatform : IResPlatform
+    private sealed class AppResPlatform(WebSeams web) : IResPlatform
     {
         public bool noUpdate => AppConfig.noUpdate;
         public string? isAuditing => AppConfig.isAuditing;
-        public string GetVersonTranslate(string text) => WebLinks.Translate(text);
+        public string GetVersonTranslate(string text) => web.Translate(text);
     }
 
     /// <summary>The connection layer's view of the start-up and the boot configuration.</summary>
-    private sealed class AppNetPlatform : INetPlatform
+    private sealed class AppNetPlatform(WebSeams web, BootSeams boot) : INetPlatform
     {
         public bool noUpdate => AppConfig.noUpdate;
         public bool useSDK => AppConfig.useSDK;
@@ -384,47 +393,45 @@ public static partial class ClientStart
         public string subGameId => AppConfig.subGameId;
         public bool HasProjectRoot => ProjectRoot.Instance is { } r && !r.IsNullOrDestroyed();
         public void StartGetAllUrlFun() => ProjectRoot.Instance?.StartGetAllUrlFun();
-        public string GetVersonTranslate(string key) => WebLinks.Translate(key);
-        public bool isOssel => BootLinks.IsOssel();
+        public string GetVersonTranslate(string key) => web.Translate(key);
+        public bool isOssel => boot.IsOssel();
         public SdkLoginInfo? loginInfo => BaseHome.Instance.loginInfo.callbackData.ToSdkLoginInfo();
         public void SetLoginZoneName(string zone) => BaseHome.Instance.loginInfo.zoneName = zone;
     }
 
     /// <summary>The web login, the web requests, the boot switches and the start-up component, as the window layer's login glue needs them.</summary>
-    private sealed class AppLoginServices : IUILoginServices
+    private sealed class AppLoginServices(WebSeams web, LoginMgr login, WWWMgr requests) : IUILoginServices
     {
-        private static LoginMgr Login => LoginMgr.Instance;
-
         private static ProjectRoot? Root => ProjectRoot.Instance is { } r && !r.IsNullOrDestroyed() ? r : null;
 
         public bool UseLocalUrl => AppConfig.useLocalUrl;
         public bool UseSdk => AppConfig.useSDK;
         public string LoginPassword => ClientSettings.LoginPassword;
         public void SetShield(bool shield) => AppConfig.isShield = shield;
-        public string PlayIDName { set => Login.PlayIDName = value; }
-        public int ServiceSum => Login.ServiceSum;
-        public GameNotic Notice => Login.Get_GameNotice();
-        public LoginMsg RealLast => Login.GetReal_last();
-        public IReadOnlyList<LoginMsg> Recommended => Login.GetTuiJianSer();
-        public IReadOnlyList<LoginMsg> LastLogins => Login.GetmLastLoginSers();
-        public void RequestSerListLocal() => Login.RequestSerListLocal();
-        public IEnumerator RequestSerList() => Login.RequestSerList();
-        public void GetCurServerPageLocal() => Login.GetCurServerPageLocal();
-        public void ClearSerListWWW() => Login.ClearSerListWWW();
-        public IEnumerator GetListServer(int page) => Login.GetListServer(page);
+        public string PlayIDName { set => login.PlayIDName = value; }
+        public int ServiceSum => login.ServiceSum;
+        public GameNotic Notice => login.Get_GameNotice();
+        public LoginMsg RealLast => login.GetReal_last();
+        public IReadOnlyList<LoginMsg> Recommended => login.GetTuiJianSer();
+        public IReadOnlyList<LoginMsg> LastLogins => login.GetmLastLoginSers();
+        public void RequestSerListLocal() => login.RequestSerListLocal();
+        public IEnumerator RequestSerList() => login.RequestSerList();
+        public void GetCurServerPageLocal() => login.GetCurServerPageLocal();
+        public void ClearSerListWWW() => login.ClearSerListWWW();
+        public IEnumerator GetListServer(int page) => login.GetListServer(page);
         public object? StartOnStartup(IEnumerator routine) => Root?.StartCoroutine(routine);
         public void StopOnStartup(object routine) => Root?.StopCoroutine(routine as Coroutine);
-        public void SetNowSelectSer(LoginMsg choice) => Login.SetNowSelectSer(choice);
-        public void OnEnterGame() => Login.OnEnterGame();
-        public void PhpUserLogin(string account, int zid) => Login.PhpUserLogin(account, zid);
+        public void SetNowSelectSer(LoginMsg choice) => login.SetNowSelectSer(choice);
+        public void OnEnterGame() => login.OnEnterGame();
+        public void PhpUserLogin(string account, int zid) => login.PhpUserLogin(account, zid);
         public void SetSdkZoneName(string zoneName) => BaseHome.Instance.loginInfo.zoneName = zoneName;
-        public void AddNewRequire(string key, string addUrl, IReadOnlyDictionary<string, string> args) => WWWMgr.Instance.AddNewRequire(key, addUrl, args);
-        public void AddNewCommonRequire(string key, string addUrl, IReadOnlyDictionary<string, string> args) => WWWMgr.Instance.AddNewCommonRequire(key, addUrl, args);
-        public IEnumerator GetLastLoginSer(string name) => Login.GetLastLoginSer(name);
+        public void AddNewRequire(string key, string addUrl, IReadOnlyDictionary<string, string> args) => requests.AddNewRequire(key, addUrl, args);
+        public void AddNewCommonRequire(string key, string addUrl, IReadOnlyDictionary<string, string> args) => requests.AddNewCommonRequire(key, addUrl, args);
+        public IEnumerator GetLastLoginSer(string name) => login.GetLastLoginSer(name);
 
         public void StartCounter(string step, string state)
         {
-            if (ChannelConstant.sourcePlatform != "other") WebLinks.StartCounter?.Invoke(step, state);
+            if (ChannelConstant.sourcePlatform != "other") web.StartCounter?.Invoke(step, state);
         }
     }
 }

@@ -255,7 +255,7 @@ public sealed class Loader : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Zv.Tools.DiagSettings.collectHandlingTimes) Zv.Tools.Timing.HandlingTimeHooks.WriteAll();
+        if (Zv.Tools.DiagSettings.collectHandlingTimes) Zv.Tools.Timing.HandlingTimeHooks.WriteAll(ClientContext.Current);
         CleanByEndGame();
     }
 

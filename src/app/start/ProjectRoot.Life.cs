@@ -23,7 +23,7 @@ public sealed partial class ProjectRoot
     public double GameLife { get; private set; } = GameLifeState.READY;
 
     /// <summary>The local clock in milliseconds (tests set a virtual one).</summary>
-    public static Func<double> LocalClockMs { get => StartLinks.LocalClockMs; set => StartLinks.LocalClockMs = value; }
+    public static Func<double> LocalClockMs { get => StartSeams.Current.LocalClockMs; set => StartSeams.Current.LocalClockMs = value; }
 
     private void OnGameLife(double life)
     {

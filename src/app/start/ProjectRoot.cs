@@ -68,7 +68,26 @@ public sealed partial class ProjectRoot : Behaviour
     /// <summary>Seconds between two service-address attempts.</summary>
     public const float UrlRetryDelay = 3f;
 
-    protected override void Awake() => Instance = this;
+    // The start-up's, the web login's and the boot configuration's seams, the web login, the configuration store and
+    // the background downloader of the client this root starts (a restart makes a new root).
+    private StartSeams _start = null!;
+    private WebSeams _web = null!;
+    private BootSeams _boot = null!;
+    private LoginMgr _login = null!;
+    private ConfigAsset2 _config = null!;
+    private SilentDownloadMgr _downloads = null!;
+
+    protected override void Awake()
+    {
+        var client = ClientContext.Current;
+        _start = client.Get<StartSeams>();
+        _web = client.Get<WebSeams>();
+        _boot = client.Get<BootSeams>();
+        _login = LoginMgr.Of(client);
+        _config = ConfigAsset2.Instance;
+        _downloads = SilentDownloadMgr.Of(client);
+        Instance = this;
+    }
 
     protected override void Start()
     {
@@ -83,7 +102,7 @@ public sealed partial class ProjectRoot : Behaviour
         SQLiteBase.sqliteInterface = new SqliteInterface();
         Constants.MapBlockPixel = 512;
         Constants.MapBlockSize = 512 / 50f;
-        LoadParam();
+        LoadParam(_boot.PackagedText("config") ?? "");
         Report("cg", "start");
         Listen(checkVersionListener, FoundationEvents.ResEventType.REQUIRE_ROOT_CHECK_VER.Listen(OnRootCheckVer));
         Listen(quitAppListener, FoundationEvents.UIEventType.QUIT_APP.Listen(QuitAppHandler));
@@ -101,9 +120,9 @@ public sealed partial class ProjectRoot : Behaviour
     }
 
     /// <summary>The start counter, except on platforms that are neither Android nor Apple.</summary>
-    private static void Report(string option, string state)
+    private void Report(string option, string state)
     {
-        if (ChannelConstant.sourcePlatform != "other") WebLinks.StartCounter?.Invoke(option, state);
+        if (ChannelConstant.sourcePlatform != "other") _web.StartCounter?.Invoke(option, state);
     }
 
     /// <summary>One stage's pair of SDK reports, each flavour's on the main-thread queue.</summary>
@@ -116,7 +135,7 @@ public sealed partial class ProjectRoot : Behaviour
     private static void ReportFetch(string outcome) =>
         ReportStage(["getAllUrl", "phylum", "1_2", "classfield", outcome], ["getallurl", "PHYLUM", "1_2", "CLASSFIELD", outcome]);
 
-    private static string Translate(string text) => WebLinks.Translate(text);
+    private string Translate(string text) => _web.Translate(text);
 
     public void OnRootCheckVer() => ShowVersionCheck();
 
@@ -131,7 +150,7 @@ public sealed partial class ProjectRoot : Behaviour
     {
         LoggerHelper.Debug("Project ShowVersionCheck:" + Time.time);
         Report("load", "start");
-        var window = StartLinks.LoadVersionCheck();
+        var window = _start.LoadVersionCheck();
         if (window is null)
         {
             LoggerHelper.Error("versionchek file is not found");
@@ -162,7 +181,7 @@ public sealed partial class ProjectRoot : Behaviour
         var screen = UpdateScreen;
         if (screen == null) return;
         screen.ShowMessageBoxTwoBtn(info, ok, cancel);
-        if (screen.tipsBox2 != null) StartLinks.TwoButtonBoxShown?.Invoke(screen.tipsBox2);
+        if (screen.tipsBox2 != null) _start.TwoButtonBoxShown?.Invoke(screen.tipsBox2);
     }
 
     public void UpdateUIStartCheck() => UpdateScreen?.StartCheck();
@@ -184,7 +203,7 @@ public sealed partial class ProjectRoot : Behaviour
         StartGetAllUrlFun();
     }
 
-    public void StartGetAllUrlFun() => StartCoroutine(LoginMgr.Instance.GetAllUrl());
+    public void StartGetAllUrlFun() => StartCoroutine(_login.GetAllUrl());
 
     public void RetryGetAllUrl() => StartCoroutine(WaitToGetAllUrl());
 
@@ -202,7 +221,7 @@ public sealed partial class ProjectRoot : Behaviour
             // A success leaves the count: a later failure of the process goes on counting from it.
             ReportFetch("ok");
             UpdateUIStartCheck();
-            StartCoroutine(LoginMgr.Instance.SendActiveLog());
+            StartCoroutine(_login.SendActiveLog());
             return;
         }
         curUrlErrCount++;
@@ -241,7 +260,7 @@ public sealed partial class ProjectRoot : Behaviour
         if (Screen.width == screenWidth && Screen.height == screenHeight) return;
         screenWidth = Screen.width;
         screenHeight = Screen.height;
-        StartLinks.FitCanvasToScreen?.Invoke();
+        _start.FitCanvasToScreen?.Invoke();
     }
 
     /// <summary>Waits the seconds, then starts the publisher SDK again (nothing starts this).</summary>
@@ -262,7 +281,7 @@ public sealed partial class ProjectRoot : Behaviour
     }
 
     /// <summary>Reads whether the configuration store is open and does nothing with it.</summary>
-    public static void preloadUI() => _ = ConfigAsset2.Instance.ready;
+    public void preloadUI() => _ = _config.ready;
 
     public void quitBySDK() => Application.Quit();
 
@@ -319,7 +338,7 @@ public sealed partial class ProjectRoot : Behaviour
         param.password = ClientSettings.LoginPassword;
         param.port = 0;
         param.sendvrp = true;
-        var cfg = BootLinks.Persistent(ServerCfgFile);
+        var cfg = _boot.Persistent(ServerCfgFile);
         if (File.Exists(cfg)) ServerCfg.Apply(File.ReadAllText(cfg), param);
         loadConfig();
         loadEsswordConfig();
@@ -328,7 +347,7 @@ public sealed partial class ProjectRoot : Behaviour
         InitDone = true;
         if (bUIManifestReady) startLogin();
         else bDelayShowLogin = true;
-        SilentDownloadMgr.Instance.Init();
+        _downloads.Init();
         EventDispatcher.DispatchEventMainThread(ResEventType.CHECK_SILENT_DOWNLOAD);
         if (AppConfig.ShowFPS) FpsMgr.Instance.ShowFps(true);
     }
@@ -339,8 +358,8 @@ public sealed partial class ProjectRoot : Behaviour
         var context = ClientContext.Current;
         context.BuildGroup(ClientStart.CharacterParts);
         context.BuildGroup(ClientStart.GameParts);
-        VoiceMgr.Instance.IsUseVUQ(InitConfig.Instance?.IsVUQ() ?? true);
-        serverHandler = ServerHandler.Instance;
+        context.Get<VoiceMgr>().IsUseVUQ(context.Find<InitConfig>()?.IsVUQ() ?? true);
+        serverHandler = ServerHandler.Of(context);
     }
 
     public static void InitMusic()
@@ -351,11 +370,11 @@ public sealed partial class ProjectRoot : Behaviour
     }
 
     /// <summary>Opens the configuration database read-only when it is on the device.</summary>
-    public static void loadConfig()
+    public void loadConfig()
     {
         var path = ClientStart.LocalPath(AssetLoader2.Instance.GetDataRealPath(DataDb));
         if (path.Length == 0) return;
-        try { ConfigAsset2.Instance.Open(path); }
+        try { _config.Open(path); }
         catch (Exception e) when (e is SqliteException or IOException)
         {
             LoggerHelper.Error("the configuration database could not be opened: " + e.Message);

@@ -24,7 +24,7 @@ public sealed class SplashScreen : Behaviour
     public bool bLoad;
 
     /// <summary>How many scenes the build holds (the program registers its start scenes).</summary>
-    public static Func<int> SceneCountInBuild { get => StartLinks.SceneCountInBuild; set => StartLinks.SceneCountInBuild = value; }
+    public static Func<int> SceneCountInBuild { get => StartSeams.Current.SceneCountInBuild; set => StartSeams.Current.SceneCountInBuild = value; }
 
     protected override void Start()
     {

@@ -15,7 +15,7 @@ public static class VersionCheckWindow
 
     public static GameObject Build()
     {
-        var go = new GameObject(StartLinks.VersionCheckAsset);
+        var go = new GameObject(StartSeams.VersionCheckAsset);
         var screen = go.AddComponent<ResUpdateUI>();
         var view = go.AddComponent<OverlayResUpdateView>();
         screen.view = view;

@@ -15,7 +15,7 @@ public static class ChannelConstant
     public static string versionCheckBG = "";
 
     /// <summary>The sub-channel and analytics user id of the optional SDK interface, when one is present.</summary>
-    public static Func<(int SubChannel, string BiUid)?> SdkInterface { get => WebLinks.ChannelSdk; set => WebLinks.ChannelSdk = value; }
+    public static Func<(int SubChannel, string BiUid)?> SdkInterface { get => WebSeams.Current.ChannelSdk; set => WebSeams.Current.ChannelSdk = value; }
 
     /// <summary>The application platform id; a non-zero <see cref="AppConfig.testPTID"/> replaces it.</summary>
     public static int appPtid

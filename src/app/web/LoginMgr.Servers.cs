@@ -35,7 +35,7 @@ public sealed partial class LoginMgr
         // The stored name stays as given: each attempt escapes it once.
         var url = GameConfig.srvListUrl + GameConfig.selectzoneUrl + WebSign.Query(GetMD5Key(),
             ("ptid", Ptid), ("account", Escaped(strName)), ("isAuditing", AppConfig.isAuditing), ("version", Version));
-        using (var www = WebLinks.Get(url, ListTimeout))
+        using (var www = _web.Get(url, ListTimeout))
         {
             yield return www;
             if (www.error is null)
@@ -65,7 +65,7 @@ public sealed partial class LoginMgr
             EventDispatcher.DispatchEvent(Zv.Foundation.Event.UIEventType.SERVER_REQUEST_ERROR);
             yield break;
         }
-        Zv.Foundation.FoundationEvents.UIEventType.SHOW_LOADING_INFO.Raise(WebLinks.Translate("获取服务器列表"));
+        Zv.Foundation.FoundationEvents.UIEventType.SHOW_LOADING_INFO.Raise(_web.Translate("获取服务器列表"));
         yield return new WaitForSeconds(2f);
         yield return again();
     }
@@ -150,7 +150,7 @@ public sealed partial class LoginMgr
     private IEnumerator OnGetGongGao()
     {
         var url = GameConfig.srvListUrl + GameConfig.noticUrl + WebSign.Query(GetMD5Key(), ("ptid", Ptid), ("version", Version));
-        using var www = WebLinks.Get(url, ListTimeout);
+        using var www = _web.Get(url, ListTimeout);
         yield return www;
         if (www.error is not null || www.text.Length == 0) yield break;
         if (WebJson.Parse(www.text) is JsonObject obj && obj["data"] is JsonObject data && WebJson.Text(obj["stat"]) == "0")
@@ -175,7 +175,7 @@ public sealed partial class LoginMgr
         var url = GameConfig.srvListUrl + GameConfig.getzonesUrl + WebSign.Query(GetMD5Key(),
             ("ptid", Ptid), ("page", page.ToString(CultureInfo.InvariantCulture)), ("row", RowsPerPage.ToString(CultureInfo.InvariantCulture)),
             ("isAuditing", AppConfig.isAuditing), ("version", Version));
-        var www = WebLinks.Get(url, 0f);
+        var www = _web.Get(url, 0f);
         serListWWW = www;
         yield return www;
         if (!ReferenceEquals(serListWWW, www)) yield break;
@@ -249,7 +249,7 @@ public sealed partial class LoginMgr
     {
         var url = GameConfig.srvListUrl + GameConfig.mineUrl + WebSign.UnsignedQuery(("ptid", Ptid), ("account", Escaped(strName)));
         bool failed;
-        using (var www = WebLinks.Get(url, ListTimeout))
+        using (var www = _web.Get(url, ListTimeout))
         {
             yield return www;
             failed = www.error is not null;
@@ -286,10 +286,10 @@ public sealed partial class LoginMgr
 
     public void RequestSerListLocal()
     {
-        var minePath = BootLinks.Persistent("/config/mine.txt");
+        var minePath = _boot.Persistent("/config/mine.txt");
         var mineText = FileManager.ReadFileText(minePath, true);
         if (!TakeLast(mineText, inData: false)) LoggerHelper.Error("mine error url:" + minePath + ",result:" + mineText);
-        var zonePath = BootLinks.Persistent("/config/selectzone.txt");
+        var zonePath = _boot.Persistent("/config/selectzone.txt");
         var zoneText = FileManager.ReadFileText(zonePath, true);
         bool ok = false;
         try { ok = WebJson.Parse(zoneText) is JsonObject data && TakeZoneData(data, fromWeb: false); }
@@ -302,7 +302,7 @@ public sealed partial class LoginMgr
     public void GetCurServerPageLocal()
     {
         mLoginSerLst.Clear();
-        var path = BootLinks.Persistent("/config/getzones.txt");
+        var path = _boot.Persistent("/config/getzones.txt");
         if (TakePage(FileManager.ReadFileText(path, true), path))
             EventDispatcher.DispatchEvent(UILayerEvent.ALL_SERVICE_LIST, [GetAllLoginSers(), 1]);
     }
@@ -328,18 +328,18 @@ public sealed partial class LoginMgr
         }
         if (choice.state == 3)
         {
-            WebLinks.ShowTip?.Invoke(WebLinks.Translate("当前服务器维护中,请选择其他服务器!"));
+            _web.ShowTip?.Invoke(_web.Translate("当前服务器维护中,请选择其他服务器!"));
             return;
         }
         if (string.IsNullOrEmpty(choice.ip))
         {
-            WebLinks.ShowSpecialTip?.Invoke(WebLinks.Translate("请选择服务器"));
+            _web.ShowSpecialTip?.Invoke(_web.Translate("请选择服务器"));
             return;
         }
         if (!Zv.Net.Sockets.FrameCodec.IsSafePreambleHost(choice.ip) || choice.port is < 0 or > 65535)
         {
             LoggerHelper.Error("server list entry refused: its host or port is not usable (zone " + choice.zid.ToString(CultureInfo.InvariantCulture) + ")");
-            WebLinks.ShowSpecialTip?.Invoke(WebLinks.Translate("请选择服务器"));
+            _web.ShowSpecialTip?.Invoke(_web.Translate("请选择服务器"));
             return;
         }
         PlayerPrefs.SetString("uid", strName);
@@ -349,7 +349,7 @@ public sealed partial class LoginMgr
         PlayerPrefs.SetString("serName", WebUtility.UrlEncode(choice.zname ?? ""));
         PlayerPrefs.SetString("Language", "Chinese");
         GameEvents.UIEventType.START_LOGIN.Raise(strName, choice);
-        if (ChannelConstant.sourcePlatform != "other") WebLinks.StartCounter?.Invoke("enterGame", "start");
+        if (ChannelConstant.sourcePlatform != "other") _web.StartCounter?.Invoke("enterGame", "start");
     }
 
     // ---- reports ----
@@ -359,18 +359,18 @@ public sealed partial class LoginMgr
     {
         var url = GameConfig.phpUrl + "Login/userlogin" + WebSign.Query(GetMD5Key(),
             ("ptid", Ptid), ("account", Escaped(account ?? "")), ("version", Version), ("zid", zid.ToString(CultureInfo.InvariantCulture)));
-        return WebLinks.Get(url, 0f);
+        return _web.Get(url, 0f);
     }
 
     /// <summary>The activation report, until one attempt completes without a transport error.</summary>
     public IEnumerator SendActiveLog()
     {
         if (PlayerPrefs.HasKey("sendactive")) yield break;
-        var imei = WebLinks.Imei();
-        if (string.IsNullOrEmpty(imei)) imei = WebLinks.Imei();
+        var imei = _web.Imei();
+        if (string.IsNullOrEmpty(imei)) imei = _web.Imei();
         var url = GameConfig.phpUrl + "Open/addlog" + WebSign.Query(GetMD5Key(),
             ("ptid", Ptid), ("appid", GetAppPlatId().ToString(CultureInfo.InvariantCulture)), ("phonecode", WebSign.Escape(imei)), ("version", Version));
-        using var www = WebLinks.Get(url, 0f);
+        using var www = _web.Get(url, 0f);
         yield return www;
         if (www.error is null)
         {

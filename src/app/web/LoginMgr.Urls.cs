@@ -17,7 +17,7 @@ public sealed partial class LoginMgr
     {
         var url = GameConfig.baseUrl + WebSign.Query(GetMD5Key(), ("ptid", Ptid), ("version", Version));
         LoggerHelper.Debug("GetAllUrl:" + url);
-        using var www = WebLinks.Get(url, AllUrlTimeout);
+        using var www = _web.Get(url, AllUrlTimeout);
         yield return www;
         if (www.error is null)
         {
@@ -87,24 +87,24 @@ public sealed partial class LoginMgr
         SendGetAllUrlResult(0);
     }
 
-    public static void CheckPlayMovie()
+    public void CheckPlayMovie()
     {
-        if (AppConfig.isAuditing == "1") WebLinks.PlayMovie?.Invoke("mov01.mp4");
+        if (AppConfig.isAuditing == "1") _web.PlayMovie?.Invoke("mov01.mp4");
     }
 
     public static void SendGetAllUrlResult(int code) => Zv.Foundation.FoundationEvents.UIEventType.GET_ALL_URL_RESULT.RaiseMainThread(code);
 
-    public static void SaveLastGetAllUrlResult(string text)
+    public void SaveLastGetAllUrlResult(string text)
     {
-        try { FileManager.SaveFile(BootLinks.Persistent(UrlsFile), StringTools.Encrypt(text), false); }
+        try { FileManager.SaveFile(_boot.Persistent(UrlsFile), StringTools.Encrypt(text), false); }
         catch (IOException e) { LoggerHelper.Error("urls copy not saved: " + e.Message); }
         catch (UnauthorizedAccessException e) { LoggerHelper.Error("urls copy not saved: " + e.Message); }
     }
 
     /// <summary>The decrypted local copy; empty when there is none or it cannot be decrypted.</summary>
-    public static string GetLastGetAllUrlResult()
+    public string GetLastGetAllUrlResult()
     {
-        var stored = FileManager.ReadFileText(BootLinks.Persistent(UrlsFile), false);
+        var stored = FileManager.ReadFileText(_boot.Persistent(UrlsFile), false);
         if (stored.Length == 0) return "";
         try { return StringTools.Decrypt(stored) ?? ""; }
         catch (System.Security.Cryptography.CryptographicException) { return ""; }

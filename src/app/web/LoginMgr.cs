@@ -15,7 +15,20 @@ public sealed partial class LoginMgr
     public const string GET_ALL_URL_RESULT = Zv.Foundation.Event.UIEventType.GET_ALL_URL_RESULT;
     public const string UrlsFile = "/config/urls.txt";
 
-    public static LoginMgr Instance => ClientContext.Current.Get<LoginMgr>();
+    public static LoginMgr Instance => Of(ClientContext.Current);
+
+    /// <summary>A client's web login, made on first use.</summary>
+    internal static LoginMgr Of(ClientContext client) => client.Get(static c => new LoginMgr(c.Get<WebSeams>(), c.Get<BootSeams>()));
+
+    // The web seams its requests start through, and the boot configuration's persistent folder.
+    private readonly WebSeams _web;
+    private readonly BootSeams _boot;
+
+    public LoginMgr(WebSeams web, BootSeams boot)
+    {
+        _web = web;
+        _boot = boot;
+    }
 
     /// <summary>Drops the instance (tests; a client keeps one until its restart).</summary>
     public static void Dispose() => ContextParts.Drop<LoginMgr>();
@@ -57,5 +70,5 @@ public sealed partial class LoginMgr
 
     public static int GetAppPlatId() => 1;
 
-    public static void UpdateUIShowTips(string text) => Zv.Foundation.FoundationEvents.UIEventType.UPDATEUI_SHOW_TIPS.Raise(WebLinks.Translate(text));
+    public void UpdateUIShowTips(string text) => Zv.Foundation.FoundationEvents.UIEventType.UPDATEUI_SHOW_TIPS.Raise(_web.Translate(text));
 }

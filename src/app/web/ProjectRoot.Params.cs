@@ -9,12 +9,11 @@ namespace Zv.App;
 /// </summary>
 public sealed partial class ProjectRoot : Zv.Engine.Behaviour
 {
-    /// <summary>Applies the packaged "config" text (default: the packaged asset): endpoints, test overrides, service id,
-    /// error-report address; then the platform id, the logger's version and level mask.</summary>
-    public static void LoadParam(string? configText = null)
+    /// <summary>Applies the packaged "config" text (the start-up root gives the packaged asset's): endpoints, test
+    /// overrides, service id, error-report address; then the platform id, the logger's version and level mask.</summary>
+    public static void LoadParam(string text)
     {
         LoggerHelper.Debug("ProjectRoot LoadParam");
-        var text = configText ?? BootLinks.PackagedText("config") ?? "";
         if (WebJson.Parse(text) is not JsonObject cfg) throw new FormatException("the packaged config is not a JSON object");
         Optional(cfg, "testPhpUrl", v => GameConfig.testPhpUrl = v);
         if (WebJson.Text(cfg["testCdnUrl"]) is { } testCdn)

@@ -16,7 +16,7 @@ public static class ReportUtil
     public const string MYEVENT = ReYun.MYEVENT;
 
     /// <summary>How the engine reaches the network: 0 not, 1 mobile data, 2 local-area network (the desktop's).</summary>
-    public static Func<int> Reachability { get => WebLinks.Reachability; set => WebLinks.Reachability = value; }
+    public static Func<int> Reachability { get => WebSeams.Current.Reachability; set => WebSeams.Current.Reachability = value; }
 
     public static string UDID => AndroidUtil.imeiStr;
 

@@ -12,7 +12,15 @@ namespace Zv.App;
 /// </summary>
 public sealed class WWWMgr : IDisposable
 {
-    public static WWWMgr Instance => ClientContext.Current.Get<WWWMgr>();
+    public static WWWMgr Instance => Of(ClientContext.Current);
+
+    /// <summary>A client's keyed requests, made on first use.</summary>
+    internal static WWWMgr Of(ClientContext client) => client.Get(static c => new WWWMgr(c.Get<WebSeams>()));
+
+    // The web seams its requests start through.
+    private readonly WebSeams _web;
+
+    public WWWMgr(WebSeams web) => _web = web;
 
     public static void Dispose() => ContextParts.Drop<WWWMgr>();
 
@@ -32,7 +40,7 @@ public sealed class WWWMgr : IDisposable
     private void Start(string key, string baseUrl, string addUrl, IReadOnlyDictionary<string, string> args)
     {
         DisposeExistWWW(key);
-        Add2WWWs(key, WebLinks.Get(baseUrl + addUrl + "?" + GetArgsStr(args), 0f));
+        Add2WWWs(key, _web.Get(baseUrl + addUrl + "?" + GetArgsStr(args), 0f));
     }
 
     /// <summary>The pairs in ordinal order of their names, each name and value escaped whole (so a script value

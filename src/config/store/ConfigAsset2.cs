@@ -45,7 +45,10 @@ public sealed class ConfigAsset2 : IDisposable
         initCacheTableName();
     }
 
-    public static ConfigAsset2 Instance => ClientContext.Current.Get(s_make);
+    public static ConfigAsset2 Instance => Of(ClientContext.Current);
+
+    /// <summary>The store of <paramref name="context"/>, made on its first use there.</summary>
+    public static ConfigAsset2 Of(ClientContext context) => context.Get(s_make);
 
     /// <summary>True while a connection is held.</summary>
     public bool ready => db is not null;

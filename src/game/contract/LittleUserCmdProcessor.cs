@@ -24,8 +24,12 @@ public sealed class LittleUserCmdProcessor : BaseCmdProcessor
     /// <summary>The state of a world boss that is up.</summary>
     public const uint BOSS_STATE_UP = 2;
 
-    public LittleUserCmdProcessor()
+    private readonly ConfigAsset2 Config;
+
+    public LittleUserCmdProcessor(DataRepository store, ConfigAsset2 config)
     {
+        Store = store;
+        Config = config;
         addProcessor<stSendBiguanStatusUserCmd>(stSendBiguanStatusUserCmd.SUBTYPE, OnstSendBiguanStatusUserCmd);
         addProcessor<stSendSuperPetRankUserCmd>(stSendSuperPetRankUserCmd.SUBTYPE, OnGetSuperPetRank);
         addProcessor<stSendLoginRedBagStatusUserCmd>(stSendLoginRedBagStatusUserCmd.SUBTYPE, onHongBao);
@@ -41,7 +45,7 @@ public sealed class LittleUserCmdProcessor : BaseCmdProcessor
         addProcessor<stChuangongForbidNotifyUserCmd>(stChuangongForbidNotifyUserCmd.SUBTYPE, OnChuanGongForbidNotifyUserCmd);
     }
 
-    private readonly DataRepository Store = DataRepository.Instance;
+    private readonly DataRepository Store;
     private readonly GameSeams Links = GameSeams.Current;
 
     private void OnstSendBiguanStatusUserCmd(stSendBiguanStatusUserCmd cmd) =>
@@ -58,7 +62,7 @@ public sealed class LittleUserCmdProcessor : BaseCmdProcessor
     private void OnFunctionRewardCmd(stSendAwardGuideStatusUserCmd cmd)
     {
         int id = (int)cmd.curId + 1;
-        var row = ConfigAsset2.Instance.GetById<GetAwardGuideConfig>(id);
+        var row = Config.GetById<GetAwardGuideConfig>(id);
         if (row == null)
         {
             Store.SetFunctionRewardId(-1);

@@ -20,8 +20,13 @@ public sealed class TradeUserCmdProcessor : BaseCmdProcessor
     /// <summary>The supermarket's page that is the VIP mall.</summary>
     public const uint VIP_MALL_PAGE = 3;
 
-    public TradeUserCmdProcessor()
+    private readonly ConfigAsset2 Config;
+
+    public TradeUserCmdProcessor(DataRepository store, ConfigAsset2 config)
     {
+        Shops = store.Shops;
+        Vip = store.Vip;
+        Config = config;
         addProcessor<stVisitNpcResultUserCmd>(stVisitNpcResultUserCmd.SUBTYPE, onOpenNpcShop);
         addProcessor<stStallSearchResultUserCmd>(stStallSearchResultUserCmd.SUBTYPE, onSearchResult);
         addProcessor<stShopBuyRecordUserCmd>(stShopBuyRecordUserCmd.SUBTYPE, onShopBuyRecord);
@@ -32,8 +37,8 @@ public sealed class TradeUserCmdProcessor : BaseCmdProcessor
     }
 
     // The shop and VIP domains of the processor's client, taken once.
-    private readonly ShopStore Shops = DataRepository.Instance.Shops;
-    private readonly VipStore Vip = DataRepository.Instance.Vip;
+    private readonly ShopStore Shops;
+    private readonly VipStore Vip;
     private readonly GameSeams Links = GameSeams.Current;
 
     private void onOpenNpcShop(stVisitNpcResultUserCmd cmd) => _ = cmd;
@@ -128,7 +133,7 @@ public sealed class TradeUserCmdProcessor : BaseCmdProcessor
     private void onMobileChargeReturn(stMobileChargeBeginReturnUserCmd cmd)
     {
         if (Links.Sdk is not { } sdk) return;
-        if (ConfigAsset2.Instance.GetById<ItemConfig>((int)cmd.objid) is not { } row) return;
+        if (Config.GetById<ItemConfig>((int)cmd.objid) is not { } row) return;
         Vip.curMobileChargeBeginReturnUserCmd = cmd;
         sdk.ZF(cmd.billno ?? "", row.id.ToString(CultureInfo.InvariantCulture), row.name ?? "", cmd.price / 100f, (int)cmd.num, "", []);
     }

@@ -23,7 +23,8 @@ public partial class WalkHelper
 
     private static string PathKey(int from, int to) => from + "_" + to;
 
-    private static ConfigAsset2? Config => ConfigAsset2.Instance.ready ? ConfigAsset2.Instance : null;
+    /// <summary>The walker's client's configuration tables while they are open (asked for each time: a closed store is made anew).</summary>
+    private ConfigAsset2? Config => ConfigAsset2.Of(_client) is { ready: true } tables ? tables : null;
 
     /// <summary>The first hop towards <paramref name="to"/>; without a route the walk ends at once as a failed one.</summary>
     private void RouteToMap(uint from, int to)

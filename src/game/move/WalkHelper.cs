@@ -32,9 +32,11 @@ public sealed partial class WalkHelper : IDisposable
     /// <summary>Milliseconds before a request made while the view was busy is tried again.</summary>
     public const int RETRY_MS = 500;
 
+    private readonly ClientContext _client;
     private readonly DataRepository _store;
     private readonly WalkSeams _links;
     private readonly ICmdSender _sender;
+    private readonly TimeCtrl _clock;
     private readonly ListenerSet _listeners = new();
     private readonly Action _reportTick;
 
@@ -80,17 +82,20 @@ public sealed partial class WalkHelper : IDisposable
     /// <summary>User id put into movement messages; nothing sets it.</summary>
     public uint userId;
 
-    public static WalkHelper Instance => ClientContext.Current.Get(static c => new WalkHelper(DataRepository.Of(c), c.Get<WalkSeams>(), ConnectionSender.Of(c)));
+    public static WalkHelper Instance => ClientContext.Current.Get(static c => new WalkHelper(c, DataRepository.Of(c), c.Get<WalkSeams>(), ConnectionSender.Of(c), TimeCtrl.Of(c)));
 
-    internal WalkHelper(DataRepository store) : this(store, WalkSeams.Current, ConnectionSender.Of(ClientContext.Current))
+    internal WalkHelper(DataRepository store)
+        : this(ClientContext.Current, store, WalkSeams.Current, ConnectionSender.Of(ClientContext.Current), TimeCtrl.Of(ClientContext.Current))
     {
     }
 
-    private WalkHelper(DataRepository store, WalkSeams links, ICmdSender sender)
+    private WalkHelper(ClientContext client, DataRepository store, WalkSeams links, ICmdSender sender, TimeCtrl clock)
     {
+        _client = client;
         _store = store;
         _links = links;
         _sender = sender;
+        _clock = clock;
         _reportTick = onReportTick;
         _callLaterEnd = CallLaterEnd;
         _listeners.Add(FoundationEvents.PlayerCommonEvent.MAIN_PLAYER_MOVE_END.Listen(onMoveEnd));
@@ -169,7 +174,7 @@ public sealed partial class WalkHelper : IDisposable
             CancelRetry();
             prePosition = pt;
             preSkillDis = skillDis;
-            gotoListenId = TimeCtrl.Instance.SetCountDownMs(RETRY_MS, onRetry, null);
+            gotoListenId = _clock.SetCountDownMs(RETRY_MS, onRetry, null);
             return;
         }
         if (!view.isStateReady()) return;
@@ -222,7 +227,7 @@ public sealed partial class WalkHelper : IDisposable
     private void CancelRetry()
     {
         if (gotoListenId < 0) return;
-        TimeCtrl.Instance.RemoveTime(gotoListenId);
+        _clock.RemoveTime(gotoListenId);
         gotoListenId = -1;
     }
 

@@ -359,7 +359,7 @@ public sealed partial class ServerHandler
     /// <summary>Closes both connections and, unless paused, begins a new login (after the update check unless noUpdate).</summary>
     public void DoReconnect(object?[] args)
     {
-        onCloseSocket([]);
+        onCloseSocket();
         FoundationEvents.UIEventType.CHANGE_GAME_LIFE.Raise(GameLifeState.RECONNECT);
         CancelLoginTimers();
         if (_reconnectPaused) return;
@@ -411,7 +411,7 @@ public sealed partial class ServerHandler
         if (string.IsNullOrEmpty(Params.server)) return;
         EventDispatcher.DispatchEvent(RECONNECTING);
         LoggerHelper.Debug("CheckHotStart");
-        onCloseSocket([]);
+        onCloseSocket();
         _reconnectCnt++;
         start();
     }
@@ -419,7 +419,7 @@ public sealed partial class ServerHandler
     private void CheckHotRestartGame()
     {
         EventDispatcher.DispatchEvent(RECONNECTING);
-        onCloseSocket([]);
+        onCloseSocket();
         _reconnectCnt++;
         EventDispatcher.DispatchEvent(UIEventType.RESTART_GAME);
     }
@@ -429,7 +429,7 @@ public sealed partial class ServerHandler
     /// already waiting, and the enter wait ends. What the closed connections posted and the main thread has not yet
     /// handled is dropped with them.
     /// </summary>
-    public void onCloseSocket(object?[] args)
+    public void onCloseSocket()
     {
         LoggerHelper.Debug("onCloseSocket");
         _reconnectDisabled = true;
@@ -466,6 +466,6 @@ public sealed partial class ServerHandler
         EndEnterWait();
         _reconnectPaused = false;
         _reconnectCnt = 0;
-        onCloseSocket([]);
+        onCloseSocket();
     }
 }

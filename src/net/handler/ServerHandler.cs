@@ -86,7 +86,8 @@ public sealed partial class ServerHandler : IDisposable
     /// <summary>The current context's manager, made (listeners, processors) on first use.</summary>
     public static ServerHandler Instance => Of(ClientContext.Current);
 
-    internal static ServerHandler Of(ClientContext context) => context.Get(static c => new ServerHandler(c));
+    /// <summary>A client's manager, made (listeners, processors) on first use.</summary>
+    public static ServerHandler Of(ClientContext context) => context.Get(static c => new ServerHandler(c));
 
     internal static bool HasInstance => ClientContext.Current.Find<ServerHandler>() != null;
 
@@ -126,8 +127,8 @@ public sealed partial class ServerHandler : IDisposable
         EventDispatcher.AddEventListener(DO_RECONNECT, DoReconnect);
         EventDispatcher.AddEventListener(MapEventType.ENTER_MAP, onEnterMap);
         EventDispatcher.AddEventListener(MapEventType.ENTER_MAP_SAME_MODEL, onEnterMap);
-        EventDispatcher.AddEventListener(SceneEventType.TP_MAP_CLEAR_READY, onMapClearEnd);
-        EventDispatcher.AddEventListener(SceneEventType.TP_CLOSE_SOCKET, onCloseSocket);
+        FoundationEvents.SceneEventType.TP_MAP_CLEAR_READY.Listen(onMapClearEnd);
+        FoundationEvents.SceneEventType.TP_CLOSE_SOCKET.Listen(onCloseSocket);
         EventDispatcher.AddEventListener(SocketEventType.SERVER_CONNECT_SUCCESS, onEnterSuccess);
         EventDispatcher.AddEventListener(SocketEventType.KICK_OUT, onKickOut);
         EventDispatcher.AddEventListener(SocketEventType.getCmdMsgType(1, 3), onLoginRefused);
@@ -212,7 +213,7 @@ public sealed partial class ServerHandler : IDisposable
 
     private void onEnterMap(object?[] args) => mapSwitching = true;
 
-    private void onMapClearEnd(object?[] args) => mapSwitching = false;
+    private void onMapClearEnd() => mapSwitching = false;
 
     /// <summary>
     /// Once a frame, main thread: every time message waiting on the gateway connection (regardless of budget and

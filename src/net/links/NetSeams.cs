@@ -7,10 +7,11 @@ namespace Zv.Net.Links;
 /// <summary>
 /// One client's links from the connection layer upward and its replaceable pieces (processor constructors,
 /// decoding table, budget stopwatch, timing sink, handler clock): the values behind <see cref="NetLinks"/> and
-/// the settable statics of <see cref="ServerHandler"/> and <see cref="BaseCmdProcessor"/>, a part of the client
-/// context. The manager takes it once when it is made, so a message's hand-over never looks it up.
+/// the settable statics of <see cref="ServerHandler"/> and <see cref="BaseCmdProcessor"/>, a registered part of the
+/// client context (the composition fills the links through it). The manager takes it once when it is made, so a
+/// message's hand-over never looks it up.
 /// </summary>
-internal sealed class NetSeams
+public sealed class NetSeams
 {
     public INetGameState GameState = null!;
     public INetScripts Scripts = null!;
@@ -28,7 +29,7 @@ internal sealed class NetSeams
 
     public NetSeams() => ResetLinks();
 
-    public static NetSeams Current => Zv.Foundation.ClientContext.Current.Get<NetSeams>();
+    internal static NetSeams Current => Zv.Foundation.ClientContext.Current.Get<NetSeams>();
 
     /// <summary>Puts the four links back to their stand-alone defaults.</summary>
     public void ResetLinks()

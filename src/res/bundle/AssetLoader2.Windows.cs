@@ -56,7 +56,7 @@ public sealed partial class AssetLoader2
     public Sprite? LoadUITextureOutSide(string fileName)
     {
         if (outsideTextureDict is not null && outsideTextureDict.TryGetValue(fileName, out var cached)) return cached;
-        var bytes = ResLinks.ReadPackageFile(fileName);
+        var bytes = Seams.ReadPackageFile(fileName);
         if (bytes is null) return null;
         var tex = Texture2D.LoadImage(bytes);
         if (tex is null) return null;

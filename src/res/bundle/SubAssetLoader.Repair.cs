@@ -28,7 +28,7 @@ public sealed partial class SubAssetLoader
     public void ReverifyLocalBundle(string name)
     {
         if (!encryptPath || (_repairing?.Contains(name) ?? false)) return;
-        var ver = VerMgr.Instance;
+        var ver = Ver;
         var rec = ver.GetVerData(SubName, name);
         if (rec is null || rec.pos is not (ResPos.LOCAL or ResPos.ORIG)) return;
         bool packaged = rec.pos == ResPos.ORIG;

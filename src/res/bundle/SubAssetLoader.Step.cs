@@ -308,7 +308,7 @@ public sealed partial class SubAssetLoader
     public void PreloadAsync(string name, string asset)
     {
         name = name.ToLowerInvariant();
-        if (!ResLinks.Bundles.CheckAssetInLocal(name))
+        if (!_res.Bundles.CheckAssetInLocal(name))
         {
             fetcher.Prefetch(name);
             return;

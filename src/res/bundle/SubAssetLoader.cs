@@ -54,6 +54,12 @@ public sealed partial class SubAssetLoader
     // The client this repository serves: its scene pool keeps what a preload leaves idle.
     private readonly Zv.Foundation.ClientContext _client;
 
+    // The client's folders and bundle locator.
+    private readonly ResSeams _res;
+
+    // The client's version database (made anew after a repair, so asked for each time).
+    private VerMgr Ver => VerMgr.Of(_client);
+
     /// <summary>How saved trees and materials of this repository's bundles find the assets they name.</summary>
     public IAssetResolver resolver { get; }
 
@@ -62,6 +68,7 @@ public sealed partial class SubAssetLoader
     public SubAssetLoader(Zv.Foundation.ClientContext client)
     {
         _client = client;
+        _res = client.Get<ResSeams>();
         fetcher = BusBundleFetcher.Of(client);
         resolver = new BundleResolver(this);
         maxLoadTicks = (long)(System.Diagnostics.Stopwatch.Frequency * MAX_LOAD_TIME);
@@ -103,9 +110,9 @@ public sealed partial class SubAssetLoader
 
     public void preparePath()
     {
-        var folder = VerHelper.Instance.GetPlatformFolder();
-        pkgResBase = pkgFileBase = ResLinks.PackagePath() + "/" + kAssetBundlesPath + folder + "/" + SubName + "/";
-        localResBase = localFileBase = ResLinks.PersistentPath() + "/res/" + SubName + "/";
+        var folder = _client.Get<VerHelper>().GetPlatformFolder();
+        pkgResBase = pkgFileBase = _res.PackagePath() + "/" + kAssetBundlesPath + folder + "/" + SubName + "/";
+        localResBase = localFileBase = _res.PersistentPath() + "/res/" + SubName + "/";
         assetPrefix = kAssetBundlesPath + folder + "/" + SubName + "/";
     }
 
@@ -117,7 +124,7 @@ public sealed partial class SubAssetLoader
     {
         if (AssetLoader2.debugRes)
         {
-            var p = ResLinks.PersistentPath() + "/" + SubName + "/" + name;
+            var p = _res.PersistentPath() + "/" + SubName + "/" + name;
             if (File.Exists(p))
             {
                 pos = ResPos.LOCAL;
@@ -125,7 +132,7 @@ public sealed partial class SubAssetLoader
                 return p;
             }
         }
-        if (encryptPath) return VerMgr.Instance.GetAssetUrl(SubName, name, out pos);
+        if (encryptPath) return Ver.GetAssetUrl(SubName, name, out pos);
         pos = ResPos.ORIG;
         return PlainPath(name);
     }
@@ -133,7 +140,7 @@ public sealed partial class SubAssetLoader
     public string GetSyncAssetUrl(string name, out ResPos pos)
     {
         pos = ResPos.ORIG;
-        if (encryptPath) return VerMgr.Instance.GetSyncAssetUrl(SubName, name, out pos);
+        if (encryptPath) return Ver.GetSyncAssetUrl(SubName, name, out pos);
         return PlainPath(name);
     }
 
@@ -212,7 +219,7 @@ public sealed partial class SubAssetLoader
         if (string.IsNullOrEmpty(name)) return true;
         if (inLocalDict is not null && inLocalDict.ContainsKey(name)) return true;
         if (!encryptPath) return true;
-        var pos = VerMgr.Instance.GetResPos(SubName, name);
+        var pos = Ver.GetResPos(SubName, name);
         if (pos is ResPos.REMOTE_RES or ResPos.REMOTE_DATA or ResPos.NULL) return false;
         (inLocalDict ??= new(StringComparer.Ordinal))[name] = true;
         return true;

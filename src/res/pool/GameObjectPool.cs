@@ -61,6 +61,9 @@ public sealed class GameObjectPool
     private readonly Action _tick;
     private bool _cleared;
 
+    // The pool links of the client the pool was made for (the live effect count it resets).
+    private readonly PoolSeams _links = PoolSeams.Current;
+
     public GameObjectPool(string poolName, float deletTime, int MaxShow)
     {
         _poolName = poolName;
@@ -290,7 +293,7 @@ public sealed class GameObjectPool
     private void OnAllReady()
     {
         switching = false;
-        PoolLinks.ResetEffectCount();
+        _links.ResetEffectCount();
     }
 
     /// <summary>Ends the pool: the root with every idle clone goes, the tables, the tick and the listeners too.</summary>

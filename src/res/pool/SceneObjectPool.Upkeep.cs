@@ -160,7 +160,7 @@ public sealed partial class SceneObjectPool
     private void OnPreloadMapNpc(PoolMapNpcModelData m)
     {
         if (pool is not null && pool.ContainsKey(m.assetBundleName)) return;
-        if (ResLinks.Bundles.CheckAssetInLocal(m.assetBundleName))
+        if (_res.Bundles.CheckAssetInLocal(m.assetBundleName))
             Spawn(m.assetBundleName, m.assetName, (go, _) =>
             {
                 if (go is not null) Despawn(go);

@@ -4,6 +4,7 @@ using Zv.Foundation.Binding;
 using Zv.Foundation.Log;
 using Zv.Protocol.Messages;
 using Zv.Res.Bundle;
+using Zv.Res.Links;
 using Zv.Res.Load;
 
 namespace Zv.Res.Pool;
@@ -45,6 +46,9 @@ public sealed partial class SceneObjectPool : IDisposable
     // The client's loaders and clock, taken once: spawns and give-backs read them per call.
     private readonly PoolSeams _seams = PoolSeams.Current;
 
+    // The client's bundle locator (which templates lie on the device).
+    private readonly ResSeams _res;
+
     /// <summary>Instance ids of the instances lying idle in one of the lists: a second give-back finds its id here.</summary>
     private readonly HashSet<int> _idle = new();
 
@@ -54,8 +58,9 @@ public sealed partial class SceneObjectPool : IDisposable
     /// <summary>The frame clock in seconds.</summary>
     public static Func<double> Now { get => PoolSeams.Current.SceneNow; set => PoolSeams.Current.SceneNow = value; }
 
-    private SceneObjectPool()
+    private SceneObjectPool(ResSeams res)
     {
+        _res = res;
         loadingDict = new(Deliver, "SceneObjectPool", StringComparer.Ordinal);
         maxNum = 10;
         AddListener();
@@ -66,7 +71,7 @@ public sealed partial class SceneObjectPool : IDisposable
     public static SceneObjectPool Instance => Of(ClientContext.Current);
 
     /// <summary>The client's pool, made on first use.</summary>
-    public static SceneObjectPool Of(ClientContext client) => client.Get(static _ => new SceneObjectPool());
+    public static SceneObjectPool Of(ClientContext client) => client.Get(static c => new SceneObjectPool(c.Get<ResSeams>()));
 
     public static bool HasInstance => ClientContext.Current.Find<SceneObjectPool>() is not null;
 

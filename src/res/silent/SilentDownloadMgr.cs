@@ -66,9 +66,14 @@ public sealed class SilentDownloadMgr : IDisposable
 
     private SilentDownloadMgr(ClientContext client)
     {
+        _client = client;
         _seams = client.Get<ResSeams>();
         _timing = client.Get<ResTiming>();
     }
+
+    // The client the downloader belongs to, and its version database (made anew after a repair, so asked for each time).
+    private readonly ClientContext _client;
+    private VerMgr Ver => VerMgr.Of(_client);
 
     /// <summary>The current client's downloader (a part of its context), made on first use.</summary>
     public static SilentDownloadMgr Instance => Of(ClientContext.Current);
@@ -119,7 +124,7 @@ public sealed class SilentDownloadMgr : IDisposable
             Answer(kind, name);
             return;
         }
-        var verMgr = VerMgr.Instance;
+        var verMgr = Ver;
         var repo = ui ? "ui" : "res";
         var remote = ui ? ResPos.REMOTE_DATA : ResPos.REMOTE_RES;
         bool startWorker = false;
@@ -201,7 +206,7 @@ public sealed class SilentDownloadMgr : IDisposable
     {
         lock (lockobj)
         {
-            var ver = VerMgr.Instance;
+            var ver = Ver;
             silentDownLoadList = ver.GetSilentDownloadList();
             firstUIDownLoadList = ver.GetUIFirstDownloadList();
             forceFirstDownLoadList = new List<VerData>();
@@ -233,7 +238,7 @@ public sealed class SilentDownloadMgr : IDisposable
                 return;
             }
             isDownloadComplete = false;
-            var w = new Worker(VerMgr.Instance);
+            var w = new Worker(Ver);
             worker = w;
             downloadThread = new Thread(() => DoDownload(w)) { IsBackground = true, Name = "silent-download" };
             downloadThread.Start();

@@ -40,7 +40,14 @@ public class ResUpdateUI : Behaviour
     /// <summary>What the screen wrote to the engine's log (the download size line).</summary>
     public static Action<string> EngineLog { get => ResSeams.Current.EngineLog; set => ResSeams.Current.EngineLog = value; }
 
-    protected override void Awake() => view ??= GetComponent<IResUpdateView>();
+    // The seams of the client that made the screen (the platform's auditing and no-update answers).
+    private ResSeams _seams = null!;
+
+    protected override void Awake()
+    {
+        view ??= GetComponent<IResUpdateView>();
+        _seams = ResSeams.Current;
+    }
 
     protected override void Start()
     {
@@ -74,7 +81,7 @@ public class ResUpdateUI : Behaviour
     public void showInfo(string text, float fraction)
     {
         if (view == null) return;
-        if (ResLinks.Platform.isAuditing == "0")
+        if (_seams.Platform.isAuditing == "0")
         {
             view.updateTipsText = ResUpdateMgr.GetCheckVersionTranslate(text);
             view.progressVisible = true;
@@ -131,7 +138,7 @@ public class ResUpdateUI : Behaviour
                 Require(ResUpdateResultType.UPDATE_VER);
                 break;
             case Status.CheckHotURL:
-                ChangeStatus(ResLinks.Platform.noUpdate ? Status.Success : Status.CheckHot);
+                ChangeStatus(_seams.Platform.noUpdate ? Status.Success : Status.CheckHot);
                 break;
             case Status.CheckHot:
                 Show(Status.CheckHot, "正在检查热更新", 0);

@@ -73,7 +73,7 @@ public sealed partial class ResUpdateMgr
     /// <summary>Enters the packaged list "ver_" + name + ".dat" into the version database.</summary>
     public IEnumerator ExtractOrig(string verName)
     {
-        var r = RequestLocal(FileUtilNew.AdjustWWWUrl(ResLinks.PackagePath() + "/ver_" + verName + ".dat"));
+        var r = RequestLocal(FileUtilNew.AdjustWWWUrl(_seams.PackagePath() + "/ver_" + verName + ".dat"));
         yield return r;
         if (r.error != null)
         {
@@ -83,7 +83,7 @@ public sealed partial class ResUpdateMgr
         try
         {
             GetExtractList(r.bytes);
-            VerMgr.Instance.Save();
+            Ver.Save();
         }
         catch (Exception e) when (e is not UpdateKilled)
         {
@@ -99,7 +99,7 @@ public sealed partial class ResUpdateMgr
     public List<VerData> GetExtractList(byte[] data)
     {
         var list = new List<VerData>();
-        var mgr = VerMgr.Instance;
+        var mgr = Ver;
         VerList.walkVerData(data, shared =>
         {
             var d = shared.clone();
@@ -157,14 +157,14 @@ public sealed partial class ResUpdateMgr
                 SendResult(ResUpdateResultType.CHECK_HOT, true, "", needDownLoad);
                 yield break;
             }
-            ResLinks.Cdn.ChangeCdnRoot();
+            _seams.Cdn.ChangeCdnRoot();
         }
         SendResult(ResUpdateResultType.CHECK_HOT, false, T("获取资源列表失败") + errorCode);
     }
 
     public IEnumerator checkVerFile()
     {
-        VerMgr.Instance.PrepareDb2();
+        Ver.PrepareDb2();
         yield return checkVerFileFun();
     }
 
@@ -218,10 +218,10 @@ public sealed partial class ResUpdateMgr
     public IEnumerator checkVerFileFun()
     {
         bool failed = false;
-        yield return ReadRemoteInfo(ResLinks.Cdn.resBaseUrl + "/ver_res.info?tm=" + ResClock.FileTimeNow(),
+        yield return ReadRemoteInfo(_seams.Cdn.resBaseUrl + "/ver_res.info?tm=" + ResClock.FileTimeNow(),
             (m, v, sig) => { remoteResMd5 = m; remoteResVer = v; remoteResSig = sig; }, () => failed = true);
         if (failed) yield break;
-        yield return ReadRemoteInfo(ResLinks.Cdn.dataBaseUrl + "/ver_data.info?tm=" + ResClock.FileTimeNow(),
+        yield return ReadRemoteInfo(_seams.Cdn.dataBaseUrl + "/ver_data.info?tm=" + ResClock.FileTimeNow(),
             (m, v, sig) => { remoteDataMd5 = m; remoteDataVer = v; remoteDataSig = sig; }, () => failed = true);
         if (failed) yield break;
 
@@ -229,13 +229,13 @@ public sealed partial class ResUpdateMgr
         if (VersionText.IsNewer(remoteDataVer, localDataVer) && remoteDataMd5 != localDataMd5)
         {
             needDownLoad = true;
-            yield return DownVerFile(ResLinks.Cdn.dataBaseUrl, "ver_data", remoteDataMd5, ResPos.REMOTE_DATA, () => failed = true);
+            yield return DownVerFile(_seams.Cdn.dataBaseUrl, "ver_data", remoteDataMd5, ResPos.REMOTE_DATA, () => failed = true);
         }
         if (failed || errorCode.Length > 0) yield break;
         if (VersionText.IsNewer(remoteResVer, localResVer) && remoteResMd5 != localResMd5)
         {
             needDownLoad = true;
-            yield return DownVerFile(ResLinks.Cdn.resBaseUrl, "ver_res", remoteResMd5, ResPos.REMOTE_RES, () => failed = true);
+            yield return DownVerFile(_seams.Cdn.resBaseUrl, "ver_res", remoteResMd5, ResPos.REMOTE_RES, () => failed = true);
         }
         if (!failed && errorCode.Length == 0) isCheckHotSuccess = true;
     }
@@ -255,22 +255,22 @@ public sealed partial class ResUpdateMgr
             yield break;
         }
         var bytes = r.bytes;
-        var localPath = ResLinks.PersistentPath() + "/" + verName + ".dat";
+        var localPath = _seams.PersistentPath() + "/" + verName + ".dat";
         if (Md5Digest.OfBytes(bytes) != remoteMd5)
         {
             errorCode = "MD5 error:" + localPath;
             fail();
             yield break;
         }
-        if (ResLinks.VersionListKey.Length > 0
-            && !VerListSignature.Verify(ResLinks.VersionListKey, bytes, verName == "ver_data" ? remoteDataSig : remoteResSig))
+        if (_seams.VersionListKey.Length > 0
+            && !VerListSignature.Verify(_seams.VersionListKey, bytes, verName == "ver_data" ? remoteDataSig : remoteResSig))
         {
             LoggerHelper.Error("ver list " + verName + " refused: not signed with the release key", false);
             errorCode = "signature error:" + localPath;
             fail();
             yield break;
         }
-        if (VerMgr.Instance.GetVerDataCount() == 0) yield return ExtractOrig(verName["ver_".Length..]);
+        if (Ver.GetVerDataCount() == 0) yield return ExtractOrig(verName["ver_".Length..]);
         UpdateChangeFile(bytes, remoteType);
         if (!SaveFile(localPath, bytes))
         {
@@ -282,7 +282,7 @@ public sealed partial class ResUpdateMgr
     /// <summary>Applies a downloaded list: every changed record is put into the version database at the list's remote location.</summary>
     public void UpdateChangeFile(byte[] data, ResPos remoteType)
     {
-        var mgr = VerMgr.Instance;
+        var mgr = Ver;
         try
         {
             VerList.walkVerData(data, d =>
@@ -320,7 +320,7 @@ public sealed partial class ResUpdateMgr
     public void CheckDelVer()
     {
         if (dataHotVerDict is null && resHotVerDict is null) return;
-        var mgr = VerMgr.Instance;
+        var mgr = Ver;
         var del = new List<string>();
         foreach (var (id, d) in mgr.GetVerDataList())
         {
@@ -360,7 +360,7 @@ public sealed partial class ResUpdateMgr
     /// <summary>Step 9: stores the network versions as local once their download went through; saves the version database.</summary>
     public void SaveVerInfo()
     {
-        VerMgr.Instance.Save();
+        Ver.Save();
         if (!needDownLoad) return;
         SaveFile(localVerResInfoPath, remoteResMd5 + "," + remoteResVer);
         SaveFile(localVerDataInfoPath, remoteDataMd5 + "," + remoteDataVer);

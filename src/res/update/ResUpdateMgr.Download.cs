@@ -45,7 +45,7 @@ public sealed partial class ResUpdateMgr
     /// <summary>Step 6: the total size of the pending downloads.</summary>
     public void GetDownloadSize()
     {
-        var list = VerMgr.Instance.GetHotDownloadList();
+        var list = Ver.GetHotDownloadList();
         long sum = 0;
         foreach (var d in list) sum += d.len;
         if (list.Count > 0)
@@ -59,7 +59,7 @@ public sealed partial class ResUpdateMgr
     /// <summary>Step 7: downloads the pending files, merges configuration fragments and records the files as local.</summary>
     public IEnumerator DownRemoteFile()
     {
-        var list = VerMgr.Instance.GetHotDownloadList();
+        var list = Ver.GetHotDownloadList();
         if (list.Count == 0)
         {
             SendResult(ResUpdateResultType.DOWNLOADING, true, "");
@@ -80,7 +80,7 @@ public sealed partial class ResUpdateMgr
     {
         loadedVerData = new List<VerData>();
         needUpdateDBs = new List<VerData>();
-        startT = TimeCtrl.Instance.GetNowTimeMs();
+        startT = Clock.GetNowTimeMs();
         totalDownCount = toLoad.Count;
         downResThreads = new List<DownResThread>();
         ths = new List<Thread>();
@@ -125,7 +125,7 @@ public sealed partial class ResUpdateMgr
                 AddUpdateDB(d);
             }
         } while (any);
-        LoggerHelper.Debug("Total Down Time:" + (TimeCtrl.Instance.GetNowTimeMs() - startT));
+        LoggerHelper.Debug("Total Down Time:" + (Clock.GetNowTimeMs() - startT));
         yield return UpdateVerAndConfig(workers);
     }
 
@@ -161,7 +161,7 @@ public sealed partial class ResUpdateMgr
         downloadSuccess = false;
         updateVerComplete = false;
         mergeStop = false;
-        var ver = VerMgr.Instance;
+        var ver = Ver;
         var seams = ResSeams.Current;
         UpdateVerThread = new Thread(() => UpdateVerDataAll(ver, seams)) { IsBackground = true, Name = "merge" };
         ClientContext.Current.Get<StartedThreads>().Add(UpdateVerThread);
@@ -182,7 +182,7 @@ public sealed partial class ResUpdateMgr
         if (ok) SendResult(ResUpdateResultType.DOWNLOAD_RATE, true, text, 1f);
         if (ok) SendResult(ResUpdateResultType.DOWNLOADING, true, "");
         else SendResult(ResUpdateResultType.DOWNLOADING, false, T("资源下载失败,请检查网络"));
-        LoggerHelper.Debug("Total Down Time2:" + (TimeCtrl.Instance.GetNowTimeMs() - startT));
+        LoggerHelper.Debug("Total Down Time2:" + (Clock.GetNowTimeMs() - startT));
         AbortThreads();
     }
 
@@ -191,7 +191,7 @@ public sealed partial class ResUpdateMgr
     /// rename once it passed the integrity check; the old database stays as "….bak" until "ver2.ini" records the
     /// downloaded files. A fragment that could not be merged keeps its record remote, and the step fails.
     /// </summary>
-    public void UpdateVerDataAll() => UpdateVerDataAll(VerMgr.Instance, ResSeams.Current);
+    public void UpdateVerDataAll() => UpdateVerDataAll(Ver, _seams);
 
     /// <summary>The merge with the client's database and seams, taken when the thread was made.</summary>
     private void UpdateVerDataAll(VerMgr mgr, ResSeams seams)

@@ -17,10 +17,10 @@ public sealed partial class ResUpdateMgr
     public void OnUnzip()
     {
         FoundationEvents.SDKEventType.SDK_EVENT_NEW_EXT_DATA.RaiseMainThread("uncompress", "PHYLUM", "2", "CLASSFIELD", "start");
-        var address = FileUtilNew.AdjustWWWUrl(ResLinks.PackagePath());
+        var address = FileUtilNew.AdjustWWWUrl(_seams.PackagePath());
         zipFilePath = address + "/res.zip";
-        StartStep(ResUpdateResultType.UNZIP, CopyZipFile(zipFilePath, ResLinks.PersistentPath() + "/res.zip"));
-        StartCoroutine(CopyTargetFile(address + "/texture/loadingUI/jorvshare.jpg", ResLinks.PersistentPath() + "/jorvshare.jpg"));
+        StartStep(ResUpdateResultType.UNZIP, CopyZipFile(zipFilePath, _seams.PersistentPath() + "/res.zip"));
+        StartCoroutine(CopyTargetFile(address + "/texture/loadingUI/jorvshare.jpg", _seams.PersistentPath() + "/jorvshare.jpg"));
     }
 
     public IEnumerator CopyZipFile(string source, string tarPath)
@@ -37,7 +37,7 @@ public sealed partial class ResUpdateMgr
         SafeFile.WriteAllBytes(tarPath, r.bytes);
         LoggerHelper.Debug("copy zip saved :" + source);
         AddUnzipListen();
-        var persistent = ResLinks.PersistentPath();
+        var persistent = _seams.PersistentPath();
         var sizes = PackagedDataSizes();
         new Thread(() => UnzipFile(persistent, sizes)) { IsBackground = true, Name = "unzip" }.Start();
     }
@@ -63,17 +63,17 @@ public sealed partial class ResUpdateMgr
     }
 
     /// <summary>The unpacking thread: every outcome, a failure half-way included, arrives as "unzip.result".</summary>
-    public void UnzipFile() => UnzipFile(ResLinks.PersistentPath(), PackagedDataSizes());
+    public void UnzipFile() => UnzipFile(_seams.PersistentPath(), PackagedDataSizes());
 
     /// <summary>
     /// The sizes the packaged data list gives its files (id → bytes): the archive holds these files and may unpack to
     /// no more. Null, with a warning, when the list cannot be read (the process-wide limit then holds).
     /// </summary>
-    private static Dictionary<string, long>? PackagedDataSizes()
+    private Dictionary<string, long>? PackagedDataSizes()
     {
         try
         {
-            if (ResLinks.ReadPackageFile("ver_data.dat") is not { } list)
+            if (_seams.ReadPackageFile("ver_data.dat") is not { } list)
             {
                 LoggerHelper.Warning("unzip: no packaged ver_data.dat; the archive is bounded by the process-wide limit only");
                 return null;

@@ -4,6 +4,7 @@ using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Foundation.IO;
 using Zv.Foundation.Log;
+using Zv.Foundation.Timing;
 using Zv.Foundation.Util;
 using Zv.Res.Links;
 using Zv.Res.Ver;
@@ -27,6 +28,14 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
     public static string dbhash => VerMgr.dbhash;
 
     private ClientContext? _context;
+
+    // The client's resource seams, taken when the updater is bound to its client.
+    private ResSeams _seams = null!;
+
+    // The version database and the clock of the client the updater is bound to (the database is made anew after a
+    // repair, so it is asked for each time).
+    private VerMgr Ver => VerMgr.Of(_context!);
+    private TimeCtrl Clock => TimeCtrl.Of(_context!);
 
     private readonly ListenerSet _requests = new();
     private readonly ListenerSet _unzipResult = new();
@@ -69,6 +78,7 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
         }
         var m = go.GetComponent<ResUpdateMgr>() ?? go.AddComponent<ResUpdateMgr>();
         m._context = context;
+        m._seams = context.Get<ResSeams>();
         return m;
     }
 
@@ -87,7 +97,7 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
         InitPath();
         InitVer();
         RecoverConfigDb();
-        VerMgr.Instance.PrepareDb2();
+        Ver.PrepareDb2();
     }
 
     public void AddResUpdateListen()
@@ -104,10 +114,10 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
 
     public void InitPath()
     {
-        var pkg = ResLinks.PackagePath();
+        var pkg = _seams.PackagePath();
         insideVerDataInfoPath = FileUtilNew.AdjustWWWUrl(pkg + "/ver_data.info");
         insideVerResInfoPath = FileUtilNew.AdjustWWWUrl(pkg + "/ver_res.info");
-        var per = ResLinks.PersistentPath();
+        var per = _seams.PersistentPath();
         localVerDataInfoPath = per + "/ver_data.info";
         localVerResInfoPath = per + "/ver_res.info";
     }

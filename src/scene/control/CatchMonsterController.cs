@@ -57,8 +57,8 @@ public sealed partial class CatchMonsterController : ICatchMonsterController, ID
     {
         _context = context;
         _store = DataRepository.Instance;
-        _listeners.Add(DataEventType.END_OF_INIT_DATA, _ => LoadTables());
-        _listeners.Add(DataEventType.CATCH_MONSTER_DATA_CHANGE, _ => ResetCatchStatus());
+        _listeners.Add(FoundationEvents.DataEventType.END_OF_INIT_DATA.Listen(LoadTables));
+        _listeners.Add(FoundationEvents.DataEventType.CATCH_MONSTER_DATA_CHANGE.Listen(ResetCatchStatus));
         _listeners.Add(GameEvents.SceneEventType.TP_CREATE_BOSS.Listen(onCreateBoss));
         _listeners.Add(FoundationEvents.UIEventType.COLLECT_SKILL_END.Listen(onCollectSkillEnd));
         _listeners.Add(FoundationEvents.UIEventConst.MAINUI_ZHUOYAO_CLICKED.Listen(() => zhuoyao(false)));

@@ -112,8 +112,8 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
     protected override void OnEnable()
     {
         Finger.Instance?.RegisteEvent(FINGER_EVENT.FingerSingleTap, OnSingleTap);
-        _enableListeners.Add(PlayerEvent.NEWGAME_YAOGAN_MOVE, onNewGameYaoGanMove);
-        _enableListeners.Add(PlayerEvent.NEWGAME_YAOGAN_MOVE_UP, NewGameUp);
+        _enableListeners.Add(FoundationEvents.PlayerEvent.NEWGAME_YAOGAN_MOVE.Listen(onNewGameYaoGanMove));
+        _enableListeners.Add(FoundationEvents.PlayerEvent.NEWGAME_YAOGAN_MOVE_UP.Listen(NewGameUp));
         _enableListeners.Add(FoundationEvents.UIEventType.CLICK_CVU_JUST.Listen(_ => ClickCVUJust = true));
         _kit ??= GetComponent<GestureKit>() ?? gameObject.AddComponent<GestureKit>();
         Hook(_kit);
@@ -382,13 +382,13 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
     }
 
     /// <summary>"newgame_yaogan_move" [[x, y]]: two number texts, each rounded to one decimal (half to even).</summary>
-    public void onNewGameYaoGanMove(object?[]? args)
+    public void onNewGameYaoGanMove(object axis)
     {
-        var texts = args switch
+        var texts = axis switch
         {
-            [string[] pair, ..] => pair,
-            [object?[] objs, ..] => Array.ConvertAll(objs, o => o as string),
-            [Zv.Script.Lua.LuaTable t, ..] => [t[1] as string, t[2] as string],
+            string[] pair => pair,
+            object?[] objs => Array.ConvertAll(objs, o => o as string),
+            Zv.Script.Lua.LuaTable t => [t[1] as string, t[2] as string],
             _ => null,
         };
         if (texts is not [{ } xs, { } ys, ..]) throw new ArgumentException("newgame_yaogan_move needs two number texts");
@@ -414,7 +414,7 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
         if (DataRepository.Instance.aiType != PlayerAIType.AI_JOYSTICK_WALK) JoystickWalk();
     }
 
-    public void NewGameUp(object?[]? args)
+    public void NewGameUp()
     {
         Idle();
         joystickMoving = false;

@@ -63,7 +63,8 @@ public sealed partial class TaskAI : IGameAI, IDisposable
         _timers = TimerManager2.Service;
         _resumeTimer = resumeTaskWhenBlocked;
         _listeners.Add(GameEvents.TaskEventType.CHANGE.Listen(onTaskChange));
-        _listeners.Add(FoundationEvents.TaskEventType.TASK_SCREENTALK_END.Listen(onScreenTalkEnd));
+        // A talk end without its id (the scripts may leave it out) is none of this runner's talks.
+        _listeners.Add(FoundationEvents.TaskEventType.TASK_SCREENTALK_END.Listen(id => { if (id is { } talk) onScreenTalkEnd(talk); }));
         _listeners.Add(FoundationEvents.FunctionGuideEvent.END.Listen(onGuideEnd));
         _listeners.Add(FoundationEvents.TaskEventType.FIRST_TASK_START_GAME.Listen(onStartTask));
         _listeners.Add(FoundationEvents.SceneEventType.TP_ALL_READY.Listen(onMapEnd));

@@ -116,11 +116,10 @@ public partial class Boss : Role, IBossView
     }
 
     /// <summary>"res.show.hide.model" [2, shown] shows or hides another player's pet.</summary>
-    public override void OnModelShowChange(object?[]? args)
+    public override void OnModelShowChange(int kind, bool shown)
     {
         if (!pet || DataRepository.Instance.isSelf(masterID)) return;
-        if (args is not [{ } kind, bool shown, ..]) return;
-        if (Convert.ToInt32(kind, System.Globalization.CultureInfo.InvariantCulture) == 2) show = shown;
+        if (kind == 2) show = shown;
     }
 
     // ---- the body ----

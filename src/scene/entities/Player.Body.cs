@@ -233,7 +233,7 @@ public partial class Player
     private static ModelNodeCtrl? NodeCtrl(GameObject? go) => go.IsNullOrDestroyed() ? null : go!.GetComponent<ModelNodeCtrl>();
 
     /// <summary>The listener of "REFRESH_NODE_EFFECT_SHOW".</summary>
-    public void OnModeEffectShowRefresh(object?[]? args) => RefreshEffectNode();
+    public void OnModeEffectShowRefresh() => RefreshEffectNode();
 
     /// <summary>Asks the script-side head display for this view: [id, none, none, root] on the main-thread queue.</summary>
     public void SendUpdateScenePlayerHeadInfo() => EventDispatcher.DispatchEventMainThread(HeadInfoEvent, [id, null, null, trans]);

@@ -301,13 +301,12 @@ public partial class Player
         var record = new AssetBundleModelData { assetName = modelId, assetBundleName = ModelBundleOf(modelId) };
         SetFirstLoad(type, record);
         FoundationEvents.ResEventType.ADD_TO_FIRST_LOAD.Raise(record.assetBundleName);
-        _firstLoad ??= FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Listen((name, _) => OnFirstLoad([name]));
+        _firstLoad ??= FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Listen((name, _) => OnFirstLoad(name));
     }
 
     /// <summary>A bundle arrived: each slot waiting for it (body, wing, mount, left, right) loads its real model; the listener goes once every slot is empty.</summary>
-    public void OnFirstLoad(object?[]? args)
+    public void OnFirstLoad(string bundle)
     {
-        var bundle = args is { Length: > 0 } ? args[0] as string : null;
         if (StandIns.Take(PlayerPartType.body, bundle) is { } b) updateBody(b);
         if (StandIns.Take(PlayerPartType.wing, bundle) is { } w) updateWingNode(w);
         if (StandIns.Take(PlayerPartType.horse, bundle) is { } h) updateHorse(h);
@@ -333,9 +332,9 @@ public partial class Player
     public void AddFabaoModelLoadListener(string modelId) =>
         AwaitFollower(ref realFabaoData, ref _fabaoFirstLoad, modelId, OnFabaoFirstLoaded);
 
-    public void OnFabaoFirstLoaded(object?[]? args)
+    public void OnFabaoFirstLoaded(string bundle)
     {
-        if (FollowerArrived(realFabaoData, ref _fabaoFirstLoad, args)) updateFabao(realFabaoData!.assetName, fabaoRelativePostion);
+        if (FollowerArrived(realFabaoData, ref _fabaoFirstLoad, bundle)) updateFabao(realFabaoData!.assetName, fabaoRelativePostion);
     }
 
     public void RemoveFabaoModelLoadListener() => StopAwaiting(ref _fabaoFirstLoad);
@@ -343,33 +342,33 @@ public partial class Player
     public void AddGuardModelLoadListener(string modelId) =>
         AwaitFollower(ref realGuardData, ref _guardFirstLoad, modelId, OnGuardFirstLoaded);
 
-    public void OnGuardFirstLoaded(object?[]? args)
+    public void OnGuardFirstLoaded(string bundle)
     {
-        if (FollowerArrived(realGuardData, ref _guardFirstLoad, args)) updateGuard(realGuardData!.assetName, guardRelativePostion);
+        if (FollowerArrived(realGuardData, ref _guardFirstLoad, bundle)) updateGuard(realGuardData!.assetName, guardRelativePostion);
     }
 
     public void RemoveGuardModelLoadListener() => StopAwaiting(ref _guardFirstLoad);
 
     /// <summary>A follower shows a stand-in: its real model is recorded, asked for first, and awaited by a listener of its own.</summary>
-    private static void AwaitFollower(ref AssetBundleModelData? record, ref BusListener? listener, string modelId, Action<object?[]?> arrived)
+    private static void AwaitFollower(ref AssetBundleModelData? record, ref BusListener? listener, string modelId, Action<string> arrived)
     {
         record ??= new AssetBundleModelData();
         record.assetName = modelId;
         record.assetBundleName = ModelBundleOf(modelId);
         StopAwaiting(ref listener);
-        listener = FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Listen((name, _) => arrived([name]));
+        listener = FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Listen((name, _) => arrived(name));
         FoundationEvents.ResEventType.ADD_TO_FIRST_LOAD.Raise(record.assetBundleName);
     }
 
     /// <summary>Whether the bundle that arrived is the follower's awaited one (the listener goes then, or when nothing is awaited).</summary>
-    private static bool FollowerArrived(AssetBundleModelData? record, ref BusListener? listener, object?[]? args)
+    private static bool FollowerArrived(AssetBundleModelData? record, ref BusListener? listener, string bundle)
     {
         if (record == null)
         {
             StopAwaiting(ref listener);
             return false;
         }
-        if ((args is { Length: > 0 } ? args[0] as string : null) != record.assetBundleName) return false;
+        if (bundle != record.assetBundleName) return false;
         StopAwaiting(ref listener);
         return true;
     }

@@ -71,10 +71,10 @@ public partial class Player
     /// "res.show.hide.model" [kind, value], ignored by the own player's view: kind 3 re-applies the wing switch; kind 1
     /// hides at once and shows only a player the player controller has chosen to show.
     /// </summary>
-    public override void OnModelShowChange(object?[]? args)
+    public override void OnModelShowChange(int kind, bool shown)
     {
         if (isSelf || DataRepository.Instance.isSelf(id)) return;
-        switch (PlayerVisibility.OnModelShowChange(args))
+        switch (PlayerVisibility.OnModelShowChange(kind, shown))
         {
             case PlayerVisibility.ShowChange.RefreshWing:
                 RefreshShowWing();

@@ -173,8 +173,8 @@ public partial class Player
 
     /// <summary>
     /// The rider gets off: the body back on the root, the mount destroyed when dead, else parked; weapons shown. Only
-    /// the own player's view tells the mount panel, and asks the server to dismount when attacking: another player's
-    /// dismount is that player's own business.
+    /// the own player's view tells the mount panel, and asks the server to dismount when attacking (through the
+    /// client's sender): another player's dismount is that player's own business.
     /// </summary>
     private void GetOff()
     {
@@ -182,7 +182,7 @@ public partial class Player
         setSpecialVisible(true);
         if (!isSelf) return;
         EventDispatcher.DispatchEvent(HorseEventType.TP_PANEL_HORSE_UNRIDE, [0]);
-        if (_attacking) EventDispatcher.DispatchEvent(ServerHandler.SEND_CMD, [new stUnrideHorseCmd()]);
+        if (_attacking) ConnectionSender.Of(ClientContext.Current).Send(new stUnrideHorseCmd());
     }
 
     /// <summary>The rider steps off: the body back on the root; the mount destroyed when dead (name forgotten), else parked out of sight.</summary>

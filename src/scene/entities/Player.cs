@@ -130,13 +130,13 @@ public partial class Player : Role
     {
         base.Awake();
         layer = LayerUtil.LayerPlayer;
-        _near = _listeners.Add(SceneEventType.UPDATA_SCENE_OBJECT_NEAR, canShow);
-        _nodeEffect = _listeners.Add(SceneEventType.REFRESH_NODE_EFFECT_SHOW, OnModeEffectShowRefresh);
+        _near = _listeners.Add(FoundationEvents.SceneEventType.UPDATA_SCENE_OBJECT_NEAR.Listen(canShow));
+        _nodeEffect = _listeners.Add(FoundationEvents.SceneEventType.REFRESH_NODE_EFFECT_SHOW.Listen(OnModeEffectShowRefresh));
         if (Camera.main is { } cam) camShake = cam.GetComponent<CamShake>();
     }
 
     /// <summary>The near-objects update; a player view has nothing to do on it.</summary>
-    public void canShow(object?[]? args) { }
+    public void canShow() { }
 
     /// <summary>Destruction: every listener and the delayed refresh go, the display slot is given back.</summary>
     protected override void OnDestroy()

@@ -41,26 +41,12 @@ public sealed class PlayerVisibility
 
     /// <summary>
     /// A "res.show.hide.model" message [kind, value]: kind 3 re-applies the wing switch; kind 1 with a true value
-    /// shows a player the controller chose to show, with anything else hides. Kinds are numbers from C# (int) or from
-    /// the scripts (double).
+    /// shows a player the controller chose to show, with false hides; other kinds ask nothing.
     /// </summary>
-    public static ShowChange OnModelShowChange(object?[]? args)
+    public static ShowChange OnModelShowChange(int kind, bool shown) => kind switch
     {
-        if (args is not { Length: > 0 }) return ShowChange.None;
-        return ToInt(args[0]) switch
-        {
-            3 => ShowChange.RefreshWing,
-            1 => args.Length > 1 && args[1] is true ? ShowChange.ShowIfChosen : ShowChange.Hide,
-            _ => ShowChange.None,
-        };
-    }
-
-    private static int ToInt(object? o) => o switch
-    {
-        int i => i,
-        double d => (int)d,
-        float f => (int)f,
-        long l => (int)l,
-        _ => -1,
+        3 => ShowChange.RefreshWing,
+        1 => shown ? ShowChange.ShowIfChosen : ShowChange.Hide,
+        _ => ShowChange.None,
     };
 }

@@ -174,14 +174,13 @@ public partial class Role
         realBodyData.assetName = modelId;
         realBodyData.assetBundleName = ModelBundle(modelId);
         RemoveModelLoadListener();
-        _bodyLoadListener = FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Listen((name, _) => OnFirstLoaded([name]));
+        _bodyLoadListener = FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Listen((name, _) => OnFirstLoaded(name));
         FoundationEvents.ResEventType.ADD_TO_FIRST_LOAD.Raise(realBodyData.assetBundleName);
     }
 
     /// <summary>A bundle arrived: when it is the awaited one, the listener goes and the real model loads.</summary>
-    public void OnFirstLoaded(object?[]? args)
+    public void OnFirstLoaded(string name)
     {
-        var name = args is { Length: > 0 } ? args[0] as string : null;
         if (realBodyData == null)
         {
             RemoveModelLoadListener();

@@ -140,7 +140,7 @@ public partial class Role : Behaviour
     public void AddModelShowChangeListener()
     {
         RemoveModelShowChangeListener();
-        _modelShow = _modelShowListener.Add(FoundationEvents.ResEventType.SHOW_HIDE_MODEL.Listen((kind, show) => OnModelShowChange([kind, show])));
+        _modelShow = _modelShowListener.Add(FoundationEvents.ResEventType.SHOW_HIDE_MODEL.Listen(OnModelShowChange));
     }
 
     public void RemoveModelShowChangeListener()
@@ -437,7 +437,7 @@ public partial class Role : Behaviour
 
     public virtual void ShowModel(bool showModel) { }
 
-    public virtual void OnModelShowChange(object?[]? args) { }
+    public virtual void OnModelShowChange(int kind, bool show) { }
 
     public virtual GameObject? getRoleData() => null;
 

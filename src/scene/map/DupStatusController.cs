@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Zv.Foundation;
 using Zv.Foundation.Event;
@@ -44,10 +43,11 @@ public sealed partial class DupStatusController : IDisposable
     public void AddEventListener()
     {
         RemoveEventListener();
-        _listeners.Add(DupEventType.DUP_SHOW_SCREENTALK, a => OnScreenTalk(a.Length > 0 && a[0] is true));
+        // A flag left out (or nil) is false, a cell 0.
+        _listeners.Add(FoundationEvents.DupEventType.DUP_SHOW_SCREENTALK.Listen(open => OnScreenTalk(open == true)));
         _listeners.Add(FoundationEvents.MapEventType.ENTER_MAP_BEGIN.Listen(OnEnterMapBegin));
-        _listeners.Add(DupEventType.DUP_SHOW_ARROW, SetArrow);
-        _listeners.Add(DupEventType.DUP_REMOVE_ARROW, _ => RemoveArrow());
+        _listeners.Add(FoundationEvents.DupEventType.DUP_SHOW_ARROW.Listen(SetArrow));
+        _listeners.Add(FoundationEvents.DupEventType.DUP_REMOVE_ARROW.Listen(RemoveArrow));
     }
 
     public void RemoveEventListener() => _listeners.Clear();
@@ -89,14 +89,12 @@ public sealed partial class DupStatusController : IDisposable
     // ---- the arrow ----
 
     /// <summary>[x, y]: the target cell (fractions dropped); ignored outside a dungeon.</summary>
-    public void SetArrow(object?[] args)
+    public void SetArrow(float? cellX, float? cellY)
     {
         if (ClientContext.Current.Find<DataRepository>() is not { } store || !store.inDup()) return;
         isshowarrow = true;
         StopArrowTimer();
-        float x = args.Length > 0 ? Convert.ToSingle(args[0], CultureInfo.InvariantCulture) : 0;
-        float y = args.Length > 1 ? Convert.ToSingle(args[1], CultureInfo.InvariantCulture) : 0;
-        targetpos = new Vector2(x, y);
+        targetpos = new Vector2(cellX ?? 0, cellY ?? 0);
         _timers.AddTimer(0, ArrowStepMs, _arrowStep);
         _arrowTimer = true;
     }

@@ -57,16 +57,15 @@ public sealed partial class DupTriggerController : IPathFinderHelper, IDisposabl
         _listeners.Add(FoundationEvents.MapEventType.ENTER_MAP_BEGIN.Listen(End));
         _listeners.Add(FoundationEvents.SceneEventType.TP_ALL_READY.Listen(ResetAllPositions));
         _listeners.Add(FoundationEvents.SceneEventType.TP_ALL_READY_FIRST.Listen(OnAllReadyFirst));
-        _listeners.Add(DupEventType.DUP_START, _ => EventDispatcher.DispatchEvent(TriggerBoxEventType.DUP_START_EVENT, []));
-        _listeners.Add(DupEventType.DUP_WAVE_OVER, OnDupWaveOver);
-        _listeners.Add(DupEventType.DUP_KAICHANG_WAVE_DATA, OnKaiChangWaveData);
-        _listeners.Add(DupEventType.DUP_TRIGGER_EVENT, a => OnTriggerEvent(a.Length > 0 ? a[0] as TriggerBoxData : null));
-        _listeners.Add(TaskEventType.TASK_SCREENTALK_END, a => OnScreenTalkEnd(a.Length > 0 ? ToInt(a[0]) : 0));
+        _listeners.Add(FoundationEvents.DupEventType.DUP_START.Listen(() => EventDispatcher.DispatchEvent(TriggerBoxEventType.DUP_START_EVENT, [])));
+        // A zone, an order, a live count or a talk id the scripts leave out (or nil) is 0; anything but a record is none.
+        _listeners.Add(FoundationEvents.DupEventType.DUP_WAVE_OVER.Listen(zone => OnDupWaveOver(zone ?? 0)));
+        _listeners.Add(FoundationEvents.DupEventType.DUP_KAICHANG_WAVE_DATA.Listen((order, live) => OnKaiChangWaveData(order ?? 0, live ?? 0)));
+        _listeners.Add(FoundationEvents.DupEventType.DUP_TRIGGER_EVENT.Listen(record => OnTriggerEvent(record as TriggerBoxData)));
+        _listeners.Add(FoundationEvents.TaskEventType.TASK_SCREENTALK_END.Listen(talk => OnScreenTalkEnd(talk ?? 0)));
     }
 
     public void RemoveEventListener() => _listeners.Clear();
-
-    private static int ToInt(object? v) => Convert.ToInt32(v, CultureInfo.InvariantCulture);
 
     private static int ParseInt(string text) => int.Parse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture);
 
@@ -233,16 +232,13 @@ public sealed partial class DupTriggerController : IPathFinderHelper, IDisposabl
 
     // ---- events ----
 
-    private void OnDupWaveOver(object?[] args)
+    private void OnDupWaveOver(uint zone)
     {
-        var zone = Convert.ToUInt32(args.Length > 0 ? args[0] : 0, CultureInfo.InvariantCulture);
         if (mArdoMirDunWaveOverZoneIds.Add(zone)) EventDispatcher.DispatchEvent(TriggerBoxEventType.DUP_WAVE_OVER, [zone]);
     }
 
-    private static void OnKaiChangWaveData(object?[] args)
+    private static void OnKaiChangWaveData(uint order, uint live)
     {
-        var order = Convert.ToUInt32(args.Length > 0 ? args[0] : 0, CultureInfo.InvariantCulture);
-        var live = Convert.ToUInt32(args.Length > 1 ? args[1] : 0, CultureInfo.InvariantCulture);
         if (live == 0) EventDispatcher.DispatchEvent(TriggerBoxEventType.DUP_WAVE_OVER, [order]);
     }
 

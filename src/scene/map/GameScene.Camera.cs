@@ -149,7 +149,7 @@ public sealed partial class GameScene
     // ---- static batching ----
 
     /// <summary>Groups the active mesh renderers of the loaded scenes by material, leaving the scene-effect layer out.</summary>
-    public void StaticMeshFun(object?[]? args)
+    public void StaticMeshFun()
     {
         if (!EngineLoop.HasCurrent) return;
         staticRoot = new GameObject("staticMesh");

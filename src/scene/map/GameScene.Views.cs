@@ -59,11 +59,6 @@ public sealed partial class GameScene : IGameScene, IWalkScene
 
     // ---- the own player ----
 
-    private void onMainDataChange(object?[] args)
-    {
-        if (getMainPlayer() is { } self) self.onDataChange(args.Length > 0 ? args[0] : null);
-    }
-
     public void onMainDataChange(object? data) => getMainPlayer()?.onDataChange(data);
 
     public void onRolePlayerMove(MoveData data)

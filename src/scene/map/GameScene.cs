@@ -174,26 +174,27 @@ public sealed partial class GameScene : IDisposable
         // The server's moves of the other figures, once the movement processor has written them.
         _listeners.Add(GameEvents.MapEventType.USER_MOVE.Listen((id, data) => ServerMoves.PlayUserMove(this, _store, id, data)));
         _listeners.Add(GameEvents.MapEventType.NPC_MOVE.Listen((id, data) => ServerMoves.PlayNpcMove(this, _store, id, data)));
-        _listeners.Add(PlayerCommonEvent.DATA_CHANGE, onMainDataChange);
-        _listeners.Add(MapEventType.LOAD_MAP_NAME, a => onLoadMapName(Arg<string>(a, 0) ?? ""));
-        _listeners.Add(ResEventType.CHANG_ROLE_MODEL, OnChangeRoleModel);
-        _listeners.Add(ResEventType.STATIC_BATCHING_MESH, StaticMeshFun);
+        _listeners.Add(GameEvents.PlayerCommonEvent.DATA_CHANGE.Listen(onMainDataChange));
+        // The scripts may leave values out: a name or model left out is the empty one, an id 0, a flag false.
+        _listeners.Add(FoundationEvents.MapEventType.LOAD_MAP_NAME.Listen(name => onLoadMapName(name ?? "")));
+        _listeners.Add(FoundationEvents.ResEventType.CHANG_ROLE_MODEL.Listen(OnChangeRoleModel));
+        _listeners.Add(FoundationEvents.ResEventType.STATIC_BATCHING_MESH.Listen(StaticMeshFun));
         _listeners.Add(FoundationEvents.UIEventType.CHANGE_GAME_LIFE.Listen(v => _gameLife.State = v));
-        _listeners.Add(SceneEventType.SHOW_OR_HIDE_CAMERA_EFFECT, a => ShowOrHideCameraEffect(Arg<bool>(a, 0)));
-        _listeners.Add(MapEventType.BOSS_TIMESCALE_CHANGE, OnTimeScale);
-        _listeners.Add(SceneEventType.SHOW_OR_HIDE_PLAYER_FABAO, a => ShowOrHidePlayerFollower(a, guard: false));
-        _listeners.Add(SceneEventType.SHOW_OR_HIDE_PLAYER_GUARD, a => ShowOrHidePlayerFollower(a, guard: true));
+        _listeners.Add(FoundationEvents.SceneEventType.SHOW_OR_HIDE_CAMERA_EFFECT.Listen(show => ShowOrHideCameraEffect(show == true)));
+        _listeners.Add(FoundationEvents.MapEventType.BOSS_TIMESCALE_CHANGE.Listen(flag => OnTimeScale(flag == true)));
+        _listeners.Add(FoundationEvents.SceneEventType.SHOW_OR_HIDE_PLAYER_FABAO.Listen((show, id, model, offset) => ShowOrHidePlayerFollower(show, id, model, offset, guard: false)));
+        _listeners.Add(FoundationEvents.SceneEventType.SHOW_OR_HIDE_PLAYER_GUARD.Listen((show, id, model, offset) => ShowOrHidePlayerFollower(show, id, model, offset, guard: true)));
     }
 
     /// <summary>
     /// [show, temporary id, model id, offset]: the artefact (or guardian) of that player's view shown at the offset,
     /// or dropped; nothing when there is no such view.
     /// </summary>
-    private void ShowOrHidePlayerFollower(object?[] args, bool guard)
+    private void ShowOrHidePlayerFollower(bool? show, double? id, string? modelId, System.Numerics.Vector3? at, bool guard)
     {
-        if (getPlayer((uint)Number(args.Length > 1 ? args[1] : null)) is not { } player) return;
-        var model = Arg<bool>(args, 0) ? Arg<string>(args, 2) ?? "" : "";
-        var offset = Arg<System.Numerics.Vector3>(args, 3);
+        if (getPlayer((uint)(id ?? 0)) is not { } player) return;
+        var model = show == true ? modelId ?? "" : "";
+        var offset = at ?? default;
         if (guard) player.updateGuard(model, model.Length > 0 ? offset : player.guardRelativePostion);
         else player.updateFabao(model, model.Length > 0 ? offset : player.fabaoRelativePostion);
     }
@@ -203,18 +204,6 @@ public sealed partial class GameScene : IDisposable
         _listeners.Clear();
         _tileListener.Clear();
     }
-
-    private static T? Arg<T>(object?[]? args, int i) => args != null && args.Length > i && args[i] is T v ? v : default;
-
-    private static double Number(object? v) => v switch
-    {
-        double d => d,
-        float f => f,
-        int n => n,
-        uint u => u,
-        long l => l,
-        _ => 0,
-    };
 
     // ---- map entry ----
 
@@ -509,10 +498,10 @@ public sealed partial class GameScene : IDisposable
 
     // ---- model replacement and deferred removal ----
 
-    private void OnChangeRoleModel(object?[] args)
+    private void OnChangeRoleModel(double? viewId, string? modelId)
     {
-        var id = (uint)Number(args.Length > 0 ? args[0] : null);
-        var model = Arg<string>(args, 1) ?? "";
+        var id = (uint)(viewId ?? 0);
+        var model = modelId ?? "";
         Role? view = getPlayer(id) ?? getBoss(id) ?? (Role?)getNpc2(id);
         if (view != null) view.updateBody(model, null);
         else changeModelIds[id] = model;
@@ -522,9 +511,9 @@ public sealed partial class GameScene : IDisposable
 
     public void RemoveChangeModelId(uint id) => changeModelIds.Remove(id);
 
-    private void OnTimeScale(object?[] args)
+    private void OnTimeScale(bool scaling)
     {
-        isTimeScaling = Arg<bool>(args, 0);
+        isTimeScaling = scaling;
         if (isTimeScaling || delayRemoveBossList.Count == 0) return;
         var ids = delayRemoveBossList.ToArray();
         delayRemoveBossList.Clear();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zv.Engine;
+using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Scene.Entities;
 using EngineMath = Zv.Engine.EngineMath;
@@ -45,7 +46,7 @@ public class MapObject : ResModel
 
     protected override void Start()
     {
-        _near.Add(SceneEventType.UPDATA_SCENE_OBJECT_NEAR, _ => CanShow());
+        _near.Add(FoundationEvents.SceneEventType.UPDATA_SCENE_OBJECT_NEAR.Listen(CanShow));
         base.Start();
     }
 

@@ -252,10 +252,9 @@ public sealed partial class PlayerController
         }
     }
 
-    /// <summary>"player.user.dataChange": the record (null when [0] is not one) to the scene.</summary>
-    public void onUserDataChange(object?[]? args)
+    /// <summary>"player.user.dataChange": the record to the scene (nothing when the scripts leave it out).</summary>
+    public void onUserDataChange(PlayerData? data)
     {
-        var data = args is { Length: > 0 } ? args[0] as PlayerData : null;
         if (data != null) Scene.onUserDataChange(data);
     }
 

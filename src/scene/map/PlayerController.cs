@@ -151,8 +151,7 @@ public sealed partial class PlayerController : IDisposable
         Row(FoundationEvents.PlayerCommonEvent.CLICK_USER.Listen(onClickUser));
         Row(FoundationEvents.PlayerCommonEvent.CLICK_DROP_ITEM.Listen(onClickDropItem));
         Row(NetEvents.PlayerCommonEvent.USER_UPDATE.Listen(onUpdateUser));
-        // Another type in [0] reaches the scene as null, as the scripts may raise it with anything.
-        Row(BusListener.Add(PlayerCommonEvent.USER_DATA_CHANGE, onUserDataChange));
+        Row(GameEvents.PlayerCommonEvent.USER_DATA_CHANGE.Listen(onUserDataChange));
         Row(NetEvents.PlayerCommonEvent.BUFFER_STATUS_ADD.Listen(onBufferStatusAdd));
         Row(FoundationEvents.PlayerCommonEvent.BUFFER_STATUS_REMOVE.Listen(onBufferStatusRemove));
         Row(NetEvents.DataEventType.MONEY_CHANGE.Listen(onMoneyChange));

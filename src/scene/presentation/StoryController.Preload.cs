@@ -12,10 +12,10 @@ namespace Zv.Scene.Presentation;
 // The background preload: a story's timeline, then one model and one effect every four frames into its cache.
 public sealed partial class StoryController
 {
-    public void PreloadHandler(object?[]? args)
+    /// <summary>"STORY_PRELOAD" [name]: fills the story's cache in the background; nothing without a name.</summary>
+    public void PreloadHandler(string? name)
     {
-        var name = args is [string n, ..] ? n : "";
-        if (name.Length == 0 || name == _currentPreloadName || _chcheStorys.ContainsKey(name)) return;
+        if (string.IsNullOrEmpty(name) || name == _currentPreloadName || _chcheStorys.ContainsKey(name)) return;
         var entry = new StoryCacheVO(this) { StoryName = name };
         _currentPreloadVO = entry;
         _chcheStorys[name] = entry;

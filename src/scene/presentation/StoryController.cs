@@ -78,13 +78,13 @@ public sealed partial class StoryController : IDisposable
         caches.transform.SetParent(parent.transform, false);
         _storyParent = parent.transform;
         _cacheParent = caches.transform;
-        _listeners.Add(StoryEventType.TP_START_STORY, TriggerHandler);
-        _listeners.Add(StoryEventType.STORY_PRELOAD, PreloadHandler);
-        _listeners.Add(StoryEventType.STORY_SKIP, SkipHandler);
-        _listeners.Add(StoryEventType.STORY_PLAY_EFFECT, args => { if (args is [PlayEffectEventVO vo, ..]) PlayEffect(vo); });
-        _listeners.Add(StoryEventType.STORY_STOP_EFFECT, args => StopEffect(args is [string n, ..] ? n : ""));
-        _listeners.Add(StoryEventType.STORY_PLAY_ANIMATOR_EFFECT, args =>
-            PlayAnimatorEffect(args is [string n, ..] ? n : "", args is [_, string a, ..] ? a : "", args is [_, _, GameObject g, ..] ? g : null));
+        // The scripts may leave values out: a name left out is the empty one, a flag false.
+        _listeners.Add(FoundationEvents.StoryEventType.TP_START_STORY.Listen(TriggerHandler));
+        _listeners.Add(FoundationEvents.StoryEventType.STORY_PRELOAD.Listen(PreloadHandler));
+        _listeners.Add(FoundationEvents.StoryEventType.STORY_SKIP.Listen(SkipHandler));
+        _listeners.Add(FoundationEvents.StoryEventType.STORY_PLAY_EFFECT.Listen(vo => { if (vo is PlayEffectEventVO effect) PlayEffect(effect); }));
+        _listeners.Add(FoundationEvents.StoryEventType.STORY_STOP_EFFECT.Listen(name => StopEffect(name ?? "")));
+        _listeners.Add(FoundationEvents.StoryEventType.STORY_PLAY_ANIMATOR_EFFECT.Listen((name, animation, actor) => PlayAnimatorEffect(name ?? "", animation ?? "", actor)));
     }
 
     /// <summary>True from a request until its play ended; setting it raises "STORY_RESET_SETTING" [value].</summary>
@@ -114,14 +114,14 @@ public sealed partial class StoryController : IDisposable
 
     // ---- requests ------------------------------------------------------------------------------------------------
 
-    public void TriggerHandler(object?[]? args)
+    /// <summary>"start.story" [name, keep]: plays the story, kept in its cache at the end when <paramref name="keep"/> is true.</summary>
+    public void TriggerHandler(string? name, bool? keep)
     {
         if (Playing) return;
-        var name = args is [string n, ..] ? n : "";
-        bool keep = args is [_, bool k, ..] && k;
+        name ??= "";
         Waiting(true);
         _currentStoryName = name;
-        isNotSave = keep;
+        isNotSave = keep == true;
         _play++;
         if (Cached(name) is { Story: { IsDestroyed: false } story })
         {
@@ -400,7 +400,7 @@ public sealed partial class StoryController : IDisposable
         Playing = false;
     }
 
-    public void SkipHandler(object?[]? args)
+    public void SkipHandler()
     {
         if (!Playing) return;
         if (_currentStory is { IsDestroyed: false, IsPlaying: true } story)

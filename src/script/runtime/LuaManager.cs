@@ -26,6 +26,9 @@ public sealed class LuaManager : Behaviour, IDisposable
     /// <summary>The runtime's resumes of suspended script functions (null once closed).</summary>
     public LuaLooper? loop;
 
+    /// <summary>The seams of the client this runtime was made for (its locator, start values and build kind).</summary>
+    internal ScriptSeams Seams { get; private set; } = null!;
+
     /// <summary>The current client's runtime component, or null before creation and once its object is destroyed.</summary>
     public static LuaManager? Instance => ClientContext.Current.Find<LuaManager>() is { IsDestroyed: false } m ? m : null;
 
@@ -34,7 +37,8 @@ public sealed class LuaManager : Behaviour, IDisposable
         // The newest runtime of a client is its runtime, as it always was.
         var context = ClientContext.Current;
         if (!context.IsDisposed) context.Set(this);
-        loader = new LuaLoader();
+        Seams = ScriptSeams.Current;
+        loader = new LuaLoader(Seams);
         var reader = loader;
         lua = new LuaState
         {
@@ -110,7 +114,7 @@ public sealed class LuaManager : Behaviour, IDisposable
     /// </summary>
     public void OpenZbsDebugger(string ip = "localhost")
     {
-        if (!ScriptLinks.DevelopmentBuild || lua == null) return;
+        if (!Seams.DevelopmentBuild || lua == null) return;
         lua.SetGlobal("DebugZbsServerIp", ip);
     }
 

@@ -68,10 +68,11 @@ public sealed class LuaStartRoutine : Behaviour
         manager.DoFile("LuaGameStart");
         manager.CallFunction("LuaGameStart.InitLua");
         var location = ScriptResPos.LOCAL;
-        var db = ScriptLinks.Locator.GetRealPath("data/data.db", ref location);
+        var seams = manager.Seams;
+        var db = seams.Locator.GetRealPath("data/data.db", ref location);
         if (!string.IsNullOrEmpty(db)) manager.CallFunction("ConfigAsset.Open", db);
         manager.DoFile("service/UIController");
-        manager.CallFunction("UIController.Init", ScriptLinks.UILayer);
-        FoundationEvents.DataEventType.SET_LANGUAGE_TYPE.Raise(ScriptLinks.LanguageType());
+        manager.CallFunction("UIController.Init", seams.UILayer);
+        FoundationEvents.DataEventType.SET_LANGUAGE_TYPE.Raise(seams.LanguageType());
     }
 }

@@ -21,7 +21,7 @@ public static class ScriptLinks
     public static bool UseOutsideLuaSetting { get => Seams.UseOutsideLuaSetting; set => Seams.UseOutsideLuaSetting = value; }
 
     /// <summary>Scripts under the persistent folder's "res/" tree override the located ones, unscrambled.</summary>
-    public static bool UseOutsideLua => Seams is var s && s.DevelopmentBuild && s.UseOutsideLuaSetting;
+    public static bool UseOutsideLua => Seams.UseOutsideLua;
 
     /// <summary>The window stack handed to "UIController.Init".</summary>
     public static object? UILayer { get => Seams.UILayer; set => Seams.UILayer = value; }

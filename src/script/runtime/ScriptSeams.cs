@@ -35,6 +35,9 @@ internal sealed class ScriptSeams
     /// <summary>The set locator, else the locator the client registered, else the package folder's.</summary>
     public IScriptLocator Locator => LocatorSet ?? _client.Find<IScriptLocator>() ?? _package;
 
+    /// <summary>Scripts under the persistent folder's "res/" tree override the located ones (a development build only).</summary>
+    public bool UseOutsideLua => DevelopmentBuild && UseOutsideLuaSetting;
+
     /// <summary>The values of <see cref="ScriptLinks"/> back to their defaults.</summary>
     public void ResetLinks()
     {

@@ -143,7 +143,7 @@ public sealed partial class LuaUtil : Behaviour
     /// </summary>
     public static byte[]? ReadFile(string file)
     {
-        var bytes = LuaLoader.ReadLocated(file, ScriptResPos.LOCAL, out var path);
+        var bytes = LuaLoader.ReadLocated(ScriptLinks.Locator, file, ScriptResPos.LOCAL, out var path);
         if (bytes == null) LoggerHelper.Error("failed to read file:" + file + ",path:" + path);
         return bytes;
     }

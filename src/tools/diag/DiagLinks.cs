@@ -3,9 +3,8 @@ using Zv.Foundation;
 namespace Zv.Tools;
 
 /// <summary>
-/// The seams of the diagnostics to the machine: memory figures, device facts and the memory report's sender. The
-/// desktop fills them by default; tests put their own in and call <see cref="Reset"/> afterwards. The values are the
-/// current client context's.
+/// The static names of the current client's diagnostics seams (<see cref="DiagSeams"/>, the part the diagnostics'
+/// components take): tests put their own in and call <see cref="Reset"/> afterwards.
 /// </summary>
 public static class DiagLinks
 {
@@ -15,15 +14,8 @@ public static class DiagLinks
 
     public static IMemoryReportSender ReportSender { get => S.ReportSender; set => S.ReportSender = value; }
 
-    /// <summary>The desktop's facts and sender again (for the current client).</summary>
-    public static void Reset() => ClientContext.CurrentOrNull?.Set<Seams>(null);
+    /// <summary>The desktop's facts and sender again (for the current client; nothing when it has not made them).</summary>
+    public static void Reset() => ClientContext.CurrentOrNull?.Find<DiagSeams>()?.Reset();
 
-    private static Seams S => ClientContext.Current.Get<Seams>();
-
-    private sealed class Seams
-    {
-        public IMemoryFacts Memory = new ProcessMemoryFacts();
-        public IDeviceFacts Device = new DesktopDeviceFacts();
-        public IMemoryReportSender ReportSender = new HttpMemoryReportSender();
-    }
+    private static DiagSeams S => DiagSeams.Current;
 }

@@ -57,7 +57,10 @@ public sealed partial class UIController : IDisposable
         AddGameHandlers();
     }
 
-    public static UIController Instance => ClientContext.Current.Get(s_make);
+    public static UIController Instance => Of(ClientContext.Current);
+
+    /// <summary>The router of <paramref name="context"/>, made on its first use there with that client's sender, store and window seams.</summary>
+    public static UIController Of(ClientContext context) => context.Get(s_make);
 
     private static readonly Func<ClientContext, UIController> s_make = static c => new UIController(ConnectionSender.Of(c), DataRepository.Instance, c.Get<UISeams>());
 

@@ -21,9 +21,12 @@ public sealed class FunctionGuideStarter : IDisposable
 
     public FunctionGuideRunner Runner { get; }
 
-    public static FunctionGuideStarter Instance => ClientContext.Current.Get(s_make);
+    public static FunctionGuideStarter Instance => Of(ClientContext.Current);
 
-    private static readonly Func<ClientContext, FunctionGuideStarter> s_make = static _ => new FunctionGuideStarter(UILayer.Instance);
+    /// <summary>The guide starter of <paramref name="context"/>, made on its first use there on that client's window stack.</summary>
+    public static FunctionGuideStarter Of(ClientContext context) => context.Get(s_make);
+
+    private static readonly Func<ClientContext, FunctionGuideStarter> s_make = static c => new FunctionGuideStarter(UILayer.Of(c));
 
     private void OnStart(int stage)
     {

@@ -59,7 +59,10 @@ public sealed partial class UILayer : IDisposable
         AddEventListener();
     }
 
-    public static UILayer Instance => ClientContext.Current.Get(s_make);
+    public static UILayer Instance => Of(ClientContext.Current);
+
+    /// <summary>The window stack of <paramref name="context"/>, made on its first use there with that client's store and window seams.</summary>
+    public static UILayer Of(ClientContext context) => context.Get(s_make);
 
     private static readonly Func<ClientContext, UILayer> s_make = static c => new UILayer(DataRepository.Instance, c.Get<UISeams>());
 

@@ -21,7 +21,7 @@ public sealed class ChatProcessorTests : ProcessorTestBase
     {
         Assert.Equal(typeof(ChatUserCmdProcessor), GameProcessors.Types[14]);
         int[] registered = [1, 2, 3, 4, 5, 6, 7, 8, 9, 11, 14, 17, 18, 19, 33, 35, 38, 40, 43, 44, 45, 46, 48, 51, 52, 53, 56, 57, 80, 81, 83];
-        var processor = new ChatUserCmdProcessor();
+        var processor = Made<ChatUserCmdProcessor>();
         Assert.Equal(registered, Enumerable.Range(0, 256).Where(processor.hasProcessor));
         Assert.False(processor.process(new stMysteryshopBuyRecordList()));
         Assert.True(processor.process(new stReturnQuestionFabao()));

@@ -47,6 +47,10 @@ public abstract class ProcessorTestBase : StoreTestBase
     /// <summary>Messages received and not yet dispatched (a map switch holds them until the scene is ready).</summary>
     internal int Waiting => _gateway.Waiting;
 
+    /// <summary>A processor of the test's client, made as the dispatcher makes it (with the test's store).</summary>
+    internal static T Made<T>() where T : Zv.Net.Processor.BaseCmdProcessor =>
+        (T)GameProcessors.Make(typeof(T), Zv.Foundation.ClientContext.Current);
+
     /// <summary>Records the named bus events from now on.</summary>
     internal static BusRecorder Record(params string[] names) => new(names);
 

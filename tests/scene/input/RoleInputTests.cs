@@ -286,6 +286,29 @@ public sealed class RoleInputTests : IDisposable
         Assert.Equal(PlayerAIType.NULL, Requests()[^1].tp);
     }
 
+    // The second script joystick's pair comes as texts, a list of values or a script table; anything else, or no
+    // pair, fails the listener (the bus logs it) and leaves the joystick as it was.
+    public static TheoryData<object?[], bool> JoystickPairs => new()
+    {
+        { [new[] { "0.25", "-1.04" }], true },
+        { [new object?[] { "0.25", "-1.04" }], true },
+        { [new object?[] { "0.25", 1.0 }], false },
+        { [new[] { "0.25" }], false },
+        { [null], false },
+        { [], false },
+        { ["0.25,-1.04"], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(JoystickPairs))]
+    public void The_second_script_joystick_takes_its_pair_of_texts_in_a_list(object?[] args, bool moves)
+    {
+        EventDispatcher.DispatchEvent(PlayerEvent.NEWGAME_YAOGAN_MOVE, args);
+        Assert.Equal(moves, _w.Input.joystickMoving);
+        if (moves) Near(Vector2.Normalize(new Vector2(0.2f, 1.0f)), _w.Input.joystickAxis);
+        else Assert.Empty(Requests());
+    }
+
     [Fact]
     public void The_script_joystick_ignores_an_unchanged_axis()
     {

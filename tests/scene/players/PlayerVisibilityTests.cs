@@ -6,25 +6,21 @@ namespace Zv.Scene.Tests;
 /// <summary>A player view's visibility under the display limit alone: verdicts, the slot's return, the show-hide message.</summary>
 public sealed class PlayerVisibilityTests
 {
-    public static TheoryData<object?[]?, Change> Messages => new()
+    // What reaches a view from the scripts' arrays (numbers of any kind, arrays without both values) is in RoleTests.
+    public static TheoryData<int, bool, Change> Messages => new()
     {
-        { null, Change.None },
-        { [], Change.None },
-        { [3], Change.RefreshWing },
-        { [3.0, false], Change.RefreshWing },   // from the scripts: a double
-        { [1, true], Change.ShowIfChosen },
-        { [1.0, true], Change.ShowIfChosen },
-        { [1, false], Change.Hide },
-        { [1], Change.Hide },                   // no value: hide
-        { [1, 1], Change.Hide },                // a value that is no bool: hide
-        { [2, true], Change.None },
-        { ["1", true], Change.None },           // a kind that is no number
+        { 3, false, Change.RefreshWing },
+        { 3, true, Change.RefreshWing },
+        { 1, true, Change.ShowIfChosen },
+        { 1, false, Change.Hide },
+        { 2, true, Change.None },
+        { 0, true, Change.None },
     };
 
     [Theory]
     [MemberData(nameof(Messages))]
-    public void A_show_hide_message_asks_by_its_kind_and_value(object?[]? args, Change expected) =>
-        Assert.Equal(expected, PlayerVisibility.OnModelShowChange(args));
+    public void A_show_hide_message_asks_by_its_kind_and_value(int kind, bool shown, Change expected) =>
+        Assert.Equal(expected, PlayerVisibility.OnModelShowChange(kind, shown));
 
     [Fact]
     public void Only_a_verdict_that_differs_from_the_one_applied_is_taken()

@@ -180,6 +180,42 @@ public sealed class DungeonObjectTests : IDisposable
         Assert.Equal(4, Raised("triggerbox.dup.wave.over").Count);
     }
 
+    /// <summary>
+    /// What the dungeon events do with the arrays scripts may send: values left out or nil read as 0 (a zone, an
+    /// order, a live count, a talk id), a number of any kind converted, anything but a record in a trigger event
+    /// ignored. Each row: event, its arguments → what the controller raised (event: arguments).
+    /// </summary>
+    public static TheoryData<string, object?[], string[]> ShortArrays => new()
+    {
+        { "dup.wave.over", [], ["triggerbox.dup.wave.over: 0"] },
+        { "dup.wave.over", [null], ["triggerbox.dup.wave.over: 0"] },
+        { "dup.wave.over", [7.0], ["triggerbox.dup.wave.over: 7"] },
+        { "dup.kaichang.wave.data", [3.0], ["triggerbox.dup.wave.over: 3"] },
+        { "dup.kaichang.wave.data", [], ["triggerbox.dup.wave.over: 0"] },
+        { "dup.kaichang.wave.data", [3.0, null], ["triggerbox.dup.wave.over: 3"] },
+        { "dup.kaichang.wave.data", [3.0, 2.0], [] },
+        { "dup.trigger.event", [], [] },
+        { "dup.trigger.event", [null], [] },
+        { "dup.trigger.event", ["a text"], [] },
+        { "task.screentalk.end", [], ["dup.show.screentalk: False"] },
+        { "task.screentalk.end", [null], ["dup.show.screentalk: False"] },
+        { "task.screentalk.end", [0.0], ["dup.show.screentalk: False"] },
+        { "task.screentalk.end", [1.0], [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShortArrays))]
+    public void Dungeon_events_read_values_left_out_as_zero(string evt, object?[] args, string[] expected)
+    {
+        // A screen talk whose id does not parse is talk 0: its end is what a talk end without an id closes.
+        EventDispatcher.DispatchEvent("dup.trigger.event", [new TriggerBoxData { targetType = 2, targetParam = "talk" }]);
+        _raised.Clear();
+
+        EventDispatcher.DispatchEvent(evt, args);
+
+        Assert.Equal(expected, _raised.Where(r => r.name != evt).Select(r => r.name + ": " + string.Join(",", r.args)).ToArray());
+    }
+
     /// <summary>A body volume carrying the role marker of <paramref name="id"/>, at world (x, z).</summary>
     private static GameObject Body(uint id, Vector3 at)
     {

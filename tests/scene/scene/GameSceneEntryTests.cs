@@ -228,6 +228,68 @@ public sealed class GameSceneEntryTests : IDisposable
         Assert.Empty(_w.Scene.delayRemoveBossList);
     }
 
+    // The model-change, slow-motion and scene-name messages with values left out or nil: an id left out is 0, a
+    // model none, a flag false, a name the empty one.
+    public static TheoryData<object?[], string> ModelChanges => new()
+    {
+        { [9.0], "" },
+        { [9.0, null], "" },
+        { [9, "horse"], "horse" },
+        { [9u, "horse"], "horse" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ModelChanges))]
+    public void A_model_change_reads_a_model_left_out_as_none(object?[] args, string model)
+    {
+        EventDispatcher.DispatchEvent(ResEventType.CHANG_ROLE_MODEL, [9.0, "statue"]);
+        EventDispatcher.DispatchEvent(ResEventType.CHANG_ROLE_MODEL, args);
+        Assert.Equal(model, _w.Scene.GetChangeModelId(9));
+    }
+
+    [Fact]
+    public void A_model_change_without_an_id_is_kept_for_id_0()
+    {
+        EventDispatcher.DispatchEvent(ResEventType.CHANG_ROLE_MODEL, [null, "statue"]);
+        Assert.Equal("statue", _w.Scene.GetChangeModelId(0));
+        EventDispatcher.DispatchEvent(ResEventType.CHANG_ROLE_MODEL, []);
+        Assert.True(_w.Scene.changeModelIds.ContainsKey(0));
+        Assert.Equal("", _w.Scene.GetChangeModelId(0));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_slow_motion_end_without_its_flag_removes_the_monsters_it_held(bool nil)
+    {
+        var layer = _w.S.Layer;
+        layer.addBoss(SceneWorld.View<Boss>(5, "boss"), Vector3.Zero);
+        EventDispatcher.DispatchEvent(MapEventType.BOSS_TIMESCALE_CHANGE, [true]);
+        _w.Scene.onBossRemove(5);
+
+        EventDispatcher.DispatchEvent(MapEventType.BOSS_TIMESCALE_CHANGE, nil ? [null] : []);
+
+        Assert.Null(layer.getBoss(5));
+        Assert.False(_w.Scene.isTimeScaling);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_scene_name_left_out_loads_the_empty_name(bool nil)
+    {
+        var loading = new List<string>();
+        using var rec = new ListenerSet();
+        rec.Add(UIEventType.SHOW_LOADING, _ => loading.Add("loading"));
+        _w.Store.setMapInfo(_w.Map(1, "m1", "t1"));
+        bool sameScene = Zv.Game.State.GameStateLinks.ActiveSceneName() == "";
+
+        EventDispatcher.DispatchEvent(MapEventType.LOAD_MAP_NAME, nil ? [null] : []);
+
+        Assert.Null(_w.Store.getMapInfo());
+        Assert.Equal(sameScene ? [] : ["loading"], loading);
+    }
+
     [Fact]
     public void A_model_change_for_an_id_without_a_view_waits_for_its_creation_and_a_later_one_replaces_it()
     {

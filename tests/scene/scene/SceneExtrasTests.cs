@@ -163,4 +163,58 @@ public sealed class SceneExtrasTests : IDisposable
         Assert.False(ctrl.paused);
         Assert.True(ctrl.mDupStart);
     }
+
+    // The arrays scripts may send: a value left out or nil reads as false (a flag) or 0 (a cell).
+    public static TheoryData<object?[], bool> Flags => new()
+    {
+        { [], false },
+        { [null], false },
+        { [false], false },
+        { [true], true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Flags))]
+    public void A_screen_talk_message_without_a_true_flag_ends_the_pause(object?[] args, bool paused)
+    {
+        var ctrl = DupStatusController.Instance;
+        EventDispatcher.DispatchEvent("dup.show.screentalk", [true]);
+        EventDispatcher.DispatchEvent("dup.show.screentalk", args);
+        Assert.Equal(paused, ctrl.paused);
+    }
+
+    [Theory]
+    [MemberData(nameof(Flags))]
+    public void The_always_stay_camera_effect_shows_only_on_a_true_flag(object?[] args, bool shown)
+    {
+        _w.S.Tree("fx/mist.orrin", "mist");
+        _w.Build();
+        _w.Map(1, "m1", "t1");
+        var slot = Camera().Find(GameScene.AlwaysStayEffects)!.gameObject;
+        slot.SetActive(!shown);
+        EventDispatcher.DispatchEvent("SHOW_OR_HIDE_CAMERA_EFFECT", args);
+        Assert.Equal(shown, slot.activeSelf);
+    }
+
+    public static TheoryData<object?[], Vector2> ArrowTargets => new()
+    {
+        { [], Vector2.Zero },
+        { [5.0], new Vector2(5, 0) },
+        { [null, 2.0], new Vector2(0, 2) },
+        { [3, 4f], new Vector2(3, 4) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ArrowTargets))]
+    public void An_arrow_cell_left_out_is_zero(object?[] args, Vector2 target)
+    {
+        _w.SceneBundle("m1").GridBundle("t1", MapWorld.Grid(50, 50)).Build();
+        _w.Enter(_w.Map(1, "m1", "t1"));
+        _w.Self(7, new Vector3(1, 0, -1));
+        var arrow = DupStatusController.Instance;
+        _w.Store.curPlayingDup = new DupInfo { dupState = 2 };
+        EventDispatcher.DispatchEvent("DUP_SHOW_ARROW", args);
+        Assert.True(arrow.arrowTimerRunning);
+        Assert.Equal(target, arrow.targetpos);
+    }
 }

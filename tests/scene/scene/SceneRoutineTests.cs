@@ -190,6 +190,39 @@ public sealed class SceneRoutineTests : IDisposable
         Assert.Equal(new Vector3(1, 2, 3), Offset());
     }
 
+    /// <summary>
+    /// The follower events with values left out or nil, after the own view (id 7) was given "fb1" at (1, 2, 3): a flag
+    /// left out drops the follower, a model left out is none, an offset left out is the origin, an id left out is 0
+    /// (no view). Each row: event, arguments → the follower's model and offset.
+    /// </summary>
+    public static TheoryData<string, object?[], string, Vector3> ShortFollowerArrays => new()
+    {
+        { SceneEventType.SHOW_OR_HIDE_PLAYER_FABAO, [true, 7.0], "", new Vector3(1, 2, 3) },
+        { SceneEventType.SHOW_OR_HIDE_PLAYER_FABAO, [null, 7.0, "fb1"], "", new Vector3(1, 2, 3) },
+        { SceneEventType.SHOW_OR_HIDE_PLAYER_FABAO, [true, 7.0, "fb1"], "fb1", Vector3.Zero },
+        { SceneEventType.SHOW_OR_HIDE_PLAYER_FABAO, [true, 7u, "fb1", null], "fb1", Vector3.Zero },
+        { SceneEventType.SHOW_OR_HIDE_PLAYER_FABAO, [true, null, "fb1"], "fb1", new Vector3(1, 2, 3) },
+        { SceneEventType.SHOW_OR_HIDE_PLAYER_FABAO, [true], "fb1", new Vector3(1, 2, 3) },
+        { SceneEventType.SHOW_OR_HIDE_PLAYER_GUARD, [true, 7, null, new Vector3(4, 5, 6)], "", new Vector3(1, 2, 3) },
+        { SceneEventType.SHOW_OR_HIDE_PLAYER_GUARD, [], "fb1", new Vector3(1, 2, 3) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShortFollowerArrays))]
+    public void The_follower_events_read_values_left_out_as_none(string evt, object?[] args, string model, Vector3 offset)
+    {
+        _w.S.Tree("model/fb1.orrin", "fb1");
+        _w.SceneBundle("m1").GridBundle("t1", MapWorld.Grid()).Build();
+        _w.Enter(_w.Map(MapId, "m1", "t1"));
+        var self = _w.Self(7);
+        bool fabao = evt == SceneEventType.SHOW_OR_HIDE_PLAYER_FABAO;
+        EventDispatcher.DispatchEvent(evt, [true, 7.0, "fb1", new Vector3(1, 2, 3)]);
+
+        EventDispatcher.DispatchEvent(evt, args);
+
+        Assert.Equal((model, offset), fabao ? (self.fabaoid, self.fabaoRelativePostion) : (self.guardid, self.guardRelativePostion));
+    }
+
     [Fact]
     public void Once_the_own_view_is_followed_the_start_scenes_kept_main_camera_draws_no_more()
     {

@@ -34,7 +34,7 @@ public sealed class StaticBatchingPassTests : IDisposable
         var fx1 = Cube("fx1", 8, stone, LayerUtil.SceneEffectLayer);
         var fx2 = Cube("fx2", 10, stone, LayerUtil.SceneEffectLayer);
 
-        _w.Scene.StaticMeshFun(null);
+        _w.Scene.StaticMeshFun();
 
         var root = _w.Scene.staticRoot!;
         var merged = root.GetComponentsInChildren<MeshRenderer>();

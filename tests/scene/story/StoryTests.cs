@@ -180,6 +180,38 @@ public sealed class StoryTests : IDisposable
         Assert.Equal("", C._currentPreloadName);
     }
 
+    // A start request with values left out or nil: no keep flag is false, no name is the empty one (nothing loads).
+    public static TheoryData<object?[], string, bool> StartRequests => new()
+    {
+        { ["Intro"], "Intro", false },
+        { ["Intro", null], "Intro", false },
+        { ["Intro", true], "Intro", true },
+        { [], "", false },
+        { [null, true], "", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(StartRequests))]
+    public void A_start_request_reads_a_name_or_keep_flag_left_out_as_none(object?[] args, string story, bool keep)
+    {
+        EventDispatcher.DispatchEvent(StoryEventType.TP_START_STORY, args);
+        Assert.True(C.Playing);
+        Assert.Equal((story, keep), (C._currentStoryName, C.isNotSave));
+        EventDispatcher.DispatchEvent(StoryEventType.STORY_SKIP, []);
+        Assert.False(C.Playing);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_preload_without_a_name_does_nothing(bool nil)
+    {
+        EventDispatcher.DispatchEvent(StoryEventType.STORY_PRELOAD, nil ? [null] : []);
+        _w.W.Engine.Step(3);
+        Assert.Empty(C._chcheStorys);
+        Assert.Equal("", C._currentPreloadName);
+    }
+
     [Fact]
     public void A_second_request_while_one_plays_is_ignored_and_raises_nothing()
     {

@@ -1,5 +1,6 @@
 using Zv.TestSupport;
 using System.Text;
+using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Foundation.IO;
 using Zv.Net.Handler;
@@ -98,7 +99,7 @@ public sealed class HandlingTimeTests : IDisposable
     [Fact]
     public void The_bus_is_timed_only_while_the_setting_hooks_it()
     {
-        Assert.False(HandlingTimeHooks.Install());
+        Assert.False(HandlingTimeHooks.Install(ClientContext.Current));
         Assert.Null(EventDispatcher.HandlingTimeSink);
         Assert.Null(ServerHandler.HandlingTimeSink);
         EventDispatcher.AddEventListener("diag.test", _ => { });
@@ -106,7 +107,7 @@ public sealed class HandlingTimeTests : IDisposable
         Assert.Null(EventTimeCtrl.Instance.eventDict);
 
         DiagSettings.collectHandlingTimes = true;
-        Assert.True(HandlingTimeHooks.Install());
+        Assert.True(HandlingTimeHooks.Install(ClientContext.Current));
         Assert.NotNull(ServerHandler.HandlingTimeSink);
         EventDispatcher.DispatchEvent("diag.test");
         EventDispatcher.DispatchEvent("diag.test");

@@ -226,7 +226,7 @@ public sealed partial class ChatUserCmdProcessor
     {
         NetEvents.UIEventType.POP_OUT_INVITITE_PANEL.Raise(cmd);
         Dungeons.curTeamDup = cmd.dupID;
-        var name = ConfigAsset2.Instance.GetById<DupConfig>((int)cmd.dupID)?.name;
+        var name = Config.GetById<DupConfig>((int)cmd.dupID)?.name;
         if (name == null)
         {
             name = "";

@@ -25,8 +25,14 @@ public sealed partial class ChatUserCmdProcessor : BaseCmdProcessor
     /// <summary>The row of <c>MessageClientShowConfig</c> that prefixes announcements.</summary>
     private const int AnnouncePrefixRow = 31;
 
-    public ChatUserCmdProcessor()
+    private readonly ConfigAsset2 Config;
+    private readonly WordFilter Filter;
+
+    public ChatUserCmdProcessor(DataRepository store, ConfigAsset2 config, WordFilter filter)
     {
+        Store = store;
+        Config = config;
+        Filter = filter;
         addProcessor<stChannelChatUserCmd>(stChannelChatUserCmd.SUBTYPE, onChannelChat);
         addProcessor<stTeamRemoveUserCmd>(stTeamRemoveUserCmd.SUBTYPE, onTeamRemoveUser);
         addProcessor<stTeamAddMemberUserCmd>(stTeamAddMemberUserCmd.SUBTYPE, onAddTeamMember);
@@ -61,7 +67,7 @@ public sealed partial class ChatUserCmdProcessor : BaseCmdProcessor
         FoundationEvents.PlayerEvent.PLAYER_DATA_IIT.Listen(onOwnRecordComplete);
     }
 
-    private readonly DataRepository Store = DataRepository.Instance;
+    private readonly DataRepository Store;
 
     /// <summary>The team domain of the processor's store.</summary>
     private TeamStore Team => Store.Team;
@@ -80,7 +86,7 @@ public sealed partial class ChatUserCmdProcessor : BaseCmdProcessor
     /// </summary>
     private void onChannelChat(stChannelChatUserCmd cmd)
     {
-        if (cmd.dwType != enumChatType.CHAT_TYPE_NPC) cmd.pstrChat = WordFilter.Instance.replace(cmd.pstrChat);
+        if (cmd.dwType != enumChatType.CHAT_TYPE_NPC) cmd.pstrChat = Filter.replace(cmd.pstrChat);
         NetEvents.ChatEventType.PARSE_CHAT.Raise(cmd);
         if (cmd.dwType != enumChatType.CHAT_TYPE_NPC) return;
         if (Links.GameScene?.getBoss(cmd.dwFromID) is IBossView boss && boss.show && Store.isSelf(boss.masterID))
@@ -88,7 +94,7 @@ public sealed partial class ChatUserCmdProcessor : BaseCmdProcessor
     }
 
     /// <summary>A system text, routed by its chat type.</summary>
-    private static void onSysChat(stSysChatUserCmd cmd)
+    private void onSysChat(stSysChatUserCmd cmd)
     {
         switch (cmd.dwType)
         {
@@ -97,7 +103,7 @@ public sealed partial class ChatUserCmdProcessor : BaseCmdProcessor
                 break;
             case enumChatType.CHAT_TYPE_ANNOUNCE:
                 cmd.pstrChat = "[ff0000]" + cmd.pstrChat + "[-]";
-                var prefix = ConfigAsset2.Instance.GetById<MessageClientShowConfig>(AnnouncePrefixRow)?.name ?? "";
+                var prefix = Config.GetById<MessageClientShowConfig>(AnnouncePrefixRow)?.name ?? "";
                 var text = prefix + cmd.pstrChat;
                 FoundationEvents.UIEventType.UI_SHOW_ROLL_MESSAGE.Raise(text);
                 FoundationEvents.UIEventType.USER_SYS_MESSAGE_COMES.Raise(text, cmd.dwType);
@@ -153,7 +159,7 @@ public sealed partial class ChatUserCmdProcessor : BaseCmdProcessor
     {
         Activities.addActivityPool(cmd);
         if (Store.mainPlayerData.userData is not { } own) return;
-        var row = ConfigAsset2.Instance.GetById<ActivityDailyActivityConfig>((int)cmd.id);
+        var row = Config.GetById<ActivityDailyActivityConfig>((int)cmd.id);
         if (row == null || own.level < row.needLevel || row.id == NoButtonActivity || row.activityKind == 0) return;
         FoundationEvents.ActivityEventType.ACTIVITY_BTN_ADD.Raise((int)cmd.id, (int)cmd.countDown, "default");
     }

@@ -19,12 +19,13 @@ public sealed class HorseUserCmdProcessor : BaseCmdProcessor
     public const string TIP_TRANSFORM_FAIL = "蜕变失败";
     public const string TIP_WASH = "洗髓成功";
 
-    public HorseUserCmdProcessor()
+    public HorseUserCmdProcessor(DataRepository store)
     {
+        Store = store;
         addProcessor<stHorseDataHorseCmd>(stHorseDataHorseCmd.SUBTYPE, onHorseData);
     }
 
-    private readonly DataRepository Store = DataRepository.Instance;
+    private readonly DataRepository Store;
 
     /// <summary>The mount domain of the processor's store.</summary>
     private MountStore Mounts => Store.Mounts;

@@ -21,17 +21,19 @@ public sealed class PetUserCmdProcessor : BaseCmdProcessor
     /// <summary>The window that shows a newly activated pet (payload: the pet id).</summary>
     public const string GET_PET_PANEL = "GetPet";
 
-    public PetUserCmdProcessor()
+    public PetUserCmdProcessor(DataRepository store)
     {
+        Pets = store.Pets;
+        Map = store.Map;
         addProcessor<stRefreshDataPetCmd>(stRefreshDataPetCmd.SUBTYPE, onPetData);
         addProcessor<stHpExpPetCmd>(stHpExpPetCmd.SUBTYPE, petHpExt);
     }
 
     /// <summary>The pet domain of the client's store.</summary>
-    private readonly PetStore Pets = DataRepository.Instance.Pets;
+    private readonly PetStore Pets;
 
     /// <summary>The map domain, whose pet statuses a pet's hit points reach.</summary>
-    private readonly MapStore Map = DataRepository.Instance.Map;
+    private readonly MapStore Map;
 
     /// <summary>Kept for the pet window's slot refresh; the server sends nothing that calls it.</summary>
     public static void onRefreshSlotInfo()

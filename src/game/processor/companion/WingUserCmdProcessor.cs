@@ -18,14 +18,18 @@ namespace Zv.Game.Processor;
 [CmdGroup(56)]
 public sealed class WingUserCmdProcessor : BaseCmdProcessor
 {
-    public WingUserCmdProcessor()
+    private readonly ConfigAsset2 Config;
+
+    public WingUserCmdProcessor(DataRepository store, ConfigAsset2 config)
     {
+        Store = store;
+        Config = config;
         addProcessor<stWingDataWingCmd>(stWingDataWingCmd.SUBTYPE, onstWingDataWingCmd);
         addProcessor<stDeleteWingCmd>(stDeleteWingCmd.SUBTYPE, OnstDeleteWingCmd);
         GameEvents.WingEventType.WING_USE_CARD.Listen(onUseCard);
     }
 
-    private readonly DataRepository Store = DataRepository.Instance;
+    private readonly DataRepository Store;
 
     /// <summary>The wing domain of the processor's store.</summary>
     private WingStore Wings => Store.Wings;
@@ -50,7 +54,7 @@ public sealed class WingUserCmdProcessor : BaseCmdProcessor
         if (wing == null) return;
         int fashionId = 0;
         bool held = false;
-        foreach (var row in ConfigAsset2.Instance.getAll<WingHuanhuaConfig>())
+        foreach (var row in Config.getAll<WingHuanhuaConfig>())
         {
             if (int.Parse(row.param(1), NumberStyles.Integer, CultureInfo.InvariantCulture) != item.id) continue;
             fashionId = row.id;

@@ -23,8 +23,10 @@ public sealed class CrossBattleUserCmdProcessor : BaseCmdProcessor
     /// <summary>The last team invitation received (null until one arrives); both answers read it.</summary>
     public stTeamInviteCrossBattleUserCmd? stTeamInviteCrossBattleUserCmd { get; private set; }
 
-    public CrossBattleUserCmdProcessor()
+    public CrossBattleUserCmdProcessor(DataRepository store)
     {
+        Cross = store.Cross;
+        Player = store.Player;
         addProcessor<stRoomMemberAddCrossBattleUserCmd>(stRoomMemberAddCrossBattleUserCmd.SUBTYPE, OnstRoomMemberAddCrossBattleUserCmd);
         addProcessor<stRoomDataCrossBattleUserCmd>(stRoomDataCrossBattleUserCmd.SUBTYPE, cmd => Cross.saveMyRoom(cmd));
         addProcessor<stRoomStatusCrossBattleUserCmd>(stRoomStatusCrossBattleUserCmd.SUBTYPE, OnstRoomStatusCrossBattleUserCmd);
@@ -85,10 +87,10 @@ public sealed class CrossBattleUserCmdProcessor : BaseCmdProcessor
     }
 
     /// <summary>The cross-server domain of the client's store, which the handlers write.</summary>
-    private readonly CrossStore Cross = DataRepository.Instance.Cross;
+    private readonly CrossStore Cross;
 
     /// <summary>The own player's domain, for the own-member tests.</summary>
-    private readonly PlayerStore Player = DataRepository.Instance.Player;
+    private readonly PlayerStore Player;
 
     private void Send(BaseCmd cmd) => Sender.Send(cmd);
 

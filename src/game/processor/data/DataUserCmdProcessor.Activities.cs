@@ -80,7 +80,7 @@ public sealed partial class DataUserCmdProcessor
                     case 21:
                         return;
                 }
-                if (ConfigAsset2.Instance.GetById<ChargegoldOpenWinConfig>((int)cmd.id) == null) return;
+                if (Config.GetById<ChargegoldOpenWinConfig>((int)cmd.id) == null) return;
                 break;
             case enumGameActivityType.GAMEACTIVITYTYPE_LOGINDAYS when cmd.iconid == "leijidenglu":
                 var info = store.saveNewGameActivityStatus(cmd);
@@ -235,8 +235,8 @@ public sealed partial class DataUserCmdProcessor
             if (entry.kind == 1) kind1++;
             else other++;
         }
-        var cap1 = ConfigAsset2.Instance.GetById<FriendChuangongConfig>(1)?.timesCap ?? 0;
-        var cap2 = ConfigAsset2.Instance.GetById<FriendChuangongConfig>(2)?.timesCap ?? 0;
+        var cap1 = Config.GetById<FriendChuangongConfig>(1)?.timesCap ?? 0;
+        var cap2 = Config.GetById<FriendChuangongConfig>(2)?.timesCap ?? 0;
         if (kind1 != cap1 || other != cap2) FoundationEvents.UIEventType.MAINUI_RED_POINT.Raise(POINT_SHEJIAO, false);
         else if (store.getKungBlessFu() == null) FoundationEvents.UIEventType.MAINUI_RED_POINT.Raise(POINT_SHEJIAO, true);
         FoundationEvents.UIEventType.UITAB_RRD_UPDATE.Raise("FriendChuangongPanel(Clone)", store.isCanGiveKongFu());

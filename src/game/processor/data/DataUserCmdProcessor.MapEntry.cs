@@ -29,8 +29,8 @@ public sealed partial class DataUserCmdProcessor
         var previous = store.getMapInfo();
         var previousTile = previous?.cfg?.mapTileId ?? "";
         var previousBlur = previous != null && previous.mapid != 0
-            && ConfigAsset2.Instance.GetById<MapConfig>((int)previous.mapid)?.blureffect == 1;
-        var cfg = ConfigAsset2.Instance.GetById<MapConfig>((int)cmd.mapid);
+            && Config.GetById<MapConfig>((int)previous.mapid)?.blureffect == 1;
+        var cfg = Config.GetById<MapConfig>((int)cmd.mapid);
         if (cfg == null) LoggerHelper.Error("map config not found:" + cmd.mapid);
         var blur = cfg?.blureffect == 1;
         var mustLoad = activeScene.Length == 0 || activeScene != (cfg?.mapResId ?? "");
@@ -89,7 +89,7 @@ public sealed partial class DataUserCmdProcessor
         if (data != null)
         {
             own.maxHp = data.maxhp;
-            own.career = ConfigAsset2.Instance.GetById<CareerConfig>((int)data.occupy);
+            own.career = Config.GetById<CareerConfig>((int)data.occupy);
         }
         store.mainPlayerData = own;
         if (data != null) FoundationEvents.UIEventType.ON_SET_MOMAPBAR_COUNTRY.Raise((int)data.country);

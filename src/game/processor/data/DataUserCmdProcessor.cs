@@ -1,3 +1,4 @@
+using Zv.Config.Store;
 using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Game.State;
@@ -20,8 +21,12 @@ public sealed partial class DataUserCmdProcessor : BaseCmdProcessor
     private List<stGameActivityStatusAllUserCmd>? actCmds = new();
     private readonly ListenerSet _allReady = new();
 
-    public DataUserCmdProcessor()
+    private readonly ConfigAsset2 Config;
+
+    public DataUserCmdProcessor(DataRepository store, ConfigAsset2 config)
     {
+        Store = store;
+        Config = config;
         addProcessor<stMapScreenSizeDataUserCmd>(stMapScreenSizeDataUserCmd.SUBTYPE, onMapScreenSize);
         addProcessor<stMainUserDataUserCmd>(stMainUserDataUserCmd.SUBTYPE, onMainUserData);
         addProcessor<stSetHPAndMPDataUserCmd>(stSetHPAndMPDataUserCmd.SUBTYPE, setHPAndMP);
@@ -75,7 +80,7 @@ public sealed partial class DataUserCmdProcessor : BaseCmdProcessor
         _allReady.Add(FoundationEvents.SceneEventType.TP_ALL_READY.Listen(initAllActcmd));
     }
 
-    private readonly DataRepository Store = DataRepository.Instance;
+    private readonly DataRepository Store;
 
     private readonly GameSeams Links = GameSeams.Current;
 

@@ -31,8 +31,12 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
     /// <summary>The union id of the family status before the latest one arrived (0 when it had none).</summary>
     private int _preUnionId;
 
-    public FamilyUserCmdProcessor()
+    private readonly ConfigAsset2 Config;
+
+    public FamilyUserCmdProcessor(DataRepository store, ConfigAsset2 config)
     {
+        Store = store;
+        Config = config;
         addProcessor<stFamilyCreateUserCmd>(stFamilyCreateUserCmd.SUBTYPE, cmd => NetEvents.FamilyEventType.CREATE_SUCCESS.Raise(cmd));
         addProcessor<stFamilyStatusUserCmd>(stFamilyStatusUserCmd.SUBTYPE, onFamilyData);
         addProcessor<stFamilyMemberInfoUsrCmd>(stFamilyMemberInfoUsrCmd.SUBTYPE, onFamilyMember);
@@ -71,7 +75,7 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
         addProcessor<stFamilyDareStatus>(stFamilyDareStatus.SUBTYPE, cmd => NetEvents.FamilyEventType.FPVP_STATUS.Raise(cmd));
     }
 
-    private readonly DataRepository Store = DataRepository.Instance;
+    private readonly DataRepository Store;
 
     // The other domains of the store the handlers write.
     private CrossStore Cross => Store.Cross;
@@ -273,12 +277,12 @@ public sealed class FamilyUserCmdProcessor : BaseCmdProcessor
     }
 
     /// <summary>A store operation: announced, then (for an item with a row) written as a family line by its kind.</summary>
-    private static void onStoreOp(stFamilyStoreOPNotifyUserCmd cmd)
+    private void onStoreOp(stFamilyStoreOPNotifyUserCmd cmd)
     {
         var op = cmd.notify ?? throw new CmdRefusedException("no store record");
         NetEvents.FamilyEventType.STORE_OP_NOTIFY.Raise(cmd);
         StoreDone(op.objid);
-        if (ConfigAsset2.Instance.GetById<ItemConfig>(unchecked((int)op.objid)) is not { } item) return;
+        if (Config.GetById<ItemConfig>(unchecked((int)op.objid)) is not { } item) return;
         string goods = item.name + "×" + op.objnum.ToString(CultureInfo.InvariantCulture);
         string? line = op.opType switch
         {

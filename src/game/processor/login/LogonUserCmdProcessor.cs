@@ -21,11 +21,12 @@ public sealed partial class LogonUserCmdProcessor : BaseCmdProcessor
     public const uint LOGIN_RETURN_NEEDRELOGON = 22;
 
     /// <summary>The own player's domain of the client's store (the login parameters).</summary>
-    private readonly PlayerStore Player = DataRepository.Instance.Player;
+    private readonly PlayerStore Player;
     private readonly GameSeams Links = GameSeams.Current;
 
-    public LogonUserCmdProcessor()
+    public LogonUserCmdProcessor(DataRepository store)
     {
+        Player = store.Player;
         addProcessor<stServerReturnLoginSuccessCmd>(stServerReturnLoginSuccessCmd.SUBTYPE, loginSuccess);
         addProcessor<stServerReturnLoginFailedCmd>(stServerReturnLoginFailedCmd.SUBTYPE, loginFailed);
         addProcessor<stGateReturnLoginFailedCmd>(stGateReturnLoginFailedCmd.SUBTYPE, gateLoginFailed);

@@ -14,9 +14,13 @@ namespace Zv.Game.Processor;
 [CmdGroup(24)]
 public sealed partial class SelectUserCmdProcessor : BaseCmdProcessor
 {
-    private readonly DataRepository Store = DataRepository.Instance;
+    private readonly DataRepository Store;
 
-    public SelectUserCmdProcessor() => addProcessor<stUserInfoUserCmd>(stUserInfoUserCmd.SUBTYPE, onUserInfo);
+    public SelectUserCmdProcessor(DataRepository store)
+    {
+        Store = store;
+        addProcessor<stUserInfoUserCmd>(stUserInfoUserCmd.SUBTYPE, onUserInfo);
+    }
 
     private void onUserInfo(stUserInfoUserCmd cmd)
     {

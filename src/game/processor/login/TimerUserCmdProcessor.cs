@@ -14,10 +14,14 @@ namespace Zv.Game.Processor;
 [CmdGroup(2)]
 public sealed class TimerUserCmdProcessor : BaseCmdProcessor
 {
-    private readonly DataRepository Store = DataRepository.Instance;
+    private readonly DataRepository Store;
 
-    public TimerUserCmdProcessor()
+    private readonly TimeCtrl Clock;
+
+    public TimerUserCmdProcessor(DataRepository store, TimeCtrl clock)
     {
+        Store = store;
+        Clock = clock;
         addProcessor<stGameTimeTimerUserCmd>(stGameTimeTimerUserCmd.SUBTYPE, onGameTimeTimerUser);
         addProcessor<stRequestUserGameTimeTimerUserCmd>(stRequestUserGameTimeTimerUserCmd.SUBTYPE, onRequestTime);
     }
@@ -29,7 +33,7 @@ public sealed class TimerUserCmdProcessor : BaseCmdProcessor
     private void onGameTimeTimerUser(stGameTimeTimerUserCmd cmd)
     {
         Store.setServerTime(unchecked((uint)cmd.qwGameTime));
-        TimeCtrl.Instance.SetServerTime(cmd.qwGameTime * 1000.0);
+        Clock.SetServerTime(cmd.qwGameTime * 1000.0);
     }
 
     private void onRequestTime(stRequestUserGameTimeTimerUserCmd cmd) => Sender.Send(new stUserGameTimeTimerUserCmd());

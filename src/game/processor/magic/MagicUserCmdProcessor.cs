@@ -25,8 +25,9 @@ public sealed class MagicUserCmdProcessor : BaseCmdProcessor
     /// <summary>The action event of an own level-up ("enter_event").</summary>
     public const int ACTION_EVENT_LEVELUP = 1;
 
-    public MagicUserCmdProcessor()
+    public MagicUserCmdProcessor(DataRepository store)
     {
+        Store = store;
         addProcessor<stRTMagicUserCmd>(stRTMagicUserCmd.SUBTYPE, returnMagic);
         addProcessor<stObjectHpMpPopUserCmd>(stObjectHpMpPopUserCmd.SUBTYPE, objHpMpPop);
         addProcessor<stObtainExpUserCmd>(stObtainExpUserCmd.SUBTYPE, obtainExp);
@@ -40,7 +41,7 @@ public sealed class MagicUserCmdProcessor : BaseCmdProcessor
         addProcessor<stMagicPkStatusUserCmd>(stMagicPkStatusUserCmd.SUBTYPE, onMagicPkStatus);
     }
 
-    private readonly DataRepository Store = DataRepository.Instance;
+    private readonly DataRepository Store;
 
     // The domains of the store the handlers write.
     private MapStore Map => Store.Map;

@@ -21,8 +21,9 @@ public sealed class MailUserCmdProcessor : BaseCmdProcessor
     /// <summary>The main view's button whose hint marks new mail.</summary>
     private const string MailButton = "youjian";
 
-    public MailUserCmdProcessor()
+    public MailUserCmdProcessor(DataRepository store)
     {
+        Mail = store.Mail;
         addProcessor<stAddListMail>(stAddListMail.SUBTYPE, addMailList);
         addProcessor<stContentMail>(stContentMail.SUBTYPE, cmd => NetEvents.MailEventType.READ_MAIL_CONTENT.Raise(cmd));
         addProcessor<stGetItemMail>(stGetItemMail.SUBTYPE, _ => { });
@@ -35,7 +36,7 @@ public sealed class MailUserCmdProcessor : BaseCmdProcessor
     }
 
     // The mailbox of the processor's client, taken once.
-    private readonly MailStore Mail = DataRepository.Instance.Mail;
+    private readonly MailStore Mail;
 
     /// <summary>One header, kept once per mail id; the end mark is announced and not kept. No event per header.</summary>
     private void addMailList(stAddListMail cmd)

@@ -89,19 +89,19 @@ public sealed partial class MapScreenUserCmdProcessor
     private void onDupInfo(stDupInfoUserCmd cmd)
     {
         var info = cmd.info ?? throw new CmdRefusedException("no dungeon info");
-        if (ConfigAsset2.Instance.GetById<DupConfig>((int)info.dupId) == null) return;
+        if (Config.GetById<DupConfig>((int)info.dupId) == null) return;
         Store.updateDupInfo(info);
         if (info.dupState == enumDupState.DUP_PLAYING)
         {
             var mapId = Map.getMapInfo()?.mapid ?? 0;
-            if (ConfigAsset2.Instance.GetById<MapConfig>((int)mapId) is { } map && map.type != DungeonMapType) return;
+            if (Config.GetById<MapConfig>((int)mapId) is { } map && map.type != DungeonMapType) return;
             var wasInDup = Dungeons.inDup();
             Dungeons.curPlayingDup = info;
             if (!wasInDup) NetEvents.UIEventConst.MAINUI_ENTER_DUP.Raise(info);
         }
         else if (Dungeons.curPlayingDup is { } playing && playing.dupId == info.dupId)
         {
-            if (ConfigAsset2.Instance.GetById<DupConfig>((int)playing.dupId)?.cat == enumDupType.DUPTYPE_EXPEDITION)
+            if (Config.GetById<DupConfig>((int)playing.dupId)?.cat == enumDupType.DUPTYPE_EXPEDITION)
                 GameEvents.UIEventType.SHOW_DIALOG.Raise("yuanzheng.YuanZheng", new ShowDialogData());
             Dungeons.curPlayingDup = null;
         }
@@ -124,8 +124,8 @@ public sealed partial class MapScreenUserCmdProcessor
 
     private void onGetDupReward(stGetDupRewardResultUserCmd cmd)
     {
-        var item = ConfigAsset2.Instance.GetById<ItemConfig>((int)cmd.objID);
-        if (item != null && ConfigAsset2.Instance.GetById<DupConfig>((int)cmd.dupId) != null && cmd.objNum != 0)
+        var item = Config.GetById<ItemConfig>((int)cmd.objID);
+        if (item != null && Config.GetById<DupConfig>((int)cmd.dupId) != null && cmd.objNum != 0)
             MessageBox.ShowSubLableTips("恭喜您抽奖获得" + item.name + "×" + cmd.objNum);
         NetEvents.DupEventType.DUP_GET_REWARD.Raise(cmd);
     }

@@ -66,7 +66,7 @@ public sealed partial class MapScreenUserCmdProcessor
         var tempId = npc.dwMapNpcTempID;
         var dataId = npc.dwNpcDataID;
         var status = Map.getBossStatus(tempId);
-        var cfg = ConfigAsset2.Instance.GetById<NpcConfig>((int)dataId);
+        var cfg = Config.GetById<NpcConfig>((int)dataId);
         if (cfg == null) return "invalid npc id:" + dataId;
         if (status != null) UpdateBossFun(record, status, cfg);
         else AddBossFun(record, cfg);
@@ -136,7 +136,7 @@ public sealed partial class MapScreenUserCmdProcessor
         var column = diff > cap ? 0 : diff >= -floor ? 1 : 2;
         if (cfg.rank is < 0 or > 2) return;
         var colourId = 11 + cfg.rank * 3 + column;
-        if (ConfigAsset2.Instance.GetById<ColorTableConfig>(colourId) == null) return;
+        if (Config.GetById<ColorTableConfig>(colourId) == null) return;
         var prefix = cfg.rank switch { 2 => "[BOSS]", 1 => "[精英]", _ => "" };
         status.displayName = "[FF0000]" + prefix + cfg.name + "[LV" + npc.level + "][-]";
     }
@@ -151,7 +151,7 @@ public sealed partial class MapScreenUserCmdProcessor
     /// <summary>The quality tier of a pet's star count (0–5 → 1, 6–10 → 2, 11–15 → 3, 16–20 → 4, more → 5).</summary>
     internal static int PetStarTier(uint star) => star <= 5 ? 1 : star <= 10 ? 2 : star <= 15 ? 3 : star <= 20 ? 4 : 5;
 
-    private static void updatePetName(BossStatus status)
+    private void updatePetName(BossStatus status)
     {
         var pet = status.petData;
         if (pet == null) return;
@@ -163,7 +163,7 @@ public sealed partial class MapScreenUserCmdProcessor
                 status.displayName = "[" + Constants.QualityColor[PetStarTier(pet.star)] + "]" + pet.name + "[LV" + level + "][-]";
                 break;
             case petType.PET_TYPE_GUARDNPC:
-                var quality = status.cfg == null ? 0 : ConfigAsset2.Instance.GetById<TaskHusongConfig>(status.cfg.id)?.vehicleQuality ?? 0;
+                var quality = status.cfg == null ? 0 : Config.GetById<TaskHusongConfig>(status.cfg.id)?.vehicleQuality ?? 0;
                 if (quality < 0 || quality >= Constants.QualityColor.Length) return;
                 status.displayName = "[" + Constants.QualityColor[quality] + "]" + pet.masterName + "的" + pet.name + "[-]";
                 break;
@@ -258,11 +258,10 @@ public sealed partial class MapScreenUserCmdProcessor
         updateFightLevel(status, user.shenTong);
     }
 
-    private static void updateFightLevel(BossStatus status, uint shenTong)
+    private void updateFightLevel(BossStatus status, uint shenTong)
     {
         var id = 0;
-        var tables = ConfigAsset2.Instance;
-        foreach (var row in tables.WalkAll<FightingLevelConfig>())
+        foreach (var row in Config.WalkAll<FightingLevelConfig>())
         {
             if (row.value > shenTong)
             {
@@ -270,6 +269,6 @@ public sealed partial class MapScreenUserCmdProcessor
                 break;
             }
         }
-        status.fightLv = tables.GetById<FightingLevelConfig>(id);
+        status.fightLv = Config.GetById<FightingLevelConfig>(id);
     }
 }

@@ -194,9 +194,9 @@ public sealed partial class MapScreenUserCmdProcessor
     }
 
     /// <summary>Shows the state's status effect when the state table gives one.</summary>
-    private static void ShowEffect(IRoleView view, int s)
+    private void ShowEffect(IRoleView view, int s)
     {
-        var row = ConfigAsset2.Instance.GetById<SkillStateIdConfig>(s);
+        var row = Config.GetById<SkillStateIdConfig>(s);
         if (row != null && !string.IsNullOrEmpty(row.selfEffectId)) view.showStatusAnim(s, row.selfEffectId);
     }
 }

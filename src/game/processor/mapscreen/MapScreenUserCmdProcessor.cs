@@ -1,3 +1,4 @@
+using Zv.Config.Store;
 using Zv.Foundation;
 using Zv.Game.State;
 using Zv.Net.Processor;
@@ -14,8 +15,12 @@ namespace Zv.Game.Processor;
 [CmdGroup(5)]
 public sealed partial class MapScreenUserCmdProcessor : BaseCmdProcessor
 {
-    public MapScreenUserCmdProcessor()
+    private readonly ConfigAsset2 Config;
+
+    public MapScreenUserCmdProcessor(DataRepository store, ConfigAsset2 config)
     {
+        Store = store;
+        Config = config;
         RegisterPlayers();
         RegisterNpcs();
         RegisterStates();
@@ -25,7 +30,7 @@ public sealed partial class MapScreenUserCmdProcessor : BaseCmdProcessor
         FoundationEvents.SceneEventType.CHANGE_MAP_CLEAN_PLAYER_NODE.Listen(onRemoveAllUser);
     }
 
-    private readonly DataRepository Store = DataRepository.Instance;
+    private readonly DataRepository Store;
 
     // The domains of the store the handlers write (the own player, the selection and the items through the store).
     private MapStore Map => Store.Map;

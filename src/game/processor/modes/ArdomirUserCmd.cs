@@ -16,8 +16,9 @@ public sealed class ArdomirUserCmd : BaseCmdProcessor
 {
     private const string SweepAwardWindow = "ardomirzhilu.ArdomirzhiluAward";
 
-    public ArdomirUserCmd()
+    public ArdomirUserCmd(DataRepository store)
     {
+        Store = store;
         addProcessor<stArdomirInfoArdomirCmd>(stArdomirInfoArdomirCmd.SUBTYPE, onInitArdomir);
         addProcessor<stArdomirPassInfoArdomirCmd>(stArdomirPassInfoArdomirCmd.SUBTYPE, onArdomirSignalPassInfo);
         addProcessor<stArdomirAddTimesArdomirCmd>(stArdomirAddTimesArdomirCmd.SUBTYPE, cmd =>
@@ -36,7 +37,7 @@ public sealed class ArdomirUserCmd : BaseCmdProcessor
         addProcessor<stArdomirAllDamageInfoUserCmd>(stArdomirAllDamageInfoUserCmd.SUBTYPE, cmd => Cross.ardomirKillData = cmd);
     }
 
-    private readonly DataRepository Store = DataRepository.Instance;
+    private readonly DataRepository Store;
 
     // The domains the handlers write; the pass records go through the repository, which finds each pass's row.
     private ArzlStore Arzl => Store.Arzl;

@@ -13,10 +13,11 @@ namespace Zv.Game.Processor;
 public sealed class DragWarProcessor : BaseCmdProcessor
 {
     /// <summary>The own player's domain of the client's store.</summary>
-    private readonly PlayerStore Player = DataRepository.Instance.Player;
+    private readonly PlayerStore Player;
 
-    public DragWarProcessor()
+    public DragWarProcessor(DataRepository store)
     {
+        Player = store.Player;
         addProcessor<stDragonNotifyClientWarInfoUserCmd>(stDragonNotifyClientWarInfoUserCmd.SUBTYPE, cmd =>
             NetEvents.DragWarEventType.DRAGSTART_BACK.Raise(cmd));
         addProcessor<stDragonNotifyPkInfoUserCmd>(stDragonNotifyPkInfoUserCmd.SUBTYPE, OnDragonNotifyPkInfoCmd);

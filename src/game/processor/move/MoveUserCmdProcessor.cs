@@ -29,15 +29,16 @@ public sealed class MoveUserCmdProcessor : BaseCmdProcessor
     private const int PET_KIND_SHED = 2;
     private const int PET_KIND_CART = 3;
 
-    public MoveUserCmdProcessor()
+    public MoveUserCmdProcessor(DataRepository store)
     {
+        Store = store;
         addProcessor<stNpcMoveMoveUserCmd>(stNpcMoveMoveUserCmd.SUBTYPE, npcMove);
         addProcessor<stUserMoveMoveUserCmd>(stUserMoveMoveUserCmd.SUBTYPE, userMove);
         addProcessor<stShuangXiuAnswerUserCmd>(stShuangXiuAnswerUserCmd.SUBTYPE, shuangXiuAnswer);
         addProcessor<stShuangXiuRequestUserCmd>(stShuangXiuRequestUserCmd.SUBTYPE, requestSit);
     }
 
-    private readonly DataRepository Store = DataRepository.Instance;
+    private readonly DataRepository Store;
 
     // The map domain of the store (the own player through the store).
     private MapStore Map => Store.Map;

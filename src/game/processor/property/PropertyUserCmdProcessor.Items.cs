@@ -54,7 +54,7 @@ public sealed partial class PropertyUserCmdProcessor
 
     private static void Raise(string name, params object?[] args) => EventDispatcher.DispatchEvent(name, args);
 
-    private static ItemConfig? ItemRow(uint objectId) => ConfigAsset2.Instance.GetById<ItemConfig>((int)objectId);
+    private ItemConfig? ItemRow(uint objectId) => Config.GetById<ItemConfig>((int)objectId);
 
     /// <summary>The item is the bag-expansion item ("expandPackageObjId" names its id).</summary>
     private static bool IsExpandItem(ItemInfo item) =>

@@ -40,13 +40,12 @@ public sealed partial class PropertyUserCmdProcessor
         bool levelledUp = (int)cmd.wdLevel != skill.level && !(isNew && lateNew);
         skill.level = (int)cmd.wdLevel;
 
-        var tables = ConfigAsset2.Instance;
-        if (tables.GetById<SkillConfig>((int)cmd.dwSkillID) is not { } row)
+        if (Config.GetById<SkillConfig>((int)cmd.dwSkillID) is not { } row)
         {
             LoggerHelper.Error("no config for :" + cmd.dwSkillID.ToString(CultureInfo.InvariantCulture));
             return;
         }
-        if (tables.GetById<SkillShowConfig>(row.skillid) is { } show) skill.modelId = show.effectId;
+        if (Config.GetById<SkillShowConfig>(row.skillid) is { } show) skill.modelId = show.effectId;
         skill.dist = row.distance + row.moveDistance;
         skill.cfg = row;
         skill.exp = cmd.dwExp;
@@ -97,7 +96,7 @@ public sealed partial class PropertyUserCmdProcessor
     {
         if (Skills.getSkill(cmd.dwSkillID) is not { } skill) return;
         Skills.removeSkill(skill);
-        if (ConfigAsset2.Instance.GetById<SkillConfig>((int)cmd.dwSkillID) is not { } row)
+        if (Config.GetById<SkillConfig>((int)cmd.dwSkillID) is not { } row)
         {
             LoggerHelper.Error("no config for :" + cmd.dwSkillID.ToString(CultureInfo.InvariantCulture));
             return;

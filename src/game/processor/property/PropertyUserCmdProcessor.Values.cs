@@ -52,7 +52,7 @@ public sealed partial class PropertyUserCmdProcessor
         NetEvents.DataEventType.MONEY_CHANGE.Raise(cmd);
         if (cmd.reason is enumMoneyChangeReason.MONEYCHANGE_FABAO_HUNTSOUL or enumMoneyChangeReason.MONEYCHANGE_ENHANCE_FAILRETURN
             or enumMoneyChangeReason.MONEYCHANGE_ARDOMIR_CLEAN) return;
-        if (ConfigAsset2.Instance.GetById<MoneyConfig>((int)cmd.moneyType) is not { } row) return;
+        if (Config.GetById<MoneyConfig>((int)cmd.moneyType) is not { } row) return;
         MessageBox.ShowUpPos(row.name + Signed(cmd.changed));
     }
 

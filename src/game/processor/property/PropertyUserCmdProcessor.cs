@@ -1,3 +1,4 @@
+using Zv.Config.Store;
 using Zv.Game.State;
 using Zv.Net.Processor;
 
@@ -10,14 +11,18 @@ namespace Zv.Game.Processor;
 [CmdGroup(4)]
 public sealed partial class PropertyUserCmdProcessor : BaseCmdProcessor
 {
-    public PropertyUserCmdProcessor()
+    private readonly ConfigAsset2 Config;
+
+    public PropertyUserCmdProcessor(DataRepository store, ConfigAsset2 config)
     {
+        Store = store;
+        Config = config;
         RegisterItems();
         RegisterSkills();
         RegisterStates();
         RegisterValues();
     }
 
-    private readonly DataRepository Store = DataRepository.Instance;
+    private readonly DataRepository Store;
     private readonly GameSeams Links = GameSeams.Current;
 }

@@ -22,10 +22,14 @@ public sealed class QuestUserCmdProcessor : BaseCmdProcessor
     /// <summary>The status a removed quest is announced with: done, out of the store.</summary>
     public const uint Finished = 4;
 
-    private readonly DataRepository Store = DataRepository.Instance;
+    private readonly DataRepository Store;
 
-    public QuestUserCmdProcessor()
+    private readonly ConfigAsset2 Config;
+
+    public QuestUserCmdProcessor(DataRepository store, ConfigAsset2 config)
     {
+        Store = store;
+        Config = config;
         addProcessor<stQuestInfoUserCmd>(stQuestInfoUserCmd.SUBTYPE, onQuestInfo);
         addProcessor<s_RequestQuestListUserCmd>(s_RequestQuestListUserCmd.SUBTYPE, onQuestList);
         addProcessor<stQuestDelUserCmd>(stQuestDelUserCmd.SUBTYPE, onQuestDel);
@@ -65,10 +69,9 @@ public sealed class QuestUserCmdProcessor : BaseCmdProcessor
         task.endTime = data.endtime;
         task.insurance = (int)data.insurance;
         task.reward = data.reward;
-        var config = ConfigAsset2.Instance;
-        task.cfg ??= config.GetById<TaskConfig>((int)data.id);
+        task.cfg ??= Config.GetById<TaskConfig>((int)data.id);
         Store.addTask(task);
-        if (task.cfg != null) TaskUtil.upateTaskInfo(task, config, Store);
+        if (task.cfg != null) TaskUtil.upateTaskInfo(task, Config, Store);
         Announce(task, old);
     }
 

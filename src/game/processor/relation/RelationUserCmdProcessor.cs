@@ -17,8 +17,9 @@ public sealed class RelationUserCmdProcessor : BaseCmdProcessor
 {
     private const string FriendTab = "FriendPanel(Clone)";
 
-    public RelationUserCmdProcessor()
+    public RelationUserCmdProcessor(DataRepository store)
     {
+        Store = store;
         addProcessor<stRelationStatusCmd>(stRelationStatusCmd.SUBTYPE, onRelationStatusChange);
         addProcessor<stRelationSearchFriendResultUserCmd>(stRelationSearchFriendResultUserCmd.SUBTYPE, onSearchFriendResult);
         addProcessor<stGetCombatGainsResultUserCmd>(stGetCombatGainsResultUserCmd.SUBTYPE, onGetCombatGainsResultUserCmd);
@@ -27,7 +28,7 @@ public sealed class RelationUserCmdProcessor : BaseCmdProcessor
         addProcessor<stSendRelationListCmd>(stSendRelationListCmd.SUBTYPE, onSendRelationList);
     }
 
-    private readonly DataRepository Store = DataRepository.Instance;
+    private readonly DataRepository Store;
 
     /// <summary>The relation domain the handlers write (the kung-fu gift test reads the repository).</summary>
     private RelationStore Relations => Store.Relations;

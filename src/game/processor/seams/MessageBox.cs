@@ -20,7 +20,7 @@ namespace Zv.Game.Processor;
 /// </summary>
 public static class MessageBox
 {
-    private static State S => ClientContext.Current.Get<State>();
+    private static State S => ClientContext.Current.Get(static c => new State(c.Get<GameSeams>()));
 
     /// <summary>The scripts' list (nothing native reads it).</summary>
     public static List<object> loadingList { get => S.loadingList; set => S.loadingList = value; }
@@ -35,24 +35,12 @@ public static class MessageBox
 
     public static Vector3 endPos => S.endPos;
 
-    public static void ShowSubLableTips(string text)
-    {
-        if (GameStateLinks.MessageBox is { } box) box.ShowSubLableTips(text);
-        else GameStateLinks.ShowSubLableTips?.Invoke(text);
-    }
+    public static void ShowSubLableTips(string text) => S.ShowSubLableTips(text);
 
-    public static void ShowLableTips(string text)
-    {
-        if (GameStateLinks.MessageBox is { } box) box.ShowLableTips(text);
-        else GameStateLinks.ShowLableTips?.Invoke(text);
-    }
+    public static void ShowLableTips(string text) => S.ShowLableTips(text);
 
     /// <summary>Floats a tip (without the widget kit through the store's label-tip link).</summary>
-    public static void ShowTips(string text, int color)
-    {
-        if (GameStateLinks.MessageBox is { } box) box.ShowTips(text, color);
-        else GameStateLinks.ShowLableTips?.Invoke(text);
-    }
+    public static void ShowTips(string text, int color) => S.ShowTips(text, color);
 
     /// <summary>Raises "messagebox.showtips" with the text.</summary>
     public static void ShowUpPos(string text) => FoundationEvents.UIEventType.MESSAGEBOX_SHOWTIPS.Raise(text);
@@ -62,24 +50,24 @@ public static class MessageBox
         FoundationEvents.UIEventType.MESSAGEBOX_SHOWTIPS.Raise(strText);
 
     /// <summary>A paced tip (the widget kit paces: at once when more than 0.3 s passed since the last one shown at once, else queued); nowhere without it.</summary>
-    public static void ShowTipsOneByOne(string text) => GameStateLinks.MessageBox?.ShowTipsOneByOne(text);
+    public static void ShowTipsOneByOne(string text) => S.Box?.ShowTipsOneByOne(text);
 
     /// <summary>The pacing tick: the oldest waiting tip is shown; an empty queue ends the ticks.</summary>
-    public static void ShowTipOneByOneDone() => GameStateLinks.MessageBox?.ShowTipOneByOneDone();
+    public static void ShowTipOneByOneDone() => S.Box?.ShowTipOneByOneDone();
 
     // ---- boxes ----
 
     public static GameObject? Show(string Text, string dlgName, string Title) => null;
 
     public static GameObject? ShowOK(string Text, MessageBoxEvent? okEvent, string dlgName, string Title) =>
-        GameStateLinks.MessageBox?.ShowBox(Text, 0, false, okEvent, null, dlgName, Title);
+        S.Box?.ShowBox(Text, 0, false, okEvent, null, dlgName, Title);
 
     /// <summary>Asks the player; without the widget kit nothing is shown and neither callback runs.</summary>
     public static GameObject? ShowOKCancel(string text, MessageBoxEvent ok, MessageBoxEvent cancel, string dlgName, string title) =>
-        GameStateLinks.MessageBox?.ShowBox(text, 0, true, ok, cancel, dlgName, title);
+        S.Box?.ShowBox(text, 0, true, ok, cancel, dlgName, title);
 
     public static GameObject? ShowOKCancel2(string Text, int fontSize, MessageBoxEvent? okEvent, MessageBoxEvent? cancelEvent, string dlgName, string Title) =>
-        GameStateLinks.MessageBox?.ShowBox(Text, fontSize, true, okEvent, cancelEvent, dlgName, Title);
+        S.Box?.ShowBox(Text, fontSize, true, okEvent, cancelEvent, dlgName, Title);
 
     public static GameObject? SetInstantiate(string Text, int buttonCount, MessageBoxEvent? okEvent, MessageBoxEvent? cancelEvent, string boxName, string Title, string dlgName) => null;
 
@@ -87,18 +75,18 @@ public static class MessageBox
 
     /// <summary>Asks for a count of at most <paramref name="maxNum"/>; the box name is the caller's and the widget kit's count box is used.</summary>
     public static void ShowItemHasNum(string boxName, string Text, MessageBoxEventMuti? okEvent, MessageBoxEventMuti? cancelEvent, string[]? itemInfo, int maxNum, string dlgName) =>
-        GameStateLinks.MessageBox?.ShowCountBox(Text, okEvent, cancelEvent, itemInfo, maxNum, dlgName);
+        S.Box?.ShowCountBox(Text, okEvent, cancelEvent, itemInfo, maxNum, dlgName);
 
     public static void SetInstantiateSpecial(string Text, MessageBoxEventMuti? okEvent, MessageBoxEventMuti? cancelEvent, string boxName, string[]? itemInfo, int maxNum, string dlgName) =>
-        GameStateLinks.MessageBox?.ShowCountBox(Text, okEvent, cancelEvent, itemInfo, maxNum, dlgName);
+        S.Box?.ShowCountBox(Text, okEvent, cancelEvent, itemInfo, maxNum, dlgName);
 
     public static void FindLabelPos() { }
 
     /// <summary>Places the tips anchor "labelpos" under the overlay's camera and the rise of a tip above it (nothing without the overlay).</summary>
     public static void getCamera()
     {
-        if (GameStateLinks.MessageBox?.TipsAnchor() is not { } a) return;
         var s = S;
+        if (s.Box?.TipsAnchor() is not { } a) return;
         s.lableCamer = a.labelCamera;
         s.mainUICamer = a.viewCamera;
         s.pos = a.pos with { Z = 0f };
@@ -109,8 +97,29 @@ public static class MessageBox
         s.endPos = s.pos + new Vector3(0f, 150f * a.rootScaleY, 0f);
     }
 
-    private sealed class State
+    /// <summary>One client's tips state, on the same client's store links.</summary>
+    private sealed class State(GameSeams links)
     {
+        public IMessageBox? Box => links.MessageBox;
+
+        public void ShowSubLableTips(string text)
+        {
+            if (links.MessageBox is { } box) box.ShowSubLableTips(text);
+            else links.ShowSubLableTips?.Invoke(text);
+        }
+
+        public void ShowLableTips(string text)
+        {
+            if (links.MessageBox is { } box) box.ShowLableTips(text);
+            else links.ShowLableTips?.Invoke(text);
+        }
+
+        public void ShowTips(string text, int color)
+        {
+            if (links.MessageBox is { } box) box.ShowTips(text, color);
+            else links.ShowLableTips?.Invoke(text);
+        }
+
         public List<object> loadingList = new();
         public UICamera? lableCamer;
         public UICamera? mainUICamer;

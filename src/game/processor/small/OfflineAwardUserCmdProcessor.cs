@@ -12,10 +12,11 @@ namespace Zv.Game.Processor;
 public sealed class OfflineAwardUserCmdProcessor : BaseCmdProcessor
 {
     /// <summary>The activity domain of the client's store, where the award statuses are filed.</summary>
-    private readonly ActivityStore Activities = DataRepository.Instance.Activities;
+    private readonly ActivityStore Activities;
 
-    public OfflineAwardUserCmdProcessor()
+    public OfflineAwardUserCmdProcessor(DataRepository store)
     {
+        Activities = store.Activities;
         addProcessor<stOfflineAwardGetStatus>(stOfflineAwardGetStatus.SUBTYPE, onOfflineAwardGetStatus);
         addProcessor<stOfflineAwardGetAward>(stOfflineAwardGetAward.SUBTYPE, onOffLineAwardGetAward);
         addProcessor<stOfflineAwardStatus>(stOfflineAwardStatus.SUBTYPE, onOfflineAwardStatus);

@@ -56,6 +56,14 @@ internal sealed class GameSeams
         status.gridPt = RealToLogic(status.pt);
     }
 
+    private static string DefaultActiveSceneName() =>
+        Zv.Engine.EngineLoop.HasCurrent ? Zv.Engine.SceneManager.GetActiveScene()?.name ?? "" : "";
+
+    /// <summary>A map with its origin at (0, 0) and no depth scaling: 50 pixels a world unit, 2 cells a unit.</summary>
+    private static Vector2 DefaultPixelToReal(float px, float py) => new(px / 50f, py / -50f);
+
+    private static IntPoint DefaultRealToLogic(Vector2 real) => new((int)(real.X * 2f), (int)(real.Y * -2f));
+
     public static GameSeams Current => Zv.Foundation.ClientContext.Current.Get<GameSeams>();
 
     /// <summary>Every link back to its default, in place: the processors holding this part see it.</summary>
@@ -68,7 +76,7 @@ internal sealed class GameSeams
         Sdk = null;
         ChannelPf = static () => "";
         CatchMonster = null;
-        ActiveSceneName = GameStateLinks.DefaultActiveSceneName;
+        ActiveSceneName = DefaultActiveSceneName;
         ClearSkillCooldowns = null;
         ClearPlayerGroups = null;
         PreloadSkillEffect = null;
@@ -87,8 +95,8 @@ internal sealed class GameSeams
         }
         else
         {
-            PixelToReal = GameStateLinks.DefaultPixelToReal;
-            RealToLogic = GameStateLinks.DefaultRealToLogic;
+            PixelToReal = DefaultPixelToReal;
+            RealToLogic = DefaultRealToLogic;
         }
     }
 }

@@ -53,9 +53,6 @@ public static class GameStateLinks
     /// <summary>The name of the engine's active scene (empty without one): a map change loads a scene only when it differs.</summary>
     public static Func<string> ActiveSceneName { get => Seams.ActiveSceneName; set => Seams.ActiveSceneName = value; }
 
-    public static string DefaultActiveSceneName() =>
-        Zv.Engine.EngineLoop.HasCurrent ? Zv.Engine.SceneManager.GetActiveScene()?.name ?? "" : "";
-
     /// <summary>Clears the skill cooldown book (first step of the full reset).</summary>
     public static Action? ClearSkillCooldowns { get => Seams.ClearSkillCooldowns; set => Seams.ClearSkillCooldowns = value; }
 
@@ -85,11 +82,6 @@ public static class GameStateLinks
 
     /// <summary>World position (x, z) to walk-grid cell on the current map.</summary>
     public static Func<Vector2, IntPoint> RealToLogic { get => Seams.RealToLogic; set => Seams.RealToLogic = value; }
-
-    /// <summary>A map with its origin at (0, 0) and no depth scaling: 50 pixels a world unit, 2 cells a unit.</summary>
-    public static Vector2 DefaultPixelToReal(float px, float py) => new(px / 50f, py / -50f);
-
-    public static IntPoint DefaultRealToLogic(Vector2 real) => new((int)(real.X * 2f), (int)(real.Y * -2f));
 
     /// <summary>Puts every link of the current context back to its default.</summary>
     public static void Reset() => Seams.Reset();

@@ -17,7 +17,7 @@ public partial class DataRepository
     /// without a row cannot be filed and throws before anything is stored.
     /// </summary>
     public void addArzlItem(stPassInfo info) =>
-        Arzl.addArzlItem(info, ConfigAsset2.Instance.GetById<ArdomirPassConfig>((int)info.passid)
+        Arzl.addArzlItem(info, ConfigTables.GetById<ArdomirPassConfig>((int)info.passid)
             ?? throw new KeyNotFoundException("no Ardomir pass row " + info.passid));
 
     public Dictionary<uint, stArdomirStarInfoUserCmd> allZhangJieStarReward => Arzl.allZhangJieStarReward;

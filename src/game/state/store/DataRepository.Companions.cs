@@ -17,7 +17,7 @@ public partial class DataRepository
     public Dictionary<int, PetConfig> notHavePetDic => Pets.notHavePetDic;
 
     /// <summary>The mounts, a domain store of their own (the mount members below forward to it).</summary>
-    public MountStore Mounts { get; } = new();
+    public MountStore Mounts { get; }
 
     /// <summary>Own mounts by slot index (the mount store's table).</summary>
     internal Dictionary<int, t_HorseData> _horseData => Mounts.Mounts;

@@ -223,7 +223,7 @@ public partial class DataRepository
             uint side = status.data?.parentfield?.parentfield?.sideId ?? 0;
             bool countrySides = curPlayingDup != null &&
                 (Map.mapInfo?.cfg?.serverid == "2001" ||
-                 ConfigAsset2.Instance.GetById<DupConfig>((int)curPlayingDup.dupId)?.cat == DupConfigParam.CAT_ZHENYING);
+                 ConfigTables.GetById<DupConfig>((int)curPlayingDup.dupId)?.cat == DupConfigParam.CAT_ZHENYING);
             if (!countrySides)
             {
                 if (side == 102) return true;

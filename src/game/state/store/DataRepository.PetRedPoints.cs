@@ -74,7 +74,7 @@ public partial class DataRepository
     /// <summary>The pet window's script tabs that may be asked: script tabs whose feature, if named, is open.</summary>
     private IEnumerable<LuaUITabConfig> PetScriptTabs()
     {
-        foreach (var tab in ConfigAsset2.Instance.getByField<LuaUITabConfig>("panelName", "Pets"))
+        foreach (var tab in ConfigTables.getByField<LuaUITabConfig>("panelName", "Pets"))
         {
             if (tab.isLua != 1) continue;
             if (!string.IsNullOrEmpty(tab.OpenMark) && !HasHeadFeature(tab.OpenMark)) continue;

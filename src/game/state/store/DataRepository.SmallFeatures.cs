@@ -24,7 +24,7 @@ public partial class DataRepository
     /// </summary>
     internal int ChuangongCap(int id)
     {
-        var store = ConfigAsset2.Instance;
+        var store = ConfigTables;
         if (store.GetById<FriendChuangongConfig>(id) is { } row) return row.timesCap;
         if (store.ready && _missingChuangongRows.Add(id))
             Zv.Foundation.Log.LoggerHelper.Warning("FriendChuangongConfig has no row " + id + ": its transfer cap is 0");
@@ -32,7 +32,7 @@ public partial class DataRepository
     }
 
     /// <summary>Builds the shake curves from the shake table once: one key frame per row, curves by row id.</summary>
-    public void SetShakeDic() => SmallFeatures.SetShakeDic(static () => ConfigAsset2.Instance.WalkAll<ShakeData>());
+    public void SetShakeDic() => SmallFeatures.SetShakeDic(() => ConfigTables.WalkAll<ShakeData>());
 
     public Dictionary<int, stNewMysteryshopDataUserCmd> m_stNewMysteryshopDataUserMap => SmallFeatures.m_stNewMysteryshopDataUserMap;
     public Dictionary<int, ShakeCurve> shakeAnimDic => SmallFeatures.shakeAnimDic;

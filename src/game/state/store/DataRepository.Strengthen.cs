@@ -7,7 +7,7 @@ namespace Zv.Game.State;
 public partial class DataRepository
 {
     /// <summary>The growth domain: strengthening, the rune board, spirits and meridians.</summary>
-    public GrowthStore Growth { get; } = new();
+    public GrowthStore Growth { get; }
 
     public Dictionary<int, int[]> mMultiSectionSkills => Growth.mMultiSectionSkills;
 

@@ -1,3 +1,4 @@
+using Zv.Config.Store;
 using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Foundation.Timing;
@@ -19,7 +20,7 @@ public sealed partial class DataRepository : IDataRepository, INetGameState, IDi
     /// <summary>The current client context's store, made on first use and kept while the context lives.</summary>
     public static DataRepository Instance => Of(ClientContext.Current);
 
-    internal static DataRepository Of(ClientContext context) => context.Get(static c => new DataRepository(c.Get<GameSeams>()));
+    internal static DataRepository Of(ClientContext context) => context.Get(static c => new DataRepository(c, c.Get<GameSeams>()));
 
     // Readiness of map entry.
     private bool _dataInited;
@@ -33,18 +34,25 @@ public sealed partial class DataRepository : IDataRepository, INetGameState, IDi
     // The links of the store's own context, taken once: the hostility test and the selection ask them per call.
     private readonly GameSeams _links;
 
+    // The store's own client, and its configuration tables (asked for each time: a closed store is made anew).
+    private readonly ClientContext _client;
+    private ConfigAsset2 ConfigTables => ConfigAsset2.Of(_client);
+
     /// <summary>A store on the current context's links (tests and tools; the context's own store is <see cref="Instance"/>).</summary>
-    internal DataRepository() : this(GameSeams.Current)
+    internal DataRepository() : this(ClientContext.Current, GameSeams.Current)
     {
     }
 
-    private DataRepository(GameSeams links)
+    private DataRepository(ClientContext client, GameSeams links)
     {
+        _client = client;
         _links = links;
         Family = new FamilyStore(() => firstloing);
         // The item and unlock domains read the rest of this store (quiet phase, own player, quests) when they run.
-        Items = new ItemStore(() => firstloing, () => mainPlayerData, tip => _links.ShowSubLableTips?.Invoke(tip));
-        Unlocks = new UnlockStore(new OwnUnlockFacts(this));
+        Items = new ItemStore(() => firstloing, () => mainPlayerData, tip => _links.ShowSubLableTips?.Invoke(tip), () => ConfigTables);
+        Unlocks = new UnlockStore(new OwnUnlockFacts(this), () => ConfigTables);
+        Mounts = new MountStore(() => ConfigTables);
+        Growth = new GrowthStore(() => ConfigTables);
 
         // Stores that ask the repository's links as they fill.
         Activities = new ActivityStore(static () => TimerManager2.getCurrentTime(), ScriptActivityAward);

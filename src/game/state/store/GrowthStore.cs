@@ -12,7 +12,7 @@ namespace Zv.Game.State;
 /// dropped. Plain data on the main thread: it raises nothing, needs no context and is made alone in tests;
 /// <see cref="DataRepository"/> owns one.
 /// </summary>
-public sealed class GrowthStore
+public sealed class GrowthStore(Func<ConfigAsset2> tables)
 {
     // ---------------------------------------------------------------- strengthening
 
@@ -28,7 +28,7 @@ public sealed class GrowthStore
     public void AddStrongerInfo(stQuestStrengthenInfoUserCmd cmd)
     {
         questStrengthenInfoUserCmdList ??= new();
-        var row = ConfigAsset2.Instance.GetById<StrongerTarget>((int)cmd.strengthenId);
+        var row = tables().GetById<StrongerTarget>((int)cmd.strengthenId);
         if (row == null) return;
         if (questStrengthenInfoUserCmdList.TryGetValue(row.type, out var list))
         {
@@ -50,7 +50,7 @@ public sealed class GrowthStore
     public void Init_MultiSectionSkill()
     {
         if (mMultiSectionSkills.Count > 0) return;
-        foreach (var row in ConfigAsset2.Instance.WalkAll<CareerConfig>())
+        foreach (var row in tables().WalkAll<CareerConfig>())
         {
             if (string.IsNullOrEmpty(row.skillCommonAtkId)) continue;
             // Malformed ids in the list are skipped.
@@ -105,7 +105,7 @@ public sealed class GrowthStore
     {
         if (_silingDic != null) return;
         _silingDic = new();
-        foreach (var row in ConfigAsset2.Instance.WalkAll<SilingConfig>()) _silingDic[row.id] = new SiLinginfo { id = row.id };
+        foreach (var row in tables().WalkAll<SilingConfig>()) _silingDic[row.id] = new SiLinginfo { id = row.id };
     }
 
     public Dictionary<int, SiLinginfo> getSilingInfo

@@ -31,15 +31,18 @@ public sealed class ItemStore
     private readonly Func<bool> _quiet;
     private readonly Func<PlayerData?> _owner;
     private readonly Action<string> _tip;
+    private readonly Func<ConfigAsset2> _tables;
 
     /// <param name="quiet">True while a new bag item and a new worn piece are not announced (the first login's data).</param>
     /// <param name="owner">The own player: its bag size and bag-full flag, its level, career and money.</param>
     /// <param name="tip">Shows the player a short line (why an item cannot be used, which item is short).</param>
-    public ItemStore(Func<bool> quiet, Func<PlayerData?> owner, Action<string> tip)
+    /// <param name="tables">The configuration tables the items' rows are read from.</param>
+    public ItemStore(Func<bool> quiet, Func<PlayerData?> owner, Action<string> tip, Func<ConfigAsset2> tables)
     {
         _quiet = quiet;
         _owner = owner;
         _tip = tip;
+        _tables = tables;
     }
 
     internal Dictionary<uint, ItemInfo> ById { get; } = new();
@@ -271,7 +274,7 @@ public sealed class ItemStore
         if (getTotalItemNumByPos(itemId, LOC_BAG) >= num) return true;
         if (showTip)
         {
-            var name = ConfigAsset2.Instance.GetById<ItemConfig>(itemId)?.name;
+            var name = _tables().GetById<ItemConfig>(itemId)?.name;
             if (!string.IsNullOrEmpty(name)) _tip(name + "不足！");
             GameEvents.UIEventType.ITEM_GET_WAY.Raise(new ItemGetWayInfo { id = itemId, num = num });
         }
@@ -497,7 +500,7 @@ public sealed class ItemStore
     private void SetPiece(ItemInfo item, bool adding)
     {
         int itemId = (int)item.obj.dwObjectID;
-        var row = ConfigAsset2.Instance.GetById<EquipConfig>(itemId);
+        var row = _tables().GetById<EquipConfig>(itemId);
         if (row == null || row.setid <= 0) return;
         if (!_equiptSet.TryGetValue(row.setid, out var ids)) ids = new List<int>();
         if (adding)

@@ -9,7 +9,7 @@ namespace Zv.Game.State;
 /// thread: it raises nothing (the mount processor announces) and needs no context; the preferred mount reads the
 /// mounts' rows from the configuration store. <see cref="DataRepository"/> owns one.
 /// </summary>
-public sealed class MountStore
+public sealed class MountStore(Func<ConfigAsset2> tables)
 {
     /// <summary>Own mounts by slot index; dropped by the full reset.</summary>
     internal Dictionary<int, t_HorseData> Mounts { get; private set; } = new();
@@ -53,7 +53,7 @@ public sealed class MountStore
         }
         foreach (var horse in Mounts.Values)
         {
-            int point = ConfigAsset2.Instance.GetById<HorseConfig>((int)horse.id)?.bornFightingPoint ?? 0;
+            int point = tables().GetById<HorseConfig>((int)horse.id)?.bornFightingPoint ?? 0;
             if (best == null || point > bestPoint || (point == bestPoint && horse.shentong > best.shentong))
             {
                 best = horse;

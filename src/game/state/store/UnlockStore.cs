@@ -16,7 +16,15 @@ public sealed class UnlockStore
 {
     private readonly IUnlockFacts _facts;
 
-    public UnlockStore(IUnlockFacts facts) => _facts = facts;
+    private readonly Func<ConfigAsset2> _tables;
+
+    /// <param name="facts">What the unlocking depends on (quests, level, the all-open flag).</param>
+    /// <param name="tables">The configuration tables the features' rows are read from.</param>
+    public UnlockStore(IUnlockFacts facts, Func<ConfigAsset2> tables)
+    {
+        _facts = facts;
+        _tables = tables;
+    }
 
     private List<string>? featureList;
     private List<string>? mainUIFeatureList;
@@ -55,7 +63,7 @@ public sealed class UnlockStore
         long level = _facts.Level;
         bool bt = _facts.AllOpen;
         uint branchTask = _facts.BranchTask;
-        foreach (var row in ConfigAsset2.Instance.WalkAll<FunctionOpenConfig>())
+        foreach (var row in _tables().WalkAll<FunctionOpenConfig>())
         {
             long current = row.openTaskType == 1 ? mainTask : branchTask;
             bool open;
@@ -95,7 +103,7 @@ public sealed class UnlockStore
         if (_facts.MainTask == 0) return false;
         if (_facts.AllOpen) return true;
         if (featureList == null) InitFeature();
-        var row = ConfigAsset2.Instance.GetById<FunctionOpenConfig>(id);
+        var row = _tables().GetById<FunctionOpenConfig>(id);
         return row != null && featureList != null && featureList.Contains(row.id ?? "");
     }
 

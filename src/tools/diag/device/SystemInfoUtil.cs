@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Zv.Engine;
+using Zv.Foundation;
 using Zv.Protocol.Messages;
 
 namespace Zv.Tools.Device;
@@ -16,7 +17,7 @@ public sealed class SystemInfoUtil : Behaviour
 
     protected override void Start()
     {
-        var d = DiagLinks.Device;
+        var d = ClientContext.Current.Get<DiagSeams>().Device;
         static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
         info.Append("设备与系统信息:").Append('\n');
         GetMessage(["设备模型", d.deviceModel]);

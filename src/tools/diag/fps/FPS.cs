@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Zv.Engine;
 using Zv.Engine.Widgets;
+using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Protocol.Messages;
 
@@ -43,6 +44,11 @@ public sealed class FPS : Behaviour
 
     public static string debugText => s_debug.ToString();
 
+    // The machine's figures and the report's sender, of the client the panel wakes in.
+    private DiagSeams _diag = null!;
+
+    protected override void Awake() => _diag = ClientContext.Current.Get<DiagSeams>();
+
     protected override void Start()
     {
         guiText = GetComponentInChildren<UILabel>();
@@ -73,7 +79,7 @@ public sealed class FPS : Behaviour
         fps = accum / frames;
         panelText = string.Format(CultureInfo.InvariantCulture,
             "{0:F2} FPS/{1:F3}\n Heap:{2:F4}\n Used:{3:f5}\n recvbit:{4}\n 接收cmd num:{5} \n当前帧处理剩余cmd:{6}",
-            fps, maxTm, DiagLinks.Memory.ManagedHeapSize / m_KBSize, DiagLinks.Memory.ManagedHeapUsed / m_KBSize,
+            fps, maxTm, _diag.Memory.ManagedHeapSize / m_KBSize, _diag.Memory.ManagedHeapUsed / m_KBSize,
             recvBitrate, cmdCount, lastCmdCount);
         panelColor = ColourFor(fps);
         if (guiText is not null)
@@ -96,7 +102,7 @@ public sealed class FPS : Behaviour
     /// <summary>Appends the runtime's memory figures and the process's PSS, and shows the PSS in the chat display.</summary>
     public void GetMemoryInfo(StringBuilder sb)
     {
-        var m = DiagLinks.Memory;
+        var m = _diag.Memory;
         sb.Append(",TAM:").Append(Mb(m.TotalAllocated))
             .Append(",TRM:").Append(Mb(m.TotalReserved))
             .Append(",TURM:").Append(Mb(m.UnusedReserved))
@@ -118,15 +124,15 @@ public sealed class FPS : Behaviour
     public Task<bool>? send(string sendData)
     {
         if (!DiagSettings.memoryReportOptIn || DiagSettings.memoryReportBaseUrl.Length == 0) return null;
-        return DiagLinks.ReportSender.Send(DiagSettings.memoryReportBaseUrl.TrimEnd('/') + "/cpu/Testing.php?action=memory", sendData);
+        return _diag.ReportSender.Send(DiagSettings.memoryReportBaseUrl.TrimEnd('/') + "/cpu/Testing.php?action=memory", sendData);
     }
 
     /// <summary>The device identifier as reports carry it: a hash, never the identifier itself.</summary>
-    private static string SysId() => DesktopDeviceFacts.HashId(DiagLinks.Device.deviceUniqueIdentifier);
+    private string SysId() => DesktopDeviceFacts.HashId(_diag.Device.deviceUniqueIdentifier);
 
     public Task<bool>? fristSend()
     {
-        var d = DiagLinks.Device;
+        var d = _diag.Device;
         var sb = new StringBuilder("sysId:").Append(SysId()).Append(",Timekey:").Append(key)
             .Append(",SysMaxMemory:").Append(d.systemMemorySize.ToString(CultureInfo.InvariantCulture))
             .Append(",SysModel:").Append(d.deviceModel).Append(",Sysinfo:").Append(d.operatingSystem);

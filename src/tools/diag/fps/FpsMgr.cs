@@ -6,7 +6,10 @@ namespace Zv.Tools.Fps;
 /// <summary>Switches the frame-rate counter: the <see cref="ShowFPS"/> component on a persistent object named "FPS". One per client context.</summary>
 public sealed class FpsMgr
 {
-    public static FpsMgr Instance => ClientContext.Current.Get(static _ => new FpsMgr());
+    public static FpsMgr Instance => Of(ClientContext.Current);
+
+    /// <summary>A client's switch, made on first use.</summary>
+    public static FpsMgr Of(ClientContext client) => client.Get(static _ => new FpsMgr());
 
     private FpsMgr() { }
 

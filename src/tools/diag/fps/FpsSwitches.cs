@@ -10,6 +10,8 @@ namespace Zv.Tools.Fps;
 public sealed class FpsSwitches : Behaviour
 {
     private bool _wasHeld;
+    // The counter's switch of the client the component wakes in.
+    private FpsMgr _fps = null!;
 
     /// <summary>True while the chord is held; the desktop reads the keys.</summary>
     public Func<bool> chordHeld = () =>
@@ -28,10 +30,12 @@ public sealed class FpsSwitches : Behaviour
         if (command == "fps" && value is bool flag) FpsMgr.Instance.ShowFps(flag);
     }
 
+    protected override void Awake() => _fps = FpsMgr.Of(Zv.Foundation.ClientContext.Current);
+
     protected override void Update()
     {
         var held = !useSDK && chordHeld();
-        if (held && !_wasHeld) FpsMgr.Instance.ShowOrHideFps();
+        if (held && !_wasHeld) _fps.ShowOrHideFps();
         _wasHeld = held;
     }
 }

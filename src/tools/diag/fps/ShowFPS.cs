@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Zv.Engine;
+using Zv.Foundation;
 
 namespace Zv.Tools.Fps;
 
@@ -16,6 +17,11 @@ public sealed class ShowFPS : Behaviour
     public float f_Fps;
     public TextStyle bb = new();
     public string info = "";
+
+    // The machine's figures, of the client the display wakes in.
+    private DiagSeams _diag = null!;
+
+    protected override void Awake() => _diag = ClientContext.Current.Get<DiagSeams>();
 
     protected override void Start()
     {
@@ -33,7 +39,7 @@ public sealed class ShowFPS : Behaviour
         i_Frames = 0;
         f_LastInterval = now;
         bb.textColor = ColourFor(f_Fps, Application.targetFrameRate);
-        info = InfoText(f_Fps, DiagLinks.Memory.GetUSS());
+        info = InfoText(f_Fps, _diag.Memory.GetUSS());
     }
 
     /// <summary>Red below the target rate − 0.5 (compared in double precision), else green.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zv.Engine;
+using Zv.Foundation;
 
 namespace Zv.Tools.Profiler;
 
@@ -47,7 +48,7 @@ public sealed class CollectProfilerData : Behaviour
     protected override void Awake()
     {
         dataDir = Zv.Foundation.IO.FilePathHelper.GetProjectPath() + "/profiler/";
-        devName = DiagLinks.Device.deviceModel;
+        devName = ClientContext.Current.Get<DiagSeams>().Device.deviceModel;
         ip = PlayerPrefs.GetString("PROFILER_IP", "");
     }
 

@@ -1,3 +1,4 @@
+using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Net.Handler;
 
@@ -10,13 +11,13 @@ namespace Zv.Tools.Timing;
 /// </summary>
 public static class HandlingTimeHooks
 {
-    /// <summary>Hooks both when the setting is on (call on the main thread at start-up); true when hooked.</summary>
-    public static bool Install()
+    /// <summary>Hooks both to <paramref name="client"/>'s collectors when the setting is on (call on the main thread at start-up); true when hooked.</summary>
+    public static bool Install(ClientContext client)
     {
         if (!DiagSettings.collectHandlingTimes) return false;
         var mainThread = Environment.CurrentManagedThreadId;
-        var events = EventTimeCtrl.Instance;
-        ServerHandler.HandlingTimeSink = ProtoTimeCtrl.Instance.AddProtoUsedTime;
+        var events = client.Get<EventTimeCtrl>();
+        ServerHandler.HandlingTimeSink = client.Get<ProtoTimeCtrl>().AddProtoUsedTime;
         EventDispatcher.HandlingTimeSink = (type, ms) => events.SetData(type, ms, Environment.CurrentManagedThreadId == mainThread);
         return true;
     }
@@ -27,10 +28,10 @@ public static class HandlingTimeHooks
         EventDispatcher.HandlingTimeSink = null;
     }
 
-    /// <summary>Writes both files (at the end of the application).</summary>
-    public static void WriteAll()
+    /// <summary>Writes both of <paramref name="client"/>'s files (at the end of the application).</summary>
+    public static void WriteAll(ClientContext client)
     {
-        ProtoTimeCtrl.Instance.WriteRecord();
-        EventTimeCtrl.Instance.WriteRecord();
+        client.Get<ProtoTimeCtrl>().WriteRecord();
+        client.Get<EventTimeCtrl>().WriteRecord();
     }
 }

@@ -14,7 +14,7 @@ public sealed class LittleProcessorTests : ProcessorTestBase
 
     public LittleProcessorTests()
     {
-        ServerHandler.Instance.addProcessor(67, new LittleUserCmdProcessor());
+        ServerHandler.Instance.addProcessor(67, Made<LittleUserCmdProcessor>());
         GameStateLinks.CatchMonster = _catch;
     }
 

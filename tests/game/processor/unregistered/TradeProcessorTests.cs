@@ -15,7 +15,7 @@ public sealed class TradeProcessorTests : ProcessorTestBase
         "family.buy.records.refresh", "dup.shop.buy.record.refresh",
     ];
 
-    public TradeProcessorTests() => ServerHandler.Instance.addProcessor(17, new TradeUserCmdProcessor());
+    public TradeProcessorTests() => ServerHandler.Instance.addProcessor(17, Made<TradeUserCmdProcessor>());
 
     private static stShopItem Item(uint page, uint objid, uint sold = 0, uint total = 0, uint single = 0, uint mine = 0) =>
         new() { page = page, objid = objid, totalSelled = sold, totalNumLimit = total, singleNumLimit = single, selfNumBuy = mine };

@@ -31,7 +31,7 @@ public sealed class UncalledRoutineTests : ProcessorTestBase
     public void Reconnect_closes_the_offered_box_once_and_asks_for_a_reconnection_each_time()
     {
         using var engine = new Zv.TestSupport.HeadlessEngine();
-        var logon = new LogonUserCmdProcessor();
+        var logon = Made<LogonUserCmdProcessor>();
         var window = new GameObject("box");
         logon.msgBox = window;
         var bus = Record("server.reconnect", "change.account.handler");
@@ -49,7 +49,7 @@ public sealed class UncalledRoutineTests : ProcessorTestBase
     public void Choosing_a_role_through_the_processor_changes_nothing()
     {
         var bus = Record("socket.server.connect.success", "uilayer.show.loading");
-        new SelectUserCmdProcessor().selectRole(new SelectUserInfo { id = 7 });
+        Made<SelectUserCmdProcessor>().selectRole(new SelectUserInfo { id = 7 });
         Assert.Empty(bus.Events);
     }
 
@@ -65,7 +65,7 @@ public sealed class UncalledRoutineTests : ProcessorTestBase
     public void The_blessing_lottery_count_names_a_free_draw_only_for_reason_1(uint reason, string expected)
     {
         var bus = Record("KUNG_BLESS_FU_REWARD_NUM", "KUNG_BLESS_NEED_MONEY_FU_REWARD_NUM");
-        new DataUserCmdProcessor().onBlessLotteryNumUserCmd(new stBlessLotteryNumUserCmd { reason = reason, num = 5 });
+        Made<DataUserCmdProcessor>().onBlessLotteryNumUserCmd(new stBlessLotteryNumUserCmd { reason = reason, num = 5 });
         Assert.Equal(new[] { expected }, bus.Names);
         Assert.Equal(new object?[] { 5u }, bus.Args(expected));
     }
@@ -73,7 +73,7 @@ public sealed class UncalledRoutineTests : ProcessorTestBase
     [Fact]
     public void The_activity_routines_set_the_month_card_only_for_39_and_announce_the_consumption_board()
     {
-        var data = new DataUserCmdProcessor();
+        var data = Made<DataUserCmdProcessor>();
         var bus = Record("SHOW_XFZB", "game_activity_update");
         data.saveChargeOpen(new stGameActivityStatusAllUserCmd { id = 40, actStatus = 1 });
         Assert.False(Repo.IsMonthCardOpen());
@@ -100,7 +100,7 @@ public sealed class UncalledRoutineTests : ProcessorTestBase
         View.Main = new FakePlayerView(1);
         Config(db => db.CareerConfig(id: 1, zyType: zyType));
         Repo.mainPlayerData.career = Zv.Config.Store.ConfigAsset2.Instance.GetById<CareerConfig>(1);
-        new DataUserCmdProcessor().compareProperty(Stats(30, 5), Stats(10, 5));
+        Made<DataUserCmdProcessor>().compareProperty(Stats(30, 5), Stats(10, 5));
         Assert.Equal(new[] { expected }, Tips.Tips);
     }
 
@@ -109,7 +109,7 @@ public sealed class UncalledRoutineTests : ProcessorTestBase
     {
         View.Main = new FakePlayerView(1);
         Real = 10;
-        var data = new DataUserCmdProcessor();
+        var data = Made<DataUserCmdProcessor>();
         data.compareProperty(Stats(10, 90, dex: 4), Stats(20, 50, dex: 4));
         Assert.Equal(new[] { "tips:攻击力 -10" }, Tips.Tips);
         Assert.NotEqual(0u, data.showPropTimer);
@@ -133,7 +133,7 @@ public sealed class UncalledRoutineTests : ProcessorTestBase
     [Fact]
     public void Property_tips_need_the_own_player_view_and_stop_waiting_when_it_goes()
     {
-        var data = new DataUserCmdProcessor();
+        var data = Made<DataUserCmdProcessor>();
         data.showPropChange(1, 2, "命中", 28, 27);
         Assert.Empty(Tips.Tips);
 

@@ -25,7 +25,7 @@ public sealed class UnregisteredProcessorTests : ProcessorTestBase
     [Fact]
     public void The_processors_without_handlers_handle_nothing()
     {
-        BaseCmdProcessor[] empty = [new FabaoUserCmdProcessor(), new HunYuUserCmdProcessor(), new SanWanShaUserCmdProcessor()];
+        BaseCmdProcessor[] empty = [Made<FabaoUserCmdProcessor>(), Made<HunYuUserCmdProcessor>(), Made<SanWanShaUserCmdProcessor>()];
         foreach (var processor in empty)
         {
             Assert.False(processor.process(new stSendLoginRedBagStatusUserCmd()));

@@ -1,6 +1,8 @@
 using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Event;
+using Zv.Net.Handler;
+using Zv.Protocol;
 using Zv.Protocol.Messages;
 using Zv.Scene.Map;
 using Zv.Scene.Entities;
@@ -19,6 +21,12 @@ public sealed class PlayerStatusTests : IDisposable
     }
 
     public void Dispose() => _w.Dispose();
+
+    /// <summary>The client's sender, recording what is handed to it.</summary>
+    private sealed class Sent(Action<BaseCmd> record) : ICmdSender
+    {
+        public void Send(BaseCmd cmd) => record(cmd);
+    }
 
     private static (TestPlayer p, GameObject body, Animator anim) Other(uint id = 7)
     {
@@ -168,9 +176,10 @@ public sealed class PlayerStatusTests : IDisposable
     public void Only_the_own_rider_getting_off_tells_the_mount_panel_and_only_when_attacking_asks_the_server(bool self, bool attacking, bool sends)
     {
         var heard = new List<string>();
+        ClientContext.Current.Set<ICmdSender>(new Sent(cmd => heard.Add(cmd is stUnrideHorseCmd ? "unride cmd" : "other")));
         using var rec = new ListenerSet();
         rec.Add("panel.horse.unride", _ => heard.Add("unride"));
-        rec.Add("server.send.cmd", a => heard.Add(a[0] is stUnrideHorseCmd ? "unride cmd" : "other"));
+        rec.Add("server.send.cmd", _ => heard.Add("by the bus"));
         var (p, body, horse) = Rider(7, self);
         if (attacking) p.attacking = true;
         else p.jumping = true;
