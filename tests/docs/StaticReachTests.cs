@@ -26,7 +26,7 @@ public sealed class StaticReachTests
         ["res"] = (31, 10),
         ["script"] = (19, 3),
         ["scene"] = (234, 19),
-        ["ui"] = (104, 16),
+        ["ui"] = (55, 2),
         ["app"] = (39, 1),
         ["tools"] = (15, 0),
     };

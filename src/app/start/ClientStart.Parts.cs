@@ -73,9 +73,9 @@ public static partial class ClientStart
         // script: where scripts and data are found (through the version database)
         reg.Add<IScriptLocator>(c => new VersionScriptLocator(c));
         // ui: the router, the stack and the guide's runner, above the script runtime they call
-        reg.Add(c => new UIController(ConnectionSender.Of(c)));
-        reg.Add<UILayer>();
-        reg.Add<FunctionGuideStarter>();
+        reg.Add(UIController.Of);
+        reg.Add(UILayer.Of);
+        reg.Add(FunctionGuideStarter.Of);
         // app: the seams of the boot configuration, the start-up, the web login and the SDK facade (the composition fills them)
         reg.Add<BootSeams>();
         reg.Add<StartSeams>();

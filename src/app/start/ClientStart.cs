@@ -81,7 +81,7 @@ public static partial class ClientStart
         GameProcessors.Install();
         // The parts in layer order (disposal runs newest first, so they go top-down); then the context is sealed.
         context.Build(Parts());
-        var windows = context.Get<UILayer>();
+        var windows = UILayer.Of(context);
         var web = context.Get<WebSeams>();
         var boot = context.Get<BootSeams>();
         var sdk = context.Get<SdkSeams>();
