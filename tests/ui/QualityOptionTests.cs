@@ -7,23 +7,11 @@ namespace Zv.UI.Tests;
 public sealed class QualityOptionTests : IDisposable
 {
     private readonly UIWorld w = new(scripts: false);
-    private readonly Recorder quality = new();
+    private readonly QualityRecorder quality = new();
 
     public QualityOptionTests() => UILinks.Quality = quality;
 
     public void Dispose() => w.Dispose();
-
-    private sealed class Recorder : IUIQualityOptions
-    {
-        public readonly List<string> Calls = new();
-        public void SetQualityLevel(int level) => Calls.Add("level " + level);
-        public void SetScreenCurCount(int count) => Calls.Add("count " + count);
-        public void SetShowPet(bool show) => Calls.Add("pet " + show);
-        public void SetShowWing(bool show) => Calls.Add("wing " + show);
-        public void SetShowOtherPlayer(bool show) => Calls.Add("players " + show);
-        public void HideOtherEffect(bool show) => Calls.Add("others' effects " + show);
-        public void HideAllEffect(bool show) => Calls.Add("own effects " + show);
-    }
 
     [Theory]
     [InlineData("hidePet", 1.0, "pet False")]

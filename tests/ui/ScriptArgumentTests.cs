@@ -14,7 +14,7 @@ public sealed class ScriptArgumentTests : IDisposable
     private readonly UIWorld w = new();
     private readonly FakeLogin login = new();
     private readonly Effects effects = new();
-    private readonly Quality quality = new();
+    private readonly QualityRecorder quality = new();
 
     public ScriptArgumentTests()
     {
@@ -34,18 +34,6 @@ public sealed class ScriptArgumentTests : IDisposable
         public void PreloadSkillEffect(uint skillId) => Preloaded.Add(skillId);
         public void ShowDying(float percent, float radius) { }
         public void HideDying() { }
-    }
-
-    private sealed class Quality : IUIQualityOptions
-    {
-        public readonly List<string> Calls = new();
-        public void SetQualityLevel(int level) => Calls.Add("level " + level);
-        public void SetScreenCurCount(int count) => Calls.Add("count " + count);
-        public void SetShowPet(bool show) => Calls.Add("pet " + show);
-        public void SetShowWing(bool show) => Calls.Add("wing " + show);
-        public void SetShowOtherPlayer(bool show) => Calls.Add("players " + show);
-        public void HideOtherEffect(bool show) => Calls.Add("others' effects " + show);
-        public void HideAllEffect(bool show) => Calls.Add("own effects " + show);
     }
 
     public static TheoryData<string, object?[], string> LoginCases => new()
