@@ -86,11 +86,11 @@ public static partial class ClientStart
         reg.Group(CharacterParts)
             .Add(_ => SkillController.Instance)
             .Add<GameScene>()
-            .Add(c => new PlayerController(c))
+            .Add(c => new PlayerController(c, DataRepository.Of(c), ConfigAsset2.Of(c), TimeCtrl.Of(c)))
             .Add<BossController>()
             .Add<MonsterController>()
-            .Add<DupStatusController>()
-            .Add<DupTriggerController>()
+            .Add(c => new DupStatusController(DataRepository.Of(c), ConfigAsset2.Of(c)))
+            .Add(c => new DupTriggerController(DataRepository.Of(c), ConfigAsset2.Of(c)))
             .Add(AttackHelper.Of)
             .OnFirstUse<WalkHelper>();
 

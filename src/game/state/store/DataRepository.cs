@@ -20,7 +20,7 @@ public sealed partial class DataRepository : IDataRepository, INetGameState, IDi
     /// <summary>The current client context's store, made on first use and kept while the context lives.</summary>
     public static DataRepository Instance => Of(ClientContext.Current);
 
-    internal static DataRepository Of(ClientContext context) => context.Get(static c => new DataRepository(c, c.Get<GameSeams>()));
+    public static DataRepository Of(ClientContext context) => context.Get(static c => new DataRepository(c, c.Get<GameSeams>()));
 
     // Readiness of map entry.
     private bool _dataInited;
