@@ -85,7 +85,7 @@ public static partial class ClientStart
         // The parts of one character, in their order.
         reg.Group(CharacterParts)
             .Add(_ => SkillController.Instance)
-            .Add<GameScene>()
+            .Add(c => new GameScene(DataRepository.Of(c), ConfigAsset2.Of(c), TimeCtrl.Of(c)))
             .Add(c => new PlayerController(c, DataRepository.Of(c), ConfigAsset2.Of(c), TimeCtrl.Of(c)))
             .Add<BossController>()
             .Add<MonsterController>()
@@ -97,7 +97,7 @@ public static partial class ClientStart
         // What the start-up component makes with the character's parts when the game starts.
         reg.Group(GameParts)
             .Add(_ => MapController.Instance)
-            .Add<GameController>()
+            .Add(c => new GameController(DataRepository.Of(c), ConfigAsset2.Of(c)))
             .Add<AudioManager>()
             .Add<VoiceMgr>()
             .Add<StoryController>();
