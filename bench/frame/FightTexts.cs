@@ -75,6 +75,8 @@ internal sealed class FightTexts
             ?? throw new InvalidOperationException("no colour row for the numbers");
 
         for (var i = 0; i < 30; i++) Frame();
+        // Counted as a frame starts: on a slow machine a text started in the first frames has ended by now.
+        TopUp();
         var placed = EngineObject.FindObjectsOfType<SceneHeadUICanvas>().Count(h => h.NameUI is { } n && n.anchoredPosition != SceneHeadUICanvas.FarPos);
         if (placed != FrameWorld.Figures) throw new InvalidOperationException($"{placed} plates placed over the figures, not {FrameWorld.Figures}");
         if (Running != Numbers) throw new InvalidOperationException($"{Running} numbers on screen, not {Numbers}");
@@ -87,11 +89,16 @@ internal sealed class FightTexts
     public void Frame()
     {
         EventDispatcher.DispatchEvent("UpdateSceneNamePosByLate");
+        TopUp();
+        _world.Frame();
+    }
+
+    private void TopUp()
+    {
         for (var n = Running; n < Numbers; n++)
         {
             var over = _world.Views[FrameWorld.Players + _next++ % Numbers].trans.position + new Vector3(0, 1.2f, 0);
             _pops.AddPopText((100 + _next % 900).ToString(System.Globalization.CultureInfo.InvariantCulture), over, _row);
         }
-        _world.Frame();
     }
 }

@@ -26,8 +26,8 @@ public sealed class StaticReachTests
         ["res"] = (31, 10),
         ["script"] = (19, 3),
         ["scene"] = (131, 19),
-        ["ui"] = (104, 16),
-        ["app"] = (50, 28),
+        ["ui"] = (55, 2),
+        ["app"] = (39, 1),
         ["tools"] = (15, 0),
     };
 

@@ -74,6 +74,29 @@ public sealed class DrawList2DTests : IDisposable
     }
 
     [Fact]
+    public void Canvases_draw_by_sorting_order_and_those_of_one_order_in_the_order_they_were_enabled()
+    {
+        Canvas Named(string name, int order)
+        {
+            var canvas = CanvasLayoutTests.NewCanvas();
+            canvas.sortingOrder = order;
+            TopLeft(canvas, name, new(10, -10), new(20, 20)).gameObject.AddComponent<Image>().name = name;
+            return canvas;
+        }
+        var a = Named("a", 5);
+        Named("b", 0);
+        Named("c", 5);
+        Named("d", -3);
+        _engine.Loop.Step();
+        Assert.Equal(["d", "b", "a", "c"], Sources());
+
+        a.enabled = false;
+        a.enabled = true;
+        _engine.Loop.Step();
+        Assert.Equal(["d", "b", "c", "a"], Sources());
+    }
+
+    [Fact]
     public void Each_behaviour_starts_its_overlay_pass_at_order_zero_and_nothing_runs_headless_without_a_recorder()
     {
         var high = new GameObject("high").AddComponent<OverlayStamp>();

@@ -116,6 +116,30 @@ public class StringDecodeTests
                 }
     }
 
+    /// <summary>
+    /// A wider, cut or stray sequence at every place of text up to 24 bytes (short text is read in words of eight
+    /// bytes, the last one to seven gathered apart, and counted as it is read).
+    /// </summary>
+    [Theory]
+    [InlineData("C3 A9"), InlineData("E4 B8 AD"), InlineData("F0 9F 98 80"), InlineData("80"), InlineData("E4 B8"), InlineData("ED A0 80")]
+    public void A_sequence_at_every_place_of_short_text_decodes_as_the_standard_decoder(string hex)
+    {
+        var sequence = Convert.FromHexString(hex.Replace(" ", ""));
+        for (var length = sequence.Length; length <= 24; length++)
+            for (var at = 0; at + sequence.Length <= length; at++)
+            {
+                var text = new byte[length];
+                for (var i = 0; i < length; i++) text[i] = (byte)('a' + i % 26);
+                sequence.CopyTo(text, at);
+                if (Encoding.UTF8.GetString(text) != Read(text)) Assert.Fail($"{hex} at {at} of {length} bytes");
+                // The same beside Chinese text, so the count of characters is not that of the bytes.
+                var chinese = new byte[length];
+                for (var i = 0; i + 3 <= length; i += 3) "中"u8.CopyTo(chinese.AsSpan(i));
+                sequence.CopyTo(chinese, at);
+                if (Encoding.UTF8.GetString(chinese) != Read(chinese)) Assert.Fail($"{hex} at {at} of {length} bytes of Chinese");
+            }
+    }
+
     [Fact]
     public void Strings_of_a_message_decode_in_place_and_the_members_after_them_too()
     {

@@ -203,4 +203,110 @@ public sealed class VerMgrTests : IDisposable
         Assert.Equal(71, new FileInfo(Ver2).Length);
         Assert.Equal(5, Reload().GetVerDataById(Rec("a").id)!.len);
     }
+
+    private void WriteFile(params VerData?[] slots)
+    {
+        using var fs = File.Create(Ver2);
+        var w = new BinaryWriter(fs);
+        foreach (var r in slots)
+        {
+            if (r is null) w.Write(new byte[71]);
+            else r.write(w);
+        }
+    }
+
+    private static VerData Changed(VerData r) => new() { id = r.id, ck = CommonUtil.Md5Sum("new" + r.id), len = 99, pos = ResPos.LOCAL, tp = r.tp };
+
+    /// <summary>
+    /// After records moved away from their place in the file, a one-slot write would land on another record's slot
+    /// (or leave a deleted record behind): it writes the whole file instead.
+    /// </summary>
+    [Theory]
+    [InlineData("a malformed slot dropped before the written record")]
+    [InlineData("the last record deleted")]
+    [InlineData("a record in the middle deleted")]
+    public void A_one_slot_write_after_records_moved_keeps_every_record(string moved)
+    {
+        var a = Rec("a");
+        var b = Rec("b");
+        var c = Rec("c");
+        VerMgr m;
+        VerData[] expected;
+        switch (moved)
+        {
+            case "a malformed slot dropped before the written record":
+                WriteFile(a, null, b, c);
+                m = Reload();
+                expected = [a, Changed(b), c];
+                break;
+            case "the last record deleted":
+                WriteFile(a, b, c);
+                m = Reload();
+                m.DelVerById(c.id);
+                expected = [a, Changed(b)];
+                break;
+            default:
+                WriteFile(a, c, b);
+                m = Reload();
+                m.DelVerById(c.id);
+                expected = [a, Changed(b)];
+                break;
+        }
+        m.WriteVerDb(Changed(b));
+        var back = Reload();
+        Assert.Equal(expected.Select(r => r.ToString()), back.GetVerDataList().Values.OrderBy(v => v.idx).Select(v => v.ToString()));
+        Assert.Equal(expected.Length * 71, new FileInfo(Ver2).Length);
+    }
+
+    [Fact]
+    public void Many_records_survive_growing_deleting_and_saving_and_a_loaded_record_is_one_object()
+    {
+        var m = VerMgr.Instance;
+        m.PrepareDb2();
+        var kinds = new[] { (ResPos.REMOTE_RES, ResType.MODEL_INIT), (ResPos.REMOTE_DATA, ResType.UI_DOWM), (ResPos.LOCAL, ResType.MODEL_DOWN), (ResPos.ORIG, ResType.LUA) };
+        var recs = Enumerable.Range(0, 1000).Select(i => Rec("r" + i, kinds[i % 4].Item1, kinds[i % 4].Item2)).ToList();
+        foreach (var r in recs) m.UpdateVerDb(r);
+        for (var i = 0; i < 1000; i += 7) m.DelVerById(recs[i].id);
+        var kept = recs.Where((_, i) => i % 7 != 0).ToList();
+        Assert.Equal(kept.Select((_, i) => i), kept.Select(r => r.idx));
+        m.Save();
+
+        var back = Reload();
+        Assert.Equal(kept.Count, back.GetVerDataCount());
+        Assert.All(kept, r => Assert.Equal((r.ToString(), r.idx), (back.GetVerDataById(r.id)!.ToString(), back.GetVerDataById(r.id)!.idx)));
+        Assert.All(recs.Where((_, i) => i % 7 == 0), r => Assert.Null(back.GetVerDataById(r.id)));
+        // The lists read each record's kind as loaded; a record asked for twice is the same object.
+        var hot = back.GetHotDownloadList();
+        Assert.Equal(kept.Where(r => r.pos == ResPos.REMOTE_RES).Select(r => r.id), hot.Select(r => r.id));
+        Assert.Same(back.GetVerDataById(hot[3].id), hot[3]);
+        Assert.Equal(kept.Where(r => r.tp == ResType.UI_DOWM).Select(r => r.id), back.GetUIFirstDownloadList().Select(r => r.id));
+
+        // A change of one loaded record saves that one and keeps the others' bytes.
+        var one = back.GetVerDataById(kept[500].id)!;
+        one.pos = ResPos.REMOTE_DATA;
+        back.UpdateVerDb(one);
+        back.Save();
+        var again = Reload();
+        Assert.Equal(ResPos.REMOTE_DATA, again.GetVerDataById(one.id)!.pos);
+        Assert.Equal(kept.Where(r => r.id != one.id).Select(r => r.ToString()), again.GetVerDataList().Values.Where(r => r.id != one.id).OrderBy(r => r.idx).Select(r => r.ToString()));
+    }
+
+    [Fact]
+    public void A_dropped_database_refuses_changes_and_cannot_overwrite_the_next_ones_file()
+    {
+        var old = VerMgr.Instance;
+        old.PrepareDb2();
+        old.UpdateVerDb(Rec("a"));
+        VerMgr.Dispose();
+        var next = VerMgr.Instance;
+        next.PrepareDb2();
+        next.UpdateVerDb(Rec("b"));
+        next.Save();
+
+        Assert.False(old.UpdateVerDb(Rec("c")));
+        old.DelVerById(Rec("b").id);
+        old.Save();
+        Assert.Null(old.GetVerDataById(Rec("a").id));
+        Assert.Equal(new[] { Rec("b").id }, Reload().GetVerDataList().Keys);
+    }
 }

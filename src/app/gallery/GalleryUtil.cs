@@ -72,7 +72,7 @@ public sealed class GalleryUtil : Behaviour
     {
         _web = client.Get<WebSeams>();
         _clock = TimeCtrl.Of(client);
-        _store = DataRepository.Instance;
+        _store = DataRepository.Of(client);
     }
 
     protected override void Start()

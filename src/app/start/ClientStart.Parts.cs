@@ -11,6 +11,7 @@ using Zv.Game.State;
 using Zv.Net.Handler;
 using Zv.Net.Links;
 using Zv.Res.Bundle;
+using Zv.Res.Links;
 using Zv.Res.Load;
 using Zv.Res.Model;
 using Zv.Res.Pool;
@@ -61,20 +62,20 @@ public static partial class ClientStart
         reg.Add(_ => TimerManager2.Service);
         reg.Add(TimeCtrl.Of);
         // config, game, net: the configuration store, the game store, the connections
-        reg.Add(_ => ConfigAsset2.Instance);
-        reg.Add(_ => DataRepository.Instance);
+        reg.Add(ConfigAsset2.Of);
+        reg.Add(DataRepository.Of);
         reg.Add(ConnectionSender.Of);
         reg.Add(ServerHandler.Of);
         // res: the scene object pool; the version database before the downloader, which is stopped while it is still there
         reg.Add(SceneObjectPool.Of);
-        reg.Add(_ => VerMgr.Instance);
+        reg.Add(VerMgr.Of);
         reg.Add(SilentDownloadMgr.Of);
         // script: where scripts and data are found (through the version database)
         reg.Add<IScriptLocator>(c => new VersionScriptLocator(c));
         // ui: the router, the stack and the guide's runner, above the script runtime they call
-        reg.Add(c => new UIController(ConnectionSender.Of(c)));
-        reg.Add<UILayer>();
-        reg.Add<FunctionGuideStarter>();
+        reg.Add(UIController.Of);
+        reg.Add(UILayer.Of);
+        reg.Add(FunctionGuideStarter.Of);
         // app: the seams of the boot configuration, the start-up, the web login and the SDK facade (the composition fills them)
         reg.Add<BootSeams>();
         reg.Add<StartSeams>();
@@ -96,7 +97,7 @@ public static partial class ClientStart
 
         // What the start-up component makes with the character's parts when the game starts.
         reg.Group(GameParts)
-            .Add(_ => MapController.Instance)
+            .Add(MapController.Of)
             .Add(c => new GameController(DataRepository.Of(c), ConfigAsset2.Of(c)))
             .Add<AudioManager>()
             .Add<VoiceMgr>()
@@ -120,10 +121,14 @@ public static partial class ClientStart
         reg.OnFirstUse<LoginHandler>();
         reg.OnFirstUse<NetSeams>();
         // game
+        reg.OnFirstUse<GameSeams>();
+        reg.OnFirstUse<WalkSeams>();
         reg.OnFirstUse<ItemMap>();
         reg.OnFirstUse<WindowName>();
         reg.OnFirstUse<ZoneConfigAsset>();
         // res
+        reg.OnFirstUse<ResSeams>();
+        reg.OnFirstUse<PoolSeams>();
         reg.OnFirstUse<AssetLoader2>();
         reg.OnFirstUse<VerHelper>();
         reg.OnFirstUse<AssetsWeakMgr>();
@@ -133,6 +138,8 @@ public static partial class ClientStart
         reg.OnFirstUse<RemoteAssetMgr>();
         reg.OnFirstUse<AtlasResMgr>();
         reg.OnFirstUse<ResUpdateMgr>();
+        // script
+        reg.OnFirstUse<ScriptSeams>();
         // scene
         reg.OnFirstUse<AiSeams>();
         reg.OnFirstUse<CDManager>();

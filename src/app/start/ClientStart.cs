@@ -81,28 +81,32 @@ public static partial class ClientStart
         GameProcessors.Install();
         // The parts in layer order (disposal runs newest first, so they go top-down); then the context is sealed.
         context.Build(Parts());
-        var windows = context.Get<UILayer>();
+        var windows = UILayer.Of(context);
         var web = context.Get<WebSeams>();
         var boot = context.Get<BootSeams>();
         var sdk = context.Get<SdkSeams>();
         var start = context.Get<StartSeams>();
         var net = context.Get<NetSeams>();
         var ui = context.Get<UISeams>();
+        var game = context.Get<GameSeams>();
+        var res = context.Get<ResSeams>();
+        var pools = context.Get<PoolSeams>();
+        var scripts = ScriptSeams.Of(context);
         // The seams: the registered seam parts filled here; the other layers' static forwarders write into the loop's
         // context, attached above.
         FoundationEngine.Install();
-        ResLinks.Cdn = new GameConfigCdn();
-        ResLinks.VersionListKey = ClientSettings.VersionListKey;
-        ResLinks.Platform = new AppResPlatform(web);
-        net.GameState = DataRepository.Instance;
+        res.Cdn = new GameConfigCdn();
+        res.VersionListKey = ClientSettings.VersionListKey;
+        res.Platform = new AppResPlatform(web);
+        net.GameState = DataRepository.Of(context);
         net.Platform = new AppNetPlatform(web, boot);
         net.Scripts = new LuaNetScripts();
         web.Imei = () => net.Scripts.GetImeiStr();
-        ScriptLinks.LanguageType = () => InitConfig.Instance?.LanguageType ?? 0;
-        PoolLinks.IsEditor = () => GameGlobalConfig.isEditor;
-        ScriptLinks.UILayer = windows;
+        scripts.LanguageType = () => InitConfig.Instance?.LanguageType ?? 0;
+        pools.IsEditor = () => GameGlobalConfig.isEditor;
+        scripts.UILayer = windows;
         var tips = new UIMessageBox(windows);
-        GameStateLinks.MessageBox = tips;
+        game.MessageBox = tips;
         ui.Login = new AppLoginServices(web, LoginMgr.Of(context), WWWMgr.Of(context));
         start.FitCanvasToScreen = CVUCSUtil.SetCanvasWidthHeightMatch;
         sdk.SweepUnusedBundles = AssetsWeakMgr.checkGC;
@@ -110,13 +114,13 @@ public static partial class ClientStart
         MemoryMgr.UnloadUnusedAssets = () => loop.Sweep.Run();
         loop.Hurry = MapEnteredNotReady;
         sdk.CallScript = CallScript;
-        GameStateLinks.Sdk = HomeInterfaceSdk.Of(SDKFactory.getInterface);
-        GameStateLinks.ChannelPf = () => ChannelConstant.pf;
+        game.Sdk = HomeInterfaceSdk.Of(SDKFactory.getInterface);
+        game.ChannelPf = () => ChannelConstant.pf;
         start.StartLoaderHook = config => (config.GetComponent<Loader>() ?? config.gameObject.AddComponent<Loader>()).StartLoader();
-        ComposeScene(context, windows, ui);
-        ApplySwitches();
+        ComposeScene(context, windows, ui, game, pools);
+        ApplySwitches(scripts);
         ComposeDiagnostics(context);
-        ComposeScriptsTipsAndPlatform(tips, web, boot);
+        ComposeScriptsTipsAndPlatform(game, tips, web, boot);
         return context;
     }
 
@@ -129,12 +133,12 @@ public static partial class ClientStart
     /// notch service. The start report (<see cref="BootSeams.ExtData"/>) stays empty: its receiver is the publisher
     /// SDK, which the desktop has not.
     /// </summary>
-    private static void ComposeScriptsTipsAndPlatform(IMessageBox tips, WebSeams web, BootSeams boot)
+    private static void ComposeScriptsTipsAndPlatform(GameSeams game, IMessageBox tips, WebSeams web, BootSeams boot)
     {
-        GameStateLinks.CallScript = static (name, args) => LuaManager.Instance?.CallFunction(name, args);
-        GameStateLinks.PublishSelection = static selection => GameLuaInterface.curSelection = selection;
-        GameStateLinks.ShowLableTips = tips.ShowLableTips;
-        GameStateLinks.ShowSubLableTips = tips.ShowSubLableTips;
+        game.CallScript = static (name, args) => LuaManager.Instance?.CallFunction(name, args);
+        game.PublishSelection = static selection => GameLuaInterface.curSelection = selection;
+        game.ShowLableTips = tips.ShowLableTips;
+        game.ShowSubLableTips = tips.ShowSubLableTips;
         web.ShowTip = tips.ShowLableTips;
         web.ShowSpecialTip = static text => MessageBox.ShowSpecialLableTips(text, Vector3.Zero, new Vector3(0f, 220f, 0f), 2f, new Color(235, 54, 29), 28);
         web.PlayMovie = static name => MoviePlayer.Play(name);
@@ -184,26 +188,26 @@ public static partial class ClientStart
     /// the pools' effect count, and the quality level that picks the pools' basic, good and best children; the player
     /// controller behind the quality's re-decision of shown players and the store's reset of its groups.
     /// </summary>
-    private static void ComposeScene(ClientContext context, UILayer windows, UISeams ui)
+    private static void ComposeScene(ClientContext context, UILayer windows, UISeams ui, GameSeams game, PoolSeams pools)
     {
         ComponentTypes.RegisterAssembly(typeof(Role).Assembly);
         Zv.Scene.Effects.SecondModule.Register();
         System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(Role).Module.ModuleHandle);
         SceneUtil.TerrainProbe = new TerrainRaycast();
         var fx = SceneFxManager.Instance;
-        GameStateLinks.PreloadSkillEffect = id => fx.PreloadSkillEffect((int)id);
-        PoolLinks.RemoveEffectCount = fx.RemoveEffectCount;
-        PoolLinks.ResetEffectCount = fx.ResetEffectCount;
+        game.PreloadSkillEffect = id => fx.PreloadSkillEffect((int)id);
+        pools.RemoveEffectCount = fx.RemoveEffectCount;
+        pools.ResetEffectCount = fx.ResetEffectCount;
         ui.SceneEffects = new SceneEffectsLink(fx);
         ui.Quality = new QualityOptionsLink();
         GameLuaInterface.CurrentBgMusic = static () => AudioManager.HasInstance ? AudioManager.Instance.CurrentBgMusicFileName : "";
         VoiceMgr.GetPermission = static permission => BaseHome.Instance.GetPermission(permission);
-        PoolLinks.QualityLevel = static () => GameQualityCtrl.curQualityLevel;
+        pools.QualityLevel = static () => GameQualityCtrl.curQualityLevel;
         // The store's reset empties the player controller's shown players.
-        GameStateLinks.ClearPlayerGroups = () => context.Find<PlayerController>()?.ClearAllGroupList();
+        game.ClearPlayerGroups = () => context.Find<PlayerController>()?.ClearAllGroupList();
         LinkScene(context);
         ComposeInput(context, windows);
-        ComposeFight(ui);
+        ComposeFight(context, ui, game);
     }
 
     /// <summary>
@@ -211,15 +215,15 @@ public static partial class ClientStart
     /// controller the small-systems group hands the catch status to (made now, so it hears the end of the initial data);
     /// the fight state, the map scene and the SDK's charge report behind the window router's seams.
     /// </summary>
-    private static void ComposeFight(UISeams ui)
+    private static void ComposeFight(ClientContext context, UISeams ui, GameSeams game)
     {
         var cooldowns = Zv.Scene.Control.CDManager.Instance;
-        GameStateLinks.CDManager = cooldowns;
-        GameStateLinks.ClearSkillCooldowns = cooldowns.ClearAll;
-        GameStateLinks.CatchMonster = Zv.Scene.Control.CatchMonsterController.Instance;
+        game.CDManager = cooldowns;
+        game.ClearSkillCooldowns = cooldowns.ClearAll;
+        game.CatchMonster = Zv.Scene.Control.CatchMonsterController.Instance;
         // The window router's skill button and scene handlers, and its charge report to the platform SDK.
         ui.Combat = new CombatLink(cooldowns);
-        ui.Scene = new SceneStateLink();
+        ui.Scene = new SceneStateLink(context.Get<GameState>());
         ui.PaymentReport = static (transaction, payment, currency, amount) => SDKFactory.getInterface?.ZFment(transaction, payment, currency, amount);
     }
 
@@ -227,14 +231,14 @@ public static partial class ClientStart
     public static void LinkScene(ClientContext context)
     {
         var scene = context.Get<GameScene>();
-        GameStateLinks.GameScene = scene;
-        WalkLinks.Scene = scene;
+        context.Get<GameSeams>().GameScene = scene;
+        context.Get<WalkSeams>().Scene = scene;
         context.Get<AiSeams>().Scene = scene;
     }
 
     /// <summary>
     /// The deployment's two developer switches reach the diagnostics (the script layer's copy is one of the boot switches,
-    /// <see cref="ApplySwitches"/>), and the handling-time sinks are hooked (when collected) on the main thread before
+    /// <see cref="ApplySwitches()"/>), and the handling-time sinks are hooked (when collected) on the main thread before
     /// the first dispatch; the loader writes their files at the end.
     /// </summary>
     private static void ComposeDiagnostics(ClientContext context)
@@ -256,7 +260,7 @@ public static partial class ClientStart
         input.UseSdk = () => AppConfig.useSDK;
         input.SetNoDebug = noDebug => AppConfig.noDebug = noDebug;
         input.Fps = new FpsLink(FpsMgr.Of(context));
-        WalkLinks.PathDisplay = context.Get<ShowMapPath>();
+        context.Get<WalkSeams>().PathDisplay = context.Get<ShowMapPath>();
         ComposePlayerAI(context, windows);
     }
 
@@ -347,26 +351,28 @@ public static partial class ClientStart
     }
 
     /// <summary>Copies the boot switches the lower layers read on their own (after the switch file is read).</summary>
-    public static void ApplySwitches()
+    public static void ApplySwitches() => ApplySwitches(ScriptSeams.Of(ClientContext.Current));
+
+    private static void ApplySwitches(ScriptSeams scripts)
     {
         AppConfigSwitches.useOutsideResource = AppConfig.useOutsideResource;
         AppConfigSwitches.useOutsideUI = AppConfig.useOutsideUI;
         AppConfigSwitches.useOutsideData = AppConfig.useOutsideData;
         AppConfigSwitches.useOutsideLua = AppConfig.useOutsideLua;
         AppConfigSwitches.useInsideUI = AppConfig.useInsideUI;
-        ScriptLinks.UseOutsideLuaSetting = AppConfig.useOutsideLua;
-        ScriptLinks.DevelopmentBuild = ClientSettings.DevelopmentBuild;
+        scripts.UseOutsideLuaSetting = AppConfig.useOutsideLua;
+        scripts.DevelopmentBuild = ClientSettings.DevelopmentBuild;
     }
 
     /// <summary>
-    /// A located file as a path on this machine: "jar://" names lie in the package folder (and must stay inside it),
+    /// A located file as a path on this machine: "jar://" names lie in the client's package folder (and must stay inside it),
     /// others are taken as they are; empty when there is none.
     /// </summary>
-    public static string LocalPath(string located)
+    public static string LocalPath(ResSeams res, string located)
     {
         if (string.IsNullOrEmpty(located)) return "";
         if (!located.StartsWith(ScriptFiles.PackagePrefix, StringComparison.Ordinal)) return located;
-        return global::Zv.Foundation.IO.PathGuard.TryCombineInside(ResLinks.PackagePath(), located[ScriptFiles.PackagePrefix.Length..], out var full) ? full : "";
+        return global::Zv.Foundation.IO.PathGuard.TryCombineInside(res.PackagePath(), located[ScriptFiles.PackagePrefix.Length..], out var full) ? full : "";
     }
 
     /// <summary>The delivery network's addresses as the web platform's configuration gives them.</summary>

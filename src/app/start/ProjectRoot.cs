@@ -15,6 +15,7 @@ using Zv.Game.Processor;
 using Zv.Game.State;
 using Zv.Net.Handler;
 using Zv.Res.Bundle;
+using Zv.Res.Links;
 using Zv.Res.Silent;
 using Zv.Res.UI;
 using Zv.Scene.Presentation;
@@ -76,6 +77,9 @@ public sealed partial class ProjectRoot : Behaviour
     private LoginMgr _login = null!;
     private ConfigAsset2 _config = null!;
     private SilentDownloadMgr _downloads = null!;
+    private ResSeams _res = null!;
+    private DataRepository _store = null!;
+    private FpsMgr _fps = null!;
 
     protected override void Awake()
     {
@@ -84,8 +88,11 @@ public sealed partial class ProjectRoot : Behaviour
         _web = client.Get<WebSeams>();
         _boot = client.Get<BootSeams>();
         _login = LoginMgr.Of(client);
-        _config = ConfigAsset2.Instance;
+        _config = ConfigAsset2.Of(client);
         _downloads = SilentDownloadMgr.Of(client);
+        _res = client.Get<ResSeams>();
+        _store = DataRepository.Of(client);
+        _fps = FpsMgr.Of(client);
         Instance = this;
     }
 
@@ -332,7 +339,7 @@ public sealed partial class ProjectRoot : Behaviour
         // The desktop's key chord for the frame counter (the phone's is RoleInput's three-finger touch).
         if (GetComponent<FpsSwitches>() is null) gameObject.AddComponent<FpsSwitches>().useSDK = AppConfig.useSDK;
         yield return null;
-        var param = DataRepository.Instance.paramConfig;
+        var param = _store.paramConfig;
         param.zone = "8";
         param.server = "";
         param.password = ClientSettings.LoginPassword;
@@ -349,7 +356,7 @@ public sealed partial class ProjectRoot : Behaviour
         else bDelayShowLogin = true;
         _downloads.Init();
         EventDispatcher.DispatchEventMainThread(ResEventType.CHECK_SILENT_DOWNLOAD);
-        if (AppConfig.ShowFPS) FpsMgr.Instance.ShowFps(true);
+        if (AppConfig.ShowFPS) _fps.ShowFps(true);
     }
 
     /// <summary>The character's parts not made yet and the game's, in their registered order, and the connection front.</summary>
@@ -372,7 +379,7 @@ public sealed partial class ProjectRoot : Behaviour
     /// <summary>Opens the configuration database read-only when it is on the device.</summary>
     public void loadConfig()
     {
-        var path = ClientStart.LocalPath(AssetLoader2.Instance.GetDataRealPath(DataDb));
+        var path = ClientStart.LocalPath(_res, AssetLoader2.Instance.GetDataRealPath(DataDb));
         if (path.Length == 0) return;
         try { _config.Open(path); }
         catch (Exception e) when (e is SqliteException or IOException)
@@ -384,7 +391,7 @@ public sealed partial class ProjectRoot : Behaviour
     /// <summary>Reads and inflates the word-filter dictionary; one that cannot be read leaves the filter empty and the start goes on.</summary>
     public void loadEsswordConfig()
     {
-        var path = ClientStart.LocalPath(AssetLoader2.Instance.GetDataRealPath(Essword));
+        var path = ClientStart.LocalPath(_res, AssetLoader2.Instance.GetDataRealPath(Essword));
         if (path.Length == 0) return;
         try
         {

@@ -3,14 +3,14 @@ using Zv.UI.Layer;
 
 namespace Zv.App;
 
-/// <summary>The router's scene handlers reach the client's map scene and its cross-server state.</summary>
-internal sealed class SceneStateLink : IUIScene
+/// <summary>The router's scene handlers reach the client's map scene and its cross-server state (the client's, handed in).</summary>
+internal sealed class SceneStateLink(GameState state) : IUIScene
 {
     public void UpdateShowOpt(bool[] flags) => GameScene.Instance.updateShowOpt(0, flags);
 
     public void DisposeScene() => GameScene.DisposeClass();
 
-    public bool InCrossServer => GameState.Instance().inCrossServer();
+    public bool InCrossServer => state.inCrossServer();
 
-    public bool Is3v3CrossServer => GameState.Instance().is3v3CS();
+    public bool Is3v3CrossServer => state.is3v3CS();
 }

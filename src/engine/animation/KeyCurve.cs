@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using SharpGLTF.Animations;
 using SharpGLTF.Schema2;
 
@@ -54,6 +55,19 @@ internal sealed class KeyCurve<T> where T : struct
         }
         if (_step) return _values[lo];
         var span = _times[hi] - _times[lo];
-        return span <= 0f ? _values[hi] : _lerp(_values[lo], _values[hi], (time - _times[lo]) / span);
+        if (span <= 0f) return _values[hi];
+        float t = (time - _times[lo]) / span;
+        // The two kinds the clips hold, called directly (each curve's type is fixed, so the test folds away).
+        if (typeof(T) == typeof(Quaternion))
+        {
+            var q = Quaternion.Slerp(Unsafe.As<T, Quaternion>(ref _values[lo]), Unsafe.As<T, Quaternion>(ref _values[hi]), t);
+            return Unsafe.As<Quaternion, T>(ref q);
+        }
+        if (typeof(T) == typeof(Vector3))
+        {
+            var v = Vector3.Lerp(Unsafe.As<T, Vector3>(ref _values[lo]), Unsafe.As<T, Vector3>(ref _values[hi]), t);
+            return Unsafe.As<Vector3, T>(ref v);
+        }
+        return _lerp(_values[lo], _values[hi], t);
     }
 }

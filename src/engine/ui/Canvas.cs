@@ -156,12 +156,16 @@ public sealed class Canvas : Behaviour
             clip = inner;
         }
         else
-            foreach (var g in go.GetComponents<Graphic>())
+        {
+            // The components as they were when the node was reached, read in place (a walk a frame allocates nothing).
+            var components = go.components;
+            for (int i = 0, n = components.Count; i < n && i < components.Count; i++)
             {
-                if (!g.isActiveAndEnabled) continue;
+                if (components[i] is not Graphic g || g.IsDestroyed || !g.isActiveAndEnabled) continue;
                 g.depth = depth;
                 visit(g, clip, depth++);
             }
+        }
         for (int i = 0; i < t.childCount; i++) WalkNode(t.GetChild(i), clip, visit, ref depth);
     }
 
@@ -180,9 +184,36 @@ public sealed class Canvas : Behaviour
         foreach (var c in roots)
             if (c.isActiveAndEnabled && c.isRootCanvas) { first = c; break; }
         if (first != this) return;
-        var sorted = roots.Where(c => c.isActiveAndEnabled && c.isRootCanvas).Select((c, i) => (c, i))
-            .OrderBy(p => p.c.sortingOrder).ThenBy(p => p.i).Select(p => p.c).ToArray();
-        foreach (var c in sorted) c.Draw();
+        // By sorting order, canvases of one order in the order they were enabled (an insertion sort keeps that).
+        var sorted = t_sorted ??= new List<Canvas>();
+        sorted.Clear();
+        foreach (var c in roots)
+        {
+            if (!c.isActiveAndEnabled || !c.isRootCanvas) continue;
+            int at = sorted.Count;
+            while (at > 0 && sorted[at - 1].sortingOrder > c.sortingOrder) at--;
+            sorted.Insert(at, c);
+        }
+        try
+        {
+            foreach (var c in sorted) c.Draw();
+        }
+        finally { sorted.Clear(); }
+    }
+
+    [ThreadStatic] private static List<Canvas>? t_sorted;
+
+    // The draw walk's visitor, made once per canvas, and the list it writes into while a draw runs.
+    private Action<Graphic, Rect?, int>? _drawVisit;
+    private DrawList2D? _drawing;
+
+    private void DrawVisit(Graphic g, Rect? clip, int depth)
+    {
+        var list = _drawing!;
+        list.clip = clip is { } c ? TopLeft(c) : null;
+        list.source = g;
+        try { g.Draw(this); }
+        catch (Exception e) { EngineLog.LogException(e, g); }
     }
 
     /// <summary>
@@ -195,13 +226,9 @@ public sealed class Canvas : Behaviour
         var saved = (list.sortingOrder, list.depth, list.clip, list.source);
         list.sortingOrder = sortingOrder;
         list.depth = 0;
-        Walk((g, clip, _) =>
-        {
-            list.clip = clip is { } c ? TopLeft(c) : null;
-            list.source = g;
-            try { g.Draw(this); }
-            catch (Exception e) { EngineLog.LogException(e, g); }
-        });
+        _drawing = list;
+        try { Walk(_drawVisit ??= DrawVisit); }
+        finally { _drawing = null; }
         (list.sortingOrder, list.depth, list.clip, list.source) = saved;
     }
 

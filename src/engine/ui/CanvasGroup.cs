@@ -34,9 +34,11 @@ public sealed class CanvasGroup : Behaviour, IAlphaTarget
         for (var t = go.transform; t is not null; t = t.parent)
         {
             bool stop = false;
-            foreach (var g in t.gameObject.GetComponents<CanvasGroup>())
+            // Read in place: every graphic drawn asks this every frame.
+            var components = t.gameObject.components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (!g.isActiveAndEnabled) continue;
+                if (components[i] is not CanvasGroup g || g.IsDestroyed || !g.isActiveAndEnabled) continue;
                 alpha *= g.alpha;
                 interactable &= g.interactable;
                 blocks &= g.blocksRaycasts;

@@ -24,7 +24,13 @@ public class Text : Graphic, ILayoutElement
 
     private readonly TextGenerator _generator = new();
     private readonly TextGenerator _layoutGenerator = new();
-    private object? _key;
+    private GenerationKey _key;
+    private bool _generated;
+
+    // What the layout of the drawn text depends on; compared field by field, so an unchanged text costs no allocation.
+    private readonly record struct GenerationKey(string text, EngineFont font, float fontSize, FontStyle fontStyle, float lineSpacing,
+        bool richText, TextAnchor alignment, HorizontalWrapMode horizontalOverflow, VerticalWrapMode verticalOverflow,
+        Vector2 extents, Vector2 pivot, float scaleFactor, Color color);
 
     /// <summary>The focused input field whose caret this text draws (set and cleared by the field).</summary>
     internal InputField? caretOwner;
@@ -65,12 +71,13 @@ public class Text : Graphic, ILayoutElement
             var r = rectTransform.rect;
             var settings = GetGenerationSettings(new Vector2(r.width, r.height));
             string t = textForGeneration;
-            var key = (t, settings.font, settings.fontSize, settings.fontStyle, settings.lineSpacing, settings.richText, settings.alignment,
+            var key = new GenerationKey(t, settings.font, settings.fontSize, settings.fontStyle, settings.lineSpacing, settings.richText, settings.alignment,
                 settings.horizontalOverflow, settings.verticalOverflow, settings.generationExtents, settings.pivot, settings.scaleFactor, settings.color);
-            if (!Equals(key, _key))
+            if (!_generated || !key.Equals(_key))
             {
                 _generator.Populate(t, settings);
                 _key = key;
+                _generated = true;
                 OnGenerated(_generator);
             }
             return _generator;

@@ -93,7 +93,7 @@ public sealed class UIDrawList
             int n = b.widgets.Count;
             if (_sortScratch.Length < n) _sortScratch = new (int, int, UIWidget)[n * 2];
             for (int i = 0; i < n; i++) _sortScratch[i] = (b.widgets[i].depth, b.treeIndex[i], b.widgets[i]);
-            Array.Sort(_sortScratch, 0, n, DepthComparer.Instance);
+            _sortScratch.AsSpan(0, n).Sort(s_byDepth);
             UIDrawCall? current = null;
             for (int i = 0; i < n; i++)
             {
@@ -160,13 +160,9 @@ public sealed class UIDrawList
         return maxX <= clip.x || minX >= clip.xMax || maxY <= clip.y || minY >= clip.yMax;
     }
 
-    private sealed class DepthComparer : IComparer<(int depth, int index, UIWidget w)>
-    {
-        public static readonly DepthComparer Instance = new();
-
-        public int Compare((int depth, int index, UIWidget w) a, (int depth, int index, UIWidget w) b) =>
-            a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.index.CompareTo(b.index);
-    }
+    // One delegate for every build (sorting through an IComparer makes a delegate of its Compare at each call).
+    private static readonly Comparison<(int depth, int index, UIWidget w)> s_byDepth =
+        static (a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.index.CompareTo(b.index);
 
     private UIDrawCall Rent()
     {

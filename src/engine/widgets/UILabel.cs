@@ -30,8 +30,9 @@ public class UILabel : UIWidget
     private readonly UIMarkupText _parsed = new();
     private readonly List<TextLine> _lines = new();
     private float[] _advances = Array.Empty<float>();
-    // Typed, so the check each layout makes compares without boxing a key.
-    private (string, int, int, int, UILabelOverflow, int, int, bool, UIAtlas?, UILabelSymbolStyle, int, FontStyle, Color, EngineFont?)? _layoutKey;
+    // What the lines depend on, typed so the check each layout makes compares without boxing a key (not the colour:
+    // a fade fills the quads again without breaking the text anew).
+    private (string, int, int, int, UILabelOverflow, int, int, bool, UIAtlas?, UILabelSymbolStyle, int, FontStyle, EngineFont?)? _layoutKey;
     private int _shownLines;
     private float _printedSize;
     private readonly List<GlyphQuad> _quads = new();
@@ -112,7 +113,7 @@ public class UILabel : UIWidget
     /// <summary>Lays the text out when anything it depends on changed since the last time.</summary>
     public void ProcessText()
     {
-        var key = (_text, _fontSize, width, height, overflowMethod, spacingX, spacingY, supportEncoding, symbolAtlas, symbolStyle, maxLineCount, fontStyle, color, _font);
+        var key = (_text, _fontSize, width, height, overflowMethod, spacingX, spacingY, supportEncoding, symbolAtlas, symbolStyle, maxLineCount, fontStyle, _font);
         if (_layoutKey is { } last && last.Equals(key)) return;
         var atlas = symbolStyle != UILabelSymbolStyle.None ? symbolAtlas : null;
         UITextMarkup.Parse(_text, Color.white, supportEncoding, atlas, _parsed);
@@ -146,7 +147,7 @@ public class UILabel : UIWidget
         }
         else if (overflowMethod == UILabelOverflow.ResizeHeight)
             height = (int)MathF.Ceiling(BlockHeight(_shownLines, size));
-        _layoutKey = (_text, _fontSize, width, height, overflowMethod, spacingX, spacingY, supportEncoding, symbolAtlas, symbolStyle, maxLineCount, fontStyle, color, _font);
+        _layoutKey = (_text, _fontSize, width, height, overflowMethod, spacingX, spacingY, supportEncoding, symbolAtlas, symbolStyle, maxLineCount, fontStyle, _font);
     }
 
     private void Measure(string t, float size)

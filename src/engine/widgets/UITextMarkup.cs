@@ -19,14 +19,23 @@ public static class UITextMarkup
         var r = reuse ?? new UIMarkupText();
         r.symbolAt.Clear();
         r.urlList.Clear();
-        var sb = new StringBuilder(text.Length);
-        var colors = new List<Color>(text.Length);
-        var styles = new List<UITextStyle>(text.Length);
-        var links = new List<short>(text.Length);
-        var colorStack = new List<Color> { baseColor };
+        // Scratch kept between parses, and the result's arrays kept when their length holds: a label texts anew each
+        // time a number changes.
+        var sb = t_text ??= new StringBuilder();
+        var colors = t_colors ??= new List<Color>();
+        var styles = t_styles ??= new List<UITextStyle>();
+        var links = t_links ??= new List<short>();
+        var colorStack = t_colorStack ??= new List<Color>();
+        sb.Clear();
+        colors.Clear();
+        styles.Clear();
+        links.Clear();
+        colorStack.Clear();
+        colorStack.Add(baseColor);
         var style = UITextStyle.None;
         short link = -1;
         bool hasSymbols = symbols is { symbols.Count: > 0 };
+        bool verbatim = true;
         int i = 0;
         while (i < text.Length)
         {
@@ -34,6 +43,7 @@ public static class UITextMarkup
             if (encoding && c == '[' && TryTag(text, i, colorStack, ref style, ref link, r.urlList, out int consumed))
             {
                 i += consumed;
+                verbatim = false;
                 continue;
             }
             if (hasSymbols && symbols!.MatchSymbol(text, i) is { } sym)
@@ -44,6 +54,7 @@ public static class UITextMarkup
                 styles.Add(style);
                 links.Add(link);
                 i += sym.sequence.Length;
+                verbatim = false;
                 continue;
             }
             sb.Append(c);
@@ -52,11 +63,22 @@ public static class UITextMarkup
             links.Add(link);
             i++;
         }
-        r.text = sb.ToString();
-        r.colors = colors.ToArray();
-        r.styles = styles.ToArray();
-        r.links = links.ToArray();
+        r.text = verbatim ? text : sb.Equals(r.text.AsSpan()) ? r.text : sb.ToString();
+        CopyInto(colors, ref r.colors);
+        CopyInto(styles, ref r.styles);
+        CopyInto(links, ref r.links);
         return r;
+    }
+
+    [ThreadStatic] private static StringBuilder? t_text;
+    [ThreadStatic] private static List<Color>? t_colors, t_colorStack;
+    [ThreadStatic] private static List<UITextStyle>? t_styles;
+    [ThreadStatic] private static List<short>? t_links;
+
+    private static void CopyInto<T>(List<T> from, ref T[] into)
+    {
+        if (into.Length != from.Count) into = new T[from.Count];
+        from.CopyTo(into);
     }
 
     /// <summary>The text without its mark-up (symbols kept as their sequences).</summary>

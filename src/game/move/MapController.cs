@@ -19,7 +19,10 @@ public sealed class MapController : IDisposable
     private readonly ICmdSender _sender;
     private readonly ListenerSet _listeners = new();
 
-    public static MapController Instance => ClientContext.Current.Get(static c => new MapController(DataRepository.Of(c), ConnectionSender.Of(c)));
+    public static MapController Instance => Of(ClientContext.Current);
+
+    /// <summary>The map controller of <paramref name="client"/>, made on first use.</summary>
+    public static MapController Of(ClientContext client) => client.Get(static c => new MapController(DataRepository.Of(c), ConnectionSender.Of(c)));
 
     internal MapController(DataRepository store) : this(store, ConnectionSender.Of(ClientContext.Current))
     {

@@ -2,10 +2,10 @@ namespace Zv.Game.Move;
 
 /// <summary>
 /// One client's walking links and the current map's grid frame: the values behind <see cref="WalkLinks"/> and
-/// <see cref="Zv.Game.Move.PathUtil"/>'s origin and size, a part of the client context. The walk service takes it when
+/// <see cref="Zv.Game.Move.PathUtil"/>'s origin and size, a registered part of the client context (the composition fills the links through it). The walk service takes it when
 /// it is made.
 /// </summary>
-internal sealed class WalkSeams
+public sealed class WalkSeams
 {
     public IWalkScene? Scene;
     public IPathDisplay? PathDisplay;
@@ -13,5 +13,5 @@ internal sealed class WalkSeams
     /// <summary>The current map's grid frame (origin and size), the same object for the client's whole run.</summary>
     public readonly GridFrame Frame = new();
 
-    public static WalkSeams Current => Zv.Foundation.ClientContext.Current.Get<WalkSeams>();
+    internal static WalkSeams Current => Zv.Foundation.ClientContext.Current.Get<WalkSeams>();
 }

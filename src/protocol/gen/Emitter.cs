@@ -236,21 +236,28 @@ internal sealed class Emitter
                 }
         }
 
-        // First pass: size.
-        sb.Append("    public override int ComputeSize(ref __S s)\n    {\n        var n = ")
+        // First pass: size, through a local copy of the cache (as the write and the decode below). Never inlined
+        // into the encoder's entry, so that its own calls are (the compiler inlines only so much into one method).
+        sb.Append("    [global::System.Runtime.CompilerServices.MethodImpl(global::System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]\n");
+        sb.Append("    public override int ComputeSize(ref __S __s)\n    {\n        var s = __s;\n        var n = ")
           .Append(isMessage ? "HeaderSize(TYPE, SUBTYPE)" : "0").Append(";\n");
         foreach (var m in body) EmitSize(sb, m);
-        sb.Append("        return n + ExtensionSize;\n    }\n");
+        sb.Append("        __s = s;\n        return n + ExtensionSize;\n    }\n");
 
         // Second pass: write.
-        sb.Append("    public override void WriteTo(ref __W w)\n    {\n");
-        if (isMessage) sb.Append("        WriteHeader(ref w, TYPE, SUBTYPE);\n");
+        // As the decode below: the members are written through a local copy of the writer.
+        sb.Append("    public override void WriteTo(ref __W __w)\n    {\n");
+        if (isMessage) sb.Append("        WriteHeader(ref __w, TYPE, SUBTYPE);\n");
+        sb.Append("        var w = __w;\n");
         foreach (var m in body) EmitWrite(sb, m);
-        sb.Append("        WriteExtension(ref w);\n    }\n");
+        sb.Append("        __w = w;\n        WriteExtension(ref __w);\n    }\n");
 
         // Decode. Servers write members in tag order, so the members are first taken in that order, one comparison
-        // each (an absent member costs one); a key out of that order goes on through the switch.
-        sb.Append("    public override void MergeFrom(ref __R r)\n    {\n        var k = r.ReadKey();\n");
+        // each (an absent member costs one); a key out of that order goes on through the switch. The members are
+        // read through a local copy of the reader, whose position the compiler keeps in a register; a call that is
+        // not inlined (unknown members, packed lists) gets the reader itself, between copying back and forth, so no
+        // call takes the copy's address.
+        sb.Append("    public override void MergeFrom(ref __R __r)\n    {\n        var r = __r;\n        var k = r.ReadKey();\n");
         var reads = new List<Read>();
         if (isMessage)
         {
@@ -265,9 +272,9 @@ internal sealed class Emitter
         foreach (var (key, _, _, read) in reads) sb.Append("                case ").Append(key).Append(": { ").Append(read).Append(" break; }\n");
         var allTags = c.Members.Select(m => m.Tag).OrderBy(t => t).ToList();
         var contiguous = allTags.Count == 0 || allTags[^1] == allTags.Count;
-        sb.Append("                default: r.ReadOther(k, ");
+        sb.Append("                default: __r = r; __r.ReadOther(k, ");
         sb.Append(contiguous ? allTags.Count.ToString(CultureInfo.InvariantCulture) : "[" + string.Join(", ", allTags) + "]");
-        sb.Append(", this); break;\n            }\n        }\n    }\n");
+        sb.Append(", this); r = __r; break;\n            }\n        }\n        __r = r;\n    }\n");
         sb.Append("    public static ").Append(name).Append(" ParseFrom(global::System.ReadOnlySpan<byte> body)\n    {\n        var m = new ")
           .Append(name).Append("();\n        var r = new __R(body);\n        m.MergeFrom(ref r);\n        return m;\n    }\n}\n\n");
     }
@@ -283,7 +290,7 @@ internal sealed class Emitter
             if (m.Kind == Kind.Record)
             {
                 var k = KeySize(Key(m.Tag, 2));
-                sb.Append("        foreach (var e in __M.AsSpan(").Append(id).Append(")) n += ").Append(k).Append(" + s.Record(e);\n");
+                sb.Append("        foreach (var e in __M.AsSpan(").Append(id).Append(")) { __s = s; n += ").Append(k).Append(" + __s.Record(e); s = __s; }\n");
             }
             else if (m.Packed)
                 sb.Append("        n += ").Append(KeySize(Key(m.Tag, 2))).Append(" + s.Packed(").Append(id).Append(");\n");
@@ -294,13 +301,13 @@ internal sealed class Emitter
         switch (m.Kind)
         {
             case Kind.String:
-                sb.Append("        if (!string.IsNullOrEmpty(").Append(id).Append(")) n += ").Append(KeySize(Key(m.Tag, 2))).Append(" + s.String(").Append(id).Append(");\n");
+                sb.Append("        if (").Append(id).Append(" is { Length: > 0 }) n += ").Append(KeySize(Key(m.Tag, 2))).Append(" + s.String(").Append(id).Append(");\n");
                 break;
             case Kind.Bytes:
                 sb.Append("        if (").Append(id).Append(" != null) n += ").Append(KeySize(Key(m.Tag, 2))).Append(" + __W.Delimited(").Append(id).Append(".Length);\n");
                 break;
             case Kind.Record:
-                sb.Append("        if (").Append(id).Append(" != null) n += ").Append(KeySize(Key(m.Tag, 2))).Append(" + s.Record(").Append(id).Append(");\n");
+                sb.Append("        if (").Append(id).Append(" != null) { __s = s; n += ").Append(KeySize(Key(m.Tag, 2))).Append(" + __s.Record(").Append(id).Append("); s = __s; }\n");
                 break;
             default:
                 sb.Append("        if (").Append(id).Append(" != ").Append(Lit(m.Default, m.Kind)).Append(") n += ").Append(KeySize(Key(m.Tag, 0)))
@@ -316,9 +323,9 @@ internal sealed class Emitter
         if (m.Repeated)
         {
             if (m.Kind == Kind.Record)
-                sb.Append("        foreach (var e in __M.AsSpan(").Append(id).Append(")) { ").Append(WriteKey(Key(m.Tag, 2))).Append(" w.WriteLength(); e.WriteTo(ref w); }\n");
+                sb.Append("        foreach (var e in __M.AsSpan(").Append(id).Append(")) { ").Append(WriteKey(Key(m.Tag, 2))).Append(" w.WriteLength(); __w = w; e.WriteTo(ref __w); w = __w; }\n");
             else if (m.Packed)
-                sb.Append("        ").Append(WriteKey(Key(m.Tag, 2))).Append(" w.WritePacked(").Append(id).Append(");\n");
+                sb.Append("        ").Append(WriteKey(Key(m.Tag, 2))).Append(" __w = w; __w.WritePacked(").Append(id).Append("); w = __w;\n");
             else
                 sb.Append("        foreach (var e in __M.AsSpan(").Append(id).Append(")) { ").Append(WriteKey(Key(m.Tag, 0))).Append(" w.WriteVarint(e); }\n");
             return;
@@ -326,13 +333,13 @@ internal sealed class Emitter
         switch (m.Kind)
         {
             case Kind.String:
-                sb.Append("        if (!string.IsNullOrEmpty(").Append(id).Append(")) { ").Append(WriteKey(Key(m.Tag, 2))).Append(" w.WriteString(").Append(id).Append("); }\n");
+                sb.Append("        if (").Append(id).Append(" is { Length: > 0 }) { ").Append(WriteKey(Key(m.Tag, 2))).Append(" w.WriteString(").Append(id).Append("); }\n");
                 break;
             case Kind.Bytes:
                 sb.Append("        if (").Append(id).Append(" != null) { ").Append(WriteKey(Key(m.Tag, 2))).Append(" w.WriteBytes(").Append(id).Append("); }\n");
                 break;
             case Kind.Record:
-                sb.Append("        if (").Append(id).Append(" != null) { ").Append(WriteKey(Key(m.Tag, 2))).Append(" w.WriteLength(); ").Append(id).Append(".WriteTo(ref w); }\n");
+                sb.Append("        if (").Append(id).Append(" != null) { ").Append(WriteKey(Key(m.Tag, 2))).Append(" w.WriteLength(); __w = w; ").Append(id).Append(".WriteTo(ref __w); w = __w; }\n");
                 break;
             default:
                 sb.Append("        if (").Append(id).Append(" != ").Append(Lit(m.Default, m.Kind)).Append(") { ").Append(WriteKey(Key(m.Tag, 0))).Append(" w.WriteVarint(").Append(id).Append("); }\n");
@@ -371,7 +378,7 @@ internal sealed class Emitter
             // Lists of integers are accepted packed and unpacked alike.
             yield return new(k0, true, !m.Packed, id + ".Add(" + ReadScalar(m.Kind) + ");");
             var packed = m.Kind switch { Kind.UInt32 => "ReadPackedUInt32", Kind.UInt64 => "ReadPackedUInt64", _ => "ReadPackedInt32" };
-            yield return new(k2, true, m.Packed, "r." + packed + "(" + id + ");");
+            yield return new(k2, true, m.Packed, "__r = r; __r." + packed + "(" + id + "); r = __r;");
             yield break;
         }
         yield return m.Kind switch

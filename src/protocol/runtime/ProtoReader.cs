@@ -55,14 +55,19 @@ public ref struct ProtoReader
                 return b & 0x7F | b1 << 7;
             }
         }
-        return ReadKeySlow();
+        var (key, end) = KeyAt(buffer, pos);
+        position = end;
+        return key;
     }
 
-    private uint ReadKeySlow()
+    // The slow paths are static and take the body and the position as values: the generated classes read through a
+    // local copy of their reader, whose fields stay in registers only while no call takes the copy's address.
+
+    private static (uint Key, int End) KeyAt(ReadOnlySpan<byte> buffer, int pos)
     {
-        var key = ReadVarint64();
-        if (key > uint.MaxValue || key >> 3 == 0) throw Fail("invalid member key");
-        return (uint)key;
+        var (key, end) = VarintAt(buffer, pos);
+        if (key > uint.MaxValue || key >> 3 == 0) throw FailAt("invalid member key", end);
+        return ((uint)key, end);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -78,45 +83,43 @@ public ref struct ProtoReader
                 return b;
             }
         }
-        return ReadVarint64Slow();
+        var (value, end) = VarintAt(buffer, pos);
+        position = end;
+        return value;
     }
 
-    private ulong ReadVarint64Slow()
+    /// <summary>The varint at <paramref name="pos"/> and the position after it.</summary>
+    private static (ulong Value, int End) VarintAt(ReadOnlySpan<byte> buffer, int pos)
     {
         // With ten bytes left no byte of the longest varint can lie beyond the end: one bounds check for all.
-        if (buffer.Length - position < 10) return ReadVarint64Near();
-        ref var p = ref Unsafe.AsRef(in buffer[position]);
+        if (buffer.Length - pos < 10) return VarintNear(buffer, pos);
+        ref var p = ref Unsafe.AsRef(in buffer[pos]);
         ulong result = 0;
         ulong b;
         for (var i = 0; i < 9; i++)
         {
             b = Unsafe.Add(ref p, i);
             result |= (b & 0x7F) << (7 * i);
-            if (b < 0x80)
-            {
-                position += i + 1;
-                return result;
-            }
+            if (b < 0x80) return (result, pos + i + 1);
         }
         b = Unsafe.Add(ref p, 9);
-        position += 10;
-        if (b > 1) throw Fail("varint beyond 64 bits");
-        return result | b << 63;
+        if (b > 1) throw FailAt("varint beyond 64 bits", pos + 10);
+        return (result | b << 63, pos + 10);
     }
 
     /// <summary>A varint within ten bytes of the end of the body, each byte checked against the end.</summary>
-    private ulong ReadVarint64Near()
+    private static (ulong Value, int End) VarintNear(ReadOnlySpan<byte> buffer, int pos)
     {
         ulong result = 0;
         for (var shift = 0; shift < 64; shift += 7)
         {
-            if (position >= buffer.Length) throw Fail("truncated varint");
-            ulong b = buffer[position++];
-            if (shift == 63 && b > 1) throw Fail("varint beyond 64 bits");
+            if (pos >= buffer.Length) throw FailAt("truncated varint", pos);
+            ulong b = buffer[pos++];
+            if (shift == 63 && b > 1) throw FailAt("varint beyond 64 bits", pos);
             result |= (b & 0x7F) << shift;
-            if (b < 0x80) return result;
+            if (b < 0x80) return (result, pos);
         }
-        throw Fail("varint beyond 64 bits");
+        throw FailAt("varint beyond 64 bits", pos);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -142,48 +145,39 @@ public ref struct ProtoReader
                 }
             }
         }
-        return ReadUInt32Slow();
+        var (value, end) = UInt32At(buffer, pos);
+        position = end;
+        return value;
     }
 
-    private uint ReadUInt32Slow()
+    private static (uint Value, int End) UInt32At(ReadOnlySpan<byte> buffer, int pos)
     {
         // Ids and large counts take three to five bytes: read them without the 64-bit loop while five bytes are left.
-        var pos = position;
         if (buffer.Length - pos >= 5)
         {
             ref var p = ref Unsafe.AsRef(in buffer[pos]);
             uint b = Unsafe.Add(ref p, 2);
             var result = (p & 0x7Fu) | (Unsafe.Add(ref p, 1) & 0x7Fu) << 7 | (b & 0x7F) << 14;
-            if (b < 0x80)
-            {
-                position = pos + 3;
-                return result;
-            }
+            if (b < 0x80) return (result, pos + 3);
             b = Unsafe.Add(ref p, 3);
             result |= (b & 0x7F) << 21;
-            if (b < 0x80)
-            {
-                position = pos + 4;
-                return result;
-            }
+            if (b < 0x80) return (result, pos + 4);
             b = Unsafe.Add(ref p, 4);
-            if (b < 0x10)
-            {
-                position = pos + 5;
-                return result | b << 28;
-            }
+            if (b < 0x10) return (result | b << 28, pos + 5);
         }
-        var v = ReadVarint64Slow();
-        if (v > uint.MaxValue) throw Fail("value does not fit 32 bits");
-        return (uint)v;
+        var (v, end) = VarintAt(buffer, pos);
+        if (v > uint.MaxValue) throw FailAt("value does not fit 32 bits", end);
+        return ((uint)v, end);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ulong ReadUInt64() => ReadVarint64();
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int ReadInt32()
     {
         var v = (long)ReadVarint64();
-        if (v < int.MinValue || v > int.MaxValue) throw Fail("value does not fit a signed 32-bit member");
+        if (v < int.MinValue || v > int.MaxValue) throw FailAt("value does not fit a signed 32-bit member", position);
         return (int)v;
     }
 
@@ -191,10 +185,11 @@ public ref struct ProtoReader
     private int ReadLength()
     {
         var len = ReadVarint64();
-        if (len > (ulong)(buffer.Length - position)) throw Fail("length beyond the end of the body");
+        if (len > (ulong)(buffer.Length - position)) throw FailAt("length beyond the end of the body", position);
         return (int)len;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public string ReadString()
     {
         var len = ReadLength();
@@ -204,6 +199,7 @@ public ref struct ProtoReader
         return s;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public byte[] ReadBytes()
     {
         var len = ReadLength();
@@ -223,10 +219,11 @@ public ref struct ProtoReader
     /// The reader of a length-delimited record's bytes; this reader moves past them. The generated classes decode
     /// the record themselves through its own class, which needs no virtual call.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ProtoReader Nested()
     {
         var len = ReadLength();
-        if (depth >= MaxDepth) throw Fail("records nested too deeply");
+        if (depth >= MaxDepth) throw FailAt("records nested too deeply", position);
         var inner = new ProtoReader(buffer.Slice(position, len), depth + 1);
         position += len;
         return inner;
@@ -394,7 +391,7 @@ public ref struct ProtoReader
         for (var level = 1; ;)
         {
             if (position >= buffer.Length) throw Fail("unterminated group");
-            var key = ReadKeySlow();
+            (var key, position) = KeyAt(buffer, position);
             switch (key & 7)
             {
                 case 3:
@@ -420,5 +417,7 @@ public ref struct ProtoReader
         position += count;
     }
 
-    private readonly ProtoDecodeException Fail(string what) => new($"{what} at byte {position}");
+    private readonly ProtoDecodeException Fail(string what) => FailAt(what, position);
+
+    private static ProtoDecodeException FailAt(string what, int at) => new($"{what} at byte {at}");
 }

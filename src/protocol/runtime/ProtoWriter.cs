@@ -45,27 +45,18 @@ public ref struct ProtoWriter
     }
 
     /// <summary>
-    /// Strings up to this length are measured and written here, a character at a time: most strings of a body are
-    /// short (names, addresses, keys, Chinese words), and the encoder's per-call work costs more than their bytes.
-    /// Longer ones, and any holding a surrogate, go to the library's vectorised encoder.
+    /// The UTF-8 length of <paramref name="s"/>, exactly what <see cref="UTF8Encoding"/> gives. Short strings are
+    /// measured here (most strings of a body are names, addresses, keys and Chinese words, and the encoder's per-call
+    /// work costs more than their bytes); longer ones, and any holding a surrogate, by the library's encoder.
     /// </summary>
-    private const int ShortText = 64;
-
-    /// <summary>The UTF-8 length of <paramref name="s"/>, exactly what <see cref="UTF8Encoding"/> gives.</summary>
     public static int StringSize(string s)
     {
-        if (s.Length > ShortText) return Utf8.GetByteCount(s);
-        // Most short strings are ASCII (accounts, addresses, keys, links): one vector check settles them.
-        if (Ascii.IsValid(s)) return s.Length;
-        var n = s.Length;
-        foreach (var c in s)
+        if (s.Length <= Utf8Text.ShortText)
         {
-            if (c < 0x80) continue;
-            if (c < 0x800) n += 1;
-            else if (char.IsSurrogate(c)) return Utf8.GetByteCount(s);
-            else n += 2;
+            var n = Utf8Text.ShortByteCount(s);
+            if (n >= 0) return n;
         }
-        return n;
+        return Utf8.GetByteCount(s);
     }
 
     /// <summary>Encodes a short string without surrogates into exactly its bytes; false (nothing useful written) at a surrogate.</summary>
@@ -143,17 +134,21 @@ public ref struct ProtoWriter
             buffer[position++] = (byte)v;
             return;
         }
-        WriteVarintSlow(v);
+        position = VarintInto(buffer, position, v);
     }
 
-    private void WriteVarintSlow(ulong v)
+    // Ids, ports and lengths above 127: the value's bytes are counted first, so one check of the buffer covers them all.
+    // The slow paths are static and take the buffer and the position as values: the generated classes write through
+    // a local copy of their writer, whose fields stay in registers only while no call takes the copy's address.
+
+    private static int VarintInto(Span<byte> buffer, int pos, ulong v)
     {
-        while (v >= 0x80)
-        {
-            buffer[position++] = (byte)(v | 0x80);
-            v >>= 7;
-        }
-        buffer[position++] = (byte)v;
+        var target = buffer.Slice(pos, VarintSize(v));
+        ref var p = ref MemoryMarshal.GetReference(target);
+        var last = target.Length - 1;
+        for (var i = 0; i < last; i++, v >>= 7) Unsafe.Add(ref p, i) = (byte)(v | 0x80);
+        Unsafe.Add(ref p, last) = (byte)v;
+        return pos + target.Length;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -164,24 +159,35 @@ public ref struct ProtoWriter
             buffer[position++] = (byte)v;
             return;
         }
-        WriteVarintSlow(v);
+        position = VarintInto(buffer, position, v);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void WriteVarint(int v) => WriteVarint((ulong)(long)v);
 
     /// <summary>Writes the length and the UTF-8 bytes of a string measured by the first pass.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void WriteString(string s)
     {
         var len = NextSize();
         WriteVarint((uint)len);
-        var target = buffer.Slice(position, len);
-        // As many UTF-8 bytes as characters means every character is ASCII: a plain narrowing copy.
-        if (len == s.Length) System.Text.Ascii.FromUtf16(s, target, out _);
-        else if (s.Length > ShortText || !EncodeShort(s, target)) Utf8.GetBytes(s, target);
+        TextInto(s, buffer.Slice(position, len));
         position += len;
     }
 
+    /// <summary>The UTF-8 bytes of <paramref name="s"/> into <paramref name="target"/>, which holds exactly as many.</summary>
+    private static void TextInto(string s, Span<byte> target)
+    {
+        // As many UTF-8 bytes as characters means every character is ASCII: a plain narrowing copy.
+        if (target.Length == s.Length)
+        {
+            if (s.Length <= Utf8Text.ShortText) Utf8Text.NarrowAscii(s, target);
+            else System.Text.Ascii.FromUtf16(s, target, out _);
+        }
+        else if (s.Length > Utf8Text.ShortText || !EncodeShort(s, target)) Utf8.GetBytes(s, target);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void WriteBytes(byte[] bytes)
     {
         WriteVarint((uint)bytes.Length);

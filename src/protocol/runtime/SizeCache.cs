@@ -25,8 +25,18 @@ public ref struct SizeCache
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int Reserve()
     {
-        if (count == sizes.Length) Array.Resize(ref sizes, sizes.Length * 2);
+        if (count == sizes.Length) sizes = Grown(sizes);
         return count++;
+    }
+
+    // The generated classes measure through a local copy of this cache, whose fields stay in registers only while no
+    // call takes the copy's address: what is not inlined takes and returns values.
+
+    private static int[] Grown(int[] sizes)
+    {
+        var bigger = new int[sizes.Length * 2];
+        sizes.CopyTo(bigger, 0);
+        return bigger;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -42,12 +52,16 @@ public ref struct SizeCache
     }
 
     /// <summary>Measures a non-empty string as UTF-8; returns its length prefix plus bytes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int String(string value) => ProtoWriter.Delimited(Keep(ProtoWriter.StringSize(value)));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int Packed(List<uint> list) => ProtoWriter.Delimited(Keep(ProtoWriter.PackedSize(list)));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int Packed(List<ulong> list) => ProtoWriter.Delimited(Keep(ProtoWriter.PackedSize(list)));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int Packed(List<int> list) => ProtoWriter.Delimited(Keep(ProtoWriter.PackedSize(list)));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -1,109 +1,245 @@
 using System.Buffers;
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using System.Text;
 
 namespace Zv.Protocol;
 
 /// <summary>
-/// Turns the UTF-8 bytes of a string member into a string, giving exactly what <see cref="Encoding.UTF8"/> gives
-/// (invalid bytes become U+FFFD the same way, because any body that is not plainly valid is handed to it). Most
-/// strings the servers send are short: ASCII, or ASCII mixed with two- and three-byte characters (Chinese text).
-/// Those are decoded here in one allocation without the encoder's per-call work.
+/// The UTF-8 text of string members, both ways, giving exactly what <see cref="Encoding.UTF8"/> gives: invalid bytes
+/// decode to U+FFFD the same way, a lone surrogate encodes as the replacement character, because anything that is
+/// not plainly valid is handed to the library. Most strings the servers send and the client writes are short: ASCII
+/// (accounts, addresses, keys, links), or Chinese text of two- and three-byte characters. Those are converted here
+/// in blocks of eight or sixteen, without the library's per-call work; longer text goes to the library's vectorised
+/// code, which wins once its set-up is paid.
 /// </summary>
 internal static class Utf8Text
 {
-    /// <summary>Longer non-ASCII text goes to the library's vectorised decoder, which wins once its set-up is paid.</summary>
-    private const int ShortText = 64;
+    /// <summary>Texts up to this many bytes (decoding) or characters (encoding) are converted here.</summary>
+    public const int ShortText = 64;
+
+    private const ulong HighBits = 0x8080_8080_8080_8080;
 
     /// <summary>Decodes a non-empty run of bytes.</summary>
     public static string Decode(ReadOnlySpan<byte> bytes)
     {
-        // Text that starts in ASCII is widened straight into its string, checked as it goes (one pass); the few that
-        // turn out not to be ASCII lose that string and are decoded below.
-        if (bytes[0] < 0x80)
+        if (bytes.Length <= ShortText && BitConverter.IsLittleEndian)
         {
-            var s = Allocate(bytes.Length, out var chars);
-            if (Ascii.ToUtf16(bytes, chars, out _) == OperationStatus.Done) return s;
-        }
-        if (bytes.Length <= ShortText)
-        {
-            var count = CountBmpChars(bytes);
-            if (count > 0)
+            // One look over the bytes tells ASCII from other text and, for valid text of one- to three-byte
+            // characters, its length in characters: one per byte that is no continuation byte (10xxxxxx).
+            ref var src = ref MemoryMarshal.GetReference(bytes);
+            var continuations = CountContinuations(ref src, bytes.Length, out var ascii);
+            if (ascii)
             {
-                var s = Allocate(count, out var chars);
-                DecodeBmp(bytes, chars);
+                var s = new string('\0', bytes.Length);
+                Widen(ref src, ref Chars(s), bytes.Length);
                 return s;
             }
+            var count = bytes.Length - continuations;
+            if (count > 0)
+            {
+                var t = new string('\0', count);
+                if (DecodeBmp(bytes, MemoryMarshal.CreateSpan(ref Chars(t), count))) return t;
+            }
+            // Four-byte characters or invalid bytes: the string made for it is dropped.
+        }
+        else if (bytes[0] < 0x80)
+        {
+            // Long text that starts in ASCII is widened straight into its string, checked as it goes (one pass); the
+            // few that turn out not to be ASCII lose that string.
+            var s = new string('\0', bytes.Length);
+            if (Ascii.ToUtf16(bytes, MemoryMarshal.CreateSpan(ref Chars(s), bytes.Length), out _) == OperationStatus.Done) return s;
         }
         return Encoding.UTF8.GetString(bytes);
     }
 
     /// <summary>
-    /// The number of characters when every sequence is a valid one-, two- or three-byte one (no overlong form, no
-    /// surrogate); 0 for anything else (four-byte characters, invalid or truncated bytes).
+    /// The continuation bytes among <paramref name="length"/> (1 to <see cref="ShortText"/>) bytes, eight at a time;
+    /// <paramref name="ascii"/> tells whether every byte is below 0x80.
     /// </summary>
-    private static int CountBmpChars(ReadOnlySpan<byte> bytes)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int CountContinuations(ref byte src, int length, out bool ascii)
     {
+        ulong high = 0;
         var count = 0;
-        for (var i = 0; i < bytes.Length; count++)
+        var i = 0;
+        for (; i + 8 <= length; i += 8)
         {
-            uint b = bytes[i];
-            if (b < 0x80)
-            {
-                i++;
-                continue;
-            }
-            if (b - 0xC2 <= 0xDF - 0xC2)
-            {
-                if (i + 1 >= bytes.Length || (bytes[i + 1] & 0xC0) != 0x80) return 0;
-                i += 2;
-                continue;
-            }
-            if (b - 0xE0 > 0xEF - 0xE0 || i + 2 >= bytes.Length) return 0;
-            uint b1 = bytes[i + 1];
-            if ((b1 & 0xC0) != 0x80 || (bytes[i + 2] & 0xC0) != 0x80) return 0;
-            // E0 80..9F would be overlong, ED A0..BF a surrogate half.
-            if (b == 0xE0 ? b1 < 0xA0 : b == 0xED && b1 >= 0xA0) return 0;
-            i += 3;
+            var x = Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref src, i));
+            high |= x;
+            count += ContinuationsIn(x);
         }
-        return count;
-    }
-
-    /// <summary>Decodes bytes that <see cref="CountBmpChars"/> accepted into exactly as many characters.</summary>
-    private static void DecodeBmp(ReadOnlySpan<byte> bytes, Span<char> chars)
-    {
-        var j = 0;
-        for (var i = 0; i < bytes.Length; j++)
+        if (i < length)
         {
-            uint b = bytes[i];
-            if (b < 0x80)
+            // The last one to seven bytes, in the low bytes of one word: when the text is at least eight bytes long,
+            // the eight that end it with those already counted shifted out.
+            ulong x;
+            if (length >= 8)
             {
-                chars[j] = (char)b;
-                i++;
+                x = Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref src, length - 8)) >> (8 * (8 - (length - i)));
             }
-            else if (b < 0xE0)
+            else if (length >= 4)
             {
-                chars[j] = (char)((b & 0x1F) << 6 | (bytes[i + 1] & 0x3Fu));
-                i += 2;
+                x = Unsafe.ReadUnaligned<uint>(ref src)
+                    | (ulong)Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref src, length - 4)) >> (8 * (8 - length)) << 32;
             }
             else
             {
-                chars[j] = (char)((b & 0x0F) << 12 | (bytes[i + 1] & 0x3Fu) << 6 | (bytes[i + 2] & 0x3Fu));
-                i += 3;
+                x = src;
+                if (length > 1) x |= (ulong)Unsafe.Add(ref src, 1) << 8;
+                if (length > 2) x |= (ulong)Unsafe.Add(ref src, 2) << 16;
             }
+            high |= x;
+            count += ContinuationsIn(x);
         }
+        ascii = (high & HighBits) == 0;
+        return count;
+    }
+
+    /// <summary>Bytes of the word with the top bit set and the next one clear.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int ContinuationsIn(ulong x) => BitOperations.PopCount(x & ~(x << 1) & HighBits);
+
+    /// <summary>Widens <paramref name="length"/> (1 to <see cref="ShortText"/>) ASCII bytes into as many characters.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Widen(ref byte src, ref char dst, int length)
+    {
+        ref var d = ref Unsafe.As<char, ushort>(ref dst);
+        if (!Vector128.IsHardwareAccelerated || length < 8)
+        {
+            for (var k = 0; k < length; k++) Unsafe.Add(ref d, k) = Unsafe.Add(ref src, k);
+            return;
+        }
+        var i = 0;
+        for (; i + 16 <= length; i += 16)
+        {
+            var (lo, hi) = Vector128.Widen(Vector128.LoadUnsafe(ref src, (nuint)i));
+            lo.StoreUnsafe(ref d, (nuint)i);
+            hi.StoreUnsafe(ref d, (nuint)(i + 8));
+        }
+        if (i + 8 <= length)
+        {
+            Widen8(ref src, ref d, i);
+            i += 8;
+        }
+        // The last one to seven, as the eight that end the text (some written twice, the same).
+        if (i < length) Widen8(ref src, ref d, length - 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Widen8(ref byte src, ref ushort dst, int at) =>
+        Vector128.WidenLower(Vector128.CreateScalarUnsafe(Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref src, at))).AsByte())
+            .StoreUnsafe(ref dst, (nuint)at);
+
+    /// <summary>
+    /// Decodes bytes of valid one-, two- and three-byte sequences (no overlong form, no surrogate) into
+    /// <paramref name="chars"/>, which should hold one character per byte that is no continuation byte; false at
+    /// anything else (four-byte characters, invalid or truncated bytes, too few or too many characters), with
+    /// <paramref name="chars"/> partly written.
+    /// </summary>
+    private static bool DecodeBmp(ReadOnlySpan<byte> bytes, Span<char> chars)
+    {
+        // A character is written only for a lead byte taken with the continuation bytes after it, so with the count
+        // right there is room for every one; the check per character keeps a wrong count from writing past the string.
+        ref var src = ref MemoryMarshal.GetReference(bytes);
+        ref var dst = ref MemoryMarshal.GetReference(chars);
+        var length = bytes.Length;
+        var j = 0;
+        for (var i = 0; i < length; j++)
+        {
+            if ((uint)j >= (uint)chars.Length) return false;
+            uint b = Unsafe.Add(ref src, i);
+            if (b < 0x80)
+            {
+                Unsafe.Add(ref dst, j) = (char)b;
+                i++;
+                continue;
+            }
+            if (b >= 0xE0)
+            {
+                if (b > 0xEF || i + 2 >= length) return false;
+                uint b1 = Unsafe.Add(ref src, i + 1);
+                uint b2 = Unsafe.Add(ref src, i + 2);
+                if ((b1 & 0xC0) != 0x80 || (b2 & 0xC0) != 0x80) return false;
+                // E0 80..9F would be overlong, ED A0..BF a surrogate half.
+                if (b == 0xE0 ? b1 < 0xA0 : b == 0xED && b1 >= 0xA0) return false;
+                Unsafe.Add(ref dst, j) = (char)((b & 0x0F) << 12 | (b1 & 0x3F) << 6 | (b2 & 0x3F));
+                i += 3;
+                continue;
+            }
+            if (b < 0xC2 || i + 1 >= length) return false;
+            uint c1 = Unsafe.Add(ref src, i + 1);
+            if ((c1 & 0xC0) != 0x80) return false;
+            Unsafe.Add(ref dst, j) = (char)((b & 0x1F) << 6 | (c1 & 0x3F));
+            i += 2;
+        }
+        return j == chars.Length;
     }
 
     /// <summary>
-    /// A new string of <paramref name="length"/> (at least 1) characters and its characters to fill. The string is
-    /// fresh (never the shared empty string, never interned) and nobody else sees it before it is filled.
+    /// The first character of a string just made (<c>new string('\0', n)</c>, n at least 1: fresh, never the shared
+    /// empty string, never interned), to fill before anybody else sees it.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static string Allocate(int length, out Span<char> chars)
+    private static ref char Chars(string s) => ref Unsafe.AsRef(in s.GetPinnableReference());
+
+    /// <summary>
+    /// The UTF-8 length of a string of at most <see cref="ShortText"/> characters, or -1 when it holds a surrogate
+    /// (those go to the library, which decides what a lone one becomes).
+    /// </summary>
+    public static int ShortByteCount(string s)
     {
-        var s = new string('\0', length);
-        chars = MemoryMarshal.CreateSpan(ref Unsafe.AsRef(in s.GetPinnableReference()), length);
-        return s;
+        var length = s.Length;
+        ref var c = ref Unsafe.As<char, ushort>(ref MemoryMarshal.GetReference(s.AsSpan()));
+        if (Vector128.IsHardwareAccelerated && length >= 8)
+        {
+            // ASCII is settled with one test over the ORed blocks of eight characters (the last one ends the text).
+            var all = Vector128<ushort>.Zero;
+            for (var i = 0; i + 8 < length; i += 8) all |= Vector128.LoadUnsafe(ref c, (nuint)i);
+            all |= Vector128.LoadUnsafe(ref c, (nuint)(length - 8));
+            if ((all & Vector128.Create((ushort)0xFF80)) == Vector128<ushort>.Zero) return length;
+        }
+        var n = length;
+        for (var i = 0; i < length; i++)
+        {
+            uint ch = Unsafe.Add(ref c, i);
+            if (ch < 0x80) continue;
+            if (ch < 0x800) n += 1;
+            else if (ch - 0xD800 <= 0xDFFF - 0xD800) return -1;
+            else n += 2;
+        }
+        return n;
+    }
+
+    /// <summary>Narrows an ASCII string into <paramref name="target"/>, which holds exactly its length in bytes.</summary>
+    public static void NarrowAscii(string s, Span<byte> target)
+    {
+        var length = target.Length;
+        if ((uint)s.Length < (uint)length) throw new ArgumentException("target longer than the text", nameof(target));
+        ref var c = ref Unsafe.As<char, ushort>(ref MemoryMarshal.GetReference(s.AsSpan()));
+        ref var d = ref MemoryMarshal.GetReference(target);
+        if (!Vector128.IsHardwareAccelerated || length < 8)
+        {
+            for (var k = 0; k < length; k++) Unsafe.Add(ref d, k) = (byte)Unsafe.Add(ref c, k);
+            return;
+        }
+        var i = 0;
+        for (; i + 16 <= length; i += 16)
+            Vector128.Narrow(Vector128.LoadUnsafe(ref c, (nuint)i), Vector128.LoadUnsafe(ref c, (nuint)(i + 8))).StoreUnsafe(ref d, (nuint)i);
+        if (i + 8 <= length)
+        {
+            Narrow8(ref c, ref d, i);
+            i += 8;
+        }
+        if (i < length) Narrow8(ref c, ref d, length - 8);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Narrow8(ref ushort src, ref byte dst, int at)
+    {
+        var v = Vector128.LoadUnsafe(ref src, (nuint)at);
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref dst, at), Vector128.Narrow(v, v).AsUInt64().ToScalar());
     }
 }

@@ -6,10 +6,10 @@ namespace Zv.Res.Links;
 
 /// <summary>
 /// One client's values behind <see cref="ResLinks"/>, <see cref="ResUpdateMgr.RequestStarted"/> and
-/// <see cref="ResUpdateUI.EngineLog"/> (a part of the client context; the static members forward to the part of
+/// <see cref="ResUpdateUI.EngineLog"/> (a registered part of the client context, which the composition fills; the static members forward to the part of
 /// <see cref="ClientContext.Current"/>). Defaults as <see cref="ResLinks"/> describes them.
 /// </summary>
-internal sealed class ResSeams
+public sealed class ResSeams
 {
     public IResCdn Cdn = null!;
     public IResPlatform Platform = null!;
@@ -25,7 +25,7 @@ internal sealed class ResSeams
 
     public ResSeams() => Reset();
 
-    public static ResSeams Current => ClientContext.Current.Get<ResSeams>();
+    internal static ResSeams Current => ClientContext.Current.Get<ResSeams>();
 
     /// <summary>Every seam back to its default.</summary>
     public void Reset()

@@ -5,11 +5,11 @@ using Zv.Res.Bundle;
 namespace Zv.Res.Pool;
 
 /// <summary>
-/// One client's seams of the pools (a part of the client context): the values behind <see cref="PoolLinks"/>, the
+/// One client's seams of the pools (a registered part of the client context, which the composition fills): the values behind <see cref="PoolLinks"/>, the
 /// template loaders of <see cref="SceneObjectPool"/> and <see cref="GameObjectPool"/>, and the scene pool's clock and
 /// end flag. Defaults as those classes describe them.
 /// </summary>
-internal sealed class PoolSeams
+public sealed class PoolSeams
 {
     public Func<int> QualityLevel = null!;
     public Action RemoveEffectCount = null!;
@@ -32,7 +32,7 @@ internal sealed class PoolSeams
 
     public PoolSeams() => ResetLinks();
 
-    public static PoolSeams Current => ClientContext.Current.Get<PoolSeams>();
+    internal static PoolSeams Current => ClientContext.Current.Get<PoolSeams>();
 
     /// <summary>The values of <see cref="PoolLinks"/> back to their defaults.</summary>
     public void ResetLinks()

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Diagnostics;
 using Zv.Config.Sqlite;
 using Zv.Foundation.IO;
@@ -14,7 +13,9 @@ namespace Zv.Res.Ver;
 /// persisted as "ver2.ini" (71-byte records back to back). Answers where a file is opened from, which files are still
 /// to be downloaded, and what record an id has. Every change and every lookup holds <see cref="lockobj"/>.
 /// One per client (a part of its context); it keeps its client's folders, so the download threads that were given
-/// it use it without finding the client.
+/// it use it without finding the client. The records are kept as the file's slots (<see cref="VerTable"/>), a record
+/// object made when first asked for. <see cref="Dispose"/> gives the storage back: a manager dropped that way finds
+/// nothing, refuses changes (a warning) and saves nothing, so a thread still holding it cannot write a stale file.
 /// </summary>
 public sealed class VerMgr
 {
@@ -32,8 +33,10 @@ public sealed class VerMgr
     public bool isInit { get; private set; }
     public bool dirty { get; private set; }
 
-    private Dictionary<string, int>? dbVer;
-    private readonly List<VerData> verDatas = new();
+    private VerTable? table;
+    private bool released;
+    // Records moved away from their slot in the file (a deletion, a compacted load): only a whole save writes them.
+    private bool moved;
     private readonly Dictionary<string, string> filePathCache = new(StringComparer.Ordinal);
 
     private VerMgr(ResSeams seams) => _seams = seams;
@@ -42,12 +45,19 @@ public sealed class VerMgr
     public static VerMgr Instance => Of(ClientContext.Current);
 
     /// <summary>The database of <paramref name="client"/> (for code of a client that may run on one of its threads).</summary>
-    internal static VerMgr Of(ClientContext client) => client.Get(static c => new VerMgr(c.Get<ResSeams>()));
+    public static VerMgr Of(ClientContext client) => client.Get(static c => new VerMgr(c.Get<ResSeams>()));
 
     /// <summary>Forgets the current client's manager without saving; the next <see cref="Instance"/> is a new, unloaded one.</summary>
     public static void Dispose()
     {
-        lock (lockobj) ClientContext.CurrentOrNull?.Take<VerMgr>();
+        lock (lockobj) ClientContext.CurrentOrNull?.Take<VerMgr>()?.Release();
+    }
+
+    private void Release()
+    {
+        released = true;
+        table?.Release();
+        table = null;
     }
 
     private string DbPath => _seams.PersistentPath() + "/" + FileName;
@@ -63,10 +73,10 @@ public sealed class VerMgr
     {
         lock (lockobj)
         {
-            if (isInit) return;
+            if (isInit || released) return;
             var sw = Stopwatch.StartNew();
-            dbVer = new Dictionary<string, int>(StringComparer.Ordinal);
-            verDatas.Clear();
+            table?.Release();
+            table = new VerTable();
             var path = DbPath;
             if (File.Exists(path))
             {
@@ -81,59 +91,18 @@ public sealed class VerMgr
         }
     }
 
-    /// <summary>
-    /// Reads the file whole into a pooled buffer (one read, no garbage of its own) and builds the records from it; the
-    /// index and the list are sized for the file's records at once.
-    /// </summary>
+    /// <summary>Reads the file whole into the table (pooled storage, no record objects until asked for).</summary>
     private void LoadRecords(string path)
     {
         using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        var length = RandomAccess.GetLength(handle);
-        if (length > int.MaxValue) throw new IOException(path + ": version database too large");
-        var buffer = ArrayPool<byte>.Shared.Rent((int)length);
-        try
+        table = VerTable.Read(handle, out var bad, out var repeated, out var torn);
+        if (torn) dirty = true;
+        if (bad > 0) LoggerHelper.Warning("ver2.ini: dropped " + bad + " malformed records");
+        if (bad > 0 || repeated > 0)
         {
-            var read = 0;
-            while (read < length)
-            {
-                var n = RandomAccess.Read(handle, buffer.AsSpan(read, (int)length - read), read);
-                if (n == 0) break;
-                read += n;
-            }
-            var count = read / VerData.DATA_LEN;
-            dbVer!.EnsureCapacity(count);
-            verDatas.EnsureCapacity(count);
-            var bad = 0;
-            for (var i = 0; i < count; i++)
-            {
-                if (VerData.Parse(buffer.AsSpan(i * VerData.DATA_LEN, VerData.DATA_LEN)) is { } d) AddLoaded(d);
-                else bad++;
-            }
-            if (read % VerData.DATA_LEN != 0) dirty = true;
-            if (bad > 0)
-            {
-                LoggerHelper.Warning("ver2.ini: dropped " + bad + " malformed records");
-                dirty = true;
-            }
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(buffer);
-        }
-    }
-
-    private void AddLoaded(VerData d)
-    {
-        if (dbVer!.TryGetValue(d.id, out var p))
-        {
-            d.idx = p;
-            verDatas[p] = d;
             dirty = true;
-            return;
+            moved = true;
         }
-        d.idx = verDatas.Count;
-        dbVer[d.id] = d.idx;
-        verDatas.Add(d);
     }
 
     private void PrepareOldDb()
@@ -158,8 +127,7 @@ public sealed class VerMgr
                         continue;
                     }
                     d.dirty = true;
-                    if (dbVer!.TryGetValue(d.id, out var p)) { d.idx = p; verDatas[p] = d; }
-                    else AddLoaded(d);
+                    table!.Put(d);
                 }
             }
             finally
@@ -191,25 +159,13 @@ public sealed class VerMgr
         }
         lock (lockobj)
         {
-            dbVer ??= new Dictionary<string, int>(StringComparer.Ordinal);
-            if (dbVer.TryGetValue(data.id, out var p))
+            if (released)
             {
-                var cur = verDatas[p];
-                if (cur.id != data.id) LoggerHelper.Error("invalid ver data orig:" + cur.id + ",cur:" + data.id);
-                if (!ReferenceEquals(cur, data))
-                {
-                    verDatas[p] = data;
-                    data.idx = p;
-                }
-                data.dirty = true;
+                LoggerHelper.Warning("a dropped version database refused the record " + data.id);
+                return false;
             }
-            else
-            {
-                data.idx = verDatas.Count;
-                verDatas.Add(data);
-                dbVer[data.id] = data.idx;
-                data.dirty = true;
-            }
+            (table ??= new VerTable()).Put(data);
+            data.dirty = true;
             dirty = true;
             return true;
         }
@@ -224,13 +180,10 @@ public sealed class VerMgr
         lock (lockobj)
         {
             // Other changes still pending (a deletion shifts records): one whole save keeps the file consistent.
-            foreach (var v in verDatas)
+            if (moved || table!.AnyChangedBut(data))
             {
-                if (v.dirty && !ReferenceEquals(v, data))
-                {
-                    SaveLocked();
-                    return;
-                }
+                SaveLocked();
+                return;
             }
             var sw = Stopwatch.StartNew();
             var path = DbPath;
@@ -255,17 +208,8 @@ public sealed class VerMgr
     {
         lock (lockobj)
         {
-            if (dbVer is not null && dbVer.TryGetValue(id, out var i))
-            {
-                verDatas.RemoveAt(i);
-                for (int k = i; k < verDatas.Count; k++)
-                {
-                    verDatas[k].idx = k;
-                    verDatas[k].dirty = true;
-                    dbVer[verDatas[k].id] = k;
-                }
-                dbVer.Remove(id);
-            }
+            if (released) return;
+            if (table?.Remove(id) == true) moved = true;
             dirty = true;
         }
     }
@@ -284,14 +228,15 @@ public sealed class VerMgr
 
     private void SaveLocked()
     {
-        if (!dirty) return;
-        LoggerHelper.Debug("Add2HotVerDict Save:" + (dbVer?.ContainsKey(dbhash) == true ? "True" : "False"));
+        if (!dirty || released) return;
+        table ??= new VerTable();
+        LoggerHelper.Debug("Add2HotVerDict Save:" + (table.IndexOf(dbhash) >= 0 ? "True" : "False"));
         var sw = Stopwatch.StartNew();
-        var data = new byte[(long)VerData.DATA_LEN * verDatas.Count];
-        for (int i = 0; i < verDatas.Count; i++) verDatas[i].Encode(data.AsSpan(i * VerData.DATA_LEN, VerData.DATA_LEN));
+        var data = table.Encode();
         SafeFile.WriteAllBytes(DbPath, data);
-        foreach (var v in verDatas) v.dirty = false;
+        table.MarkSaved();
         dirty = false;
+        moved = false;
         LoggerHelper.Debug("save db tm:" + sw.ElapsedMilliseconds + ",len:" + data.Length);
     }
 
@@ -305,8 +250,8 @@ public sealed class VerMgr
     {
         lock (lockobj)
         {
-            if (dbVer is null || key is null || !dbVer.TryGetValue(key, out var p) || p >= verDatas.Count) return null;
-            return verDatas[p];
+            var p = table?.IndexOf(key) ?? -1;
+            return p < 0 ? null : table![p];
         }
     }
 
@@ -316,16 +261,15 @@ public sealed class VerMgr
 
     public int GetVerDataCount()
     {
-        lock (lockobj) return dbVer?.Count ?? 0;
+        lock (lockobj) return table?.Count ?? 0;
     }
 
     public Dictionary<string, VerData> GetVerDataList()
     {
         lock (lockobj)
         {
-            var r = new Dictionary<string, VerData>(StringComparer.Ordinal);
-            if (dbVer is null) return r;
-            foreach (var (k, p) in dbVer) if (p < verDatas.Count) r[k] = verDatas[p];
+            var r = new Dictionary<string, VerData>(table?.Count ?? 0, StringComparer.Ordinal);
+            for (var i = 0; i < (table?.Count ?? 0); i++) r[table![i].id] = table[i];
             return r;
         }
     }
@@ -361,7 +305,7 @@ public sealed class VerMgr
         pos = ResPos.ORIG;
         var id = GetBundleId(subName, assetBundleName);
         bool loaded;
-        lock (lockobj) loaded = dbVer is not null;
+        lock (lockobj) loaded = table is not null;
         if (!loaded && (subName == "ui" || subName == "res")) return Package + "/" + id[0] + "/" + id;
         var d = GetVerDataById(id);
         if (d is null)
@@ -401,7 +345,7 @@ public sealed class VerMgr
     {
         pos = ResPos.NULL;
         lock (lockobj)
-            if (dbVer is null) return "";
+            if (table is null) return "";
         var d = GetVerDataById(Md5Digest.OfText(assetBundleName));
         if (d is null)
         {
@@ -423,45 +367,28 @@ public sealed class VerMgr
 
     // ---- download lists ----
 
-    private static bool IsRemote(VerData d) => d.pos is ResPos.REMOTE_RES or ResPos.REMOTE_DATA;
-
-    /// <summary>What the start-up update downloads: remote records except the on-demand kinds.</summary>
-    public List<VerData> GetHotDownloadList()
-    {
-        lock (lockobj)
-        {
-            var r = new List<VerData>();
-            if (dbVer is null) return r;
-            foreach (var p in dbVer.Values)
-            {
-                if (p >= verDatas.Count)
-                {
-                    LoggerHelper.Error("out of range count:" + verDatas.Count + ",idx:" + p);
-                    continue;
-                }
-                var d = verDatas[p];
-                if (IsRemote(d) && d.tp != ResType.MODEL_DOWN && d.tp != ResType.UI_DOWM) r.Add(d);
-            }
-            return r;
-        }
-    }
+    /// <summary>What the start-up update downloads: remote records except the on-demand kinds, in database order.</summary>
+    public List<VerData> GetHotDownloadList() => Select(static (pos, tp) => IsRemote(pos) && tp != ResType.MODEL_DOWN && tp != ResType.UI_DOWM);
 
     /// <summary>What the background downloader downloads: remote records of the on-demand kinds, in database order.</summary>
-    public List<VerData> GetSilentDownloadList()
-    {
-        lock (lockobj)
-            return verDatas.Where(d => IsRemote(d) && (d.tp == ResType.MODEL_DOWN || d.tp == ResType.UI_DOWM)).ToList();
-    }
+    public List<VerData> GetSilentDownloadList() => Select(static (pos, tp) => IsRemote(pos) && (tp == ResType.MODEL_DOWN || tp == ResType.UI_DOWM));
 
-    /// <summary>What the background downloader takes first: window bundles on the data side.</summary>
-    public List<VerData> GetUIFirstDownloadList()
+    /// <summary>What the background downloader takes first: window bundles on the data side, in database order.</summary>
+    public List<VerData> GetUIFirstDownloadList() => Select(static (pos, tp) => pos == ResPos.REMOTE_DATA && tp == ResType.UI_DOWM);
+
+    private static bool IsRemote(ResPos pos) => pos is ResPos.REMOTE_RES or ResPos.REMOTE_DATA;
+
+    // Reads each slot's location and kind, making only the records asked for.
+    private List<VerData> Select(Func<ResPos, ResType, bool> wanted)
     {
         lock (lockobj)
         {
             var r = new List<VerData>();
-            if (dbVer is null) return r;
-            foreach (var p in dbVer.Values)
-                if (p < verDatas.Count && verDatas[p].pos == ResPos.REMOTE_DATA && verDatas[p].tp == ResType.UI_DOWM) r.Add(verDatas[p]);
+            for (var i = 0; i < (table?.Count ?? 0); i++)
+            {
+                var (pos, tp) = table!.KindAt(i);
+                if (wanted(pos, tp)) r.Add(table[i]);
+            }
             return r;
         }
     }

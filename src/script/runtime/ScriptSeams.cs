@@ -4,11 +4,11 @@ using Zv.Foundation;
 namespace Zv.Script;
 
 /// <summary>
-/// One client's seams of the script bridge (a part of the client context): the values behind <see cref="ScriptLinks"/>
+/// One client's seams of the script bridge (a registered part of the client context, which the composition fills): the values behind <see cref="ScriptLinks"/>
 /// and the platform helpers of <see cref="LuaHelper"/> and <see cref="GameLuaInterface"/>. Defaults as those classes
 /// describe them.
 /// </summary>
-internal sealed class ScriptSeams
+public sealed class ScriptSeams
 {
     /// <summary>A locator set in place of the client's own (a test's); null: the client's registered one.</summary>
     public IScriptLocator? LocatorSet;
@@ -30,7 +30,10 @@ internal sealed class ScriptSeams
         ResetLinks();
     }
 
-    public static ScriptSeams Current => ClientContext.Current.Get(static c => new ScriptSeams(c));
+    internal static ScriptSeams Current => Of(ClientContext.Current);
+
+    /// <summary>The part of <paramref name="client"/>, made on first use.</summary>
+    public static ScriptSeams Of(ClientContext client) => client.Get(static c => new ScriptSeams(c));
 
     /// <summary>The set locator, else the locator the client registered, else the package folder's.</summary>
     public IScriptLocator Locator => LocatorSet ?? _client.Find<IScriptLocator>() ?? _package;

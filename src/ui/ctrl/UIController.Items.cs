@@ -80,23 +80,23 @@ public sealed partial class UIController
 
     public void onUseItem2(uint dwThisID)
     {
-        if (DataRepository.Instance.getItem(dwThisID) is { } info) onUseItem(info);
+        if (_store.getItem(dwThisID) is { } info) onUseItem(info);
     }
 
     public void onSellItem2(uint dwThisID)
     {
-        if (DataRepository.Instance.getItem(dwThisID) is { } info) onSellItem(info);
+        if (_store.getItem(dwThisID) is { } info) onSellItem(info);
     }
 
     public void onEquipUnload2(uint dwThisID)
     {
-        if (DataRepository.Instance.getItem(dwThisID) is { } info) onEquipUnload(info);
+        if (_store.getItem(dwThisID) is { } info) onEquipUnload(info);
     }
 
     /// <summary>Uses an item by its kind: a swap into the equipment or the mount slot, a merge, a card, or the plain use.</summary>
     public void onUseItem(ItemInfo info)
     {
-        var store = DataRepository.Instance;
+        var store = _store;
         var cfg = info.cfg;
         store.canUseObjPrompt(cfg);
         if (!store.canUseObj(cfg) || cfg is null) return;
@@ -154,7 +154,7 @@ public sealed partial class UIController
     public void onEquipUnload(ItemInfo? info)
     {
         if (info is null) return;
-        var store = DataRepository.Instance;
+        var store = _store;
         var bag = store.getItemByPosTypeDic(1);
         var slot = 0;
         while (bag is not null && bag.ContainsKey(slot)) slot++;
@@ -167,7 +167,7 @@ public sealed partial class UIController
     /// <summary>Whether the own player has a wing or a mount: <paramref name="bofun"/> is called once, with a tip before a no.</summary>
     public void checkHaveAny(string? lab, Action<bool> bofun)
     {
-        var store = DataRepository.Instance;
+        var store = _store;
         switch (lab)
         {
             case "wing" when store.getNowWing() is not null:
@@ -186,15 +186,15 @@ public sealed partial class UIController
 
     public object? OnInquireHasHorse()
     {
-        var store = DataRepository.Instance;
+        var store = _store;
         return store.getHorseData(store.getPreferHorse());
     }
 
-    public object onPackageGetItemNum(int itemId) => (int)DataRepository.Instance.getTotalItemNumByPos(itemId, 1);
+    public object onPackageGetItemNum(int itemId) => (int)_store.getTotalItemNumByPos(itemId, 1);
 
-    public Dictionary<int, List<int>> onGetSuitInfo() => DataRepository.Instance.getEquiptSet();
+    public Dictionary<int, List<int>> onGetSuitInfo() => _store.getEquiptSet();
 
-    public PlayerData onGetMainInfo() => DataRepository.Instance.mainPlayerData;
+    public PlayerData onGetMainInfo() => _store.mainPlayerData;
 
     // ---- red-point notices ----
 
@@ -203,7 +203,7 @@ public sealed partial class UIController
         foreach (var window in new[] { "PackageNew", "EnhanceViewNew", "ResolveViewNew" })
             EventDispatcher.DispatchEvent(UIEventType.CHECK_DIALOG_POINT_MODIFY_DATA, [window, item.cfg]);
         EventDispatcher.DispatchEvent(UIEventType.REFRESH_DIALOG_POINT, ["FaBaoView"]);
-        if (item.cfg is { } cfg) DataRepository.Instance.OnModify_Item(cfg.id);
+        if (item.cfg is { } cfg) _store.OnModify_Item(cfg.id);
     }
 
     public void onMoneyChange(stMoneyChangePropertyUserCmd cmd)
@@ -211,6 +211,6 @@ public sealed partial class UIController
         var type = (int)cmd.moneyType;
         if (type == 18) EventDispatcher.DispatchEvent(UIEventType.REFRESH_DIALOG_POINT, ["FaBaoView"]);
         else if (type == 5) EventDispatcher.DispatchEvent(UIEventType.REFRESH_DIALOG_POINT, ["EnhanceViewNew"]);
-        DataRepository.Instance.OnModify_Money(type);
+        _store.OnModify_Money(type);
     }
 }

@@ -45,27 +45,27 @@ public sealed partial class UIController
     /// </summary>
     public void onLogin(string? account, LoginMsg choice)
     {
-        var param = DataRepository.Instance.paramConfig;
+        var param = _store.paramConfig;
         if (!string.IsNullOrEmpty(account)) param.uid = account;
         param.zone = choice.zid.ToString(CultureInfo.InvariantCulture);
         param.server = choice.ip;
-        if (UILinks.Login is { } login) param.password = login.LoginPassword;
+        if (_seams.Login is { } login) param.password = login.LoginPassword;
         param.port = choice.port;
         GameEvents.UIEventType.PARAM_CONFIG.Raise(param);
         LoginHandler.Instance.start();
     }
 
     /// <summary>"change.quality.level" [number]: the quality level, the number truncated toward zero.</summary>
-    public void OnChangeQuality(double level) => UILinks.Quality.SetQualityLevel(ScriptNumber.ToInt(level));
+    public void OnChangeQuality(double level) => _seams.Quality.SetQualityLevel(ScriptNumber.ToInt(level));
 
     /// <summary>"change.screen.cur.count" [number]: how many other players show, truncated toward zero.</summary>
-    public void OnChangeScreenCurCount(double count) => UILinks.Quality.SetScreenCurCount(ScriptNumber.ToInt(count));
+    public void OnChangeScreenCurCount(double count) => _seams.Quality.SetScreenCurCount(ScriptNumber.ToInt(count));
 
     /// <summary>"GAME_OPTION_SWITCH" [option name, number]: 1 hides, any other value shows; an unknown name does nothing.</summary>
     public void OnGameOptionsChange(string? option, double value)
     {
         var show = ScriptNumber.ToInt(value) != 1;
-        var quality = UILinks.Quality;
+        var quality = _seams.Quality;
         switch (option)
         {
             case OptionSwitchType.HIDE_PET: quality.SetShowPet(show); break;
@@ -85,7 +85,7 @@ public sealed partial class UIController
     /// </summary>
     public void onSelectionChange(TargetSelection? selection)
     {
-        var store = DataRepository.Instance;
+        var store = _store;
         if (selection is null)
         {
             store.curSelection = null;
@@ -110,7 +110,7 @@ public sealed partial class UIController
     /// <summary>"showLevelup" [user id]: the own level changed, so the pet records that depend on it are stale.</summary>
     public void onPlayerLevelUp(uint id)
     {
-        var store = DataRepository.Instance;
+        var store = _store;
         if (store.isSelf(id)) store.OnModify_PlayerLevel();
     }
 
@@ -118,7 +118,7 @@ public sealed partial class UIController
     public void onPetRefresh(int kind, int id)
     {
         if (kind != 17) return;
-        var store = DataRepository.Instance;
+        var store = _store;
         // The pet table is kept by slot; the pet is found by its id.
         if (id != 0 && store.getPetDataByPetId(id) is { } pet) store.OnModify_PetLevelup(pet.id);
     }
@@ -149,7 +149,7 @@ public sealed partial class UIController
     /// <summary>True when the own player has all four skills of the skill panel.</summary>
     public object OnGetSkillPanel()
     {
-        var store = DataRepository.Instance;
+        var store = _store;
         return store.getSkill(18030001) is not null && store.getSkill(18040001) is not null
             && store.getSkill(18050001) is not null && store.getSkill(18060001) is not null;
     }

@@ -34,11 +34,11 @@ public sealed partial class UIController
 
     private readonly Dictionary<string, bool> mChatPts = new(StringComparer.Ordinal);
 
-    private static t_UserData? Own => DataRepository.Instance.mainPlayerData.mapData?.parentfield;
+    private t_UserData? Own => _store.mainPlayerData.mapData?.parentfield;
 
-    private static string OwnName => Own?.name ?? "";
+    private string OwnName => Own?.name ?? "";
 
-    private static string OwnZone => (Own?.zone ?? 0).ToString(CultureInfo.InvariantCulture);
+    private string OwnZone => (Own?.zone ?? 0).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The player menu's lines; no part of the client shows them yet.</summary>
     public List<MenuLabelData> onShowUserMenu(MenuUserAction action, int selectType)
@@ -81,7 +81,7 @@ public sealed partial class UIController
     /// <summary>Carries out a menu choice on a player named by the action or found on the map; an unknown player gets nothing.</summary>
     public void processUserMenu(MenuData data)
     {
-        var store = DataRepository.Instance;
+        var store = _store;
         act = data.data!;
         if (act.name is null)
         {
@@ -149,7 +149,7 @@ public sealed partial class UIController
         }
     }
 
-    private static bool OtherCountry(MenuUserAction action) => action.country != 0 && action.country != (int)(Own?.country ?? 0);
+    private bool OtherCountry(MenuUserAction action) => action.country != 0 && action.country != (int)(Own?.country ?? 0);
 
     /// <summary>Only an officer of the dragon war whose position may ban players forbids one to talk.</summary>
     private void ForbidTalkOf(DataRepository store, string name)
@@ -165,7 +165,7 @@ public sealed partial class UIController
     /// <summary>OK of the locate box: the locating item must be in the bag.</summary>
     public void onConfirm()
     {
-        var store = DataRepository.Instance;
+        var store = _store;
         var id = int.Parse(BasicConfigUtil.getFuncDesc("detectObjId"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
         var num = int.Parse(BasicConfigUtil.getFuncDesc("detectObjNum"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
         if (store.getTotalItemNumByPos(id, 1) < num)
@@ -193,7 +193,7 @@ public sealed partial class UIController
     /// <summary>Invites a player unless they have a team, are in the own team, are below the own dungeon team's level, or are oneself.</summary>
     public void inviteTeam(string name, string zone, uint userId, uint userlevel)
     {
-        var store = DataRepository.Instance;
+        var store = _store;
         if (userId != 0 && store.getUser(userId)?.mapData?.parentfield is { dwTeamState: not 0 })
         {
             MessageBox.ShowSubLableTips("对方已有队伍");
@@ -226,7 +226,7 @@ public sealed partial class UIController
     /// <summary>Asks to join a player's team unless they have none or the own player is in a team already.</summary>
     public void joinTeam(string name, string zone, uint teamid, uint userId)
     {
-        var store = DataRepository.Instance;
+        var store = _store;
         if (userId != 0)
         {
             if (store.getUser(userId)?.mapData?.parentfield is not { } user) return;
@@ -249,7 +249,7 @@ public sealed partial class UIController
     /// <summary>Accepts a pending invitation or join request and forgets it.</summary>
     public void onAgreeRequire(TeamInviteInfo info)
     {
-        var store = DataRepository.Instance;
+        var store = _store;
         var key = info.fromUsrZone + info.fromUsrName;
         if (info.curState == InviteEventType.TYPE_TEAM_INVITE)
         {
@@ -270,7 +270,7 @@ public sealed partial class UIController
     public void onTeamAnswerRequest(string name, string zone, bool agree)
     {
         Send(new stTeamAnswerRequestUserCmd { byAgree = agree ? 1u : 0u, requestUserName = name, requestZoneName = zone, answerUserName = OwnName, answerZoneName = OwnZone });
-        DataRepository.Instance.teamInviteDict.Remove(zone + name);
+        _store.teamInviteDict.Remove(zone + name);
     }
 
     public void onTeamRequestJoin(string name, string zone, uint teamId) =>
@@ -278,7 +278,7 @@ public sealed partial class UIController
 
     public void onTeamInviteAnswer(string name, string zone, bool agree)
     {
-        var store = DataRepository.Instance;
+        var store = _store;
         Send(new stTeamInviteAnswerUserCmd { byAgree = agree ? 1u : 0u, fromUsrName = OwnName, fromUsrZone = OwnZone, toUsrName = name, toUsrZone = zone });
         store.teamInviteDict.Remove(zone + name);
         store.TeamInviteList.Remove(zone + name);

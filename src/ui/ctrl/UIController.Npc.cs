@@ -28,7 +28,7 @@ public sealed partial class UIController
     public void onShowNpcTalk(NpcTalkData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var store = DataRepository.Instance;
+        var store = _store;
         var npcId = data.npcCfg!.id;
         if (store.getNpcStatus((uint)npcId) is not { tempId: not 0 } npc) return;
         data.npcTempId = npc.tempId;
@@ -129,21 +129,21 @@ public sealed partial class UIController
     /// <summary>The screen talk window, once the own player is on a map.</summary>
     public void onShowScreenTalk(int screenTalkId)
     {
-        var own = DataRepository.Instance.mainPlayerData;
+        var own = _store.mainPlayerData;
         if (own.userData is null || own.mapData is null) return;
         GameEvents.UIEventType.SHOW_DIALOG.Raise("TaskDialogue", new ShowDialogData(ShowDialogData.LayerType.NORMAL) { data = screenTalkId });
     }
 
     /// <summary>The 3v3 room when the own room exists, else the 3v3 main window.</summary>
     public void onShowGameRoom() =>
-        EventDispatcher.DispatchEvent(DataRepository.Instance.getMyRoom() is not null ? UIEventType.SHOW_3V3_GAMEROOM : UIEventType.SHOW_3V3_GAMEMAIN, []);
+        EventDispatcher.DispatchEvent(_store.getMyRoom() is not null ? UIEventType.SHOW_3V3_GAMEROOM : UIEventType.SHOW_3V3_GAMEMAIN, []);
 
     /// <summary>Joins a daily activity by its row: the special rows first, then by its kind and its window type. A row
     /// missing, or a map point that is not three numbers, sends nothing.</summary>
     public void onActivityDaily(int id)
     {
         if (ConfigAsset2.Instance.GetById<ActivityDailyActivityConfig>(id) is not { } row) return;
-        var store = DataRepository.Instance;
+        var store = _store;
         switch (row.id)
         {
             case 9001:
@@ -213,7 +213,7 @@ public sealed partial class UIController
     /// </summary>
     public void onDoDupAction(stDupActionEventMapScreenUserCmd cmd)
     {
-        var store = DataRepository.Instance;
+        var store = _store;
         FoundationEvents.PlayerCommonEvent.STOP_ALL_AI.Raise();
         store.dupActionLock = true;
         if (cmd.actionType != 1 || ConfigAsset2.Instance.getAll<ScreenTalkItem>((int)cmd.actionId).Count == 0) return;
@@ -229,7 +229,7 @@ public sealed partial class UIController
     public void onGoHomeServer()
     {
         var home = uint.Parse(BasicConfigUtil.getFuncDesc("mainCityId"), NumberStyles.None, CultureInfo.InvariantCulture);
-        foreach (var point in DataRepository.Instance.getAllWayPoint().Values)
+        foreach (var point in _store.getAllWayPoint().Values)
         {
             if (point.destMapId != home) continue;
             GameEvents.PlayerCommonEvent.CHANGE_AI.Raise(new PlayerAIData
@@ -249,11 +249,11 @@ public sealed partial class UIController
     /// </summary>
     public void OnEndInitLoading()
     {
-        var store = DataRepository.Instance;
+        var store = _store;
         var map = store.getMapInfo();
         if (store.curDupData is { dupType: 11 or 30 } && store.inDup())
             Send(new stClientToSceneReadyOk { sceneId = map?.mapid ?? 0 });
-        if (UILinks.Scene is not { InCrossServer: true, Is3v3CrossServer: true }) return;
+        if (_seams.Scene is not { InCrossServer: true, Is3v3CrossServer: true }) return;
         if (map is null || ConfigAsset2.Instance.GetById<MapConfig>((int)map.mapid)?.type != 5) return;
         // The room's window needs no map data; the main window waits for it.
         if (store.getMyRoom() is not null || store.mainPlayerData.mapData is not null) onShowGameRoom();

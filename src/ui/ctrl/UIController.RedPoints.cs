@@ -26,12 +26,12 @@ public sealed partial class UIController
     public void initARZLStartinfo(stArdomirStarInfoUserCmd cmd)
     {
         allZhangJieStarReward[cmd.id] = isReward(cmd);
-        DataRepository.Instance.getallZhangJieStarReward()[cmd.id] = cmd;
+        _store.getallZhangJieStarReward()[cmd.id] = cmd;
     }
 
     public void onArdomirStarInfoUserCmd(stArdomirStarInfoUserCmd cmd)
     {
-        DataRepository.Instance.getallZhangJieStarReward()[cmd.id] = cmd;
+        _store.getallZhangJieStarReward()[cmd.id] = cmd;
         allZhangJieStarReward[cmd.id] = isReward(cmd);
         isAllZhangJieReward();
     }
@@ -57,7 +57,7 @@ public sealed partial class UIController
     /// </summary>
     public void checkShenBing()
     {
-        var store = DataRepository.Instance;
+        var store = _store;
         var goals = store.getAllGoal();
         for (int k = 0; k <= 6; k++)
         {
@@ -105,7 +105,7 @@ public sealed partial class UIController
     /// <summary>Applies a hint of an unlocked feature and tells the main view whether any hint is on; locked ones are dropped.</summary>
     public void SetHintData(string name, bool show)
     {
-        var store = DataRepository.Instance;
+        var store = _store;
         if (!store.HasHeadFeature(name)) return;
         store.SetFeatureHint(name, show);
         EventDispatcher.DispatchEvent(UIEventType.UI_HINT_EVENT_BY_MAINUI, [store.MainFeatureHint()]);
@@ -128,7 +128,7 @@ public sealed partial class UIController
     /// part is a number or an unlocked feature.</summary>
     public void OnDupMapHintHandler(string name, bool show)
     {
-        var store = DataRepository.Instance;
+        var store = _store;
         var entry = name + ";";
         var text = store.DupMapBtnHasHint ?? "";
         // The name is matched as it is written: its characters are no pattern.
@@ -151,7 +151,7 @@ public sealed partial class UIController
     /// <summary>The shop's marker: an item with a total limit, not sold out, in the shop table and within the own VIP level.</summary>
     public void OnSetSuperMarketTiShi()
     {
-        var store = DataRepository.Instance;
+        var store = _store;
         if (store.getSupermarket(0) is not { Count: > 0 } items) return;
         var vip = store.mainPlayerData.userData?.vip ?? 0;
         var flag = items.Exists(i => i.totalNumLimit != 0 && i.totalSelled < i.totalNumLimit
@@ -159,5 +159,5 @@ public sealed partial class UIController
         EventDispatcher.DispatchEvent(UIEventType.SUPERMARKET_SHOW_TI_SHI, [flag]);
     }
 
-    public void SaveRedPoint(PointType pointType) => DataRepository.Instance.AddToRedPointList((int)pointType);
+    public void SaveRedPoint(PointType pointType) => _store.AddToRedPointList((int)pointType);
 }

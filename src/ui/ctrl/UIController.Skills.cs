@@ -39,8 +39,8 @@ public sealed partial class UIController
     /// </summary>
     public void onSelectPanel(double skill)
     {
-        if (UILinks.Combat is not { } combat) return;
-        var store = DataRepository.Instance;
+        if (_seams.Combat is not { } combat) return;
+        var store = _store;
         var auto = store.aiType == PlayerAIType.AUTO_ATTACK;
         if (!combat.OwnViewCanControl() && !auto) return;
         var id = checked((uint)Math.Round(skill, MidpointRounding.ToEven));
@@ -63,7 +63,7 @@ public sealed partial class UIController
     }
 
     /// <summary>"refresh.all.skill.cd" (its arguments are not read): the windows hear every running slot cooldown again.</summary>
-    public void OnRefreshAllSkillCD() => UILinks.Combat?.RefreshAllSkillCD();
+    public void OnRefreshAllSkillCD() => _seams.Combat?.RefreshAllSkillCD();
 
     /// <summary>
     /// Whether the own player can learn the skill, or raise it a level, now: the next level's learning row (none at
@@ -92,12 +92,12 @@ public sealed partial class UIController
     }
 
     /// <summary>The role layer's hide flags.</summary>
-    public void onHideOptChange(bool[] flags) => UILinks.Scene?.UpdateShowOpt(flags);
+    public void onHideOptChange(bool[] flags) => _seams.Scene?.UpdateShowOpt(flags);
 
     /// <summary>Disposes the map scene, then lets the engine unload what nothing uses any more.</summary>
     public void OnRemoveAllChildren(object?[] args)
     {
-        UILinks.Scene?.DisposeScene();
+        _seams.Scene?.DisposeScene();
         MemoryMgr.UnloadUnusedAsset();
     }
 
@@ -107,9 +107,9 @@ public sealed partial class UIController
     /// </summary>
     public void OnPaySucceedHandler()
     {
-        var store = DataRepository.Instance;
+        var store = _store;
         if (store.curMobileChargeBeginReturnUserCmd is not { } charge) return;
-        UILinks.PaymentReport?.Invoke(charge.billno ?? "", charge.objid.ToString(CultureInfo.InvariantCulture),
+        _seams.PaymentReport?.Invoke(charge.billno ?? "", charge.objid.ToString(CultureInfo.InvariantCulture),
             charge.price.ToString(CultureInfo.InvariantCulture), charge.num.ToString(CultureInfo.InvariantCulture));
         store.curMobileChargeBeginReturnUserCmd = null;
     }
@@ -120,7 +120,7 @@ public sealed partial class UIController
     /// </summary>
     public void onAbCbLevelChange(stMainUserDataUserCmd cmd)
     {
-        var store = DataRepository.Instance;
+        var store = _store;
         var pf = store.paramConfig.pf;
         var id = int.Parse(ABBasicUtil.getFuncDesc("cobrelShenliBuffIcon"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
         var own = store.mainPlayerData.userData;

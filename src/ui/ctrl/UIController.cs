@@ -36,11 +36,17 @@ public sealed partial class UIController : IDisposable
     private readonly Dictionary<string, bool> mCheckDialogPoints = new(StringComparer.Ordinal);
     private readonly ListenerSet _listeners = new();
     private readonly ICmdSender _sender;
+    private readonly DataRepository _store;
+    private readonly UISeams _seams;
 
     /// <param name="sender">Where the router's own requests (item use, menus, activity entries) go down to the servers.</param>
-    public UIController(ICmdSender sender)
+    /// <param name="store">The client's game store the handlers read and write.</param>
+    /// <param name="seams">The client's window seams (login, quality, fight state, scene, charge report), read at each call: the app fills them after the router is made.</param>
+    public UIController(ICmdSender sender, DataRepository store, UISeams seams)
     {
         _sender = sender;
+        _store = store;
+        _seams = seams;
         _listeners.Add(GameEvents.UIEventType.SHOW_DIALOG.Listen(onShowDialog));
         _listeners.Add(GameEvents.UIEventType.SHOW_SUB_DIALOG.Listen(onShowDialog));
         _listeners.Add(GameEvents.UIEventType.SHOW_THIRD_DIALOG.Listen(onShowDialog));
@@ -51,7 +57,12 @@ public sealed partial class UIController : IDisposable
         AddGameHandlers();
     }
 
-    public static UIController Instance => ClientContext.Current.Get(static c => new UIController(ConnectionSender.Of(c)));
+    public static UIController Instance => Of(ClientContext.Current);
+
+    /// <summary>The router of <paramref name="context"/>, made on its first use there with that client's sender, store and window seams.</summary>
+    public static UIController Of(ClientContext context) => context.Get(s_make);
+
+    private static readonly Func<ClientContext, UIController> s_make = static c => new UIController(ConnectionSender.Of(c), DataRepository.Instance, c.Get<UISeams>());
 
     /// <summary>Removes the listeners and drops the client's router; the next <see cref="Instance"/> makes one with empty caches.</summary>
     public static void Dispose() => (ClientContext.CurrentOrNull?.Take<UIController>() as IDisposable)?.Dispose();
@@ -177,7 +188,7 @@ public sealed partial class UIController : IDisposable
         if (createUICtrl(name) is null) return false;
         var key = data is not null && !string.IsNullOrEmpty(data.SubTabParam) ? string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0},{1}", name, data.SubTabParam) : name;
         if (!ConfigTools.TryGetFuncNameByOpenDialogName(key, out var feature)) return true;
-        return DataRepository.Instance.HasHeadFeature(feature);
+        return _store.HasHeadFeature(feature);
     }
 
     public bool onCheckDialogIsShow(string name) => createUICtrl(name)?.win?.IsShow() == true;
@@ -199,7 +210,7 @@ public sealed partial class UIController : IDisposable
     /// <summary>Held while the first login runs (replayed on "END_GAME_RED_DO"); otherwise asks the window's controller.</summary>
     public void onCheckDialogPoint_ModifyData(string name, object? data)
     {
-        if (DataRepository.Instance.firstloing)
+        if (_store.firstloing)
         {
             if (!saveLoadingData.TryGetValue(name, out var held)) saveLoadingData[name] = held = new List<object?>();
             held.Add(data);
@@ -233,7 +244,7 @@ public sealed partial class UIController : IDisposable
     }
 
     public void onTimer_CheckPetRedPt() =>
-        FoundationEvents.UIEventConst.SHOW_REDPOINT.Raise(PointType.CHONGWU, DataRepository.Instance.CheckPetsViewRedPt(false));
+        FoundationEvents.UIEventConst.SHOW_REDPOINT.Raise(PointType.CHONGWU, _store.CheckPetsViewRedPt(false));
 
     /// <summary>The items held for a window during the first login.</summary>
     internal IReadOnlyList<object?> HeldFor(string name) => saveLoadingData.TryGetValue(name, out var l) ? l : [];

@@ -47,6 +47,11 @@ public sealed class FunctionGuideRunner
     private BusListener _jumpEnd;
     private bool _playing;
 
+    private readonly UILayer _windows;
+
+    /// <param name="windows">The window stack the steps' windows and buttons are looked up in.</param>
+    public FunctionGuideRunner(UILayer windows) => _windows = windows;
+
     public int StageId => stageId;
 
     public int CurStep => _curStep;
@@ -156,7 +161,7 @@ public sealed class FunctionGuideRunner
                 openWin(rest);
                 return false;
             case "waitwin":
-                if (UILayer.Instance.GetDialogByName(rest) is not null)
+                if (_windows.GetDialogByName(rest) is not null)
                 {
                     checking = false;
                     AddStep();
@@ -209,7 +214,7 @@ public sealed class FunctionGuideRunner
         if (dot < 0) return false;
         var window = spec[..dot];
         var buttonPath = spec[(dot + 1)..];
-        var button = UILayer.Instance.StringToButton(window, buttonPath);
+        var button = _windows.StringToButton(window, buttonPath);
         if (button is null || !button.gameObject.activeInHierarchy || !button.isEnabled) return false;
         TempDoSomething(stageId, _curStep);
         if (targetButton is not null) EventDelegate.Remove(targetButton.onClick, onClick);

@@ -1,5 +1,6 @@
 using Zv.Foundation;
 using Zv.Foundation.Event;
+using Zv.UI.Layer;
 
 namespace Zv.UI.Guide;
 
@@ -11,11 +12,21 @@ public sealed class FunctionGuideStarter : IDisposable
 {
     private readonly ListenerSet _listeners = new();
 
-    public FunctionGuideStarter() => _listeners.Add(FoundationEvents.FunctionGuideEvent.START.Listen(OnStart));
+    /// <param name="windows">The client's window stack, where the guide finds the windows and buttons its steps name.</param>
+    public FunctionGuideStarter(UILayer windows)
+    {
+        Runner = new FunctionGuideRunner(windows);
+        _listeners.Add(FoundationEvents.FunctionGuideEvent.START.Listen(OnStart));
+    }
 
-    public FunctionGuideRunner Runner { get; } = new();
+    public FunctionGuideRunner Runner { get; }
 
-    public static FunctionGuideStarter Instance => ClientContext.Current.Get<FunctionGuideStarter>();
+    public static FunctionGuideStarter Instance => Of(ClientContext.Current);
+
+    /// <summary>The guide starter of <paramref name="context"/>, made on its first use there on that client's window stack.</summary>
+    public static FunctionGuideStarter Of(ClientContext context) => context.Get(s_make);
+
+    private static readonly Func<ClientContext, FunctionGuideStarter> s_make = static c => new FunctionGuideStarter(UILayer.Of(c));
 
     private void OnStart(int stage)
     {

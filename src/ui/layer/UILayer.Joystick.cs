@@ -142,13 +142,13 @@ public sealed partial class UILayer
             return;
         }
         dyingPercent = float.NaN;
-        if (dyingShown) UILinks.SceneEffects.HideDying();
+        if (dyingShown) _seams.SceneEffects.HideDying();
     }
 
     public void updateDying()
     {
         if (float.IsNaN(dyingPercent)) return;
         dyingShown = true;
-        UILinks.SceneEffects.ShowDying(dyingPercent, DyingRadius);
+        _seams.SceneEffects.ShowDying(dyingPercent, DyingRadius);
     }
 }

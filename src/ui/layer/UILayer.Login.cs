@@ -15,7 +15,7 @@ namespace Zv.UI.Layer;
 
 // The login-phase glue: the login window, the server lists copied into the scripts' "serviceInfo" table, the keyed web
 // requests of the scripts and the chosen server handed to the web login. The app's services come through
-// UILinks.Login; without them the handlers that need them do nothing. Accounts are never logged.
+// the seams' Login the stack is handed; without them the handlers that need them do nothing. Accounts are never logged.
 public sealed partial class UILayer
 {
     public const string LoginWindow = "LoginUI";
@@ -31,7 +31,7 @@ public sealed partial class UILayer
 
     private object? pageRequest;
 
-    private static IUILoginServices? Login => UILinks.Login;
+    private IUILoginServices? Login => _seams.Login;
 
     /// <summary>"uilayer.show.login": the main view goes, the joystick hides, the login window opens with the stored account.</summary>
     public void onShowLogin2()
@@ -204,7 +204,7 @@ public sealed partial class UILayer
 
     private void OnRequirePhpCommon(object?[] args) => RequirePhp(args, common: true);
 
-    private static void RequirePhp(object?[] args, bool common)
+    private void RequirePhp(object?[] args, bool common)
     {
         if (Login is not { } login || args is not [string key, string url, ..]) return;
         var pairs = RequestPairs(args);
@@ -260,6 +260,6 @@ public sealed partial class UILayer
     /// <summary>"PRELOAD_SKILL_EFFECT" [skill id]: a number or its text.</summary>
     private void OnPreloadSkillEffect(object? skill)
     {
-        if (skill is IConvertible id) UILinks.SceneEffects.PreloadSkillEffect(id.ToUInt32(CultureInfo.InvariantCulture));
+        if (skill is IConvertible id) _seams.SceneEffects.PreloadSkillEffect(id.ToUInt32(CultureInfo.InvariantCulture));
     }
 }

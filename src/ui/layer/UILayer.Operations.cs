@@ -91,7 +91,7 @@ public sealed partial class UILayer : IUILayer
     /// <summary>The map loading screen: the joystick hides, except on the first login.</summary>
     public void onShowMapLoading(object? mapid)
     {
-        if (!DataRepository.Instance.firstloing) ShowTouchCtrl(false);
+        if (!_store.firstloing) ShowTouchCtrl(false);
     }
 
     public void ShowTouchUI(object?[]? args)
@@ -132,7 +132,7 @@ public sealed partial class UILayer : IUILayer
     /// </summary>
     public bool doRelease()
     {
-        if (!DataRepository.Instance.allReady()) return false;
+        if (!_store.allReady()) return false;
         MemoryMgr.UnloadUnusedAsset();
         GC.Collect();
         if (_release != null) TimerManager2.DelTimer(_release);
@@ -156,7 +156,7 @@ public sealed partial class UILayer : IUILayer
 
     public WalkHelper getWalkHelper() => WalkHelper.Instance;
 
-    public DataRepository ReturnDataRepo() => DataRepository.Instance;
+    public DataRepository ReturnDataRepo() => _store;
 
     public GameObject? GetTouchCtrl() => TouchControl;
 

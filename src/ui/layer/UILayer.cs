@@ -47,9 +47,24 @@ public sealed partial class UILayer : IDisposable
 
     public bool IsLogin;
 
-    public UILayer() => AddEventListener();
+    private readonly DataRepository _store;
+    private readonly UISeams _seams;
 
-    public static UILayer Instance => ClientContext.Current.Get<UILayer>();
+    /// <param name="store">The client's game store (readiness, the first login, the bag).</param>
+    /// <param name="seams">The client's window seams (the web login, the scene's effects), read at each call: the app fills them after the stack is made.</param>
+    public UILayer(DataRepository store, UISeams seams)
+    {
+        _store = store;
+        _seams = seams;
+        AddEventListener();
+    }
+
+    public static UILayer Instance => Of(ClientContext.Current);
+
+    /// <summary>The window stack of <paramref name="context"/>, made on its first use there with that client's store and window seams.</summary>
+    public static UILayer Of(ClientContext context) => context.Get(s_make);
+
+    private static readonly Func<ClientContext, UILayer> s_make = static c => new UILayer(DataRepository.Instance, c.Get<UISeams>());
 
     /// <summary>Removes the listeners and drops the client's instance; the next <see cref="Instance"/> makes a new one.</summary>
     public static void Dispose() => (ClientContext.CurrentOrNull?.Take<UILayer>() as IDisposable)?.Dispose();

@@ -23,6 +23,7 @@ public sealed class SceneDropItemTween : Behaviour
     private bool isFly;
     private double flyTimeCount;
     private double currectStageTime;
+    private TimeCtrl? _clock;
 
     public void StartFly(Vector3 startWorldPos, Vector3 endWorldPos, float flyAllTime, Action? endFunc)
     {
@@ -30,7 +31,9 @@ public sealed class SceneDropItemTween : Behaviour
         this.endWorldPos = endWorldPos;
         this.flyAllTime = flyAllTime;
         this.endFunc = endFunc;
-        flyTimeCount = TimeCtrl.Instance.GetNowTime();
+        // The flight runs on the server clock of the client that starts it.
+        _clock = TimeCtrl.Instance;
+        flyTimeCount = _clock.GetNowTime();
         isFly = true;
     }
 
@@ -44,8 +47,8 @@ public sealed class SceneDropItemTween : Behaviour
                 ? SceneHeadUICanvas.FarPos
                 : CVUCSUtil.WorldPossToCvuPosByCam(main, TargetModel.position + NameOffest, scaler);
         }
-        if (!isFly || TargetModel == null) return;
-        currectStageTime = TimeCtrl.Instance.GetNowTime() - flyTimeCount;
+        if (!isFly || TargetModel == null || _clock is null) return;
+        currectStageTime = _clock.GetNowTime() - flyTimeCount;
         if (currectStageTime < flyAllTime)
         {
             TargetModel.position = Vector3.Lerp(startWorldPos, endWorldPos, (float)(currectStageTime / flyAllTime));

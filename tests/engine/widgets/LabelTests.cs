@@ -55,6 +55,31 @@ public sealed class LabelTests : IDisposable
         Assert.Equal("white", withSymbols.GetSymbol(1)!.spriteName);
     }
 
+    [Fact]
+    public void A_parse_into_a_kept_result_holds_only_the_new_text()
+    {
+        // A label parses into the one result it keeps: nothing of the text before may show through, whether the new
+        // text is longer, shorter or as long, with mark-up or without.
+        var atlas = WidgetFixture.Atlas();
+        string[] texts = ["[ff0000]红[-]白[url=a]链[/url]", "白白白", "[00ff00]ab", "好:)的", "[b]x[/b]yz", "", "a[ff000080]b", "白白白"];
+        var kept = new UIMarkupText();
+        foreach (var t in texts)
+        {
+            var fresh = UITextMarkup.Parse(t, Color.white, symbols: atlas);
+            var reused = UITextMarkup.Parse(t, Color.white, symbols: atlas, reuse: kept);
+            Assert.Same(kept, reused);
+            Assert.Equal(fresh.text, kept.text);
+            Assert.Equal(fresh.urls, kept.urls);
+            for (int i = 0; i < fresh.text.Length; i++)
+            {
+                Assert.True(fresh.GetColor(i) == kept.GetColor(i), $"colour {i} of \"{t}\"");
+                Assert.True(fresh.GetStyle(i) == kept.GetStyle(i), $"style {i} of \"{t}\"");
+                Assert.True(fresh.GetUrl(i) == kept.GetUrl(i), $"link {i} of \"{t}\"");
+                Assert.True(fresh.GetSymbol(i)?.spriteName == kept.GetSymbol(i)?.spriteName, $"symbol {i} of \"{t}\"");
+            }
+        }
+    }
+
     private static UILabel Label(UIRoot root, string text, int width, int height, UILabelOverflow overflow, int size = 20)
     {
         var l = WidgetFixture.Child(root.transform, "label").AddComponent<UILabel>();

@@ -6,12 +6,12 @@ namespace Zv.Game.State;
 
 /// <summary>
 /// One client's links from the game state and its processors upward: the values behind
-/// <see cref="GameStateLinks"/>, a part of the client context. Processors take it once when they are made and
+/// <see cref="GameStateLinks"/>, a registered part of the client context (the composition fills the links through it). Processors take it once when they are made and
 /// read its fields per message; setting a link later (the scene comes up after the processors) is seen at once.
 /// The map's conversions are the same client's grid frame (the walk's), so the processors place records on the map
 /// the walk and the scene see; made with no client, a map at the origin.
 /// </summary>
-internal sealed class GameSeams
+public sealed class GameSeams
 {
     public IStoreScene? Scene;
     private IGameScene? _gameScene;
@@ -64,7 +64,7 @@ internal sealed class GameSeams
 
     private static IntPoint DefaultRealToLogic(Vector2 real) => new((int)(real.X * 2f), (int)(real.Y * -2f));
 
-    public static GameSeams Current => Zv.Foundation.ClientContext.Current.Get<GameSeams>();
+    internal static GameSeams Current => Zv.Foundation.ClientContext.Current.Get<GameSeams>();
 
     /// <summary>Every link back to its default, in place: the processors holding this part see it.</summary>
     public void Reset()

@@ -20,6 +20,7 @@ public sealed partial class DataRepository : IDataRepository, INetGameState, IDi
     /// <summary>The current client context's store, made on first use and kept while the context lives.</summary>
     public static DataRepository Instance => Of(ClientContext.Current);
 
+    /// <summary>The store of <paramref name="context"/>, made on first use.</summary>
     public static DataRepository Of(ClientContext context) => context.Get(static c => new DataRepository(c, c.Get<GameSeams>()));
 
     // Readiness of map entry.
