@@ -86,19 +86,19 @@ public static partial class ClientStart
         // The parts of one character, in their order.
         reg.Group(CharacterParts)
             .Add(_ => SkillController.Instance)
-            .Add<GameScene>()
-            .Add(c => new PlayerController(c))
+            .Add(c => new GameScene(DataRepository.Of(c), ConfigAsset2.Of(c), TimeCtrl.Of(c)))
+            .Add(c => new PlayerController(c, DataRepository.Of(c), ConfigAsset2.Of(c), TimeCtrl.Of(c)))
             .Add<BossController>()
             .Add<MonsterController>()
-            .Add<DupStatusController>()
-            .Add<DupTriggerController>()
+            .Add(c => new DupStatusController(DataRepository.Of(c), ConfigAsset2.Of(c)))
+            .Add(c => new DupTriggerController(DataRepository.Of(c), ConfigAsset2.Of(c)))
             .Add(AttackHelper.Of)
             .OnFirstUse<WalkHelper>();
 
         // What the start-up component makes with the character's parts when the game starts.
         reg.Group(GameParts)
             .Add(MapController.Of)
-            .Add<GameController>()
+            .Add(c => new GameController(DataRepository.Of(c), ConfigAsset2.Of(c)))
             .Add<AudioManager>()
             .Add<VoiceMgr>()
             .Add<StoryController>();

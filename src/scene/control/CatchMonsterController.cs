@@ -36,6 +36,7 @@ public sealed partial class CatchMonsterController : ICatchMonsterController, ID
 
     private readonly ListenerSet _listeners = new();
     private readonly DataRepository _store;
+    private readonly ConfigAsset2 _config;
     private readonly ClientContext _context;
 
     public bool mAutoCatch;
@@ -51,12 +52,13 @@ public sealed partial class CatchMonsterController : ICatchMonsterController, ID
     public Callback? mGetItemCallback;
     public int mAutoCatchVipLevel = int.MaxValue;
 
-    public static CatchMonsterController Instance => ClientContext.Current.Get(static c => new CatchMonsterController(c));
+    public static CatchMonsterController Instance => ClientContext.Current.Get(static c => new CatchMonsterController(c, DataRepository.Of(c), ConfigAsset2.Of(c)));
 
-    private CatchMonsterController(ClientContext context)
+    private CatchMonsterController(ClientContext context, DataRepository store, ConfigAsset2 config)
     {
         _context = context;
-        _store = DataRepository.Instance;
+        _store = store;
+        _config = config;
         _listeners.Add(FoundationEvents.DataEventType.END_OF_INIT_DATA.Listen(LoadTables));
         _listeners.Add(FoundationEvents.DataEventType.CATCH_MONSTER_DATA_CHANGE.Listen(ResetCatchStatus));
         _listeners.Add(GameEvents.SceneEventType.TP_CREATE_BOSS.Listen(onCreateBoss));
@@ -80,7 +82,7 @@ public sealed partial class CatchMonsterController : ICatchMonsterController, ID
         mCatchMonsterMaxTimes.Clear();
         mCatchMonsterIds.Clear();
         mCatchItemByMonsterId.Clear();
-        var config = ConfigAsset2.Instance;
+        var config = _config;
         foreach (var row in config.getAll<CatchMonsterBasic>())
         {
             if (row.showId != 0) continue;
@@ -122,9 +124,9 @@ public sealed partial class CatchMonsterController : ICatchMonsterController, ID
 
     public int GetMonsterTimes(int id) => GetBasicMonsterTimes(id) + GetMonsterAddTimes(id) - GetMonsterCatchTimes(id);
 
-    private static CatchMonsterBasic? Basic(int id)
+    private CatchMonsterBasic? Basic(int id)
     {
-        foreach (var row in ConfigAsset2.Instance.getAll<CatchMonsterBasic>())
+        foreach (var row in _config.getAll<CatchMonsterBasic>())
             if (row.id == id) return row;
         return null;
     }
@@ -199,7 +201,7 @@ public sealed partial class CatchMonsterController : ICatchMonsterController, ID
     {
         var result = CheckCatch_CollectNpc(status);
         var row = getCatchMonsterBasicByCollectId((int)status.dataId);
-        var name = row is null ? "" : ConfigAsset2.Instance.GetById<PetConfig>(row.petId)?.name ?? "";
+        var name = row is null ? "" : _config.GetById<PetConfig>(row.petId)?.name ?? "";
         var tip = result switch
         {
             enumCheckCatch.NOT_MINE => "{0} 不属于您，无法捕捉",

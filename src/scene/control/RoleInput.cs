@@ -101,8 +101,12 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
 
     // ---- life ----------------------------------------------------------------------------------------------------
 
+    // The client's store, taken once when the component wakes (before its listeners can be heard).
+    private DataRepository _store = null!;
+
     protected override void Awake()
     {
+        _store = DataRepository.Of(ClientContext.Current);
         _wakeListeners.Clear();
         _wakeListeners.Add("StartMoveJoystick", StartMoveJoystick);
         _wakeListeners.Add("StopMoveJoystick", StopMoveJoystick);
@@ -330,7 +334,7 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
 
     private static void DoAI(PlayerAIData request) => EventDispatcher.DispatchEvent(PlayerEvent.DO_AI, [request]);
 
-    private static bool WalkRefused => !DataRepository.Instance.canJoystickWalk;
+    private bool WalkRefused => !_store.canJoystickWalk;
 
     public void OnJoystickMoveStart(MovingJoystick move)
     {
@@ -350,7 +354,7 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
     {
         joystickMoving = true;
         joystickAxis = AxisOf(move.joystickAxis.X, move.joystickAxis.Y);
-        if (DataRepository.Instance.aiType != PlayerAIType.AI_JOYSTICK_WALK) JoystickWalk();
+        if (_store.aiType != PlayerAIType.AI_JOYSTICK_WALK) JoystickWalk();
     }
 
     public void OnJoystickMoveEnd(MovingJoystick move)
@@ -411,7 +415,7 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
     {
         if (!joystickMoving || WidgetUnderPointer) return;
         joystickAxis = AxisOf(x, y);
-        if (DataRepository.Instance.aiType != PlayerAIType.AI_JOYSTICK_WALK) JoystickWalk();
+        if (_store.aiType != PlayerAIType.AI_JOYSTICK_WALK) JoystickWalk();
     }
 
     public void NewGameUp()

@@ -19,7 +19,7 @@ public sealed partial class SkillController
     public void OnShowPop(string val, Vector3 pos, int tp, bool staticPosition)
     {
         if (_popTextPlayer is not { } player) return;
-        if (ConfigAsset2.Instance.GetById<ColorTableConfig>(tp) is not { } cfg) return;
+        if (_config.GetById<ColorTableConfig>(tp) is not { } cfg) return;
         if (staticPosition) player.AddPopText_StaticPosition(val, pos, cfg);
         else player.AddPopText(val, pos, cfg);
     }

@@ -26,7 +26,7 @@ public sealed partial class SkillController
     {
         if (args is not [stRTMagicUserCmd result, ..]) return;
         var key = SkillConfigExt.idToDataId(result.skillId);
-        var skill = ConfigAsset2.Instance.GetById<SkillConfig>((int)key);
+        var skill = _config.GetById<SkillConfig>((int)key);
         if (skill is not null && skill.kind is not (1 or 2) && result.sdwHP == 1) return;
         if (result.byRetcode == RtMagicSuccess) showHit(result, (int)key);
         if (_store.collectSkill?.id == key || _store.catchMonsterSkill?.id == key) _store.lastCollectId = 0;

@@ -29,6 +29,7 @@ public sealed partial class SkillController : IDisposable
     private readonly ListenerSet _listeners = new();
     private readonly ClientContext _context;
     private readonly DataRepository _store;
+    private readonly ConfigAsset2 _config;
 
     /// <summary>The bus listener ids, as the scripts and the handler machinery know them (-1 while not listening).</summary>
     public double attackResultListenId = -1, attackreturnListenId = -1, npcDeathListenId = -1, showNpcDeathListenId = -1;
@@ -36,17 +37,18 @@ public sealed partial class SkillController : IDisposable
     /// <summary>A random integer from 0 up to the bound (exclusive): picks a dying view's <see cref="Role.deathType"/>.</summary>
     public Func<int, int> NextInt { get; set; } = Random.Shared.Next;
 
-    public static SkillController Instance => ClientContext.Current.Get(static c => new SkillController(c));
+    public static SkillController Instance => ClientContext.Current.Get(static c => new SkillController(c, DataRepository.Of(c), ConfigAsset2.Of(c)));
 
     /// <summary>Removes the listeners and forgets the controller (the restart's first singleton to go).</summary>
     public static void Dispose() => ClientContext.CurrentOrNull?.Take<SkillController>()?.RemoveEventListener();
 
     void IDisposable.Dispose() => RemoveEventListener();
 
-    private SkillController(ClientContext context)
+    private SkillController(ClientContext context, DataRepository store, ConfigAsset2 config)
     {
         _context = context;
-        _store = DataRepository.Instance;
+        _store = store;
+        _config = config;
         AddEventListener();
     }
 
@@ -71,7 +73,7 @@ public sealed partial class SkillController : IDisposable
     public void OnSkillResult(stRTMagicUserCmd result)
     {
         var key = SkillConfigExt.idToDataId(result.skillId);
-        if (ConfigAsset2.Instance.GetById<SkillConfig>((int)key) is not { } skill) return;
+        if (_config.GetById<SkillConfig>((int)key) is not { } skill) return;
         // Predicted hits of the own player were shown at the skill's hit frame.
         if (_store.isSelf(result.dwSrcTempID) && (skill.injuredPrejudge == 1 || skill.injuredtype == 2)) return;
         if (result.byRetcode != RtMagicSuccess) return;

@@ -22,9 +22,26 @@ public class SkillHelper
     private readonly Dictionary<int, int> sDicPetIdByPetSkillId = new();
     private readonly Dictionary<int, int> sDicDoubleHitDelayTime = new();
     private readonly Dictionary<int, bool> sDicSecondHit = new();
+    private readonly DataRepository _store;
+    private readonly ConfigAsset2 _config;
     private readonly Dictionary<int, PetSkillParam> sDicPetBySkillId = new();
 
     public static SkillHelper Instance => ClientContext.Current.Get<SkillHelper>();
+
+    /// <summary>The helper of the current client, over its store and configuration tables.</summary>
+    public SkillHelper() : this(ClientContext.Current)
+    {
+    }
+
+    private SkillHelper(ClientContext client) : this(DataRepository.Of(client), ConfigAsset2.Of(client))
+    {
+    }
+
+    public SkillHelper(DataRepository store, ConfigAsset2 config)
+    {
+        _store = store;
+        _config = config;
+    }
 
     /// <summary>A pet skill's unlock rule: condition 0 always, 1 pet level, 2 own level, 3 pet star (at least the parameter); others never.</summary>
     public sealed class PetSkillParam
@@ -44,7 +61,7 @@ public class SkillHelper
     /// <summary>Builds the tables once the configuration store is open; later calls do nothing.</summary>
     public void Init()
     {
-        if (sInit_DoubleHit || !ConfigAsset2.Instance.ready) return;
+        if (sInit_DoubleHit || !_config.ready) return;
         try { Init_DoubleHit(); }
         catch (Zv.Config.Sqlite.SqliteException e)
         {
@@ -56,7 +73,7 @@ public class SkillHelper
     private void Init_DoubleHit()
     {
         sInit_DoubleHit = true;
-        var store = ConfigAsset2.Instance;
+        var store = _config;
         foreach (var pet in store.getAll<PetConfig>())
         {
             for (int i = 1; i <= 8; i++)
@@ -96,7 +113,7 @@ public class SkillHelper
     }
 
     /// <summary>The own player's skill just hit (its hit or effect frame): the follow-up of this context's store.</summary>
-    public virtual void CheckDoubleHitSkill(int skillId) => CheckDoubleHitSkill(DataRepository.Instance, skillId);
+    public virtual void CheckDoubleHitSkill(int skillId) => CheckDoubleHitSkill(_store, skillId);
 
     /// <summary>
     /// Schedules the follow-up of a skill that has just hit when its unlock rule holds: after the delay the own skill

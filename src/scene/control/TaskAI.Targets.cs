@@ -237,7 +237,7 @@ public sealed partial class TaskAI
             case 12:
             {
                 var dup = DungeonOf(cfg);
-                if (ConfigAsset2.Instance.GetById<DupConfig>(dup) is { } row && WindowName.Instance.dupToPanelDic.TryGetValue(row.cat, out var panel))
+                if (_config.GetById<DupConfig>(dup) is { } row && WindowName.Instance.dupToPanelDic.TryGetValue(row.cat, out var panel))
                     OpenDialog(panel, new ShowDialogData { data = task });
                 else SendEnterDup(dup);
                 return false;
@@ -272,11 +272,11 @@ public sealed partial class TaskAI
     {
         _ = task;
         var dup = DungeonOf(cfg);
-        if (tower && ConfigAsset2.Instance.GetById<DupConfig>(dup) is { cat: 11 })
+        if (tower && _config.GetById<DupConfig>(dup) is { cat: 11 })
         {
             FoundationEvents.UIEventType.CLOSE_ARDOMIRZHILU_PANEL.Raise();
             FoundationEvents.UIEventType.CLOSE_ARDOMIRZHILU_SELECT_GUANKA_PANEL.Raise();
-            var passes = ConfigAsset2.Instance.getByField<ArdomirPassConfig>("dupId", dup);
+            var passes = _config.getByField<ArdomirPassConfig>("dupId", dup);
             if (passes.Count > 0 && !_store.getArzlDict().ContainsKey(passes[0].id) && passes[0].prePass != 0)
             {
                 OpenDialog("ArdoMirZhiLu", new ShowDialogData { data = passes[0].prePass });
@@ -312,9 +312,9 @@ public sealed partial class TaskAI
         }
     }
 
-    private static MapNpcConfig? Placement(int map, int npc)
+    private MapNpcConfig? Placement(int map, int npc)
     {
-        foreach (var row in ConfigAsset2.Instance.getByField<MapNpcConfig>("id", map))
+        foreach (var row in _config.getByField<MapNpcConfig>("id", map))
             if (row.npcid == npc) return row;
         return null;
     }
@@ -346,7 +346,7 @@ public sealed partial class TaskAI
         if (cfg.actCat == 5 && task.id != _lastActTaskId)
         {
             _lastActTaskId = task.id;
-            if (ConfigAsset2.Instance.getAll<FunctionOpenGuideConfig>(cfg.actId).Count > 0)
+            if (_config.getAll<FunctionOpenGuideConfig>(cfg.actId).Count > 0)
             {
                 _store.curGuideStageTaskId = (int)task.id;
                 FoundationEvents.FunctionGuideEvent.START.Raise(cfg.actId);

@@ -28,6 +28,7 @@ public sealed partial class TaskAI : IGameAI, IDisposable
     public const int MAX_TALK_DISTANCE = 3;
 
     private readonly DataRepository _store;
+    private readonly ConfigAsset2 _config;
     private readonly ICmdSender _sender;
     private readonly ListenerSet _listeners = new();
     private readonly HandlerTimerService _timers;
@@ -51,15 +52,22 @@ public sealed partial class TaskAI : IGameAI, IDisposable
     public int block_first_task_once;
 
     /// <summary>A runner of the current client, sending through its sender.</summary>
-    public TaskAI(WalkHelper walkHelper) : this(walkHelper, ConnectionSender.Of(ClientContext.Current))
+    public TaskAI(WalkHelper walkHelper) : this(walkHelper, ClientContext.Current)
     {
     }
 
-    public TaskAI(WalkHelper walkHelper, ICmdSender sender)
+    private TaskAI(WalkHelper walkHelper, ClientContext client)
+        : this(walkHelper, ConnectionSender.Of(client), DataRepository.Of(client), ConfigAsset2.Of(client))
+    {
+    }
+
+    /// <summary>A runner over the walker, the sender, the store and the configuration tables of one client.</summary>
+    public TaskAI(WalkHelper walkHelper, ICmdSender sender, DataRepository store, ConfigAsset2 config)
     {
         _walkHelper = walkHelper;
         _sender = sender;
-        _store = DataRepository.Instance;
+        _store = store;
+        _config = config;
         _timers = TimerManager2.Service;
         _resumeTimer = resumeTaskWhenBlocked;
         _listeners.Add(GameEvents.TaskEventType.CHANGE.Listen(onTaskChange));
@@ -226,7 +234,7 @@ public sealed partial class TaskAI : IGameAI, IDisposable
     {
         _lastActTaskId = task.id;
         _store.curGuideStageTaskId = 0;
-        if (ConfigAsset2.Instance.getAll<FunctionOpenGuideConfig>(id).Count == 0) return false;
+        if (_config.getAll<FunctionOpenGuideConfig>(id).Count == 0) return false;
         _store.curGuideStageTaskId = (int)task.id;
         _store.guideBlock = true;
         if (act == 1) FoundationEvents.FunctionGuideEvent.START.Raise(id);
@@ -243,7 +251,7 @@ public sealed partial class TaskAI : IGameAI, IDisposable
     {
         _lastActTaskId = task.id;
         _store.curScreenTalkTaskId = 0;
-        if (ConfigAsset2.Instance.getAll<ScreenTalkItem>(id).Count == 0) return false;
+        if (_config.getAll<ScreenTalkItem>(id).Count == 0) return false;
         GameEvents.PlayerCommonEvent.CHANGE_AI.Raise(new PlayerAIData());
         _store.curScreenTalkTaskId = (int)task.id;
         _store.guideBlock = true;
@@ -255,7 +263,7 @@ public sealed partial class TaskAI : IGameAI, IDisposable
 
     public void onScreenTalkEnd(int id)
     {
-        if (ConfigAsset2.Instance.getAll<ScreenTalkItem>(id).Count == 0 || _store.curScreenTalkTaskId == 0) return;
+        if (_config.getAll<ScreenTalkItem>(id).Count == 0 || _store.curScreenTalkTaskId == 0) return;
         if (_store.getTask((uint)_store.curScreenTalkTaskId) is { cfg: { } cfg } task)
         {
             if (id == cfg.actId && cfg.actCat is 2 or 6 or 7) task.act1Done = true;
@@ -381,7 +389,7 @@ public sealed partial class TaskAI : IGameAI, IDisposable
     public void showFirstWin(TaskInfo task)
     {
         if (task.cfg is not { } cfg || _store.getNpcStatus((uint)cfg.submitnpcid) is not { } npc) return;
-        var talk = new NpcTalkData { npcCfg = ConfigAsset2.Instance.GetById<NpcConfig>((int)npc.id), task = task, playerName = OwnName, npcTempId = npc.tempId };
+        var talk = new NpcTalkData { npcCfg = _config.GetById<NpcConfig>((int)npc.id), task = task, playerName = OwnName, npcTempId = npc.tempId };
         GameEvents.UIEventType.SHOW_DIALOG.Raise("NpcTalk", new ShowDialogData { data = talk });
         _store.guideBlock = true;
     }

@@ -27,12 +27,13 @@ public sealed class TaskController : IDisposable
     public const int ActionFunctionOpen = 3, PointTask = 25;
 
     private readonly DataRepository _store;
+    private readonly ConfigAsset2 _config;
     private readonly List<Action> _remove = new();
 
     /// <summary>A random integer from the first bound up to the second (exclusive): the jump's scatter around its cell.</summary>
     public Func<int, int, int> NextInt { get; set; } = Random.Shared.Next;
 
-    public static TaskController Instance => ClientContext.Current.Get(static _ => new TaskController());
+    public static TaskController Instance => ClientContext.Current.Get(static c => new TaskController(DataRepository.Of(c), ConfigAsset2.Of(c)));
 
     /// <summary>Forgets the controller; its listeners go with it, so a new one does not hear everything twice.</summary>
     public static void Dispose() => ((IDisposable?)ClientContext.CurrentOrNull?.Take<TaskController>())?.Dispose();
@@ -43,9 +44,10 @@ public sealed class TaskController : IDisposable
         _remove.Clear();
     }
 
-    private TaskController()
+    private TaskController(DataRepository store, ConfigAsset2 config)
     {
-        _store = DataRepository.Instance;
+        _store = store;
+        _config = config;
         Listen<NpcTalkData>(UIEventType.FINISH_TASK, onFinishTask);
         Listen<TaskInfo, TaskInfo?>(TaskEventType.CHANGE, onTaskChange);
         Listen<NpcTalkData>(TaskEventType.TALK_TO_NPC, onTalkToNpc);
@@ -88,7 +90,7 @@ public sealed class TaskController : IDisposable
         var cmd = new stSubmitQuestUserCmd { id = task.id, dwNpcTempID = data.npcTempId };
         if (task.cfg?.kind != 2) _store.curTask = (int)task.id;
         if (task.circleTaskInfo != null) Send(cmd);
-        Messenger.Broadcast(AudioEventType.PLAY_SOUND, ConfigAsset2.Instance.GetById<MusicConfig>(12)?.fileName ?? "");
+        Messenger.Broadcast(AudioEventType.PLAY_SOUND, _config.GetById<MusicConfig>(12)?.fileName ?? "");
     }
 
     /// <summary>Carries the player to the task's jump point, scattered from 4 cells below to 3 above in each coordinate.</summary>
@@ -130,7 +132,7 @@ public sealed class TaskController : IDisposable
     public void HasNewFunctionByTask(int taskId)
     {
         var ids = new List<string>();
-        foreach (var row in ConfigAsset2.Instance.getAll<FunctionOpenConfig>())
+        foreach (var row in _config.getAll<FunctionOpenConfig>())
         {
             if (row.openTaskId != taskId || row.openNeedLevel != 0) continue;
             var id = row.id ?? "";

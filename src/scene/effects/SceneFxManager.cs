@@ -30,6 +30,8 @@ public sealed class SceneFxManager
 {
     private readonly DataRepository _repo;
     private readonly GameScene _scene;
+    private readonly SceneObjectPool _pool;
+    private readonly ConfigAsset2 _config;
 
     private Dictionary<double, SceneFxData>? fxDict;
     private List<GameObject>? flyFxList;
@@ -42,15 +44,17 @@ public sealed class SceneFxManager
     /// <summary>Live effects caused by other players.</summary>
     public int effectCount;
 
-    private SceneFxManager(DataRepository repo, GameScene scene)
+    private SceneFxManager(DataRepository repo, GameScene scene, SceneObjectPool pool, ConfigAsset2 config)
     {
         _repo = repo;
         _scene = scene;
+        _pool = pool;
+        _config = config;
     }
 
-    /// <summary>The current client's manager, made on first use.</summary>
+    /// <summary>The current client's manager, made on first use with its store, map scene, pool and configuration tables.</summary>
     public static SceneFxManager Instance =>
-        ClientContext.Current.Get(static _ => new SceneFxManager(DataRepository.Instance, GameScene.Instance));
+        ClientContext.Current.Get(static c => new SceneFxManager(DataRepository.Of(c), c.Get<GameScene>(), SceneObjectPool.Of(c), ConfigAsset2.Of(c)));
 
     // ---- requests ----
 
@@ -84,7 +88,7 @@ public sealed class SceneFxManager
         }
         var data = new SceneFxData { type = kind, fromId = from, toId = to, pos = pos, assetName = asset, time = t };
         curFxData = data;
-        var id = SceneObjectPool.Instance.Spawn(GetAssetBundleName(asset), asset, OnLoadFx);
+        var id = _pool.Spawn(GetAssetBundleName(asset), asset, OnLoadFx);
         if (id >= 0) Add2Dict(id, data);
     }
 
@@ -121,7 +125,7 @@ public sealed class SceneFxManager
         }
         if (fxDict == null || !fxDict.Remove(id, out var data))
         {
-            SceneObjectPool.Instance.Despawn(go);
+            _pool.Despawn(go);
             return;
         }
         PlayFx(data, go);
@@ -183,10 +187,10 @@ public sealed class SceneFxManager
     /// Back to the pool through its pool component when it has one, so that a counted effect lowers the count as any
     /// other counted give-back does.
     /// </summary>
-    private static void GiveBack(GameObject go)
+    private void GiveBack(GameObject go)
     {
         if (go.GetComponent<ScenePoolObject>() is { isEffect: true } spo) spo.Dispose();
-        else SceneObjectPool.Instance.Despawn(go);
+        else _pool.Despawn(go);
     }
 
     public void PlayWholeBodyFx(uint tempId, GameObject go, bool isSave)
@@ -307,7 +311,7 @@ public sealed class SceneFxManager
     /// </summary>
     public void PreloadSkillEffect(int skillId)
     {
-        var row = ConfigAsset2.Instance.GetById<SkillShowConfig>(skillId);
+        var row = _config.GetById<SkillShowConfig>(skillId);
         if (row == null) return;
         var loader = AssetLoader2.Instance;
         foreach (var name in (ReadOnlySpan<string?>)[row.selfEffectId, row.skillEffect, row.hitEffectId])

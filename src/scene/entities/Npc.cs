@@ -44,7 +44,7 @@ public class Npc : Role
     /// <summary>Installs a body: the old one back to the pool, the pick hook on it, the queued work run, layered, the shadow asked for when there is none.</summary>
     protected override void setBody(string bodyId, GameObject obj)
     {
-        if (!body.IsNullOrDestroyed() && !ReferenceEquals(body, obj)) SceneObjectPool.Instance.Despawn(body!);
+        if (!body.IsNullOrDestroyed() && !ReferenceEquals(body, obj)) _pool.Despawn(body!);
         body = obj.IsNullOrDestroyed() ? null : obj;
         if (body != null)
         {
@@ -58,7 +58,7 @@ public class Npc : Role
         setLayer(_layer);
         if (!shadow.IsNullOrDestroyed()) return;
         CancelShadow();
-        var req = SceneObjectPool.Instance.Spawn(Player.ShadowBundle, Player.ShadowAsset, onloadShadow);
+        var req = _pool.Spawn(Player.ShadowBundle, Player.ShadowAsset, onloadShadow);
         if (req >= 0) shadowCbId = req;
     }
 
@@ -69,7 +69,7 @@ public class Npc : Role
         if (obj.IsNullOrDestroyed()) return;
         if (disposed || this.IsNullOrDestroyed())
         {
-            SceneObjectPool.Instance.Despawn(obj!);
+            _pool.Despawn(obj!);
             return;
         }
         shadow = obj;
@@ -79,7 +79,7 @@ public class Npc : Role
     private void CancelShadow()
     {
         if (shadowCbId < 0) return;
-        SceneObjectPool.Instance.RemoveSpawn(shadowCbId);
+        _pool.RemoveSpawn(shadowCbId);
         shadowCbId = -1;
     }
 
@@ -100,15 +100,15 @@ public class Npc : Role
     {
         FoundationEvents.PlayerCommonEvent.DISPOSE_SCENE_OBJECT.RaiseMainThread(id);
         CancelShadow();
-        if (bodyLoadId >= 0) SceneObjectPool.Instance.RemoveSpawn(bodyLoadId);
+        if (bodyLoadId >= 0) _pool.RemoveSpawn(bodyLoadId);
         bodyLoadId = -1;
         base.toDestroy();
-        if (!shadow.IsNullOrDestroyed()) SceneObjectPool.Instance.Despawn(shadow!);
+        if (!shadow.IsNullOrDestroyed()) _pool.Despawn(shadow!);
         shadow = null;
         if (body.IsNullOrDestroyed()) return;
         RemoveModelNodeEffect(body);
         RemoveRoleTypeCtrl(body);
-        SceneObjectPool.Instance.Despawn(body!);
+        _pool.Despawn(body!);
         body = null;
     }
 }

@@ -213,7 +213,7 @@ public partial class Player
     /// <summary>The node effects of mount and wing, by the current quality level's switch for this view.</summary>
     public void RefreshEffectNode()
     {
-        if (ConfigAsset2.Instance.GetById<QualityLevelConfig>(GameQualityCtrl.curQualityLevel) is not { } row) return;
+        if (_config.GetById<QualityLevelConfig>(GameQualityCtrl.curQualityLevel) is not { } row) return;
         if ((isSelf ? row.showSelfNodeEffect : row.showOtherNodeEffect) == 1) ShowNodeEffect();
         else HideNodeEffect();
     }
@@ -307,7 +307,7 @@ public partial class Player
         if (comma >= 0 && !int.TryParse(param.AsSpan(comma + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out index)) return -1;
         var skillId = GetSkillIdBySkillPos(skillPos);
         if (skillId == 0) return 0;
-        if (DataRepository.Instance.GetMultiSectionSkill(skillId) is not { } sections) return skillId;
+        if (_store.GetMultiSectionSkill(skillId) is not { } sections) return skillId;
         return index >= 0 && index < sections.Length ? sections[index] : -1;
     }
 
@@ -325,13 +325,13 @@ public partial class Player
         var skillId = getSkillIdFromStringParameter(param, out var pos, out var index);
         if (skillId < 0) return;
         var onlyAnim = GetSkillOnlyAnim(pos);
-        var store = ConfigAsset2.Instance;
+        var store = _config;
         if (isSelf)
         {
             if (param.Contains(',', StringComparison.Ordinal))
             {
                 _skillCommonAtkId = index;
-                var basics = DataRepository.Instance.basicSkillArray;
+                var basics = _store.basicSkillArray;
                 if (basics == null || index < 0 || index >= basics.Length || basics[index] == null) return;
                 skillId = (int)basics[index].id;
             }
@@ -357,7 +357,7 @@ public partial class Player
         OnPlayFxCallback?.Invoke(param);
         if (roleData == null || _death) return;
         var skillId = getSkillIdFromStringParameter(param, out _, out _);
-        if (skillId < 0 || ConfigAsset2.Instance.GetById<SkillConfig>(skillId) is not { } cfg) return;
+        if (skillId < 0 || _config.GetById<SkillConfig>(skillId) is not { } cfg) return;
         if (isSelf) SkillHelper.Instance.CheckDoubleHitSkill(skillId);
         if (cfg.injuredPrejudge == 1 && cfg.injuredtype != 2) AttackHelper.Instance.PlayInjuredBoss(atkTargetID, cfg);
     }
@@ -382,7 +382,7 @@ public partial class Player
     {
         if (!EffectsShownHere || string.IsNullOrEmpty(param)) return;
         if (!int.TryParse(param, NumberStyles.Integer, CultureInfo.InvariantCulture, out var rowId)) return;
-        if (ConfigAsset2.Instance.GetById<RoleEffectConfig>(rowId) is not { } row) return;
+        if (_config.GetById<RoleEffectConfig>(rowId) is not { } row) return;
         PlaySkillSelfEffect(id, row.effect ?? "", row.guaRole, row.effectTm);
     }
 

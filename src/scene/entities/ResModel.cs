@@ -31,7 +31,7 @@ public class ResModel : Role
         var real = DefaultModelMgr.GetRealModelName(modelId, 1);
         bodyid = real;
         RemoveBodyCb();
-        bodyCbId = Pending(SceneObjectPool.Instance.Spawn(Bundle("model/", real), real, onLoadBody));
+        bodyCbId = Pending(_pool.Spawn(Bundle("model/", real), real, onLoadBody));
     }
 
     /// <summary>The body from the bundle folder <paramref name="path"/> (no stand-by), and the body effect when one is named.</summary>
@@ -39,7 +39,7 @@ public class ResModel : Role
     {
         bodyid = modelId;
         RemoveBodyCb();
-        bodyCbId = Pending(SceneObjectPool.Instance.Spawn(Bundle(path, modelId), modelId, onLoadBody));
+        bodyCbId = Pending(_pool.Spawn(Bundle(path, modelId), modelId, onLoadBody));
         RemoveEffectCb();
         bodyeffectid = modeleffectid ?? "";
         if (bodyeffectid.Length == 0)
@@ -47,7 +47,7 @@ public class ResModel : Role
             setBodyEffect("", null);
             return;
         }
-        effectCbId = Pending(SceneObjectPool.Instance.Spawn(Bundle("fx/", bodyeffectid), bodyeffectid, onLoadEffect));
+        effectCbId = Pending(_pool.Spawn(Bundle("fx/", bodyeffectid), bodyeffectid, onLoadEffect));
     }
 
     private static string Bundle(string folder, string asset) => folder + asset.ToLowerInvariant() + ".orrin";
@@ -62,7 +62,7 @@ public class ResModel : Role
         var name = param.Length > 0 ? param[0] as string : null;
         if (disposed || this.IsNullOrDestroyed() || name != bodyid)
         {
-            SceneObjectPool.Instance.Despawn(obj!);
+            _pool.Despawn(obj!);
             return;
         }
         setBody(name!, obj!);
@@ -73,7 +73,7 @@ public class ResModel : Role
         if (Arrived(param, effectCbId)) effectCbId = -1;
         if (obj.IsNullOrDestroyed()) return;
         if (!disposed && !this.IsNullOrDestroyed() && bodyeffectid.Length > 0) setBodyEffect(param[0] as string ?? "", obj);
-        else SceneObjectPool.Instance.Despawn(obj!);
+        else _pool.Despawn(obj!);
     }
 
     private static bool Arrived(object?[] param, double pending) => param.Length > 1 && param[1] is double id && id == pending;
@@ -85,7 +85,7 @@ public class ResModel : Role
         body = obj;
         bodyAnim = obj.GetComponentInChildren<Animator>(true);
         addPart(obj);
-        if (!before.IsNullOrDestroyed() && !ReferenceEquals(before, obj)) SceneObjectPool.Instance.Despawn(before!);
+        if (!before.IsNullOrDestroyed() && !ReferenceEquals(before, obj)) _pool.Despawn(before!);
         onDelayAddObj();
     }
 
@@ -96,18 +96,18 @@ public class ResModel : Role
         bodyeffect = obj;
         // No object is the normal way of saying "no effect": nothing to attach, nothing to log.
         if (!obj.IsNullOrDestroyed()) addPart(obj);
-        if (!before.IsNullOrDestroyed() && !ReferenceEquals(before, obj)) SceneObjectPool.Instance.Despawn(before!);
+        if (!before.IsNullOrDestroyed() && !ReferenceEquals(before, obj)) _pool.Despawn(before!);
     }
 
     public void RemoveBodyCb()
     {
-        if (bodyCbId >= 0) SceneObjectPool.Instance.RemoveSpawn(bodyCbId);
+        if (bodyCbId >= 0) _pool.RemoveSpawn(bodyCbId);
         bodyCbId = -1;
     }
 
     public void RemoveEffectCb()
     {
-        if (effectCbId >= 0) SceneObjectPool.Instance.RemoveSpawn(effectCbId);
+        if (effectCbId >= 0) _pool.RemoveSpawn(effectCbId);
         effectCbId = -1;
     }
 
@@ -122,8 +122,8 @@ public class ResModel : Role
         base.toDestroy();
         RemoveBodyCb();
         RemoveEffectCb();
-        if (!body.IsNullOrDestroyed()) SceneObjectPool.Instance.Despawn(body!);
-        if (!bodyeffect.IsNullOrDestroyed()) SceneObjectPool.Instance.Despawn(bodyeffect!);
+        if (!body.IsNullOrDestroyed()) _pool.Despawn(body!);
+        if (!bodyeffect.IsNullOrDestroyed()) _pool.Despawn(bodyeffect!);
         body = bodyeffect = null;
     }
 }

@@ -83,7 +83,7 @@ public partial class Role
     /// <summary>The skill's own effect on the caster, when its display row has one and the view allows it.</summary>
     public void PlaySpecialEffect(uint playerId, int skillId)
     {
-        var row = ConfigAsset2.Instance.GetById<SkillShowConfig>(skillId);
+        var row = _config.GetById<SkillShowConfig>(skillId);
         if (row == null || !HasName(row.selfEffectId)) return;
         var data = curSkillShowData is { } cur && cur.skillId == (uint)skillId ? cur : null;
         if (EffectCanPlay(data)) PlaySkillSelfEffect(playerId, row.selfEffectId!, row.selfEffectBind, row.selfTm);
@@ -117,9 +117,9 @@ public partial class Role
     /// </summary>
     public void PlaySkillEffect(SkillShowData show, int skillId, bool isSelf)
     {
-        var row = ConfigAsset2.Instance.GetById<SkillShowConfig>(skillId);
+        var row = _config.GetById<SkillShowConfig>(skillId);
         if (!EffectCanPlay(show) || row == null || !HasName(row.skillEffect)) return;
-        var repo = DataRepository.Instance;
+        var repo = _store;
         if (this is Player { isSelf: false } && GameQualityCtrl.showAttackSelfEffect && !repo.isSelf(show.defencerId)) return;
         var name = row.skillEffect!;
         switch (row.guaRole)
@@ -152,11 +152,11 @@ public partial class Role
 
     private void FlyingHurt(SkillShowData data)
     {
-        var store = ConfigAsset2.Instance;
+        var store = _config;
         var skill = store.GetById<SkillConfig>((int)data.skillId);
         var row = store.GetById<SkillShowConfig>((int)data.skillId);
         if (row == null || !HasName(row.hitEffectId)) return;
-        if (DataRepository.Instance.getBossStatus(id)?.cfg is not { } npc) return;
+        if (_store.getBossStatus(id)?.cfg is not { } npc) return;
         if (npc.rank != 0) PlainHurt();
         else
         {
@@ -203,7 +203,7 @@ public partial class Role
         EnterAttacking();
         bodyAnim.SetInteger("attack", row.skillPos);
         bodyAnim.SetTrigger("attackState");
-        if (DataRepository.Instance.isSelf(id)) PlayerController.isAtking = true;
+        if (_store.isSelf(id)) PlayerController.isAtking = true;
     }
 
     /// <summary>Out of the ready state first (refreshed), then attacking (running, ready and hurt cleared, refreshed).</summary>
@@ -217,7 +217,7 @@ public partial class Role
     /// <summary>Binds an effect object the way its skill's display row says: 1 on the body, 5 on the XP bind, 7 on the weapon, else at the position. Nothing without a row.</summary>
     public virtual void BindSkillFx(GameObject? fx, int skillId)
     {
-        if (fx.IsNullOrDestroyed() || ConfigAsset2.Instance.GetById<SkillShowConfig>(skillId) is not { } row) return;
+        if (fx.IsNullOrDestroyed() || _config.GetById<SkillShowConfig>(skillId) is not { } row) return;
         switch (row.guaRole)
         {
             case 1: BindSkillOnBody(fx!); break;

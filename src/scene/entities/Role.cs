@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zv.Config.Store;
 using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Binding;
@@ -7,6 +8,7 @@ using Zv.Game.Util;
 using Zv.Foundation.Log;
 using Zv.Game.State;
 using Zv.Res.Bundle;
+using Zv.Res.Pool;
 using Zv.Scene.Control;
 using Zv.Scene.Map;
 using MathUtil = Zv.Engine.EngineMath;
@@ -126,8 +128,18 @@ public partial class Role : Behaviour
 
     // ---- creation and take-down ----
 
+    // The client's services a view uses, taken once when it wakes (a view is made on an active object, so it has
+    // woken before anything asks it to load or show).
+    private protected SceneObjectPool _pool = null!;
+    private protected ConfigAsset2 _config = null!;
+    private protected DataRepository _store = null!;
+
     protected override void Awake()
     {
+        var client = ClientContext.Current;
+        _pool = SceneObjectPool.Of(client);
+        _config = ConfigAsset2.Of(client);
+        _store = DataRepository.Of(client);
         trans = transform;
         var root = new GameObject("effectRoot");
         root.transform.SetParent(trans, false);

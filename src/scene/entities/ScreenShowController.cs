@@ -38,6 +38,7 @@ public sealed class ScreenShowController : IDisposable
 
     private readonly GameScene _scene;
     private readonly IdTimerService _timers;
+    private readonly ConfigAsset2 _config;
     private readonly Func<float> _now;
     private readonly ListenerSet _listeners = new();
     private readonly uint _countTimer, _fpsTimer;
@@ -45,7 +46,8 @@ public sealed class ScreenShowController : IDisposable
 
     private ScreenShowController(ClientContext c)
     {
-        _scene = GameScene.Instance;
+        _scene = c.Get<GameScene>();
+        _config = ConfigAsset2.Of(c);
         _timers = TimerManager.Service;
         var clocks = c.Get<ClientClocks>();
         _now = () => clocks.RealtimeSinceStartup();
@@ -201,7 +203,7 @@ public sealed class ScreenShowController : IDisposable
         if (mLimitDatas is not null) return;
         minFPS = maxFPS = -1;
         var table = new Dictionary<int, int>();
-        foreach (var row in ConfigAsset2.Instance.getAll<DisplayNumLimit>())
+        foreach (var row in _config.getAll<DisplayNumLimit>())
         {
             table[row.fps] = row.num;
             if (minFPS == -1 || row.fps < minFPS) minFPS = row.fps;

@@ -47,14 +47,14 @@ public sealed partial class DupStatusController
         if (mDupStart)
         {
             mDupStart = false;
-            DataRepository.Instance.Clear_DupDamageInfo();
+            _store.Clear_DupDamageInfo();
             FoundationEvents.DupEventType.DUP_START.Raise();
         }
         _lastDupStatusCmd = msg;
-        var row = ConfigAsset2.Instance.GetById<DupConfig>((int)msg.dupId);
+        var row = _config.GetById<DupConfig>((int)msg.dupId);
         if (msg.dupState == 1)
         {
-            if (row?.cat == TowerCat && DataRepository.Instance.curDupData?.data?.qiancengta?.mapLevelSpecial is > 0)
+            if (row?.cat == TowerCat && _store.curDupData?.data?.qiancengta?.mapLevelSpecial is > 0)
                 GameEvents.PlayerCommonEvent.CHANGE_AI.Raise(new PlayerAIData());
             else if (FirstOpenExit() != null)
             {
@@ -82,15 +82,15 @@ public sealed partial class DupStatusController
         _timers.DelTimer(_nextLevelStep);
     }
 
-    private static t_WayPoint? FirstWayPoint()
+    private t_WayPoint? FirstWayPoint()
     {
-        foreach (var wp in DataRepository.Instance.getAllWayPoint().Values) return wp;
+        foreach (var wp in _store.getAllWayPoint().Values) return wp;
         return null;
     }
 
-    private static t_WayPoint? FirstOpenExit()
+    private t_WayPoint? FirstOpenExit()
     {
-        foreach (var wp in DataRepository.Instance.getAllWayPoint().Values)
+        foreach (var wp in _store.getAllWayPoint().Values)
             if (wp.type == 1 && wp.state == 1) return wp;
         return null;
     }
@@ -101,7 +101,7 @@ public sealed partial class DupStatusController
     /// </summary>
     public void GotoZone(DupMapConfig row, int zoneId, int nextZoneIdx)
     {
-        if (zoneId == 0 || ConfigAsset2.Instance.GetById<MapZoneConfig>(row.mapId, zoneId) is not { } zone) return;
+        if (zoneId == 0 || _config.GetById<MapZoneConfig>(row.mapId, zoneId) is not { } zone) return;
         var centre = PathUtil.logicCenter2Real(zone.x + zone.width / 2, zone.y + zone.height / 2);
         targetpos = new System.Numerics.Vector2((int)centre.X, (int)centre.Y);
         StopArrowTimer();
@@ -120,7 +120,7 @@ public sealed partial class DupStatusController
     /// <summary>Idle while a dungeon is played; afterwards stops itself and forgets the last message.</summary>
     public void onArdomirzhiluTimer()
     {
-        if (DataRepository.Instance.curPlayingDup != null) return;
+        if (_store.curPlayingDup != null) return;
         _ardomirStep ??= onArdomirzhiluTimer;
         _timers.DelTimer(_ardomirStep);
         _lastCmd = null;
@@ -150,7 +150,7 @@ public sealed partial class DupStatusController
     private void SortZones<T>(List<T> zones, Func<T, uint> zoneId, Func<T, uint> maxWave)
     {
         var mapId = _curDupMapCfg?.mapId ?? 0;
-        int Index(T z) => ConfigAsset2.Instance.GetById<MapZoneConfig>(mapId, (int)zoneId(z))?.zoneindex ?? 0;
+        int Index(T z) => _config.GetById<MapZoneConfig>(mapId, (int)zoneId(z))?.zoneindex ?? 0;
         var withWaves = zones.Where(z => maxWave(z) != 0).OrderBy(Index).ToList();
         var without = zones.Where(z => maxWave(z) == 0).ToList();
         zones.Clear();

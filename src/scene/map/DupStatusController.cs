@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zv.Config.Store;
 using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Foundation.Timing;
@@ -21,6 +22,8 @@ public sealed partial class DupStatusController : IDisposable
     private readonly ListenerSet _listeners = new();
     private readonly Action _arrowStep;
     private readonly HandlerTimerService _timers;
+    private readonly DataRepository _store;
+    private readonly ConfigAsset2 _config;
     private bool _arrowTimer;
 
     public bool mDupStart;
@@ -31,10 +34,18 @@ public sealed partial class DupStatusController : IDisposable
     public bool isshowarrow = true;
     public int userdir;
 
-    public static DupStatusController Instance => ClientContext.Current.Get<DupStatusController>();
+    /// <summary>The current client's controller, made on first use.</summary>
+    public static DupStatusController Instance => Of(ClientContext.Current);
 
-    public DupStatusController()
+    private static readonly Func<ClientContext, DupStatusController> s_make = static c => new DupStatusController(DataRepository.Of(c), ConfigAsset2.Of(c));
+
+    /// <summary>The controller of <paramref name="context"/>, made with its store and configuration tables on first use.</summary>
+    public static DupStatusController Of(ClientContext context) => context.Get(s_make);
+
+    public DupStatusController(DataRepository store, ConfigAsset2 config)
     {
+        _store = store;
+        _config = config;
         _arrowStep = OnUpDateArrowTimer;
         _timers = TimerManager2.Service;
         AddEventListener();
@@ -111,7 +122,7 @@ public sealed partial class DupStatusController : IDisposable
     public void OnUpDateArrowTimer()
     {
         if (!isshowarrow) return;
-        if (DataRepository.Instance.curPlayingDup == null)
+        if (_store.curPlayingDup == null)
         {
             StopArrowTimer();
             return;
@@ -128,7 +139,7 @@ public sealed partial class DupStatusController : IDisposable
         if (facing == userdir) return;
         userdir = facing;
         var start = PathUtil.Real2Logic(self.ServerPos);
-        var walkLevel = DataRepository.Instance.mainPlayerData.walkLevel;
+        var walkLevel = _store.mainPlayerData.walkLevel;
         var path = scene.pathFinder.find(start.x, start.y, (int)target.X, (int)target.Y, walkLevel, true, null);
         if (path is not { Count: > 0 }) return;
         self.UpdataArrowGuide(180 - path[^1].dir);

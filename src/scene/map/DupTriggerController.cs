@@ -42,10 +42,23 @@ public sealed partial class DupTriggerController : IPathFinderHelper, IDisposabl
     public bool mGMCmd_DoorEnable = true;
     private readonly ListenerSet _listeners = new();
     private IPathFinder? _boundFinder;
+    private readonly DataRepository _store;
+    private readonly ConfigAsset2 _config;
 
-    public static DupTriggerController Instance => ClientContext.Current.Get<DupTriggerController>();
+    /// <summary>The current client's controller, made on first use.</summary>
+    public static DupTriggerController Instance => Of(ClientContext.Current);
 
-    public DupTriggerController() => AddEventListener();
+    private static readonly Func<ClientContext, DupTriggerController> s_make = static c => new DupTriggerController(DataRepository.Of(c), ConfigAsset2.Of(c));
+
+    /// <summary>The controller of <paramref name="context"/>, made with its store and configuration tables on first use.</summary>
+    public static DupTriggerController Of(ClientContext context) => context.Get(s_make);
+
+    public DupTriggerController(DataRepository store, ConfigAsset2 config)
+    {
+        _store = store;
+        _config = config;
+        AddEventListener();
+    }
 
     public bool enable => true;
 
@@ -71,7 +84,7 @@ public sealed partial class DupTriggerController : IPathFinderHelper, IDisposabl
 
     private void OnAllReadyFirst()
     {
-        if (DataRepository.Instance.getMapInfo() is { } map) Init((int)map.mapid);
+        if (_store.getMapInfo() is { } map) Init((int)map.mapid);
     }
 
     // ---- one map's objects ----
@@ -82,7 +95,7 @@ public sealed partial class DupTriggerController : IPathFinderHelper, IDisposabl
         mIsCreateDoor = true;
         _boundFinder = GameScene.Instance.pathFinder;
         _boundFinder.BindHelper(this);
-        var store = ConfigAsset2.Instance;
+        var store = _config;
         // A walk over a table hands out one record refilled row by row: each row becomes its own record at once.
         if (mMapDatas.TryGetValue(mapid, out var test))
         {

@@ -27,6 +27,7 @@ public sealed class GameController : IDisposable
 
     private readonly ListenerSet _listeners = new();
     private readonly DataRepository _store;
+    private readonly ConfigAsset2 _config;
     private ActionEventType _current;
 
     /// <summary>The waiting requests, oldest first.</summary>
@@ -34,11 +35,14 @@ public sealed class GameController : IDisposable
 
     public static GameController Instance => ClientContext.Current.Get<GameController>();
 
-    public GameController() : this(DataRepository.Instance) { }
+    public GameController() : this(ClientContext.Current) { }
 
-    public GameController(DataRepository store)
+    private GameController(ClientContext client) : this(DataRepository.Of(client), ConfigAsset2.Of(client)) { }
+
+    public GameController(DataRepository store, ConfigAsset2 config)
     {
         _store = store;
+        _config = config;
         AddEventListener();
     }
 
@@ -86,7 +90,7 @@ public sealed class GameController : IDisposable
     public void NewFunctionOpen(List<string>? ids)
     {
         foreach (var id in ids ?? [])
-            if (ConfigAsset2.Instance.GetById<FunctionOpenConfig>(id) is { } row) _store.AddFeature(row);
+            if (_config.GetById<FunctionOpenConfig>(id) is { } row) _store.AddFeature(row);
         EndActionEvent(_current);
     }
 

@@ -46,18 +46,18 @@ public sealed partial class GameScene
     public void DestroyAllCamEffect() => CameraEffects.EndAll();
 
     /// <summary>The camera effects' client: its asset loader and clock service when there are, the store's map, the main camera's slots.</summary>
-    private sealed class CameraEffectHost : CameraEffectSet.IHost
+    private sealed class CameraEffectHost(GameScene scene) : CameraEffectSet.IHost
     {
         public double? Load(string bundle, string asset, LoadAssetCallback arrival, object?[] param) =>
             ClientContext.Current.Find<AssetLoader2>()?.LoadAsset(bundle, asset, typeof(GameObject), arrival, param);
 
         public void CancelLoad(string bundle, double id) => ClientContext.Current.Find<AssetLoader2>()?.RemoveResCallBack(bundle, id);
 
-        public double CountDownMs(double ms, Action<double> done) => TimeCtrl.Instance.SetCountDownMs(ms, id => done(id), null);
+        public double CountDownMs(double ms, Action<double> done) => scene._clock.SetCountDownMs(ms, id => done(id), null);
 
         public void StopCountDown(double id) => ClientContext.Current.Find<TimeCtrl>()?.RemoveTime(id);
 
-        public bool MapShown => DataRepository.Instance.getMapInfo() != null && CurrentMapConfig() != null;
+        public bool MapShown => scene._store.getMapInfo() != null && scene.CurrentMapConfig() != null;
 
         public Transform? Slot(CameraEffectType type)
         {

@@ -34,7 +34,7 @@ public sealed partial class GameScene
     /// <summary>The nearest attackable monster in range becomes the selection (and the request's target); false when none, or, checking for a new one, when it is the request's target already.</summary>
     public bool getNewTarget_Boss(IntPoint start, bool checkNew, PlayerAIData? ai, double skipId)
     {
-        var store = DataRepository.Instance;
+        var store = _store;
         minDist = float.MaxValue;
         var own = getMainUserPos();
         maxDis = SelectRange();
@@ -66,7 +66,7 @@ public sealed partial class GameScene
     /// <summary>The nearest hostile living player in range becomes the selection; "choice.object.handler" announces it.</summary>
     public bool getNewTarget_Player(IntPoint start, bool checkNew, PlayerAIData? ai, double skipId)
     {
-        var store = DataRepository.Instance;
+        var store = _store;
         minDist = float.MaxValue;
         var own = getMainUserPos();
         maxDis = SelectRange();
@@ -105,7 +105,7 @@ public sealed partial class GameScene
     {
         if (Layer() is not { } layer) return null;
         var own = getMainUserPosVec3();
-        var repo = DataRepository.Instance;
+        var repo = _store;
         int now = TimerManager.getCurrentTime();
         Role? best = Cycle(layer.getBossDict().Values, own, now, v =>
             v.type == 0 && repo.getBossStatus(v.id) is { } s && !CommandUtil.checkUState(USTATE.USTATE_DEATH, s.allState));
@@ -129,7 +129,7 @@ public sealed partial class GameScene
     }
 
     /// <summary>Whether the player (or a player-shaped monster) is hostile under the own PK mode.</summary>
-    public bool GetIsEnemyByPk(double id) => PkRules.IsEnemyByPk(DataRepository.Instance, (uint)id);
+    public bool GetIsEnemyByPk(double id) => PkRules.IsEnemyByPk(_store, (uint)id);
 
     /// <summary>Queues "set_select_attack_target" [selection] (null for a cleared one) for the main thread.</summary>
     public void showSelectTarget(TargetSelection? selection) =>

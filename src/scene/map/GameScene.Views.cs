@@ -124,7 +124,7 @@ public sealed partial class GameScene : IGameScene, IWalkScene
     public void onUserHit(uint id, AnimNode node)
     {
         var view = getPlayer(id);
-        if (view == null && DataRepository.Instance.isSelf(id)) view = getMainPlayer();
+        if (view == null && _store.isSelf(id)) view = getMainPlayer();
         view?.showHit(node);
     }
 

@@ -58,7 +58,9 @@ public sealed partial class GameScene : IDisposable
     public GameObject? obj;
     public Transform? trans;
     public GameSceneLoader? loader;
-    private readonly DataRepository _store = DataRepository.Instance;
+    private readonly DataRepository _store;
+    private readonly ConfigAsset2 _config;
+    private readonly TimeCtrl _clock;
     public ITerrainManager terrainMan;
     public CameraCtrl? cameraCtrl;
     public bool pathDataLoaded, mapResLoaded;
@@ -87,10 +89,22 @@ public sealed partial class GameScene : IDisposable
 
     public MapInfo? info => _info;
 
-    public GameScene()
+    /// <summary>The current client's scene, over its store, configuration tables and server clock.</summary>
+    public GameScene() : this(ClientContext.Current)
     {
+    }
+
+    private GameScene(ClientContext client) : this(DataRepository.Of(client), ConfigAsset2.Of(client), TimeCtrl.Of(client))
+    {
+    }
+
+    public GameScene(DataRepository store, ConfigAsset2 config, TimeCtrl clock)
+    {
+        _store = store;
+        _config = config;
+        _clock = clock;
         terrainMan = new TestTerrainManager(_store.Map);
-        CameraEffects = new CameraEffectSet(new CameraEffectHost());
+        CameraEffects = new CameraEffectSet(new CameraEffectHost(this));
         if (EngineLoop.HasCurrent)
         {
             obj = new GameObject("sceneroot");
@@ -240,7 +254,7 @@ public sealed partial class GameScene : IDisposable
         StopGridWait();
         StopEntryDeadline();
         if (MapLoadTimeoutMs > 0)
-            _entryDeadlineId = TimeCtrl.Instance.SetCountDownMs(MapLoadTimeoutMs, _ =>
+            _entryDeadlineId = _clock.SetCountDownMs(MapLoadTimeoutMs, _ =>
             {
                 _entryDeadlineId = -1;
                 MapLoadFailed("not ready after " + MapLoadTimeoutMs.ToString(CultureInfo.InvariantCulture) + " ms");
@@ -392,7 +406,7 @@ public sealed partial class GameScene : IDisposable
     {
         StopGridWait();
         if (GridRetryMs <= 0) return;
-        _gridRetryId = TimeCtrl.Instance.SetCountDownMs(GridRetryMs, OnGridLate, null);
+        _gridRetryId = _clock.SetCountDownMs(GridRetryMs, OnGridLate, null);
     }
 
     private void StopGridWait()
@@ -483,11 +497,11 @@ public sealed partial class GameScene : IDisposable
     }
 
     /// <summary>The configuration row of the store's current map, or null.</summary>
-    private static MapConfig? CurrentMapConfig()
+    private MapConfig? CurrentMapConfig()
     {
-        var map = DataRepository.Instance.getMapInfo();
+        var map = _store.getMapInfo();
         if (map == null) return null;
-        return map.cfg ?? (ConfigAsset2.Instance.ready ? ConfigAsset2.Instance.GetById<MapConfig>((int)map.mapid) : null);
+        return map.cfg ?? (_config.ready ? _config.GetById<MapConfig>((int)map.mapid) : null);
     }
 
     public void SetCameraColor(Zv.Engine.Camera? camera, int mapId) => cameraCtrl?.SetCameraColor(camera, mapId);

@@ -58,7 +58,7 @@ public partial class PlayerController
     /// <summary>Builds the registry with the client's store, walker and scene links.</summary>
     public void InitAIHandlers()
     {
-        _aiStore = DataRepository.Instance;
+        _aiStore = _store;
         _aiWalker = WalkHelper.Instance;
         _aiLinks = AiSeams.Current;
         _runJumpToDoAI = RunJumpToDoAI;
@@ -78,7 +78,7 @@ public partial class PlayerController
         _ai.Set(PlayerAIType.PICK, new PickAI(_aiStore, _aiWalker, _aiLinks, () => _ai.Current));
         _ai.Set(PlayerAIType.COLLECT, new Zv.Scene.Control.CollectAI(_context));
         // The task runner (a script AI registered under 6 still replaces it).
-        _ai.Set(PlayerAIType.TASK, new Zv.Scene.Control.TaskAI(_aiWalker));
+        _ai.Set(PlayerAIType.TASK, new Zv.Scene.Control.TaskAI(_aiWalker, Sender, _store, _config));
     }
 
     /// <summary>"player.change.ai", "player.do.ai" and the controller's own requests: the switch.</summary>
@@ -163,7 +163,7 @@ public partial class PlayerController
             _clickGroundCount = 0;
             return true;
         }
-        if (ClickGroundTimeIndex == 0) ClickGroundTimeIndex = TimeCtrl.Instance.SetCountDown(ClickGroundSeconds, onClickGroundEnd, null);
+        if (ClickGroundTimeIndex == 0) ClickGroundTimeIndex = _clock.SetCountDown(ClickGroundSeconds, onClickGroundEnd, null);
         ShowUpTip(ResLinks.Platform.GetVersonTranslate(ClickGroundTip));
         return false;
     }
@@ -179,7 +179,7 @@ public partial class PlayerController
     private void StopClickGroundCountdown()
     {
         if (ClickGroundTimeIndex == 0) return;
-        TimeCtrl.Instance.RemoveTime(ClickGroundTimeIndex);
+        _clock.RemoveTime(ClickGroundTimeIndex);
         ClickGroundTimeIndex = 0;
     }
 

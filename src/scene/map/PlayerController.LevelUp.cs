@@ -40,7 +40,7 @@ public partial class PlayerController
             EndLevelUpAction();
             return;
         }
-        FoundationEvents.AudioEventType.PLAY_SOUND.Raise(ConfigAsset2.Instance.GetById<MusicConfig>(LevelUpMusicId)?.fileName ?? "");
+        FoundationEvents.AudioEventType.PLAY_SOUND.Raise(_config.GetById<MusicConfig>(LevelUpMusicId)?.fileName ?? "");
         // No particular item: every bag item is checked.
         EventDispatcher.DispatchEvent(NotifyEventType.CHECK_ITEM_USE, [null]);
         showLevelUp();
@@ -91,7 +91,7 @@ public partial class PlayerController
     {
         long level = OwnLevel;
         var ids = new List<string>();
-        foreach (var row in ConfigAsset2.Instance.getAll<FunctionOpenConfig>())
+        foreach (var row in _config.getAll<FunctionOpenConfig>())
         {
             if (row.openTaskId != 0 || row.openNeedLevel <= 1 || row.openNeedLevel > level) continue;
             var id = row.id ?? "";
@@ -108,7 +108,7 @@ public partial class PlayerController
     public bool CheckNewFunctionRewardCanGet()
     {
         int id = _store.GetFunctionRewardId();
-        if (id <= 0 || ConfigAsset2.Instance.GetById<GetAwardGuideConfig>(id) is not { } row || OwnLevel < row.level) return false;
+        if (id <= 0 || _config.GetById<GetAwardGuideConfig>(id) is not { } row || OwnLevel < row.level) return false;
         FoundationEvents.UIEventType.MAINUI_CAN_CLICK_FUNCTION_REWARD.Raise(true);
         return true;
     }
@@ -125,7 +125,7 @@ public partial class PlayerController
         foreach (var (id, data) in pool)
         {
             if (data.activityInfo is not { } info) continue;
-            var row = ConfigAsset2.Instance.GetById<ActivityDailyActivityConfig>((int)id);
+            var row = _config.GetById<ActivityDailyActivityConfig>((int)id);
             if (row == null || level < row.needLevel || row.openTime == AllDayClosedTime) continue;
             int left = (int)info.countDown - (now - data.alreadyBeginTime) / 1000;
             if (left <= 0) continue;

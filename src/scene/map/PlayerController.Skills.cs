@@ -125,7 +125,7 @@ public partial class PlayerController
         var store = _aiStore;
         var dup = store.curDupData;
         if (!store.inDup() || dup == null) return true;
-        var row = ConfigAsset2.Instance.GetById<DupConfig>((int)dup.dupId);
+        var row = _config.GetById<DupConfig>((int)dup.dupId);
         if (row == null || row.cat != 12) return true;
         if (status.cfg is not { } npc) return false;
         if (npc.kind != 1) return true;

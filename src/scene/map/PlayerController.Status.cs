@@ -206,7 +206,7 @@ public partial class PlayerController
     /// </summary>
     private void BuildShaderMaps()
     {
-        var config = ConfigAsset2.Instance;
+        var config = _config;
         if (!config.ready) return;
         shaderNameDic = new Dictionary<string, string>(StringComparer.Ordinal);
         shaderXRayNameDic = new Dictionary<string, string>(StringComparer.Ordinal);

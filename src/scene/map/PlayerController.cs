@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zv.Config.Store;
 using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Event;
@@ -52,20 +53,25 @@ public sealed partial class PlayerController : IDisposable
     private readonly ClientContext _context;
     private readonly DataRepository _store;
     private readonly TimeCtrl _clock;
+    private readonly ConfigAsset2 _config;
     private readonly ListenerSet _listeners = new();
     private readonly List<BusListener> _rows = new();
     private bool _isMoveing, _isAtking;
     private bool _disposed;
 
     /// <summary>The current client's controller, made on first use.</summary>
-    public static PlayerController Instance => ClientContext.Current.Get(static c => new PlayerController(c));
+    public static PlayerController Instance => ClientContext.Current.Get(static c => new PlayerController(c, DataRepository.Of(c), ConfigAsset2.Of(c), TimeCtrl.Of(c)));
 
-    /// <summary>Makes the controller of <paramref name="context"/>: its listeners and timers are registered at once.</summary>
-    public PlayerController(ClientContext context)
+    /// <summary>
+    /// Makes the controller of <paramref name="context"/> over its store, configuration tables and server clock: its
+    /// listeners and timers are registered at once.
+    /// </summary>
+    public PlayerController(ClientContext context, DataRepository store, ConfigAsset2 config, TimeCtrl clock)
     {
         _context = context;
-        _store = context.Find<DataRepository>() ?? DataRepository.Instance;
-        _clock = TimeCtrl.Of(context);
+        _store = store;
+        _config = config;
+        _clock = clock;
         // Construction order: caches and ids first, the preference, the listener table with its timers, the AI
         // registry, the skills, the culling lists.
         // A client without an engine loop (a headless tool) has no preferences: nothing is stored, 0.
