@@ -25,7 +25,7 @@ public sealed class StaticReachTests
         ["game"] = (35, 21),
         ["res"] = (31, 10),
         ["script"] = (19, 3),
-        ["scene"] = (131, 19),
+        ["scene"] = (131, 0),
         ["ui"] = (55, 2),
         ["app"] = (39, 1),
         ["tools"] = (15, 0),

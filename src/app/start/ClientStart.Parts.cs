@@ -86,8 +86,9 @@ public static partial class ClientStart
         // The parts of one character, in their order.
         reg.Group(CharacterParts)
             .Add(_ => SkillController.Instance)
-            .Add(c => new GameScene(DataRepository.Of(c), ConfigAsset2.Of(c), TimeCtrl.Of(c)))
-            .Add(c => new PlayerController(c, DataRepository.Of(c), ConfigAsset2.Of(c), TimeCtrl.Of(c)))
+            .Add(c => new GameScene(DataRepository.Of(c), ConfigAsset2.Of(c), TimeCtrl.Of(c), c.Get<GameSeams>()))
+            .Add(c => new PlayerController(c, DataRepository.Of(c), ConfigAsset2.Of(c), TimeCtrl.Of(c),
+                c.Get<PlayerControllerSeams>(), c.Get<GameSeams>(), c.Get<ResSeams>()))
             .Add<BossController>()
             .Add<MonsterController>()
             .Add(c => new DupStatusController(DataRepository.Of(c), ConfigAsset2.Of(c)))
@@ -101,7 +102,7 @@ public static partial class ClientStart
             .Add(c => new GameController(DataRepository.Of(c), ConfigAsset2.Of(c)))
             .Add<AudioManager>()
             .Add<VoiceMgr>()
-            .Add<StoryController>();
+            .Add(c => new StoryController(c.Get<StorySeams>()));
         return reg;
     }
 
@@ -156,6 +157,7 @@ public static partial class ClientStart
         reg.OnFirstUse<ScreenShowController>();
         reg.OnFirstUse<GameState>();
         reg.OnFirstUse<PlayerControllerSeams>();
+        reg.OnFirstUse<StorySeams>();
         // ui
         reg.OnFirstUse<EffectAnimationState>();
         reg.OnFirstUse<UIFxManager>();

@@ -75,9 +75,12 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
     private bool _markerLoading;
 
     // The client's parts a tap uses, taken when a tap first comes from that client (a restart makes a new client for
-    // this same component): a tap then finds its client once instead of once a part.
+    // this same component): a tap then finds its client once instead of once a part. The two seam parts are also
+    // taken when the component wakes, for the keys, the wheel and the developer switches; their fields are read at
+    // each use, as the start-up and tests fill them after the component is made.
     private ClientContext? _client;
     private InputSeams _seams = null!;
+    private ScriptSeams _scriptSeams = null!;
     private PointerOverUI _pointer = null!;
     private EventBus _bus = null!;
     private EventBus.Channel _changeAi = null!;
@@ -106,7 +109,10 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
 
     protected override void Awake()
     {
-        _store = DataRepository.Of(ClientContext.Current);
+        var client = ClientContext.Current;
+        _store = DataRepository.Of(client);
+        _seams = client.Get<InputSeams>();
+        _scriptSeams = ScriptSeams.Of(client);
         _wakeListeners.Clear();
         _wakeListeners.Add("StartMoveJoystick", StartMoveJoystick);
         _wakeListeners.Add("StopMoveJoystick", StopMoveJoystick);
@@ -167,7 +173,7 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
 
     // ---- taps and picks ------------------------------------------------------------------------------------------
 
-    private static bool Playing => InputLinks.GameLife() == GameLifeState.PLAYING;
+    private bool Playing => _seams.GameLife() == GameLifeState.PLAYING;
 
     private static bool WidgetUnderPointer => UICamera.isOverUI;
 
@@ -213,6 +219,7 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
     {
         // Only ever called with the current client, so the static names below answer that client's parts.
         _seams = client.Get<InputSeams>();
+        _scriptSeams = ScriptSeams.Of(client);
         _pointer = client.Get<PointerOverUI>();
         var bus = _bus = EventDispatcher.Bus;
         _changeAi = bus.GetChannel(GameEvents.PlayerCommonEvent.CHANGE_AI.Name);
@@ -439,7 +446,7 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
             var t = Input.GetTouch(i).position;
             if (pointer.IsPointerOverUIObject(t.X, Screen.height - t.Y)) return;
         }
-        if (InputLinks.Camera is not { } cam) return;
+        if (_seams.Camera is not { } cam) return;
         float s = Time.deltaTime * gesture.deltaPinch / 5f;
         cam.SetCamDistance(cam.distance + sign * s);
     }
@@ -481,18 +488,18 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
         {
             if (pointer.IsPointerOverUIObject()) return;
             // Forward (a positive step) zooms in, as players expect of a wheel: the camera comes nearer.
-            if (InputLinks.Camera is { } cam) cam.SetCamDistance(cam.distance - 2 * wheel);
+            if (_seams.Camera is { } cam) cam.SetCamDistance(cam.distance - 2 * wheel);
         }
         bool keys = !Input.router.keyboardTaken;
-        bool dev = ScriptLinks.DevelopmentBuild;
+        bool dev = _scriptSeams.DevelopmentBuild;
         if (keys && !Input.GetMouseButtonUp(0))
         {
             if (Input.GetKeyDown(KeyCode.F3)) ToggleAllUI();
-            else if (Input.GetKeyDown(KeyCode.F6)) InputLinks.ShowTile?.Invoke(_count++ % 2 == 0);
+            else if (Input.GetKeyDown(KeyCode.F6)) _seams.ShowTile?.Invoke(_count++ % 2 == 0);
             else if (dev && Input.GetKeyDown(KeyCode.F7)) GameEvents.UIEventType.SHOW_DIALOG.Raise("LogView", new ShowDialogData());
             else if (AnyHeld(Up) || AnyHeld(Down) || AnyHeld(Left) || AnyHeld(Right))
             {
-                if (InputLinks.MainPlayerBusy()) return;
+                if (_seams.MainPlayerBusy()) return;
                 KeyboardMove();
             }
         }
@@ -501,11 +508,11 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
                 if (Input.GetKeyDown(key) && ShowsButton(button)) OnFightSceneSkill(button);
         bool ctrl = keys && Input.GetKey(KeyCode.LeftControl);
         if (dev && ctrl && Input.GetKey(KeyCode.G)) ShowUI("GMUI");
-        if (!InputLinks.UseSdk())
+        if (!_seams.UseSdk())
         {
             int touches = Input.touchCount;
             if (touches == 4 && dev) ShowUI("GMUI");
-            else if (touches == 3) InputLinks.Fps?.ShowOrHideFps();
+            else if (touches == 3) _seams.Fps?.ShowOrHideFps();
         }
         if (dev && ctrl && Input.GetKey(KeyCode.L)) ShowUI("LuaConsoleUI");
         if (isKeybroadMove && !(keys && (AnyHeld(Up) || AnyHeld(Down) || AnyHeld(Left) || AnyHeld(Right))))
@@ -556,12 +563,12 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
         }
     }
 
-    public void ShowFps(bool show) => InputLinks.Fps?.ShowFps(show);
+    public void ShowFps(bool show) => _seams.Fps?.ShowFps(show);
 
     /// <summary>Debug entries on (every level) or off (every level but debug).</summary>
     public void ChangeDebugLevel(bool debug)
     {
-        InputLinks.SetNoDebug?.Invoke(!debug);
+        _seams.SetNoDebug?.Invoke(!debug);
         LoggerHelper.CurrentLogLevels = (LogLevel)(debug ? 63 : 62);
     }
 

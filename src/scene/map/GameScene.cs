@@ -61,6 +61,7 @@ public sealed partial class GameScene : IDisposable
     private readonly DataRepository _store;
     private readonly ConfigAsset2 _config;
     private readonly TimeCtrl _clock;
+    private readonly GameSeams _gameLinks;
     public ITerrainManager terrainMan;
     public CameraCtrl? cameraCtrl;
     public bool pathDataLoaded, mapResLoaded;
@@ -94,15 +95,20 @@ public sealed partial class GameScene : IDisposable
     {
     }
 
-    private GameScene(ClientContext client) : this(DataRepository.Of(client), ConfigAsset2.Of(client), TimeCtrl.Of(client))
+    private GameScene(ClientContext client) : this(DataRepository.Of(client), ConfigAsset2.Of(client), TimeCtrl.Of(client), client.Get<GameSeams>())
     {
     }
 
-    public GameScene(DataRepository store, ConfigAsset2 config, TimeCtrl clock)
+    /// <summary>
+    /// The scene over a client's store, configuration tables and server clock; <paramref name="gameLinks"/> is that
+    /// client's game seam part, whose engine-scene name is read at each map change (a value set later is seen).
+    /// </summary>
+    public GameScene(DataRepository store, ConfigAsset2 config, TimeCtrl clock, GameSeams gameLinks)
     {
         _store = store;
         _config = config;
         _clock = clock;
+        _gameLinks = gameLinks;
         terrainMan = new TestTerrainManager(_store.Map);
         CameraEffects = new CameraEffectSet(new CameraEffectHost(this));
         if (EngineLoop.HasCurrent)
@@ -272,7 +278,7 @@ public sealed partial class GameScene : IDisposable
     public void onLoadMapName(string name)
     {
         _store.setMapInfo(null);
-        if (GameStateLinks.ActiveSceneName() == name)
+        if (_gameLinks.ActiveSceneName() == name)
         {
             EventDispatcher.DispatchEventMainThread(MapEventType.LOAD_MAP_NAME_COMPLETE, [name]);
             return;

@@ -4,7 +4,6 @@ using Zv.Foundation.Timing;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Foundation;
-using Zv.Res.Links;
 using Zv.Scene.Control;
 
 namespace Zv.Scene.Map;
@@ -164,7 +163,7 @@ public partial class PlayerController
             return true;
         }
         if (ClickGroundTimeIndex == 0) ClickGroundTimeIndex = _clock.SetCountDown(ClickGroundSeconds, onClickGroundEnd, null);
-        ShowUpTip(ResLinks.Platform.GetVersonTranslate(ClickGroundTip));
+        ShowUpTip(_resLinks.Platform.GetVersonTranslate(ClickGroundTip));
         return false;
     }
 

@@ -20,7 +20,7 @@ public partial class PlayerController
     public void onBiReport(string metric)
     {
         ArgumentNullException.ThrowIfNull(metric);
-        var src = PlayerControllerLinks.Report;
+        var src = _links.Report;
         if (src == null || !src.HasSdk || src.sourcePlatform == "other") return;
         var p = _aiStore.paramConfig;
         var genus = src.reachability switch { 1 => "CarrierDataNetwork", 2 => "wifi", _ => "unknow" };
@@ -101,7 +101,7 @@ public partial class PlayerController
     /// </summary>
     public void setExternData(int type)
     {
-        var src = PlayerControllerLinks.Report;
+        var src = _links.Report;
         if (src is not { HasSdk: true }) return;
         var own = _aiStore.mainPlayerData.mapData?.parentfield;
         var moneys = _aiStore.mainPlayerData.userData?.moneys;

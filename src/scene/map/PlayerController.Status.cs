@@ -53,7 +53,7 @@ public partial class PlayerController
     private int _lastUseExpDrug;
 
     /// <summary>The status screen (the window layer's, filled by the start-up); none: nothing is shown.</summary>
-    private static IPlayerStatusUI? StatusUI => PlayerControllerLinks.StatusUI;
+    private IPlayerStatusUI? StatusUI => _links.StatusUI;
 
     private uint SelfId => _aiStore.mainPlayerData.dwUserTempID;
 

@@ -9,6 +9,7 @@ using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Net;
 using Zv.Protocol.Messages;
+using Zv.Res.Links;
 using Zv.Scene.Presentation;
 using Zv.Scene.Entities;
 
@@ -54,24 +55,34 @@ public sealed partial class PlayerController : IDisposable
     private readonly DataRepository _store;
     private readonly TimeCtrl _clock;
     private readonly ConfigAsset2 _config;
+    private readonly PlayerControllerSeams _links;
+    private readonly GameSeams _gameLinks;
+    private readonly ResSeams _resLinks;
     private readonly ListenerSet _listeners = new();
     private readonly List<BusListener> _rows = new();
     private bool _isMoveing, _isAtking;
     private bool _disposed;
 
     /// <summary>The current client's controller, made on first use.</summary>
-    public static PlayerController Instance => ClientContext.Current.Get(static c => new PlayerController(c, DataRepository.Of(c), ConfigAsset2.Of(c), TimeCtrl.Of(c)));
+    public static PlayerController Instance => ClientContext.Current.Get(static c =>
+        new PlayerController(c, DataRepository.Of(c), ConfigAsset2.Of(c), TimeCtrl.Of(c), c.Get<PlayerControllerSeams>(), c.Get<GameSeams>(), c.Get<ResSeams>()));
 
     /// <summary>
     /// Makes the controller of <paramref name="context"/> over its store, configuration tables and server clock: its
-    /// listeners and timers are registered at once.
+    /// listeners and timers are registered at once. Its links up (the status screens and report values, the publisher
+    /// SDK, the platform's translation) are the client's seam parts, read at each use: the start-up fills them after
+    /// the controller is made.
     /// </summary>
-    public PlayerController(ClientContext context, DataRepository store, ConfigAsset2 config, TimeCtrl clock)
+    public PlayerController(ClientContext context, DataRepository store, ConfigAsset2 config, TimeCtrl clock,
+        PlayerControllerSeams links, GameSeams gameLinks, ResSeams resLinks)
     {
         _context = context;
         _store = store;
         _config = config;
         _clock = clock;
+        _links = links;
+        _gameLinks = gameLinks;
+        _resLinks = resLinks;
         // Construction order: caches and ids first, the preference, the listener table with its timers, the AI
         // registry, the skills, the culling lists.
         // A client without an engine loop (a headless tool) has no preferences: nothing is stored, 0.
@@ -249,7 +260,7 @@ public sealed partial class PlayerController : IDisposable
         if (!_store.firstloing) return;
         FoundationEvents.UIEventType.PLYAER_DATA_ALL_READY.Raise();
         VoiceMgr.Instance.DoLogin();
-        if (GameStateLinks.Sdk == null) return;
+        if (_gameLinks.Sdk == null) return;
         var own = _store.mainPlayerData.mapData?.parentfield;
         EventDispatcher.DispatchEvent(ReEnterGameEvent,
         [

@@ -80,7 +80,7 @@ public sealed partial class StoryController
         if (group.name.Contains(limit_mymodel, StringComparison.Ordinal))
         {
             if (entry.GetChcheObj(limit_mymodel) is not null) return;
-            if (StoryLinks.MainPlayerBody?.Invoke() is not { IsDestroyed: false } body)
+            if (_links.MainPlayerBody?.Invoke() is not { IsDestroyed: false } body)
             {
                 LoggerHelper.Warning("cut-scene preload: no own player's model to copy");
                 return;

@@ -61,17 +61,20 @@ public sealed partial class StoryController : IDisposable
     private readonly ListenerSet _listeners = new();
     private BusListener? _update;
     private bool _disposed;
+    private readonly StorySeams _links;
 
     /// <summary>The current client's cut-scene player, made on first use.</summary>
-    public static StoryController Instance => ClientContext.Current.Get(static _ => new StoryController());
+    public static StoryController Instance => ClientContext.Current.Get(static c => new StoryController(c.Get<StorySeams>()));
 
     public static bool HasInstance => ClientContext.Current.Find<StoryController>() is not null;
 
     /// <summary>The restart's drop: everything under "StoryParent" destroyed, the play ended, the listeners removed.</summary>
     public static void DisposeClass() => ClientContext.CurrentOrNull?.Take<StoryController>()?.Dispose();
 
-    public StoryController()
+    /// <summary>The player of one client; <paramref name="links"/> is that client's part, read at each use (a test may set it later).</summary>
+    public StoryController(StorySeams links)
     {
+        _links = links;
         var parent = new GameObject("StoryParent") { layer = LayerUtil.LayerStory };
         SceneUtil.AddToNoDestroy(parent);
         var caches = new GameObject("Caches") { layer = LayerUtil.LayerStory };
@@ -292,7 +295,7 @@ public sealed partial class StoryController : IDisposable
             cam.depth = 0;
             cam.cullingMask = LayerUtil.GetStoryLayerCullingMask();
             cam.clearFlags = CameraClearFlags.SolidColor;
-            StoryLinks.PaintCamera?.Invoke(cam);
+            _links.PaintCamera?.Invoke(cam);
             go.SetActive(false);
             allCamera.Add(go);
         }
@@ -315,7 +318,7 @@ public sealed partial class StoryController : IDisposable
             {
                 mine = entry?.GetChcheObj(limit_mymodel);
                 if (mine is not null) mine.SetActive(true);
-                else if (StoryLinks.MainPlayerBody?.Invoke() is { IsDestroyed: false } body)
+                else if (_links.MainPlayerBody?.Invoke() is { IsDestroyed: false } body)
                 {
                     mine = GameObjectUtil.Instantiate(body);
                     entry?.AddToChche(limit_mymodel, mine);
