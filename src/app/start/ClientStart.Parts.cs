@@ -86,23 +86,22 @@ public static partial class ClientStart
         // The parts of one character, in their order.
         reg.Group(CharacterParts)
             .Add(_ => SkillController.Instance)
-            .Add(c => new GameScene(DataRepository.Of(c), ConfigAsset2.Of(c), TimeCtrl.Of(c), c.Get<GameSeams>()))
-            .Add(c => new PlayerController(c, DataRepository.Of(c), ConfigAsset2.Of(c), TimeCtrl.Of(c),
-                c.Get<PlayerControllerSeams>(), c.Get<GameSeams>(), c.Get<ResSeams>()))
+            .Add(GameScene.Of)
+            .Add(PlayerController.Of)
             .Add<BossController>()
             .Add<MonsterController>()
-            .Add(c => new DupStatusController(DataRepository.Of(c), ConfigAsset2.Of(c)))
-            .Add(c => new DupTriggerController(DataRepository.Of(c), ConfigAsset2.Of(c)))
+            .Add(DupStatusController.Of)
+            .Add(DupTriggerController.Of)
             .Add(AttackHelper.Of)
             .OnFirstUse<WalkHelper>();
 
         // What the start-up component makes with the character's parts when the game starts.
         reg.Group(GameParts)
             .Add(MapController.Of)
-            .Add(c => new GameController(DataRepository.Of(c), ConfigAsset2.Of(c)))
+            .Add(GameController.Of)
             .Add<AudioManager>()
             .Add<VoiceMgr>()
-            .Add(c => new StoryController(c.Get<StorySeams>()));
+            .Add(StoryController.Of);
         return reg;
     }
 

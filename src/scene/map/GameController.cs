@@ -33,7 +33,12 @@ public sealed class GameController : IDisposable
     /// <summary>The waiting requests, oldest first.</summary>
     public readonly Queue<(ActionEventType type, object? payload)> waitHappenActionEventList = new();
 
-    public static GameController Instance => ClientContext.Current.Get<GameController>();
+    public static GameController Instance => Of(ClientContext.Current);
+
+    private static readonly Func<ClientContext, GameController> s_make = static c => new GameController(c);
+
+    /// <summary>The controller of <paramref name="context"/>, made with its store and configuration tables on first use.</summary>
+    public static GameController Of(ClientContext context) => context.Get(s_make);
 
     public GameController() : this(ClientContext.Current) { }
 

@@ -64,7 +64,12 @@ public sealed partial class StoryController : IDisposable
     private readonly StorySeams _links;
 
     /// <summary>The current client's cut-scene player, made on first use.</summary>
-    public static StoryController Instance => ClientContext.Current.Get(static c => new StoryController(c.Get<StorySeams>()));
+    public static StoryController Instance => Of(ClientContext.Current);
+
+    private static readonly Func<ClientContext, StoryController> s_make = static c => new StoryController(c.Get<StorySeams>());
+
+    /// <summary>The cut-scene player of <paramref name="context"/>, made with its story seams on first use.</summary>
+    public static StoryController Of(ClientContext context) => context.Get(s_make);
 
     public static bool HasInstance => ClientContext.Current.Find<StoryController>() is not null;
 
