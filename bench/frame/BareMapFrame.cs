@@ -11,10 +11,14 @@ namespace Zv.Frame.Bench;
 /// <summary>
 /// Raylib drawing <see cref="FrameWorld"/>'s picture bare, in the engine's window, at the samples and scale of the
 /// quality level the world draws at (<see cref="BareSceneTarget"/>):
-/// the ground, each kind's figure model loaded by Raylib and posed by its animation player at each figure's place, drawn
-/// with the minimal skinning shader, the views' blob shadows; with labels, each figure's name (the same font file and size) and its bar's two
+/// the ground, each kind's figure model loaded by Raylib and posed by its animation player where and as the world's
+/// figure stands (its body's world matrix, so it faces the way the view turned it), drawn with the minimal skinning
+/// shader, the views' blob shadows; with labels, each figure's name (the same font file and size) and its bar's two
 /// rectangles at its projected point; with the interface, the kit's quads taken once from its draw list and sent as
 /// textured quads. No engine loop, scene objects, layout or draw list.
+/// The engine's space is Raylib's mirrored along x (glTF files are mirrored into it when loaded, and its camera draws
+/// the picture mirrored back), so every place and matrix taken from the world is mirrored here (<see cref="Mirror"/>):
+/// the picture is the engine's, with the same faces turned to the camera and culled.
 /// </summary>
 internal sealed unsafe class BareMapFrame : IDisposable
 {
@@ -22,7 +26,7 @@ internal sealed unsafe class BareMapFrame : IDisposable
     private sealed class Loaded : IDisposable
     {
         private readonly string _file;
-        public readonly Model Model;
+        public Model Model;
         public readonly ModelAnimation* Animations;
         private readonly int _count;
 
@@ -53,6 +57,7 @@ internal sealed unsafe class BareMapFrame : IDisposable
     private readonly Loaded? _ground;
     private readonly Vector3 _groundAt;
     private readonly bool[] _shadows;
+    private readonly Matrix4x4[] _bodies;
     private readonly Camera3D _camera;
     private readonly bool _labels;
     private readonly Font _font;
@@ -67,10 +72,18 @@ internal sealed unsafe class BareMapFrame : IDisposable
     /// <summary>Drawn after the labels, before the interface's quads (more 2D work of a benchmark's own); none when null.</summary>
     public Action<int>? Overlay { get; init; }
 
-    public BareMapFrame(FrameModels models, FigureLayout layout, bool[] shadows, bool labels, UIRoot? ui)
+    /// <summary>A place of the engine's space in Raylib's.</summary>
+    public static Vector3 Mirror(Vector3 p) => new(-p.X, p.Y, p.Z);
+
+    private static readonly Matrix4x4 s_mirror = Matrix4x4.CreateScale(-1, 1, 1);
+
+    /// <param name="bodies">Each figure's body as the world placed it (its world matrix), by view index.</param>
+    public BareMapFrame(FrameModels models, FigureLayout layout, bool[] shadows, Matrix4x4[] bodies, bool labels, UIRoot? ui)
     {
+        if (bodies.Length != layout.Figures) throw new ArgumentException($"{bodies.Length} bodies for {layout.Figures} figures", nameof(bodies));
         _layout = layout;
         _shadows = shadows;
+        _bodies = bodies;
         _names = new string[layout.Figures];
         _nameSizes = new Vector2[layout.Figures];
         _screen = new Vector2[layout.Figures];
@@ -81,7 +94,7 @@ internal sealed unsafe class BareMapFrame : IDisposable
         _player = ReferenceEquals(models.Player, models.Monster) ? _monster : new Loaded(models.Player, _shader);
         _npc = ReferenceEquals(models.Npc, models.Monster) ? _monster : new Loaded(models.Npc, _shader);
         if (models.Ground is { } ground) _ground = new Loaded(ground, null);
-        _groundAt = models.GroundAt;
+        _groundAt = Mirror(models.GroundAt);
         _camera = new Camera3D(FrameWorld.CameraPosition, FrameWorld.CameraTarget, Vector3.UnitY, FrameWorld.FieldOfView, CameraProjection.Perspective);
         _labels = labels;
         if (labels)
@@ -90,7 +103,9 @@ internal sealed unsafe class BareMapFrame : IDisposable
             var all = string.Concat(_names);
             var codepoints = all.EnumerateRunes().Select(r => r.Value).Distinct().ToArray();
             var path = EngineFont.Default.path ?? throw new InvalidOperationException("no font file");
-            _font = RL.LoadFontEx(path, 18, codepoints, codepoints.Length);
+            // The engine's first face of the file (Raylib reads no font collection by its path).
+            var face = EngineFont.ExtractFirstFace(File.ReadAllBytes(path)) ?? throw new InvalidOperationException("no font face in " + path);
+            _font = RL.LoadFontFromMemory(".ttf", face, 18, codepoints, codepoints.Length);
             for (int i = 0; i < _names.Length; i++) _nameSizes[i] = RL.MeasureTextEx(_font, _names[i], 18, 0);
         }
         _interface = ui is null ? [] : BareWidgetQuads.Capture(ui.drawList);
@@ -105,20 +120,26 @@ internal sealed unsafe class BareMapFrame : IDisposable
         RL.BeginMode3D(_camera);
         if (_ground is { } g) RL.DrawModel(g.Model, _groundAt, 1f, Raylib_cs.Color.White);
         else RL.DrawPlane(Vector3.Zero, new Vector2(20, 20), Raylib_cs.Color.Gray);
-        // Each figure walks its unit over the segment as the views do (a negligible step at this frame rate).
+        // Each figure walks its unit over the segment along the engine's +x as the views do (a negligible step at this
+        // frame rate).
         float walked = _frame * (1f / 30f) * 1000f / FrameWorld.SegmentMs;
+        var step = Mirror(new Vector3(walked, 0, 0));
         int figures = _layout.Figures, players = _layout.Players, monsters = _layout.Monsters;
         for (int i = 0; i < figures; i++)
         {
             var figure = i < players ? _player : i < players + monsters ? _monster : _npc;
-            var at = _layout.Place(i) + new Vector3(walked, 0, 0);
+            // The glTF figure mirrored into the engine's space, placed by the world, and the whole mirrored back.
+            var body = _bodies[i];
+            var place = s_mirror * body * s_mirror;
+            place.Translation += step;
             RL.UpdateModelAnimationBones(figure.Model, figure.Animations[0], (_frame + i * 2) % figure.Frames);
-            RL.DrawModel(figure.Model, at, 1f, Raylib_cs.Color.White);
-            if (_labels) _screen[i] = RL.GetWorldToScreen(at, _camera);
+            figure.Model.Transform = Matrix4x4.Transpose(place);
+            RL.DrawModel(figure.Model, Vector3.Zero, 1f, Raylib_cs.Color.White);
+            if (_labels) _screen[i] = RL.GetWorldToScreen(place.Translation, _camera);
         }
         // The blob shadows, blended, after the opaque figures.
         for (int i = 0; i < figures; i++)
-            if (_shadows[i]) RL.DrawPlane(_layout.Place(i) + new Vector3(walked, 0.05f, 0), new Vector2(FrameWorld.BlobSize, FrameWorld.BlobSize), new Raylib_cs.Color(0, 0, 0, 120));
+            if (_shadows[i]) RL.DrawPlane(Mirror(_layout.Place(i)) + step + new Vector3(0, 0.05f, 0), new Vector2(FrameWorld.BlobSize, FrameWorld.BlobSize), new Raylib_cs.Color(0, 0, 0, 120));
         RL.EndMode3D();
         _scene.End();
         if (_labels)

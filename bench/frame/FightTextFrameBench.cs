@@ -30,8 +30,9 @@ public class FightTextFrameBench
         _texts = new FightTexts(_world);
         var path = EngineFont.Default.path ?? throw new InvalidOperationException("no font file");
         int[] digits = [.. "0123456789".Select(c => (int)c)];
-        _digits = RL.LoadFontEx(path, 28, digits, digits.Length);
-        _bare = new BareMapFrame(_world.Models, _world.Layout, _world.Shadows(), labels: true, ui: null) { Overlay = Numbers };
+        var face = EngineFont.ExtractFirstFace(File.ReadAllBytes(path)) ?? throw new InvalidOperationException("no font face in " + path);
+        _digits = RL.LoadFontFromMemory(".ttf", face, 28, digits, digits.Length);
+        _bare = new BareMapFrame(_world.Models, _world.Layout, _world.Shadows(), _world.Bodies(), labels: true, ui: null) { Overlay = Numbers };
         for (var i = 0; i < 5; i++) _bare.Frame();
     }
 
@@ -41,7 +42,7 @@ public class FightTextFrameBench
         var camera = new Raylib_cs.Camera3D(FrameWorld.CameraPosition, FrameWorld.CameraTarget, Vector3.UnitY, FrameWorld.FieldOfView, Raylib_cs.CameraProjection.Perspective);
         for (var i = 0; i < FightTexts.Numbers; i++)
         {
-            var at = RL.GetWorldToScreen(_world.Layout.Place(_world.Layout.Players + i) + new Vector3(0, 1.2f, 0), camera);
+            var at = RL.GetWorldToScreen(BareMapFrame.Mirror(_world.Layout.Place(_world.Layout.Players + i)) + new Vector3(0, 1.2f, 0), camera);
             var rise = (frame + i * 3) % 60;
             RL.DrawTextEx(_digits, (100 + i).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(at.X - 20, at.Y - rise), 28, 0, new Raylib_cs.Color(255, 224, 96, 255 - rise * 3));
         }

@@ -288,6 +288,10 @@ internal sealed class FrameWorld : IDisposable
         return [.. Views.Select(v => v.GetComponentsInChildren<MeshRenderer>().Any(r => r.gameObject.name == "blob" && r.gameObject.activeInHierarchy))];
     }
 
+    /// <summary>Each view's body (its figure's model) as placed in the world: its world matrix, by view index.</summary>
+    public Matrix4x4[] Bodies() =>
+        [.. Views.Select(v => v.GetComponentsInChildren<ModelRenderer>().Single(r => r.gameObject.activeInHierarchy).transform.localToWorldMatrix)];
+
     public void Dispose()
     {
         _client.Dispose();

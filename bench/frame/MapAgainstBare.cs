@@ -20,7 +20,7 @@ public abstract class MapAgainstBare
         QualitySettings.SetQualityLevel(level);
         if (QualitySettings.GetQualityLevel() != level) throw new InvalidOperationException($"the world draws at level {QualitySettings.GetQualityLevel()}, not {level}");
         for (var i = 0; i < 3; i++) _world.Frame();
-        _bare = new BareMapFrame(_world.Models, _world.Layout, _world.Shadows(), labels, _world.Interface);
+        _bare = new BareMapFrame(_world.Models, _world.Layout, _world.Shadows(), _world.Bodies(), labels, _world.Interface);
         for (var i = 0; i < 5; i++) _bare.Frame();
     }
 
