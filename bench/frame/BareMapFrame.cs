@@ -56,7 +56,7 @@ internal sealed unsafe class BareMapFrame : IDisposable
     private readonly Loaded _player, _monster, _npc;
     private readonly Loaded? _ground;
     private readonly Vector3 _groundAt;
-    private readonly bool[] _shadows;
+    private readonly Vector3?[] _shadows;
     private readonly Matrix4x4[] _bodies;
     private readonly Camera3D _camera;
     private readonly bool _labels;
@@ -77,8 +77,9 @@ internal sealed unsafe class BareMapFrame : IDisposable
 
     private static readonly Matrix4x4 s_mirror = Matrix4x4.CreateScale(-1, 1, 1);
 
+    /// <param name="shadows">Where each figure's blob shadow lies in the world, by view index (null: none).</param>
     /// <param name="bodies">Each figure's body as the world placed it (its world matrix), by view index.</param>
-    public BareMapFrame(FrameModels models, FigureLayout layout, bool[] shadows, Matrix4x4[] bodies, bool labels, UIRoot? ui)
+    public BareMapFrame(FrameModels models, FigureLayout layout, Vector3?[] shadows, Matrix4x4[] bodies, bool labels, UIRoot? ui)
     {
         if (bodies.Length != layout.Figures) throw new ArgumentException($"{bodies.Length} bodies for {layout.Figures} figures", nameof(bodies));
         _layout = layout;
@@ -139,7 +140,7 @@ internal sealed unsafe class BareMapFrame : IDisposable
         }
         // The blob shadows, blended, after the opaque figures.
         for (int i = 0; i < figures; i++)
-            if (_shadows[i]) RL.DrawPlane(Mirror(_layout.Place(i)) + step + new Vector3(0, 0.05f, 0), new Vector2(FrameWorld.BlobSize, FrameWorld.BlobSize), new Raylib_cs.Color(0, 0, 0, 120));
+            if (_shadows[i] is { } blob) RL.DrawPlane(Mirror(blob) + step, new Vector2(FrameWorld.BlobSize, FrameWorld.BlobSize), new Raylib_cs.Color(0, 0, 0, 120));
         RL.EndMode3D();
         _scene.End();
         if (_labels)

@@ -278,14 +278,14 @@ internal sealed class FrameWorld : IDisposable
     }
 
     /// <summary>
-    /// Which views lie on a blob shadow (by view index), for the bare side to draw the same; throws unless every view
-    /// has its one figure drawn.
+    /// Where each view's blob shadow lies (the middle of its drawn quad, by view index; null for a view without one),
+    /// for the bare side to draw the same; throws unless every view has its one figure drawn.
     /// </summary>
-    public bool[] Shadows()
+    public Vector3?[] Shadows()
     {
         var figures = EngineObject.FindObjectsOfType<ModelRenderer>().Count(r => r.gameObject.activeInHierarchy && r.gameObject.name != "ground");
         if (figures != Layout.Figures) throw new InvalidOperationException($"the map holds {figures} figures, not {Layout.Figures}");
-        return [.. Views.Select(v => v.GetComponentsInChildren<MeshRenderer>().Any(r => r.gameObject.name == "blob" && r.gameObject.activeInHierarchy))];
+        return [.. Views.Select(v => v.GetComponentsInChildren<MeshRenderer>().FirstOrDefault(r => r.gameObject.name == "blob" && r.gameObject.activeInHierarchy)?.transform.position)];
     }
 
     /// <summary>Each view's body (its figure's model) as placed in the world: its world matrix, by view index.</summary>
