@@ -66,6 +66,8 @@ public class UIPanel : Behaviour
 
     internal readonly List<UIDrawCall> _drawCalls = new();
 
+    internal override bool shapesTree => true;
+
     /// <summary>The nearest panel on the transform or above it.</summary>
     public static UIPanel? Find(Transform t)
     {

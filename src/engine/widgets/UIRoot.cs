@@ -22,6 +22,9 @@ public sealed class UIRoot : Behaviour
 
     private readonly UIDrawList _drawList = new();
 
+    /// <summary>What the layout walks, kept while the tree's shape stays the same.</summary>
+    internal readonly UILayout.Plan layoutPlan = new();
+
     /// <summary>The roots of the current loop.</summary>
     public static IReadOnlyList<UIRoot> list => UIKit.Current.roots;
 

@@ -31,6 +31,8 @@ public class UIWidget : Behaviour
     /// <summary>The panel that drew it at the last build.</summary>
     internal UIPanel? builtPanel;
 
+    internal override bool shapesTree => true;
+
     public int depth
     {
         get => _depth;
