@@ -24,7 +24,7 @@ public sealed class UIDrawList
         public Rect? clip;
         public int count;
         public (int depth, int index, UIWidget w)[] entries = new (int, int, UIWidget)[8]; // by depth, then tree order
-        public int[] states = new int[8]; // what each entry came to at the last build: Culled, Empty or its quads' version
+        public Kept[] kept = new Kept[8]; // what each entry came to at the last build
 
         /// <summary>The calls hold what the entries came to at the last build, cut by <see cref="builtClip"/>.</summary>
         public bool built;
@@ -36,13 +36,24 @@ public sealed class UIDrawList
             if (count == entries.Length)
             {
                 Array.Resize(ref entries, count * 2);
-                Array.Resize(ref states, count * 2);
+                Array.Resize(ref kept, count * 2);
             }
             entries[count++] = (w.depth, treeIndex, w);
         }
     }
 
+    /// <summary>
+    /// What a widget came to at the last build: <see cref="Culled"/>, <see cref="Empty"/> or the version of its screen
+    /// quads; the fill those were made from; and where its quads start (its first draw call in the bucket and its
+    /// place among that call's widgets).
+    /// </summary>
+    private struct Kept
+    {
+        public int state, fills, call, slot;
+    }
+
     private const int Culled = -1, Empty = -2;
+    private readonly List<int> _moved = new(); // entries of the bucket being visited that only moved
 
     private readonly List<Bucket> _buckets = new();
     private readonly List<Bucket> _sorted = new(); // the buckets in draw order, refilled each build
@@ -170,12 +181,14 @@ public sealed class UIDrawList
 
     /// <summary>
     /// Brings each widget of the bucket up to date (culled by the clip, filled, placed) in draw order and notes what
-    /// it came to; a widget that came to something else than at the last build makes the bucket build its calls again.
+    /// it came to. A widget that was drawn and still is, from the same fill, only moved: its quads are copied over
+    /// its old ones in place. Any other change makes the bucket build its calls again.
     /// </summary>
     private void Visit(Bucket b, Transform rt, in Matrix4x4 rootInverse, float cx, float cy, float adj)
     {
         var entries = b.entries;
-        var states = b.states;
+        var kept = b.kept;
+        _moved.Clear();
         for (int i = 0; i < b.count; i++)
         {
             var w = entries[i].w;
@@ -205,11 +218,35 @@ public sealed class UIDrawList
                     state = cache.version;
                 }
             }
-            if (states[i] != state)
+            ref var k = ref kept[i];
+            if (k.state != state)
             {
-                states[i] = state;
-                b.built = false;
+                if (b.built && k.state >= 0 && state >= 0 && k.fills == cache.fills) _moved.Add(i);
+                else b.built = false;
             }
+            k.state = state;
+            k.fills = cache.fills;
+        }
+        if (!b.built) return;
+        foreach (int i in _moved) CopyMoved(b, i);
+    }
+
+    /// <summary>Copies a moved widget's screen quads over those it drew at the last build (the same count on the same
+    /// textures, so in the same places of the same calls), with its new box.</summary>
+    private static void CopyMoved(Bucket b, int i)
+    {
+        var cache = b.entries[i].w.quads;
+        var src = CollectionsMarshal.AsSpan(cache.screen);
+        ref readonly var k = ref b.kept[i];
+        int call = k.call, slot = k.slot;
+        for (int done = 0; done < src.Length; call++, slot = 0)
+        {
+            var dc = b.calls[call];
+            var (w, first, _) = dc.widgets[slot];
+            int end = slot + 1 < dc.widgets.Count ? dc.widgets[slot + 1].firstVertex : dc.vertices.Count;
+            src.Slice(done, end - first).CopyTo(CollectionsMarshal.AsSpan(dc.vertices).Slice(first, end - first));
+            dc.widgets[slot] = (w, first, cache.bounds);
+            done += end - first;
         }
     }
 
@@ -222,7 +259,8 @@ public sealed class UIDrawList
         {
             var w = b.entries[i].w;
             w.drawCall = null;
-            if (b.states[i] < 0) continue;
+            ref var k = ref b.kept[i];
+            if (k.state < 0) continue;
             var cache = w.quads;
             var bounds = cache.bounds;
             var textures = cache.local.textures;
@@ -241,7 +279,11 @@ public sealed class UIDrawList
                     b.calls.Add(current);
                 }
                 var ws = current.widgets;
-                if (ws.Count == 0 || !ReferenceEquals(ws[^1].widget, w)) ws.Add((w, current.vertices.Count, bounds));
+                if (ws.Count == 0 || !ReferenceEquals(ws[^1].widget, w))
+                {
+                    if (w.drawCall is null) (k.call, k.slot) = (b.calls.Count - 1, ws.Count);
+                    ws.Add((w, current.vertices.Count, bounds));
+                }
                 current.vertices.AddRange(verts.Slice(q * 4, run * 4));
                 w.drawCall ??= current;
             }
@@ -345,7 +387,8 @@ public sealed class UIDrawList
     /// <summary>The panel's clip region on the screen, cut by the region of the panel above (axis-aligned bounds).</summary>
     internal static Rect ScreenClip(UIRoot root, UIPanel panel, Rect? parent)
     {
-        var corners = panel.worldCorners;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        panel.GetWorldCorners(corners);
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         foreach (var c in corners)
         {

@@ -94,8 +94,7 @@ public class UIWidget : Behaviour
         get
         {
             float a = alpha;
-            for (var t = transform; t is not null; t = t.parent)
-                if (t.gameObject.GetComponent<UIPanel>() is { } p) a *= p.alpha;
+            foreach (var p in PanelsAbove()) a *= p.alpha;
             return a;
         }
     }
@@ -158,7 +157,54 @@ public class UIWidget : Behaviour
     public void UpdateAnchors() => UILayout.ApplyAnchors(this);
 
     /// <summary>The quads of the last fill and their screen form, kept until the widget changes.</summary>
-    internal readonly WidgetQuadCache quads = new();
+    internal WidgetQuadCache quads = new();
+
+    // The panels on this object and above it (nearest first) and the nearest root, looked up again only after the
+    // tree's shape may have changed (EngineWorld.treeVersion).
+    private List<UIPanel>? _panelsAbove;
+    private UIRoot? _rootAbove;
+    private bool _aboveKnown;
+    private int _aboveVersion;
+
+    private List<UIPanel> PanelsAbove()
+    {
+        var world = gameObject.World;
+        if (_aboveKnown && _aboveVersion == world.treeVersion) return _panelsAbove!;
+        var list = _panelsAbove ??= new List<UIPanel>(2);
+        list.Clear();
+        _rootAbove = null;
+        for (var t = transform; t is not null; t = t.parent)
+        {
+            var go = t.gameObject;
+            if (go.GetComponent<UIPanel>() is { } p) list.Add(p);
+            if (_rootAbove is null && go.GetComponent<UIRoot>() is { } r) _rootAbove = r;
+        }
+        _aboveVersion = world.treeVersion;
+        _aboveKnown = true;
+        return list;
+    }
+
+    /// <summary>The nearest root on this object or above it (null when there is none).</summary>
+    internal UIRoot? rootAbove
+    {
+        get
+        {
+            PanelsAbove();
+            return _rootAbove;
+        }
+    }
+
+    /// <summary>A copy fills, places and looks up its own: it shares no quads with the original.</summary>
+    protected internal override void OnCloned()
+    {
+        base.OnCloned();
+        quads = new WidgetQuadCache();
+        _panelsAbove = null;
+        _rootAbove = null;
+        _aboveKnown = false;
+        drawCall = null;
+        builtPanel = null;
+    }
 
     /// <summary>How many times the quads were filled: once, then once for each build after a change.</summary>
     public int fillCount => quads.fills;
