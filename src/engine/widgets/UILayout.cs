@@ -121,17 +121,20 @@ internal static class UILayout
     /// <summary>The target's extent along one axis in the parent's units.</summary>
     private static (float min, float max) TargetSpan(Transform target, Transform? parent, bool horizontal)
     {
-        Vector3[]? corners = null;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        bool hasCorners = true;
         var go = target.gameObject;
-        if (go.GetComponent<UIWidget>() is { } tw) corners = tw.worldCorners;
-        else if (go.GetComponent<UIPanel>() is { } tp) corners = tp.worldCorners;
+        if (go.GetComponent<UIWidget>() is { } tw) tw.GetWorldCorners(corners);
+        else if (go.GetComponent<UIPanel>() is { } tp) tp.GetWorldCorners(corners);
         else if (go.GetComponent<UIRoot>() is { } root)
         {
             float h = root.activeHeight, wv = h * Screen.width / Math.Max(1f, Screen.height);
             var rt = root.transform;
-            corners = new[] { rt.TransformPoint(new Vector3(-wv / 2, -h / 2, 0)), rt.TransformPoint(new Vector3(-wv / 2, h / 2, 0)), rt.TransformPoint(new Vector3(wv / 2, h / 2, 0)), rt.TransformPoint(new Vector3(wv / 2, -h / 2, 0)) };
+            corners[0] = rt.TransformPoint(new Vector3(-wv / 2, -h / 2, 0));
+            corners[2] = rt.TransformPoint(new Vector3(wv / 2, h / 2, 0));
         }
-        if (corners is null)
+        else hasCorners = false;
+        if (!hasCorners)
         {
             var p = ToParent(target.position, parent);
             float v = horizontal ? p.X : p.Y;

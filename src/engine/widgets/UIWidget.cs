@@ -114,14 +114,21 @@ public class UIWidget : Behaviour
     {
         get
         {
-            var (x0, y0, x1, y1) = LocalRect();
-            var t = transform;
-            return new[]
-            {
-                t.TransformPoint(new Vector3(x0, y0, 0)), t.TransformPoint(new Vector3(x0, y1, 0)),
-                t.TransformPoint(new Vector3(x1, y1, 0)), t.TransformPoint(new Vector3(x1, y0, 0)),
-            };
+            var corners = new Vector3[4];
+            GetWorldCorners(corners);
+            return corners;
         }
+    }
+
+    /// <summary>The <see cref="worldCorners"/> written into <paramref name="corners"/> (four).</summary>
+    internal void GetWorldCorners(Span<Vector3> corners)
+    {
+        var (x0, y0, x1, y1) = LocalRect();
+        var t = transform;
+        corners[0] = t.TransformPoint(new Vector3(x0, y0, 0));
+        corners[1] = t.TransformPoint(new Vector3(x0, y1, 0));
+        corners[2] = t.TransformPoint(new Vector3(x1, y1, 0));
+        corners[3] = t.TransformPoint(new Vector3(x1, y0, 0));
     }
 
     /// <summary>The rectangle in local units: left, bottom, right, top.</summary>
@@ -139,7 +146,9 @@ public class UIWidget : Behaviour
         _width = Math.Max(0, (int)MathF.Round(w));
         _height = Math.Max(0, (int)MathF.Round(h));
         var lp = transform.localPosition;
-        transform.localPosition = new Vector3(x + po.X * w, y + po.Y * h, lp.Z);
+        var placed = new Vector3(x + po.X * w, y + po.Y * h, lp.Z);
+        if (placed != lp) transform.localPosition = placed; // an anchored widget laid out where it is moves nothing
+
     }
 
     /// <summary>Ties all four sides to a target with absolute offsets (left, bottom, right, top).</summary>

@@ -29,7 +29,7 @@ public sealed class KeptBuildTests : IDisposable
     public void Dispose() => _engine.Dispose();
 
     /// <summary>
-    /// root (its panel): a sprite; "window" (panel): a frame, two icons of equal depth on two atlases, a name label, a
+    /// root (its panel): a sprite; "window" (panel): a frame, a sprite anchored inside it, two icons of equal depth on two atlases, a name label, a
     /// disabled sprite and an inactive object with a sprite; "list" (clipping panel, 300 × 100 around y -200): four
     /// rows 40 apart, the last two outside the clip; "heads" (no panel): two head labels, each with a bar.
     /// </summary>
@@ -52,6 +52,7 @@ public sealed class KeptBuildTests : IDisposable
             var wt = window.transform;
             var frame = WidgetFixture.Sprite(wt, atlas, "frame", 0, 0, 0, 400, 300, "frame");
             frame.type = UISpriteType.Sliced;
+            WidgetFixture.Sprite(wt, atlas, "white", 1, 0, 0, 10, 10, "anchored").SetAnchor(frame.transform, 10, 10, -10, -250);
             icon1 = WidgetFixture.Sprite(wt, atlas, "green", 1, -100, 50, 50, 50, "icon1");
             icon2 = WidgetFixture.Sprite(wt, other, "blue", 1, 0, 50, 50, 50, "icon2");
             name = WidgetFixture.Child(wt, "name", 0, -50).AddComponent<UILabel>();
@@ -164,6 +165,24 @@ public sealed class KeptBuildTests : IDisposable
         Assert.Equal(window, _t.window.drawCalls);
         Assert.Equal(vertices, window.Select(c => c.screenVertices.ToArray()));
         AssertSameAsFresh("heads moved");
+    }
+
+    [Fact]
+    public void A_warm_frame_of_layout_and_build_allocates_nothing_while_labels_move()
+    {
+        void Frame(int i)
+        {
+            _t.heads.transform.localPosition = new Vector3(300 + i % 2, 100, 0);
+            _t.name.transform.localPosition = new Vector3(i % 2, -50, 0);
+            _root.Layout();
+            _root.BuildDrawList();
+        }
+        for (int i = 0; i < 3; i++) Frame(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frame(3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(380, _t.window.transform.Find("anchored")!.GetComponent<UISprite>()!.width);
     }
 
     private void AssertSameAsFresh(string what)
