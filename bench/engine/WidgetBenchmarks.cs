@@ -12,6 +12,8 @@ public class WidgetBenchmarks
     private EngineLoop _loop = null!;
     private BenchLoop _bench = null!;
     private UIRoot _root = null!;
+    private Transform _moving = null!;
+    private float _step = 1;
 
     [GlobalSetup]
     public void Setup()
@@ -20,6 +22,7 @@ public class WidgetBenchmarks
         _loop = _bench.Loop;
         _root = WidgetWindow.Build(out int widgets);
         if (widgets != 500) throw new InvalidOperationException($"{widgets} widgets");
+        _moving = _root.transform.Find("window/label40") ?? throw new InvalidOperationException("no label40");
         _loop.StepFrames(2);
         _root.BuildDrawList(); // glyphs baked
     }
@@ -29,6 +32,14 @@ public class WidgetBenchmarks
 
     [Benchmark(Description = "draw-list build of a 500-widget window")]
     public int BuildDrawList() => _root.BuildDrawList().drawCalls.Count;
+
+    [Benchmark(Description = "draw-list build, one label moved in a 500-widget window")]
+    public int BuildDrawListOneMoved()
+    {
+        _step = -_step; // back and forth by a unit, so it stays where it was laid out
+        _moving.localPosition += new Vector3(_step, 0, 0);
+        return _root.BuildDrawList().drawCalls.Count;
+    }
 
     [GlobalCleanup]
     public void Cleanup()

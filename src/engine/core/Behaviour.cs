@@ -32,9 +32,14 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (IsAttached && !IsDestroyed) gameObject.World.RefreshBehaviour(this);
+            if (!IsAttached) return;
+            if (shapesTree) gameObject.World.TreeChanged();
+            if (!IsDestroyed) gameObject.World.RefreshBehaviour(this);
         }
     }
+
+    /// <summary>True for the kinds whose being enabled changes what a walk of the tree finds (see <see cref="EngineWorld.treeVersion"/>).</summary>
+    internal virtual bool shapesTree => false;
 
     public bool isActiveAndEnabled => _enabled && IsAttached && gameObject.activeInHierarchy && !IsDestroyed;
 

@@ -58,6 +58,7 @@ internal static class Cloner
             else rt.SetParent(parent, false);
         }
 
+        world.TreeChanged(); // a new tree, maybe under a parent already
         // Wake up: the root's own active flag decides, as for any object.
         world.RefreshActive(root);
         return original is GameObject ? (T)(EngineObject)root : (T)map[original];

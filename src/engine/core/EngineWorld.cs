@@ -17,6 +17,15 @@ internal sealed class EngineWorld
     private readonly List<EngineObject> _destroyQueue = new();
     private int _sceneHandles;
 
+    /// <summary>
+    /// Moves whenever the shape of any object tree may have changed: an object activated or deactivated, a parent or
+    /// a sibling order changed, a component added or destroyed, a widget or widget panel enabled or disabled. Whoever
+    /// walks a tree keeps what it found while this has the value it had then.
+    /// </summary>
+    internal int treeVersion;
+
+    internal void TreeChanged() => treeVersion++;
+
     public EngineWorld(EngineLoop loop, string firstSceneName)
     {
         this.loop = loop;
@@ -230,6 +239,7 @@ internal sealed class EngineWorld
         }
         if (c.IsAttached)
         {
+            TreeChanged();
             c.gameObject.components.Remove(c);
             c.gameObject.transform.StampDestroy();
         }
@@ -282,6 +292,7 @@ internal sealed class EngineWorld
 
     private void DestroyTree(GameObject go)
     {
+        TreeChanged();
         var comps = go.components.ToArray();
         foreach (var c in comps)
         {

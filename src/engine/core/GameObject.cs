@@ -68,6 +68,7 @@ public sealed class GameObject : EngineObject
     {
         if (IsDestroyed || _activeSelf == value) return;
         _activeSelf = value;
+        World.TreeChanged();
         World.RefreshActive(this);
     }
 
@@ -94,6 +95,7 @@ public sealed class GameObject : EngineObject
         if (c is Transform) throw new ArgumentException("an object has exactly one transform");
         c.Attach(this);
         components.Add(c);
+        World.TreeChanged();
         World.OnComponentAdded(c);
     }
 

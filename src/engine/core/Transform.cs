@@ -46,6 +46,7 @@ public sealed class Transform : Component
         var list = _parent.children;
         list.RemoveRef(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        gameObject.World.TreeChanged();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -96,6 +97,7 @@ public sealed class Transform : Component
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
 
         var world = gameObject.World;
+        world.TreeChanged();
         if (_parent is not null) _parent.children.RemoveRef(this);
         else world.RemoveRoot(gameObject);
 
@@ -279,6 +281,7 @@ public sealed class Transform : Component
     {
         if (_parent is not null) _parent.children.RemoveRef(this);
         _parent = null;
+        gameObject.World.TreeChanged();
         MarkDirty();
     }
 
@@ -294,6 +297,7 @@ public sealed class Transform : Component
     {
         child._parent = this;
         children.Add(child);
+        gameObject.World.TreeChanged();
         child.MarkDirty();
     }
 }

@@ -27,7 +27,7 @@ public class UILabel : UIWidget
     [Saved] public int maxLineCount;
 
     private EngineFont? _font;
-    private readonly UIMarkupText _parsed = new();
+    private UIMarkupText _parsed = new();
     private readonly List<TextLine> _lines = new();
     private float[] _advances = Array.Empty<float>();
     // What the lines depend on, typed so the check each layout makes compares without boxing a key (not the colour:
@@ -98,6 +98,14 @@ public class UILabel : UIWidget
     }
 
     private float BlockHeight(int lineCount, float size) => lineCount == 0 ? 0 : lineCount * font.GetLineHeight(size) + (lineCount - 1) * spacingY;
+
+    /// <summary>A copy parses and lays out its own text: it shares no parsed text with the original.</summary>
+    protected internal override void OnCloned()
+    {
+        base.OnCloned();
+        _parsed = new UIMarkupText();
+        _layoutKey = null;
+    }
 
     public override void MakePixelPerfect()
     {
@@ -257,7 +265,7 @@ public class UILabel : UIWidget
     protected internal override bool FillInputsChanged()
     {
         bool changed = base.FillInputsChanged();
-        float adj = UIPanel.FindRoot(transform) is { } root ? root.pixelSizeAdjustment : 1f;
+        float adj = rootAbove is { } root ? root.pixelSizeAdjustment : 1f;
         changed |= Remember(ref _fillKey, (_text, _fontSize, fontStyle, overflowMethod, alignment, spacingX, spacingY, effectStyle, effectColor, effectDistance, supportEncoding, symbolStyle, maxLineCount, adj));
         var refs = (_font, symbolAtlas, symbolAtlas?.texture);
         if (!ReferenceEquals(refs.Item1, _fillRefs.Item1) || !ReferenceEquals(refs.Item2, _fillRefs.Item2) || !ReferenceEquals(refs.Item3, _fillRefs.Item3))
@@ -333,7 +341,7 @@ public class UILabel : UIWidget
         var fs = fontStyle == FontStyle.Bold || (st & UITextStyle.Bold) != 0 ? FontStyle.Bold : FontStyle.Normal;
         var effCol = effectColor with { a = (byte)(effectColor.a * col.a / 255) };
         // Quads come in y-down pixels from the line's top; the widget's y goes up. A shadow goes right and down.
-        float ppu = UIPanel.FindRoot(transform) is { } root ? 1f / root.pixelSizeAdjustment : 1f;
+        float ppu = rootAbove is { } root ? 1f / root.pixelSizeAdjustment : 1f;
         f.BuildQuads(run, Vector2.Zero, size, col, _quads, spacingX, fs, effectStyle, effCol, new Vector2(effectDistance.X, effectDistance.Y), ppu);
         bool italic = (st & UITextStyle.Italic) != 0;
         foreach (var q in _quads)

@@ -3,31 +3,58 @@ using System.Numerics;
 namespace Zv.Engine.Widgets;
 
 /// <summary>The layout pass of a root: labels size themselves and anchored widgets follow their targets, in tree
-/// order; then grids and tables that asked to reposition.</summary>
+/// order; then grids and tables that asked to reposition. The walk of the tree is kept (<see cref="Plan"/>) while the
+/// tree's shape stays the same; what each part wants is asked every run.</summary>
 internal static class UILayout
 {
+    internal enum Kind : byte { Label, Widget, Grid, Table }
+
+    /// <summary>The parts of a root's tree the layout looks at, in the order the walk meets them.</summary>
+    internal sealed class Plan
+    {
+        internal readonly List<(Component part, Kind kind)> parts = new();
+        internal bool walked;
+        internal int treeVersion;
+    }
+
     [ThreadStatic] private static Stack<Transform>? t_stack;
     [ThreadStatic] private static List<Behaviour>? t_arrangers;
 
     public static void Run(UIRoot root)
     {
-        var stack = t_stack ??= new Stack<Transform>();
-        var arrangers = t_arrangers ??= new List<Behaviour>();
-        stack.Clear();
-        arrangers.Clear();
-        stack.Push(root.transform);
-        while (stack.Count > 0)
+        var plan = root.layoutPlan;
+        var world = root.gameObject.World;
+        if (!plan.walked || plan.treeVersion != world.treeVersion)
         {
-            var t = stack.Pop();
-            var go = t.gameObject;
-            if (!go.activeSelf) continue;
-            foreach (var c in go.components)
+            plan.treeVersion = world.treeVersion;
+            Walk(root, plan.parts);
+            plan.walked = true;
+        }
+        var arrangers = t_arrangers ??= new List<Behaviour>();
+        arrangers.Clear();
+        var parts = plan.parts;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var (c, kind) = parts[i];
+            switch (kind)
             {
-                if (c is UILabel { enabled: true } label) label.ProcessText(); // a label may size itself
-                if (c is UIWidget { enabled: true } w && w.isAnchored) ApplyAnchors(w);
-                else if (c is WidgetGrid { enabled: true, repositionNow: true } or UITable { enabled: true, repositionNow: true }) arrangers.Add((Behaviour)c);
+                case Kind.Label:
+                    var label = (UILabel)c;
+                    if (!label.enabled) break;
+                    label.ProcessText(); // a label may size itself
+                    if (label.isAnchored) ApplyAnchors(label);
+                    break;
+                case Kind.Widget:
+                    var w = (UIWidget)c;
+                    if (w.enabled && w.isAnchored) ApplyAnchors(w);
+                    break;
+                case Kind.Grid:
+                    if (c is WidgetGrid { enabled: true, repositionNow: true } g) arrangers.Add(g);
+                    break;
+                case Kind.Table:
+                    if (c is UITable { enabled: true, repositionNow: true } tb) arrangers.Add(tb);
+                    break;
             }
-            for (int i = t.childCount - 1; i >= 0; i--) stack.Push(t.GetChild(i));
         }
         // Deepest first, so an outer table sees the sizes its inner grids settled on.
         for (int i = arrangers.Count - 1; i >= 0; i--)
@@ -40,6 +67,30 @@ internal static class UILayout
             catch (Exception e) { EngineLog.LogException(e, arrangers[i]); }
         }
         arrangers.Clear();
+    }
+
+    /// <summary>The parts of the active tree under the root, depth first in child order.</summary>
+    private static void Walk(UIRoot root, List<(Component, Kind)> parts)
+    {
+        parts.Clear();
+        var stack = t_stack ??= new Stack<Transform>();
+        stack.Clear();
+        stack.Push(root.transform);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            var go = t.gameObject;
+            if (!go.activeSelf) continue;
+            foreach (var c in go.components)
+            {
+                if (c is UILabel) parts.Add((c, Kind.Label));
+                else if (c is UIWidget) parts.Add((c, Kind.Widget));
+                else if (c is WidgetGrid) parts.Add((c, Kind.Grid));
+                else if (c is UITable) parts.Add((c, Kind.Table));
+            }
+            for (int i = t.childCount - 1; i >= 0; i--) stack.Push(t.GetChild(i));
+        }
+        stack.Clear();
     }
 
     /// <summary>Moves the anchored sides of a widget to their targets (in the widget's parent units).</summary>
@@ -70,17 +121,20 @@ internal static class UILayout
     /// <summary>The target's extent along one axis in the parent's units.</summary>
     private static (float min, float max) TargetSpan(Transform target, Transform? parent, bool horizontal)
     {
-        Vector3[]? corners = null;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        bool hasCorners = true;
         var go = target.gameObject;
-        if (go.GetComponent<UIWidget>() is { } tw) corners = tw.worldCorners;
-        else if (go.GetComponent<UIPanel>() is { } tp) corners = tp.worldCorners;
+        if (go.GetComponent<UIWidget>() is { } tw) tw.GetWorldCorners(corners);
+        else if (go.GetComponent<UIPanel>() is { } tp) tp.GetWorldCorners(corners);
         else if (go.GetComponent<UIRoot>() is { } root)
         {
             float h = root.activeHeight, wv = h * Screen.width / Math.Max(1f, Screen.height);
             var rt = root.transform;
-            corners = new[] { rt.TransformPoint(new Vector3(-wv / 2, -h / 2, 0)), rt.TransformPoint(new Vector3(-wv / 2, h / 2, 0)), rt.TransformPoint(new Vector3(wv / 2, h / 2, 0)), rt.TransformPoint(new Vector3(wv / 2, -h / 2, 0)) };
+            corners[0] = rt.TransformPoint(new Vector3(-wv / 2, -h / 2, 0));
+            corners[2] = rt.TransformPoint(new Vector3(wv / 2, h / 2, 0));
         }
-        if (corners is null)
+        else hasCorners = false;
+        if (!hasCorners)
         {
             var p = ToParent(target.position, parent);
             float v = horizontal ? p.X : p.Y;

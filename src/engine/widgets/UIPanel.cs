@@ -66,6 +66,8 @@ public class UIPanel : Behaviour
 
     internal readonly List<UIDrawCall> _drawCalls = new();
 
+    internal override bool shapesTree => true;
+
     /// <summary>The nearest panel on the transform or above it.</summary>
     public static UIPanel? Find(Transform t)
     {
@@ -95,19 +97,34 @@ public class UIPanel : Behaviour
     {
         get
         {
-            if (!hasClipRegion)
-            {
-                var root = FindRoot(transform);
-                var size = GetViewSize();
-                var rt = root?.transform ?? transform;
-                float hw = size.X / 2, hh = size.Y / 2;
-                return new[] { rt.TransformPoint(new Vector3(-hw, -hh, 0)), rt.TransformPoint(new Vector3(-hw, hh, 0)), rt.TransformPoint(new Vector3(hw, hh, 0)), rt.TransformPoint(new Vector3(hw, -hh, 0)) };
-            }
-            var c = finalClipRegion;
-            float x0 = c.X - c.Z / 2, x1 = c.X + c.Z / 2, y0 = c.Y - c.W / 2, y1 = c.Y + c.W / 2;
-            var t = transform;
-            return new[] { t.TransformPoint(new Vector3(x0, y0, 0)), t.TransformPoint(new Vector3(x0, y1, 0)), t.TransformPoint(new Vector3(x1, y1, 0)), t.TransformPoint(new Vector3(x1, y0, 0)) };
+            var corners = new Vector3[4];
+            GetWorldCorners(corners);
+            return corners;
         }
+    }
+
+    /// <summary>The <see cref="worldCorners"/> written into <paramref name="corners"/> (four).</summary>
+    internal void GetWorldCorners(Span<Vector3> corners)
+    {
+        if (!hasClipRegion)
+        {
+            var root = FindRoot(transform);
+            var size = GetViewSize();
+            var rt = root?.transform ?? transform;
+            float hw = size.X / 2, hh = size.Y / 2;
+            corners[0] = rt.TransformPoint(new Vector3(-hw, -hh, 0));
+            corners[1] = rt.TransformPoint(new Vector3(-hw, hh, 0));
+            corners[2] = rt.TransformPoint(new Vector3(hw, hh, 0));
+            corners[3] = rt.TransformPoint(new Vector3(hw, -hh, 0));
+            return;
+        }
+        var c = finalClipRegion;
+        float x0 = c.X - c.Z / 2, x1 = c.X + c.Z / 2, y0 = c.Y - c.W / 2, y1 = c.Y + c.W / 2;
+        var t = transform;
+        corners[0] = t.TransformPoint(new Vector3(x0, y0, 0));
+        corners[1] = t.TransformPoint(new Vector3(x0, y1, 0));
+        corners[2] = t.TransformPoint(new Vector3(x1, y1, 0));
+        corners[3] = t.TransformPoint(new Vector3(x1, y0, 0));
     }
 
     /// <summary>True when a world point lies inside the clip region of this panel and of every clipping panel above it.</summary>

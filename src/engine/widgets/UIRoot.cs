@@ -20,7 +20,10 @@ public sealed class UIRoot : Behaviour
     [Saved] public bool fitWidth;
     [Saved] public bool fitHeight = true;
 
-    private readonly UIDrawList _drawList = new();
+    private UIDrawList _drawList = new();
+
+    /// <summary>What the layout walks, kept while the tree's shape stays the same.</summary>
+    internal UILayout.Plan layoutPlan = new();
 
     /// <summary>The roots of the current loop.</summary>
     public static IReadOnlyList<UIRoot> list => UIKit.Current.roots;
@@ -70,6 +73,14 @@ public sealed class UIRoot : Behaviour
     {
         var p = transform.InverseTransformPoint(world);
         return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>A copy draws and lays out its own tree: it shares neither the list nor the walk with the original.</summary>
+    protected internal override void OnCloned()
+    {
+        base.OnCloned();
+        _drawList = new UIDrawList();
+        layoutPlan = new UILayout.Plan();
     }
 
     protected internal override void OnEnable()

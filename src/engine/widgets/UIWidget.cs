@@ -31,6 +31,8 @@ public class UIWidget : Behaviour
     /// <summary>The panel that drew it at the last build.</summary>
     internal UIPanel? builtPanel;
 
+    internal override bool shapesTree => true;
+
     public int depth
     {
         get => _depth;
@@ -92,8 +94,7 @@ public class UIWidget : Behaviour
         get
         {
             float a = alpha;
-            for (var t = transform; t is not null; t = t.parent)
-                if (t.gameObject.GetComponent<UIPanel>() is { } p) a *= p.alpha;
+            foreach (var p in PanelsAbove()) a *= p.alpha;
             return a;
         }
     }
@@ -113,14 +114,21 @@ public class UIWidget : Behaviour
     {
         get
         {
-            var (x0, y0, x1, y1) = LocalRect();
-            var t = transform;
-            return new[]
-            {
-                t.TransformPoint(new Vector3(x0, y0, 0)), t.TransformPoint(new Vector3(x0, y1, 0)),
-                t.TransformPoint(new Vector3(x1, y1, 0)), t.TransformPoint(new Vector3(x1, y0, 0)),
-            };
+            var corners = new Vector3[4];
+            GetWorldCorners(corners);
+            return corners;
         }
+    }
+
+    /// <summary>The <see cref="worldCorners"/> written into <paramref name="corners"/> (four).</summary>
+    internal void GetWorldCorners(Span<Vector3> corners)
+    {
+        var (x0, y0, x1, y1) = LocalRect();
+        var t = transform;
+        corners[0] = t.TransformPoint(new Vector3(x0, y0, 0));
+        corners[1] = t.TransformPoint(new Vector3(x0, y1, 0));
+        corners[2] = t.TransformPoint(new Vector3(x1, y1, 0));
+        corners[3] = t.TransformPoint(new Vector3(x1, y0, 0));
     }
 
     /// <summary>The rectangle in local units: left, bottom, right, top.</summary>
@@ -138,7 +146,9 @@ public class UIWidget : Behaviour
         _width = Math.Max(0, (int)MathF.Round(w));
         _height = Math.Max(0, (int)MathF.Round(h));
         var lp = transform.localPosition;
-        transform.localPosition = new Vector3(x + po.X * w, y + po.Y * h, lp.Z);
+        var placed = new Vector3(x + po.X * w, y + po.Y * h, lp.Z);
+        if (placed != lp) transform.localPosition = placed; // an anchored widget laid out where it is moves nothing
+
     }
 
     /// <summary>Ties all four sides to a target with absolute offsets (left, bottom, right, top).</summary>
@@ -156,7 +166,54 @@ public class UIWidget : Behaviour
     public void UpdateAnchors() => UILayout.ApplyAnchors(this);
 
     /// <summary>The quads of the last fill and their screen form, kept until the widget changes.</summary>
-    internal readonly WidgetQuadCache quads = new();
+    internal WidgetQuadCache quads = new();
+
+    // The panels on this object and above it (nearest first) and the nearest root, looked up again only after the
+    // tree's shape may have changed (EngineWorld.treeVersion).
+    private List<UIPanel>? _panelsAbove;
+    private UIRoot? _rootAbove;
+    private bool _aboveKnown;
+    private int _aboveVersion;
+
+    private List<UIPanel> PanelsAbove()
+    {
+        var world = gameObject.World;
+        if (_aboveKnown && _aboveVersion == world.treeVersion) return _panelsAbove!;
+        var list = _panelsAbove ??= new List<UIPanel>(2);
+        list.Clear();
+        _rootAbove = null;
+        for (var t = transform; t is not null; t = t.parent)
+        {
+            var go = t.gameObject;
+            if (go.GetComponent<UIPanel>() is { } p) list.Add(p);
+            if (_rootAbove is null && go.GetComponent<UIRoot>() is { } r) _rootAbove = r;
+        }
+        _aboveVersion = world.treeVersion;
+        _aboveKnown = true;
+        return list;
+    }
+
+    /// <summary>The nearest root on this object or above it (null when there is none).</summary>
+    internal UIRoot? rootAbove
+    {
+        get
+        {
+            PanelsAbove();
+            return _rootAbove;
+        }
+    }
+
+    /// <summary>A copy fills, places and looks up its own: it shares no quads with the original.</summary>
+    protected internal override void OnCloned()
+    {
+        base.OnCloned();
+        quads = new WidgetQuadCache();
+        _panelsAbove = null;
+        _rootAbove = null;
+        _aboveKnown = false;
+        drawCall = null;
+        builtPanel = null;
+    }
 
     /// <summary>How many times the quads were filled: once, then once for each build after a change.</summary>
     public int fillCount => quads.fills;

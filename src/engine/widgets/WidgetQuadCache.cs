@@ -15,11 +15,33 @@ internal sealed class WidgetQuadCache
     public readonly List<WidgetVertex> screen = new();
     public Rect bounds;
     public int fills;
+
+    /// <summary>Moves each time <see cref="screen"/> (and so the textures and bounds beside it) is made again.</summary>
+    public int version;
+
     private bool _filled, _placed;
     private Matrix4x4 _matrix;
     private Vector3 _placement;
 
+    // The widget's matrix in its root, kept while neither transform moved.
+    private Transform? _root;
+    private int _stamp, _rootStamp;
+    private Matrix4x4 _inRoot;
+
     public void Invalidate() => _filled = false;
+
+    /// <summary>The widget's local-to-root matrix: its world matrix times <paramref name="rootInverse"/>, multiplied
+    /// again only when the widget's or the root's transform may have moved since.</summary>
+    public ref readonly Matrix4x4 InRoot(Transform t, Transform root, in Matrix4x4 rootInverse)
+    {
+        int stamp = t.changeStamp, rootStamp = root.changeStamp;
+        if (ReferenceEquals(_root, root) && stamp == _stamp && rootStamp == _rootStamp) return ref _inRoot;
+        _inRoot = t.localToWorldMatrix * rootInverse;
+        _root = root;
+        _stamp = stamp;
+        _rootStamp = rootStamp;
+        return ref _inRoot;
+    }
 
     /// <summary>The local quads, filled again when the widget changed; false when the fill threw (logged, nothing drawn).</summary>
     public bool Refresh(UIWidget w)
@@ -50,6 +72,7 @@ internal sealed class WidgetQuadCache
         _matrix = m;
         _placement = placement;
         _placed = true;
+        version++;
         screen.Clear();
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         foreach (var vert in CollectionsMarshal.AsSpan(local.vertices))

@@ -108,4 +108,46 @@ public sealed class LayoutTests : IDisposable
         // Columns 110 and 70 wide with padding, the first row 90 high: cells at their top left corners.
         Assert.Equal("5,-5 115,-5 5,-95", Pos(table.transform));
     }
+
+    /// <summary>The layout keeps its walk of the tree between runs: whatever joined the tree, or became anchored,
+    /// since the last run is laid out by the next (a widget anchored to all sides of a 200 × 100 target).</summary>
+    [Theory]
+    [InlineData("widget added")]
+    [InlineData("anchors set")]
+    [InlineData("object activated")]
+    [InlineData("widget enabled")]
+    [InlineData("moved under the root")]
+    [InlineData("label added")]
+    public void The_next_layout_finds_what_changed_since_the_last(string change)
+    {
+        var root = WidgetFixture.Root();
+        var target = WidgetFixture.Child(root.transform, "target").AddComponent<UIWidget>();
+        target.width = 200;
+        target.height = 100;
+        var holder = WidgetFixture.Child(change == "moved under the root" ? new GameObject("away").transform : root.transform, "holder");
+        UIWidget? w = null;
+        UIWidget Add()
+        {
+            var x = change == "label added" ? holder.AddComponent<UILabel>() : holder.AddComponent<UIWidget>();
+            x.SetAnchor(target.transform, 0, 0, 0, 0);
+            return x;
+        }
+        if (change is not ("widget added" or "label added")) w = Add();
+        if (change == "anchors set") w!.SetAnchor(null, 0, 0, 0, 0);
+        if (change == "object activated") holder.SetActive(false);
+        if (change == "widget enabled") w!.enabled = false;
+        root.Layout();
+        Assert.True(w is null || w.width == 100, "laid out before the change");
+
+        switch (change)
+        {
+            case "widget added" or "label added": w = Add(); break;
+            case "anchors set": w!.SetAnchor(target.transform, 0, 0, 0, 0); break;
+            case "object activated": holder.SetActive(true); break;
+            case "widget enabled": w!.enabled = true; break;
+            case "moved under the root": holder.transform.SetParent(root.transform, false); break;
+        }
+        root.Layout();
+        Assert.Equal((200, 100), (w!.width, w.height));
+    }
 }

@@ -154,4 +154,47 @@ public sealed class QuadCacheTests : IDisposable
         Assert.Equal(calls.Select(c => c.texture).Distinct().Count(), calls.Count);
         Assert.Equal(12, calls.Sum(c => c.quadCount));
     }
+
+    /// <summary>The corners drawn for <paramref name="w"/> at the last build, among other widgets.</summary>
+    private List<WidgetVertex> QuadsOf(UIWidget w)
+    {
+        var quads = new List<WidgetVertex>();
+        foreach (var c in _root.drawList.drawCalls)
+            for (int i = 0; i < c.widgets.Count; i++)
+            {
+                if (!ReferenceEquals(c.widgets[i].widget, w)) continue;
+                int end = i + 1 < c.widgets.Count ? c.widgets[i + 1].firstVertex : c.vertices.Count;
+                quads.AddRange(c.vertices.Skip(c.widgets[i].firstVertex).Take(end - c.widgets[i].firstVertex));
+            }
+        return quads;
+    }
+
+    [Fact]
+    public void A_copy_fills_its_own_quads_and_text_and_a_copied_root_draws_its_own_tree()
+    {
+        var label = Label("侠客一号");
+        var sprite = WidgetFixture.Sprite(_root.transform, _atlas, "red", 0, 200, 0);
+        _root.BuildDrawList();
+        var (labelDrawn, spriteDrawn) = (QuadsOf(label), QuadsOf(sprite));
+
+        var labelCopy = EngineObject.Instantiate(label.gameObject, _root.transform).GetComponent<UILabel>()!;
+        var spriteCopy = EngineObject.Instantiate(sprite.gameObject, _root.transform).GetComponent<UISprite>()!;
+        labelCopy.text = "另一个名字";
+        labelCopy.transform.localPosition += new Vector3(0, 100, 0);
+        spriteCopy.spriteName = "green";
+        spriteCopy.transform.localPosition += new Vector3(0, 100, 0);
+        _root.BuildDrawList();
+        label.MarkAsChanged(); // filled again from its own text
+        _root.BuildDrawList();
+        Assert.Equal(labelDrawn, QuadsOf(label));
+        Assert.Equal(spriteDrawn, QuadsOf(sprite));
+        Assert.Equal((1, 1), (sprite.fillCount, spriteCopy.fillCount));
+
+        var copy = EngineObject.Instantiate(_root.gameObject).GetComponent<UIRoot>()!;
+        copy.transform.Find("label")!.gameObject.SetActive(false);
+        copy.BuildDrawList();
+        _root.BuildDrawList();
+        Assert.Equal(4, _root.drawList.widgetCount);
+        Assert.Equal(3, copy.drawList.widgetCount);
+    }
 }
