@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Zv.Engine;
 
@@ -27,9 +28,31 @@ public struct NodePose
         return m;
     }
 
-    /// <summary>Blends two poses: linear for translation and scale, spherical for rotation.</summary>
+    /// <summary>Blends two poses: linear for translation and scale, <see cref="BlendRotation"/> for rotation.</summary>
     public static NodePose Lerp(in NodePose a, in NodePose b, float t) => new(
         Vector3.Lerp(a.translation, b.translation, t),
-        Quaternion.Normalize(Quaternion.Slerp(a.rotation, b.rotation, t)),
+        BlendRotation(a.rotation, b.rotation, t),
         Vector3.Lerp(a.scale, b.scale, t));
+
+    // Below this angle between two unit quaternions (3°, a 6° turn) the normalised lerp strays from the spherical one
+    // by at most 2.3e-6 radians, about float's own rounding in a slerp; above it the spherical one is taken.
+    private const float NearCos = 0.99863f;
+
+    /// <summary>
+    /// The unit rotation a fraction <paramref name="t"/> of the way from <paramref name="a"/> to <paramref name="b"/>
+    /// along the shorter arc, turning evenly: a normalised lerp when the two are near, else a slerp.
+    /// </summary>
+    internal static Quaternion BlendRotation(Quaternion a, Quaternion b, float t)
+    {
+        if (Quaternion.Dot(a, b) < 0f) b = -b;
+        return BlendAligned(a, b, t);
+    }
+
+    /// <summary><see cref="BlendRotation"/> for two rotations already on the same side (a non-negative dot product).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static Quaternion BlendAligned(Quaternion a, Quaternion b, float t)
+    {
+        if (Quaternion.Dot(a, b) >= NearCos) return Quaternion.Normalize(a + (b - a) * t);
+        return Quaternion.Normalize(Quaternion.Slerp(a, b, t));
+    }
 }

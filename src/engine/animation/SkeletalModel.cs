@@ -93,7 +93,7 @@ public sealed class SkeletalModel : IAsset
             names[i] = name;
             parents[i] = n.VisualParent is { } p && index.TryGetValue(p, out int pi) ? pi : -1;
             var t = n.LocalTransform;
-            rest[i] = new NodePose(ModelAsset.FromGltfSpace(t.Translation), ModelAsset.FromGltfSpace(t.Rotation), t.Scale);
+            rest[i] = new NodePose(ModelAsset.FromGltfSpace(t.Translation), Quaternion.Normalize(ModelAsset.FromGltfSpace(t.Rotation)), t.Scale);
         }
 
         int[] joints = [];
@@ -121,9 +121,9 @@ public sealed class SkeletalModel : IAsset
                 var nc = channels[ni] ??= new NodeChannel();
                 switch (ch.TargetNodePath)
                 {
-                    case PropertyPath.translation: nc.translation = KeyCurve<Vector3>.Of(ch.GetTranslationSampler()); break;
+                    case PropertyPath.translation: nc.translation = KeyCurve<Vector3>.OfTranslation(ch.GetTranslationSampler()); break;
                     case PropertyPath.rotation: nc.rotation = KeyCurve<Quaternion>.Of(ch.GetRotationSampler()); break;
-                    case PropertyPath.scale: nc.scale = KeyCurve<Vector3>.Of(ch.GetScaleSampler()); break;
+                    case PropertyPath.scale: nc.scale = KeyCurve<Vector3>.OfScale(ch.GetScaleSampler()); break;
                 }
             }
             string clipName = string.IsNullOrEmpty(anim.Name) ? "clip" + anim.LogicalIndex : anim.Name;
