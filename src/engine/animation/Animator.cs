@@ -676,18 +676,23 @@ public sealed class Animator : Behaviour
     private void ComputeMatrices()
     {
         var m = _model!;
-        for (int i = 0; i < _pose.Length; i++)
+        var parents = m.parents;
+        var pose = _pose;
+        var nodes = _nodeMatrices;
+        for (int i = 0; i < pose.Length; i++)
         {
-            var local = _pose[i].ToMatrix();
-            int parent = m.nodeParents[i];
-            _nodeMatrices[i] = parent < 0 ? local : local * _nodeMatrices[parent];
+            int parent = parents[i];
+            if (parent < 0) nodes[i] = pose[i].ToMatrix();
+            else pose[i].MultiplyInto(nodes[parent], out nodes[i]);
         }
-        var joints = m.jointNodes;
+        var joints = m.joints;
         var ibm = m.inverseBindMatrices;
-        for (int j = 0; j < _skin.Length; j++)
+        var skin = _skin;
+        for (int j = 0; j < skin.Length; j++)
         {
             int node = joints[j];
-            _skin[j] = node < 0 ? Matrix4x4.Identity : ibm[j] * _nodeMatrices[node];
+            if (node < 0) skin[j] = Matrix4x4.Identity;
+            else NodePose.Multiply(ibm[j], nodes[node], out skin[j]);
         }
     }
 }

@@ -18,9 +18,9 @@ public sealed class SkeletalModel : IAsset
     private SkeletalModel(string[] names, int[] parents, NodePose[] rest, int[] joints, Matrix4x4[] inverseBinds)
     {
         nodeNames = names;
-        nodeParents = parents;
+        this.parents = parents;
         restPose = rest;
-        jointNodes = joints;
+        this.joints = joints;
         inverseBindMatrices = inverseBinds;
         var paths = new string[names.Length];
         for (int i = 0; i < names.Length; i++)
@@ -32,7 +32,11 @@ public sealed class SkeletalModel : IAsset
     public IReadOnlyList<string> nodeNames { get; }
 
     /// <summary>Parent node index of each node, -1 for a root node of the model.</summary>
-    public IReadOnlyList<int> nodeParents { get; }
+    public IReadOnlyList<int> nodeParents => parents;
+
+    // The lists' arrays, read by the animators every frame without the interface's calls.
+    internal readonly int[] parents;
+    internal readonly int[] joints;
 
     /// <summary>Path of each node below the model's root object ("Root/Spine/Hand").</summary>
     public IReadOnlyList<string> nodePaths { get; }
@@ -40,7 +44,7 @@ public sealed class SkeletalModel : IAsset
     internal NodePose[] restPose { get; }
 
     /// <summary>Node index of each joint of the skin (empty for a model without a skin).</summary>
-    public IReadOnlyList<int> jointNodes { get; }
+    public IReadOnlyList<int> jointNodes => joints;
 
     internal Matrix4x4[] inverseBindMatrices { get; }
 
