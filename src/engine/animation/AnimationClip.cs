@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zv.Engine;
 
 /// <summary>
@@ -59,7 +57,13 @@ public sealed class AnimationClip
     internal AnimationClip CopyKeys() => new(name, length, Channels);
 
     /// <summary>Writes the clip's pose at <paramref name="time"/> (seconds, clamped to the clip) into the nodes it animates.</summary>
-    internal void Sample(float time, NodePose[] pose, bool[]? touched)
+    internal void Sample(float time, NodePose[] pose, bool[]? touched) => Sample(time, pose, touched, new int[Channels.Length * 3]);
+
+    /// <summary>
+    /// <see cref="Sample(float, NodePose[], bool[])"/> with the sampler's cursors: three a node (translation, rotation,
+    /// scale), the key each curve found last, kept by the caller between samples (curves are shared, cursors are not).
+    /// </summary>
+    internal void Sample(float time, NodePose[] pose, bool[]? touched, int[] cursors)
     {
         if (time < 0f) time = 0f;
         else if (time > length) time = length;
@@ -69,10 +73,10 @@ public sealed class AnimationClip
             var c = channels[i];
             if (c is null) continue;
             ref var p = ref pose[i];
-            // Keys are glTF's (right-handed): mirrored on x into the engine's space.
-            if (c.translation is not null) p.translation = ModelAsset.FromGltfSpace(c.translation.GetPoint(time));
-            if (c.rotation is not null) p.rotation = ModelAsset.FromGltfSpace(Quaternion.Normalize(c.rotation.GetPoint(time)));
-            if (c.scale is not null) p.scale = c.scale.GetPoint(time);
+            int k = i * 3;
+            if (c.translation is { } tr) p.translation = tr.GetPoint(time, ref cursors[k]);
+            if (c.rotation is { } rot) p.rotation = rot.GetPoint(time, ref cursors[k + 1]);
+            if (c.scale is { } sc) p.scale = sc.GetPoint(time, ref cursors[k + 2]);
             if (touched is not null) touched[i] = true;
         }
     }

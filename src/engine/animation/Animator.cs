@@ -435,6 +435,7 @@ public sealed class Animator : Behaviour
             {
                 l.current = nxt;
                 l.currentTime = l.nextTime;
+                (l.currentKeys, l.nextKeys) = (l.nextKeys, l.currentKeys);
                 l.currentFresh = false;
                 l.next = null;
                 l.transition = null;
@@ -622,14 +623,22 @@ public sealed class Animator : Behaviour
 
     private void SampleLayer(AnimatorLayerRuntime l, NodePose[] into, bool[]? touched)
     {
-        if (l.current?.motion is { } clip) clip.Sample(ClipTime(l.current, l.currentTime), into, touched);
+        if (l.current?.motion is { } clip) clip.Sample(ClipTime(l.current, l.currentTime), into, touched, Cursors(ref l.currentKeys, clip));
         if (l.next is { } next && l.transition is { } t)
         {
             Array.Copy(into, _scratch2, into.Length);
-            if (next.motion is { } nclip) nclip.Sample(ClipTime(next, l.nextTime), _scratch2, touched);
+            if (next.motion is { } nclip) nclip.Sample(ClipTime(next, l.nextTime), _scratch2, touched, Cursors(ref l.nextKeys, nclip));
             float w = t.duration > 0f ? EngineMath.Clamp01(l.transitionElapsed / t.duration) : 1f;
             for (int i = 0; i < into.Length; i++) into[i] = NodePose.Lerp(into[i], _scratch2[i], w);
         }
+    }
+
+    // Three a node of the clip; made again only when the model's node count changes.
+    private static int[] Cursors(ref int[] cursors, AnimationClip clip)
+    {
+        int n = clip.Channels.Length * 3;
+        if (cursors.Length < n) cursors = new int[n];
+        return cursors;
     }
 
     private void ApplyPose(AnimatorLayerRuntime[] layers)
@@ -656,9 +665,7 @@ public sealed class Animator : Behaviour
             var bone = _bones[i];
             if (bone is null || bone.IsDestroyed) continue;
             ref var p = ref _pose[i];
-            bone.localPosition = p.translation;
-            bone.localRotation = p.rotation;
-            bone.localScale = p.scale;
+            bone.SetLocalPose(p.translation, p.rotation, p.scale);
         }
         ComputeMatrices();
         _poseVersion++;
@@ -669,18 +676,23 @@ public sealed class Animator : Behaviour
     private void ComputeMatrices()
     {
         var m = _model!;
-        for (int i = 0; i < _pose.Length; i++)
+        var parents = m.parents;
+        var pose = _pose;
+        var nodes = _nodeMatrices;
+        for (int i = 0; i < pose.Length; i++)
         {
-            var local = _pose[i].ToMatrix();
-            int parent = m.nodeParents[i];
-            _nodeMatrices[i] = parent < 0 ? local : local * _nodeMatrices[parent];
+            int parent = parents[i];
+            if (parent < 0) nodes[i] = pose[i].ToMatrix();
+            else pose[i].MultiplyInto(nodes[parent], out nodes[i]);
         }
-        var joints = m.jointNodes;
+        var joints = m.joints;
         var ibm = m.inverseBindMatrices;
-        for (int j = 0; j < _skin.Length; j++)
+        var skin = _skin;
+        for (int j = 0; j < skin.Length; j++)
         {
             int node = joints[j];
-            _skin[j] = node < 0 ? Matrix4x4.Identity : ibm[j] * _nodeMatrices[node];
+            if (node < 0) skin[j] = Matrix4x4.Identity;
+            else NodePose.Multiply(ibm[j], nodes[node], out skin[j]);
         }
     }
 }

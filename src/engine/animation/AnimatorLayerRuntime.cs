@@ -22,6 +22,11 @@ internal sealed class AnimatorLayerRuntime
     public AnimatorStateTransition? transition;
     public float transitionElapsed;
 
+    // The key cursors of the current and the next state's clips (see AnimationClip.Sample), swapped when the next
+    // becomes the current.
+    public int[] currentKeys = [];
+    public int[] nextKeys = [];
+
     public AnimatorState? pendingPlay;
     public float pendingTime;          // NaN: keep the time when the state is already playing, else start at 0
 

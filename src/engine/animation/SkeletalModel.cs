@@ -18,9 +18,9 @@ public sealed class SkeletalModel : IAsset
     private SkeletalModel(string[] names, int[] parents, NodePose[] rest, int[] joints, Matrix4x4[] inverseBinds)
     {
         nodeNames = names;
-        nodeParents = parents;
+        this.parents = parents;
         restPose = rest;
-        jointNodes = joints;
+        this.joints = joints;
         inverseBindMatrices = inverseBinds;
         var paths = new string[names.Length];
         for (int i = 0; i < names.Length; i++)
@@ -32,7 +32,11 @@ public sealed class SkeletalModel : IAsset
     public IReadOnlyList<string> nodeNames { get; }
 
     /// <summary>Parent node index of each node, -1 for a root node of the model.</summary>
-    public IReadOnlyList<int> nodeParents { get; }
+    public IReadOnlyList<int> nodeParents => parents;
+
+    // The lists' arrays, read by the animators every frame without the interface's calls.
+    internal readonly int[] parents;
+    internal readonly int[] joints;
 
     /// <summary>Path of each node below the model's root object ("Root/Spine/Hand").</summary>
     public IReadOnlyList<string> nodePaths { get; }
@@ -40,7 +44,7 @@ public sealed class SkeletalModel : IAsset
     internal NodePose[] restPose { get; }
 
     /// <summary>Node index of each joint of the skin (empty for a model without a skin).</summary>
-    public IReadOnlyList<int> jointNodes { get; }
+    public IReadOnlyList<int> jointNodes => joints;
 
     internal Matrix4x4[] inverseBindMatrices { get; }
 
@@ -93,7 +97,7 @@ public sealed class SkeletalModel : IAsset
             names[i] = name;
             parents[i] = n.VisualParent is { } p && index.TryGetValue(p, out int pi) ? pi : -1;
             var t = n.LocalTransform;
-            rest[i] = new NodePose(ModelAsset.FromGltfSpace(t.Translation), ModelAsset.FromGltfSpace(t.Rotation), t.Scale);
+            rest[i] = new NodePose(ModelAsset.FromGltfSpace(t.Translation), Quaternion.Normalize(ModelAsset.FromGltfSpace(t.Rotation)), t.Scale);
         }
 
         int[] joints = [];
@@ -121,9 +125,9 @@ public sealed class SkeletalModel : IAsset
                 var nc = channels[ni] ??= new NodeChannel();
                 switch (ch.TargetNodePath)
                 {
-                    case PropertyPath.translation: nc.translation = KeyCurve<Vector3>.Of(ch.GetTranslationSampler()); break;
+                    case PropertyPath.translation: nc.translation = KeyCurve<Vector3>.OfTranslation(ch.GetTranslationSampler()); break;
                     case PropertyPath.rotation: nc.rotation = KeyCurve<Quaternion>.Of(ch.GetRotationSampler()); break;
-                    case PropertyPath.scale: nc.scale = KeyCurve<Vector3>.Of(ch.GetScaleSampler()); break;
+                    case PropertyPath.scale: nc.scale = KeyCurve<Vector3>.OfScale(ch.GetScaleSampler()); break;
                 }
             }
             string clipName = string.IsNullOrEmpty(anim.Name) ? "clip" + anim.LogicalIndex : anim.Name;

@@ -147,6 +147,15 @@ public sealed class Transform : Component
         set { _localScale = value; MarkDirty(); }
     }
 
+    /// <summary>Sets the three local values at once; <paramref name="rotation"/> must be of unit length already (an animator's pose is).</summary>
+    internal void SetLocalPose(in Vector3 position, in Quaternion rotation, in Vector3 scale)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+        MarkDirty();
+    }
+
     /// <summary>Local rotation as Euler angles in degrees (x pitch, y yaw, z roll; applied z, then x, then y).</summary>
     public Vector3 localEulerAngles
     {
