@@ -9,7 +9,8 @@ namespace Zv.Engine.Bench;
 /// Frame cost in a window (run under Xvfb: <c>xvfb-run -a dotnet run -c Release --project bench/engine -- --filter
 /// '*Window*'</c>) of 30 animated figures of 40 bones: the engine's whole frame (animators, render queue, skinned
 /// drawing) against <see cref="BareRaylibAnimationBenchmarks"/>, Raylib drawing the same model 30 times with its own
-/// animation player and a minimal skinning shader. Both draw unthrottled in a 640 × 360 window.
+/// animation player and a minimal skinning shader. Both draw unthrottled in a 640 × 360 window. The figures (one-sided
+/// strips whose fronts face +z) are turned to face the camera behind them on both sides, so both draw them.
 /// </summary>
 [MemoryDiagnoser]
 public class WindowAnimationBenchmarks
@@ -41,6 +42,7 @@ public class WindowAnimationBenchmarks
         {
             var go = new GameObject("figure" + i);
             go.transform.position = new Vector3(i % 6, 0, i / 6);
+            go.transform.rotation = EngineMath.FromEuler(0, 180, 0);
             go.AddComponent<ModelRenderer>().model = asset;
             var a = go.AddComponent<Animator>();
             a.model = skeleton;
@@ -114,7 +116,8 @@ public unsafe class BareRaylibAnimationBenchmarks
                 var anim = _animations[0];
                 Raylib.UpdateModelAnimationBones(_model, anim, (_frame + i * 2) % Math.Max(1, anim.FrameCount));
             }
-            Raylib.DrawModel(_model, new Vector3(i % 6, 0, i / 6), 1f, Raylib_cs.Color.White);
+            // Turned as the engine's figures are (a half turn looks the same in the engine's mirrored space).
+            Raylib.DrawModelEx(_model, new Vector3(i % 6, 0, i / 6), Vector3.UnitY, 180f, Vector3.One, Raylib_cs.Color.White);
         }
         Raylib.EndMode3D();
         Raylib.EndDrawing();
