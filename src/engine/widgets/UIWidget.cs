@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Zv.Engine.Widgets;
 
@@ -94,7 +95,7 @@ public class UIWidget : Behaviour
         get
         {
             float a = alpha;
-            foreach (var p in PanelsAbove()) a *= p.alpha;
+            foreach (var p in CollectionsMarshal.AsSpan(PanelsAbove())) a *= p.alpha;
             return a;
         }
     }

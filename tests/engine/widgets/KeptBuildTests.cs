@@ -30,7 +30,7 @@ public sealed class KeptBuildTests : IDisposable
 
     /// <summary>
     /// root (its panel): a sprite; "window" (panel): a frame, a sprite anchored inside it, two icons of equal depth on two atlases, a name label, a
-    /// disabled sprite and an inactive object with a sprite; "list" (clipping panel, 300 × 100 around y -200): four
+    /// sprite of a name the atlas lacks, a disabled sprite and an inactive object with a sprite; "list" (clipping panel, 300 × 100 around y -200): four
     /// rows 40 apart, the last two outside the clip; "heads" (no panel): two head labels, each with a bar.
     /// </summary>
     private sealed class Tree
@@ -60,6 +60,7 @@ public sealed class KeptBuildTests : IDisposable
             name.width = 200;
             name.height = 30;
             name.depth = 2;
+            WidgetFixture.Sprite(wt, atlas, "gold", 1, 150, 50, 20, 20, "pending"); // a name the atlas lacks (yet)
             hidden = WidgetFixture.Sprite(wt, atlas, "white", 1, 100, 50, 20, 20, "hidden");
             hidden.enabled = false;
             offSprite = WidgetFixture.Sprite(wt, atlas, "red", 3, 100, -100, 20, 20, "off");
@@ -96,7 +97,8 @@ public sealed class KeptBuildTests : IDisposable
         "panel depth", "panel sorting order", "sprite changed", "sprite on another texture", "label text", "colour",
         "panel alpha", "widget moved", "label moved", "head labels' parent moved", "moved out of the clip",
         "moved into the clip", "clip scrolled", "clip turned off", "root moved", "widget resized", "marked as changed",
-        "bar filled", "screen resized",
+        "bar filled", "screen resized", "atlas's sprites replaced", "lacking sprite added to the atlas",
+        "sprite removed from the atlas", "sprite name set anew to the same text", "atlas's texture swapped",
     };
 
     private void Apply(string change)
@@ -137,6 +139,13 @@ public sealed class KeptBuildTests : IDisposable
             case "marked as changed": t.name.MarkAsChanged(); break;
             case "bar filled": t.headLabels[0].transform.GetChild(0).GetComponent<UISprite>()!.fillAmount = 1; break;
             case "screen resized": _engine.Loop.Options.WindowWidth = 1000; break;
+            case "atlas's sprites replaced":
+                _atlas.spriteList = _atlas.spriteList.Select(d => d.name == "green" ? new UISpriteData("green", 0, 16, 32, 32) : d).ToList();
+                break;
+            case "lacking sprite added to the atlas": _atlas.spriteList.Add(new UISpriteData("gold", 0, 16, 32, 32)); break;
+            case "sprite removed from the atlas": _atlas.spriteList.RemoveAll(d => d.name == "green"); break;
+            case "sprite name set anew to the same text": t.icon1.spriteName = new string("green".AsSpan()); break;
+            case "atlas's texture swapped": _atlas.texture = _other.texture; break;
         }
     }
 
