@@ -166,6 +166,9 @@ public class UIWidget : Behaviour
     /// <summary>Places the anchored sides now.</summary>
     public void UpdateAnchors() => UILayout.ApplyAnchors(this);
 
+    /// <summary>What the layout last placed the anchored sides from (made for anchored widgets only).</summary>
+    internal UILayout.Placed? anchorsPlaced;
+
     /// <summary>The quads of the last fill and their screen form, kept until the widget changes.</summary>
     internal WidgetQuadCache quads = new();
 
