@@ -8,7 +8,7 @@ namespace Zv.Engine;
 public readonly struct DrawItem2D
 {
     internal DrawItem2D(object? texture, Material? material, Color tint, Rect? clip, int sortingOrder, int depth, int sequence,
-        int firstVertex, int vertexCount, Rect bounds, object? source, Action<RaylibHost>? immediate)
+        int firstVertex, int vertexCount, Rect bounds, object? source, Action<RaylibHost>? immediate, Vertex2D[]? kept = null)
     {
         this.texture = texture;
         this.material = material;
@@ -22,6 +22,7 @@ public readonly struct DrawItem2D
         this.bounds = bounds;
         this.source = source;
         this.immediate = immediate;
+        this.kept = kept;
     }
 
     /// <summary>A <see cref="Texture2D"/>, a <see cref="GlyphPage"/>, a <see cref="RenderTexture"/> (what a camera drew
@@ -47,6 +48,9 @@ public readonly struct DrawItem2D
     public int sequence { get; }
 
     internal int firstVertex { get; }
+
+    /// <summary>The writer's own array the vertices lie in (a kept draw call's triangles); null: the list's.</summary>
+    internal Vertex2D[]? kept { get; }
 
     public int vertexCount { get; }
 

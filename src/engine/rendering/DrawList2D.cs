@@ -49,7 +49,11 @@ public sealed class DrawList2D
     }
 
     /// <summary>The item's triangles (three vertices each).</summary>
-    public ReadOnlySpan<Vertex2D> VerticesOf(in DrawItem2D item) => _vertices.AsSpan(item.firstVertex, item.vertexCount);
+    public ReadOnlySpan<Vertex2D> VerticesOf(in DrawItem2D item) => (item.kept ?? _vertices).AsSpan(item.firstVertex, item.vertexCount);
+
+    /// <summary>Counts the clears: a writer that lends its own arrays (<see cref="AddKept"/>) leaves them untouched
+    /// while the generation it lent them in lasts.</summary>
+    internal int generation { get; private set; }
 
     /// <summary>A rectangle of the texture's <paramref name="uv"/> region (0..1, v down; null: all of it), tinted.</summary>
     public void AddQuad(object? texture, Rect dest, Color tint, Rect? uv = null, Material? material = null)
@@ -102,25 +106,37 @@ public sealed class DrawList2D
     /// <summary>As <see cref="Commit(int, object?, Color, Material?)"/> with the box the writer measured already.</summary>
     internal void Commit(int count, object? texture, Color tint, Material? material, Rect bounds)
     {
-        Add(texture, material, tint, count, bounds, null);
+        Add(texture, material, tint, _vertexCount, count, bounds, null, null);
         _vertexCount += count;
+    }
+
+    /// <summary>
+    /// An item of triangles the writer keeps itself (three vertices each, [<paramref name="first"/>, first + count) of
+    /// <paramref name="vertices"/>), read from there rather than copied: the writer must leave them as they are until
+    /// the list's <see cref="generation"/> moves on. Dropped as any item when the clip is empty.
+    /// </summary>
+    internal void AddKept(Vertex2D[] vertices, int first, int count, object? texture, Color tint, Material? material, Rect bounds)
+    {
+        if (count <= 0 || clip is { } c && (c.width <= 0 || c.height <= 0)) return;
+        Add(texture, material, tint, first, count, bounds, null, vertices);
     }
 
     /// <summary>An item Raylib draws itself at its place in the list (window only).</summary>
     internal void AddImmediate(Action<RaylibHost> draw, Rect bounds)
     {
         if (clip is { } c && (c.width <= 0 || c.height <= 0)) return;
-        Add(null, null, Color.white, 0, bounds, draw);
+        Add(null, null, Color.white, _vertexCount, 0, bounds, draw, null);
     }
 
-    private void Add(object? texture, Material? material, Color tint, int vertexCount, Rect bounds, Action<RaylibHost>? immediate)
+    private void Add(object? texture, Material? material, Color tint, int firstVertex, int vertexCount, Rect bounds, Action<RaylibHost>? immediate,
+        Vertex2D[]? kept)
     {
         if (_count == _items.Length)
         {
             Array.Resize(ref _items, _count * 2);
             Array.Resize(ref _order, _count * 2);
         }
-        _items[_count] = new DrawItem2D(texture, material, tint, clip, sortingOrder, depth, _count, _vertexCount, vertexCount, bounds, source, immediate);
+        _items[_count] = new DrawItem2D(texture, material, tint, clip, sortingOrder, depth, _count, firstVertex, vertexCount, bounds, source, immediate, kept);
         _order[_count] = _count;
         _count++;
     }
@@ -173,6 +189,7 @@ public sealed class DrawList2D
         Array.Clear(_items, 0, _count); // drop references to textures and sources
         _count = 0;
         _vertexCount = 0;
+        generation++;
         ResetPen(null);
     }
 

@@ -245,39 +245,54 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
     /// <summary>
     /// Sends an item's triangles as Raylib quads: a pair that shares a diagonal (as every quad of the list does) goes
     /// as one quad, split by Raylib just as it was written; a lone triangle as a quad with its last corner twice.
-    /// (Raylib's batch forgets the texture when its draw mode changes, so 2D drawing stays in its quad mode.)
+    /// (Raylib's batch forgets the texture when its draw mode changes, so 2D drawing stays in its quad mode.) A
+    /// corner's colour is sent only when it differs from the one before it in the item (Raylib keeps the current
+    /// colour for every vertex that follows), so a quad of one colour costs one colour call, not four.
     /// </summary>
     private static void Emit2D(ReadOnlySpan<Vertex2D> v, Color tint, bool flipV)
     {
         bool white = tint == Color.white;
         Rlgl.Begin(DrawMode.Quads);
+        var pen = new Pen(tint, white, flipV);
         int k = 0;
         while (k + 2 < v.Length)
         {
-            Vertex(v[k], tint, white, flipV);
-            Vertex(v[k + 1], tint, white, flipV);
-            Vertex(v[k + 2], tint, white, flipV);
+            pen.Vertex(v[k]);
+            pen.Vertex(v[k + 1]);
+            pen.Vertex(v[k + 2]);
             if (k + 5 < v.Length && v[k + 3].Equals(v[k]) && v[k + 4].Equals(v[k + 2]))
             {
-                Vertex(v[k + 5], tint, white, flipV);
+                pen.Vertex(v[k + 5]);
                 k += 6;
             }
             else
             {
-                Vertex(v[k + 2], tint, white, flipV);
+                pen.Vertex(v[k + 2]);
                 k += 3;
             }
         }
         Rlgl.End();
     }
 
-    private static void Vertex(in Vertex2D p, Color tint, bool white, bool flipV)
+    /// <summary>The vertex calls of one item, with the last colour sent.</summary>
+    private struct Pen(Color tint, bool white, bool flipV)
     {
-        var c = p.color;
-        if (white) Rlgl.Color4ub(c.r, c.g, c.b, c.a);
-        else Rlgl.Color4ub((byte)(c.r * tint.r / 255), (byte)(c.g * tint.g / 255), (byte)(c.b * tint.b / 255), (byte)(c.a * tint.a / 255));
-        Rlgl.TexCoord2f(p.uv.X, flipV ? 1 - p.uv.Y : p.uv.Y);
-        Rlgl.Vertex2f(p.position.X, p.position.Y);
+        private Color _sent;
+        private bool _any;
+
+        public void Vertex(in Vertex2D p)
+        {
+            var c = p.color;
+            if (!_any || c != _sent)
+            {
+                if (white) Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+                else Rlgl.Color4ub((byte)(c.r * tint.r / 255), (byte)(c.g * tint.g / 255), (byte)(c.b * tint.b / 255), (byte)(c.a * tint.a / 255));
+                _sent = c;
+                _any = true;
+            }
+            Rlgl.TexCoord2f(p.uv.X, flipV ? 1 - p.uv.Y : p.uv.Y);
+            Rlgl.Vertex2f(p.position.X, p.position.Y);
+        }
     }
 
     /// <summary>The GPU texture of a 2D item (the default white one for plain colour); false: nothing to draw yet.

@@ -25,12 +25,35 @@ public sealed class UIAtlas : IAsset
     public UISpriteData? GetSprite(string? spriteName)
     {
         if (string.IsNullOrEmpty(spriteName)) return null;
-        if (_byName is null || _byName.Count != _sprites.Count)
+        var byName = Lookup();
+        return byName.TryGetValue(spriteName, out var d) ? d : null;
+    }
+
+    /// <summary>
+    /// Moves each time the sprites are looked up by name anew (the list replaced, or sprites added or removed): a
+    /// widget that remembers the sprite it found under a name looks again only then.
+    /// </summary>
+    internal int lookupStamp
+    {
+        get
         {
-            _byName = new Dictionary<string, UISpriteData>(StringComparer.Ordinal);
-            foreach (var s in _sprites) _byName.TryAdd(s.name, s);
+            Lookup();
+            return _stamp;
         }
-        return _byName.TryGetValue(spriteName, out var d) ? d : null;
+    }
+
+    private int _stamp;
+    private int _lookedUpCount;
+
+    /// <summary>The sprites by name, made again when the list's length is no longer what it was made from.</summary>
+    private Dictionary<string, UISpriteData> Lookup()
+    {
+        if (_byName is not null && _lookedUpCount == _sprites.Count) return _byName;
+        _byName = new Dictionary<string, UISpriteData>(StringComparer.Ordinal);
+        foreach (var s in _sprites) _byName.TryAdd(s.name, s);
+        _lookedUpCount = _sprites.Count;
+        _stamp++;
+        return _byName;
     }
 
     /// <summary>Names of the sprites that start with the prefix, in name order (an animation's frames).</summary>

@@ -245,6 +245,7 @@ public sealed class UIDrawList
             var (w, first, _) = dc.widgets[slot];
             int end = slot + 1 < dc.widgets.Count ? dc.widgets[slot + 1].firstVertex : dc.vertices.Count;
             src.Slice(done, end - first).CopyTo(CollectionsMarshal.AsSpan(dc.vertices).Slice(first, end - first));
+            dc.Changed(first, end);
             dc.widgets[slot] = (w, first, cache.bounds);
             done += end - first;
         }
@@ -294,7 +295,13 @@ public sealed class UIDrawList
 
     private void Release(Bucket b)
     {
-        foreach (var c in b.calls) { c.vertices.Clear(); c.widgets.Clear(); _pool.Add(c); }
+        foreach (var c in b.calls)
+        {
+            c.vertices.Clear();
+            c.widgets.Clear();
+            c.Changed(0, int.MaxValue);
+            _pool.Add(c);
+        }
         b.calls.Clear();
         b.built = false;
     }

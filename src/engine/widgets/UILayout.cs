@@ -42,11 +42,11 @@ internal static class UILayout
                     var label = (UILabel)c;
                     if (!label.enabled) break;
                     label.ProcessText(); // a label may size itself
-                    if (label.isAnchored) ApplyAnchors(label);
+                    if (label.isAnchored) Follow(label, world.treeVersion);
                     break;
                 case Kind.Widget:
                     var w = (UIWidget)c;
-                    if (w.enabled && w.isAnchored) ApplyAnchors(w);
+                    if (w.enabled && w.isAnchored) Follow(w, world.treeVersion);
                     break;
                 case Kind.Grid:
                     if (c is WidgetGrid { enabled: true, repositionNow: true } g) arrangers.Add(g);
@@ -91,6 +91,94 @@ internal static class UILayout
             for (int i = t.childCount - 1; i >= 0; i--) stack.Push(t.GetChild(i));
         }
         stack.Clear();
+    }
+
+    /// <summary>
+    /// Everything an anchored widget's place is made from: the tree's shape, its own transform (its place, and the
+    /// chain above it by the stamp), size and pivot, and each side's target, settings and the target's transform and
+    /// size. A side whose target is a panel or a root (a clip region, the screen) makes no key: such a widget is
+    /// placed every run.
+    /// </summary>
+    internal struct AnchorKey : IEquatable<AnchorKey>
+    {
+        public int treeVersion, stamp, width, height;
+        public UIPivot pivot;
+        public Transform? transform;
+        public AnchorSide left, right, bottom, top;
+
+        public bool Equals(AnchorKey o) =>
+            treeVersion == o.treeVersion && stamp == o.stamp && width == o.width && height == o.height && pivot == o.pivot
+            && ReferenceEquals(transform, o.transform) && left.Equals(o.left) && right.Equals(o.right) && bottom.Equals(o.bottom) && top.Equals(o.top);
+
+        public override bool Equals(object? obj) => obj is AnchorKey k && Equals(k);
+
+        public override int GetHashCode() => HashCode.Combine(treeVersion, stamp, width, height);
+    }
+
+    internal struct AnchorSide : IEquatable<AnchorSide>
+    {
+        public Transform? target;
+        public float relative;
+        public int absolute, stamp, width, height;
+        public UIPivot pivot;
+
+        public bool Equals(AnchorSide o) =>
+            ReferenceEquals(target, o.target) && relative.Equals(o.relative) && absolute == o.absolute && stamp == o.stamp
+            && width == o.width && height == o.height && pivot == o.pivot;
+
+        public override bool Equals(object? obj) => obj is AnchorSide k && Equals(k);
+
+        public override int GetHashCode() => HashCode.Combine(target, relative, absolute, stamp);
+    }
+
+    /// <summary>
+    /// Places the anchored sides unless nothing they are made of changed since the last run placed them and that run
+    /// moved nothing (placing is a function of the key, so it would come to the same again).
+    /// </summary>
+    private static void Follow(UIWidget w, int treeVersion)
+    {
+        var placed = w.anchorsPlaced ??= new Placed();
+        if (!KeyOf(w, treeVersion, out var before))
+        {
+            placed.settled = false;
+            ApplyAnchors(w);
+            return;
+        }
+        if (placed.settled && before.Equals(placed.key)) return;
+        ApplyAnchors(w);
+        KeyOf(w, treeVersion, out placed.key);
+        placed.settled = placed.key.Equals(before);
+    }
+
+    /// <summary>The key an anchored widget was last placed from, and whether placing it again moved nothing.</summary>
+    internal sealed class Placed
+    {
+        public AnchorKey key;
+        public bool settled;
+    }
+
+    /// <summary>The widget's anchor key; false when a side's target is a panel or a root.</summary>
+    private static bool KeyOf(UIWidget w, int treeVersion, out AnchorKey key)
+    {
+        var t = w.transform;
+        key = new AnchorKey { treeVersion = treeVersion, stamp = t.changeStamp, width = w.width, height = w.height, pivot = w.pivot, transform = t };
+        return SideOf(w.leftAnchor, out key.left) && SideOf(w.rightAnchor, out key.right)
+            && SideOf(w.bottomAnchor, out key.bottom) && SideOf(w.topAnchor, out key.top);
+    }
+
+    private static bool SideOf(UIAnchorPoint a, out AnchorSide side)
+    {
+        side = new AnchorSide { target = a.target, relative = a.relative, absolute = a.absolute };
+        if (a.target is not { } target) return true;
+        if (target.IsDestroyed) { side.stamp = -1; return true; }
+        side.stamp = target.changeStamp;
+        var go = target.gameObject;
+        if (go.GetComponent<UIWidget>() is { } tw)
+        {
+            (side.width, side.height, side.pivot) = (tw.width, tw.height, tw.pivot);
+            return true;
+        }
+        return go.GetComponent<UIPanel>() is null && go.GetComponent<UIRoot>() is null;
     }
 
     /// <summary>Moves the anchored sides of a widget to their targets (in the widget's parent units).</summary>

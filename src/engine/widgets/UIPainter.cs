@@ -6,7 +6,8 @@ namespace Zv.Engine.Widgets;
 /// Writes a root's draw list into the frame's 2D draw list in the overlay pass (nothing outside it): one item per
 /// widget and texture, with its draw call's clip rectangle, its panel's sorting order and depth, and the render-queue
 /// items among them (what they draw through <see cref="Overlay"/> takes their place in the list); a texture widget's
-/// item carries its material. The window batches consecutive items of one texture and clip again.
+/// item carries its material. The window batches consecutive items of one texture and clip again. A draw call keeps
+/// its quads as triangles between frames and the items read them from there (<see cref="DrawList2D.AddKept"/>).
 /// </summary>
 public static class UIPainter
 {
@@ -32,26 +33,37 @@ public static class UIPainter
             dl.depth = dc.panel?.depth ?? 0;
             dl.clip = dc.clipRect;
             var ws = dc.widgets;
+            var triangles = Triangles(dl, dc);
             for (int i = 0; i < ws.Count; i++)
             {
+                int first = ws[i].firstVertex;
                 int end = i + 1 < ws.Count ? ws[i + 1].firstVertex : dc.vertices.Count;
                 dl.source = ws[i].widget;
-                Write(dl, dc, ws[i].firstVertex, end, ws[i].bounds, (ws[i].widget as UITexture)?.material);
+                dl.AddKept(triangles, first / 4 * 6, (end - first) / 4 * 6, dc.texture, Color.white, (ws[i].widget as UITexture)?.material, ws[i].bounds);
             }
         }
         while (next < pending.Length) DrawItem(dl, pending[next++], last, null);
         (dl.sortingOrder, dl.depth, dl.clip, dl.source) = saved;
     }
 
-    /// <summary>The quads [first, end) of a draw call (corners top left, top right, bottom right, bottom left) as one item
-    /// with the widget's box (measured by the build).</summary>
-    private static void Write(DrawList2D dl, UIDrawCall dc, int first, int end, Rect bounds, Material? material)
+    /// <summary>
+    /// The draw call's quads (corners top left, top right, bottom right, bottom left) as triangles, lent to the list:
+    /// only the corners that changed since they were made are made again; an array the list holds already in this
+    /// generation is left as it is and the triangles go into a new one.
+    /// </summary>
+    private static Vertex2D[] Triangles(DrawList2D dl, UIDrawCall dc)
     {
-        int quads = (end - first) / 4;
-        var dst = dl.Append(quads * 6);
-        if (dst.IsEmpty) return;
-        var v = CollectionsMarshal.AsSpan(dc.vertices).Slice(first, quads * 4);
-        for (int q = 0, s = 0, d = 0; q < quads; q++, s += 4, d += 6)
+        var v = CollectionsMarshal.AsSpan(dc.vertices);
+        int quads = v.Length / 4;
+        int from = dc.staleFrom / 4, to = (int)Math.Min(quads, (dc.staleTo + 3L) / 4);
+        var dst = dc.triangles;
+        bool lent = ReferenceEquals(dc.lentTo, dl) && dc.lentGeneration == dl.generation;
+        if (dst.Length < quads * 6 || lent && from < to)
+        {
+            dst = dc.triangles = new Vertex2D[Math.Max(quads * 6, dst.Length * 2)];
+            (from, to) = (0, quads);
+        }
+        for (int q = from, s = from * 4, d = from * 6; q < to; q++, s += 4, d += 6)
         {
             // As Raylib splits a quad: top left, bottom left, bottom right; top left, bottom right, top right.
             var tl = V(v[s]);
@@ -59,7 +71,10 @@ public static class UIPainter
             dst[d] = tl; dst[d + 1] = V(v[s + 3]); dst[d + 2] = br;
             dst[d + 3] = tl; dst[d + 4] = br; dst[d + 5] = V(v[s + 1]);
         }
-        dl.Commit(quads * 6, dc.texture, Color.white, material, bounds);
+        (dc.staleFrom, dc.staleTo) = (0, 0);
+        dc.lentTo = dl;
+        dc.lentGeneration = dl.generation;
+        return dst;
     }
 
     private static Vertex2D V(in WidgetVertex v) => new(v.position, v.uv, v.color);

@@ -36,7 +36,24 @@ public class UISprite : UIWidget
     }
 
     /// <summary>The sprite drawn now, or null.</summary>
-    public UISpriteData? GetAtlasSprite() => _atlas?.GetSprite(_spriteName);
+    public UISpriteData? GetAtlasSprite()
+    {
+        var atlas = _atlas;
+        if (atlas is null) return null;
+        int stamp = atlas.lookupStamp;
+        if (!ReferenceEquals(atlas, _foundIn) || !ReferenceEquals(_spriteName, _foundName) || stamp != _foundStamp)
+        {
+            _found = atlas.GetSprite(_spriteName);
+            (_foundIn, _foundName, _foundStamp) = (atlas, _spriteName, stamp);
+        }
+        return _found;
+    }
+
+    // The sprite found at the last look-up and what it was looked up with (a name looked up in an atlas by name).
+    private UISpriteData? _found;
+    private UIAtlas? _foundIn;
+    private string? _foundName;
+    private int _foundStamp;
 
     public override void MakePixelPerfect()
     {

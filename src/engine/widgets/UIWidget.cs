@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Zv.Engine.Widgets;
 
@@ -94,7 +95,7 @@ public class UIWidget : Behaviour
         get
         {
             float a = alpha;
-            foreach (var p in PanelsAbove()) a *= p.alpha;
+            foreach (var p in CollectionsMarshal.AsSpan(PanelsAbove())) a *= p.alpha;
             return a;
         }
     }
@@ -164,6 +165,9 @@ public class UIWidget : Behaviour
 
     /// <summary>Places the anchored sides now.</summary>
     public void UpdateAnchors() => UILayout.ApplyAnchors(this);
+
+    /// <summary>What the layout last placed the anchored sides from (made for anchored widgets only).</summary>
+    internal UILayout.Placed? anchorsPlaced;
 
     /// <summary>The quads of the last fill and their screen form, kept until the widget changes.</summary>
     internal WidgetQuadCache quads = new();

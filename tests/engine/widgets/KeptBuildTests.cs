@@ -30,7 +30,7 @@ public sealed class KeptBuildTests : IDisposable
 
     /// <summary>
     /// root (its panel): a sprite; "window" (panel): a frame, a sprite anchored inside it, two icons of equal depth on two atlases, a name label, a
-    /// disabled sprite and an inactive object with a sprite; "list" (clipping panel, 300 × 100 around y -200): four
+    /// sprite of a name the atlas lacks, a disabled sprite and an inactive object with a sprite; "list" (clipping panel, 300 × 100 around y -200): four
     /// rows 40 apart, the last two outside the clip; "heads" (no panel): two head labels, each with a bar.
     /// </summary>
     private sealed class Tree
@@ -60,6 +60,7 @@ public sealed class KeptBuildTests : IDisposable
             name.width = 200;
             name.height = 30;
             name.depth = 2;
+            WidgetFixture.Sprite(wt, atlas, "gold", 1, 150, 50, 20, 20, "pending"); // a name the atlas lacks (yet)
             hidden = WidgetFixture.Sprite(wt, atlas, "white", 1, 100, 50, 20, 20, "hidden");
             hidden.enabled = false;
             offSprite = WidgetFixture.Sprite(wt, atlas, "red", 3, 100, -100, 20, 20, "off");
@@ -96,7 +97,8 @@ public sealed class KeptBuildTests : IDisposable
         "panel depth", "panel sorting order", "sprite changed", "sprite on another texture", "label text", "colour",
         "panel alpha", "widget moved", "label moved", "head labels' parent moved", "moved out of the clip",
         "moved into the clip", "clip scrolled", "clip turned off", "root moved", "widget resized", "marked as changed",
-        "bar filled", "screen resized",
+        "bar filled", "screen resized", "atlas's sprites replaced", "lacking sprite added to the atlas",
+        "sprite removed from the atlas", "sprite name set anew to the same text", "atlas's texture swapped",
     };
 
     private void Apply(string change)
@@ -137,6 +139,13 @@ public sealed class KeptBuildTests : IDisposable
             case "marked as changed": t.name.MarkAsChanged(); break;
             case "bar filled": t.headLabels[0].transform.GetChild(0).GetComponent<UISprite>()!.fillAmount = 1; break;
             case "screen resized": _engine.Loop.Options.WindowWidth = 1000; break;
+            case "atlas's sprites replaced":
+                _atlas.spriteList = _atlas.spriteList.Select(d => d.name == "green" ? new UISpriteData("green", 0, 16, 32, 32) : d).ToList();
+                break;
+            case "lacking sprite added to the atlas": _atlas.spriteList.Add(new UISpriteData("gold", 0, 16, 32, 32)); break;
+            case "sprite removed from the atlas": _atlas.spriteList.RemoveAll(d => d.name == "green"); break;
+            case "sprite name set anew to the same text": t.icon1.spriteName = new string("green".AsSpan()); break;
+            case "atlas's texture swapped": _atlas.texture = _other.texture; break;
         }
     }
 
@@ -153,6 +162,87 @@ public sealed class KeptBuildTests : IDisposable
         AssertSameAsFresh(change + ", then moves");
         AssertSameAsFresh(change + ", then nothing");
     }
+
+    [Theory, MemberData(nameof(Changes))]
+    public void After_a_change_the_frame_draws_what_the_draw_list_holds(string change)
+    {
+        using var rec = RenderRecorder.Attach(_engine.Loop);
+        _engine.Loop.StepFrames(2);
+        Apply(change);
+        AssertFrameDrawsList(rec, change);
+        _t.heads.transform.localPosition += new Vector3(-2, 1, 0);
+        if (!_t.icon1.IsDestroyed) _t.icon1.transform.localPosition += new Vector3(1, 1, 0);
+        AssertFrameDrawsList(rec, change + ", then moves");
+        AssertFrameDrawsList(rec, change + ", then nothing");
+    }
+
+    /// <summary>Redraws the root in its own overlay pass after moving a widget, as a second writer of one frame.</summary>
+    private sealed class MoveAndRedraw : Behaviour
+    {
+        public UIRoot? root;
+        public Transform? moved;
+
+        protected internal override void OnOverlay()
+        {
+            moved!.localPosition += new Vector3(20, 0, 0);
+            UIPainter.Draw(root!, root!.BuildDrawList());
+        }
+    }
+
+    [Fact]
+    public void A_root_drawn_twice_in_one_frame_leaves_the_first_drawing_as_it_was()
+    {
+        using var rec = RenderRecorder.Attach(_engine.Loop);
+        _engine.Loop.StepFrames(2);
+        var before = Triangles(rec, _t.icon1);
+        var redraw = new GameObject("redraw").AddComponent<MoveAndRedraw>();
+        redraw.root = _root;
+        redraw.moved = _t.icon1.transform;
+        _engine.Loop.Step();
+        var drawn = rec.items2D.Where(i => ReferenceEquals(i.source, _t.icon1)).ToArray();
+        Assert.Equal(2, drawn.Length);
+        Assert.Equal(before, rec.VerticesOf(drawn[0]).ToArray());
+        var shifts = rec.VerticesOf(drawn[1]).ToArray().Zip(before, (now, was) => MathF.Round(now.position.X - was.position.X, 3)).Distinct();
+        Assert.True(Assert.Single(shifts) > 0);
+    }
+
+    private static Vertex2D[] Triangles(RenderRecorder rec, UIWidget w) =>
+        rec.VerticesOf(rec.items2D.Single(i => ReferenceEquals(i.source, w))).ToArray();
+
+    /// <summary>
+    /// Steps a frame and checks that the root's items in the frame's 2D list are its draw list's: one per widget and
+    /// call in draw order, each with the call's texture, clip, order and the widget's box, its quads split as Raylib
+    /// splits them (top left, bottom left, bottom right; top left, bottom right, top right).
+    /// </summary>
+    private void AssertFrameDrawsList(RenderRecorder rec, string what)
+    {
+        _engine.Loop.Step();
+        var expected = new StringBuilder();
+        foreach (var dc in _root.drawList.drawCalls)
+        {
+            var v = dc.screenVertices;
+            for (int i = 0; i < dc.widgets.Count; i++)
+            {
+                var (w, first, bounds) = dc.widgets[i];
+                int end = i + 1 < dc.widgets.Count ? dc.widgets[i + 1].firstVertex : v.Count;
+                var tris = new List<Vertex2D>();
+                for (int q = first; q < end; q += 4)
+                    foreach (int c in new[] { 0, 3, 2, 0, 2, 1 }) tris.Add(new Vertex2D(v[q + c].position, v[q + c].uv, v[q + c].color));
+                expected.AppendLine(Item(w, dc.texture, dc.clipRect, dc.sortingOrder, bounds, tris));
+            }
+        }
+        var drawn = new StringBuilder();
+        foreach (var it in rec.items2D)
+        {
+            if (it.source is UIWidget w && w.transform.IsChildOf(_root.transform))
+                drawn.AppendLine(Item(w, it.texture, it.clip, it.sortingOrder, it.bounds, rec.VerticesOf(it).ToArray()));
+        }
+        Assert.True(expected.ToString() == drawn.ToString(), $"{what}:\n--- draw list\n{expected}\n--- drawn\n{drawn}");
+    }
+
+    private static string Item(UIWidget w, object? texture, Rect? clip, int order, Rect bounds, IEnumerable<Vertex2D> vertices) =>
+        $"{w.name} {RuntimeHelpers.GetHashCode(texture)} {clip} o{order} {bounds}:" +
+        string.Concat(vertices.Select(v => $" {v.position.X:0.###},{v.position.Y:0.###} {v.uv.X:0.####},{v.uv.Y:0.####} {v.color}"));
 
     [Fact]
     public void A_panel_none_of_whose_widgets_changed_keeps_its_draw_calls()

@@ -109,6 +109,88 @@ public sealed class LayoutTests : IDisposable
         Assert.Equal("5,-5 115,-5 5,-95", Pos(table.transform));
     }
 
+    /// <summary>
+    /// An anchored widget that settled is placed again only when something it is placed from changed: after each
+    /// change one layout leaves every anchored widget where placing its anchors anew puts it. The tree: a 200 × 100
+    /// target in a frame; "box" anchored on all sides inside it, "tag" by its left side only, "pin" to a bare point,
+    /// "bar" to the root (the screen).
+    /// </summary>
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("target moved")]
+    [InlineData("target's parent moved")]
+    [InlineData("target resized")]
+    [InlineData("target's pivot")]
+    [InlineData("target scaled")]
+    [InlineData("anchored widget's parent moved")]
+    [InlineData("anchored widget moved by hand")]
+    [InlineData("anchored widget resized by hand")]
+    [InlineData("anchored widget's pivot")]
+    [InlineData("anchor offset")]
+    [InlineData("anchor relative")]
+    [InlineData("anchor retargeted")]
+    [InlineData("target destroyed")]
+    [InlineData("point moved")]
+    [InlineData("screen resized")]
+    [InlineData("root's height")]
+    public void A_settled_anchor_follows_every_change_of_what_it_is_placed_from(string change)
+    {
+        var root = WidgetFixture.Root();
+        var frame = WidgetFixture.Child(root.transform, "frame", 20, 10);
+        var target = WidgetFixture.Child(frame.transform, "target").AddComponent<UIWidget>();
+        target.width = 200;
+        target.height = 100;
+        var holder = WidgetFixture.Child(root.transform, "holder", -40, 30);
+        var box = WidgetFixture.Child(holder.transform, "box").AddComponent<UIWidget>();
+        box.SetAnchor(target.transform, 10, 6, -10, -6);
+        var tag = WidgetFixture.Child(holder.transform, "tag", 0, 200).AddComponent<UIWidget>();
+        tag.width = 40;
+        tag.height = 20;
+        tag.leftAnchor.Set(target.transform, 1, 4);
+        var spot = WidgetFixture.Child(root.transform, "spot", 300, -100);
+        var pin = WidgetFixture.Child(root.transform, "pin").AddComponent<UIWidget>();
+        pin.width = 10;
+        pin.height = 10;
+        pin.leftAnchor.Set(spot.transform, 0, 2);
+        pin.bottomAnchor.Set(spot.transform, 0, 2);
+        var bar = WidgetFixture.Child(root.transform, "bar").AddComponent<UIWidget>();
+        bar.height = 40;
+        bar.leftAnchor.Set(root.transform, 0, 0);
+        bar.rightAnchor.Set(root.transform, 1, 0);
+        bar.topAnchor.Set(root.transform, 1, 0);
+        var anchored = new[] { box, tag, pin, bar };
+        root.Layout();
+        root.Layout();
+
+        switch (change)
+        {
+            case "nothing": break;
+            case "target moved": target.transform.localPosition += new Vector3(30, 20, 0); break;
+            case "target's parent moved": frame.transform.localPosition += new Vector3(-50, 8, 0); break;
+            case "target resized": target.width = 260; break;
+            case "target's pivot": target.pivot = UIPivot.BottomLeft; break;
+            case "target scaled": target.transform.localScale = new Vector3(2, 2, 1); break;
+            case "anchored widget's parent moved": holder.transform.localPosition += new Vector3(12, -14, 0); break;
+            case "anchored widget moved by hand": box.transform.localPosition += new Vector3(5, 5, 0); tag.transform.localPosition += new Vector3(0, 9, 0); break;
+            case "anchored widget resized by hand": tag.width = 70; box.height = 3; break;
+            case "anchored widget's pivot": tag.pivot = UIPivot.Right; break;
+            case "anchor offset": box.leftAnchor.absolute = 30; tag.leftAnchor.absolute = -6; break;
+            case "anchor relative": box.rightAnchor.relative = 0.5f; tag.leftAnchor.relative = 0; break;
+            case "anchor retargeted": box.SetAnchor(spot.transform, 0, 0, 20, 20); tag.leftAnchor.target = frame.transform; break;
+            case "target destroyed": EngineObject.DestroyImmediate(target.gameObject); break;
+            case "point moved": spot.transform.localPosition += new Vector3(-30, 44, 0); break;
+            case "screen resized": _engine.Loop.Options.WindowWidth = 1000; break;
+            case "root's height": root.manualHeight = 900; break;
+        }
+        root.Layout();
+        string Places() => string.Join("; ", anchored.Select(a => $"{a.name} {a.width}x{a.height} at {a.transform.localPosition}"));
+        var laidOut = Places();
+        foreach (var a in anchored) a.UpdateAnchors();
+        Assert.Equal(Places(), laidOut);
+        root.Layout();
+        Assert.Equal(Places(), laidOut);
+    }
+
     /// <summary>The layout keeps its walk of the tree between runs: whatever joined the tree, or became anchored,
     /// since the last run is laid out by the next (a widget anchored to all sides of a 200 × 100 target).</summary>
     [Theory]

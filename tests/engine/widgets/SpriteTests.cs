@@ -36,6 +36,47 @@ public sealed class SpriteTests : IDisposable
         return area;
     }
 
+    /// <summary>Changes under a drawn sprite's name: the sprite it draws must be the one the atlas holds now.</summary>
+    [Theory]
+    [InlineData("list replaced", "green")]
+    [InlineData("lacking sprite added", "gold")]
+    [InlineData("sprite removed", "green")]
+    [InlineData("atlas swapped", "green")]
+    [InlineData("name set to another", "green")]
+    public void A_drawn_sprite_follows_its_atlas_when_the_sprites_under_its_name_change(string change, string name)
+    {
+        var atlas = WidgetFixture.Atlas();
+        var other = WidgetFixture.Atlas();
+        var root = WidgetFixture.Root();
+        var sprite = WidgetFixture.Sprite(root.transform, atlas, name, 0, 0, 0, 20, 20, "sprite");
+        root.BuildDrawList();
+        root.BuildDrawList();
+        switch (change)
+        {
+            case "list replaced":
+                atlas.spriteList = atlas.spriteList.Select(d => d.name == "green" ? new UISpriteData("green", 0, 16, 32, 32) : d).ToList();
+                break;
+            case "lacking sprite added": atlas.spriteList.Add(new UISpriteData("gold", 0, 16, 32, 32)); break;
+            case "sprite removed": atlas.spriteList.RemoveAll(d => d.name == "green"); break;
+            case "atlas swapped":
+                other.spriteList = other.spriteList.Select(d => d.name == "green" ? new UISpriteData("green", 48, 0, 16, 16) : d).ToList();
+                sprite.atlas = other;
+                break;
+            case "name set to another": sprite.spriteName = "blue"; break;
+        }
+        var list = root.BuildDrawList();
+        Assert.Same(sprite.atlas!.GetSprite(sprite.spriteName), sprite.GetAtlasSprite());
+        // A sprite made now with the same atlas and name draws the same quads.
+        var fresh = WidgetFixture.Sprite(root.transform, sprite.atlas, sprite.spriteName, 0, 0, 0, 20, 20, "fresh");
+        list = root.BuildDrawList();
+        string Uvs(UIWidget w) => string.Join(" ", list.drawCalls.SelectMany(dc => Enumerable.Range(0, dc.widgets.Count)
+            .Where(i => dc.widgets[i].widget == w)
+            .SelectMany(i => dc.screenVertices.Skip(dc.widgets[i].firstVertex).Take((i + 1 < dc.widgets.Count ? dc.widgets[i + 1].firstVertex : dc.vertices.Count) - dc.widgets[i].firstVertex))
+            .Select(v => $"{v.uv.X:0.####},{v.uv.Y:0.####}")));
+        Assert.Equal(Uvs(fresh), Uvs(sprite));
+        Assert.Equal(change == "sprite removed", Uvs(sprite) == "");
+    }
+
     [Fact]
     public void Sliced_tiled_and_filled_sprites_cover_what_they_should()
     {
