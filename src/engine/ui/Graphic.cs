@@ -35,7 +35,27 @@ public abstract class Graphic : Behaviour, IColorTarget, IAlphaTarget
     public RectTransform rectTransform => _rt is { IsDestroyed: false } rt && rt.gameObject == gameObject ? rt : _rt = RectTransform.Of(gameObject);
 
     /// <summary>The nearest canvas above (or on) the object.</summary>
-    public Canvas? canvas => GetComponentInParent<Canvas>();
+    public Canvas? canvas
+    {
+        get
+        {
+            bool keep = IsAttached && !IsDestroyed;
+            int version = keep ? gameObject.World.treeVersion : -1;
+            if (keep && ReferenceEquals(_canvasFoundBy, this) && _canvasVersion == version) return _canvas;
+            _canvas = GetComponentInParent<Canvas>();
+            _canvasVersion = version;
+            _canvasFoundBy = keep ? this : null;
+            return _canvas;
+        }
+    }
+
+    // The canvas above, looked up again only once the tree's shape may have changed (a text asks for its scale each frame).
+    private Canvas? _canvas;
+    private int _canvasVersion = -1;
+    private Graphic? _canvasFoundBy; // the instance the canvas was found for (a copy finds its own)
+
+    // A graphic switched on or off changes what the canvas's walk finds.
+    internal override bool shapesTree => true;
 
     protected internal override void Awake() => RectTransform.Of(gameObject);
 

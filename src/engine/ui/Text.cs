@@ -106,6 +106,13 @@ public class Text : Graphic, ILayoutElement
 
     [ThreadStatic] private static List<GlyphQuad>? t_quads;
 
+    // What the drawn glyphs are made from besides the runs: the same runs (by the generator's version) of the same
+    // string in the same font, the same matrix, screen height and colours write the same quads.
+    private readonly record struct DrawnKey(TextGenerator generator, int version, string text, EngineFont font, float pixelsPerUnit,
+        Matrix4x4 matrix, int screenHeight, Color color, Color tint, float groupAlpha);
+
+    private KeptDraw<DrawnKey>? _drawn;
+
     internal override void Draw(Canvas root)
     {
         var gen = cachedTextGenerator;
@@ -119,6 +126,16 @@ public class Text : Graphic, ILayoutElement
         var f = font ?? EngineFont.Default;
         float ppu = pixelsPerUnit;
         string t = textForGeneration;
+        // A world canvas's picture also moves with its camera: its glyphs are placed afresh each frame.
+        var list = root.renderMode == RenderMode.WorldSpace ? null : Overlay.list;
+        DrawnKey key = default;
+        if (list is not null)
+        {
+            key = new DrawnKey(gen, gen.version, t, f, ppu, transform.localToWorldMatrix, Screen.height, color, tint, CanvasGroup.AlphaOf(gameObject));
+            if (_drawn?.owner != this) _drawn = new KeptDraw<DrawnKey>(this);
+            if (_drawn.Replay(list, key)) return;
+        }
+        int firstItem = list?.Count ?? 0;
         var quads = t_quads ??= new List<GlyphQuad>();
         quads.Clear();
         foreach (var run in gen.runs)
@@ -133,5 +150,6 @@ public class Text : Graphic, ILayoutElement
             f.BuildQuads(t.AsSpan(run.start, run.length), Canvas.TopLeft(a), sizePx, c, quads, 0, run.bold ? FontStyle.Bold : FontStyle.Normal);
         }
         TextPainter.Draw(quads);
+        if (list is not null) _drawn!.Keep(list, firstItem, key);
     }
 }
