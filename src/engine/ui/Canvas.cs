@@ -92,6 +92,9 @@ public sealed class Canvas : Behaviour
 
     private int _layoutFrame = -1;
 
+    /// <summary>What the layout pass over this (root) canvas's tree walks, kept between passes.</summary>
+    internal LayoutPass.Plan? layoutPlan;
+
     /// <summary>Lays the tree out unless that has been done in this frame already (ray casts call it before the frame's own pass).</summary>
     internal void EnsureLayout()
     {

@@ -65,10 +65,15 @@ public abstract class Graphic : Behaviour, IColorTarget, IAlphaTarget
     /// <summary>The colour to draw with: colour × tint, alpha × the canvas groups' alpha.</summary>
     protected Color DrawColor(Color c)
     {
-        float a = CanvasGroup.AlphaOf(gameObject);
+        float a = groupAlpha;
         return new Color((byte)(c.r * tint.r / 255), (byte)(c.g * tint.g / 255), (byte)(c.b * tint.b / 255),
             (byte)Math.Clamp(MathF.Round(c.a * tint.a / 255f * a), 0, 255));
     }
+
+    private CanvasGroup.Chain? _groups;
+
+    /// <summary>The product of the alphas of the canvas groups over the graphic.</summary>
+    internal float groupAlpha => CanvasGroup.AlphaOf(gameObject, ref _groups);
 
     /// <summary>The element's rectangle on the screen in the window's pixels (origin top left).</summary>
     protected Rect ScreenRectTopLeft(Canvas root) => Canvas.TopLeft(root.ScreenRect(rectTransform));

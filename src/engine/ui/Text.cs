@@ -131,15 +131,16 @@ public class Text : Graphic, ILayoutElement
         DrawnKey key = default;
         if (list is not null)
         {
-            key = new DrawnKey(gen, gen.version, t, f, ppu, transform.localToWorldMatrix, Screen.height, color, tint, CanvasGroup.AlphaOf(gameObject));
+            key = new DrawnKey(gen, gen.version, t, f, ppu, transform.localToWorldMatrix, Screen.height, color, tint, groupAlpha);
             if (_drawn?.owner != this) _drawn = new KeptDraw<DrawnKey>(this);
             if (_drawn.Replay(list, key)) return;
         }
         int firstItem = list?.Count ?? 0;
         var quads = t_quads ??= new List<GlyphQuad>();
         quads.Clear();
-        foreach (var run in gen.runs)
+        for (int i = 0; i < gen.runs.Count; i++)
         {
+            var run = gen.runs[i];
             var a = root.WorldToScreen(transform.TransformPoint(new Vector3(run.origin / ppu, 0)));
             var b = root.WorldToScreen(transform.TransformPoint(new Vector3((run.origin - new Vector2(0, run.size)) / ppu, 0)));
             float sizePx = MathF.Abs(a.Y - b.Y);
@@ -147,9 +148,54 @@ public class Text : Graphic, ILayoutElement
             // A tag's colour keeps the text's own opacity on top of its own (so fading the text fades it too).
             var c = DrawColor(run.color == color ? color : run.color.WithAlpha(run.color.a / 255f * (color.a / 255f)));
             if (c.a == 0) continue;
-            f.BuildQuads(t.AsSpan(run.start, run.length), Canvas.TopLeft(a), sizePx, c, quads, 0, run.bold ? FontStyle.Bold : FontStyle.Normal);
+            EngineFont.Place(Shaped(gen, t, f, i, sizePx, run), Canvas.TopLeft(a), c, quads);
         }
         TextPainter.Draw(quads);
         if (list is not null) _drawn!.Keep(list, firstItem, key);
+    }
+
+    // Each run's glyphs as the font laid them out at the size it was drawn at, kept while the runs (the generator's
+    // version, the string and the font) and that size stay: a text that only moved places them again.
+    private ShapedRuns? _shaped;
+
+    private sealed class ShapedRuns
+    {
+        public readonly Text owner;
+        public readonly List<ShapedRun> runs = new();
+        public TextGenerator? generator;
+        public int version;
+        public string? text;
+        public EngineFont? font;
+
+        public ShapedRuns(Text owner) => this.owner = owner;
+    }
+
+    private sealed class ShapedRun
+    {
+        public readonly List<EngineFont.ShapedGlyph> glyphs = new();
+        public float size = float.NaN;
+        public bool bold;
+    }
+
+    private ReadOnlySpan<EngineFont.ShapedGlyph> Shaped(TextGenerator gen, string t, EngineFont f, int index, float sizePx, TextGenerator.Run run)
+    {
+        if (_shaped?.owner != this) _shaped = new ShapedRuns(this);
+        var kept = _shaped;
+        if (kept.generator != gen || kept.version != gen.version || !string.Equals(kept.text, t) || kept.font != f)
+        {
+            foreach (var r in kept.runs) r.size = float.NaN;
+            (kept.generator, kept.version, kept.text, kept.font) = (gen, gen.version, t, f);
+        }
+        while (kept.runs.Count <= index) kept.runs.Add(new ShapedRun());
+        var shaped = kept.runs[index];
+        if (shaped.size != sizePx || shaped.bold != run.bold)
+        {
+            shaped.glyphs.Clear();
+            shaped.size = float.NaN;
+            if (!f.ShapeLine(t.AsSpan(run.start, run.length), sizePx, shaped.glyphs, run.bold ? FontStyle.Bold : FontStyle.Normal)) return default;
+            shaped.size = sizePx;
+            shaped.bold = run.bold;
+        }
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(shaped.glyphs);
     }
 }
