@@ -22,8 +22,8 @@ public class Text : Graphic, ILayoutElement
     /// <summary>The font (null: the engine's default font).</summary>
     public EngineFont? font;
 
-    private readonly TextGenerator _generator = new();
-    private readonly TextGenerator _layoutGenerator = new();
+    private TextGenerator _generator = new();
+    private TextGenerator _layoutGenerator = new();
     private GenerationKey _key;
     private bool _generated;
 
@@ -31,6 +31,15 @@ public class Text : Graphic, ILayoutElement
     private readonly record struct GenerationKey(string text, EngineFont font, float fontSize, FontStyle fontStyle, float lineSpacing,
         bool richText, TextAnchor alignment, HorizontalWrapMode horizontalOverflow, VerticalWrapMode verticalOverflow,
         Vector2 extents, Vector2 pivot, float scaleFactor, Color color);
+
+    // A copy lays its own text out: sharing the generators would show one copy's text in the other.
+    protected internal override void OnCloned()
+    {
+        base.OnCloned();
+        _generator = new TextGenerator();
+        _layoutGenerator = new TextGenerator();
+        _generated = false;
+    }
 
     /// <summary>The focused input field whose caret this text draws (set and cleared by the field).</summary>
     internal InputField? caretOwner;

@@ -160,4 +160,22 @@ public sealed class CanvasKeptDrawTests : IDisposable
         Assert.Equal(version, t.canvas.gameObject.World.treeVersion);
         Assert.Equal(first, Frame(t, rec));
     }
+
+    [Fact]
+    public void Copies_of_a_drawn_text_each_lay_out_and_draw_their_own_text()
+    {
+        _kept.Loop.MakeCurrent();
+        using var rec = RenderRecorder.Attach();
+        var t = new Tree();
+        _kept.Loop.Step();
+        var copy = EngineObject.Instantiate(t.title.gameObject, t.canvas.transform).GetComponent<Text>()!;
+        copy.text = "水帘洞 洞天福地";
+        copy.rectTransform.anchoredPosition = new Vector2(-300, -250);
+        _kept.Loop.StepFrames(2);
+        Assert.Equal(3, t.titleText.cachedTextGenerator.characterCount);
+        Assert.Equal(8, copy.cachedTextGenerator.characterCount);
+        int Quads(Text x) => rec.items2D.Where(i => ReferenceEquals(i.source, x)).Sum(i => i.vertexCount) / 6;
+        Assert.Equal(3, Quads(t.titleText));
+        Assert.Equal(7, Quads(copy));
+    }
 }
