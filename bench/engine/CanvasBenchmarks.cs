@@ -7,7 +7,9 @@ namespace Zv.Engine.Bench;
 
 /// <summary>
 /// Headless cost of the canvas UI for a window of 500 elements: a grid of 250 cells, each an image with a rich-text
-/// label, under a scroll rect; the layout pass, the text records of every label and a ray cast over the window.
+/// label, under a scroll rect; the layout pass, the text records of every label and a ray cast over the window. And
+/// the head plates of a fight: a canvas of 100 plates (a name over a hit-point bar's two images, as the content's
+/// plate tree has them), one recorded frame (layout and drawing) with nothing changed, and one with every plate moved.
 /// </summary>
 [MemoryDiagnoser]
 public class CanvasBenchmarks
@@ -19,8 +21,10 @@ public class CanvasBenchmarks
     private EventSystem _events = null!;
     private readonly List<RaycastResult> _hits = new();
     private int _turn;
+    private RectTransform[] _plates = null!;
+    private RenderRecorder _recorder = null!;
 
-    [GlobalSetup]
+    [GlobalSetup(Targets = new[] { nameof(Layout), nameof(Texts), nameof(Raycast) })]
     public void Setup()
     {
         _bench = new BenchLoop();
@@ -65,6 +69,56 @@ public class CanvasBenchmarks
         return rt;
     }
 
+    [GlobalSetup(Targets = new[] { nameof(PlatesSteady), nameof(PlatesMoved) })]
+    public void SetupPlates()
+    {
+        _bench = new BenchLoop();
+        _loop = _bench.Loop;
+        var root = new GameObject("HeadCanvas", typeof(Canvas), typeof(CanvasScaler));
+        _canvas = root.GetComponent<Canvas>()!;
+        _canvas.sortingOrder = 10;
+        var scaler = root.GetComponent<CanvasScaler>()!;
+        (scaler.uiScaleMode, scaler.referenceResolution, scaler.matchWidthOrHeight) = (ScaleMode.ScaleWithScreenSize, new Vector2(1280, 720), 1f);
+        _plates = new RectTransform[100];
+        for (int i = 0; i < _plates.Length; i++)
+        {
+            var holder = Rect(root.transform, "plate_" + i, Vector2.Zero, Vector2.One);
+            var plate = Rect(holder.transform, "plate", Vector2.Zero, Vector2.Zero);
+            (plate.pivot, plate.sizeDelta, plate.anchoredPosition) = (new Vector2(0.5f, 0), new Vector2(200, 40), PlateAt(i, 0));
+            var name = Rect(plate.transform, "name", new Vector2(0.5f), new Vector2(0.5f));
+            (name.anchoredPosition, name.sizeDelta) = (new Vector2(0, 8), new Vector2(220, 24));
+            var text = name.gameObject.AddComponent<Text>();
+            (text.text, text.fontSize, text.alignment, text.horizontalOverflow, text.raycastTarget) =
+                ($"巡山小妖{i}  Lv.8", 18, TextAnchor.MiddleCenter, HorizontalWrapMode.Overflow, false);
+            var back = Rect(plate.transform, "hpBack", new Vector2(0.5f), new Vector2(0.5f));
+            (back.anchoredPosition, back.sizeDelta) = (new Vector2(0, -12), new Vector2(84, 10));
+            var backImage = back.gameObject.AddComponent<Image>();
+            (backImage.color, backImage.raycastTarget) = (new Color(16, 16, 16, 192), false);
+            var hp = Rect(plate.transform, "hp", new Vector2(0.5f), new Vector2(0.5f));
+            (hp.anchoredPosition, hp.sizeDelta) = (new Vector2(0, -12), new Vector2(80, 6));
+            var hpImage = hp.gameObject.AddComponent<Image>();
+            (hpImage.color, hpImage.fillAmount, hpImage.raycastTarget) = (new Color(224, 56, 40, 255), 1f - i % 10 / 10f, false);
+            _plates[i] = plate;
+        }
+        _recorder = RenderRecorder.Attach(_loop);
+        _loop.StepFrames(3);
+        if (_recorder.items2D.Count < 300) throw new InvalidOperationException($"{_recorder.items2D.Count} items drawn, not the 100 plates' 300");
+    }
+
+    // Ten rows of ten plates over the screen, shifted by a fraction of a pixel a turn (the figures walk).
+    private static Vector2 PlateAt(int i, int turn) => new(60 + i % 10 * 120 + turn % 8 * 0.25f, 60 + i / 10 * 64);
+
+    [Benchmark(Description = "100 plates, one frame, nothing changed")]
+    public void PlatesSteady() => _loop.Step();
+
+    [Benchmark(Description = "100 plates, one frame, every plate moved")]
+    public void PlatesMoved()
+    {
+        _turn++;
+        for (int i = 0; i < _plates.Length; i++) _plates[i].anchoredPosition = PlateAt(i, _turn);
+        _loop.Step();
+    }
+
     [Benchmark(Description = "layout pass, 500 elements")]
     public void Layout() => _canvas.UpdateLayout();
 
@@ -91,6 +145,7 @@ public class CanvasBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        _recorder?.Dispose();
         _bench.Dispose();
     }
 }

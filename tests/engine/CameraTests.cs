@@ -29,6 +29,37 @@ public sealed class CameraTests : IDisposable
         Assert.True(Vector3.Dot(toPoint, ray.direction) > 0.9999f, $"ray {ray.direction} vs {toPoint}");
     }
 
+    public static TheoryData<string> ViewChanges => new() { "camera moved", "rig turned", "camera copied and moved", "copy moved under a rig" };
+
+    [Theory, MemberData(nameof(ViewChanges))]
+    public void A_camera_projects_from_where_it_stands_after_each_move(string change)
+    {
+        var rig = new GameObject("rig");
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.transform.SetParent(rig.transform, false);
+        cam.transform.localPosition = new Vector3(0, 5, -10);
+        cam.transform.LookAt(Vector3.Zero);
+        var point = new Vector3(1, 0.5f, 2);
+        _ = cam.WorldToScreenPoint(point); // the view as it stood
+        var seen = cam;
+        switch (change)
+        {
+            case "camera moved": cam.transform.localPosition += new Vector3(2, 0, 0); break;
+            case "rig turned": rig.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f); break;
+            case "camera copied and moved":
+                seen = EngineObject.Instantiate(cam.gameObject).GetComponent<Camera>()!;
+                seen.transform.position += new Vector3(0, 3, 0);
+                break;
+            case "copy moved under a rig":
+                seen = EngineObject.Instantiate(cam.gameObject, rig.transform).GetComponent<Camera>()!;
+                seen.transform.localPosition = new Vector3(-4, 1, -6);
+                break;
+        }
+        var fresh = new GameObject("fresh").AddComponent<Camera>();
+        fresh.transform.SetPositionAndRotation(seen.transform.position, seen.transform.rotation);
+        Assert.Equal(fresh.WorldToScreenPoint(point), seen.WorldToScreenPoint(point));
+    }
+
     [Fact]
     public void Main_is_the_tagged_live_camera()
     {

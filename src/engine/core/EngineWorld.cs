@@ -19,7 +19,7 @@ internal sealed class EngineWorld
 
     /// <summary>
     /// Moves whenever the shape of any object tree may have changed: an object activated or deactivated, a parent or
-    /// a sibling order changed, a component added or destroyed, a widget or widget panel enabled or disabled. Whoever
+    /// a sibling order changed, a component added or destroyed, a widget, widget panel, canvas graphic or mask enabled or disabled. Whoever
     /// walks a tree keeps what it found while this has the value it had then.
     /// </summary>
     internal int treeVersion;

@@ -103,11 +103,23 @@ public sealed class Camera : Behaviour
         get
         {
             var t = transform;
+            int stamp = t.changeStamp;
+            if (ReferenceEquals(_viewOf, t) && stamp == _viewStamp) return _view;
             var rot = Matrix4x4.CreateFromQuaternion(t.rotation);
             rot.Translation = t.position;
-            return Matrix4x4.Invert(rot, out var inv) ? inv : Matrix4x4.Identity;
+            _view = Matrix4x4.Invert(rot, out var inv) ? inv : Matrix4x4.Identity;
+            (_viewOf, _viewStamp) = (t, stamp);
+            return _view;
         }
     }
+
+    // The view matrix, made again only once the camera may have moved (every head label projects through it each frame).
+    private Matrix4x4 _view;
+    private Transform? _viewOf;
+    private int _viewStamp;
+
+    // A copy's transform is another one, whose stamp says nothing of this one's view.
+    protected internal override void OnCloned() => _viewOf = null;
 
     /// <summary>
     /// Camera space to clip space (row-vector convention): w is the distance in front of the camera, clip depth runs

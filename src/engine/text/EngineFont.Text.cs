@@ -157,22 +157,61 @@ public sealed partial class EngineFont
         return Emit(text, main, origin, size, scale, color, quads, spacingX, style);
     }
 
+    /// <summary>
+    /// One character of a line as <see cref="BuildQuads"/> lays it out: where its glyph lies on its atlas page, its box
+    /// from the pen's rounded position and the line's rounded top (no page: nothing is drawn), and how far it moves the
+    /// pen. A line's characters place the same at any origin, so a text that only moved places them again from these.
+    /// </summary>
+    internal readonly record struct ShapedGlyph(GlyphPage? page, Rect source, float x, float y, float width, float height, float advance);
+
+    [ThreadStatic] private static List<ShapedGlyph>? t_shaped;
+
+    /// <summary>
+    /// Lays out one line of plain text (no effect) at a size, as <see cref="BuildQuads"/> does, into
+    /// <paramref name="glyphs"/>; false when the font has no face (Raylib's own font: nothing to place).
+    /// </summary>
+    internal bool ShapeLine(ReadOnlySpan<char> text, float size, List<ShapedGlyph> glyphs, FontStyle style = FontStyle.Normal)
+    {
+        int bake = BakeSizeFor(size);
+        var main = GetAtlas(bake, style);
+        if (main is null) return false;
+        main.Require(text);
+        Shape(text, main, size, size / bake, 0, style, glyphs);
+        return true;
+    }
+
     private float Emit(ReadOnlySpan<char> text, GlyphAtlas atlas, Vector2 origin, float size, float scale, Color color, List<GlyphQuad> quads, float spacingX, FontStyle style)
     {
-        float pen = origin.X;
-        float top = MathF.Round(origin.Y);
+        var shaped = t_shaped ??= new List<ShapedGlyph>();
+        shaped.Clear();
+        Shape(text, atlas, size, scale, spacingX, style, shaped);
+        return Place(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(shaped), origin, color, quads);
+    }
+
+    private void Shape(ReadOnlySpan<char> text, GlyphAtlas atlas, float size, float scale, float spacingX, FontStyle style, List<ShapedGlyph> into)
+    {
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
             int cp = c;
             if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) cp = char.ConvertToUtf32(c, text[++i]);
             var g = atlas.GetGlyph(cp);
-            if (!g.isEmpty)
-            {
-                var dest = new Rect(MathF.Round(pen) + g.offsetX * scale, top + g.offsetY * scale, g.width * scale, g.height * scale);
-                quads.Add(new GlyphQuad(g.page!, new Rect(g.x, g.y, g.width, g.height), dest, color));
-            }
-            pen += GetAdvance(cp, size, style) + spacingX;
+            float advance = GetAdvance(cp, size, style) + spacingX;
+            into.Add(g.isEmpty
+                ? new ShapedGlyph(null, default, 0, 0, 0, 0, advance)
+                : new ShapedGlyph(g.page, new Rect(g.x, g.y, g.width, g.height), g.offsetX * scale, g.offsetY * scale, g.width * scale, g.height * scale, advance));
+        }
+    }
+
+    /// <summary>Adds the quads of a shaped line with its top left corner at <paramref name="origin"/>; returns the pen's end x.</summary>
+    internal static float Place(ReadOnlySpan<ShapedGlyph> glyphs, Vector2 origin, Color color, List<GlyphQuad> quads)
+    {
+        float pen = origin.X;
+        float top = MathF.Round(origin.Y);
+        foreach (ref readonly var g in glyphs)
+        {
+            if (g.page is not null) quads.Add(new GlyphQuad(g.page, g.source, new Rect(MathF.Round(pen) + g.x, top + g.y, g.width, g.height), color));
+            pen += g.advance;
         }
         return pen;
     }

@@ -25,17 +25,41 @@ public sealed class Canvas : Behaviour
 
     private float _scale = 1f;
 
-    public bool isRootCanvas => transform.parent?.gameObject.GetComponentInParent<Canvas>() is null;
+    public bool isRootCanvas
+    {
+        get
+        {
+            Link();
+            return ReferenceEquals(_root, this);
+        }
+    }
 
     public Canvas rootCanvas
     {
         get
         {
-            var c = this;
-            for (var t = transform.parent; t is not null; t = t.parent)
-                if (t.gameObject.GetComponent<Canvas>() is { } up) c = up;
-            return c;
+            Link();
+            return _root!;
         }
+    }
+
+    // The topmost canvas above (or this one), looked up again only once the tree's shape may have changed: every
+    // graphic asks for its canvas's scale, and every rectangle whether it tops a canvas, each frame.
+    private Canvas? _root;
+    private int _linkVersion = -1;
+    private Canvas? _linkedBy; // the instance the root was found for (a copy starts without it)
+
+    private void Link()
+    {
+        bool keep = IsAttached && !IsDestroyed;
+        int version = keep ? gameObject.World.treeVersion : -1;
+        if (keep && ReferenceEquals(_linkedBy, this) && _linkVersion == version) return;
+        var c = this;
+        for (var t = transform.parent; t is not null; t = t.parent)
+            if (t.gameObject.GetComponent<Canvas>() is { } up) c = up;
+        _root = c;
+        _linkVersion = version;
+        _linkedBy = keep ? this : null;
     }
 
     public RectTransform rectTransform => RectTransform.Of(gameObject);
@@ -68,6 +92,9 @@ public sealed class Canvas : Behaviour
 
     private int _layoutFrame = -1;
 
+    /// <summary>What the layout pass over this (root) canvas's tree walks, kept between passes.</summary>
+    internal LayoutPass.Plan? layoutPlan;
+
     /// <summary>Lays the tree out unless that has been done in this frame already (ray casts call it before the frame's own pass).</summary>
     internal void EnsureLayout()
     {
@@ -92,9 +119,13 @@ public sealed class Canvas : Behaviour
             rt.pivot = new Vector2(0.5f, 0.5f);
             rt.sizeDelta = new Vector2(w / _scale, h / _scale);
             rt.anchoredPosition = new Vector2(w / 2, h / 2);
-            transform.localPosition = new Vector3(w / 2, h / 2, 0);
-            transform.localRotation = Quaternion.Identity;
-            transform.localScale = new Vector3(_scale, _scale, 1);
+            // Set only when they differ: each set marks the whole tree below as moved.
+            var t = transform;
+            var position = new Vector3(w / 2, h / 2, 0);
+            var scale = new Vector3(_scale, _scale, 1);
+            if (t.localPosition != position) t.localPosition = position;
+            if (t.localRotation != Quaternion.Identity) t.localRotation = Quaternion.Identity;
+            if (t.localScale != scale) t.localScale = scale;
         }
         else _scale = 1f;
         _layoutFrame = Time.frameCount;
@@ -131,42 +162,98 @@ public sealed class Canvas : Behaviour
 
     /// <summary>
     /// Visits the active graphics of the tree in drawing order with the clip rectangle of the masks above them
-    /// (screen, origin bottom left; null: none) and their depth (0 first).
+    /// (screen, origin bottom left; null: none) and their depth (0 first). What the walk finds (the graphics in order
+    /// and the masks above each) is kept while the tree's shape stands (<see cref="EngineWorld.treeVersion"/>); the
+    /// masks' rectangles are measured at each walk, each when the walk reaches it.
     /// </summary>
     internal void Walk(Action<Graphic, Rect?, int> visit)
     {
-        int depth = 0;
-        WalkNode(transform, null, visit, ref depth);
+        int version = gameObject.World.treeVersion;
+        if (!ReferenceEquals(_walkedBy, this) || _walkVersion != version)
+        {
+            // A walk inside a visit finds its own steps: the outer one goes on with those it holds.
+            if (_walking > 0 || !ReferenceEquals(_walkedBy, this)) _steps = new WalkStep[Math.Max(8, _stepCount)];
+            _stepCount = 0;
+            Collect(transform, -1);
+            _walkVersion = version;
+            _walkedBy = this;
+        }
+        var steps = _steps;
+        int n = _stepCount;
+        var clips = _walking == 0 ? (_clips is { } kept && kept.Length >= n ? kept : _clips = new Rect[Math.Max(8, n)]) : new Rect[n];
+        _walking++;
+        try
+        {
+            int depth = 0;
+            for (int i = 0; i < n; i++)
+            {
+                ref readonly var step = ref steps[i];
+                Rect? clip = step.clip < 0 ? null : clips[step.clip];
+                if (step.mask is { } mask)
+                {
+                    var r = ScreenRect(step.maskRect!, placeFirst: false);
+                    clips[i] = clip is { } c ? Intersect(c, r) : r;
+                    if (step.graphic is { } own)
+                    {
+                        own.depth = depth;
+                        if (mask.showMaskGraphic) visit(own, clip, depth);
+                        depth++;
+                    }
+                    continue;
+                }
+                var g = step.graphic!;
+                // A visit may have taken a later graphic away (destroyed or switched off); it is skipped as a fresh walk would.
+                if (g.IsDestroyed || !g.isActiveAndEnabled) continue;
+                g.depth = depth;
+                visit(g, clip, depth++);
+            }
+        }
+        finally { _walking--; }
     }
 
-    private void WalkNode(Transform t, Rect? clip, Action<Graphic, Rect?, int> visit, ref int depth)
+    /// <summary>A step of the kept walk: a graphic drawn under the clip of step <see cref="clip"/> (-1: none), or a
+    /// mask (with the graphic of its object, when that is on) whose clip holds for the steps below it.</summary>
+    private struct WalkStep
+    {
+        public Graphic? graphic;
+        public Mask? mask;
+        public RectTransform? maskRect;
+        public int clip;
+    }
+
+    private WalkStep[] _steps = Array.Empty<WalkStep>();
+    private int _stepCount;
+    private Rect[]? _clips;
+    private int _walkVersion = -1;
+    private Canvas? _walkedBy; // the instance the steps were found for (a copy finds its own)
+    private int _walking;
+
+    private void Collect(Transform t, int clip)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
         if (go.GetComponent<Mask>() is { isActiveAndEnabled: true } mask && go.GetComponent<RectTransform>() is { } mrt)
         {
-            var r = ScreenRect(mrt, placeFirst: false);
-            var inner = clip is { } c ? Intersect(c, r) : r;
-            if (go.GetComponent<Graphic>() is { isActiveAndEnabled: true } own)
-            {
-                own.depth = depth;
-                if (mask.showMaskGraphic) visit(own, clip, depth);
-                depth++;
-            }
-            clip = inner;
+            var own = go.GetComponent<Graphic>() is { isActiveAndEnabled: true } g ? g : null;
+            clip = AddStep(new WalkStep { graphic = own, mask = mask, maskRect = mrt, clip = clip });
         }
         else
         {
-            // The components as they were when the node was reached, read in place (a walk a frame allocates nothing).
             var components = go.components;
-            for (int i = 0, n = components.Count; i < n && i < components.Count; i++)
+            for (int i = 0; i < components.Count; i++)
             {
                 if (components[i] is not Graphic g || g.IsDestroyed || !g.isActiveAndEnabled) continue;
-                g.depth = depth;
-                visit(g, clip, depth++);
+                AddStep(new WalkStep { graphic = g, clip = clip });
             }
         }
-        for (int i = 0; i < t.childCount; i++) WalkNode(t.GetChild(i), clip, visit, ref depth);
+        for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i), clip);
+    }
+
+    private int AddStep(in WalkStep step)
+    {
+        if (_stepCount == _steps.Length) Array.Resize(ref _steps, Math.Max(8, _stepCount * 2));
+        _steps[_stepCount] = step;
+        return _stepCount++;
     }
 
     internal static Rect Intersect(Rect a, Rect b)

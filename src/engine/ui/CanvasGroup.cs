@@ -27,6 +27,54 @@ public sealed class CanvasGroup : Behaviour, IAlphaTarget
 
     public static bool BlocksRaycasts(GameObject go) { Walk(go, out _, out _, out bool b); return b; }
 
+    /// <summary>
+    /// The groups a graphic's colour is multiplied by, found once per shape of the tree: those on the object and above
+    /// it up to the root canvas's object, each with its level (0 the object's own). Whether each is on and lets the
+    /// groups above it count is read at each use.
+    /// </summary>
+    internal sealed class Chain
+    {
+        public readonly GameObject owner;
+        public int version = -1;
+        public readonly List<(CanvasGroup group, int level)> groups = new();
+
+        public Chain(GameObject owner) => this.owner = owner;
+    }
+
+    /// <summary>As <see cref="AlphaOf(GameObject)"/>, with the groups above kept in <paramref name="chain"/> while the tree's shape stands.</summary>
+    internal static float AlphaOf(GameObject go, ref Chain? chain)
+    {
+        if (chain?.owner != go) chain = new Chain(go);
+        int version = go.World.treeVersion;
+        if (chain.version != version)
+        {
+            chain.groups.Clear();
+            int level = 0;
+            for (var t = go.transform; t is not null; t = t.parent, level++)
+            {
+                foreach (var c in t.gameObject.components)
+                    if (c is CanvasGroup g && !g.IsDestroyed) chain.groups.Add((g, level));
+                if (t.gameObject.GetComponent<Canvas>() is { isRootCanvas: true }) break;
+            }
+            chain.version = version;
+        }
+        float alpha = 1;
+        bool stop = false;
+        int at = 0;
+        foreach (var (g, level) in chain.groups)
+        {
+            if (level != at)
+            {
+                if (stop) break;
+                at = level;
+            }
+            if (!g.isActiveAndEnabled) continue;
+            alpha *= g.alpha;
+            stop |= g.ignoreParentGroups;
+        }
+        return alpha;
+    }
+
     private static void Walk(GameObject go, out float alpha, out bool interactable, out bool blocks)
     {
         alpha = 1;

@@ -35,7 +35,27 @@ public abstract class Graphic : Behaviour, IColorTarget, IAlphaTarget
     public RectTransform rectTransform => _rt is { IsDestroyed: false } rt && rt.gameObject == gameObject ? rt : _rt = RectTransform.Of(gameObject);
 
     /// <summary>The nearest canvas above (or on) the object.</summary>
-    public Canvas? canvas => GetComponentInParent<Canvas>();
+    public Canvas? canvas
+    {
+        get
+        {
+            bool keep = IsAttached && !IsDestroyed;
+            int version = keep ? gameObject.World.treeVersion : -1;
+            if (keep && ReferenceEquals(_canvasFoundBy, this) && _canvasVersion == version) return _canvas;
+            _canvas = GetComponentInParent<Canvas>();
+            _canvasVersion = version;
+            _canvasFoundBy = keep ? this : null;
+            return _canvas;
+        }
+    }
+
+    // The canvas above, looked up again only once the tree's shape may have changed (a text asks for its scale each frame).
+    private Canvas? _canvas;
+    private int _canvasVersion = -1;
+    private Graphic? _canvasFoundBy; // the instance the canvas was found for (a copy finds its own)
+
+    // A graphic switched on or off changes what the canvas's walk finds.
+    internal override bool shapesTree => true;
 
     protected internal override void Awake() => RectTransform.Of(gameObject);
 
@@ -45,10 +65,15 @@ public abstract class Graphic : Behaviour, IColorTarget, IAlphaTarget
     /// <summary>The colour to draw with: colour × tint, alpha × the canvas groups' alpha.</summary>
     protected Color DrawColor(Color c)
     {
-        float a = CanvasGroup.AlphaOf(gameObject);
+        float a = groupAlpha;
         return new Color((byte)(c.r * tint.r / 255), (byte)(c.g * tint.g / 255), (byte)(c.b * tint.b / 255),
             (byte)Math.Clamp(MathF.Round(c.a * tint.a / 255f * a), 0, 255));
     }
+
+    private CanvasGroup.Chain? _groups;
+
+    /// <summary>The product of the alphas of the canvas groups over the graphic.</summary>
+    internal float groupAlpha => CanvasGroup.AlphaOf(gameObject, ref _groups);
 
     /// <summary>The element's rectangle on the screen in the window's pixels (origin top left).</summary>
     protected Rect ScreenRectTopLeft(Canvas root) => Canvas.TopLeft(root.ScreenRect(rectTransform));

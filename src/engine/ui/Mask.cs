@@ -7,4 +7,7 @@ namespace Zv.Engine.UI;
 public sealed class Mask : Behaviour
 {
     [Saved] public bool showMaskGraphic = true;
+
+    // A mask switched on or off changes what the canvas's walk finds.
+    internal override bool shapesTree => true;
 }

@@ -25,7 +25,32 @@ public sealed class RectTransform : Component, ISizeTarget, IAnchoredTarget
     }
 
     /// <summary>The parent's rectangle transform, or null at the top of a canvas tree.</summary>
-    public RectTransform? parentRect => transform.parent?.gameObject.GetComponent<RectTransform>();
+    public RectTransform? parentRect
+    {
+        get
+        {
+            Link();
+            return _parentRect;
+        }
+    }
+
+    // The parent's rectangle and whether this one tops a canvas, looked up again only once the tree's shape may have
+    // changed (every rectangle asks up its chain several times a frame).
+    private RectTransform? _parentRect;
+    private bool _topsCanvas;
+    private int _linkVersion = -1;
+    private RectTransform? _linkedBy; // the instance the links were found for (a copy starts without them)
+
+    private void Link()
+    {
+        bool keep = IsAttached && !IsDestroyed;
+        int version = keep ? gameObject.World.treeVersion : -1;
+        if (keep && ReferenceEquals(_linkedBy, this) && _linkVersion == version) return;
+        _parentRect = transform.parent?.gameObject.GetComponent<RectTransform>();
+        _topsCanvas = gameObject.GetComponent<Canvas>() is { isRootCanvas: true };
+        _linkVersion = version;
+        _linkedBy = keep ? this : null;
+    }
 
     private Vector2 ParentSize => parentRect?.rect is { } r ? new Vector2(r.width, r.height) : Vector2.Zero;
 
@@ -135,7 +160,14 @@ public sealed class RectTransform : Component, ISizeTarget, IAnchoredTarget
         Apply();
     }
 
-    private bool IsRootOfCanvas => gameObject.GetComponent<Canvas>() is { isRootCanvas: true };
+    private bool IsRootOfCanvas
+    {
+        get
+        {
+            Link();
+            return _topsCanvas;
+        }
+    }
 
     /// <summary>The four corners in world space: lower left, upper left, upper right, lower right.</summary>
     public void GetWorldCorners(Span<Vector3> corners)

@@ -22,8 +22,8 @@ public class Text : Graphic, ILayoutElement
     /// <summary>The font (null: the engine's default font).</summary>
     public EngineFont? font;
 
-    private readonly TextGenerator _generator = new();
-    private readonly TextGenerator _layoutGenerator = new();
+    private TextGenerator _generator = new();
+    private TextGenerator _layoutGenerator = new();
     private GenerationKey _key;
     private bool _generated;
 
@@ -31,6 +31,15 @@ public class Text : Graphic, ILayoutElement
     private readonly record struct GenerationKey(string text, EngineFont font, float fontSize, FontStyle fontStyle, float lineSpacing,
         bool richText, TextAnchor alignment, HorizontalWrapMode horizontalOverflow, VerticalWrapMode verticalOverflow,
         Vector2 extents, Vector2 pivot, float scaleFactor, Color color);
+
+    // A copy lays its own text out: sharing the generators would show one copy's text in the other.
+    protected internal override void OnCloned()
+    {
+        base.OnCloned();
+        _generator = new TextGenerator();
+        _layoutGenerator = new TextGenerator();
+        _generated = false;
+    }
 
     /// <summary>The focused input field whose caret this text draws (set and cleared by the field).</summary>
     internal InputField? caretOwner;
@@ -106,6 +115,13 @@ public class Text : Graphic, ILayoutElement
 
     [ThreadStatic] private static List<GlyphQuad>? t_quads;
 
+    // What the drawn glyphs are made from besides the runs: the same runs (by the generator's version) of the same
+    // string in the same font, the same matrix, screen height and colours write the same quads.
+    private readonly record struct DrawnKey(TextGenerator generator, int version, string text, EngineFont font, float pixelsPerUnit,
+        Matrix4x4 matrix, int screenHeight, Color color, Color tint, float groupAlpha);
+
+    private KeptDraw<DrawnKey>? _drawn;
+
     internal override void Draw(Canvas root)
     {
         var gen = cachedTextGenerator;
@@ -119,10 +135,21 @@ public class Text : Graphic, ILayoutElement
         var f = font ?? EngineFont.Default;
         float ppu = pixelsPerUnit;
         string t = textForGeneration;
+        // A world canvas's picture also moves with its camera: its glyphs are placed afresh each frame.
+        var list = root.renderMode == RenderMode.WorldSpace ? null : Overlay.list;
+        DrawnKey key = default;
+        if (list is not null)
+        {
+            key = new DrawnKey(gen, gen.version, t, f, ppu, transform.localToWorldMatrix, Screen.height, color, tint, groupAlpha);
+            if (_drawn?.owner != this) _drawn = new KeptDraw<DrawnKey>(this);
+            if (_drawn.Replay(list, key)) return;
+        }
+        int firstItem = list?.Count ?? 0;
         var quads = t_quads ??= new List<GlyphQuad>();
         quads.Clear();
-        foreach (var run in gen.runs)
+        for (int i = 0; i < gen.runs.Count; i++)
         {
+            var run = gen.runs[i];
             var a = root.WorldToScreen(transform.TransformPoint(new Vector3(run.origin / ppu, 0)));
             var b = root.WorldToScreen(transform.TransformPoint(new Vector3((run.origin - new Vector2(0, run.size)) / ppu, 0)));
             float sizePx = MathF.Abs(a.Y - b.Y);
@@ -130,8 +157,54 @@ public class Text : Graphic, ILayoutElement
             // A tag's colour keeps the text's own opacity on top of its own (so fading the text fades it too).
             var c = DrawColor(run.color == color ? color : run.color.WithAlpha(run.color.a / 255f * (color.a / 255f)));
             if (c.a == 0) continue;
-            f.BuildQuads(t.AsSpan(run.start, run.length), Canvas.TopLeft(a), sizePx, c, quads, 0, run.bold ? FontStyle.Bold : FontStyle.Normal);
+            EngineFont.Place(Shaped(gen, t, f, i, sizePx, run), Canvas.TopLeft(a), c, quads);
         }
         TextPainter.Draw(quads);
+        if (list is not null) _drawn!.Keep(list, firstItem, key);
+    }
+
+    // Each run's glyphs as the font laid them out at the size it was drawn at, kept while the runs (the generator's
+    // version, the string and the font) and that size stay: a text that only moved places them again.
+    private ShapedRuns? _shaped;
+
+    private sealed class ShapedRuns
+    {
+        public readonly Text owner;
+        public readonly List<ShapedRun> runs = new();
+        public TextGenerator? generator;
+        public int version;
+        public string? text;
+        public EngineFont? font;
+
+        public ShapedRuns(Text owner) => this.owner = owner;
+    }
+
+    private sealed class ShapedRun
+    {
+        public readonly List<EngineFont.ShapedGlyph> glyphs = new();
+        public float size = float.NaN;
+        public bool bold;
+    }
+
+    private ReadOnlySpan<EngineFont.ShapedGlyph> Shaped(TextGenerator gen, string t, EngineFont f, int index, float sizePx, TextGenerator.Run run)
+    {
+        if (_shaped?.owner != this) _shaped = new ShapedRuns(this);
+        var kept = _shaped;
+        if (kept.generator != gen || kept.version != gen.version || !string.Equals(kept.text, t) || kept.font != f)
+        {
+            foreach (var r in kept.runs) r.size = float.NaN;
+            (kept.generator, kept.version, kept.text, kept.font) = (gen, gen.version, t, f);
+        }
+        while (kept.runs.Count <= index) kept.runs.Add(new ShapedRun());
+        var shaped = kept.runs[index];
+        if (shaped.size != sizePx || shaped.bold != run.bold)
+        {
+            shaped.glyphs.Clear();
+            shaped.size = float.NaN;
+            if (!f.ShapeLine(t.AsSpan(run.start, run.length), sizePx, shaped.glyphs, run.bold ? FontStyle.Bold : FontStyle.Normal)) return default;
+            shaped.size = sizePx;
+            shaped.bold = run.bold;
+        }
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(shaped.glyphs);
     }
 }

@@ -18,6 +18,9 @@ public sealed class TextGenerator
     internal readonly List<Run> runs = new();
     private readonly List<TextLine> _broken = new();
 
+    /// <summary>Moves at each <see cref="Populate"/>: what a drawn text keeps of its runs holds while it stands.</summary>
+    internal int version;
+
     public IList<UICharInfo> characters => _chars;
 
     public IList<UILineInfo> lines => _lines;
@@ -54,6 +57,7 @@ public sealed class TextGenerator
 
     public bool Populate(string text, TextGenerationSettings s)
     {
+        version++;
         _chars.Clear();
         _lines.Clear();
         _verts.Clear();
