@@ -47,19 +47,30 @@ public sealed class Canvas : Behaviour
     // graphic asks for its canvas's scale, and every rectangle whether it tops a canvas, each frame.
     private Canvas? _root;
     private int _linkVersion = -1;
-    private Canvas? _linkedBy; // the instance the root was found for (a copy starts without it)
 
     private void Link()
     {
         bool keep = IsAttached && !IsDestroyed;
         int version = keep ? gameObject.World.treeVersion : -1;
-        if (keep && ReferenceEquals(_linkedBy, this) && _linkVersion == version) return;
+        if (keep && _linkVersion == version) return;
         var c = this;
         for (var t = transform.parent; t is not null; t = t.parent)
             if (t.gameObject.GetComponent<Canvas>() is { } up) c = up;
         _root = c;
         _linkVersion = version;
-        _linkedBy = keep ? this : null;
+    }
+
+    /// <summary>A copy finds its own root, walk and layout plan: it shares none with the original.</summary>
+    protected internal override void OnCloned()
+    {
+        base.OnCloned();
+        _root = null;
+        _linkVersion = -1;
+        _steps = Array.Empty<WalkStep>();
+        _stepCount = 0;
+        _clips = null;
+        _walkVersion = -1;
+        layoutPlan = null;
     }
 
     public RectTransform rectTransform => RectTransform.Of(gameObject);
@@ -169,14 +180,13 @@ public sealed class Canvas : Behaviour
     internal void Walk(Action<Graphic, Rect?, int> visit)
     {
         int version = gameObject.World.treeVersion;
-        if (!ReferenceEquals(_walkedBy, this) || _walkVersion != version)
+        if (_walkVersion != version)
         {
             // A walk inside a visit finds its own steps: the outer one goes on with those it holds.
-            if (_walking > 0 || !ReferenceEquals(_walkedBy, this)) _steps = new WalkStep[Math.Max(8, _stepCount)];
+            if (_walking > 0) _steps = new WalkStep[Math.Max(8, _stepCount)];
             _stepCount = 0;
             Collect(transform, -1);
             _walkVersion = version;
-            _walkedBy = this;
         }
         var steps = _steps;
         int n = _stepCount;
@@ -225,7 +235,6 @@ public sealed class Canvas : Behaviour
     private int _stepCount;
     private Rect[]? _clips;
     private int _walkVersion = -1;
-    private Canvas? _walkedBy; // the instance the steps were found for (a copy finds its own)
     private int _walking;
 
     private void Collect(Transform t, int clip)

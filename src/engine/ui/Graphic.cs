@@ -41,10 +41,9 @@ public abstract class Graphic : Behaviour, IColorTarget, IAlphaTarget
         {
             bool keep = IsAttached && !IsDestroyed;
             int version = keep ? gameObject.World.treeVersion : -1;
-            if (keep && ReferenceEquals(_canvasFoundBy, this) && _canvasVersion == version) return _canvas;
+            if (keep && _canvasVersion == version) return _canvas;
             _canvas = GetComponentInParent<Canvas>();
             _canvasVersion = version;
-            _canvasFoundBy = keep ? this : null;
             return _canvas;
         }
     }
@@ -52,7 +51,15 @@ public abstract class Graphic : Behaviour, IColorTarget, IAlphaTarget
     // The canvas above, looked up again only once the tree's shape may have changed (a text asks for its scale each frame).
     private Canvas? _canvas;
     private int _canvasVersion = -1;
-    private Graphic? _canvasFoundBy; // the instance the canvas was found for (a copy finds its own)
+
+    /// <summary>A copy finds its own canvas and canvas groups.</summary>
+    protected internal override void OnCloned()
+    {
+        base.OnCloned();
+        _canvas = null;
+        _canvasVersion = -1;
+        _groups = null;
+    }
 
     // A graphic switched on or off changes what the canvas's walk finds.
     internal override bool shapesTree => true;

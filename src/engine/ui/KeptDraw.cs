@@ -23,11 +23,6 @@ internal sealed class KeptDraw<TKey> where TKey : struct, IEquatable<TKey>
     private TKey _key;
     private bool _kept;
 
-    /// <summary>The graphic the draw is kept for: a copy of it (made member by member) keeps its own.</summary>
-    public readonly object owner;
-
-    public KeptDraw(object owner) => this.owner = owner;
-
     private static bool Shows(DrawList2D list) => list.clip is not { } c || c.width > 0 && c.height > 0;
 
     /// <summary>Writes the kept items again when <paramref name="key"/> is the one they were made from; false otherwise.</summary>

@@ -16,7 +16,6 @@ internal static class LayoutPass
     /// its controllers (the self controllers first), as of <see cref="version"/>.</summary>
     internal sealed class Plan
     {
-        public readonly Canvas owner;
         public readonly List<RectTransform> rects = new();
         public readonly List<ILayoutElement> elements = new();
         public readonly List<ILayoutController> controllers = new();
@@ -24,8 +23,6 @@ internal static class LayoutPass
         public readonly List<int> controllerStart = new();
         public int version = -1;
         public bool running;
-
-        public Plan(Canvas owner) => this.owner = owner;
     }
 
     [ThreadStatic] private static List<ILayoutElement>? t_elements;
@@ -35,7 +32,7 @@ internal static class LayoutPass
     {
         var plan = root.layoutPlan;
         // A pass that runs inside a pass of the same canvas (a callback forcing the layout) walks a plan of its own.
-        if (plan?.owner != root || plan.running) plan = root.layoutPlan = new Plan(root);
+        if (plan is null || plan.running) plan = root.layoutPlan = new Plan();
         var world = root.gameObject.World;
         if (plan.version != world.treeVersion) Make(plan, root, world.treeVersion);
         var rects = plan.rects;

@@ -39,17 +39,23 @@ public sealed class RectTransform : Component, ISizeTarget, IAnchoredTarget
     private RectTransform? _parentRect;
     private bool _topsCanvas;
     private int _linkVersion = -1;
-    private RectTransform? _linkedBy; // the instance the links were found for (a copy starts without them)
 
     private void Link()
     {
         bool keep = IsAttached && !IsDestroyed;
         int version = keep ? gameObject.World.treeVersion : -1;
-        if (keep && ReferenceEquals(_linkedBy, this) && _linkVersion == version) return;
+        if (keep && _linkVersion == version) return;
         _parentRect = transform.parent?.gameObject.GetComponent<RectTransform>();
         _topsCanvas = gameObject.GetComponent<Canvas>() is { isRootCanvas: true };
         _linkVersion = version;
-        _linkedBy = keep ? this : null;
+    }
+
+    /// <summary>A copy finds its own parent rectangle.</summary>
+    protected internal override void OnCloned()
+    {
+        base.OnCloned();
+        _parentRect = null;
+        _linkVersion = -1;
     }
 
     private Vector2 ParentSize => parentRect?.rect is { } r ? new Vector2(r.width, r.height) : Vector2.Zero;

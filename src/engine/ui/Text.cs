@@ -39,6 +39,8 @@ public class Text : Graphic, ILayoutElement
         _generator = new TextGenerator();
         _layoutGenerator = new TextGenerator();
         _generated = false;
+        _drawn = null;
+        _shaped = null;
     }
 
     /// <summary>The focused input field whose caret this text draws (set and cleared by the field).</summary>
@@ -141,7 +143,7 @@ public class Text : Graphic, ILayoutElement
         if (list is not null)
         {
             key = new DrawnKey(gen, gen.version, t, f, ppu, transform.localToWorldMatrix, Screen.height, color, tint, groupAlpha);
-            if (_drawn?.owner != this) _drawn = new KeptDraw<DrawnKey>(this);
+            _drawn ??= new KeptDraw<DrawnKey>();
             if (_drawn.Replay(list, key)) return;
         }
         int firstItem = list?.Count ?? 0;
@@ -169,14 +171,11 @@ public class Text : Graphic, ILayoutElement
 
     private sealed class ShapedRuns
     {
-        public readonly Text owner;
         public readonly List<ShapedRun> runs = new();
         public TextGenerator? generator;
         public int version;
         public string? text;
         public EngineFont? font;
-
-        public ShapedRuns(Text owner) => this.owner = owner;
     }
 
     private sealed class ShapedRun
@@ -188,8 +187,7 @@ public class Text : Graphic, ILayoutElement
 
     private ReadOnlySpan<EngineFont.ShapedGlyph> Shaped(TextGenerator gen, string t, EngineFont f, int index, float sizePx, TextGenerator.Run run)
     {
-        if (_shaped?.owner != this) _shaped = new ShapedRuns(this);
-        var kept = _shaped;
+        var kept = _shaped ??= new ShapedRuns();
         if (kept.generator != gen || kept.version != gen.version || !string.Equals(kept.text, t) || kept.font != f)
         {
             foreach (var r in kept.runs) r.size = float.NaN;

@@ -162,6 +162,29 @@ public sealed class CanvasKeptDrawTests : IDisposable
     }
 
     [Fact]
+    public void A_drawn_panel_and_its_copy_each_link_lay_out_and_draw_their_own_graphics()
+    {
+        _kept.Loop.MakeCurrent();
+        using var rec = RenderRecorder.Attach();
+        var t = new Tree();
+        _kept.Loop.StepFrames(2);
+        var copy = EngineObject.Instantiate(t.panel.gameObject, t.canvas.transform);
+        var copyLabel = copy.GetComponentsInChildren<Text>().Single(x => x.name == "label");
+        copyLabel.text = "水帘洞";
+        copy.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(150, -150);
+        _kept.Loop.StepFrames(2);
+        List<string> Drawn(GameObject root) =>
+            [.. rec.items2D.Where(i => i.source is Component c && c.transform.IsChildOf(root.transform)).Select(i => ((Component)i.source!).name)];
+        Assert.Equal(["window", "label", "bar", "hint"], Drawn(t.panel.gameObject).Distinct());
+        Assert.Equal(Drawn(t.panel.gameObject), Drawn(copy));
+        Assert.Equal(3, copyLabel.cachedTextGenerator.characterCount);
+        Assert.NotEqual(3, t.label.cachedTextGenerator.characterCount);
+        Assert.Same(copyLabel.transform.parent!.GetComponent<RectTransform>(), copyLabel.rectTransform.parentRect);
+        Assert.Same(t.window, t.label.rectTransform.parentRect);
+        Assert.Same(t.canvas, copyLabel.canvas);
+    }
+
+    [Fact]
     public void Copies_of_a_drawn_text_each_lay_out_and_draw_their_own_text()
     {
         _kept.Loop.MakeCurrent();
