@@ -76,22 +76,18 @@ internal static class LayoutPass
         plan.version = version;
     }
 
-    // The kept components of rectangle i, or those it has now when the tree's shape moved since the plan was made.
-    private static ReadOnlySpan<ILayoutElement> Elements(Plan plan, int i, EngineWorld world)
-    {
-        if (plan.version == world.treeVersion)
-            return CollectionsMarshal.AsSpan(plan.elements)[plan.elementStart[i]..plan.elementStart[i + 1]];
-        var fresh = t_elements ??= new List<ILayoutElement>();
-        fresh.Clear();
-        plan.rects[i].gameObject.GetComponents(fresh);
-        return CollectionsMarshal.AsSpan(fresh);
-    }
+    private static ReadOnlySpan<ILayoutElement> Elements(Plan plan, int i, EngineWorld world) =>
+        Components(plan, plan.elements, plan.elementStart, i, world, ref t_elements);
 
-    private static ReadOnlySpan<ILayoutController> Controllers(Plan plan, int i, EngineWorld world)
+    private static ReadOnlySpan<ILayoutController> Controllers(Plan plan, int i, EngineWorld world) =>
+        Components(plan, plan.controllers, plan.controllerStart, i, world, ref t_controllers);
+
+    // The kept components of rectangle i, or those it has now when the tree's shape moved since the plan was made.
+    private static ReadOnlySpan<T> Components<T>(Plan plan, List<T> kept, List<int> start, int i, EngineWorld world, ref List<T>? scratch) where T : class
     {
         if (plan.version == world.treeVersion)
-            return CollectionsMarshal.AsSpan(plan.controllers)[plan.controllerStart[i]..plan.controllerStart[i + 1]];
-        var fresh = t_controllers ??= new List<ILayoutController>();
+            return CollectionsMarshal.AsSpan(kept)[start[i]..start[i + 1]];
+        var fresh = scratch ??= new List<T>();
         fresh.Clear();
         plan.rects[i].gameObject.GetComponents(fresh);
         return CollectionsMarshal.AsSpan(fresh);
