@@ -184,14 +184,23 @@ public sealed class MapSimulationTests
         Assert.Equal([-15, -15, -10], Sent<stRTMagicUserCmd>().Select(r => r.sdwHP));
         Assert.Equal("狼", Assert.Single(Sent<s_ReliveShowWin>()).killerName);
         Assert.Equal(0u, fight.PlayerHp);
+        // The death is the own player's death state, set before the offer.
+        var died = Assert.Single(Sent<stSetStateMapScreenUserCmd>());
+        Assert.Equal((MapSimulation.TargetUser, 1u, MapSimulation.DeathState), (died.type, died.dwTempID, died.wdState));
+        Assert.True(sent.IndexOf(died) < sent.IndexOf(Sent<s_ReliveShowWin>()[0]));
         sent.Clear();
         fight.Handle(Frame(new c_ReliveChoose { reliveType = 1 }));
+        // The relive clears the state, then the hit points come back in full, told as the own healing result.
+        Assert.Equal(["stClearStateMapScreenUserCmd", "stSetHPAndMPDataUserCmd", "stRTMagicUserCmd"], sent.Select(m => m.GetType().Name));
+        var cleared = Sent<stClearStateMapScreenUserCmd>()[0];
+        Assert.Equal((MapSimulation.TargetUser, 1u, MapSimulation.DeathState), (cleared.type, cleared.dwTempID, cleared.wdState));
+        Assert.Equal(40u, Sent<stSetHPAndMPDataUserCmd>()[0].dwHP);
         var back = Assert.Single(Sent<stRTMagicUserCmd>());
         Assert.Equal((1u, 40u, 40, MapSimulation.TargetUser), (back.dwUserTempID, back.dwHP, back.sdwHP, back.byTarget));
         Assert.Equal(40u, fight.PlayerHp);
         // A second choice while alive changes nothing.
         fight.Handle(Frame(new c_ReliveChoose { reliveType = 1 }));
-        Assert.Single(Sent<stRTMagicUserCmd>());
+        Assert.Equal(3, sent.Count);
     }
 
     [Theory]
@@ -250,11 +259,17 @@ public sealed class MapSimulationTests
         sim.Handle(Frame(new stPickUpItemPropertyUserCmd { dwObjectThisId = drop.dwMapObjectTempID }));
         sim.Handle(Frame(new stChannelChatUserCmd { dwType = 1, pstrChat = "喂" }));
         sim.Tick();
+        // A death and the relive, on a map whose monster bites.
+        var now = 0L;
+        var fight = new MapSimulation(DevWorld.Parse(FightWorld), sent.Add) { NowMs = () => now };
+        for (; fight.PlayerHp > 0; now += 1000) fight.Fight();
+        fight.Handle(Frame(new c_ReliveChoose { reliveType = 1 }));
 
         var text = File.ReadAllText(Path.Combine(RepoFolder(), script));
         var listed = System.Text.RegularExpressions.Regex.Matches(text, @"""([0-9_,]+)""")
             .SelectMany(m => m.Groups[1].Value.Split(',', StringSplitOptions.RemoveEmptyEntries)).ToHashSet();
-        var keys = sent.Cast<BaseCmd>().Select(c => c.cmdVal + "_" + c.paramVal).Distinct().ToList();
+        // The relive offer is the scripts' alone: it is no native processor's.
+        var keys = sent.Cast<BaseCmd>().Select(c => c.cmdVal + "_" + c.paramVal).Distinct().Where(k => k != "12_1").ToList();
         Assert.True(keys.Count > 10, "the play sent " + string.Join(",", keys));
         Assert.Equal([], keys.Where(k => !listed.Contains(k)).ToArray());
     }

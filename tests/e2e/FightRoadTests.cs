@@ -264,6 +264,23 @@ public sealed class FightRoadTests : IDisposable
         Pump(() => !own.death && Numbers(Heal).Count == 1);
         Assert.Equal("+" + s.World.Player.Hp, Numbers(Heal).Single());
         Assert.Null(SampleSession.Panel(ReliveBox));
+
+        // Stood up again, the character walks at once: by a held key, then by a tap on the ground.
+        var before = s.Server.Map.PlayerCell;
+        s.H.Engine.Loop.Input.SimulateKey(KeyCode.D, true);
+        Pump(() => s.Server.Map.PlayerCell != before);
+        s.H.Engine.Loop.Input.SimulateKey(KeyCode.D, false);
+        Pump(() => !Zv.Game.Move.WalkHelper.Instance.moving);
+        Advance(0.5f);
+        var walkTo = (X: 17, Y: 11);
+        s.TapWorld(SampleSession.CellCentre(walkTo.X, walkTo.Y));
+        Pump(() => !Zv.Game.Move.WalkHelper.Instance.moving && s.Server.Map.PlayerCell == walkTo);
+        // And it strikes the wolf again with the skill button.
+        var wolfHp = s.Server.Map.HpOf(wolf.TempId);
+        Assert.True(wolfHp > 0, "the wolf fell before the relive");
+        s.Pick(wolf);
+        s.Tap(main, "skills/skill1");
+        Pump(() => s.Server.Map.HpOf(wolf.TempId) < wolfHp);
         var errors = s.Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }

@@ -5,7 +5,7 @@
 -- the map's NPCs and monsters, their hit points, hit results, experience, deaths).
 CmdHandler = { handlers = {} }
 
-local NATIVE = "1_3,1_4,1_6,2_1,2_2,3_255,5_1,5_4,5_5,5_6,5_19,6_2,6_5,14_40,18_5,18_10,18_29,23_1,23_2,23_6"
+local NATIVE = "1_3,1_4,1_6,2_1,2_2,3_255,5_1,5_4,5_5,5_6,5_14,5_15,5_19,6_2,6_5,14_40,18_5,18_10,18_29,23_1,23_2,23_6"
 local SHARED = "3_1,3_2,3_3,4_1,4_2,4_3,4_6,4_40,4_41,5_8,5_10,14_1,18_6,18_8,18_9,24_1"
 
 -- The messages by key, with the protocol type they decode as.

@@ -81,8 +81,9 @@ public sealed partial class MapSimulation
             sdwHP = -(int)damage,
         });
         if (playerHp > 0) return;
-        // Dead: no monster goes on striking, and the client is offered the relive.
+        // Dead: no monster goes on striking, the own death state is set, and the client is offered the relive.
         provoked.Clear();
+        Post(new stSetStateMapScreenUserCmd { type = TargetUser, dwTempID = world.Player.Id, wdState = DeathState });
         Post(new s_ReliveShowWin { freeCount = 1, killType = 1, killerName = monster.Name });
     }
 
@@ -91,6 +92,8 @@ public sealed partial class MapSimulation
     {
         if (playerHp > 0) return;
         playerHp = world.Player.Hp;
+        Post(new stClearStateMapScreenUserCmd { type = TargetUser, dwTempID = world.Player.Id, wdState = DeathState });
+        Post(new stSetHPAndMPDataUserCmd { dwTempId = world.Player.Id, dwHP = playerHp, dwMP = world.Player.Mp });
         Post(new stRTMagicUserCmd
         {
             dwUserTempID = world.Player.Id,
@@ -114,6 +117,9 @@ public sealed partial class MapSimulation
         npcs.mnd.Add(NpcRecord(monster));
         Post(npcs);
     }
+
+    /// <summary>The own player's death, a map state of its own (set at the death, cleared at the relive).</summary>
+    public const uint DeathState = 0;
 
     /// <summary>The attack kind of a monster's blow on a player.</summary>
     public const uint MonsterOnPlayer = 2;
