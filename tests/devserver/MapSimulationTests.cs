@@ -221,6 +221,9 @@ public sealed class MapSimulationTests
         Assert.Equal(back ? monster.Hp : 0u, fight.HpOf(id));
         var record = Sent<stMapNpcDataMapScreenUserCmd>().SelectMany(m => m.mnd).Select(m => m.parentfield!.parentfield!).SingleOrDefault();
         Assert.Equal(back ? (id, monster.Hp) : (0u, 0u), record is null ? (0u, 0u) : (record.dwMapNpcTempID, record.hp));
+        // The felled body leaves the map first: the monster that comes back is a new figure, standing.
+        Assert.Equal(back ? ["stRemoveMapNpcMapScreenUserCmd", "stMapNpcDataMapScreenUserCmd"] : [], sent.Select(m => m.GetType().Name).Where(n => n.Contains("MapNpc", StringComparison.Ordinal)));
+        if (back) Assert.Equal(id, Sent<stRemoveMapNpcMapScreenUserCmd>()[0].dwMapNpcDataPosition);
     }
 
     [Fact]

@@ -220,9 +220,17 @@ public sealed class FightRoadTests : IDisposable
 
         // The wolf stands again after its respawn time, with a body whose box was off while it lay felled (the body
         // of a monster that left the map comes back from the pool): a tap on it picks it again.
+        // (The player steps aside first: the wolf comes back on its own cell, which the player's figure would hide.)
+        s.TapWorld(SampleSession.CellCentre(wolf.X + 3, wolf.Y - 1));
+        Pump(() => s.Server.Map.PlayerCell == (wolf.X + 3, wolf.Y - 1) && !Zv.Game.Move.WalkHelper.Instance.moving);
         bool Stands() => s.Server.Map.HpOf(wolf.TempId) == wolf.Hp && SampleSession.Body(wolf) != null && Plate(wolf.TempId) != null;
         for (var waited = 0; waited < wolf.Respawn + 10 && !Stands(); waited++) Advance(1f);
         Assert.True(Stands(), "the wolf did not stand again");
+        // It stands on its feet: out of the death pose, playing its idle or walk clip.
+        var anim = SampleSession.Body(wolf)!.GetComponent<Animator>()!;
+        Advance(1f);
+        Assert.False(anim.GetBool("deathstate"), "the respawned wolf is still in its death pose");
+        Assert.False(anim.GetCurrentAnimatorStateInfo(0).IsName("death"), "the respawned wolf plays its death clip");
         s.Pick(wolf);
         Pump(() => Ring(SampleSession.Scene.getBoss(wolf.TempId)!.trans) is { activeInHierarchy: true });
         var errors = s.Errors();

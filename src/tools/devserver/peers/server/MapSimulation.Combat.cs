@@ -113,6 +113,8 @@ public sealed partial class MapSimulation
         patrolStep.Remove(monster.TempId);
         diedAt.Remove(monster.TempId);
         nextStrike.Remove(monster.TempId);
+        // The body that lay felled leaves the map, and the monster comes into view anew.
+        Post(new stRemoveMapNpcMapScreenUserCmd { dwMapNpcDataPosition = monster.TempId });
         var npcs = new stMapNpcDataMapScreenUserCmd { size = 1 };
         npcs.mnd.Add(NpcRecord(monster));
         Post(npcs);
