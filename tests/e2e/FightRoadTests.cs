@@ -15,10 +15,12 @@ namespace Zv.E2E.Tests;
 [Collection(BootConfiguration.Name)]
 public sealed class FightRoadTests : IDisposable
 {
-    private SampleSession s = new();
+    // No regeneration: what the player lost is what the monsters' blows took.
+    private SampleSession s = new(w => w.Player.Regen = 0);
     private RenderRecorder? rec;
     // Every combat number drawn so far, with its tint, in the order it first showed.
     private readonly List<(UILabel Label, string Text, Color Colour)> numbers = new();
+    private readonly HashSet<UILabel> showing = new(ReferenceEqualityComparer.Instance);
     // The felled monsters' puffs the main camera drew, by name, with where each stood, and the frames each drew in.
     private readonly Dictionary<string, (System.Numerics.Vector3 At, int Frames)> puffs = new();
 
@@ -31,10 +33,13 @@ public sealed class FightRoadTests : IDisposable
     /// <summary>Notes the combat numbers of the last drawn frame (labels under the pop root that drew).</summary>
     private void Collect()
     {
+        // A number shows from the first frame its label draws it under the pop root until the label goes back to the
+        // pool: a pooled label that comes out again is a new number, even with the same text.
+        showing.RemoveWhere(l => l.transform.parent?.parent?.name != "poproot" || !l.gameObject.activeInHierarchy);
         foreach (var item in rec!.items2D)
         {
             if (item.source is not UILabel label || label.transform.parent?.parent?.name != "poproot") continue;
-            if (numbers.Any(n => ReferenceEquals(n.Label, label) && n.Text == label.text)) continue;
+            if (!showing.Add(label)) continue;
             numbers.Add((label, label.text, label.color));
         }
         if (Camera.main is not { } cam) return;
@@ -241,7 +246,12 @@ public sealed class FightRoadTests : IDisposable
     public void A_wolf_that_was_hit_bites_until_the_player_dies_and_the_relive_box_stands_it_up_again()
     {
         s.Dispose();
-        s = new SampleSession(w => (w.Player.Hp, w.Player.StartHp) = (40, 40));
+        // (Only the picked wolf fights: the others come for the player only next to it.)
+        s = new SampleSession(w =>
+        {
+            (w.Player.Hp, w.Player.StartHp, w.Player.Regen) = (40, 40, 0);
+            foreach (var other in w.Entities.Where(e => e.Kind == DevEntity.Monster).Skip(1)) other.Aggro = 1;
+        });
         var main = s.EnterMap();
         rec = RenderRecorder.Attach(s.H.Engine.Loop);
         var wolf = s.World.Entities.First(e => e.Kind == DevEntity.Monster && e.Patrol.Count > 0);
@@ -268,27 +278,28 @@ public sealed class FightRoadTests : IDisposable
 
         // The box's button asks for the relive; the answer brings the hit points back, shown as healing.
         s.Tap(box, "OK");
-        Pump(() => s.Server.Map.PlayerHp == s.World.Player.Hp && SampleSession.Text(main, "head/hpText") == $"{s.World.Player.Hp}/{s.World.Player.Hp}");
         Pump(() => !own.death && Numbers(Heal).Count == 1);
         Assert.Equal("+" + s.World.Player.Hp, Numbers(Heal).Single());
+        Assert.True(s.Server.Map.PlayerHp > 0);
         Assert.Null(SampleSession.Panel(ReliveBox));
 
-        // Stood up again, the character walks at once: by a held key, then by a tap on the ground.
-        var before = s.Server.Map.PlayerCell;
-        s.H.Engine.Loop.Input.SimulateKey(KeyCode.D, true);
-        Pump(() => s.Server.Map.PlayerCell != before);
-        s.H.Engine.Loop.Input.SimulateKey(KeyCode.D, false);
-        Pump(() => !Zv.Game.Move.WalkHelper.Instance.moving);
-        Advance(0.5f);
-        var walkTo = (X: 17, Y: 11);
-        s.TapWorld(SampleSession.CellCentre(walkTo.X, walkTo.Y));
-        Pump(() => !Zv.Game.Move.WalkHelper.Instance.moving && s.Server.Map.PlayerCell == walkTo);
-        // And it strikes the wolf again with the skill button.
+        // Stood up again, the character strikes at once: the wolf that bites on, with the skill button.
         var wolfHp = s.Server.Map.HpOf(wolf.TempId);
         Assert.True(wolfHp > 0, "the wolf fell before the relive");
         s.Pick(wolf);
         s.Tap(main, "skills/skill1");
         Pump(() => s.Server.Map.HpOf(wolf.TempId) < wolfHp);
+        // And it walks: by a held key, then by a tap on the ground.
+        Pump(() => !Zv.Scene.Map.PlayerController.isAtking);
+        var before = s.Server.Map.PlayerCell;
+        s.H.Engine.Loop.Input.SimulateKey(KeyCode.D, true);
+        Pump(() => s.Server.Map.PlayerCell != before);
+        s.H.Engine.Loop.Input.SimulateKey(KeyCode.D, false);
+        Advance(0.5f);
+        var walkTo = (X: 17, Y: 11);
+        s.TapWorld(SampleSession.CellCentre(walkTo.X, walkTo.Y));
+        Pump(() => !Zv.Game.Move.WalkHelper.Instance.moving && s.Server.Map.PlayerCell == walkTo);
+        Assert.True(s.Server.Map.PlayerHp > 0);
         var errors = s.Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
