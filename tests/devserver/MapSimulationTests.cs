@@ -194,7 +194,8 @@ public sealed class MapSimulationTests
         return (sim, monster, ms =>
         {
             for (var end = now + ms; now < end; now += 100) sim.Fight();
-        });
+        }
+        );
     }
 
     [Theory]
