@@ -28,8 +28,19 @@ public sealed class QuestPlayTests : PlayedSession
     {
         server.Map.Fight();
         if (rec != null && Track().Text is { Length: > 0 } text && (seen.Count == 0 || seen[^1] != text)) seen.Add(text);
+        if (rec != null && StatusLine() is { Length: > 0 } line && (said.Count == 0 || said[^1] != line)) said.Add(line);
         return until();
     });
+
+    // Each status line drawn so far, in the order it first showed.
+    private readonly List<string> said = new();
+
+    /// <summary>The status line's text as the last frame drew it ("" when it drew nothing).</summary>
+    private string StatusLine()
+    {
+        var text = GameObject.Find("StatusLine")?.GetComponent<Zv.Engine.UI.Text>();
+        return text != null && rec!.items2D.Any(i => ReferenceEquals(i.source, text)) ? text.text : "";
+    }
 
     /// <summary>The tracker's line as the last frame drew it: title and track text ("" for a part not drawn).</summary>
     private (string Title, string Text) Track()
@@ -138,6 +149,11 @@ public sealed class QuestPlayTests : PlayedSession
         // The bag lists the pills with the reward's count.
         hands.Tap(main, "bag");
         Pump(() => Panel("bag/BagPanel") is { } bag && BagRow(bag, pills.Name) is { } row && CanvasText(row, "count") == count);
+
+        // Each step said what it did: the quest accepted, its count made, handed in, the level reached.
+        Pump(() => said.Contains("恭喜升到" + (world.Player.Level + 1) + "级"));
+        Assert.Equal(["接受任务：" + quest.Name, "任务目标已完成，回去交付：" + quest.Name, "完成任务：" + quest.Name],
+            said.Where(l => l.Contains(quest.Name, StringComparison.Ordinal)).Distinct().ToList());
 
         var errors = Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));

@@ -306,9 +306,12 @@ public sealed partial class MapSimulation
         };
     }
 
-    private static stAddObjectPropertyUserCmd BagAdd(DevItem item) => new()
+    /// <summary>Why an item comes into the bag (the item message's action): the bag as it is at the map entry, a quest's reward, a pick-up.</summary>
+    public const uint ItemInit = 1, ItemObtained = 2, ItemPickedUp = 18;
+
+    private static stAddObjectPropertyUserCmd BagAdd(DevItem item, uint action = ItemInit) => new()
     {
-        byActionType = 1,
+        byActionType = action,
         @object = new t_Object { qwThisID = item.Id, dwObjectID = item.BaseId, dwNum = item.Count, strName = item.Name, pos = new stObjectLocation { dwLocation = 1 } },
     };
 
@@ -413,6 +416,6 @@ public sealed partial class MapSimulation
         Post(new stRemoveMapObjectMapScreenUserCmd { dwMapObjectTempID = pick.dwObjectThisId, dwToUsrTempId = world.Player.Id });
         var item = new DevItem { Id = nextObjectId++, BaseId = drop.Item.BaseId, Name = drop.Item.Name, Count = drop.Item.Count };
         bag.Add(item);
-        Post(BagAdd(item));
+        Post(BagAdd(item, ItemPickedUp));
     }
 }
