@@ -12,6 +12,7 @@ using Zv.Protocol.Messages;
 using Zv.Res.Links;
 using Zv.Scene.Presentation;
 using Zv.Scene.Entities;
+using Zv.Scene.Control;
 
 namespace Zv.Scene.Map;
 

@@ -5,6 +5,7 @@ using Zv.Net.Handler;
 using Zv.Protocol;
 using Zv.Protocol.Messages;
 using Zv.Scene.Map;
+using Zv.Scene.Control;
 
 namespace Zv.Scene.Tests.Ai;
 

@@ -1,4 +1,5 @@
 using Zv.Scene.Map;
+using Zv.Scene.Control;
 
 namespace Zv.Scene.Tests.Ai;
 

@@ -1,7 +1,6 @@
 using Zv.Game.Move;
-using Zv.Scene.Control;
 
-namespace Zv.Scene.Map;
+namespace Zv.Scene.Control;
 
 /// <summary>
 /// The own player's AIs: one registered per type, the one running now with its request, and the handover between

@@ -1,4 +1,6 @@
-namespace Zv.Scene.Map;
+using Zv.Scene.Map;
+
+namespace Zv.Scene.Control;
 
 /// <summary>
 /// The floating texts waiting to be shown over the own player: the newest <see cref="MaxLength"/> are kept, one is

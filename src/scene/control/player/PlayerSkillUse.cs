@@ -6,7 +6,7 @@ using Zv.Net.Handler;
 using Zv.Protocol;
 using Zv.Protocol.Messages;
 
-namespace Zv.Scene.Map;
+namespace Zv.Scene.Control;
 
 /// <summary>
 /// The own player's casts as rules and messages: the kind a selection is attacked as, the cast message on the own
