@@ -74,7 +74,7 @@ public sealed class WindowModelTests : IDisposable
     /// <summary>A window player whose body and mount the test hands over as the part loader would.</summary>
     private sealed class Copy : RenderPlayer
     {
-        public void Body(GameObject go) => setBody(go.name, go);
+        public void Install(GameObject go) => setBody(go.name, go);
     }
 
     private static (GameObject go, Animator anim) Animated(string name, params string[] bools)
@@ -99,7 +99,7 @@ public sealed class WindowModelTests : IDisposable
         var p = SceneWorld.View<Copy>(4);
         var (body, anim) = Animated("body", "jumpFly", "zuoqi", "run", "deathstate");
         body.AddComponent<RoleCtrl>();
-        p.Body(body);
+        p.Install(body);
         // The display receiver derives from the body's: no receiver but the display one is left.
         Assert.DoesNotContain(body.GetComponents<RoleCtrl>(), c => c is not DisplayRoleCtrl);
         Assert.Equal(4u, body.GetComponent<DisplayRoleCtrl>()!.id);
@@ -136,7 +136,7 @@ public sealed class WindowModelTests : IDisposable
         var p = SceneWorld.View<Copy>(4);
         var (body, _) = Animated("body");
         p.trans.position = new Vector3(3, 0, 0);
-        p.Body(body);
+        p.Install(body);
         foreach (var skill in new[] { 6, 99, 5 }) body.SendMessage("OnPlayFx", skill);
         body.SendMessage("OnShake", "big");
         _w.Step(3);

@@ -13,37 +13,34 @@ public partial class Player
     public const int ArrowLayer = PlayerArrow.Layer;
 
     /// <summary>The guide arrow's state: the object, its pending load from the scene pool, the yaw.</summary>
-    public PlayerArrow Guide { get; } = new(
+    public PlayerArrow Arrow { get; } = new(
         arrival => SceneObjectPool.Instance.Spawn(ArrowBundle, ArrowAsset, arrival),
         id => SceneObjectPool.Instance.RemoveSpawn(id),
         obj => SceneObjectPool.Instance.Despawn(obj));
 
-    /// <summary>The guide arrow; none until it has loaded.</summary>
-    public GameObject? Arrow { get => Guide.Arrow; set => Guide.Arrow = value; }
-
     /// <summary>The arrow's world yaw in degrees; −1 before the first.</summary>
-    public int roleArrowRY { get => Guide.Yaw; set => Guide.Yaw = value; }
+    public int roleArrowRY { get => Arrow.Yaw; set => Arrow.Yaw = value; }
 
     /// <summary>The pending arrow request; −1 when none.</summary>
-    public double loadArrowId { get => Guide.LoadId; set => Guide.LoadId = value; }
+    public double loadArrowId { get => Arrow.LoadId; set => Arrow.LoadId = value; }
 
     /// <summary>The world yaw the arrow shows; none while no guidance is on.</summary>
-    public float? arrowGuideYaw { get => Guide.GuideYaw; set => Guide.GuideYaw = value; }
+    public float? arrowGuideYaw { get => Arrow.GuideYaw; set => Arrow.GuideYaw = value; }
 
     /// <summary>
     /// Points the arrow at world yaw <paramref name="arrowRY"/>: turned at once when it is there, else asked of the
     /// pool once (a request already pending is not repeated; the arrival takes the latest yaw).
     /// </summary>
-    public virtual void UpdataArrowGuide(int arrowRY) => Guide.Point(arrowRY, trans, _onArrow ??= OnArrowLoaded);
+    public virtual void UpdataArrowGuide(int arrowRY) => Arrow.Point(arrowRY, trans, _onArrow ??= OnArrowLoaded);
 
     private SceneObjectPool.OnSpawned? _onArrow;
 
     /// <summary>The arrow arrives: on layer 14 under the view at its origin, unit scale, turned to the latest yaw. None is ignored.</summary>
-    public void OnArrowLoaded(GameObject? obj, object?[] param) => Guide.Arrive(obj, trans, disposed);
+    public void OnArrowLoaded(GameObject? obj, object?[] param) => Arrow.Arrive(obj, trans, disposed);
 
     /// <summary>The arrow goes; the guidance is over.</summary>
-    public virtual void RemoveArrowGuide() => Guide.Remove();
+    public virtual void RemoveArrowGuide() => Arrow.Remove();
 
     /// <summary>Cancels a pending arrow request.</summary>
-    public void RemoveArrowCb() => Guide.CancelLoad();
+    public void RemoveArrowCb() => Arrow.CancelLoad();
 }

@@ -120,7 +120,7 @@ public partial class Player
     /// <summary>Re-reads the body's bind points (the flying bind falls back on the hit bind).</summary>
     public void ResetBind()
     {
-        if (!Assembly.ReadBinds(body, out var hit, out var flying)) return;
+        if (!Body.ReadBinds(body, out var hit, out var flying)) return;
         hitBind = hit;
         flyingBind = flying;
     }
@@ -169,7 +169,7 @@ public partial class Player
         windAnim = null;
     }
 
-    private void Despawn(GameObject? go) => Assembly.GiveBack(go);
+    private void Despawn(GameObject? go) => Body.GiveBack(go);
 
     /// <summary>
     /// The body effect of a type: the one stored before goes back to the pool; a new one is parked and, once the body
@@ -243,7 +243,7 @@ public partial class Player
     /// <summary>The pending shadow request; −1 when none.</summary>
     public double shadowCbId = -1;
 
-    private void SpawnShadow() => Assembly.Request(ShadowBundle, ShadowAsset, onloadShadow, ref shadowCbId);
+    private void SpawnShadow() => Body.Request(ShadowBundle, ShadowAsset, onloadShadow, ref shadowCbId);
 
     /// <summary>
     /// A shadow arrived: none is ignored; on a view taken down it goes back; a different old one goes back; it lies
@@ -288,7 +288,7 @@ public partial class Player
     public void RemoveShadowCb() => Cancel(ref shadowCbId);
 
     /// <summary>Cancels a pending pool request and forgets its id.</summary>
-    private void Cancel(ref double requestId) => Assembly.Cancel(ref requestId);
+    private void Cancel(ref double requestId) => Body.Cancel(ref requestId);
 
     // ---- the animation events ----
 

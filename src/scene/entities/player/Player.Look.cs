@@ -90,7 +90,7 @@ public partial class Player
         weapon1 = weapon2 = null;
         weaponId1 = weaponId2 = "";
         DropMount();
-        Unfollow(ref Assembly.Fabao);
+        Unfollow(ref Body.Fabao);
         fabaoid = "";
         if (!refinement) return;
         RemoveCuiLianCb();

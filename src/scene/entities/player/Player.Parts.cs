@@ -15,14 +15,14 @@ namespace Zv.Scene.Entities;
 public partial class Player
 {
     /// <summary>Pending pool requests of the parts; −1 when none.</summary>
-    public double bodyCbId { get => Assembly.BodyLoadId; set => Assembly.BodyLoadId = value; }
-    public double effectCbId { get => Assembly.EffectLoadId; set => Assembly.EffectLoadId = value; }
-    public double leftWeaponCbId { get => Assembly.LeftWeaponLoadId; set => Assembly.LeftWeaponLoadId = value; }
-    public double rightWeaponCbId { get => Assembly.RightWeaponLoadId; set => Assembly.RightWeaponLoadId = value; }
-    public double wingCbId { get => Assembly.WingLoadId; set => Assembly.WingLoadId = value; }
-    public double fabaoCbId { get => Assembly.FabaoLoadId; set => Assembly.FabaoLoadId = value; }
-    public double guardCbId { get => Assembly.GuardLoadId; set => Assembly.GuardLoadId = value; }
-    public double cuilianCbId { get => Assembly.CuilianLoadId; set => Assembly.CuilianLoadId = value; }
+    public double bodyCbId { get => Body.BodyLoadId; set => Body.BodyLoadId = value; }
+    public double effectCbId { get => Body.EffectLoadId; set => Body.EffectLoadId = value; }
+    public double leftWeaponCbId { get => Body.LeftWeaponLoadId; set => Body.LeftWeaponLoadId = value; }
+    public double rightWeaponCbId { get => Body.RightWeaponLoadId; set => Body.RightWeaponLoadId = value; }
+    public double wingCbId { get => Body.WingLoadId; set => Body.WingLoadId = value; }
+    public double fabaoCbId { get => Body.FabaoLoadId; set => Body.FabaoLoadId = value; }
+    public double guardCbId { get => Body.GuardLoadId; set => Body.GuardLoadId = value; }
+    public double cuilianCbId { get => Body.CuilianLoadId; set => Body.CuilianLoadId = value; }
 
     /// <summary>The parts shown by a stand-in until their bundle arrives, one slot per part type.</summary>
     public PlayerStandIns StandIns { get; } = new();
@@ -54,14 +54,14 @@ public partial class Player
 
     /// <summary>Asks the pool; the request id is kept only while the answer is still to come (the pool may answer at once).</summary>
     private void Request(string bundle, string asset, SceneObjectPool.OnSpawned cb, ref double requestId) =>
-        Assembly.Request(bundle, asset, cb, ref requestId);
+        Body.Request(bundle, asset, cb, ref requestId);
 
     /// <summary>
     /// An arrival for a part: none is ignored; on a view being taken down, or for a name the part no longer wants, the
     /// object goes back to the pool (false). True when it is the part's current model.
     /// </summary>
     private bool Accept(GameObject? go, object?[] args, string current, ref double requestId) =>
-        Assembly.Accept(go, args, current, disposed || this.IsNullOrDestroyed(), ref requestId);
+        Body.Accept(go, args, current, disposed || this.IsNullOrDestroyed(), ref requestId);
 
     /// <summary>The stand-in name of a part and its first-load record: the real model is awaited when a stand-in shows.</summary>
     private string RealName(string name, PlayerPartType part)
@@ -82,8 +82,8 @@ public partial class Player
         var real = RealName(modelId ?? "", PlayerPartType.body);
         RemoveParts();
         bodyid = real;
-        Cancel(ref Assembly.BodyLoadId);
-        if (real.Length > 0) Request(ModelBundleOf(real), real, onLoadBody, ref Assembly.BodyLoadId);
+        Cancel(ref Body.BodyLoadId);
+        if (real.Length > 0) Request(ModelBundleOf(real), real, onLoadBody, ref Body.BodyLoadId);
     }
 
     /// <summary>A body arrived: installed when wanted (the own player's model is then ready), and either way the rest of the look is asked for.</summary>
@@ -91,10 +91,10 @@ public partial class Player
     {
         if (go.IsNullOrDestroyed())
         {
-            PlayerBody.Settle(args, ref Assembly.BodyLoadId);
+            PlayerBody.Settle(args, ref Body.BodyLoadId);
             return;
         }
-        if (Accept(go, args, bodyid, ref Assembly.BodyLoadId))
+        if (Accept(go, args, bodyid, ref Body.BodyLoadId))
         {
             setBody(bodyid, go!);
             if (isSelf) DataRepository.Instance.playerModelReady();
@@ -121,13 +121,13 @@ public partial class Player
     public void updateWingNode(string modelId)
     {
         wingid = RealName(modelId ?? "", PlayerPartType.wing);
-        Cancel(ref Assembly.WingLoadId);
-        if (wingid.Length > 0) Request(ModelBundleOf(wingid), wingid, onLoadWing, ref Assembly.WingLoadId);
+        Cancel(ref Body.WingLoadId);
+        if (wingid.Length > 0) Request(ModelBundleOf(wingid), wingid, onLoadWing, ref Body.WingLoadId);
     }
 
     public void onLoadWing(GameObject? go, object?[] args)
     {
-        if (!Accept(go, args, wingid, ref Assembly.WingLoadId)) return;
+        if (!Accept(go, args, wingid, ref Body.WingLoadId)) return;
         setWing(wingid, go);
         RefreshShowWing();
     }
@@ -138,27 +138,27 @@ public partial class Player
         if (handId == "1")
         {
             weaponId1 = RealName(modelId ?? "", PlayerPartType.leftWeapon);
-            Cancel(ref Assembly.LeftWeaponLoadId);
-            if (weaponId1.Length > 0) Request(ModelBundleOf(weaponId1), weaponId1, OnLoadLeftWeapon, ref Assembly.LeftWeaponLoadId);
+            Cancel(ref Body.LeftWeaponLoadId);
+            if (weaponId1.Length > 0) Request(ModelBundleOf(weaponId1), weaponId1, OnLoadLeftWeapon, ref Body.LeftWeaponLoadId);
         }
         else if (handId == "2")
         {
             weaponId2 = RealName(modelId ?? "", PlayerPartType.rightWeapon);
-            Cancel(ref Assembly.RightWeaponLoadId);
-            if (weaponId2.Length > 0) Request(ModelBundleOf(weaponId2), weaponId2, OnLoadRightWeapon, ref Assembly.RightWeaponLoadId);
+            Cancel(ref Body.RightWeaponLoadId);
+            if (weaponId2.Length > 0) Request(ModelBundleOf(weaponId2), weaponId2, OnLoadRightWeapon, ref Body.RightWeaponLoadId);
         }
     }
 
     public void OnLoadLeftWeapon(GameObject? go, object?[] args)
     {
-        if (!Accept(go, args, weaponId1, ref Assembly.LeftWeaponLoadId)) return;
+        if (!Accept(go, args, weaponId1, ref Body.LeftWeaponLoadId)) return;
         setWeapon("1", go);
         updateStatus();
     }
 
     public void OnLoadRightWeapon(GameObject? go, object?[] args)
     {
-        if (!Accept(go, args, weaponId2, ref Assembly.RightWeaponLoadId)) return;
+        if (!Accept(go, args, weaponId2, ref Body.RightWeaponLoadId)) return;
         setWeapon("2", go);
         updateStatus();
     }
@@ -181,13 +181,13 @@ public partial class Player
         DelayCallback(() =>
         {
             if (disposed || obj.IsNullOrDestroyed() || body.IsNullOrDestroyed()) return;
-            var bind = Assembly.TakeHand(handid, obj!);
+            var bind = Body.TakeHand(handid, obj!);
             if (!bind.IsNullOrDestroyed()) addBodyBind(bind!, obj!, false);
         });
     }
 
     /// <summary>The hand's weapon goes back to the pool (it was destroyed in place, leaving the field on a dead object).</summary>
-    public void RemoveWeapon(string handid) => Assembly.DropHand(handid);
+    public void RemoveWeapon(string handid) => Body.DropHand(handid);
 
     // ---- artefact, guardian, refinement, body effects ----
 
@@ -205,9 +205,9 @@ public partial class Player
         }
         fabaoid = real;
         fabaoRelativePostion = relativePosition;
-        Cancel(ref Assembly.FabaoLoadId);
-        if (real.Length > 0) Request(ModelBundleOf(real), real, onLoadFabao, ref Assembly.FabaoLoadId);
-        else if (modelId.Length == 0) Unfollow(ref Assembly.Fabao);
+        Cancel(ref Body.FabaoLoadId);
+        if (real.Length > 0) Request(ModelBundleOf(real), real, onLoadFabao, ref Body.FabaoLoadId);
+        else if (modelId.Length == 0) Unfollow(ref Body.Fabao);
     }
 
     public void updateGuard(string modelId) => updateGuard(modelId, guardRelativePostion);
@@ -224,24 +224,24 @@ public partial class Player
         }
         guardid = real;
         guardRelativePostion = relativePosition;
-        Cancel(ref Assembly.GuardLoadId);
-        if (real.Length > 0) Request(ModelBundleOf(real), real, onLoadGuard, ref Assembly.GuardLoadId);
-        else if (modelId.Length == 0) Unfollow(ref Assembly.Guard);
+        Cancel(ref Body.GuardLoadId);
+        if (real.Length > 0) Request(ModelBundleOf(real), real, onLoadGuard, ref Body.GuardLoadId);
+        else if (modelId.Length == 0) Unfollow(ref Body.Guard);
     }
 
     public void onLoadFabao(GameObject? go, object?[] args)
     {
-        if (Accept(go, args, fabaoid, ref Assembly.FabaoLoadId)) setFabao("", go);
+        if (Accept(go, args, fabaoid, ref Body.FabaoLoadId)) setFabao("", go);
     }
 
     public void onLoadGuard(GameObject? go, object?[] args)
     {
-        if (Accept(go, args, guardid, ref Assembly.GuardLoadId)) setGuard("", go);
+        if (Accept(go, args, guardid, ref Body.GuardLoadId)) setGuard("", go);
     }
 
-    public void setFabao(string handid, GameObject? obj) => Follower(ref Assembly.Fabao, obj, fabaoRelativePostion, false);
+    public void setFabao(string handid, GameObject? obj) => Follower(ref Body.Fabao, obj, fabaoRelativePostion, false);
 
-    public void setGuard(string handid, GameObject? obj) => Follower(ref Assembly.Guard, obj, guardRelativePostion, true);
+    public void setGuard(string handid, GameObject? obj) => Follower(ref Body.Guard, obj, guardRelativePostion, true);
 
     /// <summary>A follower trails the view at its offset on layer 0; a different old one is released first.</summary>
     private void Follower(ref GameObject? field, GameObject? obj, Vector3 offset, bool unitScale)
@@ -258,31 +258,31 @@ public partial class Player
     public void updateCuiLian(string effectId)
     {
         cuilianid = DefaultModelMgr.GetRealModelName(effectId ?? "", DefaultModelMgr.EffectType);
-        Cancel(ref Assembly.CuilianLoadId);
-        if (cuilianid.Length > 0) Request(FxBundleOf(cuilianid), cuilianid, onLoadCuiLian, ref Assembly.CuilianLoadId);
+        Cancel(ref Body.CuilianLoadId);
+        if (cuilianid.Length > 0) Request(FxBundleOf(cuilianid), cuilianid, onLoadCuiLian, ref Body.CuilianLoadId);
     }
 
     public void onLoadCuiLian(GameObject? go, object?[] args)
     {
-        if (Accept(go, args, cuilianid, ref Assembly.CuilianLoadId)) setCuiLianEffect(cuilianid, go);
+        if (Accept(go, args, cuilianid, ref Body.CuilianLoadId)) setCuiLianEffect(cuilianid, go);
     }
 
     /// <summary>A named body effect (one request slot for every type).</summary>
     public void updatePlayerBodyEffect(string typename, string effectid)
     {
         bodyeffectids[typename] = effectid ?? "";
-        Cancel(ref Assembly.EffectLoadId);
-        if (!string.IsNullOrEmpty(effectid)) Request(FxBundleOf(effectid), effectid, OnBodyEffectLoad, ref Assembly.EffectLoadId);
+        Cancel(ref Body.EffectLoadId);
+        if (!string.IsNullOrEmpty(effectid)) Request(FxBundleOf(effectid), effectid, OnBodyEffectLoad, ref Body.EffectLoadId);
     }
 
     public void OnBodyEffectLoad(GameObject? go, object?[] args)
     {
-        PlayerBody.Settle(args, ref Assembly.EffectLoadId);
+        PlayerBody.Settle(args, ref Body.EffectLoadId);
         if (go.IsNullOrDestroyed()) return;
-        var type = disposed ? null : Assembly.EffectTypeOf(PlayerBody.NameOf(args));
+        var type = disposed ? null : Body.EffectTypeOf(PlayerBody.NameOf(args));
         if (type == null)
         {
-            Assembly.GiveBack(go);
+            Body.GiveBack(go);
             return;
         }
         setBodyEffect(type, go);
@@ -412,15 +412,15 @@ public partial class Player
         shadow = null;
     }
 
-    public void RemoveBodyCb() => Cancel(ref Assembly.BodyLoadId);
-    public void RemoveEffectCb() => Cancel(ref Assembly.EffectLoadId);
-    public void RemoveLeftWeaponCb() => Cancel(ref Assembly.LeftWeaponLoadId);
-    public void RemoveRightWeaponCb() => Cancel(ref Assembly.RightWeaponLoadId);
+    public void RemoveBodyCb() => Cancel(ref Body.BodyLoadId);
+    public void RemoveEffectCb() => Cancel(ref Body.EffectLoadId);
+    public void RemoveLeftWeaponCb() => Cancel(ref Body.LeftWeaponLoadId);
+    public void RemoveRightWeaponCb() => Cancel(ref Body.RightWeaponLoadId);
     public void RemoveHorseCb() => Cancel(ref Mount.LoadId);
-    public void RemoveWingCb() => Cancel(ref Assembly.WingLoadId);
-    public void RemoveFaBaoCb() => Cancel(ref Assembly.FabaoLoadId);
-    public void RemoveGuardCb() => Cancel(ref Assembly.GuardLoadId);
-    public void RemoveCuiLianCb() => Cancel(ref Assembly.CuilianLoadId);
+    public void RemoveWingCb() => Cancel(ref Body.WingLoadId);
+    public void RemoveFaBaoCb() => Cancel(ref Body.FabaoLoadId);
+    public void RemoveGuardCb() => Cancel(ref Body.GuardLoadId);
+    public void RemoveCuiLianCb() => Cancel(ref Body.CuilianLoadId);
 
     /// <summary>The view leaves the map: requests cancelled, parts back to the pool, "dispose.scene.object" [id] raised.</summary>
     public override void toDestroy()

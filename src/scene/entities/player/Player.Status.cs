@@ -23,22 +23,22 @@ public partial class Player
     public const int DelayedRefreshMs = 500;
 
     /// <summary>The player's own flags and how a refresh writes them into the body's animator.</summary>
-    public PlayerFlags Flags { get; } = new();
+    public PlayerFlags PlayerFlags { get; } = new();
 
-    public bool onZuoqi { get => Flags.OnMount; set => Flags.OnMount = value; }
-    public bool _m_ride { get => Flags.Riding; set => Flags.Riding = value; }
-    public int _horseType { get => Flags.HorseType; set => Flags.HorseType = value; }
-    public bool _swim { get => Flags.Swim; set => Flags.Swim = value; }
-    public bool _dazuo { get => Flags.Dazuo; set => Flags.Dazuo = value; }
-    public bool _sitting1 { get => Flags.Sitting1; set => Flags.Sitting1 = value; }
-    public bool _sitting2 { get => Flags.Sitting2; set => Flags.Sitting2 = value; }
-    public bool _incart { get => Flags.InCart; set => Flags.InCart = value; }
-    public bool _jumpFly { get => Flags.JumpFly; set => Flags.JumpFly = value; }
-    public bool isCorpse { get => Flags.IsCorpse; set => Flags.IsCorpse = value; }
-    public bool isDismounting { get => Flags.IsDismounting; set => Flags.IsDismounting = value; }
-    public int _chuangong { get => Flags.Chuangong; set => Flags.Chuangong = value; }
-    public int _chuangongBefore { get => Flags.ChuangongBefore; set => Flags.ChuangongBefore = value; }
-    public bool _horseVisible { get => Flags.HorseVisible; set => Flags.HorseVisible = value; }
+    public bool onZuoqi { get => PlayerFlags.OnMount; set => PlayerFlags.OnMount = value; }
+    public bool _m_ride { get => PlayerFlags.Riding; set => PlayerFlags.Riding = value; }
+    public int _horseType { get => PlayerFlags.HorseType; set => PlayerFlags.HorseType = value; }
+    public bool _swim { get => PlayerFlags.Swim; set => PlayerFlags.Swim = value; }
+    public bool _dazuo { get => PlayerFlags.Dazuo; set => PlayerFlags.Dazuo = value; }
+    public bool _sitting1 { get => PlayerFlags.Sitting1; set => PlayerFlags.Sitting1 = value; }
+    public bool _sitting2 { get => PlayerFlags.Sitting2; set => PlayerFlags.Sitting2 = value; }
+    public bool _incart { get => PlayerFlags.InCart; set => PlayerFlags.InCart = value; }
+    public bool _jumpFly { get => PlayerFlags.JumpFly; set => PlayerFlags.JumpFly = value; }
+    public bool isCorpse { get => PlayerFlags.IsCorpse; set => PlayerFlags.IsCorpse = value; }
+    public bool isDismounting { get => PlayerFlags.IsDismounting; set => PlayerFlags.IsDismounting = value; }
+    public int _chuangong { get => PlayerFlags.Chuangong; set => PlayerFlags.Chuangong = value; }
+    public int _chuangongBefore { get => PlayerFlags.ChuangongBefore; set => PlayerFlags.ChuangongBefore = value; }
+    public bool _horseVisible { get => PlayerFlags.HorseVisible; set => PlayerFlags.HorseVisible = value; }
 
     /// <summary>The pending delayed refresh (a countdown of the clock service); −1 when none.</summary>
     public double delayUpdateStatusTimeId = -1;
@@ -77,20 +77,20 @@ public partial class Player
         }
     }
 
-    public bool swim { get => _swim; set => Change(ref Flags.Swim, value); }
+    public bool swim { get => _swim; set => Change(ref PlayerFlags.Swim, value); }
 
-    public bool dazuo { get => _dazuo; set => Change(ref Flags.Dazuo, value); }
+    public bool dazuo { get => _dazuo; set => Change(ref PlayerFlags.Dazuo, value); }
 
-    public bool setOnHorse { set => Change(ref Flags.OnMount, value); }
+    public bool setOnHorse { set => Change(ref PlayerFlags.OnMount, value); }
 
     public bool clientHorseState => onZuoqi;
 
-    public bool sitting1 { get => _sitting1; set => Change(ref Flags.Sitting1, value); }
+    public bool sitting1 { get => _sitting1; set => Change(ref PlayerFlags.Sitting1, value); }
 
-    public bool sitting2 { get => _sitting2; set => Change(ref Flags.Sitting2, value); }
+    public bool sitting2 { get => _sitting2; set => Change(ref PlayerFlags.Sitting2, value); }
 
     /// <summary>Riding in an escort cart; a change refreshes.</summary>
-    public bool incart { get => _incart; set => Change(ref Flags.InCart, value); }
+    public bool incart { get => _incart; set => Change(ref PlayerFlags.InCart, value); }
 
     /// <summary>Giving experience: 0 none, 1 or 2 the two poses; a change refreshes.</summary>
     public int chuangong
@@ -143,14 +143,14 @@ public partial class Player
             return;
         }
         var seated = !horseBody.IsNullOrDestroyed() && onZuoqi;
-        if (Flags.WriteAnimator(anim, windAnim, seated, _run, _attacking, _death, ref States.Jumping, ref States.Hurt)) endXPSkill();
+        if (PlayerFlags.WriteAnimator(anim, windAnim, seated, _run, _attacking, _death, ref Flags.Jumping, ref Flags.Hurt)) endXPSkill();
         RemoveDelayUpdateStatus();
     }
 
     /// <summary>The rider's seat for the refresh: off the mount, back on it, or the weapons by pose.</summary>
     private void Seat()
     {
-        switch (Flags.SeatFor(_death, _attacking, _jumping, !body.IsNullOrDestroyed() && !horseBody.IsNullOrDestroyed()))
+        switch (PlayerFlags.SeatFor(_death, _attacking, _jumping, !body.IsNullOrDestroyed() && !horseBody.IsNullOrDestroyed()))
         {
             case PlayerFlags.Seating.GetOff:
                 GetOff();
@@ -164,7 +164,7 @@ public partial class Player
                 setSpecialVisible(false);
                 return;
             default:
-                var still = Flags.StillPose;
+                var still = PlayerFlags.StillPose;
                 setSpecialVisible(!still);
                 SetWingSpecialVisible(!still);
                 return;

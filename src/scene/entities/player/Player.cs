@@ -67,29 +67,29 @@ public partial class Player : Role
     public string weaponId1 = "", weaponId2 = "", wingid = "", bodymat = "", cuilianid = "", fabaoid = "", guardid = "";
 
     /// <summary>The part objects, the body's bind points, the parts' pending requests, the named body effects and the assembly rules.</summary>
-    public PlayerBody Assembly { get; } = new(
+    public PlayerBody Body { get; } = new(
         static (bundle, asset, arrival) => SceneObjectPool.Instance.Spawn(bundle, asset, arrival),
         static id => SceneObjectPool.Instance.RemoveSpawn(id),
         static go => SceneObjectPool.Instance.Despawn(go));
 
-    public GameObject? body { get => Assembly.Body; set => Assembly.Body = value; }
-    public GameObject? weapon1 { get => Assembly.Weapon1; set => Assembly.Weapon1 = value; }
-    public GameObject? weapon2 { get => Assembly.Weapon2; set => Assembly.Weapon2 = value; }
-    public GameObject? fabao { get => Assembly.Fabao; set => Assembly.Fabao = value; }
-    public GameObject? guard { get => Assembly.Guard; set => Assembly.Guard = value; }
-    public GameObject? wing { get => Assembly.Wing; set => Assembly.Wing = value; }
-    public GameObject? xpCam { get => Assembly.XpCam; set => Assembly.XpCam = value; }
-    public GameObject? cuilianEffect { get => Assembly.Refinement; set => Assembly.Refinement = value; }
-    public GameObject? shadow { get => Assembly.Shadow; set => Assembly.Shadow = value; }
+    public GameObject? body { get => Body.Body; set => Body.Body = value; }
+    public GameObject? weapon1 { get => Body.Weapon1; set => Body.Weapon1 = value; }
+    public GameObject? weapon2 { get => Body.Weapon2; set => Body.Weapon2 = value; }
+    public GameObject? fabao { get => Body.Fabao; set => Body.Fabao = value; }
+    public GameObject? guard { get => Body.Guard; set => Body.Guard = value; }
+    public GameObject? wing { get => Body.Wing; set => Body.Wing = value; }
+    public GameObject? xpCam { get => Body.XpCam; set => Body.XpCam = value; }
+    public GameObject? cuilianEffect { get => Body.Refinement; set => Body.Refinement = value; }
+    public GameObject? shadow { get => Body.Shadow; set => Body.Shadow = value; }
 
-    public Dictionary<string, string> bodyeffectids => Assembly.EffectIds;
-    public Dictionary<string, GameObject?> bodyeffects => Assembly.Effects;
+    public Dictionary<string, string> bodyeffectids => Body.EffectIds;
+    public Dictionary<string, GameObject?> bodyeffects => Body.Effects;
 
-    public RoleData? roleData { get => Assembly.Data; set => Assembly.Data = value; }
-    public Transform? wingBindTrans { get => Assembly.WingBind; set => Assembly.WingBind = value; }
-    public Transform? weapon1BindTrans { get => Assembly.Weapon1Bind; set => Assembly.Weapon1Bind = value; }
-    public Transform? weapon2BindTrans { get => Assembly.Weapon2Bind; set => Assembly.Weapon2Bind = value; }
-    public Transform? xpBindTrans { get => Assembly.XpBind; set => Assembly.XpBind = value; }
+    public RoleData? roleData { get => Body.Data; set => Body.Data = value; }
+    public Transform? wingBindTrans { get => Body.WingBind; set => Body.WingBind = value; }
+    public Transform? weapon1BindTrans { get => Body.Weapon1Bind; set => Body.Weapon1Bind = value; }
+    public Transform? weapon2BindTrans { get => Body.Weapon2Bind; set => Body.Weapon2Bind = value; }
+    public Transform? xpBindTrans { get => Body.XpBind; set => Body.XpBind = value; }
 
     /// <summary>The main camera's shake player, found once.</summary>
     public CamShake? camShake;

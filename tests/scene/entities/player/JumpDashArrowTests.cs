@@ -113,7 +113,7 @@ public sealed class JumpDashArrowTests : IDisposable
         _p.UpdataArrowGuide(120);
         Assert.Equal(pending, _p.loadArrowId);
         _w.Step(10);
-        var arrow = _p.Arrow!;
+        var arrow = _p.Arrow.Arrow!;
         Assert.NotNull(arrow);
         Assert.Same(_p.trans, arrow.transform.parent);
         Assert.Equal(Player.ArrowLayer, arrow.layer);
@@ -122,7 +122,7 @@ public sealed class JumpDashArrowTests : IDisposable
         Assert.Single(_p.trans.GetComponentsInChildren<Transform>(true), t => t.name.StartsWith(Player.ArrowAsset, StringComparison.Ordinal));
 
         _p.RemoveArrowGuide();
-        Assert.Null(_p.Arrow);
+        Assert.Null(_p.Arrow.Arrow);
         Assert.Null(_p.arrowGuideYaw);
     }
 
