@@ -8,7 +8,6 @@ using Zv.Protocol.Messages;
 using Zv.Res.Bundle;
 using Zv.Res.Pool;
 using Zv.Scene.Presentation;
-using Zv.Scene.Entities;
 
 namespace Zv.Scene.Entities;
 
@@ -16,13 +15,14 @@ namespace Zv.Scene.Entities;
 /// The view of a player on the map, the own player's (<see cref="isSelf"/>) and every other's. Its look is built
 /// from separately loaded parts (body, mount, wing, two weapons, artefact, guardian, refinement and named body
 /// effects) bound to the body's bind points; its state flags become the body's animator parameters at each status
-/// refresh; the body's animation events become effects, attack messages and shakes. The partial files:
-/// Player.Body (body assembly and binding on the part PlayerBody, shadows, animation events), Player.Move (segments and the own position),
-/// Player.Status (flags and the animator), Player.Look (the look from its sources, read by the part PlayerLook),
-/// Player.Parts (part loading and first loads, the requests and arrivals on PlayerBody), Player.Show (visibility), Player.Contracts (what the game layer asks of a player view),
-/// Player.Mount (the mount seat), Player.Jump and Player.Dash (skill motions on the game-time timers), Player.Arrow
-/// (the guide arrow), Player.Decorations (the artefact's orbit, the tribulation effect's root), Player.SkillShow
-/// (skill display).
+/// refresh; the body's animation events become effects, attack messages and shakes. Each part is a plain class in a
+/// file of its own with the view's side of it: Body (the part objects and bind points, their requests and arrivals,
+/// shadows, animation events), StandIns (first loads), Flags (the player's flags and the animator), Look (the look from
+/// its sources), Visibility (the display limit, showing and hiding), Mount (the seat), Motion (skill jumps and dashes
+/// on the game-time timers), Arrow (the guide arrow), Decorations (the artefact's orbit, the tribulation effect's
+/// root), SkillDisplay (skill display). The partial files: Player.Move (segments and the own position),
+/// Player.Contracts (what the game layer asks of a player view), Player.Callbacks (what the scripts call), Player.Ai
+/// (the view as the AIs see it), Player.Names (the old names of the parts' state, one-line forwarders).
 /// Parts arrive from the pool on the main thread, possibly inside the request; an arrival for a destroyed view or
 /// for a name no longer wanted goes back to the pool. Missing rows, bind points and animators end an operation
 /// quietly; a malformed animation-event parameter ends that one event.
@@ -65,31 +65,6 @@ public partial class Player : Role
     // ---- the parts ----
 
     public string weaponId1 = "", weaponId2 = "", wingid = "", bodymat = "", cuilianid = "", fabaoid = "", guardid = "";
-
-    /// <summary>The part objects, the body's bind points, the parts' pending requests, the named body effects and the assembly rules.</summary>
-    public PlayerBody Body { get; } = new(
-        static (bundle, asset, arrival) => SceneObjectPool.Instance.Spawn(bundle, asset, arrival),
-        static id => SceneObjectPool.Instance.RemoveSpawn(id),
-        static go => SceneObjectPool.Instance.Despawn(go));
-
-    public GameObject? body { get => Body.Body; set => Body.Body = value; }
-    public GameObject? weapon1 { get => Body.Weapon1; set => Body.Weapon1 = value; }
-    public GameObject? weapon2 { get => Body.Weapon2; set => Body.Weapon2 = value; }
-    public GameObject? fabao { get => Body.Fabao; set => Body.Fabao = value; }
-    public GameObject? guard { get => Body.Guard; set => Body.Guard = value; }
-    public GameObject? wing { get => Body.Wing; set => Body.Wing = value; }
-    public GameObject? xpCam { get => Body.XpCam; set => Body.XpCam = value; }
-    public GameObject? cuilianEffect { get => Body.Refinement; set => Body.Refinement = value; }
-    public GameObject? shadow { get => Body.Shadow; set => Body.Shadow = value; }
-
-    public Dictionary<string, string> bodyeffectids => Body.EffectIds;
-    public Dictionary<string, GameObject?> bodyeffects => Body.Effects;
-
-    public RoleData? roleData { get => Body.Data; set => Body.Data = value; }
-    public Transform? wingBindTrans { get => Body.WingBind; set => Body.WingBind = value; }
-    public Transform? weapon1BindTrans { get => Body.Weapon1Bind; set => Body.Weapon1Bind = value; }
-    public Transform? weapon2BindTrans { get => Body.Weapon2Bind; set => Body.Weapon2Bind = value; }
-    public Transform? xpBindTrans { get => Body.XpBind; set => Body.XpBind = value; }
 
     /// <summary>The main camera's shake player, found once.</summary>
     public CamShake? camShake;
@@ -151,53 +126,6 @@ public partial class Player : Role
         _near = _nodeEffect = null;
         ReleaseShowRes();
         base.OnDestroy();
-    }
-
-    // ---- the display limit ----
-
-    /// <summary>The display limit's slot and verdict.</summary>
-    public PlayerVisibility Visibility { get; } = new();
-
-    /// <summary>Whether the display limit lets the view show its model.</summary>
-    public bool mShowModel { get => Visibility.ModelShown; set => Visibility.ModelShown = value; }
-
-    private ScreenShowRes? _showRes { get => Visibility.Slot; set => Visibility.Slot = value; }
-
-    /// <summary>The view's display slot, asked for anew (a shown slot is kept); the view becomes its holder.</summary>
-    public ScreenShowRes showRes
-    {
-        get
-        {
-            _showRes = ScreenShowController.Instance.TryGetResource(_showRes, id);
-            _showRes.SetPlayer(this);
-            return _showRes;
-        }
-    }
-
-    /// <summary>The slot held now, without asking; null before the first request and after the view gave it back.</summary>
-    public ScreenShowRes? heldShowRes => _showRes;
-
-    /// <summary>Asks for a slot and applies its verdict when it differs from the one applied last.</summary>
-    public void RequestShowRes()
-    {
-        var res = showRes;
-        if (Visibility.Take(res.show)) res.ShowModel();
-    }
-
-    /// <summary>Applies the held slot's verdict (a slot taken away hides the model).</summary>
-    public virtual void UpdateShowModel() => _showRes?.ShowModel();
-
-    /// <summary>A map view other than the own player's and a user shown as a monster asks the limit for a slot.</summary>
-    public void updateShowModel()
-    {
-        if (isInScene && !isSelf && !isBoss) RequestShowRes();
-    }
-
-    /// <summary>Gives the slot back: the model counts as shown again, the slot is free for others.</summary>
-    public void ReleaseShowRes()
-    {
-        // Straight to the client's controller, when there is one: a view may come down after its client's bus is gone.
-        Visibility.ReleaseSlot(slot => ClientContext.Current.Find<ScreenShowController>()?.ReleaseResource([slot]));
     }
 
     /// <summary>The mount riding row of <see cref="horseType"/>; none when the type has no row.</summary>
