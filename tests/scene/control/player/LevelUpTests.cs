@@ -4,6 +4,7 @@ using Zv.Foundation.Event;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
+using Zv.Scene.Control;
 using Zv.Scene.Map;
 
 namespace Zv.Scene.Tests.Control;
@@ -68,6 +69,32 @@ public sealed class LevelUpTests : IDisposable
         Assert.Equal((GameController.ActionEventType)0, GameController.GetCurrentEvent());
         Assert.Equal(2, _w.Raised("audio.play.sound").Count);
         Assert.False(_w.Ctrl.LvUpAnimRunning);
+    }
+
+    [Fact]
+    public void The_level_up_part_alone_ends_a_running_display_before_the_next_and_its_timer_ends_the_last()
+    {
+        var timers = new List<(uint first, int every)>();
+        var stops = 0;
+        Action? fire = null;
+        var part = new PlayerLevelUp(_w.Store, ConfigAsset2.Instance, (first, every, end) =>
+        {
+            timers.Add((first, every));
+            fire = end;
+            return (uint)timers.Count;
+        }, _ => stops++, () => 0);
+
+        part.Show();
+        Assert.True(part.Running);
+        Assert.Empty(_w.Raised("end_event"));
+        part.Show(); // the running display ends, its action with it, before the next starts
+        Assert.Single(_w.Raised("end_event"));
+        Assert.Equal([(1500u, 0), (1500u, 0)], timers);
+
+        fire!();
+        Assert.False(part.Running);
+        Assert.Equal(2, _w.Raised("end_event").Count);
+        Assert.Equal(2, stops);
     }
 
     [Fact]
