@@ -1,7 +1,6 @@
 using Zv.App.Tests;
 using Zv.Engine;
 using Zv.Engine.Widgets;
-using Zv.Net.Handler;
 using Zv.Protocol.Messages;
 
 namespace Zv.E2E.Tests;
@@ -62,15 +61,7 @@ public sealed class RefusalAndTipRoadTests
             delivered.Remove(Grid);
         });
         using var rec = RenderRecorder.Attach(s.H.Engine.Loop);
-        s.H.Launch();
-        s.H.Pump(() => SampleSession.Panel(LoginPanel) != null);
-        s.Tap(SampleSession.Panel(LoginPanel)!, "enter");
-        s.H.Pump(() => SampleSession.Panel("login/ServicePanel") != null);
-        s.Tap(SampleSession.Panel("login/ServicePanel")!, "enter");
-        s.H.Pump(() => ServerHandler.Instance.stage == 2);
-        s.H.Advance(4.2f);
-        s.H.Pump(() => SampleSession.Panel("login/SelectRolePanel") != null && ServerHandler.Instance.enterSuccess);
-        s.Tap(SampleSession.Panel("login/SelectRolePanel")!, "list/row1");
+        s.ChooseCharacter();
 
         // The map waits for its grid (asked for again, then given up, or past the entry's deadline), then says so.
         s.H.Pump(() => SampleSession.Panel("common/TipsPanel") is { } tip && TipDrawn(rec, tip) == Zv.Scene.Map.GameScene.MapLoadFailedTip, 90000, 0.25f);
