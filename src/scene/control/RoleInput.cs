@@ -24,8 +24,8 @@ namespace Zv.Scene.Control;
 /// The player input on "gameroot": turns the gesture kit's taps, touch-downs, pinches, joysticks and buttons, the
 /// scripts' joysticks and the polled keys, wheel and touch counts into requests on the bus. A tap on the ground walks
 /// ("player.change.ai" with a walk to the hit's x and z), a touch-down on an NPC, a monster or a player picks it
-/// ("OnClick" on the nearest hit object that is not a felled monster's figure), joysticks and the keys W, A, S, D (or the arrows, wherever the pointer rests) walk
-/// by joystick, pinches and the wheel (forward nearer) zoom the camera, the fight scene's buttons (or the digits 1 to 5) cast skills. Keys act only while no input
+/// ("OnClick" on the nearest hit object that is not a felled monster's figure), joysticks and the keys W, A, S, D
+/// (or the arrows, wherever the pointer rests) walk by joystick, pinches and the wheel (forward nearer) zoom the camera, the fight scene's buttons (or the digits 1 to 5) cast skills. Keys act only while no input
 /// field holds the keyboard, so typing never walks; the developer shortcuts (Ctrl+G, Ctrl+L, F7, four fingers) act only
 /// in a development build. A tap over the interface never reaches the map. Main thread only.
 /// </summary>
