@@ -82,12 +82,25 @@ function CmdHandler.Send(cmdVal, paramVal, name, fields)
   LuaFramework.LuaUtil.SendCmd(cmd)
 end
 
+local function warn(text)
+  local util = LuaFramework and LuaFramework.LuaUtil
+  if util ~= nil and util.LogWarning ~= nil then util.LogWarning(text) end
+end
+
+-- A body that does not decode costs one warning with its key and reaches no handler; a handler that fails on what a
+-- body carries costs one warning, and the message's other handlers still run.
 function CmdHandler.OnRecvCmd(cmd)
   local key = tostring(cmd.cmdVal) .. "_" .. tostring(cmd.paramVal)
   local name = CmdHandler.types[key]
   local list = CmdHandler.handlers[key]
   if name == nil or list == nil then return end
-  local msg = pb.decode(name, cmd.data)
-  if msg == nil then return end
-  for _, fn in ipairs(list) do fn(msg) end
+  local decoded, msg = pcall(pb.decode, name, cmd.data)
+  if not decoded or type(msg) ~= "table" then
+    warn("message " .. key .. " does not decode as " .. name .. (decoded and "" or ": " .. tostring(msg)))
+    return
+  end
+  for _, fn in ipairs(list) do
+    local done, err = pcall(fn, msg)
+    if not done then warn("message " .. key .. " failed in a handler: " .. tostring(err)) end
+  end
 end
