@@ -98,7 +98,8 @@ public sealed class UpdateScreenTests : IDisposable
         File.Delete(h.Package + "/ver_data.info");
         ui.StartCheck();
         h.Pump(() => ui.tipsBox!.isShown);
-        Assert.StartsWith("读取内部ver_data.info失败：", ui.tipsBox!.contentText);
+        // The player reads what failed; the request's error, with the package's path, is only in the log.
+        Assert.Equal("读取内部ver_data.info失败", ui.tipsBox!.contentText);
         Assert.Equal(new[] { 1 }, asked);
         h.Tree.WritePackage(h.Package);
         ui.tipsBox.OnClick();

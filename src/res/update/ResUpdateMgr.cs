@@ -160,6 +160,16 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
         EventDispatcher.DispatchEventMainThread(RESUPDATE_RESULT, args);
     }
 
+    /// <summary>
+    /// A failed step, from any thread: the detail (an exception's words, a request's error, a path on this device) goes
+    /// to the log only, and the result carries <paramref name="text"/>, the translated words the player's box shows.
+    /// </summary>
+    public static void SendFailure(int resultType, string text, string? detail)
+    {
+        if (!string.IsNullOrEmpty(detail)) LoggerHelper.Error("resupdate step " + resultType + " failed: " + text + ", " + detail, false);
+        SendResult(resultType, false, text);
+    }
+
     public static string GetCheckVersionTranslate(string text) => ResLinks.Platform.GetVersonTranslate(text);
 
     private static string T(string text) => GetCheckVersionTranslate(text);
@@ -171,7 +181,7 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
         catch (Exception e) when (e is not UpdateKilled)
         {
             LoggerHelper.Error("resupdate step " + step + " error:" + e.Message, false);
-            if (step > 0) SendResult(step, false, T("更新失败：") + e.Message);
+            if (step > 0) SendFailure(step, T("更新失败"), null);
         }
     }
 
@@ -197,7 +207,7 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
             catch (Exception e) when (e is not UpdateKilled)
             {
                 LoggerHelper.Error("resupdate step " + step + " error:" + e.Message, false);
-                SendResult(step, false, T("更新失败：") + e.Message);
+                SendFailure(step, T("更新失败"), null);
                 yield break;
             }
             if (current is IEnumerator nested) stack.Push(nested);
