@@ -109,6 +109,20 @@ public sealed class UpdateScreenTests : IDisposable
     }
 
     [Theory]
+    [InlineData(ResUpdateResultType.CHECK_HOT, "获取资源列表失败MD5 error:/home/player/.cache/zv-client/ver_data.dat", "获取资源列表失败")]
+    [InlineData(ResUpdateResultType.CHECK_VER, "读取内部ver_res.info失败：Could not find file '/opt/zv/ver_res.info'", "读取内部ver_res.info失败")]
+    [InlineData(ResUpdateResultType.UPDATE_VER, "更新失败：Access to the path '/home/player/.cache/zv-client/ver.db' is denied.", "更新失败")]
+    [InlineData(ResUpdateResultType.UNZIP, "Central Directory corrupt.", "更新失败")]
+    [InlineData(ResUpdateResultType.DOWNLOADING, "资源下载失败,请检查网络", "资源下载失败,请检查网络")]
+    public void A_failed_step_s_box_shows_what_failed_and_its_detail_only_in_the_log(int step, string failure, string shown)
+    {
+        using var log = new LogCapture();
+        ui.OnResUpdateResult(step, false, failure, null);
+        Assert.Equal(shown, ui.tipsBox!.contentText);
+        Assert.True(log.AnyContaining(failure), "the failure's detail is not in the log");
+    }
+
+    [Theory]
     [InlineData("0", 0.256f, "25.6%", true)]
     [InlineData("0", 0.5f, "50.0%", true)]
     [InlineData("1", 0.5f, "", false)]

@@ -207,21 +207,6 @@ public sealed class UpdaterRunTests : IDisposable
     }
 
     [Fact]
-    public void A_list_that_fails_its_checksum_fails_the_check_with_words_for_the_player_and_its_local_path_in_the_log_only()
-    {
-        FirstStart();
-        h.Tree.DataVer = "2.0";
-        h.Tree.AddText("lua/main.lua", "print(4)", ResType.LUA);
-        h.Tree.Publish(h.Cdn);
-        h.Cdn.Fault(LoopbackCdn.DataPath + "/ver_data.dat", CdnFault.WrongBytes);
-        using var log = new LogCapture();
-        h.Mgr.OnInit();
-        var r5 = h.Run(5);
-        Assert.Equal(new object?[] { 5, false, "获取资源列表失败" }, r5);
-        Assert.True(log.AnyContaining("MD5 error:"), "the detail is not in the log");
-    }
-
-    [Fact]
     public void A_comma_less_information_text_fails_the_check()
     {
         FirstStart();

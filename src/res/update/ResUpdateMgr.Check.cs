@@ -30,7 +30,7 @@ public sealed partial class ResUpdateMgr
         if (r.error != null)
         {
             errorCode = T("读取内部ver_data.info失败：") + r.error;
-            SendFailure(ResUpdateResultType.CHECK_VER, T("读取内部ver_data.info失败"), r.error);
+            SendResult(ResUpdateResultType.CHECK_VER, false, errorCode);
             yield break;
         }
         insiderDataVerStr = r.text;
@@ -41,7 +41,7 @@ public sealed partial class ResUpdateMgr
         if (r.error != null)
         {
             errorCode = T("读取内部ver_res.info失败：") + r.error;
-            SendFailure(ResUpdateResultType.CHECK_VER, T("读取内部ver_res.info失败"), r.error);
+            SendResult(ResUpdateResultType.CHECK_VER, false, errorCode);
             yield break;
         }
         insiderResVerStr = r.text;
@@ -159,7 +159,7 @@ public sealed partial class ResUpdateMgr
             }
             _seams.Cdn.ChangeCdnRoot();
         }
-        SendFailure(ResUpdateResultType.CHECK_HOT, T("获取资源列表失败"), errorCode);
+        SendResult(ResUpdateResultType.CHECK_HOT, false, T("获取资源列表失败") + errorCode);
     }
 
     public IEnumerator checkVerFile()

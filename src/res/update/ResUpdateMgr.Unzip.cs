@@ -30,7 +30,7 @@ public sealed partial class ResUpdateMgr
         yield return r;
         if (r.error != null)
         {
-            SendFailure(ResUpdateResultType.UNZIP, T("解压资源失败"), r.error);
+            SendResult(ResUpdateResultType.UNZIP, false, r.error);
             yield break;
         }
         LoggerHelper.Debug("copy zip getbytes:" + source);
@@ -118,6 +118,6 @@ public sealed partial class ResUpdateMgr
             return;
         }
         errorCode = error ?? "";
-        SendFailure(ResUpdateResultType.UNZIP, T("解压资源失败"), errorCode);
+        SendResult(ResUpdateResultType.UNZIP, false, errorCode);
     }
 }

@@ -160,19 +160,26 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
         EventDispatcher.DispatchEventMainThread(RESUPDATE_RESULT, args);
     }
 
-    /// <summary>
-    /// A failed step, from any thread: the detail (an exception's words, a request's error, a path on this device) goes
-    /// to the log only, and the result carries <paramref name="text"/>, the translated words the player's box shows.
-    /// </summary>
-    public static void SendFailure(int resultType, string text, string? detail)
-    {
-        if (!string.IsNullOrEmpty(detail)) LoggerHelper.Error("resupdate step " + resultType + " failed: " + text + ", " + detail, false);
-        SendResult(resultType, false, text);
-    }
-
     public static string GetCheckVersionTranslate(string text) => ResLinks.Platform.GetVersonTranslate(text);
 
     private static string T(string text) => GetCheckVersionTranslate(text);
+
+    /// <summary>The leads of the failure texts, each followed in a result by what failed (an exception's words, a request's error, a path on the device).</summary>
+    private static readonly string[] FailureLeads = ["读取内部ver_data.info失败：", "读取内部ver_res.info失败：", "获取资源列表失败", "更新失败：", "资源下载失败,请检查网络"];
+
+    /// <summary>
+    /// What a box shows the player of a failed result: its translated lead without what follows it
+    /// ("获取资源列表失败"), or "更新失败" for a text without one (an unpacking's own error).
+    /// </summary>
+    public static string PlayerText(string? failure)
+    {
+        foreach (var lead in FailureLeads)
+        {
+            var t = T(lead);
+            if (failure != null && failure.StartsWith(t, StringComparison.Ordinal)) return t.TrimEnd('：');
+        }
+        return T("更新失败：").TrimEnd('：');
+    }
 
     /// <summary>Runs a step at once; a failure is logged and answered with a failed result (none for step 9).</summary>
     private void Guarded(int step, Action body)
@@ -181,7 +188,7 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
         catch (Exception e) when (e is not UpdateKilled)
         {
             LoggerHelper.Error("resupdate step " + step + " error:" + e.Message, false);
-            if (step > 0) SendFailure(step, T("更新失败"), null);
+            if (step > 0) SendResult(step, false, T("更新失败：") + e.Message);
         }
     }
 
@@ -207,7 +214,7 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
             catch (Exception e) when (e is not UpdateKilled)
             {
                 LoggerHelper.Error("resupdate step " + step + " error:" + e.Message, false);
-                SendFailure(step, T("更新失败"), null);
+                SendResult(step, false, T("更新失败：") + e.Message);
                 yield break;
             }
             if (current is IEnumerator nested) stack.Push(nested);
