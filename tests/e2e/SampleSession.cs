@@ -130,7 +130,6 @@ public sealed class SampleSession : IDisposable
     /// <summary>Login, first zone, the character: taps only, until the main view stands on the map with every body in (of the entities <paramref name="awaited"/> names, when given).</summary>
     public GameObject EnterMap(Func<DevEntity, bool>? awaited = null)
     {
-        var store = DataRepository.Instance;
         H.Launch();
         H.Pump(() => Panel("login/LoginPanel") != null);
         Tap(Panel("login/LoginPanel")!, "enter");
@@ -139,11 +138,17 @@ public sealed class SampleSession : IDisposable
         H.Pump(() => ServerHandler.Instance.stage == 2);
         H.Advance(4.2f);
         H.Pump(() => Panel("login/SelectRolePanel") != null && ServerHandler.Instance.enterSuccess);
+        return ChooseCharacter(awaited);
+    }
+
+    /// <summary>A tap on the character window's first row, until the main view stands on the map with every body in (of the entities <paramref name="awaited"/> names, when given).</summary>
+    public GameObject ChooseCharacter(Func<DevEntity, bool>? awaited = null)
+    {
+        var store = DataRepository.Instance;
         Tap(Panel("login/SelectRolePanel")!, "list/row1");
         H.Pump(() => Scene.mapResLoaded && Scene.pathDataLoaded && store.dataInited);
         H.Pump(() => Panel("UIMainView") is { } m && Text(m, "head/level").Length > 0 && Text(m, "skills/skill2/name").Length > 0);
-        var own = Scene.getMainPlayer()!;
-        H.Pump(() => own.body != null && World.Entities.Where(awaited ?? (_ => true)).All(e => Body(e) != null));
+        H.Pump(() => Scene.getMainPlayer() is { body: not null } && World.Entities.Where(awaited ?? (_ => true)).All(e => Body(e) != null));
         return Panel("UIMainView")!;
     }
 
