@@ -68,7 +68,8 @@ public sealed class CharacterChangeRoadTests : IDisposable
         s.Tap(main, "role");
         Pump(() => SampleSession.Panel("login/SelectRolePanel") != null, "the character list after the button back to it");
         Assert.Single(s.Received<stBackSelectUserCmd>());
-        main = s.ChooseCharacter();
+        s.Tap(SampleSession.Panel("login/SelectRolePanel")!, "list/row1");
+        main = s.AwaitMap();
         Assert.Equal(entries + 1, s.Received<stLoginSelectUserCmd>().Count);
 
         Pump(() => PlateName(wolf.TempId).Contains(wolf.Name, StringComparison.Ordinal), "the wolf's name plate drawn on the second entry");

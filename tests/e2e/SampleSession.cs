@@ -130,6 +130,13 @@ public sealed class SampleSession : IDisposable
     /// <summary>Login, first zone, the character: taps only, until the main view stands on the map with every body in (of the entities <paramref name="awaited"/> names, when given).</summary>
     public GameObject EnterMap(Func<DevEntity, bool>? awaited = null)
     {
+        ChooseCharacter();
+        return AwaitMap(awaited);
+    }
+
+    /// <summary>Login, first zone, the character: taps only, up to the tap on the character (the map entry follows).</summary>
+    public void ChooseCharacter()
+    {
         H.Launch();
         H.Pump(() => Panel("login/LoginPanel") != null);
         Tap(Panel("login/LoginPanel")!, "enter");
@@ -138,14 +145,16 @@ public sealed class SampleSession : IDisposable
         H.Pump(() => ServerHandler.Instance.stage == 2);
         H.Advance(4.2f);
         H.Pump(() => Panel("login/SelectRolePanel") != null && ServerHandler.Instance.enterSuccess);
-        return ChooseCharacter(awaited);
+        Tap(Panel("login/SelectRolePanel")!, "list/row1");
     }
 
-    /// <summary>A tap on the character window's first row, until the main view stands on the map with every body in (of the entities <paramref name="awaited"/> names, when given).</summary>
-    public GameObject ChooseCharacter(Func<DevEntity, bool>? awaited = null)
+    /// <summary>
+    /// After the tap on a character, until the main view stands on the map with every body in (of the entities
+    /// <paramref name="awaited"/> names, when given); the own player is looked for anew, as a change of character makes another.
+    /// </summary>
+    public GameObject AwaitMap(Func<DevEntity, bool>? awaited = null)
     {
         var store = DataRepository.Instance;
-        Tap(Panel("login/SelectRolePanel")!, "list/row1");
         H.Pump(() => Scene.mapResLoaded && Scene.pathDataLoaded && store.dataInited);
         H.Pump(() => Panel("UIMainView") is { } m && Text(m, "head/level").Length > 0 && Text(m, "skills/skill2/name").Length > 0);
         H.Pump(() => Scene.getMainPlayer() is { body: not null } && World.Entities.Where(awaited ?? (_ => true)).All(e => Body(e) != null));
