@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
+using Zv.Bench.Support;
 using Zv.Engine;
+using Zv.Scene.Presentation;
 
 namespace Zv.Frame.Bench;
 
@@ -12,7 +14,10 @@ public abstract class MapAgainstBare
     private FrameWorld _world = null!;
     private BareMapFrame _bare = null!;
 
-    /// <summary>Opens the world in a window, sets the level, and makes the bare side of the same picture; both warmed up.</summary>
+    /// <summary>
+    /// Opens the world in a window, sets the level, and makes the bare side of the same picture; both warmed up, and
+    /// their pictures the same (<see cref="SamePicture"/>) or it throws.
+    /// </summary>
     private protected void Open(Func<FrameWorld> make, int level, bool labels)
     {
         if (!EngineLoop.DisplayAvailable) throw new InvalidOperationException("needs a display: run under xvfb-run");
@@ -20,8 +25,14 @@ public abstract class MapAgainstBare
         QualitySettings.SetQualityLevel(level);
         if (QualitySettings.GetQualityLevel() != level) throw new InvalidOperationException($"the world draws at level {QualitySettings.GetQualityLevel()}, not {level}");
         for (var i = 0; i < 3; i++) _world.Frame();
-        _bare = new BareMapFrame(_world.Models, _world.Layout, _world.Shadows(), _world.Bodies(), labels, _world.Interface);
+        _bare = new BareMapFrame(_world.Models, _world.Layout, _world.Shadows(), _world.Bodies(), labels, _world.Interface)
+        {
+            Background = BareMapFrame.Colour(_world.Background),
+            LabelShown = _world.LabelsShown(),
+            Shadow = _world.ProjectsShadow ? new BareProjectedShadow(_world.ShadowEye, FrameWorld.ShadowTarget, FrameWorld.ShadowSize, ShadowCtrl.TextureSize) : null,
+        };
         for (var i = 0; i < 5; i++) _bare.Frame();
+        SamePicture.Check($"{GetType().Name}-{level}-{_world.Layout.Figures}{(labels ? "-labels" : "")}", _world.Shot, path => _bare.Frame(_world.FrameCount, path));
     }
 
     [Benchmark(Baseline = true, Description = "bare Raylib")]
