@@ -158,7 +158,7 @@ internal sealed unsafe class BareMapFrame : IDisposable
         _scene.Begin(Background);
         RL.BeginMode3D(_camera);
         if (_ground is { } g) RL.DrawModel(g.Model, _groundAt, 1f, Raylib_cs.Color.White);
-        else RL.DrawPlane(Vector3.Zero, new Vector2(20, 20), Raylib_cs.Color.Gray);
+        else RL.DrawPlane(Vector3.Zero, new Vector2(20, 20), Raylib_cs.Color.White); // the plane as the world draws it, white
         Figures(0, figures, step, _labels);
         // The blob shadows, blended, after the opaque figures.
         for (int i = 0; i < figures; i++)

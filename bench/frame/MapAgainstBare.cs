@@ -18,7 +18,8 @@ public abstract class MapAgainstBare
     /// Opens the world in a window, sets the level, and makes the bare side of the same picture; both warmed up, and
     /// their pictures the same (<see cref="SamePicture"/>) or it throws.
     /// </summary>
-    private protected void Open(Func<FrameWorld> make, int level, bool labels)
+    /// <param name="share">The share of the pictures' cells that may differ (<see cref="SamePicture.DefaultShare"/> unless the row says why).</param>
+    private protected void Open(Func<FrameWorld> make, int level, bool labels, double share = SamePicture.DefaultShare)
     {
         if (!EngineLoop.DisplayAvailable) throw new InvalidOperationException("needs a display: run under xvfb-run");
         _world = make();
@@ -32,7 +33,7 @@ public abstract class MapAgainstBare
             Shadow = _world.ProjectsShadow ? new BareProjectedShadow(_world.ShadowEye, FrameWorld.ShadowTarget, FrameWorld.ShadowSize, ShadowCtrl.TextureSize) : null,
         };
         for (var i = 0; i < 5; i++) _bare.Frame();
-        SamePicture.Check($"{GetType().Name}-{level}-{_world.Layout.Figures}{(labels ? "-labels" : "")}", _world.Shot, path => _bare.Frame(_world.FrameCount, path));
+        SamePicture.Check($"{GetType().Name}-{level}-{_world.Layout.Figures}{(labels ? "-labels" : "")}", _world.Shot, path => _bare.Frame(_world.FrameCount, path), share);
     }
 
     [Benchmark(Baseline = true, Description = "bare Raylib")]
