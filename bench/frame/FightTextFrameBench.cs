@@ -47,7 +47,9 @@ public class FightTextFrameBench
             Overlay = PlatesAndNumbers,
         };
         for (var i = 0; i < 5; i++) _bare.Frame();
-        SamePicture.Check(nameof(FightTextFrameBench), path => { if (!ScreenCapture.CaptureScreenshot(path)) throw new InvalidOperationException("no window"); _texts.Frame(); }, path => _bare.Frame(path));
+        // The 20 numbers rise on each side's own count (their values and heights differ at the frame compared): up to
+        // 2.2 % of the cells where the plates and figures alone agree.
+        SamePicture.Check(nameof(FightTextFrameBench), path => { if (!ScreenCapture.CaptureScreenshot(path)) throw new InvalidOperationException("no window"); _texts.Frame(); }, path => _bare.Frame(path), share: 0.04);
     }
 
     private void PlatesAndNumbers(int frame)
