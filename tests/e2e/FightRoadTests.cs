@@ -87,14 +87,6 @@ public sealed class FightRoadTests : IDisposable
         return text != null && rec!.items2D.Any(i => ReferenceEquals(i.source, text)) ? text.text : "";
     }
 
-    /// <summary>The selection ring under a view, when one is there.</summary>
-    private static GameObject? Ring(Transform under)
-    {
-        for (var i = 0; i < under.childCount; i++)
-            if (under.GetChild(i).name.StartsWith("select_ring", StringComparison.Ordinal)) return under.GetChild(i).gameObject;
-        return null;
-    }
-
     /// <summary>A window's label text, which must have drawn in the last frame.</summary>
     private string FrameText(GameObject panel, string path)
     {
@@ -155,9 +147,9 @@ public sealed class FightRoadTests : IDisposable
 
         // The pick puts the selection ring under the wolf, drawn by the main camera, and opens the target frame with
         // the wolf's name, level and hit points, drawn over the map.
-        Pump(() => Ring(wolfView.trans) is { activeInHierarchy: true } && SampleSession.Panel(TargetPanel) != null);
+        Pump(() => SampleSession.Ring(wolfView.trans) is { activeInHierarchy: true } && SampleSession.Panel(TargetPanel) != null);
         s.H.Step();
-        var ring = Ring(wolfView.trans)!;
+        var ring = SampleSession.Ring(wolfView.trans)!;
         Assert.Contains(rec.ItemsOf(Camera.main!), i => i.renderer != null && i.renderer.transform.IsChildOf(ring.transform));
         var frame = SampleSession.Panel(TargetPanel)!;
         Assert.Equal((wolf.Name, "Lv." + wolf.Level, $"{wolf.Hp}/{wolf.Hp}"), (FrameText(frame, "name"), FrameText(frame, "level"), FrameText(frame, "hpText")));
@@ -224,7 +216,7 @@ public sealed class FightRoadTests : IDisposable
         for (var waited = 0; waited < wolf.Respawn + 10 && !Stands(); waited++) Advance(1f);
         Assert.True(Stands(), "the wolf did not stand again");
         s.Pick(wolf);
-        Pump(() => Ring(SampleSession.Scene.getBoss(wolf.TempId)!.trans) is { activeInHierarchy: true });
+        Pump(() => SampleSession.Ring(SampleSession.Scene.getBoss(wolf.TempId)!.trans) is { activeInHierarchy: true });
         var errors = s.Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
