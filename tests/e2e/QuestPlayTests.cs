@@ -24,12 +24,12 @@ public sealed class QuestPlayTests : PlayedSession
     private readonly List<string> seen = new();
 
     // Each frame the server's monsters take their step on the loop's clock, and the tracker's drawn text is noted.
-    private void Pump(Func<bool> until) => h.Pump(() =>
+    private void Pump(Func<bool> until, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(until))] string what = "") => h.Pump(() =>
     {
         server.Map.Fight();
         if (rec != null && Track().Text is { Length: > 0 } text && (seen.Count == 0 || seen[^1] != text)) seen.Add(text);
         return until();
-    });
+    }, what: what);
 
     /// <summary>The tracker's line as the last frame drew it: title and track text ("" for a part not drawn).</summary>
     private (string Title, string Text) Track()

@@ -137,6 +137,8 @@ public sealed class DevPlayer
     public uint StartHp { get; set; }
     public uint Mp { get; set; } = 100;
     public uint Attack { get; set; } = 10;
+    /// <summary>Every how many of the character's blows lands critically (twice <see cref="Attack"/>, told with the luck flag); 0: none does.</summary>
+    public uint CritEvery { get; set; }
     public int X { get; set; }
     public int Y { get; set; }
     public List<DevItem> Items { get; set; } = [];
