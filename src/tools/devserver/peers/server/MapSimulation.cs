@@ -214,7 +214,6 @@ public sealed partial class MapSimulation
         }
     }
 
-    /// <summary>Each living monster with a patrol steps to its next patrol cell.</summary>
     /// <summary>The server's heartbeat: a time request (2/…) to the client on the gateway, which answers with its time.</summary>
     public void Heartbeat()
     {
@@ -222,6 +221,7 @@ public sealed partial class MapSimulation
         Flush();
     }
 
+    /// <summary>Each living monster with a patrol steps to its next patrol cell.</summary>
     public void Tick()
     {
         lock (gate) Patrol();
