@@ -109,16 +109,17 @@ public sealed class StartHarness : IDisposable
 
     /// <summary>
     /// Runs <paramref name="frame"/> until <paramref name="done"/> holds. It gives up only when both
-    /// <see cref="MaxFrames"/> frames and <see cref="MinRealMs"/> of real time have passed, so a machine too loaded
-    /// to run the frames quickly waits the frames out rather than missing a wall-clock bound; the failure names what
-    /// it waited for (<paramref name="what"/>), how many frames and how long it waited, and <paramref name="detail"/>'s text.
+    /// <paramref name="maxFrames"/> frames (<see cref="MaxFrames"/> unless given) and <see cref="MinRealMs"/> of real
+    /// time have passed, so a machine too loaded to run the frames quickly waits the frames out rather than missing a
+    /// wall-clock bound; the failure names what it waited for (<paramref name="what"/>), how many frames and how long
+    /// it waited, and <paramref name="detail"/>'s text.
     /// </summary>
-    public static void Wait(Func<bool> done, Action frame, string what, Func<TimeoutException>? detail = null)
+    public static void Wait(Func<bool> done, Action frame, string what, Func<TimeoutException>? detail = null, int maxFrames = MaxFrames)
     {
         var sw = Stopwatch.StartNew();
         for (var frames = 0; !done(); frames++)
         {
-            if (frames >= MaxFrames && sw.ElapsedMilliseconds >= MinRealMs)
+            if (frames >= maxFrames && sw.ElapsedMilliseconds >= MinRealMs)
             {
                 var message = $"waited {frames} frames ({sw.Elapsed.TotalSeconds:0} s) for {what}";
                 throw detail?.Invoke() is { } d ? new TimeoutException(message + "; " + d.Message) : new TimeoutException(message);
