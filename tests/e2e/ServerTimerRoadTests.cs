@@ -59,7 +59,7 @@ public sealed class ServerTimerRoadTests : PlayedSession
         var expected = Enumerable.Range(0, seconds / 2).Select(i => patrol[i % patrol.Count]).ToList();
         Assert.Equal(expected, seen);
         // Each heartbeat was answered with the client's time, on the one connection it has had.
-        var heartbeats = seconds / MapPlayers.HeartbeatSeconds;
+        var heartbeats = seconds / DevServerHost.HeartbeatSeconds;
         h.Pump(() => hands.Received<stUserGameTimeTimerUserCmd>().Count - answered >= heartbeats);
         Assert.Equal(heartbeats, hands.Received<stUserGameTimeTimerUserCmd>().Count - answered);
         Assert.Equal((1, 1), (server.Gateway.Connections, server.Gateway.OpenConnections));

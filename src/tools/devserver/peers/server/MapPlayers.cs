@@ -101,21 +101,18 @@ public sealed class MapPlayers
         foreach (var (_, to) in Others(map)) gateway.SendMessageTo(to, gone);
     }
 
-    /// <summary>Seconds between the time requests the gateway sends (the heartbeat a client listens for).</summary>
-    public const int HeartbeatSeconds = 10;
-
     private int seconds;
 
     /// <summary>
     /// The server's timer, once a second (the program's timer calls it; a test calls it on its own clock): every other
-    /// second the monsters' patrol step, every <see cref="HeartbeatSeconds"/> the heartbeat, then the monsters' blows
+    /// second the monsters' patrol step, every <see cref="DevServerHost.HeartbeatSeconds"/> the heartbeat, then the monsters' blows
     /// and respawns.
     /// </summary>
     public void Second()
     {
         var tick = Interlocked.Increment(ref seconds);
         if (tick % 2 == 0) Tick();
-        if (tick % HeartbeatSeconds == 0) Heartbeat();
+        if (tick % DevServerHost.HeartbeatSeconds == 0) Heartbeat();
         Fight();
     }
 
