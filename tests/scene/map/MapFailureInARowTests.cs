@@ -2,7 +2,7 @@ using Zv.Foundation.Event;
 using Zv.Game.State;
 using Zv.Scene.Map;
 
-namespace Zv.Scene.Tests;
+namespace Zv.Scene.Tests.Map;
 
 /// <summary>Map entries that fail one after another: each failure tells the player and ends its switch, and a good entry after them loads.</summary>
 public sealed class MapFailureInARowTests : IDisposable
