@@ -51,12 +51,12 @@ public sealed class FightRoadTests : IDisposable
     }
 
     // Each frame the server's monsters take their step on the same virtual clock (the program does so each second).
-    private void Pump(Func<bool> until) => s.H.Pump(() =>
+    private void Pump(Func<bool> until, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(until))] string what = "") => s.H.Pump(() =>
     {
         s.Server.Map.Fight();
         Collect();
         return until();
-    });
+    }, what: what);
 
     private void Advance(float seconds)
     {
@@ -68,7 +68,7 @@ public sealed class FightRoadTests : IDisposable
         }
     }
 
-    private static readonly Color OwnHit = Row("ffe060"), Hurt = Row("ff3030"), Heal = Row("40ff60");
+    private static readonly Color OwnHit = Row("ffe060"), CriticalHit = Row("ff7020"), Hurt = Row("ff3030"), Heal = Row("40ff60");
 
     private List<string> Numbers(Color colour) => numbers.Where(n => (n.Colour with { a = 255 }) == colour).Select(n => n.Text).ToList();
 
@@ -90,14 +90,6 @@ public sealed class FightRoadTests : IDisposable
     {
         var text = GameObject.Find("StatusLine")?.GetComponent<Zv.Engine.UI.Text>();
         return text != null && rec!.items2D.Any(i => ReferenceEquals(i.source, text)) ? text.text : "";
-    }
-
-    /// <summary>The selection ring under a view, when one is there.</summary>
-    private static GameObject? Ring(Transform under)
-    {
-        for (var i = 0; i < under.childCount; i++)
-            if (under.GetChild(i).name.StartsWith("select_ring", StringComparison.Ordinal)) return under.GetChild(i).gameObject;
-        return null;
     }
 
     /// <summary>A window's label text, which must have drawn in the last frame.</summary>
@@ -160,9 +152,9 @@ public sealed class FightRoadTests : IDisposable
 
         // The pick puts the selection ring under the wolf, drawn by the main camera, and opens the target frame with
         // the wolf's name, level and hit points, drawn over the map.
-        Pump(() => Ring(wolfView.trans) is { activeInHierarchy: true } && SampleSession.Panel(TargetPanel) != null);
+        Pump(() => SampleSession.Ring(wolfView.trans) is { activeInHierarchy: true } && SampleSession.Panel(TargetPanel) != null);
         s.H.Step();
-        var ring = Ring(wolfView.trans)!;
+        var ring = SampleSession.Ring(wolfView.trans)!;
         Assert.Contains(rec.ItemsOf(Camera.main!), i => i.renderer != null && i.renderer.transform.IsChildOf(ring.transform));
         var frame = SampleSession.Panel(TargetPanel)!;
         Assert.Equal((wolf.Name, "Lv." + wolf.Level, $"{wolf.Hp}/{wolf.Hp}"), (FrameText(frame, "name"), FrameText(frame, "level"), FrameText(frame, "hpText")));
@@ -185,7 +177,7 @@ public sealed class FightRoadTests : IDisposable
                 Assert.Equal((int)MathF.Round(270f * hp / wolf.Hp), SampleSession.Child(frame, "hp").GetComponent<UITexture>()!.width);
             }
             Assert.Equal(blows + 1, s.Received<stAttackMagicUserCmd>().Count);
-            Pump(() => Numbers(OwnHit).Count == taken.Count);
+            Pump(() => Numbers(OwnHit).Count + Numbers(CriticalHit).Count == taken.Count);
             Pump(() => !Zv.Scene.Map.PlayerController.isAtking);
             Advance(1.6f);
         }
@@ -203,7 +195,14 @@ public sealed class FightRoadTests : IDisposable
         Assert.True(System.Numerics.Vector3.Distance(felledAt, puff.At) < 0.1f, $"the puff at {puff.At}, the wolf at {felledAt}");
         Assert.True(puff.Frames >= 3, $"the puff drew in {puff.Frames} frames");
         Assert.Null(GameObject.Find("felled_" + wolf.TempId));
-        Assert.Equal(taken.Select(t => t.ToString(System.Globalization.CultureInfo.InvariantCulture)), Numbers(OwnHit));
+        // Each blow floated in its kind's colour: the plain ones in the own hits' colour, the critical ones (the
+        // server's every CritEvery-th blow, one of them here) as "暴击" and the number, bold in the critical hits' colour.
+        var every = (int)s.World.Player.CritEvery;
+        bool Critical(int blow) => every > 0 && (blow + 1) % every == 0;
+        static string Said(uint t) => t.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Contains(Enumerable.Range(0, taken.Count), Critical);
+        Assert.Equal(taken.Where((_, i) => !Critical(i)).Select(Said), Numbers(OwnHit));
+        Assert.Equal(taken.Where((_, i) => Critical(i)).Select(t => "[b]暴击  " + Said(t) + "[/b]"), Numbers(CriticalHit));
 
         // The wolf hit back: each blow the server dealt shows as a red number over the own figure, and the main
         // view's bar and hit points fell by them.
@@ -237,7 +236,7 @@ public sealed class FightRoadTests : IDisposable
         Assert.False(anim.GetBool("deathstate"), "the respawned wolf is still in its death pose");
         Assert.False(anim.GetCurrentAnimatorStateInfo(0).IsName("death"), "the respawned wolf plays its death clip");
         s.Pick(wolf);
-        Pump(() => Ring(SampleSession.Scene.getBoss(wolf.TempId)!.trans) is { activeInHierarchy: true });
+        Pump(() => SampleSession.Ring(SampleSession.Scene.getBoss(wolf.TempId)!.trans) is { activeInHierarchy: true });
         var errors = s.Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }

@@ -24,14 +24,14 @@ public sealed class QuestPlayTests : PlayedSession
     private readonly List<string> seen = new();
 
     // Each frame the server's monsters take their step on the loop's clock, and the tracker's drawn text is noted.
-    private void Pump(Func<bool> until) => h.Pump(() =>
+    private void Pump(Func<bool> until, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(until))] string what = "") => h.Pump(() =>
     {
         server.Map.Fight();
         if (rec != null && Track().Text is { Length: > 0 } text && (seen.Count == 0 || seen[^1] != text)) seen.Add(text);
         if (rec != null && StatusLine() is { Length: > 0 } line && (said.Count == 0 || said[^1] != line)) said.Add(line);
         if (rec != null && AutoLine() is { Length: > 0 } auto && (autos.Count == 0 || autos[^1] != auto)) autos.Add(auto);
         return until();
-    });
+    }, what: what);
 
     // Each status line and each line under the tracker drawn so far, in the order it first showed.
     private readonly List<string> said = new(), autos = new();

@@ -139,6 +139,8 @@ public sealed class DevPlayer
     public uint Attack { get; set; } = 10;
     /// <summary>Hit points that come back every <see cref="MapSimulation.RegenMs"/> out of a fight (0: none).</summary>
     public uint Regen { get; set; }
+    /// <summary>Every how many of the character's blows lands critically (twice <see cref="Attack"/>, told with the luck flag); 0: none does.</summary>
+    public uint CritEvery { get; set; }
     public int X { get; set; }
     public int Y { get; set; }
     public List<DevItem> Items { get; set; } = [];

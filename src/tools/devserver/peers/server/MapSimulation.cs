@@ -345,6 +345,9 @@ public sealed partial class MapSimulation
         });
     }
 
+    // The character's blows that landed so far (every DevPlayer.CritEvery-th is a critical one).
+    private uint blowsDealt;
+
     private void Attack(stAttackMagicUserCmd attack)
     {
         var target = world.Entity(attack.dwDefenceTempID);
@@ -354,7 +357,10 @@ public sealed partial class MapSimulation
             return;
         }
         var before = hp[target.TempId];
-        var left = before > world.Player.Attack ? before - world.Player.Attack : 0;
+        blowsDealt++;
+        var critical = world.Player.CritEvery > 0 && blowsDealt % world.Player.CritEvery == 0;
+        var blow = critical ? 2 * world.Player.Attack : world.Player.Attack;
+        var left = before > blow ? before - blow : 0;
         hp[target.TempId] = left;
         Provoked(target, left);
         Post(new stAttackMagicUserCmd
@@ -375,6 +381,7 @@ public sealed partial class MapSimulation
             dwSrcTempID = world.Player.Id,
             bySrc = SourcePlayer,
             byRetcode = HitLands,
+            byLuck = critical ? 1u : 0u,
             skillId = attack.wdMagicType * 1000 + attack.level,
             dwHP = left,
             sdwHP = -(int)(before - left),
