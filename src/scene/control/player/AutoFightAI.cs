@@ -13,9 +13,10 @@ namespace Zv.Scene.Control;
 
 /// <summary>
 /// The on-hook fight (type 5): attacks target after target through the attack executor ("autofight" strategy), and
-/// when nothing is in reach it re-checks every 500 ms of the keyed timer service and patrols the map's fight points
+/// when nothing is in reach it re-checks on the keyed timer service (every 500 ms, and again at the next tick after
+/// each look that found nothing) and patrols the map's fight points
 /// (the first type-1 line of the map, "x y;x y;…" in cells), walking to the nearest one ahead and then on to the
-/// next. It never gives up by itself. A map without fight points leaves the player where it stands, still looking.
+/// next. It never gives up by itself. A map without fight points leaves the player where it stands, looking on every tick.
 /// Main thread only; <see cref="stop"/> ends attacking, walking and re-checking and hides the on-hook indicator.
 /// </summary>
 public class AutoFightAI : IGameAI
@@ -188,10 +189,12 @@ public class AutoFightAI : IGameAI
         if (CheckHasTarget()) doAttack();
     }
 
-    /// <summary>Arms the re-check: first at the next tick, then every 500 ms; arming it again keeps that rhythm.</summary>
+    /// <summary>
+    /// Arms the re-check anew: first at the next tick, then every 500 ms. Each failed look arms it again, so a re-check
+    /// that finds nothing and has nowhere to patrol runs again at the next tick.
+    /// </summary>
     private void Arm()
     {
-        if (_recheckArmed) return;
         Timers.DelTimer(_recheck);
         Timers.AddTimer(0, RecheckMs, _recheck);
         _recheckArmed = true;
