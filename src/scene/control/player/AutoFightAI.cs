@@ -260,6 +260,33 @@ public class AutoFightAI : IGameAI
         reCheckNewTarget();
     }
 
+    // ---- operations the fight does not use ----
+
+    /// <summary>The world point (x, z) at the centre of the current fight point's cell; none before the first or on a map without points.</summary>
+    public System.Numerics.Vector2? GetCurPoint() => CurrentCell(out int x, out int y) ? PathUtil.logicCenter2Real(x, y) : null;
+
+    /// <summary>Walks to the current fight point, as a patrol does; nothing without one.</summary>
+    public void walkNextFrame()
+    {
+        if (CurrentCell(out int x, out int y)) WalkTo(x, y, 0);
+    }
+
+    private bool CurrentCell(out int x, out int y)
+    {
+        x = y = 0;
+        if (_fightPtIdx < 0 || Store.getMapInfo() is not { } map || getLinePoints((int)map.mapid) is not { } points || _fightPtIdx * 2 + 1 >= points.Count)
+            return false;
+        (x, y) = (points[_fightPtIdx * 2], points[_fightPtIdx * 2 + 1]);
+        return true;
+    }
+
+    /// <summary>The re-check in the shape of a timer handler with a parameter.</summary>
+    public void OnRecheckNewTarget(object? param) => reCheckNewTarget();
+
+    public void addEventBusHandler() { }
+
+    public void checkPetRelive() { }
+
     /// <summary>The Chebyshev distance of two cells.</summary>
     public static int calcDist(IntPoint a, IntPoint b) => Math.Max(Math.Abs(a.x - b.x), Math.Abs(a.y - b.y));
 
