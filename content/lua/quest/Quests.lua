@@ -32,6 +32,8 @@ EventDispatcher.AddEventListener("task.change", function(args)
       if Quests.order[i] == id then table.remove(Quests.order, i) end
     end
   else
+    -- A quest this client's tables have no row for has no title, track text or NPC: the windows leave it out.
+    if ConfigAsset.Row("TaskConfig", "id", id) == nil then return end
     if Quests.shown[id] == nil then Quests.order[#Quests.order + 1] = id end
     Quests.shown[id] = task
   end
