@@ -11,7 +11,6 @@ using Zv.Game.State;
 using Zv.Game.Util;
 using Zv.Net.Handler;
 using Zv.Protocol.Messages;
-using Zv.Scene.Control;
 using Zv.UI.Layer;
 
 namespace Zv.UI.Ctrl;
@@ -111,10 +110,10 @@ public sealed partial class UIController
 
     /// <summary>Moves the family and linked-server circle quests out of the list into a new one, both in order; null for none given.</summary>
     public List<TaskInfo>? getFinishFamilyTask(List<TaskInfo>? arr) =>
-        TalkAI.MoveOut(arr, static t => t.circleTaskInfo is { } c && (c.familyTaskCfg is not null || c.lianfuTaskCfg is not null));
+        TaskUtil.MoveOut(arr, static t => t.circleTaskInfo is { } c && (c.familyTaskCfg is not null || c.lianfuTaskCfg is not null));
 
     /// <summary>1 when the NPC's actions are all of one kind, 2 when they mix, 0 for none.</summary>
-    public int countNpcActionTypeNum(List<NpcActionItem>? arr) => TalkAI.CountActionKinds(arr);
+    public int countNpcActionTypeNum(List<NpcActionItem>? arr) => TaskUtil.CountActionKinds(arr);
 
     /// <summary>The screen talk window, once the own player is on a map.</summary>
     public void onShowScreenTalk(int screenTalkId)

@@ -5,6 +5,7 @@ using Zv.Foundation.Log;
 using Zv.Game;
 using Zv.Game.Move;
 using Zv.Game.State;
+using Zv.Game.Util;
 using Zv.Net.Handler;
 using Zv.Protocol.Messages;
 
@@ -79,32 +80,14 @@ public sealed class TalkAI : IGameAI
     // ---- operations the talk flow does not use ----
 
     /// <summary>Moves the family circle quests out of the list into a new one, both in order; null for none given.</summary>
-    public List<TaskInfo>? getFinishFamilyTask(List<TaskInfo>? arr) => MoveOut(arr, static t => t.circleTaskInfo?.familyTaskCfg is not null);
+    public List<TaskInfo>? getFinishFamilyTask(List<TaskInfo>? arr) => TaskUtil.MoveOut(arr, static t => t.circleTaskInfo?.familyTaskCfg is not null);
 
     /// <summary>1 when the NPC's actions are all of one kind, 2 when they mix, 0 for none.</summary>
-    public int countNpcActionTypeNum(List<NpcActionItem>? arr) => CountActionKinds(arr);
+    public int countNpcActionTypeNum(List<NpcActionItem>? arr) => TaskUtil.CountActionKinds(arr);
 
     public void doTask(NpcConfig? npc) { }
 
     public void getBossStatus() { }
-
-    /// <summary>Moves the tasks that match out of the list into a new one, both in order; null for a missing or empty list.</summary>
-    public static List<TaskInfo>? MoveOut(List<TaskInfo>? arr, Predicate<TaskInfo> match)
-    {
-        if (arr is not { Count: > 0 }) return null;
-        var moved = arr.FindAll(match);
-        arr.RemoveAll(moved.Contains);
-        return moved;
-    }
-
-    /// <summary>0 for no actions, 1 when they are all of one kind, else 2 (the first neighbours that differ decide).</summary>
-    public static int CountActionKinds(List<NpcActionItem>? arr)
-    {
-        if (arr is not { Count: > 0 }) return 0;
-        for (int i = 1; i < arr.Count; i++)
-            if (arr[i].tp != arr[i - 1].tp) return 2;
-        return 1;
-    }
 
     private IntPoint OwnCell() => _links.Scene?.getMainUserLogicPos() ?? IntPoint.zero;
 
