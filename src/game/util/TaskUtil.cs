@@ -140,4 +140,22 @@ public static partial class TaskUtil
         var speaker = text[..colon];
         return text.Replace(speaker + "：", "[00ff00]" + speaker + "：[-]", StringComparison.Ordinal);
     }
+
+    /// <summary>Moves the tasks that match out of the list into a new one, both in order; null for a missing or empty list.</summary>
+    public static List<TaskInfo>? MoveOut(List<TaskInfo>? arr, Predicate<TaskInfo> match)
+    {
+        if (arr is not { Count: > 0 }) return null;
+        var moved = arr.FindAll(match);
+        arr.RemoveAll(moved.Contains);
+        return moved;
+    }
+
+    /// <summary>0 for no NPC actions, 1 when they are all of one kind, else 2 (the first neighbours that differ decide).</summary>
+    public static int CountActionKinds(List<NpcActionItem>? arr)
+    {
+        if (arr is not { Count: > 0 }) return 0;
+        for (int i = 1; i < arr.Count; i++)
+            if (arr[i].tp != arr[i - 1].tp) return 2;
+        return 1;
+    }
 }

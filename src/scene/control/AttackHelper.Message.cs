@@ -21,9 +21,10 @@ public partial class AttackHelper
     public bool sendAttackSkillCmd(uint skillId, bool hasAnim)
     {
         if (skillId == 0 || _store.getSkill(skillId) is not { cfg: { } cfg } skill) return false;
-        if (_action is not { } act) return false;
+        // The cooldown starts before the request is looked at: a skill sent with none is spent all the same.
         skill.lastTm = TimerNow;
         _cd.useSkill(cfg);
+        if (_action is not { } act) return false;
         var view = OwnView();
         if (hasAnim && view != null) view.ready = false;
         Walker.stop(true);

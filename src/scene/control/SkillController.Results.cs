@@ -16,6 +16,11 @@ public sealed partial class SkillController
 
     public void processResult(object? data) { }
 
+    public void showSkillName(object? data) { }
+
+    /// <summary>Nothing: the end of a flying effect's flight, in the shape of the flight's end callback (user id, skill id).</summary>
+    public void flySkillEnd(uint userID, int skillID) { }
+
     /// <summary>
     /// A second display of a hit result [<see cref="stRTMagicUserCmd"/>] (no event is tied to it): a result of a skill
     /// of another kind than 1 or 2 with <c>sdwHP</c> 1 is ignored; a landed hit marks the role hit (a monster shown,

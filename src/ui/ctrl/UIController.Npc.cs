@@ -109,22 +109,11 @@ public sealed partial class UIController
         EventDispatcher.DispatchEvent(UIEventType.SHOW_TASK_NPC_TALK, [task.id, data.npcTempId]);
 
     /// <summary>Moves the family and linked-server circle quests out of the list into a new one, both in order; null for none given.</summary>
-    public List<TaskInfo>? getFinishFamilyTask(List<TaskInfo>? arr)
-    {
-        if (arr is not { Count: > 0 }) return null;
-        var circles = arr.FindAll(static t => t.circleTaskInfo is { } c && (c.familyTaskCfg is not null || c.lianfuTaskCfg is not null));
-        arr.RemoveAll(circles.Contains);
-        return circles;
-    }
+    public List<TaskInfo>? getFinishFamilyTask(List<TaskInfo>? arr) =>
+        TaskUtil.MoveOut(arr, static t => t.circleTaskInfo is { } c && (c.familyTaskCfg is not null || c.lianfuTaskCfg is not null));
 
     /// <summary>1 when the NPC's actions are all of one kind, 2 when they mix, 0 for none.</summary>
-    public int countNpcActionTypeNum(List<NpcActionItem>? arr)
-    {
-        if (arr is not { Count: > 0 }) return 0;
-        for (int i = 1; i < arr.Count; i++)
-            if (arr[i].tp != arr[i - 1].tp) return 2;
-        return 1;
-    }
+    public int countNpcActionTypeNum(List<NpcActionItem>? arr) => TaskUtil.CountActionKinds(arr);
 
     /// <summary>The screen talk window, once the own player is on a map.</summary>
     public void onShowScreenTalk(int screenTalkId)

@@ -18,7 +18,8 @@ namespace Zv.UI.Guide;
 /// "auto", "showui"), one check every 100 ms on the handler-keyed timers. A step that is not ready is tried again;
 /// the stage ends with "functionguide.end" [stage] when it runs past its last step, when a running step other than
 /// "wait" lasts over 10,000 ms, when an awaited message does not come in time, or after 52 failed attempts in a row
-/// (logged "新手引导bug，id is-->"). A tap on a guided button after its step is over only takes the handler off.
+/// (logged "新手引导bug，id is-->"). The handler stays on a guided button until it is tapped: a late tap, after the
+/// stage ended, still advances the step and, past the last step, announces the stage's end again.
 /// An "auto" command without "[" or with coordinates that do not read as integers fails the tick (logged by the
 /// timers) and is tried again. Main thread only.
 /// </summary>

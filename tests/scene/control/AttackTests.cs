@@ -77,14 +77,14 @@ public sealed class AttackTests : IDisposable
     }
 
     [Fact]
-    public void Sending_without_a_request_fails_and_starts_no_cooldown()
+    public void Sending_without_a_request_fails_and_still_starts_the_cooldown()
     {
         _w.Own(10, 10);
-        var skill = _w.EnemySkill(504);
+        var skill = _w.EnemySkill(504, cdtime: 5000);
         FightWorld.Attack.showSkill(Request(0, data: skill));
 
         Assert.False(FightWorld.Attack.sendAttackSkillCmd(504, true));
-        Assert.True(CDManager.Instance.checkSkillCD(504));
+        Assert.False(CDManager.Instance.checkSkillCD(504));
         Assert.Empty(_w.Attacks);
     }
 

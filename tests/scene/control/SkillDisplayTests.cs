@@ -179,5 +179,7 @@ public sealed class SkillDisplayTests : IDisposable
         W.Skills.PlayRoleSkill(null);
         W.Skills.PrepareRoleSkill(null);
         W.Skills.processResult(null);
+        W.Skills.showSkillName(null);
+        W.Skills.flySkillEnd(Self, Plain);
     }
 }

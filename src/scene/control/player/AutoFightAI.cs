@@ -13,9 +13,10 @@ namespace Zv.Scene.Control;
 
 /// <summary>
 /// The on-hook fight (type 5): attacks target after target through the attack executor ("autofight" strategy), and
-/// when nothing is in reach it re-checks every 500 ms of the keyed timer service and patrols the map's fight points
+/// when nothing is in reach it re-checks on the keyed timer service (every 500 ms, and again at the next tick after
+/// each look that found nothing) and patrols the map's fight points
 /// (the first type-1 line of the map, "x y;x y;…" in cells), walking to the nearest one ahead and then on to the
-/// next. It never gives up by itself. A map without fight points leaves the player where it stands, still looking.
+/// next. It never gives up by itself. A map without fight points leaves the player where it stands, looking on every tick.
 /// Main thread only; <see cref="stop"/> ends attacking, walking and re-checking and hides the on-hook indicator.
 /// </summary>
 public class AutoFightAI : IGameAI
@@ -188,10 +189,12 @@ public class AutoFightAI : IGameAI
         if (CheckHasTarget()) doAttack();
     }
 
-    /// <summary>Arms the re-check: first at the next tick, then every 500 ms; arming it again keeps that rhythm.</summary>
+    /// <summary>
+    /// Arms the re-check anew: first at the next tick, then every 500 ms. Each failed look arms it again, so a re-check
+    /// that finds nothing and has nowhere to patrol runs again at the next tick.
+    /// </summary>
     private void Arm()
     {
-        if (_recheckArmed) return;
         Timers.DelTimer(_recheck);
         Timers.AddTimer(0, RecheckMs, _recheck);
         _recheckArmed = true;
@@ -256,6 +259,33 @@ public class AutoFightAI : IGameAI
         }
         reCheckNewTarget();
     }
+
+    // ---- operations the fight does not use ----
+
+    /// <summary>The world point (x, z) at the centre of the current fight point's cell; none before the first or on a map without points.</summary>
+    public System.Numerics.Vector2? GetCurPoint() => CurrentCell(out int x, out int y) ? PathUtil.logicCenter2Real(x, y) : null;
+
+    /// <summary>Walks to the current fight point, as a patrol does; nothing without one.</summary>
+    public void walkNextFrame()
+    {
+        if (CurrentCell(out int x, out int y)) WalkTo(x, y, 0);
+    }
+
+    private bool CurrentCell(out int x, out int y)
+    {
+        x = y = 0;
+        if (_fightPtIdx < 0 || Store.getMapInfo() is not { } map || getLinePoints((int)map.mapid) is not { } points || _fightPtIdx * 2 + 1 >= points.Count)
+            return false;
+        (x, y) = (points[_fightPtIdx * 2], points[_fightPtIdx * 2 + 1]);
+        return true;
+    }
+
+    /// <summary>The re-check in the shape of a timer handler with a parameter.</summary>
+    public void OnRecheckNewTarget(object? param) => reCheckNewTarget();
+
+    public void addEventBusHandler() { }
+
+    public void checkPetRelive() { }
 
     /// <summary>The Chebyshev distance of two cells.</summary>
     public static int calcDist(IntPoint a, IntPoint b) => Math.Max(Math.Abs(a.x - b.x), Math.Abs(a.y - b.y));

@@ -107,6 +107,17 @@ public sealed class JoystickWalkAI : IGameAI
 
     public void SetNextTp(int tp) => _nextTp = tp;
 
+    /// <summary>A stick course as a ground direction: (sin a, 0, cos a) for a = 45° less the course's angle from the y axis.</summary>
+    public static Vector3 Axis2DTo3D(Vector2 v)
+    {
+        float a = (MathF.Atan2(v.X, v.Y) * -57.29578f + 45f) * (MathF.PI / 180f);
+        return new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+    }
+
+    /// <summary>Whether two points lie more than <paramref name="dis"/> + <see cref="rideDistense"/> apart on either axis.</summary>
+    public static bool canShowHorse(IntPoint cur, IntPoint target, int dis) =>
+        Math.Abs(target.x - cur.x) > dis + rideDistense || Math.Abs(target.y - cur.y) > dis + rideDistense;
+
     /// <summary>Halts the own view, sends its position once more and stops stepping; lifts the way-point wait.</summary>
     public void stop(bool resetScene)
     {

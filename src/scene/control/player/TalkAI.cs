@@ -1,9 +1,11 @@
+using Zv.Config.Tables;
 using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Foundation.Log;
 using Zv.Game;
 using Zv.Game.Move;
 using Zv.Game.State;
+using Zv.Game.Util;
 using Zv.Net.Handler;
 using Zv.Protocol.Messages;
 
@@ -74,6 +76,18 @@ public sealed class TalkAI : IGameAI
     }
 
     public void SetNextTp(int tp) => _nextTp = tp;
+
+    // ---- operations the talk flow does not use ----
+
+    /// <summary>Moves the family circle quests out of the list into a new one, both in order; null for none given.</summary>
+    public List<TaskInfo>? getFinishFamilyTask(List<TaskInfo>? arr) => TaskUtil.MoveOut(arr, static t => t.circleTaskInfo?.familyTaskCfg is not null);
+
+    /// <summary>1 when the NPC's actions are all of one kind, 2 when they mix, 0 for none.</summary>
+    public int countNpcActionTypeNum(List<NpcActionItem>? arr) => TaskUtil.CountActionKinds(arr);
+
+    public void doTask(NpcConfig? npc) { }
+
+    public void getBossStatus() { }
 
     private IntPoint OwnCell() => _links.Scene?.getMainUserLogicPos() ?? IntPoint.zero;
 

@@ -920,7 +920,7 @@ public partial class Player
 
     /// <summary>
     /// Every loaded part back to the pool, in this order: left and right weapon, artefact, wing, XP camera,
-    /// refinement, the named body effects, the body (its receiver removed), the mount, the shadow.
+    /// refinement, the named body effects (ended at once through their timed end when they have one), the body (its receiver removed), the mount, the shadow.
     /// </summary>
     public void RemoveParts()
     {
@@ -934,7 +934,13 @@ public partial class Player
         xpCam = null;
         Despawn(cuilianEffect);
         cuilianEffect = null;
-        foreach (var fx in bodyeffects.Values) Despawn(fx);
+        // An effect with a timed end ends through it now: handed back bare, its pending count would later end
+        // whatever the pool had made of it by then.
+        foreach (var fx in bodyeffects.Values)
+        {
+            if (!fx.IsNullOrDestroyed() && fx!.GetComponent<FxDestroy>() is { } end) end.destoryNow();
+            else Despawn(fx);
+        }
         bodyeffects.Clear();
         if (!body.IsNullOrDestroyed())
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zv.Foundation.Event;
 using Zv.Game.Move;
+using Zv.Game.State;
 using Zv.Protocol.Messages;
 using Zv.Scene.Control;
 
@@ -124,4 +125,23 @@ public sealed class JoystickWalkTests : IDisposable
         var last = Moves[^1];
         Assert.Equal((last.x, last.y, 0, 0), (last.toX, last.toY, last.dirX, last.dirY));
     }
+
+    [Theory]
+    [InlineData(0f, 1f, 0.70711f, 0.70711f)]
+    [InlineData(1f, 0f, -0.70711f, 0.70711f)]
+    [InlineData(0f, -1f, -0.70711f, -0.70711f)]
+    [InlineData(-1f, 1f, 1f, 0f)]
+    public void A_stick_course_turns_into_a_ground_direction_a_quarter_turn_off_its_angle(float x, float y, float gx, float gz)
+    {
+        var g = JoystickWalkAI.Axis2DTo3D(new Vector2(x, y));
+        Assert.Equal((gx, 0f, gz), (MathF.Round(g.X, 5), g.Y, MathF.Round(g.Z, 5)));
+    }
+
+    [Theory]
+    [InlineData(541, 0, 0, true)]
+    [InlineData(540, 0, 0, false)]
+    [InlineData(0, -640, 100, false)]
+    [InlineData(0, -641, 100, true)]
+    public void A_mount_shows_only_past_the_distance_and_the_ride_margin_on_an_axis(int dx, int dy, int dis, bool shows) =>
+        Assert.Equal(shows, JoystickWalkAI.canShowHorse(new IntPoint(10, 10), new IntPoint(10 + dx, 10 + dy), dis));
 }

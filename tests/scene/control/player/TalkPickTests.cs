@@ -140,4 +140,46 @@ public sealed class TalkPickTests : IDisposable
         _w.Raise(PlayerCommonEvent.CHANGE_AI, new PlayerAIData(PlayerAIType.PICK) { targetId = 77 });
         Assert.IsType<NullAI>(_w.Ctrl.CurrentAI);
     }
+
+    public static TheoryData<int[], int> ActionKinds => new()
+    {
+        { [], 0 },
+        { [3], 1 },
+        { [3, 3, 3], 1 },
+        { [3, 3, 4], 2 },
+        { [4, 3, 4], 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ActionKinds))]
+    public void The_talk_AI_counts_an_NPC_s_action_kinds_as_none_one_or_mixed(int[] kinds, int expected)
+    {
+        _w.Rows(db =>
+        {
+            for (int i = 0; i < kinds.Length; i++) db.NpcActionItem(id: i + 1, tp: kinds[i]);
+        });
+        var talk = Assert.IsType<TalkAI>(_w.Ctrl.GetAIHandler(PlayerAIType.TALK));
+        var actions = Enumerable.Range(1, kinds.Length).Select(static i => ConfigAsset2.Instance.GetById<NpcActionItem>(i)!).ToList();
+        Assert.Equal(expected, talk.countNpcActionTypeNum(actions));
+        Assert.Equal(0, talk.countNpcActionTypeNum(null));
+    }
+
+    [Fact]
+    public void The_talk_AI_moves_only_the_family_circle_tasks_out_in_order_and_its_empty_operations_do_nothing()
+    {
+        var talk = Assert.IsType<TalkAI>(_w.Ctrl.GetAIHandler(PlayerAIType.TALK));
+        TaskInfo Task(uint id, bool family, bool linked = false) => new()
+        {
+            id = id,
+            circleTaskInfo = family || linked ? new CircleTaskInfo { familyTaskCfg = family ? new TaskCircleFamilyConfig() : null, lianfuTaskCfg = linked ? new TaskCircleLianfuConfig() : null } : null,
+        };
+        var list = new List<TaskInfo> { Task(1, true), Task(2, false), Task(3, false, linked: true), Task(4, true) };
+
+        Assert.Equal([1u, 4u], talk.getFinishFamilyTask(list)!.Select(static t => t.id));
+        Assert.Equal([2u, 3u], list.Select(static t => t.id));
+        Assert.Null(talk.getFinishFamilyTask([]));
+        Assert.Null(talk.getFinishFamilyTask(null));
+        talk.doTask(null);
+        talk.getBossStatus();
+    }
 }

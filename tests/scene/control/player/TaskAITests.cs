@@ -32,6 +32,7 @@ public sealed class TaskAITests : IDisposable
             // 100: a talk then a guide, then the pets window; 200: a hand-in without auto guide.
             .TaskConfig(id: 100, kind: 1, actCat: 2, actId: (byte)TalkId, actCat2: 1, actId2: (byte)GuideId, openWindowType: 1, openWindowParam: "Pets")
             .TaskConfig(id: 200, kind: 1, autoGuide: 0)
+            .TaskConfig(id: 210, kind: 1, finishNeedType: 36, submitLevelLimit: 50)
             .TaskConfig(id: 300, kind: 1, limit_preid: 200)
             .TaskConfig(id: 400, kind: 1, finishNeedType: 11, param1Condition: "3001;5")
             .TaskConfig(id: 401, kind: 1, finishNeedType: 11, param1Condition: "3002")
@@ -161,5 +162,19 @@ public sealed class TaskAITests : IDisposable
         Store.manualClickTask = true;
         Ai.start(Run(Task(500, 2).id));
         Assert.Equal([(UIEventType.SHOW_DIALOG, (object?)"TaskTransfer")], _raised);
+    }
+
+    [Theory]
+    [InlineData(1u, false, "FabaoView")]      // accepted: the hand-in level does not stop the work
+    [InlineData(1u, true, "FabaoView")]
+    [InlineData(5u, true, "StrongerByTask")]  // started by hand: told to grow stronger
+    [InlineData(5u, false, null)]             // started by the runner itself: nothing
+    public void Below_the_hand_in_level_an_accepted_task_is_worked_and_a_status_5_one_shows_the_stronger_window_only_when_started_by_hand(
+        uint status, bool byHand, string? window)
+    {
+        Store.aiType = PlayerAIType.TASK;
+        Store.manualClickTask = byHand;
+        Ai.start(Run(Task(210, status).id));
+        Assert.Equal(window is null ? [] : [(UIEventType.SHOW_DIALOG, (object?)window)], _raised);
     }
 }

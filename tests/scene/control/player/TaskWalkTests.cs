@@ -24,6 +24,7 @@ public sealed class TaskWalkTests : IDisposable
             // 600: talk to NPCs 11 (map 5), 12 (map 1); 601: a place with nothing else to do; 602: accept from NPC 13 at
             // (30, 10); 603: accept from NPC 14 on map 7.
             .TaskConfig(id: 600, kind: 1, finishNeedType: 4, param1Condition: "11,12", param5MapId: "5,1")
+            .TaskConfig(id: 604, kind: 1, finishNeedType: 4, param1Condition: "12", param5MapId: "1")
             .TaskConfig(id: 601, kind: 1, finishNeedType: 32, param4Pos: "25,12", param5MapId: "1")
             .TaskConfig(id: 602, kind: 1, autoAcceptAssigment: 1, startnpcid: 13, startNpcMapId: 1, startNpcX: 30, startNpcY: 10)
             .TaskConfig(id: 603, kind: 1, autoAcceptAssigment: 1, startnpcid: 14, startNpcMapId: 7)
@@ -78,6 +79,19 @@ public sealed class TaskWalkTests : IDisposable
         var talk = Assert.Single(_talks);
         Assert.Equal((12, 812u, 600u), (talk.npcCfg!.id, talk.npcTempId, ((TaskInfo)talk.task!).id));
         Assert.Equal(812u, Store.curNpc);
+    }
+
+    [Fact]
+    public void At_status_1_the_dialog_opens_on_the_first_talk_task_waiting_for_the_npc_not_on_the_current_task()
+    {
+        Npc(12, 20, 10, 812);
+        Task(604, 1);
+        Task(600, 1, num: 1);
+        _ai.start(new PlayerAIData { tp = PlayerAIType.TASK, targetId = 600 });
+
+        WalkUntilStopped();
+        var talk = Assert.Single(_talks);
+        Assert.Equal(604u, ((TaskInfo)talk.task!).id);
     }
 
     [Fact]

@@ -272,4 +272,23 @@ public sealed class PlayerBodyTests : IDisposable
         var args = Assert.Single(heard);
         Assert.Equal(new object?[] { 2u, null, null, p.trans }, args);
     }
+
+    [Fact]
+    public void Dropping_the_parts_ends_each_timed_body_effect_at_once_and_its_count_never_fires_later()
+    {
+        var p = Player(1, false);
+        var ended = new List<GameObject>();
+        var timed = new GameObject("aura");
+        var end = timed.AddComponent<FxDestroy>();
+        end.destroytm = 2;
+        end.disposeCallback = ended.Add;
+        end.startCount();
+        p.setBodyEffect("player.aura", timed);
+        _w.Step();
+        p.RemoveParts();
+        Assert.Equal([timed], ended);
+        Assert.Empty(p.bodyeffects);
+        _w.Seconds(3);
+        Assert.Equal([timed], ended);
+    }
 }
