@@ -58,11 +58,9 @@ public static class CVUCSUtil
     public static Vector2 WorldPossToCvuPosByCam(Camera cam, Vector3 worldPos, CanvasScaler scaler)
     {
         var p = cam.WorldToScreenPoint(worldPos);
-        float m = scaler.matchWidthOrHeight;
-        var r = scaler.referenceResolution;
         // Each screen size read looks the current loop up: the head labels call this for every label every frame.
         int w = Screen.width, h = Screen.height;
-        float f = w / r.X * (1 - m) + h / r.Y * m;
+        float f = scaler.ScaleFor(w, h);
         // The camera counts pixels from the top; canvas units count from the bottom.
         return new Vector2(p.X / f, (h - p.Y) / f);
     }
