@@ -18,6 +18,7 @@ local function refresh()
 end
 
 function TaskTrackUICtrl.OnCreate()
+  Ui.Pin("TaskTrackUI", UIController.Panel("TaskTrackUI"), "track", 1, 1)
   local p = panel()
   Ui.LetTapsThrough(p)
   Ui.OnClick(p, "track/line", function()

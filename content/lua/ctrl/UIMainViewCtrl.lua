@@ -83,6 +83,11 @@ function UIMainViewCtrl.OnCreate()
   end
   local p = panel()
   Ui.LetTapsThrough(p)
+  Ui.Pin("UIMainView", p, "head", -1, 1)
+  Ui.Pin("UIMainView", p, "map", 1, 1)
+  Ui.Pin("UIMainView", p, "skills", 1, -1)
+  Ui.Pin("UIMainView", p, "bag", 1, -1)
+  Ui.Pin("UIMainView", p, "bagPoint", 1, -1)
   for i = 1, 3 do Ui.OnClick(p, "skills/skill" .. i, function() press(i) end) end
   Ui.OnClick(p, "bag", function()
     PlayerModel.newItem = false
