@@ -95,9 +95,13 @@ function UIController.CloseTop()
   end
 end
 
-function UIController.Close(name)
+function UIController.IsOpen(name)
   local ctrl = UIController.ctrls[name]
-  if ctrl ~= nil and ctrl.win ~= nil and ctrl.win:IsShow() then ctrl:Hide() end
+  return ctrl ~= nil and ctrl.win ~= nil and ctrl.win:IsShow()
+end
+
+function UIController.Close(name)
+  if UIController.IsOpen(name) then UIController.ctrls[name]:Hide() end
 end
 
 function UIController.Panel(name)
