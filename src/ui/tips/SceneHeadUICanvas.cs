@@ -82,7 +82,7 @@ public sealed class SceneHeadUICanvas : Behaviour
             var cam = TargetCamera ?? Camera.main;
             TalkUI.anchoredPosition = TargetModel != null && cam != null && cam.enabled && scaler != null
                 ? KeptInside(TalkUI.rect, CVUCSUtil.WorldPossToCvuPosByCam(cam, TargetModel.position + TalkOffest, scaler),
-                    new Vector2(Screen.width, Screen.height) / scaler.ScaleFor(Screen.width, Screen.height))
+                    new Vector2(Screen.width, Screen.height) / CVUCSUtil.CanvasScale(scaler))
                 : FarPos;
         }
     }

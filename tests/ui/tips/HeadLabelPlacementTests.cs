@@ -107,7 +107,7 @@ public sealed class HeadLabelPlacementTests : IDisposable
     {
         var head = Figure("elder", new Vector3(x, y, 0), talk: true);
         Place();
-        var scale = CVUCSUtil.GetCanvasScaler()!.ScaleFor(Screen.width, Screen.height);
+        var scale = CVUCSUtil.CanvasScale(CVUCSUtil.GetCanvasScaler()!);
         var (wide, high) = (Screen.width / scale, Screen.height / scale);
         var (left, bottom, right, top) = Box(head.TalkUI!);
         Assert.True(left >= 0 && bottom >= 0 && right <= wide + 0.01f && top <= high + 0.01f, $"bubble at {left}..{right} × {bottom}..{top} in {wide} × {high}");
