@@ -25,9 +25,10 @@ client options (passed on):
   --login ACCOUNT      log in as ACCOUNT on the first server with the first character (default with the
                        development server: dev)
 Each run with the development server has folders of its own, src/app/bin/Release/net10.0/dev/run-PID/ (package
-copy, persistent folder, devserver.log): two runs at once never share them. They are removed when the client ends
-well and kept (and named) when it fails.
-Output: a "run.sh: …" line per step; when the output is not a terminal the builds print a line per project built.
+copy, persistent folder, devserver.log): two runs at once never share them (the second waits for the first's build).
+They are removed when the client ends well or Ctrl-C stops the run (client and server end with it), and kept (and
+named) when the client fails.
+Output: a "run.sh: …" line per step and a line per project built; an unchanged tree builds nothing.
 TEXT
 }
 
