@@ -24,7 +24,7 @@ public sealed class ScreenLayoutWindowTests
     /// <summary>The main view's groups, each a panel's child: none may cover another.</summary>
     private static readonly (string panel, string path)[] Groups =
     [
-        ("UIMainView", "head"), ("UIMainView", "map"), ("UIMainView", "skills"), ("UIMainView", "bag"),
+        ("UIMainView", "head"), ("UIMainView", "map"), ("UIMainView", "skills"), ("UIMainView", "bag"), ("UIMainView", "role"),
         ("main/MiniMapPanel", "mini"), ("main/TaskTrackPanel", "track"), ("main/ChatPanel", "chat"),
     ];
 

@@ -1,9 +1,9 @@
 -- The main view of the map: the head (name, level, hit and magic point bars with their numbers, the experience bar
 -- with its number),
 -- the map's name with the minimap window and the quest tracker over it, the skill buttons with their cooldown masks,
--- the bag button (it opens the bag, and closes it when it is open) with its red point for a new item, and the chat
--- window below. It lets taps through to the map and
--- registers itself as the stack's main view.
+-- the bag button (it opens the bag, and closes it when it is open) with its red point for a new item, the button back
+-- to the character list ("换角色"), and the chat window below. It lets taps through to the map and registers itself
+-- as the stack's main view.
 UIMainViewCtrl = { cooldowns = {} }
 
 local HP_WIDTH, MP_WIDTH, EXP_WIDTH = 230, 230, 260
@@ -91,6 +91,7 @@ function UIMainViewCtrl.OnCreate()
   Ui.Pin("UIMainView", p, "skills", 1, -1)
   Ui.Pin("UIMainView", p, "bag", 1, -1)
   Ui.Pin("UIMainView", p, "bagPoint", 1, -1)
+  Ui.Pin("UIMainView", p, "role", -1, 1)
   for i = 1, 3 do Ui.OnClick(p, "skills/skill" .. i, function() press(i) end) end
   Ui.OnClick(p, "bag", function()
     if UIController.IsOpen("BagUI") then
@@ -100,6 +101,12 @@ function UIMainViewCtrl.OnCreate()
     PlayerModel.newItem = false
     refresh("bag")
     UIController.Open("BagUI", nil)
+  end)
+  -- Back to the character list: the client lets the character go ("server.change.character"), the gateway takes it
+  -- off the map and sends the list again, which the window manager shows; a choice there enters the map anew.
+  Ui.OnClick(p, "role", function()
+    EventDispatcher.DispatchEvent("server.change.character", {})
+    CmdHandler.Send(1, 10, "ProtoCmd.stBackSelectUserCmd", {})
   end)
   if not UIMainViewCtrl.watching then
     UIMainViewCtrl.watching = true
