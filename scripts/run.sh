@@ -25,19 +25,24 @@ client options (passed on):
   --login ACCOUNT      log in as ACCOUNT on the first server with the first character (default with the
                        development server: dev)
 Each run with the development server has folders of its own, src/app/bin/Release/net10.0/dev/run-PID/ (package
-copy, persistent folder, devserver.log): two runs at once never share them. They are removed when the client ends
-well and kept (and named) when it fails.
-Output: a "run.sh: …" line per step; when the output is not a terminal the builds print a line per project built.
+copy, persistent folder, devserver.log): two runs at once never share them (the second waits for the first's build).
+They are removed when the client ends well or Ctrl-C stops the run (client and server end with it), and kept (and
+named) when the client fails.
+Output: a "run.sh: …" line per step and a line per project built; an unchanged tree builds nothing.
 TEXT
 }
 
 say() { echo "run.sh: $*"; }
 
-# Builds quietly on a terminal (the build shows its own progress there), else with a line per project built.
+# Builds with a line per project built, so a long first build shows where it is.
 build() {
-  if [ -t 1 ]; then dotnet "${2:-build}" "$1" -c Release --nologo -v quiet "${@:3}"
-  else dotnet "${2:-build}" "$1" -c Release --nologo -v minimal -tl:off -clp:NoSummary "${@:3}"
-  fi
+  dotnet "${2:-build}" "$1" -c Release --nologo -v minimal -tl:off -clp:NoSummary "${@:3}"
+}
+
+# True when nothing the build reads changed since the stamp was written (the stamp exists, no source is newer).
+fresh() {
+  [ -f "$1" ] && [ -z "$(find src content Directory.Build.props Directory.Packages.props -newer "$1" -type f \
+    -not -path '*/bin/*' -not -path '*/obj/*' -print -quit 2>/dev/null)" ]
 }
 
 server=0
@@ -64,17 +69,40 @@ bash scripts/setup.sh
 # for the JIT compiler, which otherwise takes most of the main thread's start-up. The scripts' binding is ordinary
 # compiled code, so it works the same; methods ReadyToRun cannot compile are still compiled when first called.
 rid=$(dotnet --info | awk '/^ *RID:/ {print $2; exit}')
-say "building the client (src/app), compiled ahead of time for $rid"
-build src/app/Zv.App.csproj publish -r "$rid" --self-contained false -p:PublishReadyToRun=true
 out=src/app/bin/Release/net10.0
+mkdir -p "$out"
+# One build at a time: a second run started meanwhile waits for the first's build instead of failing on its files.
+exec 9>"$out/.run-build.lock"
+if ! flock -n 9; then
+  say "another run is building; waiting for it to finish"
+  flock 9
+fi
 program="$out/$rid/publish"
+if fresh "$program/.run-built"; then
+  say "the client (src/app) is up to date"
+else
+  if [ ! -f "$program/Zv.App.dll" ]; then
+    say "the first build takes a few minutes (packages restored, every project compiled); later runs build only what changed"
+  fi
+  say "building the client (src/app), compiled ahead of time for $rid"
+  build src/app/Zv.App.csproj publish -r "$rid" --self-contained false -p:PublishReadyToRun=true
+  touch "$program/.run-built"
+fi
 if [ "$server" -eq 1 ]; then
+  flock -u 9
   say "starting the client against the package's own services"
   exec dotnet "$program/Zv.App.dll" "${args[@]}"
 fi
 
-say "building the development server and the sample content (src/tools/devserver, content/)"
-build src/tools/devserver/Zv.DevServer.csproj
+devout=src/tools/devserver/bin/Release/net10.0
+if fresh "$devout/.run-built"; then
+  say "the development server and the sample content are up to date"
+else
+  say "building the development server and the sample content (src/tools/devserver, content/)"
+  build src/tools/devserver/Zv.DevServer.csproj
+  touch "$devout/.run-built"
+fi
+flock -u 9
 dev="$out/dev/run-$$"
 rm -rf "$dev"
 mkdir -p "$dev"
@@ -97,7 +125,23 @@ dotnet src/tools/devserver/bin/Release/net10.0/zv-devserver.dll --package "$dev/
   --world "$sample/world.json" --content "$sample" \
   --parent $$ >"$log" 2>&1 </dev/null &
 devserver=$!
-trap 'kill "$devserver" 2>/dev/null || true; wait "$devserver" 2>/dev/null || true' EXIT
+client=
+# However the run ends (the client's end, Ctrl-C, a failure here) the client and the server end with it; the run's
+# folders go unless the client failed, and then the last line names where they stay.
+finish() {
+  local status=$?
+  trap - EXIT INT TERM
+  [ -n "$client" ] && kill "$client" 2>/dev/null && wait "$client" 2>/dev/null
+  kill "$devserver" 2>/dev/null || true
+  wait "$devserver" 2>/dev/null || true
+  if [ "$status" -eq 0 ] || [ "$status" -eq 130 ] || [ "$status" -eq 143 ]; then rm -rf "$dev"
+  else say "the client ended with $status; this run's folders stay in $dev"
+  fi
+  exit "$status"
+}
+trap finish EXIT
+trap 'exit 130' INT
+trap 'exit 143' TERM
 for _ in $(seq 1 300); do
   grep -q '^zv-devserver ready' "$log" && break
   kill -0 "$devserver" 2>/dev/null || { cat "$log" >&2; echo "the development server did not start" >&2; exit 1; }
@@ -109,11 +153,11 @@ grep '^zv-devserver ready' "$log"
 login=(--login dev)
 for a in "${args[@]}"; do [ "$a" = "--login" ] && login=(); done
 say "starting the client (logging in as ${login[1]:-the account given})"
+ZV_PACKAGE_DIR="$PWD/$dev/package" ZV_PERSISTENT_DIR="$PWD/$dev/persistent" dotnet "$program/Zv.App.dll" "${login[@]}" "${args[@]}" &
+client=$!
 set +e
-ZV_PACKAGE_DIR="$PWD/$dev/package" ZV_PERSISTENT_DIR="$PWD/$dev/persistent" dotnet "$program/Zv.App.dll" "${login[@]}" "${args[@]}"
+wait "$client"
 status=$?
 set -e
-kill "$devserver" 2>/dev/null || true
-wait "$devserver" 2>/dev/null || true
-if [ "$status" -eq 0 ]; then rm -rf "$dev"; else say "the client ended with $status; this run's folders stay in $dev"; fi
+client=
 exit "$status"

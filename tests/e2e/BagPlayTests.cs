@@ -38,6 +38,8 @@ public sealed class BagPlayTests : PlayedSession
         var world = server.World;
         var main = hands.EnterMap();
         Assert.Equal($"{world.Player.StartHp}/{world.Player.Hp}", Text(main, "head/hpText"));
+        // The blue bar carries its number as the red one does.
+        Assert.Equal($"{world.Player.Mp}/{world.Player.Mp}", Text(main, "head/mpText"));
 
         // The list: one row an item, each with its name, count and the icon the content builder drew for its kind.
         hands.Tap(main, "bag");
@@ -100,6 +102,11 @@ public sealed class BagPlayTests : PlayedSession
 
         hands.Tap(bag, "close");
         Assert.Null(Panel(BagPanel));
+        // The bag button opens the bag and, pressed again, closes it.
+        hands.Tap(main, "bag");
+        h.Pump(() => Panel(BagPanel) != null);
+        hands.Tap(main, "bag");
+        h.Pump(() => Panel(BagPanel) == null);
         var errors = Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }

@@ -26,7 +26,26 @@ public sealed class MessageBoxTests : IDisposable
         tree.transform.Find("Info")!.gameObject.AddComponent<UILabel>();
         tree.transform.Find("OK")!.gameObject.AddComponent<UIButton>();
         tree.transform.Find("Cancel")!.gameObject.AddComponent<UIButton>();
+        // The buttons side by side, as a box's row lays them out.
+        tree.transform.Find("OK")!.localPosition = new System.Numerics.Vector3(110, -80, 0);
+        tree.transform.Find("Cancel")!.localPosition = new System.Numerics.Vector3(-110, -80, 0);
         w.Panel(MessageBoxWindow.Panel, tree).Loader();
+    }
+
+    [Fact]
+    public void A_box_with_OK_alone_shows_it_in_the_middle_of_the_row_and_a_box_of_two_buttons_keeps_their_places()
+    {
+        BoxPanel();
+        System.Numerics.Vector3 Ok(string text)
+        {
+            var panel = w.Layer.Stack.Last(e => e.ui is MessageBoxCtrl).ui.win!.GetNowPanel()!;
+            Assert.Equal(text, panel.transform.Find("Info")!.gameObject.GetComponent<UILabel>()!.text);
+            return panel.transform.Find("OK")!.localPosition;
+        }
+        MessageBox.ShowOK("你被野狼击倒了。", () => answers.Add("ok"), "ReliveBox", "复活");
+        Assert.Equal(new System.Numerics.Vector3(0, -80, 0), Ok("你被野狼击倒了。"));
+        MessageBox.ShowOKCancel("重新加载?", () => answers.Add("ok"), () => answers.Add("cancel"), "", "提示");
+        Assert.Equal(new System.Numerics.Vector3(110, -80, 0), Ok("重新加载?"));
     }
 
     [Fact]

@@ -70,3 +70,48 @@ function Ui.TouchIn(go)
   local centre = root:WorldToRoot(go.transform.position)
   return at.X - centre.X, at.Y - centre.Y
 end
+
+-- Pins: the windows are laid out for a 1280 × 720 screen; a pinned group keeps its distance from the screen's sides
+-- it is pinned to (h: -1 the left, 1 the right, 0 the middle; v: -1 the bottom, 1 the top, 0 the middle) on a
+-- screen of any size in widget units, so the corners' groups stay in their corners and never meet in the middle.
+-- Placed at once, and again whenever the screen's size changes.
+local DESIGN_W, DESIGN_H = 1280, 720
+Ui.pins = {}
+
+-- The screen's size in widget units (the widget root's), or nil before the root is made.
+function Ui.ScreenUnits()
+  if UIController.root == nil then return nil end
+  local root = CVUCSUtil.AddComponentEngine("Widgets.UIRoot", UIController.root)
+  local h = root.activeHeight
+  return h * Zv.Engine.Screen.width / math.max(1, Zv.Engine.Screen.height), h
+end
+
+local function placePin(pin, w, h)
+  if pin.go.IsDestroyed then return end
+  local x = pin.x + pin.h * (w - DESIGN_W) / 2
+  local y = pin.y + pin.v * (h - DESIGN_H) / 2
+  local p = pin.go.transform.localPosition
+  if p.X ~= x or p.Y ~= y then pin.go.transform.localPosition = System.Numerics.Vector3.New(x, y, p.Z) end
+end
+
+-- Pins the child at a path of a window's panel; the window's name keeps one pin a child however often it opens.
+function Ui.Pin(window, root, path, h, v)
+  local go = Ui.Child(root, path)
+  if go == nil then return end
+  local key = window .. "/" .. path
+  local pin = Ui.pins[key]
+  if pin == nil or pin.go.IsDestroyed or not pin.go:Equals(go) then
+    local p = go.transform.localPosition
+    pin = { go = go, x = p.X, y = p.Y, h = h, v = v }
+    Ui.pins[key] = pin
+  end
+  local w, sh = Ui.ScreenUnits()
+  if w ~= nil then placePin(pin, w, sh) end
+end
+
+EventDispatcher.AddEventListener("lua_Update", function()
+  local w, h = Ui.ScreenUnits()
+  if w == nil or (w == Ui.pinnedW and h == Ui.pinnedH) then return end
+  Ui.pinnedW, Ui.pinnedH = w, h
+  for _, pin in pairs(Ui.pins) do placePin(pin, w, h) end
+end)

@@ -91,6 +91,16 @@ function BagUICtrl.OnCreate()
   BagUICtrl.chosen = nil
   Ui.OnClick(p, "use", function() BagUICtrl.Use(BagUICtrl.chosen) end)
   Ui.OnClick(p, "close", function() UIController.Close("BagUI") end)
+  -- The window holds the taps of the whole screen: one where the main view's bag button lies is the button's, and
+  -- closes the bag as the button would.
+  Zv.Engine.Widgets.UIEventListener.Get(p).onClick = function()
+    local main = UIController.Panel("UIMainView")
+    local button = Ui.Widget(main, "bag", "UITexture")
+    local x, y = Ui.TouchIn(Ui.Child(main, "bag"))
+    if x ~= nil and button ~= nil and math.abs(x) <= button.width / 2 and math.abs(y) <= button.height / 2 then
+      UIController.Close("BagUI")
+    end
+  end
   if not BagUICtrl.watching then
     BagUICtrl.watching = true
     PlayerModel.Watch(function(what)

@@ -23,6 +23,7 @@ end
 function NpcTalkUICtrl.OnCreate(req)
   local npcId = tonumber(req and req.data) or 0
   local p = UIController.Panel("NpcTalkUI")
+  for _, path in ipairs({ "frame", "name", "text", "questText", "close", "quest" }) do Ui.Pin("NpcTalkUI", p, path, 0, -1) end
   local row = ConfigAsset.Row("NpcConfig", "id", npcId)
   Ui.SetText(p, "name", row and row.name or "")
   local task = chosen(npcId)

@@ -17,7 +17,9 @@ function TargetUICtrl.Refresh()
 end
 
 function TargetUICtrl.OnCreate()
-  Ui.LetTapsThrough(UIController.Panel("TargetUI"))
+  local p = UIController.Panel("TargetUI")
+  Ui.LetTapsThrough(p)
+  for _, path in ipairs({ "frame", "name", "level", "hpBack", "hp", "hpText" }) do Ui.Pin("TargetUI", p, path, 0, 1) end
   TargetUICtrl.Refresh()
 end
 

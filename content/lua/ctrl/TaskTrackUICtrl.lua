@@ -33,6 +33,7 @@ local function auto()
 end
 
 function TaskTrackUICtrl.OnCreate()
+  Ui.Pin("TaskTrackUI", UIController.Panel("TaskTrackUI"), "track", 1, 1)
   local p = panel()
   TaskTrackUICtrl.autoText = nil
   Ui.LetTapsThrough(p)

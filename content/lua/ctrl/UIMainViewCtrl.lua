@@ -1,7 +1,9 @@
--- The main view of the map: the head (name, level, hit and magic point bars, the experience bar with its number),
+-- The main view of the map: the head (name, level, hit and magic point bars with their numbers, the experience bar
+-- with its number),
 -- the map's name with the minimap window and the quest tracker over it, the skill buttons with their cooldown masks,
--- the bag button with its red point for a new item, the button back to the character list ("换角色"), and the chat
--- window below. It lets taps through to the map and registers itself as the stack's main view.
+-- the bag button (it opens the bag, and closes it when it is open) with its red point for a new item, the button back
+-- to the character list ("换角色"), and the chat window below. It lets taps through to the map and registers itself
+-- as the stack's main view.
 UIMainViewCtrl = { cooldowns = {} }
 
 local HP_WIDTH, MP_WIDTH, EXP_WIDTH = 230, 230, 260
@@ -20,6 +22,7 @@ local function refresh(what)
   Ui.SetFill(p, "head/hp", HP_WIDTH, m.hp, m.maxhp)
   Ui.SetFill(p, "head/mp", MP_WIDTH, m.mp, m.maxmp)
   Ui.SetText(p, "head/hpText", tostring(m.hp) .. "/" .. tostring(m.maxhp))
+  Ui.SetText(p, "head/mpText", tostring(m.mp) .. "/" .. tostring(m.maxmp))
   Ui.SetFill(p, "head/exp", EXP_WIDTH, m.exp, m.nextexp)
   Ui.SetText(p, "head/expText", "经验 " .. tostring(m.exp) .. "/" .. tostring(m.nextexp))
   Ui.SetText(p, "map/mapName", m.mapName)
@@ -83,8 +86,18 @@ function UIMainViewCtrl.OnCreate()
   end
   local p = panel()
   Ui.LetTapsThrough(p)
+  Ui.Pin("UIMainView", p, "head", -1, 1)
+  Ui.Pin("UIMainView", p, "map", 1, 1)
+  Ui.Pin("UIMainView", p, "skills", 1, -1)
+  Ui.Pin("UIMainView", p, "bag", 1, -1)
+  Ui.Pin("UIMainView", p, "bagPoint", 1, -1)
+  Ui.Pin("UIMainView", p, "role", -1, 1)
   for i = 1, 3 do Ui.OnClick(p, "skills/skill" .. i, function() press(i) end) end
   Ui.OnClick(p, "bag", function()
+    if UIController.IsOpen("BagUI") then
+      UIController.Close("BagUI")
+      return
+    end
     PlayerModel.newItem = false
     refresh("bag")
     UIController.Open("BagUI", nil)

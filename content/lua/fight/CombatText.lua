@@ -5,8 +5,8 @@ CombatText = { selfId = 0 }
 
 -- Result codes of a hit.
 local FAILURE, DUCK, SUCCESS = 0, 1, 11
--- How far above a figure's feet its numbers start.
-local HEAD = 2.2
+-- How far above a figure's feet its numbers start: above the tallest figure's name plate.
+local HEAD = 3.1
 
 -- The colour rows (ColorTableConfig ids).
 CombatText.rows = { hit = 20, critical = 21, miss = 35, dodge = 22, hurt = 39, heal = 42 }
@@ -35,7 +35,8 @@ function CombatText.Text(msg, selfId)
   return nil
 end
 
--- The player, made once under the widget root (kept across scene loads with it).
+-- The player, made once under the widget root (kept across scene loads with it). Its panel draws over the head
+-- canvas (10) and under every window (the main view's panels draw at 50 and above): numbers float under an open bag.
 function CombatText.Place()
   if CombatText.player ~= nil then return CombatText.player end
   local root = UIController.root
@@ -44,7 +45,7 @@ function CombatText.Place()
   go.layer = root.layer
   go.transform:SetParent(root.transform, false)
   local panel = zv.util.CVUCSUtil.AddComponentEngine("Widgets.UIPanel", go)
-  if panel ~= nil then panel.sortingOrder = 500 end
+  if panel ~= nil then panel.sortingOrder = 20 end
   local player = zv.util.CVUCSUtil.AddComponentByCustom("DWKTextPlayer", go)
   if player == nil then return nil end
   zv.game.SkillController.Instance.PopTextPlayer = player

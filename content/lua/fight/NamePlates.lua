@@ -1,7 +1,8 @@
 -- Name plates: every figure on the map carries its name over its head (a monster its level and a hit-point bar that
--- follows the hit-point messages), an NPC with words its talk bubble. Each plate is a SceneHeadUICanvas on the head
--- canvas, following the figure's transform; plates are made once a figure's view stands on the map and go with the
--- view (or the monster's death).
+-- follows the hit-point messages), an NPC with words its talk bubble for TALK_MS once its figure stands on the map.
+-- Each plate is a SceneHeadUICanvas on the head canvas, following the figure's transform (plates of figures standing
+-- close stack, a bubble stays inside the screen); plates are made once a figure's view stands on the map and go with
+-- the view (or the monster's death).
 NamePlates = { known = {}, plates = {}, next = 0 }
 
 local LuaUtil = LuaFramework.LuaUtil
@@ -12,6 +13,8 @@ local Vector3 = System.Numerics.Vector3
 local NAME_HEIGHT, BEAST_HEIGHT, TALK_HEIGHT = 2.3, 1.5, 2.9
 -- How often the figures are looked over for plates to make or take down (ms).
 local EVERY_MS = 250
+-- How long a talk bubble stands once its figure's plate is made (ms).
+local TALK_MS = 8000
 -- The plates' name colours by kind.
 NamePlates.colours = { self = "#a0ff90", npc = "#ffe080", monster = "#ff9070" }
 
@@ -48,7 +51,7 @@ local function fill(id)
     local hp = component(plate.go, "plate/hp", "Image")
     if hp ~= nil then hp.fillAmount = math.max(0, math.min(1, e.hp / e.maxhp)) end
   end
-  local talk = e.talk ~= nil and e.talk ~= ""
+  local talk = e.talk ~= nil and e.talk ~= "" and LuaUtil.GetTime() < (plate.talkUntil or 0)
   Ui.Show(plate.go, "talk", talk)
   if talk then
     local text = component(plate.go, "talk/text", "Text")
@@ -78,7 +81,7 @@ local function make(id, target)
   head.TalkOffest = Vector3.New(0, TALK_HEIGHT, 0)
   head.IsMainPlayer = id == NamePlates.selfId
   head.TargetModel = target
-  NamePlates.plates[id] = { go = go, target = target }
+  NamePlates.plates[id] = { go = go, target = target, talkUntil = LuaUtil.GetTime() + TALK_MS }
   fill(id)
 end
 
@@ -104,6 +107,11 @@ local function plateFor(id)
     plate = nil
   end
   if plate == nil and target ~= nil then make(id, target) end
+  -- A bubble whose time is over goes.
+  if plate ~= nil and plate.talkUntil ~= nil and LuaUtil.GetTime() >= plate.talkUntil then
+    plate.talkUntil = nil
+    fill(id)
+  end
 end
 
 -- Plates for figures whose views arrived, none for views that went (or changed); a figure the store no longer holds

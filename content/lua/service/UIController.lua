@@ -1,14 +1,15 @@
 -- The window manager: every window the client asks for ("CS_SAY_LUA_SHOW_UI" [name, payload]) is looked up by the
--- router and opened on the window stack; the character window opens on the gateway's character list; the main
--- view opens when a map is entered and the login windows close.
+-- router and opened on the window stack; the character window opens on the gateway's character list; the login
+-- windows close when a map is entered and the main view opens when the map is ready; what the client waits for on
+-- the way shows in the loading line.
 UIController = { layer = nil, ctrls = {}, layers = {}, hideMain = {} }
 
 local EventDispatcher = EventDispatcher
 
 -- Layers of the stack (zv.ui.ctrl.ShowDialogData.LayerType): the login windows and the main view lie low, the
 -- tips float above everything.
-UIController.layers = { LoginUI = 1, NServiceUI = 1, SelectRoleUI = 1, TipsUI = 4 }
-UIController.hideMain = { BagUI = false, NpcTalkUI = false, TipsUI = false, MiniMapUI = false, ChatUI = false, TaskTrackUI = false }
+UIController.layers = { LoginUI = 1, NServiceUI = 1, SelectRoleUI = 1, TipsUI = 4, LoadingUI = 1 }
+UIController.hideMain = { LoadingUI = false, BagUI = false, NpcTalkUI = false, TipsUI = false, MiniMapUI = false, ChatUI = false, TaskTrackUI = false }
 -- The windows the back key (Escape) closes, the one opened last first; the order they were opened in.
 UIController.backCloses = { BagUI = true, NpcTalkUI = true }
 UIController.opened = {}
@@ -32,6 +33,7 @@ function UIController.Init(layer)
   CmdHandler.Listen("24_1", function(msg)
     if msg.charInfo ~= nil and #msg.charInfo > 0 then
       UIController.Close("NServiceUI")
+      UIController.Close("LoadingUI")
       UIController.roles = msg.charInfo
       local made = UIController.Panel("SelectRoleUI") ~= nil
       UIController.Open("SelectRoleUI", nil)
@@ -39,19 +41,39 @@ function UIController.Init(layer)
       if made then SelectRoleUICtrl.Fill() end
     end
   end)
+  -- What the client waits for, in the loading line; the character list or the map ends the wait.
+  EventDispatcher.AddEventListener("uilayer.show.loading.info", function(args)
+    if UIController.IsOpen("LoadingUI") then Ui.SetText(UIController.Panel("LoadingUI"), "text", args[0])
+    else UIController.Open("LoadingUI", args[0]) end
+  end)
   EventDispatcher.AddEventListener("ON_PHONE_KEY_PRESS", function(args)
     if args[0] == "esc" then UIController.CloseTop() end
   end)
   -- A map entry closes the login windows, whether it loads a new scene or enters the one already there (as after
-  -- a lost gateway, back on the same map).
-  local function entered()
+  -- a lost gateway, back on the same map). The main view (and the loading line's end) waits for the map's scene
+  -- and walk grid to be in, so it never stands over a scene not yet drawn; on the same map it comes at once.
+  local function ready()
     UIController.Close("LoginUI")
     UIController.Close("NServiceUI")
     UIController.Close("SelectRoleUI")
+    UIController.Close("LoadingUI")
     UIController.OpenMain()
   end
-  EventDispatcher.AddEventListener("map.load_map", entered)
-  EventDispatcher.AddEventListener("enter.map.same.model", entered)
+  EventDispatcher.AddEventListener("map.load_map", function()
+    UIController.Close("LoginUI")
+    UIController.Close("NServiceUI")
+    UIController.Close("SelectRoleUI")
+    UIController.mapPending = true
+  end)
+  EventDispatcher.AddEventListener("lua_Update", function()
+    if not UIController.mapPending then return end
+    local scene = zv.game.GameScene.Instance
+    if scene ~= nil and scene.mapResLoaded and scene.pathDataLoaded then
+      UIController.mapPending = false
+      ready()
+    end
+  end)
+  EventDispatcher.AddEventListener("enter.map.same.model", ready)
   -- The client's own tips ("messagebox.showtips" [text]: a map that cannot be loaded, …) float as the tips window.
   EventDispatcher.AddEventListener("messagebox.showtips", function(args)
     UIController.Open("TipsUI", args[0])
@@ -142,9 +164,13 @@ function UIController.CloseTop()
   end
 end
 
-function UIController.Close(name)
+function UIController.IsOpen(name)
   local ctrl = UIController.ctrls[name]
-  if ctrl ~= nil and ctrl.win ~= nil and ctrl.win:IsShow() then ctrl:Hide() end
+  return ctrl ~= nil and ctrl.win ~= nil and ctrl.win:IsShow()
+end
+
+function UIController.Close(name)
+  if UIController.IsOpen(name) then UIController.ctrls[name]:Hide() end
 end
 
 function UIController.Panel(name)

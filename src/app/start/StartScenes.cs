@@ -12,7 +12,7 @@ public static class StartScenes
     public const string Splash = "splash";
     public const string Main = "main";
     public const string Transition = Loader.TransitionScene;
-    public const string WindowTitle = "zv";
+    public const string WindowTitle = "青石村";
     public const string LoaderObject = "loader";
 
     /// <summary>The packaged splash logo (optional; without it the splash shows nothing and still moves on).</summary>

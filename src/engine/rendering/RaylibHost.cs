@@ -198,7 +198,9 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
 
         EndScene();
         if (_accum.Count > 0) ReleaseStaleAccumulations();
-        Draw2D(reg.CollectOverlay(loop.World.overlays, this));
+        var list2D = reg.CollectOverlay(loop.World.overlays, this);
+        reg.recorder?.Drawn2D(list2D);
+        Draw2D(list2D);
     }
 
     // ---- the 2D draw list -----------------------------------------------------------------------

@@ -3,7 +3,9 @@ namespace Zv.Engine;
 /// <summary>
 /// Records, frame by frame, what a headless loop would draw: each camera's sorted render queue after the frame's
 /// LateUpdate, then the sorted 2D draw list of the overlay pass (which runs headless only while a recorder is
-/// attached), as a window would draw them. Attach one to a headless loop in a test; dispose to stop.
+/// attached), as a window would draw them. Attach one to a headless loop in a test; dispose to stop. On a window loop
+/// it keeps only the 2D draw list of each drawn frame (the cameras draw there and are not recorded): a window test
+/// reads what the interface drew where.
 /// </summary>
 public sealed class RenderRecorder : IDisposable
 {
@@ -14,11 +16,10 @@ public sealed class RenderRecorder : IDisposable
 
     private RenderRecorder(EngineLoop loop) => _loop = loop;
 
-    /// <summary>Starts recording the (current) headless loop's frames.</summary>
+    /// <summary>Starts recording the (current) loop's frames.</summary>
     public static RenderRecorder Attach(EngineLoop? loop = null)
     {
         loop ??= EngineLoop.Current;
-        if (!loop.IsHeadless) throw new InvalidOperationException("a window loop draws its frames; recording is for headless loops");
         var r = new RenderRecorder(loop);
         loop.Render.recorder = r;
         return r;
@@ -58,6 +59,13 @@ public sealed class RenderRecorder : IDisposable
     // The loop's list stays as it is until the next frame's overlay pass, so it is kept rather than copied (a frame of
     // 500 widgets writes thousands of vertices); the items are copied only when a test asks for them.
     internal void Add2D(DrawList2D list) => _list2D = list;
+
+    /// <summary>A window frame's 2D list, as it is about to be drawn.</summary>
+    internal void Drawn2D(DrawList2D list)
+    {
+        BeginFrame();
+        Add2D(list);
+    }
 
     internal void Add(Camera cam, RenderQueue q) => _frame.Add(new RecordedCamera(cam, q.ToArray(), q.culledCount, cam.postEffects.ToArray()));
 

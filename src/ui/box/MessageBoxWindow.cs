@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Zv.Engine;
 using Zv.Engine.Widgets;
 using Zv.Foundation.Event;
 using Zv.Game.Processor;
@@ -7,7 +10,8 @@ namespace Zv.UI.Box;
 
 /// <summary>
 /// The OK/Cancel box: the panel "common/MessageBox" with the labels "Title" and "Info" and the buttons "OK" and
-/// "Cancel" (hidden for a box with OK alone). A button runs its callback once (a failing callback is the bus's to
+/// "Cancel" (hidden for a box with OK alone, whose OK then stands in the middle between where the two stand as the panel
+/// was made). A button runs its callback once (a failing callback is the bus's to
 /// log, the box closes all the same) and closes the box; a button the panel lacks is simply not there to press.
 /// </summary>
 public sealed class MessageBoxWindow : UIBase
@@ -42,8 +46,21 @@ public sealed class MessageBoxWindow : UIBase
             if (_fontSize > 0) info.fontSize = _fontSize;
         }
         panel.transform.Find("Cancel")?.gameObject.SetActive(_twoButtons);
+        PlaceOk(panel);
         Wire("OK", () => Press(ref _ok));
         Wire("Cancel", () => Press(ref _cancel));
+    }
+
+    // The OK button's place as each panel was made (a panel may serve boxes of one and of two buttons in turn).
+    private static readonly ConditionalWeakTable<GameObject, StrongBox<Vector3>> DesignOk = new();
+
+    private void PlaceOk(GameObject panel)
+    {
+        if (panel.transform.Find("OK") is not { } ok) return;
+        var design = DesignOk.GetValue(panel, _ => new StrongBox<Vector3>(ok.localPosition)).Value;
+        var at = design;
+        if (!_twoButtons && panel.transform.Find("Cancel") is { } cancel) at = design with { X = (design.X + cancel.localPosition.X) / 2 };
+        if (ok.localPosition != at) ok.localPosition = at;
     }
 
     private void Wire(string child, Action press)

@@ -58,13 +58,24 @@ public static class CVUCSUtil
     public static Vector2 WorldPossToCvuPosByCam(Camera cam, Vector3 worldPos, CanvasScaler scaler)
     {
         var p = cam.WorldToScreenPoint(worldPos);
-        float m = scaler.matchWidthOrHeight;
-        var r = scaler.referenceResolution;
         // Each screen size read looks the current loop up: the head labels call this for every label every frame.
-        int w = Screen.width, h = Screen.height;
-        float f = w / r.X * (1 - m) + h / r.Y * m;
+        int h = Screen.height;
+        float f = CanvasScale(scaler);
         // The camera counts pixels from the top; canvas units count from the bottom.
         return new Vector2(p.X / f, (h - p.Y) / f);
+    }
+
+    /// <summary>
+    /// Screen pixels per canvas unit of the scaler's reference for the current screen: the width/height blend of its
+    /// match, or the smaller of the two scales when it shrinks (whatever its scale mode: the labels count in the
+    /// reference's units).
+    /// </summary>
+    public static float CanvasScale(CanvasScaler scaler)
+    {
+        float m = scaler.matchWidthOrHeight;
+        var r = scaler.referenceResolution;
+        int w = Screen.width, h = Screen.height;
+        return scaler.screenMatchMode == ScreenMatchMode.Shrink ? Math.Min(w / r.X, h / r.Y) : w / r.X * (1 - m) + h / r.Y * m;
     }
 
     /// <summary>As <see cref="WorldPossToCvuPosByCam"/> with the main camera; zero without one.</summary>

@@ -12,7 +12,7 @@ public sealed class FpsWindowTests
     private readonly Zv.Foundation.ClientContext _client = DefaultClient.Join();
 
     [SkippableFact]
-    public void The_counter_draws_its_text_in_the_top_right_corner()
+    public void The_counter_draws_its_text_at_the_left_edge_a_third_of_the_way_down_clear_of_the_corners()
     {
         WindowTests.SkipUnlessDisplay();
         using var window = WindowTests.Open(480, 240);
@@ -24,10 +24,11 @@ public sealed class FpsWindowTests
         var colour = counter.bb.textColor;
         var shot = window.CaptureFrame();
 
-        int Count(int x0, int x1)
+        // The window is 240 high: the counter's two lines of 20 start at 72.
+        int Count(int x0, int x1, int y0 = 72, int y1 = 120)
         {
             var n = 0;
-            for (var y = 10; y < 80; y++)
+            for (var y = y0; y < y1; y++)
                 for (var x = x0; x < x1; x++)
                 {
                     var p = shot.GetPixel(x, y);
@@ -36,7 +37,9 @@ public sealed class FpsWindowTests
             return n;
         }
 
-        Assert.True(Count(280, 480) > 50, "the counter's text is drawn at the right");
-        Assert.Equal(0, Count(0, 200));
+        Assert.True(Count(0, 200) > 50, "the counter's text is drawn at the left edge");
+        Assert.Equal(0, Count(280, 480));
+        // The corners, where the minimap and the own figure's frame stand, stay clear of it.
+        Assert.Equal(0, Count(0, 480, 0, 60));
     }
 }

@@ -7,7 +7,9 @@ namespace Zv.Tools.Fps;
 
 /// <summary>
 /// The frame-rate counter: every half second of real time, the frame rate (red below the target rate − 0.5, else
-/// green) and the app's memory in MB, drawn in the top right corner.
+/// green) and the app's memory in MB, drawn at the window's left edge a third of the way down: the place the
+/// interface leaves free at every window size (the own figure's frame is above it, the chat window below it, the
+/// minimap in the top right corner).
 /// </summary>
 public sealed class ShowFPS : Behaviour
 {
@@ -25,7 +27,7 @@ public sealed class ShowFPS : Behaviour
 
     protected override void Start()
     {
-        bb = new TextStyle { fontSize = 30, textColor = Color.white };
+        bb = new TextStyle { fontSize = 20, textColor = Color.white };
         f_LastInterval = Time.realtimeSinceStartup;
         i_Frames = 0;
     }
@@ -49,14 +51,17 @@ public sealed class ShowFPS : Behaviour
     internal static string InfoText(float fps, long ussKilobytes) =>
         "FPS:" + string.Format(CultureInfo.InvariantCulture, "{0:00}\n", fps) + "USS:" + (ussKilobytes / 1024).ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The counter's top left corner in a window <paramref name="height"/> pixels high.</summary>
+    internal static Vector2 Place(int height) => new(10, MathF.Round(height * 0.3f));
+
     protected override void OnOverlay()
     {
         if (info.Length == 0) return;
         Overlay.list!.sortingOrder = Overlay.TopmostOrder;
-        var x = Screen.width - 200;
+        var at = Place(Screen.height);
         var lineHeight = bb.fontSize;
         var lines = info.Split('\n');
         for (var i = 0; i < lines.Length; i++)
-            Overlay.DrawText(lines[i], new Vector2(x, 10 + i * lineHeight), bb.fontSize, bb.textColor);
+            Overlay.DrawText(lines[i], new Vector2(at.X, at.Y + i * lineHeight), bb.fontSize, bb.textColor);
     }
 }

@@ -1,0 +1,36 @@
+using Zv.App.Tests;
+using Zv.Engine;
+using static Zv.E2E.Tests.SampleSession;
+
+namespace Zv.E2E.Tests;
+
+/// <summary>
+/// The way into the map as a player sees it, frame by frame: what the client waits for stands in the loading line
+/// (the gateway login's "正在登录网关" among them), and the main view first shows in a frame where the map is ready
+/// and drawn, never over a scene still loading.
+/// </summary>
+[Collection(BootConfiguration.Name)]
+public sealed class StartPlayTests : PlayedSession
+{
+    private const string LoadingPanel = "common/LoadingPanel";
+
+    [Fact]
+    public void The_loading_line_says_what_the_client_waits_for_and_the_main_view_comes_with_the_ready_map()
+    {
+        var loading = new List<string>();
+        var mainBeforeReady = new List<string>();
+        using var hook = h.Engine.Loop.AddFrameHook(FrameStage.LateUpdate, () =>
+        {
+            if (Panel(LoadingPanel) is { } line && Text(line, "text") is { Length: > 0 } text && (loading.Count == 0 || loading[^1] != text)) loading.Add(text);
+            var scene = SampleSession.Scene;
+            if (Panel("UIMainView") != null && scene is not { mapResLoaded: true, pathDataLoaded: true })
+                mainBeforeReady.Add($"frame {Time.frameCount}: map {scene?.mapResLoaded}, grid {scene?.pathDataLoaded}");
+        });
+        hands.EnterMap();
+        Assert.Contains("正在登录网关", loading);
+        Assert.Empty(mainBeforeReady);
+        Assert.Null(Panel(LoadingPanel));
+        var errors = Errors();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Zv.Engine;
+using Zv.Engine.UI;
+using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.UI.Roots;
+using Zv.UI.Tips;
+
+namespace Zv.UI.Tests.Tips;
+
+/// <summary>
+/// Head labels of figures standing close or near the screen's edge, headless: plates on one canvas never cover each
+/// other, a talk bubble stays whole inside the screen.
+/// </summary>
+public sealed class HeadLabelPlacementTests : IDisposable
+{
+    private readonly UIWorld w = new(scripts: false);
+    private readonly GameObject canvas;
+    private readonly Camera cam;
+
+    public HeadLabelPlacementTests()
+    {
+        // The client's canvas root (the world may have made it) with its scaler, as the content sets it.
+        canvas = CVUCSUtil.GetRoot() ?? new GameObject(CVUCSUtil.RootName);
+        if (canvas.GetComponent<Canvas>() is null) canvas.AddComponent<Canvas>();
+        var scaler = canvas.GetComponent<CanvasScaler>() ?? canvas.AddComponent<CanvasScaler>();
+        (scaler.uiScaleMode, scaler.referenceResolution, scaler.screenMatchMode) = (ScaleMode.ScaleWithScreenSize, new Vector2(852, 640), ScreenMatchMode.Shrink);
+        cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 2, -10);
+    }
+
+    public void Dispose() => w.Dispose();
+
+    private RectTransform Label(string name, Vector2 size)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(canvas.transform, false);
+        var rect = RectTransform.Of(go);
+        (rect.anchorMin, rect.anchorMax, rect.pivot, rect.sizeDelta) = (Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0f), size);
+        return rect;
+    }
+
+    // A figure at `at` with a plate (and a bubble) on its own holder under the canvas, as the content makes them.
+    private SceneHeadUICanvas Figure(string name, Vector3 at, bool talk = false)
+    {
+        var holder = new GameObject("plate_" + name);
+        holder.transform.SetParent(canvas.transform, false);
+        var head = holder.AddComponent<SceneHeadUICanvas>();
+        head.NameUI = Label(name, new Vector2(130, 36));
+        head.NameUI.transform.SetParent(holder.transform, false);
+        if (talk)
+        {
+            head.TalkUI = Label(name + "_talk", new Vector2(300, 56));
+            head.TalkUI.transform.SetParent(holder.transform, false);
+            head.TalkOffest = new Vector3(0, 2.9f, 0);
+        }
+        head.TargetModel = new GameObject(name).transform;
+        head.TargetModel.position = at;
+        head.NameOffest = new Vector3(0, 2.3f, 0);
+        return head;
+    }
+
+    private static (float left, float bottom, float right, float top) Box(RectTransform r)
+    {
+        var (p, rect) = (r.anchoredPosition, r.rect);
+        return (p.X + rect.x, p.Y + rect.y, p.X + rect.xMax, p.Y + rect.yMax);
+    }
+
+    private void Place()
+    {
+        w.Step();
+        FoundationEvents.CameraEventType.UPDATE_SCENE_NAME_POS_BY_LATE.Raise();
+    }
+
+    [Fact]
+    public void Plates_of_figures_standing_close_stack_above_each_other_and_come_back_down_when_they_part()
+    {
+        var figures = new[] { Figure("a", Vector3.Zero), Figure("b", new Vector3(0.3f, 0, 0)), Figure("c", new Vector3(-0.2f, 0, 0.1f)), Figure("far", new Vector3(4, 0, 0)) };
+        Place();
+        var boxes = figures.Select(f => Box(f.NameUI!)).ToArray();
+        for (int i = 0; i < boxes.Length; i++)
+            for (int j = i + 1; j < boxes.Length; j++)
+            {
+                var (a, b) = (boxes[i], boxes[j]);
+                Assert.False(a.left < b.right && b.left < a.right && a.bottom < b.top && b.bottom < a.top, $"plates {i} {a} and {j} {b} overlap");
+            }
+        // The first plate stays where its figure's head projects; a figure standing apart keeps its own place.
+        var own = CVUCSUtil.WorldPossToCvuPosByCam(cam, figures[0].TargetModel!.position + figures[0].NameOffest, CVUCSUtil.GetCanvasScaler()!);
+        Assert.Equal(own, figures[0].NameUI!.anchoredPosition);
+        var far = CVUCSUtil.WorldPossToCvuPosByCam(cam, figures[3].TargetModel!.position + figures[3].NameOffest, CVUCSUtil.GetCanvasScaler()!);
+        Assert.Equal(far, figures[3].NameUI!.anchoredPosition);
+
+        // Once they part, each plate stands over its own figure again.
+        figures[1].TargetModel!.position = new Vector3(-4, 0, 0);
+        figures[2].TargetModel!.position = new Vector3(0, 0, 6);
+        Place();
+        var down = CVUCSUtil.WorldPossToCvuPosByCam(cam, figures[1].TargetModel!.position + figures[1].NameOffest, CVUCSUtil.GetCanvasScaler()!);
+        Assert.Equal(down, figures[1].NameUI!.anchoredPosition);
+    }
+
+    [Theory]
+    [InlineData(9f, 0f)] // far right
+    [InlineData(-9f, 0f)] // far left
+    [InlineData(0f, 5f)] // over the top
+    [InlineData(0f, 0f)] // in the middle: where it projects
+    public void A_talk_bubble_is_kept_whole_inside_the_screen(float x, float y)
+    {
+        var head = Figure("elder", new Vector3(x, y, 0), talk: true);
+        Place();
+        var scale = CVUCSUtil.CanvasScale(CVUCSUtil.GetCanvasScaler()!);
+        var (wide, high) = (Screen.width / scale, Screen.height / scale);
+        var (left, bottom, right, top) = Box(head.TalkUI!);
+        Assert.True(left >= 0 && bottom >= 0 && right <= wide + 0.01f && top <= high + 0.01f, $"bubble at {left}..{right} × {bottom}..{top} in {wide} × {high}");
+        var projected = CVUCSUtil.WorldPossToCvuPosByCam(cam, head.TargetModel!.position + head.TalkOffest, CVUCSUtil.GetCanvasScaler()!);
+        if (x == 0 && y == 0) Assert.Equal(projected, head.TalkUI!.anchoredPosition);
+        else Assert.NotEqual(projected, head.TalkUI!.anchoredPosition);
+    }
+}
