@@ -113,23 +113,36 @@ public sealed class FightWindowTests
         var root = f.PressSkill("skills/skill1");
         f.Until(() => server.Map.HpOf(wolf.TempId) < wolf.Hp, "the blow taken");
         var pops = GameObject.Find("poproot")!.transform;
+        // The screen and every place read in the one frame that draws the number at full strength: on a loaded
+        // machine a frame is long, and by the next one the number has risen and faded.
         UILabel? number = null;
-        f.Until(() => (number = pops.childCount > 0 ? pops.GetChild(0).GetComponentInChildren<UILabel>() : null) is { alpha: > 0.9f }, "the number shown");
-        var shot = f.Shot();
+        Texture2D? shot = null;
+        Vector2 numberAt = default;
+        (float Left, float Top, float Right, float Bottom) plate = default;
+        Vector3 feet = default;
+        using (f.Loop.AddFrameHook(FrameStage.EndOfFrame, () =>
+        {
+            if (shot is not null) return;
+            number = pops.childCount > 0 ? pops.GetChild(0).GetComponentInChildren<UILabel>() : null;
+            if (number is not { alpha: > 0.9f }) return;
+            shot = ScreenCapture.CaptureScreenshotAsTexture();
+            numberAt = root.RootToScreen(root.WorldToRoot(number.transform.position));
+            plate = ScreenRect(GameObject.Find("plate_" + wolf.TempId)!.transform.Find("plate/name")!.GetComponent<Zv.Engine.UI.RectTransform>()!);
+            feet = Camera.main!.WorldToScreenPoint(f.WolfView.trans.position);
+        }))
+            f.Until(() => shot is not null, "the number shown");
 
         // The number: the blow in the own hits' yellow, where its label stands.
         Assert.Equal(world.Player.Attack.ToString(System.Globalization.CultureInfo.InvariantCulture), number!.text);
-        var numberAt = root.RootToScreen(root.WorldToRoot(number.transform.position));
         static bool Yellow(Color c) => c.r > 200 && c.g > 170 && c.b < 140;
-        Assert.True(Count(shot, numberAt.X - 40, numberAt.Y - 20, numberAt.X + 40, numberAt.Y + 20, Yellow) >= 5, "no yellow number at " + numberAt);
+        Assert.True(Count(shot!, numberAt.X - 40, numberAt.Y - 20, numberAt.X + 40, numberAt.Y + 20, Yellow) >= 5, "no yellow number at " + numberAt);
         // The plate: the name in the monsters' orange over the wolf's head.
-        var (left, top, right, bottom) = ScreenRect(GameObject.Find("plate_" + wolf.TempId)!.transform.Find("plate/name")!.GetComponent<Zv.Engine.UI.RectTransform>()!);
+        var (left, top, right, bottom) = plate;
         static bool Orange(Color c) => c.r > 200 && c.g > 100 && c.g < 190 && c.b < 150;
-        Assert.True(Count(shot, left, top, right, bottom, Orange) >= 5, $"no orange name in {left},{top}–{right},{bottom}");
+        Assert.True(Count(shot!, left, top, right, bottom, Orange) >= 5, $"no orange name in {left},{top}–{right},{bottom}");
         // The ring: red around the wolf's feet.
-        var feet = Camera.main!.WorldToScreenPoint(f.WolfView.trans.position);
         static bool Red(Color c) => c.r > 170 && c.g < 120 && c.b < 120;
-        Assert.True(Count(shot, feet.X - 60, feet.Y - 30, feet.X + 60, feet.Y + 30, Red) >= 5, "no ring around " + feet);
+        Assert.True(Count(shot!, feet.X - 60, feet.Y - 30, feet.X + 60, feet.Y + 30, Red) >= 5, "no ring around " + feet);
     }
 
     [SkippableFact]
