@@ -93,15 +93,15 @@ public static partial class ClientStart
             .Add(DupStatusController.Of)
             .Add(DupTriggerController.Of)
             .Add(AttackHelper.Of)
+            .Add(StoryController.Of)
+            .Add<AudioManager>()
             .OnFirstUse<WalkHelper>();
 
         // What the start-up component makes with the character's parts when the game starts.
         reg.Group(GameParts)
             .Add(MapController.Of)
             .Add(GameController.Of)
-            .Add<AudioManager>()
-            .Add<VoiceMgr>()
-            .Add(StoryController.Of);
+            .Add<VoiceMgr>();
         return reg;
     }
 
