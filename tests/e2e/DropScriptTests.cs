@@ -15,6 +15,7 @@ public sealed class DropScriptTests : IDisposable
         _lua.DoString("""
             listeners = {}
             EventDispatcher = { AddEventListener = function(name, fn) listeners[name] = fn end }
+            CmdHandler = { Listen = function() end }
             now = 0
             LuaFramework = { LuaUtil = { GetTime = function() return now end } }
             local Box = {}
