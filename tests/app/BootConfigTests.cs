@@ -173,6 +173,34 @@ public sealed class BootConfigTests : IDisposable
         }
     }
 
+    // How the game connections find a dead peer: the keepalive always (30 s by default), the gateway's silence only
+    // where the deployment says its server sends at an interval.
+    [Theory]
+    [InlineData("{}", 10, 5, 4, 0u, false)]
+    [InlineData("{\"keepAliveIdleSeconds\":20,\"keepAliveIntervalSeconds\":2,\"keepAliveCount\":3,\"gatewaySilenceMs\":45000}", 20, 2, 3, 45000u, false)]
+    [InlineData("{\"keepAliveIdleSeconds\":0,\"keepAliveIntervalSeconds\":0,\"keepAliveCount\":0}", 0, 0, 0, 0u, false)]
+    [InlineData("{\"keepAliveIdleSeconds\":20,\"keepAliveIntervalSeconds\":0}", 10, 5, 4, 0u, true)]
+    [InlineData("{\"keepAliveCount\":-1,\"gatewaySilenceMs\":\"30000\"}", 10, 5, 4, 0u, true)]
+    public void The_keepalive_and_the_gateway_silence_come_from_the_package_settings_and_reach_the_connections_at_composition(
+        string json, int idle, int interval, int count, uint silenceMs, bool refused)
+    {
+        var pkg = _h.Engine.PackagePath;
+        File.WriteAllText(Path.Combine(pkg, ClientSettings.FileName), json);
+        try
+        {
+            ClientSettings.Load(pkg);
+            ClientStart.Renew(_h.Engine.Loop);
+            Assert.Equal(new Zv.Net.Sockets.TcpKeepAlive(idle, interval, count), Zv.Net.Sockets.GameSocket2.DefaultKeepAlive);
+            Assert.Equal(silenceMs, Zv.Net.Handler.ServerHandler.DefaultGatewaySilenceMs);
+            Assert.Equal(refused, _h.Log.Any(l => l.StartsWith("settings: ", StringComparison.Ordinal) || l.Contains(" settings: ", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            ClientSettings.Reset();
+            ClientStart.Renew(_h.Engine.Loop);
+        }
+    }
+
     // The least level chosen in the settings file and by the environment (which wins); none: the boot file's noDebug.
     [Theory]
     [InlineData("{}", null, true, 62)]

@@ -30,11 +30,11 @@ public sealed class StartHarness : IDisposable
     public StartHarness(bool second = false)
     {
         if (!second) BootDefaults.Restore();
-        // The loop's virtual clock outruns the development server's real-time heartbeat: no gateway counts as
-        // lost to silence here (the silence watch is the connection tests' own).
-        ServerHandler.DefaultGatewaySilenceMs = 0;
         Engine = new HeadlessEngine();
         ClientStart.Install(Engine.Loop);
+        // The loop's virtual clock outruns the development server's real-time heartbeat: no gateway counts as
+        // lost to silence here, whatever the package's settings say (the silence watch is the connection tests' own).
+        ServerHandler.DefaultGatewaySilenceMs = 0;
         // The server clock's countdowns (the gateway wait) follow the loop's virtual clock too.
         var epoch = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
         FoundationClock.UtcNow = () => epoch.AddSeconds(Engine.Loop.RealtimeNow);
@@ -151,7 +151,6 @@ public sealed class StartHarness : IDisposable
         EngineLog.MessageReceived -= OnEngineLog;
         Engine.Dispose();
         BootDefaults.Restore();
-        ServerHandler.DefaultGatewaySilenceMs = 30000;
     }
 
     private void OnEngineLog(string message, string stackTrace, LogKind kind)

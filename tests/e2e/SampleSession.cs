@@ -131,6 +131,17 @@ public sealed class SampleSession : IDisposable
     public GameObject EnterMap(Func<DevEntity, bool>? awaited = null)
     {
         var store = DataRepository.Instance;
+        ChooseCharacter();
+        H.Pump(() => Scene.mapResLoaded && Scene.pathDataLoaded && store.dataInited);
+        H.Pump(() => Panel("UIMainView") is { } m && Text(m, "head/level").Length > 0 && Text(m, "skills/skill2/name").Length > 0);
+        var own = Scene.getMainPlayer()!;
+        H.Pump(() => own.body != null && World.Entities.Where(awaited ?? (_ => true)).All(e => Body(e) != null));
+        return Panel("UIMainView")!;
+    }
+
+    /// <summary>Login, first zone, the character: taps only, up to the tap on the character (the map entry follows).</summary>
+    public void ChooseCharacter()
+    {
         H.Launch();
         H.Pump(() => Panel("login/LoginPanel") != null);
         Tap(Panel("login/LoginPanel")!, "enter");
@@ -140,11 +151,6 @@ public sealed class SampleSession : IDisposable
         H.Advance(4.2f);
         H.Pump(() => Panel("login/SelectRolePanel") != null && ServerHandler.Instance.enterSuccess);
         Tap(Panel("login/SelectRolePanel")!, "list/row1");
-        H.Pump(() => Scene.mapResLoaded && Scene.pathDataLoaded && store.dataInited);
-        H.Pump(() => Panel("UIMainView") is { } m && Text(m, "head/level").Length > 0 && Text(m, "skills/skill2/name").Length > 0);
-        var own = Scene.getMainPlayer()!;
-        H.Pump(() => own.body != null && World.Entities.Where(awaited ?? (_ => true)).All(e => Body(e) != null));
-        return Panel("UIMainView")!;
     }
 
     /// <summary>Picks the monster by a tap on its figure (picks are taken at most twice a second).</summary>

@@ -270,7 +270,6 @@ public sealed class InputTests : IDisposable
         public bool Focused => true;
         public bool Minimised => false;
         public bool CloseRequested => false;
-        public void SetTargetFrameRate(int fps) { }
         public void BeginFrame() { }
         public void ReadInput(InputState input) => input.WriteRawPointer(at, leftHeld, false, false, wheel);
         public void Render(EngineLoop loop) { }

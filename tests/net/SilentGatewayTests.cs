@@ -1,11 +1,17 @@
+using System.Net.Sockets;
 using Zv.Foundation.Log;
 using Zv.Net.Handler;
+using Zv.Net.Sockets;
 using Zv.Protocol.Messages;
 using Zv.TestSupport;
 
 namespace Zv.Net.Tests;
 
-/// <summary>A gateway that keeps its connection open and sends nothing counts as lost once it has been silent long enough.</summary>
+/// <summary>
+/// A gateway that keeps its connection open and sends nothing is a healthy one unless the deployment says its server
+/// sends at an interval: only then does it count as lost once it has been silent long enough. A dead peer is the
+/// keepalive's to find, which every game connection carries.
+/// </summary>
 public sealed class SilentGatewayTests : LoopbackLoginTestBase
 {
     public SilentGatewayTests() : base("1_3,1_4,1_6,24_1,2_1", "pw-silent") { }
@@ -39,8 +45,9 @@ public sealed class SilentGatewayTests : LoopbackLoginTestBase
     [InlineData(0u, false, false)]
     public void A_gateway_that_has_sent_nothing_for_the_silence_time_goes_the_reconnect_road(uint silenceMs, bool heartbeat, bool lost)
     {
-        RunToEntered();
+        // The deployment's setting, which the manager has before the gateway connects.
         S.gatewaySilenceMs = silenceMs;
+        RunToEntered();
         gateway.Silent = !heartbeat;
 
         Wait(29_000, heartbeat);
@@ -52,5 +59,45 @@ public sealed class SilentGatewayTests : LoopbackLoginTestBase
 
         Assert.Equal(lost ? 2 : 1, login.Connections);
         Assert.Equal(lost ? 1 : 0, log.CountContaining("gateway silent for 30000 ms: counted as lost", LogLevel.WARNING));
+    }
+
+    [Fact]
+    public void A_gateway_silent_for_two_minutes_keeps_its_connection_by_default()
+    {
+        RunToEntered();
+        var socket = S.m_gatewaySocket;
+        gateway.Silent = true;
+
+        Wait(120_000, heartbeat: false);
+        h.PumpUntil(() => login.Connections >= 2, TimeSpan.FromMilliseconds(200));
+
+        Assert.Equal(0u, S.gatewaySilenceMs);
+        Assert.Equal(1, login.Connections);
+        Assert.Same(socket, S.m_gatewaySocket);
+        Assert.False(socket!.isStopped);
+        Assert.Equal(0, log.CountContaining("counted as lost", LogLevel.WARNING));
+    }
+
+    [Fact]
+    public void The_login_and_gateway_sockets_carry_the_keepalive_options()
+    {
+        LoginHandler.Instance.start();
+        Assert.True(h.PumpUntil(() => S.m_loginSocket?.m_lcClient is { Connected: true }, Bound), "login server not connected");
+        var loginSocket = S.m_loginSocket!.m_lcClient!.Client;
+        AssertKeepAlive(loginSocket);
+        Assert.True(h.PumpUntil(() => S.stage == 2 && S.m_loginSocket == null, Bound), "login success not handled");
+        h.Advance(4100);
+        Assert.True(h.PumpUntil(() => S.enterSuccess, Bound), "character list not received");
+
+        AssertKeepAlive(S.m_gatewaySocket!.m_lcClient!.Client);
+    }
+
+    private static void AssertKeepAlive(System.Net.Sockets.Socket socket)
+    {
+        Assert.Equal(1, (int)socket.GetSocketOption(SocketOptionLevel.Socket, SocketOptionName.KeepAlive)!);
+        Assert.Equal(10, (int)socket.GetSocketOption(SocketOptionLevel.Tcp, SocketOptionName.TcpKeepAliveTime)!);
+        Assert.Equal(5, (int)socket.GetSocketOption(SocketOptionLevel.Tcp, SocketOptionName.TcpKeepAliveInterval)!);
+        Assert.Equal(4, (int)socket.GetSocketOption(SocketOptionLevel.Tcp, SocketOptionName.TcpKeepAliveRetryCount)!);
+        Assert.Equal(30_000, TcpKeepAlive.UserTimeoutMsOf(socket));
     }
 }

@@ -123,7 +123,11 @@ public sealed class RoleTests : IDisposable
     [InlineData(4, SceneFxData.HURT_POS, 20u)]
     [InlineData(5, SceneFxData.XP, 10u)]
     [InlineData(7, SceneFxData.WEAPON, 10u)]
+    [InlineData(6, SceneFxData.ROLE, 10u)]
     [InlineData(2, 0, 0u)]
+    [InlineData(8, 0, 0u)]
+    [InlineData(12, 0, 0u)]
+    [InlineData(-1, 0, 0u)]
     public void A_cast_effect_goes_where_its_display_row_places_it_and_the_own_cast_is_announced(int guaRole, int kind, uint carrier)
     {
         _w.Tree("fx/cast.orrin", "cast");
@@ -136,9 +140,8 @@ public sealed class RoleTests : IDisposable
         v.PlaySkillEffect(new SkillShowData { skillId = 77, attackerId = 10, defencerId = 20 }, 77, true);
         var data = SceneFxManager.Instance.curFxData;
         Assert.Equal(kind, data?.type ?? 0);
-        if (data == null) return;
-        Assert.Equal(carrier, data.fromId);
-        Assert.Equal([10u, 77, 10u, 20u, 1], Assert.Single(casts)!);
+        Assert.Equal(carrier, data?.fromId ?? 0u);
+        Assert.Equal([10u, 77, 10u, 20u, 1], Assert.Single(casts)!); // announced whether or not an effect shows
     }
 
     [Theory]

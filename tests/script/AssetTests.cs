@@ -85,4 +85,18 @@ public sealed class AssetTests : ScriptTestBase
         Assert.Null(behaviour.GetGameObject("tips"));
         bundle.Unload(true);
     }
+
+    [Fact]
+    public void A_destroyed_script_behaviour_unloads_the_bundle_it_was_given_with_what_was_loaded_from_it()
+    {
+        var file = Path.Combine(Engine.PackagePath, "AssetBundles", "Linux", "ui", "prefab", "bag.orrin");
+        var bundle = AssetBundle.LoadFromFile(file)!;
+        var go = new GameObject("w");
+        var behaviour = go.AddComponent<Zv.Script.Behaviours.LuaBehaviour>();
+        behaviour.OnInit(bundle, "");
+        Assert.NotNull(behaviour.GetGameObject("Bag"));
+        EngineObject.DestroyImmediate(go);
+        Assert.True(bundle.isUnloaded);
+        Assert.Null(behaviour.bundle);
+    }
 }

@@ -185,4 +185,25 @@ public sealed class BehaviourTests : ScriptTestBase
         lb.OnFocus();
         Assert.Null(Lua.GetObject("FocusSeen"));
     }
+
+    [Fact]
+    public void A_canvas_button_takes_AddClick_and_AddSelfClick_on_its_own_click_event_and_ClearClick_takes_them_off()
+    {
+        var lb = Bind("ui/bag/BagPanel.lua", false);
+        var plain = new GameObject("plain").AddComponent<Zv.Engine.UI.Button>();
+        var self = new GameObject("self").AddComponent<Zv.Engine.UI.Button>();
+        var r = Lua.DoString("Hits = {} return function(x) Hits[#Hits + 1] = 'click:' .. x.name end, function(t, go) Hits[#Hits + 1] = 'self:' .. go.name end");
+        using var table = Lua.NewTable();
+        lb.AddClick(plain.gameObject, (LuaFunction)r[0]!);
+        lb.AddSelfClick(self.gameObject, (LuaFunction)r[1]!, table);
+        Assert.Null(plain.GetComponent<ClickListener>());
+        Assert.Null(self.GetComponent<ClickListener>());
+        plain.onClick.Invoke();
+        self.onClick.Invoke();
+        using (var hits = (LuaTable)Lua.GetObject("Hits")!)
+            Assert.Equal(["click:plain", "self:self"], Enumerable.Range(1, hits.Length).Select(i => hits[i]).ToArray());
+        Assert.Equal(2, lb.InstalledClickCount);
+        lb.ClearClick();
+        Assert.Equal((0, 0, 0), (lb.InstalledClickCount, plain.onClick.listenerCount, self.onClick.listenerCount));
+    }
 }

@@ -144,4 +144,33 @@ public sealed class NewlyBoundMembersTests : ScriptTestBase
         Assert.True(LuaManager.Instance!.OpenLuaSocket());
         Assert.Equal("table", Run("return type(require('mime.core'))")[0]);
     }
+
+    [Fact]
+    public void Components_by_type_and_by_name_and_the_widget_click_are_reached_by_scripts()
+    {
+        var obj = new GameObject("o");
+        var child = new GameObject("slot");
+        child.transform.SetParent(obj.transform, false);
+        child.AddComponent<ClickListener>();
+        var kept = 0;
+        Zv.Engine.Widgets.UIEventListener.Get(obj).onClick += _ => kept++;
+        Lua.SetGlobal("obj", obj);
+        var r = Run("""
+            local U = LuaFramework.LuaUtil
+            local t = LuaFramework.LuaHelper.GetType("Zv.Script.Behaviours.ClickListener")
+            local found = U.Get(obj, "slot", t)
+            local a = U.Add(obj, t)
+            local b = U.Add(obj.transform, t)
+            local named = U.AddComponent(obj, "Zv.Script", "Behaviours.GuideClickListener")
+            local none = U.AddComponent(obj, "Zv.Script", "Services.LuaHelper")
+            Clicks = 0
+            U.AddClick(obj, function() Clicks = Clicks + 1 end)
+            return found ~= nil, U.Get(obj, "missing", t), U.Get(nil, "slot", t), rawequal(a, b), named ~= nil, none, U.Add(nil, t)
+            """);
+        Assert.Equal([true, null, null, false, true, null, null], r);
+        Assert.Single(obj.GetComponents<ClickListener>()); // the second Add replaced the first
+        Assert.NotNull(obj.GetComponent<GuideClickListener>());
+        Zv.Engine.Widgets.UIEventListener.Get(obj).onClick!(obj);
+        Assert.Equal((1, 1.0), (kept, Lua.GetObject("Clicks")));
+    }
 }

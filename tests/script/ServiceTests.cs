@@ -128,4 +128,11 @@ public sealed class ServiceTests : ScriptTestBase
         Assert.Equal(1.0, Eval("zv.game.ai.PlayerAIType.WALK"));
         Assert.Equal(32.0, Eval("#LuaFramework.LuaHelper.GetImeiStr()"));
     }
+
+    [Fact]
+    public void The_click_listener_of_no_object_is_nil_to_the_script()
+    {
+        StartRuntime();
+        Assert.Equal(true, Eval("LuaFramework.LuaHelper.GetClickListener(nil) == nil"));
+    }
 }

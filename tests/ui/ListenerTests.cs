@@ -86,7 +86,7 @@ public sealed class ListenerTests : IDisposable
     {
         int clicks = 0, guided = 0;
         ClickListener.Get(_button).onClick = _ => clicks++;
-        Zv.Script.Services.LuaHelper.GetClickListener(_button).onClick = _ => guided++;
+        Zv.Script.Services.LuaHelper.GetClickListener(_button)!.onClick = _ => guided++;
         _button.AddComponent<DragProbe>();
         Pointer(Centre, true);
         Pointer(Centre + new Vector2(30, 0), true);

@@ -114,6 +114,26 @@ public sealed class ScriptWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_kept_tips_window_closes_on_a_tap_outside_at_every_showing()
+    {
+        w.Module("Tip", "{ tips = true }").Panel("Tip", UIWorld.Tree("Tip")).Loader();
+        var c = (LuaUICtrl)w.Router.createLuaUICtrl("Tip")!;
+        w.Layer.ShowDialog(c, new ShowDialogData());
+        c.win!.IsCloseDel = false;
+        var panel = c.win.GetNowPanel()!;
+        for (int i = 0; i < 3; i++)
+        {
+            if (i > 0) w.Layer.ShowDialog(c, new ShowDialogData());
+            Assert.True(c.win.IsShow());
+            var catcher = Assert.Single(Enumerable.Range(0, panel.transform.childCount).Select(panel.transform.GetChild), t => t.name == UIBase.TipsCatcherName);
+            EventDelegate.Execute(catcher.gameObject.GetComponent<UIButton>()!.onClick);
+            Assert.False(c.win.IsShow());
+            Assert.Empty(w.Layer.Stack);
+            Assert.Same(panel, c.win.GetNowPanel());
+        }
+    }
+
+    [Fact]
     public void The_main_view_as_a_tips_window_keeps_its_blocking_collider_and_gets_no_catcher()
     {
         w.Module("MainView", "{ tips = true }").Panel("MainView", UIWorld.Tree("MainView")).Loader();

@@ -52,6 +52,53 @@ function UIController.Init(layer)
   end
   EventDispatcher.AddEventListener("map.load_map", entered)
   EventDispatcher.AddEventListener("enter.map.same.model", entered)
+  -- The client's own tips ("messagebox.showtips" [text]: a map that cannot be loaded, …) float as the tips window.
+  EventDispatcher.AddEventListener("messagebox.showtips", function(args)
+    UIController.Open("TipsUI", args[0])
+  end)
+  -- A login the server refused, at the start or on the gateway during play: the client closed its connections and
+  -- does not try again, so a box says why and its button leads back to the login window.
+  EventDispatcher.AddEventListener("socket.normal.login.fail", function(args)
+    UIController.Refused(args[0])
+  end)
+end
+
+-- The refusals' texts by the server's code (LOGINRESULT); any other code names itself.
+UIController.refusals = {
+  [1] = "客户端版本不符，请更新后再登录",
+  [3] = "服务器数据异常，请稍后再试",
+  [4] = "账号或密码错误",
+  [6] = "该账号已在别处登录",
+  [7] = "该账号正在退出，请稍后再试",
+  [8] = "网关暂不可用，请稍后再试",
+  [9] = "服务器人数已满，请稍后再试",
+  [15] = "登录超时，请重试",
+  [18] = "账号已被锁定",
+  [20] = "所选服务器无效",
+  [22] = "请重新登录",
+  [24] = "登录验证失败",
+  [28] = "该地址禁止登录",
+  [33] = "账号禁止登录",
+  [34] = "账号禁止登录",
+  [36] = "登录已过期，请重新登录",
+  [37] = "服务器内部错误，请稍后再试",
+}
+
+function UIController.RefusalText(code)
+  return UIController.refusals[code] or ("登录失败（错误码 " .. tostring(code) .. "）")
+end
+
+function UIController.Refused(code)
+  MessageBox.ShowOK(UIController.RefusalText(code), UIController.BackToLogin, "LoginRefusedBox", "登录失败")
+end
+
+-- Back to the login window: the windows over the map close, the client's own road does the rest (the main view
+-- goes, the login window opens with the stored account).
+function UIController.BackToLogin()
+  for name in pairs(UIController.ctrls) do
+    if name ~= "UIMainView" then UIController.Close(name) end
+  end
+  EventDispatcher.DispatchEvent("uilayer.show.login", {})
 end
 
 -- The main view is not stacked: the stack shows it as its main view, under every window.

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Zv.Foundation.Log;
+using Zv.Net.Sockets;
 
 namespace Zv.App;
 
@@ -7,8 +8,8 @@ namespace Zv.App;
 /// Secrets of the client that are settings of the deployment, never part of the writable boot file: the web
 /// platform's signing key and the default login password written into the login parameters. Read from
 /// "settings.json" of the package folder ({"signingKey": …, "loginPassword": …}) when it exists, else the
-/// defaults. Nothing logs the values. Two switches of the deployment live beside them: the developers' build and the
-/// collection of handling times.
+/// defaults. Nothing logs the values. Beside them live two switches of the deployment (the developers' build and the
+/// collection of handling times) and how the game connections find a dead peer (the keepalive, the gateway's silence).
 /// </summary>
 public static class ClientSettings
 {
@@ -39,6 +40,14 @@ public static class ClientSettings
 
     /// <summary>Message and event handling times are collected ("collectHandlingTimes"). False by default.</summary>
     public static bool CollectHandlingTimes { get; private set; }
+
+    /// <summary>The game connections' TCP keepalive ("keepAliveIdleSeconds", "keepAliveIntervalSeconds",
+    /// "keepAliveCount": all at least 1, or all 0 for none); by default a dead peer is found after about 30 s.</summary>
+    public static TcpKeepAlive KeepAlive { get; private set; } = TcpKeepAlive.Default;
+
+    /// <summary>How long the gateway may send nothing before it counts as lost ("gatewaySilenceMs"), for a server known
+    /// to send something at an interval; 0 by default: silence alone never counts (the keepalive finds a dead peer).</summary>
+    public static uint GatewaySilenceMs { get; private set; }
 
     /// <summary>The environment variable that chooses the least level logged; it wins over the file's "logLevel".</summary>
     public const string LogLevelVariable = "ZV_LOG_LEVEL";
@@ -73,6 +82,8 @@ public static class ClientSettings
         PelkoAppId = DefaultPelkoAppId;
         PelkoPublicKey = "";
         VersionListKey = "";
+        KeepAlive = TcpKeepAlive.Default;
+        GatewaySilenceMs = 0;
     }
 
     /// <summary>Reads the settings file of the package folder; a missing file keeps the defaults, a malformed one
@@ -115,6 +126,7 @@ public static class ClientSettings
                 if (level.ValueKind == JsonValueKind.String && LevelsFrom(level.GetString()) is { } levels) LogLevels = levels;
                 else LoggerHelper.Error("settings: logLevel must be debug, info, warning or error; it is ignored", false);
             }
+            ReadConnection(doc.RootElement);
             DevelopmentBuild = Flag(doc.RootElement, "developmentBuild", DevelopmentBuild);
             CollectHandlingTimes = Flag(doc.RootElement, "collectHandlingTimes", CollectHandlingTimes);
         }
@@ -122,6 +134,26 @@ public static class ClientSettings
         {
             LoggerHelper.Error("settings: " + FileName + " is not a JSON object; the defaults stay");
         }
+    }
+
+    private static void ReadConnection(JsonElement root)
+    {
+        var idle = Whole(root, "keepAliveIdleSeconds", KeepAlive.IdleSeconds);
+        var interval = Whole(root, "keepAliveIntervalSeconds", KeepAlive.IntervalSeconds);
+        var count = Whole(root, "keepAliveCount", KeepAlive.Count);
+        var keepAlive = new TcpKeepAlive((int)idle, (int)interval, (int)count);
+        if (keepAlive.IsValid) KeepAlive = keepAlive;
+        else LoggerHelper.Error("settings: the keepalive's idle, interval and count must all be at least 1, or all 0; the default stays");
+        GatewaySilenceMs = Whole(root, "gatewaySilenceMs", GatewaySilenceMs);
+    }
+
+    // A whole number from 0 to int.MaxValue, else the current value (logged).
+    private static uint Whole(JsonElement root, string name, long current)
+    {
+        if (!root.TryGetProperty(name, out var value)) return (uint)current;
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var n) && n >= 0) return (uint)n;
+        LoggerHelper.Error("settings: " + name + " must be a whole number from 0; it stays " + current);
+        return (uint)current;
     }
 
     private static bool Flag(JsonElement root, string name, bool current)

@@ -13,6 +13,7 @@ using Zv.Game.Processor;
 using Zv.Game.State;
 using Zv.Net.Handler;
 using Zv.Net.Links;
+using Zv.Net.Sockets;
 using Zv.Res.Bundle;
 using Zv.Res.Links;
 using Zv.Res.Pool;
@@ -97,6 +98,8 @@ public static partial class ClientStart
         FoundationEngine.Install();
         res.Cdn = new GameConfigCdn();
         res.VersionListKey = ClientSettings.VersionListKey;
+        GameSocket2.DefaultKeepAlive = ClientSettings.KeepAlive;
+        ServerHandler.DefaultGatewaySilenceMs = ClientSettings.GatewaySilenceMs;
         res.Platform = new AppResPlatform(web);
         net.GameState = DataRepository.Of(context);
         net.Platform = new AppNetPlatform(web, boot);

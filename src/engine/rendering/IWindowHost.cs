@@ -8,7 +8,6 @@ internal interface IWindowHost : IDisposable
     bool Focused { get; }
     bool Minimised { get; }
     bool CloseRequested { get; }
-    void SetTargetFrameRate(int fps);
     void BeginFrame();
     void ReadInput(InputState input);
     void Render(EngineLoop loop);

@@ -58,7 +58,9 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
         RL.SetExitKey(KeyboardKey.Null);
         var host = new RaylibHost(loop) { IsOpen = true, _taps = X11ButtonTaps.TryOpen() };
         host.ReadRenderer();
-        host.SetTargetFrameRate(loop.TargetFrameRate);
+        // The engine loop paces the frames itself (so it can read a frame's work apart from its wait): the window
+        // never waits in its present.
+        RL.SetTargetFPS(0);
         if (o.EnableAudio && HasSoundDevice())
         {
             RL.InitAudioDevice();
@@ -142,8 +144,6 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
     public bool Minimised { get; private set; }
 
     public bool CloseRequested { get; private set; }
-
-    public void SetTargetFrameRate(int fps) => RL.SetTargetFPS(Math.Max(0, fps));
 
     public void Resize(int width, int height) => RL.SetWindowSize(width, height);
 

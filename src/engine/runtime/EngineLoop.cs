@@ -177,11 +177,7 @@ public sealed class EngineLoop : IDisposable
     public int TargetFrameRate
     {
         get => _targetFrameRate;
-        set
-        {
-            _targetFrameRate = value;
-            _host?.SetTargetFrameRate(value);
-        }
+        set => _targetFrameRate = value;
     }
 
     public bool IsFocused { get; private set; } = true;
@@ -291,6 +287,7 @@ public sealed class EngineLoop : IDisposable
         {
             RunUndrawnPasses();
             RunFrame();
+            WaitForFrameRate();
         }
     }
 
@@ -338,8 +335,23 @@ public sealed class EngineLoop : IDisposable
             if (s == (int)FrameSlot.FixedSteps) RunFixedSteps();
             else f.Run((FrameSlot)s);
         }
+        t.lastFrameWorkTime = (float)Math.Max(0, _clock.Now - now);
 
         if (QuitRequested) RunQuit();
+    }
+
+    /// <summary>
+    /// Window: waits until one frame period (1 / <see cref="TargetFrameRate"/>) has passed since the frame that just ran
+    /// began; a frame that took longer is not waited for. The loop paces itself (the window host does not) so that the
+    /// frame's own work can be read apart from the wait (<see cref="Time.lastFrameWorkTime"/>).
+    /// </summary>
+    private void WaitForFrameRate()
+    {
+        if (_targetFrameRate <= 0) return;
+        double due = _frameNow + 1.0 / _targetFrameRate;
+        // Sleep in whole milliseconds while the wait is long, then spin the last stretch: sleeps overshoot.
+        for (double left = due - _clock.Now; left > 0.002; left = due - _clock.Now) Thread.Sleep(1);
+        while (_clock.Now < due) Thread.SpinWait(64);
     }
 
     private void RunFixedSteps()

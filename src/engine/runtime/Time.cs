@@ -45,6 +45,13 @@ public static class Time
         set => S.maximumDeltaTime = value;
     }
 
+    /// <summary>
+    /// Real seconds the last whole frame took to run, from the clock's reading at its start to the end of its present,
+    /// without the wait for the frame rate that follows it (0 before the first frame ends). A window loop paces itself
+    /// after this reading; on a virtual clock it is the time the clock was advanced while the frame ran.
+    /// </summary>
+    public static float lastFrameWorkTime => S.lastFrameWorkTime;
+
     /// <summary>Frames started so far (1 during the first frame).</summary>
     public static int frameCount => S.frameCount;
 

@@ -14,6 +14,7 @@ public sealed class TimeState
     internal float unscaledDeltaTime;
     internal int frameCount;
     internal bool inFixedStep;
+    internal float lastFrameWorkTime;
 
     public float timeScale { get; set; } = 1f;
 

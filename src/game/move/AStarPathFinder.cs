@@ -77,6 +77,13 @@ public partial class AStarPathFinder : IPathFinder
             return true;
         }
 
+        if (data.size() < HEADER_SIZE)
+        {
+            // Cut short inside its header, a file would read as zero by zero cells: an empty grid nobody can walk.
+            LoggerHelper.Error("invalid  tile data size:" + data.size() + ", shorter than its " + HEADER_SIZE + "-byte header", true);
+            return false;
+        }
+
         data.readUnsignedInt();
         uint ver = data.readUnsignedInt();
         int cols = data.readInt();

@@ -5,15 +5,17 @@ using Zv.Net.Sockets;
 namespace Zv.Net.Handler;
 
 // A half-open gateway (the server gone without a close, the route dropped) sends nothing while the socket stays
-// open. The server's time messages are the heartbeat the client hears, so a gateway that has delivered no message
-// for gatewaySilenceMs counts as lost and takes the same road as a closed one: the retry, then a new login.
+// open; the connections' TCP keepalive (GameSocket2.DefaultKeepAlive) finds it. A server that sends nothing while
+// the player stands alone on a quiet map is a healthy one, so silence alone counts only where the server is known to
+// send something at an interval (a deployment's setting): then a gateway that has delivered no message for
+// gatewaySilenceMs counts as lost and takes the same road as a closed one: the retry, then a new login.
 public sealed partial class ServerHandler
 {
     /// <summary>
-    /// The silence a new manager allows (a setting of the process, 30 s unless changed; 0: never lost to silence).
-    /// A harness whose virtual clock outruns a real-time peer's heartbeat turns it off.
+    /// The silence a new manager allows (a setting of the process, for a server known to send at an interval; 0, the
+    /// default: never lost to silence). A harness whose virtual clock outruns a real-time peer's heartbeat keeps it 0.
     /// </summary>
-    public static uint DefaultGatewaySilenceMs { get; set; } = 30000;
+    public static uint DefaultGatewaySilenceMs { get; set; }
 
     /// <summary>How long the gateway may send nothing before it counts as lost (TimerManager2 ms; 0: never).</summary>
     public uint gatewaySilenceMs = DefaultGatewaySilenceMs;

@@ -13,7 +13,9 @@ namespace Zv.Net.Sockets;
 /// One TCP connection to a game server (the login server, then the gateway) with its own connect, receive and
 /// send threads and four queues. Any thread may queue messages; the send thread frames and writes them; the
 /// receive thread feeds the decoder, whose callback queues the received messages for the main thread.
-/// An instance is started once and never restarted after <see cref="Dispose"/>.
+/// An instance is started once and never restarted after <see cref="Dispose"/>. Its socket carries the TCP
+/// keepalive of <see cref="DefaultKeepAlive"/> as it was when the instance was made, so a peer gone without a close
+/// ends the connection (the close callback) whether or not the server sends anything.
 /// Stopping is cooperative: disposal closes the socket and cancels a pending connect, so blocked threads end,
 /// and from the moment it has run no callback is invoked and no queue is touched by a worker.
 /// </summary>
@@ -61,6 +63,11 @@ public sealed class GameSocket2
 
     public Action? OnConnected;
     public Action? OnClosed;
+
+    /// <summary>The keepalive new connections take (a setting of the process).</summary>
+    public static TcpKeepAlive DefaultKeepAlive { get; set; } = TcpKeepAlive.Default;
+
+    private readonly TcpKeepAlive _keepAlive = DefaultKeepAlive;
 
     public GameSocket2(Dictionary<int, int>? csCmdDict, Dictionary<int, int>? csAndLuaCmdDict, IMessageTable? table = null)
     {
@@ -257,6 +264,7 @@ public sealed class GameSocket2
             }
             if (m_port > IPEndPoint.MaxPort) throw new SocketException((int)SocketError.AddressNotAvailable);
             client = new TcpClient(address.AddressFamily) { NoDelay = true };
+            if (!_keepAlive.ApplyTo(client.Client)) LoggerHelper.Warning("the system refused the keepalive options of a game connection");
             m_lcClient = client;
             if (stopFlag) throw new OperationCanceledException();
             client.ConnectAsync(address, (int)m_port, token).AsTask().GetAwaiter().GetResult();

@@ -13,6 +13,13 @@ namespace Zv.Scene.Detail;
 /// 5); each change raises "quality.change" [level] and switches "/ShadowLight" off at 2 or less, on above. A frame
 /// without a game-time step (time scale 0) is not counted and does not shorten the window. It does not touch
 /// <see cref="Zv.Scene.Detail.GameQualityCtrl"/>.
+///
+/// It never steps back into a level its frames could not hold: a level it stepped down from is barred for the rest of
+/// the run (<see cref="barredFrom"/>, that level and every one above it). And it steps up only with margin: besides
+/// fewer than one slow frame in ten, fewer than one frame in ten may have worked more than half of a frame at 28 a
+/// second (<see cref="Time.lastFrameWorkTime"/>, the frame's work without the wait for the frame rate), so a level
+/// whose frames already fill the budget does not try the next, dearer one. Without these a monitor at a steady 30
+/// frames a second climbed into a level it could not hold, fell back after ten slow seconds, and climbed again.
 /// </summary>
 public sealed class FPSMonitor : Behaviour
 {
@@ -20,11 +27,20 @@ public sealed class FPSMonitor : Behaviour
     public const float BAD_RATIO = 0.9f;
     public const float DOWN_RATIO = 0.5f;
     public const float UP_RATIO = 0.1f;
+
+    /// <summary>A frame has margin when its work took at most this share of a frame at <see cref="MIN_FPS"/>.</summary>
+    public const float UP_WORK_SHARE = 0.5f;
     public const string QUALITY_CHANGE = SceneEventType.QUALITY_CHANGE;
 
     public float updateInterval = 10f;
     public int frames;
     public int dropFrames;
+
+    /// <summary>Frames of the current window whose work left no margin (see <see cref="UP_WORK_SHARE"/>).</summary>
+    public int busyFrames;
+
+    /// <summary>The lowest level stepped down from in this run: it and the levels above it are not tried again.</summary>
+    public int barredFrom = int.MaxValue;
     public float timeleft;
     public int curQuality = 4;
     public bool running;
@@ -49,6 +65,7 @@ public sealed class FPSMonitor : Behaviour
     {
         frames = 0;
         dropFrames = 0;
+        busyFrames = 0;
         running = true;
         timeleft = updateInterval;
     }
@@ -61,19 +78,37 @@ public sealed class FPSMonitor : Behaviour
         if (step <= 0f) return;
         timeleft -= step;
         if (Time.timeScale / step < MIN_FPS) dropFrames++;
+        // The frame before this one is the last whose work is known whole (its present included).
+        if (Time.lastFrameWorkTime > UP_WORK_SHARE / MIN_FPS) busyFrames++;
         frames++;
         if (timeleft > 0f) return;
-        Judge((float)dropFrames / frames);
+        Judge((float)dropFrames / frames, (float)busyFrames / frames);
         timeleft = updateInterval;
         frames = 0;
         dropFrames = 0;
+        busyFrames = 0;
     }
 
-    private void Judge(float ratio)
+    private void Judge(float ratio, float busyRatio)
     {
-        if (ratio > BAD_RATIO) Apply(1, false);
-        else if (ratio > DOWN_RATIO) { if (curQuality >= 2) Apply(curQuality - 1, curQuality - 1 <= 2 ? false : null); }
-        else if (ratio < UP_RATIO) { if (curQuality < QualitySettings.MaxLevel) Apply(curQuality + 1, curQuality + 1 > 2 ? true : null); }
+        if (ratio > BAD_RATIO) { Bar(curQuality); Apply(1, false); }
+        else if (ratio > DOWN_RATIO)
+        {
+            if (curQuality < 2) return;
+            Bar(curQuality);
+            Apply(curQuality - 1, curQuality - 1 <= 2 ? false : null);
+        }
+        else if (ratio < UP_RATIO && busyRatio < UP_RATIO)
+        {
+            int up = curQuality + 1;
+            if (up <= QualitySettings.MaxLevel && up < barredFrom) Apply(up, up > 2 ? true : null);
+        }
+    }
+
+    /// <summary>A level the frames could not hold; level 1, the floor, is never barred.</summary>
+    private void Bar(int level)
+    {
+        if (level > 1) barredFrom = Math.Min(barredFrom, level);
     }
 
     /// <summary>Sets the level; <paramref name="light"/> switches the shadow light when not null.</summary>

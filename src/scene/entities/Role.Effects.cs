@@ -76,6 +76,9 @@ public partial class Role
 
     public void PlayPosEffect(uint tempId, string assetName, float time) => Fx.AddPosFx(tempId, assetName, time);
 
+    /// <summary>A projectile from the attacker to the defender at <paramref name="speed"/> units a second.</summary>
+    public void PlayFlyEffect(uint attackerId, uint defencerId, string assetName, float speed) => Fx.AddFlyFx(attackerId, defencerId, assetName, speed);
+
     // ---- skill effects ----
 
     public virtual bool EffectCanPlay(SkillShowData? data) => true;
@@ -111,8 +114,9 @@ public partial class Role
     }
 
     /// <summary>
-    /// The skill's effect by its display row's placement (0 at the caster, 3 flying to the target, 4 at the target's
-    /// hurt position, 5 on the XP bind, 7 on the weapon, 2 none, others on the body); another player's effect on a
+    /// The skill's effect by its display row's placement (0 at the caster, 1 and 6 on the body, 3 flying to the target,
+    /// 4 at the target's hurt position, 5 on the XP bind, 7 on the weapon; 2, 8 and above, or any other value none);
+    /// another player's effect on a
     /// player view is skipped while only attacks on the own player show. The own player's cast is announced.
     /// </summary>
     public void PlaySkillEffect(SkillShowData show, int skillId, bool isSelf)
@@ -125,12 +129,12 @@ public partial class Role
         switch (row.guaRole)
         {
             case 0: Fx.AddPosFx(show.attackerId, name, row.effectTm); break;
-            case 2: break;
-            case 3: Fx.AddFlyFx(show.attackerId, show.defencerId, name, row.flyEffectSpeed); break;
+            case 1 or 6: Fx.AddRoleFx(show.attackerId, name, row.effectTm); break;
+            case 3: PlayFlyEffect(show.attackerId, show.defencerId, name, row.flyEffectSpeed); break;
             case 4: Fx.AddHurtPosFx(show.defencerId, name, row.effectTm); break;
             case 5: Fx.AddXpFx(show.attackerId, name, row.effectTm); break;
             case 7: Fx.AddWeaponFx(show.attackerId, name, row.effectTm); break;
-            default: Fx.AddRoleFx(show.attackerId, name, row.effectTm); break;
+            default: break;
         }
         if (isSelf)
             FoundationEvents.PlayerCommonEvent.MAIN_PLAYER_PLAY_SKILL.Raise(id, skillId, show.attackerId, show.defencerId, show.attackType);

@@ -41,9 +41,18 @@ public sealed class GameSceneLoader : Behaviour
     private readonly ListenerSet _require = new();
     private readonly ListenerSet _complete = new();
 
-    /// <summary>Registers the blank scene on the current loop: one object carrying <see cref="SceneGC"/>.</summary>
-    public static void RegisterBlankScene() =>
+    /// <summary>The two empty scenes <see cref="StartClearScene"/> switches between (build scenes 1 and 2).</summary>
+    public static readonly string[] ClearScenes = ["clear1", "clear2"];
+
+    /// <summary>
+    /// Registers the blank scene on the current loop (one object carrying <see cref="SceneGC"/>) and the two empty
+    /// scenes of <see cref="StartClearScene"/>.
+    /// </summary>
+    public static void RegisterBlankScene()
+    {
         SceneManager.RegisterScene(BlankScene, _ => new GameObject("SceneGC").AddComponent<SceneGC>());
+        foreach (var name in ClearScenes) SceneManager.RegisterScene(name, _ => { });
+    }
 
     /// <summary>Full map switch to scene <paramref name="fn"/> through the blank scene.</summary>
     public void LoadScene(string fn) => ThroughBlank(fn, false);
@@ -62,6 +71,7 @@ public sealed class GameSceneLoader : Behaviour
     public void OnRequireLoadScene(string name, bool loadOnly)
     {
         _require.Clear();
+        Application.backgroundLoadingPriority = BackgroundPriority.High;
         if (loadOnly) LoadSceneOnlyFun(name);
         else LoadSceneFun(name);
     }
@@ -135,6 +145,20 @@ public sealed class GameSceneLoader : Behaviour
 
     public void OnLoadSceneOnly(bool success, object?[]? param) =>
         FoundationEvents.MapEventType.LOAD_MAP_NAME_COMPLETE.RaiseMainThread(param is [string name, ..] ? name : "");
+
+    /// <summary>
+    /// Switches to the other empty scene (build scene 2 after 1, else 1) and ends the switch when it has loaded, unless
+    /// a newer call started another switch meanwhile.
+    /// </summary>
+    public void StartClearScene()
+    {
+        uint mine = ++version;
+        curLevel = curLevel == 1 ? 2 : 1;
+        SceneManager.LoadScene(ClearScenes[curLevel - 1], _ =>
+        {
+            if (version == mine) SceneSwitched?.Invoke();
+        });
+    }
 
     /// <summary>Unloads what nothing references, then ends the switch.</summary>
     public Coroutine SwitchSceneCkear() => StartCoroutine(ClearThenSwitch());

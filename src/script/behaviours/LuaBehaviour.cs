@@ -31,6 +31,7 @@ public sealed class LuaBehaviour : Behaviour
     public object? bundle;
     private readonly List<LuaFunction?> buttons = [];
     private readonly List<(ClickListener Listener, Callback<GameObject> Handler)> installed = [];
+    private readonly List<(Zv.Engine.UI.Button Button, Action Handler)> installedOnButtons = [];
     public bool hasAwake;
     private Dictionary<LuaTable, List<string>>? bindedItems = [];
     private Dictionary<int, bool>? clickDict;
@@ -43,7 +44,7 @@ public sealed class LuaBehaviour : Behaviour
     public LuaTable? GetSelf() => self;
 
     /// <summary>How many click handlers this component installed and still has installed.</summary>
-    public int InstalledClickCount => installed.Count;
+    public int InstalledClickCount => installed.Count + installedOnButtons.Count;
 
     protected override void Awake()
     {
@@ -232,34 +233,47 @@ public sealed class LuaBehaviour : Behaviour
 
     // Clicks
 
+    /// <summary>
+    /// Once per object: a click calls <paramref name="func"/> with <paramref name="args"/> (with the object when there
+    /// are none), through the object's canvas button when it has one, else through its click listener.
+    /// </summary>
     public void AddClick(GameObject? obj, LuaFunction func, params object?[]? args)
     {
         if (obj == null || obj.IsDestroyed) return;
         clickDict ??= [];
         if (!clickDict.TryAdd(obj.GetInstanceID(), true)) return;
-        Install(obj, func, args);
-    }
-
-    public void AddClick2(GameObject? obj, LuaFunction func, params object?[]? args)
-    {
-        if (obj == null || obj.IsDestroyed) return;
-        Install(obj, func, args);
-    }
-
-    private void Install(GameObject obj, LuaFunction func, object?[]? args)
-    {
-        var listener = ClickListener.Get(obj);
-        Callback<GameObject> handler = go =>
-        {
-            if (!func.IsAlive) return;
-            func.Call(args is { Length: > 0 } ? args : [go]);
-        };
-        SetHandler(listener, handler);
+        Install(obj, ScriptCall(func, args), buttonFirst: true);
         buttons.Add(func);
     }
 
-    private void SetHandler(ClickListener listener, Callback<GameObject> handler)
+    /// <summary>Like <see cref="AddClick"/>, always through the click listener, replacing its handler every time.</summary>
+    public void AddClick2(GameObject? obj, LuaFunction func, params object?[]? args)
     {
+        if (obj == null || obj.IsDestroyed) return;
+        Install(obj, ScriptCall(func, args), buttonFirst: false);
+        buttons.Add(func);
+    }
+
+    private static Callback<GameObject> ScriptCall(LuaFunction func, object?[]? args) => go =>
+    {
+        if (!func.IsAlive) return;
+        func.Call(args is { Length: > 0 } ? args : [go]);
+    };
+
+    /// <summary>
+    /// A canvas button's own click event takes the handler when <paramref name="buttonFirst"/> and the object has one;
+    /// otherwise its click listener, whose one handler this replaces.
+    /// </summary>
+    private void Install(GameObject obj, Callback<GameObject> handler, bool buttonFirst)
+    {
+        if (buttonFirst && obj.GetComponent<Zv.Engine.UI.Button>() is { IsDestroyed: false } button)
+        {
+            Action onButton = () => handler(obj);
+            button.onClick.AddListener(onButton);
+            installedOnButtons.Add((button, onButton));
+            return;
+        }
+        var listener = ClickListener.Get(obj);
         installed.RemoveAll(p => p.Listener == listener);
         listener.onClick = handler;
         installed.Add((listener, handler));
@@ -270,14 +284,12 @@ public sealed class LuaBehaviour : Behaviour
         if (obj == null || obj.IsDestroyed) return;
         clickDict ??= [];
         if (!clickDict.TryAdd(obj.GetInstanceID(), true)) return;
-        var listener = ClickListener.Get(obj);
-        Callback<GameObject> handler = go =>
+        Install(obj, go =>
         {
             FoundationEvents.UIEventType.CLICK_CVU_JUST.Raise(go);
             FoundationEvents.UIEventType.PLAY_BTN_CLICK_AUDIO.Raise(go == _btnGo ? _btnDesc : "");
             if (func.IsAlive) func.Call(table, go);
-        };
-        SetHandler(listener, handler);
+        }, buttonFirst: true);
         buttons.Add(func);
     }
 
@@ -301,6 +313,9 @@ public sealed class LuaBehaviour : Behaviour
         foreach (var (listener, handler) in installed)
             if (!listener.IsDestroyed && listener.onClick == handler) listener.onClick = null;
         installed.Clear();
+        foreach (var (button, handler) in installedOnButtons)
+            if (!button.IsDestroyed) button.onClick.RemoveListener(handler);
+        installedOnButtons.Clear();
         clickDict?.Clear();
     }
 
@@ -328,6 +343,8 @@ public sealed class LuaBehaviour : Behaviour
     protected override void OnDestroy()
     {
         CallMethod("OnClose", []);
+        // The bundle given at OnInit goes with the component, and every asset loaded from it.
+        if (bundle is Zv.Res.Bundle.AssetBundle b) b.Unload(true);
         bundle = null;
         ClearClick();
         if (bindedItems != null)

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using static Zv.Script.Lua.LuaNative;
 
@@ -5,25 +6,14 @@ namespace Zv.Script.Lua;
 
 public sealed unsafe partial class LuaState
 {
-    // "require" finds modules only through FileReader: the Lua path searcher is replaced and the C searchers (which
-    // would load any shared library a script names) are removed. "dofile" and "loadfile" read through it too.
+    // "require" finds modules only through FileReader: the scripts' module system (LuaState.Sandbox.cs) has the
+    // preload table and this searcher only, so no shared library is ever loaded for a name. "dofile" and "loadfile"
+    // read through it too, and every chunk from text goes through LoadText.
     private void InstallLoader()
     {
         RegisterFunction("__zv_searcher", Searcher);
         RegisterFunction("__zv_loadfile", LoadFileFn);
-        DoString("""
-            local searcher, loadfile = __zv_searcher, __zv_loadfile
-            __zv_searcher, __zv_loadfile = nil, nil
-            package.loaders[2] = searcher
-            package.loaders[3] = nil
-            package.loaders[4] = nil
-            package.path, package.cpath = "", ""
-            _G.loadfile = loadfile
-            _G.dofile = function(name)
-              local f = assert(loadfile(name))
-              return f()
-            end
-            """, "=zv.loader");
+        RegisterFunction("__zv_loadtext", LoadTextFn);
     }
 
     private int Searcher(LuaState s, nint L)
@@ -57,25 +47,47 @@ public sealed unsafe partial class LuaState
     private static readonly byte[] TextOnly = "t\0"u8.ToArray();
 
     /// <summary>
-    /// Pushes the chunk as a function; a chunk that does not compile, or is precompiled bytecode, leaves the stack as
-    /// it was and throws.
+    /// Pushes the chunk as a function; a chunk that does not compile, is precompiled bytecode or holds a literal of
+    /// FFI data (<see cref="CdataLiterals"/>) leaves the stack as it was and throws.
     /// </summary>
     private static void LoadInto(nint L, byte[] bytes, string chunkName)
     {
         var nameBytes = Encoding.UTF8.GetBytes("@" + chunkName + "\0");
-        int status;
         fixed (byte* b = bytes)
         fixed (byte* n = nameBytes)
-        fixed (byte* m = TextOnly)
         {
-            status = luaL_loadbufferx(L, b, (nuint)bytes.Length, n, m);
+            if (LoadText(L, b, bytes.Length, n) is { } error) throw new LuaException(error);
         }
-        if (status != 0)
-        {
-            var msg = ToStringRaw(L, -1) ?? "cannot load " + chunkName;
-            lua_settop(L, -2);
-            throw new LuaException(msg);
-        }
+    }
+
+    /// <summary>
+    /// "loadstring(text [, name])", and "load" once the sandbox has the whole text: the function, or nil and the
+    /// error (a chunk that does not compile, bytecode, or a literal of FFI data).
+    /// </summary>
+    private int LoadTextFn(LuaState s, nint L)
+    {
+        var t = lua_type(L, 1);
+        if (t != LUA_TSTRING && t != LUA_TNUMBER) throw new LuaException("bad argument #1 to 'loadstring' (string expected, got " + TypeName(t) + ")");
+        var text = (byte*)lua_tolstring(L, 1, out var len);
+        var name = lua_type(L, 2) == LUA_TSTRING ? (byte*)lua_tolstring(L, 2, out _) : text;
+        var error = LoadText(L, text, (int)len, name);
+        if (error == null) return 1;
+        lua_pushnil(L);
+        PushString(L, error);
+        return 2;
+    }
+
+    /// <summary>Compiles text (never bytecode) onto the stack: null, or the error with the stack as it was.</summary>
+    private static string? LoadText(nint L, byte* text, int length, byte* chunkName)
+    {
+        var line = CdataLiterals.FirstLine(new ReadOnlySpan<byte>(text, length));
+        if (line > 0) return CdataLiterals.Refusal(Marshal.PtrToStringUTF8((nint)chunkName) ?? "?", line);
+        int status;
+        fixed (byte* m = TextOnly) status = luaL_loadbufferx(L, text, (nuint)length, chunkName, m);
+        if (status == 0) return null;
+        var msg = ToStringRaw(L, -1) ?? "cannot load chunk";
+        lua_settop(L, -2);
+        return msg;
     }
 
     /// <summary>Runs a module's file as a chunk, every time (no caching); a missing file is a script error naming it.</summary>

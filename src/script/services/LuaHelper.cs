@@ -76,9 +76,10 @@ public static partial class LuaHelper
         return _imei;
     }
 
-    /// <summary>The object's tutorial click listener, added when it has none.</summary>
-    public static Zv.Script.Behaviours.GuideClickListener GetClickListener(GameObject obj) =>
-        obj.GetComponent<Zv.Script.Behaviours.GuideClickListener>() ?? obj.AddComponent<Zv.Script.Behaviours.GuideClickListener>();
+    /// <summary>The object's tutorial click listener, added when it has none; null for no object (or a destroyed one).</summary>
+    public static Zv.Script.Behaviours.GuideClickListener? GetClickListener(GameObject? obj) =>
+        obj is null || obj.IsDestroyed ? null
+        : obj.GetComponent<Zv.Script.Behaviours.GuideClickListener>() ?? obj.AddComponent<Zv.Script.Behaviours.GuideClickListener>();
 
     /// <summary>Destroys the object's tutorial click listener, when it has one.</summary>
     public static void RemoveClickListener(GameObject obj)

@@ -17,7 +17,7 @@ internal static class Program
     private static int tickCount;
 
     /// <summary>Seconds between the time requests the gateway sends (the heartbeat a client listens for).</summary>
-    private const int HeartbeatSeconds = 10;
+    private const int HeartbeatSeconds = DevServerHost.HeartbeatSeconds;
 
     private const string Usage = """
         usage: zv-devserver [options]

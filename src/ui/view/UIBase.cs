@@ -3,6 +3,7 @@ using Zv.Engine;
 using Zv.Engine.Widgets;
 using Zv.Foundation;
 using Zv.Foundation.Binding;
+using Zv.Foundation.IO;
 using Zv.Foundation.Log;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
@@ -132,16 +133,21 @@ public abstract class UIBase
 
     /// <summary>
     /// The tips window's catcher: a child widget behind the window's own (depth -1) with a screen-sized collider and a
-    /// button that closes the window. One per panel: a panel shown again keeps the catcher it has.
+    /// button that closes the window once. One per panel: a kept panel shown again keeps its catcher, armed anew at
+    /// each showing (a second catcher would lie dead over the first once its own handler had fired).
     /// </summary>
     private void AddTipsCatcher(GameObject panel)
     {
-        if (panel.transform.Find(TipsCatcherName) is not null) return;
-        var catcher = new GameObject(TipsCatcherName) { layer = panel.layer };
-        catcher.transform.SetParent(panel.transform, false);
-        catcher.AddComponent<UIWidget>().depth = -1;
-        catcher.AddComponent<BoxCollider>().size = new Vector3(DWKUtil.getScreenWidth() + ColliderMargin, DWKUtil.getScreenHeight() + ColliderMargin, 0);
-        var button = catcher.AddComponent<UIButton>();
+        var catcher = panel.transform.Find(TipsCatcherName)?.gameObject;
+        if (catcher is null)
+        {
+            catcher = new GameObject(TipsCatcherName) { layer = panel.layer };
+            catcher.transform.SetParent(panel.transform, false);
+            catcher.AddComponent<UIWidget>().depth = -1;
+            catcher.AddComponent<BoxCollider>().size = new Vector3(DWKUtil.getScreenWidth() + ColliderMargin, DWKUtil.getScreenHeight() + ColliderMargin, 0);
+        }
+        var button = catcher.GetComponent<UIButton>() ?? catcher.AddComponent<UIButton>();
+        EventDelegate.Remove(button.onClick, OnClose);
         EventDelegate.Add(button.onClick, OnClose, oneShot: true);
     }
 
@@ -255,6 +261,29 @@ public abstract class UIBase
         var parent = father ?? (strFather is null ? null : GameObject.Find(strFather));
         if (parent is null || parent.IsDestroyed) return;
         for (int i = parent.transform.childCount - 1; i >= 0; i--) EngineObject.Destroy(parent.transform.GetChild(i).gameObject);
+    }
+
+    /// <summary>Where a scene keeps its own tips root.</summary>
+    public const string TipsRootPath = "Root(Clone)/SubCamer/plan/";
+
+    /// <summary>The packaged template of the tips root made when the scene has none.</summary>
+    public const string TipsRootTemplate = "UIPrefabs/common/Root";
+
+    /// <summary>
+    /// The tips root: the scene's own (<see cref="TipsRootPath"/>) when it has one; else the root this window made
+    /// before, while it lives; else a copy of the packaged <see cref="TipsRootTemplate"/>, kept across scene loads and
+    /// remembered. Null when the package has no such template. (The gesture kit here reads the whole screen, so there is
+    /// no camera of the root to hand it.)
+    /// </summary>
+    public GameObject? instantiateRoot()
+    {
+        if (GameObject.Find(TipsRootPath.TrimEnd('/')) is { } plan) return plan;
+        if (rootBoxTips is { IsDestroyed: false } kept) return kept;
+        if (PackedResources.LoadTemplate(TipsRootTemplate) is not { } template) return null;
+        var made = template.Instantiate();
+        EngineObject.DontDestroyOnLoad(made);
+        rootBoxTips = made;
+        return made;
     }
 
     /// <summary>The panel's own blocking collider sized to the screen, centred on the screen whatever the panel's offset.</summary>

@@ -156,4 +156,21 @@ public class WalkGridTests
         Assert.True(f.fillData(new ByteArray(file)));
         Assert.Equal(2, f.mapWidth);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(10)]
+    [InlineData(AStarPathFinder.HEADER_SIZE - 1)]
+    public void A_file_cut_short_inside_its_header_is_refused_and_the_previous_grid_stays(int length)
+    {
+        var f = new AStarPathFinder();
+        Assert.True(f.fillData(new ByteArray(WalkGridBuilder.FromAscii("..#\n...", version: 5, originX: 1f))));
+
+        using var log = new LogCapture();
+        Assert.False(f.fillData(new ByteArray(WalkGridBuilder.FromAscii("....\n....", version: 6)[..length])));
+
+        Assert.Equal(1, log.CountContaining("invalid  tile data size:" + length + ", shorter than its 24-byte header", LogLevel.ERROR));
+        Assert.Equal((3, 2, 5u, 1f), (f.mapWidth, f.mapHeight, f.version, f.origin_x));
+        Assert.Equal(127, f.getWalkLevel(2, 0));
+    }
 }

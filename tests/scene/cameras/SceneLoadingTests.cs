@@ -80,6 +80,32 @@ public sealed class SceneLoadingTests : IDisposable
     }
 
     [Fact]
+    public void The_asked_for_scene_loads_at_high_background_priority()
+    {
+        World();
+        Application.backgroundLoadingPriority = BackgroundPriority.Low;
+        _loader.LoadScene("M1");
+        Assert.Equal(BackgroundPriority.Low, Application.backgroundLoadingPriority); // the blank scene's second first
+        Until(() => _switched == 1);
+        Assert.Equal(BackgroundPriority.High, Application.backgroundLoadingPriority);
+    }
+
+    [Fact]
+    public void The_clear_switch_alternates_its_two_empty_scenes_and_only_the_latest_ends_a_switch()
+    {
+        World();
+        _loader.StartClearScene();
+        _loader.StartClearScene(); // a newer switch before the first has loaded
+        Until(() => _switched == 1);
+        Assert.Equal((2, GameSceneLoader.ClearScenes[1]), (_loader.curLevel, SceneManager.GetActiveScene().name));
+        _w.Step(5);
+        Assert.Equal(1, _switched);
+        _loader.StartClearScene();
+        Until(() => _switched == 2);
+        Assert.Equal((1, GameSceneLoader.ClearScenes[0]), (_loader.curLevel, SceneManager.GetActiveScene().name));
+    }
+
+    [Fact]
     public void A_scene_without_a_camera_look_or_lightmaps_leaves_both_and_a_load_only_request_never_ends_a_switch()
     {
         var rig = World();

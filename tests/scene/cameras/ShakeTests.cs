@@ -119,6 +119,21 @@ public sealed class ShakeTests : IDisposable
     }
 
     [Fact]
+    public void A_bob_that_ends_during_a_camera_animation_leaves_the_rig_to_the_animation_until_its_recovery()
+    {
+        var c = _w.Rig(Vector3.Zero);
+        c.PlayCamAni(new Vector3(0, 5, -5), new Vector3(30, 0, 0), 2f);
+        Assert.True(c.bPlayingAni);
+        c.Shake();
+        for (int i = 0; i < 20 && c.shake; i++) _w.Step();
+        Assert.False(c.shake);
+        Assert.True(c.bPlayingAni); // the follow placement must not take the rig back mid-animation
+        c.PlayCamRecoverAni(0.1f);
+        _w.Step(10);
+        Assert.False(c.bPlayingAni);
+    }
+
+    [Fact]
     public void The_bob_lifts_the_rig_by_up_to_1_at_0_2_s_and_ends_at_0_4_s_without_touching_the_animation_flag()
     {
         var c = _w.Rig(Vector3.Zero);

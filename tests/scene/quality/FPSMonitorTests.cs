@@ -64,6 +64,49 @@ public sealed class FPSMonitorTests : IDisposable
         Assert.Equal((0, 0), (_m.frames, _m.dropFrames)); // a new window started
     }
 
+    [Theory]
+    // start level, then the windows as (slow, fast) pairs -> the level after each window
+    [InlineData(2, new[] { 0, 10, 7, 3, 0, 10, 0, 10, 0, 10 }, new[] { 3, 2, 2, 2, 2 })]   // 3 could not hold: never again
+    [InlineData(4, new[] { 10, 0, 0, 10, 0, 10, 0, 10, 0, 10 }, new[] { 1, 2, 3, 3, 3 })]  // fell from 4: climbs back to 3 only
+    [InlineData(3, new[] { 7, 3, 7, 3, 0, 10, 0, 10 }, new[] { 2, 1, 1, 1 })]              // the lowest level that failed bars
+    [InlineData(1, new[] { 10, 0, 0, 10, 0, 10 }, new[] { 1, 2, 3 })]                      // the floor is never barred
+    public void A_level_the_frames_could_not_hold_is_not_tried_again(int level, int[] windows, int[] after)
+    {
+        Begin(level);
+        var levels = new List<int>();
+        for (int i = 0; i < windows.Length; i += 2)
+        {
+            Window(windows[i], windows[i + 1]);
+            levels.Add(_m.curQuality);
+        }
+        Assert.Equal(after, levels);
+    }
+
+    [Theory]
+    // work of each frame in seconds (a frame at 28 a second has 0.0357) -> level after a window of fast frames
+    [InlineData(0.015, 5)]
+    [InlineData(0.019, 4)]
+    public void A_level_steps_up_only_while_its_frames_leave_half_their_time_unused(double work, int expected)
+    {
+        var busy = new GameObject("busy").AddComponent<Busy>();
+        Begin(4);
+        busy.clock = _w.W.Engine.Clock;
+        busy.work = work;
+        // Each frame's step stays at 50 a second: the clock moves by the rest of it between frames.
+        _m.timeleft = 10 * Fast - (float)work - 0.001f; // the first frame's step is short by the work before it
+        for (int i = 0; i < 10; i++) _w.W.Engine.Step(Fast - (float)work);
+        Assert.Equal(0, _m.dropFrames + _m.frames); // the window ended
+        Assert.Equal(expected, _m.curQuality);
+    }
+
+    private sealed class Busy : Behaviour
+    {
+        public VirtualClock? clock;
+        public double work;
+
+        protected override void Update() => clock?.Advance(work);
+    }
+
     [Fact]
     public void The_shadow_light_goes_off_at_two_or_less_and_on_above()
     {

@@ -35,7 +35,7 @@ public sealed class NodeEffectScriptTests : IDisposable
             ctrl:LoadNodeEffectByLayer('', 22)
             ctrl:LoadNodeEffectByLayerAndOrder('', 22, 3)
             ctrl:HideNodeEffect(); ctrl:ShowNodeEffect(); ctrl:DelAllNodeEffect(); ctrl:Dispose()
-            return ctrl.effNodes.Length, ctrl.isDispose, zv.view.ModelNodeCtrl ~= nil
+            return ctrl.effNodes.Length, ctrl.isDispose, zv.scene.ctrl.ModelNodeCtrl ~= nil
             """);
         Assert.Equal([2.0, true, true], r);
     }

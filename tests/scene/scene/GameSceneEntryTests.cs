@@ -131,7 +131,7 @@ public sealed class GameSceneEntryTests : IDisposable
         Assert.Contains(_w.S.Log, l => l.Contains("GameSceneLoader OnLoadSceneComplete Failed:scene/m9.orrin", StringComparison.Ordinal));
     }
 
-    public enum Unloadable { NoRow, NoSceneBundle, NoGridBundle, GridNeverArrives, GridRefused }
+    public enum Unloadable { NoRow, NoSceneBundle, NoGridBundle, GridNeverArrives, GridRefused, GridShorterThanItsHeader }
 
     [Theory]
     [InlineData(Unloadable.NoRow)]
@@ -139,6 +139,7 @@ public sealed class GameSceneEntryTests : IDisposable
     [InlineData(Unloadable.NoGridBundle)]
     [InlineData(Unloadable.GridNeverArrives)]
     [InlineData(Unloadable.GridRefused)]
+    [InlineData(Unloadable.GridShorterThanItsHeader)]
     public void A_map_that_cannot_load_ends_the_switch_once_tells_the_player_and_the_next_entry_loads(Unloadable fault)
     {
         var tips = new List<string>();
@@ -148,6 +149,7 @@ public sealed class GameSceneEntryTests : IDisposable
         _w.SceneBundle("m1").GridBundle("t1", MapWorld.Grid());
         if (fault != Unloadable.NoSceneBundle) _w.SceneBundle("m9");
         if (fault == Unloadable.GridRefused) _w.GridBundle("t9", WalkGridBuilderShort());
+        if (fault == Unloadable.GridShorterThanItsHeader) _w.GridBundle("t9", WalkGridBuilderShort()[..10]);
         _w.Build();
         _w.Scene.GridRetryMs = 1000;
         _w.Scene.GridRetryMax = 1;

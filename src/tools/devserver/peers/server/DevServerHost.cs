@@ -91,19 +91,24 @@ public sealed class DevServerHost : IDisposable
         $"zv-devserver ready web={Web.AllUrl} cdn={Cdn.Root} login=127.0.0.1:{Login.Port} gateway=127.0.0.1:{Gateway.Port}";
 
     /// <summary>Makes a client's package folder (a copy of the build's, never the sources) this server's: the
-    /// address configuration "config.txt" points at it, and the package holds the older release. A signed release's
-    /// public key goes into the package's "settings.json" ("versionListKey"; the file's other settings stay).</summary>
+    /// address configuration "config.txt" points at it, and the package holds the older release. The package's
+    /// "settings.json" (its other settings stay) lets the gateway's silence count as a loss ("gatewaySilenceMs",
+    /// three heartbeats: this gateway sends one every <see cref="HeartbeatSeconds"/>), and carries a signed
+    /// release's public key ("versionListKey").</summary>
     public void WriteClientPackage(string packageFolder)
     {
         Packaged.WritePackage(packageFolder);
         File.WriteAllText(Path.Combine(packageFolder, "config.txt"), ClientConfig());
         SetLanguage(Path.Combine(packageFolder, "AppConfig.txt"));
-        if (Content.ListSigningKey is not { Length: > 0 } key) return;
         var settings = Path.Combine(packageFolder, "settings.json");
         var doc = File.Exists(settings) ? JsonNode.Parse(File.ReadAllText(settings)) as JsonObject ?? new JsonObject() : new JsonObject();
-        doc["versionListKey"] = VerListSignature.PublicKeyOf(key);
+        doc["gatewaySilenceMs"] = HeartbeatSeconds * 3 * 1000;
+        if (Content.ListSigningKey is { Length: > 0 } key) doc["versionListKey"] = VerListSignature.PublicKeyOf(key);
         File.WriteAllText(settings, doc.ToJsonString());
     }
+
+    /// <summary>Seconds between the time requests the gateway sends (the run command's heartbeat).</summary>
+    public const int HeartbeatSeconds = 10;
 
     /// <summary>
     /// The language the sample is played in (<see cref="SampleLanguage"/>): one of the Chinese languages whose back key

@@ -1,11 +1,10 @@
 using Zv.Engine;
-using Zv.Foundation.IO;
 using Zv.Foundation.Log;
 
-namespace Zv.Tools.Testscenes;
+namespace Zv.Foundation.IO;
 
 /// <summary>
-/// The templates packed with the application for the test scenes: saved object trees in "Resources/" of the package
+/// The templates packed with the application (the tips root, the test scenes): saved object trees in "Resources/" of the package
 /// folder, named by their path without the extension ("trees/baum ld0(enhanced)" is "Resources/trees/baum
 /// ld0(enhanced).json"). A path that would lead outside that folder finds nothing.
 /// </summary>
