@@ -11,8 +11,8 @@ namespace Zv.Res.Update;
 /// the file is fetched from the record's base address to "name.part" inside the persistent folder, read only up to
 /// its listed length (a longer body is refused as not the listed file, like a checksum mismatch), checked (2xx
 /// status, the checksum, which alone decides a body of any other length) and only then renamed over the local
-/// file, so a failed or stopped attempt never removes the good file and leaves no part behind. A record that is not remote, or whose id or
-/// checksum is malformed, fetches nothing. Any thread; it reads only what it is given.
+/// file, so a failed or stopped attempt never removes the good file and leaves no part behind. A record that is
+/// not remote, or whose id or checksum is malformed, fetches nothing. Any thread; it reads only what it is given.
 /// </summary>
 internal static class RecordDownload
 {

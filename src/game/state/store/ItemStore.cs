@@ -159,7 +159,6 @@ public sealed class ItemStore
         GameEvents.ItemEventType.PACKAGE_ITEM_UPDATE.Raise(item);
     }
 
-    /// <summary>A stored item that another item pushed out of its slot leaves the store without events.</summary>
     public void saveTimeItem(stTempObjectUserCmd msg)
     {
         TimeitemDic[msg.objThisId] = msg;
