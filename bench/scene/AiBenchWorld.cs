@@ -8,7 +8,7 @@ using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Scene.Control;
 using Zv.Scene.Map;
-using Zv.Scene.Tests.Ai;
+using Zv.Scene.Tests.Control;
 using Zv.TestSupport;
 
 namespace Zv.Scene.Bench;

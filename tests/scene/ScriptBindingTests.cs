@@ -1,3 +1,4 @@
+using Zv.Scene.Entities;
 using Zv.Script;
 using Zv.Script.Lua;
 using Zv.TestSupport;
@@ -12,7 +13,7 @@ public sealed class ScriptBindingTests : IDisposable
 
     public ScriptBindingTests()
     {
-        System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(Entities.Role).Module.ModuleHandle);
+        System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(Role).Module.ModuleHandle);
         ScriptExports.Register(_lua);
     }
 
@@ -55,11 +56,11 @@ public sealed class ScriptBindingTests : IDisposable
     [InlineData(new byte[] { 1 }, true, false)]
     public void A_boss_shaped_players_status_sets_death_and_the_cart_from_its_states(byte[] state, bool dead, bool cart)
     {
-        var p = Entities.GameNodeLoader.instance.createPlayer();
+        var p = GameNodeLoader.instance.createPlayer();
         p.BossDataHeadcallback(new Zv.Game.State.BossStatus { userData = new Zv.Protocol.Messages.t_MapUserData { state = state } });
         Assert.Equal((dead, cart), (p.death, p.incart));
         var list = new Zv.Protocol.Messages.stDragonSendCountryListUseCmd();
         list.dragon.Add(new Zv.Protocol.Messages.stDragonInfo { dragonId = 3, dragonName = "north" });
-        Assert.Equal(("north", ""), (Entities.Player.GetCountryName(list, 3), Entities.Player.GetCountryName(list, 4)));
+        Assert.Equal(("north", ""), (Player.GetCountryName(list, 3), Player.GetCountryName(list, 4)));
     }
 }

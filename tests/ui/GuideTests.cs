@@ -157,4 +157,24 @@ public sealed class GuideTests : IDisposable
         Assert.Equal([true, null], asks[1]);
         Assert.Equal(1, Ends);
     }
+
+    [Theory]
+    [InlineData(104, 1, new[] { 1, 6, 7, 8, 9, 10 })]
+    [InlineData(105, 1, new[] { 1 })]
+    [InlineData(104, 0, new int[0])]
+    public void The_developers_fixture_appends_five_steps_to_stage_104_only(int stage, int steps, int[] id2s)
+    {
+        w.Config(db =>
+        {
+            for (int i = 1; i <= steps; i++) db.FunctionOpenGuideConfig(id: stage, id2: i, func: "openwin.Bag", desc: "d", openType: "t", direction: 2);
+        });
+        var cfgs = new FunctionGuideRunner.Configs(stage, Zv.Config.Store.ConfigAsset2.Instance.getAll<Zv.Config.Tables.FunctionOpenGuideConfig>(stage));
+        FunctionGuideRunner.TestConfigs(cfgs);
+        Assert.Equal(id2s, cfgs.currentConfigs.Select(c => c.id2).ToArray());
+        if (id2s.Length < 6) return;
+        var added = cfgs.currentConfigs.Skip(1).ToList();
+        Assert.Equal(new string?[] { "auto.waitmsg[lottery_over,10000]", "showui.false.WingTips", "openwin.WingTips[19122001]", "ui.WingTips.Button_Close", "showui.true" }, added.Select(c => c.func).ToArray());
+        Assert.All(added, c => Assert.Equal(("", "d", 2), (c.openType, c.desc, c.direction)));
+        Assert.Equal("t", cfgs.currentConfigs[0].openType); // the first step is copied, not changed
+    }
 }

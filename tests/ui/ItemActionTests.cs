@@ -185,4 +185,30 @@ public sealed class ItemActionTests : IDisposable
         Assert.Equal([false], answers);
         Assert.Equal(tip is null ? [] : [tip], tips);
     }
+
+    public static TheoryData<string> QuietNews => new() { "equip add", "equip remove", "package update", "lingqi", "money effect end", "check about item", "more money", "pet skill book menu", "furnace menu" };
+
+    [Theory]
+    [MemberData(nameof(QuietNews))]
+    public void Item_news_the_scripts_own_windows_take_asks_nothing_of_the_native_side(string news)
+    {
+        var router = w.Router;
+        var item = Item(2);
+        Action call = news switch
+        {
+            "equip add" => () => router.onEquipItemAdd(item),
+            "equip remove" => () => router.onEquipRemove(item),
+            "package update" => () => router.onPackageItemUpDate(item),
+            "lingqi" => () => router.onLingQiChange(new stLingqiChangePropertyUserCmd()),
+            "money effect end" => router.onMoneyEffectEnd,
+            "check about item" => router.onCheckAboutItem,
+            "more money" => () => router.onMoreGet_Money(2),
+            "pet skill book menu" => () => router.onShowPetSkBkMenu(item, System.Numerics.Vector3.Zero),
+            _ => () => router.onShowFurnaceRefMenu(item, System.Numerics.Vector3.Zero),
+        };
+        call();
+        w.Step();
+        Assert.Empty(seen);
+        Assert.Empty(w.Layer.Stack);
+    }
 }

@@ -166,8 +166,8 @@ public partial class Role
         {
             switch (skill?.injuredtype ?? 0)
             {
-                case 1: Lifted(data, ref States.Fukong); break;
-                case 2: Lifted(data, ref States.Grip); break;
+                case 1: Lifted(data, ref Flags.Fukong); break;
+                case 2: Lifted(data, ref Flags.Grip); break;
                 default: PlainHurt(); break;
             }
         }

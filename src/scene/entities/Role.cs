@@ -73,26 +73,26 @@ public partial class Role : Behaviour
     public MoveData? _moveData;
 
     /// <summary>The state flags and the rules that tie them; the fields below forward to it.</summary>
-    public RoleFlags States { get; } = new();
+    public RoleFlags Flags { get; } = new();
 
-    public bool _death { get => States.Death; set => States.Death = value; }
-    public bool _attacking { get => States.Attacking; set => States.Attacking = value; }
-    public bool _run { get => States.Run; set => States.Run = value; }
-    public bool _walk { get => States.Walk; set => States.Walk = value; }
-    public bool _hide { get => States.Hide; set => States.Hide = value; }
-    public bool _hurt { get => States.Hurt; set => States.Hurt = value; }
-    public bool _fukong { get => States.Fukong; set => States.Fukong = value; }
-    public bool _grip { get => States.Grip; set => States.Grip = value; }
-    public bool _frozen { get => States.Frozen; set => States.Frozen = value; }
-    public bool _backoff { get => States.Backoff; set => States.Backoff = value; }
-    public bool _jumping { get => States.Jumping; set => States.Jumping = value; }
-    public bool _moveAttacking { get => States.MoveAttacking; set => States.MoveAttacking = value; }
-    public bool _topDamageInBossHouse { get => States.TopDamageInBossHouse; set => States.TopDamageInBossHouse = value; }
-    public bool _sleep { get => States.Sleep; set => States.Sleep = value; }
-    public bool _dizzy { get => States.Dizzy; set => States.Dizzy = value; }
-    public bool _ready { get => States.Ready; set => States.Ready = value; }
-    public int _deathType { get => States.DeathType; set => States.DeathType = value; }
-    public int _attackType { get => States.AttackType; set => States.AttackType = value; }
+    public bool _death { get => Flags.Death; set => Flags.Death = value; }
+    public bool _attacking { get => Flags.Attacking; set => Flags.Attacking = value; }
+    public bool _run { get => Flags.Run; set => Flags.Run = value; }
+    public bool _walk { get => Flags.Walk; set => Flags.Walk = value; }
+    public bool _hide { get => Flags.Hide; set => Flags.Hide = value; }
+    public bool _hurt { get => Flags.Hurt; set => Flags.Hurt = value; }
+    public bool _fukong { get => Flags.Fukong; set => Flags.Fukong = value; }
+    public bool _grip { get => Flags.Grip; set => Flags.Grip = value; }
+    public bool _frozen { get => Flags.Frozen; set => Flags.Frozen = value; }
+    public bool _backoff { get => Flags.Backoff; set => Flags.Backoff = value; }
+    public bool _jumping { get => Flags.Jumping; set => Flags.Jumping = value; }
+    public bool _moveAttacking { get => Flags.MoveAttacking; set => Flags.MoveAttacking = value; }
+    public bool _topDamageInBossHouse { get => Flags.TopDamageInBossHouse; set => Flags.TopDamageInBossHouse = value; }
+    public bool _sleep { get => Flags.Sleep; set => Flags.Sleep = value; }
+    public bool _dizzy { get => Flags.Dizzy; set => Flags.Dizzy = value; }
+    public bool _ready { get => Flags.Ready; set => Flags.Ready = value; }
+    public int _deathType { get => Flags.DeathType; set => Flags.DeathType = value; }
+    public int _attackType { get => Flags.AttackType; set => Flags.AttackType = value; }
 
     public Transform? _select;
     public Vector3 _selectPos;
@@ -326,7 +326,7 @@ public partial class Role : Behaviour
         get => _death;
         set
         {
-            States.SetDeath(value);
+            Flags.SetDeath(value);
             if (value)
             {
                 _moveData = null;
@@ -344,7 +344,7 @@ public partial class Role : Behaviour
         get => _ready;
         set
         {
-            States.SetReady(value);
+            Flags.SetReady(value);
             updateStatus();
         }
     }
@@ -354,7 +354,7 @@ public partial class Role : Behaviour
         get => _attacking;
         set
         {
-            States.SetAttacking(value);
+            Flags.SetAttacking(value);
             updateStatus();
         }
     }
@@ -375,7 +375,7 @@ public partial class Role : Behaviour
     }
 
     /// <summary>Attacking while moving: read as attacking and moving-attacking both.</summary>
-    public bool moveAttacking { get => States.MovingAttack; set => States.MoveAttacking = value; }
+    public bool moveAttacking { get => Flags.MovingAttack; set => Flags.MoveAttacking = value; }
 
     public bool frozen { get => _frozen; set { if (_frozen == value) return; _frozen = value; updateStatus(); } }
 
@@ -391,7 +391,7 @@ public partial class Role : Behaviour
         get => _hurt;
         set
         {
-            States.SetHurt(value);
+            Flags.SetHurt(value);
             updateStatus();
         }
     }
@@ -412,23 +412,23 @@ public partial class Role : Behaviour
     }
 
     /// <summary>Floated by a hit: a change ends the running and drops the segment (without the hook).</summary>
-    public bool fukong { get => _fukong; set => Lift(ref States.Fukong, value); }
+    public bool fukong { get => _fukong; set => Lift(ref Flags.Fukong, value); }
 
     /// <summary>Gripped by a hit: as <see cref="fukong"/>.</summary>
-    public bool grip { get => _grip; set => Lift(ref States.Grip, value); }
+    public bool grip { get => _grip; set => Lift(ref Flags.Grip, value); }
 
     private void Lift(ref bool state, bool value)
     {
-        if (!States.Lift(ref state, value)) return;
+        if (!Flags.Lift(ref state, value)) return;
         _moveData = null;
         updateStatus();
     }
 
     /// <summary>Whether the view takes orders now: not frozen, asleep or dizzy (a dead view is not asked about).</summary>
-    public bool RoleCanControl() => States.CanControl;
+    public bool RoleCanControl() => Flags.CanControl;
 
     /// <summary>Not dead, frozen, asleep or dizzy.</summary>
-    public bool isStateReady() => States.StateReady;
+    public bool isStateReady() => Flags.StateReady;
 
     public virtual void updateStatus() { }
 

@@ -12,6 +12,7 @@ using Zv.Protocol.Messages;
 using Zv.Res.Links;
 using Zv.Scene.Presentation;
 using Zv.Scene.Entities;
+using Zv.Scene.Control;
 
 namespace Zv.Scene.Map;
 
@@ -93,9 +94,12 @@ public sealed partial class PlayerController : IDisposable
         // A client without an engine loop (a headless tool) has no preferences: nothing is stored, 0.
         _showMax = EngineLoop.CurrentOrNull is null ? 0 : PlayerPrefs.GetInt("cur_screen_count", 0);
         _popTexts = new PopTextQueue(TimerManager.AddTimer, TimerManager.DelTimer, (t, c) => _aiLinks.Scene?.onMainPlayerTextTween(t, c));
+        _levelUp = new PlayerLevelUp(store, config, TimerManager2.AddTimer, TimerManager2.DelTimer, TimerManager2.getCurrentTime);
         RegisterListeners();
         InitAIHandlers();
         _skills = new PlayerSkillUse(Sender, id => _aiStore.getBossStatus(id));
+        _errands = new PlayerErrands(store, () => Sender, Setting, useDrug, TimerManager2.AddTimer,
+            () => _context.Find<GameScene>()?.getMainPlayer() as Player);
         InitTypeGroupList();
     }
 

@@ -213,4 +213,20 @@ public sealed partial class UIController
         else if (type == 5) EventDispatcher.DispatchEvent(UIEventType.REFRESH_DIALOG_POINT, ["EnhanceViewNew"]);
         _store.OnModify_Money(type);
     }
+
+    // Item news the native side takes no action on: the scripts' own windows listen for it.
+
+    public void onEquipItemAdd(ItemInfo item) { }
+
+    public void onEquipRemove(ItemInfo item) { }
+
+    public void onPackageItemUpDate(ItemInfo item) { }
+
+    public void onLingQiChange(stLingqiChangePropertyUserCmd cmd) { }
+
+    public void onMoneyEffectEnd() { }
+
+    public void onCheckAboutItem() { }
+
+    public void onMoreGet_Money(int moneyType) { }
 }

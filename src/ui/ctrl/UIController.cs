@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using Zv.Config.Util;
 using Zv.Foundation;
@@ -200,6 +201,12 @@ public sealed partial class UIController : IDisposable
     public void onHidePetSkillMenu(string name) => createUICtrl(name)?.Hide();
 
     public void onHideFurnaceRefMenu(string name) => createUICtrl(name)?.Hide();
+
+    /// <summary>The pet skill-book menu opens from the scripts' own windows; the native side does nothing.</summary>
+    public void onShowPetSkBkMenu(object? data, Vector3 pos) { }
+
+    /// <summary>The furnace refining menu opens from the scripts' own windows; the native side does nothing.</summary>
+    public void onShowFurnaceRefMenu(object? data, Vector3 pos) { }
 
     public void onHideItemMenu(string name) => createUICtrl(name)?.Hide();
 

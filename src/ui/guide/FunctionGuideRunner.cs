@@ -71,6 +71,39 @@ public sealed class FunctionGuideRunner
         public List<FunctionOpenGuideConfig> currentConfigs { get; } = currentConfigs;
     }
 
+    /// <summary>The five steps <see cref="TestConfigs"/> appends to stage 104: their second ids and step texts.</summary>
+    private static readonly (int id2, string func)[] s_testSteps =
+    [
+        (6, "auto.waitmsg[lottery_over,10000]"),
+        (7, "showui.false.WingTips"),
+        (8, "openwin.WingTips[19122001]"),
+        (9, "ui.WingTips.Button_Close"),
+        (10, "showui.true"),
+    ];
+
+    /// <summary>
+    /// A developer's fixture for stage 104 (other stages, and a stage without steps, are left as they are): five copies
+    /// of its first step with the second ids 6 to 10, the steps of <see cref="s_testSteps"/> and no open type.
+    /// Nothing in the client calls it.
+    /// </summary>
+    public static void TestConfigs(Configs cfgs)
+    {
+        if (cfgs.stageId != 104 || cfgs.currentConfigs.Count == 0) return;
+        var first = cfgs.currentConfigs[0];
+        foreach (var (id2, func) in s_testSteps)
+        {
+            var step = first.Clone();
+            ResetValue(step, "_id2", id2);
+            ResetValue(step, "_func", func);
+            ResetValue(step, "_openType", "");
+            cfgs.currentConfigs.Add(step);
+        }
+    }
+
+    /// <summary>Sets the non-public instance field of exactly <paramref name="name"/>; nothing when there is none.</summary>
+    public static void ResetValue(object p, string name, object value) =>
+        p.GetType().GetField(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)?.SetValue(p, value);
+
     /// <summary>The stage's steps, read once per stage in the order the store gives them.</summary>
     public List<FunctionOpenGuideConfig> currentConfigs
     {

@@ -1,0 +1,403 @@
+using System.Numerics;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Engine;
+using Zv.Foundation;
+using Zv.Foundation.Binding;
+using Zv.Foundation.Event;
+using Zv.Foundation.Timing;
+using Zv.Game.State;
+using Zv.Net.Handler;
+using Zv.Protocol.Messages;
+using Zv.Scene.Control;
+using Zv.Scene.Map;
+
+namespace Zv.Scene.Entities;
+
+/// <summary>
+/// A player view's own state flags (the mount seat and riding, swimming, meditating, the two sitting poses, the
+/// escort cart, giving experience, the jump's flight, the corpse) and how a status refresh turns them, with the base
+/// view's flags handed in, into the body's animator parameters and the rider's seat. Plain state on the main thread;
+/// the view owns one, decides when a refresh runs and does what the refresh says (step off the mount, end the XP skill).
+/// </summary>
+public sealed class PlayerFlags
+{
+    /// <summary>Seated on the mount (the client's side) and riding as the server reports it.</summary>
+    public bool OnMount, Riding;
+
+    /// <summary>The rider pose type.</summary>
+    public int HorseType;
+
+    public bool Swim, Dazuo, Sitting1, Sitting2, InCart, JumpFly, IsCorpse, IsDismounting;
+
+    /// <summary>Giving experience (0 none, 1 or 2 the two poses) and about to give it (0 none, 1 moving, 2 waiting).</summary>
+    public int Chuangong, ChuangongBefore;
+
+    /// <summary>Whether the weapons show while riding.</summary>
+    public bool HorseVisible = true;
+
+    /// <summary>What a refresh does with the rider: gets off the mount, sits on it, or stands on foot.</summary>
+    public enum Seating { GetOff, Seated, OnFoot }
+
+    /// <summary>
+    /// The seat for a refresh: a dead, attacking or jumping rider gets off; a rider with both a body and a mount sits;
+    /// anyone else stands on foot.
+    /// </summary>
+    public Seating SeatFor(bool dead, bool attacking, bool jumping, bool bodyAndMount)
+    {
+        if (!Riding || !OnMount) return Seating.OnFoot;
+        if (dead || attacking || jumping) return Seating.GetOff;
+        return bodyAndMount ? Seating.Seated : Seating.OnFoot;
+    }
+
+    /// <summary>A pose that puts the weapons and the wing away: swimming, meditating or giving experience.</summary>
+    public bool StillPose => Swim || Dazuo || Chuangong != 0;
+
+    /// <summary>
+    /// Writes the flags into an active body animator, in a fixed order: the jump's flight and its trigger (the
+    /// <paramref name="jumping"/> request is consumed), "zuoqi" (leaving the seat marks the dismount), "horseType",
+    /// "swim", the hurt (only standing still; <paramref name="hurt"/> is consumed either way), "run" on the body and
+    /// the wing (a change resets "injure" and "attackState"), "dazuo", "chuangongType", and death: "deathstate" at the
+    /// first refresh after dying, "corpse" from the second on; alive again, both are cleared. True when the death
+    /// pose was applied now (the view then ends a running XP skill).
+    /// </summary>
+    public bool WriteAnimator(Animator anim, Animator? wing, bool seated, bool run, bool attacking, bool dead, ref bool jumping, ref bool hurt)
+    {
+        anim.SetBool("jumpFly", JumpFly);
+        if (jumping)
+        {
+            anim.SetTrigger("jump");
+            jumping = false;
+        }
+        if (anim.GetBool("zuoqi") != seated)
+        {
+            anim.SetBool("zuoqi", seated);
+            if (!seated) IsDismounting = true;
+        }
+        anim.SetInteger("horseType", HorseType);
+        if (anim.GetBool("swim") != Swim) anim.SetBool("swim", Swim);
+        if (hurt && !attacking && !run) anim.SetTrigger("injure");
+        hurt = false;
+        var wasRunning = anim.GetBool("run");
+        anim.SetBool("run", run);
+        if (!wing.IsNullOrDestroyed() && wing!.isInitialized) wing.SetBool("run", run);
+        if (run) anim.SetBool("stand", false);
+        if (wasRunning != run)
+        {
+            anim.ResetTrigger("injure");
+            anim.ResetTrigger("attackState");
+        }
+        if (anim.GetBool("dazuo") != Dazuo) anim.SetBool("dazuo", Dazuo);
+        anim.SetInteger("chuangongType", Chuangong is 1 or 2 ? Chuangong : 0);
+        if (dead)
+        {
+            if (IsCorpse)
+            {
+                anim.SetBool("deathstate", true);
+                anim.SetBool("corpse", true);
+                anim.ResetTrigger("attackState");
+                return true;
+            }
+            if (anim.GetBool("deathstate") || anim.GetBool("corpse")) return false;
+            anim.SetBool("deathstate", true);
+            anim.ResetTrigger("attackState");
+            IsCorpse = true;
+            return true;
+        }
+        if (anim.GetBool("deathstate")) anim.SetBool("deathstate", false);
+        if (anim.GetBool("corpse"))
+        {
+            anim.SetBool("deathstate", false);
+            anim.SetBool("corpse", false);
+            IsCorpse = false;
+        }
+        return false;
+    }
+}
+
+public partial class Player
+{
+    /// <summary>Where a dismounted mount that is kept waits, out of sight.</summary>
+    private static readonly Vector3 Parked = new(999999, 999999, 999999);
+
+    /// <summary>How long a refresh waits for an inactive body of a shown view, in milliseconds.</summary>
+    public const int DelayedRefreshMs = 500;
+
+    /// <summary>The player's own flags and how a refresh writes them into the body's animator.</summary>
+    public PlayerFlags PlayerFlags { get; } = new();
+
+    /// <summary>The pending delayed refresh (a countdown of the clock service); −1 when none.</summary>
+    public double delayUpdateStatusTimeId = -1;
+
+    // ---- the player's flags ----
+
+    /// <summary>Seats the rider and records the riding state.</summary>
+    public bool ride
+    {
+        set
+        {
+            onZuoqi = value;
+            _ride = value;
+        }
+    }
+
+    /// <summary>The riding state as the server reports it; the own player's view announces it ("main_player_ride_state" [bool]). No refresh.</summary>
+    public bool _ride
+    {
+        get => _m_ride;
+        set
+        {
+            _m_ride = value;
+            if (isSelf) EventDispatcher.DispatchEvent(PlayerEvent.MAIN_PLAYER_RIDE_STATE, [value]);
+        }
+    }
+
+    /// <summary>The rider pose type; its riding row is looked up again when the type changes.</summary>
+    public int horseType
+    {
+        get => _horseType;
+        set
+        {
+            _horseType = value;
+            if (horseRideCfg?.id != value) horseRideCfg = ConfigAsset2.Instance.GetById<HorseRideConfig>(value);
+        }
+    }
+
+    public bool swim { get => _swim; set => Change(ref PlayerFlags.Swim, value); }
+
+    public bool dazuo { get => _dazuo; set => Change(ref PlayerFlags.Dazuo, value); }
+
+    public bool setOnHorse { set => Change(ref PlayerFlags.OnMount, value); }
+
+    public bool clientHorseState => onZuoqi;
+
+    public bool sitting1 { get => _sitting1; set => Change(ref PlayerFlags.Sitting1, value); }
+
+    public bool sitting2 { get => _sitting2; set => Change(ref PlayerFlags.Sitting2, value); }
+
+    /// <summary>Riding in an escort cart; a change refreshes.</summary>
+    public bool incart { get => _incart; set => Change(ref PlayerFlags.InCart, value); }
+
+    /// <summary>Giving experience: 0 none, 1 or 2 the two poses; a change refreshes.</summary>
+    public int chuangong
+    {
+        get => _chuangong;
+        set
+        {
+            if (_chuangong == value) return;
+            _chuangong = value;
+            updateStatus();
+        }
+    }
+
+    /// <summary>About to give experience: 0 none, 1 moving, 2 waiting; stored only.</summary>
+    public int chuangongBefore { get => _chuangongBefore; set => _chuangongBefore = value; }
+
+    /// <summary>Whether the current mount hides the weapons (its riding row has a weapon type).</summary>
+    public bool isHideWeaponOnHorse => horseRideCfg is { weaponType: not 0 };
+
+    public bool semiTransparent { set { } }
+
+    private void Change(ref bool field, bool value)
+    {
+        if (field == value) return;
+        field = value;
+        updateStatus();
+    }
+
+    // ---- the status refresh ----
+
+    /// <summary>
+    /// Turns the flags into the body's animator parameters, in a fixed order: the own position or the other player's
+    /// stand, the speed, the rider's seat (a dead, attacking or jumping rider gets off), the mount's run, a retry in
+    /// 500 ms while the body of a shown view is inactive, the jump, "zuoqi", "horseType", "swim", the hurt (only
+    /// standing still; consumed either way), "run" (a change resets "injure" and "attackState"), "dazuo",
+    /// "chuangongType", and death: "deathstate" at the first refresh after dying, "corpse" from the second on.
+    /// </summary>
+    public override void updateStatus()
+    {
+        var anim = bodyAnim;
+        if (anim.IsNullOrDestroyed()) return;
+        if (isSelf) rolePos = trans.position;
+        else anim!.SetBool("stand", true);
+        if (anim!.speed == 0) anim.speed = 1;
+        Seat();
+        if (_m_ride && !horseAnim.IsNullOrDestroyed() && horseAnim!.gameObject.activeInHierarchy) horseAnim.SetBool("run", _run);
+        if (!anim.gameObject.activeInHierarchy)
+        {
+            if (show) AddDelayUpdateStatus();
+            return;
+        }
+        var seated = !horseBody.IsNullOrDestroyed() && onZuoqi;
+        if (PlayerFlags.WriteAnimator(anim, windAnim, seated, _run, _attacking, _death, ref Flags.Jumping, ref Flags.Hurt)) endXPSkill();
+        RemoveDelayUpdateStatus();
+    }
+
+    /// <summary>The rider's seat for the refresh: off the mount, back on it, or the weapons by pose.</summary>
+    private void Seat()
+    {
+        switch (PlayerFlags.SeatFor(_death, _attacking, _jumping, !body.IsNullOrDestroyed() && !horseBody.IsNullOrDestroyed()))
+        {
+            case PlayerFlags.Seating.GetOff:
+                GetOff();
+                return;
+            case PlayerFlags.Seating.Seated:
+                if (!ReferenceEquals(horseBody!.transform.parent, trans))
+                {
+                    addPart(horseBody);
+                    riderHorse(horseBody, body!.transform);
+                }
+                setSpecialVisible(false);
+                return;
+            default:
+                var still = PlayerFlags.StillPose;
+                setSpecialVisible(!still);
+                SetWingSpecialVisible(!still);
+                return;
+        }
+    }
+
+    /// <summary>
+    /// The rider gets off: the body back on the root, the mount destroyed when dead, else parked; weapons shown. Only
+    /// the own player's view tells the mount panel, and asks the server to dismount when attacking (through the
+    /// client's sender): another player's dismount is that player's own business.
+    /// </summary>
+    private void GetOff()
+    {
+        StepOffMount();
+        setSpecialVisible(true);
+        if (!isSelf) return;
+        EventDispatcher.DispatchEvent(HorseEventType.TP_PANEL_HORSE_UNRIDE, [0]);
+        if (_attacking) ConnectionSender.Of(ClientContext.Current).Send(new stUnrideHorseCmd());
+    }
+
+    /// <summary>The rider steps off: the body back on the root; the mount destroyed when dead (name forgotten), else parked out of sight.</summary>
+    protected void StepOffMount()
+    {
+        onZuoqi = false;
+        if (!body.IsNullOrDestroyed()) addPart(body);
+        if (horseBody.IsNullOrDestroyed()) return;
+        if (_death)
+        {
+            GameObjectUtil.DisposeGameObject(horseBody);
+            horseBody = null;
+            horseid = "";
+        }
+        else
+        {
+            horseBody!.SetActive(false);
+            horseBody.transform.localPosition = Parked;
+        }
+    }
+
+    // ---- the delayed refresh ----
+
+    /// <summary>Asks the clock service for one refresh in 500 ms, replacing a pending one.</summary>
+    public void AddDelayUpdateStatus()
+    {
+        RemoveDelayUpdateStatus();
+        delayUpdateStatusTimeId = TimeCtrl.Instance.SetCountDownMs(DelayedRefreshMs, OnDelayUpdateStatus, null);
+    }
+
+    private void OnDelayUpdateStatus(double tid)
+    {
+        if (tid != delayUpdateStatusTimeId) return;
+        delayUpdateStatusTimeId = -1;
+        if (!disposed) updateStatus();
+    }
+
+    public void RemoveDelayUpdateStatus()
+    {
+        if (delayUpdateStatusTimeId < 0) return;
+        ClientContext.Current.Find<TimeCtrl>()?.RemoveTime(delayUpdateStatusTimeId);
+        delayUpdateStatusTimeId = -1;
+    }
+
+    // ---- direct animation requests ----
+
+    public void PlayAnimation(string name)
+    {
+        if (!bodyAnim.IsNullOrDestroyed()) bodyAnim!.SetTrigger(name);
+    }
+
+    public void PlayLoopAnimation(string name, bool play)
+    {
+        if (!bodyAnim.IsNullOrDestroyed()) bodyAnim!.SetBool(name, play);
+    }
+
+    public bool GetLoopAnimationState(string name) => !bodyAnim.IsNullOrDestroyed() && bodyAnim!.GetBool(name);
+
+    public void ResetCollectState(bool state) => PlayLoopAnimation("collectState", state);
+
+    public void SetStandState(bool val) => PlayLoopAnimation("stand", val);
+
+    public void SetSprint(bool v) => PlayLoopAnimation("sprint", v);
+
+    // ---- death without its animation ----
+
+    /// <summary>Shows the end of the death pose at once (now, or when the body arrives).</summary>
+    public override void toDeathWithoutAnim() => DelayCallback(() =>
+    {
+        bodyAnim ??= body.IsNullOrDestroyed() ? null : body!.GetComponentInChildren<Animator>(true);
+        if (bodyAnim.IsNullOrDestroyed()) return;
+        bodyAnim!.SetBool("deathstate", true);
+        for (var l = 0; l < Math.Max(1, bodyAnim.layerCount); l++) bodyAnim.Play("death", l, 1f);
+        bodyAnim.Update(0);
+    });
+
+    public override void DelayCallback(Action? cb) => ConditionDelayCallback(!body.IsNullOrDestroyed(), cb);
+
+    // ---- the body's animation events ----
+
+    /// <summary>Back to the stance after an attack (not while frozen, asleep or dizzy).</summary>
+    public void OnStand()
+    {
+        if (_frozen || _sleep || _dizzy) return;
+        _ready = true;
+        _attacking = false;
+        _moveAttacking = false;
+        updateStatus();
+        if (!isSelf) return;
+        SetStandState(true);
+        _skillCommonAtkId = -1;
+        if (!isDismounting && !bodyAnim.IsNullOrDestroyed()) bodyAnim!.SetInteger("attack", -1);
+        isDismounting = false;
+        PlayerController.isAtking = false;
+    }
+
+    /// <summary>The own player's skill animation ended.</summary>
+    public void skillEnd()
+    {
+        if (!isSelf) return;
+        _ready = true;
+        _attacking = false;
+        _moveAttacking = false;
+        updateStatus();
+        if (PlayerController.CurrentAIFights) SetStandState(true);
+    }
+
+    /// <summary>The run animation began: an attack begun by a skill request ends.</summary>
+    public void onRun()
+    {
+        if (_run && playSkill)
+        {
+            playSkill = false;
+            if (!bodyAnim.IsNullOrDestroyed()) bodyAnim!.SetInteger("attack", -1);
+        }
+        if (isSelf) _skillCommonAtkId = -1;
+    }
+
+    public void OnAtkEnd(string param)
+    {
+        if (isSelf) PlayerController.isAtking = false;
+    }
+
+    /// <summary>A grip skill's pull on the current target (own view only, for a skill the player has learnt).</summary>
+    public void OnGrip(int skillId)
+    {
+        if (!isSelf) return;
+        var row = ConfigAsset2.Instance.GetById<SkillConfig>(skillId);
+        if (DataRepository.Instance.getSkill((uint)skillId) is not { cfg: not null } || row == null) return;
+        AttackHelper.Instance.PlayInjuredBoss(atkTargetID, row);
+    }
+}

@@ -1,0 +1,476 @@
+using System.Globalization;
+using Zv.Config.Store;
+using Zv.Config.Tables;
+using Zv.Config.Util;
+using Zv.Engine;
+using Zv.Foundation;
+using Zv.Foundation.Util;
+using Zv.Game.Util;
+using Zv.Protocol.Messages;
+
+namespace Zv.Scene.Entities;
+
+/// <summary>
+/// The look of a player view: which model each slot (body, mount, wing, the two hands) shows, read from a map record
+/// and its state bits, numeric looks, ready model ids or a ranking entry through the configuration tables, and which
+/// parts a rebuild asks the pool for again. Plain reads on the main thread; the view owns one, keeps the look it
+/// requested last here and applies what a read answers (flags, refinement, artefact, parts) in its own order. A
+/// missing row gives that slot no model (a body falls back on the occupation's); no user gives no look; a user in a
+/// cart gives no look, and says whether the cart (an NPC's) takes the rider's parts.
+/// </summary>
+public sealed class PlayerLook
+{
+    /// <summary>What the hide mask of a map record hides.</summary>
+    public const int HideMount = 1, HideWing = 2, HideWeapon = 8;
+
+    /// <summary>The mount name a look from numeric looks falls back on when its mount has no model.</summary>
+    public const string DefaultMountName = "q_xiniu";
+
+    /// <summary>The equipped positions of a ranking entry: the body item, the weapon item and the fashion weapon item.</summary>
+    public const int RankBodyPos = 1, RankWeaponPos = 9, RankFashionWeaponPos = 13;
+
+    /// <summary>A mount's model and riding type, from a map record or from numeric looks.</summary>
+    public delegate void RecordMount(t_MapUserData? data, out string model, out byte riderType);
+    public delegate void LooksMount(IPlayerModelData data, out string model, out byte riderType);
+
+    private readonly RecordMount _recordMount;
+    private readonly LooksMount _looksMount;
+
+    /// <param name="recordMount">The mount model of a map record (the factory's rules).</param>
+    /// <param name="looksMount">The mount model of numeric looks.</param>
+    public PlayerLook(RecordMount recordMount, LooksMount looksMount)
+    {
+        _recordMount = recordMount;
+        _looksMount = looksMount;
+    }
+
+    /// <summary>The look requested last; none before the first.</summary>
+    public PlayerAvatarData? Current;
+
+    private static ConfigAsset2 Config => ConfigAsset2.Instance;
+
+    private static bool State(byte[] state, int bit) => CommandUtil.checkUState(bit, state);
+
+    /// <summary>What a look does to the riding flags: off, on (with the mount's riding type), or left as they are.</summary>
+    public enum Riding { Unchanged, Off, On }
+
+    /// <summary>The states a map record's bits give the view's flags.</summary>
+    public readonly record struct RecordStates(
+        bool Frozen, bool Asleep, bool Dizzy, bool Riding, bool Dead, bool Swimming, bool Meditating, int Giving, int GivingBefore);
+
+    /// <summary>
+    /// A look from a map record: the look, the occupation, the riding flags before the parts load, the refinement
+    /// effect (none: the refinement goes), and the states the flags take after.
+    /// </summary>
+    public sealed record RecordLook(PlayerAvatarData Avatar, int Occupation, Riding Riding, byte RiderType, string? Refinement, RecordStates States);
+
+    /// <summary>A look from numeric looks: the look, the occupation, whether it rides (and how), and the artefact's model (none: no artefact).</summary>
+    public sealed record LooksLook(PlayerAvatarData Avatar, int Occupation, bool Mounted, byte RiderType, string? Artefact);
+
+    /// <summary>A wing showcase: the look (no mount), the occupation, whether the record names weapons, and the artefact's model.</summary>
+    public sealed record ShowcaseLook(PlayerAvatarData Avatar, int Occupation, bool Weapons, string? Artefact);
+
+    /// <summary>
+    /// The look of a map record under a hide mask (1 mount, 2 wing, 8 weapons) with its state bits (the record's own
+    /// by default). <paramref name="shownMount"/> is the mount model shown now (none without one): riding the same
+    /// one leaves the riding flags as they are. None for no user or a user in a cart; <paramref name="cartParts"/>
+    /// tells whether the cart is an NPC's, whose rider's parts go back to the pool.
+    /// </summary>
+    public RecordLook? FromRecord(t_MapUserData? data, byte[]? state, int hide, string? shownMount, out bool cartParts)
+    {
+        if (!Begin(data, state, out var user, out var bits, out var sculpt, out cartParts)) return null;
+        var occupation = (int)user.type;
+        var avatar = new PlayerAvatarData { bodyId = BodyModel(sculpt.dwBodyID, occupation) };
+        var sitting = State(bits, USTATE.USTATE_SITDOWN);
+        var riding = Riding.Off;
+        byte riderType = 0;
+        if (!sitting && State(bits, USTATE.USTATE_RIDE) && sculpt.dwHorseID != 0 && !Hides(hide, HideMount))
+        {
+            _recordMount(data, out var mount, out riderType);
+            avatar.horseModelId = mount;
+            riding = shownMount == null || shownMount != mount ? Riding.On : Riding.Unchanged;
+        }
+        if (sculpt.dwWingID != 0 && !Hides(hide, HideWing))
+            avatar.wingModelId = ConfigTools.GetWingModid((int)sculpt.dwWingID, (int)sculpt.wWingTransformLevel, (int)sculpt.dwWingAppearType, false);
+        if (!sitting && sculpt.dwLeftHandID != 0 && !Hides(hide, HideWeapon)) Weapons(avatar, sculpt.dwLeftHandID, skipZero: true);
+        var refinement = user.cuiliansuitlevel != 0 ? ConfigTools.GetCuiLianEffect((int)user.cuiliansuitlevel) : null;
+        avatar.fulingid = 1;
+        var states = new RecordStates(
+            State(bits, USTATE.USTATE_FROZON), State(bits, USTATE.USTATE_SLEEP), State(bits, USTATE.USTATE_DIZZY),
+            State(bits, USTATE.USTATE_RIDE), State(bits, USTATE.USTATE_DEATH), State(bits, USTATE.USTATE_JIUCHI),
+            State(bits, USTATE.USTATE_DAZUO),
+            State(bits, USTATE.USTATE_GIVING_EXP) ? 1 : State(bits, USTATE.USTATE_GIVING_EXP2) ? 2 : 0,
+            State(bits, USTATE.USTATE_GIVE_EXP_MOVING) ? 1 : State(bits, USTATE.USTATE_GIVE_EXP_WAITING) ? 2 : 0);
+        return new RecordLook(avatar, occupation, riding, riderType, refinement, states);
+    }
+
+    private static bool Hides(int mask, int bit) => (mask & bit) != 0;
+
+    /// <summary>
+    /// The record's user, state bits (the record's own by default) and looks; false when there is no user or the user
+    /// rides a cart (whose parts go back when it is an NPC's).
+    /// </summary>
+    private static bool Begin(t_MapUserData? data, byte[]? state, out t_UserData user, out byte[] bits, out t_MapUserSculpt sculpt, out bool cartParts)
+    {
+        user = data?.parentfield!;
+        bits = state ?? data?.state ?? [];
+        sculpt = user?.sculpt ?? new t_MapUserSculpt();
+        cartParts = false;
+        if (user == null) return false;
+        if (!State(bits, USTATE.USTATE_INCART)) return true;
+        cartParts = Config.GetById<NpcConfig>((int)sculpt.dwHorseID) != null;
+        return false;
+    }
+
+    /// <summary>The body model of an item for an occupation; without one the occupation's default model.</summary>
+    public static string BodyModel(uint itemId, int occupation)
+    {
+        var model = itemId != 0 && Config.GetById<ItemConfig>((int)itemId) != null ? ConfigTools.getBodyId((int)itemId, occupation) : "";
+        return PlayerAvatarData.Names(model) ? model : Config.GetById<CareerConfig>(occupation)?.modelId ?? "";
+    }
+
+    /// <summary>A weapon item's model text "left[,right]"; with <paramref name="skipZero"/> a left part "0" gives no left weapon.</summary>
+    private static void Weapons(PlayerAvatarData avatar, uint itemId, bool skipZero)
+    {
+        if (Config.GetById<ItemConfig>((int)itemId)?.modelId is not { } text) return;
+        var parts = text.Split(',');
+        if (!skipZero || parts[0] != "0") avatar.leftHandModelId = parts[0];
+        if (parts.Length > 1) avatar.rightHandModelId = parts[1];
+    }
+
+    /// <summary>The artefact model of an artefact id; none for 0 or an id without a row.</summary>
+    public static string? ArtefactModel(uint fabaoId) =>
+        fabaoId != 0 && Config.GetById<FaBaoBasicConfig>((int)fabaoId) is { } row ? row.modelId ?? "" : null;
+
+    /// <summary>The look of numeric looks (item, mount, wing and artefact ids through the tables); none for none.</summary>
+    public LooksLook? FromLooks(IPlayerModelData? data)
+    {
+        if (data == null) return null;
+        var occupation = data.GetOccupy();
+        var avatar = new PlayerAvatarData { bodyId = BodyModel(data.GetBodyID(), occupation) };
+        var mounted = data.GetHorseID() != 0;
+        byte riderType = 0;
+        if (mounted)
+        {
+            _looksMount(data, out var mount, out riderType);
+            avatar.horseModelId = mount.Length > 0 ? mount : DefaultMountName;
+        }
+        if (data.GetWingID() != 0)
+            avatar.wingModelId = ConfigTools.GetWingModid((int)data.GetWingID(), data.GetWingTransformLevel(), data.GetWingAppearID(), false);
+        if (data.GetLeftHandID() != 0) Weapons(avatar, data.GetLeftHandID(), skipZero: false);
+        avatar.fulingid = data.GetAttachSoulSuitId();
+        return new LooksLook(avatar, occupation, mounted, riderType, ArtefactModel(data.GetFabaoID()));
+    }
+
+    /// <summary>The look of ready model ids, taken as they are ("left[,right]" hands, a lone left giving the right "0"); none for none.</summary>
+    public static PlayerAvatarData? FromIds(IPlayerModelData2? data)
+    {
+        if (data == null) return null;
+        var avatar = new PlayerAvatarData { horseModelId = data.GetHorseID(), bodyId = data.GetBodyID(), wingModelId = data.GetWindID() };
+        var parts = (data.GetLeftHandID() ?? "").Split(',');
+        if (parts[0].Length > 0 || parts.Length > 1)
+        {
+            avatar.leftHandModelId = parts[0];
+            avatar.rightHandModelId = parts.Length > 1 ? parts[1] : "0";
+        }
+        avatar.fulingid = data.GetAttachSoulSuitId();
+        return avatar;
+    }
+
+    /// <summary>
+    /// The look of a ranking entry and its occupation: a fashion replaces the equipped body; the fashion weapon shows
+    /// unless the entry's flag 8 asks for the real one; no mount. None for none.
+    /// </summary>
+    public static PlayerAvatarData? FromRanking(stRankingItemDataUser? data, out int occupation)
+    {
+        occupation = 0;
+        if (data == null) return null;
+        uint bodyItem = 0, weaponItem = 0, fashionWeapon = 0;
+        foreach (var e in data.equips)
+        {
+            if (e?.@object is not { } o) continue;
+            switch (o.pos?.pos ?? 0)
+            {
+                case RankBodyPos: bodyItem = o.dwObjectID; break;
+                case RankWeaponPos: weaponItem = o.dwObjectID; break;
+                case RankFashionWeaponPos: fashionWeapon = o.dwObjectID; break;
+            }
+        }
+        if (data.fashionId != 0) bodyItem = data.fashionTransformId;
+        occupation = (int)data.occupy;
+        var avatar = new PlayerAvatarData { bodyId = BodyModel(bodyItem, occupation) };
+        if (data.wingId != 0) avatar.wingModelId = ConfigTools.GetWingModid((int)data.wingId, (int)data.wingTransformLevel, 0, false);
+        if (fashionWeapon == 0 || (data.showFlag & 8) != 0)
+        {
+            if (weaponItem != 0) Weapons(avatar, weaponItem, skipZero: false);
+        }
+        else if (Config.GetById<ItemConfig>((int)fashionWeapon)?.modelId is { } text)
+        {
+            var parts = text.Split(',');
+            if (PlayerAvatarData.Names(parts[0])) avatar.leftHandModelId = parts[0];
+            if (parts.Length > 1 && PlayerAvatarData.Names(parts[1])) avatar.rightHandModelId = parts[1];
+        }
+        return avatar;
+    }
+
+    /// <summary>
+    /// A wing showcase of a map record: wing id > 0 takes the wing's model at level <paramref name="wingLv"/>
+    /// (appearance <paramref name="appear"/>), −1 takes <paramref name="wingLv"/> as the model name, anything else no
+    /// wing; no mount; body, weapons and the shown artefact from the record. None, as <see cref="FromRecord"/>, for no
+    /// user or a cart.
+    /// </summary>
+    public static ShowcaseLook? ForShowcase(t_MapUserData? data, byte[]? state, int wingId, string? wingLv, int appear, out bool cartParts)
+    {
+        if (!Begin(data, state, out var user, out _, out var sculpt, out cartParts)) return null;
+        var occupation = (int)user.type;
+        var look = new PlayerAvatarData { bodyId = BodyModel(sculpt.dwBodyID, occupation) };
+        look.wingModelId = wingId > 0
+            ? ConfigTools.GetWingModid(wingId, int.TryParse(wingLv, NumberStyles.Integer, CultureInfo.InvariantCulture, out var lv) ? lv : 0, appear, false)
+            : wingId == -1 ? wingLv ?? "" : "";
+        if (sculpt.dwLeftHandID != 0) Weapons(look, sculpt.dwLeftHandID, skipZero: false);
+        return new ShowcaseLook(look, occupation, sculpt.dwLeftHandID != 0, ArtefactModel(user.dwShowFabaoId));
+    }
+
+    /// <summary>What a rebuild does with one part: leaves it, drops it, or asks the pool for the look's model.</summary>
+    public enum Move { Keep, Drop, Ask }
+
+    /// <summary>What a rebuild does with each part other than the body, and the attached-soul effect (none: it goes).</summary>
+    public readonly record struct Rebuild(Move Mount, Move Wing, Move Left, Move Right, string? SoulEffect);
+
+    /// <summary>
+    /// What applying <paramref name="look"/> asks of the parts other than the body: a part without a name is
+    /// dropped; with an unchanged body (<paramref name="bodyKept"/>) only a part whose name differs from the one
+    /// shown is asked for again, except the wing, which always is; after a new body every named part is.
+    /// </summary>
+    public static Rebuild Plan(PlayerAvatarData look, bool bodyKept, string mount, string left, string right) => new(
+        Slot(look.horseModelId, mount, bodyKept),
+        PlayerAvatarData.Names(look.wingModelId) ? Move.Ask : Move.Drop,
+        Slot(look.leftHandModelId, left, bodyKept),
+        Slot(look.rightHandModelId, right, bodyKept),
+        look.fulingid != 0 ? ConfigTools.GetFuLingEffect((int)look.fulingid) : null);
+
+    private static Move Slot(string wanted, string shown, bool bodyKept) =>
+        !PlayerAvatarData.Names(wanted) ? Move.Drop : !bodyKept || wanted != shown ? Move.Ask : Move.Keep;
+}
+
+public partial class Player
+{
+    /// <summary>What the hide mask of a map record hides.</summary>
+    public const int HIDE_HORSE = PlayerLook.HideMount, HIDE_WING = PlayerLook.HideWing, HIDE_WEAPON = PlayerLook.HideWeapon;
+
+    /// <summary>The mount name <c>getModelId</c> starts from.</summary>
+    public const string DefaultMountName = PlayerLook.DefaultMountName;
+
+    /// <summary>The look: which model each slot shows, read from the view's sources, and the look requested last.</summary>
+    public PlayerLook Look { get; } = new(
+        (t_MapUserData? d, out string m, out byte t) => GameNodeLoader.instance.getModelId(d, out m, out t),
+        (IPlayerModelData d, out string m, out byte t) => GameNodeLoader.instance.getModelId(d, out m, out t));
+
+    public void updatePlayerModel(t_MapUserData? data) => updatePlayerModel(data, null, 0);
+
+    public void updatePlayerModel(t_MapUserData? data, byte[]? state) => updatePlayerModel(data, state, 0);
+
+    public void updatePlayerModel(t_MapUserData? data, int hideModel) => updatePlayerModel(data, null, hideModel);
+
+    /// <summary>
+    /// The look from a map record and its state bits (the record's own by default) under a hide mask (1 mount, 2 wing,
+    /// 8 weapons); a hidden view ignores it (showing it later rebuilds). In a cart whose mount names an NPC the parts
+    /// are given back to the pool (nothing else changes). Then body, mount, wing, weapons, refinement and suit are
+    /// applied, and the record's states copied onto the flags.
+    /// </summary>
+    public virtual void updatePlayerModel(t_MapUserData? data, byte[]? state, int hidestate)
+    {
+        if (!show) return;
+        var read = Look.FromRecord(data, state, hidestate, horseBody.IsNullOrDestroyed() ? null : horseid, out var cart);
+        if (cart) ReleaseCartParts(true);
+        if (read == null) return;
+        occupy = read.Occupation;
+        if (read.Riding == PlayerLook.Riding.Off)
+        {
+            onZuoqi = false;
+            _ride = false;
+        }
+        else if (read.Riding == PlayerLook.Riding.On)
+        {
+            horseType = read.RiderType;
+            onZuoqi = true;
+            _ride = true;
+        }
+        if (read.Refinement is { } refinement) updateCuiLian(refinement);
+        else RemoveCuiLian();
+        updatePlayerModel(read.Avatar);
+        var s = read.States;
+        frozen = s.Frozen;
+        sleep = s.Asleep;
+        dizzy = s.Dizzy;
+        onZuoqi = s.Riding;
+        _ride = s.Riding;
+        death = s.Dead;
+        swim = s.Swimming;
+        dazuo = s.Meditating;
+        chuangong = s.Giving;
+        chuangongBefore = s.GivingBefore;
+        _walk = false;
+        hurt = false;
+    }
+
+    /// <summary>
+    /// A cart hides the rider's parts: weapons, mount, artefact and refinement (and the guardian with the wing
+    /// showcase) go back to the pool instead of staying shown, unreferenced, for the rest of the run.
+    /// </summary>
+    private void ReleaseCartParts(bool refinement)
+    {
+        RemoveLeftWeaponCb();
+        RemoveRightWeaponCb();
+        RemoveHorseCb();
+        RemoveFaBaoCb();
+        Despawn(weapon1);
+        Despawn(weapon2);
+        weapon1 = weapon2 = null;
+        weaponId1 = weaponId2 = "";
+        DropMount();
+        Unfollow(ref Body.Fabao);
+        fabaoid = "";
+        if (!refinement) return;
+        RemoveCuiLianCb();
+        Release(cuilianEffect);
+        cuilianEffect = null;
+        cuilianid = "";
+    }
+
+    /// <summary>The look from numeric looks (item, mount, wing and artefact ids through the tables).</summary>
+    public virtual void updatePlayerModel(IPlayerModelData? data)
+    {
+        if (Look.FromLooks(data) is not { } read) return;
+        occupy = read.Occupation;
+        if (read.Mounted) horseType = read.RiderType;
+        onZuoqi = read.Mounted;
+        _ride = read.Mounted;
+        Artefact(read.Artefact);
+        updatePlayerModel(read.Avatar);
+    }
+
+    /// <summary>The artefact of a model name: loaded unless already shown under that name; none drops it.</summary>
+    private void Artefact(string? model)
+    {
+        if (model != null)
+        {
+            if (fabao.IsNullOrDestroyed() || fabaoid != model) updateFabao(model);
+        }
+        else if (!fabao.IsNullOrDestroyed()) setFabao("", null);
+    }
+
+    /// <summary>The look from ready model ids, taken as they are.</summary>
+    public virtual void updatePlayerModel(IPlayerModelData2? data)
+    {
+        if (PlayerLook.FromIds(data) is { } avatar) updatePlayerModel(avatar);
+    }
+
+    /// <summary>The look of a ranking entry: a fashion replaces the equipped body; the fashion weapon shows unless the entry's flag 8 asks for the real one.</summary>
+    public virtual void updateShowPlayerModel(stRankingItemDataUser? data)
+    {
+        if (PlayerLook.FromRanking(data, out var occupation) is not { } avatar) return;
+        occupy = occupation;
+        onZuoqi = false;
+        _ride = false;
+        updatePlayerModel(avatar);
+    }
+
+    public void createShowWing(t_MapUserData? data, int wingId, string wingLv, int isShenhua) => createShowWing(data, null, wingId, wingLv, isShenhua);
+
+    /// <summary>
+    /// A player shown with a chosen wing (scripts call it): wing id > 0 takes the wing's model at the level
+    /// <paramref name="wingLv"/> (appearance <paramref name="isShenhua"/>), −1 takes <paramref name="wingLv"/> as the
+    /// model name, anything else shows no wing; no mount; body, weapons and artefact from the record; each part
+    /// reloaded only when missing or renamed. In a cart the parts go back to the pool and nothing else changes.
+    /// </summary>
+    public void createShowWing(t_MapUserData? data, byte[]? state, int wingId, string wingLv, int isShenhua)
+    {
+        var read = PlayerLook.ForShowcase(data, state, wingId, wingLv, isShenhua, out var cart);
+        if (cart) ReleaseCartParts(false);
+        if (read == null) return;
+        occupy = read.Occupation;
+        onZuoqi = false;
+        _ride = false;
+        DropMount();
+        // The showcase is the look now: a body arriving asks for these parts, not an older look's.
+        var look = read.Avatar;
+        curAvatarData = look;
+        if (body.IsNullOrDestroyed() || bodyid != look.bodyId) updateBody(look.bodyId);
+        if (look.wingModelId.Length == 0) setWing("", null);
+        else if (wing.IsNullOrDestroyed() || wingid != look.wingModelId) updateWingNode(look.wingModelId);
+        Artefact(read.Artefact);
+        if (read.Weapons)
+        {
+            if (weapon1.IsNullOrDestroyed() || weaponId1 != look.leftHandModelId) updateWeapon(look.leftHandModelId, "1");
+            if (weapon2.IsNullOrDestroyed() || weaponId2 != look.rightHandModelId) updateWeapon(look.rightHandModelId, "2");
+        }
+        else
+        {
+            setWeapon("1", null);
+            setWeapon("2", null);
+        }
+        StandUp();
+    }
+
+    /// <summary>
+    /// Applies a look: a new body name reloads the body (the other parts follow when it arrives), else only the parts
+    /// are asked for; the view stands up alive, unfrozen and unhurt.
+    /// </summary>
+    public void updatePlayerModel(PlayerAvatarData? data)
+    {
+        if (data == null) return;
+        curAvatarData = data;
+        if (data.bodyId.Length == 0 || data.bodyId == bodyid) UpdateParts(true);
+        else updateBody(data.bodyId);
+        StandUp();
+    }
+
+    /// <summary>Unfrozen (refresh if it was), alive, unhurt: each a refresh.</summary>
+    private void StandUp()
+    {
+        frozen = false;
+        death = false;
+        _walk = false;
+        hurt = false;
+    }
+
+    /// <summary>
+    /// Asks for the current look's parts other than the body: a part without a name is dropped; with an unchanged body
+    /// only parts whose names changed are asked for again, except the wing, which always is.
+    /// </summary>
+    public void UpdateParts(bool noBodyChange)
+    {
+        if (curAvatarData is not { } look) return;
+        var plan = PlayerLook.Plan(look, noBodyChange, horseid, weaponId1, weaponId2);
+        if (plan.Mount == PlayerLook.Move.Drop) setHorse("", null);
+        else if (plan.Mount == PlayerLook.Move.Ask) updateHorse(look.horseModelId);
+        onZuoqi = plan.Mount != PlayerLook.Move.Drop;
+        _ride = onZuoqi;
+        if (plan.Wing == PlayerLook.Move.Drop) setWing("", null);
+        else updateWingNode(look.wingModelId);
+        Hand(plan.Left, look.leftHandModelId, "1");
+        Hand(plan.Right, look.rightHandModelId, "2");
+        if (plan.SoulEffect is { } soul) updatePlayerBodyEffect(BodyEffect.FULING, soul);
+        else RemoveBodyEffect(BodyEffect.FULING);
+    }
+
+    private void Hand(PlayerLook.Move move, string modelId, string hand)
+    {
+        if (move == PlayerLook.Move.Drop) setWeapon(hand, null);
+        else if (move == PlayerLook.Move.Ask) updateWeapon(modelId, hand);
+    }
+
+    private void RemoveBodyEffect(string type)
+    {
+        bodyeffectids.Remove(type);
+        setBodyEffect(type, null);
+    }
+
+    private void RemoveCuiLian()
+    {
+        RemoveCuiLianCb();
+        cuilianid = "";
+        setCuiLianEffect("", null);
+    }
+}

@@ -1,0 +1,179 @@
+using System.Globalization;
+using System.Numerics;
+using Zv.Config.Util;
+using Zv.Engine;
+using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Foundation.Timing;
+using Zv.Game.Move;
+
+namespace Zv.Scene.Entities;
+
+/// <summary>
+/// The skill jumps and dashes of a player view: where one starts and ends, how long it lasts and where the view
+/// stands at a moment of it. Plain state on the main thread, with its clock (ms of the game-time timer queue) and the
+/// ground height handed in; the view owns one, runs the steps on its timers and places itself where a step says.
+/// A speed of 0 makes a jump last its minimum only; a dash shorter than one whole walk-grid cell lasts 0.
+/// </summary>
+public sealed class PlayerMotion
+{
+    private readonly Func<int> _now;
+    private readonly Func<float, float, float> _groundHeight;
+
+    /// <param name="now">The clock the moves are timed on, in ms.</param>
+    /// <param name="groundHeight">The ground's height at (x, z).</param>
+    public PlayerMotion(Func<int> now, Func<float, float, float> groundHeight)
+    {
+        _now = now;
+        _groundHeight = groundHeight;
+    }
+
+    /// <summary>Start and target of the jump or dash.</summary>
+    public Vector3 StartPt, EndPt;
+
+    /// <summary>Jump speed in world units a millisecond, and the jump's duration in ms.</summary>
+    public float JumpSpeed = 0.25f, JumpTm;
+
+    /// <summary>Start of the moving part of the jump or dash on the clock (ms).</summary>
+    public int StartTm;
+
+    /// <summary>The dash's duration in ms; 0 = no dash.</summary>
+    public int DashTm;
+
+    /// <summary>
+    /// Plans a jump from <paramref name="from"/> to <paramref name="target"/> (x, z), both ends on the ground, at
+    /// <paramref name="speed"/> ms a walk-grid cell: it lasts its straight distance at that speed, at least
+    /// <paramref name="minMs"/> when there is one.
+    /// </summary>
+    public void PlanJump(Vector3 from, Vector2 target, int speed, int? minMs)
+    {
+        StartPt = new Vector3(from.X, _groundHeight(from.X, from.Z), from.Z);
+        EndPt = new Vector3(target.X, _groundHeight(target.X, target.Y), target.Y);
+        JumpSpeed = 0.5f / speed;
+        JumpTm = Vector3.Distance(StartPt, EndPt) / JumpSpeed;
+        if (minMs is int min && JumpTm < min) JumpTm = min;
+    }
+
+    /// <summary>The moving part of the jump or dash starts now.</summary>
+    public void StartMoving() => StartTm = _now();
+
+    /// <summary>
+    /// Where the jump has the view now, on the straight line between its ground points; once its time is over,
+    /// <paramref name="done"/> and the target at height 0 (standing on the terrain).
+    /// </summary>
+    public Vector3 JumpStep(out bool done)
+    {
+        var e = _now() - StartTm;
+        done = e >= JumpTm;
+        return done ? new Vector3(EndPt.X, 0, EndPt.Z) : Vector3.Lerp(StartPt, EndPt, e / JumpTm);
+    }
+
+    /// <summary>
+    /// Plans a dash from <paramref name="from"/> to <paramref name="target"/> (x, z, the target on the ground) at
+    /// <paramref name="speed"/> ms a walk-grid cell: it lasts speed times the whole cells of its ground distance.
+    /// </summary>
+    public void PlanDash(Vector3 from, Vector2 target, int speed)
+    {
+        StartPt = from;
+        StartTm = _now();
+        EndPt = new Vector3(target.X, _groundHeight(target.X, target.Y), target.Y);
+        var cells = (int)(PathUtil.RealDist(new Vector2(from.X, from.Z), target) * 2);
+        DashTm = speed * cells;
+    }
+
+    /// <summary>
+    /// Where the dash has the view now; none while no dash lasts (it is over without a move). Once its time is over,
+    /// <paramref name="done"/>, the target, and no dash any more.
+    /// </summary>
+    public Vector3? DashStep(out bool done)
+    {
+        done = true;
+        if (DashTm < 1) return null;
+        var e = _now() - StartTm;
+        if (e < DashTm)
+        {
+            done = false;
+            return Vector3.Lerp(StartPt, EndPt, (float)e / DashTm);
+        }
+        DashTm = 0;
+        return EndPt;
+    }
+}
+
+// Skill jumps and dashes timed by the view, stepped every 50 ms on the game-time timer queue: a jump is started by the
+// jump skill and moves from the jump animation's second phase; a dash lasts its speed × whole cells of the way.
+public partial class Player
+{
+    /// <summary>The step period of jumps and dashes, in ms.</summary>
+    public const int StepMs = 50;
+
+    /// <summary>The jumps and dashes: their state and timing, on the game-time timer clock and the walk grid's heights.</summary>
+    public PlayerMotion Motion { get; } = new(TimerManager2.getCurrentTime, PathUtil.GetHeight);
+
+    /// <summary>
+    /// A jump to <paramref name="target"/> (x, z) at <paramref name="speed"/> ms a walk-grid cell, both ends on the
+    /// ground; it lasts its straight distance at that speed, at least the configured "shandunMinTime". It moves
+    /// only from <see cref="onStartJump2"/>.
+    /// </summary>
+    public void startJump(Vector2 target, int speed)
+    {
+        _jumpFly = true;
+        jumping = true;
+        int? min = int.TryParse(BasicConfigUtil.getFuncDesc("shandunMinTime"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var m) ? m : null;
+        Motion.PlanJump(trans.position, target, speed, min);
+    }
+
+    /// <summary>The jump animation's second phase: the jump moves from now on, a step at once and every 50 ms.</summary>
+    public virtual void onStartJump2()
+    {
+        Motion.StartMoving();
+        TimerManager2.AddTimer(0, StepMs, jumpStep);
+    }
+
+    /// <summary>
+    /// One jump step along the straight line between the two ground points; at the end the view stands on the
+    /// ground at the target and the own view raises "player.jump.end". A view whose body has gone stops where it is.
+    /// </summary>
+    public void jumpStep()
+    {
+        if (body.IsNullOrDestroyed())
+        {
+            TimerManager2.DelTimer(jumpStep);
+            return;
+        }
+        SetPos(Motion.JumpStep(out var done), 0);
+        if (!done) return;
+        _jumpFly = false;
+        jumping = false;
+        TimerManager2.DelTimer(jumpStep);
+        if (isSelf) FoundationEvents.PlayerCommonEvent.JUMP_END.Raise();
+    }
+
+    // ---- the dashes ----
+
+    /// <summary>The body's child a dash removes when it starts moving.</summary>
+    public const string DashEffectChild = "z_men1_jineng2(1)_e";
+
+    /// <summary>
+    /// A dash to <paramref name="target"/> (x, z) at <paramref name="speed"/> ms a walk-grid cell: it lasts speed
+    /// times the whole cells of its ground distance, so a dash within the own cell lasts 0 and ends at its first step.
+    /// It moves only from <see cref="onStartAssault"/>.
+    /// </summary>
+    public void startAssault(Vector2 target, int speed) => Motion.PlanDash(trans.position, target, speed);
+
+    /// <summary>The dash animation's start: the dash moves from now on, its first step 50 ms later.</summary>
+    public virtual void onStartAssault()
+    {
+        Motion.StartMoving();
+        TimerManager2.AddTimer(StepMs, StepMs, assaultStep);
+        if (!body.IsNullOrDestroyed() && body!.transform.Find(DashEffectChild) is { } child) EngineObject.Destroy(child.gameObject);
+    }
+
+    /// <summary>One dash step along the way; at the end the view stands at the target and the dash is over.</summary>
+    public void assaultStep()
+    {
+        var p = Motion.DashStep(out var done);
+        if (p is { } at) SetPos(at, 0);
+        if (done) TimerManager2.DelTimer(assaultStep);
+    }
+}

@@ -1,0 +1,165 @@
+using Zv.Game.Move;
+using Zv.Scene.Control;
+using Zv.Scene.Map;
+
+namespace Zv.Scene.Tests.Control;
+
+/// <summary>The own player's AI registry and handover alone, on recording AIs and recorded callbacks.</summary>
+public sealed class PlayerAiSwitchTests
+{
+    private readonly List<string> _log = [];
+    private bool _dead;
+
+    private PlayerAiSwitch Make() =>
+        new(() => _dead, tp => _log.Add("type " + tp), walks => _log.Add("walk goes on " + walks));
+
+    private sealed class Ai(string name, List<string> log) : IGameAI
+    {
+        public bool available => true;
+        public void start(PlayerAIData act) => log.Add(name + ".start " + act.tp);
+        public void pause() => log.Add(name + ".pause");
+        public void resume() => log.Add(name + ".resume");
+        public void SetNextTp(int tp) => log.Add(name + ".next " + tp);
+        public void stop(bool resetScene) => log.Add(name + ".stop " + resetScene);
+    }
+
+    private sealed class ListeningAi(string name, List<string> log) : IGameAI, IDisposable
+    {
+        private readonly Ai _inner = new(name, log);
+        public bool available => true;
+        public void start(PlayerAIData act) => _inner.start(act);
+        public void pause() => _inner.pause();
+        public void resume() => _inner.resume();
+        public void SetNextTp(int tp) => _inner.SetNextTp(tp);
+        public void stop(bool resetScene) => _inner.stop(resetScene);
+        public void Dispose() => log.Add(name + ".dispose");
+    }
+
+    public static TheoryData<int, bool, string[]> Handovers => new()
+    {
+        // next type, dead → what is heard, in order
+        { PlayerAIType.WALK, false, ["old.next 1", "walk goes on True", "old.stop False", "type 1", "new.start 1"] },
+        { PlayerAIType.AI_JOYSTICK_WALK, false, ["old.next 10", "walk goes on True", "old.stop False", "type 10", "new.start 10"] },
+        { PlayerAIType.ATTACK, false, ["old.next 3", "walk goes on False", "old.stop False", "type 3", "new.start 3"] },
+        { PlayerAIType.ATTACK, true, ["old.next 3", "walk goes on False", "old.stop False", "type 3"] }, // dead: current, not started
+    };
+
+    [Theory]
+    [MemberData(nameof(Handovers))]
+    public void A_handover_tells_the_old_AI_the_next_type_then_stops_it_before_the_new_one_starts(int tp, bool dead, string[] heard)
+    {
+        var s = Make();
+        var old = new Ai("old", _log);
+        var next = new Ai("new", _log);
+        s.SwitchTo(PlayerAIType.NULL, old, new PlayerAIData(PlayerAIType.NULL));
+        _log.Clear();
+        _dead = dead;
+        var act = new PlayerAIData(tp);
+
+        s.SwitchTo(tp, next, act);
+
+        Assert.Equal(heard, _log);
+        Assert.Same(next, s.Current);
+        Assert.Same(act, s.CurrentData);
+    }
+
+    [Fact]
+    public void The_first_handover_has_no_old_AI_to_stop_and_an_AI_switching_while_it_starts_keeps_its_own_request()
+    {
+        var s = Make();
+        var idle = new Ai("idle", _log);
+        s.Set(PlayerAIType.NULL, idle);
+        var inner = new PlayerAIData(PlayerAIType.NULL);
+        var walk = new StartsAnother(s, idle, inner);
+        s.SwitchTo(PlayerAIType.WALK, walk, new PlayerAIData(PlayerAIType.WALK));
+        Assert.Equal(["type 1", "type 0", "idle.start 0"], _log.Where(l => !l.StartsWith("walk goes", StringComparison.Ordinal)));
+        Assert.Same(idle, s.Current);
+        Assert.Same(inner, s.CurrentData);
+    }
+
+    private sealed class StartsAnother(PlayerAiSwitch s, IGameAI next, PlayerAIData request) : IGameAI
+    {
+        public bool available => true;
+        public void start(PlayerAIData act) => s.SwitchTo(request.tp, next, request);
+        public void pause() { }
+        public void resume() { }
+        public void SetNextTp(int tp) { }
+        public void stop(bool resetScene) { }
+    }
+
+    [Fact]
+    public void Stop_all_leaves_the_idle_AI_current_unstarted_and_map_entry_leaves_none()
+    {
+        var s = Make();
+        var idle = new Ai("idle", _log);
+        var walk = new Ai("walk", _log);
+        s.Set(PlayerAIType.NULL, idle);
+        s.SwitchTo(PlayerAIType.WALK, walk, new PlayerAIData(PlayerAIType.WALK));
+        _log.Clear();
+
+        s.Pause();
+        s.Resume();
+        s.StopAll();
+        Assert.Equal(["walk.pause", "walk.resume", "walk.stop False", "type 0"], _log);
+        Assert.Same(idle, s.Current);
+
+        _log.Clear();
+        s.StopForMapEnter();
+        Assert.Equal(["idle.stop True", "type 0"], _log);
+        Assert.Null(s.Current);
+
+        _log.Clear();
+        s.StopForMapEnter();
+        s.Pause();
+        s.StopAll(); // nothing runs: only the type is told, and the idle AI is current again
+        Assert.Equal(["type 0"], _log);
+        Assert.Same(idle, s.Current);
+    }
+
+    [Fact]
+    public void Replacing_a_listening_AI_lets_it_go_unless_it_runs_and_closing_lets_every_one_go_after_the_stop()
+    {
+        var s = Make();
+        var task = new ListeningAi("task", _log);
+        s.Set(PlayerAIType.TASK, task);
+        s.Set(PlayerAIType.TASK, task); // the same again: kept
+        s.Set(PlayerAIType.TASK, new ListeningAi("script", _log));
+        Assert.Equal(["task.dispose"], _log);
+
+        var running = new ListeningAi("running", _log);
+        s.Set(PlayerAIType.COLLECT, running);
+        s.SwitchTo(PlayerAIType.COLLECT, running, new PlayerAIData(PlayerAIType.COLLECT));
+        _log.Clear();
+        s.Set(PlayerAIType.COLLECT, new Ai("other", _log));
+        Assert.Empty(_log); // it still drives the player
+        Assert.IsType<Ai>(s.Get(PlayerAIType.COLLECT));
+
+        s.Close();
+        Assert.Equal(["running.stop True", "type 0", "script.dispose"], _log);
+        Assert.Null(s.Current);
+    }
+
+    [Fact]
+    public void A_start_aside_leaves_the_current_AI_and_a_type_without_an_AI_finds_none()
+    {
+        var s = Make();
+        var walk = new Ai("walk", _log);
+        var pick = new Ai("pick", _log);
+        s.Set(PlayerAIType.PICK, pick);
+        s.SwitchTo(PlayerAIType.WALK, walk, new PlayerAIData(PlayerAIType.WALK));
+        _log.Clear();
+
+        Assert.True(s.StartAside(new PlayerAIData(PlayerAIType.PICK)));
+        Assert.False(s.StartAside(new PlayerAIData(PlayerAIType.DOUBLE_SIT)));
+        Assert.Equal(["pick.start " + PlayerAIType.PICK], _log);
+        Assert.Same(walk, s.Current);
+        Assert.Null(s.Get(PlayerAIType.DOUBLE_SIT));
+    }
+
+    [Theory]
+    [InlineData(PlayerAIType.WALK, true)]
+    [InlineData(PlayerAIType.AI_JOYSTICK_WALK, true)]
+    [InlineData(PlayerAIType.CANG_BAO_TU_WALK, false)]
+    [InlineData(PlayerAIType.NULL, false)]
+    public void Only_the_two_walks_walk(int tp, bool walks) => Assert.Equal(walks, PlayerAiSwitch.Walks(tp));
+}

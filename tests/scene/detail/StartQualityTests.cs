@@ -1,0 +1,73 @@
+using Zv.Engine;
+using Zv.Scene.Detail;
+
+namespace Zv.Scene.Tests.Detail;
+
+/// <summary>The level the client starts on: the renderer's, or the one the player chose last; the frame monitor starts from it.</summary>
+public sealed class StartQualityTests : IDisposable
+{
+    private readonly SceneWorld _w = new();
+
+    public StartQualityTests() =>
+        _w.Rows(db => db.QualityLevelConfig(id: 3, qualityLevel: 5, bloom: 1, shadow: 1, color: 1));
+
+    public void Dispose() => _w.Dispose();
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.7, 256 bits)", 1)]
+    [InlineData("softpipe", 1)]
+    [InlineData("Mesa OffScreen / Software Rasterizer", 1)]
+    [InlineData("GDI Generic", 1)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", 4)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", 4)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.7)", 4)]
+    [InlineData("", 4)]
+    [InlineData(null, 4)]
+    public void A_renderer_string_chooses_the_start_level(string? renderer, int level)
+    {
+        Assert.Equal(level, StartQuality.EngineLevelFor(renderer));
+        var host = new GameObject("gameroot");
+        Assert.Equal(level, StartQuality.Begin(host, renderer));
+        Assert.Equal(level, QualitySettings.GetQualityLevel());
+        _w.Step();
+        Assert.Equal(level, host.GetComponent<FPSMonitor>()!.curQuality);
+        Assert.Equal(level, QualitySettings.GetQualityLevel()); // the monitor's start kept it
+    }
+
+    [Fact]
+    public void The_players_choice_is_kept_and_started_on_even_on_a_software_renderer()
+    {
+        GameQualityCtrl.SetQualityLevel(3);
+        Assert.Equal(3, PlayerPrefs.GetInt(StartQuality.ChoiceKey));
+        QualitySettings.SetQualityLevel(0);
+        GameQualityCtrl.Dispose();
+
+        var host = new GameObject("gameroot");
+        Assert.Equal(5, StartQuality.Begin(host, "llvmpipe"));
+        Assert.Equal(3, GameQualityCtrl.curQualityLevel);
+        _w.Step();
+        Assert.Equal(5, QualitySettings.GetQualityLevel());
+        Assert.Single(host.GetComponents<FPSMonitor>());
+    }
+
+    [Fact]
+    public void A_kept_choice_without_its_record_falls_back_to_the_renderers_level()
+    {
+        PlayerPrefs.SetInt(StartQuality.ChoiceKey, 7);
+        Assert.Equal(1, StartQuality.Begin(new GameObject("gameroot"), "llvmpipe"));
+        Assert.Equal(3, GameQualityCtrl.curQualityLevel);
+    }
+
+    [Fact]
+    public void Each_level_draws_less_than_the_one_above()
+    {
+        for (int i = QualitySettings.MinLevel; i < QualitySettings.MaxLevel; i++)
+        {
+            var lo = QualitySettings.GetLevelSettings(i);
+            var hi = QualitySettings.GetLevelSettings(i + 1);
+            Assert.True(lo.antiAliasing <= hi.antiAliasing && lo.renderScale <= hi.renderScale && (lo.postEffects ? hi.postEffects : true), $"level {i} against {i + 1}");
+        }
+        var soft = QualitySettings.GetLevelSettings(StartQuality.SoftwareLevel);
+        Assert.Equal((0, ShadowQuality.Blobs, false), (soft.antiAliasing, soft.shadows, soft.postEffects));
+    }
+}
