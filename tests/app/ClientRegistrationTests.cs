@@ -2,6 +2,7 @@ using Zv.Foundation;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Scene.Control;
+using Zv.Scene.Effects;
 using Zv.Scene.Entities;
 using Zv.Scene.Map;
 
@@ -32,6 +33,55 @@ public sealed class ClientRegistrationTests : IDisposable
         Assert.Equal(listed, made);
         Assert.True(Context.IsSealed);
         Assert.Contains(typeof(Unlisted).FullName!, Assert.Throws<InvalidOperationException>(() => Context.Get<Unlisted>()).Message);
+    }
+
+    /// <summary>
+    /// Makes the part of <paramref name="type"/> as its first user would: through the type's own static name for the
+    /// current client (<c>Of(context)</c>, <c>Instance</c> and its kin), else with its parameterless constructor.
+    /// </summary>
+    private void MakeAsFirstUser(Type type)
+    {
+        const System.Reflection.BindingFlags Static = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static;
+        if (type.GetMethod("Of", Static, [typeof(ClientContext)]) is { } of && type.IsAssignableFrom(of.ReturnType))
+        {
+            of.Invoke(null, [Context]);
+            return;
+        }
+        if (type.GetProperties(Static).FirstOrDefault(p => p.PropertyType == type && p.GetIndexParameters().Length == 0) is { } name)
+        {
+            name.GetValue(null);
+            return;
+        }
+        if (type.GetConstructor(Type.EmptyTypes) is not null)
+            typeof(ClientContext).GetMethods().Single(m => m.Name == nameof(ClientContext.Get) && m.GetParameters().Length == 0).MakeGenericMethod(type).Invoke(Context, null);
+    }
+
+    /// <summary>The error under the reflection's wrappers (a constructor called through <c>new T()</c> is wrapped too).</summary>
+    private static Exception Cause(Exception e) => e is System.Reflection.TargetInvocationException { InnerException: { } inner } ? Cause(inner) : e;
+
+    [Fact]
+    public void Every_part_of_the_list_made_at_once_asks_only_for_parts_that_live_as_long_as_it_does()
+    {
+        // The whole list: the built parts, both groups, then every part made on first use, the client's first.
+        Context.BuildGroup(ClientStart.CharacterParts);
+        Context.BuildGroup(ClientStart.GameParts);
+        var parts = Context.Parts!;
+        var pairs = new List<string>();
+        foreach (var type in parts.Listed.Concat(parts.Groups.SelectMany(g => g.Listed)))
+        {
+            try
+            {
+                MakeAsFirstUser(type);
+            }
+            catch (Exception e) when (Cause(e) is InvalidOperationException { Message: var m } && m.Contains(") asks for ", StringComparison.Ordinal))
+            {
+                pairs.Add(m[..m.IndexOf(':', StringComparison.Ordinal)]);
+            }
+        }
+        Assert.True(pairs.Count == 0, "parts kept past their life:\n" + string.Join("\n", pairs));
+        // The parts that live per map are the character's.
+        foreach (var perMap in new[] { typeof(GameScene), typeof(SceneFxManager), typeof(GameNodeLoader), typeof(ScreenShowController) })
+            Assert.Equal(ClientStart.CharacterParts, Context.ScopeOf(perMap));
     }
 
     [Fact]

@@ -5,9 +5,12 @@ using Microsoft.CodeAnalysis.CSharp.Syntax;
 namespace Zv.Docs.Tests;
 
 /// <summary>
-/// The rule of the call directions, read off the syntax trees of src: a seam is for a call up, so the composition root
-/// never fills one of a layer with what that layer (or one below it) already holds — that is a sideways call, made
-/// as a direct reference from the context; and the send request by bus event ("server.send.cmd") is for the scripts,
+/// The rule of the call directions, read off the symbols of src (<see cref="SourceModel"/>): a seam is for a call up,
+/// so the composition root never fills one of a layer with what that layer (or one below it) already holds — that is
+/// a sideways call, made as a direct reference from the context. A seam is any member of a lower layer's type the
+/// composition assigns (a <c>*Links</c> class's static, a seam part's field reached through a variable, as the
+/// composition writes them: <c>input.ShowTile = …</c>); its value is read as the symbols it names, a private adapter
+/// of the composition with its body. And the send request by bus event ("server.send.cmd") is for the scripts,
 /// so C# outside the connection layer raises it no more often than today (a call down goes to the connection's sender
 /// directly). The seams wired sideways today are listed with what replaces them; the raises are counted per layer and
 /// may only fall.
@@ -20,7 +23,11 @@ public sealed class CallDirectionTests
     /// Seams the composition root fills today with parts of their own layer or below (which the layer could be handed
     /// directly), each with what replaces it.
     /// </summary>
-    private static readonly Dictionary<string, string> SidewaysToday = new();
+    private static readonly Dictionary<string, string> SidewaysToday = new()
+    {
+        ["AiSeams.Scene"] = "the AIs are the character's parts: they take the character's scene from the scope that makes them",
+        ["MapStore.PathFinder"] = "the store's reset at a change of character starts its own empty walk grid",
+    };
 
     /// <summary>Raises of "server.send.cmd" by layer today (the connection layer, which hears it, and the script layer, the scripts' own road to it, aside).</summary>
     private static readonly Dictionary<string, int> SendRaisesToday = new()
@@ -34,9 +41,7 @@ public sealed class CallDirectionTests
     [Fact]
     public void No_seam_is_filled_with_its_own_layer_s_parts_beyond_those_listed()
     {
-        var root = SourceTrees.RepoRoot();
-        var layers = TypeLayers(root);
-        var found = SidewaysSeams(root, layers);
+        var found = SidewaysSeams();
         var added = found.Where(s => !SidewaysToday.ContainsKey(s)).ToList();
         Assert.True(added.Count == 0, "a seam filled with its own layer's parts (use a direct reference from the context): " + string.Join(", ", added));
         var gone = SidewaysToday.Keys.Where(s => !found.Contains(s)).ToList();
@@ -51,72 +56,87 @@ public sealed class CallDirectionTests
         Assert.True(over.Count == 0, "send through the connection layer's sender instead of the bus: " + string.Join(", ", over));
     }
 
+    private const string Kinds =
+        "namespace Zv.Scene { public static class InputLinks { public static System.Action<int>? ShowTile { get; set; } public static object? Camera { get; set; } public static System.Action? Fps { get; set; } } " +
+        "public sealed class InputSeams { public System.Action<int>? ShowTile; } public sealed class GameScene { public static GameScene Instance => new(); public void ShowTile(int s) { } public float d; } } " +
+        "namespace Zv.UI { public sealed class UILayer { public static UILayer Instance => new(); public void Show() { } } } " +
+        "namespace Zv.Net { public static class NetLinks { public static object? GameState { get; set; } public static object? Platform { get; set; } } } " +
+        "namespace Zv.Game { public sealed class DataRepository { public static DataRepository Instance => new(); } } " +
+        "namespace Zv.App { using Zv.Scene; using Zv.UI; using Zv.Net; using Zv.Game; using IL = Zv.Scene.InputLinks; public static class AppConfig { public static bool noUpdate; } ";
+
     [Theory]
     [InlineData("class ClientStart { void C() { InputLinks.ShowTile = s => GameScene.Instance.ShowTile(s); } }", "InputLinks.ShowTile")]
     [InlineData("class ClientStart { void C() { InputLinks.Camera = new ZoomLink(); } private sealed class ZoomLink { float D => GameScene.Instance.d; } }", "InputLinks.Camera")]
     [InlineData("class ClientStart { void C() { InputLinks.Fps = () => UILayer.Instance.Show(); } }", "")] // filled from above
     [InlineData("class ClientStart { void C() { NetLinks.GameState = DataRepository.Instance; } }", "")]
     [InlineData("class ClientStart { void C() { NetLinks.Platform = new AppNet(); } private sealed class AppNet { bool U => AppConfig.noUpdate; } }", "")]
+    [InlineData("class ClientStart { void C(InputSeams input) { input.ShowTile = GameScene.Instance.ShowTile; } }", "InputSeams.ShowTile")] // as the composition writes them
+    [InlineData("class ClientStart { void C() { var scene = GameScene.Instance; IL.ShowTile = scene.ShowTile; } }", "InputLinks.ShowTile")] // an alias, a variable
     public void A_seam_filled_with_its_own_or_a_lower_layer_s_parts_is_found(string code, string expected)
     {
-        var layers = new Dictionary<string, string>
-        {
-            ["InputLinks"] = "scene", ["GameScene"] = "scene", ["UILayer"] = "ui", ["NetLinks"] = "net",
-            ["DataRepository"] = "game", ["AppConfig"] = "app", ["ClientStart"] = "app",
-        };
-        var found = SidewaysIn(CSharpSyntaxTree.ParseText(code).GetRoot(), layers);
-        Assert.Equal(expected, string.Join(",", found));
+        var model = SourceModel.Of(Kinds + code + " }");
+        Assert.Equal(expected, string.Join(",", SidewaysIn(model)));
     }
 
-    /// <summary>The layer of each type name declared in exactly one layer.</summary>
-    private static Dictionary<string, string> TypeLayers(string root)
-    {
-        var seen = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
-        foreach (var (layer, tree) in Sources(root))
-            foreach (var type in tree.DescendantNodes().OfType<BaseTypeDeclarationSyntax>())
-            {
-                if (!seen.TryGetValue(type.Identifier.Text, out var set)) seen[type.Identifier.Text] = set = new();
-                set.Add(layer);
-            }
-        return seen.Where(s => s.Value.Count == 1).ToDictionary(s => s.Key, s => s.Value.First(), StringComparer.Ordinal);
-    }
-
-    private static HashSet<string> SidewaysSeams(string root, Dictionary<string, string> layers)
+    private static HashSet<string> SidewaysSeams()
     {
         var found = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var file in Directory.EnumerateFiles(Path.Combine(root, "src", "app", "start"), "ClientStart*.cs"))
-            found.UnionWith(SidewaysIn(CSharpSyntaxTree.ParseText(File.ReadAllText(file)).GetRoot(), layers));
+        foreach (var (_, path, model) in SourceModel.Files)
+        {
+            var rel = path.Replace(Path.DirectorySeparatorChar, '/');
+            if (rel.Contains("/src/app/start/", StringComparison.Ordinal) && Path.GetFileName(rel).StartsWith("ClientStart", StringComparison.Ordinal))
+                found.UnionWith(SidewaysIn(model));
+        }
         return found;
     }
 
     /// <summary>
-    /// The seams (<c>Type.Member = value</c> of a type of a layer below the app) whose value names parts of the seam's
-    /// layer and nothing above it; a private class of the composition root named in the value counts with its body.
+    /// The seams (a field or property of a type of a layer below the app, assigned) whose value names parts of the
+    /// seam's layer and nothing above it; a private class of the composition root named in the value counts with its
+    /// body, an interface (a contract the layer above fills) not at all.
     /// </summary>
-    private static List<string> SidewaysIn(SyntaxNode root, Dictionary<string, string> layers)
+    private static List<string> SidewaysIn(SemanticModel model)
     {
-        var adapters = root.DescendantNodes().OfType<ClassDeclarationSyntax>()
-            .Where(c => c.Parent is ClassDeclarationSyntax)
-            .ToDictionary(c => c.Identifier.Text, c => c.Members.SelectMany(m => m.DescendantNodes()).OfType<IdentifierNameSyntax>().ToList(), StringComparer.Ordinal);
+        var root = model.SyntaxTree.GetRoot();
+        var adapters = root.DescendantNodes().OfType<ClassDeclarationSyntax>().Where(c => c.Parent is ClassDeclarationSyntax)
+            .ToDictionary(c => (ISymbol)model.GetDeclaredSymbol(c)!, c => (SyntaxNode)c, SymbolEqualityComparer.Default);
         var found = new List<string>();
         foreach (var assign in root.DescendantNodes().OfType<AssignmentExpressionSyntax>())
         {
             if (!assign.IsKind(SyntaxKind.SimpleAssignmentExpression)) continue;
-            if (assign.Left is not MemberAccessExpressionSyntax { Expression: var owner } seam) continue;
-            var ownerName = owner switch
-            {
-                IdentifierNameSyntax id => id.Identifier.Text,
-                MemberAccessExpressionSyntax m => m.Name.Identifier.Text,
-                _ => null,
-            };
-            if (ownerName is null || !layers.TryGetValue(ownerName, out var seamLayer) || seamLayer == "app") continue;
-            var names = assign.Right.DescendantNodesAndSelf().OfType<IdentifierNameSyntax>().ToList();
-            foreach (var adapter in names.Select(n => n.Identifier.Text).Where(adapters.ContainsKey).ToList())
-                names.AddRange(adapters[adapter]);
-            var named = names.Select(n => n.Identifier.Text).Where(n => n != ownerName && !adapters.ContainsKey(n) && layers.ContainsKey(n)).Select(n => layers[n]).ToHashSet();
+            if (model.GetSymbolInfo(assign.Left).Symbol is not { } seam || seam is not (IFieldSymbol or IPropertySymbol)) continue;
+            var seamLayer = SourceModel.LayerOf(seam.ContainingType);
             int rank = Array.IndexOf(Order, seamLayer);
-            if (named.Contains(seamLayer) && named.All(l => Array.IndexOf(Order, l) is var r && r >= 0 && r <= rank))
-                found.Add(ownerName + "." + seam.Name.Identifier.Text);
+            if (rank < 0 || seamLayer == "app") continue;
+            var named = new HashSet<string>(StringComparer.Ordinal);
+            var read = new HashSet<SyntaxNode>();
+            void Read(SyntaxNode value)
+            {
+                if (!read.Add(value)) return;
+                foreach (var name in value.DescendantNodesAndSelf().OfType<SimpleNameSyntax>())
+                {
+                    var symbol = model.GetSymbolInfo(name).Symbol;
+                    var adapter = symbol is IMethodSymbol { MethodKind: MethodKind.Constructor } made ? made.ContainingType : symbol;
+                    if (adapter is not null && adapters.TryGetValue(adapter, out var body))
+                    {
+                        Read(body);
+                        continue;
+                    }
+                    var type = symbol switch
+                    {
+                        ILocalSymbol l => l.Type,
+                        IParameterSymbol p => p.Type,
+                        INamedTypeSymbol t => t,
+                        _ => symbol?.ContainingType,
+                    };
+                    // An interface is the seam's own contract, which the layer above fills.
+                    if (type is null || type.TypeKind == TypeKind.Interface || adapters.ContainsKey(type)) continue;
+                    if (SourceModel.LayerOf(type) is { } layer) named.Add(layer);
+                }
+            }
+            Read(assign.Right);
+            if (named.Contains(seamLayer!) && named.All(l => Array.IndexOf(Order, l) is var r && r >= 0 && r <= rank))
+                found.Add(seam.ContainingType.Name + "." + seam.Name);
         }
         return found;
     }

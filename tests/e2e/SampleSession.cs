@@ -130,13 +130,8 @@ public sealed class SampleSession : IDisposable
     /// <summary>Login, first zone, the character: taps only, until the main view stands on the map with every body in (of the entities <paramref name="awaited"/> names, when given).</summary>
     public GameObject EnterMap(Func<DevEntity, bool>? awaited = null)
     {
-        var store = DataRepository.Instance;
         ChooseCharacter();
-        H.Pump(() => Scene.mapResLoaded && Scene.pathDataLoaded && store.dataInited);
-        H.Pump(() => Panel("UIMainView") is { } m && Text(m, "head/level").Length > 0 && Text(m, "skills/skill2/name").Length > 0);
-        var own = Scene.getMainPlayer()!;
-        H.Pump(() => own.body != null && World.Entities.Where(awaited ?? (_ => true)).All(e => Body(e) != null));
-        return Panel("UIMainView")!;
+        return AwaitMap(awaited);
     }
 
     /// <summary>Login, first zone, the character: taps only, up to the tap on the character (the map entry follows).</summary>
@@ -151,6 +146,19 @@ public sealed class SampleSession : IDisposable
         H.Advance(4.2f);
         H.Pump(() => Panel("login/SelectRolePanel") != null && ServerHandler.Instance.enterSuccess);
         Tap(Panel("login/SelectRolePanel")!, "list/row1");
+    }
+
+    /// <summary>
+    /// After the tap on a character, until the main view stands on the map with every body in (of the entities
+    /// <paramref name="awaited"/> names, when given); the own player is looked for anew, as a change of character makes another.
+    /// </summary>
+    public GameObject AwaitMap(Func<DevEntity, bool>? awaited = null)
+    {
+        var store = DataRepository.Instance;
+        H.Pump(() => Scene.mapResLoaded && Scene.pathDataLoaded && store.dataInited);
+        H.Pump(() => Panel("UIMainView") is { } m && Text(m, "head/level").Length > 0 && Text(m, "skills/skill2/name").Length > 0);
+        H.Pump(() => Scene.getMainPlayer() is { body: not null } && World.Entities.Where(awaited ?? (_ => true)).All(e => Body(e) != null));
+        return Panel("UIMainView")!;
     }
 
     /// <summary>Picks the monster by a tap on its figure (picks are taken at most twice a second).</summary>

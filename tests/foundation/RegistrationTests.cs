@@ -117,6 +117,85 @@ public sealed class RegistrationTests
         c.Dispose();
     }
 
+    /// <summary>The part, having asked for <paramref name="asked"/> on the way (as a constructor that keeps it would).</summary>
+    private static T Keeping<T>(T part, object? asked)
+    {
+        GC.KeepAlive(asked);
+        return part;
+    }
+
+    /// <summary>A client with a character scope: the scene and the player (which asks for the client's bus) the character's.</summary>
+    private static (ClientContext Context, List<string> Log) WithScope(Action<ClientParts>? client = null)
+    {
+        var log = new List<string>();
+        var reg = new ClientParts();
+        reg.Add(_ => Made(log, new Bus(log)));
+        reg.OnFirstUse<Loader>();
+        reg.OnFirstUse<Windows>();
+        client?.Invoke(reg);
+        reg.Scope("character")
+            .Add(_ => Made(log, new Scene(log)))
+            .Add(c => Made(log, new Player(log, c.Get<Scene>(_ => throw new InvalidOperationException("the scene is built first")))))
+            .OnFirstUse<Walk>();
+        var context = ClientContext.CreateDetached("scoped");
+        context.Build(reg);
+        return (context, log);
+    }
+
+    [Fact]
+    public void A_client_part_that_asks_for_a_part_of_a_scope_is_refused_with_both_names_and_the_scope_s_parts_reach_the_client_s()
+    {
+        var (c, log) = WithScope();
+        c.BuildGroup("character");
+        _ = c.Get(x => new Walk(log)); // a scope's part asking for nothing more is the scope's
+        Assert.Equal(("client", "character", "character"), (c.ScopeOf(typeof(Bus)), c.ScopeOf(typeof(Scene)), c.ScopeOf(typeof(Walk))));
+
+        // Asked for by a client part's factory, directly, through the static names (the context current while it is
+        // made), or by a client part its factory makes on the way: refused, and the client part is not made.
+        var asks = new (string What, Func<ClientContext, Loader> Make, string Message)[]
+        {
+            ("Get", x => Keeping(new Loader(log), x.Get<Scene>(_ => null!)), "Loader (client) asks for Scene (character)"),
+            ("Find", x => Keeping(new Loader(log), x.Find<Player>()), "Loader (client) asks for Player (character)"),
+            ("current", _ => Keeping(new Loader(log), ClientContext.Current.Find<Scene>()), "Loader (client) asks for Scene (character)"),
+            ("nested", x => Keeping(new Loader(log), x.Get(y => Keeping(new Windows(log), y.Find<Walk>()))), "Windows (client) asks for Walk (character)"),
+        };
+        foreach (var (what, make, message) in asks)
+        {
+            var e = Assert.Throws<InvalidOperationException>(() => c.Get(make));
+            Assert.True(e.Message.StartsWith(message, StringComparison.Ordinal), what + ": " + e.Message);
+            Assert.Null(c.Find<Loader>());
+        }
+        // Once made, a client part may read the current scene's part where it needs it.
+        var loader = c.Get(_ => new Loader(log));
+        Assert.NotNull(c.Find<Scene>());
+
+        // A client part the build makes is refused at the build, with both names.
+        using var early = ClientContext.CreateDetached("early");
+        var reg = new ClientParts();
+        reg.Add(x => Keeping(new Stranger(), x.Find<Scene>()));
+        reg.Scope("character").Add(_ => new Scene(log));
+        Assert.StartsWith("Stranger (client) asks for Scene (character)", Assert.Throws<InvalidOperationException>(() => early.Build(reg)).Message);
+        c.Dispose();
+    }
+
+    [Fact]
+    public void A_scope_is_dropped_and_rebuilt_alone_and_the_context_disposes_its_parts_before_the_client_s_each_newest_first()
+    {
+        var (c, log) = WithScope();
+        c.BuildGroup("character");
+        _ = c.Get(_ => new Windows(log)); // a client part made after the scope's
+        _ = c.Get(_ => new Walk(log));
+        log.Clear();
+        c.RebuildGroup("character");
+        Assert.Equal(["-Walk", "-Player", "-Scene", "+Scene", "+Player"], log);
+        Assert.Same(c.Find<Scene>(), c.Find<Player>()!.Scene);
+        Assert.NotNull(c.Find<Windows>());
+
+        log.Clear();
+        c.Dispose();
+        Assert.Equal(["-Player", "-Scene", "-Windows", "-Bus"], log);
+    }
+
     [Fact]
     public void The_list_refuses_a_type_twice_a_second_build_and_groups_before_a_build()
     {
@@ -158,3 +237,4 @@ public sealed class RegistrationTests
         Assert.Throws<ArgumentException>(() => new ClientParts().OnFirstUse(typeof(int)));
     }
 }
+

@@ -1,7 +1,7 @@
 -- The main view of the map: the head (name, level, hit and magic point bars, the experience bar with its number),
 -- the map's name with the minimap window and the quest tracker over it, the skill buttons with their cooldown masks,
--- the bag button with its red point for a new item, and the chat window below. It lets taps through to the map and
--- registers itself as the stack's main view.
+-- the bag button with its red point for a new item, the button back to the character list ("换角色"), and the chat
+-- window below. It lets taps through to the map and registers itself as the stack's main view.
 UIMainViewCtrl = { cooldowns = {} }
 
 local HP_WIDTH, MP_WIDTH, EXP_WIDTH = 230, 230, 260
@@ -88,6 +88,12 @@ function UIMainViewCtrl.OnCreate()
     PlayerModel.newItem = false
     refresh("bag")
     UIController.Open("BagUI", nil)
+  end)
+  -- Back to the character list: the client lets the character go ("server.change.character"), the gateway takes it
+  -- off the map and sends the list again, which the window manager shows; a choice there enters the map anew.
+  Ui.OnClick(p, "role", function()
+    EventDispatcher.DispatchEvent("server.change.character", {})
+    CmdHandler.Send(1, 10, "ProtoCmd.stBackSelectUserCmd", {})
   end)
   if not UIMainViewCtrl.watching then
     UIMainViewCtrl.watching = true

@@ -41,7 +41,11 @@ namespace Zv.App;
 
 public static partial class ClientStart
 {
-    /// <summary>The group of the parts of one character: a change of character disposes them and makes them again.</summary>
+    /// <summary>
+    /// The scope of the parts of one character: a change of character disposes them and makes them again. They may
+    /// ask for the client's parts; a client part that asks for one of them is refused, so whatever lives per map (the
+    /// scene, its effects, its view maker, its display limit) is made here.
+    /// </summary>
     public const string CharacterParts = "character";
 
     /// <summary>The group the start-up component makes once the game starts (after the update, before the login).</summary>
@@ -84,7 +88,7 @@ public static partial class ClientStart
         OnFirstUse(reg);
 
         // The parts of one character, in their order.
-        reg.Group(CharacterParts)
+        reg.Scope(CharacterParts)
             .Add(_ => SkillController.Instance)
             .Add(GameScene.Of)
             .Add(PlayerController.Of)
@@ -95,7 +99,10 @@ public static partial class ClientStart
             .Add(AttackHelper.Of)
             .Add(StoryController.Of)
             .Add<AudioManager>()
-            .OnFirstUse<WalkHelper>();
+            .OnFirstUse<WalkHelper>()
+            .OnFirstUse<SceneFxManager>()
+            .OnFirstUse<GameNodeLoader>()
+            .OnFirstUse<ScreenShowController>();
 
         // What the start-up component makes with the character's parts when the game starts.
         reg.Group(GameParts)
@@ -151,9 +158,6 @@ public static partial class ClientStart
         reg.OnFirstUse<TaskController>();
         reg.OnFirstUse<GameQualityCtrl>();
         reg.OnFirstUse<LodWatch>();
-        reg.OnFirstUse<SceneFxManager>();
-        reg.OnFirstUse<GameNodeLoader>();
-        reg.OnFirstUse<ScreenShowController>();
         reg.OnFirstUse<GameState>();
         reg.OnFirstUse<PlayerControllerSeams>();
         reg.OnFirstUse<StorySeams>();

@@ -197,10 +197,11 @@ public static partial class ClientStart
         Zv.Scene.Effects.SecondModule.Register();
         System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(Role).Module.ModuleHandle);
         SceneUtil.TerrainProbe = new TerrainRaycast();
-        var fx = SceneFxManager.Instance;
-        game.PreloadSkillEffect = id => fx.PreloadSkillEffect((int)id);
-        pools.RemoveEffectCount = fx.RemoveEffectCount;
-        pools.ResetEffectCount = fx.ResetEffectCount;
+        // The effects manager is the current character's: each call reads the one of now (the counts only one that is there).
+        Func<SceneFxManager> fx = () => SceneFxManager.Of(context);
+        game.PreloadSkillEffect = id => fx().PreloadSkillEffect((int)id);
+        pools.RemoveEffectCount = () => context.Find<SceneFxManager>()?.RemoveEffectCount();
+        pools.ResetEffectCount = () => context.Find<SceneFxManager>()?.ResetEffectCount();
         ui.SceneEffects = new SceneEffectsLink(fx);
         ui.Quality = new QualityOptionsLink();
         GameLuaInterface.CurrentBgMusic = static () => AudioManager.HasInstance ? AudioManager.Instance.CurrentBgMusicFileName : "";

@@ -7,15 +7,15 @@ using Zv.UI.Layer;
 namespace Zv.App;
 
 /// <summary>
-/// The window layer's way to the scene's effects: the skill-effect preload goes to the client's effect manager; the
+/// The window layer's way to the scene's effects: the skill-effect preload goes to the current character's effect manager; the
 /// near-death tint is the main camera's <see cref="CameraEffect"/> (found once, again when it is gone): showing puts
 /// it in the dying state with the percentage and radius, hiding switches it off. Without one the tint does nothing.
 /// </summary>
-internal sealed class SceneEffectsLink(SceneFxManager fx) : IUISceneEffects
+internal sealed class SceneEffectsLink(Func<SceneFxManager> fx) : IUISceneEffects
 {
     private CameraEffect? _effect;
 
-    public void PreloadSkillEffect(uint skillId) => fx.PreloadSkillEffect((int)skillId);
+    public void PreloadSkillEffect(uint skillId) => fx().PreloadSkillEffect((int)skillId);
 
     public void ShowDying(float percent, float radius)
     {

@@ -23,11 +23,20 @@ namespace Zv.Foundation;
 /// yet disposed are still found (a part removing its listeners reaches the bus), but none is made; a disposed
 /// context refuses every part (<see cref="ObjectDisposedException"/>), so a stale holder fails loudly instead of
 /// silently reaching the next context. Parts may be asked for from any thread; making one is locked.
+///
+/// A scope of the list (<see cref="ClientParts.Scope"/>, the parts of one character) lives shorter than the client:
+/// its parts may ask for the client's, but while a client part is made (its factory, its constructor and what they
+/// call) asking for a part of a scope throws with both names ("SceneFxManager (client) asks for GameScene
+/// (character)"), so no client part keeps a part past its life; it lives in that scope or reads the current one when
+/// it needs it. <see cref="Dispose"/> disposes the scopes' parts first, then the client's, each newest first.
 /// </summary>
 public sealed class ClientContext : IDisposable
 {
     private static readonly AsyncLocal<ClientContext?> s_flow = new();
     [ThreadStatic] private static ClientContext? t_working;
+    // The part this thread is making now (its context and slot), so what its making asks for can be held against its life.
+    [ThreadStatic] private static ClientContext? t_makingIn;
+    [ThreadStatic] private static int t_makingSlot;
     private static readonly object s_defaultLock = new();
     private static int s_partCount;
     private static ClientContext? s_default;
@@ -38,6 +47,9 @@ public sealed class ClientContext : IDisposable
     private EngineLoop? _loop;
     private ClientParts? _registry;
     private bool[] _registered = [];
+    // Per slot, the index of its scope in _scopeNames (0, the client's, for a slot no scope registered).
+    private int[] _scopeOf = [];
+    private string[] _scopeNames = ["client"];
     private volatile bool _sealed;
     private volatile bool _disposing;
     private volatile bool _disposed;
@@ -146,6 +158,15 @@ public sealed class ClientContext : IDisposable
             var registered = new bool[top];
             foreach (var (_, slot) in slots) registered[slot] = true;
             _registered = registered;
+            var scopeOf = new int[top];
+            var names = new List<string> { "client" };
+            foreach (var scope in parts.Groups.Where(g => g.IsScope))
+            {
+                names.Add(scope.Name);
+                foreach (var entry in scope.AllEntries()) scopeOf[SlotOf(entry.Type)] = names.Count - 1;
+            }
+            _scopeOf = scopeOf;
+            _scopeNames = names.ToArray();
             _sealed = true;
         }
         MakeAll(parts);
@@ -223,7 +244,26 @@ public sealed class ClientContext : IDisposable
     {
         var parts = _parts;
         int i = Slot<T>.Index;
+        if (t_makingIn == this) CheckReach(i);
         return i < parts.Length ? parts[i] as T : null;
+    }
+
+    /// <summary>
+    /// The name of the scope the part of <paramref name="type"/> lives in: "client", or the scope's name (a
+    /// registered scope's part); a type no scope registered is the client's.
+    /// </summary>
+    public string ScopeOf(Type type) => _scopeNames[ScopeIndex(SlotOf(type))];
+
+    private int ScopeIndex(int slot) => slot < _scopeOf.Length ? _scopeOf[slot] : 0;
+
+    /// <summary>Throws when the part being made on this thread lives longer than the part of <paramref name="slot"/> it asks for.</summary>
+    private void CheckReach(int slot)
+    {
+        int asker = t_makingSlot, wanted = ScopeIndex(slot), own = ScopeIndex(asker);
+        if (wanted == 0 || wanted == own) return;
+        throw new InvalidOperationException(
+            $"{s_slotTypes[asker].Name} ({_scopeNames[own]}) asks for {s_slotTypes[slot].Name} ({_scopeNames[wanted]}): it would keep that part past its life; " +
+            $"make it in the {_scopeNames[wanted]} scope or have it read the current one where it needs it");
     }
 
     /// <summary>
@@ -278,7 +318,8 @@ public sealed class ClientContext : IDisposable
         {
             if (_disposing) return;
             _disposing = true;
-            made = _made.ToArray();
+            // The scopes' parts go first (they may use the client's as they go), then the client's; each newest first.
+            made = _made.OrderBy(m => ScopeIndex(m.Slot) == 0 ? 0 : 1).ToArray();
         }
         var outer = t_working;
         t_working = this;
@@ -328,7 +369,9 @@ public sealed class ClientContext : IDisposable
         // Made outside the lock: a part's constructor may ask for other parts (on this thread or another).
         T part;
         var outer = t_working;
+        var (outerMaker, outerSlot) = (t_makingIn, t_makingSlot);
         t_working = this;
+        (t_makingIn, t_makingSlot) = (this, i);
         try
         {
             part = make(this) ?? throw new InvalidOperationException($"no {typeof(T).Name} was made");
@@ -336,6 +379,7 @@ public sealed class ClientContext : IDisposable
         finally
         {
             t_working = outer;
+            (t_makingIn, t_makingSlot) = (outerMaker, outerSlot);
         }
         lock (_lock)
         {

@@ -7,7 +7,9 @@ namespace Zv.Foundation;
 /// is made where it is first asked for (a loader a later start-up step brings up, a seam's holder). A group
 /// (<see cref="Group"/>) is a list of its own that the context builds, and disposes and builds again, as a whole
 /// (<see cref="ClientContext.BuildGroup"/>): the parts of one character. A type is registered once in the whole list;
-/// a second registration throws with its name, so a copy-pasted line cannot make a part twice.
+/// a second registration throws with its name, so a copy-pasted line cannot make a part twice. A scope
+/// (<see cref="Scope"/>) is a group whose parts live shorter than the client's: they may ask for the client's parts,
+/// but a client part whose factory asks for one of them is refused with both names, since it would keep it past its life.
 /// </summary>
 public sealed class ClientParts
 {
@@ -16,20 +18,27 @@ public sealed class ClientParts
 
     public ClientParts() : this("client", new HashSet<Type>()) { }
 
-    private ClientParts(string name, HashSet<Type> types)
+    private ClientParts(string name, HashSet<Type> types, bool isScope = false)
     {
         Name = name;
         _types = types;
+        IsScope = isScope;
     }
 
     /// <summary>"client" for the main list, the group's name for a group.</summary>
     public string Name { get; }
+
+    /// <summary>Whether this group is a scope of its own (<see cref="Scope"/>); the main list and plain groups are the client's.</summary>
+    public bool IsScope { get; }
 
     /// <summary>The entries in list order.</summary>
     internal List<Entry> Entries { get; } = new();
 
     /// <summary>The groups, in the order they were added.</summary>
     public IReadOnlyList<ClientParts> Groups => _groups;
+
+    /// <summary>Every type of this list (not of its groups), made by the build or on first use, in list order.</summary>
+    public IEnumerable<Type> Listed => Entries.Select(e => e.Type);
 
     /// <summary>The types made by <see cref="ClientContext.Build"/> (or the group's build), in list order.</summary>
     public IEnumerable<Type> Built => Entries.Where(e => e.Make is not null).Select(e => e.Type);
@@ -54,11 +63,19 @@ public sealed class ClientParts
         return this;
     }
 
-    /// <summary>A new group at the end of this list; its parts are made only when the group is built.</summary>
-    public ClientParts Group(string name)
+    /// <summary>A new group at the end of this list; its parts are made only when the group is built, and live as the client's.</summary>
+    public ClientParts Group(string name) => AddGroup(name, isScope: false);
+
+    /// <summary>
+    /// A new group at the end of this list that is a scope of its own (the parts of one character): built, dropped and
+    /// built again as a whole, and no client part may ask for its parts while it is made.
+    /// </summary>
+    public ClientParts Scope(string name) => AddGroup(name, isScope: true);
+
+    private ClientParts AddGroup(string name, bool isScope)
     {
         if (_groups.Any(g => g.Name == name)) throw new InvalidOperationException($"the group \"{name}\" is registered twice");
-        var group = new ClientParts(name, _types);
+        var group = new ClientParts(name, _types, isScope);
         _groups.Add(group);
         return group;
     }

@@ -6,10 +6,17 @@ namespace Zv.Scene.Control;
 
 public sealed partial class SkillController
 {
-    private IPopTextPlayer? _popTextPlayer;
+    /// <summary>
+    /// The player of combat texts; nothing in the client sets it, and while it is null no such text shows. It is the
+    /// client's, not the character's: the scripts hand it once (it lives on the widget root), and the next
+    /// character's controller floats its texts through it too.
+    /// </summary>
+    public IPopTextPlayer? PopTextPlayer { set => _context.Get<PopTexts>().Player = value; }
 
-    /// <summary>The player of combat texts; nothing in the client sets it, and while it is null no such text shows.</summary>
-    public IPopTextPlayer? PopTextPlayer { set => _popTextPlayer = value; }
+    private sealed class PopTexts
+    {
+        public IPopTextPlayer? Player;
+    }
 
     /// <summary>
     /// Floats <paramref name="val"/> at the world position with the colour row <paramref name="tp"/>: following the
@@ -18,7 +25,7 @@ public sealed partial class SkillController
     /// </summary>
     public void OnShowPop(string val, Vector3 pos, int tp, bool staticPosition)
     {
-        if (_popTextPlayer is not { } player) return;
+        if (_context.Find<PopTexts>()?.Player is not { } player) return;
         if (_config.GetById<ColorTableConfig>(tp) is not { } cfg) return;
         if (staticPosition) player.AddPopText_StaticPosition(val, pos, cfg);
         else player.AddPopText(val, pos, cfg);

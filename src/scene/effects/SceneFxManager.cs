@@ -52,9 +52,14 @@ public sealed class SceneFxManager
         _config = config;
     }
 
-    /// <summary>The current client's manager, made on first use with its store, map scene, pool and configuration tables.</summary>
-    public static SceneFxManager Instance =>
-        ClientContext.Current.Get(static c => new SceneFxManager(DataRepository.Of(c), c.Get<GameScene>(), SceneObjectPool.Of(c), ConfigAsset2.Of(c)));
+    /// <summary>The current client's manager (its character's), made on first use with its store, map scene, pool and configuration tables.</summary>
+    public static SceneFxManager Instance => Of(ClientContext.Current);
+
+    private static readonly Func<ClientContext, SceneFxManager> s_make =
+        static c => new SceneFxManager(DataRepository.Of(c), c.Get<GameScene>(), SceneObjectPool.Of(c), ConfigAsset2.Of(c));
+
+    /// <summary>The manager of <paramref name="context"/>'s current character.</summary>
+    public static SceneFxManager Of(ClientContext context) => context.Get(s_make);
 
     // ---- requests ----
 

@@ -158,10 +158,10 @@ public sealed partial class DupStatusController
         zones.AddRange(without);
     }
 
+    /// <summary>The routines' timers cancelled; a routine that never ran has none (the timer service refuses an empty handler).</summary>
     private void StopRoutineTimers()
     {
-        _timers.DelTimer(_nextLevelStep);
-        _timers.DelTimer(_ardomirStep);
-        _timers.DelTimer(_skillStep);
+        foreach (var step in new[] { _nextLevelStep, _ardomirStep, _skillStep })
+            if (step is not null) _timers.DelTimer(step);
     }
 }

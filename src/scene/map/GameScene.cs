@@ -242,14 +242,20 @@ public sealed partial class GameScene : IDisposable
         cameraCtrl?.ResetCamLayer();
     }
 
-    /// <summary>Enters a map that uses the current scene; the walk grid is loaded only when it changed.</summary>
+    /// <summary>
+    /// Enters a map that uses the current scene; the walk grid is loaded only when it changed. A scene made after the
+    /// engine scene was loaded (the next character's, on the map the last one left, over an empty walk grid) builds
+    /// its layers first and loads the grid.
+    /// </summary>
     public void onLoadMapSameModel(MapInfo info, bool tileChanged)
     {
+        var fresh = _root is null;
+        if (fresh) initScene();
         BeginEntry(info);
         pathDataLoaded = false;
         mapResLoaded = true;
         SetMapCamParams();
-        if (tileChanged) LoadPathData();
+        if (tileChanged || fresh) LoadPathData();
         else
         {
             pathDataLoaded = true;

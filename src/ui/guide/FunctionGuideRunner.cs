@@ -102,7 +102,8 @@ public sealed class FunctionGuideRunner
 
     /// <summary>Sets the non-public instance field of exactly <paramref name="name"/>; nothing when there is none.</summary>
     public static void ResetValue(object p, string name, object value) =>
-        p.GetType().GetField(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)?.SetValue(p, value);
+        System.Reflection.RuntimeReflectionExtensions.GetRuntimeFields(p.GetType())
+            .FirstOrDefault(f => !f.IsPublic && !f.IsStatic && f.Name == name)?.SetValue(p, value);
 
     /// <summary>The stage's steps, read once per stage in the order the store gives them.</summary>
     public List<FunctionOpenGuideConfig> currentConfigs

@@ -73,7 +73,13 @@ public sealed class MapPlayers
     private void HandleInTurn(ClientFrame frame)
     {
         var map = Of(frame.Connection);
+        var wasOn = map.OnMap;
         map.Handle(frame);
+        if (frame.Message is stBackSelectUserCmd)
+        {
+            if (wasOn) Gone(map);
+            return;
+        }
         if (frame.Message is not stLoginSelectUserCmd) return;
         foreach (var (other, _) in Others(map)) gateway.SendMessageTo(frame.Connection, other.Appearance());
     }
@@ -96,7 +102,12 @@ public sealed class MapPlayers
         }
         var wasOn = map.OnMap;
         map.Leave();
-        if (!wasOn) return;
+        if (wasOn) Gone(map);
+    }
+
+    /// <summary>The others on the map see this seat's player go.</summary>
+    private void Gone(MapSimulation map)
+    {
         var gone = new stRemoveUserMapScreenUserCmd { dwUserTempID = map.CharacterList().charInfo[0].id };
         foreach (var (_, to) in Others(map)) gateway.SendMessageTo(to, gone);
     }

@@ -173,6 +173,11 @@ public sealed partial class MapSimulation
             case stLoginSelectUserCmd:
                 EnterMap();
                 return true;
+            case stBackSelectUserCmd:
+                // Back to the character list: off the map until a character is chosen again.
+                onMap = false;
+                Post(CharacterList());
+                return true;
             case stUserMoveMoveUserCmd move:
                 Move(move);
                 return true;

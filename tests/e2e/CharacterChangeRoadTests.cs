@@ -1,0 +1,85 @@
+using Zv.App.Tests;
+using Zv.DevServer.Peers.Server;
+using Zv.Engine;
+using Zv.Engine.Widgets;
+using Zv.Protocol.Messages;
+
+namespace Zv.E2E.Tests;
+
+/// <summary>
+/// A change of character as a player makes it, by taps only, against the development server: the main view's button
+/// back to the character list, the character chosen again, and the second character's fight shows what the first
+/// one's did (the blow's number over the wolf, the wolf's name plate), read from the recorded 2D draws.
+/// </summary>
+[Collection(BootConfiguration.Name)]
+public sealed class CharacterChangeRoadTests : IDisposable
+{
+    private readonly SampleSession s = new();
+    private RenderRecorder? rec;
+    private readonly List<string> numbers = new();
+
+    public void Dispose()
+    {
+        rec?.Dispose();
+        s.Dispose();
+    }
+
+    /// <summary>The combat numbers drawn in the last frame (labels under the pop root), each text once.</summary>
+    private void Collect()
+    {
+        foreach (var item in rec!.items2D)
+            if (item.source is UILabel { transform.parent.parent.name: "poproot" } label && !numbers.Contains(label.text)) numbers.Add(label.text);
+    }
+
+    /// <summary>Frames until <paramref name="until"/> holds; a failure names <paramref name="what"/> it waited for.</summary>
+    private void Pump(Func<bool> until, string what)
+    {
+        try
+        {
+            s.H.Pump(() =>
+            {
+                s.Server.Map.Fight();
+                Collect();
+                return until();
+            }, realMs: 120_000);
+        }
+        catch (TimeoutException e)
+        {
+            throw new TimeoutException("waited in vain for " + what + "; numbers drawn: " + string.Join(", ", numbers) + "\n" + e.Message, e);
+        }
+    }
+
+    /// <summary>The text of a wolf's name plate as it drew in the last frame; empty when it drew none.</summary>
+    private string PlateName(uint id)
+    {
+        var text = GameObject.Find("plate_" + id)?.transform.Find("plate/name")?.gameObject.GetComponent<Zv.Engine.UI.Text>();
+        return text != null && rec!.items2D.Any(i => ReferenceEquals(i.source, text)) ? text.text : "";
+    }
+
+    [Fact]
+    public void After_a_change_of_character_a_struck_wolf_still_floats_its_blow_and_wears_its_name_plate()
+    {
+        var main = s.EnterMap();
+        rec = RenderRecorder.Attach(s.H.Engine.Loop);
+        var wolf = s.World.Entities.First(e => e.Kind == DevEntity.Monster && e.Patrol.Count > 0);
+
+        // The main view's button leads back to the character list; its row enters the map again.
+        var entries = s.Received<stLoginSelectUserCmd>().Count;
+        s.Tap(main, "role");
+        Pump(() => SampleSession.Panel("login/SelectRolePanel") != null, "the character list after the button back to it");
+        Assert.Single(s.Received<stBackSelectUserCmd>());
+        s.Tap(SampleSession.Panel("login/SelectRolePanel")!, "list/row1");
+        main = s.AwaitMap();
+        Assert.Equal(entries + 1, s.Received<stLoginSelectUserCmd>().Count);
+
+        Pump(() => PlateName(wolf.TempId).Contains(wolf.Name, StringComparison.Ordinal), "the wolf's name plate drawn on the second entry");
+        s.Pick(wolf);
+        s.Tap(main, "skills/skill1");
+        Pump(() => s.Server.Map.HpOf(wolf.TempId) < wolf.Hp, "the server taking the blow off the wolf");
+        var blow = (wolf.Hp - s.Server.Map.HpOf(wolf.TempId)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Pump(() => numbers.Contains(blow), "the blow's number " + blow + " drawn over the wolf");
+        Assert.Contains(wolf.Name, PlateName(wolf.TempId));
+        var errors = s.Errors();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+}
