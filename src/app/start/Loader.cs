@@ -235,7 +235,8 @@ public sealed class Loader : Behaviour
     /// </summary>
     public void Clean()
     {
-        var kept = RestartHandover.Take(ClientContext.Current, gameObject);
+        var loop = EngineLoop.Current;
+        var kept = RestartHandover.Take(loop.Attachment as ClientContext, gameObject);
         EventDispatcher.DispatchEvent(ServerHandler.DISPOSE);
         EventDispatcher.DispatchEvent(DataEventType.CONFIG_ASSET_CLOSE);
         EventDispatcher.DispatchEvent(UIEventType.DESTROY_ALL_NODE);
@@ -247,7 +248,7 @@ public sealed class Loader : Behaviour
         if (Camera.main is { } main) main.backgroundColor = Color.black;
         Zv.Scene.Presentation.AudioManager.DisposeClass();
         Zv.Scene.Detail.GameQualityCtrl.Dispose();
-        kept.Give(ClientStart.Renew(EngineLoop.Current));
+        kept.Give(ClientStart.Renew(loop));
         MemoryMgr.UnloadUnusedAsset();
     }
 

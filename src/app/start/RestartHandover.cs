@@ -36,17 +36,17 @@ internal sealed class RestartHandover
     private EventTimeCtrl? _eventTimes;
     private int _shownPlayers;
 
-    /// <summary>Reads what the restart keeps from <paramref name="old"/> (the current client, before its tear-down).</summary>
-    public static RestartHandover Take(ClientContext old, GameObject loaderObject) => new()
+    /// <summary>Reads what the restart keeps from <paramref name="old"/> (the loop's current client, before its tear-down).</summary>
+    public static RestartHandover Take(ClientContext? old, GameObject loaderObject) => new()
     {
         _boot = loaderObject.GetComponent<InitConfig>(),
         _memoryMb = DeviceMemory.systemMemorySize,
         _textKey = CommonUtil.KeepKey(),
         _sdkLogin = QuorrelHome.isLogin,
-        _webLogin = old.Find<LoginMgr>(),
-        _scriptRequests = old.Find<WWWMgr>(),
-        _messageTimes = old.Find<ProtoTimeCtrl>(),
-        _eventTimes = old.Find<EventTimeCtrl>(),
+        _webLogin = old?.Find<LoginMgr>(),
+        _scriptRequests = old?.Find<WWWMgr>(),
+        _messageTimes = old?.Find<ProtoTimeCtrl>(),
+        _eventTimes = old?.Find<EventTimeCtrl>(),
         _shownPlayers = GameQualityCtrl.screenCurCount,
     };
 
