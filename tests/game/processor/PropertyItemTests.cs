@@ -142,8 +142,8 @@ public sealed class PropertyItemTests : ProcessorTestBase
     [Fact]
     public void A_worn_fashion_swapped_with_a_bag_item_is_taken_off_through_the_stores_removal()
     {
-        // The mover must leave its container through the store's removal: otherwise the occupant just takes its slot
-        // and the fashion view never hears it was taken off.
+        // The mover must leave its container through the store's removal: otherwise the occupant stored in its slot
+        // pushes it out silently and the fashion view never hears it was taken off.
         var dress = Held(7, DataRepository.LOC_FASHION, 0);
         Held(8, 1, 5);
         var bus = Record(ItemEvents);
