@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Runs every benchmark once (each program's "--smoke": its set-up, one invocation, its clean-up) against the
-# Release build, so a set-up that throws or times something other than its summary says fails here and not
-# unseen. Window benchmarks run under Xvfb when there is no display. Prints "N passed, N failed" last.
+# Release build, so a set-up that throws fails here and not unseen (a benchmark timing something other than its
+# summary says fails only where its set-up checks its world, as the scene benchmarks' do). Window benchmarks run under Xvfb when there is no display. Prints "N passed, N failed" last.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 display=()

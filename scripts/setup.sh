@@ -4,8 +4,8 @@
 set -euo pipefail
 
 # Native libraries: LuaJIT for the scripts with the Lua 5.1 modules they open (LPeg, cjson, LuaSocket), Xvfb for window tests on machines without a display,
-# a CJK font for Chinese text (fontconfig finds it), OpenGL and X libraries for the window.
-PACKAGES=(libluajit-5.1-2 lua-lpeg lua-cjson lua-socket xvfb xauth fonts-wqy-microhei fontconfig libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libasound2)
+# a CJK font for Chinese text (fontconfig finds it), OpenGL and X libraries for the window, the X test extension (libXtst) the real-input window tests press through.
+PACKAGES=(libluajit-5.1-2 lua-lpeg lua-cjson lua-socket xvfb xauth fonts-wqy-microhei fontconfig libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libasound2 libxtst6)
 
 missing=()
 for p in "${PACKAGES[@]}"; do

@@ -61,7 +61,7 @@ public class StoreBenchmarks
     [Benchmark]
     public MapConfig? MemoisedLookupByKey() => _store.GetById<MapConfig>(NextKey());
 
-    /// <summary>PropNameConfig is not memoised: prepare, bind, step, read one row, finalize.</summary>
+    /// <summary>PropNameConfig is not memoised: the table's kept statement bound, stepped and one row read (prepared once, on the first lookup).</summary>
     [Benchmark]
     public PropNameConfig? UncachedLookupByKey() => _store.GetById<PropNameConfig>(NextKey());
 

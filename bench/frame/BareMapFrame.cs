@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using Zv.Bench.Support;
 using Zv.Engine;
 using Zv.Engine.Bench;
 using Zv.Engine.Widgets;
@@ -68,12 +69,28 @@ internal sealed unsafe class BareMapFrame : IDisposable
     private readonly Vector2[] _screen;
     private readonly (uint texture, WidgetVertex[] vertices)[] _interface;
     private int _frame;
+    private Vector3 _step;
+    private readonly Action _players;
+
+    /// <summary>The colour the picture is cleared to (the world camera's).</summary>
+    public Raylib_cs.Color Background { get; init; } = Raylib_cs.Color.Black;
+
+    /// <summary>Which figures' labels show, by view index (the world hides some); all when null.</summary>
+    public bool[]? LabelShown { get; init; }
+
+    /// <summary>The players' projected shadow, cast onto the ground (none when null; disposed with the frame).</summary>
+    public BareProjectedShadow? Shadow { get; init; }
 
     /// <summary>Drawn after the labels, before the interface's quads (more 2D work of a benchmark's own); none when null.</summary>
     public Action<int>? Overlay { get; init; }
 
+    /// <summary>An engine colour as Raylib's.</summary>
+    public static Raylib_cs.Color Colour(Zv.Engine.Color c) => new(c.r, c.g, c.b, c.a);
+
     /// <summary>A place of the engine's space in Raylib's.</summary>
     public static Vector3 Mirror(Vector3 p) => new(-p.X, p.Y, p.Z);
+
+    private static readonly Raylib_cs.Color s_bar = Colour(FrameWorld.BarColour);
 
     private static readonly Matrix4x4 s_mirror = Matrix4x4.CreateScale(-1, 1, 1);
 
@@ -110,61 +127,89 @@ internal sealed unsafe class BareMapFrame : IDisposable
             for (int i = 0; i < _names.Length; i++) _nameSizes[i] = RL.MeasureTextEx(_font, _names[i], 18, 0);
         }
         _interface = ui is null ? [] : BareWidgetQuads.Capture(ui.drawList);
+        _players = () => Figures(0, _layout.Players, _step, labels: false);
     }
 
-    public void Frame()
+    /// <summary>One frame; with <paramref name="shot"/>, what it drew saved there as a PNG file before it is presented.</summary>
+    public void Frame(string? shot = null)
     {
         _frame++;
+        DrawFrame(shot);
+    }
+
+    /// <summary>Frame <paramref name="frame"/> (its bars and poses), saved at <paramref name="shot"/> as a PNG file: the picture the world drew in its frame of that number.</summary>
+    public void Frame(int frame, string shot)
+    {
+        _frame = frame;
+        DrawFrame(shot);
+    }
+
+    private void DrawFrame(string? shot)
+    {
         RL.BeginDrawing();
-        RL.ClearBackground(Raylib_cs.Color.Black);
-        _scene.Begin();
-        RL.BeginMode3D(_camera);
-        if (_ground is { } g) RL.DrawModel(g.Model, _groundAt, 1f, Raylib_cs.Color.White);
-        else RL.DrawPlane(Vector3.Zero, new Vector2(20, 20), Raylib_cs.Color.Gray);
+        RL.ClearBackground(Background);
         // Each figure walks its unit over the segment along the engine's +x as the views do (a negligible step at this
         // frame rate).
         float walked = _frame * (1f / 30f) * 1000f / FrameWorld.SegmentMs;
-        var step = Mirror(new Vector3(walked, 0, 0));
-        int figures = _layout.Figures, players = _layout.Players, monsters = _layout.Monsters;
-        for (int i = 0; i < figures; i++)
-        {
-            var figure = i < players ? _player : i < players + monsters ? _monster : _npc;
-            // The glTF figure mirrored into the engine's space, placed by the world, and the whole mirrored back.
-            var body = _bodies[i];
-            var place = s_mirror * body * s_mirror;
-            place.Translation += step;
-            RL.UpdateModelAnimationBones(figure.Model, figure.Animations[0], (_frame + i * 2) % figure.Frames);
-            figure.Model.Transform = Matrix4x4.Transpose(place);
-            RL.DrawModel(figure.Model, Vector3.Zero, 1f, Raylib_cs.Color.White);
-            if (_labels) _screen[i] = RL.GetWorldToScreen(place.Translation, _camera);
-        }
+        var step = _step = Mirror(new Vector3(walked, 0, 0));
+        int figures = _layout.Figures;
+        // The players (the shadow camera's layers) drawn into the shadow's target first.
+        Shadow?.Render(_players);
+        _scene.Begin(Background);
+        RL.BeginMode3D(_camera);
+        if (_ground is { } g) RL.DrawModel(g.Model, _groundAt, 1f, Raylib_cs.Color.White);
+        else RL.DrawPlane(Vector3.Zero, new Vector2(20, 20), Raylib_cs.Color.White); // the plane as the world draws it, white
+        Figures(0, figures, step, _labels);
         // The blob shadows, blended, after the opaque figures.
         for (int i = 0; i < figures; i++)
             if (_shadows[i] is { } blob) RL.DrawPlane(Mirror(blob) + step, new Vector2(FrameWorld.BlobSize, FrameWorld.BlobSize), new Raylib_cs.Color(0, 0, 0, 120));
+        if (Shadow is { } shadow) shadow.Cast((_ground ?? throw new InvalidOperationException("the projected shadow falls on a ground model")).Model, _groundAt);
         RL.EndMode3D();
         _scene.End();
         if (_labels)
         {
             for (int i = 0; i < figures; i++)
             {
+                if (LabelShown is { } shown && !shown[i]) continue;
                 var p = _screen[i];
-                float fill = 1f - (_frame + i) % 100 / 100f;
-                RL.DrawRectangle((int)p.X - 30, (int)p.Y - 64, 60, 8, Raylib_cs.Color.DarkGray);
-                RL.DrawRectangle((int)p.X - 30, (int)p.Y - 64, (int)(60 * fill), 8, Raylib_cs.Color.Red);
+                float fill = FrameWorld.BarFill(_frame, i);
+                // The back and the fill are sprites of one atlas of one colour, as the world's.
+                RL.DrawRectangle((int)p.X - 30, (int)p.Y - 64, 60, 8, s_bar);
+                RL.DrawRectangle((int)p.X - 30, (int)p.Y - 64, (int)(60 * fill), 8, s_bar);
             }
             for (int i = 0; i < figures; i++)
             {
+                if (LabelShown is { } shown && !shown[i]) continue;
                 var p = _screen[i];
                 RL.DrawTextEx(_font, _names[i], new Vector2(p.X - _nameSizes[i].X / 2, p.Y - 86), 18, 0, Raylib_cs.Color.White);
             }
         }
         Overlay?.Invoke(_frame);
         BareWidgetQuads.Draw(_interface);
+        if (shot is not null) SamePicture.SaveScreen(shot);
         RL.EndDrawing();
+    }
+
+    /// <summary>Figures <paramref name="from"/> to <paramref name="to"/> posed and drawn where the world placed them; with labels, their screen points kept.</summary>
+    private void Figures(int from, int to, Vector3 step, bool labels)
+    {
+        int players = _layout.Players, monsters = _layout.Monsters;
+        for (int i = from; i < to; i++)
+        {
+            var figure = i < players ? _player : i < players + monsters ? _monster : _npc;
+            // The glTF figure mirrored into the engine's space, placed by the world, and the whole mirrored back.
+            var place = s_mirror * _bodies[i] * s_mirror;
+            place.Translation += step;
+            RL.UpdateModelAnimationBones(figure.Model, figure.Animations[0], (_frame + i * 2) % figure.Frames);
+            figure.Model.Transform = Matrix4x4.Transpose(place);
+            RL.DrawModel(figure.Model, Vector3.Zero, 1f, Raylib_cs.Color.White);
+            if (labels) _screen[i] = RL.GetWorldToScreen(place.Translation, _camera);
+        }
     }
 
     public void Dispose()
     {
+        Shadow?.Dispose();
         _scene.Dispose();
         if (_labels) RL.UnloadFont(_font);
         _ground?.Dispose();

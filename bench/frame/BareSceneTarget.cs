@@ -49,12 +49,12 @@ internal sealed unsafe class BareSceneTarget : IDisposable
         (_fbo, _color, _depth) = (fbo, color, depth);
     }
 
-    /// <summary>Starts the 3D picture (cleared black).</summary>
-    public void Begin()
+    /// <summary>Starts the 3D picture, cleared to <paramref name="background"/>.</summary>
+    public void Begin(Color background)
     {
         if (_single is { } rt)
             RL.BeginTextureMode(_fbo != 0 ? new RenderTexture2D { Id = _fbo, Texture = new Texture2D { Width = _w, Height = _h } } : rt);
-        RL.ClearBackground(Color.Black);
+        RL.ClearBackground(background);
     }
 
     /// <summary>Ends the 3D picture and puts it on the window.</summary>

@@ -20,6 +20,18 @@ internal sealed class FightTexts
 {
     public const int Numbers = 20;
 
+    /// <summary>The plate text's size in the plate tree.</summary>
+    public const int PlateFontSize = 18;
+
+    /// <summary>Where a plate stands over its figure's feet.</summary>
+    public static readonly Vector3 PlateOffset = new(0, 1.5f, 0);
+
+    /// <summary>What figure <paramref name="i"/>'s plate says.</summary>
+    public static string PlateText(FigureLayout layout, int i) => layout.Name(i) + "  Lv.8";
+
+    /// <summary>How full figure <paramref name="i"/>'s hit-point bar is.</summary>
+    public static float PlateFill(int i) => 1f - i % 10 / 10f;
+
     private readonly FrameWorld _world;
     private readonly DWKTextPlayer _pops;
     private readonly ColorTableConfig _row;
@@ -52,13 +64,13 @@ internal sealed class FightTexts
             plate.transform.SetParent(canvas.transform, false);
             var head = plate.GetComponent<SceneHeadUICanvas>() ?? throw new InvalidOperationException("the plate tree has no SceneHeadUICanvas");
             head.NameUI = plate.transform.Find("plate")!.gameObject.GetComponent<Zv.Engine.UI.RectTransform>();
-            head.NameOffest = new Vector3(0, 1.5f, 0);
+            head.NameOffest = PlateOffset;
             head.TargetModel = world.Views[i].trans;
-            plate.transform.Find("plate/name")!.gameObject.GetComponent<Zv.Engine.UI.Text>()!.text = world.Layout.Name(i) + "  Lv.8";
+            plate.transform.Find("plate/name")!.gameObject.GetComponent<Zv.Engine.UI.Text>()!.text = PlateText(world.Layout, i);
             plate.transform.Find("plate/hpBack")!.gameObject.SetActive(true);
             var hp = plate.transform.Find("plate/hp")!.gameObject;
             hp.SetActive(true);
-            hp.GetComponent<Zv.Engine.UI.Image>()!.fillAmount = 1f - i % 10 / 10f;
+            hp.GetComponent<Zv.Engine.UI.Image>()!.fillAmount = PlateFill(i);
         }
 
         var popGo = new GameObject("poproot");

@@ -14,6 +14,7 @@ using Zv.Scene.Detail;
 using Zv.Scene.Effects;
 using Zv.Scene.Entities;
 using Zv.Scene.Map;
+using Zv.Scene.Presentation;
 using Zv.UI.Fit;
 
 namespace Zv.Frame.Bench;
@@ -24,8 +25,11 @@ namespace Zv.Frame.Bench;
 /// is the own player), six in ten monsters made by the <see cref="MonsterController"/> from queued records (bodies and
 /// blob shadows from the pool, one creation per tick), the rest NPCs — each body a skinned figure of <see cref="FrameModels"/> with an animator (idle, run on "run"), every view
 /// on a long segment of the role layer. With <c>labels</c> every view carries a head label
-/// (<see cref="UIFollowTarget"/>: a name and a health bar); with <c>ui</c> the screen has a 300-widget interface. <see cref="Frame"/> is one frame's game work (two monsters hit,
-/// ten bars changed) and the engine's frame.
+/// (<see cref="UIFollowTarget"/>: a name and a health bar); with <c>ui</c> the screen has a 300-widget interface; with
+/// <c>shadow</c> the players cast the projected shadow as the follow camera's shadow rig casts it (an orthographic
+/// camera of the players' layers drawing into a 256 × 256 target, cast onto the ground by a projector with the
+/// library's shadow projection), its camera looking along the sun at the players' rows (<see cref="ShadowEye"/>).
+/// <see cref="Frame"/> is one frame's game work (two monsters hit, ten bars changed) and the engine's frame.
 /// </summary>
 internal sealed class FrameWorld : IDisposable
 {
@@ -35,6 +39,19 @@ internal sealed class FrameWorld : IDisposable
     public const float FieldOfView = 60f;
     public static readonly Vector3 CameraPosition = new(0, 9, -14);
     public static readonly Vector3 CameraTarget = new(0, 1, 1);
+
+    /// <summary>The sun's turn; the projected shadow's camera looks along it.</summary>
+    public static readonly Vector3 SunEuler = new(50, 30, 0);
+
+    /// <summary>What the projected shadow's camera looks at (the middle of the players' rows) and how much it sees (half its height).</summary>
+    public static readonly Vector3 ShadowTarget = new(0, 0, -3);
+    public const float ShadowSize = 7f;
+
+    /// <summary>Where the projected shadow's camera stands: 15 units back from its target along the sun.</summary>
+    public Vector3 ShadowEye => ShadowTarget - _sun.transform.forward * 15f;
+
+    /// <summary>Whether the players cast the projected shadow.</summary>
+    public bool ProjectsShadow { get; }
 
 
     /// <summary>The segment's duration in timer-clock milliseconds: nobody arrives while a benchmark runs.</summary>
@@ -47,6 +64,9 @@ internal sealed class FrameWorld : IDisposable
     public readonly List<Role> Views = new();
     private readonly List<Boss> _monsters = new();
     private readonly List<UISlider> _bars = new();
+    private readonly List<UIFollowTarget> _labels = new();
+    private readonly Camera _camera;
+    private readonly Light _sun;
     public UIRoot? Interface { get; private set; }
     public UIRoot? HeadRoot { get; private set; }
     private readonly SkillShowData _hit = new() { skillId = 901 };
@@ -57,8 +77,9 @@ internal sealed class FrameWorld : IDisposable
     /// <summary>How many views of which kind, and where.</summary>
     public readonly FigureLayout Layout;
 
-    public FrameWorld(bool window, bool labels, bool ui, FrameModels? models = null, int figures = Figures)
+    public FrameWorld(bool window, bool labels, bool ui, FrameModels? models = null, int figures = Figures, bool projectedShadow = false)
     {
+        ProjectsShadow = projectedShadow;
         Models = models ?? FrameModels.Fixture();
         Layout = new FigureLayout(figures);
         _folder = Path.Combine(Path.GetTempPath(), "zv-bench-" + Guid.NewGuid().ToString("N"));
@@ -95,11 +116,13 @@ internal sealed class FrameWorld : IDisposable
             ground.mesh = PrimitiveType.Plane;
             ground.transform.localScale = new Vector3(2, 1, 2);
         }
-        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var cam = _camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
         cam.fieldOfView = FieldOfView;
         cam.transform.position = CameraPosition;
         cam.transform.LookAt(CameraTarget);
-        new GameObject("sun").AddComponent<Light>().transform.rotation = EngineMath.FromEuler(50, 30, 0);
+        _sun = new GameObject("sun").AddComponent<Light>();
+        _sun.transform.rotation = EngineMath.FromEuler(SunEuler);
+        if (projectedShadow) MakeProjectedShadow();
 
         var layer = new GameObject("rolelayer").AddComponent<RoleLayer>();
         GameScene.Instance.roleLayer = layer;
@@ -112,7 +135,36 @@ internal sealed class FrameWorld : IDisposable
         if (ui) Interface = MapInterface.Build();
         // Meshes uploaded, shaders compiled, glyphs baked, every label placed.
         for (var i = 0; i < 10; i++) Frame();
+        if (_shadowCamera is var (shadowCam, projector))
+        {
+            projector.material!.SetMatrix("ShadowMatrix", shadowCam.worldToCameraMatrix * shadowCam.projectionMatrix);
+            Frame();
+        }
     }
+
+    /// <summary>
+    /// The shadow rig's camera and projector, placed once (nothing moves the camera here); the projection's matrix is
+    /// the camera's once it has drawn into its target (its aspect is the target's).
+    /// </summary>
+    private void MakeProjectedShadow()
+    {
+        var go = new GameObject("ShadowCtrl");
+        var cam = go.AddComponent<Camera>();
+        (cam.orthographic, cam.orthographicSize) = (true, ShadowSize);
+        cam.cullingMask = LayerMask.Of(LayerUtil.LayerPlayer, LayerUtil.LayerSelf);
+        (cam.clearFlags, cam.backgroundColor, cam.depth) = (CameraClearFlags.SolidColor, Color.clear, -10);
+        var target = new RenderTexture(ShadowCtrl.TextureSize, ShadowCtrl.TextureSize) { name = "shadowTexture" };
+        cam.targetTexture = target;
+        go.transform.position = ShadowEye;
+        go.transform.LookAt(ShadowTarget);
+        var projector = go.AddComponent<Projector>();
+        projector.material = new Material(ShaderLibrary.ProjectorShadowName) { name = "ShadowProjector" };
+        projector.ignoreLayers = cam.cullingMask;
+        projector.material.SetRenderTexture("_ShadowTex", target);
+        _shadowCamera = (cam, projector);
+    }
+
+    private (Camera camera, Projector projector)? _shadowCamera;
 
     /// <summary>The monster body as the pool's template: the figure, its animator and its role record.</summary>
     private static Prefab FigureBody(byte[] glb, string runClip)
@@ -215,13 +267,16 @@ internal sealed class FrameWorld : IDisposable
         }
     }
 
+    /// <summary>The head labels' bar atlas's one colour: the bar's back and its fill are drawn in it.</summary>
+    public static readonly Color BarColour = new(220, 40, 40);
+
     private void MakeLabels()
     {
         var rootGo = new GameObject("HeadRoot");
         HeadRoot = rootGo.AddComponent<UIRoot>();
         HeadRoot.manualHeight = Height;
         rootGo.AddComponent<UIPanel>();
-        var atlas = WidgetWindow.Atlas("bars", new Color(220, 40, 40));
+        var atlas = WidgetWindow.Atlas("bars", BarColour);
         for (var i = 0; i < Views.Count; i++)
         {
             var go = new GameObject("head" + i);
@@ -245,6 +300,7 @@ internal sealed class FrameWorld : IDisposable
             slider.backgroundWidget = back;
             slider.value = 1f;
             (follow.gametext, follow.BloodSprite, follow.BloodSlider) = (name, fill, slider);
+            _labels.Add(follow);
             _bars.Add(slider);
         }
     }
@@ -272,9 +328,16 @@ internal sealed class FrameWorld : IDisposable
             if ((i + _frame) % 30 == 0) m.PlaySkillHurt(_hit);
             else m.updateStatus();
         }
-        for (var i = _frame % 10; i < _bars.Count; i += 10) _bars[i].value = 1f - (_frame + i) % 100 / 100f;
+        for (var i = _frame % 10; i < _bars.Count; i += 10) _bars[i].value = BarFill(_frame, i);
         if (Loop.VirtualClock is null) Loop.RunFrame();
         else Loop.Step();
+    }
+
+    /// <summary>One frame, its picture saved at <paramref name="path"/> as a PNG file once drawn.</summary>
+    public void Shot(string path)
+    {
+        if (!ScreenCapture.CaptureScreenshot(path)) throw new InvalidOperationException("no window to take the picture of");
+        Frame();
     }
 
     /// <summary>
@@ -287,6 +350,29 @@ internal sealed class FrameWorld : IDisposable
         if (figures != Layout.Figures) throw new InvalidOperationException($"the map holds {figures} figures, not {Layout.Figures}");
         return [.. Views.Select(v => v.GetComponentsInChildren<MeshRenderer>().FirstOrDefault(r => r.gameObject.name == "blob" && r.gameObject.activeInHierarchy)?.transform.position)];
     }
+
+    /// <summary>Frames run so far.</summary>
+    public int FrameCount => _frame;
+
+    /// <summary>
+    /// How full view <paramref name="i"/>'s health bar is after frame <paramref name="frame"/>: each frame changes every
+    /// tenth bar (those whose index is the frame's in tens), so a bar shows what the last frame of its turn set.
+    /// </summary>
+    public static float BarFill(int frame, int i)
+    {
+        var set = frame - ((frame - i) % 10 + 10) % 10;
+        return 1f - ((set + i) % 100 + 100) % 100 / 100f;
+    }
+
+    /// <summary>The colour the camera clears the picture to.</summary>
+    public Color Background => _camera.backgroundColor;
+
+    /// <summary>
+    /// Whether each view's head label shows, by view index (an NPC's label shows only while the camera's ray through
+    /// the NPC first meets something on the NPC's layer; these figures carry no collider, so an NPC's never does);
+    /// null without labels.
+    /// </summary>
+    public bool[]? LabelsShown() => _labels.Count == 0 ? null : [.. _labels.Select(l => l.transform.localScale != Vector3.Zero)];
 
     /// <summary>Each view's body (its figure's model) as placed in the world: its world matrix, by view index.</summary>
     public Matrix4x4[] Bodies() =>

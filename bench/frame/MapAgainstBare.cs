@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
+using Zv.Bench.Support;
 using Zv.Engine;
+using Zv.Scene.Presentation;
 
 namespace Zv.Frame.Bench;
 
@@ -12,16 +14,26 @@ public abstract class MapAgainstBare
     private FrameWorld _world = null!;
     private BareMapFrame _bare = null!;
 
-    /// <summary>Opens the world in a window, sets the level, and makes the bare side of the same picture; both warmed up.</summary>
-    private protected void Open(Func<FrameWorld> make, int level, bool labels)
+    /// <summary>
+    /// Opens the world in a window, sets the level, and makes the bare side of the same picture; both warmed up, and
+    /// their pictures the same (<see cref="SamePicture"/>) or it throws.
+    /// </summary>
+    /// <param name="share">The share of the pictures' cells that may differ (<see cref="SamePicture.DefaultShare"/> unless the row says why).</param>
+    private protected void Open(Func<FrameWorld> make, int level, bool labels, double share = SamePicture.DefaultShare)
     {
         if (!EngineLoop.DisplayAvailable) throw new InvalidOperationException("needs a display: run under xvfb-run");
         _world = make();
         QualitySettings.SetQualityLevel(level);
         if (QualitySettings.GetQualityLevel() != level) throw new InvalidOperationException($"the world draws at level {QualitySettings.GetQualityLevel()}, not {level}");
         for (var i = 0; i < 3; i++) _world.Frame();
-        _bare = new BareMapFrame(_world.Models, _world.Layout, _world.Shadows(), _world.Bodies(), labels, _world.Interface);
+        _bare = new BareMapFrame(_world.Models, _world.Layout, _world.Shadows(), _world.Bodies(), labels, _world.Interface)
+        {
+            Background = BareMapFrame.Colour(_world.Background),
+            LabelShown = _world.LabelsShown(),
+            Shadow = _world.ProjectsShadow ? new BareProjectedShadow(_world.ShadowEye, FrameWorld.ShadowTarget, FrameWorld.ShadowSize, ShadowCtrl.TextureSize) : null,
+        };
         for (var i = 0; i < 5; i++) _bare.Frame();
+        SamePicture.Check($"{GetType().Name}-{level}-{_world.Layout.Figures}{(labels ? "-labels" : "")}", _world.Shot, path => _bare.Frame(_world.FrameCount, path), share);
     }
 
     [Benchmark(Baseline = true, Description = "bare Raylib")]

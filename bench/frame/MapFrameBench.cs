@@ -23,5 +23,7 @@ public class MapFrameBench : MapAgainstBare
 
     [GlobalSetup]
     public void Setup() =>
-        Open(() => new FrameWorld(window: true, labels: LabelsAndInterface, ui: LabelsAndInterface, figures: Figures), QualitySettings.MaxLevel, LabelsAndInterface);
+        // The fixture's figures are lines a pixel or two wide, each posed by its own player on the two sides: at 300 they
+        // cross 2.4–2.8 % of the cells where the same picture of the sample's figures stays under 2 %.
+        Open(() => new FrameWorld(window: true, labels: LabelsAndInterface, ui: LabelsAndInterface, figures: Figures), QualitySettings.MaxLevel, LabelsAndInterface, share: 0.04);
 }

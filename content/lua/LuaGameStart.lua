@@ -1,6 +1,7 @@
 -- The sample content's start script: the modules every window uses, the message lists and the configuration
 -- database. The start-up runs this module, then LuaGameStart.InitLua, ConfigAsset.Open and UIController.Init.
 require "common/Ui"
+require "common/Feedback"
 require "net/CmdHandler"
 require "data/ConfigAsset"
 require "model/serviceData"

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Zv.DevServer.Peers.Web;
 using Zv.Engine;
 using Zv.Foundation;
@@ -19,7 +20,7 @@ namespace Zv.App.Tests;
 /// the client's start-up installed on it exactly as the program does (a client context of its own, disposed with the
 /// engine), the boot configuration reset before and after, the bus events of interest and the log recorded.
 /// <see cref="Pump"/> steps frames of 0.1 s, waiting (bounded, real time) for the web requests and downloads started
-/// so far. A second client of the same process (<c>new StartHarness(second: true)</c>) starts on the boot
+/// so far; its bound is counted frames (<see cref="Wait"/>), so a loaded machine waits longer, never less. A second client of the same process (<c>new StartHarness(second: true)</c>) starts on the boot
 /// configuration the first one read.
 /// </summary>
 public sealed class StartHarness : IDisposable
@@ -93,14 +94,37 @@ public sealed class StartHarness : IDisposable
 
     public ProjectRoot Root => ProjectRoot.Instance ?? throw new InvalidOperationException("no start-up root");
 
-    /// <summary>Steps frames of <paramref name="seconds"/> until the condition holds; fails after <paramref name="realMs"/> of real time.</summary>
-    public void Pump(Func<bool> condition, int realMs = 30000, float seconds = 0.1f)
+    /// <summary>Steps frames of <paramref name="seconds"/> until the condition holds; fails as <see cref="Wait"/> says, naming the condition.</summary>
+    public void Pump(Func<bool> condition, float seconds = 0.1f, [CallerArgumentExpression(nameof(condition))] string what = "") =>
+        Wait(condition, () => Step(seconds), what, NotMet);
+
+    /// <summary>How many frames a wait may run before it gives up (10,000 frames: over a quarter hour on the virtual clock at 0.1 s a frame).</summary>
+    public const int MaxFrames = 10000;
+
+    /// <summary>
+    /// The least real time a wait is given before it gives up, for the peers' own threads (the servers, the
+    /// downloads), which answer in real time: a slow machine runs its frames more slowly and so reaches it sooner.
+    /// </summary>
+    public const int MinRealMs = 30000;
+
+    /// <summary>
+    /// Runs <paramref name="frame"/> until <paramref name="done"/> holds. It gives up only when both
+    /// <paramref name="maxFrames"/> frames (<see cref="MaxFrames"/> unless given) and <see cref="MinRealMs"/> of real
+    /// time have passed, so a machine too loaded to run the frames quickly waits the frames out rather than missing a
+    /// wall-clock bound; the failure names what it waited for (<paramref name="what"/>), how many frames and how long
+    /// it waited, and <paramref name="detail"/>'s text.
+    /// </summary>
+    public static void Wait(Func<bool> done, Action frame, string what, Func<TimeoutException>? detail = null, int maxFrames = MaxFrames)
     {
         var sw = Stopwatch.StartNew();
-        while (!condition())
+        for (var frames = 0; !done(); frames++)
         {
-            if (sw.ElapsedMilliseconds > realMs) throw NotMet();
-            Step(seconds);
+            if (frames >= maxFrames && sw.ElapsedMilliseconds >= MinRealMs)
+            {
+                var message = $"waited {frames} frames ({sw.Elapsed.TotalSeconds:0} s) for {what}";
+                throw detail?.Invoke() is { } d ? new TimeoutException(message + "; " + d.Message) : new TimeoutException(message);
+            }
+            frame();
         }
     }
 

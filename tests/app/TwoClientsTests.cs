@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Zv.Config.Store;
 using Zv.DevServer.Peers.Game;
 using Zv.Engine;
@@ -64,22 +65,25 @@ public sealed class TwoClientsTests : IDisposable
     private Client[] Both => [a, b];
 
     /// <summary>Steps the clients in turn, each until its condition holds (asked while its loop is current).</summary>
-    private void Alternately(Func<Client, bool> condition, int realMs = 60000)
+    private void Alternately(Func<Client, bool> condition, [CallerArgumentExpression(nameof(condition))] string what = "")
     {
-        var sw = Stopwatch.StartNew();
-        while (true)
+        Client? behind = null;
+        StartHarness.Wait(() =>
         {
-            var all = true;
+            behind = Both.FirstOrDefault(c =>
+            {
+                c.H.Engine.Loop.MakeCurrent();
+                return !condition(c);
+            });
+            return behind == null;
+        }, () =>
+        {
             foreach (var c in Both)
             {
                 c.H.Engine.Loop.MakeCurrent();
-                if (condition(c)) continue;
-                all = false;
-                if (sw.ElapsedMilliseconds > realMs) throw c.H.NotMet();
-                c.H.Step();
+                if (!condition(c)) c.H.Step();
             }
-            if (all) return;
-        }
+        }, "each client: " + what, () => behind!.H.NotMet());
     }
 
     private void Each(Action<Client> act)

@@ -152,10 +152,10 @@ public sealed class MapSimulationTests
         """;
 
     [Theory]
-    // Who strikes the player at (1, 1) within 6 s, one step a second: the wolf next to it every 2 s; the hare two
-    // cells off only once hit; the deer never (no blow of its own).
+    // Who strikes the player at (1, 1) within 6 s, one step a second: the wolf next to it every 2 s; the hare three
+    // cells off only once hit, after its steps up to the player; the deer never (no blow of its own).
     [InlineData(false, new uint[] { 21, 21, 21 })]
-    [InlineData(true, new uint[] { 21, 22, 21, 22, 21, 22 })]
+    [InlineData(true, new uint[] { 21, 21, 22, 21, 22 })]
     public void Monsters_next_to_the_player_or_hit_by_it_strike_on_their_cooldown(bool hitTheHare, uint[] strikers)
     {
         var world = DevWorld.Parse(FightWorld);
@@ -174,6 +174,111 @@ public sealed class MapSimulationTests
         Assert.Equal(1000u - (uint)strikers.Sum(id => world.Entity(id)!.Attack), fight.PlayerHp);
     }
 
+    private const string LaneWorld = """
+        {
+          "zones": [ { "id": 8, "name": "一区" } ],
+          "map": { "id": 7, "name": "小村", "resId": "m7", "grid": [ "##############", "#............#", "##############" ] },
+          "player": { "id": 1, "name": "甲", "hp": 1000, "attack": 1, "x": 1, "y": 1, "skills": [ { "id": 9, "name": "剑" } ] },
+          "entities": [ { "tempId": 21, "npcId": 201, "kind": "monster", "name": "狼", "x": 3, "y": 1, "hp": 50, "attack": 5 } ]
+        }
+        """;
+
+    /// <summary>A lane with the player at its west end and one monster; the clock steps a tenth of a second, as the e2e tests' frames do.</summary>
+    private (MapSimulation Sim, DevEntity Monster, Action<long> Run) Lane(int monsterX, int aggro, int leash = 0)
+    {
+        var world = DevWorld.Parse(LaneWorld);
+        var monster = world.Entity(21)!;
+        (monster.X, monster.Aggro, monster.Leash) = (monsterX, aggro, leash);
+        var now = 0L;
+        var sim = new MapSimulation(world, sent.Add) { NowMs = () => now };
+        return (sim, monster, ms =>
+        {
+            for (var end = now + ms; now < end; now += 100) sim.Fight();
+        }
+        );
+    }
+
+    [Theory]
+    // case, the monster's cell, its aggro reach, hit by the player, struck the player, the monster's last cell
+    [InlineData("two cells off, reach 1: left alone", 3, 1, false, false, 3)]
+    [InlineData("two cells off, reach 2: comes and bites", 3, 2, false, true, 2)]
+    [InlineData("three cells off, reach 2: left alone", 4, 2, false, false, 4)]
+    [InlineData("hit from four cells: comes and bites", 5, 1, true, true, 2)]
+    [InlineData("next to it, reach 1: bites", 2, 1, false, true, 2)]
+    public void A_monster_fights_a_player_who_hit_it_or_came_within_its_reach_and_strikes_only_from_next_to_it(string what, int monsterX, int aggro, bool hit, bool struck, int endX)
+    {
+        var (sim, _, run) = Lane(monsterX, aggro);
+        if (hit) sim.Handle(Frame(new stAttackMagicUserCmd { dwUserTempID = 1, dwDefenceTempID = 21, wdMagicType = 9 }));
+        sent.Clear();
+        run(8000);
+        Assert.True(struck == Sent<stAttackMagicUserCmd>().Length > 0, what);
+        Assert.Equal((endX, 1), sim.CellOf(21));
+        Assert.Equal(struck, sim.Fights(21));
+        // It walks a cell at a time at the monsters' pace, never onto the player.
+        var steps = Sent<stNpcMoveMoveUserCmd>();
+        Assert.Equal(monsterX - endX, steps.Length);
+        Assert.DoesNotContain(steps, m => MapSimulation.Cell(m.x) == 1);
+    }
+
+    [Fact]
+    public void A_monster_led_beyond_its_leash_gives_up_walks_home_and_fights_no_more_on_the_way()
+    {
+        var (sim, _, run) = Lane(3, aggro: 2, leash: 3);
+        run(3000);
+        Assert.True(sim.Fights(21));
+        // The player runs east; the wolf follows up to its leash from home, then turns back.
+        sim.Handle(Frame(new stUserMoveMoveUserCmd { dwUserTempID = 1, byStep = 1, x = MapSimulation.Units(12), y = MapSimulation.Units(1) }));
+        sent.Clear();
+        run(20000);
+        Assert.False(sim.Fights(21));
+        Assert.Equal((3, 1), sim.CellOf(21));
+        Assert.Empty(Sent<stAttackMagicUserCmd>());
+        var path = Sent<stNpcMoveMoveUserCmd>().Select(m => MapSimulation.Cell(m.x)).ToList();
+        Assert.True(path.Max() <= 3 + 3, "the wolf went to " + path.Max());
+        Assert.Equal(3, path[^1]);
+    }
+
+    [Fact]
+    public void Out_of_a_fight_the_player_s_hit_points_come_back_slowly_and_not_while_a_monster_fights_it()
+    {
+        var world = DevWorld.Parse(LaneWorld);
+        (world.Player.StartHp, world.Player.Hp, world.Player.Regen) = (400, 500, 10);
+        world.Entity(21)!.X = 2;
+        var now = 0L;
+        var sim = new MapSimulation(world, sent.Add) { NowMs = () => now };
+        // The monster next to the player fights it: nothing comes back meanwhile.
+        for (; now < 5000; now += 100) sim.Fight();
+        var bitten = sim.PlayerHp;
+        Assert.True(bitten < 400, bitten + " hit points");
+        Assert.Empty(Sent<stSetHPAndMPDataUserCmd>());
+        // Felled, the hit points come back by 10 every 3 s from 3 s after the last blow.
+        while (sim.HpOf(21) > 0) sim.Handle(Frame(new stAttackMagicUserCmd { dwUserTempID = 1, dwDefenceTempID = 21, wdMagicType = 9 }));
+        for (var end = now + 10000; now < end; now += 100) sim.Fight();
+        var back = Sent<stSetHPAndMPDataUserCmd>().Select(m => m.dwHP).ToList();
+        Assert.InRange(back.Count, 2, 3);
+        Assert.Equal(back.Select((_, i) => bitten + 10 * (uint)(i + 1)), back);
+        Assert.Equal(back[^1], sim.PlayerHp);
+    }
+
+    [Fact]
+    public void A_monster_comes_back_on_its_cell_when_it_is_free_and_else_on_the_nearest_free_cell()
+    {
+        var (sim, monster, run) = Lane(3, aggro: 1);
+        monster.Respawn = 5;
+        monster.Attack = 0;
+        while (sim.HpOf(21) > 0) sim.Handle(Frame(new stAttackMagicUserCmd { dwUserTempID = 1, dwDefenceTempID = 21, wdMagicType = 9 }));
+        // The player stands on the felled monster's cell when its time comes.
+        sim.Handle(Frame(new stUserMoveMoveUserCmd { dwUserTempID = 1, byStep = 1, x = MapSimulation.Units(3), y = MapSimulation.Units(1) }));
+        run(6000);
+        Assert.Equal(monster.Hp, sim.HpOf(21));
+        Assert.Equal((2, 1), sim.CellOf(21));
+        // Felled again with the cell free, it comes back on it.
+        while (sim.HpOf(21) > 0) sim.Handle(Frame(new stAttackMagicUserCmd { dwUserTempID = 1, dwDefenceTempID = 21, wdMagicType = 9 }));
+        sim.Handle(Frame(new stUserMoveMoveUserCmd { dwUserTempID = 1, byStep = 1, x = MapSimulation.Units(8), y = MapSimulation.Units(1) }));
+        run(6000);
+        Assert.Equal((3, 1), sim.CellOf(21));
+    }
+
     [Fact]
     public void At_no_hit_points_the_player_is_offered_the_relive_and_the_choice_brings_them_back()
     {
@@ -184,14 +289,23 @@ public sealed class MapSimulationTests
         Assert.Equal([-15, -15, -10], Sent<stRTMagicUserCmd>().Select(r => r.sdwHP));
         Assert.Equal("狼", Assert.Single(Sent<s_ReliveShowWin>()).killerName);
         Assert.Equal(0u, fight.PlayerHp);
+        // The death is the own player's death state, set before the offer.
+        var died = Assert.Single(Sent<stSetStateMapScreenUserCmd>());
+        Assert.Equal((MapSimulation.TargetUser, 1u, MapSimulation.DeathState), (died.type, died.dwTempID, died.wdState));
+        Assert.True(sent.IndexOf(died) < sent.IndexOf(Sent<s_ReliveShowWin>()[0]));
         sent.Clear();
         fight.Handle(Frame(new c_ReliveChoose { reliveType = 1 }));
+        // The relive clears the state, then the hit points come back in full, told as the own healing result.
+        Assert.Equal(["stClearStateMapScreenUserCmd", "stSetHPAndMPDataUserCmd", "stRTMagicUserCmd"], sent.Select(m => m.GetType().Name));
+        var cleared = Sent<stClearStateMapScreenUserCmd>()[0];
+        Assert.Equal((MapSimulation.TargetUser, 1u, MapSimulation.DeathState), (cleared.type, cleared.dwTempID, cleared.wdState));
+        Assert.Equal(40u, Sent<stSetHPAndMPDataUserCmd>()[0].dwHP);
         var back = Assert.Single(Sent<stRTMagicUserCmd>());
         Assert.Equal((1u, 40u, 40, MapSimulation.TargetUser), (back.dwUserTempID, back.dwHP, back.sdwHP, back.byTarget));
         Assert.Equal(40u, fight.PlayerHp);
         // A second choice while alive changes nothing.
         fight.Handle(Frame(new c_ReliveChoose { reliveType = 1 }));
-        Assert.Single(Sent<stRTMagicUserCmd>());
+        Assert.Equal(3, sent.Count);
     }
 
     [Theory]
@@ -212,6 +326,9 @@ public sealed class MapSimulationTests
         Assert.Equal(back ? monster.Hp : 0u, fight.HpOf(id));
         var record = Sent<stMapNpcDataMapScreenUserCmd>().SelectMany(m => m.mnd).Select(m => m.parentfield!.parentfield!).SingleOrDefault();
         Assert.Equal(back ? (id, monster.Hp) : (0u, 0u), record is null ? (0u, 0u) : (record.dwMapNpcTempID, record.hp));
+        // The felled body leaves the map first: the monster that comes back is a new figure, standing.
+        Assert.Equal(back ? ["stRemoveMapNpcMapScreenUserCmd", "stMapNpcDataMapScreenUserCmd"] : [], sent.Select(m => m.GetType().Name).Where(n => n.Contains("MapNpc", StringComparison.Ordinal)));
+        if (back) Assert.Equal(id, Sent<stRemoveMapNpcMapScreenUserCmd>()[0].dwMapNpcDataPosition);
     }
 
     [Fact]
@@ -250,11 +367,17 @@ public sealed class MapSimulationTests
         sim.Handle(Frame(new stPickUpItemPropertyUserCmd { dwObjectThisId = drop.dwMapObjectTempID }));
         sim.Handle(Frame(new stChannelChatUserCmd { dwType = 1, pstrChat = "喂" }));
         sim.Tick();
+        // A death and the relive, on a map whose monster bites.
+        var now = 0L;
+        var fight = new MapSimulation(DevWorld.Parse(FightWorld), sent.Add) { NowMs = () => now };
+        for (; fight.PlayerHp > 0; now += 1000) fight.Fight();
+        fight.Handle(Frame(new c_ReliveChoose { reliveType = 1 }));
 
         var text = File.ReadAllText(Path.Combine(RepoFolder(), script));
         var listed = System.Text.RegularExpressions.Regex.Matches(text, @"""([0-9_,]+)""")
             .SelectMany(m => m.Groups[1].Value.Split(',', StringSplitOptions.RemoveEmptyEntries)).ToHashSet();
-        var keys = sent.Cast<BaseCmd>().Select(c => c.cmdVal + "_" + c.paramVal).Distinct().ToList();
+        // The relive offer is the scripts' alone: it is no native processor's.
+        var keys = sent.Cast<BaseCmd>().Select(c => c.cmdVal + "_" + c.paramVal).Distinct().Where(k => k != "12_1").ToList();
         Assert.True(keys.Count > 10, "the play sent " + string.Join(",", keys));
         Assert.Equal([], keys.Where(k => !listed.Contains(k)).ToArray());
     }

@@ -86,7 +86,7 @@ public sealed class QuestTests
         Send(new stSubmitQuestUserCmd { id = 9, dwNpcTempID = 20 });
         Assert.Equal(9u, sent.OfType<stQuestDelUserCmd>().Single().id);
         var pills = sent.OfType<stRefCountObjectPropertyUserCmd>().Single();
-        Assert.Equal((11u, 5u), (pills.qwThisID, pills.dwNum));
+        Assert.Equal((11u, 5u, MapSimulation.ItemObtained), (pills.qwThisID, pills.dwNum, pills.reason));
         Assert.Equal(5u, sim.Bag.Single(i => i.Id == 11).Count);
         Assert.Equal([typeof(stMainUserDataUserCmd), typeof(stLevelUpUserCmd), typeof(stObtainExpUserCmd)],
             sent.Where(m => m is stMainUserDataUserCmd or stLevelUpUserCmd or stObtainExpUserCmd).Select(m => m.GetType()));

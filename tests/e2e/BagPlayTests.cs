@@ -79,12 +79,21 @@ public sealed class BagPlayTests : PlayedSession
         h.Pump(() => Uses() == 2 && server.Map.PlayerHp == world.Player.Hp);
         h.Pump(() => CanvasText(pillRow, "count") == (pill.Count - 2).ToString(System.Globalization.CultureInfo.InvariantCulture));
         h.Pump(() => Text(main, "head/hpText") == $"{world.Player.Hp}/{world.Player.Hp}");
+        // At full hit points, after the cooldown, a pill would do nothing: it is not taken, and a tip says why.
+        h.Advance(world.ItemKind(pill.BaseId)!.CooldownMs / 1000f);
+        hands.TapCanvas(pillRow);
+        hands.Tap(bag, "use");
+        h.Pump(() => Panel("common/TipsPanel") is { } tip && Text(tip, "text") == "气血已满，无需服用");
+        Assert.Equal(2, Uses());
+        h.Pump(() => Panel("common/TipsPanel") == null);
 
         // The sword: used, it is worn (the server's equipment slot, the store's equipment) and leaves the list.
         hands.TapCanvas(Row(bag, sword.Name));
         hands.Tap(bag, "use");
         h.Pump(() => server.Map.Worn.ContainsKey(0) && DataRepository.Instance.getItem(sword.Id)?.location == MapSimulation.EquipLocation);
         Assert.Equal(sword.Id, server.Map.Worn[0].Id);
+        // The status line says it is worn.
+        h.Pump(() => GameObject.Find("StatusLine")?.GetComponent<Zv.Engine.UI.Text>()?.text == "已装备" + world.ItemKind(sword.BaseId)!.Name);
         h.Pump(() => Rows(bag).Count == world.Player.Items.Count - 1);
         Assert.DoesNotContain(Rows(bag), r => r.name != "stub" && CanvasText(r, "name") == sword.Name);
         Assert.Equal(("", false), (Text(bag, "tip/text"), Child(bag, "use").activeSelf));

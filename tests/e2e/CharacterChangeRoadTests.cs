@@ -41,7 +41,7 @@ public sealed class CharacterChangeRoadTests : IDisposable
                 s.Server.Map.Fight();
                 Collect();
                 return until();
-            }, realMs: 120_000);
+            }, what: what);
         }
         catch (TimeoutException e)
         {

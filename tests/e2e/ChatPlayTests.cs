@@ -16,7 +16,7 @@ namespace Zv.E2E.Tests;
 [Collection(BootConfiguration.Name)]
 public sealed class ChatPlayTests : PlayedSession
 {
-    private const string ChatPanel = "main/ChatPanel";
+    private const string ChatPanel = "main/ChatPanel", TipsPanel = "common/TipsPanel";
 
     private void Key(KeyCode key)
     {
@@ -70,11 +70,13 @@ public sealed class ChatPlayTests : PlayedSession
 
         var firstRow = Child(chat, "lines/view/content").transform.GetChild(0);
 
-        // Within the pause between two lines nothing goes out; after it the next line does.
+        // Within the pause between two lines nothing goes out, and a tip says so (a line sent would reach the server
+        // while the player waits for it); after the pause the next line does.
         Type("再见");
         Key(KeyCode.Return);
-        h.Step();
+        h.Pump(() => Panel(TipsPanel) != null || Sent().Count > 1);
         Assert.Single(Sent());
+        Assert.Equal("发言太快，请稍后再说", Text(Panel(TipsPanel)!, "text"));
         h.Advance(3.5f);
         Key(KeyCode.Return);
         h.Pump(() => Sent().Count == 2);

@@ -305,13 +305,12 @@ public sealed class ContentBuildTests
         var bundle = Path.Combine(SampleContent.Folder, "bundles", "res", "model", name + ".orrin");
         using var engine = new Zv.TestSupport.HeadlessEngine();
         var model = ModelAsset.FromBytes(name, File.ReadAllBytes(Path.Combine(bundle, name + ".glb")));
-        // The decode runs on the engine's worker: frames until it has been delivered (bounded in real time).
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (!model.isDone && waited.ElapsedMilliseconds < 20000)
+        // The decode runs on the engine's worker: frames until it has been delivered (bounded as the harness's waits are).
+        Zv.App.Tests.StartHarness.Wait(() => model.isDone, () =>
         {
             engine.Step();
             Thread.Yield();
-        }
+        }, "the decode of " + name + "'s model on the engine's worker");
         Assert.True(model.isLoaded, name);
         var tree = JsonDocument.Parse(File.ReadAllText(Path.Combine(bundle, name + ".prefab.json")));
         var box = tree.RootElement.GetProperty("root").GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == "BoxCollider").GetProperty("fields");

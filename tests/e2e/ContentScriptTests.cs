@@ -85,4 +85,27 @@ public sealed class ContentScriptTests : IDisposable
             return #PlayerModel.itemOrder .. " " .. before .. " " .. #told .. " " .. told[1]
             """));
     }
+
+    [Theory]
+    [InlineData("bad", "", "message 77_1 does not decode as ProtoCmd.stProbe: ")]
+    [InlineData("throws", "second", "message 77_1 failed in a handler: ")]
+    [InlineData("good", "first,second", null)]
+    public void A_body_that_does_not_decode_or_that_a_handler_fails_on_costs_one_warning_and_the_other_handlers_run(string body, string ran, string? warning)
+    {
+        _lua.DoString("body = \"" + body + "\"");
+        var r = _lua.DoString("""
+            warned, ran = {}, {}
+            LuaFramework = { LuaUtil = { LogWarning = function(t) warned[#warned + 1] = t end } }
+            pb = { decode = function(_, data) if data == "bad" then error("a value ends past the body") end return { data = data } end }
+            CmdHandler.types["77_1"] = "ProtoCmd.stProbe"
+            CmdHandler.Listen("77_1", function(msg) if msg.data == "throws" then error("no such field") end ran[#ran + 1] = "first" end)
+            CmdHandler.Listen("77_1", function() ran[#ran + 1] = "second" end)
+            local ok = pcall(CmdHandler.OnRecvCmd, { cmdVal = 77, paramVal = 1, data = body })
+            return ok, table.concat(ran, ","), #warned, warned[1]
+            """);
+        Assert.Equal(true, r[0]);
+        Assert.Equal(ran, r[1]);
+        Assert.Equal(warning == null ? 0.0 : 1.0, r[2]);
+        if (warning != null) Assert.StartsWith(warning, (string)r[3]!);
+    }
 }

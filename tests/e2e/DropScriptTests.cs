@@ -3,8 +3,8 @@ using Zv.Script.Lua;
 namespace Zv.E2E.Tests;
 
 /// <summary>
-/// The sample's drop script on its own, around the boxes of felled monsters: the monsters' states, their views and the
-/// bodies' boxes stood in for, the frame's "lua_Update" raised by the test on a clock of its own.
+/// The sample's drop script on its own, around the boxes of felled monsters and the picked drop's flight into the bag:
+/// the monsters' states, their views and the bodies' boxes (the drops' objects, the own player's cell) stood in for, the frame's "lua_Update" raised by the test on a clock of its own.
 /// </summary>
 public sealed class DropScriptTests : IDisposable
 {
@@ -66,5 +66,31 @@ public sealed class DropScriptTests : IDisposable
             """);
         _lua.DoString(then);
         Assert.True(Equals(on, Eval("return body.box.enabled")), $"{when}: the box is {(on ? "off" : "on")}");
+    }
+
+    // A drop on the cell (10, 10) leaves the map with the own player on another cell: only one within the pick-up's
+    // reach and a step (Chebyshev: the farther axis counts) was picked up by it and flies into the bag; any other goes.
+    [Theory]
+    [InlineData(14, 10, true)]
+    [InlineData(13, 14, true)]
+    [InlineData(15, 10, false)]
+    [InlineData(18, 11, false)]
+    [InlineData(10, 19, false)]
+    public void A_drop_leaving_the_map_flies_into_the_bag_only_from_within_the_reach_and_a_step(int x, int y, bool flies)
+    {
+        _lua.DoString($$"""
+            Ui = { Show = function() end }
+            Zv = { Engine = { EngineObject = { Destroy = function() end } } }
+            zv.res = { SceneObjectPool = { Instance = { Despawn = function() end, RemoveSpawn = function() end } } }
+            System.Numerics.Vector3.New = function(x, y, z) return { X = x, Y = y, Z = z } end
+            local at = { X = 0, Y = 0, Z = 0 }
+            flown = false
+            zv.util.CVUCSUtil.AddComponentByCustom = function() return { StartFly = function() flown = true end } end
+            zv.game.GameScene.Instance.getMainPlayer = function() return { trans = { position = at } } end
+            zv.game.GameScene.Instance.getMainUserLogicPos = function() return { x = {{x}}, y = {{y}} } end
+            Drops.shown[7] = { x = 10, y = 10, go = { IsDestroyed = false, transform = { position = at } }, label = { IsDestroyed = false } }
+            listeners["tp.remove.dropitem"]({ Length = 1, [0] = 7 })
+            """);
+        Assert.Equal((flies, flies), ((bool)Eval("return flown")!, (bool)Eval("return Drops.shown[7] ~= nil")!));
     }
 }

@@ -15,10 +15,12 @@ namespace Zv.E2E.Tests;
 [Collection(BootConfiguration.Name)]
 public sealed class FightRoadTests : IDisposable
 {
-    private SampleSession s = new();
+    // No regeneration: what the player lost is what the monsters' blows took.
+    private SampleSession s = new(w => w.Player.Regen = 0);
     private RenderRecorder? rec;
     // Every combat number drawn so far, with its tint, in the order it first showed.
     private readonly List<(UILabel Label, string Text, Color Colour)> numbers = new();
+    private readonly HashSet<UILabel> showing = new(ReferenceEqualityComparer.Instance);
     // The felled monsters' puffs the main camera drew, by name, with where each stood, and the frames each drew in.
     private readonly Dictionary<string, (System.Numerics.Vector3 At, int Frames)> puffs = new();
 
@@ -31,10 +33,13 @@ public sealed class FightRoadTests : IDisposable
     /// <summary>Notes the combat numbers of the last drawn frame (labels under the pop root that drew).</summary>
     private void Collect()
     {
+        // A number shows from the first frame its label draws it under the pop root until the label goes back to the
+        // pool: a pooled label that comes out again is a new number, even with the same text.
+        showing.RemoveWhere(l => l.transform.parent?.parent?.name != "poproot" || !l.gameObject.activeInHierarchy);
         foreach (var item in rec!.items2D)
         {
             if (item.source is not UILabel label || label.transform.parent?.parent?.name != "poproot") continue;
-            if (numbers.Any(n => ReferenceEquals(n.Label, label) && n.Text == label.text)) continue;
+            if (!showing.Add(label)) continue;
             numbers.Add((label, label.text, label.color));
         }
         if (Camera.main is not { } cam) return;
@@ -46,12 +51,12 @@ public sealed class FightRoadTests : IDisposable
     }
 
     // Each frame the server's monsters take their step on the same virtual clock (the program does so each second).
-    private void Pump(Func<bool> until) => s.H.Pump(() =>
+    private void Pump(Func<bool> until, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(until))] string what = "") => s.H.Pump(() =>
     {
         s.Server.Map.Fight();
         Collect();
         return until();
-    });
+    }, what: what);
 
     private void Advance(float seconds)
     {
@@ -63,7 +68,7 @@ public sealed class FightRoadTests : IDisposable
         }
     }
 
-    private static readonly Color OwnHit = Row("ffe060"), Hurt = Row("ff3030"), Heal = Row("40ff60");
+    private static readonly Color OwnHit = Row("ffe060"), CriticalHit = Row("ff7020"), Hurt = Row("ff3030"), Heal = Row("40ff60");
 
     private List<string> Numbers(Color colour) => numbers.Where(n => (n.Colour with { a = 255 }) == colour).Select(n => n.Text).ToList();
 
@@ -85,14 +90,6 @@ public sealed class FightRoadTests : IDisposable
     {
         var text = GameObject.Find("StatusLine")?.GetComponent<Zv.Engine.UI.Text>();
         return text != null && rec!.items2D.Any(i => ReferenceEquals(i.source, text)) ? text.text : "";
-    }
-
-    /// <summary>The selection ring under a view, when one is there.</summary>
-    private static GameObject? Ring(Transform under)
-    {
-        for (var i = 0; i < under.childCount; i++)
-            if (under.GetChild(i).name.StartsWith("select_ring", StringComparison.Ordinal)) return under.GetChild(i).gameObject;
-        return null;
     }
 
     /// <summary>A window's label text, which must have drawn in the last frame.</summary>
@@ -155,9 +152,9 @@ public sealed class FightRoadTests : IDisposable
 
         // The pick puts the selection ring under the wolf, drawn by the main camera, and opens the target frame with
         // the wolf's name, level and hit points, drawn over the map.
-        Pump(() => Ring(wolfView.trans) is { activeInHierarchy: true } && SampleSession.Panel(TargetPanel) != null);
+        Pump(() => SampleSession.Ring(wolfView.trans) is { activeInHierarchy: true } && SampleSession.Panel(TargetPanel) != null);
         s.H.Step();
-        var ring = Ring(wolfView.trans)!;
+        var ring = SampleSession.Ring(wolfView.trans)!;
         Assert.Contains(rec.ItemsOf(Camera.main!), i => i.renderer != null && i.renderer.transform.IsChildOf(ring.transform));
         var frame = SampleSession.Panel(TargetPanel)!;
         Assert.Equal((wolf.Name, "Lv." + wolf.Level, $"{wolf.Hp}/{wolf.Hp}"), (FrameText(frame, "name"), FrameText(frame, "level"), FrameText(frame, "hpText")));
@@ -180,7 +177,7 @@ public sealed class FightRoadTests : IDisposable
                 Assert.Equal((int)MathF.Round(270f * hp / wolf.Hp), SampleSession.Child(frame, "hp").GetComponent<UITexture>()!.width);
             }
             Assert.Equal(blows + 1, s.Received<stAttackMagicUserCmd>().Count);
-            Pump(() => Numbers(OwnHit).Count == taken.Count);
+            Pump(() => Numbers(OwnHit).Count + Numbers(CriticalHit).Count == taken.Count);
             Pump(() => !Zv.Scene.Map.PlayerController.isAtking);
             Advance(1.6f);
         }
@@ -198,7 +195,14 @@ public sealed class FightRoadTests : IDisposable
         Assert.True(System.Numerics.Vector3.Distance(felledAt, puff.At) < 0.1f, $"the puff at {puff.At}, the wolf at {felledAt}");
         Assert.True(puff.Frames >= 3, $"the puff drew in {puff.Frames} frames");
         Assert.Null(GameObject.Find("felled_" + wolf.TempId));
-        Assert.Equal(taken.Select(t => t.ToString(System.Globalization.CultureInfo.InvariantCulture)), Numbers(OwnHit));
+        // Each blow floated in its kind's colour: the plain ones in the own hits' colour, the critical ones (the
+        // server's every CritEvery-th blow, one of them here) as "暴击" and the number, bold in the critical hits' colour.
+        var every = (int)s.World.Player.CritEvery;
+        bool Critical(int blow) => every > 0 && (blow + 1) % every == 0;
+        static string Said(uint t) => t.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Contains(Enumerable.Range(0, taken.Count), Critical);
+        Assert.Equal(taken.Where((_, i) => !Critical(i)).Select(Said), Numbers(OwnHit));
+        Assert.Equal(taken.Where((_, i) => Critical(i)).Select(t => "[b]暴击  " + Said(t) + "[/b]"), Numbers(CriticalHit));
 
         // The wolf hit back: each blow the server dealt shows as a red number over the own figure, and the main
         // view's bar and hit points fell by them.
@@ -220,11 +224,19 @@ public sealed class FightRoadTests : IDisposable
 
         // The wolf stands again after its respawn time, with a body whose box was off while it lay felled (the body
         // of a monster that left the map comes back from the pool): a tap on it picks it again.
+        // (The player steps aside first: the wolf comes back on its own cell, which the player's figure would hide.)
+        s.TapWorld(SampleSession.CellCentre(wolf.X + 3, wolf.Y - 1));
+        Pump(() => s.Server.Map.PlayerCell == (wolf.X + 3, wolf.Y - 1) && !Zv.Game.Move.WalkHelper.Instance.moving);
         bool Stands() => s.Server.Map.HpOf(wolf.TempId) == wolf.Hp && SampleSession.Body(wolf) != null && Plate(wolf.TempId) != null;
         for (var waited = 0; waited < wolf.Respawn + 10 && !Stands(); waited++) Advance(1f);
         Assert.True(Stands(), "the wolf did not stand again");
+        // It stands on its feet: out of the death pose, playing its idle or walk clip.
+        var anim = SampleSession.Body(wolf)!.GetComponent<Animator>()!;
+        Advance(1f);
+        Assert.False(anim.GetBool("deathstate"), "the respawned wolf is still in its death pose");
+        Assert.False(anim.GetCurrentAnimatorStateInfo(0).IsName("death"), "the respawned wolf plays its death clip");
         s.Pick(wolf);
-        Pump(() => Ring(SampleSession.Scene.getBoss(wolf.TempId)!.trans) is { activeInHierarchy: true });
+        Pump(() => SampleSession.Ring(SampleSession.Scene.getBoss(wolf.TempId)!.trans) is { activeInHierarchy: true });
         var errors = s.Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
@@ -233,7 +245,12 @@ public sealed class FightRoadTests : IDisposable
     public void A_wolf_that_was_hit_bites_until_the_player_dies_and_the_relive_box_stands_it_up_again()
     {
         s.Dispose();
-        s = new SampleSession(w => (w.Player.Hp, w.Player.StartHp) = (40, 40));
+        // (Only the picked wolf fights: the others come for the player only next to it.)
+        s = new SampleSession(w =>
+        {
+            (w.Player.Hp, w.Player.StartHp, w.Player.Regen) = (40, 40, 0);
+            foreach (var other in w.Entities.Where(e => e.Kind == DevEntity.Monster).Skip(1)) other.Aggro = 1;
+        });
         var main = s.EnterMap();
         rec = RenderRecorder.Attach(s.H.Engine.Loop);
         var wolf = s.World.Entities.First(e => e.Kind == DevEntity.Monster && e.Patrol.Count > 0);
@@ -260,10 +277,28 @@ public sealed class FightRoadTests : IDisposable
 
         // The box's button asks for the relive; the answer brings the hit points back, shown as healing.
         s.Tap(box, "OK");
-        Pump(() => s.Server.Map.PlayerHp == s.World.Player.Hp && SampleSession.Text(main, "head/hpText") == $"{s.World.Player.Hp}/{s.World.Player.Hp}");
         Pump(() => !own.death && Numbers(Heal).Count == 1);
         Assert.Equal("+" + s.World.Player.Hp, Numbers(Heal).Single());
+        Assert.True(s.Server.Map.PlayerHp > 0);
         Assert.Null(SampleSession.Panel(ReliveBox));
+
+        // Stood up again, the character strikes at once: the wolf that bites on, with the skill button.
+        var wolfHp = s.Server.Map.HpOf(wolf.TempId);
+        Assert.True(wolfHp > 0, "the wolf fell before the relive");
+        s.Pick(wolf);
+        s.Tap(main, "skills/skill1");
+        Pump(() => s.Server.Map.HpOf(wolf.TempId) < wolfHp);
+        // And it walks: by a held key, then by a tap on the ground.
+        Pump(() => !Zv.Scene.Map.PlayerController.isAtking);
+        var before = s.Server.Map.PlayerCell;
+        s.H.Engine.Loop.Input.SimulateKey(KeyCode.D, true);
+        Pump(() => s.Server.Map.PlayerCell != before);
+        s.H.Engine.Loop.Input.SimulateKey(KeyCode.D, false);
+        Advance(0.5f);
+        var walkTo = (X: 17, Y: 11);
+        s.TapWorld(SampleSession.CellCentre(walkTo.X, walkTo.Y));
+        Pump(() => !Zv.Game.Move.WalkHelper.Instance.moving && s.Server.Map.PlayerCell == walkTo);
+        Assert.True(s.Server.Map.PlayerHp > 0);
         var errors = s.Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }

@@ -12,25 +12,22 @@ using Zv.UI.Layer;
 namespace Zv.E2E.Tests;
 
 /// <summary>
-/// The gateway lost while the own player walks: the client logs in again by itself, the character window comes back
-/// over the map, a tap on the character enters the same map again (the login windows close), and a tap on the
-/// ground walks again, reported to the new gateway. Played by taps against the development server.
+/// The gateway lost while the own player walks with a wolf picked: the client logs in again by itself, the character
+/// window comes back over the map, a tap on the character enters the same map again (the login windows close, the
+/// old pick with them), a tap on the ground walks again, reported to the new gateway, and a tap on the wolf picks it
+/// again (the ring under its new view, the target frame) for the skill buttons to strike. Played by taps against the
+/// development server.
 /// </summary>
 [Collection(BootConfiguration.Name)]
 public sealed class GatewayLossRoadTests : IDisposable
 {
     private const string LoginPanel = "login/LoginPanel", ServicePanel = "login/ServicePanel", RolePanel = "login/SelectRolePanel";
 
-    private readonly StartHarness h = new();
-    private readonly DevServerHost server;
+    private readonly SampleSession s = new();
+    private StartHarness h => s.H;
+    private DevServerHost server => s.Server;
 
-    public GatewayLossRoadTests() => server = SampleContent.Serve(h.Package);
-
-    public void Dispose()
-    {
-        h.Dispose();
-        server.Dispose();
-    }
+    public void Dispose() => s.Dispose();
 
     private static GameObject? Panel(string window) => UILayer.Instance.GetDialogByName(window)?.GetNowPanel() is { activeSelf: true } p ? p : null;
 
@@ -82,8 +79,15 @@ public sealed class GatewayLossRoadTests : IDisposable
         h.Pump(() => ServerHandler.Instance.stage == 2);
         h.Advance(4.2f);
         ChooseAndEnter(1);
+        var scene = Zv.Scene.Map.GameScene.Instance;
+        var wolf = s.World.Entities.First(e => e.Kind == DevEntity.Monster && e.Patrol.Count == 0);
+        h.Pump(() => SampleSession.Body(wolf) != null);
+
+        // The wolf picked: the ring under its view, the target frame up.
+        var before = PickedAndShown(wolf);
 
         // A long walk, the gateway dropped while it runs.
+        h.Advance(1f);
         TapCell(16, 12);
         h.Pump(() => WalkHelper.Instance.moving && Moves() > 0);
         server.Gateway.DropAll();
@@ -95,16 +99,38 @@ public sealed class GatewayLossRoadTests : IDisposable
         Assert.False(WalkHelper.Instance.moving);
         Assert.Null(Panel(LoginPanel));
         Assert.Null(Panel(ServicePanel));
+        // The re-entry made the map's views anew: the old pick is over with them, its frame gone.
+        Assert.Null(Panel(TargetPanel));
+        Assert.NotSame(before, scene.getBoss(wolf.TempId));
 
         // Walking again: the steps go to the new gateway, which takes them.
-        var before = Moves();
+        var moves = Moves();
         var from = server.Map.PlayerCell;
         TapCell(10, 9);
-        h.Pump(() => Moves() > before && !WalkHelper.Instance.moving);
-        var own = Zv.Scene.Map.GameScene.Instance.getMainUserLogicPos();
+        h.Pump(() => Moves() > moves && !WalkHelper.Instance.moving);
+        var own = scene.getMainUserLogicPos();
         Assert.NotEqual(from, server.Map.PlayerCell);
         Assert.Equal((own.x, own.y), (server.Map.PlayerCell.X, server.Map.PlayerCell.Y));
         Assert.Equal(2, server.Gateway.Connections);
-        Assert.DoesNotContain(h.Log, l => l.Contains("[ERROR]", StringComparison.Ordinal));
+
+        // The same wolf picked again by a tap on its new view, and struck with the large skill button.
+        h.Pump(() => SampleSession.Body(wolf) != null);
+        PickedAndShown(wolf);
+        s.Tap(Panel("UIMainView")!, "skills/skill1");
+        h.Pump(() => server.Map.HpOf(wolf.TempId) < wolf.Hp);
+        var errors = s.Errors();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+
+    private const string TargetPanel = "fight/TargetPanel";
+
+    /// <summary>A tap on the monster picks it: the selection ring stands under its view and the target frame names it; the view is returned.</summary>
+    private Zv.Scene.Entities.Role PickedAndShown(DevEntity monster)
+    {
+        s.Pick(monster);
+        var view = Zv.Scene.Map.GameScene.Instance.getBoss(monster.TempId)!;
+        h.Pump(() => SampleSession.Ring(view.trans) is { activeInHierarchy: true } && Panel(TargetPanel) != null);
+        Assert.Equal(monster.Name, SampleSession.Text(Panel(TargetPanel)!, "name"));
+        return view;
     }
 }

@@ -13,7 +13,8 @@ namespace Zv.E2E.Tests;
 /// <summary>
 /// The sample's map drawn in a window (Xvfb) by the real client against the development server, entered by the
 /// developer login: the own figure and a monster are drawn where their positions project, over the ground, under the
-/// main view whose hit point bar is filled as the store says.
+/// main view whose hit point bar is filled as the store says; closing the window (its close message, as the title
+/// bar's button sends it) quits the client, which closes its connection.
 /// </summary>
 [Collection(BootConfiguration.Name)]
 public sealed class MapWindowTests
@@ -24,7 +25,9 @@ public sealed class MapWindowTests
     public void The_map_shows_the_own_figure_and_a_monster_where_they_stand_under_the_main_view_s_hit_point_bar()
     {
         WindowTests.SkipUnlessDisplay();
-        using var win = new SampleWindow("map");
+        // A title of the test's own: the close message goes to the window of that title on the shared screen.
+        var title = "map-" + Guid.NewGuid().ToString("N")[..8];
+        using var win = new SampleWindow(title);
         var (world, loop) = (win.World, win.Loop);
         var store = DataRepository.Instance;
         var scene = Zv.Scene.Map.GameScene.Instance;
@@ -62,5 +65,13 @@ public sealed class MapWindowTests
         static bool Red(Color c) => c.r > 150 && c.g < 100 && c.b < 100;
         Assert.True(Red(shot!.GetPixel(end - 3, middle)), "inside the bar's end: " + shot!.GetPixel(end - 3, middle));
         Assert.False(Red(shot!.GetPixel(end + 3, middle)), "past the bar's end: " + shot!.GetPixel(end + 3, middle));
+
+        // Closing the window quits: the loop ends its run, the connection closes and the server sees the client go.
+        Assert.Equal(1, win.Server.Gateway.OpenConnections);
+        Assert.True(XWindowClose.Close(title), "no window titled " + title + " on the screen");
+        // The message is read at the next frame's start: a few frames at most (a window's frames take real time).
+        StartHarness.Wait(() => loop.HasQuit, loop.RunFrame, "the quit after the window's close message", maxFrames: 100);
+        // The server's reader sees the close on its own thread, in real time: a generous bound.
+        Assert.True(win.Server.Gateway.WaitUntil(g => g.OpenConnections == 0, TimeSpan.FromMinutes(2)), "the gateway still holds the client's connection after 2 minutes");
     }
 }

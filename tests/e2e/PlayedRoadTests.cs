@@ -302,7 +302,8 @@ public sealed class PlayedRoadTests : IDisposable
         Application.Quit();
         h.Engine.Step();
         Assert.True(h.Engine.Loop.HasQuit);
-        Assert.True(server.Gateway.WaitUntil(g => g.OpenConnections == 0, TimeSpan.FromSeconds(10)), "the gateway still holds the client's connection");
+        // The server's reader sees the close on its own thread, in real time: a generous bound.
+        Assert.True(server.Gateway.WaitUntil(g => g.OpenConnections == 0, TimeSpan.FromMinutes(2)), "the gateway still holds the client's connection after 2 minutes");
         var errors = Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }

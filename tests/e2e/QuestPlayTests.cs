@@ -24,12 +24,31 @@ public sealed class QuestPlayTests : PlayedSession
     private readonly List<string> seen = new();
 
     // Each frame the server's monsters take their step on the loop's clock, and the tracker's drawn text is noted.
-    private void Pump(Func<bool> until) => h.Pump(() =>
+    private void Pump(Func<bool> until, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(until))] string what = "") => h.Pump(() =>
     {
         server.Map.Fight();
         if (rec != null && Track().Text is { Length: > 0 } text && (seen.Count == 0 || seen[^1] != text)) seen.Add(text);
+        if (rec != null && StatusLine() is { Length: > 0 } line && (said.Count == 0 || said[^1] != line)) said.Add(line);
+        if (rec != null && AutoLine() is { Length: > 0 } auto && (autos.Count == 0 || autos[^1] != auto)) autos.Add(auto);
         return until();
-    });
+    }, what: what);
+
+    // Each status line and each line under the tracker drawn so far, in the order it first showed.
+    private readonly List<string> said = new(), autos = new();
+
+    /// <summary>The line under the tracker as the last frame drew it ("" when it drew nothing).</summary>
+    private string AutoLine()
+    {
+        var label = Panel(TrackPanel) is { } p ? Child(p, "auto").GetComponent<UILabel>() : null;
+        return label != null && rec!.items2D.Any(i => ReferenceEquals(i.source, label)) ? label.text : "";
+    }
+
+    /// <summary>The status line's text as the last frame drew it ("" when it drew nothing).</summary>
+    private string StatusLine()
+    {
+        var text = GameObject.Find("StatusLine")?.GetComponent<Zv.Engine.UI.Text>();
+        return text != null && rec!.items2D.Any(i => ReferenceEquals(i.source, text)) ? text.text : "";
+    }
 
     /// <summary>The tracker's line as the last frame drew it: title and track text ("" for a part not drawn).</summary>
     private (string Title, string Text) Track()
@@ -95,6 +114,15 @@ public sealed class QuestPlayTests : PlayedSession
         var counter = (string n) => "击杀" + n + "/" + quest.Count + "只[5EF821][u]野狼[/u][-]";
         Pump(() => Track().Text == counter("0"));
         Assert.Equal(quest.Name + "[00ff00](进行中)[-]", Track().Title);
+        // The line under the tracker says the runner acts; the player's own tap on the ground takes over at once
+        // (the walk there, the line gone), and a tap on the tracker's line gives the quest back to the runner.
+        Pump(() => AutoLine() == "自动任务中");
+        var from = server.Map.PlayerCell;
+        hands.TapWorld(SampleSession.CellCentre(from.X, from.Y - 2));
+        Assert.Equal(PlayerAIType.WALK, Zv.Game.State.DataRepository.Instance.aiType);
+        Pump(() => AutoLine() == "" && server.Map.PlayerCell == (from.X, from.Y - 2) && !Zv.Game.Move.WalkHelper.Instance.moving);
+        Assert.Equal(PlayerAIType.WALK, Zv.Game.State.DataRepository.Instance.aiType);
+        hands.Tap(Panel(TrackPanel)!, "track/line");
 
         // The task runner takes the quest on at once: to the wolves' place, where the automatic fight fells them;
         // the tracker counts each kill as the server reports it, and stays on the count when it is reached.
@@ -102,6 +130,9 @@ public sealed class QuestPlayTests : PlayedSession
         Assert.Equal([counter("0"), counter("1"), counter("2")], seen.SkipWhile(t => t != counter("0")).ToList());
         Assert.Equal(quest.Name + "[00ff00](可提交)[-]", Track().Title);
         Assert.Equal(PlayerAIType.TASK, Zv.Game.State.DataRepository.Instance.aiType);
+        // While the task runner and its automatic fight acted, the line under the tracker said so.
+        Assert.Contains("自动任务中", autos);
+        Assert.Contains("自动战斗中", autos);
         // Each kill brought the wolf's experience; the bar and its number show the server's total.
         var wolfExp = (long)world.Entities.First(e => e.NpcId == quest.Kill).Exp;
         var (exp, next) = ((long)world.Player.Exp + quest.Count * wolfExp, (long)world.Player.NextExp);
@@ -138,6 +169,11 @@ public sealed class QuestPlayTests : PlayedSession
         // The bag lists the pills with the reward's count.
         hands.Tap(main, "bag");
         Pump(() => Panel("bag/BagPanel") is { } bag && BagRow(bag, pills.Name) is { } row && CanvasText(row, "count") == count);
+
+        // Each step said what it did: the quest accepted, its count made, handed in, the level reached.
+        Pump(() => said.Contains("恭喜升到" + (world.Player.Level + 1) + "级"));
+        Assert.Equal(["接受任务：" + quest.Name, "任务目标已完成，回去交付：" + quest.Name, "完成任务：" + quest.Name],
+            said.Where(l => l.Contains(quest.Name, StringComparison.Ordinal)).Distinct().ToList());
 
         var errors = Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));

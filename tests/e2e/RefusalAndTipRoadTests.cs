@@ -64,7 +64,7 @@ public sealed class RefusalAndTipRoadTests
         s.ChooseCharacter();
 
         // The map waits for its grid (asked for again, then given up, or past the entry's deadline), then says so.
-        s.H.Pump(() => SampleSession.Panel("common/TipsPanel") is { } tip && TipDrawn(rec, tip) == Zv.Scene.Map.GameScene.MapLoadFailedTip, 90000, 0.25f);
+        s.H.Pump(() => SampleSession.Panel("common/TipsPanel") is { } tip && TipDrawn(rec, tip) == Zv.Scene.Map.GameScene.MapLoadFailedTip, seconds: 0.25f);
         Assert.False(SampleSession.Scene.pathDataLoaded);
     }
 

@@ -121,6 +121,14 @@ public sealed class SampleSession : IDisposable
     public static GameObject? Body(DevEntity e) =>
         e.Kind == DevEntity.Npc ? Scene.getNpc2(e.TempId)?.body : (Scene.getBoss(e.TempId) as Zv.Scene.Entities.Boss)?.body;
 
+    /// <summary>The selection ring under a view, when one is there.</summary>
+    public static GameObject? Ring(Transform under)
+    {
+        for (var i = 0; i < under.childCount; i++)
+            if (under.GetChild(i).name.StartsWith("select_ring", StringComparison.Ordinal)) return under.GetChild(i).gameObject;
+        return null;
+    }
+
     /// <summary>What the gateway received of one kind, in order.</summary>
     public List<T> Received<T>() => Server.Gateway.Frames.Select(f => f.Message).OfType<T>().ToList();
 

@@ -47,18 +47,15 @@ public sealed class TwoClientsTests : IDisposable
 
     /// <summary>
     /// Steps both clients in turn (each with its loop current) until the condition holds, as two programs run side by
-    /// side: a player's steps reach the other client while it plays them, not all at once after the walk.
+    /// side: a player's steps reach the other client while it plays them, not all at once after the walk. Bounded by
+    /// counted rounds, as every wait of the harness is.
     /// </summary>
-    private void Alternately(Func<bool> done, int realMs = 30000)
-    {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        while (!done())
+    private void Alternately(Func<bool> done, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(done))] string what = "") =>
+        StartHarness.Wait(done, () =>
         {
-            if (sw.ElapsedMilliseconds > realMs) throw new TimeoutException("the two clients never got there");
             In(a, () => a.H.Step());
             In(b!, () => b!.H.Step());
-        }
-    }
+        }, "both clients: " + what);
 
     /// <summary>A tap on the ground walks the session's own player to the cell (the server takes the last step) while the other client plays on; then the watcher's view of it stands there.</summary>
     private void WalkTo(SampleSession walker, SampleSession watcher, uint id, (int X, int Y) cell, Func<(int X, int Y)> serverCell)

@@ -130,6 +130,26 @@ public sealed class HelpThreadAndZipTests : IDisposable
         if (!ok) Assert.Equal(text, unzip.Single()[1]);
     }
 
+    // One entry of 5,000 bytes, over two read buffers: every bound holds for the whole entry, not for one read of it.
+    [Theory]
+    [InlineData(5000, 4L << 30, true, "")]
+    [InlineData(4999, 4L << 30, false, "entry big unpacks beyond its listed 4999 bytes")]
+    [InlineData(5000, 4999, false, "archive unpacks beyond 4999 bytes")]
+    public void An_entry_larger_than_a_read_is_bounded_as_a_whole(long listed, long archiveMax, bool ok, string text)
+    {
+        var p = Path.Combine(h.Persistent, "big.zip");
+        using (var fs = File.Create(p))
+        using (var zip = new ZipArchive(fs, ZipArchiveMode.Create))
+        using (var s = zip.CreateEntry("x/big").Open())
+            s.Write(new byte[5000]);
+
+        ZipHelper.UnZipFile(p, Path.Combine(h.Persistent, "out"), ZipHelper.MaxEntries, archiveMax, new Dictionary<string, long> { ["big"] = listed });
+        h.Step();
+
+        Assert.Equal(ok, unzip.Single()[0]);
+        if (!ok) Assert.Equal(text, unzip.Single()[1]);
+    }
+
     [Fact]
     public void Step_3_bounds_the_packaged_archive_by_the_packaged_list_sizes()
     {

@@ -98,13 +98,28 @@ public sealed class UpdateScreenTests : IDisposable
         File.Delete(h.Package + "/ver_data.info");
         ui.StartCheck();
         h.Pump(() => ui.tipsBox!.isShown);
-        Assert.StartsWith("读取内部ver_data.info失败：", ui.tipsBox!.contentText);
+        // The player reads what failed; the request's error, with the package's path, is only in the log.
+        Assert.Equal("读取内部ver_data.info失败", ui.tipsBox!.contentText);
         Assert.Equal(new[] { 1 }, asked);
         h.Tree.WritePackage(h.Package);
         ui.tipsBox.OnClick();
         Assert.False(ui.tipsBox.isShown);
         Assert.Equal(new[] { 1, 1 }, asked);
         h.Pump(() => ready > 0);
+    }
+
+    [Theory]
+    [InlineData(ResUpdateResultType.CHECK_HOT, "获取资源列表失败MD5 error:/home/player/.cache/zv-client/ver_data.dat", "获取资源列表失败")]
+    [InlineData(ResUpdateResultType.CHECK_VER, "读取内部ver_res.info失败：Could not find file '/opt/zv/ver_res.info'", "读取内部ver_res.info失败")]
+    [InlineData(ResUpdateResultType.UPDATE_VER, "更新失败：Access to the path '/home/player/.cache/zv-client/ver.db' is denied.", "更新失败")]
+    [InlineData(ResUpdateResultType.UNZIP, "Central Directory corrupt.", "更新失败")]
+    [InlineData(ResUpdateResultType.DOWNLOADING, "资源下载失败,请检查网络", "资源下载失败,请检查网络")]
+    public void A_failed_step_s_box_shows_what_failed_and_its_detail_only_in_the_log(int step, string failure, string shown)
+    {
+        using var log = new LogCapture();
+        ui.OnResUpdateResult(step, false, failure, null);
+        Assert.Equal(shown, ui.tipsBox!.contentText);
+        Assert.True(log.AnyContaining(failure), "the failure's detail is not in the log");
     }
 
     [Theory]

@@ -126,4 +126,25 @@ public sealed class LuaStateTests : IDisposable
         _lua.FullGC();
         Assert.Equal(0, _lua.HandleCount);
     }
+
+    [Fact]
+    public void A_handle_kept_after_its_object_was_released_never_reads_the_next_object_given_a_slot()
+    {
+        var first = new Sample { Name = "first" };
+        _lua.SetGlobal("kept", first);
+        _lua.RemoveObject(first);
+        _lua.SetGlobal("second", new Sample { Name = "second" });
+        var r = _lua.DoString("local ok, v = pcall(function() return kept.Name end) return ok, tostring(v), second.Name");
+        Assert.Equal(false, r[0]);
+        Assert.Contains("destroyed or released", (string)r[1]!);
+        Assert.Equal("second", r[2]);
+
+        // Once the kept handle is gone its slot serves again.
+        _lua.DoString("kept = nil second = nil");
+        _lua.FullGC();
+        _lua.FullGC();
+        Assert.Equal(0, _lua.HandleCount);
+        _lua.SetGlobal("third", new Sample { Name = "third" });
+        Assert.Equal("third", _lua.DoString("return third.Name")[0]);
+    }
 }

@@ -31,6 +31,11 @@ end
 function BagUICtrl.Use(item)
   if item == nil then return end
   local now = LuaFramework.LuaUtil.GetTime()
+  -- A hit-point pill at full hit points would do nothing: it is not taken, and the tip says why.
+  if item.cat == Feedback.DRUG and item.kind == Feedback.DRUG_HP and PlayerModel.maxhp > 0 and PlayerModel.hp >= PlayerModel.maxhp then
+    UIController.Open("TipsUI", Feedback.FullHp)
+    return
+  end
   if (BagUICtrl.readyAt[item.baseId] or 0) > now then
     UIController.Open("TipsUI", "物品冷却中")
     return

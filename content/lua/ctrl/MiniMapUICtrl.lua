@@ -49,7 +49,7 @@ local function isNpc(dataId)
 end
 
 -- One dot a figure: a copy of the template of its kind ("mini/dots/npc" or "mini/dots/monster") on first sight,
--- hidden while the figure is gone.
+-- hidden while a monster lies dead, destroyed once the store no longer holds its figure.
 local function dot(p, id, npc)
   local go = MiniMapUICtrl.dots[id]
   if go == nil or go.IsDestroyed then
@@ -75,8 +75,9 @@ local function tick()
     local f = own.trans.forward
     move(Ui.Child(p, "mini/self/nose"), f.X * NOSE, f.Z * NOSE)
   end
-  local seen = {}
+  local seen, held = {}, {}
   zv.game.DataRepository.Instance:forEachBossStatus(function(s)
+    held[s.id] = true
     local npc = isNpc(s.dataId)
     if not npc and s.hp == 0 then return end
     local go = dot(p, s.id, npc)
@@ -86,7 +87,13 @@ local function tick()
     seen[s.id] = true
   end, nil)
   for id, go in pairs(MiniMapUICtrl.dots) do
-    if not seen[id] and not go.IsDestroyed then go:SetActive(false) end
+    if not held[id] then
+      -- A figure that left the map (or a map left behind) takes its dot with it: dots are not kept for every id ever seen.
+      MiniMapUICtrl.dots[id] = nil
+      if not go.IsDestroyed then Zv.Engine.EngineObject.Destroy(go) end
+    elseif not seen[id] and not go.IsDestroyed then
+      go:SetActive(false)
+    end
   end
 end
 

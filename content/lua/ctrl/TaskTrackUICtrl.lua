@@ -17,8 +17,24 @@ local function refresh()
   Ui.SetText(p, "track/line/text", task.trackInfo or "")
 end
 
+-- The automatic state's line, by the player's current AI: the task runner, the automatic fight, or none.
+local AI_TASK, AI_AUTO_FIGHT = 6, 5
+
+local function auto()
+  local p = panel()
+  if p == nil then return end
+  local ai = zv.game.DataRepository.Instance.aiType
+  -- The runner stays the current AI once its quest is handed in: with no quest it does nothing.
+  local text = (ai == AI_TASK and Quests.First() ~= nil and Feedback.AutoTask) or (ai == AI_AUTO_FIGHT and Feedback.AutoFight) or ""
+  if text == TaskTrackUICtrl.autoText then return end
+  TaskTrackUICtrl.autoText = text
+  Ui.SetText(p, "auto", text)
+  Ui.Show(p, "auto", text ~= "")
+end
+
 function TaskTrackUICtrl.OnCreate()
   local p = panel()
+  TaskTrackUICtrl.autoText = nil
   Ui.LetTapsThrough(p)
   Ui.OnClick(p, "track/line", function()
     local task = Quests.First()
@@ -27,6 +43,7 @@ function TaskTrackUICtrl.OnCreate()
   if not TaskTrackUICtrl.watching then
     TaskTrackUICtrl.watching = true
     Quests.Watch(refresh)
+    EventDispatcher.AddEventListener("lua_Update", auto)
   end
   refresh()
 end

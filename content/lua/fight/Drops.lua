@@ -132,7 +132,7 @@ local function corpses()
     seen[s.id] = true
     local b = box(s.id)
     local lying = Drops.corpses[s.id]
-    if lying ~= nil and not lying:Equals(b) then
+    if lying ~= nil and (lying.IsDestroyed or not lying:Equals(b)) then
       -- The monster's figure changed under it: the box it had goes back on with its body.
       if not lying.IsDestroyed then lying.enabled = true end
       Drops.corpses[s.id], lying = nil, nil

@@ -88,18 +88,35 @@ local function view(id)
   return zv.manager.SceneFxManager.Instance:GetRoleByTempId(id) or zv.game.GameScene.Instance:getNpc2(id)
 end
 
--- Plates for figures whose views arrived, none for views that went (or changed).
+local function forget(id)
+  NamePlates.known[id] = nil
+  take(id)
+end
+
+-- The plate of one known figure, made, kept or taken down with its view.
+local function plateFor(id)
+  local role = view(id)
+  local target = role ~= nil and role.trans or nil
+  local plate = NamePlates.plates[id]
+  -- A plate whose figure's object is gone (a view made anew, as after a lost connection) goes with it.
+  if plate ~= nil and (target == nil or plate.target.IsDestroyed or not plate.target:Equals(target)) then
+    take(id)
+    plate = nil
+  end
+  if plate == nil and target ~= nil then make(id, target) end
+end
+
+-- Plates for figures whose views arrived, none for views that went (or changed); a figure the store no longer holds
+-- (it left the map, one by one or in a batch) is forgotten with its plate.
 function NamePlates.Refresh()
+  local held = {}
+  zv.game.DataRepository.Instance:forEachBossStatus(function(s) held[s.id] = true end, nil)
   for id, _ in pairs(NamePlates.known) do
-    local role = view(id)
-    local target = role ~= nil and role.trans or nil
-    local plate = NamePlates.plates[id]
-    -- A plate whose figure's object is gone (a view made anew, as after a lost connection) goes with it.
-    if plate ~= nil and (target == nil or plate.target.IsDestroyed or not plate.target:Equals(target)) then
-      take(id)
-      plate = nil
+    if id ~= NamePlates.selfId and not held[id] then
+      forget(id)
+    else
+      plateFor(id)
     end
-    if plate == nil and target ~= nil then make(id, target) end
   end
 end
 
@@ -108,11 +125,6 @@ local function tick()
   if now < NamePlates.next then return end
   NamePlates.next = now + EVERY_MS
   NamePlates.Refresh()
-end
-
-local function forget(id)
-  NamePlates.known[id] = nil
-  take(id)
 end
 
 CmdHandler.Listen("3_1", function(msg)
@@ -145,7 +157,9 @@ CmdHandler.Listen("5_8", function(msg)
   fill(msg.dwMapNpcDataPosition)
 end)
 
-CmdHandler.Listen("18_9", function(msg) forget(msg.dwNpcTempID) end)
+CmdHandler.Listen("18_9", function(msg)
+  if msg.dwNpcTempID ~= nil then forget(msg.dwNpcTempID) end
+end)
 
 -- A new map: its figures come again with its messages (the own player's data came before it).
 EventDispatcher.AddEventListener("map.load_map", function()

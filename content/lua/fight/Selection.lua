@@ -89,4 +89,7 @@ CmdHandler.Listen("18_9", function(msg)
   if msg.dwNpcTempID == Selection.id then Selection.Clear() end
 end)
 
-EventDispatcher.AddEventListener("map.load_map", function() Selection.Clear() end)
+-- A map entry begins: the map's views go and come anew, whether it loads a scene or enters the one already there (as
+-- after a lost gateway, back on the same map). The pick is over, and the ring leaves the old view in the same frame,
+-- before that view is destroyed with what it holds.
+EventDispatcher.AddEventListener("map.enter.begin", function() Selection.Clear() end)

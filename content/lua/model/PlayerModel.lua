@@ -78,6 +78,7 @@ CmdHandler.Listen("4_1", function(msg)
   item.desc = row and row.desc or ""
   item.icon = row and row.icon or 0
   item.cdtime = row and row.cdtime or 0
+  item.cat, item.kind = row and row.cat or 0, row and row.kind or 0
   PlayerModel.newItem = true
   changed("bag")
 end)
@@ -110,6 +111,7 @@ CmdHandler.Listen("4_3", function(msg)
       if other ~= item and other.worn and other.slot == (msg.dst.pos or 0) then other.worn = false end
     end
   end
+  if worn and not item.worn then Status.Say(Feedback.Worn .. (item.tip or item.name or "")) end
   item.worn, item.slot = worn, msg.dst.pos or 0
   changed("bag")
 end)

@@ -7,6 +7,7 @@ local BUNDLE, EFFECT, SECONDS = "fx/levelup.orrin", "levelup", 1.5
 EventDispatcher.AddEventListener("showLevelup", function(args)
   local id = args[0]
   if id == nil or id ~= CombatText.selfId then return end
+  Status.Say(string.format(Feedback.LevelUp, PlayerModel.level or 0))
   zv.res.SceneObjectPool.Instance:Spawn(BUNDLE, EFFECT, function(go)
     local role = zv.manager.SceneFxManager.Instance:GetRoleByTempId(id)
     if go == nil then return end

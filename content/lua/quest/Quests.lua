@@ -22,9 +22,21 @@ function Quests.First()
   return id and Quests.shown[id]
 end
 
+-- What a quest's change says on the status line: accepted, its count made (back to its NPC), handed in.
+local function say(task)
+  local before = task.prevStatus
+  local row = ConfigAsset.Row("TaskConfig", "id", task.id)
+  local name = row and row.name or ""
+  if task.status == FINISHED then Status.Say(Feedback.QuestRewarded .. name)
+  elseif task.status == 2 and before ~= 2 then Status.Say(Feedback.QuestDone .. name)
+  elseif task.status == 1 and before <= 0 then Status.Say(Feedback.QuestAccepted .. name)
+  end
+end
+
 EventDispatcher.AddEventListener("task.change", function(args)
   local task = args[0]
   if task == nil then return end
+  say(task)
   local id = task.id
   if task.status == FINISHED then
     Quests.shown[id] = nil
@@ -32,6 +44,8 @@ EventDispatcher.AddEventListener("task.change", function(args)
       if Quests.order[i] == id then table.remove(Quests.order, i) end
     end
   else
+    -- A quest this client's tables have no row for has no title, track text or NPC: the windows leave it out.
+    if ConfigAsset.Row("TaskConfig", "id", id) == nil then return end
     if Quests.shown[id] == nil then Quests.order[#Quests.order + 1] = id end
     Quests.shown[id] = task
   end

@@ -3,8 +3,9 @@ using System.Text;
 namespace Zv.Foundation.IO;
 
 /// <summary>
-/// Memory hooks. <see cref="UnloadUnusedAssets"/> is the current client's request to unload unused assets; the engine
-/// keeps no list of unused assets, so the composition fills nothing there and the requests do nothing.
+/// Memory hooks. <see cref="UnloadUnusedAssets"/> is the current client's request to unload unused assets: the
+/// composition fills it with the loop's asset sweep, which gives back what nothing references; unfilled (a test's
+/// bare client), the requests do nothing.
 /// </summary>
 public static class MemoryMgr
 {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Event;
+using Zv.Foundation.Log;
 using Zv.Res.Links;
 using Zv.Res.Update;
 
@@ -166,7 +167,9 @@ public class ResUpdateUI : Behaviour
         SendExtData(type, ok);
         if (!ok)
         {
-            ShowMessageBox(message as string ?? "", () =>
+            // The player reads what failed; the failure's detail (an exception's words, a path on the device) is logged.
+            LoggerHelper.Warning("update step " + type + " failed: " + message);
+            ShowMessageBox(ResUpdateMgr.PlayerText(message as string), () =>
             {
                 _progress.Restart();
                 ChangeStatus(Status.CheckVer);

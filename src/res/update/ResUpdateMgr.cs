@@ -164,6 +164,23 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
 
     private static string T(string text) => GetCheckVersionTranslate(text);
 
+    /// <summary>The leads of the failure texts, each followed in a result by what failed (an exception's words, a request's error, a path on the device).</summary>
+    private static readonly string[] FailureLeads = ["读取内部ver_data.info失败：", "读取内部ver_res.info失败：", "获取资源列表失败", "更新失败：", "资源下载失败,请检查网络"];
+
+    /// <summary>
+    /// What a box shows the player of a failed result: its translated lead without what follows it
+    /// ("获取资源列表失败"), or "更新失败" for a text without one (an unpacking's own error).
+    /// </summary>
+    public static string PlayerText(string? failure)
+    {
+        foreach (var lead in FailureLeads)
+        {
+            var t = T(lead);
+            if (failure != null && failure.StartsWith(t, StringComparison.Ordinal)) return t.TrimEnd('：');
+        }
+        return T("更新失败：").TrimEnd('：');
+    }
+
     /// <summary>Runs a step at once; a failure is logged and answered with a failed result (none for step 9).</summary>
     private void Guarded(int step, Action body)
     {

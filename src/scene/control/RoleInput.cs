@@ -24,8 +24,8 @@ namespace Zv.Scene.Control;
 /// The player input on "gameroot": turns the gesture kit's taps, touch-downs, pinches, joysticks and buttons, the
 /// scripts' joysticks and the polled keys, wheel and touch counts into requests on the bus. A tap on the ground walks
 /// ("player.change.ai" with a walk to the hit's x and z), a touch-down on an NPC, a monster or a player picks it
-/// ("OnClick" on the hit object), joysticks and the keys W, A, S, D (or the arrows, wherever the pointer rests) walk
-/// by joystick, pinches and the wheel (forward nearer) zoom the camera, the fight scene's buttons (or the digits 1 to 5) cast skills. Keys act only while no input
+/// ("OnClick" on the nearest hit object that is not a felled monster's figure), joysticks and the keys W, A, S, D
+/// (or the arrows, wherever the pointer rests) walk by joystick, pinches and the wheel (forward nearer) zoom the camera, the fight scene's buttons (or the digits 1 to 5) cast skills. Keys act only while no input
 /// field holds the keyboard, so typing never walks; the developer shortcuts (Ctrl+G, Ctrl+L, F7, four fingers) act only
 /// in a development build. A tap over the interface never reaches the map. Main thread only.
 /// </summary>
@@ -294,7 +294,7 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
         if (!PointerOverUI.Instance.IsPointerOverUIObject(p.X, Screen.height - p.Y))
         {
             if (Engine.Camera.main is not { } cam) return;
-            if (!ClickCVUJust && Physics.Raycast(cam.ScreenPointToRay(p), out var h, float.PositiveInfinity, Physics.AllLayers))
+            if (!ClickCVUJust && FirstLiving(cam.ScreenPointToRay(p), out var h))
             {
                 var target = h.collider.gameObject;
                 if (IsRoleLayer(target.layer))
@@ -307,6 +307,32 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
         }
         // ClickCVUJust stays for the tap: the touch-down comes first in the same press, and clearing it here would let
         // that press's tap walk after all.
+    }
+
+    /// <summary>
+    /// The nearest hit along the ray that is not a felled monster's figure: a body lying dead is no target, and what
+    /// lies under it (its drop) takes the touch.
+    /// </summary>
+    private bool FirstLiving(Ray ray, out RaycastHit first)
+    {
+        first = default;
+        var found = false;
+        foreach (var h in Physics.RaycastAll(ray, float.PositiveInfinity, Physics.AllLayers))
+        {
+            if (found && h.distance >= first.distance) continue;
+            if (Felled(h.collider.gameObject)) continue;
+            first = h;
+            found = true;
+        }
+        return found;
+    }
+
+    /// <summary>A monster's figure whose monster is dead: its view shows the death, or its record has no hit points left.</summary>
+    private bool Felled(GameObject hit)
+    {
+        if (hit.GetComponentInParent<Zv.Scene.Entities.Boss>() is not { } view) return false;
+        if (view.death) return true;
+        return _store.getBossStatus(view.id) is { hp: 0 };
     }
 
     /// <summary>The pick at the pointer for the scripts: the hit on the lowest layer; true when it is an NPC, a monster or a player (notified).</summary>

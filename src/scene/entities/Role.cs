@@ -321,17 +321,28 @@ public partial class Role : Behaviour
 
     // ---- state flags ----
 
+    /// <summary>
+    /// Dead or alive. Dying drops the segment, the bound effects and the shadow (and, through the flags, the
+    /// readiness); alive again, the view is ready again, as when it was made, and the own player's attack that the
+    /// death cut off is over: no stand event ends it once the body lies dead, and an unready view takes no walk or skill.
+    /// </summary>
     public bool death
     {
         get => _death;
         set
         {
+            var revived = _death && !value;
             Flags.SetDeath(value);
             if (value)
             {
                 _moveData = null;
                 ClearBindBodyEffect();
                 ClearShadow();
+            }
+            else if (revived)
+            {
+                Flags.SetReady(true);
+                if (_store != null && _store.isSelf(id)) PlayerController.isAtking = false;
             }
             updateStatus();
         }

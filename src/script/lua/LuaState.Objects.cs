@@ -5,8 +5,11 @@ namespace Zv.Script.Lua;
 public sealed unsafe partial class LuaState
 {
     // Native objects handed to scripts: slot number <-> object. The script side keeps one userdata per slot in a
-    // weak-valued table, so the same object always reads as the same handle while the script holds it.
+    // weak-valued table, so the same object always reads as the same handle while the script holds it. A slot goes
+    // back to the free list only once no userdata of it is left (a handle kept after its object was released, or one
+    // waiting for its finalizer, must never read the next object given the slot): _handlesOf counts them per slot.
     private readonly List<object?> _slots = [null];
+    private readonly List<int> _handlesOf = [0];
     private readonly Stack<int> _freeSlots = new();
     private readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Type, int> _metatables = [];
@@ -43,6 +46,8 @@ public sealed unsafe partial class LuaState
     {
         _slots.Clear();
         _slots.Add(null);
+        _handlesOf.Clear();
+        _handlesOf.Add(0);
         _freeSlots.Clear();
         _ids.Clear();
         _metatables.Clear();
@@ -71,6 +76,7 @@ public sealed unsafe partial class LuaState
         }
         var p = (int*)lua_newuserdata(L, sizeof(int));
         *p = id;
+        _handlesOf[id]++;
         PushMetatable(L, o.GetType());
         _ = lua_setmetatable(L, -2);
         lua_rawgeti(L, LUA_REGISTRYINDEX, _cache);
@@ -82,6 +88,7 @@ public sealed unsafe partial class LuaState
     private int AddSlot()
     {
         _slots.Add(null);
+        _handlesOf.Add(0);
         return _slots.Count - 1;
     }
 
@@ -96,12 +103,14 @@ public sealed unsafe partial class LuaState
         return id > 0 && id < _slots.Count ? _slots[id] : null;
     }
 
-    /// <summary>Drops the script side's handle of <paramref name="o"/>: the next push makes a new one.</summary>
+    /// <summary>
+    /// Drops the script side's handle of <paramref name="o"/>: the next push makes a new one, and a handle the script
+    /// kept reads as a released object (its slot serves again once that handle is collected).
+    /// </summary>
     public void RemoveObject(object o)
     {
         if (_L == 0 || !_ids.Remove(o, out var id)) return;
         _slots[id] = null;
-        _freeSlots.Push(id);
         lua_rawgeti(C, LUA_REGISTRYINDEX, _cache);
         lua_pushnil(C);
         lua_rawseti(C, -2, id);
@@ -112,6 +121,7 @@ public sealed unsafe partial class LuaState
     {
         var id = *(int*)lua_touserdata(L, 1);
         if (id <= 0 || id >= _slots.Count) return 0;
+        var left = --_handlesOf[id];
         // A new handle of the same slot may already exist: only a slot without one is freed.
         lua_rawgeti(L, LUA_REGISTRYINDEX, _cache);
         lua_rawgeti(L, -1, id);
@@ -123,8 +133,8 @@ public sealed unsafe partial class LuaState
         {
             _ids.Remove(o);
             _slots[id] = null;
-            _freeSlots.Push(id);
         }
+        if (left == 0) _freeSlots.Push(id);
         return 0;
     }
 

@@ -14,11 +14,6 @@ namespace Zv.DevServer;
 /// </summary>
 internal static class Program
 {
-    private static int tickCount;
-
-    /// <summary>Seconds between the time requests the gateway sends (the heartbeat a client listens for).</summary>
-    private const int HeartbeatSeconds = DevServerHost.HeartbeatSeconds;
-
     private const string Usage = """
         usage: zv-devserver [options]
           --world FILE        the world description (default: world.json beside the program)
@@ -93,8 +88,7 @@ internal static class Program
         return 0;
     }
 
-    /// <summary>Each second: the idle check and the parent check, the monsters' blows and respawns; every other second
-    /// their patrol step; every ten seconds the heartbeat.</summary>
+    /// <summary>Each second: the idle check and the parent check, then the server's timer (<see cref="MapPlayers.Second"/>).</summary>
     private static void Tick(DevServerHost server, int? parent)
     {
         if (server.CheckIdle()) return;
@@ -103,10 +97,7 @@ internal static class Program
             server.Dispose();
             return;
         }
-        var tick = Interlocked.Increment(ref tickCount);
-        if (tick % 2 == 0) server.Players.Tick();
-        if (tick % HeartbeatSeconds == 0) server.Players.Heartbeat();
-        server.Players.Fight();
+        server.Players.Second();
     }
 
     private static bool Alive(int pid)

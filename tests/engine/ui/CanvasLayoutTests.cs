@@ -220,4 +220,52 @@ public sealed class CanvasLayoutTests : IDisposable
         Assert.Equal(0, LayoutUtility.GetPreferredWidth(rt));
         _ = img;
     }
+
+    /// <summary>A controller that counts the axes it was asked to lay out.</summary>
+    private sealed class Counted : Behaviour, ILayoutController
+    {
+        public readonly List<int> axes = new();
+        public void SetLayoutHorizontal() => axes.Add(0);
+        public void SetLayoutVertical() => axes.Add(1);
+    }
+
+    /// <summary>A controller that changes the tree's shape in its first horizontal pass: a counted controller added on one rectangle, taken off another.</summary>
+    private sealed class Reshaping : Behaviour, ILayoutController
+    {
+        public GameObject? addOn, removeFrom;
+        public Counted? added;
+        public void SetLayoutHorizontal()
+        {
+            if (addOn == null) return;
+            added = addOn.AddComponent<Counted>();
+            DestroyImmediate(removeFrom!.GetComponent<Counted>());
+            addOn = null;
+        }
+        public void SetLayoutVertical() { }
+    }
+
+    [Fact]
+    public void A_tree_changed_during_a_pass_is_laid_out_by_the_components_it_has_from_then_on()
+    {
+        var canvas = NewCanvas();
+        var parent = Child(canvas, "parent", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var gains = Child(parent, "gains", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var loses = Child(parent, "loses", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var gone = loses.gameObject.AddComponent<Counted>();
+        // One pass with a steady tree first: its walk is kept.
+        Canvas.ForceUpdateCanvases();
+        Assert.Equal([0, 1], gone.axes);
+        var reshaping = parent.gameObject.AddComponent<Reshaping>();
+        Canvas.ForceUpdateCanvases();
+        gone.axes.Clear();
+        reshaping.addOn = gains.gameObject;
+        reshaping.removeFrom = loses.gameObject;
+
+        Canvas.ForceUpdateCanvases();
+
+        // The added controller is asked from the change on (its rectangle comes after the one that changed the tree, in
+        // both axes of the same pass); the removed one no more.
+        Assert.Equal([0, 1], reshaping.added!.axes);
+        Assert.Empty(gone.axes);
+    }
 }

@@ -155,6 +155,8 @@ public sealed class PropertyItemTests : ProcessorTestBase
     public static TheoryData<uint, uint, uint, uint, string[], string[]> Counts => new()
     {
         { 1, Potion, 2, 5, ["item.package.update", "item.package.refcount", "item.init.add", "uesr_bag_item"], ["one:获得道具[59fd43]药[-]x3"] },
+        // A pill spent (the count falls, for a reason without a row of its own): nothing was obtained, no tip.
+        { 1, Potion, 0, 1, ["item.package.update", "item.package.refcount", "item.init.add", "uesr_bag_item"], [] },
         { 1, Gift, 1, 1, ["item.package.update", "item.package.refcount", "item.init.add", "CLOSE_AWARDBOX"], [] },
         { 1, Potion, 27, 5, ["item.package.update", "item.package.refcount", "item.init.add", "uesr_bag_item", "item.package.add"], [] },
         { 3, Potion, 18, 5, ["item.warehouse.update", "item.package.ref.pick.up"], [] },

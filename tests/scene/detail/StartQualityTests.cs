@@ -70,4 +70,14 @@ public sealed class StartQualityTests : IDisposable
         var soft = QualitySettings.GetLevelSettings(StartQuality.SoftwareLevel);
         Assert.Equal((0, ShadowQuality.Blobs, false), (soft.antiAliasing, soft.shadows, soft.postEffects));
     }
+
+    [Fact]
+    public void On_a_software_renderer_the_client_starts_drawing_three_quarters_of_the_pixels_one_sample_each()
+    {
+        StartQuality.Begin(new GameObject("gameroot"), "llvmpipe (LLVM 15.0.7, 256 bits)");
+        _w.Step();
+
+        var drawn = QualitySettings.current;
+        Assert.Equal((0.75f, 0, ShadowQuality.Blobs, false), (drawn.renderScale, drawn.antiAliasing, drawn.shadows, drawn.postEffects));
+    }
 }

@@ -5,6 +5,7 @@ using Zv.Foundation.Event;
 using Zv.Foundation.Log;
 using Zv.Game.State;
 using Zv.Net;
+using Zv.Net.Processor;
 using Zv.Protocol.Messages;
 
 namespace Zv.Game.Processor;
@@ -30,8 +31,11 @@ public sealed partial class DataUserCmdProcessor
     /// <summary>Friend cultivation gifts of kind 1 received since the server last cleared them.</summary>
     public int ChuanGongCount => recordChuanGongNum;
 
+    /// <summary>An activity's state, held until the scene is ready; one whose game id does not fit 64 bits is refused before it is held.</summary>
     private void onNewstGameActivityStatusAllUserCmd(stGameActivityStatusAllUserCmd cmd)
     {
+        if (!GameActivityInfo.TryGetGameId(cmd, out _))
+            throw new CmdRefusedException("activity " + cmd.id + " of type " + (uint)cmd.actType + " has a game id over 64 bits");
         if (actCmds != null && !Store.allReady())
         {
             actCmds.Add(cmd);

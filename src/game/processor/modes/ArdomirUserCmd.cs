@@ -68,17 +68,27 @@ public sealed class ArdomirUserCmd : BaseCmdProcessor
         FoundationEvents.DupEventType.ARDOMIR_STAR_LESS_TIME.Raise(cmd.starRefreshTime);
     }
 
-    /// <summary>One stage: a fresh record of its five values; the message's reward flag and dungeon id are not kept.</summary>
+    /// <summary>
+    /// One stage: a fresh record of its five values; the message's reward flag and dungeon id are not kept. A stage
+    /// whose row this client's tables lack is refused.
+    /// </summary>
     private void onArdomirSignalPassInfo(stArdomirPassInfoArdomirCmd cmd)
     {
-        Store.addArzlItem(new stPassInfo
+        try
         {
-            passid = cmd.passid,
-            type = cmd.type,
-            times = cmd.times,
-            timesmax = cmd.timesmax,
-            bestevaluation = cmd.bestevaluation,
-        });
+            Store.addArzlItem(new stPassInfo
+            {
+                passid = cmd.passid,
+                type = cmd.type,
+                times = cmd.times,
+                timesmax = cmd.timesmax,
+                bestevaluation = cmd.bestevaluation,
+            });
+        }
+        catch (KeyNotFoundException e)
+        {
+            throw new CmdRefusedException(e.Message);
+        }
         EventDispatcher.DispatchEvent(UIEventType.ARZL_INIT_DATA);
     }
 

@@ -325,7 +325,8 @@ public sealed partial class PropertyUserCmdProcessor
                 GameEvents.UIEventType.CATCH_MONSTER_GET_BOX_ITEM.Raise(item, delta);
                 break;
             default:
-                showObtainObjMsg(item, delta);
+                // Only a gain is obtained: a count that falls (a pill taken) floats no tip.
+                if (delta > 0) showObtainObjMsg(item, delta);
                 break;
         }
     }

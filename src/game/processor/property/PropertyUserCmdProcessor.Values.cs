@@ -37,16 +37,16 @@ public sealed partial class PropertyUserCmdProcessor
     /// <summary>A change as the tips show it: "+5" for a gain, "-5" for a loss, "0" for none.</summary>
     private static string Signed(int changed) => changed >= 1 ? "+" + changed : changed.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>
-    /// The own main data the value handlers write; a value before it has arrived is refused. A money type outside
-    /// the own money list stays a failure of the handler.
-    /// </summary>
+    /// <summary>The own main data the value handlers write; a value before it has arrived is refused.</summary>
     private t_MainUserData OwnMain => Store.mainPlayerData.userData ?? throw new CmdRefusedException("no own main data yet");
 
     private void onMoneyChange(stMoneyChangePropertyUserCmd cmd)
     {
         var main = OwnMain;
         var own = Store.mainPlayerData;
+        // Money type n is the n-th entry of the own money list; a type the list does not reach changes nothing.
+        if (cmd.moneyType == 0 || cmd.moneyType > (uint)main.moneys.Count)
+            throw new CmdRefusedException("money type " + (uint)cmd.moneyType + " outside the own money list of " + main.moneys.Count);
         main.moneys[(int)cmd.moneyType - 1] = cmd.moneyNum;
         Store.mainPlayerData = own;
         NetEvents.DataEventType.MONEY_CHANGE.Raise(cmd);

@@ -69,9 +69,9 @@ public sealed class RelationUserCmdProcessor : BaseCmdProcessor
         NetEvents.RelationEventType.ONE_RELATION_CHANGE.Raise(cmd);
     }
 
-    /// <summary>The relation record a change carries; a change without one fails (the base class logs it).</summary>
+    /// <summary>The relation record a change carries; a change without one is refused.</summary>
     private static stRelation createRelation(stRelationStatusCmd cmd) =>
-        cmd.data ?? throw new InvalidOperationException("relation change without a relation");
+        cmd.data ?? throw new CmdRefusedException("relation change " + cmd.byState + " without its relation");
 
     /// <summary>Drops the stored relations of the same user under another name (a renamed relation).</summary>
     private void changeNameCheck(stRelation relation)

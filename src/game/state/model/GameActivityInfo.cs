@@ -35,13 +35,15 @@ public class GameActivityInfo
     /// 3900020). The product is taken in 64 bits, so large activity ids keep their digits instead of wrapping;
     /// digits that do not fit 64 bits throw <see cref="OverflowException"/>.
     /// </summary>
-    public static long getgameId(stGameActivityStatusAllUserCmd cmd)
-    {
-        string digits = ((ulong)cmd.id * 1000UL).ToString(CultureInfo.InvariantCulture) + cmd.actType.ToString(CultureInfo.InvariantCulture);
-        if (!long.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out long key))
-            throw new OverflowException("game activity id does not fit 64 bits: " + digits);
-        return key;
-    }
+    public static long getgameId(stGameActivityStatusAllUserCmd cmd) =>
+        TryGetGameId(cmd, out var key) ? key : throw new OverflowException("game activity id does not fit 64 bits: " + Digits(cmd));
+
+    /// <summary>The game id of <see cref="getgameId"/>; false when its digits do not fit 64 bits.</summary>
+    public static bool TryGetGameId(stGameActivityStatusAllUserCmd cmd, out long key) =>
+        long.TryParse(Digits(cmd), NumberStyles.None, CultureInfo.InvariantCulture, out key);
+
+    private static string Digits(stGameActivityStatusAllUserCmd cmd) =>
+        ((ulong)cmd.id * 1000UL).ToString(CultureInfo.InvariantCulture) + cmd.actType.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The key text of the store's tables: the game id in decimal.</summary>
     public static string getgameIdText(stGameActivityStatusAllUserCmd cmd) => getgameId(cmd).ToString(CultureInfo.InvariantCulture);

@@ -22,10 +22,7 @@ public sealed class EdgeValueTableTests : ProcessorTestBase
     /// <summary>Messages whose failure is the defined outcome for some edge values, and why.</summary>
     private static readonly Dictionary<string, string> DefinedFailures = new()
     {
-        ["stMoneyChangePropertyUserCmd"] = "a money type outside the own money list (the list is empty here)",
-        ["stRelationStatusCmd"] = "a relation change without its relation",
         ["stVipCardDataCardCmd"] = "a card message without its card record cannot be keyed",
-        ["stArdomirPassInfoArdomirCmd"] = "a pass id without its pass row",
         ["stWingDataWingCmd"] = "a wing without its wing rows",
     };
 

@@ -145,6 +145,7 @@ public sealed class RobustnessTests : ProcessorTestBase
     {
         "team member", "family status", "family member", "family store", "pet", "mount", "wing", "map user", "map user boss",
         "npc", "map pet", "dungeon info", "money before the own data", "spirit energy before the own data", "charm before the own data",
+        "money type 0", "money type past the own list", "relation", "ardomir stage", "activity id over 64 bits",
     };
 
     /// <summary>The message refused, and the events that would announce its effect.</summary>
@@ -165,6 +166,12 @@ public sealed class RobustnessTests : ProcessorTestBase
         "money before the own data" => (new stMoneyChangePropertyUserCmd { moneyType = 3, moneyNum = 9 }, ["data.money.change", "messagebox.showtips"]),
         "spirit energy before the own data" => (new stLingqiChangePropertyUserCmd { lingqi = 9 }, ["data.lingqi.change", "messagebox.showtips"]),
         "charm before the own data" => (new stCharmChangePropertyUserCmd { charm = 9 }, ["player.dataChange"]),
+        // The own main data here carries no money list.
+        "money type 0" => (new stMoneyChangePropertyUserCmd { moneyType = 0, moneyNum = 9 }, ["data.money.change"]),
+        "money type past the own list" => (new stMoneyChangePropertyUserCmd { moneyType = 3, moneyNum = 9 }, ["data.money.change", "messagebox.showtips"]),
+        "relation" => (new stRelationStatusCmd { byState = 0 }, ["oneRelationChange"]),
+        "ardomir stage" => (new stArdomirPassInfoArdomirCmd { passid = 404 }, ["arzl_init_data"]),
+        "activity id over 64 bits" => (new stGameActivityStatusAllUserCmd { id = uint.MaxValue, actType = uint.MaxValue, actStatus = 1 }, ["ADD_ACT_BTN"]),
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, null),
     };
 
@@ -191,24 +198,14 @@ public sealed class RobustnessTests : ProcessorTestBase
         Assert.Null(Repo.getBossStatus(0));
     }
 
-    public static TheoryData<string> Failures => new() { "money type 0", "relation", "vip card", "ardomir stage" };
-
-    [Theory]
-    [MemberData(nameof(Failures))]
-    public void The_failures_the_rules_name_stay_handler_failures_and_announce_nothing(string name)
+    [Fact]
+    public void A_card_message_without_its_card_stays_a_handler_failure_and_announces_nothing()
     {
         var own = SetOwn();
         own.userData!.moneys.AddRange([5u, 5u, 5u]);
-        (ProtoObject message, string effect) = name switch
-        {
-            "money type 0" => ((ProtoObject)new stMoneyChangePropertyUserCmd { moneyType = 0, moneyNum = 9 }, "data.money.change"),
-            "relation" => (new stRelationStatusCmd { byState = 0 }, "oneRelationChange"),
-            "vip card" => (new stVipCardDataCardCmd(), "MonthCard.Buy"),
-            _ => (new stArdomirPassInfoArdomirCmd { passid = 404 }, "arzl_init_data"),
-        };
-        var bus = Record(effect);
+        var bus = Record("MonthCard.Buy");
         using var log = new LogCapture();
-        Receive(message);
+        Receive(new stVipCardDataCardCmd());
         Assert.Contains("process2 cmd error:", Assert.Single(Errors(log)));
         Assert.Empty(bus.Events);
         Assert.Equal([5u, 5u, 5u], own.userData.moneys);

@@ -137,6 +137,10 @@ public sealed class DevPlayer
     public uint StartHp { get; set; }
     public uint Mp { get; set; } = 100;
     public uint Attack { get; set; } = 10;
+    /// <summary>Hit points that come back every <see cref="MapSimulation.RegenMs"/> out of a fight (0: none).</summary>
+    public uint Regen { get; set; }
+    /// <summary>Every how many of the character's blows lands critically (twice <see cref="Attack"/>, told with the luck flag); 0: none does.</summary>
+    public uint CritEvery { get; set; }
     public int X { get; set; }
     public int Y { get; set; }
     public List<DevItem> Items { get; set; } = [];
@@ -229,6 +233,12 @@ public sealed class DevEntity
     /// <summary>A monster's blow on the player (0: it never fights back), every <see cref="AttackMs"/> at most.</summary>
     public uint Attack { get; set; }
     public uint AttackMs { get; set; } = 2000;
+
+    /// <summary>Cells (Chebyshev) within which a monster with a blow comes for the player unprovoked (1: only next to it).</summary>
+    public int Aggro { get; set; } = 1;
+
+    /// <summary>Cells from its own cell beyond which a monster gives up the fight and walks home (0: it follows without end).</summary>
+    public int Leash { get; set; }
 
     /// <summary>Seconds after its death until a monster stands on its cell again (0: never).</summary>
     public uint Respawn { get; set; }

@@ -112,6 +112,21 @@ public sealed class MapPlayers
         foreach (var (_, to) in Others(map)) gateway.SendMessageTo(to, gone);
     }
 
+    private int seconds;
+
+    /// <summary>
+    /// The server's timer, once a second (the program's timer calls it; a test calls it on its own clock): every other
+    /// second the monsters' patrol step, every <see cref="DevServerHost.HeartbeatSeconds"/> the heartbeat, then the monsters' blows
+    /// and respawns.
+    /// </summary>
+    public void Second()
+    {
+        var tick = Interlocked.Increment(ref seconds);
+        if (tick % 2 == 0) Tick();
+        if (tick % DevServerHost.HeartbeatSeconds == 0) Heartbeat();
+        Fight();
+    }
+
     /// <summary>The monsters' patrol step on every seat's map.</summary>
     public void Tick() => Each(m => m.Tick());
 

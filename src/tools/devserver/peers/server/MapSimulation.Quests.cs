@@ -99,12 +99,12 @@ public sealed partial class MapSimulation
         if (bag.Find(i => i.BaseId == reward.BaseId) is { } stack)
         {
             stack.Count += reward.Count;
-            Post(new stRefCountObjectPropertyUserCmd { qwThisID = stack.Id, dwNum = stack.Count, pos = new stObjectLocation { dwLocation = BagLocation } });
+            Post(new stRefCountObjectPropertyUserCmd { qwThisID = stack.Id, dwNum = stack.Count, pos = new stObjectLocation { dwLocation = BagLocation }, reason = ItemObtained });
             return;
         }
         var item = new DevItem { Id = nextObjectId++, BaseId = reward.BaseId, Name = reward.Name, Count = reward.Count };
         bag.Add(item);
-        Post(BagAdd(item));
+        Post(BagAdd(item, ItemObtained));
     }
 
     /// <summary>A monster felled by the player: its experience, and one more for each running quest that asks for its kind.</summary>

@@ -219,7 +219,6 @@ public sealed partial class MapSimulation
         }
     }
 
-    /// <summary>Each living monster with a patrol steps to its next patrol cell.</summary>
     /// <summary>The server's heartbeat: a time request (2/…) to the client on the gateway, which answers with its time.</summary>
     public void Heartbeat()
     {
@@ -227,6 +226,7 @@ public sealed partial class MapSimulation
         Flush();
     }
 
+    /// <summary>Each living monster with a patrol and out of a fight steps to its next patrol cell, when no figure stands there.</summary>
     public void Tick()
     {
         lock (gate) Patrol();
@@ -237,11 +237,12 @@ public sealed partial class MapSimulation
     {
         foreach (var e in world.Entities)
         {
-            if (e.Patrol.Count == 0 || hp[e.TempId] == 0) continue;
+            // A monster in a fight, or on its way home from one, walks no patrol.
+            if (e.Patrol.Count == 0 || hp[e.TempId] == 0 || provoked.Contains(e.TempId) || homeward.Contains(e.TempId)) continue;
             var i = patrolStep.TryGetValue(e.TempId, out var s) ? (s + 1) % e.Patrol.Count : 0;
             patrolStep[e.TempId] = i;
             var (x, y) = (e.Patrol[i][0], e.Patrol[i][1]);
-            if (!world.Map.Walkable(x, y)) continue;
+            if (!world.Map.Walkable(x, y) || Occupied((x, y), e.TempId)) continue;
             cells[e.TempId] = (x, y);
             Post(new stNpcMoveMoveUserCmd { dwNpcTempID = e.TempId, dwMoveSpeed = MoveSpeed, byStep = 1, x = Units(x), y = Units(y) });
         }
@@ -310,9 +311,12 @@ public sealed partial class MapSimulation
         };
     }
 
-    private static stAddObjectPropertyUserCmd BagAdd(DevItem item) => new()
+    /// <summary>Why an item comes into the bag (the item message's action): the bag as it is (the map entry, a pick-up), a quest's reward.</summary>
+    public const uint ItemInit = 1, ItemObtained = 2;
+
+    private static stAddObjectPropertyUserCmd BagAdd(DevItem item, uint action = ItemInit) => new()
     {
-        byActionType = 1,
+        byActionType = action,
         @object = new t_Object { qwThisID = item.Id, dwObjectID = item.BaseId, dwNum = item.Count, strName = item.Name, pos = new stObjectLocation { dwLocation = 1 } },
     };
 
@@ -341,6 +345,9 @@ public sealed partial class MapSimulation
         });
     }
 
+    // The character's blows that landed so far (every DevPlayer.CritEvery-th is a critical one).
+    private uint blowsDealt;
+
     private void Attack(stAttackMagicUserCmd attack)
     {
         var target = world.Entity(attack.dwDefenceTempID);
@@ -350,7 +357,10 @@ public sealed partial class MapSimulation
             return;
         }
         var before = hp[target.TempId];
-        var left = before > world.Player.Attack ? before - world.Player.Attack : 0;
+        blowsDealt++;
+        var critical = world.Player.CritEvery > 0 && blowsDealt % world.Player.CritEvery == 0;
+        var blow = critical ? 2 * world.Player.Attack : world.Player.Attack;
+        var left = before > blow ? before - blow : 0;
         hp[target.TempId] = left;
         Provoked(target, left);
         Post(new stAttackMagicUserCmd
@@ -371,6 +381,7 @@ public sealed partial class MapSimulation
             dwSrcTempID = world.Player.Id,
             bySrc = SourcePlayer,
             byRetcode = HitLands,
+            byLuck = critical ? 1u : 0u,
             skillId = attack.wdMagicType * 1000 + attack.level,
             dwHP = left,
             sdwHP = -(int)(before - left),

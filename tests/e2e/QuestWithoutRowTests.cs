@@ -1,0 +1,28 @@
+using Zv.App.Tests;
+using Zv.Game.State;
+using Zv.Protocol.Messages;
+
+namespace Zv.E2E.Tests;
+
+/// <summary>A quest the server reports that this client's tables have no row for: nothing to show, so no tracker box.</summary>
+[Collection(BootConfiguration.Name)]
+public sealed class QuestWithoutRowTests : IDisposable
+{
+    private readonly SampleSession s = new(w => w.Quests.Clear());
+
+    public void Dispose() => s.Dispose();
+
+    [Fact]
+    public void A_quest_without_its_row_shows_no_tracker_box()
+    {
+        s.EnterMap();
+        var tracker = SampleSession.Panel("main/TaskTrackPanel")!;
+        var box = SampleSession.Child(tracker, "track");
+        Assert.False(box.activeSelf);
+
+        s.Server.Gateway.SendMessage(new stQuestInfoUserCmd { questData = new QuestStatuData { id = 9999, status = 1, kind = 2 } });
+        s.H.Pump(() => DataRepository.Instance.getTask(9999) != null);
+        for (var i = 0; i < 5; i++) s.H.Step();
+        Assert.False(box.activeSelf);
+    }
+}
