@@ -93,6 +93,8 @@ public sealed class ClientRegistrationTests : IDisposable
         var monsters = MonsterController.Instance;
         var walk = WalkHelper.Instance;
         var grid = Context.Find<MapController>();
+        var story = Context.Find<Zv.Scene.Presentation.StoryController>();
+        var audio = Context.Find<Zv.Scene.Presentation.AudioManager>();
         FoundationEvents.UIEventType.CHANGE_GAME_LIFE.Raise(3.0);
 
         ClientStart.ChangeCharacter(Context);
@@ -102,6 +104,12 @@ public sealed class ClientRegistrationTests : IDisposable
         Assert.NotSame(monsters, MonsterController.Instance);
         Assert.NotSame(walk, WalkHelper.Instance);
         Assert.Same(grid, Context.Find<MapController>()); // the game's group is not the character's
+        // The story and the sound go with the character, and are made again with it.
+        Assert.NotNull(story);
+        Assert.NotNull(audio);
+        Assert.NotSame(story, Context.Find<Zv.Scene.Presentation.StoryController>());
+        Assert.NotSame(audio, Context.Find<Zv.Scene.Presentation.AudioManager>());
+        Assert.NotNull(Context.Find<Zv.Scene.Presentation.AudioManager>());
         Assert.Equal(3.0, GameScene.Instance.GetGameLife()); // the game life is the client's, not the scene's
         Assert.Same(GameScene.Instance, GameStateLinks.GameScene); // the new scene is where the lower layers look
         var order = Context.PartsInOrder();

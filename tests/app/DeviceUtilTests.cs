@@ -24,6 +24,24 @@ public sealed class DeviceUtilTests : IDisposable
         _client.Dispose();
     }
 
+    private sealed class HelperActivity : IActivityBridge
+    {
+        public int Asked;
+
+        public object? Call(string method, params object?[] args) => method == "GetAndroidHelper" ? ++Asked : throw new MissingMethodException(method);
+    }
+
+    [Fact]
+    public void The_android_helper_is_asked_of_the_activity_once_and_the_desktop_has_none()
+    {
+        Assert.Throws<MissingMethodException>(() => AndroidUtil.AndroidHelper);
+        var phone = new HelperActivity();
+        AndroidUtil.Activity = phone;
+        Assert.Equal(1, AndroidUtil.AndroidHelper);
+        Assert.Equal(1, AndroidUtil.AndroidHelper);
+        Assert.Equal(1, phone.Asked);
+    }
+
     [Fact]
     public void Device_answers_come_from_the_profile_by_the_activity_method_names()
     {

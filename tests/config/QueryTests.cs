@@ -81,6 +81,32 @@ public sealed class QueryTests : StoreTestBase
     }
 
     [Fact]
+    public void The_basic_settings_memo_is_its_clients_so_the_next_client_reads_the_replaced_database()
+    {
+        Db.BasicConfig(id: "range", val: "12");
+        Open();
+        Assert.Equal("12", BasicConfigUtil.getFuncDesc("range"));
+        var first = Zv.Foundation.ClientContext.Current;
+        // The client a restart makes after a repair or an update replaced the database.
+        using var replaced = Zv.Tools.ConfigDb.ConfigDbBuilder.InTemp();
+        replaced.BasicConfig(id: "range", val: "20");
+        var next = Zv.Foundation.ClientContext.CreateDetached("next");
+        next.MakeCurrent();
+        try
+        {
+            _ = Zv.Config.Sqlite.DBManager.Instance;
+            ConfigAsset2.Instance.Open(replaced.Build());
+            Assert.Equal("20", BasicConfigUtil.getFuncDesc("range"));
+        }
+        finally
+        {
+            next.Dispose();
+            first.MakeCurrent();
+        }
+        Assert.Equal("12", BasicConfigUtil.getFuncDesc("range"));
+    }
+
+    [Fact]
     public void Name_lookups_and_the_stub()
     {
         Db.CDTypeConfig(id: 2, tm: 1500).PropNameConfig(id: 5, name: "hp regen")

@@ -15,6 +15,8 @@ public sealed class DropScriptTests : IDisposable
         _lua.DoString("""
             listeners = {}
             EventDispatcher = { AddEventListener = function(name, fn) listeners[name] = fn end }
+            cmds = {}
+            CmdHandler = { Listen = function(key, fn) cmds[key] = fn end }
             now = 0
             LuaFramework = { LuaUtil = { GetTime = function() return now end } }
             local Box = {}
@@ -88,7 +90,7 @@ public sealed class DropScriptTests : IDisposable
             zv.game.GameScene.Instance.getMainPlayer = function() return { trans = { position = at } } end
             zv.game.GameScene.Instance.getMainUserLogicPos = function() return { x = {{x}}, y = {{y}} } end
             Drops.shown[7] = { x = 10, y = 10, go = { IsDestroyed = false, transform = { position = at } }, label = { IsDestroyed = false } }
-            listeners["tp.remove.dropitem"]({ Length = 1, [0] = 7 })
+            cmds["5_5"]({ dwMapObjectTempID = 7 })
             """);
         Assert.Equal((flies, flies), ((bool)Eval("return flown")!, (bool)Eval("return Drops.shown[7] ~= nil")!));
     }

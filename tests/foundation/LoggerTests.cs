@@ -83,16 +83,16 @@ public sealed class LoggerTests : IDisposable
     }
 
     [Fact]
-    public void The_file_rolls_over_to_the_new_day_at_midnight()
+    public void A_run_past_midnight_keeps_writing_to_its_first_days_file()
     {
         _now = new DateTime(2026, 3, 4, 23, 59, 59, DateTimeKind.Local);
         LoggerHelper.Info("before");
         _now = new DateTime(2026, 3, 5, 0, 0, 1, DateTimeKind.Local);
         LoggerHelper.Info("after");
-        Assert.DoesNotContain("after", ReadShared(LogFile("20260304")), StringComparison.Ordinal);
-        var next = ReadShared(LogFile("20260305"));
-        Assert.StartsWith("start.....", next, StringComparison.Ordinal);
-        Assert.Contains("[INFO]: after", next, StringComparison.Ordinal);
+        var first = ReadShared(LogFile("20260304"));
+        Assert.Contains("[INFO]: before", first, StringComparison.Ordinal);
+        Assert.Contains("[INFO]: after", first, StringComparison.Ordinal);
+        Assert.False(File.Exists(LogFile("20260305")));
     }
 
     [Fact]

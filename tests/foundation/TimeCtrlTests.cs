@@ -33,6 +33,17 @@ public sealed class TimeCtrlTests : IDisposable
 
     private static double UnixMs(DateTime utc) => (utc - DateTime.UnixEpoch).TotalMilliseconds;
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    public void Device_time_is_universal_milliseconds_so_daylight_saving_never_moves_it(int month)
+    {
+        _utc = new DateTime(2026, month, 15, 12, 0, 0, DateTimeKind.Utc);
+        Assert.Equal(UnixMs(_utc), TimeHelper.GetSystemTime());
+        _utc = _utc.AddHours(1);
+        Assert.Equal(UnixMs(_utc), TimeHelper.GetSystemTime());
+    }
+
     [Fact]
     public void Server_time_follows_the_latest_report()
     {

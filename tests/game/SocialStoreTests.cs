@@ -275,14 +275,14 @@ public class DungeonStoreTests : StoreTestBase
     }
 
     [Fact]
-    public void Drops_of_one_item_add_up_over_the_run_in_a_copy()
+    public void A_second_pick_up_of_one_item_replaces_the_drop_with_its_own_amount_in_a_copy()
     {
         var item = new ItemInfo { obj = new t_Object { qwThisID = 9, dwObjectID = 500, dwNum = 40 } };
         Repo.setDupDropItemDict(item, 2);
         Repo.setDupDropItemDict(item, 3);
         var drop = Repo.getDupDropItemDict()[500];
         Assert.Single(Repo.getDupDropItemDict());
-        Assert.Equal(5u, drop.obj.dwNum);
+        Assert.Equal(3u, drop.obj.dwNum);
         Assert.NotSame(item, drop);
         Assert.Equal(40u, item.obj.dwNum);
         Assert.Same(drop, _bus.Events.Last().args[0]);

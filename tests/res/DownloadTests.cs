@@ -62,6 +62,7 @@ public sealed class DownloadTests : IDisposable
     [InlineData(CdnFault.HtmlPage)]
     [InlineData(CdnFault.NotFound)]
     [InlineData(CdnFault.ServerError)]
+    [InlineData(CdnFault.Oversized)]
     public void A_bad_body_is_refused_and_the_good_local_file_stays(CdnFault fault)
     {
         var d = Remote("lua/a.lua", "new content of a");
@@ -76,6 +77,23 @@ public sealed class DownloadTests : IDisposable
         h.Cdn.Fault(ContentTree.PathOf(h.Tree.Get("lua/a.lua")), CdnFault.None);
         Assert.True(w.downFile(d));
         Assert.Equal("new content of a", File.ReadAllText(local));
+    }
+
+    [Fact]
+    public void The_checksum_decides_whatever_the_listed_length_and_a_longer_body_is_cut_off_and_refused()
+    {
+        var d = Remote("lua/a.lua", "new content of a");
+        var w = new DownResThread([d]);
+        var listed = d.len;
+        d.len = listed + 100;
+        Assert.True(w.downFile(d));
+        d.len = listed - 1;
+        Assert.False(w.downFile(d));
+        Assert.Contains(h.Log, l => l.Contains("download file :longer than its listed length " + (listed - 1), StringComparison.Ordinal));
+        h.Cdn.Fault(ContentTree.PathOf(h.Tree.Get("lua/a.lua")), CdnFault.Oversized);
+        d.len = listed;
+        Assert.False(w.downFile(d));
+        Assert.Contains(h.Log, l => l.Contains("download file :longer than its listed length " + listed, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -171,6 +171,31 @@ public sealed class HelpThreadAndZipTests : IDisposable
     }
 
     [Fact]
+    public void Step_3_copies_the_packaged_archive_in_blocks_and_never_requests_it_whole()
+    {
+        var id = new string('c', 32);
+        using (var fs = File.Create(h.Package + "/res.zip"))
+        using (var zip = new ZipArchive(fs, ZipArchiveMode.Create))
+        using (var s = zip.CreateEntry("res/c/" + id).Open())
+            s.Write(new byte[5000]);
+        var asked = new List<string>();
+        var before = ResUpdateMgr.RequestStarted;
+        ResUpdateMgr.RequestStarted = r =>
+        {
+            lock (asked) asked.Add(r.url);
+            before?.Invoke(r);
+        };
+        h.Mgr.OnInit();
+
+        var r3 = h.Run(3);
+
+        Assert.Equal(true, r3[1]);
+        Assert.Equal(5000, new FileInfo(h.Persistent + "/c/" + id).Length);
+        lock (asked) Assert.DoesNotContain(asked, u => u.Contains("res.zip", StringComparison.Ordinal));
+        h.Pump(() => !File.Exists(h.Persistent + "/res.zip"));
+    }
+
+    [Fact]
     public void A_failed_unpacking_fails_step_3_and_leaves_no_archive_copy()
     {
         File.WriteAllBytes(h.Package + "/res.zip", "not a zip"u8.ToArray());

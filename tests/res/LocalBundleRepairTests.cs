@@ -139,6 +139,21 @@ public sealed class LocalBundleRepairTests : IDisposable
         Assert.Equal(SubAssetLoader.LoadFromFileFail, AssetLoader2.Instance.resLoader!.m_DownloadingErrors[Hero]);
     }
 
+    [Theory]
+    [InlineData(CdnFault.WrongBytes)]
+    [InlineData(CdnFault.Oversized)]
+    public void A_bundle_given_up_once_loads_after_a_later_good_fetch(CdnFault fault)
+    {
+        Gone(ResPos.LOCAL);
+        _h.Cdn.Fault(CdnPath, fault);
+        Assert.Null(Load().asset);
+        Assert.Equal(3, _h.Cdn.Hits(CdnPath));
+        _h.Cdn.Fault(CdnPath, CdnFault.None);
+        Assert.Equal("hero", (Load().asset as Prefab)?.name);
+        Assert.Empty(AssetLoader2.Instance.resLoader!.m_DownloadingErrors);
+        Assert.Equal(ResPos.LOCAL, VerMgr.Instance.GetVerData("res", Hero)!.pos);
+    }
+
     [Fact]
     public void A_file_that_matches_its_record_is_not_fetched_again()
     {

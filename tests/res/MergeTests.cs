@@ -18,16 +18,23 @@ public sealed class MergeTests : IDisposable
     }
 
     [Theory]
-    [InlineData("create table NotATable (id INTEGER)", "not in the configuration schema")]
-    [InlineData("create table MoneyConfig (id INTEGER, name TEXT, evil TEXT)", "column the schema lacks")]
     [InlineData("create table MoneyConfig (id INTEGER, name TEXT); create view v as select 1", "view")]
     [InlineData("create table MoneyConfig (id INTEGER, name TEXT); create trigger t after insert on MoneyConfig begin select 1; end", "trigger")]
     [InlineData("create virtual table MoneyConfig using rtree(id, a, b)", "unexpected statement")]
-    public void Fragments_hold_only_plain_tables_of_the_schema(string sql, string refusal)
+    public void Fragments_hold_only_plain_tables(string sql, string refusal)
     {
         var bytes = h.Tree.BuildDb(b => b.Sql(sql));
         var e = Assert.Throws<InvalidDataException>(() => ConfigMerge.Inspect(Write("f.db", bytes)));
         Assert.Contains(refusal, e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("create table LanternFestival (id INTEGER, lanterns INTEGER)", "LanternFestival")]
+    [InlineData("create table MoneyConfig (id INTEGER, name TEXT, glow TEXT)", "MoneyConfig")]
+    public void Fragments_may_hold_tables_and_columns_the_client_schema_lacks(string sql, string table)
+    {
+        var bytes = h.Tree.BuildDb(b => b.Sql(sql));
+        Assert.Equal([table], ConfigMerge.Inspect(Write("f.db", bytes)).Select(t => t.Name));
     }
 
     [Fact]
@@ -87,7 +94,7 @@ public sealed class MergeTests : IDisposable
         File.WriteAllBytes(DataDb, t.BuildDb(b => b.Row("MoneyConfig", ("id", 1), ("name", "gold"))));
         var before = File.ReadAllBytes(DataDb);
         var ok = t.AddFragment("data/ok.db", b => b.Row("MoneyConfig", ("id", 5), ("name", "new")));
-        var bad = t.AddFragment("data/bad.db", b => b.Sql("create table Stranger (id INTEGER)"));
+        var bad = t.AddFragment("data/bad.db", b => b.Sql("create table Stranger (id INTEGER); create view v as select 1"));
         VerMgr.Instance.PrepareDb2();
         var mgr = h.Mgr;
         foreach (var e in new[] { ok, bad })

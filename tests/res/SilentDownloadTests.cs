@@ -132,6 +132,20 @@ public sealed class SilentDownloadTests : IDisposable
     }
 
     [Fact]
+    public void A_body_longer_than_its_listed_length_is_given_up_after_three_tries_with_pauses_and_its_waiters_answered()
+    {
+        var big = Remote("model/big.orrin", "big");
+        h.Cdn.Fault(ContentTree.PathOf(big), CdnFault.Oversized);
+        var m = Started();
+        m.Add2FirstList("model/big.orrin");
+        h.Pump(() => Heard(SilentDownloadMgr.RES_FIRST_LOAD_COMPLETE).Any());
+        Assert.Equal(3, h.Cdn.Hits(ContentTree.PathOf(big)));
+        Assert.Equal(new object?[] { "model/big.orrin", false }, Heard(SilentDownloadMgr.RES_FIRST_LOAD_COMPLETE).Single());
+        Assert.True(h.Pauses >= 3);
+        Assert.Equal(ResPos.REMOTE_RES, VerMgr.Instance.GetVerData("res", "model/big.orrin")!.pos);
+    }
+
+    [Fact]
     public void Priorities_go_forced_first_ui_first_database_first_ui_normal_first_then_background()
     {
         SilentDownloadMgr.HoldWorker = true;

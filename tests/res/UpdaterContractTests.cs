@@ -43,7 +43,7 @@ public sealed class UpdaterContractTests : IDisposable
         Assert.Contains(h.Log, l => l.Contains("fragment changed since download", StringComparison.Ordinal));
         Assert.Contains(h.Log, l => l.Contains("update db2 tm:", StringComparison.Ordinal) && l.EndsWith(",cnt:2", StringComparison.Ordinal));
 
-        var refused = Fragment("data/bad.db", b => b.Sql("create table Stranger (id INTEGER)"));
+        var refused = Fragment("data/bad.db", b => b.Sql("create table Stranger (id INTEGER); create view v as select 1"));
         Assert.False(h.Mgr.UpdateDb2([refused]));
         Assert.Contains(h.Log, l => l.Contains("update db table error:", StringComparison.Ordinal));
         Assert.True(ConfigMerge.FileIsSound(DataDb));

@@ -1,9 +1,9 @@
 -- Drops on the map: each item the server lays down ("scene.createDropItem", which announces only what the own player
 -- may take) stands at its cell as the drop model, with its name label (a SceneDropItemTween on the head canvas). A
 -- tap on the model asks for it: within reach with "player.click.dropitem", farther away by the pick-up AI, which
--- walks there first. The model and its label go when the item leaves the map ("tp.remove.dropitem") or the map does;
--- an item that leaves the map beside the own player (its pick-up) first flies into the player's bag (StartFly of the
--- label's SceneDropItemTween, which carries the model).
+-- walks there first. The model and its label go when the item leaves the map (the server's removal, 5_5, or its
+-- batch removal, 5_31) or the map does; an item that leaves the map by itself beside the own player (its pick-up)
+-- first flies into the player's bag (StartFly of the label's SceneDropItemTween, which carries the model).
 Drops = { shown = {} }
 
 local LuaUtil = LuaFramework.LuaUtil
@@ -162,11 +162,20 @@ EventDispatcher.AddEventListener("scene.createDropItem", function(args)
   if args ~= nil and args.Length > 0 and args[0] ~= nil then show(args[0]) end
 end)
 
-EventDispatcher.AddEventListener("tp.remove.dropitem", function(args)
-  if args == nil or args.Length == 0 then return end
-  local d = Drops.shown[args[0]]
+CmdHandler.Listen("5_5", function(msg)
+  local id = msg.dwMapObjectTempID
+  if id == nil then return end
+  local d = Drops.shown[id]
   if d ~= nil and d.flying then return end
-  if not flyIn(args[0]) then take(args[0]) end
+  if not flyIn(id) then take(id) end
+end)
+
+CmdHandler.Listen("5_31", function(msg)
+  if msg.id == nil then return end
+  for _, id in ipairs(msg.id) do
+    local d = Drops.shown[id]
+    if d == nil or not d.flying then take(id) end
+  end
 end)
 
 EventDispatcher.AddEventListener("map.load_map", function()

@@ -35,9 +35,17 @@ public static class AndroidUtil
         public string JorvAid = "";
         public Func<string> DeviceId = () => (AndroidUtil.Activity as DesktopActivity)?.Profile.DeviceId ?? "";
         public bool InWindowsEditor;
+        public object? Helper;
     }
 
     public static IActivityBridge getActivity() => Activity;
+
+    /// <summary>
+    /// The asset framework's Android support class, asked of the activity on first use and kept; it throws when the
+    /// activity has none (the desktop's: <see cref="MissingMethodException"/>). Nothing calls it, and scripts do not see it.
+    /// </summary>
+    public static object AndroidHelper =>
+        D.Helper ??= Activity.Call("GetAndroidHelper") ?? throw new InvalidOperationException("the asset framework's Android support class is not found");
 
     private static T Ask<T>(string method, params object?[] args) => (T)Activity.Call(method, args)!;
 

@@ -97,6 +97,8 @@ public static partial class ClientStart
             .Add(DupStatusController.Of)
             .Add(DupTriggerController.Of)
             .Add(AttackHelper.Of)
+            .Add(StoryController.Of)
+            .Add<AudioManager>()
             .OnFirstUse<WalkHelper>()
             .OnFirstUse<SceneFxManager>()
             .OnFirstUse<GameNodeLoader>()
@@ -106,9 +108,7 @@ public static partial class ClientStart
         reg.Group(GameParts)
             .Add(MapController.Of)
             .Add(GameController.Of)
-            .Add<AudioManager>()
-            .Add<VoiceMgr>()
-            .Add(StoryController.Of);
+            .Add<VoiceMgr>();
         return reg;
     }
 

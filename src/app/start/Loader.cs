@@ -226,30 +226,29 @@ public sealed class Loader : Behaviour
     public static void ReInitAllData() => PersistentRepair.Run(BootLinks.PersistentPath());
 
     /// <summary>
-    /// The restart's tear-down: what the old client must hear is announced on its bus (the connection's end, the
-    /// configuration store's close, the windows' destruction), the loader stops listening there, the persistent
-    /// root and what hangs under it are destroyed, the quality state is reset, then the loop's client context is
-    /// disposed and a new one made and composed (<see cref="ClientStart.Renew"/>); the quality state's shown-player
-    /// count is carried into the new client. The loader object, its components and the persistent folder stay.
+    /// The restart's tear-down: what the next client keeps is taken first (<see cref="RestartHandover"/>, the one
+    /// list of it), what the old client must hear is announced on its bus (the connection's end, the configuration
+    /// store's close, the windows' destruction), the loader stops listening there, the persistent root and what hangs
+    /// under it are destroyed, the quality state is reset, then the loop's client context is disposed and a new one
+    /// made and composed (<see cref="ClientStart.Renew"/>), which is given what was kept. The loader object, its
+    /// components and the persistent folder stay.
     /// </summary>
     public void Clean()
     {
+        var loop = EngineLoop.Current;
+        var kept = RestartHandover.Take(loop.Attachment as ClientContext, gameObject);
         EventDispatcher.DispatchEvent(ServerHandler.DISPOSE);
         EventDispatcher.DispatchEvent(DataEventType.CONFIG_ASSET_CLOSE);
         EventDispatcher.DispatchEvent(UIEventType.DESTROY_ALL_NODE);
         RemoveEventListener();
         SceneUtil.ClearNoDestroy();
+        Zv.UI.Roots.CVUCSUtil.ClearCommonRoot();
         root = null;
         projectRoot = null;
         if (Camera.main is { } main) main.backgroundColor = Color.black;
         Zv.Scene.Presentation.AudioManager.DisposeClass();
-        // The quality state is reset, as the restart always did; the shown-player count outlives it.
-        var screens = Zv.Scene.Detail.GameQualityCtrl.screenCurCount;
         Zv.Scene.Detail.GameQualityCtrl.Dispose();
-        ClientStart.Renew(EngineLoop.Current);
-        Zv.Scene.Detail.GameQualityCtrl.screenCurCount = screens;
-        // The boot component lives on this object, so the new client finds the same one.
-        if (GetComponent<InitConfig>() is { } config) InitConfig.Instance = config;
+        kept.Give(ClientStart.Renew(loop));
         MemoryMgr.UnloadUnusedAsset();
     }
 

@@ -47,6 +47,27 @@ public sealed partial class LoginMgr
     public int requestErrorMax = 2;
     public Zv.Engine.HttpRequest? serListWWW;
 
+    /// <summary>
+    /// Takes over what <paramref name="earlier"/> learnt (the restart: the web login's state is the program run's):
+    /// the server lists, the notice, the chosen server, the character summary, the account name and the error counts.
+    /// A list request still in flight stays with the client that started it.
+    /// </summary>
+    public void KeepFrom(LoginMgr earlier)
+    {
+        mLoginSerLst = earlier.mLoginSerLst;
+        mLastLoginSers = earlier.mLastLoginSers;
+        mReal_last = earlier.mReal_last;
+        mTuiJianSer = earlier.mTuiJianSer;
+        gameNotice = earlier.gameNotice;
+        mNowSelectSer = earlier.mNowSelectSer;
+        mRoleMsg = earlier.mRoleMsg;
+        strName = earlier.strName;
+        roleMsg = earlier.roleMsg;
+        ServiceSum = earlier.ServiceSum;
+        requestError = earlier.requestError;
+        requestErrorMax = earlier.requestErrorMax;
+    }
+
     /// <summary>The account name used in requests, unescaped: each request escapes it once.</summary>
     public string PlayIDName
     {

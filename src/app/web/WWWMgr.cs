@@ -8,7 +8,8 @@ namespace Zv.App;
 /// <summary>
 /// Keyed GET requests of the scripts to the web platform: a newer request under a key replaces the older one, and
 /// every finished request is answered with "PHP_CALLBACK" [key, error, reply] on the main-thread queue. The map is
-/// polled from the per-frame bus event "lua_Update" only while requests are held. A part of the client context.
+/// polled from the per-frame bus event "lua_Update" only while requests are held. A part of the client context; a restart
+/// hands the requests in flight to the next client's (<see cref="TakeOver"/>), which answers them.
 /// </summary>
 public sealed class WWWMgr : IDisposable
 {
@@ -32,6 +33,22 @@ public sealed class WWWMgr : IDisposable
 
     /// <summary>Keys held now.</summary>
     public int Count => wwws?.Count ?? 0;
+
+    /// <summary>
+    /// Takes over the requests <paramref name="earlier"/> holds (the restart: they are answered on this client's bus);
+    /// a key this one holds already keeps its own request, and the earlier one is disposed.
+    /// </summary>
+    public void TakeOver(WWWMgr earlier)
+    {
+        if (earlier.wwws is not { Count: > 0 } held) return;
+        foreach (var (key, request) in held)
+        {
+            if (wwws?.ContainsKey(key) == true) request.Dispose();
+            else Add2WWWs(key, request);
+        }
+        held.Clear();
+        earlier.RemoveUpdateListen();
+    }
 
     public void AddNewRequire(string key, string addUrl, IReadOnlyDictionary<string, string> args) => Start(key, GameConfig.phpUrl, addUrl, args);
 

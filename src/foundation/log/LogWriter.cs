@@ -6,8 +6,8 @@ namespace Zv.Foundation.Log;
 
 /// <summary>
 /// Appends log entries to the day's log file under the logs' folder (<see cref="FileUtilNew.GetLogPath"/>). A writer
-/// made by the parameterless constructor opens "/log/log_{date}.txt" and "/runlog/runlog_{date}.txt"; when the local
-/// date changes, the next write closes the day's files and opens the new day's.
+/// made by the parameterless constructor opens "/log/log_{date}.txt" and "/runlog/runlog_{date}.txt", the local date
+/// taken once, when the writer is made: a run that passes midnight keeps writing to its first day's files.
 /// </summary>
 public sealed class LogWriter
 {
@@ -35,13 +35,8 @@ public sealed class LogWriter
     private Action<string, LogLevel, bool>? m_logWriter;
     public string error = "";
 
-    // Rolling over at midnight: set for the default writer, which names its files by date.
-    private readonly bool m_daily;
-    private string m_openDate = "";
-
     public LogWriter()
     {
-        m_daily = true;
         m_logWriter = Write;
         OpenDaily(Today());
     }
@@ -74,7 +69,6 @@ public sealed class LogWriter
 
     private void OpenDaily(string date)
     {
-        m_openDate = date;
         var persist = FileUtilNew.GetLogPath();
         OpenDailyFile(persist, "/log/", string.Format(m_logFileName, date), true, ref m_fs, ref m_sw);
         OpenDailyFile(persist, "/runlog/", string.Format(m_runlogFileName, date), false, ref m_runFs, ref m_runSw);
@@ -105,15 +99,6 @@ public sealed class LogWriter
             Console.LogError(ex.Message + ",data dir:" + persist + ",log path:" + m_logPath);
             error = ex.Message;
         }
-    }
-
-    private void RollOverIfNewDay()
-    {
-        if (!m_daily || m_logWriter == null) return;
-        var today = Today();
-        if (today == m_openDate) return;
-        CloseFiles();
-        OpenDaily(today);
     }
 
     public string LogPath => m_logPath;
@@ -167,7 +152,6 @@ public sealed class LogWriter
             try
             {
                 if (m_logWriter == null) return;
-                RollOverIfNewDay();
                 if (writeEditorLog)
                 {
                     switch (level)
@@ -205,7 +189,6 @@ public sealed class LogWriter
         {
             try
             {
-                RollOverIfNewDay();
                 if (m_runSw == null) return;
                 m_runSw.WriteLine(msg);
                 m_runSw.Flush();

@@ -77,6 +77,25 @@ public static partial class CommonUtil
         state.Key = bytes;
     }
 
+    /// <summary>
+    /// The current client's configured key, kept for the client a restart makes (the boot file is read once a run of
+    /// the program). Opaque: it shows no part of the key.
+    /// </summary>
+    public static object KeepKey()
+    {
+        var state = State;
+        return new KeyState { EncryptKey = state.EncryptKey, Key = state.Key };
+    }
+
+    /// <summary>Gives the current client the key <see cref="KeepKey"/> kept; anything else changes nothing.</summary>
+    public static void RestoreKey(object? kept)
+    {
+        if (kept is not KeyState k) return;
+        var state = State;
+        state.EncryptKey = k.EncryptKey;
+        state.Key = k.Key;
+    }
+
     public static string Decrypt(string str)
     {
         var state = State;

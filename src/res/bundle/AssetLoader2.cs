@@ -203,6 +203,7 @@ public sealed partial class AssetLoader2 : Behaviour, IBundleLocator, IDisposabl
     private void OnFirstLoadComplete(string bundle, bool loaded)
     {
         _fetches.Remove(bundle);
+        if (loaded) resLoader?.ForgetFailure(bundle);
         firstLoadDataDict.Answer(bundle, (object?)null);
     }
 

@@ -232,7 +232,21 @@ public sealed partial class SubAssetLoader
 
     private void OnWaitLoaded(string n, bool loaded)
     {
-        if (waitToLoadBundles is not null && waitToLoadBundles.Remove(n)) LoadAssetBundle(n, false);
+        if (waitToLoadBundles is null || !waitToLoadBundles.Remove(n)) return;
+        if (loaded) ForgetFailure(n);
+        LoadAssetBundle(n, false);
+    }
+
+    /// <summary>
+    /// Every file of the bundle arrived: the failure remembered for it and its dependencies (a fetch given up earlier,
+    /// a file that was not on the device) goes, so the next load opens the files that are there now.
+    /// </summary>
+    public void ForgetFailure(string name)
+    {
+        m_DownloadingErrors.Remove(name);
+        if (m_Manifest is null || GetDepends(name) is not { } deps) return;
+        foreach (var d in deps)
+            if (!string.IsNullOrEmpty(d)) m_DownloadingErrors.Remove(d);
     }
 
     public object? LoadAssetSync(string name, string asset, Type type, Stopwatch? stopwatch = null)

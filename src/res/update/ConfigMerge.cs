@@ -1,13 +1,14 @@
 using SQLitePCL;
-using Zv.Config.Store;
 using Zv.Foundation.Log;
 
 namespace Zv.Res.Update;
 
 /// <summary>
 /// Merges downloaded configuration-database fragments into a work copy of the configuration database. Each
-/// fragment is opened read-only (untrusted schema) and checked first: only tables of the configuration schema, each
-/// with one plain CREATE TABLE statement of its own name and only columns the schema knows, no views or triggers.
+/// fragment is opened read-only (untrusted schema) and checked first: only tables, each with one plain CREATE TABLE
+/// statement of its own name, no views, triggers or indexes of its own. Its tables and columns need not be the
+/// client's schema's: a release adds tables and columns that only the scripts read, and a table the work copy
+/// lacks is created.
 /// It is then attached read-only under a bound path, and its tables replace the work copy's in one transaction:
 /// "drop table if exists main.T", its CREATE TABLE, "insert into main.T select * from dbN.T", every statement
 /// naming its database. An authorizer lets nothing else through. Replacing whole tables makes a merge idempotent.
@@ -103,20 +104,8 @@ public sealed class ConfigMerge : IDisposable
             {
                 if (type == "index" && sql.Length == 0) continue; // the library's own key indexes
                 if (type != "table") throw new InvalidDataException("fragment holds a " + type + ": " + Printable(name));
-                var info = ConfigRegistry.Find(name);
-                if (info is null || !info.HasSchema) throw new InvalidDataException("fragment table not in the configuration schema: " + Printable(name));
-                if (!IsPlainCreate(sql, name)) throw new InvalidDataException("fragment table " + name + " has an unexpected statement");
-                var known = new HashSet<string>(info.Columns.Select(c => c.Name), StringComparer.OrdinalIgnoreCase);
-                Check(raw.sqlite3_prepare_v2(db, "SELECT name FROM pragma_table_info(?1)", out var ti), db, "columns");
-                using (ti)
-                {
-                    raw.sqlite3_bind_text(ti, 1, name);
-                    while (raw.sqlite3_step(ti) == raw.SQLITE_ROW)
-                    {
-                        var col = raw.sqlite3_column_text(ti, 0).utf8_to_string() ?? "";
-                        if (!known.Contains(col)) throw new InvalidDataException("fragment table " + name + " has a column the schema lacks: " + Printable(col));
-                    }
-                }
+                // A release may add tables and columns the client's own code never reads: the scripts read them.
+                if (!IsPlainCreate(sql, name)) throw new InvalidDataException("fragment table " + Printable(name) + " has an unexpected statement");
                 tables.Add(new FragmentTable(name, sql));
             }
             return tables;

@@ -8,10 +8,11 @@ namespace Zv.Res.Update;
 
 /// <summary>
 /// One attempt at downloading one version record, for the start-up workers and the background downloader alike:
-/// the file is fetched from the record's base address to "name.part" inside the persistent folder, checked (2xx
-/// status, the listed length, the checksum) and only then renamed over the local file, so a failed or stopped
-/// attempt never removes the good file and leaves no part behind. A record that is not remote, or whose id or
-/// checksum is malformed, fetches nothing. Any thread; it reads only what it is given.
+/// the file is fetched from the record's base address to "name.part" inside the persistent folder, read only up to
+/// its listed length (a longer body is refused as not the listed file, like a checksum mismatch), checked (2xx
+/// status, the checksum, which alone decides a body of any other length) and only then renamed over the local
+/// file, so a failed or stopped attempt never removes the good file and leaves no part behind. A record that is
+/// not remote, or whose id or checksum is malformed, fetches nothing. Any thread; it reads only what it is given.
 /// </summary>
 internal static class RecordDownload
 {
@@ -43,7 +44,7 @@ internal static class RecordDownload
         var request = url + "?tm=" + ResClock.FileTimeNow();
         try
         {
-            var (status, written) = ResHttp.Fetch(request, part, s.responseTimeoutMs, s.readTimeoutMs, DownResThread.BlockSize, s.stopped, s.timing);
+            var (status, _, longer) = ResHttp.Fetch(request, part, Math.Max(d.len, 0), s.responseTimeoutMs, s.readTimeoutMs, DownResThread.BlockSize, s.stopped, s.timing);
             if (s.stopped())
             {
                 DownResThread.TryDelete(part);
@@ -55,11 +56,12 @@ internal static class RecordDownload
                 DownResThread.TryDelete(part);
                 return status == 404 ? DownloadResultType.NET_404 : DownloadResultType.OTHER_ERROR;
             }
-            if (written != d.len)
+            if (longer)
             {
-                LoggerHelper.Error("download file :length " + written + " instead of " + d.len + "," + request, false);
+                // Not the listed file, like a checksum mismatch: the rest of the body is never read.
+                LoggerHelper.Error("download file :longer than its listed length " + d.len + "," + request, false);
                 DownResThread.TryDelete(part);
-                return DownloadResultType.OTHER_ERROR;
+                return DownloadResultType.MD5_ERROR;
             }
             if (Md5Digest.OfFile(part) != d.ck)
             {

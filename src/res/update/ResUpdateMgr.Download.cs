@@ -269,16 +269,23 @@ public sealed partial class ResUpdateMgr
             File.Copy(source, work, true);
             using (var m = new ConfigMerge(work))
             {
-                for (int i = 0; i < needUpdateDBs.Count; i++)
+                _workCopy = m;
+                try
                 {
-                    if (mergeStop || isStop) return null;
-                    lock (lockVerObj) curVerId = i;
-                    var d = needUpdateDBs[i];
-                    if (DownloadedFragment(d, persistent) is not { } fn) continue;
-                    var tables = ConfigMerge.Inspect(fn);
-                    m.MergeFragment(fn, tables);
-                    merged.Add(d);
-                    ResFaults.Hit("merge");
+                    for (int i = 0; i < needUpdateDBs.Count; i++)
+                    {
+                        if (mergeStop || isStop) return null;
+                        lock (lockVerObj) curVerId = i;
+                        var d = needUpdateDBs[i];
+                        if (DownloadedFragment(d, persistent) is not { } fn) continue;
+                        if (!UpdateDb(fn)) throw new InvalidDataException("fragment " + d.id + " was not merged");
+                        merged.Add(d);
+                        ResFaults.Hit("merge");
+                    }
+                }
+                finally
+                {
+                    _workCopy = null;
                 }
                 LastMergeAliases.AddRange(m.AliasesUsed);
                 if (!m.IntegrityOk()) throw new InvalidDataException("the merged configuration database fails its integrity check");
@@ -301,6 +308,54 @@ public sealed partial class ResUpdateMgr
             LoggerHelper.Error("update db error:" + e.Message, false);
             DownResThread.TryDelete(work);
             return null;
+        }
+    }
+
+    /// <summary>The work copy's merge while <see cref="UpdateDBAll"/> runs (the merge thread's), else null.</summary>
+    private volatile ConfigMerge? _workCopy;
+
+    /// <summary>
+    /// Merges one fragment into the work copy of the running merge: its tables replace the work copy's, schema and
+    /// rows, and a table the work copy lacks is created. True when merged, and when the file is missing or empty
+    /// (skipped, logged); false when the fragment is refused or fails ("update db table error:"), or when it cannot
+    /// be read or no merge is running ("update db table error2:").
+    /// </summary>
+    public bool UpdateDb(string fn)
+    {
+        if (!File.Exists(fn) || new FileInfo(fn).Length == 0)
+        {
+            LoggerHelper.Error("文件路径不存在或者容量为0：" + fn, false);
+            return true;
+        }
+        if (_workCopy is not { } work)
+        {
+            LoggerHelper.Error("update db table error2:no merge is running", false);
+            return false;
+        }
+        List<ConfigMerge.FragmentTable> tables;
+        try
+        {
+            tables = ConfigMerge.Inspect(fn);
+        }
+        catch (InvalidOperationException e)
+        {
+            LoggerHelper.Error("update db table error2:" + e.Message, false);
+            return false;
+        }
+        catch (InvalidDataException e)
+        {
+            LoggerHelper.Error("update db table error:" + e.Message, false);
+            return false;
+        }
+        try
+        {
+            work.MergeFragment(fn, tables);
+            return true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException)
+        {
+            LoggerHelper.Error("update db table error:" + e.Message, false);
+            return false;
         }
     }
 

@@ -23,9 +23,32 @@ public sealed partial class ResUpdateMgr
         StartCoroutine(CopyTargetFile(address + "/texture/loadingUI/jorvshare.jpg", _seams.PersistentPath() + "/jorvshare.jpg"));
     }
 
+    /// <summary>
+    /// Copies the archive to <paramref name="tarPath"/> and starts the unpacking thread. An archive on this device's
+    /// disk (a "file:" address) is copied by that thread in blocks, never held whole in memory: it may be larger than
+    /// memory allows. Another address is requested and written, as a package inside a container must be.
+    /// </summary>
     public IEnumerator CopyZipFile(string source, string tarPath)
     {
         LoggerHelper.Debug("copy zip start:" + source);
+        var persistent = _seams.PersistentPath();
+        var sizes = PackagedDataSizes();
+        if (Uri.TryCreate(source, UriKind.Absolute, out var uri) && uri.IsFile)
+        {
+            var file = uri.LocalPath;
+            if (!File.Exists(file))
+            {
+                SendResult(ResUpdateResultType.UNZIP, false, "Could not find file '" + file + "'.");
+                yield break;
+            }
+            AddUnzipListen();
+            new Thread(() =>
+            {
+                if (CopyInBlocks(file, tarPath)) UnzipFile(persistent, sizes);
+            })
+            { IsBackground = true, Name = "unzip" }.Start();
+            yield break;
+        }
         var r = RequestLocal(source);
         yield return r;
         if (r.error != null)
@@ -37,9 +60,27 @@ public sealed partial class ResUpdateMgr
         SafeFile.WriteAllBytes(tarPath, r.bytes);
         LoggerHelper.Debug("copy zip saved :" + source);
         AddUnzipListen();
-        var persistent = _seams.PersistentPath();
-        var sizes = PackagedDataSizes();
         new Thread(() => UnzipFile(persistent, sizes)) { IsBackground = true, Name = "unzip" }.Start();
+    }
+
+    /// <summary>The unpacking thread's copy of a packaged archive; a failure arrives as "unzip.result" and leaves no copy.</summary>
+    private static bool CopyInBlocks(string file, string tarPath)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(tarPath)!);
+            using (var from = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16))
+            using (var to = new FileStream(tarPath, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+                from.CopyTo(to, 1 << 20);
+            LoggerHelper.Debug("copy zip saved :" + file);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DownResThread.TryDelete(tarPath);
+            EventDispatcher.DispatchEventMainThread(ZipHelper.UNZIP_RESULT, [false, e.Message]);
+            return false;
+        }
     }
 
     public IEnumerator CopyTargetFile(string origPath, string tarPath)

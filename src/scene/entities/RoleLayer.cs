@@ -160,6 +160,12 @@ public sealed class RoleLayer : Behaviour
     /// <summary>Keeps the hide options; no view changes here (the per-view hooks have nothing to do).</summary>
     public void updateShowOpt(uint opt, bool[] flags) => curShowbs = flags;
 
+    /// <summary>A player view's answer to the hide options: nothing.</summary>
+    public void updatePlayerShow(Player player) { }
+
+    /// <summary>A pet view's answer to the hide options: nothing.</summary>
+    public void updatePetShow(Pet pet) { }
+
     public bool moveGameNode(int tm, MoveData data, Role node) => node.UpdateMovePos(tm);
 
     // ---- segments ----

@@ -21,7 +21,7 @@ public sealed class MapScreenDropTests : ProcessorTestBase
     }
 
     [Fact]
-    public void Removed_drops_are_announced_after_the_own_pick_up_and_unknown_ones_are_not()
+    public void Only_the_own_pick_up_is_announced_and_removals_drop_their_items_silently()
     {
         SetOwn();
         Receive(Drop(1, 0), Drop(2, 0), Drop(3, 0), Drop(4, 0));
@@ -32,9 +32,8 @@ public sealed class MapScreenDropTests : ProcessorTestBase
             new stRemoveMapObjectMapScreenUserCmd { dwMapObjectTempID = 2, dwToUsrTempId = 99 },
             new stRemoveMapObjectMapScreenUserCmd { dwMapObjectTempID = 60, dwToUsrTempId = 99 },
             batch);
-        Assert.Equal(new[] { ("scene.pickDropItem", 1u), ("tp.remove.dropitem", 1u), ("tp.remove.dropitem", 2u),
-            ("tp.remove.dropitem", 3u), ("tp.remove.dropitem", 4u) }, bus.Events.Select(e => (e.type, (uint)e.args[0]!)));
-        Assert.Null(Repo.getDropItemStatus(2));
+        Assert.Equal(new[] { ("scene.pickDropItem", 1u) }, bus.Events.Select(e => (e.type, (uint)e.args[0]!)));
+        foreach (var id in new uint[] { 1, 2, 3, 4 }) Assert.Null(Repo.getDropItemStatus(id));
     }
 
     [Fact]

@@ -53,6 +53,17 @@ public sealed class GameValueTests : StoreTestBase
     }
 
     [Fact]
+    public void An_id_given_back_twice_is_handed_out_once()
+    {
+        var id = IDGenerator.Dequeue();
+        IDGenerator.Enqueue(id);
+        IDGenerator.Enqueue(id);
+        var next = Enumerable.Range(0, 30).Select(_ => IDGenerator.Dequeue()).ToList();
+        Assert.Single(next, n => n == id);
+        Assert.Equal(next.Count, next.Distinct().Count());
+    }
+
+    [Fact]
     public void Degree_trigonometry_is_memoised()
     {
         Assert.Equal(0f, MathUtil.Cos(90), 5);

@@ -32,12 +32,15 @@ public sealed partial class MapScreenUserCmdProcessor
             NetEvents.SceneEventType.TP_CREATE_DROPITEM.Raise(data);
     }
 
-    /// <summary>A drop item goes: the own pick-up is announced first; every removal of a kept item is announced.</summary>
+    /// <summary>
+    /// A drop item goes: the own pick-up is announced; the removal itself is not (views that show drops hear the
+    /// removal messages themselves).
+    /// </summary>
     private void onRemoveObj(stRemoveMapObjectMapScreenUserCmd cmd)
     {
         var id = cmd.dwMapObjectTempID;
         if (Store.isSelf(cmd.dwToUsrTempId)) FoundationEvents.SceneEventType.TP_PICK_DROPITEM.Raise(id);
-        if (!RemoveDrop(id)) LoggerHelper.Debug("dropitem not exists:" + id);
+        if (!Store.removeDropItemStatus(id)) LoggerHelper.Debug("dropitem not exists:" + id);
     }
 
     private void onClearObjectOwner(stClearObjectOwnerMapScreenUserCmd cmd)
@@ -47,17 +50,10 @@ public sealed partial class MapScreenUserCmdProcessor
         NetEvents.SceneEventType.TP_CREATE_DROPITEM.Raise(data);
     }
 
+    /// <summary>Drop items go in bulk, silently.</summary>
     private void onBatchRemoveObject(stBatchRemoveMapObjectMapScreenUserCmd cmd)
     {
-        foreach (var id in cmd.id) RemoveDrop(id);
-    }
-
-    /// <summary>Drops a kept item and announces it ("tp.remove.dropitem"), so that a view shown for it can go.</summary>
-    private bool RemoveDrop(uint id)
-    {
-        if (!Store.removeDropItemStatus(id)) return false;
-        FoundationEvents.SceneEventType.TP_REMOVE_DROPITEM.Raise(id);
-        return true;
+        foreach (var id in cmd.id) Store.removeDropItemStatus(id);
     }
 
     /// <summary>The map's way points: all are kept, those of state 1 are shown (an empty list is still announced).</summary>

@@ -93,16 +93,15 @@ public sealed class DungeonStore
     public bool checkInDupByType(uint type) => inDup() && curDupData != null && curDupData.dupType == type;
 
     /// <summary>
-    /// Files an item gained in the run: a copy of the item whose count is everything gained of it in this run
-    /// (the processors hand over the amount of each change, not the stack size), then "DROP_ITEM_ADD" with the copy.
+    /// Files an item gained in the run: a copy of the item, under its configuration id (replacing an earlier pick-up
+    /// of it), whose count is this pick-up's amount (the processors hand over the amount of each change, not the stack
+    /// size), then "DROP_ITEM_ADD" with the copy, whose listeners read this pick-up's amount.
     /// </summary>
     public void setDupDropItemDict(ItemInfo item, int amount)
     {
         var copy = item.DeepCopy();
         int key = (int)item.obj.dwObjectID;
-        long total = amount;
-        if (_dupDropItemDict.TryGetValue(key, out var earlier)) total += earlier.obj.dwNum;
-        copy.obj.dwNum = (uint)Math.Clamp(total, 0, uint.MaxValue);
+        copy.obj.dwNum = (uint)Math.Max(amount, 0);
         _dupDropItemDict[key] = copy;
         GameEvents.ItemEventType.DROP_ITEM_ADD.Raise(copy);
     }

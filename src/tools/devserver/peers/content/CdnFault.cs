@@ -14,4 +14,6 @@ public enum CdnFault
     HtmlPage,
     /// <summary>Status 200 with other bytes of the same length (their checksum differs).</summary>
     WrongBytes,
+    /// <summary>Status 200 with the file followed by 16 MiB more (the header gives the whole length).</summary>
+    Oversized,
 }

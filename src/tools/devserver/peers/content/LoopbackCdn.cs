@@ -80,6 +80,10 @@ public sealed class LoopbackCdn : IDisposable
                 if (other.Length == 0) other = [1];
                 else other[0] ^= 0xff;
                 return Task.FromResult(LoopbackResponse.Bytes(other));
+            case CdnFault.Oversized:
+                var longer = new byte[body.Length + (16 << 20)];
+                body.CopyTo(longer, 0);
+                return Task.FromResult(LoopbackResponse.Bytes(longer));
             default:
                 return Task.FromResult(LoopbackResponse.Bytes(body));
         }

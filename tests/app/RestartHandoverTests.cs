@@ -1,0 +1,145 @@
+using System.Security.Cryptography;
+using System.Text;
+using Zv.DevServer.Peers.Web;
+using Zv.Engine;
+using Zv.Foundation.Event;
+using Zv.Game.State;
+using Zv.Game.Util;
+using Zv.Res.Bundle;
+using Zv.TestSupport;
+using Zv.Tools.Timing;
+
+namespace Zv.App.Tests;
+
+/// <summary>
+/// What the client keeps for the whole run of the program reaches the client a restart makes, and the one a repair
+/// restart makes: each item set before, read after, through the real restart on the headless loop.
+/// </summary>
+[Collection(BootConfiguration.Name)]
+public sealed class RestartHandoverTests : IDisposable
+{
+    private readonly StartHarness h = new();
+    private readonly LoopbackWebPlatform _web = new(ClientSettings.SigningKey);
+
+    public RestartHandoverTests()
+    {
+        h.WritePackage("http://127.0.0.1:" + LoopbackPorts.Refusing() + "/cfg/getallurl");
+        h.Launch();
+        h.Pump(() => ProjectRoot.Instance?.UpdateScreen?.tipsBox2?.isShown == true);
+    }
+
+    public void Dispose()
+    {
+        _web.Dispose();
+        h.Dispose();
+    }
+
+    private Loader TheLoader => GameObject.Find(StartScenes.LoaderObject)!.GetComponent<Loader>()!;
+
+    private void Restart(bool repair)
+    {
+        var loader = TheLoader;
+        if (repair) EventDispatcher.DispatchEvent("REPAIR_RESTART_GAME", [false]);
+        else EventDispatcher.DispatchEvent("restart.game");
+        h.Pump(() => loader.Restarts == 1);
+    }
+
+    private const string Plain = "御剑飞行";
+
+    private static string Encrypted(string key, string text)
+    {
+#pragma warning disable CA5351 // the configured texts' own format
+        using var des = DES.Create();
+#pragma warning restore CA5351
+        des.Key = Encoding.UTF8.GetBytes(key);
+        return Convert.ToBase64String(des.EncryptCbc(Encoding.UTF8.GetBytes(text), new byte[8], PaddingMode.PKCS7)).Replace('/', '_');
+    }
+
+    public static TheoryData<string, bool> Items()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var item in new[] { "device memory", "text key", "sdk login", "web login", "script request", "timing samples" })
+        {
+            data.Add(item, false);
+            data.Add(item, true);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Items))]
+    public void A_restart_hands_what_the_program_run_keeps_to_the_next_client(string item, bool repair)
+    {
+        var server = new LoginMsg { zid = 12, zname = "青云", ip = "127.0.0.1", port = 7001 };
+        switch (item)
+        {
+            case "device memory":
+                DeviceMemory.systemMemorySize = 24099;
+                break;
+            case "text key":
+                CommonUtil.SetKey("k3y!abcd");
+                break;
+            case "sdk login":
+                QuorrelHome.isLogin = true;
+                break;
+            case "web login":
+                var login = LoginMgr.Instance;
+                login.mLoginSerLst = [server];
+                login.mNowSelectSer = server;
+                login.PlayIDName = "player&7";
+                login.requestError = 1;
+                break;
+            case "script request":
+                _web.Fault("/api/slow", WebFault.Stall);
+                WWWMgr.Instance.Add2WWWs("photo", HttpRequest.Get(_web.ApiUrl + "slow"));
+                break;
+            case "timing samples":
+                ProtoTimeCtrl.Instance.SetData(4, 50, false, 2.5);
+                EventTimeCtrl.Instance.SetData("PHP_CALLBACK", 1.5, true);
+                break;
+        }
+
+        Restart(repair);
+
+        switch (item)
+        {
+            case "device memory":
+                Assert.Equal(24099, DeviceMemory.systemMemorySize);
+                Assert.False(DeviceMemory.isLowMemory);
+                break;
+            case "text key":
+                Assert.Equal(Plain, CommonUtil.Decrypt(Encrypted("k3y!abcd", Plain)));
+                break;
+            case "sdk login":
+                Assert.True(QuorrelHome.isLogin);
+                break;
+            case "web login":
+                var login = LoginMgr.Instance;
+                Assert.Equal([server], login.mLoginSerLst);
+                Assert.Equal(server, login.mNowSelectSer);
+                Assert.Equal("player&7", login.PlayIDName);
+                Assert.Equal(1, login.requestError);
+                break;
+            case "script request":
+                h.Record(UIEventType.PHP_CALLBACK);
+                Assert.Equal(1, WWWMgr.Instance.Count);
+                // The stalled answer ends when the platform stops: the new client answers the script's key.
+                _web.Dispose();
+                h.Pump(() => h.Named(UIEventType.PHP_CALLBACK).Count == 1);
+                Assert.Equal("photo", h.Named(UIEventType.PHP_CALLBACK)[0][0]);
+                break;
+            case "timing samples":
+                Assert.Equal(2.5, Assert.Single(ProtoTimeCtrl.Instance.protoDict!.Values).GetTotalTime());
+                Assert.Contains("PHP_CALLBACK", EventTimeCtrl.Instance.eventDict!.Keys);
+                break;
+        }
+    }
+
+    [Fact]
+    public void A_restart_destroys_the_window_root_and_tells_the_scripts()
+    {
+        h.Record("destroy_ui_root");
+        Restart(repair: false);
+        Assert.Single(h.Named("destroy_ui_root"));
+    }
+}
