@@ -16,13 +16,8 @@ public sealed partial class LuaUtil
     /// The component of <paramref name="type"/> of the descendant at <paramref name="path"/> of an object, transform or
     /// component; null when the object, the descendant or the component is missing.
     /// </summary>
-    public static Component? Get(object? obj, string path, Type type)
-    {
-        var t = TransformOf(obj);
-        if (t is null) return null;
-        var child = t.Find(path);
-        return child is null || child.IsDestroyed ? null : child.gameObject.GetComponent(type);
-    }
+    public static Component? Get(object? obj, string path, Type type) =>
+        Child(TransformOf(obj), path) is { IsDestroyed: false } child ? child.GetComponent(type) : null;
 
     /// <summary>Destroys every <typeparamref name="T"/> on the object, then adds a new one; null for no object.</summary>
     public static T? Add<T>(object? obj) where T : Component => Add(obj, typeof(T)) as T;
