@@ -274,6 +274,15 @@ public sealed class FightRoadTests : IDisposable
         // A dead player is bitten no more.
         Advance(5f);
         Assert.Equal(0u, s.Server.Map.PlayerHp);
+        // Nor does it cast: a skill key pressed while dead sends nothing and starts no cooldown on its button.
+        var attacks = s.Received<stAttackMagicUserCmd>().Count;
+        s.H.Engine.Loop.Input.SimulateKey(KeyCode.Alpha1, true);
+        Advance(0.1f);
+        s.H.Engine.Loop.Input.SimulateKey(KeyCode.Alpha1, false);
+        Advance(1f);
+        Assert.Equal(attacks, s.Received<stAttackMagicUserCmd>().Count);
+        Assert.False(SampleSession.Child(main, "skills/skill1/mask").activeSelf, "the skill button shows a cooldown while dead");
+        Assert.Equal("", SampleSession.Text(main, "skills/skill1/cd"));
 
         // The box's button asks for the relive; the answer brings the hit points back, shown as healing.
         s.Tap(box, "OK");

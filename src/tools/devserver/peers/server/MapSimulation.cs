@@ -99,7 +99,13 @@ public sealed partial class MapSimulation
         {
             data = new t_MapUserDataPos
             {
-                parentfield = new t_MapUserData { parentfield = new t_UserData { dwUserTempID = p.Id, name = p.Name, level = playerLevel, type = p.Occupation } },
+                // The map states as bits of a byte array as long as every state needs: the client sets and clears a
+                // state in place (the death and the relive), and a bit past the end of the array stays clear.
+                parentfield = new t_MapUserData
+                {
+                    parentfield = new t_UserData { dwUserTempID = p.Id, name = p.Name, level = playerLevel, type = p.Occupation },
+                    state = new byte[(USTATE.MAX_STATE + 7) / 8],
+                },
                 x = Units(playerX),
                 y = Units(playerY),
             },
