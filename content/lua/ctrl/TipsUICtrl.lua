@@ -1,12 +1,14 @@
--- A floating tip: one line over the middle of the screen (the request's data), gone after two seconds.
+-- A floating tip: one line over the middle of the screen (the request's data), gone after two seconds. It takes no
+-- taps: a tap while it floats goes on to the map or the window under it (a tap-outside catcher would eat the tap
+-- that follows a pick-up's tip).
 TipsUICtrl = {}
 
 function TipsUICtrl.GetPanelName() return "TipsUI", "common/TipsPanel" end
-function TipsUICtrl.IsTips() return true end
 
 function TipsUICtrl.OnCreate(req)
   local text = req and req.data
   local p = UIController.Panel("TipsUI")
+  Ui.LetTapsThrough(p)
   Ui.SetText(p, "text", text or "")
   TipsUICtrl.until_ = LuaFramework.LuaUtil.GetTime() + 2000
   if not TipsUICtrl.watching then

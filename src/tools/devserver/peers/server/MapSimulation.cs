@@ -317,8 +317,8 @@ public sealed partial class MapSimulation
         };
     }
 
-    /// <summary>Why an item comes into the bag (the item message's action): the bag as it is (the map entry, a pick-up), a quest's reward.</summary>
-    public const uint ItemInit = 1, ItemObtained = 2;
+    /// <summary>Why an item comes into the bag (the item message's action): the bag as it is at the map entry, a quest's reward, a pick-up.</summary>
+    public const uint ItemInit = 1, ItemObtained = 2, ItemPickedUp = 18;
 
     private static stAddObjectPropertyUserCmd BagAdd(DevItem item, uint action = ItemInit) => new()
     {
@@ -434,6 +434,6 @@ public sealed partial class MapSimulation
         Post(new stRemoveMapObjectMapScreenUserCmd { dwMapObjectTempID = pick.dwObjectThisId, dwToUsrTempId = world.Player.Id });
         var item = new DevItem { Id = nextObjectId++, BaseId = drop.Item.BaseId, Name = drop.Item.Name, Count = drop.Item.Count };
         bag.Add(item);
-        Post(BagAdd(item));
+        Post(BagAdd(item, ItemPickedUp));
     }
 }
