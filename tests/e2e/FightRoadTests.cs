@@ -297,15 +297,19 @@ public sealed class FightRoadTests : IDisposable
         s.Pick(wolf);
         s.Tap(main, "skills/skill1");
         Pump(() => s.Server.Map.HpOf(wolf.TempId) < wolfHp);
-        // And it walks: by a held key, then by a tap on the ground.
+        // And it walks: by a held key, then by a tap on the ground whose release comes in the frame the key is let go.
         Pump(() => !Zv.Scene.Map.PlayerController.isAtking);
         var before = s.Server.Map.PlayerCell;
-        s.H.Engine.Loop.Input.SimulateKey(KeyCode.D, true);
+        var input = s.H.Engine.Loop.Input;
+        input.SimulateKey(KeyCode.D, true);
         Pump(() => s.Server.Map.PlayerCell != before);
-        s.H.Engine.Loop.Input.SimulateKey(KeyCode.D, false);
-        Advance(0.5f);
         var walkTo = (X: 17, Y: 11);
-        s.TapWorld(SampleSession.CellCentre(walkTo.X, walkTo.Y));
+        var at = Camera.main!.WorldToScreenPoint(SampleSession.CellCentre(walkTo.X, walkTo.Y));
+        input.SimulatePointer(new System.Numerics.Vector2(at.X, at.Y), true);
+        s.H.Step();
+        input.SimulatePointer(new System.Numerics.Vector2(at.X, at.Y), false);
+        input.SimulateKey(KeyCode.D, false);
+        s.H.Step();
         Pump(() => !Zv.Game.Move.WalkHelper.Instance.moving && s.Server.Map.PlayerCell == walkTo);
         Assert.True(s.Server.Map.PlayerHp > 0);
         var errors = s.Errors();
