@@ -100,6 +100,29 @@ public sealed class FightRoadTests : IDisposable
         return label.text;
     }
 
+    /// <summary>A point of a figure the main camera sees, where only <paramref name="over"/> (or nothing) lies nearer on the ray.</summary>
+    private static System.Numerics.Vector3 SeenPast(GameObject figure, GameObject over)
+    {
+        var cam = Camera.main!;
+        for (var y = 0.05f; y < 1f; y += 0.05f)
+        {
+            var world = figure.transform.position + new System.Numerics.Vector3(0, y, 0);
+            var at = cam.WorldToScreenPoint(world);
+            var hits = Physics.RaycastAll(cam.ScreenPointToRay(new System.Numerics.Vector2(at.X, at.Y)), float.PositiveInfinity, Physics.AllLayers);
+            var nearest = hits.Where(h => !h.collider.transform.IsChildOf(over.transform)).OrderBy(h => h.distance).FirstOrDefault();
+            if (nearest.collider?.gameObject == figure) return world;
+        }
+        throw new InvalidOperationException(figure.name + " is hidden from the camera");
+    }
+
+    /// <summary>The floating tip's text as it drew in the last frame (empty when none drew).</summary>
+    private string TipDrawn()
+    {
+        if (SampleSession.Panel("common/TipsPanel") is not { } tip) return "";
+        var label = SampleSession.Child(tip, "text").GetComponent<UILabel>()!;
+        return rec!.items2D.Any(i => ReferenceEquals(i.source, label)) ? label.text : "";
+    }
+
     private static GameObject? Plate(uint id) => GameObject.Find("plate_" + id);
 
     /// <summary>The text a plate's part drew in the last frame (it must have drawn).</summary>
@@ -227,6 +250,15 @@ public sealed class FightRoadTests : IDisposable
         // (The player steps aside first: the wolf comes back on its own cell, which the player's figure would hide.)
         s.TapWorld(SampleSession.CellCentre(wolf.X + 3, wolf.Y - 1));
         Pump(() => s.Server.Map.PlayerCell == (wolf.X + 3, wolf.Y - 1) && !Zv.Game.Move.WalkHelper.Instance.moving);
+
+        // From there a tap on its drop picks it up, and the obtained item floats over the screen as the client's tip
+        // says it. (The drop lies under the felled body, which takes no press.)
+        var drop = Assert.Single(s.Server.Map.Drops).Key;
+        Pump(() => GameObject.Find("drop_" + drop) is { activeInHierarchy: true });
+        Advance(0.5f);
+        s.TapWorld(SeenPast(GameObject.Find("drop_" + drop)!, SampleSession.Body(wolf)!));
+        Pump(() => s.Server.Map.Drops.Count == 0);
+        Pump(() => Zv.Engine.Widgets.UITextMarkup.StripSymbols(TipDrawn()) == "获得道具" + wolf.Drop!.Name + "x" + wolf.Drop.Count);
         bool Stands() => s.Server.Map.HpOf(wolf.TempId) == wolf.Hp && SampleSession.Body(wolf) != null && Plate(wolf.TempId) != null;
         for (var waited = 0; waited < wolf.Respawn + 10 && !Stands(); waited++) Advance(1f);
         Assert.True(Stands(), "the wolf did not stand again");

@@ -30,11 +30,19 @@ public sealed class QuestPlayTests : PlayedSession
         if (rec != null && Track().Text is { Length: > 0 } text && (seen.Count == 0 || seen[^1] != text)) seen.Add(text);
         if (rec != null && StatusLine() is { Length: > 0 } line && (said.Count == 0 || said[^1] != line)) said.Add(line);
         if (rec != null && AutoLine() is { Length: > 0 } auto && (autos.Count == 0 || autos[^1] != auto)) autos.Add(auto);
+        if (rec != null && TipLine() is { Length: > 0 } tip && (tips.Count == 0 || tips[^1] != tip)) tips.Add(tip);
         return until();
     }, what: what);
 
-    // Each status line and each line under the tracker drawn so far, in the order it first showed.
-    private readonly List<string> said = new(), autos = new();
+    // Each status line, each line under the tracker and each floating tip drawn so far, in the order it first showed.
+    private readonly List<string> said = new(), autos = new(), tips = new();
+
+    /// <summary>The floating tip as the last frame drew it, without its colour marks ("" when it drew nothing).</summary>
+    private string TipLine()
+    {
+        var label = Panel("common/TipsPanel") is { } p ? Child(p, "text").GetComponent<UILabel>() : null;
+        return label != null && rec!.items2D.Any(i => ReferenceEquals(i.source, label)) ? UITextMarkup.StripSymbols(label.text) : "";
+    }
 
     /// <summary>The line under the tracker as the last frame drew it ("" when it drew nothing).</summary>
     private string AutoLine()
@@ -174,6 +182,8 @@ public sealed class QuestPlayTests : PlayedSession
         Pump(() => said.Contains("恭喜升到" + (world.Player.Level + 1) + "级"));
         Assert.Equal(["接受任务：" + quest.Name, "任务目标已完成，回去交付：" + quest.Name, "完成任务：" + quest.Name],
             said.Where(l => l.Contains(quest.Name, StringComparison.Ordinal)).Distinct().ToList());
+        // The reward floated as obtained items: the pills with the reward's count.
+        Assert.Contains("获得道具" + pills.Name + "x" + quest.Reward.Count, tips);
 
         var errors = Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));

@@ -48,13 +48,14 @@ public sealed partial class MapSimulation
         readyAt[kind.BaseId] = now + kind.CooldownMs;
         playerHp = Math.Min(world.Player.Hp, playerHp + kind.Heal);
         Post(new stSetHPAndMPDataUserCmd { dwTempId = world.Player.Id, dwHP = playerHp, dwMP = world.Player.Mp });
-        var bagPos = new stObjectLocation { dwLocation = BagLocation };
+        var bagPos = PlaceOf(item);
         if (--item.Count > 0)
         {
             Post(new stRefCountObjectPropertyUserCmd { qwThisID = item.Id, dwNum = item.Count, pos = bagPos });
             return;
         }
         bag.Remove(item);
+        bagCell.Remove(item.Id);
         Post(new stRemoveObjectPropertyUserCmd { qwThisID = item.Id, pos = bagPos });
     }
 
@@ -62,6 +63,7 @@ public sealed partial class MapSimulation
     {
         if (worn.TryGetValue(slot, out var was) && was == item.Id) return;
         // One move: the client puts the slot's occupant where the moving item was, as the server does.
+        if (bagCell.Remove(item.Id, out var cell) && worn.ContainsKey(slot)) bagCell[was] = cell;
         worn[slot] = item.Id;
         Post(new stSwapObjectPropertyUserCmd { qwThisID = item.Id, dst = new stObjectLocation { dwLocation = EquipLocation, pos = (uint)slot } });
     }

@@ -99,11 +99,11 @@ public sealed partial class MapSimulation
         if (bag.Find(i => i.BaseId == reward.BaseId) is { } stack)
         {
             stack.Count += reward.Count;
-            Post(new stRefCountObjectPropertyUserCmd { qwThisID = stack.Id, dwNum = stack.Count, pos = new stObjectLocation { dwLocation = BagLocation }, reason = ItemObtained });
+            Post(new stRefCountObjectPropertyUserCmd { qwThisID = stack.Id, dwNum = stack.Count, pos = PlaceOf(stack), reason = ItemObtained });
             return;
         }
         var item = new DevItem { Id = nextObjectId++, BaseId = reward.BaseId, Name = reward.Name, Count = reward.Count };
-        bag.Add(item);
+        PutInBag(item);
         Post(BagAdd(item, ItemObtained));
     }
 
