@@ -212,6 +212,9 @@ public sealed class FightRoadTests : IDisposable
         // The felled wolf lies in its death pose under a puff of dust, drawn by the main camera where it fell; the puff
         // goes after a while.
         var felledAt = wolfView.trans.position;
+        // Where it fell: on the cell the server has it on (its bites placed it at the map's corner, out of sight).
+        var fellOn = s.Server.Map.CellOf(wolf.TempId);
+        Assert.True(System.Numerics.Vector3.Distance(SampleSession.CellCentre(fellOn.X, fellOn.Y), felledAt with { Y = 0 }) < 0.6f, $"the felled wolf lies at {felledAt}, its cell {fellOn}");
         Assert.True(SampleSession.Body(wolf)!.GetComponent<Animator>()!.GetBool("deathstate"), "the felled wolf is not in its death pose");
         Advance(2f);
         Assert.True(puffs.TryGetValue("felled_" + wolf.TempId, out var puff), "no puff was drawn: " + string.Join(", ", puffs.Keys));
@@ -323,10 +326,10 @@ public sealed class FightRoadTests : IDisposable
         Assert.True(s.Server.Map.PlayerHp > 0);
         Assert.Null(SampleSession.Panel(ReliveBox));
 
-        // Stood up again, the character strikes at once: the wolf that bites on, with the skill button.
+        // Stood up again, the character strikes at once: the wolf that bites on from the next cell (the skill button
+        // takes the nearest monster within its reach; the own figure stands before it).
         var wolfHp = s.Server.Map.HpOf(wolf.TempId);
         Assert.True(wolfHp > 0, "the wolf fell before the relive");
-        s.Pick(wolf);
         s.Tap(main, "skills/skill1");
         Pump(() => s.Server.Map.HpOf(wolf.TempId) < wolfHp);
         // And it walks: by a held key, then by a tap on the ground whose release comes in the frame the key is let go.

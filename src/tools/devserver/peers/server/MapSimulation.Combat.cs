@@ -170,10 +170,12 @@ public sealed partial class MapSimulation
             wdMagicType = MonsterSkill,
             level = 1,
             byAttackType = MonsterOnPlayer,
-            attackPosX = Units(x),
-            attackPosY = Units(y),
-            xDes = Units(playerX),
-            yDes = Units(playerY),
+            // Where the client places the attacker before it shows the blow, in half pixels (left out, the monster
+            // was put at the map's corner); the target's cell in walk-grid cells.
+            aPosX = Units(x),
+            aPosY = Units(y),
+            xDes = (uint)playerX,
+            yDes = (uint)playerY,
         });
         Post(new stRTMagicUserCmd
         {
