@@ -109,6 +109,9 @@ public sealed class MainViewTests : IDisposable
         a.Hide();
         Open("A", hideMain: true);
         Assert.False(MainShown);
+        // Its close reads the same latest request: the main view comes back instead of staying hidden for good.
+        a.Hide();
+        Assert.True(MainShown);
     }
 
     [Fact]
