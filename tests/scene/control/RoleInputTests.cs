@@ -536,6 +536,18 @@ public sealed class RoleInputTests : IDisposable
     }
 
     [Fact]
+    public void Four_fingers_open_the_gm_window_only_in_a_development_build()
+    {
+        InputLinks.UseSdk = () => false;
+        for (int i = 0; i < 4; i++) _w.State.SimulateTouch(i, new Vector2(100 + 50 * i, 300), true);
+        _w.Step(2);
+        Assert.DoesNotContain(UIEventType.CS_SAY_LUA_SHOW_UI, _w.Names);
+        ScriptLinks.DevelopmentBuild = true;
+        _w.Step();
+        Assert.Equal("GMUI", _w.Events.First(e => e.name == UIEventType.CS_SAY_LUA_SHOW_UI).args![0]);
+    }
+
+    [Fact]
     public void The_log_window_key_acts_only_in_a_development_build()
     {
         _w.State.SimulateKey(KeyCode.F7, true);
