@@ -28,6 +28,9 @@ public sealed class TestUILoad : Behaviour
 
     public bool uiReady;
 
+    /// <summary>The resource facade D loads through: the scene's loader, found at the start when none is given.</summary>
+    public AssetLoader2? loader;
+
     /// <summary>Times each load (its readings are for a developer's debugger; nothing keeps them).</summary>
     public Stopwatch tm = new();
 
@@ -41,6 +44,7 @@ public sealed class TestUILoad : Behaviour
     protected override void Start()
     {
         SQLiteBase.sqliteInterface = new SqliteInterface();
+        loader ??= FindObjectOfType<AssetLoader2>();
         _listeners.Add(AssetLoader2.LOAD_MANIFEST_READY, args =>
         {
             if (args is [UIManifest, ..]) uiReady = true;
@@ -72,9 +76,9 @@ public sealed class TestUILoad : Behaviour
     /// <summary>The panel's template from the resource facade's "ui" bundles (bundle "prefab/" + the path, asset the whole path).</summary>
     public object? LoadThroughLoader()
     {
-        if (!AssetLoader2.HasInstance) return null;
+        if (loader.IsNullOrDestroyed()) return null;
         tm.Restart();
-        var template = AssetLoader2.Instance.LoadAssetSync("prefab/" + path.ToLowerInvariant() + ".orrin", path, typeof(Prefab));
+        var template = loader!.LoadAssetSync("prefab/" + path.ToLowerInvariant() + ".orrin", path, typeof(Prefab));
         tm.Stop();
         return template;
     }
