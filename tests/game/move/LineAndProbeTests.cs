@@ -128,6 +128,15 @@ public class LineAndProbeTests
     }
 
     [Fact]
+    public void The_lower_right_corner_of_a_ring_comes_last_and_loses_a_tie()
+    {
+        // Cells (2, 1) and (2, 2) of the ring around (1, 1) lie one step from the walker at (3, 2): the column cell wins.
+        var f = Grids.Finder("####\n##..\n##..");
+        Assert.True(f.TryGetClosestAvailPoint(new IntPoint(3, 2), 1, 1, 1, 3, 1, false, out var c));
+        Assert.Equal(new IntPoint(2, 1), c);
+    }
+
+    [Fact]
     public void Cell_zero_is_a_result_told_apart_from_none_and_cells_outside_never_are()
     {
         var f = Grids.Finder(".#\n##");
