@@ -62,6 +62,17 @@ public class LineAndProbeTests
         Assert.False(f.TryFindByDir(25, 25, Vector2.Zero, 1, 200, out _));
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(1f, float.PositiveInfinity)]
+    public void A_probe_without_a_usable_direction_fails(float x, float y)
+    {
+        var f = Grids.Finder("...\n...\n...");
+        Assert.False(f.TryFindByDir(75, 75, new Vector2(x, y), 1, 200, out _));
+        Assert.Equal(IntPoint.zero, f.findByDir(75, 75, new Vector2(x, y), 1, 1, 200));
+    }
+
     [Fact]
     public void The_probe_stops_in_the_last_free_cell_before_a_wall_at_its_column_edge()
     {
