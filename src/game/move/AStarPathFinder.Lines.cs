@@ -174,8 +174,8 @@ public partial class AStarPathFinder
         bool found = false;
         for (int d = Math.Max(minDist, 1); d < maxDist; d++)
         {
-            // The ring of radius d, each of its 8d cells once: the two rows but their right ends, the two columns from
-            // the top down to the row above the bottom, then the lower right corner, which the walk so far misses.
+            // The ring of radius d, each of its 8d cells once: the two rows without their right ends, the two columns
+            // from the top row to the row above the bottom one, and last the lower right corner.
             for (int x = toX - d; x < toX + d; x++)
             {
                 Visit(x, toY - d);

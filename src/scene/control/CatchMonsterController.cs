@@ -65,8 +65,8 @@ public sealed partial class CatchMonsterController : ICatchMonsterController, ID
         _listeners.Add(FoundationEvents.UIEventType.COLLECT_SKILL_END.Listen(onCollectSkillEnd));
         _listeners.Add(FoundationEvents.UIEventConst.MAINUI_ZHUOYAO_CLICKED.Listen(() => zhuoyao(false)));
         _listeners.Add(FoundationEvents.UIEventConst.USE_ZHUOYAO_SKILL.Listen(onUseZhuoYaoSkill));
-        // A catch NPC that leaves is forgotten and the button's glow follows: heard from nowhere else, it would glow on
-        // for an NPC that is gone. The skill results are not heard here: onAttackResult waits for a caller that wants the tip.
+        // A catch NPC that leaves is forgotten and the button's glow checked again (nothing else would put it out). The
+        // skill results are not heard: onAttackResult is there for a caller that wants the catch's tip.
         _listeners.Add(FoundationEvents.SceneEventType.TP_REMOVE_BOSS.Listen(onRemoveBoss));
     }
 
