@@ -115,7 +115,8 @@ public sealed class ItemUseTests
         Assert.Equal([(11u, 1u, 0u), (12u, 1u, 2u), (13u, 2u, 0u), (14u, 1u, 3u)], Places());
         // A pill's new count names its slot.
         Use(11);
-        Assert.Equal((1u, 0u), (sent.OfType<stRefCountObjectPropertyUserCmd>().Single().pos!.dwLocation, sent.OfType<stRefCountObjectPropertyUserCmd>().Single().pos!.pos));
+        var at = sent.OfType<stRefCountObjectPropertyUserCmd>().Single().pos!;
+        Assert.Equal((1u, 0u), (at.dwLocation, at.pos));
     }
 
     private List<(uint, uint, uint)> Places() =>
