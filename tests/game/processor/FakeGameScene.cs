@@ -20,12 +20,11 @@ internal sealed class FakeGameScene : IGameScene
     public FakeBossView AddBoss(uint id) => (FakeBossView)(Bosses[id] = new FakeBossView(id));
 
     public IPlayerView? getMainPlayer() => Main;
+
+    /// <summary>The movement processor's announcements heard, in order ("map.user.move", "map.npc.move").</summary>
     public readonly List<(uint id, MoveData data)> UserMoves = new();
-    public readonly List<(uint id, MoveData data)> BossMoves = new();
+    public readonly List<(uint id, MoveData? data)> NpcMoves = new();
     public readonly List<Vector3> MainResets = new();
-    public readonly Dictionary<uint, Vector2> BossPositions = new();
-    public void onUserMove(uint id, MoveData data) => UserMoves.Add((id, data));
-    public void onBossMove(uint id, MoveData data, bool flag) => BossMoves.Add((id, data));
     public void resetMainPlayerPos(Vector3 position) => MainResets.Add(position);
     public IPlayerView? getPlayer(uint id) => Players.GetValueOrDefault(id);
     public IRoleView? getBoss(uint id) => Bosses.GetValueOrDefault(id);
@@ -36,6 +35,6 @@ internal sealed class FakeGameScene : IGameScene
     public void showSelectTarget(TargetSelection? data) => Shown.Add(data);
     public Vector2 getMainUserPos() => Vector2.Zero;
     public Vector2 getUserPos(uint id) => Vector2.Zero;
-    public Vector2 getBossPos(uint id) => BossPositions.GetValueOrDefault(id);
+    public Vector2 getBossPos(uint id) => Vector2.Zero;
     public bool GetIsEnemyByPk(uint tempID) => false;
 }

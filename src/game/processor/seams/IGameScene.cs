@@ -13,12 +13,6 @@ public interface IGameScene : IStoreScene
 {
     IPlayerView? getMainPlayer();
 
-    /// <summary>Hands a player's movement segment to the role layer (the own player's is not replayed).</summary>
-    void onUserMove(uint id, MoveData data);
-
-    /// <summary>Hands an NPC's, monster's or pet's movement segment to the role layer.</summary>
-    void onBossMove(uint id, MoveData data, bool flag);
-
     /// <summary>Puts the own player's view back at a world position (the server refused a step).</summary>
     void resetMainPlayerPos(Vector3 position);
 
