@@ -21,6 +21,21 @@ internal sealed class FakeGameScene : IGameScene
 
     public IPlayerView? getMainPlayer() => Main;
 
+    /// <summary>The announcements for the views the role layer plays, in order.</summary>
+    public static readonly string[] ViewEvents =
+    [
+        "map.npc.state", "map.user.state", "map.main.state.flag", "map.main.state", "map.main.state.effect",
+    ];
+
+    /// <summary>Each announcement for the views heard, as its name and its arguments: "map.npc.state 30,17,True".</summary>
+    public readonly List<string> Heard = new();
+
+    public void Hear(string name, object?[] args) =>
+        Heard.Add(name + " " + string.Join(",", args.Select(a => Convert.ToString(a, System.Globalization.CultureInfo.InvariantCulture))));
+
+    /// <summary>The heard announcements named <paramref name="name"/>, their arguments only.</summary>
+    public string[] HeardOf(string name) => Heard.Where(h => h.StartsWith(name + " ", StringComparison.Ordinal)).Select(h => h[(name.Length + 1)..]).ToArray();
+
     /// <summary>The movement processor's announcements heard, in order ("map.user.move", "map.npc.move").</summary>
     public readonly List<(uint id, MoveData data)> UserMoves = new();
     public readonly List<(uint id, MoveData? data)> NpcMoves = new();
