@@ -1,14 +1,18 @@
+using System.Numerics;
 using Zv.Config.Tables;
 using Zv.Foundation;
 using Zv.Foundation.Event;
+using Zv.Game;
 using Zv.Game.Processor;
+using Zv.Game.State;
 using Zv.Protocol.Messages;
 
 namespace Zv.Scene.Map;
 
 /// <summary>
 /// What the processors announce for the views once the store is written, played on the role layer's views (an id
-/// without a view changes nothing): the states entities gain and lose.
+/// without a view changes nothing): the states entities gain and lose, statuses written again, pet data, the figures
+/// and players taken off the map.
 /// </summary>
 public sealed partial class GameScene
 {
@@ -19,7 +23,36 @@ public sealed partial class GameScene
         _listeners.Add(FoundationEvents.MapEventType.MAIN_STATE_FLAG.Listen(OnMainStateFlag));
         _listeners.Add(FoundationEvents.MapEventType.MAIN_STATE.Listen(OnMainState));
         _listeners.Add(FoundationEvents.MapEventType.MAIN_STATE_EFFECT.Listen(OnMainStateEffect));
+        _listeners.Add(GameEvents.MapEventType.BOSS_DATA_CHANGE.Listen(OnBossDataChange));
+        _listeners.Add(GameEvents.MapEventType.USER_BOSS_DATA_CHANGE.Listen(OnUserBossDataChange));
+        _listeners.Add(GameEvents.MapEventType.PET_DATA.Listen(OnPetData));
+        _listeners.Add(FoundationEvents.MapEventType.BOSS_REMOVE.Listen(onBossRemove));
+        _listeners.Add(FoundationEvents.MapEventType.USER_REMOVE.Listen(onUserRemove));
     }
+
+    // ---- figures ----
+
+    /// <summary>The view re-reads the status; one whose cell changed is put on the status's point at once.</summary>
+    private void OnBossDataChange(BossStatus status, bool moved)
+    {
+        onBossDataChange(status.id, status);
+        if (moved && getBoss(status.id) is IRoleView view) view.SetPos(Ground(status), false);
+    }
+
+    /// <summary>A player's soul: as a figure's status, and its player-shaped view refreshes its head display.</summary>
+    private void OnUserBossDataChange(BossStatus status, bool moved)
+    {
+        onBossDataChange(status.id, status);
+        if (getBoss(status.id) is not IPlayerView view) return;
+        view.SendUpdateScenePlayerHeadInfo();
+        if (moved) view.SetPos(Ground(status), false);
+    }
+
+    private static Vector3 Ground(BossStatus status) => new(status.pt.X, 0, status.pt.Y);
+
+    /// <summary>A pet's data updates its monster view, or asks for one.</summary>
+    private void OnPetData(BossStatus status) =>
+        (getBoss(status.id) is IBossView ? GameEvents.SceneEventType.TP_UPDATE_BOSS : GameEvents.SceneEventType.TP_CREATE_BOSS).Raise(status);
 
     // ---- states ----
 

@@ -12,8 +12,6 @@ internal sealed class FakeGameScene : IGameScene
     public readonly Dictionary<uint, FakePlayerView> Players = new();
     public readonly Dictionary<uint, FakeRoleView> Bosses = new();
 
-    /// <summary>The calls in order, as "onUserRemove 5", "onBossRemove 9", "onBossDataChange 9".</summary>
-    public readonly List<string> Calls = new();
     public readonly List<TargetSelection?> Shown = new();
 
     public FakePlayerView AddPlayer(uint id) => Players[id] = new FakePlayerView(id);
@@ -25,13 +23,20 @@ internal sealed class FakeGameScene : IGameScene
     public static readonly string[] ViewEvents =
     [
         "map.npc.state", "map.user.state", "map.main.state.flag", "map.main.state", "map.main.state.effect",
+        "map.boss.data.change", "map.user.boss.data.change", "map.pet.data", "map.boss.remove", "map.user.remove",
     ];
 
-    /// <summary>Each announcement for the views heard, as its name and its arguments: "map.npc.state 30,17,True".</summary>
+    /// <summary>Hears the announcements for the views on the current client's bus.</summary>
+    public void Listen()
+    {
+        foreach (var name in ViewEvents) Zv.Foundation.Event.EventDispatcher.AddEventListener(name, args => Hear(name, args));
+    }
+
+    /// <summary>Each announcement for the views heard, as its name and its arguments ("map.npc.state 30,17,True"; a status by its id).</summary>
     public readonly List<string> Heard = new();
 
     public void Hear(string name, object?[] args) =>
-        Heard.Add(name + " " + string.Join(",", args.Select(a => Convert.ToString(a, System.Globalization.CultureInfo.InvariantCulture))));
+        Heard.Add(name + " " + string.Join(",", args.Select(a => Convert.ToString(a is BossStatus status ? status.id : a, System.Globalization.CultureInfo.InvariantCulture))));
 
     /// <summary>The heard announcements named <paramref name="name"/>, their arguments only.</summary>
     public string[] HeardOf(string name) => Heard.Where(h => h.StartsWith(name + " ", StringComparison.Ordinal)).Select(h => h[(name.Length + 1)..]).ToArray();
@@ -43,9 +48,6 @@ internal sealed class FakeGameScene : IGameScene
     public void resetMainPlayerPos(Vector3 position) => MainResets.Add(position);
     public IPlayerView? getPlayer(uint id) => Players.GetValueOrDefault(id);
     public IRoleView? getBoss(uint id) => Bosses.GetValueOrDefault(id);
-    public void onUserRemove(uint id) => Calls.Add("onUserRemove " + id);
-    public void onBossRemove(uint id) => Calls.Add("onBossRemove " + id);
-    public void onBossDataChange(uint id, BossStatus status) => Calls.Add("onBossDataChange " + id);
 
     public void showSelectTarget(TargetSelection? data) => Shown.Add(data);
     public Vector2 getMainUserPos() => Vector2.Zero;

@@ -30,7 +30,7 @@ public abstract class ProcessorTestBase : StoreTestBase
         // The recording scene notes the movement processor's announcements (the map scene's role layer plays them).
         GameEvents.MapEventType.USER_MOVE.Listen((id, data) => View.UserMoves.Add((id, data)));
         GameEvents.MapEventType.NPC_MOVE.Listen((id, data) => View.NpcMoves.Add((id, data)));
-        foreach (var name in FakeGameScene.ViewEvents) EventDispatcher.AddEventListener(name, args => View.Hear(name, args));
+        View.Listen();
         GameStateLinks.MessageBox = Tips;
         GameStateLinks.CDManager = Cooldowns;
         GameProcessors.Install();

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Zv.Foundation;
 using Zv.Foundation.Event;
+using Zv.Game;
 using Zv.Game.State;
+using Zv.Protocol.Messages;
 using Zv.Scene.Entities;
 using Zv.Scene.Map;
 using Zv.Scene.Tests.Entities;
@@ -23,7 +25,8 @@ public sealed class ServerChangesTests : IDisposable
         _w.Rows(db => db.SkillStateIdConfig(id: 62, selfEffectId: "fx_float").SkillStateIdConfig(id: 17, selfEffectId: ""));
         _w.Tree("fx/fx_float.orrin", "fx_float").Build();
         _ = _w.Layer;
-        _recorder = PlayersWorld.Listen(_bus, "player.pause.ai", "player.resume.ai", "mainplayer.deathstate", "top_damage_in_boss_house");
+        _recorder = PlayersWorld.Listen(_bus, "player.pause.ai", "player.resume.ai", "mainplayer.deathstate", "top_damage_in_boss_house",
+            "scene.createBoss", "scene.updateBoss", "UpdateScenePlayerHeadInfo");
     }
 
     public void Dispose()
@@ -141,5 +144,59 @@ public sealed class ServerChangesTests : IDisposable
         Assert.Empty(view.statusNodes);
         FoundationEvents.MapEventType.NPC_STATE.Raise(30u, 17, false);
         Assert.False(view.frozen);
+    }
+
+    private static BossStatus Status(uint id, float x, float z) =>
+        new() { id = id, pt = new Vector2(x, z), data = new t_MapNpcDataPos { x = 7 } };
+
+    [Fact]
+    public void A_status_written_again_refreshes_the_view_and_places_it_only_when_it_moved()
+    {
+        var view = Npc(30);
+        var status = Status(30, 4, -6);
+        GameEvents.MapEventType.BOSS_DATA_CHANGE.Raise(status, false);
+        Assert.Same(status.data, view._npcData);
+        Assert.Equal((1f, -1f), (view.trans.position.X, view.trans.position.Z));
+        GameEvents.MapEventType.BOSS_DATA_CHANGE.Raise(Status(30, 4, -6), true);
+        Assert.Equal((4f, -6f), (view.trans.position.X, view.trans.position.Z));
+        GameEvents.MapEventType.BOSS_DATA_CHANGE.Raise(Status(31, 4, -6), true);
+    }
+
+    [Fact]
+    public void A_soul_s_player_shaped_view_refreshes_its_head_and_is_placed_when_it_moved()
+    {
+        var soul = SceneWorld.View<Player>(60, "soul");
+        _w.Layer.addBoss(soul, new Vector3(1, 0, -1));
+        GameEvents.MapEventType.USER_BOSS_DATA_CHANGE.Raise(Status(60, 9, -2), false);
+        Assert.Equal((1f, -1f), (soul.trans.position.X, soul.trans.position.Z));
+        GameEvents.MapEventType.USER_BOSS_DATA_CHANGE.Raise(Status(60, 9, -2), true);
+        Assert.Equal((9f, -2f), (soul.trans.position.X, soul.trans.position.Z));
+        EventDispatcher.OnUpdate();
+        Assert.Equal(2, _bus.Count(b => b.StartsWith("UpdateScenePlayerHeadInfo 60", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Pet_data_updates_a_monster_view_and_asks_for_one_without()
+    {
+        Npc(131);
+        GameEvents.MapEventType.PET_DATA.Raise(new BossStatus { id = 130 });
+        GameEvents.MapEventType.PET_DATA.Raise(new BossStatus { id = 131 });
+        Assert.Equal(["scene.createBoss", "scene.updateBoss"], _bus.Select(b => b.Split(' ')[0]));
+    }
+
+    [Fact]
+    public void A_figure_or_player_taken_off_the_map_loses_its_view_and_a_figure_s_waits_out_the_slow_motion()
+    {
+        Npc(30);
+        Npc(31);
+        Other(11);
+        FoundationEvents.MapEventType.USER_REMOVE.Raise(11u);
+        FoundationEvents.MapEventType.BOSS_REMOVE.Raise(30u);
+        Assert.Null(GameScene.Instance.getPlayer(11));
+        Assert.Null(GameScene.Instance.getBoss(30));
+        GameScene.Instance.isTimeScaling = true;
+        FoundationEvents.MapEventType.BOSS_REMOVE.Raise(31u);
+        Assert.NotNull(GameScene.Instance.getBoss(31));
+        Assert.Equal([31u], GameScene.Instance.delayRemoveBossList);
     }
 }

@@ -20,13 +20,4 @@ public interface IGameScene : IStoreScene
 
     /// <summary>The view of an NPC, monster or pet, or of a user-shaped boss (then a player view).</summary>
     IRoleView? getBoss(uint id);
-
-    /// <summary>The role layer drops the player's view.</summary>
-    void onUserRemove(uint id);
-
-    /// <summary>Drops the NPC's view, or defers the drop while the scene's time scaling runs.</summary>
-    void onBossRemove(uint id);
-
-    /// <summary>The NPC's view, if any, re-reads the status.</summary>
-    void onBossDataChange(uint id, BossStatus status);
 }
