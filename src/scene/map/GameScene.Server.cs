@@ -11,8 +11,8 @@ namespace Zv.Scene.Map;
 
 /// <summary>
 /// What the processors announce for the views once the store is written, played on the role layer's views (an id
-/// without a view changes nothing): the states entities gain and lose, statuses written again, pet data, the figures
-/// and players taken off the map.
+/// without a view changes nothing): the states entities gain and lose, statuses and records written again, pet data,
+/// the figures and players taken off the map, monsters' and pets' lines.
 /// </summary>
 public sealed partial class GameScene
 {
@@ -28,6 +28,14 @@ public sealed partial class GameScene
         _listeners.Add(GameEvents.MapEventType.PET_DATA.Listen(OnPetData));
         _listeners.Add(FoundationEvents.MapEventType.BOSS_REMOVE.Listen(onBossRemove));
         _listeners.Add(FoundationEvents.MapEventType.USER_REMOVE.Listen(onUserRemove));
+        _listeners.Add(GameEvents.MapEventType.USER_DATA_CHANGE.Listen((id, user) => (getPlayer(id) as IPlayerView)?.onDataChange(user)));
+        _listeners.Add(FoundationEvents.MapEventType.BOSS_CHAT.Listen(OnBossChat));
+    }
+
+    /// <summary>A line the own pet said, while its view shows.</summary>
+    private void OnBossChat(uint id, string text)
+    {
+        if (getBoss(id) is IBossView boss && boss.show && _store.isSelf(boss.masterID)) boss.onChat(text);
     }
 
     // ---- figures ----

@@ -5,25 +5,25 @@ using Zv.Game.State;
 
 namespace Zv.Game.Tests.Processors;
 
-/// <summary>A scene that holds the views a test puts in and records every call the processors make.</summary>
+/// <summary>
+/// A scene that holds the views a test puts in, records the refused own steps and hears the processors'
+/// announcements for the views (the map scene's role layer plays them).
+/// </summary>
 internal sealed class FakeGameScene : IGameScene
 {
     public FakePlayerView? Main { get; set; }
     public readonly Dictionary<uint, FakePlayerView> Players = new();
-    public readonly Dictionary<uint, FakeRoleView> Bosses = new();
 
     public readonly List<TargetSelection?> Shown = new();
 
     public FakePlayerView AddPlayer(uint id) => Players[id] = new FakePlayerView(id);
-    public FakeBossView AddBoss(uint id) => (FakeBossView)(Bosses[id] = new FakeBossView(id));
-
-    public IPlayerView? getMainPlayer() => Main;
 
     /// <summary>The announcements for the views the role layer plays, in order.</summary>
     public static readonly string[] ViewEvents =
     [
         "map.npc.state", "map.user.state", "map.main.state.flag", "map.main.state", "map.main.state.effect",
         "map.boss.data.change", "map.user.boss.data.change", "map.pet.data", "map.boss.remove", "map.user.remove",
+        "map.user.data.change", "map.boss.chat",
     ];
 
     /// <summary>Hears the announcements for the views on the current client's bus.</summary>
@@ -46,8 +46,8 @@ internal sealed class FakeGameScene : IGameScene
     public readonly List<(uint id, MoveData? data)> NpcMoves = new();
     public readonly List<Vector3> MainResets = new();
     public void resetMainPlayerPos(Vector3 position) => MainResets.Add(position);
-    public IPlayerView? getPlayer(uint id) => Players.GetValueOrDefault(id);
-    public IRoleView? getBoss(uint id) => Bosses.GetValueOrDefault(id);
+    public bool hasMainPlayer => Main != null;
+    public bool hasPlayer(uint id) => Players.ContainsKey(id);
 
     public void showSelectTarget(TargetSelection? data) => Shown.Add(data);
     public Vector2 getMainUserPos() => Vector2.Zero;
