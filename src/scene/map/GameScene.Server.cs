@@ -6,6 +6,7 @@ using Zv.Game;
 using Zv.Game.Processor;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
+using Zv.Scene.Entities;
 
 namespace Zv.Scene.Map;
 
