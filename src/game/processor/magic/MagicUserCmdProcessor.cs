@@ -11,9 +11,9 @@ namespace Zv.Game.Processor;
 /// <summary>
 /// The processor of the combat group (18): other roles' attacks and their results, hit-point pops, knock-backs,
 /// experience, monster deaths, own level-ups, PK mode, the blood pool and refused skills. It keeps the hit points
-/// of the store current, announces the records the views re-read and hands the rest to the combat display as bus events, several
-/// of them through the bus's main-thread queue (heard at its next drain). While the dispatcher sheds backlog
-/// (<see cref="ServerHandler.passCmd"/>) the display-only messages are dropped.
+/// of the store current, announces the records the views re-read and hands the rest to the combat display as bus
+/// events, several of them through the bus's main-thread queue (heard at its next drain). While the dispatcher sheds
+/// backlog (<see cref="ServerHandler.passCmd"/>) the display-only messages are dropped.
 /// </summary>
 [CmdGroup(18)]
 public sealed class MagicUserCmdProcessor : BaseCmdProcessor

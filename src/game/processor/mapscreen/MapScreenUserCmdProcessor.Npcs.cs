@@ -175,7 +175,7 @@ public sealed partial class MapScreenUserCmdProcessor
         foreach (var pet in cmd.mpd) addPet(pet);
     }
 
-    /// <summary>Pet data for an entity already on the map; it never creates an entity (its view asks for one).</summary>
+    /// <summary>Pet data for an entity already on the map; it never creates an entity (the map scene asks for a view when there is none).</summary>
     private void addPet(t_MapPetData pet)
     {
         var status = Map.getBossStatus(pet.tempID);

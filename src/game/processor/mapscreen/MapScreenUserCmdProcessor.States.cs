@@ -1,5 +1,3 @@
-using Zv.Config.Store;
-using Zv.Config.Tables;
 using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Game.State;
