@@ -174,6 +174,10 @@ public sealed partial class MapSimulation
             attackPosY = Units(y),
             xDes = Units(playerX),
             yDes = Units(playerY),
+            // Where the client stands the attacker before it shows the blow (half pixels): left at 0, the monster's
+            // figure jumped to the map's corner at its first bite and fought, fell and came back out of sight.
+            aPosX = Units(x),
+            aPosY = Units(y),
         });
         Post(new stRTMagicUserCmd
         {
