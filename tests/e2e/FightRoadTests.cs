@@ -367,4 +367,43 @@ public sealed class FightRoadTests : IDisposable
         var errors = s.Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
+
+    [Fact]
+    public void Key_1_strikes_the_boar_that_bites_from_the_next_cell()
+    {
+        s.EnterMap();
+        rec = RenderRecorder.Attach(s.H.Engine.Loop);
+        var boar = s.World.Entities.First(e => e.Name == "野猪");
+        // Walked up beside the boar (on the cell west of it wherever its patrol took it) until it fights and bites.
+        var hp = s.Server.Map.PlayerHp;
+        for (var tries = 0; tries < 10 && !(s.Server.Map.Fights(boar.TempId) && s.Server.Map.PlayerHp < hp); tries++)
+        {
+            var (x, y) = s.Server.Map.CellOf(boar.TempId);
+            s.TapWorld(SampleSession.CellCentre(x - 1, y));
+            Advance(3f);
+        }
+        Assert.True(s.Server.Map.Fights(boar.TempId) && s.Server.Map.PlayerHp < hp, "the boar never bit");
+        // Nothing picked: key 1 takes the boar and strikes it; no line says there is nothing to strike.
+        Assert.Null(DataRepository.Instance.curSelection);
+        var boarHp = s.Server.Map.HpOf(boar.TempId);
+        s.H.Engine.Loop.Input.SimulateKey(KeyCode.Alpha1, true);
+        s.H.Step();
+        s.H.Engine.Loop.Input.SimulateKey(KeyCode.Alpha1, false);
+        var said = new List<string>();
+        Pump(() =>
+        {
+            if (StatusLine() is { Length: > 0 } line) said.Add(line);
+            return s.Server.Map.HpOf(boar.TempId) < boarHp;
+        });
+        // (The line would come a little after the press.)
+        for (var t = 0; t < 10; t++)
+        {
+            Advance(0.1f);
+            said.Add(StatusLine());
+        }
+        Assert.Equal(boar.TempId, DataRepository.Instance.curSelection?.id);
+        Assert.DoesNotContain("附近没有可攻击的目标", said);
+        var errors = s.Errors();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
 }
