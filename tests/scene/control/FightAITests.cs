@@ -227,6 +227,27 @@ public sealed class FightAITests : IDisposable
         Assert.Equal(31u, Assert.Single(OwnView.Shows).defencerId);
     }
 
+    [Fact]
+    public void A_collect_looks_for_a_resource_only_never_for_a_player_or_a_monster_to_attack()
+    {
+        _w.Own(10, 10, Zv.Protocol.Messages.PKMODE.PKMODE_ENTIRE);
+        var collect = _w.Skill(821, (db, k) => db.SkillConfig(skillid: k, enemyType: 4, target: 64, distance: 3, kind: 7, skillLocation: k));
+        FightWorld.Store.collectSkill = collect;
+        var tips = new List<string>();
+        GameStateLinks.ShowSubLableTips = tips.Add;
+        _w.Player(50, 11, 10);
+        _w.Monster(30, 12, 10);
+
+        var request = new PlayerAIData(PlayerAIType.COLLECT) { data = collect };
+        new CollectAI().start(request);
+        _w.Ms(150);
+
+        Assert.Equal([CollectAI.NoTargetTip], tips);
+        Assert.Equal(0u, request.targetId);
+        Assert.False(FightWorld.Attack.Running);
+        Assert.Empty(OwnView.Shows);
+    }
+
     /// <summary>Steps the virtual clock (at most a minute) until <paramref name="done"/> holds.</summary>
     private void WalkUntil(Func<bool> done)
     {
