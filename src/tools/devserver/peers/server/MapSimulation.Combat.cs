@@ -174,8 +174,8 @@ public sealed partial class MapSimulation
             attackPosY = Units(y),
             xDes = Units(playerX),
             yDes = Units(playerY),
-            // Where the client stands the attacker before it shows the blow (half pixels): left at 0, the monster's
-            // figure jumped to the map's corner at its first bite and fought, fell and came back out of sight.
+            // Where the client stands the attacker before it shows the blow, in half pixels (at 0 the figure would
+            // stand in the map's corner).
             aPosX = Units(x),
             aPosY = Units(y),
         });
