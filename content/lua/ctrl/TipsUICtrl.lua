@@ -1,6 +1,6 @@
 -- A floating tip: one line over the middle of the screen (the request's data), gone after two seconds. It takes no
--- taps: a tap while it floats goes on to the map or the window under it (a tap-outside catcher would eat the tap
--- that follows a pick-up's tip).
+-- tap: the player's taps while it floats reach the windows and the map under it (a reward's tip does not eat the
+-- next tap on the bag).
 TipsUICtrl = {}
 
 function TipsUICtrl.GetPanelName() return "TipsUI", "common/TipsPanel" end

@@ -170,12 +170,14 @@ public sealed partial class MapSimulation
             wdMagicType = MonsterSkill,
             level = 1,
             byAttackType = MonsterOnPlayer,
-            // Where the client places the attacker before it shows the blow, in half pixels (left out, the monster
-            // was put at the map's corner); the target's cell in walk-grid cells.
+            attackPosX = Units(x),
+            attackPosY = Units(y),
+            xDes = Units(playerX),
+            yDes = Units(playerY),
+            // Where the client stands the attacker before it shows the blow, in half pixels (at 0 the figure would
+            // stand in the map's corner).
             aPosX = Units(x),
             aPosY = Units(y),
-            xDes = (uint)playerX,
-            yDes = (uint)playerY,
         });
         Post(new stRTMagicUserCmd
         {

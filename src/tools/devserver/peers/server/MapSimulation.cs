@@ -62,7 +62,7 @@ public sealed partial class MapSimulation
             cells[e.TempId] = (e.X, e.Y);
         }
         // Copies: a use spends from the bag's stacks, never from the world as it was read.
-        foreach (var i in world.Player.Items) PutInBag(new DevItem { Id = i.Id, BaseId = i.BaseId, Name = i.Name, Count = i.Count });
+        foreach (var i in world.Player.Items) Store(new DevItem { Id = i.Id, BaseId = i.BaseId, Name = i.Name, Count = i.Count });
         StartQuests();
     }
 
@@ -290,7 +290,7 @@ public sealed partial class MapSimulation
         foreach (var e in world.Entities.Where(e => hp[e.TempId] > 0)) npcs.mnd.Add(NpcRecord(e));
         npcs.size = (uint)npcs.mnd.Count;
         Post(npcs);
-        foreach (var item in bag) Post(BagAdd(item));
+        foreach (var item in bag) Post(ItemAdd(item));
         foreach (var skill in p.Skills) Post(new stAddUserSkillPropertyUserCmd { dwSkillID = skill.Id, wdLevel = skill.Level, isOnline = 1 });
         if (world.Quests.Count > 0) Post(QuestList());
         Post(new stEndOfInitDataDataUserCmd());
@@ -320,31 +320,11 @@ public sealed partial class MapSimulation
     /// <summary>Why an item comes into the bag (the item message's action): the bag as it is at the map entry, a quest's reward, a pick-up.</summary>
     public const uint ItemInit = 1, ItemObtained = 2, ItemPickedUp = 18;
 
-    private stAddObjectPropertyUserCmd BagAdd(DevItem item, uint action = ItemInit) => new()
+    private stAddObjectPropertyUserCmd ItemAdd(DevItem item, uint action = ItemInit) => new()
     {
         byActionType = action,
-        @object = new t_Object { qwThisID = item.Id, dwObjectID = item.BaseId, dwNum = item.Count, strName = item.Name, pos = PlaceOf(item) },
+        @object = new t_Object { qwThisID = item.Id, dwObjectID = item.BaseId, dwNum = item.Count, strName = item.Name, pos = Where(item) },
     };
-
-    // Each item of the bag in a cell of its own (the client keeps one item a cell, and a second one in a cell
-    // would push the first out of its bag); a worn item lies in its equipment slot instead.
-    private readonly Dictionary<uint, uint> bagCell = new();
-
-    private stObjectLocation PlaceOf(DevItem item)
-    {
-        foreach (var (slot, id) in worn)
-            if (id == item.Id) return new stObjectLocation { dwLocation = EquipLocation, pos = (uint)slot };
-        return new stObjectLocation { dwLocation = BagLocation, pos = bagCell.GetValueOrDefault(item.Id) };
-    }
-
-    /// <summary>Puts an item into the bag's first free cell.</summary>
-    private void PutInBag(DevItem item)
-    {
-        bag.Add(item);
-        var cell = 0u;
-        while (bagCell.ContainsValue(cell)) cell++;
-        bagCell[item.Id] = cell;
-    }
 
     private void Move(stUserMoveMoveUserCmd move)
     {
@@ -453,7 +433,7 @@ public sealed partial class MapSimulation
         drops.Remove(pick.dwObjectThisId, out var drop);
         Post(new stRemoveMapObjectMapScreenUserCmd { dwMapObjectTempID = pick.dwObjectThisId, dwToUsrTempId = world.Player.Id });
         var item = new DevItem { Id = nextObjectId++, BaseId = drop.Item.BaseId, Name = drop.Item.Name, Count = drop.Item.Count };
-        PutInBag(item);
-        Post(BagAdd(item, ItemPickedUp));
+        Store(item);
+        Post(ItemAdd(item, ItemPickedUp));
     }
 }
