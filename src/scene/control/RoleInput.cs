@@ -24,7 +24,7 @@ namespace Zv.Scene.Control;
 /// The player input on "gameroot": turns the gesture kit's taps, touch-downs, pinches, joysticks and buttons, the
 /// scripts' joysticks and the polled keys, wheel and touch counts into requests on the bus. A tap on the ground walks
 /// ("player.change.ai" with a walk to the hit's x and z), a touch-down on an NPC, a monster or a player picks it
-/// ("OnClick" on the nearest hit object that is not a felled monster's figure), joysticks and the keys W, A, S, D
+/// ("OnClick" on the nearest hit object that is neither the own figure nor a felled monster's figure), joysticks and the keys W, A, S, D
 /// (wherever the pointer rests) walk by joystick, pinches and the wheel (forward nearer) zoom the camera, the fight scene's buttons (or the digits 1 to 5) cast skills. Keys act only while no input
 /// field holds the keyboard, so typing never walks; the developer shortcuts (Ctrl+G, Ctrl+L, F7, four fingers) act only
 /// in a development build. A tap over the interface never reaches the map. Main thread only.
@@ -294,7 +294,7 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
         if (!PointerOverUI.Instance.IsPointerOverUIObject(p.X, Screen.height - p.Y))
         {
             if (Engine.Camera.main is not { } cam) return;
-            if (!ClickCVUJust && FirstLiving(cam.ScreenPointToRay(p), out var h))
+            if (!ClickCVUJust && FirstTarget(cam.ScreenPointToRay(p), out var h))
             {
                 var target = h.collider.gameObject;
                 if (IsRoleLayer(target.layer))
@@ -310,22 +310,26 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
     }
 
     /// <summary>
-    /// The nearest hit along the ray that is not a felled monster's figure: a body lying dead is no target, and what
-    /// lies under it (its drop) takes the touch.
+    /// The nearest hit along the ray that is neither the own figure (with its mount and other parts) nor a felled
+    /// monster's figure: neither is a target, and what lies under or behind it (a drop, a monster, the ground) takes
+    /// the touch.
     /// </summary>
-    private bool FirstLiving(Ray ray, out RaycastHit first)
+    private bool FirstTarget(Ray ray, out RaycastHit first)
     {
         first = default;
         var found = false;
         foreach (var h in Physics.RaycastAll(ray, float.PositiveInfinity, Physics.AllLayers))
         {
             if (found && h.distance >= first.distance) continue;
-            if (Felled(h.collider.gameObject)) continue;
+            if (Own(h.collider.gameObject) || Felled(h.collider.gameObject)) continue;
             first = h;
             found = true;
         }
         return found;
     }
+
+    /// <summary>A part of the own player's view: its body, mount, wings or anything else below it.</summary>
+    private static bool Own(GameObject hit) => hit.GetComponentInParent<Zv.Scene.Entities.Player>() is { isSelf: true };
 
     /// <summary>A monster's figure whose monster is dead: its view shows the death, or its record has no hit points left.</summary>
     private bool Felled(GameObject hit)

@@ -1,11 +1,17 @@
 using System.Numerics;
 using Zv.Engine;
 using Zv.Foundation.Binding;
+using Zv.Foundation.Event;
+using Zv.Game.Move;
+using Zv.Game.State;
 using Zv.Scene.Entities;
 
 namespace Zv.Scene.Tests.Control;
 
-/// <summary>The touch-down's pick under a monster's figure: a living monster takes it, a felled one lets it through to what lies under it.</summary>
+/// <summary>
+/// The touch-down's pick under a figure: a living monster or another player takes it; a felled monster and the own
+/// figure let it through to what lies under or behind them.
+/// </summary>
 public sealed class FelledPickTests : IDisposable
 {
     private readonly InputWorld _w = new();
@@ -36,5 +42,39 @@ public sealed class FelledPickTests : IDisposable
 
         _w.Click(Centre);
         Assert.Equal((monsterPicked ? 1 : 0, monsterPicked ? 0 : 1), (onMonster.Count, onDrop.Count));
+    }
+
+    [Theory]
+    [InlineData(true, false, false)] // the own figure's body
+    [InlineData(true, true, false)] // the own figure's mount
+    [InlineData(false, false, true)] // another player's figure
+    public void A_press_on_a_drop_under_a_player_s_figure_reaches_the_drop_only_under_the_own_figure(bool self, bool mount, bool playerPicked)
+    {
+        var player = SceneWorld.View<Player>(7, "player");
+        player.isSelf = self;
+        // A mount's collider lies deeper: on the mount model, which stands under the view.
+        var holder = mount ? new GameObject("horse") : player.gameObject;
+        if (mount) holder.transform.SetParent(player.transform, false);
+        var part = InputWorld.Body(LayerUtil.LayerPlayer, new Vector3(0, 0, -2), mount ? "saddle" : "body");
+        part.transform.SetParent(holder.transform, true);
+        var onPlayer = part.AddComponent<Picked>();
+        var drop = InputWorld.Body(LayerUtil.LayerNpc, Vector3.Zero, "drop");
+        var onDrop = drop.AddComponent<Picked>();
+
+        _w.Click(Centre);
+        Assert.Equal((playerPicked ? 1 : 0, playerPicked ? 0 : 1), (onPlayer.Count, onDrop.Count));
+    }
+
+    [Fact]
+    public void A_click_on_the_own_figure_walks_to_the_ground_behind_it()
+    {
+        var self = SceneWorld.View<Player>(7, "self");
+        self.isSelf = true;
+        InputWorld.Body(LayerUtil.LayerPlayer, new Vector3(0, 0, -2)).transform.SetParent(self.transform, true);
+
+        _w.Click(Centre);
+        var walk = (PlayerAIData)_w.Events.Single(e => e.name == PlayerCommonEvent.CHANGE_AI).args![0]!;
+        Assert.Equal(PlayerAIType.WALK, walk.tp);
+        Assert.Equal((0f, 0f), (MathF.Round(walk.targetPt.X), MathF.Round(walk.targetPt.Y)));
     }
 }
