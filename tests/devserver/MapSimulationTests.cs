@@ -315,6 +315,32 @@ public sealed class MapSimulationTests
     }
 
     [Theory]
+    // case, the monster's cell, bites again once the player stands up where it fell (at (1, 1))
+    [InlineData("hit from four cells off: walks home and leaves the player alone", 5, false)]
+    [InlineData("its cell next to where the player fell: comes again", 2, true)]
+    public void The_monsters_that_bit_a_dead_player_give_it_up_and_bite_after_the_relive_only_near_their_cells_or_provoked(string what, int monsterX, bool bitesAgain)
+    {
+        var (sim, monster, run) = Lane(monsterX, aggro: 1);
+        sim.Handle(Frame(new stAttackMagicUserCmd { dwUserTempID = 1, dwDefenceTempID = 21, wdMagicType = 9 }));
+        run(1000000);
+        Assert.Equal(0u, sim.PlayerHp);
+        // Dead, the player is given up: the monster walks back to its own cell.
+        run(10000);
+        Assert.False(sim.Fights(21), what);
+        Assert.Equal((monsterX, 1), sim.CellOf(21));
+        sim.Handle(Frame(new c_ReliveChoose { reliveType = 1 }));
+        sent.Clear();
+        run(10000);
+        Assert.True(bitesAgain == Sent<stAttackMagicUserCmd>().Length > 0, what);
+        // Hit again, it comes back and bites.
+        sim.Handle(Frame(new stAttackMagicUserCmd { dwUserTempID = 1, dwDefenceTempID = 21, wdMagicType = 9 }));
+        sent.Clear();
+        run(10000);
+        Assert.True(Sent<stAttackMagicUserCmd>().Length > 0, what);
+        Assert.Equal((2, 1), sim.CellOf(monster.TempId));
+    }
+
+    [Theory]
     [InlineData(21u, 4999, false)]
     [InlineData(21u, 5000, true)]
     [InlineData(22u, 60000, false)] // no respawn time: it stays dead

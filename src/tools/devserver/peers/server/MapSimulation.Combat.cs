@@ -7,9 +7,10 @@ namespace Zv.DevServer.Peers.Server;
 // with its world's blow on its cooldown (the attack and its result, as the player's own blows are answered). Led
 // farther than its `leash` from its own cell it gives up and walks home, fighting no more until it is there. At no hit
 // points left the player lies dead (the own death state) until the relive choice, which clears the state and brings
-// the hit points back in full; out of a fight the player's hit points come back by its `regen` every RegenMs. A dead
-// monster with a respawn time comes back once that time has passed, on its own cell when no figure stands there, else
-// on the nearest free cell.
+// the hit points back in full; the monsters that fought it give it up at its death and walk home, so it stands up
+// clear of them unless it fell within a monster's reach of that monster's own cell. Out of a fight the player's hit
+// points come back by its `regen` every RegenMs. A dead monster with a respawn time comes back once that time has
+// passed, on its own cell when no figure stands there, else on the nearest free cell.
 public sealed partial class MapSimulation
 {
     /// <summary>The skill every monster strikes with (its configuration row is the release's).</summary>
@@ -191,9 +192,11 @@ public sealed partial class MapSimulation
             sdwHP = -(int)damage,
         });
         if (playerHp > 0) return;
-        // Dead: no monster goes on striking, the own death state is set, and the client is offered the relive.
+        // Dead: every monster that fought the player gives it up and walks home, as beyond its leash (the relive
+        // stands the player where it fell, which would otherwise be among the same bites); the own death state is
+        // set, and the client is offered the relive.
+        homeward.UnionWith(provoked);
         provoked.Clear();
-        homeward.Clear();
         Post(new stSetStateMapScreenUserCmd { type = TargetUser, dwTempID = world.Player.Id, wdState = DeathState });
         Post(new s_ReliveShowWin { freeCount = 1, killType = 1, killerName = monster.Name });
     }
