@@ -315,10 +315,11 @@ public sealed class MapSimulationTests
     }
 
     [Theory]
-    // case, the monster's cell, bites again once the player stands up where it fell (at (1, 1))
-    [InlineData("hit from four cells off: walks home and leaves the player alone", 5, false)]
-    [InlineData("its cell next to where the player fell: comes again", 2, true)]
-    public void The_monsters_that_bit_a_dead_player_give_it_up_and_bite_after_the_relive_only_near_their_cells_or_provoked(string what, int monsterX, bool bitesAgain)
+    // case, the monster's cell, the player leaves its reach after the relive and comes back (to (1, 1), where it fell)
+    [InlineData("hit from four cells off: walks home, spares the player", 5, false)]
+    [InlineData("its cell next to where the player fell: spares the player there", 2, false)]
+    [InlineData("its cell next to where the player fell: comes once the player left and came back", 2, true)]
+    public void The_monsters_that_bit_a_dead_player_give_it_up_and_after_the_relive_bite_only_when_provoked_or_come_upon_anew(string what, int monsterX, bool leaveAndComeBack)
     {
         var (sim, monster, run) = Lane(monsterX, aggro: 1);
         sim.Handle(Frame(new stAttackMagicUserCmd { dwUserTempID = 1, dwDefenceTempID = 21, wdMagicType = 9 }));
@@ -331,10 +332,15 @@ public sealed class MapSimulationTests
         sim.Handle(Frame(new c_ReliveChoose { reliveType = 1 }));
         sent.Clear();
         run(10000);
-        Assert.True(bitesAgain == Sent<stAttackMagicUserCmd>().Length > 0, what);
-        // Hit again, it comes back and bites.
-        sim.Handle(Frame(new stAttackMagicUserCmd { dwUserTempID = 1, dwDefenceTempID = 21, wdMagicType = 9 }));
-        sent.Clear();
+        Assert.True(Sent<stAttackMagicUserCmd>().Length == 0, what);
+        if (leaveAndComeBack)
+        {
+            sim.Handle(Frame(new stUserMoveMoveUserCmd { dwUserTempID = 1, byStep = 1, x = MapSimulation.Units(8), y = MapSimulation.Units(1) }));
+            run(1000);
+            sim.Handle(Frame(new stUserMoveMoveUserCmd { dwUserTempID = 1, byStep = 1, x = MapSimulation.Units(1), y = MapSimulation.Units(1) }));
+        }
+        else sim.Handle(Frame(new stAttackMagicUserCmd { dwUserTempID = 1, dwDefenceTempID = 21, wdMagicType = 9 }));
+        // Come upon anew, or hit, it comes and bites.
         run(10000);
         Assert.True(Sent<stAttackMagicUserCmd>().Length > 0, what);
         Assert.Equal((2, 1), sim.CellOf(monster.TempId));

@@ -326,10 +326,14 @@ public sealed class FightRoadTests : IDisposable
         Assert.True(s.Server.Map.PlayerHp > 0);
         Assert.Null(SampleSession.Panel(ReliveBox));
 
-        // Stood up again, the character strikes at once: the wolf that bites on from the next cell (the skill button
-        // takes the nearest monster within its reach; the own figure stands before it).
+        // Stood up where it fell, the player is clear of the wolf, which gave it up at its death and went home: no
+        // bite comes.
+        Advance(5f);
+        Assert.True(s.World.Player.Hp == s.Server.Map.PlayerHp, $"bitten after the relive: {s.Server.Map.PlayerHp} hit points at {s.Server.Map.PlayerCell}, the wolf at {s.Server.Map.CellOf(wolf.TempId)} from {(wolf.X, wolf.Y)}");
+        // And the character strikes at once: the wolf, picked again.
         var wolfHp = s.Server.Map.HpOf(wolf.TempId);
         Assert.True(wolfHp > 0, "the wolf fell before the relive");
+        s.Pick(wolf);
         s.Tap(main, "skills/skill1");
         Pump(() => s.Server.Map.HpOf(wolf.TempId) < wolfHp);
         // And it walks: by a held key, then by a tap on the ground whose release comes in the frame the key is let go.

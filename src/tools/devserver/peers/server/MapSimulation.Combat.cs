@@ -7,8 +7,9 @@ namespace Zv.DevServer.Peers.Server;
 // with its world's blow on its cooldown (the attack and its result, as the player's own blows are answered). Led
 // farther than its `leash` from its own cell it gives up and walks home, fighting no more until it is there. At no hit
 // points left the player lies dead (the own death state) until the relive choice, which clears the state and brings
-// the hit points back in full; the monsters that fought it give it up at its death and walk home, so it stands up
-// clear of them unless it fell within a monster's reach of that monster's own cell. Out of a fight the player's hit
+// the hit points back in full; the monsters that fought it give it up at its death and walk home, and after the relive
+// (which stands the player where it fell) they come for it by their reach only once it has been out of that reach, a
+// blow of the player's provoking them at once as ever. Out of a fight the player's hit
 // points come back by its `regen` every RegenMs. A dead monster with a respawn time comes back once that time has
 // passed, on its own cell when no figure stands there, else on the nearest free cell.
 public sealed partial class MapSimulation
@@ -21,6 +22,8 @@ public sealed partial class MapSimulation
 
     private readonly HashSet<uint> provoked = new();
     private readonly HashSet<uint> homeward = new();
+    // Monsters that gave up a dead player: none comes for it by its reach before the player has left that reach.
+    private readonly HashSet<uint> spared = new();
     private readonly Dictionary<uint, long> nextStrike = new();
     private readonly Dictionary<uint, long> nextStep = new();
     private readonly Dictionary<uint, long> diedAt = new();
@@ -46,6 +49,7 @@ public sealed partial class MapSimulation
 
     private void Provoked(DevEntity monster, uint left)
     {
+        spared.Remove(monster.TempId);
         if (left > 0)
         {
             if (!homeward.Contains(monster.TempId)) provoked.Add(monster.TempId);
@@ -79,7 +83,12 @@ public sealed partial class MapSimulation
             var player = (playerX, playerY);
             if (!provoked.Contains(e.TempId))
             {
-                if (Apart(cells[e.TempId], player) > e.Aggro) continue;
+                if (Apart(cells[e.TempId], player) > e.Aggro)
+                {
+                    spared.Remove(e.TempId);
+                    continue;
+                }
+                if (spared.Contains(e.TempId)) continue;
                 provoked.Add(e.TempId);
             }
             // Led too far from home (or the player is beyond it): the monster gives up.
@@ -192,10 +201,11 @@ public sealed partial class MapSimulation
             sdwHP = -(int)damage,
         });
         if (playerHp > 0) return;
-        // Dead: every monster that fought the player gives it up and walks home, as beyond its leash (the relive
-        // stands the player where it fell, which would otherwise be among the same bites); the own death state is
-        // set, and the client is offered the relive.
+        // Dead: every monster that fought the player gives it up and walks home, as beyond its leash, and spares it by
+        // its reach until the player has left that reach (the relive stands the player where it fell, which would
+        // otherwise be among the same bites); the own death state is set, and the client is offered the relive.
         homeward.UnionWith(provoked);
+        spared.UnionWith(provoked);
         provoked.Clear();
         Post(new stSetStateMapScreenUserCmd { type = TargetUser, dwTempID = world.Player.Id, wdState = DeathState });
         Post(new s_ReliveShowWin { freeCount = 1, killType = 1, killerName = monster.Name });
