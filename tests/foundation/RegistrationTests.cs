@@ -197,7 +197,7 @@ public sealed class RegistrationTests
     }
 
     [Fact]
-    public void A_first_use_part_is_made_by_the_list_s_factory_with_its_needs_where_it_is_first_asked_for_and_a_part_with_needs_needs_the_list()
+    public void A_first_use_part_is_made_by_its_factory_with_its_needs_where_it_is_first_asked_for_and_a_part_with_needs_needs_one()
     {
         var log = new List<string>();
         var reg = new ClientParts();
@@ -228,6 +228,12 @@ public sealed class RegistrationTests
         Assert.Contains(typeof(Store).FullName!, Assert.Throws<InvalidOperationException>(() => bare.Get<Store>()).Message);
         Assert.Null(bare.Find<Store>());
         Assert.NotNull(bare.Get<Stranger>());
+        // Given its factory, it is made where it is first asked for; a built context takes its factories from its list.
+        bare.OnFirstUse(x => new Store(log, x.Get(_ => new Bus(log))));
+        Assert.Null(bare.Find<Store>());
+        Assert.Same(bare.Get<Store>(), bare.Get<Store>());
+        Assert.Same(bare.Find<Bus>(), bare.Find<Store>()!.Bus);
+        Assert.Throws<InvalidOperationException>(() => c.OnFirstUse(_ => new Stranger()));
     }
 
     [Fact]

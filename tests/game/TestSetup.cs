@@ -1,5 +1,9 @@
 using System.Runtime.CompilerServices;
 using Zv.Foundation.Log;
+using Zv.Game.Move;
+using Zv.Game.State;
+using Zv.Net.Handler;
+using Zv.TestSupport;
 
 namespace Zv.Game.Tests;
 
@@ -10,5 +14,7 @@ internal static class TestSetup
     {
         // No log files from the tests: entries still reach OnLog listeners.
         LoggerHelper.Release();
+        // The parts with needs the tests' contexts make on first use, as the client's list makes them.
+        TestParts.Add(static c => c.OnFirstUse(static x => new MapController(DataRepository.Of(x), ConnectionSender.Of(x))));
     }
 }

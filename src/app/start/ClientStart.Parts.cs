@@ -77,9 +77,9 @@ public static partial class ClientStart
         // script: where scripts and data are found (through the version database)
         reg.Add<IScriptLocator>(c => new VersionScriptLocator(c));
         // ui: the router, the stack and the guide's runner, above the script runtime they call
-        reg.Add(UIController.Of);
+        reg.Add(c => new UIController(c.Get<ICmdSender>(), c.Get<DataRepository>(), c.Get<UISeams>()));
         reg.Add(UILayer.Of);
-        reg.Add(FunctionGuideStarter.Of);
+        reg.Add(c => new FunctionGuideStarter(c.Get<UILayer>()));
         // app: the seams of the boot configuration, the start-up, the web login and the SDK facade (the composition fills them)
         reg.Add<BootSeams>();
         reg.Add<StartSeams>();
@@ -94,10 +94,10 @@ public static partial class ClientStart
             .Add(PlayerController.Of)
             .Add<BossController>()
             .Add<MonsterController>()
-            .Add(DupStatusController.Of)
-            .Add(DupTriggerController.Of)
+            .Add(c => new DupStatusController(c.Get<DataRepository>(), c.Get<ConfigAsset2>()))
+            .Add(c => new DupTriggerController(c.Get<DataRepository>(), c.Get<ConfigAsset2>()))
             .Add(AttackHelper.Of)
-            .Add(StoryController.Of)
+            .Add(c => new StoryController(c.Get<StorySeams>()))
             .Add<AudioManager>()
             .OnFirstUse<WalkHelper>()
             .OnFirstUse<SceneFxManager>()
@@ -106,8 +106,8 @@ public static partial class ClientStart
 
         // What the start-up component makes with the character's parts when the game starts.
         reg.Group(GameParts)
-            .Add(MapController.Of)
-            .Add(GameController.Of)
+            .Add(c => new MapController(c.Get<DataRepository>(), c.Get<ICmdSender>()))
+            .Add(c => new GameController(c.Get<DataRepository>(), c.Get<ConfigAsset2>()))
             .Add<VoiceMgr>();
         return reg;
     }
@@ -142,20 +142,20 @@ public static partial class ClientStart
         reg.OnFirstUse<BusBundleFetcher>();
         reg.OnFirstUse<LoadHandles>();
         reg.OnFirstUse<ModelManager>();
-        reg.OnFirstUse<RemoteAssetMgr>();
+        reg.OnFirstUse(c => new RemoteAssetMgr(BusBundleFetcher.Of(c)));
         reg.OnFirstUse<AtlasResMgr>();
         reg.OnFirstUse<ResUpdateMgr>();
         // script
         reg.OnFirstUse<ScriptSeams>();
         // scene
         reg.OnFirstUse<AiSeams>();
-        reg.OnFirstUse<CDManager>();
+        reg.OnFirstUse(c => new CDManager(c.Get<TimeCtrl>(), c.Get<ClientClocks>()));
         reg.OnFirstUse<CatchMonsterController>();
         reg.OnFirstUse<PointerOverUI>();
         reg.OnFirstUse<InputSeams>();
         reg.OnFirstUse<ShowMapPath>();
         reg.OnFirstUse<SkillHelper>();
-        reg.OnFirstUse<TaskController>();
+        reg.OnFirstUse(c => new TaskController(c.Get<DataRepository>(), c.Get<ConfigAsset2>()));
         reg.OnFirstUse<GameQualityCtrl>();
         reg.OnFirstUse<LodWatch>();
         reg.OnFirstUse<GameState>();
@@ -173,10 +173,10 @@ public static partial class ClientStart
         reg.OnFirstUse<EventTimeCtrl>();
         reg.OnFirstUse<ProtoTimeCtrl>();
         // app
-        reg.OnFirstUse<LoginMgr>();
+        reg.OnFirstUse(c => new LoginMgr(c.Get<WebSeams>(), c.Get<BootSeams>()));
         reg.OnFirstUse<OsselHome>();
         reg.OnFirstUse<QuorrelHome>();
-        reg.OnFirstUse<WWWMgr>();
+        reg.OnFirstUse(c => new WWWMgr(c.Get<WebSeams>()));
         reg.OnFirstUse<iOSNotificationMessage>();
     }
 

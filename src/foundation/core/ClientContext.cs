@@ -19,7 +19,8 @@ namespace Zv.Foundation;
 /// (a layer's private and internal types are its own state, made where its owner first asks for them). A part the
 /// list makes on first use is made by the list's factory where <see cref="Get{T}()"/> first asks for it. Before
 /// <see cref="Build"/> (a test's context), only parts without needs are made on first <see cref="Get{T}()"/>; a
-/// part with needs is given them (<see cref="Set{T}"/>, <see cref="Get{T}(Func{ClientContext, T})"/>). Parts may also be put in
+/// part with needs is given them (<see cref="Set{T}"/>, <see cref="Get{T}(Func{ClientContext, T})"/>) or its factory
+/// (<see cref="OnFirstUse{T}"/>). Parts may also be put in
 /// with <see cref="Set{T}"/>. <see cref="Dispose"/> disposes the parts that are <see cref="IDisposable"/> in the
 /// reverse order of their making, each failure logged and the next still disposed. While it disposes, the parts not
 /// yet disposed are still found (a part removing its listeners reaches the bus), but none is made; a disposed
@@ -144,6 +145,25 @@ public sealed class ClientContext : IDisposable
     /// made where its owner asks for it, a test's part).
     /// </summary>
     public T Get<T>(Func<ClientContext, T> make) where T : class => Find<T>() ?? (T)Make(Slot<T>.Index, typeof(T), make);
+
+    /// <summary>
+    /// Gives a context that is not built from a list (a test's, a tool's) the factory its part of type
+    /// <typeparamref name="T"/> is made by where <see cref="Get{T}()"/> first asks for it, as a list's entry would;
+    /// a built context takes its factories from its list only.
+    /// </summary>
+    public ClientContext OnFirstUse<T>(Func<ClientContext, T> make) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        int i = Slot<T>.Index;
+        lock (_lock)
+        {
+            ThrowIfDisposing();
+            if (_registry is not null) throw new InvalidOperationException($"the client context \"{Name}\" is built: its parts' factories are its list's");
+            if (i >= _factories.Length) Array.Resize(ref _factories, Math.Max(_factories.Length * 2, i + 1));
+            _factories[i] = c => make(c);
+        }
+        return this;
+    }
 
     /// <summary>
     /// Registers <paramref name="parts"/>, makes its parts in list order (not its groups: <see cref="BuildGroup"/>)
