@@ -1,0 +1,33 @@
+using System.Runtime.CompilerServices;
+using Zv.Config.Store;
+using Zv.Foundation;
+using Zv.Foundation.Timing;
+using Zv.Game.Move;
+using Zv.Game.State;
+using Zv.Net.Handler;
+using Zv.Res.Load;
+using Zv.Res.Remote;
+using Zv.Scene.Control;
+using Zv.Scene.Map;
+using Zv.Scene.Presentation;
+
+namespace Zv.TestSupport;
+
+/// <summary>
+/// The parts with needs of the game, resource and scene layers that a test's or a benchmark's context (not built from
+/// the client's list) makes on first use, as the client's list makes them. Linked into the projects that need them.
+/// </summary>
+internal static class SceneTestParts
+{
+    [ModuleInitializer]
+    internal static void Init() => TestParts.Add(Give);
+
+    public static void Give(ClientContext c) => c
+        .OnFirstUse(static x => new MapController(DataRepository.Of(x), ConnectionSender.Of(x)))
+        .OnFirstUse(static x => new RemoteAssetMgr(BusBundleFetcher.Of(x)))
+        .OnFirstUse(static x => new CDManager(TimeCtrl.Of(x), x.Get<ClientClocks>()))
+        .OnFirstUse(static x => new TaskController(DataRepository.Of(x), ConfigAsset2.Of(x)))
+        .OnFirstUse(static x => new DupStatusController(DataRepository.Of(x), ConfigAsset2.Of(x)))
+        .OnFirstUse(static x => new DupTriggerController(DataRepository.Of(x), ConfigAsset2.Of(x)))
+        .OnFirstUse(static x => new StoryController(x.Get<StorySeams>()));
+}
