@@ -29,5 +29,6 @@ internal static class SceneTestParts
         .OnFirstUse(static x => new TaskController(DataRepository.Of(x), ConfigAsset2.Of(x)))
         .OnFirstUse(static x => new DupStatusController(DataRepository.Of(x), ConfigAsset2.Of(x)))
         .OnFirstUse(static x => new DupTriggerController(DataRepository.Of(x), ConfigAsset2.Of(x)))
-        .OnFirstUse(static x => new StoryController(x.Get<StorySeams>()));
+        .OnFirstUse(static x => new StoryController(x.Get<StorySeams>()))
+        .OnFirstUse(static x => new AttackHelper(DataRepository.Of(x), ConnectionSender.Of(x), x.Get<CDManager>(), x.Get<ClientClocks>(), TimerManager2.Service, () => GameScene.Of(x)));
 }

@@ -96,7 +96,7 @@ public static partial class ClientStart
             .Add<MonsterController>()
             .Add(c => new DupStatusController(c.Get<DataRepository>(), c.Get<ConfigAsset2>()))
             .Add(c => new DupTriggerController(c.Get<DataRepository>(), c.Get<ConfigAsset2>()))
-            .Add(AttackHelper.Of)
+            .Add(c => new AttackHelper(c.Get<DataRepository>(), c.Get<ICmdSender>(), c.Get<CDManager>(), c.Get<ClientClocks>(), c.Get<HandlerTimerService>(), () => c.Get<GameScene>()))
             .Add(c => new StoryController(c.Get<StorySeams>()))
             .Add<AudioManager>()
             .OnFirstUse<WalkHelper>()
