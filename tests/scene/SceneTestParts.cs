@@ -5,6 +5,7 @@ using Zv.Foundation.Timing;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Net.Handler;
+using Zv.Res.Links;
 using Zv.Res.Load;
 using Zv.Res.Remote;
 using Zv.Scene.Control;
@@ -30,5 +31,10 @@ internal static class SceneTestParts
         .OnFirstUse(static x => new DupStatusController(DataRepository.Of(x), ConfigAsset2.Of(x)))
         .OnFirstUse(static x => new DupTriggerController(DataRepository.Of(x), ConfigAsset2.Of(x)))
         .OnFirstUse(static x => new StoryController(x.Get<StorySeams>()))
+        .OnFirstUse(static x => new SkillController(x, DataRepository.Of(x), ConfigAsset2.Of(x)))
+        .OnFirstUse(static x => new GameScene(DataRepository.Of(x), ConfigAsset2.Of(x), TimeCtrl.Of(x), x.Get<GameSeams>()))
+        .OnFirstUse(static x => new PlayerController(x, DataRepository.Of(x), ConfigAsset2.Of(x), TimeCtrl.Of(x), x.Get<PlayerControllerSeams>(), x.Get<GameSeams>(), x.Get<ResSeams>()))
+        .OnFirstUse(static x => new CatchMonsterController(() => GameScene.Of(x), DataRepository.Of(x), ConfigAsset2.Of(x)))
+        .OnFirstUse(static x => new WalkHelper(x, DataRepository.Of(x), x.Get<WalkSeams>(), ConnectionSender.Of(x), TimeCtrl.Of(x)))
         .OnFirstUse(static x => new AttackHelper(DataRepository.Of(x), ConnectionSender.Of(x), x.Get<CDManager>(), x.Get<ClientClocks>(), TimerManager2.Service, () => GameScene.Of(x)));
 }

@@ -89,9 +89,10 @@ public static partial class ClientStart
 
         // The parts of one character, in their order.
         reg.Scope(CharacterParts)
-            .Add(_ => SkillController.Instance)
-            .Add(GameScene.Of)
-            .Add(PlayerController.Of)
+            .Add(c => new SkillController(c, c.Get<DataRepository>(), c.Get<ConfigAsset2>()))
+            .Add(c => new GameScene(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<TimeCtrl>(), c.Get<GameSeams>()))
+            .Add(c => new PlayerController(c, c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<TimeCtrl>(), c.Get<PlayerControllerSeams>(),
+                c.Get<GameSeams>(), c.Get<ResSeams>()))
             .Add<BossController>()
             .Add<MonsterController>()
             .Add(c => new DupStatusController(c.Get<DataRepository>(), c.Get<ConfigAsset2>()))
@@ -99,7 +100,7 @@ public static partial class ClientStart
             .Add(c => new AttackHelper(c.Get<DataRepository>(), c.Get<ICmdSender>(), c.Get<CDManager>(), c.Get<ClientClocks>(), c.Get<HandlerTimerService>(), () => c.Get<GameScene>()))
             .Add(c => new StoryController(c.Get<StorySeams>()))
             .Add<AudioManager>()
-            .OnFirstUse<WalkHelper>()
+            .OnFirstUse(c => new WalkHelper(c, c.Get<DataRepository>(), c.Get<WalkSeams>(), c.Get<ICmdSender>(), c.Get<TimeCtrl>()))
             .OnFirstUse<SceneFxManager>()
             .OnFirstUse<GameNodeLoader>()
             .OnFirstUse<ScreenShowController>();
@@ -150,7 +151,7 @@ public static partial class ClientStart
         // scene
         reg.OnFirstUse<AiSeams>();
         reg.OnFirstUse(c => new CDManager(c.Get<TimeCtrl>(), c.Get<ClientClocks>()));
-        reg.OnFirstUse<CatchMonsterController>();
+        reg.OnFirstUse(c => new CatchMonsterController(() => c.Get<GameScene>(), c.Get<DataRepository>(), c.Get<ConfigAsset2>()));
         reg.OnFirstUse<PointerOverUI>();
         reg.OnFirstUse<InputSeams>();
         reg.OnFirstUse<ShowMapPath>();
