@@ -101,9 +101,9 @@ public static partial class ClientStart
             .Add(c => new StoryController(c.Get<StorySeams>()))
             .Add<AudioManager>()
             .OnFirstUse(c => new WalkHelper(c, c.Get<DataRepository>(), c.Get<WalkSeams>(), c.Get<ICmdSender>(), c.Get<TimeCtrl>()))
-            .OnFirstUse<SceneFxManager>()
-            .OnFirstUse<GameNodeLoader>()
-            .OnFirstUse<ScreenShowController>();
+            .OnFirstUse(c => new SceneFxManager(c.Get<DataRepository>(), c.Get<GameScene>(), c.Get<SceneObjectPool>(), c.Get<ConfigAsset2>()))
+            .OnFirstUse(c => new GameNodeLoader(c.Get<GameScene>()))
+            .OnFirstUse(c => new ScreenShowController(c.Get<GameScene>(), c.Get<ConfigAsset2>(), c.Get<IdTimerService>(), c.Get<ClientClocks>()));
 
         // What the start-up component makes with the character's parts when the game starts.
         reg.Group(GameParts)
@@ -155,7 +155,7 @@ public static partial class ClientStart
         reg.OnFirstUse<PointerOverUI>();
         reg.OnFirstUse<InputSeams>();
         reg.OnFirstUse<ShowMapPath>();
-        reg.OnFirstUse<SkillHelper>();
+        reg.OnFirstUse(c => new SkillHelper(c.Get<DataRepository>(), c.Get<ConfigAsset2>()));
         reg.OnFirstUse(c => new TaskController(c.Get<DataRepository>(), c.Get<ConfigAsset2>()));
         reg.OnFirstUse<GameQualityCtrl>();
         reg.OnFirstUse<LodWatch>();
