@@ -55,7 +55,7 @@ public sealed class LocatorTests
             using var client = ClientContext.CreateDetached("no database");
             client.MakeCurrent();
             var location = ScriptResPos.ORIG;
-            var path = new VersionScriptLocator(client).GetRealPath("lua/a.lua", ref location);
+            var path = new VersionScriptLocator(() => client.Find<Zv.Res.Ver.VerMgr>()).GetRealPath("lua/a.lua", ref location);
             return (path, location, client.Find<Zv.Res.Ver.VerMgr>() is not null);
         });
         Assert.Equal(("", ScriptResPos.NULL, false), (path, pos, made));

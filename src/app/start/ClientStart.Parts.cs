@@ -75,7 +75,7 @@ public static partial class ClientStart
         reg.Add(VerMgr.Of);
         reg.Add(SilentDownloadMgr.Of);
         // script: where scripts and data are found (through the version database)
-        reg.Add<IScriptLocator>(c => new VersionScriptLocator(c));
+        reg.Add<IScriptLocator>(c => new VersionScriptLocator(() => c.Find<VerMgr>()));
         // ui: the router, the stack and the guide's runner, above the script runtime they call
         reg.Add(c => new UIController(c.Get<ICmdSender>(), c.Get<DataRepository>(), c.Get<UISeams>()));
         reg.Add(UILayer.Of);
