@@ -19,5 +19,6 @@ internal static class UITestParts
 
     public static void Give(ClientContext c) => c
         .OnFirstUse(static x => new UIController(ConnectionSender.Of(x), DataRepository.Of(x), x.Get<UISeams>()))
+        .OnFirstUse(static x => new UILayer(DataRepository.Of(x), x.Get<UISeams>()))
         .OnFirstUse(static x => new FunctionGuideStarter(UILayer.Of(x)));
 }
