@@ -29,7 +29,7 @@ public sealed class StaticReachTests
         ["res"] = (31, 10, 82),
         ["script"] = (19, 3, 11),
         ["scene"] = (142, 0, 71),
-        ["ui"] = (53, 2, 8),
+        ["ui"] = (52, 2, 8),
         ["app"] = (68, 1, 37),
         ["tools"] = (14, 0, 8),
     };
