@@ -174,17 +174,19 @@ public partial class AStarPathFinder
         bool found = false;
         for (int d = Math.Max(minDist, 1); d < maxDist; d++)
         {
-            // The ring of radius d, each of its 8d cells once: the two rows whole, then the two columns between them.
-            for (int x = toX - d; x <= toX + d; x++)
+            // The ring of radius d, each of its 8d cells once: the two rows without their right ends, the two columns
+            // from the top row to the row above the bottom one, and last the lower right corner.
+            for (int x = toX - d; x < toX + d; x++)
             {
                 Visit(x, toY - d);
                 Visit(x, toY + d);
             }
-            for (int y = toY - d + 1; y <= toY + d - 1; y++)
+            for (int y = toY - d; y < toY + d; y++)
             {
-                Visit(toX - d, y);
+                if (y != toY - d) Visit(toX - d, y);
                 Visit(toX + d, y);
             }
+            Visit(toX + d, toY + d);
             if (found)
             {
                 cell = best;

@@ -66,9 +66,9 @@ public sealed partial class CatchMonsterController : ICatchMonsterController, ID
         _listeners.Add(FoundationEvents.UIEventType.COLLECT_SKILL_END.Listen(onCollectSkillEnd));
         _listeners.Add(FoundationEvents.UIEventConst.MAINUI_ZHUOYAO_CLICKED.Listen(() => zhuoyao(false)));
         _listeners.Add(FoundationEvents.UIEventConst.USE_ZHUOYAO_SKILL.Listen(onUseZhuoYaoSkill));
-        // A catch NPC that leaves is forgotten, and the catch skill's result becomes its tip: both were never heard.
+        // A catch NPC that leaves is forgotten and the button's glow checked again (nothing else would put it out). The
+        // skill results are not heard: onAttackResult is there for a caller that wants the catch's tip.
         _listeners.Add(FoundationEvents.SceneEventType.TP_REMOVE_BOSS.Listen(onRemoveBoss));
-        _listeners.Add(Zv.Net.NetEvents.SkillEventType.ATTACK_RESULT.Listen(onAttackResult));
     }
 
     void IDisposable.Dispose() => _listeners.Clear();
@@ -291,7 +291,7 @@ public sealed partial class CatchMonsterController : ICatchMonsterController, ID
         FoundationEvents.SkillEventType.USE_SKILL.Raise(skillId);
     }
 
-    /// <summary>The own catch skill's result becomes the tip shown when the skill ends.</summary>
+    /// <summary>The own catch skill's result becomes the tip shown when the skill ends (no event is connected to it).</summary>
     public void onAttackResult(stRTMagicUserCmd cmd)
     {
         if (CATCH_SKILL_ID == 0 || SkillConfigExt.idToDataId(cmd.skillId) != CATCH_SKILL_ID) return;

@@ -272,7 +272,8 @@ public sealed class ScreenShowController : IDisposable
 
     private void onGMCmd_DisplayNumLimit(object?[]? arg)
     {
-        var value = arg is { Length: > 0 } ? Convert.ToInt32(arg[0]) : -1;
+        if (arg is not { Length: > 0 }) return;
+        var value = Convert.ToInt32(arg[0]);
         if (value < 0)
         {
             mGMSetting = false;

@@ -290,17 +290,11 @@ public partial class PlayerController
         return true;
     }
 
-    /// <summary>
-    /// Sends the use of one pill when the player may use the item and it is not cooling down, and records the use, so
-    /// the item and its category cool down from now.
-    /// </summary>
+    /// <summary>Sends the use of one pill when the player may use the item and the cooldown book lets it.</summary>
     public bool useDrug(ItemInfo item)
     {
-        var cd = CDManager.Instance;
-        int id = RowId(item);
-        if (!_aiStore.canUseObj(item.cfg) || !cd.checkItemCD(id)) return false;
+        if (!_aiStore.canUseObj(item.cfg) || !CDManager.Instance.checkItemCD(RowId(item))) return false;
         Sender.Send(new stUseObjectPropertyUserCmd { qwThisID = item.obj.qwThisID, dwNumber = 1 });
-        cd.useItem(id);
         return true;
     }
 }

@@ -62,6 +62,17 @@ public class LineAndProbeTests
         Assert.False(f.TryFindByDir(25, 25, Vector2.Zero, 1, 200, out _));
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(1f, float.PositiveInfinity)]
+    public void A_probe_without_a_usable_direction_fails(float x, float y)
+    {
+        var f = Grids.Finder("...\n...\n...");
+        Assert.False(f.TryFindByDir(75, 75, new Vector2(x, y), 1, 200, out _));
+        Assert.Equal(IntPoint.zero, f.findByDir(75, 75, new Vector2(x, y), 1, 1, 200));
+    }
+
     [Fact]
     public void The_probe_stops_in_the_last_free_cell_before_a_wall_at_its_column_edge()
     {
@@ -125,6 +136,15 @@ public class LineAndProbeTests
         var f = Grids.Finder("###\n###\n##.");
         Assert.True(f.TryGetClosestAvailPoint(new IntPoint(0, 0), 1, 1, 1, 3, 1, false, out var c));
         Assert.Equal(new IntPoint(2, 2), c);
+    }
+
+    [Fact]
+    public void The_lower_right_corner_of_a_ring_comes_last_and_loses_a_tie()
+    {
+        // Cells (2, 1) and (2, 2) of the ring around (1, 1) lie one step from the walker at (3, 2): the column cell wins.
+        var f = Grids.Finder("####\n##..\n##..");
+        Assert.True(f.TryGetClosestAvailPoint(new IntPoint(3, 2), 1, 1, 1, 3, 1, false, out var c));
+        Assert.Equal(new IntPoint(2, 1), c);
     }
 
     [Fact]

@@ -295,6 +295,24 @@ public class WalkHelperTests : WalkTestBase
     private static IntPoint ToMessage(Vector3 world) => PathUtil.Real2Pixel(new Vector2(world.X, world.Z), 2);
 
     [Fact]
+    public void Each_segment_takes_the_view_to_the_very_points_its_message_announces()
+    {
+        // A cell centre lies on a half pixel: with the half dropped, the view would stand a unit or two off each point.
+        var rows = string.Join('\n', Enumerable.Range(0, 16).Select(_ => new string('.', 24)));
+        Map(rows, out _, out _);
+        WalkScene.View!.At(10 * 50 + 25, 10 * 50 + 25);
+        Walker.moveTo(CellCentre(20, 9));
+        for (int i = 0; i < 3 && Walker.moving; i++)
+        {
+            var (_, _, fx, fy, tx, ty) = Of(Moves()[^1]);
+            var seg = WalkScene.Moves[^1];
+            Assert.Equal(new IntPoint((int)fx, (int)fy), ToMessage(seg.startPt));
+            Assert.Equal(new IntPoint((int)tx, (int)ty), ToMessage(seg.endPt));
+            ArriveAtSegmentEnd();
+        }
+    }
+
+    [Fact]
     public void A_blocked_line_from_the_exact_position_first_leads_back_to_the_middle_of_the_own_cell()
     {
         Map("..E\n.S#\n...", out var s, out var e);

@@ -166,10 +166,15 @@ public sealed class CatchMonsterTests : IDisposable
     }
 
     [Fact]
-    public void The_catch_skills_result_is_tipped_when_the_skill_ends()
+    public void A_skill_result_is_not_heard_and_a_result_handed_over_is_tipped_once_when_the_skill_ends()
     {
         World();
         Zv.Net.NetEvents.SkillEventType.ATTACK_RESULT.Raise(new stRTMagicUserCmd { skillId = 700_001, byRetcode = 11 });
+        FoundationEvents.UIEventType.COLLECT_SKILL_END.Raise(700u);
+        Assert.Empty(_tips.Shown);
+        Assert.Null(Catch.mResultCallback);
+
+        Catch.onAttackResult(new stRTMagicUserCmd { skillId = 700_001, byRetcode = 11 });
         Assert.Empty(_tips.Shown);
         FoundationEvents.UIEventType.COLLECT_SKILL_END.Raise(700u);
         FoundationEvents.UIEventType.COLLECT_SKILL_END.Raise(700u);

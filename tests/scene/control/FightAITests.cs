@@ -1,3 +1,5 @@
+using Zv.Config.Store;
+using Zv.Config.Tables;
 using Zv.Foundation.Event;
 using Zv.Game.Move;
 using Zv.Game.State;
@@ -176,6 +178,23 @@ public sealed class FightAITests : IDisposable
         ai.checkPetRelive();
     }
 
+    [Theory]
+    [InlineData(new[] { 5, 1, 3 }, new[] { 1, 3, 5 })]
+    [InlineData(new[] { 2, 2, 1 }, new[] { 1, 2, 2 })]
+    [InlineData(new[] { 7 }, new[] { 7 })]
+    public void A_maps_zones_sort_by_zone_id_smallest_first(int[] zoneIds, int[] sorted)
+    {
+        _w.S.Rows(db =>
+        {
+            foreach (var z in zoneIds.Distinct()) db.MapZoneConfig(id: 1, zoneid: z);
+        });
+        var zones = zoneIds.Select(z => ConfigAsset2.Instance.GetById<MapZoneConfig>(1, z)!).ToList();
+
+        zones.Sort(AutoFightAI.SortZone);
+
+        Assert.Equal(sorted, zones.Select(z => z.zoneid));
+    }
+
     [Fact]
     public void With_nowhere_to_patrol_the_search_runs_on_every_timer_tick()
     {
@@ -225,6 +244,27 @@ public sealed class FightAITests : IDisposable
 
         Assert.Equal(31u, request.targetId);
         Assert.Equal(31u, Assert.Single(OwnView.Shows).defencerId);
+    }
+
+    [Fact]
+    public void A_collect_looks_for_a_resource_only_never_for_a_player_or_a_monster_to_attack()
+    {
+        _w.Own(10, 10, Zv.Protocol.Messages.PKMODE.PKMODE_ENTIRE);
+        var collect = _w.Skill(821, (db, k) => db.SkillConfig(skillid: k, enemyType: 4, target: 64, distance: 3, kind: 7, skillLocation: k));
+        FightWorld.Store.collectSkill = collect;
+        var tips = new List<string>();
+        GameStateLinks.ShowSubLableTips = tips.Add;
+        _w.Player(50, 11, 10);
+        _w.Monster(30, 12, 10);
+
+        var request = new PlayerAIData(PlayerAIType.COLLECT) { data = collect };
+        new CollectAI().start(request);
+        _w.Ms(150);
+
+        Assert.Equal([CollectAI.NoTargetTip], tips);
+        Assert.Equal(0u, request.targetId);
+        Assert.False(FightWorld.Attack.Running);
+        Assert.Empty(OwnView.Shows);
     }
 
     /// <summary>Steps the virtual clock (at most a minute) until <paramref name="done"/> holds.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Game.State;
@@ -134,6 +135,56 @@ public sealed class ScreenShowTests : IDisposable
         _w.Seconds(5.5f);
         Assert.Equal(12u, C.baseCount);
         Assert.Equal(["DisplayNumLimit 4 TestMode On!", "DisplayNumLimit 4   !", "DisplayNumLimit TestMode Off !"], _tips);
+    }
+
+    [Fact]
+    public void A_test_command_without_a_value_changes_nothing()
+    {
+        _ = C;
+        EventDispatcher.DispatchEvent("gm.cmd.displaynumlimit", [4]);
+        EventDispatcher.DispatchEvent("gm.cmd.displaynumlimit");
+        Assert.True(C.mGMSetting);
+        Assert.Equal(4u, C.baseCount);
+        Assert.Equal(["DisplayNumLimit 4 TestMode On!"], _tips);
+    }
+
+    [Fact]
+    public void A_frame_of_paused_time_is_left_out_of_the_measured_rate()
+    {
+        // A paused game's frames last no time; counted, they would make the rate no number until the next window.
+        // The meter samples one frame every 200 ms, so a window of 0.5 s of frame time takes 3 s.
+        _ = C;
+        _w.Seconds(3.5f);
+        Assert.InRange(C.getFPS(), 29.5f, 30.5f);
+        Time.timeScale = 0;
+        try
+        {
+            _w.Seconds(1f);
+        }
+        finally
+        {
+            Time.timeScale = 1;
+        }
+        _w.Seconds(3.5f);
+        Assert.InRange(C.getFPS(), 29.5f, 30.5f);
+    }
+
+    [Fact]
+    public void A_slot_handed_to_another_player_measures_the_new_holder_not_the_former_one()
+    {
+        var near = At(100, 1);
+        var far = At(101, 50);
+        _ = near.showRes;
+        _ = far.showRes;
+        var slot = near.heldShowRes;
+        Assert.Equal(1f, C.GetDistance(slot, Vector2.Zero));
+        Zv.Engine.EngineObject.Destroy(near.gameObject);
+        _w.Step();
+        var later = At(102, 60);
+        Assert.Same(slot, later.showRes);
+        C.ChangeCount([1u]);
+        Assert.True(Shown(far));
+        Assert.False(later.mShowModel);
     }
 
     [Fact]
