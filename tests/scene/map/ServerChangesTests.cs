@@ -199,4 +199,41 @@ public sealed class ServerChangesTests : IDisposable
         Assert.NotNull(GameScene.Instance.getBoss(31));
         Assert.Equal([31u], GameScene.Instance.delayRemoveBossList);
     }
+
+    public enum Speaker { OwnPetShown, OwnPetHidden, OtherPet, NoView, PlayerShapedView }
+
+    [Theory]
+    [InlineData(Speaker.OwnPetShown, true)]
+    [InlineData(Speaker.OwnPetHidden, false)]
+    [InlineData(Speaker.OtherPet, false)]
+    [InlineData(Speaker.NoView, false)]
+    [InlineData(Speaker.PlayerShapedView, false)]
+    public void Only_the_own_shown_pet_says_its_line_in_the_scene(Speaker speaker, bool said)
+    {
+        _w.Self(7);
+        SaidBoss? pet = null;
+        switch (speaker)
+        {
+            case Speaker.OwnPetShown or Speaker.OwnPetHidden or Speaker.OtherPet:
+                pet = SceneWorld.View<SaidBoss>(50, "pet");
+                pet._masterID = speaker == Speaker.OtherPet ? 8u : 7u;
+                _w.Layer.addBoss(pet, Vector3.Zero);
+                pet.show = speaker != Speaker.OwnPetHidden;
+                break;
+            case Speaker.PlayerShapedView:
+                _w.Layer.addBoss(SceneWorld.View<Player>(50, "soul"), Vector3.Zero);
+                break;
+        }
+        FoundationEvents.MapEventType.BOSS_CHAT.Raise(50u, "坏蛋来了");
+        if (said) Assert.Equal(["坏蛋来了"], pet!.Said);
+        else Assert.True(pet == null || pet.Said.Count == 0);
+    }
+
+    /// <summary>A monster view that keeps the lines it is told to say.</summary>
+    public sealed class SaidBoss : Boss, IBossView
+    {
+        public readonly List<string> Said = new();
+
+        void IBossView.onChat(string text) => Said.Add(text);
+    }
 }
