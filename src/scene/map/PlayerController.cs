@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zv.Config.Store;
+using Zv.Config.Util;
 using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Event;
@@ -24,21 +25,18 @@ namespace Zv.Scene.Map;
 /// thread. A handler handed an argument of the wrong shape fails inside the bus, which logs it; the other listeners
 /// of the event still run. After <see cref="Dispose()"/> no listener or repeating timer of it is left and the
 /// current AI has been stopped. The partial files forward to its plain parts: <c>.Figures</c> to
-/// <see cref="MapFigures"/> (the views of the map's players and which of them show), <c>.LevelUp</c> and
-/// <c>.Errands</c> to the own player's.
+/// <see cref="MapFigures"/> (the views of the map's players and which of them show), <c>.Status</c>, <c>.Report</c>,
+/// <c>.LevelUp</c> and <c>.Errands</c> to the own player's (<see cref="PlayerStatusFeedback"/>,
+/// <see cref="PlayerHandOffs"/>, <see cref="PlayerLevelUp"/>, <see cref="PlayerErrands"/>).
 /// </summary>
 public sealed partial class PlayerController : IDisposable
 {
     public const int PROP_QUEUE_MAX_LEN = PopTextQueue.MaxLength;
-    public const int PILL_INTERVAL = 3000;
     public const int maxClickGroundCount = 2;
     public const string TODOSETEXTERNDATA = "TODOSETEXTERNDATA";
 
     /// <summary>Events of the table the catalogue does not name (the scripts' and the analytics bridge's own).</summary>
     public const string OnPayLogEvent = "OnPayLog", AddLuaAIEvent = "AddLuaAI", ReEnterGameEvent = "re_enter_game";
-    public const int EXTRNDATA_ENTER_SERVER = 1;
-    public const int EXTRNDATA_CREATE_ROLE = 2;
-    public const int EXTRNDATA_LEVELUP = 3;
 
     /// <summary>The period of the view builder, in ms.</summary>
     public const double BuildPeriodMs = 50;
@@ -87,11 +85,15 @@ public sealed partial class PlayerController : IDisposable
         _gameLinks = gameLinks;
         _resLinks = resLinks;
         // Construction order: the figures (their caches, the preference, the culling lists) first, the listener
-        // table with its timers, the AI registry, the skills.
+        // table with its timers, the AI registry, the skills. The status feedback and the hand-offs read the seam
+        // parts at each use.
         // A client without an engine loop (a headless tool) has no preferences: nothing is stored, 0.
         _figures = new MapFigures(store, () => Scene, TimerManager2.AddTimer, onChangeAI,
             EngineLoop.CurrentOrNull is null ? 0 : PlayerPrefs.GetInt("cur_screen_count", 0));
-        _popTexts = new PopTextQueue(TimerManager.AddTimer, TimerManager.DelTimer, (t, c) => _aiLinks.Scene?.onMainPlayerTextTween(t, c));
+        var popTexts = new PopTextQueue(TimerManager.AddTimer, TimerManager.DelTimer, (t, c) => _aiLinks.Scene?.onMainPlayerTextTween(t, c));
+        _status = new PlayerStatusFeedback(store, config, () => _links.StatusUI, () => _aiLinks.Scene, popTexts, () => Sender, Setting,
+            onStopAllAI, TimerManager2.AddTimer, TimerManager2.getCurrentTime);
+        _handOffs = new PlayerHandOffs(store, () => _links.Report, () => Sender);
         _levelUp = new PlayerLevelUp(store, config, TimerManager2.AddTimer, TimerManager2.DelTimer, TimerManager2.getCurrentTime);
         RegisterListeners();
         InitAIHandlers();
@@ -99,6 +101,9 @@ public sealed partial class PlayerController : IDisposable
         _errands = new PlayerErrands(store, () => Sender, Setting, useDrug, TimerManager2.AddTimer,
             () => _context.Find<GameScene>()?.getMainPlayer() as Player);
     }
+
+    /// <summary>A basic setting's text by its key.</summary>
+    private static string Setting(string key) => BasicConfigUtil.getFuncDesc(key);
 
     /// <summary>The scene of this controller's client (made before the controller at start-up).</summary>
     private GameScene Scene => _context.Get<GameScene>();
