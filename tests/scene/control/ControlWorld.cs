@@ -1,11 +1,16 @@
 using System.Numerics;
 using Zv.Config.Store;
 using Zv.Config.Tables;
+using Zv.Engine;
 using Zv.Foundation;
+using Zv.Foundation.Binding;
 using Zv.Foundation.Event;
 using Zv.Game.Move;
+using Zv.Game.Processor;
 using Zv.Game.State;
 using Zv.Net.Handler;
+using Zv.Net.Links;
+using Zv.Protocol;
 using Zv.Protocol.Messages;
 using Zv.Scene.Control;
 using Zv.Scene.Map;
@@ -30,18 +35,84 @@ internal sealed class OwnView : Player
 }
 
 /// <summary>
-/// A fight test's client: the scene tests' world (headless engine, virtual clock, timers and bus run every frame) with
-/// an open walk grid on the map scene, the own player's recording view standing on a cell, monsters and players placed
-/// by cell with their store records, skills learnt from rows the test writes, and the messages sent.
+/// A control test's client over the scene tests' world (headless engine, virtual clock, timers and bus run every
+/// frame), made in one of three set-ups:
+/// <list type="bullet">
+/// <item><see cref="ForFight"/>: an open walk grid on the map scene, the own player's recording view standing on a cell,
+/// monsters and players placed by cell with their store records, skills learnt from rows the test writes, and the
+/// messages sent.</item>
+/// <item><see cref="ForInput"/>: a map for the input tests (1280 × 720, bus drained every frame), a main camera 30 units
+/// up and back looking at the origin, a flat terrain field on layer 13, the game life PLAYING, the player input on
+/// "gameroot" with its gesture kit, and a record of the bus events the input raises.</item>
+/// <item><see cref="ForCombat"/>: a combat display test's client, the map scene linked where the processors look for
+/// it, the store ready for combat messages, and a gateway feed: <see cref="Receive"/> encodes each message as the
+/// server would, the real decoder and dispatch hand it to the magic processor, and the bus's main-thread queue is
+/// drained, so the skill controller has heard it when the call returns.</item>
+/// </list>
 /// </summary>
-internal sealed class FightWorld : IDisposable
+public sealed class ControlWorld : IDisposable
 {
     public const uint Self = 1;
     private static readonly DateTime Epoch = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    public FightWorld(int selectRange = 10, int gridSize = 60)
+    public static readonly string[] Heard =
+    [
+        PlayerCommonEvent.CHANGE_AI, PlayerEvent.DO_AI, PlayerEvent.USE_SKILL, UIEventType.SELECT_PANEL, UIEventType.MOVE_JOY_STICK,
+        UIEventConst.MAINUI_MODECHANGEDNOTIFY, UIEventConst.CLICK_SCENE_GROUND, UIEventType.CLICK_SCREEN, AudioEventType.PLAY_SOUND,
+        UIEventType.CS_SAY_LUA_SHOW_UI, UIEventType.SHOW_DIALOG,
+    ];
+
+    private enum Kind { Fight, Input, Combat }
+
+    private readonly Kind _kind;
+    private readonly ListenerSet? _rec;
+    private readonly GatewayFeed? _gateway;
+    private readonly Camera? _camera;
+    private readonly RoleInput? _input;
+    private readonly SkillController? _skills;
+
+    /// <summary>A fight test's client (see the class).</summary>
+    public static ControlWorld ForFight(int selectRange = 10, int gridSize = 60) => new(Kind.Fight, selectRange, gridSize);
+
+    /// <summary>An input test's client (see the class).</summary>
+    public static ControlWorld ForInput() => new(Kind.Input, 0, 0);
+
+    /// <summary>A combat display test's client (see the class).</summary>
+    public static ControlWorld ForCombat() => new(Kind.Combat, 0, 0);
+
+    private ControlWorld(Kind kind, int selectRange, int gridSize)
     {
+        _kind = kind;
         S = new SceneWorld();
+        if (kind == Kind.Input)
+        {
+            var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+            _camera = cam.AddComponent<Camera>();
+            cam.transform.position = new Vector3(0, 30, -30);
+            cam.transform.LookAt(Vector3.Zero);
+            Ground.Field(0);
+            InputLinks.GameLife = () => GameLifeState.PLAYING;
+            _input = new GameObject("gameroot").AddComponent<RoleInput>();
+            _rec = new ListenerSet();
+            foreach (var e in Heard) _rec.Add(e, a => Events.Add((e, a)));
+            // The game state refuses joystick walking for the first half second of real time.
+            Step(20);
+            return;
+        }
+        if (kind == Kind.Combat)
+        {
+            _ = S.Layer;
+            GameStateLinks.GameScene = GameScene.Instance;
+            NetLinks.GameState = Store;
+            GameProcessors.Install();
+            _gateway = new GatewayFeed();
+            Store.playerReady();
+            Store.dataInited = true;
+            Store.mapReady();
+            EventDispatcher.OnUpdate();
+            _skills = SkillController.Instance;
+            return;
+        }
         // The attack's sends are recorded from the bus.
         BusCmdSender.Install(ClientContext.Current);
         var clock = S.W.Engine.Clock;
@@ -60,9 +131,11 @@ internal sealed class FightWorld : IDisposable
         S.Seconds(0.5f);
     }
 
-    public SceneWorld S { get; }
+    internal SceneWorld S { get; }
 
     public static DataRepository Store => DataRepository.Instance;
+
+    // ---- the fight (a world made by ForFight) ----
 
     public static AttackHelper Attack => AttackHelper.Instance;
 
@@ -78,7 +151,7 @@ internal sealed class FightWorld : IDisposable
     }
 
     /// <summary>The own player's view on cell (x, y), and the store's own records.</summary>
-    public OwnView Own(int x, int y, uint pkmode = 0)
+    internal OwnView Own(int x, int y, uint pkmode = 0)
     {
         var v = SceneWorld.View<OwnView>(Self, "self");
         v.isSelf = true;
@@ -136,10 +209,108 @@ internal sealed class FightWorld : IDisposable
     /// <summary>Frames covering <paramref name="ms"/> milliseconds of the virtual clock.</summary>
     public void Ms(int ms) => S.Seconds(ms / 1000f);
 
+    // ---- the input (a world made by ForInput) ----
+
+    public Camera Camera => _camera ?? throw Without(Kind.Input);
+
+    public RoleInput Input => _input ?? throw Without(Kind.Input);
+
+    public List<(string name, object?[]? args)> Events { get; } = new();
+
+    public IEnumerable<string> Names => Events.Select(e => e.name);
+
+    public InputState State => S.W.Engine.Loop.Input;
+
+    /// <summary>A mouse click (finger 0) at a point of the screen, top-left pixels: down for a frame, then up.</summary>
+    public void Click(Vector2 at)
+    {
+        State.SimulatePointer(at, true);
+        Step();
+        State.SimulatePointer(at, false);
+        Step();
+    }
+
+    /// <summary>Where the main camera sees a world point, top-left pixels.</summary>
+    public Vector2 ScreenOf(Vector3 world)
+    {
+        var s = Camera.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>A box collider on a layer at a point, with a component of the kind given.</summary>
+    public static GameObject Body(int layer, Vector3 at, string name = "body")
+    {
+        var go = new GameObject(name) { layer = layer };
+        go.transform.position = at;
+        go.AddComponent<BoxCollider>().size = new Vector3(2, 4, 2);
+        return go;
+    }
+
+    // ---- the combat display (a world made by ForCombat) ----
+
+    public SkillController Skills => _skills ?? throw Without(Kind.Combat);
+
+    public void Receive(params ProtoObject[] messages)
+    {
+        var gateway = _gateway ?? throw Without(Kind.Combat);
+        gateway.Receive(messages);
+        gateway.DispatchAll();
+        EventDispatcher.OnUpdate();
+    }
+
+    /// <summary>A shown monster view with its status and NPC row (rank 0).</summary>
+    internal ShowingBoss Monster(uint id, bool show = true)
+    {
+        S.Monster(id, 0);
+        var v = SceneWorld.View<ShowingBoss>(id, "boss" + id);
+        S.Layer.addBoss(v, Vector3.Zero);
+        v.show = show;
+        return v;
+    }
+
+    /// <summary>Another player's view, known to the store.</summary>
+    internal ShowingPlayer Other(uint id, bool show = true)
+    {
+        SceneWorld.OtherPlayer(id);
+        var v = SceneWorld.View<ShowingPlayer>(id, "player" + id);
+        S.Layer.addPlayer(v, Vector3.Zero);
+        v.show = show;
+        return v;
+    }
+
+    private InvalidOperationException Without(Kind kind) => new("a world made by " + _kind + ", not by " + kind);
+
     public void Dispose()
     {
-        AttackHelper.DisposeClass();
-        PlayerController.isAtking = false;
+        switch (_kind)
+        {
+            case Kind.Fight:
+                AttackHelper.DisposeClass();
+                PlayerController.isAtking = false;
+                break;
+            case Kind.Input:
+                _rec!.Dispose();
+                break;
+            case Kind.Combat:
+                _gateway!.Dispose();
+                break;
+        }
         S.Dispose();
     }
+}
+
+/// <summary>A monster view that records the attack displays it is asked to play.</summary>
+internal sealed class ShowingBoss : Boss
+{
+    public readonly List<SkillShowData> Shows = new();
+
+    public override void PlaySkillShow(SkillShowData data) => Shows.Add(data);
+}
+
+/// <summary>A player view that records the attack displays it is asked to play.</summary>
+internal sealed class ShowingPlayer : Player
+{
+    public readonly List<SkillShowData> Shows = new();
+
+    public override void PlaySkillShow(SkillShowData data) => Shows.Add(data);
 }
