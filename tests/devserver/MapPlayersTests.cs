@@ -23,7 +23,9 @@ public sealed class MapPlayersTests : IDisposable
         }
         """;
 
-    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
+    // Generous: on a loaded machine the server's threads may wait seconds for a core; a message that never comes
+    // still fails, naming what it waited for.
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
 
     private readonly DevServerHost host = new(DevWorld.Parse(WorldJson), (new ContentTree(), new ContentTree()), "0123456789abcdef0123456789abcdef", TimeSpan.FromMinutes(5));
     private readonly List<Player> players = new();

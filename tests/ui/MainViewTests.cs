@@ -89,6 +89,17 @@ public sealed class MainViewTests : IDisposable
     }
 
     [Fact]
+    public void The_main_view_reads_as_shown_whenever_it_is_shown_also_when_set_and_after_the_description()
+    {
+        w.Layer.SetMainUI(main);
+        Assert.True(w.Layer.IsMainShown);
+        Open("A", hideMain: true);
+        Assert.False(w.Layer.IsMainShown);
+        w.Layer.onHideDesc();
+        Assert.True(MainShown && w.Layer.IsMainShown);
+    }
+
+    [Fact]
     public void The_opening_guide_hides_the_main_view_but_not_the_joystick()
     {
         w.Layer.SetMainUI(main);
@@ -109,6 +120,9 @@ public sealed class MainViewTests : IDisposable
         a.Hide();
         Open("A", hideMain: true);
         Assert.False(MainShown);
+        // Its close reads the same latest request: the main view comes back instead of staying hidden for good.
+        a.Hide();
+        Assert.True(MainShown);
     }
 
     [Fact]

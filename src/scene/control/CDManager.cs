@@ -131,7 +131,10 @@ public sealed class CDManager : ICDManager
 
     public void SetCommonCD(int id, double t) => _skillCatCD[id] = t;
 
-    /// <summary>May the item be used now, by its own cooldown and by its category's.</summary>
+    /// <summary>
+    /// May the item be used now, by its own cooldown and by its category's. Nothing records an item's use, and only
+    /// <see cref="useBloodPool"/> a category's, so every item with a row passes until its category is recorded.
+    /// </summary>
     public bool checkItemCD(int id)
     {
         int now = TimerNow;
@@ -140,18 +143,6 @@ public sealed class CDManager : ICDManager
         if (row.cdtype == 0 || !_catCD.TryGetValue(row.cdtype, out var catLast)) return true;
         int length = Config.GetById<CDTypeConfig>(row.cdtype)?.tm ?? 0;
         return !(length > 0 && now - catLast < length);
-    }
-
-    /// <summary>
-    /// Records that the item was used now (its own cooldown and its category's start); the item use calls it once the
-    /// use message is sent. Without it <see cref="checkItemCD"/> would pass every known item.
-    /// </summary>
-    public void useItem(int id)
-    {
-        if (Config.GetById<ItemConfig>(id) is not { } row) return;
-        int now = TimerNow;
-        _itemCD[id] = now;
-        if (row.cdtype != 0) _catCD[row.cdtype] = now;
     }
 
     /// <summary>Records the timer clock as the last use of an item category.</summary>

@@ -25,7 +25,7 @@ namespace Zv.Scene.Control;
 /// scripts' joysticks and the polled keys, wheel and touch counts into requests on the bus. A tap on the ground walks
 /// ("player.change.ai" with a walk to the hit's x and z), a touch-down on an NPC, a monster or a player picks it
 /// ("OnClick" on the nearest hit object that is not a felled monster's figure), joysticks and the keys W, A, S, D
-/// (or the arrows, wherever the pointer rests) walk by joystick, pinches and the wheel (forward nearer) zoom the camera, the fight scene's buttons (or the digits 1 to 5) cast skills. Keys act only while no input
+/// (wherever the pointer rests) walk by joystick, pinches and the wheel (forward nearer) zoom the camera, the fight scene's buttons (or the digits 1 to 5) cast skills. Keys act only while no input
 /// field holds the keyboard, so typing never walks; the developer shortcuts (Ctrl+G, Ctrl+L, F7, four fingers) act only
 /// in a development build. A tap over the interface never reaches the map. Main thread only.
 /// </summary>
@@ -40,10 +40,6 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
     public const string MoveJoystick = "MoveJoystick";
     public const string MarkerName = "scence_diandi";
 
-    private static readonly KeyCode[] Up = [KeyCode.W, KeyCode.UpArrow];
-    private static readonly KeyCode[] Down = [KeyCode.S, KeyCode.DownArrow];
-    private static readonly KeyCode[] Left = [KeyCode.A, KeyCode.LeftArrow];
-    private static readonly KeyCode[] Right = [KeyCode.D, KeyCode.RightArrow];
     private static readonly (KeyCode key, string button)[] SkillKeys =
         [(KeyCode.Alpha1, "Skill_01"), (KeyCode.Alpha2, "Skill_02"), (KeyCode.Alpha3, "Skill_03"), (KeyCode.Alpha4, "Skill_04"), (KeyCode.Alpha5, "Skill_05")];
 
@@ -523,7 +519,7 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
             if (Input.GetKeyDown(KeyCode.F3)) ToggleAllUI();
             else if (Input.GetKeyDown(KeyCode.F6)) _seams.ShowTile?.Invoke(_count++ % 2 == 0);
             else if (dev && Input.GetKeyDown(KeyCode.F7)) GameEvents.UIEventType.SHOW_DIALOG.Raise("LogView", new ShowDialogData());
-            else if (AnyHeld(Up) || AnyHeld(Down) || AnyHeld(Left) || AnyHeld(Right))
+            else if (WalkKeyHeld)
             {
                 if (_seams.MainPlayerBusy()) return;
                 KeyboardMove();
@@ -541,7 +537,7 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
             else if (touches == 3) _seams.Fps?.ShowOrHideFps();
         }
         if (dev && ctrl && Input.GetKey(KeyCode.L)) ShowUI("LuaConsoleUI");
-        if (isKeybroadMove && !(keys && (AnyHeld(Up) || AnyHeld(Down) || AnyHeld(Left) || AnyHeld(Right))))
+        if (isKeybroadMove && !(keys && WalkKeyHeld))
         {
             lastKeyMoveVec = Vector2.Zero;
             isKeybroadMove = false;
@@ -550,12 +546,12 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
         }
     }
 
-    private static bool AnyHeld(KeyCode[] keys) => Input.GetKey(keys[0]) || Input.GetKey(keys[1]);
+    private static bool WalkKeyHeld => Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.D);
 
     private void KeyboardMove()
     {
-        float x = (AnyHeld(Left) ? -1 : 0) + (AnyHeld(Right) ? 1 : 0);
-        float y = (AnyHeld(Up) ? 1 : 0) + (AnyHeld(Down) ? -1 : 0);
+        float x = (Input.GetKey(KeyCode.A) ? -1 : 0) + (Input.GetKey(KeyCode.D) ? 1 : 0);
+        float y = (Input.GetKey(KeyCode.W) ? 1 : 0) + (Input.GetKey(KeyCode.S) ? -1 : 0);
         var v = new Vector2(x, y);
         if (v == lastKeyMoveVec) return;
         // The keys walk wherever the pointer rests: the widget test of a touch joystick's move is not theirs (after a

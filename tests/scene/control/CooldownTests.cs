@@ -142,17 +142,17 @@ public sealed class CooldownTests : IDisposable
     }
 
     [Theory]
-    // used item, item asked, seconds later, usable: the item's own 1 s, its category's 2 s, an item without category
+    // category recorded (0: none), item asked, seconds later, usable: nothing records an item's own use, so only a
+    // recorded category of 2 s holds an item back, and an item without category never waits
     [InlineData(0, 100, 0.0f, true)]
-    [InlineData(100, 100, 0.999f, false)]
-    [InlineData(100, 101, 1.5f, false)]
-    [InlineData(100, 101, 2.0f, true)]
-    [InlineData(100, 102, 0.0f, true)]
-    [InlineData(102, 102, 0.0f, true)]
-    public void An_item_waits_for_its_own_cooldown_and_its_categorys_after_a_use(int used, int asked, float later, bool usable)
+    [InlineData(8, 100, 0.999f, false)]
+    [InlineData(8, 101, 1.5f, false)]
+    [InlineData(8, 101, 2.0f, true)]
+    [InlineData(8, 102, 0.0f, true)]
+    public void An_item_waits_only_for_a_recorded_category_never_for_its_own_time(int category, int asked, float later, bool usable)
     {
         _frame = 50f;
-        if (used != 0) Cd.useItem(used);
+        if (category != 0) Cd.useBloodPool(category);
         _frame += later;
         Assert.Equal(usable, Cd.checkItemCD(asked));
     }

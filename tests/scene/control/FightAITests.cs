@@ -1,3 +1,5 @@
+using Zv.Config.Store;
+using Zv.Config.Tables;
 using Zv.Foundation.Event;
 using Zv.Game.Move;
 using Zv.Game.State;
@@ -174,6 +176,23 @@ public sealed class FightAITests : IDisposable
         Assert.True(WalkHelper.Instance.moving);
         ai.addEventBusHandler();
         ai.checkPetRelive();
+    }
+
+    [Theory]
+    [InlineData(new[] { 5, 1, 3 }, new[] { 1, 3, 5 })]
+    [InlineData(new[] { 2, 2, 1 }, new[] { 1, 2, 2 })]
+    [InlineData(new[] { 7 }, new[] { 7 })]
+    public void A_maps_zones_sort_by_zone_id_smallest_first(int[] zoneIds, int[] sorted)
+    {
+        _w.S.Rows(db =>
+        {
+            foreach (var z in zoneIds.Distinct()) db.MapZoneConfig(id: 1, zoneid: z);
+        });
+        var zones = zoneIds.Select(z => ConfigAsset2.Instance.GetById<MapZoneConfig>(1, z)!).ToList();
+
+        zones.Sort(AutoFightAI.SortZone);
+
+        Assert.Equal(sorted, zones.Select(z => z.zoneid));
     }
 
     [Fact]

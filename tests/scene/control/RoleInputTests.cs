@@ -322,7 +322,7 @@ public sealed class RoleInputTests : IDisposable
     public static TheoryData<KeyCode[], float, float> KeyDirections => new()
     {
         { [KeyCode.W], 0, -1 },
-        { [KeyCode.UpArrow, KeyCode.RightArrow], 0.7071f, -0.7071f },
+        { [KeyCode.W, KeyCode.D], 0.7071f, -0.7071f },
         { [KeyCode.A, KeyCode.W, KeyCode.S], -1, 0 },
         { [KeyCode.D], 1, 0 },
     };
@@ -370,13 +370,36 @@ public sealed class RoleInputTests : IDisposable
         Assert.Equal(PlayerAIType.NULL, Requests()[^1].tp);
     }
 
-    [Fact]
-    public void W_and_S_together_cancel_out_and_walk_nowhere()
+    public static TheoryData<KeyCode[]> KeysThatWalkNowhere => new()
     {
-        _w.State.SimulateKey(KeyCode.W, true);
-        _w.State.SimulateKey(KeyCode.S, true);
+        { [KeyCode.W, KeyCode.S] },
+        // only W, A, S and D walk
+        { [KeyCode.UpArrow] },
+        { [KeyCode.LeftArrow, KeyCode.DownArrow] },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeysThatWalkNowhere))]
+    public void W_and_S_together_cancel_out_and_other_keys_walk_nowhere(KeyCode[] keys)
+    {
+        foreach (var k in keys) _w.State.SimulateKey(k, true);
         _w.Step(3);
         Assert.Empty(Requests());
+    }
+
+    [Fact]
+    public void A_key_held_through_the_walk_lock_after_an_attack_walks_once_the_lock_ends()
+    {
+        DataRepository.Instance.aiType = 0;
+        DataRepository.Instance.ResetEvent_JoystickWalk();
+        _w.State.SimulateKey(KeyCode.W, true);
+        _w.Step();
+        Assert.Empty(Requests());
+        Assert.DoesNotContain(UIEventType.MOVE_JOY_STICK, _w.Names);
+
+        _w.Step(30);
+        Assert.Equal(PlayerAIType.AI_JOYSTICK_WALK, Assert.Single(Requests()).tp);
+        Near(new Vector2(0, -1), _w.Input.joystickAxis);
     }
 
     private sealed class Field : IKeyboardFocus
@@ -510,6 +533,18 @@ public sealed class RoleInputTests : IDisposable
         ScriptLinks.DevelopmentBuild = true;
         _w.Step();
         Assert.Equal(window, _w.Events.First(e => e.name == UIEventType.CS_SAY_LUA_SHOW_UI).args![0]);
+    }
+
+    [Fact]
+    public void Four_fingers_open_the_gm_window_only_in_a_development_build()
+    {
+        InputLinks.UseSdk = () => false;
+        for (int i = 0; i < 4; i++) _w.State.SimulateTouch(i, new Vector2(100 + 50 * i, 300), true);
+        _w.Step(2);
+        Assert.DoesNotContain(UIEventType.CS_SAY_LUA_SHOW_UI, _w.Names);
+        ScriptLinks.DevelopmentBuild = true;
+        _w.Step();
+        Assert.Equal("GMUI", _w.Events.First(e => e.name == UIEventType.CS_SAY_LUA_SHOW_UI).args![0]);
     }
 
     [Fact]

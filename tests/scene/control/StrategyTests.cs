@@ -86,4 +86,34 @@ public sealed class StrategyTests : IDisposable
         now += 0.2f;
         Assert.Same(collect, strategy.getNextSkill(0));
     }
+
+    [Theory]
+    // main fight skill set, the skills cooling (m main, l long, s short), the long skill's kind, the skill whose state
+    // the own player carries, the skill chosen (0: none)
+    [InlineData(false, "", 1, 0u, 800u)]
+    [InlineData(true, "", 1, 0u, 801u)]
+    [InlineData(true, "m", 1, 0u, 803u)]
+    [InlineData(true, "ml", 1, 0u, 802u)]
+    [InlineData(true, "mls", 1, 0u, 0u)]
+    [InlineData(true, "m", 3, 803u, 802u)]
+    [InlineData(true, "m", 2, 803u, 802u)]
+    [InlineData(true, "m", 1, 803u, 803u)]
+    [InlineData(true, "m", 3, 999u, 803u)]
+    public void The_auto_fight_choice_prefers_the_main_skill_then_the_longest_ready_one_past_a_state_it_carries(
+        bool withMain, string cooling, int longKind, uint stateOf, uint chosen)
+    {
+        _w.Own(10, 10);
+        var basic = _w.EnemySkill(800);
+        var main = _w.EnemySkill(801, cdtime: 500);
+        var shortOne = _w.EnemySkill(802, cdtime: 1000);
+        var longOne = _w.Skill(803, (db, k) => db.SkillConfig(skillid: k, kind: longKind, cdtime: 3000, skillLocation: k));
+        ControlWorld.Store.basicSkill = basic;
+        if (stateOf != 0) ControlWorld.Store.mainPlayerData.skillStates.Add(new Zv.Protocol.Messages.stSkillState { id = 50, skillid = stateOf });
+        foreach (var (mark, skill) in new[] { ('m', main), ('l', longOne), ('s', shortOne) })
+            if (cooling.Contains(mark)) CDManager.Instance.useSkill(skill.cfg!);
+        using var strategy = new AutoFightChooseSkillStrategy(ControlWorld.Store, CDManager.Instance) { MainFightSkill = withMain ? main : null };
+        strategy.Skills.AddRange([shortOne, longOne]);
+
+        Assert.Equal(chosen, strategy.getNextSkill(0)?.id ?? 0u);
+    }
 }

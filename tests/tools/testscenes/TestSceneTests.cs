@@ -102,10 +102,60 @@ public sealed class TestSceneTests : IDisposable
         var load = go.AddComponent<TestLoad>();
         var res = go.AddComponent<TestRes>();
         var ui = go.AddComponent<TestNewUI>();
+        var uiLoad = go.AddComponent<TestUILoad>();
         _engine.Step(3);
-        Assert.All(new Behaviour[] { test, planter, main, load, res, ui }, b => Assert.False(b.enabled));
+        Assert.All(new Behaviour[] { test, planter, main, load, res, ui, uiLoad }, b => Assert.False(b.enabled));
         Assert.Null(test.lua);
         Assert.Null(ResourceTracker.current);
+    }
+
+    private sealed class MarkedBinding : Zv.Config.Sqlite.SqliteInterface;
+
+    private void Press(KeyCode key)
+    {
+        _engine.Loop.Input.SimulateKey(key, true);
+        _engine.Step();
+        _engine.Loop.Input.SimulateKey(key, false);
+        _engine.Step();
+    }
+
+    private static void WriteBundle(string file, string asset)
+    {
+        var tree = new GameObject(asset);
+        var bundle = new BundleWriter(Path.GetFileName(file));
+        bundle.AddText(asset, AssetKind.prefab, Prefab.Save(tree), ".prefab.json");
+        EngineObject.DestroyImmediate(tree);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, bundle.ToBytes());
+    }
+
+    [Fact]
+    public void The_window_load_test_binds_sqlite_afresh_and_loads_its_panel_from_the_package_once_the_ui_manifest_is_ready()
+    {
+        var before = new MarkedBinding();
+        Zv.Config.Sqlite.SQLiteBase.sqliteInterface = before;
+        WriteBundle(Path.Combine(Application.streamingAssetsPath, "ui", "prefab", "panel.orrin"), "Panel");
+        var load = new GameObject("load").AddComponent<TestUILoad>();
+        load.path = "ui/prefab/Panel";
+        _engine.Step();
+        var binding = Zv.Config.Sqlite.SQLiteBase.sqliteInterface;
+        Assert.IsType<Zv.Config.Sqlite.SqliteInterface>(binding);
+        Assert.NotSame(before, binding);
+
+        Press(KeyCode.L);
+        Zv.Foundation.Event.EventDispatcher.DispatchEvent(AssetLoader2.LOAD_MANIFEST_READY, ["res"]);
+        Press(KeyCode.L);
+        Assert.Null(GameObject.Find("Panel"));
+
+        Zv.Foundation.Event.EventDispatcher.DispatchEvent(AssetLoader2.LOAD_MANIFEST_READY, ["ui"]);
+        Press(KeyCode.L);
+        Assert.NotNull(GameObject.Find("Panel"));
+
+        // A path that leads out of the package folder reads nothing there.
+        WriteBundle(Path.Combine(Application.persistentDataPath, "outside.orrin"), "outside");
+        load.path = Path.GetRelativePath(Application.streamingAssetsPath, Path.Combine(Application.persistentDataPath, "outside"));
+        Assert.StartsWith("..", load.path);
+        Assert.Null(load.LoadFromPackage());
     }
 
     [Fact]

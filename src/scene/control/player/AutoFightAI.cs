@@ -287,6 +287,9 @@ public class AutoFightAI : IGameAI
 
     public void checkPetRelive() { }
 
+    /// <summary>The order of a map's zones (<c>MapZoneConfig</c> rows) by zone id, smallest first: <c>zones.Sort(SortZone)</c>.</summary>
+    public static int SortZone(MapZoneConfig a, MapZoneConfig b) => a.zoneid.CompareTo(b.zoneid);
+
     /// <summary>The Chebyshev distance of two cells.</summary>
     public static int calcDist(IntPoint a, IntPoint b) => Math.Max(Math.Abs(a.x - b.x), Math.Abs(a.y - b.y));
 

@@ -1,6 +1,10 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Zv.Foundation;
 using Zv.Foundation.Event;
+using Zv.Foundation.IO;
+using Zv.Foundation.Log;
 using Zv.Foundation.Timing;
 using Zv.Game.Move;
 using Zv.Game.State;
@@ -117,6 +121,47 @@ public sealed class JoystickWalkAI : IGameAI
     /// <summary>Whether two points lie more than <paramref name="dis"/> + <see cref="rideDistense"/> apart on either axis.</summary>
     public static bool canShowHorse(IntPoint cur, IntPoint target, int dis) =>
         Math.Abs(target.x - cur.x) > dis + rideDistense || Math.Abs(target.y - cur.y) > dis + rideDistense;
+
+    /// <summary>The file of the walk grid's developer dump, in the logs' folder.</summary>
+    public const string TileDumpFile = "testTile.txt";
+
+    /// <summary>The cells the dump covers from the grid's origin: i across, j down.</summary>
+    public const int TileDumpColumns = 380, TileDumpRows = 470;
+
+    /// <summary>
+    /// A developer dump of the walk grid: a line "pos(i,j):" and the cell's walk level (−1 outside the grid) for every
+    /// cell of the 380 × 470 window from the origin, a blank line after each i, then "path:", the file, "sum:178600"
+    /// and ",time:" with the seconds it took. It goes to <see cref="TileDumpFile"/> in the logs' folder, a name fixed
+    /// here, so nothing from outside chooses where it writes. The file written; none without a walk grid, or with a
+    /// warning when the file cannot be written.
+    /// </summary>
+    public string? PrintAllOb()
+    {
+        if (_store.Map.PathFinder is not AStarPathFinder finder) return null;
+        float started = FoundationClock.RealtimeSinceStartup();
+        var path = Path.Combine(FileUtilNew.GetLogPath(), TileDumpFile);
+        var text = new StringBuilder();
+        for (int i = 0; i < TileDumpColumns; i++)
+        {
+            for (int j = 0; j < TileDumpRows; j++)
+                text.Append("pos(").Append(i).Append(',').Append(j).Append("):").Append(finder.getWalkLevel(i, j)).Append('\n');
+            text.Append('\n');
+        }
+        float seconds = FoundationClock.RealtimeSinceStartup() - started;
+        text.Append("path:").Append(path).Append("sum:").Append(TileDumpColumns * TileDumpRows)
+            .Append(",time:").Append(seconds.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, text.ToString());
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LoggerHelper.Warning("the walk grid's dump was not written to " + path + ": " + e.Message);
+            return null;
+        }
+    }
 
     /// <summary>Halts the own view, sends its position once more and stops stepping; lifts the way-point wait.</summary>
     public void stop(bool resetScene)

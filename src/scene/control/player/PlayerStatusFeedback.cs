@@ -318,17 +318,11 @@ public sealed class PlayerStatusFeedback
         return true;
     }
 
-    /// <summary>
-    /// Sends the use of one pill when the player may use the item and it is not cooling down, and records the use, so
-    /// the item and its category cool down from now.
-    /// </summary>
+    /// <summary>Sends the use of one pill when the player may use the item and the cooldown book lets it.</summary>
     public bool useDrug(ItemInfo item)
     {
-        var cd = CDManager.Instance;
-        int id = RowId(item);
-        if (!_store.canUseObj(item.cfg) || !cd.checkItemCD(id)) return false;
+        if (!_store.canUseObj(item.cfg) || !CDManager.Instance.checkItemCD(RowId(item))) return false;
         _sender().Send(new stUseObjectPropertyUserCmd { qwThisID = item.obj.qwThisID, dwNumber = 1 });
-        cd.useItem(id);
         return true;
     }
 }

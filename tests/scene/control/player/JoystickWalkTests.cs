@@ -126,6 +126,32 @@ public sealed class JoystickWalkTests : IDisposable
         Assert.Equal((last.x, last.y, 0, 0), (last.toX, last.toY, last.dirX, last.dirY));
     }
 
+    [Fact]
+    public void The_walk_grid_dump_writes_each_cells_level_to_its_fixed_file_in_the_logs_folder()
+    {
+        _w.Map("""
+            .5
+            #.
+            """);
+        var ai = new JoystickWalkAI(_w.Store, AiSeams.Current);
+        var path = ai.PrintAllOb();
+
+        Assert.Equal(Path.Combine(Zv.Foundation.IO.FileUtilNew.GetLogPath(), "testTile.txt"), path);
+        var lines = File.ReadAllLines(path!);
+        try
+        {
+            Assert.Equal(380 * 471 + 1, lines.Length);
+            // i across, j down: (0, 1) is the wall, (1, 0) level 5, the rest of the window lies outside the grid
+            Assert.Equal(["pos(0,0):0", "pos(0,1):127", "pos(0,2):-1"], lines[..3]);
+            Assert.Equal(("", "pos(1,0):5", "pos(1,1):0"), (lines[470], lines[471], lines[472]));
+            Assert.StartsWith("path:" + path + "sum:178600,time:", lines[^1]);
+        }
+        finally
+        {
+            File.Delete(path!);
+        }
+    }
+
     [Theory]
     [InlineData(0f, 1f, 0.70711f, 0.70711f)]
     [InlineData(1f, 0f, -0.70711f, 0.70711f)]
