@@ -102,6 +102,26 @@ public sealed class ItemUseTests
         Assert.Equal(4, sim.Bag.Count);
     }
 
+    [Fact]
+    public void Each_item_is_sent_in_a_slot_of_its_own_and_a_worn_one_in_its_equipment_slot()
+    {
+        sim.Handle(Frame(new stLoginSelectUserCmd()));
+        Assert.Equal([(11u, 1u, 0u), (12u, 1u, 1u), (13u, 1u, 2u), (14u, 1u, 3u)], Places());
+        // The sword worn frees its bag slot; the knife worn in its place sends the sword back where the knife lay.
+        Use(12);
+        sim.Handle(Frame(new stSwapObjectPropertyUserCmd { qwThisID = 13, dst = new stObjectLocation { dwLocation = MapSimulation.EquipLocation } }));
+        sent.Clear();
+        sim.Handle(Frame(new stLoginSelectUserCmd()));
+        Assert.Equal([(11u, 1u, 0u), (12u, 1u, 2u), (13u, 2u, 0u), (14u, 1u, 3u)], Places());
+        // A pill's new count names its slot.
+        Use(11);
+        var at = sent.OfType<stRefCountObjectPropertyUserCmd>().Single().pos!;
+        Assert.Equal((1u, 0u), (at.dwLocation, at.pos));
+    }
+
+    private List<(uint, uint, uint)> Places() =>
+        sent.OfType<stAddObjectPropertyUserCmd>().Select(a => (a.@object!.qwThisID, a.@object.pos!.dwLocation, a.@object.pos.pos)).ToList();
+
     [Theory]
     [InlineData("\"startHp\": 30", "\"startHp\": 101", "starts with 101 of 100")]
     [InlineData("\"baseId\": 511, \"name\": \"刀\"", "\"baseId\": 510, \"name\": \"刀\"", "item kind 510 repeats")]

@@ -13,8 +13,6 @@ public sealed partial class TestFolderTests
     /// <summary>Test folders with no source twin, each with why.</summary>
     private static readonly Dictionary<string, string> NoTwin = new(StringComparer.Ordinal)
     {
-        ["tests/game/processor/robust"] = "edge and hostile messages through every processor folder at once",
-        ["tests/game/processor/unregistered"] = "processors of several folders that the dispatcher does not register",
         ["tests/script/fixtures"] = "the Lua sources the script tests load, not tests",
         ["tests/script/fixtures/lua"] = "the same",
         ["tests/script/fixtures/lua/broken"] = "the same",
@@ -25,7 +23,6 @@ public sealed partial class TestFolderTests
         ["tests/ui/fixtures"] = "the Lua sources the window tests load, not tests",
         ["tests/ui/fixtures/lua"] = "the same",
         ["tests/ui/fixtures/lua/ui"] = "the same",
-        ["tests/ui/text"] = "the text widgets' tests under their name from before src/ui/texts; to move there with the window layer's next change",
     };
 
     [GeneratedRegex("""<ProjectReference\s+Include="([^"]*/src/[^"]*\.csproj)"\s*/>""")]

@@ -87,13 +87,15 @@ public sealed class BagPlayTests : PlayedSession
         hands.Tap(bag, "use");
         h.Pump(() => Panel("common/TipsPanel") is { } tip && Text(tip, "text") == "气血已满，无需服用");
         Assert.Equal(2, Uses());
-        h.Pump(() => Panel("common/TipsPanel") == null);
 
-        // The sword: used, it is worn (the server's equipment slot, the store's equipment) and leaves the list.
+        // The sword: used, it is worn (the server's equipment slot, the store's equipment) and leaves the list. The
+        // taps come while the tip still floats: it takes none of them, and goes by itself.
         hands.TapCanvas(Row(bag, sword.Name));
+        Assert.NotNull(Panel("common/TipsPanel"));
         hands.Tap(bag, "use");
         h.Pump(() => server.Map.Worn.ContainsKey(0) && DataRepository.Instance.getItem(sword.Id)?.location == MapSimulation.EquipLocation);
         Assert.Equal(sword.Id, server.Map.Worn[0].Id);
+        h.Pump(() => Panel("common/TipsPanel") == null);
         // The status line says it is worn.
         h.Pump(() => GameObject.Find("StatusLine")?.GetComponent<Zv.Engine.UI.Text>()?.text == "已装备" + world.ItemKind(sword.BaseId)!.Name);
         h.Pump(() => Rows(bag).Count == world.Player.Items.Count - 1);

@@ -14,7 +14,8 @@ namespace Zv.E2E.Tests;
 /// the development server with the bag open and a long chat line sent: read from the frame's 2D draw list, each
 /// window's drawing lies whole inside the window, its texts are drawn at least 12 pixels high, the main view's groups
 /// (its corners, the minimap, the quest tracker, the chat window) never cover each other, a chat line stays inside
-/// the chat window, and the head canvas (plates, bubbles, numbers) draws under every window.
+/// the chat window, the status line (said by a skill pressed with nothing in reach) and the room its longest line may
+/// take cover none of those groups, and the head canvas (plates, bubbles, numbers) draws under every window.
 /// </summary>
 [Collection(BootConfiguration.Name)]
 public sealed class ScreenLayoutWindowTests
@@ -113,6 +114,19 @@ public sealed class ScreenLayoutWindowTests
         Press(root.RootToScreen(root.WorldToRoot(bagButton.transform.position)));
         Until(() => Panel("bag/BagPanel") != null, () => "the bag");
 
+        // The status line as the last frame drew it, or null; it stands a few seconds, so a skill pressed (its key) with
+        // nothing in reach says it again whenever it is gone.
+        var status = GameObject.Find("StatusLine")?.GetComponent<Zv.Engine.UI.Text>();
+        Rect? Said() => status is { text.Length: > 0 } ? Union(rec.items2D.Where(i => ReferenceEquals(i.source, status)).Select(Shown)) : null;
+        void Say()
+        {
+            if (Said() is not null) return;
+            Key(KeyCode.Alpha1);
+            Until(() => (status ??= GameObject.Find("StatusLine")?.GetComponent<Zv.Engine.UI.Text>()) is not null && Said() is not null, () => "the status line");
+            // Its canvas is laid out for the screen from the frame after it first drew.
+            loop.RunFrame();
+        }
+
         var failures = new List<string>();
         foreach (var (w, h) in Sizes)
         {
@@ -120,6 +134,7 @@ public sealed class ScreenLayoutWindowTests
             for (int i = 0; i < 120 && (Screen.width != w || Screen.height != h); i++) loop.RunFrame();
             Assert.True(Screen.width == w && Screen.height == h, $"the window is {Screen.width} × {Screen.height}, not {w} × {h}");
             for (int i = 0; i < 4; i++) loop.RunFrame();
+            Say();
             var items = rec.items2D;
             var windows = new[] { "UIMainView", "main/MiniMapPanel", "main/TaskTrackPanel", "main/ChatPanel", "bag/BagPanel" }.Select(n => (n, p: Panel(n)!)).ToArray();
 
@@ -147,6 +162,15 @@ public sealed class ScreenLayoutWindowTests
                 for (int b = a + 1; b < groups.Length; b++)
                     if (groups[a].rect is { } ra && groups[b].rect is { } rb && Overlap(ra, rb))
                         failures.Add($"{w}×{h}: {groups[a].name} {ra} and {groups[b].name} {rb} overlap");
+            // The status line and the room a longer line may take (its rectangle: a line wraps inside it and is cut
+            // below it) lie inside the window and cover none of the groups.
+            var room = status!.rectTransform.GetWorldRect();
+            foreach (var (what, r) in new[] { ("the status line", Said()!.Value), ("the status line's room", new Rect(room.x, h - room.yMax, room.width, room.height)) })
+            {
+                if (r.x < -0.5f || r.y < -0.5f || r.xMax > w + 0.5f || r.yMax > h + 0.5f) failures.Add($"{w}×{h}: {what} at {r}, outside the window");
+                foreach (var g in groups)
+                    if (g.rect is { } rg && Overlap(r, rg)) failures.Add($"{w}×{h}: {what} {r} and {g.name} {rg} overlap");
+            }
             var back = Union(items.Where(i => ReferenceEquals(Source(i), chat.transform.Find("chat/back"))).Select(Shown));
             var lines = items.Where(i => Source(i) is { } t && t.IsChildOf(content)).Select(Shown).Where(r => r.width > 0).ToList();
             if (back is not { } box || lines.Count == 0) failures.Add($"{w}×{h}: the chat window drew no back or no line");

@@ -291,11 +291,20 @@ public class ItemStoreTests : StoreTestBase
     }
 
     [Fact]
-    public void An_item_stored_into_an_occupied_slot_pushes_the_old_one_out_of_the_store()
+    public void An_item_stored_into_an_occupied_slot_keeps_the_displaced_one_until_the_server_removes_it()
     {
         Repo.addItem(Item(1, 500, Bag, 0, cat: 1, kind: 2));
         Repo.addItem(Item(2, 501, Bag, 0, cat: 1, kind: 2));
+        Assert.NotNull(Repo.getItem(1));
+        Assert.Equal(2u, Repo.getItemByPos(1, 0)!.obj.qwThisID);
+        Assert.Equal(2, Repo.getDrug(2)!.Count);
+        var heard = _bus.Events.Count;
+
+        Repo.removeItem(1);
+
+        Assert.Equal(new[] { "item.remove", "item.package.update" }, _bus.Names.Skip(heard));
         Assert.Null(Repo.getItem(1));
+        Assert.Equal(2u, Repo.getItemByPos(1, 0)!.obj.qwThisID);
         Assert.Equal(2u, Assert.Single(Repo.getDrug(2)!).obj.qwThisID);
         AssertIndexesAgree(1, 2);
     }

@@ -56,7 +56,7 @@ public sealed class AnnouncingDomainStoreTests : IDisposable
     }
 
     [Fact]
-    public void An_item_moved_in_place_leaves_its_old_slot_and_pushes_out_the_item_it_lands_on()
+    public void An_item_moved_in_place_leaves_its_old_slot_and_the_item_it_lands_on_stays_until_its_removal()
     {
         var items = Items();
         var moving = BagItem(1, pos: 0, objectId: 100, count: 2);
@@ -66,7 +66,7 @@ public sealed class AnnouncingDomainStoreTests : IDisposable
         items.addItem(moving);
         Assert.Null(items.getItemByPos((int)ItemStore.LOC_BAG, 0));
         Assert.Same(moving, items.getItemByPos((int)ItemStore.LOC_BAG, 3));
-        Assert.Null(items.getItem(2));
+        Assert.NotNull(items.getItem(2));
         Assert.Equal(2, items.getTotalItemNumByPos(100, ItemStore.LOC_BAG));
     }
 

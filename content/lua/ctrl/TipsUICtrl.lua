@@ -1,12 +1,14 @@
--- A floating tip: one line over the middle of the screen (the request's data), gone after two seconds.
+-- A floating tip: one line over the middle of the screen (the request's data), gone after two seconds. It takes no
+-- tap: the player's taps while it floats reach the windows and the map under it (a reward's tip does not eat the
+-- next tap on the bag).
 TipsUICtrl = {}
 
 function TipsUICtrl.GetPanelName() return "TipsUI", "common/TipsPanel" end
-function TipsUICtrl.IsTips() return true end
 
 function TipsUICtrl.OnCreate(req)
   local text = req and req.data
   local p = UIController.Panel("TipsUI")
+  Ui.LetTapsThrough(p)
   Ui.SetText(p, "text", text or "")
   TipsUICtrl.until_ = LuaFramework.LuaUtil.GetTime() + 2000
   if not TipsUICtrl.watching then

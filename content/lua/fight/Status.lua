@@ -1,4 +1,4 @@
--- The status line (a StatusBar, "common.show.status"): a kill, the experience it brought, why a
+-- The status line ("common.show.status"): a kill, the experience it brought, why a
 -- skill did nothing. A line stands for a few seconds, then the line is empty again.
 Status = { clearAt = 0 }
 
@@ -6,11 +6,21 @@ local SHOW_MS = 3000
 -- A skill pressed with no target picked: if none is picked this soon after, nothing was within its reach.
 local PICK_WAIT_MS = 400
 
--- The line, made once (its status bar keeps it for the whole run).
+-- The line's text, made once and kept for the whole run (over every scene change).
 local function line()
-  if Status.line == nil then Status.line = LuaFramework.LuaUtil.LoadPrefab("fight/StatusLine") end
+  if Status.line == nil then
+    local canvas = LuaFramework.LuaUtil.LoadPrefab("fight/StatusLine")
+    if canvas == nil then return nil end
+    zv.util.GameObjectUtil.AddToNoDestroy(canvas)
+    Status.line = zv.util.CVUCSUtil.AddComponent("Text", Ui.Child(canvas, "StatusLine"))
+  end
   return Status.line
 end
+
+-- Each "common.show.status" [text] (ours, and the client's own lines) shows on the line once it is made.
+EventDispatcher.AddEventListener("common.show.status", function(args)
+  if Status.line ~= nil then Status.line.text = args[0] or "" end
+end)
 
 function Status.Say(text)
   line()

@@ -73,6 +73,9 @@ CmdHandler.Listen("4_1", function(msg)
     PlayerModel.itemOrder[#PlayerModel.itemOrder + 1] = o.qwThisID
   end
   item.count = o.dwNum or 1
+  -- An item sent in the equipment (the map entered again) is worn, not in the bag.
+  local at = o.pos or {}
+  item.worn, item.slot = at.dwLocation == 2, at.dwLocation == 2 and (at.pos or 0) or item.slot
   local row = ConfigAsset.Row("ItemConfig", "id", item.baseId)
   item.tip = row and row.name or item.name
   item.desc = row and row.desc or ""

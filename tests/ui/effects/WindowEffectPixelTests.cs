@@ -5,6 +5,7 @@ using Zv.Engine.Widgets;
 using Zv.TestSupport;
 using Zv.UI.Models;
 using Zv.UI.Effects;
+using Zv.UI.Tests.Texts;
 
 namespace Zv.UI.Tests.Effects;
 

@@ -4,6 +4,7 @@ using Zv.Engine.UI;
 using Zv.Script.Behaviours;
 using Zv.TestSupport;
 using Zv.UI.List;
+using Zv.UI.Tests.Texts;
 
 namespace Zv.UI.Tests.List;
 

@@ -4,6 +4,7 @@ using Zv.Engine.UI;
 using Zv.Foundation;
 using Zv.Scene.Sprites;
 using Zv.TestSupport;
+using Zv.UI.Tests.Texts;
 
 namespace Zv.UI.Tests.Tips;
 

@@ -70,7 +70,7 @@ public sealed class ItemStore
     /// <summary>
     /// Stores or re-stores the item under its current container and slot. An item moved in place (its
     /// <c>obj.pos</c> changed) leaves its old slot; another item that held the slot and was not moved away
-    /// is displaced and leaves the store.
+    /// loses the slot but stays stored until its own removal.
     /// </summary>
     public void addItem(ItemInfo item)
     {
@@ -78,24 +78,23 @@ public sealed class ItemStore
         uint loc = item.location;
         int pos = item.obj.pos != null ? (int)item.obj.pos.pos : 0;
 
-        if (_itemSlot.TryGetValue(id, out var was) && (was.loc != loc || was.pos != pos) &&
+        bool known = _itemSlot.TryGetValue(id, out var was);
+        if (known && (was.loc != loc || was.pos != pos) &&
             BySlot.TryGetValue(was.loc, out var wasSlots) &&
             wasSlots.TryGetValue(was.pos, out var stale) && stale.obj.qwThisID == id)
         {
             wasSlots.Remove(was.pos);
         }
+        // A medicine moved in place out of the bag leaves the medicine list with it.
+        if (known && was.loc == LOC_BAG && loc != LOC_BAG) RemoveDrug(item);
 
         if (!BySlot.TryGetValue(loc, out var slots))
         {
             slots = new Dictionary<int, ItemInfo>();
             BySlot[loc] = slots;
         }
-        if (slots.TryGetValue(pos, out var displaced) && displaced.obj.qwThisID != id &&
-            _itemSlot.TryGetValue(displaced.obj.qwThisID, out var dslot) && dslot.loc == loc && dslot.pos == pos)
-        {
-            DropDisplaced(displaced);
-        }
-
+        // An item displaced from the slot stays in the store until the server removes it: its removal is then
+        // announced, and leaves the slot to the item that took it.
         ById[id] = item;
         slots[pos] = item;
         _itemSlot[id] = (loc, pos);
@@ -158,15 +157,6 @@ public sealed class ItemStore
         RemoveDrug(item);
         GameEvents.ItemEventType.ITEM_REMOVE.Raise(item);
         GameEvents.ItemEventType.PACKAGE_ITEM_UPDATE.Raise(item);
-    }
-
-    /// <summary>A stored item that another item pushed out of its slot leaves the store without events.</summary>
-    private void DropDisplaced(ItemInfo displaced)
-    {
-        uint id = displaced.obj.qwThisID;
-        ById.Remove(id);
-        _itemSlot.Remove(id);
-        RemoveDrug(displaced);
     }
 
     public void saveTimeItem(stTempObjectUserCmd msg)

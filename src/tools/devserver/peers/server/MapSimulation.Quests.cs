@@ -99,12 +99,12 @@ public sealed partial class MapSimulation
         if (bag.Find(i => i.BaseId == reward.BaseId) is { } stack)
         {
             stack.Count += reward.Count;
-            Post(new stRefCountObjectPropertyUserCmd { qwThisID = stack.Id, dwNum = stack.Count, pos = new stObjectLocation { dwLocation = BagLocation }, reason = ItemObtained });
+            Post(new stRefCountObjectPropertyUserCmd { qwThisID = stack.Id, dwNum = stack.Count, pos = Where(stack), reason = ItemObtained });
             return;
         }
         var item = new DevItem { Id = nextObjectId++, BaseId = reward.BaseId, Name = reward.Name, Count = reward.Count };
-        bag.Add(item);
-        Post(BagAdd(item, ItemObtained));
+        Store(item);
+        Post(ItemAdd(item, ItemObtained));
     }
 
     /// <summary>A monster felled by the player: its experience, and one more for each running quest that asks for its kind.</summary>

@@ -62,7 +62,7 @@ public sealed partial class MapSimulation
             cells[e.TempId] = (e.X, e.Y);
         }
         // Copies: a use spends from the bag's stacks, never from the world as it was read.
-        bag.AddRange(world.Player.Items.Select(i => new DevItem { Id = i.Id, BaseId = i.BaseId, Name = i.Name, Count = i.Count }));
+        foreach (var i in world.Player.Items) Store(new DevItem { Id = i.Id, BaseId = i.BaseId, Name = i.Name, Count = i.Count });
         StartQuests();
     }
 
@@ -284,7 +284,7 @@ public sealed partial class MapSimulation
         foreach (var e in world.Entities.Where(e => hp[e.TempId] > 0)) npcs.mnd.Add(NpcRecord(e));
         npcs.size = (uint)npcs.mnd.Count;
         Post(npcs);
-        foreach (var item in bag) Post(BagAdd(item));
+        foreach (var item in bag) Post(ItemAdd(item));
         foreach (var skill in p.Skills) Post(new stAddUserSkillPropertyUserCmd { dwSkillID = skill.Id, wdLevel = skill.Level, isOnline = 1 });
         if (world.Quests.Count > 0) Post(QuestList());
         Post(new stEndOfInitDataDataUserCmd());
@@ -314,10 +314,10 @@ public sealed partial class MapSimulation
     /// <summary>Why an item comes into the bag (the item message's action): the bag as it is (the map entry, a pick-up), a quest's reward.</summary>
     public const uint ItemInit = 1, ItemObtained = 2;
 
-    private static stAddObjectPropertyUserCmd BagAdd(DevItem item, uint action = ItemInit) => new()
+    private stAddObjectPropertyUserCmd ItemAdd(DevItem item, uint action = ItemInit) => new()
     {
         byActionType = action,
-        @object = new t_Object { qwThisID = item.Id, dwObjectID = item.BaseId, dwNum = item.Count, strName = item.Name, pos = new stObjectLocation { dwLocation = 1 } },
+        @object = new t_Object { qwThisID = item.Id, dwObjectID = item.BaseId, dwNum = item.Count, strName = item.Name, pos = Where(item) },
     };
 
     private void Move(stUserMoveMoveUserCmd move)
@@ -427,7 +427,7 @@ public sealed partial class MapSimulation
         drops.Remove(pick.dwObjectThisId, out var drop);
         Post(new stRemoveMapObjectMapScreenUserCmd { dwMapObjectTempID = pick.dwObjectThisId, dwToUsrTempId = world.Player.Id });
         var item = new DevItem { Id = nextObjectId++, BaseId = drop.Item.BaseId, Name = drop.Item.Name, Count = drop.Item.Count };
-        bag.Add(item);
-        Post(BagAdd(item));
+        Store(item);
+        Post(ItemAdd(item));
     }
 }

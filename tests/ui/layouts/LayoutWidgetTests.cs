@@ -8,7 +8,7 @@ using Zv.UI.Toggles;
 using Zv.UI.Layouts;
 using Zv.UI.Texts;
 
-namespace Zv.UI.Tests;
+namespace Zv.UI.Tests.Layouts;
 
 /// <summary>Layout elements and groups, text measuring, tapped characters, the growable list and the two-state toggle.</summary>
 public sealed class LayoutWidgetTests : IDisposable

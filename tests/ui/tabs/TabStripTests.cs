@@ -4,7 +4,7 @@ using Zv.Engine.UI;
 using Zv.Engine.Widgets;
 using Zv.UI.Tabs;
 
-namespace Zv.UI.Tests;
+namespace Zv.UI.Tests.Tabs;
 
 /// <summary>Tab strips of the widget kit built from a "Tab_Item" template of the "ui" repository, the level text and the layer toggle.</summary>
 public sealed class TabStripTests : IDisposable

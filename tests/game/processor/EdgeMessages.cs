@@ -2,7 +2,7 @@ using System.Collections;
 using System.Reflection;
 using Zv.Protocol;
 
-namespace Zv.Game.Tests.Processors.Robust;
+namespace Zv.Game.Tests.Processors;
 
 /// <summary>The kinds of odd but well-formed values a server may send in every member of a message.</summary>
 public enum Edge

@@ -2,7 +2,7 @@ using Zv.Config.Store;
 using Zv.Tools.ConfigDb;
 using Zv.UI.Skills;
 
-namespace Zv.UI.Tests;
+namespace Zv.UI.Tests.Skills;
 
 /// <summary>A skill tooltip's state lines from the skill, state-effect, state-element and attribute-name rows.</summary>
 public sealed class SkillTextTests : IDisposable

@@ -2,7 +2,7 @@ using System.Numerics;
 using Zv.Engine;
 using Zv.Engine.UI;
 
-namespace Zv.UI.Tests;
+namespace Zv.UI.Tests.Texts;
 
 /// <summary>
 /// A window world with a screen canvas "Canvas" (scale 1, pointer ray casts, an event system) and the icon atlases of

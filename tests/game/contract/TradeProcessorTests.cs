@@ -1,9 +1,10 @@
 using Zv.Game.Contract;
 using Zv.Game.State;
+using Zv.Game.Tests.Processors;
 using Zv.Net.Handler;
 using Zv.Protocol.Messages;
 
-namespace Zv.Game.Tests.Processors;
+namespace Zv.Game.Tests.Contract;
 
 /// <summary>The trade processor, registered by the test itself: the dispatcher leaves its group to the scripts.</summary>
 public sealed class TradeProcessorTests : ProcessorTestBase

@@ -1,9 +1,10 @@
 using Zv.Game.Contract;
 using Zv.Game.Processor;
+using Zv.Game.Tests.Processors;
 using Zv.Net.Processor;
 using Zv.Protocol.Messages;
 
-namespace Zv.Game.Tests.Processors;
+namespace Zv.Game.Tests.Contract;
 
 /// <summary>The processors the dispatcher does not construct: their groups' messages reach no native handler.</summary>
 public sealed class UnregisteredProcessorTests : ProcessorTestBase

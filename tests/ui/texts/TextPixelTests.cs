@@ -4,7 +4,7 @@ using Zv.Engine.UI;
 using Zv.TestSupport;
 using Zv.UI.Texts;
 
-namespace Zv.UI.Tests;
+namespace Zv.UI.Tests.Texts;
 
 /// <summary>Rich texts and emoji drawn in a real window (a screen canvas, one unit a pixel, origin top left for the checks).</summary>
 [Collection(WindowTests.Collection)]

@@ -1,11 +1,12 @@
 using Zv.Config.Tables;
 using Zv.Game.Contract;
 using Zv.Game.State;
+using Zv.Game.Tests.Processors;
 using Zv.Net.Handler;
 using Zv.Protocol;
 using Zv.Protocol.Messages;
 
-namespace Zv.Game.Tests.Processors;
+namespace Zv.Game.Tests.Contract;
 
 /// <summary>The small-systems processor, registered by the test itself: the dispatcher leaves its group to the scripts.</summary>
 public sealed class LittleProcessorTests : ProcessorTestBase

@@ -4,7 +4,7 @@ using Zv.Engine.UI;
 using Zv.Foundation.Event;
 using Zv.UI.Texts;
 
-namespace Zv.UI.Tests;
+namespace Zv.UI.Tests.Texts;
 
 /// <summary>Emoji codes shown as script-made images over transparent placeholders, and emoji kept out of typed text.</summary>
 public sealed class EmojiTests : IDisposable

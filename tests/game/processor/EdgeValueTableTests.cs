@@ -8,7 +8,7 @@ using Zv.Protocol.Messages;
 using Zv.TestSupport;
 using Zv.TestSupport.Net;
 
-namespace Zv.Game.Tests.Processors.Robust;
+namespace Zv.Game.Tests.Processors;
 
 /// <summary>
 /// Every message a game processor handles, sent as a server would send odd but well-formed ones (see

@@ -6,7 +6,7 @@ using Zv.Protocol;
 using Zv.Protocol.Messages;
 using Zv.TestSupport;
 
-namespace Zv.Game.Tests.Processors.Robust;
+namespace Zv.Game.Tests.Processors;
 
 /// <summary>
 /// Messages that are odd but well formed, and orders that matter: an incomplete message is refused with one line

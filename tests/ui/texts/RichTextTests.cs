@@ -3,7 +3,7 @@ using Zv.Engine;
 using Zv.Engine.UI;
 using Zv.UI.Texts;
 
-namespace Zv.UI.Tests;
+namespace Zv.UI.Tests.Texts;
 
 /// <summary>Inline icons over quad placeholders, frame-animated icons and clickable links of the rich text widget.</summary>
 public sealed class RichTextTests : IDisposable
