@@ -168,6 +168,8 @@ public sealed class MapSimulationTests
         var attacks = Sent<stAttackMagicUserCmd>();
         Assert.Equal(strikers, attacks.Select(a => a.dwUserTempID));
         Assert.All(attacks, a => Assert.Equal((1u, MapSimulation.MonsterSkill, MapSimulation.MonsterOnPlayer), (a.dwDefenceTempID, a.wdMagicType, a.byAttackType)));
+        // Each blow stands its striker where it is (the client places the attacker there, in half pixels).
+        Assert.All(attacks, a => Assert.Equal((MapSimulation.Units(fight.CellOf(a.dwUserTempID).X), MapSimulation.Units(fight.CellOf(a.dwUserTempID).Y)), (a.aPosX, a.aPosY)));
         var results = Sent<stRTMagicUserCmd>();
         Assert.Equal(strikers.Select(id => -(int)world.Entity(id)!.Attack), results.Select(r => r.sdwHP));
         Assert.All(results, r => Assert.Equal((1u, MapSimulation.TargetUser, MapSimulation.HitLands), (r.dwUserTempID, r.byTarget, r.byRetcode)));

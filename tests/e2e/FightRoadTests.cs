@@ -285,7 +285,8 @@ public sealed class FightRoadTests : IDisposable
         // Stood up again, the character strikes at once: the wolf that bites on, with the skill button.
         var wolfHp = s.Server.Map.HpOf(wolf.TempId);
         Assert.True(wolfHp > 0, "the wolf fell before the relive");
-        s.Pick(wolf);
+        // (It bites from beside the figure, where the figure may hide it from a tap: the button strikes the picked
+        // wolf, or the nearest monster in reach.)
         s.Tap(main, "skills/skill1");
         Pump(() => s.Server.Map.HpOf(wolf.TempId) < wolfHp);
         // And it walks: by a held key, then by a tap on the ground.
@@ -304,4 +305,105 @@ public sealed class FightRoadTests : IDisposable
     }
 
     private const string ReliveBox = "ReliveBox";
+
+    /// <summary>Taps the skill buttons in turn until the server has felled the monster.</summary>
+    private void Fell(GameObject main, DevEntity monster)
+    {
+        s.Pick(monster);
+        for (var blow = 0; s.Server.Map.HpOf(monster.TempId) > 0; blow++)
+        {
+            Assert.True(blow < 10, monster.Name + " did not fall");
+            var hp = s.Server.Map.HpOf(monster.TempId);
+            s.Tap(main, blow % 2 == 0 ? "skills/skill1" : "skills/skill2");
+            Pump(() => s.Server.Map.HpOf(monster.TempId) < hp);
+            Pump(() => !Zv.Scene.Map.PlayerController.isAtking);
+            Advance(1.6f);
+        }
+    }
+
+    /// <summary>
+    /// Why a monster's model did not draw in the last frame where the server has it (within a cell), or null when it
+    /// did: the main camera drew a mesh of its view's body there.
+    /// </summary>
+    private string? NotDrawnAt(DevEntity monster)
+    {
+        if (SampleSession.Scene.getBoss(monster.TempId) is not Zv.Scene.Entities.Boss { body: { } body }) return "it has no view with a body";
+        var (x, y) = s.Server.Map.CellOf(monster.TempId);
+        var at = SampleSession.CellCentre(x, y);
+        var drawn = rec!.ItemsOf(Camera.main!).Where(i => i.renderer != null && i.renderer.transform.IsChildOf(body.transform)).Select(i => i.world.Translation).ToList();
+        if (drawn.Count == 0) return "its model was not drawn";
+        var near = drawn.Where(p => System.Numerics.Vector2.Distance(new(p.X, p.Z), new(at.X, at.Z)) < 0.75f).ToList();
+        return near.Count > 0 ? null : $"its model drew at {drawn[0]}, the server has it on ({x}, {y}) at {at}";
+    }
+
+    [Fact]
+    public void A_wolf_that_bites_is_drawn_where_it_stands_felled_and_after_it_comes_back()
+    {
+        var main = s.EnterMap();
+        rec = RenderRecorder.Attach(s.H.Engine.Loop);
+        var wolf = s.World.Entities.First(e => e.Kind == DevEntity.Monster && e.Patrol.Count > 0);
+        // Felled by the skill buttons after it bit: its body lies drawn where it fell.
+        Fell(main, wolf);
+        Assert.True(BlowsOnPlayer(wolf).Count > 0, "the wolf never bit");
+        s.H.Step();
+        Assert.True(NotDrawnAt(wolf) is null, "the felled wolf: " + NotDrawnAt(wolf));
+        // Waited for where the fight took the player, standing still, it comes back, comes for the player and bites
+        // (the player steps beside it when it came back out of its reach).
+        Pump(() => Plate(wolf.TempId) == null);
+        for (var waited = 0; waited < wolf.Respawn + 10 && s.Server.Map.HpOf(wolf.TempId) == 0; waited++) Advance(1f);
+        Assert.Equal(wolf.Hp, s.Server.Map.HpOf(wolf.TempId));
+        if (!s.Server.Map.Fights(wolf.TempId))
+        {
+            var (x, y) = s.Server.Map.CellOf(wolf.TempId);
+            s.TapWorld(SampleSession.CellCentre(x + 1, y));
+        }
+        var hp = s.Server.Map.PlayerHp;
+        Pump(() => s.Server.Map.PlayerHp < hp);
+        Advance(1f);
+        // While it bites, its model is drawn where the server has it, its plate over it with its name.
+        Assert.True(s.Server.Map.Fights(wolf.TempId), "the wolf stopped fighting");
+        Assert.True(NotDrawnAt(wolf) is null, "the biting wolf: " + NotDrawnAt(wolf));
+        Assert.Contains(wolf.Name, Drawn(Plate(wolf.TempId)!, "plate/name"));
+        var errors = s.Errors();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+
+    [Fact]
+    public void Key_1_strikes_the_boar_that_bites_from_the_next_cell()
+    {
+        s.EnterMap();
+        rec = RenderRecorder.Attach(s.H.Engine.Loop);
+        var boar = s.World.Entities.First(e => e.Name == "野猪");
+        // Walked up beside the boar (on the cell west of it wherever its patrol took it) until it fights and bites.
+        var hp = s.Server.Map.PlayerHp;
+        for (var tries = 0; tries < 10 && !(s.Server.Map.Fights(boar.TempId) && s.Server.Map.PlayerHp < hp); tries++)
+        {
+            var (x, y) = s.Server.Map.CellOf(boar.TempId);
+            s.TapWorld(SampleSession.CellCentre(x - 1, y));
+            Advance(3f);
+        }
+        Assert.True(s.Server.Map.Fights(boar.TempId) && s.Server.Map.PlayerHp < hp, "the boar never bit");
+        // Nothing picked: key 1 takes the boar and strikes it; no line says there is nothing to strike.
+        Assert.Null(DataRepository.Instance.curSelection);
+        var boarHp = s.Server.Map.HpOf(boar.TempId);
+        s.H.Engine.Loop.Input.SimulateKey(KeyCode.Alpha1, true);
+        s.H.Step();
+        s.H.Engine.Loop.Input.SimulateKey(KeyCode.Alpha1, false);
+        var said = new List<string>();
+        Pump(() =>
+        {
+            if (StatusLine() is { Length: > 0 } line) said.Add(line);
+            return s.Server.Map.HpOf(boar.TempId) < boarHp;
+        });
+        // (The line would come a little after the press.)
+        for (var t = 0; t < 10; t++)
+        {
+            Advance(0.1f);
+            said.Add(StatusLine());
+        }
+        Assert.Equal(boar.TempId, DataRepository.Instance.curSelection?.id);
+        Assert.DoesNotContain("附近没有可攻击的目标", said);
+        var errors = s.Errors();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
 }

@@ -97,16 +97,32 @@ public sealed class SampleSession : IDisposable
         H.Step();
     }
 
-    /// <summary>A point of a figure the main camera sees: the lowest above its feet whose ray meets the figure's own box first.</summary>
+    /// <summary>
+    /// A point of a figure the main camera sees: the lowest above its feet whose ray meets the figure's own box first,
+    /// else (another figure stands in front of its middle) any point of its box's picture that the camera sees.
+    /// </summary>
     public static Vector3 Seen(GameObject body)
     {
         var cam = Camera.main!;
+        bool Meets(Vector3 world) =>
+            cam.WorldToScreenPoint(world) is var at
+            && Physics.Raycast(cam.ScreenPointToRay(new Vector2(at.X, at.Y)), out var hit, float.PositiveInfinity, Physics.AllLayers)
+            && hit.collider.gameObject == body;
         for (var y = 0.1f; y < 2f; y += 0.1f)
         {
             var world = body.transform.position + new Vector3(0, y, 0);
-            var at = cam.WorldToScreenPoint(world);
-            if (Physics.Raycast(cam.ScreenPointToRay(new Vector2(at.X, at.Y)), out var hit, float.PositiveInfinity, Physics.AllLayers) && hit.collider.gameObject == body)
-                return world;
+            if (Meets(world)) return world;
+        }
+        if (body.GetComponent<Collider>() is { } box)
+        {
+            var b = box.bounds;
+            for (var fy = 0.1f; fy < 1f; fy += 0.1f)
+                for (var fx = 0.05f; fx < 1f; fx += 0.1f)
+                    for (var fz = 0.05f; fz < 1f; fz += 0.1f)
+                    {
+                        var world = b.min + (b.max - b.min) * new Vector3(fx, fy, fz);
+                        if (Meets(world)) return world;
+                    }
         }
         throw new InvalidOperationException(body.name + " is hidden from the camera");
     }

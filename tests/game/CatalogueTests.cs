@@ -66,7 +66,7 @@ public class CatalogueTests
         { "Zv.Foundation.Event.LianFuZhengBaEventType", 2 },
         { "Zv.Foundation.Event.LootMingFuEventType", 4 },
         { "Zv.Foundation.Event.MailEventType", 11 },
-        { "Zv.Foundation.Event.MapEventType", 23 },
+        { "Zv.Foundation.Event.MapEventType", 35 },
         { "Zv.Foundation.Event.MineMgrEventType", 2 },
         { "Zv.Foundation.Event.MonsterEvent", 3 },
         { "Zv.Foundation.Event.NotifyEventType", 25 },

@@ -88,7 +88,7 @@ public sealed partial class SkillController : IDisposable
     /// <summary>The result code of a hit that lands (<c>RTMAGIC_SUCCESS</c>).</summary>
     public const uint RtMagicSuccess = 11;
 
-    /// <summary>Another role's attack: the attacker stands at its attack position and plays the skill.</summary>
+    /// <summary>Another role's attack: the attacker stands at its attack position (when the attack gives one) and plays the skill.</summary>
     public void onAttackReturn(stAttackMagicUserCmd cmd)
     {
         var scene = Scene;
@@ -109,8 +109,13 @@ public sealed partial class SkillController : IDisposable
         }
         else attacker = attackerBoss;
         if (attacker == null) return;
-        var pixel = new IntPoint((int)(cmd.aPosX / 2), (int)(cmd.aPosY / 2));
-        attacker.SetPos(PathUtil.pixel2Real(pixel), 0);
+        // An attack without the attacker's position (0, 0: never set) leaves it where it stands; placed there, its
+        // figure would jump to the map's corner and fight out of sight.
+        if (cmd.aPosX != 0 || cmd.aPosY != 0)
+        {
+            var pixel = new IntPoint((int)(cmd.aPosX / 2), (int)(cmd.aPosY / 2));
+            attacker.SetPos(PathUtil.pixel2Real(pixel), 0);
+        }
         attacker.PlaySkillShow(data);
     }
 

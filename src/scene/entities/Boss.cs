@@ -4,7 +4,6 @@ using Zv.Foundation;
 using Zv.Foundation.Binding;
 using Zv.Foundation.Event;
 using Zv.Foundation.Log;
-using Zv.Game.Processor;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
 using Zv.Res.Pool;

@@ -262,11 +262,9 @@ public sealed partial class GameScene : IGameScene, IWalkScene
 
     // ---- the seams below: the processors', the store's and the walk's views of the scene ----
 
-    IPlayerView? IGameScene.getMainPlayer() => getMainPlayer() as IPlayerView;
+    bool IGameScene.hasMainPlayer => getMainPlayer() != null;
 
-    IPlayerView? IGameScene.getPlayer(uint id) => getPlayer(id) as IPlayerView;
-
-    IRoleView? IGameScene.getBoss(uint id) => getBoss(id) as IRoleView;
+    bool IGameScene.hasPlayer(uint id) => getPlayer(id) != null;
 
     IMainPlayerView? IWalkScene.getMainPlayer() => getMainPlayer() as IMainPlayerView;
 

@@ -197,8 +197,9 @@ public sealed partial class GameScene : IDisposable
         _listeners.Add(GameEvents.MapEventType.LOAD_MAP.Listen(onLoadMap));
         _listeners.Add(GameEvents.MapEventType.ENTER_MAP_SAME_MODEL.Listen(onLoadMapSameModel));
         // The server's moves of the other figures, once the movement processor has written them.
-        _listeners.Add(GameEvents.MapEventType.USER_MOVE.Listen((id, data) => ServerMoves.PlayUserMove(this, _store, id, data)));
-        _listeners.Add(GameEvents.MapEventType.NPC_MOVE.Listen((id, data) => ServerMoves.PlayNpcMove(this, _store, id, data)));
+        _listeners.Add(GameEvents.MapEventType.USER_MOVE.Listen((id, data) => ServerMoves.PlayUserMove(Layer(), _store, id, data)));
+        _listeners.Add(GameEvents.MapEventType.NPC_MOVE.Listen((id, data) => ServerMoves.PlayNpcMove(Layer(), _store, id, data)));
+        AddServerListeners();
         _listeners.Add(GameEvents.PlayerCommonEvent.DATA_CHANGE.Listen(onMainDataChange));
         // The scripts may leave values out: a name or model left out is the empty one, an id 0, a flag false.
         _listeners.Add(FoundationEvents.MapEventType.LOAD_MAP_NAME.Listen(name => onLoadMapName(name ?? "")));

@@ -40,31 +40,15 @@ public sealed class ChatProcessorTests : ProcessorTestBase
         Assert.Equal((heard, "甲"), (line.pstrChat, line.pstrName));
     }
 
-    public enum Speaker { OwnPetShown, OwnPetHidden, OtherPet, NoView, PlayerShapedView }
-
-    [Theory]
-    [InlineData(Speaker.OwnPetShown, true)]
-    [InlineData(Speaker.OwnPetHidden, false)]
-    [InlineData(Speaker.OtherPet, false)]
-    [InlineData(Speaker.NoView, false)]
-    [InlineData(Speaker.PlayerShapedView, false)]
-    public void Only_the_own_shown_pet_says_its_line_in_the_scene(Speaker speaker, bool said)
+    [Fact]
+    public void A_monster_or_pet_line_is_announced_unfiltered_for_its_view_and_other_lines_are_not()
     {
         SetOwn();
-        FakeBossView? pet = null;
-        switch (speaker)
-        {
-            case Speaker.OwnPetShown: pet = View.AddBoss(50); pet.masterID = 7; break;
-            case Speaker.OwnPetHidden: pet = View.AddBoss(50); pet.masterID = 7; pet.show = false; break;
-            case Speaker.OtherPet: pet = View.AddBoss(50); pet.masterID = 8; break;
-            case Speaker.PlayerShapedView: View.Bosses[50] = new FakePlayerView(50); break;
-        }
         var bus = Record("parse_chat");
         Receive(new stChannelChatUserCmd { dwType = 34, dwFromID = 50, pstrChat = "坏蛋来了" },
             new stChannelChatUserCmd { dwType = 1, dwFromID = 50, pstrChat = "世界" });
         Assert.Equal(2, bus.Count("parse_chat"));
-        if (said) Assert.Equal(["坏蛋来了"], pet!.Said);
-        else Assert.True(pet == null || pet.Said.Count == 0);
+        Assert.Equal(["map.boss.chat 50,坏蛋来了"], View.Heard);
     }
 
     private static readonly string[] SysEvents = ["ui_show_roll_message", "user_sys_message_comes", "msg.user.area"];

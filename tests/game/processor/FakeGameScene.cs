@@ -5,37 +5,53 @@ using Zv.Game.State;
 
 namespace Zv.Game.Tests.Processors;
 
-/// <summary>A scene that holds the views a test puts in and records every call the processors make.</summary>
+/// <summary>
+/// A scene that holds the views a test puts in, records the refused own steps and hears the processors'
+/// announcements for the views (the map scene's role layer plays them).
+/// </summary>
 internal sealed class FakeGameScene : IGameScene
 {
     public FakePlayerView? Main { get; set; }
     public readonly Dictionary<uint, FakePlayerView> Players = new();
-    public readonly Dictionary<uint, FakeRoleView> Bosses = new();
 
-    /// <summary>The calls in order, as "onUserRemove 5", "onBossRemove 9", "onBossDataChange 9".</summary>
-    public readonly List<string> Calls = new();
     public readonly List<TargetSelection?> Shown = new();
 
     public FakePlayerView AddPlayer(uint id) => Players[id] = new FakePlayerView(id);
-    public FakeBossView AddBoss(uint id) => (FakeBossView)(Bosses[id] = new FakeBossView(id));
 
-    public IPlayerView? getMainPlayer() => Main;
+    /// <summary>The announcements for the views the role layer plays, in order.</summary>
+    public static readonly string[] ViewEvents =
+    [
+        "map.npc.state", "map.user.state", "map.main.state.flag", "map.main.state", "map.main.state.effect",
+        "map.boss.data.change", "map.user.boss.data.change", "map.pet.data", "map.boss.remove", "map.user.remove",
+        "map.user.data.change", "map.boss.chat",
+    ];
+
+    /// <summary>Hears the announcements for the views on the current client's bus.</summary>
+    public void Listen()
+    {
+        foreach (var name in ViewEvents) Zv.Foundation.Event.EventDispatcher.AddEventListener(name, args => Hear(name, args));
+    }
+
+    /// <summary>Each announcement for the views heard, as its name and its arguments ("map.npc.state 30,17,True"; a status by its id).</summary>
+    public readonly List<string> Heard = new();
+
+    public void Hear(string name, object?[] args) =>
+        Heard.Add(name + " " + string.Join(",", args.Select(a => Convert.ToString(a is BossStatus status ? status.id : a, System.Globalization.CultureInfo.InvariantCulture))));
+
+    /// <summary>The heard announcements named <paramref name="name"/>, their arguments only.</summary>
+    public string[] HeardOf(string name) => Heard.Where(h => h.StartsWith(name + " ", StringComparison.Ordinal)).Select(h => h[(name.Length + 1)..]).ToArray();
+
+    /// <summary>The movement processor's announcements heard, in order ("map.user.move", "map.npc.move").</summary>
     public readonly List<(uint id, MoveData data)> UserMoves = new();
-    public readonly List<(uint id, MoveData data)> BossMoves = new();
+    public readonly List<(uint id, MoveData? data)> NpcMoves = new();
     public readonly List<Vector3> MainResets = new();
-    public readonly Dictionary<uint, Vector2> BossPositions = new();
-    public void onUserMove(uint id, MoveData data) => UserMoves.Add((id, data));
-    public void onBossMove(uint id, MoveData data, bool flag) => BossMoves.Add((id, data));
     public void resetMainPlayerPos(Vector3 position) => MainResets.Add(position);
-    public IPlayerView? getPlayer(uint id) => Players.GetValueOrDefault(id);
-    public IRoleView? getBoss(uint id) => Bosses.GetValueOrDefault(id);
-    public void onUserRemove(uint id) => Calls.Add("onUserRemove " + id);
-    public void onBossRemove(uint id) => Calls.Add("onBossRemove " + id);
-    public void onBossDataChange(uint id, BossStatus status) => Calls.Add("onBossDataChange " + id);
+    public bool hasMainPlayer => Main != null;
+    public bool hasPlayer(uint id) => Players.ContainsKey(id);
 
     public void showSelectTarget(TargetSelection? data) => Shown.Add(data);
     public Vector2 getMainUserPos() => Vector2.Zero;
     public Vector2 getUserPos(uint id) => Vector2.Zero;
-    public Vector2 getBossPos(uint id) => BossPositions.GetValueOrDefault(id);
+    public Vector2 getBossPos(uint id) => Vector2.Zero;
     public bool GetIsEnemyByPk(uint tempID) => false;
 }

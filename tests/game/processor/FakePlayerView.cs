@@ -1,14 +1,7 @@
-using Zv.Game.Processor;
-
 namespace Zv.Game.Tests.Processors;
 
-internal sealed class FakePlayerView(uint id) : FakeRoleView(id), IPlayerView
+/// <summary>A view the recording scene has: the processors ask only whether it is there.</summary>
+internal sealed class FakePlayerView(uint id)
 {
-    public bool swim { get; set; }
-    public bool dazuo { get; set; }
-    public int chuangong { get; set; }
-    public int chuangongBefore { get; set; }
-    public int HeadRefreshes;
-
-    public void SendUpdateScenePlayerHeadInfo() => HeadRefreshes++;
+    public uint tempId { get; } = id;
 }

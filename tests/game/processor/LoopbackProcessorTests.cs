@@ -14,6 +14,7 @@ public sealed class LoopbackProcessorTests : LoopbackLoginTestBase
         StartServers("1_3,1_4,1_6,5_1", () => ServerHandler.ProcessorFactories[1] = () => new LoginProbeProcessor());
         var view = new FakeGameScene();
         GameStateLinks.GameScene = view;
+        view.Listen();
         var removed = new BusRecorder("player.remove");
 
         LoginHandler.Instance.start();
@@ -22,6 +23,6 @@ public sealed class LoopbackProcessorTests : LoopbackLoginTestBase
         Assert.True(Net.PumpUntil(() => Gateway.Connections > 0 && ServerProbe.HasGatewayConnection, Bound));
         Gateway.SendMessage(new stRemoveUserMapScreenUserCmd { dwUserTempID = 31 });
         Assert.True(Net.PumpUntil(() => removed.Count("player.remove") == 1, Bound));
-        Assert.Equal(new[] { "onUserRemove 31" }, view.Calls);
+        Assert.Equal(new[] { "map.user.remove 31" }, view.Heard);
     }
 }

@@ -53,25 +53,25 @@ public sealed class MapScreenNpcTests : ProcessorTestBase
         Assert.Equal("[FF0000]狼[LV10][-]", Repo.getBossStatus(102)!.displayName);
         Assert.Null(Repo.getBossStatus(104));
         Assert.Null(Repo.getBossStatus(109));
-        Assert.Empty(View.Calls);
+        Assert.Empty(View.Heard);
     }
 
     [Fact]
-    public void A_second_add_updates_in_place_and_moves_the_view_only_when_the_cell_changed()
+    public void A_second_add_updates_in_place_and_says_the_view_moves_only_when_the_cell_changed()
     {
         NpcRows();
-        var view = View.AddBoss(101);
         Receive(new stAddMapNpcAndPosMapScreenStateUserCmd { data = Npc(101, 1, 100, 100) });
         var status = Repo.getBossStatus(101);
         var bus = Record("scene.createnpc");
+        var points = new List<System.Numerics.Vector2>();
+        EventDispatcher.AddEventListener("map.boss.data.change", args => points.Add(((BossStatus)args[0]!).pt));
         Receive(new stAddMapNpcAndPosMapScreenStateUserCmd { data = Npc(101, 1, 110, 110) });
-        Assert.Empty(view.Placed);
+        Assert.Equal(new[] { "101,False" }, View.HeardOf("map.boss.data.change"));
         Receive(new stAddMapNpcAndPosMapScreenStateUserCmd { data = Npc(101, 1, 400, 100) });
         Assert.Same(status, Repo.getBossStatus(101));
         Assert.Equal(0, bus.Count("scene.createnpc"));
-        Assert.Equal(new[] { "onBossDataChange 101", "onBossDataChange 101" }, View.Calls);
-        Assert.Single(view.Placed);
-        Assert.Equal(status!.pt.X, view.Placed[0].X);
+        Assert.Equal(new[] { "101,False", "101,True" }, View.HeardOf("map.boss.data.change"));
+        Assert.Equal(status!.pt, points[1]);
     }
 
     [Fact]
@@ -167,13 +167,13 @@ public sealed class MapScreenNpcTests : ProcessorTestBase
     }
 
     [Fact]
-    public void Pet_data_names_the_pet_and_asks_for_a_creation_or_an_update_by_its_view()
+    public void Pet_data_names_the_pet_and_is_announced_for_its_view()
     {
         NpcRows();
         Receive(new stAddMapNpcAndPosMapScreenStateUserCmd { data = Npc(130, 3, level: 8) },
             new stAddMapNpcAndPosMapScreenStateUserCmd { data = Npc(131, 3, level: 9) });
-        View.AddBoss(131);
-        var bus = Record("scene.createBoss", "scene.updateBoss");
+        var names = new List<string?>();
+        EventDispatcher.AddEventListener("map.pet.data", args => names.Add(((BossStatus)args[0]!).displayName));
         var batch = new stMapPetDataMapScreenUserCmd();
         batch.mpd.AddRange([
             new t_MapPetData { tempID = 130, pet_type = 2, name = "小白", star = 12 },
@@ -181,7 +181,8 @@ public sealed class MapScreenNpcTests : ProcessorTestBase
             new t_MapPetData { tempID = 199, pet_type = 2, name = "无" },
         ]);
         Receive(batch);
-        Assert.Equal(new[] { "scene.createBoss", "scene.updateBoss" }, bus.Names);
+        Assert.Equal(new[] { "130", "131" }, View.HeardOf("map.pet.data"));
+        Assert.Equal(new[] { "[ff00ff]小白[LV8][-]", "[00ff00]小黑[LV9][-]" }, names);
         Assert.Equal("[ff00ff]小白[LV8][-]", Repo.getBossStatus(130)!.displayName);
         Assert.Equal("[00ff00]小黑[LV9][-]", Repo.getBossStatus(131)!.displayName);
         Assert.Null(Repo.getBossStatus(199));
@@ -226,7 +227,7 @@ public sealed class MapScreenNpcTests : ProcessorTestBase
         Assert.Equal(new object?[] { 102u, 103u, 102u, 104u }, bus.Events.Select(e => e.args[0]));
         Assert.Null(Repo.getBossStatus(102));
         Assert.Null(Repo.curSelection);
-        Assert.Contains("onBossRemove 104", View.Calls);
+        Assert.Equal(new[] { "102", "103", "102", "104" }, View.HeardOf("map.boss.remove"));
     }
 
     [Fact]
@@ -254,14 +255,11 @@ public sealed class MapScreenNpcTests : ProcessorTestBase
             y = 100,
         };
         Receive(new stAddUserAndPosMapScreenStateUserCmd { data = Soul(100) });
-        var view = View.AddPlayer(60);
-        View.Bosses[60] = view;
         Receive(new stAddUserAndPosMapScreenStateUserCmd { data = Soul(900) });
         var status = Repo.getBossStatus(60)!;
         Assert.Equal(1, bus.Count("scene.createUserBoss"));
         Assert.Equal("甲的元魂", status.displayName);
         Assert.Equal(2, status.fightLv!.id);
-        Assert.Equal(1, view.HeadRefreshes);
-        Assert.Single(view.Placed);
+        Assert.Equal(new[] { "60,False", "60,True" }, View.HeardOf("map.user.boss.data.change"));
     }
 }

@@ -81,7 +81,7 @@ public sealed class MapScreenPlayerTests : ProcessorTestBase
         Assert.Null(Repo.getUser(11));
         Assert.NotNull(Repo.getUser(12));
         Assert.Null(Repo.curSelection);
-        Assert.Equal(new[] { "onUserRemove 11" }, View.Calls);
+        Assert.Equal(new[] { "map.user.remove 11" }, View.Heard);
         Assert.Equal(new object?[] { 11u }, bus.Args("player.remove"));
     }
 
@@ -90,7 +90,7 @@ public sealed class MapScreenPlayerTests : ProcessorTestBase
     {
         var bus = Record("player.remove");
         Receive(new stRemoveUserMapScreenUserCmd { dwUserTempID = 99 });
-        Assert.Equal(new[] { "onUserRemove 99" }, View.Calls);
+        Assert.Equal(new[] { "map.user.remove 99" }, View.Heard);
         Assert.Equal(1, bus.Count("player.remove"));
     }
 

@@ -27,9 +27,10 @@ public abstract class ProcessorTestBase : StoreTestBase
         Repo.RegisterListeners();
         DataRepository.UseInstanceForTests(Repo);
         GameStateLinks.GameScene = View;
-        // The recording scene plays the movement processor's announcements as the map scene does.
-        GameEvents.MapEventType.USER_MOVE.Listen((id, data) => ServerMoves.PlayUserMove(View, Repo, id, data));
-        GameEvents.MapEventType.NPC_MOVE.Listen((id, data) => ServerMoves.PlayNpcMove(View, Repo, id, data));
+        // The recording scene notes the movement processor's announcements (the map scene's role layer plays them).
+        GameEvents.MapEventType.USER_MOVE.Listen((id, data) => View.UserMoves.Add((id, data)));
+        GameEvents.MapEventType.NPC_MOVE.Listen((id, data) => View.NpcMoves.Add((id, data)));
+        View.Listen();
         GameStateLinks.MessageBox = Tips;
         GameStateLinks.CDManager = Cooldowns;
         GameProcessors.Install();

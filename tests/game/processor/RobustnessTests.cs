@@ -225,7 +225,7 @@ public sealed class RobustnessTests : ProcessorTestBase
             new stAddMapNpcAndPosMapScreenStateUserCmd { data = MapScreenNpcTests.Npc(101, 2, x: 900) });
         Assert.Equal(["scene.remove.boss", "scene.createBoss"], bus.Names);
         Assert.Equal(900u, Repo.getBossStatus(101)!.x);
-        Assert.Contains("onBossDataChange 101", View.Calls);
+        Assert.Equal(new[] { "101,True" }, View.HeardOf("map.boss.data.change"));
         Assert.Empty(Errors(log));
     }
 

@@ -71,6 +71,19 @@ public sealed class SkillDisplayTests : IDisposable
         Assert.Equal(expected.Z, at.Z, 4);
     }
 
+    [Fact]
+    public void A_monsters_attack_without_its_position_leaves_it_where_it_stands()
+    {
+        var mob = W.Monster(Mob);
+        W.Other(Other);
+        var stands = PathUtil.pixel2Real(new IntPoint(100, 49));
+        mob.SetPos(stands, 0);
+        W.Receive(new stAttackMagicUserCmd { dwUserTempID = Mob, dwDefenceTempID = Other, wdMagicType = Plain, byAttackType = 2 });
+        Assert.Single(mob.Shows);
+        var at = mob.trans.localPosition;
+        Assert.Equal((stands.X, stands.Z), (at.X, at.Z));
+    }
+
     public static TheoryData<string, bool> Visibility => new()
     {
         { "player on hidden monster", false },

@@ -314,7 +314,8 @@ public sealed class GameSceneEntryTests : IDisposable
         scene.onMainPlayerDie();
 
         Assert.Null(scene.getMainPlayer());
-        Assert.Null(seam.getMainPlayer());
+        Assert.False(seam.hasMainPlayer);
+        Assert.False(seam.hasPlayer(1));
         Assert.Null(scene.getBoss(1));
         Assert.Null(scene.getBossDic());
         Assert.Equal((0, 0), (scene.getUserCnt(), scene.getBossCnt()));

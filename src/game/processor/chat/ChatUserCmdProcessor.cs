@@ -82,15 +82,14 @@ public sealed partial class ChatUserCmdProcessor : BaseCmdProcessor
 
     /// <summary>
     /// A channel line. Everything but what monsters and pets say is word-filtered in the message itself, so every
-    /// listener sees the filtered text; a line of the own pet also reaches the pet's view.
+    /// listener sees the filtered text; a line of a monster or pet is also announced for its view (the own shown pet's
+    /// says it).
     /// </summary>
     private void onChannelChat(stChannelChatUserCmd cmd)
     {
         if (cmd.dwType != enumChatType.CHAT_TYPE_NPC) cmd.pstrChat = Filter.replace(cmd.pstrChat);
         NetEvents.ChatEventType.PARSE_CHAT.Raise(cmd);
-        if (cmd.dwType != enumChatType.CHAT_TYPE_NPC) return;
-        if (Links.GameScene?.getBoss(cmd.dwFromID) is IBossView boss && boss.show && Store.isSelf(boss.masterID))
-            boss.onChat(cmd.pstrChat);
+        if (cmd.dwType == enumChatType.CHAT_TYPE_NPC) FoundationEvents.MapEventType.BOSS_CHAT.Raise(cmd.dwFromID, cmd.pstrChat);
     }
 
     /// <summary>A system text, routed by its chat type.</summary>

@@ -11,9 +11,9 @@ namespace Zv.Game.Processor;
 /// <summary>
 /// The processor of the combat group (18): other roles' attacks and their results, hit-point pops, knock-backs,
 /// experience, monster deaths, own level-ups, PK mode, the blood pool and refused skills. It keeps the hit points
-/// of the store current, tells the views to refresh and hands the rest to the combat display as bus events, several
-/// of them through the bus's main-thread queue (heard at its next drain). While the dispatcher sheds backlog
-/// (<see cref="ServerHandler.passCmd"/>) the display-only messages are dropped.
+/// of the store current, announces the records the views re-read and hands the rest to the combat display as bus
+/// events, several of them through the bus's main-thread queue (heard at its next drain). While the dispatcher sheds
+/// backlog (<see cref="ServerHandler.passCmd"/>) the display-only messages are dropped.
 /// </summary>
 [CmdGroup(18)]
 public sealed class MagicUserCmdProcessor : BaseCmdProcessor
@@ -59,8 +59,7 @@ public sealed class MagicUserCmdProcessor : BaseCmdProcessor
         {
             case TARGET_USER:
             {
-                var view = Scene?.getPlayer(id);
-                if (view == null)
+                if (Scene?.hasPlayer(id) != true)
                 {
                     LoggerHelper.Debug("Player not exist:" + id);
                     return;
@@ -68,7 +67,7 @@ public sealed class MagicUserCmdProcessor : BaseCmdProcessor
                 if (Store.getUser(id) is { } user)
                 {
                     if (user.mapData?.parentfield is { } data) data.hp = cmd.dwHP;
-                    view.onDataChange(user);
+                    GameEvents.MapEventType.USER_DATA_CHANGE.Raise(id, user);
                 }
                 break;
             }
@@ -81,7 +80,7 @@ public sealed class MagicUserCmdProcessor : BaseCmdProcessor
                     return;
                 }
                 status.hp = cmd.dwHP;
-                if (cmd.sdwHP != 0) Scene?.getBoss(id)?.onDataChange(status);
+                if (cmd.sdwHP != 0) GameEvents.MapEventType.BOSS_DATA_CHANGE.Raise(status, false);
                 break;
             }
         }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Zv.Config.Store;
 using Zv.Config.Tables;
 using Zv.Config.Util;
@@ -92,8 +91,7 @@ public sealed partial class MapScreenUserCmdProcessor
         status.updateData(record, cfg);
         Links.Place(status);
         UpdateDisplayName(status, cfg);
-        Scene?.onBossDataChange(status.id, status);
-        if (moved && Scene?.getBoss(status.id) is { } view) view.SetPos(new Vector3(status.pt.X, 0, status.pt.Y), false);
+        GameEvents.MapEventType.BOSS_DATA_CHANGE.Raise(status, moved);
     }
 
     private static void UpdateNpcFun(uint tempId, NpcStatus npcStatus) => npcStatus.tempId = tempId;
@@ -177,7 +175,7 @@ public sealed partial class MapScreenUserCmdProcessor
         foreach (var pet in cmd.mpd) addPet(pet);
     }
 
-    /// <summary>Pet data for an entity already on the map; it never creates an entity.</summary>
+    /// <summary>Pet data for an entity already on the map; it never creates an entity (the map scene asks for a view when there is none).</summary>
     private void addPet(t_MapPetData pet)
     {
         var status = Map.getBossStatus(pet.tempID);
@@ -188,8 +186,7 @@ public sealed partial class MapScreenUserCmdProcessor
         }
         status.petData = pet;
         updatePetName(status);
-        var type = Scene?.getBoss(pet.tempID) is IBossView ? GameEvents.SceneEventType.TP_UPDATE_BOSS : GameEvents.SceneEventType.TP_CREATE_BOSS;
-        type.Raise(status);
+        GameEvents.MapEventType.PET_DATA.Raise(status);
     }
 
     private void onBossHP(stNPCHPMapScreenUserCmd cmd)
@@ -222,7 +219,7 @@ public sealed partial class MapScreenUserCmdProcessor
     {
         FoundationEvents.SceneEventType.TP_REMOVE_BOSS.RaiseMainThread(id);
         if (!Map.removeBossStatus(id)) LoggerHelper.Debug("boss not exists:" + id);
-        Scene?.onBossRemove(id);
+        FoundationEvents.MapEventType.BOSS_REMOVE.Raise(id);
         Store.TryClearSelection(id);
     }
 
@@ -249,12 +246,7 @@ public sealed partial class MapScreenUserCmdProcessor
         status.displayName = user.name + "的元魂";
         if (created) GameEvents.SceneEventType.TP_CREATE_USER_BOSS.Raise(status);
         Map.addBossStatus(status, BossStatus.UPDATE_ALL);
-        Scene?.onBossDataChange(id, status);
-        if (Scene?.getBoss(id) is IPlayerView view)
-        {
-            view.SendUpdateScenePlayerHeadInfo();
-            if (moved) view.SetPos(new Vector3(status.pt.X, 0, status.pt.Y), false);
-        }
+        GameEvents.MapEventType.USER_BOSS_DATA_CHANGE.Raise(status, moved);
         updateFightLevel(status, user.shenTong);
     }
 

@@ -70,7 +70,7 @@ public sealed partial class MapScreenUserCmdProcessor
     {
         if (Store.isSelf(id)) return;
         Map.removeUser(id);
-        Scene?.onUserRemove(id);
+        FoundationEvents.MapEventType.USER_REMOVE.Raise(id);
         Store.TryClearSelection(id);
         FoundationEvents.PlayerEvent.REMOVE_PLAYER.Raise(id);
     }
@@ -81,7 +81,7 @@ public sealed partial class MapScreenUserCmdProcessor
         foreach (var id in ids.ToArray())
         {
             Map.removeUser(id);
-            Scene?.onUserRemove(id);
+            FoundationEvents.MapEventType.USER_REMOVE.Raise(id);
             if (Store.curSelection is { type: TargetSelection.TYPE_USER } sel && sel.id == id)
                 GameEvents.SceneEventType.TP_SELECTION_CHANGE.Raise(new TargetSelection(id, TargetSelection.TYPE_USER, null));
             FoundationEvents.PlayerEvent.REMOVE_PLAYER.Raise(id);

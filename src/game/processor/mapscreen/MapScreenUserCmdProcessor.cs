@@ -8,8 +8,8 @@ namespace Zv.Game.Processor;
 /// <summary>
 /// The processor of the map-screen group (5): everything that enters, changes on or leaves the own player's map
 /// (players, NPCs, monsters, pets, drop items, way points, zone blocks), the state bits of those entities and the
-/// dungeons' status, results and rankings. It writes the store, tells the scene through
-/// <see cref="GameStateLinks.GameScene"/> and announces each change on the bus; it never sends a message. The
+/// dungeons' status, results and rankings. It writes the store and announces each change on the bus (what the
+/// views show, for the map scene's role layer to play); it never sends a message. The
 /// handlers live in the partial files beside this one, by concern.
 /// </summary>
 [CmdGroup(5)]
@@ -39,6 +39,4 @@ public sealed partial class MapScreenUserCmdProcessor : BaseCmdProcessor
     private SmallFeatureStore SmallFeatures => Store.SmallFeatures;
 
     private readonly GameSeams Links = GameSeams.Current;
-
-    private IGameScene? Scene => Links.GameScene;
 }

@@ -14,8 +14,8 @@ namespace Zv.Game.Processor;
 /// <summary>
 /// The processor of the movement group (6): the server's moves of other players and of NPCs, monsters and pets
 /// become movement segments (<see cref="MoveData"/>), announced once each ("map.user.move", "map.npc.move", after an
-/// NPC's status is written) for the map scene to play back on its views (<see cref="ServerMoves"/>); a refused step of
-/// the own player puts its view back. The own player's accepted steps are walked by the client itself and ignored.
+/// NPC's status is written) for the map scene's role layer to play back on its views; a refused step of the own
+/// player puts its view back. The own player's accepted steps are walked by the client itself and ignored.
 /// Positions in the messages are half pixels, directions thousandths of a radian (players) or eighths (NPCs); the
 /// transparency of a cell is read off the store's walk grid.
 /// </summary>

@@ -1,38 +1,22 @@
 using System.Numerics;
-using Zv.Game.Move;
 using Zv.Game.State;
 
 namespace Zv.Game.Processor;
 
 /// <summary>
-/// The in-map scene as the command processors see it: the views by temporary id and the calls that drop or
-/// refresh them. It extends what the store asks of the scene, so one object serves both
-/// (<see cref="GameStateLinks.GameScene"/>). Every view answer is null before the role layer exists.
+/// The in-map scene as the command processors see it: the one step they ask of it (a refused own step) and whether
+/// a view exists. What the views show the processors announce as typed events, which the scene's role layer plays.
+/// It extends what the store asks of the scene, so one object serves both (<see cref="GameStateLinks.GameScene"/>).
+/// Without a role layer there is no view.
 /// </summary>
 public interface IGameScene : IStoreScene
 {
-    IPlayerView? getMainPlayer();
-
-    /// <summary>Hands a player's movement segment to the role layer (the own player's is not replayed).</summary>
-    void onUserMove(uint id, MoveData data);
-
-    /// <summary>Hands an NPC's, monster's or pet's movement segment to the role layer.</summary>
-    void onBossMove(uint id, MoveData data, bool flag);
-
     /// <summary>Puts the own player's view back at a world position (the server refused a step).</summary>
     void resetMainPlayerPos(Vector3 position);
 
-    IPlayerView? getPlayer(uint id);
+    /// <summary>Whether the own player has a view (the tips of its own values wait for one).</summary>
+    bool hasMainPlayer { get; }
 
-    /// <summary>The view of an NPC, monster or pet, or of a user-shaped boss (then a player view).</summary>
-    IRoleView? getBoss(uint id);
-
-    /// <summary>The role layer drops the player's view.</summary>
-    void onUserRemove(uint id);
-
-    /// <summary>Drops the NPC's view, or defers the drop while the scene's time scaling runs.</summary>
-    void onBossRemove(uint id);
-
-    /// <summary>The NPC's view, if any, re-reads the status.</summary>
-    void onBossDataChange(uint id, BossStatus status);
+    /// <summary>Whether the player has a view (an attack's result on a player without one is not shown).</summary>
+    bool hasPlayer(uint id);
 }

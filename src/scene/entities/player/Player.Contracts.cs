@@ -1,10 +1,9 @@
 using System.Numerics;
 using Zv.Game.Move;
-using Zv.Game.Processor;
 
 namespace Zv.Scene.Entities;
 
-/// <summary>What the command processors and the own player's walk ask of a player view.</summary>
+/// <summary>What the map scene plays on a player view of the processors' announcements, and what the own player's walk asks of it.</summary>
 public partial class Player : IPlayerView, IMainPlayerView
 {
     public uint tempId => id;

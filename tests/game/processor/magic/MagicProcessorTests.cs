@@ -33,25 +33,26 @@ public sealed class MagicProcessorTests : ProcessorTestBase
         Assert.Empty(bus.Events);
     }
 
-    public static TheoryData<uint, int, bool, bool> MonsterResults => new()
+    public static TheoryData<uint, int, bool> MonsterResults => new()
     {
-        // target, hp change, with a view, view refreshed
-        { 0u, -60, false, false },
-        { 0u, 0, true, false },
-        { 0u, -60, true, true },
+        // target, hp change, announced for the view to refresh
+        { 0u, 0, false },
+        { 0u, -60, true },
     };
 
     [Theory]
     [MemberData(nameof(MonsterResults))]
-    public void A_monster_result_sets_its_hp_and_refreshes_its_view_only_for_a_change(uint target, int change, bool withView, bool refreshed)
+    public void A_monster_result_sets_its_hp_and_is_announced_for_its_view_only_for_a_change(uint target, int change, bool announced)
     {
         AllReady();
         var monster = Monster(20);
-        var view = withView ? View.AddBoss(20) : null;
         var bus = Record("skill.attack.result");
+        var seenHp = new List<uint>();
+        Zv.Foundation.Event.EventDispatcher.AddEventListener("map.boss.data.change", args => seenHp.Add(((BossStatus)args[0]!).hp));
         Receive(new stRTMagicUserCmd { dwUserTempID = 20, byTarget = target, dwHP = 40, sdwHP = change });
         Assert.Equal(40u, monster.hp);
-        Assert.Equal(refreshed, view?.DataChanges.Count == 1);
+        Assert.Equal(announced ? new[] { "20,False" } : [], View.HeardOf("map.boss.data.change"));
+        Assert.Equal(announced ? new[] { 40u } : [], seenHp);
         Assert.Equal(1, bus.Count("skill.attack.result"));
     }
 
@@ -63,10 +64,14 @@ public sealed class MagicProcessorTests : ProcessorTestBase
         var bus = Record("skill.attack.result");
         Receive(new stRTMagicUserCmd { dwUserTempID = 11, byTarget = 1, dwHP = 33 });
         Assert.Empty(bus.Events);
-        var view = View.AddPlayer(11);
+        Assert.Empty(View.HeardOf("map.user.data.change"));
+        View.AddPlayer(11);
+        var records = new List<object?>();
+        Zv.Foundation.Event.EventDispatcher.AddEventListener("map.user.data.change", args => records.Add(args[1]));
         Receive(new stRTMagicUserCmd { dwUserTempID = 11, byTarget = 1, dwHP = 33 }, new stRTMagicUserCmd { dwUserTempID = 11, byTarget = 4, dwHP = 1 });
         Assert.Equal(33u, user.mapData!.parentfield!.hp);
-        Assert.Same(user, Assert.Single(view.DataChanges));
+        Assert.Same(user, Assert.Single(records));
+        Assert.Equal("11", Assert.Single(View.HeardOf("map.user.data.change")).Split(',')[0]);
         Assert.Equal(2, bus.Count("skill.attack.result"));
         Receive(new stRTMagicUserCmd { dwUserTempID = 99, byTarget = 0, dwHP = 1 });
         Assert.Equal(2, bus.Count("skill.attack.result"));

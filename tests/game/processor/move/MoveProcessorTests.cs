@@ -43,31 +43,17 @@ public sealed class MoveProcessorTests : ProcessorTestBase
     }
 
     [Fact]
-    public void A_player_without_a_view_keeps_the_segment_on_its_record_with_its_start_time_and_point()
+    public void A_player_s_move_is_announced_once_as_its_segment_from_the_message_s_point()
     {
         SetOwn();
         var user = AddUser(11);
         SetTimerMs(5000);
         Receive(Move(11));
-        var seg = user.tempMoveData!;
-        Assert.Equal((5000, new Vector3(1, 0, -2), new Vector3(4, 0, -2), 1500, 179, 250f),
-            (seg.startTm, seg.startPt, seg.endPt, seg.tm, seg.dir, seg.speed));
-        Assert.Empty(View.UserMoves);
-    }
-
-    [Theory]
-    [InlineData(1.05f, 1.05f)]
-    [InlineData(1.2f, 1f)]
-    public void A_view_near_the_segment_start_continues_from_where_it_is_a_far_one_jumps(float viewX, float startX)
-    {
-        AddUser(11);
-        View.AddPlayer(11).ServerPosVec3 = new Vector3(viewX, 0.5f, -2);
-        Receive(Move(11));
         var (id, seg) = Assert.Single(View.UserMoves);
         Assert.Equal(11u, id);
-        Assert.Equal(startX, seg.startPt.X, 5);
-        Assert.Equal(1500, seg.tm);
-        Assert.Equal(0, seg.startTm);
+        Assert.Equal((0, new Vector3(1, 0, -2), new Vector3(4, 0, -2), 1500, 179, 250f),
+            (seg.startTm, seg.startPt, seg.endPt, seg.tm, seg.dir, seg.speed));
+        Assert.Null(user.tempMoveData);
     }
 
     [Fact]
@@ -88,29 +74,28 @@ public sealed class MoveProcessorTests : ProcessorTestBase
     }
 
     [Fact]
-    public void An_npc_move_hands_a_segment_from_the_view_to_the_new_point_and_stores_the_point()
+    public void An_npc_move_announces_a_segment_to_the_new_point_and_stores_the_point()
     {
         var status = Npc(20);
-        View.BossPositions[20] = new Vector2(3, -1);
         SetTimerMs(7000);
         Receive(new stNpcMoveMoveUserCmd { dwNpcTempID = 20, dwMoveSpeed = 600, byDirect = 3, byStep = 25, x = 500, y = 300 });
-        var (id, seg) = Assert.Single(View.BossMoves);
+        var (id, seg) = Assert.Single(View.NpcMoves);
         Assert.Equal(20u, id);
-        Assert.Equal((135, 600, 2.5f, 7000, new Vector3(3, 0, -1), new Vector3(5, 0, -3)),
-            (seg.dir, seg.tm, seg.speed, seg.startTm, seg.startPt, seg.endPt));
+        Assert.NotNull(seg);
+        Assert.Equal((135, 600, 2.5f, 7000, new Vector3(5, 0, -3)), (seg.dir, seg.tm, seg.speed, seg.startTm, seg.endPt));
         Assert.Equal((BossStatus.STATUS_WALK, DirectionType.serverToLocal(3), 500u, 300u), (status.status, status.dir, status.x, status.y));
         Assert.Equal((10, 6), (status.gridPt.x, status.gridPt.y));
         Assert.Equal(new Vector2(5, -3), status.pt);
     }
 
     [Fact]
-    public void An_npc_move_to_where_it_stands_only_turns_its_view()
+    public void An_npc_move_to_where_it_stands_announces_no_segment_and_turns_its_status()
     {
-        Npc(20, x: 500, y: 300);
-        var view = View.AddBoss(20);
+        var status = Npc(20, x: 500, y: 300);
         Receive(new stNpcMoveMoveUserCmd { dwNpcTempID = 20, byDirect = 1570, x = 500, y = 300 });
-        Assert.Empty(View.BossMoves);
-        Assert.Equal(new[] { 89 }, view.Turns);
+        var (id, seg) = Assert.Single(View.NpcMoves);
+        Assert.Equal((20u, null), (id, seg));
+        Assert.Equal(89, status.dir);
     }
 
     [Theory]
@@ -127,6 +112,6 @@ public sealed class MoveProcessorTests : ProcessorTestBase
         else AddUser(11);
         ServerHandler.passCmd = shedding;
         Receive(new stNpcMoveMoveUserCmd { dwNpcTempID = 20, x = 100, y = 100 });
-        Assert.Equal(moved ? 1 : 0, View.BossMoves.Count);
+        Assert.Equal(moved ? 1 : 0, View.NpcMoves.Count);
     }
 }

@@ -32,8 +32,11 @@ public static class DevContent
     /// <summary>The release's private key in a content folder (Base64 PKCS#8, written by the content builder).</summary>
     public const string ReleaseKeyFile = "release.key";
 
-    /// <summary>The skill rows' reach: normal monsters and players (target bits 8 and 4), enemies only (enemy bit 4), in cells, and the cooldown.</summary>
-    public const int SkillTargets = 8 | 4, SkillEnemies = 4, SkillRange = 2, SkillCooldownMs = 1000;
+    /// <summary>
+    /// The skill rows' reach: monsters of every rank and players (target bits 8, 32, 64 and 4; without 64 a skill
+    /// pressed with nothing picked never looks for a monster), enemies only (enemy bit 4), in cells, and the cooldown.
+    /// </summary>
+    public const int SkillTargets = 8 | 32 | 64 | 4, SkillEnemies = 4, SkillRange = 2, SkillCooldownMs = 1000;
 
     /// <summary>The monsters' one skill (a bite on the first attack slot, within a cell).</summary>
     public const uint MonsterSkillId = 900;
@@ -178,7 +181,7 @@ public static class DevContent
         // A kind the world describes: its tip's words, its icon, its category and kind (the client's use rules) and its cooldown.
         foreach (var k in world.ItemKinds)
             b.Row("ItemConfig", ("id", (long)k.BaseId), ("name", k.Name), ("desc", k.Desc), ("icon", (long)k.Icon), ("cat", (long)k.Cat), ("kind", (long)k.Kind), ("cdtime", (long)k.CooldownMs));
-        // Every skill of the world hits enemies (monsters of normal rank and players) within two cells, from its own
+        // Every skill of the world hits enemies (monsters of any rank and players) within two cells, from its own
         // attack slot, once a second.
         foreach (var skill in world.Player.Skills)
             b.Row("SkillConfig", ("skillid", (long)skill.Id), ("name", skill.Name), ("target", (long)SkillTargets), ("enemyType", (long)SkillEnemies),

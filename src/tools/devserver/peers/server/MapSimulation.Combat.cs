@@ -174,6 +174,10 @@ public sealed partial class MapSimulation
             attackPosY = Units(y),
             xDes = Units(playerX),
             yDes = Units(playerY),
+            // Where the client stands the attacker before it shows the blow, in half pixels (at 0 the figure would
+            // stand in the map's corner).
+            aPosX = Units(x),
+            aPosY = Units(y),
         });
         Post(new stRTMagicUserCmd
         {

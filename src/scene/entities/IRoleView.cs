@@ -1,10 +1,10 @@
 using System.Numerics;
 
-namespace Zv.Game.Processor;
+namespace Zv.Scene.Entities;
 
 /// <summary>
-/// What the processors may touch of one entity view on the map (the scene layer's role views implement it):
-/// the state flags the view animates, status effects and placement. Processors never see a view class.
+/// What the map scene touches of one entity view when it plays what the processors announce (the monster and player
+/// views implement it): the state flags the view animates, status effects and placement.
 /// </summary>
 public interface IRoleView
 {

@@ -1,4 +1,4 @@
-namespace Zv.Game.Processor;
+namespace Zv.Scene.Entities;
 
 /// <summary>A player-shaped view (players, the own player, user-shaped bosses): the flags only players show.</summary>
 public interface IPlayerView : IRoleView

@@ -1,4 +1,4 @@
-namespace Zv.Game.Processor;
+namespace Zv.Scene.Entities;
 
 /// <summary>A monster-shaped view (monsters, NPCs and the pets that share their view kind).</summary>
 public interface IBossView : IRoleView
