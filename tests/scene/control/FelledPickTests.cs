@@ -55,10 +55,10 @@ public sealed class FelledPickTests : IDisposable
         // A mount's collider lies deeper: on the mount model, which stands under the view.
         var holder = mount ? new GameObject("horse") : player.gameObject;
         if (mount) holder.transform.SetParent(player.transform, false);
-        var part = InputWorld.Body(LayerUtil.LayerPlayer, new Vector3(0, 0, -2), mount ? "saddle" : "body");
+        var part = ControlWorld.Body(LayerUtil.LayerPlayer, new Vector3(0, 0, -2), mount ? "saddle" : "body");
         part.transform.SetParent(holder.transform, true);
         var onPlayer = part.AddComponent<Picked>();
-        var drop = InputWorld.Body(LayerUtil.LayerNpc, Vector3.Zero, "drop");
+        var drop = ControlWorld.Body(LayerUtil.LayerNpc, Vector3.Zero, "drop");
         var onDrop = drop.AddComponent<Picked>();
 
         _w.Click(Centre);
@@ -70,7 +70,7 @@ public sealed class FelledPickTests : IDisposable
     {
         var self = SceneWorld.View<Player>(7, "self");
         self.isSelf = true;
-        InputWorld.Body(LayerUtil.LayerPlayer, new Vector3(0, 0, -2)).transform.SetParent(self.transform, true);
+        ControlWorld.Body(LayerUtil.LayerPlayer, new Vector3(0, 0, -2)).transform.SetParent(self.transform, true);
 
         _w.Click(Centre);
         var walk = (PlayerAIData)_w.Events.Single(e => e.name == PlayerCommonEvent.CHANGE_AI).args![0]!;
