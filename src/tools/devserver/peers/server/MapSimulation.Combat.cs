@@ -9,9 +9,9 @@ namespace Zv.DevServer.Peers.Server;
 // points left the player lies dead (the own death state) until the relive choice, which clears the state and brings
 // the hit points back in full; the monsters that fought it give it up at its death and walk home, and after the relive
 // (which stands the player where it fell) they come for it by their reach only once it has been out of that reach, a
-// blow of the player's provoking them at once as ever. Out of a fight the player's hit
-// points come back by its `regen` every RegenMs. A dead monster with a respawn time comes back once that time has
-// passed, on its own cell when no figure stands there, else on the nearest free cell.
+// blow of the player's provoking them at once as ever. Out of a fight the player's hit points come back by its `regen`
+// every RegenMs. A dead monster with a respawn time comes back once that time has passed, on its own cell when no
+// figure stands there, else on the nearest free cell.
 public sealed partial class MapSimulation
 {
     /// <summary>The skill every monster strikes with (its configuration row is the release's).</summary>
