@@ -1,5 +1,6 @@
 using Zv.Engine;
 using Zv.Scene.Control;
+using Zv.Scene.Entities;
 using Zv.Scene.Map;
 using Zv.TestSupport;
 
@@ -81,7 +82,7 @@ public sealed class AttackEndTests : IDisposable
     public static TheoryData<string> Paths => new()
     {
         "plain", "hurt just before", "hurt landing in the blend out of a hurt", "new body mid-attack", "dizzy at the end",
-        "one long frame",
+        "one long frame", "target felled mid-attack",
     };
 
     [Theory]
@@ -112,10 +113,21 @@ public sealed class AttackEndTests : IDisposable
                 _w.Seconds(0.1f);
                 p.dizzy = true;
                 break;
+            case "target felled mid-attack":
+            {
+                _w.Monster(99, 0);
+                var wolf = SceneWorld.View<Boss>(99, "wolf");
+                _w.Layer.addBoss(wolf, new System.Numerics.Vector3(2, 0, 0));
+                Strike(p);
+                _w.Seconds(0.1f);
+                wolf.death = true;
+                _w.Layer.onBossRemove(99);
+                break;
+            }
             case "one long frame":
                 Strike(p);
                 _w.Step();
-                _w.W.Engine.Loop.Step(3f);
+                _w.W.Engine.Loop.Step(3f);   // as long as the loop lets one frame be
                 break;
             default:
                 Strike(p);
