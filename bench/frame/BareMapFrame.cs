@@ -81,6 +81,12 @@ internal sealed unsafe class BareMapFrame : IDisposable
     /// <summary>The players' projected shadow, cast onto the ground (none when null; disposed with the frame).</summary>
     public BareProjectedShadow? Shadow { get; init; }
 
+    /// <summary>Whether <see cref="Shadow"/> is drawn (off: the same frame without its two passes).</summary>
+    public bool ShadowShown { get; set; } = true;
+
+    /// <summary>Where a place of the engine's space falls on the window, in pixels from its top left.</summary>
+    public Vector2 ScreenPoint(Vector3 p) => RL.GetWorldToScreen(Mirror(p), _camera);
+
     /// <summary>Drawn after the labels, before the interface's quads (more 2D work of a benchmark's own); none when null.</summary>
     public Action<int>? Overlay { get; init; }
 
@@ -127,7 +133,12 @@ internal sealed unsafe class BareMapFrame : IDisposable
             for (int i = 0; i < _names.Length; i++) _nameSizes[i] = RL.MeasureTextEx(_font, _names[i], 18, 0);
         }
         _interface = ui is null ? [] : BareWidgetQuads.Capture(ui.drawList);
-        _players = () => Figures(0, _layout.Players, _step, labels: false);
+        // What the shadow camera draws, the players' layers: their figures and their blob shadows (children of theirs).
+        _players = () =>
+        {
+            Figures(0, _layout.Players, _step, labels: false);
+            Blobs(0, _layout.Players, _step);
+        };
     }
 
     /// <summary>One frame; with <paramref name="shot"/>, what it drew saved there as a PNG file before it is presented.</summary>
@@ -154,16 +165,16 @@ internal sealed unsafe class BareMapFrame : IDisposable
         var step = _step = Mirror(new Vector3(walked, 0, 0));
         int figures = _layout.Figures;
         // The players (the shadow camera's layers) drawn into the shadow's target first.
-        Shadow?.Render(_players);
+        var shadow = ShadowShown ? Shadow : null;
+        shadow?.Render(_players);
         _scene.Begin(Background);
         RL.BeginMode3D(_camera);
         if (_ground is { } g) RL.DrawModel(g.Model, _groundAt, 1f, Raylib_cs.Color.White);
         else RL.DrawPlane(Vector3.Zero, new Vector2(20, 20), Raylib_cs.Color.White); // the plane as the world draws it, white
         Figures(0, figures, step, _labels);
         // The blob shadows, blended, after the opaque figures.
-        for (int i = 0; i < figures; i++)
-            if (_shadows[i] is { } blob) RL.DrawPlane(Mirror(blob) + step, new Vector2(FrameWorld.BlobSize, FrameWorld.BlobSize), new Raylib_cs.Color(0, 0, 0, 120));
-        if (Shadow is { } shadow) shadow.Cast((_ground ?? throw new InvalidOperationException("the projected shadow falls on a ground model")).Model, _groundAt);
+        Blobs(0, figures, step);
+        shadow?.Cast((_ground ?? throw new InvalidOperationException("the projected shadow falls on a ground model")).Model, _groundAt);
         RL.EndMode3D();
         _scene.End();
         if (_labels)
@@ -188,6 +199,13 @@ internal sealed unsafe class BareMapFrame : IDisposable
         BareWidgetQuads.Draw(_interface);
         if (shot is not null) SamePicture.SaveScreen(shot);
         RL.EndDrawing();
+    }
+
+    /// <summary>The blob shadows of figures <paramref name="from"/> to <paramref name="to"/>, blended (after the opaque figures).</summary>
+    private void Blobs(int from, int to, Vector3 step)
+    {
+        for (int i = from; i < to; i++)
+            if (_shadows[i] is { } blob) RL.DrawPlane(Mirror(blob) + step, new Vector2(FrameWorld.BlobSize, FrameWorld.BlobSize), new Raylib_cs.Color(0, 0, 0, 120));
     }
 
     /// <summary>Figures <paramref name="from"/> to <paramref name="to"/> posed and drawn where the world placed them; with labels, their screen points kept.</summary>

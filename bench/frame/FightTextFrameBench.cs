@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Zv.Bench.Support;
 using Zv.Engine;
+using Zv.UI.Tips;
 using RL = Raylib_cs.Raylib;
 
 namespace Zv.Frame.Bench;
@@ -12,8 +13,9 @@ namespace Zv.Frame.Bench;
 /// sample's own figures on the village's ground, each under the content's name plate (name and hit-point bar, placed
 /// by its <c>SceneHeadUICanvas</c>), and <see cref="FightTexts.Numbers"/> combat numbers rising at once
 /// (<see cref="FightTexts"/>), against <see cref="BareMapFrame"/>, Raylib drawing the same models, each figure's plate
-/// as the plate tree lays it out (its text, the name and "Lv.8", and the bar's two rectangles, 84 and 80 pixels wide,
-/// the front one filled as the figure's is) and the numbers' texts bare in the same window; the set-up throws unless
+/// as the head canvas lays it out (stacked above the earlier plates it would cover, in the canvas's units: its text,
+/// the name and "Lv.8", and the bar's two rectangles, 84 and 80 units wide, the front one filled as the figure's is)
+/// and the numbers' texts bare in the same window; the set-up throws unless
 /// both draw the same picture (<see cref="SamePicture"/>). Goal: at most 1.3 times the bare frame. Unthrottled; on a
 /// loaded machine read the minimum column beside the mean.
 /// </summary>
@@ -39,20 +41,19 @@ public class FightTextFrameBench
         _digits = RL.LoadFontFromMemory(".ttf", face, 28, digits, digits.Length);
         _plates = [.. Enumerable.Range(0, _world.Views.Count).Select(i => FightTexts.PlateText(_world.Layout, i))];
         int[] letters = [.. string.Concat(_plates).EnumerateRunes().Select(r => r.Value).Distinct()];
-        _plateFont = RL.LoadFontFromMemory(".ttf", face, FightTexts.PlateFontSize, letters, letters.Length);
-        _plateSizes = [.. _plates.Select(t => RL.MeasureTextEx(_plateFont, t, FightTexts.PlateFontSize, 0))];
+        // The plates' text at the size the head canvas draws it (its units times its scale).
+        var plateSize = FightTexts.PlateFontSize * _texts.DrawScale;
+        _plateFont = RL.LoadFontFromMemory(".ttf", face, (int)MathF.Round(plateSize), letters, letters.Length);
+        _plateSizes = [.. _plates.Select(t => RL.MeasureTextEx(_plateFont, t, plateSize, 0))];
         _bare = new BareMapFrame(_world.Models, _world.Layout, _world.Shadows(), _world.Bodies(), labels: false, ui: null)
         {
             Background = BareMapFrame.Colour(_world.Background),
             Overlay = PlatesAndNumbers,
         };
         for (var i = 0; i < 5; i++) _bare.Frame();
-        // The 20 numbers rise on each side's own count (their values and heights differ at the frame compared): up to
-        // 2.2 % of the cells where the plates and figures alone agree. Since the head canvas stacks the plates of close
-        // figures and scales its units to its design area, the bare side (plates at the heads, one unit a pixel)
-        // differs in about 18 % of the cells: the check holds only the gross picture until the bare side lays the
-        // plates out as the canvas does, and the row's ratio is not comparable meanwhile (bench/README.md).
-        SamePicture.Check(nameof(FightTextFrameBench), path => { if (!ScreenCapture.CaptureScreenshot(path)) throw new InvalidOperationException("no window"); _texts.Frame(); }, path => _bare.Frame(path), share: 0.25);
+        // The 20 numbers rise on each side's own count (their values, heights and sizes differ at the frame compared):
+        // up to 2.2 % of the cells where the plates and figures agree.
+        SamePicture.Check(nameof(FightTextFrameBench), path => { if (!ScreenCapture.CaptureScreenshot(path)) throw new InvalidOperationException("no window"); _texts.Frame(); }, path => _bare.Frame(path), share: 0.04);
     }
 
     private void PlatesAndNumbers(int frame)
@@ -61,22 +62,45 @@ public class FightTextFrameBench
         Numbers(frame);
     }
 
-    // Each plate as its tree lays it out on the canvas (one canvas unit a pixel at this size): the plate's bottom centre
-    // at the figure's point 1.5 above its feet, the text's middle 28 above it, the bar's 8 above it.
+    // Each plate as the head canvas lays it out, in the plates' order: its point is the figure's 1.5 above its feet in
+    // canvas units from the bottom left (the screen point over the widget root's scale); its 140 × 40 box stands on
+    // that point, raised above every earlier plate it would cover (two units over its top, again until it covers
+    // none); the canvas draws it at its own scale: the text's middle 28 units above the box's bottom, the bar's 8.
     private void Plates()
     {
         var camera = new Raylib_cs.Camera3D(FrameWorld.CameraPosition, FrameWorld.CameraTarget, Vector3.UnitY, FrameWorld.FieldOfView, Raylib_cs.CameraProjection.Perspective);
         var back = new Raylib_cs.Color(0x10, 0x10, 0x10, 0xc0);
         var front = new Raylib_cs.Color(0xe0, 0x38, 0x28, 0xff);
+        float place = _texts.PlaceScale, draw = _texts.DrawScale, height = RL.GetRenderHeight();
+        _placed.Clear();
         for (var i = 0; i < _plates.Length; i++)
         {
-            var at = RL.GetWorldToScreen(BareMapFrame.Mirror(_world.Views[i].trans.position + FightTexts.PlateOffset), camera);
-            var (x, y) = ((int)MathF.Round(at.X), (int)MathF.Round(at.Y));
-            RL.DrawTextEx(_plateFont, _plates[i], new Vector2(at.X - _plateSizes[i].X / 2, at.Y - 28 - _plateSizes[i].Y / 2), FightTexts.PlateFontSize, 0, Raylib_cs.Color.White);
-            RL.DrawRectangle(x - 42, y - 13, 84, 10, back);
-            RL.DrawRectangle(x - 40, y - 11, (int)(80 * FightTexts.PlateFill(i)), 6, front);
+            var screen = RL.GetWorldToScreen(BareMapFrame.Mirror(_world.Views[i].trans.position + FightTexts.PlateOffset), camera);
+            float x = screen.X / place, bottom = (height - screen.Y) / place;
+            for (var moved = true; moved;)
+            {
+                moved = false;
+                foreach (var (left, low) in _placed)
+                    if (x - 70 < left + 140 && left < x + 70 && bottom < low + 40 && low < bottom + 40)
+                    {
+                        bottom = low + 40 + SceneHeadUICanvas.PlateGap;
+                        moved = true;
+                    }
+            }
+            _placed.Add((x - 70, bottom));
+            // Canvas units (from the bottom) to window pixels (from the top).
+            Vector2 At(float dx, float up) => new((x + dx) * draw, height - (bottom + up) * draw);
+            var size = _plateSizes[i];
+            RL.DrawTextEx(_plateFont, _plates[i], At(0, 28) - size / 2, FightTexts.PlateFontSize * draw, 0, Raylib_cs.Color.White);
+            var backAt = At(-42, 13);
+            RL.DrawRectangleRec(new Raylib_cs.Rectangle(backAt.X, backAt.Y, 84 * draw, 10 * draw), back);
+            var frontAt = At(-40, 11);
+            RL.DrawRectangleRec(new Raylib_cs.Rectangle(frontAt.X, frontAt.Y, 80 * FightTexts.PlateFill(i) * draw, 6 * draw), front);
         }
     }
+
+    // The plates' boxes placed so far this frame: left edge and bottom, in canvas units.
+    private readonly List<(float left, float bottom)> _placed = [];
 
     // The numbers over the first monsters, each rising over its own second as the texts do.
     private void Numbers(int frame)

@@ -33,6 +33,13 @@ internal sealed class FightTexts
     public static float PlateFill(int i) => 1f - i % 10 / 10f;
 
     private readonly FrameWorld _world;
+    private readonly Zv.Engine.UI.CanvasScaler _rootScaler, _canvasScaler;
+
+    /// <summary>Screen pixels per canvas unit in which the plates are placed (the widget root's scaler, as the head labels read it).</summary>
+    public float PlaceScale => Zv.UI.Roots.CVUCSUtil.CanvasScale(_rootScaler);
+
+    /// <summary>Screen pixels per canvas unit in which the head canvas draws its plates.</summary>
+    public float DrawScale => _canvasScaler.ScaleFor(Screen.width, Screen.height);
     private readonly DWKTextPlayer _pops;
     private readonly ColorTableConfig _row;
     private int _next;
@@ -46,17 +53,20 @@ internal sealed class FightTexts
         var ui = Path.Combine(FrameModels.RepoFolder(), "content", "ui", "prefab");
         GameObject Tree(string folder, string file) => Prefab.Parse(File.ReadAllText(Path.Combine(ui, folder, file))).Instantiate();
 
-        // The widget root the plates read their canvas scale from and the numbers are placed in (1280 × 720 by height).
+        // The widget root the numbers are placed in (720 units high) and the plates read their canvas scale from: its
+        // scaler the client's own (content/ui/prefab/common/uiroot.orrin: 852 × 640 fitted whole on screen), the same
+        // as the head canvas draws in, so a plate placed in its units stands over its figure.
         var rootGo = new GameObject("UIRoot");
         var root = rootGo.AddComponent<UIRoot>();
         root.manualHeight = FrameWorld.Height;
         rootGo.AddComponent<UIPanel>();
-        var scaler = rootGo.AddComponent<Zv.Engine.UI.CanvasScaler>();
-        (scaler.uiScaleMode, scaler.referenceResolution, scaler.matchWidthOrHeight) =
-            (Zv.Engine.UI.ScaleMode.ScaleWithScreenSize, new Vector2(FrameWorld.Width, FrameWorld.Height), 1f);
+        var scaler = _rootScaler = rootGo.AddComponent<Zv.Engine.UI.CanvasScaler>();
+        (scaler.uiScaleMode, scaler.referenceResolution, scaler.screenMatchMode) =
+            (Zv.Engine.UI.ScaleMode.ScaleWithScreenSize, new Vector2(852, 640), Zv.Engine.UI.ScreenMatchMode.Shrink);
         new GameObject("UICamera").AddComponent<UICamera>().transform.SetParent(rootGo.transform, false);
 
         var canvas = Tree("fight/headcanvas.orrin", "HeadCanvas.prefab.json");
+        _canvasScaler = canvas.GetComponent<Zv.Engine.UI.CanvasScaler>() ?? throw new InvalidOperationException("the head canvas has no scaler");
         for (var i = 0; i < world.Views.Count; i++)
         {
             var plate = Tree("fight/nameplate.orrin", "NamePlate.prefab.json");

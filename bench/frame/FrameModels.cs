@@ -35,8 +35,9 @@ internal sealed record FrameModels(byte[] Player, byte[] Monster, byte[] Npc, st
         var rows = WalkGridMaker.ReadRows(File.ReadAllText(map), map);
         var style = JsonSerializer.Deserialize<ContentBuilder.TerrainStyle>(File.ReadAllText(Path.Combine(content, "maps", "m101.terrain.json")))!;
         var ground = ModelMaker.BuildTerrain(rows, style.wallHeight, style.grass, style.wall, style.water);
-        // Half a unit a cell, x rightwards and z downwards the picture from the origin.
-        var at = new Vector3(-rows[0].Length * 0.25f, 0, rows.Length * 0.25f);
+        // The model is centred on its origin already (half a unit a cell, the walk grid's origin at its corner); its
+        // middle goes under the figures' middle (FigureLayout: x −7.5..6.9, z −4..5.9).
+        var at = new Vector3(0, 0, 1);
         return new FrameModels(Model("hero"), Model("wolf"), Model("elder"), "run", ground, at);
     }
 

@@ -53,6 +53,20 @@ internal sealed class FrameWorld : IDisposable
     /// <summary>Whether the players cast the projected shadow.</summary>
     public bool ProjectsShadow { get; }
 
+    /// <summary>The way the sun shines (the projected shadow falls along it).</summary>
+    public Vector3 SunForward => _sun.transform.forward;
+
+    /// <summary>Whether the projected shadow is drawn: its camera and its projector on (off: the same frame without them).</summary>
+    public bool ShadowShown
+    {
+        get => _shadowCamera is { } rig && rig.camera.enabled;
+        set
+        {
+            if (_shadowCamera is not { } rig) throw new InvalidOperationException("this world casts no projected shadow");
+            (rig.camera.enabled, rig.projector.enabled) = (value, value);
+        }
+    }
+
 
     /// <summary>The segment's duration in timer-clock milliseconds: nobody arrives while a benchmark runs.</summary>
     public const int SegmentMs = int.MaxValue / 2;

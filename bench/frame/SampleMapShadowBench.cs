@@ -9,9 +9,8 @@ namespace Zv.Frame.Bench;
 /// the shadow's target by an orthographic camera along the sun, cast onto the ground by the projector), against
 /// <see cref="BareMapFrame"/> drawing the same picture with <see cref="BareProjectedShadow"/>. Goal: 1.2 times the
 /// bare frame, as the quality rows. Both sides do the shadow's work (the second camera's pass, the ground drawn again
-/// with the projection), and the set-up compares their pictures; it does not yet check that the shadow is seen: in the
-/// pictures taken so far the cast darkens no ground on either side, so the row times the passes, not a shadow the
-/// player sees.
+/// with the projection); the set-up compares their pictures and checks that the shadow darkens the ground beside the
+/// players on both (<see cref="ShadowSeen"/>).
 /// </summary>
 [MemoryDiagnoser, MinColumn]
 public class SampleMapShadowBench : MapAgainstBare

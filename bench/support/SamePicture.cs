@@ -28,12 +28,8 @@ public static class SamePicture
     /// </summary>
     public static double Check(string what, Action<string> engine, Action<string> bare, double share = DefaultShare)
     {
-        var folder = Environment.GetEnvironmentVariable("ZV_BENCH_SHOTS") is { Length: > 0 } f ? f : Path.GetTempPath();
-        Directory.CreateDirectory(folder);
-        var enginePng = Path.Combine(folder, what + "-engine.png");
-        var barePng = Path.Combine(folder, what + "-bare.png");
-        File.Delete(enginePng);
-        File.Delete(barePng);
+        var enginePng = ShotPath(what + "-engine");
+        var barePng = ShotPath(what + "-bare");
         engine(enginePng);
         bare(barePng);
         if (!File.Exists(enginePng) || !File.Exists(barePng)) throw new InvalidOperationException($"{what}: a side saved no picture ({enginePng}, {barePng})");
@@ -42,6 +38,16 @@ public static class SamePicture
         if (differing > share)
             throw new InvalidOperationException($"{what}: the two sides draw different pictures: {differing:P1} of the cells differ (at most {share:P1}); see {enginePng} and {barePng}");
         return differing;
+    }
+
+    /// <summary>Where the picture named <paramref name="name"/> is saved (the ZV_BENCH_SHOTS folder, else the temporary one); any older one there is deleted.</summary>
+    public static string ShotPath(string name)
+    {
+        var folder = Environment.GetEnvironmentVariable("ZV_BENCH_SHOTS") is { Length: > 0 } f ? f : Path.GetTempPath();
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, name + ".png");
+        File.Delete(path);
+        return path;
     }
 
     /// <summary>Saves what the window has drawn so far this frame (call before the frame ends) as a PNG file.</summary>
@@ -81,7 +87,8 @@ public static class SamePicture
         return (double)differing / (columns * rows);
     }
 
-    private static unsafe (int w, int h, byte[] rgba) Pixels(string path)
+    /// <summary>A saved picture's size and its pixels, four bytes (red, green, blue, alpha) each, row by row from the top.</summary>
+    public static unsafe (int w, int h, byte[] rgba) Pixels(string path)
     {
         var image = RL.LoadImage(path);
         try

@@ -77,13 +77,35 @@ public sealed class TextTests
         Assert.True(atlas.pages.Count >= 3, $"{atlas.pages.Count} pages");
         Assert.Equal(before, atlas.GetGlyph('你'));
         Assert.Equal(pixels, Snapshot(atlas.GetGlyph('你')));
-        Assert.All(atlas.pages.Take(atlas.pages.Count - 1), p => Assert.True(p.glyphCount > 500));
+        // Every page before the last is filled before the next starts (500 glyphs of this size to a whole page).
+        Assert.All(atlas.pages.Take(atlas.pages.Count - 1), p => Assert.True(p.glyphCount > 500L * p.size * p.size / (atlas.pageSize * atlas.pageSize), $"{p.glyphCount} glyphs on a page of {p.size}"));
 
         // Other sizes and styles have pages of their own.
         Assert.NotSame(atlas, font.GetAtlas(17));
         Assert.NotSame(atlas, font.GetAtlas(16, FontStyle.Bold));
         Assert.Same(atlas, font.GetAtlas(16));
         Assert.Equal(0, font.GetAtlas(17)!.glyphCount);
+    }
+
+    [Theory]
+    [InlineData(16, 512)]
+    [InlineData(48, 1024)]
+    public void A_size_starts_on_a_quarter_page_and_continues_on_whole_ones(int pixels, int whole)
+    {
+        var font = NewFont();
+        var atlas = font.GetAtlas(pixels)!;
+        atlas.Require("0123456789");
+        Assert.Equal(whole, atlas.pageSize);
+        var first = Assert.Single(atlas.pages);
+        Assert.Equal(whole / 2, first.size);
+        var seven = atlas.GetGlyph('7');
+
+        // Ideographs until a second page starts: it is whole, and the digits stay where they were.
+        for (int cp = 0x4E00; atlas.pages.Count < 2; cp += 40)
+            atlas.Require(new string(Enumerable.Range(cp, 40).Select(c => (char)c).ToArray()));
+        Assert.Equal(whole, atlas.pages[1].size);
+        Assert.Equal(seven, atlas.GetGlyph('7'));
+        Assert.Same(first, atlas.GetGlyph('7').page);
     }
 
     private static byte[] Snapshot(Glyph g)

@@ -162,6 +162,67 @@ public sealed class WindowRenderingTests
     }
 
     /// <summary>
+    /// A picture decoded from bytes gives its CPU copy up once the window holds it and still draws; reading a pixel
+    /// reads it back (rows from the top, as decoded) and keeps it; a picture made in code keeps its own; and a decoded
+    /// picture whose window closes draws again in the next window (the closing window read it back first).
+    /// </summary>
+    [SkippableFact]
+    public void A_decoded_picture_gives_its_pixels_to_the_window_and_reads_them_back_when_asked()
+    {
+        WindowTests.SkipUnlessDisplay();
+        EngineLog.EchoToConsole = false;
+        Color[] colours = [new(220, 40, 40), new(40, 220, 40), new(40, 40, 220), new(230, 230, 40)];
+        var source = new Texture2D(2, 2);
+        for (int i = 0; i < 4; i++) source.SetPixel(i % 2, i / 2, colours[i]);
+        var decoded = Texture2D.LoadImage(source.EncodeToPNG())!;
+        decoded.smooth = false;
+        var made = new Texture2D(2, 2) { smooth = false };
+        for (int i = 0; i < 4; i++) made.SetPixel(i % 2, i / 2, colours[i]);
+
+        // The four quarters of each quad, wherever the mirroring put them: the four colours.
+        void Draws(WindowedEngine w, Texture2D picture, string what)
+        {
+            var cam = MakeCamera("cam", new Vector3(0, 0, -6), Color.black);
+            var quad = new GameObject("quad").AddComponent<MeshRenderer>();
+            quad.mesh = PrimitiveType.Quad;
+            quad.sharedMaterial = new Material(ShaderLibrary.UnlitName) { name = "picture", mainTexture = picture };
+            quad.transform.localScale = new Vector3(3, 3, 1);
+            var shot = w.CaptureFrame();
+            var centre = cam.WorldToScreenPoint(Vector3.Zero);
+            var seen = new List<Color>();
+            foreach (var (dx, dy) in new[] { (-25, -25), (25, -25), (-25, 25), (25, 25) }) seen.Add(shot.GetPixel((int)centre.X + dx, (int)centre.Y + dy));
+            Assert.All(colours, c => Assert.True(seen.Any(s => Close(s, c, 12)), $"{what}: {c} not among {string.Join(", ", seen)}"));
+            EngineObject.DestroyImmediate(cam.gameObject);
+            EngineObject.DestroyImmediate(quad.gameObject);
+        }
+
+        using (var w = WindowTests.Open(320, 240))
+        {
+            Draws(w, decoded, "decoded");
+            Assert.False(decoded.hasCpuPixels);
+            Draws(w, decoded, "decoded, drawn again");
+            Draws(w, made, "made");
+            Assert.True(made.hasCpuPixels);
+
+            for (int i = 0; i < 4; i++) Assert.Equal(colours[i], decoded.GetPixel(i % 2, i / 2));
+            Assert.True(decoded.hasCpuPixels);
+            Draws(w, decoded, "decoded, read");
+            Assert.True(decoded.hasCpuPixels);
+        }
+
+        var again = Texture2D.LoadImage(source.EncodeToPNG())!;
+        again.smooth = false;
+        using (var w = WindowTests.Open(320, 240))
+        {
+            Draws(w, again, "before its window closed");
+            Assert.False(again.hasCpuPixels);
+        }
+        Assert.True(again.hasCpuPixels);
+        for (int i = 0; i < 4; i++) Assert.Equal(colours[i], again.GetPixel(i % 2, i / 2));
+        using (var w = WindowTests.Open(320, 240)) Draws(w, again, "in the next window");
+    }
+
+    /// <summary>
     /// Small meshes of one material, texture and tint go to the window as one batch: the picture is the one their
     /// separate draws make (each renderer with a material of its own draws alone), placement, texture, vertex colours,
     /// tint, blending, depth and the back faces' culling included.

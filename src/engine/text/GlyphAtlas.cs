@@ -5,7 +5,10 @@ namespace Zv.Engine;
 /// <summary>
 /// The baked glyphs of one face at one pixel size, style and outline width. Characters are baked when they first
 /// arrive (<see cref="Require"/> bakes all new characters of a text in one pass) and placed on the last page; a full
-/// page is followed by a new one, so a new character never rebakes the glyphs already placed. Works without a window:
+/// page is followed by a new one, so a new character never rebakes the glyphs already placed. The first page is half
+/// <see cref="pageSize"/> a side (a quarter of its pixels: most sizes and styles get a few dozen glyphs, the digits of a
+/// number or the letters of a few names); the pages after it are whole. Pages never grow: a glyph's place, and so
+/// every quad a text keeps, stays valid for the atlas's life. Works without a window:
 /// the pixels live on the CPU and a window uploads only what changed. Baking is locked, so several threads may lay
 /// text out with one atlas; drawing stays on the main thread.
 /// </summary>
@@ -32,8 +35,11 @@ public sealed class GlyphAtlas
     /// <summary>Pixels the glyphs are grown by on every side (0 for plain glyphs).</summary>
     public int outline { get; }
 
-    /// <summary>Side of a new page in pixels.</summary>
+    /// <summary>Side of a new page after the first in pixels.</summary>
     public int pageSize { get; }
+
+    /// <summary>Side of the first page in pixels (a quarter of a whole page's pixels).</summary>
+    public int firstPageSize => pageSize / 2;
 
     public IReadOnlyList<GlyphPage> pages => _pages;
 
@@ -125,7 +131,7 @@ public sealed class GlyphAtlas
         int x = 0, y = 0;
         if (page is null || !page.TryPlace(w, h, out x, out y))
         {
-            int side = pageSize;
+            int side = _pages.Count == 0 ? firstPageSize : pageSize;
             while (side < w + 2 || side < h + 2) side *= 2;
             page = new GlyphPage(side, _pages.Count);
             _pages.Add(page);
