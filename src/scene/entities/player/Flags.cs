@@ -403,9 +403,9 @@ public partial class Player
     /// <summary>
     /// The own attack ends with its clip's end event ("OnStand" or "OnAtkEnd"). When the body's animator no longer plays
     /// such a clip short of its end (a hurt or the death pose took over, the trigger was dropped, the body was replaced,
-    /// hidden or restarted) or played it to its end without a stand (refused while frozen,
-    /// asleep or dizzy), the event is lost for good: the attack ends here, as the stand would have ended it, so the next
-    /// one may start. Nothing while the trigger still waits for the animator.
+    /// hidden or restarted) or played it to its end without a stand (refused while frozen, asleep or dizzy), the event
+    /// is lost for good: the attack ends here, as the stand would have ended it, so the next one may start. Nothing
+    /// while the trigger still waits for the animator.
     /// </summary>
     private void WatchAttack()
     {
