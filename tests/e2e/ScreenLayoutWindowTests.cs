@@ -39,6 +39,12 @@ public sealed class ScreenLayoutWindowTests
         return false;
     }
 
+    private static bool UnderPlate(Transform? t)
+    {
+        for (; t != null; t = t.parent) if (t.name.StartsWith("plate_", StringComparison.Ordinal)) return true;
+        return false;
+    }
+
     private static Transform? Source(DrawItem2D item) => (item.source as Component)?.transform;
 
     /// <summary>What an item shows on screen: its box cut by its clip.</summary>
@@ -178,8 +184,10 @@ public sealed class ScreenLayoutWindowTests
                 foreach (var r in lines.Where(r => r.x < box.x - 0.5f || r.xMax > box.xMax + 0.5f || r.y < box.y - 0.5f || r.yMax > box.yMax + 0.5f))
                     failures.Add($"{w}×{h}: a chat line drawn at {r}, out of the chat window {box}");
 
-            // The head canvas and the combat numbers draw under every window.
-            var heads = items.Where(i => Source(i) is { } t && (t.root.name == "HeadCanvas" || Under(t, "poproot"))).ToList();
+            // The head canvas (plates and bubbles, each under a "plate_" object) and the combat numbers draw under
+            // every window, the main view's groups among them; the own plate is there to be checked.
+            var heads = items.Where(i => Source(i) is { } t && (UnderPlate(t) || Under(t, "poproot"))).ToList();
+            if (!heads.Any(i => Source(i) is { } t && Under(t, "plate_" + win.World.Player.Id))) failures.Add($"{w}×{h}: the own plate drew nothing");
             var lowestWindow = items.Where(i => Source(i) is { } t && windows.Any(x => t.IsChildOf(x.p.transform))).Min(i => i.sortingOrder);
             foreach (var i in heads.Where(i => i.sortingOrder >= lowestWindow))
                 failures.Add($"{w}×{h}: {Source(i)!.name} draws at order {i.sortingOrder}, over a window (from {lowestWindow})");
