@@ -15,7 +15,8 @@ namespace Zv.E2E.Tests;
 /// window's drawing lies whole inside the window, its texts are drawn at least 12 pixels high, the main view's groups
 /// (its corners, the minimap, the quest tracker, the chat window) never cover each other, a chat line stays inside
 /// the chat window, the status line (said by a skill pressed with nothing in reach) and the room its longest line may
-/// take cover none of those groups, and the head canvas (plates, bubbles, numbers) draws under every window.
+/// take cover none of those groups, and the head canvas (plates, bubbles, numbers) draws under every window and the
+/// main view's groups.
 /// </summary>
 [Collection(BootConfiguration.Name)]
 public sealed class ScreenLayoutWindowTests
