@@ -54,7 +54,7 @@ public class DebugGridBench
     {
         LoggerHelper.Release();
         _loop = EngineLoop.CreateHeadless();
-        _context = ClientContext.Create(_loop);
+        _context = TestParts.Given(ClientContext.Create(_loop));
         _recorder = RenderRecorder.Attach(_loop);
         DiagSettings.developmentBuild = true;
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();

@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using System.Numerics;
 using System.Text;
 using BenchmarkDotNet.Attributes;
@@ -52,7 +53,7 @@ public class EffectWindowBench
         _loop.TargetFrameRate = 0;
         // One sample a pixel at full size: what the bare side draws onto the same window.
         QualitySettings.SetQualityLevel(2);
-        _context = ClientContext.Create(_loop, "bench");
+        _context = TestParts.Given(ClientContext.Create(_loop, "bench"));
         FoundationEngine.Install();
         ResLinks.PersistentPath = () => _folder;
         ResLinks.PackagePath = () => _folder;

@@ -29,7 +29,7 @@ internal sealed class AiBenchWorld : IDisposable
     {
         LoggerHelper.Release();
         Loop = EngineLoop.CreateHeadless();
-        Context = ClientContext.Create(Loop);
+        Context = TestParts.Given(ClientContext.Create(Loop));
         _clock = new VirtualClientClock();
         var cells = WalkMaze.Make(Size, 20261227);
         Finder = new AStarPathFinder();

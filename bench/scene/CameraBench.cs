@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Zv.Engine;
@@ -28,7 +29,7 @@ public class CameraBench
     {
         LoggerHelper.Release();
         _loop = EngineLoop.CreateHeadless();
-        _context = ClientContext.Create(_loop);
+        _context = TestParts.Given(ClientContext.Create(_loop));
         _ctrl = CameraRig.Create();
         _target = new GameObject("target").transform;
         _target.position = new Vector3(10, 0, 20);

@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Zv.Engine;
@@ -31,7 +32,7 @@ public class CameraFrameBench
         Directory.CreateDirectory(_folder);
         _loop = EngineLoop.CreateWindowed(new EngineOptions { PersistentDataPath = _folder, PackagePath = _folder, WindowWidth = 640, WindowHeight = 480, TargetFrameRate = 0 });
         _loop.TargetFrameRate = 0;
-        _context = ClientContext.Create(_loop, "bench");
+        _context = TestParts.Given(ClientContext.Create(_loop, "bench"));
 
         var ground = new GameObject("ground") { layer = LayerUtil.TerrainLayer }.AddComponent<MeshRenderer>();
         ground.mesh = PrimitiveType.Plane;

@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using System.Numerics;
 using Zv.Config.Sqlite;
 using Zv.Config.Store;
@@ -31,7 +32,7 @@ internal sealed class CombatWorld : IDisposable
     {
         LoggerHelper.Release();
         Loop = EngineLoop.CreateHeadless();
-        Context = ClientContext.Create(Loop);
+        Context = TestParts.Given(ClientContext.Create(Loop));
         _db.BasicConfig(id: "selectrange", val: "50")
             .NpcConfig(id: 1, type: 1, kind: 0)
             .SkillConfig(skillid: 901, enemyType: 4, target: 68, distance: 3, cdtime: 600_000, skillLocation: 1, skillPos: 1)

@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Zv.Engine;
@@ -27,7 +28,7 @@ public class EffectFrameBench
     {
         LoggerHelper.Release();
         _loop = EngineLoop.CreateHeadless();
-        _context = ClientContext.Create(_loop);
+        _context = TestParts.Given(ClientContext.Create(_loop));
         _bone = new GameObject("bone").transform;
         for (var i = 0; i < 200; i++)
         {

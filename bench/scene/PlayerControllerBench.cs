@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Zv.Engine;
@@ -35,7 +36,7 @@ public class PlayerControllerBench
     {
         LoggerHelper.Release();
         _loop = EngineLoop.CreateHeadless();
-        _context = ClientContext.Create(_loop);
+        _context = TestParts.Given(ClientContext.Create(_loop));
         _scene = GameScene.Instance;
         _scene.roleLayer = new GameObject("rolelayer").AddComponent<RoleLayer>();
         var store = DataRepository.Instance;

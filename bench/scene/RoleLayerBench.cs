@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Zv.Engine;
@@ -29,7 +30,7 @@ public class RoleLayerBench
     {
         LoggerHelper.Release();
         _loop = EngineLoop.CreateHeadless();
-        _context = ClientContext.Create(_loop);
+        _context = TestParts.Given(ClientContext.Create(_loop));
         FoundationClock.RealtimeSinceStartup = () => _real;
         _layer = new GameObject("rolelayer").AddComponent<RoleLayer>();
         _self = new GameObject("self").AddComponent<Player>();

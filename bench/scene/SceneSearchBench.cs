@@ -38,7 +38,7 @@ public class SceneSearchBench
     {
         LoggerHelper.Release();
         _loop = EngineLoop.CreateHeadless();
-        _context = ClientContext.Create(_loop);
+        _context = TestParts.Given(ClientContext.Create(_loop));
         // Walls every 128 columns, open at the bottom and the top by turns: the way runs the whole serpentine.
         var grid = WalkGridBuilder.FromCells(Size, Size, (x, y) =>
             x % 128 == 64 && (x / 128 % 2 == 0 ? y < Size - 4 : y >= 4) ? (byte)127 : (byte)0);

@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using System.Numerics;
 using System.Reflection;
 using BenchmarkDotNet.Attributes;
@@ -39,7 +40,7 @@ public class SceneTextFrameBench
     {
         LoggerHelper.Release();
         _loop = EngineLoop.CreateHeadless();
-        _context = ClientContext.Create(_loop);
+        _context = TestParts.Given(ClientContext.Create(_loop));
         var camObj = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         _camera = camObj.AddComponent<Camera>();
         camObj.transform.position = new Vector3(0, 20, -20);

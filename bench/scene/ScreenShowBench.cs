@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Zv.Engine;
@@ -26,7 +27,7 @@ public class ScreenShowBench
     {
         LoggerHelper.Release();
         _loop = EngineLoop.CreateHeadless();
-        _context = ClientContext.Create(_loop);
+        _context = TestParts.Given(ClientContext.Create(_loop));
         var layer = new GameObject("rolelayer").AddComponent<RoleLayer>();
         GameScene.Instance.roleLayer = layer;
         var self = new GameObject("self").AddComponent<Player>();

@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Zv.Engine;
@@ -31,7 +32,7 @@ public class TapBench
     {
         LoggerHelper.Release();
         _loop = EngineLoop.CreateHeadless();
-        _context = ClientContext.Create(_loop);
+        _context = TestParts.Given(ClientContext.Create(_loop));
         var ground = new GameObject("terrain") { layer = LayerUtil.TerrainLayer };
         var heights = new float[1024 * 1024];
         for (int i = 0; i < heights.Length; i++) heights[i] = (i * 7919 % 13) * 0.1f;

@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Zv.Engine;
@@ -31,7 +32,7 @@ public class VisibilityGridBench
     {
         LoggerHelper.Release();
         _loop = EngineLoop.CreateHeadless();
-        _context = ClientContext.Create(_loop);
+        _context = TestParts.Given(ClientContext.Create(_loop));
         _lt = At("lt", 0, 1000, null);
         _rb = At("rb", 1000, 0, null);
         _group = new GameObject("plants") { layer = 17 };

@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using Zv.Config.Store;
 using Zv.Engine;
 using Zv.Foundation;
@@ -27,7 +28,7 @@ internal sealed class BenchClient : IDisposable
     {
         LoggerHelper.Release();
         Loop = loop ?? EngineLoop.CreateHeadless();
-        Context = name is null ? ClientContext.Create(Loop) : ClientContext.Create(Loop, name);
+        Context = TestParts.Given(name is null ? ClientContext.Create(Loop) : ClientContext.Create(Loop, name));
         DeviceMemory.systemMemorySize = 4096;
         AppConfigSwitches.useOutsideResource = true;
     }

@@ -35,10 +35,26 @@ public sealed class ClientRegistrationTests : IDisposable
         Assert.Contains(typeof(Unlisted).FullName!, Assert.Throws<InvalidOperationException>(() => Context.Get<Unlisted>()).Message);
     }
 
+    private static readonly System.Reflection.MethodInfo s_get =
+        typeof(ClientContext).GetMethods().Single(m => m.Name == nameof(ClientContext.Get) && m.IsGenericMethod && m.GetParameters().Length == 0);
+
     /// <summary>
-    /// Makes the part of <paramref name="type"/> as its first user would: through the type's own static name for the
-    /// current client (<c>Of(context)</c>, <c>Instance</c> and its kin), else with its parameterless constructor.
+    /// Makes the part of <paramref name="type"/> as the list makes it (<see cref="ClientContext.Get{T}()"/>: the list's
+    /// constructor call, else its parameterless constructor); a part whose factory is still its class's own is made
+    /// through that class's static name for the current client (<c>Of(context)</c>, <c>Instance</c> and its kin).
     /// </summary>
+    private void Make(Type type)
+    {
+        try
+        {
+            s_get.MakeGenericMethod(type).Invoke(Context, null);
+        }
+        catch (Exception e) when (Cause(e) is InvalidOperationException { Message: var m } && m.Contains(" has needs and no factory ", StringComparison.Ordinal))
+        {
+            MakeAsFirstUser(type);
+        }
+    }
+
     private void MakeAsFirstUser(Type type)
     {
         const System.Reflection.BindingFlags Static = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static;
@@ -48,12 +64,7 @@ public sealed class ClientRegistrationTests : IDisposable
             return;
         }
         if (type.GetProperties(Static).FirstOrDefault(p => p.PropertyType == type && p.GetIndexParameters().Length == 0) is { } name)
-        {
             name.GetValue(null);
-            return;
-        }
-        if (type.GetConstructor(Type.EmptyTypes) is not null)
-            typeof(ClientContext).GetMethods().Single(m => m.Name == nameof(ClientContext.Get) && m.GetParameters().Length == 0).MakeGenericMethod(type).Invoke(Context, null);
     }
 
     /// <summary>The error under the reflection's wrappers (a constructor called through <c>new T()</c> is wrapped too).</summary>
@@ -71,7 +82,7 @@ public sealed class ClientRegistrationTests : IDisposable
         {
             try
             {
-                MakeAsFirstUser(type);
+                Make(type);
             }
             catch (Exception e) when (Cause(e) is InvalidOperationException { Message: var m } && m.Contains(") asks for ", StringComparison.Ordinal))
             {

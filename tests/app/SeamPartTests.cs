@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using Zv.Foundation;
 
 namespace Zv.App.Tests;
@@ -9,7 +10,7 @@ namespace Zv.App.Tests;
 /// </summary>
 public sealed class SeamPartTests : IDisposable
 {
-    private readonly ClientContext _client = ClientContext.CreateDetached("seam parts");
+    private readonly ClientContext _client = TestParts.Given(ClientContext.CreateDetached("seam parts"));
 
     public SeamPartTests() => _client.MakeCurrent();
 

@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Zv.Config.Sqlite;
@@ -286,7 +287,7 @@ public sealed class StartSeamTests : IDisposable
         {
             thread = new Thread(() =>
             {
-                using var context = ClientContext.CreateDetached("nobody composed");
+                using var context = TestParts.Given(ClientContext.CreateDetached("nobody composed"));
                 context.MakeCurrent();
                 try
                 {

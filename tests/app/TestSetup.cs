@@ -11,3 +11,12 @@ public sealed class BootConfiguration
 {
     public const string Name = "boot configuration";
 }
+
+internal static class AppTestParts
+{
+    // The parts with needs the tests' contexts that are not built make on first use, as the client's list makes them.
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void Init() => Zv.TestSupport.TestParts.Add(static c => c
+        .OnFirstUse(static x => new LoginMgr(x.Get<WebSeams>(), x.Get<BootSeams>()))
+        .OnFirstUse(static x => new WWWMgr(x.Get<WebSeams>())));
+}

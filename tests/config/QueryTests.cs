@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using Zv.Config.Store;
 using Zv.Config.Tables;
 using Zv.Config.Util;
@@ -90,7 +91,7 @@ public sealed class QueryTests : StoreTestBase
         // The client a restart makes after a repair or an update replaced the database.
         using var replaced = Zv.Tools.ConfigDb.ConfigDbBuilder.InTemp();
         replaced.BasicConfig(id: "range", val: "20");
-        var next = Zv.Foundation.ClientContext.CreateDetached("next");
+        var next = TestParts.Given(Zv.Foundation.ClientContext.CreateDetached("next"));
         next.MakeCurrent();
         try
         {

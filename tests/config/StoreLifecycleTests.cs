@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using Zv.Config.Sqlite;
 using Zv.Config.Store;
 using Zv.Config.Tables;
@@ -75,7 +76,7 @@ public sealed class StoreLifecycleTests : StoreTestBase
         Db.MapConfig(mapid: 1, name: "town");
         var store = Open();
         var mine = Zv.Foundation.ClientContext.Current;
-        var other = Zv.Foundation.ClientContext.CreateDetached("other");
+        var other = TestParts.Given(Zv.Foundation.ClientContext.CreateDetached("other"));
         other.MakeCurrent();
         Assert.False(ConfigAsset2.Instance.ready);
         Assert.NotSame(store, ConfigAsset2.Instance);

@@ -88,7 +88,11 @@ public sealed class MapSimulationTests
         sent.Clear();
         sim.Handle(Frame(new stPickUpItemPropertyUserCmd { dwObjectThisId = drop.dwMapObjectTempID }));
         Assert.Equal(drop.dwMapObjectTempID, Assert.Single(Sent<stRemoveMapObjectMapScreenUserCmd>()).dwMapObjectTempID);
-        Assert.Equal(600u, Assert.Single(Sent<stAddObjectPropertyUserCmd>()).@object!.dwObjectID);
+        var picked = Assert.Single(Sent<stAddObjectPropertyUserCmd>());
+        // Told as a pick-up, which the client floats as an obtained item.
+        Assert.Equal((600u, MapSimulation.ItemPickedUp), (picked.@object!.dwObjectID, picked.byActionType));
+        // In a cell of its own (the bag's first item lies in cell 0): the client keeps one item a cell.
+        Assert.Equal((MapSimulation.BagLocation, 1u), (picked.@object.pos!.dwLocation, picked.@object.pos.pos));
         Assert.Equal([500u, 600u], sim.Bag.Select(i => i.BaseId));
         sim.Handle(Frame(new stPickUpItemPropertyUserCmd { dwObjectThisId = drop.dwMapObjectTempID }));
         Assert.Equal(2, sim.Bag.Count);

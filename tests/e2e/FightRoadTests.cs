@@ -100,6 +100,29 @@ public sealed class FightRoadTests : IDisposable
         return label.text;
     }
 
+    /// <summary>A point of a figure the main camera sees, where only <paramref name="over"/> (or nothing) lies nearer on the ray.</summary>
+    private static System.Numerics.Vector3 SeenPast(GameObject figure, GameObject over)
+    {
+        var cam = Camera.main!;
+        for (var y = 0.05f; y < 1f; y += 0.05f)
+        {
+            var world = figure.transform.position + new System.Numerics.Vector3(0, y, 0);
+            var at = cam.WorldToScreenPoint(world);
+            var hits = Physics.RaycastAll(cam.ScreenPointToRay(new System.Numerics.Vector2(at.X, at.Y)), float.PositiveInfinity, Physics.AllLayers);
+            var nearest = hits.Where(h => !h.collider.transform.IsChildOf(over.transform)).OrderBy(h => h.distance).FirstOrDefault();
+            if (nearest.collider?.gameObject == figure) return world;
+        }
+        throw new InvalidOperationException(figure.name + " is hidden from the camera");
+    }
+
+    /// <summary>The floating tip's text as it drew in the last frame (empty when none drew).</summary>
+    private string TipDrawn()
+    {
+        if (SampleSession.Panel("common/TipsPanel") is not { } tip) return "";
+        var label = SampleSession.Child(tip, "text").GetComponent<UILabel>()!;
+        return rec!.items2D.Any(i => ReferenceEquals(i.source, label)) ? label.text : "";
+    }
+
     private static GameObject? Plate(uint id) => GameObject.Find("plate_" + id);
 
     /// <summary>The text a plate's part drew in the last frame (it must have drawn).</summary>
@@ -189,6 +212,9 @@ public sealed class FightRoadTests : IDisposable
         // The felled wolf lies in its death pose under a puff of dust, drawn by the main camera where it fell; the puff
         // goes after a while.
         var felledAt = wolfView.trans.position;
+        // Where it fell: on the cell the server has it on (its bites placed it at the map's corner, out of sight).
+        var fellOn = s.Server.Map.CellOf(wolf.TempId);
+        Assert.True(System.Numerics.Vector3.Distance(SampleSession.CellCentre(fellOn.X, fellOn.Y), felledAt with { Y = 0 }) < 0.6f, $"the felled wolf lies at {felledAt}, its cell {fellOn}");
         Assert.True(SampleSession.Body(wolf)!.GetComponent<Animator>()!.GetBool("deathstate"), "the felled wolf is not in its death pose");
         Advance(2f);
         Assert.True(puffs.TryGetValue("felled_" + wolf.TempId, out var puff), "no puff was drawn: " + string.Join(", ", puffs.Keys));
@@ -227,6 +253,15 @@ public sealed class FightRoadTests : IDisposable
         // (The player steps aside first: the wolf comes back on its own cell, which the player's figure would hide.)
         s.TapWorld(SampleSession.CellCentre(wolf.X + 3, wolf.Y - 1));
         Pump(() => s.Server.Map.PlayerCell == (wolf.X + 3, wolf.Y - 1) && !Zv.Game.Move.WalkHelper.Instance.moving);
+
+        // From there a tap on its drop picks it up, and the obtained item floats over the screen as the client's tip
+        // says it. (The drop lies under the felled body, which takes no press.)
+        var drop = Assert.Single(s.Server.Map.Drops).Key;
+        Pump(() => GameObject.Find("drop_" + drop) is { activeInHierarchy: true });
+        Advance(0.5f);
+        s.TapWorld(SeenPast(GameObject.Find("drop_" + drop)!, SampleSession.Body(wolf)!));
+        Pump(() => s.Server.Map.Drops.Count == 0);
+        Pump(() => Zv.Engine.Widgets.UITextMarkup.StripSymbols(TipDrawn()) == "获得道具" + wolf.Drop!.Name + "x" + wolf.Drop.Count);
         bool Stands() => s.Server.Map.HpOf(wolf.TempId) == wolf.Hp && SampleSession.Body(wolf) != null && Plate(wolf.TempId) != null;
         for (var waited = 0; waited < wolf.Respawn + 10 && !Stands(); waited++) Advance(1f);
         Assert.True(Stands(), "the wolf did not stand again");
@@ -274,6 +309,15 @@ public sealed class FightRoadTests : IDisposable
         // A dead player is bitten no more.
         Advance(5f);
         Assert.Equal(0u, s.Server.Map.PlayerHp);
+        // Nor does it cast: a skill key pressed while dead sends nothing and starts no cooldown on its button.
+        var attacks = s.Received<stAttackMagicUserCmd>().Count;
+        s.H.Engine.Loop.Input.SimulateKey(KeyCode.Alpha1, true);
+        Advance(0.1f);
+        s.H.Engine.Loop.Input.SimulateKey(KeyCode.Alpha1, false);
+        Advance(1f);
+        Assert.Equal(attacks, s.Received<stAttackMagicUserCmd>().Count);
+        Assert.False(SampleSession.Child(main, "skills/skill1/mask").activeSelf, "the skill button shows a cooldown while dead");
+        Assert.Equal("", SampleSession.Text(main, "skills/skill1/cd"));
 
         // The box's button asks for the relive; the answer brings the hit points back, shown as healing.
         s.Tap(box, "OK");
@@ -282,22 +326,25 @@ public sealed class FightRoadTests : IDisposable
         Assert.True(s.Server.Map.PlayerHp > 0);
         Assert.Null(SampleSession.Panel(ReliveBox));
 
-        // Stood up again, the character strikes at once: the wolf that bites on, with the skill button.
+        // Stood up again, the character strikes at once: the wolf that bites on from the next cell (the skill button
+        // takes the nearest monster within its reach; the own figure stands before it).
         var wolfHp = s.Server.Map.HpOf(wolf.TempId);
         Assert.True(wolfHp > 0, "the wolf fell before the relive");
-        // (It bites from beside the figure, where the figure may hide it from a tap: the button strikes the picked
-        // wolf, or the nearest monster in reach.)
         s.Tap(main, "skills/skill1");
         Pump(() => s.Server.Map.HpOf(wolf.TempId) < wolfHp);
-        // And it walks: by a held key, then by a tap on the ground.
+        // And it walks: by a held key, then by a tap on the ground whose release comes in the frame the key is let go.
         Pump(() => !Zv.Scene.Map.PlayerController.isAtking);
         var before = s.Server.Map.PlayerCell;
-        s.H.Engine.Loop.Input.SimulateKey(KeyCode.D, true);
+        var input = s.H.Engine.Loop.Input;
+        input.SimulateKey(KeyCode.D, true);
         Pump(() => s.Server.Map.PlayerCell != before);
-        s.H.Engine.Loop.Input.SimulateKey(KeyCode.D, false);
-        Advance(0.5f);
         var walkTo = (X: 17, Y: 11);
-        s.TapWorld(SampleSession.CellCentre(walkTo.X, walkTo.Y));
+        var at = Camera.main!.WorldToScreenPoint(SampleSession.CellCentre(walkTo.X, walkTo.Y));
+        input.SimulatePointer(new System.Numerics.Vector2(at.X, at.Y), true);
+        s.H.Step();
+        input.SimulatePointer(new System.Numerics.Vector2(at.X, at.Y), false);
+        input.SimulateKey(KeyCode.D, false);
+        s.H.Step();
         Pump(() => !Zv.Game.Move.WalkHelper.Instance.moving && s.Server.Map.PlayerCell == walkTo);
         Assert.True(s.Server.Map.PlayerHp > 0);
         var errors = s.Errors();

@@ -30,11 +30,34 @@ public sealed class QuestPlayTests : PlayedSession
         if (rec != null && Track().Text is { Length: > 0 } text && (seen.Count == 0 || seen[^1] != text)) seen.Add(text);
         if (rec != null && StatusLine() is { Length: > 0 } line && (said.Count == 0 || said[^1] != line)) said.Add(line);
         if (rec != null && AutoLine() is { Length: > 0 } auto && (autos.Count == 0 || autos[^1] != auto)) autos.Add(auto);
+        if (rec != null && AutoLine().Length > 0) autoOverFrame |= AutoLineOverFrame();
+        if (rec != null && TipLine() is { Length: > 0 } tip && (tips.Count == 0 || tips[^1] != tip)) tips.Add(tip);
         return until();
     }, what: what);
 
-    // Each status line and each line under the tracker drawn so far, in the order it first showed.
-    private readonly List<string> said = new(), autos = new();
+    // Each status line, each line under the tracker and each floating tip drawn so far, in the order it first showed.
+    private readonly List<string> said = new(), autos = new(), tips = new();
+
+    /// <summary>The floating tip as the last frame drew it, without its colour marks ("" when it drew nothing).</summary>
+    private string TipLine()
+    {
+        var label = Panel("common/TipsPanel") is { } p ? Child(p, "text").GetComponent<UILabel>() : null;
+        return label != null && rec!.items2D.Any(i => ReferenceEquals(i.source, label)) ? UITextMarkup.StripSymbols(label.text) : "";
+    }
+
+    // Whether the line under the tracker was ever drawn reaching into the tracker's frame.
+    private bool autoOverFrame;
+
+    /// <summary>Whether the drawn line under the tracker reaches above the drawn frame's foot (screen pixels, y down).</summary>
+    private bool AutoLineOverFrame()
+    {
+        var p = Panel(TrackPanel)!;
+        var label = Child(p, "auto").GetComponent<UILabel>();
+        var frame = Child(p, "track/frame").GetComponent<UITexture>();
+        var l = rec!.items2D.FirstOrDefault(i => ReferenceEquals(i.source, label)).bounds;
+        var f = rec.items2D.FirstOrDefault(i => ReferenceEquals(i.source, frame)).bounds;
+        return l.y < f.y + f.height;
+    }
 
     /// <summary>The line under the tracker as the last frame drew it ("" when it drew nothing).</summary>
     private string AutoLine()
@@ -133,6 +156,7 @@ public sealed class QuestPlayTests : PlayedSession
         // While the task runner and its automatic fight acted, the line under the tracker said so.
         Assert.Contains("自动任务中", autos);
         Assert.Contains("自动战斗中", autos);
+        Assert.False(autoOverFrame, "the line under the tracker was drawn over the tracker");
         // Each kill brought the wolf's experience; the bar and its number show the server's total.
         var wolfExp = (long)world.Entities.First(e => e.NpcId == quest.Kill).Exp;
         var (exp, next) = ((long)world.Player.Exp + quest.Count * wolfExp, (long)world.Player.NextExp);
@@ -174,6 +198,8 @@ public sealed class QuestPlayTests : PlayedSession
         Pump(() => said.Contains("恭喜升到" + (world.Player.Level + 1) + "级"));
         Assert.Equal(["接受任务：" + quest.Name, "任务目标已完成，回去交付：" + quest.Name, "完成任务：" + quest.Name],
             said.Where(l => l.Contains(quest.Name, StringComparison.Ordinal)).Distinct().ToList());
+        // The reward floated as obtained items: the pills with the reward's count.
+        Assert.Contains("获得道具" + pills.Name + "x" + quest.Reward.Count, tips);
 
         var errors = Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));

@@ -197,6 +197,46 @@ public sealed class RegistrationTests
     }
 
     [Fact]
+    public void A_first_use_part_is_made_by_its_factory_with_its_needs_where_it_is_first_asked_for_and_a_part_with_needs_needs_one()
+    {
+        var log = new List<string>();
+        var reg = new ClientParts();
+        reg.Add(_ => Made(log, new Bus(log)));
+        reg.OnFirstUse(c => Made(log, new Store(log, c.Get<Bus>())));
+        reg.Scope("character")
+            .Add(_ => Made(log, new Scene(log)))
+            .OnFirstUse(c => Made(log, new Player(log, c.Get<Scene>())));
+        using var c = ClientContext.CreateDetached("listed");
+        c.Build(reg);
+        Assert.Equal([typeof(Bus)], reg.Built);
+        Assert.Equal([typeof(Bus), typeof(Store)], reg.Listed);
+        Assert.Equal(["+Bus"], log);
+
+        // Made on the first Get, once, from the list's factory (the parts it needs found in the context).
+        var store = c.Get<Store>();
+        Assert.Same(store, c.Get<Store>());
+        Assert.Same(c.Find<Bus>(), store.Bus);
+        c.BuildGroup("character");
+        Assert.Same(c.Find<Scene>(), c.Get<Player>().Scene);
+        Assert.Equal(["+Bus", "+Store", "+Scene", "+Player"], log);
+        // Taken out and asked for again: the same factory makes it anew.
+        Assert.Same(store, c.Take<Store>());
+        Assert.NotSame(store, c.Get<Store>());
+
+        // A part with needs on a context not built from a list is refused with its name; one without needs is made.
+        using var bare = ClientContext.CreateDetached("bare");
+        Assert.Contains(typeof(Store).FullName!, Assert.Throws<InvalidOperationException>(() => bare.Get<Store>()).Message);
+        Assert.Null(bare.Find<Store>());
+        Assert.NotNull(bare.Get<Stranger>());
+        // Given its factory, it is made where it is first asked for; a built context takes its factories from its list.
+        bare.OnFirstUse(x => new Store(log, x.Get(_ => new Bus(log))));
+        Assert.Null(bare.Find<Store>());
+        Assert.Same(bare.Get<Store>(), bare.Get<Store>());
+        Assert.Same(bare.Find<Bus>(), bare.Find<Store>()!.Bus);
+        Assert.Throws<InvalidOperationException>(() => c.OnFirstUse(_ => new Stranger()));
+    }
+
+    [Fact]
     public void The_list_refuses_a_type_twice_a_second_build_and_groups_before_a_build()
     {
         var reg = new ClientParts();

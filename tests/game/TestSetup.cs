@@ -1,5 +1,10 @@
 using System.Runtime.CompilerServices;
 using Zv.Foundation.Log;
+using Zv.Foundation.Timing;
+using Zv.Game.Move;
+using Zv.Game.State;
+using Zv.Net.Handler;
+using Zv.TestSupport;
 
 namespace Zv.Game.Tests;
 
@@ -10,5 +15,9 @@ internal static class TestSetup
     {
         // No log files from the tests: entries still reach OnLog listeners.
         LoggerHelper.Release();
+        // The parts with needs the tests' contexts make on first use, as the client's list makes them.
+        TestParts.Add(static c => c
+            .OnFirstUse(static x => new MapController(DataRepository.Of(x), ConnectionSender.Of(x)))
+            .OnFirstUse(static x => new WalkHelper(x, DataRepository.Of(x), x.Get<WalkSeams>(), ConnectionSender.Of(x), TimeCtrl.Of(x))));
     }
 }

@@ -131,7 +131,7 @@ public sealed class AssetBundleManagerTests : IDisposable
         Assert.True(AssetBundleManager.NoDoneAssetBundleDic.ContainsKey(path));
 
         _w.Engine.Context.Dispose();
-        ClientContext.Create(_w.Engine.Loop);
+        TestParts.Given(ClientContext.Create(_w.Engine.Loop));
         AssetBundle.RunInBackground = work => Task.FromResult(work());
         Assert.Empty(AssetBundleManager.NoDoneAssetBundleDic);
         var after = new AssetBundleManager().CreateAssetBundle(path);

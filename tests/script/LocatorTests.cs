@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using Zv.Foundation;
 
 namespace Zv.Script.Tests;
@@ -16,7 +17,7 @@ public sealed class LocatorTests
         var theirs = new FakeLocator();
         var answered = OnAThreadOfItsOwn(() =>
         {
-            using var client = ClientContext.CreateDetached("locator");
+            using var client = TestParts.Given(ClientContext.CreateDetached("locator"));
             client.MakeCurrent();
             if (registered) client.Get<IScriptLocator>(_ => mine);
             if (set) ScriptLinks.Locator = theirs;
@@ -32,14 +33,14 @@ public sealed class LocatorTests
     {
         var (afterReset, other) = OnAThreadOfItsOwn(() =>
         {
-            using var a = ClientContext.CreateDetached("a");
+            using var a = TestParts.Given(ClientContext.CreateDetached("a"));
             var registered = new FakeLocator();
             a.Get<IScriptLocator>(_ => registered);
             a.MakeCurrent();
             ScriptLinks.Locator = new FakeLocator();
             ScriptLinks.Reset();
             var afterReset = ReferenceEquals(ScriptLinks.Locator, registered);
-            using var b = ClientContext.CreateDetached("b");
+            using var b = TestParts.Given(ClientContext.CreateDetached("b"));
             b.MakeCurrent();
             return (afterReset, ScriptLinks.Locator.GetType());
         });
@@ -52,10 +53,10 @@ public sealed class LocatorTests
     {
         var (path, pos, made) = OnAThreadOfItsOwn(() =>
         {
-            using var client = ClientContext.CreateDetached("no database");
+            using var client = TestParts.Given(ClientContext.CreateDetached("no database"));
             client.MakeCurrent();
             var location = ScriptResPos.ORIG;
-            var path = new VersionScriptLocator(client).GetRealPath("lua/a.lua", ref location);
+            var path = new VersionScriptLocator(() => client.Find<Zv.Res.Ver.VerMgr>()).GetRealPath("lua/a.lua", ref location);
             return (path, location, client.Find<Zv.Res.Ver.VerMgr>() is not null);
         });
         Assert.Equal(("", ScriptResPos.NULL, false), (path, pos, made));

@@ -10,11 +10,13 @@ namespace Zv.TestSupport;
 /// </summary>
 public static class DefaultClient
 {
+    private static ClientContext? s_default;
+
     /// <summary>The current client; when none is, the shared one made current in the calling flow first.</summary>
     public static ClientContext Join()
     {
         if (ClientContext.CurrentOrNull is { IsDisposed: false } current) return current;
         ClientContext.Default.MakeCurrent();
-        return ClientContext.Default;
+        return s_default ??= TestParts.Given(ClientContext.Default);
     }
 }

@@ -26,7 +26,7 @@ public sealed class HeadlessEngine : IDisposable
         Directory.CreateDirectory(PackagePath);
         TargetFrameRate = targetFrameRate;
         Loop = NewLoop();
-        _first = ClientContext.Create(Loop, "test client");
+        _first = TestParts.Given(ClientContext.Create(Loop, "test client"));
     }
 
     public EngineLoop Loop { get; private set; }

@@ -23,7 +23,7 @@ public sealed class TestClient : IDisposable
             _disposes = adopt && current.Loop is null;
             return;
         }
-        Context = ClientContext.CreateDetached(name);
+        Context = TestParts.Given(ClientContext.CreateDetached(name));
         Context.MakeCurrent();
         _disposes = true;
     }

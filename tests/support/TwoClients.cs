@@ -8,9 +8,9 @@ namespace Zv.TestSupport;
 /// </summary>
 public sealed class TwoClients : IDisposable
 {
-    public ClientContext First { get; } = ClientContext.CreateDetached("first");
+    public ClientContext First { get; } = TestParts.Given(ClientContext.CreateDetached("first"));
 
-    public ClientContext Second { get; } = ClientContext.CreateDetached("second");
+    public ClientContext Second { get; } = TestParts.Given(ClientContext.CreateDetached("second"));
 
     public static T In<T>(ClientContext context, Func<T> read)
     {

@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using Zv.Engine;
 using Zv.Engine.Widgets;
 using Zv.Foundation;
@@ -15,7 +16,7 @@ public sealed class ScreenSizeTests
     public void The_screen_is_measured_by_the_root_s_active_height_and_kept_once_known(int width, int height, int rootHeight, int w, int h)
     {
         using var loop = EngineLoop.CreateHeadless(new EngineOptions { WindowWidth = width, WindowHeight = height });
-        using var context = ClientContext.Create(loop);
+        using var context = TestParts.Given(ClientContext.Create(loop));
         loop.MakeCurrent();
         Assert.Equal(0, DWKUtil.getScreenWidth());
         var root = new GameObject("UIRoot").AddComponent<UIRoot>();

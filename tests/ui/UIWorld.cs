@@ -44,7 +44,7 @@ public sealed class UIWorld : IDisposable
         else
         {
             Loop = window.Loop;
-            _windowContext = ClientContext.Create(Loop, "window test client");
+            _windowContext = TestParts.Given(ClientContext.Create(Loop, "window test client"));
             Loop.MakeCurrent();
             PackagePath = PersistentPath = Application.streamingAssetsPath;
         }

@@ -34,6 +34,8 @@ end
 
 function TaskTrackUICtrl.OnCreate()
   Ui.Pin("TaskTrackUI", UIController.Panel("TaskTrackUI"), "track", 1, 1)
+  -- The automatic state's line keeps to the same corner, under the tracker's frame.
+  Ui.Pin("TaskTrackUI", UIController.Panel("TaskTrackUI"), "auto", 1, 1)
   local p = panel()
   TaskTrackUICtrl.autoText = nil
   Ui.LetTapsThrough(p)

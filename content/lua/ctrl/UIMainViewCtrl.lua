@@ -35,8 +35,9 @@ local function refresh(what)
 end
 
 -- A skill button: the skill goes to the client ("skill.use.skill" [skill id]) and its mask covers the button
--- until the cooldown is over.
+-- until the cooldown is over. A dead player casts nothing: the press is not taken and no cooldown starts.
 local function press(i)
+  if zv.game.DataRepository.Instance:isDie() then return end
   local now = LuaFramework.LuaUtil.GetTime()
   if (UIMainViewCtrl.cooldowns[i] or 0) > now then return end
   local skill = PlayerModel.skills[i]

@@ -75,11 +75,11 @@ public static partial class ClientStart
         reg.Add(VerMgr.Of);
         reg.Add(SilentDownloadMgr.Of);
         // script: where scripts and data are found (through the version database)
-        reg.Add<IScriptLocator>(c => new VersionScriptLocator(c));
+        reg.Add<IScriptLocator>(c => new VersionScriptLocator(() => c.Find<VerMgr>()));
         // ui: the router, the stack and the guide's runner, above the script runtime they call
-        reg.Add(UIController.Of);
-        reg.Add(UILayer.Of);
-        reg.Add(FunctionGuideStarter.Of);
+        reg.Add(c => new UIController(c.Get<ICmdSender>(), c.Get<DataRepository>(), c.Get<UISeams>()));
+        reg.Add(c => new UILayer(c.Get<DataRepository>(), c.Get<UISeams>()));
+        reg.Add(c => new FunctionGuideStarter(c.Get<UILayer>()));
         // app: the seams of the boot configuration, the start-up, the web login and the SDK facade (the composition fills them)
         reg.Add<BootSeams>();
         reg.Add<StartSeams>();
@@ -89,25 +89,26 @@ public static partial class ClientStart
 
         // The parts of one character, in their order.
         reg.Scope(CharacterParts)
-            .Add(_ => SkillController.Instance)
-            .Add(GameScene.Of)
-            .Add(PlayerController.Of)
+            .Add(c => new SkillController(c, c.Get<DataRepository>(), c.Get<ConfigAsset2>()))
+            .Add(c => new GameScene(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<TimeCtrl>(), c.Get<GameSeams>()))
+            .Add(c => new PlayerController(c, c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<TimeCtrl>(), c.Get<PlayerControllerSeams>(),
+                c.Get<GameSeams>(), c.Get<ResSeams>()))
             .Add<BossController>()
             .Add<MonsterController>()
-            .Add(DupStatusController.Of)
-            .Add(DupTriggerController.Of)
-            .Add(AttackHelper.Of)
-            .Add(StoryController.Of)
+            .Add(c => new DupStatusController(c.Get<DataRepository>(), c.Get<ConfigAsset2>()))
+            .Add(c => new DupTriggerController(c.Get<DataRepository>(), c.Get<ConfigAsset2>()))
+            .Add(c => new AttackHelper(c.Get<DataRepository>(), c.Get<ICmdSender>(), c.Get<CDManager>(), c.Get<ClientClocks>(), c.Get<HandlerTimerService>(), () => c.Get<GameScene>()))
+            .Add(c => new StoryController(c.Get<StorySeams>()))
             .Add<AudioManager>()
-            .OnFirstUse<WalkHelper>()
-            .OnFirstUse<SceneFxManager>()
-            .OnFirstUse<GameNodeLoader>()
-            .OnFirstUse<ScreenShowController>();
+            .OnFirstUse(c => new WalkHelper(c, c.Get<DataRepository>(), c.Get<WalkSeams>(), c.Get<ICmdSender>(), c.Get<TimeCtrl>()))
+            .OnFirstUse(c => new SceneFxManager(c.Get<DataRepository>(), c.Get<GameScene>(), c.Get<SceneObjectPool>(), c.Get<ConfigAsset2>()))
+            .OnFirstUse(c => new GameNodeLoader(c.Get<GameScene>()))
+            .OnFirstUse(c => new ScreenShowController(c.Get<GameScene>(), c.Get<ConfigAsset2>(), c.Get<IdTimerService>(), c.Get<ClientClocks>()));
 
         // What the start-up component makes with the character's parts when the game starts.
         reg.Group(GameParts)
-            .Add(MapController.Of)
-            .Add(GameController.Of)
+            .Add(c => new MapController(c.Get<DataRepository>(), c.Get<ICmdSender>()))
+            .Add(c => new GameController(c.Get<DataRepository>(), c.Get<ConfigAsset2>()))
             .Add<VoiceMgr>();
         return reg;
     }
@@ -142,20 +143,20 @@ public static partial class ClientStart
         reg.OnFirstUse<BusBundleFetcher>();
         reg.OnFirstUse<LoadHandles>();
         reg.OnFirstUse<ModelManager>();
-        reg.OnFirstUse<RemoteAssetMgr>();
+        reg.OnFirstUse(c => new RemoteAssetMgr(BusBundleFetcher.Of(c)));
         reg.OnFirstUse<AtlasResMgr>();
         reg.OnFirstUse<ResUpdateMgr>();
         // script
         reg.OnFirstUse<ScriptSeams>();
         // scene
         reg.OnFirstUse<AiSeams>();
-        reg.OnFirstUse<CDManager>();
-        reg.OnFirstUse<CatchMonsterController>();
+        reg.OnFirstUse(c => new CDManager(c.Get<TimeCtrl>(), c.Get<ClientClocks>()));
+        reg.OnFirstUse(c => new CatchMonsterController(() => c.Get<GameScene>(), c.Get<DataRepository>(), c.Get<ConfigAsset2>()));
         reg.OnFirstUse<PointerOverUI>();
         reg.OnFirstUse<InputSeams>();
         reg.OnFirstUse<ShowMapPath>();
-        reg.OnFirstUse<SkillHelper>();
-        reg.OnFirstUse<TaskController>();
+        reg.OnFirstUse(c => new SkillHelper(c.Get<DataRepository>(), c.Get<ConfigAsset2>()));
+        reg.OnFirstUse(c => new TaskController(c.Get<DataRepository>(), c.Get<ConfigAsset2>()));
         reg.OnFirstUse<GameQualityCtrl>();
         reg.OnFirstUse<LodWatch>();
         reg.OnFirstUse<GameState>();
@@ -173,10 +174,10 @@ public static partial class ClientStart
         reg.OnFirstUse<EventTimeCtrl>();
         reg.OnFirstUse<ProtoTimeCtrl>();
         // app
-        reg.OnFirstUse<LoginMgr>();
+        reg.OnFirstUse(c => new LoginMgr(c.Get<WebSeams>(), c.Get<BootSeams>()));
         reg.OnFirstUse<OsselHome>();
         reg.OnFirstUse<QuorrelHome>();
-        reg.OnFirstUse<WWWMgr>();
+        reg.OnFirstUse(c => new WWWMgr(c.Get<WebSeams>()));
         reg.OnFirstUse<iOSNotificationMessage>();
     }
 

@@ -18,7 +18,7 @@ public sealed partial class LoginMgr
     public static LoginMgr Instance => Of(ClientContext.Current);
 
     /// <summary>A client's web login, made on first use.</summary>
-    internal static LoginMgr Of(ClientContext client) => client.Get(static c => new LoginMgr(c.Get<WebSeams>(), c.Get<BootSeams>()));
+    internal static LoginMgr Of(ClientContext client) => client.Get<LoginMgr>();
 
     // The web seams its requests start through, and the boot configuration's persistent folder.
     private readonly WebSeams _web;

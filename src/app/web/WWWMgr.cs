@@ -16,7 +16,7 @@ public sealed class WWWMgr : IDisposable
     public static WWWMgr Instance => Of(ClientContext.Current);
 
     /// <summary>A client's keyed requests, made on first use.</summary>
-    internal static WWWMgr Of(ClientContext client) => client.Get(static c => new WWWMgr(c.Get<WebSeams>()));
+    internal static WWWMgr Of(ClientContext client) => client.Get<WWWMgr>();
 
     // The web seams its requests start through.
     private readonly WebSeams _web;

@@ -16,8 +16,11 @@ namespace Zv.Foundation;
 ///
 /// The composition root registers the client's parts (<see cref="ClientParts"/>) and <see cref="Build"/>s them in
 /// list order; from then on the context is sealed: asking for a public type nobody registered throws with its name
-/// (a layer's private and internal types are its own state, made where its owner first asks for them). Before
-/// <see cref="Build"/> (a test's context), parts are made on first <see cref="Get{T}()"/>. Parts may also be put in
+/// (a layer's private and internal types are its own state, made where its owner first asks for them). A part the
+/// list makes on first use is made by the list's factory where <see cref="Get{T}()"/> first asks for it. Before
+/// <see cref="Build"/> (a test's context), only parts without needs are made on first <see cref="Get{T}()"/>; a
+/// part with needs is given them (<see cref="Set{T}"/>, <see cref="Get{T}(Func{ClientContext, T})"/>) or its factory
+/// (<see cref="OnFirstUse{T}"/>). Parts may also be put in
 /// with <see cref="Set{T}"/>. <see cref="Dispose"/> disposes the parts that are <see cref="IDisposable"/> in the
 /// reverse order of their making, each failure logged and the next still disposed. While it disposes, the parts not
 /// yet disposed are still found (a part removing its listeners reaches the bus), but none is made; a disposed
@@ -47,6 +50,8 @@ public sealed class ClientContext : IDisposable
     private EngineLoop? _loop;
     private ClientParts? _registry;
     private bool[] _registered = [];
+    // Per slot, the list's factory (null: none listed, or not built).
+    private Func<ClientContext, object>?[] _factories = [];
     // Per slot, the index of its scope in _scopeNames (0, the client's, for a slot no scope registered).
     private int[] _scopeOf = [];
     private string[] _scopeNames = ["client"];
@@ -129,16 +134,36 @@ public sealed class ClientContext : IDisposable
     public void MakeCurrent() => s_flow.Value = this;
 
     /// <summary>
-    /// The part of type <typeparamref name="T"/>, made with its parameterless constructor on first use; on a sealed
-    /// context a public type nobody registered throws with its name.
+    /// The part of type <typeparamref name="T"/>, made on first use by its factory in the registration list, else by
+    /// its public parameterless constructor; on a sealed context a public type nobody registered throws with its name,
+    /// and a type with neither (a part with needs, asked for on a context not built from the list) throws with its name.
     /// </summary>
-    public T Get<T>() where T : class, new() => Find<T>() ?? (T)Make(Slot<T>.Index, static _ => new T());
+    public T Get<T>() where T : class => Find<T>() ?? (T)Make(Slot<T>.Index, typeof(T), FactoryOf<T>());
 
     /// <summary>
-    /// The part of type <typeparamref name="T"/>, made by <paramref name="make"/> on first use (the registered factory
-    /// is the build's; a part taken out and asked for again is made by its owner's factory, as the first time).
+    /// The part of type <typeparamref name="T"/>, made by <paramref name="make"/> on first use (a layer's own state
+    /// made where its owner asks for it, a test's part).
     /// </summary>
-    public T Get<T>(Func<ClientContext, T> make) where T : class => Find<T>() ?? (T)Make(Slot<T>.Index, make);
+    public T Get<T>(Func<ClientContext, T> make) where T : class => Find<T>() ?? (T)Make(Slot<T>.Index, typeof(T), make);
+
+    /// <summary>
+    /// Gives a context that is not built from a list (a test's, a tool's) the factory its part of type
+    /// <typeparamref name="T"/> is made by where <see cref="Get{T}()"/> first asks for it, as a list's entry would;
+    /// a built context takes its factories from its list only.
+    /// </summary>
+    public ClientContext OnFirstUse<T>(Func<ClientContext, T> make) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        int i = Slot<T>.Index;
+        lock (_lock)
+        {
+            ThrowIfDisposing();
+            if (_registry is not null) throw new InvalidOperationException($"the client context \"{Name}\" is built: its parts' factories are its list's");
+            if (i >= _factories.Length) Array.Resize(ref _factories, Math.Max(_factories.Length * 2, i + 1));
+            _factories[i] = c => make(c);
+        }
+        return this;
+    }
 
     /// <summary>
     /// Registers <paramref name="parts"/>, makes its parts in list order (not its groups: <see cref="BuildGroup"/>)
@@ -158,6 +183,9 @@ public sealed class ClientContext : IDisposable
             var registered = new bool[top];
             foreach (var (_, slot) in slots) registered[slot] = true;
             _registered = registered;
+            var factories = new Func<ClientContext, object>?[top];
+            foreach (var (entry, slot) in slots) factories[slot] = entry.Make;
+            _factories = factories;
             var scopeOf = new int[top];
             var names = new List<string> { "client" };
             foreach (var scope in parts.Groups.Where(g => g.IsScope))
@@ -232,10 +260,10 @@ public sealed class ClientContext : IDisposable
     {
         foreach (var entry in parts.Entries)
         {
-            if (entry.Make is not { } make) continue;
+            if (entry.Make is not { } make || entry.OnFirstUse) continue;
             int slot = SlotOf(entry.Type);
             if (slot < _parts.Length && _parts[slot] is not null) continue;
-            Make(slot, make);
+            Make(slot, entry.Type, make);
         }
     }
 
@@ -352,29 +380,41 @@ public sealed class ClientContext : IDisposable
 
     public override string ToString() => Name;
 
-    private object Make<T>(int i, Func<ClientContext, T> make) where T : class
+    /// <summary>The list's factory of the part of <paramref name="slot"/>, if the build listed one.</summary>
+    private Func<ClientContext, object>? ListedFactory(int slot)
+    {
+        var factories = _factories;
+        return slot < factories.Length ? factories[slot] : null;
+    }
+
+    /// <summary>How <see cref="Get{T}()"/> makes a <typeparamref name="T"/>: the list's factory, else its public parameterless constructor.</summary>
+    private Func<ClientContext, object> FactoryOf<T>() where T : class =>
+        ListedFactory(Slot<T>.Index) ?? Parameterless<T>.Make ?? throw new InvalidOperationException(
+            $"{typeof(T).FullName} has needs and no factory in the client \"{Name}\": it is made by the registration list (build the context from one) or given its needs");
+
+    private object Make(int i, Type type, Func<ClientContext, object> make)
     {
         lock (_lock)
         {
             ThrowIfDisposing();
             var parts = Grow(i);
-            if (parts[i] is T raced) return raced;
+            if (parts[i] is { } raced) return raced;
             if (_sealed)
             {
                 bool registered = i < _registered.Length && _registered[i];
-                if (!registered && typeof(T).IsVisible)
-                    throw new InvalidOperationException($"{typeof(T).FullName} is no registered part of the client \"{Name}\": register it in the composition root");
+                if (!registered && type.IsVisible)
+                    throw new InvalidOperationException($"{type.FullName} is no registered part of the client \"{Name}\": register it in the composition root");
             }
         }
         // Made outside the lock: a part's constructor may ask for other parts (on this thread or another).
-        T part;
+        object part;
         var outer = t_working;
         var (outerMaker, outerSlot) = (t_makingIn, t_makingSlot);
         t_working = this;
         (t_makingIn, t_makingSlot) = (this, i);
         try
         {
-            part = make(this) ?? throw new InvalidOperationException($"no {typeof(T).Name} was made");
+            part = make(this) ?? throw new InvalidOperationException($"no {type.Name} was made");
         }
         finally
         {
@@ -390,7 +430,7 @@ public sealed class ClientContext : IDisposable
             }
             var parts = Grow(i);
             // A part made meanwhile (by its own constructor's callees or another thread) wins; ours is dropped.
-            if (parts[i] is T first)
+            if (parts[i] is { } first)
             {
                 if (!ReferenceEquals(first, part)) (part as IDisposable)?.Dispose();
                 return first;
@@ -436,5 +476,12 @@ public sealed class ClientContext : IDisposable
     private static class Slot<T>
     {
         public static readonly int Index = SlotOf(typeof(T));
+    }
+
+    // A type's public parameterless constructor as a factory (null when it has none: a part with needs).
+    private static class Parameterless<T> where T : class
+    {
+        public static readonly Func<ClientContext, object>? Make =
+            typeof(T).IsAbstract || typeof(T).GetConstructor(Type.EmptyTypes) is null ? null : static _ => Activator.CreateInstance<T>();
     }
 }

@@ -3,8 +3,9 @@ namespace Zv.Foundation;
 /// <summary>
 /// A client's registration list: the parts one <see cref="ClientContext"/> may hold, in the order they are made.
 /// An entry added with <see cref="Add{T}(Func{ClientContext, T})"/> is made by <see cref="ClientContext.Build"/>
-/// in list order (and disposed in the reverse order with the context); one declared with <see cref="OnFirstUse{T}"/>
-/// is made where it is first asked for (a loader a later start-up step brings up, a seam's holder). A group
+/// in list order (and disposed in the reverse order with the context); one declared with
+/// <see cref="OnFirstUse{T}(Func{ClientContext, T})"/> is made by its factory where it is first asked for
+/// (<see cref="ClientContext.Get{T}()"/>: a loader a later start-up step brings up, a seam's holder). A group
 /// (<see cref="Group"/>) is a list of its own that the context builds, and disposes and builds again, as a whole
 /// (<see cref="ClientContext.BuildGroup"/>): the parts of one character. A type is registered once in the whole list;
 /// a second registration throws with its name, so a copy-pasted line cannot make a part twice. A scope
@@ -41,7 +42,7 @@ public sealed class ClientParts
     public IEnumerable<Type> Listed => Entries.Select(e => e.Type);
 
     /// <summary>The types made by <see cref="ClientContext.Build"/> (or the group's build), in list order.</summary>
-    public IEnumerable<Type> Built => Entries.Where(e => e.Make is not null).Select(e => e.Type);
+    public IEnumerable<Type> Built => Entries.Where(e => e.Make is not null && !e.OnFirstUse).Select(e => e.Type);
 
     /// <summary>A part made by <paramref name="make"/>, whose parameters are the parts it needs.</summary>
     public ClientParts Add<T>(Func<ClientContext, T> make) where T : class
@@ -50,16 +51,29 @@ public sealed class ClientParts
         return Register(typeof(T), c => make(c));
     }
 
+    /// <summary>
+    /// A part made by <paramref name="make"/>, whose parameters are the parts it needs, where it is first asked for
+    /// (<see cref="ClientContext.Get{T}()"/>), not by the build.
+    /// </summary>
+    public ClientParts OnFirstUse<T>(Func<ClientContext, T> make) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        return Register(typeof(T), c => make(c), onFirstUse: true);
+    }
+
     /// <summary>A part made with its parameterless constructor (it takes nothing from the client).</summary>
     public ClientParts Add<T>() where T : class, new() => Register(typeof(T), static _ => new T());
 
-    /// <summary>A part made where it is first asked for, by the factory of the one who asks.</summary>
-    public ClientParts OnFirstUse<T>() where T : class => Register(typeof(T), null);
+    /// <summary>
+    /// A part made where it is first asked for, with its public parameterless constructor (or, for a layer's own
+    /// type, by the factory of the one who asks).
+    /// </summary>
+    public ClientParts OnFirstUse<T>() where T : class => Register(typeof(T), null, onFirstUse: true);
 
     /// <summary>Several parts made where they are first asked for (types a layer keeps private name themselves).</summary>
     public ClientParts OnFirstUse(params Type[] types)
     {
-        foreach (var type in types) Register(type, null);
+        foreach (var type in types) Register(type, null, onFirstUse: true);
         return this;
     }
 
@@ -87,14 +101,15 @@ public sealed class ClientParts
     /// <summary>This list's entries, then its groups'.</summary>
     internal IEnumerable<Entry> AllEntries() => Entries.Concat(_groups.SelectMany(g => g.AllEntries()));
 
-    private ClientParts Register(Type type, Func<ClientContext, object>? make)
+    private ClientParts Register(Type type, Func<ClientContext, object>? make, bool onFirstUse = false)
     {
         // An interface is a part too: a seam registered like any service (the connection's sender), found by its name.
         if (!type.IsClass && !type.IsInterface) throw new ArgumentException($"{type.FullName} is no class or interface: a part is one", nameof(type));
         if (!_types.Add(type)) throw new InvalidOperationException($"{type.FullName} is registered twice");
-        Entries.Add(new Entry(type, make));
+        Entries.Add(new Entry(type, make, onFirstUse));
         return this;
     }
 
-    internal sealed record Entry(Type Type, Func<ClientContext, object>? Make);
+    /// <summary>One entry: its type, its factory (none: a parameterless or a layer's own part), and whether the build skips it.</summary>
+    internal sealed record Entry(Type Type, Func<ClientContext, object>? Make, bool OnFirstUse);
 }

@@ -21,14 +21,14 @@ public sealed class MapController : IDisposable
 
     public static MapController Instance => Of(ClientContext.Current);
 
-    /// <summary>The map controller of <paramref name="client"/>, made on first use.</summary>
-    public static MapController Of(ClientContext client) => client.Get(static c => new MapController(DataRepository.Of(c), ConnectionSender.Of(c)));
+    /// <summary>The map controller of <paramref name="client"/>.</summary>
+    public static MapController Of(ClientContext client) => client.Get<MapController>();
 
     internal MapController(DataRepository store) : this(store, ConnectionSender.Of(ClientContext.Current))
     {
     }
 
-    internal MapController(DataRepository store, ICmdSender sender)
+    public MapController(DataRepository store, ICmdSender sender)
     {
         _store = store;
         _sender = sender;

@@ -82,14 +82,14 @@ public sealed partial class WalkHelper : IDisposable
     /// <summary>User id put into movement messages; nothing sets it.</summary>
     public uint userId;
 
-    public static WalkHelper Instance => ClientContext.Current.Get(static c => new WalkHelper(c, DataRepository.Of(c), c.Get<WalkSeams>(), ConnectionSender.Of(c), TimeCtrl.Of(c)));
+    public static WalkHelper Instance => ClientContext.Current.Get<WalkHelper>();
 
     internal WalkHelper(DataRepository store)
         : this(ClientContext.Current, store, WalkSeams.Current, ConnectionSender.Of(ClientContext.Current), TimeCtrl.Of(ClientContext.Current))
     {
     }
 
-    private WalkHelper(ClientContext client, DataRepository store, WalkSeams links, ICmdSender sender, TimeCtrl clock)
+    public WalkHelper(ClientContext client, DataRepository store, WalkSeams links, ICmdSender sender, TimeCtrl clock)
     {
         _client = client;
         _store = store;

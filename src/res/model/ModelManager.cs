@@ -30,7 +30,7 @@ public sealed class ModelManager : IDisposable
     public int m_nPreLoadCurCount, m_nPreLoadTotalCount;
 
     /// <summary>The current client's manager (a part of its context), made on first use.</summary>
-    public static ModelManager GetInst() => ClientContext.Current.Get(static _ => new ModelManager());
+    public static ModelManager GetInst() => ClientContext.Current.Get<ModelManager>();
 
     /// <summary>Forgets the current client's manager (restarts and tests); the pool's root goes with it.</summary>
     public static void DisposeClass() => ClientContext.CurrentOrNull?.Take<ModelManager>()?.Dispose();

@@ -35,7 +35,7 @@ public sealed class RemoteAssetMgr : IDisposable
     }
 
     /// <summary>The current client's tracker (a part of its context), made on first use over the client's fetcher.</summary>
-    public static RemoteAssetMgr Instance => ClientContext.Current.Get(static c => new RemoteAssetMgr(BusBundleFetcher.Of(c)));
+    public static RemoteAssetMgr Instance => ClientContext.Current.Get<RemoteAssetMgr>();
 
     public static bool HasInstance => ClientContext.Current.Find<RemoteAssetMgr>() is not null;
 

@@ -46,7 +46,7 @@ public partial class AttackHelper : IDisposable
     /// <summary>The accepted, never called check of a new target (every caller passes none).</summary>
     public delegate bool CheckNewTarget();
 
-    private readonly ClientContext _context;
+    private readonly Func<GameScene> _scene;
     private readonly DataRepository _store;
     private readonly ICmdSender _sender;
     private readonly CDManager _cd;
@@ -71,27 +71,21 @@ public partial class AttackHelper : IDisposable
     private bool _pause;
     private bool _running;
 
-    /// <summary>The executor of the current client, made on first use (the start-up makes it among the controllers).</summary>
+    /// <summary>The executor of the current client (the start-up makes it among the character's parts).</summary>
     public static AttackHelper Instance => Of(ClientContext.Current);
 
-    private static readonly Func<ClientContext, AttackHelper> s_make = static c => new AttackHelper(c);
+    /// <summary>The executor of <paramref name="context"/> (the registration list makes it).</summary>
+    public static AttackHelper Of(ClientContext context) => context.Get<AttackHelper>();
 
-    /// <summary>The executor of <paramref name="context"/>, made on first use.</summary>
-    public static AttackHelper Of(ClientContext context) => context.Get(s_make);
-
-    /// <summary>An executor of the current client.</summary>
-    public AttackHelper() : this(ClientContext.Current)
+    /// <summary>An executor over the client's store, sender, cooldowns, clocks and timers, on the scene <paramref name="scene"/> reads at each use.</summary>
+    public AttackHelper(DataRepository store, ICmdSender sender, CDManager cooldowns, ClientClocks clocks, HandlerTimerService timers, Func<GameScene> scene)
     {
-    }
-
-    public AttackHelper(ClientContext context)
-    {
-        _context = context;
-        _store = DataRepository.Instance;
-        _sender = ConnectionSender.Of(context);
-        _cd = CDManager.Instance;
-        _clocks = context.Get<ClientClocks>();
-        _timers = TimerManager2.Service;
+        _scene = scene;
+        _store = store;
+        _sender = sender;
+        _cd = cooldowns;
+        _clocks = clocks;
+        _timers = timers;
         _tryAttack = tryAttack;
         _onPlaySkill = OnPlaySkill;
         _listeners.Add(FoundationEvents.SkillEventType.ADD_TO_AUTO_FIGHT.Listen(onAddSkill));
@@ -124,7 +118,7 @@ public partial class AttackHelper : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    private GameScene Scene => _context.Get<GameScene>();
+    private GameScene Scene => _scene();
 
     private static WalkHelper Walker => WalkHelper.Instance;
 

@@ -34,8 +34,7 @@ public sealed class CDManager : ICDManager
         _clocks = clocks;
     }
 
-    public static CDManager Instance =>
-        ClientContext.Current.Get(static c => new CDManager(TimeCtrl.Of(c), c.Get<ClientClocks>()));
+    public static CDManager Instance => ClientContext.Current.Get<CDManager>();
 
     private static ConfigAsset2 Config => ConfigAsset2.Instance;
 

@@ -37,7 +37,7 @@ public sealed partial class CatchMonsterController : ICatchMonsterController, ID
     private readonly ListenerSet _listeners = new();
     private readonly DataRepository _store;
     private readonly ConfigAsset2 _config;
-    private readonly ClientContext _context;
+    private readonly Func<GameScene> _scene;
 
     public bool mAutoCatch;
     public readonly TotleTimesConsume mTotleTimesConsume = new();
@@ -52,11 +52,12 @@ public sealed partial class CatchMonsterController : ICatchMonsterController, ID
     public Callback? mGetItemCallback;
     public int mAutoCatchVipLevel = int.MaxValue;
 
-    public static CatchMonsterController Instance => ClientContext.Current.Get(static c => new CatchMonsterController(c, DataRepository.Of(c), ConfigAsset2.Of(c)));
+    public static CatchMonsterController Instance => ClientContext.Current.Get<CatchMonsterController>();
 
-    private CatchMonsterController(ClientContext context, DataRepository store, ConfigAsset2 config)
+    /// <summary>A controller over the client's store and tables, on the scene <paramref name="scene"/> reads at each use.</summary>
+    public CatchMonsterController(Func<GameScene> scene, DataRepository store, ConfigAsset2 config)
     {
-        _context = context;
+        _scene = scene;
         _store = store;
         _config = config;
         _listeners.Add(FoundationEvents.DataEventType.END_OF_INIT_DATA.Listen(LoadTables));
@@ -72,7 +73,7 @@ public sealed partial class CatchMonsterController : ICatchMonsterController, ID
 
     void IDisposable.Dispose() => _listeners.Clear();
 
-    private GameScene Scene => _context.Get<GameScene>(static _ => GameScene.Instance);
+    private GameScene Scene => _scene();
 
     // ---- the tables ----
 

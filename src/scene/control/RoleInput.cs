@@ -261,10 +261,14 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
         diandiEff.transform.position = tempV3;
     }
 
-    /// <summary>The kit's touch-down: a pick when the map has the pointer.</summary>
+    /// <summary>
+    /// The kit's touch-down: a pick when the map has the pointer. A touch joystick's drag holds the picks off; the
+    /// walking keys do not (they are no touch: a press while they walk, or in the frame they are let go, picks or
+    /// clears the last pick as any press does, and the tap after it walks).
+    /// </summary>
     public void OnEasyTouchDown(Gesture gesture)
     {
-        if (!Playing || WidgetUnderPointer || gesture.isOverReservedArea || joystickMoving) return;
+        if (!Playing || WidgetUnderPointer || gesture.isOverReservedArea || (joystickMoving && !isKeybroadMove)) return;
         CheckSelect();
     }
 
@@ -542,8 +546,18 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
             lastKeyMoveVec = Vector2.Zero;
             isKeybroadMove = false;
             OnJoystickMoveEnd(new MovingJoystick(MoveJoystick, Vector2.Zero, Vector2.Zero, 1));
-            OnTouchUp(default);
+            KeysReleased();
         }
+    }
+
+    /// <summary>
+    /// The walking keys let go end the keys' own walk: while another AI took over meanwhile (a tap on the ground in
+    /// this very frame, a skill's attack) it runs on, where the idle request would have cancelled it.
+    /// </summary>
+    private void KeysReleased()
+    {
+        if (_store.aiType is PlayerAIType.AI_JOYSTICK_WALK or PlayerAIType.NULL) OnTouchUp(default);
+        else joystickMoving = false;
     }
 
     private static bool WalkKeyHeld => Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.D);

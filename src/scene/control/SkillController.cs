@@ -37,14 +37,14 @@ public sealed partial class SkillController : IDisposable
     /// <summary>A random integer from 0 up to the bound (exclusive): picks a dying view's <see cref="Role.deathType"/>.</summary>
     public Func<int, int> NextInt { get; set; } = Random.Shared.Next;
 
-    public static SkillController Instance => ClientContext.Current.Get(static c => new SkillController(c, DataRepository.Of(c), ConfigAsset2.Of(c)));
+    public static SkillController Instance => ClientContext.Current.Get<SkillController>();
 
     /// <summary>Removes the listeners and forgets the controller (the restart's first singleton to go).</summary>
     public static void Dispose() => ClientContext.CurrentOrNull?.Take<SkillController>()?.RemoveEventListener();
 
     void IDisposable.Dispose() => RemoveEventListener();
 
-    private SkillController(ClientContext context, DataRepository store, ConfigAsset2 config)
+    public SkillController(ClientContext context, DataRepository store, ConfigAsset2 config)
     {
         _context = context;
         _store = store;

@@ -33,7 +33,7 @@ public sealed class TaskController : IDisposable
     /// <summary>A random integer from the first bound up to the second (exclusive): the jump's scatter around its cell.</summary>
     public Func<int, int, int> NextInt { get; set; } = Random.Shared.Next;
 
-    public static TaskController Instance => ClientContext.Current.Get(static c => new TaskController(DataRepository.Of(c), ConfigAsset2.Of(c)));
+    public static TaskController Instance => ClientContext.Current.Get<TaskController>();
 
     /// <summary>Forgets the controller; its listeners go with it, so a new one does not hear everything twice.</summary>
     public static void Dispose() => ((IDisposable?)ClientContext.CurrentOrNull?.Take<TaskController>())?.Dispose();
@@ -44,7 +44,7 @@ public sealed class TaskController : IDisposable
         _remove.Clear();
     }
 
-    private TaskController(DataRepository store, ConfigAsset2 config)
+    public TaskController(DataRepository store, ConfigAsset2 config)
     {
         _store = store;
         _config = config;

@@ -44,7 +44,7 @@ public sealed class SceneFxManager
     /// <summary>Live effects caused by other players.</summary>
     public int effectCount;
 
-    private SceneFxManager(DataRepository repo, GameScene scene, SceneObjectPool pool, ConfigAsset2 config)
+    public SceneFxManager(DataRepository repo, GameScene scene, SceneObjectPool pool, ConfigAsset2 config)
     {
         _repo = repo;
         _scene = scene;
@@ -52,14 +52,11 @@ public sealed class SceneFxManager
         _config = config;
     }
 
-    /// <summary>The current client's manager (its character's), made on first use with its store, map scene, pool and configuration tables.</summary>
+    /// <summary>The current client's manager (its character's; the registration list makes it on first use with its store, map scene, pool and configuration tables).</summary>
     public static SceneFxManager Instance => Of(ClientContext.Current);
 
-    private static readonly Func<ClientContext, SceneFxManager> s_make =
-        static c => new SceneFxManager(DataRepository.Of(c), c.Get<GameScene>(), SceneObjectPool.Of(c), ConfigAsset2.Of(c));
-
     /// <summary>The manager of <paramref name="context"/>'s current character.</summary>
-    public static SceneFxManager Of(ClientContext context) => context.Get(s_make);
+    public static SceneFxManager Of(ClientContext context) => context.Get<SceneFxManager>();
 
     // ---- requests ----
 

@@ -44,12 +44,12 @@ public sealed class ScreenShowController : IDisposable
     private readonly uint _countTimer, _fpsTimer;
     private readonly Action<Player?, bool> _showModel;
 
-    private ScreenShowController(ClientContext c)
+    /// <summary>The limit of one map scene, over the client's tables, id timers and clocks.</summary>
+    public ScreenShowController(GameScene scene, ConfigAsset2 config, IdTimerService timers, ClientClocks clocks)
     {
-        _scene = c.Get<GameScene>();
-        _config = ConfigAsset2.Of(c);
-        _timers = TimerManager.Service;
-        var clocks = c.Get<ClientClocks>();
+        _scene = scene;
+        _config = config;
+        _timers = timers;
         _now = () => clocks.RealtimeSinceStartup();
         _showModel = ShowModel;
         mBaseCount = 10;
@@ -65,8 +65,8 @@ public sealed class ScreenShowController : IDisposable
         timeleft = updateInterval;
     }
 
-    /// <summary>The current client's controller, made on first use.</summary>
-    public static ScreenShowController Instance => ClientContext.Current.Get(static c => new ScreenShowController(c));
+    /// <summary>The current client's controller (its character's; the registration list makes it on first use).</summary>
+    public static ScreenShowController Instance => ClientContext.Current.Get<ScreenShowController>();
 
     public uint baseCount => mBaseCount;
 

@@ -37,10 +37,9 @@ public sealed partial class DupStatusController : IDisposable
     /// <summary>The current client's controller, made on first use.</summary>
     public static DupStatusController Instance => Of(ClientContext.Current);
 
-    private static readonly Func<ClientContext, DupStatusController> s_make = static c => new DupStatusController(DataRepository.Of(c), ConfigAsset2.Of(c));
 
-    /// <summary>The controller of <paramref name="context"/>, made with its store and configuration tables on first use.</summary>
-    public static DupStatusController Of(ClientContext context) => context.Get(s_make);
+    /// <summary>The controller of <paramref name="context"/>, made by the registration list.</summary>
+    public static DupStatusController Of(ClientContext context) => context.Get<DupStatusController>();
 
     public DupStatusController(DataRepository store, ConfigAsset2 config)
     {

@@ -48,10 +48,9 @@ public sealed partial class DupTriggerController : IPathFinderHelper, IDisposabl
     /// <summary>The current client's controller, made on first use.</summary>
     public static DupTriggerController Instance => Of(ClientContext.Current);
 
-    private static readonly Func<ClientContext, DupTriggerController> s_make = static c => new DupTriggerController(DataRepository.Of(c), ConfigAsset2.Of(c));
 
-    /// <summary>The controller of <paramref name="context"/>, made with its store and configuration tables on first use.</summary>
-    public static DupTriggerController Of(ClientContext context) => context.Get(s_make);
+    /// <summary>The controller of <paramref name="context"/>, made by the registration list.</summary>
+    public static DupTriggerController Of(ClientContext context) => context.Get<DupTriggerController>();
 
     public DupTriggerController(DataRepository store, ConfigAsset2 config)
     {

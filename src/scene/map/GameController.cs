@@ -35,10 +35,8 @@ public sealed class GameController : IDisposable
 
     public static GameController Instance => Of(ClientContext.Current);
 
-    private static readonly Func<ClientContext, GameController> s_make = static c => new GameController(c);
-
-    /// <summary>The controller of <paramref name="context"/>, made with its store and configuration tables on first use.</summary>
-    public static GameController Of(ClientContext context) => context.Get(s_make);
+    /// <summary>The controller of <paramref name="context"/>.</summary>
+    public static GameController Of(ClientContext context) => context.Get<GameController>();
 
     public GameController() : this(ClientContext.Current) { }
 

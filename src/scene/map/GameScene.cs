@@ -35,10 +35,8 @@ public sealed partial class GameScene : IDisposable
     /// <summary>The current client's scene.</summary>
     public static GameScene Instance => Of(ClientContext.Current);
 
-    private static readonly Func<ClientContext, GameScene> s_make = static c => new GameScene(c);
-
-    /// <summary>The scene of <paramref name="context"/>, made with its store, tables, server clock and game seams on first use.</summary>
-    public static GameScene Of(ClientContext context) => context.Get(s_make);
+    /// <summary>The scene of <paramref name="context"/> (the registration list makes it with its store, tables, server clock and game seams).</summary>
+    public static GameScene Of(ClientContext context) => context.Get<GameScene>();
 
     /// <summary>The last game-life stage announced ("CHANGE_GAME_LIFE"); it outlives the scene, as the stage is the client's.</summary>
     private readonly GameLife _gameLife = ClientContext.Current.Get<GameLife>();

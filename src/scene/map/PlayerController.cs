@@ -67,11 +67,8 @@ public sealed partial class PlayerController : IDisposable
     /// <summary>The current client's controller, made on first use.</summary>
     public static PlayerController Instance => Of(ClientContext.Current);
 
-    private static readonly Func<ClientContext, PlayerController> s_make = static c =>
-        new PlayerController(c, DataRepository.Of(c), ConfigAsset2.Of(c), TimeCtrl.Of(c), c.Get<PlayerControllerSeams>(), c.Get<GameSeams>(), c.Get<ResSeams>());
-
-    /// <summary>The controller of <paramref name="context"/>, made with that client's services and seam parts on first use.</summary>
-    public static PlayerController Of(ClientContext context) => context.Get(s_make);
+    /// <summary>The controller of <paramref name="context"/> (the registration list makes it with that client's services and seam parts).</summary>
+    public static PlayerController Of(ClientContext context) => context.Get<PlayerController>();
 
     /// <summary>
     /// Makes the controller of <paramref name="context"/> over its store, configuration tables and server clock: its

@@ -83,7 +83,7 @@ public sealed class AudioManager : IDisposable
     }
 
     /// <summary>The current client's manager, made on first use.</summary>
-    public static AudioManager Instance => ClientContext.Current.Get(static _ => new AudioManager());
+    public static AudioManager Instance => ClientContext.Current.Get<AudioManager>();
 
     public static bool HasInstance => ClientContext.Current.Find<AudioManager>() is not null;
 

@@ -66,10 +66,8 @@ public sealed partial class StoryController : IDisposable
     /// <summary>The current client's cut-scene player, made on first use.</summary>
     public static StoryController Instance => Of(ClientContext.Current);
 
-    private static readonly Func<ClientContext, StoryController> s_make = static c => new StoryController(c.Get<StorySeams>());
-
-    /// <summary>The cut-scene player of <paramref name="context"/>, made with its story seams on first use.</summary>
-    public static StoryController Of(ClientContext context) => context.Get(s_make);
+    /// <summary>The cut-scene player of <paramref name="context"/>, made by the registration list.</summary>
+    public static StoryController Of(ClientContext context) => context.Get<StoryController>();
 
     public static bool HasInstance => ClientContext.Current.Find<StoryController>() is not null;
 

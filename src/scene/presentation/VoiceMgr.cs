@@ -59,7 +59,7 @@ public sealed class VoiceMgr : IDisposable
     }
 
     /// <summary>The current client's manager, made on first use.</summary>
-    public static VoiceMgr Instance => ClientContext.Current.Get(static _ => new VoiceMgr());
+    public static VoiceMgr Instance => ClientContext.Current.Get<VoiceMgr>();
 
     /// <summary>Whether the microphone permission is granted (the app asks the publisher bridge; granted until it is filled).</summary>
     public static Func<string, bool> GetPermission { get => Seams.GetPermission; set => Seams.GetPermission = value; }

@@ -1,4 +1,3 @@
-using Zv.Foundation;
 using Zv.Res.Bundle;
 using Zv.Res.Ver;
 
@@ -7,17 +6,17 @@ namespace Zv.Script;
 /// <summary>
 /// Scripts and data found through the client's version database (packaged, or downloaded and checked), and
 /// unscrambled by the asset loader's keys. The client registers it as its <see cref="IScriptLocator"/>; the database
-/// is found at each call (a restart's update drops it and makes a new one); without one nothing is found, as with a
-/// database not loaded yet.
+/// is read at each call (<c>database</c>: a restart's update drops it and makes a new one); without one nothing is
+/// found, as with a database not loaded yet.
 /// </summary>
-public sealed class VersionScriptLocator(ClientContext client) : IScriptLocator
+public sealed class VersionScriptLocator(Func<VerMgr?> database) : IScriptLocator
 {
     public string ResEncryptKey => AssetLoader2.resEncryptKey;
 
     public string GetRealPath(string resourceName, ref ScriptResPos location)
     {
         var pos = ResPos.NULL;
-        var path = client.Find<VerMgr>()?.GetRealPath(resourceName, out pos) ?? "";
+        var path = database()?.GetRealPath(resourceName, out pos) ?? "";
         location = path.Length == 0 ? ScriptResPos.NULL : pos switch
         {
             ResPos.ORIG => ScriptResPos.ORIG,

@@ -60,10 +60,8 @@ public sealed partial class UIController : IDisposable
 
     public static UIController Instance => Of(ClientContext.Current);
 
-    /// <summary>The router of <paramref name="context"/>, made on its first use there with that client's sender, store and window seams.</summary>
-    public static UIController Of(ClientContext context) => context.Get(s_make);
-
-    private static readonly Func<ClientContext, UIController> s_make = static c => new UIController(ConnectionSender.Of(c), DataRepository.Instance, c.Get<UISeams>());
+    /// <summary>The router of <paramref name="context"/>, made by the registration list with that client's sender, store and window seams.</summary>
+    public static UIController Of(ClientContext context) => context.Get<UIController>();
 
     /// <summary>Removes the listeners and drops the client's router; the next <see cref="Instance"/> makes one with empty caches.</summary>
     public static void Dispose() => (ClientContext.CurrentOrNull?.Take<UIController>() as IDisposable)?.Dispose();

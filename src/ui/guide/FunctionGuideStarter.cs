@@ -23,10 +23,8 @@ public sealed class FunctionGuideStarter : IDisposable
 
     public static FunctionGuideStarter Instance => Of(ClientContext.Current);
 
-    /// <summary>The guide starter of <paramref name="context"/>, made on its first use there on that client's window stack.</summary>
-    public static FunctionGuideStarter Of(ClientContext context) => context.Get(s_make);
-
-    private static readonly Func<ClientContext, FunctionGuideStarter> s_make = static c => new FunctionGuideStarter(UILayer.Of(c));
+    /// <summary>The guide starter of <paramref name="context"/>, made by the registration list on that client's window stack.</summary>
+    public static FunctionGuideStarter Of(ClientContext context) => context.Get<FunctionGuideStarter>();
 
     private void OnStart(int stage)
     {

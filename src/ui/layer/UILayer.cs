@@ -61,10 +61,8 @@ public sealed partial class UILayer : IDisposable
 
     public static UILayer Instance => Of(ClientContext.Current);
 
-    /// <summary>The window stack of <paramref name="context"/>, made on its first use there with that client's store and window seams.</summary>
-    public static UILayer Of(ClientContext context) => context.Get(s_make);
-
-    private static readonly Func<ClientContext, UILayer> s_make = static c => new UILayer(DataRepository.Instance, c.Get<UISeams>());
+    /// <summary>The window stack of <paramref name="context"/> (the registration list makes it with that client's store and window seams).</summary>
+    public static UILayer Of(ClientContext context) => context.Get<UILayer>();
 
     /// <summary>Removes the listeners and drops the client's instance; the next <see cref="Instance"/> makes a new one.</summary>
     public static void Dispose() => (ClientContext.CurrentOrNull?.Take<UILayer>() as IDisposable)?.Dispose();

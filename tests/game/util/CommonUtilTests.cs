@@ -209,7 +209,7 @@ public sealed class CommonUtilTests : StoreTestBase
     {
         CommonUtil.SetKey("12345678");
         CheckTools.MaxQiangHuaLevel = 7;
-        using var other = Zv.Foundation.ClientContext.CreateDetached("b");
+        using var other = TestParts.Given(Zv.Foundation.ClientContext.CreateDetached("b"));
         var current = Zv.Foundation.ClientContext.Current;
         other.MakeCurrent();
         var (hasKey, level) = (CommonUtil.HasKey, CheckTools.MaxQiangHuaLevel);

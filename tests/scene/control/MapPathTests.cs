@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Game.State;
@@ -8,7 +9,7 @@ namespace Zv.Scene.Tests.Control;
 /// <summary>The map window's path feed: each step, then the empty end mark, and never an old path again.</summary>
 public sealed class MapPathTests : IDisposable
 {
-    private readonly ClientContext _client = ClientContext.CreateDetached("map path");
+    private readonly ClientContext _client = TestParts.Given(ClientContext.CreateDetached("map path"));
     private readonly ListenerSet _rec = new();
     private readonly List<object?[]?> _sent = new();
 

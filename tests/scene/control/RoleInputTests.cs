@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using System.Numerics;
 using Zv.Engine;
 using Zv.Engine.Gestures;
@@ -47,7 +48,7 @@ public sealed class RoleInputTests : IDisposable
         Assert.Single(_w.Events, e => e.name == PlayerCommonEvent.CHANGE_AI);
         var loop = _w.W.W.Engine.Loop;
         var first = ClientContext.Current;
-        var fresh = ClientContext.Create(loop, "fresh client");
+        var fresh = TestParts.Given(ClientContext.Create(loop, "fresh client"));
         try
         {
             var walks = new List<PlayerAIData>();

@@ -52,7 +52,7 @@ public sealed class QualityWindowTests
         WindowTests.SkipUnlessDisplay();
         EngineLog.EchoToConsole = false;
         using var w = WindowTests.Open(400, 300);
-        using var context = ClientContext.Create(w.Loop, "window client");
+        using var context = TestParts.Given(ClientContext.Create(w.Loop, "window client"));
         // A row of five one-unit cells with a green box in each; the player stands in cell 1, explore size 1.
         var lt = new GameObject("lt");
         lt.transform.position = new Vector3(0, 0, 1);
@@ -85,7 +85,7 @@ public sealed class QualityWindowTests
         WindowTests.SkipUnlessDisplay();
         EngineLog.EchoToConsole = false;
         using var w = WindowTests.Open(400, 300);
-        using var context = ClientContext.Create(w.Loop, "window client");
+        using var context = TestParts.Given(ClientContext.Create(w.Loop, "window client"));
         using var db = ConfigDbBuilder.InTemp();
         var package = Application.streamingAssetsPath;
         ResLinks.PackagePath = () => package;

@@ -26,7 +26,7 @@ public sealed class EffectWindowTests
     {
         EngineLog.EchoToConsole = false;
         var w = WindowTests.Open(400, 300);
-        context = ClientContext.Create(w.Loop, "window client");
+        context = TestParts.Given(ClientContext.Create(w.Loop, "window client"));
         FoundationEngine.Install();
         FoundationEngine.AddRunners(new GameObject("runners"));
         var camGo = new GameObject("cam");

@@ -17,7 +17,7 @@ public sealed class HitFlashWindowTests
         WindowTests.SkipUnlessDisplay();
         EngineLog.EchoToConsole = false;
         using var w = WindowTests.Open(320, 240);
-        using var context = ClientContext.Create(w.Loop, "window client");
+        using var context = TestParts.Given(ClientContext.Create(w.Loop, "window client"));
 
         var view = new GameObject("boss").AddComponent<Boss>();
         var body = new GameObject("wolf");

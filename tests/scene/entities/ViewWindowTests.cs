@@ -37,7 +37,7 @@ public sealed class ViewWindowTests
         WindowTests.SkipUnlessDisplay();
         EngineLog.EchoToConsole = false;
         using var w = WindowTests.Open(400, 300);
-        using var context = ClientContext.Create(w.Loop, "window client");
+        using var context = TestParts.Given(ClientContext.Create(w.Loop, "window client"));
         using var log = new LogCapture();
         var package = Application.streamingAssetsPath;
         ResLinks.PackagePath = () => package;

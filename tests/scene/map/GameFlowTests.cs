@@ -8,7 +8,7 @@ namespace Zv.Scene.Tests.Map;
 /// <summary>The action-event queue and the cross-server state.</summary>
 public sealed class GameFlowTests : IDisposable
 {
-    private readonly ClientContext _client = ClientContext.CreateDetached();
+    private readonly ClientContext _client = TestParts.Given(ClientContext.CreateDetached());
     private readonly List<string> _raised = new();
     private readonly LogCapture _log = new();
 

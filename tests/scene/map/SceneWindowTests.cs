@@ -30,7 +30,7 @@ public sealed class SceneWindowTests
         WindowTests.SkipUnlessDisplay();
         EngineLog.EchoToConsole = false;
         using var w = WindowTests.Open(320, 240);
-        using var context = ClientContext.Create(w.Loop, "window client");
+        using var context = TestParts.Given(ClientContext.Create(w.Loop, "window client"));
         ComponentTypes.RegisterAssembly(typeof(Role).Assembly);
         RenderSettings.ambientLight = Ambient;
 

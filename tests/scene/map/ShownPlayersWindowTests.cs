@@ -24,7 +24,7 @@ public sealed class ShownPlayersWindowTests
         WindowTests.SkipUnlessDisplay();
         EngineLog.EchoToConsole = false;
         using var w = WindowTests.Open(400, 300);
-        using var context = ClientContext.Create(w.Loop, "window client");
+        using var context = TestParts.Given(ClientContext.Create(w.Loop, "window client"));
         ComponentTypes.RegisterAssembly(typeof(Role).Assembly);
 
         var scene = GameScene.Instance;

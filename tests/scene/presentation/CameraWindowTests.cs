@@ -28,7 +28,7 @@ public sealed class CameraWindowTests
         WindowTests.SkipUnlessDisplay();
         EngineLog.EchoToConsole = false;
         using var w = WindowTests.Open(160, 120);
-        using var context = ClientContext.Create(w.Loop, "window client");
+        using var context = TestParts.Given(ClientContext.Create(w.Loop, "window client"));
         var cam = WhiteCamera();
         var cc = cam.gameObject.AddComponent<ColorCorrectionCurves>();
         LookShaders.Ensure();
@@ -50,7 +50,7 @@ public sealed class CameraWindowTests
         WindowTests.SkipUnlessDisplay();
         EngineLog.EchoToConsole = false;
         using var w = WindowTests.Open(160, 120);
-        using var context = ClientContext.Create(w.Loop, "window client");
+        using var context = TestParts.Given(ClientContext.Create(w.Loop, "window client"));
         WhiteCamera();
         MoviePlayer.PlayCanSkin("mov01.mp4");
         w.Frames(3);
@@ -65,7 +65,7 @@ public sealed class CameraWindowTests
         WindowTests.SkipUnlessDisplay();
         EngineLog.EchoToConsole = false;
         using var w = WindowTests.Open(160, 120);
-        using var context = ClientContext.Create(w.Loop, "window client");
+        using var context = TestParts.Given(ClientContext.Create(w.Loop, "window client"));
         var cam = WhiteCamera();
         cam.backgroundColor = Color.black;
         // A white square over the upper part of the picture: its lower edge runs across the blur's rays.
@@ -97,7 +97,7 @@ public sealed class CameraWindowTests
         WindowTests.SkipUnlessDisplay();
         EngineLog.EchoToConsole = false;
         using var w = WindowTests.Open(160, 120);
-        using var context = ClientContext.Create(w.Loop, "window client");
+        using var context = TestParts.Given(ClientContext.Create(w.Loop, "window client"));
         var cam = WhiteCamera();
         cam.backgroundColor = Color.black;
         cam.transform.position = new Vector3(0, 0, -5);
@@ -124,7 +124,7 @@ public sealed class CameraWindowTests
         WindowTests.SkipUnlessDisplay();
         EngineLog.EchoToConsole = false;
         using var w = WindowTests.Open(200, 200);
-        using var context = ClientContext.Create(w.Loop, "window client");
+        using var context = TestParts.Given(ClientContext.Create(w.Loop, "window client"));
         RenderSettings.ambientLight = new Color(200, 200, 200);
 
         var ground = new GameObject("ground") { layer = LayerUtil.TerrainLayer }.AddComponent<MeshRenderer>();

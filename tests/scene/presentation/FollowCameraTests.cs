@@ -1,3 +1,4 @@
+using Zv.TestSupport;
 using System.Numerics;
 using Zv.Engine;
 using Zv.Foundation;
@@ -304,7 +305,7 @@ public sealed class CameraRigShadowTests : IDisposable
     private readonly EngineLoop _loop = EngineLoop.CreateHeadless();
     private readonly ClientContext _client;
 
-    public CameraRigShadowTests() => _client = ClientContext.Create(_loop, "rig client");
+    public CameraRigShadowTests() => _client = TestParts.Given(ClientContext.Create(_loop, "rig client"));
 
     public void Dispose()
     {

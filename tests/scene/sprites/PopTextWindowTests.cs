@@ -33,7 +33,7 @@ public sealed class PopTextWindowTests
         WindowTests.SkipUnlessDisplay();
         EngineLog.EchoToConsole = false;
         using var w = WindowTests.Open(Width, Height);
-        using var context = ClientContext.Create(w.Loop, "pop text window test");
+        using var context = TestParts.Given(ClientContext.Create(w.Loop, "pop text window test"));
         w.Loop.MakeCurrent();
         FoundationEngine.Install();
         var loop = w.Loop;

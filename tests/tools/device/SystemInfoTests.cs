@@ -55,7 +55,7 @@ public sealed class SystemInfoTests : IDisposable
         var loader = new GameObject("loader");
         Assert.True(SystemInfoReport.AddOnce(loader));
         var first = _engine.Loop.Attachment;
-        using var renewed = Zv.Foundation.ClientContext.Create(_engine.Loop); // the restart: a new client on the same loop
+        using var renewed = TestParts.Given(Zv.Foundation.ClientContext.Create(_engine.Loop)); // the restart: a new client on the same loop
         var host = new GameObject("host");
         SystemInfoReport.Listen(host);
         EventDispatcher.DispatchEvent("SYSTEM_INFO");

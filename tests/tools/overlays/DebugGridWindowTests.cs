@@ -17,7 +17,7 @@ public sealed class DebugGridWindowTests
         WindowTests.SkipUnlessDisplay();
         EngineLog.EchoToConsole = false;
         using var w = WindowTests.Open(300, 300);
-        using var context = ClientContext.Create(w.Loop, "grid window test");
+        using var context = TestParts.Given(ClientContext.Create(w.Loop, "grid window test"));
         DiagSettings.developmentBuild = true;
         var groundColour = new Color(30, 90, 30);
         var ground = new GameObject("ground").AddComponent<MeshRenderer>();

@@ -57,7 +57,7 @@ public sealed class RecorderPanelTests
         WindowTests.SkipUnlessDisplay();
         EngineLog.EchoToConsole = false;
         using var window = WindowTests.Open(400, 300);
-        using var context = Zv.Foundation.ClientContext.Create(window.Loop, "recorder window test");
+        using var context = TestParts.Given(Zv.Foundation.ClientContext.Create(window.Loop, "recorder window test"));
         window.Loop.MakeCurrent();
         DiagSettings.developmentBuild = true;
         using var panels = new RecorderPanels(window.Loop, Application.streamingAssetsPath);

@@ -25,7 +25,7 @@ public sealed class HeadLabelPixelTests
         WindowTests.SkipUnlessDisplay();
         EngineLog.EchoToConsole = false;
         using var w = WindowTests.Open(Width, Height);
-        using var context = ClientContext.Create(w.Loop, "head label window test");
+        using var context = TestParts.Given(ClientContext.Create(w.Loop, "head label window test"));
         w.Loop.MakeCurrent();
         FoundationEngine.Install();
         // The camera places itself, then the labels are placed (as the follow camera raises it after its late step).

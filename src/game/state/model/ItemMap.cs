@@ -3,12 +3,12 @@ namespace Zv.Game.State;
 /// <summary>Which worn slot each equipment kind goes to, and back (the current client context's: its tables can be changed).</summary>
 public class ItemMap
 {
-    public static ItemMap Instance => Zv.Foundation.ClientContext.Current.Get(static _ => new ItemMap());
+    public static ItemMap Instance => Zv.Foundation.ClientContext.Current.Get<ItemMap>();
 
     public readonly Dictionary<int, int> type2equipt = new();
     public readonly Dictionary<int, int> equipt2type = new();
 
-    private ItemMap()
+    public ItemMap()
     {
         for (int kind = 1; kind <= 9; kind++) Map(kind, kind - 1);
         Map(11, 9);

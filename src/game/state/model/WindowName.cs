@@ -7,7 +7,7 @@ namespace Zv.Game.State;
 /// </summary>
 public sealed partial class WindowName
 {
-    public static WindowName Instance => Zv.Foundation.ClientContext.Current.Get(static _ => new WindowName());
+    public static WindowName Instance => Zv.Foundation.ClientContext.Current.Get<WindowName>();
 
     public readonly Dictionary<string, string> NameDic = new()
     {
@@ -42,7 +42,7 @@ public sealed partial class WindowName
         ["SkillExchangePanel"] = Zv.Foundation.Event.UIEventType.SHOW_SUB_DIALOG,
     };
 
-    private WindowName()
+    public WindowName()
     {
     }
 }

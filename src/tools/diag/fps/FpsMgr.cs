@@ -9,9 +9,9 @@ public sealed class FpsMgr
     public static FpsMgr Instance => Of(ClientContext.Current);
 
     /// <summary>A client's switch, made on first use.</summary>
-    public static FpsMgr Of(ClientContext client) => client.Get(static _ => new FpsMgr());
+    public static FpsMgr Of(ClientContext client) => client.Get<FpsMgr>();
 
-    private FpsMgr() { }
+    public FpsMgr() { }
 
     /// <summary>The counter component: of the active object named "FPS", created (kept across scenes) when missing.</summary>
     public ShowFPS GetFpsComponent() => GetFpsComponent(out _);

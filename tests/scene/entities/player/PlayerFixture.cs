@@ -2,10 +2,13 @@ using System.Numerics;
 using Zv.Config.Tables;
 using Zv.Engine;
 using Zv.Foundation;
+using Zv.Foundation.Timing;
 using Zv.Game.State;
+using Zv.Net.Handler;
 using Zv.Protocol.Messages;
 using Zv.Scene.Control;
 using Zv.Scene.Entities;
+using Zv.Scene.Map;
 
 namespace Zv.Scene.Tests.Entities;
 
@@ -24,7 +27,8 @@ internal class TestPlayer : Player
 }
 
 /// <summary>The attack driver as a recorder: the attack messages asked for, the target it names, the predicted hurts.</summary>
-internal sealed class RecordingAttack : AttackHelper
+internal sealed class RecordingAttack() : AttackHelper(DataRepository.Instance, ConnectionSender.Of(ClientContext.Current), CDManager.Instance,
+    ClientContext.Current.Get<ClientClocks>(), TimerManager2.Service, static () => GameScene.Instance)
 {
     public readonly List<int> Sent = new();
     public readonly List<(uint target, int skill)> Injured = new();

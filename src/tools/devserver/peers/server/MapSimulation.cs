@@ -99,7 +99,13 @@ public sealed partial class MapSimulation
         {
             data = new t_MapUserDataPos
             {
-                parentfield = new t_MapUserData { parentfield = new t_UserData { dwUserTempID = p.Id, name = p.Name, level = playerLevel, type = p.Occupation } },
+                // The map states as bits of a byte array as long as every state needs: the client sets and clears a
+                // state in place (the death and the relive), and a bit past the end of the array stays clear.
+                parentfield = new t_MapUserData
+                {
+                    parentfield = new t_UserData { dwUserTempID = p.Id, name = p.Name, level = playerLevel, type = p.Occupation },
+                    state = new byte[(USTATE.MAX_STATE + 7) / 8],
+                },
                 x = Units(playerX),
                 y = Units(playerY),
             },
@@ -311,8 +317,8 @@ public sealed partial class MapSimulation
         };
     }
 
-    /// <summary>Why an item comes into the bag (the item message's action): the bag as it is (the map entry, a pick-up), a quest's reward.</summary>
-    public const uint ItemInit = 1, ItemObtained = 2;
+    /// <summary>Why an item comes into the bag (the item message's action): the bag as it is at the map entry, a quest's reward, a pick-up.</summary>
+    public const uint ItemInit = 1, ItemObtained = 2, ItemPickedUp = 18;
 
     private stAddObjectPropertyUserCmd ItemAdd(DevItem item, uint action = ItemInit) => new()
     {
@@ -428,6 +434,6 @@ public sealed partial class MapSimulation
         Post(new stRemoveMapObjectMapScreenUserCmd { dwMapObjectTempID = pick.dwObjectThisId, dwToUsrTempId = world.Player.Id });
         var item = new DevItem { Id = nextObjectId++, BaseId = drop.Item.BaseId, Name = drop.Item.Name, Count = drop.Item.Count };
         Store(item);
-        Post(ItemAdd(item));
+        Post(ItemAdd(item, ItemPickedUp));
     }
 }
