@@ -34,15 +34,12 @@ public sealed class ScreenLayoutWindowTests
 
     private static GameObject? Panel(string name) => UILayer.Instance.GetDialogByName(name)?.GetNowPanel() is { activeSelf: true } p ? p : null;
 
-    private static bool Under(Transform? t, string name)
+    /// <summary>Whether <paramref name="t"/> or an object above it is named <paramref name="name"/> (or starts with it,
+    /// with <paramref name="prefix"/>).</summary>
+    private static bool Under(Transform? t, string name, bool prefix = false)
     {
-        for (; t != null; t = t.parent) if (t.name == name) return true;
-        return false;
-    }
-
-    private static bool UnderPlate(Transform? t)
-    {
-        for (; t != null; t = t.parent) if (t.name.StartsWith("plate_", StringComparison.Ordinal)) return true;
+        for (; t != null; t = t.parent)
+            if (prefix ? t.name.StartsWith(name, StringComparison.Ordinal) : t.name == name) return true;
         return false;
     }
 
@@ -187,7 +184,7 @@ public sealed class ScreenLayoutWindowTests
 
             // The head canvas (plates and bubbles, each under a "plate_" object) and the combat numbers draw under
             // every window, the main view's groups among them; the own plate is there to be checked.
-            var heads = items.Where(i => Source(i) is { } t && (UnderPlate(t) || Under(t, "poproot"))).ToList();
+            var heads = items.Where(i => Source(i) is { } t && (Under(t, "plate_", prefix: true) || Under(t, "poproot"))).ToList();
             if (!heads.Any(i => Source(i) is { } t && Under(t, "plate_" + win.World.Player.Id))) failures.Add($"{w}×{h}: the own plate drew nothing");
             var lowestWindow = items.Where(i => Source(i) is { } t && windows.Any(x => t.IsChildOf(x.p.transform))).Min(i => i.sortingOrder);
             foreach (var i in heads.Where(i => i.sortingOrder >= lowestWindow))
