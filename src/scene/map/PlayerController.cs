@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zv.Config.Store;
+using Zv.Config.Util;
 using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Event;
@@ -23,22 +24,19 @@ namespace Zv.Scene.Map;
 /// view built; 500 ms: the automatic pills; 2 s from each map entry: the culling refresh) do everything, on the main
 /// thread. A handler handed an argument of the wrong shape fails inside the bus, which logs it; the other listeners
 /// of the event still run. After <see cref="Dispose()"/> no listener or repeating timer of it is left and the
-/// current AI has been stopped. The partial files: <c>.Views</c> (the views of the map's players), <c>.Culling</c>
-/// (which of them show).
+/// current AI has been stopped. The partial files forward to its plain parts: <c>.Figures</c> to
+/// <see cref="MapFigures"/> (the views of the map's players and which of them show), <c>.Status</c>, <c>.Report</c>,
+/// <c>.LevelUp</c> and <c>.Errands</c> to the own player's (<see cref="PlayerStatusFeedback"/>,
+/// <see cref="PlayerHandOffs"/>, <see cref="PlayerLevelUp"/>, <see cref="PlayerErrands"/>).
 /// </summary>
 public sealed partial class PlayerController : IDisposable
 {
     public const int PROP_QUEUE_MAX_LEN = PopTextQueue.MaxLength;
-    public const int PILL_INTERVAL = 3000;
     public const int maxClickGroundCount = 2;
-    public const float SHOW_DIS = 10;
     public const string TODOSETEXTERNDATA = "TODOSETEXTERNDATA";
 
     /// <summary>Events of the table the catalogue does not name (the scripts' and the analytics bridge's own).</summary>
     public const string OnPayLogEvent = "OnPayLog", AddLuaAIEvent = "AddLuaAI", ReEnterGameEvent = "re_enter_game";
-    public const int EXTRNDATA_ENTER_SERVER = 1;
-    public const int EXTRNDATA_CREATE_ROLE = 2;
-    public const int EXTRNDATA_LEVELUP = 3;
 
     /// <summary>The period of the view builder, in ms.</summary>
     public const double BuildPeriodMs = 50;
@@ -48,9 +46,6 @@ public sealed partial class PlayerController : IDisposable
 
     /// <summary>The period of the culling refresh, in seconds.</summary>
     public const double CullingPeriodSeconds = 2;
-
-    /// <summary>The delay of a request parked for after a map jump, in ms.</summary>
-    public const int JumpToDoAIDelayMs = 1000;
 
     private readonly ClientContext _context;
     private readonly DataRepository _store;
@@ -86,19 +81,26 @@ public sealed partial class PlayerController : IDisposable
         _links = links;
         _gameLinks = gameLinks;
         _resLinks = resLinks;
-        // Construction order: caches and ids first, the preference, the listener table with its timers, the AI
-        // registry, the skills, the culling lists.
+        // Construction order: the figures (their caches, the preference, the culling lists) first, the listener
+        // table with its timers, the AI registry, the skills. The status feedback and the hand-offs read the seam
+        // parts at each use.
         // A client without an engine loop (a headless tool) has no preferences: nothing is stored, 0.
-        _showMax = EngineLoop.CurrentOrNull is null ? 0 : PlayerPrefs.GetInt("cur_screen_count", 0);
-        _popTexts = new PopTextQueue(TimerManager.AddTimer, TimerManager.DelTimer, (t, c) => _aiLinks.Scene?.onMainPlayerTextTween(t, c));
+        _figures = new MapFigures(store, () => Scene, TimerManager2.AddTimer, onChangeAI,
+            EngineLoop.CurrentOrNull is null ? 0 : PlayerPrefs.GetInt("cur_screen_count", 0));
+        var popTexts = new PopTextQueue(TimerManager.AddTimer, TimerManager.DelTimer, (t, c) => _aiLinks.Scene?.onMainPlayerTextTween(t, c));
+        _status = new PlayerStatusFeedback(store, config, () => _links.StatusUI, () => _aiLinks.Scene, popTexts, () => Sender, Setting,
+            onStopAllAI, TimerManager2.AddTimer, TimerManager2.getCurrentTime);
+        _handOffs = new PlayerHandOffs(store, () => _links.Report, () => Sender);
         _levelUp = new PlayerLevelUp(store, config, TimerManager2.AddTimer, TimerManager2.DelTimer, TimerManager2.getCurrentTime);
         RegisterListeners();
         InitAIHandlers();
         _skills = new PlayerSkillUse(Sender, id => _aiStore.getBossStatus(id));
         _errands = new PlayerErrands(store, () => Sender, Setting, useDrug, TimerManager2.AddTimer,
             () => _context.Find<GameScene>()?.getMainPlayer() as Player);
-        InitTypeGroupList();
     }
+
+    /// <summary>A basic setting's text by its key.</summary>
+    private static string Setting(string key) => BasicConfigUtil.getFuncDesc(key);
 
     /// <summary>The scene of this controller's client (made before the controller at start-up).</summary>
     private GameScene Scene => _context.Get<GameScene>();
@@ -232,9 +234,6 @@ public sealed partial class PlayerController : IDisposable
 
     // ---- map entry, map ready, restart ----
 
-    /// <summary>True from map entry begin until the map is ready: nothing queued is built and removals keep the cache.</summary>
-    public bool mapSwitching;
-
     /// <summary>
     /// Map entry begins: the current AI stops, building pauses, the previous map's cached players are announced for
     /// removal ("clean.map.clean.player.node", only when there are some), the cache, queue and counters are emptied,
@@ -243,11 +242,7 @@ public sealed partial class PlayerController : IDisposable
     public void onEnterMapBegin()
     {
         StopAIForMapEnter();
-        mapSwitching = true;
-        if (catchPlayerNode.Count > 0)
-            FoundationEvents.SceneEventType.CHANGE_MAP_CLEAN_PLAYER_NODE.Raise(new List<uint>(catchPlayerNode.Keys));
-        ForgetViews();
-        InitTypeGroupList();
+        _figures.BeginMapEntry();
         RemoveTimer(ref timeCtrlID_Dist);
         timeCtrlID_Dist = _clock.SetEverySecondByTime((_, _) => RefreshPlayerByDist(), CullingPeriodSeconds);
     }
@@ -277,14 +272,7 @@ public sealed partial class PlayerController : IDisposable
     }
 
     /// <summary>"restart.game": the cache, the queue and the counters are emptied; the culling lists and the AI stay until disposal.</summary>
-    public void onRestart() => ForgetViews();
-
-    private void ForgetViews()
-    {
-        catchPlayerNode.Clear();
-        addUserQueue.Clear();
-        NowShowNode = NowHideNode = 0;
-    }
+    public void onRestart() => _figures.Forget();
 
     // ---- disposal ----
 

@@ -10,7 +10,7 @@ namespace Zv.Scene.Tests.Control;
 /// <summary>The attack executor's loop over frames of the virtual clock: choice, approach, start, effect frame, message, stop.</summary>
 public sealed class AttackTests : IDisposable
 {
-    private readonly FightWorld _w = new();
+    private readonly ControlWorld _w = ControlWorld.ForFight();
 
     public void Dispose() => _w.Dispose();
 
@@ -25,19 +25,19 @@ public sealed class AttackTests : IDisposable
         _w.Monster(20, 13, 10);
         int ends = 0;
 
-        FightWorld.Attack.attack(Request(20, data: skill), null, () => ends++, false, null);
+        ControlWorld.Attack.attack(Request(20, data: skill), null, () => ends++, false, null);
         _w.Ms(150);
 
         var show = Assert.Single(own.Shows);
-        Assert.Equal((FightWorld.Self, 20u, 501u), (show.attackerId, show.defencerId, show.skillId));
+        Assert.Equal((ControlWorld.Self, 20u, 501u), (show.attackerId, show.defencerId, show.skillId));
         Assert.True(PlayerController.isAtking);
         Assert.Empty(_w.Attacks);
 
-        FightWorld.Attack.onSendAttackSkillCmd(501);
+        ControlWorld.Attack.onSendAttackSkillCmd(501);
 
         var msg = Assert.Single(_w.Attacks);
         // facing +x is 90 degrees: 1570 thousandths of a radian
-        Assert.Equal((FightWorld.Self, 20u, 501u, 13u, 10u, 1u, 1570u), (msg.dwUserTempID, msg.dwDefenceTempID, msg.wdMagicType, msg.xDes, msg.yDes, msg.byAttackType, msg.byDirect));
+        Assert.Equal((ControlWorld.Self, 20u, 501u, 13u, 10u, 1u, 1570u), (msg.dwUserTempID, msg.dwDefenceTempID, msg.wdMagicType, msg.xDes, msg.yDes, msg.byAttackType, msg.byDirect));
         Assert.False(CDManager.Instance.checkSkillCD(501));
         Assert.Equal(0, ends);
     }
@@ -53,8 +53,8 @@ public sealed class AttackTests : IDisposable
         var skill = _w.EnemySkill(502, distance: 2, moveDistance: 4);
         _w.Monster(20, 10 + away, 10);
 
-        FightWorld.Attack.attack(Request(20, data: skill), null, null, true, null);
-        Assert.True(FightWorld.Attack.sendAttackSkillCmd(502, true));
+        ControlWorld.Attack.attack(Request(20, data: skill), null, null, true, null);
+        Assert.True(ControlWorld.Attack.sendAttackSkillCmd(502, true));
 
         var msg = Assert.Single(_w.Attacks);
         Assert.Equal((posX, posY), (msg.attackPosX, msg.attackPosY));
@@ -69,7 +69,7 @@ public sealed class AttackTests : IDisposable
         var skill = _w.EnemySkill(503, distance: range);
         _w.Monster(20, 13, 10);
 
-        FightWorld.Attack.attack(Request(20, data: skill), null, null, false, null);
+        ControlWorld.Attack.attack(Request(20, data: skill), null, null, false, null);
         _w.Ms(40);   // the loop's first step
 
         Assert.Equal(walks, WalkHelper.Instance.moving);
@@ -81,9 +81,9 @@ public sealed class AttackTests : IDisposable
     {
         _w.Own(10, 10);
         var skill = _w.EnemySkill(504, cdtime: 5000);
-        FightWorld.Attack.showSkill(Request(0, data: skill));
+        ControlWorld.Attack.showSkill(Request(0, data: skill));
 
-        Assert.False(FightWorld.Attack.sendAttackSkillCmd(504, true));
+        Assert.False(ControlWorld.Attack.sendAttackSkillCmd(504, true));
         Assert.False(CDManager.Instance.checkSkillCD(504));
         Assert.Empty(_w.Attacks);
     }
@@ -94,18 +94,18 @@ public sealed class AttackTests : IDisposable
         _w.Own(10, 10);
         var inserted = _w.EnemySkill(505, cdtime: 5000);
         var normal = _w.EnemySkill(506);
-        FightWorld.Store.basicSkillArray = [];
+        ControlWorld.Store.basicSkillArray = [];
         CDManager.Instance.useSkill(inserted.cfg!);
-        FightWorld.Attack.addStrategy("test", new OneSkill(normal));
+        ControlWorld.Attack.addStrategy("test", new OneSkill(normal));
         _w.Monster(20, 12, 10);
         // the scripts raise it with a number of their own
         EventDispatcher.DispatchEvent(SkillEventType.ADD_TO_AUTO_FIGHT, [505.0]);
 
-        FightWorld.Attack.attack(Request(20), "test", null, false, null);
+        ControlWorld.Attack.attack(Request(20), "test", null, false, null);
         _w.Ms(150);
 
         Assert.Equal(506u, Assert.Single(((OwnView)GameScene.Instance.getMainPlayer()!).Shows).skillId);
-        Assert.Equal([505u], FightWorld.Attack.InsertedSkills);
+        Assert.Equal([505u], ControlWorld.Attack.InsertedSkills);
     }
 
     [Theory]
@@ -119,15 +119,15 @@ public sealed class AttackTests : IDisposable
         _w.Monster(20, 12, 10);
         own.ready = ready;
 
-        FightWorld.Attack.attack(Request(20, data: buff), null, null, true, null);
+        ControlWorld.Attack.attack(Request(20, data: buff), null, null, true, null);
         _w.Ms(150);
 
         Assert.Equal(sent, _w.Attacks.Count);
         if (sent == 1)
         {
             var msg = _w.Attacks[0];
-            Assert.Equal((FightWorld.Self, FightWorld.Self, 507u, 0u), (msg.dwUserTempID, msg.dwDefenceTempID, msg.wdMagicType, msg.byAttackType));
-            Assert.Equal(FightWorld.Self, Assert.Single(own.Shows).defencerId);
+            Assert.Equal((ControlWorld.Self, ControlWorld.Self, 507u, 0u), (msg.dwUserTempID, msg.dwDefenceTempID, msg.wdMagicType, msg.byAttackType));
+            Assert.Equal(ControlWorld.Self, Assert.Single(own.Shows).defencerId);
         }
         else Assert.Equal(shownByAttack, own.Shows.Count(s => s.defencerId == 20));
     }
@@ -139,17 +139,17 @@ public sealed class AttackTests : IDisposable
         var skill = _w.EnemySkill(508, cdtime: 60_000);
         var monster = _w.Monster(20, 12, 10);
         int ends = 0;
-        FightWorld.Attack.attack(Request(20, data: skill), null, () => ends++, false, null);
+        ControlWorld.Attack.attack(Request(20, data: skill), null, () => ends++, false, null);
         _w.Ms(150);
-        Assert.True(FightWorld.Attack.Running);
+        Assert.True(ControlWorld.Attack.Running);
 
         PlayerController.isAtking = false;   // the attack animation ended
         monster.setState(USTATE.USTATE_DEATH, true);
         _w.Ms(150);
 
-        Assert.False(FightWorld.Attack.Running);
+        Assert.False(ControlWorld.Attack.Running);
         Assert.Equal(1, ends);
-        Assert.Equal(20u, FightWorld.Attack.GetTargetID());
+        Assert.Equal(20u, ControlWorld.Attack.GetTargetID());
     }
 
     [Fact]
@@ -157,8 +157,8 @@ public sealed class AttackTests : IDisposable
     {
         _w.Own(10, 10);
         int ends = 0;
-        FightWorld.Attack.attack(Request(99), null, () => ends++, false, null);
-        Assert.False(FightWorld.Attack.Running);
+        ControlWorld.Attack.attack(Request(99), null, () => ends++, false, null);
+        Assert.False(ControlWorld.Attack.Running);
         Assert.Equal(1, ends);
     }
 

@@ -8,7 +8,7 @@ namespace Zv.Scene.Tests.Control;
 /// <summary>The touch-down's pick under a monster's figure: a living monster takes it, a felled one lets it through to what lies under it.</summary>
 public sealed class FelledPickTests : IDisposable
 {
-    private readonly InputWorld _w = new();
+    private readonly ControlWorld _w = ControlWorld.ForInput();
 
     public void Dispose() => _w.Dispose();
 
@@ -27,10 +27,10 @@ public sealed class FelledPickTests : IDisposable
     {
         // The monster's figure stands nearer the camera than the drop lying on its cell, both under the pointer.
         var monster = SceneWorld.View<Boss>(50, "boss");
-        var body = InputWorld.Body(LayerUtil.LayerMonster, new Vector3(0, 0, -2), "wolf");
+        var body = ControlWorld.Body(LayerUtil.LayerMonster, new Vector3(0, 0, -2), "wolf");
         body.transform.SetParent(monster.transform, true);
         var onMonster = body.AddComponent<Picked>();
-        var drop = InputWorld.Body(LayerUtil.LayerNpc, Vector3.Zero, "drop");
+        var drop = ControlWorld.Body(LayerUtil.LayerNpc, Vector3.Zero, "drop");
         var onDrop = drop.AddComponent<Picked>();
         monster.death = felled;
 

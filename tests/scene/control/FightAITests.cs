@@ -11,7 +11,7 @@ namespace Zv.Scene.Tests.Control;
 /// <summary>The fight, auto-fight and collect AIs over the executor, the walker and the timers on the virtual clock.</summary>
 public sealed class FightAITests : IDisposable
 {
-    private readonly FightWorld _w = new();
+    private readonly ControlWorld _w = ControlWorld.ForFight();
     private readonly List<bool> _guaji = new();
 
     public FightAITests() => EventDispatcher.AddEventListener(UIEventType.SHOW_HIDE_GUAJI, a => _guaji.Add((bool)a[0]!));
@@ -30,9 +30,9 @@ public sealed class FightAITests : IDisposable
         ai.start(new PlayerAIData(PlayerAIType.ATTACK) { data = skill });
 
         var show = Assert.Single(OwnView.Shows);
-        Assert.Equal((FightWorld.Self, 0u, 801u), (show.attackerId, show.defencerId, show.skillId));
-        Assert.False(FightWorld.Attack.Running);
-        Assert.Equal(0u, FightWorld.Attack.GetTargetID());
+        Assert.Equal((ControlWorld.Self, 0u, 801u), (show.attackerId, show.defencerId, show.skillId));
+        Assert.False(ControlWorld.Attack.Running);
+        Assert.Equal(0u, ControlWorld.Attack.GetTargetID());
     }
 
     [Theory]
@@ -44,7 +44,7 @@ public sealed class FightAITests : IDisposable
         _w.EnemySkill(803);
         new FightAI().start(new PlayerAIData(PlayerAIType.ATTACK) { targetId = 77, targetType = type });
         _w.Ms(150);
-        Assert.False(FightWorld.Attack.Running);
+        Assert.False(ControlWorld.Attack.Running);
         Assert.Empty(OwnView.Shows);
     }
 
@@ -59,7 +59,7 @@ public sealed class FightAITests : IDisposable
         _w.Ms(150);
 
         Assert.Equal(30u, Assert.Single(OwnView.Shows).defencerId);
-        Assert.False(FightWorld.Attack.Running);
+        Assert.False(ControlWorld.Attack.Running);
     }
 
     [Fact]
@@ -80,7 +80,7 @@ public sealed class FightAITests : IDisposable
 
         ai.stop(false);
         Assert.Equal([true, false], _guaji);
-        Assert.False(FightWorld.Attack.Running);
+        Assert.False(ControlWorld.Attack.Running);
         Assert.False(ai.RecheckArmed);
     }
 
@@ -102,7 +102,7 @@ public sealed class FightAITests : IDisposable
         _w.Ms(300);
 
         Assert.Equal(30u, ai.Request.targetId);
-        Assert.True(FightWorld.Attack.Running);
+        Assert.True(ControlWorld.Attack.Running);
     }
 
     [Fact]
@@ -217,7 +217,7 @@ public sealed class FightAITests : IDisposable
         var ai = new AutoFightAI();
 
         Assert.Equal([3, 4, 6, 7], ai.getLinePoints(1));
-        FightWorld.Store.curPlayingDup = new Zv.Protocol.Messages.DupInfo { dupId = 9, dupState = 2 };
+        ControlWorld.Store.curPlayingDup = new Zv.Protocol.Messages.DupInfo { dupId = 9, dupState = 2 };
         Assert.Null(ai.getLinePoints(2));
         _w.S.Rows(db => db.LineDefConfig(id: 2, type: 1, points: "8 9"));
         Assert.Equal([8, 9], ai.getLinePoints(2));
@@ -228,14 +228,14 @@ public sealed class FightAITests : IDisposable
     {
         _w.Own(10, 10);
         var collect = _w.Skill(821, (db, k) => db.SkillConfig(skillid: k, enemyType: 4, target: 64, distance: 3, kind: 7, skillLocation: k));
-        FightWorld.Store.collectSkill = collect;
+        ControlWorld.Store.collectSkill = collect;
         var tips = new List<string>();
         GameStateLinks.ShowSubLableTips = tips.Add;
         _w.Monster(30, 12, 10);   // a monster is no resource
 
         new CollectAI().start(new PlayerAIData(PlayerAIType.COLLECT) { data = collect });
         Assert.Equal([CollectAI.NoTargetTip], tips);
-        Assert.False(FightWorld.Attack.Running);
+        Assert.False(ControlWorld.Attack.Running);
 
         _w.Monster(31, 13, 10, kind: 1);
         var request = new PlayerAIData(PlayerAIType.COLLECT) { data = collect };
@@ -251,7 +251,7 @@ public sealed class FightAITests : IDisposable
     {
         _w.Own(10, 10, Zv.Protocol.Messages.PKMODE.PKMODE_ENTIRE);
         var collect = _w.Skill(821, (db, k) => db.SkillConfig(skillid: k, enemyType: 4, target: 64, distance: 3, kind: 7, skillLocation: k));
-        FightWorld.Store.collectSkill = collect;
+        ControlWorld.Store.collectSkill = collect;
         var tips = new List<string>();
         GameStateLinks.ShowSubLableTips = tips.Add;
         _w.Player(50, 11, 10);
@@ -263,7 +263,7 @@ public sealed class FightAITests : IDisposable
 
         Assert.Equal([CollectAI.NoTargetTip], tips);
         Assert.Equal(0u, request.targetId);
-        Assert.False(FightWorld.Attack.Running);
+        Assert.False(ControlWorld.Attack.Running);
         Assert.Empty(OwnView.Shows);
     }
 

@@ -17,7 +17,7 @@ namespace Zv.Scene.Tests.Control;
 /// <summary>The road of a tap and the other inputs: mouse clicks through the router and the gesture kit, keys, the scripts' joysticks.</summary>
 public sealed class RoleInputTests : IDisposable
 {
-    private readonly InputWorld _w = new();
+    private readonly ControlWorld _w = ControlWorld.ForInput();
 
     public void Dispose() => _w.Dispose();
 
@@ -46,7 +46,7 @@ public sealed class RoleInputTests : IDisposable
     {
         _w.Click(Centre);
         Assert.Single(_w.Events, e => e.name == PlayerCommonEvent.CHANGE_AI);
-        var loop = _w.W.W.Engine.Loop;
+        var loop = _w.S.W.Engine.Loop;
         var first = ClientContext.Current;
         var fresh = TestParts.Given(ClientContext.Create(loop, "fresh client"));
         try
@@ -72,7 +72,7 @@ public sealed class RoleInputTests : IDisposable
     [Fact]
     public void The_ground_ray_hits_only_the_terrain_layer_and_stops_at_1500_units()
     {
-        InputWorld.Body(LayerUtil.SceneModelLayer, new Vector3(6, 0, 4)); // in front of the ground: not a ground hit
+        ControlWorld.Body(LayerUtil.SceneModelLayer, new Vector3(6, 0, 4)); // in front of the ground: not a ground hit
         _w.Click(_w.ScreenOf(new Vector3(6, 0, 4)));
         Assert.Equal(6, Walk().targetPt.X, 1);
 
@@ -83,7 +83,7 @@ public sealed class RoleInputTests : IDisposable
         Assert.DoesNotContain(PlayerCommonEvent.CHANGE_AI, _w.Names);
     }
 
-    public static TheoryData<string, Action<InputWorld>> Refusals => new()
+    public static TheoryData<string, Action<ControlWorld>> Refusals => new()
     {
         { "not playing", w => InputLinks.GameLife = () => GameLifeState.LOGIN },
         { "the player controller refuses", w => InputLinks.CheckCanClickGround = () => false },
@@ -93,7 +93,7 @@ public sealed class RoleInputTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void A_tap_does_not_walk_when(string label, Action<InputWorld> arrange)
+    public void A_tap_does_not_walk_when(string label, Action<ControlWorld> arrange)
     {
         arrange(_w);
         _w.Step();
@@ -162,7 +162,7 @@ public sealed class RoleInputTests : IDisposable
     [Fact]
     public void Every_tap_plays_the_configured_sound_first_even_when_it_walks_nowhere()
     {
-        _w.W.Rows(db => db.Row("BasicConfig", ("id", "btnClickAudioUrl"), ("val", "ui_click")));
+        _w.S.Rows(db => db.Row("BasicConfig", ("id", "btnClickAudioUrl"), ("val", "ui_click")));
         InputLinks.GameLife = () => GameLifeState.LOGIN;
         _w.Click(Centre);
         InputLinks.GameLife = () => GameLifeState.PLAYING;
@@ -182,7 +182,7 @@ public sealed class RoleInputTests : IDisposable
         Assert.DoesNotContain(AudioEventType.PLAY_SOUND, _w.Names);
         Assert.Equal(2, _w.Names.Count(n => n == PlayerCommonEvent.CHANGE_AI));
 
-        _w.W.Rows(db => db.Row("BasicConfig", ("id", "btnClickAudioUrl"), ("val", "ui_click")));
+        _w.S.Rows(db => db.Row("BasicConfig", ("id", "btnClickAudioUrl"), ("val", "ui_click")));
         _w.Step(20);
         _w.Click(Centre);
         Assert.Equal(["ui_click"], _w.Events.Where(e => e.name == AudioEventType.PLAY_SOUND).Select(e => e.args![0]));
@@ -191,7 +191,7 @@ public sealed class RoleInputTests : IDisposable
     [Fact]
     public void Touching_an_npc_asks_to_talk_its_tap_does_not_walk_and_a_later_press_on_the_ground_walks_again()
     {
-        var npc = InputWorld.Body(LayerUtil.LayerNpc, new Vector3(0, 0, 0), "npc");
+        var npc = ControlWorld.Body(LayerUtil.LayerNpc, new Vector3(0, 0, 0), "npc");
         npc.AddComponent<NpcCtrl>().id = 9;
         _w.Click(Centre);
         var talk = Walk();
@@ -211,7 +211,7 @@ public sealed class RoleInputTests : IDisposable
     public void Picks_run_at_most_once_per_half_second_of_game_time()
     {
         int picked = 0;
-        var npc = InputWorld.Body(LayerUtil.LayerNpc, Vector3.Zero, "npc");
+        var npc = ControlWorld.Body(LayerUtil.LayerNpc, Vector3.Zero, "npc");
         npc.AddComponent<PickCounter>().picked = () => picked++;
         for (int i = 0; i < 30; i++) _w.Click(Centre); // 60 frames: two seconds at 30 frames a second
         Assert.InRange(picked, 4, 5);
@@ -227,7 +227,7 @@ public sealed class RoleInputTests : IDisposable
     public void The_scripts_pick_takes_the_lowest_layer_under_the_pointer_and_notifies_an_entity()
     {
         int picked = 0;
-        var monster = InputWorld.Body(LayerUtil.LayerMonster, Vector3.Zero, "monster");
+        var monster = ControlWorld.Body(LayerUtil.LayerMonster, Vector3.Zero, "monster");
         monster.AddComponent<PickCounter>().picked = () => picked++;
         _w.State.SimulatePointer(Centre, false);
         _w.Step();
@@ -414,7 +414,7 @@ public sealed class RoleInputTests : IDisposable
     [Fact]
     public void Typing_in_an_input_field_does_not_walk()
     {
-        _w.W.W.Engine.Loop.InputRouter.SetKeyboardFocus(new Field());
+        _w.S.W.Engine.Loop.InputRouter.SetKeyboardFocus(new Field());
         _w.State.SimulateKey(KeyCode.W, true);
         _w.Step(3);
         Assert.Empty(Requests());

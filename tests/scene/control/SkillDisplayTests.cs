@@ -16,7 +16,7 @@ public sealed class SkillDisplayTests : IDisposable
     // 901 plain, 902 predicted by its caster, 903 a pull-in (also predicted).
     private const int Plain = 901, Predicted = 902, PullIn = 903, OtherKind = 905;
 
-    private readonly CombatWorld W = new();
+    private readonly ControlWorld W = ControlWorld.ForCombat();
 
     public SkillDisplayTests()
     {
@@ -131,7 +131,7 @@ public sealed class SkillDisplayTests : IDisposable
         Assert.Equal(1, mob.deathType);
         Assert.Equal([2], bounds);
         Assert.Equal(90f, mob.dir, 3);
-        Assert.Equal(BossStatus.STATUS_DIE, W.Store.getBossStatus(Mob)!.status);
+        Assert.Equal(BossStatus.STATUS_DIE, ControlWorld.Store.getBossStatus(Mob)!.status);
     }
 
     [Fact]
@@ -182,12 +182,12 @@ public sealed class SkillDisplayTests : IDisposable
     [Fact]
     public void A_second_display_of_the_own_collect_skill_ends_the_pending_collect_and_the_empty_operations_do_nothing()
     {
-        W.Store.collectSkill = new MainPlayerSkill { id = Plain };
-        W.Store.lastCollectId = 5;
+        ControlWorld.Store.collectSkill = new MainPlayerSkill { id = Plain };
+        ControlWorld.Store.lastCollectId = 5;
         W.Skills.onShowResult([Hit(Self, Predicted, 11u)]);
-        Assert.Equal(5u, W.Store.lastCollectId);
+        Assert.Equal(5u, ControlWorld.Store.lastCollectId);
         W.Skills.onShowResult([Hit(Self, Plain, 0u)]);
-        Assert.Equal(0u, W.Store.lastCollectId);
+        Assert.Equal(0u, ControlWorld.Store.lastCollectId);
         W.Skills.onShowResult(null);
         W.Skills.PlayRoleSkill(null);
         W.Skills.PrepareRoleSkill(null);

@@ -9,7 +9,7 @@ namespace Zv.Scene.Tests.Control;
 /// <summary>The skill-choice strategies the executor names: priority by on-hook weights with the basic chain, collect.</summary>
 public sealed class StrategyTests : IDisposable
 {
-    private readonly FightWorld _w = new();
+    private readonly ControlWorld _w = ControlWorld.ForFight();
 
     public void Dispose() => _w.Dispose();
 
@@ -19,7 +19,7 @@ public sealed class StrategyTests : IDisposable
         return _w.EnemySkill(id, cdtime: cdtime);
     }
 
-    private static IChooseSkillStrategy Priority => FightWorld.Attack.GetStrategy(AttackHelper.AUTOFIGHT_CHOOSE_STRATEGY)!;
+    private static IChooseSkillStrategy Priority => ControlWorld.Attack.GetStrategy(AttackHelper.AUTOFIGHT_CHOOSE_STRATEGY)!;
 
     [Fact]
     public void Skills_follow_the_weights_larger_first_and_the_first_out_of_cooldown_is_cast()
@@ -32,10 +32,10 @@ public sealed class StrategyTests : IDisposable
         Assert.Equal(702u, Priority.getNextSkill(0)!.id);
         Assert.Equal([702u, 701u, 703u], ((PriorityChooseSkillStrategy)Priority).Skills!.Select(s => s.id));
 
-        CDManager.Instance.useSkill(FightWorld.Store.getSkill(702)!.cfg!);
+        CDManager.Instance.useSkill(ControlWorld.Store.getSkill(702)!.cfg!);
         Assert.Equal(701u, Priority.getNextSkill(0)!.id);
-        CDManager.Instance.useSkill(FightWorld.Store.getSkill(701)!.cfg!);
-        CDManager.Instance.useSkill(FightWorld.Store.getSkill(703)!.cfg!);
+        CDManager.Instance.useSkill(ControlWorld.Store.getSkill(701)!.cfg!);
+        CDManager.Instance.useSkill(ControlWorld.Store.getSkill(703)!.cfg!);
         Assert.Null(Priority.getNextSkill(0));
     }
 
@@ -44,7 +44,7 @@ public sealed class StrategyTests : IDisposable
     {
         var own = _w.Own(10, 10);
         var basics = new[] { Learn(711, 9), _w.EnemySkill(712), _w.EnemySkill(713) };
-        FightWorld.Store.basicSkillArray = basics;
+        ControlWorld.Store.basicSkillArray = basics;
         own.skillCommonAtkId = 0;
 
         var chosen = Enumerable.Range(0, 4).Select(_ => Priority.getNextSkill(0)!.id).ToList();
@@ -74,13 +74,13 @@ public sealed class StrategyTests : IDisposable
     {
         _w.Own(10, 10);
         var collect = _w.EnemySkill(731, cdtime: 0);
-        FightWorld.Store.collectSkill = collect;
-        var strategy = FightWorld.Attack.GetStrategy(AttackHelper.RESOURCE_CHOOSE_STRATEGY)!;
+        ControlWorld.Store.collectSkill = collect;
+        var strategy = ControlWorld.Attack.GetStrategy(AttackHelper.RESOURCE_CHOOSE_STRATEGY)!;
         float now = 100f;
         FoundationClock.RealtimeSinceStartup = () => now;
 
         Assert.Same(collect, strategy.getNextSkill(0));
-        FightWorld.Store.lastCollectId = 40;
+        ControlWorld.Store.lastCollectId = 40;
         now += 9.9f;
         Assert.Null(strategy.getNextSkill(0));
         now += 0.2f;
@@ -107,11 +107,11 @@ public sealed class StrategyTests : IDisposable
         var main = _w.EnemySkill(801, cdtime: 500);
         var shortOne = _w.EnemySkill(802, cdtime: 1000);
         var longOne = _w.Skill(803, (db, k) => db.SkillConfig(skillid: k, kind: longKind, cdtime: 3000, skillLocation: k));
-        FightWorld.Store.basicSkill = basic;
-        if (stateOf != 0) FightWorld.Store.mainPlayerData.skillStates.Add(new Zv.Protocol.Messages.stSkillState { id = 50, skillid = stateOf });
+        ControlWorld.Store.basicSkill = basic;
+        if (stateOf != 0) ControlWorld.Store.mainPlayerData.skillStates.Add(new Zv.Protocol.Messages.stSkillState { id = 50, skillid = stateOf });
         foreach (var (mark, skill) in new[] { ('m', main), ('l', longOne), ('s', shortOne) })
             if (cooling.Contains(mark)) CDManager.Instance.useSkill(skill.cfg!);
-        using var strategy = new AutoFightChooseSkillStrategy(FightWorld.Store, CDManager.Instance) { MainFightSkill = withMain ? main : null };
+        using var strategy = new AutoFightChooseSkillStrategy(ControlWorld.Store, CDManager.Instance) { MainFightSkill = withMain ? main : null };
         strategy.Skills.AddRange([shortOne, longOne]);
 
         Assert.Equal(chosen, strategy.getNextSkill(0)?.id ?? 0u);

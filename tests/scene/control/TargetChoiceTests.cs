@@ -16,7 +16,7 @@ namespace Zv.Scene.Tests.Control;
 public sealed class TargetChoiceTests : IDisposable
 {
     // selectrange 5 world units = 10 cells
-    private readonly FightWorld _w = new(selectRange: 5);
+    private readonly ControlWorld _w = ControlWorld.ForFight(selectRange: 5);
 
     public void Dispose() => _w.Dispose();
 
@@ -27,7 +27,7 @@ public sealed class TargetChoiceTests : IDisposable
         return (found, act.targetId, act.targetType);
     }
 
-    private static bool Combined(PlayerAIData act) => FightWorld.Attack.getNewTarget(ref act);
+    private static bool Combined(PlayerAIData act) => ControlWorld.Attack.getNewTarget(ref act);
 
     [Fact]
     public void The_monster_search_takes_the_nearest_eligible_one_ties_to_the_first_and_the_range_inclusive()
@@ -40,12 +40,12 @@ public sealed class TargetChoiceTests : IDisposable
         _w.Monster(34, 21, 20, type: 2);
         Assert.Equal((true, 30u, TargetSelection.TYPE_NPC), Search(Combined));
 
-        FightWorld.Store.removeBossStatus(30);
-        FightWorld.Store.removeBossStatus(31);
+        ControlWorld.Store.removeBossStatus(30);
+        ControlWorld.Store.removeBossStatus(31);
         _w.Monster(35, 30, 20);               // exactly 5 units
         _w.Monster(36, 20, 31);               // 5.5 units
         Assert.Equal((true, 35u, TargetSelection.TYPE_NPC), Search(Combined));
-        FightWorld.Store.removeBossStatus(35);
+        ControlWorld.Store.removeBossStatus(35);
         Assert.Equal((false, 0u, 0), Search(Combined));
     }
 
@@ -71,8 +71,8 @@ public sealed class TargetChoiceTests : IDisposable
         var monstersOnly = ConfigAsset2.Instance.GetById<SkillConfig>(610)!;
         var playersOnly = ConfigAsset2.Instance.GetById<SkillConfig>(611)!;
 
-        Assert.Equal((true, 40u, TargetSelection.TYPE_NPC), Search(a => FightWorld.Attack.GetNewTargetBySkill(ref a, 1, monstersOnly)));
-        Assert.Equal((true, 50u, TargetSelection.TYPE_USER), Search(a => FightWorld.Attack.GetNewTargetBySkill(ref a, 0, playersOnly)));
+        Assert.Equal((true, 40u, TargetSelection.TYPE_NPC), Search(a => ControlWorld.Attack.GetNewTargetBySkill(ref a, 1, monstersOnly)));
+        Assert.Equal((true, 50u, TargetSelection.TYPE_USER), Search(a => ControlWorld.Attack.GetNewTargetBySkill(ref a, 0, playersOnly)));
     }
 
     [Fact]
@@ -83,9 +83,9 @@ public sealed class TargetChoiceTests : IDisposable
         _w.Player(50, 21, 20);
         _w.Monster(60, 24, 20, kind: 1);
 
-        Assert.Equal((true, 60u, TargetSelection.TYPE_NPC), Search(a => FightWorld.Attack.getNewResourceTarget(ref a)));
-        FightWorld.Store.lastCollectId = 60;
-        Assert.Equal((false, 0u, 0), Search(a => FightWorld.Attack.getNewResourceTarget(ref a)));
+        Assert.Equal((true, 60u, TargetSelection.TYPE_NPC), Search(a => ControlWorld.Attack.getNewResourceTarget(ref a)));
+        ControlWorld.Store.lastCollectId = 60;
+        Assert.Equal((false, 0u, 0), Search(a => ControlWorld.Attack.getNewResourceTarget(ref a)));
     }
 
     [Theory]
@@ -118,12 +118,12 @@ public sealed class TargetChoiceTests : IDisposable
         _w.Monster(80, 50, 20);   // out of the circle
         var skill = Row(601, injuredtype);
 
-        FightWorld.Attack.GetInjuredBoss(72, skill);
+        ControlWorld.Attack.GetInjuredBoss(72, skill);
 
-        Assert.Equal(Enumerable.Range(70, kept).Select(i => (uint)i), FightWorld.Attack.injuredBossList.Select(s => s.id));
-        Assert.Equal(601, FightWorld.Attack.injuredBossSkillID);
-        var grip = injuredtype == 2 ? FightWorld.At(32, 20) : Vector3.Zero;
-        var pos = FightWorld.Attack.gripCenterPos;
+        Assert.Equal(Enumerable.Range(70, kept).Select(i => (uint)i), ControlWorld.Attack.injuredBossList.Select(s => s.id));
+        Assert.Equal(601, ControlWorld.Attack.injuredBossSkillID);
+        var grip = injuredtype == 2 ? ControlWorld.At(32, 20) : Vector3.Zero;
+        var pos = ControlWorld.Attack.gripCenterPos;
         Assert.Equal((grip.X, grip.Z), (pos.X, pos.Z));
     }
 
@@ -132,14 +132,14 @@ public sealed class TargetChoiceTests : IDisposable
     {
         _w.Own(20, 20);
         _w.Monster(70, 21, 20);
-        FightWorld.Attack.GetInjuredBoss(70, Row(602, 1));
-        Assert.NotEmpty(FightWorld.Attack.injuredBossList);
+        ControlWorld.Attack.GetInjuredBoss(70, Row(602, 1));
+        Assert.NotEmpty(ControlWorld.Attack.injuredBossList);
 
         var silent = Row(603, 1, prejudge: 0);
-        FightWorld.Attack.GetInjuredBoss(70, silent);
-        Assert.Empty(FightWorld.Attack.injuredBossList);
-        FightWorld.Attack.PlayInjuredBoss(70, silent);
-        Assert.Empty(FightWorld.Attack.injuredBossList);
+        ControlWorld.Attack.GetInjuredBoss(70, silent);
+        Assert.Empty(ControlWorld.Attack.injuredBossList);
+        ControlWorld.Attack.PlayInjuredBoss(70, silent);
+        Assert.Empty(ControlWorld.Attack.injuredBossList);
     }
 
     [Theory]
@@ -172,7 +172,7 @@ public sealed class TargetChoiceTests : IDisposable
         _w.Monster(31, 26, 20);               // 3 units
         Assert.Equal((true, 30u, TargetSelection.TYPE_NPC), Search(Combined));
 
-        var far = FightWorld.At(40, 20);      // 10 units
+        var far = ControlWorld.At(40, 20);      // 10 units
         switch (change)
         {
             case "moved":
@@ -185,29 +185,29 @@ public sealed class TargetChoiceTests : IDisposable
                 _w.S.Layer.onBossRemove(30);
                 break;
             case "record":
-                FightWorld.Store.removeBossStatus(30);
+                ControlWorld.Store.removeBossStatus(30);
                 _w.Monster(32, 40, 20);
-                Assert.Equal(32u, FightWorld.Store.getAllBossStatus().Keys.First());
+                Assert.Equal(32u, ControlWorld.Store.getAllBossStatus().Keys.First());
                 break;
             case "frozen":
-                FightWorld.Store.mainPlayerData.mapData!.state = new byte[8];
-                CommandUtil.setUState(USTATE.USTATE_FROZON, FightWorld.Store.mainPlayerData.mapData.state, true);
+                ControlWorld.Store.mainPlayerData.mapData!.state = new byte[8];
+                CommandUtil.setUState(USTATE.USTATE_FROZON, ControlWorld.Store.mainPlayerData.mapData.state, true);
                 break;
             case "died":
-                FightWorld.Store.getBossStatus(30)!.status = BossStatus.STATUS_DIE;
+                ControlWorld.Store.getBossStatus(30)!.status = BossStatus.STATUS_DIE;
                 break;
             case "camp":
-                Befriend(FightWorld.Store.getBossStatus(30)!);
+                Befriend(ControlWorld.Store.getBossStatus(30)!);
                 break;
             case "own camp":
-                FightWorld.Store.mainPlayerData.mapData!.parentfield!.foeFriendId = 9;
+                ControlWorld.Store.mainPlayerData.mapData!.parentfield!.foeFriendId = 9;
                 break;
             case "own moved":
-                _w.S.Layer.getMainPlayer()!.trans.position = FightWorld.At(27, 20);
+                _w.S.Layer.getMainPlayer()!.trans.position = ControlWorld.At(27, 20);
                 break;
             case "new map":
-                FightWorld.Store.removeBossStatus(30);
-                FightWorld.Store.removeBossStatus(31);
+                ControlWorld.Store.removeBossStatus(30);
+                ControlWorld.Store.removeBossStatus(31);
                 _w.S.Layer.CleanAllBoss();
                 _w.Monster(30, 40, 20);
                 _w.Monster(31, 26, 20);
@@ -252,8 +252,8 @@ public sealed class TargetChoiceTests : IDisposable
         }
         void Kill(bool dead)
         {
-            if (monsters) FightWorld.Store.getBossStatus(30)!.status = dead ? BossStatus.STATUS_DIE : BossStatus.STATUS_STAND;
-            else CommandUtil.setUState(USTATE.USTATE_DEATH, FightWorld.Store.getAllUser()[30].mapData!.state ??= new byte[8], dead);
+            if (monsters) ControlWorld.Store.getBossStatus(30)!.status = dead ? BossStatus.STATUS_DIE : BossStatus.STATUS_STAND;
+            else CommandUtil.setUState(USTATE.USTATE_DEATH, ControlWorld.Store.getAllUser()[30].mapData!.state ??= new byte[8], dead);
         }
         int type = monsters ? TargetSelection.TYPE_NPC : TargetSelection.TYPE_USER;
 
@@ -276,10 +276,10 @@ public sealed class TargetChoiceTests : IDisposable
         _w.Own(20, 20);
         for (uint i = 0; i < 3; i++) _w.Monster(70 + i, 30 + (int)i, 20);
         var skill = Row(604, 1);
-        FightWorld.Attack.GetInjuredBoss(71, skill);
-        Assert.Equal([70u, 71u, 72u], FightWorld.Attack.injuredBossList.Select(s => s.id));
+        ControlWorld.Attack.GetInjuredBoss(71, skill);
+        Assert.Equal([70u, 71u, 72u], ControlWorld.Attack.injuredBossList.Select(s => s.id));
 
-        var victim = FightWorld.Store.getBossStatus(71)!;
+        var victim = ControlWorld.Store.getBossStatus(71)!;
         switch (change)
         {
             case "died":
@@ -289,17 +289,17 @@ public sealed class TargetChoiceTests : IDisposable
                 Befriend(victim);
                 break;
             case "own camp":
-                FightWorld.Store.mainPlayerData.mapData!.parentfield!.foeFriendId = 9;
+                ControlWorld.Store.mainPlayerData.mapData!.parentfield!.foeFriendId = 9;
                 break;
             case "record":
-                FightWorld.Store.removeBossStatus(71);
+                ControlWorld.Store.removeBossStatus(71);
                 var friend = _w.Monster(73, 31, 20);
                 Befriend(friend);
                 break;
         }
 
-        FightWorld.Attack.GetInjuredBoss(70, skill);
-        Assert.Equal(hit, FightWorld.Attack.injuredBossList.Select(s => s.id));
+        ControlWorld.Attack.GetInjuredBoss(70, skill);
+        Assert.Equal(hit, ControlWorld.Attack.injuredBossList.Select(s => s.id));
     }
 
     [Theory]
@@ -318,30 +318,30 @@ public sealed class TargetChoiceTests : IDisposable
     public void A_player_search_sees_what_changed_since_the_last_one(string change, uint id, int type)
     {
         _w.Own(20, 20, PKMODE.PKMODE_TEAM);
-        FightWorld.Store.mainPlayerData.mapData!.parentfield!.teamId = 7;
+        ControlWorld.Store.mainPlayerData.mapData!.parentfield!.teamId = 7;
         _w.Monster(40, 24, 20);
         _w.Player(50, 22, 20);
         _w.Player(51, 26, 20);
         User(50).teamId = 8;
         Assert.Equal((true, 50u, TargetSelection.TYPE_USER), Search(Combined));
 
-        var far = FightWorld.At(40, 20);
+        var far = ControlWorld.At(40, 20);
         switch (change)
         {
             case "teammate":
                 User(50).teamId = 7;
                 break;
             case "teammate record":
-                FightWorld.Store.addUser(new PlayerData { mapData = new t_MapUserData { parentfield = new t_UserData { dwUserTempID = 50, teamId = 7 } } });
+                ControlWorld.Store.addUser(new PlayerData { mapData = new t_MapUserData { parentfield = new t_UserData { dwUserTempID = 50, teamId = 7 } } });
                 break;
             case "own team":
-                FightWorld.Store.mainPlayerData.mapData.parentfield.teamId = 8;
+                ControlWorld.Store.mainPlayerData.mapData.parentfield.teamId = 8;
                 break;
             case "pk off":
-                FightWorld.Store.mainPlayerData.userData!.pkmode = PKMODE.PKMODE_NORMAL;
+                ControlWorld.Store.mainPlayerData.userData!.pkmode = PKMODE.PKMODE_NORMAL;
                 break;
             case "died":
-                var state = FightWorld.Store.getAllUser()[50].mapData!.state = new byte[8];
+                var state = ControlWorld.Store.getAllUser()[50].mapData!.state = new byte[8];
                 CommandUtil.setUState(USTATE.USTATE_DEATH, state, true);
                 break;
             case "moved":
@@ -351,17 +351,17 @@ public sealed class TargetChoiceTests : IDisposable
                 _w.S.Layer.addPlayer(SceneWorld.View<Player>(50, "player"), far);
                 break;
             case "left":
-                FightWorld.Store.removeUser(50);
+                ControlWorld.Store.removeUser(50);
                 _w.S.Layer.onUserRemove(50);
                 _w.Player(52, 40, 20);
-                Assert.Equal(52u, FightWorld.Store.getAllUser().Keys.First());
+                Assert.Equal(52u, ControlWorld.Store.getAllUser().Keys.First());
                 break;
         }
 
         Assert.Equal((true, id, type), Search(Combined));
     }
 
-    private static t_UserData User(uint id) => FightWorld.Store.getAllUser()[id].mapData!.parentfield!;
+    private static t_UserData User(uint id) => ControlWorld.Store.getAllUser()[id].mapData!.parentfield!;
 
     /// <summary>The server's new record of the creature, in the own camp (0).</summary>
     private static void Befriend(BossStatus status) =>

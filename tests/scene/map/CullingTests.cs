@@ -11,7 +11,7 @@ namespace Zv.Scene.Tests.Map;
 /// <summary>Which other players show: groups, the nearest up to the quality's figure count, and the enemy the scripts ask for.</summary>
 public sealed class CullingTests : IDisposable
 {
-    private readonly PlayersWorld _w = new();
+    private readonly MapWorld _w = MapWorld.Players();
 
     public void Dispose() => _w.Dispose();
 
@@ -55,11 +55,11 @@ public sealed class CullingTests : IDisposable
 
     public static TheoryData<string, t_MapUserData, string, bool, PlayerGroup_t> Groups => new()
     {
-        { "hostile and a friend", PlayersWorld.Record(2, team: 6, userId: 77), "F", true, PlayerGroup_t.PG_ENEMY },
-        { "a friend of the family", PlayersWorld.Record(2, userId: 77, family: "F"), "F", true, PlayerGroup_t.PG_FRIEND },
-        { "the same family", PlayersWorld.Record(2, family: "F"), "F", false, PlayerGroup_t.PG_FAMILY },
-        { "both without a family", PlayersWorld.Record(2, family: ""), "", false, PlayerGroup_t.PG_OTHER },
-        { "another family", PlayersWorld.Record(2, family: "G"), "F", false, PlayerGroup_t.PG_OTHER },
+        { "hostile and a friend", MapWorld.Record(2, team: 6, userId: 77), "F", true, PlayerGroup_t.PG_ENEMY },
+        { "a friend of the family", MapWorld.Record(2, userId: 77, family: "F"), "F", true, PlayerGroup_t.PG_FRIEND },
+        { "the same family", MapWorld.Record(2, family: "F"), "F", false, PlayerGroup_t.PG_FAMILY },
+        { "both without a family", MapWorld.Record(2, family: ""), "", false, PlayerGroup_t.PG_OTHER },
+        { "another family", MapWorld.Record(2, family: "G"), "F", false, PlayerGroup_t.PG_OTHER },
     };
 
     [Theory]
@@ -81,7 +81,7 @@ public sealed class CullingTests : IDisposable
         NetEvents.PlayerEvent.FRINED_RESFRESH.Raise([new stRelation { userid = 77 }]);
         FoundationEvents.MapEventType.ENTER_MAP_BEGIN.Raise();
         FoundationEvents.SceneEventType.TP_ALL_READY.Raise();
-        _w.Announce(PlayersWorld.Record(2, userId: 77), 1, 0);
+        _w.Announce(MapWorld.Record(2, userId: 77), 1, 0);
         _w.C.doAddUser();
         Assert.Equal(PlayerGroup_t.PG_OTHER, Assert.Single(_w.C.playerGroupList).group);
     }
@@ -93,8 +93,8 @@ public sealed class CullingTests : IDisposable
     {
         _w.Announce(2, 1, 0);
         _w.Announce(3, 2, 0);
-        _w.Announce(PlayersWorld.Record(4, team: 6), 3, 0);
-        _w.Announce(PlayersWorld.Record(5, team: 6), 6, 0);
+        _w.Announce(MapWorld.Record(4, team: 6), 3, 0);
+        _w.Announce(MapWorld.Record(5, team: 6), 6, 0);
         for (var i = 0; i < 4; i++) _w.C.doAddUser();
         GameQualityCtrl.screenCurCount = count;
         _w.C.RefreshPlayerByDist();

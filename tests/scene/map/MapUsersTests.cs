@@ -12,7 +12,7 @@ namespace Zv.Scene.Tests.Map;
 /// <summary>The views of the map's players: the own one at once, the others one a builder tick, nearest first.</summary>
 public sealed class MapUsersTests : IDisposable
 {
-    private readonly PlayersWorld _w = new();
+    private readonly MapWorld _w = MapWorld.Players();
 
     public void Dispose() => _w.Dispose();
 
@@ -63,7 +63,7 @@ public sealed class MapUsersTests : IDisposable
     {
         _w.Row(1);
         var view = _w.View(2)!;
-        _w.Announce(PlayersWorld.Record(2, name: "again"), 4, 0);
+        _w.Announce(MapWorld.Record(2, name: "again"), 4, 0);
         Assert.Empty(_w.C.addUserQueue);
         Assert.Same(view, _w.View(2));
         Assert.Equal("again", _w.Store.getUser(2)!.mapData!.parentfield!.name);
@@ -123,8 +123,8 @@ public sealed class MapUsersTests : IDisposable
     public void The_own_player_announced_again_keeps_its_view_moved_to_the_new_point_and_resets()
     {
         var got = new List<string>();
-        using var rec = PlayersWorld.Listen(got, "self.reset");
-        _w.Announce(PlayersWorld.Record(PlayersWorld.OwnId), 4, 2);
+        using var rec = MapWorld.Listen(got, "self.reset");
+        _w.Announce(MapWorld.Record(MapWorld.OwnId), 4, 2);
         Assert.Equal(["self.reset"], got);
         Assert.Same(_w.Own, _w.Scene.getMainPlayer());
         Assert.Equal(new Vector2(225, 125), _w.C.last_enter_map_point);
@@ -147,7 +147,7 @@ public sealed class MapUsersTests : IDisposable
     public void An_own_record_under_another_name_is_logged_and_still_stored()
     {
         using var log = new Zv.TestSupport.LogCapture();
-        NetEvents.PlayerCommonEvent.USER_UPDATE.Raise(PlayersWorld.Record(PlayersWorld.OwnId, name: "renamed"));
+        NetEvents.PlayerCommonEvent.USER_UPDATE.Raise(MapWorld.Record(MapWorld.OwnId, name: "renamed"));
         Assert.Contains(log.Texts, t => t.Contains("invalidate map data now:renamed,old:me", StringComparison.Ordinal));
         Assert.Equal("renamed", _w.Store.mainPlayerData.mapData!.parentfield!.name);
     }

@@ -13,7 +13,7 @@ namespace Zv.Scene.Tests.Map;
 /// <summary>The player controller as a whole: its listener table, its flags, map entry and ready, restart and disposal.</summary>
 public sealed class PlayerControllerTests : IDisposable
 {
-    private readonly PlayersWorld _w = new();
+    private readonly MapWorld _w = MapWorld.Players();
 
     public void Dispose() => _w.Dispose();
 
@@ -54,7 +54,7 @@ public sealed class PlayerControllerTests : IDisposable
     public void The_attack_flag_announces_a_change_at_once_and_the_moving_flag_at_the_next_drain()
     {
         var got = new List<string>();
-        using var rec = PlayersWorld.Listen(got, "CHANGE_ATTACK_STATE", "CHANGE_MOVE_STATE");
+        using var rec = MapWorld.Listen(got, "CHANGE_ATTACK_STATE", "CHANGE_MOVE_STATE");
         PlayerController.isAtking = true;
         PlayerController.isAtking = true;
         Assert.Equal(["CHANGE_ATTACK_STATE True"], got);
@@ -70,7 +70,7 @@ public sealed class PlayerControllerTests : IDisposable
     public void Map_entry_announces_the_cached_players_only_when_there_are_some_and_empties_the_cache_and_queue()
     {
         var got = new List<string>();
-        using var rec = PlayersWorld.Listen(got, "clean.map.clean.player.node");
+        using var rec = MapWorld.Listen(got, "clean.map.clean.player.node");
         FoundationEvents.MapEventType.ENTER_MAP_BEGIN.Raise();
         Assert.Empty(got);
         FoundationEvents.SceneEventType.TP_ALL_READY.Raise();
@@ -91,7 +91,7 @@ public sealed class PlayerControllerTests : IDisposable
     public void The_map_ready_announces_all_data_ready_only_on_the_first_login_and_ends_the_switch(bool firstLogin, string[] expected)
     {
         var got = new List<string>();
-        using var rec = PlayersWorld.Listen(got, "PLYAER_DATA_ALL_READY");
+        using var rec = MapWorld.Listen(got, "PLYAER_DATA_ALL_READY");
         FoundationEvents.MapEventType.ENTER_MAP_BEGIN.Raise();
         _w.Store.firstloing = firstLogin;
         _w.Store.jumpToDoAI = new Zv.Game.Move.PlayerAIData();

@@ -25,7 +25,7 @@ public sealed class ServerChangesTests : IDisposable
         _w.Rows(db => db.SkillStateIdConfig(id: 62, selfEffectId: "fx_float").SkillStateIdConfig(id: 17, selfEffectId: ""));
         _w.Tree("fx/fx_float.orrin", "fx_float").Build();
         _ = _w.Layer;
-        _recorder = PlayersWorld.Listen(_bus, "player.pause.ai", "player.resume.ai", "mainplayer.deathstate", "top_damage_in_boss_house",
+        _recorder = MapWorld.Listen(_bus, "player.pause.ai", "player.resume.ai", "mainplayer.deathstate", "top_damage_in_boss_house",
             "scene.createBoss", "scene.updateBoss", "UpdateScenePlayerHeadInfo");
     }
 

@@ -14,7 +14,7 @@ namespace Zv.Scene.Tests.Control;
 /// </summary>
 public sealed class TaskWalkTests : IDisposable
 {
-    private readonly FightWorld _w = new();
+    private readonly ControlWorld _w = ControlWorld.ForFight();
     private readonly List<NpcTalkData> _talks = new();
     private readonly TaskAI _ai;
 

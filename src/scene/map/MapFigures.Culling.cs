@@ -3,29 +3,16 @@ using Zv.Protocol.Messages;
 using Zv.Scene.Detail;
 using Zv.Scene.Effects;
 using Zv.Scene.Entities;
+using static Zv.Scene.Map.PlayerController;
 
 namespace Zv.Scene.Map;
 
 // Which other players show: every built view is registered in one group, distances are measured every 2 s, and the
 // nearest ones up to the quality's figure count (the own player included) are shown, every other registered one hidden.
-public sealed partial class PlayerController
+public sealed partial class MapFigures
 {
-    public enum PlayerGroup_t
-    {
-        PG_ENEMY = 0,
-        PG_TEAM = 1,
-        PG_FRIEND = 2,
-        PG_FAMILY = 3,
-        PG_OTHER = 4,
-    }
-
-    /// <summary>A registered player: one object shared by <see cref="playerGroupList"/> and its group's list.</summary>
-    public sealed class PlayerDis
-    {
-        public uint id;
-        public PlayerGroup_t group;
-        public float dis;
-    }
+    /// <summary>The distance from the own view at which <see cref="CheckShowingList"/> hides a shown player.</summary>
+    public const float SHOW_DIS = 10;
 
     /// <summary>Nearest first; equal distances by id, so that a tie does not swap two players at every refresh.</summary>
     private static readonly Comparison<PlayerDis> ByDistance = static (a, b) =>
@@ -39,9 +26,6 @@ public sealed partial class PlayerController
 
     public readonly List<PlayerDis> playerGroupList = new(), typeList_Team = new(), typeList_Friend = new(),
         typeList_Family = new(), typeList_Enemy = new(), typeList_Other = new();
-
-    /// <summary>The live list of the shown players' temporary ids.</summary>
-    public static List<uint> GetShowingList() => Instance.showingList;
 
     /// <summary>Creates or empties every list, the related users' ids included.</summary>
     public void InitTypeGroupList()

@@ -11,20 +11,44 @@ using Zv.Protocol.Messages;
 using Zv.Scene.Detail;
 using Zv.Scene.Effects;
 using Zv.Scene.Entities;
+using static Zv.Scene.Map.PlayerController;
 
 namespace Zv.Scene.Map;
 
-// The views of the map's players: the own one built or moved at once, the others queued and built one a tick,
-// nearest first; record updates, removals and the placement when the map is ready.
-public sealed partial class PlayerController
+/// <summary>
+/// The handling of all figures on the map: the views of the map's players (the own one built or moved at once, the
+/// others queued and built one a tick, nearest first; record updates, removals and the placement when the map is
+/// ready) and, in <c>.Culling</c>, which of them show. Plain, on the main thread; the player controller owns one,
+/// hears the events for it and drives its timers.
+/// </summary>
+public sealed partial class MapFigures
 {
-    /// <summary>A player waiting for its view: temporary id and announced position in pixels (<c>dir</c> is never set).</summary>
-    public struct CreateUser
+    /// <summary>The delay of a request parked for after a map jump, in ms.</summary>
+    public const int JumpToDoAIDelayMs = 1000;
+
+    private readonly DataRepository _store;
+    private readonly Func<GameScene> _scene;
+    private readonly Func<uint, int, Action, uint> _addTimer;
+    private readonly Action<PlayerAIData> _runAI;
+
+    /// <param name="store">The players' records and statuses, the own record and the request parked for after a map jump.</param>
+    /// <param name="scene">The scene of the client, asked at each use (made before the controller at start-up).</param>
+    /// <param name="addTimer">Starts a timer on the game-time queue (first delay, interval, handler; interval 0 runs once).</param>
+    /// <param name="runAI">Runs a player AI request (the parked one, once the own view is placed).</param>
+    /// <param name="showMax">The limit of the shown views ("cur_screen_count").</param>
+    public MapFigures(DataRepository store, Func<GameScene> scene, Func<uint, int, Action, uint> addTimer, Action<PlayerAIData> runAI, int showMax)
     {
-        public uint id;
-        public int x, y;
-        public int dir;
+        _store = store;
+        _scene = scene;
+        _addTimer = addTimer;
+        _runAI = runAI;
+        _showMax = showMax;
     }
+
+    private GameScene Scene => _scene();
+
+    /// <summary>True from map entry begin until the map is ready: nothing queued is built and removals keep the cache.</summary>
+    public bool mapSwitching;
 
     /// <summary>Views of other players built or refreshed here, by temporary id; the own view is not in it.</summary>
     public readonly Dictionary<uint, Player> catchPlayerNode = new();
@@ -37,6 +61,30 @@ public sealed partial class PlayerController
 
     /// <summary>Counters of built views shown and hidden, and the limit of the shown ones ("cur_screen_count").</summary>
     public int NowShowNode, NowHideNode, _showMax;
+
+    // ---- map entry, restart ----
+
+    /// <summary>
+    /// Map entry begins: nothing queued is built, the previous map's cached players are announced for removal
+    /// ("clean.map.clean.player.node", only when there are some), the cache, queue and counters are emptied and the
+    /// culling lists renewed.
+    /// </summary>
+    public void BeginMapEntry()
+    {
+        mapSwitching = true;
+        if (catchPlayerNode.Count > 0)
+            FoundationEvents.SceneEventType.CHANGE_MAP_CLEAN_PLAYER_NODE.Raise(new List<uint>(catchPlayerNode.Keys));
+        Forget();
+        InitTypeGroupList();
+    }
+
+    /// <summary>The cache, the queue and the counters are emptied; the culling lists stay.</summary>
+    public void Forget()
+    {
+        catchPlayerNode.Clear();
+        addUserQueue.Clear();
+        NowShowNode = NowHideNode = 0;
+    }
 
     // ---- announcements ----
 
@@ -84,7 +132,7 @@ public sealed partial class PlayerController
         if (_store.jumpToDoAI is PlayerAIData parked)
         {
             _store.jumpToDoAI = null;
-            TimerManager2.AddTimer(JumpToDoAIDelayMs, 0, () => onChangeAI(parked));
+            _addTimer(JumpToDoAIDelayMs, 0, () => _runAI(parked));
         }
         view.onDataChange(own);
         view.dir = DirectionType.serverToLocal(pos.byDir);
