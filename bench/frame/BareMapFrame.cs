@@ -133,12 +133,8 @@ internal sealed unsafe class BareMapFrame : IDisposable
             for (int i = 0; i < _names.Length; i++) _nameSizes[i] = RL.MeasureTextEx(_font, _names[i], 18, 0);
         }
         _interface = ui is null ? [] : BareWidgetQuads.Capture(ui.drawList);
-        // What the shadow camera draws, the players' layers: their figures and their blob shadows (children of theirs).
-        _players = () =>
-        {
-            Figures(0, _layout.Players, _step, labels: false);
-            Blobs(0, _layout.Players, _step);
-        };
+        // What the shadow camera draws, the players' layers' opaque bodies: their figures (not their blob shadows).
+        _players = () => Figures(0, _layout.Players, _step, labels: false);
     }
 
     /// <summary>One frame; with <paramref name="shot"/>, what it drew saved there as a PNG file before it is presented.</summary>

@@ -169,6 +169,8 @@ internal sealed class FrameWorld : IDisposable
         (cam.clearFlags, cam.backgroundColor, cam.depth) = (CameraClearFlags.SolidColor, Color.clear, -10);
         var target = new RenderTexture(ShadowCtrl.TextureSize, ShadowCtrl.TextureSize) { name = "shadowTexture" };
         cam.targetTexture = target;
+        // As the rig: the opaque bodies only, in one colour (no blob shadow drawn into the target).
+        cam.SetReplacementShader(Shader.Find(ShaderLibrary.ShadowCasterName), Shader.RenderTypeTag);
         go.transform.position = ShadowEye;
         go.transform.LookAt(ShadowTarget);
         var projector = go.AddComponent<Projector>();

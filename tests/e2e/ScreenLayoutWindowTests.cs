@@ -15,7 +15,8 @@ namespace Zv.E2E.Tests;
 /// window's drawing lies whole inside the window, its texts are drawn at least 12 pixels high, the main view's groups
 /// (its corners, the minimap, the quest tracker, the chat window) never cover each other, a chat line stays inside
 /// the chat window, the status line (said by a skill pressed with nothing in reach) and the room its longest line may
-/// take cover none of those groups, and the head canvas (plates, bubbles, numbers) draws under every window.
+/// take cover none of those groups, and the head canvas (plates, bubbles, numbers) draws under every window and the
+/// main view's groups.
 /// </summary>
 [Collection(BootConfiguration.Name)]
 public sealed class ScreenLayoutWindowTests
@@ -33,9 +34,12 @@ public sealed class ScreenLayoutWindowTests
 
     private static GameObject? Panel(string name) => UILayer.Instance.GetDialogByName(name)?.GetNowPanel() is { activeSelf: true } p ? p : null;
 
-    private static bool Under(Transform? t, string name)
+    /// <summary>Whether <paramref name="t"/> or an object above it is named <paramref name="name"/> (or starts with it,
+    /// with <paramref name="prefix"/>).</summary>
+    private static bool Under(Transform? t, string name, bool prefix = false)
     {
-        for (; t != null; t = t.parent) if (t.name == name) return true;
+        for (; t != null; t = t.parent)
+            if (prefix ? t.name.StartsWith(name, StringComparison.Ordinal) : t.name == name) return true;
         return false;
     }
 
@@ -178,8 +182,10 @@ public sealed class ScreenLayoutWindowTests
                 foreach (var r in lines.Where(r => r.x < box.x - 0.5f || r.xMax > box.xMax + 0.5f || r.y < box.y - 0.5f || r.yMax > box.yMax + 0.5f))
                     failures.Add($"{w}×{h}: a chat line drawn at {r}, out of the chat window {box}");
 
-            // The head canvas and the combat numbers draw under every window.
-            var heads = items.Where(i => Source(i) is { } t && (t.root.name == "HeadCanvas" || Under(t, "poproot"))).ToList();
+            // The head canvas (plates and bubbles, each under a "plate_" object) and the combat numbers draw under
+            // every window, the main view's groups among them; the own plate is there to be checked.
+            var heads = items.Where(i => Source(i) is { } t && (Under(t, "plate_", prefix: true) || Under(t, "poproot"))).ToList();
+            if (!heads.Any(i => Source(i) is { } t && Under(t, "plate_" + win.World.Player.Id))) failures.Add($"{w}×{h}: the own plate drew nothing");
             var lowestWindow = items.Where(i => Source(i) is { } t && windows.Any(x => t.IsChildOf(x.p.transform))).Min(i => i.sortingOrder);
             foreach (var i in heads.Where(i => i.sortingOrder >= lowestWindow))
                 failures.Add($"{w}×{h}: {Source(i)!.name} draws at order {i.sortingOrder}, over a window (from {lowestWindow})");

@@ -133,4 +133,63 @@ public sealed class QualityWindowTests
         under = WindowTests.PixelAt(shot, main, new Vector3(0, 0, 0));
         Assert.True(Math.Abs(under.r - beside.r) < 20, $"with the projector off the ground under the caster {under} is as bright as beside it {beside}");
     }
+
+    [SkippableFact]
+    public void A_shadow_camera_replacing_by_render_type_casts_the_opaque_body_and_not_its_blob()
+    {
+        WindowTests.SkipUnlessDisplay();
+        EngineLog.EchoToConsole = false;
+        using var w = WindowTests.Open(200, 200);
+        RenderSettings.ambientLight = new Color(200, 200, 200);
+        var ground = new GameObject("ground").AddComponent<MeshRenderer>();
+        ground.mesh = PrimitiveType.Plane;
+        ground.sharedMaterial = new Material(ShaderLibrary.LitName);
+        // A figure on the caster layer: an opaque body and, beside it on the ground, its blob shadow (a dark
+        // transparent quad, a child of the figure as a view lays it).
+        var body = new GameObject("body") { layer = 9 }.AddComponent<MeshRenderer>();
+        body.transform.position = new Vector3(0, 0.5f, 0);
+        var blob = new GameObject("blob") { layer = 9 }.AddComponent<MeshRenderer>();
+        blob.mesh = PrimitiveType.Plane;
+        blob.sharedMaterial = new Material(ShaderLibrary.TransparentName) { color = new Color(0, 0, 0, 120) };
+        blob.transform.SetParent(body.transform, false);
+        blob.transform.position = new Vector3(2, 0.02f, 0);
+        blob.transform.localScale = new Vector3(0.12f, 1, 0.12f);
+
+        // The main camera leaves the caster layer out: what darkens the ground here is only the projector's cast.
+        var main = new GameObject("main").AddComponent<Camera>();
+        main.cullingMask = ~(1 << 9);
+        main.transform.position = new Vector3(0, 12, -0.01f);
+        main.transform.LookAt(Vector3.Zero);
+        var light = new GameObject("light").AddComponent<Camera>();
+        light.orthographic = true;
+        light.orthographicSize = 3f;
+        light.cullingMask = 1 << 9;
+        light.clearFlags = CameraClearFlags.SolidColor;
+        light.backgroundColor = Color.clear;
+        light.depth = -10;
+        light.targetTexture = new RenderTexture(64, 64);
+        light.transform.position = new Vector3(0, 6, 0);
+        light.transform.LookAt(Vector3.Zero);
+        light.SetReplacementShader(Shader.Find(ShaderLibrary.ShadowCasterName), Shader.RenderTypeTag);
+        var proj = light.gameObject.AddComponent<Projector>();
+        proj.material = new Material(ShaderLibrary.ProjectorShadowName);
+        proj.material.SetRenderTexture("_ShadowTex", light.targetTexture);
+        proj.material.SetFloat("_ShadowStrength", 0.8f);
+        proj.ignoreLayers = 1 << 9;
+        w.Frames(2);
+        proj.material.SetMatrix("ShadowMatrix", light.worldToClipMatrix);
+
+        var shot = w.CaptureFrame();
+        var under = WindowTests.PixelAt(shot, main, new Vector3(0, 0, 0));
+        var atBlob = WindowTests.PixelAt(shot, main, new Vector3(2, 0, 0));
+        var beside = WindowTests.PixelAt(shot, main, new Vector3(-2, 0, 0));
+        Assert.True(under.r < beside.r - 60, $"under the body {under}, beside it {beside}");
+        Assert.True(Math.Abs(atBlob.r - beside.r) < 8, $"where the blob lies {atBlob} the ground is as bright as beside the figure {beside}: the blob is not cast");
+
+        // Without the replacement the camera draws every item of its layers, the blob too.
+        light.ResetReplacementShader();
+        shot = w.CaptureFrame();
+        atBlob = WindowTests.PixelAt(shot, main, new Vector3(2, 0, 0));
+        Assert.True(atBlob.r < beside.r - 20, $"without the replacement the blob is cast: {atBlob} against {beside}");
+    }
 }

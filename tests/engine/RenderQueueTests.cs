@@ -96,6 +96,26 @@ public sealed class RenderQueueTests : IDisposable
         Assert.Contains("edge", Drawn(main));
     }
 
+    [Theory]
+    [InlineData(ShaderLibrary.ShadowCasterName, Shader.RenderTypeTag, "body,glow,lit")] // the opaque ones
+    [InlineData(ShaderLibrary.TransparentName, Shader.RenderTypeTag, "blob,glass")] // the blended ones
+    [InlineData(ShaderLibrary.ShadowCasterName, "", "blob,body,glass,glow,lit")] // no tag: every item
+    [InlineData(ShaderLibrary.ShadowCasterName, "Queue", "")] // a tag the replacement has no value of: none
+    [InlineData(null, Shader.RenderTypeTag, "blob,body,glass,glow,lit")] // reset: every item as its own
+    public void A_replacement_by_a_tag_keeps_only_the_items_whose_shader_shares_its_value(string? replacement, string tag, string drawn)
+    {
+        var cam = MakeCamera("cam", new Vector3(0, 0, -10));
+        Cube("body", Vector3.Zero);
+        Cube("lit", new Vector3(1, 0, 0), new Material(ShaderLibrary.LitName));
+        Cube("glow", new Vector3(-1, 0, 0), new Material(ShaderLibrary.GlowName));
+        Cube("blob", new Vector3(0, 1, 0), new Material(ShaderLibrary.TransparentName) { color = new Color(0, 0, 0, 120) });
+        Cube("glass", new Vector3(0, -1, 0), new Material(ShaderLibrary.AdditiveName));
+        cam.SetReplacementShader(replacement is null ? null : Shader.Find(replacement), tag);
+        _engine.Loop.Step();
+
+        Assert.Equal(drawn, string.Join(",", Drawn(cam).Order(StringComparer.Ordinal)));
+    }
+
     [Fact]
     public void Each_renderer_draws_with_its_own_tint_material_instance_and_pose()
     {

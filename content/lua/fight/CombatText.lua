@@ -36,7 +36,8 @@ function CombatText.Text(msg, selfId)
 end
 
 -- The player, made once under the widget root (kept across scene loads with it). Its panel draws over the head
--- canvas (10) and under every window (the main view's panels draw at 50 and above): numbers float under an open bag.
+-- canvas (-20) and under every window and main-view group (the main view draws at 1, the windows above it): numbers
+-- float under an open bag and under the minimap.
 function CombatText.Place()
   if CombatText.player ~= nil then return CombatText.player end
   local root = UIController.root
@@ -45,7 +46,7 @@ function CombatText.Place()
   go.layer = root.layer
   go.transform:SetParent(root.transform, false)
   local panel = zv.util.CVUCSUtil.AddComponentEngine("Widgets.UIPanel", go)
-  if panel ~= nil then panel.sortingOrder = 20 end
+  if panel ~= nil then panel.sortingOrder = -10 end
   local player = zv.util.CVUCSUtil.AddComponentByCustom("DWKTextPlayer", go)
   if player == nil then return nil end
   zv.game.SkillController.Instance.PopTextPlayer = player

@@ -151,13 +151,20 @@ public sealed class Camera : Behaviour
     /// <summary>World to clip space (what culling tests against).</summary>
     public Matrix4x4 worldToClipMatrix => worldToCameraMatrix * projectionMatrix;
 
-    /// <summary>The shader every item draws with instead of its own, for items whose shader has the tag (null: none).</summary>
+    /// <summary>
+    /// The shader the camera's items draw with instead of their own (null: none). With a <see cref="replacementTag"/>
+    /// the camera draws only the items whose shader has the same value of that tag as the replacement shader (the others
+    /// not at all); without one, every item.
+    /// </summary>
     public Shader? replacementShader { get; private set; }
 
     /// <summary>The shader tag that picks the items <see cref="replacementShader"/> replaces ("" for every item).</summary>
     public string replacementTag { get; private set; } = "";
 
-    /// <summary>Draws matching items with <paramref name="shader"/> (a shadow camera draws every body in one colour).</summary>
+    /// <summary>
+    /// Draws matching items with <paramref name="shader"/>: a shadow camera with the library's shadow caster and
+    /// "RenderType" draws every opaque body in one colour and no blended item (a figure's blob shadow).
+    /// </summary>
     public void SetReplacementShader(Shader? shader, string replacementTag)
     {
         replacementShader = shader;

@@ -411,6 +411,7 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
         Rlgl.SetCullFace(0); // fronts run clockwise on the screen: the GPU's counter-clockwise "fronts" are culled
         _viewProj = q.worldToClip;
         _viewPos = cam.transform.position;
+        _replacement = q.replacement;
         PrepareLights(reg);
 
         for (int i = 0; i < q.Count;)
@@ -420,6 +421,7 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
             else DrawItem(in q[i], reg);
             i = end;
         }
+        _replacement = null;
         if (reg.projectors.Count > 0) DrawProjections(q, reg, t, r);
 
         Rlgl.DrawRenderBatchActive();
@@ -433,6 +435,7 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
     }
 
     private Light? _sun;
+    private Shader? _replacement;
     private readonly List<Light> _points = new();
     private Matrix4x4 _viewProj;
     private Vector3 _viewPos;
@@ -455,7 +458,8 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
     /// alpha-test queue, the fallback when it did not compile); null: none compiled.</summary>
     private GpuShader? ItemShader(Material mat, out Shader shader)
     {
-        shader = mat.shader;
+        // A camera's replacement shader draws its items in their materials' stead (their properties kept).
+        shader = _replacement ?? mat.shader;
         // Below the alpha-test queue a material is opaque: drawn without the alpha test where the shader has a form without it.
         bool opaque = shader.opaqueFragmentSource is not null && mat.renderQueue < Material.AlphaTestQueue;
         var gs = opaque ? OpaqueShaderFor(shader) : ShaderFor(shader);

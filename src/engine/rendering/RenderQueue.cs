@@ -60,11 +60,20 @@ public sealed class RenderQueue
         projection = cam.projectionMatrix;
         worldToClip = worldToCamera * projection;
         _frustum = new Frustum(worldToClip);
+        _replacement = cam.replacementShader;
+        _replacedTag = _replacement is null ? "" : cam.replacementTag;
+        _replacedValue = _replacedTag.Length == 0 ? "" : _replacement!.GetTag(_replacedTag);
     }
+
+    private Shader? _replacement;
+    private string _replacedTag = "", _replacedValue = "";
+
+    /// <summary>The shader the camera draws its items with instead of their own (null: their own).</summary>
+    internal Shader? replacement => _replacement;
 
     /// <summary>
     /// Adds a draw of <paramref name="mesh"/> at <paramref name="world"/>. Returns false when the mesh's box lies outside
-    /// the camera's view. <paramref name="queue"/> below 0 takes the material's.
+    /// the camera's view or the camera's replacement by a tag leaves the material's shader out. <paramref name="queue"/> below 0 takes the material's.
     /// </summary>
     public bool Submit(Mesh mesh, Material? material, in Matrix4x4 world, Color tint, Renderer? source = null,
         int sortingOrder = 0, Matrix4x4[]? bones = null, int queue = -1, int layer = -1, Texture2D? texture = null)
@@ -81,6 +90,8 @@ public sealed class RenderQueue
         ArgumentNullException.ThrowIfNull(mesh);
         if (!_frustum.Intersects(worldBounds)) { _culled++; return false; }
         material ??= Material.defaultMaterial;
+        // A camera replacing by a tag draws only the items whose shader shares the replacement shader's value of it.
+        if (_replacedTag.Length != 0 && (_replacedValue.Length == 0 || material.shader.GetTag(_replacedTag) != _replacedValue)) return false;
         if (queue < 0) queue = material.renderQueue;
         if (layer < 0) layer = source is not null ? source.gameObject.layer : 0;
         float depth = Vector3.Dot(worldBounds.center - _eye, _forward);

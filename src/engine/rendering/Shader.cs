@@ -52,6 +52,16 @@ public sealed class Shader
     /// </summary>
     public bool accumulates { get; init; }
 
+    /// <summary>The "RenderType" tag: what a camera's replacement by render type picks items by.</summary>
+    public const string RenderTypeTag = "RenderType";
+
+    /// <summary>
+    /// The shader's value of a tag ("" when it has none). "RenderType" reads "Opaque" for the shaders that draw without
+    /// blending and "Transparent" for the blended ones; screen-space effects and projectors have none.
+    /// </summary>
+    public string GetTag(string tag) =>
+        tag != RenderTypeTag || isPostEffect || isProjector ? "" : blend == ShaderBlend.Opaque ? "Opaque" : "Transparent";
+
     /// <summary>The library's shader of that name, or its fallback.</summary>
     public static Shader Find(string name) => ShaderLibrary.Find(name);
 

@@ -22,6 +22,7 @@ public static class ShaderLibrary
     public const string GlowName = "Effect/Glow";
     public const string ProjectedShadowName = "Effect/ProjectedShadow";
     public const string ProjectorShadowName = "Projector/Shadow";
+    public const string ShadowCasterName = "Shadow/Caster";
     public const string MotionBlurName = "Post/MotionBlur";
     public const string ColorGradingName = "Post/ColorGrading";
     public const string RadialBlurName = "Post/RadialBlur";
@@ -194,6 +195,10 @@ public static class ShaderLibrary
             out vec4 finalColor;
             void main() { finalColor = _ShadowColor; }
             """) { colorDefaults = new() { ["_ShadowColor"] = new Color(0, 0, 0, 110) } });
+
+        // A shadow camera's replacement: every opaque body in black of its own alpha (all a projector reads).
+        Register(AlphaTested(ShadowCasterName,
+            FragmentHead + "void main() { vec4 c = baseColour(); if (c.a < 0.01) discard; finalColor = vec4(0.0, 0.0, 0.0, c.a); }", one));
 
         // The projected shadow texture: its alpha darkens what it falls on, by "_ShadowStrength".
         Register(new Shader(ProjectorShadowName, Material.TransparentQueue, ShaderBlend.Alpha, null, """

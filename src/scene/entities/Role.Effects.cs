@@ -199,7 +199,9 @@ public partial class Role
 
     /// <summary>
     /// The attack animation of a skill record: with an active body animator, the view enters the attacking state,
-    /// the skill's slot goes to "attack" and "attackState" fires; the own view tells the controller it attacks.
+    /// the skill's slot goes to "attack" and "attackState" fires; a hurt the animator has not taken yet ("injure") is
+    /// dropped, as no hurt shows while attacking (left, it would cut the attack off before its end); the own view tells
+    /// the controller it attacks.
     /// </summary>
     public virtual void PlaySkillAnim(SkillConfig row)
     {
@@ -207,8 +209,14 @@ public partial class Role
         EnterAttacking();
         bodyAnim.SetInteger("attack", row.skillPos);
         bodyAnim.SetTrigger("attackState");
-        if (_store.isSelf(id)) PlayerController.isAtking = true;
+        bodyAnim.ResetTrigger("injure");
+        if (!_store.isSelf(id)) return;
+        PlayerController.isAtking = true;
+        _watchAttack = true;
     }
+
+    /// <summary>Set when the own attack's animation was started on the body; the own player's view watches it from the next frame until the attack is over.</summary>
+    protected bool _watchAttack;
 
     /// <summary>Out of the ready state first (refreshed), then attacking (running, ready and hurt cleared, refreshed).</summary>
     protected void EnterAttacking()

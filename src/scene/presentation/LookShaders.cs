@@ -4,8 +4,8 @@ namespace Zv.Scene.Presentation;
 
 /// <summary>
 /// The content's names of the look effects' shaders, made to find the engine library's programs: the three colour
-/// curve shaders draw with the library's grading, the radial blur with its radial blur. The shadow replacement shader
-/// has no program in the library, so the shadow camera draws with the scene's own shaders.
+/// curve shaders draw with the library's grading, the radial blur with its radial blur, the shadow replacement with its
+/// shadow caster (the shadow camera draws only the opaque bodies, so no blob shadow is cast again).
 /// </summary>
 public static class LookShaders
 {
@@ -21,6 +21,7 @@ public static class LookShaders
         ShaderLibrary.RegisterAlias(ColorCurvesSimple, ShaderLibrary.ColorGradingName);
         ShaderLibrary.RegisterAlias(ColorSelective, ShaderLibrary.ColorGradingName);
         ShaderLibrary.RegisterAlias(RadialBlur, ShaderLibrary.RadialBlurName);
+        ShaderLibrary.RegisterAlias(ShadowReplacement, ShaderLibrary.ShadowCasterName);
     }
 
     /// <summary>Registers the names (once per process; the library is process-wide and the names never change).</summary>

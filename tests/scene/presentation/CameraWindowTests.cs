@@ -171,4 +171,57 @@ public sealed class CameraWindowTests
         Assert.True(Math.Abs(after.r - lit.r) < 20, "ground where the shadow was, the rig off: " + after + " against " + lit);
         Assert.False(proj.isActiveAndEnabled || shadowCam.isActiveAndEnabled);
     }
+
+    [SkippableFact]
+    public void The_shadow_rig_casts_a_players_body_and_not_the_blob_shadow_under_it()
+    {
+        WindowTests.SkipUnlessDisplay();
+        EngineLog.EchoToConsole = false;
+        using var w = WindowTests.Open(200, 200);
+        using var context = ClientContext.Create(w.Loop, "window client");
+        RenderSettings.ambientLight = new Color(200, 200, 200);
+
+        var ground = new GameObject("ground") { layer = LayerUtil.TerrainLayer }.AddComponent<MeshRenderer>();
+        ground.mesh = PrimitiveType.Plane;
+        ground.sharedMaterial = new Material(ShaderLibrary.LitName);
+        var model = new GameObject("model") { layer = LayerUtil.LayerPlayer }.AddComponent<MeshRenderer>();
+        model.transform.position = new Vector3(0, 0.5f, 0);
+        // The player's blob shadow, a child on its layer: a dark transparent quad on the ground to the model's side.
+        var blob = new GameObject("blob") { layer = LayerUtil.LayerPlayer }.AddComponent<MeshRenderer>();
+        blob.mesh = PrimitiveType.Plane;
+        blob.sharedMaterial = new Material(ShaderLibrary.TransparentName) { color = new Color(0, 0, 0, 120) };
+        blob.transform.SetParent(model.transform, false);
+        blob.transform.position = new Vector3(0, 0.02f, 2);
+        blob.transform.localScale = new Vector3(0.12f, 1, 0.12f);
+
+        // The main camera leaves the players out: what darkens the ground is only the rig's cast.
+        var main = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        main.cullingMask = ~LayerUtil.Player;
+        main.transform.position = new Vector3(0, 8, -0.01f);
+        main.transform.LookAt(Vector3.Zero);
+        var shadowCam = new GameObject("shadowCam").AddComponent<Camera>();
+        shadowCam.orthographic = true;
+        shadowCam.orthographicSize = 3f;
+        shadowCam.cullingMask = LayerUtil.Player;
+        shadowCam.clearFlags = CameraClearFlags.SolidColor;
+        shadowCam.backgroundColor = new Color(0, 0, 0, 0);
+        shadowCam.depth = -10;
+        shadowCam.transform.position = new Vector3(6, 6, 0);
+        shadowCam.transform.LookAt(Vector3.Zero);
+        var proj = shadowCam.gameObject.AddComponent<Projector>();
+        proj.material = new Material(ShaderLibrary.ProjectorShadowName);
+        proj.ignoreLayers = LayerUtil.Player;
+        var rig = shadowCam.gameObject.AddComponent<ShadowCtrl>();
+        rig.selfCam = shadowCam;
+        rig.mainCam = main;
+        rig.proj = proj;
+        w.Frames(4);
+        var shot = w.CaptureFrame();
+
+        var lit = WindowTests.PixelAt(shot, main, new Vector3(0, 0, -2f));
+        var shade = WindowTests.PixelAt(shot, main, new Vector3(-1f, 0, 0));
+        var atBlob = WindowTests.PixelAt(shot, main, new Vector3(0, 0, 2f));
+        Assert.True(shade.r < lit.r - 50, "ground in the body's shadow: " + shade + " against " + lit);
+        Assert.True(Math.Abs(atBlob.r - lit.r) < 8, "ground under the blob, which the rig must not cast again: " + atBlob + " against " + lit);
+    }
 }

@@ -392,6 +392,58 @@ public partial class Player
         if (isSelf) PlayerController.isAtking = false;
     }
 
+    // ---- the own attack that loses its end event ----
+
+    protected override void Update()
+    {
+        base.Update();
+        if (_watchAttack) WatchAttack();
+    }
+
+    /// <summary>
+    /// The own attack ends with its clip's end event ("OnStand" or "OnAtkEnd"). When the body's animator no longer plays
+    /// such a clip short of its end (a hurt or the death pose took over, the trigger was dropped, the body was replaced,
+    /// hidden or restarted) or played it to its end without a stand (refused while frozen, asleep or dizzy), the event
+    /// is lost for good: the attack ends here, as the stand would have ended it, so the next one may start. Nothing
+    /// while the trigger still waits for the animator.
+    /// </summary>
+    private void WatchAttack()
+    {
+        if (!isSelf || !PlayerController.isAtking)
+        {
+            _watchAttack = false;
+            return;
+        }
+        var anim = bodyAnim;
+        if (!anim.IsNullOrDestroyed() && anim!.isActiveAndEnabled && anim.isInitialized)
+        {
+            if (anim.GetBool("attackState")) return;
+            if (PlaysAttack(anim, anim.GetCurrentAnimatorStateInfo(0))) return;
+            if (anim.IsInTransition(0) && PlaysAttack(anim, anim.GetNextAnimatorStateInfo(0))) return;
+        }
+        _watchAttack = false;
+        if (!_frozen && !_sleep && !_dizzy && !death) OnStand();
+        PlayerController.isAtking = false;
+    }
+
+    /// <summary>Whether the layer-0 state is a clip that ends an attack by its event and has not reached its end yet.</summary>
+    private static bool PlaysAttack(Animator anim, AnimatorStateInfo info)
+    {
+        if (!info.loop && info.normalizedTime >= 1f) return false;
+        if (anim.runtimeAnimatorController is not { layers.Count: > 0 } controller) return false;
+        var states = controller.layers[0].states;
+        for (var i = 0; i < states.Count; i++)
+        {
+            if (states[i].nameHash != info.shortNameHash) continue;
+            var events = states[i].motion?.events;
+            if (events == null) return false;
+            for (var k = 0; k < events.Count; k++)
+                if (events[k].functionName is "OnStand" or "OnAtkEnd") return true;
+            return false;
+        }
+        return false;
+    }
+
     /// <summary>A grip skill's pull on the current target (own view only, for a skill the player has learnt).</summary>
     public void OnGrip(int skillId)
     {
