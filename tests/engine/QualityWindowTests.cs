@@ -98,28 +98,10 @@ public sealed class QualityWindowTests
         var caster = new GameObject("caster") { layer = 9 }.AddComponent<MeshRenderer>();
         caster.transform.position = new Vector3(0, 0.5f, 0);
 
-        var main = new GameObject("main").AddComponent<Camera>();
-        main.cullingMask = ~(1 << 9);
-        main.transform.position = new Vector3(0, 12, -0.01f);
-        main.transform.LookAt(Vector3.Zero);
         // The light's camera straight above the caster: its shadow lies under it.
-        var light = new GameObject("light").AddComponent<Camera>();
-        light.orthographic = true;
-        light.orthographicSize = 1.5f;
-        light.cullingMask = 1 << 9;
-        light.clearFlags = CameraClearFlags.SolidColor;
-        light.backgroundColor = Color.clear;
-        light.depth = -10;
-        light.targetTexture = new RenderTexture(64, 64);
-        light.transform.position = new Vector3(0, 6, 0);
-        light.transform.LookAt(Vector3.Zero);
-        var proj = light.gameObject.AddComponent<Projector>();
-        proj.material = new Material(ShaderLibrary.ProjectorShadowName);
-        proj.material.SetRenderTexture("_ShadowTex", light.targetTexture);
-        proj.material.SetFloat("_ShadowStrength", 0.8f);
-        proj.ignoreLayers = 1 << 9;
+        var (main, light, proj) = ShadowOverCasters(1.5f);
         w.Frames(2);
-        proj.material.SetMatrix("ShadowMatrix", light.worldToClipMatrix);
+        proj.material!.SetMatrix("ShadowMatrix", light.worldToClipMatrix);
 
         var shot = w.CaptureFrame();
         var under = WindowTests.PixelAt(shot, main, new Vector3(0, 0, 0));
@@ -156,28 +138,10 @@ public sealed class QualityWindowTests
         blob.transform.localScale = new Vector3(0.12f, 1, 0.12f);
 
         // The main camera leaves the caster layer out: what darkens the ground here is only the projector's cast.
-        var main = new GameObject("main").AddComponent<Camera>();
-        main.cullingMask = ~(1 << 9);
-        main.transform.position = new Vector3(0, 12, -0.01f);
-        main.transform.LookAt(Vector3.Zero);
-        var light = new GameObject("light").AddComponent<Camera>();
-        light.orthographic = true;
-        light.orthographicSize = 3f;
-        light.cullingMask = 1 << 9;
-        light.clearFlags = CameraClearFlags.SolidColor;
-        light.backgroundColor = Color.clear;
-        light.depth = -10;
-        light.targetTexture = new RenderTexture(64, 64);
-        light.transform.position = new Vector3(0, 6, 0);
-        light.transform.LookAt(Vector3.Zero);
+        var (main, light, proj) = ShadowOverCasters(3f);
         light.SetReplacementShader(Shader.Find(ShaderLibrary.ShadowCasterName), Shader.RenderTypeTag);
-        var proj = light.gameObject.AddComponent<Projector>();
-        proj.material = new Material(ShaderLibrary.ProjectorShadowName);
-        proj.material.SetRenderTexture("_ShadowTex", light.targetTexture);
-        proj.material.SetFloat("_ShadowStrength", 0.8f);
-        proj.ignoreLayers = 1 << 9;
         w.Frames(2);
-        proj.material.SetMatrix("ShadowMatrix", light.worldToClipMatrix);
+        proj.material!.SetMatrix("ShadowMatrix", light.worldToClipMatrix);
 
         var shot = w.CaptureFrame();
         var under = WindowTests.PixelAt(shot, main, new Vector3(0, 0, 0));
@@ -191,5 +155,34 @@ public sealed class QualityWindowTests
         shot = w.CaptureFrame();
         atBlob = WindowTests.PixelAt(shot, main, new Vector3(2, 0, 0));
         Assert.True(atBlob.r < beside.r - 20, $"without the replacement the blob is cast: {atBlob} against {beside}");
+    }
+
+    /// <summary>
+    /// A main camera looking straight down at the origin without the caster layer (9), and the light's orthographic
+    /// camera of that layer above it (<paramref name="size"/> its half height) rendering into a 64 × 64 target that its
+    /// projector casts on everything else at strength 0.8.
+    /// </summary>
+    private static (Camera main, Camera light, Projector proj) ShadowOverCasters(float size)
+    {
+        var main = new GameObject("main").AddComponent<Camera>();
+        main.cullingMask = ~(1 << 9);
+        main.transform.position = new Vector3(0, 12, -0.01f);
+        main.transform.LookAt(Vector3.Zero);
+        var light = new GameObject("light").AddComponent<Camera>();
+        light.orthographic = true;
+        light.orthographicSize = size;
+        light.cullingMask = 1 << 9;
+        light.clearFlags = CameraClearFlags.SolidColor;
+        light.backgroundColor = Color.clear;
+        light.depth = -10;
+        light.targetTexture = new RenderTexture(64, 64);
+        light.transform.position = new Vector3(0, 6, 0);
+        light.transform.LookAt(Vector3.Zero);
+        var proj = light.gameObject.AddComponent<Projector>();
+        proj.material = new Material(ShaderLibrary.ProjectorShadowName);
+        proj.material.SetRenderTexture("_ShadowTex", light.targetTexture);
+        proj.material.SetFloat("_ShadowStrength", 0.8f);
+        proj.ignoreLayers = 1 << 9;
+        return (main, light, proj);
     }
 }

@@ -138,22 +138,7 @@ public sealed class CameraWindowTests
         main.transform.position = new Vector3(0, 8, -0.01f);
         main.transform.LookAt(Vector3.Zero);
         // The light's view: from up and to the right, seeing the model only; the shadow falls to the left.
-        var shadowCam = new GameObject("shadowCam").AddComponent<Camera>();
-        shadowCam.orthographic = true;
-        shadowCam.orthographicSize = 3f;
-        shadowCam.cullingMask = LayerUtil.Player;
-        shadowCam.clearFlags = CameraClearFlags.SolidColor;
-        shadowCam.backgroundColor = new Color(0, 0, 0, 0);
-        shadowCam.depth = -10;
-        shadowCam.transform.position = new Vector3(6, 6, 0);
-        shadowCam.transform.LookAt(Vector3.Zero);
-        var proj = shadowCam.gameObject.AddComponent<Projector>();
-        proj.material = new Material(ShaderLibrary.ProjectorShadowName);
-        proj.ignoreLayers = LayerUtil.Player;
-        var rig = shadowCam.gameObject.AddComponent<ShadowCtrl>();
-        rig.selfCam = shadowCam;
-        rig.mainCam = main;
-        rig.proj = proj;
+        var (shadowCam, proj, rig) = ShadowRig(main);
         w.Frames(4);
         var shot = w.CaptureFrame();
 
@@ -199,6 +184,24 @@ public sealed class CameraWindowTests
         main.cullingMask = ~LayerUtil.Player;
         main.transform.position = new Vector3(0, 8, -0.01f);
         main.transform.LookAt(Vector3.Zero);
+        ShadowRig(main);
+        w.Frames(4);
+        var shot = w.CaptureFrame();
+
+        var lit = WindowTests.PixelAt(shot, main, new Vector3(0, 0, -2f));
+        var shade = WindowTests.PixelAt(shot, main, new Vector3(-1f, 0, 0));
+        var atBlob = WindowTests.PixelAt(shot, main, new Vector3(0, 0, 2f));
+        Assert.True(shade.r < lit.r - 50, "ground in the body's shadow: " + shade + " against " + lit);
+        Assert.True(Math.Abs(atBlob.r - lit.r) < 8, "ground under the blob, which the rig must not cast again: " + atBlob + " against " + lit);
+    }
+
+    /// <summary>
+    /// The follow camera's shadow rig as the scene lays it out: the light's orthographic camera of the players' layer
+    /// up and to the right of the origin (the shadow falls to the left), its projector casting on all but the players,
+    /// and <see cref="ShadowCtrl"/> over both for <paramref name="main"/>.
+    /// </summary>
+    private static (Camera shadowCam, Projector proj, ShadowCtrl rig) ShadowRig(Camera main)
+    {
         var shadowCam = new GameObject("shadowCam").AddComponent<Camera>();
         shadowCam.orthographic = true;
         shadowCam.orthographicSize = 3f;
@@ -215,13 +218,6 @@ public sealed class CameraWindowTests
         rig.selfCam = shadowCam;
         rig.mainCam = main;
         rig.proj = proj;
-        w.Frames(4);
-        var shot = w.CaptureFrame();
-
-        var lit = WindowTests.PixelAt(shot, main, new Vector3(0, 0, -2f));
-        var shade = WindowTests.PixelAt(shot, main, new Vector3(-1f, 0, 0));
-        var atBlob = WindowTests.PixelAt(shot, main, new Vector3(0, 0, 2f));
-        Assert.True(shade.r < lit.r - 50, "ground in the body's shadow: " + shade + " against " + lit);
-        Assert.True(Math.Abs(atBlob.r - lit.r) < 8, "ground under the blob, which the rig must not cast again: " + atBlob + " against " + lit);
+        return (shadowCam, proj, rig);
     }
 }
