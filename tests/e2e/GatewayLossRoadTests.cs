@@ -109,6 +109,8 @@ public sealed class GatewayLossRoadTests : IDisposable
         TapCell(10, 9);
         h.Pump(() => Moves() > moves && !WalkHelper.Instance.moving);
         var own = scene.getMainUserLogicPos();
+        // The gateway records a step when it arrives and the map takes it after: wait for the map, not the record.
+        h.Pump(() => (server.Map.PlayerCell.X, server.Map.PlayerCell.Y) == (own.x, own.y));
         Assert.NotEqual(from, server.Map.PlayerCell);
         Assert.Equal((own.x, own.y), (server.Map.PlayerCell.X, server.Map.PlayerCell.Y));
         Assert.Equal(2, server.Gateway.Connections);
