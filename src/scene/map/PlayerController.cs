@@ -9,6 +9,7 @@ using Zv.Game;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Net;
+using Zv.Net.Handler;
 using Zv.Protocol.Messages;
 using Zv.Res.Links;
 using Zv.Scene.Presentation;
@@ -25,8 +26,9 @@ namespace Zv.Scene.Map;
 /// thread. A handler handed an argument of the wrong shape fails inside the bus, which logs it; the other listeners
 /// of the event still run. After <see cref="Dispose()"/> no listener or repeating timer of it is left and the
 /// current AI has been stopped. The partial files forward to its plain parts: <c>.Figures</c> to
-/// <see cref="MapFigures"/> (the views of the map's players and which of them show), <c>.Status</c>, <c>.Report</c>,
-/// <c>.LevelUp</c> and <c>.Errands</c> to the own player's (<see cref="PlayerStatusFeedback"/>,
+/// <see cref="MapFigures"/> (the views of the map's players and which of them show), <c>.Ai</c>, <c>.Skills</c>,
+/// <c>.Status</c>, <c>.Report</c>, <c>.LevelUp</c> and <c>.Errands</c> to the own player's
+/// (<see cref="PlayerAiSwitch"/>, <see cref="PlayerSkillUse"/>, <see cref="PlayerStatusFeedback"/>,
 /// <see cref="PlayerHandOffs"/>, <see cref="PlayerLevelUp"/>, <see cref="PlayerErrands"/>).
 /// </summary>
 public sealed partial class PlayerController : IDisposable
@@ -54,6 +56,7 @@ public sealed partial class PlayerController : IDisposable
     private readonly PlayerControllerSeams _links;
     private readonly GameSeams _gameLinks;
     private readonly ResSeams _resLinks;
+    private readonly AiSeams _aiLinks;
     private readonly ListenerSet _listeners = new();
     private readonly List<BusListener> _rows = new();
     private bool _isMoveing, _isAtking;
@@ -81,9 +84,10 @@ public sealed partial class PlayerController : IDisposable
         _links = links;
         _gameLinks = gameLinks;
         _resLinks = resLinks;
+        _aiLinks = AiSeams.Current;
         // Construction order: the figures (their caches, the preference, the culling lists) first, the listener
-        // table with its timers, the AI registry, the skills. The status feedback and the hand-offs read the seam
-        // parts at each use.
+        // table with its timers, the AI switch and its registry, the skills. The status feedback and the hand-offs
+        // read the seam parts at each use.
         // A client without an engine loop (a headless tool) has no preferences: nothing is stored, 0.
         _figures = new MapFigures(store, () => Scene, TimerManager2.AddTimer, onChangeAI,
             EngineLoop.CurrentOrNull is null ? 0 : PlayerPrefs.GetInt("cur_screen_count", 0));
@@ -93,14 +97,19 @@ public sealed partial class PlayerController : IDisposable
         _handOffs = new PlayerHandOffs(store, () => _links.Report, () => Sender);
         _levelUp = new PlayerLevelUp(store, config, TimerManager2.AddTimer, TimerManager2.DelTimer, TimerManager2.getCurrentTime);
         RegisterListeners();
+        _ai = new PlayerAiSwitch(store, () => _aiLinks.Scene, tp => currentAIType = tp,
+            walks => _aiWalker.isContinueMoving = walks && _aiWalker.moving, TimerManager2.AddTimer);
         InitAIHandlers();
-        _skills = new PlayerSkillUse(Sender, id => _aiStore.getBossStatus(id));
+        _skills = new PlayerSkillUse(store, Sender, CDManager.Instance, static () => AttackHelper.Instance, () => _aiLinks.Scene, _ai);
         _errands = new PlayerErrands(store, () => Sender, Setting, useDrug, TimerManager2.AddTimer,
             () => _context.Find<GameScene>()?.getMainPlayer() as Player);
     }
 
     /// <summary>A basic setting's text by its key.</summary>
     private static string Setting(string key) => BasicConfigUtil.getFuncDesc(key);
+
+    /// <summary>The client's sender: every message the controller sends goes there.</summary>
+    private ICmdSender Sender => ConnectionSender.Of(_context);
 
     /// <summary>The scene of this controller's client (made before the controller at start-up).</summary>
     private GameScene Scene => _context.Get<GameScene>();

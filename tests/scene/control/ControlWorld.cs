@@ -162,6 +162,21 @@ public sealed class ControlWorld : IDisposable
         return v;
     }
 
+    /// <summary>The store all ready for the own player's requests: the player, the initial data and the map.</summary>
+    public static void Ready()
+    {
+        Store.playerReady();
+        Store.dataInited = true;
+        Store.mapReady();
+    }
+
+    /// <summary>The own record dead, or alive again (the death state bit; a record made when there is none).</summary>
+    public static void Dead(bool dead = true)
+    {
+        var record = Store.mainPlayerData.mapData ??= new t_MapUserData();
+        record.state = Zv.Game.Util.CommandUtil.setUState(USTATE.USTATE_DEATH, record.state ?? new byte[64], dead);
+    }
+
     /// <summary>A monster (or, with <paramref name="kind"/> 1, a resource) on cell (x, y) with its view and NPC row.</summary>
     public BossStatus Monster(uint id, int x, int y, int type = 1, int kind = 0, bool view = true, bool pet = false)
     {

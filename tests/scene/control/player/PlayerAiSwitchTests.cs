@@ -1,17 +1,20 @@
+using Zv.Foundation.Timing;
 using Zv.Game.Move;
 using Zv.Scene.Control;
 using Zv.Scene.Map;
 
 namespace Zv.Scene.Tests.Control;
 
-/// <summary>The own player's AI registry and handover alone, on recording AIs and recorded callbacks.</summary>
-public sealed class PlayerAiSwitchTests
+/// <summary>The own player's AI registry and handover alone, on recording AIs and recorded callbacks, over a fight world's store.</summary>
+public sealed class PlayerAiSwitchTests : IDisposable
 {
+    private readonly ControlWorld _w = ControlWorld.ForFight();
     private readonly List<string> _log = [];
-    private bool _dead;
+
+    public void Dispose() => _w.Dispose();
 
     private PlayerAiSwitch Make() =>
-        new(() => _dead, tp => _log.Add("type " + tp), walks => _log.Add("walk goes on " + walks));
+        new(ControlWorld.Store, () => GameScene.Instance, tp => _log.Add("type " + tp), walks => _log.Add("walk goes on " + walks), TimerManager2.AddTimer);
 
     private sealed class Ai(string name, List<string> log) : IGameAI
     {
@@ -53,7 +56,7 @@ public sealed class PlayerAiSwitchTests
         var next = new Ai("new", _log);
         s.SwitchTo(PlayerAIType.NULL, old, new PlayerAIData(PlayerAIType.NULL));
         _log.Clear();
-        _dead = dead;
+        ControlWorld.Dead(dead);
         var act = new PlayerAIData(tp);
 
         s.SwitchTo(tp, next, act);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zv.Foundation.Timing;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Net.Handler;
@@ -13,8 +14,12 @@ namespace Zv.Scene.Tests.Control;
 /// The own player's casts alone: the target kinds of selections without table rows, the cast messages, the forward
 /// jump's point and where the messages go. The rank rules and the routes run through the controller in the skill-tap tests.
 /// </summary>
-public sealed class PlayerSkillUseTests
+public sealed class PlayerSkillUseTests : IDisposable
 {
+    private readonly ControlWorld _w = ControlWorld.ForFight();
+
+    public void Dispose() => _w.Dispose();
+
     private sealed class Recorder : ICmdSender
     {
         public readonly List<BaseCmd> Sent = [];
@@ -28,7 +33,12 @@ public sealed class PlayerSkillUseTests
         [11] = new BossStatus { id = 11, userData = new t_MapUserData() },  // a player figure
     };
 
-    private PlayerSkillUse Make() => new(_sender, id => _figures.GetValueOrDefault(id));
+    private PlayerSkillUse Make()
+    {
+        foreach (var figure in _figures.Values) ControlWorld.Store.addBossStatus(figure);
+        var ai = new PlayerAiSwitch(ControlWorld.Store, () => GameScene.Instance, _ => { }, _ => { }, TimerManager2.AddTimer);
+        return new(ControlWorld.Store, _sender, CDManager.Instance, () => ControlWorld.Attack, () => GameScene.Instance, ai);
+    }
 
     [Theory]
     [InlineData(TargetSelection.TYPE_NPC, 10u, null)]
