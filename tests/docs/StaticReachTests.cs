@@ -28,7 +28,7 @@ public sealed class StaticReachTests
         ["game"] = (31, 0, 34),
         ["res"] = (31, 10, 82),
         ["script"] = (19, 3, 11),
-        ["scene"] = (142, 0, 71),
+        ["scene"] = (134, 0, 67),
         ["ui"] = (52, 2, 8),
         ["app"] = (68, 1, 37),
         ["tools"] = (14, 0, 8),

@@ -91,8 +91,14 @@ public static partial class ClientStart
         reg.Scope(CharacterParts)
             .Add(c => new SkillController(c, c.Get<DataRepository>(), c.Get<ConfigAsset2>()))
             .Add(c => new GameScene(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<TimeCtrl>(), c.Get<GameSeams>()))
-            .Add(c => new PlayerController(c, c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<TimeCtrl>(), c.Get<PlayerControllerSeams>(),
-                c.Get<GameSeams>(), c.Get<ResSeams>()))
+            .Add(c => new PlayerController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<TimeCtrl>(), c.Get<CDManager>(),
+                () => c.Get<ICmdSender>(), () => c.Get<GameScene>(), () => c.Get<WalkHelper>(), () => c.Get<AttackHelper>(),
+                new PlayerFightAIs(
+                    () => new FightAI(() => c.Get<AttackHelper>(), c.Get<DataRepository>()),
+                    () => new AutoFightAI(() => c.Get<AttackHelper>(), () => c.Get<GameScene>(), () => c.Get<WalkHelper>(), c.Get<DataRepository>(),
+                        c.Get<ConfigAsset2>(), c.Get<ClientClocks>(), c.Get<HandlerTimerService>()),
+                    () => new CollectAI(() => c.Get<AttackHelper>(), c.Get<DataRepository>())),
+                c.Get<PlayerControllerSeams>(), c.Get<GameSeams>(), c.Get<ResSeams>(), c.Get<AiSeams>()))
             .Add<BossController>()
             .Add<MonsterController>()
             .Add(c => new DupStatusController(c.Get<DataRepository>(), c.Get<ConfigAsset2>()))

@@ -49,10 +49,13 @@ public sealed partial class PlayerController : IDisposable
     /// <summary>The period of the culling refresh, in seconds.</summary>
     public const double CullingPeriodSeconds = 2;
 
-    private readonly ClientContext _context;
     private readonly DataRepository _store;
     private readonly TimeCtrl _clock;
     private readonly ConfigAsset2 _config;
+    private readonly Func<ICmdSender> _sender;
+    private readonly Func<GameScene> _scene;
+    private readonly Func<WalkHelper> _walker;
+    private readonly PlayerFightAIs _fightAIs;
     private readonly PlayerControllerSeams _links;
     private readonly GameSeams _gameLinks;
     private readonly ResSeams _resLinks;
@@ -69,50 +72,55 @@ public sealed partial class PlayerController : IDisposable
     public static PlayerController Of(ClientContext context) => context.Get<PlayerController>();
 
     /// <summary>
-    /// Makes the controller of <paramref name="context"/> over its store, configuration tables and server clock: its
-    /// listeners and timers are registered at once. Its links up (the status screens and report values, the publisher
-    /// SDK, the platform's translation) are the client's seam parts, read at each use: the start-up fills them after
-    /// the controller is made.
+    /// Makes the controller over its store, configuration tables, server clock and skill cooldowns: its listeners and
+    /// timers are registered at once and its AI registry is built. The sender, the map scene, the walker and the
+    /// attack executor are readers of the current ones, asked at each use (the registry asks the walker when it is
+    /// built); the three AIs that act through the attack executor come from <paramref name="fightAIs"/>. Its links up
+    /// (the status screens and report values, the publisher SDK, the platform's translation, the scene and camera of
+    /// the AIs) are the client's seam parts, read at each use: the start-up fills them after the controller is made.
     /// </summary>
-    public PlayerController(ClientContext context, DataRepository store, ConfigAsset2 config, TimeCtrl clock,
-        PlayerControllerSeams links, GameSeams gameLinks, ResSeams resLinks)
+    public PlayerController(DataRepository store, ConfigAsset2 config, TimeCtrl clock, CDManager cooldowns,
+        Func<ICmdSender> sender, Func<GameScene> scene, Func<WalkHelper> walker, Func<AttackHelper> attack, PlayerFightAIs fightAIs,
+        PlayerControllerSeams links, GameSeams gameLinks, ResSeams resLinks, AiSeams aiLinks)
     {
-        _context = context;
         _store = store;
         _config = config;
         _clock = clock;
+        _sender = sender;
+        _scene = scene;
+        _walker = walker;
+        _fightAIs = fightAIs;
         _links = links;
         _gameLinks = gameLinks;
         _resLinks = resLinks;
-        _aiLinks = AiSeams.Current;
+        _aiLinks = aiLinks;
         // Construction order: the figures (their caches, the preference, the culling lists) first, the listener
         // table with its timers, the AI switch and its registry, the skills. The status feedback and the hand-offs
         // read the seam parts at each use.
         // A client without an engine loop (a headless tool) has no preferences: nothing is stored, 0.
-        _figures = new MapFigures(store, () => Scene, TimerManager2.AddTimer, onChangeAI,
+        _figures = new MapFigures(store, scene, TimerManager2.AddTimer, onChangeAI,
             EngineLoop.CurrentOrNull is null ? 0 : PlayerPrefs.GetInt("cur_screen_count", 0));
         var popTexts = new PopTextQueue(TimerManager.AddTimer, TimerManager.DelTimer, (t, c) => _aiLinks.Scene?.onMainPlayerTextTween(t, c));
-        _status = new PlayerStatusFeedback(store, config, () => _links.StatusUI, () => _aiLinks.Scene, popTexts, () => Sender, Setting,
+        _status = new PlayerStatusFeedback(store, config, () => _links.StatusUI, () => _aiLinks.Scene, popTexts, sender, Setting,
             onStopAllAI, TimerManager2.AddTimer, TimerManager2.getCurrentTime);
-        _handOffs = new PlayerHandOffs(store, () => _links.Report, () => Sender);
+        _handOffs = new PlayerHandOffs(store, () => _links.Report, sender);
         _levelUp = new PlayerLevelUp(store, config, TimerManager2.AddTimer, TimerManager2.DelTimer, TimerManager2.getCurrentTime);
         RegisterListeners();
         _ai = new PlayerAiSwitch(store, () => _aiLinks.Scene, tp => currentAIType = tp,
-            walks => _aiWalker.isContinueMoving = walks && _aiWalker.moving, TimerManager2.AddTimer);
+            walks => _walker().isContinueMoving = walks && _walker().moving, TimerManager2.AddTimer);
         InitAIHandlers();
-        _skills = new PlayerSkillUse(store, Sender, CDManager.Instance, static () => AttackHelper.Instance, () => _aiLinks.Scene, _ai);
-        _errands = new PlayerErrands(store, () => Sender, Setting, useDrug, TimerManager2.AddTimer,
-            () => _context.Find<GameScene>()?.getMainPlayer() as Player);
+        _skills = new PlayerSkillUse(store, sender(), cooldowns, attack, () => _aiLinks.Scene, _ai);
+        _errands = new PlayerErrands(store, sender, Setting, useDrug, TimerManager2.AddTimer, () => scene().getMainPlayer() as Player);
     }
 
     /// <summary>A basic setting's text by its key.</summary>
     private static string Setting(string key) => BasicConfigUtil.getFuncDesc(key);
 
     /// <summary>The client's sender: every message the controller sends goes there.</summary>
-    private ICmdSender Sender => ConnectionSender.Of(_context);
+    private ICmdSender Sender => _sender();
 
     /// <summary>The scene of this controller's client (made before the controller at start-up).</summary>
-    private GameScene Scene => _context.Get<GameScene>();
+    private GameScene Scene => _scene();
 
     /// <summary>The listeners of the table, in registration order (empty after <see cref="Dispose()"/>).</summary>
     public IReadOnlyList<BusListener> Rows => _rows;

@@ -141,6 +141,16 @@ public sealed class ControlWorld : IDisposable
 
     public List<object> Sent { get; } = new();
 
+    /// <summary>A fight AI over this client's executor and store, as the registration list makes it.</summary>
+    public static FightAI Fight() => new(static () => Attack, Store);
+
+    /// <summary>A collecting AI over this client's executor and store, as the registration list makes it.</summary>
+    public static CollectAI Collect() => new(static () => Attack, Store);
+
+    /// <summary>An auto fight over this client's executor, scene, walker, store, tables, clocks and keyed timers, as the registration list makes it.</summary>
+    public static AutoFightAI AutoFight() => new(static () => Attack, static () => GameScene.Instance, static () => WalkHelper.Instance, Store,
+        ConfigAsset2.Instance, ClientContext.Current.Get<ClientClocks>(), Zv.Foundation.Timing.TimerManager2.Service);
+
     public List<stAttackMagicUserCmd> Attacks => Sent.OfType<stAttackMagicUserCmd>().ToList();
 
     /// <summary>The world point (x, z) at the centre of a cell, on the ground plane.</summary>
