@@ -188,9 +188,9 @@ public sealed class ControlWorld : IDisposable
     }
 
     /// <summary>A monster (or, with <paramref name="kind"/> 1, a resource) on cell (x, y) with its view and NPC row.</summary>
-    public BossStatus Monster(uint id, int x, int y, int type = 1, int kind = 0, bool view = true, bool pet = false)
+    public BossStatus Monster(uint id, int x, int y, int type = 1, int kind = 0, bool view = true, bool pet = false, int rank = 0)
     {
-        S.Rows(db => db.NpcConfig(id: (int)id, type: type, kind: kind));
+        S.Rows(db => db.NpcConfig(id: (int)id, type: type, kind: kind, rank: rank));
         var at = At(x, y);
         var status = new BossStatus
         {
