@@ -28,8 +28,9 @@ namespace Zv.Scene.Map;
 /// current AI has been stopped. The partial files forward to its plain parts: <c>.Figures</c> to
 /// <see cref="MapFigures"/> (the views of the map's players and which of them show), <c>.Ai</c>, <c>.Skills</c>,
 /// <c>.Status</c>, <c>.Report</c>, <c>.LevelUp</c> and <c>.Errands</c> to the own player's
-/// (<see cref="PlayerAiSwitch"/>, <see cref="PlayerSkillUse"/>, <see cref="PlayerStatusFeedback"/>,
-/// <see cref="PlayerHandOffs"/>, <see cref="PlayerLevelUp"/>, <see cref="PlayerErrands"/>).
+/// (<see cref="PlayerAiSwitch"/>, <see cref="PlayerSkillUse"/> and <see cref="PlayerTaps"/>,
+/// <see cref="PlayerStatusFeedback"/>, <see cref="PlayerHandOffs"/>, <see cref="PlayerLevelUp"/>,
+/// <see cref="PlayerErrands"/>).
 /// </summary>
 public sealed partial class PlayerController : IDisposable
 {
@@ -110,6 +111,7 @@ public sealed partial class PlayerController : IDisposable
             walks => _walker().isContinueMoving = walks && _walker().moving, TimerManager2.AddTimer);
         InitAIHandlers();
         _skills = new PlayerSkillUse(store, sender(), cooldowns, attack, () => _aiLinks.Scene, _ai);
+        _taps = new PlayerTaps(store, config, sender());
         _errands = new PlayerErrands(store, sender, Setting, useDrug, TimerManager2.AddTimer, () => scene().getMainPlayer() as Player);
     }
 
