@@ -10,15 +10,15 @@ namespace Zv.Scene.Map;
 
 /// <summary>
 /// The own player's AI: the registry, the gates, the handover and the request parked across a map jump are the part
-/// <see cref="Ai"/> (a plain <see cref="PlayerAiSwitch"/>); here the registry is built, and the ground-tap
-/// confirmation during automatic walking is kept.
+/// <see cref="Ai"/> (a plain <see cref="PlayerAiSwitch"/>), the ground-tap confirmation during automatic walking the
+/// part <see cref="GroundTaps"/> (a plain <see cref="PlayerGroundTaps"/>); here the registry is built.
 /// </summary>
 public partial class PlayerController
 {
     /// <summary>Seconds the first ground tap of an automatic walk waits for the second.</summary>
-    public const int ClickGroundSeconds = 3;
+    public const int ClickGroundSeconds = PlayerGroundTaps.Seconds;
 
-    public const string ClickGroundTip = "再点击一次取消自动寻路";
+    public const string ClickGroundTip = PlayerGroundTaps.Tip;
 
     private readonly PlayerAiSwitch _ai;
 
@@ -28,18 +28,19 @@ public partial class PlayerController
     /// <summary>The request that runs 1000 ms after the arrival on a new map.</summary>
     public PlayerAIData? jumpToDoAI { get => _ai.Parked; set => _ai.Parked = value; }
 
-    private RoleAutoState _CurrentAutoState;
+    private readonly PlayerGroundTaps _groundTaps;
+
+    /// <summary>Whether a ground tap may cancel the automatic walk, and the automatic state it was told.</summary>
+    public PlayerGroundTaps GroundTaps => _groundTaps;
 
     /// <summary>The ground-tap countdown's id; 0 when none runs.</summary>
-    public double ClickGroundTimeIndex;
-
-    private int _clickGroundCount;
+    public double ClickGroundTimeIndex { get => _groundTaps.WindowId; set => _groundTaps.WindowId = value; }
 
     public IGameAI? CurrentAI => _ai.Current;
 
     public PlayerAIData? CurrentAIData => _ai.CurrentData;
 
-    public RoleAutoState CurrentAutoState => _CurrentAutoState;
+    public RoleAutoState CurrentAutoState => _groundTaps.State;
 
     /// <summary>The AI registered for a type, or null.</summary>
     public IGameAI? GetAIHandler(int tp) => _ai.Get(tp);
@@ -96,48 +97,9 @@ public partial class PlayerController
         if (!_ai.StartAside(data)) LoggerHelper.Warning("unknown ai type:" + data.tp);
     }
 
-    /// <summary>
-    /// Whether a ground tap may cancel the automatic walk: outside it always; during it the first tap is refused
-    /// with a tip and opens a 3 s window in which the second is allowed.
-    /// </summary>
-    public bool CheckCanClickGround()
-    {
-        if (_CurrentAutoState != RoleAutoState.Auto_Walk) return true;
-        _clickGroundCount++;
-        if (_clickGroundCount >= maxClickGroundCount)
-        {
-            StopClickGroundCountdown();
-            _clickGroundCount = 0;
-            return true;
-        }
-        if (ClickGroundTimeIndex == 0) ClickGroundTimeIndex = _clock.SetCountDown(ClickGroundSeconds, onClickGroundEnd, null);
-        ShowUpTip(_resLinks.Platform.GetVersonTranslate(ClickGroundTip));
-        return false;
-    }
+    /// <summary>Whether a ground tap may cancel the automatic walk (the second within 3 s does).</summary>
+    public bool CheckCanClickGround() => _groundTaps.MayCancel();
 
-    private static void ShowUpTip(string text) => FoundationEvents.UIEventType.MESSAGEBOX_SHOWTIPS.Raise(text);
-
-    private void onClickGroundEnd(double id)
-    {
-        _clickGroundCount = 0;
-        ClickGroundTimeIndex = 0;
-    }
-
-    private void StopClickGroundCountdown()
-    {
-        if (ClickGroundTimeIndex == 0) return;
-        _clock.RemoveTime(ClickGroundTimeIndex);
-        ClickGroundTimeIndex = 0;
-    }
-
-    /// <summary>"REFRESH_AUTOFIGHT_SHOW": the new automatic state; leaving the automatic walk ends the ground-tap window.</summary>
-    public void onRefreshAutoFightShow(double state)
-    {
-        var s = (RoleAutoState)(int)state;
-        if (s == _CurrentAutoState) return;
-        _CurrentAutoState = s;
-        if (s == RoleAutoState.Auto_Walk) return;
-        StopClickGroundCountdown();
-        _clickGroundCount = 0;
-    }
+    /// <summary>"REFRESH_AUTOFIGHT_SHOW": the new automatic state.</summary>
+    public void onRefreshAutoFightShow(double state) => _groundTaps.OnAutoState((RoleAutoState)(int)state);
 }

@@ -28,14 +28,14 @@ namespace Zv.Scene.Map;
 /// current AI has been stopped. The partial files forward to its plain parts: <c>.Figures</c> to
 /// <see cref="MapFigures"/> (the views of the map's players and which of them show), <c>.Ai</c>, <c>.Skills</c>,
 /// <c>.Status</c>, <c>.Report</c>, <c>.LevelUp</c> and <c>.Errands</c> to the own player's
-/// (<see cref="PlayerAiSwitch"/>, <see cref="PlayerSkillUse"/> and <see cref="PlayerTaps"/>,
-/// <see cref="PlayerStatusFeedback"/>, <see cref="PlayerHandOffs"/>, <see cref="PlayerLevelUp"/>,
-/// <see cref="PlayerErrands"/>).
+/// (<see cref="PlayerAiSwitch"/> and <see cref="PlayerGroundTaps"/>, <see cref="PlayerSkillUse"/> and
+/// <see cref="PlayerTaps"/>, <see cref="PlayerStatusFeedback"/>, <see cref="PlayerHandOffs"/>,
+/// <see cref="PlayerLevelUp"/>, <see cref="PlayerErrands"/>).
 /// </summary>
 public sealed partial class PlayerController : IDisposable
 {
     public const int PROP_QUEUE_MAX_LEN = PopTextQueue.MaxLength;
-    public const int maxClickGroundCount = 2;
+    public const int maxClickGroundCount = PlayerGroundTaps.TapsToCancel;
     public const string TODOSETEXTERNDATA = "TODOSETEXTERNDATA";
 
     /// <summary>Events of the table the catalogue does not name (the scripts' and the analytics bridge's own).</summary>
@@ -112,6 +112,7 @@ public sealed partial class PlayerController : IDisposable
         InitAIHandlers();
         _skills = new PlayerSkillUse(store, sender(), cooldowns, attack, () => _aiLinks.Scene, _ai);
         _taps = new PlayerTaps(store, config, sender());
+        _groundTaps = new PlayerGroundTaps(clock, text => _resLinks.Platform.GetVersonTranslate(text));
         _errands = new PlayerErrands(store, sender, Setting, useDrug, TimerManager2.AddTimer, () => scene().getMainPlayer() as Player);
     }
 
