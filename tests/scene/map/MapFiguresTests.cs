@@ -181,6 +181,27 @@ public sealed class MapFiguresTests : IDisposable
         Assert.Empty(f.catchPlayerNode);
     }
 
+    [Fact]
+    public void The_own_view_is_made_once_at_its_first_announcement_and_moved_at_the_next_never_cached_or_culled()
+    {
+        var f = Make();
+        _w.Scene.onUserRemove(MapWorld.OwnId); // a client before its first map
+        Assert.Null(_w.Scene.getMainPlayer());
+
+        f.onAddUser(MapWorld.At(MapWorld.Record(MapWorld.OwnId), 4, 2));
+        var own = _w.Scene.getMainPlayer()!;
+        Assert.Equal((MapWorld.OwnId, true, true, 20, true), (own.id, own.isSelf, own.isInScene, own.layer, own.show));
+        Assert.Equal(225 / 100f, own.trans.position.X, 3);
+
+        f.onAddUser(MapWorld.At(MapWorld.Record(MapWorld.OwnId), 6, 2));
+        Assert.Same(own, _w.Scene.getMainPlayer());
+        Assert.Equal(325 / 100f, own.trans.position.X, 3);
+        Assert.Equal(new Vector2(325, 125), f.last_enter_map_point);
+        Assert.Empty(f.catchPlayerNode);
+        Assert.Empty(f.addUserQueue);
+        Assert.Empty(f.playerGroupList);
+    }
+
     [Theory]
     [InlineData(1, false)]
     [InlineData(2, false)] // the second entry finds no record at its turn
