@@ -202,6 +202,20 @@ public sealed class MapFiguresTests : IDisposable
         Assert.Empty(f.playerGroupList);
     }
 
+    [Fact]
+    public void The_map_ready_puts_the_own_view_back_at_the_last_announced_point_and_without_an_own_view_does_nothing()
+    {
+        var f = Make();
+        f.onAddUser(MapWorld.At(MapWorld.Record(MapWorld.OwnId), 4, 2));
+        _w.Own.SetPos(new Vector3(7, 0, -7), 0); // moved while the map loaded
+        f.onRepositionRole();
+        Assert.Equal((225 / 100f, -125 / 100f), (_w.Own.trans.position.X, _w.Own.trans.position.Z));
+
+        _w.Scene.onUserRemove(MapWorld.OwnId);
+        f.onRepositionRole();
+        Assert.Null(_w.Scene.getMainPlayer());
+    }
+
     [Theory]
     [InlineData(1, false)]
     [InlineData(2, false)] // the second entry finds no record at its turn
