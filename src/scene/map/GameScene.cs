@@ -99,7 +99,7 @@ public sealed partial class GameScene : IDisposable
         {
             if (_roleLayer is { } before && !ReferenceEquals(before, value)) before.Views = null;
             _roleLayer = value;
-            if (value is null) _store.Map.Views.Clear();
+            if (value is null || value.IsDestroyed) _store.Map.Views.Clear();
             else value.Views = _store.Map.Views;
         }
     }
