@@ -173,6 +173,7 @@ public partial class Role : Behaviour
         RemoveModelLoadListener();
         RemoveModelShowChangeListener();
         disposed = true;
+        OwnAttackGone();
     }
 
     // ---- layers and parts ----
