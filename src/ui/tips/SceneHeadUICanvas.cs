@@ -15,8 +15,9 @@ namespace Zv.UI.Tips;
 /// event while enabled, with one listener however often it is enabled.
 /// Plates of one canvas never cover each other, so figures standing close show their names stacked: the own
 /// player's plate (<see cref="IsMainPlayer"/>) stands where its head projects, and each other plate, in the order they
-/// are placed, takes the free place nearest its head, above or below the plates placed before it. A talk bubble is
-/// kept whole inside the canvas (the screen), so words over a figure near the edge do not run off it.
+/// are placed, takes the free place nearest its head, above or below the plates placed before it. A plate whose head
+/// lies on the screen, and a talk bubble, are kept whole inside the canvas (the screen), so a name or words over a
+/// figure near the edge do not run off it; the plate of a figure beyond the edge stays with it, off the screen.
 /// </summary>
 public sealed class SceneHeadUICanvas : Behaviour
 {
@@ -85,7 +86,7 @@ public sealed class SceneHeadUICanvas : Behaviour
             else
             {
                 var p = Stacked(NameUI, CVUCSUtil.WorldPossToCvuPosByCam(main, TargetModel.position + NameOffest, scaler),
-                    IsMainPlayer);
+                    IsMainPlayer, CanvasSize(scaler));
                 if (NameUI.anchoredPosition != p) NameUI.anchoredPosition = p;
             }
         }
@@ -112,10 +113,10 @@ public sealed class SceneHeadUICanvas : Behaviour
         return new Vector2(x, y);
     }
 
-    // The plate's place at `at`, clear of the plates
+    // The plate's place at `at` (kept inside a canvas of `canvas` units when `at` lies on it), clear of the plates
     // placed before it this frame; the own plate, placed after others, takes its place first and the others are
     // placed again around it. A plate placed twice in a frame (the placement ran again) starts the frame's plates anew.
-    private static Vector2 Stacked(RectTransform rect, Vector2 at, bool own)
+    private static Vector2 Stacked(RectTransform rect, Vector2 at, bool own, Vector2 canvas)
     {
         var placed = PlacedByCanvas.GetOrCreateValue(rect.transform.root);
         var plates = placed.plates;
@@ -126,13 +127,14 @@ public sealed class SceneHeadUICanvas : Behaviour
             plates.Clear();
         }
         var r = rect.rect;
-        var pivot = at;
+        bool inside = at.X >= 0 && at.X <= canvas.X && at.Y >= 0 && at.Y <= canvas.Y;
+        var pivot = inside ? KeptInside(r, at, canvas) : at;
         var plate = new Plate
         {
             rect = rect,
             wanted = new Rect(pivot.X + r.x, pivot.Y + r.y, r.width, r.height),
-            low = float.NegativeInfinity,
-            high = float.PositiveInfinity,
+            low = inside ? 0 : float.NegativeInfinity,
+            high = inside ? canvas.Y - r.height : float.PositiveInfinity,
         };
         if (own && !placed.ownFirst)
         {

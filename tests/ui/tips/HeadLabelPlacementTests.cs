@@ -10,8 +10,8 @@ namespace Zv.UI.Tests.Tips;
 
 /// <summary>
 /// Head labels of figures standing close or near the screen's edge, headless: plates on one canvas never cover each
-/// other, the own plate stands over its head and the others as near theirs as they can, a talk bubble stays whole
-/// inside the screen.
+/// other, the own plate stands over its head and the others as near theirs as they can, a plate (of a figure on the
+/// screen) and a talk bubble stay whole inside the screen.
 /// </summary>
 public sealed class HeadLabelPlacementTests : IDisposable
 {
@@ -144,6 +144,28 @@ public sealed class HeadLabelPlacementTests : IDisposable
         FoundationEvents.CameraEventType.UPDATE_SCENE_NAME_POS_BY_LATE.Raise();
         Assert.Equal(first, figures.Select(f => f.NameUI!.anchoredPosition).ToArray());
         Assert.Equal(Projected(figures[0]), first[0]);
+    }
+
+    [Theory]
+    [InlineData(9.9f, 0f, "edge")] // at the right edge
+    [InlineData(-9.9f, 0f, "edge")] // at the left edge
+    [InlineData(0f, 5f, "edge")] // at the top
+    [InlineData(0f, 0f, "middle")] // where it projects
+    [InlineData(14f, 0f, "beyond")] // beyond the right edge: with its figure, off the screen
+    public void A_plate_of_a_figure_on_the_screen_is_kept_whole_inside_it(float x, float y, string where)
+    {
+        var head = Figure("wolf", new Vector3(x, y, 0));
+        Place();
+        var scale = CVUCSUtil.CanvasScale(CVUCSUtil.GetCanvasScaler()!);
+        var (wide, high) = (Screen.width / scale, Screen.height / scale);
+        var projected = Projected(head);
+        var r = head.NameUI!.rect;
+        bool onScreen = projected.X >= 0 && projected.X <= wide && projected.Y >= 0 && projected.Y <= high;
+        bool cut = projected.X + r.x < 0 || projected.X + r.xMax > wide || projected.Y + r.yMax > high;
+        Assert.Equal(where, !onScreen ? "beyond" : cut ? "edge" : "middle");
+        var (left, bottom, right, top) = Box(head.NameUI!);
+        if (onScreen) Assert.True(left >= 0 && bottom >= 0 && right <= wide + 0.01f && top <= high + 0.01f, $"plate at {left}..{right} × {bottom}..{top} in {wide} × {high}");
+        if (where != "edge") Assert.Equal(projected, head.NameUI!.anchoredPosition);
     }
 
     [Theory]
