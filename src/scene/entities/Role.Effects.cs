@@ -237,7 +237,7 @@ public partial class Role
     {
         if (!_watchAttack) return;
         _watchAttack = false;
-        if (ClientContext.CurrentOrNull?.Find<PlayerController>() is not null) PlayerController.isAtking = false;
+        if (_client?.Find<PlayerController>() is not null) PlayerController.isAtking = false;
     }
 
     /// <summary>Out of the ready state first (refreshed), then attacking (running, ready and hurt cleared, refreshed).</summary>

@@ -133,10 +133,11 @@ public partial class Role : Behaviour
     private protected SceneObjectPool _pool = null!;
     private protected ConfigAsset2 _config = null!;
     private protected DataRepository _store = null!;
+    private protected ClientContext? _client;
 
     protected override void Awake()
     {
-        var client = ClientContext.Current;
+        var client = _client = ClientContext.Current;
         _pool = SceneObjectPool.Of(client);
         _config = ConfigAsset2.Of(client);
         _store = DataRepository.Of(client);
