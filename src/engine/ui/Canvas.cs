@@ -10,7 +10,8 @@ namespace Zv.Engine.UI;
 /// camera). Each frame, after LateUpdate, it lays its tree out (layout elements, groups and fitters, then the
 /// rectangles' positions); in the overlay pass the root canvases write their graphics, in tree order, into the
 /// frame's 2D draw list at their <see cref="sortingOrder"/>, each laid out first if it has not been in this frame (one
-/// enabled since the late updates, or before its Start), so no canvas draws a frame at its default rectangle. A screen-camera canvas is drawn like an overlay one.
+/// enabled since the late updates, or before its Start), so no canvas draws a frame at its default rectangle. A
+/// screen-camera canvas is drawn like an overlay one.
 /// </summary>
 public sealed class Canvas : Behaviour
 {

@@ -133,7 +133,7 @@ public partial class Role : Behaviour
     private protected SceneObjectPool _pool = null!;
     private protected ConfigAsset2 _config = null!;
     private protected DataRepository _store = null!;
-    private protected ClientContext? _client;
+    private ClientContext? _client;
 
     protected override void Awake()
     {
