@@ -54,7 +54,6 @@ public sealed partial class PlayerController : IDisposable
     private readonly TimeCtrl _clock;
     private readonly ConfigAsset2 _config;
     private readonly Func<ICmdSender> _sender;
-    private readonly Func<GameScene> _scene;
     private readonly Func<WalkHelper> _walker;
     private readonly PlayerFightAIs _fightAIs;
     private readonly PlayerControllerSeams _links;
@@ -75,8 +74,9 @@ public sealed partial class PlayerController : IDisposable
     /// <summary>
     /// Makes the controller over its store, configuration tables, server clock and skill cooldowns: its listeners and
     /// timers are registered at once and its AI registry is built. The sender, the map scene, the walker and the
-    /// attack executor are readers of the current ones, asked at each use (the registry asks the walker when it is
-    /// built); the three AIs that act through the attack executor come from <paramref name="fightAIs"/>. Its links up
+    /// attack executor are readers of the current ones, asked at each use (the registry asks for the walker when it
+    /// is built, the skill use and the taps for the sender when they are made); the three AIs that act through the
+    /// attack executor come from <paramref name="fightAIs"/>. Its links up
     /// (the status screens and report values, the publisher SDK, the platform's translation, the scene and camera of
     /// the AIs) are the client's seam parts, read at each use: the start-up fills them after the controller is made.
     /// </summary>
@@ -88,7 +88,6 @@ public sealed partial class PlayerController : IDisposable
         _config = config;
         _clock = clock;
         _sender = sender;
-        _scene = scene;
         _walker = walker;
         _fightAIs = fightAIs;
         _links = links;
@@ -121,9 +120,6 @@ public sealed partial class PlayerController : IDisposable
 
     /// <summary>The client's sender: every message the controller sends goes there.</summary>
     private ICmdSender Sender => _sender();
-
-    /// <summary>The scene of this controller's client (made before the controller at start-up).</summary>
-    private GameScene Scene => _scene();
 
     /// <summary>The listeners of the table, in registration order (empty after <see cref="Dispose()"/>).</summary>
     public IReadOnlyList<BusListener> Rows => _rows;
