@@ -138,23 +138,30 @@ public sealed partial class MapSimulation
         get { lock (gate) return drops.ToDictionary(d => d.Key, d => d.Value.Item); }
     }
 
-    /// <summary>The one character of the character list.</summary>
-    public stUserInfoUserCmd CharacterList() => new()
+    /// <summary>The one character of the character list, with the level and experience it has reached.</summary>
+    public stUserInfoUserCmd CharacterList()
     {
-        size = 1,
-        charInfo =
+        lock (gate)
         {
-            new SelectUserInfo
+            return new()
             {
-                id = world.Player.Id,
-                zone = world.Zones[0].Id.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                name = world.Player.Name,
-                type = world.Player.Occupation,
-                level = world.Player.Level,
-                mapid = world.Map.Id,
-            },
-        },
-    };
+                size = 1,
+                charInfo =
+                {
+                    new SelectUserInfo
+                    {
+                        id = world.Player.Id,
+                        zone = world.Zones[0].Id.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                        name = world.Player.Name,
+                        type = world.Player.Occupation,
+                        level = playerLevel,
+                        exp = playerExp,
+                        mapid = world.Map.Id,
+                    },
+                },
+            };
+        }
+    }
 
     public static uint Units(int cell) => (uint)(cell * CellUnits + CellUnits / 2);
 
@@ -215,7 +222,7 @@ public sealed partial class MapSimulation
                     dwFromID = world.Player.Id,
                     pstrName = world.Player.Name,
                     pstrChat = chat.pstrChat,
-                    level = world.Player.Level,
+                    level = playerLevel,
                     occupy = world.Player.Occupation,
                     dwChatTime = (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds(),
                 });
