@@ -80,10 +80,10 @@ public sealed partial class MapSimulation
 
     private bool onMap;
 
-    /// <summary>The player is off the map (its connection ended): nothing more is relayed until it enters again.</summary>
+    /// <summary>The player is off the map (its connection ended): nothing more is relayed until it enters again, and it is in no fight (<see cref="LeaveMap"/>).</summary>
     public void Leave()
     {
-        lock (gate) onMap = false;
+        lock (gate) LeaveMap();
     }
 
     /// <summary>The player as others see it come into view: its record on its cell.</summary>
@@ -188,7 +188,7 @@ public sealed partial class MapSimulation
                 return true;
             case stBackSelectUserCmd:
                 // Back to the character list: off the map until a character is chosen again.
-                onMap = false;
+                LeaveMap();
                 Post(CharacterList());
                 return true;
             case stUserMoveMoveUserCmd move:
@@ -257,11 +257,17 @@ public sealed partial class MapSimulation
             var (x, y) = (e.Patrol[i][0], e.Patrol[i][1]);
             if (!world.Map.Walkable(x, y) || Occupied((x, y), e.TempId)) continue;
             cells[e.TempId] = (x, y);
-            Post(new stNpcMoveMoveUserCmd { dwNpcTempID = e.TempId, dwMoveSpeed = MoveSpeed, byStep = 1, x = Units(x), y = Units(y) });
+            Show(new stNpcMoveMoveUserCmd { dwNpcTempID = e.TempId, dwMoveSpeed = MoveSpeed, byStep = 1, x = Units(x), y = Units(y) });
         }
     }
 
     private void Post(ProtoObject message) => outbox.Add(message);
+
+    /// <summary>News of the map itself (a monster's step, a respawn): only a player on the map hears it; one off it sees the map as it is at its next entry.</summary>
+    private void Show(ProtoObject message)
+    {
+        if (onMap) Post(message);
+    }
 
     private void Flush()
     {
