@@ -61,19 +61,19 @@ public static partial class ClientStart
     {
         var reg = new ClientParts();
         // foundation: the bus, the two timer services, the server clock
-        reg.Add(_ => EventDispatcher.Bus);
-        reg.Add(_ => TimerManager.Service);
-        reg.Add(_ => TimerManager2.Service);
-        reg.Add(TimeCtrl.Of);
+        reg.Add(c => new EventBus(() => c.Get<TimeCtrl>().GetNowTimeMs()));
+        reg.Add(c => new IdTimerService(c.Get<ClientClocks>()));
+        reg.Add(c => new HandlerTimerService(c.Get<ClientClocks>()));
+        reg.Add(c => new TimeCtrl(c.Get<ClientClocks>()));
         // config, game, net: the configuration store, the game store, the connections
-        reg.Add(ConfigAsset2.Of);
-        reg.Add(DataRepository.Of);
-        reg.Add(ConnectionSender.Of);
-        reg.Add(ServerHandler.Of);
+        reg.Add(c => new ConfigAsset2(() => c.Get<DBManager>()));
+        reg.Add(c => new DataRepository(() => c.Get<ConfigAsset2>(), c.Get<GameSeams>()));
+        reg.Add<ICmdSender>(c => new ConnectionSender(() => c.Get<ServerHandler>()));
+        reg.Add(c => new ServerHandler(c.Get<NetSeams>(), c.Get<DispatchBacklog>(), () => c.Find<ServerHandler>()));
         // res: the scene object pool; the version database before the downloader, which is stopped while it is still there
-        reg.Add(SceneObjectPool.Of);
-        reg.Add(VerMgr.Of);
-        reg.Add(SilentDownloadMgr.Of);
+        reg.Add(c => new SceneObjectPool(c.Get<ResSeams>()));
+        reg.Add(c => new VerMgr(c.Get<ResSeams>()));
+        reg.Add(c => new SilentDownloadMgr(c.Get<ResSeams>(), () => c.Get<VerMgr>()));
         // script: where scripts and data are found (through the version database)
         reg.Add<IScriptLocator>(c => new VersionScriptLocator(() => c.Find<VerMgr>()));
         // ui: the router, the stack and the guide's runner, above the script runtime they call
@@ -126,7 +126,7 @@ public static partial class ClientStart
         reg.OnFirstUse<DBManager>();
         // net
         reg.OnFirstUse<DispatchBacklog>();
-        reg.OnFirstUse<LoginHandler>();
+        reg.OnFirstUse(c => new LoginHandler(c.Get<NetSeams>(), () => c.Get<ServerHandler>()));
         reg.OnFirstUse<NetSeams>();
         // game
         reg.OnFirstUse<GameSeams>();
