@@ -6,10 +6,13 @@ using Zv.Foundation.Timing;
 using Zv.Game.State;
 using Zv.Net.Handler;
 using Zv.Net.Links;
+using Zv.Res.Bundle;
 using Zv.Res.Links;
+using Zv.Res.Load;
 using Zv.Res.Pool;
 using Zv.Res.Silent;
 using Zv.Res.Ver;
+using Zv.Script;
 
 namespace Zv.TestSupport;
 
@@ -53,5 +56,8 @@ public static class TestParts
         .OnFirstUse(static x => new LoginHandler(x.Get<NetSeams>(), () => x.Get<ServerHandler>()))
         .OnFirstUse(static x => new SceneObjectPool(x.Get<ResSeams>()))
         .OnFirstUse(static x => new VerMgr(x.Get<ResSeams>()))
-        .OnFirstUse(static x => new SilentDownloadMgr(x.Get<ResSeams>(), () => x.Get<VerMgr>()));
+        .OnFirstUse(static x => new SilentDownloadMgr(x.Get<ResSeams>(), () => x.Get<VerMgr>()))
+        .OnFirstUse(static x => new AssetsWeakMgr(x.Get<LoaderSeams>().assets))
+        .OnFirstUse(static x => new BusBundleFetcher(() => x.Get<SilentDownloadMgr>()))
+        .OnFirstUse(static x => new ScriptSeams(() => x.Find<IScriptLocator>()));
 }

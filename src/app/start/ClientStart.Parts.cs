@@ -139,15 +139,16 @@ public static partial class ClientStart
         reg.OnFirstUse<PoolSeams>();
         reg.OnFirstUse<AssetLoader2>();
         reg.OnFirstUse<VerHelper>();
-        reg.OnFirstUse<AssetsWeakMgr>();
-        reg.OnFirstUse<BusBundleFetcher>();
+        reg.OnFirstUse<LoaderSeams>();
+        reg.OnFirstUse(c => new AssetsWeakMgr(c.Get<LoaderSeams>().assets));
+        reg.OnFirstUse(c => new BusBundleFetcher(() => c.Get<SilentDownloadMgr>()));
         reg.OnFirstUse<LoadHandles>();
         reg.OnFirstUse<ModelManager>();
-        reg.OnFirstUse(c => new RemoteAssetMgr(BusBundleFetcher.Of(c)));
+        reg.OnFirstUse(c => new RemoteAssetMgr(c.Get<BusBundleFetcher>()));
         reg.OnFirstUse<AtlasResMgr>();
         reg.OnFirstUse<ResUpdateMgr>();
         // script
-        reg.OnFirstUse<ScriptSeams>();
+        reg.OnFirstUse(c => new ScriptSeams(() => c.Find<IScriptLocator>()));
         // scene
         reg.OnFirstUse<AiSeams>();
         reg.OnFirstUse(c => new CDManager(c.Get<TimeCtrl>(), c.Get<ClientClocks>()));
