@@ -100,7 +100,7 @@ public static partial class ClientStart
             .Add(c => new AttackHelper(c.Get<DataRepository>(), c.Get<ICmdSender>(), c.Get<CDManager>(), c.Get<ClientClocks>(), c.Get<HandlerTimerService>(), () => c.Get<GameScene>()))
             .Add(c => new StoryController(c.Get<StorySeams>()))
             .Add<AudioManager>()
-            .OnFirstUse(c => new WalkHelper(c, c.Get<DataRepository>(), c.Get<WalkSeams>(), c.Get<ICmdSender>(), c.Get<TimeCtrl>()))
+            .OnFirstUse(c => new WalkHelper(() => c.Get<ConfigAsset2>(), c.Get<DataRepository>(), c.Get<WalkSeams>(), c.Get<ICmdSender>(), c.Get<TimeCtrl>()))
             .OnFirstUse(c => new SceneFxManager(c.Get<DataRepository>(), c.Get<GameScene>(), c.Get<SceneObjectPool>(), c.Get<ConfigAsset2>()))
             .OnFirstUse(c => new GameNodeLoader(c.Get<GameScene>()))
             .OnFirstUse(c => new ScreenShowController(c.Get<GameScene>(), c.Get<ConfigAsset2>(), c.Get<IdTimerService>(), c.Get<ClientClocks>()));
