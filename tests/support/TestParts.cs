@@ -11,6 +11,7 @@ using Zv.Res.Links;
 using Zv.Res.Load;
 using Zv.Res.Pool;
 using Zv.Res.Silent;
+using Zv.Res.Update;
 using Zv.Res.Ver;
 using Zv.Script;
 
@@ -59,5 +60,6 @@ public static class TestParts
         .OnFirstUse(static x => new SilentDownloadMgr(x.Get<ResSeams>(), () => x.Get<VerMgr>()))
         .OnFirstUse(static x => new AssetsWeakMgr(x.Get<LoaderSeams>().assets))
         .OnFirstUse(static x => new BusBundleFetcher(() => x.Get<SilentDownloadMgr>()))
+        .OnFirstUse(static x => ResUpdateMgr.OnPersistentObject().Bind(x.Get<ResSeams>(), () => x.Get<VerMgr>(), () => x.Get<TimeCtrl>(), x.Forget))
         .OnFirstUse(static x => new ScriptSeams(() => x.Find<IScriptLocator>()));
 }

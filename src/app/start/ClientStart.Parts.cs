@@ -146,7 +146,7 @@ public static partial class ClientStart
         reg.OnFirstUse<ModelManager>();
         reg.OnFirstUse(c => new RemoteAssetMgr(c.Get<BusBundleFetcher>()));
         reg.OnFirstUse<AtlasResMgr>();
-        reg.OnFirstUse<ResUpdateMgr>();
+        reg.OnFirstUse(c => ResUpdateMgr.OnPersistentObject().Bind(c.Get<ResSeams>(), () => c.Get<VerMgr>(), () => c.Get<TimeCtrl>(), c.Forget));
         // script
         reg.OnFirstUse(c => new ScriptSeams(() => c.Find<IScriptLocator>()));
         // scene
