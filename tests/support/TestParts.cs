@@ -44,9 +44,13 @@ public static class TestParts
         return context;
     }
 
-    /// <summary>The parts with needs of the foundation, configuration, network, game, resource and script layers.</summary>
+    /// <summary>
+    /// The parts with needs of the foundation, configuration, network, game, resource and script layers. The bus's
+    /// drain clock stands still, so the machine's load never cuts a test's drain short (a listener preempted for 15 ms
+    /// left the rest of the queue to a next frame the test never ran); a test of the budget sets its own.
+    /// </summary>
     private static void GiveLower(ClientContext c) => c
-        .OnFirstUse(static x => new EventBus(() => x.Get<TimeCtrl>().GetNowTimeMs()))
+        .OnFirstUse(static _ => new EventBus(static () => 0))
         .OnFirstUse(static x => new IdTimerService(x.Get<ClientClocks>()))
         .OnFirstUse(static x => new HandlerTimerService(x.Get<ClientClocks>()))
         .OnFirstUse(static x => new TimeCtrl(x.Get<ClientClocks>()))
