@@ -24,13 +24,13 @@ public sealed class StaticReachTests
         ["foundation"] = (1, 0, 24),
         ["config"] = (8, 0, 7),
         ["protocol"] = (0, 0, 0),
-        ["net"] = (3, 0, 19),
+        ["net"] = (3, 0, 17),
         ["game"] = (31, 0, 34),
         ["res"] = (31, 10, 82),
         ["script"] = (19, 3, 11),
-        ["scene"] = (142, 0, 71),
+        ["scene"] = (134, 0, 67),
         ["ui"] = (52, 2, 8),
-        ["app"] = (68, 1, 37),
+        ["app"] = (65, 1, 37),
         ["tools"] = (14, 0, 8),
     };
 

@@ -36,9 +36,16 @@ internal static class SceneTestParts
         .OnFirstUse(static x => new StoryController(x.Get<StorySeams>()))
         .OnFirstUse(static x => new SkillController(x, DataRepository.Of(x), ConfigAsset2.Of(x)))
         .OnFirstUse(static x => new GameScene(DataRepository.Of(x), ConfigAsset2.Of(x), TimeCtrl.Of(x), x.Get<GameSeams>()))
-        .OnFirstUse(static x => new PlayerController(x, DataRepository.Of(x), ConfigAsset2.Of(x), TimeCtrl.Of(x), x.Get<PlayerControllerSeams>(), x.Get<GameSeams>(), x.Get<ResSeams>()))
+        .OnFirstUse(static x => new PlayerController(DataRepository.Of(x), ConfigAsset2.Of(x), TimeCtrl.Of(x), x.Get<CDManager>(),
+            () => ConnectionSender.Of(x), () => GameScene.Of(x), () => x.Get<WalkHelper>(), () => AttackHelper.Of(x),
+            new PlayerFightAIs(
+                () => new FightAI(() => AttackHelper.Of(x), DataRepository.Of(x)),
+                () => new AutoFightAI(() => AttackHelper.Of(x), () => GameScene.Of(x), () => x.Get<WalkHelper>(), DataRepository.Of(x),
+                    ConfigAsset2.Of(x), x.Get<ClientClocks>(), TimerManager2.Service),
+                () => new CollectAI(() => AttackHelper.Of(x), DataRepository.Of(x))),
+            x.Get<PlayerControllerSeams>(), x.Get<GameSeams>(), x.Get<ResSeams>(), x.Get<AiSeams>()))
         .OnFirstUse(static x => new CatchMonsterController(() => GameScene.Of(x), DataRepository.Of(x), ConfigAsset2.Of(x)))
-        .OnFirstUse(static x => new WalkHelper(x, DataRepository.Of(x), x.Get<WalkSeams>(), ConnectionSender.Of(x), TimeCtrl.Of(x)))
+        .OnFirstUse(static x => new WalkHelper(() => ConfigAsset2.Of(x), DataRepository.Of(x), x.Get<WalkSeams>(), ConnectionSender.Of(x), TimeCtrl.Of(x)))
         .OnFirstUse(static x => new SceneFxManager(DataRepository.Of(x), GameScene.Of(x), SceneObjectPool.Of(x), ConfigAsset2.Of(x)))
         .OnFirstUse(static x => new ScreenShowController(GameScene.Of(x), ConfigAsset2.Of(x), TimerManager.Service, x.Get<ClientClocks>()))
         .OnFirstUse(static x => new AttackHelper(DataRepository.Of(x), ConnectionSender.Of(x), x.Get<CDManager>(), x.Get<ClientClocks>(), TimerManager2.Service, () => GameScene.Of(x)));
