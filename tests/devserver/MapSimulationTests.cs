@@ -388,6 +388,41 @@ public sealed class MapSimulationTests
     }
 
     [Theory]
+    [InlineData(true)]  // back to the character list (1/10)
+    [InlineData(false)] // the connection ended
+    public void A_drop_still_lying_is_announced_again_at_the_next_entry_and_one_picked_up_is_not(bool backToTheList)
+    {
+        var sim = OnTheMap(new MapSimulation(DevWorld.Parse(CorridorWorld), sent.Add));
+        sim.Handle(Frame(new stAttackMagicUserCmd { dwUserTempID = 1, dwDefenceTempID = 21, wdMagicType = 9 }));
+        var fell = Assert.Single(Sent<stAddMapObjectMapScreenUserCmd>());
+        Assert.Equal((MapSimulation.DropFalls, 21u), (fell.action, fell.srcTempID));
+
+        void Reenter()
+        {
+            if (backToTheList) sim.Handle(Frame(new stBackSelectUserCmd()));
+            else sim.Leave();
+            sent.Clear();
+            sim.Handle(Frame(new stLoginSelectUserCmd()));
+        }
+
+        Reenter();
+        // Among the map's initial data, as it lies: same id, cell and item, told as lying there (no monster felled it now).
+        var names = sent.Select(m => m.GetType().Name).ToList();
+        Assert.InRange(names.IndexOf(nameof(stAddMapObjectMapScreenUserCmd)), names.IndexOf(nameof(stMapNpcDataMapScreenUserCmd)) + 1, names.IndexOf(nameof(stEndOfInitDataDataUserCmd)) - 1);
+        var again = Assert.Single(Sent<stAddMapObjectMapScreenUserCmd>());
+        Assert.Equal((MapSimulation.DropLying, 0u, 0u), (again.action, again.srcType, again.srcTempID));
+        Assert.Equal(
+            (fell.data!.dwMapObjectTempID, fell.data.dwObjectID, fell.data.pstrName, fell.data.x, fell.data.y, fell.data.wdNumber, fell.data.dwOwner),
+            (again.data!.dwMapObjectTempID, again.data.dwObjectID, again.data.pstrName, again.data.x, again.data.y, again.data.wdNumber, again.data.dwOwner));
+
+        // It can be picked up as ever; once in the bag it lies on the map no more.
+        sim.Handle(Frame(new stPickUpItemPropertyUserCmd { x = again.data.x, y = again.data.y, dwObjectThisId = again.data.dwMapObjectTempID }));
+        Assert.Single(sim.Bag);
+        Reenter();
+        Assert.Empty(Sent<stAddMapObjectMapScreenUserCmd>());
+    }
+
+    [Theory]
     [InlineData(21u, 4999, false)]
     [InlineData(21u, 5000, true)]
     [InlineData(22u, 60000, false)] // no respawn time: it stays dead

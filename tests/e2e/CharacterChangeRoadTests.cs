@@ -8,8 +8,9 @@ namespace Zv.E2E.Tests;
 
 /// <summary>
 /// A change of character as a player makes it, by taps only, against the development server: the main view's button
-/// back to the character list, the character chosen again, and the second character's fight shows what the first
-/// one's did (the blow's number over the wolf, the wolf's name plate), read from the recorded 2D draws.
+/// back to the character list, the character chosen again, and the second character's map and fight show what the
+/// first one's did (the drop a felled wolf left, drawn and picked up by a tap; the blow's number over a wolf, its name
+/// plate), read from the recorded draws.
 /// </summary>
 [Collection(BootConfiguration.Name)]
 public sealed class CharacterChangeRoadTests : IDisposable
@@ -57,11 +58,29 @@ public sealed class CharacterChangeRoadTests : IDisposable
     }
 
     [Fact]
-    public void After_a_change_of_character_a_struck_wolf_still_floats_its_blow_and_wears_its_name_plate()
+    public void After_a_change_of_character_a_drop_left_lying_is_drawn_and_picked_up_and_a_struck_wolf_still_floats_its_blow_and_wears_its_name_plate()
     {
         var main = s.EnterMap();
         rec = RenderRecorder.Attach(s.H.Engine.Loop);
         var wolf = s.World.Entities.First(e => e.Kind == DevEntity.Monster && e.Patrol.Count > 0);
+
+        // The other wolf felled first, with both skill buttons: its drop lies drawn on the map.
+        var felled = s.World.Entities.First(e => e.Kind == DevEntity.Monster && e != wolf && e.Drop != null);
+        s.Pick(felled);
+        foreach (var button in new[] { "skills/skill1", "skills/skill2" })
+        {
+            var hp = s.Server.Map.HpOf(felled.TempId);
+            s.Tap(main, button);
+            Pump(() => s.Server.Map.HpOf(felled.TempId) < hp, "the server taking the blow of " + button + " off the other wolf");
+            Pump(() => !Zv.Scene.Map.PlayerController.isAtking, "the own figure out of its attack");
+            s.H.Advance(1.6f);
+        }
+        Assert.Equal(0u, s.Server.Map.HpOf(felled.TempId));
+        var drop = Assert.Single(s.Server.Map.Drops).Key;
+        var dropCell = s.Server.Map.CellOf(felled.TempId);
+        bool DropDrawn() => GameObject.Find("drop_" + drop) is { activeInHierarchy: true } figure
+            && rec!.ItemsOf(Camera.main!).Any(i => i.renderer != null && i.renderer.transform.IsChildOf(figure.transform));
+        Pump(DropDrawn, "the felled wolf's drop drawn on the map");
 
         // The main view's button leads back to the character list; its row enters the map again.
         var entries = s.Received<stLoginSelectUserCmd>().Count;
@@ -69,8 +88,20 @@ public sealed class CharacterChangeRoadTests : IDisposable
         Pump(() => SampleSession.Panel("login/SelectRolePanel") != null, "the character list after the button back to it");
         Assert.Single(s.Received<stBackSelectUserCmd>());
         s.Tap(SampleSession.Panel("login/SelectRolePanel")!, "list/row1");
-        main = s.AwaitMap();
+        // (The felled wolf may still be away, waiting for its respawn.)
+        main = s.AwaitMap(e => e != felled);
         Assert.Equal(entries + 1, s.Received<stLoginSelectUserCmd>().Count);
+        // The drop still lies there, drawn, and a tap on it picks it up: the client knows it again from the entry.
+        Assert.Equal(drop, Assert.Single(s.Server.Map.Drops).Key);
+        Pump(DropDrawn, "the drop that still lies on the map drawn after the second entry");
+        // (Stepped aside first: the own figure, which struck the wolf from next to it, would stand in front of it.)
+        var aside = new[] { (X: dropCell.X + 2, dropCell.Y), (X: dropCell.X - 2, dropCell.Y) }.First(c => s.World.Map.Walkable(c.X, c.Y));
+        s.TapWorld(SampleSession.CellCentre(aside.X, aside.Y));
+        Pump(() => s.Server.Map.PlayerCell == aside && !Zv.Game.Move.WalkHelper.Instance.moving, "the own player stepped aside to " + aside);
+        s.H.Advance(1f);
+        s.TapWorld(SampleSession.Seen(GameObject.Find("drop_" + drop)!));
+        Pump(() => s.Server.Map.Drops.Count == 0, "the drop picked up by a tap on it after the second entry");
+        Assert.Contains(s.Server.Map.Bag, i => i.BaseId == felled.Drop!.BaseId);
 
         Pump(() => PlateName(wolf.TempId).Contains(wolf.Name, StringComparison.Ordinal), "the wolf's name plate drawn on the second entry");
         s.Pick(wolf);

@@ -6,8 +6,8 @@ namespace Zv.DevServer.Peers.Server;
 
 /// <summary>
 /// The map behind the development gateway, played from a <see cref="DevWorld"/>: the character choice enters the
-/// map (the own player's data, the map's size and the player's cell, the NPCs and monsters, the bag and the
-/// skills, the end of the initial data, the welcome line on the system channel); a move onto a walkable cell is
+/// map (the own player's data, the map's size and the player's cell, the NPCs and monsters, the drops lying on the
+/// map, the bag and the skills, the end of the initial data, the welcome line on the system channel); a move onto a walkable cell is
 /// taken and echoed, a move into a wall or off the map is answered with the player's last cell (the client puts the player back); an attack on a living
 /// monster is answered with the attack, its result, the new hit points, and at zero the death and the drop on the
 /// monster's cell; picking the drop up from within <see cref="PickReach"/> moves it into the bag (from farther it is
@@ -303,6 +303,9 @@ public sealed partial class MapSimulation
         foreach (var e in world.Entities.Where(e => hp[e.TempId] > 0)) npcs.mnd.Add(NpcRecord(e));
         npcs.size = (uint)npcs.mnd.Count;
         Post(npcs);
+        // The drops still lying where they fell: a client that comes back to the map (after the character list, or
+        // on a new connection) has forgotten them with the map it left.
+        foreach (var (id, lying) in drops) Post(GroundItem(id, lying, DropLying));
         foreach (var item in bag) Post(ItemAdd(item));
         foreach (var skill in p.Skills) Post(new stAddUserSkillPropertyUserCmd { dwSkillID = skill.Id, wdLevel = skill.Level, isOnline = 1 });
         if (world.Quests.Count > 0) Post(QuestList());
@@ -413,15 +416,30 @@ public sealed partial class MapSimulation
         var id = nextObjectId++;
         var (x, y) = cells[target.TempId];
         drops[id] = (drop, x, y);
-        Post(new stAddMapObjectMapScreenUserCmd
-        {
-            action = 1,
-            srcType = 1,
-            srcTempID = target.TempId,
-            // A map object's position is its cell (the client's pick-up walks to that cell and sends it back).
-            data = new t_MapObjectData { dwMapObjectTempID = id, dwObjectID = drop.BaseId, pstrName = drop.Name, x = (uint)x, y = (uint)y, wdNumber = drop.Count, dwOwner = world.Player.Id },
-        });
+        Post(GroundItem(id, drops[id], DropFalls, target.TempId));
     }
+
+    /// <summary>
+    /// Why a drop is announced (the ground item message's action): it falls from a felled monster (named as its
+    /// source), or it already lies there at the map entry (no source). The client reads neither and shows both alike.
+    /// </summary>
+    public const uint DropLying = 0, DropFalls = 1;
+
+    /// <summary>The ground item message's source kind for a drop that fell from a monster.</summary>
+    private const uint FromMonster = 1;
+
+    private stAddMapObjectMapScreenUserCmd GroundItem(uint id, (DevItem Item, int X, int Y) lying, uint action, uint monster = 0) => new()
+    {
+        action = action,
+        srcType = monster == 0 ? 0 : FromMonster,
+        srcTempID = monster,
+        // A map object's position is its cell (the client's pick-up walks to that cell and sends it back).
+        data = new t_MapObjectData
+        {
+            dwMapObjectTempID = id, dwObjectID = lying.Item.BaseId, pstrName = lying.Item.Name, x = (uint)lying.X, y = (uint)lying.Y, wdNumber = lying.Item.Count,
+            dwOwner = world.Player.Id,
+        },
+    };
 
     /// <summary>
     /// The cells (Chebyshev) from which a drop is picked up: the client asks from 3, and one more cell lets a step
