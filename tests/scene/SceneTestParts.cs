@@ -28,17 +28,23 @@ internal static class SceneTestParts
 
     public static void Give(ClientContext c) => c
         .OnFirstUse(static x => new MapController(DataRepository.Of(x), ConnectionSender.Of(x)))
+        .OnFirstUse(static x => new GameController(DataRepository.Of(x), ConfigAsset2.Of(x)))
         .OnFirstUse(static x => new RemoteAssetMgr(BusBundleFetcher.Of(x)))
         .OnFirstUse(static x => new CDManager(TimeCtrl.Of(x), x.Get<ClientClocks>()))
         .OnFirstUse(static x => new TaskController(DataRepository.Of(x), ConfigAsset2.Of(x)))
+        .OnFirstUse(static x => new SkillHelper(DataRepository.Of(x), ConfigAsset2.Of(x)))
         .OnFirstUse(static x => new DupStatusController(DataRepository.Of(x), ConfigAsset2.Of(x)))
         .OnFirstUse(static x => new DupTriggerController(DataRepository.Of(x), ConfigAsset2.Of(x)))
         .OnFirstUse(static x => new StoryController(x.Get<StorySeams>()))
         .OnFirstUse(static x => new SkillController(x, DataRepository.Of(x), ConfigAsset2.Of(x)))
         .OnFirstUse(static x => new GameScene(DataRepository.Of(x), ConfigAsset2.Of(x), TimeCtrl.Of(x), x.Get<GameSeams>()))
         .OnFirstUse(static x => new PlayerController(x, DataRepository.Of(x), ConfigAsset2.Of(x), TimeCtrl.Of(x), x.Get<PlayerControllerSeams>(), x.Get<GameSeams>(), x.Get<ResSeams>()))
+        .OnFirstUse(static x => new BossController(() => x.Get<GameNodeLoader>(), () => GameScene.Of(x)))
+        .OnFirstUse(static x => new MonsterController(DataRepository.Of(x), ConfigAsset2.Of(x), ConnectionSender.Of(x), TimerManager.Service,
+            () => GameScene.Of(x), () => x.Get<GameNodeLoader>(), () => SceneFxManager.Of(x)))
         .OnFirstUse(static x => new CatchMonsterController(() => GameScene.Of(x), DataRepository.Of(x), ConfigAsset2.Of(x)))
         .OnFirstUse(static x => new WalkHelper(x, DataRepository.Of(x), x.Get<WalkSeams>(), ConnectionSender.Of(x), TimeCtrl.Of(x)))
+        .OnFirstUse(static x => new GameNodeLoader(GameScene.Of(x)))
         .OnFirstUse(static x => new SceneFxManager(DataRepository.Of(x), GameScene.Of(x), SceneObjectPool.Of(x), ConfigAsset2.Of(x)))
         .OnFirstUse(static x => new ScreenShowController(GameScene.Of(x), ConfigAsset2.Of(x), TimerManager.Service, x.Get<ClientClocks>()))
         .OnFirstUse(static x => new AttackHelper(DataRepository.Of(x), ConnectionSender.Of(x), x.Get<CDManager>(), x.Get<ClientClocks>(), TimerManager2.Service, () => GameScene.Of(x)));

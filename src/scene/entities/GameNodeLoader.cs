@@ -54,8 +54,7 @@ public sealed class GameNodeLoader : IDisposable
     /// <summary>A value scripts keep here; the client never reads it.</summary>
     public int wingID;
 
-    public GameNodeLoader() : this(GameScene.Instance) { }
-
+    /// <summary>The factory of the map scene <paramref name="scene"/> (a character's part, as the scene is).</summary>
     public GameNodeLoader(GameScene scene) => _scene = scene;
 
     /// <summary>The current client's factory, made on first use.</summary>

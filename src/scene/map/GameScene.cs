@@ -93,15 +93,6 @@ public sealed partial class GameScene : IDisposable
 
     public MapInfo? info => _info;
 
-    /// <summary>The current client's scene, over its store, configuration tables and server clock.</summary>
-    public GameScene() : this(ClientContext.Current)
-    {
-    }
-
-    private GameScene(ClientContext client) : this(DataRepository.Of(client), ConfigAsset2.Of(client), TimeCtrl.Of(client), client.Get<GameSeams>())
-    {
-    }
-
     /// <summary>
     /// The scene over a client's store, configuration tables and server clock; <paramref name="gameLinks"/> is that
     /// client's game seam part, whose engine-scene name is read at each map change (a value set later is seen).
