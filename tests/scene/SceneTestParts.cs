@@ -36,7 +36,7 @@ internal static class SceneTestParts
         .OnFirstUse(static x => new DupStatusController(DataRepository.Of(x), ConfigAsset2.Of(x)))
         .OnFirstUse(static x => new DupTriggerController(DataRepository.Of(x), ConfigAsset2.Of(x)))
         .OnFirstUse(static x => new StoryController(x.Get<StorySeams>()))
-        .OnFirstUse(static x => new SkillController(x, DataRepository.Of(x), ConfigAsset2.Of(x)))
+        .OnFirstUse(static x => new SkillController(DataRepository.Of(x), ConfigAsset2.Of(x), () => GameScene.Of(x), () => SceneFxManager.Of(x), x.Get<PopTextSlot>()))
         .OnFirstUse(static x => new GameScene(DataRepository.Of(x), ConfigAsset2.Of(x), TimeCtrl.Of(x), x.Get<GameSeams>()))
         .OnFirstUse(static x => new PlayerController(x, DataRepository.Of(x), ConfigAsset2.Of(x), TimeCtrl.Of(x), x.Get<PlayerControllerSeams>(), x.Get<GameSeams>(), x.Get<ResSeams>()))
         .OnFirstUse(static x => new BossController(() => x.Get<GameNodeLoader>(), () => GameScene.Of(x)))

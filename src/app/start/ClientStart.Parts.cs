@@ -89,7 +89,7 @@ public static partial class ClientStart
 
         // The parts of one character, in their order.
         reg.Scope(CharacterParts)
-            .Add(c => new SkillController(c, c.Get<DataRepository>(), c.Get<ConfigAsset2>()))
+            .Add(c => new SkillController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), () => c.Get<GameScene>(), () => c.Get<SceneFxManager>(), c.Get<PopTextSlot>()))
             .Add(c => new GameScene(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<TimeCtrl>(), c.Get<GameSeams>()))
             .Add(c => new PlayerController(c, c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<TimeCtrl>(), c.Get<PlayerControllerSeams>(),
                 c.Get<GameSeams>(), c.Get<ResSeams>()))
@@ -157,6 +157,7 @@ public static partial class ClientStart
         reg.OnFirstUse<InputSeams>();
         reg.OnFirstUse<ShowMapPath>();
         reg.OnFirstUse(c => new SkillHelper(c.Get<DataRepository>(), c.Get<ConfigAsset2>()));
+        reg.OnFirstUse<PopTextSlot>();
         reg.OnFirstUse(c => new TaskController(c.Get<DataRepository>(), c.Get<ConfigAsset2>()));
         reg.OnFirstUse<GameQualityCtrl>();
         reg.OnFirstUse<LodWatch>();
