@@ -44,6 +44,7 @@ internal static class SceneTestParts
             () => GameScene.Of(x), () => x.Get<GameNodeLoader>(), () => SceneFxManager.Of(x)))
         .OnFirstUse(static x => new CatchMonsterController(() => GameScene.Of(x), DataRepository.Of(x), ConfigAsset2.Of(x)))
         .OnFirstUse(static x => new WalkHelper(x, DataRepository.Of(x), x.Get<WalkSeams>(), ConnectionSender.Of(x), TimeCtrl.Of(x)))
+        .OnFirstUse(static x => new InputSeams(() => x.Find<PlayerController>(), () => x.Find<GameScene>()))
         .OnFirstUse(static x => new GameNodeLoader(GameScene.Of(x)))
         .OnFirstUse(static x => new SceneFxManager(DataRepository.Of(x), GameScene.Of(x), SceneObjectPool.Of(x), ConfigAsset2.Of(x)))
         .OnFirstUse(static x => new ScreenShowController(GameScene.Of(x), ConfigAsset2.Of(x), TimerManager.Service, x.Get<ClientClocks>()))

@@ -154,7 +154,7 @@ public static partial class ClientStart
         reg.OnFirstUse(c => new CDManager(c.Get<TimeCtrl>(), c.Get<ClientClocks>()));
         reg.OnFirstUse(c => new CatchMonsterController(() => c.Get<GameScene>(), c.Get<DataRepository>(), c.Get<ConfigAsset2>()));
         reg.OnFirstUse<PointerOverUI>();
-        reg.OnFirstUse<InputSeams>();
+        reg.OnFirstUse(c => new InputSeams(() => c.Find<PlayerController>(), () => c.Find<GameScene>()));
         reg.OnFirstUse<ShowMapPath>();
         reg.OnFirstUse(c => new SkillHelper(c.Get<DataRepository>(), c.Get<ConfigAsset2>()));
         reg.OnFirstUse<PopTextSlot>();
