@@ -51,7 +51,7 @@ public sealed partial class BaseHome : Behaviour, IDisposable
                 DontDestroyOnLoad(go);
             }
             home = go.GetComponent<BaseHome>() ?? go.AddComponent<BaseHome>();
-            home.Bind(context);
+            home.Bind(context.Get<SdkSeams>(), context.Get<BootSeams>());
             context.Set(home);
             return home;
         }
@@ -83,13 +83,17 @@ public sealed partial class BaseHome : Behaviour, IDisposable
         return _isOssel;
     }
 
-    protected override void Awake() => Bind(ClientContext.Current);
-
-    /// <summary>Takes the seams of <paramref name="client"/>, the client that holds this facade from now on.</summary>
-    internal void Bind(ClientContext client)
+    protected override void Awake()
     {
-        _sdk = client.Get<SdkSeams>();
-        _boot = client.Get<BootSeams>();
+        var client = ClientContext.Current;
+        Bind(client.Get<SdkSeams>(), client.Get<BootSeams>());
+    }
+
+    /// <summary>Takes the seams of the client that holds this facade from now on (the current one).</summary>
+    internal void Bind(SdkSeams sdk, BootSeams boot)
+    {
+        _sdk = sdk;
+        _boot = boot;
     }
 
     protected override void Start()
