@@ -96,8 +96,8 @@ public static partial class ClientStart
             .Add(c => new BossController(() => c.Get<GameNodeLoader>(), () => c.Get<GameScene>()))
             .Add(c => new MonsterController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<ICmdSender>(), c.Get<IdTimerService>(),
                 () => c.Get<GameScene>(), () => c.Get<GameNodeLoader>(), () => c.Get<SceneFxManager>()))
-            .Add(c => new DupStatusController(c.Get<DataRepository>(), c.Get<ConfigAsset2>()))
-            .Add(c => new DupTriggerController(c.Get<DataRepository>(), c.Get<ConfigAsset2>()))
+            .Add(c => new DupStatusController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<HandlerTimerService>()))
+            .Add(c => new DupTriggerController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), () => c.Get<GameScene>()))
             .Add(c => new AttackHelper(c.Get<DataRepository>(), c.Get<ICmdSender>(), c.Get<CDManager>(), c.Get<ClientClocks>(), c.Get<HandlerTimerService>(), () => c.Get<GameScene>()))
             .Add(c => new StoryController(c.Get<StorySeams>()))
             .Add<AudioManager>()
@@ -163,7 +163,7 @@ public static partial class ClientStart
         reg.OnFirstUse<LodWatch>();
         reg.OnFirstUse<GameState>();
         reg.OnFirstUse<PlayerControllerSeams>();
-        reg.OnFirstUse<StorySeams>();
+        reg.OnFirstUse(c => new StorySeams(() => c.Find<GameScene>()));
         // ui
         reg.OnFirstUse<EffectAnimationState>();
         reg.OnFirstUse<UIFxManager>();

@@ -41,12 +41,13 @@ public sealed partial class DupStatusController : IDisposable
     /// <summary>The controller of <paramref name="context"/>, made by the registration list.</summary>
     public static DupStatusController Of(ClientContext context) => context.Get<DupStatusController>();
 
-    public DupStatusController(DataRepository store, ConfigAsset2 config)
+    /// <summary>The controller over a client's store, tables and handler timers.</summary>
+    public DupStatusController(DataRepository store, ConfigAsset2 config, HandlerTimerService timers)
     {
         _store = store;
         _config = config;
         _arrowStep = OnUpDateArrowTimer;
-        _timers = TimerManager2.Service;
+        _timers = timers;
         AddEventListener();
     }
 
@@ -101,7 +102,7 @@ public sealed partial class DupStatusController : IDisposable
     /// <summary>[x, y]: the target cell (fractions dropped); ignored outside a dungeon.</summary>
     public void SetArrow(float? cellX, float? cellY)
     {
-        if (ClientContext.Current.Find<DataRepository>() is not { } store || !store.inDup()) return;
+        if (!_store.inDup()) return;
         isshowarrow = true;
         StopArrowTimer();
         targetpos = new Vector2(cellX ?? 0, cellY ?? 0);
