@@ -9,6 +9,7 @@ using Zv.Res.Links;
 using Zv.Res.Load;
 using Zv.Res.Pool;
 using Zv.Res.Remote;
+using Zv.Res.Silent;
 using Zv.Scene.Control;
 using Zv.Scene.Effects;
 using Zv.Scene.Entities;
@@ -30,13 +31,13 @@ internal static class SceneTestParts
         .OnFirstUse(static x => new MapController(DataRepository.Of(x), ConnectionSender.Of(x)))
         .OnFirstUse(static x => new GameController(DataRepository.Of(x), ConfigAsset2.Of(x)))
         .OnFirstUse(static x => new RemoteAssetMgr(BusBundleFetcher.Of(x)))
-        .OnFirstUse(static x => new CDManager(TimeCtrl.Of(x), x.Get<ClientClocks>()))
+        .OnFirstUse(static x => new CDManager(TimeCtrl.Of(x), x.Get<ClientClocks>(), ConfigAsset2.Of(x)))
         .OnFirstUse(static x => new TaskController(DataRepository.Of(x), ConfigAsset2.Of(x)))
         .OnFirstUse(static x => new SkillHelper(DataRepository.Of(x), ConfigAsset2.Of(x)))
         .OnFirstUse(static x => new DupStatusController(DataRepository.Of(x), ConfigAsset2.Of(x), TimerManager2.Service))
         .OnFirstUse(static x => new DupTriggerController(DataRepository.Of(x), ConfigAsset2.Of(x), () => GameScene.Of(x)))
         .OnFirstUse(static x => new StorySeams(() => x.Find<GameScene>()))
-        .OnFirstUse(static x => new StoryController(x.Get<StorySeams>()))
+        .OnFirstUse(static x => new StoryController(x.Get<StorySeams>(), () => x.Get<RemoteAssetMgr>()))
         .OnFirstUse(static x => new SkillController(DataRepository.Of(x), ConfigAsset2.Of(x), () => GameScene.Of(x), () => SceneFxManager.Of(x), x.Get<PopTextSlot>()))
         .OnFirstUse(static x => new GameScene(DataRepository.Of(x), ConfigAsset2.Of(x), TimeCtrl.Of(x), x.Get<GameSeams>()))
         .OnFirstUse(static x => new PlayerController(x, DataRepository.Of(x), ConfigAsset2.Of(x), TimeCtrl.Of(x), x.Get<PlayerControllerSeams>(), x.Get<GameSeams>(), x.Get<ResSeams>()))
@@ -46,8 +47,9 @@ internal static class SceneTestParts
         .OnFirstUse(static x => new CatchMonsterController(() => GameScene.Of(x), DataRepository.Of(x), ConfigAsset2.Of(x)))
         .OnFirstUse(static x => new WalkHelper(x, DataRepository.Of(x), x.Get<WalkSeams>(), ConnectionSender.Of(x), TimeCtrl.Of(x)))
         .OnFirstUse(static x => new InputSeams(() => x.Find<PlayerController>(), () => x.Find<GameScene>()))
-        .OnFirstUse(static x => new GameNodeLoader(GameScene.Of(x)))
-        .OnFirstUse(static x => new SceneFxManager(DataRepository.Of(x), GameScene.Of(x), SceneObjectPool.Of(x), ConfigAsset2.Of(x)))
+        .OnFirstUse(static x => new GameNodeLoader(GameScene.Of(x), ConfigAsset2.Of(x)))
+        .OnFirstUse(static x => new SceneFxManager(DataRepository.Of(x), GameScene.Of(x), SceneObjectPool.Of(x), ConfigAsset2.Of(x), () => SilentDownloadMgr.Of(x)))
         .OnFirstUse(static x => new ScreenShowController(GameScene.Of(x), ConfigAsset2.Of(x), TimerManager.Service, x.Get<ClientClocks>()))
-        .OnFirstUse(static x => new AttackHelper(DataRepository.Of(x), ConnectionSender.Of(x), x.Get<CDManager>(), x.Get<ClientClocks>(), TimerManager2.Service, () => GameScene.Of(x)));
+        .OnFirstUse(static x => new AttackHelper(DataRepository.Of(x), ConnectionSender.Of(x), x.Get<CDManager>(), x.Get<ClientClocks>(), TimerManager2.Service, () => GameScene.Of(x),
+            () => x.Get<WalkHelper>()));
 }

@@ -98,12 +98,13 @@ public static partial class ClientStart
                 () => c.Get<GameScene>(), () => c.Get<GameNodeLoader>(), () => c.Get<SceneFxManager>()))
             .Add(c => new DupStatusController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<HandlerTimerService>()))
             .Add(c => new DupTriggerController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), () => c.Get<GameScene>()))
-            .Add(c => new AttackHelper(c.Get<DataRepository>(), c.Get<ICmdSender>(), c.Get<CDManager>(), c.Get<ClientClocks>(), c.Get<HandlerTimerService>(), () => c.Get<GameScene>()))
-            .Add(c => new StoryController(c.Get<StorySeams>()))
+            .Add(c => new AttackHelper(c.Get<DataRepository>(), c.Get<ICmdSender>(), c.Get<CDManager>(), c.Get<ClientClocks>(), c.Get<HandlerTimerService>(), () => c.Get<GameScene>(),
+                () => c.Get<WalkHelper>()))
+            .Add(c => new StoryController(c.Get<StorySeams>(), () => c.Get<RemoteAssetMgr>()))
             .Add<AudioManager>()
             .OnFirstUse(c => new WalkHelper(c, c.Get<DataRepository>(), c.Get<WalkSeams>(), c.Get<ICmdSender>(), c.Get<TimeCtrl>()))
-            .OnFirstUse(c => new SceneFxManager(c.Get<DataRepository>(), c.Get<GameScene>(), c.Get<SceneObjectPool>(), c.Get<ConfigAsset2>()))
-            .OnFirstUse(c => new GameNodeLoader(c.Get<GameScene>()))
+            .OnFirstUse(c => new SceneFxManager(c.Get<DataRepository>(), c.Get<GameScene>(), c.Get<SceneObjectPool>(), c.Get<ConfigAsset2>(), () => c.Get<SilentDownloadMgr>()))
+            .OnFirstUse(c => new GameNodeLoader(c.Get<GameScene>(), c.Get<ConfigAsset2>()))
             .OnFirstUse(c => new ScreenShowController(c.Get<GameScene>(), c.Get<ConfigAsset2>(), c.Get<IdTimerService>(), c.Get<ClientClocks>()));
 
         // What the start-up component makes with the character's parts when the game starts.
@@ -151,7 +152,7 @@ public static partial class ClientStart
         reg.OnFirstUse<ScriptSeams>();
         // scene
         reg.OnFirstUse<AiSeams>();
-        reg.OnFirstUse(c => new CDManager(c.Get<TimeCtrl>(), c.Get<ClientClocks>()));
+        reg.OnFirstUse(c => new CDManager(c.Get<TimeCtrl>(), c.Get<ClientClocks>(), c.Get<ConfigAsset2>()));
         reg.OnFirstUse(c => new CatchMonsterController(() => c.Get<GameScene>(), c.Get<DataRepository>(), c.Get<ConfigAsset2>()));
         reg.OnFirstUse<PointerOverUI>();
         reg.OnFirstUse(c => new InputSeams(() => c.Find<PlayerController>(), () => c.Find<GameScene>()));
