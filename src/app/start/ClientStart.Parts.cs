@@ -77,8 +77,8 @@ public static partial class ClientStart
         // script: where scripts and data are found (through the version database)
         reg.Add<IScriptLocator>(c => new VersionScriptLocator(() => c.Find<VerMgr>()));
         // ui: the router, the stack and the guide's runner, above the script runtime they call
-        reg.Add(c => new UIController(c.Get<ICmdSender>(), c.Get<DataRepository>(), c.Get<UISeams>()));
-        reg.Add(c => new UILayer(c.Get<DataRepository>(), c.Get<UISeams>()));
+        reg.Add(c => new UIController(c.Get<ICmdSender>(), c.Get<DataRepository>(), c.Get<UISeams>(), c.Get<ConfigAsset2>(), c.Get<ItemMap>(), () => c.Get<UILayer>()));
+        reg.Add(c => new UILayer(c.Get<DataRepository>(), c.Get<UISeams>(), c.Get<ConfigAsset2>(), () => c.Get<WalkHelper>()));
         reg.Add(c => new FunctionGuideStarter(c.Get<UILayer>()));
         // app: the seams of the boot configuration, the start-up, the web login and the SDK facade (the composition fills them)
         reg.Add<BootSeams>();
