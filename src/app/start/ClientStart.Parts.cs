@@ -90,13 +90,13 @@ public static partial class ClientStart
         // The parts of one character, in their order.
         reg.Scope(CharacterParts)
             .Add(c => new SkillController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), () => c.Get<GameScene>(), () => c.Get<SceneFxManager>(), c.Get<PopTextSlot>()))
-            .Add(c => new GameScene(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<TimeCtrl>(), c.Get<GameSeams>()))
+            .Add(c => new GameScene(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<TimeCtrl>(), c.Get<GameSeams>(), c.Get<GameLifeStage>()))
             .Add(c => new PlayerController(c, c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<TimeCtrl>(), c.Get<PlayerControllerSeams>(),
                 c.Get<GameSeams>(), c.Get<ResSeams>()))
             .Add(c => new BossController(() => c.Get<GameNodeLoader>(), () => c.Get<GameScene>()))
             .Add(c => new MonsterController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<ICmdSender>(), c.Get<IdTimerService>(),
                 () => c.Get<GameScene>(), () => c.Get<GameNodeLoader>(), () => c.Get<SceneFxManager>()))
-            .Add(c => new DupStatusController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<HandlerTimerService>()))
+            .Add(c => new DupStatusController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<HandlerTimerService>(), () => c.Get<GameScene>(), () => c.Get<WalkHelper>()))
             .Add(c => new DupTriggerController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), () => c.Get<GameScene>()))
             .Add(c => new AttackHelper(c.Get<DataRepository>(), c.Get<ICmdSender>(), c.Get<CDManager>(), c.Get<ClientClocks>(), c.Get<HandlerTimerService>(), () => c.Get<GameScene>(),
                 () => c.Get<WalkHelper>()))
@@ -159,6 +159,7 @@ public static partial class ClientStart
         reg.OnFirstUse<ShowMapPath>();
         reg.OnFirstUse(c => new SkillHelper(c.Get<DataRepository>(), c.Get<ConfigAsset2>()));
         reg.OnFirstUse<PopTextSlot>();
+        reg.OnFirstUse<GameLifeStage>();
         reg.OnFirstUse(c => new TaskController(c.Get<DataRepository>(), c.Get<ConfigAsset2>()));
         reg.OnFirstUse<GameQualityCtrl>();
         reg.OnFirstUse<LodWatch>();
