@@ -126,4 +126,26 @@ public sealed class ClientRegistrationTests : IDisposable
         var order = Context.PartsInOrder();
         Assert.True(order.ToList().IndexOf(typeof(GameScene)) < order.ToList().IndexOf(typeof(PlayerController)));
     }
+
+    [Fact]
+    public void A_change_of_character_forgets_which_players_had_a_view_before_the_old_views_go()
+    {
+        Context.BuildGroup(ClientStart.CharacterParts);
+        var scene = GameScene.Instance;
+        scene.roleLayer = new Zv.Engine.GameObject("rolelayer").AddComponent<RoleLayer>();
+        var self = new Zv.Engine.GameObject("self").AddComponent<Player>();
+        self.isSelf = true;
+        self.id = 7;
+        scene.roleLayer.addPlayer(self, default);
+        var views = DataRepository.Instance.Map.Views;
+        Assert.True(views.hasMainPlayer && views.hasPlayer(7));
+
+        ClientStart.ChangeCharacter(Context);
+
+        // The processors ask the store, which the next character keeps: the old views are gone for them at once.
+        Assert.Same(views, DataRepository.Instance.Map.Views);
+        Assert.False(views.hasMainPlayer || views.hasPlayer(7));
+        _h.Step();
+        Assert.False(views.hasMainPlayer || views.hasPlayer(7));
+    }
 }

@@ -197,6 +197,17 @@ public sealed class MapPlayersTests : IDisposable
     }
 
     [Fact]
+    public void A_further_seat_plays_the_world_s_character_in_all_but_its_id_name_and_cell()
+    {
+        var world = DevWorld.Parse(WorldJson);
+        (world.Player.Regen, world.Player.CritEvery, world.Player.StartHp, world.Player.Exp) = (5, 2, 60, 300);
+        var seat = MapPlayers.SeatWorld(world, 1).Player;
+        Assert.Equal((world.Player.Id + 1, world.Player.Name + "2"), (seat.Id, seat.Name));
+        foreach (var property in typeof(DevPlayer).GetProperties().Where(p => p.Name is not ("Id" or "Name" or "X")))
+            Assert.True(Equals(property.GetValue(world.Player), property.GetValue(seat)), property.Name + " differs on the second seat");
+    }
+
+    [Fact]
     public void A_freed_seat_goes_to_the_next_connection_with_its_character()
     {
         var (a, _) = LogOn();

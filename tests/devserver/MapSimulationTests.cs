@@ -31,6 +31,14 @@ public sealed class MapSimulationTests
 
     private T[] Sent<T>() => sent.OfType<T>().ToArray();
 
+    /// <summary>The map entered (only a player on the map is in a fight or hears the monsters walk), with what the entry sent forgotten.</summary>
+    private MapSimulation OnTheMap(MapSimulation map)
+    {
+        map.Handle(Frame(new stLoginSelectUserCmd()));
+        sent.Clear();
+        return map;
+    }
+
     [Fact]
     public void The_character_choice_enters_the_map_with_the_player_the_npcs_the_bag_and_the_skills()
     {
@@ -165,7 +173,7 @@ public sealed class MapSimulationTests
         var world = DevWorld.Parse(FightWorld);
         world.Player.Hp = 1000;
         var now = 0L;
-        var fight = new MapSimulation(world, sent.Add) { NowMs = () => now };
+        var fight = OnTheMap(new MapSimulation(world, sent.Add) { NowMs = () => now });
         fight.Handle(Frame(new stAttackMagicUserCmd { dwUserTempID = 1, dwDefenceTempID = hitTheHare ? 22u : 23u, wdMagicType = 9 }));
         sent.Clear();
         for (; now < 6000; now += 1000) fight.Fight();
@@ -196,7 +204,7 @@ public sealed class MapSimulationTests
         var monster = world.Entity(21)!;
         (monster.X, monster.Aggro, monster.Leash) = (monsterX, aggro, leash);
         var now = 0L;
-        var sim = new MapSimulation(world, sent.Add) { NowMs = () => now };
+        var sim = OnTheMap(new MapSimulation(world, sent.Add) { NowMs = () => now });
         return (sim, monster, ms =>
         {
             for (var end = now + ms; now < end; now += 100) sim.Fight();
@@ -251,7 +259,7 @@ public sealed class MapSimulationTests
         (world.Player.StartHp, world.Player.Hp, world.Player.Regen) = (400, 500, 10);
         world.Entity(21)!.X = 2;
         var now = 0L;
-        var sim = new MapSimulation(world, sent.Add) { NowMs = () => now };
+        var sim = OnTheMap(new MapSimulation(world, sent.Add) { NowMs = () => now });
         // The monster next to the player fights it: nothing comes back meanwhile.
         for (; now < 5000; now += 100) sim.Fight();
         var bitten = sim.PlayerHp;
@@ -289,7 +297,7 @@ public sealed class MapSimulationTests
     public void At_no_hit_points_the_player_is_offered_the_relive_and_the_choice_brings_them_back()
     {
         var now = 0L;
-        var fight = new MapSimulation(DevWorld.Parse(FightWorld), sent.Add) { NowMs = () => now };
+        var fight = OnTheMap(new MapSimulation(DevWorld.Parse(FightWorld), sent.Add) { NowMs = () => now });
         for (; now < 10000; now += 1000) fight.Fight();
         // 40 hit points: two bites of 15, then the last 10; no bite after the death.
         Assert.Equal([-15, -15, -10], Sent<stRTMagicUserCmd>().Select(r => r.sdwHP));
@@ -347,6 +355,39 @@ public sealed class MapSimulationTests
     }
 
     [Theory]
+    [InlineData(true)]  // back to the character list (1/10)
+    [InlineData(false)] // the connection ended
+    public void A_player_that_left_the_map_is_in_no_fight_until_it_is_on_the_map_again(bool backToTheList)
+    {
+        // The wolf comes from its cell at 3 and bites the player at 1 from next to it.
+        var (sim, monster, run) = Lane(3, aggro: 2, leash: 6);
+        run(3000);
+        Assert.True(sim.Fights(21));
+        Assert.True(sim.PlayerHp < 1000);
+
+        sent.Clear();
+        if (backToTheList) sim.Handle(Frame(new stBackSelectUserCmd()));
+        else sim.Leave();
+        var left = sim.PlayerHp;
+        run(30000);
+        // Off the map: no bite, no hit points lost, the wolf back on its own cell; nothing of the map told meanwhile
+        // (the way back to the list is answered with the list alone).
+        Assert.Equal(left, sim.PlayerHp);
+        Assert.False(sim.Fights(21));
+        Assert.Equal((monster.X, monster.Y), sim.CellOf(21));
+        Assert.Equal(backToTheList ? ["stUserInfoUserCmd"] : [], sent.Select(m => m.GetType().Name));
+        sent.Clear();
+
+        // On the map again the wolf stands at home, and comes for the player within its reach as ever.
+        sim.Handle(Frame(new stLoginSelectUserCmd()));
+        var wolf = Sent<stMapNpcDataMapScreenUserCmd>().Single().mnd.Single(n => n.parentfield!.parentfield!.dwMapNpcTempID == 21);
+        Assert.Equal((MapSimulation.Units(monster.X), MapSimulation.Units(monster.Y)), (wolf.x, wolf.y));
+        run(5000);
+        Assert.NotEmpty(Sent<stAttackMagicUserCmd>());
+        Assert.True(sim.PlayerHp < left);
+    }
+
+    [Theory]
     [InlineData(21u, 4999, false)]
     [InlineData(21u, 5000, true)]
     [InlineData(22u, 60000, false)] // no respawn time: it stays dead
@@ -355,7 +396,7 @@ public sealed class MapSimulationTests
         var world = DevWorld.Parse(FightWorld);
         world.Player.Hp = 100000;
         var now = 0L;
-        var fight = new MapSimulation(world, sent.Add) { NowMs = () => now };
+        var fight = OnTheMap(new MapSimulation(world, sent.Add) { NowMs = () => now });
         var monster = world.Entity(id)!;
         while (fight.HpOf(id) > 0) fight.Handle(Frame(new stAttackMagicUserCmd { dwUserTempID = 1, dwDefenceTempID = id, wdMagicType = 9 }));
         sent.Clear();
@@ -372,6 +413,7 @@ public sealed class MapSimulationTests
     [Fact]
     public void Chat_comes_back_from_the_player_and_patrols_step_along_their_cells()
     {
+        OnTheMap(sim);
         sim.Handle(Frame(new stChannelChatUserCmd { dwType = 3, pstrChat = "喂" }));
         var line = Assert.Single(Sent<stChannelChatUserCmd>());
         Assert.Equal((3u, "甲", "喂", 1u), (line.dwType, line.pstrName, line.pstrChat, line.dwFromID));
@@ -408,6 +450,7 @@ public sealed class MapSimulationTests
         // A death and the relive, on a map whose monster bites.
         var now = 0L;
         var fight = new MapSimulation(DevWorld.Parse(FightWorld), sent.Add) { NowMs = () => now };
+        fight.Handle(Frame(new stLoginSelectUserCmd()));
         for (; fight.PlayerHp > 0; now += 1000) fight.Fight();
         fight.Handle(Frame(new c_ReliveChoose { reliveType = 1 }));
 

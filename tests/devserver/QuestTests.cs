@@ -103,6 +103,32 @@ public sealed class QuestTests
         Assert.DoesNotContain(sent, m => m is stQuestInfoUserCmd or stQuestDelUserCmd or stRefCountObjectPropertyUserCmd);
     }
 
+    [Fact]
+    public void After_a_level_up_the_character_list_and_the_chat_name_the_level_and_experience_the_character_reached()
+    {
+        Send(new stLoginSelectUserCmd());
+        // 900 + 60 + 60 crosses 1000 once: level 2 with 20 over.
+        Kill(30);
+        Kill(31);
+        Assert.Equal((2u, 20ul), sim.Experience);
+        sent.Clear();
+        Send(new stChannelChatUserCmd { dwType = 3, pstrChat = "喂" });
+        Assert.Equal(2u, sent.OfType<stChannelChatUserCmd>().Single().level);
+
+        // Back to the character list, and on a new connection's logon (the gateway asks the same list).
+        Send(new stBackSelectUserCmd());
+        var row = sent.OfType<stUserInfoUserCmd>().Single().charInfo.Single();
+        Assert.Equal((2u, 20ul), (row.level, row.exp));
+        Assert.Equal((2u, 20ul), (sim.CharacterList().charInfo[0].level, sim.CharacterList().charInfo[0].exp));
+
+        // Entered again, the character is the one it became.
+        sent.Clear();
+        Send(new stLoginSelectUserCmd());
+        var data = sent.OfType<stMainUserDataUserCmd>().Single().data!;
+        Assert.Equal((2u, 20ul), (data.level, data.exp));
+        Assert.Equal(2u, sent.OfType<stAddUserAndPosMapScreenStateUserCmd>().Single().data!.parentfield!.parentfield!.level);
+    }
+
     public static TheoryData<string, uint, uint, int> Refused => new()
     {
         // what, quest, NPC, cells the player first walks right

@@ -4,7 +4,8 @@ namespace Zv.E2E.Tests;
 
 /// <summary>
 /// The sample content's player model on its own: its message handlers fed decoded messages as tables, the
-/// configuration rows and the bus stood in for, the frame's "lua_Update" raised by the test.
+/// configuration rows and the bus stood in for, the frame's "lua_Update" raised by the test; and the main view's skill
+/// buttons over stand-ins of the widgets and the clock.
 /// </summary>
 public sealed class ContentScriptTests : IDisposable
 {
@@ -84,6 +85,40 @@ public sealed class ContentScriptTests : IDisposable
             frame()
             return #PlayerModel.itemOrder .. " " .. before .. " " .. #told .. " " .. told[1]
             """));
+    }
+
+    [Theory]
+    // milliseconds after the press (the buttons' cooldown is 1.5 s), the text under the mask ("" once it is gone)
+    [InlineData(0, "1.5")]
+    [InlineData(1, "1.5")]
+    [InlineData(100, "1.4")]
+    [InlineData(1460, "0.1")]
+    [InlineData(1499, "0.1")]
+    [InlineData(1500, "")]
+    public void A_masked_skill_button_reads_the_time_left_rounded_up_to_the_tenth_and_never_zero(int after, string text)
+    {
+        _lua.DoString("after = " + after);
+        var r = _lua.DoString("""
+            clock, texts, shown, clicks = 100000, {}, {}, {}
+            LuaFramework = { LuaUtil = { GetTime = function() return clock end } }
+            EventDispatcher.DispatchEvent = function() end
+            Ui = setmetatable({
+              SetText = function(_, path, t) texts[path] = t end,
+              Show = function(_, path, on) shown[path] = on end,
+              OnClick = function(_, path, fn) clicks[path] = fn end,
+            }, { __index = function() return function() end end })
+            zv = { ui = { UILayer = { Instance = { getMianView = function() return "main" end } } },
+                   game = { DataRepository = { Instance = { isDie = function() return false end } } } }
+            Zv = { Engine = { GameObject = { Find = function() return nil end } } }
+            UIController = { ctrls = { UIMainView = { win = "main" } }, Panel = function() return "panel" end, Open = function() end }
+            require "ctrl/UIMainViewCtrl"
+            UIMainViewCtrl.OnCreate()
+            clicks["skills/skill1"]()
+            clock = clock + after
+            listeners["lua_Update"]()
+            return texts["skills/skill1/cd"], shown["skills/skill1/mask"]
+            """);
+        Assert.Equal((text, text.Length > 0), ((string)r[0]!, (bool)r[1]!));
     }
 
     [Theory]

@@ -201,6 +201,13 @@ public sealed class QuestPlayTests : PlayedSession
         // The reward floated as obtained items: the pills with the reward's count.
         Assert.Contains("获得道具" + pills.Name + "x" + quest.Reward.Count, tips);
 
+        // Back on the character list (the bag closed first), the row shows the level reached.
+        hands.Tap(main, "bag");
+        Pump(() => Panel("bag/BagPanel") == null);
+        hands.Tap(main, "role");
+        Pump(() => Panel("login/SelectRolePanel") is { } list && Text(list, "list/row1/label").Length > 0);
+        Assert.Equal(world.Player.Name + "  Lv." + (world.Player.Level + 1), Text(Panel("login/SelectRolePanel")!, "list/row1/label"));
+
         var errors = Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }

@@ -12,7 +12,8 @@ namespace Zv.E2E.Tests;
 /// <summary>
 /// The real client in a 1280 × 720 window (Xvfb) against the development server playing the sample content, logged
 /// in by the developer login and started at the splash; disposing closes the scripts, the connection, the client, the
-/// window and the server and puts the boot configuration back.
+/// window and the server and puts the boot configuration back. <c>change</c>, when given, changes the sample world
+/// before the server plays it.
 /// </summary>
 public sealed class SampleWindow : IDisposable
 {
@@ -22,14 +23,14 @@ public sealed class SampleWindow : IDisposable
     public DevServerHost Server { get; }
     public EngineLoop Loop { get; }
 
-    public SampleWindow(string title, bool resizable = false)
+    public SampleWindow(string title, bool resizable = false, Action<DevWorld>? change = null)
     {
         BootDefaults.Restore();
         // The development server is built and runs on the tools' shared context; the client gets its own below.
         DefaultClient.Join();
         var package = Path.Combine(folder, "package");
         Directory.CreateDirectory(package);
-        Server = SampleContent.Serve(package);
+        Server = SampleContent.Serve(package, change);
         World = Server.World;
         Loop = EngineLoop.CreateWindowed(new EngineOptions
         {

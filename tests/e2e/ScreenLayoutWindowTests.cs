@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Zv.App.Tests;
+using Zv.DevServer.Peers.Server;
 using Zv.Engine;
 using Zv.Engine.Widgets;
 using Zv.Game.State;
@@ -69,7 +70,12 @@ public sealed class ScreenLayoutWindowTests
     {
         WindowTests.SkipUnlessDisplay();
         using var log = new EngineLogCapture();
-        using var win = new SampleWindow("layout", resizable: true);
+        // The status line is said by a skill pressed with nothing in reach: the wolf whose round passes within the
+        // select range of the start cell (at its far end) stays at its spawn, so no press picks it, however slow the run.
+        using var win = new SampleWindow("layout", resizable: true, change: w =>
+        {
+            foreach (var e in w.Entities.Where(e => e.Kind == DevEntity.Monster)) e.Patrol.Clear();
+        });
         string Errors() => string.Join("\n", log.Entries.Where(e => e.kind is LogKind.Error or LogKind.Exception).Select(e => e.message).Take(5));
         var loop = win.Loop;
         var waited = Stopwatch.StartNew();
@@ -126,7 +132,7 @@ public sealed class ScreenLayoutWindowTests
         {
             if (Said() is not null) return;
             Key(KeyCode.Alpha1);
-            Until(() => (status ??= GameObject.Find("StatusLine")?.GetComponent<Zv.Engine.UI.Text>()) is not null && Said() is not null, () => "the status line");
+            Until(() => (status ??= GameObject.Find("StatusLine")?.GetComponent<Zv.Engine.UI.Text>()) is not null && Said() is not null, () => "the status line (picked: " + (DataRepository.Instance.curSelection?.id.ToString() ?? "nothing") + ")");
             // Its canvas is laid out for the screen from the frame after it first drew.
             loop.RunFrame();
         }

@@ -7,7 +7,7 @@ namespace Zv.E2E.Tests;
 /// <summary>
 /// The way into the map as a player sees it, frame by frame: what the client waits for stands in the loading line
 /// (the gateway login's "正在登录网关" among them), and the main view first shows in a frame where the map is ready
-/// and drawn, never over a scene still loading.
+/// and drawn, never over a scene still loading; the character list, waiting for the player, has no loading line over it.
 /// </summary>
 [Collection(BootConfiguration.Name)]
 public sealed class StartPlayTests : PlayedSession
@@ -19,9 +19,12 @@ public sealed class StartPlayTests : PlayedSession
     {
         var loading = new List<string>();
         var mainBeforeReady = new List<string>();
+        var overTheList = new List<string>();
         using var hook = h.Engine.Loop.AddFrameHook(FrameStage.LateUpdate, () =>
         {
             if (Panel(LoadingPanel) is { } line && Text(line, "text") is { Length: > 0 } text && (loading.Count == 0 || loading[^1] != text)) loading.Add(text);
+            if (Panel(LoadingPanel) != null && Panel("login/SelectRolePanel") != null)
+                overTheList.Add($"frame {Time.frameCount}: " + Text(Panel(LoadingPanel)!, "text"));
             var scene = SampleSession.Scene;
             if (Panel("UIMainView") != null && scene is not { mapResLoaded: true, pathDataLoaded: true })
                 mainBeforeReady.Add($"frame {Time.frameCount}: map {scene?.mapResLoaded}, grid {scene?.pathDataLoaded}");
@@ -29,6 +32,8 @@ public sealed class StartPlayTests : PlayedSession
         hands.EnterMap();
         Assert.Contains("正在登录网关", loading);
         Assert.Empty(mainBeforeReady);
+        // The character list waits for the player's choice: no loading line stands over it.
+        Assert.Empty(overTheList);
         Assert.Null(Panel(LoadingPanel));
         var errors = Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));

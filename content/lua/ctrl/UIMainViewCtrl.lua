@@ -46,6 +46,7 @@ local function press(i)
   Ui.Show(panel(), "skills/skill" .. i .. "/mask", true)
 end
 
+-- The time left reads in tenths of a second rounded up: a masked button never reads "0.0".
 local function tick()
   local p = panel()
   if p == nil then return end
@@ -53,7 +54,7 @@ local function tick()
   for i = 1, 3 do
     local left = (UIMainViewCtrl.cooldowns[i] or 0) - now
     Ui.Show(p, "skills/skill" .. i .. "/mask", left > 0)
-    Ui.SetText(p, "skills/skill" .. i .. "/cd", left > 0 and string.format("%.1f", left / 1000) or "")
+    Ui.SetText(p, "skills/skill" .. i .. "/cd", left > 0 and string.format("%.1f", math.ceil(left / 100) / 10) or "")
   end
 end
 

@@ -1,8 +1,8 @@
 -- Name plates: every figure on the map carries its name over its head (a monster its level and a hit-point bar that
 -- follows the hit-point messages), an NPC with words its talk bubble for TALK_MS once its figure stands on the map.
 -- Each plate is a SceneHeadUICanvas on the head canvas, following the figure's transform (plates of figures standing
--- close stack, a bubble stays inside the screen); plates are made once a figure's view stands on the map and go with
--- the view (or the monster's death).
+-- close stack, the own one over its head; a plate and a bubble stay inside the screen); plates are made once a
+-- figure's view stands on the map and go with the view (or the monster's death).
 NamePlates = { known = {}, plates = {}, next = 0 }
 
 local LuaUtil = LuaFramework.LuaUtil

@@ -41,8 +41,10 @@ function UIController.Init(layer)
       if made then SelectRoleUICtrl.Fill() end
     end
   end)
-  -- What the client waits for, in the loading line; the character list or the map ends the wait.
+  -- What the client waits for, in the loading line; the character list or the map ends the wait. While the list
+  -- waits for the player's choice, the client waits for nothing (a single character is not entered by itself).
   EventDispatcher.AddEventListener("uilayer.show.loading.info", function(args)
+    if UIController.IsOpen("SelectRoleUI") and not SelectRoleUICtrl.chosen then return end
     if UIController.IsOpen("LoadingUI") then Ui.SetText(UIController.Panel("LoadingUI"), "text", args[0])
     else UIController.Open("LoadingUI", args[0]) end
   end)

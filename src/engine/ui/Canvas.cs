@@ -9,7 +9,9 @@ namespace Zv.Engine.UI;
 /// A world canvas keeps the transform it is given and is seen through <see cref="worldCamera"/> (else the main
 /// camera). Each frame, after LateUpdate, it lays its tree out (layout elements, groups and fitters, then the
 /// rectangles' positions); in the overlay pass the root canvases write their graphics, in tree order, into the
-/// frame's 2D draw list at their <see cref="sortingOrder"/>. A screen-camera canvas is drawn like an overlay one.
+/// frame's 2D draw list at their <see cref="sortingOrder"/>, each laid out first if it has not been in this frame (one
+/// enabled since the late updates, or before its Start), so no canvas draws a frame at its default rectangle. A
+/// screen-camera canvas is drawn like an overlay one.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
@@ -275,10 +277,10 @@ public sealed class Canvas : Behaviour
     protected internal override void OnOverlay()
     {
         var roots = Roots;
-        // The first live root canvas draws them all, so that sorting orders hold across canvases.
+        // The first live root canvas in the overlay pass draws them all, so that sorting orders hold across canvases.
         Canvas? first = null;
         foreach (var c in roots)
-            if (c.isActiveAndEnabled && c.isRootCanvas) { first = c; break; }
+            if (c.started && c.isActiveAndEnabled && c.isRootCanvas) { first = c; break; }
         if (first != this) return;
         // By sorting order, canvases of one order in the order they were enabled (an insertion sort keeps that).
         var sorted = t_sorted ??= new List<Canvas>();
@@ -292,7 +294,12 @@ public sealed class Canvas : Behaviour
         }
         try
         {
-            foreach (var c in sorted) c.Draw();
+            foreach (var c in sorted)
+            {
+                // One enabled during this frame has had no LateUpdate yet (that comes after its Start, next frame).
+                c.EnsureLayout();
+                c.Draw();
+            }
         }
         finally { sorted.Clear(); }
     }

@@ -201,11 +201,16 @@ public partial class Role
     /// The attack animation of a skill record: with an active body animator, the view enters the attacking state,
     /// the skill's slot goes to "attack" and "attackState" fires; a hurt the animator has not taken yet ("injure") is
     /// dropped, as no hurt shows while attacking (left, it would cut the attack off before its end); the own view tells
-    /// the controller it attacks.
+    /// the controller it attacks. Without a body to play it on (not loaded, hidden or gone) the own attack never starts
+    /// and is over at once.
     /// </summary>
     public virtual void PlaySkillAnim(SkillConfig row)
     {
-        if (bodyAnim.IsNullOrDestroyed() || !bodyAnim!.gameObject.activeInHierarchy) return;
+        if (bodyAnim.IsNullOrDestroyed() || !bodyAnim!.gameObject.activeInHierarchy)
+        {
+            OwnAttackNotStarted();
+            return;
+        }
         EnterAttacking();
         bodyAnim.SetInteger("attack", row.skillPos);
         bodyAnim.SetTrigger("attackState");
@@ -217,6 +222,23 @@ public partial class Role
 
     /// <summary>Set when the own attack's animation was started on the body; the own player's view watches it from the next frame until the attack is over.</summary>
     protected bool _watchAttack;
+
+    /// <summary>
+    /// An own attack the executor marked ended without an animation (no skill row, no body): nothing would ever end
+    /// it, so it is over now. One under way on the body is left to its end.
+    /// </summary>
+    protected void OwnAttackNotStarted()
+    {
+        if (!_watchAttack && _store != null && _store.isSelf(id)) PlayerController.isAtking = false;
+    }
+
+    /// <summary>The own view goes while its attack plays: no end event will come, so the attack is over.</summary>
+    protected void OwnAttackGone()
+    {
+        if (!_watchAttack) return;
+        _watchAttack = false;
+        if (_client?.Find<PlayerController>() is not null) PlayerController.isAtking = false;
+    }
 
     /// <summary>Out of the ready state first (refreshed), then attacking (running, ready and hurt cleared, refreshed).</summary>
     protected void EnterAttacking()

@@ -19,7 +19,11 @@ public partial class Role
     {
         curSkillShowData = data;
         var skill = ConfigAsset2.Instance.GetById<SkillConfig>((int)data.skillId);
-        if (skill == null || !CheckSkillCanPlay(data, skill)) return;
+        if (skill == null || !CheckSkillCanPlay(data, skill))
+        {
+            OwnAttackNotStarted();
+            return;
+        }
         AddSkill(skill, false);
         RotaToTarget(data.defencerId);
         PlaySkillAnim(skill);

@@ -133,10 +133,11 @@ public partial class Role : Behaviour
     private protected SceneObjectPool _pool = null!;
     private protected ConfigAsset2 _config = null!;
     private protected DataRepository _store = null!;
+    private ClientContext? _client;
 
     protected override void Awake()
     {
-        var client = ClientContext.Current;
+        var client = _client = ClientContext.Current;
         _pool = SceneObjectPool.Of(client);
         _config = ConfigAsset2.Of(client);
         _store = DataRepository.Of(client);
@@ -173,6 +174,7 @@ public partial class Role : Behaviour
         RemoveModelLoadListener();
         RemoveModelShowChangeListener();
         disposed = true;
+        OwnAttackGone();
     }
 
     // ---- layers and parts ----

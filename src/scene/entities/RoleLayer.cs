@@ -13,7 +13,9 @@ namespace Zv.Scene.Entities;
 /// arrived entry still waiting out its 200 ms counts), each list resuming next frame where the cap cut it, the cut
 /// list first. Entries of views that went are dropped when the walk meets them (free in the player list, counted
 /// in the monster list). An arrived entry keeps its view running 200 ms more, so that a follow-up segment goes on
-/// without a stop. Moves and removals for ids without a view are ignored. Main thread only.
+/// without a stop. Moves and removals for ids without a view are ignored. It tells <see cref="Views"/> (the map scene
+/// gives it its store's) which players have a view as it files and drops them, and empties it when it goes, so the
+/// processors read the answer from the store. Main thread only.
 /// </summary>
 public sealed class RoleLayer : Behaviour
 {
@@ -27,7 +29,8 @@ public sealed class RoleLayer : Behaviour
     private Dictionary<uint, Npc> _npcDict = new();
     public Transform? trans;
     public Transform? npc, boss, player, pet, door;
-    public Player? mainNode;
+    /// <summary>The own player's view, filed by <see cref="addPlayer"/>; null without one.</summary>
+    public Player? mainNode { get; private set; }
     private readonly List<MoveData> _bossMoveStack = new();
     private MoveData? _mainUserMove;
     private readonly List<MoveData> _userMoveStack = new();
@@ -62,6 +65,41 @@ public sealed class RoleLayer : Behaviour
 
     protected override void Update() => render();
 
+    /// <summary>A destroyed layer shows no view: the views it told of are forgotten.</summary>
+    protected override void OnDestroy()
+    {
+        _views?.Clear();
+        _views = null;
+    }
+
+    private FigureViews? _views;
+
+    /// <summary>
+    /// Where the layer tells which players have a view and whether the own one has (null: nowhere). Given one, it
+    /// tells it the views it holds now (and only those); a layer no longer told leaves it as it was.
+    /// </summary>
+    public FigureViews? Views
+    {
+        get => _views;
+        set
+        {
+            _views = value;
+            if (value is null) return;
+            value.Clear();
+            foreach (var id in _userDict.Keys) value.AddPlayer(id);
+            value.hasMainPlayer = mainNode != null;
+        }
+    }
+
+    /// <summary>Tells <see cref="Views"/> whether the player <paramref name="id"/> has a view now, and whether the own one has.</summary>
+    private void Tell(uint id, bool filed)
+    {
+        if (_views is not { } views) return;
+        if (filed) views.AddPlayer(id);
+        else views.RemovePlayer(id);
+        views.hasMainPlayer = mainNode != null;
+    }
+
     // ---- adding and finding ----
 
     public void addPlayer(Player node, Vector3 pos)
@@ -72,6 +110,7 @@ public sealed class RoleLayer : Behaviour
         if (!_userDict.ContainsKey(node.id)) _userCnt++;
         _userDict[node.id] = node;
         userVersion++;
+        Tell(node.id, true);
     }
 
     public void addPlayerOnly(Player node)
@@ -79,6 +118,7 @@ public sealed class RoleLayer : Behaviour
         if (!_userDict.ContainsKey(node.id)) _userCnt++;
         _userDict[node.id] = node;
         userVersion++;
+        Tell(node.id, true);
     }
 
     public Player? getMainPlayer() => mainNode;
@@ -381,6 +421,7 @@ public sealed class RoleLayer : Behaviour
         _userCnt--;
         userVersion++;
         if (ReferenceEquals(mainNode, p)) mainNode = null;
+        Tell(id, false);
     }
 
     public void onBossRemove(uint id)

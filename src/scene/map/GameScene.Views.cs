@@ -262,10 +262,6 @@ public sealed partial class GameScene : IGameScene, IWalkScene
 
     // ---- the seams below: the processors', the store's and the walk's views of the scene ----
 
-    bool IGameScene.hasMainPlayer => getMainPlayer() != null;
-
-    bool IGameScene.hasPlayer(uint id) => getPlayer(id) != null;
-
     IMainPlayerView? IWalkScene.getMainPlayer() => getMainPlayer() as IMainPlayerView;
 
     bool IStoreScene.GetIsEnemyByPk(uint tempID) => GetIsEnemyByPk(tempID);

@@ -89,8 +89,23 @@ public sealed partial class GameScene : IDisposable
     private int _gridRetries;
     private bool _disposed;
 
-    /// <summary>The layer of the map's views; null until the first map scene is built.</summary>
-    public RoleLayer? roleLayer { get; set; }
+    /// <summary>
+    /// The layer of the map's views; null until the first map scene is built. The layer set keeps the store's record
+    /// of which players have a view (<see cref="MapStore.Views"/>); the one it replaces no longer does.
+    /// </summary>
+    public RoleLayer? roleLayer
+    {
+        get => _roleLayer;
+        set
+        {
+            if (_roleLayer is { } before && !ReferenceEquals(before, value)) before.Views = null;
+            _roleLayer = value;
+            if (value is null || value.IsDestroyed) _store.Map.Views.Clear();
+            else value.Views = _store.Map.Views;
+        }
+    }
+
+    private RoleLayer? _roleLayer;
 
     public MapInfo? info => _info;
 
@@ -550,6 +565,9 @@ public sealed partial class GameScene : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        // The views go with the scene: none is left to tell of, though the layer is destroyed only at the frame's end.
+        if (_roleLayer is { } layer) layer.Views = null;
+        _store.Map.Views.Clear();
         RemoveEventListener();
         StopGridWait();
         StopEntryDeadline();

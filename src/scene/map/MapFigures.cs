@@ -230,7 +230,9 @@ public sealed partial class MapFigures
             view.dir = status.dir;
             view.semiTransparent = IsTransparent(scene, status.curPos);
         }
-        catchPlayerNode.TryAdd(entry.id, view);
+        // An entry still cached here is a view the scene no longer has (it went without a removal): kept, it would
+        // stand in for the new view, which hiding and showing the players would then never reach.
+        catchPlayerNode[entry.id] = view;
         if (run) scene.onUserMove(entry.id, segment!);
         view.SendUpdateScenePlayerHeadInfo();
         return view;

@@ -13,9 +13,11 @@ namespace Zv.UI.Tips;
 /// camera placed itself) at the canvas point of the entity's position plus their offsets; without the entity, the
 /// camera (disabled counts as missing) or the canvas scaler they wait off screen at (10000, 10000). It hears the
 /// event while enabled, with one listener however often it is enabled.
-/// A plate that would cover one placed before it in the same frame on the same canvas rises just above it, so
-/// figures standing close show their names stacked, not on top of each other; a talk bubble is kept whole inside the
-/// canvas (the screen), so words over a figure near the edge do not run off it.
+/// Plates of one canvas never cover each other, so figures standing close show their names stacked: the own
+/// player's plate (<see cref="IsMainPlayer"/>) stands where its head projects, and each other plate, in the order they
+/// are placed, takes the free place nearest its head, above or below the plates placed before it. A plate whose head
+/// lies on the screen, and a talk bubble, are kept whole inside the canvas (the screen), so a name or words over a
+/// figure near the edge do not run off it; the plate of a figure beyond the edge stays with it, off the screen.
 /// </summary>
 public sealed class SceneHeadUICanvas : Behaviour
 {
@@ -34,12 +36,22 @@ public sealed class SceneHeadUICanvas : Behaviour
     /// <summary>The units between two stacked plates.</summary>
     public const float PlateGap = 2f;
 
+    // A plate placed in the current frame: where its head wants it and where it stands (canvas units, origin bottom
+    // left), and the bounds it keeps to.
+    private struct Plate
+    {
+        public RectTransform rect;
+        public Rect wanted, placed;
+        public float low, high;
+    }
+
     // The plates placed in the current frame, by the root object (the head canvas) they lie under: plates of one
-    // canvas share its units, whichever figure's object holds them.
+    // canvas share its units, whichever figure's object holds them. The own plate, once placed, is the first.
     private sealed class Placed
     {
         public int frame = -1;
-        public readonly List<Rect> plates = [];
+        public bool ownFirst;
+        public readonly List<Plate> plates = [];
     }
 
     private static readonly ConditionalWeakTable<Transform, Placed> PlacedByCanvas = new();
@@ -73,7 +85,8 @@ public sealed class SceneHeadUICanvas : Behaviour
             }
             else
             {
-                var p = Stacked(NameUI, CVUCSUtil.WorldPossToCvuPosByCam(main, TargetModel.position + NameOffest, scaler));
+                var p = Stacked(NameUI, CVUCSUtil.WorldPossToCvuPosByCam(main, TargetModel.position + NameOffest, scaler),
+                    IsMainPlayer, CanvasSize(scaler));
                 if (NameUI.anchoredPosition != p) NameUI.anchoredPosition = p;
             }
         }
@@ -81,11 +94,12 @@ public sealed class SceneHeadUICanvas : Behaviour
         {
             var cam = TargetCamera ?? Camera.main;
             TalkUI.anchoredPosition = TargetModel != null && cam != null && cam.enabled && scaler != null
-                ? KeptInside(TalkUI.rect, CVUCSUtil.WorldPossToCvuPosByCam(cam, TargetModel.position + TalkOffest, scaler),
-                    new Vector2(Screen.width, Screen.height) / CVUCSUtil.CanvasScale(scaler))
+                ? KeptInside(TalkUI.rect, CVUCSUtil.WorldPossToCvuPosByCam(cam, TargetModel.position + TalkOffest, scaler), CanvasSize(scaler))
                 : FarPos;
         }
     }
+
+    private static Vector2 CanvasSize(CanvasScaler scaler) => new Vector2(Screen.width, Screen.height) / CVUCSUtil.CanvasScale(scaler);
 
     /// <summary>
     /// Where a rectangle (relative to its pivot, as <see cref="RectTransform.rect"/>) placed at <paramref name="at"/>
@@ -99,31 +113,96 @@ public sealed class SceneHeadUICanvas : Behaviour
         return new Vector2(x, y);
     }
 
-    // The plate's place at `at`, raised above every plate placed before it this frame that it would cover.
-    private static Vector2 Stacked(RectTransform plate, Vector2 at)
+    // The plate's place at `at` (kept inside a canvas of `canvas` units when `at` lies on it), clear of the plates
+    // placed before it this frame; the own plate, placed after others, takes its place first and the others are
+    // placed again around it. A plate placed twice in a frame (the placement ran again) starts the frame's plates anew.
+    private static Vector2 Stacked(RectTransform rect, Vector2 at, bool own, Vector2 canvas)
     {
-        var placed = PlacedByCanvas.GetOrCreateValue(plate.transform.root);
-        if (placed.frame != Time.frameCount)
+        var placed = PlacedByCanvas.GetOrCreateValue(rect.transform.root);
+        var plates = placed.plates;
+        if (placed.frame != Time.frameCount || Holds(plates, rect))
         {
             placed.frame = Time.frameCount;
-            placed.plates.Clear();
+            placed.ownFirst = false;
+            plates.Clear();
         }
-        var r = plate.rect;
-        var mine = new Rect(at.X + r.x, at.Y + r.y, r.width, r.height);
-        for (int pass = 0; pass <= placed.plates.Count; pass++)
+        var r = rect.rect;
+        bool inside = at.X >= 0 && at.X <= canvas.X && at.Y >= 0 && at.Y <= canvas.Y;
+        var pivot = inside ? KeptInside(r, at, canvas) : at;
+        var plate = new Plate
         {
-            bool moved = false;
-            foreach (var other in placed.plates)
+            rect = rect,
+            wanted = new Rect(pivot.X + r.x, pivot.Y + r.y, r.width, r.height),
+            low = inside ? 0 : float.NegativeInfinity,
+            high = inside ? canvas.Y - r.height : float.PositiveInfinity,
+        };
+        if (own && !placed.ownFirst)
+        {
+            placed.ownFirst = true;
+            plates.Insert(0, plate);
+            for (int i = 0; i < plates.Count; i++)
             {
-                if (mine.x < other.xMax && other.x < mine.xMax && mine.y < other.yMax && other.y < mine.yMax)
-                {
-                    mine = mine with { y = other.yMax + PlateGap };
-                    moved = true;
-                }
+                var p = plates[i];
+                p.placed = Free(p, plates, i);
+                plates[i] = p;
+                if (i > 0 && !p.rect.IsDestroyed) p.rect.anchoredPosition = PivotOf(p);
             }
-            if (!moved) break;
+            return PivotOf(plates[0]);
         }
-        placed.plates.Add(mine);
-        return new Vector2(at.X, mine.y - r.y);
+        plate.placed = Free(plate, plates, plates.Count);
+        plates.Add(plate);
+        return PivotOf(plate);
+    }
+
+    private static bool Holds(List<Plate> plates, RectTransform rect)
+    {
+        foreach (var p in plates)
+            if (ReferenceEquals(p.rect, rect)) return true;
+        return false;
+    }
+
+    private static Vector2 PivotOf(in Plate p)
+    {
+        var r = p.rect.rect;
+        return new Vector2(p.placed.x - r.x, p.placed.y - r.y);
+    }
+
+    // The place nearest the plate's wanted one (the higher of two as near) that covers none of the first `count`
+    // plates and keeps to the plate's bounds: where it is wanted, or just above or below one of those; where it is
+    // wanted when none is free.
+    private static Rect Free(in Plate plate, List<Plate> plates, int count)
+    {
+        var w = plate.wanted;
+        float best = w.y, off = float.PositiveInfinity;
+        for (int k = -1; k < count * 2; k++)
+        {
+            float y;
+            if (k < 0) y = w.y;
+            else
+            {
+                var o = plates[k / 2].placed;
+                if (!(w.x < o.xMax && o.x < w.xMax)) continue;
+                y = k % 2 == 0 ? o.yMax + PlateGap : o.y - PlateGap - w.height;
+            }
+            float d = Math.Abs(y - w.y);
+            if (d > off || (d == off && y <= best) || y < plate.low || y > plate.high) continue;
+            if (Clear(w with { y = y }, plates, count))
+            {
+                best = y;
+                off = d;
+                if (k < 0) break;
+            }
+        }
+        return w with { y = best };
+    }
+
+    private static bool Clear(Rect r, List<Plate> plates, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var o = plates[i].placed;
+            if (r.x < o.xMax && o.x < r.xMax && r.y < o.yMax && o.y < r.y + r.height) return false;
+        }
+        return true;
     }
 }

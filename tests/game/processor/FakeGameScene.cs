@@ -7,16 +7,34 @@ namespace Zv.Game.Tests.Processors;
 
 /// <summary>
 /// A scene that holds the views a test puts in, records the refused own steps and hears the processors'
-/// announcements for the views (the map scene's role layer plays them).
+/// announcements for the views (the map scene's role layer plays them). As the role layer does, it tells the current
+/// store which players have a view (<see cref="MapStore.Views"/>), which the processors ask.
 /// </summary>
 internal sealed class FakeGameScene : IGameScene
 {
-    public FakePlayerView? Main { get; set; }
+    private FakePlayerView? _main;
+
+    public FakePlayerView? Main
+    {
+        get => _main;
+        set
+        {
+            _main = value;
+            Views.hasMainPlayer = value != null;
+        }
+    }
+
     public readonly Dictionary<uint, FakePlayerView> Players = new();
+
+    private static FigureViews Views => DataRepository.Instance.Map.Views;
 
     public readonly List<TargetSelection?> Shown = new();
 
-    public FakePlayerView AddPlayer(uint id) => Players[id] = new FakePlayerView(id);
+    public FakePlayerView AddPlayer(uint id)
+    {
+        Views.AddPlayer(id);
+        return Players[id] = new FakePlayerView(id);
+    }
 
     /// <summary>The announcements for the views the role layer plays, in order.</summary>
     public static readonly string[] ViewEvents =
@@ -46,8 +64,6 @@ internal sealed class FakeGameScene : IGameScene
     public readonly List<(uint id, MoveData? data)> NpcMoves = new();
     public readonly List<Vector3> MainResets = new();
     public void resetMainPlayerPos(Vector3 position) => MainResets.Add(position);
-    public bool hasMainPlayer => Main != null;
-    public bool hasPlayer(uint id) => Players.ContainsKey(id);
 
     public void showSelectTarget(TargetSelection? data) => Shown.Add(data);
     public Vector2 getMainUserPos() => Vector2.Zero;

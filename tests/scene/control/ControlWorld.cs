@@ -22,7 +22,10 @@ using Zv.Scene.Tests.Map;
 
 namespace Zv.Scene.Tests.Control;
 
-/// <summary>The own player's view, recording the skill displays it is asked to play.</summary>
+/// <summary>
+/// The own player's view, recording the skill displays it is asked to play; it has no body, and each attack plays on
+/// as if it had one until the test ends it (<see cref="PlayerController.isAtking"/> set false).
+/// </summary>
 internal sealed class OwnView : Player
 {
     public readonly List<SkillShowData> Shows = new();
@@ -32,6 +35,8 @@ internal sealed class OwnView : Player
         Shows.Add(data);
         base.PlaySkillShow(data);
     }
+
+    public override void PlaySkillAnim(SkillConfig row) { }
 }
 
 /// <summary>

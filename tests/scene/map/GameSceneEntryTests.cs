@@ -307,15 +307,15 @@ public sealed class GameSceneEntryTests : IDisposable
     public void Without_a_role_layer_every_command_does_nothing_and_every_question_answers_nothing()
     {
         var scene = _w.Scene;
-        Zv.Game.Processor.IGameScene seam = scene;
+        var views = _w.Store.Map.Views;
         scene.onUserRemove(1);
         scene.onBossRemove(1);
         scene.resetMainPlayerPos(Vector3.One);
         scene.onMainPlayerDie();
 
         Assert.Null(scene.getMainPlayer());
-        Assert.False(seam.hasMainPlayer);
-        Assert.False(seam.hasPlayer(1));
+        Assert.False(views.hasMainPlayer);
+        Assert.False(views.hasPlayer(1));
         Assert.Null(scene.getBoss(1));
         Assert.Null(scene.getBossDic());
         Assert.Equal((0, 0), (scene.getUserCnt(), scene.getBossCnt()));

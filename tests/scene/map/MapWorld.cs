@@ -154,9 +154,12 @@ internal sealed class MapWorld : IDisposable
     public static t_MapUserData Record(uint id, uint team = 5, string family = "", uint userId = 0, string name = "") =>
         new() { parentfield = new t_UserData { dwUserTempID = id, teamId = team, familyName = family, userId = userId, name = name } };
 
+    /// <summary>The map-screen processor's announcement of <paramref name="record"/> at the centre of cell (<paramref name="cx"/>, <paramref name="cy"/>).</summary>
+    public static t_MapUserDataPos At(t_MapUserData record, int cx, int cy) =>
+        new() { parentfield = record, x = (uint)(50 * cx + 25), y = (uint)(50 * cy + 25) };
+
     /// <summary>"player.add" for <paramref name="record"/> at the centre of cell (<paramref name="cx"/>, <paramref name="cy"/>).</summary>
-    public void Announce(t_MapUserData record, int cx, int cy) =>
-        NetEvents.PlayerEvent.ADD_PLAYER.Raise(new t_MapUserDataPos { parentfield = record, x = (uint)(50 * cx + 25), y = (uint)(50 * cy + 25) });
+    public void Announce(t_MapUserData record, int cx, int cy) => NetEvents.PlayerEvent.ADD_PLAYER.Raise(At(record, cx, cy));
 
     public void Announce(uint id, int cx, int cy) => Announce(Record(id), cx, cy);
 

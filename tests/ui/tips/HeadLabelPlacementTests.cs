@@ -10,7 +10,8 @@ namespace Zv.UI.Tests.Tips;
 
 /// <summary>
 /// Head labels of figures standing close or near the screen's edge, headless: plates on one canvas never cover each
-/// other, a talk bubble stays whole inside the screen.
+/// other, the own plate stands over its head and the others as near theirs as they can, a plate (of a figure on the
+/// screen) and a talk bubble stay whole inside the screen.
 /// </summary>
 public sealed class HeadLabelPlacementTests : IDisposable
 {
@@ -41,7 +42,7 @@ public sealed class HeadLabelPlacementTests : IDisposable
     }
 
     // A figure at `at` with a plate (and a bubble) on its own holder under the canvas, as the content makes them.
-    private SceneHeadUICanvas Figure(string name, Vector3 at, bool talk = false)
+    private SceneHeadUICanvas Figure(string name, Vector3 at, bool talk = false, bool own = false, float height = 2.3f)
     {
         var holder = new GameObject("plate_" + name);
         holder.transform.SetParent(canvas.transform, false);
@@ -56,7 +57,8 @@ public sealed class HeadLabelPlacementTests : IDisposable
         }
         head.TargetModel = new GameObject(name).transform;
         head.TargetModel.position = at;
-        head.NameOffest = new Vector3(0, 2.3f, 0);
+        head.NameOffest = new Vector3(0, height, 0);
+        head.IsMainPlayer = own;
         return head;
     }
 
@@ -96,6 +98,74 @@ public sealed class HeadLabelPlacementTests : IDisposable
         Place();
         var down = CVUCSUtil.WorldPossToCvuPosByCam(cam, figures[1].TargetModel!.position + figures[1].NameOffest, CVUCSUtil.GetCanvasScaler()!);
         Assert.Equal(down, figures[1].NameUI!.anchoredPosition);
+    }
+
+    private Vector2 Projected(SceneHeadUICanvas f) =>
+        CVUCSUtil.WorldPossToCvuPosByCam(cam, f.TargetModel!.position + f.NameOffest, CVUCSUtil.GetCanvasScaler()!);
+
+    private static bool Overlap((float left, float bottom, float right, float top) a, (float left, float bottom, float right, float top) b) =>
+        a.left < b.right && b.left < a.right && a.bottom < b.top && b.bottom < a.top;
+
+    public static TheoryData<string, int> NearOwn => new()
+    {
+        // The order the plates are placed in (o the own player, w a wolf beside it, v a wolf on the other side) and
+        // how many plates a wolf's may have to clear.
+        { "wo", 1 }, { "ow", 1 }, { "wvo", 2 }, { "owv", 2 }, { "wov", 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(NearOwn))]
+    public void The_own_plate_stands_over_its_head_and_a_monster_plate_beside_it_as_near_its_own_as_it_can(string order, int clear)
+    {
+        // Wolves' plates stand lower over their backs, so beside the player they reach into the own plate.
+        var at = new Dictionary<char, Vector3> { ['o'] = Vector3.Zero, ['w'] = new(0.4f, 0, 0), ['v'] = new(-0.3f, 0, 0.2f) };
+        var figures = order.Select(c => Figure(c.ToString(), at[c], own: c == 'o', height: c == 'o' ? 2.3f : 2f)).ToArray();
+        Place();
+        var own = figures.Single(f => f.IsMainPlayer);
+        Assert.Equal(Projected(own), own.NameUI!.anchoredPosition);
+        var step = own.NameUI.rect.height + SceneHeadUICanvas.PlateGap;
+        foreach (var wolf in figures.Where(f => !f.IsMainPlayer))
+        {
+            // Each plate it had to clear is passed by one plate's height and the gap at most.
+            float moved = Math.Abs(wolf.NameUI!.anchoredPosition.Y - Projected(wolf).Y);
+            Assert.True(moved <= clear * step + 0.01f, $"{order}: the plate of {wolf.name} stands {moved} from its head");
+        }
+        for (int i = 0; i < figures.Length; i++)
+            for (int j = i + 1; j < figures.Length; j++)
+                Assert.False(Overlap(Box(figures[i].NameUI!), Box(figures[j].NameUI!)), $"{order}: plates {i} and {j} overlap");
+    }
+
+    [Fact]
+    public void A_second_placement_in_one_frame_leaves_each_plate_where_the_first_put_it()
+    {
+        var figures = new[] { Figure("a", Vector3.Zero), Figure("b", new Vector3(0.3f, 0, 0)) };
+        Place();
+        var first = figures.Select(f => f.NameUI!.anchoredPosition).ToArray();
+        FoundationEvents.CameraEventType.UPDATE_SCENE_NAME_POS_BY_LATE.Raise();
+        Assert.Equal(first, figures.Select(f => f.NameUI!.anchoredPosition).ToArray());
+        Assert.Equal(Projected(figures[0]), first[0]);
+    }
+
+    [Theory]
+    [InlineData(9.9f, 0f, "edge")] // at the right edge
+    [InlineData(-9.9f, 0f, "edge")] // at the left edge
+    [InlineData(0f, 5f, "edge")] // at the top
+    [InlineData(0f, 0f, "middle")] // where it projects
+    [InlineData(14f, 0f, "beyond")] // beyond the right edge: with its figure, off the screen
+    public void A_plate_of_a_figure_on_the_screen_is_kept_whole_inside_it(float x, float y, string where)
+    {
+        var head = Figure("wolf", new Vector3(x, y, 0));
+        Place();
+        var scale = CVUCSUtil.CanvasScale(CVUCSUtil.GetCanvasScaler()!);
+        var (wide, high) = (Screen.width / scale, Screen.height / scale);
+        var projected = Projected(head);
+        var r = head.NameUI!.rect;
+        bool onScreen = projected.X >= 0 && projected.X <= wide && projected.Y >= 0 && projected.Y <= high;
+        bool cut = projected.X + r.x < 0 || projected.X + r.xMax > wide || projected.Y + r.yMax > high;
+        Assert.Equal(where, !onScreen ? "beyond" : cut ? "edge" : "middle");
+        var (left, bottom, right, top) = Box(head.NameUI!);
+        if (onScreen) Assert.True(left >= 0 && bottom >= 0 && right <= wide + 0.01f && top <= high + 0.01f, $"plate at {left}..{right} × {bottom}..{top} in {wide} × {high}");
+        if (where != "edge") Assert.Equal(projected, head.NameUI!.anchoredPosition);
     }
 
     [Theory]

@@ -57,7 +57,7 @@ public sealed partial class DataUserCmdProcessor
     /// </summary>
     public void showPropChange(uint oldValue, uint newValue, string label, int downColor, int upColor)
     {
-        if (oldValue == newValue || Links.GameScene?.hasMainPlayer != true) return;
+        if (oldValue == newValue || !Store.Map.Views.hasMainPlayer) return;
         var item = newValue < oldValue
             ? new PopItem(label + " -" + (oldValue - newValue), downColor)
             : new PopItem(label + " +" + (newValue - oldValue), upColor);
@@ -74,7 +74,7 @@ public sealed partial class DataUserCmdProcessor
     /// <summary>The tips timer's tick: the next waiting tip; the timer stops with an empty queue or no own view.</summary>
     public void DoShowPropChange()
     {
-        if (popQueue.Count == 0 || Links.GameScene?.hasMainPlayer != true)
+        if (popQueue.Count == 0 || !Store.Map.Views.hasMainPlayer)
         {
             if (showPropTimer != 0) TimerManager.DelTimer(showPropTimer);
             showPropTimer = 0;

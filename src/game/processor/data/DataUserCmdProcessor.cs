@@ -84,8 +84,6 @@ public sealed partial class DataUserCmdProcessor : BaseCmdProcessor
 
     private readonly GameSeams Links = GameSeams.Current;
 
-    private IGameScene? Scene => Links.GameScene;
-
     /// <summary>A registered message that changes nothing here (its listeners are the scripts).</summary>
     private static void Ignore<T>(T cmd) => _ = cmd;
 }

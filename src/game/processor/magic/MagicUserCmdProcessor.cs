@@ -49,8 +49,6 @@ public sealed class MagicUserCmdProcessor : BaseCmdProcessor
 
     private readonly GameSeams Links = GameSeams.Current;
 
-    private IGameScene? Scene => Links.GameScene;
-
     private void returnMagic(stRTMagicUserCmd cmd)
     {
         if (Backlog.passCmd || !Store.allReady()) return;
@@ -59,7 +57,7 @@ public sealed class MagicUserCmdProcessor : BaseCmdProcessor
         {
             case TARGET_USER:
             {
-                if (Scene?.hasPlayer(id) != true)
+                if (!Map.Views.hasPlayer(id))
                 {
                     LoggerHelper.Debug("Player not exist:" + id);
                     return;

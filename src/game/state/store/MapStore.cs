@@ -31,6 +31,12 @@ public sealed class MapStore
     /// </summary>
     public IPathFinder? PathFinder { get; set; } = new AStarPathFinder();
 
+    /// <summary>
+    /// Which players have a view in the map scene: its role layer keeps it, the processors ask it. The resets keep it
+    /// (the scene drops the views, and empties it, when it goes).
+    /// </summary>
+    public FigureViews Views { get; } = new();
+
     /// <summary>The map info of the last map-size message, or null.</summary>
     public MapInfo? mapInfo { get; private set; }
 

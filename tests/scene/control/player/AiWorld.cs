@@ -5,6 +5,8 @@ using Zv.Foundation.Util;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Net.Handler;
+using Zv.Protocol;
+using Zv.Protocol.Messages;
 using Zv.Scene.Control;
 using Zv.Scene.Map;
 using Zv.TestSupport;
@@ -71,6 +73,56 @@ internal sealed class RecordingAI(string name, List<string> log) : IGameAI
     public void resume() => log.Add(name + ".resume");
     public void SetNextTp(int tp) => log.Add(name + ".next " + tp);
     public void stop(bool resetScene) => log.Add(name + ".stop " + resetScene + " continue " + WalkHelper.Instance.isContinueMoving);
+}
+
+/// <summary>The status screens, recording what they are asked to show.</summary>
+internal sealed class RecordingStatusUI : IPlayerStatusUI
+{
+    public readonly List<string> Calls = new();
+    public void onVipTimeLeft(stSkillState state) => Calls.Add("vip " + state.id);
+    public void onVipTimeLeftRemove() => Calls.Add("vip end");
+    public void showSelectTarget(object? target) => Calls.Add("target " + (target ?? "none"));
+    public void showBlackS() => Calls.Add("black");
+    public void endShowBlackS() => Calls.Add("black end");
+    public void showDying(bool show, float percent) => Calls.Add("dying " + show + " " + percent.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
+}
+
+/// <summary>A platform's report values (an SDK set, platform "and", a local network), recording the SDK's calls.</summary>
+internal sealed class FakeReport : IReportSource
+{
+    public bool HasSdk { get; set; } = true;
+    public string loginUin { get; set; } = "u1";
+    public string pf => "pf1";
+    public string biPf => "bipf";
+    public string snid => "15";
+    public string sourcePlatform { get; set; } = "and";
+    public string udid => "dev-1";
+    public string localIp => "10.0.0.2";
+    public string versionName => "1.2.3";
+    public int reachability { get; set; } = 2;
+    public int screenWidth => 1280;
+    public int screenHeight => 720;
+    public string deviceModel => "Pixel 7";
+    public string operatingSystem => "Linux 6";
+    public string serverName => "Dragon Peak!";
+    public readonly List<string> Extern = new();
+
+    public void SdkUpExternData(string serverId, string serverName, string roleLevel, string balance, string vipLevel, string faction, string roleName) =>
+        Extern.Add(string.Join("|", "enter", serverId, serverName, roleLevel, balance, vipLevel, faction, roleName));
+
+    public void SdkUpExternDataCreateRole(string serverId, string serverName, string roleLevel, string balance, string vipLevel, string faction, string roleName) =>
+        Extern.Add(string.Join("|", "create", serverId, serverName, roleLevel, balance, vipLevel, faction, roleName));
+
+    public void SdkUpExternDataLevelup(string serverId, string serverName, string roleLevel, string balance, string vipLevel, string faction, string roleName) =>
+        Extern.Add(string.Join("|", "level", serverId, serverName, roleLevel, balance, vipLevel, faction, roleName));
+}
+
+/// <summary>A sender recording the messages handed to it.</summary>
+internal sealed class RecordingSender : ICmdSender
+{
+    public readonly List<BaseCmd> Sent = new();
+
+    public void Send(BaseCmd cmd) => Sent.Add(cmd);
 }
 
 /// <summary>

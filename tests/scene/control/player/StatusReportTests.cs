@@ -11,49 +11,9 @@ namespace Zv.Scene.Tests.Control;
 /// <summary>The own player's status feedback and the analytics and payment hand-offs.</summary>
 public sealed class StatusReportTests : IDisposable
 {
-    private sealed class FakeUI : IPlayerStatusUI
-    {
-        public readonly List<string> Calls = new();
-        public void onVipTimeLeft(stSkillState state) => Calls.Add("vip " + state.id);
-        public void onVipTimeLeftRemove() => Calls.Add("vip end");
-        public void showSelectTarget(object? target) => Calls.Add("target " + (target ?? "none"));
-        public void showBlackS() => Calls.Add("black");
-        public void endShowBlackS() => Calls.Add("black end");
-        public void showDying(bool show, float percent) => Calls.Add("dying " + show + " " + percent.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
-    }
-
-    private sealed class Report : IReportSource
-    {
-        public bool HasSdk { get; set; } = true;
-        public string loginUin { get; set; } = "u1";
-        public string pf => "pf1";
-        public string biPf => "bipf";
-        public string snid => "15";
-        public string sourcePlatform { get; set; } = "and";
-        public string udid => "dev-1";
-        public string localIp => "10.0.0.2";
-        public string versionName => "1.2.3";
-        public int reachability => 2;
-        public int screenWidth => 1280;
-        public int screenHeight => 720;
-        public string deviceModel => "Pixel 7";
-        public string operatingSystem => "Linux 6";
-        public string serverName => "Dragon Peak!";
-        public readonly List<string> Extern = new();
-
-        public void SdkUpExternData(string serverId, string serverName, string roleLevel, string balance, string vipLevel, string faction, string roleName) =>
-            Extern.Add(string.Join("|", "enter", serverId, serverName, roleLevel, balance, vipLevel, faction, roleName));
-
-        public void SdkUpExternDataCreateRole(string serverId, string serverName, string roleLevel, string balance, string vipLevel, string faction, string roleName) =>
-            Extern.Add(string.Join("|", "create", serverId, serverName, roleLevel, balance, vipLevel, faction, roleName));
-
-        public void SdkUpExternDataLevelup(string serverId, string serverName, string roleLevel, string balance, string vipLevel, string faction, string roleName) =>
-            Extern.Add(string.Join("|", "level", serverId, serverName, roleLevel, balance, vipLevel, faction, roleName));
-    }
-
     private readonly AiWorld _w = new("add.buff", "remove.buff", "wing_updata", "UI_SHOW_ALL", "mainUI_show", "SHOW_HIDE_YAOGAN", "item.get.way");
-    private readonly FakeUI _ui = new();
-    private readonly Report _report = new();
+    private readonly RecordingStatusUI _ui = new();
+    private readonly FakeReport _report = new();
 
     public StatusReportTests()
     {

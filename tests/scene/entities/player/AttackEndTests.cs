@@ -8,8 +8,8 @@ namespace Zv.Scene.Tests.Entities;
 
 /// <summary>
 /// The own attack always ends, frame by frame on the virtual clock: by its clip's stand event, or, where that event is
-/// lost (a hurt, a new body, a stand refused while dizzy), by the view itself, so the
-/// next strike may start.
+/// lost (a hurt, a new body, a stand refused while dizzy, no body to play it on, the view gone), by the view itself, so
+/// the next strike may start.
 /// </summary>
 public sealed class AttackEndTests : IDisposable
 {
@@ -61,12 +61,14 @@ public sealed class AttackEndTests : IDisposable
         return go;
     }
 
+    private GameObject? _body;
+
     private TestPlayer OwnView()
     {
         var p = SceneWorld.View<TestPlayer>(Own);
         p.isSelf = true;
         p.show = true;
-        p.Install(Body());
+        p.Install(_body = Body());
         p.OnPlayFxCallback = s => _fx.Add(s);
         _w.Step();
         return p;
@@ -82,7 +84,7 @@ public sealed class AttackEndTests : IDisposable
     public static TheoryData<string> Paths => new()
     {
         "plain", "hurt just before", "hurt landing in the blend out of a hurt", "new body mid-attack", "dizzy at the end",
-        "one long frame", "target felled mid-attack",
+        "one long frame", "target felled mid-attack", "no body", "body hidden", "unknown skill",
     };
 
     [Theory]
@@ -129,6 +131,21 @@ public sealed class AttackEndTests : IDisposable
                 _w.Step();
                 _w.W.Engine.Loop.Step(3f);   // as long as the loop lets one frame be
                 break;
+            case "no body":
+                // The body not loaded yet, or gone: the strike has nothing to play on and never starts.
+                EngineObject.Destroy(_body!);
+                _w.Step();
+                Strike(p);
+                break;
+            case "body hidden":
+                _body!.SetActive(false);
+                _w.Step();
+                Strike(p);
+                break;
+            case "unknown skill":
+                PlayerController.isAtking = true;
+                p.PlaySkillShow(new SkillShowData { attackerId = Own, defencerId = 99, skillId = Skill + 1 });
+                break;
             default:
                 Strike(p);
                 break;
@@ -145,6 +162,17 @@ public sealed class AttackEndTests : IDisposable
         Strike(p);
         _w.Seconds(2f);
         Assert.False(PlayerController.isAtking, path);
+    }
+
+    [Fact]
+    public void An_attack_whose_view_goes_mid_attack_ends()
+    {
+        var p = OwnView();
+        Strike(p);
+        _w.Seconds(0.1f);
+        EngineObject.Destroy(p.gameObject);
+        _w.Seconds(2f);
+        Assert.False(PlayerController.isAtking);
     }
 
     [Fact]

@@ -185,6 +185,8 @@ public sealed class MapPlayers
             StartHp = p.StartHp,
             Mp = p.Mp,
             Attack = p.Attack,
+            Regen = p.Regen,
+            CritEvery = p.CritEvery,
             X = x,
             Y = p.Y,
             Items = p.Items,

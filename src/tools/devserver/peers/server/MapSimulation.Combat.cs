@@ -11,7 +11,9 @@ namespace Zv.DevServer.Peers.Server;
 // (which stands the player where it fell) they come for it by their reach only once it has been out of that reach, a
 // blow of the player's provoking them at once as ever. Out of a fight the player's hit points come back by its `regen`
 // every RegenMs. A dead monster with a respawn time comes back once that time has passed, on its own cell when no
-// figure stands there, else on the nearest free cell.
+// figure stands there, else on the nearest free cell. A player off the map (back to the character list, or its
+// connection ended) is in no fight: the monsters that fought it walk home unseen, and none comes for it or strikes it
+// (nor do its hit points come back) until it enters again.
 public sealed partial class MapSimulation
 {
     /// <summary>The skill every monster strikes with (its configuration row is the release's).</summary>
@@ -79,7 +81,8 @@ public sealed partial class MapSimulation
                 WalkHome(e, now);
                 continue;
             }
-            if (e.Attack == 0 || playerHp == 0) continue;
+            // A player off the map (or dead) is in no fight: no monster comes for it or strikes it.
+            if (e.Attack == 0 || playerHp == 0 || !onMap) continue;
             var player = (playerX, playerY);
             if (!provoked.Contains(e.TempId))
             {
@@ -144,7 +147,7 @@ public sealed partial class MapSimulation
         if (best is not { } cell) return;
         cells[monster.TempId] = cell;
         nextStep[monster.TempId] = now + MoveSpeed;
-        Post(new stNpcMoveMoveUserCmd { dwNpcTempID = monster.TempId, dwMoveSpeed = MoveSpeed, byStep = 1, x = Units(cell.X), y = Units(cell.Y) });
+        Show(new stNpcMoveMoveUserCmd { dwNpcTempID = monster.TempId, dwMoveSpeed = MoveSpeed, byStep = 1, x = Units(cell.X), y = Units(cell.Y) });
     }
 
     private static (int, int) Score((int X, int Y) at, (int X, int Y) goal) => (Apart(at, goal), Math.Abs(at.X - goal.X) + Math.Abs(at.Y - goal.Y));
@@ -162,7 +165,7 @@ public sealed partial class MapSimulation
     private void Regenerate(long now)
     {
         var p = world.Player;
-        if (p.Regen == 0 || playerHp == 0 || playerHp >= p.Hp || provoked.Count > 0 || now - lastBlowAt < RegenMs || now < nextRegen) return;
+        if (!onMap || p.Regen == 0 || playerHp == 0 || playerHp >= p.Hp || provoked.Count > 0 || now - lastBlowAt < RegenMs || now < nextRegen) return;
         nextRegen = now + RegenMs;
         playerHp = Math.Min(p.Hp, playerHp + p.Regen);
         Post(new stSetHPAndMPDataUserCmd { dwTempId = p.Id, dwHP = playerHp, dwMP = p.Mp });
@@ -204,11 +207,27 @@ public sealed partial class MapSimulation
         // Dead: every monster that fought the player gives it up and walks home, as beyond its leash, and spares it by
         // its reach until the player has left that reach (the relive stands the player where it fell, which would
         // otherwise be among the same bites); the own death state is set, and the client is offered the relive.
-        homeward.UnionWith(provoked);
         spared.UnionWith(provoked);
-        provoked.Clear();
+        GiveUp();
         Post(new stSetStateMapScreenUserCmd { type = TargetUser, dwTempID = world.Player.Id, wdState = DeathState });
         Post(new s_ReliveShowWin { freeCount = 1, killType = 1, killerName = monster.Name });
+    }
+
+    /// <summary>Every monster that fights the player gives it up and walks home, as beyond its leash (fighting no more until it is there).</summary>
+    private void GiveUp()
+    {
+        homeward.UnionWith(provoked);
+        provoked.Clear();
+    }
+
+    /// <summary>
+    /// The player leaves the map (back to the character list, or its connection ended): it is out of every fight, the
+    /// monsters that fought it walk home unseen, and none comes for it or strikes it until it is on the map again.
+    /// </summary>
+    private void LeaveMap()
+    {
+        onMap = false;
+        GiveUp();
     }
 
     /// <summary>The relive choice of a dead player: all hit points back, told as the own player's healing result.</summary>
@@ -242,10 +261,10 @@ public sealed partial class MapSimulation
         nextStrike.Remove(monster.TempId);
         nextStep.Remove(monster.TempId);
         // The body that lay felled leaves the map, and the monster comes into view anew.
-        Post(new stRemoveMapNpcMapScreenUserCmd { dwMapNpcDataPosition = monster.TempId });
+        Show(new stRemoveMapNpcMapScreenUserCmd { dwMapNpcDataPosition = monster.TempId });
         var npcs = new stMapNpcDataMapScreenUserCmd { size = 1 };
         npcs.mnd.Add(NpcRecord(monster));
-        Post(npcs);
+        Show(npcs);
     }
 
     /// <summary>The own player's death, a map state of its own (set at the death, cleared at the relive).</summary>

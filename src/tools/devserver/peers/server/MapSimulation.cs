@@ -80,10 +80,10 @@ public sealed partial class MapSimulation
 
     private bool onMap;
 
-    /// <summary>The player is off the map (its connection ended): nothing more is relayed until it enters again.</summary>
+    /// <summary>The player is off the map (its connection ended): nothing more is relayed until it enters again, and it is in no fight (<see cref="LeaveMap"/>).</summary>
     public void Leave()
     {
-        lock (gate) onMap = false;
+        lock (gate) LeaveMap();
     }
 
     /// <summary>The player as others see it come into view: its record on its cell.</summary>
@@ -138,23 +138,30 @@ public sealed partial class MapSimulation
         get { lock (gate) return drops.ToDictionary(d => d.Key, d => d.Value.Item); }
     }
 
-    /// <summary>The one character of the character list.</summary>
-    public stUserInfoUserCmd CharacterList() => new()
+    /// <summary>The one character of the character list, with the level and experience it has reached.</summary>
+    public stUserInfoUserCmd CharacterList()
     {
-        size = 1,
-        charInfo =
+        lock (gate)
         {
-            new SelectUserInfo
+            return new()
             {
-                id = world.Player.Id,
-                zone = world.Zones[0].Id.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                name = world.Player.Name,
-                type = world.Player.Occupation,
-                level = world.Player.Level,
-                mapid = world.Map.Id,
-            },
-        },
-    };
+                size = 1,
+                charInfo =
+                {
+                    new SelectUserInfo
+                    {
+                        id = world.Player.Id,
+                        zone = world.Zones[0].Id.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                        name = world.Player.Name,
+                        type = world.Player.Occupation,
+                        level = playerLevel,
+                        exp = playerExp,
+                        mapid = world.Map.Id,
+                    },
+                },
+            };
+        }
+    }
 
     public static uint Units(int cell) => (uint)(cell * CellUnits + CellUnits / 2);
 
@@ -181,7 +188,7 @@ public sealed partial class MapSimulation
                 return true;
             case stBackSelectUserCmd:
                 // Back to the character list: off the map until a character is chosen again.
-                onMap = false;
+                LeaveMap();
                 Post(CharacterList());
                 return true;
             case stUserMoveMoveUserCmd move:
@@ -215,7 +222,7 @@ public sealed partial class MapSimulation
                     dwFromID = world.Player.Id,
                     pstrName = world.Player.Name,
                     pstrChat = chat.pstrChat,
-                    level = world.Player.Level,
+                    level = playerLevel,
                     occupy = world.Player.Occupation,
                     dwChatTime = (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds(),
                 });
@@ -250,11 +257,17 @@ public sealed partial class MapSimulation
             var (x, y) = (e.Patrol[i][0], e.Patrol[i][1]);
             if (!world.Map.Walkable(x, y) || Occupied((x, y), e.TempId)) continue;
             cells[e.TempId] = (x, y);
-            Post(new stNpcMoveMoveUserCmd { dwNpcTempID = e.TempId, dwMoveSpeed = MoveSpeed, byStep = 1, x = Units(x), y = Units(y) });
+            Show(new stNpcMoveMoveUserCmd { dwNpcTempID = e.TempId, dwMoveSpeed = MoveSpeed, byStep = 1, x = Units(x), y = Units(y) });
         }
     }
 
     private void Post(ProtoObject message) => outbox.Add(message);
+
+    /// <summary>News of the map itself (a monster's step, a respawn): only a player on the map hears it; one off it sees the map as it is at its next entry.</summary>
+    private void Show(ProtoObject message)
+    {
+        if (onMap) Post(message);
+    }
 
     private void Flush()
     {
