@@ -28,7 +28,7 @@ public sealed class StaticReachTests
         ["game"] = (31, 0, 34),
         ["res"] = (31, 10, 82),
         ["script"] = (19, 3, 11),
-        ["scene"] = (125, 0, 62),
+        ["scene"] = (124, 0, 62),
         ["ui"] = (33, 2, 8),
         ["app"] = (33, 1, 36),
         ["tools"] = (14, 0, 8),

@@ -37,6 +37,7 @@ internal static class SceneTestParts
         .OnFirstUse(static x => new DupStatusController(DataRepository.Of(x), ConfigAsset2.Of(x), TimerManager2.Service, () => GameScene.Of(x), () => x.Get<WalkHelper>()))
         .OnFirstUse(static x => new DupTriggerController(DataRepository.Of(x), ConfigAsset2.Of(x), () => GameScene.Of(x)))
         .OnFirstUse(static x => new StorySeams(() => x.Find<GameScene>()))
+        .OnFirstUse(static x => new AudioManager(ConfigAsset2.Of(x)))
         .OnFirstUse(static x => new StoryController(x.Get<StorySeams>(), () => x.Get<RemoteAssetMgr>()))
         .OnFirstUse(static x => new SkillController(DataRepository.Of(x), ConfigAsset2.Of(x), () => GameScene.Of(x), () => SceneFxManager.Of(x), x.Get<PopTextSlot>()))
         .OnFirstUse(static x => new GameScene(DataRepository.Of(x), ConfigAsset2.Of(x), TimeCtrl.Of(x), x.Get<GameSeams>(), x.Get<GameLifeStage>()))

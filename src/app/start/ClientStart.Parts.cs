@@ -101,7 +101,7 @@ public static partial class ClientStart
             .Add(c => new AttackHelper(c.Get<DataRepository>(), c.Get<ICmdSender>(), c.Get<CDManager>(), c.Get<ClientClocks>(), c.Get<HandlerTimerService>(), () => c.Get<GameScene>(),
                 () => c.Get<WalkHelper>()))
             .Add(c => new StoryController(c.Get<StorySeams>(), () => c.Get<RemoteAssetMgr>()))
-            .Add<AudioManager>()
+            .Add(c => new AudioManager(c.Get<ConfigAsset2>()))
             .OnFirstUse(c => new WalkHelper(c, c.Get<DataRepository>(), c.Get<WalkSeams>(), c.Get<ICmdSender>(), c.Get<TimeCtrl>()))
             .OnFirstUse(c => new SceneFxManager(c.Get<DataRepository>(), c.Get<GameScene>(), c.Get<SceneObjectPool>(), c.Get<ConfigAsset2>(), () => c.Get<SilentDownloadMgr>()))
             .OnFirstUse(c => new GameNodeLoader(c.Get<GameScene>(), c.Get<ConfigAsset2>()))
