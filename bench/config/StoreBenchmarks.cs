@@ -26,7 +26,7 @@ public class StoreBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        ClientContext.Default.MakeCurrent(); // no client of its own: the shared one, asked for by name
+        Zv.TestSupport.DefaultClient.Join(); // no client of its own: the shared one, with the parts' factories of the tests
         _db = ConfigDbBuilder.InTemp();
         for (int i = 1; i <= Rows; i++)
         {

@@ -14,7 +14,7 @@ public class EventBusBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        ClientContext.Default.MakeCurrent(); // no client of its own: the shared one, asked for by name
+        Zv.TestSupport.DefaultClient.Join(); // no client of its own: the shared one, with the parts' factories of the tests
         BenchFolders.Use();
         EventDispatcher.Dispose();
         for (var i = 0; i < 100; i++) EventDispatcher.AddEventListener("bench.event", a => _sum += (int)a[0]!);

@@ -16,7 +16,7 @@ public class TimerQueueBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        ClientContext.Default.MakeCurrent(); // no client of its own: the shared one, asked for by name
+        Zv.TestSupport.DefaultClient.Join(); // no client of its own: the shared one, with the parts' factories of the tests
         BenchFolders.Use();
         TimerManager.SteadyMs = () => _clock;
         TimerManager2.SteadyMs = () => _clock;

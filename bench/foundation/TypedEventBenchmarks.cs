@@ -20,7 +20,7 @@ public class TypedEventBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        ClientContext.Default.MakeCurrent(); // no client of its own: the shared one, asked for by name
+        Zv.TestSupport.DefaultClient.Join(); // no client of its own: the shared one, with the parts' factories of the tests
         BenchFolders.Use();
         EventDispatcher.Dispose();
         for (var i = 0; i < 10; i++)

@@ -27,7 +27,7 @@ public class ChatTeamDispatchBench
     [GlobalSetup]
     public void Setup()
     {
-        ClientContext.Default.MakeCurrent(); // no client of its own: the shared one, asked for by name
+        Zv.TestSupport.DefaultClient.Join(); // no client of its own: the shared one, with the parts' factories of the tests
         var repo = new DataRepository();
         DataRepository.UseInstanceForTests(repo);
         repo.mainPlayerData = new PlayerData

@@ -17,7 +17,7 @@ public class HostilityBench
     [GlobalSetup]
     public void Setup()
     {
-        ClientContext.Default.MakeCurrent(); // no client of its own: the shared one, asked for by name
+        Zv.TestSupport.DefaultClient.Join(); // no client of its own: the shared one, with the parts' factories of the tests
         _repo = new DataRepository();
         _repo.mainPlayerData = new PlayerData
         {

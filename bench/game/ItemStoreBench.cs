@@ -18,7 +18,7 @@ public class ItemStoreBench
     [GlobalSetup]
     public void Setup()
     {
-        ClientContext.Default.MakeCurrent(); // no client of its own: the shared one, asked for by name
+        Zv.TestSupport.DefaultClient.Join(); // no client of its own: the shared one, with the parts' factories of the tests
         _repo = new DataRepository();
         var own = new Zv.Game.State.PlayerData { userData = new t_MainUserData { dwUserTempID = 1, packSize = (uint)BagSize } };
         _repo.mainPlayerData = own;

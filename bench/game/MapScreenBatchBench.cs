@@ -31,7 +31,7 @@ public class MapScreenBatchBench
     [GlobalSetup]
     public void Setup()
     {
-        ClientContext.Default.MakeCurrent(); // no client of its own: the shared one, asked for by name
+        Zv.TestSupport.DefaultClient.Join(); // no client of its own: the shared one, with the parts' factories of the tests
         LoggerHelper.Release();
         _db = ConfigDbBuilder.InTemp();
         _db.BasicConfig(id: "noneExpCap", val: "5").BasicConfig(id: "noneExpFloor", val: "5");

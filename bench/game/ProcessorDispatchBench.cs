@@ -26,7 +26,7 @@ public class ProcessorDispatchBench
     [GlobalSetup]
     public void Setup()
     {
-        ClientContext.Default.MakeCurrent(); // no client of its own: the shared one, asked for by name
+        Zv.TestSupport.DefaultClient.Join(); // no client of its own: the shared one, with the parts' factories of the tests
         _repo = new DataRepository();
         DataRepository.UseInstanceForTests(_repo);
         _repo.mainPlayerData = new PlayerData

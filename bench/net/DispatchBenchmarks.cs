@@ -71,7 +71,7 @@ public class DispatchBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        ClientContext.Default.MakeCurrent(); // no client of its own: the shared one, asked for by name
+        Zv.TestSupport.DefaultClient.Join(); // no client of its own: the shared one, with the parts' factories of the tests
         using var all = new MemoryStream();
         for (var i = 0; i < 3000; i++)
         {

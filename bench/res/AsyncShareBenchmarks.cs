@@ -33,7 +33,7 @@ public class AsyncShareBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        ClientContext.Default.MakeCurrent(); // no client of its own: the shared one, asked for by name
+        Zv.TestSupport.DefaultClient.Join(); // no client of its own: the shared one, with the parts' factories of the tests
         LoggerHelper.Release();
         var rgba = new byte[1024 * 1024 * 4];
         var rnd = new Random(7);

@@ -14,7 +14,7 @@ public class BundleBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        ClientContext.Default.MakeCurrent(); // no client of its own: the shared one, asked for by name
+        Zv.TestSupport.DefaultClient.Join(); // no client of its own: the shared one, with the parts' factories of the tests
         LoggerHelper.Release();
         var w = new BundleWriter("fx/many.orrin");
         for (var i = 0; i < 100; i++) w.AddText("a" + i, AssetKind.text, "{\"value\": " + i + "}");

@@ -17,7 +17,7 @@ public class MergeBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        ClientContext.Default.MakeCurrent(); // no client of its own: the shared one, asked for by name
+        Zv.TestSupport.DefaultClient.Join(); // no client of its own: the shared one, with the parts' factories of the tests
         LoggerHelper.Release();
         _dir = Path.Combine(Path.GetTempPath(), "zv-bench-merge-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);

@@ -21,7 +21,7 @@ public class PoolBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        ClientContext.Default.MakeCurrent(); // no client of its own: the shared one, asked for by name
+        Zv.TestSupport.DefaultClient.Join(); // no client of its own: the shared one, with the parts' factories of the tests
         LoggerHelper.Release();
         _loop = EngineLoop.CreateHeadless();
         DeviceMemory.systemMemorySize = 4096;

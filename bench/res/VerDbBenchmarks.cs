@@ -22,7 +22,7 @@ public class VerDbBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        ClientContext.Default.MakeCurrent(); // no client of its own: the shared one, asked for by name
+        Zv.TestSupport.DefaultClient.Join(); // no client of its own: the shared one, with the parts' factories of the tests
         _dir = Path.Combine(Path.GetTempPath(), "zv-bench-ver-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
         ResLinks.PersistentPath = () => _dir;

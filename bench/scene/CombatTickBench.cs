@@ -1,8 +1,11 @@
 using BenchmarkDotNet.Attributes;
+using Zv.Config.Store;
+using Zv.Foundation;
 using Zv.Foundation.Timing;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Scene.Control;
+using Zv.Scene.Map;
 
 namespace Zv.Scene.Bench;
 
@@ -26,7 +29,8 @@ public class CombatTickBench
         _timers.SteadyMs = () => _ms;
         _timers.Tick();
         CDManager.Instance.useSkill(CombatWorld.Skill(901));
-        new AutoFightAI().start(new PlayerAIData(PlayerAIType.AUTO_ATTACK));
+        new AutoFightAI(static () => AttackHelper.Instance, static () => GameScene.Instance, static () => WalkHelper.Instance,
+            DataRepository.Instance, ConfigAsset2.Instance, ClientContext.Current.Get<ClientClocks>(), _timers).start(new PlayerAIData(PlayerAIType.AUTO_ATTACK));
         AttackHelper.Instance.attack(new PlayerAIData(PlayerAIType.ATTACK) { targetId = 1262, targetType = TargetSelection.TYPE_NPC },
             AttackHelper.AUTOFIGHT_CHOOSE_STRATEGY, null, false, null);
     }

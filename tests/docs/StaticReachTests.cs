@@ -24,13 +24,13 @@ public sealed class StaticReachTests
         ["foundation"] = (1, 0, 24),
         ["config"] = (8, 0, 7),
         ["protocol"] = (0, 0, 0),
-        ["net"] = (3, 0, 19),
+        ["net"] = (3, 0, 17),
         ["game"] = (31, 0, 34),
         ["res"] = (31, 10, 82),
         ["script"] = (19, 3, 11),
-        ["scene"] = (124, 0, 62),
+        ["scene"] = (116, 0, 58),
         ["ui"] = (33, 2, 8),
-        ["app"] = (33, 1, 36),
+        ["app"] = (30, 1, 36),
         ["tools"] = (14, 0, 8),
     };
 

@@ -11,7 +11,7 @@ namespace Zv.Foundation.Tests;
 public sealed class ClientPartsTests : IDisposable
 {
     private readonly TestClient _a = new("a");
-    private readonly ClientContext _b = ClientContext.CreateDetached("b");
+    private readonly ClientContext _b = TestParts.Given(ClientContext.CreateDetached("b"));
 
     public void Dispose()
     {

@@ -25,6 +25,23 @@ public sealed class UpdaterContractTests : IDisposable
     }
 
     [Fact]
+    public void An_updater_whose_object_is_destroyed_is_forgotten_and_the_next_one_reads_the_same_client()
+    {
+        var first = h.Mgr;
+        Zv.Engine.EngineObject.DestroyImmediate(first.gameObject);
+
+        Assert.False(ResUpdateMgr.HasInstance);
+        Assert.Null(h.Engine.Context.Find<ResUpdateMgr>());
+        var next = h.Mgr;
+        Assert.NotSame(first, next);
+        Assert.Same(next, h.Engine.Context.Find<ResUpdateMgr>());
+        Directory.CreateDirectory(Path.GetDirectoryName(DataDb)!);
+        File.WriteAllBytes(DataDb, h.Tree.BuildDb(b => b.Row("MoneyConfig", ("id", 1), ("name", "gold"))));
+        Assert.True(next.UpdateDb2([Fragment("data/a.db", b => b.Row("MoneyConfig", ("id", 2), ("name", "jade")))]));
+        Assert.Equal(new[] { (2L, "jade") }, Rows("MoneyConfig"));
+    }
+
+    [Fact]
     public void UpdateDb2_merges_the_list_in_one_pass_skipping_missing_and_changed_fragments_and_stops_at_a_refused_one()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(DataDb)!);

@@ -41,12 +41,19 @@ internal static class SceneTestParts
         .OnFirstUse(static x => new StoryController(x.Get<StorySeams>(), () => x.Get<RemoteAssetMgr>()))
         .OnFirstUse(static x => new SkillController(DataRepository.Of(x), ConfigAsset2.Of(x), () => GameScene.Of(x), () => SceneFxManager.Of(x), x.Get<PopTextSlot>()))
         .OnFirstUse(static x => new GameScene(DataRepository.Of(x), ConfigAsset2.Of(x), TimeCtrl.Of(x), x.Get<GameSeams>(), x.Get<GameLifeStage>()))
-        .OnFirstUse(static x => new PlayerController(x, DataRepository.Of(x), ConfigAsset2.Of(x), TimeCtrl.Of(x), x.Get<PlayerControllerSeams>(), x.Get<GameSeams>(), x.Get<ResSeams>()))
+        .OnFirstUse(static x => new PlayerController(DataRepository.Of(x), ConfigAsset2.Of(x), TimeCtrl.Of(x), x.Get<CDManager>(),
+            () => ConnectionSender.Of(x), () => GameScene.Of(x), () => x.Get<WalkHelper>(), () => AttackHelper.Of(x),
+            new PlayerFightAIs(
+                () => new FightAI(() => AttackHelper.Of(x), DataRepository.Of(x)),
+                () => new AutoFightAI(() => AttackHelper.Of(x), () => GameScene.Of(x), () => x.Get<WalkHelper>(), DataRepository.Of(x),
+                    ConfigAsset2.Of(x), x.Get<ClientClocks>(), TimerManager2.Service),
+                () => new CollectAI(() => AttackHelper.Of(x), DataRepository.Of(x))),
+            x.Get<PlayerControllerSeams>(), x.Get<GameSeams>(), x.Get<ResSeams>(), x.Get<AiSeams>()))
         .OnFirstUse(static x => new BossController(() => x.Get<GameNodeLoader>(), () => GameScene.Of(x)))
         .OnFirstUse(static x => new MonsterController(DataRepository.Of(x), ConfigAsset2.Of(x), ConnectionSender.Of(x), TimerManager.Service,
             () => GameScene.Of(x), () => x.Get<GameNodeLoader>(), () => SceneFxManager.Of(x)))
         .OnFirstUse(static x => new CatchMonsterController(() => GameScene.Of(x), DataRepository.Of(x), ConfigAsset2.Of(x)))
-        .OnFirstUse(static x => new WalkHelper(x, DataRepository.Of(x), x.Get<WalkSeams>(), ConnectionSender.Of(x), TimeCtrl.Of(x)))
+        .OnFirstUse(static x => new WalkHelper(() => ConfigAsset2.Of(x), DataRepository.Of(x), x.Get<WalkSeams>(), ConnectionSender.Of(x), TimeCtrl.Of(x)))
         .OnFirstUse(static x => new InputSeams(() => x.Find<PlayerController>(), () => x.Find<GameScene>()))
         .OnFirstUse(static x => new GameNodeLoader(GameScene.Of(x), ConfigAsset2.Of(x)))
         .OnFirstUse(static x => new SceneFxManager(DataRepository.Of(x), GameScene.Of(x), SceneObjectPool.Of(x), ConfigAsset2.Of(x), () => SilentDownloadMgr.Of(x)))

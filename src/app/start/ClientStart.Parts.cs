@@ -61,19 +61,19 @@ public static partial class ClientStart
     {
         var reg = new ClientParts();
         // foundation: the bus, the two timer services, the server clock
-        reg.Add(_ => EventDispatcher.Bus);
-        reg.Add(_ => TimerManager.Service);
-        reg.Add(_ => TimerManager2.Service);
-        reg.Add(TimeCtrl.Of);
+        reg.Add(c => new EventBus(() => c.Get<TimeCtrl>().GetNowTimeMs()));
+        reg.Add(c => new IdTimerService(c.Get<ClientClocks>()));
+        reg.Add(c => new HandlerTimerService(c.Get<ClientClocks>()));
+        reg.Add(c => new TimeCtrl(c.Get<ClientClocks>()));
         // config, game, net: the configuration store, the game store, the connections
-        reg.Add(ConfigAsset2.Of);
-        reg.Add(DataRepository.Of);
-        reg.Add(ConnectionSender.Of);
-        reg.Add(ServerHandler.Of);
+        reg.Add(c => new ConfigAsset2(() => c.Get<DBManager>()));
+        reg.Add(c => new DataRepository(() => c.Get<ConfigAsset2>(), c.Get<GameSeams>()));
+        reg.Add<ICmdSender>(c => new ConnectionSender(() => c.Get<ServerHandler>()));
+        reg.Add(c => new ServerHandler(c.Get<NetSeams>(), c.Get<DispatchBacklog>(), () => c.Find<ServerHandler>()));
         // res: the scene object pool; the version database before the downloader, which is stopped while it is still there
-        reg.Add(SceneObjectPool.Of);
-        reg.Add(VerMgr.Of);
-        reg.Add(SilentDownloadMgr.Of);
+        reg.Add(c => new SceneObjectPool(c.Get<ResSeams>()));
+        reg.Add(c => new VerMgr(c.Get<ResSeams>()));
+        reg.Add(c => new SilentDownloadMgr(c.Get<ResSeams>(), () => c.Get<VerMgr>()));
         // script: where scripts and data are found (through the version database)
         reg.Add<IScriptLocator>(c => new VersionScriptLocator(() => c.Find<VerMgr>()));
         // ui: the router, the stack and the guide's runner, above the script runtime they call
@@ -91,8 +91,14 @@ public static partial class ClientStart
         reg.Scope(CharacterParts)
             .Add(c => new SkillController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), () => c.Get<GameScene>(), () => c.Get<SceneFxManager>(), c.Get<PopTextSlot>()))
             .Add(c => new GameScene(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<TimeCtrl>(), c.Get<GameSeams>(), c.Get<GameLifeStage>()))
-            .Add(c => new PlayerController(c, c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<TimeCtrl>(), c.Get<PlayerControllerSeams>(),
-                c.Get<GameSeams>(), c.Get<ResSeams>()))
+            .Add(c => new PlayerController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<TimeCtrl>(), c.Get<CDManager>(),
+                () => c.Get<ICmdSender>(), () => c.Get<GameScene>(), () => c.Get<WalkHelper>(), () => c.Get<AttackHelper>(),
+                new PlayerFightAIs(
+                    () => new FightAI(() => c.Get<AttackHelper>(), c.Get<DataRepository>()),
+                    () => new AutoFightAI(() => c.Get<AttackHelper>(), () => c.Get<GameScene>(), () => c.Get<WalkHelper>(), c.Get<DataRepository>(),
+                        c.Get<ConfigAsset2>(), c.Get<ClientClocks>(), c.Get<HandlerTimerService>()),
+                    () => new CollectAI(() => c.Get<AttackHelper>(), c.Get<DataRepository>())),
+                c.Get<PlayerControllerSeams>(), c.Get<GameSeams>(), c.Get<ResSeams>(), c.Get<AiSeams>()))
             .Add(c => new BossController(() => c.Get<GameNodeLoader>(), () => c.Get<GameScene>()))
             .Add(c => new MonsterController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<ICmdSender>(), c.Get<IdTimerService>(),
                 () => c.Get<GameScene>(), () => c.Get<GameNodeLoader>(), () => c.Get<SceneFxManager>()))
@@ -102,7 +108,7 @@ public static partial class ClientStart
                 () => c.Get<WalkHelper>()))
             .Add(c => new StoryController(c.Get<StorySeams>(), () => c.Get<RemoteAssetMgr>()))
             .Add(c => new AudioManager(c.Get<ConfigAsset2>()))
-            .OnFirstUse(c => new WalkHelper(c, c.Get<DataRepository>(), c.Get<WalkSeams>(), c.Get<ICmdSender>(), c.Get<TimeCtrl>()))
+            .OnFirstUse(c => new WalkHelper(() => c.Get<ConfigAsset2>(), c.Get<DataRepository>(), c.Get<WalkSeams>(), c.Get<ICmdSender>(), c.Get<TimeCtrl>()))
             .OnFirstUse(c => new SceneFxManager(c.Get<DataRepository>(), c.Get<GameScene>(), c.Get<SceneObjectPool>(), c.Get<ConfigAsset2>(), () => c.Get<SilentDownloadMgr>()))
             .OnFirstUse(c => new GameNodeLoader(c.Get<GameScene>(), c.Get<ConfigAsset2>()))
             .OnFirstUse(c => new ScreenShowController(c.Get<GameScene>(), c.Get<ConfigAsset2>(), c.Get<IdTimerService>(), c.Get<ClientClocks>()));
@@ -128,7 +134,7 @@ public static partial class ClientStart
         reg.OnFirstUse<DBManager>();
         // net
         reg.OnFirstUse<DispatchBacklog>();
-        reg.OnFirstUse<LoginHandler>();
+        reg.OnFirstUse(c => new LoginHandler(c.Get<NetSeams>(), () => c.Get<ServerHandler>()));
         reg.OnFirstUse<NetSeams>();
         // game
         reg.OnFirstUse<GameSeams>();
@@ -141,15 +147,16 @@ public static partial class ClientStart
         reg.OnFirstUse<PoolSeams>();
         reg.OnFirstUse<AssetLoader2>();
         reg.OnFirstUse<VerHelper>();
-        reg.OnFirstUse<AssetsWeakMgr>();
-        reg.OnFirstUse<BusBundleFetcher>();
+        reg.OnFirstUse<LoaderSeams>();
+        reg.OnFirstUse(c => new AssetsWeakMgr(c.Get<LoaderSeams>().assets));
+        reg.OnFirstUse(c => new BusBundleFetcher(() => c.Get<SilentDownloadMgr>()));
         reg.OnFirstUse<LoadHandles>();
         reg.OnFirstUse<ModelManager>();
-        reg.OnFirstUse(c => new RemoteAssetMgr(BusBundleFetcher.Of(c)));
+        reg.OnFirstUse(c => new RemoteAssetMgr(c.Get<BusBundleFetcher>()));
         reg.OnFirstUse<AtlasResMgr>();
-        reg.OnFirstUse<ResUpdateMgr>();
+        reg.OnFirstUse(c => ResUpdateMgr.OnPersistentObject().Bind(c.Get<ResSeams>(), () => c.Get<VerMgr>(), () => c.Get<TimeCtrl>(), c.Forget));
         // script
-        reg.OnFirstUse<ScriptSeams>();
+        reg.OnFirstUse(c => new ScriptSeams(() => c.Find<IScriptLocator>()));
         // scene
         reg.OnFirstUse<AiSeams>();
         reg.OnFirstUse(c => new CDManager(c.Get<TimeCtrl>(), c.Get<ClientClocks>(), c.Get<ConfigAsset2>()));

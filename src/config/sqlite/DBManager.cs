@@ -10,17 +10,16 @@ namespace Zv.Config.Sqlite;
 /// </summary>
 public sealed class DBManager : IDisposable
 {
-    static readonly Func<ClientContext, DBManager> s_make = static c => new DBManager(c);
-
     readonly Dictionary<string, SQLiteBase> dbs = new(StringComparer.Ordinal);
     Dictionary<string, SQLiteBase>? readdbs;
 
-    DBManager(ClientContext context) => context.Get<Zv.Config.Store.ConfigState>().Sqlite = new SqliteInterface();
+    /// <summary>A manager of the client that makes it: it installs the standard binding there.</summary>
+    public DBManager() => SQLiteBase.sqliteInterface = new SqliteInterface();
 
     public static DBManager Instance => Of(ClientContext.Current);
 
     /// <summary>The connection manager of <paramref name="context"/>.</summary>
-    internal static DBManager Of(ClientContext context) => context.Get(s_make);
+    internal static DBManager Of(ClientContext context) => context.Get<DBManager>();
 
     public SQLiteBase GetDB(string path, bool bReadonly) => bReadonly ? GetReadOnlyDB(path) : GetReadWriteOnlyDB(path);
 

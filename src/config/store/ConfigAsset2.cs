@@ -18,17 +18,11 @@ public sealed class ConfigAsset2 : IDisposable
     public const string defaultId = "id";
     public const int STRING_LEN = 16;
 
-    static readonly Func<ClientContext, ConfigAsset2> s_make = static c => new ConfigAsset2(c);
+    // The client's connection manager, asked for at each open: a manager dropped (a restart's close) is made anew.
+    readonly Func<DBManager> _connections;
 
-    readonly ClientContext _context;
-    readonly ConfigState _state;
-
-    /// <summary>Two- and three-key memo, the client's; outlives <see cref="Dispose"/> until the next store takes a connection.</summary>
-    Dictionary<string, Dictionary<string, IConfigObj?>>? _cacheMulIdGp
-    {
-        get => _state.MultiKeyMemo;
-        set => _state.MultiKeyMemo = value;
-    }
+    /// <summary>Two- and three-key memo; read only while a connection is held, forgotten when one is taken.</summary>
+    Dictionary<string, Dictionary<string, IConfigObj?>>? _cacheMulIdGp;
 
     SQLiteBase? db;
     DBManager? _manager;
@@ -38,17 +32,17 @@ public sealed class ConfigAsset2 : IDisposable
     string cacheListName = "";
     IList? cacheList;
 
-    ConfigAsset2(ClientContext context)
+    /// <summary>A store taking its connection from the manager <paramref name="connections"/> gives.</summary>
+    public ConfigAsset2(Func<DBManager> connections)
     {
-        _context = context;
-        _state = context.Get<ConfigState>();
+        _connections = connections;
         initCacheTableName();
     }
 
     public static ConfigAsset2 Instance => Of(ClientContext.Current);
 
     /// <summary>The store of <paramref name="context"/>, made on its first use there.</summary>
-    public static ConfigAsset2 Of(ClientContext context) => context.Get(s_make);
+    public static ConfigAsset2 Of(ClientContext context) => context.Get<ConfigAsset2>();
 
     /// <summary>True while a connection is held.</summary>
     public bool ready => db is not null;
@@ -72,7 +66,7 @@ public sealed class ConfigAsset2 : IDisposable
     public void Open(string path)
     {
         if (db is not null) return;
-        var manager = DBManager.Of(_context);
+        var manager = _connections();
         db = manager.GetReadOnlyDB(path);
         // Lookups then cost what their statements cost, not the file locking of each autocommit statement.
         db.HoldReadLock();

@@ -295,6 +295,21 @@ public sealed class ClientContext : IDisposable
     }
 
     /// <summary>
+    /// Takes <paramref name="part"/> out when it is the part of type <typeparamref name="T"/> held now (an engine
+    /// component whose object was destroyed), without disposing it; nothing otherwise, nor on a disposed context.
+    /// </summary>
+    public void Forget<T>(T part) where T : class
+    {
+        int i = Slot<T>.Index;
+        lock (_lock)
+        {
+            if (_disposed || i >= _parts.Length || !ReferenceEquals(_parts[i], part)) return;
+            _parts[i] = null;
+            _made.Remove((part, i));
+        }
+    }
+
+    /// <summary>
     /// Takes the part of type <typeparamref name="T"/> out and returns it, for the caller to dispose; null when there
     /// is none (a disposed context holds none).
     /// </summary>

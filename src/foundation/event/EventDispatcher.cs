@@ -1,5 +1,3 @@
-using Zv.Foundation.Timing;
-
 namespace Zv.Foundation.Event;
 
 /// <summary>
@@ -41,10 +39,8 @@ public class EventDispatcher
     /// <summary>Events dispatched by one drain stop after the first that ends more than this many milliseconds after the drain began.</summary>
     public const double MAIN_THREAD_BUDGET_MS = 15;
 
-    private static readonly Func<ClientContext, EventBus> s_make = static c => new EventBus(() => TimeCtrl.Of(c).GetNowTimeMs());
-
-    /// <summary>The bus of the current client.</summary>
-    public static EventBus Bus => ClientContext.Current.Get(s_make);
+    /// <summary>The bus of the current client (made by its registration list's entry).</summary>
+    public static EventBus Bus => ClientContext.Current.Get<EventBus>();
 
     /// <summary>
     /// How many times the bus has been emptied. Ids restart at 1 after <see cref="Dispose"/>, so an id kept from an

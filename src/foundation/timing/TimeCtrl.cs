@@ -14,8 +14,6 @@ namespace Zv.Foundation.Timing
         public delegate void CompleteHandler(double tid);
         public delegate void EveryHandle(double tid, double leftTime);
 
-        private static readonly Func<ClientContext, TimeCtrl> s_make = static c => new TimeCtrl(c.Get<ClientClocks>());
-
         /// <summary>The client's clocks; null for a clock made with <c>new TimeCtrl()</c>, which reads the current client's.</summary>
         private readonly ClientClocks? clocks;
 
@@ -49,7 +47,7 @@ namespace Zv.Foundation.Timing
         public static TimeCtrl Instance => Of(ClientContext.Current);
 
         /// <summary>The server clock of <paramref name="context"/>.</summary>
-        public static TimeCtrl Of(ClientContext context) => context.Get(s_make);
+        public static TimeCtrl Of(ClientContext context) => context.Get<TimeCtrl>();
 
         internal static bool HasInstance => ClientContext.Current.Find<TimeCtrl>() != null;
 

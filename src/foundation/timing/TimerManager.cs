@@ -188,10 +188,8 @@ public static class TimerManager
 {
     public const long MAX_TICK_TIME = 20;
 
-    private static readonly Func<ClientContext, IdTimerService> s_make = static c => new IdTimerService(c.Get<ClientClocks>());
-
     /// <summary>The service of the current client.</summary>
-    public static IdTimerService Service => ClientContext.Current.Get(s_make);
+    public static IdTimerService Service => ClientContext.Current.Get<IdTimerService>();
 
     /// <summary>The steady clock the virtual clock follows; the client's steady clock when null.</summary>
     public static Func<long>? SteadyMs { get => Service.SteadyMs; set => Service.SteadyMs = value; }

@@ -10,10 +10,8 @@ public static class TimerManager2
 {
     public const long MAX_TICK_TIME = 20;
 
-    private static readonly Func<ClientContext, HandlerTimerService> s_make = static c => new HandlerTimerService(c.Get<ClientClocks>());
-
     /// <summary>The service of the current client.</summary>
-    public static HandlerTimerService Service => ClientContext.Current.Get(s_make);
+    public static HandlerTimerService Service => ClientContext.Current.Get<HandlerTimerService>();
 
     /// <summary>The steady clock the virtual clock follows; the client's steady clock when null.</summary>
     public static Func<long>? SteadyMs { get => Service.SteadyMs; set => Service.SteadyMs = value; }

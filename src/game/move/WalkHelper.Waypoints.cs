@@ -24,7 +24,7 @@ public partial class WalkHelper
     private static string PathKey(int from, int to) => from + "_" + to;
 
     /// <summary>The walker's client's configuration tables while they are open (asked for each time: a closed store is made anew).</summary>
-    private ConfigAsset2? Config => ConfigAsset2.Of(_client) is { ready: true } tables ? tables : null;
+    private ConfigAsset2? Config => _config() is { ready: true } tables ? tables : null;
 
     /// <summary>The first hop towards <paramref name="to"/>; without a route the walk ends at once as a failed one.</summary>
     private void RouteToMap(uint from, int to)

@@ -32,7 +32,7 @@ public sealed partial class WalkHelper : IDisposable
     /// <summary>Milliseconds before a request made while the view was busy is tried again.</summary>
     public const int RETRY_MS = 500;
 
-    private readonly ClientContext _client;
+    private readonly Func<ConfigAsset2> _config;
     private readonly DataRepository _store;
     private readonly WalkSeams _links;
     private readonly ICmdSender _sender;
@@ -85,13 +85,16 @@ public sealed partial class WalkHelper : IDisposable
     public static WalkHelper Instance => ClientContext.Current.Get<WalkHelper>();
 
     internal WalkHelper(DataRepository store)
-        : this(ClientContext.Current, store, WalkSeams.Current, ConnectionSender.Of(ClientContext.Current), TimeCtrl.Of(ClientContext.Current))
+        : this(Tables(ClientContext.Current), store, WalkSeams.Current, ConnectionSender.Of(ClientContext.Current), TimeCtrl.Of(ClientContext.Current))
     {
     }
 
-    public WalkHelper(ClientContext client, DataRepository store, WalkSeams links, ICmdSender sender, TimeCtrl clock)
+    private static Func<ConfigAsset2> Tables(ClientContext client) => () => ConfigAsset2.Of(client);
+
+    /// <summary>A walker of the client whose configuration tables <paramref name="config"/> gives, on its store, links, sender and server clock.</summary>
+    public WalkHelper(Func<ConfigAsset2> config, DataRepository store, WalkSeams links, ICmdSender sender, TimeCtrl clock)
     {
-        _client = client;
+        _config = config;
         _store = store;
         _links = links;
         _sender = sender;

@@ -10,13 +10,14 @@ namespace Zv.Net.Handler;
 /// </summary>
 public sealed class ConnectionSender : ICmdSender
 {
-    private readonly ClientContext _context;
+    private readonly Func<ServerHandler> _manager;
 
-    public ConnectionSender(ClientContext context) => _context = context;
+    /// <summary>A sender to the manager <paramref name="manager"/> reads: its client's at each send.</summary>
+    public ConnectionSender(Func<ServerHandler> manager) => _manager = manager;
 
-    /// <summary>The sender of <paramref name="context"/>: the one it was given (a test's recorder), else this kind, made on first use.</summary>
-    public static ICmdSender Of(ClientContext context) => context.Get<ICmdSender>(static c => new ConnectionSender(c));
+    /// <summary>The sender of <paramref name="context"/>: the one it was given (a test's recorder), else its registered one.</summary>
+    public static ICmdSender Of(ClientContext context) => context.Get<ICmdSender>();
 
     // Looked up at each send: a manager disposed and taken out (a restart of the connections) is replaced by the next one.
-    public void Send(BaseCmd cmd) => ServerHandler.Of(_context).Send(cmd);
+    public void Send(BaseCmd cmd) => _manager().Send(cmd);
 }

@@ -13,18 +13,20 @@ namespace Zv.Net.Handler;
 /// </summary>
 public sealed class LoginHandler : IDisposable
 {
-    private readonly ClientContext _context;
     private readonly NetSeams _seams;
+    // The client's connection manager, asked for at each use: a restart replaces it.
+    private readonly Func<ServerHandler> _connections;
 
     private readonly ListenerSet _listeners = new();
     internal bool m_logined;
 
-    public static LoginHandler Instance => ClientContext.Current.Get(static c => new LoginHandler(c));
+    public static LoginHandler Instance => ClientContext.Current.Get<LoginHandler>();
 
-    private LoginHandler(ClientContext context)
+    /// <summary>A login handler on its client's seams and the connection manager <paramref name="connections"/> reads.</summary>
+    public LoginHandler(NetSeams seams, Func<ServerHandler> connections)
     {
-        _context = context;
-        _seams = context.Get<NetSeams>();
+        _seams = seams;
+        _connections = connections;
     }
 
     /// <summary>Disposes the current context's login handler and takes it out (restart).</summary>
@@ -52,7 +54,7 @@ public sealed class LoginHandler : IDisposable
         EventDispatcher.DispatchEvent(UIEventType.SHOW_LOADING);
         FoundationEvents.UIEventType.SHOW_LOADING_INFO.Raise("正在连接服务器!");
         m_logined = true;
-        ServerHandler.Of(_context).start();
+        _connections().start();
     }
 
     private void RemoveListeners() => _listeners.Clear();
@@ -83,7 +85,7 @@ public sealed class LoginHandler : IDisposable
         m_logined = true;
         var reply = _seams.LoginCmds.ReadLoginSuccess(args.Length > 0 ? args[0] : null);
         if (reply == null) return;
-        ServerHandler.Of(_context).connectGateway(_seams.GameState.paramConfig.server, reply.wdPort & 0xFFFF, reply.loginTempID, reply.accName, reply.zone, reply.key);
+        _connections().connectGateway(_seams.GameState.paramConfig.server, reply.wdPort & 0xFFFF, reply.loginTempID, reply.accName, reply.zone, reply.key);
     }
 
     private void onLoginFailed(object?[] args) => m_logined = false;

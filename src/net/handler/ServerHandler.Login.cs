@@ -152,7 +152,7 @@ public sealed partial class ServerHandler
 
     private void RaiseIfCurrent(string name)
     {
-        if (!_disposed && _context.Find<ServerHandler>() == this) EventDispatcher.DispatchEvent(name);
+        if (!_disposed && _held() == this) EventDispatcher.DispatchEvent(name);
     }
 
     /// <summary>Queues the forwarding preamble when the login parameters ask for it; a host that could break the preamble is refused.</summary>

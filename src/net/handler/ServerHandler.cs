@@ -67,7 +67,7 @@ public sealed partial class ServerHandler : IDisposable
         set => ClientContext.Current.Get<DispatchBacklog>().passCmd = value;
     }
 
-    private readonly ClientContext _context;
+    private readonly Func<ServerHandler?> _held;
     private readonly NetSeams _seams;
     private readonly DispatchBacklog _backlog;
     private bool _disposed;
@@ -87,7 +87,7 @@ public sealed partial class ServerHandler : IDisposable
     public static ServerHandler Instance => Of(ClientContext.Current);
 
     /// <summary>A client's manager, made (listeners, processors) on first use.</summary>
-    public static ServerHandler Of(ClientContext context) => context.Get(static c => new ServerHandler(c));
+    public static ServerHandler Of(ClientContext context) => context.Get<ServerHandler>();
 
     internal static bool HasInstance => ClientContext.Current.Find<ServerHandler>() != null;
 
@@ -103,11 +103,16 @@ public sealed partial class ServerHandler : IDisposable
         CancelTimers();
     }
 
-    private ServerHandler(ClientContext context)
+    /// <summary>
+    /// A manager on its client's seams and dispatch backlog; <paramref name="held"/> reads the manager its client holds
+    /// now (a restart takes this one out). Its processors take their services from the current client, which while the
+    /// client makes this manager is that client.
+    /// </summary>
+    public ServerHandler(NetSeams seams, DispatchBacklog backlog, Func<ServerHandler?> held)
     {
-        _context = context;
-        _seams = context.Get<NetSeams>();
-        _backlog = context.Get<DispatchBacklog>();
+        _held = held;
+        _seams = seams;
+        _backlog = backlog;
         RECONNECT_TIME_MIN = 1000;
         connectGatewayTime = 4;
         stopWatch = _seams.StopwatchFactory?.Invoke() ?? new SystemDispatchStopwatch();
@@ -141,8 +146,6 @@ public sealed partial class ServerHandler : IDisposable
     private void InitProcessor()
     {
         // Processors take their context's services (store, links, backlog flag) from the current context.
-        if (!ReferenceEquals(ClientContext.Current, _context))
-            LoggerHelper.Error("processors of " + _context + " made while " + ClientContext.Current + " is current", true);
         foreach (var group in ProcessorOrder)
         {
             if (!_seams.ProcessorFactories.TryGetValue(group, out var create)) continue;

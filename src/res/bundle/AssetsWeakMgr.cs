@@ -47,7 +47,8 @@ public sealed class AssetsWeakMgr : IDisposable
     public string? currentSceneAssetbundleName;
     private Coroutine? _sweep;
 
-    private AssetsWeakMgr(AssetTable table)
+    /// <summary>A weak cache over its client's asset table (its bundle seams' one).</summary>
+    public AssetsWeakMgr(AssetTable table)
     {
         _table = table;
         _timer = checkGCTick;
@@ -55,7 +56,7 @@ public sealed class AssetsWeakMgr : IDisposable
         TimerManager2.AddTimer((uint)period, period, _timer);
     }
 
-    public static AssetsWeakMgr Instance => ClientContext.Current.Get(static c => new AssetsWeakMgr(c.Get<LoaderSeams>().assets));
+    public static AssetsWeakMgr Instance => ClientContext.Current.Get<AssetsWeakMgr>();
 
     // Every table of this view starts with "weak/" (its assets) or "deps/" (its tokens).
     private static string TableOf(string sub) => "weak/" + sub;

@@ -14,7 +14,7 @@ namespace Zv.Res.Bundle;
 /// (<see cref="SubAssetLoader.preloadAssetBundles"/>) are views, and the bundle managers' unfinished bundles
 /// (<see cref="AssetBundleManager.NoDoneAssetBundleDic"/>).
 /// </summary>
-internal sealed class LoaderSeams
+public sealed class LoaderSeams
 {
     public Func<long> StopwatchTicks = Stopwatch.GetTimestamp;
     public Func<float> GameTime = () => Time.time;
@@ -30,5 +30,5 @@ internal sealed class LoaderSeams
 
     public LoaderSeams() => pinned = new PinnedBundles(assets);
 
-    public static LoaderSeams Current => ClientContext.Current.Get<LoaderSeams>();
+    internal static LoaderSeams Current => ClientContext.Current.Get<LoaderSeams>();
 }

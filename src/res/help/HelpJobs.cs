@@ -18,7 +18,7 @@ internal sealed class HelpJobs : IDisposable
 
     private HelpJobs(ResTiming timing) => _timing = timing;
 
-    public static HelpJobs Current => ClientContext.Current.Get(static c => new HelpJobs(c.Get<ResTiming>()));
+    public static HelpJobs Current => ClientContext.Current.Get(static c => new HelpJobs(c.Get<ResSeams>().Timing));
 
     public Thread? Thread => myThread;
 

@@ -1,15 +1,13 @@
-using Zv.Foundation;
-
 namespace Zv.Res.Links;
 
 /// <summary>
 /// The clock of the download threads: their time-outs and pauses. Real time by default; tests give a virtual
 /// clock (a counter they advance), so a pause or a time-out passes when the test says so. Per client: the members
-/// forward to the current client's <see cref="ResTiming"/>, which the threads are given when they are made.
+/// forward to the current client's <see cref="ResTiming"/> (of its <see cref="ResSeams"/>), which the threads are given when they are made.
 /// </summary>
 public static class ResClock
 {
-    internal static ResTiming Timing => ClientContext.Current.Get<ResTiming>();
+    internal static ResTiming Timing => ResSeams.Current.Timing;
 
     /// <summary>Milliseconds of a steady clock; read from any thread.</summary>
     public static Func<double> NowMs { get => Timing.NowMs; set => Timing.NowMs = value; }

@@ -23,6 +23,9 @@ public sealed class ResSeams
     public Action<HttpRequest>? RequestStarted;
     public Action<string> EngineLog = Zv.Engine.EngineLog.Log;
 
+    /// <summary>The clock and time-outs of the client's download, merge and help threads (not reset with the links).</summary>
+    internal ResTiming Timing { get; } = new();
+
     public ResSeams() => Reset();
 
     internal static ResSeams Current => ClientContext.Current.Get<ResSeams>();

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Zv.Res.Links;
 
 /// <summary>
-/// One client's clock and time-outs of its download, merge and help threads (a part of the client context, behind
+/// One client's clock and time-outs of its download, merge and help threads (its <see cref="ResSeams"/>' own, behind
 /// <see cref="ResClock"/> and the time-out settings of <see cref="DownResThread"/>, <see cref="SilentDownloadMgr"/>
 /// and <see cref="HelpThread"/>). A thread is given its owner's timing when it is made and reads only that.
 /// </summary>

@@ -12,18 +12,20 @@ namespace Zv.Res.Load;
 /// </summary>
 public sealed class BusBundleFetcher : IBundleFetcher, IDisposable
 {
-    private readonly ClientContext _client;
+    // The client's background downloader, asked for at each prefetch.
+    private readonly Func<SilentDownloadMgr> _downloader;
     private readonly PendingLoads<(string repository, string bundle), Action<string, bool>> _waiting;
     private readonly ListenerSet _listeners = new();
 
-    public BusBundleFetcher(ClientContext client)
+    /// <summary>A fetcher whose prefetches go to the downloader <paramref name="downloader"/> gives.</summary>
+    public BusBundleFetcher(Func<SilentDownloadMgr> downloader)
     {
-        _client = client;
+        _downloader = downloader;
         _waiting = new(static (key, arrived, all) => arrived(key.bundle, all is not false), "bundle fetch");
     }
 
     /// <summary>The current client's fetcher.</summary>
-    public static BusBundleFetcher Of(ClientContext client) => client.Get(static c => new BusBundleFetcher(c));
+    public static BusBundleFetcher Of(ClientContext client) => client.Get<BusBundleFetcher>();
 
     /// <summary>Requests waiting for an answer.</summary>
     public int WaitingCount => _waiting.WaiterCount;
@@ -49,7 +51,7 @@ public sealed class BusBundleFetcher : IBundleFetcher, IDisposable
 
     public bool Cancel(double handle) => _waiting.Cancel(handle);
 
-    public void Prefetch(string bundle) => SilentDownloadMgr.Of(_client).Add2FirstList(bundle);
+    public void Prefetch(string bundle) => _downloader().Add2FirstList(bundle);
 
     public void Dispose()
     {

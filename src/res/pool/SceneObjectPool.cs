@@ -58,7 +58,8 @@ public sealed partial class SceneObjectPool : IDisposable
     /// <summary>The frame clock in seconds.</summary>
     public static Func<double> Now { get => PoolSeams.Current.SceneNow; set => PoolSeams.Current.SceneNow = value; }
 
-    private SceneObjectPool(ResSeams res)
+    /// <summary>A pool on its client's resource seams.</summary>
+    public SceneObjectPool(ResSeams res)
     {
         _res = res;
         loadingDict = new(Deliver, "SceneObjectPool", StringComparer.Ordinal);
@@ -71,7 +72,7 @@ public sealed partial class SceneObjectPool : IDisposable
     public static SceneObjectPool Instance => Of(ClientContext.Current);
 
     /// <summary>The client's pool, made on first use.</summary>
-    public static SceneObjectPool Of(ClientContext client) => client.Get(static c => new SceneObjectPool(c.Get<ResSeams>()));
+    public static SceneObjectPool Of(ClientContext client) => client.Get<SceneObjectPool>();
 
     public static bool HasInstance => ClientContext.Current.Find<SceneObjectPool>() is not null;
 

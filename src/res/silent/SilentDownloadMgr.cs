@@ -64,22 +64,23 @@ public sealed class SilentDownloadMgr : IDisposable
         public Worker(VerMgr ver) => this.ver = ver;
     }
 
-    private SilentDownloadMgr(ClientContext client)
+    /// <summary>A downloader on its client's seams (and their thread timing), reading the version database <paramref name="ver"/> gives.</summary>
+    public SilentDownloadMgr(ResSeams seams, Func<VerMgr> ver)
     {
-        _client = client;
-        _seams = client.Get<ResSeams>();
-        _timing = client.Get<ResTiming>();
+        _ver = ver;
+        _seams = seams;
+        _timing = seams.Timing;
     }
 
-    // The client the downloader belongs to, and its version database (made anew after a repair, so asked for each time).
-    private readonly ClientContext _client;
-    private VerMgr Ver => VerMgr.Of(_client);
+    // The client's version database (made anew after a repair, so asked for each time).
+    private readonly Func<VerMgr> _ver;
+    private VerMgr Ver => _ver();
 
     /// <summary>The current client's downloader (a part of its context), made on first use.</summary>
     public static SilentDownloadMgr Instance => Of(ClientContext.Current);
 
     /// <summary>A client's downloader, made on first use.</summary>
-    public static SilentDownloadMgr Of(ClientContext client) => client.Get(static c => new SilentDownloadMgr(c));
+    public static SilentDownloadMgr Of(ClientContext client) => client.Get<SilentDownloadMgr>();
 
     public static bool HasInstance => ClientContext.Current.Find<SilentDownloadMgr>() != null;
 

@@ -50,7 +50,7 @@ public sealed partial class DownResThread
     {
         this.datas = datas;
         _seams = client.Get<ResSeams>();
-        _timing = client.Get<ResTiming>();
+        _timing = client.Get<ResSeams>().Timing;
     }
 
     public bool ready

@@ -27,15 +27,16 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
     /// <summary>The configuration database's file id (the version database's own figure).</summary>
     public static string dbhash => VerMgr.dbhash;
 
-    private ClientContext? _context;
-
     // The client's resource seams, taken when the updater is bound to its client.
     private ResSeams _seams = null!;
 
     // The version database and the clock of the client the updater is bound to (the database is made anew after a
-    // repair, so it is asked for each time).
-    private VerMgr Ver => VerMgr.Of(_context!);
-    private TimeCtrl Clock => TimeCtrl.Of(_context!);
+    // repair, so it is asked for each time), and what forgets the updater there once its object is destroyed.
+    private Func<VerMgr> _ver = null!;
+    private Func<TimeCtrl> _clock = null!;
+    private Action<ResUpdateMgr>? _forget;
+    private VerMgr Ver => _ver();
+    private TimeCtrl Clock => _clock();
 
     private readonly ListenerSet _requests = new();
     private readonly ListenerSet _unzipResult = new();
@@ -64,11 +65,12 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
                 if (!live.IsNullOrDestroyed()) return live;
                 context.Set<ResUpdateMgr>(null);
             }
-            return context.Get(static c => Create(c));
+            return context.Get<ResUpdateMgr>();
         }
     }
 
-    private static ResUpdateMgr Create(ClientContext context)
+    /// <summary>The updater component of the persistent object "ResUpdateMgr", both made when there is none; <see cref="Bind"/> it to its client.</summary>
+    public static ResUpdateMgr OnPersistentObject()
     {
         var go = GameObject.Find("ResUpdateMgr");
         if (go is null)
@@ -76,10 +78,20 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
             go = new GameObject("ResUpdateMgr");
             DontDestroyOnLoad(go);
         }
-        var m = go.GetComponent<ResUpdateMgr>() ?? go.AddComponent<ResUpdateMgr>();
-        m._context = context;
-        m._seams = context.Get<ResSeams>();
-        return m;
+        return go.GetComponent<ResUpdateMgr>() ?? go.AddComponent<ResUpdateMgr>();
+    }
+
+    /// <summary>
+    /// Binds the updater to its client: its seams, readers of its version database and server clock, and
+    /// <paramref name="forget"/>, which takes it out of its client once its object is destroyed.
+    /// </summary>
+    public ResUpdateMgr Bind(ResSeams seams, Func<VerMgr> ver, Func<TimeCtrl> clock, Action<ResUpdateMgr> forget)
+    {
+        _seams = seams;
+        _ver = ver;
+        _clock = clock;
+        _forget = forget;
+        return this;
     }
 
     /// <summary>Whether the current client has an updater (without creating one).</summary>
@@ -240,7 +252,7 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
     protected override void OnDestroy()
     {
         Dispose();
-        if (_context is { IsDisposed: false } c && ReferenceEquals(c.Find<ResUpdateMgr>(), this)) c.Set<ResUpdateMgr>(null);
+        _forget?.Invoke(this);
     }
 
     /// <summary>Fetches a delivery network address (http or https only), waiting without limit unless given a time-out.</summary>

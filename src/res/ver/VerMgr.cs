@@ -39,13 +39,14 @@ public sealed class VerMgr
     private bool moved;
     private readonly Dictionary<string, string> filePathCache = new(StringComparer.Ordinal);
 
-    private VerMgr(ResSeams seams) => _seams = seams;
+    /// <summary>An unloaded database on its client's resource seams.</summary>
+    public VerMgr(ResSeams seams) => _seams = seams;
 
     /// <summary>The current client's database (a part of its context), made unloaded on first use.</summary>
     public static VerMgr Instance => Of(ClientContext.Current);
 
     /// <summary>The database of <paramref name="client"/> (for code of a client that may run on one of its threads).</summary>
-    public static VerMgr Of(ClientContext client) => client.Get(static c => new VerMgr(c.Get<ResSeams>()));
+    public static VerMgr Of(ClientContext client) => client.Get<VerMgr>();
 
     /// <summary>Forgets the current client's manager without saving; the next <see cref="Instance"/> is a new, unloaded one.</summary>
     public static void Dispose()

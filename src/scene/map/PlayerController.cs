@@ -9,6 +9,7 @@ using Zv.Game;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Net;
+using Zv.Net.Handler;
 using Zv.Protocol.Messages;
 using Zv.Res.Links;
 using Zv.Scene.Presentation;
@@ -25,14 +26,16 @@ namespace Zv.Scene.Map;
 /// thread. A handler handed an argument of the wrong shape fails inside the bus, which logs it; the other listeners
 /// of the event still run. After <see cref="Dispose()"/> no listener or repeating timer of it is left and the
 /// current AI has been stopped. The partial files forward to its plain parts: <c>.Figures</c> to
-/// <see cref="MapFigures"/> (the views of the map's players and which of them show), <c>.Status</c>, <c>.Report</c>,
-/// <c>.LevelUp</c> and <c>.Errands</c> to the own player's (<see cref="PlayerStatusFeedback"/>,
-/// <see cref="PlayerHandOffs"/>, <see cref="PlayerLevelUp"/>, <see cref="PlayerErrands"/>).
+/// <see cref="MapFigures"/> (the views of the map's players and which of them show), <c>.Ai</c>, <c>.Skills</c>,
+/// <c>.Status</c>, <c>.Report</c>, <c>.LevelUp</c> and <c>.Errands</c> to the own player's
+/// (<see cref="PlayerAiSwitch"/> and <see cref="PlayerGroundTaps"/>, <see cref="PlayerSkillUse"/> and
+/// <see cref="PlayerTaps"/>, <see cref="PlayerStatusFeedback"/>, <see cref="PlayerHandOffs"/>,
+/// <see cref="PlayerLevelUp"/>, <see cref="PlayerErrands"/>).
 /// </summary>
 public sealed partial class PlayerController : IDisposable
 {
     public const int PROP_QUEUE_MAX_LEN = PopTextQueue.MaxLength;
-    public const int maxClickGroundCount = 2;
+    public const int maxClickGroundCount = PlayerGroundTaps.TapsToCancel;
     public const string TODOSETEXTERNDATA = "TODOSETEXTERNDATA";
 
     /// <summary>Events of the table the catalogue does not name (the scripts' and the analytics bridge's own).</summary>
@@ -47,13 +50,16 @@ public sealed partial class PlayerController : IDisposable
     /// <summary>The period of the culling refresh, in seconds.</summary>
     public const double CullingPeriodSeconds = 2;
 
-    private readonly ClientContext _context;
     private readonly DataRepository _store;
     private readonly TimeCtrl _clock;
     private readonly ConfigAsset2 _config;
+    private readonly Func<ICmdSender> _sender;
+    private readonly Func<WalkHelper> _walker;
+    private readonly PlayerFightAIs _fightAIs;
     private readonly PlayerControllerSeams _links;
     private readonly GameSeams _gameLinks;
     private readonly ResSeams _resLinks;
+    private readonly AiSeams _aiLinks;
     private readonly ListenerSet _listeners = new();
     private readonly List<BusListener> _rows = new();
     private bool _isMoveing, _isAtking;
@@ -66,44 +72,54 @@ public sealed partial class PlayerController : IDisposable
     public static PlayerController Of(ClientContext context) => context.Get<PlayerController>();
 
     /// <summary>
-    /// Makes the controller of <paramref name="context"/> over its store, configuration tables and server clock: its
-    /// listeners and timers are registered at once. Its links up (the status screens and report values, the publisher
-    /// SDK, the platform's translation) are the client's seam parts, read at each use: the start-up fills them after
-    /// the controller is made.
+    /// Makes the controller over its store, configuration tables, server clock and skill cooldowns: its listeners and
+    /// timers are registered at once and its AI registry is built. The sender, the map scene, the walker and the
+    /// attack executor are readers of the current ones, asked at each use (the registry asks for the walker when it
+    /// is built, the skill use and the taps for the sender when they are made); the three AIs that act through the
+    /// attack executor come from <paramref name="fightAIs"/>. Its links up
+    /// (the status screens and report values, the publisher SDK, the platform's translation, the scene and camera of
+    /// the AIs) are the client's seam parts, read at each use: the start-up fills them after the controller is made.
     /// </summary>
-    public PlayerController(ClientContext context, DataRepository store, ConfigAsset2 config, TimeCtrl clock,
-        PlayerControllerSeams links, GameSeams gameLinks, ResSeams resLinks)
+    public PlayerController(DataRepository store, ConfigAsset2 config, TimeCtrl clock, CDManager cooldowns,
+        Func<ICmdSender> sender, Func<GameScene> scene, Func<WalkHelper> walker, Func<AttackHelper> attack, PlayerFightAIs fightAIs,
+        PlayerControllerSeams links, GameSeams gameLinks, ResSeams resLinks, AiSeams aiLinks)
     {
-        _context = context;
         _store = store;
         _config = config;
         _clock = clock;
+        _sender = sender;
+        _walker = walker;
+        _fightAIs = fightAIs;
         _links = links;
         _gameLinks = gameLinks;
         _resLinks = resLinks;
+        _aiLinks = aiLinks;
         // Construction order: the figures (their caches, the preference, the culling lists) first, the listener
-        // table with its timers, the AI registry, the skills. The status feedback and the hand-offs read the seam
-        // parts at each use.
+        // table with its timers, the AI switch and its registry, the skills. The status feedback and the hand-offs
+        // read the seam parts at each use.
         // A client without an engine loop (a headless tool) has no preferences: nothing is stored, 0.
-        _figures = new MapFigures(store, () => Scene, TimerManager2.AddTimer, onChangeAI,
+        _figures = new MapFigures(store, scene, TimerManager2.AddTimer, onChangeAI,
             EngineLoop.CurrentOrNull is null ? 0 : PlayerPrefs.GetInt("cur_screen_count", 0));
         var popTexts = new PopTextQueue(TimerManager.AddTimer, TimerManager.DelTimer, (t, c) => _aiLinks.Scene?.onMainPlayerTextTween(t, c));
-        _status = new PlayerStatusFeedback(store, config, () => _links.StatusUI, () => _aiLinks.Scene, popTexts, () => Sender, Setting,
+        _status = new PlayerStatusFeedback(store, config, () => _links.StatusUI, () => _aiLinks.Scene, popTexts, sender, Setting,
             onStopAllAI, TimerManager2.AddTimer, TimerManager2.getCurrentTime);
-        _handOffs = new PlayerHandOffs(store, () => _links.Report, () => Sender);
+        _handOffs = new PlayerHandOffs(store, () => _links.Report, sender);
         _levelUp = new PlayerLevelUp(store, config, TimerManager2.AddTimer, TimerManager2.DelTimer, TimerManager2.getCurrentTime);
         RegisterListeners();
+        _ai = new PlayerAiSwitch(store, () => _aiLinks.Scene, tp => currentAIType = tp,
+            walks => _walker().isContinueMoving = walks && _walker().moving, TimerManager2.AddTimer);
         InitAIHandlers();
-        _skills = new PlayerSkillUse(Sender, id => _aiStore.getBossStatus(id));
-        _errands = new PlayerErrands(store, () => Sender, Setting, useDrug, TimerManager2.AddTimer,
-            () => _context.Find<GameScene>()?.getMainPlayer() as Player);
+        _skills = new PlayerSkillUse(store, sender(), cooldowns, attack, () => _aiLinks.Scene, _ai);
+        _taps = new PlayerTaps(store, config, sender());
+        _groundTaps = new PlayerGroundTaps(clock, text => _resLinks.Platform.GetVersonTranslate(text));
+        _errands = new PlayerErrands(store, sender, Setting, useDrug, TimerManager2.AddTimer, () => scene().getMainPlayer() as Player);
     }
 
     /// <summary>A basic setting's text by its key.</summary>
     private static string Setting(string key) => BasicConfigUtil.getFuncDesc(key);
 
-    /// <summary>The scene of this controller's client (made before the controller at start-up).</summary>
-    private GameScene Scene => _context.Get<GameScene>();
+    /// <summary>The client's sender: every message the controller sends goes there.</summary>
+    private ICmdSender Sender => _sender();
 
     /// <summary>The listeners of the table, in registration order (empty after <see cref="Dispose()"/>).</summary>
     public IReadOnlyList<BusListener> Rows => _rows;

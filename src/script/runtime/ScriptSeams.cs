@@ -21,22 +21,24 @@ public sealed class ScriptSeams
     public Func<string> CurrentBgMusic = () => "";
     public Zv.Script.Services.IScriptDevice Device = new Zv.Script.Services.NoScriptDevice();
 
-    private readonly ClientContext _client;
+    // The locator the client registered, if any (asked for at each look-up).
+    private readonly Func<IScriptLocator?> _registered;
     private readonly PackageScriptLocator _package = new();
 
-    private ScriptSeams(ClientContext client)
+    /// <summary>Seams whose locator, unless one is set, is the one <paramref name="registered"/> gives, else the package folder's.</summary>
+    public ScriptSeams(Func<IScriptLocator?> registered)
     {
-        _client = client;
+        _registered = registered;
         ResetLinks();
     }
 
     internal static ScriptSeams Current => Of(ClientContext.Current);
 
     /// <summary>The part of <paramref name="client"/>, made on first use.</summary>
-    public static ScriptSeams Of(ClientContext client) => client.Get(static c => new ScriptSeams(c));
+    public static ScriptSeams Of(ClientContext client) => client.Get<ScriptSeams>();
 
     /// <summary>The set locator, else the locator the client registered, else the package folder's.</summary>
-    public IScriptLocator Locator => LocatorSet ?? _client.Find<IScriptLocator>() ?? _package;
+    public IScriptLocator Locator => LocatorSet ?? _registered() ?? _package;
 
     /// <summary>Scripts under the persistent folder's "res/" tree override the located ones (a development build only).</summary>
     public bool UseOutsideLua => DevelopmentBuild && UseOutsideLuaSetting;

@@ -146,6 +146,16 @@ public sealed class ControlWorld : IDisposable
 
     public List<object> Sent { get; } = new();
 
+    /// <summary>A fight AI over this client's executor and store, as the registration list makes it.</summary>
+    public static FightAI Fight() => new(static () => Attack, Store);
+
+    /// <summary>A collecting AI over this client's executor and store, as the registration list makes it.</summary>
+    public static CollectAI Collect() => new(static () => Attack, Store);
+
+    /// <summary>An auto fight over this client's executor, scene, walker, store, tables, clocks and keyed timers, as the registration list makes it.</summary>
+    public static AutoFightAI AutoFight() => new(static () => Attack, static () => GameScene.Instance, static () => WalkHelper.Instance, Store,
+        ConfigAsset2.Instance, ClientContext.Current.Get<ClientClocks>(), Zv.Foundation.Timing.TimerManager2.Service);
+
     public List<stAttackMagicUserCmd> Attacks => Sent.OfType<stAttackMagicUserCmd>().ToList();
 
     /// <summary>The world point (x, z) at the centre of a cell, on the ground plane.</summary>
@@ -167,10 +177,25 @@ public sealed class ControlWorld : IDisposable
         return v;
     }
 
-    /// <summary>A monster (or, with <paramref name="kind"/> 1, a resource) on cell (x, y) with its view and NPC row.</summary>
-    public BossStatus Monster(uint id, int x, int y, int type = 1, int kind = 0, bool view = true, bool pet = false)
+    /// <summary>The store all ready for the own player's requests: the player, the initial data and the map.</summary>
+    public static void Ready()
     {
-        S.Rows(db => db.NpcConfig(id: (int)id, type: type, kind: kind));
+        Store.playerReady();
+        Store.dataInited = true;
+        Store.mapReady();
+    }
+
+    /// <summary>The own record dead, or alive again (the death state bit; a record made when there is none).</summary>
+    public static void Dead(bool dead = true)
+    {
+        var record = Store.mainPlayerData.mapData ??= new t_MapUserData();
+        record.state = Zv.Game.Util.CommandUtil.setUState(USTATE.USTATE_DEATH, record.state ?? new byte[64], dead);
+    }
+
+    /// <summary>A monster (or, with <paramref name="kind"/> 1, a resource) on cell (x, y) with its view and NPC row.</summary>
+    public BossStatus Monster(uint id, int x, int y, int type = 1, int kind = 0, bool view = true, bool pet = false, int rank = 0)
+    {
+        S.Rows(db => db.NpcConfig(id: (int)id, type: type, kind: kind, rank: rank));
         var at = At(x, y);
         var status = new BossStatus
         {

@@ -1,5 +1,7 @@
 using Zv.Config.Store;
 using Zv.Config.Tables;
+using Zv.Foundation;
+using Zv.Foundation.Timing;
 using Zv.Foundation.Event;
 using Zv.Game.Move;
 using Zv.Game.State;
@@ -25,7 +27,7 @@ public sealed class FightAITests : IDisposable
     {
         _w.Own(10, 10);
         var skill = _w.EnemySkill(801);
-        var ai = new FightAI();
+        var ai = ControlWorld.Fight();
 
         ai.start(new PlayerAIData(PlayerAIType.ATTACK) { data = skill });
 
@@ -42,7 +44,7 @@ public sealed class FightAITests : IDisposable
     {
         _w.Own(10, 10);
         _w.EnemySkill(803);
-        new FightAI().start(new PlayerAIData(PlayerAIType.ATTACK) { targetId = 77, targetType = type });
+        ControlWorld.Fight().start(new PlayerAIData(PlayerAIType.ATTACK) { targetId = 77, targetType = type });
         _w.Ms(150);
         Assert.False(ControlWorld.Attack.Running);
         Assert.Empty(OwnView.Shows);
@@ -55,7 +57,7 @@ public sealed class FightAITests : IDisposable
         var skill = _w.EnemySkill(802);
         _w.Monster(30, 12, 10);
 
-        new FightAI().start(new PlayerAIData(PlayerAIType.ATTACK) { data = skill });
+        ControlWorld.Fight().start(new PlayerAIData(PlayerAIType.ATTACK) { data = skill });
         _w.Ms(150);
 
         Assert.Equal(30u, Assert.Single(OwnView.Shows).defencerId);
@@ -69,7 +71,7 @@ public sealed class FightAITests : IDisposable
         _w.S.Rows(db => db.GuajiSetting(id: 1, skillId: 811, weight: 1));
         _w.EnemySkill(811);
         _w.Monster(30, 12, 10);
-        var ai = new AutoFightAI();
+        var ai = ControlWorld.AutoFight();
 
         ai.start(new PlayerAIData(PlayerAIType.AUTO_ATTACK));
         _w.Ms(150);
@@ -90,7 +92,7 @@ public sealed class FightAITests : IDisposable
         _w.Own(10, 10);
         _w.S.Rows(db => db.GuajiSetting(id: 1, skillId: 812, weight: 1));
         _w.EnemySkill(812);
-        var ai = new AutoFightAI();
+        var ai = ControlWorld.AutoFight();
 
         ai.start(new PlayerAIData(PlayerAIType.AUTO_ATTACK) { targetX = 12, targetY = 30 });
         Assert.True(WalkHelper.Instance.moving);
@@ -110,7 +112,7 @@ public sealed class FightAITests : IDisposable
     {
         _w.S.Rows(db => db.LineDefConfig(id: 1, type: 1, points: "10 10;40 10;40 40"));
         _w.Own(40, 10);
-        var ai = new AutoFightAI();
+        var ai = ControlWorld.AutoFight();
 
         ai.start(new PlayerAIData(PlayerAIType.AUTO_ATTACK));
         // standing on the second point: on to the third
@@ -131,7 +133,7 @@ public sealed class FightAITests : IDisposable
         _w.S.Rows(db => db.GuajiSetting(id: 1, skillId: 813, weight: 1));
         _w.EnemySkill(813);
         _w.Own(40, 10);
-        var ai = new AutoFightAI();
+        var ai = ControlWorld.AutoFight();
 
         ai.start(new PlayerAIData(PlayerAIType.AUTO_ATTACK));
         _w.Ms(500);
@@ -149,7 +151,7 @@ public sealed class FightAITests : IDisposable
     {
         _w.S.Rows(db => db.LineDefConfig(id: 1, type: 1, points: "10 10;40 10;40 40"));
         _w.Own(11, 10);
-        var ai = new AutoFightAI();
+        var ai = ControlWorld.AutoFight();
 
         ai.start(new PlayerAIData(PlayerAIType.AUTO_ATTACK) { initIndex = 2 });
         _w.Ms(100);
@@ -163,7 +165,7 @@ public sealed class FightAITests : IDisposable
     {
         _w.S.Rows(db => db.LineDefConfig(id: 1, type: 1, points: "10 10;40 10;40 40"));
         _w.Own(11, 10);
-        var ai = new AutoFightAI();
+        var ai = ControlWorld.AutoFight();
         Assert.Null(ai.GetCurPoint());
         ai.walkNextFrame();
         Assert.False(WalkHelper.Instance.moving);
@@ -214,7 +216,7 @@ public sealed class FightAITests : IDisposable
     {
         _w.S.Rows(db => db.LineDefConfig(id: 1, type: 2, points: "1 1").LineDefConfig(id: 1, type: 1, points: "3 4; 5 x;6 7"));
         _w.S.Rows(db => db.DupConfig(id: 9, cat: 35));
-        var ai = new AutoFightAI();
+        var ai = ControlWorld.AutoFight();
 
         Assert.Equal([3, 4, 6, 7], ai.getLinePoints(1));
         ControlWorld.Store.curPlayingDup = new Zv.Protocol.Messages.DupInfo { dupId = 9, dupState = 2 };
@@ -233,13 +235,13 @@ public sealed class FightAITests : IDisposable
         GameStateLinks.ShowSubLableTips = tips.Add;
         _w.Monster(30, 12, 10);   // a monster is no resource
 
-        new CollectAI().start(new PlayerAIData(PlayerAIType.COLLECT) { data = collect });
+        ControlWorld.Collect().start(new PlayerAIData(PlayerAIType.COLLECT) { data = collect });
         Assert.Equal([CollectAI.NoTargetTip], tips);
         Assert.False(ControlWorld.Attack.Running);
 
         _w.Monster(31, 13, 10, kind: 1);
         var request = new PlayerAIData(PlayerAIType.COLLECT) { data = collect };
-        new CollectAI().start(request);
+        ControlWorld.Collect().start(request);
         _w.Ms(150);
 
         Assert.Equal(31u, request.targetId);
@@ -258,7 +260,7 @@ public sealed class FightAITests : IDisposable
         _w.Monster(30, 12, 10);
 
         var request = new PlayerAIData(PlayerAIType.COLLECT) { data = collect };
-        new CollectAI().start(request);
+        ControlWorld.Collect().start(request);
         _w.Ms(150);
 
         Assert.Equal([CollectAI.NoTargetTip], tips);
@@ -274,7 +276,8 @@ public sealed class FightAITests : IDisposable
         Assert.True(done());
     }
 
-    private sealed class CountingAutoFight : AutoFightAI
+    private sealed class CountingAutoFight() : AutoFightAI(static () => ControlWorld.Attack, static () => GameScene.Instance,
+        static () => WalkHelper.Instance, ControlWorld.Store, ConfigAsset2.Instance, ClientContext.Current.Get<ClientClocks>(), TimerManager2.Service)
     {
         public int Searches;
 

@@ -21,7 +21,7 @@ public sealed partial class DataRepository : IDataRepository, INetGameState, IDi
     public static DataRepository Instance => Of(ClientContext.Current);
 
     /// <summary>The store of <paramref name="context"/>, made on first use.</summary>
-    public static DataRepository Of(ClientContext context) => context.Get(static c => new DataRepository(c, c.Get<GameSeams>()));
+    public static DataRepository Of(ClientContext context) => context.Get<DataRepository>();
 
     // Readiness of map entry.
     private bool _dataInited;
@@ -35,18 +35,23 @@ public sealed partial class DataRepository : IDataRepository, INetGameState, IDi
     // The links of the store's own context, taken once: the hostility test and the selection ask them per call.
     private readonly GameSeams _links;
 
-    // The store's own client, and its configuration tables (asked for each time: a closed store is made anew).
-    private readonly ClientContext _client;
-    private ConfigAsset2 ConfigTables => ConfigAsset2.Of(_client);
+    // The client's configuration tables (asked for each time: a closed store is made anew).
+    private readonly Func<ConfigAsset2> _config;
+    private ConfigAsset2 ConfigTables => _config();
 
     /// <summary>A store on the current context's links (tests and tools; the context's own store is <see cref="Instance"/>).</summary>
     internal DataRepository() : this(ClientContext.Current, GameSeams.Current)
     {
     }
 
-    private DataRepository(ClientContext client, GameSeams links)
+    private DataRepository(ClientContext client, GameSeams links) : this(() => ConfigAsset2.Of(client), links)
     {
-        _client = client;
+    }
+
+    /// <summary>A store on its client's links, reading the configuration tables <paramref name="config"/> gives.</summary>
+    public DataRepository(Func<ConfigAsset2> config, GameSeams links)
+    {
+        _config = config;
         _links = links;
         Family = new FamilyStore(() => firstloing);
         // The item and unlock domains read the rest of this store (quiet phase, own player, quests) when they run.

@@ -25,8 +25,13 @@ public class AutoFightAI : IGameAI
     private const int ArrivedSquaredCells = 8;
     private const float CollectSkillSeconds = 5f;
 
-    private readonly ClientContext _context;
+    private readonly Func<AttackHelper> _attack;
+    private readonly Func<GameScene> _scene;
+    private readonly Func<WalkHelper> _walker;
+    private readonly DataRepository _store;
+    private readonly ConfigAsset2 _config;
     private readonly ClientClocks _clocks;
+    private readonly HandlerTimerService _timers;
     private readonly Action _recheck;
     private readonly Action _onWalkEnd;
     private readonly Action _onAttackEnd;
@@ -43,28 +48,37 @@ public class AutoFightAI : IGameAI
     private bool _recheckArmed;
     private bool _startingAttack;
 
-    public AutoFightAI() : this(ClientContext.Current)
+    /// <param name="attack">The current attack executor, asked at each use (a change of character replaces it, as the next three).</param>
+    /// <param name="scene">The current map scene: the own cell and the target searches.</param>
+    /// <param name="walker">The current walker, for the walks to the fight points.</param>
+    /// <param name="store">The selection, the monsters, the map and the dungeon played.</param>
+    /// <param name="config">The maps' fight point lines and the dungeons' rows.</param>
+    /// <param name="clocks">The engine's real time, for the collect-skill flag.</param>
+    /// <param name="timers">The keyed timer service of the re-check.</param>
+    public AutoFightAI(Func<AttackHelper> attack, Func<GameScene> scene, Func<WalkHelper> walker, DataRepository store,
+        ConfigAsset2 config, ClientClocks clocks, HandlerTimerService timers)
     {
-    }
-
-    public AutoFightAI(ClientContext context)
-    {
-        _context = context;
-        _clocks = context.Get<ClientClocks>();
+        _attack = attack;
+        _scene = scene;
+        _walker = walker;
+        _store = store;
+        _config = config;
+        _clocks = clocks;
+        _timers = timers;
         _recheck = reCheckNewTarget;
         _onWalkEnd = onWalkEnd;
         _onAttackEnd = onAttackEnd;
     }
 
-    private AttackHelper Attack => AttackHelper.Of(_context);
+    private AttackHelper Attack => _attack();
 
-    private GameScene Scene => _context.Get<GameScene>();
+    private GameScene Scene => _scene();
 
-    private static DataRepository Store => DataRepository.Instance;
+    private DataRepository Store => _store;
 
-    private static WalkHelper Walker => WalkHelper.Instance;
+    private WalkHelper Walker => _walker();
 
-    private static HandlerTimerService Timers => TimerManager2.Service;
+    private HandlerTimerService Timers => _timers;
 
     /// <summary>The request served; the AI writes each chosen target into it.</summary>
     public PlayerAIData Request => _curAct;
@@ -301,7 +315,7 @@ public class AutoFightAI : IGameAI
     {
         if (_cacheLinePt.TryGetValue(map, out var cached)) return cached.Count == 0 ? null : cached;
         var list = new List<int>();
-        foreach (var row in ConfigAsset2.Instance.getAll<LineDefConfig>(map))
+        foreach (var row in _config.getAll<LineDefConfig>(map))
         {
             if (row.type != 1) continue;
             Parse(row.points, list);
@@ -309,7 +323,7 @@ public class AutoFightAI : IGameAI
         }
         var store = Store;
         if (list.Count == 0 && store.inDup() && store.curPlayingDup is { } dup
-            && ConfigAsset2.Instance.GetById<DupConfig>((int)dup.dupId) is { cat: 11 or 35 })
+            && _config.GetById<DupConfig>((int)dup.dupId) is { cat: 11 or 35 })
             return null;
         _cacheLinePt[map] = list;
         return list.Count == 0 ? null : list;

@@ -1,4 +1,3 @@
-using Zv.Foundation;
 using Zv.Game.Move;
 using Zv.Game.Processor;
 using Zv.Game.State;
@@ -16,17 +15,20 @@ public sealed class CollectAI : IGameAI
     /// <summary>The tip shown when there is nothing to collect nearby.</summary>
     public const string NoTargetTip = "没有采集目标";
 
-    private readonly ClientContext _context;
+    private readonly Func<AttackHelper> _attack;
+    private readonly DataRepository _store;
     private PlayerAIData? _action;
     private int _nextTp;
 
-    public CollectAI() : this(ClientContext.Current)
+    /// <param name="attack">The current attack executor, asked at each use (a change of character replaces it).</param>
+    /// <param name="store">The resources a request names.</param>
+    public CollectAI(Func<AttackHelper> attack, DataRepository store)
     {
+        _attack = attack;
+        _store = store;
     }
 
-    public CollectAI(ClientContext context) => _context = context;
-
-    private AttackHelper Attack => AttackHelper.Of(_context);
+    private AttackHelper Attack => _attack();
 
     /// <summary>The request being served (null before the first).</summary>
     public PlayerAIData? Request => _action;
@@ -42,7 +44,7 @@ public sealed class CollectAI : IGameAI
         bool single = true;
         if (act.data is not MainPlayerSkill)
         {
-            if (act.targetType == TargetSelection.TYPE_NPC && DataRepository.Instance.getBossStatus(act.targetId) == null) return;
+            if (act.targetType == TargetSelection.TYPE_NPC && _store.getBossStatus(act.targetId) == null) return;
             strategy = AttackHelper.RESOURCE_CHOOSE_STRATEGY;
             single = false;
         }

@@ -1,4 +1,3 @@
-using Zv.Foundation;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Scene.Control;
@@ -13,19 +12,22 @@ namespace Zv.Scene.Control;
 /// </summary>
 public sealed class FightAI : IGameAI
 {
-    private readonly ClientContext _context;
+    private readonly Func<AttackHelper> _attack;
+    private readonly DataRepository _store;
     private PlayerAIData? _action;
     private int _nextTp;
 
-    public FightAI() : this(ClientContext.Current)
+    /// <param name="attack">The current attack executor, asked at each use (a change of character replaces it).</param>
+    /// <param name="store">The players and monsters a request names.</param>
+    public FightAI(Func<AttackHelper> attack, DataRepository store)
     {
+        _attack = attack;
+        _store = store;
     }
 
-    public FightAI(ClientContext context) => _context = context;
+    private AttackHelper Attack => _attack();
 
-    private AttackHelper Attack => AttackHelper.Of(_context);
-
-    private static DataRepository Store => DataRepository.Instance;
+    private DataRepository Store => _store;
 
     /// <summary>The request being served (null before the first).</summary>
     public PlayerAIData? Request => _action;

@@ -1,21 +1,31 @@
+using Zv.Foundation.Timing;
 using Zv.Game.Move;
 using Zv.Scene.Control;
+using Zv.Game.State;
 using Zv.Scene.Map;
+using Zv.TestSupport;
 
 namespace Zv.Scene.Tests.Control;
 
-/// <summary>The own player's AI registry and handover alone, on recording AIs and recorded callbacks.</summary>
-public sealed class PlayerAiSwitchTests
+/// <summary>
+/// The own player's AI switch alone, over a fight world's store and map scene: the gates in front of a switch, the
+/// registry and the handover on recording AIs and recorded callbacks, the fighting AIs for a dead player, and the
+/// request parked across a map jump.
+/// </summary>
+public sealed class PlayerAiSwitchTests : IDisposable
 {
+    private readonly ControlWorld _w = ControlWorld.ForFight();
     private readonly List<string> _log = [];
-    private bool _dead;
+
+    public void Dispose() => _w.Dispose();
 
     private PlayerAiSwitch Make() =>
-        new(() => _dead, tp => _log.Add("type " + tp), walks => _log.Add("walk goes on " + walks));
+        new(ControlWorld.Store, () => GameScene.Instance, tp => _log.Add("type " + tp), walks => _log.Add("walk goes on " + walks), TimerManager2.AddTimer);
 
     private sealed class Ai(string name, List<string> log) : IGameAI
     {
-        public bool available => true;
+        public bool Available = true;
+        public bool available => Available;
         public void start(PlayerAIData act) => log.Add(name + ".start " + act.tp);
         public void pause() => log.Add(name + ".pause");
         public void resume() => log.Add(name + ".resume");
@@ -53,7 +63,7 @@ public sealed class PlayerAiSwitchTests
         var next = new Ai("new", _log);
         s.SwitchTo(PlayerAIType.NULL, old, new PlayerAIData(PlayerAIType.NULL));
         _log.Clear();
-        _dead = dead;
+        ControlWorld.Dead(dead);
         var act = new PlayerAIData(tp);
 
         s.SwitchTo(tp, next, act);
@@ -154,6 +164,103 @@ public sealed class PlayerAiSwitchTests
         Assert.Equal(["pick.start " + PlayerAIType.PICK], _log);
         Assert.Same(walk, s.Current);
         Assert.Null(s.Get(PlayerAIType.DOUBLE_SIT));
+    }
+
+    public static TheoryData<string, int, bool, bool> Gates => new()
+    {
+        // case, type requested → through to the handover, the new AI started
+        { "all ready, the player's request", PlayerAIType.WALK, true, true },
+        { "the initial data not in", PlayerAIType.WALK, false, false },
+        { "the scene blocked, the player's request", PlayerAIType.WALK, false, false },
+        { "the scene blocked, the code's request", PlayerAIType.WALK, true, true },
+        { "no own view", PlayerAIType.WALK, false, false },
+        { "no AI for the type", PlayerAIType.DOUBLE_SIT, false, false },
+        { "the AI not available now", PlayerAIType.WALK, false, false },
+        { "dead", PlayerAIType.WALK, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Gates))]
+    public void A_request_reaches_the_handover_only_past_every_gate_and_a_dead_player_starts_nothing(string name, int tp, bool through, bool started)
+    {
+        ControlWorld.Ready();
+        if (name != "no own view") _w.Own(10, 10);
+        var s = Make();
+        var idle = new Ai("idle", _log);
+        var walk = new Ai("walk", _log) { Available = name != "the AI not available now" };
+        s.Set(PlayerAIType.NULL, idle);
+        s.Set(PlayerAIType.WALK, walk);
+        s.SwitchTo(PlayerAIType.NULL, idle, new PlayerAIData(PlayerAIType.NULL));
+        if (name == "the initial data not in") ControlWorld.Store.dataInited = false;
+        ControlWorld.Store.blockScene = name.StartsWith("the scene blocked", StringComparison.Ordinal);
+        ControlWorld.Dead(name == "dead");
+        _log.Clear();
+        using var log = new LogCapture();
+
+        Assert.Equal(through, s.Request(new PlayerAIData(tp) { fromUser = !name.Contains("code's", StringComparison.Ordinal) }));
+
+        Assert.Same(through ? walk : idle, s.Current);
+        Assert.Equal(through ? tp : 0, ControlWorld.Store.aiType);
+        Assert.Equal(started, _log.Contains("walk.start " + tp));
+        // A dropped request leaves the running AI alone.
+        Assert.Equal(through, _log.Contains("idle.stop False"));
+        Assert.Equal(name == "no AI for the type", log.Texts.Any(t => t.Contains("no ai for type:" + tp, StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_dead_player_gets_no_auto_fight_and_the_fight_AI_made_current_for_it_strikes_nothing(bool dead)
+    {
+        ControlWorld.Ready();
+        var own = _w.Own(10, 10);
+        var skill = _w.EnemySkill(801);
+        _w.Monster(30, 11, 10);
+        var s = Make();
+        var idle = new Ai("idle", _log);
+        s.Set(PlayerAIType.NULL, idle);
+        s.Set(PlayerAIType.ATTACK, ControlWorld.Fight());
+        s.Set(PlayerAIType.AUTO_ATTACK, ControlWorld.AutoFight());
+        s.SwitchTo(PlayerAIType.NULL, idle, new PlayerAIData(PlayerAIType.NULL));
+        ControlWorld.Dead(dead);
+
+        Assert.Equal(!dead, s.Request(new PlayerAIData(PlayerAIType.AUTO_ATTACK)));
+        s.StopAll();
+        Assert.True(s.Request(new PlayerAIData(PlayerAIType.ATTACK) { data = skill, targetId = 30, targetType = TargetSelection.TYPE_NPC }));
+        _w.Ms(150);
+
+        // The attack display, which the cast's message follows.
+        Assert.Equal(dead ? [] : [30u], own.Shows.Select(show => show.defencerId));
+    }
+
+    [Fact]
+    public void A_parked_request_is_taken_from_the_store_once_and_goes_through_the_gates_a_second_later()
+    {
+        ControlWorld.Ready();
+        _w.Own(10, 10);
+        var s = Make();
+        var walk = new Ai("walk", _log);
+        s.Set(PlayerAIType.WALK, walk);
+        var parked = new PlayerAIData(PlayerAIType.WALK) { fromUser = true };
+        ControlWorld.Store.jumpToDoAI = parked;
+
+        s.ScheduleParked();
+        s.ScheduleParked(); // the second of arrival and readiness finds nothing
+        Assert.Same(parked, s.Parked);
+        Assert.Null(ControlWorld.Store.jumpToDoAI);
+        _w.Ms(900);
+        Assert.Null(s.Current);
+
+        ControlWorld.Store.blockScene = true;
+        _w.Ms(200);
+        Assert.Null(s.Current); // a scene blocked by then drops the player's request
+
+        ControlWorld.Store.blockScene = false;
+        ControlWorld.Store.jumpToDoAI = parked;
+        s.ScheduleParked();
+        _w.Ms(1100);
+        Assert.Same(walk, s.Current);
+        Assert.Equal(["walk.start 1"], _log.Where(l => l.StartsWith("walk.", StringComparison.Ordinal)));
     }
 
     [Theory]
