@@ -13,9 +13,9 @@ namespace Zv.Frame.Bench;
 /// sample's own figures on the village's ground, each under the content's name plate (name and hit-point bar, placed
 /// by its <c>SceneHeadUICanvas</c>), and <see cref="FightTexts.Numbers"/> combat numbers rising at once
 /// (<see cref="FightTexts"/>), against <see cref="BareMapFrame"/>, Raylib drawing the same models, each figure's plate
-/// as the head canvas lays it out (stacked above the earlier plates it would cover, in the canvas's units: its text,
-/// the name and "Lv.8", and the bar's two rectangles, 84 and 80 units wide, the front one filled as the figure's is)
-/// and the numbers' texts bare in the same window; the set-up throws unless
+/// as the head canvas lays it out (kept inside the screen, at the free place nearest its head among the earlier
+/// plates, in the canvas's units: its text, the name and "Lv.8", and the bar's two rectangles, 84 and 80 units wide,
+/// the front one filled as the figure's is) and the numbers' texts bare in the same window; the set-up throws unless
 /// both draw the same picture (<see cref="SamePicture"/>). Goal: at most 1.3 times the bare frame. Unthrottled; on a
 /// loaded machine read the minimum column beside the mean.
 /// </summary>
@@ -64,29 +64,25 @@ public class FightTextFrameBench
 
     // Each plate as the head canvas lays it out, in the plates' order: its point is the figure's 1.5 above its feet in
     // canvas units from the bottom left (the screen point over the widget root's scale); its 140 × 40 box stands on
-    // that point, raised above every earlier plate it would cover (two units over its top, again until it covers
-    // none); the canvas draws it at its own scale: the text's middle 28 units above the box's bottom, the bar's 8.
+    // that point, kept whole inside the canvas while the point lies on it, and takes the free place nearest it (the
+    // higher of two as near): where it is wanted, or two units above or below an earlier plate it would cover; the
+    // canvas draws it at its own scale: the text's middle 28 units above the box's bottom, the bar's 8.
     private void Plates()
     {
         var camera = new Raylib_cs.Camera3D(FrameWorld.CameraPosition, FrameWorld.CameraTarget, Vector3.UnitY, FrameWorld.FieldOfView, Raylib_cs.CameraProjection.Perspective);
         var back = new Raylib_cs.Color(0x10, 0x10, 0x10, 0xc0);
         var front = new Raylib_cs.Color(0xe0, 0x38, 0x28, 0xff);
         float place = _texts.PlaceScale, draw = _texts.DrawScale, height = RL.GetRenderHeight();
+        float canvasW = RL.GetRenderWidth() / place, canvasH = height / place;
         _placed.Clear();
         for (var i = 0; i < _plates.Length; i++)
         {
             var screen = RL.GetWorldToScreen(BareMapFrame.Mirror(_world.Views[i].trans.position + FightTexts.PlateOffset), camera);
             float x = screen.X / place, bottom = (height - screen.Y) / place;
-            for (var moved = true; moved;)
-            {
-                moved = false;
-                foreach (var (left, low) in _placed)
-                    if (x - 70 < left + 140 && left < x + 70 && bottom < low + 40 && low < bottom + 40)
-                    {
-                        bottom = low + 40 + SceneHeadUICanvas.PlateGap;
-                        moved = true;
-                    }
-            }
+            bool inside = x >= 0 && x <= canvasW && bottom >= 0 && bottom <= canvasH;
+            if (inside) (x, bottom) = (Math.Max(70, Math.Min(x, canvasW - 70)), Math.Max(0, Math.Min(bottom, canvasH - 40)));
+            float low = inside ? 0 : float.NegativeInfinity, high = inside ? canvasH - 40 : float.PositiveInfinity;
+            bottom = FreeBottom(x - 70, bottom, low, high);
             _placed.Add((x - 70, bottom));
             // Canvas units (from the bottom) to window pixels (from the top).
             Vector2 At(float dx, float up) => new((x + dx) * draw, height - (bottom + up) * draw);
@@ -97,6 +93,40 @@ public class FightTextFrameBench
             var frontAt = At(-40, 11);
             RL.DrawRectangleRec(new Raylib_cs.Rectangle(frontAt.X, frontAt.Y, 80 * FightTexts.PlateFill(i) * draw, 6 * draw), front);
         }
+    }
+
+    // The bottom nearest `wanted` (the higher of two as near, within low..high) at which a box at `left` covers none
+    // of the plates placed so far: `wanted` itself, or just above or below one of them; `wanted` when none is free.
+    private float FreeBottom(float left, float wanted, float low, float high)
+    {
+        float best = wanted, off = float.PositiveInfinity;
+        for (int k = -1; k < _placed.Count * 2; k++)
+        {
+            float y;
+            if (k < 0) y = wanted;
+            else
+            {
+                var (ol, ob) = _placed[k / 2];
+                if (!(left < ol + 140 && ol < left + 140)) continue;
+                y = k % 2 == 0 ? ob + 40 + SceneHeadUICanvas.PlateGap : ob - SceneHeadUICanvas.PlateGap - 40;
+            }
+            float d = Math.Abs(y - wanted);
+            if (d > off || (d == off && y <= best) || y < low || y > high) continue;
+            if (Clear(left, y))
+            {
+                best = y;
+                off = d;
+                if (k < 0) break;
+            }
+        }
+        return best;
+    }
+
+    private bool Clear(float left, float bottom)
+    {
+        foreach (var (ol, ob) in _placed)
+            if (left < ol + 140 && ol < left + 140 && bottom < ob + 40 && ob < bottom + 40) return false;
+        return true;
     }
 
     // The plates' boxes placed so far this frame: left edge and bottom, in canvas units.
