@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
+using Zv.Config.Store;
 using Zv.Foundation;
+using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Net.Handler;
 using Zv.UI.Ctrl;
@@ -18,7 +20,7 @@ internal static class UITestParts
     internal static void Init() => TestParts.Add(Give);
 
     public static void Give(ClientContext c) => c
-        .OnFirstUse(static x => new UIController(ConnectionSender.Of(x), DataRepository.Of(x), x.Get<UISeams>()))
-        .OnFirstUse(static x => new UILayer(DataRepository.Of(x), x.Get<UISeams>()))
+        .OnFirstUse(static x => new UIController(ConnectionSender.Of(x), DataRepository.Of(x), x.Get<UISeams>(), ConfigAsset2.Of(x), x.Get<ItemMap>(), () => UILayer.Of(x)))
+        .OnFirstUse(static x => new UILayer(DataRepository.Of(x), x.Get<UISeams>(), ConfigAsset2.Of(x), () => x.Get<WalkHelper>()))
         .OnFirstUse(static x => new FunctionGuideStarter(UILayer.Of(x)));
 }

@@ -25,7 +25,7 @@ public sealed partial class InitConfig : Behaviour
         internal set
         {
             var client = ClientContext.Current;
-            value?.Bind(client);
+            value?.Bind(client.Get<BootSeams>(), client.Get<StartSeams>());
             client.Set(value);
         }
     }
@@ -35,12 +35,16 @@ public sealed partial class InitConfig : Behaviour
     private BootSeams _boot = null!;
     private StartSeams _start = null!;
 
-    protected override void Awake() => Bind(ClientContext.Current);
-
-    private void Bind(ClientContext client)
+    protected override void Awake()
     {
-        _boot = client.Get<BootSeams>();
-        _start = client.Get<StartSeams>();
+        var client = ClientContext.Current;
+        Bind(client.Get<BootSeams>(), client.Get<StartSeams>());
+    }
+
+    private void Bind(BootSeams boot, StartSeams start)
+    {
+        _boot = boot;
+        _start = start;
     }
 
     public static string resBaseUrl = "";

@@ -57,7 +57,7 @@ public sealed class GalleryUtil : Behaviour
             DontDestroyOnLoad(go);
         }
         var made = go.GetComponent<GalleryUtil>() ?? go.AddComponent<GalleryUtil>();
-        made.Bind(context);
+        made.Bind(context.Get<WebSeams>(), TimeCtrl.Of(context), DataRepository.Of(context));
         context.Set(made);
         return made;
     }
@@ -65,14 +65,18 @@ public sealed class GalleryUtil : Behaviour
     /// <summary>Forgets the instance (tests).</summary>
     public static void ResetStatics() => ContextParts.Drop<GalleryUtil>();
 
-    protected override void Awake() => Bind(ClientContext.Current);
-
-    /// <summary>Takes the services of <paramref name="client"/> (the current one), the client that holds this component from now on.</summary>
-    private void Bind(ClientContext client)
+    protected override void Awake()
     {
-        _web = client.Get<WebSeams>();
-        _clock = TimeCtrl.Of(client);
-        _store = DataRepository.Of(client);
+        var client = ClientContext.Current;
+        Bind(client.Get<WebSeams>(), TimeCtrl.Of(client), DataRepository.Of(client));
+    }
+
+    /// <summary>Takes the services of the client that holds this component from now on (the current one).</summary>
+    private void Bind(WebSeams web, TimeCtrl clock, DataRepository store)
+    {
+        _web = web;
+        _clock = clock;
+        _store = store;
     }
 
     protected override void Start()

@@ -53,8 +53,8 @@ public sealed partial class BaseHome
         }
         if (isOssel)
         {
-            AppConfig.gameId = QuorrelHome.instance.GetOsselGameId();
-            AppConfig.subGameId = QuorrelHome.instance.GetOsselSubGameId();
+            AppConfig.gameId = Quorrel.GetOsselGameId();
+            AppConfig.subGameId = Quorrel.GetOsselSubGameId();
         }
     }
 
@@ -124,7 +124,7 @@ public sealed partial class BaseHome
         PlayerPrefs.SetString("uid", channelUid);
         var account = loginCallbackData.channel.ToLowerInvariant() + "-" + channelUid;
         PlayerPrefs.SetString("phpuid", account);
-        LoginMgr.Instance.PlayIDName = account;
+        _webLogin().PlayIDName = account;
         ChannelConstant.appPtid = int.Parse(loginCallbackData.channelId, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
         ChannelConstant.subChannel = 0;
 
@@ -153,7 +153,7 @@ public sealed partial class BaseHome
     {
         if (ResultCode(ParseObject(message)) == QuorrelHome.Type_Exit_Channel)
         {
-            QuorrelHome.instance.releaseResource();
+            Quorrel.releaseResource();
             Application.Quit();
         }
         else AndroidUtil.ShowExit();
@@ -250,7 +250,7 @@ public sealed partial class BaseHome
         if (args.Length < 5) throw new ArgumentException("live window request needs five elements");
         if (args[0] is not double first || args[1] is not double) throw new ArgumentException("live window elements 0 and 1 must be numbers");
         if (args[2] is not string e2 || args[3] is not string e3 || args[4] is not string e4) throw new ArgumentException("live window elements 2 to 4 must be texts");
-        var activity = QuorrelHome.instance.androidContext();
+        var activity = Quorrel.androidContext();
         if (!pelkoPrepared)
         {
             activity.Call("PelkoPrepare", ClientSettings.PelkoAppId, ClientSettings.PelkoPublicKey);
@@ -261,6 +261,6 @@ public sealed partial class BaseHome
 
     public void PelkoLiveClose(object?[]? args)
     {
-        if (pelkoPrepared) QuorrelHome.instance.androidContext().Call("PelkoWndClose");
+        if (pelkoPrepared) Quorrel.androidContext().Call("PelkoWndClose");
     }
 }

@@ -34,15 +34,15 @@ public sealed partial class BaseHome
             onLogout([]);
             return;
         }
-        QuorrelHome.instance.login(Text(Arg(args, 0)));
+        Quorrel.login(Text(Arg(args, 0)));
     }
 
-    public void onLogout(object?[]? args) => QuorrelHome.instance.logout("logout");
+    public void onLogout(object?[]? args) => Quorrel.logout("logout");
 
     public void onExit()
     {
-        if (isOssel) OsselHome.instance.Exit(ObjectName, "exitCallback", "ShowGameExitDlgCallback");
-        else QuorrelHome.instance.exit(ObjectName, "exitCallback");
+        if (isOssel) Ossel.Exit(ObjectName, "exitCallback", "ShowGameExitDlgCallback");
+        else Quorrel.exit(ObjectName, "exitCallback");
     }
 
     /// <summary>"sdk.pay" [amount, itemName, callbackInfo, customParams, itemId]; the amount must be a script number.</summary>
@@ -56,27 +56,27 @@ public sealed partial class BaseHome
             long l => (int)l,
             var other => throw new ArgumentException("sdk.pay amount is not a number: " + other),
         };
-        QuorrelHome.instance.ZF(amount, Text(Arg(args, 1)), Text(Arg(args, 2)), Text(Arg(args, 3)), Text(Arg(args, 4)));
+        Quorrel.ZF(amount, Text(Arg(args, 1)), Text(Arg(args, 2)), Text(Arg(args, 3)), Text(Arg(args, 4)));
     }
 
-    public void onExtData(object?[]? args) => QuorrelHome.instance.setExtData(BuildReport(args, "ACTION", publisher: true));
+    public void onExtData(object?[]? args) => Quorrel.setExtData(BuildReport(args, "ACTION", publisher: true));
 
     public void onNewExtData(object?[]? args)
     {
         if (!AppConfig.useSDK || isOssel) return;
-        QuorrelHome.instance.setExtData(BuildReport(args, "ACTION", publisher: true));
+        Quorrel.setExtData(BuildReport(args, "ACTION", publisher: true));
     }
 
     public void onOsselExtData(object?[]? args)
     {
         if (!AppConfig.useSDK || !isOssel) return;
-        QuorrelHome.instance.setOsselExtData(BuildReport(args, "metric", publisher: false));
+        Quorrel.setOsselExtData(BuildReport(args, "metric", publisher: false));
     }
 
     public void onSendBIData(object?[]? args)
     {
         var json = BuildReport(args, null, publisher: true);
-        QuorrelHome.instance.sendBIData(ObjectName, "sendBIDataCallback", Text(Arg(args, 0)), json);
+        Quorrel.sendBIData(ObjectName, "sendBIDataCallback", Text(Arg(args, 0)), json);
     }
 
     /// <summary>
@@ -106,17 +106,17 @@ public sealed partial class BaseHome
         return o.ToJsonString(SdkJson);
     }
 
-    public void onGetServers(object?[]? args) => QuorrelHome.instance.getServers(ObjectName, "getServersCallback", "1");
+    public void onGetServers(object?[]? args) => Quorrel.getServers(ObjectName, "getServersCallback", "1");
 
-    public void onSelectServer(object?[]? args) => QuorrelHome.instance.selectServer(ObjectName, "selectServerCallback", "1");
+    public void onSelectServer(object?[]? args) => Quorrel.selectServer(ObjectName, "selectServerCallback", "1");
 
     /// <summary>"sdk.invoke.special": invokes special function 1 when the SDK offers it.</summary>
     public void onInvokeSpecialFunction(object?[]? args)
     {
-        var codes = JsonNode.Parse(QuorrelHome.instance.getSpecialFunctionCodes())?.AsObject();
+        var codes = JsonNode.Parse(Quorrel.getSpecialFunctionCodes())?.AsObject();
         var one = codes is not null && codes.TryGetPropertyValue("1", out var v) ? WebJson.Text(v) ?? "" : "";
         if (one.Length == 0) return;
-        QuorrelHome.instance.invokeSpecialFunction(ObjectName, "1", "[\"param1\",\"param2\"]", "[\"invokeSpecialFunction1\",\"invokeSpecialFunction2\"]");
+        Quorrel.invokeSpecialFunction(ObjectName, "1", "[\"param1\",\"param2\"]", "[\"invokeSpecialFunction1\",\"invokeSpecialFunction2\"]");
     }
 
     /// <summary>"sdk.jorvhulian.sender" [functionCode, up to five texts]: padded to six, the rest dropped.</summary>
@@ -124,13 +124,13 @@ public sealed partial class BaseHome
     {
         var t = new string[6];
         for (var i = 0; i < 6; i++) t[i] = Text(Arg(args, i));
-        QuorrelHome.instance.jorvHuLian(t[0], t[1], t[2], t[3], t[4], t[5]);
+        Quorrel.jorvHuLian(t[0], t[1], t[2], t[3], t[4], t[5]);
     }
 
     public void onFacebook(object?[]? args)
     {
         if (isOssel) FoundationEvents.SDKEventType.SDK_EVENT_OSSEL_CALL_EXT_DATA.Raise("share2Facebook");
-        else QuorrelHome.instance.FaceBookShare(ObjectName);
+        else Quorrel.FaceBookShare(ObjectName);
     }
 
     public void onFacebookShareLink(object?[]? args) => LogShare(args, "check onFacebookShareLink arg");
@@ -150,13 +150,13 @@ public sealed partial class BaseHome
         _ = isOssel;
     }
 
-    public void OpenZentaCenter(object?[]? args) => QuorrelHome.instance.OpenZentaCenter();
+    public void OpenZentaCenter(object?[]? args) => Quorrel.OpenZentaCenter();
 
     public void CheckIsOpenFromZenta(object?[]? args) =>
-        FoundationEvents.SDKEventType.SDK_EVENT_RETURN_IS_OPEN_BY_ZENTA_CENTER.RaiseMainThread(QuorrelHome.instance.CheckIsOpenFromZenta());
+        FoundationEvents.SDKEventType.SDK_EVENT_RETURN_IS_OPEN_BY_ZENTA_CENTER.RaiseMainThread(Quorrel.CheckIsOpenFromZenta());
 
     public void GetZentaVipLevelRequest(object?[]? args) =>
-        FoundationEvents.SDKEventType.SDK_EVENT_RETURN_ZENTA_VIP_LEVEL.RaiseMainThread(QuorrelHome.instance.GetZentaVipLevelRequest(loginCallbackData.channelUid ?? ""));
+        FoundationEvents.SDKEventType.SDK_EVENT_RETURN_ZENTA_VIP_LEVEL.RaiseMainThread(Quorrel.GetZentaVipLevelRequest(loginCallbackData.channelUid ?? ""));
 
     public void OsselCallExtData(object?[]? args)
     {
@@ -172,7 +172,7 @@ public sealed partial class BaseHome
         for (var i = 0; i < 5; i++) p[i] = Text(Arg(args, i + 1));
         var name = Text(Arg(args, 0));
         LoggerHelper.Debug(name + "(" + string.Join(",", p) + ")");
-        OsselHome.instance.CallExtData(name, p[0], p[1], p[2], p[3], p[4]);
+        Ossel.CallExtData(name, p[0], p[1], p[2], p[3], p[4]);
     }
 
     /// <summary>"sdk.call.ext.method": the whole array as JSON (texts quoted, numbers as numbers), channel flavour only.</summary>
@@ -195,6 +195,6 @@ public sealed partial class BaseHome
                 _ => JsonValue.Create(Text(v)),
             });
         }
-        OsselHome.instance.CallExtMethodJson(a.ToJsonString(SdkJson));
+        Ossel.CallExtMethodJson(a.ToJsonString(SdkJson));
     }
 }

@@ -33,6 +33,14 @@ public sealed partial class BaseHome : Behaviour, IDisposable
     // client adopts it after a restart).
     private SdkSeams _sdk = null!;
     private BootSeams _boot = null!;
+    // The client's two SDK sides and its web login, read at each use (a test or a new client's start drops and remakes them).
+    private Func<QuorrelHome> _quorrel = null!;
+    private Func<OsselHome> _ossel = null!;
+    private Func<LoginMgr> _webLogin = null!;
+
+    private QuorrelHome Quorrel => _quorrel();
+
+    private OsselHome Ossel => _ossel();
 
     /// <summary>
     /// The client's facade (a part of its context): found on "BaseSDKRoot", or the object (kept across scene loads)
@@ -51,7 +59,7 @@ public sealed partial class BaseHome : Behaviour, IDisposable
                 DontDestroyOnLoad(go);
             }
             home = go.GetComponent<BaseHome>() ?? go.AddComponent<BaseHome>();
-            home.Bind(context);
+            home.Bind(context.Get<SdkSeams>(), context.Get<BootSeams>(), () => context.Get<QuorrelHome>(), () => context.Get<OsselHome>(), () => context.Get<LoginMgr>());
             context.Set(home);
             return home;
         }
@@ -76,26 +84,33 @@ public sealed partial class BaseHome : Behaviour, IDisposable
 
     public bool GetIsOssel()
     {
-        jo ??= QuorrelHome.instance.androidContext();
+        jo ??= Quorrel.androidContext();
         if (_isOsselResolved) return _isOssel;
         _isOsselResolved = true;
         _isOssel = string.Equals(jo.Call("GetMetaDataValue", "sdk_platform") as string, "OSSEL", StringComparison.Ordinal);
         return _isOssel;
     }
 
-    protected override void Awake() => Bind(ClientContext.Current);
-
-    /// <summary>Takes the seams of <paramref name="client"/>, the client that holds this facade from now on.</summary>
-    internal void Bind(ClientContext client)
+    protected override void Awake()
     {
-        _sdk = client.Get<SdkSeams>();
-        _boot = client.Get<BootSeams>();
+        var client = ClientContext.Current;
+        Bind(client.Get<SdkSeams>(), client.Get<BootSeams>(), () => client.Get<QuorrelHome>(), () => client.Get<OsselHome>(), () => client.Get<LoginMgr>());
+    }
+
+    /// <summary>Takes the seams and the readers of the SDK sides and the web login of the client that holds this facade from now on.</summary>
+    internal void Bind(SdkSeams sdk, BootSeams boot, Func<QuorrelHome> quorrel, Func<OsselHome> ossel, Func<LoginMgr> webLogin)
+    {
+        _sdk = sdk;
+        _boot = boot;
+        _quorrel = quorrel;
+        _ossel = ossel;
+        _webLogin = webLogin;
     }
 
     protected override void Start()
     {
         if (!AppConfig.useSDK) return;
-        jo ??= QuorrelHome.instance.androidContext();
+        jo ??= Quorrel.androidContext();
         channelID = jo.Call("GetMetaDataValue", "game_php_channel_id") as string ?? "";
         InitEvent();
         InitHome();
@@ -105,11 +120,11 @@ public sealed partial class BaseHome : Behaviour, IDisposable
     {
         LoggerHelper.Debug("BaseHome.InitHome useSDK=" + AppConfig.useSDK);
         if (!AppConfig.useSDK) return;
-        QuorrelHome.instance.init(ObjectName, "initCallback", "loginCallback", "ZFCallback", "maintenaceCallback", "jorvHuLianCallback");
+        Quorrel.init(ObjectName, "initCallback", "loginCallback", "ZFCallback", "maintenaceCallback", "jorvHuLianCallback");
     }
 
     /// <summary>Asks the activity whether a permission is granted.</summary>
-    public bool GetPermission(string permission) => QuorrelHome.instance.androidContext().Call("GetPermission", permission) is true;
+    public bool GetPermission(string permission) => Quorrel.androidContext().Call("GetPermission", permission) is true;
 
     public void DelaySendInit() => FoundationEvents.SDKEventType.INIT_READY.Raise(true);
 

@@ -77,8 +77,8 @@ public static partial class ClientStart
         // script: where scripts and data are found (through the version database)
         reg.Add<IScriptLocator>(c => new VersionScriptLocator(() => c.Find<VerMgr>()));
         // ui: the router, the stack and the guide's runner, above the script runtime they call
-        reg.Add(c => new UIController(c.Get<ICmdSender>(), c.Get<DataRepository>(), c.Get<UISeams>()));
-        reg.Add(c => new UILayer(c.Get<DataRepository>(), c.Get<UISeams>()));
+        reg.Add(c => new UIController(c.Get<ICmdSender>(), c.Get<DataRepository>(), c.Get<UISeams>(), c.Get<ConfigAsset2>(), c.Get<ItemMap>(), () => c.Get<UILayer>()));
+        reg.Add(c => new UILayer(c.Get<DataRepository>(), c.Get<UISeams>(), c.Get<ConfigAsset2>(), () => c.Get<WalkHelper>()));
         reg.Add(c => new FunctionGuideStarter(c.Get<UILayer>()));
         // app: the seams of the boot configuration, the start-up, the web login and the SDK facade (the composition fills them)
         reg.Add<BootSeams>();
@@ -89,8 +89,8 @@ public static partial class ClientStart
 
         // The parts of one character, in their order.
         reg.Scope(CharacterParts)
-            .Add(c => new SkillController(c, c.Get<DataRepository>(), c.Get<ConfigAsset2>()))
-            .Add(c => new GameScene(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<TimeCtrl>(), c.Get<GameSeams>()))
+            .Add(c => new SkillController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), () => c.Get<GameScene>(), () => c.Get<SceneFxManager>(), c.Get<PopTextSlot>()))
+            .Add(c => new GameScene(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<TimeCtrl>(), c.Get<GameSeams>(), c.Get<GameLifeStage>()))
             .Add(c => new PlayerController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<TimeCtrl>(), c.Get<CDManager>(),
                 () => c.Get<ICmdSender>(), () => c.Get<GameScene>(), () => c.Get<WalkHelper>(), () => c.Get<AttackHelper>(),
                 new PlayerFightAIs(
@@ -99,16 +99,18 @@ public static partial class ClientStart
                         c.Get<ConfigAsset2>(), c.Get<ClientClocks>(), c.Get<HandlerTimerService>()),
                     () => new CollectAI(() => c.Get<AttackHelper>(), c.Get<DataRepository>())),
                 c.Get<PlayerControllerSeams>(), c.Get<GameSeams>(), c.Get<ResSeams>(), c.Get<AiSeams>()))
-            .Add<BossController>()
-            .Add<MonsterController>()
-            .Add(c => new DupStatusController(c.Get<DataRepository>(), c.Get<ConfigAsset2>()))
-            .Add(c => new DupTriggerController(c.Get<DataRepository>(), c.Get<ConfigAsset2>()))
-            .Add(c => new AttackHelper(c.Get<DataRepository>(), c.Get<ICmdSender>(), c.Get<CDManager>(), c.Get<ClientClocks>(), c.Get<HandlerTimerService>(), () => c.Get<GameScene>()))
-            .Add(c => new StoryController(c.Get<StorySeams>()))
-            .Add<AudioManager>()
+            .Add(c => new BossController(() => c.Get<GameNodeLoader>(), () => c.Get<GameScene>()))
+            .Add(c => new MonsterController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<ICmdSender>(), c.Get<IdTimerService>(),
+                () => c.Get<GameScene>(), () => c.Get<GameNodeLoader>(), () => c.Get<SceneFxManager>()))
+            .Add(c => new DupStatusController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<HandlerTimerService>(), () => c.Get<GameScene>(), () => c.Get<WalkHelper>()))
+            .Add(c => new DupTriggerController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), () => c.Get<GameScene>()))
+            .Add(c => new AttackHelper(c.Get<DataRepository>(), c.Get<ICmdSender>(), c.Get<CDManager>(), c.Get<ClientClocks>(), c.Get<HandlerTimerService>(), () => c.Get<GameScene>(),
+                () => c.Get<WalkHelper>()))
+            .Add(c => new StoryController(c.Get<StorySeams>(), () => c.Get<RemoteAssetMgr>()))
+            .Add(c => new AudioManager(c.Get<ConfigAsset2>()))
             .OnFirstUse(c => new WalkHelper(() => c.Get<ConfigAsset2>(), c.Get<DataRepository>(), c.Get<WalkSeams>(), c.Get<ICmdSender>(), c.Get<TimeCtrl>()))
-            .OnFirstUse(c => new SceneFxManager(c.Get<DataRepository>(), c.Get<GameScene>(), c.Get<SceneObjectPool>(), c.Get<ConfigAsset2>()))
-            .OnFirstUse(c => new GameNodeLoader(c.Get<GameScene>()))
+            .OnFirstUse(c => new SceneFxManager(c.Get<DataRepository>(), c.Get<GameScene>(), c.Get<SceneObjectPool>(), c.Get<ConfigAsset2>(), () => c.Get<SilentDownloadMgr>()))
+            .OnFirstUse(c => new GameNodeLoader(c.Get<GameScene>(), c.Get<ConfigAsset2>()))
             .OnFirstUse(c => new ScreenShowController(c.Get<GameScene>(), c.Get<ConfigAsset2>(), c.Get<IdTimerService>(), c.Get<ClientClocks>()));
 
         // What the start-up component makes with the character's parts when the game starts.
@@ -157,18 +159,20 @@ public static partial class ClientStart
         reg.OnFirstUse(c => new ScriptSeams(() => c.Find<IScriptLocator>()));
         // scene
         reg.OnFirstUse<AiSeams>();
-        reg.OnFirstUse(c => new CDManager(c.Get<TimeCtrl>(), c.Get<ClientClocks>()));
+        reg.OnFirstUse(c => new CDManager(c.Get<TimeCtrl>(), c.Get<ClientClocks>(), c.Get<ConfigAsset2>()));
         reg.OnFirstUse(c => new CatchMonsterController(() => c.Get<GameScene>(), c.Get<DataRepository>(), c.Get<ConfigAsset2>()));
         reg.OnFirstUse<PointerOverUI>();
-        reg.OnFirstUse<InputSeams>();
+        reg.OnFirstUse(c => new InputSeams(() => c.Find<PlayerController>(), () => c.Find<GameScene>()));
         reg.OnFirstUse<ShowMapPath>();
         reg.OnFirstUse(c => new SkillHelper(c.Get<DataRepository>(), c.Get<ConfigAsset2>()));
+        reg.OnFirstUse<PopTextSlot>();
+        reg.OnFirstUse<GameLifeStage>();
         reg.OnFirstUse(c => new TaskController(c.Get<DataRepository>(), c.Get<ConfigAsset2>()));
         reg.OnFirstUse<GameQualityCtrl>();
         reg.OnFirstUse<LodWatch>();
         reg.OnFirstUse<GameState>();
         reg.OnFirstUse<PlayerControllerSeams>();
-        reg.OnFirstUse<StorySeams>();
+        reg.OnFirstUse(c => new StorySeams(() => c.Find<GameScene>()));
         // ui
         reg.OnFirstUse<EffectAnimationState>();
         reg.OnFirstUse<UIFxManager>();

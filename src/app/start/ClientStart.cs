@@ -221,13 +221,14 @@ public static partial class ClientStart
     /// </summary>
     private static void ComposeFight(ClientContext context, UISeams ui, GameSeams game)
     {
-        var cooldowns = Zv.Scene.Control.CDManager.Instance;
+        var cooldowns = context.Get<CDManager>();
         game.CDManager = cooldowns;
         game.ClearSkillCooldowns = cooldowns.ClearAll;
-        game.CatchMonster = Zv.Scene.Control.CatchMonsterController.Instance;
+        game.CatchMonster = context.Get<CatchMonsterController>();
         // The window router's skill button and scene handlers, and its charge report to the platform SDK.
-        ui.Combat = new CombatLink(cooldowns);
-        ui.Scene = new SceneStateLink(context.Get<GameState>());
+        Func<GameScene> scene = () => context.Get<GameScene>();
+        ui.Combat = new CombatLink(cooldowns, scene, () => context.Find<PlayerController>());
+        ui.Scene = new SceneStateLink(context.Get<GameState>(), scene);
         ui.PaymentReport = static (transaction, payment, currency, amount) => SDKFactory.getInterface?.ZFment(transaction, payment, currency, amount);
     }
 

@@ -3,10 +3,13 @@ using Zv.UI.Layer;
 
 namespace Zv.App;
 
-/// <summary>The router's scene handlers reach the client's map scene and its cross-server state (the client's, handed in).</summary>
-internal sealed class SceneStateLink(GameState state) : IUIScene
+/// <summary>
+/// The router's scene handlers reach the client's map scene (the current character's, read at each call) and its
+/// cross-server state (the client's, handed in).
+/// </summary>
+internal sealed class SceneStateLink(GameState state, Func<GameScene> scene) : IUIScene
 {
-    public void UpdateShowOpt(bool[] flags) => GameScene.Instance.updateShowOpt(0, flags);
+    public void UpdateShowOpt(bool[] flags) => scene().updateShowOpt(0, flags);
 
     public void DisposeScene() => GameScene.DisposeClass();
 

@@ -47,6 +47,8 @@ public partial class AttackHelper : IDisposable
     public delegate bool CheckNewTarget();
 
     private readonly Func<GameScene> _scene;
+
+    private readonly Func<WalkHelper> _walker;
     private readonly DataRepository _store;
     private readonly ICmdSender _sender;
     private readonly CDManager _cd;
@@ -77,10 +79,15 @@ public partial class AttackHelper : IDisposable
     /// <summary>The executor of <paramref name="context"/> (the registration list makes it).</summary>
     public static AttackHelper Of(ClientContext context) => context.Get<AttackHelper>();
 
-    /// <summary>An executor over the client's store, sender, cooldowns, clocks and timers, on the scene <paramref name="scene"/> reads at each use.</summary>
-    public AttackHelper(DataRepository store, ICmdSender sender, CDManager cooldowns, ClientClocks clocks, HandlerTimerService timers, Func<GameScene> scene)
+    /// <summary>
+    /// An executor over the client's store, sender, cooldowns, clocks and timers, on the scene <paramref name="scene"/>
+    /// and the walk <paramref name="walker"/> read at each use (the walk is made where first used).
+    /// </summary>
+    public AttackHelper(DataRepository store, ICmdSender sender, CDManager cooldowns, ClientClocks clocks, HandlerTimerService timers, Func<GameScene> scene,
+        Func<WalkHelper> walker)
     {
         _scene = scene;
+        _walker = walker;
         _store = store;
         _sender = sender;
         _cd = cooldowns;
@@ -120,7 +127,7 @@ public partial class AttackHelper : IDisposable
 
     private GameScene Scene => _scene();
 
-    private static WalkHelper Walker => WalkHelper.Instance;
+    private WalkHelper Walker => _walker();
 
     private Player? OwnView() => Scene.getMainPlayer();
 

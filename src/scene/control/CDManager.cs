@@ -28,15 +28,18 @@ public sealed class CDManager : ICDManager
     private Dictionary<int, int> _itemCD = new();
     private Dictionary<int, int> _commonCDDict = new();
 
-    public CDManager(TimeCtrl serverClock, ClientClocks clocks)
+    public CDManager(TimeCtrl serverClock, ClientClocks clocks, ConfigAsset2 config)
     {
         _serverClock = serverClock;
         _clocks = clocks;
+        _config = config;
     }
 
     public static CDManager Instance => ClientContext.Current.Get<CDManager>();
 
-    private static ConfigAsset2 Config => ConfigAsset2.Instance;
+    private readonly ConfigAsset2 _config;
+
+    private ConfigAsset2 Config => _config;
 
     private double Now => _serverClock.GetNowTimeMs();
 

@@ -41,7 +41,7 @@ public static class InputLinks
 
 /// <summary>
 /// One client's values behind <see cref="InputLinks"/>, a part of its context; the scene's own links reach the
-/// player controller and the map scene of the client it was made in, found at each call (a change of character makes
+/// player controller and the map scene through the readers it is made with, at each call (a change of character makes
 /// them anew); without them each answers as without a value.
 /// </summary>
 public sealed class InputSeams
@@ -55,21 +55,21 @@ public sealed class InputSeams
     public Func<bool> UseSdk = static () => true;
     public Action<bool>? SetNoDebug;
 
-    public InputSeams()
+    /// <summary>The values over the readers of the client's player controller and map scene (null while there is none).</summary>
+    public InputSeams(Func<PlayerController?> player, Func<GameScene?> scene)
     {
-        var client = ClientContext.Current;
-        CheckCanClickGround = () => client.Find<PlayerController>()?.CheckCanClickGround() ?? true;
-        Camera = new SceneZoom(client);
-        MainPlayerBusy = () => client.Find<GameScene>()?.getMainPlayer() is Player self && (self.chuangongBefore != 0 || self.chuangong != 0);
-        ShowTile = show => client.Find<GameScene>()?.ShowTile(show);
+        CheckCanClickGround = () => player()?.CheckCanClickGround() ?? true;
+        Camera = new SceneZoom(scene);
+        MainPlayerBusy = () => scene()?.getMainPlayer() is Player self && (self.chuangongBefore != 0 || self.chuangong != 0);
+        ShowTile = show => scene()?.ShowTile(show);
     }
 
     /// <summary>The zoom gestures' view of the map's follow camera (no camera: the gestures change nothing).</summary>
-    private sealed class SceneZoom(ClientContext client) : IZoomCamera
+    private sealed class SceneZoom(Func<GameScene?> scene) : IZoomCamera
     {
-        public float distance => client.Find<GameScene>()?.CameraC()?.distance ?? 0f;
+        public float distance => scene()?.CameraC()?.distance ?? 0f;
 
-        public void SetCamDistance(float distance) => client.Find<GameScene>()?.CameraC()?.SetCamDistance(distance);
+        public void SetCamDistance(float distance) => scene()?.CameraC()?.SetCamDistance(distance);
     }
 }
 

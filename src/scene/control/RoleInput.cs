@@ -177,10 +177,14 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
     public void OnSimpleTap(Gesture gesture)
     {
         var client = ClientContext.Current;
-        if (!ReferenceEquals(client, _client)) Bind(client);
+        if (!ReferenceEquals(client, _client))
+        {
+            Bind(client.Get<InputSeams>(), ScriptSeams.Of(client), client.Get<PointerOverUI>(), EventDispatcher.Bus);
+            _client = client;
+        }
         // The engine is read through the client's loop, found once here instead of once by each of its statics.
         var loop = client.Loop ?? EngineLoop.Current;
-        PlayBtnAudio(client, _bus);
+        PlayBtnAudio(client.Find<ConfigAsset2>(), _bus);
         if (_seams.GameLife() != GameLifeState.PLAYING || groundReture || UICamera.IsOverUI(loop)) return;
         var p = gesture.position;
         if (_pointer.ClickUI(loop, p.X, p.Y))
@@ -205,39 +209,40 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
                 }]);
                 _modeChanged.Dispatch(s_trueArgs);
                 _groundClicked.Dispatch(s_trueArgs);
-                ShowMarker(client);
+                ShowMarker(client.Find<AssetLoader2>());
             }
         }
         ClickCVUJust = false;
     }
 
-    private void Bind(ClientContext client)
+    /// <summary>Takes the parts a tap uses: the input and script seams, the pointer test and the bus with its channels.</summary>
+    private void Bind(InputSeams seams, ScriptSeams scripts, PointerOverUI pointer, EventBus bus)
     {
-        // Only ever called with the current client, so the static names below answer that client's parts.
-        _seams = client.Get<InputSeams>();
-        _scriptSeams = ScriptSeams.Of(client);
-        _pointer = client.Get<PointerOverUI>();
-        var bus = _bus = EventDispatcher.Bus;
+        _seams = seams;
+        _scriptSeams = scripts;
+        _pointer = pointer;
+        _bus = bus;
         _changeAi = bus.GetChannel(GameEvents.PlayerCommonEvent.CHANGE_AI.Name);
         _modeChanged = bus.GetChannel(UIEventConst.MAINUI_MODECHANGEDNOTIFY);
         _groundClicked = bus.GetChannel(UIEventConst.CLICK_SCENE_GROUND);
-        _client = client;
     }
 
     /// <summary>"audio.play.sound" with the configured tap sound; silent while no name is configured (asked again next time).</summary>
-    public void PlayBtnAudio() => PlayBtnAudio(ClientContext.Current, EventDispatcher.Bus);
+    public void PlayBtnAudio() => PlayBtnAudio(ClientContext.Current.Find<ConfigAsset2>(), EventDispatcher.Bus);
 
-    private void PlayBtnAudio(ClientContext client, EventBus bus)
+    /// <summary>The tap sound, named by the configuration store <paramref name="config"/> (none made yet: the basic table answers).</summary>
+    private void PlayBtnAudio(ConfigAsset2? config, EventBus bus)
     {
         // A store that was made but holds no connection has nothing configured (the settings' memo fills only from an
         // open store, and a closed one leaves the client), so the name is asked for again once a store is open.
-        if (buttonAudioUrl.Length == 0 && client.Find<ConfigAsset2>() is not { ready: false })
+        if (buttonAudioUrl.Length == 0 && config is not { ready: false })
             buttonAudioUrl = BasicConfigUtil.getFuncDesc("btnClickAudioUrl");
         if (buttonAudioUrl.Length == 0) return;
         bus.DispatchEvent(FoundationEvents.AudioEventType.PLAY_SOUND.Name, [buttonAudioUrl]);
     }
 
-    private void ShowMarker(ClientContext client)
+    /// <summary>The tap marker at <see cref="tempV3"/>: the one shown moved there, else loaded by <paramref name="loader"/> (none: no marker).</summary>
+    private void ShowMarker(AssetLoader2? loader)
     {
         if (diandiEff is { IsDestroyed: false } marker)
         {
@@ -247,7 +252,7 @@ public sealed class RoleInput : Behaviour, Zv.Scene.Control.IJoystickSource
             return;
         }
         // One load at a time: a tap while it is on its way only moves the point the marker will appear at.
-        if (_markerLoading || client.Find<AssetLoader2>() is not { } loader || loader.IsNullOrDestroyed()) return;
+        if (_markerLoading || loader is null || loader.IsNullOrDestroyed()) return;
         _markerLoading = true;
         loader.LoadAsset("fx/" + MarkerName + ".orrin", MarkerName, typeof(GameObject), OnMarkerLoaded, null);
     }

@@ -11,12 +11,7 @@ public sealed partial class SkillController
     /// client's, not the character's: the scripts hand it once (it lives on the widget root), and the next
     /// character's controller floats its texts through it too.
     /// </summary>
-    public IPopTextPlayer? PopTextPlayer { set => _context.Get<PopTexts>().Player = value; }
-
-    private sealed class PopTexts
-    {
-        public IPopTextPlayer? Player;
-    }
+    public IPopTextPlayer? PopTextPlayer { set => _popTexts.Player = value; }
 
     /// <summary>
     /// Floats <paramref name="val"/> at the world position with the colour row <paramref name="tp"/>: following the
@@ -25,9 +20,18 @@ public sealed partial class SkillController
     /// </summary>
     public void OnShowPop(string val, Vector3 pos, int tp, bool staticPosition)
     {
-        if (_context.Find<PopTexts>()?.Player is not { } player) return;
+        if (_popTexts.Player is not { } player) return;
         if (_config.GetById<ColorTableConfig>(tp) is not { } cfg) return;
         if (staticPosition) player.AddPopText_StaticPosition(val, pos, cfg);
         else player.AddPopText(val, pos, cfg);
     }
+}
+
+/// <summary>
+/// The client's player of combat texts (a part of the client, not of a character): what the scripts hand the skill
+/// controller once stays here for every character's controller.
+/// </summary>
+public sealed class PopTextSlot
+{
+    public IPopTextPlayer? Player { get; set; }
 }

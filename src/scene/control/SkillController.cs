@@ -27,9 +27,11 @@ namespace Zv.Scene.Control;
 public sealed partial class SkillController : IDisposable
 {
     private readonly ListenerSet _listeners = new();
-    private readonly ClientContext _context;
     private readonly DataRepository _store;
     private readonly ConfigAsset2 _config;
+    private readonly Func<GameScene> _scene;
+    private readonly Func<SceneFxManager> _fx;
+    private readonly PopTextSlot _popTexts;
 
     /// <summary>The bus listener ids, as the scripts and the handler machinery know them (-1 while not listening).</summary>
     public double attackResultListenId = -1, attackreturnListenId = -1, npcDeathListenId = -1, showNpcDeathListenId = -1;
@@ -44,15 +46,21 @@ public sealed partial class SkillController : IDisposable
 
     void IDisposable.Dispose() => RemoveEventListener();
 
-    public SkillController(ClientContext context, DataRepository store, ConfigAsset2 config)
+    /// <summary>
+    /// The controller over a client's store and tables and its combat-text slot, on the map scene and the effects
+    /// manager the readers give at each use (both are the character's, made after the controller).
+    /// </summary>
+    public SkillController(DataRepository store, ConfigAsset2 config, Func<GameScene> scene, Func<SceneFxManager> fx, PopTextSlot popTexts)
     {
-        _context = context;
         _store = store;
         _config = config;
+        _scene = scene;
+        _fx = fx;
+        _popTexts = popTexts;
         AddEventListener();
     }
 
-    private GameScene Scene => _context.Get<GameScene>(static _ => GameScene.Instance);
+    private GameScene Scene => _scene();
 
     private void AddEventListener()
     {
@@ -77,7 +85,7 @@ public sealed partial class SkillController : IDisposable
         // Predicted hits of the own player were shown at the skill's hit frame.
         if (_store.isSelf(result.dwSrcTempID) && (skill.injuredPrejudge == 1 || skill.injuredtype == 2)) return;
         if (result.byRetcode != RtMagicSuccess) return;
-        var fx = SceneFxManager.Instance;
+        var fx = _fx();
         if (fx.GetRoleByTempId(result.dwUserTempID) is not { } view || !view.show) return;
         var data = new SkillShowData { attackType = 1, attackerId = result.dwSrcTempID, defencerId = result.dwUserTempID, skillId = key };
         // A monster's own hurt display stands beside the base view's one of the same name.

@@ -26,17 +26,10 @@ public class SkillHelper
     private readonly ConfigAsset2 _config;
     private readonly Dictionary<int, PetSkillParam> sDicPetBySkillId = new();
 
+    /// <summary>The helper of the current client (the registration list makes it).</summary>
     public static SkillHelper Instance => ClientContext.Current.Get<SkillHelper>();
 
-    /// <summary>The helper of the current client, over its store and configuration tables.</summary>
-    public SkillHelper() : this(ClientContext.Current)
-    {
-    }
-
-    private SkillHelper(ClientContext client) : this(DataRepository.Of(client), ConfigAsset2.Of(client))
-    {
-    }
-
+    /// <summary>The helper over a client's store and configuration tables.</summary>
     public SkillHelper(DataRepository store, ConfigAsset2 config)
     {
         _store = store;

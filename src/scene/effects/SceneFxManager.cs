@@ -44,13 +44,17 @@ public sealed class SceneFxManager
     /// <summary>Live effects caused by other players.</summary>
     public int effectCount;
 
-    public SceneFxManager(DataRepository repo, GameScene scene, SceneObjectPool pool, ConfigAsset2 config)
+    /// <summary>The manager over a client's store, object pool and tables, of the map scene <paramref name="scene"/>; <paramref name="downloader"/> gives the background downloader at each use.</summary>
+    public SceneFxManager(DataRepository repo, GameScene scene, SceneObjectPool pool, ConfigAsset2 config, Func<SilentDownloadMgr> downloader)
     {
         _repo = repo;
         _scene = scene;
         _pool = pool;
         _config = config;
+        _downloader = downloader;
     }
+
+    private readonly Func<SilentDownloadMgr> _downloader;
 
     /// <summary>The current client's manager (its character's; the registration list makes it on first use with its store, map scene, pool and configuration tables).</summary>
     public static SceneFxManager Instance => Of(ClientContext.Current);
@@ -99,7 +103,7 @@ public sealed class SceneFxManager
     /// <summary>Queues a bundle that is not on the device for the background downloader's first list.</summary>
     public void CheckFirstLoad(string assetBundleName)
     {
-        if (!AssetLoader2.Instance.CheckAssetInLocal(assetBundleName)) SilentDownloadMgr.Instance.Add2FirstList(assetBundleName);
+        if (!AssetLoader2.Instance.CheckAssetInLocal(assetBundleName)) _downloader().Add2FirstList(assetBundleName);
     }
 
     public void AddFx2FirstLoad(string fxName) => CheckFirstLoad(GetAssetBundleName(fxName));

@@ -20,16 +20,17 @@ namespace Zv.Scene.Entities;
 /// </summary>
 public sealed class BossController : IDisposable
 {
-    private readonly ClientContext _context;
+    private readonly Func<GameNodeLoader> _loader;
+    private readonly Func<GameScene> _scene;
     private readonly ListenerSet _listeners = new();
 
     public static BossController Instance => ClientContext.Current.Get<BossController>();
 
-    public BossController() : this(ClientContext.Current) { }
-
-    public BossController(ClientContext context)
+    /// <summary>The controller on the view maker and the map scene the readers give at each use (the view maker is made where first used).</summary>
+    public BossController(Func<GameNodeLoader> loader, Func<GameScene> scene)
     {
-        _context = context;
+        _loader = loader;
+        _scene = scene;
         _listeners.Add(GameEvents.SceneEventType.TP_CREATE_USER_BOSS.Listen(onCreateUserBoss));
     }
 
@@ -46,7 +47,7 @@ public sealed class BossController : IDisposable
     public void onCreateUserBoss(BossStatus record)
     {
         if (record == null) return;
-        var view = _context.Get<GameNodeLoader>().createBossPlayer(record.userData, record.allState, 0);
+        var view = _loader().createBossPlayer(record.userData, record.allState, 0);
         view.id = record.id;
         var hook = view.gameObject.GetComponent<MonsterCtrl>() ?? view.gameObject.AddComponent<MonsterCtrl>();
         hook.ResetBind();
@@ -61,6 +62,6 @@ public sealed class BossController : IDisposable
         view.frozen = CommandUtil.checkUState(USTATE.USTATE_FROZON, record.allState);
         view.type = 0;
         view.initStatus();
-        _context.Get<GameScene>().addBossNode2(view, new Vector3(record.pt.X, 0, record.pt.Y));
+        _scene().addBossNode2(view, new Vector3(record.pt.X, 0, record.pt.Y));
     }
 }

@@ -54,9 +54,12 @@ public sealed class GameNodeLoader : IDisposable
     /// <summary>A value scripts keep here; the client never reads it.</summary>
     public int wingID;
 
-    public GameNodeLoader() : this(GameScene.Instance) { }
-
-    public GameNodeLoader(GameScene scene) => _scene = scene;
+    /// <summary>The factory of the map scene <paramref name="scene"/> (a character's part, as the scene is), over the client's tables.</summary>
+    public GameNodeLoader(GameScene scene, ConfigAsset2 config)
+    {
+        _scene = scene;
+        _config = config;
+    }
 
     /// <summary>The current client's factory, made on first use.</summary>
     public static GameNodeLoader instance => ClientContext.Current.Get<GameNodeLoader>();
@@ -78,7 +81,9 @@ public sealed class GameNodeLoader : IDisposable
     public bool LoadDengLuEffectFinish => _loginAttached;
 
     // The store may be reopened during a run (a restart of the data): asked per look-up.
-    private static ConfigAsset2 Config => ConfigAsset2.Instance;
+    private readonly ConfigAsset2 _config;
+
+    private ConfigAsset2 Config => _config;
 
     private static T Make<T>(string name) where T : Role, new() => new GameObject(name).AddComponent<T>();
 

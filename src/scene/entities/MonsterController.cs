@@ -39,9 +39,13 @@ public sealed class MonsterController : IDisposable
     public const string ShowPetPref = "showpet", WarpEffectKey = "WarpEffectId", WaypointPrefix = "waypoint_", BossPrefix = "boss_";
     public const int WaypointColorRow = 48, WaypointType = 7, NpcKind = 2, PetKind = 2;
 
-    private readonly ClientContext _context;
+    private readonly DataRepository _store;
+    private readonly ConfigAsset2 _config;
     private readonly ICmdSender _sender;
     private readonly IdTimerService _timers;
+    private readonly Func<GameScene> _scene;
+    private readonly Func<GameNodeLoader> _loader;
+    private readonly Func<SceneFxManager> _fx;
     private readonly ListenerSet _listeners = new();
     private readonly List<CreateBossItem> _createBossQueue = new();
 
@@ -61,15 +65,22 @@ public sealed class MonsterController : IDisposable
 
     public static MonsterController Instance => ClientContext.Current.Get<MonsterController>();
 
-    public MonsterController() : this(ClientContext.Current) { }
-
-    public MonsterController(ClientContext context)
+    /// <summary>
+    /// The controller over a client's store, tables, sender and id-keyed timers, on the map scene, the view maker and the
+    /// effects manager the readers give at each use (the view maker and the effects manager are made where first used).
+    /// </summary>
+    public MonsterController(DataRepository store, ConfigAsset2 config, ICmdSender sender, IdTimerService timers,
+        Func<GameScene> scene, Func<GameNodeLoader> loader, Func<SceneFxManager> fx)
     {
-        _context = context;
-        _sender = ConnectionSender.Of(context);
+        _store = store;
+        _config = config;
+        _sender = sender;
+        _scene = scene;
+        _loader = loader;
+        _fx = fx;
         showPet = PlayerPrefs.GetInt(ShowPetPref) == 1;
         AddEventListener();
-        _timers = TimerManager.Service;
+        _timers = timers;
         doCreateBossTimeId = _timers.AddTimer(0, CreateTickMs, doCreateBoss);
     }
 
@@ -90,10 +101,10 @@ public sealed class MonsterController : IDisposable
         doCreateBossTimeId = 0;
     }
 
-    private DataRepository Store => _context.Find<DataRepository>() ?? DataRepository.Instance;
-    private GameScene Scene => _context.Get<GameScene>();
-    private GameNodeLoader Loader => _context.Get<GameNodeLoader>();
-    private static ConfigAsset2 Config => ConfigAsset2.Instance;
+    private DataRepository Store => _store;
+    private GameScene Scene => _scene();
+    private GameNodeLoader Loader => _loader();
+    private ConfigAsset2 Config => _config;
 
     /// <summary>The items waiting for a view or an update, first first (the pets waiting for their masters are not among them).</summary>
     public IReadOnlyList<CreateBossItem> createBossQueue => _createBossQueue;
@@ -215,14 +226,14 @@ public sealed class MonsterController : IDisposable
         if (!view.death && !string.IsNullOrEmpty(row.refreshEffect))
         {
             var h = scene.terrainMan.GetHeight(status.pt.X, status.pt.Y);
-            SceneFxManager.Instance.AddCurPosFx(new Vector3(status.pt.X, h, status.pt.Y), row.refreshEffect!, RefreshEffectMs);
+            _fx().AddCurPosFx(new Vector3(status.pt.X, h, status.pt.Y), row.refreshEffect!, RefreshEffectMs);
         }
         if (row.kind != 1) view.SetBloodValue(status.hp, status.maxhp, row.kind == PetKind, store.isEnemyNpc(item.id));
         return true;
     }
 
     /// <summary>The values every new monster or pet view takes from its row and record.</summary>
-    private static void Dress(Boss view, NpcConfig row, BossStatus status)
+    private void Dress(Boss view, NpcConfig row, BossStatus status)
     {
         var trans = status.petData is { transcardid: not 0 } p ? p.transcardid.ToString(CultureInfo.InvariantCulture) : row.modelId ?? "";
         view.gameObject.name = BossPrefix + trans;

@@ -24,6 +24,8 @@ public sealed partial class DupStatusController : IDisposable
     private readonly HandlerTimerService _timers;
     private readonly DataRepository _store;
     private readonly ConfigAsset2 _config;
+    private readonly Func<GameScene> _scene;
+    private readonly Func<WalkHelper> _walker;
     private bool _arrowTimer;
 
     public bool mDupStart;
@@ -41,12 +43,15 @@ public sealed partial class DupStatusController : IDisposable
     /// <summary>The controller of <paramref name="context"/>, made by the registration list.</summary>
     public static DupStatusController Of(ClientContext context) => context.Get<DupStatusController>();
 
-    public DupStatusController(DataRepository store, ConfigAsset2 config)
+    /// <summary>The controller over a client's store, tables and handler timers, on the map scene and the walk the readers give at each use.</summary>
+    public DupStatusController(DataRepository store, ConfigAsset2 config, HandlerTimerService timers, Func<GameScene> scene, Func<WalkHelper> walker)
     {
         _store = store;
         _config = config;
+        _scene = scene;
+        _walker = walker;
         _arrowStep = OnUpDateArrowTimer;
-        _timers = TimerManager2.Service;
+        _timers = timers;
         AddEventListener();
     }
 
@@ -86,7 +91,7 @@ public sealed partial class DupStatusController : IDisposable
         {
             if (_currentMoveTo_pause) return;
             _currentMoveTo_pause = true;
-            if (_currentMoveTo != null) WalkHelper.Instance.stop(true);
+            if (_currentMoveTo != null) _walker().stop(true);
             return;
         }
         if (!_currentMoveTo_pause) return;
@@ -101,7 +106,7 @@ public sealed partial class DupStatusController : IDisposable
     /// <summary>[x, y]: the target cell (fractions dropped); ignored outside a dungeon.</summary>
     public void SetArrow(float? cellX, float? cellY)
     {
-        if (ClientContext.Current.Find<DataRepository>() is not { } store || !store.inDup()) return;
+        if (!_store.inDup()) return;
         isshowarrow = true;
         StopArrowTimer();
         targetpos = new Vector2(cellX ?? 0, cellY ?? 0);
@@ -132,7 +137,7 @@ public sealed partial class DupStatusController : IDisposable
     /// <summary>Turns the arrow along the path to <paramref name="target"/>, only when the own player's facing changed.</summary>
     public void GetArrowGuideRotation(Vector2 target)
     {
-        var scene = GameScene.Instance;
+        var scene = _scene();
         if (scene.getMainPlayer() is not { } self) return;
         var facing = (int)self.dir;
         if (facing == userdir) return;
@@ -153,7 +158,7 @@ public sealed partial class DupStatusController : IDisposable
     public void RemoveArrowGuide()
     {
         isshowarrow = false;
-        GameScene.Instance.getMainPlayer()?.RemoveArrowGuide();
+        _scene().getMainPlayer()?.RemoveArrowGuide();
     }
 
 

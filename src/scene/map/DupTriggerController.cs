@@ -44,6 +44,7 @@ public sealed partial class DupTriggerController : IPathFinderHelper, IDisposabl
     private IPathFinder? _boundFinder;
     private readonly DataRepository _store;
     private readonly ConfigAsset2 _config;
+    private readonly Func<GameScene> _scene;
 
     /// <summary>The current client's controller, made on first use.</summary>
     public static DupTriggerController Instance => Of(ClientContext.Current);
@@ -52,10 +53,12 @@ public sealed partial class DupTriggerController : IPathFinderHelper, IDisposabl
     /// <summary>The controller of <paramref name="context"/>, made by the registration list.</summary>
     public static DupTriggerController Of(ClientContext context) => context.Get<DupTriggerController>();
 
-    public DupTriggerController(DataRepository store, ConfigAsset2 config)
+    /// <summary>The controller over a client's store and tables, on the map scene <paramref name="scene"/> gives at each use.</summary>
+    public DupTriggerController(DataRepository store, ConfigAsset2 config, Func<GameScene> scene)
     {
         _store = store;
         _config = config;
+        _scene = scene;
         AddEventListener();
     }
 
@@ -92,7 +95,7 @@ public sealed partial class DupTriggerController : IPathFinderHelper, IDisposabl
     {
         if (mIsCreateDoor) return;
         mIsCreateDoor = true;
-        _boundFinder = GameScene.Instance.pathFinder;
+        _boundFinder = _scene().pathFinder;
         _boundFinder.BindHelper(this);
         var store = _config;
         // A walk over a table hands out one record refilled row by row: each row becomes its own record at once.
@@ -135,7 +138,7 @@ public sealed partial class DupTriggerController : IPathFinderHelper, IDisposabl
     private void AddDoor(DoorData data)
     {
         var door = Door.Create(data);
-        GameScene.Instance.addResModel(door, data.position, 0);
+        _scene().addResModel(door, data.position, 0);
         door.ResetInfo(data);
         if (data.isBarrierGate) mBarrierGateDoors[door.doorId] = door;
         else mDoors[door.doorId] = door;
@@ -144,7 +147,7 @@ public sealed partial class DupTriggerController : IPathFinderHelper, IDisposabl
     private void AddTriggerBox(TriggerBoxData data)
     {
         var box = TriggerBox.Create(data);
-        GameScene.Instance.addResModel(box, data.position, 0);
+        _scene().addResModel(box, data.position, 0);
         box.ResetInfo(data);
         mTriggerBoxs[box.triggerId] = box;
     }
@@ -152,7 +155,7 @@ public sealed partial class DupTriggerController : IPathFinderHelper, IDisposabl
     private void AddMapObject(MapObjectData data)
     {
         var obj = MapObject.Create(data);
-        GameScene.Instance.addResModel(obj, data.position, 0);
+        _scene().addResModel(obj, data.position, 0);
         obj.ResetInfo(data);
         mMapObjects.Add(obj);
     }
@@ -160,7 +163,7 @@ public sealed partial class DupTriggerController : IPathFinderHelper, IDisposabl
     private void AddSafeArea(MapSafeAreaData data)
     {
         var area = MapSafeArea.Create(data);
-        GameScene.Instance.addResModel(area, data.position, 0);
+        _scene().addResModel(area, data.position, 0);
         area.ResetInfo(data);
         mSafeAreas.Add(area);
     }

@@ -38,10 +38,7 @@ public sealed class GameController : IDisposable
     /// <summary>The controller of <paramref name="context"/>.</summary>
     public static GameController Of(ClientContext context) => context.Get<GameController>();
 
-    public GameController() : this(ClientContext.Current) { }
-
-    private GameController(ClientContext client) : this(DataRepository.Of(client), ConfigAsset2.Of(client)) { }
-
+    /// <summary>The controller over a client's store and configuration tables.</summary>
     public GameController(DataRepository store, ConfigAsset2 config)
     {
         _store = store;

@@ -18,6 +18,12 @@ using Zv.Scene.Entities;
 
 namespace Zv.Scene.Map;
 
+/// <summary>The client's last game-life stage the map scene heard ("CHANGE_GAME_LIFE"): a client part, so the next character's scene answers it too.</summary>
+public sealed class GameLifeStage
+{
+    public double State;
+}
+
 /// <summary>
 /// The one in-map scene of a client (a part of its context). It turns the map-entry events into a scene load and a
 /// walk-grid load, tells the store once per entry that the map is ready (grid and scene both loaded), hands server
@@ -39,12 +45,7 @@ public sealed partial class GameScene : IDisposable
     public static GameScene Of(ClientContext context) => context.Get<GameScene>();
 
     /// <summary>The last game-life stage announced ("CHANGE_GAME_LIFE"); it outlives the scene, as the stage is the client's.</summary>
-    private readonly GameLife _gameLife = ClientContext.Current.Get<GameLife>();
-
-    private sealed class GameLife
-    {
-        public double State;
-    }
+    private readonly GameLifeStage _gameLife;
 
     /// <summary>How long a walk grid asked of the downloader may take before it is asked again (server clock, ms).</summary>
     public double GridRetryMs { get; set; } = 10000;
@@ -108,21 +109,14 @@ public sealed partial class GameScene : IDisposable
 
     public MapInfo? info => _info;
 
-    /// <summary>The current client's scene, over its store, configuration tables and server clock.</summary>
-    public GameScene() : this(ClientContext.Current)
-    {
-    }
-
-    private GameScene(ClientContext client) : this(DataRepository.Of(client), ConfigAsset2.Of(client), TimeCtrl.Of(client), client.Get<GameSeams>())
-    {
-    }
-
     /// <summary>
     /// The scene over a client's store, configuration tables and server clock; <paramref name="gameLinks"/> is that
-    /// client's game seam part, whose engine-scene name is read at each map change (a value set later is seen).
+    /// client's game seam part, whose engine-scene name is read at each map change (a value set later is seen), and
+    /// <paramref name="gameLife"/> the client's game-life stage.
     /// </summary>
-    public GameScene(DataRepository store, ConfigAsset2 config, TimeCtrl clock, GameSeams gameLinks)
+    public GameScene(DataRepository store, ConfigAsset2 config, TimeCtrl clock, GameSeams gameLinks, GameLifeStage gameLife)
     {
+        _gameLife = gameLife;
         _store = store;
         _config = config;
         _clock = clock;

@@ -59,9 +59,12 @@ public sealed class AudioManager : IDisposable
     private readonly Action<AudioSource> _setTimeOut;
     private readonly Action _dialogTimeOut;
     private string curBgMusic = "";
+    private readonly ConfigAsset2 _config;
 
-    public AudioManager()
+    /// <summary>The manager over a client's configuration tables (its volume rows).</summary>
+    public AudioManager(ConfigAsset2 config)
     {
+        _config = config;
         _setTimeOut = SetTimeOut;
         _dialogTimeOut = OnDialogTimeOut;
         AddEventListener();
@@ -210,7 +213,7 @@ public sealed class AudioManager : IDisposable
     public void InitData()
     {
         if (isInit) return;
-        var store = ConfigAsset2.Instance;
+        var store = _config;
         if (store.GetById<BasicConfig>("bgMusicVolume") is not { } music) return;
         var musicNum = Volume(music);
         var dialogMusic = Optional(store, "dialogBgMusicVolume", m_dialogMusicNum);

@@ -62,6 +62,8 @@ public sealed partial class StoryController : IDisposable
     private BusListener? _update;
     private bool _disposed;
     private readonly StorySeams _links;
+    // The remote asset manager, read where a story's assets are fetched (a client part made on first use).
+    private readonly Func<RemoteAssetMgr> _remote;
 
     /// <summary>The current client's cut-scene player, made on first use.</summary>
     public static StoryController Instance => Of(ClientContext.Current);
@@ -75,9 +77,10 @@ public sealed partial class StoryController : IDisposable
     public static void DisposeClass() => ClientContext.CurrentOrNull?.Take<StoryController>()?.Dispose();
 
     /// <summary>The player of one client; <paramref name="links"/> is that client's part, read at each use (a test may set it later).</summary>
-    public StoryController(StorySeams links)
+    public StoryController(StorySeams links, Func<RemoteAssetMgr> remote)
     {
         _links = links;
+        _remote = remote;
         var parent = new GameObject("StoryParent") { layer = LayerUtil.LayerStory };
         SceneUtil.AddToNoDestroy(parent);
         var caches = new GameObject("Caches") { layer = LayerUtil.LayerStory };
@@ -173,7 +176,7 @@ public sealed partial class StoryController : IDisposable
             ClearPlayState();
             FindOrLoadStoryParam(_prefab!);
         };
-        RemoteAssetMgr.Instance.StoryStartLoadAssetToLocal(vo);
+        _remote().StoryStartLoadAssetToLocal(vo);
     }
 
     private void ClearPlayState()

@@ -66,7 +66,7 @@ public sealed partial class UIController
     /// <summary>The item menu of an item the player does not hold (where it comes from).</summary>
     public void onGuideShowItemSource(int itemId)
     {
-        if (ConfigAsset2.Instance.GetById<ItemConfig>(itemId) is not { } cfg) return;
+        if (_config.GetById<ItemConfig>(itemId) is not { } cfg) return;
         var menu = new ItemMenuData { info = new ItemInfo { cfg = cfg } };
         menu.clearList();
         EventDispatcher.DispatchEvent(UIEventType.SHOW_ITEM_MENU, [menu, Vector3.Zero]);
@@ -119,7 +119,7 @@ public sealed partial class UIController
                 Merge(store, cfg.id);
                 break;
             case 10:
-                var slot = ItemMap.Instance.type2equipt.GetValueOrDefault(cfg.kind);
+                var slot = _items.type2equipt.GetValueOrDefault(cfg.kind);
                 Send(new stSwapObjectPropertyUserCmd { qwThisID = id, dst = new stObjectLocation { dwLocation = 2, pos = (uint)slot } });
                 break;
             default:
@@ -131,14 +131,14 @@ public sealed partial class UIController
     /// <summary>The merge of an item by the rows that name it first, else second; the first row's money must suffice.</summary>
     private void Merge(DataRepository store, int itemId)
     {
-        var rows = ConfigAsset2.Instance.getAll<MergeObjConfig>();
+        var rows = _config.getAll<MergeObjConfig>();
         var row = rows.Find(r => r.mergeObjId(1) == itemId) ?? rows.Find(r => r.mergeObjId(2) == itemId);
         if (row is null) return;
         var moneys = store.mainPlayerData.userData?.moneys;
         long own = moneys is not null && row.moneyType >= 1 && row.moneyType <= moneys.Count ? moneys[row.moneyType - 1] : 0;
         if (own < row.moneyNum)
         {
-            MessageBox.ShowSubLableTips("材料合成" + ConfigAsset2.Instance.GetById<MoneyConfig>(row.moneyType)?.name + "不足");
+            MessageBox.ShowSubLableTips("材料合成" + _config.GetById<MoneyConfig>(row.moneyType)?.name + "不足");
             return;
         }
         Send(new stMergeObjectUserCmd { num = 1, id = (uint)row.objId, kind = 5, subkind = (uint)row.id });

@@ -155,7 +155,7 @@ public sealed partial class UIController
     private void ForbidTalkOf(DataRepository store, string name)
     {
         var own = OwnName;
-        var allowed = store.GetDragWarInfo()?.officer?.Any(o => o.name == own && ConfigAsset2.Instance.GetById<KingdomPosition>((int)o.pos)?.bannedToPost == 1) == true;
+        var allowed = store.GetDragWarInfo()?.officer?.Any(o => o.name == own && _config.GetById<KingdomPosition>((int)o.pos)?.bannedToPost == 1) == true;
         if (!allowed) MessageBox.ShowSubLableTips("您当前没有权限进行此项操作！");
         else Send(new stDragonForbiddenTalkUserCmd { forName = name });
     }
@@ -170,7 +170,7 @@ public sealed partial class UIController
         var num = int.Parse(BasicConfigUtil.getFuncDesc("detectObjNum"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
         if (store.getTotalItemNumByPos(id, 1) < num)
         {
-            MessageBox.ShowSubLableTips(ConfigAsset2.Instance.GetById<ItemConfig>(id)?.name + "不足！");
+            MessageBox.ShowSubLableTips(_config.GetById<ItemConfig>(id)?.name + "不足！");
             return;
         }
         if (act is { } target) Send(new stDetectUserUserCmd { name = target.name ?? "", zone = target.zone ?? "" });
@@ -208,7 +208,7 @@ public sealed partial class UIController
                 return;
             }
             if (userlevel != 0 && team.info is { targetType: 1 } info
-                && ConfigAsset2.Instance.GetById<DupConfig>((int)info.targetId) is { } dup && userlevel < dup.levelLimit)
+                && _config.GetById<DupConfig>((int)info.targetId) is { } dup && userlevel < dup.levelLimit)
             {
                 MessageBox.ShowSubLableTips("对方等级不足该副本的要求");
                 return;

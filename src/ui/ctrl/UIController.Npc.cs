@@ -73,7 +73,7 @@ public sealed partial class UIController
             var window = accept.Count >= 2 && accept.TrueForAll(static t => t.circleTaskInfo?.familyTaskCfg is not null) ? "task.FamilyTask"
                 : accept.Count >= 2 && accept.TrueForAll(static t => t.circleTaskInfo?.lianfuTaskCfg is not null) ? "LianfuTask"
                 : finishedCircles is { Count: > 0 } ? FinishedCircleWindow(finishedCircles[0])
-                : store.curPlayingDup is { } dup && ConfigAsset2.Instance.GetById<DupConfig>((int)dup.dupId)?.cat == 3 ? "DupShuangXiuGive"
+                : store.curPlayingDup is { } dup && _config.GetById<DupConfig>((int)dup.dupId)?.cat == 3 ? "DupShuangXiuGive"
                 : null;
             if (window is not null) onShowDialog(window, new ShowDialogData());
             return;
@@ -96,7 +96,7 @@ public sealed partial class UIController
             case 1:
                 data.tp = task.cfg?.finishNeedType == 4 ? TalkType.TALKTASK : TalkType.TASK;
                 break;
-            case 2 when task.kind == 4096 && ConfigAsset2.Instance.GetById<CountryTaskConfig>((int)task.id)?.typeId == 2:
+            case 2 when task.kind == 4096 && _config.GetById<CountryTaskConfig>((int)task.id)?.typeId == 2:
                 return;
             default:
                 data.tp = TalkType.TASK;
@@ -131,7 +131,7 @@ public sealed partial class UIController
     /// missing, or a map point that is not three numbers, sends nothing.</summary>
     public void onActivityDaily(int id)
     {
-        if (ConfigAsset2.Instance.GetById<ActivityDailyActivityConfig>(id) is not { } row) return;
+        if (_config.GetById<ActivityDailyActivityConfig>(id) is not { } row) return;
         var store = _store;
         switch (row.id)
         {
@@ -205,7 +205,7 @@ public sealed partial class UIController
         var store = _store;
         FoundationEvents.PlayerCommonEvent.STOP_ALL_AI.Raise();
         store.dupActionLock = true;
-        if (cmd.actionType != 1 || ConfigAsset2.Instance.getAll<ScreenTalkItem>((int)cmd.actionId).Count == 0) return;
+        if (cmd.actionType != 1 || _config.getAll<ScreenTalkItem>((int)cmd.actionId).Count == 0) return;
         FoundationEvents.TaskEventType.TASK_SHOW_SCREENTALK.Raise(checked((int)cmd.actionId));
         store.guideBlock = true;
         store.blockScene = true;
@@ -243,7 +243,7 @@ public sealed partial class UIController
         if (store.curDupData is { dupType: 11 or 30 } && store.inDup())
             Send(new stClientToSceneReadyOk { sceneId = map?.mapid ?? 0 });
         if (_seams.Scene is not { InCrossServer: true, Is3v3CrossServer: true }) return;
-        if (map is null || ConfigAsset2.Instance.GetById<MapConfig>((int)map.mapid)?.type != 5) return;
+        if (map is null || _config.GetById<MapConfig>((int)map.mapid)?.type != 5) return;
         // The room's window needs no map data; the main window waits for it.
         if (store.getMyRoom() is not null || store.mainPlayerData.mapData is not null) onShowGameRoom();
     }

@@ -39,7 +39,7 @@ public sealed partial class UIController
     /// <summary>True when a star step the chapter's stars reach has not been claimed.</summary>
     public bool isReward(stArdomirStarInfoUserCmd st)
     {
-        if (ConfigAsset2.Instance.GetById<ArdomirCatConfig>((int)st.id) is not { } row) return false;
+        if (_config.GetById<ArdomirCatConfig>((int)st.id) is not { } row) return false;
         var reward = st.reward ?? [];
         for (int i = 1; i <= 3; i++)
             if (st.startCount >= row.starAwardCond(i) && (i > reward.Length || reward[i - 1] != 1)) return true;

@@ -74,7 +74,7 @@ public sealed partial class UIController
     {
         if (repo.mainPlayerData.userData is not { } own) return false;
         var next = (repo.getSkill((uint)skill.skillid)?.level ?? 0) + 1;
-        var config = ConfigAsset2.Instance;
+        var config = _config;
         if (config.GetById<SkillLevelConfig>(skill.skillid, next) is not { } row) return false;
         if (config.GetById<SkillLearnConfig>(row.skillid, row.level) is not { } learn) return false;
         if (own.linqi < learn.needlinqi) return false;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Collections;
+using Zv.Config.Store;
 using Zv.Config.Util;
 using Zv.Foundation;
 using Zv.Foundation.Event;
@@ -39,15 +40,25 @@ public sealed partial class UIController : IDisposable
     private readonly ICmdSender _sender;
     private readonly DataRepository _store;
     private readonly UISeams _seams;
+    private readonly ConfigAsset2 _config;
+    private readonly ItemMap _items;
+    private readonly Func<UILayer> _windows;
 
     /// <param name="sender">Where the router's own requests (item use, menus, activity entries) go down to the servers.</param>
     /// <param name="store">The client's game store the handlers read and write.</param>
     /// <param name="seams">The client's window seams (login, quality, fight state, scene, charge report), read at each call: the app fills them after the router is made.</param>
-    public UIController(ICmdSender sender, DataRepository store, UISeams seams)
+    /// <summary>
+    /// The router over a client's sender, store, seams, tables and item map, on the window stack <paramref name="windows"/>
+    /// gives at each use (the stack is made after the router).
+    /// </summary>
+    public UIController(ICmdSender sender, DataRepository store, UISeams seams, ConfigAsset2 config, ItemMap items, Func<UILayer> windows)
     {
         _sender = sender;
         _store = store;
         _seams = seams;
+        _config = config;
+        _items = items;
+        _windows = windows;
         _listeners.Add(GameEvents.UIEventType.SHOW_DIALOG.Listen(onShowDialog));
         _listeners.Add(GameEvents.UIEventType.SHOW_SUB_DIALOG.Listen(onShowDialog));
         _listeners.Add(GameEvents.UIEventType.SHOW_THIRD_DIALOG.Listen(onShowDialog));
@@ -155,7 +166,7 @@ public sealed partial class UIController : IDisposable
             foreach (var n in names)
                 if (createUICtrl(n) is { } c && !except.Contains(c)) except.Add(c);
         }
-        UILayer.Instance.ShowAll(show, except);
+        _windows().ShowAll(show, except);
     }
 
     /// <summary>Window names from native code (a text array or list) or from a script table; anything else is refused.</summary>

@@ -190,7 +190,7 @@ public sealed partial class UILayer
     public void PreloadUI()
     {
         var names = new List<string>();
-        foreach (var row in ConfigAsset2.Instance.getAll<UIPreload>())
+        foreach (var row in _config.getAll<UIPreload>())
         {
             var res = row.res ?? "";
             LoggerHelper.Debug("preload:" + res);

@@ -149,12 +149,12 @@ public sealed partial class UILayer : IUILayer
         var obj = entry.obj ?? new t_Object();
         var menu = new ItemMenuData
         {
-            info = new ItemInfo { obj = obj, equip = entry.equip, cfg = ConfigAsset2.Instance.GetById<ItemConfig>((int)obj.dwObjectID) },
+            info = new ItemInfo { obj = obj, equip = entry.equip, cfg = _config.GetById<ItemConfig>((int)obj.dwObjectID) },
         };
         EventDispatcher.DispatchEvent(UIEventType.SHOW_ITEM_MENU, [menu, Vector3.Zero]);
     }
 
-    public WalkHelper getWalkHelper() => WalkHelper.Instance;
+    public WalkHelper getWalkHelper() => _walker();
 
     public DataRepository ReturnDataRepo() => _store;
 

@@ -5,6 +5,7 @@ using Zv.Engine.Widgets;
 using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Foundation.Log;
+using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
 using Zv.UI.Ctrl;
@@ -49,13 +50,18 @@ public sealed partial class UILayer : IDisposable
 
     private readonly DataRepository _store;
     private readonly UISeams _seams;
+    private readonly ConfigAsset2 _config;
+    private readonly Func<WalkHelper> _walker;
 
     /// <param name="store">The client's game store (readiness, the first login, the bag).</param>
     /// <param name="seams">The client's window seams (the web login, the scene's effects), read at each call: the app fills them after the stack is made.</param>
-    public UILayer(DataRepository store, UISeams seams)
+    /// <summary>The stack over a client's store, seams and tables, on the walk <paramref name="walker"/> gives at each use (the character's).</summary>
+    public UILayer(DataRepository store, UISeams seams, ConfigAsset2 config, Func<WalkHelper> walker)
     {
         _store = store;
         _seams = seams;
+        _config = config;
+        _walker = walker;
         AddEventListener();
     }
 
@@ -178,7 +184,7 @@ public sealed partial class UILayer : IDisposable
     {
         for (int i = uiStack.Count - 1; i >= 0; i--)
             if (ReferenceEquals(uiStack[i].ui, ui)) uiStack.RemoveAt(i);
-        if (ConfigAsset2.Instance.GetById<MusicConfig>(CloseSoundId) is { } sound)
+        if (_config.GetById<MusicConfig>(CloseSoundId) is { } sound)
             FoundationEvents.AudioEventType.PLAY_SOUND.Raise(sound.fileName ?? "");
         // The closed window is no longer shown, whatever it covered.
         if (ui.GetDilogName() is { Length: > 0 } name && onShowDic.ContainsKey(name)) onShowDic[name] = false;

@@ -3,6 +3,7 @@ using Zv.Config.Tables;
 using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Timing;
+using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Net.Handler;
 using Zv.Protocol.Messages;
@@ -28,7 +29,7 @@ internal class TestPlayer : Player
 
 /// <summary>The attack driver as a recorder: the attack messages asked for, the target it names, the predicted hurts.</summary>
 internal sealed class RecordingAttack() : AttackHelper(DataRepository.Instance, ConnectionSender.Of(ClientContext.Current), CDManager.Instance,
-    ClientContext.Current.Get<ClientClocks>(), TimerManager2.Service, static () => GameScene.Instance)
+    ClientContext.Current.Get<ClientClocks>(), TimerManager2.Service, static () => GameScene.Instance, static () => WalkHelper.Instance)
 {
     public readonly List<int> Sent = new();
     public readonly List<(uint target, int skill)> Injured = new();
