@@ -3,8 +3,9 @@ using Zv.Script.Lua;
 namespace Zv.E2E.Tests;
 
 /// <summary>
-/// The sample's drop script on its own, around the boxes of felled monsters and the picked drop's flight into the bag:
-/// the monsters' states, their views and the bodies' boxes (the drops' objects, the own player's cell) stood in for, the frame's "lua_Update" raised by the test on a clock of its own.
+/// The sample's drop script on its own, around the boxes of felled monsters, the picked drop's flight into the bag and
+/// the drops' models at a map entry: the monsters' states, their views and the bodies' boxes (the drops' objects, the
+/// pool, the own player's cell) stood in for, the frame's "lua_Update" raised by the test on a clock of its own.
 /// </summary>
 public sealed class DropScriptTests : IDisposable
 {
