@@ -3,8 +3,9 @@ using Zv.Script.Lua;
 namespace Zv.E2E.Tests;
 
 /// <summary>
-/// The sample's drop script on its own, around the boxes of felled monsters and the picked drop's flight into the bag:
-/// the monsters' states, their views and the bodies' boxes (the drops' objects, the own player's cell) stood in for, the frame's "lua_Update" raised by the test on a clock of its own.
+/// The sample's drop script on its own, around the boxes of felled monsters, the picked drop's flight into the bag and
+/// the drops' models at a map entry: the monsters' states, their views and the bodies' boxes (the drops' objects, the
+/// pool, the own player's cell) stood in for, the frame's "lua_Update" raised by the test on a clock of its own.
 /// </summary>
 public sealed class DropScriptTests : IDisposable
 {
@@ -35,6 +36,8 @@ public sealed class DropScriptTests : IDisposable
             System = { Numerics = { Vector3 = {} } }
             require "fight/Drops"
             function frame() now = now + 300; listeners["lua_Update"]() end
+            -- The map entry every entry raises (a script that does not hear it is left as it was).
+            function enter() local f = listeners["map.enter.begin"]; if f ~= nil then f() end end
             """);
     }
 
@@ -54,6 +57,8 @@ public sealed class DropScriptTests : IDisposable
         { "its body came back for another at once", "monsters[1] = nil; frame(); monsters[2] = { hp = 60, body = body }; frame()", true },
         // The same monster stands again in another body; the box it had is on again with that body.
         { "it stood again in another body", "monsters[1] = { hp = 50, body = { box = box() } }; frame()", true },
+        // A map entry (the same map again after a change of character, too) gives every box back.
+        { "a map was entered", "enter()", true },
     };
 
     [Theory]
@@ -67,6 +72,43 @@ public sealed class DropScriptTests : IDisposable
             """);
         _lua.DoString(then);
         Assert.True(Equals(on, Eval("return body.box.enabled")), $"{when}: the box is {(on ? "off" : "on")}");
+    }
+
+    // The store forgets the drops at every map entry, before the server announces again what still lies there: the
+    // models go with them (one placed with its label, one still coming from the pool), and only an item announced
+    // again is drawn, with a model of its own.
+    [Fact]
+    public void A_map_entry_takes_the_shown_drops_off_the_map_and_one_announced_again_is_drawn_anew()
+    {
+        _lua.DoString("""
+            gone, spawns, ready = {}, 0, {}
+            function figure() return { IsDestroyed = false, transform = { SetParent = function() end }, SetActive = function() end } end
+            Zv = { Engine = { EngineObject = { Destroy = function(o) gone[#gone + 1] = o.name end },
+              Widgets = { UIEventListener = { Get = function() return {} end } } } }
+            zv.res = { SceneObjectPool = { Instance = {
+              Spawn = function(_, _, _, done) spawns = spawns + 1; ready[spawns] = done; return "spawn" .. spawns end,
+              RemoveSpawn = function(_, spawn) gone[#gone + 1] = spawn end,
+              Despawn = function(_, go) gone[#gone + 1] = go.name end } } }
+            zv.util.PathUtil = { logicCenter2Real = function(x, y) return { X = x, Y = y } end }
+            zv.util.LayerUtil = { SetLayer = function() end, LayerNpc = 9 }
+            zv.util.CVUCSUtil.GetTerrainHeight = function() return 0 end
+            zv.util.CVUCSUtil.AddComponentByCustom = function() return {} end
+            zv.util.CVUCSUtil.AddComponent = function() return {} end
+            System.Numerics.Vector3.New = function(x, y, z) return { X = x, Y = y, Z = z } end
+            NamePlates = { Canvas = function() return figure() end }
+            LuaFramework.LuaUtil.LoadPrefab = function() return figure() end
+            Ui = { Child = function() return {} end }
+            function announce(id) listeners["scene.createDropItem"]({ Length = 1, [0] = { dwMapObjectTempID = id, x = 3, y = 4, pstrName = "狼皮" } }) end
+            announce(1); ready[1](figure(), nil)
+            announce(2)
+            enter()
+            table.sort(gone)
+            """);
+        Assert.Equal("drop_1,droplabel_1,spawn2", Eval("return table.concat(gone, ',')"));
+        Assert.Equal(true, Eval("return next(Drops.shown) == nil"));
+        _lua.DoString("announce(1); ready[3](figure(), nil)");
+        Assert.Equal("drop_1", Eval("return Drops.shown[1].go.name"));
+        Assert.Equal(true, Eval("return spawns == 3"));
     }
 
     // A drop on the cell (10, 10) leaves the map with the own player on another cell: only one within the pick-up's

@@ -2,8 +2,8 @@
 -- may take) stands at its cell as the drop model, with its name label (a SceneDropItemTween on the head canvas). A
 -- tap on the model asks for it: within reach with "player.click.dropitem", farther away by the pick-up AI, which
 -- walks there first. The model and its label go when the item leaves the map (the server's removal, 5_5, or its
--- batch removal, 5_31) or the map does; an item that leaves the map by itself beside the own player (its pick-up)
--- first flies into the player's bag (StartFly of the label's SceneDropItemTween, which carries the model).
+-- batch removal, 5_31) or a map is entered; an item that leaves the map by itself beside the own player (its
+-- pick-up) first flies into the player's bag (StartFly of the label's SceneDropItemTween, which carries the model).
 Drops = { shown = {} }
 
 local LuaUtil = LuaFramework.LuaUtil
@@ -178,7 +178,9 @@ CmdHandler.Listen("5_31", function(msg)
   end
 end)
 
-EventDispatcher.AddEventListener("map.load_map", function()
+-- Every map entry (the same map again, or another character's, too: those load no map) empties the store's drops
+-- before the server announces what lies there: the models go with them, and only an item announced again is drawn.
+EventDispatcher.AddEventListener("map.enter.begin", function()
   for id, _ in pairs(Drops.shown) do take(id) end
   for id, b in pairs(Drops.corpses) do
     if not b.IsDestroyed then b.enabled = true end
