@@ -1,6 +1,7 @@
 using System.Net.Http;
 using Zv.DevServer.Peers.Content;
 using Zv.DevServer.Peers.Server;
+using Zv.DevServer.Peers.Web;
 
 namespace Zv.DevServer.Tests;
 
@@ -42,5 +43,19 @@ public sealed class DevServerHostTests
         using var host = Host(new StepClock());
         using (var http = new HttpClient()) Assert.Equal("stopping", await http.GetStringAsync(host.Web.Server.Url(DevServerHost.StopPath)));
         await host.Stopped.WaitAsync(TimeSpan.FromSeconds(10));
+    }
+
+    [Fact]
+    public async Task A_server_stopped_once_an_answer_is_sent_still_gives_the_whole_answer()
+    {
+        var server = new LoopbackHttpServer();
+        var body = new string('x', 64 * 1024);
+        server.Map("/last", _ => LoopbackResponse.Text(body) with { AfterSent = server.Dispose });
+        using (var http = new HttpClient()) Assert.Equal(body, await http.GetStringAsync(server.Url("/last")));
+        await Assert.ThrowsAnyAsync<HttpRequestException>(async () =>
+        {
+            using var http = new HttpClient();
+            await http.GetStringAsync(server.Url("/last"));
+        });
     }
 }

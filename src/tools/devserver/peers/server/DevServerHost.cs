@@ -58,11 +58,9 @@ public sealed class DevServerHost : IDisposable
         Web.Reply(LoopbackWebPlatform.ZonePath("selectzone"), "{\"stat\":\"0\",\"data\":{\"tj\":[" + zones + "],\"mine\":[],\"total\":\"" + world.Zones.Count + "\"}}");
         Web.Reply(LoopbackWebPlatform.ZonePath("getzones"), "{\"stat\":\"0\",\"data\":{\"list\":[" + zones + "],\"total\":\"" + world.Zones.Count + "\"}}");
         Web.Reply(LoopbackWebPlatform.ZonePath("notice"), "{\"stat\":\"0\",\"data\":{\"title\":\"开发服务器\",\"content\":\"本机的开发服务器\"}}");
-        Web.Server.Map(StopPath, _ =>
-        {
-            Task.Run(Dispose);
-            return LoopbackResponse.Text("stopping");
-        });
+        // Stopped once the answer is out: stopping first closed the connection under the answer, and the caller's
+        // retry met a closed port.
+        Web.Server.Map(StopPath, _ => LoopbackResponse.Text("stopping") with { AfterSent = () => Task.Run(Dispose) });
     }
 
     public DevWorld World { get; }

@@ -99,6 +99,7 @@ public sealed class LoopbackHttpServer : IDisposable
                 }
                 await stream.WriteAsync(resp.Body.AsMemory(sent), _cts.Token).ConfigureAwait(false);
                 await stream.FlushAsync(_cts.Token).ConfigureAwait(false);
+                resp.AfterSent?.Invoke();
             }
         }
         catch (Exception) { /* the client went away or the server stopped */ }

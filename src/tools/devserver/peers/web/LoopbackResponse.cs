@@ -20,4 +20,7 @@ public sealed record LoopbackResponse(int Status, byte[] Body, string ContentTyp
 
     /// <summary>When set, only this many bytes of the body are sent (the header still gives the whole length) and the connection is closed.</summary>
     public int? CutAfter { get; init; }
+
+    /// <summary>Runs once the whole answer is written and flushed (a stop route stops its server there, not before the answer is out).</summary>
+    public Action? AfterSent { get; init; }
 }
