@@ -58,7 +58,7 @@ public sealed class GameNodeLoader : IDisposable
     public GameNodeLoader(GameScene scene, ConfigAsset2 config)
     {
         _scene = scene;
-        _config = config;
+        Config = config;
     }
 
     /// <summary>The current client's factory, made on first use.</summary>
@@ -80,10 +80,8 @@ public sealed class GameNodeLoader : IDisposable
 
     public bool LoadDengLuEffectFinish => _loginAttached;
 
-    // The store may be reopened during a run (a restart of the data): asked per look-up.
-    private readonly ConfigAsset2 _config;
-
-    private ConfigAsset2 Config => _config;
+    /// <summary>The client's configuration tables, given at construction.</summary>
+    private ConfigAsset2 Config { get; }
 
     private static T Make<T>(string name) where T : Role, new() => new GameObject(name).AddComponent<T>();
 
