@@ -8,6 +8,7 @@ using Zv.Game.Move;
 using Zv.Game.Processor;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
+using Zv.Scene.Control;
 using Zv.Scene.Detail;
 using Zv.Scene.Effects;
 using Zv.Scene.Entities;
@@ -23,8 +24,8 @@ namespace Zv.Scene.Map;
 /// </summary>
 public sealed partial class MapFigures
 {
-    /// <summary>The delay of a request parked for after a map jump, in ms.</summary>
-    public const int JumpToDoAIDelayMs = 1000;
+    /// <summary>The delay of a request parked for after a map jump, in ms (the AI switch's, which runs it after the map's readiness).</summary>
+    public const int JumpToDoAIDelayMs = PlayerAiSwitch.ParkedDelayMs;
 
     private readonly DataRepository _store;
     private readonly Func<GameScene> _scene;
