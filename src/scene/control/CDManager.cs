@@ -9,7 +9,7 @@ namespace Zv.Scene.Control;
 
 /// <summary>
 /// The own player's cooldowns as the client sees them: skill slots (<c>skillLocation</c>: skills sharing a slot share
-/// one cooldown) and shared groups (<c>cdId</c>) on the server-synchronised clock, items and item categories on the
+/// one cooldown) and shared groups (<c>cdId</c>) on the server-synchronised clock, item categories on the
 /// timer clock. Every slot cooldown it stores is told to the windows as "start.skill.cd" [slot, start, end, length].
 /// A skill or item without a configuration row is never usable and never gets a cooldown. One per client (a part of
 /// its context, made on first use, never dropped: <see cref="ClearAll"/> forgets everything); main thread only.
@@ -25,7 +25,6 @@ public sealed class CDManager : ICDManager
     private Dictionary<int, CDData> _skillCD = new();
     private Dictionary<int, double> _skillCatCD = new();
     private Dictionary<int, int> _catCD = new();
-    private Dictionary<int, int> _itemCD = new();
     private Dictionary<int, int> _commonCDDict = new();
 
     public CDManager(TimeCtrl serverClock, ClientClocks clocks, ConfigAsset2 config)
@@ -134,14 +133,13 @@ public sealed class CDManager : ICDManager
     public void SetCommonCD(int id, double t) => _skillCatCD[id] = t;
 
     /// <summary>
-    /// May the item be used now, by its own cooldown and by its category's. Nothing records an item's use, and only
+    /// May the item be used now, by its category's cooldown: nothing records an item's own use, and only
     /// <see cref="useBloodPool"/> a category's, so every item with a row passes until its category is recorded.
     /// </summary>
     public bool checkItemCD(int id)
     {
         int now = TimerNow;
         if (Config.GetById<ItemConfig>(id) is not { } row) return false;
-        if (_itemCD.TryGetValue(id, out var last) && now - last < row.cdtime) return false;
         if (row.cdtype == 0 || !_catCD.TryGetValue(row.cdtype, out var catLast)) return true;
         int length = Config.GetById<CDTypeConfig>(row.cdtype)?.tm ?? 0;
         return !(length > 0 && now - catLast < length);
@@ -163,7 +161,6 @@ public sealed class CDManager : ICDManager
         _skillCD = new();
         _skillCatCD = new();
         _catCD = new();
-        _itemCD = new();
         _commonCDDict = new();
     }
 

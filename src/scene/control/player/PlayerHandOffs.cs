@@ -100,8 +100,7 @@ public sealed class PlayerHandOffs
         var parts = text.Split(':');
         if (parts.Length < 2) return;
         var reason = byte.Parse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture);
-        var tokens = Encoding.UTF8.GetBytes(parts[1]);
-        _sender().Send(new stPrellTokensUserCmd { reason = reason, tokens = tokens, size = (uint)tokens.Length & 0xFFFF });
+        SendText(parts[1], (tokens, size) => new stPrellTokensUserCmd { reason = reason, tokens = tokens, size = size });
     }
 
     /// <summary>"trade.do.pay": the payment start.</summary>
