@@ -29,8 +29,11 @@ public sealed class QuestPlayTests : PlayedSession
         server.Map.Fight();
         if (rec != null && Track().Text is { Length: > 0 } text && (seen.Count == 0 || seen[^1] != text)) seen.Add(text);
         if (rec != null && StatusLine() is { Length: > 0 } line && (said.Count == 0 || said[^1] != line)) said.Add(line);
-        if (rec != null && AutoLine() is { Length: > 0 } auto && (autos.Count == 0 || autos[^1] != auto)) autos.Add(auto);
-        if (rec != null && AutoLine().Length > 0) autoOverFrame |= AutoLineOverFrame();
+        if (rec != null && AutoLine() is { Length: > 0 } auto)
+        {
+            if (autos.Count == 0 || autos[^1] != auto) autos.Add(auto);
+            autoOverFrame |= AutoLineOverFrame();
+        }
         if (rec != null && UITextMarkup.StripSymbols(TipDrawn(rec)) is { Length: > 0 } tip && (tips.Count == 0 || tips[^1] != tip)) tips.Add(tip);
         return until();
     }, what: what);
