@@ -115,14 +115,6 @@ public sealed class FightRoadTests : IDisposable
         throw new InvalidOperationException(figure.name + " is hidden from the camera");
     }
 
-    /// <summary>The floating tip's text as it drew in the last frame (empty when none drew).</summary>
-    private string TipDrawn()
-    {
-        if (SampleSession.Panel("common/TipsPanel") is not { } tip) return "";
-        var label = SampleSession.Child(tip, "text").GetComponent<UILabel>()!;
-        return rec!.items2D.Any(i => ReferenceEquals(i.source, label)) ? label.text : "";
-    }
-
     private static GameObject? Plate(uint id) => GameObject.Find("plate_" + id);
 
     /// <summary>The text a plate's part drew in the last frame (it must have drawn).</summary>
@@ -261,7 +253,7 @@ public sealed class FightRoadTests : IDisposable
         Advance(0.5f);
         s.TapWorld(SeenPast(GameObject.Find("drop_" + drop)!, SampleSession.Body(wolf)!));
         Pump(() => s.Server.Map.Drops.Count == 0);
-        Pump(() => Zv.Engine.Widgets.UITextMarkup.StripSymbols(TipDrawn()) == "获得道具" + wolf.Drop!.Name + "x" + wolf.Drop.Count);
+        Pump(() => Zv.Engine.Widgets.UITextMarkup.StripSymbols(SampleSession.TipDrawn(rec!)) == "获得道具" + wolf.Drop!.Name + "x" + wolf.Drop.Count);
         bool Stands() => s.Server.Map.HpOf(wolf.TempId) == wolf.Hp && SampleSession.Body(wolf) != null && Plate(wolf.TempId) != null;
         for (var waited = 0; waited < wolf.Respawn + 10 && !Stands(); waited++) Advance(1f);
         Assert.True(Stands(), "the wolf did not stand again");

@@ -29,21 +29,17 @@ public sealed class QuestPlayTests : PlayedSession
         server.Map.Fight();
         if (rec != null && Track().Text is { Length: > 0 } text && (seen.Count == 0 || seen[^1] != text)) seen.Add(text);
         if (rec != null && StatusLine() is { Length: > 0 } line && (said.Count == 0 || said[^1] != line)) said.Add(line);
-        if (rec != null && AutoLine() is { Length: > 0 } auto && (autos.Count == 0 || autos[^1] != auto)) autos.Add(auto);
-        if (rec != null && AutoLine().Length > 0) autoOverFrame |= AutoLineOverFrame();
-        if (rec != null && TipLine() is { Length: > 0 } tip && (tips.Count == 0 || tips[^1] != tip)) tips.Add(tip);
+        if (rec != null && AutoLine() is { Length: > 0 } auto)
+        {
+            if (autos.Count == 0 || autos[^1] != auto) autos.Add(auto);
+            autoOverFrame |= AutoLineOverFrame();
+        }
+        if (rec != null && UITextMarkup.StripSymbols(TipDrawn(rec)) is { Length: > 0 } tip && (tips.Count == 0 || tips[^1] != tip)) tips.Add(tip);
         return until();
     }, what: what);
 
     // Each status line, each line under the tracker and each floating tip drawn so far, in the order it first showed.
     private readonly List<string> said = new(), autos = new(), tips = new();
-
-    /// <summary>The floating tip as the last frame drew it, without its colour marks ("" when it drew nothing).</summary>
-    private string TipLine()
-    {
-        var label = Panel("common/TipsPanel") is { } p ? Child(p, "text").GetComponent<UILabel>() : null;
-        return label != null && rec!.items2D.Any(i => ReferenceEquals(i.source, label)) ? UITextMarkup.StripSymbols(label.text) : "";
-    }
 
     // Whether the line under the tracker was ever drawn reaching into the tracker's frame.
     private bool autoOverFrame;

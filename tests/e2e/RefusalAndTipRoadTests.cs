@@ -64,13 +64,7 @@ public sealed class RefusalAndTipRoadTests
         s.ChooseCharacter();
 
         // The map waits for its grid (asked for again, then given up, or past the entry's deadline), then says so.
-        s.H.Pump(() => SampleSession.Panel("common/TipsPanel") is { } tip && TipDrawn(rec, tip) == Zv.Scene.Map.GameScene.MapLoadFailedTip, seconds: 0.25f);
+        s.H.Pump(() => SampleSession.TipDrawn(rec) == Zv.Scene.Map.GameScene.MapLoadFailedTip, seconds: 0.25f);
         Assert.False(SampleSession.Scene.pathDataLoaded);
-    }
-
-    private static string TipDrawn(RenderRecorder rec, GameObject tip)
-    {
-        var label = SampleSession.Child(tip, "text").GetComponent<UILabel>()!;
-        return rec.items2D.Any(i => ReferenceEquals(i.source, label)) ? label.text : "";
     }
 }

@@ -60,6 +60,12 @@ public sealed class SampleSession : IDisposable
 
     public static string Text(GameObject panel, string path) => Child(panel, path).GetComponent<UILabel>()!.text;
 
+    /// <summary>The floating tip's text as the last frame drew it (empty when none drew).</summary>
+    public static string TipDrawn(RenderRecorder rec) =>
+        Panel("common/TipsPanel") is { } tip && Child(tip, "text").GetComponent<UILabel>() is { } label && rec.items2D.Any(i => ReferenceEquals(i.source, label))
+            ? label.text
+            : "";
+
     /// <summary>The text of a canvas label.</summary>
     public static string CanvasText(GameObject item, string path) => Child(item, path).GetComponent<Zv.Engine.UI.Text>()!.text;
 
