@@ -81,7 +81,7 @@ public partial class PlayerController
     /// <summary>Map entry: the current AI stops as the map is left and none is current.</summary>
     public void StopAIForMapEnter() => _ai.StopForMapEnter();
 
-    /// <summary>The store's parked request, taken by the first of the own player's arrival and the map's readiness, runs 1000 ms later.</summary>
+    /// <summary>The map's readiness: the store's parked request, unless the own player's arrival took it first, runs 1000 ms later.</summary>
     public void ScheduleJumpToDoAI() => _ai.ScheduleParked();
 
     /// <summary>"AddLuaAI": the script module becomes the AI of the type, replacing any other.</summary>

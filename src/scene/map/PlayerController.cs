@@ -270,8 +270,7 @@ public sealed partial class PlayerController : IDisposable
     /// </summary>
     public void onAllReady()
     {
-        if (_store.jumpToDoAI != null) ScheduleJumpToDoAI();
-        _store.jumpToDoAI = null;
+        ScheduleJumpToDoAI();
         onRepositionRole();
         mapSwitching = false;
         if (!_store.firstloing) return;

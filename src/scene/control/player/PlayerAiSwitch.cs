@@ -105,8 +105,9 @@ public sealed class PlayerAiSwitch
     }
 
     /// <summary>
-    /// The own player's arrival and the map's readiness both call this; the first to find the store's parked request
-    /// takes it (the store's request is cleared in any case) and requests it <see cref="ParkedDelayMs"/> later.
+    /// The map's readiness: the store's parked request, unless the own player's arrival took it first (the map's
+    /// figures do that on their own, after the same delay), is requested <see cref="ParkedDelayMs"/> later; the
+    /// store's request is cleared in any case.
     /// </summary>
     public void ScheduleParked()
     {
