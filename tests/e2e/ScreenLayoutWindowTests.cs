@@ -78,9 +78,10 @@ public sealed class ScreenLayoutWindowTests
         });
         string Errors() => string.Join("\n", log.Entries.Where(e => e.kind is LogKind.Error or LogKind.Exception).Select(e => e.message).Take(5));
         var loop = win.Loop;
-        var waited = Stopwatch.StartNew();
+        // Each wait has its own three minutes: a loaded machine slows every step, not one.
         void Until(Func<bool> ready, Func<string> what)
         {
+            var waited = Stopwatch.StartNew();
             while (!ready())
             {
                 if (waited.Elapsed > TimeSpan.FromMinutes(3)) Assert.Fail(what() + " in time; errors logged:\n" + Errors());

@@ -13,8 +13,8 @@ using Zv.Scene.Entities;
 namespace Zv.Scene.Control;
 
 /// <summary>
-/// The target searches: the nearest attackable monster or player within "selectrange" world units (inclusive) of the
-/// own view, written into the request; a later candidate replaces the chosen one only when strictly nearer, so the
+/// The target searches: the nearest attackable monster or player with a living view within "selectrange" world units
+/// (inclusive) of the own view, written into the request; a later candidate replaces the chosen one only when strictly nearer, so the
 /// first met in the store's order wins a tie. Under the "resource" strategy the monster search looks for resources
 /// (type-1 NPCs of a kind other than 0) instead, and finds none while a collect is pending.
 /// </summary>
@@ -348,8 +348,8 @@ public partial class AttackHelper
         }
 
         /// <summary>
-        /// The place of the nearest record within <paramref name="rangeSq"/> (a squared distance, inclusive) of
-        /// <paramref name="own"/> that <paramref name="weigher"/> admits, or -1; a tie goes to the earlier place. The
+        /// The place of the nearest record with a living view within <paramref name="rangeSq"/> (a squared distance,
+        /// inclusive) of <paramref name="own"/> that <paramref name="weigher"/> admits, or -1; a tie goes to the earlier place. The
         /// last search's choice (<see cref="Hint"/>) is weighed first: while it stays the nearest, every other record
         /// is passed over on its distance alone, and the weigher's rules are asked only of a record nearer than the
         /// best so far (or as near and earlier).
@@ -367,6 +367,9 @@ public partial class AttackHelper
                 if (weigher.FixedIds && entry.Found) id = entry.Id;
                 else if (!weigher.Id(entry.Record!, out id)) continue;
                 if (!entry.Found || entry.Id != id || (entry.Trans != null && entry.Trans.changeStamp != entry.Stamp)) Refresh(ref entry, id);
+                // A record without a living view has no place to weigh (its position reads as the world's origin,
+                // which on a map may lie among the cells the player walks): no figure left undrawn is chosen.
+                if (entry.Trans == null) continue;
                 float d = Vector2.DistanceSquared(own, entry.Pos);
                 if (d > rangeSq || (bi >= 0 && (d > bestDist || (d == bestDist && i >= bi)))) continue;
                 if (!weigher.Admit(i, entry.Key, id, entry.Record!)) continue;

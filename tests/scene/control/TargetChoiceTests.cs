@@ -233,6 +233,37 @@ public sealed class TargetChoiceTests : IDisposable
     }
 
     [Theory]
+    // The own player stands at the world's origin, where a record without a living view reads: a monster or player
+    // 15 units off whose view was never made, was taken down or was destroyed is passed over, before and after a
+    // search that saw it drawn; the drawn one 4 units off is chosen.
+    [InlineData(true, "never made")]
+    [InlineData(true, "removed")]
+    [InlineData(true, "destroyed")]
+    [InlineData(false, "never made")]
+    [InlineData(false, "removed")]
+    public void A_record_without_a_view_is_never_chosen_though_it_reads_as_the_origin(bool monsters, string how)
+    {
+        var o = PathUtil.Real2Logic(Vector2.Zero);
+        _w.Own(o.x, o.y, monsters ? (uint)PKMODE.PKMODE_NORMAL : PKMODE.PKMODE_ENTIRE);
+        int type = monsters ? TargetSelection.TYPE_NPC : TargetSelection.TYPE_USER;
+        if (monsters) _w.Monster(30, o.x + 30, o.y, view: how != "never made");
+        else if (how == "never made") ControlWorld.Store.addUser(new PlayerData { mapData = new t_MapUserData { parentfield = new t_UserData { dwUserTempID = 30 } } });
+        else _w.Player(30, o.x + 30, o.y);
+        if (how != "never made")
+        {
+            Assert.Equal((false, 0u, 0), Search(Combined));
+            if (how == "destroyed") EngineObject.DestroyImmediate(_w.S.Layer.getBoss(30)!.gameObject);
+            else if (monsters) _w.S.Layer.onBossRemove(30);
+            else _w.S.Layer.onUserRemove(30);
+        }
+        Assert.Equal((false, 0u, 0), Search(Combined));
+
+        if (monsters) _w.Monster(31, o.x + 8, o.y);
+        else _w.Player(31, o.x + 8, o.y);
+        Assert.Equal((true, 31u, type), Search(Combined));
+    }
+
+    [Theory]
     // Two candidates 2 units off, the earlier in the store's order dead: the later is chosen; once the earlier lives
     // again it wins the tie, although the search weighs its last choice first.
     [InlineData(true)]
