@@ -240,6 +240,43 @@ public sealed class InputRoutingTests : IDisposable
     }
 
     [Fact]
+    public void Every_stroke_of_an_editing_key_reaches_the_field_two_quick_presses_and_each_repeat_of_a_held_key()
+    {
+        var field = new Field();
+        Router.SetKeyboardFocus(field);
+        _engine.Step();
+        field.log.Clear();
+
+        // Backspace tapped twice between two samples, with a letter key among them: two strokes, the letter none.
+        In.SimulateKey(KeyCode.Backspace, true);
+        In.SimulateKey(KeyCode.Backspace, false);
+        In.SimulateKey(KeyCode.A, true);
+        In.SimulateKey(KeyCode.Backspace, true);
+        In.SimulateKey(KeyCode.Backspace, false);
+        _engine.Step();
+        Assert.Equal(["Backspace", "Backspace"], field.log);
+
+        // Held: a stroke as it goes down and one at each of the system's repeats; a repeat is no new press for the
+        // scene's keys.
+        field.log.Clear();
+        In.SimulateKey(KeyCode.A, false);
+        In.SimulateKey(KeyCode.Backspace, true);
+        _engine.Step();
+        _engine.Step();
+        var repeatsDown = new List<bool>();
+        for (int i = 0; i < 2; i++)
+        {
+            In.SimulateKeyRepeat(KeyCode.Backspace);
+            _engine.Step();
+            repeatsDown.Add(In.GetKeyDown(KeyCode.Backspace));
+        }
+        In.SimulateKey(KeyCode.Backspace, false);
+        _engine.Step();
+        Assert.Equal(["Backspace", "Backspace", "Backspace"], field.log);
+        Assert.Equal([false, false], repeatsDown);
+    }
+
+    [Fact]
     public void Hover_and_the_wheel_go_to_the_topmost_layer_under_the_mouse()
     {
         var back = new RectLayer("back", 0, new Rect(0, 0, 200, 200));

@@ -10,7 +10,7 @@ public interface IKeyboardFocus
     /// <summary>A character was typed.</summary>
     void OnText(char c);
 
-    /// <summary>An editing key went down (one of <see cref="InputRouter.EditingKeys"/>).</summary>
+    /// <summary>An editing key was struck (one of <see cref="InputRouter.EditingKeys"/>): each press, and each repeat while it is held.</summary>
     void OnKey(KeyCode key);
 
     void OnFocusGained();

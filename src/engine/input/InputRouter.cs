@@ -13,7 +13,7 @@ namespace Zv.Engine;
 /// </summary>
 public sealed class InputRouter
 {
-    /// <summary>Keys an element with keyboard focus receives when they go down.</summary>
+    /// <summary>Keys an element with keyboard focus receives at each stroke (a press, or a repeat while held).</summary>
     public static readonly KeyCode[] EditingKeys =
     {
         KeyCode.Backspace, KeyCode.Delete, KeyCode.Return, KeyCode.KeypadEnter, KeyCode.Escape, KeyCode.Tab,
@@ -183,9 +183,10 @@ public sealed class InputRouter
                 try { focus.OnText(c); }
                 catch (Exception ex) { EngineLog.LogException(ex); }
             }
-            foreach (var k in EditingKeys)
+            // Each stroke of an editing key, so that a held Backspace repeats and two quick presses both count.
+            foreach (var k in input.keyStrokes)
             {
-                if (!input.GetKeyDown(k)) continue;
+                if (Array.IndexOf(EditingKeys, k) < 0) continue;
                 try { focus.OnKey(k); }
                 catch (Exception ex) { EngineLog.LogException(ex); }
             }

@@ -9,7 +9,10 @@ namespace Zv.Engine;
 /// samples its release (a move without a button: for one frame); then the window's mouse is the pointer again. Keys
 /// and text typed in the window still overwrite injected ones; injected and real wheel steps add up. A button pressed
 /// and released again between two samples (a quick tap) is one click all the same: held in the frame that samples it,
-/// released in the next; so is a key tapped between two samples (a quick Escape of a real keyboard).
+/// released in the next; so is a key tapped between two samples (a quick Escape of a real keyboard). Besides the held
+/// state, every press of a key and every repeat of a held one (the system's key repeat) is kept in order as a stroke
+/// (<see cref="keyStrokes"/>): what a text field edits by, so that two presses between two samples count twice and a
+/// held Backspace goes on deleting.
 /// </summary>
 public sealed class InputState
 {
@@ -31,6 +34,8 @@ public sealed class InputState
     private bool _anyKeyRaw;
     private readonly Queue<char> _rawChars = new();
     private readonly List<char> _chars = new();
+    private readonly List<KeyCode> _rawStrokes = new();
+    private readonly List<KeyCode> _strokes = new();
     private readonly SortedDictionary<int, (Vector2 position, bool down)> _rawFingers = new();
     private readonly Dictionary<int, Vector2> _liveFingers = new();
     private readonly List<Touch> _touches = new();
@@ -43,9 +48,16 @@ public sealed class InputState
     public void SimulateKey(KeyCode key, bool down)
     {
         if ((uint)key >= KeySlots) return;
-        if (down && !_rawKeys[(int)key]) _rawKeyPressed[(int)key] = true;
+        if (down && !_rawKeys[(int)key])
+        {
+            _rawKeyPressed[(int)key] = true;
+            _rawStrokes.Add(key);
+        }
         _rawKeys[(int)key] = down;
     }
+
+    /// <summary>A held key repeats once, as the system's key repeat does (a stroke at the next frame; the held state is unchanged).</summary>
+    public void SimulateKeyRepeat(KeyCode key) => WriteRawKeyRepeat((int)key);
 
     /// <summary>
     /// Moves the pointer and sets whether the given mouse button (0 left, 1 right, 2 middle) is held. In a window loop
@@ -76,7 +88,15 @@ public sealed class InputState
     /// <summary>The window saw this key go down since the last sample (it may be up again already).</summary>
     internal void WriteRawKeyPress(int key)
     {
-        if ((uint)key < KeySlots) _rawKeyPressed[key] = true;
+        if ((uint)key >= KeySlots) return;
+        _rawKeyPressed[key] = true;
+        _rawStrokes.Add((KeyCode)key);
+    }
+
+    /// <summary>The window saw a held key repeat since the last sample.</summary>
+    internal void WriteRawKeyRepeat(int key)
+    {
+        if ((uint)key < KeySlots) _rawStrokes.Add((KeyCode)key);
     }
 
     internal void WriteRawPointer(Vector2 position, bool left, bool right, bool middle, float scroll)
@@ -130,6 +150,9 @@ public sealed class InputState
         _rawScroll = 0;
         _chars.Clear();
         while (_rawChars.TryDequeue(out var c)) _chars.Add(c);
+        _strokes.Clear();
+        _strokes.AddRange(_rawStrokes);
+        _rawStrokes.Clear();
         _anyKeyRaw = false;
         for (int i = 0; i < KeySlots && !_anyKeyRaw; i++) _anyKeyRaw = _keys[i];
         SampleTouches();
@@ -203,6 +226,9 @@ public sealed class InputState
 
     /// <summary>Characters typed this frame.</summary>
     public IReadOnlyList<char> inputString => _chars;
+
+    /// <summary>Keys struck this frame, in order: each press (two between two samples are two) and each repeat of a held key.</summary>
+    public IReadOnlyList<KeyCode> keyStrokes => _strokes;
 
     /// <summary>Touches this frame: fingers down or released this frame (the mouse's left button as finger 0).</summary>
     public int touchCount => _touches.Count;

@@ -159,6 +159,9 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
         foreach (var k in InputState.AllKeys) input.WriteRawKey((int)k, RL.IsKeyDown((KeyboardKey)(int)k));
         // Raylib's key state misses a key pressed and released inside one poll; its queue of presses keeps it.
         for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed()) input.WriteRawKeyPress(k);
+        // A held editing key's repeats (the system's key repeat), which the queue of presses leaves out.
+        foreach (var k in InputRouter.EditingKeys)
+            if (RL.IsKeyPressedRepeat((KeyboardKey)(int)k)) input.WriteRawKeyRepeat((int)k);
         var mouse = RL.GetMousePosition();
         Span<bool> down = [RL.IsMouseButtonDown(MouseButton.Left), RL.IsMouseButtonDown(MouseButton.Right), RL.IsMouseButtonDown(MouseButton.Middle)];
         input.WriteRawPointer(mouse, down[0], down[1], down[2], RL.GetMouseWheelMove());
