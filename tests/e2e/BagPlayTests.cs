@@ -10,7 +10,7 @@ namespace Zv.E2E.Tests;
 /// <summary>
 /// The bag of the sample content played by taps: its lazily filled list with the icons the content builder made,
 /// an item's tip with its description, a pill used by the use button (hit points back, one fewer, its cooldown
-/// held) and by a double tap, and the sword worn.
+/// held) and by a double tap, and the sword worn (the status line saying so over the bag).
 /// </summary>
 [Collection(BootConfiguration.Name)]
 public sealed class BagPlayTests : PlayedSession
@@ -37,6 +37,7 @@ public sealed class BagPlayTests : PlayedSession
     {
         var world = server.World;
         var main = hands.EnterMap();
+        using var rec = RenderRecorder.Attach(h.Engine.Loop);
         Assert.Equal($"{world.Player.StartHp}/{world.Player.Hp}", Text(main, "head/hpText"));
         // The blue bar carries its number as the red one does.
         Assert.Equal($"{world.Player.Mp}/{world.Player.Mp}", Text(main, "head/mpText"));
@@ -96,8 +97,13 @@ public sealed class BagPlayTests : PlayedSession
         h.Pump(() => server.Map.Worn.ContainsKey(0) && DataRepository.Instance.getItem(sword.Id)?.location == MapSimulation.EquipLocation);
         Assert.Equal(sword.Id, server.Map.Worn[0].Id);
         h.Pump(() => Panel("common/TipsPanel") == null);
-        // The status line says it is worn.
+        // The status line says it is worn, drawn over the bag it was worn from (the bag covers the line's band).
         h.Pump(() => GameObject.Find("StatusLine")?.GetComponent<Zv.Engine.UI.Text>()?.text == "已装备" + world.ItemKind(sword.BaseId)!.Name);
+        var said = GameObject.Find("StatusLine")!.GetComponent<Zv.Engine.UI.Text>()!;
+        var frame = Child(bag, "frame").GetComponent<Zv.Engine.Widgets.UITexture>()!;
+        int Drawn(object source) => rec.items2D.ToList().FindIndex(i => ReferenceEquals(i.source, source));
+        h.Pump(() => Drawn(said) >= 0 && Drawn(frame) >= 0);
+        Assert.True(Drawn(said) > Drawn(frame), $"the status line is drawn at {Drawn(said)}, under the bag's frame at {Drawn(frame)}");
         h.Pump(() => Rows(bag).Count == world.Player.Items.Count - 1);
         Assert.DoesNotContain(Rows(bag), r => r.name != "stub" && CanvasText(r, "name") == sword.Name);
         Assert.Equal(("", false), (Text(bag, "tip/text"), Child(bag, "use").activeSelf));
