@@ -18,6 +18,7 @@ public sealed class CharacterChangeRoadTests : IDisposable
     private readonly SampleSession s = new();
     private RenderRecorder? rec;
     private readonly List<string> numbers = new();
+    private const string TargetPanel = "fight/TargetPanel";
 
     public void Dispose()
     {
@@ -110,6 +111,29 @@ public sealed class CharacterChangeRoadTests : IDisposable
         var blow = (wolf.Hp - s.Server.Map.HpOf(wolf.TempId)).ToString(System.Globalization.CultureInfo.InvariantCulture);
         Pump(() => numbers.Contains(blow), "the blow's number " + blow + " drawn over the wolf");
         Assert.Contains(wolf.Name, PlateName(wolf.TempId));
+        var errors = s.Errors();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+
+    [Fact]
+    public void A_wolf_picked_before_a_change_of_character_leaves_no_target_frame_on_the_second_entry()
+    {
+        var main = s.EnterMap();
+        var wolf = s.World.Entities.First(e => e.Kind == DevEntity.Monster && e.Patrol.Count > 0);
+        s.Pick(wolf);
+        s.H.Pump(() => SampleSession.Panel(TargetPanel) != null, what: "the target frame of the picked wolf");
+
+        s.Tap(main, "role");
+        s.H.Pump(() => SampleSession.Panel("login/SelectRolePanel") != null, what: "the character list after the button back to it");
+        s.Tap(SampleSession.Panel("login/SelectRolePanel")!, "list/row1");
+        s.AwaitMap();
+        // The pick ended with the first map: no frame names a target the player has not picked on this one.
+        s.H.Advance(2f);
+        Assert.True(SampleSession.Panel(TargetPanel) == null, "the target frame of the first map's pick still stands");
+        Assert.Null(Zv.Game.State.DataRepository.Instance.curSelection);
+        // A pick on this map shows its frame again.
+        s.Pick(wolf);
+        s.H.Pump(() => SampleSession.Panel(TargetPanel) != null, what: "the target frame of the wolf picked on the second entry");
         var errors = s.Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }

@@ -15,8 +15,10 @@ local function view(id)
   return zv.manager.SceneFxManager.Instance:GetRoleByTempId(id)
 end
 
--- The ring leaves the view it was under (which may go soon after, a dead monster's), hidden.
+-- The ring leaves the view it was under (which may go soon after, a dead monster's), hidden. A ring that went with
+-- its view (the views of a map left for the character list) is forgotten and loaded anew for the next pick.
 local function ringOff()
+  if Selection.ring ~= nil and Selection.ring.IsDestroyed then Selection.ring = nil end
   if Selection.ring ~= nil then
     Selection.ring:SetActive(false)
     Selection.ring.transform:SetParent(nil, false)
