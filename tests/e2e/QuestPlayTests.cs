@@ -207,4 +207,25 @@ public sealed class QuestPlayTests : PlayedSession
         var errors = Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
+
+    [Fact]
+    public void A_quest_accepted_in_the_talk_window_and_left_to_the_runner_is_taken_back_to_the_elder_once_its_count_is_made()
+    {
+        var world = server.World;
+        var quest = world.Quests.Single();
+        var elder = world.Entity(quest.Npc)!;
+        hands.EnterMap();
+        hands.TapWorld(Seen(Body(elder)!));
+        Pump(() => Panel(TalkPanel) != null);
+        hands.Tap(Panel(TalkPanel)!, "quest");
+
+        // No tap after the accept: the task runner fells the wolves, and with the count made (no auto guide on the
+        // quest) a low-level player's blocked hand-in resumes by itself after a few seconds: the runner walks the
+        // player back to the elder, whose talk opens on the hand-in.
+        Pump(() => server.Map.QuestState(quest.Id) is { Status: MapSimulation.QuestReady });
+        Pump(() => Panel(TalkPanel) != null);
+        Assert.Equal("完成任务：" + quest.Name, Text(Panel(TalkPanel)!, "quest/label"));
+        var errors = Errors();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
 }
