@@ -47,6 +47,12 @@ internal sealed class FakeScene : IStoreScene
     public Vector2 getMainUserPos() => MainPos;
     public Vector2 getUserPos(uint id) => UserPos.GetValueOrDefault(id);
     public Vector2 getBossPos(uint id) => BossPos.GetValueOrDefault(id);
+    public bool HasView(int type, uint id) => type switch
+    {
+        TargetSelection.TYPE_USER => UserPos.ContainsKey(id),
+        TargetSelection.TYPE_NPC => BossPos.ContainsKey(id),
+        _ => false,
+    };
     public bool GetIsEnemyByPk(uint tempID) => Pk?.Invoke(tempID) ?? false;
 }
 

@@ -96,6 +96,27 @@ public class SelectionTests : StoreTestBase
         Repo.PlayerMoveTryClearSelection();
         Assert.Equal(dropped, Repo.curSelection == null);
     }
+
+    [Theory]
+    // A player or monster selected before its view is made (or after it went) has no place to measure: the selection
+    // stays wherever the own player walks, the world's origin (where such a figure's place reads) near or far; once
+    // its view stands beyond the range, the next step drops it.
+    [InlineData(1, 0.5f)]
+    [InlineData(1, 40f)]
+    [InlineData(0, 0.5f)]
+    [InlineData(0, 40f)]
+    public void A_target_without_a_view_is_not_measured_from_the_origin(int type, float ownX)
+    {
+        Config(db => db.BasicConfig(id: "selectrange", val: "3"));
+        Scene.MainPos = new Vector2(ownX, 1);
+        Repo.curSelection = new TargetSelection(20, type, null);
+        Repo.PlayerMoveTryClearSelection();
+        Assert.NotNull(Repo.curSelection);
+
+        (type == 1 ? Scene.UserPos : Scene.BossPos)[20] = Scene.MainPos + new Vector2(3.5f, 0);
+        Repo.PlayerMoveTryClearSelection();
+        Assert.Null(Repo.curSelection);
+    }
 }
 
 public class MapTableTests : StoreTestBase

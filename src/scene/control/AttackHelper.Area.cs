@@ -1,7 +1,9 @@
 using System.Numerics;
 using Zv.Config.Tables;
+using Zv.Engine;
 using Zv.Game.State;
 using Zv.Scene.Entities;
+using Zv.Scene.Map;
 
 namespace Zv.Scene.Control;
 
@@ -44,7 +46,7 @@ public partial class AttackHelper
             case 1:
                 c = target.pt;
                 facing = Yaw(c - scene.getMainUserPos());
-                if (grip) gripCenterPos = scene.getBossPosVec3(targetID);
+                if (grip) gripCenterPos = GripCentre(scene, targetID, c);
                 break;
             case 2:
                 c = scene.getMainUserPos();
@@ -81,6 +83,15 @@ public partial class AttackHelper
             if (inside && Eligible(status, i, false, verdicts)) injuredBossList.Add(status);
         }
     }
+
+    /// <summary>
+    /// Where a grip centred on the target pulls: its view's place, or, while it has no view, the ground under its
+    /// record's place <paramref name="pt"/> (the view's place would read as the world's origin, far from the victims).
+    /// </summary>
+    private static Vector3 GripCentre(GameScene scene, uint targetID, Vector2 pt) =>
+        scene.getBoss(targetID).IsNullOrDestroyed()
+            ? new Vector3(pt.X, scene.terrainMan.GetHeight(pt.X, pt.Y), pt.Y)
+            : scene.getBossPosVec3(targetID);
 
     /// <summary>The yaw of a direction (dx, dz) in degrees, [0, 360): 0 along +z, 90 along +x.</summary>
     private static float Yaw(Vector2 d)

@@ -265,4 +265,11 @@ public sealed partial class GameScene : IGameScene, IWalkScene
     IMainPlayerView? IWalkScene.getMainPlayer() => getMainPlayer() as IMainPlayerView;
 
     bool IStoreScene.GetIsEnemyByPk(uint tempID) => GetIsEnemyByPk(tempID);
+
+    bool IStoreScene.HasView(int type, uint id) => type switch
+    {
+        TargetSelection.TYPE_USER => !getPlayer(id).IsNullOrDestroyed(),
+        TargetSelection.TYPE_NPC => !getBoss(id).IsNullOrDestroyed(),
+        _ => false,
+    };
 }

@@ -69,5 +69,6 @@ internal sealed class FakeGameScene : IGameScene
     public Vector2 getMainUserPos() => Vector2.Zero;
     public Vector2 getUserPos(uint id) => Vector2.Zero;
     public Vector2 getBossPos(uint id) => Vector2.Zero;
+    public bool HasView(int type, uint id) => false;
     public bool GetIsEnemyByPk(uint tempID) => false;
 }

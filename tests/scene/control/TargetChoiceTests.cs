@@ -127,6 +127,25 @@ public sealed class TargetChoiceTests : IDisposable
         Assert.Equal((grip.X, grip.Z), (pos.X, pos.Z));
     }
 
+    [Theory]
+    // The grip's target is tracked but its view was never made or was taken down: the victims are pulled towards
+    // where its record stands, not towards the world's origin, where its view's place would read.
+    [InlineData("never made")]
+    [InlineData("removed")]
+    public void A_grip_on_a_target_without_a_view_pulls_towards_its_record(string how)
+    {
+        _w.Own(20, 20);
+        _w.Monster(72, 32, 20, view: how != "never made");
+        _w.Monster(73, 33, 20);
+        if (how == "removed") _w.S.Layer.onBossRemove(72);
+
+        ControlWorld.Attack.GetInjuredBoss(72, Row(601, 2));
+
+        Assert.Equal([72u, 73u], ControlWorld.Attack.injuredBossList.Select(s => s.id));
+        var (at, pos) = (ControlWorld.At(32, 20), ControlWorld.Attack.gripCenterPos);
+        Assert.Equal((at.X, at.Z), (pos.X, pos.Z));
+    }
+
     [Fact]
     public void A_skill_not_predicted_selects_nothing_and_plays_nothing()
     {

@@ -220,6 +220,38 @@ public sealed class TargetTests : IDisposable
         Assert.Equal((50u, TargetSelection.TYPE_USER), Pick());
     }
 
+    [Theory]
+    // The selected figure stands 2 units from the own player, 30 units from the world's origin; its view is taken
+    // down or destroyed while its record stays. The next step has no place to measure (the view's would read as the
+    // origin, far out of range): the selection stays. A view filed again beyond the range lets the step drop it.
+    [InlineData(true, "removed")]
+    [InlineData(true, "destroyed")]
+    [InlineData(false, "removed")]
+    [InlineData(false, "destroyed")]
+    public void A_step_keeps_a_selection_whose_view_went_and_drops_it_once_a_view_stands_out_of_range(bool monster, string how)
+    {
+        GameStateLinks.GameScene = Scene;
+        Scene.getMainPlayer()!.trans.position = new Vector3(30, 1, 0);
+        if (monster) Monster(40, 32, 0);
+        else Player(40, 32, 0);
+        int type = monster ? TargetSelection.TYPE_NPC : TargetSelection.TYPE_USER;
+        Store.curSelection = new TargetSelection(40, type, null);
+        Role view = monster ? _w.Layer.getBoss(40)! : _w.Layer.getPlayer(40)!;
+        Store.PlayerMoveTryClearSelection();
+        Assert.NotNull(Store.curSelection);
+
+        if (how == "destroyed") EngineObject.DestroyImmediate(view.gameObject);
+        else if (monster) _w.Layer.onBossRemove(40);
+        else _w.Layer.onUserRemove(40);
+        Store.PlayerMoveTryClearSelection();
+        Assert.NotNull(Store.curSelection);
+
+        if (monster) _w.Layer.addBoss(SceneWorld.View<Boss>(40, "boss"), new Vector3(41, 1, 0));
+        else _w.Layer.addPlayer(SceneWorld.View<Player>(40, "player"), new Vector3(41, 1, 0));
+        Store.PlayerMoveTryClearSelection();
+        Assert.Null(Store.curSelection);
+    }
+
     private static (uint, int) Pick() => GameScene.Instance.getNextTarget(DataRepository.Instance) is { } s ? (s.id, s.type) : (0u, -1);
 
     private void MonsterView(uint id, float x, float z, int lastSel, bool dead = false)

@@ -111,12 +111,19 @@ public partial class DataRepository
         if (Map.Selection != null) curSelection = null;
     }
 
-    /// <summary>After each own step: drops the selection once the target is farther than the selection range.</summary>
+    /// <summary>
+    /// After each own step: drops the selection once the target is farther than the selection range. A player or
+    /// monster without a view is not measured: the selection stays until its view gives it a place (or its removal or
+    /// death clears it).
+    /// </summary>
     public void PlayerMoveTryClearSelection()
     {
         var sel = Map.Selection;
         if (sel == null) return;
         var scene = _links.Scene;
+        // Such a figure's place reads as the world's origin, which may lie anywhere near the player: measured from
+        // there, the selection would be kept or dropped by where the player stands, not by where the figure is.
+        if (sel.type is TargetSelection.TYPE_USER or TargetSelection.TYPE_NPC && scene?.HasView(sel.type, sel.id) != true) return;
         Vector2 own = scene?.getMainUserPos() ?? Vector2.Zero;
         Vector2 target = sel.type switch
         {
