@@ -107,10 +107,7 @@ public sealed class RoleLayer : Behaviour
         addNode(node.trans, player);
         if (node.isSelf) mainNode = node;
         node.SetPos(pos, 0);
-        if (!_userDict.ContainsKey(node.id)) _userCnt++;
-        _userDict[node.id] = node;
-        userVersion++;
-        Tell(node.id, true);
+        addPlayerOnly(node);
     }
 
     public void addPlayerOnly(Player node)
