@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
 using Zv.Bench.Support;
 using Zv.Engine;
@@ -65,8 +66,9 @@ public class FightTextFrameBench
     // Each plate as the head canvas lays it out, in the plates' order: its point is the figure's 1.5 above its feet in
     // canvas units from the bottom left (the screen point over the widget root's scale); its 140 × 40 box stands on
     // that point, kept whole inside the canvas while the point lies on it, and takes the free place nearest it (the
-    // higher of two as near): where it is wanted, or two units above or below an earlier plate it would cover; the
-    // canvas draws it at its own scale: the text's middle 28 units above the box's bottom, the bar's 8.
+    // higher of two as near, by the head canvas's own search): where it is wanted, or two units above or below an
+    // earlier plate it would cover; the canvas draws it at its own scale: the text's middle 28 units above the box's
+    // bottom, the bar's 8.
     private void Plates()
     {
         var camera = new Raylib_cs.Camera3D(FrameWorld.CameraPosition, FrameWorld.CameraTarget, Vector3.UnitY, FrameWorld.FieldOfView, Raylib_cs.CameraProjection.Perspective);
@@ -82,8 +84,8 @@ public class FightTextFrameBench
             bool inside = x >= 0 && x <= canvasW && bottom >= 0 && bottom <= canvasH;
             if (inside) (x, bottom) = (Math.Max(70, Math.Min(x, canvasW - 70)), Math.Max(0, Math.Min(bottom, canvasH - 40)));
             float low = inside ? 0 : float.NegativeInfinity, high = inside ? canvasH - 40 : float.PositiveInfinity;
-            bottom = FreeBottom(x - 70, bottom, low, high);
-            _placed.Add((x - 70, bottom));
+            bottom = SceneHeadUICanvas.FreeY(new Rect(x - 70, bottom, 140, 40), CollectionsMarshal.AsSpan(_placed), low, high);
+            _placed.Add(new Rect(x - 70, bottom, 140, 40));
             // Canvas units (from the bottom) to window pixels (from the top).
             Vector2 At(float dx, float up) => new((x + dx) * draw, height - (bottom + up) * draw);
             var size = _plateSizes[i];
@@ -95,42 +97,8 @@ public class FightTextFrameBench
         }
     }
 
-    // The bottom nearest `wanted` (the higher of two as near, within low..high) at which a box at `left` covers none
-    // of the plates placed so far: `wanted` itself, or just above or below one of them; `wanted` when none is free.
-    private float FreeBottom(float left, float wanted, float low, float high)
-    {
-        float best = wanted, off = float.PositiveInfinity;
-        for (int k = -1; k < _placed.Count * 2; k++)
-        {
-            float y;
-            if (k < 0) y = wanted;
-            else
-            {
-                var (ol, ob) = _placed[k / 2];
-                if (!(left < ol + 140 && ol < left + 140)) continue;
-                y = k % 2 == 0 ? ob + 40 + SceneHeadUICanvas.PlateGap : ob - SceneHeadUICanvas.PlateGap - 40;
-            }
-            float d = Math.Abs(y - wanted);
-            if (d > off || (d == off && y <= best) || y < low || y > high) continue;
-            if (Clear(left, y))
-            {
-                best = y;
-                off = d;
-                if (k < 0) break;
-            }
-        }
-        return best;
-    }
-
-    private bool Clear(float left, float bottom)
-    {
-        foreach (var (ol, ob) in _placed)
-            if (left < ol + 140 && ol < left + 140 && bottom < ob + 40 && ob < bottom + 40) return false;
-        return true;
-    }
-
-    // The plates' boxes placed so far this frame: left edge and bottom, in canvas units.
-    private readonly List<(float left, float bottom)> _placed = [];
+    // The plates' 140 × 40 boxes placed so far this frame, in canvas units from the bottom left.
+    private readonly List<Rect> _placed = [];
 
     // The numbers over the first monsters, each rising over its own second as the texts do.
     private void Numbers(int frame)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Zv.Engine;
 using Zv.Engine.UI;
 using Zv.Foundation;
@@ -36,12 +37,12 @@ public sealed class SceneHeadUICanvas : Behaviour
     /// <summary>The units between two stacked plates.</summary>
     public const float PlateGap = 2f;
 
-    // A plate placed in the current frame: where its head wants it and where it stands (canvas units, origin bottom
-    // left), and the bounds it keeps to.
+    // A plate placed in the current frame: where its head wants it (canvas units, origin bottom left) and the bounds
+    // it keeps to; where it stands is its box in Placed.boxes.
     private struct Plate
     {
         public RectTransform rect;
-        public Rect wanted, placed;
+        public Rect wanted;
         public float low, high;
     }
 
@@ -52,6 +53,7 @@ public sealed class SceneHeadUICanvas : Behaviour
         public int frame = -1;
         public bool ownFirst;
         public readonly List<Plate> plates = [];
+        public readonly List<Rect> boxes = [];
     }
 
     private static readonly ConditionalWeakTable<Transform, Placed> PlacedByCanvas = new();
@@ -119,12 +121,13 @@ public sealed class SceneHeadUICanvas : Behaviour
     private static Vector2 Stacked(RectTransform rect, Vector2 at, bool own, Vector2 canvas)
     {
         var placed = PlacedByCanvas.GetOrCreateValue(rect.transform.root);
-        var plates = placed.plates;
+        var (plates, boxes) = (placed.plates, placed.boxes);
         if (placed.frame != Time.frameCount || Holds(plates, rect))
         {
             placed.frame = Time.frameCount;
             placed.ownFirst = false;
             plates.Clear();
+            boxes.Clear();
         }
         var r = rect.rect;
         bool inside = at.X >= 0 && at.X <= canvas.X && at.Y >= 0 && at.Y <= canvas.Y;
@@ -140,18 +143,19 @@ public sealed class SceneHeadUICanvas : Behaviour
         {
             placed.ownFirst = true;
             plates.Insert(0, plate);
+            boxes.Insert(0, default);
             for (int i = 0; i < plates.Count; i++)
             {
                 var p = plates[i];
-                p.placed = Free(p, plates, i);
-                plates[i] = p;
-                if (i > 0 && !p.rect.IsDestroyed) p.rect.anchoredPosition = PivotOf(p);
+                boxes[i] = Free(p, CollectionsMarshal.AsSpan(boxes)[..i]);
+                if (i > 0 && !p.rect.IsDestroyed) p.rect.anchoredPosition = PivotOf(p.rect, boxes[i]);
             }
-            return PivotOf(plates[0]);
+            return PivotOf(rect, boxes[0]);
         }
-        plate.placed = Free(plate, plates, plates.Count);
+        var box = Free(plate, CollectionsMarshal.AsSpan(boxes));
         plates.Add(plate);
-        return PivotOf(plate);
+        boxes.Add(box);
+        return PivotOf(rect, box);
     }
 
     private static bool Holds(List<Plate> plates, RectTransform rect)
@@ -161,48 +165,50 @@ public sealed class SceneHeadUICanvas : Behaviour
         return false;
     }
 
-    private static Vector2 PivotOf(in Plate p)
+    private static Vector2 PivotOf(RectTransform rect, Rect box)
     {
-        var r = p.rect.rect;
-        return new Vector2(p.placed.x - r.x, p.placed.y - r.y);
+        var r = rect.rect;
+        return new Vector2(box.x - r.x, box.y - r.y);
     }
 
-    // The place nearest the plate's wanted one (the higher of two as near) that covers none of the first `count`
-    // plates and keeps to the plate's bounds: where it is wanted, or just above or below one of those; where it is
-    // wanted when none is free.
-    private static Rect Free(in Plate plate, List<Plate> plates, int count)
+    private static Rect Free(in Plate plate, ReadOnlySpan<Rect> placed) =>
+        plate.wanted with { y = FreeY(plate.wanted, placed, plate.low, plate.high) };
+
+    /// <summary>
+    /// The bottom nearest <paramref name="wanted"/>'s (the higher of two as near, within <paramref name="low"/> to
+    /// <paramref name="high"/>) at which the box covers none of the <paramref name="placed"/> boxes: its own, or
+    /// <see cref="PlateGap"/> above or below one of them; its own when none is free. Canvas units, origin bottom left.
+    /// </summary>
+    public static float FreeY(Rect wanted, ReadOnlySpan<Rect> placed, float low, float high)
     {
-        var w = plate.wanted;
+        var w = wanted;
         float best = w.y, off = float.PositiveInfinity;
-        for (int k = -1; k < count * 2; k++)
+        for (int k = -1; k < placed.Length * 2; k++)
         {
             float y;
             if (k < 0) y = w.y;
             else
             {
-                var o = plates[k / 2].placed;
+                var o = placed[k / 2];
                 if (!(w.x < o.xMax && o.x < w.xMax)) continue;
                 y = k % 2 == 0 ? o.yMax + PlateGap : o.y - PlateGap - w.height;
             }
             float d = Math.Abs(y - w.y);
-            if (d > off || (d == off && y <= best) || y < plate.low || y > plate.high) continue;
-            if (Clear(w with { y = y }, plates, count))
+            if (d > off || (d == off && y <= best) || y < low || y > high) continue;
+            if (Clear(w with { y = y }, placed))
             {
                 best = y;
                 off = d;
                 if (k < 0) break;
             }
         }
-        return w with { y = best };
+        return best;
     }
 
-    private static bool Clear(Rect r, List<Plate> plates, int count)
+    private static bool Clear(Rect r, ReadOnlySpan<Rect> placed)
     {
-        for (int i = 0; i < count; i++)
-        {
-            var o = plates[i].placed;
+        foreach (var o in placed)
             if (r.x < o.xMax && o.x < r.xMax && r.y < o.yMax && o.y < r.y + r.height) return false;
-        }
         return true;
     }
 }
