@@ -48,11 +48,7 @@ public sealed class InputState
     public void SimulateKey(KeyCode key, bool down)
     {
         if ((uint)key >= KeySlots) return;
-        if (down && !_rawKeys[(int)key])
-        {
-            _rawKeyPressed[(int)key] = true;
-            _rawStrokes.Add(key);
-        }
+        if (down && !_rawKeys[(int)key]) WriteRawKeyPress((int)key);
         _rawKeys[(int)key] = down;
     }
 

@@ -303,9 +303,7 @@ public sealed class ClientContext : IDisposable
         int i = Slot<T>.Index;
         lock (_lock)
         {
-            if (_disposed || i >= _parts.Length || !ReferenceEquals(_parts[i], part)) return;
-            _parts[i] = null;
-            _made.Remove((part, i));
+            if (i < _parts.Length && ReferenceEquals(_parts[i], part)) Take<T>();
         }
     }
 

@@ -50,7 +50,7 @@ public sealed partial class DownResThread
     {
         this.datas = datas;
         _seams = client.Get<ResSeams>();
-        _timing = client.Get<ResSeams>().Timing;
+        _timing = _seams.Timing;
     }
 
     public bool ready
