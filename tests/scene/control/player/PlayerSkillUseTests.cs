@@ -5,8 +5,6 @@ using Zv.Game.State;
 using Zv.Config.Util;
 using Zv.Foundation.Event;
 using Zv.Game.Processor;
-using Zv.Net.Handler;
-using Zv.Protocol;
 using Zv.Protocol.Messages;
 using Zv.Scene.Map;
 using Zv.Scene.Control;
@@ -25,13 +23,7 @@ public sealed class PlayerSkillUseTests : IDisposable
 
     public void Dispose() => _w.Dispose();
 
-    private sealed class Recorder : ICmdSender
-    {
-        public readonly List<BaseCmd> Sent = [];
-        public void Send(BaseCmd cmd) => Sent.Add(cmd);
-    }
-
-    private readonly Recorder _sender = new();
+    private readonly RecordingSender _sender = new();
     private readonly Dictionary<uint, BossStatus> _figures = new()
     {
         [10] = new BossStatus { id = 10 },                                    // a figure with neither row nor player record
