@@ -115,15 +115,8 @@ public sealed class PlayerSkillUseTests : IDisposable
         use.Use(skill.id);
         Assert.Same(first, fight.Request);
 
-        WalkUntil(() => own.Shows.Count > 0);
+        _w.WalkUntil(() => own.Shows.Count > 0);
         Assert.Equal(30u, own.Shows[0].defencerId);
-    }
-
-    /// <summary>Steps the virtual clock (at most a minute) until <paramref name="done"/> holds.</summary>
-    private void WalkUntil(Func<bool> done)
-    {
-        for (int i = 0; i < 1800 && !done(); i++) _w.Step();
-        Assert.True(done());
     }
 
     public static TheoryData<string, bool, string[]> Jumps => new()
