@@ -111,9 +111,7 @@ public sealed class ControlWorld : IDisposable
             NetLinks.GameState = Store;
             GameProcessors.Install();
             _gateway = new GatewayFeed();
-            Store.playerReady();
-            Store.dataInited = true;
-            Store.mapReady();
+            Ready();
             EventDispatcher.OnUpdate();
             _skills = SkillController.Instance;
             return;
