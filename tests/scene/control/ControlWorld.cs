@@ -111,9 +111,7 @@ public sealed class ControlWorld : IDisposable
             NetLinks.GameState = Store;
             GameProcessors.Install();
             _gateway = new GatewayFeed();
-            Store.playerReady();
-            Store.dataInited = true;
-            Store.mapReady();
+            Ready();
             EventDispatcher.OnUpdate();
             _skills = SkillController.Instance;
             return;
@@ -238,6 +236,13 @@ public sealed class ControlWorld : IDisposable
 
     /// <summary>Frames covering <paramref name="ms"/> milliseconds of the virtual clock.</summary>
     public void Ms(int ms) => S.Seconds(ms / 1000f);
+
+    /// <summary>Steps the virtual clock (at most a minute) until <paramref name="done"/> holds.</summary>
+    public void WalkUntil(Func<bool> done)
+    {
+        for (int i = 0; i < 1800 && !done(); i++) Step();
+        Assert.True(done());
+    }
 
     // ---- the input (a world made by ForInput) ----
 

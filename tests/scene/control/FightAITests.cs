@@ -99,7 +99,7 @@ public sealed class FightAITests : IDisposable
         Assert.Empty(_guaji);
 
         _w.Monster(30, 12, 33);
-        WalkUntil(() => !WalkHelper.Instance.moving);
+        _w.WalkUntil(() => !WalkHelper.Instance.moving);
         Assert.Equal(new IntPoint(12, 30), GameScene.Instance.getMainUserLogicPos());
         _w.Ms(300);
 
@@ -116,11 +116,11 @@ public sealed class FightAITests : IDisposable
 
         ai.start(new PlayerAIData(PlayerAIType.AUTO_ATTACK));
         // standing on the second point: on to the third
-        WalkUntil(() => ai.FightPointIndex == 2);
+        _w.WalkUntil(() => ai.FightPointIndex == 2);
         Assert.True(ai.ChangingFightPoint);
         Assert.True(WalkHelper.Instance.moving);
         // arrived at the third: on to the first
-        WalkUntil(() => ai.FightPointIndex == 0);
+        _w.WalkUntil(() => ai.FightPointIndex == 0);
         Assert.Equal(new IntPoint(40, 40), ai.StartPos);
         Assert.True(WalkHelper.Instance.moving);
     }
@@ -267,13 +267,6 @@ public sealed class FightAITests : IDisposable
         Assert.Equal(0u, request.targetId);
         Assert.False(ControlWorld.Attack.Running);
         Assert.Empty(OwnView.Shows);
-    }
-
-    /// <summary>Steps the virtual clock (at most a minute) until <paramref name="done"/> holds.</summary>
-    private void WalkUntil(Func<bool> done)
-    {
-        for (int i = 0; i < 1800 && !done(); i++) _w.Step();
-        Assert.True(done());
     }
 
     private sealed class CountingAutoFight() : AutoFightAI(static () => ControlWorld.Attack, static () => GameScene.Instance,

@@ -84,20 +84,17 @@ public sealed class HeadLabelPlacementTests : IDisposable
             for (int j = i + 1; j < boxes.Length; j++)
             {
                 var (a, b) = (boxes[i], boxes[j]);
-                Assert.False(a.left < b.right && b.left < a.right && a.bottom < b.top && b.bottom < a.top, $"plates {i} {a} and {j} {b} overlap");
+                Assert.False(Overlap(a, b), $"plates {i} {a} and {j} {b} overlap");
             }
         // The first plate stays where its figure's head projects; a figure standing apart keeps its own place.
-        var own = CVUCSUtil.WorldPossToCvuPosByCam(cam, figures[0].TargetModel!.position + figures[0].NameOffest, CVUCSUtil.GetCanvasScaler()!);
-        Assert.Equal(own, figures[0].NameUI!.anchoredPosition);
-        var far = CVUCSUtil.WorldPossToCvuPosByCam(cam, figures[3].TargetModel!.position + figures[3].NameOffest, CVUCSUtil.GetCanvasScaler()!);
-        Assert.Equal(far, figures[3].NameUI!.anchoredPosition);
+        Assert.Equal(Projected(figures[0]), figures[0].NameUI!.anchoredPosition);
+        Assert.Equal(Projected(figures[3]), figures[3].NameUI!.anchoredPosition);
 
         // Once they part, each plate stands over its own figure again.
         figures[1].TargetModel!.position = new Vector3(-4, 0, 0);
         figures[2].TargetModel!.position = new Vector3(0, 0, 6);
         Place();
-        var down = CVUCSUtil.WorldPossToCvuPosByCam(cam, figures[1].TargetModel!.position + figures[1].NameOffest, CVUCSUtil.GetCanvasScaler()!);
-        Assert.Equal(down, figures[1].NameUI!.anchoredPosition);
+        Assert.Equal(Projected(figures[1]), figures[1].NameUI!.anchoredPosition);
     }
 
     private Vector2 Projected(SceneHeadUICanvas f) =>

@@ -5,8 +5,6 @@ using Zv.Game.State;
 using Zv.Config.Util;
 using Zv.Foundation.Event;
 using Zv.Game.Processor;
-using Zv.Net.Handler;
-using Zv.Protocol;
 using Zv.Protocol.Messages;
 using Zv.Scene.Map;
 using Zv.Scene.Control;
@@ -25,13 +23,7 @@ public sealed class PlayerSkillUseTests : IDisposable
 
     public void Dispose() => _w.Dispose();
 
-    private sealed class Recorder : ICmdSender
-    {
-        public readonly List<BaseCmd> Sent = [];
-        public void Send(BaseCmd cmd) => Sent.Add(cmd);
-    }
-
-    private readonly Recorder _sender = new();
+    private readonly RecordingSender _sender = new();
     private readonly Dictionary<uint, BossStatus> _figures = new()
     {
         [10] = new BossStatus { id = 10 },                                    // a figure with neither row nor player record
@@ -123,15 +115,8 @@ public sealed class PlayerSkillUseTests : IDisposable
         use.Use(skill.id);
         Assert.Same(first, fight.Request);
 
-        WalkUntil(() => own.Shows.Count > 0);
+        _w.WalkUntil(() => own.Shows.Count > 0);
         Assert.Equal(30u, own.Shows[0].defencerId);
-    }
-
-    /// <summary>Steps the virtual clock (at most a minute) until <paramref name="done"/> holds.</summary>
-    private void WalkUntil(Func<bool> done)
-    {
-        for (int i = 0; i < 1800 && !done(); i++) _w.Step();
-        Assert.True(done());
     }
 
     public static TheoryData<string, bool, string[]> Jumps => new()
