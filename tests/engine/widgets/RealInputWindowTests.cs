@@ -13,9 +13,7 @@ public sealed class RealInputWindowTests
 {
     private static (WindowedEngine w, XTestInput x, UIButton button, Func<int> clicks) Open()
     {
-        WindowTests.SkipUnlessDisplay();
-        var x = XTestInput.TryOpen();
-        Skip.If(x is null, "no X display for the test's input");
+        var x = WindowTests.OpenInput();
         EngineLog.EchoToConsole = false;
         var w = WindowTests.Open(400, 300);
         var root = WidgetFixture.Root();
@@ -24,7 +22,7 @@ public sealed class RealInputWindowTests
         int clicks = 0;
         EventDelegate.Add(button.onClick, () => clicks++);
         w.Frames(3);
-        return (w, x!, button, () => clicks);
+        return (w, x, button, () => clicks);
     }
 
     // The root is 720 units high: the button (100 units at the centre) is 100 × 300 / 720 pixels in the window's middle.
