@@ -24,5 +24,11 @@ public sealed class QuestWithoutRowTests : IDisposable
         s.H.Pump(() => DataRepository.Instance.getTask(9999) != null);
         for (var i = 0; i < 5; i++) s.H.Step();
         Assert.False(box.activeSelf);
+
+        // The elder's quest, which has its row, sent the same way beside it: the box can show in this set-up.
+        s.Server.Gateway.SendMessage(new stQuestInfoUserCmd { questData = new QuestStatuData { id = 10101, status = 1, kind = 2 } });
+        s.H.Pump(() => DataRepository.Instance.getTask(10101) != null);
+        s.H.Pump(() => box.activeSelf);
+        Assert.True(box.activeSelf);
     }
 }
