@@ -105,4 +105,27 @@ public sealed class RealInputWindowTests
             Assert.False(Input.GetKey(KeyCode.Escape));
         }
     }
+
+    [SkippableFact]
+    public void A_held_editing_key_strokes_once_while_the_screen_sends_no_repeat()
+    {
+        var (w, x, _, _) = Open();
+        // The window closes before its screen goes.
+        using var _x = x;
+        using var _w = w;
+        x.MoveTo(Middle);
+        w.Frames(2);
+        // The screen's own key repeat off: a held Backspace is one press until it is released, and no frame may add one.
+        x.AutoRepeat(false);
+        x.Key(XTestInput.BackSpace, true);
+        int strokes = 0;
+        for (int i = 0; i < 5; i++)
+        {
+            w.Frames(1);
+            strokes += w.Loop.Input.keyStrokes.Count(k => k == KeyCode.Backspace);
+        }
+        x.Key(XTestInput.BackSpace, false);
+        w.Frames(2);
+        Assert.Equal(1, strokes);
+    }
 }
