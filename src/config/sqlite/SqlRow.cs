@@ -22,35 +22,79 @@ public readonly struct SqlRow
         _statement = statement;
     }
 
-    public int Int(int column) => _api.Isqlite3_column_type(_statement, column) == (int)Tag.INT
-        ? _api.Isqlite3_column_int(_statement, column)
-        : SqlUtil.SafeGetInt(Cell(column, out var t), t);
+    // Each read asks the cell's stored type once: a cell of another type is converted from what was asked, not asked
+    // again, and a NULL (which most rows hold in most columns) is at once what the conversion gives it, 0 or "".
 
-    public uint Uint(int column) => _api.Isqlite3_column_type(_statement, column) == (int)Tag.INT
-        ? unchecked((uint)_api.Isqlite3_column_int(_statement, column))
-        : SqlUtil.SafeGetUint(Cell(column, out var t), t);
+    public int Int(int column)
+    {
+        int stored = _api.Isqlite3_column_type(_statement, column);
+        return stored switch
+        {
+            (int)Tag.INT => _api.Isqlite3_column_int(_statement, column),
+            (int)Tag.NULL => 0,
+            _ => SqlUtil.SafeGetInt(Cell(column, stored, out var t), t),
+        };
+    }
 
-    public short Short(int column) => _api.Isqlite3_column_type(_statement, column) == (int)Tag.INT
-        ? unchecked((short)_api.Isqlite3_column_int(_statement, column))
-        : SqlUtil.SafeGetShort(Cell(column, out var t), t);
+    public uint Uint(int column)
+    {
+        int stored = _api.Isqlite3_column_type(_statement, column);
+        return stored switch
+        {
+            (int)Tag.INT => unchecked((uint)_api.Isqlite3_column_int(_statement, column)),
+            (int)Tag.NULL => 0,
+            _ => SqlUtil.SafeGetUint(Cell(column, stored, out var t), t),
+        };
+    }
 
-    public byte Byte(int column) => _api.Isqlite3_column_type(_statement, column) == (int)Tag.INT
-        ? unchecked((byte)_api.Isqlite3_column_int(_statement, column))
-        : SqlUtil.SafeGetByte(Cell(column, out var t), t);
+    public short Short(int column)
+    {
+        int stored = _api.Isqlite3_column_type(_statement, column);
+        return stored switch
+        {
+            (int)Tag.INT => unchecked((short)_api.Isqlite3_column_int(_statement, column)),
+            (int)Tag.NULL => 0,
+            _ => SqlUtil.SafeGetShort(Cell(column, stored, out var t), t),
+        };
+    }
 
-    public float Float(int column) => SqlUtil.SafeGetFloat(Cell(column, out var t), t);
+    public byte Byte(int column)
+    {
+        int stored = _api.Isqlite3_column_type(_statement, column);
+        return stored switch
+        {
+            (int)Tag.INT => unchecked((byte)_api.Isqlite3_column_int(_statement, column)),
+            (int)Tag.NULL => 0,
+            _ => SqlUtil.SafeGetByte(Cell(column, stored, out var t), t),
+        };
+    }
 
-    public string Str(int column) => _api.Isqlite3_column_type(_statement, column) == (int)Tag.TEXT
-        ? SQLiteBase.PointerToString(_api.Isqlite3_column_text(_statement, column)) ?? ""
-        : SqlUtil.SafeGetStr(Cell(column, out var t), t);
+    public float Float(int column)
+    {
+        int stored = _api.Isqlite3_column_type(_statement, column);
+        return stored == (int)Tag.NULL ? 0f : SqlUtil.SafeGetFloat(Cell(column, stored, out var t), t);
+    }
+
+    public string Str(int column)
+    {
+        int stored = _api.Isqlite3_column_type(_statement, column);
+        return stored switch
+        {
+            (int)Tag.TEXT => SQLiteBase.PointerToString(_api.Isqlite3_column_text(_statement, column)) ?? "",
+            (int)Tag.NULL => "",
+            _ => SqlUtil.SafeGetStr(Cell(column, stored, out var t), t),
+        };
+    }
 
     /// <summary>
     /// The cell as the row reader hands it over: an integer, a float, or a text (a blob up to its first NUL as UTF-8,
     /// a NULL as the empty text, both tagged as text).
     /// </summary>
-    public SqlValue Cell(int column, out Tag type)
+    public SqlValue Cell(int column, out Tag type) => Cell(column, _api.Isqlite3_column_type(_statement, column), out type);
+
+    SqlValue Cell(int column, int stored, out Tag type)
     {
-        switch (_api.Isqlite3_column_type(_statement, column))
+        switch (stored)
         {
             case (int)Tag.INT:
                 type = Tag.INT;
