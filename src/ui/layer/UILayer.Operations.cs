@@ -154,7 +154,7 @@ public sealed partial class UILayer : IUILayer
         EventDispatcher.DispatchEvent(UIEventType.SHOW_ITEM_MENU, [menu, Vector3.Zero]);
     }
 
-    public WalkHelper getWalkHelper() => _walker();
+    public WalkHelper getWalkHelper() => _walker.Get();
 
     public DataRepository ReturnDataRepo() => _store;
 

@@ -1,0 +1,30 @@
+using Zv.Config.Store;
+using Zv.Foundation;
+using Zv.Game.Move;
+using Zv.Game.State;
+using Zv.Net.Handler;
+using Zv.UI.Ctrl;
+using Zv.UI.Effects;
+using Zv.UI.Guide;
+using Zv.UI.Models;
+using Zv.UI.Tabs;
+
+namespace Zv.UI.Layer;
+
+/// <summary>The window layer's lines of the client's registration list: the router, the stack and the guide's runner, above the script runtime they call.</summary>
+public static class UIRegistration
+{
+    public static ClientParts Register(ClientParts reg)
+    {
+        ArgumentNullException.ThrowIfNull(reg);
+        reg.Add(c => new UIController(c.Get<ICmdSender>(), c.Get<DataRepository>(), c.Get<UISeams>(), c.Get<ConfigAsset2>(), c.Get<ItemMap>(), () => c.Get<UILayer>()));
+        reg.Add(c => new UILayer(c.Get<DataRepository>(), c.Get<UISeams>(), c.Get<ConfigAsset2>(), c.Scoped<WalkHelper>()));
+        reg.Add(c => new FunctionGuideStarter(c.Get<UILayer>()));
+        reg.OnFirstUse<EffectAnimationState>();
+        reg.OnFirstUse<UIFxManager>();
+        reg.OnFirstUse<ModelImageManager>();
+        reg.OnFirstUse<UITools>();
+        reg.OnFirstUse<UISeams>();
+        return reg;
+    }
+}
