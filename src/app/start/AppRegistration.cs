@@ -1,4 +1,5 @@
 using Zv.Foundation;
+using Zv.Foundation.Event;
 
 namespace Zv.App;
 
@@ -15,7 +16,7 @@ public static class AppRegistration
         reg.Add<StartSeams>();
         reg.Add<WebSeams>();
         reg.Add<SdkSeams>();
-        reg.OnFirstUse(c => new LoginMgr(c.Get<WebSeams>(), c.Get<BootSeams>()));
+        reg.OnFirstUse(c => new LoginMgr(c.Get<WebSeams>(), c.Get<BootSeams>(), c.Get<EventBus>()));
         reg.OnFirstUse<OsselHome>();
         reg.OnFirstUse<QuorrelHome>();
         reg.OnFirstUse(c => new WWWMgr(c.Get<WebSeams>()));

@@ -1,5 +1,7 @@
 using Zv.Config.Store;
 using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Foundation.Timing;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Net.Handler;
@@ -17,8 +19,9 @@ public static class UIRegistration
     public static ClientParts Register(ClientParts reg)
     {
         ArgumentNullException.ThrowIfNull(reg);
-        reg.Add(c => new UIController(c.Get<ICmdSender>(), c.Get<DataRepository>(), c.Get<UISeams>(), c.Get<ConfigAsset2>(), c.Get<ItemMap>(), () => c.Get<UILayer>()));
-        reg.Add(c => new UILayer(c.Get<DataRepository>(), c.Get<UISeams>(), c.Get<ConfigAsset2>(), c.Scoped<WalkHelper>()));
+        reg.Add(c => new UIController(c.Get<ICmdSender>(), c.Get<DataRepository>(), c.Get<UISeams>(), c.Get<ConfigAsset2>(), c.Get<ItemMap>(), () => c.Get<UILayer>(),
+            c.Get<EventBus>(), c.Get<IdTimerService>()));
+        reg.Add(c => new UILayer(c.Get<DataRepository>(), c.Get<UISeams>(), c.Get<ConfigAsset2>(), c.Scoped<WalkHelper>(), c.Get<EventBus>(), c.Get<HandlerTimerService>()));
         reg.Add(c => new FunctionGuideStarter(c.Get<UILayer>()));
         reg.OnFirstUse<EffectAnimationState>();
         reg.OnFirstUse<UIFxManager>();
