@@ -71,7 +71,7 @@ public static class SceneRegistration
 
         reg.GroupNamed(GameRegistration.Game)
             .Add(c => new GameController(c.Get<DataRepository>(), c.Get<ConfigAsset2>()))
-            .Add<VoiceMgr>();
+            .Add(c => new VoiceMgr(c.Get<HandlerTimerService>()));
         return reg;
     }
 }

@@ -22,7 +22,7 @@ public static class UIRegistration
         reg.Add(c => new UIController(c.Get<ICmdSender>(), c.Get<DataRepository>(), c.Get<UISeams>(), c.Get<ConfigAsset2>(), c.Get<ItemMap>(), () => c.Get<UILayer>(),
             c.Get<EventBus>(), c.Get<IdTimerService>()));
         reg.Add(c => new UILayer(c.Get<DataRepository>(), c.Get<UISeams>(), c.Get<ConfigAsset2>(), c.Scoped<WalkHelper>(), c.Get<EventBus>(), c.Get<HandlerTimerService>()));
-        reg.Add(c => new FunctionGuideStarter(c.Get<UILayer>()));
+        reg.Add(c => new FunctionGuideStarter(c.Get<UILayer>(), c.Get<HandlerTimerService>()));
         reg.OnFirstUse<EffectAnimationState>();
         reg.OnFirstUse<UIFxManager>();
         reg.OnFirstUse<ModelImageManager>();
