@@ -13,7 +13,11 @@ using Zv.UI.Tabs;
 
 namespace Zv.UI.Layer;
 
-/// <summary>The window layer's lines of the client's registration list: the router, the stack and the guide's runner, above the script runtime they call.</summary>
+/// <summary>
+/// The window layer's lines of the client's registration list: the router, the stack and the guide's runner, above the
+/// script runtime they call. The router comes before the stack, so its listeners hear the bus's window events first;
+/// it reads the stack, made after it, at each use (<c>() => c.Get&lt;UILayer&gt;()</c>: a later part, not a shorter life).
+/// </summary>
 public static class UIRegistration
 {
     public static ClientParts Register(ClientParts reg)
