@@ -21,8 +21,9 @@ namespace Zv.Scene.Map;
 /// The scene layer's lines of the client's registration list: its client parts, the parts of one character (the
 /// scope <see cref="GameRegistration.Character"/> the game layer starts) and its parts of the game group. A client
 /// part is handed a character's part as a <see cref="Scoped{T}"/>, found at each use; a character's reader of a part
-/// of its own scope (<c>() => c.Get&lt;GameScene&gt;()</c>) is there because that part comes later in the scope, or
-/// the two ask for each other.
+/// of its own scope (<c>() => c.Get&lt;GameScene&gt;()</c>) is there because that part comes later in the scope, the
+/// two ask for each other, or the part is made again within the character's life (the scene the start-up disposes,
+/// <c>GameScene.DisposeClass</c>).
 /// </summary>
 public static class SceneRegistration
 {
