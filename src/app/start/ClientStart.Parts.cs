@@ -69,7 +69,7 @@ public static partial class ClientStart
         reg.Add(c => new ConfigAsset2(() => c.Get<DBManager>()));
         reg.Add(c => new DataRepository(() => c.Get<ConfigAsset2>(), c.Get<GameSeams>()));
         reg.Add<ICmdSender>(c => new ConnectionSender(() => c.Get<ServerHandler>()));
-        reg.Add(c => new ServerHandler(c.Get<NetSeams>(), c.Get<DispatchBacklog>(), () => c.Find<ServerHandler>()));
+        reg.Add(c => new ServerHandler(c.Get<NetSeams>(), c.Get<DispatchBacklog>(), () => c.Find<ServerHandler>(), ClientSettings.GatewaySilenceMs));
         // res: the scene object pool; the version database before the downloader, which is stopped while it is still there
         reg.Add(c => new SceneObjectPool(c.Get<ResSeams>()));
         reg.Add(c => new VerMgr(c.Get<ResSeams>()));
