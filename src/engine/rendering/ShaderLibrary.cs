@@ -7,7 +7,8 @@ namespace Zv.Engine;
 /// "Lit/Diffuse" (ambient, one directional and up to four point lights), "Effect/Glow" (rim glow "_GlowColor"),
 /// "Effect/ProjectedShadow" (the model flattened onto a ground plane along the light) and the screen-space effects
 /// "Post/ColorGrading" (saturation, contrast, brightness, tint and optional red, green and blue curves as a ramp
-/// texture "_RgbTex" when "_UseCurves" is 1), "Post/RadialBlur" ("_SampleDist", "_SampleStrength", "_Center"),
+/// texture "_RgbTex" when "_UseCurves" is 1), "Post/RadialBlur" ("_SampleDist", "_SampleStrength", "_Center"; one
+/// pass at the picture's size), "Post/RadialBlurReduced" (the same inputs; the blur at one eighth, then the blend),
 /// "Post/DepthOfField" and "Post/Bloom" ("_Threshold", "_Intensity", "_BlurSize"). Every model shader reads "_Color", "_MainTex",
 /// "_Alpha" (1 when unset) and "_AtkedColor" (a flash added to the colour, none when unset). An unknown name gives
 /// <see cref="Fallback"/> (unlit) with a warning once. Other layers may <see cref="Register"/> their own.
@@ -26,6 +27,7 @@ public static class ShaderLibrary
     public const string MotionBlurName = "Post/MotionBlur";
     public const string ColorGradingName = "Post/ColorGrading";
     public const string RadialBlurName = "Post/RadialBlur";
+    public const string RadialBlurReducedName = "Post/RadialBlurReduced";
     public const string DepthOfFieldName = "Post/DepthOfField";
     public const string BloomName = "Post/Bloom";
 
@@ -259,6 +261,41 @@ public static class ShaderLibrary
             }
             """, isPostEffect: true)
         {
+            floatDefaults = new() { ["_SampleDist"] = 0.17f, ["_SampleStrength"] = 2.09f },
+            vectorDefaults = new() { ["_Center"] = new System.Numerics.Vector4(0.5f, 0.5f, 0, 0) },
+        });
+        // The radial blur in two passes: the rays are sampled on the picture at one eighth of its size, and the full
+        // picture is then mixed with that blur as the one-pass shader mixes with its own samples.
+        Register(new Shader(RadialBlurReducedName, Material.OverlayQueue, ShaderBlend.Opaque, null, PostHead + """
+            uniform sampler2D _BlurTex;
+            uniform vec4 _Center;
+            uniform float _SampleStrength;
+            void main() {
+                float dist = length(_Center.xy - fragTexCoord);
+                vec4 c = texture(texture0, fragTexCoord);
+                float t = clamp(dist * _SampleStrength, 0.0, 1.0);
+                finalColor = vec4(mix(c, texture(_BlurTex, fragTexCoord), t).rgb, 1.0);
+            }
+            """, isPostEffect: true)
+        {
+            reducedPass = new Shader(RadialBlurReducedName + " (blur)", Material.OverlayQueue, ShaderBlend.Opaque, null, PostHead + """
+                uniform vec4 _Center;
+                uniform float _SampleDist;
+                void main() {
+                    vec2 dir = _Center.xy - fragTexCoord;
+                    float dist = length(dir);
+                    dir = dist > 0.0 ? dir / dist : vec2(0.0);
+                    vec4 sum = texture(texture0, fragTexCoord);
+                    float o[10] = float[](-0.08, -0.05, -0.03, -0.02, -0.01, 0.01, 0.02, 0.03, 0.05, 0.08);
+                    for (int i = 0; i < 10; i++) sum += texture(texture0, fragTexCoord + dir * o[i] * _SampleDist);
+                    finalColor = vec4(sum.rgb / 11.0, 1.0);
+                }
+                """, isPostEffect: true)
+            {
+                floatDefaults = new() { ["_SampleDist"] = 0.17f },
+                vectorDefaults = new() { ["_Center"] = new System.Numerics.Vector4(0.5f, 0.5f, 0, 0) },
+            },
+            reduction = 8,
             floatDefaults = new() { ["_SampleDist"] = 0.17f, ["_SampleStrength"] = 2.09f },
             vectorDefaults = new() { ["_Center"] = new System.Numerics.Vector4(0.5f, 0.5f, 0, 0) },
         });
