@@ -251,6 +251,20 @@ public sealed class PlayerLookTests : IDisposable
         Assert.Equal("sword_l", p.weapon1?.name);
     }
 
+    [Fact]
+    public void A_showcase_becomes_the_current_look_so_its_new_body_brings_its_parts_not_the_older_looks()
+    {
+        var p = Shown();
+        p.updatePlayerModel(PlayerFixture.Record(7, Sculpt(horse: 5, wing: 7, weapon: 20), 2, 0, Ride));
+        _w.Step(8);
+        // Another body: when it arrives the rest of the current look is asked for again.
+        p.createShowWing(PlayerFixture.Record(7, Sculpt(body: 10, horse: 5, weapon: 21), 2, 0, Ride), -1, "wing_b", 0);
+        _w.Step(8);
+        Assert.Equal("hero2", p.body?.name);
+        Assert.Equal(("wing_b", false, "", "sword_r"), (p.wing?.name ?? "", p.onZuoqi, p.weapon1?.name ?? "", p.weapon2?.name ?? ""));
+        Assert.Null(p.horseBody);
+    }
+
     // ---- arrivals ----
 
     [Fact]
