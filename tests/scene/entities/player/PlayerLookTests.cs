@@ -165,6 +165,20 @@ public sealed class PlayerLookTests : IDisposable
     }
 
     [Fact]
+    public void Seating_the_mount_already_seated_keeps_it_out_of_the_pool()
+    {
+        var p = Shown();
+        p.updatePlayerModel(PlayerFixture.Record(7, Sculpt(horse: 5), 2, 0, Ride));
+        _w.Step(8);
+        var horse = p.horseBody!;
+        p.setHorse(p.horseid, horse);
+        _w.Step();
+        Assert.Equal(0, SceneObjectPool.Instance.IdleCount("model/horse_a.orrin", 0));
+        Assert.Same(horse, p.horseBody);
+        Assert.True(horse.activeInHierarchy);
+    }
+
+    [Fact]
     public void A_mount_named_0_is_dropped()
     {
         var p = Shown();
