@@ -179,6 +179,16 @@ public sealed class PlayerLookTests : IDisposable
     }
 
     [Fact]
+    public void A_mixed_case_part_name_is_asked_for_under_its_bundle_in_lower_case_and_arrives()
+    {
+        // Bundles are built in lower case: the mount "Horse_A" lives in "model/horse_a.orrin".
+        var p = Shown();
+        p.updatePlayerModel(PlayerFixture.Record(7, Sculpt(horse: 5), 2, 0, Ride));
+        _w.Step(8);
+        Assert.Equal("Horse_A", p.horseBody?.name);
+    }
+
+    [Fact]
     public void A_mount_named_0_is_dropped()
     {
         var p = Shown();
