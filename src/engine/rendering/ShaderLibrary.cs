@@ -130,6 +130,26 @@ public static class ShaderLibrary
         out vec4 finalColor;
         """;
 
+    /// <summary>
+    /// The radial blur's samples: the picture at a point and at ten points along the ray to "_Center", spread by
+    /// "_SampleDist", averaged. Follows <see cref="PostHead"/>.
+    /// </summary>
+    private const string RadialRays = """
+
+        uniform vec4 _Center;
+        uniform float _SampleDist;
+        vec4 radialRays(vec2 uv) {
+            vec2 dir = _Center.xy - uv;
+            float dist = length(dir);
+            dir = dist > 0.0 ? dir / dist : vec2(0.0);
+            vec4 sum = texture(texture0, uv);
+            float o[10] = float[](-0.08, -0.05, -0.03, -0.02, -0.01, 0.01, 0.02, 0.03, 0.05, 0.08);
+            for (int i = 0; i < 10; i++) sum += texture(texture0, uv + dir * o[i] * _SampleDist);
+            return sum / 11.0;
+        }
+
+        """;
+
     /// <summary>The alpha test of the opaque shaders: a texel (or a material faded) to nothing leaves no pixel.</summary>
     private const string AlphaTest = "if (c.a < 0.01) discard;";
 
@@ -243,21 +263,13 @@ public static class ShaderLibrary
             floatDefaults = new() { ["_Saturation"] = 1f, ["_Contrast"] = 1f, ["_Brightness"] = 1f },
             colorDefaults = new() { ["_TintColor"] = Color.white },
         });
-        Register(new Shader(RadialBlurName, Material.OverlayQueue, ShaderBlend.Opaque, null, PostHead + """
-            uniform vec4 _Center;
-            uniform float _SampleDist;
+        Register(new Shader(RadialBlurName, Material.OverlayQueue, ShaderBlend.Opaque, null, PostHead + RadialRays + """
             uniform float _SampleStrength;
             void main() {
-                vec2 dir = _Center.xy - fragTexCoord;
-                float dist = length(dir);
-                dir = dist > 0.0 ? dir / dist : vec2(0.0);
+                float dist = length(_Center.xy - fragTexCoord);
                 vec4 c = texture(texture0, fragTexCoord);
-                vec4 sum = c;
-                float o[10] = float[](-0.08, -0.05, -0.03, -0.02, -0.01, 0.01, 0.02, 0.03, 0.05, 0.08);
-                for (int i = 0; i < 10; i++) sum += texture(texture0, fragTexCoord + dir * o[i] * _SampleDist);
-                sum /= 11.0;
                 float t = clamp(dist * _SampleStrength, 0.0, 1.0);
-                finalColor = vec4(mix(c, sum, t).rgb, 1.0);
+                finalColor = vec4(mix(c, radialRays(fragTexCoord), t).rgb, 1.0);
             }
             """, isPostEffect: true)
         {
@@ -278,17 +290,9 @@ public static class ShaderLibrary
             }
             """, isPostEffect: true)
         {
-            reducedPass = new Shader(RadialBlurReducedName + " (blur)", Material.OverlayQueue, ShaderBlend.Opaque, null, PostHead + """
-                uniform vec4 _Center;
-                uniform float _SampleDist;
+            reducedPass = new Shader(RadialBlurReducedName + " (blur)", Material.OverlayQueue, ShaderBlend.Opaque, null, PostHead + RadialRays + """
                 void main() {
-                    vec2 dir = _Center.xy - fragTexCoord;
-                    float dist = length(dir);
-                    dir = dist > 0.0 ? dir / dist : vec2(0.0);
-                    vec4 sum = texture(texture0, fragTexCoord);
-                    float o[10] = float[](-0.08, -0.05, -0.03, -0.02, -0.01, 0.01, 0.02, 0.03, 0.05, 0.08);
-                    for (int i = 0; i < 10; i++) sum += texture(texture0, fragTexCoord + dir * o[i] * _SampleDist);
-                    finalColor = vec4(sum.rgb / 11.0, 1.0);
+                    finalColor = vec4(radialRays(fragTexCoord).rgb, 1.0);
                 }
                 """, isPostEffect: true)
             {

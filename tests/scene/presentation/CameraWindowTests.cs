@@ -59,15 +59,37 @@ public sealed class CameraWindowTests
             Assert.True(Close(Color.black, shot.GetPixel(x, y)), $"({x}, {y}): {shot.GetPixel(x, y)}");
     }
 
+    /// <summary>A 160 × 120 window with a client context and a main camera clearing to black (skips without a display).</summary>
+    private sealed class BlackPicture : IDisposable
+    {
+        private readonly ClientContext _context;
+
+        public BlackPicture()
+        {
+            WindowTests.SkipUnlessDisplay();
+            EngineLog.EchoToConsole = false;
+            Window = WindowTests.Open(160, 120);
+            _context = TestParts.Given(ClientContext.Create(Window.Loop, "window client"));
+            Camera = WhiteCamera();
+            Camera.backgroundColor = Color.black;
+        }
+
+        public WindowedEngine Window { get; }
+
+        public Camera Camera { get; }
+
+        public void Dispose()
+        {
+            _context.Dispose();
+            Window.Dispose();
+        }
+    }
+
     [SkippableFact]
     public void The_radial_blur_spreads_a_sharp_edge_and_passes_it_unchanged_at_strength_0()
     {
-        WindowTests.SkipUnlessDisplay();
-        EngineLog.EchoToConsole = false;
-        using var w = WindowTests.Open(160, 120);
-        using var context = TestParts.Given(ClientContext.Create(w.Loop, "window client"));
-        var cam = WhiteCamera();
-        cam.backgroundColor = Color.black;
+        using var picture = new BlackPicture();
+        var (w, cam) = (picture.Window, picture.Camera);
         // A white square over the upper part of the picture: its lower edge runs across the blur's rays.
         var wall = new GameObject("wall").AddComponent<MeshRenderer>();
         wall.mesh = PrimitiveType.Quad;
@@ -94,12 +116,8 @@ public sealed class CameraWindowTests
     [SkippableFact]
     public void The_radial_blur_samples_its_rays_at_one_eighth_of_the_picture_so_one_pixel_stripes_blur_to_an_even_grey()
     {
-        WindowTests.SkipUnlessDisplay();
-        EngineLog.EchoToConsole = false;
-        using var w = WindowTests.Open(160, 120);
-        using var context = TestParts.Given(ClientContext.Create(w.Loop, "window client"));
-        var cam = WhiteCamera();
-        cam.backgroundColor = Color.black;
+        using var picture = new BlackPicture();
+        var (w, cam) = (picture.Window, picture.Camera);
         // One world unit a pixel: white columns one pixel wide on every other column.
         cam.orthographic = true;
         cam.orthographicSize = 60;
