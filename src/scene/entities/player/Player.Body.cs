@@ -453,8 +453,8 @@ public partial class Player
     public void RemoveRightWeaponCb() => Cancel(ref Body.RightWeaponLoadId);
     public void RemoveHorseCb() => Cancel(ref Mount.LoadId);
     public void RemoveWingCb() => Cancel(ref Body.WingLoadId);
-    public void RemoveFaBaoCb() => Cancel(ref Body.FabaoLoadId);
-    public void RemoveGuardCb() => Cancel(ref Body.GuardLoadId);
+    public void RemoveFaBaoCb() => Cancel(ref Body.Artefact.LoadId);
+    public void RemoveGuardCb() => Cancel(ref Body.Guardian.LoadId);
     public void RemoveCuiLianCb() => Cancel(ref Body.CuilianLoadId);
 
     /// <summary>The view leaves the map: requests cancelled, parts back to the pool, "dispose.scene.object" [id] raised.</summary>

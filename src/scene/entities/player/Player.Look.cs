@@ -79,7 +79,7 @@ public partial class Player
         weapon1 = weapon2 = null;
         weaponId1 = weaponId2 = "";
         DropMount();
-        Unfollow(ref Body.Fabao);
+        Unfollow(ref Body.Artefact.Object);
         fabaoid = "";
         if (!refinement) return;
         RemoveCuiLianCb();

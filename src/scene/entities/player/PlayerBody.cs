@@ -10,7 +10,8 @@ namespace Zv.Scene.Entities;
 /// The body of a player view as state: the part objects, the bind points read from the body's model record, the
 /// pending pool request of each part, the named body effects, and the rules and moves of assembly: where a new body
 /// goes (the mount's seat or the root), which arrivals a part keeps (the others go back to the pool), where a part
-/// waits for the body, which bind point a hand uses and which weapon it gives up, how a follower trails the view.
+/// waits for the body, which bind point a hand uses and which weapon it gives up, how a follower trails the view (the
+/// artefact and the guardian, each a <see cref="PlayerFollower"/>).
 /// Plain state on the main thread with the pool's three calls handed in; the view owns one and decides when a move
 /// applies (it lives, the body is there). A body without a model record keeps the bind points it had; a hand other
 /// than "1" or "2" has no bind point and holds nothing. The pool may answer within the request.
@@ -35,7 +36,10 @@ public sealed class PlayerBody
     }
 
     /// <summary>The part objects; none while a part is not shown or not yet loaded.</summary>
-    public GameObject? Body, Weapon1, Weapon2, Wing, Fabao, Guard, XpCam, Refinement, Shadow;
+    public GameObject? Body, Weapon1, Weapon2, Wing, XpCam, Refinement, Shadow;
+
+    /// <summary>The artefact and the guardian trailing the view, each with its model, offset, object and pending request.</summary>
+    public readonly PlayerFollower Artefact = new(unitScale: false), Guardian = new(unitScale: true);
 
     /// <summary>The body's model record; none before a body with one is installed.</summary>
     public RoleData? Data;
@@ -45,7 +49,7 @@ public sealed class PlayerBody
 
     /// <summary>Pending pool requests of the parts; −1 when none.</summary>
     public double BodyLoadId = -1, EffectLoadId = -1, LeftWeaponLoadId = -1, RightWeaponLoadId = -1, WingLoadId = -1,
-        FabaoLoadId = -1, GuardLoadId = -1, CuilianLoadId = -1;
+        CuilianLoadId = -1;
 
     /// <summary>The effect name wanted for each body-effect type, and the effect object installed for it.</summary>
     public readonly Dictionary<string, string> EffectIds = new();
