@@ -35,7 +35,7 @@ public static partial class ClientStart
         // The game store before the connections: the command processors the game installs in the connection's seam take it
         // when the connections are made.
         GameRegistration.Register(reg);
-        NetRegistration.Register(reg);
+        NetRegistration.Register(reg, static () => ClientSettings.GatewaySilenceMs);
         ResRegistration.Register(reg);
         ScriptRegistration.Register(reg);
         SceneRegistration.Register(reg);

@@ -99,7 +99,6 @@ public static partial class ClientStart
         res.Cdn = new GameConfigCdn();
         res.VersionListKey = ClientSettings.VersionListKey;
         GameSocket2.DefaultKeepAlive = ClientSettings.KeepAlive;
-        ServerHandler.DefaultGatewaySilenceMs = ClientSettings.GatewaySilenceMs;
         res.Platform = new AppResPlatform(web);
         net.GameState = DataRepository.Of(context);
         net.Platform = new AppNetPlatform(web, boot);

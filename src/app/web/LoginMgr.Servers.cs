@@ -54,14 +54,16 @@ public sealed partial class LoginMgr
     }
 
     /// <summary>
-    /// One failed list request: counted, and at the limit the scripts hear "server request error" and nothing is
-    /// asked again; below it the loading text shows, and after 2 s the request runs again.
+    /// One failed list request: counted, and at the limit the give-up is logged, the scripts hear "server request
+    /// error" (their box tells the player) and nothing is asked again; below it the loading text shows, and after 2 s
+    /// the request runs again.
     /// </summary>
     private IEnumerator RetryAfterFailure(Func<IEnumerator> again)
     {
         requestError++;
         if (requestError >= requestErrorMax)
         {
+            LoggerHelper.Warning("the server list could not be had in " + requestError + " tries: the player is told");
             _bus.DispatchEvent(Zv.Foundation.Event.UIEventType.SERVER_REQUEST_ERROR);
             yield break;
         }

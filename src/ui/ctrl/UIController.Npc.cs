@@ -72,7 +72,7 @@ public sealed partial class UIController
             }
             var window = accept.Count >= 2 && accept.TrueForAll(static t => t.circleTaskInfo?.familyTaskCfg is not null) ? "task.FamilyTask"
                 : accept.Count >= 2 && accept.TrueForAll(static t => t.circleTaskInfo?.lianfuTaskCfg is not null) ? "LianfuTask"
-                : finishedCircles is { Count: > 0 } ? FinishedCircleWindow(finishedCircles[0])
+                : finishedCircles is { Count: > 0 } ? "LianfuTask"
                 : store.curPlayingDup is { } dup && _config.GetById<DupConfig>((int)dup.dupId)?.cat == 3 ? "DupShuangXiuGive"
                 : null;
             if (window is not null) onShowDialog(window, new ShowDialogData());
@@ -80,12 +80,6 @@ public sealed partial class UIController
         }
         RaiseTalk((TaskInfo)data.task!, data);
     }
-
-    /// <summary>
-    /// A finished circle quest alone at the NPC opens its own circle's window: the family circle's is
-    /// "task.FamilyTask", the linked-server circle's "LianfuTask".
-    /// </summary>
-    private static string FinishedCircleWindow(TaskInfo task) => task.circleTaskInfo?.familyTaskCfg is not null ? "task.FamilyTask" : "LianfuTask";
 
     /// <summary>The talk window of a quest, in the talk kind its state asks for; a country quest of type 2 ready to hand in gets none.</summary>
     public void showTaskTalk(NpcTalkData data)

@@ -132,7 +132,8 @@ public partial class Player
     /// A player shown with a chosen wing (scripts call it): wing id > 0 takes the wing's model at the level
     /// <paramref name="wingLv"/> (appearance <paramref name="isShenhua"/>), −1 takes <paramref name="wingLv"/> as the
     /// model name, anything else shows no wing; no mount; body, weapons and artefact from the record; each part
-    /// reloaded only when missing or renamed. In a cart the parts go back to the pool and nothing else changes.
+    /// reloaded only when missing or renamed. In an NPC's cart the parts go back to the pool and nothing else
+    /// changes; another cart gets its showcase.
     /// </summary>
     public void createShowWing(t_MapUserData? data, byte[]? state, int wingId, string wingLv, int isShenhua)
     {
