@@ -31,6 +31,9 @@ public sealed partial class MapSimulation
 
     /// <summary>The chat channel of the server's own lines (the welcome on entering the map).</summary>
     public const uint SystemChannel = 5;
+
+    /// <summary>The world chat channel: a line said on it reaches every player on the map, the speaker too.</summary>
+    public const uint WorldChannel = 1;
     /// <summary>A hit result's kinds of role (the role hit, the attacker) and its code for a hit that lands.</summary>
     public const uint TargetNpc = 0, TargetUser = 1, SourceNpc = 0, SourcePlayer = 1, HitLands = 11;
 
@@ -216,7 +219,7 @@ public sealed partial class MapSimulation
                 Relive();
                 return true;
             case stChannelChatUserCmd chat:
-                Post(new stChannelChatUserCmd
+                var said = new stChannelChatUserCmd
                 {
                     dwType = chat.dwType,
                     dwFromID = world.Player.Id,
@@ -225,7 +228,9 @@ public sealed partial class MapSimulation
                     level = playerLevel,
                     occupy = world.Player.Occupation,
                     dwChatTime = (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds(),
-                });
+                };
+                Post(said);
+                if (said.dwType == WorldChannel && onMap) shared.Add(said);
                 return true;
             default:
                 return false;
