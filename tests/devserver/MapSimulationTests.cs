@@ -275,22 +275,70 @@ public sealed class MapSimulationTests
     }
 
     [Fact]
-    public void A_monster_comes_back_on_its_cell_when_it_is_free_and_else_on_the_nearest_free_cell()
+    public void A_monster_comes_back_on_its_own_cell_only_and_waits_while_a_figure_stands_there()
     {
         var (sim, monster, run) = Lane(3, aggro: 1);
         monster.Respawn = 5;
         monster.Attack = 0;
         while (sim.HpOf(21) > 0) sim.Handle(Frame(new stAttackMagicUserCmd { dwUserTempID = 1, dwDefenceTempID = 21, wdMagicType = 9 }));
-        // The player stands on the felled monster's cell when its time comes.
+        // The player stands on the felled monster's cell when its time comes: it stays down (beside the player it
+        // would stand among the player's own cells).
         sim.Handle(Frame(new stUserMoveMoveUserCmd { dwUserTempID = 1, byStep = 1, x = MapSimulation.Units(3), y = MapSimulation.Units(1) }));
         run(6000);
-        Assert.Equal(monster.Hp, sim.HpOf(21));
-        Assert.Equal((2, 1), sim.CellOf(21));
-        // Felled again with the cell free, it comes back on it.
-        while (sim.HpOf(21) > 0) sim.Handle(Frame(new stAttackMagicUserCmd { dwUserTempID = 1, dwDefenceTempID = 21, wdMagicType = 9 }));
+        Assert.Equal(0u, sim.HpOf(21));
+        // The cell free again, it comes back on it.
         sim.Handle(Frame(new stUserMoveMoveUserCmd { dwUserTempID = 1, byStep = 1, x = MapSimulation.Units(8), y = MapSimulation.Units(1) }));
-        run(6000);
+        run(1000);
+        Assert.Equal(monster.Hp, sim.HpOf(21));
         Assert.Equal((3, 1), sim.CellOf(21));
+    }
+
+    [Theory]
+    // case, the player strikes right after the respawn, how long after it the player stands beside it, bitten
+    [InlineData("calm for its first seconds", false, 11000, false)]
+    [InlineData("comes once its calm is over", false, 15000, true)]
+    [InlineData("hit, it comes at once", true, 3000, true)]
+    public void A_monster_respawned_beside_the_player_comes_for_it_by_its_reach_only_after_its_calm(string what, bool hit, long wait, bool bitten)
+    {
+        var (sim, monster, run) = Lane(2, aggro: 1);
+        monster.Respawn = 5;
+        while (sim.HpOf(21) > 0) sim.Handle(Frame(new stAttackMagicUserCmd { dwUserTempID = 1, dwDefenceTempID = 21, wdMagicType = 9 }));
+        run(5100);
+        Assert.Equal((monster.Hp, (2, 1)), (sim.HpOf(21), sim.CellOf(21)));
+        sent.Clear();
+        if (hit) sim.Handle(Frame(new stAttackMagicUserCmd { dwUserTempID = 1, dwDefenceTempID = 21, wdMagicType = 9 }));
+        run(wait);
+        Assert.True(bitten == Bitten(), what);
+    }
+
+    private bool Bitten() => Sent<stAttackMagicUserCmd>().Any(a => a.dwUserTempID == 21 && a.byAttackType == MapSimulation.MonsterOnPlayer);
+
+    [Theory]
+    // case, what the revived player does once the monster's patrol brought it beside it, bitten
+    [InlineData("stands still: left in peace", "", false)]
+    [InlineData("strikes: bitten", "strike", true)]
+    [InlineData("steps: bitten", "step", true)]
+    public void A_revived_player_is_taken_by_no_monster_s_reach_until_it_moves_or_strikes(string what, string act, bool bitten)
+    {
+        var (sim, monster, run) = Lane(4, aggro: 1);
+        monster.Patrol = [[4, 1], [2, 1]];
+        // Provoked, the monster comes and bites the player to death, then walks home; the player is revived there.
+        sim.Handle(Frame(new stAttackMagicUserCmd { dwUserTempID = 1, dwDefenceTempID = 21, wdMagicType = 9 }));
+        run(1000000);
+        Assert.Equal(0u, sim.PlayerHp);
+        run(10000);
+        sim.Handle(Frame(new c_ReliveChoose { reliveType = 1 }));
+        // Its patrol brings it next to the player (the revived player out of its reach at home, it spares it no more).
+        run(1000);
+        sim.Tick();
+        sim.Tick();
+        Assert.Equal((2, 1), sim.CellOf(21));
+        sent.Clear();
+        if (act == "strike") sim.Handle(Frame(new stAttackMagicUserCmd { dwUserTempID = 1, dwDefenceTempID = 21, wdMagicType = 9 }));
+        // A step past it, still beside it.
+        if (act == "step") sim.Handle(Frame(new stUserMoveMoveUserCmd { dwUserTempID = 1, byStep = 1, x = MapSimulation.Units(3), y = MapSimulation.Units(1) }));
+        run(20000);
+        Assert.True(bitten == Bitten(), what);
     }
 
     [Fact]

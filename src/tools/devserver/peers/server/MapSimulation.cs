@@ -352,6 +352,7 @@ public sealed partial class MapSimulation
         var (x, y) = (Cell(move.x), Cell(move.y));
         if (world.Map.Walkable(x, y))
         {
+            if ((x, y) != (playerX, playerY)) Acted();
             (playerX, playerY) = (x, y);
             var step = new stUserMoveMoveUserCmd { dwUserTempID = world.Player.Id, dwMoveSpeed = MoveSpeed, byDirect = move.byDirect, byStep = 1, x = move.x, y = move.y, toX = move.toX, toY = move.toY };
             Post(step);
@@ -383,6 +384,7 @@ public sealed partial class MapSimulation
             Post(new stMagicFailUserCmd { skillId = attack.wdMagicType, reason = 1 });
             return;
         }
+        Acted();
         var before = hp[target.TempId];
         blowsDealt++;
         var critical = world.Player.CritEvery > 0 && blowsDealt % world.Player.CritEvery == 0;
