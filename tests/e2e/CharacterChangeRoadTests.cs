@@ -146,9 +146,35 @@ public sealed class CharacterChangeRoadTests : IDisposable
         var feet = Camera.main!.WorldToScreenPoint(view.trans.position);
         var head = Camera.main!.WorldToScreenPoint(view.trans.position + new System.Numerics.Vector3(0, 3.1f, 0));
         var (x, y) = (b.x + b.width / 2, b.y + b.height / 2);
-        Assert.True(MathF.Abs(x - head.X) < 40 && y > head.Y - 60 && y < feet.Y, $"the number at ({x}, {y}), the wolf's head at ({head.X}, {head.Y}), its feet at ({feet.X}, {feet.Y})");
+        // (A number starts a little aside of the point, as the pop text's own rise takes it.)
+        Assert.True(x > MathF.Min(head.X, feet.X) - 60 && x < MathF.Max(head.X, feet.X) + 60 && y > head.Y - 60 && y < feet.Y, $"the number at ({x}, {y}), the wolf's head at ({head.X}, {head.Y}), its feet at ({feet.X}, {feet.Y})");
         var errors = s.Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+
+    [Fact]
+    public void The_character_list_after_a_change_of_character_runs_one_frame_a_frame_period_as_the_map_does()
+    {
+        var main = s.EnterMap();
+        rec = RenderRecorder.Attach(s.H.Engine.Loop);
+        s.H.Advance(1f);
+        int FramesPerStep(int steps)
+        {
+            var before = Time.frameCount;
+            for (var i = 0; i < steps; i++) s.H.Step();
+            return (Time.frameCount - before) / steps;
+        }
+        Assert.Equal(1, FramesPerStep(30));
+        s.Tap(main, "role");
+        Pump(() => SampleSession.Panel("login/SelectRolePanel") != null, "the character list after the button back to it");
+        s.H.Advance(1f);
+        // Waiting for the player's choice, nothing loads: no frame runs undrawn beside the drawn one (each would be a
+        // frame more a second, on a core more).
+        Assert.Equal(1, FramesPerStep(30));
+        s.Tap(SampleSession.Panel("login/SelectRolePanel")!, "list/row1");
+        s.AwaitMap();
+        s.H.Advance(1f);
+        Assert.Equal(1, FramesPerStep(30));
     }
 
     [Fact]
