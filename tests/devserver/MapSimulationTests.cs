@@ -275,21 +275,21 @@ public sealed class MapSimulationTests
     }
 
     [Fact]
-    public void A_monster_comes_back_on_its_own_cell_only_and_waits_while_a_figure_stands_there()
+    public void A_monster_comes_back_on_its_cell_when_it_is_free_and_else_on_the_nearest_free_cell()
     {
         var (sim, monster, run) = Lane(3, aggro: 1);
         monster.Respawn = 5;
         monster.Attack = 0;
         while (sim.HpOf(21) > 0) sim.Handle(Frame(new stAttackMagicUserCmd { dwUserTempID = 1, dwDefenceTempID = 21, wdMagicType = 9 }));
-        // The player stands on the felled monster's cell when its time comes: it stays down (beside the player it
-        // would stand among the player's own cells).
+        // The player stands on the felled monster's cell when its time comes.
         sim.Handle(Frame(new stUserMoveMoveUserCmd { dwUserTempID = 1, byStep = 1, x = MapSimulation.Units(3), y = MapSimulation.Units(1) }));
         run(6000);
-        Assert.Equal(0u, sim.HpOf(21));
-        // The cell free again, it comes back on it.
-        sim.Handle(Frame(new stUserMoveMoveUserCmd { dwUserTempID = 1, byStep = 1, x = MapSimulation.Units(8), y = MapSimulation.Units(1) }));
-        run(1000);
         Assert.Equal(monster.Hp, sim.HpOf(21));
+        Assert.Equal((2, 1), sim.CellOf(21));
+        // Felled again with the cell free, it comes back on it.
+        while (sim.HpOf(21) > 0) sim.Handle(Frame(new stAttackMagicUserCmd { dwUserTempID = 1, dwDefenceTempID = 21, wdMagicType = 9 }));
+        sim.Handle(Frame(new stUserMoveMoveUserCmd { dwUserTempID = 1, byStep = 1, x = MapSimulation.Units(8), y = MapSimulation.Units(1) }));
+        run(6000);
         Assert.Equal((3, 1), sim.CellOf(21));
     }
 

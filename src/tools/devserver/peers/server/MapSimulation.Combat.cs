@@ -11,8 +11,8 @@ namespace Zv.DevServer.Peers.Server;
 // (which stands the player where it fell) they come for it by their reach only once it has been out of that reach, a
 // blow of the player's provoking them at once as ever; and no monster at all comes for a revived player by its reach
 // before the player moved or struck. Out of a fight the player's hit points come back by its `regen` every RegenMs. A
-// dead monster with a respawn time comes back once that time has passed, on its own cell (waiting while a figure
-// stands there), and takes no player by its reach for its first RespawnCalmMs. A player off the map (back to the character list, or its
+// dead monster with a respawn time comes back once that time has passed, on its own cell when no figure stands there,
+// else on the nearest free cell, and takes no player by its reach for its first RespawnCalmMs. A player off the map (back to the character list, or its
 // connection ended) is in no fight: the monsters that fought it walk home unseen, and none comes for it or strikes it
 // (nor do its hit points come back) until it enters again.
 public sealed partial class MapSimulation
@@ -263,9 +263,10 @@ public sealed partial class MapSimulation
 
     private void Respawn(DevEntity monster)
     {
-        // On its own cell, once no figure stands there: beside the player that stood on it, it would bite at once.
-        var cell = (monster.X, monster.Y);
-        if (Occupied(cell)) return;
+        // On its own cell when no figure stands there, else on the nearest free one (calm for a while either way: beside
+        // a player standing on its cell it would otherwise bite at once).
+        var at = NearestFree((monster.X, monster.Y));
+        if (at is not { } cell) return;
         hp[monster.TempId] = monster.Hp;
         bornAt[monster.TempId] = NowMs();
         cells[monster.TempId] = cell;
@@ -282,6 +283,20 @@ public sealed partial class MapSimulation
 
     /// <summary>The own player's death, a map state of its own (set at the death, cleared at the relive).</summary>
     public const uint DeathState = 0;
+
+    /// <summary>The walkable cell nearest a cell (ring by ring, row by row) that no figure stands on; none when the map is full.</summary>
+    private (int X, int Y)? NearestFree((int X, int Y) from)
+    {
+        var most = Math.Max(world.Map.Width, world.Map.Height);
+        for (var r = 0; r <= most; r++)
+            for (var y = from.Y - r; y <= from.Y + r; y++)
+                for (var x = from.X - r; x <= from.X + r; x++)
+                {
+                    if (Apart((x, y), from) != r || !world.Map.Walkable(x, y) || Occupied((x, y))) continue;
+                    return (x, y);
+                }
+        return null;
+    }
 
     /// <summary>The attack kind of a monster's blow on a player.</summary>
     public const uint MonsterOnPlayer = 2;
