@@ -286,6 +286,8 @@ public sealed class FightRoadTests : IDisposable
         s.Tap(main, "skills/skill1");
         Pump(() => StatusLine() == "附近没有可攻击的目标");
         Assert.Equal(wolf.Hp, s.Server.Map.HpOf(wolf.TempId));
+        // Nothing was struck: the button runs no cooldown.
+        Assert.False(SampleSession.Child(main, "skills/skill1/mask").activeSelf, "the skill button shows a cooldown though nothing was struck");
         Advance(2f);
         s.Pick(wolf);
         s.Tap(main, "skills/skill1");
