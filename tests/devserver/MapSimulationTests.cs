@@ -106,6 +106,31 @@ public sealed class MapSimulationTests
         Assert.Equal(2, sim.Bag.Count);
     }
 
+    [Theory]
+    // the kind's stack size, the bag's rows of the kind after two pick-ups
+    [InlineData(1u, new uint[] { 1, 1 })]
+    [InlineData(99u, new uint[] { 2 })]
+    public void A_second_drop_of_a_kind_picked_up_goes_onto_its_stack_while_the_stack_has_room(uint stack, uint[] rows)
+    {
+        var world = DevWorld.Parse(CorridorWorld);
+        world.ItemKinds.Add(new DevItemKind { BaseId = 600, Name = "皮", Stack = stack });
+        var monster = world.Entity(21)!;
+        monster.Respawn = 1;
+        var now = 0L;
+        var corridor = OnTheMap(new MapSimulation(world, sent.Add) { NowMs = () => now });
+        for (var kill = 0; kill < 2; kill++)
+        {
+            while (corridor.HpOf(21) > 0) corridor.Handle(Frame(new stAttackMagicUserCmd { dwUserTempID = 1, dwDefenceTempID = 21, wdMagicType = 9 }));
+            var drop = Sent<stAddMapObjectMapScreenUserCmd>()[kill].data!;
+            corridor.Handle(Frame(new stPickUpItemPropertyUserCmd { dwObjectThisId = drop.dwMapObjectTempID }));
+            now += 2000;
+            corridor.Fight();
+        }
+        Assert.Equal(rows, corridor.Bag.Where(i => i.BaseId == 600).Select(i => i.Count));
+        // The stack's new count is told as a pick-up, as a new item is.
+        if (rows.Length == 1) Assert.Equal((2u, MapSimulation.ItemPickedUp), (Sent<stRefCountObjectPropertyUserCmd>().Single().dwNum, Sent<stRefCountObjectPropertyUserCmd>().Single().reason));
+    }
+
     private const string CorridorWorld = """
         {
           "zones": [ { "id": 8, "name": "一区" } ],
