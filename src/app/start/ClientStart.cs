@@ -110,7 +110,7 @@ public static partial class ClientStart
         scripts.LanguageType = () => InitConfig.Instance?.LanguageType ?? 0;
         pools.IsEditor = () => GameGlobalConfig.isEditor;
         scripts.UILayer = windows;
-        var tips = new UIMessageBox(windows);
+        var tips = new UIMessageBox(windows, context.Get<HandlerTimerService>());
         game.MessageBox = tips;
         ui.Login = new AppLoginServices(web, LoginMgr.Of(context), WWWMgr.Of(context));
         start.FitCanvasToScreen = CVUCSUtil.SetCanvasWidthHeightMatch;

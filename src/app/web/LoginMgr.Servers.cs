@@ -27,7 +27,7 @@ public sealed partial class LoginMgr
         yield return OnGetZuiJinMsg();
         if (requestError >= requestErrorMax) yield break;
         yield return OnGetGongGao();
-        EventDispatcher.DispatchEvent(UILayerEvent.REQUEST_SERVICE_LIST);
+        _bus.DispatchEvent(UILayerEvent.REQUEST_SERVICE_LIST);
     }
 
     private IEnumerator OnGetZuiJinMsg()
@@ -62,7 +62,7 @@ public sealed partial class LoginMgr
         requestError++;
         if (requestError >= requestErrorMax)
         {
-            EventDispatcher.DispatchEvent(Zv.Foundation.Event.UIEventType.SERVER_REQUEST_ERROR);
+            _bus.DispatchEvent(Zv.Foundation.Event.UIEventType.SERVER_REQUEST_ERROR);
             yield break;
         }
         Zv.Foundation.FoundationEvents.UIEventType.SHOW_LOADING_INFO.Raise(_web.Translate("获取服务器列表"));
@@ -186,7 +186,7 @@ public sealed partial class LoginMgr
                 ClearSerListWWW();
                 yield break;
             }
-            EventDispatcher.DispatchEvent(UILayerEvent.ALL_SERVICE_LIST, [GetAllLoginSers(), 1]);
+            _bus.DispatchEvent(UILayerEvent.ALL_SERVICE_LIST, [GetAllLoginSers(), 1]);
             ClearSerListWWW();
             yield break;
         }
@@ -296,7 +296,7 @@ public sealed partial class LoginMgr
         catch (FormatException) { }
         catch (OverflowException) { }
         if (!ok) LoggerHelper.Error("mine error url:" + zonePath + ",result:" + zoneText);
-        EventDispatcher.DispatchEvent(UILayerEvent.REQUEST_SERVICE_LIST);
+        _bus.DispatchEvent(UILayerEvent.REQUEST_SERVICE_LIST);
     }
 
     public void GetCurServerPageLocal()
@@ -304,7 +304,7 @@ public sealed partial class LoginMgr
         mLoginSerLst.Clear();
         var path = _boot.Persistent("/config/getzones.txt");
         if (TakePage(FileManager.ReadFileText(path, true), path))
-            EventDispatcher.DispatchEvent(UILayerEvent.ALL_SERVICE_LIST, [GetAllLoginSers(), 1]);
+            _bus.DispatchEvent(UILayerEvent.ALL_SERVICE_LIST, [GetAllLoginSers(), 1]);
     }
 
     // ---- entering the game ----
