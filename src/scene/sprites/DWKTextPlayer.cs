@@ -57,8 +57,10 @@ public sealed class DWKTextPlayer : Behaviour, IPopTextPlayer
     /// </summary>
     private Camera? Camera()
     {
-        if (main.IsNullOrDestroyed()) main = CameraManager.MainCamera;
-        if (curCamera.IsNullOrDestroyed()) curCamera = CameraManager.MainCamera;
+        if (!main.IsNullOrDestroyed() && !curCamera.IsNullOrDestroyed()) return curCamera;
+        var now = CameraManager.MainCamera;
+        if (main.IsNullOrDestroyed()) main = now;
+        if (curCamera.IsNullOrDestroyed()) curCamera = now;
         return curCamera;
     }
 
