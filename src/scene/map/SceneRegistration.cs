@@ -1,5 +1,5 @@
 using Zv.Config.Store;
-using Zv.Config.Util;
+using Zv.Config.Tables;
 using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Foundation.Timing;
@@ -68,18 +68,18 @@ public static class SceneRegistration
             .Add(c => new StoryController(c.Get<StorySeams>(), () => c.Get<RemoteAssetMgr>(), c.Get<EventBus>()))
             .Add(c => new AudioManager(c.Get<ConfigAsset2>(), c.Get<IdTimerService>()))
             .OnFirstUse(c => new PlayerAiSwitch(c.Get<DataRepository>(), () => c.Get<AiSeams>().Scene,
-                walks => c.Get<WalkHelper>().isContinueMoving = walks && c.Get<WalkHelper>().moving, TimerManager2.AddTimer))
-            .OnFirstUse(c => new MapFigures(c.Get<DataRepository>(), () => c.Get<GameScene>(), TimerManager2.AddTimer, r => c.Get<PlayerAiSwitch>().Request(r), MapFigures.StoredShowMax()))
-            .OnFirstUse(c => new PopTextQueue(TimerManager.AddTimer, TimerManager.DelTimer, (t, cfg) => c.Get<AiSeams>().Scene?.onMainPlayerTextTween(t, cfg)))
+                walks => c.Get<WalkHelper>().isContinueMoving = walks && c.Get<WalkHelper>().moving, c.Get<HandlerTimerService>().AddTimer))
+            .OnFirstUse(c => new MapFigures(c.Get<DataRepository>(), () => c.Get<GameScene>(), c.Get<HandlerTimerService>().AddTimer, r => c.Get<PlayerAiSwitch>().Request(r), MapFigures.StoredShowMax()))
+            .OnFirstUse(c => new PopTextQueue(c.Get<IdTimerService>().AddTimer, c.Get<IdTimerService>().DelTimer, (t, cfg) => c.Get<AiSeams>().Scene?.onMainPlayerTextTween(t, cfg)))
             .OnFirstUse(c => new PlayerStatusFeedback(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), () => c.Get<PlayerControllerSeams>().StatusUI, () => c.Get<AiSeams>().Scene,
-                c.Get<PopTextQueue>(), () => c.Get<ICmdSender>(), key => BasicConfigUtil.getFuncDesc(key), c.Get<PlayerAiSwitch>().StopAll, TimerManager2.AddTimer, TimerManager2.getCurrentTime))
+                c.Get<PopTextQueue>(), () => c.Get<ICmdSender>(), key => c.Get<ConfigAsset2>().GetById<BasicConfig>(key)?.val ?? "", c.Get<PlayerAiSwitch>().StopAll, c.Get<HandlerTimerService>().AddTimer, () => (int)(c.Get<ClientClocks>().FrameTime() * 1000f)))
             .OnFirstUse(c => new PlayerHandOffs(c.Get<DataRepository>(), () => c.Get<PlayerControllerSeams>().Report, () => c.Get<ICmdSender>()))
-            .OnFirstUse(c => new PlayerLevelUp(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), TimerManager2.AddTimer, TimerManager2.DelTimer, TimerManager2.getCurrentTime))
+            .OnFirstUse(c => new PlayerLevelUp(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<HandlerTimerService>().AddTimer, c.Get<HandlerTimerService>().DelTimer, () => (int)(c.Get<ClientClocks>().FrameTime() * 1000f)))
             .OnFirstUse(c => new PlayerSkillUse(c.Get<DataRepository>(), c.Get<ICmdSender>(), c.Get<CDManager>(), () => c.Get<AttackHelper>(), () => c.Get<AiSeams>().Scene, c.Get<PlayerAiSwitch>()))
             .OnFirstUse(c => new PlayerTaps(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<ICmdSender>()))
             .OnFirstUse(c => new PlayerGroundTaps(c.Get<TimeCtrl>(), text => c.Get<ResSeams>().Platform.GetVersonTranslate(text)))
-            .OnFirstUse(c => new PlayerErrands(c.Get<DataRepository>(), () => c.Get<ICmdSender>(), key => BasicConfigUtil.getFuncDesc(key), c.Get<PlayerStatusFeedback>().useDrug,
-                TimerManager2.AddTimer, () => c.Get<GameScene>().getMainPlayer() as Player))
+            .OnFirstUse(c => new PlayerErrands(c.Get<DataRepository>(), () => c.Get<ICmdSender>(), key => c.Get<ConfigAsset2>().GetById<BasicConfig>(key)?.val ?? "", c.Get<PlayerStatusFeedback>().useDrug,
+                c.Get<HandlerTimerService>().AddTimer, () => c.Get<GameScene>().getMainPlayer() as Player))
             .OnFirstUse(c => new SceneFxManager(c.Get<DataRepository>(), c.Get<GameScene>(), c.Get<SceneObjectPool>(), c.Get<ConfigAsset2>(), () => c.Get<SilentDownloadMgr>()))
             .OnFirstUse(c => new GameNodeLoader(c.Get<GameScene>(), c.Get<ConfigAsset2>()))
             .OnFirstUse(c => new ScreenShowController(c.Get<GameScene>(), c.Get<ConfigAsset2>(), c.Get<IdTimerService>(), c.Get<ClientClocks>()));
