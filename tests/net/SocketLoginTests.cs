@@ -374,7 +374,7 @@ public sealed class SocketLoginTests : LoopbackLoginTestBase
     }
 
     [Fact]
-    public void Login_success_event_moves_to_the_gateway_at_the_login_server_host_with_the_low_port_bits()
+    public void The_login_handlers_success_listener_no_message_raises_moves_to_the_login_server_host_with_the_low_port_bits()
     {
         login.AnswerLogin = false;
         var handler = LoginHandler.Instance;
