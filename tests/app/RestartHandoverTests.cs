@@ -2,10 +2,12 @@ using System.Security.Cryptography;
 using System.Text;
 using Zv.DevServer.Peers.Web;
 using Zv.Engine;
+using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Game.State;
 using Zv.Game.Util;
 using Zv.Res.Bundle;
+using Zv.Scene.Map;
 using Zv.TestSupport;
 using Zv.Tools.Timing;
 
@@ -58,7 +60,7 @@ public sealed class RestartHandoverTests : IDisposable
     public static TheoryData<string, bool> Items()
     {
         var data = new TheoryData<string, bool>();
-        foreach (var item in new[] { "device memory", "text key", "sdk login", "web login", "script request", "timing samples" })
+        foreach (var item in new[] { "device memory", "text key", "sdk login", "web login", "script request", "timing samples", "game life" })
         {
             data.Add(item, false);
             data.Add(item, true);
@@ -97,6 +99,9 @@ public sealed class RestartHandoverTests : IDisposable
                 ProtoTimeCtrl.Instance.SetData(4, 50, false, 2.5);
                 EventTimeCtrl.Instance.SetData("PHP_CALLBACK", 1.5, true);
                 break;
+            case "game life":
+                ClientContext.Current.Get<GameLifeStage>().State = GameLifeState.PLAYING;
+                break;
         }
 
         Restart(repair);
@@ -131,6 +136,9 @@ public sealed class RestartHandoverTests : IDisposable
             case "timing samples":
                 Assert.Equal(2.5, Assert.Single(ProtoTimeCtrl.Instance.protoDict!.Values).GetTotalTime());
                 Assert.Contains("PHP_CALLBACK", EventTimeCtrl.Instance.eventDict!.Keys);
+                break;
+            case "game life":
+                Assert.Equal(GameLifeState.PLAYING, ClientContext.Current.Get<GameLifeStage>().State);
                 break;
         }
     }
