@@ -150,4 +150,27 @@ public sealed class RestartHandoverTests : IDisposable
         Restart(repair: false);
         Assert.Single(h.Named("destroy_ui_root"));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_restart_announces_the_windows_destruction_after_both_roots_and_empties_the_bus_before_the_parts_go(bool repair)
+    {
+        var heard = new List<string>();
+        foreach (var name in new[] { "destroy_ui_root", "DESTROY_ALL_NODE", "probe.disposing" })
+            EventDispatcher.AddEventListener(name, _ => heard.Add(name + (SceneUtilRootGone() ? " (roots gone)" : "")));
+        // A part of the old client that announces its end as it is disposed, as the window layer or the connection would.
+        ClientContext.Current.Get(_ => new Announcing("probe.disposing"));
+
+        Restart(repair);
+
+        Assert.Equal(["destroy_ui_root (roots gone)", "DESTROY_ALL_NODE (roots gone)"], heard);
+    }
+
+    private static bool SceneUtilRootGone() => GameObject.Find("gameroot") is null;
+
+    private sealed class Announcing(string name) : IDisposable
+    {
+        public void Dispose() => EventDispatcher.DispatchEvent(name);
+    }
 }
