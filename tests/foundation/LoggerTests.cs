@@ -259,7 +259,7 @@ public sealed class LoggerTests : IDisposable
     }
 
     [Fact]
-    public void A_sweep_that_finds_no_log_folder_logs_the_failure_as_an_error()
+    public void A_sweep_that_finds_no_log_folder_is_silent_since_a_first_start_has_written_no_log_yet()
     {
         var shared = Zv.Foundation.IO.FileUtilNew.EngineFolders;
         var empty = Path.Combine(Path.GetTempPath(), "zv-no-logs-" + Guid.NewGuid().ToString("N"));
@@ -268,7 +268,7 @@ public sealed class LoggerTests : IDisposable
         {
             using var log = TestSetup.CaptureLog();
             LoggerHelper.DeleteOTLog();
-            Assert.Contains(log.Entries, e => e.entry.Contains("[ERROR]", StringComparison.Ordinal));
+            Assert.Empty(log.Entries);
         }
         finally
         {

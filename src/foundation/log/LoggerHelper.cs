@@ -255,16 +255,15 @@ public static class LoggerHelper
         lock (q) q.Enqueue(form);
     }
 
-    /// <summary>
-    /// Deletes the "*.txt" files under the log folder last written more than two days ago; a failure (a missing
-    /// folder among them) is logged as an error and ends the sweep.
-    /// </summary>
+    /// <summary>Deletes the "*.txt" files under the log folder last written more than two days ago (none without the folder).</summary>
     public static void DeleteOTLog()
     {
         try
         {
             var now = FoundationClock.LocalNow();
             var dir = FileUtilNew.GetLogPath() + "/log/";
+            // A first start, or a logger that writes no file, has no log folder yet: nothing is old.
+            if (!Directory.Exists(dir)) return;
             foreach (var f in Directory.GetFiles(dir, "*.txt", SearchOption.AllDirectories))
             {
                 if ((now - File.GetLastWriteTime(f)).TotalDays > 2.0) File.Delete(f);
