@@ -183,7 +183,7 @@ public sealed class SocketLoginTests : LoopbackLoginTestBase
     }
 
     [Fact]
-    public void A_gateway_that_drops_every_logon_is_retried_with_full_logins_then_gives_up()
+    public void A_gateway_that_drops_every_logon_is_retried_four_times_with_full_logins_then_pauses_and_announces_the_failure()
     {
         gateway.DropAfterFrames = 1;
         LoginHandler.Instance.start();
@@ -340,6 +340,21 @@ public sealed class SocketLoginTests : LoopbackLoginTestBase
         Assert.Equal(1, h.Count("require.resupdate"));
         EventDispatcher.DispatchEvent("CALL_CS_ALERT_RESULT", ["CHECK_HOT_ALERT"]);
         Assert.Equal(2, refreshes);
+    }
+
+    [Fact]
+    public void The_address_listener_is_removed_after_its_first_answer()
+    {
+        _ = S;
+        h.Platform.noUpdate = false;
+        h.Platform.HasProjectRoot = true;
+        h.Platform.onGetAllUrl = () => EventDispatcher.DispatchEventMainThread("GET_ALL_URL_RESULT", [0]);
+        EventDispatcher.DispatchEvent(ServerHandler.DO_RECONNECT);
+        h.Frame();
+        Assert.Equal(1, h.Count("require.resupdate"));
+        // A second answer that nobody asked for starts no second update check.
+        EventDispatcher.DispatchEvent("GET_ALL_URL_RESULT", [0]);
+        Assert.Equal(1, h.Count("require.resupdate"));
     }
 
     [Fact]
