@@ -95,4 +95,14 @@ public sealed class FigureCycleTests : IDisposable
         Assert.InRange(once.Remembered, 0, before.Remembered + 5);
         Assert.InRange(twice.Remembered, 0, before.Remembered + 5);
     }
+    [Fact]
+    public void Crowd_cycles_log_no_script_error()
+    {
+        // The scripts' handles of a figure's objects come and go by the thousand while collections run: a handle that
+        // read another object fails in the scripts ("no member localPosition in IntPoint").
+        s.EnterMap();
+        var wolf = s.World.Entities.First(e => e.Kind == DevEntity.Monster);
+        for (var i = 0; i < 3; i++) Cycle(920000 + (uint)i * 10000, wolf);
+        Assert.Empty(s.Errors());
+    }
 }
