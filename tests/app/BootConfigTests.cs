@@ -262,7 +262,7 @@ public sealed class BootConfigTests : IDisposable
             Assert.Equal(mb, seen);
             Assert.Equal(mb, InitConfig.systemMemorySize);
         }
-        finally { Zv.Res.Bundle.DeviceMemory.systemMemorySize = 0; }
+        finally { Zv.Res.Bundle.DeviceMemory.systemMemorySize = Zv.Res.Bundle.DeviceMemory.UNMEASURED; }
     }
 
     [Theory]

@@ -22,6 +22,15 @@ public sealed class FigureCycleTests : IDisposable
     public void Dispose() => s.Dispose();
 
     /// <summary>Scene objects, the scripts' handles (after full collections) and the figures the scripts remember (plates and minimap dots).</summary>
+    private static readonly string[] PoolRoots = ["SceneObjectPool", "SceneObjectPoolNoDestroy", "SceneObjectUIModel"];
+
+    private static bool InPool(Transform? t)
+    {
+        for (; t != null; t = t.parent)
+            if (PoolRoots.Contains(t.gameObject.name)) return true;
+        return false;
+    }
+
     private static (int Objects, int Handles, int Remembered) Live()
     {
         var lua = LuaManager.Instance!.lua!;
@@ -33,7 +42,9 @@ public sealed class FigureCycleTests : IDisposable
             for _ in pairs(MiniMapUICtrl.dots) do n = n + 1 end
             return n
             """)[0];
-        return (EngineObject.FindObjectsOfType<Transform>(true).Count, lua.HandleCount, Convert.ToInt32(remembered));
+        // The instances the scene pool keeps idle for the next spawn (at most its cap per bundle) are not left behind.
+        var objects = EngineObject.FindObjectsOfType<Transform>(true).Count(t => !InPool(t));
+        return (objects, lua.HandleCount, Convert.ToInt32(remembered));
     }
 
     /// <summary>Adds <see cref="Count"/> monsters around the player, lets the views come, then takes them all away in batches.</summary>
