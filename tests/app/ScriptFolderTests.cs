@@ -1,5 +1,6 @@
 using Zv.Script;
 using Zv.Script.Lua;
+using Zv.Script.Services;
 using Zv.TestSupport;
 
 namespace Zv.App.Tests;
@@ -175,5 +176,77 @@ public sealed class ScriptFolderTests : IDisposable
             Assert.Contains("Access to the path", r[1] as string ?? "", StringComparison.Ordinal);
         }
         Assert.Equal(before, Snapshot());
+    }
+
+    // Members that check their path through ScriptFiles themselves (the table above calls most of them).
+    private static readonly HashSet<string> ConfinedInside =
+    [
+        "Zv.App.AndroidUtil.LoadByteByFile", "Zv.Script.Services.LuaHelper.SaveImgToGallery", "Zv.Script.Services.LuaUtil.GetFileText",
+        "Zv.Script.Services.LuaUtil.ReadFile", "Zv.Script.Services.LuaUtil.md5file",
+        // a package file by name, through the foundation's path guard under the package folder
+        "Zv.Res.Bundle.AssetLoader2.LoadUITextureOutSide",
+    ];
+
+    // Members whose text arguments are named like a path but name no file of the device.
+    private static readonly HashSet<string> NoFile =
+    [
+        // resources by name: looked up in the version database by the name's digest, never opened by it
+        "Zv.Res.Bundle.AssetLoader2.LoadAudio", "Zv.Res.Pool.GameObjectPool.Spawn", "Zv.Res.Pool.GameObjectPool.SpawnUI",
+        "Zv.Res.Pool.GameObjectPool.SpawnUINow", "Zv.Res.Pool.GameObjectPool.IdleCount", "Zv.Res.Pool.GameObjectPool.PrefabCount",
+        "Zv.Res.Remote.RemoteAssetMgr.AddToUILocalList", "Zv.Res.Remote.RemoteAssetMgr.CheckUIIsInLocal",
+        "Zv.Scene.Entities.GameNodeLoader.LoadHead", "Zv.Scene.Entities.GameNodeLoader.LoadShadow",
+        "Zv.Scene.Entities.GameNodeLoader.OnLoadScequenceModel", "Zv.Scene.Entities.GameNodeLoader.createResModel",
+        "Zv.Scene.Entities.GameNodeLoader.loadDropitem", "Zv.Scene.Entities.GameNodeLoader.loadEffect",
+        "Zv.Scene.Entities.GameNodeLoader.loadModel", "Zv.UI.Models.ModelImage.Show", "Zv.UI.Models.ModelImage.Show2",
+        "Zv.UI.Models.ModelImage.ShowFx", "Zv.UI.Models.ModelImage.ShowModelByReuse", "Zv.UI.Models.ModelImage.ShowSub",
+        // shader names
+        "Zv.Res.Bundle.AssetLoader2.ReplaceShader", "Zv.Res.Bundle.AssetLoader2.replaceMaterial",
+        // paths in an object tree or a window's widgets
+        "Zv.Engine.Transform.Find", "Zv.Script.Services.LuaUtil.Child", "Zv.Script.Services.LuaUtil.Get",
+        "Zv.Script.Services.LuaUtil.Peer", "Zv.UI.Layer.UILayer.StringToButton", "Zv.UI.Layer.UILayer.StringToWidget",
+        "Zv.UI.Tabs.Pages.TabContainer.OnTabChange", "Zv.UI.Tabs.UITools.GetLanguageObject", "Zv.UI.Tabs.UITools.GetLanguagePre",
+        // module names and the loader's search paths (read through the loader, which reads through ScriptFiles)
+        "Zv.Script.Behaviours.LuaBehaviour.SetInitInfo", "Zv.Script.Services.LuaUtil.AddLuaPath",
+        "Zv.Script.Services.LuaUtil.RemoveLuaPath", "Zv.Script.Services.LuaUtil.SearchLuaPath", "Zv.Script.Services.LuaUtil.GetRealPath",
+        // a path turned into another text
+        "Zv.Foundation.Util.StringTools.ChangePathFormat",
+        // the device's own: the package's assets by name, the gallery's refresh, a callback kept
+        "Zv.App.AndroidUtil.GetStreamAssetByte", "Zv.App.AndroidUtil.ReadAssetFile", "Zv.App.AndroidUtil.RefreshFile",
+        "Zv.App.GalleryUtil.iOSSavedPhotosAlbum",
+    ];
+
+    /// <summary>
+    /// Every method the bindings give scripts with a text argument named like a path (path, file, dir, folder, src,
+    /// dest) is the confined file helpers', listed in <see cref="ScriptPathGuards"/>, confined in itself, or listed
+    /// above as naming no file; a new one fails here until it is placed. Each guard names a bound member whose guarded arguments are texts.
+    /// </summary>
+    [Fact]
+    public void Every_member_scripts_call_with_a_path_is_confined_or_names_no_file()
+    {
+        var pathLike = new System.Text.RegularExpressions.Regex("path|file|dir|folder|^src$|^dest$", System.Text.RegularExpressions.RegexOptions.IgnoreCase);
+        var guarded = ScriptPathGuards.Members.Select(g => g.Type + "." + g.Member).ToHashSet();
+        var unplaced = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var (type, _) in ScriptBindings.Named)
+        {
+            if (type == typeof(ScriptFileManager) || ScriptBindings.Of(type) is not { } binding) continue;
+            var bound = binding.MethodNames.ToHashSet();
+            foreach (var m in type.GetMethods(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.FlattenHierarchy))
+            {
+                if (!bound.Contains(m.Name) || !m.GetParameters().Any(p => p.ParameterType == typeof(string) && pathLike.IsMatch(p.Name ?? ""))) continue;
+                var key = type.FullName + "." + m.Name;
+                if (!guarded.Contains(key) && !ConfinedInside.Contains(key) && !NoFile.Contains(key)) unplaced.Add(key);
+            }
+        }
+        Assert.True(unplaced.Count == 0, "not placed:\n" + string.Join("\n", unplaced));
+        foreach (var (type, member, args, paths) in ScriptPathGuards.Members)
+        {
+            var t = ScriptBindings.Named.Select(n => n.Type).Single(x => x.FullName == type);
+            Assert.Contains(t.GetMethods(), m => m.Name == member && paths.All(p =>
+            {
+                var ps = m.GetParameters();
+                var at = p.Arg - 1 - (m.IsStatic ? 0 : 1);
+                return (m.IsStatic ? ps.Length : ps.Length + 1) == args && at >= 0 && ps[at].ParameterType == typeof(string);
+            }));
+        }
     }
 }
