@@ -27,8 +27,15 @@ public sealed class LuaLooper
         _tick = null;
     }
 
-    /// <summary>Resumes what waits for the frame (WaitForSeconds that are due, Yield).</summary>
-    public static void ResumeUpdate() => Current?.Tick("update");
+    /// <summary>
+    /// Resumes what waits for the frame (WaitForSeconds that are due, Yield), then paces the script collector by the
+    /// handles made (<see cref="LuaState.StepForHandles"/>).
+    /// </summary>
+    public static void ResumeUpdate()
+    {
+        Current?.Tick("update");
+        if (LuaManager.Instance is { isActiveAndEnabled: true, lua: { IsClosed: false } lua }) lua.StepForHandles();
+    }
 
     /// <summary>Resumes what waits for the fixed step (WaitForFixedUpdate).</summary>
     public static void ResumeFixedStep() => Current?.Tick("fixed");
