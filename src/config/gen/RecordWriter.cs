@@ -42,6 +42,24 @@ public static class RecordWriter
         return read == m.Type ? call : $"unchecked(({CsType(m.Type)}){call})";
     }
 
+    /// <summary>The typed read of column <c>__i</c> of <c>__cells</c> that <see cref="Convert"/> gives for a sink's cell.</summary>
+    static string TypedRead(Member m)
+    {
+        if (m.Type == FieldType.RawText) return "__cells.Str(__i)";
+        var read = m.ReadAs ?? m.Type;
+        var name = read switch
+        {
+            FieldType.Int => "Int",
+            FieldType.Uint => "Uint",
+            FieldType.Short => "Short",
+            FieldType.Byte => "Byte",
+            FieldType.Float => "Float",
+            _ => "Str",
+        };
+        var call = $"__cells.{name}(__i)";
+        return read == m.Type ? call : $"unchecked(({CsType(m.Type)}){call})";
+    }
+
     public static string WriteRecords(Schema schema, IEnumerable<Table> tables)
     {
         var sb = new StringBuilder();
@@ -92,7 +110,32 @@ public static class RecordWriter
             }
         }
         sb.AppendLine();
-        sb.AppendLine("    public void Read(global::Zv.Config.Sqlite.SQliteDataReader row) => row.ReadRow(this);");
+        // A row read column by column straight into the fields: each column's place in the record is asked once per
+        // statement, and each cell is read as its field's type, with no value handed through a sink per cell.
+        var read = t.Columns().Where(c => c.Member.Kind != MemberKind.Ignored).ToList();
+        sb.AppendLine("    public void Read(global::Zv.Config.Sqlite.SQliteDataReader row)");
+        sb.AppendLine("    {");
+        sb.AppendLine("        var __cells = row.Row(s_place, out var __places);");
+        sb.AppendLine("        for (int __i = 0; __i < __places.Length; __i++)");
+        sb.AppendLine("        {");
+        sb.AppendLine("            switch (__places[__i])");
+        sb.AppendLine("            {");
+        for (int i = 0; i < read.Count; i++)
+        {
+            var (_, m, number) = read[i];
+            var target = number is { } n ? $"_{m.Name}[{n.ToString(CultureInfo.InvariantCulture)}]" : "_" + m.Name;
+            sb.AppendLine($"                case {i.ToString(CultureInfo.InvariantCulture)}: {target} = {TypedRead(m)}; break;");
+        }
+        sb.AppendLine("            }");
+        sb.AppendLine("        }");
+        sb.AppendLine("    }");
+        sb.AppendLine();
+        sb.AppendLine("    static readonly global::System.Func<string, int> s_place = static __n => __n switch");
+        sb.AppendLine("    {");
+        for (int i = 0; i < read.Count; i++)
+            sb.AppendLine($"        {Str(read[i].Column)} => {i.ToString(CultureInfo.InvariantCulture)},");
+        sb.AppendLine("        _ => -1,");
+        sb.AppendLine("    };");
         sb.AppendLine();
         sb.AppendLine("    public void OnReadField(string name, global::Zv.Config.Sqlite.SqlValue val, global::Zv.Config.Sqlite.SQLiteBase.SQLiteDataTypes type)");
         sb.AppendLine("    {");

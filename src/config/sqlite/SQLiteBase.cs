@@ -1,4 +1,3 @@
-using System.Text;
 using SQLitePCL;
 
 // Statement-level operations are instance members of the connection: a binding may be per connection.
@@ -326,33 +325,18 @@ public class SQLiteBase
     internal void ReadRow(sqlite3_stmt statement, SQliteDataReader.IFieldSink sink, string[]? names)
     {
         var api = Api;
+        var row = new SqlRow(api, statement);
         int count = names?.Length ?? api.Isqlite3_column_count(statement);
         for (int i = 0; i < count; i++)
         {
             var name = names is null ? PointerToString(api.Isqlite3_column_name(statement, i)) : names[i];
-            switch (api.Isqlite3_column_type(statement, i))
-            {
-                case 1:
-                    sink.OnReadField(name!, new SqlValue(api.Isqlite3_column_int(statement, i)), SQLiteDataTypes.INT);
-                    break;
-                case 2:
-                    sink.OnReadField(name!, new SqlValue(api.Isqlite3_column_double(statement, i)), SQLiteDataTypes.FLOAT);
-                    break;
-                case 3:
-                    sink.OnReadField(name!, new SqlValue(PointerToString(api.Isqlite3_column_text(statement, i)) ?? ""), SQLiteDataTypes.TEXT);
-                    break;
-                case 4:
-                    var bytes = api.Isqlite3_column_blob(statement, i);
-                    int zero = bytes.IndexOf((byte)0);
-                    if (zero >= 0) bytes = bytes[..zero];
-                    sink.OnReadField(name!, new SqlValue(Encoding.UTF8.GetString(bytes)), SQLiteDataTypes.TEXT);
-                    break;
-                default:
-                    sink.OnReadField(name!, new SqlValue(""), SQLiteDataTypes.TEXT);
-                    break;
-            }
+            var value = row.Cell(i, out var type);
+            sink.OnReadField(name!, value, type);
         }
     }
+
+    /// <summary>The statement's current row for typed reads.</summary>
+    internal SqlRow Row(sqlite3_stmt statement) => new(Api, statement);
 
     // The columns of a query text do not change while no statement runs that could change the schema (every
     // non-query, an open and a close forget them), so each text's names are read once; the arrays are only read.

@@ -23,6 +23,8 @@ public sealed class SQliteDataReader : IDisposable
     public sqlite3_stmt statement { get; }
     readonly string _query;
     string[]? _names;
+    int[]? _places;
+    Func<string, int>? _placesFor;
     bool _disposed;
 
     internal SQliteDataReader(SQLiteBase db, sqlite3_stmt statement, string query)
@@ -44,6 +46,25 @@ public sealed class SQliteDataReader : IDisposable
         // The names of a statement's columns do not change from row to row.
         _names ??= db.ColumnNames(statement, _query);
         db.ReadRow(statement, sink, _names);
+    }
+
+    /// <summary>
+    /// The current row for typed reads, with the record's place for each of the statement's columns: what
+    /// <paramref name="ordinal"/> answers for the column's name (-1 for a column the record does not read), asked once
+    /// per reader and record kind, since a statement's columns do not change from row to row.
+    /// </summary>
+    public SqlRow Row(Func<string, int> ordinal, out int[] places)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!ReferenceEquals(_placesFor, ordinal))
+        {
+            _names ??= db.ColumnNames(statement, _query);
+            var map = new int[_names.Length];
+            for (int i = 0; i < map.Length; i++) map[i] = ordinal(_names[i]);
+            (_places, _placesFor) = (map, ordinal);
+        }
+        places = _places!;
+        return db.Row(statement);
     }
 
     /// <summary>Gives the statement up to the caller, who then finalizes it; the reader is done.</summary>

@@ -20,6 +20,13 @@ namespace Zv.Scene.Detail;
 /// second (<see cref="Time.lastFrameWorkTime"/>, the frame's work without the wait for the frame rate), so a level
 /// whose frames already fill the budget does not try the next, dearer one. Without these a monitor at a steady 30
 /// frames a second climbed into a level it could not hold, fell back after ten slow seconds, and climbed again.
+///
+/// A level above every one held so far is tried, not taken: its first window is a short trial
+/// (<see cref="trialInterval"/>). The trial misses, and the monitor steps back to the level it came from at once and
+/// bars the tried level, as soon as its slow frames pass <see cref="UP_RATIO"/> of the frames the trial would have at
+/// <see cref="MIN_FPS"/>; a trial that ends without missing is judged as any window (so a level that holds with
+/// margin may try the next). Without it a dearer level the machine could not draw showed ten seconds of slow frames
+/// before the ten-second window stepped back.
 /// </summary>
 public sealed class FPSMonitor : Behaviour
 {
@@ -33,6 +40,16 @@ public sealed class FPSMonitor : Behaviour
     public const string QUALITY_CHANGE = SceneEventType.QUALITY_CHANGE;
 
     public float updateInterval = 10f;
+
+    /// <summary>The length of the window that tries a level not held before.</summary>
+    public float trialInterval = 2f;
+
+    /// <summary>The level under trial, 0 when none: it came from <see cref="trialFrom"/>.</summary>
+    public int trialLevel;
+    public int trialFrom;
+
+    /// <summary>The highest level that has held a whole window (the start level counts as held).</summary>
+    public int heldUpTo;
     public int frames;
     public int dropFrames;
 
@@ -67,7 +84,9 @@ public sealed class FPSMonitor : Behaviour
         dropFrames = 0;
         busyFrames = 0;
         running = true;
-        timeleft = updateInterval;
+        // A trial cut short by a map change starts again on the next map; else the level stands as held.
+        timeleft = trialLevel != 0 ? trialInterval : updateInterval;
+        if (trialLevel == 0) heldUpTo = Math.Max(heldUpTo, curQuality);
     }
 
     protected override void LateUpdate()
@@ -81,12 +100,38 @@ public sealed class FPSMonitor : Behaviour
         // The frame before this one is the last whose work is known whole (its present included).
         if (Time.lastFrameWorkTime > UP_WORK_SHARE / MIN_FPS) busyFrames++;
         frames++;
+        if (trialLevel != 0 && dropFrames > UP_RATIO * trialInterval * MIN_FPS)
+        {
+            StepBack();
+            return;
+        }
         if (timeleft > 0f) return;
+        if (trialLevel != 0 && (float)dropFrames / frames >= UP_RATIO)
+        {
+            StepBack();
+            return;
+        }
+        trialLevel = 0;
+        heldUpTo = Math.Max(heldUpTo, curQuality);
         Judge((float)dropFrames / frames, (float)busyFrames / frames);
-        timeleft = updateInterval;
+        NewWindow(trialLevel != 0 ? trialInterval : updateInterval);
+    }
+
+    private void NewWindow(float length)
+    {
+        timeleft = length;
         frames = 0;
         dropFrames = 0;
         busyFrames = 0;
+    }
+
+    /// <summary>The trial missed: back to the level it came from, the tried level barred.</summary>
+    private void StepBack()
+    {
+        Bar(trialLevel);
+        trialLevel = 0;
+        Apply(trialFrom, trialFrom > 2 ? null : false);
+        NewWindow(updateInterval);
     }
 
     private void Judge(float ratio, float busyRatio)
@@ -101,7 +146,9 @@ public sealed class FPSMonitor : Behaviour
         else if (ratio < UP_RATIO && busyRatio < UP_RATIO)
         {
             int up = curQuality + 1;
-            if (up <= QualitySettings.MaxLevel && up < barredFrom) Apply(up, up > 2 ? true : null);
+            if (up > QualitySettings.MaxLevel || up >= barredFrom) return;
+            if (up > heldUpTo) (trialLevel, trialFrom) = (up, curQuality);
+            Apply(up, up > 2 ? true : null);
         }
     }
 

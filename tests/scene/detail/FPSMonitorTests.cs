@@ -82,6 +82,55 @@ public sealed class FPSMonitorTests : IDisposable
         Assert.Equal(after, levels);
     }
 
+    /// <summary>Frames at <paramref name="step"/> seconds until the level changes; the count of frames it took.</summary>
+    private int FramesUntilChange(float step, int max)
+    {
+        var level = _m.curQuality;
+        for (int i = 1; i <= max; i++)
+        {
+            _w.W.Engine.Step(step);
+            if (_m.curQuality != level) return i;
+        }
+        return -1;
+    }
+
+    [Fact]
+    public void A_level_not_held_before_is_tried_for_a_short_window_and_left_at_its_first_slow_frames()
+    {
+        Begin(3);
+        Window(0, 10);
+        Assert.Equal((4, 4, 3), (_m.curQuality, _m.trialLevel, _m.trialFrom));
+        Assert.Equal(_m.trialInterval, _m.timeleft, 3f); // the trial's window, not the ten seconds of a held level
+
+        // The dearer level draws slowly: back to 3 within the slow frames a trial allows, not after ten seconds.
+        var took = FramesUntilChange(Slow, 400);
+        Assert.InRange(took, 1, (int)(FPSMonitor.UP_RATIO * _m.trialInterval * FPSMonitor.MIN_FPS) + 1);
+        Assert.Equal(3, _m.curQuality);
+        Assert.Equal([4, 3], _raised);
+        Assert.Equal(4, _m.barredFrom);
+
+        // However fast the frames are later, the level that missed its trial is not tried again.
+        Window(0, 10);
+        Window(0, 10);
+        Assert.Equal(3, _m.curQuality);
+    }
+
+    [Fact]
+    public void A_trial_that_holds_makes_its_level_held_and_one_cut_short_by_a_map_change_starts_again()
+    {
+        Begin(3);
+        Window(0, 10);          // tries 4
+        _m.timeleft = 100 * Fast - 0.001f;
+        Assert.Equal(-1, FramesUntilChange(Fast, 99)); // 99 of the trial's 100 fast frames: it still runs
+        Assert.Equal(1, FramesUntilChange(Fast, 1));   // it ends, holds, and with margin the next level is tried
+        Assert.Equal((5, 5, 4), (_m.curQuality, _m.trialLevel, _m.heldUpTo));
+
+        // A map change ends the measuring; at the next map the trial of 5 starts again from its beginning.
+        EventDispatcher.DispatchEvent("map.enter.begin");
+        EventDispatcher.DispatchEvent("scene.all.ready");
+        Assert.Equal((5, _m.trialInterval), (_m.trialLevel, _m.timeleft));
+    }
+
     [Theory]
     // work of each frame in seconds (a frame at 28 a second has 0.0357) -> level after a window of fast frames
     [InlineData(0.015, 5)]
@@ -114,6 +163,9 @@ public sealed class FPSMonitorTests : IDisposable
         Assert.False(_light.activeSelf);
         Window(0, 10);
         Assert.True(_light.activeSelf);
+        Window(10, 0);          // 3 missed its trial: back to 2
+        Assert.Equal(2, _m.curQuality);
+        Assert.False(_light.activeSelf);
         Window(10, 0);
         Assert.Equal(1, _m.curQuality);
         Assert.False(_light.activeSelf);
