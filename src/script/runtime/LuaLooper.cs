@@ -14,9 +14,11 @@ namespace Zv.Script;
 public sealed class LuaLooper
 {
     private LuaFunction? _tick;
+    private LuaState? _lua;
 
     internal void Bind(LuaState lua)
     {
+        _lua = lua;
         var r = lua.DoString(CoroutineSupport.Chunk, "=zv.coroutine");
         _tick = (LuaFunction)r[0]!;
     }
@@ -25,6 +27,7 @@ public sealed class LuaLooper
     {
         _tick?.Dispose();
         _tick = null;
+        _lua = null;
     }
 
     /// <summary>
@@ -33,8 +36,9 @@ public sealed class LuaLooper
     /// </summary>
     public static void ResumeUpdate()
     {
-        Current?.Tick("update");
-        if (LuaManager.Instance is { isActiveAndEnabled: true, lua: { IsClosed: false } lua }) lua.StepForHandles();
+        var looper = Current;
+        looper?.Tick("update");
+        looper?._lua?.StepForHandles();
     }
 
     /// <summary>Resumes what waits for the fixed step (WaitForFixedUpdate).</summary>
