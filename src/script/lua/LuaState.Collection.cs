@@ -17,12 +17,12 @@ public sealed unsafe partial class LuaState
     private int _framesSinceProbe;
 
     /// <summary>
-    /// Paced steps of the script collector while more than <see cref="HandleSlack"/> handles were made since its last
-    /// finished cycle (a KB of work for each 16 of them, from 64 KB to a MB a call), and again after a cycle that freed
-    /// an eighth as many (what was let go during a cycle is freed by the next), and once a second while more than that
-    /// many handles are out at all, so the native objects of released handles are let
-    /// go within frames instead of whenever the script heap next grows. True when the step finished a cycle. Run once a
-    /// frame by the resumes (<see cref="Zv.Script.LuaLooper.ResumeUpdate"/>).
+    /// Paced steps of the script collector, so the native objects of released handles are let go within frames
+    /// instead of whenever the script heap next grows: while more than <see cref="HandleSlack"/> handles were made
+    /// since its last finished cycle (a KB of work for each 16 of them, from 64 KB to a MB a call), again after a
+    /// cycle that freed an eighth as many (what was let go during a cycle is freed by the next), and every 30 frames
+    /// while more than that many handles are out at all. True when the step finished a cycle. Run once a frame by the
+    /// resumes (<see cref="Zv.Script.LuaLooper.ResumeUpdate"/>).
     /// </summary>
     public bool StepForHandles()
     {
