@@ -11,14 +11,18 @@ namespace Zv.Scene.Bench;
 /// <summary>
 /// One drawn map frame in a window (run under Xvfb when there is no display: <c>xvfb-run -a dotnet run -c Release
 /// --project bench/scene -- --filter *CameraFrame*</c>): a lit ground and 30 models under the main camera, bare and
-/// with the radial blur and the shadow rig (its camera drawing the models into its target, the projector casting it
-/// on the ground). Goal: the frame with blur and shadow within 1.5 times the bare one. The frame rate is not capped.
+/// with the shadow rig (its camera drawing the models into its target, the projector casting it on the ground) and a
+/// radial blur: the map's own (its rays sampled at one eighth of the picture, then blended over it) or, as the
+/// reference, the same blur sampled in one pass at the picture's full size. Goal: the frame with the map's blur and
+/// shadow within 1.5 times the bare one, and below the full-size pass's. The frame rate is not capped.
 /// </summary>
 [MemoryDiagnoser]
 public class CameraFrameBench
 {
-    [Params(false, true)]
-    public bool BlurAndShadow;
+    public enum Effects { None, FullSizeBlurAndShadow, EighthBlurAndShadow }
+
+    [Params(Effects.None, Effects.FullSizeBlurAndShadow, Effects.EighthBlurAndShadow)]
+    public Effects Look;
 
     private EngineLoop _loop = null!;
     private ClientContext _context = null!;
@@ -49,9 +53,10 @@ public class CameraFrameBench
         main.transform.LookAt(Vector3.Zero);
         new GameObject("sun").AddComponent<Light>().transform.rotation = EngineMath.FromEuler(50, 30, 0);
 
-        if (BlurAndShadow)
+        if (Look != Effects.None)
         {
-            main.gameObject.AddComponent<ImageEffect_RadialBlur>();
+            if (Look == Effects.EighthBlurAndShadow) main.gameObject.AddComponent<ImageEffect_RadialBlur>();
+            else main.gameObject.AddComponent<PostEffect>().material = new Material(ShaderLibrary.RadialBlurName);
             var shadowCam = new GameObject("shadowCam").AddComponent<Camera>();
             shadowCam.orthographic = true;
             shadowCam.orthographicSize = 8f;
@@ -70,6 +75,9 @@ public class CameraFrameBench
             rig.proj = proj;
         }
         for (var i = 0; i < 10; i++) _loop.RunFrame(); // every mesh uploaded, every shader compiled
+        var blur = main.GetComponent<PostEffect>()?.material?.shader;
+        if ((blur?.reducedPass is not null) != (Look == Effects.EighthBlurAndShadow) || (blur is null) != (Look == Effects.None))
+            throw new InvalidOperationException("the main camera's blur is not the one " + Look + " names: " + blur);
     }
 
     [Benchmark]

@@ -193,7 +193,8 @@ public sealed class BootConfigTests : IDisposable
             ClientSettings.Load(pkg);
             ClientStart.Renew(_h.Engine.Loop);
             Assert.Equal(new Zv.Net.Sockets.TcpKeepAlive(idle, interval, count), Zv.Net.Sockets.GameSocket2.DefaultKeepAlive);
-            Assert.Equal(silenceMs, Zv.Net.Handler.ServerHandler.DefaultGatewaySilenceMs);
+            // The manager the client's own composition made carries the setting.
+            Assert.Equal(silenceMs, Zv.Net.Handler.ServerHandler.Of((Zv.Foundation.ClientContext)_h.Engine.Loop.Attachment!).gatewaySilenceMs);
             Assert.Equal(refused, _h.Log.Any(l => l.StartsWith("settings: ", StringComparison.Ordinal) || l.Contains(" settings: ", StringComparison.Ordinal)));
         }
         finally

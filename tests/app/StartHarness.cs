@@ -32,10 +32,11 @@ public sealed class StartHarness : IDisposable
     {
         if (!second) BootDefaults.Restore();
         Engine = new HeadlessEngine();
-        ClientStart.Install(Engine.Loop);
+        var client = ClientStart.Install(Engine.Loop);
         // The loop's virtual clock outruns the development server's real-time heartbeat: no gateway counts as
         // lost to silence here, whatever the package's settings say (the silence watch is the connection tests' own).
-        ServerHandler.DefaultGatewaySilenceMs = 0;
+        ClientSettings.GatewaySilenceMs = 0;
+        ServerHandler.Of(client).gatewaySilenceMs = 0;
         // The server clock's countdowns (the gateway wait) follow the loop's virtual clock too.
         var epoch = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
         FoundationClock.UtcNow = () => epoch.AddSeconds(Engine.Loop.RealtimeNow);

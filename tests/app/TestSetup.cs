@@ -14,9 +14,11 @@ public sealed class BootConfiguration
 
 internal static class AppTestParts
 {
-    // The parts with needs the tests' contexts that are not built make on first use, as the client's list makes them.
+    // The tests' contexts that are not built are given the diagnostics' and the program's registration functions too.
     [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void Init() => Zv.TestSupport.TestParts.Add(static c => c
-        .OnFirstUse(static x => new LoginMgr(x.Get<WebSeams>(), x.Get<BootSeams>()))
-        .OnFirstUse(static x => new WWWMgr(x.Get<WebSeams>())));
+    internal static void Init()
+    {
+        Zv.TestSupport.TestParts.Add(Zv.TestSupport.TestParts.Layer.Tools, Zv.Tools.ToolsRegistration.Register);
+        Zv.TestSupport.TestParts.Add(Zv.TestSupport.TestParts.Layer.App, AppRegistration.Register);
+    }
 }

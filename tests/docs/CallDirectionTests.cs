@@ -25,6 +25,10 @@ public sealed class CallDirectionTests
     /// </summary>
     private static readonly Dictionary<string, string> SidewaysToday = new()
     {
+        ["SQLiteBase.sqliteInterface"] = "the start-up's fill goes: the configuration store's database manager installs the layer's own binding when it is made",
+        ["ResUpdateUI.view"] = "the update screen makes its own drawn view, the resource layer's, instead of the start-up putting one in",
+        ["InputSeams(new)"] = "the input's own answers (the click on the ground, the busy player, the zoom) move to the scene's input part, which takes the character's handles itself",
+        ["StorySeams(new)"] = "the cut-scene player takes the character's scene handle itself instead of the seam part's defaults",
         ["AiSeams.Scene"] = "the AIs are the character's parts: they take the character's scene from the scope that makes them",
         ["MapStore.PathFinder"] = "the store's reset at a change of character starts its own empty walk grid",
     };
@@ -78,20 +82,62 @@ public sealed class CallDirectionTests
         Assert.Equal(expected, string.Join(",", SidewaysIn(model)));
     }
 
+    private const string ListKinds =
+        "namespace Zv.Foundation { public sealed class ClientParts { public ClientParts Add<T>(System.Func<ClientParts, T> make) => this; } } " +
+        "namespace Zv.UI { public sealed class UILayer { } } " +
+        "namespace Zv.Scene { using Zv.Foundation; public sealed class GameScene { } public interface IShow { } " +
+        "public sealed class StorySeams { public StorySeams(GameScene scene) { } public StorySeams(Zv.UI.UILayer layer) { } public StorySeams(IShow show) { } } ";
+
+    [Theory]
+    [InlineData("static class Reg { static void R(ClientParts reg) => reg.Add(c => new StorySeams(new GameScene())); } }", "StorySeams(new)")]
+    [InlineData("static class Reg { static void R(ClientParts reg) => reg.Add(c => new StorySeams(new Zv.UI.UILayer())); } }", "")] // filled from above
+    [InlineData("static class Reg { static void R(ClientParts reg, IShow show) => reg.Add(c => new StorySeams(show)); } }", "")] // a contract
+    [InlineData("static class Reg { static StorySeams R() => new StorySeams(new GameScene()); } }", "")] // not the list's
+    public void A_seam_part_the_list_makes_with_its_own_layer_s_parts_is_found(string code, string expected)
+    {
+        var model = SourceModel.Of(ListKinds + code);
+        Assert.Equal(expected, string.Join(",", SeamPartsMadeSideways(model)));
+    }
+
     private static HashSet<string> SidewaysSeams()
     {
         var found = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var (_, path, model) in SourceModel.Files)
+        foreach (var (layer, _, model) in SourceModel.Files)
         {
-            var rel = path.Replace(Path.DirectorySeparatorChar, '/');
-            if (rel.Contains("/src/app/start/", StringComparison.Ordinal) && Path.GetFileName(rel).StartsWith("ClientStart", StringComparison.Ordinal))
-                found.UnionWith(SidewaysIn(model));
+            // Every assignment of the program's code, wherever it lies; the seam parts' constructions of the list, whichever layer's function writes them.
+            if (layer == "app") found.UnionWith(SidewaysIn(model));
+            found.UnionWith(SeamPartsMadeSideways(model));
         }
         return found;
     }
 
     /// <summary>
-    /// The seams (a field or property of a type of a layer below the app, assigned) whose value names parts of the
+    /// The seam parts (a class <c>*Seams</c> of a layer below the app) the registration list makes with arguments that
+    /// name parts of the seam's own layer and nothing above it ("InputSeams(new)"): a seam part given its own layer's
+    /// parts in the list is a sideways wiring too.
+    /// </summary>
+    private static List<string> SeamPartsMadeSideways(SemanticModel model)
+    {
+        var found = new List<string>();
+        foreach (var made in model.SyntaxTree.GetRoot().DescendantNodes().OfType<BaseObjectCreationExpressionSyntax>())
+        {
+            if (made.ArgumentList is not { Arguments.Count: > 0 } args) continue;
+            if (model.GetSymbolInfo(made).Symbol is not IMethodSymbol { ContainingType: { } seam } || !seam.Name.EndsWith("Seams", StringComparison.Ordinal)) continue;
+            bool inList = made.Ancestors().OfType<InvocationExpressionSyntax>().Any(call =>
+                model.GetSymbolInfo(call).Symbol is IMethodSymbol { ContainingType.Name: "ClientParts" or "ClientContext" });
+            if (!inList) continue;
+            var seamLayer = SourceModel.LayerOf(seam);
+            int rank = Array.IndexOf(Order, seamLayer);
+            if (rank < 0 || seamLayer == "app") continue;
+            var named = LayersNamed(model, args, []);
+            if (named.Contains(seamLayer!) && named.All(l => Array.IndexOf(Order, l) is var r && r >= 0 && r <= rank))
+                found.Add(seam.Name + "(new)");
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// The seams (<see cref="IsSeam"/> of a layer below the app, assigned) whose value names parts of the
     /// seam's layer and nothing above it; a private class of the composition root named in the value counts with its
     /// body, an interface (a contract the layer above fills) not at all.
     /// </summary>
@@ -107,38 +153,57 @@ public sealed class CallDirectionTests
             if (model.GetSymbolInfo(assign.Left).Symbol is not { } seam || seam is not (IFieldSymbol or IPropertySymbol)) continue;
             var seamLayer = SourceModel.LayerOf(seam.ContainingType);
             int rank = Array.IndexOf(Order, seamLayer);
-            if (rank < 0 || seamLayer == "app") continue;
-            var named = new HashSet<string>(StringComparer.Ordinal);
-            var read = new HashSet<SyntaxNode>();
-            void Read(SyntaxNode value)
-            {
-                if (!read.Add(value)) return;
-                foreach (var name in value.DescendantNodesAndSelf().OfType<SimpleNameSyntax>())
-                {
-                    var symbol = model.GetSymbolInfo(name).Symbol;
-                    var adapter = symbol is IMethodSymbol { MethodKind: MethodKind.Constructor } made ? made.ContainingType : symbol;
-                    if (adapter is not null && adapters.TryGetValue(adapter, out var body))
-                    {
-                        Read(body);
-                        continue;
-                    }
-                    var type = symbol switch
-                    {
-                        ILocalSymbol l => l.Type,
-                        IParameterSymbol p => p.Type,
-                        INamedTypeSymbol t => t,
-                        _ => symbol?.ContainingType,
-                    };
-                    // An interface is the seam's own contract, which the layer above fills.
-                    if (type is null || type.TypeKind == TypeKind.Interface || adapters.ContainsKey(type)) continue;
-                    if (SourceModel.LayerOf(type) is { } layer) named.Add(layer);
-                }
-            }
-            Read(assign.Right);
+            if (rank < 0 || seamLayer == "app" || !IsSeam(seam)) continue;
+            var named = LayersNamed(model, assign.Right, adapters);
             if (named.Contains(seamLayer!) && named.All(l => Array.IndexOf(Order, l) is var r && r >= 0 && r <= rank))
                 found.Add(seam.ContainingType.Name + "." + seam.Name);
         }
         return found;
+    }
+
+    /// <summary>
+    /// A member a layer leaves for the one above to fill: a member of a <c>*Links</c> class or a <c>*Seams</c> part, or
+    /// a hook (a delegate or an interface) of a layer above the engine; a plain value written into a lower layer's
+    /// object (a message's address, an object's tag) is no seam.
+    /// </summary>
+    private static bool IsSeam(ISymbol member)
+    {
+        var owner = member.ContainingType.Name;
+        if (owner.EndsWith("Links", StringComparison.Ordinal) || owner.EndsWith("Seams", StringComparison.Ordinal)) return true;
+        var type = member switch { IFieldSymbol f => f.Type, IPropertySymbol p => p.Type, _ => null };
+        return SourceModel.LayerOf(member.ContainingType) != "engine" && type?.TypeKind is TypeKind.Delegate or TypeKind.Interface;
+    }
+
+    /// <summary>The layers the symbols of <paramref name="value"/> belong to, a private adapter's with its body; an interface (a contract the layer above fills) names none.</summary>
+    private static HashSet<string> LayersNamed(SemanticModel model, SyntaxNode value, Dictionary<ISymbol, SyntaxNode> adapters)
+    {
+        var named = new HashSet<string>(StringComparer.Ordinal);
+        var read = new HashSet<SyntaxNode>();
+        void Read(SyntaxNode value)
+        {
+            if (!read.Add(value)) return;
+            foreach (var name in value.DescendantNodesAndSelf().OfType<SimpleNameSyntax>())
+            {
+                var symbol = model.GetSymbolInfo(name).Symbol;
+                var adapter = symbol is IMethodSymbol { MethodKind: MethodKind.Constructor } made ? made.ContainingType : symbol;
+                if (adapter is not null && adapters.TryGetValue(adapter, out var body))
+                {
+                    Read(body);
+                    continue;
+                }
+                var type = symbol switch
+                {
+                    ILocalSymbol l => l.Type,
+                    IParameterSymbol p => p.Type,
+                    INamedTypeSymbol t => t,
+                    _ => symbol?.ContainingType,
+                };
+                if (type is null || type.TypeKind == TypeKind.Interface || adapters.ContainsKey(type)) continue;
+                if (SourceModel.LayerOf(type) is { } layer) named.Add(layer);
+            }
+        }
+        Read(value);
+        return named;
     }
 
     private static SortedDictionary<string, int> SendRaises(string root)

@@ -87,4 +87,30 @@ public sealed class ChatPlayTests : PlayedSession
         var errors = Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
+    [Fact]
+    public void A_line_of_65000_characters_is_kept_cut_to_what_the_window_shows_and_stays_inside_it()
+    {
+        hands.EnterMap();
+        h.Pump(() => Panel(ChatPanel) != null);
+        var chat = Panel(ChatPanel)!;
+        h.Pump(() => Lines(chat).Count == 1);
+
+        // The longest line one frame carries, as a chat server relays it from any player (CJK: three bytes each).
+        var words = string.Concat(Enumerable.Repeat("村", 21_000)) + new string('a', 2_000);
+        server.Gateway.SendMessage(new stChannelChatUserCmd { dwType = 1, pstrName = "远方的人", pstrChat = words });
+        h.Pump(() => Lines(chat).Count == 2);
+        h.Step(3);
+
+        var line = Lines(chat)[1];
+        Assert.EndsWith("：" + string.Concat(Enumerable.Repeat("村", 120)) + "…", line);
+        var kept = (string)Zv.Script.LuaManager.Instance!.lua!.DoString("return ChatModel.lines[#ChatModel.lines].words")[0]!;
+        Assert.Equal(121, kept.Length);
+        // The row it fills is no taller than the list's view.
+        var view = Child(chat, "lines/view").GetComponent<Zv.Engine.UI.RectTransform>()!;
+        var content = Child(chat, "lines/view/content").transform;
+        var row = Enumerable.Range(0, content.childCount).Select(i => content.GetChild(i).gameObject).Last(r => r.name != "stub").GetComponent<Zv.Engine.UI.RectTransform>()!;
+        Assert.True(row.rect.height <= view.rect.height, $"the row is {row.rect.height} high, the view {view.rect.height}");
+        var errors = Errors();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
 }

@@ -89,7 +89,10 @@ public sealed class DropScriptTests : IDisposable
               Spawn = function(_, _, _, done) spawns = spawns + 1; ready[spawns] = done; return "spawn" .. spawns end,
               RemoveSpawn = function(_, spawn) gone[#gone + 1] = spawn end,
               Despawn = function(_, go) gone[#gone + 1] = go.name end } } }
-            zv.util.PathUtil = { logicCenter2Real = function(x, y) return { X = x, Y = y } end }
+            -- As the binding does, a cell that is no whole number of 32 bits is refused.
+            zv.util.PathUtil = { origin_width = 64, origin_height = 64, logicCenter2Real = function(x, y)
+              if x > 2147483647 or y > 2147483647 then error("cell out of range") end
+              return { X = x, Y = y } end }
             zv.util.LayerUtil = { SetLayer = function() end, LayerNpc = 9 }
             zv.util.CVUCSUtil.GetTerrainHeight = function() return 0 end
             zv.util.CVUCSUtil.AddComponentByCustom = function() return {} end
@@ -109,6 +112,13 @@ public sealed class DropScriptTests : IDisposable
         _lua.DoString("announce(1); ready[3](figure(), nil)");
         Assert.Equal("drop_1", Eval("return Drops.shown[1].go.name"));
         Assert.Equal(true, Eval("return spawns == 3"));
+
+        // A drop on no cell of the map (2^32 - 1, or past the grid's edge) is not drawn, and nothing fails.
+        _lua.DoString("""
+            listeners["scene.createDropItem"]({ Length = 1, [0] = { dwMapObjectTempID = 7, x = 4294967295, y = 4, pstrName = "x" } })
+            listeners["scene.createDropItem"]({ Length = 1, [0] = { dwMapObjectTempID = 8, x = 3, y = 64, pstrName = "y" } })
+            """);
+        Assert.Equal(true, Eval("return Drops.shown[7] == nil and Drops.shown[8] == nil and spawns == 3"));
     }
 
     // A drop on the cell (10, 10) leaves the map with the own player on another cell: only one within the pick-up's

@@ -143,4 +143,15 @@ public sealed class FigureCycleTests : IDisposable
         // harness's own log and the compiler's noise, a few hundred KB a run; the handles held 4 MB more).
         Assert.True(cycles[2].Heap - cycles[0].Heap < 2 << 20, figures);
     }
+
+    [Fact]
+    public void Crowd_cycles_log_no_script_error()
+    {
+        // The scripts' handles of a figure's objects come and go by the thousand while collections run: a handle that
+        // read another object fails in the scripts ("no member localPosition in IntPoint").
+        s.EnterMap();
+        var wolf = s.World.Entities.First(e => e.Kind == DevEntity.Monster);
+        for (var i = 0; i < 3; i++) Cycle(920000 + (uint)i * 10000, wolf);
+        Assert.Empty(s.Errors());
+    }
 }

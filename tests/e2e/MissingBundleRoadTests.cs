@@ -2,6 +2,7 @@ using Zv.App.Tests;
 using Zv.DevServer.Peers.Content;
 using Zv.DevServer.Peers.Server;
 using Zv.Foundation.IO;
+using Zv.Protocol.Messages;
 using Zv.Res.Ver;
 
 namespace Zv.E2E.Tests;
@@ -113,5 +114,36 @@ public sealed class MissingBundleRoadTests
         Assert.Null(SampleSession.Body(boar));
         Assert.NotEqual(ResPos.LOCAL, VerMgr.Instance.GetVerData("res", Boar)!.pos);
         Assert.False(File.Exists(LocalFile(s)));
+    }
+    /// <summary>The boar's body when its own model (not a stand-in or nothing) is drawn.</summary>
+    private static bool HasBoarBody(uint tempId) =>
+        (SampleSession.Scene.getBoss(tempId) as Zv.Scene.Entities.Boss)?.body?.name.StartsWith("boar", StringComparison.Ordinal) == true;
+
+    [Theory]
+    [InlineData(CdnFault.WrongBytes)]
+    [InlineData(CdnFault.NotFound)]
+    public void A_bundle_given_up_while_the_content_server_failed_is_used_once_a_later_fetch_succeeds(CdnFault fault)
+    {
+        using var s = OnDemand();
+        var boar = BoarOf(s);
+        s.Server.Cdn.Fault(CdnPath(s), fault);
+        EnterWithout(s, boar);
+        s.H.Pump(() => s.H.Log.Count(l => l.Contains(CdnPath(s)[^20..], StringComparison.Ordinal)) >= (fault == CdnFault.NotFound ? 1 : 3));
+        s.H.Step(20);
+        Assert.False(HasBoarBody(boar.TempId));
+
+        // The content server works again; a second boar comes into view and asks for the bundle once more.
+        s.Server.Cdn.Fault(CdnPath(s), CdnFault.None);
+        var (px, py) = s.Server.Map.PlayerCell;
+        const uint second = 930001;
+        var npc = new t_NpcData { dwMapNpcTempID = second, dwNpcDataID = boar.NpcId, hp = boar.Hp, maxhp = boar.Hp, level = boar.Level, foeFriendId = MapSimulation.MonsterCamp };
+        var add = new stMapNpcDataMapScreenUserCmd();
+        add.mnd.Add(new t_MapNpcDataPos { x = MapSimulation.Units(px + 2), y = MapSimulation.Units(py + 2), parentfield = new t_MapNpcData { parentfield = npc } });
+        s.Server.Gateway.SendMessage(add);
+
+        s.H.Pump(() => HasBoarBody(second));
+        Assert.Equal(ResPos.LOCAL, VerMgr.Instance.GetVerData("res", Boar)!.pos);
+        Assert.Equal(s.Server.Content.Get(Boar).Bytes, File.ReadAllBytes(LocalFile(s)));
+        Assert.DoesNotContain(s.H.Log, l => l.Contains("failed to get assetbundle :" + Boar, StringComparison.Ordinal));
     }
 }

@@ -24,5 +24,12 @@ public sealed class QuestWithoutRowTests : IDisposable
         s.H.Pump(() => DataRepository.Instance.getTask(9999) != null);
         for (var i = 0; i < 5; i++) s.H.Step();
         Assert.False(box.activeSelf);
+
+        // Its count made: nothing on the status line either, where the quest's name would stand.
+        s.Server.Gateway.SendMessage(new stQuestInfoUserCmd { questData = new QuestStatuData { id = 9999, status = 2, kind = 2 } });
+        s.H.Pump(() => DataRepository.Instance.getTask(9999)?.status == 2);
+        for (var i = 0; i < 5; i++) s.H.Step();
+        var status = Zv.Engine.GameObject.Find("StatusLine")?.GetComponent<Zv.Engine.UI.Text>();
+        Assert.DoesNotContain("任务", status?.text ?? "");
     }
 }

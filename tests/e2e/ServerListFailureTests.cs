@@ -24,6 +24,7 @@ public sealed class ServerListFailureTests : IDisposable
         var box = SampleSession.Panel("ServerListBox")!;
         Assert.Contains("服务器列表获取失败", SampleSession.Text(box, "Info"));
         Assert.Null(SampleSession.Panel("login/ServicePanel"));
+        Assert.Single(s.H.Log, l => l.Contains("the server list could not be had in", StringComparison.Ordinal));
 
         s.Server.Web.Fault(path, WebFault.None);
         s.Tap(box, "OK");

@@ -403,7 +403,7 @@ public sealed class WindowShaderTests
         var red = w.CaptureFrame().GetPixel((int)at.X, (int)at.Y);
         Assert.True(red is { r: > 100, g: < 30 }, $"lit by the red bulb {red}");
 
-        foreach (var post in new[] { ShaderLibrary.ColorGradingName, ShaderLibrary.RadialBlurName, ShaderLibrary.DepthOfFieldName, ShaderLibrary.BloomName })
+        foreach (var post in new[] { ShaderLibrary.ColorGradingName, ShaderLibrary.RadialBlurName, ShaderLibrary.RadialBlurReducedName, ShaderLibrary.DepthOfFieldName, ShaderLibrary.BloomName })
             camGo.AddComponent<PostEffect>().material = new Material(post);
         var after = w.CaptureFrame();
         Assert.True(after.GetPixel((int)at.X, (int)at.Y).r > 60, $"through the effects {after.GetPixel((int)at.X, (int)at.Y)}");

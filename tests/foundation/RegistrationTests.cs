@@ -276,5 +276,45 @@ public sealed class RegistrationTests
         Assert.Contains(typeof(Outbox).FullName!, Assert.Throws<InvalidOperationException>(() => c.Get<Outbox>()).Message);
         Assert.Throws<ArgumentException>(() => new ClientParts().OnFirstUse(typeof(int)));
     }
-}
 
+    [Fact]
+    public void A_registered_context_makes_its_list_s_parts_on_first_use_unsealed_with_its_scopes_lives_and_named_replacements()
+    {
+        var log = new List<string>();
+        var reg = new ClientParts();
+        reg.Add(_ => Made(log, new Bus(log)));
+        reg.Add(c => Made(log, new Store(log, c.Get<Bus>())));
+        reg.OnFirstUse(c => Made(log, new Windows(log)));
+        reg.Scope("character")
+            .Add(_ => Made(log, new Scene(log)))
+            .OnFirstUse(c => Made(log, new Player(log, c.Get<Scene>())));
+        // A replacement keeps the entry's place and scope; one of a part nobody listed is refused with its name.
+        var stand = new Windows(log);
+        reg.Replace(_ => stand);
+        Assert.Contains(typeof(Stranger).FullName!, Assert.Throws<KeyNotFoundException>(() => reg.Replace(_ => new Stranger())).Message);
+        Assert.Equal([typeof(Bus), typeof(Store), typeof(Windows)], reg.Listed);
+
+        using var c = ClientContext.CreateDetached("registered");
+        var given = new Bus(log);
+        c.OnFirstUse(_ => given); // a factory given before the list wins over the list's
+        c.Register(reg);
+        Assert.False(c.IsSealed);
+        Assert.Empty(log);
+        Assert.Same(given, c.Get<Store>().Bus);
+        Assert.Same(stand, c.Get<Windows>());
+        Assert.NotNull(c.Get<Stranger>()); // unsealed: a type nobody listed is still made
+        Assert.Equal("character", c.ScopeOf(typeof(Player)));
+
+        // The scope's lives hold as in a built context: a client part asking for the scene while it is made is refused.
+        c.OnFirstUse(x =>
+        {
+            _ = x.Get<Scene>();
+            return new Loader(log);
+        });
+        Assert.Contains("Loader (client) asks for Scene (character)", Assert.Throws<InvalidOperationException>(() => c.Get<Loader>()).Message);
+        var scene = c.Get<Scene>();
+        c.RebuildGroup("character");
+        Assert.NotSame(scene, c.Find<Scene>());
+        Assert.Throws<InvalidOperationException>(() => c.Register(reg));
+    }
+}

@@ -101,6 +101,46 @@ public class CmdBuilderTests
         Assert.Equal(2, log.Texts.Count(t => t.Contains("Deserialize error:", StringComparison.Ordinal)));
     }
 
+    /// <summary>A frame of <paramref name="body"/> whose header carries the raw <paramref name="header"/> (a server's own fault).</summary>
+    private static byte[] Headed(uint header, int cmd, int param, byte[] body)
+    {
+        var frame = new byte[6 + body.Length];
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(frame, header);
+        frame[4] = (byte)param;
+        frame[5] = (byte)cmd;
+        body.CopyTo(frame, 6);
+        return frame;
+    }
+
+    /// <summary><paramref name="n"/> frames of a decoded key whose bodies do not decode.</summary>
+    private static byte[][] Bad(int n) => Enumerable.Range(0, n).Select(_ => F(3, 1, (byte)'n', (byte)'o')).ToArray();
+
+    public static TheoryData<string, byte[], int, bool> OutOfStepCases()
+    {
+        var chat = Enumerable.Repeat((byte)'a', 100_000).ToArray();
+        return new()
+        {
+            // A 100 KB frame whose 16-bit length wrapped: the rest of its body is read as the next header.
+            { "wrapped length", Concat(F(3, 1, Ok(1)), Headed((uint)(2 + chat.Length) & 0xFFFF, 3, 1, chat), F(3, 1, Ok(2))), 1, true },
+            { "length past 16 bits", Concat(F(3, 1, Ok(1)), Headed(0x00010005, 3, 1, Ok(2)), F(3, 1, Ok(3))), 1, true },
+            { "a run that does not decode", Concat([.. Bad(CmdBuilder.OUT_OF_STEP_RUN), F(3, 1, Ok(1))]), 0, true },
+            { "one short of the run, then one that decodes, twice", Concat([.. Bad(CmdBuilder.OUT_OF_STEP_RUN - 1), F(3, 1, Ok(1)), .. Bad(CmdBuilder.OUT_OF_STEP_RUN - 1), F(3, 1, Ok(2))]), 2, false },
+            { "compressed flag and bit 31", Concat(Headed(0x40000005, 3, 1, Ok(1)), Headed(0x80000005, 3, 1, Ok(2))), 2, false },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(OutOfStepCases))]
+    public void A_stream_out_of_step_hands_nothing_more_over_and_reads_as_ended(string what, byte[] stream, int handed, bool outOfStep)
+    {
+        var (b, got) = Make(cs: "3_1");
+        using var log = new LogCapture();
+        ReadAll(b, ChunkedReadStream.Split(stream, 4096));
+        Assert.Equal((what, handed, outOfStep), (what, got.Count, b.outOfStep));
+        Assert.Equal(outOfStep ? 1 : 0, log.CountContaining("stream out of step", LogLevel.WARNING));
+        Assert.Equal(!outOfStep, b.read(new MemoryStream(F(3, 1, Ok(9)))));
+    }
+
     [Fact]
     public void Two_frames_and_half_a_third_the_third_waits_for_the_next_read()
     {
@@ -289,9 +329,10 @@ public class CmdBuilderTests
             Assert.Equal((byte)'O', fake.body[0]);
             Assert.Equal((byte)'K', fake.body[1]);
         }
-        // The reader went on to the stream's end; what it decoded is whole frames the stream carried, in the order it
-        // carried them (garbage may cost the frames after it, never the ones before).
-        Assert.True(stream.Ended);
+        // The reader went on to the stream's end, or stopped where the garbage put it out of step; what it decoded is
+        // whole frames the stream carried, in the order it carried them (garbage may cost the frames after it, never
+        // the ones before).
+        Assert.True(stream.Ended || b.outOfStep);
         var order = fakes.Select(f => (int)f.body[2]).ToList();
         Assert.Equal([0, 1], order.Take(2));
         Assert.All(order, n => Assert.Contains(n, framed));

@@ -195,6 +195,35 @@ public sealed class SocketLoginTests : LoopbackLoginTestBase
         Assert.Equal(1, h.Count(ServerHandler.RECONNECT_FAILED));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_gateway_that_cannot_be_reached_is_logged_and_the_player_told_when_the_retries_give_up(bool portZero)
+    {
+        var closed = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        closed.Start();
+        var refusing = ((System.Net.IPEndPoint)closed.LocalEndpoint).Port;
+        closed.Stop();
+        login.GatewayPort = portZero ? 0 : refusing;
+        LoginHandler.Instance.start();
+        RetryUntilPaused();
+        h.Frame();
+
+        Assert.True(S.pauseReconnect);
+        Assert.Equal(0, gateway.Connections);
+        Assert.Equal(1, h.Count(ServerHandler.RECONNECT_FAILED));
+        var alert = Assert.Single(h.Events, e => e.name == "CS_SHOW_ALERT_ONE");
+        Assert.Equal(ServerHandler.LOGIN_ERROR, alert.args[0]);
+        Assert.Equal(login.Connections, log.CountContaining("the gateway 127.0.0.1:" + login.GatewayPort + " could not be reached", LogLevel.WARNING));
+        Assert.Equal(portZero ? login.Connections : 0, log.CountContaining("(the login reply names port 0)", LogLevel.WARNING));
+
+        // The player's answer starts the login again.
+        var logins = login.Connections;
+        Zv.Foundation.FoundationEvents.UIEventType.CALL_CS_ALERT_RESULT.Raise(ServerHandler.LOGIN_ERROR);
+        Assert.True(h.PumpUntil(() => login.Connections > logins, Bound), "the answer did not log in again");
+        Assert.False(S.pauseReconnect);
+    }
+
     [Fact]
     public void Kick_out_then_loss_starts_no_retry()
     {

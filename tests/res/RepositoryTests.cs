@@ -126,6 +126,39 @@ public sealed class RepositoryTests : IDisposable
     }
 
     [Fact]
+    public void A_bundle_given_up_loads_once_a_later_fetch_on_another_road_brought_it()
+    {
+        DoorSources();
+        _w.BuildRecorded("res", n => n == "prefab/door.orrin" ? ResPos.REMOTE_RES : ResPos.ORIG);
+        var l = new SubAssetLoader { SubName = "res" };
+        l.Initialize();
+        var calls = new List<object?>();
+        l.LoadAsset("prefab/door.orrin", "door", typeof(GameObject), (o, _) => calls.Add(o), null);
+        Frames(l, 2);
+
+        // The downloader gave the fetch up: the bundle is not on the device, the failure stands.
+        EventDispatcher.DispatchEvent("res.first.load.complete", ["prefab/door.orrin", false]);
+        Frames(l, 3);
+        Assert.Equal(SubAssetLoader.LoadFromFileFail, l.m_DownloadingErrors["prefab/door.orrin"]);
+
+        // Later another part of the client asked for it and it arrived whole; nobody told this repository.
+        var rec = VerMgr.Instance.GetVerData("res", "prefab/door.orrin")!;
+        var local = Path.Combine(_w.Engine.PersistentPath, CommonUtil.GetLocalEncryptPath(rec));
+        Directory.CreateDirectory(Path.GetDirectoryName(local)!);
+        File.WriteAllBytes(local, BundleBuilder.Build(Path.Combine(_w.Sources, "res"), "res").Single(b => b.name == "prefab/door.orrin").bytes);
+        rec.pos = ResPos.LOCAL;
+        VerMgr.Instance.UpdateVerDb(rec);
+
+        object? later = null;
+        l.LoadAsset("prefab/door.orrin", "door", typeof(GameObject), (o, _) => later = o, null);
+        Frames(l, 6);
+        Assert.IsType<Prefab>(later);
+        Assert.False(l.m_DownloadingErrors.ContainsKey("prefab/door.orrin"));
+        // The caller that waited through the give-up is answered with the bundle too.
+        Assert.IsType<Prefab>(Assert.Single(calls));
+    }
+
+    [Fact]
     public void A_file_that_cannot_be_opened_calls_its_waiters_back_with_null_instead_of_keeping_them_waiting()
     {
         DoorSources();

@@ -46,6 +46,8 @@ public sealed class ScriptBindingTests : IDisposable
     [InlineData("local p = zv.view.GameNodeLoader.instance:createPlayer(); p.OverRender = true; return p:replaceOverRenderShader(p.gameObject)", false)]
     [InlineData("local p = zv.view.GameNodeLoader.instance:createPlayer(); p:BossDataHeadcallback(nil); return p.death", false)]
     [InlineData("return zv.scene.view.Player.GetCountryName(nil, 1)", "")]
+    [InlineData("local p = zv.view.GameNodeLoader.instance:createPlayer(); p.attackType = 3; return p.attackType + p._attackType", 6.0)]
+    [InlineData("local p = zv.view.GameNodeLoader.instance:createPlayer(); return (pcall(function() p.masterID = 5 end)) == false and p.masterID == 0", true)]
     public void Scripts_reach_the_scene_classes_by_their_script_names(string script, object expected) =>
         Assert.Equal(expected, _lua.DoString(script)[0]);
 

@@ -83,4 +83,17 @@ public sealed class BusAndCallbackTests : ScriptTestBase
         LuaMessenger.Cleanup();
         Assert.Null(Messenger.luaCallback);
     }
+
+    [Fact]
+    public void Scripts_reach_the_typed_bus_through_LuaMessenger_both_ways_as_the_task_controller_is_only_heard_there()
+    {
+        string? accepted = null;
+        Messenger.AddListener<string>("task.accept", t => accepted = t);
+        Lua.DoString("LuaFramework.LuaMessenger.Broadcast('task.accept', 'q7')");
+        Assert.Equal("q7", accepted);
+
+        Lua.DoString("heardCmd = nil; LuaFramework.LuaMessenger.AddListener('server.send.cmd', function(cmd) heardCmd = cmd end)");
+        Messenger.Broadcast("server.send.cmd", "cmd 23/5");
+        Assert.Equal("cmd 23/5", Lua.GetObject("heardCmd"));
+    }
 }

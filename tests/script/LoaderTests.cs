@@ -100,13 +100,15 @@ public sealed class LoaderTests : ScriptTestBase
     }
 
     [Fact]
-    public void The_remote_debugger_is_aimed_only_in_a_development_build()
+    public void The_remote_debugger_opens_the_socket_modules_and_is_aimed_only_in_a_development_build()
     {
         var m = StartRuntime();
         m.OpenZbsDebugger("10.0.0.1");
         Assert.Null(m.GetObject("DebugZbsServerIp"));
+        Assert.ThrowsAny<Exception>(() => m.Require("mime.core"));
         ScriptLinks.DevelopmentBuild = true;
         m.OpenZbsDebugger("10.0.0.1");
         Assert.Equal("10.0.0.1", m.GetObject("DebugZbsServerIp"));
+        Assert.NotNull(Assert.Single(m.Require("mime.core")));
     }
 }

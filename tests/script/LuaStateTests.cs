@@ -147,4 +147,45 @@ public sealed class LuaStateTests : IDisposable
         _lua.SetGlobal("third", new Sample { Name = "third" });
         Assert.Equal("third", _lua.DoString("return third.Name")[0]);
     }
+    [Fact]
+    public void Handles_made_while_collections_run_finalizers_each_read_their_own_object()
+    {
+        // Collection steps so frequent that the finalizer of an object's dropped handle runs inside the allocation of
+        // the same object's next handle, and a slot wrongly freed there serves the next new object. The settings
+        // move where in the loop the steps fall.
+        var all = Enumerable.Range(0, 1000).Select(i => new Sample { Name = "n" + i }).ToList();
+        _lua.SetGlobal("all", all);
+        var run = (LuaFunction)_lua.DoString("""
+            return function(pause, stepmul)
+              collectgarbage("setpause", pause)
+              collectgarbage("setstepmul", stepmul)
+              local kept, bad, n = {}, 0, all.Count
+              local function check(h, i)
+                local ok, name = pcall(function() return h.Name end)
+                if not ok or name ~= "n" .. i then bad = bad + 1 end
+              end
+              for k = 1, 50000 do
+                local i = (k * 7 + math.floor(k / 3)) % n
+                local h = all[i]
+                check(h, i)
+                if k % 17 == 0 then kept[#kept + 1] = { h, i } end
+              end
+              for _, e in ipairs(kept) do check(e[1], e[2]) end
+              collectgarbage("setpause", 200)
+              collectgarbage("setstepmul", 200)
+              return bad
+            end
+            """)[0]!;
+        using (run)
+        {
+            foreach (var (pause, stepmul) in new[] { (1, 400), (50, 200), (10, 50), (1, 10) })
+                Assert.Equal((pause, stepmul, 0.0), (pause, stepmul, run.Invoke(pause, stepmul)));
+        }
+
+        // Every handle dropped, every slot serves again.
+        _lua.DoString("all = nil");
+        _lua.FullGC();
+        _lua.FullGC();
+        Assert.Equal(0, _lua.HandleCount);
+    }
 }

@@ -1,69 +1,77 @@
-using Zv.Config.Sqlite;
 using Zv.Config.Store;
 using Zv.Foundation;
-using Zv.Foundation.Event;
-using Zv.Foundation.Timing;
 using Zv.Game.State;
-using Zv.Net.Handler;
 using Zv.Net.Links;
-using Zv.Res.Bundle;
 using Zv.Res.Links;
-using Zv.Res.Load;
-using Zv.Res.Pool;
-using Zv.Res.Silent;
-using Zv.Res.Update;
-using Zv.Res.Ver;
 using Zv.Script;
 
 namespace Zv.TestSupport;
 
 /// <summary>
-/// The factories of the parts with needs, for the test contexts that are not built from the client's list
-/// (<see cref="HeadlessEngine"/>, <see cref="TestClient"/>, <see cref="TwoClients"/>, <see cref="DefaultClient"/>):
-/// the layers below the scene are given here, as the client's list makes them; each test project adds, in its module
-/// initialiser, the parts of its higher layers it makes, each made where it is first asked for.
+/// The registration list of the tests' and benchmarks' contexts that are not built (<see cref="HeadlessEngine"/>,
+/// <see cref="TestClient"/>, <see cref="TwoClients"/>, <see cref="DefaultClient"/>): the client's own registration
+/// functions, layer by layer, with the character's scope the client has, so a client part that asks for a character's
+/// part is refused here as in the client. The layers below the scene are given here; a test project above them adds,
+/// in its module initialiser, the functions of its higher layers (<see cref="Add"/>). Every part is made where it is
+/// first asked for; a test's stand-in is a named replacement (<see cref="ClientParts.Replace{T}"/>, or
+/// <see cref="ClientContext.Set{T}"/>), never a copy of a part's constructor call.
 /// </summary>
 public static class TestParts
 {
-    private static readonly List<Action<ClientContext>> s_factories = [GiveLower];
-
-    /// <summary>Adds what <paramref name="give"/> gives a test's context (its <see cref="ClientContext.OnFirstUse{T}"/> calls).</summary>
-    public static void Add(Action<ClientContext> give)
+    /// <summary>The layers above the script layer, in the order the client registers them.</summary>
+    public enum Layer
     {
-        ArgumentNullException.ThrowIfNull(give);
-        lock (s_factories) s_factories.Add(give);
+        Scene,
+        UI,
+        Tools,
+        App,
     }
 
-    /// <summary>Gives <paramref name="context"/> the factories added so far, unless it is built from a list.</summary>
-    public static ClientContext Given(ClientContext context)
+    private static readonly SortedDictionary<Layer, Func<ClientParts, ClientParts>> s_above = new();
+    private static readonly object s_given = new();
+
+    /// <summary>Adds the registration function of <paramref name="layer"/> (once per layer; a second call keeps the first).</summary>
+    public static void Add(Layer layer, Func<ClientParts, ClientParts> register)
     {
-        if (context.IsSealed) return context;
-        Action<ClientContext>[] factories;
-        lock (s_factories) factories = s_factories.ToArray();
-        foreach (var give in factories) give(context);
-        return context;
+        ArgumentNullException.ThrowIfNull(register);
+        lock (s_above) s_above.TryAdd(layer, register);
     }
 
     /// <summary>
-    /// The parts with needs of the foundation, configuration, network, game, resource and script layers. The bus's
-    /// drain clock stands still, so the machine's load never cuts a test's drain short (a listener preempted for 15 ms
-    /// left the rest of the queue to a next frame the test never ran); a test of the budget sets its own.
+    /// The client's list as far as this test project reaches: the bus's drain clock stands still, so the machine's
+    /// load never cuts a test's drain short (a listener preempted for 15 ms left the rest of the queue to a next frame
+    /// the test never ran); a test of the budget sets its own.
     /// </summary>
-    private static void GiveLower(ClientContext c) => c
-        .OnFirstUse(static _ => new EventBus(static () => 0))
-        .OnFirstUse(static x => new IdTimerService(x.Get<ClientClocks>()))
-        .OnFirstUse(static x => new HandlerTimerService(x.Get<ClientClocks>()))
-        .OnFirstUse(static x => new TimeCtrl(x.Get<ClientClocks>()))
-        .OnFirstUse(static x => new ConfigAsset2(() => x.Get<DBManager>()))
-        .OnFirstUse(static x => new DataRepository(() => x.Get<ConfigAsset2>(), x.Get<GameSeams>()))
-        .OnFirstUse<ICmdSender>(static x => new ConnectionSender(() => x.Get<ServerHandler>()))
-        .OnFirstUse(static x => new ServerHandler(x.Get<NetSeams>(), x.Get<DispatchBacklog>(), () => x.Find<ServerHandler>()))
-        .OnFirstUse(static x => new LoginHandler(x.Get<NetSeams>(), () => x.Get<ServerHandler>()))
-        .OnFirstUse(static x => new SceneObjectPool(x.Get<ResSeams>()))
-        .OnFirstUse(static x => new VerMgr(x.Get<ResSeams>()))
-        .OnFirstUse(static x => new SilentDownloadMgr(x.Get<ResSeams>(), () => x.Get<VerMgr>()))
-        .OnFirstUse(static x => new AssetsWeakMgr(x.Get<LoaderSeams>().assets))
-        .OnFirstUse(static x => new BusBundleFetcher(() => x.Get<SilentDownloadMgr>()))
-        .OnFirstUse(static x => ResUpdateMgr.OnPersistentObject().Bind(x.Get<ResSeams>(), () => x.Get<VerMgr>(), () => x.Get<TimeCtrl>(), x.Forget))
-        .OnFirstUse(static x => new ScriptSeams(() => x.Find<IScriptLocator>()));
+    public static ClientParts List()
+    {
+        var reg = new ClientParts();
+        FoundationRegistration.Register(reg, drainClock: static () => 0);
+        ConfigRegistration.Register(reg);
+        // The game store before the connections: the command processors the game installs in the connection's seam take it
+        // when the connections are made.
+        GameRegistration.Register(reg);
+        NetRegistration.Register(reg);
+        ResRegistration.Register(reg);
+        ScriptRegistration.Register(reg);
+        Func<ClientParts, ClientParts>[] above;
+        lock (s_above) above = s_above.Values.ToArray();
+        foreach (var register in above) register(reg);
+        return reg;
+    }
+
+    /// <summary>
+    /// Gives <paramref name="context"/> the list (<see cref="List"/>, changed by <paramref name="replace"/>), unless
+    /// it is built from one or was given one already.
+    /// </summary>
+    public static ClientContext Given(ClientContext context, Action<ClientParts>? replace = null)
+    {
+        // Tests running in parallel may join the shared default context at once: one of them gives it the list.
+        lock (s_given)
+        {
+            if (context.Parts is not null) return context;
+            var list = List();
+            replace?.Invoke(list);
+            return context.Register(list);
+        }
+    }
 }

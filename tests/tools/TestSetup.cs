@@ -6,5 +6,12 @@ namespace Zv.Tools.Tests;
 internal static class TestSetup
 {
     [ModuleInitializer]
-    internal static void Init() => FoundationTestEnvironment.Init("zv-tools-tests", new SilentConsole());
+    internal static void Init()
+    {
+        FoundationTestEnvironment.Init("zv-tools-tests", new SilentConsole());
+        // The tests' contexts are given the layers the diagnostics stand on, as the client registers them.
+        TestParts.Add(TestParts.Layer.Scene, Zv.Scene.Map.SceneRegistration.Register);
+        TestParts.Add(TestParts.Layer.UI, Zv.UI.Layer.UIRegistration.Register);
+        TestParts.Add(TestParts.Layer.Tools, ToolsRegistration.Register);
+    }
 }

@@ -14,7 +14,7 @@ public sealed class MessageBoxTests : IDisposable
 
     public MessageBoxTests()
     {
-        GameStateLinks.MessageBox = new UIMessageBox(w.Layer);
+        GameStateLinks.MessageBox = new UIMessageBox(w.Layer, Zv.Foundation.Timing.TimerManager2.Service);
     }
 
     public void Dispose() => w.Dispose();

@@ -137,10 +137,10 @@ public sealed class NpcTalkTests : IDisposable
     [InlineData(0, 2, 0, false, false, false, "LianfuTask")]
     [InlineData(2, 0, 1, false, false, false, null)]
     [InlineData(2, 0, 1, false, false, true, "DupShuangXiuGive")]
-    [InlineData(0, 0, 0, true, false, false, "task.FamilyTask")]
+    [InlineData(0, 0, 0, true, false, false, "LianfuTask")]   // a finished circle quest of either circle: the hand-in window
     [InlineData(0, 0, 0, false, true, false, "LianfuTask")]
     [InlineData(0, 0, 0, false, false, false, null)]
-    public void Circle_quests_alone_open_their_circle_window(int family, int linked, int plain, bool doneFamily, bool doneLinked, bool inDup, string? window)
+    public void Circle_quests_alone_open_their_circle_window_and_a_finished_one_of_either_circle_opens_LianfuTask(int family, int linked, int plain, bool doneFamily, bool doneLinked, bool inDup, string? window)
     {
         uint id = 100;
         for (int i = 0; i < family; i++) Circle(id++, 0, family: true);

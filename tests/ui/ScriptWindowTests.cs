@@ -177,6 +177,17 @@ public sealed class ScriptWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_window_the_scripts_opened_by_its_script_path_is_the_one_the_router_finds_by_its_name()
+    {
+        w.Module("Bag").Panel("Bag", UIWorld.Tree("Bag")).Loader();
+        GameEvents.UIEventType.SHOW_DIALOG.Raise("Bag", new ShowDialogData("x"));
+        w.Step();
+        var opened = Assert.Single(w.Layer.Stack).ui;
+        Assert.Same(opened, w.Router.createUICtrl("Bag"));
+        Assert.True(w.Router.onCheckDialogIsShow("Bag"));
+    }
+
+    [Fact]
     public void Show_all_hides_every_window_but_the_named_ones_and_shows_them_again()
     {
         foreach (var n in new[] { "A", "B" }) w.Module(n).Panel(n, UIWorld.Tree(n));

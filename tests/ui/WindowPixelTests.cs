@@ -114,7 +114,7 @@ public sealed class WindowPixelTests
         using var w = World(window, ("prefab/common/messagebox.orrin", "MessageBox", Tree("MessageBox",
             ("back", "blue", 0, 0, 300, 200, 0, ""), ("OK", "white", -60, 0, 80, 40, 5, "button"), ("Cancel", "red", 60, 0, 80, 40, 5, "button"))));
         var answers = new List<string>();
-        GameStateLinks.MessageBox = new UIMessageBox(w.Layer);
+        GameStateLinks.MessageBox = new UIMessageBox(w.Layer, Zv.Foundation.Timing.TimerManager2.Service);
         MessageBox.ShowOKCancel("?", () => answers.Add("ok"), () => answers.Add("cancel"), "", "提示");
         window.Frames(2);
         var shot = window.CaptureFrame();

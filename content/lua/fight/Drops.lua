@@ -94,6 +94,10 @@ local function show(data)
   local id = data.dwMapObjectTempID
   -- An item announced again (it became free to take) keeps the model it has.
   if Drops.shown[id] ~= nil then return end
+  -- A cell off the map's grid (a server's fault: 2^32 - 1 is no cell) has nowhere to stand.
+  local grid = zv.util.PathUtil
+  local x, y = data.x or -1, data.y or -1
+  if x < 0 or y < 0 or x >= grid.origin_width or y >= grid.origin_height then return end
   local d = { id = id, x = data.x, y = data.y, name = data.pstrName or "" }
   Drops.shown[id] = d
   d.spawn = zv.res.SceneObjectPool.Instance:Spawn(MODEL_BUNDLE, MODEL, function(go, args)

@@ -27,6 +27,8 @@ local function say(task)
   local before = task.prevStatus
   local row = ConfigAsset.Row("TaskConfig", "id", task.id)
   local name = row and row.name or ""
+  -- A quest this client's tables do not name has nothing to say (as it has no tracker box).
+  if name == "" then return end
   if task.status == FINISHED then Status.Say(Feedback.QuestRewarded .. name)
   elseif task.status == 2 and before ~= 2 then Status.Say(Feedback.QuestDone .. name)
   elseif task.status == 1 and before <= 0 then Status.Say(Feedback.QuestAccepted .. name)

@@ -46,8 +46,10 @@ public static class ClientSettings
     public static TcpKeepAlive KeepAlive { get; private set; } = TcpKeepAlive.Default;
 
     /// <summary>How long the gateway may send nothing before it counts as lost ("gatewaySilenceMs"), for a server known
-    /// to send something at an interval; 0 by default: silence alone never counts (the keepalive finds a dead peer).</summary>
-    public static uint GatewaySilenceMs { get; private set; }
+    /// to send something at an interval; 0 by default: silence alone never counts (the keepalive finds a dead peer).
+    /// Each connection manager is made with it. A harness whose virtual clock outruns a real-time peer's heartbeat sets
+    /// it 0.</summary>
+    public static uint GatewaySilenceMs { get; internal set; }
 
     /// <summary>The environment variable that chooses the least level logged; it wins over the file's "logLevel".</summary>
     public const string LogLevelVariable = "ZV_LOG_LEVEL";

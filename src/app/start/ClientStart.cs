@@ -101,7 +101,6 @@ public static partial class ClientStart
         res.Cdn = new GameConfigCdn();
         res.VersionListKey = ClientSettings.VersionListKey;
         GameSocket2.DefaultKeepAlive = ClientSettings.KeepAlive;
-        ServerHandler.DefaultGatewaySilenceMs = ClientSettings.GatewaySilenceMs;
         res.Platform = new AppResPlatform(web);
         net.GameState = DataRepository.Of(context);
         net.Platform = new AppNetPlatform(web, boot);
@@ -110,7 +109,7 @@ public static partial class ClientStart
         scripts.LanguageType = () => InitConfig.Instance?.LanguageType ?? 0;
         pools.IsEditor = () => GameGlobalConfig.isEditor;
         scripts.UILayer = windows;
-        var tips = new UIMessageBox(windows);
+        var tips = new UIMessageBox(windows, context.Get<HandlerTimerService>());
         game.MessageBox = tips;
         ui.Login = new AppLoginServices(web, LoginMgr.Of(context), WWWMgr.Of(context));
         start.FitCanvasToScreen = CVUCSUtil.SetCanvasWidthHeightMatch;

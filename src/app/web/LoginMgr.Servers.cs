@@ -27,7 +27,7 @@ public sealed partial class LoginMgr
         yield return OnGetZuiJinMsg();
         if (requestError >= requestErrorMax) yield break;
         yield return OnGetGongGao();
-        EventDispatcher.DispatchEvent(UILayerEvent.REQUEST_SERVICE_LIST);
+        _bus.DispatchEvent(UILayerEvent.REQUEST_SERVICE_LIST);
     }
 
     private IEnumerator OnGetZuiJinMsg()
@@ -54,15 +54,17 @@ public sealed partial class LoginMgr
     }
 
     /// <summary>
-    /// One failed list request: counted, and at the limit the scripts hear "server request error" and nothing is
-    /// asked again; below it the loading text shows, and after 2 s the request runs again.
+    /// One failed list request: counted, and at the limit the give-up is logged, the scripts hear "server request
+    /// error" (their box tells the player) and nothing is asked again; below it the loading text shows, and after 2 s
+    /// the request runs again.
     /// </summary>
     private IEnumerator RetryAfterFailure(Func<IEnumerator> again)
     {
         requestError++;
         if (requestError >= requestErrorMax)
         {
-            EventDispatcher.DispatchEvent(Zv.Foundation.Event.UIEventType.SERVER_REQUEST_ERROR);
+            LoggerHelper.Warning("the server list could not be had in " + requestError + " tries: the player is told");
+            _bus.DispatchEvent(Zv.Foundation.Event.UIEventType.SERVER_REQUEST_ERROR);
             yield break;
         }
         Zv.Foundation.FoundationEvents.UIEventType.SHOW_LOADING_INFO.Raise(_web.Translate("获取服务器列表"));
@@ -186,7 +188,7 @@ public sealed partial class LoginMgr
                 ClearSerListWWW();
                 yield break;
             }
-            EventDispatcher.DispatchEvent(UILayerEvent.ALL_SERVICE_LIST, [GetAllLoginSers(), 1]);
+            _bus.DispatchEvent(UILayerEvent.ALL_SERVICE_LIST, [GetAllLoginSers(), 1]);
             ClearSerListWWW();
             yield break;
         }
@@ -296,7 +298,7 @@ public sealed partial class LoginMgr
         catch (FormatException) { }
         catch (OverflowException) { }
         if (!ok) LoggerHelper.Error("mine error url:" + zonePath + ",result:" + zoneText);
-        EventDispatcher.DispatchEvent(UILayerEvent.REQUEST_SERVICE_LIST);
+        _bus.DispatchEvent(UILayerEvent.REQUEST_SERVICE_LIST);
     }
 
     public void GetCurServerPageLocal()
@@ -304,7 +306,7 @@ public sealed partial class LoginMgr
         mLoginSerLst.Clear();
         var path = _boot.Persistent("/config/getzones.txt");
         if (TakePage(FileManager.ReadFileText(path, true), path))
-            EventDispatcher.DispatchEvent(UILayerEvent.ALL_SERVICE_LIST, [GetAllLoginSers(), 1]);
+            _bus.DispatchEvent(UILayerEvent.ALL_SERVICE_LIST, [GetAllLoginSers(), 1]);
     }
 
     // ---- entering the game ----

@@ -20,12 +20,14 @@ public sealed partial class LoginMgr
     /// <summary>A client's web login, made on first use.</summary>
     internal static LoginMgr Of(ClientContext client) => client.Get<LoginMgr>();
 
-    // The web seams its requests start through, and the boot configuration's persistent folder.
+    // The web seams its requests start through, the boot configuration's persistent folder, and the bus the server lists go out on.
     private readonly WebSeams _web;
     private readonly BootSeams _boot;
+    private readonly Zv.Foundation.Event.EventBus _bus;
 
-    public LoginMgr(WebSeams web, BootSeams boot)
+    public LoginMgr(WebSeams web, BootSeams boot, Zv.Foundation.Event.EventBus bus)
     {
+        _bus = bus;
         _web = web;
         _boot = boot;
     }

@@ -710,7 +710,8 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
 
     // ---- post effects ---------------------------------------------------------------------------
 
-    private readonly RenderTexture2D?[] _scratch = new RenderTexture2D?[3];
+    // 0: the camera's picture, 1 and 2: the effects' ping-pong, 3 and 4: a two-pass effect's reduced targets.
+    private readonly RenderTexture2D?[] _scratch = new RenderTexture2D?[5];
 
     private RenderTexture2D Scratch(int i, int w, int h)
     {
@@ -737,17 +738,41 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
             // A shader that did not compile passes the picture on unchanged.
             var gs = ShaderFor(mat.shader);
             if (gs is not null && mat.shader.accumulates) Accumulate(gs, mat, cam, src, depth, w, h);
+            var reduced = gs is not null && !mat.shader.accumulates && mat.shader.reducedPass is { } rp
+                ? Reduce(rp, mat.shader.reduction, mat, cam, src, depth, w, h) : null;
             Bind(dst);
             if (gs is not null && mat.shader.accumulates)
                 RL.DrawTexturePro(_accum[mat].next.Texture, new Rectangle(0, 0, w, -h), dest.ToRaylib(), Vector2.Zero, 0f, Raylib_cs.Color.White);
             else
             {
                 if (gs is not null) BeginPostEffect(gs, mat, cam, depth, w, h);
+                if (gs is not null && reduced is { } r && gs.Loc(Shader.ReducedTextureName) is >= 0 and var loc) RL.SetShaderValueTexture(gs.shader, loc, r);
                 RL.DrawTexturePro(src.Texture, new Rectangle(0, 0, w, -h), dest.ToRaylib(), Vector2.Zero, 0f, Raylib_cs.Color.White);
                 if (gs is not null) RL.EndShaderMode();
             }
             if (!last) { src = _scratch[ping]!.Value; ping = ping == 1 ? 2 : 1; }
         }
+    }
+
+    /// <summary>
+    /// The first pass of a two-pass effect: the picture copied at 1/<paramref name="n"/> of its size, drawn through
+    /// <paramref name="pass"/> (with the effect's material) into a second target of that size, which is returned.
+    /// Null when the pass did not compile: the second pass then reads no reduced picture.
+    /// </summary>
+    private Raylib_cs.Texture2D? Reduce(Shader pass, int n, Material mat, Camera cam, RenderTexture2D src, Raylib_cs.Texture2D depth, int w, int h)
+    {
+        var ps = ShaderFor(pass);
+        if (ps is null) return null;
+        int rw = Math.Max(1, w / Math.Max(1, n)), rh = Math.Max(1, h / Math.Max(1, n));
+        var copy = Scratch(3, rw, rh);
+        var blur = Scratch(4, rw, rh);
+        Bind(new Target(copy, rw, rh));
+        RL.DrawTexturePro(src.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, rw, rh), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Bind(new Target(blur, rw, rh));
+        BeginPostEffect(ps, mat, cam, depth, rw, rh);
+        RL.DrawTexturePro(copy.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, rw, rh), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        RL.EndShaderMode();
+        return blur.Texture;
     }
 
     // The accumulating post effects' two targets each: the last output (read as "_AccumTex") and the one drawn now.

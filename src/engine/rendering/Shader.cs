@@ -52,6 +52,19 @@ public sealed class Shader
     /// </summary>
     public bool accumulates { get; init; }
 
+    /// <summary>
+    /// A post effect drawn in two passes: first the picture is copied (bilinear) at 1/<see cref="reduction"/> of its
+    /// width and height and drawn through this pass into a second target of that size; then the shader itself draws
+    /// the full picture, reading that result as <see cref="ReducedTextureName"/>. Null: one pass at the picture's size.
+    /// </summary>
+    public Shader? reducedPass { get; init; }
+
+    /// <summary>How many times smaller the <see cref="reducedPass"/>'s targets are (integer division, at least 1 pixel).</summary>
+    public int reduction { get; init; } = 8;
+
+    /// <summary>The texture the second pass of a two-pass post effect reads the reduced pass's result as.</summary>
+    public const string ReducedTextureName = "_BlurTex";
+
     /// <summary>The "RenderType" tag: what a camera's replacement by render type picks items by.</summary>
     public const string RenderTypeTag = "RenderType";
 

@@ -7,7 +7,8 @@ namespace Zv.Engine;
 /// "Lit/Diffuse" (ambient, one directional and up to four point lights), "Effect/Glow" (rim glow "_GlowColor"),
 /// "Effect/ProjectedShadow" (the model flattened onto a ground plane along the light) and the screen-space effects
 /// "Post/ColorGrading" (saturation, contrast, brightness, tint and optional red, green and blue curves as a ramp
-/// texture "_RgbTex" when "_UseCurves" is 1), "Post/RadialBlur" ("_SampleDist", "_SampleStrength", "_Center"),
+/// texture "_RgbTex" when "_UseCurves" is 1), "Post/RadialBlur" ("_SampleDist", "_SampleStrength", "_Center"; one
+/// pass at the picture's size), "Post/RadialBlurReduced" (the same inputs; the blur at one eighth, then the blend),
 /// "Post/DepthOfField" and "Post/Bloom" ("_Threshold", "_Intensity", "_BlurSize"). Every model shader reads "_Color", "_MainTex",
 /// "_Alpha" (1 when unset) and "_AtkedColor" (a flash added to the colour, none when unset). An unknown name gives
 /// <see cref="Fallback"/> (unlit) with a warning once. Other layers may <see cref="Register"/> their own.
@@ -26,6 +27,7 @@ public static class ShaderLibrary
     public const string MotionBlurName = "Post/MotionBlur";
     public const string ColorGradingName = "Post/ColorGrading";
     public const string RadialBlurName = "Post/RadialBlur";
+    public const string RadialBlurReducedName = "Post/RadialBlurReduced";
     public const string DepthOfFieldName = "Post/DepthOfField";
     public const string BloomName = "Post/Bloom";
 
@@ -126,6 +128,26 @@ public static class ShaderLibrary
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
+        """;
+
+    /// <summary>
+    /// The radial blur's samples: the picture at a point and at ten points along the ray to "_Center", spread by
+    /// "_SampleDist", averaged. Follows <see cref="PostHead"/>.
+    /// </summary>
+    private const string RadialRays = """
+
+        uniform vec4 _Center;
+        uniform float _SampleDist;
+        vec4 radialRays(vec2 uv) {
+            vec2 dir = _Center.xy - uv;
+            float dist = length(dir);
+            dir = dist > 0.0 ? dir / dist : vec2(0.0);
+            vec4 sum = texture(texture0, uv);
+            float o[10] = float[](-0.08, -0.05, -0.03, -0.02, -0.01, 0.01, 0.02, 0.03, 0.05, 0.08);
+            for (int i = 0; i < 10; i++) sum += texture(texture0, uv + dir * o[i] * _SampleDist);
+            return sum / 11.0;
+        }
+
         """;
 
     /// <summary>The alpha test of the opaque shaders: a texel (or a material faded) to nothing leaves no pixel.</summary>
@@ -241,24 +263,43 @@ public static class ShaderLibrary
             floatDefaults = new() { ["_Saturation"] = 1f, ["_Contrast"] = 1f, ["_Brightness"] = 1f },
             colorDefaults = new() { ["_TintColor"] = Color.white },
         });
-        Register(new Shader(RadialBlurName, Material.OverlayQueue, ShaderBlend.Opaque, null, PostHead + """
-            uniform vec4 _Center;
-            uniform float _SampleDist;
+        Register(new Shader(RadialBlurName, Material.OverlayQueue, ShaderBlend.Opaque, null, PostHead + RadialRays + """
             uniform float _SampleStrength;
             void main() {
-                vec2 dir = _Center.xy - fragTexCoord;
-                float dist = length(dir);
-                dir = dist > 0.0 ? dir / dist : vec2(0.0);
+                float dist = length(_Center.xy - fragTexCoord);
                 vec4 c = texture(texture0, fragTexCoord);
-                vec4 sum = c;
-                float o[10] = float[](-0.08, -0.05, -0.03, -0.02, -0.01, 0.01, 0.02, 0.03, 0.05, 0.08);
-                for (int i = 0; i < 10; i++) sum += texture(texture0, fragTexCoord + dir * o[i] * _SampleDist);
-                sum /= 11.0;
                 float t = clamp(dist * _SampleStrength, 0.0, 1.0);
-                finalColor = vec4(mix(c, sum, t).rgb, 1.0);
+                finalColor = vec4(mix(c, radialRays(fragTexCoord), t).rgb, 1.0);
             }
             """, isPostEffect: true)
         {
+            floatDefaults = new() { ["_SampleDist"] = 0.17f, ["_SampleStrength"] = 2.09f },
+            vectorDefaults = new() { ["_Center"] = new System.Numerics.Vector4(0.5f, 0.5f, 0, 0) },
+        });
+        // The radial blur in two passes: the rays are sampled on the picture at one eighth of its size, and the full
+        // picture is then mixed with that blur as the one-pass shader mixes with its own samples.
+        Register(new Shader(RadialBlurReducedName, Material.OverlayQueue, ShaderBlend.Opaque, null, PostHead + """
+            uniform sampler2D _BlurTex;
+            uniform vec4 _Center;
+            uniform float _SampleStrength;
+            void main() {
+                float dist = length(_Center.xy - fragTexCoord);
+                vec4 c = texture(texture0, fragTexCoord);
+                float t = clamp(dist * _SampleStrength, 0.0, 1.0);
+                finalColor = vec4(mix(c, texture(_BlurTex, fragTexCoord), t).rgb, 1.0);
+            }
+            """, isPostEffect: true)
+        {
+            reducedPass = new Shader(RadialBlurReducedName + " (blur)", Material.OverlayQueue, ShaderBlend.Opaque, null, PostHead + RadialRays + """
+                void main() {
+                    finalColor = vec4(radialRays(fragTexCoord).rgb, 1.0);
+                }
+                """, isPostEffect: true)
+            {
+                floatDefaults = new() { ["_SampleDist"] = 0.17f },
+                vectorDefaults = new() { ["_Center"] = new System.Numerics.Vector4(0.5f, 0.5f, 0, 0) },
+            },
+            reduction = 8,
             floatDefaults = new() { ["_SampleDist"] = 0.17f, ["_SampleStrength"] = 2.09f },
             vectorDefaults = new() { ["_Center"] = new System.Numerics.Vector4(0.5f, 0.5f, 0, 0) },
         });

@@ -17,9 +17,9 @@ namespace Zv.Foundation;
 /// The composition root registers the client's parts (<see cref="ClientParts"/>) and <see cref="Build"/>s them in
 /// list order; from then on the context is sealed: asking for a public type nobody registered throws with its name
 /// (a layer's private and internal types are its own state, made where its owner first asks for them). A part the
-/// list makes on first use is made by the list's factory where <see cref="Get{T}()"/> first asks for it. Before
-/// <see cref="Build"/> (a test's context), only parts without needs are made on first <see cref="Get{T}()"/>; a
-/// part with needs is given them (<see cref="Set{T}"/>, <see cref="Get{T}(Func{ClientContext, T})"/>) or its factory
+/// list makes on first use is made by the list's factory where <see cref="Get{T}()"/> first asks for it. A test's
+/// context takes the list without being built or sealed (<see cref="Register"/>). Without a list, only parts without
+/// needs are made on first <see cref="Get{T}()"/>; a part with needs is given them (<see cref="Set{T}"/>, <see cref="Get{T}(Func{ClientContext, T})"/>) or its factory
 /// (<see cref="OnFirstUse{T}"/>). Parts may also be put in
 /// with <see cref="Set{T}"/>. <see cref="Dispose"/> disposes the parts that are <see cref="IDisposable"/> in the
 /// reverse order of their making, each failure logged and the next still disposed. While it disposes, the parts not
@@ -148,8 +148,8 @@ public sealed class ClientContext : IDisposable
 
     /// <summary>
     /// Gives a context that is not built from a list (a test's, a tool's) the factory its part of type
-    /// <typeparamref name="T"/> is made by where <see cref="Get{T}()"/> first asks for it, as a list's entry would;
-    /// a built context takes its factories from its list only.
+    /// <typeparamref name="T"/> is made by where <see cref="Get{T}()"/> first asks for it, in place of its list's
+    /// (<see cref="Register"/>) when it has one; a built context takes its factories from its list only.
     /// </summary>
     public ClientContext OnFirstUse<T>(Func<ClientContext, T> make) where T : class
     {
@@ -158,7 +158,7 @@ public sealed class ClientContext : IDisposable
         lock (_lock)
         {
             ThrowIfDisposing();
-            if (_registry is not null) throw new InvalidOperationException($"the client context \"{Name}\" is built: its parts' factories are its list's");
+            if (_sealed) throw new InvalidOperationException($"the client context \"{Name}\" is built: its parts' factories are its list's");
             if (i >= _factories.Length) Array.Resize(ref _factories, Math.Max(_factories.Length * 2, i + 1));
             _factories[i] = c => make(c);
         }
@@ -170,6 +170,26 @@ public sealed class ClientContext : IDisposable
     /// and seals the context. Once only; a part whose making throws stops the build with that error.
     /// </summary>
     public ClientContext Build(ClientParts parts)
+    {
+        Take(parts, seal: true);
+        MakeAll(parts);
+        return this;
+    }
+
+    /// <summary>
+    /// Takes <paramref name="parts"/> as this context's list without making a part or sealing it (a test's or a
+    /// benchmark's context): every entry is made by its factory where it is first asked for, its scopes hold their
+    /// parts to their life as a built context's do, its groups are built, dropped and rebuilt as a whole, a part put in
+    /// with <see cref="Set{T}"/> or given its own factory (<see cref="OnFirstUse{T}"/>, a test's stand-in) wins, and a
+    /// type nobody listed is still made by its public parameterless constructor. Once only.
+    /// </summary>
+    public ClientContext Register(ClientParts parts)
+    {
+        Take(parts, seal: false);
+        return this;
+    }
+
+    private void Take(ClientParts parts, bool seal)
     {
         ArgumentNullException.ThrowIfNull(parts);
         lock (_lock)
@@ -183,8 +203,10 @@ public sealed class ClientContext : IDisposable
             var registered = new bool[top];
             foreach (var (_, slot) in slots) registered[slot] = true;
             _registered = registered;
-            var factories = new Func<ClientContext, object>?[top];
+            var factories = new Func<ClientContext, object>?[Math.Max(top, _factories.Length)];
             foreach (var (entry, slot) in slots) factories[slot] = entry.Make;
+            // A factory the context was given before (a test's stand-in) wins over the list's.
+            for (int i = 0; i < _factories.Length; i++) factories[i] = _factories[i] ?? factories[i];
             _factories = factories;
             var scopeOf = new int[top];
             var names = new List<string> { "client" };
@@ -195,10 +217,8 @@ public sealed class ClientContext : IDisposable
             }
             _scopeOf = scopeOf;
             _scopeNames = names.ToArray();
-            _sealed = true;
+            _sealed = seal;
         }
-        MakeAll(parts);
-        return this;
     }
 
     /// <summary>
@@ -266,6 +286,12 @@ public sealed class ClientContext : IDisposable
             Make(slot, entry.Type, make);
         }
     }
+
+    /// <summary>
+    /// A handle on the part of type <typeparamref name="T"/> that finds the one held at each use: what the list hands a
+    /// part that lives longer than <typeparamref name="T"/> (a client part given a character's part).
+    /// </summary>
+    public Scoped<T> Scoped<T>() where T : class => new(Get<T>, Find<T>);
 
     /// <summary>The part of type <typeparamref name="T"/> if one was made or set; never makes one.</summary>
     public T? Find<T>() where T : class

@@ -77,6 +77,26 @@ public sealed class ClientParts
         return this;
     }
 
+    /// <summary>
+    /// Replaces the factory of the part of type <typeparamref name="T"/> registered in this list or one of its groups
+    /// (a test's peer in place of the connection's sender), keeping its place, its scope and whether the build makes
+    /// it; throws with the name when no entry has that type, so a replacement names a part the client has.
+    /// </summary>
+    public ClientParts Replace<T>(Func<ClientContext, T> make) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        foreach (var list in Lists())
+        {
+            int i = list.Entries.FindIndex(e => e.Type == typeof(T));
+            if (i < 0) continue;
+            list.Entries[i] = list.Entries[i] with { Make = c => make(c) };
+            return this;
+        }
+        throw new KeyNotFoundException($"{typeof(T).FullName} is no part of \"{Name}\": only a registered part is replaced");
+    }
+
+    private IEnumerable<ClientParts> Lists() => _groups.SelectMany(g => g.Lists()).Prepend(this);
+
     /// <summary>A new group at the end of this list; its parts are made only when the group is built, and live as the client's.</summary>
     public ClientParts Group(string name) => AddGroup(name, isScope: false);
 

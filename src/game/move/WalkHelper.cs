@@ -278,8 +278,11 @@ public sealed partial class WalkHelper : IDisposable
     /// <summary>The cell of a message position: each coordinate halved to pixels, then 25 pixels a cell.</summary>
     public static IntPoint MessageCell(IntPoint pt) => new(pt.x / 2 / 25, pt.y / 2 / 25);
 
-    /// <summary>The world position of a message position, exactly: half a pixel is not rounded away.</summary>
-    private static Vector3 MessageToReal(IntPoint pt) => PathUtil.pixel2Real(new Vector2(pt.x / 2f, pt.y / 2f));
+    /// <summary>
+    /// The world position of a message position: each coordinate halved to pixels and truncated, so a cell centre
+    /// (525) puts the view on pixel 262, the world point of 524, still inside the cell the message announces.
+    /// </summary>
+    private static Vector3 MessageToReal(IntPoint pt) => PathUtil.pixel2Real(new IntPoint(pt.x / 2, pt.y / 2));
 
     private void HandOver(IntPoint from, IntPoint to, IntPoint current)
     {

@@ -34,6 +34,8 @@ public sealed partial class ServerHandler
     private bool _reconnectPaused;
     private bool _kickedOut;
     private bool _retryWaiting;
+    // Whether the current gateway connection came up: a close before it did is a gateway that cannot be reached.
+    private bool _gatewayReached;
     private int _reconnectCnt;
     private int _closeNotifications;
     private readonly ConcurrentQueue<ConnectionEvent> _connectionEvents = new();
@@ -204,6 +206,7 @@ public sealed partial class ServerHandler
         var socket = NewConnection();
         m_gateLogonCmd = _seams.LoginCmds.PasswdLogon(m_gateLoginId, m_gateZone, m_gateUsername, m_gateKey, _seams.Scripts.GetImeiStr());
         m_gatewaySocket = socket;
+        _gatewayReached = false;
         socket.start(m_gateIp, m_gatePort);
     }
 
@@ -211,6 +214,7 @@ public sealed partial class ServerHandler
     private void onGatewayConnected(GameSocket2 socket)
     {
         LoggerHelper.Debug("onGatewayConnected");
+        _gatewayReached = true;
         _phase = LoginPhase.Gateway;
         sendVRP(socket);
         socket.sendCmd(_seams.LoginCmds.VerifyVersion(LOGIN_VERSION));
@@ -269,7 +273,9 @@ public sealed partial class ServerHandler
         else if (id == LOGIN_ERROR)
         {
             _alertAnswer.Clear();
-            DoReconnect([]);
+            // After the gateway's give-up the retries pause: the player's answer starts them again.
+            if (_reconnectPaused) ResumeReconnect([]);
+            else DoReconnect([]);
         }
     }
 
@@ -295,17 +301,24 @@ public sealed partial class ServerHandler
 
     /// <summary>
     /// The gateway connection is lost. Retried while the attempt count is at most 4; beyond that the retries pause
-    /// and "server.reconnect.failed" is raised, as after the login server's tenth failure.
+    /// and "server.reconnect.failed" is raised, as after the login server's tenth failure, and the player is told
+    /// (the "LOGIN_ERROR" alert, whose answer starts the login again). A gateway that could not be reached at all (the
+    /// reply named port 0, the connection was refused) is logged with its address each time.
     /// </summary>
     private void onGatewayClosed()
     {
         LoggerHelper.Debug("onGatewayClosed");
         _closeNotifications++;
         EndEnterWait();
+        if (!_gatewayReached)
+            LoggerHelper.Warning("the gateway " + m_gateIp + ":" + m_gatePort + " could not be reached" + (m_gatePort == 0 ? " (the login reply names port 0)" : ""));
         if (_reconnectDisabled || _kickedOut || _phase == LoginPhase.LoginServer) return;
         if (_reconnectCnt > MAX_GATEWAY_RETRY)
         {
-            if (!_reconnectPaused) GiveUp();
+            if (_reconnectPaused) return;
+            GiveUp();
+            LoggerHelper.Warning("the gateway was lost " + _reconnectCnt + " times: the login is given up until the player retries");
+            ShowLoginErrorAlert(_seams.Platform.GetVersonTranslate("网络连接失败"));
             return;
         }
         ArmRetry();

@@ -11,14 +11,9 @@ namespace Zv.Net.Handler;
 // gatewaySilenceMs counts as lost and takes the same road as a closed one: the retry, then a new login.
 public sealed partial class ServerHandler
 {
-    /// <summary>
-    /// The silence a new manager allows (a setting of the process, for a server known to send at an interval; 0, the
-    /// default: never lost to silence). A harness whose virtual clock outruns a real-time peer's heartbeat keeps it 0.
-    /// </summary>
-    public static uint DefaultGatewaySilenceMs { get; set; }
-
-    /// <summary>How long the gateway may send nothing before it counts as lost (TimerManager2 ms; 0: never).</summary>
-    public uint gatewaySilenceMs = DefaultGatewaySilenceMs;
+    /// <summary>How long the gateway may send nothing before it counts as lost (TimerManager2 ms; 0: never), as the
+    /// manager was made with it (the deployment's setting).</summary>
+    public uint gatewaySilenceMs;
 
     private GameSocket2? _silenceWatch;
     private long _heardCount;

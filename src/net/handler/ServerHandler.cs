@@ -105,12 +105,14 @@ public sealed partial class ServerHandler : IDisposable
 
     /// <summary>
     /// A manager on its client's seams and dispatch backlog; <paramref name="held"/> reads the manager its client holds
-    /// now (a restart takes this one out). Its processors take their services from the current client, which while the
-    /// client makes this manager is that client.
+    /// now (a restart takes this one out); <paramref name="gatewaySilenceMs"/> is the silence after which the gateway
+    /// counts as lost (the deployment's setting; 0: never). Its processors take their services from the current client,
+    /// which while the client makes this manager is that client.
     /// </summary>
-    public ServerHandler(NetSeams seams, DispatchBacklog backlog, Func<ServerHandler?> held)
+    public ServerHandler(NetSeams seams, DispatchBacklog backlog, Func<ServerHandler?> held, uint gatewaySilenceMs = 0)
     {
         _held = held;
+        this.gatewaySilenceMs = gatewaySilenceMs;
         _seams = seams;
         _backlog = backlog;
         RECONNECT_TIME_MIN = 1000;

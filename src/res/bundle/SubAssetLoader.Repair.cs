@@ -53,6 +53,7 @@ public sealed partial class SubAssetLoader
         inLocalDict?.Remove(name);
         (_repairing ??= new(StringComparer.Ordinal)).Add(name);
         m_DownloadingErrors.Remove(name);
+        _failedAbsent.Remove(name);
         var (listen, ask) = SubName == "ui"
             ? (FoundationEvents.ResEventType.FIRST_UI_LOAD_COMPLETE, FoundationEvents.ResEventType.ADD_TO_FIRST_UI_LOAD)
             : (FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE, FoundationEvents.ResEventType.ADD_TO_FIRST_LOAD);
@@ -68,8 +69,9 @@ public sealed partial class SubAssetLoader
         if (_repairing is null || !_repairing.Remove(name)) return;
         if (loaded == false)
         {
-            // Given up: the failure stands, and operations waiting for the file to arrive answer null now.
-            m_DownloadingErrors[name] = LoadFromFileFail;
+            // Given up: the failure stands (until a later fetch brings the file: its record says remote now), and
+            // operations waiting for the file to arrive answer null now.
+            Fail(name, absent: true);
             foreach (var op in m_InProgressOperations)
                 if (op.GetAssetBundleName() == name) op.isLocal = true;
         }

@@ -57,7 +57,7 @@ public sealed partial class SubAssetLoader
                 if (data is { Length: > 0 }) m_DownloadingWWWs[name] = AssetBundle.LoadFromMemoryAsync(AssetLoader2.decodeRes(data)!);
                 else
                 {
-                    m_DownloadingErrors[name] = LoadFromFileFail;
+                    Fail(name, absent: false);
                     // A packaged file that is not there is fetched; its callers wait for it.
                     ReverifyLocalBundle(name);
                 }
@@ -78,7 +78,7 @@ public sealed partial class SubAssetLoader
                 if (req.assetBundle is not { } bundle)
                 {
                     LoggerHelper.Warning(name + "ab=null");
-                    m_DownloadingErrors[name] = LoadFromFileFail;
+                    Fail(name, absent: false);
                     noted.Add(name);
                     // A broken or missing file on the device is fetched (again); its callers wait for it instead of getting null.
                     if (from is ResPos.LOCAL or ResPos.ORIG) ReverifyLocalBundle(name);
@@ -244,9 +244,14 @@ public sealed partial class SubAssetLoader
     public void ForgetFailure(string name)
     {
         m_DownloadingErrors.Remove(name);
+        _failedAbsent.Remove(name);
         if (m_Manifest is null || GetDepends(name) is not { } deps) return;
         foreach (var d in deps)
-            if (!string.IsNullOrEmpty(d)) m_DownloadingErrors.Remove(d);
+        {
+            if (string.IsNullOrEmpty(d)) continue;
+            m_DownloadingErrors.Remove(d);
+            _failedAbsent.Remove(d);
+        }
     }
 
     public object? LoadAssetSync(string name, string asset, Type type, Stopwatch? stopwatch = null)

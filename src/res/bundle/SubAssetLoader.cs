@@ -35,6 +35,9 @@ public sealed partial class SubAssetLoader
     /// <summary>Reads of scrambled packaged files (read whole, unscrambled by the frame step).</summary>
     public readonly Dictionary<string, Task<byte[]?>> m_downFiles = new(StringComparer.Ordinal);
     public readonly Dictionary<string, string> m_DownloadingErrors = new(StringComparer.Ordinal);
+    /// <summary>Failures that are only "not on the device" (asked before it arrived, or its fetch given up): they stand
+    /// while the version database says so, and go once a fetch on any road has brought the bundle.</summary>
+    private readonly HashSet<string> _failedAbsent = new(StringComparer.Ordinal);
     public readonly Dictionary<string, string[]> m_Dependencies = new(StringComparer.Ordinal);
     public List<string>? pendingLoad;
     public string[] m_Variants = [];
@@ -80,6 +83,7 @@ public sealed partial class SubAssetLoader
     {
         m_Manifest = null;
         m_DownloadingErrors.Clear();
+        _failedAbsent.Clear();
         clearAllAssetBundle();
         preparePath();
         LoadManifest();
@@ -292,7 +296,7 @@ public sealed partial class SubAssetLoader
     {
         if (m_LoadedAssetBundles.ContainsKey(name) || _pinned.ContainsKey(name)) return;
         if (TryRevive(name, out _)) return;
-        if (m_DownloadingWWWs.ContainsKey(name) || m_DownloadingErrors.ContainsKey(name) || IsRepairing(name)) return;
+        if (m_DownloadingWWWs.ContainsKey(name) || HasFailed(name) || IsRepairing(name)) return;
         var url = GetAssetUrl(name, out var pos);
         if (string.IsNullOrEmpty(url))
         {
@@ -302,7 +306,7 @@ public sealed partial class SubAssetLoader
         if (IsRemote(url) && !IsScrambled(pos))
         {
             // Not on the device (its record says so, or it went missing): never opened as a file.
-            m_DownloadingErrors[name] = LoadFromFileFail;
+            Fail(name, absent: true);
             return;
         }
         if (!IsScrambled(pos))
@@ -332,7 +336,30 @@ public sealed partial class SubAssetLoader
         foreach (var d in deps) if (!string.IsNullOrEmpty(d)) LoadAssetBundleInternal(d);
     }
 
-    public bool CheckAssetIsInLoadingList(string name) => m_DownloadingWWWs.ContainsKey(name) || m_DownloadingErrors.ContainsKey(name);
+    public bool CheckAssetIsInLoadingList(string name) => m_DownloadingWWWs.ContainsKey(name) || HasFailed(name);
+
+    /// <summary>Remembers that <paramref name="name"/> cannot be loaded; <paramref name="absent"/>: only because it is
+    /// not on the device.</summary>
+    internal void Fail(string name, bool absent)
+    {
+        m_DownloadingErrors[name] = LoadFromFileFail;
+        if (absent) _failedAbsent.Add(name);
+        else _failedAbsent.Remove(name);
+    }
+
+    /// <summary>
+    /// Whether a failure stands for <paramref name="name"/>. One that was only "not on the device" goes once the
+    /// version database has the bundle on the device: a fetch succeeded, whoever asked for it (this repository, the
+    /// facade, a figure waiting for its model, the background list).
+    /// </summary>
+    private bool HasFailed(string name)
+    {
+        if (!m_DownloadingErrors.ContainsKey(name)) return false;
+        if (!_failedAbsent.Contains(name) || !GetIsInLocal(name)) return true;
+        m_DownloadingErrors.Remove(name);
+        _failedAbsent.Remove(name);
+        return false;
+    }
 
     public void CheckNeedReLoad(string name)
     {
@@ -388,7 +415,11 @@ public sealed partial class SubAssetLoader
 
     public LoadedAssetBundle? GetLoadedAssetBundle(string name, out string? error)
     {
-        if (m_DownloadingErrors.TryGetValue(name, out error)) return null;
+        if (HasFailed(name))
+        {
+            error = m_DownloadingErrors[name];
+            return null;
+        }
         error = null;
         if (IsRepairing(name)) return null;
         if (!_pinned.TryGetValue(name, out var record) && !m_LoadedAssetBundles.TryGetValue(name, out record))
@@ -402,7 +433,7 @@ public sealed partial class SubAssetLoader
         if (!m_Dependencies.TryGetValue(name, out var deps)) return record;
         foreach (var d in deps)
         {
-            if (string.IsNullOrEmpty(d) || m_DownloadingErrors.ContainsKey(d)) continue;
+            if (string.IsNullOrEmpty(d) || HasFailed(d)) continue;
             if (m_LoadedAssetBundles.ContainsKey(d) || _pinned.ContainsKey(d)) continue;
             if (TryRevive(d, out _)) continue;
             CheckNeedReLoad(d);

@@ -14,9 +14,9 @@ public partial class AttackHelper
     public virtual void onSendAttackSkillCmd(int skillId) => sendAttackSkillCmd((uint)skillId, true);
 
     /// <summary>
-    /// Sends the attack message of an own skill on the current request and starts its cooldown; false for an unknown
-    /// skill or without a request (then nothing starts: a skill shown in the air, with no request, must not lock the
-    /// slot for a cast the server never heard of). With <paramref name="hasAnim"/> the own view leaves its ready state.
+    /// Starts the cooldown of an own skill and sends its attack message on the current request; false for an unknown
+    /// skill (nothing starts) or without a request (the cooldown has started all the same, but no message goes out).
+    /// With <paramref name="hasAnim"/> the own view leaves its ready state.
     /// </summary>
     public bool sendAttackSkillCmd(uint skillId, bool hasAnim)
     {

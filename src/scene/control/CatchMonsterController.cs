@@ -37,7 +37,7 @@ public sealed partial class CatchMonsterController : ICatchMonsterController, ID
     private readonly ListenerSet _listeners = new();
     private readonly DataRepository _store;
     private readonly ConfigAsset2 _config;
-    private readonly Func<GameScene> _scene;
+    private readonly Scoped<GameScene> _scene;
 
     public bool mAutoCatch;
     public readonly TotleTimesConsume mTotleTimesConsume = new();
@@ -55,7 +55,7 @@ public sealed partial class CatchMonsterController : ICatchMonsterController, ID
     public static CatchMonsterController Instance => ClientContext.Current.Get<CatchMonsterController>();
 
     /// <summary>A controller over the client's store and tables, on the scene <paramref name="scene"/> reads at each use.</summary>
-    public CatchMonsterController(Func<GameScene> scene, DataRepository store, ConfigAsset2 config)
+    public CatchMonsterController(Scoped<GameScene> scene, DataRepository store, ConfigAsset2 config)
     {
         _scene = scene;
         _store = store;
@@ -73,7 +73,7 @@ public sealed partial class CatchMonsterController : ICatchMonsterController, ID
 
     void IDisposable.Dispose() => _listeners.Clear();
 
-    private GameScene Scene => _scene();
+    private GameScene Scene => _scene.Get();
 
     // ---- the tables ----
 

@@ -41,7 +41,7 @@ public static class InputLinks
 
 /// <summary>
 /// One client's values behind <see cref="InputLinks"/>, a part of its context; the scene's own links reach the
-/// player controller and the map scene through the readers it is made with, at each call (a change of character makes
+/// player controller and the map scene through the handles it is made with, at each call (a change of character makes
 /// them anew); without them each answers as without a value.
 /// </summary>
 public sealed class InputSeams
@@ -56,20 +56,20 @@ public sealed class InputSeams
     public Action<bool>? SetNoDebug;
 
     /// <summary>The values over the readers of the client's player controller and map scene (null while there is none).</summary>
-    public InputSeams(Func<PlayerController?> player, Func<GameScene?> scene)
+    public InputSeams(Scoped<PlayerController> player, Scoped<GameScene> scene)
     {
-        CheckCanClickGround = () => player()?.CheckCanClickGround() ?? true;
+        CheckCanClickGround = () => player.Find()?.CheckCanClickGround() ?? true;
         Camera = new SceneZoom(scene);
-        MainPlayerBusy = () => scene()?.getMainPlayer() is Player self && (self.chuangongBefore != 0 || self.chuangong != 0);
-        ShowTile = show => scene()?.ShowTile(show);
+        MainPlayerBusy = () => scene.Find()?.getMainPlayer() is Player self && (self.chuangongBefore != 0 || self.chuangong != 0);
+        ShowTile = show => scene.Find()?.ShowTile(show);
     }
 
     /// <summary>The zoom gestures' view of the map's follow camera (no camera: the gestures change nothing).</summary>
-    private sealed class SceneZoom(Func<GameScene?> scene) : IZoomCamera
+    private sealed class SceneZoom(Scoped<GameScene> scene) : IZoomCamera
     {
-        public float distance => scene()?.CameraC()?.distance ?? 0f;
+        public float distance => scene.Find()?.CameraC()?.distance ?? 0f;
 
-        public void SetCamDistance(float distance) => scene()?.CameraC()?.SetCamDistance(distance);
+        public void SetCamDistance(float distance) => scene.Find()?.CameraC()?.SetCamDistance(distance);
     }
 }
 

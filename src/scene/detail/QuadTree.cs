@@ -168,6 +168,19 @@ public sealed class QuadTree
             if (!go.IsDestroyed && go.activeSelf != on) go.SetActive(on);
     }
 
+    /// <summary>
+    /// A debugging aid: group 0's focus square in blue and the root rectangle in white, as lines of the 2D overlay pass
+    /// seen through the main camera (as <see cref="WidgetClip.DrawGrid"/>); nothing without a camera, outside the pass
+    /// or before <see cref="Init"/>.
+    /// </summary>
+    public void DrawWhite()
+    {
+        var cam = Camera.main;
+        if (cam is null || !Overlay.isDrawing || root is null) return;
+        foreach (var (r, c) in new[] { (focus[0], Color.blue), (root.rect, Color.white) })
+            WidgetClip.DrawGroundRect(cam, r.x, r.y, r.x + r.width, r.y - r.height, c);
+    }
+
     /// <summary>Whether two rectangles overlap on both axes.</summary>
     public static bool Overlap(Rect a, Rect b) => a.x <= b.xMax && b.x <= a.xMax && a.y <= b.yMax && b.y <= a.yMax;
 }

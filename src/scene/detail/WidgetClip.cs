@@ -185,9 +185,19 @@ public sealed class WidgetClip
             }
         var e = exploreArray[0];
         float ax = offset.X + (col - e) * gridSize, az = offset.Z + (ln - e) * gridSize, side = (2 * e + 1) * gridSize;
-        Overlay.DrawLine(S(ax, az), S(ax + side, az), Color.red);
-        Overlay.DrawLine(S(ax + side, az), S(ax + side, az + side), Color.red);
-        Overlay.DrawLine(S(ax + side, az + side), S(ax, az + side), Color.red);
-        Overlay.DrawLine(S(ax, az + side), S(ax, az), Color.red);
+        DrawGroundRect(cam, ax, az, ax + side, az + side, Color.red);
+    }
+
+    /// <summary>
+    /// The outline of the ground rectangle between (<paramref name="x0"/>, <paramref name="z0"/>) and
+    /// (<paramref name="x1"/>, <paramref name="z1"/>) as four lines of the 2D overlay pass, seen through <paramref name="cam"/>.
+    /// </summary>
+    internal static void DrawGroundRect(Camera cam, float x0, float z0, float x1, float z1, Color c)
+    {
+        Vector2 S(float x, float z) { var s = cam.WorldToScreenPoint(new Vector3(x, 0, z)); return new Vector2(s.X, s.Y); }
+        Overlay.DrawLine(S(x0, z0), S(x1, z0), c);
+        Overlay.DrawLine(S(x1, z0), S(x1, z1), c);
+        Overlay.DrawLine(S(x1, z1), S(x0, z1), c);
+        Overlay.DrawLine(S(x0, z1), S(x0, z0), c);
     }
 }

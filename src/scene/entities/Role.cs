@@ -352,6 +352,8 @@ public partial class Role : Behaviour
 
     public int deathType { get => _deathType; set => _deathType = value; }
 
+    public int attackType { get => _attackType; set => _attackType = value; }
+
     public bool ready
     {
         get => _ready;

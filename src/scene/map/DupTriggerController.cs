@@ -53,9 +53,12 @@ public sealed partial class DupTriggerController : IPathFinderHelper, IDisposabl
     /// <summary>The controller of <paramref name="context"/>, made by the registration list.</summary>
     public static DupTriggerController Of(ClientContext context) => context.Get<DupTriggerController>();
 
-    /// <summary>The controller over a client's store and tables, on the map scene <paramref name="scene"/> gives at each use.</summary>
-    public DupTriggerController(DataRepository store, ConfigAsset2 config, Func<GameScene> scene)
+    private readonly EventBus _bus;
+
+    /// <summary>The controller over a client's store and tables, on the map scene <paramref name="scene"/> gives at each use; its news goes out on <paramref name="bus"/>.</summary>
+    public DupTriggerController(DataRepository store, ConfigAsset2 config, Func<GameScene> scene, EventBus bus)
     {
+        _bus = bus;
         _store = store;
         _config = config;
         _scene = scene;
@@ -72,7 +75,7 @@ public sealed partial class DupTriggerController : IPathFinderHelper, IDisposabl
         _listeners.Add(FoundationEvents.MapEventType.ENTER_MAP_BEGIN.Listen(End));
         _listeners.Add(FoundationEvents.SceneEventType.TP_ALL_READY.Listen(ResetAllPositions));
         _listeners.Add(FoundationEvents.SceneEventType.TP_ALL_READY_FIRST.Listen(OnAllReadyFirst));
-        _listeners.Add(FoundationEvents.DupEventType.DUP_START.Listen(() => EventDispatcher.DispatchEvent(TriggerBoxEventType.DUP_START_EVENT, [])));
+        _listeners.Add(FoundationEvents.DupEventType.DUP_START.Listen(() => _bus.DispatchEvent(TriggerBoxEventType.DUP_START_EVENT, [])));
         // A zone, an order, a live count or a talk id the scripts leave out (or nil) is 0; anything but a record is none.
         _listeners.Add(FoundationEvents.DupEventType.DUP_WAVE_OVER.Listen(zone => OnDupWaveOver(zone ?? 0)));
         _listeners.Add(FoundationEvents.DupEventType.DUP_KAICHANG_WAVE_DATA.Listen((order, live) => OnKaiChangWaveData(order ?? 0, live ?? 0)));
@@ -249,12 +252,12 @@ public sealed partial class DupTriggerController : IPathFinderHelper, IDisposabl
 
     private void OnDupWaveOver(uint zone)
     {
-        if (mArdoMirDunWaveOverZoneIds.Add(zone)) EventDispatcher.DispatchEvent(TriggerBoxEventType.DUP_WAVE_OVER, [zone]);
+        if (mArdoMirDunWaveOverZoneIds.Add(zone)) _bus.DispatchEvent(TriggerBoxEventType.DUP_WAVE_OVER, [zone]);
     }
 
-    private static void OnKaiChangWaveData(uint order, uint live)
+    private void OnKaiChangWaveData(uint order, uint live)
     {
-        if (live == 0) EventDispatcher.DispatchEvent(TriggerBoxEventType.DUP_WAVE_OVER, [order]);
+        if (live == 0) _bus.DispatchEvent(TriggerBoxEventType.DUP_WAVE_OVER, [order]);
     }
 
     private void OnTriggerEvent(TriggerBoxData? data)
@@ -272,15 +275,15 @@ public sealed partial class DupTriggerController : IPathFinderHelper, IDisposabl
                 }
                 int status = ParseInt(parts[0]), doorId = ParseInt(parts[1]);
                 if (mDoors.TryGetValue(doorId, out var door)) door.status = status;
-                EventDispatcher.DispatchEvent(DupEventType.DUP_DOOR_TRIGGER_EVENT, [status, doorId]);
+                _bus.DispatchEvent(DupEventType.DUP_DOOR_TRIGGER_EVENT, [status, doorId]);
                 break;
             }
             case TriggerBox_TargetType.TASK_SHOW_SCREENTALK:
             {
                 var talkId = int.TryParse(parts[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var t) ? t : 0;
-                EventDispatcher.DispatchEvent(TaskEventType.TASK_SHOW_SCREENTALK, [talkId]);
+                _bus.DispatchEvent(TaskEventType.TASK_SHOW_SCREENTALK, [talkId]);
                 addScreenTalk(talkId);
-                EventDispatcher.DispatchEvent(DupEventType.DUP_SHOW_SCREENTALK, [true]);
+                _bus.DispatchEvent(DupEventType.DUP_SHOW_SCREENTALK, [true]);
                 break;
             }
             case TriggerBox_TargetType.DUP_KAICHANG_TRIGGER:
@@ -291,7 +294,7 @@ public sealed partial class DupTriggerController : IPathFinderHelper, IDisposabl
                     return;
                 }
                 int first = ParseInt(parts[0]), second = ParseInt(parts[1]);
-                EventDispatcher.DispatchEvent(DupEventType.DUP_KAICHANG_TRIGGER_EVENT, [first, second]);
+                _bus.DispatchEvent(DupEventType.DUP_KAICHANG_TRIGGER_EVENT, [first, second]);
                 break;
             }
         }
@@ -306,7 +309,7 @@ public sealed partial class DupTriggerController : IPathFinderHelper, IDisposabl
 
     private void OnScreenTalkEnd(int talkId)
     {
-        if (removeScreenTalk(talkId)) EventDispatcher.DispatchEvent(DupEventType.DUP_SHOW_SCREENTALK, [false]);
+        if (removeScreenTalk(talkId)) _bus.DispatchEvent(DupEventType.DUP_SHOW_SCREENTALK, [false]);
     }
 
     public void addScreenTalk(int talkId) => _taskScreenTalk.Add(talkId);

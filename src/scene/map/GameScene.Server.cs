@@ -85,7 +85,7 @@ public sealed partial class GameScene
     {
         if (getMainPlayer() is not IPlayerView view) return;
         SetPlayerFlag(view, s, on);
-        if (on) EventDispatcher.DispatchEvent(PlayerCommonEvent.PAUSE_CURRENT_AI);
+        if (on) _bus.DispatchEvent(PlayerCommonEvent.PAUSE_CURRENT_AI);
     }
 
     /// <summary>The own view's other flags of a state, and the death and boss-house announcements.</summary>

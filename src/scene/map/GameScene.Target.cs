@@ -133,5 +133,5 @@ public sealed partial class GameScene
 
     /// <summary>Queues "set_select_attack_target" [selection] (null for a cleared one) for the main thread.</summary>
     public void showSelectTarget(TargetSelection? selection) =>
-        EventDispatcher.DispatchEventMainThread(UIEventType.SET_SELECT_ATTACK_TARGET, [selection]);
+        _bus.DispatchEventMainThread(UIEventType.SET_SELECT_ATTACK_TARGET, [selection]);
 }

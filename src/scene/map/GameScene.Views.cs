@@ -74,7 +74,7 @@ public sealed partial class GameScene : IGameScene, IWalkScene
         if (self.moveData is { } seg)
         {
             seg.ResetStartTm(TimerManager.getCurrentTime());
-            if (seg.resetCount > MaxSnapsPerSegment) EventDispatcher.DispatchEvent(PlayerEvent.DO_AI, [new PlayerAIData(PlayerAIType.NULL)]);
+            if (seg.resetCount > MaxSnapsPerSegment) _bus.DispatchEvent(PlayerEvent.DO_AI, [new PlayerAIData(PlayerAIType.NULL)]);
         }
         self.SetPos(pos, 0);
     }

@@ -106,16 +106,18 @@ public sealed partial class GameScene : IDisposable
     }
 
     private RoleLayer? _roleLayer;
+    private readonly EventBus _bus;
 
     public MapInfo? info => _info;
 
     /// <summary>
     /// The scene over a client's store, configuration tables and server clock; <paramref name="gameLinks"/> is that
     /// client's game seam part, whose engine-scene name is read at each map change (a value set later is seen), and
-    /// <paramref name="gameLife"/> the client's game-life stage.
+    /// <paramref name="gameLife"/> the client's game-life stage; the scene's news goes out on <paramref name="bus"/>.
     /// </summary>
-    public GameScene(DataRepository store, ConfigAsset2 config, TimeCtrl clock, GameSeams gameLinks, GameLifeStage gameLife)
+    public GameScene(DataRepository store, ConfigAsset2 config, TimeCtrl clock, GameSeams gameLinks, GameLifeStage gameLife, EventBus bus)
     {
+        _bus = bus;
         _gameLife = gameLife;
         _store = store;
         _config = config;
@@ -299,7 +301,7 @@ public sealed partial class GameScene : IDisposable
         _store.setMapInfo(null);
         if (_gameLinks.ActiveSceneName() == name)
         {
-            EventDispatcher.DispatchEventMainThread(MapEventType.LOAD_MAP_NAME_COMPLETE, [name]);
+            _bus.DispatchEventMainThread(MapEventType.LOAD_MAP_NAME_COMPLETE, [name]);
             return;
         }
         FoundationEvents.UIEventType.SHOW_LOADING.Raise();
@@ -314,7 +316,7 @@ public sealed partial class GameScene : IDisposable
         LoadPathData();
         SetMapCamParams();
         if (ClientContext.Current.Find<AssetLoader2>() is { } assets) assets.ReplaceSceneShader();
-        EventDispatcher.DispatchEventMainThread(SceneEventType.QUAD_TREE_BUILD, []);
+        _bus.DispatchEventMainThread(SceneEventType.QUAD_TREE_BUILD, []);
         checkMapReady();
     }
 
@@ -353,7 +355,7 @@ public sealed partial class GameScene : IDisposable
         _failureAnnounced = true;
         LoggerHelper.Error("map " + (_info?.mapid ?? 0) + " cannot be loaded: " + why);
         MessageBox.ShowLableTips(MapLoadFailedTip);
-        EventDispatcher.DispatchEventMainThread(SceneEventType.TP_MAP_CLEAR_READY, Array.Empty<object?>());
+        _bus.DispatchEventMainThread(SceneEventType.TP_MAP_CLEAR_READY, Array.Empty<object?>());
     }
 
     /// <summary>The display root and its layers anew, the role layer under it (after every map scene load).</summary>
@@ -518,7 +520,7 @@ public sealed partial class GameScene : IDisposable
         if (string.IsNullOrEmpty(cfg?.camEffectPath)) DestroyCamEffect(CameraEffectType.AlwaysStay);
         else StartCameraEffect(CameraEffectType.AlwaysStay, cfg!.camEffectPath, 0);
         CamShake.SetBaseFOV(cameraCtrl.fov);
-        EventDispatcher.DispatchEvent(UIEventType.MAPCAM_CHANGE, []);
+        _bus.DispatchEvent(UIEventType.MAPCAM_CHANGE, []);
     }
 
     /// <summary>The configuration row of the store's current map, or null.</summary>

@@ -60,10 +60,12 @@ public sealed class AudioManager : IDisposable
     private readonly Action _dialogTimeOut;
     private string curBgMusic = "";
     private readonly ConfigAsset2 _config;
+    private readonly IdTimerService _timers;
 
-    /// <summary>The manager over a client's configuration tables (its volume rows).</summary>
-    public AudioManager(ConfigAsset2 config)
+    /// <summary>The manager over a client's configuration tables (its volume rows), ending its clips on <paramref name="timers"/>.</summary>
+    public AudioManager(ConfigAsset2 config, IdTimerService timers)
     {
+        _timers = timers;
         _config = config;
         _setTimeOut = SetTimeOut;
         _dialogTimeOut = OnDialogTimeOut;
@@ -368,7 +370,7 @@ public sealed class AudioManager : IDisposable
         }
         if (emitter != null) source.transform.SetParent(emitter, false);
         PlayEffectSound(source, clip, volume, pitch, loop, 0, 0f);
-        var id = TimerManager.AddTimer(Ms(clip), 0, _setTimeOut, source);
+        var id = _timers.AddTimer(Ms(clip), 0, _setTimeOut, source);
         source.gameObject.name = id.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -383,7 +385,7 @@ public sealed class AudioManager : IDisposable
     private void SetTimeOut(AudioSource source)
     {
         if (source.IsNullOrDestroyed()) return;
-        if (uint.TryParse(source.gameObject.name, NumberStyles.None, CultureInfo.InvariantCulture, out var id)) TimerManager.DelTimer(id);
+        if (uint.TryParse(source.gameObject.name, NumberStyles.None, CultureInfo.InvariantCulture, out var id)) _timers.DelTimer(id);
         source.Stop();
         source.clip = null;
         source.enabled = false;
@@ -423,7 +425,7 @@ public sealed class AudioManager : IDisposable
         PlayEffectSound(dialogSource, clip, volume, pitch, loop, 0, 0f);
         StartDialog();
         RemoveDialogTimeOut();
-        dialogTimeId = TimerManager.AddTimer(Ms(clip), 0, _dialogTimeOut);
+        dialogTimeId = _timers.AddTimer(Ms(clip), 0, _dialogTimeOut);
     }
 
     private void OnDialogTimeOut()
@@ -448,7 +450,7 @@ public sealed class AudioManager : IDisposable
 
     public void RemoveDialogTimeOut()
     {
-        if (dialogTimeId != 0) TimerManager.DelTimer(dialogTimeId);
+        if (dialogTimeId != 0) _timers.DelTimer(dialogTimeId);
         dialogTimeId = 0;
     }
 

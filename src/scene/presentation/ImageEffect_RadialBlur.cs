@@ -5,8 +5,9 @@ namespace Zv.Scene.Presentation;
 /// <summary>
 /// The radial blur on the main camera, driven by the follow camera's blur ramp through <see cref="SampleStrength"/>.
 /// The shader is found by name when none is assigned and the material made from it when there is none; with
-/// <see cref="SampleDist"/> or <see cref="SampleStrength"/> at 0 the picture passes unchanged. The engine's post
-/// effects draw one pass at the screen's size: the blur and the blend run in the library's one radial blur pass.
+/// <see cref="SampleDist"/> or <see cref="SampleStrength"/> at 0 the picture passes unchanged. Two passes: the blur
+/// on the picture copied at one eighth of its width and height, then the full picture blended with it (the blend
+/// weighs the blur more with the distance from the centre and the strength), which keeps the blur's cost small.
 /// </summary>
 public sealed class ImageEffect_RadialBlur : ImageEffect
 {

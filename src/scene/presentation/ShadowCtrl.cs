@@ -12,8 +12,9 @@ namespace Zv.Scene.Presentation;
 /// map's shadow direction and is re-placed only when that direction or the zoom changes; between re-placements it
 /// rides under the main camera (the follow camera re-parents it). Works in the in-map life state only; the shadow
 /// camera draws into its target every frame while the rig is active (the engine has no explicit render call). The window
-/// casts the projector when its material has a projector shader; replacement shaders are not honoured, so the shadow
-/// camera draws with the scene's shaders (the cast uses the alpha they leave in the target).
+/// casts the projector when its material has a projector shader. When the shadow replacement shader is found, the
+/// shadow camera draws with it by "RenderType" (only the opaque bodies reach the target); without it the camera draws
+/// with the scene's own shaders (the cast uses the alpha they leave in the target).
 /// </summary>
 public sealed class ShadowCtrl : Behaviour
 {

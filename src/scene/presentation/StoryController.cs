@@ -76,9 +76,12 @@ public sealed partial class StoryController : IDisposable
     /// <summary>The restart's drop: everything under "StoryParent" destroyed, the play ended, the listeners removed.</summary>
     public static void DisposeClass() => ClientContext.CurrentOrNull?.Take<StoryController>()?.Dispose();
 
-    /// <summary>The player of one client; <paramref name="links"/> is that client's part, read at each use (a test may set it later).</summary>
-    public StoryController(StorySeams links, Func<RemoteAssetMgr> remote)
+    private readonly EventBus _bus;
+
+    /// <summary>The player of one client; <paramref name="links"/> is that client's part, read at each use (a test may set it later); its news goes out on <paramref name="bus"/>.</summary>
+    public StoryController(StorySeams links, Func<RemoteAssetMgr> remote, EventBus bus)
     {
+        _bus = bus;
         _links = links;
         _remote = remote;
         var parent = new GameObject("StoryParent") { layer = LayerUtil.LayerStory };
@@ -103,7 +106,7 @@ public sealed partial class StoryController : IDisposable
         set
         {
             _playing = value;
-            EventDispatcher.DispatchEvent(StoryEventType.STORY_RESET_SETTING, [value]);
+            _bus.DispatchEvent(StoryEventType.STORY_RESET_SETTING, [value]);
         }
     }
 
@@ -188,7 +191,7 @@ public sealed partial class StoryController : IDisposable
         _started = false;
     }
 
-    private static void Waiting(bool on) => EventDispatcher.DispatchEvent(UIEventType.SHOW_HIDE_WAITTING, [on]);
+    private void Waiting(bool on) => _bus.DispatchEvent(UIEventType.SHOW_HIDE_WAITTING, [on]);
 
     private StoryCacheVO? Cached(string story) => _chcheStorys.GetValueOrDefault(story);
 

@@ -39,9 +39,12 @@ public sealed class VoiceMgr : IDisposable
 
     private readonly ListenerSet _listeners = new();
     private readonly Action _levelTick;
+    private readonly HandlerTimerService _timers;
 
-    public VoiceMgr()
+    /// <summary>The voice over the client's timer service, which paces the microphone level's reports.</summary>
+    public VoiceMgr(HandlerTimerService timers)
     {
+        _timers = timers;
         _levelTick = OnLevelTick;
         _listeners.Add(FoundationEvents.AudioEventType.INIT_VUQ.Listen(InitVUQ));
         _listeners.Add(FoundationEvents.AudioEventType.SET_IS_USE_AUDIO_RECORD.Listen(SetIsUseAudioRec));
@@ -72,7 +75,7 @@ public sealed class VoiceMgr : IDisposable
     public void Dispose()
     {
         _listeners.Clear();
-        TimerManager2.DelTimer(_levelTick);
+        _timers.DelTimer(_levelTick);
     }
 
     public void IsUseVUQ(bool isUse) => isUseVUQ = isUse;
@@ -140,7 +143,7 @@ public sealed class VoiceMgr : IDisposable
             }
         }
         LoggerHelper.Debug("*开始录制");
-        TimerManager2.AddTimer(0, LevelIntervalMs, _levelTick);
+        _timers.AddTimer(0, LevelIntervalMs, _levelTick);
         new AudioRecordDelegateImpl(OnRecordComplete).start();
     }
 
@@ -176,7 +179,7 @@ public sealed class VoiceMgr : IDisposable
     private void OnRecordComplete(int code, string filePath)
     {
         LoggerHelper.Debug("录制回调：code:" + code + " filePath:" + filePath);
-        TimerManager2.DelTimer(_levelTick);
+        _timers.DelTimer(_levelTick);
         if (code != 0)
         {
             LoggerHelper.Warning(Service.IsRoomEntered() ? "当前正在通话中, 无法录制语音"

@@ -11,6 +11,7 @@ public sealed unsafe partial class LuaState
     private readonly List<object?> _slots = [null];
     private readonly List<int> _handlesOf = [0];
     private readonly Stack<int> _freeSlots = new();
+    private readonly List<int> _making = [];
     private readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Type, int> _metatables = [];
     private readonly Dictionary<ClassBinding, int> _bindingMetatables = new(ReferenceEqualityComparer.Instance);
@@ -49,6 +50,7 @@ public sealed unsafe partial class LuaState
         _handlesOf.Clear();
         _handlesOf.Add(0);
         _freeSlots.Clear();
+        _making.Clear();
         _ids.Clear();
         _metatables.Clear();
         _bindingMetatables.Clear();
@@ -74,15 +76,26 @@ public sealed unsafe partial class LuaState
             _slots[id] = o;
             _ids[o] = id;
         }
-        var p = (int*)lua_newuserdata(L, sizeof(int));
-        *p = id;
+        // Counted and marked before anything is allocated: an allocation may run a collection step and with it the
+        // finalizer of this object's previous handle (dropped, no longer cached), which must then neither forget the
+        // object nor free the slot the new handle is about to read.
         _handlesOf[id]++;
-        PushMetatable(L, o.GetType());
-        _ = lua_setmetatable(L, -2);
-        lua_rawgeti(L, LUA_REGISTRYINDEX, _cache);
-        lua_pushvalue(L, -2);
-        lua_rawseti(L, -2, id);
-        lua_settop(L, -2);
+        _making.Add(id);
+        try
+        {
+            var p = (int*)lua_newuserdata(L, sizeof(int));
+            *p = id;
+            PushMetatable(L, o.GetType());
+            _ = lua_setmetatable(L, -2);
+            lua_rawgeti(L, LUA_REGISTRYINDEX, _cache);
+            lua_pushvalue(L, -2);
+            lua_rawseti(L, -2, id);
+            lua_settop(L, -2);
+        }
+        finally
+        {
+            _making.RemoveAt(_making.Count - 1);
+        }
     }
 
     private int AddSlot()
@@ -122,6 +135,8 @@ public sealed unsafe partial class LuaState
         var id = *(int*)lua_touserdata(L, 1);
         if (id <= 0 || id >= _slots.Count) return 0;
         var left = --_handlesOf[id];
+        // The slot's next handle is being made (this runs inside its allocation): it keeps the object and the slot.
+        if (_making.Contains(id)) return 0;
         // A new handle of the same slot may already exist: only a slot without one is freed.
         lua_rawgeti(L, LUA_REGISTRYINDEX, _cache);
         lua_rawgeti(L, -1, id);

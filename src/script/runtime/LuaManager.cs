@@ -109,12 +109,14 @@ public sealed class LuaManager : Behaviour, IDisposable
     }
 
     /// <summary>
-    /// Points the remote debugger at <paramref name="ip"/>: only in a development build (a release build never
-    /// opens a debugger connection that a downloaded script or boot file could aim elsewhere).
+    /// Opens the socket modules the remote debugger connects through (<see cref="OpenLuaSocket"/>) and points it at
+    /// <paramref name="ip"/>: only in a development build (a release build never opens sockets to scripts, nor a
+    /// debugger connection that a downloaded script or boot file could aim elsewhere).
     /// </summary>
     public void OpenZbsDebugger(string ip = "localhost")
     {
         if (!Seams.DevelopmentBuild || lua == null) return;
+        OpenLuaSocket();
         lua.SetGlobal("DebugZbsServerIp", ip);
     }
 

@@ -4,7 +4,12 @@ using Zv.Script.Lua;
 
 namespace Zv.Script.Services;
 
-/// <summary>The link between the typed message bus and script listeners.</summary>
+/// <summary>
+/// The link between the typed message bus and script listeners, open to scripts as <c>LuaFramework.LuaMessenger</c>:
+/// the task controller hears the quest interactions ("task.accept", "ui.finishTask", …) only on the typed bus and
+/// broadcasts what it sends there ("server.send.cmd"), so without this link no script could accept or hand in a quest.
+/// It gives scripts nothing the event bus does not: they reach the same connection events there already.
+/// </summary>
 public static class LuaMessenger
 {
     /// <summary>The current client's script listeners by event name.</summary>

@@ -15,9 +15,10 @@ namespace Zv.UI.Box;
 /// <summary>
 /// The window layer's answer to the game layer's <see cref="IMessageBox"/>: every tip leaves as
 /// "messagebox.showtips" [text] for the scripts to float (the colour is not used; <see cref="ShowTipsOneByOne"/> paces bursts); the boxes (OK, OK/Cancel, the count box) go on the window stack's TOPMOST layer. A box
-/// that cannot be shown is logged by the stack, answers null and no callback runs.
+/// that cannot be shown is logged by the stack, answers null and no callback runs. The pace runs on the client's
+/// timer service <c>timers</c>.
 /// </summary>
-public sealed class UIMessageBox(UILayer layer) : IMessageBox
+public sealed class UIMessageBox(UILayer layer, HandlerTimerService timers) : IMessageBox
 {
     /// <summary>The window name of a box opened without one.</summary>
     public const string DefaultName = "MessageBox";
@@ -49,13 +50,13 @@ public sealed class UIMessageBox(UILayer layer) : IMessageBox
             return;
         }
         (_popQueue ??= new Queue<string>()).Enqueue(text);
-        TimerManager2.AddTimer(PaceMs, (int)PaceMs, _done ??= ShowTipOneByOneDone);
+        timers.AddTimer(PaceMs, (int)PaceMs, _done ??= ShowTipOneByOneDone);
     }
 
     public void ShowTipOneByOneDone()
     {
         if (_popQueue is { Count: > 0 } queue) Tip(queue.Dequeue());
-        else if (_done is not null) TimerManager2.DelTimer(_done);
+        else if (_done is not null) timers.DelTimer(_done);
     }
 
     public void ShowTips(string text, int color) => Tip(text);

@@ -69,7 +69,7 @@ public sealed partial class UIController
         if (_config.GetById<ItemConfig>(itemId) is not { } cfg) return;
         var menu = new ItemMenuData { info = new ItemInfo { cfg = cfg } };
         menu.clearList();
-        EventDispatcher.DispatchEvent(UIEventType.SHOW_ITEM_MENU, [menu, Vector3.Zero]);
+        _bus.DispatchEvent(UIEventType.SHOW_ITEM_MENU, [menu, Vector3.Zero]);
     }
 
     public void onShowBuyProp(BuyPropVo vo) => GameEvents.UIEventType.SHOW_SUB_DIALOG.Raise("BuyPropView", new ShowDialogData(vo));
@@ -110,10 +110,10 @@ public sealed partial class UIController
             case 6 or 7:
                 break;
             case 9 when cfg.kind == 10:
-                EventDispatcher.DispatchEvent(HorseEventType.DO_HORSE_FASHION_HUANHUA, [cfg]);
+                _bus.DispatchEvent(HorseEventType.DO_HORSE_FASHION_HUANHUA, [cfg]);
                 break;
             case 9 when cfg.kind == 11:
-                EventDispatcher.DispatchEvent(WingEventType.WING_USE_CARD, [cfg]);
+                _bus.DispatchEvent(WingEventType.WING_USE_CARD, [cfg]);
                 break;
             case 9 when cfg.kind == 22:
                 Merge(store, cfg.id);
@@ -201,16 +201,16 @@ public sealed partial class UIController
     public void onItemModify(ItemInfo item)
     {
         foreach (var window in new[] { "PackageNew", "EnhanceViewNew", "ResolveViewNew" })
-            EventDispatcher.DispatchEvent(UIEventType.CHECK_DIALOG_POINT_MODIFY_DATA, [window, item.cfg]);
-        EventDispatcher.DispatchEvent(UIEventType.REFRESH_DIALOG_POINT, ["FaBaoView"]);
+            _bus.DispatchEvent(UIEventType.CHECK_DIALOG_POINT_MODIFY_DATA, [window, item.cfg]);
+        _bus.DispatchEvent(UIEventType.REFRESH_DIALOG_POINT, ["FaBaoView"]);
         if (item.cfg is { } cfg) _store.OnModify_Item(cfg.id);
     }
 
     public void onMoneyChange(stMoneyChangePropertyUserCmd cmd)
     {
         var type = (int)cmd.moneyType;
-        if (type == 18) EventDispatcher.DispatchEvent(UIEventType.REFRESH_DIALOG_POINT, ["FaBaoView"]);
-        else if (type == 5) EventDispatcher.DispatchEvent(UIEventType.REFRESH_DIALOG_POINT, ["EnhanceViewNew"]);
+        if (type == 18) _bus.DispatchEvent(UIEventType.REFRESH_DIALOG_POINT, ["FaBaoView"]);
+        else if (type == 5) _bus.DispatchEvent(UIEventType.REFRESH_DIALOG_POINT, ["EnhanceViewNew"]);
         _store.OnModify_Money(type);
     }
 

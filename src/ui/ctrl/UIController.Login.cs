@@ -142,8 +142,8 @@ public sealed partial class UIController
             22 => "yaogan_Btn_Skill_Pet_302",
             _ => null,
         };
-        if (name == UIEventType.SELECT_PANEL) EventDispatcher.DispatchEvent(name, [0]);
-        else if (name is not null) EventDispatcher.DispatchEvent(name, []);
+        if (name == UIEventType.SELECT_PANEL) _bus.DispatchEvent(name, [0]);
+        else if (name is not null) _bus.DispatchEvent(name, []);
     }
 
     /// <summary>True when the own player has all four skills of the skill panel.</summary>

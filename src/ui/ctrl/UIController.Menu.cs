@@ -98,7 +98,7 @@ public sealed partial class UIController
                     MessageBox.ShowOKCancel("删除好友/仇人后两人亲密度将清零，是否继续？", onBreak, NoAnswer, "移除好友", "提示");
                 break;
             case MenuUserAction.START_CHAT:
-                EventDispatcher.DispatchEvent(ChatEventType.CHAT_TO_PRIAVTECHAT, [zone, name]);
+                _bus.DispatchEvent(ChatEventType.CHAT_TO_PRIAVTECHAT, [zone, name]);
                 break;
             case MenuUserAction.SCAN_INFO:
                 onScanUser(act);
@@ -282,12 +282,12 @@ public sealed partial class UIController
         Send(new stTeamInviteAnswerUserCmd { byAgree = agree ? 1u : 0u, fromUsrName = OwnName, fromUsrZone = OwnZone, toUsrName = name, toUsrZone = zone });
         store.teamInviteDict.Remove(zone + name);
         store.TeamInviteList.Remove(zone + name);
-        EventDispatcher.DispatchEvent(UIEventType.TEAM_INVITE);
+        _bus.DispatchEvent(UIEventType.TEAM_INVITE);
     }
 
     // ---- chat red points ----
 
-    public void showChatPoint(string id, bool pt) => EventDispatcher.DispatchEvent(ChatEventType.RESET_CHAT_POINT, [id, pt]);
+    public void showChatPoint(string id, bool pt) => _bus.DispatchEvent(ChatEventType.RESET_CHAT_POINT, [id, pt]);
 
     public void resetChatPoint(string id, bool pt) => mChatPts[id] = pt;
 

@@ -41,7 +41,7 @@ public sealed partial class UIController
         {
             if (given.status == 2 && given.cfg?.finishNeedType == 8)
             {
-                EventDispatcher.DispatchEvent(UIEventType.FINISH_TASK, [data]);
+                _bus.DispatchEvent(UIEventType.FINISH_TASK, [data]);
                 return;
             }
             if (given.status == 0 && mustDo.Count > 0) data.task = mustDo[0];
@@ -72,7 +72,7 @@ public sealed partial class UIController
             }
             var window = accept.Count >= 2 && accept.TrueForAll(static t => t.circleTaskInfo?.familyTaskCfg is not null) ? "task.FamilyTask"
                 : accept.Count >= 2 && accept.TrueForAll(static t => t.circleTaskInfo?.lianfuTaskCfg is not null) ? "LianfuTask"
-                : finishedCircles is { Count: > 0 } ? FinishedCircleWindow(finishedCircles[0])
+                : finishedCircles is { Count: > 0 } ? "LianfuTask"
                 : store.curPlayingDup is { } dup && _config.GetById<DupConfig>((int)dup.dupId)?.cat == 3 ? "DupShuangXiuGive"
                 : null;
             if (window is not null) onShowDialog(window, new ShowDialogData());
@@ -80,12 +80,6 @@ public sealed partial class UIController
         }
         RaiseTalk((TaskInfo)data.task!, data);
     }
-
-    /// <summary>
-    /// A finished circle quest alone at the NPC opens its own circle's window: the family circle's is
-    /// "task.FamilyTask", the linked-server circle's "LianfuTask".
-    /// </summary>
-    private static string FinishedCircleWindow(TaskInfo task) => task.circleTaskInfo?.familyTaskCfg is not null ? "task.FamilyTask" : "LianfuTask";
 
     /// <summary>The talk window of a quest, in the talk kind its state asks for; a country quest of type 2 ready to hand in gets none.</summary>
     public void showTaskTalk(NpcTalkData data)
@@ -105,8 +99,8 @@ public sealed partial class UIController
         RaiseTalk(task, data);
     }
 
-    private static void RaiseTalk(TaskInfo task, NpcTalkData data) =>
-        EventDispatcher.DispatchEvent(UIEventType.SHOW_TASK_NPC_TALK, [task.id, data.npcTempId]);
+    private void RaiseTalk(TaskInfo task, NpcTalkData data) =>
+        _bus.DispatchEvent(UIEventType.SHOW_TASK_NPC_TALK, [task.id, data.npcTempId]);
 
     /// <summary>Moves the family and linked-server circle quests out of the list into a new one, both in order; null for none given.</summary>
     public List<TaskInfo>? getFinishFamilyTask(List<TaskInfo>? arr) =>
@@ -125,7 +119,7 @@ public sealed partial class UIController
 
     /// <summary>The 3v3 room when the own room exists, else the 3v3 main window.</summary>
     public void onShowGameRoom() =>
-        EventDispatcher.DispatchEvent(_store.getMyRoom() is not null ? UIEventType.SHOW_3V3_GAMEROOM : UIEventType.SHOW_3V3_GAMEMAIN, []);
+        _bus.DispatchEvent(_store.getMyRoom() is not null ? UIEventType.SHOW_3V3_GAMEROOM : UIEventType.SHOW_3V3_GAMEMAIN, []);
 
     /// <summary>Joins a daily activity by its row: the special rows first, then by its kind and its window type. A row
     /// missing, or a map point that is not three numbers, sends nothing.</summary>
@@ -190,7 +184,7 @@ public sealed partial class UIController
                     MessageBox.ShowSubLableTips("副本中不能参加活动");
                     return;
                 }
-                EventDispatcher.DispatchEvent(UIEventType.UI_HIDE_CUR, []);
+                _bus.DispatchEvent(UIEventType.UI_HIDE_CUR, []);
                 Send(new stEnterDupUserCmd { dupId = (uint)(row.referenceDataId == -1 ? 14204 : row.referenceDataId), difficulty = 0, dwMapLevel = 1, dwNpcTempId = 0 });
                 break;
         }

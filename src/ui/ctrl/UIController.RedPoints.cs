@@ -74,7 +74,7 @@ public sealed partial class UIController
             }
             if (dicFun(stage) != 3 || stage.status is 0 or 9) break;
         }
-        EventDispatcher.DispatchEvent(UIEventType.UI_SHOW_SHENBING_POINT, [false]);
+        _bus.DispatchEvent(UIEventType.UI_SHOW_SHENBING_POINT, [false]);
         FoundationEvents.UIEventConst.SHOW_REDPOINT.Raise(PointType.SHENBING, false);
         store.isShenBing = false;
     }
@@ -108,7 +108,7 @@ public sealed partial class UIController
         var store = _store;
         if (!store.HasHeadFeature(name)) return;
         store.SetFeatureHint(name, show);
-        EventDispatcher.DispatchEvent(UIEventType.UI_HINT_EVENT_BY_MAINUI, [store.MainFeatureHint()]);
+        _bus.DispatchEvent(UIEventType.UI_HINT_EVENT_BY_MAINUI, [store.MainFeatureHint()]);
     }
 
     /// <summary>The main task is known: the held hints are applied in the order they came.</summary>
@@ -156,7 +156,7 @@ public sealed partial class UIController
         var vip = store.mainPlayerData.userData?.vip ?? 0;
         var flag = items.Exists(i => i.totalNumLimit != 0 && i.totalSelled < i.totalNumLimit
             && FastBuyUtil.searchInSupermarket((int)i.objid) is { } row && vip >= row.needVipLevel);
-        EventDispatcher.DispatchEvent(UIEventType.SUPERMARKET_SHOW_TI_SHI, [flag]);
+        _bus.DispatchEvent(UIEventType.SUPERMARKET_SHOW_TI_SHI, [flag]);
     }
 
     public void SaveRedPoint(PointType pointType) => _store.AddToRedPointList((int)pointType);

@@ -43,16 +43,22 @@ public sealed partial class UIController : IDisposable
     private readonly ConfigAsset2 _config;
     private readonly ItemMap _items;
     private readonly Func<UILayer> _windows;
+    private readonly EventBus _bus;
+    private readonly IdTimerService _idTimers;
 
     /// <param name="sender">Where the router's own requests (item use, menus, activity entries) go down to the servers.</param>
     /// <param name="store">The client's game store the handlers read and write.</param>
     /// <param name="seams">The client's window seams (login, quality, fight state, scene, charge report), read at each call: the app fills them after the router is made.</param>
+    /// <param name="bus">The client's bus the router's news to the windows and scripts is raised on.</param>
+    /// <param name="timers">The client's timers of the periodic red-point checks.</param>
     /// <summary>
     /// The router over a client's sender, store, seams, tables and item map, on the window stack <paramref name="windows"/>
     /// gives at each use (the stack is made after the router).
     /// </summary>
-    public UIController(ICmdSender sender, DataRepository store, UISeams seams, ConfigAsset2 config, ItemMap items, Func<UILayer> windows)
+    public UIController(ICmdSender sender, DataRepository store, UISeams seams, ConfigAsset2 config, ItemMap items, Func<UILayer> windows, EventBus bus, IdTimerService timers)
     {
+        _bus = bus;
+        _idTimers = timers;
         _sender = sender;
         _store = store;
         _seams = seams;
@@ -249,8 +255,8 @@ public sealed partial class UIController : IDisposable
 
     public void StartTimer_CheckDialogPoint()
     {
-        TimerManager.AddTimer(0, 3000, onTimer_CheckDialogPoint);
-        TimerManager.AddTimer(0, 10000, onTimer_CheckPetRedPt);
+        _idTimers.AddTimer(0, 3000, onTimer_CheckDialogPoint);
+        _idTimers.AddTimer(0, 10000, onTimer_CheckPetRedPt);
     }
 
     public void onTimer_CheckDialogPoint()

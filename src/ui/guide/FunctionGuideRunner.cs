@@ -49,9 +49,15 @@ public sealed class FunctionGuideRunner
     private bool _playing;
 
     private readonly UILayer _windows;
+    private readonly HandlerTimerService _timers;
 
     /// <param name="windows">The window stack the steps' windows and buttons are looked up in.</param>
-    public FunctionGuideRunner(UILayer windows) => _windows = windows;
+    /// <param name="timers">The client's timer service the steps are checked on.</param>
+    public FunctionGuideRunner(UILayer windows, HandlerTimerService timers)
+    {
+        _windows = windows;
+        _timers = timers;
+    }
 
     public int StageId => stageId;
 
@@ -125,7 +131,7 @@ public sealed class FunctionGuideRunner
         checking = false;
         stageId = stage_Id;
         _playing = true;
-        TimerManager2.AddTimer(0, (int)TickMs, checkStep);
+        _timers.AddTimer(0, (int)TickMs, checkStep);
     }
 
     public void stop()
@@ -133,7 +139,7 @@ public sealed class FunctionGuideRunner
         checking = false;
         _nextCheckTm = int.MaxValue;
         _playing = false;
-        TimerManager2.DelTimer(checkStep);
+        _timers.DelTimer(checkStep);
     }
 
     public void checkEventMessage(string msg)
@@ -349,7 +355,7 @@ public sealed class FunctionGuideRunner
     private void EndStage()
     {
         _playing = false;
-        TimerManager2.DelTimer(checkStep);
+        _timers.DelTimer(checkStep);
         FoundationEvents.FunctionGuideEvent.END.Raise(stageId);
     }
 

@@ -1,4 +1,5 @@
 using Zv.Foundation;
+using Zv.Foundation.Timing;
 using Zv.Foundation.Event;
 using Zv.UI.Layer;
 
@@ -13,9 +14,10 @@ public sealed class FunctionGuideStarter : IDisposable
     private readonly ListenerSet _listeners = new();
 
     /// <param name="windows">The client's window stack, where the guide finds the windows and buttons its steps name.</param>
-    public FunctionGuideStarter(UILayer windows)
+    /// <param name="timers">The client's timer service the runner checks its steps on.</param>
+    public FunctionGuideStarter(UILayer windows, HandlerTimerService timers)
     {
-        Runner = new FunctionGuideRunner(windows);
+        Runner = new FunctionGuideRunner(windows, timers);
         _listeners.Add(FoundationEvents.FunctionGuideEvent.START.Listen(OnStart));
     }
 

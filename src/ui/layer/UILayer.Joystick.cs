@@ -105,7 +105,7 @@ public sealed partial class UILayer
     {
         if (move.joystickName != MoveJoystickName) return;
         isTouchJoyStick = false;
-        TimerManager2.AddTimer(IdleTintDelayMs, 0, updateTimer);
+        _timers.AddTimer(IdleTintDelayMs, 0, updateTimer);
     }
 
     private void updateTimer()
@@ -125,7 +125,7 @@ public sealed partial class UILayer
     private void DestroyTouchCtrl()
     {
         DetachJoystick();
-        TimerManager2.DelTimer(updateTimer);
+        _timers.DelTimer(updateTimer);
         if (TouchControl is { } t) EngineObject.Destroy(t);
         touchCtrl = null;
         joyStick = null;

@@ -45,7 +45,7 @@ public sealed partial class UILayer
         IsLogin = true;
         var uid = PlayerPrefs.GetString("uid", "");
         GameEvents.UIEventType.SHOW_DIALOG.Raise(LoginWindow, new ShowDialogData(uid));
-        TimerManager2.CallNextFrame(FoundationEvents.UILayerEvent.SHOW_LOGIN_END.Raise);
+        _timers.CallNextFrame(FoundationEvents.UILayerEvent.SHOW_LOGIN_END.Raise);
     }
 
     /// <summary>"change.account.handler" [flag, not read]: the socket closes and the game restarts.</summary>
@@ -149,7 +149,7 @@ public sealed partial class UILayer
         if (Login is not { } login) return;
         if (account is string name) login.PlayIDName = name;
         RequestServerUrl();
-        TimerManager2.CallNextFrame(PreloadUI);
+        _timers.CallNextFrame(PreloadUI);
     }
 
     /// <summary>Asks the web login for the server list: locally under "useLocalUrl", else on the start-up component.</summary>

@@ -135,12 +135,12 @@ public sealed partial class UILayer : IUILayer
         if (!_store.allReady()) return false;
         MemoryMgr.UnloadUnusedAsset();
         GC.Collect();
-        if (_release != null) TimerManager2.DelTimer(_release);
+        if (_release != null) _timers.DelTimer(_release);
         return true;
     }
 
     /// <summary>Starts the release check every <paramref name="periodMs"/> until the map is in.</summary>
-    public void StartRelease(uint periodMs) => TimerManager2.AddTimer(periodMs, (int)periodMs, _release ??= () => doRelease());
+    public void StartRelease(uint periodMs) => _timers.AddTimer(periodMs, (int)periodMs, _release ??= () => doRelease());
 
     /// <summary>"ui.show.item.menu" for the item of a ranking entry [record], except for entries of category 3.</summary>
     public void showInfo(object?[]? args)
@@ -151,10 +151,10 @@ public sealed partial class UILayer : IUILayer
         {
             info = new ItemInfo { obj = obj, equip = entry.equip, cfg = _config.GetById<ItemConfig>((int)obj.dwObjectID) },
         };
-        EventDispatcher.DispatchEvent(UIEventType.SHOW_ITEM_MENU, [menu, Vector3.Zero]);
+        _bus.DispatchEvent(UIEventType.SHOW_ITEM_MENU, [menu, Vector3.Zero]);
     }
 
-    public WalkHelper getWalkHelper() => _walker();
+    public WalkHelper getWalkHelper() => _walker.Get();
 
     public DataRepository ReturnDataRepo() => _store;
 

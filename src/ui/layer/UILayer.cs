@@ -5,6 +5,7 @@ using Zv.Engine.Widgets;
 using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Foundation.Log;
+using Zv.Foundation.Timing;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
@@ -51,13 +52,17 @@ public sealed partial class UILayer : IDisposable
     private readonly DataRepository _store;
     private readonly UISeams _seams;
     private readonly ConfigAsset2 _config;
-    private readonly Func<WalkHelper> _walker;
+    private readonly Scoped<WalkHelper> _walker;
+    private readonly EventBus _bus;
+    private readonly HandlerTimerService _timers;
 
     /// <param name="store">The client's game store (readiness, the first login, the bag).</param>
     /// <param name="seams">The client's window seams (the web login, the scene's effects), read at each call: the app fills them after the stack is made.</param>
-    /// <summary>The stack over a client's store, seams and tables, on the walk <paramref name="walker"/> gives at each use (the character's).</summary>
-    public UILayer(DataRepository store, UISeams seams, ConfigAsset2 config, Func<WalkHelper> walker)
+    /// <summary>The stack over a client's store, seams and tables, on the walk <paramref name="walker"/> finds at each use (the character's).</summary>
+    public UILayer(DataRepository store, UISeams seams, ConfigAsset2 config, Scoped<WalkHelper> walker, EventBus bus, HandlerTimerService timers)
     {
+        _bus = bus;
+        _timers = timers;
         _store = store;
         _seams = seams;
         _config = config;

@@ -1,12 +1,12 @@
 using Zv.Engine;
 using Zv.Engine.UI;
-using Zv.Foundation;
+using Zv.Foundation.Event;
 
 namespace Zv.UI.Toggles;
 
 /// <summary>
 /// A two-state canvas control (scripts: <c>User.UIToggle</c>; not the widget kit's toggle of the same name): a tap
-/// flips <see cref="isOn"/> and raises "CLICK_CVU_JUST" [its object]; the target graphic and the shown one of <see cref="active"/>
+/// flips <see cref="isOn"/> and raises "CLICK_CVU_JUST" with no argument; the target graphic and the shown one of <see cref="active"/>
 /// and <see cref="deactive"/> follow the state, and <see cref="onValueChanged"/> hears the state after every
 /// assignment, even of the value it had, and after every tap. Missing graphics are skipped.
 /// </summary>
@@ -46,7 +46,7 @@ public sealed class UIToggle : Selectable, IPointerClickHandler
     {
         m_IsOn = !m_IsOn;
         Show();
-        // The catalogue's listeners read the clicked object, as for every other raise of the click sound.
-        FoundationEvents.UIEventType.CLICK_CVU_JUST.Raise(gameObject);
+        // Unlike a pointer click, the toggle names no object: the event's object is optional for every listener.
+        EventDispatcher.DispatchEvent(UIEventType.CLICK_CVU_JUST);
     }
 }

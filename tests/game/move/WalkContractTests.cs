@@ -85,7 +85,7 @@ public class WalkContractTests : WalkTestBase
         Assert.Single(WalkScene.Moves);
         Run(600);
         Assert.Single(WalkScene.Moves, m => m.tm > 0); // the pending retry was cancelled
-        Assert.Equal(CellCentre(4, 0).X, WalkScene.Moves[0].endPt.X);
+        Assert.Equal(ViewAtCentre(4, 0).X, WalkScene.Moves[0].endPt.X);
     }
 
     [Theory]

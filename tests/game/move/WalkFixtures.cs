@@ -98,6 +98,9 @@ public abstract class WalkTestBase : StoreTestBase, IDisposable
 
     internal static Vector2 CellCentre(int x, int y) => PathUtil.logicCenter2Real(x, y);
 
+    /// <summary>Where a segment to a cell centre puts the view: the message position halved and truncated.</summary>
+    internal static Vector3 ViewAtCentre(int x, int y) => PathUtil.pixel2Real(new IntPoint((x * 50 + 25) / 2, (y * 50 + 25) / 2));
+
     internal List<stUserMoveMoveUserCmd> Moves() =>
         Sent.Events.Where(e => e.type == ServerHandler.SEND_CMD).Select(e => e.args[0]).OfType<stUserMoveMoveUserCmd>().ToList();
 

@@ -24,8 +24,8 @@ public class WalkHelperTests : WalkTestBase
         Assert.True(WalkScene.View!.run);
         var seg = Assert.Single(WalkScene.Moves);
         Assert.Equal(90, seg.dir);
-        Assert.Equal(new Vector3(0.25f, 0, -0.25f), seg.startPt);
-        Assert.Equal(new Vector3(3.25f, 0, -0.25f), seg.endPt);
+        Assert.Equal(ViewAtCentre(0, 0), seg.startPt);
+        Assert.Equal(ViewAtCentre(6, 0), seg.endPt);
         Assert.Equal(6 * 5, seg.tm); // six cells at 5 ms a cell
         var start = Assert.Single(Moves());
         Assert.Equal((25u, 25u, 25u, 25u, 325u, 25u), Of(start));
@@ -46,7 +46,7 @@ public class WalkHelperTests : WalkTestBase
         Assert.False(Walker.moving);
         var stop = Moves()[^1];
         Assert.Equal(4, Moves().Count);
-        Assert.Equal((325u, 25u, 325u, 25u, 325u, 25u), Of(stop));
+        Assert.Equal((324u, 24u, 324u, 24u, 324u, 24u), Of(stop)); // where the view stands: pixel (162, 12)
         Assert.Equal(new[] { "step 0,0", "step 2,0", "step 4,0", "step 6,0", "end", "lua end" }, _calls);
         Assert.Equal(0, WalkScene.Moves[^1].tm);
         Assert.Equal(new[] { true }, WalkScene.View.Stand);
@@ -105,7 +105,8 @@ public class WalkHelperTests : WalkTestBase
             expected.Add(((uint)a.x, (uint)a.y, (uint)a.x, (uint)a.y, (uint)b.x, (uint)b.y));
             if (i < points.Length - 1) expected.Add(((uint)b.x, (uint)b.y, (uint)a.x, (uint)a.y, (uint)b.x, (uint)b.y));
         }
-        var last = WalkHelper.CellCentre(points[^1]);
+        // The stop is reported where the view stands: the last centre's halved position, truncated.
+        var last = ToMessage(ViewAtCentre(points[^1].x, points[^1].y));
         expected.Add(((uint)last.x, (uint)last.y, (uint)last.x, (uint)last.y, (uint)last.x, (uint)last.y));
         Assert.Equal(expected, sent);
         Assert.Equal(points.Length - 1, WalkScene.Moves.Count(m => m.tm > 0));
@@ -193,7 +194,7 @@ public class WalkHelperTests : WalkTestBase
         view.ready = true;
         Run(500);
         var seg = Assert.Single(WalkScene.Moves);
-        Assert.Equal(new Vector3(3.25f, 0, -0.25f), seg.endPt);
+        Assert.Equal(ViewAtCentre(6, 0), seg.endPt);
         Run(1000);
         Assert.Single(WalkScene.Moves, m => m.tm > 0);
     }
@@ -254,7 +255,7 @@ public class WalkHelperTests : WalkTestBase
         Assert.Empty(WalkScene.Moves);
         view.ready = true;
         Run(600);
-        Assert.Equal(new IntPoint(20 * 50 + 25, 9 * 50 + 25), ToMessage(WalkScene.Moves[^1].endPt));
+        Assert.Equal(ViewAtCentre(20, 9), WalkScene.Moves[^1].endPt);
     }
 
     [Fact]
@@ -264,7 +265,7 @@ public class WalkHelperTests : WalkTestBase
         Map(rows, out _, out _);
         WalkScene.View!.At(10 * 50 + 25, 10 * 50 + 25);
         Walker.moveToAttackTarget(CellCentre(20, 12), 3);
-        Assert.Equal(new IntPoint(20 * 50 + 25, 9 * 50 + 25), ToMessage(WalkScene.Moves[^1].endPt));
+        Assert.Equal(ViewAtCentre(20, 9), WalkScene.Moves[^1].endPt);
 
         int sent = Moves().Count;
         Walker.moveToAttackTarget(CellCentre(20, 12), 3);
@@ -295,9 +296,10 @@ public class WalkHelperTests : WalkTestBase
     private static IntPoint ToMessage(Vector3 world) => PathUtil.Real2Pixel(new Vector2(world.X, world.Z), 2);
 
     [Fact]
-    public void Each_segment_takes_the_view_to_the_very_points_its_message_announces()
+    public void Each_segment_takes_the_view_to_the_truncated_pixels_of_its_message_points_inside_the_announced_cells()
     {
-        // A cell centre lies on a half pixel: with the half dropped, the view would stand a unit or two off each point.
+        // A cell centre lies on a half pixel (525): the view takes the halved position truncated (pixel 262, which
+        // reads 524 again), never the half; both stay in the cell the message names.
         var rows = string.Join('\n', Enumerable.Range(0, 16).Select(_ => new string('.', 24)));
         Map(rows, out _, out _);
         WalkScene.View!.At(10 * 50 + 25, 10 * 50 + 25);
@@ -306,8 +308,11 @@ public class WalkHelperTests : WalkTestBase
         {
             var (_, _, fx, fy, tx, ty) = Of(Moves()[^1]);
             var seg = WalkScene.Moves[^1];
-            Assert.Equal(new IntPoint((int)fx, (int)fy), ToMessage(seg.startPt));
-            Assert.Equal(new IntPoint((int)tx, (int)ty), ToMessage(seg.endPt));
+            foreach (var (announced, view) in new[] { (new IntPoint((int)fx, (int)fy), seg.startPt), (new IntPoint((int)tx, (int)ty), seg.endPt) })
+            {
+                Assert.Equal(PathUtil.pixel2Real(new IntPoint(announced.x / 2, announced.y / 2)), view);
+                Assert.Equal(WalkHelper.MessageCell(announced), WalkHelper.MessageCell(ToMessage(view)));
+            }
             ArriveAtSegmentEnd();
         }
     }

@@ -146,6 +146,7 @@ public sealed class RobustnessTests : ProcessorTestBase
         "team member", "family status", "family member", "family store", "pet", "mount", "wing", "map user", "map user boss",
         "npc", "map pet", "dungeon info", "money before the own data", "spirit energy before the own data", "charm before the own data",
         "money type 0", "money type past the own list", "relation", "ardomir stage", "activity id over 64 bits",
+        "map user update without its record", "wing without its row",
     };
 
     /// <summary>The message refused, and the events that would announce its effect.</summary>
@@ -171,6 +172,8 @@ public sealed class RobustnessTests : ProcessorTestBase
         "money type past the own list" => (new stMoneyChangePropertyUserCmd { moneyType = 3, moneyNum = 9 }, ["data.money.change", "messagebox.showtips"]),
         "relation" => (new stRelationStatusCmd { byState = 0 }, ["oneRelationChange"]),
         "ardomir stage" => (new stArdomirPassInfoArdomirCmd { passid = 404 }, ["arzl_init_data"]),
+        "map user update without its record" => (new stAddUserMapScreenUserCmd(), ["player.user.update"]),
+        "wing without its row" => (new stWingDataWingCmd { data = new st_WingData { id = 404 } }, ["wing_updata"]),
         "activity id over 64 bits" => (new stGameActivityStatusAllUserCmd { id = uint.MaxValue, actType = uint.MaxValue, actStatus = 1 }, ["ADD_ACT_BTN"]),
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, null),
     };

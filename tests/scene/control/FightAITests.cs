@@ -212,6 +212,24 @@ public sealed class FightAITests : IDisposable
     }
 
     [Fact]
+    public void An_auto_fight_attack_refused_at_its_start_is_taken_up_by_the_re_check_not_started_again_from_inside_itself()
+    {
+        // The store may attack the selected pet (its master is a monster) but the executor attacks no pet: each attack
+        // ends as it starts, so starting the next one from its end callback would never return.
+        _w.Own(10, 10);
+        var pet = _w.Monster(30, 12, 10, pet: true);
+        pet.petData!.masterType = 1;
+        ControlWorld.Store.curSelection = new TargetSelection(30, TargetSelection.TYPE_PET, pet);
+        var ai = new CountingAutoFight();
+
+        ai.start(new PlayerAIData(PlayerAIType.AUTO_ATTACK));
+
+        Assert.False(ControlWorld.Attack.Running);
+        Assert.True(ai.RecheckArmed);
+        ai.stop(false);
+    }
+
+    [Fact]
     public void Fight_points_of_a_map_are_read_once_and_a_pointless_special_dungeon_is_asked_again()
     {
         _w.S.Rows(db => db.LineDefConfig(id: 1, type: 2, points: "1 1").LineDefConfig(id: 1, type: 1, points: "3 4; 5 x;6 7"));

@@ -88,6 +88,7 @@ public sealed class RoleInputTests : IDisposable
         { "not playing", w => InputLinks.GameLife = () => GameLifeState.LOGIN },
         { "the player controller refuses", w => InputLinks.CheckCanClickGround = () => false },
         { "a canvas control was clicked just before", w => FoundationEvents.UIEventType.CLICK_CVU_JUST.Raise(new GameObject("button")) },
+        { "a toggle was tapped just before (the event with no argument)", w => EventDispatcher.DispatchEvent(UIEventType.CLICK_CVU_JUST) },
         { "no main camera", w => EngineObject.Destroy(w.Camera.gameObject) },
     };
 

@@ -59,15 +59,37 @@ public sealed class CameraWindowTests
             Assert.True(Close(Color.black, shot.GetPixel(x, y)), $"({x}, {y}): {shot.GetPixel(x, y)}");
     }
 
+    /// <summary>A 160 × 120 window with a client context and a main camera clearing to black (skips without a display).</summary>
+    private sealed class BlackPicture : IDisposable
+    {
+        private readonly ClientContext _context;
+
+        public BlackPicture()
+        {
+            WindowTests.SkipUnlessDisplay();
+            EngineLog.EchoToConsole = false;
+            Window = WindowTests.Open(160, 120);
+            _context = TestParts.Given(ClientContext.Create(Window.Loop, "window client"));
+            Camera = WhiteCamera();
+            Camera.backgroundColor = Color.black;
+        }
+
+        public WindowedEngine Window { get; }
+
+        public Camera Camera { get; }
+
+        public void Dispose()
+        {
+            _context.Dispose();
+            Window.Dispose();
+        }
+    }
+
     [SkippableFact]
     public void The_radial_blur_spreads_a_sharp_edge_and_passes_it_unchanged_at_strength_0()
     {
-        WindowTests.SkipUnlessDisplay();
-        EngineLog.EchoToConsole = false;
-        using var w = WindowTests.Open(160, 120);
-        using var context = TestParts.Given(ClientContext.Create(w.Loop, "window client"));
-        var cam = WhiteCamera();
-        cam.backgroundColor = Color.black;
+        using var picture = new BlackPicture();
+        var (w, cam) = (picture.Window, picture.Camera);
         // A white square over the upper part of the picture: its lower edge runs across the blur's rays.
         var wall = new GameObject("wall").AddComponent<MeshRenderer>();
         wall.mesh = PrimitiveType.Quad;
@@ -89,6 +111,42 @@ public sealed class CameraWindowTests
         Assert.True(At(sharp, 0.9f).r < 8, "sharp: " + At(sharp, 0.9f));
         Assert.True(At(blurred, 0.9f).r > 20, "blurred: " + At(blurred, 0.9f));
         Assert.True(At(blurred, 1.6f).r > 200, "inside the square: " + At(blurred, 1.6f));
+    }
+
+    [SkippableFact]
+    public void The_radial_blur_samples_its_rays_at_one_eighth_of_the_picture_so_one_pixel_stripes_blur_to_an_even_grey()
+    {
+        using var picture = new BlackPicture();
+        var (w, cam) = (picture.Window, picture.Camera);
+        // One world unit a pixel: white columns one pixel wide on every other column.
+        cam.orthographic = true;
+        cam.orthographicSize = 60;
+        cam.transform.position = new Vector3(0, 0, -5);
+        var white = new Material(ShaderLibrary.UnlitName);
+        for (int x = -80; x < 80; x += 2)
+        {
+            var column = new GameObject("column").AddComponent<MeshRenderer>();
+            column.mesh = PrimitiveType.Quad;
+            column.sharedMaterial = white;
+            column.transform.position = new Vector3(x + 0.5f, 0, 0);
+            column.transform.localScale = new Vector3(1, 120, 1);
+        }
+        var blur = cam.gameObject.AddComponent<ImageEffect_RadialBlur>();
+        blur.SampleStrength = 5f; // the corners show the blur alone
+        w.Frames(3);
+        var shot = w.CaptureFrame();
+
+        // Copied at one eighth, every two columns fall into one texel of even grey, so the corner reads the same
+        // grey on neighbouring columns; a blur sampled at full size keeps the stripes (columns a dozen levels apart).
+        for (int x = 4; x < 20; x++)
+        {
+            var (a, b) = (shot.GetPixel(x, 8).r, shot.GetPixel(x + 1, 8).r);
+            Assert.True(Math.Abs(a - b) <= 6, $"columns {x} and {x + 1} in the corner: {a} and {b}");
+            Assert.InRange((int)a, 100, 156);
+        }
+        // Near the centre the sharp picture still shows through.
+        var centre = (shot.GetPixel(80, 60).r, shot.GetPixel(81, 60).r);
+        Assert.True(Math.Abs(centre.Item1 - centre.Item2) > 128, "at the centre: " + centre);
     }
 
     [SkippableFact]

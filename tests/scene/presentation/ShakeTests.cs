@@ -134,7 +134,7 @@ public sealed class ShakeTests : IDisposable
     }
 
     [Fact]
-    public void The_bob_lifts_the_rig_by_up_to_1_at_0_2_s_and_ends_at_0_4_s_without_touching_the_animation_flag()
+    public void The_bob_lifts_the_rig_by_up_to_1_at_0_2_s_and_ends_at_0_4_s()
     {
         var c = _w.Rig(Vector3.Zero);
         float rest = c.transform.position.Y, top = 0;
@@ -147,7 +147,7 @@ public sealed class ShakeTests : IDisposable
         Near.Equal(1f, top, 0.02f);
         Assert.False(c.shake);
         Assert.Equal(0f, c.cur_Time);
-        Assert.False(c.bPlayingAni);
+        // That the end leaves the animation flag alone is held where a camera animation has set it (above).
         _w.Step();
         Assert.Equal(rest, c.transform.position.Y);
     }

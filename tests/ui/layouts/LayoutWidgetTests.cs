@@ -209,7 +209,7 @@ public sealed class LayoutWidgetTests : IDisposable
     }
 
     [Fact]
-    public void The_two_state_toggle_shows_one_graphic_notifies_every_assignment_and_a_tap_flips_and_raises_the_click_sound()
+    public void The_two_state_toggle_shows_one_graphic_notifies_every_assignment_and_a_tap_flips_and_raises_CLICK_CVU_JUST_with_no_argument()
     {
         var go = new GameObject("tog");
         RectTransform.Of(go);
@@ -219,8 +219,8 @@ public sealed class LayoutWidgetTests : IDisposable
         t.deactive = Add<Image>("off", Vector2.One);
         var heard = new List<bool>();
         t.onValueChanged.AddListener(heard.Add);
-        var clicked = new List<object?>();
-        EventDispatcher.AddEventListener(UIEventType.CLICK_CVU_JUST, a => clicked.Add(a?[0]));
+        var clicked = new List<int>();
+        EventDispatcher.AddEventListener(UIEventType.CLICK_CVU_JUST, a => clicked.Add(a?.Length ?? 0));
         go.SetActive(true);
         _engine.Step();
         Assert.Equal([false], heard);
@@ -231,7 +231,7 @@ public sealed class LayoutWidgetTests : IDisposable
         Assert.Equal([false, false], heard);
         t.OnPointerClick(new PointerEventData());
         Assert.Equal([false, false, true], heard);
-        Assert.Equal(new object?[] { go }, clicked);
+        Assert.Equal([0], clicked);
         Assert.Equal((true, false), (t.active.gameObject.activeSelf, t.deactive.gameObject.activeSelf));
         Assert.Same(t.active, t.targetGraphic);
     }

@@ -188,7 +188,7 @@ public sealed class BaseListTests : IDisposable
         var clicks = new List<string>();
         list.OnRendererClick = (go, i, r) => clicks.Add($"{i}/{r}");
         var seen = Selections(list);
-        var just = new List<GameObject>();
+        var just = new List<GameObject?>();
         var listener = FoundationEvents.UIEventType.CLICK_CVU_JUST.Listen(go => just.Add(go));
         var grid = list.listContainer!.gameObject.AddComponent<VerticalLayoutGroup>();
         grid.childForceExpandHeight = grid.childControlHeight = false;

@@ -16,7 +16,7 @@ public sealed class MessageFacadeTests : IDisposable
 
     public MessageFacadeTests()
     {
-        GameStateLinks.MessageBox = new UIMessageBox(w.Layer);
+        GameStateLinks.MessageBox = new UIMessageBox(w.Layer, Zv.Foundation.Timing.TimerManager2.Service);
         EventDispatcherAdd();
     }
 

@@ -112,7 +112,7 @@ public sealed class TipWidgetTests : IDisposable
     [Fact]
     public void The_flower_choice_is_the_last_toggle_on_and_none_gives_a_tip_and_0()
     {
-        Zv.Game.State.GameStateLinks.MessageBox = new Zv.UI.Box.UIMessageBox(w.Layer);
+        Zv.Game.State.GameStateLinks.MessageBox = new Zv.UI.Box.UIMessageBox(w.Layer, Zv.Foundation.Timing.TimerManager2.Service);
         var tips = w.Record("messagebox.showtips");
         var flower = new GameObject("flower").AddComponent<SendFlower>();
         flower.flowerBtns = Enumerable.Range(0, 4).Select(i => new GameObject("t" + i).AddComponent<WidgetToggle>()).ToArray();

@@ -37,7 +37,15 @@ public sealed class WingUserCmdProcessor : BaseCmdProcessor
     private void onstWingDataWingCmd(stWingDataWingCmd cmd)
     {
         if (cmd.data == null) throw new CmdRefusedException("no wing record");
-        Wings.addWing(cmd, Store.OwnCareer);
+        try
+        {
+            Wings.addWing(cmd, Store.OwnCareer);
+        }
+        catch (KeyNotFoundException e)
+        {
+            // A wing the tables do not know (its basic or grade row missing) is refused, not a failing handler.
+            throw new CmdRefusedException(e.Message);
+        }
         EventDispatcher.DispatchEvent(WingEventType.WING_UPDATA);
     }
 

@@ -56,8 +56,11 @@ public sealed partial class MapScreenUserCmdProcessor
         }
     }
 
-    private void updateUser(stAddUserMapScreenUserCmd cmd) =>
+    private void updateUser(stAddUserMapScreenUserCmd cmd)
+    {
+        if (cmd.data is not { parentfield: not null }) throw new CmdRefusedException(NoUserRecord);
         NetEvents.PlayerCommonEvent.USER_UPDATE.Raise(cmd.data);
+    }
 
     private void onRemoveUser(stRemoveUserMapScreenUserCmd cmd) => RemoveOtherUser(cmd.dwUserTempID);
 

@@ -48,7 +48,7 @@ public class AutoFightAI : IGameAI
     private bool _recheckArmed;
     private bool _startingAttack;
 
-    /// <param name="attack">The current attack executor, asked at each use (a change of character replaces it, as the next three).</param>
+    /// <param name="attack">The attack executor of the same character (this AI lives in its scope too), asked at each use only because it comes later in the character's list than the player controller that makes this AI.</param>
     /// <param name="scene">The current map scene: the own cell and the target searches.</param>
     /// <param name="walker">The current walker, for the walks to the fight points.</param>
     /// <param name="store">The selection, the monsters, the map and the dungeon played.</param>

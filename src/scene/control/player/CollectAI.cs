@@ -20,7 +20,7 @@ public sealed class CollectAI : IGameAI
     private PlayerAIData? _action;
     private int _nextTp;
 
-    /// <param name="attack">The current attack executor, asked at each use (a change of character replaces it).</param>
+    /// <param name="attack">The attack executor of the same character (this AI lives in its scope too), asked at each use only because it comes later in the character's list than the player controller that makes this AI.</param>
     /// <param name="store">The resources a request names.</param>
     public CollectAI(Func<AttackHelper> attack, DataRepository store)
     {

@@ -17,7 +17,7 @@ public sealed class FightAI : IGameAI
     private PlayerAIData? _action;
     private int _nextTp;
 
-    /// <param name="attack">The current attack executor, asked at each use (a change of character replaces it).</param>
+    /// <param name="attack">The attack executor of the same character (this AI lives in its scope too), asked at each use only because it comes later in the character's list than the player controller that makes this AI.</param>
     /// <param name="store">The players and monsters a request names.</param>
     public FightAI(Func<AttackHelper> attack, DataRepository store)
     {

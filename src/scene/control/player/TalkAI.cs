@@ -185,7 +185,13 @@ public sealed class TalkAI : IGameAI
 
     private void doWarp()
     {
-        if (_curWayPoint == null || _curWayPoint.type == 2) return;
+        if (_curWayPoint == null)
+        {
+            // A teleporter NPC whose map has no way point for it: nothing to use, but not in silence.
+            LoggerHelper.Warning("the teleporter npc " + (_npcStatus?.cfg?.id ?? 0) + " (" + (_action?.targetId ?? 0) + ") has no way point to use");
+            return;
+        }
+        if (_curWayPoint.type == 2) return;
         var next = _store.curDupData?.dupId switch { 24001 => 24002u, 24002 => 24003u, _ => 0u };
         if (next != 0) Send(new stEnterDupUserCmd { dupId = next, dwMapLevel = 1, difficulty = 0 });
         var index = _action!.targetId & 0xFFFF;

@@ -78,7 +78,7 @@ public sealed class PlayerLook
     /// </summary>
     public RecordLook? FromRecord(t_MapUserData? data, byte[]? state, int hide, string? shownMount, out bool cartParts)
     {
-        if (!Begin(data, state, out var user, out var bits, out var sculpt, out cartParts)) return null;
+        if (!Begin(data, state, anyCart: true, out var user, out var bits, out var sculpt, out cartParts)) return null;
         var occupation = (int)user.type;
         var avatar = new PlayerAvatarData { bodyId = BodyModel(sculpt.dwBodyID, occupation) };
         var sitting = State(bits, USTATE.USTATE_SITDOWN);
@@ -107,10 +107,11 @@ public sealed class PlayerLook
     private static bool Hides(int mask, int bit) => (mask & bit) != 0;
 
     /// <summary>
-    /// The record's user, state bits (the record's own by default) and looks; false when there is no user or the user
-    /// rides a cart (whose parts go back when it is an NPC's).
+    /// The record's user, state bits (the record's own by default) and looks; false when there is no user, or when the
+    /// user rides a cart: any cart with <paramref name="anyCart"/>, else only an NPC's. An NPC's cart sets
+    /// <paramref name="cartParts"/>: the rider's parts go back.
     /// </summary>
-    private static bool Begin(t_MapUserData? data, byte[]? state, out t_UserData user, out byte[] bits, out t_MapUserSculpt sculpt, out bool cartParts)
+    private static bool Begin(t_MapUserData? data, byte[]? state, bool anyCart, out t_UserData user, out byte[] bits, out t_MapUserSculpt sculpt, out bool cartParts)
     {
         user = data?.parentfield!;
         bits = state ?? data?.state ?? [];
@@ -119,7 +120,7 @@ public sealed class PlayerLook
         if (user == null) return false;
         if (!State(bits, USTATE.USTATE_INCART)) return true;
         cartParts = Config.GetById<NpcConfig>((int)sculpt.dwHorseID) != null;
-        return false;
+        return !anyCart && !cartParts;
     }
 
     /// <summary>The body model of an item for an occupation; without one the occupation's default model.</summary>
@@ -216,12 +217,12 @@ public sealed class PlayerLook
     /// <summary>
     /// A wing showcase of a map record: wing id > 0 takes the wing's model at level <paramref name="wingLv"/>
     /// (appearance <paramref name="appear"/>), −1 takes <paramref name="wingLv"/> as the model name, anything else no
-    /// wing; no mount; body, weapons and the shown artefact from the record. None, as <see cref="FromRecord"/>, for no
-    /// user or a cart.
+    /// wing; no mount; body, weapons and the shown artefact from the record. None for no user or an NPC's cart (whose
+    /// rider's parts go back); unlike <see cref="FromRecord"/>, another cart still gets its showcase.
     /// </summary>
     public static ShowcaseLook? ForShowcase(t_MapUserData? data, byte[]? state, int wingId, string? wingLv, int appear, out bool cartParts)
     {
-        if (!Begin(data, state, out var user, out _, out var sculpt, out cartParts)) return null;
+        if (!Begin(data, state, anyCart: false, out var user, out _, out var sculpt, out cartParts)) return null;
         var occupation = (int)user.type;
         var look = new PlayerAvatarData { bodyId = BodyModel(sculpt.dwBodyID, occupation) };
         look.wingModelId = wingId > 0
@@ -382,7 +383,8 @@ public partial class Player
     /// A player shown with a chosen wing (scripts call it): wing id > 0 takes the wing's model at the level
     /// <paramref name="wingLv"/> (appearance <paramref name="isShenhua"/>), −1 takes <paramref name="wingLv"/> as the
     /// model name, anything else shows no wing; no mount; body, weapons and artefact from the record; each part
-    /// reloaded only when missing or renamed. In a cart the parts go back to the pool and nothing else changes.
+    /// reloaded only when missing or renamed. In an NPC's cart the parts go back to the pool and nothing else
+    /// changes; another cart gets its showcase.
     /// </summary>
     public void createShowWing(t_MapUserData? data, byte[]? state, int wingId, string wingLv, int isShenhua)
     {

@@ -81,7 +81,7 @@ public sealed class JoystickWalkTests : IDisposable
     }
 
     [Fact]
-    public void No_direction_finds_ground_and_nothing_is_sent()
+    public void No_direction_finds_ground_and_nothing_is_sent_not_even_a_move_to_the_map_corner_when_the_direction_repeats()
     {
         _w.Map("""
             ###
@@ -95,7 +95,7 @@ public sealed class JoystickWalkTests : IDisposable
     }
 
     [Fact]
-    public void Way_points_in_range_are_used_once_and_the_steps_wait_a_second_unless_the_stick_is_released()
+    public void Only_the_first_way_point_in_range_is_used_and_the_steps_wait_a_second_unless_the_stick_is_released()
     {
         _w.Rows(db => db.BasicConfig(id: "WarpRange", val: "3"));
         _w.Open(60, 20);

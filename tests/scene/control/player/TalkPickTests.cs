@@ -89,6 +89,17 @@ public sealed class TalkPickTests : IDisposable
         Assert.True(log.AnyContaining("way point 9"));
     }
 
+    [Fact]
+    public void A_teleporter_NPC_without_a_way_point_uses_none_and_says_so_in_the_log()
+    {
+        Npc(11, 5, func: 7);
+        using var log = new LogCapture();
+        _w.Raise(PlayerCommonEvent.CHANGE_AI, new PlayerAIData(PlayerAIType.TALK) { targetId = NpcTemp });
+        Assert.Empty(_w.Sent<stUseWayPointMapScreenUserCmd>());
+        Assert.Empty(_w.Raised("CLICK_AND_MOVE_TO_NPC"));
+        Assert.True(log.AnyContaining("the teleporter npc 55 (" + NpcTemp + ") has no way point to use"));
+    }
+
     private void Drop(uint id, int x, int y) =>
         _w.Store.addDropItemStatus(new t_MapObjectData { dwMapObjectTempID = id, x = (uint)x, y = (uint)y });
 

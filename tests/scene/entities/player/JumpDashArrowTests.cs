@@ -127,6 +127,21 @@ public sealed class JumpDashArrowTests : IDisposable
     }
 
     [Fact]
+    public void Seating_another_mount_takes_the_body_off_the_old_one_first_so_a_seatless_mount_leaves_it_on_the_view()
+    {
+        var first = PlayerFixture.Mount();
+        _p.setHorse("horse", first);
+        Assert.Same(first.transform.Find("seat"), _p.body!.transform.parent);
+
+        // A mount without a seat carries nobody: the body must not stay on the old mount, which goes back now.
+        _p.setHorse("cart", new GameObject("seatless"));
+        EngineObject.Destroy(first);
+        _w.Step();
+        Assert.False(_p.body!.IsDestroyed);
+        Assert.Same(_p.trans, _p.body!.transform.parent);
+    }
+
+    [Fact]
     public void Dropping_the_mount_puts_the_seated_body_back_under_the_view_before_the_mount_is_released()
     {
         var horse = PlayerFixture.Mount();

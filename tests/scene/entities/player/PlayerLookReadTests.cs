@@ -104,16 +104,32 @@ public sealed class PlayerLookReadTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, 900u, true)]   // an NPC's cart takes the rider's parts
-    [InlineData(true, 5u, false)]    // another cart leaves them
-    [InlineData(false, 0u, false)]   // no user: nothing at all
-    public void No_user_or_a_cart_gives_no_look(bool user, uint mount, bool cartParts)
+    [InlineData(900u, true)]   // an NPC's cart takes the rider's parts
+    [InlineData(5u, false)]    // another cart leaves them
+    public void A_record_gives_no_look_in_any_cart(uint mount, bool cartParts)
     {
-        var record = user ? Record(horse: mount, states: USTATE.USTATE_INCART) : new t_MapUserData();
-        Assert.Null(_look.FromRecord(record, null, 0, null, out var cart));
+        Assert.Null(_look.FromRecord(Record(horse: mount, states: USTATE.USTATE_INCART), null, 0, null, out var cart));
         Assert.Equal(cartParts, cart);
-        Assert.Null(PlayerLook.ForShowcase(record, null, 7, "1", 0, out cart));
-        Assert.Equal(cartParts, cart);
+    }
+
+    [Theory]
+    [InlineData(900u, true)]   // an NPC's cart: the rider's parts go back, no showcase
+    [InlineData(5u, false)]    // another cart: the showcase is built as on foot
+    public void A_wing_showcase_stops_only_in_an_NPC_s_cart(uint mount, bool npcCart)
+    {
+        var read = PlayerLook.ForShowcase(Record(horse: mount, states: USTATE.USTATE_INCART), null, 7, "1", 0, out var cart);
+        Assert.Equal(npcCart, cart);
+        Assert.Equal(npcCart, read == null);
+        if (read != null) Assert.Equal("wing_a", read.Avatar.wingModelId);
+    }
+
+    [Fact]
+    public void No_user_gives_no_look_and_no_cart()
+    {
+        Assert.Null(_look.FromRecord(new t_MapUserData(), null, 0, null, out var cart));
+        Assert.False(cart);
+        Assert.Null(PlayerLook.ForShowcase(new t_MapUserData(), null, 7, "1", 0, out cart));
+        Assert.False(cart);
         Assert.Null(_look.FromRecord(null, null, 0, null, out cart));
         Assert.False(cart);
     }

@@ -165,6 +165,30 @@ public sealed class PlayerLookTests : IDisposable
     }
 
     [Fact]
+    public void Seating_the_mount_already_seated_keeps_it_out_of_the_pool()
+    {
+        var p = Shown();
+        p.updatePlayerModel(PlayerFixture.Record(7, Sculpt(horse: 5), 2, 0, Ride));
+        _w.Step(8);
+        var horse = p.horseBody!;
+        p.setHorse(p.horseid, horse);
+        _w.Step();
+        Assert.Equal(0, SceneObjectPool.Instance.IdleCount("model/horse_a.orrin", 0));
+        Assert.Same(horse, p.horseBody);
+        Assert.True(horse.activeInHierarchy);
+    }
+
+    [Fact]
+    public void A_mixed_case_part_name_is_asked_for_under_its_bundle_in_lower_case_and_arrives()
+    {
+        // Bundles are built in lower case: the mount "Horse_A" lives in "model/horse_a.orrin".
+        var p = Shown();
+        p.updatePlayerModel(PlayerFixture.Record(7, Sculpt(horse: 5), 2, 0, Ride));
+        _w.Step(8);
+        Assert.Equal("Horse_A", p.horseBody?.name);
+    }
+
+    [Fact]
     public void A_mount_named_0_is_dropped()
     {
         var p = Shown();
@@ -249,6 +273,20 @@ public sealed class PlayerLookTests : IDisposable
         Assert.Null(p.horseBody);
         Assert.Same(body, p.body);
         Assert.Equal("sword_l", p.weapon1?.name);
+    }
+
+    [Fact]
+    public void A_showcase_becomes_the_current_look_so_its_new_body_brings_its_parts_not_the_older_looks()
+    {
+        var p = Shown();
+        p.updatePlayerModel(PlayerFixture.Record(7, Sculpt(horse: 5, wing: 7, weapon: 20), 2, 0, Ride));
+        _w.Step(8);
+        // Another body: when it arrives the rest of the current look is asked for again.
+        p.createShowWing(PlayerFixture.Record(7, Sculpt(body: 10, horse: 5, weapon: 21), 2, 0, Ride), -1, "wing_b", 0);
+        _w.Step(8);
+        Assert.Equal("hero2", p.body?.name);
+        Assert.Equal(("wing_b", false, "", "sword_r"), (p.wing?.name ?? "", p.onZuoqi, p.weapon1?.name ?? "", p.weapon2?.name ?? ""));
+        Assert.Null(p.horseBody);
     }
 
     // ---- arrivals ----

@@ -1,0 +1,23 @@
+using Zv.Foundation;
+using Zv.Net.Handler;
+
+namespace Zv.Net.Links;
+
+/// <summary>The connection layer's lines of the client's registration list: the sender, the connections, the login road.</summary>
+public static class NetRegistration
+{
+    /// <param name="gatewaySilenceMs">
+    /// The gateway's silence limit, read when the connections are made (the program's settings, loaded by then); none:
+    /// no limit.
+    /// </param>
+    public static ClientParts Register(ClientParts reg, Func<uint>? gatewaySilenceMs = null)
+    {
+        ArgumentNullException.ThrowIfNull(reg);
+        reg.Add<ICmdSender>(c => new ConnectionSender(() => c.Get<ServerHandler>()));
+        reg.Add(c => new ServerHandler(c.Get<NetSeams>(), c.Get<DispatchBacklog>(), () => c.Find<ServerHandler>(), gatewaySilenceMs?.Invoke() ?? 0));
+        reg.OnFirstUse<DispatchBacklog>();
+        reg.OnFirstUse(c => new LoginHandler(c.Get<NetSeams>(), () => c.Get<ServerHandler>()));
+        reg.OnFirstUse<NetSeams>();
+        return reg;
+    }
+}

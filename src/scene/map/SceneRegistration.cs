@@ -1,0 +1,78 @@
+using Zv.Config.Store;
+using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Foundation.Timing;
+using Zv.Game.Move;
+using Zv.Game.State;
+using Zv.Net.Handler;
+using Zv.Res.Links;
+using Zv.Res.Pool;
+using Zv.Res.Remote;
+using Zv.Res.Silent;
+using Zv.Scene.Control;
+using Zv.Scene.Detail;
+using Zv.Scene.Effects;
+using Zv.Scene.Entities;
+using Zv.Scene.Presentation;
+
+namespace Zv.Scene.Map;
+
+/// <summary>
+/// The scene layer's lines of the client's registration list: its client parts, the parts of one character (the
+/// scope <see cref="GameRegistration.Character"/> the game layer starts) and its parts of the game group. A client
+/// part is handed a character's part as a <see cref="Scoped{T}"/>, found at each use; a character's reader of a part
+/// of its own scope (<c>() => c.Get&lt;GameScene&gt;()</c>) is there because that part comes later in the scope, the
+/// two ask for each other, or the part is made again within the character's life (the scene the start-up disposes,
+/// <c>GameScene.DisposeClass</c>).
+/// </summary>
+public static class SceneRegistration
+{
+    public static ClientParts Register(ClientParts reg)
+    {
+        ArgumentNullException.ThrowIfNull(reg);
+        reg.OnFirstUse<AiSeams>();
+        reg.OnFirstUse(c => new CDManager(c.Get<TimeCtrl>(), c.Get<ClientClocks>(), c.Get<ConfigAsset2>()));
+        reg.OnFirstUse(c => new CatchMonsterController(c.Scoped<GameScene>(), c.Get<DataRepository>(), c.Get<ConfigAsset2>()));
+        reg.OnFirstUse<PointerOverUI>();
+        reg.OnFirstUse(c => new InputSeams(c.Scoped<PlayerController>(), c.Scoped<GameScene>()));
+        reg.OnFirstUse<ShowMapPath>();
+        reg.OnFirstUse(c => new SkillHelper(c.Get<DataRepository>(), c.Get<ConfigAsset2>()));
+        reg.OnFirstUse<PopTextSlot>();
+        reg.OnFirstUse<GameLifeStage>();
+        reg.OnFirstUse(c => new TaskController(c.Get<DataRepository>(), c.Get<ConfigAsset2>()));
+        reg.OnFirstUse<GameQualityCtrl>();
+        reg.OnFirstUse<LodWatch>();
+        reg.OnFirstUse<GameState>();
+        reg.OnFirstUse<PlayerControllerSeams>();
+        reg.OnFirstUse(c => new StorySeams(c.Scoped<GameScene>()));
+
+        reg.GroupNamed(GameRegistration.Character)
+            .Add(c => new SkillController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), () => c.Get<GameScene>(), () => c.Get<SceneFxManager>(), c.Get<PopTextSlot>()))
+            .Add(c => new GameScene(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<TimeCtrl>(), c.Get<GameSeams>(), c.Get<GameLifeStage>(), c.Get<EventBus>()))
+            .Add(c => new PlayerController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<TimeCtrl>(), c.Get<CDManager>(),
+                () => c.Get<ICmdSender>(), () => c.Get<GameScene>(), () => c.Get<WalkHelper>(), () => c.Get<AttackHelper>(),
+                new PlayerFightAIs(
+                    () => new FightAI(() => c.Get<AttackHelper>(), c.Get<DataRepository>()),
+                    () => new AutoFightAI(() => c.Get<AttackHelper>(), () => c.Get<GameScene>(), () => c.Get<WalkHelper>(), c.Get<DataRepository>(),
+                        c.Get<ConfigAsset2>(), c.Get<ClientClocks>(), c.Get<HandlerTimerService>()),
+                    () => new CollectAI(() => c.Get<AttackHelper>(), c.Get<DataRepository>())),
+                c.Get<PlayerControllerSeams>(), c.Get<GameSeams>(), c.Get<ResSeams>(), c.Get<AiSeams>()))
+            .Add(c => new BossController(() => c.Get<GameNodeLoader>(), () => c.Get<GameScene>()))
+            .Add(c => new MonsterController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<ICmdSender>(), c.Get<IdTimerService>(),
+                () => c.Get<GameScene>(), () => c.Get<GameNodeLoader>(), () => c.Get<SceneFxManager>()))
+            .Add(c => new DupStatusController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<HandlerTimerService>(), () => c.Get<GameScene>(), () => c.Get<WalkHelper>()))
+            .Add(c => new DupTriggerController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), () => c.Get<GameScene>(), c.Get<EventBus>()))
+            .Add(c => new AttackHelper(c.Get<DataRepository>(), c.Get<ICmdSender>(), c.Get<CDManager>(), c.Get<ClientClocks>(), c.Get<HandlerTimerService>(), () => c.Get<GameScene>(),
+                () => c.Get<WalkHelper>()))
+            .Add(c => new StoryController(c.Get<StorySeams>(), () => c.Get<RemoteAssetMgr>(), c.Get<EventBus>()))
+            .Add(c => new AudioManager(c.Get<ConfigAsset2>(), c.Get<IdTimerService>()))
+            .OnFirstUse(c => new SceneFxManager(c.Get<DataRepository>(), c.Get<GameScene>(), c.Get<SceneObjectPool>(), c.Get<ConfigAsset2>(), () => c.Get<SilentDownloadMgr>()))
+            .OnFirstUse(c => new GameNodeLoader(c.Get<GameScene>(), c.Get<ConfigAsset2>()))
+            .OnFirstUse(c => new ScreenShowController(c.Get<GameScene>(), c.Get<ConfigAsset2>(), c.Get<IdTimerService>(), c.Get<ClientClocks>()));
+
+        reg.GroupNamed(GameRegistration.Game)
+            .Add(c => new GameController(c.Get<DataRepository>(), c.Get<ConfigAsset2>()))
+            .Add(c => new VoiceMgr(c.Get<HandlerTimerService>()));
+        return reg;
+    }
+}
