@@ -39,11 +39,8 @@ build() {
   dotnet "${2:-build}" "$1" -c Release --nologo -v minimal -tl:off -clp:NoSummary "${@:3}"
 }
 
-# True when nothing the build reads changed since the stamp was written (the stamp exists, no source is newer).
-fresh() {
-  [ -f "$1" ] && [ -z "$(find src content Directory.Build.props Directory.Packages.props -newer "$1" -type f \
-    -not -path '*/bin/*' -not -path '*/obj/*' -print -quit 2>/dev/null)" ]
-}
+# The build stamp (fresh, stamp: a digest of the tree's file list with times and sizes) and the build lock.
+source scripts/run-build.sh
 
 server=0
 devbuild=0
@@ -72,12 +69,9 @@ rid=$(dotnet --info | awk '/^ *RID:/ {print $2; exit}')
 out=src/app/bin/Release/net10.0
 mkdir -p "$out"
 # One build at a time: a second run started meanwhile waits for the first's build instead of failing on its files.
-exec 9>"$out/.run-build.lock"
-if ! flock -n 9; then
-  say "another run is building; waiting for it to finish"
-  flock 9
-fi
+build_lock "$out/.run-build.lock"
 program="$out/$rid/publish"
+tree=$(tree_digest)
 if fresh "$program/.run-built"; then
   say "the client (src/app) is up to date"
 else
@@ -86,10 +80,10 @@ else
   fi
   say "building the client (src/app), compiled ahead of time for $rid"
   build src/app/Zv.App.csproj publish -r "$rid" --self-contained false -p:PublishReadyToRun=true
-  touch "$program/.run-built"
+  stamp "$program/.run-built" "$tree"
 fi
 if [ "$server" -eq 1 ]; then
-  flock -u 9
+  build_unlock
   say "starting the client against the package's own services"
   exec dotnet "$program/Zv.App.dll" "${args[@]}"
 fi
@@ -100,9 +94,9 @@ if fresh "$devout/.run-built"; then
 else
   say "building the development server and the sample content (src/tools/devserver, content/)"
   build src/tools/devserver/Zv.DevServer.csproj
-  touch "$devout/.run-built"
+  stamp "$devout/.run-built" "$tree"
 fi
-flock -u 9
+build_unlock
 dev="$out/dev/run-$$"
 rm -rf "$dev"
 mkdir -p "$dev"

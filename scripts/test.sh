@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Builds the solution and runs every test; tests that need a window run under Xvfb when no display is set.
-# Prints "N passed, N failed" as its last line and exits non-zero when a test fails. ZV_BENCH_SMOKE=1 also runs
-# every benchmark once (scripts/bench-smoke.sh).
+# Prints how many window tests ran (those that opened a window; in CI, CI=true, one that cannot fails rather than
+# skips), then "N passed, N failed" as its last line, and exits non-zero when a test fails. ZV_BENCH_SMOKE=1 also
+# runs every benchmark once (scripts/bench-smoke.sh).
 set -uo pipefail
 cd "$(dirname "$0")/.."
 bash scripts/setup.sh || exit 1
@@ -9,6 +10,9 @@ bash scripts/setup.sh || exit 1
 dotnet build Zv.sln -c Release --nologo -v quiet || { echo "0 passed, 1 failed"; exit 1; }
 
 log=$(mktemp)
+# Each window test that ran writes a line here (tests/support/WindowTestLog): the count is said after the run.
+windows=$(mktemp -d)
+export ZV_WINDOW_TEST_LOG="$windows"
 run=(dotnet test Zv.sln -c Release --no-build --nologo)
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
   run=(xvfb-run -a -s "-screen 0 1280x720x24 -noreset" "${run[@]}")
@@ -21,6 +25,9 @@ passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 failed=$(grep -oE 'Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 rm -f "$log"
 if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; fi
+ran=$(cat "$windows"/*.log 2>/dev/null | LC_ALL=C sort -u)
+echo "window tests: $(grep -c '^window ' <<<"$ran") ran, $(grep -c '^input ' <<<"$ran") of them with the real X input"
+rm -rf "$windows"
 
 # With ZV_BENCH_SMOKE=1 (CI sets it) every benchmark also runs once; its cases count with the tests.
 if [ "${ZV_BENCH_SMOKE:-0}" = "1" ]; then

@@ -75,14 +75,26 @@ internal sealed unsafe class BareMapFrame : IDisposable
     /// <summary>The colour the picture is cleared to (the world camera's).</summary>
     public Raylib_cs.Color Background { get; init; } = Raylib_cs.Color.Black;
 
-    /// <summary>Which figures' labels show, by view index (the world hides some); all when null.</summary>
-    public bool[]? LabelShown { get; init; }
-
     /// <summary>The players' projected shadow, cast onto the ground (none when null; disposed with the frame).</summary>
     public BareProjectedShadow? Shadow { get; init; }
 
     /// <summary>Whether <see cref="Shadow"/> is drawn (off: the same frame without its two passes).</summary>
     public bool ShadowShown { get; set; } = true;
+
+    /// <summary>Which labels are drawn, by view index (their places are still taken for all); every one when null.</summary>
+    public Func<int, bool>? LabelDrawn { get; set; }
+
+    /// <summary>Whether the interface's quads are drawn (off: the same frame without them).</summary>
+    public bool InterfaceShown { get; set; } = true;
+
+    /// <summary>Each figure's name box and bar box as the last frame drew them (or would have), by view index.</summary>
+    public (PixelBox name, PixelBox bar)[] LabelBoxes()
+    {
+        if (!_labels) throw new InvalidOperationException("this frame draws no labels");
+        return [.. _screen.Select((p, i) => (
+            new PixelBox((int)(p.X - _nameSizes[i].X / 2), (int)p.Y - 86, (int)MathF.Ceiling(_nameSizes[i].X), (int)MathF.Ceiling(_nameSizes[i].Y)),
+            new PixelBox((int)p.X - 30, (int)p.Y - 64, 60, 8)))];
+    }
 
     /// <summary>Where a place of the engine's space falls on the window, in pixels from its top left.</summary>
     public Vector2 ScreenPoint(Vector3 p) => RL.GetWorldToScreen(Mirror(p), _camera);
@@ -97,6 +109,7 @@ internal sealed unsafe class BareMapFrame : IDisposable
     public static Vector3 Mirror(Vector3 p) => new(-p.X, p.Y, p.Z);
 
     private static readonly Raylib_cs.Color s_bar = Colour(FrameWorld.BarColour);
+    private static readonly Raylib_cs.Color s_name = Colour(FrameWorld.NameColour);
 
     private static readonly Matrix4x4 s_mirror = Matrix4x4.CreateScale(-1, 1, 1);
 
@@ -177,7 +190,7 @@ internal sealed unsafe class BareMapFrame : IDisposable
         {
             for (int i = 0; i < figures; i++)
             {
-                if (LabelShown is { } shown && !shown[i]) continue;
+                if (LabelDrawn is { } drawn && !drawn(i)) continue;
                 var p = _screen[i];
                 float fill = FrameWorld.BarFill(_frame, i);
                 // The back and the fill are sprites of one atlas of one colour, as the world's.
@@ -186,13 +199,13 @@ internal sealed unsafe class BareMapFrame : IDisposable
             }
             for (int i = 0; i < figures; i++)
             {
-                if (LabelShown is { } shown && !shown[i]) continue;
+                if (LabelDrawn is { } drawn && !drawn(i)) continue;
                 var p = _screen[i];
-                RL.DrawTextEx(_font, _names[i], new Vector2(p.X - _nameSizes[i].X / 2, p.Y - 86), 18, 0, Raylib_cs.Color.White);
+                RL.DrawTextEx(_font, _names[i], new Vector2(p.X - _nameSizes[i].X / 2, p.Y - 86), 18, 0, s_name);
             }
         }
         Overlay?.Invoke(_frame);
-        BareWidgetQuads.Draw(_interface);
+        if (InterfaceShown) BareWidgetQuads.Draw(_interface);
         if (shot is not null) SamePicture.SaveScreen(shot);
         RL.EndDrawing();
     }

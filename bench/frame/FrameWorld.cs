@@ -68,6 +68,19 @@ internal sealed class FrameWorld : IDisposable
     }
 
 
+    /// <summary>Shows the head labels <paramref name="shown"/> takes and hides the others (all shown again with null).</summary>
+    public void ShowLabels(Func<int, bool>? shown)
+    {
+        for (var i = 0; i < _labels.Count; i++) _labels[i].gameObject.SetActive(shown?.Invoke(i) ?? true);
+    }
+
+    /// <summary>Whether the interface is drawn (off: the same frame without it); true without one.</summary>
+    public bool InterfaceShown
+    {
+        get => Interface is not { } ui || ui.gameObject.activeSelf;
+        set => Interface?.gameObject.SetActive(value);
+    }
+
     /// <summary>The segment's duration in timer-clock milliseconds: nobody arrives while a benchmark runs.</summary>
     public const int SegmentMs = int.MaxValue / 2;
 
@@ -207,6 +220,11 @@ internal sealed class FrameWorld : IDisposable
         var go = new GameObject("wolf");
         go.AddComponent<RoleData>();
         go.AddComponent<ModelRenderer>().model = model;
+        // As the content's bodies: a box around the figure on the root, which a tap picks and an NPC's head label
+        // needs to show (its label shows while the camera's ray through the NPC meets the NPC first). The fixture's
+        // figures are flat lines, so the box is given a body's depth.
+        var box = go.AddComponent<BoxCollider>();
+        (box.center, box.size) = (model.bounds.center, Vector3.Max(model.bounds.size, new Vector3(0, 0, BodyDepth)));
         var animator = go.AddComponent<Animator>();
         animator.model = skeleton;
         animator.runtimeAnimatorController = c;
@@ -214,6 +232,12 @@ internal sealed class FrameWorld : IDisposable
         EngineObject.DestroyImmediate(go);
         return prefab;
     }
+
+    /// <summary>How deep a figure's box is at the least (the fixture's figures are flat).</summary>
+    public const float BodyDepth = 0.4f;
+
+    /// <summary>The colour of the head labels' names: seen on the white ground, the blue sky and the grey blob shadows.</summary>
+    public static readonly Color NameColour = new(255, 210, 0);
 
     /// <summary>How wide a view's blob shadow lies on the ground.</summary>
     public const float BlobSize = 1.2f;
@@ -303,6 +327,7 @@ internal sealed class FrameWorld : IDisposable
             var name = Child<UILabel>(go.transform, "name", 0, 16);
             name.text = Layout.Name(i);
             name.fontSize = 18;
+            name.color = NameColour;
             name.overflowMethod = UILabelOverflow.ResizeFreely;
             name.depth = 3;
             var back = Child<UISprite>(go.transform, "barBack", 0, 0);
@@ -385,8 +410,8 @@ internal sealed class FrameWorld : IDisposable
 
     /// <summary>
     /// Whether each view's head label shows, by view index (an NPC's label shows only while the camera's ray through
-    /// the NPC first meets something on the NPC's layer; these figures carry no collider, so an NPC's never does);
-    /// null without labels.
+    /// the NPC first meets something on the NPC's layer: its own body's box, unless another figure's stands before
+    /// it); null without labels.
     /// </summary>
     public bool[]? LabelsShown() => _labels.Count == 0 ? null : [.. _labels.Select(l => l.transform.localScale != Vector3.Zero)];
 

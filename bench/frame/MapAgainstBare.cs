@@ -16,8 +16,9 @@ public abstract class MapAgainstBare
 
     /// <summary>
     /// Opens the world in a window, sets the level, and makes the bare side of the same picture; both warmed up, and
-    /// their pictures the same (<see cref="SamePicture"/>), and with the projected shadow, the shadow seen on both
-    /// (<see cref="ShadowSeen"/>), or it throws.
+    /// their pictures the same (<see cref="SamePicture"/>), with labels every figure's label drawn on both
+    /// (<see cref="LabelsSeen"/>), and with the projected shadow, the shadow seen on both (<see cref="ShadowSeen"/>),
+    /// or it throws.
     /// </summary>
     /// <param name="share">The share of the pictures' cells that may differ (<see cref="SamePicture.DefaultShare"/> unless the row says why).</param>
     private protected void Open(Func<FrameWorld> make, int level, bool labels, double share = SamePicture.DefaultShare)
@@ -30,13 +31,13 @@ public abstract class MapAgainstBare
         _bare = new BareMapFrame(_world.Models, _world.Layout, _world.Shadows(), _world.Bodies(), labels, _world.Interface)
         {
             Background = BareMapFrame.Colour(_world.Background),
-            LabelShown = _world.LabelsShown(),
             Shadow = _world.ProjectsShadow ? new BareProjectedShadow(_world.ShadowEye, FrameWorld.ShadowTarget, FrameWorld.ShadowSize, ShadowCtrl.TextureSize) : null,
         };
         for (var i = 0; i < 5; i++) _bare.Frame();
         var what = $"{GetType().Name}-{level}-{_world.Layout.Figures}{(labels ? "-labels" : "")}";
         SamePicture.Check(what, _world.Shot, path => _bare.Frame(_world.FrameCount, path), share);
         if (_world.ProjectsShadow) ShadowSeen.Check(what, _world, _bare);
+        if (labels) LabelsSeen.Check(what, _world, _bare);
     }
 
     [Benchmark(Baseline = true, Description = "bare Raylib")]

@@ -9,8 +9,10 @@ namespace Zv.Frame.Bench;
 /// ten players, six in ten monsters made by the monster controller, the rest NPCs) with their game work and the
 /// engine's whole frame at the top quality level (four samples a pixel), against <see cref="BareMapFrame"/>, Raylib
 /// drawing the same picture bare in the same window at the same samples. Without <see cref="LabelsAndInterface"/> the
-/// figures alone; with it every figure carries a name and a health bar and the screen a 300-widget interface. Goal:
-/// 1.3 times the bare frame. Unthrottled; on a loaded machine read the minimum column beside the mean.
+/// figures alone; with it every figure carries a name and a health bar over its head (the NPCs stand in front, where
+/// the camera meets each first, so theirs show too; the set-up checks each label drawn on both sides,
+/// <see cref="LabelsSeen"/>) and the screen a 300-widget interface. Goal: 1.3 times the bare frame. Unthrottled; on a
+/// loaded machine read the minimum column beside the mean.
 /// </summary>
 [MemoryDiagnoser, MinColumn]
 public class MapFrameBench : MapAgainstBare

@@ -5,7 +5,7 @@ using Zv.DevServer.Peers.Web;
 
 namespace Zv.DevServer.Tests;
 
-/// <summary>How the development server ends: after the idle time on its clock, or on a request.</summary>
+/// <summary>How the development server ends (after the idle time on its clock, or on a request), and the client package it writes.</summary>
 public sealed class DevServerHostTests
 {
     private sealed class StepClock : TimeProvider
@@ -43,6 +43,24 @@ public sealed class DevServerHostTests
         using var host = Host(new StepClock());
         using (var http = new HttpClient()) Assert.Equal("stopping", await http.GetStringAsync(host.Web.Server.Url(DevServerHost.StopPath)));
         await host.Stopped.WaitAsync(TimeSpan.FromSeconds(10));
+    }
+
+    [Fact]
+    public void The_package_it_writes_lets_the_gateway_s_silence_count_as_a_loss_and_keeps_the_other_settings()
+    {
+        using var host = Host(new StepClock());
+        var package = Path.Combine(Path.GetTempPath(), "zv-devpackage-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(package);
+        try
+        {
+            File.WriteAllText(Path.Combine(package, "settings.json"), """{ "logLevel": "debug" }""");
+            host.WriteClientPackage(package);
+            var settings = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(package, "settings.json")))!;
+            // Three of its heartbeats: a gateway that has sent nothing for that long is gone.
+            Assert.Equal(DevServerHost.HeartbeatSeconds * 3 * 1000, (int)settings["gatewaySilenceMs"]!);
+            Assert.Equal("debug", (string)settings["logLevel"]!);
+        }
+        finally { Directory.Delete(package, true); }
     }
 
     [Fact]

@@ -119,6 +119,27 @@ public sealed class ItemUseTests
         Assert.Equal((1u, 0u), (at.dwLocation, at.pos));
     }
 
+    [Fact]
+    public void The_last_pill_used_frees_its_bag_slot_and_the_next_item_picked_up_takes_it()
+    {
+        var world = WorldJson
+            .Replace("\"x\": 0, \"y\": 0,", "\"x\": 0, \"y\": 0, \"attack\": 30, \"skills\": [ { \"id\": 9, \"name\": \"剑\" } ],", StringComparison.Ordinal)
+            .Replace("\"itemKinds\"", "\"entities\": [ { \"tempId\": 21, \"npcId\": 201, \"kind\": \"monster\", \"name\": \"狼\", \"x\": 1, \"y\": 0, \"hp\": 10, \"drop\": { \"baseId\": 600, \"name\": \"皮\", \"count\": 1 } } ],\n  \"itemKinds\"", StringComparison.Ordinal);
+        var map = new MapSimulation(DevWorld.Parse(world), sent.Add, () => now);
+        map.Handle(Frame(new stLoginSelectUserCmd()));
+        map.Handle(Frame(new stUseObjectPropertyUserCmd { qwThisID = 11, dwNumber = 1 }));
+        now += 3000;
+        map.Handle(Frame(new stUseObjectPropertyUserCmd { qwThisID = 11, dwNumber = 1 }));
+        Assert.DoesNotContain(map.Bag, i => i.Id == 11);
+        map.Handle(Frame(new stAttackMagicUserCmd { dwUserTempID = 1, dwDefenceTempID = 21, wdMagicType = 9 }));
+        var drop = sent.OfType<stAddMapObjectMapScreenUserCmd>().Single().data!;
+        sent.Clear();
+        map.Handle(Frame(new stPickUpItemPropertyUserCmd { dwObjectThisId = drop.dwMapObjectTempID }));
+        // The pill lay in slot 0; the skin goes there, not past the other three items.
+        var picked = sent.OfType<stAddObjectPropertyUserCmd>().Single().@object!;
+        Assert.Equal((600u, MapSimulation.BagLocation, 0u), (picked.dwObjectID, picked.pos!.dwLocation, picked.pos.pos));
+    }
+
     private List<(uint, uint, uint)> Places() =>
         sent.OfType<stAddObjectPropertyUserCmd>().Select(a => (a.@object!.qwThisID, a.@object.pos!.dwLocation, a.@object.pos.pos)).ToList();
 

@@ -253,6 +253,41 @@ public sealed class MapSimulationTests
     }
 
     [Fact]
+    public void A_player_one_cell_past_the_leash_is_still_fought_from_the_leash_s_edge()
+    {
+        var (sim, _, run) = Lane(3, aggro: 2, leash: 3);
+        run(3000);
+        Assert.True(sim.Fights(21));
+        // The player stands a cell past the wolf's leash from its home: the wolf at the leash's edge is next to it.
+        sim.Handle(Frame(new stUserMoveMoveUserCmd { dwUserTempID = 1, byStep = 1, x = MapSimulation.Units(3 + 3 + 1), y = MapSimulation.Units(1) }));
+        sent.Clear();
+        run(10000);
+        Assert.True(sim.Fights(21));
+        Assert.Equal((6, 1), sim.CellOf(21));
+        Assert.NotEmpty(Sent<stAttackMagicUserCmd>());
+    }
+
+    [Fact]
+    public void A_monster_walking_home_is_not_provoked_again_by_a_player_within_its_reach()
+    {
+        var (sim, _, run) = Lane(3, aggro: 2, leash: 3);
+        run(3000);
+        sim.Handle(Frame(new stUserMoveMoveUserCmd { dwUserTempID = 1, byStep = 1, x = MapSimulation.Units(3 + 3 + 1), y = MapSimulation.Units(1) }));
+        run(10000);
+        Assert.Equal((6, 1), sim.CellOf(21));
+        // The player steps beyond the leash: the wolf gives up; then the player stands right beside it as it turns home.
+        sim.Handle(Frame(new stUserMoveMoveUserCmd { dwUserTempID = 1, byStep = 1, x = MapSimulation.Units(12), y = MapSimulation.Units(1) }));
+        run(100);
+        Assert.False(sim.Fights(21));
+        sim.Handle(Frame(new stUserMoveMoveUserCmd { dwUserTempID = 1, byStep = 1, x = MapSimulation.Units(7), y = MapSimulation.Units(1) }));
+        sent.Clear();
+        run(20000);
+        Assert.Equal((3, 1), sim.CellOf(21));
+        Assert.Empty(Sent<stAttackMagicUserCmd>());
+        Assert.All(Sent<stNpcMoveMoveUserCmd>(), m => Assert.True(MapSimulation.Cell(m.x) <= 6));
+    }
+
+    [Fact]
     public void Out_of_a_fight_the_player_s_hit_points_come_back_slowly_and_not_while_a_monster_fights_it()
     {
         var world = DevWorld.Parse(LaneWorld);

@@ -31,5 +31,11 @@ public sealed class QuestWithoutRowTests : IDisposable
         for (var i = 0; i < 5; i++) s.H.Step();
         var status = Zv.Engine.GameObject.Find("StatusLine")?.GetComponent<Zv.Engine.UI.Text>();
         Assert.DoesNotContain("任务", status?.text ?? "");
+
+        // The elder's quest, which has its row, sent the same way beside it: the box can show in this set-up.
+        s.Server.Gateway.SendMessage(new stQuestInfoUserCmd { questData = new QuestStatuData { id = 10101, status = 1, kind = 2 } });
+        s.H.Pump(() => DataRepository.Instance.getTask(10101) != null);
+        s.H.Pump(() => box.activeSelf);
+        Assert.True(box.activeSelf);
     }
 }

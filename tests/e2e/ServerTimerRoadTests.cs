@@ -34,7 +34,7 @@ public sealed class ServerTimerRoadTests : PlayedSession
         var view = SampleSession.Scene.getBoss(wolf.TempId)!;
         var answered = hands.Received<stUserGameTimeTimerUserCmd>().Count;
 
-        // Twice round the patrol (a step every other second) and past two heartbeats, the player standing still.
+        // Twice round the patrol (a step every other second) and past a heartbeat, the player standing still.
         var seconds = 2 * 2 * patrol.Count + 1;
         var seen = new List<(int X, int Y)>();
         bool Note()

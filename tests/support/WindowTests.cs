@@ -16,13 +16,47 @@ public static class WindowTests
     /// <summary>True when a window can be opened (a display is set).</summary>
     public static bool DisplayAvailable => EngineLoop.DisplayAvailable;
 
-    /// <summary>Skips the calling test when there is no display, unless ZV_REQUIRE_DISPLAY=1 asks it to fail instead.</summary>
+    /// <summary>
+    /// Whether a window test that cannot run fails instead of skipping: in CI (CI=true) and where ZV_REQUIRE_DISPLAY=1
+    /// asks for it.
+    /// </summary>
+    public static bool Required(Func<string, string?> env) =>
+        string.Equals(env("CI"), "true", StringComparison.OrdinalIgnoreCase) || env("ZV_REQUIRE_DISPLAY") == "1";
+
+    /// <summary>
+    /// What a window test does when it lacks what it needs (<paramref name="missing"/>, null when nothing is missing):
+    /// null to go on; otherwise the reason, which fails the test where <see cref="Required"/> and skips it elsewhere.
+    /// </summary>
+    public static (bool fail, string reason)? Lacking(string? missing, Func<string, string?> env) =>
+        missing is null ? null
+        : Required(env) ? (true, missing + ", and window tests are required here (CI=true or ZV_REQUIRE_DISPLAY=1)")
+        : (false, missing + ": window tests run under Xvfb (scripts/test.sh)");
+
+    /// <summary>Skips the calling test when there is no display; fails it instead in CI (<see cref="Required"/>).</summary>
     public static void SkipUnlessDisplay()
     {
-        if (DisplayAvailable) return;
-        if (Environment.GetEnvironmentVariable("ZV_REQUIRE_DISPLAY") == "1")
-            throw new InvalidOperationException("a display is required (ZV_REQUIRE_DISPLAY=1) but none is set");
-        Skip.If(true, "no display: window tests run under Xvfb (scripts/test.sh)");
+        Go(DisplayAvailable ? null : "no display");
+        WindowTestLog.Ran("window");
+    }
+
+    /// <summary>
+    /// The real X input of a test of the window's own mouse and keyboard (<see cref="XTestInput.TryOpen"/>), opened
+    /// before the window; skips the test when it cannot be opened, and fails it instead in CI (<see cref="Required"/>).
+    /// </summary>
+    public static XTestInput OpenInput()
+    {
+        SkipUnlessDisplay();
+        var x = XTestInput.TryOpen();
+        Go(x is null ? "no X display for the test's input (Xvfb with the test extension)" : null);
+        WindowTestLog.Ran("input");
+        return x!;
+    }
+
+    private static void Go(string? missing)
+    {
+        if (Lacking(missing, Environment.GetEnvironmentVariable) is not { } lack) return;
+        if (lack.fail) throw new InvalidOperationException(lack.reason);
+        Skip.If(true, lack.reason);
     }
 
     /// <summary>The colour of a captured frame where <paramref name="cam"/> projects a world point.</summary>

@@ -40,9 +40,11 @@ public sealed class XTestInput : IDisposable
     [DllImport(Xtst)] private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
     [DllImport(Xtst)] private static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool press, nuint delay);
     [DllImport(Xtst)] private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, bool press, nuint delay);
+    [DllImport(X11)] private static extern int XAutoRepeatOff(IntPtr display);
+    [DllImport(X11)] private static extern int XAutoRepeatOn(IntPtr display);
 
     /// <summary>X key symbols of the keys the tests press.</summary>
-    public const uint KeyA = 0x61, KeyD = 0x64, KeyW = 0x77, Key1 = 0x31, Escape = 0xff1b;
+    public const uint KeyA = 0x61, KeyD = 0x64, KeyW = 0x77, Key1 = 0x31, Escape = 0xff1b, BackSpace = 0xff08;
 
     private readonly IntPtr _display;
 
@@ -130,6 +132,14 @@ public sealed class XTestInput : IDisposable
     public void Key(uint keysym, bool press)
     {
         Sent(XTestFakeKeyEvent(_display, XKeysymToKeycode(_display, keysym), press, 0));
+        XSync(_display, false);
+    }
+
+    /// <summary>Turns the screen's own key repeat (a held key pressed again and again) on or off.</summary>
+    public void AutoRepeat(bool on)
+    {
+        // Both answer 1 whatever happens (X errors come to the error handler).
+        _ = on ? XAutoRepeatOn(_display) : XAutoRepeatOff(_display);
         XSync(_display, false);
     }
 

@@ -1,21 +1,5 @@
 namespace Zv.Engine;
 
-/// <summary>What a cached asset is known by: its table (a repository, a use), its bundle or folder, its name and the type it was asked as.</summary>
-public readonly record struct AssetKey(string table, string bundle, string asset, Type type);
-
-/// <summary>How an entry of an <see cref="AssetTable"/> holds its asset.</summary>
-public enum AssetHold
-{
-    /// <summary>Found while anybody else holds the asset.</summary>
-    Weak,
-
-    /// <summary>Held until its owner removes it.</summary>
-    Pinned,
-
-    /// <summary>Held, with a count of its users; at none it stays until its owner removes it.</summary>
-    Counted,
-}
-
 /// <summary>
 /// The one cache type of loaded assets, by <see cref="AssetKey"/>: a bundle's decoded assets, a weak cache, pinned
 /// bundles, counted shares of textures and the loop's shared models (<see cref="AssetCache"/>) are each kept in one.

@@ -22,3 +22,26 @@ public sealed class CanvasEvent
         }
     }
 }
+
+/// <summary>A list of listeners taking one argument (a toggle's state, a field's text); failures are logged and contained.</summary>
+public sealed class CanvasEvent<T>
+{
+    private readonly List<Action<T>> _listeners = new();
+
+    public int listenerCount => _listeners.Count;
+
+    public void AddListener(Action<T> listener) => _listeners.Add(listener);
+
+    public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
+
+    public void RemoveAllListeners() => _listeners.Clear();
+
+    public void Invoke(T value)
+    {
+        foreach (var l in _listeners.ToArray())
+        {
+            try { l(value); }
+            catch (Exception e) { EngineLog.LogException(e); }
+        }
+    }
+}

@@ -2,6 +2,3 @@ namespace Zv.Foundation.Event;
 
 /// <summary>The callback of a message box button.</summary>
 public delegate void MessageBoxEvent();
-
-/// <summary>The callback of a count box button, with the count (888 for a cancel).</summary>
-public delegate void MessageBoxEventMuti(int num);

@@ -3,25 +3,13 @@ using Zv.Config.Tables;
 using Zv.Config.Util;
 using Zv.Foundation;
 using Zv.Foundation.Event;
-using Zv.Game;
 using Zv.Game.Processor;
 using Zv.Game.State;
+using Zv.Game;
 using Zv.Protocol.Messages;
 using Zv.Scene.Map;
 
 namespace Zv.Scene.Control;
-
-/// <summary>The result of checking one catch NPC.</summary>
-public enum enumCheckCatch
-{
-    SUCCESS = 0,
-    DEAD = 1,
-    NOT_MINE = 2,
-    NOT_ENOUGH_TIMES = 3,
-    NOT_ENOUGH_TOTAL_TIMES = 4,
-    NOT_ENOUGH_LEVEL = 5,
-    OTHER_ERROR = 99,
-}
 
 /// <summary>
 /// Catching wild pets (a part of the client context): the daily catch counters the server reports, whether a

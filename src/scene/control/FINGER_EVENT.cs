@@ -12,6 +12,3 @@ public enum FINGER_EVENT
     FingerPress = 6,
     Size = 7,
 }
-
-/// <summary>A handler of a recogniser, called with the recogniser that fired.</summary>
-public delegate void FingerEventCallBack(FingerEvent recogniser);

@@ -1,6 +1,4 @@
 using Zv.Foundation;
-using Zv.Scene.Entities;
-using Zv.Scene.Map;
 
 namespace Zv.Scene.Control;
 
@@ -37,54 +35,4 @@ public static class InputLinks
 
     /// <summary>The boot configuration's no-debug flag, written by "client.gm" "debug".</summary>
     public static Action<bool>? SetNoDebug { get => Seams.SetNoDebug; set => Seams.SetNoDebug = value; }
-}
-
-/// <summary>
-/// One client's values behind <see cref="InputLinks"/>, a part of its context; the scene's own links reach the
-/// player controller and the map scene through the handles it is made with, at each call (a change of character makes
-/// them anew); without them each answers as without a value.
-/// </summary>
-public sealed class InputSeams
-{
-    public Func<double> GameLife = static () => GameLifeState.READY;
-    public Func<bool> CheckCanClickGround;
-    public IZoomCamera? Camera;
-    public Func<bool> MainPlayerBusy;
-    public Action<bool>? ShowTile;
-    public IFpsSwitch? Fps;
-    public Func<bool> UseSdk = static () => true;
-    public Action<bool>? SetNoDebug;
-
-    /// <summary>The values over the readers of the client's player controller and map scene (null while there is none).</summary>
-    public InputSeams(Scoped<PlayerController> player, Scoped<GameScene> scene)
-    {
-        CheckCanClickGround = () => player.Find()?.CheckCanClickGround() ?? true;
-        Camera = new SceneZoom(scene);
-        MainPlayerBusy = () => scene.Find()?.getMainPlayer() is Player self && (self.chuangongBefore != 0 || self.chuangong != 0);
-        ShowTile = show => scene.Find()?.ShowTile(show);
-    }
-
-    /// <summary>The zoom gestures' view of the map's follow camera (no camera: the gestures change nothing).</summary>
-    private sealed class SceneZoom(Scoped<GameScene> scene) : IZoomCamera
-    {
-        public float distance => scene.Find()?.CameraC()?.distance ?? 0f;
-
-        public void SetCamDistance(float distance) => scene.Find()?.CameraC()?.SetCamDistance(distance);
-    }
-}
-
-/// <summary>The follow camera's distance, as the zoom gestures change it (the camera keeps it within its limits).</summary>
-public interface IZoomCamera
-{
-    float distance { get; }
-
-    void SetCamDistance(float distance);
-}
-
-/// <summary>The developers' frame-rate display.</summary>
-public interface IFpsSwitch
-{
-    void ShowFps(bool show);
-
-    void ShowOrHideFps();
 }

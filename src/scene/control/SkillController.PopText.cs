@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zv.Config.Store;
 using Zv.Config.Tables;
 
 namespace Zv.Scene.Control;
@@ -25,13 +24,4 @@ public sealed partial class SkillController
         if (staticPosition) player.AddPopText_StaticPosition(val, pos, cfg);
         else player.AddPopText(val, pos, cfg);
     }
-}
-
-/// <summary>
-/// The client's player of combat texts (a part of the client, not of a character): what the scripts hand the skill
-/// controller once stays here for every character's controller.
-/// </summary>
-public sealed class PopTextSlot
-{
-    public IPopTextPlayer? Player { get; set; }
 }

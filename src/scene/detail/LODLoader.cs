@@ -3,16 +3,8 @@ using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Binding;
 using Zv.Res.Bundle;
-using Zv.Scene.Effects;
-using Zv.Scene.Entities;
 
 namespace Zv.Scene.Detail;
-
-/// <summary>The watched position of the detail loaders, one per client: the entity views write where a moving role stands.</summary>
-public sealed class LodWatch
-{
-    public Vector3 rolePos;
-}
 
 /// <summary>
 /// A light placeholder of a large map part that fetches its detailed model when the watched position comes within 50

@@ -1,16 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Zv.Engine;
-using Zv.Scene.Effects;
-using Zv.Scene.Entities;
 
 namespace Zv.Scene.Detail;
-
-/// <summary>Answers a terrain height at (x, z) on the mask's layers; <c>hit</c> is what was hit, or null.</summary>
-public delegate float GetSceneHeightCallback(float x, float z, int mask, out Transform? hit);
-
-/// <summary>Answers a terrain height near a reference height at a position on the mask's layers.</summary>
-public delegate float GetSceneRefHeightCallback(int mask, out Transform? hit, Vector3 pos, float refHeight);
 
 /// <summary>
 /// Static helpers over scene-object hierarchies that the effect, binding and view code share. A hierarchy operation

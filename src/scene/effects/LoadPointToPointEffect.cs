@@ -3,12 +3,8 @@ using Zv.Engine;
 using Zv.Engine.Tweens;
 using Zv.Foundation.Binding;
 using Zv.Scene.Entities;
-using Zv.Scene.Detail;
 
 namespace Zv.Scene.Effects;
-
-/// <summary>The end callback of a point-to-point effect.</summary>
-public delegate void FlyEffectEnd();
 
 /// <summary>
 /// Loads an effect through the view factory and moves it from six units above a start point to four units above a

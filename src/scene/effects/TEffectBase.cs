@@ -2,12 +2,6 @@ using Zv.Engine;
 
 namespace Zv.Scene.Effects;
 
-public enum TEffectScriptType
-{
-    TEffectScriptType_ScaleEffect = 0,
-    TEffectScriptType_RotObject = 1,
-}
-
 /// <summary>The base of small scripted effect parts; a <see cref="Delay"/> plays it with its sub-tree.</summary>
 public class TEffectBase : Behaviour
 {

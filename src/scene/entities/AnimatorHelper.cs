@@ -1,11 +1,6 @@
 using Zv.Engine;
-using Zv.Scene.Effects;
-using Zv.Scene.Detail;
 
 namespace Zv.Scene.Entities;
-
-/// <summary>Told the old and the new state's name hashes.</summary>
-public delegate void OnStateChange(int oldHash, int newHash);
 
 /// <summary>
 /// Reports changes of the current state of its animator's first layer: once, on the first frame that shows the new

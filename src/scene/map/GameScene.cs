@@ -7,22 +7,16 @@ using Zv.Foundation.Event;
 using Zv.Foundation.Log;
 using Zv.Foundation.Timing;
 using Zv.Foundation.Util;
-using Zv.Game;
 using Zv.Game.Move;
 using Zv.Game.Processor;
 using Zv.Game.State;
+using Zv.Game;
 using Zv.Res.Bundle;
 using Zv.Scene.Presentation;
 using Zv.Scene.Sprites;
 using Zv.Scene.Entities;
 
 namespace Zv.Scene.Map;
-
-/// <summary>The client's last game-life stage the map scene heard ("CHANGE_GAME_LIFE"): a client part, so the next character's scene answers it too.</summary>
-public sealed class GameLifeStage
-{
-    public double State;
-}
 
 /// <summary>
 /// The one in-map scene of a client (a part of its context). It turns the map-entry events into a scene load and a

@@ -1,5 +1,3 @@
-using Zv.Foundation;
-
 namespace Zv.Scene.Map;
 
 /// <summary>
@@ -12,13 +10,4 @@ public static class PlayerControllerLinks
     public static IPlayerStatusUI? StatusUI { get => PlayerControllerSeams.Current.StatusUI; set => PlayerControllerSeams.Current.StatusUI = value; }
 
     public static IReportSource? Report { get => PlayerControllerSeams.Current.Report; set => PlayerControllerSeams.Current.Report = value; }
-}
-
-/// <summary>One client's values behind <see cref="PlayerControllerLinks"/>, a part of the client context.</summary>
-public sealed class PlayerControllerSeams
-{
-    public IPlayerStatusUI? StatusUI;
-    public IReportSource? Report;
-
-    public static PlayerControllerSeams Current => ClientContext.Current.Get<PlayerControllerSeams>();
 }

@@ -3,7 +3,7 @@ using Zv.Engine;
 namespace Zv.Scene.Presentation;
 
 /// <summary>
-/// The black full screen shown for a movie, over every window. It stands for the movie's length
+/// The black full screen shown for a movie, over every window. It shows for a fixed time
 /// (<see cref="Seconds"/>, game time: there is no decoder to tell the real one) and then goes, as a movie ends; a
 /// skippable one (<see cref="canSkip"/>) also goes at the first touch or click, an unskippable one ignores them.
 /// </summary>

@@ -4,16 +4,6 @@ using Zv.Foundation.Timing;
 
 namespace Zv.Scene.Sprites;
 
-/// <summary>The stages of a new skill's icon.</summary>
-public enum AddSkillEffectItemStage
-{
-    None = 0,
-    StageReady = 2,
-    Stage1 = 3,
-    Stage2 = 4,
-    End = 9,
-}
-
 /// <summary>
 /// A newly learned skill's icon that waits, holds (then calls its first callback), flies in world space to its place
 /// and calls its end; the stages run on the server clock.

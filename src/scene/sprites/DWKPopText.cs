@@ -4,9 +4,6 @@ using Zv.Engine.Widgets;
 
 namespace Zv.Scene.Sprites;
 
-/// <summary>Maps a world position to the local position a pop text follows it at.</summary>
-public delegate Vector3 DelegateGetStartPos(Vector3 worldPos);
-
 /// <summary>
 /// One combat text's four-step run on the widget kit, restarted each time its object becomes active: a burst along a
 /// random upward direction (45 to 135 degrees) while it grows to <see cref="scale1"/>, a rise while it scales to

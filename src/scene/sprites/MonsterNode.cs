@@ -3,7 +3,6 @@ using Zv.Engine;
 using Zv.Foundation.Binding;
 using Zv.Foundation.Timing;
 using Zv.Res.Bundle;
-using Zv.Scene.Sprites;
 
 namespace Zv.Scene.Sprites;
 
@@ -183,15 +182,6 @@ public class MonsterNode : GameNode
     public virtual void removeChat() { }
 
     public virtual void onChat() { }
-}
-
-/// <summary>A pet: a monster node with its master.</summary>
-public class PetNode : MonsterNode
-{
-    public uint masterId;
-    public bool selfPet;
-
-    public override void removeChat() { }
 }
 
 /// <summary>The collider and blob shadow every sprite entity node stands with.</summary>

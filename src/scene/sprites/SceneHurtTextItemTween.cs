@@ -5,30 +5,6 @@ using Zv.Foundation.Timing;
 
 namespace Zv.Scene.Sprites;
 
-/// <summary>The kinds of combat text on the canvas.</summary>
-public enum SceneHurtType
-{
-    Hurt = 1,
-    AddHp = 2,
-    NormalAttack = 3,
-    Baoji = 4,
-    PetAttack = 5,
-    MeDesc = 6,
-    OtherDesc = 7,
-}
-
-/// <summary>The stages of a canvas combat text.</summary>
-public enum SceneHurtTextStage
-{
-    None = 0,
-    Stage1 = 1,
-    Stage2 = 2,
-    Stage3Delay = 3,
-    Stage3 = 4,
-    Stage4 = 5,
-    End = 10,
-}
-
 /// <summary>
 /// One combat text on the canvas, in stages the scripts configure and start on the server clock: born, it scales and
 /// moves to <see cref="stage1TargetPos"/>; a hurt or own-description text then goes straight on to the move and calls

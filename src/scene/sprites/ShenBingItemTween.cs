@@ -4,15 +4,6 @@ using Zv.Foundation.Timing;
 
 namespace Zv.Scene.Sprites;
 
-/// <summary>The stages of a divine-weapon item's flight.</summary>
-public enum TweenStage
-{
-    None = 0,
-    Stage1 = 1,
-    Stage2 = 2,
-    End = 3,
-}
-
 /// <summary>
 /// A divine-weapon item that waits, drifts from one point towards another and waits again, reporting each stage it
 /// enters (2 when the drift starts, 3 when it ends, 0 at the end). The waits run on the server clock, the drift moves

@@ -25,15 +25,3 @@ public interface IScriptDevice
     /// <summary>Saves the picture file to the gallery; the answer is the bridge's text, "true" or "false".</summary>
     string SaveImageToGallery(string filePath);
 }
-
-/// <summary>No device bridge: zeros, the empty address, nothing saved.</summary>
-public sealed class NoScriptDevice : IScriptDevice
-{
-    public int isWifiNet => 0;
-    public int wifiLevel => 0;
-    public int netWorkType => 0;
-    public int batteryLevel => 0;
-    public int isbatteryCharge => 0;
-    public string IP => "";
-    public string SaveImageToGallery(string filePath) => "false";
-}

@@ -1,24 +1,14 @@
 using System.Globalization;
-using Zv.Config.Store;
 using Zv.Config.Tables;
 using Zv.Config.Util;
 using Zv.Foundation.Event;
-using Zv.Game;
 using Zv.Game.Move;
 using Zv.Game.Processor;
 using Zv.Game.State;
+using Zv.Game;
 using Zv.Protocol.Messages;
 
 namespace Zv.UI.Ctrl;
-
-/// <summary>The target of a team invitation from the scripts; a level of 0 is not known.</summary>
-public sealed class InviteTeamData
-{
-    public uint userId;
-    public uint userlevel;
-    public string? username;
-    public string? userzone;
-}
 
 /// <summary>
 /// The menu on another player, the team invitations and join requests with their answers, and the chat channels'

@@ -13,9 +13,7 @@ public sealed class RealInputWindowTests
 {
     private static (WindowedEngine w, XTestInput x, UIButton button, Func<int> clicks) Open()
     {
-        WindowTests.SkipUnlessDisplay();
-        var x = XTestInput.TryOpen();
-        Skip.If(x is null, "no X display for the test's input");
+        var x = WindowTests.OpenInput();
         EngineLog.EchoToConsole = false;
         var w = WindowTests.Open(400, 300);
         var root = WidgetFixture.Root();
@@ -24,7 +22,7 @@ public sealed class RealInputWindowTests
         int clicks = 0;
         EventDelegate.Add(button.onClick, () => clicks++);
         w.Frames(3);
-        return (w, x!, button, () => clicks);
+        return (w, x, button, () => clicks);
     }
 
     // The root is 720 units high: the button (100 units at the centre) is 100 × 300 / 720 pixels in the window's middle.
@@ -106,5 +104,28 @@ public sealed class RealInputWindowTests
             Assert.Equal(1, downs);
             Assert.False(Input.GetKey(KeyCode.Escape));
         }
+    }
+
+    [SkippableFact]
+    public void A_held_editing_key_strokes_once_while_the_screen_sends_no_repeat()
+    {
+        var (w, x, _, _) = Open();
+        // The window closes before its screen goes.
+        using var _x = x;
+        using var _w = w;
+        x.MoveTo(Middle);
+        w.Frames(2);
+        // The screen's own key repeat off: a held Backspace is one press until it is released, and no frame may add one.
+        x.AutoRepeat(false);
+        x.Key(XTestInput.BackSpace, true);
+        int strokes = 0;
+        for (int i = 0; i < 5; i++)
+        {
+            w.Frames(1);
+            strokes += w.Loop.Input.keyStrokes.Count(k => k == KeyCode.Backspace);
+        }
+        x.Key(XTestInput.BackSpace, false);
+        w.Frames(2);
+        Assert.Equal(1, strokes);
     }
 }

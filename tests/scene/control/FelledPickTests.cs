@@ -27,10 +27,12 @@ public sealed class FelledPickTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    public void A_press_on_a_drop_behind_a_monster_s_figure_picks_the_monster_only_while_it_lives(bool felled, bool monsterPicked)
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)] // its record has no hit points left before its view shows the death
+    public void A_press_on_a_drop_behind_a_monster_s_figure_picks_the_monster_only_while_it_lives(bool felled, bool noHitPoints, bool monsterPicked)
     {
+        ControlWorld.Store.addBossStatus(new BossStatus { id = 50, hp = noHitPoints ? 0u : 10u, allState = new byte[16] });
         // The monster's figure stands nearer the camera than the drop lying on its cell, both under the pointer.
         var monster = SceneWorld.View<Boss>(50, "boss");
         var body = ControlWorld.Body(LayerUtil.LayerMonster, new Vector3(0, 0, -2), "wolf");

@@ -64,9 +64,7 @@ public sealed class InputWindowTests
     [SkippableFact]
     public void Keys_held_by_the_keyboard_walk_while_the_pointer_rests_on_a_clicked_skill_button()
     {
-        WindowTests.SkipUnlessDisplay();
-        using var x = XTestInput.TryOpen();
-        Skip.If(x is null, "no X display for the test's input");
+        using var x = WindowTests.OpenInput();
         EngineLog.EchoToConsole = false;
         using var w = WindowTests.Open(400, 300);
         DefaultClient.Join();
@@ -90,7 +88,7 @@ public sealed class InputWindowTests
         while (!Zv.Game.State.DataRepository.Instance.canJoystickWalk && rest.Elapsed < TimeSpan.FromSeconds(10)) w.Frames(1);
         Assert.True(Zv.Game.State.DataRepository.Instance.canJoystickWalk, "the joystick's rest after start-up is over");
 
-        x!.MoveTo(new Vector2(200, 150));
+        x.MoveTo(new Vector2(200, 150));
         w.Frames(2);
         x.QuickClick();
         w.Frames(3);

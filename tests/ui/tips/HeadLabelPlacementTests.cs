@@ -143,6 +143,32 @@ public sealed class HeadLabelPlacementTests : IDisposable
         Assert.Equal(Projected(figures[0]), first[0]);
     }
 
+    [Fact]
+    public void A_plate_that_must_clear_another_near_the_top_goes_below_it_rather_than_off_the_screen()
+    {
+        var scale = CVUCSUtil.CanvasScale(CVUCSUtil.GetCanvasScaler()!);
+        var high = Screen.height / scale;
+        // A head whose plate's top stands half a plate under the screen's top: there is no room above it for another.
+        var y = 0f;
+        while (CVUCSUtil.WorldPossToCvuPosByCam(cam, new Vector3(0, y + 2.3f, 0), CVUCSUtil.GetCanvasScaler()!).Y + 36 < high - 18) y += 0.01f;
+        var figures = new[] { Figure("a", new Vector3(0, y, 0)), Figure("b", new Vector3(0.3f, y, 0)) };
+        Place();
+        var (a, b) = (Box(figures[0].NameUI!), Box(figures[1].NameUI!));
+        Assert.False(Overlap(a, b), $"plates {a} and {b} overlap");
+        Assert.True(b.top <= high + 0.01f, $"the second plate reaches {b.top}, above the screen's top {high}");
+        Assert.True(b.top <= a.bottom, "the second plate goes below the first");
+    }
+
+    [Fact]
+    public void Of_two_free_places_as_near_as_each_other_the_plate_takes_the_higher()
+    {
+        var gap = SceneHeadUICanvas.PlateGap;
+        var placed = new[] { new Rect(0, 0, 20, 10) };
+        Assert.Equal(10 + gap, SceneHeadUICanvas.FreeY(new Rect(0, 0, 20, 10), placed, float.NegativeInfinity, float.PositiveInfinity));
+        // Above out of bounds: below it is.
+        Assert.Equal(-10 - gap, SceneHeadUICanvas.FreeY(new Rect(0, 0, 20, 10), placed, float.NegativeInfinity, 5));
+    }
+
     [Theory]
     [InlineData(9.9f, 0f, "edge")] // at the right edge
     [InlineData(-9.9f, 0f, "edge")] // at the left edge

@@ -1,5 +1,3 @@
-using Zv.Foundation;
-
 namespace Zv.Scene.Control;
 
 /// <summary>
@@ -14,13 +12,4 @@ public static class AiLinks
 
     /// <summary>The main camera's orientation, asked when a joystick walk starts.</summary>
     public static Func<ICameraDirection?>? MainCamera { get => AiSeams.Current.MainCamera; set => AiSeams.Current.MainCamera = value; }
-}
-
-/// <summary>One client's values behind <see cref="AiLinks"/>, a part of the client context.</summary>
-public sealed class AiSeams
-{
-    public IAIScene? Scene;
-    public Func<ICameraDirection?>? MainCamera;
-
-    public static AiSeams Current => ClientContext.Current.Get<AiSeams>();
 }

@@ -13,8 +13,6 @@ public partial class Player
     public GameObject? body { get => Body.Body; set => Body.Body = value; }
     public GameObject? weapon1 { get => Body.Weapon1; set => Body.Weapon1 = value; }
     public GameObject? weapon2 { get => Body.Weapon2; set => Body.Weapon2 = value; }
-    public GameObject? fabao { get => Body.Fabao; set => Body.Fabao = value; }
-    public GameObject? guard { get => Body.Guard; set => Body.Guard = value; }
     public GameObject? wing { get => Body.Wing; set => Body.Wing = value; }
     public GameObject? xpCam { get => Body.XpCam; set => Body.XpCam = value; }
     public GameObject? cuilianEffect { get => Body.Refinement; set => Body.Refinement = value; }
@@ -33,9 +31,20 @@ public partial class Player
     public double leftWeaponCbId { get => Body.LeftWeaponLoadId; set => Body.LeftWeaponLoadId = value; }
     public double rightWeaponCbId { get => Body.RightWeaponLoadId; set => Body.RightWeaponLoadId = value; }
     public double wingCbId { get => Body.WingLoadId; set => Body.WingLoadId = value; }
-    public double fabaoCbId { get => Body.FabaoLoadId; set => Body.FabaoLoadId = value; }
-    public double guardCbId { get => Body.GuardLoadId; set => Body.GuardLoadId = value; }
     public double cuilianCbId { get => Body.CuilianLoadId; set => Body.CuilianLoadId = value; }
+
+    // ---- the artefact and the guardian (Body.Artefact, Body.Guardian) ----
+
+    public GameObject? fabao { get => Body.Artefact.Object; set => Body.Artefact.Object = value; }
+    public GameObject? guard { get => Body.Guardian.Object; set => Body.Guardian.Object = value; }
+    public double fabaoCbId { get => Body.Artefact.LoadId; set => Body.Artefact.LoadId = value; }
+    public double guardCbId { get => Body.Guardian.LoadId; set => Body.Guardian.LoadId = value; }
+    public string fabaoid { get => Body.Artefact.Model; set => Body.Artefact.Model = value; }
+    public string guardid { get => Body.Guardian.Model; set => Body.Guardian.Model = value; }
+
+    /// <summary>Where the artefact and the guardian follow the view.</summary>
+    public Vector3 fabaoRelativePostion { get => Body.Artefact.Offset; set => Body.Artefact.Offset = value; }
+    public Vector3 guardRelativePostion { get => Body.Guardian.Offset; set => Body.Guardian.Offset = value; }
 
     // ---- the guide arrow (Arrow) ----
 

@@ -49,9 +49,6 @@ public partial class Player : Role
     /// <summary>Head-bar offset.</summary>
     public int hpsliderpos = 20;
 
-    /// <summary>Where the artefact and the guardian follow the view.</summary>
-    public Vector3 fabaoRelativePostion = new(0, 2, -1), guardRelativePostion = new(0, 2, -1);
-
     /// <summary>Offsets of the refinement, body and tribulation effects above the root.</summary>
     public static readonly Vector3 CUILIAN_EFFECT_OFFSET = new(0, 0.1f, 0), BODY_EFFECT_OFFSET = new(0, 0.1f, 0), DUJIE_EFFECT_OFFSET = new(0, 0.1f, 0);
 
@@ -64,7 +61,7 @@ public partial class Player : Role
 
     // ---- the parts ----
 
-    public string weaponId1 = "", weaponId2 = "", wingid = "", bodymat = "", cuilianid = "", fabaoid = "", guardid = "";
+    public string weaponId1 = "", weaponId2 = "", wingid = "", bodymat = "", cuilianid = "";
 
     /// <summary>The main camera's shake player, found once.</summary>
     public CamShake? camShake;

@@ -1,70 +1,11 @@
-using System.Numerics;
-using Zv.Config.Tables;
 using Zv.Engine;
 using Zv.Foundation;
-using Zv.Foundation.Binding;
 using Zv.Foundation.Event;
 using Zv.Game.State;
-using Zv.Protocol.Messages;
-using Zv.Res.Bundle;
-using Zv.Res.Pool;
 using Zv.Scene.Detail;
-using Zv.Scene.Effects;
 using Zv.Scene.Map;
-using Zv.Scene.Presentation;
 
 namespace Zv.Scene.Entities;
-
-/// <summary>
-/// Whether a player view shows its model under the display limit: the slot it holds of the limit, the verdict applied
-/// last, and what a "res.show.hide.model" message asks of a view. Plain state on the main thread; the view owns one,
-/// asks the limit for its slot and shows or hides its parts as a verdict says. A message of an unknown kind, or with
-/// no kind, asks nothing.
-/// </summary>
-public sealed class PlayerVisibility
-{
-    /// <summary>The verdict applied last (true before the first and after the slot went back).</summary>
-    public bool ModelShown = true;
-
-    /// <summary>The slot held now; none before the first request and after it went back.</summary>
-    public ScreenShowRes? Slot;
-
-    /// <summary>What a "res.show.hide.model" message asks of a view.</summary>
-    public enum ShowChange { None, RefreshWing, Hide, ShowIfChosen }
-
-    /// <summary>
-    /// Takes a slot's verdict: true when it differs from the one applied last (it is then the applied one, and the
-    /// view shows or hides its model).
-    /// </summary>
-    public bool Take(bool verdict)
-    {
-        if (verdict == ModelShown) return false;
-        ModelShown = verdict;
-        return true;
-    }
-
-    /// <summary>
-    /// The slot goes back: the model counts as shown again, then a held slot is handed to <paramref name="giveBack"/>,
-    /// and none is held after.
-    /// </summary>
-    public void ReleaseSlot(Action<ScreenShowRes> giveBack)
-    {
-        ModelShown = true;
-        if (Slot is { } slot) giveBack(slot);
-        Slot = null;
-    }
-
-    /// <summary>
-    /// A "res.show.hide.model" message [kind, value]: kind 3 re-applies the wing switch; kind 1 with a true value
-    /// shows a player the controller chose to show, with false hides; other kinds ask nothing.
-    /// </summary>
-    public static ShowChange OnModelShowChange(int kind, bool shown) => kind switch
-    {
-        3 => ShowChange.RefreshWing,
-        1 => shown ? ShowChange.ShowIfChosen : ShowChange.Hide,
-        _ => ShowChange.None,
-    };
-}
 
 // The display limit: the view's slot among the shown players and what showing or hiding it does.
 public partial class Player

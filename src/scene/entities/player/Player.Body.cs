@@ -1,0 +1,496 @@
+using Zv.Config.Tables;
+using Zv.Engine;
+using Zv.Foundation.Event;
+using Zv.Game.State;
+using Zv.Res.Model;
+using Zv.Res.Pool;
+using Zv.Scene.Detail;
+using Zv.Scene.Effects;
+using Zv.Scene.Map;
+
+namespace Zv.Scene.Entities;
+
+public partial class Player
+{
+    /// <summary>The part objects, the body's bind points, the parts' pending requests, the named body effects and the assembly rules.</summary>
+    public PlayerBody Body { get; } = new(
+        static (bundle, asset, arrival) => SceneObjectPool.Instance.Spawn(bundle, asset, arrival),
+        static id => SceneObjectPool.Instance.RemoveSpawn(id),
+        static go => SceneObjectPool.Instance.Despawn(go));
+
+    public const string HeadInfoEvent = "UpdateScenePlayerHeadInfo";
+
+    /// <summary>The player body's height for head texts and hit effects.</summary>
+    public const float PlayerBodyHeight = 2;
+
+    public override GameObject? getRoleData() => body;
+
+    // ---- the body ----
+
+    /// <summary>
+    /// Installs a body: seated on the mount when the player rides and the body is the first one or its predecessor sat
+    /// there, else on the root; its animator told the seat; its animation events wired to this view; the queued work
+    /// run on the body's bind points (a replacement re-binds wing and weapons); the old body released; visibility
+    /// re-applied; the shadow asked for when there is none. Installing the body already there re-runs the wiring only.
+    /// </summary>
+    protected override void setBody(string bodyId, GameObject obj)
+    {
+        if (disposed) return;
+        var old = body;
+        var plan = PlayerBody.PlanFor(old, obj, _m_ride, horseBody, onZuoqi);
+        changeBody = plan.Replaces;
+        body = obj;
+        if (!obj.IsNullOrDestroyed())
+        {
+            bodyAnim = obj.GetComponentInChildren<Animator>(true);
+            if (plan.OnSeat)
+            {
+                riderHorse(horseBody!, obj.transform);
+                onZuoqi = true;
+            }
+            else addPart(obj);
+            if (!bodyAnim.IsNullOrDestroyed() && bodyAnim!.isInitialized)
+            {
+                if (!horseBody.IsNullOrDestroyed())
+                {
+                    bodyAnim.SetBool("zuoqi", _m_ride);
+                    bodyAnim.SetInteger("horseType", _horseType);
+                }
+                else bodyAnim.SetBool("zuoqi", false);
+            }
+            Wire(CreateRoleCtrl(obj));
+            // The bind points first: the work queued for the body (a weapon, a body effect) attaches to them.
+            ResetBind();
+            onDelayAddObj();
+            if (changeBody) updateWeaponWing();
+            if (isSelf) PlayerController.UseXRayMat(obj);
+        }
+        bodyHight = PlayerBodyHeight;
+        setLayer(_layer);
+        if (changeBody) Release(old);
+        // Writing the shown flag again re-applies the visibility to the new body.
+        if (!obj.IsNullOrDestroyed()) show = _show;
+        if (shadow.IsNullOrDestroyed())
+        {
+            RemoveShadowCb();
+            SpawnShadow();
+        }
+    }
+
+    /// <summary>A part given back: through its pool marker when it came from the pool, else destroyed.</summary>
+    public static void Release(GameObject? go) => PlayerBody.Release(go);
+
+    /// <summary>
+    /// Seats the body transform on the mount's seat: the seat record is taken from the mount when not yet known (nothing
+    /// without one); the mount shows as the view does and moves to the view's layer.
+    /// </summary>
+    public override void riderHorse(GameObject horse, Transform p)
+    {
+        if (!horse.IsNullOrDestroyed()) Mount.Seat(horse, p, show, _layer);
+    }
+
+    /// <summary>Seats the body on the mount, when both are there.</summary>
+    public void updateBody()
+    {
+        if (!body.IsNullOrDestroyed() && !horseBody.IsNullOrDestroyed()) riderHorse(horseBody!, body!.transform);
+    }
+
+    /// <summary>Re-reads the body's bind points (the flying bind falls back on the hit bind).</summary>
+    public void ResetBind()
+    {
+        if (!Body.ReadBinds(body, out var hit, out var flying)) return;
+        hitBind = hit;
+        flyingBind = flying;
+    }
+
+    /// <summary>The wing and the weapons onto the current bind points (each only with both part and point).</summary>
+    public void updateWeaponWing()
+    {
+        if (!wing.IsNullOrDestroyed() && !wingBindTrans.IsNullOrDestroyed()) addBodyBind(wingBindTrans!, wing!);
+        if (!weapon1.IsNullOrDestroyed() && !weapon1BindTrans.IsNullOrDestroyed()) addBodyBind(weapon1BindTrans!, weapon1!, false);
+        if (!weapon2.IsNullOrDestroyed() && !weapon2BindTrans.IsNullOrDestroyed()) addBodyBind(weapon2BindTrans!, weapon2!, false);
+    }
+
+    /// <summary>Parks a part under the hidden root (the given parent without one), on the view's layer.</summary>
+    public void addHideBind(Transform parent, GameObject part) => PlayerBody.Park(part, hideRoot, parent, _layer);
+
+    // ---- wing, body effects, refinement, material ----
+
+    /// <summary>Installs a wing (a different old one goes back): parked, then on the body's wing bind; node effects by quality.</summary>
+    public void setWing(string wingId, GameObject? obj)
+    {
+        if (disposed) return;
+        if (!wing.IsNullOrDestroyed() && !ReferenceEquals(wing, obj)) DeSpawnWing();
+        wing = obj.IsNullOrDestroyed() ? null : obj;
+        if (wing == null) return;
+        addHideBind(trans, wing);
+        windAnim = wing.GetComponentInChildren<Animator>(true);
+        if (!body.IsNullOrDestroyed())
+        {
+            wingBindTrans = roleData?.wingBind;
+            if (!wingBindTrans.IsNullOrDestroyed()) addBodyBind(wingBindTrans!, wing);
+        }
+        if (isSelf) PlayerController.UseXRayMat(wing);
+        LoadModelNodeEffect(wing, wingId);
+        RefreshEffectNode();
+    }
+
+    /// <summary>The wing back to the pool, its node effects disposed.</summary>
+    public void DeSpawnWing()
+    {
+        if (!wing.IsNullOrDestroyed())
+        {
+            RemoveModelNodeEffect(wing);
+            Despawn(wing);
+        }
+        wing = null;
+        windAnim = null;
+    }
+
+    private void Despawn(GameObject? go) => Body.GiveBack(go);
+
+    /// <summary>
+    /// The body effect of a type: the one stored before goes back to the pool; a new one is parked and, once the body
+    /// is there, attached ("player.fuling" to the hit bind, others to the root).
+    /// </summary>
+    public void setBodyEffect(string type, GameObject? obj)
+    {
+        if (bodyeffects.TryGetValue(type, out var old) && !ReferenceEquals(old, obj)) Despawn(old);
+        bodyeffects[type] = obj;
+        if (obj.IsNullOrDestroyed()) return;
+        addHideBind(trans, obj!);
+        DelayCallback(() =>
+        {
+            if (obj.IsNullOrDestroyed() || !ReferenceEquals(bodyeffects.GetValueOrDefault(type), obj)) return;
+            if (type == BodyEffect.FULING) addPart(obj, hitBind);
+            else addPart(obj);
+        });
+    }
+
+    /// <summary>The refinement effect on the root, just above the ground; a different old one is released.</summary>
+    public void setCuiLianEffect(string effectId, GameObject? obj)
+    {
+        if (disposed) return;
+        if (!cuilianEffect.IsNullOrDestroyed() && !ReferenceEquals(cuilianEffect, obj)) Release(cuilianEffect);
+        cuilianEffect = obj.IsNullOrDestroyed() ? null : obj;
+        if (cuilianEffect != null) addBodyBind(trans, cuilianEffect, CUILIAN_EFFECT_OFFSET);
+    }
+
+    /// <summary>Gives the body's mesh child (named as the body, without "(Clone)") the material, once the body is there.</summary>
+    public void setBodyMat(string matName, Material? mat)
+    {
+        if (mat == null) return;
+        bodymat = matName;
+        DelayCallback(() =>
+        {
+            if (body.IsNullOrDestroyed()) return;
+            if (body!.transform.Find(PlayerBody.MeshName(body.name))?.GetComponent<Renderer>() is { } r) r.material = mat;
+        });
+    }
+
+    /// <summary>The node effects of mount and wing, by the current quality level's switch for this view.</summary>
+    public void RefreshEffectNode()
+    {
+        if (_config.GetById<QualityLevelConfig>(GameQualityCtrl.curQualityLevel) is not { } row) return;
+        if ((isSelf ? row.showSelfNodeEffect : row.showOtherNodeEffect) == 1) ShowNodeEffect();
+        else HideNodeEffect();
+    }
+
+    public void ShowNodeEffect()
+    {
+        NodeCtrl(horseBody)?.ShowNodeEffect();
+        NodeCtrl(wing)?.ShowNodeEffect();
+    }
+
+    public void HideNodeEffect()
+    {
+        NodeCtrl(horseBody)?.HideNodeEffect();
+        NodeCtrl(wing)?.HideNodeEffect();
+    }
+
+    private static ModelNodeCtrl? NodeCtrl(GameObject? go) => go.IsNullOrDestroyed() ? null : go!.GetComponent<ModelNodeCtrl>();
+
+    /// <summary>The listener of "REFRESH_NODE_EFFECT_SHOW".</summary>
+    public void OnModeEffectShowRefresh() => RefreshEffectNode();
+
+    /// <summary>Asks the script-side head display for this view: [id, none, none, root] on the main-thread queue.</summary>
+    public void SendUpdateScenePlayerHeadInfo() => EventDispatcher.DispatchEventMainThread(HeadInfoEvent, [id, null, null, trans]);
+
+    /// <summary>Cancels a pending pool request and forgets its id.</summary>
+    private void Cancel(ref double requestId) => Body.Cancel(ref requestId);
+
+    // ---- the requests and arrivals of the parts ----
+
+    /// <summary>The stand-in lookup's model kind, and the effect kind (an "fx/" bundle).</summary>
+    private const int ModelKind = 1;
+
+    /// <summary>
+    /// Every part's bundle is named in lower case, as every bundle is built: a mount, wing, weapon, artefact or
+    /// guardian name in mixed case would otherwise name no bundle at all.
+    /// </summary>
+    public static string ModelBundleOf(string asset) => "model/" + asset.ToLowerInvariant() + ".orrin";
+
+    public static string FxBundleOf(string asset) => "fx/" + asset.ToLowerInvariant() + ".orrin";
+
+    /// <summary>Asks the pool; the request id is kept only while the answer is still to come (the pool may answer at once).</summary>
+    private void Request(string bundle, string asset, SceneObjectPool.OnSpawned cb, ref double requestId) =>
+        Body.Request(bundle, asset, cb, ref requestId);
+
+    /// <summary>
+    /// An arrival for a part: none is ignored; on a view being taken down, or for a name the part no longer wants, the
+    /// object goes back to the pool (false). True when it is the part's current model.
+    /// </summary>
+    private bool Accept(GameObject? go, object?[] args, string current, ref double requestId) =>
+        Body.Accept(go, args, current, disposed || this.IsNullOrDestroyed(), ref requestId);
+
+    /// <summary>The stand-in name of a part and its first-load record: the real model is awaited when a stand-in shows.</summary>
+    private string RealName(string name, PlayerPartType part)
+    {
+        var real = DefaultModelMgr.GetRealModelName(name, ModelKind);
+        if (real != name) AddModelFirstListen(name, part);
+        else SetFirstLoad(part, null);
+        return real;
+    }
+
+    // ---- the parts ----
+
+    public override void updateBody(string modelId, string[]? effectIds) => updateBody(modelId);
+
+    /// <summary>A new body: every loaded part is dropped first; the other parts are asked for again when the body arrives.</summary>
+    public void updateBody(string modelId)
+    {
+        var real = RealName(modelId ?? "", PlayerPartType.body);
+        RemoveParts();
+        bodyid = real;
+        Cancel(ref Body.BodyLoadId);
+        if (real.Length > 0) Request(ModelBundleOf(real), real, onLoadBody, ref Body.BodyLoadId);
+    }
+
+    /// <summary>A body arrived: installed when wanted (the own player's model is then ready), and either way the rest of the look is asked for.</summary>
+    public void onLoadBody(GameObject? go, object?[] args)
+    {
+        if (go.IsNullOrDestroyed())
+        {
+            PlayerBody.Settle(args, ref Body.BodyLoadId);
+            return;
+        }
+        if (Accept(go, args, bodyid, ref Body.BodyLoadId))
+        {
+            setBody(bodyid, go!);
+            if (isSelf) DataRepository.Instance.playerModelReady();
+        }
+        if (disposed || this.IsNullOrDestroyed()) return;
+        UpdateParts(false);
+        updateStatus();
+    }
+
+    public void updateHorse(string modelId)
+    {
+        horseid = RealName(modelId ?? "", PlayerPartType.horse);
+        Cancel(ref Mount.LoadId);
+        if (horseid.Length > 0) Request(ModelBundleOf(horseid), horseid, onLoadHorse, ref Mount.LoadId);
+    }
+
+    public void onLoadHorse(GameObject? go, object?[] args)
+    {
+        if (!Accept(go, args, horseid, ref Mount.LoadId)) return;
+        setHorse(horseid, go);
+        updateStatus();
+    }
+
+    public void updateWingNode(string modelId)
+    {
+        wingid = RealName(modelId ?? "", PlayerPartType.wing);
+        Cancel(ref Body.WingLoadId);
+        if (wingid.Length > 0) Request(ModelBundleOf(wingid), wingid, onLoadWing, ref Body.WingLoadId);
+    }
+
+    public void onLoadWing(GameObject? go, object?[] args)
+    {
+        if (!Accept(go, args, wingid, ref Body.WingLoadId)) return;
+        setWing(wingid, go);
+        RefreshShowWing();
+    }
+
+    /// <summary>A weapon for hand "1" (left) or "2" (right); any other hand loads nothing.</summary>
+    public void updateWeapon(string modelId, string handId)
+    {
+        if (handId == "1")
+        {
+            weaponId1 = RealName(modelId ?? "", PlayerPartType.leftWeapon);
+            Cancel(ref Body.LeftWeaponLoadId);
+            if (weaponId1.Length > 0) Request(ModelBundleOf(weaponId1), weaponId1, OnLoadLeftWeapon, ref Body.LeftWeaponLoadId);
+        }
+        else if (handId == "2")
+        {
+            weaponId2 = RealName(modelId ?? "", PlayerPartType.rightWeapon);
+            Cancel(ref Body.RightWeaponLoadId);
+            if (weaponId2.Length > 0) Request(ModelBundleOf(weaponId2), weaponId2, OnLoadRightWeapon, ref Body.RightWeaponLoadId);
+        }
+    }
+
+    public void OnLoadLeftWeapon(GameObject? go, object?[] args)
+    {
+        if (!Accept(go, args, weaponId1, ref Body.LeftWeaponLoadId)) return;
+        setWeapon("1", go);
+        updateStatus();
+    }
+
+    public void OnLoadRightWeapon(GameObject? go, object?[] args)
+    {
+        if (!Accept(go, args, weaponId2, ref Body.RightWeaponLoadId)) return;
+        setWeapon("2", go);
+        updateStatus();
+    }
+
+    /// <summary>
+    /// A weapon for a hand: parked under the hidden root, then, once the body is there, on the hand's bind point (a
+    /// different old weapon of that hand goes back). None empties the hand and gives its weapon back.
+    /// </summary>
+    public void setWeapon(string handid, GameObject? obj)
+    {
+        if (disposed) return;
+        if (obj.IsNullOrDestroyed())
+        {
+            if (handid == "1") weaponId1 = "";
+            else if (handid == "2") weaponId2 = "";
+            if (!body.IsNullOrDestroyed()) RemoveWeapon(handid);
+            return;
+        }
+        addHideBind(trans, obj!);
+        DelayCallback(() =>
+        {
+            if (disposed || obj.IsNullOrDestroyed() || body.IsNullOrDestroyed()) return;
+            var bind = Body.TakeHand(handid, obj!);
+            if (!bind.IsNullOrDestroyed()) addBodyBind(bind!, obj!, false);
+        });
+    }
+
+    /// <summary>The hand's weapon goes back to the pool (it was destroyed in place, leaving the field on a dead object).</summary>
+    public void RemoveWeapon(string handid) => Body.DropHand(handid);
+
+    // ---- refinement, body effects ----
+
+    /// <summary>
+    /// The refinement effect from its "fx/" bundle (a stand-in looked up as an effect: as a model, an effect's own
+    /// bundle was never found and the effect never showed).
+    /// </summary>
+    public void updateCuiLian(string effectId)
+    {
+        cuilianid = DefaultModelMgr.GetRealModelName(effectId ?? "", DefaultModelMgr.EffectType);
+        Cancel(ref Body.CuilianLoadId);
+        if (cuilianid.Length > 0) Request(FxBundleOf(cuilianid), cuilianid, onLoadCuiLian, ref Body.CuilianLoadId);
+    }
+
+    public void onLoadCuiLian(GameObject? go, object?[] args)
+    {
+        if (Accept(go, args, cuilianid, ref Body.CuilianLoadId)) setCuiLianEffect(cuilianid, go);
+    }
+
+    /// <summary>A named body effect (one request slot for every type).</summary>
+    public void updatePlayerBodyEffect(string typename, string effectid)
+    {
+        bodyeffectids[typename] = effectid ?? "";
+        Cancel(ref Body.EffectLoadId);
+        if (!string.IsNullOrEmpty(effectid)) Request(FxBundleOf(effectid), effectid, OnBodyEffectLoad, ref Body.EffectLoadId);
+    }
+
+    public void OnBodyEffectLoad(GameObject? go, object?[] args)
+    {
+        PlayerBody.Settle(args, ref Body.EffectLoadId);
+        if (go.IsNullOrDestroyed()) return;
+        var type = disposed ? null : Body.EffectTypeOf(PlayerBody.NameOf(args));
+        if (type == null)
+        {
+            Body.GiveBack(go);
+            return;
+        }
+        setBodyEffect(type, go);
+    }
+
+    // ---- dropping everything ----
+
+    /// <summary>
+    /// Every loaded part back to the pool, in this order: left and right weapon, artefact, wing, XP camera,
+    /// refinement, the named body effects (ended at once through their timed end when they have one), the body (its receiver removed), the mount, the shadow.
+    /// </summary>
+    public void RemoveParts()
+    {
+        Despawn(weapon1);
+        Despawn(weapon2);
+        weapon1 = weapon2 = null;
+        Despawn(fabao);
+        fabao = null;
+        DeSpawnWing();
+        Despawn(xpCam);
+        xpCam = null;
+        Despawn(cuilianEffect);
+        cuilianEffect = null;
+        // An effect with a timed end ends through it now: handed back bare, its pending count would later end
+        // whatever the pool had made of it by then.
+        foreach (var fx in bodyeffects.Values)
+        {
+            if (!fx.IsNullOrDestroyed() && fx!.GetComponent<FxDestroy>() is { } end) end.destoryNow();
+            else Despawn(fx);
+        }
+        bodyeffects.Clear();
+        if (!body.IsNullOrDestroyed())
+        {
+            RemoveRoleTypeCtrl(body);
+            Despawn(body);
+        }
+        body = null;
+        bodyAnim = null;
+        roleData = null;
+        DropMount();
+        Despawn(shadow);
+        shadow = null;
+    }
+
+    public void RemoveBodyCb() => Cancel(ref Body.BodyLoadId);
+    public void RemoveEffectCb() => Cancel(ref Body.EffectLoadId);
+    public void RemoveLeftWeaponCb() => Cancel(ref Body.LeftWeaponLoadId);
+    public void RemoveRightWeaponCb() => Cancel(ref Body.RightWeaponLoadId);
+    public void RemoveHorseCb() => Cancel(ref Mount.LoadId);
+    public void RemoveWingCb() => Cancel(ref Body.WingLoadId);
+    public void RemoveFaBaoCb() => Cancel(ref Body.Artefact.LoadId);
+    public void RemoveGuardCb() => Cancel(ref Body.Guardian.LoadId);
+    public void RemoveCuiLianCb() => Cancel(ref Body.CuilianLoadId);
+
+    /// <summary>The view leaves the map: requests cancelled, parts back to the pool, "dispose.scene.object" [id] raised.</summary>
+    public override void toDestroy()
+    {
+        base.toDestroy();
+        if (_near is { } near)
+        {
+            near.Remove();
+            _near = null;
+        }
+        RemoveBodyCb();
+        RemoveShadowCb();
+        RemoveEffectCb();
+        RemoveLeftWeaponCb();
+        RemoveRightWeaponCb();
+        RemoveHorseCb();
+        RemoveWingCb();
+        RemoveFaBaoCb();
+        RemoveGuardCb();
+        RemoveCuiLianCb();
+        RemoveParts();
+        base.toDestroy();
+        EventDispatcher.DispatchEvent(PlayerCommonEvent.DISPOSE_SCENE_OBJECT, [id]);
+    }
+
+    /// <summary>Releases weapons, artefact, wing, body and mount; nothing in the client calls it.</summary>
+    public void destory()
+    {
+        destroyObject(weapon1);
+        destroyObject(weapon2);
+        destroyObject(fabao);
+        destroyObject(wing);
+        destroyObject(body);
+        destroyObject(horseBody);
+    }
+
+    public void destroyObject(GameObject? obj) => Release(obj);
+}

@@ -1,0 +1,266 @@
+using System.Numerics;
+using Zv.Engine;
+using Zv.Foundation.Binding;
+using Zv.Res.Pool;
+using Zv.Scene.Presentation;
+
+namespace Zv.Scene.Entities;
+
+/// <summary>
+/// The body of a player view as state: the part objects, the bind points read from the body's model record, the
+/// pending pool request of each part, the named body effects, and the rules and moves of assembly: where a new body
+/// goes (the mount's seat or the root), which arrivals a part keeps (the others go back to the pool), where a part
+/// waits for the body, which bind point a hand uses and which weapon it gives up, how a follower trails the view (the
+/// artefact and the guardian, each a <see cref="PlayerFollower"/>).
+/// Plain state on the main thread with the pool's three calls handed in; the view owns one and decides when a move
+/// applies (it lives, the body is there). A body without a model record keeps the bind points it had; a hand other
+/// than "1" or "2" has no bind point and holds nothing. The pool may answer within the request.
+/// </summary>
+public sealed class PlayerBody
+{
+    /// <summary>Asks the pool for an asset of a bundle with the arrival given; answers the request's id (−1: answered or refused).</summary>
+    public delegate double Spawn(string bundle, string asset, SceneObjectPool.OnSpawned arrival);
+
+    private readonly Spawn _spawn;
+    private readonly Action<double> _cancel;
+    private readonly Action<GameObject> _giveBack;
+
+    /// <param name="spawn">Asks the pool for a part.</param>
+    /// <param name="cancel">Cancels a pending request by its id.</param>
+    /// <param name="giveBack">Gives a part object back to the pool.</param>
+    public PlayerBody(Spawn spawn, Action<double> cancel, Action<GameObject> giveBack)
+    {
+        _spawn = spawn;
+        _cancel = cancel;
+        _giveBack = giveBack;
+    }
+
+    /// <summary>The part objects; none while a part is not shown or not yet loaded.</summary>
+    public GameObject? Body, Weapon1, Weapon2, Wing, XpCam, Refinement, Shadow;
+
+    /// <summary>The artefact and the guardian trailing the view, each with its model, offset, object and pending request.</summary>
+    public readonly PlayerFollower Artefact = new(unitScale: false), Guardian = new(unitScale: true);
+
+    /// <summary>The body's model record; none before a body with one is installed.</summary>
+    public RoleData? Data;
+
+    /// <summary>The bind points of the wing, the two weapons and the XP camera, from the model record.</summary>
+    public Transform? WingBind, Weapon1Bind, Weapon2Bind, XpBind;
+
+    /// <summary>Pending pool requests of the parts; −1 when none.</summary>
+    public double BodyLoadId = -1, EffectLoadId = -1, LeftWeaponLoadId = -1, RightWeaponLoadId = -1, WingLoadId = -1,
+        CuilianLoadId = -1;
+
+    /// <summary>The effect name wanted for each body-effect type, and the effect object installed for it.</summary>
+    public readonly Dictionary<string, string> EffectIds = new();
+    public readonly Dictionary<string, GameObject?> Effects = new();
+
+    /// <summary>Asks the pool; the request id is kept only while the answer is still to come.</summary>
+    public void Request(string bundle, string asset, SceneObjectPool.OnSpawned arrival, ref double requestId)
+    {
+        var req = _spawn(bundle, asset, arrival);
+        if (req >= 0) requestId = req;
+    }
+
+    /// <summary>Cancels a pending request and forgets its id; nothing when none.</summary>
+    public void Cancel(ref double requestId)
+    {
+        if (requestId < 0) return;
+        _cancel(requestId);
+        requestId = -1;
+    }
+
+    /// <summary>
+    /// Takes an arrival as <see cref="Judge"/> says: true when it is the part's current model; an object that goes
+    /// back is given to the pool (false), none arriving is false.
+    /// </summary>
+    public bool Accept(GameObject? go, object?[]? args, string current, bool takenDown, ref double requestId)
+    {
+        var arrival = Judge(go, args, current, takenDown, ref requestId);
+        if (arrival == Arrival.Back) _giveBack(go!);
+        return arrival == Arrival.Keep;
+    }
+
+    /// <summary>Gives a live object back to the pool; nothing for none or a destroyed one.</summary>
+    public void GiveBack(GameObject? go)
+    {
+        if (!go.IsNullOrDestroyed()) _giveBack(go!);
+    }
+
+    /// <summary>A part given up: through its pool marker when it came from the pool, else destroyed; nothing for none.</summary>
+    public static void Release(GameObject? go)
+    {
+        if (go.IsNullOrDestroyed()) return;
+        if (go!.GetComponent<ScenePoolObject>() is { } spo) spo.Dispose();
+        else EngineObject.Destroy(go);
+    }
+
+    /// <summary>
+    /// Parks a part until the body takes it: under <paramref name="hideRoot"/> (under <paramref name="root"/> without
+    /// one) at its origin, unturned, its subtree on <paramref name="layer"/> (a node effect's root keeps its own).
+    /// </summary>
+    public static void Park(GameObject part, Transform? hideRoot, Transform root, int layer)
+    {
+        var t = part.transform;
+        Role.MoveSubtree(t, layer);
+        t.SetParent(hideRoot.IsNullOrDestroyed() ? root : hideRoot, false);
+        t.localPosition = Vector3.Zero;
+        t.localRotation = Quaternion.Identity;
+    }
+
+    /// <summary>
+    /// Hand "1" (left) or "2" (right) takes <paramref name="weapon"/>: the hand's bind point is read from the model
+    /// record and kept, a different weapon the hand held is released. Answers the bind point (none without a record);
+    /// any other hand takes nothing.
+    /// </summary>
+    public Transform? TakeHand(string hand, GameObject weapon)
+    {
+        var bind = HandBind(hand);
+        if (hand == "1")
+        {
+            Weapon1Bind = bind;
+            if (!Weapon1.IsNullOrDestroyed() && !ReferenceEquals(Weapon1, weapon)) Release(Weapon1);
+            Weapon1 = weapon;
+        }
+        else if (hand == "2")
+        {
+            Weapon2Bind = bind;
+            if (!Weapon2.IsNullOrDestroyed() && !ReferenceEquals(Weapon2, weapon)) Release(Weapon2);
+            Weapon2 = weapon;
+        }
+        return bind;
+    }
+
+    /// <summary>The hand's weapon is released and the hand empty; nothing for any other hand.</summary>
+    public void DropHand(string hand)
+    {
+        if (hand == "1")
+        {
+            Release(Weapon1);
+            Weapon1 = null;
+        }
+        else if (hand == "2")
+        {
+            Release(Weapon2);
+            Weapon2 = null;
+        }
+    }
+
+    /// <summary>
+    /// <paramref name="next"/> trails <paramref name="target"/> at <paramref name="offset"/> on layer 0 in
+    /// <paramref name="field"/> (a follower of its own, made at unit scale when <paramref name="unitScale"/>, or the
+    /// one it has, restarted); a different follower held there is dropped first. None leaves the field empty.
+    /// </summary>
+    public static void Follow(ref GameObject? field, GameObject? next, Vector3 offset, bool unitScale, Transform target)
+    {
+        if (!field.IsNullOrDestroyed() && !ReferenceEquals(field, next)) Unfollow(ref field);
+        field = next.IsNullOrDestroyed() ? null : next;
+        if (field == null) return;
+        GameObjectUtil.ChangeObjLayer(field.transform, LayerUtil.LayerDefault);
+        var follow = field.GetComponent<SpringFollow>();
+        if (follow == null)
+        {
+            follow = field.AddComponent<SpringFollow>();
+            if (unitScale) field.transform.localScale = Vector3.One;
+        }
+        follow.RelativePostion = offset;
+        follow.connect2Target = target;
+        follow.ReStart();
+    }
+
+    /// <summary>The follower in <paramref name="field"/> stops following and is released; the field is empty after.</summary>
+    public static void Unfollow(ref GameObject? field)
+    {
+        if (!field.IsNullOrDestroyed())
+        {
+            if (field!.GetComponent<SpringFollow>() is { } f) EngineObject.DestroyImmediate(f);
+            Release(field);
+        }
+        field = null;
+    }
+
+    /// <summary>What becomes of an object the pool delivers for a part.</summary>
+    public enum Arrival
+    {
+        /// <summary>Nothing arrived (a failed load).</summary>
+        None,
+        /// <summary>The view is taken down or wants another name: the object goes back to the pool.</summary>
+        Back,
+        /// <summary>The part's current model: the view installs it.</summary>
+        Keep,
+    }
+
+    /// <summary>
+    /// Judges an arrival: the pending request id is forgotten when the pool's answer ([name, request id, …]) is that
+    /// request's; then none arrived, or it goes back (a view being taken down, a name other than
+    /// <paramref name="current"/>), or it is kept.
+    /// </summary>
+    public static Arrival Judge(GameObject? go, object?[]? args, string current, bool takenDown, ref double requestId)
+    {
+        Settle(args, ref requestId);
+        if (go.IsNullOrDestroyed()) return Arrival.None;
+        return takenDown || NameOf(args) != current ? Arrival.Back : Arrival.Keep;
+    }
+
+    /// <summary>Forgets the pending request id when the pool's answer belongs to it.</summary>
+    public static void Settle(object?[]? args, ref double requestId)
+    {
+        if (args is [_, double req, ..] && req >= 0 && req == requestId) requestId = -1;
+    }
+
+    /// <summary>The model name an answer of the pool carries first; none without one.</summary>
+    public static string? NameOf(object?[]? args) => args is { Length: > 0 } ? args[0] as string : null;
+
+    /// <summary>
+    /// Where a body being installed goes: whether it replaces another live body, and whether it sits on the mount's
+    /// seat. It sits there when the view rides a live mount and the body is the first one or the one it replaces sat
+    /// there; otherwise it stands on the root.
+    /// </summary>
+    public readonly record struct Install(bool Replaces, bool OnSeat);
+
+    public static Install PlanFor(GameObject? old, GameObject? next, bool riding, GameObject? mount, bool seated)
+    {
+        var replaces = !old.IsNullOrDestroyed() && !ReferenceEquals(old, next);
+        var onSeat = !next.IsNullOrDestroyed() && riding && !mount.IsNullOrDestroyed() && (!replaces || seated);
+        return new Install(replaces, onSeat);
+    }
+
+    /// <summary>
+    /// Reads the bind points of <paramref name="body"/>'s model record (the flying bind falls back on the hit bind);
+    /// false, and nothing changed but the record, without one.
+    /// </summary>
+    public bool ReadBinds(GameObject? body, out Transform? hit, out Transform? flying)
+    {
+        hit = flying = null;
+        if (body.IsNullOrDestroyed()) return false;
+        Data = body!.GetComponentInChildren<RoleData>(true);
+        if (Data == null) return false;
+        WingBind = Data.wingBind;
+        Weapon1Bind = Data.weapon1Bind;
+        Weapon2Bind = Data.weapon2Bind;
+        XpBind = Data.xpBind;
+        hit = Data.hitBind;
+        flying = Data.flyingBind.IsNullOrDestroyed() ? Data.hitBind : Data.flyingBind;
+        return true;
+    }
+
+    /// <summary>The model record's bind point of hand "1" (left) or "2" (right); none for any other hand or without a record.</summary>
+    public Transform? HandBind(string hand) => hand switch
+    {
+        "1" => Data?.weapon1Bind,
+        "2" => Data?.weapon2Bind,
+        _ => null,
+    };
+
+    /// <summary>The body-effect type that wants the effect <paramref name="name"/>; none when no type does.</summary>
+    public string? EffectTypeOf(string? name)
+    {
+        foreach (var (type, effect) in EffectIds)
+            if (effect == name) return type;
+        return null;
+    }
+
+    /// <summary>The name of the body's mesh child: the body's own, without the pool's "(Clone)".</summary>
+    public static string MeshName(string bodyName) =>
+        bodyName.EndsWith("(Clone)", StringComparison.Ordinal) ? bodyName[..^"(Clone)".Length] : bodyName;
+}
