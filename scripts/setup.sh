@@ -7,9 +7,11 @@ set -euo pipefail
 # a CJK font for Chinese text (fontconfig finds it), OpenGL and X libraries for the window, the X test extension (libXtst) the real-input window tests press through.
 PACKAGES=(libluajit-5.1-2 lua-lpeg lua-cjson lua-socket xvfb xauth fonts-wqy-microhei fontconfig libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libasound2 libxtst6)
 
+# The installed list read once for all of them (a package not known at all is not in it).
+installed=" $(dpkg-query -W -f='${Package} ${Status}\n' "${PACKAGES[@]}" 2>/dev/null | awk '/ install ok installed$/ { printf "%s ", $1 }')"
 missing=()
 for p in "${PACKAGES[@]}"; do
-  dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+  [[ "$installed" == *" $p "* ]] || missing+=("$p")
 done
 
 if [ ${#missing[@]} -gt 0 ]; then
@@ -26,4 +28,16 @@ if ! command -v dotnet >/dev/null 2>&1; then
 fi
 
 cd "$(dirname "$0")/.."
-dotnet restore Zv.sln --nologo -v quiet
+# The restore only when a project has none yet or a project or package file changed since (it takes seconds even
+# when nothing is to do).
+restored() {
+  local f
+  for f in $(find src tests bench -name '*.csproj' -not -path '*/bin/*' -not -path '*/obj/*'); do
+    local assets
+    assets="$(dirname "$f")/obj/project.assets.json"
+    [ -f "$assets" ] || return 1
+    [ -n "$(find "$f" Directory.Build.props Directory.Packages.props -newer "$assets" -print -quit)" ] && return 1
+  done
+  return 0
+}
+restored || dotnet restore Zv.sln --nologo -v quiet

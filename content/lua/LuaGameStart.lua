@@ -20,6 +20,13 @@ require "fight/Felled"
 
 LuaGameStart = {}
 
+-- How many figures the map shows at once (the own player's among them), as the player's preferences keep it: told
+-- at each map entry, so the other players near the own one show.
+local SHOWN_FIGURES_KEY, SHOWN_FIGURES = "cur_screen_count", 10
+EventDispatcher.AddEventListener("map.enter.begin", function()
+  EventDispatcher.DispatchEvent("change.screen.cur.count", { Zv.Engine.PlayerPrefs.GetInt(SHOWN_FIGURES_KEY, SHOWN_FIGURES) })
+end)
+
 function LuaGameStart.InitLua()
   LuaFramework.LuaUtil.Log("sample scripts started")
 end

@@ -106,6 +106,31 @@ public sealed class MapSimulationTests
         Assert.Equal(2, sim.Bag.Count);
     }
 
+    [Theory]
+    // the kind's stack size, the bag's rows of the kind after two pick-ups
+    [InlineData(1u, new uint[] { 1, 1 })]
+    [InlineData(99u, new uint[] { 2 })]
+    public void A_second_drop_of_a_kind_picked_up_goes_onto_its_stack_while_the_stack_has_room(uint stack, uint[] rows)
+    {
+        var world = DevWorld.Parse(CorridorWorld);
+        world.ItemKinds.Add(new DevItemKind { BaseId = 600, Name = "皮", Stack = stack });
+        var monster = world.Entity(21)!;
+        monster.Respawn = 1;
+        var now = 0L;
+        var corridor = OnTheMap(new MapSimulation(world, sent.Add) { NowMs = () => now });
+        for (var kill = 0; kill < 2; kill++)
+        {
+            while (corridor.HpOf(21) > 0) corridor.Handle(Frame(new stAttackMagicUserCmd { dwUserTempID = 1, dwDefenceTempID = 21, wdMagicType = 9 }));
+            var drop = Sent<stAddMapObjectMapScreenUserCmd>()[kill].data!;
+            corridor.Handle(Frame(new stPickUpItemPropertyUserCmd { dwObjectThisId = drop.dwMapObjectTempID }));
+            now += 2000;
+            corridor.Fight();
+        }
+        Assert.Equal(rows, corridor.Bag.Where(i => i.BaseId == 600).Select(i => i.Count));
+        // The stack's new count is told as a pick-up, as a new item is.
+        if (rows.Length == 1) Assert.Equal((2u, MapSimulation.ItemPickedUp), (Sent<stRefCountObjectPropertyUserCmd>().Single().dwNum, Sent<stRefCountObjectPropertyUserCmd>().Single().reason));
+    }
+
     private const string CorridorWorld = """
         {
           "zones": [ { "id": 8, "name": "一区" } ],
@@ -326,6 +351,54 @@ public sealed class MapSimulationTests
         sim.Handle(Frame(new stUserMoveMoveUserCmd { dwUserTempID = 1, byStep = 1, x = MapSimulation.Units(8), y = MapSimulation.Units(1) }));
         run(6000);
         Assert.Equal((3, 1), sim.CellOf(21));
+    }
+
+    [Theory]
+    // case, the player strikes right after the respawn, how long after it the player stands beside it, bitten
+    [InlineData("calm for its first seconds", false, 11000, false)]
+    [InlineData("comes once its calm is over", false, 15000, true)]
+    [InlineData("hit, it comes at once", true, 3000, true)]
+    public void A_monster_respawned_beside_the_player_comes_for_it_by_its_reach_only_after_its_calm(string what, bool hit, long wait, bool bitten)
+    {
+        var (sim, monster, run) = Lane(2, aggro: 1);
+        monster.Respawn = 5;
+        while (sim.HpOf(21) > 0) sim.Handle(Frame(new stAttackMagicUserCmd { dwUserTempID = 1, dwDefenceTempID = 21, wdMagicType = 9 }));
+        run(5100);
+        Assert.Equal((monster.Hp, (2, 1)), (sim.HpOf(21), sim.CellOf(21)));
+        sent.Clear();
+        if (hit) sim.Handle(Frame(new stAttackMagicUserCmd { dwUserTempID = 1, dwDefenceTempID = 21, wdMagicType = 9 }));
+        run(wait);
+        Assert.True(bitten == Bitten(), what);
+    }
+
+    private bool Bitten() => Sent<stAttackMagicUserCmd>().Any(a => a.dwUserTempID == 21 && a.byAttackType == MapSimulation.MonsterOnPlayer);
+
+    [Theory]
+    // case, what the revived player does once the monster's patrol brought it beside it, bitten
+    [InlineData("stands still: left in peace", "", false)]
+    [InlineData("strikes: bitten", "strike", true)]
+    [InlineData("steps: bitten", "step", true)]
+    public void A_revived_player_is_taken_by_no_monster_s_reach_until_it_moves_or_strikes(string what, string act, bool bitten)
+    {
+        var (sim, monster, run) = Lane(4, aggro: 1);
+        monster.Patrol = [[4, 1], [2, 1]];
+        // Provoked, the monster comes and bites the player to death, then walks home; the player is revived there.
+        sim.Handle(Frame(new stAttackMagicUserCmd { dwUserTempID = 1, dwDefenceTempID = 21, wdMagicType = 9 }));
+        run(1000000);
+        Assert.Equal(0u, sim.PlayerHp);
+        run(10000);
+        sim.Handle(Frame(new c_ReliveChoose { reliveType = 1 }));
+        // Its patrol brings it next to the player (the revived player out of its reach at home, it spares it no more).
+        run(1000);
+        sim.Tick();
+        sim.Tick();
+        Assert.Equal((2, 1), sim.CellOf(21));
+        sent.Clear();
+        if (act == "strike") sim.Handle(Frame(new stAttackMagicUserCmd { dwUserTempID = 1, dwDefenceTempID = 21, wdMagicType = 9 }));
+        // A step past it, still beside it.
+        if (act == "step") sim.Handle(Frame(new stUserMoveMoveUserCmd { dwUserTempID = 1, byStep = 1, x = MapSimulation.Units(3), y = MapSimulation.Units(1) }));
+        run(20000);
+        Assert.True(bitten == Bitten(), what);
     }
 
     [Fact]

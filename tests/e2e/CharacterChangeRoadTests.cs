@@ -116,6 +116,68 @@ public sealed class CharacterChangeRoadTests : IDisposable
     }
 
     [Fact]
+    public void After_a_change_of_character_and_a_walk_a_blow_s_number_floats_over_the_wolf_it_struck()
+    {
+        var main = s.EnterMap();
+        rec = RenderRecorder.Attach(s.H.Engine.Loop);
+        var wolf = s.World.Entities.First(e => e.Kind == DevEntity.Monster && e.Patrol.Count > 0);
+        s.Tap(main, "role");
+        Pump(() => SampleSession.Panel("login/SelectRolePanel") != null, "the character list after the button back to it");
+        s.Tap(SampleSession.Panel("login/SelectRolePanel")!, "list/row1");
+        main = s.AwaitMap();
+
+        // Six cells walked by a tap on the ground: the camera follows the second character.
+        var from = s.Server.Map.PlayerCell;
+        var to = (X: from.X - 6, from.Y);
+        Assert.True(s.World.Map.Walkable(to.X, to.Y));
+        s.TapWorld(SampleSession.CellCentre(to.X, to.Y));
+        Pump(() => s.Server.Map.PlayerCell == to && !Zv.Game.Move.WalkHelper.Instance.moving, "the walk to " + to);
+
+        // The blow's number, the first frame it draws, stands over the wolf where the camera sees it now.
+        s.Pick(wolf);
+        s.Tap(main, "skills/skill1");
+        Pump(() => s.Server.Map.HpOf(wolf.TempId) < wolf.Hp, "the server taking the blow off the wolf");
+        var blow = (wolf.Hp - s.Server.Map.HpOf(wolf.TempId)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Zv.Engine.DrawItem2D? drawn = null;
+        Pump(() => (drawn = rec!.items2D.Cast<Zv.Engine.DrawItem2D?>().FirstOrDefault(i => i!.Value.source is UILabel { transform.parent.parent.name: "poproot" } l && l.text.Contains(blow, StringComparison.Ordinal))) != null,
+            "the blow's number " + blow + " drawn");
+        var b = drawn!.Value.bounds;
+        var view = SampleSession.Scene.getBoss(wolf.TempId)!;
+        var feet = Camera.main!.WorldToScreenPoint(view.trans.position);
+        var head = Camera.main!.WorldToScreenPoint(view.trans.position + new System.Numerics.Vector3(0, 3.1f, 0));
+        var (x, y) = (b.x + b.width / 2, b.y + b.height / 2);
+        // (A number starts a little aside of the point, as the pop text's own rise takes it.)
+        Assert.True(x > MathF.Min(head.X, feet.X) - 60 && x < MathF.Max(head.X, feet.X) + 60 && y > head.Y - 60 && y < feet.Y, $"the number at ({x}, {y}), the wolf's head at ({head.X}, {head.Y}), its feet at ({feet.X}, {feet.Y})");
+        var errors = s.Errors();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+
+    [Fact]
+    public void The_character_list_after_a_change_of_character_runs_one_frame_a_frame_period_as_the_map_does()
+    {
+        var main = s.EnterMap();
+        rec = RenderRecorder.Attach(s.H.Engine.Loop);
+        s.H.Advance(1f);
+        int FramesPerStep(int steps)
+        {
+            var before = Time.frameCount;
+            for (var i = 0; i < steps; i++) s.H.Step();
+            return (Time.frameCount - before) / steps;
+        }
+        Assert.Equal(1, FramesPerStep(30));
+        s.Tap(main, "role");
+        Pump(() => SampleSession.Panel("login/SelectRolePanel") != null, "the character list after the button back to it");
+        s.H.Advance(1f);
+        // Waiting for the player's choice, nothing loads: no frame runs undrawn beside the drawn one (each would be a
+        // frame more a second, on a core more).
+        Assert.Equal(1, FramesPerStep(30));
+        s.Tap(SampleSession.Panel("login/SelectRolePanel")!, "list/row1");
+        s.AwaitMap();
+        s.H.Advance(1f);
+        Assert.Equal(1, FramesPerStep(30));
+    }
+
+    [Fact]
     public void A_wolf_picked_before_a_change_of_character_leaves_no_target_frame_on_the_second_entry()
     {
         var main = s.EnterMap();

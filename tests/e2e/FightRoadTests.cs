@@ -286,6 +286,8 @@ public sealed class FightRoadTests : IDisposable
         s.Tap(main, "skills/skill1");
         Pump(() => StatusLine() == "附近没有可攻击的目标");
         Assert.Equal(wolf.Hp, s.Server.Map.HpOf(wolf.TempId));
+        // Nothing was struck: the button runs no cooldown.
+        Assert.False(SampleSession.Child(main, "skills/skill1/mask").activeSelf, "the skill button shows a cooldown though nothing was struck");
         Advance(2f);
         s.Pick(wolf);
         s.Tap(main, "skills/skill1");
@@ -407,6 +409,38 @@ public sealed class FightRoadTests : IDisposable
         Assert.True(s.Server.Map.Fights(wolf.TempId), "the wolf stopped fighting");
         Assert.True(NotDrawnAt(wolf) is null, "the biting wolf: " + NotDrawnAt(wolf));
         Assert.Contains(wolf.Name, Drawn(Plate(wolf.TempId)!, "plate/name"));
+        var errors = s.Errors();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+
+    [Fact]
+    public void A_wolf_felled_beside_its_own_cell_comes_back_there_and_bites_nobody_unprovoked_for_ten_seconds()
+    {
+        s.Dispose();
+        // (The other monsters come for the player only next to it: the bites counted are the wolf's.)
+        s = new SampleSession(w =>
+        {
+            w.Player.Regen = 0;
+            foreach (var other in w.Entities.Where(e => e.Kind == DevEntity.Monster).Skip(1)) other.Aggro = 1;
+        });
+        var main = s.EnterMap();
+        rec = RenderRecorder.Attach(s.H.Engine.Loop);
+        var wolf = s.World.Entities.First(e => e.Kind == DevEntity.Monster && e.Patrol.Count > 0);
+        // The player walks up within the wolf's reach of its own cell (it comes), fells it there and waits where it stands.
+        var beside = (X: wolf.X, Y: wolf.Y + wolf.Aggro);
+        Advance(2f);
+        s.TapWorld(SampleSession.CellCentre(beside.X, beside.Y));
+        Pump(() => !Zv.Game.Move.WalkHelper.Instance.moving && s.Server.Map.PlayerCell == beside);
+        Fell(main, wolf);
+        for (var waited = 0; waited < (wolf.Respawn + 10) * 10 && s.Server.Map.HpOf(wolf.TempId) == 0; waited++) Advance(0.1f);
+        Assert.Equal(wolf.Hp, s.Server.Map.HpOf(wolf.TempId));
+        // Back on its own cell, within its reach of the player, which has not moved since.
+        Assert.Equal((wolf.X, wolf.Y), s.Server.Map.CellOf(wolf.TempId));
+        var (px, py) = s.Server.Map.PlayerCell;
+        Assert.True(Math.Max(Math.Abs(px - wolf.X), Math.Abs(py - wolf.Y)) <= wolf.Aggro, $"the player at {(px, py)}");
+        var (hp, hurt) = (s.Server.Map.PlayerHp, Numbers(Hurt).Count);
+        Advance(10f);
+        Assert.Equal((hp, hurt), (s.Server.Map.PlayerHp, Numbers(Hurt).Count));
         var errors = s.Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }

@@ -28,7 +28,11 @@ public sealed class QuestPlayTests : PlayedSession
     {
         server.Map.Fight();
         if (rec != null && Track().Text is { Length: > 0 } text && (seen.Count == 0 || seen[^1] != text)) seen.Add(text);
-        if (rec != null && StatusLine() is { Length: > 0 } line && (said.Count == 0 || said[^1] != line)) said.Add(line);
+        if (rec != null && StatusLine() is { Length: > 0 } line)
+        {
+            if (said.Count == 0 || said[^1] != line) said.Add(line);
+            saidFor[line] = saidFor.GetValueOrDefault(line) + Time.deltaTime;
+        }
         if (rec != null && AutoLine() is { Length: > 0 } auto)
         {
             if (autos.Count == 0 || autos[^1] != auto) autos.Add(auto);
@@ -40,6 +44,8 @@ public sealed class QuestPlayTests : PlayedSession
 
     // Each status line, each line under the tracker and each floating tip drawn so far, in the order it first showed.
     private readonly List<string> said = new(), autos = new(), tips = new();
+    // How long each status line stood drawn, in seconds of the loop's clock.
+    private readonly Dictionary<string, float> saidFor = new();
 
     // Whether the line under the tracker was ever drawn reaching into the tracker's frame.
     private bool autoOverFrame;
@@ -194,6 +200,8 @@ public sealed class QuestPlayTests : PlayedSession
         Pump(() => said.Contains("恭喜升到" + (world.Player.Level + 1) + "级"));
         Assert.Equal(["接受任务：" + quest.Name, "任务目标已完成，回去交付：" + quest.Name, "完成任务：" + quest.Name],
             said.Where(l => l.Contains(quest.Name, StringComparison.Ordinal)).Distinct().ToList());
+        // Each stood its time, though the next came at once (the hand-in's line, then the level it brought).
+        Assert.True(saidFor["完成任务：" + quest.Name] >= 2.5f, $"the hand-in's line stood {saidFor["完成任务：" + quest.Name]} s");
         // The reward floated as obtained items: the pills with the reward's count.
         Assert.Contains("获得道具" + pills.Name + "x" + quest.Reward.Count, tips);
 

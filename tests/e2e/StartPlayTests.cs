@@ -38,4 +38,36 @@ public sealed class StartPlayTests : PlayedSession
         var errors = Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
+
+    [Theory]
+    [InlineData(false)] // the player's taps on the login and server windows
+    [InlineData(true)]  // the developer login ("--login dev", as ./scripts/run.sh starts the client)
+    public void During_the_gateway_login_s_countdown_the_loading_line_is_drawn_over_the_server_window(bool developerLogin)
+    {
+        using var rec = RenderRecorder.Attach(h.Engine.Loop);
+        if (developerLogin) Zv.App.DevLogin.Install("dev");
+        h.Launch();
+        if (!developerLogin)
+        {
+            h.Pump(() => Panel("login/LoginPanel") != null);
+            hands.Tap(Panel("login/LoginPanel")!, "enter");
+            h.Pump(() => Panel("login/ServicePanel") != null);
+            hands.Tap(Panel("login/ServicePanel")!, "enter");
+        }
+        h.Pump(() => Zv.Net.Handler.ServerHandler.Instance.stage == 2);
+        // Through the countdown before the gateway's connection, each frame draws the line with its words, after
+        // (over) everything the server window draws.
+        var frames = new List<string>();
+        for (var t = 0f; t < 3.5f; t += 0.1f)
+        {
+            h.Advance(0.1f);
+            var service = Panel("login/ServicePanel");
+            var line = Panel(LoadingPanel)?.transform.Find("text")?.gameObject.GetComponent<Zv.Engine.Widgets.UILabel>();
+            var items = rec.items2D;
+            var at = line == null ? -1 : items.ToList().FindIndex(i => ReferenceEquals(i.source, line));
+            var lastService = service == null ? -1 : items.ToList().FindLastIndex(i => i.source is Component c && c.transform.IsChildOf(service.transform));
+            frames.Add($"{t:0.0}: line {(at < 0 ? "not drawn" : line!.text)} at {at}, the server window's last at {lastService}");
+            Assert.True(at >= 0 && line!.text == "正在登录网关" && at > lastService, string.Join("\n", frames));
+        }
+    }
 }

@@ -4,10 +4,13 @@
 -- the bag button (it opens the bag, and closes it when it is open) with its red point for a new item, the button back
 -- to the character list ("换角色"), and the chat window below. It lets taps through to the map and registers itself
 -- as the stack's main view.
-UIMainViewCtrl = { cooldowns = {} }
+UIMainViewCtrl = { cooldowns = {}, pressed = {} }
 
 local HP_WIDTH, MP_WIDTH, EXP_WIDTH = 230, 230, 260
 local COOLDOWN_MS = 1500
+-- A press with nothing picked strikes only when the client picks a target this soon after (the status line's wait):
+-- the cooldown starts then, from the press; with nothing picked, nothing was struck and no cooldown runs.
+local PICK_WAIT_MS = 400
 
 function UIMainViewCtrl.GetPanelName() return "UIMainView", "main/MainPanel" end
 
@@ -42,8 +45,20 @@ local function press(i)
   if (UIMainViewCtrl.cooldowns[i] or 0) > now then return end
   local skill = PlayerModel.skills[i]
   if skill ~= nil then EventDispatcher.DispatchEvent("skill.use.skill", { skill.id }) end
+  if Selection.id == nil then
+    UIMainViewCtrl.pressed[i] = now
+    return
+  end
   UIMainViewCtrl.cooldowns[i] = now + COOLDOWN_MS
   Ui.Show(panel(), "skills/skill" .. i .. "/mask", true)
+end
+
+-- A press waiting for a pick: its cooldown starts once the client picked a target, or it is dropped.
+local function picked(now)
+  for i, at in pairs(UIMainViewCtrl.pressed) do
+    if Selection.id ~= nil then UIMainViewCtrl.cooldowns[i] = at + COOLDOWN_MS end
+    if Selection.id ~= nil or now >= at + PICK_WAIT_MS then UIMainViewCtrl.pressed[i] = nil end
+  end
 end
 
 -- The time left reads in tenths of a second rounded up: a masked button never reads "0.0".
@@ -51,6 +66,7 @@ local function tick()
   local p = panel()
   if p == nil then return end
   local now = LuaFramework.LuaUtil.GetTime()
+  picked(now)
   for i = 1, 3 do
     local left = (UIMainViewCtrl.cooldowns[i] or 0) - now
     Ui.Show(p, "skills/skill" .. i .. "/mask", left > 0)

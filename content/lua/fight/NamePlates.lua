@@ -1,5 +1,6 @@
--- Name plates: every figure on the map carries its name over its head (a monster its level and a hit-point bar that
--- follows the hit-point messages), an NPC with words its talk bubble for TALK_MS once its figure stands on the map.
+-- Name plates: every figure on the map carries its name over its head (another player while the client shows its
+-- figure; a monster its level and a hit-point bar that follows the hit-point messages), an NPC with words its talk
+-- bubble for TALK_MS once its figure stands on the map.
 -- Each plate is a SceneHeadUICanvas on the head canvas, following the figure's transform (plates of figures standing
 -- close stack, the own one over its head; a plate and a bubble stay inside the screen); plates are made once a
 -- figure's view stands on the map and go with the view (or the monster's death).
@@ -16,7 +17,7 @@ local EVERY_MS = 250
 -- How long a talk bubble stands once its figure's plate is made (ms).
 local TALK_MS = 8000
 -- The plates' name colours by kind.
-NamePlates.colours = { self = "#a0ff90", npc = "#ffe080", monster = "#ff9070" }
+NamePlates.colours = { self = "#a0ff90", player = "#e8f0ff", npc = "#ffe080", monster = "#ff9070" }
 
 -- The head canvas, made once and kept across scene loads.
 function NamePlates.Canvas()
@@ -106,7 +107,12 @@ local function plateFor(id)
     take(id)
     plate = nil
   end
-  if plate == nil and target ~= nil then make(id, target) end
+  -- Another player's view the client keeps hidden (beyond the figures it shows at once) carries no plate.
+  if plate ~= nil and NamePlates.known[id].kind == "player" and not role.show then
+    take(id)
+    plate = nil
+  end
+  if plate == nil and target ~= nil and (NamePlates.known[id].kind ~= "player" or role.show) then make(id, target) end
   -- A bubble whose time is over goes.
   if plate ~= nil and plate.talkUntil ~= nil and LuaUtil.GetTime() >= plate.talkUntil then
     plate.talkUntil = nil
@@ -120,7 +126,7 @@ function NamePlates.Refresh()
   local held = {}
   zv.game.DataRepository.Instance:forEachBossStatus(function(s) held[s.id] = true end, nil)
   for id, _ in pairs(NamePlates.known) do
-    if id ~= NamePlates.selfId and not held[id] then
+    if id ~= NamePlates.selfId and NamePlates.known[id].kind ~= "player" and not held[id] then
       forget(id)
     else
       plateFor(id)
@@ -155,6 +161,31 @@ CmdHandler.Listen("5_10", function(msg)
       }
       fill(d.dwMapNpcTempID)
     end
+  end
+end)
+
+-- Another player coming into view, with its map record's name and level (the own player's record, which places it
+-- on the map, is left to the own plate).
+local function player(pos)
+  local d = pos and pos.parentfield and pos.parentfield.parentfield
+  if d == nil or d.dwUserTempID == nil or d.dwUserTempID == NamePlates.selfId then return end
+  NamePlates.known[d.dwUserTempID] = { kind = "player", name = d.name or "", level = d.level or 0, hp = 0, maxhp = 0 }
+  fill(d.dwUserTempID)
+end
+
+CmdHandler.Listen("5_19", function(msg) player(msg.data) end)
+
+CmdHandler.Listen("5_9", function(msg)
+  for _, pos in ipairs(msg.mud or {}) do player(pos) end
+end)
+
+CmdHandler.Listen("5_1", function(msg)
+  if msg.dwUserTempID ~= nil and msg.dwUserTempID ~= NamePlates.selfId then forget(msg.dwUserTempID) end
+end)
+
+CmdHandler.Listen("5_22", function(msg)
+  for _, id in ipairs(msg.id or {}) do
+    if id ~= NamePlates.selfId then forget(id) end
   end
 end)
 

@@ -1,6 +1,7 @@
 -- The status line ("common.show.status"): a kill, the experience it brought, why a
--- skill did nothing. A line stands for a few seconds, then the line is empty again.
-Status = { clearAt = 0 }
+-- skill did nothing. A line stands for a few seconds, then the line is empty again; a line said while another stands
+-- waits its turn (a quest handed in, then the level it brought, each read whole), the same words not twice in a row.
+Status = { clearAt = 0, queue = {} }
 
 local SHOW_MS = 3000
 -- A skill pressed with no target picked: if none is picked this soon after, nothing was within its reach.
@@ -22,17 +23,32 @@ EventDispatcher.AddEventListener("common.show.status", function(args)
   if Status.line ~= nil then Status.line.text = args[0] or "" end
 end)
 
-function Status.Say(text)
+local function show(text)
   line()
+  Status.current = text
   EventDispatcher.DispatchEvent("common.show.status", { text })
   Status.clearAt = LuaFramework.LuaUtil.GetTime() + SHOW_MS
+end
+
+function Status.Say(text)
+  if Status.clearAt > LuaFramework.LuaUtil.GetTime() then
+    local last = Status.queue[#Status.queue] or Status.current
+    if last ~= text then Status.queue[#Status.queue + 1] = text end
+    return
+  end
+  show(text)
 end
 
 EventDispatcher.AddEventListener("lua_Update", function()
   local now = LuaFramework.LuaUtil.GetTime()
   if Status.clearAt > 0 and now >= Status.clearAt then
     Status.clearAt = 0
-    EventDispatcher.DispatchEvent("common.show.status", { "" })
+    if #Status.queue > 0 then
+      show(table.remove(Status.queue, 1))
+    else
+      Status.current = nil
+      EventDispatcher.DispatchEvent("common.show.status", { "" })
+    end
   end
   if Status.pressedAt ~= nil and now >= Status.pressedAt + PICK_WAIT_MS then
     Status.pressedAt = nil

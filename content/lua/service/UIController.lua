@@ -7,8 +7,9 @@ UIController = { layer = nil, ctrls = {}, layers = {}, hideMain = {} }
 local EventDispatcher = EventDispatcher
 
 -- Layers of the stack (zv.ui.ctrl.ShowDialogData.LayerType): the login windows and the main view lie low, the
--- tips float above everything.
-UIController.layers = { LoginUI = 1, NServiceUI = 1, SelectRoleUI = 1, TipsUI = 4, LoadingUI = 1 }
+-- loading line and the tips float above everything (the line over a login window opened after it, as the server
+-- window of the developer login is).
+UIController.layers = { LoginUI = 1, NServiceUI = 1, SelectRoleUI = 1, TipsUI = 4, LoadingUI = 4 }
 UIController.hideMain = { LoadingUI = false, BagUI = false, NpcTalkUI = false, TipsUI = false, MiniMapUI = false, ChatUI = false, TaskTrackUI = false }
 -- The windows the back key (Escape) closes, the one opened last first; the order they were opened in.
 UIController.backCloses = { BagUI = true, NpcTalkUI = true }

@@ -61,12 +61,14 @@ public static partial class ClientStart
     }
 
     /// <summary>
-    /// A map has been entered and is not ready yet (scene, walk grid, own player or initial data missing): only the
-    /// loading screen is shown, so the loop takes several undrawn passes a frame. A map that fails stays unready and
-    /// keeps them, which costs nothing but idle passes.
+    /// A map entry is under way (from its beginning until the map is ready: scene, walk grid, own player or initial
+    /// data missing): only the loading screen is shown, so the loop takes several undrawn passes a frame. A map that
+    /// fails stays unready and keeps them, which costs nothing but idle passes. The character list after a change of
+    /// character is no entry, though the store keeps the map's info and is not ready: it runs at the frame rate.
     /// </summary>
     private static bool MapEnteredNotReady() =>
-        ClientContext.CurrentOrNull?.Find<DataRepository>() is { } store && store.getMapInfo() is not null && !store.allReady();
+        ClientContext.CurrentOrNull is { } client && client.Find<DataRepository>() is { } store && store.getMapInfo() is not null
+        && !store.allReady() && client.Find<PlayerController>() is { mapSwitching: true };
 
     /// <summary>Disposes the loop's client context and makes and composes a new one (the restart).</summary>
     public static ClientContext Renew(EngineLoop loop)

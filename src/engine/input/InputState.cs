@@ -111,6 +111,12 @@ public sealed class InputState
         if ((uint)button < 3 && !_pointerInjected) _rawPressed[button] = true;
     }
 
+    /// <summary>Where the pointer stood when the window saw a tap the window's own position missed (a move that came with it).</summary>
+    internal void WriteRawTapPointer(Vector2 position)
+    {
+        if (!_pointerInjected) _rawPointer = position;
+    }
+
     private void WriteButton(int button, bool down)
     {
         if (down && !_rawButtons[button]) _rawPressed[button] = true;

@@ -169,7 +169,10 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
         {
             Span<bool> taps = stackalloc bool[3];
             bool inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < Width && mouse.Y < Height;
-            _taps.Read(down, inside, taps);
+            _taps.Read(down, inside, taps, out var screenPointer);
+            // The tap's own place: the pointer as the tap is read, in the window's pixels (the window's position of
+            // the mouse may predate a move that came with the tap).
+            if (screenPointer is { } p) input.WriteRawTapPointer(p - RL.GetWindowPosition());
             for (int b = 0; b < 3; b++)
                 if (taps[b]) input.WriteRawTap(b);
         }

@@ -52,6 +52,7 @@ internal sealed unsafe class X11ButtonTaps : IDisposable
     [DllImport(X11)] private static extern int XGetEventData(IntPtr display, XGenericEventCookie* cookie);
     [DllImport(X11)] private static extern void XFreeEventData(IntPtr display, XGenericEventCookie* cookie);
     [DllImport(X11)] private static extern void XFlush(IntPtr display);
+    [DllImport(X11)] private static extern int XQueryPointer(IntPtr display, nuint window, out nuint root, out nuint child, out int rootX, out int rootY, out int winX, out int winY, out uint mask);
     [DllImport(Xi)] private static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
     [DllImport(Xi)] private static extern void XISelectEvents(IntPtr display, nuint window, XIEventMask* masks, int count);
 
@@ -101,10 +102,14 @@ internal sealed unsafe class X11ButtonTaps : IDisposable
     /// <summary>
     /// Reads what arrived and answers, per button (0 left, 1 right, 2 middle), whether a tap completed that the
     /// window's state missed: <paramref name="windowDown"/> is the window's state of this frame (a press it shows is
-    /// its own click), <paramref name="pointerInside"/> whether the pointer is over the window now.
+    /// its own click), <paramref name="pointerInside"/> whether the pointer is over the window now. With a tap,
+    /// <paramref name="screenPointer"/> is where the pointer stands on the screen as the tap is read (none when the
+    /// server cannot tell): a pointer moved onto a button and clicked at once arrives after the window's last poll, so
+    /// the window's own position is still the one before the move, while the tap already counts.
     /// </summary>
-    public void Read(ReadOnlySpan<bool> windowDown, bool pointerInside, Span<bool> taps)
+    public void Read(ReadOnlySpan<bool> windowDown, bool pointerInside, Span<bool> taps, out System.Numerics.Vector2? screenPointer)
     {
+        screenPointer = null;
         while (XPending(_display) > 0)
         {
             XNextEvent(_display, _event);
@@ -133,6 +138,9 @@ internal sealed unsafe class X11ButtonTaps : IDisposable
             taps[b] = _tap[b];
             _tap[b] = false;
         }
+        if ((taps[0] || taps[1] || taps[2])
+            && XQueryPointer(_display, XDefaultRootWindow(_display), out _, out _, out var x, out var y, out _, out _, out _) != 0)
+            screenPointer = new System.Numerics.Vector2(x, y);
     }
 
     // X numbers the buttons 1 left, 2 middle, 3 right (4 and up are wheel steps, which the window sums itself).

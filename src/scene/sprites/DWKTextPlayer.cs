@@ -49,6 +49,21 @@ public sealed class DWKTextPlayer : Behaviour, IPopTextPlayer
 
     public void ResetCamera(Camera? camera) => curCamera = camera ?? CameraManager.MainCamera;
 
+    /// <summary>
+    /// The camera the texts are placed by: the one chosen while it lives, else the main camera of now. This player
+    /// lives with the widget root, across characters and maps; the camera of the map it was first used on goes with
+    /// that map (a change of character makes another), and placed by it, every number would stand where the old
+    /// camera saw its point.
+    /// </summary>
+    private Camera? Camera()
+    {
+        if (!main.IsNullOrDestroyed() && !curCamera.IsNullOrDestroyed()) return curCamera;
+        var now = CameraManager.MainCamera;
+        if (main.IsNullOrDestroyed()) main = now;
+        if (curCamera.IsNullOrDestroyed()) curCamera = now;
+        return curCamera;
+    }
+
     public void AddPopText(Transform txt, Vector3 dir) { }
 
     public Action<Transform> ReleaseCallback { set => throw new NotImplementedException(); }
@@ -81,7 +96,7 @@ public sealed class DWKTextPlayer : Behaviour, IPopTextPlayer
         }
         Style(text, txt, cfg);
         text.transform.SetParent(poproot, false);
-        curCamera ??= CameraManager.MainCamera;
+        Camera();
         text.worldPos = pos;
         if (follow) text.getStartPos = _getStartPos;
         text.transform.localPosition = getStartPos(pos);
@@ -113,7 +128,7 @@ public sealed class DWKTextPlayer : Behaviour, IPopTextPlayer
     /// <summary>The world position as the current camera sees it, in the pop root's local space (z 0); zero without a camera or widget root.</summary>
     public Vector3 getStartPos(Vector3 pos)
     {
-        var cam = curCamera ?? main;
+        var cam = Camera();
         var root = Root();
         if (cam == null || root == null || poproot == null) return Vector3.Zero;
         var screen = cam.WorldToScreenPoint(pos);

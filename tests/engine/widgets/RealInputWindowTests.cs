@@ -59,6 +59,33 @@ public sealed class RealInputWindowTests
     }
 
     [SkippableFact]
+    public void A_click_whose_move_and_press_arrive_between_two_frames_clicks_the_button_under_it()
+    {
+        var (w, x, _, clicks) = Open();
+        using var _x = x;
+        using var _w = w;
+        // From beside the button, a flick onto it and a quick click, both before the next frame; then a flick onto it
+        // with the button held over a few frames.
+        for (int i = 0; i < 3; i++)
+        {
+            x.MoveTo(new Vector2(20, 20));
+            w.Frames(3);
+            x.MoveTo(Middle);
+            x.QuickClick();
+            w.Frames(3);
+            Assert.Equal(i + 1, clicks());
+        }
+        x.MoveTo(new Vector2(20, 20));
+        w.Frames(3);
+        x.MoveTo(Middle);
+        x.Button(true);
+        w.Frames(2);
+        x.Button(false);
+        w.Frames(3);
+        Assert.Equal(4, clicks());
+    }
+
+    [SkippableFact]
     public void Keys_held_over_a_clicked_button_stay_the_scenes()
     {
         var (w, x, _, clicks) = Open();

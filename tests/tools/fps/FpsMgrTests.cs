@@ -121,6 +121,16 @@ public sealed class FpsMgrTests : IDisposable
         Assert.Equal(green ? Color.green : Color.red, ShowFPS.ColourFor(fps, target));
 
     [Theory]
+    // the window, the counter's text size (20 at 852 × 640)
+    [InlineData(852, 640, 20)]
+    [InlineData(1280, 720, 22)]
+    [InlineData(2560, 1440, 45)]
+    [InlineData(640, 480, 15)]
+    [InlineData(480, 240, 15)]
+    public void The_counter_s_text_scales_with_the_window_as_the_interface_s_do(int width, int height, int size) =>
+        Assert.Equal(size, ShowFPS.FontSize(20, width, height));
+
+    [Theory]
     [InlineData(7.6f, 2048L, "FPS:08\nUSS:2")]
     [InlineData(7.4f, 1023L, "FPS:07\nUSS:0")]
     [InlineData(120.2f, 10240L, "FPS:120\nUSS:10")]

@@ -7,7 +7,8 @@ namespace Zv.Tools.Fps;
 
 /// <summary>
 /// The frame-rate counter: every half second of real time, the frame rate (red below the target rate − 0.5, else
-/// green) and the app's memory in MB, drawn at the window's left edge a third of the way down: the place the
+/// green) and the app's memory in MB, drawn at the window's left edge a third of the way down (its text scaled with
+/// the window as the interface's are): the place the
 /// interface leaves free at every window size (the own figure's frame is above it, the chat window below it, the
 /// minimap in the top right corner).
 /// </summary>
@@ -54,14 +55,21 @@ public sealed class ShowFPS : Behaviour
     /// <summary>The counter's top left corner in a window <paramref name="height"/> pixels high.</summary>
     internal static Vector2 Place(int height) => new(10, MathF.Round(height * 0.3f));
 
+    /// <summary>
+    /// The text's size in a window of that size: its size at 852 × 640 scaled as the interface is (by the smaller of
+    /// the two ratios), never below three quarters of it, so it reads as the interface's texts do at every size.
+    /// </summary>
+    internal static int FontSize(int baseSize, int width, int height) =>
+        (int)MathF.Round(baseSize * MathF.Max(0.75f, MathF.Min(width / 852f, height / 640f)));
+
     protected override void OnOverlay()
     {
         if (info.Length == 0) return;
         Overlay.list!.sortingOrder = Overlay.TopmostOrder;
         var at = Place(Screen.height);
-        var lineHeight = bb.fontSize;
+        var size = FontSize(bb.fontSize, Screen.width, Screen.height);
         var lines = info.Split('\n');
         for (var i = 0; i < lines.Length; i++)
-            Overlay.DrawText(lines[i], new Vector2(at.X, at.Y + i * lineHeight), bb.fontSize, bb.textColor);
+            Overlay.DrawText(lines[i], new Vector2(at.X, at.Y + i * size), size, bb.textColor);
     }
 }

@@ -17,4 +17,7 @@ public sealed class DevItemKind
     public uint Heal { get; set; }
     public uint CooldownMs { get; set; }
     public int Wear { get; set; } = -1;
+
+    /// <summary>How many of the kind one bag slot holds (the row's "maxnum"); 1, the default: each its own slot.</summary>
+    public uint Stack { get; set; } = 1;
 }

@@ -9,9 +9,10 @@ namespace Zv.DevServer.Peers.Server;
 // points left the player lies dead (the own death state) until the relive choice, which clears the state and brings
 // the hit points back in full; the monsters that fought it give it up at its death and walk home, and after the relive
 // (which stands the player where it fell) they come for it by their reach only once it has been out of that reach, a
-// blow of the player's provoking them at once as ever. Out of a fight the player's hit points come back by its `regen`
-// every RegenMs. A dead monster with a respawn time comes back once that time has passed, on its own cell when no
-// figure stands there, else on the nearest free cell. A player off the map (back to the character list, or its
+// blow of the player's provoking them at once as ever; and no monster at all comes for a revived player by its reach
+// before the player moved or struck. Out of a fight the player's hit points come back by its `regen` every RegenMs. A
+// dead monster with a respawn time comes back once that time has passed, on its own cell when no figure stands there,
+// else on the nearest free cell, and takes no player by its reach for its first RespawnCalmMs. A player off the map (back to the character list, or its
 // connection ended) is in no fight: the monsters that fought it walk home unseen, and none comes for it or strikes it
 // (nor do its hit points come back) until it enters again.
 public sealed partial class MapSimulation
@@ -22,7 +23,13 @@ public sealed partial class MapSimulation
     /// <summary>Milliseconds between two steps of the player's regeneration, and the quiet it waits for after a blow.</summary>
     public const int RegenMs = 3000;
 
+    /// <summary>Milliseconds after its respawn during which a monster comes for no player by its reach (a blow provokes it).</summary>
+    public const int RespawnCalmMs = 12000;
+
     private readonly HashSet<uint> provoked = new();
+    private readonly Dictionary<uint, long> bornAt = new();
+    // From the relive until the player moves or strikes: no monster comes for it by its reach.
+    private bool reliveCalm;
     private readonly HashSet<uint> homeward = new();
     // Monsters that gave up a dead player: none comes for it by its reach before the player has left that reach.
     private readonly HashSet<uint> spared = new();
@@ -48,6 +55,9 @@ public sealed partial class MapSimulation
     {
         lock (gate) return provoked.Contains(tempId);
     }
+
+    /// <summary>The player moved or struck: the calm after its relive is over.</summary>
+    private void Acted() => reliveCalm = false;
 
     private void Provoked(DevEntity monster, uint left)
     {
@@ -91,7 +101,8 @@ public sealed partial class MapSimulation
                     spared.Remove(e.TempId);
                     continue;
                 }
-                if (spared.Contains(e.TempId)) continue;
+                if (spared.Contains(e.TempId) || reliveCalm) continue;
+                if (bornAt.TryGetValue(e.TempId, out var born) && now - born < RespawnCalmMs) continue;
                 provoked.Add(e.TempId);
             }
             // Led too far from home (or the player is beyond it): the monster gives up.
@@ -235,6 +246,7 @@ public sealed partial class MapSimulation
     {
         if (playerHp > 0) return;
         playerHp = world.Player.Hp;
+        reliveCalm = true;
         Post(new stClearStateMapScreenUserCmd { type = TargetUser, dwTempID = world.Player.Id, wdState = DeathState });
         Post(new stSetHPAndMPDataUserCmd { dwTempId = world.Player.Id, dwHP = playerHp, dwMP = world.Player.Mp });
         Post(new stRTMagicUserCmd
@@ -251,10 +263,12 @@ public sealed partial class MapSimulation
 
     private void Respawn(DevEntity monster)
     {
-        // On its own cell when no figure stands there, else on the nearest free one.
+        // On its own cell when no figure stands there, else on the nearest free one (calm for a while either way: beside
+        // a player standing on its cell it would otherwise bite at once).
         var at = NearestFree((monster.X, monster.Y));
         if (at is not { } cell) return;
         hp[monster.TempId] = monster.Hp;
+        bornAt[monster.TempId] = NowMs();
         cells[monster.TempId] = cell;
         patrolStep.Remove(monster.TempId);
         diedAt.Remove(monster.TempId);

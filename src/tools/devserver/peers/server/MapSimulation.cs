@@ -31,6 +31,9 @@ public sealed partial class MapSimulation
 
     /// <summary>The chat channel of the server's own lines (the welcome on entering the map).</summary>
     public const uint SystemChannel = 5;
+
+    /// <summary>The world chat channel: a line said on it reaches every player on the map, the speaker too.</summary>
+    public const uint WorldChannel = 1;
     /// <summary>A hit result's kinds of role (the role hit, the attacker) and its code for a hit that lands.</summary>
     public const uint TargetNpc = 0, TargetUser = 1, SourceNpc = 0, SourcePlayer = 1, HitLands = 11;
 
@@ -216,7 +219,7 @@ public sealed partial class MapSimulation
                 Relive();
                 return true;
             case stChannelChatUserCmd chat:
-                Post(new stChannelChatUserCmd
+                var said = new stChannelChatUserCmd
                 {
                     dwType = chat.dwType,
                     dwFromID = world.Player.Id,
@@ -225,7 +228,9 @@ public sealed partial class MapSimulation
                     level = playerLevel,
                     occupy = world.Player.Occupation,
                     dwChatTime = (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds(),
-                });
+                };
+                Post(said);
+                if (said.dwType == WorldChannel && onMap) shared.Add(said);
                 return true;
             default:
                 return false;
@@ -347,6 +352,7 @@ public sealed partial class MapSimulation
         var (x, y) = (Cell(move.x), Cell(move.y));
         if (world.Map.Walkable(x, y))
         {
+            if ((x, y) != (playerX, playerY)) Acted();
             (playerX, playerY) = (x, y);
             var step = new stUserMoveMoveUserCmd { dwUserTempID = world.Player.Id, dwMoveSpeed = MoveSpeed, byDirect = move.byDirect, byStep = 1, x = move.x, y = move.y, toX = move.toX, toY = move.toY };
             Post(step);
@@ -378,6 +384,7 @@ public sealed partial class MapSimulation
             Post(new stMagicFailUserCmd { skillId = attack.wdMagicType, reason = 1 });
             return;
         }
+        Acted();
         var before = hp[target.TempId];
         blowsDealt++;
         var critical = world.Player.CritEvery > 0 && blowsDealt % world.Player.CritEvery == 0;
@@ -463,6 +470,14 @@ public sealed partial class MapSimulation
         }
         drops.Remove(pick.dwObjectThisId, out var drop);
         Post(new stRemoveMapObjectMapScreenUserCmd { dwMapObjectTempID = pick.dwObjectThisId, dwToUsrTempId = world.Player.Id });
+        // Onto a stack of its kind with room for it (the kind's stack size), else into a slot of its own.
+        var room = world.ItemKind(drop.Item.BaseId)?.Stack ?? 1;
+        if (bag.Find(i => i.BaseId == drop.Item.BaseId && i.Count + drop.Item.Count <= room) is { } stack)
+        {
+            stack.Count += drop.Item.Count;
+            Post(new stRefCountObjectPropertyUserCmd { qwThisID = stack.Id, dwNum = stack.Count, pos = Where(stack), reason = ItemPickedUp });
+            return;
+        }
         var item = new DevItem { Id = nextObjectId++, BaseId = drop.Item.BaseId, Name = drop.Item.Name, Count = drop.Item.Count };
         Store(item);
         Post(ItemAdd(item, ItemPickedUp));
