@@ -98,8 +98,10 @@ public sealed class AppScriptBindingTests : IDisposable
             _lua.SetGlobal("inside", inside);
             _lua.SetGlobal("outside", outside);
             Assert.Equal("in", Eval("return zv.util.AndroidUtil.LoadByteByFile(inside)"));
-            Assert.Null(Eval("return zv.util.AndroidUtil.LoadByteByFile(outside)"));
-            Assert.Null(Eval("return zv.util.AndroidUtil.LoadByteByFile(inside .. '/../../../../../../../../etc/passwd')"));
+            Assert.Null(Eval("return zv.util.AndroidUtil.LoadByteByFile(inside .. '.none')"));
+            // A path leading elsewhere is refused as an access denied.
+            Assert.Contains("Access to the path", _lua.DoString("return select(2, pcall(zv.util.AndroidUtil.LoadByteByFile, outside))")[0] as string, StringComparison.Ordinal);
+            Assert.Contains("Access to the path", _lua.DoString("return select(2, pcall(zv.util.AndroidUtil.LoadByteByFile, inside .. '/../../../../../../../../etc/passwd'))")[0] as string, StringComparison.Ordinal);
         }
         finally
         {

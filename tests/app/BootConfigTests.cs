@@ -121,6 +121,8 @@ public sealed class BootConfigTests : IDisposable
         ClientSettings.Reset();
         File.WriteAllText(Path.Combine(pkg, ClientSettings.FileName), "{\"signingKey\":\"SECRET-NOT-HEX\"}");
         ClientSettings.Load(pkg);
+        // The composition logs the refusals once the folders are set.
+        ClientSettings.LogRefusals();
         Assert.Equal(ClientSettings.DefaultSigningKey, ClientSettings.SigningKey);
         Assert.DoesNotContain("SECRET-NOT-HEX", string.Join("\n", _h.Log), StringComparison.Ordinal);
         Assert.NotEmpty(_h.Log);
@@ -312,7 +314,7 @@ public sealed class BootConfigTests : IDisposable
             Assert.Equal(mb, seen);
             Assert.Equal(mb, InitConfig.systemMemorySize);
         }
-        finally { Zv.Res.Bundle.DeviceMemory.systemMemorySize = 0; }
+        finally { Zv.Res.Bundle.DeviceMemory.systemMemorySize = Zv.Res.Bundle.DeviceMemory.UNMEASURED; }
     }
 
     [Theory]

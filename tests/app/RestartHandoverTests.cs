@@ -2,10 +2,12 @@ using System.Security.Cryptography;
 using System.Text;
 using Zv.DevServer.Peers.Web;
 using Zv.Engine;
+using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Game.State;
 using Zv.Game.Util;
 using Zv.Res.Bundle;
+using Zv.Scene.Map;
 using Zv.TestSupport;
 using Zv.Tools.Timing;
 
@@ -58,7 +60,7 @@ public sealed class RestartHandoverTests : IDisposable
     public static TheoryData<string, bool> Items()
     {
         var data = new TheoryData<string, bool>();
-        foreach (var item in new[] { "device memory", "text key", "sdk login", "web login", "script request", "timing samples" })
+        foreach (var item in new[] { "device memory", "text key", "sdk login", "web login", "script request", "timing samples", "game life" })
         {
             data.Add(item, false);
             data.Add(item, true);
@@ -97,6 +99,9 @@ public sealed class RestartHandoverTests : IDisposable
                 ProtoTimeCtrl.Instance.SetData(4, 50, false, 2.5);
                 EventTimeCtrl.Instance.SetData("PHP_CALLBACK", 1.5, true);
                 break;
+            case "game life":
+                ClientContext.Current.Get<GameLifeStage>().State = GameLifeState.PLAYING;
+                break;
         }
 
         Restart(repair);
@@ -132,6 +137,9 @@ public sealed class RestartHandoverTests : IDisposable
                 Assert.Equal(2.5, Assert.Single(ProtoTimeCtrl.Instance.protoDict!.Values).GetTotalTime());
                 Assert.Contains("PHP_CALLBACK", EventTimeCtrl.Instance.eventDict!.Keys);
                 break;
+            case "game life":
+                Assert.Equal(GameLifeState.PLAYING, ClientContext.Current.Get<GameLifeStage>().State);
+                break;
         }
     }
 
@@ -141,5 +149,28 @@ public sealed class RestartHandoverTests : IDisposable
         h.Record("destroy_ui_root");
         Restart(repair: false);
         Assert.Single(h.Named("destroy_ui_root"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_restart_announces_the_windows_destruction_after_both_roots_and_empties_the_bus_before_the_parts_go(bool repair)
+    {
+        var heard = new List<string>();
+        foreach (var name in new[] { "destroy_ui_root", "DESTROY_ALL_NODE", "probe.disposing" })
+            EventDispatcher.AddEventListener(name, _ => heard.Add(name + (SceneUtilRootGone() ? " (roots gone)" : "")));
+        // A part of the old client that announces its end as it is disposed, as the window layer or the connection would.
+        ClientContext.Current.Get(_ => new Announcing("probe.disposing"));
+
+        Restart(repair);
+
+        Assert.Equal(["destroy_ui_root (roots gone)", "DESTROY_ALL_NODE (roots gone)"], heard);
+    }
+
+    private static bool SceneUtilRootGone() => GameObject.Find("gameroot") is null;
+
+    private sealed class Announcing(string name) : IDisposable
+    {
+        public void Dispose() => EventDispatcher.DispatchEvent(name);
     }
 }

@@ -236,6 +236,7 @@ public sealed class ServerListTests : IDisposable
     public void The_accounts_last_server_is_the_record_under_data_and_a_reply_without_one_keeps_the_last()
     {
         _h.Web.Reply(Mine, "{\"stat\":\"0\",\"data\":" + Entry(9, "nine", openTime: false) + "}");
+        LoginMgr.Instance.PlayIDName = "acc";
         _h.Run(LoginMgr.Instance.GetLastLoginSer("acc"));
         Assert.Equal(9, LoginMgr.Instance.GetReal_last().zid);
         Assert.Equal("acc", Assert.Single(_h.Web.Received(Mine))[1].Value);
@@ -248,13 +249,18 @@ public sealed class ServerListTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_last_server_request_is_asked_again_until_the_error_event()
+    public void A_failing_last_server_request_is_asked_again_nested_then_once_more_each_ending_in_the_error_event()
     {
         _h.Web.Fault(Mine, WebFault.ServerError);
-        _h.Run(LoginMgr.Instance.GetLastLoginSer("acc"));
-        Assert.Equal(2, _h.Web.Received(Mine).Count);
+        var login = LoginMgr.Instance;
+        login.PlayIDName = "named-before";
+        _h.Run(login.GetLastLoginSer("acc"));
+        Assert.Equal(3, _h.Web.Received(Mine).Count);
         Assert.Single(_h.EventsNamed("uilayer.show.loading.info"));
-        Assert.Single(_h.EventsNamed("server.request_url_error"));
+        Assert.Equal(2, _h.EventsNamed("server.request_url_error").Count());
+        // The name goes to the stored account only; the request asks for the account the web login holds.
+        Assert.Equal("named-before", login.PlayIDName);
+        Assert.All(_h.Web.Received(Mine), q => Assert.Contains(q, p => p.Key == "account" && p.Value == "named-before"));
     }
 
     [Fact]

@@ -259,6 +259,33 @@ public sealed class LoggerTests : IDisposable
     }
 
     [Fact]
+    public void A_sweep_that_finds_no_log_folder_is_silent_since_a_first_start_has_written_no_log_yet()
+    {
+        var shared = Zv.Foundation.IO.FileUtilNew.EngineFolders;
+        var empty = Path.Combine(Path.GetTempPath(), "zv-no-logs-" + Guid.NewGuid().ToString("N"));
+        Zv.Foundation.IO.FileUtilNew.SetEngineFolders(new NoLogFolders(empty));
+        try
+        {
+            using var log = TestSetup.CaptureLog();
+            LoggerHelper.DeleteOTLog();
+            Assert.Empty(log.Entries);
+        }
+        finally
+        {
+            Zv.Foundation.IO.FileUtilNew.SetEngineFolders(shared);
+            LoggerHelper.ReopenWriter();
+        }
+    }
+
+    private sealed class NoLogFolders(string root) : Zv.Foundation.IO.IEngineFolders
+    {
+        public Zv.Foundation.IO.FolderPlatformKind Platform => Zv.Foundation.IO.FolderPlatformKind.Desktop;
+        public string PersistentDataPath => root;
+        public string DataPath => root;
+        public string StreamingAssetsPath => root;
+    }
+
+    [Fact]
     public void The_run_log_takes_only_its_own_lines_and_the_info_names_the_folder_opened_last()
     {
         LoggerHelper.Info("main entry");

@@ -90,7 +90,7 @@ public sealed class RegistrationTests
     }
 
     [Fact]
-    public void A_group_is_built_once_and_rebuilt_as_a_whole_last_made_first()
+    public void A_group_is_built_once_and_rebuilt_as_a_whole_disposed_in_list_order()
     {
         var (c, log) = Built();
         log.Clear();
@@ -104,7 +104,7 @@ public sealed class RegistrationTests
         var walk = c.Get(_ => new Walk(log));
         log.Clear();
         c.RebuildGroup("character");
-        Assert.Equal(["-Walk", "-Player", "-Scene", "+Scene", "+Player"], log);
+        Assert.Equal(["-Scene", "-Player", "-Walk", "+Scene", "+Player"], log);
         Assert.NotSame(scene, c.Find<Scene>());
         Assert.Same(c.Find<Scene>(), c.Find<Player>()!.Scene);
         Assert.Null(c.Find<Walk>());
@@ -112,7 +112,7 @@ public sealed class RegistrationTests
 
         log.Clear();
         c.DropGroup("character");
-        Assert.Equal(["-Player", "-Scene"], log);
+        Assert.Equal(["-Scene", "-Player"], log);
         Assert.Throws<KeyNotFoundException>(() => c.BuildGroup("pet"));
         c.Dispose();
     }
@@ -179,7 +179,7 @@ public sealed class RegistrationTests
     }
 
     [Fact]
-    public void A_scope_is_dropped_and_rebuilt_alone_and_the_context_disposes_its_parts_before_the_client_s_each_newest_first()
+    public void A_scope_is_rebuilt_alone_in_list_order_and_the_context_disposes_its_parts_before_the_client_s_each_newest_first()
     {
         var (c, log) = WithScope();
         c.BuildGroup("character");
@@ -187,7 +187,7 @@ public sealed class RegistrationTests
         _ = c.Get(_ => new Walk(log));
         log.Clear();
         c.RebuildGroup("character");
-        Assert.Equal(["-Walk", "-Player", "-Scene", "+Scene", "+Player"], log);
+        Assert.Equal(["-Scene", "-Player", "-Walk", "+Scene", "+Player"], log);
         Assert.Same(c.Find<Scene>(), c.Find<Player>()!.Scene);
         Assert.NotNull(c.Find<Windows>());
 

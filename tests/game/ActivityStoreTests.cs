@@ -13,7 +13,7 @@ public class GameActivityRuleTests : StoreTestBase
     [InlineData(12u, 0u, 120000L)]
     [InlineData(5000000u, 3u, 50000000003L)]     // beyond 32 bits: the digits are kept, not wrapped
     [InlineData(uint.MaxValue, 46u, 429496729500046L)]
-    public void The_game_id_joins_the_digits_of_id_times_1000_and_the_type(uint id, uint type, long expected) =>
+    public void The_game_id_joins_the_digits_of_id_times_1000_and_the_type_formed_and_parsed_in_64_bits(uint id, uint type, long expected) =>
         Assert.Equal(expected, GameActivityInfo.getgameId(new stGameActivityStatusAllUserCmd { id = id, actType = type }));
 
     private static stGameActivityStatusAllUserCmd Msg(uint type, ACTDATA? data = null) => new() { id = 1, actType = type, iconid = "x", data = data ?? new ACTDATA() };

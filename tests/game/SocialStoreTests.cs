@@ -289,6 +289,13 @@ public class DungeonStoreTests : StoreTestBase
     }
 
     [Fact]
+    public void A_negative_pick_up_amount_is_stored_as_0_not_wrapped_to_a_huge_count()
+    {
+        Repo.setDupDropItemDict(new ItemInfo { obj = new t_Object { qwThisID = 9, dwObjectID = 500, dwNum = 40 } }, -2);
+        Assert.Equal(0u, Repo.getDupDropItemDict()[500].obj.dwNum);
+    }
+
+    [Fact]
     public void In_dungeon_tests_need_a_playing_dungeon_and_its_data()
     {
         Repo.curPlayingDup = new DupInfo { dupState = 1 };

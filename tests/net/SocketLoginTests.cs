@@ -183,7 +183,7 @@ public sealed class SocketLoginTests : LoopbackLoginTestBase
     }
 
     [Fact]
-    public void A_gateway_that_drops_every_logon_is_retried_with_full_logins_then_gives_up()
+    public void A_gateway_that_drops_every_logon_is_retried_four_times_with_full_logins_then_pauses_and_announces_the_failure()
     {
         gateway.DropAfterFrames = 1;
         LoginHandler.Instance.start();
@@ -372,6 +372,21 @@ public sealed class SocketLoginTests : LoopbackLoginTestBase
     }
 
     [Fact]
+    public void The_address_listener_is_removed_after_its_first_answer()
+    {
+        _ = S;
+        h.Platform.noUpdate = false;
+        h.Platform.HasProjectRoot = true;
+        h.Platform.onGetAllUrl = () => EventDispatcher.DispatchEventMainThread("GET_ALL_URL_RESULT", [0]);
+        EventDispatcher.DispatchEvent(ServerHandler.DO_RECONNECT);
+        h.Frame();
+        Assert.Equal(1, h.Count("require.resupdate"));
+        // A second answer that nobody asked for starts no second update check.
+        EventDispatcher.DispatchEvent("GET_ALL_URL_RESULT", [0]);
+        Assert.Equal(1, h.Count("require.resupdate"));
+    }
+
+    [Fact]
     public void Reconnection_without_a_server_to_log_in_to_does_nothing()
     {
         _ = S;
@@ -403,7 +418,7 @@ public sealed class SocketLoginTests : LoopbackLoginTestBase
     }
 
     [Fact]
-    public void Login_success_event_moves_to_the_gateway_at_the_login_server_host_with_the_low_port_bits()
+    public void The_login_handlers_success_listener_no_message_raises_moves_to_the_login_server_host_with_the_low_port_bits()
     {
         login.AnswerLogin = false;
         var handler = LoginHandler.Instance;

@@ -52,7 +52,7 @@ public sealed class LocalBundleRepairTests : IDisposable
         AssetLoader2.Dispose();
         AssetBundle.RunInBackground = work => Task.Run(work);
         SubAssetLoader.ReadInBackground = work => Task.Run(work);
-        DeviceMemory.systemMemorySize = 0;
+        DeviceMemory.systemMemorySize = DeviceMemory.UNMEASURED;
         _h.Dispose();
     }
 

@@ -112,4 +112,27 @@ public sealed class MergeTests : IDisposable
         Assert.Equal(ResPos.REMOTE_DATA, Rec(ok)!.pos);
         Assert.Contains(h.Log, l => l.Contains("update db error:", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("none", true)]
+    [InlineData("good", true)]
+    [InlineData("refused", false)]
+    public void Merging_the_fragments_answers_whether_the_configuration_database_took_them(string fragment, bool merged)
+    {
+        var t = h.Tree;
+        Directory.CreateDirectory(Path.GetDirectoryName(DataDb)!);
+        File.WriteAllBytes(DataDb, t.BuildDb(b => b.Row("MoneyConfig", ("id", 1), ("name", "gold"))));
+        var mgr = h.Mgr;
+        if (fragment != "none")
+        {
+            var e = fragment == "good"
+                ? t.AddFragment("data/good.db", b => b.Row("MoneyConfig", ("id", 5), ("name", "new")))
+                : t.AddFragment("data/bad.db", b => b.Sql("create table Stranger (id INTEGER); create view v as select 1"));
+            Directory.CreateDirectory(Path.GetDirectoryName(LocalFile(e))!);
+            File.WriteAllBytes(LocalFile(e), e.Bytes);
+            mgr.AddUpdateDB(e.ToVerData());
+        }
+        Assert.Equal(merged, mgr.UpdateDBAll());
+        Assert.Equal(fragment == "good" ? new[] { (5L, "new") } : new[] { (1L, "gold") }, Rows("MoneyConfig"));
+    }
 }

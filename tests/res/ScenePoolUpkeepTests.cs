@@ -158,16 +158,19 @@ public sealed class ScenePoolUpkeepTests : IDisposable
         _w.Engine.StepUntil(() => called == 1);
     }
 
-    [Fact]
-    public void A_pool_made_before_the_memory_is_known_keeps_nothing_idle()
+    [Theory]
+    [InlineData(1024, 0)]
+    [InlineData(4096, 30)]
+    public void A_pool_made_before_the_memory_is_measured_is_sized_from_the_measured_figure(int measuredMb, int cap)
     {
-        DeviceMemory.systemMemorySize = 0;
+        DeviceMemory.systemMemorySize = DeviceMemory.UNMEASURED;
         var p = Pool();
-        Assert.Equal(0, p.maxNum);
+        DeviceMemory.systemMemorySize = measuredMb;
         var got = Spawn(p, Hero, "hero", 1);
         p.Despawn(got[0]);
         _w.Step();
-        Assert.True(got[0].IsDestroyed);
+        Assert.Equal(cap, p.maxNum);
+        Assert.Equal(cap == 0, got[0].IsDestroyed);
     }
 
     [Fact]

@@ -50,7 +50,7 @@ public sealed class TwoClientsTests : IDisposable
         Assert.NotSame(cdn, b.cdn);
         Assert.NotEqual(_a.PersistentPath, b.persistent);
         Assert.False(b.outside);
-        Assert.Equal(0, b.memory);
+        Assert.Equal(DeviceMemory.UNMEASURED, b.memory);
         Assert.Equal(0, b.quality);
         Assert.NotSame(a.ver, b.ver);
         Assert.NotSame(a.facade, b.facade);

@@ -92,6 +92,22 @@ public sealed class VerMgrTests : IDisposable
         Assert.Equal(ResPos.LOCAL, Reload().GetVerDataById(b.id)!.pos);
     }
 
+    [Theory]
+    [InlineData("0123456789abcdef0123456789abcdef", "fedcba9876543210fedcba9876543210", true)]
+    [InlineData("0123456789ABCDEF0123456789ABCDEF", "fedcba9876543210fedcba9876543210", false)]
+    [InlineData("0123456789abcdef0123456789abcdef01234567", "fedcba9876543210fedcba9876543210", false)]
+    [InlineData("0123456789abcdef0123456789abcde", "fedcba9876543210fedcba9876543210", false)]
+    [InlineData("0123456789abcdef0123456789abcdef", "fedcba9876543210fedcba987654321g", false)]
+    [InlineData("0123456789abcdef0123456789abcdef", "", false)]
+    public void Only_a_record_whose_id_and_checksum_are_32_lower_case_hex_digits_is_stored(string id, string ck, bool stored)
+    {
+        var m = VerMgr.Instance;
+        m.PrepareDb2();
+        Assert.Equal(stored, m.UpdateVerDb(new VerData { id = id, ck = ck }));
+        m.Save();
+        Assert.Equal(stored ? 1 : 0, Reload().GetVerDataCount());
+    }
+
     [Fact]
     public void Malformed_records_are_refused_and_loading_drops_them_and_keeps_the_later_of_two_duplicates()
     {

@@ -82,9 +82,11 @@ public sealed class ServiceTests : ScriptTestBase
         Write(Path.Combine(Engine.PersistentPath, "b.txt"), "kept"u8.ToArray());
         Assert.Equal("packaged", LuaUtil.GetFileText("jar://data/a.txt"));
         Assert.Equal("kept", LuaUtil.GetFileText(Path.Combine(Engine.PersistentPath, "b.txt")));
-        Assert.Null(LuaUtil.GetFileText("jar://../../etc/passwd"));
-        Assert.Null(LuaUtil.GetFileText("/etc/passwd"));
-        Assert.Null(LuaUtil.GetFileText("../x"));
+        // Outside both folders: refused as the system refuses a file the process may not read.
+        Assert.Throws<UnauthorizedAccessException>(() => LuaUtil.GetFileText("jar://../../etc/passwd"));
+        Assert.Throws<UnauthorizedAccessException>(() => LuaUtil.GetFileText("/etc/passwd"));
+        Assert.Throws<UnauthorizedAccessException>(() => LuaUtil.GetFileText("../x"));
+        Assert.Null(LuaUtil.GetFileText("none.txt"));
         Assert.Throws<IOException>(() => LuaUtil.md5file("/etc/hostname"));
         Assert.Equal(LuaUtil.md5("packaged"), LuaUtil.md5file("jar://data/a.txt"));
         Assert.Equal("packaged"u8.ToArray(), LuaUtil.ReadFile("data/a.txt"));

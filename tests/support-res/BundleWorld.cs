@@ -115,7 +115,7 @@ public sealed class BundleWorld : IDisposable
         AssetLoader2.resEncryptKey = "";
         AssetLoader2.debugRes = false;
         SubAssetLoader.preloadAssetBundles.Clear();
-        DeviceMemory.systemMemorySize = 0;
+        DeviceMemory.systemMemorySize = DeviceMemory.UNMEASURED;
         TimeCtrl.DisposeClass();
         AppConfigSwitches.Reset();
         Engine.Dispose();

@@ -80,6 +80,8 @@ end
 
 local function placed(d, go)
   d.go = go
+  -- A model the pool had kept idle comes back under its hidden root: it is put on the map's top level first.
+  go.transform:SetParent(nil, false)
   local at = zv.util.PathUtil.logicCenter2Real(d.x, d.y)
   go.transform.position = Vector3.New(at.X, CVUCSUtil.GetTerrainHeight(at.X, at.Y), at.Y)
   go.name = "drop_" .. tostring(d.id)

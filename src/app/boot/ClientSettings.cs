@@ -80,8 +80,30 @@ public static class ClientSettings
     /// </summary>
     public static LogLevel ConsoleLevels => LogLevels ?? (LogLevel)56;
 
+    // What was refused, kept until the client's folders are known: logged before them, the lines (and the whole run's
+    // log after them) would go to a log file beside the program.
+    private static readonly List<string> s_refused = [];
+
+    private static void Refuse(string line)
+    {
+        lock (s_refused) s_refused.Add(line);
+    }
+
+    /// <summary>Logs (as errors) what the last <see cref="Load"/> refused, once; the composition calls it when the folders are set.</summary>
+    public static void LogRefusals()
+    {
+        string[] lines;
+        lock (s_refused)
+        {
+            lines = [.. s_refused];
+            s_refused.Clear();
+        }
+        foreach (var line in lines) LoggerHelper.Error(line, false);
+    }
+
     public static void Reset()
     {
+        lock (s_refused) s_refused.Clear();
         LogLevels = null;
         DevelopmentBuild = false;
         CollectHandlingTimes = false;
@@ -95,14 +117,15 @@ public static class ClientSettings
     }
 
     /// <summary>Reads the settings file of the package folder; a missing file keeps the defaults, a malformed one
-    /// or a key of the wrong form is refused (logged without its value).</summary>
+    /// or a key of the wrong form is refused (logged without its value by <see cref="LogRefusals"/>).</summary>
     public static void Load(string packageFolder)
     {
+        lock (s_refused) s_refused.Clear();
         ReadFile(Path.Combine(packageFolder, FileName));
         if (Environment.GetEnvironmentVariable(LogLevelVariable) is { Length: > 0 } chosen)
         {
             if (LevelsFrom(chosen) is { } levels) LogLevels = levels;
-            else LoggerHelper.Error(LogLevelVariable + " must be debug, info, warning or error; it is ignored", false);
+            else Refuse(LogLevelVariable + " must be debug, info, warning or error; it is ignored");
         }
     }
 
@@ -116,7 +139,7 @@ public static class ClientSettings
             if (doc.RootElement.TryGetProperty("signingKey", out var key))
             {
                 if (key.ValueKind == JsonValueKind.String && IsKey(key.GetString())) SigningKey = key.GetString()!;
-                else LoggerHelper.Error("settings: the signing key must be 32 lower-case hexadecimal characters; the default stays");
+                else Refuse("settings: the signing key must be 32 lower-case hexadecimal characters; the default stays");
             }
             if (doc.RootElement.TryGetProperty("loginPassword", out var pwd) && pwd.ValueKind == JsonValueKind.String)
                 LoginPassword = pwd.GetString() ?? DefaultLoginPassword;
@@ -127,12 +150,12 @@ public static class ClientSettings
             if (doc.RootElement.TryGetProperty("versionListKey", out var lists))
             {
                 if (lists.ValueKind == JsonValueKind.String && Zv.Res.Update.VerListSignature.IsPublicKey(lists.GetString())) VersionListKey = lists.GetString()!;
-                else LoggerHelper.Error("settings: the version list key must be a Base64 P-256 public key; lists are taken unsigned");
+                else Refuse("settings: the version list key must be a Base64 P-256 public key; lists are taken unsigned");
             }
             if (doc.RootElement.TryGetProperty("logLevel", out var level))
             {
                 if (level.ValueKind == JsonValueKind.String && LevelsFrom(level.GetString()) is { } levels) LogLevels = levels;
-                else LoggerHelper.Error("settings: logLevel must be debug, info, warning or error; it is ignored", false);
+                else Refuse("settings: logLevel must be debug, info, warning or error; it is ignored");
             }
             ReadConnection(doc.RootElement);
             DevelopmentBuild = Flag(doc.RootElement, "developmentBuild", DevelopmentBuild);
@@ -140,7 +163,7 @@ public static class ClientSettings
         }
         catch (JsonException)
         {
-            LoggerHelper.Error("settings: " + FileName + " is not a JSON object; the defaults stay");
+            Refuse("settings: " + FileName + " is not a JSON object; the defaults stay");
         }
     }
 
@@ -151,7 +174,7 @@ public static class ClientSettings
         var count = Whole(root, "keepAliveCount", KeepAlive.Count);
         var keepAlive = new TcpKeepAlive((int)idle, (int)interval, (int)count);
         if (keepAlive.IsValid) KeepAlive = keepAlive;
-        else LoggerHelper.Error("settings: the keepalive's idle, interval and count must all be at least 1, or all 0; the default stays");
+        else Refuse("settings: the keepalive's idle, interval and count must all be at least 1, or all 0; the default stays");
         GatewaySilenceMs = Whole(root, "gatewaySilenceMs", GatewaySilenceMs);
     }
 
@@ -160,7 +183,7 @@ public static class ClientSettings
     {
         if (!root.TryGetProperty(name, out var value)) return (uint)current;
         if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var n) && n >= 0) return (uint)n;
-        LoggerHelper.Error("settings: " + name + " must be a whole number from 0; it stays " + current);
+        Refuse("settings: " + name + " must be a whole number from 0; it stays " + current);
         return (uint)current;
     }
 
@@ -168,7 +191,7 @@ public static class ClientSettings
     {
         if (!root.TryGetProperty(name, out var value)) return current;
         if (value.ValueKind is JsonValueKind.True or JsonValueKind.False) return value.GetBoolean();
-        LoggerHelper.Error("settings: " + name + " must be true or false; it stays " + (current ? "true" : "false"));
+        Refuse("settings: " + name + " must be true or false; it stays " + (current ? "true" : "false"));
         return current;
     }
 

@@ -100,7 +100,7 @@ public static class AndroidUtil
 
     /// <summary>
     /// A file's bytes, or null when it is missing. Scripts call this, so like every read offered to them it stays
-    /// inside the package and persistent folders (a path leading elsewhere reads as missing).
+    /// inside the package and persistent folders (a path leading elsewhere is an access denied).
     /// </summary>
     public static byte[]? LoadByteByFile(string path) => Zv.Script.ScriptFiles.Read(path);
 

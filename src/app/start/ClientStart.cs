@@ -112,6 +112,8 @@ public static partial class ClientStart
         // The seams: the registered seam parts filled here; the other layers' static forwarders write into the loop's
         // context, attached above.
         FoundationEngine.Install();
+        // The folders are known now, so the settings' refusals go to the log where the README says it is.
+        ClientSettings.LogRefusals();
         res.Cdn = new GameConfigCdn();
         res.VersionListKey = ClientSettings.VersionListKey;
         GameSocket2.DefaultKeepAlive = ClientSettings.KeepAlive;

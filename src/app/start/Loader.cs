@@ -228,8 +228,9 @@ public sealed class Loader : Behaviour
     /// <summary>
     /// The restart's tear-down: what the next client keeps is taken first (<see cref="RestartHandover"/>, the one
     /// list of it), what the old client must hear is announced on its bus (the connection's end, the configuration
-    /// store's close, the windows' destruction), the loader stops listening there, the persistent root and what hangs
-    /// under it are destroyed, the quality state is reset, then the loop's client context is disposed and a new one
+    /// store's close), the loader stops listening there, the persistent root and what hangs under it and the window
+    /// root are destroyed, the windows' destruction is announced, the quality state is reset, the old bus is emptied,
+    /// then the loop's client context is disposed and a new one
     /// made and composed (<see cref="ClientStart.Renew"/>), which is given what was kept. The loader object, its
     /// components and the persistent folder stay.
     /// </summary>
@@ -239,15 +240,18 @@ public sealed class Loader : Behaviour
         var kept = RestartHandover.Take(loop.Attachment as ClientContext, gameObject);
         EventDispatcher.DispatchEvent(ServerHandler.DISPOSE);
         EventDispatcher.DispatchEvent(DataEventType.CONFIG_ASSET_CLOSE);
-        EventDispatcher.DispatchEvent(UIEventType.DESTROY_ALL_NODE);
         RemoveEventListener();
         SceneUtil.ClearNoDestroy();
         Zv.UI.Roots.CVUCSUtil.ClearCommonRoot();
+        EventDispatcher.DispatchEvent(UIEventType.DESTROY_ALL_NODE);
         root = null;
         projectRoot = null;
         if (Camera.main is { } main) main.backgroundColor = Color.black;
         Zv.Scene.Presentation.AudioManager.DisposeClass();
         Zv.Scene.Detail.GameQualityCtrl.Dispose();
+        // The old client's bus is emptied before its window layer, controllers and connection are disposed: what they
+        // announce as they go reaches no listener of a client that is ending.
+        EventDispatcher.Dispose();
         kept.Give(ClientStart.Renew(loop));
         MemoryMgr.UnloadUnusedAsset();
     }

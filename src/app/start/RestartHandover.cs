@@ -3,6 +3,7 @@ using Zv.Foundation;
 using Zv.Game.Util;
 using Zv.Res.Bundle;
 using Zv.Scene.Detail;
+using Zv.Scene.Map;
 using Zv.Tools.Timing;
 
 namespace Zv.App;
@@ -21,7 +22,8 @@ namespace Zv.App;
 /// <item>the web login's lists, notice, chosen server, account name and error counts (<see cref="LoginMgr.KeepFrom"/>);</item>
 /// <item>the scripts' web requests in flight, answered on the new client's bus (<see cref="WWWMgr.TakeOver"/>);</item>
 /// <item>the handling-time collectors with their samples, written at the end of the program (<see cref="HandlingTimeHooks"/>);</item>
-/// <item>the quality state's shown-player count (the quality state itself starts again).</item>
+/// <item>the quality state's shown-player count (the quality state itself starts again);</item>
+/// <item>the game-life stage last announced (<see cref="GameLifeStage"/>: the stage is the program's, as a player reconnecting is still one).</item>
 /// </list>
 /// </summary>
 internal sealed class RestartHandover
@@ -35,6 +37,7 @@ internal sealed class RestartHandover
     private ProtoTimeCtrl? _messageTimes;
     private EventTimeCtrl? _eventTimes;
     private int _shownPlayers;
+    private double _gameLife;
 
     /// <summary>Reads what the restart keeps from <paramref name="old"/> (the loop's current client, before its tear-down).</summary>
     public static RestartHandover Take(ClientContext? old, GameObject loaderObject) => new()
@@ -48,6 +51,7 @@ internal sealed class RestartHandover
         _messageTimes = old?.Find<ProtoTimeCtrl>(),
         _eventTimes = old?.Find<EventTimeCtrl>(),
         _shownPlayers = GameQualityCtrl.screenCurCount,
+        _gameLife = old?.Find<GameLifeStage>()?.State ?? 0,
     };
 
     /// <summary>Puts what was taken into <paramref name="next"/> (the current client, just composed).</summary>
@@ -63,5 +67,6 @@ internal sealed class RestartHandover
         if (_eventTimes is not null) next.Set(_eventTimes);
         HandlingTimeHooks.Install(next);
         GameQualityCtrl.screenCurCount = _shownPlayers;
+        next.Get<GameLifeStage>().State = _gameLife;
     }
 }

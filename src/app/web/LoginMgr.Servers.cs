@@ -56,9 +56,10 @@ public sealed partial class LoginMgr
     /// <summary>
     /// One failed list request: counted, and at the limit the give-up is logged, the scripts hear "server request
     /// error" (their box tells the player) and nothing is asked again; below it the loading text shows, and after 2 s
-    /// the request runs again.
+    /// the request runs again, <paramref name="runs"/> times one after the other (the last-server request runs twice:
+    /// nested, then once more).
     /// </summary>
-    private IEnumerator RetryAfterFailure(Func<IEnumerator> again)
+    private IEnumerator RetryAfterFailure(Func<IEnumerator> again, int runs = 1)
     {
         requestError++;
         if (requestError >= requestErrorMax)
@@ -69,7 +70,7 @@ public sealed partial class LoginMgr
         }
         Zv.Foundation.FoundationEvents.UIEventType.SHOW_LOADING_INFO.Raise(_web.Translate("获取服务器列表"));
         yield return new WaitForSeconds(2f);
-        yield return again();
+        for (var i = 0; i < runs; i++) yield return again();
     }
 
     /// <summary>Parses the recommended-server reply; false for a refused reply, throws for a malformed one.</summary>
@@ -243,7 +244,6 @@ public sealed partial class LoginMgr
     public IEnumerator GetLastLoginSer(string name)
     {
         PlayerPrefs.SetString("uid", name ?? "");
-        PlayIDName = name ?? "";
         yield return OnGetLastLgn();
     }
 
@@ -261,7 +261,7 @@ public sealed partial class LoginMgr
                 yield break;
             }
         }
-        yield return RetryAfterFailure(OnGetLastLgn);
+        yield return RetryAfterFailure(OnGetLastLgn, runs: 2);
     }
 
     /// <summary>

@@ -16,6 +16,9 @@ namespace Zv.Foundation.Binding
         public static void Install()
         {
             FileUtilNew.SetEngineFolders(new EngineBackedFolders(FileUtilNew.EngineFolders));
+            // A log file opened before the engine's folders were known lies beside the program: the next entry opens
+            // the loop's own.
+            LoggerHelper.FollowFolders();
             // The engine's real-time clock is steady, and virtual in a headless loop, so timers follow the loop's clock.
             var clocks = Zv.Foundation.ClientContext.Current.Get<ClientClocks>();
             clocks.SteadyMs = () => (long)(Zv.Engine.Time.realtimeSinceStartupAsDouble * 1000);

@@ -228,8 +228,8 @@ public sealed class ClientContext : IDisposable
     public void BuildGroup(string name) => MakeAll(GroupNamed(name));
 
     /// <summary>
-    /// Builds the group named <paramref name="name"/> again: the parts it holds are taken out and disposed, last made
-    /// first, then its parts are made anew in list order (a change of character).
+    /// Builds the group named <paramref name="name"/> again: the parts it holds are taken out and disposed in list
+    /// order, then its parts are made anew in list order (a change of character).
     /// </summary>
     public void RebuildGroup(string name)
     {
@@ -238,7 +238,10 @@ public sealed class ClientContext : IDisposable
         MakeAll(group);
     }
 
-    /// <summary>Takes the parts of the group named <paramref name="name"/> out and disposes them, last made first.</summary>
+    /// <summary>
+    /// Takes the parts of the group named <paramref name="name"/> out and disposes them in the group's list order (a
+    /// part made on first use at its entry's place), the order the group's owner tears a character down in.
+    /// </summary>
     public void DropGroup(string name) => DropGroup(GroupNamed(name));
 
     private ClientParts GroupNamed(string name) =>
@@ -250,20 +253,22 @@ public sealed class ClientContext : IDisposable
         lock (_lock)
         {
             ThrowIfDisposing();
-            var slots = group.Entries.Select(e => SlotOf(e.Type)).ToHashSet();
+            var order = new Dictionary<int, int>();
+            foreach (var entry in group.Entries) order.TryAdd(SlotOf(entry.Type), order.Count);
             foreach (var made in _made)
-                if (slots.Contains(made.Slot)) held.Add(made);
+                if (order.ContainsKey(made.Slot)) held.Add(made);
             foreach (var made in held)
             {
                 _parts[made.Slot] = null;
                 _made.Remove(made);
             }
+            held.Sort((a, b) => order[a.Slot].CompareTo(order[b.Slot]));
         }
         var outer = t_working;
         t_working = this;
         try
         {
-            for (int i = held.Count - 1; i >= 0; i--)
+            for (int i = 0; i < held.Count; i++)
             {
                 if (held[i].Part is not IDisposable d) continue;
                 try { d.Dispose(); }

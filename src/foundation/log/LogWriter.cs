@@ -73,9 +73,13 @@ public sealed class LogWriter
     /// <summary>The local date of the file names, in the Gregorian calendar whatever the device's culture.</summary>
     private static string Today() => FoundationClock.LocalNow().ToString("yyyyMMdd", CultureInfo.InvariantCulture);
 
+    /// <summary>The logs' folder the day's files were opened under ("" for a writer of one named file).</summary>
+    public string Folder { get; private set; } = "";
+
     private void OpenDaily(string date)
     {
         var persist = FileUtilNew.GetLogPath();
+        Folder = persist;
         OpenDailyFile(persist, "/log/", string.Format(m_logFileName, date), true, ref m_fs, ref m_sw);
         OpenDailyFile(persist, "/runlog/", string.Format(m_runlogFileName, date), false, ref m_runFs, ref m_runSw);
     }

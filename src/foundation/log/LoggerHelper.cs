@@ -115,6 +115,20 @@ public static class LoggerHelper
         }
     }
 
+    /// <summary>
+    /// Closes the present writer when it writes under another folder than the logs' folder now names (one opened before
+    /// the folders were installed), so the next entry opens the day's files there; a released logger stays released.
+    /// </summary>
+    internal static void FollowFolders()
+    {
+        lock (s_writerLock)
+        {
+            if (m_logWriter is null || s_released || m_logWriter.Folder == FileUtilNew.GetLogPath()) return;
+            m_logWriter.Release();
+            m_logWriter = null;
+        }
+    }
+
     private static bool On(LogLevel level) => (CurrentLogLevels & level) != 0;
 
     // The logging operations and the stack readers count frames from themselves, so none of them may be

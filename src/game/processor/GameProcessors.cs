@@ -12,8 +12,8 @@ namespace Zv.Game.Processor;
 /// <summary>
 /// The game layer's processors for the dispatcher: every class of this assembly derived from
 /// <see cref="BaseCmdProcessor"/> and marked <see cref="CmdGroupAttribute"/>, made by its one public constructor.
-/// A constructor names what its processor needs, among the client's store, configuration tables, server clock and
-/// word filter (<see cref="Make"/> hands over the making client's); a class that asks for anything else, or has
+/// A constructor names what its processor needs, among the client's store, configuration tables, server clock, word
+/// filter and a reader of its connection manager (<see cref="Make"/> hands over the making client's); a class that asks for anything else, or has
 /// no single public constructor, is refused when the classes are first looked for. The start-up calls
 /// <see cref="Install()"/> before the first <c>ServerHandler.Instance</c>.
 /// </summary>
@@ -28,6 +28,8 @@ public static class GameProcessors
         [typeof(ConfigAsset2)] = ConfigAsset2.Of,
         [typeof(TimeCtrl)] = TimeCtrl.Of,
         [typeof(WordFilter)] = static c => c.Get<WordFilter>(),
+        // A reader: the manager makes its processors while it is being made.
+        [typeof(Func<ServerHandler>)] = static c => (Func<ServerHandler>)(() => ServerHandler.Of(c)),
     };
 
     /// <summary>Command group → processor class, found once.</summary>

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Net;
 using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Foundation.Log;
@@ -173,13 +174,17 @@ public sealed partial class ServerHandler
         socket.sendRaw(buffer);
     }
 
-    /// <summary>Called by the login processor with the success reply's gateway address and credentials.</summary>
+    /// <summary>
+    /// Called by the login processor with the success reply's gateway address and credentials. A reply that names no
+    /// host (empty, or the unspecified 0.0.0.0 or ::, which a server bound to every interface may put there) has the
+    /// gateway at the login server's host, with a warning.
+    /// </summary>
     public void connectGateway(string ip, uint port, uint loginId, string username, string zone, string key)
     {
         _phase = LoginPhase.Gateway;
         m_loginSocket?.Dispose();
         m_loginSocket = null;
-        m_gateIp = ip ?? "";
+        m_gateIp = GatewayHost(ip);
         m_gatePort = port;
         m_gateLoginId = loginId;
         m_gateUsername = username ?? "";
@@ -189,6 +194,16 @@ public sealed partial class ServerHandler
         m_gatewaySocket = null;
         CancelGatewayCountdown();
         m_gatewayCountdownId = TimeCtrl.Instance.SetCountDown(connectGatewayTime, _ => ConnectGatewayFun(), null);
+    }
+
+    private string GatewayHost(string? named)
+    {
+        var host = named?.Trim() ?? "";
+        if (host.Length > 0 && !(IPAddress.TryParse(host, out var address) && (address.Equals(IPAddress.Any) || address.Equals(IPAddress.IPv6Any))))
+            return host;
+        var login = Params.server;
+        LoggerHelper.Warning("the login reply names no gateway host (\"" + host + "\"): the gateway is taken at the login server's host " + login);
+        return login;
     }
 
     private void CancelGatewayCountdown()

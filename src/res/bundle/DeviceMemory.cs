@@ -1,16 +1,20 @@
 namespace Zv.Res.Bundle;
 
 /// <summary>
-/// The device memory the loaders and pools size themselves by. The start-up sets <see cref="systemMemorySize"/> before
-/// the first repository, pool or cache is made; under <see cref="LOW_MEMORY"/> MB, released bundles unload at once,
-/// the scene pool keeps no idle instances and the weak cache sweeps twice as often. Until then the size is unknown
-/// (0), which counts as low memory (the figure is the current client's): a pool or cache made too early runs without caps until it is made anew.
+/// The device memory the loaders and pools size themselves by. The boot measures it (<see cref="systemMemorySize"/>)
+/// and a restart hands the figure on; until then it reads <see cref="UNMEASURED"/> (2000 MB, not low memory). Under
+/// <see cref="LOW_MEMORY"/> MB, released bundles unload at once, the scene pool keeps no idle instances and the weak
+/// cache sweeps twice as often. The figure is the current client's; the scene pool reads it when it first needs its
+/// cap, so the pool a client makes before its boot is sized from the measured figure.
 /// </summary>
 public static class DeviceMemory
 {
     public const int LOW_MEMORY = 1500;
 
-    /// <summary>System memory in MB; 0 (unknown) until the start-up sets it.</summary>
+    /// <summary>What the figure reads until the boot measures it, in MB.</summary>
+    public const int UNMEASURED = 2000;
+
+    /// <summary>System memory in MB; <see cref="UNMEASURED"/> until the boot sets it.</summary>
     public static int systemMemorySize { get => ResSwitches.Current.systemMemorySize; set => ResSwitches.Current.systemMemorySize = value; }
 
     public static bool isLowMemory => systemMemorySize < LOW_MEMORY;

@@ -10,7 +10,7 @@ namespace Zv.Res.Bundle;
 internal sealed class ResSwitches
 {
     public bool useOutsideResource, useOutsideUI, useOutsideData, useOutsideLua, useInsideUI;
-    public int systemMemorySize;
+    public int systemMemorySize = DeviceMemory.UNMEASURED;
     public bool debugRes, debugTextureRef;
     public string resEncryptKey = "";
     public string luaEncryptKey = "zvlua_k8";

@@ -12,7 +12,8 @@ namespace Zv.Res.Pool;
 /// <summary>
 /// The client's pool of instances of bundle assets, by bundle: idle scene (newest first), persistent (oldest
 /// first) and UI-model (oldest first) lists under three hidden persistent roots, at most <see cref="maxNum"/> idle per
-/// bundle and kind (30; 0 under 1500 MB). A miss loads the template through the facade; the first load of a bundle
+/// bundle and kind (30; 0 under 1500 MB, decided from the device memory when the cap is first needed, so a pool made
+/// before the boot measures the memory, or before a restart hands the figure over, is sized from the measured figure). A miss loads the template through the facade; the first load of a bundle
 /// that completes is cloned for every request waiting for that bundle. Main thread only. The sweep, clears, disposal
 /// and map NPC preloading are in SceneObjectPool.Upkeep.cs.
 /// </summary>
@@ -38,7 +39,12 @@ public sealed partial class SceneObjectPool : IDisposable
     public readonly PendingLoads<string, LoadingItem> loadingDict;
     public readonly Dictionary<double, string> idPathDict = new();
     public double currectIndex;
-    public readonly int maxNum;
+    /// <summary>
+    /// The most idle instances kept per bundle in each list: 30, or 0 under 1500 MB. Decided at its first read (the
+    /// first give-back), once: the client makes its pool before its boot has measured the memory.
+    /// </summary>
+    public int maxNum => _maxNum ??= DeviceMemory.isLowMemory ? 0 : 30;
+    private int? _maxNum;
     public int removeTime = 60;
     public int checkUnusedTime = 1;
     private GameObject? root, rootNoDestroy, rootUIModel;
@@ -63,9 +69,7 @@ public sealed partial class SceneObjectPool : IDisposable
     {
         _res = res;
         loadingDict = new(Deliver, "SceneObjectPool", StringComparer.Ordinal);
-        maxNum = 10;
         AddListener();
-        maxNum = DeviceMemory.isLowMemory ? 0 : 30;
     }
 
     /// <summary>The current client's pool (a part of its context), made on first use.</summary>

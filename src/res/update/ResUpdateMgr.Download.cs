@@ -126,7 +126,7 @@ public sealed partial class ResUpdateMgr
             }
         } while (any);
         LoggerHelper.Debug("Total Down Time:" + (Clock.GetNowTimeMs() - startT));
-        yield return UpdateVerAndConfig(workers);
+        yield return UpdateVerAndConfig();
     }
 
     /// <summary>
@@ -156,8 +156,13 @@ public sealed partial class ResUpdateMgr
         }
     }
 
-    public IEnumerator UpdateVerAndConfig(List<DownResThread> workers)
+    /// <summary>
+    /// The merge supervisor: starts the merge thread, reports its progress every frame and, once it is through, the
+    /// step's result (success when every download worker of this run and the merge succeeded).
+    /// </summary>
+    public IEnumerator UpdateVerAndConfig()
     {
+        var workers = downResThreads ?? [];
         downloadSuccess = false;
         updateVerComplete = false;
         mergeStop = false;
@@ -198,7 +203,7 @@ public sealed partial class ResUpdateMgr
     {
         try
         {
-            var merged = UpdateDBAll(seams, out var swapped);
+            var merged = MergeFragments(seams, out var swapped);
             if (merged is null)
             {
                 downloadSuccess = false;
@@ -249,10 +254,16 @@ public sealed partial class ResUpdateMgr
     }
 
     /// <summary>
+    /// Merges the downloaded configuration fragments into the configuration database; false when the merge failed (the
+    /// database is then unchanged), true when it was merged or there was nothing to merge.
+    /// </summary>
+    public bool UpdateDBAll() => MergeFragments(_seams, out _) is not null;
+
+    /// <summary>
     /// Merges the downloaded fragments; the set of fragment records merged, or null when the merge failed (the
     /// configuration database is then unchanged). <paramref name="swapped"/> tells whether the database was replaced.
     /// </summary>
-    private HashSet<VerData>? UpdateDBAll(ResSeams seams, out bool swapped)
+    private HashSet<VerData>? MergeFragments(ResSeams seams, out bool swapped)
     {
         swapped = false;
         var merged = new HashSet<VerData>(ReferenceEqualityComparer.Instance);

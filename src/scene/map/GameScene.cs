@@ -20,9 +20,9 @@ namespace Zv.Scene.Map;
 
 /// <summary>
 /// The one in-map scene of a client (a part of its context). It turns the map-entry events into a scene load and a
-/// walk-grid load, tells the store once per entry that the map is ready (grid and scene both loaded), hands server
-/// changes to the views and answers position, view, target and hostility questions. Without a role layer every
-/// command does nothing and every question answers null, zero or 0. A walk grid the downloader does not deliver is
+/// walk-grid load, tells the store the map is ready (grid and scene both loaded; twice for a grid from the cache),
+/// hands server changes to the views and answers position, view, target and hostility questions. Without a role
+/// layer every command does nothing and every question answers null, zero or 0. A walk grid the downloader does not deliver is
 /// asked for again on the server clock (<see cref="GridRetryMs"/>, at most <see cref="GridRetryMax"/> times, each
 /// logged); a grid the path finder refuses is logged, not cached, and leaves the map unready. A map that cannot be
 /// loaded (its scene fails, its tile id is empty, its grid is refused or never arrives, or it is not ready
@@ -328,10 +328,14 @@ public sealed partial class GameScene : IDisposable
         checkMapReady();
     }
 
-    /// <summary>Tells the store the map is ready once per entry, when both the walk grid and the scene are loaded.</summary>
+    /// <summary>
+    /// Tells the store the map is ready at each call that finds both the walk grid and the scene loaded: a scene whose
+    /// grid comes from the cache is ready inside its grid load and again at the end of its switch (the store starts the
+    /// music and ends the switch at its first announcement for the map only).
+    /// </summary>
     public void checkMapReady()
     {
-        if (!pathDataLoaded || !mapResLoaded || _readyAnnounced) return;
+        if (!pathDataLoaded || !mapResLoaded) return;
         _readyAnnounced = true;
         StopEntryDeadline();
         _store.mapReady();

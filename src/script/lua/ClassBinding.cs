@@ -21,6 +21,9 @@ public sealed class ClassBinding(Type type)
 
     public bool IsEnum => Type.IsEnum;
 
+    /// <summary>The names of the methods scripts call, instance and static.</summary>
+    public IEnumerable<string> MethodNames => Methods.Select(m => m.Name).Concat(StaticMethods.Select(m => m.Name));
+
     /// <summary>obj:Name(...): the object is argument 1.</summary>
     public void Method(string name, LuaCSFunction fn) => Methods.Add((name, fn));
 

@@ -20,7 +20,7 @@ internal static unsafe partial class LuaNative
         LUA_TSTRING = 4, LUA_TTABLE = 5, LUA_TFUNCTION = 6, LUA_TUSERDATA = 7, LUA_TTHREAD = 8;
 
     public const int LUA_OK = 0, LUA_YIELD = 1, LUA_ERRRUN = 2, LUA_ERRSYNTAX = 3, LUA_ERRMEM = 4, LUA_ERRERR = 5;
-    public const int LUA_GCCOLLECT = 2, LUA_GCCOUNT = 3;
+    public const int LUA_GCCOLLECT = 2, LUA_GCCOUNT = 3, LUA_GCSTEP = 5;
 
     private static readonly nint Handle = OpenGlobal();
 

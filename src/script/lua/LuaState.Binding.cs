@@ -59,6 +59,13 @@ public sealed unsafe partial class LuaState
         return t == LUA_TNIL || t == LUA_TNONE ? null : ToStringRaw(L, idx);
     }
 
+    /// <summary>Puts a text in place of argument <paramref name="idx"/> (a checked path in place of the script's).</summary>
+    internal static void ReplaceArg(nint L, int idx, string text)
+    {
+        PushString(L, text);
+        lua_replace(L, idx);
+    }
+
     public byte[]? ArgBytes(nint L, int idx) => (byte[]?)ToType(L, idx, typeof(byte[]));
 
     /// <summary>Any script value as a native one (numbers as doubles, tables and functions as handles).</summary>

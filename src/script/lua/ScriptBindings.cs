@@ -65,6 +65,7 @@ public static class ScriptBindings
         if (Made.TryGetValue(type, out var b)) return b;
         if (!Makers.TryGetValue(type, out var make)) return null;
         b = make();
+        ScriptPathGuards.Apply(b);
         Made[type] = b;
         return b;
     }

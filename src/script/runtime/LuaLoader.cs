@@ -28,8 +28,8 @@ public sealed class LuaLoader
     internal static byte[]? ReadLocated(IScriptLocator locator, string path, ScriptResPos location, out string realPath)
     {
         realPath = locator.GetRealPath(path, ref location);
-        var bytes = ScriptFiles.Read(realPath);
-        if (bytes == null) return null;
+        if (!ScriptFiles.TryResolve(realPath, out var full) || !File.Exists(full)) return null;
+        var bytes = File.ReadAllBytes(full);
         if (location == ScriptResPos.ORIG && !string.IsNullOrEmpty(locator.ResEncryptKey)) bytes = locator.DecodeRes(bytes);
         return locator.DecodeLua(bytes);
     }

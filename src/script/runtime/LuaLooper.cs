@@ -14,9 +14,11 @@ namespace Zv.Script;
 public sealed class LuaLooper
 {
     private LuaFunction? _tick;
+    private LuaState? _lua;
 
     internal void Bind(LuaState lua)
     {
+        _lua = lua;
         var r = lua.DoString(CoroutineSupport.Chunk, "=zv.coroutine");
         _tick = (LuaFunction)r[0]!;
     }
@@ -25,10 +27,19 @@ public sealed class LuaLooper
     {
         _tick?.Dispose();
         _tick = null;
+        _lua = null;
     }
 
-    /// <summary>Resumes what waits for the frame (WaitForSeconds that are due, Yield).</summary>
-    public static void ResumeUpdate() => Current?.Tick("update");
+    /// <summary>
+    /// Resumes what waits for the frame (WaitForSeconds that are due, Yield), then paces the script collector by the
+    /// handles made (<see cref="LuaState.StepForHandles"/>).
+    /// </summary>
+    public static void ResumeUpdate()
+    {
+        var looper = Current;
+        looper?.Tick("update");
+        looper?._lua?.StepForHandles();
+    }
 
     /// <summary>Resumes what waits for the fixed step (WaitForFixedUpdate).</summary>
     public static void ResumeFixedStep() => Current?.Tick("fixed");

@@ -1,57 +1,162 @@
 using Zv.Engine;
-using Zv.Foundation.IO;
 
 namespace Zv.Script;
 
 /// <summary>
-/// File reads offered to scripts and the script loader: only inside the package folder ("jar://" paths and paths in
-/// it) and the persistent folder, through the foundation's path guard.
+/// Where scripts may touch files. Scripts arrive from the content server, so every path a script hands a native member
+/// goes through here first: a relative path is taken from the persistent folder ("jar://" paths from the package
+/// folder), the result is made canonical as the system would walk it ("." and ".." step by step, every symbolic link
+/// followed to where it leads), and only then checked. A script reads inside the package and persistent folders;
+/// it writes, deletes, moves and copies to inside the persistent folder only, never into the package folder (which
+/// may lie inside it) nor the program's own folder. A refused path is an access denied
+/// (<see cref="UnauthorizedAccessException"/>), the failure the system gives for a file the process may not touch.
 /// </summary>
 public static class ScriptFiles
 {
     public const string PackagePrefix = "jar://";
 
-    /// <summary>The full path of a readable file, or false when the path leads outside both folders.</summary>
+    // Links followed for one path before it counts as a loop (the system's own limit is of this order).
+    private const int MaxLinks = 40;
+
+    /// <summary>The canonical full path of a file a script may read, or false when it leads outside both folders.</summary>
     public static bool TryResolve(string path, out string full)
     {
         full = "";
-        if (string.IsNullOrEmpty(path)) return false;
-        if (path.StartsWith(PackagePrefix, StringComparison.Ordinal))
-            return PathGuard.TryCombineInside(Application.streamingAssetsPath, path[PackagePrefix.Length..], out full);
-        if (!Path.IsPathRooted(path)) return PathGuard.TryCombineInside(Application.persistentDataPath, path, out full);
-        foreach (var folder in new[] { Application.persistentDataPath, Application.streamingAssetsPath })
-        {
-            if (string.IsNullOrEmpty(folder)) continue;
-            var rel = Path.GetRelativePath(Path.GetFullPath(folder), Path.GetFullPath(path));
-            if (rel != ".." && !rel.StartsWith("../", StringComparison.Ordinal) && !Path.IsPathRooted(rel)
-                && PathGuard.TryCombineInside(folder, rel, out full)) return true;
-        }
-        return false;
+        if (!TryCanonical(path, out var canonical)) return false;
+        if (!Within(canonical, Root(Application.persistentDataPath)) && !Within(canonical, Root(Application.streamingAssetsPath))) return false;
+        full = canonical;
+        return true;
     }
 
     /// <summary>
-    /// The full path of a file scripts may write: inside the persistent folder only (a relative path is taken from
-    /// it); false for any other path, and for the package folder even where it lies inside the persistent one.
+    /// The canonical full path of a file a script may write (or delete, move, copy to): inside the persistent folder
+    /// only; false for any other path, and for a path that is, holds or lies in the package folder or the program's
+    /// folder, even where these lie inside the persistent one.
     /// </summary>
     public static bool TryResolveWritable(string path, out string full)
     {
         full = "";
         if (string.IsNullOrEmpty(path) || path.StartsWith(PackagePrefix, StringComparison.Ordinal)) return false;
-        var folder = Application.persistentDataPath;
-        if (string.IsNullOrEmpty(folder)) return false;
-        var rel = Path.IsPathRooted(path) ? Path.GetRelativePath(Path.GetFullPath(folder), Path.GetFullPath(path)) : path;
-        if (rel == ".." || rel.StartsWith("../", StringComparison.Ordinal) || Path.IsPathRooted(rel)
-            || !PathGuard.TryCombineInside(folder, rel, out full)) return false;
-        var package = Application.streamingAssetsPath;
-        if (string.IsNullOrEmpty(package)) return true;
-        var inPackage = Path.GetRelativePath(Path.GetFullPath(package), full);
-        return inPackage == ".." || inPackage.StartsWith("../", StringComparison.Ordinal) || Path.IsPathRooted(inPackage);
+        if (!TryCanonical(path, out var canonical) || !Within(canonical, Root(Application.persistentDataPath))) return false;
+        foreach (var kept in new[] { Root(Application.streamingAssetsPath), Root(AppContext.BaseDirectory) })
+        {
+            if (kept is null) continue;
+            if (Within(canonical, kept) || Within(kept, canonical)) return false;
+        }
+        full = canonical;
+        return true;
     }
 
-    /// <summary>The bytes of a file inside the two folders, or null when it is missing or outside them.</summary>
+    /// <summary>The canonical path of a readable file; an access denied when it lies outside the package and persistent folders.</summary>
+    public static string ForRead(string path) => TryResolve(path, out var full) ? full : throw Denied(path);
+
+    /// <summary>The canonical path of a writable file; an access denied when it lies outside the persistent folder (or in the package or program folder).</summary>
+    public static string ForWrite(string path) => TryResolveWritable(path, out var full) ? full : throw Denied(path);
+
+    /// <summary>The system's own failure for a path the process may not touch.</summary>
+    public static UnauthorizedAccessException Denied(string? path) => new("Access to the path '" + path + "' is denied.");
+
+    /// <summary>The bytes of a file inside the two folders, or null when it is missing; an access denied when it lies outside them.</summary>
     public static byte[]? Read(string path)
     {
-        if (!TryResolve(path, out var full) || !File.Exists(full)) return null;
-        return File.ReadAllBytes(full);
+        var full = ForRead(path);
+        return File.Exists(full) ? File.ReadAllBytes(full) : null;
+    }
+
+    /// <summary>
+    /// Whether every entry under a folder (not following links) is a file or folder a script may read (or, with
+    /// <paramref name="write"/>, write): a folder holding a link that leads out is refused as a whole, since the
+    /// operations that walk it (listings, copies, deletions) would follow the link.
+    /// </summary>
+    public static bool TreeStaysInside(string canonicalFolder, bool write)
+    {
+        if (!Directory.Exists(canonicalFolder)) return true;
+        var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = 0, IgnoreInaccessible = true };
+        foreach (var entry in new DirectoryInfo(canonicalFolder).EnumerateFileSystemInfos("*", options))
+        {
+            if (entry.LinkTarget is null) continue;
+            if (!(write ? TryResolveWritable(entry.FullName, out _) : TryResolve(entry.FullName, out _))) return false;
+        }
+        return true;
+    }
+
+    /// <summary>A folder as canonical full path, or null when it is not set.</summary>
+    private static string? Root(string? folder) =>
+        string.IsNullOrEmpty(folder) || !TryCanonical(Path.GetFullPath(folder), out var canonical) ? null : canonical;
+
+    private static bool Within(string path, string? root)
+    {
+        if (root is null) return false;
+        var comparison = OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+        if (string.Equals(path, root, comparison)) return true;
+        var prefix = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
+        return path.StartsWith(prefix, comparison);
+    }
+
+    /// <summary>
+    /// The path as the system resolves it: "jar://" under the package folder, another relative path under the persistent
+    /// folder, then each part in turn, a ".." taking the parent of what the parts before it led to (after their links),
+    /// a link replaced by its target. Parts that do not exist yet are kept as written. False for an empty path, a
+    /// relative one without its folder, or a loop of links.
+    /// </summary>
+    private static bool TryCanonical(string path, out string canonical)
+    {
+        canonical = "";
+        if (string.IsNullOrEmpty(path) || path.Contains('\0')) return false;
+        string rest;
+        string? start;
+        if (path.StartsWith(PackagePrefix, StringComparison.Ordinal))
+        {
+            start = Application.streamingAssetsPath;
+            rest = path[PackagePrefix.Length..];
+        }
+        else if (Path.IsPathRooted(path))
+        {
+            // Not folded by GetFullPath: the ".." steps are taken after the links before them, as the system does.
+            var qualified = Path.IsPathFullyQualified(path) ? path : Path.GetFullPath(path);
+            start = Path.GetPathRoot(qualified);
+            rest = qualified[(start?.Length ?? 0)..];
+        }
+        else
+        {
+            start = Application.persistentDataPath;
+            rest = path;
+        }
+        if (string.IsNullOrEmpty(start)) return false;
+        var links = 0;
+        var root = Path.GetPathRoot(Path.GetFullPath(start))!;
+        if (!Walk(root, Path.GetFullPath(start)[root.Length..], ref links, out var from)) return false;
+        if (!Walk(from, rest, ref links, out canonical)) return false;
+        return true;
+    }
+
+    private static bool Walk(string from, string parts, ref int links, out string result)
+    {
+        result = from;
+        foreach (var part in parts.Split(['/', '\\'], StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (part == ".") continue;
+            if (part == "..")
+            {
+                result = Path.GetDirectoryName(result) ?? result;
+                continue;
+            }
+            var next = Path.Join(result, part);
+            string? target;
+            try { target = new FileInfo(next).LinkTarget; }
+            catch (IOException) { target = null; }
+            catch (UnauthorizedAccessException) { target = null; }
+            if (target is null)
+            {
+                result = next;
+                continue;
+            }
+            if (++links > MaxLinks) return false;
+            var targetRoot = Path.IsPathRooted(target) ? Path.GetPathRoot(Path.GetFullPath(target))! : null;
+            var resolvedFrom = targetRoot ?? result;
+            var resolvedParts = targetRoot is null ? target : target[(Path.GetPathRoot(target)?.Length ?? 0)..];
+            if (!Walk(resolvedFrom, resolvedParts, ref links, out result)) return false;
+        }
+        return true;
     }
 }

@@ -130,7 +130,7 @@ public sealed partial class LuaUtil : Behaviour
 
     public static string AppContentPath() => Application.dataPath + "/StreamingAssets/";
 
-    /// <summary>The whole file as text; only inside the package and persistent folders (else null).</summary>
+    /// <summary>The whole file as text, null when it is missing; only inside the package and persistent folders (else an access denied).</summary>
     public static string? GetFileText(string path)
     {
         var bytes = ScriptFiles.Read(path);

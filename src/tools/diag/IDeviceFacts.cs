@@ -18,4 +18,7 @@ public interface IDeviceFacts
     int graphicsMemorySize { get; }
     bool graphicsMultiThreaded { get; }
     int supportedRenderTargetCount { get; }
+
+    /// <summary>Whether the client runs on Android, where the device bridge reports the process's PSS.</summary>
+    bool isAndroid => OperatingSystem.IsAndroid();
 }

@@ -20,15 +20,17 @@ public abstract class LoopbackLoginTestBase : StoreTestBase
 
     /// <summary>
     /// Starts both servers and points the login parameters at the login server; <paramref name="scriptKeys"/> are the
-    /// message keys the scripts take, <paramref name="beforeInstall"/> registers processors the test puts first.
+    /// message keys the scripts take, <paramref name="beforeInstall"/> registers processors the test puts first. The
+    /// gateway listens on <paramref name="gatewayAddress"/> (127.0.0.1 when null), which the login answer names.
     /// </summary>
-    protected void StartServers(string scriptKeys, Action? beforeInstall = null)
+    protected void StartServers(string scriptKeys, Action? beforeInstall = null, System.Net.IPAddress? gatewayAddress = null)
     {
         Net = new NetHarness();
         Repo.RegisterListeners();
         DataRepository.UseInstanceForTests(Repo);
         Login = new LoopbackGameServer(LoopbackGameServer.Role.Login);
-        Gateway = new LoopbackGameServer(LoopbackGameServer.Role.Gateway);
+        Gateway = new LoopbackGameServer(LoopbackGameServer.Role.Gateway, gatewayAddress);
+        Login.GatewayHost = Gateway.Host;
         Login.GatewayPort = Gateway.Port;
         Gateway.ExpectedKey = Login.Key;
         NetLinks.Scripts = new KeyListScripts(scriptKeys);

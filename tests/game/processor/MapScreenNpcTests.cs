@@ -40,7 +40,7 @@ public sealed class MapScreenNpcTests : ProcessorTestBase
     }
 
     [Fact]
-    public void New_npcs_and_monsters_are_named_at_their_first_add_stored_and_their_views_asked_for_on_the_next_drain()
+    public void New_npcs_and_monsters_are_stored_unnamed_their_views_asked_for_on_the_next_drain_and_named_at_their_first_change()
     {
         NpcRows();
         OwnAtLevel(10);
@@ -49,11 +49,15 @@ public sealed class MapScreenNpcTests : ProcessorTestBase
         batch.mnd.AddRange([Npc(101, 1), Npc(102, 2), Npc(104, 4), Npc(109, 999)]);
         Receive(batch);
         Assert.Equal(new[] { "scene.createnpc", "scene.createBoss" }, bus.Names);
-        Assert.Equal("村长", Repo.getBossStatus(101)!.displayName);
-        Assert.Equal("[FF0000]狼[LV10][-]", Repo.getBossStatus(102)!.displayName);
+        Assert.Null(Repo.getBossStatus(101)!.displayName);
+        Assert.Null(Repo.getBossStatus(102)!.displayName);
         Assert.Null(Repo.getBossStatus(104));
         Assert.Null(Repo.getBossStatus(109));
         Assert.Empty(View.Heard);
+
+        Receive(batch);
+        Assert.Equal("村长", Repo.getBossStatus(101)!.displayName);
+        Assert.Equal("[FF0000]狼[LV10][-]", Repo.getBossStatus(102)!.displayName);
     }
 
     [Fact]
@@ -121,7 +125,9 @@ public sealed class MapScreenNpcTests : ProcessorTestBase
         // Every row but a neighbour's: the monster's own row is what counts.
         NpcRows(withoutColour: colourId == 11 ? 12 : colourId - 1);
         OwnAtLevel(10);
-        Receive(new stAddMapNpcAndPosMapScreenStateUserCmd { data = Npc(120, dataId, level: level) });
+        // Added, then changed: a name is composed at a change.
+        Receive(new stAddMapNpcAndPosMapScreenStateUserCmd { data = Npc(120, dataId, level: level) },
+            new stAddMapNpcAndPosMapScreenStateUserCmd { data = Npc(120, dataId, level: level) });
         Assert.Equal(name, Repo.getBossStatus(120)!.displayName);
     }
 
@@ -151,7 +157,7 @@ public sealed class MapScreenNpcTests : ProcessorTestBase
         NpcRows(cap: "high");
         var batch = new stMapNpcDataMapScreenUserCmd();
         batch.mnd.AddRange([Npc(102, 2), Npc(101, 1)]);
-        Receive(batch);
+        Receive(batch, batch);
         Assert.Null(Repo.getBossStatus(102)!.displayName);
         Assert.Equal("村长", Repo.getBossStatus(101)!.displayName);
     }

@@ -18,4 +18,5 @@ internal sealed class FakeDevice : IDeviceFacts
     public int graphicsMemorySize => 2048;
     public bool graphicsMultiThreaded => true;
     public int supportedRenderTargetCount => 8;
+    public bool isAndroid { get; init; }
 }

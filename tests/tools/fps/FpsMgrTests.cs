@@ -95,7 +95,7 @@ public sealed class FpsMgrTests : IDisposable
         _engine.Step(0.1f); // the counter starts in this frame
         for (var i = 0; i < 5; i++) _engine.Step(0.1f);
         Assert.Equal("", c.info);
-        Assert.Equal(Color.white, c.bb.textColor);
+        Assert.Equal((Color.white, 30), (c.bb.textColor, c.bb.fontSize));
         _engine.Step(0.1f);
         // Seven frames (the starting one included) over 0.6 s.
         Assert.StartsWith("FPS:12\nUSS:300", c.info, StringComparison.Ordinal);

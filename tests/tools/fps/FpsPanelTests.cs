@@ -82,15 +82,23 @@ public sealed class FpsPanelTests : IDisposable
         Assert.Equal(0, panel.recvBitrate);
     }
 
-    [Fact]
-    public void Memory_information_names_the_figures_in_megabytes_and_posts_the_pss_to_the_chat()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Memory_information_names_the_figures_in_megabytes_and_on_android_only_posts_the_pss_to_the_chat(bool android)
     {
+        DiagLinks.Device = new FakeDevice { isAndroid = android };
         var chats = new List<stChannelChatUserCmd>();
         EventDispatcher.AddEventListener("parse_chat", a => chats.Add((stChannelChatUserCmd)a[0]!));
         var panel = new GameObject("panel").AddComponent<Panel>();
         var sb = new System.Text.StringBuilder();
         panel.GetMemoryInfo(sb);
-        Assert.Equal(",TAM:1,TRM:4,TURM:3,MHS:2,MUS:100", sb.ToString());
+        Assert.Equal(",TAM:1,TRM:4,TURM:3,MHS:2,MUS:" + (android ? "100" : "0"), sb.ToString());
+        if (!android)
+        {
+            Assert.Empty(chats);
+            return;
+        }
         var chat = Assert.Single(chats);
         Assert.Equal("104857600", chat.pstrChat);
         Assert.Equal(16u, chat.dwType);

@@ -149,10 +149,19 @@ public sealed partial class DataUserCmdProcessor
         NetEvents.PlayerCommonEvent.BIGUAN_SHUAXINLE.Raise(cmd);
 
     /// <summary>
-    /// The rename is done: the game asks "修改名称成功，生效需重新刷新游戏。立即刷新？" with OK and Cancel. The widget kit
-    /// has no such box yet, so nothing is shown and neither answer runs.
+    /// The rename is done: an OK/Cancel box asks "修改名称成功，生效需重新刷新游戏。立即刷新？" (the new name shows after a
+    /// refresh); OK goes back to the account screen to log in again (<see cref="reloadForNewName"/>), Cancel does nothing.
     /// </summary>
-    private void onChangeName(stChangeNameUserCmd cmd) => _ = cmd;
+    private void onChangeName(stChangeNameUserCmd cmd)
+    {
+        _ = cmd;
+        MessageBox.ShowOKCancel("修改名称成功，生效需重新刷新游戏。立即刷新？", reloadForNewName, static () => { }, "", "提示");
+    }
+
+    /// <summary>The rename box's OK: back to the account screen, logged off ("change.account.handler" with true).</summary>
+#pragma warning disable CA1822 // a member of the processor's surface, as its callers know it
+    public void reloadForNewName() => FoundationEvents.UIEventType.CHANGE_ACCOUNT_HANDLER.Raise(true);
+#pragma warning restore CA1822
 
     private void onStGetRunesResultUserCmd(stGetRunesResultUserCmd cmd)
     {

@@ -10,9 +10,9 @@ namespace Zv.Game.Processor;
 
 /// <summary>
 /// The processor of the login group (1): the login server's and the gateway's verdicts, the app store's account
-/// name and the kick-out. It hands the connection layer what it hears ("recv_cmd_1_4" and the others, with the
-/// message): the login handler opens the gateway on the login success and clears its login flag on a refusal, the
-/// manager ends its enter wait.
+/// name and the kick-out. The login success moves its client's connection manager to the gateway the reply names;
+/// the refusals and the kick-out are handed on with the message ("recv_cmd_1_3", "recv_cmd_1_6", "recv_cmd_1_11"):
+/// the login handler clears its login flag on a refusal, the manager ends its enter wait.
 /// </summary>
 [CmdGroup(1)]
 public sealed partial class LogonUserCmdProcessor : BaseCmdProcessor
@@ -23,10 +23,13 @@ public sealed partial class LogonUserCmdProcessor : BaseCmdProcessor
     /// <summary>The own player's domain of the client's store (the login parameters).</summary>
     private readonly PlayerStore Player;
     private readonly GameSeams Links = GameSeams.Current;
+    // The client's connection manager, read at each login success: it makes this processor while it is being made.
+    private readonly Func<ServerHandler> Connections;
 
-    public LogonUserCmdProcessor(DataRepository store)
+    public LogonUserCmdProcessor(DataRepository store, Func<ServerHandler> connections)
     {
         Player = store.Player;
+        Connections = connections;
         addProcessor<stServerReturnLoginSuccessCmd>(stServerReturnLoginSuccessCmd.SUBTYPE, loginSuccess);
         addProcessor<stServerReturnLoginFailedCmd>(stServerReturnLoginFailedCmd.SUBTYPE, loginFailed);
         addProcessor<stGateReturnLoginFailedCmd>(stGateReturnLoginFailedCmd.SUBTYPE, gateLoginFailed);
@@ -35,13 +38,13 @@ public sealed partial class LogonUserCmdProcessor : BaseCmdProcessor
     }
 
     /// <summary>
-    /// The login server accepted: the loading text, then the login handler connects the gateway (at the login
-    /// server's host, after the manager's fixed delay) and the account names the error reports.
+    /// The login server accepted: the loading text, then the manager connects the gateway the reply names (after its
+    /// fixed delay) and the account names the error reports.
     /// </summary>
     private void loginSuccess(stServerReturnLoginSuccessCmd cmd)
     {
         FoundationEvents.UIEventType.SHOW_LOADING_INFO.Raise("正在登录网关");
-        EventDispatcher.DispatchEvent(SocketEventType.getCmdMsgType(1, stServerReturnLoginSuccessCmd.SUBTYPE), [cmd]);
+        Connections().connectGateway(cmd.pstrIP, cmd.wdPort, cmd.loginTempID, cmd.accName, cmd.zone, cmd.key);
         LoggerHelper.userid = cmd.accName ?? "";
         Links.Sdk?.ShowToolBar(2);
     }

@@ -79,8 +79,7 @@ public sealed partial class MapScreenUserCmdProcessor
         if (cfg.type != 1 && cfg.type != 2) return;
         var status = new BossStatus(record, cfg);
         Links.Place(status);
-        // Named at once: most figures are sent once, and their name plates show the name from the first frame.
-        UpdateDisplayName(status, cfg);
+        // A new figure has no display name yet: it is composed when the server changes the figure.
         Map.addBossStatus(status, BossStatus.UPDATE_ALL);
         (cfg.type == 2 ? GameEvents.SceneEventType.TP_CREATE_NPC : GameEvents.SceneEventType.TP_CREATE_BOSS).RaiseMainThread(status);
     }

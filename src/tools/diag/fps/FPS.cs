@@ -99,7 +99,10 @@ public sealed class FPS : Behaviour
 
     public void GetFPS(StringBuilder sb) => sb.Append(",FPS:").Append(fps.ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>Appends the runtime's memory figures and the process's PSS, and shows the PSS in the chat display.</summary>
+    /// <summary>
+    /// Appends the runtime's memory figures and the process's PSS; on Android, where the device bridge reports the PSS,
+    /// it is also shown in the chat display. Elsewhere the PSS figure is 0.
+    /// </summary>
     public void GetMemoryInfo(StringBuilder sb)
     {
         var m = _diag.Memory;
@@ -107,10 +110,13 @@ public sealed class FPS : Behaviour
             .Append(",TRM:").Append(Mb(m.TotalReserved))
             .Append(",TURM:").Append(Mb(m.UnusedReserved))
             .Append(",MHS:").Append(Mb(m.ManagedHeapSize));
-        var pieces = (m.GetMemInfo() + "\n").Split("PSS:", StringSplitOptions.RemoveEmptyEntries);
-        var pss = pieces.Length > 1 ? pieces[1] : pieces.Length == 1 ? pieces[0] : "";
-        pss = pss.Trim();
-        Zv.Net.NetEvents.ChatEventType.PARSE_CHAT.Raise(new stChannelChatUserCmd { pstrChat = pss, dwType = 16 });
+        var pss = "";
+        if (_diag.Device.isAndroid)
+        {
+            var pieces = (m.GetMemInfo() + "\n").Split("PSS:", StringSplitOptions.RemoveEmptyEntries);
+            pss = (pieces.Length > 1 ? pieces[1] : pieces.Length == 1 ? pieces[0] : "").Trim();
+            Zv.Net.NetEvents.ChatEventType.PARSE_CHAT.Raise(new stChannelChatUserCmd { pstrChat = pss, dwType = 16 });
+        }
         long.TryParse(pss, NumberStyles.Integer, CultureInfo.InvariantCulture, out var pssBytes);
         sb.Append(",MUS:").Append(Mb(pssBytes));
     }

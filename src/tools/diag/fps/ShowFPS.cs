@@ -28,7 +28,7 @@ public sealed class ShowFPS : Behaviour
 
     protected override void Start()
     {
-        bb = new TextStyle { fontSize = 20, textColor = Color.white };
+        bb = new TextStyle { fontSize = 30, textColor = Color.white };
         f_LastInterval = Time.realtimeSinceStartup;
         i_Frames = 0;
     }

@@ -159,4 +159,17 @@ public sealed class DataMapEntryTests : ProcessorTestBase
         Receive(new stGoalGetGoalStageEquipUserCmd());
         Assert.False(log.AnyContaining("process2 cmd error:"));
     }
+
+    [Fact]
+    public void A_rename_answer_asks_for_the_refresh_box_whose_ok_goes_back_to_the_account_screen_and_cancel_does_nothing()
+    {
+        var bus = Record("change.account.handler");
+        Receive(new stChangeNameUserCmd());
+        var box = Assert.Single(Tips.Boxes);
+        Assert.Equal(("修改名称成功，生效需重新刷新游戏。立即刷新？", "提示"), (box.text, box.title));
+        box.cancel();
+        Assert.Empty(bus.Names);
+        box.ok();
+        Assert.Equal(new object?[] { true }, bus.Args("change.account.handler"));
+    }
 }

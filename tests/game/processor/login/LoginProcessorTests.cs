@@ -54,16 +54,18 @@ public sealed class LoginProcessorTests : ProcessorTestBase
     }
 
     [Fact]
-    public void The_login_success_shows_the_gateway_text_hands_the_reply_on_and_names_the_error_reports()
+    public void The_login_success_shows_the_gateway_text_moves_to_the_named_gateway_once_and_names_the_error_reports()
     {
         var sdk = new FakeSdk();
         GameStateLinks.Sdk = sdk;
         var bus = Record("uilayer.show.loading.info", "recv_cmd_1_4");
-        var reply = new stServerReturnLoginSuccessCmd { accName = "acc-9", wdPort = 7001, key = "k" };
+        var reply = new stServerReturnLoginSuccessCmd { accName = "acc-9", pstrIP = "10.9.9.9", wdPort = 7001, key = "k" };
         Receive(reply);
-        Assert.Equal(new[] { "uilayer.show.loading.info", "recv_cmd_1_4" }, bus.Names);
+        // The manager is moved by the processor alone: nothing raises the login handler's listener to move it again.
+        Assert.Equal(new[] { "uilayer.show.loading.info" }, bus.Names);
         Assert.Equal(new object?[] { "正在登录网关" }, bus.Args("uilayer.show.loading.info"));
-        Assert.Equal(7001u, ((stServerReturnLoginSuccessCmd)bus.Args("recv_cmd_1_4")[0]!).wdPort);
+        Assert.Equal(2, Zv.Net.Handler.ServerHandler.Instance.stage);
+        Assert.Equal(("10.9.9.9", 7001u), Zv.TestSupport.Net.ServerProbe.GatewayAddress);
         Assert.Equal("acc-9", Zv.Foundation.Log.LoggerHelper.userid);
         Assert.Equal(new[] { "toolbar 2" }, sdk.Calls);
     }

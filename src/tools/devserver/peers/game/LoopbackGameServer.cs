@@ -9,7 +9,7 @@ using Zv.Protocol.Messages;
 namespace Zv.DevServer.Peers.Game;
 
 /// <summary>
-/// A game server on 127.0.0.1 (a free port) that plays the login server or the gateway of the socket login: it
+/// A game server on a loopback address (127.0.0.1 unless the maker names another of 127.0.0.0/8; a free port) that plays the login server or the gateway of the socket login: it
 /// reads client frames (and a forwarding preamble), answers the version check, the login requests and the gateway
 /// logon, and can be scripted to refuse, drop after N frames, delay, split its frames, send bursts, undecodable
 /// bodies or compressed-flagged frames. Every wait it offers is bounded.
@@ -29,7 +29,8 @@ public sealed class LoopbackGameServer : IDisposable
     private int connections;
 
     public Role ServerRole { get; }
-    public string Host => "127.0.0.1";
+    /// <summary>The loopback address it listens on.</summary>
+    public string Host { get; }
     public int Port { get; }
 
     // Script.
@@ -50,8 +51,8 @@ public sealed class LoopbackGameServer : IDisposable
     /// <summary>Gateway role: answer the logon (1/5) with the character list (24/1), or 1/6 for a wrong key.</summary>
     public volatile bool AnswerLogon = true;
 
-    /// <summary>What the login success reply (1/4) names: the gateway and the one-time credentials.</summary>
-    public string GatewayHost = "127.0.0.1";
+    /// <summary>What the login success reply (1/4) names: the gateway (its host, the login server's own when unset) and the one-time credentials.</summary>
+    public string? GatewayHost;
     public int GatewayPort;
     public uint LoginTempId = 4242;
     public string AccName = "acc-loopback";
@@ -73,10 +74,15 @@ public sealed class LoopbackGameServer : IDisposable
     /// <summary>Called on the connection's thread with every frame, after the built-in answer (a map played behind the gateway answers here).</summary>
     public Action<ClientFrame>? Received;
 
-    public LoopbackGameServer(Role role)
+    /// <summary>A server of <paramref name="role"/> on <paramref name="address"/> (127.0.0.1 when null); an address outside 127.0.0.0/8 is refused.</summary>
+    public LoopbackGameServer(Role role, IPAddress? address = null)
     {
+        address ??= IPAddress.Loopback;
+        if (!IPAddress.IsLoopback(address) || address.AddressFamily != AddressFamily.InterNetwork)
+            throw new ArgumentException("a loopback game server listens on 127.0.0.0/8 only, not " + address, nameof(address));
         ServerRole = role;
-        listener = new TcpListener(IPAddress.Loopback, 0);
+        Host = address.ToString();
+        listener = new TcpListener(address, 0);
         listener.Start();
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
         acceptThread = new Thread(AcceptLoop) { IsBackground = true, Name = "loopback-" + role };
@@ -385,7 +391,7 @@ public sealed class LoopbackGameServer : IDisposable
                     accName = AccName,
                     zone = Zone,
                     loginTempID = LoginTempId,
-                    pstrIP = GatewayHost,
+                    pstrIP = GatewayHost ?? Host,
                     wdPort = (uint)GatewayPort,
                     key = Key,
                 }));

@@ -45,6 +45,8 @@ public sealed class DevServerHost : IDisposable
         Content.Publish(Cdn);
         Login = new LoopbackGameServer(LoopbackGameServer.Role.Login) { Zone = world.Zones[0].Id.ToString(CultureInfo.InvariantCulture) };
         Gateway = new LoopbackGameServer(LoopbackGameServer.Role.Gateway);
+        // The login answer names the gateway where it listens, as a deployment's login server does.
+        Login.GatewayHost = Gateway.Host;
         Login.GatewayPort = Gateway.Port;
         Gateway.ExpectedKey = Login.Key;
         Players = new MapPlayers(world, Gateway, () => this.clock.GetUtcNow().ToUnixTimeMilliseconds());
