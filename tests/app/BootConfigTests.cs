@@ -232,6 +232,56 @@ public sealed class BootConfigTests : IDisposable
         }
     }
 
+    private sealed class HeldConsole : Zv.Foundation.Log.ILogConsole
+    {
+        public readonly List<string> Lines = new();
+        public void Log(string message) => Lines.Add(message);
+        public void LogWarning(string message) => Lines.Add(message);
+        public void LogError(string message) => Lines.Add(message);
+    }
+
+    // What a start prints to the console: by default the faults only (the merge's timing and the download size stay
+    // in the log file); a least level chosen by the user shows its levels on the console too.
+    [Theory]
+    [InlineData(null, false, false)]
+    [InlineData("warning", false, true)]
+    [InlineData("info", true, true)]
+    public void The_console_shows_faults_by_default_and_what_the_user_asked_for(string? variable, bool info, bool warning)
+    {
+        var pkg = _h.Engine.PackagePath;
+        File.WriteAllText(Path.Combine(pkg, ClientSettings.FileName), "{}");
+        var before = Environment.GetEnvironmentVariable(ClientSettings.LogLevelVariable);
+        var (console, levels, echoes, stderr) = (Zv.Foundation.Log.LogWriter.Console, Zv.Foundation.Log.LogWriter.ConsoleLevels, EngineLog.Echoes, Console.Error);
+        var held = new HeldConsole();
+        var engineEcho = new StringWriter();
+        Environment.SetEnvironmentVariable(ClientSettings.LogLevelVariable, variable);
+        try
+        {
+            ClientSettings.Load(pkg);
+            ClientStart.QuietConsole(ClientSettings.ConsoleLevels);
+            Zv.Foundation.Log.LogWriter.Console = held;
+            Console.SetError(engineEcho);
+            var writer = new Zv.Foundation.Log.LogWriter();
+            writer.Write(" [INFO]: update db2 tm:3,cnt:1", Zv.Foundation.Log.LogLevel.INFO, true);
+            writer.Write(" [WARNING]: update db tm2:3,cnt:1", Zv.Foundation.Log.LogLevel.WARNING, true);
+            writer.Write(" [ERROR]: update db error:disk full", Zv.Foundation.Log.LogLevel.ERROR, true);
+            EngineLog.Log("下载热更新容量：4096b");
+            EngineLog.LogError("no window");
+            Assert.Equal(info, held.Lines.Any(l => l.Contains("update db2 tm", StringComparison.Ordinal)));
+            Assert.Equal(warning, held.Lines.Any(l => l.Contains("update db tm2", StringComparison.Ordinal)));
+            Assert.Contains(held.Lines, l => l.Contains("update db error", StringComparison.Ordinal));
+            Assert.Equal(info, engineEcho.ToString().Contains("下载热更新容量", StringComparison.Ordinal));
+            Assert.Contains("no window", engineEcho.ToString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(ClientSettings.LogLevelVariable, before);
+            ClientSettings.Reset();
+            (Zv.Foundation.Log.LogWriter.Console, Zv.Foundation.Log.LogWriter.ConsoleLevels, EngineLog.Echoes) = (console, levels, echoes);
+            Console.SetError(stderr);
+        }
+    }
+
     [Theory]
     [InlineData("--help")]
     [InlineData("-h")]

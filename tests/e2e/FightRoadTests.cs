@@ -445,24 +445,28 @@ public sealed class FightRoadTests : IDisposable
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 
-    [Fact]
-    public void Key_1_strikes_the_boar_that_bites_from_the_next_cell()
+    [Theory]
+    [InlineData("野猪", -1, 0)]
+    [InlineData("野狼", 1, 0)]
+    public void Key_1_strikes_the_monster_that_bites_from_the_next_cell(string name, int dx, int dy)
     {
         s.EnterMap();
         rec = RenderRecorder.Attach(s.H.Engine.Loop);
-        var boar = s.World.Entities.First(e => e.Name == "野猪");
-        // Walked up beside the boar (on the cell west of it wherever its patrol took it) until it fights and bites.
+        var monster = s.World.Entities.First(e => e.Name == name);
+        // Walked up beside the monster (on the cell next to it, wherever its patrol took it) until it fights and bites.
         var hp = s.Server.Map.PlayerHp;
-        for (var tries = 0; tries < 10 && !(s.Server.Map.Fights(boar.TempId) && s.Server.Map.PlayerHp < hp); tries++)
+        var walked = new List<(int, int)>();
+        for (var tries = 0; tries < 10 && !(s.Server.Map.Fights(monster.TempId) && s.Server.Map.PlayerHp < hp); tries++)
         {
-            var (x, y) = s.Server.Map.CellOf(boar.TempId);
-            s.TapWorld(SampleSession.CellCentre(x - 1, y));
+            var (x, y) = s.Server.Map.CellOf(monster.TempId);
+            s.TapWorld(SampleSession.CellCentre(x + dx, y + dy));
             Advance(3f);
+            walked.Add(s.Server.Map.PlayerCell);
         }
-        Assert.True(s.Server.Map.Fights(boar.TempId) && s.Server.Map.PlayerHp < hp, "the boar never bit");
-        // Nothing picked: key 1 takes the boar and strikes it; no line says there is nothing to strike.
+        Assert.True(s.Server.Map.Fights(monster.TempId) && s.Server.Map.PlayerHp < hp, $"the {name} at {s.Server.Map.CellOf(monster.TempId)} never bit the player at {s.Server.Map.PlayerCell} ({string.Join(" ", walked)}; {s.Server.Map.Fights(monster.TempId)}, {s.Server.Map.PlayerHp}/{hp})");
+        // Nothing picked: key 1 takes the monster and strikes it; no line says there is nothing to strike.
         Assert.Null(DataRepository.Instance.curSelection);
-        var boarHp = s.Server.Map.HpOf(boar.TempId);
+        var monsterHp = s.Server.Map.HpOf(monster.TempId);
         s.H.Engine.Loop.Input.SimulateKey(KeyCode.Alpha1, true);
         s.H.Step();
         s.H.Engine.Loop.Input.SimulateKey(KeyCode.Alpha1, false);
@@ -470,7 +474,7 @@ public sealed class FightRoadTests : IDisposable
         Pump(() =>
         {
             if (StatusLine() is { Length: > 0 } line) said.Add(line);
-            return s.Server.Map.HpOf(boar.TempId) < boarHp;
+            return s.Server.Map.HpOf(monster.TempId) < monsterHp;
         });
         // (The line would come a little after the press.)
         for (var t = 0; t < 10; t++)
@@ -478,7 +482,7 @@ public sealed class FightRoadTests : IDisposable
             Advance(0.1f);
             said.Add(StatusLine());
         }
-        Assert.Equal(boar.TempId, DataRepository.Instance.curSelection?.id);
+        Assert.Equal(monster.TempId, DataRepository.Instance.curSelection?.id);
         Assert.DoesNotContain("附近没有可攻击的目标", said);
         var errors = s.Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));

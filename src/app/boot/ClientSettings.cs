@@ -74,6 +74,12 @@ public static class ClientSettings
     /// <summary>The logger's mask: the user's choice, else every level but debug when <paramref name="noDebug"/>.</summary>
     public static LogLevel LoggedLevels(bool noDebug) => LogLevels ?? (LogLevel)(noDebug ? 62 : 63);
 
+    /// <summary>
+    /// The levels the console shows: the user's choice, else errors, exceptions and critical entries only (the
+    /// information and warnings of a normal start, timings and sizes among them, go to the log file).
+    /// </summary>
+    public static LogLevel ConsoleLevels => LogLevels ?? (LogLevel)56;
+
     // What was refused, kept until the client's folders are known: logged before them, the lines (and the whole run's
     // log after them) would go to a log file beside the program.
     private static readonly List<string> s_refused = [];

@@ -57,7 +57,21 @@ public static partial class ClientStart
         ClientSettings.Load(Application.streamingAssetsPath);
         // Until the boot file is read its "noDebug" has its default: the start writes no debug lines unless asked to.
         LoggerHelper.CurrentLogLevels = ClientSettings.LoggedLevels(AppConfig.noDebug);
+        QuietConsole(ClientSettings.ConsoleLevels);
         return Compose(ClientContext.Create(loop));
+    }
+
+    /// <summary>The console shows <paramref name="levels"/> only, of the logger and of the engine's own echo alike.</summary>
+    internal static void QuietConsole(LogLevel levels)
+    {
+        LogWriter.ConsoleLevels = levels;
+        EngineLog.Echoes = kind => (levels & kind switch
+        {
+            LogKind.Log => LogLevel.INFO,
+            LogKind.Warning => LogLevel.WARNING,
+            LogKind.Exception => LogLevel.EXCEPT,
+            _ => LogLevel.ERROR,
+        }) != 0;
     }
 
     /// <summary>

@@ -12,6 +12,9 @@ public static class EngineLog
     /// <summary>Also write messages to the process's standard error (on by default; tests may switch it off).</summary>
     public static bool EchoToConsole { get; set; } = true;
 
+    /// <summary>Which kinds the echo writes (every kind unless the client narrows it); listeners see every message.</summary>
+    public static Predicate<LogKind> Echoes { get; set; } = _ => true;
+
     public static void Log(object? message) => Write(message?.ToString() ?? "Null", "", LogKind.Log);
 
     public static void LogWarning(object? message) => Write(message?.ToString() ?? "Null", "", LogKind.Warning);
@@ -26,7 +29,7 @@ public static class EngineLog
 
     public static void Write(string message, string stackTrace, LogKind kind)
     {
-        if (EchoToConsole)
+        if (EchoToConsole && Echoes(kind))
         {
             var line = kind switch
             {

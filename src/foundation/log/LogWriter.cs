@@ -17,6 +17,12 @@ public sealed class LogWriter
     /// <summary>The console that entries are echoed to.</summary>
     public static ILogConsole Console { get; set; } = new StandardLogConsole();
 
+    /// <summary>
+    /// The levels echoed to the console (every level unless the client narrows it); the file keeps every entry
+    /// logged, whatever this says.
+    /// </summary>
+    public static LogLevel ConsoleLevels { get; set; } = (LogLevel)63;
+
     /// <summary>Set on the writing thread while an entry is echoed, so that the echo is not captured back as an engine message.</summary>
     [ThreadStatic]
     internal static bool Echoing;
@@ -156,7 +162,7 @@ public sealed class LogWriter
             try
             {
                 if (m_logWriter == null) return;
-                if (writeEditorLog)
+                if (writeEditorLog && (ConsoleLevels & level) != 0)
                 {
                     switch (level)
                     {

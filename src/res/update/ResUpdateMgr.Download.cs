@@ -306,8 +306,8 @@ public sealed partial class ResUpdateMgr
             File.Move(work, source, true);
             swapped = true;
             ResFaults.Hit("swap");
-            // A timing, not a fault: logged as information (a first start always merges, and a warning there reads as trouble).
-            LoggerHelper.Info("update db tm2:" + sw.ElapsedMilliseconds + ",cnt:" + needUpdateDBs.Count);
+            // A timing for the log file: the console's default threshold leaves warnings out.
+            LoggerHelper.Warning("update db tm2:" + sw.ElapsedMilliseconds + ",cnt:" + needUpdateDBs.Count);
             return merged;
         }
         catch (UpdateKilled)

@@ -9,7 +9,9 @@ namespace Zv.UI.Tips;
 /// <summary>
 /// A dropped item's name label on the canvas, following the item after all movement (off screen at (10000, 10000)
 /// without the item, the main camera, an enabled camera or the canvas scaler), and the item's straight flight between
-/// two world points over a time on the server clock, ending with its callback.
+/// two world points over a time on the server clock, ending with its callback. The label is stacked with the name
+/// plates of its canvas and the other items' labels (<see cref="SceneHeadUICanvas.StackedPlace"/>), so the names of
+/// items lying close, or by a figure, never cover each other.
 /// </summary>
 public sealed class SceneDropItemTween : Behaviour
 {
@@ -45,7 +47,7 @@ public sealed class SceneDropItemTween : Behaviour
             var scaler = CVUCSUtil.GetCanvasScaler();
             NameUI.anchoredPosition = TargetModel == null || main == null || !main.enabled || scaler == null
                 ? SceneHeadUICanvas.FarPos
-                : CVUCSUtil.WorldPossToCvuPosByCam(main, TargetModel.position + NameOffest, scaler);
+                : SceneHeadUICanvas.StackedPlace(NameUI, CVUCSUtil.WorldPossToCvuPosByCam(main, TargetModel.position + NameOffest, scaler), scaler);
         }
         if (!isFly || TargetModel == null || _clock is null) return;
         currectStageTime = _clock.GetNowTime() - flyTimeCount;

@@ -19,6 +19,7 @@ namespace Zv.UI.Tips;
 /// are placed, takes the free place nearest its head, above or below the plates placed before it. A plate whose head
 /// lies on the screen, and a talk bubble, are kept whole inside the canvas (the screen), so a name or words over a
 /// figure near the edge do not run off it; the plate of a figure beyond the edge stays with it, off the screen.
+/// Dropped items' names take part in the stacking as other figures' plates do (<see cref="StackedPlace"/>).
 /// </summary>
 public sealed class SceneHeadUICanvas : Behaviour
 {
@@ -100,6 +101,13 @@ public sealed class SceneHeadUICanvas : Behaviour
                 : FarPos;
         }
     }
+
+    /// <summary>
+    /// Where another label of the canvas that follows a thing of the map (a dropped item's name) stands this frame:
+    /// placed as the plate of a figure other than the own player is, at <paramref name="at"/> (canvas units) or the free
+    /// place nearest it, so names of things lying close are stacked with the plates and each other.
+    /// </summary>
+    public static Vector2 StackedPlace(RectTransform rect, Vector2 at, CanvasScaler scaler) => Stacked(rect, at, false, CanvasSize(scaler));
 
     private static Vector2 CanvasSize(CanvasScaler scaler) => new Vector2(Screen.width, Screen.height) / CVUCSUtil.CanvasScale(scaler);
 

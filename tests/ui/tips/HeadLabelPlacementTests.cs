@@ -132,6 +132,39 @@ public sealed class HeadLabelPlacementTests : IDisposable
                 Assert.False(Overlap(Box(figures[i].NameUI!), Box(figures[j].NameUI!)), $"{order}: plates {i} and {j} overlap");
     }
 
+    // A dropped item's name label on its own holder under the canvas, lying at `at`, as the drops' script makes it.
+    private SceneDropItemTween Drop(string name, Vector3 at)
+    {
+        var holder = new GameObject("droplabel_" + name);
+        holder.transform.SetParent(canvas.transform, false);
+        var tween = holder.AddComponent<SceneDropItemTween>();
+        tween.NameUI = Label(name, new Vector2(80, 28));
+        tween.NameUI.transform.SetParent(holder.transform, false);
+        tween.NameOffest = new Vector3(0, 0.6f, 0);
+        tween.TargetModel = new GameObject("drop_" + name).transform;
+        tween.TargetModel.position = at;
+        return tween;
+    }
+
+    [Fact]
+    public void Names_of_items_dropped_close_stack_with_each_other_and_with_the_plates_beside_them()
+    {
+        // Three skins dropped on cells around the player (one under its feet), and a wolf standing by.
+        var own = Figure("own", Vector3.Zero, own: true);
+        var wolf = Figure("wolf", new Vector3(0.5f, 0, 0), height: 2f);
+        var drops = new[] { Drop("1", Vector3.Zero), Drop("2", new Vector3(0.25f, 0, 0)), Drop("3", new Vector3(-0.25f, 0, 0.25f)) };
+        Place();
+        var boxes = new[] { own.NameUI!, wolf.NameUI! }.Concat(drops.Select(d => d.NameUI!)).Select(Box).ToArray();
+        for (int i = 0; i < boxes.Length; i++)
+            for (int j = i + 1; j < boxes.Length; j++)
+                Assert.False(Overlap(boxes[i], boxes[j]), $"labels {i} {boxes[i]} and {j} {boxes[j]} overlap");
+        Assert.Equal(Projected(own), own.NameUI!.anchoredPosition);
+        // An item lying apart shows its name over it.
+        drops[1].TargetModel!.position = new Vector3(4, 0, 0);
+        Place();
+        Assert.Equal(CVUCSUtil.WorldPossToCvuPosByCam(cam, drops[1].TargetModel!.position + drops[1].NameOffest, CVUCSUtil.GetCanvasScaler()!), drops[1].NameUI!.anchoredPosition);
+    }
+
     [Fact]
     public void A_second_placement_in_one_frame_leaves_each_plate_where_the_first_put_it()
     {
