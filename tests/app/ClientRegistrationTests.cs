@@ -128,6 +128,35 @@ public sealed class ClientRegistrationTests : IDisposable
     }
 
     [Fact]
+    public void The_player_controller_is_handed_its_parts_by_the_character_s_list_and_a_new_character_gets_new_ones()
+    {
+        Context.BuildGroup(ClientStart.CharacterParts);
+        var parts = new[]
+        {
+            Part(p => p.Figures), Part(p => p.Status), Part(p => p.HandOffs), Part(p => p.LevelUp), Part(p => p.Ai),
+            Part(p => p.Skills), Part(p => p.Taps), Part(p => p.GroundTaps), Part(p => p.Errands),
+        };
+        var before = parts.Select(part => part.Of(PlayerController.Instance)).ToList();
+        foreach (var part in parts)
+        {
+            Assert.Same(part.Of(PlayerController.Instance), part.Listed());
+            Assert.Equal(ClientStart.CharacterParts, Context.ScopeOf(part.Type));
+        }
+
+        ClientStart.ChangeCharacter(Context);
+
+        for (int i = 0; i < parts.Length; i++)
+        {
+            Assert.NotSame(before[i], parts[i].Of(PlayerController.Instance));
+            Assert.Same(parts[i].Of(PlayerController.Instance), parts[i].Listed());
+        }
+    }
+
+    /// <summary>A part of the player controller: how the controller shows it, the context's entry of its type, the type.</summary>
+    private (Func<PlayerController, object> Of, Func<object?> Listed, Type Type) Part<T>(Func<PlayerController, T> of) where T : class =>
+        (p => of(p), () => Context.Find<T>(), typeof(T));
+
+    [Fact]
     public void A_change_of_character_forgets_which_players_had_a_view_before_the_old_views_go()
     {
         Context.BuildGroup(ClientStart.CharacterParts);

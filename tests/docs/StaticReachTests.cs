@@ -29,7 +29,7 @@ public sealed class StaticReachTests
         ["game"] = (67, 0, 378),
         ["res"] = (68, 9, 412),
         ["script"] = (11, 0, 32),
-        ["scene"] = (191, 0, 572),
+        ["scene"] = (191, 0, 559),
         ["ui"] = (33, 2, 153),
         ["app"] = (50, 1, 347),
         ["tools"] = (15, 0, 80),

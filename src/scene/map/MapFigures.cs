@@ -46,6 +46,9 @@ public sealed partial class MapFigures
         _showMax = showMax;
     }
 
+    /// <summary>The stored limit of the shown views; a client without an engine loop (a headless tool) has no preferences: 0.</summary>
+    public static int StoredShowMax() => EngineLoop.CurrentOrNull is null ? 0 : PlayerPrefs.GetInt("cur_screen_count", 0);
+
     private GameScene Scene => _scene();
 
     /// <summary>True from map entry begin until the map is ready: nothing queued is built and removals keep the cache.</summary>

@@ -56,9 +56,7 @@ public sealed partial class PlayerController : IDisposable
     private readonly Func<ICmdSender> _sender;
     private readonly Func<WalkHelper> _walker;
     private readonly PlayerFightAIs _fightAIs;
-    private readonly PlayerControllerSeams _links;
     private readonly GameSeams _gameLinks;
-    private readonly ResSeams _resLinks;
     private readonly AiSeams _aiLinks;
     private readonly ListenerSet _listeners = new();
     private readonly List<BusListener> _rows = new();
@@ -72,17 +70,16 @@ public sealed partial class PlayerController : IDisposable
     public static PlayerController Of(ClientContext context) => context.Get<PlayerController>();
 
     /// <summary>
-    /// Makes the controller over its store, configuration tables, server clock and skill cooldowns: its listeners and
-    /// timers are registered at once and its AI registry is built. The sender, the map scene, the walker and the
-    /// attack executor are readers of the current ones, asked at each use (the registry asks for the walker when it
-    /// is built, the skill use and the taps for the sender when they are made); the three AIs that act through the
-    /// attack executor come from <paramref name="fightAIs"/>. Its links up
-    /// (the status screens and report values, the publisher SDK, the platform's translation, the scene and camera of
-    /// the AIs) are the client's seam parts, read at each use: the start-up fills them after the controller is made.
+    /// Makes the controller over its store, configuration tables and server clock, and its parts, each a line of the
+    /// character's list: its listeners and timers are registered at once and its AI registry is built. The sender and
+    /// the walker are readers of the current ones, asked at each use (the registry asks for the walker when it is
+    /// built); the three AIs that act through the attack executor come from <paramref name="fightAIs"/>. Its links up
+    /// (the publisher SDK, the scene and camera of the AIs) are the client's seam parts, read at each use: the
+    /// start-up fills them after the controller is made.
     /// </summary>
-    public PlayerController(DataRepository store, ConfigAsset2 config, TimeCtrl clock, CDManager cooldowns,
-        Func<ICmdSender> sender, Func<GameScene> scene, Func<WalkHelper> walker, Func<AttackHelper> attack, PlayerFightAIs fightAIs,
-        PlayerControllerSeams links, GameSeams gameLinks, ResSeams resLinks, AiSeams aiLinks)
+    public PlayerController(DataRepository store, ConfigAsset2 config, TimeCtrl clock, Func<ICmdSender> sender, Func<WalkHelper> walker,
+        PlayerFightAIs fightAIs, GameSeams gameLinks, AiSeams aiLinks, MapFigures figures, PlayerStatusFeedback status, PlayerHandOffs handOffs,
+        PlayerLevelUp levelUp, PlayerAiSwitch ai, PlayerSkillUse skills, PlayerTaps taps, PlayerGroundTaps groundTaps, PlayerErrands errands)
     {
         _store = store;
         _config = config;
@@ -90,33 +87,20 @@ public sealed partial class PlayerController : IDisposable
         _sender = sender;
         _walker = walker;
         _fightAIs = fightAIs;
-        _links = links;
         _gameLinks = gameLinks;
-        _resLinks = resLinks;
         _aiLinks = aiLinks;
-        // Construction order: the figures (their caches, the preference, the culling lists) first, the listener
-        // table with its timers, the AI switch and its registry, the skills. The status feedback and the hand-offs
-        // read the seam parts at each use.
-        // A client without an engine loop (a headless tool) has no preferences: nothing is stored, 0.
-        _figures = new MapFigures(store, scene, TimerManager2.AddTimer, onChangeAI,
-            EngineLoop.CurrentOrNull is null ? 0 : PlayerPrefs.GetInt("cur_screen_count", 0));
-        var popTexts = new PopTextQueue(TimerManager.AddTimer, TimerManager.DelTimer, (t, c) => _aiLinks.Scene?.onMainPlayerTextTween(t, c));
-        _status = new PlayerStatusFeedback(store, config, () => _links.StatusUI, () => _aiLinks.Scene, popTexts, sender, Setting,
-            onStopAllAI, TimerManager2.AddTimer, TimerManager2.getCurrentTime);
-        _handOffs = new PlayerHandOffs(store, () => _links.Report, sender);
-        _levelUp = new PlayerLevelUp(store, config, TimerManager2.AddTimer, TimerManager2.DelTimer, TimerManager2.getCurrentTime);
+        _figures = figures;
+        _status = status;
+        _handOffs = handOffs;
+        _levelUp = levelUp;
+        _ai = ai;
+        _skills = skills;
+        _taps = taps;
+        _groundTaps = groundTaps;
+        _errands = errands;
         RegisterListeners();
-        _ai = new PlayerAiSwitch(store, () => _aiLinks.Scene, tp => currentAIType = tp,
-            walks => _walker().isContinueMoving = walks && _walker().moving, TimerManager2.AddTimer);
         InitAIHandlers();
-        _skills = new PlayerSkillUse(store, sender(), cooldowns, attack, () => _aiLinks.Scene, _ai);
-        _taps = new PlayerTaps(store, config, sender());
-        _groundTaps = new PlayerGroundTaps(clock, text => _resLinks.Platform.GetVersonTranslate(text));
-        _errands = new PlayerErrands(store, sender, Setting, useDrug, TimerManager2.AddTimer, () => scene().getMainPlayer() as Player);
     }
-
-    /// <summary>A basic setting's text by its key.</summary>
-    private static string Setting(string key) => BasicConfigUtil.getFuncDesc(key);
 
     /// <summary>The client's sender: every message the controller sends goes there.</summary>
     private ICmdSender Sender => _sender();
@@ -158,8 +142,8 @@ public sealed partial class PlayerController : IDisposable
         }
     }
 
-    /// <summary>The type of the player AI running now (<c>PlayerAIType</c>).</summary>
-    public int currentAIType;
+    /// <summary>The type of the player AI running now (<c>PlayerAIType</c>), the switch's.</summary>
+    public int currentAIType { get => _ai.CurrentType; set => _ai.CurrentType = value; }
 
     /// <summary>Whether the running AI is the fight or the auto-fight AI.</summary>
     public static bool CurrentAIFights => Instance.currentAIType is PlayerAIType.ATTACK or PlayerAIType.AUTO_ATTACK;

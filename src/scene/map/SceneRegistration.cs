@@ -1,4 +1,5 @@
 using Zv.Config.Store;
+using Zv.Config.Tables;
 using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Foundation.Timing;
@@ -49,14 +50,14 @@ public static class SceneRegistration
         reg.GroupNamed(GameRegistration.Character)
             .Add(c => new SkillController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), () => c.Get<GameScene>(), () => c.Get<SceneFxManager>(), c.Get<PopTextSlot>()))
             .Add(c => new GameScene(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<TimeCtrl>(), c.Get<GameSeams>(), c.Get<GameLifeStage>(), c.Get<EventBus>()))
-            .Add(c => new PlayerController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<TimeCtrl>(), c.Get<CDManager>(),
-                () => c.Get<ICmdSender>(), () => c.Get<GameScene>(), () => c.Get<WalkHelper>(), () => c.Get<AttackHelper>(),
+            .Add(c => new PlayerController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<TimeCtrl>(), () => c.Get<ICmdSender>(), () => c.Get<WalkHelper>(),
                 new PlayerFightAIs(
                     () => new FightAI(() => c.Get<AttackHelper>(), c.Get<DataRepository>()),
                     () => new AutoFightAI(() => c.Get<AttackHelper>(), () => c.Get<GameScene>(), () => c.Get<WalkHelper>(), c.Get<DataRepository>(),
                         c.Get<ConfigAsset2>(), c.Get<ClientClocks>(), c.Get<HandlerTimerService>()),
                     () => new CollectAI(() => c.Get<AttackHelper>(), c.Get<DataRepository>())),
-                c.Get<PlayerControllerSeams>(), c.Get<GameSeams>(), c.Get<ResSeams>(), c.Get<AiSeams>()))
+                c.Get<GameSeams>(), c.Get<AiSeams>(), c.Get<MapFigures>(), c.Get<PlayerStatusFeedback>(), c.Get<PlayerHandOffs>(), c.Get<PlayerLevelUp>(),
+                c.Get<PlayerAiSwitch>(), c.Get<PlayerSkillUse>(), c.Get<PlayerTaps>(), c.Get<PlayerGroundTaps>(), c.Get<PlayerErrands>()))
             .Add(c => new BossController(() => c.Get<GameNodeLoader>(), () => c.Get<GameScene>()))
             .Add(c => new MonsterController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<ICmdSender>(), c.Get<IdTimerService>(),
                 () => c.Get<GameScene>(), () => c.Get<GameNodeLoader>(), () => c.Get<SceneFxManager>()))
@@ -66,6 +67,19 @@ public static class SceneRegistration
                 () => c.Get<WalkHelper>()))
             .Add(c => new StoryController(c.Get<StorySeams>(), () => c.Get<RemoteAssetMgr>(), c.Get<EventBus>()))
             .Add(c => new AudioManager(c.Get<ConfigAsset2>(), c.Get<IdTimerService>()))
+            .OnFirstUse(c => new PlayerAiSwitch(c.Get<DataRepository>(), () => c.Get<AiSeams>().Scene,
+                walks => c.Get<WalkHelper>().isContinueMoving = walks && c.Get<WalkHelper>().moving, c.Get<HandlerTimerService>().AddTimer))
+            .OnFirstUse(c => new MapFigures(c.Get<DataRepository>(), () => c.Get<GameScene>(), c.Get<HandlerTimerService>().AddTimer, r => c.Get<PlayerAiSwitch>().Request(r), MapFigures.StoredShowMax()))
+            .OnFirstUse(c => new PopTextQueue(c.Get<IdTimerService>().AddTimer, c.Get<IdTimerService>().DelTimer, (t, cfg) => c.Get<AiSeams>().Scene?.onMainPlayerTextTween(t, cfg)))
+            .OnFirstUse(c => new PlayerStatusFeedback(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), () => c.Get<PlayerControllerSeams>().StatusUI, () => c.Get<AiSeams>().Scene,
+                c.Get<PopTextQueue>(), () => c.Get<ICmdSender>(), key => c.Get<ConfigAsset2>().GetById<BasicConfig>(key)?.val ?? "", c.Get<PlayerAiSwitch>().StopAll, c.Get<HandlerTimerService>().AddTimer, () => (int)(c.Get<ClientClocks>().FrameTime() * 1000f)))
+            .OnFirstUse(c => new PlayerHandOffs(c.Get<DataRepository>(), () => c.Get<PlayerControllerSeams>().Report, () => c.Get<ICmdSender>()))
+            .OnFirstUse(c => new PlayerLevelUp(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<HandlerTimerService>().AddTimer, c.Get<HandlerTimerService>().DelTimer, () => (int)(c.Get<ClientClocks>().FrameTime() * 1000f)))
+            .OnFirstUse(c => new PlayerSkillUse(c.Get<DataRepository>(), c.Get<ICmdSender>(), c.Get<CDManager>(), () => c.Get<AttackHelper>(), () => c.Get<AiSeams>().Scene, c.Get<PlayerAiSwitch>()))
+            .OnFirstUse(c => new PlayerTaps(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<ICmdSender>()))
+            .OnFirstUse(c => new PlayerGroundTaps(c.Get<TimeCtrl>(), text => c.Get<ResSeams>().Platform.GetVersonTranslate(text)))
+            .OnFirstUse(c => new PlayerErrands(c.Get<DataRepository>(), () => c.Get<ICmdSender>(), key => c.Get<ConfigAsset2>().GetById<BasicConfig>(key)?.val ?? "", c.Get<PlayerStatusFeedback>().useDrug,
+                c.Get<HandlerTimerService>().AddTimer, () => c.Get<GameScene>().getMainPlayer() as Player))
             .OnFirstUse(c => new SceneFxManager(c.Get<DataRepository>(), c.Get<GameScene>(), c.Get<SceneObjectPool>(), c.Get<ConfigAsset2>(), () => c.Get<SilentDownloadMgr>()))
             .OnFirstUse(c => new GameNodeLoader(c.Get<GameScene>(), c.Get<ConfigAsset2>()))
             .OnFirstUse(c => new ScreenShowController(c.Get<GameScene>(), c.Get<ConfigAsset2>(), c.Get<IdTimerService>(), c.Get<ClientClocks>()));

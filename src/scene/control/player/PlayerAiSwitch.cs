@@ -28,6 +28,13 @@ public sealed class PlayerAiSwitch
     private readonly Func<uint, int, Action<PlayerAIData>, PlayerAIData, uint> _addTimer;
     private readonly Action<PlayerAIData> _runParked;
 
+    /// <summary>A switch whose type running now is read from <see cref="CurrentType"/> only.</summary>
+    public PlayerAiSwitch(DataRepository store, Func<IAIScene?> scene, Action<bool> walkGoesOn,
+        Func<uint, int, Action<PlayerAIData>, PlayerAIData, uint> addTimer)
+        : this(store, scene, static _ => { }, walkGoesOn, addTimer)
+    {
+    }
+
     /// <param name="store">The gates' state (readiness, the blocked scene, death), the type running and the parked request.</param>
     /// <param name="scene">The map scene, asked at each request for the own view; none: every request is dropped.</param>
     /// <param name="typeSet">Told the type running now at each change (0 when none or the idle AI), after the store is.</param>
@@ -43,6 +50,9 @@ public sealed class PlayerAiSwitch
         _addTimer = addTimer;
         _runParked = act => Request(act);
     }
+
+    /// <summary>The type of the AI running now (0 when none or the idle AI), set at each change after the store's.</summary>
+    public int CurrentType { get; set; }
 
     /// <summary>The AI running now; none before the first switch and after a map entry.</summary>
     public IGameAI? Current { get; private set; }
@@ -176,6 +186,7 @@ public sealed class PlayerAiSwitch
     private void SetType(int tp)
     {
         _store.aiType = tp;
+        CurrentType = tp;
         _typeSet(tp);
     }
 }
