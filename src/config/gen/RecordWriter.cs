@@ -20,45 +20,41 @@ public static class RecordWriter
         _ => "string",
     };
 
-    static string Getter(FieldType t) => t switch
+    /// <summary>The type's name in the readers' members: <c>SqlUtil.SafeGet…</c> and <c>SqlRow.…</c>.</summary>
+    static string ReadName(FieldType t) => t switch
     {
-        FieldType.Int => "SafeGetInt",
-        FieldType.Uint => "SafeGetUint",
-        FieldType.Short => "SafeGetShort",
-        FieldType.Byte => "SafeGetByte",
-        FieldType.Float => "SafeGetFloat",
-        _ => "SafeGetStr",
+        FieldType.Int => "Int",
+        FieldType.Uint => "Uint",
+        FieldType.Short => "Short",
+        FieldType.Byte => "Byte",
+        FieldType.Float => "Float",
+        _ => "Str",
     };
 
     static bool TextNullable(Table t, Member m) => m.IsText && !t.InitTextEmpty;
 
     static string ScalarType(Table t, Member m) => CsType(m.Type) + (TextNullable(t, m) ? "?" : "");
 
-    static string Convert(Member m)
-    {
-        if (m.Type == FieldType.RawText) return "val.ToText()";
-        var read = m.ReadAs ?? m.Type;
-        var call = "global::Zv.Config.Store.SqlUtil." + Getter(read) + "(val, type)";
-        return read == m.Type ? call : $"unchecked(({CsType(m.Type)}){call})";
-    }
+    static string Convert(Member m) => m.Type == FieldType.RawText
+        ? "val.ToText()"
+        : Narrowed(m, read => "global::Zv.Config.Store.SqlUtil.SafeGet" + ReadName(read) + "(val, type)");
 
     /// <summary>The typed read of column <c>__i</c> of <c>__cells</c> that <see cref="Convert"/> gives for a sink's cell.</summary>
-    static string TypedRead(Member m)
+    static string TypedRead(Member m) => m.Type == FieldType.RawText
+        ? "__cells.Str(__i)"
+        : Narrowed(m, read => $"__cells.{ReadName(read)}(__i)");
+
+    /// <summary>The read of the member's cell as its read type, cast to the member's own type where the two differ.</summary>
+    static string Narrowed(Member m, Func<FieldType, string> call)
     {
-        if (m.Type == FieldType.RawText) return "__cells.Str(__i)";
         var read = m.ReadAs ?? m.Type;
-        var name = read switch
-        {
-            FieldType.Int => "Int",
-            FieldType.Uint => "Uint",
-            FieldType.Short => "Short",
-            FieldType.Byte => "Byte",
-            FieldType.Float => "Float",
-            _ => "Str",
-        };
-        var call = $"__cells.{name}(__i)";
-        return read == m.Type ? call : $"unchecked(({CsType(m.Type)}){call})";
+        var c = call(read);
+        return read == m.Type ? c : $"unchecked(({CsType(m.Type)}){c})";
     }
+
+    /// <summary>The field a column fills: the member's own, or its group's entry of that number.</summary>
+    static string Target(Member m, int? number) =>
+        number is { } n ? $"_{m.Name}[{n.ToString(CultureInfo.InvariantCulture)}]" : "_" + m.Name;
 
     public static string WriteRecords(Schema schema, IEnumerable<Table> tables)
     {
@@ -123,8 +119,7 @@ public static class RecordWriter
         for (int i = 0; i < read.Count; i++)
         {
             var (_, m, number) = read[i];
-            var target = number is { } n ? $"_{m.Name}[{n.ToString(CultureInfo.InvariantCulture)}]" : "_" + m.Name;
-            sb.AppendLine($"                case {i.ToString(CultureInfo.InvariantCulture)}: {target} = {TypedRead(m)}; break;");
+            sb.AppendLine($"                case {i.ToString(CultureInfo.InvariantCulture)}: {Target(m, number)} = {TypedRead(m)}; break;");
         }
         sb.AppendLine("            }");
         sb.AppendLine("        }");
@@ -145,8 +140,7 @@ public static class RecordWriter
         foreach (var (column, m, number) in t.Columns())
         {
             if (m.Kind == MemberKind.Ignored) continue;
-            var target = number is { } n ? $"_{m.Name}[{n.ToString(CultureInfo.InvariantCulture)}]" : "_" + m.Name;
-            sb.AppendLine($"            case {Str(column)}: {target} = {Convert(m)}; break;");
+            sb.AppendLine($"            case {Str(column)}: {Target(m, number)} = {Convert(m)}; break;");
         }
         sb.AppendLine("        }");
         sb.AppendLine("    }");
