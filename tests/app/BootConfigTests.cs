@@ -232,14 +232,6 @@ public sealed class BootConfigTests : IDisposable
         }
     }
 
-    private sealed class HeldConsole : Zv.Foundation.Log.ILogConsole
-    {
-        public readonly List<string> Lines = new();
-        public void Log(string message) => Lines.Add(message);
-        public void LogWarning(string message) => Lines.Add(message);
-        public void LogError(string message) => Lines.Add(message);
-    }
-
     // What a start prints to the console: by default the faults only (the merge's timing and the download size stay
     // in the log file); a least level chosen by the user shows its levels on the console too.
     [Theory]
@@ -252,7 +244,7 @@ public sealed class BootConfigTests : IDisposable
         File.WriteAllText(Path.Combine(pkg, ClientSettings.FileName), "{}");
         var before = Environment.GetEnvironmentVariable(ClientSettings.LogLevelVariable);
         var (console, levels, echoes, stderr) = (Zv.Foundation.Log.LogWriter.Console, Zv.Foundation.Log.LogWriter.ConsoleLevels, EngineLog.Echoes, Console.Error);
-        var held = new HeldConsole();
+        var held = new CapturingConsole();
         var engineEcho = new StringWriter();
         Environment.SetEnvironmentVariable(ClientSettings.LogLevelVariable, variable);
         try

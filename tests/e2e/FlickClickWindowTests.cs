@@ -8,6 +8,7 @@ using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.TestSupport;
 using Zv.UI.Layer;
+using static Zv.E2E.Tests.SampleSession;
 
 namespace Zv.E2E.Tests;
 
@@ -20,10 +21,6 @@ namespace Zv.E2E.Tests;
 [Collection(BootConfiguration.Name)]
 public sealed class FlickClickWindowTests
 {
-    private static Zv.Scene.Map.GameScene Scene => Zv.Scene.Map.GameScene.Instance;
-
-    private static GameObject? Panel(string window) => UILayer.Instance.GetDialogByName(window)?.GetNowPanel() is { activeSelf: true } p ? p : null;
-
     /// <summary>The screen pixel of a widget's middle.</summary>
     private static Vector2 WidgetAt(Transform target)
     {
@@ -34,10 +31,8 @@ public sealed class FlickClickWindowTests
     [SkippableFact]
     public void A_click_that_lands_with_the_pointer_s_move_counts_on_a_button_a_figure_and_the_minimap()
     {
-        WindowTests.SkipUnlessDisplay();
         // The test's own screen, opened before the window: real input goes to the window under the pointer.
-        using var x = XTestInput.TryOpen();
-        Skip.If(x is null, "no X display for the test's input");
+        using var x = WindowTests.OpenInput();
         using var win = new SampleWindow("flick");
         var waited = Stopwatch.StartNew();
         void Until(Func<bool> ready, string what)
