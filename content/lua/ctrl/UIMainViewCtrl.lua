@@ -8,9 +8,9 @@ UIMainViewCtrl = { cooldowns = {}, pressed = {} }
 
 local HP_WIDTH, MP_WIDTH, EXP_WIDTH = 230, 230, 260
 local COOLDOWN_MS = 1500
--- A press with nothing picked strikes only when the client picks a target this soon after (the status line's wait):
--- the cooldown starts then, from the press; with nothing picked, nothing was struck and no cooldown runs.
-local PICK_WAIT_MS = 400
+-- A press with nothing picked strikes only when the client picks a target within the status line's wait
+-- (Status.PICK_WAIT_MS): the cooldown starts then, from the press; with nothing picked, nothing was struck and no
+-- cooldown runs.
 
 function UIMainViewCtrl.GetPanelName() return "UIMainView", "main/MainPanel" end
 
@@ -57,7 +57,7 @@ end
 local function picked(now)
   for i, at in pairs(UIMainViewCtrl.pressed) do
     if Selection.id ~= nil then UIMainViewCtrl.cooldowns[i] = at + COOLDOWN_MS end
-    if Selection.id ~= nil or now >= at + PICK_WAIT_MS then UIMainViewCtrl.pressed[i] = nil end
+    if Selection.id ~= nil or now >= at + Status.PICK_WAIT_MS then UIMainViewCtrl.pressed[i] = nil end
   end
 end
 

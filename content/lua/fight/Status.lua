@@ -1,11 +1,10 @@
 -- The status line ("common.show.status"): a kill, the experience it brought, why a
 -- skill did nothing. A line stands for a few seconds, then the line is empty again; a line said while another stands
 -- waits its turn (a quest handed in, then the level it brought, each read whole), the same words not twice in a row.
-Status = { clearAt = 0, queue = {} }
+-- PICK_WAIT_MS: a skill pressed with no target picked: if none is picked this soon after, nothing was within its reach.
+Status = { clearAt = 0, queue = {}, PICK_WAIT_MS = 400 }
 
 local SHOW_MS = 3000
--- A skill pressed with no target picked: if none is picked this soon after, nothing was within its reach.
-local PICK_WAIT_MS = 400
 
 -- The line's text, made once and kept for the whole run (over every scene change).
 local function line()
@@ -50,7 +49,7 @@ EventDispatcher.AddEventListener("lua_Update", function()
       EventDispatcher.DispatchEvent("common.show.status", { "" })
     end
   end
-  if Status.pressedAt ~= nil and now >= Status.pressedAt + PICK_WAIT_MS then
+  if Status.pressedAt ~= nil and now >= Status.pressedAt + Status.PICK_WAIT_MS then
     Status.pressedAt = nil
     if Selection.id == nil then Status.Say("附近没有可攻击的目标") end
   end
