@@ -52,8 +52,7 @@ public sealed partial class SubAssetLoader
         ver.WriteVerDb(rec);
         inLocalDict?.Remove(name);
         (_repairing ??= new(StringComparer.Ordinal)).Add(name);
-        m_DownloadingErrors.Remove(name);
-        _failedAbsent.Remove(name);
+        Unfail(name);
         var (listen, ask) = SubName == "ui"
             ? (FoundationEvents.ResEventType.FIRST_UI_LOAD_COMPLETE, FoundationEvents.ResEventType.ADD_TO_FIRST_UI_LOAD)
             : (FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE, FoundationEvents.ResEventType.ADD_TO_FIRST_LOAD);

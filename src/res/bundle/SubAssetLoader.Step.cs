@@ -243,15 +243,10 @@ public sealed partial class SubAssetLoader
     /// </summary>
     public void ForgetFailure(string name)
     {
-        m_DownloadingErrors.Remove(name);
-        _failedAbsent.Remove(name);
+        Unfail(name);
         if (m_Manifest is null || GetDepends(name) is not { } deps) return;
         foreach (var d in deps)
-        {
-            if (string.IsNullOrEmpty(d)) continue;
-            m_DownloadingErrors.Remove(d);
-            _failedAbsent.Remove(d);
-        }
+            if (!string.IsNullOrEmpty(d)) Unfail(d);
     }
 
     public object? LoadAssetSync(string name, string asset, Type type, Stopwatch? stopwatch = null)

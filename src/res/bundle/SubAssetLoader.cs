@@ -347,6 +347,13 @@ public sealed partial class SubAssetLoader
         else _failedAbsent.Remove(name);
     }
 
+    /// <summary>Forgets the failure remembered for <paramref name="name"/>, whatever its kind.</summary>
+    private void Unfail(string name)
+    {
+        m_DownloadingErrors.Remove(name);
+        _failedAbsent.Remove(name);
+    }
+
     /// <summary>
     /// Whether a failure stands for <paramref name="name"/>. One that was only "not on the device" goes once the
     /// version database has the bundle on the device: a fetch succeeded, whoever asked for it (this repository, the
@@ -356,8 +363,7 @@ public sealed partial class SubAssetLoader
     {
         if (!m_DownloadingErrors.ContainsKey(name)) return false;
         if (!_failedAbsent.Contains(name) || !GetIsInLocal(name)) return true;
-        m_DownloadingErrors.Remove(name);
-        _failedAbsent.Remove(name);
+        Unfail(name);
         return false;
     }
 
