@@ -90,21 +90,25 @@ public sealed partial class MapSimulation
         quests.Remove(q.Id);
         questsDone.Add(q.Id);
         Post(new stQuestDelUserCmd { id = q.Id });
-        if (q.Reward is { } reward) GiveItem(reward);
+        if (q.Reward is { } reward) GiveItem(reward, ItemObtained);
         GainExp(q.Exp);
     }
 
-    private void GiveItem(DevItem reward)
+    /// <summary>
+    /// Puts <paramref name="given"/> into the bag: onto a stack of its kind (with room for it, when
+    /// <paramref name="room"/> bounds a stack), else into a slot of its own; told with <paramref name="reason"/>.
+    /// </summary>
+    private void GiveItem(DevItem given, uint reason, uint? room = null)
     {
-        if (bag.Find(i => i.BaseId == reward.BaseId) is { } stack)
+        if (bag.Find(i => i.BaseId == given.BaseId && (room is not { } r || i.Count + given.Count <= r)) is { } stack)
         {
-            stack.Count += reward.Count;
-            Post(new stRefCountObjectPropertyUserCmd { qwThisID = stack.Id, dwNum = stack.Count, pos = Where(stack), reason = ItemObtained });
+            stack.Count += given.Count;
+            Post(new stRefCountObjectPropertyUserCmd { qwThisID = stack.Id, dwNum = stack.Count, pos = Where(stack), reason = reason });
             return;
         }
-        var item = new DevItem { Id = nextObjectId++, BaseId = reward.BaseId, Name = reward.Name, Count = reward.Count };
+        var item = new DevItem { Id = nextObjectId++, BaseId = given.BaseId, Name = given.Name, Count = given.Count };
         Store(item);
-        Post(ItemAdd(item, ItemObtained));
+        Post(ItemAdd(item, reason));
     }
 
     /// <summary>A monster felled by the player: its experience, and one more for each running quest that asks for its kind.</summary>

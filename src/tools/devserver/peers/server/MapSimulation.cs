@@ -471,15 +471,6 @@ public sealed partial class MapSimulation
         drops.Remove(pick.dwObjectThisId, out var drop);
         Post(new stRemoveMapObjectMapScreenUserCmd { dwMapObjectTempID = pick.dwObjectThisId, dwToUsrTempId = world.Player.Id });
         // Onto a stack of its kind with room for it (the kind's stack size), else into a slot of its own.
-        var room = world.ItemKind(drop.Item.BaseId)?.Stack ?? 1;
-        if (bag.Find(i => i.BaseId == drop.Item.BaseId && i.Count + drop.Item.Count <= room) is { } stack)
-        {
-            stack.Count += drop.Item.Count;
-            Post(new stRefCountObjectPropertyUserCmd { qwThisID = stack.Id, dwNum = stack.Count, pos = Where(stack), reason = ItemPickedUp });
-            return;
-        }
-        var item = new DevItem { Id = nextObjectId++, BaseId = drop.Item.BaseId, Name = drop.Item.Name, Count = drop.Item.Count };
-        Store(item);
-        Post(ItemAdd(item, ItemPickedUp));
+        GiveItem(drop.Item, ItemPickedUp, world.ItemKind(drop.Item.BaseId)?.Stack ?? 1);
     }
 }
