@@ -14,11 +14,14 @@ public static class BasicConfigUtil
         internal readonly Dictionary<string, string> Values = new(StringComparer.Ordinal);
     }
 
-    public static string getFuncDesc(string key)
+    public static string getFuncDesc(string key) => getFuncDesc(ClientContext.Current, key);
+
+    /// <summary>The value of <paramref name="key"/> for the client <paramref name="c"/>, through its memo.</summary>
+    public static string getFuncDesc(ClientContext c, string key)
     {
-        var cache = ClientContext.Current.Get<Memo>().Values;
+        var cache = c.Get<Memo>().Values;
         if (cache.TryGetValue(key, out var hit)) return hit;
-        var row = ConfigAsset2.Instance.GetById<BasicConfig>(key);
+        var row = c.Get<ConfigAsset2>().GetById<BasicConfig>(key);
         if (row is null) return "";
         var val = row.val ?? "";
         cache[key] = val;

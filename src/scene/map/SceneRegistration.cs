@@ -1,4 +1,5 @@
 using Zv.Config.Store;
+using Zv.Config.Util;
 using Zv.Config.Tables;
 using Zv.Foundation;
 using Zv.Foundation.Event;
@@ -72,13 +73,13 @@ public static class SceneRegistration
             .OnFirstUse(c => new MapFigures(c.Get<DataRepository>(), () => c.Get<GameScene>(), c.Get<HandlerTimerService>().AddTimer, r => c.Get<PlayerAiSwitch>().Request(r), MapFigures.StoredShowMax()))
             .OnFirstUse(c => new PopTextQueue(c.Get<IdTimerService>().AddTimer, c.Get<IdTimerService>().DelTimer, (t, cfg) => c.Get<AiSeams>().Scene?.onMainPlayerTextTween(t, cfg)))
             .OnFirstUse(c => new PlayerStatusFeedback(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), () => c.Get<PlayerControllerSeams>().StatusUI, () => c.Get<AiSeams>().Scene,
-                c.Get<PopTextQueue>(), () => c.Get<ICmdSender>(), key => c.Get<ConfigAsset2>().GetById<BasicConfig>(key)?.val ?? "", c.Get<PlayerAiSwitch>().StopAll, c.Get<HandlerTimerService>().AddTimer, () => (int)(c.Get<ClientClocks>().FrameTime() * 1000f)))
+                c.Get<PopTextQueue>(), () => c.Get<ICmdSender>(), key => BasicConfigUtil.getFuncDesc(c, key), c.Get<PlayerAiSwitch>().StopAll, c.Get<HandlerTimerService>().AddTimer, FrameMs(c)))
             .OnFirstUse(c => new PlayerHandOffs(c.Get<DataRepository>(), () => c.Get<PlayerControllerSeams>().Report, () => c.Get<ICmdSender>()))
-            .OnFirstUse(c => new PlayerLevelUp(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<HandlerTimerService>().AddTimer, c.Get<HandlerTimerService>().DelTimer, () => (int)(c.Get<ClientClocks>().FrameTime() * 1000f)))
+            .OnFirstUse(c => new PlayerLevelUp(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<HandlerTimerService>().AddTimer, c.Get<HandlerTimerService>().DelTimer, FrameMs(c)))
             .OnFirstUse(c => new PlayerSkillUse(c.Get<DataRepository>(), c.Get<ICmdSender>(), c.Get<CDManager>(), () => c.Get<AttackHelper>(), () => c.Get<AiSeams>().Scene, c.Get<PlayerAiSwitch>()))
             .OnFirstUse(c => new PlayerTaps(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<ICmdSender>()))
             .OnFirstUse(c => new PlayerGroundTaps(c.Get<TimeCtrl>(), text => c.Get<ResSeams>().Platform.GetVersonTranslate(text)))
-            .OnFirstUse(c => new PlayerErrands(c.Get<DataRepository>(), () => c.Get<ICmdSender>(), key => c.Get<ConfigAsset2>().GetById<BasicConfig>(key)?.val ?? "", c.Get<PlayerStatusFeedback>().useDrug,
+            .OnFirstUse(c => new PlayerErrands(c.Get<DataRepository>(), () => c.Get<ICmdSender>(), key => BasicConfigUtil.getFuncDesc(c, key), c.Get<PlayerStatusFeedback>().useDrug,
                 c.Get<HandlerTimerService>().AddTimer, () => c.Get<GameScene>().getMainPlayer() as Player))
             .OnFirstUse(c => new SceneFxManager(c.Get<DataRepository>(), c.Get<GameScene>(), c.Get<SceneObjectPool>(), c.Get<ConfigAsset2>(), () => c.Get<SilentDownloadMgr>()))
             .OnFirstUse(c => new GameNodeLoader(c.Get<GameScene>(), c.Get<ConfigAsset2>()))
@@ -89,4 +90,7 @@ public static class SceneRegistration
             .Add(c => new VoiceMgr(c.Get<HandlerTimerService>()));
         return reg;
     }
+
+    /// <summary>The client's frame time in whole milliseconds, read at each call.</summary>
+    private static Func<int> FrameMs(ClientContext c) => () => (int)(c.Get<ClientClocks>().FrameTime() * 1000f);
 }
