@@ -80,12 +80,9 @@ public sealed class FPSMonitor : Behaviour
 
     private void StartMeasuring()
     {
-        frames = 0;
-        dropFrames = 0;
-        busyFrames = 0;
         running = true;
         // A trial cut short by a map change starts again on the next map; else the level stands as held.
-        timeleft = trialLevel != 0 ? trialInterval : updateInterval;
+        NewWindow(WindowLength);
         if (trialLevel == 0) heldUpTo = Math.Max(heldUpTo, curQuality);
     }
 
@@ -114,8 +111,10 @@ public sealed class FPSMonitor : Behaviour
         trialLevel = 0;
         heldUpTo = Math.Max(heldUpTo, curQuality);
         Judge((float)dropFrames / frames, (float)busyFrames / frames);
-        NewWindow(trialLevel != 0 ? trialInterval : updateInterval);
+        NewWindow(WindowLength);
     }
+
+    private float WindowLength => trialLevel != 0 ? trialInterval : updateInterval;
 
     private void NewWindow(float length)
     {
