@@ -21,6 +21,8 @@ namespace Zv.E2E.Tests;
 [Collection(BootConfiguration.Name)]
 public sealed class FlickClickWindowTests
 {
+    private static Zv.Scene.Map.GameScene Scene => Zv.Scene.Map.GameScene.Instance;
+
     /// <summary>The screen pixel of a widget's middle.</summary>
     private static Vector2 WidgetAt(Transform target)
     {
