@@ -153,6 +153,14 @@ public static class ShaderLibrary
 
         """;
 
+    /// <summary>How edge-on the surface is seen from the eye ("_ViewPos"): 0 facing it, 1 at the outline. Follows <see cref="FragmentHead"/>.</summary>
+    private const string RimHead = """
+
+        uniform vec3 _ViewPos;
+        float rim() { return 1.0 - abs(dot(normalize(fragNormal), normalize(_ViewPos - fragPosition))); }
+
+        """;
+
     /// <summary>The alpha test of the opaque shaders: a texel (or a material faded) to nothing leaves no pixel.</summary>
     private const string AlphaTest = "if (c.a < 0.01) discard;";
 
@@ -190,15 +198,13 @@ public static class ShaderLibrary
         Register(AlphaTested(LitName,
             FragmentHead + LightsHead + "void main() { vec4 c = baseColour(); if (c.a < 0.01) discard; finalColor = vec4(c.rgb * lighting(normalize(fragNormal)), c.a); }", one));
         Register(AlphaTested(GlowName,
-            FragmentHead + """
+            FragmentHead + RimHead + """
             uniform vec4 _GlowColor;
             uniform float _GlowPower;
-            uniform vec3 _ViewPos;
             void main() {
                 vec4 c = baseColour();
                 if (c.a < 0.01) discard;
-                float rim = 1.0 - abs(dot(normalize(fragNormal), normalize(_ViewPos - fragPosition)));
-                finalColor = vec4(c.rgb + _GlowColor.rgb * _GlowColor.a * pow(rim, _GlowPower), c.a);
+                finalColor = vec4(c.rgb + _GlowColor.rgb * _GlowColor.a * pow(rim(), _GlowPower), c.a);
             }
             """, new() { ["_Alpha"] = 1f, ["_GlowPower"] = 2f }));
         Register(new Shader(ProjectedShadowName, 2900, ShaderBlend.Alpha, "#version 330\n" + SkinHead + """
@@ -222,14 +228,12 @@ public static class ShaderLibrary
             """) { colorDefaults = new() { ["_ShadowColor"] = new Color(0, 0, 0, 110) } });
 
         // The see-through pass: the hidden part of a body in one colour, more opaque toward its outline.
-        Register(new Shader(SeeThroughName, Material.SeeThroughQueue, ShaderBlend.Alpha, null, FragmentHead + """
+        Register(new Shader(SeeThroughName, Material.SeeThroughQueue, ShaderBlend.Alpha, null, FragmentHead + RimHead + """
             uniform vec4 _SeeThroughColor;
-            uniform vec3 _ViewPos;
             void main() {
                 vec4 c = baseColour();
                 if (c.a < 0.01) discard;
-                float rim = 1.0 - abs(dot(normalize(fragNormal), normalize(_ViewPos - fragPosition)));
-                finalColor = vec4(_SeeThroughColor.rgb, _SeeThroughColor.a * (0.6 + 0.4 * rim));
+                finalColor = vec4(_SeeThroughColor.rgb, _SeeThroughColor.a * (0.6 + 0.4 * rim()));
             }
             """) { floatDefaults = one, colorDefaults = new() { ["_SeeThroughColor"] = new Color(120, 190, 255, 200) } });
 
