@@ -110,6 +110,15 @@ public sealed class TwoClientsTests : IDisposable
         SampleSession.Scene.getPlayer(id) is { body: { } body } && Camera.main is { } cam
         && rec.ItemsOf(cam).Any(i => i.renderer != null && i.renderer.transform.IsChildOf(body.transform));
 
+    /// <summary>
+    /// Whether the watcher's main camera drew the weapon of player <paramref name="id"/>'s view in its last frame, held
+    /// at its body's first weapon bind point (so it swings with the arm that holds it).
+    /// </summary>
+    private static bool WeaponDrawn(RenderRecorder rec, uint id) =>
+        (View.getMainPlayer() is { } own && own.id == id ? own : View.getPlayer(id)) is { body: { } body, weapon1: { } weapon, weapon1BindTrans: { } hand } && Camera.main is { } cam
+        && hand.IsChildOf(body.transform) && weapon.transform.parent == hand
+        && rec.ItemsOf(cam).Any(i => i.renderer != null && i.renderer.transform.IsChildOf(weapon.transform));
+
     /// <summary>The text the name plate of player <paramref name="id"/> drew in the watcher's last frame (empty when it drew none).</summary>
     private static string PlateDrawn(RenderRecorder rec, uint id)
     {
@@ -146,9 +155,11 @@ public sealed class TwoClientsTests : IDisposable
         var (aId, bId) = (first.CharacterList().charInfo[0].id, second.CharacterList().charInfo[0].id);
         var (aName, bName) = (first.CharacterList().charInfo[0].name, second.CharacterList().charInfo[0].name);
 
-        // Each draws the other's body and its name plate with its name, as it draws its own.
-        Alternately(() => In(b, () => BodyDrawn(recB, aId) && PlateDrawn(recB, aId).Contains(aName))
-            && In(a, () => BodyDrawn(recA, bId) && PlateDrawn(recA, bId).Contains(bName)));
+        // Each draws the other's body with the weapon its map record names in its hand and its name plate with its
+        // name, as it draws its own.
+        Alternately(() => In(b, () => BodyDrawn(recB, aId) && WeaponDrawn(recB, aId) && PlateDrawn(recB, aId).Contains(aName))
+            && In(a, () => BodyDrawn(recA, bId) && WeaponDrawn(recA, bId) && PlateDrawn(recA, bId).Contains(bName)));
+        Assert.True(In(a, () => WeaponDrawn(recA, aId)) && In(b, () => WeaponDrawn(recB, bId)), "each client draws its own player's weapon");
 
         // A line the first says on the world channel reaches the second's chat window, with the speaker's name.
         In(a, () =>
