@@ -126,22 +126,6 @@ public sealed class TwoClientsTests : IDisposable
         return text != null && rec.items2D.Any(i => ReferenceEquals(i.source, text)) ? text.text : "";
     }
 
-    private static List<string> ChatLines()
-    {
-        if (Panel("main/ChatPanel") is not { } chat) return [];
-        var content = Child(chat, "lines/view/content").transform;
-        return Enumerable.Range(0, content.childCount).Select(i => content.GetChild(i).gameObject)
-            .Where(r => r.name != "stub").Select(r => r.GetComponent<Zv.Engine.UI.Text>()!.text).ToList();
-    }
-
-    private static void Key(SampleSession s, KeyCode key)
-    {
-        s.H.Engine.Loop.Input.SimulateKey(key, true);
-        s.H.Step();
-        s.H.Engine.Loop.Input.SimulateKey(key, false);
-        s.H.Step();
-    }
-
     [Fact]
     public void Each_client_draws_the_other_player_with_its_name_and_hears_its_world_chat()
     {
@@ -164,10 +148,9 @@ public sealed class TwoClientsTests : IDisposable
         // A line the first says on the world channel reaches the second's chat window, with the speaker's name.
         In(a, () =>
         {
-            Key(a, KeyCode.Return);
-            a.H.Engine.Loop.Input.SimulateText("大家好");
-            a.H.Step();
-            Key(a, KeyCode.Return);
+            a.Key(KeyCode.Return);
+            a.Type("大家好");
+            a.Key(KeyCode.Return);
         });
         Alternately(() => In(b, () => ChatLines().Any(l => l.Contains("[世界]") && l.Contains(aName) && l.EndsWith("：大家好", StringComparison.Ordinal))));
         // The speaker's own window shows it once, as before.
