@@ -49,7 +49,7 @@ public sealed class RunServerTests : IDisposable
     private Process Run(string name, string server = "server.sh")
     {
         Bash($"mkfifo go-{name}");
-        var run = Start($$"""
+        var run = new ScratchBash(_tree, Helpers).Start(keepErrors: true, script: $$"""
             how=$(server_join srv package bash {{server}} --world w.json) || { echo failed; exit 1; }
             echo "$how $(cat srv/pid)"
             read _ < go-{{name}}
@@ -156,25 +156,5 @@ public sealed class RunServerTests : IDisposable
         return (parts[0], parts.Length > 1 ? parts[1] : "");
     }
 
-    private Process Start(string script)
-    {
-        var info = new ProcessStartInfo("bash", ["-euc", $"source '{Helpers}'\n{script}"])
-        {
-            WorkingDirectory = _tree,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        return Process.Start(info) ?? throw new InvalidOperationException("bash did not start");
-    }
-
-    private (int code, string output) Bash(string script)
-    {
-        using var process = Start(script);
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        return (process.ExitCode, output);
-    }
+    private (int code, string output) Bash(string script) => new ScratchBash(_tree, Helpers).Run(script);
 }
