@@ -209,6 +209,7 @@ public static class ContentBuilder
     private static string BodyTree(string bundle, string asset, ModelMaker.Source model, string label)
     {
         var (centre, size) = ModelMaker.Bounds(model, label);
+        // The root is 1 and its components 2 to 5; the skeleton's nodes and the bind points take the ids after them.
         var ids = new Ids(6);
         var skeleton = new JsonArray();
         var binds = new JsonObject();
