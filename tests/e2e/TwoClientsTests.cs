@@ -10,8 +10,9 @@ namespace Zv.E2E.Tests;
 /// Two clients of one process on the same map of one development server, each with its own loop, folders and
 /// character, entering by taps: each sees the other stand on its cell, a walk by a tap on the ground of one moves
 /// that player in the other's view, and the other way round; when one client ends, its player leaves the other's view.
-/// Each draws the other player whole (its body by the main camera, its name plate with its name over it), and a line
-/// one says on the world channel, typed into its chat line, stands in the other's chat window.
+/// Each draws the other player whole (its body by the main camera with the weapon its map record names in its hand,
+/// its name plate with its name over it), and a line one says on the world channel, typed into its chat line, stands
+/// in the other's chat window.
 /// </summary>
 [Collection(BootConfiguration.Name)]
 public sealed class TwoClientsTests : IDisposable
