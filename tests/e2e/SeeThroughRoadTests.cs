@@ -76,12 +76,16 @@ public sealed class SeeThroughRoadTests : IDisposable
         var body = own.body!;
         var tree = trees.First(t => Enters(t.bounds, cam.transform.position, own.trans.position + new Vector3(0, 1f, 0)) != null);
         int TreeAt() => items.Select((i, at) => (i, at)).Last(d => ReferenceEquals(d.i.renderer, tree)).at;
-        var seeThrough = items.Select((i, at) => (i, at)).Where(d => d.i.renderer != null && d.i.renderer.transform.IsChildOf(body.transform) && d.i.seeThrough).ToList();
+        // The body's own parts (the weapon in its hand is not one of them).
+        bool OfBody(RenderItem i) => i.renderer != null && i.renderer.transform.IsChildOf(body.transform)
+            && !new[] { own.weapon1, own.weapon2 }.Any(w => w != null && i.renderer.transform.IsChildOf(w.transform));
+        var seeThrough = items.Select((i, at) => (i, at)).Where(d => OfBody(d.i) && d.i.seeThrough).ToList();
         Assert.NotEmpty(seeThrough);
-        // Every part of the figure has its see-through pass.
-        Assert.Equal(items.Count(i => i.renderer != null && i.renderer.transform.IsChildOf(body.transform) && !i.seeThrough && !i.isTransparent), seeThrough.Count);
+        // Every part of the body has its see-through pass.
+        Assert.Equal(items.Count(i => OfBody(i) && !i.seeThrough && !i.isTransparent), seeThrough.Count);
         Assert.All(seeThrough, d => Assert.True(d.at > TreeAt(), $"the see-through pass drawn at {d.at}, the tree at {TreeAt()}"));
-        // Only the own figure draws through what hides it.
+        // Only the own figure draws through what hides it (its weapon too, when it was in its hand before the body
+        // was turned: the turn takes what hangs under the body then).
         Assert.DoesNotContain(items, i => i.seeThrough && !(i.renderer != null && i.renderer.transform.IsChildOf(body.transform)));
         var errors = s.Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
