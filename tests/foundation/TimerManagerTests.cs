@@ -275,13 +275,14 @@ public sealed class TimerManagerTests : IDisposable
     }
 
     [Fact]
-    public void Timers_of_the_second_queue_take_an_id_and_never_run()
+    public void Timers_of_the_second_queue_take_an_id_never_run_and_one_without_a_handler_is_refused()
     {
         var ran = false;
         TimerManager.AddTimer2(0, 0, () => ran = true);
         Assert.Equal(2u, TimerManager.AddTimer(0, 0, () => { }));
         Advance(10);
         Assert.False(ran);
+        Assert.ThrowsAny<ArgumentException>(() => TimerManager.AddTimer2(0, 0, null!));
     }
 
     [Fact]
