@@ -165,6 +165,25 @@ public sealed class RestartHandoverTests : IDisposable
     private static int ChannelReads(DesktopActivity activity) =>
         activity.Calls.Count(c => c.Method == "GetMetaDataValue" && Equals(c.Args[0], "game_php_channel_id"));
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_next_frame_call_the_ending_client_queued_does_not_run_in_the_client_the_restart_makes(bool repair)
+    {
+        // Queued as the old client hears that its connection ends, on that client's timer service.
+        int queued = 0, ran = 0;
+        var id = EventDispatcher.AddEventListener("server.dispose", _ =>
+        {
+            queued++;
+            Zv.Foundation.Timing.TimerManager2.CallNextFrame(() => ran++);
+        });
+        Restart(repair);
+        h.Step(5);
+        Assert.Equal(1, queued);
+        Assert.Equal(0, ran);
+        EventDispatcher.RemoveEventListener("server.dispose", id);
+    }
+
     [Fact]
     public void A_restart_destroys_the_window_root_and_tells_the_scripts()
     {
