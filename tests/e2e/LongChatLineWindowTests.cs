@@ -62,7 +62,7 @@ public sealed class LongChatLineWindowTests
         }
         Transform? Content() => Panel("main/ChatPanel")?.transform.Find("lines/view/content");
         int ChatLines() => Convert.ToInt32(Zv.Script.LuaManager.Instance!.lua!.DoString("return #ChatModel.lines")[0]);
-        int Rows() => Content() is { } c ? Enumerable.Range(0, c.childCount).Count(i => c.GetChild(i).name != "stub") : 0;
+        int Rows() => SampleSession.ChatLines().Count;
         Until(() => Rows() == 1 && Zv.Scene.Map.GameScene.Instance.getMainPlayer() is { body: not null }, "the map and the chat window's welcome line");
         // The models' decodes delivered and drawn, the camera at rest.
         var settle = Stopwatch.StartNew();

@@ -38,13 +38,6 @@ public sealed class SoakTests : IDisposable
     private static int Minutes() =>
         int.TryParse(Environment.GetEnvironmentVariable("ZV_SOAK_MINUTES"), NumberStyles.None, CultureInfo.InvariantCulture, out var m) ? m : 0;
 
-    private void Key(KeyCode key)
-    {
-        s.H.Engine.Loop.Input.SimulateKey(key, true);
-        s.H.Step(Frame);
-        s.H.Engine.Loop.Input.SimulateKey(key, false);
-    }
-
     private void Crowd(uint first, bool add, DevEntity kind, (int X, int Y) around)
     {
         for (var b = 0; b < CrowdSize; b += Batch)
@@ -96,7 +89,7 @@ public sealed class SoakTests : IDisposable
                     break;
                 }
             }
-            if (f % 30 == 15) Key(KeyCode.Alpha1);
+            if (f % 30 == 15) s.Key(KeyCode.Alpha1);
             if (f % 20 == 5)
             {
                 var words = ++lines % 25 == 0 ? new string('狼', 21_000) : "村外的野狼又来了" + lines.ToString(CultureInfo.InvariantCulture);
@@ -104,12 +97,11 @@ public sealed class SoakTests : IDisposable
             }
             if (f % 100 == 50)
             {
-                Key(KeyCode.Return);
-                s.H.Engine.Loop.Input.SimulateText("野狼" + f.ToString(CultureInfo.InvariantCulture));
-                s.H.Step(Frame);
-                Key(KeyCode.Return);
+                s.Key(KeyCode.Return);
+                s.Type("野狼" + f.ToString(CultureInfo.InvariantCulture));
+                s.Key(KeyCode.Return);
                 // A window a tap opened (the elder's talk, a tip) goes, as the player's Escape closes it.
-                Key(KeyCode.Escape);
+                s.Key(KeyCode.Escape);
             }
             var second = f % PerMinute;
             var crowd = 800000 + (uint)(f / PerMinute) * 1000;
