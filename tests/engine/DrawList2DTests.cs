@@ -233,6 +233,37 @@ public sealed class DrawList2DTests : IDisposable
         Assert.All(text, g => Assert.InRange(g.bounds.y, 300, 340));
     }
 
+    /// <summary>Writes its text wrapped at a width in the overlay pass.</summary>
+    private sealed class WrappedCaption : Behaviour
+    {
+        public string text = "";
+        public float width;
+
+        protected internal override void OnOverlay() => Overlay.DrawText(text, new Vector2(100, 50), width, 20, Color.yellow);
+    }
+
+    [SkippableTheory]
+    [InlineData("修复客户端将删除已下载的资源和本地配置并退出游戏，下次启动时重新下载。是否修复？", 200)]
+    [InlineData("the quick brown fox jumps over the lazy dog again and again", 150)]
+    [InlineData("下载 25.3MB 的资源，是否继续下载？\n取消", 160)]
+    public void Wrapped_text_keeps_every_line_inside_its_width_and_takes_the_height_it_measures(string text, float width)
+    {
+        Skip.If(EngineFont.Default.face is null, "no Chinese font installed");
+        var caption = new GameObject("caption").AddComponent<WrappedCaption>();
+        caption.text = text;
+        caption.width = width;
+        _engine.Loop.Step();
+
+        var corners = ItemsFrom(caption).SelectMany(g => _rec.VerticesOf(g).ToArray()).ToList();
+        Assert.Equal(text.Count(c => c is not ' ' and not '\n'), corners.Count / 6);
+        var extent = Overlay.MeasureText(text, width, 20);
+        Assert.InRange(extent.X, 1, width);
+        Assert.True(extent.Y >= 60, $"{extent.Y}: not wrapped");
+        // A glyph's ink may reach a pixel past its advance.
+        Assert.All(corners, v => Assert.InRange(v.position.X, 99, 100 + width + 1));
+        Assert.All(corners, v => Assert.InRange(v.position.Y, 49, 50 + extent.Y + 1));
+    }
+
     /// <summary>Draws a rectangle among the widgets at a render queue.</summary>
     private sealed class QueuedRect(int sortingOrder, int renderQueue) : IUIRenderQueueItem
     {

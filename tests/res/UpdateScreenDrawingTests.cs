@@ -88,6 +88,58 @@ public sealed class UpdateScreenDrawingTests : IDisposable
         Assert.All(content, g => Assert.True(g.sequence > rects[box].sequence));
     }
 
+    public enum BoxKind { RepairConfirmation, TwoButtons, OneButton }
+
+    /// <summary>A Chinese sentence has no spaces to break at: each box wraps its message between characters.</summary>
+    [SkippableTheory]
+    [InlineData(BoxKind.RepairConfirmation, 1280, 720, "修复客户端将删除已下载的资源和本地配置并退出游戏，下次启动时重新下载。是否修复？")]
+    [InlineData(BoxKind.RepairConfirmation, 1024, 768, "修复客户端将删除已下载的资源和本地配置并退出游戏，下次启动时重新下载。是否修复？")]
+    [InlineData(BoxKind.RepairConfirmation, 800, 600, "修复客户端将删除已下载的资源和本地配置并退出游戏，下次启动时重新下载。是否修复？")]
+    [InlineData(BoxKind.TwoButtons, 1280, 720, "当前不是WIFI网络，本次更新需要下载 25.3MB 的资源，下载会消耗流量，是否继续下载？如果取消，下次启动时会再次询问。")]
+    [InlineData(BoxKind.OneButton, 1280, 720, "获取资源列表失败")]
+    [InlineData(BoxKind.OneButton, 1280, 720, "资源下载失败,请检查网络设置后重新启动游戏，如果仍然失败请点击右上角的修复客户端")]
+    public void A_long_message_wraps_inside_its_box_above_the_buttons_with_every_character_drawn(BoxKind kind, int w, int h, string message)
+    {
+        Skip.If(EngineFont.Default.face is null, "no Chinese font installed");
+        Screen.SetResolution(w, h);
+        var go = new GameObject("versioncheck");
+        var view = go.AddComponent<OverlayResUpdateView>();
+        var boxGo = new GameObject("box");
+        boxGo.transform.SetParent(go.transform, false);
+        switch (kind)
+        {
+            case BoxKind.RepairConfirmation:
+                view.repairAlert = boxGo.AddComponent<RepairAppAlertUI>();
+                view.repairAlert.contentTxt = message;
+                _engine.Loop.Step(); // made hidden
+                view.repairAlert.Show();
+                break;
+            case BoxKind.TwoButtons:
+                view.tipsBox2 = boxGo.AddComponent<ResUpdateTwoBtnUI>();
+                _engine.Loop.Step();
+                view.tipsBox2.Show(message, null, null);
+                break;
+            default:
+                view.tipsBox = boxGo.AddComponent<ResUpdateTipsUI>();
+                _engine.Loop.Step();
+                view.tipsBox.Show(message, null);
+                break;
+        }
+        _engine.Loop.Step();
+
+        // The message is the only white text on the screen (the button labels are black).
+        var corners = _rec.items2D.Where(i => ReferenceEquals(i.source, view) && i.texture is GlyphPage)
+            .SelectMany(g => _rec.VerticesOf(g).ToArray()).Where(v => v.color == Color.white).ToList();
+        Assert.Equal(message.Count(c => c != ' '), corners.Count / 6);
+        var box = OverlayResUpdateView.BoxRect(w, h);
+        var buttonsTop = OverlayResUpdateView.OkRect(w, h, kind != BoxKind.OneButton).y;
+        Assert.All(corners, v =>
+        {
+            Assert.InRange(v.position.X, box.x, box.xMax);
+            Assert.InRange(v.position.Y, box.y, buttonsTop);
+        });
+    }
+
     [Theory]
     [InlineData(true, true)]
     [InlineData(true, false)]

@@ -146,4 +146,42 @@ public static class Overlay
     }
 
     public static Vector2 MeasureText(string text, float size, EngineFont? font = null) => (font ?? EngineFont.Default).Measure(text, size);
+
+    [ThreadStatic] private static List<TextLine>? t_lines;
+
+    /// <summary>
+    /// Draws text wrapped at <paramref name="maxWidth"/> by <see cref="LineBreaker"/>'s rules (Chinese text breaks
+    /// between characters, Latin text at spaces, a line feed always), its top left corner at <paramref name="position"/>.
+    /// A width of 0 or less breaks at line feeds only.
+    /// </summary>
+    public static void DrawText(string text, Vector2 position, float maxWidth, float size, Color color, EngineFont? font = null)
+    {
+        if (t_list is null || string.IsNullOrEmpty(text)) return;
+        font ??= EngineFont.Default;
+        var lines = Wrap(text, maxWidth, size, font);
+        float y = position.Y;
+        foreach (var line in lines)
+        {
+            DrawText(text.Substring(line.start, line.length), new Vector2(position.X, y), size, color, font);
+            y += font.GetLineHeight(size);
+        }
+    }
+
+    /// <summary>The widest line and the height of the lines <see cref="DrawText(string, Vector2, float, float, Color, EngineFont?)"/> draws.</summary>
+    public static Vector2 MeasureText(string text, float maxWidth, float size, EngineFont? font = null)
+    {
+        font ??= EngineFont.Default;
+        if (string.IsNullOrEmpty(text)) return new Vector2(0, font.GetLineHeight(size));
+        float widest = 0;
+        var lines = Wrap(text, maxWidth, size, font);
+        foreach (var line in lines) widest = Math.Max(widest, line.width);
+        return new Vector2(widest, Math.Max(1, lines.Count) * font.GetLineHeight(size));
+    }
+
+    private static List<TextLine> Wrap(string text, float maxWidth, float size, EngineFont font)
+    {
+        var lines = t_lines ??= new List<TextLine>();
+        font.WrapText(text, size, maxWidth, lines);
+        return lines;
+    }
 }

@@ -8,8 +8,9 @@ namespace Zv.Res.UI;
 /// headless): a dark background under the window's background pictures (those that have one), the status line and
 /// the percent above a progress bar near the bottom, the repair button in the top right corner (when the window has
 /// the button and its confirmation), and in the middle the one- or two-button box, or the repair confirmation, while
-/// shown (a click on a button presses it; the confirmation takes every click while it is open). Stands in until the
-/// widget kit's window replaces it.
+/// shown (a click on a button presses it; the confirmation takes every click while it is open). A box's message wraps
+/// inside its margins and is drawn smaller until it fits above the buttons. Stands in until the widget kit's window
+/// replaces it.
 /// </summary>
 public class OverlayResUpdateView : Behaviour, IResUpdateView
 {
@@ -105,11 +106,27 @@ public class OverlayResUpdateView : Behaviour, IResUpdateView
         if (image is { sprite: { } sprite } && image.isActiveAndEnabled) Overlay.DrawSprite(sprite, new Rect(0, 0, w, h), image.color);
     }
 
+    /// <summary>Where a box's message is written: inside its margins, above its buttons.</summary>
+    public static Rect MessageRect(int w, int h, float size)
+    {
+        var box = BoxRect(w, h);
+        var top = box.y + size / 2;
+        return new(box.x + size, top, box.width - 2 * size, OkRect(w, h, true).y - size / 4 - top);
+    }
+
+    /// <summary>The smallest size a message is made to fit its box at; a longer one runs below its area.</summary>
+    public const float SmallestMessageSize = 12;
+
     private static void Box(int w, int h, string text, float size, bool two)
     {
         var box = BoxRect(w, h);
         Overlay.DrawRect(box, BoxBack);
-        Overlay.DrawText(text, new Vector2(box.x + size, box.y + size), size, Color.white);
+        // The message wraps at the box's width (a Chinese sentence has no spaces to break at) and is made smaller
+        // until its lines fit above the buttons.
+        var area = MessageRect(w, h, size);
+        var textSize = size;
+        while (textSize > SmallestMessageSize && Overlay.MeasureText(text, area.width, textSize).Y > area.height) textSize = Math.Max(SmallestMessageSize, textSize - 2);
+        Overlay.DrawText(text, new Vector2(area.x, area.y), area.width, textSize, Color.white);
         Button(OkRect(w, h, two), OkText, size);
         if (two) Button(CancelRect(w, h), CancelText, size);
     }
