@@ -233,35 +233,46 @@ public sealed class DrawList2DTests : IDisposable
         Assert.All(text, g => Assert.InRange(g.bounds.y, 300, 340));
     }
 
-    /// <summary>Writes its text wrapped at a width in the overlay pass.</summary>
+    /// <summary>Writes its text wrapped in an area in the overlay pass.</summary>
     private sealed class WrappedCaption : Behaviour
     {
         public string text = "";
-        public float width;
+        public Rect area;
+        public Zv.Engine.UI.TextAnchor alignment;
 
-        protected internal override void OnOverlay() => Overlay.DrawText(text, new Vector2(100, 50), width, 20, Color.yellow);
+        protected internal override void OnOverlay() => Overlay.DrawText(text, area, 20, Color.yellow, alignment, 1.5f);
     }
 
     [SkippableTheory]
-    [InlineData("修复客户端将删除已下载的资源和本地配置并退出游戏，下次启动时重新下载。是否修复？", 200)]
-    [InlineData("the quick brown fox jumps over the lazy dog again and again", 150)]
-    [InlineData("下载 25.3MB 的资源，是否继续下载？\n取消", 160)]
-    public void Wrapped_text_keeps_every_line_inside_its_width_and_takes_the_height_it_measures(string text, float width)
+    [InlineData("修复客户端将删除已下载的资源和本地配置并退出游戏，下次启动时重新下载。是否修复？", 200, Zv.Engine.UI.TextAnchor.UpperLeft)]
+    [InlineData("修复客户端将删除已下载的资源和本地配置并退出游戏，下次启动时重新下载。是否修复？", 200, Zv.Engine.UI.TextAnchor.MiddleCenter)]
+    [InlineData("the quick brown fox jumps over the lazy dog again and again", 150, Zv.Engine.UI.TextAnchor.UpperLeft)]
+    [InlineData("下载 25.3MB 的资源，是否继续下载？\n取消", 160, Zv.Engine.UI.TextAnchor.LowerRight)]
+    public void Wrapped_text_keeps_every_line_inside_its_width_and_sits_in_its_area_as_aligned(string text, float width, Zv.Engine.UI.TextAnchor alignment)
     {
         Skip.If(EngineFont.Default.face is null, "no Chinese font installed");
+        var area = new Rect(100, 50, width, 300);
         var caption = new GameObject("caption").AddComponent<WrappedCaption>();
-        caption.text = text;
-        caption.width = width;
+        (caption.text, caption.area, caption.alignment) = (text, area, alignment);
         _engine.Loop.Step();
 
         var corners = ItemsFrom(caption).SelectMany(g => _rec.VerticesOf(g).ToArray()).ToList();
         Assert.Equal(text.Count(c => c is not ' ' and not '\n'), corners.Count / 6);
-        var extent = Overlay.MeasureText(text, width, 20);
+        var extent = Overlay.MeasureText(text, width, 20, 1.5f);
         Assert.InRange(extent.X, 1, width);
-        Assert.True(extent.Y >= 60, $"{extent.Y}: not wrapped");
-        // A glyph's ink may reach a pixel past its advance.
-        Assert.All(corners, v => Assert.InRange(v.position.X, 99, 100 + width + 1));
-        Assert.All(corners, v => Assert.InRange(v.position.Y, 49, 50 + extent.Y + 1));
+        Assert.True(extent.Y >= 20 + 2 * 30, $"{extent.Y}: not wrapped");
+        // Where the block of lines stands in the area; a glyph's ink may reach a pixel or two past its advance.
+        int row = (int)alignment / 3;
+        float top = area.y + (area.height - extent.Y) * row / 2;
+        Assert.All(corners, v => Assert.InRange(v.position.X, area.x - 1, area.xMax + 1));
+        Assert.All(corners, v => Assert.InRange(v.position.Y, top - 2, top + extent.Y + 2));
+        float left = corners.Min(v => v.position.X) - area.x, right = area.xMax - corners.Max(v => v.position.X);
+        switch ((int)alignment % 3)
+        {
+            case 0: Assert.InRange(left, -1, 2); break;
+            case 1: Assert.InRange(left - right, -3, 3); break;
+            default: Assert.InRange(right, -1, 2); break;
+        }
     }
 
     /// <summary>Draws a rectangle among the widgets at a render queue.</summary>

@@ -98,7 +98,7 @@ public sealed class UpdateScreenDrawingTests : IDisposable
     [InlineData(BoxKind.TwoButtons, 1280, 720, "当前不是WIFI网络，本次更新需要下载 25.3MB 的资源，下载会消耗流量，是否继续下载？如果取消，下次启动时会再次询问。")]
     [InlineData(BoxKind.OneButton, 1280, 720, "获取资源列表失败")]
     [InlineData(BoxKind.OneButton, 1280, 720, "资源下载失败,请检查网络设置后重新启动游戏，如果仍然失败请点击右上角的修复客户端")]
-    public void A_long_message_wraps_inside_its_box_above_the_buttons_with_every_character_drawn(BoxKind kind, int w, int h, string message)
+    public void A_long_message_wraps_centred_inside_its_box_above_the_buttons_with_every_character_drawn(BoxKind kind, int w, int h, string message)
     {
         Skip.If(EngineFont.Default.face is null, "no Chinese font installed");
         Screen.SetResolution(w, h);
@@ -138,6 +138,9 @@ public sealed class UpdateScreenDrawingTests : IDisposable
             Assert.InRange(v.position.X, box.x, box.xMax);
             Assert.InRange(v.position.Y, box.y, buttonsTop);
         });
+        // Centred in the box, as its template centres it.
+        float left = corners.Min(v => v.position.X) - box.x, right = box.xMax - corners.Max(v => v.position.X);
+        Assert.InRange(left - right, -4, 4);
     }
 
     [Theory]

@@ -150,33 +150,44 @@ public static class Overlay
     [ThreadStatic] private static List<TextLine>? t_lines;
 
     /// <summary>
-    /// Draws text wrapped at <paramref name="maxWidth"/> by <see cref="LineBreaker"/>'s rules (Chinese text breaks
-    /// between characters, Latin text at spaces, a line feed always), its top left corner at <paramref name="position"/>.
-    /// A width of 0 or less breaks at line feeds only.
+    /// Draws text wrapped at the width of <paramref name="area"/> by <see cref="LineBreaker"/>'s rules (Chinese text
+    /// breaks between characters, Latin text at spaces, a line feed always), each line placed by
+    /// <paramref name="alignment"/>, the lines <paramref name="lineSpacing"/> line heights apart. The area does not
+    /// clip: lines that do not fit its height run past it (see <see cref="MeasureText(string, float, float, float, EngineFont?)"/>).
     /// </summary>
-    public static void DrawText(string text, Vector2 position, float maxWidth, float size, Color color, EngineFont? font = null)
+    public static void DrawText(string text, Rect area, float size, Color color, UI.TextAnchor alignment = UI.TextAnchor.UpperLeft,
+        float lineSpacing = 1f, EngineFont? font = null)
     {
         if (t_list is null || string.IsNullOrEmpty(text)) return;
         font ??= EngineFont.Default;
-        var lines = Wrap(text, maxWidth, size, font);
-        float y = position.Y;
+        var lines = Wrap(text, area.width, size, font);
+        int column = (int)alignment % 3, row = (int)alignment / 3;
+        float pitch = font.GetLineHeight(size) * lineSpacing;
+        float y = area.y + (area.height - BlockHeight(lines.Count, size, lineSpacing, font)) * row / 2f;
         foreach (var line in lines)
         {
-            DrawText(text.Substring(line.start, line.length), new Vector2(position.X, y), size, color, font);
-            y += font.GetLineHeight(size);
+            float x = area.x + (area.width - line.width) * column / 2f;
+            DrawText(text.Substring(line.start, line.length), new Vector2(x, y), size, color, font);
+            y += pitch;
         }
     }
 
-    /// <summary>The widest line and the height of the lines <see cref="DrawText(string, Vector2, float, float, Color, EngineFont?)"/> draws.</summary>
-    public static Vector2 MeasureText(string text, float maxWidth, float size, EngineFont? font = null)
+    /// <summary>
+    /// The widest line and the height of the lines the wrapped <see cref="DrawText(string, Rect, float, Color, UI.TextAnchor, float, EngineFont?)"/>
+    /// draws at a width (0 or less: line feeds break only): from the top of the first line to the bottom of the last.
+    /// </summary>
+    public static Vector2 MeasureText(string text, float maxWidth, float size, float lineSpacing = 1f, EngineFont? font = null)
     {
         font ??= EngineFont.Default;
         if (string.IsNullOrEmpty(text)) return new Vector2(0, font.GetLineHeight(size));
         float widest = 0;
         var lines = Wrap(text, maxWidth, size, font);
         foreach (var line in lines) widest = Math.Max(widest, line.width);
-        return new Vector2(widest, Math.Max(1, lines.Count) * font.GetLineHeight(size));
+        return new Vector2(widest, BlockHeight(lines.Count, size, lineSpacing, font));
     }
+
+    private static float BlockHeight(int lines, float size, float lineSpacing, EngineFont font) =>
+        font.GetLineHeight(size) * (1 + Math.Max(0, lines - 1) * lineSpacing);
 
     private static List<TextLine> Wrap(string text, float maxWidth, float size, EngineFont font)
     {

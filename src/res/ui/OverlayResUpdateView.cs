@@ -9,8 +9,8 @@ namespace Zv.Res.UI;
 /// the percent above a progress bar near the bottom, the repair button in the top right corner (when the window has
 /// the button and its confirmation), and in the middle the one- or two-button box, or the repair confirmation, while
 /// shown (a click on a button presses it; the confirmation takes every click while it is open). A box's message wraps
-/// inside its margins and is drawn smaller until it fits above the buttons. Stands in until the widget kit's window
-/// replaces it.
+/// inside its margins, centred with a line spacing of 1.5, and is drawn smaller until it fits above the buttons.
+/// Stands in until the widget kit's window replaces it.
 /// </summary>
 public class OverlayResUpdateView : Behaviour, IResUpdateView
 {
@@ -114,6 +114,9 @@ public class OverlayResUpdateView : Behaviour, IResUpdateView
         return new(box.x + size, top, box.width - 2 * size, OkRect(w, h, true).y - size / 4 - top);
     }
 
+    /// <summary>The line spacing of a box's message, in line heights.</summary>
+    public const float MessageLineSpacing = 1.5f;
+
     /// <summary>The smallest size a message is made to fit its box at; a longer one runs below its area.</summary>
     public const float SmallestMessageSize = 12;
 
@@ -121,12 +124,13 @@ public class OverlayResUpdateView : Behaviour, IResUpdateView
     {
         var box = BoxRect(w, h);
         Overlay.DrawRect(box, BoxBack);
-        // The message wraps at the box's width (a Chinese sentence has no spaces to break at) and is made smaller
-        // until its lines fit above the buttons.
+        // The message wraps at the box's width (a Chinese sentence has no spaces to break at), centred with a line
+        // spacing of 1.5, and is made smaller until its lines fit above the buttons.
         var area = MessageRect(w, h, size);
         var textSize = size;
-        while (textSize > SmallestMessageSize && Overlay.MeasureText(text, area.width, textSize).Y > area.height) textSize = Math.Max(SmallestMessageSize, textSize - 2);
-        Overlay.DrawText(text, new Vector2(area.x, area.y), area.width, textSize, Color.white);
+        while (textSize > SmallestMessageSize && Overlay.MeasureText(text, area.width, textSize, MessageLineSpacing).Y > area.height)
+            textSize = Math.Max(SmallestMessageSize, textSize - 2);
+        Overlay.DrawText(text, area, textSize, Color.white, Zv.Engine.UI.TextAnchor.MiddleCenter, MessageLineSpacing);
         Button(OkRect(w, h, two), OkText, size);
         if (two) Button(CancelRect(w, h), CancelText, size);
     }
