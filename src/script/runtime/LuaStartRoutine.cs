@@ -33,14 +33,25 @@ public sealed class LuaStartRoutine : Behaviour
         return routine;
     }
 
+    /// <summary>
+    /// Makes the script runtime on <paramref name="startObject"/> when the client has none: the state, the native
+    /// libraries and the binding, no script read or run (the scripts are read when the start modules run, after the
+    /// update). The start-up calls it while the address fetch is under way, so the sequence later finds it made.
+    /// </summary>
+    public static void MakeRuntime(GameObject startObject)
+    {
+        if (LuaManager.Instance != null) return;
+        var watch = Stopwatch.StartNew();
+        startObject.AddComponent<LuaManager>();
+        LoggerHelper.Debug("lua start tm:" + watch.ElapsedMilliseconds);
+    }
+
     private IEnumerator Run()
     {
         LoggerHelper.Debug("ProjectRoot InitLua");
         if (LuaManager.Instance == null)
         {
-            var watch = Stopwatch.StartNew();
-            gameObject.AddComponent<LuaManager>();
-            LoggerHelper.Debug("lua start tm:" + watch.ElapsedMilliseconds);
+            MakeRuntime(gameObject);
             yield return null;
         }
         if (LuaManager.Instance is not { } manager)
