@@ -4,7 +4,8 @@ persistent folder and "--login dev" against the development server, the counter 
 (Ctrl+Shift+F, X input through xdotool) once the map is in, then the screen's counter read by OCR (ImageMagick's
 `import` and Tesseract) every --every seconds for --seconds. With --fight, key 1 (the first skill) is pressed every
 1.5 s, so the player fights the wolves beside the start cell. Prints each reading with the load, then the lowest, how
-many readings fell under 28 and how many could not be read.
+many readings fell under 28 and how many could not be read, and the frame monitor's level changes from the client's
+log (at the information level), at their times.
 
 usage: bench/start/counter_read.py [--seconds 120] [--every 1] [--fight] [--client FOLDER] [--display :N]
 
@@ -13,6 +14,7 @@ Needs xdotool, ImageMagick and tesseract-ocr (Debian packages of those names) an
 started as bench/start/start_times.py starts it.
 """
 import argparse
+import datetime
 import os
 import re
 import shutil
@@ -54,6 +56,22 @@ def read_counter(display, height):
     return int(m.group(1)) if m else None
 
 
+def print_monitor(folder, start):
+    """The frame monitor's level changes from the client's log, at their times from the first reading."""
+    if not os.path.isdir(folder):
+        return
+    for name in sorted(os.listdir(folder)):
+        with open(os.path.join(folder, name), encoding="utf-8", errors="replace") as f:
+            for line in f:
+                if "frame monitor:" not in line:
+                    continue
+                try:
+                    at = datetime.datetime.strptime(line[:23], "%Y-%m-%d %H:%M:%S,%f").timestamp() - start
+                except ValueError:
+                    continue
+                print("%6.1f s  %s" % (at, line[line.index("frame monitor:"):].strip()))
+
+
 def main():
     p = argparse.ArgumentParser(description=__doc__.split("\n")[0])
     p.add_argument("--seconds", type=float, default=120)
@@ -72,7 +90,8 @@ def main():
     package = os.path.join(work, "package")
     shutil.copytree(os.path.join(a.client, "package"), package)
     server = start_server(work, package)
-    env = dict(os.environ, ZV_PACKAGE_DIR=package, ZV_PERSISTENT_DIR=os.path.join(work, "persistent"), DISPLAY=a.display)
+    env = dict(os.environ, ZV_PACKAGE_DIR=package, ZV_PERSISTENT_DIR=os.path.join(work, "persistent"), DISPLAY=a.display,
+               ZV_LOG_LEVEL="info")
     client = subprocess.Popen(["dotnet", os.path.join(a.client, "Zv.App.dll"), "--login", "dev"], env=env,
                               stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True)
     entered = threading.Event()
@@ -85,6 +104,7 @@ def main():
     threading.Thread(target=watch, daemon=True).start()
     readings = []
     unread = 0
+    start = time.time()
     try:
         if not entered.wait(60):
             sys.exit("the client did not enter the map within 60 s")
@@ -92,9 +112,13 @@ def main():
         window = xdo(a.display, "search", "--name", WINDOW_TITLE).split("\n")[0]
         if not window:
             sys.exit("no client window found")
-        xdo(a.display, "windowfocus", "--sync", window)
-        xdo(a.display, "key", "--clearmodifiers", "ctrl+shift+f")
-        time.sleep(1.5)
+        # The chord again until the counter reads: a press while the map still loads can be missed.
+        for _ in range(10):
+            xdo(a.display, "windowfocus", "--sync", window)
+            xdo(a.display, "key", "--clearmodifiers", "ctrl+shift+f")
+            time.sleep(2)
+            if read_counter(a.display, a.height) is not None:
+                break
         start = time.time()
         next_key = start
         while time.time() - start < a.seconds:
@@ -123,6 +147,7 @@ def main():
             server.wait(10)
         except (OSError, subprocess.TimeoutExpired):
             server.kill()
+        print_monitor(os.path.join(work, "persistent", "log"), start)
         shutil.rmtree(work, ignore_errors=True)
     if readings:
         low = [r for r in readings if r < LOW]
