@@ -26,7 +26,7 @@ import threading
 import time
 
 sys.path.insert(0, os.path.dirname(__file__))
-from start_times import default_client, start_server, uptime  # noqa: E402
+from start_times import default_client, start_server, stop_server, uptime  # noqa: E402
 
 LOW = 28
 WINDOW_TITLE = "青石村"
@@ -141,12 +141,7 @@ def main():
             client.wait(10)
         except subprocess.TimeoutExpired:
             client.kill()
-        try:
-            server.stdin.write("quit\n")
-            server.stdin.flush()
-            server.wait(10)
-        except (OSError, subprocess.TimeoutExpired):
-            server.kill()
+        stop_server(server)
         print_monitor(os.path.join(work, "persistent", "log"), start)
         shutil.rmtree(work, ignore_errors=True)
     if readings:

@@ -82,6 +82,16 @@ def start_server(work, package):
     return proc
 
 
+def stop_server(server):
+    """Asks the development server to stop, and ends it when it does not within 10 s."""
+    try:
+        server.stdin.write("quit\n")
+        server.stdin.flush()
+        server.wait(10)
+    except (OSError, subprocess.TimeoutExpired):
+        server.kill()
+
+
 def log_times(persistent):
     """The steps' wall-clock times (seconds since the epoch) from the run's log files."""
     found = {}
@@ -181,12 +191,7 @@ def main():
                 figures[name].append(steps["screenshot:"])
                 print("%s run %d (load %s): %s" % (name, r + 1, load, describe(steps)), flush=True)
     finally:
-        try:
-            server.stdin.write("quit\n")
-            server.stdin.flush()
-            server.wait(10)
-        except (OSError, subprocess.TimeoutExpired):
-            server.kill()
+        stop_server(server)
         if a.keep:
             print("work folder kept: " + work)
         else:

@@ -61,6 +61,7 @@ public sealed partial class ProjectRoot : Behaviour
     // One listener each, replaced when registered again.
     private readonly ListenerSet checkVersionListener = new(), quitAppListener = new(), updateUITipsListener = new(), getUrlListener = new();
     private readonly ListenerSet loadManifestListener = new(), loginSuccessListener = new(), showLoginEndListener = new();
+    private readonly ListenerSet qualityListener = new();
     public int screenWidth = -1, screenHeight = -1;
 
     /// <summary>
@@ -129,6 +130,8 @@ public sealed partial class ProjectRoot : Behaviour
         Listen(checkVersionListener, FoundationEvents.ResEventType.REQUIRE_ROOT_CHECK_VER.Listen(OnRootCheckVer));
         Listen(quitAppListener, FoundationEvents.UIEventType.QUIT_APP.Listen(QuitAppHandler));
         Listen(gameLifeListener, FoundationEvents.UIEventType.CHANGE_GAME_LIFE.Listen(OnGameLife));
+        // The frame monitor's level changes in the log, so a reading of the frame counter can be laid beside them.
+        Listen(qualityListener, FoundationEvents.SceneEventType.QUALITY_CHANGE.Listen(level => LoggerHelper.Info("frame monitor: quality level " + level)));
         ShowVersionCheck();
         StartCoroutine(checkConditionToHoUpdate());
         LoggerHelper.DeleteOTLog();

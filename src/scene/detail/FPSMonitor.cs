@@ -1,7 +1,6 @@
 using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Event;
-using Zv.Foundation.Log;
 using Zv.Scene.Effects;
 using Zv.Scene.Entities;
 
@@ -130,25 +129,25 @@ public sealed class FPSMonitor : Behaviour
     {
         Bar(trialLevel);
         trialLevel = 0;
-        Apply(trialFrom, trialFrom > 2 ? null : false, "the trial missed");
+        Apply(trialFrom, trialFrom > 2 ? null : false);
         NewWindow(updateInterval);
     }
 
     private void Judge(float ratio, float busyRatio)
     {
-        if (ratio > BAD_RATIO) { Bar(curQuality); Apply(1, false, "nine in ten frames slow"); }
+        if (ratio > BAD_RATIO) { Bar(curQuality); Apply(1, false); }
         else if (ratio > DOWN_RATIO)
         {
             if (curQuality < 2) return;
             Bar(curQuality);
-            Apply(curQuality - 1, curQuality - 1 <= 2 ? false : null, "half the frames slow");
+            Apply(curQuality - 1, curQuality - 1 <= 2 ? false : null);
         }
         else if (ratio < UP_RATIO && busyRatio < UP_RATIO)
         {
             int up = curQuality + 1;
             if (up > QualitySettings.MaxLevel || up >= barredFrom) return;
             if (up > heldUpTo) (trialLevel, trialFrom) = (up, curQuality);
-            Apply(up, up > 2 ? true : null, up > heldUpTo ? "frames with margin: a trial" : "frames with margin");
+            Apply(up, up > 2 ? true : null);
         }
     }
 
@@ -158,10 +157,9 @@ public sealed class FPSMonitor : Behaviour
         if (level > 1) barredFrom = Math.Min(barredFrom, level);
     }
 
-    /// <summary>Sets the level, logged with <paramref name="why"/>; <paramref name="light"/> switches the shadow light when not null.</summary>
-    private void Apply(int level, bool? light, string why)
+    /// <summary>Sets the level; <paramref name="light"/> switches the shadow light when not null.</summary>
+    private void Apply(int level, bool? light)
     {
-        LoggerHelper.Info("frame monitor: quality " + curQuality + " -> " + level + ", " + why);
         curQuality = level;
         QualitySettings.SetQualityLevel(level);
         if (light is { } on && shadowLight is not null && !shadowLight.IsDestroyed) shadowLight.SetActive(on);
