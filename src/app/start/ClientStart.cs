@@ -84,6 +84,9 @@ public static partial class ClientStart
         ClientContext.CurrentOrNull is { } client && client.Find<DataRepository>() is { } store && store.getMapInfo() is not null
         && !store.allReady() && client.Find<PlayerController>() is { mapSwitching: true };
 
+    /// <summary>Whether the loop's client is in its start's own work (<see cref="ProjectRoot.StartWorking"/>).</summary>
+    private static bool StartWorking() => ClientContext.CurrentOrNull?.Find<ProjectRoot>() is { StartWorking: true } root && !root.IsNullOrDestroyed();
+
     /// <summary>Disposes the loop's client context and makes and composes a new one (the restart).</summary>
     public static ClientContext Renew(EngineLoop loop)
     {
@@ -132,7 +135,7 @@ public static partial class ClientStart
         sdk.SweepUnusedBundles = AssetsWeakMgr.checkGC;
         var loop = context.Loop!;
         MemoryMgr.UnloadUnusedAssets = () => loop.Sweep.Run();
-        loop.Hurry = MapEnteredNotReady;
+        loop.Hurry = static () => MapEnteredNotReady() || StartWorking();
         sdk.CallScript = CallScript;
         game.Sdk = HomeInterfaceSdk.Of(SDKFactory.getInterface);
         game.ChannelPf = () => ChannelConstant.pf;
