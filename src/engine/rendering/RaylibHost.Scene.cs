@@ -9,7 +9,9 @@ namespace Zv.Engine;
 // (multisampled renderbuffers when samples are asked for) instead, which is resolved and scaled onto the window before
 // the 2D list is drawn over it at full size; at one sample and full scale they draw onto the window directly. The
 // window itself has one sample a pixel. Without the GL entry points the target needs, cameras draw directly (warned
-// once).
+// once). A frame that needs no target lets the targets go (a level tried and left, or the first frames drawn before
+// the renderer's level was chosen, would otherwise keep a multisampled picture of tens of MB for the whole run), and
+// the picture a multisampled one resolves into has no depth: only its colour is ever copied.
 internal sealed unsafe partial class RaylibHost
 {
     private const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlRenderbuffer = 0x8D41;
@@ -44,6 +46,10 @@ internal sealed unsafe partial class RaylibHost
     private float _sceneScale = 1f;
     private bool _sceneActive;
 
+    /// <summary>Bytes the scene targets take now: the multisampled colour and depth, and the picture they resolve into (for tests).</summary>
+    internal long SceneTargetBytes => _sceneWidth == 0 ? 0
+        : (long)_sceneWidth * _sceneHeight * 4 * (_resolved is { Depth.Id: not 0 } ? 2 : 1) + (_msFbo != 0 ? (long)_sceneWidth * _sceneHeight * 4 * 2 * _sceneSamples : 0);
+
     private void ReadRenderer()
     {
         try { RendererName = Marshal.PtrToStringAnsi(glGetString(GlRenderer)) ?? ""; }
@@ -51,17 +57,26 @@ internal sealed unsafe partial class RaylibHost
     }
 
     /// <summary>Where screen cameras draw this frame: the scene target when the level asks for one, else the window.</summary>
-    private void BeginScene(QualityLevel level)
+    private void BeginScene(QualityLevel level, RenderRegistry reg)
     {
         _sceneActive = false;
         _sceneScale = 1f;
         int samples = level.antiAliasing > 1 ? Math.Min(level.antiAliasing, MaxSamples()) : 0;
         float scale = level.renderScale;
-        if (s_noSceneTarget || (samples < 2 && scale >= 1f)) return;
+        if (s_noSceneTarget) return;
+        if (samples < 2 && scale >= 1f)
+        {
+            if (_sceneWidth != 0) FreeSceneTargets();
+            return;
+        }
         int w = Math.Max(1, (int)MathF.Round(RL.GetRenderWidth() * scale)), h = Math.Max(1, (int)MathF.Round(RL.GetRenderHeight() * scale));
         try
         {
-            if (w != _sceneWidth || h != _sceneHeight || samples != _sceneSamples) MakeSceneTargets(w, h, samples);
+            if (w != _sceneWidth || h != _sceneHeight || samples != _sceneSamples)
+            {
+                MakeSceneTargets(w, h, samples);
+                if (_msFbo != 0) reg.multisampledTargets++;
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -119,7 +134,7 @@ internal sealed unsafe partial class RaylibHost
     private void MakeSceneTargets(int w, int h, int samples)
     {
         FreeSceneTargets();
-        _resolved = MakeTarget(w, h);
+        _resolved = MakeTarget(w, h, depth: samples < 2);
         if (samples >= 2)
         {
             uint fbo, color, depth;
@@ -158,9 +173,12 @@ internal sealed unsafe partial class RaylibHost
 
     private void FreeSceneTargets()
     {
+        bool held = _sceneWidth != 0;
         FreeMultisampled();
         if (_resolved is { } rt) RL.UnloadRenderTexture(rt);
         _resolved = null;
         _sceneWidth = _sceneHeight = _sceneSamples = 0;
+        // The rasteriser's pictures live in the C heap, which keeps what is freed unless asked to give it back.
+        if (held) NativeHeap.Trim();
     }
 }

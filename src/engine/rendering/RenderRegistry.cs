@@ -19,6 +19,9 @@ internal sealed class RenderRegistry
     /// <summary>Items the window drew again for a projector this frame (0 headless).</summary>
     public int projectedDraws;
 
+    /// <summary>Multisampled scene pictures the window made so far (each tens of MB on a software rasteriser).</summary>
+    public int multisampledTargets { get; internal set; }
+
     private readonly List<RenderQueue> _queues = new();
     private readonly DrawList2D _overlay = new();
     private Camera[] _order = new Camera[4];
