@@ -64,6 +64,7 @@ function ChatUICtrl.OnCreate()
   local p = UIController.Panel("ChatUI")
   Ui.LetTapsThrough(p)
   Ui.Pin("ChatUI", p, "chat", -1, -1)
+  NamePlates.KeepClearOf(p, "chat/back")
   local lines = Ui.Child(p, "lines")
   local own = CVUCSUtil.AddComponentEngine("Widgets.UIPanel", p)
   CVUCSUtil.AddComponent("Canvas", lines).sortingOrder = own.sortingOrder + 1

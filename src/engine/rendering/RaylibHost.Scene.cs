@@ -31,6 +31,9 @@ internal sealed unsafe partial class RaylibHost
     [DllImport("libGL.so.1")] private static extern void glBlitFramebuffer(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, uint mask, uint filter);
     [DllImport("libGL.so.1")] private static extern IntPtr glGetString(uint name);
     [DllImport("libGL.so.1")] private static extern void glGetIntegerv(uint name, int* value);
+    [DllImport("libGL.so.1")] private static extern void glDepthFunc(uint func);
+
+    private const uint GlLequal = 0x0203, GlGreater = 0x0204;
 
     /// <summary>The renderer string of the window's GL context ("" when it cannot be read).</summary>
     public string RendererName { get; private set; } = "";
