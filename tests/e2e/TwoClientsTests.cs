@@ -153,8 +153,10 @@ public sealed class TwoClientsTests : IDisposable
             a.Type("大家好");
             a.Key(KeyCode.Return);
         });
-        Alternately(() => In(b, () => ChatLines().Any(l => l.Contains("[世界]") && l.Contains(aName) && l.EndsWith("：大家好", StringComparison.Ordinal))));
-        // The speaker's own window shows it once, as before.
+        // The speaker's own window shows it once, as before: both are waited for, since the server's two sends may
+        // reach the clients in either order.
+        Alternately(() => In(b, () => ChatLines().Any(l => l.Contains("[世界]") && l.Contains(aName) && l.EndsWith("：大家好", StringComparison.Ordinal)))
+            && In(a, () => ChatLines().Any(l => l.EndsWith("：大家好", StringComparison.Ordinal))));
         Assert.Single(In(a, ChatLines), l => l.EndsWith("：大家好", StringComparison.Ordinal));
         Assert.Empty(In(a, a.Errors));
         Assert.Empty(In(b, b.Errors));

@@ -98,7 +98,7 @@ public sealed class TextTests
         var font = NewFont();
         var atlas = font.GetAtlas(20)!;
         var first = Snapshot(atlas.GetGlyph('你'));
-        int generation = GlyphAtlas.generation;
+        int generation = font.glyphGeneration;
         int most = 0;
         for (int cp = 0x4E00; cp < 0x4E00 + 20000; cp += 12)
         {
@@ -110,7 +110,7 @@ public sealed class TextTests
         }
         Assert.True(most <= GlyphAtlas.MaxPages, $"{most} pages held at once, at most {GlyphAtlas.MaxPages}");
         Assert.True(atlas.retireCount >= 3, $"started over {atlas.retireCount} times for 20,000 characters");
-        Assert.True(GlyphAtlas.generation >= generation + atlas.retireCount);
+        Assert.Equal(generation + atlas.retireCount, font.glyphGeneration);
         Assert.Equal(first, Snapshot(atlas.GetGlyph('你')));
         Assert.All(atlas.pages, p => Assert.False(p.retired));
     }

@@ -9,9 +9,12 @@ namespace Zv.Engine;
 // (multisampled renderbuffers when samples are asked for) instead, which is resolved and scaled onto the window before
 // the 2D list is drawn over it at full size; at one sample and full scale they draw onto the window directly. The
 // window itself has one sample a pixel. Without the GL entry points the target needs, cameras draw directly (warned
-// once). A frame that needs no target lets the targets go (a level tried and left, or the first frames drawn before
-// the renderer's level was chosen, would otherwise keep a multisampled picture of tens of MB for the whole run), and
-// the picture a multisampled one resolves into has no depth: only its colour is ever copied.
+// once). The target starts each frame black: cleared when the first screen camera binds it, unless that camera
+// clears all of it to its colour itself (a clear of its own would be written over at once, and on a software
+// rasteriser a camera drawing into a texture in between makes the first clear a whole pass of its own). A frame that
+// needs no target lets the targets go (a level tried and left, or the first frames drawn before the renderer's level
+// was chosen, would otherwise keep a multisampled picture of tens of MB for the whole run), and the picture a
+// multisampled one resolves into has no depth: only its colour is ever copied.
 internal sealed unsafe partial class RaylibHost
 {
     private const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlRenderbuffer = 0x8D41;
@@ -48,6 +51,7 @@ internal sealed unsafe partial class RaylibHost
     private int _sceneWidth, _sceneHeight, _sceneSamples;
     private float _sceneScale = 1f;
     private bool _sceneActive;
+    private bool _sceneUncleared;
 
     /// <summary>Bytes the scene targets take now: the multisampled colour and depth, and the picture they resolve into (for tests).</summary>
     internal long SceneTargetBytes => _sceneWidth == 0 ? 0
@@ -88,9 +92,33 @@ internal sealed unsafe partial class RaylibHost
             return;
         }
         _sceneActive = true;
+        _sceneUncleared = true;
         _sceneScale = (float)w / Math.Max(1, RL.GetRenderWidth());
+    }
+
+    /// <summary>
+    /// Before a screen camera draws: the scene target cleared black unless it was this frame, or
+    /// <paramref name="clearsWhole"/> (the camera clears all of it to its colour next).
+    /// </summary>
+    private void ClearSceneOnce(bool clearsWhole)
+    {
+        if (!_sceneUncleared) return;
+        _sceneUncleared = false;
+        if (clearsWhole) return;
         Bind(SceneTarget);
         RL.ClearBackground(Raylib_cs.Color.Black);
+        _loop.Render.sceneClears++;
+    }
+
+    /// <summary>
+    /// Whether a screen camera without post effects clears the whole scene target to its colour: its rectangle (in the
+    /// target's pixels) as its clear's scissor takes it covers every pixel.
+    /// </summary>
+    private bool ClearsWholeScene(Camera cam, Rect rect, int effects)
+    {
+        if (effects > 0 || cam.clearFlags != CameraClearFlags.SolidColor) return false;
+        int left = (int)rect.x, bottom = _sceneHeight - (int)(rect.y + rect.height);
+        return left <= 0 && left + (int)rect.width >= _sceneWidth && bottom <= 0 && bottom + (int)rect.height >= _sceneHeight;
     }
 
     /// <summary>The picture the cameras draw onto when they draw "onto the screen".</summary>
@@ -107,6 +135,7 @@ internal sealed unsafe partial class RaylibHost
     private void EndScene()
     {
         if (!_sceneActive) return;
+        ClearSceneOnce(false);
         Bind(WindowTarget);
         Rlgl.DrawRenderBatchActive();
         int w = _sceneWidth, h = _sceneHeight, sw = RL.GetRenderWidth(), sh = RL.GetRenderHeight();

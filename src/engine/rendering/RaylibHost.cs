@@ -387,11 +387,13 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
                 if (pe.material is { } m && m.shader.isPostEffect) effects++;
 
         int w = (int)rect.width, h = (int)rect.height;
+        if (cam.targetTexture is null && _sceneActive) ClearSceneOnce(ClearsWholeScene(cam, rect, effects));
         Target scene = effects > 0 ? new Target(Scratch(0, w, h), w, h) : output;
         var viewport = effects > 0 ? new Rect(0, 0, w, h) : rect;
 
         Bind(scene);
         ClearViewport(cam, scene, viewport);
+        if (cam.targetTexture is null && effects == 0 && _sceneActive && cam.clearFlags == CameraClearFlags.SolidColor) reg.sceneClears++;
         DrawQueue(cam, q, reg, scene, viewport);
 
         if (effects > 0) RunPostEffects(cam, effects, output, rect, w, h);

@@ -22,6 +22,12 @@ internal sealed class RenderRegistry
     /// <summary>Multisampled scene pictures the window made so far (each tens of MB on a software rasteriser).</summary>
     public int multisampledTargets { get; internal set; }
 
+    /// <summary>
+    /// Colour clears of the picture the screen cameras draw into at a level of several samples or a smaller scale this
+    /// frame, the window's own and the cameras' (0 headless, and while they draw onto the window directly).
+    /// </summary>
+    public int sceneClears;
+
     private readonly List<RenderQueue> _queues = new();
     private readonly DrawList2D _overlay = new();
     private Camera[] _order = new Camera[4];
@@ -45,6 +51,7 @@ internal sealed class RenderRegistry
     {
         foreach (var r in renderers) r.isVisible = false;
         projectedDraws = 0;
+        sceneClears = 0;
     }
 
     /// <summary>The <paramref name="index"/>-th queue of the frame filled for the camera and sorted.</summary>

@@ -10,10 +10,10 @@ namespace Zv.Engine;
 /// number or the letters of a few names); the pages after it are whole. Pages never grow: a glyph's place, and so
 /// every quad a text keeps, stays valid until the atlas is full. An atlas holds at most <see cref="MaxPages"/> pages
 /// (some 3,500 glyphs at chat sizes, more than any screen shows at once): a glyph that finds no room starts it over
-/// (<see cref="Retire"/>, counted by <see cref="generation"/>), so that a chat full of characters never seen before
+/// (<see cref="Retire"/>, counted by its font's <see cref="EngineFont.glyphGeneration"/>), so that a chat full of characters never seen before
 /// (every player's words) does not keep a page more for every few hundred of them for the rest of the run. The old
 /// pages stay drawable for the frame that retired them; the window lets their pictures go at its next frame, and
-/// every text that kept glyph places lays its glyphs out again when the generation moved. Works without a window:
+/// every text of that font that kept glyph places lays its glyphs out again when the generation moved. Works without a window:
 /// the pixels live on the CPU and a window uploads only what changed. Baking is locked, so several threads may lay
 /// text out with one atlas; drawing stays on the main thread.
 /// </summary>
@@ -27,12 +27,13 @@ public sealed class GlyphAtlas
     /// <summary>Pages an atlas holds at most (the first, a quarter page, counts as one).</summary>
     public const int MaxPages = 5;
 
-    private static int s_generation;
+    private readonly EngineFont? _owner;
     private static readonly System.Collections.Concurrent.ConcurrentQueue<GlyphPage> s_retired = new();
 
-    internal GlyphAtlas(FontFace face, int pixelSize, FontStyle style, int outline)
+    internal GlyphAtlas(FontFace face, int pixelSize, FontStyle style, int outline, EngineFont? owner = null)
     {
         _face = face;
+        _owner = owner;
         this.pixelSize = pixelSize;
         this.style = style;
         this.outline = outline;
@@ -53,12 +54,6 @@ public sealed class GlyphAtlas
     public int firstPageSize => pageSize / 2;
 
     public IReadOnlyList<GlyphPage> pages => _pages;
-
-    /// <summary>
-    /// Moves on each time any atlas starts over: glyph places taken at an older generation may lie on retired pages,
-    /// so what keeps them (a text's shaped runs, a label's quads) lays them out again.
-    /// </summary>
-    public static int generation => Volatile.Read(ref s_generation);
 
     /// <summary>Times this atlas started over.</summary>
     public int retireCount { get; private set; }
@@ -219,7 +214,7 @@ public sealed class GlyphAtlas
         _pages.Clear();
         _glyphs.Clear();
         retireCount++;
-        Interlocked.Increment(ref s_generation);
+        _owner?.GlyphsRetired();
     }
 
     /// <summary>

@@ -29,7 +29,7 @@ public sealed class GlyphPage
     /// <summary>Position among its atlas's pages.</summary>
     public int index { get; }
 
-    /// <summary>True once its atlas started over without it (see <see cref="GlyphAtlas.generation"/>).</summary>
+    /// <summary>True once its atlas started over without it (see <see cref="EngineFont.glyphGeneration"/>).</summary>
     public bool retired { get; internal set; }
 
     /// <summary>Glyphs placed on this page.</summary>

@@ -142,7 +142,7 @@ public class Text : Graphic, ILayoutElement
         DrawnKey key = default;
         if (list is not null)
         {
-            key = new DrawnKey(gen, gen.version, t, f, ppu, transform.localToWorldMatrix, Screen.height, color, tint, groupAlpha, GlyphAtlas.generation);
+            key = new DrawnKey(gen, gen.version, t, f, ppu, transform.localToWorldMatrix, Screen.height, color, tint, groupAlpha, f.glyphGeneration);
             _drawn ??= new KeptDraw<DrawnKey>();
             if (_drawn.Replay(list, key)) return;
         }
@@ -189,7 +189,7 @@ public class Text : Graphic, ILayoutElement
     private ReadOnlySpan<EngineFont.ShapedGlyph> Shaped(TextGenerator gen, string t, EngineFont f, int index, float sizePx, TextGenerator.Run run)
     {
         var kept = _shaped ??= new ShapedRuns();
-        int glyphs = GlyphAtlas.generation;
+        int glyphs = f.glyphGeneration;
         if (kept.generator != gen || kept.version != gen.version || !string.Equals(kept.text, t) || kept.font != f || kept.glyphs != glyphs)
         {
             foreach (var r in kept.runs) r.size = float.NaN;
