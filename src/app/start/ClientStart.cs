@@ -58,6 +58,10 @@ public static partial class ClientStart
         // Until the boot file is read its "noDebug" has its default: the start writes no debug lines unless asked to.
         LoggerHelper.CurrentLogLevels = ClientSettings.LoggedLevels(AppConfig.noDebug);
         QuietConsole(ClientSettings.ConsoleLevels);
+        // The splash draws at the renderer's level, not at the engine's top one: on a software rasteriser its first
+        // frames would otherwise make a four-sample picture of tens of MB that the start then leaves (and the C heap
+        // kept). The start's own choice (the player's kept level) follows once the tables are read.
+        if (SystemInfo.graphicsDeviceName is { Length: > 0 } renderer) QualitySettings.SetQualityLevel(Zv.Scene.Detail.StartQuality.EngineLevelFor(renderer));
         return Compose(ClientContext.Create(loop));
     }
 
