@@ -280,7 +280,7 @@ internal sealed class Emitter
         for (var p = 1; p < parts; p++)
             sb.Append("        __p").Append(p).Append(": __r = r; k = MergePart").Append(p).Append("(ref __r, k); r = __r;\n");
         sb.Append("        __other:\n        if (k != 0)\n        {\n            switch (k)\n            {\n");
-        foreach (var (key, _, order, read, member) in reads)
+        foreach (var (key, _, order, read, member, _) in reads)
         {
             sb.Append("                case ").Append(key).Append(": ");
             if (order) sb.Append("goto ").Append(place[member]).Append(";\n");
@@ -305,8 +305,13 @@ internal sealed class Emitter
     /// <summary>Members read in order in one method (the first part in <c>MergeFrom</c>, each further part in its own).</summary>
     private const int ReadsInOnePart = 24;
 
-    private static string InOrderRead(Read x) =>
-        (x.Repeats ? "while (k == " : "if (k == ") + x.Key.ToString(CultureInfo.InvariantCulture) + ") { " + x.Statement + " k = r.ReadKey(); }";
+    private static string InOrderRead(Read x)
+    {
+        var key = x.Key.ToString(CultureInfo.InvariantCulture);
+        // A run of records: the list makes room for the whole run first (see ReserveRun).
+        if (x.RunOf != null && x.Key < 0x4000) return "if (k == " + key + ") { __r = r; __r.ReserveRun(" + x.RunOf + ", " + key + "); do { " + x.Statement + " k = r.ReadKey(); } while (k == " + key + "); }";
+        return (x.Repeats ? "while (k == " : "if (k == ") + key + ") { " + x.Statement + " k = r.ReadKey(); }";
+    }
 
     private static string ElementType(Member m) => m.Kind == Kind.Record ? Id(m.RecordName!) : ScalarType(m.Kind);
 
@@ -386,10 +391,10 @@ internal sealed class Emitter
 
     /// <summary>
     /// A key a member is read under: whether it may come again in a row (a list), whether the encoder writes it (a
-    /// list of integers is read under both wire types, written under one), the statement that reads it and the
-    /// member it fills.
+    /// list of integers is read under both wire types, written under one), the statement that reads it, the
+    /// member it fills and, for a list of records, that list.
     /// </summary>
-    private readonly record struct Read(uint Key, bool Repeats, bool InOrder, string Statement, string Member);
+    private readonly record struct Read(uint Key, bool Repeats, bool InOrder, string Statement, string Member, string? RunOf = null);
 
     private static IEnumerable<Read> Reads(Member m)
     {
@@ -402,7 +407,7 @@ internal sealed class Emitter
             if (m.Kind == Kind.Record)
             {
                 // The record's own class decodes it: a call without the virtual dispatch of ReadRecord.
-                yield return new(k2, true, true, "var __n = r.Nested(); var e = new " + Id(m.RecordName!) + "(); e.MergeFrom(ref __n); " + id + ".Add(e);", m.Name);
+                yield return new(k2, true, true, "var __n = r.Nested(); var e = new " + Id(m.RecordName!) + "(); e.MergeFrom(ref __n); " + id + ".Add(e);", m.Name, id);
                 yield break;
             }
             // Lists of integers are accepted packed and unpacked alike.
