@@ -144,6 +144,7 @@ internal static class Utf8Text
     /// anything else (four-byte characters, invalid or truncated bytes, too few or too many characters), with
     /// <paramref name="chars"/> partly written.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool DecodeBmp(ReadOnlySpan<byte> bytes, Span<char> chars)
     {
         // A character is written only for a lead byte taken with the continuation bytes after it, so with the count
