@@ -1,3 +1,4 @@
+using Zv.Protocol.Gen;
 using Zv.Protocol.Messages;
 
 namespace Zv.Protocol.Tests;
@@ -118,5 +119,26 @@ public class MemberOrderDecodeTests
         m.MergeFrom([.. Listed("a"), .. Listed("b")]);
         m.MergeFrom([.. Listed("c"), .. Listed("d"), .. Listed("e")]);
         Assert.Equal(["a", "b", "c", "d", "e"], m.mud.Select(p => p.parentfield!.parentfield!.name));
+    }
+
+    [Theory]
+    [InlineData("MergePart1", true)]
+    [InlineData("MergePart", true)]
+    [InlineData("mergePart1", false)]
+    public void A_member_named_like_the_decode_of_a_part_is_refused(string name, bool refused)
+    {
+        var dir = Directory.CreateTempSubdirectory("zv-schema-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "a.proto");
+            File.WriteAllText(path, "syntax = \"proto2\";\npackage ProtoCmd;\nmessage R {\n  optional uint32 " + name + " = 1;\n}\n");
+            var emitter = new Emitter();
+            emitter.AddProto("a.proto", path, SchemaParser.ParseProtoFile(path, path));
+            Assert.Equal(refused, emitter.Check().Exists(e => e.Contains("error PG0008", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
     }
 }
