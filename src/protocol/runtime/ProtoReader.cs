@@ -134,7 +134,8 @@ public ref struct ProtoReader
                 position = pos + 1;
                 return b;
             }
-            // Values of 128 to 16,383 (hit points, coordinates, speeds) take two bytes: no loop for them.
+            // Values of 128 to 16,383 (coordinates, speeds) take two bytes, and up to 2,097,151 (ids, hit points)
+            // three: no loop and no call for them.
             if ((uint)(pos + 1) < (uint)buffer.Length)
             {
                 uint b1 = buffer[pos + 1];
@@ -142,6 +143,15 @@ public ref struct ProtoReader
                 {
                     position = pos + 2;
                     return b & 0x7F | b1 << 7;
+                }
+                if ((uint)(pos + 2) < (uint)buffer.Length)
+                {
+                    uint b2 = buffer[pos + 2];
+                    if (b2 < 0x80)
+                    {
+                        position = pos + 3;
+                        return b & 0x7F | (b1 & 0x7F) << 7 | b2 << 14;
+                    }
                 }
             }
         }
