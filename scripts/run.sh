@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Builds and runs the client in a desktop window: against the development server (started here, stopped when the
-# client ends) unless --server is given. Options: ./scripts/run.sh --help
+# Builds and runs the client in a desktop window: against the development server (started here, or the one another
+# run started, stopped when the last run using it ends) unless --server is given. Options: ./scripts/run.sh --help
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -8,7 +8,9 @@ usage() {
   cat <<'TEXT'
 usage: ./scripts/run.sh [--server] [client options]
   (no option)          build, start the development server (src/tools/devserver), point the client at it and log in
-                       as "dev"; the server stops when the client ends
+                       as "dev"; a second run while one runs joins that server instead (its client one more player on
+                       the same map, each run with its own folders and client); the server stops when the last client
+                       using it ends
   --server             run against the services named by the package's own config.txt (src/app/package), no
                        development server
   --dev                a development build: the developer shortcuts (Ctrl+G, Ctrl+L, F7, four fingers) act; with
@@ -25,9 +27,9 @@ client options (passed on):
   --login ACCOUNT      log in as ACCOUNT on the first server with the first character (default with the
                        development server: dev)
 Each run with the development server has folders of its own, src/app/bin/Release/net10.0/dev/run-PID/ (package
-copy, persistent folder, devserver.log): two runs at once never share them (the second waits for the first's build).
-They are removed when the client ends well or Ctrl-C stops the run (client and server end with it), and kept (and
-named) when the client fails.
+copy, persistent folder): two runs at once never share them (the second waits for the first's build). They are
+removed when the client ends well or Ctrl-C stops the run (its client ends with it), and kept (and named, with a copy
+of the server's log) when the client fails. The shared server keeps its package copy and log in dev/server/.
 Output: a "run.sh: …" line per step and a line per project built; an unchanged tree builds nothing.
 TEXT
 }
@@ -100,7 +102,39 @@ build_unlock
 dev="$out/dev/run-$$"
 rm -rf "$dev"
 mkdir -p "$dev"
-cp -r "$program/package" "$dev/package"
+# The development server the runs of this tree share (scripts/run-server.sh): the first run starts it, a run started
+# while it runs joins it, and the last one to end stops it.
+source scripts/run-server.sh
+shared="$out/dev/server"
+log="$shared/devserver.log"
+# The sample content (content/, built with the server into its sample/ folder): its world, windows, map and models.
+sample=src/tools/devserver/bin/Release/net10.0/sample
+joined=0
+client=
+# However the run ends (the client's end, Ctrl-C, a failure here) the client ends with it and the run leaves the
+# server, which stops with the last run using it; the run's folders go unless the client failed, and then the last
+# line names where they stay (with a copy of the server's log).
+finish() {
+  local status=$?
+  trap - EXIT INT TERM
+  [ -n "$client" ] && kill "$client" 2>/dev/null && wait "$client" 2>/dev/null
+  if [ "$status" -ne 0 ] && [ "$status" -ne 130 ] && [ "$status" -ne 143 ]; then cp "$log" "$dev/" 2>/dev/null || true; fi
+  if [ "$joined" -eq 1 ] && [ "$(server_leave "$shared")" = kept ]; then say "the development server goes on for the other runs using it"; fi
+  if [ "$status" -eq 0 ] || [ "$status" -eq 130 ] || [ "$status" -eq 143 ]; then rm -rf "$dev"
+  else say "the client ended with $status; this run's folders stay in $dev"
+  fi
+  exit "$status"
+}
+trap finish EXIT
+trap 'exit 130' INT
+trap 'exit 143' TERM
+say "starting the development server, or joining the one another run started (its log: $log)"
+joined=1
+how=$(server_join "$shared" "$program/package" dotnet src/tools/devserver/bin/Release/net10.0/zv-devserver.dll \
+  --world "$sample/world.json" --content "$sample") || { echo "the development server did not start" >&2; exit 1; }
+[ "$how" = joined ] && say "joined the development server another run started; this client is one more player on its map"
+server_line "$shared"
+cp -r "$shared/package" "$dev/package"
 if [ "$devbuild" -eq 1 ]; then
   python3 - "$dev/package/settings.json" <<'PY'
 import json, os, sys
@@ -110,39 +144,6 @@ data["developmentBuild"] = True
 json.dump(data, open(path, "w"))
 PY
 fi
-log="$dev/devserver.log"
-: > "$log"
-say "starting the development server (its log: $log)"
-# The sample content (content/, built with the server into its sample/ folder): its world, windows, map and models.
-sample=src/tools/devserver/bin/Release/net10.0/sample
-dotnet src/tools/devserver/bin/Release/net10.0/zv-devserver.dll --package "$dev/package" \
-  --world "$sample/world.json" --content "$sample" \
-  --parent $$ >"$log" 2>&1 </dev/null &
-devserver=$!
-client=
-# However the run ends (the client's end, Ctrl-C, a failure here) the client and the server end with it; the run's
-# folders go unless the client failed, and then the last line names where they stay.
-finish() {
-  local status=$?
-  trap - EXIT INT TERM
-  [ -n "$client" ] && kill "$client" 2>/dev/null && wait "$client" 2>/dev/null
-  kill "$devserver" 2>/dev/null || true
-  wait "$devserver" 2>/dev/null || true
-  if [ "$status" -eq 0 ] || [ "$status" -eq 130 ] || [ "$status" -eq 143 ]; then rm -rf "$dev"
-  else say "the client ended with $status; this run's folders stay in $dev"
-  fi
-  exit "$status"
-}
-trap finish EXIT
-trap 'exit 130' INT
-trap 'exit 143' TERM
-for _ in $(seq 1 300); do
-  grep -q '^zv-devserver ready' "$log" && break
-  kill -0 "$devserver" 2>/dev/null || { cat "$log" >&2; echo "the development server did not start" >&2; exit 1; }
-  sleep 0.1
-done
-grep -q '^zv-devserver ready' "$log" || { cat "$log" >&2; echo "the development server did not report ready" >&2; exit 1; }
-grep '^zv-devserver ready' "$log"
 
 login=(--login dev)
 for a in "${args[@]}"; do [ "$a" = "--login" ] && login=(); done

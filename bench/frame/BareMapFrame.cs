@@ -210,11 +210,19 @@ internal sealed unsafe class BareMapFrame : IDisposable
         RL.EndDrawing();
     }
 
-    /// <summary>The blob shadows of figures <paramref name="from"/> to <paramref name="to"/>, blended (after the opaque figures).</summary>
+    /// <summary>
+    /// The blob shadows of figures <paramref name="from"/> to <paramref name="to"/>, blended after the opaque figures
+    /// without writing depth, as the engine draws what is transparent (so the projected shadow cast onto the ground
+    /// afterwards darkens the ground under a blob too).
+    /// </summary>
     private void Blobs(int from, int to, Vector3 step)
     {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
         for (int i = from; i < to; i++)
             if (_shadows[i] is { } blob) RL.DrawPlane(Mirror(blob) + step, new Vector2(FrameWorld.BlobSize, FrameWorld.BlobSize), new Raylib_cs.Color(0, 0, 0, 120));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 
     /// <summary>Figures <paramref name="from"/> to <paramref name="to"/> posed and drawn where the world placed them; with labels, their screen points kept.</summary>

@@ -6,7 +6,7 @@ namespace Zv.Frame.Bench;
 
 /// <summary>
 /// The projected shadow done as a Raylib program would: an orthographic camera (at the world's shadow camera, mirrored
-/// into Raylib's space) draws the casters into a 256 × 256 target cleared transparent; the ground is then drawn again
+/// into Raylib's space) draws the casters into a 256 × 256 target cleared transparent, read filtered; the ground is then drawn again
 /// with a shader that looks the target's alpha up at each point's place in that camera's picture and darkens by half
 /// of it, blended, without writing depth (the engine's shadow projection, the same arithmetic).
 /// </summary>
@@ -52,6 +52,8 @@ internal sealed class BareProjectedShadow : IDisposable
     public BareProjectedShadow(Vector3 eye, Vector3 at, float size, int texture)
     {
         _target = RL.LoadRenderTexture(texture, texture);
+        // Read between its texels, as the engine reads every target it draws into.
+        RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _camera = new Camera3D(BareMapFrame.Mirror(eye), BareMapFrame.Mirror(at), Vector3.UnitY, size * 2, CameraProjection.Orthographic);
         _cast = RL.LoadShaderFromMemory(Vertex, Fragment);
         if (!RL.IsShaderValid(_cast)) throw new InvalidOperationException("the shadow projection shader did not compile");

@@ -128,6 +128,21 @@ public sealed class ClientRegistrationTests : IDisposable
     }
 
     [Fact]
+    public void The_character_s_parts_are_made_and_dropped_in_the_start_up_s_order_the_walk_between_the_dungeon_triggers_and_the_attack_executor()
+    {
+        // The order the change of character drops the singletons in; all but the walk, made at its next use, are made again in it.
+        Type[] dropped =
+        [
+            typeof(SkillController), typeof(GameScene), typeof(PlayerController), typeof(BossController), typeof(MonsterController),
+            typeof(DupStatusController), typeof(DupTriggerController), typeof(WalkHelper), typeof(AttackHelper),
+            typeof(Zv.Scene.Presentation.StoryController), typeof(Zv.Scene.Presentation.AudioManager),
+        ];
+        var group = Context.Parts!.GroupNamed(ClientStart.CharacterParts);
+        Assert.Equal(dropped, group.Listed.Where(dropped.Contains));
+        Assert.Equal(dropped.Where(t => t != typeof(WalkHelper)), group.Built.Where(dropped.Contains));
+    }
+
+    [Fact]
     public void The_player_controller_is_handed_its_parts_by_the_character_s_list_and_a_new_character_gets_new_ones()
     {
         Context.BuildGroup(ClientStart.CharacterParts);

@@ -60,7 +60,7 @@ public sealed class RestartHandoverTests : IDisposable
     public static TheoryData<string, bool> Items()
     {
         var data = new TheoryData<string, bool>();
-        foreach (var item in new[] { "device memory", "text key", "sdk login", "web login", "script request", "timing samples", "game life" })
+        foreach (var item in new[] { "device memory", "text key", "sdk login", "web login", "script request", "timing samples", "game life", "device" })
         {
             data.Add(item, false);
             data.Add(item, true);
@@ -73,6 +73,9 @@ public sealed class RestartHandoverTests : IDisposable
     public void A_restart_hands_what_the_program_run_keeps_to_the_next_client(string item, bool repair)
     {
         var server = new LoginMsg { zid = 12, zname = "青云", ip = "127.0.0.1", port = 7001 };
+        DesktopActivity? activity = null;
+        NotchUtilInterface? notch = null;
+        int channelReads = 0;
         switch (item)
         {
             case "device memory":
@@ -101,6 +104,15 @@ public sealed class RestartHandoverTests : IDisposable
                 break;
             case "game life":
                 ClientContext.Current.Get<GameLifeStage>().State = GameLifeState.PLAYING;
+                break;
+            case "device":
+                activity = (DesktopActivity)AndroidUtil.Activity;
+                activity.Profile.MetaData["game_php_channel_id"] = "37";
+                AndroidUtil.Reset();
+                AndroidUtil.Activity = activity;
+                Assert.Equal(37, AndroidUtil.GetChannelID());
+                channelReads = ChannelReads(activity);
+                notch = NotchUtil.Interface;
                 break;
         }
 
@@ -140,7 +152,36 @@ public sealed class RestartHandoverTests : IDisposable
             case "game life":
                 Assert.Equal(GameLifeState.PLAYING, ClientContext.Current.Get<GameLifeStage>().State);
                 break;
+            case "device":
+                // One activity for the run: the new client's start reads the channel id kept, not the manifest again.
+                Assert.Same(activity, AndroidUtil.Activity);
+                Assert.Equal(37, AndroidUtil.GetChannelID());
+                Assert.Equal(channelReads, ChannelReads(activity!));
+                Assert.Same(notch, NotchUtil.Interface);
+                break;
         }
+    }
+
+    private static int ChannelReads(DesktopActivity activity) =>
+        activity.Calls.Count(c => c.Method == "GetMetaDataValue" && Equals(c.Args[0], "game_php_channel_id"));
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_next_frame_call_the_ending_client_queued_does_not_run_in_the_client_the_restart_makes(bool repair)
+    {
+        // Queued as the old client hears that its connection ends, on that client's timer service.
+        int queued = 0, ran = 0;
+        var id = EventDispatcher.AddEventListener("server.dispose", _ =>
+        {
+            queued++;
+            Zv.Foundation.Timing.TimerManager2.CallNextFrame(() => ran++);
+        });
+        Restart(repair);
+        h.Step(5);
+        Assert.Equal(1, queued);
+        Assert.Equal(0, ran);
+        EventDispatcher.RemoveEventListener("server.dispose", id);
     }
 
     [Fact]

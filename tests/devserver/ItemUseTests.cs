@@ -147,6 +147,8 @@ public sealed class ItemUseTests
     [InlineData("\"startHp\": 30", "\"startHp\": 101", "starts with 101 of 100")]
     [InlineData("\"baseId\": 511, \"name\": \"刀\"", "\"baseId\": 510, \"name\": \"刀\"", "item kind 510 repeats")]
     [InlineData("\"heal\": 50", "\"heal\": 50, \"wear\": 1", "both heals and is worn")]
+    [InlineData("\"x\": 0,", "\"weapon\": 510, \"x\": 0,", "holds item kind 510, which is no item kind with a model")]
+    [InlineData("\"x\": 0,", "\"weapon\": 9, \"x\": 0,", "holds item kind 9, which is no item kind with a model")]
     public void A_world_with_items_that_cannot_be_used_is_refused(string from, string to, string reason)
     {
         var e = Assert.Throws<InvalidDataException>(() => DevWorld.Parse(WorldJson.Replace(from, to, StringComparison.Ordinal)));

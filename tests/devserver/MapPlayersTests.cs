@@ -18,7 +18,8 @@ public sealed class MapPlayersTests : IDisposable
         {
           "zones": [ { "id": 8, "name": "一区" } ],
           "map": { "id": 7, "name": "小村", "resId": "m7", "grid": [ "#####", "#...#", "#.#.#", "#...#", "#####" ] },
-          "player": { "id": 1, "name": "甲", "hp": 100, "x": 1, "y": 1 },
+          "player": { "id": 1, "name": "甲", "hp": 100, "x": 1, "y": 1, "weapon": 5 },
+          "itemKinds": [ { "baseId": 5, "name": "剑", "model": "sword" } ],
           "entities": [ { "tempId": 21, "npcId": 201, "kind": "monster", "name": "狼", "x": 3, "y": 3, "hp": 50 } ]
         }
         """;
@@ -142,7 +143,7 @@ public sealed class MapPlayersTests : IDisposable
     }
 
     [Fact]
-    public void Entering_the_map_each_sees_the_other_come_into_view_on_its_cell()
+    public void Entering_the_map_each_sees_the_other_come_into_view_on_its_cell_with_its_weapon()
     {
         var (a, b) = BothOnMap();
         // The newcomer sees itself placed and the player already there, where that one stands.
@@ -151,6 +152,8 @@ public sealed class MapPlayersTests : IDisposable
         Assert.Equal((MapSimulation.Units(1), MapSimulation.Units(1)), (other.data!.x, other.data.y));
         Assert.Equal((MapSimulation.Units(2), MapSimulation.Units(1)), (own.data!.x, own.data.y));
         Assert.Equal("甲", other.data.parentfield!.parentfield!.name);
+        // Each record names the weapon in hand, whose model the client draws there.
+        Assert.Equal((5u, 5u), (own.data.parentfield!.parentfield!.sculpt!.dwLeftHandID, other.data.parentfield.parentfield.sculpt!.dwLeftHandID));
         // The one already there sees the newcomer arrive, once.
         var arrived = a.P.Next<stAddUserAndPosMapScreenStateUserCmd>(m => IdOf(m) == b.Id);
         Assert.Equal((MapSimulation.Units(2), MapSimulation.Units(1)), (arrived.data!.x, arrived.data.y));

@@ -164,16 +164,13 @@ public sealed partial class CodeNamesTests
         [.. Directory.EnumerateFiles(Path.Combine(RepoRoot(), "src"), "*.*.cs", SearchOption.AllDirectories)
             .Select(f => Path.GetFileName(f)[..^3]).Where(n => n.Count(c => c == '.') == 1 && !n.EndsWith(".g", StringComparison.Ordinal))]);
 
-    /// <summary>Script name to our class's full name, from every exports list ("Zv.X.Y = script.name").</summary>
+    /// <summary>Script name to our class's full name, from every exports list ("Zv.X.Y = script.name"), read by the binding generator's reader.</summary>
     private static readonly Lazy<Dictionary<string, string>> ScriptNames = new(() =>
     {
         var names = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var file in Directory.EnumerateFiles(Path.Combine(RepoRoot(), "src"), "exports.txt", SearchOption.AllDirectories))
-            foreach (var line in File.ReadLines(file))
-            {
-                var parts = line.Split('=', 2, StringSplitOptions.TrimEntries);
-                if (parts.Length == 2 && !line.TrimStart().StartsWith('#') && parts[1] != "-") names.TryAdd(parts[1], parts[0].Replace('+', '.'));
-            }
+            foreach (var entry in Zv.Script.Gen.ExportList.Parse(File.ReadAllText(file)))
+                if (entry.ScriptName != "-") names.TryAdd(entry.ScriptName, entry.TypeName.Replace('+', '.'));
         return names;
     });
 

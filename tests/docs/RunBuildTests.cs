@@ -103,26 +103,7 @@ public sealed class RunBuildTests : IDisposable
         Assert.Equal(2, run.Split("stamp \"").Length - 1);
     }
 
-    private Process Start(string script)
-    {
-        var info = new ProcessStartInfo("bash", ["-euc", $"source '{Helpers}'\n{script}"])
-        {
-            WorkingDirectory = _tree,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        var process = Process.Start(info) ?? throw new InvalidOperationException("bash did not start");
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
-        return process;
-    }
+    private Process Start(string script) => new ScratchBash(_tree, Helpers).Start(script);
 
-    private (int code, string output) Bash(string script)
-    {
-        using var process = Start(script);
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        return (process.ExitCode, output);
-    }
+    private (int code, string output) Bash(string script) => new ScratchBash(_tree, Helpers).Run(script);
 }

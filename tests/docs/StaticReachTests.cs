@@ -57,20 +57,16 @@ public sealed class StaticReachTests
         return list.Listed.Concat(list.Groups.SelectMany(g => g.Listed)).Select(t => t.FullName!).ToHashSet(StringComparer.Ordinal);
     }
 
-    /// <summary>The classes the scripts reach (the exports lists of src), each with its member list (null: every public member).</summary>
+    /// <summary>
+    /// The classes the scripts reach (the exports lists of src, read by the binding generator's own reader), each with
+    /// its member list (null: every public member).
+    /// </summary>
     internal static Dictionary<string, HashSet<string>?> Exported(string root)
     {
         var exported = new Dictionary<string, HashSet<string>?>(StringComparer.Ordinal);
         foreach (var file in Directory.EnumerateFiles(Path.Combine(root, "src"), "exports.txt", SearchOption.AllDirectories))
-            foreach (var raw in File.ReadLines(file))
-            {
-                var line = raw.Trim();
-                if (line.Length == 0 || line.StartsWith('#')) continue;
-                int colon = line.IndexOf(':');
-                var members = colon < 0 ? null : line[(colon + 1)..].Split(' ', StringSplitOptions.RemoveEmptyEntries).ToHashSet(StringComparer.Ordinal);
-                var head = colon < 0 ? line : line[..colon];
-                exported[head.Split('=')[0].Trim()] = members;
-            }
+            foreach (var entry in Zv.Script.Gen.ExportList.Parse(File.ReadAllText(file)))
+                exported[entry.TypeName] = entry.Members?.ToHashSet(StringComparer.Ordinal);
         return exported;
     }
 

@@ -152,6 +152,46 @@ public sealed class CharacterChangeRoadTests : IDisposable
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 
+    /// <summary>The box a part of a window or a plate drew in the last frame; none when it drew nothing.</summary>
+    private Rect? DrawnBox(string path)
+    {
+        foreach (var item in rec!.items2D)
+            if (item.source is Component c && Path(c.transform).EndsWith(path, StringComparison.Ordinal)) return item.bounds;
+        return null;
+    }
+
+    private static string Path(Transform t) => t.parent == null ? t.name : Path(t.parent) + "/" + t.name;
+
+    [Fact]
+    public void After_a_change_of_character_the_elder_s_words_stand_clear_of_the_minimap()
+    {
+        var main = s.EnterMap();
+        rec = RenderRecorder.Attach(s.H.Engine.Loop);
+        var elder = s.World.Entities.First(e => e.Kind == DevEntity.Npc && e.Talk.Length > 0);
+        // The character leaves where the elder stands high on the right of the screen, as the camera sees him.
+        var to = (X: 18, Y: 10);
+        Assert.True(s.World.Map.Walkable(to.X, to.Y));
+        s.TapWorld(SampleSession.CellCentre(to.X, to.Y));
+        Pump(() => s.Server.Map.PlayerCell == to && !Zv.Game.Move.WalkHelper.Instance.moving, "the walk to " + to);
+        s.Tap(main, "role");
+        Pump(() => SampleSession.Panel("login/SelectRolePanel") != null, "the character list after the button back to it");
+        s.Tap(SampleSession.Panel("login/SelectRolePanel")!, "list/row1");
+        s.AwaitMap();
+
+        // Entered again where it left: the elder's words stand in their bubble, drawn whole on the screen, and the
+        // minimap (drawn over the map's labels) covers none of it.
+        var talk = "plate_" + elder.TempId + "/talk";
+        Pump(() => DrawnBox(talk) != null && DrawnBox("MiniMapUI/mini/frame") != null, "the elder's bubble and the minimap drawn");
+        s.H.Step();
+        var bubble = DrawnBox(talk)!.Value;
+        var minimap = DrawnBox("MiniMapUI/mini/frame")!.Value;
+        Assert.True(bubble.xMax <= minimap.x || minimap.xMax <= bubble.x || bubble.yMax <= minimap.y || minimap.yMax <= bubble.y,
+            $"the bubble at {bubble}, the minimap at {minimap}");
+        Assert.True(bubble.x >= 0 && bubble.y >= 0 && bubble.xMax <= Screen.width && bubble.yMax <= Screen.height, $"the bubble at {bubble}");
+        var errors = s.Errors();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+
     [Fact]
     public void The_character_list_after_a_change_of_character_runs_one_frame_a_frame_period_as_the_map_does()
     {

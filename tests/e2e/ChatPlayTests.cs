@@ -18,29 +18,7 @@ public sealed class ChatPlayTests : PlayedSession
 {
     private const string ChatPanel = "main/ChatPanel", TipsPanel = "common/TipsPanel";
 
-    private void Key(KeyCode key)
-    {
-        h.Engine.Loop.Input.SimulateKey(key, true);
-        h.Step();
-        h.Engine.Loop.Input.SimulateKey(key, false);
-        h.Step();
-    }
-
-    private void Type(string text)
-    {
-        h.Engine.Loop.Input.SimulateText(text);
-        h.Step();
-    }
-
     private List<stChannelChatUserCmd> Sent() => server.Gateway.Frames.Select(f => f.Message).OfType<stChannelChatUserCmd>().ToList();
-
-    /// <summary>The texts of the list's rows made real so far, in order.</summary>
-    private static List<string> Lines(GameObject chat)
-    {
-        var content = Child(chat, "lines/view/content").transform;
-        return Enumerable.Range(0, content.childCount).Select(i => content.GetChild(i).gameObject)
-            .Where(r => r.name != "stub").Select(r => r.GetComponent<Zv.Engine.UI.Text>()!.text).ToList();
-    }
 
     [Fact]
     public void Enter_opens_the_input_a_typed_line_goes_out_and_comes_back_tagged_and_filtered_and_the_pause_holds()
@@ -49,39 +27,39 @@ public sealed class ChatPlayTests : PlayedSession
         hands.EnterMap();
         h.Pump(() => Panel(ChatPanel) != null);
         var chat = Panel(ChatPanel)!;
-        h.Pump(() => Lines(chat).Count == 1);
-        Assert.Equal("<color=#ff6a50>[系统]</color>欢迎来到" + world.Map.Name, Lines(chat)[0]);
+        h.Pump(() => ChatLines().Count == 1);
+        Assert.Equal("<color=#ff6a50>[系统]</color>欢迎来到" + world.Map.Name, ChatLines()[0]);
 
         // Enter opens the input; the typed words go out on the world channel with Enter; the field empties.
         var input = Child(chat, "chat/input").GetComponent<UIInput>()!;
         Assert.False(input.isSelected);
-        Key(KeyCode.Return);
+        hands.Key(KeyCode.Return);
         Assert.True(input.isSelected);
-        Type("badword 你好");
+        hands.Type("badword 你好");
         Assert.Equal("badword 你好", input.value);
-        Key(KeyCode.Return);
+        hands.Key(KeyCode.Return);
         h.Pump(() => Sent().Count == 1);
         Assert.Equal((1u, "badword 你好"), (Sent()[0].dwType, Sent()[0].pstrChat));
         Assert.Equal("", input.value);
 
         // The echo: the world tag, the speaker's name and the words with the filtered word starred.
-        h.Pump(() => Lines(chat).Count == 2);
-        Assert.Equal("<color=#ffd24a>[世界]</color><color=#70e070>" + world.Player.Name + "</color>：******* 你好", Lines(chat)[1]);
+        h.Pump(() => ChatLines().Count == 2);
+        Assert.Equal("<color=#ffd24a>[世界]</color><color=#70e070>" + world.Player.Name + "</color>：******* 你好", ChatLines()[1]);
 
         var firstRow = Child(chat, "lines/view/content").transform.GetChild(0);
 
         // Within the pause between two lines nothing goes out, and a tip says so (a line sent would reach the server
         // while the player waits for it); after the pause the next line does.
-        Type("再见");
-        Key(KeyCode.Return);
+        hands.Type("再见");
+        hands.Key(KeyCode.Return);
         h.Pump(() => Panel(TipsPanel) != null || Sent().Count > 1);
         Assert.Single(Sent());
         Assert.Equal("发言太快，请稍后再说", Text(Panel(TipsPanel)!, "text"));
         h.Advance(3.5f);
-        Key(KeyCode.Return);
+        hands.Key(KeyCode.Return);
         h.Pump(() => Sent().Count == 2);
         Assert.Equal("再见", Sent()[1].pstrChat);
-        h.Pump(() => Lines(chat).Count == 3);
+        h.Pump(() => ChatLines().Count == 3);
         // The rows made stay and are filled again as the lines move on.
         Assert.Same(firstRow, Child(chat, "lines/view/content").transform.GetChild(0));
         var errors = Errors();
@@ -93,15 +71,15 @@ public sealed class ChatPlayTests : PlayedSession
         hands.EnterMap();
         h.Pump(() => Panel(ChatPanel) != null);
         var chat = Panel(ChatPanel)!;
-        h.Pump(() => Lines(chat).Count == 1);
+        h.Pump(() => ChatLines().Count == 1);
 
         // The longest line one frame carries, as a chat server relays it from any player (CJK: three bytes each).
         var words = string.Concat(Enumerable.Repeat("村", 21_000)) + new string('a', 2_000);
         server.Gateway.SendMessage(new stChannelChatUserCmd { dwType = 1, pstrName = "远方的人", pstrChat = words });
-        h.Pump(() => Lines(chat).Count == 2);
+        h.Pump(() => ChatLines().Count == 2);
         h.Step(3);
 
-        var line = Lines(chat)[1];
+        var line = ChatLines()[1];
         Assert.EndsWith("：" + string.Concat(Enumerable.Repeat("村", 120)) + "…", line);
         var kept = (string)Zv.Script.LuaManager.Instance!.lua!.DoString("return ChatModel.lines[#ChatModel.lines].words")[0]!;
         Assert.Equal(121, kept.Length);

@@ -320,6 +320,67 @@ public sealed class ContentBuildTests
         Assert.True(System.Numerics.Vector3.Distance(model.bounds.size, size) < 0.01f, $"{name}: box of {size}, figure of {model.bounds.size}");
     }
 
+    /// <summary>Answers each address with the asset of the asked type among those given for it.</summary>
+    private sealed class TypedAssets(string bundle, string name, params object[] assets) : IAssetResolver
+    {
+        public object? Resolve(AssetAddress address, Type type) =>
+            address == new AssetAddress(bundle, name) ? assets.FirstOrDefault(type.IsInstanceOfType) : null;
+
+        public bool TryGetAddress(object asset, out AssetAddress address)
+        {
+            address = new AssetAddress(bundle, name);
+            return assets.Contains(asset);
+        }
+    }
+
+    [Fact]
+    public void The_hero_s_bind_points_hang_on_its_bones_under_the_body_record_s_names_and_swing_with_its_arm()
+    {
+        using var engine = new Zv.TestSupport.HeadlessEngine();
+        ComponentTypes.RegisterAssembly(typeof(Zv.Scene.Entities.Role).Assembly);
+        var bundle = Path.Combine(SampleContent.Folder, "bundles", "res", "model", "hero.orrin");
+        var skeleton = SkeletalModel.LoadGlb(File.ReadAllBytes(Path.Combine(bundle, "hero.glb")));
+        var controller = AnimatorControllerFormat.Parse(File.ReadAllText(Path.Combine(bundle, "hero.controller.json")), new TypedAssets("model/hero.orrin", "hero", skeleton));
+        var assets = new TypedAssets("model/hero.orrin", "hero", ModelAsset.FromBytes("hero", File.ReadAllBytes(Path.Combine(bundle, "hero.glb"))), skeleton, controller);
+        var hero = Prefab.Parse(File.ReadAllText(Path.Combine(bundle, "hero.prefab.json")), assets, "hero").Instantiate();
+        engine.Step(0.05f);
+
+        // Each bind point the recipe names is the record's field of that name, on the bone the recipe puts it on.
+        var recipe = ModelMaker.Read(File.ReadAllText(Path.Combine(Content, "res", "model", "hero.orrin", "hero.model.json")), "hero");
+        var data = hero.GetComponent<Zv.Scene.Entities.RoleData>()!;
+        var fields = new Dictionary<string, Transform?>
+        {
+            ["weapon1Bind"] = data.weapon1Bind, ["weapon2Bind"] = data.weapon2Bind, ["weapon1EffectBind"] = data.weapon1EffectBind,
+            ["weapon2EffectBind"] = data.weapon2EffectBind, ["wingBind"] = data.wingBind, ["hitBind"] = data.hitBind,
+            ["flyingBind"] = data.flyingBind, ["xpBind"] = data.xpBind, ["fabaoBind"] = data.fabaoBind,
+        };
+        Assert.Equal(ModelMaker.BindNames.Order(StringComparer.Ordinal), fields.Keys.Order(StringComparer.Ordinal));
+        Assert.Contains(recipe.binds, b => b.name == "weapon1Bind");
+        foreach (var b in recipe.binds)
+        {
+            var at = fields[b.name];
+            Assert.True(at != null, b.name + " is not set");
+            Assert.Equal((b.name, b.bone), (at!.name, at.parent!.name));
+            Assert.Equal(hero.transform, at.parent.root);
+        }
+        // The animator poses the bones the tree brings (none made twice beside them): the first weapon's point stands
+        // at the right hand while the figure idles (its arms sway a few degrees), and the attack swings it up with the arm.
+        var arm = data.weapon1Bind!.parent!;
+        Assert.Single(Enumerable.Range(0, arm.parent!.childCount), i => arm.parent.GetChild(i).name == "ArmR");
+        Assert.True(System.Numerics.Vector3.Distance(new(0.32f, 0.97f, 0), data.weapon1Bind.position) < 0.08f, "idling, the weapon's point is at " + data.weapon1Bind.position);
+        var rest = data.weapon1Bind.position;
+        var animator = hero.GetComponent<Animator>()!;
+        animator.SetInteger("attack", WorldSlots()[0]);
+        animator.SetTrigger("attackState");
+        for (var t = 0f; t < 0.2f; t += 0.05f) engine.Step(0.05f);
+        Assert.True(data.weapon1Bind.position.Y > rest.Y + 0.5f, $"mid-attack the weapon's point is at {data.weapon1Bind.position}, from {rest}");
+
+        // The blade is a model of its own, held, not worn: only its drawing, no controller, record or pick box.
+        var sword = JsonDocument.Parse(File.ReadAllText(Path.Combine(bundle, "..", "sword.orrin", "sword.prefab.json")));
+        Assert.Equal(["ModelRenderer"], sword.RootElement.GetProperty("root").GetProperty("components").EnumerateArray().Select(c => c.GetProperty("type").GetString()));
+        Assert.False(File.Exists(Path.Combine(bundle, "..", "sword.orrin", "sword.controller.json")));
+    }
+
     [Theory]
     [InlineData("""{ "bones": [] }""", "at least one bone")]
     [InlineData("""{ "bones": [ { "name": "A", "parent": "B" }, { "name": "B" } ], "boxes": [ { "bone": "B" } ] }""", "names parent 'B' before it is made")]
@@ -327,6 +388,9 @@ public sealed class ContentBuildTests
     [InlineData("""{ "bones": [ { "name": "A" } ] }""", "at least one box")]
     [InlineData("""{ "bones": [ { "name": "A" } ], "boxes": [ { "bone": "A" } ], "clips": [ { "name": "idle", "length": 1, "rotate": { "A": [ [2, [0, 0, 0]] ] } } ] }""", "outside clip 'idle'")]
     [InlineData("""{ "bones": [ { "name": "A" } ], "boxes": [ { "bone": "A", "colour": "red" } ] }""", "colour 'red'")]
+    [InlineData("""{ "bones": [ { "name": "A" } ], "boxes": [ { "bone": "A" } ], "binds": [ { "name": "swordBind", "bone": "A" } ] }""", "bind point 'swordBind' is none of the body record's")]
+    [InlineData("""{ "bones": [ { "name": "A" } ], "boxes": [ { "bone": "A" } ], "binds": [ { "name": "hitBind", "bone": "A" }, { "name": "hitBind", "bone": "A" } ] }""", "'hitBind' is named twice")]
+    [InlineData("""{ "bones": [ { "name": "A" } ], "boxes": [ { "bone": "A" } ], "binds": [ { "name": "hitBind", "bone": "B" } ] }""", "'hitBind' names the unknown bone 'B'")]
     public void A_model_recipe_that_cannot_be_made_is_refused_with_the_reason(string recipe, string reason)
     {
         var e = Assert.Throws<InvalidDataException>(() => ModelMaker.Build(ModelMaker.Read(recipe, "m"), "m"));
@@ -349,6 +413,8 @@ public sealed class ContentBuildTests
     [InlineData("""{ "player": { "skills": [ { "id": 1, "slot": "one" } ] } }""", null, "w: ")]
     [InlineData("""{ "entities": [ { "tempId": 5, "kind": "npc", "model": "wolf" }, { "tempId": 6, "kind": "monster", "model": "wolf" } ] }""", null, "'wolf' is worn by a monster and by NPC 5")]
     [InlineData("""{ "entities": [ { "tempId": 6, "kind": "monster", "model": "hero" } ] }""", """{ "CareerConfig": [ { "id": 1, "modelId": "hero" } ] }""", "'hero' is worn by a monster and by career 1")]
+    [InlineData("""{ "itemKinds": [ { "baseId": 7, "model": "0,hero" } ] }""", """{ "CareerConfig": [ { "id": 1, "modelId": "hero" } ] }""", "'hero' is held as item kind 7's weapon and worn by career 1")]
+    [InlineData("""{ "entities": [ { "tempId": 6, "kind": "monster", "model": "wolf" } ], "itemKinds": [ { "baseId": 7, "model": "wolf" } ] }""", null, "'wolf' is held as item kind 7's weapon and worn by a monster")]
     public void A_world_whose_figures_cannot_have_one_controller_each_is_refused_with_the_reason(string world, string? tables, string reason)
     {
         var e = Assert.Throws<InvalidDataException>(() => ContentBuilder.Figures.Of(world, tables, "w"));
@@ -361,6 +427,7 @@ public sealed class ContentBuildTests
         var f = ContentBuilder.Figures.Of("""{ "player": { "skills": [ { "id": 1, "slot": 3 }, { "id": 2 } ] }, "entities": [ { "kind": "monster", "model": "wolf" }, { "kind": "npc", "model": "elder" } ] }""", null, "w");
         Assert.Equal([3, 1], f.Slots);
         Assert.Equal(["wolf"], f.MonsterModels);
+        Assert.Equal(["axe", "sword"], ContentBuilder.Figures.Of("""{ "itemKinds": [ { "baseId": 1, "model": "sword" }, { "baseId": 2, "model": "0,axe" }, { "baseId": 3 } ] }""", null, "w").WeaponModels.Order(StringComparer.Ordinal));
         Assert.Equal(ModelMaker.DefaultSlots, ContentBuilder.Figures.Of("{}", null, "w").Slots);
     }
 

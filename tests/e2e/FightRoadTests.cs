@@ -445,6 +445,52 @@ public sealed class FightRoadTests : IDisposable
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 
+    /// <summary>Where each of the last frame's 2D draws of <paramref name="under"/>'s tree stands in the drawing order.</summary>
+    private List<int> DrawnAt(GameObject under) =>
+        rec!.items2D.Select((item, at) => (item, at)).Where(d => d.item.source is Component c && c.transform.IsChildOf(under.transform)).Select(d => d.at).ToList();
+
+    /// <summary>A combat number of the last frame, as drawn: its place in the drawing order, or -1 when none drew.</summary>
+    private int NumberDrawnAt(string text) =>
+        rec!.items2D.Select((item, at) => (item, at)).FirstOrDefault(d => d.item.source is UILabel { transform.parent.parent.name: "poproot" } l && l.text.Contains(text, StringComparison.Ordinal), (default, -1)).at;
+
+    [Fact]
+    public void A_blow_s_number_draws_over_the_target_frame_and_under_an_open_bag()
+    {
+        var main = s.EnterMap();
+        rec = RenderRecorder.Attach(s.H.Engine.Loop);
+        var wolf = s.World.Entities.First(e => e.Kind == DevEntity.Monster && e.Patrol.Count > 0);
+        s.Pick(wolf);
+        Pump(() => SampleSession.Panel(TargetPanel) != null);
+
+        // Struck by the skill button: the number, when it rises where the frame stands at the top, is read over it.
+        var hp = s.Server.Map.HpOf(wolf.TempId);
+        s.Tap(main, "skills/skill1");
+        Pump(() => s.Server.Map.HpOf(wolf.TempId) < hp);
+        var blow = (hp - s.Server.Map.HpOf(wolf.TempId)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Pump(() => NumberDrawnAt(blow) >= 0);
+        var frame = DrawnAt(SampleSession.Panel(TargetPanel)!);
+        Assert.NotEmpty(frame);
+        Assert.True(NumberDrawnAt(blow) > frame.Max(), $"the number {blow} drawn at {NumberDrawnAt(blow)}, the target frame at {frame.Min()}..{frame.Max()}");
+        Pump(() => !Zv.Scene.Map.PlayerController.isAtking);
+        Advance(1.6f);
+
+        // With the bag open, the next blow (key 1; it fells the wolf, whose frame goes) floats under the bag.
+        s.Tap(main, "bag");
+        Pump(() => SampleSession.Panel("bag/BagPanel") != null);
+        hp = s.Server.Map.HpOf(wolf.TempId);
+        s.H.Engine.Loop.Input.SimulateKey(KeyCode.Alpha1, true);
+        s.H.Step();
+        s.H.Engine.Loop.Input.SimulateKey(KeyCode.Alpha1, false);
+        Pump(() => s.Server.Map.HpOf(wolf.TempId) < hp);
+        blow = (hp - s.Server.Map.HpOf(wolf.TempId)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Pump(() => NumberDrawnAt(blow) >= 0);
+        var bag = DrawnAt(SampleSession.Panel("bag/BagPanel")!);
+        Assert.NotEmpty(bag);
+        Assert.True(NumberDrawnAt(blow) < bag.Min(), $"the number {blow} drawn at {NumberDrawnAt(blow)}, the bag at {bag.Min()}..{bag.Max()}");
+        var errors = s.Errors();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+
     [Theory]
     [InlineData("野猪", -1, 0)]
     [InlineData("野狼", 1, 0)]

@@ -128,9 +128,9 @@ public sealed class FigureCycleTests : IDisposable
     // it, and that collector paces itself by the script heap alone: the removed figures' scene objects, their store
     // records and the points handed out for them (some 50,000 handles, 6 MB) stayed until the script heap next grew.
     // Now the collector is paced by the handles out as well, so each crowd leaves its views, its handles and the heap
-    // as they were.
+    // as they were; and the three crowds log no script error line.
     [Fact]
-    public void Crowds_of_3000_monsters_leave_no_views_handles_or_managed_heap_behind()
+    public void Crowds_of_3000_monsters_leave_no_views_handles_or_managed_heap_behind_and_log_no_script_error()
     {
         s.EnterMap();
         var wolf = s.World.Entities.First(e => e.Kind == DevEntity.Monster);
@@ -153,6 +153,9 @@ public sealed class FigureCycleTests : IDisposable
         // After the first crowd the heap keeps what it grew to (capacities), and no further crowd adds to it (beyond the
         // harness's own log and the compiler's noise, a few hundred KB a run; the handles held 4 MB more).
         Assert.True(cycles[2].Heap - cycles[0].Heap < 2 << 20, figures);
+        // Three crowds of 3,000 while the collector runs: no handle read another object (no script error line).
+        var errors = s.Errors();
+        Assert.True(errors.Count == 0, errors.Count + " error lines in three crowds of 3,000, the first:\n" + string.Join("\n", errors.Take(10)));
     }
 
     [Fact]

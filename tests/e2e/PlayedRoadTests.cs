@@ -45,15 +45,6 @@ public sealed class PlayedRoadTests : IDisposable
 
     private void TapWorld(Vector3 world) => s.TapWorld(world);
 
-    /// <summary>A key pressed for one frame, then released.</summary>
-    private void Press(KeyCode key)
-    {
-        h.Engine.Loop.Input.SimulateKey(key, true);
-        h.Step();
-        h.Engine.Loop.Input.SimulateKey(key, false);
-        h.Step();
-    }
-
     private static Vector3 Seen(GameObject body) => SampleSession.Seen(body);
 
     private static Vector3 CellCentre(int x, int y) => SampleSession.CellCentre(x, y);
@@ -181,7 +172,7 @@ public sealed class PlayedRoadTests : IDisposable
         Assert.Equal((elder.Name, elder.Talk), (Text(talk, "name"), Text(talk, "text")));
         Assert.NotNull(Panel("UIMainView"));
         // Escape closes it: in the sample's language the back key reaches the scripts, which close their top window.
-        Press(KeyCode.Escape);
+        s.Key(KeyCode.Escape);
         Assert.Null(Panel(TalkPanel));
         Assert.NotNull(Panel("UIMainView"));
 
@@ -214,7 +205,7 @@ public sealed class PlayedRoadTests : IDisposable
         Assert.True(own.ready, "the own figure is still in its attack");
         h.Advance(1.6f);
         // The number key 2 presses the second skill button (the kit's fight button "Skill_02" the main view placed).
-        Press(KeyCode.Alpha2);
+        s.Key(KeyCode.Alpha2);
         h.Pump(() => server.Map.HpOf(wolf.TempId) == 0);
         Assert.Equal(2, Attacks().Count);
         Assert.All(Attacks(), a => Assert.Equal(wolf.TempId, a.dwDefenceTempID));

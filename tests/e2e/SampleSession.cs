@@ -94,6 +94,31 @@ public sealed class SampleSession : IDisposable
         TapScreen(new Vector2(mid.X, Screen.height - mid.Y));
     }
 
+    /// <summary>A key pressed for one frame, then released.</summary>
+    public void Key(KeyCode key)
+    {
+        H.Engine.Loop.Input.SimulateKey(key, true);
+        H.Step();
+        H.Engine.Loop.Input.SimulateKey(key, false);
+        H.Step();
+    }
+
+    /// <summary>Text typed into the input that has the focus, then a frame.</summary>
+    public void Type(string text)
+    {
+        H.Engine.Loop.Input.SimulateText(text);
+        H.Step();
+    }
+
+    /// <summary>The texts of the chat window's rows made real so far, in order (none while the window is not shown).</summary>
+    public static List<string> ChatLines()
+    {
+        if (Panel("main/ChatPanel") is not { } chat) return [];
+        var content = Child(chat, "lines/view/content").transform;
+        return Enumerable.Range(0, content.childCount).Select(i => content.GetChild(i).gameObject)
+            .Where(r => r.name != "stub").Select(r => r.GetComponent<Zv.Engine.UI.Text>()!.text).ToList();
+    }
+
     /// <summary>Pointer down one frame, up the next, at a screen pixel (origin top left).</summary>
     public void TapScreen(Vector2 screen)
     {

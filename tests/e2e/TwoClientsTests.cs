@@ -10,8 +10,9 @@ namespace Zv.E2E.Tests;
 /// Two clients of one process on the same map of one development server, each with its own loop, folders and
 /// character, entering by taps: each sees the other stand on its cell, a walk by a tap on the ground of one moves
 /// that player in the other's view, and the other way round; when one client ends, its player leaves the other's view.
-/// Each draws the other player whole (its body by the main camera, its name plate with its name over it), and a line
-/// one says on the world channel, typed into its chat line, stands in the other's chat window.
+/// Each draws the other player whole (its body by the main camera with the weapon its map record names in its hand,
+/// its name plate with its name over it), and a line one says on the world channel, typed into its chat line, stands
+/// in the other's chat window.
 /// </summary>
 [Collection(BootConfiguration.Name)]
 public sealed class TwoClientsTests : IDisposable
@@ -110,27 +111,20 @@ public sealed class TwoClientsTests : IDisposable
         SampleSession.Scene.getPlayer(id) is { body: { } body } && Camera.main is { } cam
         && rec.ItemsOf(cam).Any(i => i.renderer != null && i.renderer.transform.IsChildOf(body.transform));
 
+    /// <summary>
+    /// Whether the watcher's main camera drew the weapon of player <paramref name="id"/>'s view in its last frame, held
+    /// at its body's first weapon bind point (so it swings with the arm that holds it).
+    /// </summary>
+    private static bool WeaponDrawn(RenderRecorder rec, uint id) =>
+        (View.getMainPlayer() is { } own && own.id == id ? own : View.getPlayer(id)) is { body: { } body, weapon1: { } weapon, weapon1BindTrans: { } hand } && Camera.main is { } cam
+        && hand.IsChildOf(body.transform) && weapon.transform.parent == hand
+        && rec.ItemsOf(cam).Any(i => i.renderer != null && i.renderer.transform.IsChildOf(weapon.transform));
+
     /// <summary>The text the name plate of player <paramref name="id"/> drew in the watcher's last frame (empty when it drew none).</summary>
     private static string PlateDrawn(RenderRecorder rec, uint id)
     {
         var text = GameObject.Find("plate_" + id)?.transform.Find("plate/name")?.gameObject.GetComponent<Zv.Engine.UI.Text>();
         return text != null && rec.items2D.Any(i => ReferenceEquals(i.source, text)) ? text.text : "";
-    }
-
-    private static List<string> ChatLines()
-    {
-        if (Panel("main/ChatPanel") is not { } chat) return [];
-        var content = Child(chat, "lines/view/content").transform;
-        return Enumerable.Range(0, content.childCount).Select(i => content.GetChild(i).gameObject)
-            .Where(r => r.name != "stub").Select(r => r.GetComponent<Zv.Engine.UI.Text>()!.text).ToList();
-    }
-
-    private static void Key(SampleSession s, KeyCode key)
-    {
-        s.H.Engine.Loop.Input.SimulateKey(key, true);
-        s.H.Step();
-        s.H.Engine.Loop.Input.SimulateKey(key, false);
-        s.H.Step();
     }
 
     [Fact]
@@ -146,20 +140,23 @@ public sealed class TwoClientsTests : IDisposable
         var (aId, bId) = (first.CharacterList().charInfo[0].id, second.CharacterList().charInfo[0].id);
         var (aName, bName) = (first.CharacterList().charInfo[0].name, second.CharacterList().charInfo[0].name);
 
-        // Each draws the other's body and its name plate with its name, as it draws its own.
-        Alternately(() => In(b, () => BodyDrawn(recB, aId) && PlateDrawn(recB, aId).Contains(aName))
-            && In(a, () => BodyDrawn(recA, bId) && PlateDrawn(recA, bId).Contains(bName)));
+        // Each draws the other's body with the weapon its map record names in its hand and its name plate with its
+        // name, as it draws its own.
+        Alternately(() => In(b, () => BodyDrawn(recB, aId) && WeaponDrawn(recB, aId) && PlateDrawn(recB, aId).Contains(aName))
+            && In(a, () => BodyDrawn(recA, bId) && WeaponDrawn(recA, bId) && PlateDrawn(recA, bId).Contains(bName)));
+        Assert.True(In(a, () => WeaponDrawn(recA, aId)) && In(b, () => WeaponDrawn(recB, bId)), "each client draws its own player's weapon");
 
         // A line the first says on the world channel reaches the second's chat window, with the speaker's name.
         In(a, () =>
         {
-            Key(a, KeyCode.Return);
-            a.H.Engine.Loop.Input.SimulateText("大家好");
-            a.H.Step();
-            Key(a, KeyCode.Return);
+            a.Key(KeyCode.Return);
+            a.Type("大家好");
+            a.Key(KeyCode.Return);
         });
-        Alternately(() => In(b, () => ChatLines().Any(l => l.Contains("[世界]") && l.Contains(aName) && l.EndsWith("：大家好", StringComparison.Ordinal))));
-        // The speaker's own window shows it once, as before.
+        // The speaker's own window shows it once, as before: both are waited for, since the server's two sends may
+        // reach the clients in either order.
+        Alternately(() => In(b, () => ChatLines().Any(l => l.Contains("[世界]") && l.Contains(aName) && l.EndsWith("：大家好", StringComparison.Ordinal)))
+            && In(a, () => ChatLines().Any(l => l.EndsWith("：大家好", StringComparison.Ordinal))));
         Assert.Single(In(a, ChatLines), l => l.EndsWith("：大家好", StringComparison.Ordinal));
         Assert.Empty(In(a, a.Errors));
         Assert.Empty(In(b, b.Errors));

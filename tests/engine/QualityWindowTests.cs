@@ -62,6 +62,42 @@ public sealed class QualityWindowTests
         Assert.InRange(White(scaled), White(plain) - 4, White(plain) + 4);
     }
 
+    /// <summary>
+    /// The picture of several samples or a smaller scale starts each frame black and is cleared once: by its camera's
+    /// own clear when that covers all of it, also after a camera that drew into a texture first (on the software
+    /// rasteriser the clear before that camera was a whole pass of its own, written over at once), else black before
+    /// the camera draws (the last frame's blue never shows).
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(4, true, 1f, CameraClearFlags.SolidColor, 1)]
+    [InlineData(0, true, 1f, CameraClearFlags.SolidColor, 1)]
+    [InlineData(4, false, 1f, CameraClearFlags.SolidColor, 1)]
+    [InlineData(4, true, 0.5f, CameraClearFlags.SolidColor, 2)]
+    [InlineData(4, false, 1f, CameraClearFlags.Depth, 1)]
+    public void The_scene_picture_is_cleared_once_a_frame_and_black_where_its_camera_does_not_clear(int level, bool textureCameraFirst, float width, CameraClearFlags clear, int clears)
+    {
+        WindowTests.SkipUnlessDisplay();
+        EngineLog.EchoToConsole = false;
+        using var w = WindowTests.Open(320, 240);
+        QualitySettings.SetQualityLevel(level);
+        var cam = LookingAtOrigin();
+        cam.backgroundColor = Color.blue;
+        if (textureCameraFirst)
+        {
+            var before = new GameObject("into a texture").AddComponent<Camera>();
+            (before.targetTexture, before.depth, before.backgroundColor) = (new RenderTexture(64, 64), -10, Color.red);
+        }
+        w.Frames(2); // the picture's last frame: blue all over
+
+        (cam.rect, cam.clearFlags) = (new Rect(0, 0, width, 1), clear);
+        var shot = w.CaptureFrame();
+
+        Assert.Equal(clears, w.Loop.Render.sceneClears);
+        var left = clear == CameraClearFlags.SolidColor ? Color.blue : Color.black;
+        Assert.Equal(left, shot.GetPixel(20, 120) with { a = 255 });
+        Assert.Equal(width < 1 ? Color.black : left, shot.GetPixel(300, 120) with { a = 255 });
+    }
+
     [SkippableFact]
     public void Post_effects_run_only_at_levels_that_have_them()
     {

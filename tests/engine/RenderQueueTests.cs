@@ -66,6 +66,31 @@ public sealed class RenderQueueTests : IDisposable
     }
 
     [Fact]
+    public void A_shader_with_a_see_through_pass_adds_it_after_every_other_opaque_item_and_draws_its_body_after_it()
+    {
+        Assert.True(ShaderLibrary.WithSeeThrough("Test/SeeThrough", ShaderLibrary.UnlitName));
+        Assert.False(ShaderLibrary.WithSeeThrough("Test/Nothing", "No/Such"));
+        var cam = MakeCamera("cam", new Vector3(0, 0, -10));
+        var seen = new Material("Test/SeeThrough");
+        Cube("wall", new Vector3(0, 0, 0));
+        Cube("leaves", new Vector3(0, 0, 1), new Material(ShaderLibrary.UnlitName) { renderQueue = Material.AlphaTestQueue });
+        Cube("figure", new Vector3(0, 0, 5), seen);
+        Cube("glass", new Vector3(0, 0, 2), new Material(ShaderLibrary.TransparentName));
+        _engine.Loop.Step();
+
+        var items = _rec.ItemsOf(cam);
+        Assert.Equal(Seq("wall", "leaves", "figure", "figure", "glass"), Drawn(cam));
+        Assert.Equal(Seq(false, false, true, false, false), items.Select(i => i.seeThrough).ToArray());
+        Assert.Equal(Seq(Material.SeeThroughQueue, Material.SeeThroughQueue + 1), items.Skip(2).Take(2).Select(i => i.queue).ToArray());
+        Assert.Same(ShaderLibrary.Find(ShaderLibrary.SeeThroughName), items[2].material.shader.seeThroughPass);
+
+        // A camera that draws with a replacement shader (a shadow camera) draws no see-through pass.
+        cam.SetReplacementShader(ShaderLibrary.Find(ShaderLibrary.ShadowCasterName), "");
+        _engine.Loop.Step();
+        Assert.DoesNotContain(_rec.ItemsOf(cam), i => i.seeThrough);
+    }
+
+    [Fact]
     public void Cameras_draw_by_depth_and_see_only_their_layers_and_their_view()
     {
         var main = MakeCamera("main", new Vector3(0, 0, -10), depth: 0);

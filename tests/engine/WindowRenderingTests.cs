@@ -109,6 +109,43 @@ public sealed class WindowRenderingTests
     }
 
     [SkippableFact]
+    public void A_body_with_a_see_through_shader_shows_in_its_colour_where_a_wall_hides_it_and_as_itself_elsewhere()
+    {
+        WindowTests.SkipUnlessDisplay();
+        EngineLog.EchoToConsole = false;
+        using var w = WindowTests.Open(320, 240);
+        var cam = MakeCamera("cam", new Vector3(0, 0, -5), Color.black);
+        var body = GameObject.CreatePrimitive(PrimitiveType.Cube, "body");
+        body.transform.position = new Vector3(0, 0, 3);
+        body.GetComponent<MeshRenderer>()!.color = Color.red;
+        // The wall hides the body's left half from the camera.
+        var wall = GameObject.CreatePrimitive(PrimitiveType.Quad, "wall");
+        wall.transform.position = new Vector3(-0.5f, 0, 0);
+        wall.transform.localScale = new Vector3(1, 2, 1);
+        wall.GetComponent<MeshRenderer>()!.color = Color.green;
+        var hiddenAt = cam.WorldToScreenPoint(new Vector3(-0.25f, 0, 2.5f));
+        var shownAt = cam.WorldToScreenPoint(new Vector3(0.25f, 0, 2.5f));
+        (int, int) Px(Vector3 p) => ((int)p.X, (int)p.Y);
+
+        var plain = w.CaptureFrame();
+        Assert.True(Close(Color.green, plain.GetPixel(Px(hiddenAt).Item1, Px(hiddenAt).Item2)), $"behind the wall {plain.GetPixel(Px(hiddenAt).Item1, Px(hiddenAt).Item2)}");
+
+        Assert.True(ShaderLibrary.WithSeeThrough("Test/UnlitSeeThrough", ShaderLibrary.UnlitName));
+        var seen = new Material("Test/UnlitSeeThrough");
+        seen.SetColor("_SeeThroughColor", new Color(0, 0, 255, 255));
+        body.GetComponent<MeshRenderer>()!.sharedMaterial = seen;
+        var through = w.CaptureFrame();
+        var hidden = through.GetPixel(Px(hiddenAt).Item1, Px(hiddenAt).Item2);
+        var shown = through.GetPixel(Px(shownAt).Item1, Px(shownAt).Item2);
+        // Behind the wall the body's see-through colour (blue, more than half opaque) lies over the wall's green.
+        Assert.True(hidden is { b: > 120, r: < 40 }, $"the hidden half {hidden}");
+        // Where nothing hides it, the body draws as itself, with nothing of the see-through colour over it.
+        Assert.True(Close(Color.red, shown, 10), $"the seen half {shown}");
+        var wallAt = Px(cam.WorldToScreenPoint(new Vector3(-0.9f, 0, 0)));
+        Assert.True(Close(Color.green, through.GetPixel(wallAt.Item1, wallAt.Item2)), $"the wall beside the body {through.GetPixel(wallAt.Item1, wallAt.Item2)}");
+    }
+
+    [SkippableFact]
     public void A_camera_draws_into_its_viewport_and_its_objects_land_where_it_projects_them()
     {
         WindowTests.SkipUnlessDisplay();

@@ -117,6 +117,26 @@ public sealed class RegistrationTests
         c.Dispose();
     }
 
+    [Fact]
+    public void A_part_a_lower_layer_registered_is_placed_by_the_layer_that_lists_the_group_and_dropped_at_its_place()
+    {
+        var log = new List<string>();
+        var reg = new ClientParts();
+        // The lower layer starts the group with its own part; the layer above lists the rest and places it among them.
+        var group = reg.Scope("character").Add(_ => Made(log, new Walk(log)));
+        group.Add(_ => Made(log, new Scene(log))).Place<Walk>().Add(c => Made(log, new Player(log, c.Get<Scene>())));
+        Assert.Equal([typeof(Scene), typeof(Walk), typeof(Player)], group.Listed);
+        using var c = ClientContext.CreateDetached("placed");
+        c.Build(reg);
+
+        c.BuildGroup("character");
+        Assert.Equal(["+Scene", "+Walk", "+Player"], log);
+        log.Clear();
+        c.DropGroup("character");
+        Assert.Equal(["-Scene", "-Walk", "-Player"], log);
+        Assert.Contains(typeof(Loader).FullName!, Assert.Throws<KeyNotFoundException>(() => group.Place<Loader>()).Message);
+    }
+
     /// <summary>The part, having asked for <paramref name="asked"/> on the way (as a constructor that keeps it would).</summary>
     private static T Keeping<T>(T part, object? asked)
     {

@@ -34,11 +34,12 @@ public sealed class TimeCtrlTests : IDisposable
     private static double UnixMs(DateTime utc) => (utc - DateTime.UnixEpoch).TotalMilliseconds;
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(7)]
-    public void Device_time_is_universal_milliseconds_so_daylight_saving_never_moves_it(int month)
+    [InlineData(1, 1)]
+    [InlineData(7, 2)] // the device's zone in summer time: its local clock an hour further ahead
+    public void Device_time_is_universal_milliseconds_so_daylight_saving_never_moves_it(int month, int localAhead)
     {
         _utc = new DateTime(2026, month, 15, 12, 0, 0, DateTimeKind.Utc);
+        FoundationClock.LocalNow = () => DateTime.SpecifyKind(_utc.AddHours(localAhead), DateTimeKind.Local);
         Assert.Equal(UnixMs(_utc), TimeHelper.GetSystemTime());
         _utc = _utc.AddHours(1);
         Assert.Equal(UnixMs(_utc), TimeHelper.GetSystemTime());

@@ -55,6 +55,23 @@ public sealed class TimerManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_clock_follows_the_steady_clock_s_readings_so_ticks_shorter_than_a_millisecond_still_advance_it()
+    {
+        // Half a millisecond a tick: the steady clock's whole-millisecond readings go 0, 0, 1, 1, 2, …
+        var start = _clock.Ms;
+        var ran = 0;
+        TimerManager.AddTimer(4, 0, () => ran++);
+        var before = TimerManager.CurrentTick;
+        for (int half = 1; half <= 20; half++)
+        {
+            _clock.Ms = start + half / 2;
+            TimerManager.Tick();
+        }
+        Assert.Equal(10ul, TimerManager.CurrentTick - before);
+        Assert.Equal(1, ran);
+    }
+
+    [Fact]
     public void A_zero_delay_timer_added_during_a_tick_waits_for_a_later_tick()
     {
         var ran = 0;
@@ -275,13 +292,14 @@ public sealed class TimerManagerTests : IDisposable
     }
 
     [Fact]
-    public void Timers_of_the_second_queue_take_an_id_and_never_run()
+    public void Timers_of_the_second_queue_take_an_id_never_run_and_one_without_a_handler_is_refused()
     {
         var ran = false;
         TimerManager.AddTimer2(0, 0, () => ran = true);
         Assert.Equal(2u, TimerManager.AddTimer(0, 0, () => { }));
         Advance(10);
         Assert.False(ran);
+        Assert.ThrowsAny<ArgumentException>(() => TimerManager.AddTimer2(0, 0, null!));
     }
 
     [Fact]

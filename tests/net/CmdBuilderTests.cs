@@ -5,6 +5,7 @@ using Zv.Protocol;
 using Zv.Protocol.Messages;
 using Zv.TestSupport;
 using Zv.TestSupport.Net;
+using static Zv.Net.Tests.ServerFrames;
 
 namespace Zv.Net.Tests;
 
@@ -101,16 +102,6 @@ public class CmdBuilderTests
         Assert.Equal(2, log.Texts.Count(t => t.Contains("Deserialize error:", StringComparison.Ordinal)));
     }
 
-    /// <summary>A frame of <paramref name="body"/> whose header carries the raw <paramref name="header"/> (a server's own fault).</summary>
-    private static byte[] Headed(uint header, int cmd, int param, byte[] body)
-    {
-        var frame = new byte[6 + body.Length];
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(frame, header);
-        frame[4] = (byte)param;
-        frame[5] = (byte)cmd;
-        body.CopyTo(frame, 6);
-        return frame;
-    }
 
     /// <summary><paramref name="n"/> frames of a decoded key whose bodies do not decode.</summary>
     private static byte[][] Bad(int n) => Enumerable.Range(0, n).Select(_ => F(3, 1, (byte)'n', (byte)'o')).ToArray();

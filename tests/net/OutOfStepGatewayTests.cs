@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using Zv.Foundation.Log;
 using Zv.Net.Handler;
 
@@ -23,12 +22,7 @@ public sealed class OutOfStepGatewayTests : LoopbackLoginTestBase
         var closes = S.closeNotifications;
 
         var chat = Enumerable.Repeat((byte)'a', 100_000).ToArray();
-        var frame = new byte[6 + chat.Length];
-        BinaryPrimitives.WriteUInt32LittleEndian(frame, (uint)(2 + chat.Length) & 0xFFFF);
-        frame[4] = 1;
-        frame[5] = 14;
-        chat.CopyTo(frame, 6);
-        gateway.Send(frame);
+        gateway.Send(ServerFrames.Headed((uint)(2 + chat.Length) & 0xFFFF, 14, 1, chat));
 
         Assert.True(h.PumpUntil(() => S.closeNotifications > closes, Bound), "the gateway was not counted as lost");
         h.Advance(1100);

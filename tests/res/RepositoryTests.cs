@@ -126,7 +126,7 @@ public sealed class RepositoryTests : IDisposable
     }
 
     [Fact]
-    public void A_bundle_given_up_loads_once_a_later_fetch_on_another_road_brought_it()
+    public void A_bundle_failed_for_want_of_its_file_loads_without_a_new_initialisation_once_a_later_fetch_on_another_road_brought_it()
     {
         DoorSources();
         _w.BuildRecorded("res", n => n == "prefab/door.orrin" ? ResPos.REMOTE_RES : ResPos.ORIG);

@@ -109,6 +109,24 @@ public sealed class SilentDownloadTests : IDisposable
     }
 
     [Fact]
+    public void A_completion_says_in_its_second_element_whether_every_file_arrived_so_a_give_up_is_not_reported_as_a_download()
+    {
+        Remote("model/whole.orrin", "whole");
+        Remote("model/part.orrin", "part");
+        var gone = Remote("model/gone.orrin", "gone");
+        h.Cdn.Fault(ContentTree.PathOf(gone), CdnFault.NotFound);
+        bundles.Depends["model/part.orrin"] = ["model/gone.orrin"];
+        var m = Started();
+        m.Add2FirstList("model/whole.orrin");
+        m.Add2FirstList("model/part.orrin");
+        h.Pump(() => Heard(SilentDownloadMgr.RES_FIRST_LOAD_COMPLETE).Count() == 2);
+        var answers = Heard(SilentDownloadMgr.RES_FIRST_LOAD_COMPLETE).ToDictionary(a => (string)a[0]!, a => a[1]);
+        Assert.Equal(true, answers["model/whole.orrin"]);
+        Assert.Equal(false, answers["model/part.orrin"]); // its own file arrived, its dependency was given up
+        Assert.Equal(ResPos.LOCAL, VerMgr.Instance.GetVerData("res", "model/part.orrin")!.pos);
+    }
+
+    [Fact]
     public void A_checksum_failure_is_given_up_after_three_tries_with_pauses_and_a_network_failure_queued_again()
     {
         var bad = Remote("model/bad.orrin", "bad");

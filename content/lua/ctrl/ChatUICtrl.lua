@@ -3,7 +3,7 @@
 -- the speaker's name in colour, the words passed through the word filter as the client shows chat (every channel
 -- but the NPCs' own, type 34); and the input line: Enter opens it for typing, Enter again sends the text on the
 -- world channel ("ProtoCmd.stChannelChatUserCmd"), at most once every CHAT_CD milliseconds.
-ChatUICtrl = { lines = {}, sentAt = nil }
+ChatUICtrl = { lines = {}, sentAt = nil, settling = 0 }
 
 local CVUCSUtil = zv.util.CVUCSUtil
 -- The client's pause between two lines of the own player (zv.util.Constants.CHAT_CD).
@@ -31,13 +31,22 @@ function ChatUICtrl.Fill(index, lb)
   CVUCSUtil.AddComponent("Text", lb.gameObject).text = text
 end
 
+-- Frames the list is held at its bottom after a fill: the rows that come into view are made and laid out over the
+-- next frames, and a row of a long line grows past its placeholder's height, which moves the latest line down again.
+local SETTLE_FRAMES = 10
+
+-- The latest line at the bottom, in view.
+local function toLatest()
+  if ChatUICtrl.scroll ~= nil then ChatUICtrl.scroll.verticalNormalizedPosition = 0 end
+end
+
 local function refill()
   if ChatUICtrl.list == nil then return end
   ChatUICtrl.lines = {}
   for i, line in ipairs(ChatModel.lines) do ChatUICtrl.lines[i] = ChatUICtrl.Format(line) end
   ChatUICtrl.list:InitItems(#ChatUICtrl.lines)
-  -- The latest line at the bottom, in view.
-  if ChatUICtrl.scroll ~= nil then ChatUICtrl.scroll.verticalNormalizedPosition = 0 end
+  toLatest()
+  ChatUICtrl.settling = SETTLE_FRAMES
 end
 
 local function send(input)
@@ -64,6 +73,7 @@ function ChatUICtrl.OnCreate()
   local p = UIController.Panel("ChatUI")
   Ui.LetTapsThrough(p)
   Ui.Pin("ChatUI", p, "chat", -1, -1)
+  NamePlates.KeepClearOf(p, "chat/back")
   local lines = Ui.Child(p, "lines")
   local own = CVUCSUtil.AddComponentEngine("Widgets.UIPanel", p)
   CVUCSUtil.AddComponent("Canvas", lines).sortingOrder = own.sortingOrder + 1
@@ -79,6 +89,9 @@ function ChatUICtrl.OnCreate()
       if ChatUICtrl.owed then
         ChatUICtrl.owed = false
         refill()
+      elseif (ChatUICtrl.settling or 0) > 0 then
+        ChatUICtrl.settling = ChatUICtrl.settling - 1
+        toLatest()
       end
     end)
   end

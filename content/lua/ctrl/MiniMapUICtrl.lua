@@ -155,6 +155,7 @@ function MiniMapUICtrl.OnCreate()
   end
   Ui.LetTapsThrough(p)
   Ui.Pin("MiniMapUI", p, "mini", 1, 1)
+  NamePlates.KeepClearOf(p, "mini/frame")
   Ui.Show(p, "mini/turn/dots/npc", false)
   Ui.Show(p, "mini/turn/dots/monster", false)
   Ui.OnClick(p, "mini/turn/picture", tapped)

@@ -20,6 +20,7 @@ function TargetUICtrl.OnCreate()
   local p = UIController.Panel("TargetUI")
   Ui.LetTapsThrough(p)
   for _, path in ipairs({ "frame", "name", "level", "hpBack", "hp", "hpText" }) do Ui.Pin("TargetUI", p, path, 0, 1) end
+  NamePlates.KeepClearOf(p, "frame")
   TargetUICtrl.Refresh()
 end
 

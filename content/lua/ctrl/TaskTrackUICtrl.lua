@@ -39,6 +39,7 @@ function TaskTrackUICtrl.OnCreate()
   local p = panel()
   TaskTrackUICtrl.autoText = nil
   Ui.LetTapsThrough(p)
+  NamePlates.KeepClearOf(p, "track/frame")
   Ui.OnClick(p, "track/line", function()
     local task = Quests.First()
     if task ~= nil then Quests.Run(task) end

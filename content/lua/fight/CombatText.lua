@@ -35,9 +35,12 @@ function CombatText.Text(msg, selfId)
   return nil
 end
 
--- The player, made once under the widget root (kept across scene loads with it). Its panel draws over the head
--- canvas (-20) and under every window and main-view group (the main view draws at 1, the windows above it): numbers
--- float under an open bag and under the minimap.
+-- The numbers' sorting order: over the head canvas (-20), the target frame (on the stack's lowest layer, from 0)
+-- and the main view (1), under every window the stack orders from 100 (the minimap, the chat, an open bag): a number
+-- rising over the target frame stays readable, and one under an open window stays under it.
+CombatText.ORDER = 50
+
+-- The player, made once under the widget root (kept across scene loads with it).
 function CombatText.Place()
   if CombatText.player ~= nil then return CombatText.player end
   local root = UIController.root
@@ -46,7 +49,7 @@ function CombatText.Place()
   go.layer = root.layer
   go.transform:SetParent(root.transform, false)
   local panel = zv.util.CVUCSUtil.AddComponentEngine("Widgets.UIPanel", go)
-  if panel ~= nil then panel.sortingOrder = -10 end
+  if panel ~= nil then panel.sortingOrder = CombatText.ORDER end
   local player = zv.util.CVUCSUtil.AddComponentByCustom("DWKTextPlayer", go)
   if player == nil then return nil end
   zv.game.SkillController.Instance.PopTextPlayer = player

@@ -2,8 +2,8 @@
 -- figure; a monster its level and a hit-point bar that follows the hit-point messages), an NPC with words its talk
 -- bubble for TALK_MS once its figure stands on the map.
 -- Each plate is a SceneHeadUICanvas on the head canvas, following the figure's transform (plates of figures standing
--- close stack, the own one over its head; a plate and a bubble stay inside the screen); plates are made once a
--- figure's view stands on the map and go with the view (or the monster's death).
+-- close stack, the own one over its head; a plate and a bubble stay inside the screen, a bubble clear of the windows
+-- over the map); plates are made once a figure's view stands on the map and go with the view (or the monster's death).
 NamePlates = { known = {}, plates = {}, next = 0 }
 
 local LuaUtil = LuaFramework.LuaUtil
@@ -27,6 +27,14 @@ function NamePlates.Canvas()
   zv.util.GameObjectUtil.AddToNoDestroy(go)
   NamePlates.canvas = go
   return go
+end
+
+-- The talk bubbles keep clear of a window's widget that stands over the map (the minimap's frame, the quest tracker's,
+-- the target frame, the chat window), moving the least way beside it.
+function NamePlates.KeepClearOf(panel, path)
+  local root = NamePlates.Canvas()
+  local widget = Ui.Widget(panel, path, "UITexture")
+  if root ~= nil and widget ~= nil then SceneHeadUICanvas.KeepTalkClearOf(root.transform, widget) end
 end
 
 local function component(go, path, kind)

@@ -8,8 +8,10 @@ local EventDispatcher = EventDispatcher
 
 -- Layers of the stack (zv.ui.ctrl.ShowDialogData.LayerType): the login windows and the main view lie low, the
 -- loading line and the tips float above everything (the line over a login window opened after it, as the server
--- window of the developer login is).
-UIController.layers = { LoginUI = 1, NServiceUI = 1, SelectRoleUI = 1, TipsUI = 4, LoadingUI = 4 }
+-- window of the developer login is). The target frame is on the lowest layer: it takes the orders from 0 under the
+-- main view's 1, below the combat numbers (CombatText.ORDER), which float over it; every other window takes its
+-- order above the main view's windows, from 100, and so covers the numbers.
+UIController.layers = { LoginUI = 1, NServiceUI = 1, SelectRoleUI = 1, TipsUI = 4, LoadingUI = 4, TargetUI = 0 }
 UIController.hideMain = { LoadingUI = false, BagUI = false, NpcTalkUI = false, TipsUI = false, MiniMapUI = false, ChatUI = false, TaskTrackUI = false }
 -- The windows the back key (Escape) closes, the one opened last first; the order they were opened in.
 UIController.backCloses = { BagUI = true, NpcTalkUI = true }

@@ -7,7 +7,9 @@ namespace Zv.App;
 /// <summary>
 /// Device utilities: each operation calls the named method of the current activity (<see cref="Activity"/>; on
 /// the desktop a <see cref="DesktopActivity"/>). The channel id and the portal aid are read once and kept. The
-/// activity and what was read of it are the current client context's (<see cref="Device"/>).
+/// activity and what was read of it are the current client context's (<see cref="Device"/>), and live for the run of
+/// the program: a restart hands them to the client it makes (<see cref="KeepDevice"/>), so the parts that outlive
+/// the restart (the SDK facade, the avatar photos) and the new client's speak to one activity.
 /// </summary>
 public static class AndroidUtil
 {
@@ -25,6 +27,15 @@ public static class AndroidUtil
     public static bool InWindowsEditor { get => D.InWindowsEditor; set => D.InWindowsEditor = value; }
 
     public static void Reset() => ContextParts.Drop<Device>();
+
+    /// <summary>The activity and what was read of it, of <paramref name="client"/> (null when nothing was asked yet).</summary>
+    internal static object? KeepDevice(ClientContext client) => client.Find<Device>();
+
+    /// <summary>Gives <paramref name="client"/> the device <see cref="KeepDevice"/> kept.</summary>
+    internal static void RestoreDevice(ClientContext client, object? kept)
+    {
+        if (kept is Device device) client.Set(device);
+    }
 
     private static Device D => ClientContext.Current.Get<Device>();
 

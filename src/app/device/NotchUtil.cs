@@ -6,7 +6,8 @@ namespace Zv.App;
 
 /// <summary>
 /// The static front of the notch service; the interface is made on first use over the notch class. Both are the
-/// current client context's.
+/// current client context's, and a restart hands them to the client it makes (<see cref="KeepNotch"/>): the notch
+/// object lives for the run of the program.
 /// </summary>
 public static class NotchUtil
 {
@@ -20,6 +21,15 @@ public static class NotchUtil
     }
 
     public static void Reset() => ContextParts.Drop<Seams>();
+
+    /// <summary>The notch class and interface of <paramref name="client"/> (null when nothing was asked yet).</summary>
+    internal static object? KeepNotch(ClientContext client) => client.Find<Seams>();
+
+    /// <summary>Gives <paramref name="client"/> the notch service <see cref="KeepNotch"/> kept.</summary>
+    internal static void RestoreNotch(ClientContext client, object? kept)
+    {
+        if (kept is Seams seams) client.Set(seams);
+    }
 
     private static Seams S => ClientContext.Current.Get<Seams>();
 

@@ -23,7 +23,9 @@ namespace Zv.App;
 /// <item>the scripts' web requests in flight, answered on the new client's bus (<see cref="WWWMgr.TakeOver"/>);</item>
 /// <item>the handling-time collectors with their samples, written at the end of the program (<see cref="HandlingTimeHooks"/>);</item>
 /// <item>the quality state's shown-player count (the quality state itself starts again);</item>
-/// <item>the game-life stage last announced (<see cref="GameLifeStage"/>: the stage is the program's, as a player reconnecting is still one).</item>
+/// <item>the game-life stage last announced (<see cref="GameLifeStage"/>: the stage is the program's, as a player reconnecting is still one);</item>
+/// <item>the device's activity with the channel id and portal aid read of it, and the notch service
+/// (<see cref="AndroidUtil.KeepDevice"/>, <see cref="NotchUtil.KeepNotch"/>: one device for the run).</item>
 /// </list>
 /// </summary>
 internal sealed class RestartHandover
@@ -38,6 +40,8 @@ internal sealed class RestartHandover
     private EventTimeCtrl? _eventTimes;
     private int _shownPlayers;
     private double _gameLife;
+    private object? _device;
+    private object? _notch;
 
     /// <summary>Reads what the restart keeps from <paramref name="old"/> (the loop's current client, before its tear-down).</summary>
     public static RestartHandover Take(ClientContext? old, GameObject loaderObject) => new()
@@ -52,6 +56,8 @@ internal sealed class RestartHandover
         _eventTimes = old?.Find<EventTimeCtrl>(),
         _shownPlayers = GameQualityCtrl.screenCurCount,
         _gameLife = old?.Find<GameLifeStage>()?.State ?? 0,
+        _device = old is null ? null : AndroidUtil.KeepDevice(old),
+        _notch = old is null ? null : NotchUtil.KeepNotch(old),
     };
 
     /// <summary>Puts what was taken into <paramref name="next"/> (the current client, just composed).</summary>
@@ -68,5 +74,7 @@ internal sealed class RestartHandover
         HandlingTimeHooks.Install(next);
         GameQualityCtrl.screenCurCount = _shownPlayers;
         next.Get<GameLifeStage>().State = _gameLife;
+        AndroidUtil.RestoreDevice(next, _device);
+        NotchUtil.RestoreNotch(next, _notch);
     }
 }

@@ -19,6 +19,13 @@ public sealed class Material : IAsset
     /// <summary>Queues from this one up are drawn back to front, below it front to back.</summary>
     public const int FirstTransparentQueue = 2501;
 
+    /// <summary>
+    /// Where the see-through passes of shaders that have one (<see cref="Shader.seeThroughPass"/>) draw: after every
+    /// other opaque and alpha-tested item, whose depth they are drawn behind. The opaque bodies they belong to draw
+    /// right after them (this queue + 1), so a body's own parts never count as what hides it.
+    /// </summary>
+    public const int SeeThroughQueue = 2499;
+
     public const string ColorProperty = "_Color";
     public const string MainTextureProperty = "_MainTex";
 

@@ -9,7 +9,9 @@ namespace Zv.Engine;
 // (multisampled renderbuffers when samples are asked for) instead, which is resolved and scaled onto the window before
 // the 2D list is drawn over it at full size; at one sample and full scale they draw onto the window directly. The
 // window itself has one sample a pixel. Without the GL entry points the target needs, cameras draw directly (warned
-// once).
+// once). The target starts each frame black: cleared when the first screen camera binds it, unless that camera
+// clears all of it to its colour itself (a clear of its own would be written over at once, and on a software
+// rasteriser a camera drawing into a texture in between makes the first clear a whole pass of its own).
 internal sealed unsafe partial class RaylibHost
 {
     private const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlRenderbuffer = 0x8D41;
@@ -29,6 +31,9 @@ internal sealed unsafe partial class RaylibHost
     [DllImport("libGL.so.1")] private static extern void glBlitFramebuffer(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, uint mask, uint filter);
     [DllImport("libGL.so.1")] private static extern IntPtr glGetString(uint name);
     [DllImport("libGL.so.1")] private static extern void glGetIntegerv(uint name, int* value);
+    [DllImport("libGL.so.1")] private static extern void glDepthFunc(uint func);
+
+    private const uint GlLequal = 0x0203, GlGreater = 0x0204;
 
     /// <summary>The renderer string of the window's GL context ("" when it cannot be read).</summary>
     public string RendererName { get; private set; } = "";
@@ -43,6 +48,7 @@ internal sealed unsafe partial class RaylibHost
     private int _sceneWidth, _sceneHeight, _sceneSamples;
     private float _sceneScale = 1f;
     private bool _sceneActive;
+    private bool _sceneUncleared;
 
     private void ReadRenderer()
     {
@@ -70,9 +76,33 @@ internal sealed unsafe partial class RaylibHost
             return;
         }
         _sceneActive = true;
+        _sceneUncleared = true;
         _sceneScale = (float)w / Math.Max(1, RL.GetRenderWidth());
+    }
+
+    /// <summary>
+    /// Before a screen camera draws: the scene target cleared black unless it was this frame, or
+    /// <paramref name="clearsWhole"/> (the camera clears all of it to its colour next).
+    /// </summary>
+    private void ClearSceneOnce(bool clearsWhole)
+    {
+        if (!_sceneUncleared) return;
+        _sceneUncleared = false;
+        if (clearsWhole) return;
         Bind(SceneTarget);
         RL.ClearBackground(Raylib_cs.Color.Black);
+        _loop.Render.sceneClears++;
+    }
+
+    /// <summary>
+    /// Whether a screen camera without post effects clears the whole scene target to its colour: its rectangle (in the
+    /// target's pixels) as its clear's scissor takes it covers every pixel.
+    /// </summary>
+    private bool ClearsWholeScene(Camera cam, Rect rect, int effects)
+    {
+        if (effects > 0 || cam.clearFlags != CameraClearFlags.SolidColor) return false;
+        int left = (int)rect.x, bottom = _sceneHeight - (int)(rect.y + rect.height);
+        return left <= 0 && left + (int)rect.width >= _sceneWidth && bottom <= 0 && bottom + (int)rect.height >= _sceneHeight;
     }
 
     /// <summary>The picture the cameras draw onto when they draw "onto the screen".</summary>
@@ -89,6 +119,7 @@ internal sealed unsafe partial class RaylibHost
     private void EndScene()
     {
         if (!_sceneActive) return;
+        ClearSceneOnce(false);
         Bind(WindowTarget);
         Rlgl.DrawRenderBatchActive();
         int w = _sceneWidth, h = _sceneHeight, sw = RL.GetRenderWidth(), sh = RL.GetRenderHeight();

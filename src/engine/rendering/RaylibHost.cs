@@ -385,11 +385,13 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
                 if (pe.material is { } m && m.shader.isPostEffect) effects++;
 
         int w = (int)rect.width, h = (int)rect.height;
+        if (cam.targetTexture is null && _sceneActive) ClearSceneOnce(ClearsWholeScene(cam, rect, effects));
         Target scene = effects > 0 ? new Target(Scratch(0, w, h), w, h) : output;
         var viewport = effects > 0 ? new Rect(0, 0, w, h) : rect;
 
         Bind(scene);
         ClearViewport(cam, scene, viewport);
+        if (cam.targetTexture is null && effects == 0 && _sceneActive && cam.clearFlags == CameraClearFlags.SolidColor) reg.sceneClears++;
         DrawQueue(cam, q, reg, scene, viewport);
 
         if (effects > 0) RunPostEffects(cam, effects, output, rect, w, h);
@@ -538,7 +540,7 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
     }
 
     private bool Runnable(in RenderItem item) =>
-        item.bones is null && item.mesh.vertexCount is > 0 and <= RunMeshVertices && item.mesh.triangles.Length > 0
+        !item.seeThrough && item.bones is null && item.mesh.vertexCount is > 0 and <= RunMeshVertices && item.mesh.triangles.Length > 0
         && ItemShader(item.material, out _) is { readsObject: false };
 
     /// <summary>
@@ -594,7 +596,14 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
         var gm = MeshFor(item.mesh);
         if (gm is null) return;
         var mat = item.material;
-        var gs = ItemShader(mat, out var shader);
+        Shader shader;
+        GpuShader? gs;
+        if (item.seeThrough)
+        {
+            shader = mat.shader.seeThroughPass!;
+            gs = ShaderFor(shader);
+        }
+        else gs = ItemShader(mat, out shader);
         if (gs is null) return;
         if (!ItemTexture(item, out var gpuTex)) return; // waits for an upload slot of a later frame
 
@@ -616,7 +625,16 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
         }
         else mesh.BoneMatrices = null;
         gs.SetInt(gs.skinnedLoc, skinned ? 1 : 0);
+        if (!item.seeThrough)
+        {
+            RL.DrawMesh(mesh, gs.material, Matrix4x4.Transpose(item.world));
+            return;
+        }
+        // Only where what was drawn before lies nearer than the item.
+        Rlgl.DrawRenderBatchActive();
+        glDepthFunc(GlGreater);
         RL.DrawMesh(mesh, gs.material, Matrix4x4.Transpose(item.world));
+        glDepthFunc(GlLequal);
     }
 
     /// <summary>

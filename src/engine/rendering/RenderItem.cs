@@ -9,7 +9,7 @@ namespace Zv.Engine;
 public readonly struct RenderItem
 {
     internal RenderItem(Mesh mesh, Material material, in Matrix4x4 world, Color tint, Matrix4x4[]? bones, Renderer? renderer,
-        int queue, int layer, int sortingOrder, float depth, in Bounds worldBounds, int sequence, Texture2D? texture)
+        int queue, int layer, int sortingOrder, float depth, in Bounds worldBounds, int sequence, Texture2D? texture, bool seeThrough = false)
     {
         this.mesh = mesh;
         this.material = material;
@@ -24,6 +24,7 @@ public readonly struct RenderItem
         this.worldBounds = worldBounds;
         this.sequence = sequence;
         this.texture = texture;
+        this.seeThrough = seeThrough;
     }
 
     public Mesh mesh { get; }
@@ -61,7 +62,13 @@ public readonly struct RenderItem
     /// <summary>Replaces the material's main texture for this instance when set.</summary>
     public Texture2D? texture { get; }
 
+    /// <summary>
+    /// The see-through pass of the material's shader (<see cref="Shader.seeThroughPass"/>): drawn only where
+    /// something drawn before lies nearer, with that pass's shader.
+    /// </summary>
+    public bool seeThrough { get; }
+
     public bool isTransparent => queue >= Material.FirstTransparentQueue;
 
-    public override string ToString() => $"{renderer?.name ?? mesh.name} q{queue} o{sortingOrder} d{depth:0.##}";
+    public override string ToString() => $"{renderer?.name ?? mesh.name} q{queue} o{sortingOrder} d{depth:0.##}{(seeThrough ? " see-through" : "")}";
 }

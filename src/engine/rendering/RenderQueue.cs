@@ -6,7 +6,9 @@ namespace Zv.Engine;
 /// What one camera draws this frame. Renderers (and other code through a <see cref="Renderer"/>'s
 /// <see cref="Renderer.Collect"/>) submit items; items outside the camera's view volume are dropped at submission.
 /// Sorted before drawing: by render queue; within a queue by sorting order; then opaque items front to back and
-/// transparent ones (queue 2501 and up) back to front; ties keep the order of submission.
+/// transparent ones (queue 2501 and up) back to front; ties keep the order of submission. A material whose shader has
+/// a see-through pass adds a second item for it (<see cref="RenderItem.seeThrough"/>, at
+/// <see cref="Material.SeeThroughQueue"/>, its opaque body just after), unless the camera replaces the shaders.
 /// </summary>
 public sealed class RenderQueue
 {
@@ -95,15 +97,25 @@ public sealed class RenderQueue
         if (queue < 0) queue = material.renderQueue;
         if (layer < 0) layer = source is not null ? source.gameObject.layer : 0;
         float depth = Vector3.Dot(worldBounds.center - _eye, _forward);
+        if (material.shader.seeThroughPass is not null && _replacement is null)
+        {
+            Add(new RenderItem(mesh, material, world, tint, bones, source, Material.SeeThroughQueue, layer, sortingOrder, depth, worldBounds, _count, texture, seeThrough: true));
+            if (queue <= Material.SeeThroughQueue) queue = Material.SeeThroughQueue + 1;
+        }
+        Add(new RenderItem(mesh, material, world, tint, bones, source, queue, layer, sortingOrder, depth, worldBounds, _count, texture));
+        return true;
+    }
+
+    private void Add(in RenderItem item)
+    {
         if (_count == _items.Length)
         {
             Array.Resize(ref _items, _count * 2);
             Array.Resize(ref _order, _count * 2);
         }
-        _items[_count] = new RenderItem(mesh, material, world, tint, bones, source, queue, layer, sortingOrder, depth, worldBounds, _count, texture);
+        _items[_count] = item;
         _order[_count] = _count;
         _count++;
-        return true;
     }
 
     internal void Sort() => _order.AsSpan(0, _count).Sort(_compare);

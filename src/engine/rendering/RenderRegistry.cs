@@ -19,6 +19,12 @@ internal sealed class RenderRegistry
     /// <summary>Items the window drew again for a projector this frame (0 headless).</summary>
     public int projectedDraws;
 
+    /// <summary>
+    /// Colour clears of the picture the screen cameras draw into at a level of several samples or a smaller scale this
+    /// frame, the window's own and the cameras' (0 headless, and while they draw onto the window directly).
+    /// </summary>
+    public int sceneClears;
+
     private readonly List<RenderQueue> _queues = new();
     private readonly DrawList2D _overlay = new();
     private Camera[] _order = new Camera[4];
@@ -42,6 +48,7 @@ internal sealed class RenderRegistry
     {
         foreach (var r in renderers) r.isVisible = false;
         projectedDraws = 0;
+        sceneClears = 0;
     }
 
     /// <summary>The <paramref name="index"/>-th queue of the frame filled for the camera and sorted.</summary>

@@ -37,6 +37,13 @@ public sealed class Shader
     /// </summary>
     public string? opaqueFragmentSource { get; init; }
 
+    /// <summary>
+    /// A second pass drawn where the item lies behind what was drawn before it (the depth test passes where the item
+    /// is farther; no depth written; blended), so a figure stays visible through a wall or a tree. The item's
+    /// material gives the pass its values. Null: none. Its items are queued at <see cref="Material.SeeThroughQueue"/>.
+    /// </summary>
+    public Shader? seeThroughPass { get; init; }
+
     /// <summary>A screen-space effect, drawn by <see cref="PostEffect"/> over a camera's picture.</summary>
     public bool isPostEffect { get; }
 

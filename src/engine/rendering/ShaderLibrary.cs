@@ -5,7 +5,9 @@ namespace Zv.Engine;
 /// <summary>
 /// The shaders by name. Ours: "Unlit/Texture" (the default), "Unlit/Transparent", "Unlit/Additive", "Unlit/Greyed",
 /// "Lit/Diffuse" (ambient, one directional and up to four point lights), "Effect/Glow" (rim glow "_GlowColor"),
-/// "Effect/ProjectedShadow" (the model flattened onto a ground plane along the light) and the screen-space effects
+/// "Effect/ProjectedShadow" (the model flattened onto a ground plane along the light), "Effect/SeeThrough" (the pass a
+/// shader made by <see cref="WithSeeThrough"/> draws where its item is hidden: "_SeeThroughColor", stronger at the
+/// outline) and the screen-space effects
 /// "Post/ColorGrading" (saturation, contrast, brightness, tint and optional red, green and blue curves as a ramp
 /// texture "_RgbTex" when "_UseCurves" is 1), "Post/RadialBlur" ("_SampleDist", "_SampleStrength", "_Center"; one
 /// pass at the picture's size), "Post/RadialBlurReduced" (the same inputs; the blur at one eighth, then the blend),
@@ -23,6 +25,7 @@ public static class ShaderLibrary
     public const string GlowName = "Effect/Glow";
     public const string ProjectedShadowName = "Effect/ProjectedShadow";
     public const string ProjectorShadowName = "Projector/Shadow";
+    public const string SeeThroughName = "Effect/SeeThrough";
     public const string ShadowCasterName = "Shadow/Caster";
     public const string MotionBlurName = "Post/MotionBlur";
     public const string ColorGradingName = "Post/ColorGrading";
@@ -150,6 +153,14 @@ public static class ShaderLibrary
 
         """;
 
+    /// <summary>How edge-on the surface is seen from the eye ("_ViewPos"): 0 facing it, 1 at the outline. Follows <see cref="FragmentHead"/>.</summary>
+    private const string RimHead = """
+
+        uniform vec3 _ViewPos;
+        float rim() { return 1.0 - abs(dot(normalize(fragNormal), normalize(_ViewPos - fragPosition))); }
+
+        """;
+
     /// <summary>The alpha test of the opaque shaders: a texel (or a material faded) to nothing leaves no pixel.</summary>
     private const string AlphaTest = "if (c.a < 0.01) discard;";
 
@@ -187,15 +198,13 @@ public static class ShaderLibrary
         Register(AlphaTested(LitName,
             FragmentHead + LightsHead + "void main() { vec4 c = baseColour(); if (c.a < 0.01) discard; finalColor = vec4(c.rgb * lighting(normalize(fragNormal)), c.a); }", one));
         Register(AlphaTested(GlowName,
-            FragmentHead + """
+            FragmentHead + RimHead + """
             uniform vec4 _GlowColor;
             uniform float _GlowPower;
-            uniform vec3 _ViewPos;
             void main() {
                 vec4 c = baseColour();
                 if (c.a < 0.01) discard;
-                float rim = 1.0 - abs(dot(normalize(fragNormal), normalize(_ViewPos - fragPosition)));
-                finalColor = vec4(c.rgb + _GlowColor.rgb * _GlowColor.a * pow(rim, _GlowPower), c.a);
+                finalColor = vec4(c.rgb + _GlowColor.rgb * _GlowColor.a * pow(rim(), _GlowPower), c.a);
             }
             """, new() { ["_Alpha"] = 1f, ["_GlowPower"] = 2f }));
         Register(new Shader(ProjectedShadowName, 2900, ShaderBlend.Alpha, "#version 330\n" + SkinHead + """
@@ -217,6 +226,16 @@ public static class ShaderLibrary
             out vec4 finalColor;
             void main() { finalColor = _ShadowColor; }
             """) { colorDefaults = new() { ["_ShadowColor"] = new Color(0, 0, 0, 110) } });
+
+        // The see-through pass: the hidden part of a body in one colour, more opaque toward its outline.
+        Register(new Shader(SeeThroughName, Material.SeeThroughQueue, ShaderBlend.Alpha, null, FragmentHead + RimHead + """
+            uniform vec4 _SeeThroughColor;
+            void main() {
+                vec4 c = baseColour();
+                if (c.a < 0.01) discard;
+                finalColor = vec4(_SeeThroughColor.rgb, _SeeThroughColor.a * (0.6 + 0.4 * rim()));
+            }
+            """) { floatDefaults = one, colorDefaults = new() { ["_SeeThroughColor"] = new Color(120, 190, 255, 200) } });
 
         // A shadow camera's replacement: every opaque body in black of its own alpha (all a projector reads).
         Register(AlphaTested(ShadowCasterName,
@@ -387,6 +406,25 @@ public static class ShaderLibrary
     {
         if (!s_shaders.TryGetValue(target, out var s)) return false;
         s_shaders[alias] = s;
+        return true;
+    }
+
+    /// <summary>
+    /// Registers as <paramref name="name"/> the shader <paramref name="baseName"/> with a see-through pass
+    /// ("Effect/SeeThrough", <see cref="Shader.seeThroughPass"/>): drawn as the base is where nothing hides it, and in
+    /// the see-through colour where something drawn before lies nearer. False when the base is unknown.
+    /// </summary>
+    public static bool WithSeeThrough(string name, string baseName)
+    {
+        if (!s_shaders.TryGetValue(baseName, out var b)) return false;
+        s_shaders[name] = new Shader(name, b.renderQueue, b.blend, b.vertexSource, b.fragmentSource, b.isPostEffect)
+        {
+            opaqueFragmentSource = b.opaqueFragmentSource,
+            floatDefaults = b.floatDefaults,
+            colorDefaults = b.colorDefaults,
+            vectorDefaults = b.vectorDefaults,
+            seeThroughPass = s_shaders[SeeThroughName],
+        };
         return true;
     }
 

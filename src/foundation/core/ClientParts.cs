@@ -95,6 +95,21 @@ public sealed class ClientParts
         throw new KeyNotFoundException($"{typeof(T).FullName} is no part of \"{Name}\": only a registered part is replaced");
     }
 
+    /// <summary>
+    /// Moves the entry of <typeparamref name="T"/>, registered earlier in this list (by a lower layer, which owns its
+    /// factory), to the end of the list, so the layer that lists a group's parts in their order gives it its place
+    /// there: the group is made and disposed in that order. Throws with the name when this list has no such entry.
+    /// </summary>
+    public ClientParts Place<T>() where T : class
+    {
+        int i = Entries.FindIndex(e => e.Type == typeof(T));
+        if (i < 0) throw new KeyNotFoundException($"{typeof(T).FullName} is no part of \"{Name}\": only a part of this list is placed in it");
+        var entry = Entries[i];
+        Entries.RemoveAt(i);
+        Entries.Add(entry);
+        return this;
+    }
+
     private IEnumerable<ClientParts> Lists() => _groups.SelectMany(g => g.Lists()).Prepend(this);
 
     /// <summary>A new group at the end of this list; its parts are made only when the group is built, and live as the client's.</summary>

@@ -16,13 +16,11 @@ public sealed class IdTimerService : TimerService<uint>, IDisposable
     {
     }
 
-    /// <summary>Holds a timer in the second queue; nothing runs that queue.</summary>
+    /// <summary>Holds a timer in the second queue, keyed by its handler; nothing runs that queue. A timer without a
+    /// handler is refused (<see cref="ArgumentNullException"/>), as the queue refuses an empty key.</summary>
     public void AddTimer2(AbsTimerData p)
     {
-        lock (Core.m_queueLock)
-        {
-            if (p.Action != null) m_queue2.Enqueue(p.Action, p, p.UnNextTick);
-        }
+        lock (Core.m_queueLock) m_queue2.Enqueue(p.Action!, p, p.UnNextTick);
     }
 
     public void AddTimer2(uint start, int interval, Action handler) => AddTimer2(Core.Make(start, interval, handler));

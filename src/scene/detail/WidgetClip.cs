@@ -175,13 +175,12 @@ public sealed class WidgetClip
     {
         var cam = Camera.main;
         if (cam is null || !Overlay.isDrawing) return;
-        Vector2 S(float x, float z) { var s = cam.WorldToScreenPoint(new Vector3(x, 0, z)); return new Vector2(s.X, s.Y); }
         for (int l = 0; l < lnSum; l++)
             for (int c = 0; c < colSum; c++)
             {
                 float x0 = offset.X + c * gridSize, z0 = offset.Z + l * gridSize;
-                Overlay.DrawLine(S(x0, z0), S(x0 + gridSize, z0), Color.white);
-                Overlay.DrawLine(S(x0, z0), S(x0, z0 + gridSize), Color.white);
+                Overlay.DrawLine(Ground(cam, x0, z0), Ground(cam, x0 + gridSize, z0), Color.white);
+                Overlay.DrawLine(Ground(cam, x0, z0), Ground(cam, x0, z0 + gridSize), Color.white);
             }
         var e = exploreArray[0];
         float ax = offset.X + (col - e) * gridSize, az = offset.Z + (ln - e) * gridSize, side = (2 * e + 1) * gridSize;
@@ -194,10 +193,16 @@ public sealed class WidgetClip
     /// </summary>
     internal static void DrawGroundRect(Camera cam, float x0, float z0, float x1, float z1, Color c)
     {
-        Vector2 S(float x, float z) { var s = cam.WorldToScreenPoint(new Vector3(x, 0, z)); return new Vector2(s.X, s.Y); }
-        Overlay.DrawLine(S(x0, z0), S(x1, z0), c);
-        Overlay.DrawLine(S(x1, z0), S(x1, z1), c);
-        Overlay.DrawLine(S(x1, z1), S(x0, z1), c);
-        Overlay.DrawLine(S(x0, z1), S(x0, z0), c);
+        Overlay.DrawLine(Ground(cam, x0, z0), Ground(cam, x1, z0), c);
+        Overlay.DrawLine(Ground(cam, x1, z0), Ground(cam, x1, z1), c);
+        Overlay.DrawLine(Ground(cam, x1, z1), Ground(cam, x0, z1), c);
+        Overlay.DrawLine(Ground(cam, x0, z1), Ground(cam, x0, z0), c);
+    }
+
+    /// <summary>The ground point (<paramref name="x"/>, 0, <paramref name="z"/>) on the screen as <paramref name="cam"/> sees it.</summary>
+    private static Vector2 Ground(Camera cam, float x, float z)
+    {
+        var s = cam.WorldToScreenPoint(new Vector3(x, 0, z));
+        return new Vector2(s.X, s.Y);
     }
 }

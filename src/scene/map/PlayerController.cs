@@ -143,7 +143,7 @@ public sealed partial class PlayerController : IDisposable
     }
 
     /// <summary>The type of the player AI running now (<c>PlayerAIType</c>), the switch's.</summary>
-    public int currentAIType { get => _ai.CurrentType; set => _ai.CurrentType = value; }
+    public int currentAIType => _ai.CurrentType;
 
     /// <summary>Whether the running AI is the fight or the auto-fight AI.</summary>
     public static bool CurrentAIFights => Instance.currentAIType is PlayerAIType.ATTACK or PlayerAIType.AUTO_ATTACK;

@@ -26,7 +26,10 @@ public sealed class DWKTextPlayer : Behaviour, IPopTextPlayer
 
     public Transform? poproot;
     public Transform? poolroot;
-    public Camera? main;
+
+    /// <summary>The main camera of now (none is kept: the map's camera goes with its map, this player does not).</summary>
+    public Camera? main => CameraManager.MainCamera;
+
     public Camera? curCamera;
     public UICamera? uiCamera;
     private GameObject? _template;
@@ -42,25 +45,21 @@ public sealed class DWKTextPlayer : Behaviour, IPopTextPlayer
         pool.SetActive(false);
         pool.transform.localPosition = new Vector3(100000f, 1000000f, 10000f);
         poolroot = pool.transform;
-        main = CameraManager.MainCamera;
         curCamera ??= main;
         uiCamera = GameObject.Find("MainUIW")?.transform.Find("Camera")?.gameObject.GetComponent<UICamera>();
     }
 
-    public void ResetCamera(Camera? camera) => curCamera = camera ?? CameraManager.MainCamera;
+    public void ResetCamera(Camera? camera) => curCamera = camera ?? main;
 
     /// <summary>
     /// The camera the texts are placed by: the one chosen while it lives, else the main camera of now. This player
     /// lives with the widget root, across characters and maps; the camera of the map it was first used on goes with
     /// that map (a change of character makes another), and placed by it, every number would stand where the old
-    /// camera saw its point.
+    /// camera saw its point. So the main camera of now is read when the chosen one has gone.
     /// </summary>
     private Camera? Camera()
     {
-        if (!main.IsNullOrDestroyed() && !curCamera.IsNullOrDestroyed()) return curCamera;
-        var now = CameraManager.MainCamera;
-        if (main.IsNullOrDestroyed()) main = now;
-        if (curCamera.IsNullOrDestroyed()) curCamera = now;
+        if (curCamera.IsNullOrDestroyed()) curCamera = main;
         return curCamera;
     }
 
@@ -96,7 +95,6 @@ public sealed class DWKTextPlayer : Behaviour, IPopTextPlayer
         }
         Style(text, txt, cfg);
         text.transform.SetParent(poproot, false);
-        Camera();
         text.worldPos = pos;
         if (follow) text.getStartPos = _getStartPos;
         text.transform.localPosition = getStartPos(pos);

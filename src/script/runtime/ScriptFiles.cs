@@ -19,11 +19,13 @@ public static class ScriptFiles
     private const int MaxLinks = 40;
 
     /// <summary>The canonical full path of a file a script may read, or false when it leads outside both folders.</summary>
-    public static bool TryResolve(string path, out string full)
+    public static bool TryResolve(string path, out string full) => TryResolve(path, Folders.Now(), out full);
+
+    private static bool TryResolve(string path, Folders folders, out string full)
     {
         full = "";
-        if (!TryCanonical(path, out var canonical)) return false;
-        if (!Within(canonical, Root(Application.persistentDataPath)) && !Within(canonical, Root(Application.streamingAssetsPath))) return false;
+        if (!TryCanonical(path, folders, out var canonical)) return false;
+        if (!Within(canonical, folders.Persistent?.Path) && !Within(canonical, folders.Package?.Path)) return false;
         full = canonical;
         return true;
     }
@@ -33,12 +35,14 @@ public static class ScriptFiles
     /// only; false for any other path, and for a path that is, holds or lies in the package folder or the program's
     /// folder, even where these lie inside the persistent one.
     /// </summary>
-    public static bool TryResolveWritable(string path, out string full)
+    public static bool TryResolveWritable(string path, out string full) => TryResolveWritable(path, Folders.Now(), Root(AppContext.BaseDirectory)?.Path, out full);
+
+    private static bool TryResolveWritable(string path, Folders folders, string? program, out string full)
     {
         full = "";
         if (string.IsNullOrEmpty(path) || path.StartsWith(PackagePrefix, StringComparison.Ordinal)) return false;
-        if (!TryCanonical(path, out var canonical) || !Within(canonical, Root(Application.persistentDataPath))) return false;
-        foreach (var kept in new[] { Root(Application.streamingAssetsPath), Root(AppContext.BaseDirectory) })
+        if (!TryCanonical(path, folders, out var canonical) || !Within(canonical, folders.Persistent?.Path)) return false;
+        foreach (var kept in new[] { folders.Package?.Path, program })
         {
             if (kept is null) continue;
             if (Within(canonical, kept) || Within(kept, canonical)) return false;
@@ -71,18 +75,33 @@ public static class ScriptFiles
     public static bool TreeStaysInside(string canonicalFolder, bool write)
     {
         if (!Directory.Exists(canonicalFolder)) return true;
+        var folders = Folders.Now();
+        var program = write ? Root(AppContext.BaseDirectory)?.Path : null;
         var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = 0, IgnoreInaccessible = true };
         foreach (var entry in new DirectoryInfo(canonicalFolder).EnumerateFileSystemInfos("*", options))
         {
             if (entry.LinkTarget is null) continue;
-            if (!(write ? TryResolveWritable(entry.FullName, out _) : TryResolve(entry.FullName, out _))) return false;
+            if (!(write ? TryResolveWritable(entry.FullName, folders, program, out _) : TryResolve(entry.FullName, folders, out _))) return false;
         }
         return true;
     }
 
-    /// <summary>A folder as canonical full path, or null when it is not set.</summary>
-    private static string? Root(string? folder) =>
-        string.IsNullOrEmpty(folder) || !TryCanonical(Path.GetFullPath(folder), out var canonical) ? null : canonical;
+    /// <summary>A folder as canonical full path, with the links followed to reach it.</summary>
+    private readonly record struct Folder(string Path, int Links);
+
+    /// <summary>The persistent and package folders (null when not set), resolved once for each check.</summary>
+    private readonly record struct Folders(Folder? Persistent, Folder? Package)
+    {
+        public static Folders Now() => new(Root(Application.persistentDataPath), Root(Application.streamingAssetsPath));
+    }
+
+    /// <summary>A folder as canonical full path, or null when it is not set (or its links loop).</summary>
+    private static Folder? Root(string? folder)
+    {
+        if (string.IsNullOrEmpty(folder)) return null;
+        var links = 0;
+        return TryWalkRooted(Path.GetFullPath(folder), ref links, out var canonical) ? new Folder(canonical, links) : null;
+    }
 
     private static bool Within(string path, string? root)
     {
@@ -95,39 +114,31 @@ public static class ScriptFiles
 
     /// <summary>
     /// The path as the system resolves it: "jar://" under the package folder, another relative path under the persistent
-    /// folder, then each part in turn, a ".." taking the parent of what the parts before it led to (after their links),
-    /// a link replaced by its target. Parts that do not exist yet are kept as written. False for an empty path, a
-    /// relative one without its folder, or a loop of links.
+    /// folder (both as <paramref name="folders"/> resolved them), then each part in turn, a ".." taking the parent of
+    /// what the parts before it led to (after their links), a link replaced by its target. Parts that do not exist yet
+    /// are kept as written. False for an empty path, a relative one without its folder, or a loop of links.
     /// </summary>
-    private static bool TryCanonical(string path, out string canonical)
+    private static bool TryCanonical(string path, Folders folders, out string canonical)
     {
         canonical = "";
         if (string.IsNullOrEmpty(path) || path.Contains('\0')) return false;
-        string rest;
-        string? start;
-        if (path.StartsWith(PackagePrefix, StringComparison.Ordinal))
-        {
-            start = Application.streamingAssetsPath;
-            rest = path[PackagePrefix.Length..];
-        }
-        else if (Path.IsPathRooted(path))
-        {
-            // Not folded by GetFullPath: the ".." steps are taken after the links before them, as the system does.
-            var qualified = Path.IsPathFullyQualified(path) ? path : Path.GetFullPath(path);
-            start = Path.GetPathRoot(qualified);
-            rest = qualified[(start?.Length ?? 0)..];
-        }
-        else
-        {
-            start = Application.persistentDataPath;
-            rest = path;
-        }
-        if (string.IsNullOrEmpty(start)) return false;
         var links = 0;
-        var root = Path.GetPathRoot(Path.GetFullPath(start))!;
-        if (!Walk(root, Path.GetFullPath(start)[root.Length..], ref links, out var from)) return false;
-        if (!Walk(from, rest, ref links, out canonical)) return false;
-        return true;
+        bool package = path.StartsWith(PackagePrefix, StringComparison.Ordinal);
+        if (!package && Path.IsPathRooted(path)) return TryWalkRooted(path, ref links, out canonical);
+        if ((package ? folders.Package : folders.Persistent) is not { } from) return false;
+        // The links followed to the folder count towards the loop limit, as when the whole path is walked at once.
+        links = from.Links;
+        return Walk(from.Path, package ? path[PackagePrefix.Length..] : path, ref links, out canonical);
+    }
+
+    /// <summary>A rooted path walked from its root (not folded by GetFullPath: the ".." steps are taken after the links before them, as the system does).</summary>
+    private static bool TryWalkRooted(string path, ref int links, out string canonical)
+    {
+        var qualified = Path.IsPathFullyQualified(path) ? path : Path.GetFullPath(path);
+        var start = Path.GetPathRoot(qualified);
+        canonical = "";
+        if (string.IsNullOrEmpty(start)) return false;
+        return Walk(start, qualified[start.Length..], ref links, out canonical);
     }
 
     private static bool Walk(string from, string parts, ref int links, out string result)

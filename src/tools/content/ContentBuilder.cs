@@ -71,13 +71,15 @@ public static class ContentBuilder
 
     /// <summary>
     /// What the world says of the figures' controllers: the skill slots of the player's skills (each skill its own
-    /// slot, "slot" of a skill, 1 when it names none: the client files one skill a slot) and the models the world's
-    /// monsters wear, which get the monsters' controller layout. A model worn by a monster and by an NPC or a career
-    /// ("modelId" of a "CareerConfig" row in "data/tables.json") is refused: one controller cannot serve both layouts.
+    /// slot, "slot" of a skill, 1 when it names none: the client files one skill a slot), the models the world's
+    /// monsters wear, which get the monsters' controller layout, and the weapon models its item kinds name ("model" of
+    /// an item kind, "left[,right]" as the item row's model; "0" names none), which are held, not worn: no controller,
+    /// no body record, no pick box. A model worn by a monster and by an NPC or a career ("modelId" of a "CareerConfig"
+    /// row in "data/tables.json") is refused: one controller cannot serve both layouts; so is a weapon model a figure wears.
     /// </summary>
-    public sealed record Figures(IReadOnlyList<int> Slots, IReadOnlySet<string> MonsterModels)
+    public sealed record Figures(IReadOnlyList<int> Slots, IReadOnlySet<string> MonsterModels, IReadOnlySet<string> WeaponModels)
     {
-        public static readonly Figures None = new(ModelMaker.DefaultSlots, new HashSet<string>(StringComparer.Ordinal));
+        public static readonly Figures None = new(ModelMaker.DefaultSlots, new HashSet<string>(StringComparer.Ordinal), new HashSet<string>(StringComparer.Ordinal));
 
         public static Figures Of(string worldJson, string? tablesJson, string label)
         {
@@ -119,7 +121,18 @@ public static class ContentBuilder
                     if (c["modelId"]?.GetValue<string>() is { Length: > 0 } model) others.TryAdd(model, "career " + (c["id"]?.ToJsonString() ?? "?"));
             foreach (var m in monsters)
                 if (others.TryGetValue(m, out var who)) throw new InvalidDataException($"{label}: model '{m}' is worn by a monster and by {who}; a figure has one controller layout");
-            return new(slots.Count > 0 ? slots : ModelMaker.DefaultSlots, monsters);
+            var weapons = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var k in (root["itemKinds"] as JsonArray ?? []).OfType<JsonObject>())
+            {
+                if (k["model"]?.GetValue<string>() is not { Length: > 0 } text) continue;
+                foreach (var m in text.Split(',').Where(m => m is { Length: > 0 } and not "0"))
+                {
+                    var wearer = monsters.Contains(m) ? "a monster" : others.GetValueOrDefault(m);
+                    if (wearer is not null) throw new InvalidDataException($"{label}: model '{m}' is held as item kind {k["baseId"]?.ToJsonString() ?? "?"}'s weapon and worn by {wearer}");
+                    weapons.Add(m);
+                }
+            }
+            return new(slots.Count > 0 ? slots : ModelMaker.DefaultSlots, monsters, weapons);
         }
     }
 
@@ -158,12 +171,14 @@ public static class ContentBuilder
                     var asset = Path.GetFileName(target)[..^".model.json".Length];
                     var bundle = Path.GetDirectoryName(rel)!.Replace('\\', '/');
                     var monster = figures.MonsterModels.Contains(asset);
-                    Write(Swap(target, ".model.json", ".glb"), ModelMaker.Build(model, file, monster ? null : figures.Slots));
-                    if (!File.Exists(Swap(file, ".model.json", ".controller.json")))
+                    var weapon = figures.WeaponModels.Contains(asset);
+                    Write(Swap(target, ".model.json", ".glb"), ModelMaker.Build(model, file, monster || weapon ? null : figures.Slots));
+                    if (!weapon && !File.Exists(Swap(file, ".model.json", ".controller.json")))
                         Write(Swap(target, ".model.json", ".controller.json"), System.Text.Encoding.UTF8.GetBytes(monster
                             ? ModelMaker.MonsterController(model, bundle, asset)
                             : ModelMaker.Controller(model, bundle, asset, figures.Slots)));
-                    WriteBodyTree(rel, Swap(target, ".model.json", ".prefab.json"), File.Exists(Swap(file, ".model.json", ".prefab.json")), ModelMaker.Bounds(model, file));
+                    if (!File.Exists(Swap(file, ".model.json", ".prefab.json")))
+                        Write(Swap(target, ".model.json", ".prefab.json"), System.Text.Encoding.UTF8.GetBytes(weapon ? WeaponTree(bundle, asset) : BodyTree(bundle, asset, model, file)));
                 }
                 else if (name.EndsWith(".sound.json", StringComparison.Ordinal))
                     Write(Swap(target, ".sound.json", ".wav"), SoundMaker.Build(SoundMaker.Read(File.ReadAllText(file), file), file));
@@ -186,30 +201,77 @@ public static class ContentBuilder
     /// kind): the model drawn on its root with the body record the views read, a box collider around the figure
     /// on the root, where the views put their pick hooks, so a tap on the figure picks it, and an animator playing the
     /// figure's controller on its skeleton (both from the same bundle; the views find it on the body and their event
-    /// receiver sits beside it). A tree written beside the recipe wins.
+    /// receiver sits beside it). The recipe's bind points hang on the bones they name (the skeleton's nodes written
+    /// down to them at their rest offsets, which the animator takes as its own and poses), and the body record names
+    /// each under its own field, so what the views hang there moves with the bone. A tree written beside the recipe
+    /// is used instead.
     /// </summary>
-    private static void WriteBodyTree(string rel, string target, bool ownTree, (System.Numerics.Vector3 Centre, System.Numerics.Vector3 Size) bounds)
+    private static string BodyTree(string bundle, string asset, ModelMaker.Source model, string label)
     {
-        if (ownTree) return;
-        var bundle = Path.GetDirectoryName(rel)!.Replace('\\', '/');
-        var asset = Path.GetFileName(target)[..^".prefab.json".Length];
-        JsonObject Address() => new() { ["bundle"] = bundle, ["name"] = asset };
-        var tree = new JsonObject
+        var (centre, size) = ModelMaker.Bounds(model, label);
+        // The root is 1 and its components 2 to 5; the skeleton's nodes and the bind points take the ids after them.
+        var ids = new Ids(6);
+        var skeleton = new JsonArray();
+        var binds = new JsonObject();
+        foreach (var point in ModelMaker.BindPoints(model, label))
+        {
+            var at = Node(skeleton, ModelMaker.SkeletonRoot, System.Numerics.Vector3.Zero, ids);
+            foreach (var (bone, offset) in point.Bones) at = Node(Children(at), bone, offset, ids);
+            var bind = Node(Children(at), point.Name, point.At, ids);
+            bind["rotation"] = new JsonArray(Round(point.Turn.X), Round(point.Turn.Y), Round(point.Turn.Z), Round(point.Turn.W));
+            binds[point.Name] = new JsonObject { ["ref"] = bind["id"]!.GetValue<int>() };
+        }
+        var root = new JsonObject
+        {
+            ["id"] = 1,
+            ["name"] = asset,
+            ["components"] = new JsonArray(
+                new JsonObject { ["id"] = 2, ["type"] = "ModelRenderer", ["fields"] = new JsonObject { ["model"] = Address(bundle, asset) } },
+                new JsonObject { ["id"] = 3, ["type"] = "RoleData", ["fields"] = binds },
+                new JsonObject { ["id"] = 4, ["type"] = "BoxCollider", ["fields"] = new JsonObject { ["center"] = Vector(centre), ["size"] = Vector(size) } },
+                new JsonObject { ["id"] = 5, ["type"] = "Animator", ["fields"] = new JsonObject { ["model"] = Address(bundle, asset), ["controller"] = Address(bundle, asset) } }),
+        };
+        if (skeleton.Count > 0) root["children"] = skeleton;
+        return new JsonObject { ["zvPrefab"] = 1, ["root"] = root }.ToJsonString(Written);
+    }
+
+    /// <summary>
+    /// The saved tree of a weapon model: only the model drawn on its root, in the pose it is made in. The views hang
+    /// it on a body's bind point, where it follows the bone; it is picked as part of nobody and plays nothing.
+    /// </summary>
+    private static string WeaponTree(string bundle, string asset) =>
+        new JsonObject
         {
             ["zvPrefab"] = 1,
             ["root"] = new JsonObject
             {
                 ["id"] = 1,
                 ["name"] = asset,
-                ["components"] = new JsonArray(
-                    new JsonObject { ["id"] = 2, ["type"] = "ModelRenderer", ["fields"] = new JsonObject { ["model"] = Address() } },
-                    new JsonObject { ["id"] = 3, ["type"] = "RoleData", ["fields"] = new JsonObject() },
-                    new JsonObject { ["id"] = 4, ["type"] = "BoxCollider", ["fields"] = new JsonObject { ["center"] = Vector(bounds.Centre), ["size"] = Vector(bounds.Size) } },
-                    new JsonObject { ["id"] = 5, ["type"] = "Animator", ["fields"] = new JsonObject { ["model"] = Address(), ["controller"] = Address() } }),
+                ["components"] = new JsonArray(new JsonObject { ["id"] = 2, ["type"] = "ModelRenderer", ["fields"] = new JsonObject { ["model"] = Address(bundle, asset) } }),
             },
-        };
-        Write(target, System.Text.Encoding.UTF8.GetBytes(tree.ToJsonString(Written)));
+        }.ToJsonString(Written);
+
+    private static JsonObject Address(string bundle, string asset) => new() { ["bundle"] = bundle, ["name"] = asset };
+
+    /// <summary>The ids of a saved tree's objects and components, one space, counted on from the last one taken.</summary>
+    private sealed class Ids(int next)
+    {
+        public int Next() => next++;
     }
+
+    /// <summary>The child of that name in <paramref name="children"/>, made at <paramref name="at"/> when there is none yet.</summary>
+    private static JsonObject Node(JsonArray children, string name, System.Numerics.Vector3 at, Ids ids)
+    {
+        foreach (var c in children.OfType<JsonObject>())
+            if (c["name"]?.GetValue<string>() == name) return c;
+        var node = new JsonObject { ["id"] = ids.Next(), ["name"] = name, ["position"] = Vector(at) };
+        children.Add(node);
+        return node;
+    }
+
+    private static JsonArray Children(JsonObject node) => node["children"] as JsonArray ?? (JsonArray)(node["children"] = new JsonArray());
+
+    private static float Round(float v) => MathF.Round(v, 5);
 
     private static JsonArray Vector(System.Numerics.Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
 

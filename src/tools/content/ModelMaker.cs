@@ -15,6 +15,8 @@ namespace Zv.Tools.Content;
 /// y up, z forward); the file is glTF's right-handed one, so x is mirrored here and mirrored back by the decoder.
 /// A source without bones or boxes, one that names an unknown bone, a parent after its child, a key out of its clip or a clip of no length is
 /// refused with <see cref="InvalidDataException"/>.
+/// A figure's source may also name its bind points ("binds": "name", "bone", "at" in the bone's space and "turn" in
+/// Euler degrees): where the views hang weapons, the wing, effects and followers on the body (<see cref="BindPoints"/>).
 /// </summary>
 public static class ModelMaker
 {
@@ -23,7 +25,59 @@ public static class ModelMaker
         public List<BoneSource> bones { get; set; } = [];
         public List<BoxSource> boxes { get; set; } = [];
         public List<ClipSource> clips { get; set; } = [];
+        public List<BindSource> binds { get; set; } = [];
     }
+
+    public sealed class BindSource
+    {
+        public string name { get; set; } = "";
+        public string bone { get; set; } = "";
+        public float[] at { get; set; } = [0, 0, 0];
+        public float[] turn { get; set; } = [0, 0, 0];
+    }
+
+    /// <summary>
+    /// The bind points a body's record carries, by the record's own field names: the first and second weapon and
+    /// their effects, the wing, where hits land and flying effects aim, the XP effect and the artefact.
+    /// </summary>
+    public static readonly IReadOnlyList<string> BindNames =
+        ["weapon1Bind", "weapon2Bind", "weapon1EffectBind", "weapon2EffectBind", "wingBind", "hitBind", "flyingBind", "xpBind", "fabaoBind"];
+
+    /// <summary>
+    /// A bind point of a figure: its name, the bones from the skeleton's top down to the one it hangs on (each with its
+    /// rest offset from its parent, the engine's space) and its own offset and turn on that bone.
+    /// </summary>
+    public sealed record BindPoint(string Name, IReadOnlyList<(string Bone, Vector3 At)> Bones, Vector3 At, Quaternion Turn);
+
+    /// <summary>
+    /// The source's bind points in its order; one named as no body record field names a bind point, named twice, or on
+    /// an unknown bone is refused.
+    /// </summary>
+    public static IReadOnlyList<BindPoint> BindPoints(Source source, string label)
+    {
+        var bones = new Dictionary<string, BoneSource>(StringComparer.Ordinal);
+        foreach (var b in source.bones) bones.TryAdd(b.name, b);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var points = new List<BindPoint>();
+        foreach (var b in source.binds)
+        {
+            if (!BindNames.Contains(b.name)) throw new InvalidDataException($"{label}: bind point '{b.name}' is none of the body record's ({string.Join(", ", BindNames)})");
+            if (!seen.Add(b.name)) throw new InvalidDataException($"{label}: bind point '{b.name}' is named twice");
+            if (!bones.TryGetValue(b.bone, out var bone)) throw new InvalidDataException($"{label}: bind point '{b.name}' names the unknown bone '{b.bone}'");
+            var chain = new List<(string, Vector3)>();
+            while (true)
+            {
+                chain.Insert(0, (bone.name, Vec(bone.at, label)));
+                if (bone.parent is null) break;
+                if (!bones.TryGetValue(bone.parent, out bone!) || chain.Count > bones.Count) throw new InvalidDataException($"{label}: bone '{chain[0].Item1}' hangs on no bone of the skeleton");
+            }
+            points.Add(new BindPoint(b.name, chain, Vec(b.at, label), EngineTurn(Vec(b.turn, label))));
+        }
+        return points;
+    }
+
+    /// <summary>The name of the skeleton's top node, over the first bone, in every model this maker writes.</summary>
+    public const string SkeletonRoot = "Root";
 
     public sealed class BoneSource
     {
@@ -59,7 +113,7 @@ public static class ModelMaker
     {
         var model = ModelRoot.CreateModel();
         var scene = model.UseScene("scene");
-        var root = scene.CreateNode("Root");
+        var root = scene.CreateNode(SkeletonRoot);
         var nodes = new Dictionary<string, Node>(StringComparer.Ordinal);
         var bindPos = new Dictionary<string, Vector3>(StringComparer.Ordinal);
         if (source.bones.Count == 0) throw new InvalidDataException(label + ": a model needs at least one bone");
@@ -80,6 +134,7 @@ public static class ModelMaker
             nodes[b.name] = node;
             bindPos[b.name] = origin + at;
         }
+        BindPoints(source, label);
         var joints = source.bones.Select(b => nodes[b.name]).ToArray();
         var skin = model.CreateSkin("skin");
         // Each joint's inverse bind is the inverse of its own world matrix (the boxes are written in bind-pose model
@@ -339,11 +394,17 @@ public static class ModelMaker
         }
     }
 
-    private static Quaternion EulerToQuaternion(Vector3 degrees)
+    /// <summary>Left-handed Euler angles in degrees (z, then x, then y) as a turn of the engine's space.</summary>
+    private static Quaternion EngineTurn(Vector3 degrees)
     {
         var r = degrees * (MathF.PI / 180f);
-        // Left-handed Euler angles (z, then x, then y) mirrored into glTF's space: x mirrored flips y and z turns.
-        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, r.Y) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, r.X) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, r.Z);
+        return Quaternion.CreateFromAxisAngle(Vector3.UnitY, r.Y) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, r.X) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, r.Z);
+    }
+
+    private static Quaternion EulerToQuaternion(Vector3 degrees)
+    {
+        // Mirrored into glTF's space: x mirrored flips y and z turns.
+        var q = EngineTurn(degrees);
         return new Quaternion(q.X, -q.Y, -q.Z, q.W);
     }
 

@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Zv.Engine;
 using Zv.Engine.UI;
+using Zv.Engine.Widgets;
 using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.UI.Roots;
@@ -19,7 +20,9 @@ namespace Zv.UI.Tips;
 /// are placed, takes the free place nearest its head, above or below the plates placed before it. A plate whose head
 /// lies on the screen, and a talk bubble, are kept whole inside the canvas (the screen), so a name or words over a
 /// figure near the edge do not run off it; the plate of a figure beyond the edge stays with it, off the screen.
-/// Dropped items' names take part in the stacking as other figures' plates do (<see cref="StackedPlace"/>).
+/// Dropped items' names take part in the stacking as other figures' plates do (<see cref="StackedPlace"/>). A talk
+/// bubble also keeps clear of the windows that stand over the map where the scripts name them
+/// (<see cref="KeepTalkClearOf"/>: the minimap's frame): it moves the least way beside one it would lie under.
 /// </summary>
 public sealed class SceneHeadUICanvas : Behaviour
 {
@@ -59,6 +62,20 @@ public sealed class SceneHeadUICanvas : Behaviour
 
     private static readonly ConditionalWeakTable<Transform, Placed> PlacedByCanvas = new();
 
+    // The widgets the talk bubbles of a canvas keep clear of, by the canvas's root object.
+    private static readonly ConditionalWeakTable<Transform, List<UIWidget>> TalkClearOf = new();
+
+    /// <summary>
+    /// Makes the talk bubbles under <paramref name="canvas"/> (the head canvas's root object) keep clear of
+    /// <paramref name="area"/>'s box on the screen while it is shown: a widget of a window standing over the map. A
+    /// widget named twice counts once; a destroyed one is forgotten.
+    /// </summary>
+    public static void KeepTalkClearOf(Transform canvas, UIWidget area)
+    {
+        var list = TalkClearOf.GetOrCreateValue(canvas.root);
+        if (!list.Contains(area)) list.Add(area);
+    }
+
     // The canvas root's scaler, looked up again only once the one kept is gone (every label asks every frame).
     private CanvasScaler? _scaler;
 
@@ -96,9 +113,13 @@ public sealed class SceneHeadUICanvas : Behaviour
         if (TalkUI != null)
         {
             var cam = TargetCamera ?? Camera.main;
-            TalkUI.anchoredPosition = TargetModel != null && cam != null && cam.enabled && scaler != null
-                ? KeptInside(TalkUI.rect, CVUCSUtil.WorldPossToCvuPosByCam(cam, TargetModel.position + TalkOffest, scaler), CanvasSize(scaler))
-                : FarPos;
+            if (TargetModel != null && cam != null && cam.enabled && scaler != null)
+            {
+                var canvas = CanvasSize(scaler);
+                var at = KeptInside(TalkUI.rect, CVUCSUtil.WorldPossToCvuPosByCam(cam, TargetModel.position + TalkOffest, scaler), canvas);
+                TalkUI.anchoredPosition = ClearOf(TalkUI.rect, at, canvas, TalkAreas(TalkUI.transform.root, scaler));
+            }
+            else TalkUI.anchoredPosition = FarPos;
         }
     }
 
@@ -110,6 +131,64 @@ public sealed class SceneHeadUICanvas : Behaviour
     public static Vector2 StackedPlace(RectTransform rect, Vector2 at, CanvasScaler scaler) => Stacked(rect, at, false, CanvasSize(scaler));
 
     private static Vector2 CanvasSize(CanvasScaler scaler) => new Vector2(Screen.width, Screen.height) / CVUCSUtil.CanvasScale(scaler);
+
+    private static readonly List<Rect> NoAreas = [];
+
+    /// <summary>The boxes (canvas units, origin bottom left) of the shown widgets the canvas's bubbles keep clear of.</summary>
+    private static List<Rect> TalkAreas(Transform canvas, CanvasScaler scaler)
+    {
+        if (!TalkClearOf.TryGetValue(canvas, out var widgets)) return NoAreas;
+        widgets.RemoveAll(w => w.IsDestroyed);
+        var areas = new List<Rect>(widgets.Count);
+        float f = CVUCSUtil.CanvasScale(scaler);
+        foreach (var w in widgets)
+        {
+            if (!w.isActiveAndEnabled || w.GetComponentInParent<UIRoot>() is not { } root) continue;
+            var corners = w.worldCorners;
+            var a = root.RootToScreen(root.WorldToRoot(corners[0]));
+            var b = root.RootToScreen(root.WorldToRoot(corners[2]));
+            // Screen pixels count from the top; canvas units from the bottom.
+            areas.Add(new Rect(MathF.Min(a.X, b.X) / f, (Screen.height - MathF.Max(a.Y, b.Y)) / f, MathF.Abs(b.X - a.X) / f, MathF.Abs(b.Y - a.Y) / f));
+        }
+        return areas;
+    }
+
+    /// <summary>
+    /// Where a rectangle (relative to its pivot) placed at <paramref name="at"/> lies clear of every one of
+    /// <paramref name="areas"/>: there when it covers none; else the nearest place beside one of them (left, right,
+    /// below or above it, <see cref="PlateGap"/> away) that lies inside the canvas and covers none; there when no
+    /// such place is.
+    /// </summary>
+    public static Vector2 ClearOf(Rect rect, Vector2 at, Vector2 canvas, IReadOnlyList<Rect> areas)
+    {
+        Rect Box(Vector2 p) => new(p.X + rect.x, p.Y + rect.y, rect.width, rect.height);
+        bool Free(Rect box)
+        {
+            foreach (var a in areas)
+                if (box.x < a.xMax && a.x < box.xMax && box.y < a.yMax && a.y < box.yMax) return false;
+            return true;
+        }
+        if (Free(Box(at))) return at;
+        var best = at;
+        var off = float.PositiveInfinity;
+        foreach (var a in areas)
+        {
+            ReadOnlySpan<Vector2> beside =
+            [
+                new(a.x - PlateGap - rect.xMax, at.Y), new(a.xMax + PlateGap - rect.x, at.Y),
+                new(at.X, a.y - PlateGap - rect.yMax), new(at.X, a.yMax + PlateGap - rect.y),
+            ];
+            foreach (var p in beside)
+            {
+                var box = Box(p);
+                float d = Vector2.Distance(p, at);
+                if (d >= off || box.x < 0 || box.y < 0 || box.xMax > canvas.X || box.yMax > canvas.Y || !Free(box)) continue;
+                best = p;
+                off = d;
+            }
+        }
+        return best;
+    }
 
     /// <summary>
     /// Where a rectangle (relative to its pivot, as <see cref="RectTransform.rect"/>) placed at <paramref name="at"/>

@@ -53,7 +53,7 @@ public sealed class GameValueTests : StoreTestBase
     }
 
     [Fact]
-    public void An_id_given_back_twice_is_handed_out_once()
+    public void An_id_given_back_while_it_is_queued_is_not_queued_again_so_it_is_handed_out_once()
     {
         var id = IDGenerator.Dequeue();
         IDGenerator.Enqueue(id);

@@ -192,6 +192,28 @@ public sealed class HeadLabelPlacementTests : IDisposable
         Assert.True(b.top <= a.bottom, "the second plate goes below the first");
     }
 
+    public static TheoryData<string, float, float, float, float> BubblesBesideWindows => new()
+    {
+        // case, where the bubble's pivot is put → where it stands (a 100 × 20 bubble pivoted at its middle, a 200 ×
+        // 100 canvas, a window's box from 150, 60 to 200, 100 at its top right)
+        { "clear of the window", 50, 50, 50, 50 },
+        { "its right end under the window: the least way is to the left", 110, 90, 150 - 2 - 50, 90 },
+        { "its bottom just under the window: the least way is down", 140, 65, 140, 60 - 2 - 10 },
+        { "the canvas's edges beside a wider window: below it", 90, 90, 90, 60 - 2 - 10 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BubblesBesideWindows))]
+    public void A_talk_bubble_moves_the_least_way_beside_a_window_it_would_lie_under(string name, float x, float y, float wantX, float wantY)
+    {
+        var bubble = new Rect(-50, -10, 100, 20);
+        var canvas = new Vector2(name.Contains("edge", StringComparison.Ordinal) ? 150 : 200, 100);
+        Rect[] areas = [new Rect(150, 60, 50, 40)];
+        if (name.Contains("edge", StringComparison.Ordinal)) areas = [new Rect(90, 60, 60, 40)];
+        var at = SceneHeadUICanvas.ClearOf(bubble, new Vector2(x, y), canvas, areas);
+        Assert.Equal(new Vector2(wantX, wantY), at);
+    }
+
     [Fact]
     public void Of_two_free_places_as_near_as_each_other_the_plate_takes_the_higher()
     {

@@ -23,36 +23,26 @@ public sealed class PlayerAiSwitch
     private readonly Dictionary<int, IGameAI> _handlers = new();
     private readonly DataRepository _store;
     private readonly Func<IAIScene?> _scene;
-    private readonly Action<int> _typeSet;
     private readonly Action<bool> _walkGoesOn;
     private readonly Func<uint, int, Action<PlayerAIData>, PlayerAIData, uint> _addTimer;
     private readonly Action<PlayerAIData> _runParked;
 
-    /// <summary>A switch whose type running now is read from <see cref="CurrentType"/> only.</summary>
-    public PlayerAiSwitch(DataRepository store, Func<IAIScene?> scene, Action<bool> walkGoesOn,
-        Func<uint, int, Action<PlayerAIData>, PlayerAIData, uint> addTimer)
-        : this(store, scene, static _ => { }, walkGoesOn, addTimer)
-    {
-    }
-
     /// <param name="store">The gates' state (readiness, the blocked scene, death), the type running and the parked request.</param>
     /// <param name="scene">The map scene, asked at each request for the own view; none: every request is dropped.</param>
-    /// <param name="typeSet">Told the type running now at each change (0 when none or the idle AI), after the store is.</param>
     /// <param name="walkGoesOn">Told, before the old AI stops, whether the new type walks too.</param>
     /// <param name="addTimer">The game-time timer service (start ms, interval, handler, argument) for the parked request.</param>
-    public PlayerAiSwitch(DataRepository store, Func<IAIScene?> scene, Action<int> typeSet, Action<bool> walkGoesOn,
+    public PlayerAiSwitch(DataRepository store, Func<IAIScene?> scene, Action<bool> walkGoesOn,
         Func<uint, int, Action<PlayerAIData>, PlayerAIData, uint> addTimer)
     {
         _store = store;
         _scene = scene;
-        _typeSet = typeSet;
         _walkGoesOn = walkGoesOn;
         _addTimer = addTimer;
         _runParked = act => Request(act);
     }
 
-    /// <summary>The type of the AI running now (0 when none or the idle AI), set at each change after the store's.</summary>
-    public int CurrentType { get; set; }
+    /// <summary>The type of the AI running now (0 when none or the idle AI): the store's, which each change sets.</summary>
+    public int CurrentType => _store.aiType;
 
     /// <summary>The AI running now; none before the first switch and after a map entry.</summary>
     public IGameAI? Current { get; private set; }
@@ -138,7 +128,7 @@ public sealed class PlayerAiSwitch
             _walkGoesOn(Walks(tp));
             old.stop(false);
         }
-        SetType(tp);
+        _store.aiType = tp;
         Current = ai;
         // Remembered before the start: an AI that switches again while it starts (a way point's idle request)
         // leaves its own request as the current one.
@@ -151,7 +141,7 @@ public sealed class PlayerAiSwitch
     {
         Current?.stop(false);
         Current = Get(PlayerAIType.NULL);
-        SetType(0);
+        _store.aiType = 0;
     }
 
     /// <summary>Map entry: the current AI stops as the map is left and none is current (nothing without one).</summary>
@@ -160,7 +150,7 @@ public sealed class PlayerAiSwitch
         if (Current == null) return;
         Current.stop(true);
         Current = null;
-        SetType(0);
+        _store.aiType = 0;
     }
 
     public void Pause() => Current?.pause();
@@ -181,12 +171,5 @@ public sealed class PlayerAiSwitch
         StopForMapEnter();
         foreach (var ai in _handlers.Values)
             if (ai is IDisposable listening) listening.Dispose();
-    }
-
-    private void SetType(int tp)
-    {
-        _store.aiType = tp;
-        CurrentType = tp;
-        _typeSet(tp);
     }
 }

@@ -16,6 +16,7 @@ using Zv.Protocol.Messages;
 using ItemInfo = Zv.Game.State.ItemInfo;
 using Zv.Res.Bundle;
 using Zv.Scene.Map;
+using Zv.Scene.Presentation;
 using Zv.Game.Util;
 
 namespace Zv.Scene.Control;
@@ -207,25 +208,31 @@ public sealed class PlayerStatusFeedback
     /// <summary>"PLAYER_LIGHT_ON_OFF": the own light is shown when the flag is false.</summary>
     public void onPlayerLight(bool on) => _scene()?.MainPlayer?.showligth(!on);
 
-    /// <summary>Gives the own player's model (and its active parts) the see-through shaders, or takes them back.</summary>
+    /// <summary>
+    /// Gives the own player's model (and its active parts) the see-through shaders, or takes them back. A renderer
+    /// here draws a whole model, one material a mesh: each of its materials is turned (its own copy, the properties
+    /// kept).
+    /// </summary>
     public void UseXRayMat(GameObject? model, bool isXRay = true)
     {
         if (shaderNameDic == null) BuildShaderMaps();
         if (model == null || shaderNameDic == null) return;
+        LookShaders.Ensure();
         foreach (var r in model.GetComponentsInChildren<Renderer>())
-        {
-            var current = r.material;
-            var name = current.shaderName;
-            bool hasXRay = name.Contains("XRay", StringComparison.Ordinal);
-            string? mapped = null;
-            if (isXRay && !hasXRay) shaderNameDic!.TryGetValue(name, out mapped);
-            else if (!isXRay && hasXRay) shaderXRayNameDic!.TryGetValue(name, out mapped);
-            if (mapped == null) continue;
-            var shader = AssetLoader2.HasInstance ? AssetLoader2.Instance.GetPreloadShader(mapped)?.name : null;
-            shader ??= ShaderLibrary.Contains(mapped) ? mapped : null;
-            if (shader == null) continue;
-            r.material = new Material(current) { shaderName = shader };
-        }
+            foreach (var m in r.materials)
+                if (XRayShader(m.shaderName, isXRay) is { } shader) m.shaderName = shader;
+    }
+
+    /// <summary>The shader a material of <paramref name="name"/> takes (see-through or back), or null to leave it.</summary>
+    private string? XRayShader(string name, bool isXRay)
+    {
+        bool hasXRay = name.Contains("XRay", StringComparison.Ordinal);
+        string? mapped = null;
+        if (isXRay && !hasXRay) shaderNameDic!.TryGetValue(name, out mapped);
+        else if (!isXRay && hasXRay) shaderXRayNameDic!.TryGetValue(name, out mapped);
+        if (mapped == null) return null;
+        return (AssetLoader2.HasInstance ? AssetLoader2.Instance.GetPreloadShader(mapped)?.name : null)
+            ?? (ShaderLibrary.Contains(mapped) ? mapped : null);
     }
 
     /// <summary>

@@ -97,12 +97,17 @@ public sealed class PetProcessorTests : ProcessorTestBase
         Assert.Equal(10u, ((t_PetData)pair[0]!).hp);
         Assert.Same(Repo.getPetData(3), pair[1]);
         Assert.Equal(20u, ((t_PetData)pair[1]!).hp);
+    }
 
-        // A star-up of a pet not held before does not fail: it shows the new record alone.
+    [Fact]
+    public void A_star_up_of_a_pet_not_held_before_shows_the_new_record_alone_instead_of_failing()
+    {
+        var bus = Record("pet.refresh", "ui.show.dialog");
         Receive(PetData(18, index: 6, id: 503));
-        var second = (object?[])((ShowDialogData)bus.Events[^1].args[1]!).data!;
-        Assert.Null(second[0]);
-        Assert.Same(Repo.getPetData(6), second[1]);
+        Assert.Equal(["pet.refresh", "ui.show.dialog"], bus.Names);
+        var pair = (object?[])((ShowDialogData)bus.Args("ui.show.dialog")[1]!).data!;
+        Assert.Null(pair[0]);
+        Assert.Same(Repo.getPetData(6), pair[1]);
     }
 
     [Fact]

@@ -20,17 +20,27 @@ public sealed class PlayerAiSwitchTests : IDisposable
     public void Dispose() => _w.Dispose();
 
     private PlayerAiSwitch Make() =>
-        new(ControlWorld.Store, () => GameScene.Instance, tp => _log.Add("type " + tp), walks => _log.Add("walk goes on " + walks), TimerManager2.AddTimer);
+        new(ControlWorld.Store, () => GameScene.Instance, walks => _log.Add("walk goes on " + walks), TimerManager2.AddTimer);
 
+    /// <summary>A recording AI; it also keeps the type running (the store's) as it was told to start and to stop.</summary>
     private sealed class Ai(string name, List<string> log) : IGameAI
     {
         public bool Available = true;
+        public int TypeAtStart = -1, TypeAtStop = -1;
         public bool available => Available;
-        public void start(PlayerAIData act) => log.Add(name + ".start " + act.tp);
+        public void start(PlayerAIData act)
+        {
+            TypeAtStart = ControlWorld.Store.aiType;
+            log.Add(name + ".start " + act.tp);
+        }
         public void pause() => log.Add(name + ".pause");
         public void resume() => log.Add(name + ".resume");
         public void SetNextTp(int tp) => log.Add(name + ".next " + tp);
-        public void stop(bool resetScene) => log.Add(name + ".stop " + resetScene);
+        public void stop(bool resetScene)
+        {
+            TypeAtStop = ControlWorld.Store.aiType;
+            log.Add(name + ".stop " + resetScene);
+        }
     }
 
     private sealed class ListeningAi(string name, List<string> log) : IGameAI, IDisposable
@@ -48,10 +58,10 @@ public sealed class PlayerAiSwitchTests : IDisposable
     public static TheoryData<int, bool, string[]> Handovers => new()
     {
         // next type, dead → what is heard, in order
-        { PlayerAIType.WALK, false, ["old.next 1", "walk goes on True", "old.stop False", "type 1", "new.start 1"] },
-        { PlayerAIType.AI_JOYSTICK_WALK, false, ["old.next 10", "walk goes on True", "old.stop False", "type 10", "new.start 10"] },
-        { PlayerAIType.ATTACK, false, ["old.next 3", "walk goes on False", "old.stop False", "type 3", "new.start 3"] },
-        { PlayerAIType.ATTACK, true, ["old.next 3", "walk goes on False", "old.stop False", "type 3"] }, // dead: current, not started
+        { PlayerAIType.WALK, false, ["old.next 1", "walk goes on True", "old.stop False", "new.start 1"] },
+        { PlayerAIType.AI_JOYSTICK_WALK, false, ["old.next 10", "walk goes on True", "old.stop False", "new.start 10"] },
+        { PlayerAIType.ATTACK, false, ["old.next 3", "walk goes on False", "old.stop False", "new.start 3"] },
+        { PlayerAIType.ATTACK, true, ["old.next 3", "walk goes on False", "old.stop False"] }, // dead: current, not started
     };
 
     [Theory]
@@ -71,6 +81,10 @@ public sealed class PlayerAiSwitchTests : IDisposable
         Assert.Equal(heard, _log);
         Assert.Same(next, s.Current);
         Assert.Same(act, s.CurrentData);
+        // The type changes between the old AI's stop and the new one's start.
+        Assert.Equal(PlayerAIType.NULL, old.TypeAtStop);
+        Assert.Equal(dead ? -1 : tp, next.TypeAtStart);
+        Assert.Equal(tp, s.CurrentType);
     }
 
     [Fact]
@@ -80,17 +94,23 @@ public sealed class PlayerAiSwitchTests : IDisposable
         var idle = new Ai("idle", _log);
         s.Set(PlayerAIType.NULL, idle);
         var inner = new PlayerAIData(PlayerAIType.NULL);
-        var walk = new StartsAnother(s, idle, inner);
+        var walk = new StartsAnother(s, idle, inner, _log);
         s.SwitchTo(PlayerAIType.WALK, walk, new PlayerAIData(PlayerAIType.WALK));
-        Assert.Equal(["type 1", "type 0", "idle.start 0"], _log.Where(l => !l.StartsWith("walk goes", StringComparison.Ordinal)));
+        Assert.Equal(["walk.start as type 1", "idle.start 0"], _log.Where(l => !l.StartsWith("walk goes", StringComparison.Ordinal)));
+        Assert.Equal(PlayerAIType.NULL, idle.TypeAtStart);
+        Assert.Equal(PlayerAIType.NULL, s.CurrentType);
         Assert.Same(idle, s.Current);
         Assert.Same(inner, s.CurrentData);
     }
 
-    private sealed class StartsAnother(PlayerAiSwitch s, IGameAI next, PlayerAIData request) : IGameAI
+    private sealed class StartsAnother(PlayerAiSwitch s, IGameAI next, PlayerAIData request, List<string> log) : IGameAI
     {
         public bool available => true;
-        public void start(PlayerAIData act) => s.SwitchTo(request.tp, next, request);
+        public void start(PlayerAIData act)
+        {
+            log.Add("walk.start as type " + s.CurrentType);
+            s.SwitchTo(request.tp, next, request);
+        }
         public void pause() { }
         public void resume() { }
         public void SetNextTp(int tp) { }
@@ -110,19 +130,25 @@ public sealed class PlayerAiSwitchTests : IDisposable
         s.Pause();
         s.Resume();
         s.StopAll();
-        Assert.Equal(["walk.pause", "walk.resume", "walk.stop False", "type 0"], _log);
+        Assert.Equal(["walk.pause", "walk.resume", "walk.stop False"], _log);
+        Assert.Equal(PlayerAIType.WALK, walk.TypeAtStop);
+        Assert.Equal(PlayerAIType.NULL, s.CurrentType);
         Assert.Same(idle, s.Current);
 
         _log.Clear();
+        ControlWorld.Store.aiType = PlayerAIType.WALK; // (as if a type were left over)
         s.StopForMapEnter();
-        Assert.Equal(["idle.stop True", "type 0"], _log);
+        Assert.Equal(["idle.stop True"], _log);
+        Assert.Equal(PlayerAIType.NULL, s.CurrentType);
         Assert.Null(s.Current);
 
         _log.Clear();
         s.StopForMapEnter();
         s.Pause();
-        s.StopAll(); // nothing runs: only the type is told, and the idle AI is current again
-        Assert.Equal(["type 0"], _log);
+        ControlWorld.Store.aiType = PlayerAIType.WALK;
+        s.StopAll(); // nothing runs: only the type goes back to none, and the idle AI is current again
+        Assert.Empty(_log);
+        Assert.Equal(PlayerAIType.NULL, s.CurrentType);
         Assert.Same(idle, s.Current);
     }
 
@@ -145,7 +171,8 @@ public sealed class PlayerAiSwitchTests : IDisposable
         Assert.IsType<Ai>(s.Get(PlayerAIType.COLLECT));
 
         s.Close();
-        Assert.Equal(["running.stop True", "type 0", "script.dispose"], _log);
+        Assert.Equal(["running.stop True", "script.dispose"], _log);
+        Assert.Equal(PlayerAIType.NULL, s.CurrentType);
         Assert.Null(s.Current);
     }
 

@@ -37,7 +37,7 @@ public sealed class PlayerSkillUseTests : IDisposable
     private PlayerSkillUse Make()
     {
         foreach (var figure in _figures.Values) ControlWorld.Store.addBossStatus(figure);
-        _ai = new PlayerAiSwitch(ControlWorld.Store, () => GameScene.Instance, _ => { }, _ => { }, TimerManager2.AddTimer);
+        _ai = new PlayerAiSwitch(ControlWorld.Store, () => GameScene.Instance, _ => { }, TimerManager2.AddTimer);
         return new(ControlWorld.Store, _sender, CDManager.Instance, () => ControlWorld.Attack, () => GameScene.Instance, _ai);
     }
 

@@ -178,9 +178,10 @@ public static class DevContent
         }
         var items = world.Player.Items.Concat(world.Entities.Where(e => e.Drop != null).Select(e => e.Drop!)).Concat(world.Quests.Where(q => q.Reward != null).Select(q => q.Reward!));
         foreach (var item in items.DistinctBy(i => i.BaseId).Where(i => world.ItemKind(i.BaseId) == null)) b.Row("ItemConfig", ("id", (long)item.BaseId), ("name", item.Name));
-        // A kind the world describes: its tip's words, its icon, its category and kind (the client's use rules) and its cooldown.
+        // A kind the world describes: its tip's words, its icon, its category and kind (the client's use rules), its
+        // cooldown, its stack and its model (a weapon's, drawn in the hands of a figure whose record holds the kind).
         foreach (var k in world.ItemKinds)
-            b.Row("ItemConfig", ("id", (long)k.BaseId), ("name", k.Name), ("desc", k.Desc), ("icon", (long)k.Icon), ("cat", (long)k.Cat), ("kind", (long)k.Kind), ("cdtime", (long)k.CooldownMs), ("maxnum", (long)k.Stack));
+            b.Row("ItemConfig", ("id", (long)k.BaseId), ("name", k.Name), ("desc", k.Desc), ("icon", (long)k.Icon), ("cat", (long)k.Cat), ("kind", (long)k.Kind), ("cdtime", (long)k.CooldownMs), ("maxnum", (long)k.Stack), ("modelId", k.Model));
         // Every skill of the world hits enemies (monsters of any rank and players) within two cells, from its own
         // attack slot, once a second.
         foreach (var skill in world.Player.Skills)

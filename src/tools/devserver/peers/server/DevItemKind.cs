@@ -18,6 +18,9 @@ public sealed class DevItemKind
     public uint CooldownMs { get; set; }
     public int Wear { get; set; } = -1;
 
+    /// <summary>The item row's model ("modelId"): for a weapon the model bundles "left[,right]" a figure holding it shows in its hands (none: empty).</summary>
+    public string Model { get; set; } = "";
+
     /// <summary>How many of the kind one bag slot holds (the row's "maxnum"); 1, the default: each its own slot.</summary>
     public uint Stack { get; set; } = 1;
 }

@@ -19,6 +19,11 @@ public sealed class DevPlayer
     public uint CritEvery { get; set; }
     public int X { get; set; }
     public int Y { get; set; }
+    /// <summary>
+    /// The item kind whose model the character holds (0: none): the player's map record names it as its weapon, so
+    /// every client draws that kind's model in the figure's hands.
+    /// </summary>
+    public uint Weapon { get; set; }
     public List<DevItem> Items { get; set; } = [];
     public List<DevSkill> Skills { get; set; } = [];
     /// <summary>The experience the character enters with, and what each level takes to the next (the same for every level).</summary>

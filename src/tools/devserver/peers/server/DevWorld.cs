@@ -72,6 +72,8 @@ public sealed class DevWorld
             if (!kinds.Add(k.BaseId)) throw new InvalidDataException($"world: item kind {k.BaseId} repeats");
             if (k.Heal > 0 && k.Wear >= 0) throw new InvalidDataException($"world: item kind {k.BaseId} both heals and is worn");
         }
+        if (Player.Weapon != 0 && ItemKind(Player.Weapon) is not { Model.Length: > 0 })
+            throw new InvalidDataException($"world: the player holds item kind {Player.Weapon}, which is no item kind with a model");
         var seen = new HashSet<uint>();
         foreach (var e in Entities)
         {

@@ -189,6 +189,7 @@ public sealed class MapPlayers
             CritEvery = p.CritEvery,
             X = x,
             Y = p.Y,
+            Weapon = p.Weapon,
             Items = p.Items,
             Skills = p.Skills,
             Exp = p.Exp,

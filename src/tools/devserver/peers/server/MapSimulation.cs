@@ -106,7 +106,12 @@ public sealed partial class MapSimulation
                 // state in place (the death and the relive), and a bit past the end of the array stays clear.
                 parentfield = new t_MapUserData
                 {
-                    parentfield = new t_UserData { dwUserTempID = p.Id, name = p.Name, level = playerLevel, type = p.Occupation },
+                    parentfield = new t_UserData
+                    {
+                        dwUserTempID = p.Id, name = p.Name, level = playerLevel, type = p.Occupation,
+                        // The looks: the weapon in hand (the client draws the model its item row names).
+                        sculpt = new t_MapUserSculpt { dwLeftHandID = p.Weapon },
+                    },
                     state = new byte[(USTATE.MAX_STATE + 7) / 8],
                 },
                 x = Units(playerX),
