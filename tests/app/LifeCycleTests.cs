@@ -121,9 +121,13 @@ public sealed class LifeCycleTests : IDisposable
     public void Per_frame_events_arrive_every_frame()
     {
         StartUntilRoot("lua_Update", "lua_LateUpdate");
+        // Every pass of the frame, the undrawn ones the start's work takes between drawn frames among them.
+        var first = Time.frameCount;
         h.Engine.Step(3);
-        Assert.Equal(3, h.Named("lua_Update").Count);
-        Assert.Equal(3, h.Named("lua_LateUpdate").Count);
+        var passes = Time.frameCount - first;
+        Assert.InRange(passes, 3, 27);
+        Assert.Equal(passes, h.Named("lua_Update").Count);
+        Assert.Equal(passes, h.Named("lua_LateUpdate").Count);
     }
 
     [Fact]

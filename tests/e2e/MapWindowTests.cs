@@ -21,6 +21,30 @@ public sealed class MapWindowTests
 {
     private static bool Grass(Color c) => c.g > c.r + 20 && c.g > c.b + 20;
 
+    /// <summary>
+    /// On a software rasteriser the client draws from its first frame at the level that renderer starts on (one sample
+    /// a pixel): no multisampled picture is made on the way to the map. Before, the splash's frames at the engine's top
+    /// level made one (2 × 14 MB at 1280 × 720), which the C heap kept for the whole run after the start left it.
+    /// </summary>
+    [SkippableFact]
+    public void On_a_software_renderer_no_multisampled_picture_is_made_on_the_way_to_the_map()
+    {
+        WindowTests.SkipUnlessDisplay();
+        using var win = new SampleWindow("samples-" + Guid.NewGuid().ToString("N")[..8]);
+        Skip.IfNot(SystemInfo.IsSoftwareRenderer(SystemInfo.graphicsDeviceName), "a graphics card starts at four samples a pixel");
+        var store = DataRepository.Instance;
+        var scene = Zv.Scene.Map.GameScene.Instance;
+        var waited = Stopwatch.StartNew();
+        while (!(scene.mapResLoaded && scene.pathDataLoaded && store.dataInited && scene.getMainPlayer() is { body: not null }))
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromMinutes(3), "the map was not ready in time");
+            win.Loop.RunFrame();
+        }
+        for (int i = 0; i < 30; i++) win.Loop.RunFrame();
+        Assert.Equal(Zv.Scene.Detail.StartQuality.SoftwareLevel, QualitySettings.GetQualityLevel());
+        Assert.Equal(0, win.Loop.MultisampledPictures);
+    }
+
     [SkippableFact]
     public void The_map_shows_the_own_figure_and_a_monster_where_they_stand_under_the_main_view_s_hit_point_bar()
     {

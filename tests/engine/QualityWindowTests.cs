@@ -62,6 +62,54 @@ public sealed class QualityWindowTests
         Assert.InRange(White(scaled), White(plain) - 4, White(plain) + 4);
     }
 
+    /// <summary>The process's anonymous resident memory in MB (what the rasteriser's pictures take).</summary>
+    private static double AnonymousMb() =>
+        File.ReadLines("/proc/self/status").Where(l => l.StartsWith("RssAnon:", StringComparison.Ordinal))
+            .Select(l => long.Parse(l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture) / 1024.0).First();
+
+    /// <summary>
+    /// A level left for one with a single sample and no post effects gives the multisampled picture and the effects'
+    /// targets back (the start draws its first frames at the top level before the renderer's level is chosen, and the
+    /// frame monitor tries dearer levels and leaves them): level 2 draws onto the window, level 1 into a smaller
+    /// picture of its own, which has a depth; the picture four samples resolve into has none.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(2, 0)]
+    [InlineData(1, 960 * 540 * 4 * 2)]
+    public void A_level_of_one_sample_gives_the_multisampled_picture_and_the_effects_targets_back(int after, long kept)
+    {
+        WindowTests.SkipUnlessDisplay();
+        EngineLog.EchoToConsole = false;
+        using var w = WindowTests.Open(1280, 720);
+        var cam = LookingAtOrigin();
+        TurnedSquare();
+        var grading = new Material(ShaderLibrary.ColorGradingName);
+        grading.SetFloat("_Saturation", 0f);
+        cam.gameObject.AddComponent<PostEffect>().material = grading;
+        var host = w.Loop.Host!;
+        QualitySettings.SetQualityLevel(after);
+        w.Frames(3);
+        GC.Collect();
+        var single = AnonymousMb();
+
+        QualitySettings.SetQualityLevel(5);
+        w.Frames(3);
+        var sampled = AnonymousMb();
+        // Four samples of colour and depth, the colour they resolve into, and the camera's picture with its depth for the effect.
+        Assert.Equal(1280L * 720 * 4 * (2 * 4 + 1), host.SceneTargetBytes);
+        Assert.Equal(1280L * 720 * 4 * 2, host.PostEffectTargetBytes);
+
+        QualitySettings.SetQualityLevel(after);
+        w.Frames(3);
+        GC.Collect();
+        var back = AnonymousMb();
+        Assert.Equal(kept, host.SceneTargetBytes);
+        Assert.Equal(0, host.PostEffectTargetBytes);
+        Assert.True(sampled > single + 25, $"the multisampled picture takes its memory: {single:F1} MB at level {after}, {sampled:F1} MB at four samples");
+        // Read as what went back: tests of other collections run beside this one and move the process's figure too.
+        Assert.True(sampled - back > 25, $"back at level {after} the pictures are given back: {single:F1} MB before, {sampled:F1} MB at four samples, {back:F1} MB after");
+    }
+
     /// <summary>
     /// The picture of several samples or a smaller scale starts each frame black and is cleared once: by its camera's
     /// own clear when that covers all of it, also after a camera that drew into a texture first (on the software

@@ -87,6 +87,34 @@ public sealed class TextTests
         Assert.Equal(0, font.GetAtlas(17)!.glyphCount);
     }
 
+    /// <summary>
+    /// A world chat brings characters never seen before line after line (every player's words): the atlas keeps to
+    /// its pages by starting over when full, every glyph a text lays out lies on a page the atlas holds, and a glyph
+    /// baked again is the same picture. Before, each few hundred new characters kept a page more for the whole run.
+    /// </summary>
+    [Fact]
+    public void A_chat_of_new_characters_keeps_the_atlas_to_its_pages_and_every_glyph_on_a_page_it_holds()
+    {
+        var font = NewFont();
+        var atlas = font.GetAtlas(20)!;
+        var first = Snapshot(atlas.GetGlyph('你'));
+        int generation = font.glyphGeneration;
+        int most = 0;
+        for (int cp = 0x4E00; cp < 0x4E00 + 20000; cp += 12)
+        {
+            var line = new string(Enumerable.Range(cp, 12).Select(c => (char)c).ToArray());
+            atlas.Require(line);
+            most = Math.Max(most, atlas.pages.Count);
+            foreach (var c in line)
+                if (atlas.GetGlyph(c) is { isEmpty: false } g) Assert.Contains(g.page!, atlas.pages);
+        }
+        Assert.True(most <= GlyphAtlas.MaxPages, $"{most} pages held at once, at most {GlyphAtlas.MaxPages}");
+        Assert.True(atlas.retireCount >= 3, $"started over {atlas.retireCount} times for 20,000 characters");
+        Assert.Equal(generation + atlas.retireCount, font.glyphGeneration);
+        Assert.Equal(first, Snapshot(atlas.GetGlyph('你')));
+        Assert.All(atlas.pages, p => Assert.False(p.retired));
+    }
+
     [Theory]
     [InlineData(16, 512)]
     [InlineData(48, 1024)]

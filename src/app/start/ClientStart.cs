@@ -58,6 +58,10 @@ public static partial class ClientStart
         // Until the boot file is read its "noDebug" has its default: the start writes no debug lines unless asked to.
         LoggerHelper.CurrentLogLevels = ClientSettings.LoggedLevels(AppConfig.noDebug);
         QuietConsole(ClientSettings.ConsoleLevels);
+        // The splash draws at the renderer's level, not at the engine's top one: on a software rasteriser its first
+        // frames would otherwise make a four-sample picture of tens of MB that the start then leaves (and the C heap
+        // kept). The start's own choice (the player's kept level) follows once the tables are read.
+        if (SystemInfo.graphicsDeviceName is { Length: > 0 } renderer) QualitySettings.SetQualityLevel(Zv.Scene.Detail.StartQuality.EngineLevelFor(renderer));
         return Compose(ClientContext.Create(loop));
     }
 
@@ -83,6 +87,9 @@ public static partial class ClientStart
     private static bool MapEnteredNotReady() =>
         ClientContext.CurrentOrNull is { } client && client.Find<DataRepository>() is { } store && store.getMapInfo() is not null
         && !store.allReady() && client.Find<PlayerController>() is { mapSwitching: true };
+
+    /// <summary>Whether the loop's client is in its start's own work (<see cref="ProjectRoot.StartWorking"/>).</summary>
+    private static bool StartWorking() => ClientContext.CurrentOrNull?.Find<ProjectRoot>() is { StartWorking: true } root && !root.IsNullOrDestroyed();
 
     /// <summary>Disposes the loop's client context and makes and composes a new one (the restart).</summary>
     public static ClientContext Renew(EngineLoop loop)
@@ -132,7 +139,7 @@ public static partial class ClientStart
         sdk.SweepUnusedBundles = AssetsWeakMgr.checkGC;
         var loop = context.Loop!;
         MemoryMgr.UnloadUnusedAssets = () => loop.Sweep.Run();
-        loop.Hurry = MapEnteredNotReady;
+        loop.Hurry = static () => MapEnteredNotReady() || StartWorking();
         sdk.CallScript = CallScript;
         game.Sdk = HomeInterfaceSdk.Of(SDKFactory.getInterface);
         game.ChannelPf = () => ChannelConstant.pf;

@@ -61,7 +61,23 @@ public sealed partial class ProjectRoot : Behaviour
     // One listener each, replaced when registered again.
     private readonly ListenerSet checkVersionListener = new(), quitAppListener = new(), updateUITipsListener = new(), getUrlListener = new();
     private readonly ListenerSet loadManifestListener = new(), loginSuccessListener = new(), showLoginEndListener = new();
+    private readonly ListenerSet qualityListener = new();
     public int screenWidth = -1, screenHeight = -1;
+
+    /// <summary>
+    /// Whether the start's own work is under way: from the root's first frame until the login window is asked for,
+    /// except while it waits for something that does not come sooner for more frames (the publisher SDK, the address
+    /// fetch's pause before it tries again, a box of the updater window awaiting the player). The loop then runs its
+    /// undrawn passes before each drawn frame, so the steps paced a frame each (the updater's steps and their answers
+    /// on the bus, the initialisation's five frames, the script start) follow each other without waiting for the
+    /// frame rate, while the splash and the updater window still draw at it.
+    /// </summary>
+    public bool StartWorking => !_loginAsked && !_retryWaiting && !(AppConfig.useSDK && !AppConfig.SDKInit) && !AwaitsPlayer();
+
+    private bool _loginAsked, _retryWaiting;
+
+    private bool AwaitsPlayer() =>
+        UpdateScreen is { } s && (s.tipsBox is { isShown: true } || s.tipsBox2 is { isShown: true } || s.RepairAppAlertUI is { isShown: true });
 
     /// <summary>The updater window's logic, when the window exists.</summary>
     public ResUpdateUI? UpdateScreen => updateUI.IsNullOrDestroyed() ? null : updateUI!.GetComponentInChildren<ResUpdateUI>();
@@ -114,6 +130,8 @@ public sealed partial class ProjectRoot : Behaviour
         Listen(checkVersionListener, FoundationEvents.ResEventType.REQUIRE_ROOT_CHECK_VER.Listen(OnRootCheckVer));
         Listen(quitAppListener, FoundationEvents.UIEventType.QUIT_APP.Listen(QuitAppHandler));
         Listen(gameLifeListener, FoundationEvents.UIEventType.CHANGE_GAME_LIFE.Listen(OnGameLife));
+        // The frame monitor's level changes in the log, so a reading of the frame counter can be laid beside them.
+        Listen(qualityListener, FoundationEvents.SceneEventType.QUALITY_CHANGE.Listen(level => LoggerHelper.Info("frame monitor: quality level " + level)));
         ShowVersionCheck();
         StartCoroutine(checkConditionToHoUpdate());
         LoggerHelper.DeleteOTLog();
@@ -208,6 +226,9 @@ public sealed partial class ProjectRoot : Behaviour
         ReportFetch("start");
         Listen(getUrlListener, FoundationEvents.UIEventType.GET_ALL_URL_RESULT.Listen(OnGetUrlResult));
         StartGetAllUrlFun();
+        // The main thread waits for the addresses now: the script runtime is made meanwhile, not once the update is
+        // done (making it reads no script, so what the update brings is still what the scripts run).
+        LuaStartRoutine.MakeRuntime(gameObject);
     }
 
     public void StartGetAllUrlFun() => StartCoroutine(_login.GetAllUrl());
@@ -216,7 +237,9 @@ public sealed partial class ProjectRoot : Behaviour
 
     private IEnumerator WaitToGetAllUrl()
     {
-        yield return new WaitForSeconds(UrlRetryDelay);
+        _retryWaiting = true;
+        try { yield return new WaitForSeconds(UrlRetryDelay); }
+        finally { _retryWaiting = false; }
         StartGetAllUrlFun();
     }
 
@@ -450,6 +473,7 @@ public sealed partial class ProjectRoot : Behaviour
 
     public void startLogin()
     {
+        _loginAsked = true;
         if (!updateUI.IsNullOrDestroyed())
         {
             Listen(showLoginEndListener, FoundationEvents.UIEventType.SHOW_LOGIN_END.Listen(onLoginLoaded));

@@ -11,7 +11,10 @@ namespace Zv.Engine;
 // window itself has one sample a pixel. Without the GL entry points the target needs, cameras draw directly (warned
 // once). The target starts each frame black: cleared when the first screen camera binds it, unless that camera
 // clears all of it to its colour itself (a clear of its own would be written over at once, and on a software
-// rasteriser a camera drawing into a texture in between makes the first clear a whole pass of its own).
+// rasteriser a camera drawing into a texture in between makes the first clear a whole pass of its own). A frame that
+// needs no target lets the targets go (a level tried and left, or the first frames drawn before the renderer's level
+// was chosen, would otherwise keep a multisampled picture of tens of MB for the whole run), and the picture a
+// multisampled one resolves into has no depth: only its colour is ever copied.
 internal sealed unsafe partial class RaylibHost
 {
     private const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlRenderbuffer = 0x8D41;
@@ -50,6 +53,10 @@ internal sealed unsafe partial class RaylibHost
     private bool _sceneActive;
     private bool _sceneUncleared;
 
+    /// <summary>Bytes the scene targets take now: the multisampled colour and depth, and the picture they resolve into (for tests).</summary>
+    internal long SceneTargetBytes => _sceneWidth == 0 ? 0
+        : (long)_sceneWidth * _sceneHeight * 4 * (_resolved is { Depth.Id: not 0 } ? 2 : 1) + (_msFbo != 0 ? (long)_sceneWidth * _sceneHeight * 4 * 2 * _sceneSamples : 0);
+
     private void ReadRenderer()
     {
         try { RendererName = Marshal.PtrToStringAnsi(glGetString(GlRenderer)) ?? ""; }
@@ -57,17 +64,26 @@ internal sealed unsafe partial class RaylibHost
     }
 
     /// <summary>Where screen cameras draw this frame: the scene target when the level asks for one, else the window.</summary>
-    private void BeginScene(QualityLevel level)
+    private void BeginScene(QualityLevel level, RenderRegistry reg)
     {
         _sceneActive = false;
         _sceneScale = 1f;
         int samples = level.antiAliasing > 1 ? Math.Min(level.antiAliasing, MaxSamples()) : 0;
         float scale = level.renderScale;
-        if (s_noSceneTarget || (samples < 2 && scale >= 1f)) return;
+        if (s_noSceneTarget) return;
+        if (samples < 2 && scale >= 1f)
+        {
+            if (_sceneWidth != 0) FreeSceneTargets();
+            return;
+        }
         int w = Math.Max(1, (int)MathF.Round(RL.GetRenderWidth() * scale)), h = Math.Max(1, (int)MathF.Round(RL.GetRenderHeight() * scale));
         try
         {
-            if (w != _sceneWidth || h != _sceneHeight || samples != _sceneSamples) MakeSceneTargets(w, h, samples);
+            if (w != _sceneWidth || h != _sceneHeight || samples != _sceneSamples)
+            {
+                MakeSceneTargets(w, h, samples);
+                if (_msFbo != 0) reg.multisampledTargets++;
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -150,7 +166,7 @@ internal sealed unsafe partial class RaylibHost
     private void MakeSceneTargets(int w, int h, int samples)
     {
         FreeSceneTargets();
-        _resolved = MakeTarget(w, h);
+        _resolved = MakeTarget(w, h, depth: samples < 2);
         if (samples >= 2)
         {
             uint fbo, color, depth;
@@ -189,9 +205,12 @@ internal sealed unsafe partial class RaylibHost
 
     private void FreeSceneTargets()
     {
+        bool held = _sceneWidth != 0;
         FreeMultisampled();
         if (_resolved is { } rt) RL.UnloadRenderTexture(rt);
         _resolved = null;
         _sceneWidth = _sceneHeight = _sceneSamples = 0;
+        // The rasteriser's pictures live in the C heap, which keeps what is freed unless asked to give it back.
+        if (held) NativeHeap.Trim();
     }
 }

@@ -186,13 +186,14 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
     {
         RL.BeginDrawing();
         _drawing = true;
+        GlyphAtlas.ReleaseRetired(this);
         _uploadsLeft = Math.Max(1, loop.Assets.gpuUploadsPerFrame);
         var reg = loop.Render;
         reg.BeginFrame();
         var cams = reg.SortedCameras();
         if (cams.Length == 0) RL.ClearBackground(Raylib_cs.Color.Black);
         var level = QualitySettings.CurrentOf(loop);
-        if (cams.Length > 0) BeginScene(level);
+        if (cams.Length > 0) BeginScene(level, reg);
         _postEffects = level.postEffects;
         for (int i = 0; i < cams.Length; i++)
         {
@@ -204,6 +205,7 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
 
         EndScene();
         if (_accum.Count > 0) ReleaseStaleAccumulations();
+        ReleaseScratchUnlessDrawn();
         var list2D = reg.CollectOverlay(loop.World.overlays, this);
         reg.recorder?.Drawn2D(list2D);
         Draw2D(list2D);
@@ -731,16 +733,42 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
 
     // ---- post effects ---------------------------------------------------------------------------
 
-    // 0: the camera's picture, 1 and 2: the effects' ping-pong, 3 and 4: a two-pass effect's reduced targets.
+    // 0: the camera's picture (with the depth the effects read), 1 and 2: the effects' ping-pong, 3 and 4: a two-pass
+    // effect's reduced targets (colour only: they are drawn by copies of pictures). A frame that ran no post effect
+    // lets them go (the level has none now: kept, they would hold several full-size pictures for nothing).
     private readonly RenderTexture2D?[] _scratch = new RenderTexture2D?[5];
+    private bool _scratchDrawn;
 
     private RenderTexture2D Scratch(int i, int w, int h)
     {
+        _scratchDrawn = true;
         if (_scratch[i] is { } rt && rt.Texture.Width == w && rt.Texture.Height == h) return rt;
         if (_scratch[i] is { } old) RL.UnloadRenderTexture(old);
-        var made = MakeTarget(w, h);
+        var made = MakeTarget(w, h, depth: i == 0);
         _scratch[i] = made;
         return made;
+    }
+
+    private void ReleaseScratchUnlessDrawn()
+    {
+        if (_scratchDrawn) { _scratchDrawn = false; return; }
+        bool held = false;
+        for (int i = 0; i < _scratch.Length; i++)
+            if (_scratch[i] is { } rt) { RL.UnloadRenderTexture(rt); _scratch[i] = null; held = true; }
+        if (held) NativeHeap.Trim();
+    }
+
+    /// <summary>Bytes the post effects' own targets take now (colour and depth; for tests).</summary>
+    internal long PostEffectTargetBytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var t in _scratch)
+                if (t is { } rt) sum += (long)rt.Texture.Width * rt.Texture.Height * 4 * (rt.Depth.Id != 0 ? 2 : 1);
+            foreach (var (prev, next, _) in _accum.Values) sum += 2L * prev.Texture.Width * prev.Texture.Height * 4;
+            return sum;
+        }
     }
 
     /// <summary>Runs the camera's <paramref name="n"/> usable post effects in order, the last one into the output.</summary>
@@ -823,7 +851,7 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
         if (!_accum.TryGetValue(mat, out var acc) || acc.prev.Texture.Width != w || acc.prev.Texture.Height != h)
         {
             if (_accum.ContainsKey(mat)) { RL.UnloadRenderTexture(acc.prev); RL.UnloadRenderTexture(acc.next); }
-            acc = (MakeTarget(w, h), MakeTarget(w, h), true);
+            acc = (MakeTarget(w, h, depth: false), MakeTarget(w, h, depth: false), true);
         }
         // Last frame's output is in "next": it becomes what this frame reads.
         acc = (acc.next, acc.prev, acc.fresh);
@@ -920,21 +948,22 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
         return g.valid ? g : null;
     }
 
-    private static RenderTexture2D MakeTarget(int w, int h)
+    /// <summary>A colour target of the size, with a depth texture unless <paramref name="depth"/> is false (what only copies pictures needs none).</summary>
+    private static RenderTexture2D MakeTarget(int w, int h, bool depth = true)
     {
         uint fbo = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(fbo);
         uint color = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
-        uint depth = Rlgl.LoadTextureDepth(w, h, false);
+        uint depthId = depth ? Rlgl.LoadTextureDepth(w, h, false) : 0;
         Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (depth) Rlgl.FramebufferAttach(fbo, depthId, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(fbo)) EngineLog.LogWarning($"a {w} × {h} drawing target is incomplete");
         Rlgl.DisableFramebuffer();
         var rt = new RenderTexture2D
         {
             Id = fbo,
             Texture = new Raylib_cs.Texture2D { Id = color, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-            Depth = new Raylib_cs.Texture2D { Id = depth, Width = w, Height = h, Mipmaps = 1, Format = (PixelFormat)19 },
+            Depth = new Raylib_cs.Texture2D { Id = depthId, Width = w, Height = h, Mipmaps = 1, Format = (PixelFormat)19 },
         };
         RL.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         return rt;

@@ -19,6 +19,9 @@ internal sealed class RenderRegistry
     /// <summary>Items the window drew again for a projector this frame (0 headless).</summary>
     public int projectedDraws;
 
+    /// <summary>Multisampled scene pictures the window made so far (each tens of MB on a software rasteriser).</summary>
+    public int multisampledTargets { get; internal set; }
+
     /// <summary>
     /// Colour clears of the picture the screen cameras draw into at a level of several samples or a smaller scale this
     /// frame, the window's own and the cameras' (0 headless, and while they draw onto the window directly).

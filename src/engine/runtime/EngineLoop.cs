@@ -151,6 +151,9 @@ public sealed class EngineLoop : IDisposable
 
     internal RenderRegistry Render { get; } = new();
 
+    /// <summary>Multisampled scene pictures the window made so far (each tens of MB on a software rasteriser).</summary>
+    public int MultisampledPictures => Render.multisampledTargets;
+
     internal AnimatorSystem Animators { get; } = new();
 
     internal ComponentRunner<ParticleSystem> ParticleSystems { get; } = new();

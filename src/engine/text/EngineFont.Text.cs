@@ -30,6 +30,16 @@ public sealed partial class EngineFont
         }
     }
 
+    private int _glyphGeneration;
+
+    /// <summary>
+    /// Moves on each time one of this font's atlases starts over: glyph places taken at an older generation may lie on
+    /// retired pages, so what keeps them (a text's shaped runs and quads, a label's quads) lays them out again.
+    /// </summary>
+    public int glyphGeneration => Volatile.Read(ref _glyphGeneration);
+
+    internal void GlyphsRetired() => Interlocked.Increment(ref _glyphGeneration);
+
     /// <summary>The pixel size glyphs are baked at for a drawing size (whole pixels, at least 1).</summary>
     public static int BakeSizeFor(float size) => Math.Max(1, (int)MathF.Round(size));
 
@@ -41,7 +51,7 @@ public sealed partial class EngineFont
         var key = (pixelSize, style, outline);
         lock (_atlases)
         {
-            if (!_atlases.TryGetValue(key, out var atlas)) _atlases[key] = atlas = new GlyphAtlas(f, pixelSize, style, outline);
+            if (!_atlases.TryGetValue(key, out var atlas)) _atlases[key] = atlas = new GlyphAtlas(f, pixelSize, style, outline, this);
             return atlas;
         }
     }

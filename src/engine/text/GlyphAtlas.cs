@@ -8,7 +8,12 @@ namespace Zv.Engine;
 /// page is followed by a new one, so a new character never rebakes the glyphs already placed. The first page is half
 /// <see cref="pageSize"/> a side (a quarter of its pixels: most sizes and styles get a few dozen glyphs, the digits of a
 /// number or the letters of a few names); the pages after it are whole. Pages never grow: a glyph's place, and so
-/// every quad a text keeps, stays valid for the atlas's life. Works without a window:
+/// every quad a text keeps, stays valid until the atlas is full. An atlas holds at most <see cref="MaxPages"/> pages
+/// (some 3,500 glyphs at chat sizes, more than any screen shows at once): a glyph that finds no room starts it over
+/// (<see cref="Retire"/>, counted by its font's <see cref="EngineFont.glyphGeneration"/>), so that a chat full of characters never seen before
+/// (every player's words) does not keep a page more for every few hundred of them for the rest of the run. The old
+/// pages stay drawable for the frame that retired them; the window lets their pictures go at its next frame, and
+/// every text of that font that kept glyph places lays its glyphs out again when the generation moved. Works without a window:
 /// the pixels live on the CPU and a window uploads only what changed. Baking is locked, so several threads may lay
 /// text out with one atlas; drawing stays on the main thread.
 /// </summary>
@@ -19,9 +24,16 @@ public sealed class GlyphAtlas
     private readonly List<GlyphPage> _pages = new();
     private readonly List<int> _pending = new();
 
-    internal GlyphAtlas(FontFace face, int pixelSize, FontStyle style, int outline)
+    /// <summary>Pages an atlas holds at most (the first, a quarter page, counts as one).</summary>
+    public const int MaxPages = 5;
+
+    private readonly EngineFont? _owner;
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<GlyphPage> s_retired = new();
+
+    internal GlyphAtlas(FontFace face, int pixelSize, FontStyle style, int outline, EngineFont? owner = null)
     {
         _face = face;
+        _owner = owner;
         this.pixelSize = pixelSize;
         this.style = style;
         this.outline = outline;
@@ -42,6 +54,9 @@ public sealed class GlyphAtlas
     public int firstPageSize => pageSize / 2;
 
     public IReadOnlyList<GlyphPage> pages => _pages;
+
+    /// <summary>Times this atlas started over.</summary>
+    public int retireCount { get; private set; }
 
     /// <summary>Characters baked so far.</summary>
     public int glyphCount { get { lock (_glyphs) return _glyphs.Count; } }
@@ -131,6 +146,7 @@ public sealed class GlyphAtlas
         int x = 0, y = 0;
         if (page is null || !page.TryPlace(w, h, out x, out y))
         {
+            if (_pages.Count >= MaxPages) Retire();
             int side = _pages.Count == 0 ? firstPageSize : pageSize;
             while (side < w + 2 || side < h + 2) side *= 2;
             page = new GlyphPage(side, _pages.Count);
@@ -181,6 +197,40 @@ public sealed class GlyphAtlas
             }
         return dst;
     }
+
+    /// <summary>
+    /// Starts the atlas over: its pages are retired (the window lets their pictures go at its next frame) and every
+    /// glyph is baked again when next asked for. Glyphs placed earlier in the same pass are forgotten too, so they
+    /// are baked again by the <see cref="GetGlyph"/> that lays them out.
+    /// </summary>
+    private void Retire()
+    {
+        foreach (var p in _pages)
+        {
+            p.retired = true;
+            // Only a page a window holds has a picture to let go (without a window nothing waits for one).
+            if (p.hasPicture) s_retired.Enqueue(p);
+        }
+        _pages.Clear();
+        _glyphs.Clear();
+        retireCount++;
+        _owner?.GlyphsRetired();
+    }
+
+    /// <summary>
+    /// Lets the pictures of the pages retired so far go (the window, at the start of a frame), and the C heap give
+    /// their memory back: the rasteriser keeps its textures there, and a page's picture (512 KB) would otherwise stay
+    /// as a hole in it.
+    /// </summary>
+    internal static void ReleaseRetired(RaylibHost host)
+    {
+        if (s_retired.IsEmpty) return;
+        while (s_retired.TryDequeue(out var p)) p.ReleaseGpu(host);
+        NativeHeap.Trim();
+    }
+
+    /// <summary>A retired page drawn again after its picture went (a text that kept it for one more frame) is let go again.</summary>
+    internal static void RetireAgain(GlyphPage page) => s_retired.Enqueue(page);
 
     internal void ReleaseGpu(RaylibHost host)
     {

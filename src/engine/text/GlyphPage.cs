@@ -29,6 +29,9 @@ public sealed class GlyphPage
     /// <summary>Position among its atlas's pages.</summary>
     public int index { get; }
 
+    /// <summary>True once its atlas started over without it (see <see cref="EngineFont.glyphGeneration"/>).</summary>
+    public bool retired { get; internal set; }
+
     /// <summary>Glyphs placed on this page.</summary>
     public int glyphCount { get; private set; }
 
@@ -89,6 +92,7 @@ public sealed class GlyphPage
             RL.SetTextureFilter(_gpu, Raylib_cs.TextureFilter.Bilinear);
             _uploaded = true;
             _hostGeneration = host.Generation;
+            if (retired) GlyphAtlas.RetireAgain(this);
         }
         else if (ga is not null)
         {
@@ -96,6 +100,9 @@ public sealed class GlyphPage
         }
         return _gpu;
     }
+
+    /// <summary>True while a window holds this page's texture.</summary>
+    internal bool hasPicture => _uploaded;
 
     /// <summary>True when a window holds this page's texture and it has changes not yet uploaded (for tests).</summary>
     internal bool hasPendingUpload { get { lock (_coverage) return _dirtyTop < _dirtyBottom; } }

@@ -2,7 +2,7 @@ namespace Zv.Engine.UI;
 
 /// <summary>
 /// Clips what lies below its object to its rectangle, for drawing and for pointer ray casts. Its own graphic (when
-/// there is one) is drawn only with <see cref="showMaskGraphic"/>, and is hit by ray casts either way.
+/// there is one) is drawn, and hit by ray casts, only with <see cref="showMaskGraphic"/>.
 /// </summary>
 public sealed class Mask : Behaviour
 {

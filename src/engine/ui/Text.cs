@@ -120,7 +120,7 @@ public class Text : Graphic, ILayoutElement
     // What the drawn glyphs are made from besides the runs: the same runs (by the generator's version) of the same
     // string in the same font, the same matrix, screen height and colours write the same quads.
     private readonly record struct DrawnKey(TextGenerator generator, int version, string text, EngineFont font, float pixelsPerUnit,
-        Matrix4x4 matrix, int screenHeight, Color color, Color tint, float groupAlpha);
+        Matrix4x4 matrix, int screenHeight, Color color, Color tint, float groupAlpha, int glyphs);
 
     private KeptDraw<DrawnKey>? _drawn;
 
@@ -142,7 +142,7 @@ public class Text : Graphic, ILayoutElement
         DrawnKey key = default;
         if (list is not null)
         {
-            key = new DrawnKey(gen, gen.version, t, f, ppu, transform.localToWorldMatrix, Screen.height, color, tint, groupAlpha);
+            key = new DrawnKey(gen, gen.version, t, f, ppu, transform.localToWorldMatrix, Screen.height, color, tint, groupAlpha, f.glyphGeneration);
             _drawn ??= new KeptDraw<DrawnKey>();
             if (_drawn.Replay(list, key)) return;
         }
@@ -176,6 +176,7 @@ public class Text : Graphic, ILayoutElement
         public int version;
         public string? text;
         public EngineFont? font;
+        public int glyphs;
     }
 
     private sealed class ShapedRun
@@ -188,10 +189,11 @@ public class Text : Graphic, ILayoutElement
     private ReadOnlySpan<EngineFont.ShapedGlyph> Shaped(TextGenerator gen, string t, EngineFont f, int index, float sizePx, TextGenerator.Run run)
     {
         var kept = _shaped ??= new ShapedRuns();
-        if (kept.generator != gen || kept.version != gen.version || !string.Equals(kept.text, t) || kept.font != f)
+        int glyphs = f.glyphGeneration;
+        if (kept.generator != gen || kept.version != gen.version || !string.Equals(kept.text, t) || kept.font != f || kept.glyphs != glyphs)
         {
             foreach (var r in kept.runs) r.size = float.NaN;
-            (kept.generator, kept.version, kept.text, kept.font) = (gen, gen.version, t, f);
+            (kept.generator, kept.version, kept.text, kept.font, kept.glyphs) = (gen, gen.version, t, f, glyphs);
         }
         while (kept.runs.Count <= index) kept.runs.Add(new ShapedRun());
         var shaped = kept.runs[index];

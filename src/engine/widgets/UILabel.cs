@@ -261,12 +261,15 @@ public class UILabel : UIWidget
 
     private (string, int, FontStyle, UILabelOverflow, UILabelAlignment, int, int, TextEffect, Color, Vector2, bool, UILabelSymbolStyle, int, float) _fillKey;
     private (EngineFont?, UIAtlas?, Texture2D?) _fillRefs;
+    private int _fillGlyphs;
 
     protected internal override bool FillInputsChanged()
     {
         bool changed = base.FillInputsChanged();
         float adj = rootAbove is { } root ? root.pixelSizeAdjustment : 1f;
         changed |= Remember(ref _fillKey, (_text, _fontSize, fontStyle, overflowMethod, alignment, spacingX, spacingY, effectStyle, effectColor, effectDistance, supportEncoding, symbolStyle, maxLineCount, adj));
+        // Glyph places taken before an atlas started over may lie on a retired page.
+        changed |= Remember(ref _fillGlyphs, font.glyphGeneration);
         var refs = (_font, symbolAtlas, symbolAtlas?.texture);
         if (!ReferenceEquals(refs.Item1, _fillRefs.Item1) || !ReferenceEquals(refs.Item2, _fillRefs.Item2) || !ReferenceEquals(refs.Item3, _fillRefs.Item3))
         {

@@ -92,7 +92,7 @@ internal sealed class Emitter
                     if (!tags.Add(m.Tag)) errors.Add($"{c.File}({m.Line}): error PG0005: tag {m.Tag} appears twice in {c.Name}");
                     if (!members.Add(m.Name)) errors.Add($"{c.File}({m.Line}): error PG0006: member {m.Name} appears twice in {c.Name}");
                     if (m.Name == c.Name) errors.Add($"{c.File}({m.Line}): error PG0007: member {m.Name} has the name of its class");
-                    if (Taken.Contains(m.Name))
+                    if (Taken.Contains(m.Name) || m.Name.StartsWith("MergePart", StringComparison.Ordinal))
                         errors.Add($"{c.File}({m.Line}): error PG0008: member name {m.Name} is reserved by the generated code");
                     if (m.Kind == Kind.Record && !classes.TryGetValue(m.RecordName!, out var record))
                         errors.Add($"{c.File}({m.Line}): error PG0009: record {m.RecordName} of member {m.Name} is not declared");
@@ -253,30 +253,64 @@ internal sealed class Emitter
         sb.Append("        __w = w;\n        WriteExtension(ref __w);\n    }\n");
 
         // Decode. Servers write members in tag order, so the members are first taken in that order, one comparison
-        // each (an absent member costs one); a key out of that order goes on through the switch. The members are
-        // read through a local copy of the reader, whose position the compiler keeps in a register; a call that is
-        // not inlined (unknown members, packed lists) gets the reader itself, between copying back and forth, so no
-        // call takes the copy's address.
+        // each (an absent member costs one). A key out of that order goes through the switch back to its member's
+        // place in that order, and the members after it are taken in order again from there, so each member's read
+        // is written once. The members are read through a local copy of the reader, whose position the compiler
+        // keeps in a register; a call that is not inlined (unknown members, packed lists) gets the reader itself,
+        // between copying back and forth, so no call takes the copy's address. The compiler stops inlining into a
+        // method past a few hundred locals (each inlined read adds a few), and a read it does not inline takes the
+        // copy's address, which moves the copy to memory for the whole method: a record of many members is read in
+        // parts of at most ReadsInOnePart members in order, each part its own method with its own copy.
         sb.Append("    public override void MergeFrom(ref __R __r)\n    {\n        var r = __r;\n        var k = r.ReadKey();\n");
         var reads = new List<Read>();
         if (isMessage)
         {
-            reads.Add(new(8, false, true, "byCmd = r.ReadUInt32();"));
-            reads.Add(new(16, false, true, "byParam = r.ReadUInt32();"));
-            reads.Add(new(24, false, true, "dwTimestamp = r.ReadUInt32();"));
+            reads.Add(new(8, false, true, "byCmd = r.ReadUInt32();", "byCmd"));
+            reads.Add(new(16, false, true, "byParam = r.ReadUInt32();", "byParam"));
+            reads.Add(new(24, false, true, "dwTimestamp = r.ReadUInt32();", "dwTimestamp"));
         }
         foreach (var m in body) reads.AddRange(Reads(m));
-        foreach (var (key, repeats, inOrder, read) in reads)
-            if (inOrder) sb.Append(repeats ? "        while (k == " : "        if (k == ").Append(key).Append(") { ").Append(read).Append(" k = r.ReadKey(); }\n");
-        sb.Append("        for (; k != 0; k = r.ReadKey())\n        {\n            switch (k)\n            {\n");
-        foreach (var (key, _, _, read) in reads) sb.Append("                case ").Append(key).Append(": { ").Append(read).Append(" break; }\n");
+        var inOrder = reads.Where(x => x.InOrder).ToList();
+        // Where the switch sends a key back into the order: a member of the first part to its label, a member of a
+        // later part to the call of that part (a list read under the other wire type goes there after its run).
+        var place = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (var i = 0; i < inOrder.Count; i++) place[inOrder[i].Member] = i < ReadsInOnePart ? "__m" + i : "__p" + i / ReadsInOnePart;
+        for (var i = 0; i < Math.Min(inOrder.Count, ReadsInOnePart); i++) sb.Append("        __m").Append(i).Append(": ").Append(InOrderRead(inOrder[i])).Append('\n');
+        var parts = (inOrder.Count + ReadsInOnePart - 1) / ReadsInOnePart;
+        for (var p = 1; p < parts; p++)
+            sb.Append("        __p").Append(p).Append(": __r = r; k = MergePart").Append(p).Append("(ref __r, k); r = __r;\n");
+        sb.Append("        __other:\n        if (k != 0)\n        {\n            switch (k)\n            {\n");
+        foreach (var (key, _, order, read, member, _) in reads)
+        {
+            sb.Append("                case ").Append(key).Append(": ");
+            if (order) sb.Append("goto ").Append(place[member]).Append(";\n");
+            else sb.Append("do { ").Append(read).Append(" k = r.ReadKey(); } while (k == ").Append(key).Append("); goto ").Append(place[member]).Append(";\n");
+        }
         var allTags = c.Members.Select(m => m.Tag).OrderBy(t => t).ToList();
         var contiguous = allTags.Count == 0 || allTags[^1] == allTags.Count;
         sb.Append("                default: __r = r; __r.ReadOther(k, ");
         sb.Append(contiguous ? allTags.Count.ToString(CultureInfo.InvariantCulture) : "[" + string.Join(", ", allTags) + "]");
-        sb.Append(", this); r = __r; break;\n            }\n        }\n        __r = r;\n    }\n");
+        sb.Append(", this); r = __r; k = r.ReadKey(); goto __other;\n            }\n        }\n        __r = r;\n    }\n");
+        for (var p = 1; p < parts; p++)
+        {
+            sb.Append("    [global::System.Runtime.CompilerServices.MethodImpl(global::System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]\n");
+            sb.Append("    private uint MergePart").Append(p).Append("(ref __R __r, uint k)\n    {\n        var r = __r;\n");
+            foreach (var x in inOrder.Skip(p * ReadsInOnePart).Take(ReadsInOnePart)) sb.Append("        ").Append(InOrderRead(x)).Append('\n');
+            sb.Append("        __r = r;\n        return k;\n    }\n");
+        }
         sb.Append("    public static ").Append(name).Append(" ParseFrom(global::System.ReadOnlySpan<byte> body)\n    {\n        var m = new ")
           .Append(name).Append("();\n        var r = new __R(body);\n        m.MergeFrom(ref r);\n        return m;\n    }\n}\n\n");
+    }
+
+    /// <summary>Members read in order in one method (the first part in <c>MergeFrom</c>, each further part in its own).</summary>
+    private const int ReadsInOnePart = 24;
+
+    private static string InOrderRead(Read x)
+    {
+        var key = x.Key.ToString(CultureInfo.InvariantCulture);
+        // A run of records: the list makes room for the whole run first (see ReserveRun).
+        if (x.RunOf != null && x.Key < 0x4000) return "if (k == " + key + ") { __r = r; __r.ReserveRun(" + x.RunOf + ", " + key + "); do { " + x.Statement + " k = r.ReadKey(); } while (k == " + key + "); }";
+        return (x.Repeats ? "while (k == " : "if (k == ") + key + ") { " + x.Statement + " k = r.ReadKey(); }";
     }
 
     private static string ElementType(Member m) => m.Kind == Kind.Record ? Id(m.RecordName!) : ScalarType(m.Kind);
@@ -357,9 +391,10 @@ internal sealed class Emitter
 
     /// <summary>
     /// A key a member is read under: whether it may come again in a row (a list), whether the encoder writes it (a
-    /// list of integers is read under both wire types, written under one), and the statement that reads it.
+    /// list of integers is read under both wire types, written under one), the statement that reads it, the
+    /// member it fills and, for a list of records, that list.
     /// </summary>
-    private readonly record struct Read(uint Key, bool Repeats, bool InOrder, string Statement);
+    private readonly record struct Read(uint Key, bool Repeats, bool InOrder, string Statement, string Member, string? RunOf = null);
 
     private static IEnumerable<Read> Reads(Member m)
     {
@@ -372,21 +407,21 @@ internal sealed class Emitter
             if (m.Kind == Kind.Record)
             {
                 // The record's own class decodes it: a call without the virtual dispatch of ReadRecord.
-                yield return new(k2, true, true, "var __n = r.Nested(); var e = new " + Id(m.RecordName!) + "(); e.MergeFrom(ref __n); " + id + ".Add(e);");
+                yield return new(k2, true, true, "var __n = r.Nested(); var e = new " + Id(m.RecordName!) + "(); e.MergeFrom(ref __n); " + id + ".Add(e);", m.Name, id);
                 yield break;
             }
             // Lists of integers are accepted packed and unpacked alike.
-            yield return new(k0, true, !m.Packed, id + ".Add(" + ReadScalar(m.Kind) + ");");
+            yield return new(k0, true, !m.Packed, id + ".Add(" + ReadScalar(m.Kind) + ");", m.Name);
             var packed = m.Kind switch { Kind.UInt32 => "ReadPackedUInt32", Kind.UInt64 => "ReadPackedUInt64", _ => "ReadPackedInt32" };
-            yield return new(k2, true, m.Packed, "__r = r; __r." + packed + "(" + id + "); r = __r;");
+            yield return new(k2, true, m.Packed, "__r = r; __r." + packed + "(" + id + "); r = __r;", m.Name);
             yield break;
         }
         yield return m.Kind switch
         {
-            Kind.String => new Read(k2, false, true, id + " = r.ReadString();"),
-            Kind.Bytes => new Read(k2, false, true, id + " = r.ReadBytes();"),
-            Kind.Record => new Read(k2, false, true, "var __n = r.Nested(); (" + id + " ??= new " + Id(m.RecordName!) + "()).MergeFrom(ref __n);"),
-            _ => new Read(k0, false, true, id + " = " + ReadScalar(m.Kind) + ";"),
+            Kind.String => new Read(k2, false, true, id + " = r.ReadString();", m.Name),
+            Kind.Bytes => new Read(k2, false, true, id + " = r.ReadBytes();", m.Name),
+            Kind.Record => new Read(k2, false, true, "var __n = r.Nested(); (" + id + " ??= new " + Id(m.RecordName!) + "()).MergeFrom(ref __n);", m.Name),
+            _ => new Read(k0, false, true, id + " = " + ReadScalar(m.Kind) + ";", m.Name),
         };
     }
 

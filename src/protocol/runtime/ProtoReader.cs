@@ -134,7 +134,8 @@ public ref struct ProtoReader
                 position = pos + 1;
                 return b;
             }
-            // Values of 128 to 16,383 (hit points, coordinates, speeds) take two bytes: no loop for them.
+            // Values of 128 to 16,383 (coordinates, speeds) take two bytes, and up to 2,097,151 (ids, hit points)
+            // three: no loop and no call for them.
             if ((uint)(pos + 1) < (uint)buffer.Length)
             {
                 uint b1 = buffer[pos + 1];
@@ -142,6 +143,15 @@ public ref struct ProtoReader
                 {
                     position = pos + 2;
                     return b & 0x7F | b1 << 7;
+                }
+                if ((uint)(pos + 2) < (uint)buffer.Length)
+                {
+                    uint b2 = buffer[pos + 2];
+                    if (b2 < 0x80)
+                    {
+                        position = pos + 3;
+                        return b & 0x7F | (b1 & 0x7F) << 7 | b2 << 14;
+                    }
                 }
             }
         }
@@ -227,6 +237,43 @@ public ref struct ProtoReader
         var inner = new ProtoReader(buffer.Slice(position, len), depth + 1);
         position += len;
         return inner;
+    }
+
+    /// <summary>
+    /// Makes room in <paramref name="list"/> for the run of records that starts here: the one whose key
+    /// <paramref name="key"/> (a length-delimited key of one or two bytes) was just read and those of the same key
+    /// right after it, so the list grows once instead of doubling as they come. The count stops at a length that
+    /// does not fit the body (reading that record fails as it would) and at the first other key; nothing is read.
+    /// </summary>
+    public readonly void ReserveRun<T>(List<T> list, uint key)
+    {
+        var pos = position;
+        var count = 0;
+        while (true)
+        {
+            // Lengths of records are short: one or two bytes; a longer one ends the count (the list still grows).
+            if ((uint)pos >= (uint)buffer.Length) break;
+            uint len = buffer[pos++];
+            if (len >= 0x80)
+            {
+                if ((uint)pos >= (uint)buffer.Length || buffer[pos] >= 0x80) { count++; break; }
+                len = len & 0x7F | (uint)buffer[pos++] << 7;
+            }
+            if (len > (uint)(buffer.Length - pos)) break;
+            pos += (int)len;
+            count++;
+            if (key < 0x80)
+            {
+                if ((uint)pos >= (uint)buffer.Length || buffer[pos] != key) break;
+                pos++;
+            }
+            else
+            {
+                if ((uint)(pos + 1) >= (uint)buffer.Length || buffer[pos] != (byte)(key | 0x80) || buffer[pos + 1] != key >> 7) break;
+                pos += 2;
+            }
+        }
+        list.EnsureCapacity(list.Count + count);
     }
 
     // Packed lists are decoded in one tight loop over their bytes. The list's ending bytes were counted first, so

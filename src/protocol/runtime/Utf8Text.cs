@@ -27,17 +27,17 @@ internal static class Utf8Text
     {
         if (bytes.Length <= ShortText && BitConverter.IsLittleEndian)
         {
-            // One look over the bytes tells ASCII from other text and, for valid text of one- to three-byte
-            // characters, its length in characters: one per byte that is no continuation byte (10xxxxxx).
             ref var src = ref MemoryMarshal.GetReference(bytes);
-            var continuations = CountContinuations(ref src, bytes.Length, out var ascii);
-            if (ascii)
+            if (src < 0x80)
             {
+                // Text that starts in ASCII is mostly ASCII (accounts, addresses, keys, links): widened straight into
+                // its string, checked as it goes; text that goes on in wider characters loses that string.
                 var s = new string('\0', bytes.Length);
-                Widen(ref src, ref Chars(s), bytes.Length);
-                return s;
+                if (WidenAscii(ref src, ref Chars(s), bytes.Length)) return s;
             }
-            var count = bytes.Length - continuations;
+            // For valid text of one- to three-byte characters, one look over the bytes tells its length in
+            // characters: one per byte that is no continuation byte (10xxxxxx).
+            var count = bytes.Length - CountContinuations(ref src, bytes.Length);
             if (count > 0)
             {
                 var t = new string('\0', count);
@@ -55,22 +55,13 @@ internal static class Utf8Text
         return Encoding.UTF8.GetString(bytes);
     }
 
-    /// <summary>
-    /// The continuation bytes among <paramref name="length"/> (1 to <see cref="ShortText"/>) bytes, eight at a time;
-    /// <paramref name="ascii"/> tells whether every byte is below 0x80.
-    /// </summary>
+    /// <summary>The continuation bytes among <paramref name="length"/> (1 to <see cref="ShortText"/>) bytes, eight at a time.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int CountContinuations(ref byte src, int length, out bool ascii)
+    private static int CountContinuations(ref byte src, int length)
     {
-        ulong high = 0;
         var count = 0;
         var i = 0;
-        for (; i + 8 <= length; i += 8)
-        {
-            var x = Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref src, i));
-            high |= x;
-            count += ContinuationsIn(x);
-        }
+        for (; i + 8 <= length; i += 8) count += ContinuationsIn(Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref src, i)));
         if (i < length)
         {
             // The last one to seven bytes, in the low bytes of one word: when the text is at least eight bytes long,
@@ -91,10 +82,8 @@ internal static class Utf8Text
                 if (length > 1) x |= (ulong)Unsafe.Add(ref src, 1) << 8;
                 if (length > 2) x |= (ulong)Unsafe.Add(ref src, 2) << 16;
             }
-            high |= x;
             count += ContinuationsIn(x);
         }
-        ascii = (high & HighBits) == 0;
         return count;
     }
 
@@ -102,36 +91,52 @@ internal static class Utf8Text
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int ContinuationsIn(ulong x) => BitOperations.PopCount(x & ~(x << 1) & HighBits);
 
-    /// <summary>Widens <paramref name="length"/> (1 to <see cref="ShortText"/>) ASCII bytes into as many characters.</summary>
+    /// <summary>
+    /// Widens <paramref name="length"/> (1 to <see cref="ShortText"/>) bytes into as many characters while they are
+    /// ASCII; false, with the characters partly written, at a block holding a byte of 0x80 or above.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Widen(ref byte src, ref char dst, int length)
+    private static bool WidenAscii(ref byte src, ref char dst, int length)
     {
         ref var d = ref Unsafe.As<char, ushort>(ref dst);
         if (!Vector128.IsHardwareAccelerated || length < 8)
         {
-            for (var k = 0; k < length; k++) Unsafe.Add(ref d, k) = Unsafe.Add(ref src, k);
-            return;
+            uint high = 0;
+            for (var k = 0; k < length; k++)
+            {
+                uint b = Unsafe.Add(ref src, k);
+                high |= b;
+                Unsafe.Add(ref d, k) = (ushort)b;
+            }
+            return high < 0x80;
         }
         var i = 0;
         for (; i + 16 <= length; i += 16)
         {
-            var (lo, hi) = Vector128.Widen(Vector128.LoadUnsafe(ref src, (nuint)i));
+            var v = Vector128.LoadUnsafe(ref src, (nuint)i);
+            if (v.ExtractMostSignificantBits() != 0) return false;
+            var (lo, hi) = Vector128.Widen(v);
             lo.StoreUnsafe(ref d, (nuint)i);
             hi.StoreUnsafe(ref d, (nuint)(i + 8));
         }
         if (i + 8 <= length)
         {
-            Widen8(ref src, ref d, i);
+            if (!Widen8(ref src, ref d, i)) return false;
             i += 8;
         }
         // The last one to seven, as the eight that end the text (some written twice, the same).
-        if (i < length) Widen8(ref src, ref d, length - 8);
+        return i == length || Widen8(ref src, ref d, length - 8);
     }
 
+    /// <summary>Widens the eight bytes at <paramref name="at"/> when they are ASCII; false (nothing written) otherwise.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Widen8(ref byte src, ref ushort dst, int at) =>
-        Vector128.WidenLower(Vector128.CreateScalarUnsafe(Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref src, at))).AsByte())
-            .StoreUnsafe(ref dst, (nuint)at);
+    private static bool Widen8(ref byte src, ref ushort dst, int at)
+    {
+        var x = Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref src, at));
+        if ((x & HighBits) != 0) return false;
+        Vector128.WidenLower(Vector128.CreateScalarUnsafe(x).AsByte()).StoreUnsafe(ref dst, (nuint)at);
+        return true;
+    }
 
     /// <summary>
     /// Decodes bytes of valid one-, two- and three-byte sequences (no overlong form, no surrogate) into
@@ -139,6 +144,7 @@ internal static class Utf8Text
     /// anything else (four-byte characters, invalid or truncated bytes, too few or too many characters), with
     /// <paramref name="chars"/> partly written.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool DecodeBmp(ReadOnlySpan<byte> bytes, Span<char> chars)
     {
         // A character is written only for a lead byte taken with the continuation bytes after it, so with the count

@@ -9,9 +9,9 @@ namespace Zv.Scene.Presentation;
 
 /// <summary>
 /// The blank transition scene's clean-up: with nothing of the old map alive it sweeps the weak asset cache, empties
-/// the scene object pool and the window-model pool, unloads what nothing references and collects; one second later
-/// it asks for the pending map scene ("require.load.scene" [name, loadOnly] on the main-thread queue) and clears the
-/// pending slot. An empty slot asks for nothing.
+/// the scene object pool and the window-model pool, unloads what nothing references, collects and trims the C heap
+/// (<see cref="NativeHeap.Trim"/>); one second later it asks for the pending map scene ("require.load.scene" [name,
+/// loadOnly] on the main-thread queue) and clears the pending slot. An empty slot asks for nothing.
 /// </summary>
 public sealed class SceneGC : Behaviour
 {
@@ -25,6 +25,8 @@ public sealed class SceneGC : Behaviour
         pool.ClearUIModel();
         MemoryMgr.UnloadUnusedAsset();
         GC.Collect();
+        // What the old map's textures and buffers freed in the C heap goes back to the system too.
+        NativeHeap.Trim();
         Invoke(CheckLoadLevel, WaitSeconds);
     }
 

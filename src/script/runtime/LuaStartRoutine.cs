@@ -24,7 +24,7 @@ public sealed class LuaStartRoutine : Behaviour
     /// <summary>Starts the sequence on <paramref name="startObject"/> (once per object).</summary>
     public static LuaStartRoutine Begin(GameObject startObject)
     {
-        var routine = startObject.GetComponent<LuaStartRoutine>() ?? startObject.AddComponent<LuaStartRoutine>();
+        var routine = Of(startObject);
         if (!routine._started)
         {
             routine._started = true;
@@ -33,16 +33,29 @@ public sealed class LuaStartRoutine : Behaviour
         return routine;
     }
 
+    /// <summary>
+    /// Makes the script runtime on <paramref name="startObject"/> when the client has none: the state, the native
+    /// libraries and the binding, no script read or run (the scripts are read when the start modules run, after the
+    /// update). The start-up calls it while the address fetch is under way, so the sequence later finds it made.
+    /// True when it made one.
+    /// </summary>
+    public static bool MakeRuntime(GameObject startObject) => Of(startObject).MakeOwnRuntime();
+
+    private static LuaStartRoutine Of(GameObject startObject) => startObject.GetComponent<LuaStartRoutine>() ?? startObject.AddComponent<LuaStartRoutine>();
+
+    private bool MakeOwnRuntime()
+    {
+        if (LuaManager.Instance != null) return false;
+        var watch = Stopwatch.StartNew();
+        gameObject.AddComponent<LuaManager>();
+        LoggerHelper.Debug("lua start tm:" + watch.ElapsedMilliseconds);
+        return true;
+    }
+
     private IEnumerator Run()
     {
         LoggerHelper.Debug("ProjectRoot InitLua");
-        if (LuaManager.Instance == null)
-        {
-            var watch = Stopwatch.StartNew();
-            gameObject.AddComponent<LuaManager>();
-            LoggerHelper.Debug("lua start tm:" + watch.ElapsedMilliseconds);
-            yield return null;
-        }
+        if (MakeOwnRuntime()) yield return null;
         if (LuaManager.Instance is not { } manager)
         {
             Failed = true;

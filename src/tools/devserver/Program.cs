@@ -23,6 +23,8 @@ internal static class Program
           --idle SECONDS      stop after this long with nothing asked and no client connected (default 900)
           --parent PID        stop when this process ends
           --help              this text
+        input lines: "quit" stops; "step" walks the monsters' patrol once; "say NAME WORDS" sends every player on
+        the map a world-channel line from NAME (a soak's traffic)
         """;
 
     private static int Main(string[] args)
@@ -115,12 +117,19 @@ internal static class Program
 
     private static void ReadInput(DevServerHost server)
     {
-        // An input that ends (a closed or empty stdin) does not stop the server: only "quit" does.
+        // An input that ends (a closed or empty stdin) does not stop the server: only "quit" does. "step" walks the
+        // monsters' patrol at once and "say NAME WORDS" sends a world-channel line from a passer-by: a soak's
+        // traffic, faster than the timer and a player's own chat allow.
         while (Console.In.ReadLine() is { } line)
         {
-            if (line.Trim() != "quit") continue;
-            server.Dispose();
-            return;
+            var words = line.Trim();
+            if (words == "step") server.Players.Tick();
+            else if (words.StartsWith("say ", StringComparison.Ordinal) && words[4..].Split(' ', 2) is [var name, var said]) server.Players.Say(name, said);
+            else if (words == "quit")
+            {
+                server.Dispose();
+                return;
+            }
         }
     }
 

@@ -127,6 +127,27 @@ public sealed class MapPlayers
         Fight();
     }
 
+    /// <summary>
+    /// A world-channel line from a passer-by who is no seat (id 0, the given name) to every player on the map: the
+    /// development server's "say" input, so a soak can push chat lines faster than a player may send them.
+    /// </summary>
+    public void Say(string name, string words)
+    {
+        var line = new stChannelChatUserCmd
+        {
+            dwType = MapSimulation.WorldChannel,
+            pstrName = name,
+            pstrChat = words,
+            dwChatTime = (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds(),
+        };
+        List<int> to;
+        lock (gate) to = seats.Where(s => s.Connection is not null && s.Map.OnMap).Select(s => s.Connection!.Value).ToList();
+        lock (turn)
+        {
+            foreach (var c in to) gateway.SendMessageTo(c, line);
+        }
+    }
+
     /// <summary>The monsters' patrol step on every seat's map.</summary>
     public void Tick() => Each(m => m.Tick());
 

@@ -64,6 +64,9 @@ public sealed class LoopbackHttpServer : IDisposable
     private async Task Serve(TcpClient client)
     {
         using var _ = client;
+        // Each answer goes out as soon as it is written: with Nagle's rule an answer's body waited for the peer's
+        // delayed acknowledgement of its head, 40 ms an answer on a reused connection.
+        client.NoDelay = true;
         try
         {
             var stream = client.GetStream();

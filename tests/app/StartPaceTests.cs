@@ -1,0 +1,92 @@
+using Zv.Engine;
+using Zv.Res.UI;
+using Zv.Script;
+using Zv.TestSupport;
+
+namespace Zv.App.Tests;
+
+/// <summary>
+/// How the start overlaps and paces its work. The script runtime is made while the address fetch is under way, under
+/// the splash, and the scripts run after the update as before. Against drawn frames: until the login window is asked for, the steps paced a frame
+/// each (the updater's steps and their answers, the initialisation's five frames, the script start) run in the loop's
+/// undrawn passes, several to a drawn frame; once the login window is asked for, and while a box of the updater
+/// window awaits the player, each drawn frame is one pass.
+/// </summary>
+[Collection(BootConfiguration.Name)]
+public sealed class StartPaceTests : IDisposable
+{
+    private readonly StartHarness h = new();
+
+    public void Dispose() => h.Dispose();
+
+    /// <summary>Runs drawn frames until <paramref name="done"/>; the drawn frames and the passes they took.</summary>
+    private (int Drawn, int Passes) FramesUntil(Func<bool> done, string what)
+    {
+        int drawn = 0, first = Time.frameCount;
+        StartHarness.Wait(done, () =>
+        {
+            drawn++;
+            h.Step();
+        }, what, h.NotMet);
+        return (drawn, Time.frameCount - first);
+    }
+
+    [Fact]
+    public void The_start_takes_several_passes_a_drawn_frame_until_the_login_window_is_asked_for_then_one()
+    {
+        using var world = new RoadWorld(h);
+        h.Launch();
+        h.Pump(() => ProjectRoot.Instance != null);
+        h.Record("uilayer.show.login");
+
+        var (drawn, passes) = FramesUntil(() => h.Named("uilayer.show.login").Count > 0, "the login window asked for");
+
+        // Before, every pass was a drawn frame: the update's and the initialisation's steps each waited for one.
+        Assert.True(passes >= 4 * drawn, passes + " passes in " + drawn + " drawn frames");
+        Assert.True(h.Root.InitDone);
+        var (after, afterPasses) = FramesUntil(CountTo(3), "three drawn frames");
+        Assert.Equal(after, afterPasses);
+    }
+
+    [Fact]
+    public void The_script_runtime_is_made_under_the_splash_while_the_addresses_are_fetched_and_the_scripts_run_after_the_update()
+    {
+        using var world = new RoadWorld(h);
+        h.Launch();
+        h.Pump(() => ProjectRoot.Instance?.updateUI != null);
+
+        // The frame that asked for the addresses: the updater has not started, no script was read.
+        Assert.NotNull(GameObject.Find("splash"));
+        Assert.Equal(ResUpdateUI.Status.None, h.Root.UpdateScreen!.checkStatus);
+        var made = LuaManager.Instance;
+        Assert.NotNull(made);
+        Assert.False(h.Root.luaInited);
+
+        h.Record("uilayer.show.login");
+        h.Pump(() => h.Named("uilayer.show.login").Count > 0);
+        Assert.Same(made, LuaManager.Instance);
+        Assert.True(h.Root.GetComponent<LuaStartRoutine>()!.Done);
+        Assert.Single(h.Log, l => l.Contains("lua start tm:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_box_awaiting_the_player_and_the_pause_before_a_new_address_attempt_take_one_pass_a_drawn_frame()
+    {
+        h.WritePackage("http://127.0.0.1:" + LoopbackPorts.Refusing() + "/cfg/getallurl");
+        h.Launch();
+        h.Pump(() => ProjectRoot.Instance?.UpdateScreen != null);
+        ResUpdateTwoBtnUI box = h.Root.UpdateScreen!.tipsBox2!;
+
+        // Four refused attempts, three seconds apart, then the box: the waits are not hurried.
+        var (drawn, passes) = FramesUntil(() => box.isShown, "the box after the fourth failed attempt");
+        Assert.InRange(passes - drawn, 0, 8 * 5);
+        var (shown, shownPasses) = FramesUntil(CountTo(5), "five drawn frames with the box");
+        Assert.Equal(shown, shownPasses);
+    }
+
+    private static Func<bool> CountTo(int frames)
+    {
+        var n = 0;
+        return () => n++ >= frames;
+    }
+}
