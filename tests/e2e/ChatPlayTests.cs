@@ -9,7 +9,7 @@ namespace Zv.E2E.Tests;
 
 /// <summary>
 /// The chat window of the sample content, played by keys: the server's welcome on the system channel in the list,
-/// Enter opening the input, a typed line sent by Enter and its echo shown with the channel's tag and the speaker's
+/// Enter opening the input, a typed line sent by Enter, which closes the input, and its echo shown with the channel's tag and the speaker's
 /// name, a filtered word starred, a second line refused within the pause between two lines, and the list's rows
 /// kept as lines are added.
 /// </summary>
@@ -41,6 +41,11 @@ public sealed class ChatPlayTests : PlayedSession
         h.Pump(() => Sent().Count == 1);
         Assert.Equal((1u, "badword 你好"), (Sent()[0].dwType, Sent()[0].pstrChat));
         Assert.Equal("", input.value);
+        // The input closes with the line sent: the keys reach the game again, so a skill key typed nothing.
+        Assert.False(input.isSelected);
+        hands.Key(KeyCode.Alpha1);
+        hands.Type("1");
+        Assert.Equal("", input.value);
 
         // The echo: the world tag, the speaker's name and the words with the filtered word starred.
         h.Pump(() => ChatLines().Count == 2);
@@ -49,12 +54,15 @@ public sealed class ChatPlayTests : PlayedSession
         var firstRow = Child(chat, "lines/view/content").transform.GetChild(0);
 
         // Within the pause between two lines nothing goes out, and a tip says so (a line sent would reach the server
-        // while the player waits for it); after the pause the next line does.
+        // while the player waits for it, and the line stays typed in the open input); after the pause the next line does.
+        hands.Key(KeyCode.Return);
         hands.Type("再见");
         hands.Key(KeyCode.Return);
         h.Pump(() => Panel(TipsPanel) != null || Sent().Count > 1);
         Assert.Single(Sent());
         Assert.Equal("发言太快，请稍后再说", Text(Panel(TipsPanel)!, "text"));
+        Assert.True(input.isSelected);
+        Assert.Equal("再见", input.value);
         h.Advance(3.5f);
         hands.Key(KeyCode.Return);
         h.Pump(() => Sent().Count == 2);

@@ -2,7 +2,7 @@
 -- (zv.ui.ext.UIList; its rows are made once and filled again as the lines move on), each with its channel's tag and
 -- the speaker's name in colour, the words passed through the word filter as the client shows chat (every channel
 -- but the NPCs' own, type 34); and the input line: Enter opens it for typing, Enter again sends the text on the
--- world channel ("ProtoCmd.stChannelChatUserCmd"), at most once every CHAT_CD milliseconds.
+-- world channel ("ProtoCmd.stChannelChatUserCmd"), at most once every CHAT_CD milliseconds, and closes it.
 ChatUICtrl = { lines = {}, sentAt = nil, settling = 0 }
 
 local CVUCSUtil = zv.util.CVUCSUtil
@@ -49,9 +49,14 @@ local function refill()
   ChatUICtrl.settling = SETTLE_FRAMES
 end
 
+-- Sends the typed line and closes the input, so the keys reach the game again (a skill key after a line strikes);
+-- Enter on an empty input closes it; a line refused within the pause stays typed in the open input.
 local function send(input)
   local text = input.value
-  if text == nil or text == "" then return end
+  if text == nil or text == "" then
+    input:Deselect()
+    return
+  end
   local now = LuaFramework.LuaUtil.GetTime()
   if ChatUICtrl.sentAt ~= nil and now - ChatUICtrl.sentAt < CHAT_CD then
     UIController.Open("TipsUI", "发言太快，请稍后再说")
@@ -60,6 +65,7 @@ local function send(input)
   ChatUICtrl.sentAt = now
   CmdHandler.Send(14, 1, "ProtoCmd.stChannelChatUserCmd", { dwType = WORLD, pstrChat = text })
   input.value = ""
+  input:Deselect()
 end
 
 local function tick()

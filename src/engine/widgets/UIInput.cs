@@ -65,6 +65,13 @@ public class UIInput : Behaviour, IKeyboardFocus
     /// <summary>Takes keyboard focus, as a press on the field does (a key that opens the field for typing).</summary>
     public void Select() => EngineLoop.Current.InputRouter.SetKeyboardFocus(this);
 
+    /// <summary>Gives keyboard focus back to the scene when this field holds it (as Escape does); the value stays.</summary>
+    public void Deselect()
+    {
+        var router = EngineLoop.Current.InputRouter;
+        if (ReferenceEquals(router.keyboardFocus, this)) router.SetKeyboardFocus(null);
+    }
+
     public void OnText(char c)
     {
         if (characterLimit > 0 && _value.Length >= characterLimit) return;

@@ -236,5 +236,16 @@ public sealed class EventTests : IDisposable
         Tap(WidgetFixture.Screen(500, -300)); // a press elsewhere ends the focus
         Assert.False(input.isSelected);
         Assert.Equal("你好a", label.text);
+        // Deselect gives the keys back to the scene and keeps the value; on a field without the focus it takes
+        // nobody else's.
+        input.Select();
+        Assert.True(input.isSelected && Input.router.keyboardTaken);
+        input.Deselect();
+        Assert.False(input.isSelected || Input.router.keyboardTaken);
+        Assert.Equal("你好a", input.value);
+        var other = WidgetFixture.Hit(root.transform, atlas, "other", 1, 0, -200, 300, 40).gameObject.AddComponent<UIInput>();
+        other.Select();
+        input.Deselect();
+        Assert.True(other.isSelected && Input.router.keyboardTaken);
     }
 }
