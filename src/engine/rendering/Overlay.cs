@@ -167,7 +167,9 @@ public static class Overlay
         foreach (var line in lines)
         {
             float x = area.x + (area.width - line.width) * column / 2f;
-            DrawText(text.Substring(line.start, line.length), new Vector2(x, y), size, color, font);
+            // A wrapped line holds no line feed: the face draws it from its span, only Raylib's own font needs a string.
+            if (font.face is not null) TextPainter.DrawLine(font, text.AsSpan(line.start, line.length), new Vector2(x, y), size, color);
+            else DrawText(text.Substring(line.start, line.length), new Vector2(x, y), size, color, font);
             y += pitch;
         }
     }

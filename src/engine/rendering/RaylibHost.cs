@@ -599,13 +599,7 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
         if (gm is null) return;
         var mat = item.material;
         Shader shader;
-        GpuShader? gs;
-        if (item.seeThrough)
-        {
-            shader = mat.shader.seeThroughPass!;
-            gs = ShaderFor(shader);
-        }
-        else gs = ItemShader(mat, out shader);
+        var gs = item.seeThrough ? ShaderFor(shader = mat.shader.seeThroughPass!) : ItemShader(mat, out shader);
         if (gs is null) return;
         if (!ItemTexture(item, out var gpuTex)) return; // waits for an upload slot of a later frame
 
@@ -627,16 +621,14 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
         }
         else mesh.BoneMatrices = null;
         gs.SetInt(gs.skinnedLoc, skinned ? 1 : 0);
-        if (!item.seeThrough)
+        if (item.seeThrough)
         {
-            RL.DrawMesh(mesh, gs.material, Matrix4x4.Transpose(item.world));
-            return;
+            // Only where what was drawn before lies nearer than the item.
+            Rlgl.DrawRenderBatchActive();
+            glDepthFunc(GlGreater);
         }
-        // Only where what was drawn before lies nearer than the item.
-        Rlgl.DrawRenderBatchActive();
-        glDepthFunc(GlGreater);
         RL.DrawMesh(mesh, gs.material, Matrix4x4.Transpose(item.world));
-        glDepthFunc(GlLequal);
+        if (item.seeThrough) glDepthFunc(GlLequal);
     }
 
     /// <summary>

@@ -120,6 +120,9 @@ public class OverlayResUpdateView : Behaviour, IResUpdateView
     /// <summary>The smallest size a message is made to fit its box at; a longer one runs below its area.</summary>
     public const float SmallestMessageSize = 12;
 
+    [ThreadStatic] private static (string, float, float, float) s_fitFor;
+    [ThreadStatic] private static float s_fitSize;
+
     private static void Box(int w, int h, string text, float size, bool two)
     {
         var box = BoxRect(w, h);
@@ -127,10 +130,16 @@ public class OverlayResUpdateView : Behaviour, IResUpdateView
         // The message wraps at the box's width (a Chinese sentence has no spaces to break at), centred with a line
         // spacing of 1.5, and is made smaller until its lines fit above the buttons.
         var area = MessageRect(w, h, size);
-        var textSize = size;
-        while (textSize > SmallestMessageSize && Overlay.MeasureText(text, area.width, textSize, MessageLineSpacing).Y > area.height)
-            textSize = Math.Max(SmallestMessageSize, textSize - 2);
-        Overlay.DrawText(text, area, textSize, Color.white, Zv.Engine.UI.TextAnchor.MiddleCenter, MessageLineSpacing);
+        var fit = (text, area.width, area.height, size);
+        if (fit != s_fitFor)
+        {
+            // The size fitted is kept for the box as it stands: a box shown for many frames is measured once.
+            var textSize = size;
+            while (textSize > SmallestMessageSize && Overlay.MeasureText(text, area.width, textSize, MessageLineSpacing).Y > area.height)
+                textSize = Math.Max(SmallestMessageSize, textSize - 2);
+            (s_fitFor, s_fitSize) = (fit, textSize);
+        }
+        Overlay.DrawText(text, area, s_fitSize, Color.white, Zv.Engine.UI.TextAnchor.MiddleCenter, MessageLineSpacing);
         Button(OkRect(w, h, two), OkText, size);
         if (two) Button(CancelRect(w, h), CancelText, size);
     }
