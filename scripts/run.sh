@@ -118,9 +118,11 @@ finish() {
   local status=$?
   trap - EXIT INT TERM
   [ -n "$client" ] && kill "$client" 2>/dev/null && wait "$client" 2>/dev/null
-  if [ "$status" -ne 0 ] && [ "$status" -ne 130 ] && [ "$status" -ne 143 ]; then cp "$log" "$dev/" 2>/dev/null || true; fi
+  local failed=1
+  case "$status" in 0|130|143) failed=0 ;; esac
+  if [ "$failed" -eq 1 ]; then cp "$log" "$dev/" 2>/dev/null || true; fi
   if [ "$joined" -eq 1 ] && [ "$(server_leave "$shared")" = kept ]; then say "the development server goes on for the other runs using it"; fi
-  if [ "$status" -eq 0 ] || [ "$status" -eq 130 ] || [ "$status" -eq 143 ]; then rm -rf "$dev"
+  if [ "$failed" -eq 0 ]; then rm -rf "$dev"
   else say "the client ended with $status; this run's folders stay in $dev"
   fi
   exit "$status"

@@ -63,7 +63,16 @@ public sealed class SceneHeadUICanvas : Behaviour
     private static readonly ConditionalWeakTable<Transform, Placed> PlacedByCanvas = new();
 
     // The widgets the talk bubbles of a canvas keep clear of, by the canvas's root object.
-    private static readonly ConditionalWeakTable<Transform, List<UIWidget>> TalkClearOf = new();
+    private static readonly ConditionalWeakTable<Transform, TalkClear> TalkClearOf = new();
+
+    /// <summary>The widgets a canvas's bubbles keep clear of, and their boxes as read in the frame <see cref="frame"/>
+    /// (every figure's plate asks each frame, and the boxes are the same for all of them).</summary>
+    private sealed class TalkClear
+    {
+        public readonly List<UIWidget> widgets = [];
+        public readonly List<Rect> areas = [];
+        public int frame = -1;
+    }
 
     /// <summary>
     /// Makes the talk bubbles under <paramref name="canvas"/> (the head canvas's root object) keep clear of
@@ -72,8 +81,9 @@ public sealed class SceneHeadUICanvas : Behaviour
     /// </summary>
     public static void KeepTalkClearOf(Transform canvas, UIWidget area)
     {
-        var list = TalkClearOf.GetOrCreateValue(canvas.root);
-        if (!list.Contains(area)) list.Add(area);
+        var clear = TalkClearOf.GetOrCreateValue(canvas.root);
+        if (!clear.widgets.Contains(area)) clear.widgets.Add(area);
+        clear.frame = -1;
     }
 
     // The canvas root's scaler, looked up again only once the one kept is gone (every label asks every frame).
@@ -137,9 +147,12 @@ public sealed class SceneHeadUICanvas : Behaviour
     /// <summary>The boxes (canvas units, origin bottom left) of the shown widgets the canvas's bubbles keep clear of.</summary>
     private static List<Rect> TalkAreas(Transform canvas, CanvasScaler scaler)
     {
-        if (!TalkClearOf.TryGetValue(canvas, out var widgets)) return NoAreas;
+        if (!TalkClearOf.TryGetValue(canvas, out var clear)) return NoAreas;
+        if (clear.frame == Time.frameCount) return clear.areas;
+        clear.frame = Time.frameCount;
+        var (widgets, areas) = (clear.widgets, clear.areas);
         widgets.RemoveAll(w => w.IsDestroyed);
-        var areas = new List<Rect>(widgets.Count);
+        areas.Clear();
         float f = CVUCSUtil.CanvasScale(scaler);
         foreach (var w in widgets)
         {

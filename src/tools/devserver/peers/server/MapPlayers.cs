@@ -140,11 +140,10 @@ public sealed class MapPlayers
             pstrChat = words,
             dwChatTime = (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds(),
         };
-        List<int> to;
-        lock (gate) to = seats.Where(s => s.Connection is not null && s.Map.OnMap).Select(s => s.Connection!.Value).ToList();
+        var to = Others(null);
         lock (turn)
         {
-            foreach (var c in to) gateway.SendMessageTo(c, line);
+            foreach (var (_, c) in to) gateway.SendMessageTo(c, line);
         }
     }
 
@@ -163,8 +162,9 @@ public sealed class MapPlayers
         }
     }
 
-    /// <summary>The other seats whose players are on the map now, with their connections.</summary>
-    private List<(MapSimulation Map, int Connection)> Others(MapSimulation map)
+    /// <summary>The seats other than <paramref name="map"/>'s (every seat for none) whose players are on the map now,
+    /// with their connections.</summary>
+    private List<(MapSimulation Map, int Connection)> Others(MapSimulation? map)
     {
         lock (gate)
         {
