@@ -62,9 +62,12 @@ public sealed class XTestInput : IDisposable
     public static XTestInput? TryOpen()
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-        for (int n = 200 + Environment.ProcessId % 500, tries = 0; tries < 20; n++, tries++)
+        // Numbers with a lock or a socket are passed over without a try (a machine where many servers ran keeps many
+        // such files); only the servers started count as tries.
+        for (int n = 200 + Environment.ProcessId % 500, tries = 0, seen = 0; tries < 20 && seen < 2000; n++, seen++)
         {
             if (File.Exists("/tmp/.X11-unix/X" + n) || File.Exists($"/tmp/.X{n}-lock")) continue;
+            tries++;
             System.Diagnostics.Process? server;
             try
             {
@@ -84,7 +87,8 @@ public sealed class XTestInput : IDisposable
             var text = Marshal.StringToHGlobalAnsi(name);
             try
             {
-                for (int wait = 0; wait < 100 && display == IntPtr.Zero && !server.HasExited; wait++)
+                // Up to 20 s: a loaded machine starts a server slowly, and a number taken ends the wait at once.
+                for (int wait = 0; wait < 400 && display == IntPtr.Zero && !server.HasExited; wait++)
                 {
                     Thread.Sleep(50);
                     display = XOpenDisplay(text);
