@@ -211,133 +211,6 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
         Draw2D(list2D);
     }
 
-    // ---- the 2D draw list -----------------------------------------------------------------------
-
-    /// <summary>
-    /// Draws the sorted 2D list over the cameras' pictures: a scissor per clip rectangle, a shader per material, and
-    /// consecutive items on one texture with one state go into one Raylib batch (Raylib keeps them one GPU call).
-    /// </summary>
-    private void Draw2D(DrawList2D list)
-    {
-        Rect? scissor = null;
-        Material? material = null;
-        for (int i = 0; i < list.Count; i++)
-        {
-            ref readonly var it = ref list[i];
-            if (it.clip != scissor)
-            {
-                if (scissor is not null) RL.EndScissorMode();
-                scissor = it.clip;
-                if (scissor is { } r) RL.BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(r.y), (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
-            }
-            if (it.immediate is { } draw)
-            {
-                EndMaterial2D(material);
-                material = null;
-                try { draw(this); }
-                catch (Exception e) { EngineLog.LogException(e); }
-                continue;
-            }
-            if (!TryTexture2D(it.texture, out uint id, out bool flipV)) continue;
-            if (!ReferenceEquals(it.material, material))
-            {
-                EndMaterial2D(material);
-                material = BeginMaterial2D(it.material);
-            }
-            Rlgl.SetTexture(id); // unchanged, it keeps adding to the batch's current draw
-            Emit2D(list.VerticesOf(it), it.tint, flipV);
-        }
-        Rlgl.SetTexture(0);
-        EndMaterial2D(material);
-        if (scissor is not null) RL.EndScissorMode();
-    }
-
-    /// <summary>
-    /// Sends an item's triangles as Raylib quads: a pair that shares a diagonal (as every quad of the list does) goes
-    /// as one quad, split by Raylib just as it was written; a lone triangle as a quad with its last corner twice.
-    /// (Raylib's batch forgets the texture when its draw mode changes, so 2D drawing stays in its quad mode.) A
-    /// corner's colour is sent only when it differs from the one before it in the item (Raylib keeps the current
-    /// colour for every vertex that follows), so a quad of one colour costs one colour call, not four.
-    /// </summary>
-    private static void Emit2D(ReadOnlySpan<Vertex2D> v, Color tint, bool flipV)
-    {
-        bool white = tint == Color.white;
-        Rlgl.Begin(DrawMode.Quads);
-        var pen = new Pen(tint, white, flipV);
-        int k = 0;
-        while (k + 2 < v.Length)
-        {
-            pen.Vertex(v[k]);
-            pen.Vertex(v[k + 1]);
-            pen.Vertex(v[k + 2]);
-            if (k + 5 < v.Length && v[k + 3].Equals(v[k]) && v[k + 4].Equals(v[k + 2]))
-            {
-                pen.Vertex(v[k + 5]);
-                k += 6;
-            }
-            else
-            {
-                pen.Vertex(v[k + 2]);
-                k += 3;
-            }
-        }
-        Rlgl.End();
-    }
-
-    /// <summary>The vertex calls of one item, with the last colour sent.</summary>
-    private struct Pen(Color tint, bool white, bool flipV)
-    {
-        private Color _sent;
-        private bool _any;
-
-        public void Vertex(in Vertex2D p)
-        {
-            var c = p.color;
-            if (!_any || c != _sent)
-            {
-                if (white) Rlgl.Color4ub(c.r, c.g, c.b, c.a);
-                else Rlgl.Color4ub((byte)(c.r * tint.r / 255), (byte)(c.g * tint.g / 255), (byte)(c.b * tint.b / 255), (byte)(c.a * tint.a / 255));
-                _sent = c;
-                _any = true;
-            }
-            Rlgl.TexCoord2f(p.uv.X, flipV ? 1 - p.uv.Y : p.uv.Y);
-            Rlgl.Vertex2f(p.position.X, p.position.Y);
-        }
-    }
-
-    /// <summary>The GPU texture of a 2D item (the default white one for plain colour); false: nothing to draw yet.
-    /// A render texture's picture is stored bottom up, so its v runs the other way.</summary>
-    private bool TryTexture2D(object? texture, out uint id, out bool flipV)
-    {
-        flipV = false;
-        switch (texture)
-        {
-            case null: id = Rlgl.GetTextureIdDefault(); return true;
-            case Zv.Engine.Texture2D t: id = t.Gpu(this).Id; return true;
-            case GlyphPage g: id = g.Gpu(this).Id; return true;
-            case RenderTexture rt when TryTargetTexture(rt, out var gpu): id = gpu.Id; flipV = true; return true;
-            default: id = 0; return false;
-        }
-    }
-
-    private Material? BeginMaterial2D(Material? m)
-    {
-        if (m is null) return null;
-        var gs = ShaderFor(m.shader);
-        if (gs is null) return null;
-        if (m.shader.blend == ShaderBlend.Additive) RL.BeginBlendMode(BlendMode.Additive);
-        RL.BeginShaderMode(gs.shader);
-        gs.ApplyProperties(m, m.shader);
-        return m;
-    }
-
-    private static void EndMaterial2D(Material? m)
-    {
-        if (m is null) return;
-        RL.EndShaderMode();
-        if (m.shader.blend == ShaderBlend.Additive) RL.EndBlendMode();
-    }
-
     private const uint GlDepthBufferBit = 0x100;
 
     [DllImport("libGL.so.1", EntryPoint = "glClear")]
@@ -1043,6 +916,7 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
         foreach (var (prev, next, _) in _accum.Values) { RL.UnloadRenderTexture(prev); RL.UnloadRenderTexture(next); }
         _accum.Clear();
+        Release2DBuffers();
         foreach (var s in _shaders)
         {
             if (s.gpu is GpuShader g && g.generation == Generation) { g.Unload(); s.gpu = null; }
