@@ -31,6 +31,19 @@ public sealed class DrawList2DWindowTests
 
     private static Texture2D White() => Texture2D.FromRgba(4, 4, Enumerable.Repeat((byte)255, 64).ToArray());
 
+    /// <summary>The third frame of a 400 × 300 window on black whose overlay pass writes what <paramref name="make"/>
+    /// (called once the window is open) hands back.</summary>
+    private static Texture2D Drawn(Func<Action<DrawList2D>> make)
+    {
+        WindowTests.SkipUnlessDisplay();
+        EngineLog.EchoToConsole = false;
+        using var w = WindowTests.Open(400, 300);
+        new GameObject("cam").AddComponent<Camera>().backgroundColor = Color.black;
+        new GameObject("writer").AddComponent<Writer>().write = make();
+        w.Frames(2);
+        return w.CaptureFrame();
+    }
+
     private static void Expect(Texture2D shot, (int x, int y, Color c, string what)[] expected, int tolerance = 40)
     {
         foreach (var (x, y, c, what) in expected)
@@ -40,22 +53,20 @@ public sealed class DrawList2DWindowTests
     [SkippableFact]
     public void Items_of_two_textures_keep_their_order_where_they_overlap_and_only_there()
     {
-        WindowTests.SkipUnlessDisplay();
-        EngineLog.EchoToConsole = false;
-        using var w = WindowTests.Open(400, 300);
-        new GameObject("cam").AddComponent<Camera>().backgroundColor = Color.black;
-        Texture2D a = White(), b = White();
-        new GameObject("writer").AddComponent<Writer>().write = list =>
+        var shot = Drawn(() =>
         {
-            list.AddQuad(a, new Rect(10, 10, 100, 100), Color.red);
-            list.AddQuad(b, new Rect(60, 60, 100, 100), Color.green); // over the first
-            list.AddQuad(a, new Rect(120, 120, 60, 60), Color.blue); // over the green one
-            list.AddQuad(a, new Rect(250, 10, 50, 50), Color.yellow); // apart from both of b's
-            list.AddQuad(b, new Rect(250, 40, 50, 50), Color.green); // over the yellow one
-            list.AddQuad(a, new Rect(200, 200, 40, 40), new Color(255, 0, 255)); // apart from everything
-        };
-        w.Frames(3);
-        Expect(w.CaptureFrame(),
+            Texture2D a = White(), b = White();
+            return list =>
+            {
+                list.AddQuad(a, new Rect(10, 10, 100, 100), Color.red);
+                list.AddQuad(b, new Rect(60, 60, 100, 100), Color.green); // over the first
+                list.AddQuad(a, new Rect(120, 120, 60, 60), Color.blue); // over the green one
+                list.AddQuad(a, new Rect(250, 10, 50, 50), Color.yellow); // apart from both of b's
+                list.AddQuad(b, new Rect(250, 40, 50, 50), Color.green); // over the yellow one
+                list.AddQuad(a, new Rect(200, 200, 40, 40), new Color(255, 0, 255)); // apart from everything
+            };
+        });
+        Expect(shot,
         [
             (30, 30, Color.red, "the first item alone"),
             (80, 80, Color.green, "the second texture over the first item"),
@@ -71,24 +82,22 @@ public sealed class DrawList2DWindowTests
     [SkippableFact]
     public void Items_of_one_texture_are_each_cut_to_their_own_clip()
     {
-        WindowTests.SkipUnlessDisplay();
-        EngineLog.EchoToConsole = false;
-        using var w = WindowTests.Open(400, 300);
-        new GameObject("cam").AddComponent<Camera>().backgroundColor = Color.black;
-        var tex = White();
-        new GameObject("writer").AddComponent<Writer>().write = list =>
+        var shot = Drawn(() =>
         {
-            list.clip = new Rect(0, 0, 100, 300);
-            list.AddQuad(tex, new Rect(0, 0, 400, 50), Color.blue);
-            list.clip = new Rect(200, 0, 100, 300);
-            list.AddQuad(tex, new Rect(0, 60, 400, 50), Color.blue);
-            list.clip = null;
-            list.AddQuad(tex, new Rect(0, 120, 400, 50), Color.blue);
-            list.clip = new Rect(0, 0, 100, 300);
-            list.AddQuad(tex, new Rect(0, 180, 400, 50), Color.blue);
-        };
-        w.Frames(3);
-        Expect(w.CaptureFrame(),
+            var tex = White();
+            return list =>
+            {
+                list.clip = new Rect(0, 0, 100, 300);
+                list.AddQuad(tex, new Rect(0, 0, 400, 50), Color.blue);
+                list.clip = new Rect(200, 0, 100, 300);
+                list.AddQuad(tex, new Rect(0, 60, 400, 50), Color.blue);
+                list.clip = null;
+                list.AddQuad(tex, new Rect(0, 120, 400, 50), Color.blue);
+                list.clip = new Rect(0, 0, 100, 300);
+                list.AddQuad(tex, new Rect(0, 180, 400, 50), Color.blue);
+            };
+        });
+        Expect(shot,
         [
             (50, 25, Color.blue, "the first inside its clip"),
             (250, 25, Color.black, "the first outside its clip"),
@@ -108,10 +117,6 @@ public sealed class DrawList2DWindowTests
     [MemberData(nameof(Grids))]
     public void More_quads_than_one_buffer_holds_all_show_in_their_colours(string what, bool oneItem)
     {
-        WindowTests.SkipUnlessDisplay();
-        EngineLog.EchoToConsole = false;
-        using var w = WindowTests.Open(400, 300);
-        new GameObject("cam").AddComponent<Camera>().backgroundColor = Color.black;
         const int columns = 80, rows = 60;
         Assert.True(columns * rows > RaylibHost.Quads2D);
         static Color Of(int i) => new((byte)(i * 37 % 200 + 40), (byte)(i * 91 % 200 + 40), (byte)(i * 13 % 200 + 40));
@@ -124,14 +129,12 @@ public sealed class DrawList2DWindowTests
             grid[i * 6] = At(0, 0); grid[i * 6 + 1] = At(0, 5); grid[i * 6 + 2] = At(5, 5);
             grid[i * 6 + 3] = At(0, 0); grid[i * 6 + 4] = At(5, 5); grid[i * 6 + 5] = At(5, 0);
         }
-        new GameObject("writer").AddComponent<Writer>().write = list =>
+        var shot = Drawn(() => list =>
         {
             if (oneItem) list.AddTriangles(grid, null, Color.white);
             else
                 for (int i = 0; i < columns * rows; i++) list.AddTriangles(grid.AsSpan(i * 6, 6), null, Color.white);
-        };
-        w.Frames(2);
-        var shot = w.CaptureFrame();
+        });
         foreach (int i in new[] { 0, 1, columns, RaylibHost.Quads2D - 1, RaylibHost.Quads2D, RaylibHost.Quads2D + 1, columns * rows - columns, columns * rows - 1 })
         {
             int x = i % columns * 5 + 2, y = i / columns * 5 + 2;
