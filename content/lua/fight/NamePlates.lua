@@ -29,8 +29,8 @@ function NamePlates.Canvas()
   return go
 end
 
--- The talk bubbles keep clear of a window's widget that stands over the map (the minimap's frame, the quest tracker's,
--- the target frame, the chat window), moving the least way beside it.
+-- The talk bubbles keep clear of a window's widget that stands over the map (the main view's head, buttons and skill
+-- buttons, the minimap's frame, the quest tracker's, the target frame, the chat window), moving the least way beside it.
 function NamePlates.KeepClearOf(panel, path)
   local root = NamePlates.Canvas()
   local widget = Ui.Widget(panel, path, "UITexture")
