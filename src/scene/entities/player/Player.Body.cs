@@ -1,5 +1,6 @@
 using Zv.Config.Tables;
 using Zv.Engine;
+using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Game.State;
 using Zv.Res.Model;
@@ -156,11 +157,12 @@ public partial class Player
 
     /// <summary>
     /// The own figure's see-through shaders taken off a part of it (body, wing, mount) that leaves the view: the pool
-    /// hands the instance to whichever figure asks for that model next, which must draw as itself.
+    /// hands the instance to whichever figure asks for that model next, which must draw as itself. The controller that
+    /// gave them is asked straight, when there is one: a view may come down while its client is taken down.
     /// </summary>
     private void Unseen(GameObject? part)
     {
-        if (isSelf && !part.IsNullOrDestroyed()) PlayerController.UseXRayMat(part, false);
+        if (isSelf && !part.IsNullOrDestroyed() && ClientContext.Current.Find<PlayerController>() is { } players) players.Status.UseXRayMat(part, false);
     }
 
     /// <summary>
