@@ -13,7 +13,7 @@ namespace Zv.E2E.Tests;
 /// Each draws the other player whole (its body by the main camera with the weapon its map record names in its hand,
 /// its name plate with its name over it), and a line one says on the world channel, typed into its chat line, stands
 /// in the other's chat window. A tap on the other player picks it: the target frame shows its name, level and hit
-/// points as its map record carries them.
+/// points as its map record carries them, and then its hit points as they change.
 /// </summary>
 [Collection(BootConfiguration.Name)]
 public sealed class TwoClientsTests : IDisposable
@@ -149,6 +149,39 @@ public sealed class TwoClientsTests : IDisposable
             Assert.Equal(second.PlayerHp + "/" + a.World.Player.Hp, Text(frame, "hpText"));
         });
         Assert.True(second.PlayerHp > 0);
+        Assert.Empty(In(a, a.Errors));
+    }
+
+    [Fact]
+    public void A_picked_player_s_target_frame_follows_its_hit_points_as_they_come_back()
+    {
+        In(a, () => a.EnterMap());
+        b = new SampleSession(a);
+        In(b, () => b.EnterMap());
+        var second = a.Server.Players.Maps[1];
+        var bId = second.CharacterList().charInfo[0].id;
+        var maxHp = a.World.Player.Hp;
+        Alternately(() => In(a, () => View.getPlayer(bId) is { body: not null } && Off(bId, second.PlayerCell) < HalfCell));
+        In(a, () =>
+        {
+            a.H.Advance(1f);
+            a.TapWorld(Seen(View.getPlayer(bId)!.body!));
+            a.H.Pump(() => Panel("fight/TargetPanel") is { } frame && Text(frame, "hpText") == second.PlayerHp + "/" + maxHp, what: "the other player picked, its target frame shown");
+        });
+        Assert.True(second.PlayerHp < maxHp, "the second player starts below its most hit points");
+
+        // Out of a fight the second player's hit points come back by its regeneration (the server's timer runs on
+        // the first client's clock); the first client's frame follows each change.
+        var before = second.PlayerHp;
+        for (var change = 0; change < 2; change++)
+        {
+            In(a, () => a.H.Advance(Zv.DevServer.Peers.Server.MapSimulation.RegenMs / 1000f + 0.5f));
+            a.Server.Players.Fight();
+            var now = second.PlayerHp;
+            Assert.True(now > before, now + " after " + before);
+            In(a, () => a.H.Pump(() => Text(Panel("fight/TargetPanel")!, "hpText") == now + "/" + maxHp, what: "the frame at " + now));
+            before = now;
+        }
         Assert.Empty(In(a, a.Errors));
     }
 
