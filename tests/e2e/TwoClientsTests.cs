@@ -128,22 +128,34 @@ public sealed class TwoClientsTests : IDisposable
         return text != null && rec.items2D.Any(i => ReferenceEquals(i.source, text)) ? text.text : "";
     }
 
-    [Fact]
-    public void A_tap_on_the_other_player_picks_it_and_the_target_frame_shows_its_name_level_and_hit_points()
+    /// <summary>
+    /// Both clients enter the map, and the first, once it sees the second player stand on its cell, taps it: the
+    /// second seat's map once the second player is the first client's target and its target frame is shown.
+    /// </summary>
+    private Zv.DevServer.Peers.Server.MapSimulation TheOtherPicked()
     {
         In(a, () => a.EnterMap());
         b = new SampleSession(a);
         In(b, () => b.EnterMap());
         var second = a.Server.Players.Maps[1];
         var bId = second.CharacterList().charInfo[0].id;
-        var (bName, bLevel) = (second.CharacterList().charInfo[0].name, second.CharacterList().charInfo[0].level);
         Alternately(() => In(a, () => View.getPlayer(bId) is { body: not null } && Off(bId, second.PlayerCell) < HalfCell));
-
         In(a, () =>
         {
             a.H.Advance(1f);
             a.TapWorld(Seen(View.getPlayer(bId)!.body!));
             a.H.Pump(() => Zv.Game.State.DataRepository.Instance.curSelection?.id == bId && Panel("fight/TargetPanel") != null, what: "the other player picked, its target frame shown");
+        });
+        return second;
+    }
+
+    [Fact]
+    public void A_tap_on_the_other_player_picks_it_and_the_target_frame_shows_its_name_level_and_hit_points()
+    {
+        var second = TheOtherPicked();
+        var (bName, bLevel) = (second.CharacterList().charInfo[0].name, second.CharacterList().charInfo[0].level);
+        In(a, () =>
+        {
             var frame = Panel("fight/TargetPanel")!;
             Assert.Equal((bName, "Lv." + bLevel), (Text(frame, "name"), Text(frame, "level")));
             Assert.Equal(second.PlayerHp + "/" + a.World.Player.Hp, Text(frame, "hpText"));
@@ -155,24 +167,13 @@ public sealed class TwoClientsTests : IDisposable
     [Fact]
     public void A_picked_player_s_target_frame_follows_its_hit_points_as_they_come_back()
     {
-        In(a, () => a.EnterMap());
-        b = new SampleSession(a);
-        In(b, () => b.EnterMap());
-        var second = a.Server.Players.Maps[1];
-        var bId = second.CharacterList().charInfo[0].id;
+        var second = TheOtherPicked();
         var maxHp = a.World.Player.Hp;
-        Alternately(() => In(a, () => View.getPlayer(bId) is { body: not null } && Off(bId, second.PlayerCell) < HalfCell));
-        In(a, () =>
-        {
-            a.H.Advance(1f);
-            a.TapWorld(Seen(View.getPlayer(bId)!.body!));
-            a.H.Pump(() => Panel("fight/TargetPanel") is { } frame && Text(frame, "hpText") == second.PlayerHp + "/" + maxHp, what: "the other player picked, its target frame shown");
-        });
-        Assert.True(second.PlayerHp < maxHp, "the second player starts below its most hit points");
+        var before = second.PlayerHp;
+        Assert.True(before < maxHp, "the second player starts below its most hit points");
 
         // Out of a fight the second player's hit points come back by its regeneration (the server's timer runs on
         // the first client's clock); the first client's frame follows each change.
-        var before = second.PlayerHp;
         for (var change = 0; change < 2; change++)
         {
             In(a, () => a.H.Advance(Zv.DevServer.Peers.Server.MapSimulation.RegenMs / 1000f + 0.5f));
