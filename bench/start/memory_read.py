@@ -36,7 +36,7 @@ sys.path.insert(0, os.path.dirname(__file__))
 from start_times import REPO, default_client, start_server, stop_server, uptime  # noqa: E402
 
 # The published client's VmRSS 60 s after the map entry at level 1 with four rasteriser threads (bench/README.md).
-KEPT_MB = 0.0
+KEPT_MB = 261.0
 MARGIN = 1.10
 ENTRY_LIMIT = 60.0
 FIELDS = ["VmRSS", "RssAnon", "RssFile", "RssShmem", "Threads"]
