@@ -28,12 +28,10 @@ import shutil
 import statistics
 import subprocess
 import sys
-import tempfile
-import threading
 import time
 
 sys.path.insert(0, os.path.dirname(__file__))
-from start_times import REPO, default_client, start_server, stop_server, uptime  # noqa: E402
+from start_times import REPO, alternated, client_folders, end_client, map_entry_seen, served_package, stop_server, uptime  # noqa: E402
 
 # The published client's VmRSS 60 s after the map entry at level 1 with four rasteriser threads (bench/README.md).
 KEPT_MB = 261.0
@@ -70,14 +68,7 @@ def one_run(client, package, persistent, a):
                LP_NUM_THREADS=str(a.threads))
     args = ["dotnet", os.path.join(client, "Zv.App.dll"), "--login", "dev", "--quality-level", str(a.level)]
     proc = subprocess.Popen(args, env=env, stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True)
-    entered = threading.Event()
-
-    def read():
-        for line in proc.stdout:
-            if line.startswith("map entry:"):
-                entered.set()
-
-    threading.Thread(target=read, daemon=True).start()
+    entered = map_entry_seen(proc)
     try:
         if not entered.wait(ENTRY_LIMIT):
             return None, "no map entry within %.0f s" % ENTRY_LIMIT
@@ -90,12 +81,7 @@ def one_run(client, package, persistent, a):
                                            capture_output=True, text=True).stdout
         return got, None
     finally:
-        proc.terminate()
-        try:
-            proc.wait(10)
-        except subprocess.TimeoutExpired:
-            proc.kill()
-            proc.wait()
+        end_client(proc)
 
 
 def main():
@@ -111,34 +97,23 @@ def main():
     a = p.parse_args()
     if not a.display:
         sys.exit("needs a display: run under xvfb-run or give --display")
-    clients = []
-    for i, c in enumerate(a.client or [default_client()]):
-        name, _, folder = c.rpartition("=") if "=" in c else (chr(ord("A") + i), "", c)
-        folder = os.path.abspath(folder)
-        if not os.path.isfile(os.path.join(folder, "Zv.App.dll")):
-            sys.exit("no client program in " + folder)
-        clients.append((name or chr(ord("A") + i), folder))
-    work = tempfile.mkdtemp(prefix="zv-memory-read-")
-    package = os.path.join(work, "package")
-    shutil.copytree(os.path.join(clients[0][1], "package"), package)
-    server = start_server(work, package)
+    clients = client_folders(a.client)
+    work, package, server = served_package("zv-memory-read-", clients[0][1])
     figures = {name: [] for name, _ in clients}
     try:
-        for r in range(a.runs):
-            order = clients if r % 2 == 0 else list(reversed(clients))
-            for name, folder in order:
-                load = uptime()
-                persistent = os.path.join(work, "persistent-%s-%d" % (name, r + 1))
-                got, fault = one_run(folder, package, persistent, a)
-                if fault:
-                    print("%s run %d (load %s): %s" % (name, r + 1, load, fault), flush=True)
-                    continue
-                figures[name].append(got["VmRSS"])
-                print("%s run %d (load %s): VmRSS %.1f MB, RssAnon %.1f, RssFile %.1f, RssShmem %.1f, %d threads;"
-                      " monitor levels %s" % (name, r + 1, load, got["VmRSS"], got["RssAnon"], got["RssFile"],
-                                              got["RssShmem"], got["Threads"], levels(persistent) or "none"), flush=True)
-                if a.groups:
-                    print(got["groups"], flush=True)
+        for run, name, folder in alternated(clients, a.runs):
+            load = uptime()
+            persistent = os.path.join(work, "persistent-%s-%d" % (name, run))
+            got, fault = one_run(folder, package, persistent, a)
+            if fault:
+                print("%s run %d (load %s): %s" % (name, run, load, fault), flush=True)
+                continue
+            figures[name].append(got["VmRSS"])
+            print("%s run %d (load %s): VmRSS %.1f MB, RssAnon %.1f, RssFile %.1f, RssShmem %.1f, %d threads;"
+                  " monitor levels %s" % (name, run, load, got["VmRSS"], got["RssAnon"], got["RssFile"],
+                                          got["RssShmem"], got["Threads"], levels(persistent) or "none"), flush=True)
+            if a.groups:
+                print(got["groups"], flush=True)
     finally:
         stop_server(server)
         shutil.rmtree(work, ignore_errors=True)
