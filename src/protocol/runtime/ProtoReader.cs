@@ -31,7 +31,7 @@ public ref struct ProtoReader
     {
         var pos = position;
         if ((uint)pos >= (uint)buffer.Length) return 0;
-        uint b = buffer[pos];
+        uint b = At(pos);
         // Tags 1 to 15 in one byte, with one comparison (a tag of 0 is left to the checked path, which refuses it).
         if (b - 8 < 0x78)
         {
@@ -41,7 +41,7 @@ public ref struct ProtoReader
         if (b >= 0x80 && (uint)(pos + 1) < (uint)buffer.Length)
         {
             // Tags 16 to 2047 take two bytes; a zero second byte (an overlong key) is left to the checked path.
-            uint b1 = buffer[pos + 1];
+            uint b1 = At(pos + 1);
             if (b1 - 1 < 0x7F)
             {
                 position = pos + 2;
@@ -52,6 +52,13 @@ public ref struct ProtoReader
         position = end;
         return key;
     }
+
+    /// <summary>
+    /// The byte at <paramref name="i"/>, which the caller has checked lies in the body: the compiler did not see that
+    /// its own check repeats the caller's and made every fast path compare twice.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private readonly byte At(int i) => Unsafe.Add(ref MemoryMarshal.GetReference(buffer), (nint)(uint)i);
 
     // The slow paths are static and take the body and the position as values: the generated classes read through a
     // local copy of their reader, whose fields stay in registers only while no call takes the copy's address.
@@ -69,7 +76,7 @@ public ref struct ProtoReader
         var pos = position;
         if ((uint)pos < (uint)buffer.Length)
         {
-            ulong b = buffer[pos];
+            ulong b = At(pos);
             if (b < 0x80)
             {
                 position = pos + 1;
@@ -121,7 +128,7 @@ public ref struct ProtoReader
         var pos = position;
         if ((uint)pos < (uint)buffer.Length)
         {
-            uint b = buffer[pos];
+            uint b = At(pos);
             if (b < 0x80)
             {
                 position = pos + 1;
@@ -131,7 +138,7 @@ public ref struct ProtoReader
             // three: no loop and no call for them.
             if ((uint)(pos + 1) < (uint)buffer.Length)
             {
-                uint b1 = buffer[pos + 1];
+                uint b1 = At(pos + 1);
                 if (b1 < 0x80)
                 {
                     position = pos + 2;
@@ -139,7 +146,7 @@ public ref struct ProtoReader
                 }
                 if ((uint)(pos + 2) < (uint)buffer.Length)
                 {
-                    uint b2 = buffer[pos + 2];
+                    uint b2 = At(pos + 2);
                     if (b2 < 0x80)
                     {
                         position = pos + 3;
@@ -148,12 +155,16 @@ public ref struct ProtoReader
                 }
             }
         }
-        var (value, end) = UInt32At(buffer, pos);
-        position = end;
-        return value;
+        var read = UInt32At(buffer, pos);
+        position = (int)(read >> 32);
+        return (uint)read;
     }
 
-    private static (uint Value, int End) UInt32At(ReadOnlySpan<byte> buffer, int pos)
+    /// <summary>
+    /// The value at <paramref name="pos"/> in the low half and the position after it in the high half: one register
+    /// back (a pair of a value and a position came back through memory).
+    /// </summary>
+    private static ulong UInt32At(ReadOnlySpan<byte> buffer, int pos)
     {
         // Ids and large counts take three to five bytes: read them without the 64-bit loop while five bytes are left.
         if (buffer.Length - pos >= 5)
@@ -161,16 +172,16 @@ public ref struct ProtoReader
             ref var p = ref Unsafe.AsRef(in buffer[pos]);
             uint b = Unsafe.Add(ref p, 2);
             var result = (p & 0x7Fu) | (Unsafe.Add(ref p, 1) & 0x7Fu) << 7 | (b & 0x7F) << 14;
-            if (b < 0x80) return (result, pos + 3);
+            if (b < 0x80) return result | (ulong)(uint)(pos + 3) << 32;
             b = Unsafe.Add(ref p, 3);
             result |= (b & 0x7F) << 21;
-            if (b < 0x80) return (result, pos + 4);
+            if (b < 0x80) return result | (ulong)(uint)(pos + 4) << 32;
             b = Unsafe.Add(ref p, 4);
-            if (b < 0x10) return (result | b << 28, pos + 5);
+            if (b < 0x10) return (result | b << 28) | (ulong)(uint)(pos + 5) << 32;
         }
         var (v, end) = VarintAt(buffer, pos);
         if (v > uint.MaxValue) throw FailAt("value does not fit 32 bits", end);
-        return ((uint)v, end);
+        return v | (ulong)(uint)end << 32;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -229,7 +240,8 @@ public ref struct ProtoReader
     private static (int Length, int Start) LengthAt(ReadOnlySpan<byte> buffer, int pos)
     {
         ulong len;
-        if ((uint)pos < (uint)buffer.Length && buffer[pos] < 0x80) len = buffer[pos++];
+        ref var first = ref MemoryMarshal.GetReference(buffer);
+        if ((uint)pos < (uint)buffer.Length && Unsafe.Add(ref first, pos) < 0x80) len = Unsafe.Add(ref first, pos++);
         else (len, pos) = VarintAt(buffer, pos);
         if (len > (ulong)(buffer.Length - pos)) throw FailAt("length beyond the end of the body", pos);
         return ((int)len, pos);
@@ -250,7 +262,7 @@ public ref struct ProtoReader
     public ProtoReader Nested()
     {
         var len = ReadLength();
-        var inner = new ProtoReader(buffer.Slice(position, len));
+        var inner = new ProtoReader(MemoryMarshal.CreateReadOnlySpan(ref Unsafe.Add(ref MemoryMarshal.GetReference(buffer), position), len));
         position += len;
         return inner;
     }
