@@ -10,7 +10,7 @@ namespace Zv.E2E.Tests;
 /// A change of character as a player makes it, by taps only, against the development server: the main view's button
 /// back to the character list, the character chosen again, and the second character's map and fight show what the
 /// first one's did (the drop a felled wolf left, drawn and picked up by a tap; the blow's number over a wolf, its name
-/// plate), read from the recorded draws.
+/// plate), read from the recorded draws; nothing the map said (the status line, a floating tip) stands over the list.
 /// </summary>
 [Collection(BootConfiguration.Name)]
 public sealed class CharacterChangeRoadTests : IDisposable
@@ -215,6 +215,53 @@ public sealed class CharacterChangeRoadTests : IDisposable
         s.AwaitMap();
         s.H.Advance(1f);
         Assert.Equal(1, FramesPerStep(30));
+    }
+
+    /// <summary>The status line's text as it drew in the last frame (empty when it drew nothing).</summary>
+    private string StatusLine()
+    {
+        var text = GameObject.Find("StatusLine")?.GetComponent<Zv.Engine.UI.Text>();
+        return text != null && rec!.items2D.Any(i => ReferenceEquals(i.source, text)) ? text.text : "";
+    }
+
+    public enum Said { LineStands, PressWaits, TipFloats }
+
+    [Theory]
+    [InlineData(Said.LineStands)] // the status line stands when the button back is tapped
+    [InlineData(Said.PressWaits)] // the press still waits for a pick (0.4 s) when the button back is tapped
+    [InlineData(Said.TipFloats)]  // a tip of the client's floats when the button back is tapped
+    public void What_the_map_said_just_before_the_change_of_character_is_never_drawn_over_the_character_list(Said said)
+    {
+        var main = s.EnterMap();
+        rec = RenderRecorder.Attach(s.H.Engine.Loop);
+        // Key 1 as a quick hand presses it, with nothing in reach.
+        var input = s.H.Engine.Loop.Input;
+        input.SimulateKey(KeyCode.Alpha1, true);
+        s.H.Step(0.02f);
+        input.SimulateKey(KeyCode.Alpha1, false);
+        s.H.Step(0.02f);
+        if (said == Said.TipFloats)
+        {
+            Zv.Game.Processor.MessageBox.ShowSubLableTips("位置有变化");
+            Pump(() => SampleSession.TipDrawn(rec) == "位置有变化", "the tip floating");
+        }
+        if (said == Said.LineStands) Pump(() => StatusLine() == "附近没有可攻击的目标", "the status line saying nothing is in reach");
+        s.Tap(main, "role");
+        Pump(() => SampleSession.Panel("login/SelectRolePanel") != null, "the character list after the button back to it");
+        // Over the list for longer than a line stands: nothing the map said is drawn over it.
+        for (var i = 0; i < 50; i++)
+        {
+            s.H.Step();
+            Assert.True(StatusLine() == "" && SampleSession.TipDrawn(rec) == "", $"over the character list: the status line \"{StatusLine()}\", the tip \"{SampleSession.TipDrawn(rec)}\"");
+        }
+        Assert.NotNull(SampleSession.Panel("login/SelectRolePanel"));
+        // Back on the map, the line says again what a press finds.
+        s.Tap(SampleSession.Panel("login/SelectRolePanel")!, "list/row1");
+        s.AwaitMap();
+        s.Key(KeyCode.Alpha1);
+        Pump(() => StatusLine() == "附近没有可攻击的目标", "the status line saying nothing is in reach on the second entry");
+        var errors = s.Errors();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 
     [Fact]

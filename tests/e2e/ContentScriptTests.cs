@@ -111,6 +111,7 @@ public sealed class ContentScriptTests : IDisposable
                    game = { DataRepository = { Instance = { isDie = function() return false end } } } }
             Zv = { Engine = { GameObject = { Find = function() return nil end } } }
             UIController = { ctrls = { UIMainView = { win = "main" } }, Panel = function() return "panel" end, Open = function() end }
+            NamePlates = { KeepClearOf = function() end }
             -- A target picked: the press strikes, so its cooldown runs.
             Selection = { id = 1 }
             require "ctrl/UIMainViewCtrl"

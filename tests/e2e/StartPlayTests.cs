@@ -68,6 +68,16 @@ public sealed class StartPlayTests : PlayedSession
             var lastService = service == null ? -1 : items.ToList().FindLastIndex(i => i.source is Component c && c.transform.IsChildOf(service.transform));
             frames.Add($"{t:0.0}: line {(at < 0 ? "not drawn" : line!.text)} at {at}, the server window's last at {lastService}");
             Assert.True(at >= 0 && line!.text == "正在登录网关" && at > lastService, string.Join("\n", frames));
+            // The line lies clear of what the server window shows over its backgrounds ("开始游戏" among them).
+            if (service == null) continue;
+            var lineBoxes = items.Where(i => i.source is Component c && c.transform.IsChildOf(Panel(LoadingPanel)!.transform)).Select(i => i.bounds).ToList();
+            var covered = items.Where(i => i.source is Component c && c.transform.IsChildOf(service.transform) && c.transform.name is not ("bg" or "frame"))
+                .Where(i => lineBoxes.Any(b => Overlap(b, i.bounds))).Select(i => Path(((Component)i.source!).transform, service.transform)).Distinct().ToList();
+            Assert.True(covered.Count == 0, $"{t:0.0}: the loading line covers {string.Join(", ", covered)}");
         }
     }
+
+    private static bool Overlap(Rect a, Rect b) => a.x < b.xMax - 0.5f && b.x < a.xMax - 0.5f && a.y < b.yMax - 0.5f && b.y < a.yMax - 0.5f;
+
+    private static string Path(Transform t, Transform under) => t == under || t.parent == null ? t.name : Path(t.parent, under) + "/" + t.name;
 }

@@ -12,7 +12,8 @@ namespace Zv.E2E.Tests;
 /// that player in the other's view, and the other way round; when one client ends, its player leaves the other's view.
 /// Each draws the other player whole (its body by the main camera with the weapon its map record names in its hand,
 /// its name plate with its name over it), and a line one says on the world channel, typed into its chat line, stands
-/// in the other's chat window.
+/// in the other's chat window. A tap on the other player picks it: the target frame shows its name, level and hit
+/// points as its map record carries them.
 /// </summary>
 [Collection(BootConfiguration.Name)]
 public sealed class TwoClientsTests : IDisposable
@@ -125,6 +126,30 @@ public sealed class TwoClientsTests : IDisposable
     {
         var text = GameObject.Find("plate_" + id)?.transform.Find("plate/name")?.gameObject.GetComponent<Zv.Engine.UI.Text>();
         return text != null && rec.items2D.Any(i => ReferenceEquals(i.source, text)) ? text.text : "";
+    }
+
+    [Fact]
+    public void A_tap_on_the_other_player_picks_it_and_the_target_frame_shows_its_name_level_and_hit_points()
+    {
+        In(a, () => a.EnterMap());
+        b = new SampleSession(a);
+        In(b, () => b.EnterMap());
+        var second = a.Server.Players.Maps[1];
+        var bId = second.CharacterList().charInfo[0].id;
+        var (bName, bLevel) = (second.CharacterList().charInfo[0].name, second.CharacterList().charInfo[0].level);
+        Alternately(() => In(a, () => View.getPlayer(bId) is { body: not null } && Off(bId, second.PlayerCell) < HalfCell));
+
+        In(a, () =>
+        {
+            a.H.Advance(1f);
+            a.TapWorld(Seen(View.getPlayer(bId)!.body!));
+            a.H.Pump(() => Zv.Game.State.DataRepository.Instance.curSelection?.id == bId && Panel("fight/TargetPanel") != null, what: "the other player picked, its target frame shown");
+            var frame = Panel("fight/TargetPanel")!;
+            Assert.Equal((bName, "Lv." + bLevel), (Text(frame, "name"), Text(frame, "level")));
+            Assert.Equal(second.PlayerHp + "/" + a.World.Player.Hp, Text(frame, "hpText"));
+        });
+        Assert.True(second.PlayerHp > 0);
+        Assert.Empty(In(a, a.Errors));
     }
 
     [Fact]

@@ -13,6 +13,11 @@ function TipsUICtrl.OnCreate(req)
   TipsUICtrl.until_ = LuaFramework.LuaUtil.GetTime() + 2000
   if not TipsUICtrl.watching then
     TipsUICtrl.watching = true
+    -- A tip of the map goes with it: none floats over the character list.
+    EventDispatcher.AddEventListener("server.change.character", function()
+      TipsUICtrl.until_ = nil
+      UIController.Close("TipsUI")
+    end)
     EventDispatcher.AddEventListener("lua_Update", function()
       if TipsUICtrl.until_ ~= nil and LuaFramework.LuaUtil.GetTime() > TipsUICtrl.until_ then
         TipsUICtrl.until_ = nil

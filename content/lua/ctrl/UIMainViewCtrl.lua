@@ -110,6 +110,10 @@ function UIMainViewCtrl.OnCreate()
   Ui.Pin("UIMainView", p, "bag", 1, -1)
   Ui.Pin("UIMainView", p, "bagPoint", 1, -1)
   Ui.Pin("UIMainView", p, "role", -1, 1)
+  -- The talk bubbles keep clear of the main view's groups that stand over the map, as of the other windows'.
+  for _, path in ipairs({ "head/frame", "role", "skills/skill1", "skills/skill2", "skills/skill3", "bag" }) do
+    NamePlates.KeepClearOf(p, path)
+  end
   for i = 1, 3 do Ui.OnClick(p, "skills/skill" .. i, function() press(i) end) end
   Ui.OnClick(p, "bag", function()
     if UIController.IsOpen("BagUI") then

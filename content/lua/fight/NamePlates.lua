@@ -29,8 +29,8 @@ function NamePlates.Canvas()
   return go
 end
 
--- The talk bubbles keep clear of a window's widget that stands over the map (the minimap's frame, the quest tracker's,
--- the target frame, the chat window), moving the least way beside it.
+-- The talk bubbles keep clear of a window's widget that stands over the map (the main view's head, buttons and skill
+-- buttons, the minimap's frame, the quest tracker's, the target frame, the chat window), moving the least way beside it.
 function NamePlates.KeepClearOf(panel, path)
   local root = NamePlates.Canvas()
   local widget = Ui.Widget(panel, path, "UITexture")
@@ -172,12 +172,14 @@ CmdHandler.Listen("5_10", function(msg)
   end
 end)
 
--- Another player coming into view, with its map record's name and level (the own player's record, which places it
--- on the map, is left to the own plate).
+-- Another player coming into view, with its map record's name, level and hit points (the own player's record, which
+-- places it on the map, is left to the own plate).
 local function player(pos)
   local d = pos and pos.parentfield and pos.parentfield.parentfield
   if d == nil or d.dwUserTempID == nil or d.dwUserTempID == NamePlates.selfId then return end
-  NamePlates.known[d.dwUserTempID] = { kind = "player", name = d.name or "", level = d.level or 0, hp = 0, maxhp = 0 }
+  NamePlates.known[d.dwUserTempID] = {
+    kind = "player", name = d.name or "", level = d.level or 0, hp = d.hp or 0, maxhp = d.maxHp or 0,
+  }
   fill(d.dwUserTempID)
 end
 

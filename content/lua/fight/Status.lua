@@ -59,6 +59,16 @@ EventDispatcher.AddEventListener("skill.use.skill", function()
   if Selection.id == nil then Status.pressedAt = LuaFramework.LuaUtil.GetTime() end
 end)
 
+-- Back to the character list: what the map said (standing, waiting its turn, or a press still waiting for a pick)
+-- is over with it, and no line of the map stands over the list.
+EventDispatcher.AddEventListener("server.change.character", function()
+  Status.queue = {}
+  Status.pressedAt = nil
+  Status.clearAt = 0
+  Status.current = nil
+  EventDispatcher.DispatchEvent("common.show.status", { "" })
+end)
+
 CmdHandler.Listen("18_9", function(msg)
   if msg.dwSrcTempID ~= CombatText.selfId then return end
   local e = NamePlates.known[msg.dwNpcTempID]

@@ -1,5 +1,6 @@
 using Zv.Config.Tables;
 using Zv.Engine;
+using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Game.State;
 using Zv.Res.Model;
@@ -67,7 +68,11 @@ public partial class Player
         }
         bodyHight = PlayerBodyHeight;
         setLayer(_layer);
-        if (changeBody) Release(old);
+        if (changeBody)
+        {
+            Unseen(old);
+            Release(old);
+        }
         // Writing the shown flag again re-applies the visibility to the new body.
         if (!obj.IsNullOrDestroyed()) show = _show;
         if (shadow.IsNullOrDestroyed())
@@ -141,6 +146,7 @@ public partial class Player
         if (!wing.IsNullOrDestroyed())
         {
             RemoveModelNodeEffect(wing);
+            Unseen(wing);
             Despawn(wing);
         }
         wing = null;
@@ -148,6 +154,16 @@ public partial class Player
     }
 
     private void Despawn(GameObject? go) => Body.GiveBack(go);
+
+    /// <summary>
+    /// The own figure's see-through shaders taken off a part of it (body, wing, mount) that leaves the view: the pool
+    /// hands the instance to whichever figure asks for that model next, which must draw as itself. The controller that
+    /// gave them is asked straight, when there is one: a view may come down while its client is taken down.
+    /// </summary>
+    private void Unseen(GameObject? part)
+    {
+        if (isSelf && !part.IsNullOrDestroyed() && ClientContext.Current.Find<PlayerController>() is { } players) players.Status.UseXRayMat(part, false);
+    }
 
     /// <summary>
     /// The body effect of a type: the one stored before goes back to the pool; a new one is parked and, once the body
@@ -437,6 +453,7 @@ public partial class Player
         if (!body.IsNullOrDestroyed())
         {
             RemoveRoleTypeCtrl(body);
+            Unseen(body);
             Despawn(body);
         }
         body = null;

@@ -66,6 +66,7 @@ public partial class Player
             return;
         }
         RemoveModelNodeEffect(horseBody);
+        Unseen(horseBody);
         Despawn(horseBody);
         horseBody = null;
     }

@@ -105,19 +105,26 @@ internal static class PlayerFixture
 
     public static Animator Anim(GameObject go) => go.GetComponent<Animator>()!;
 
-    /// <summary>A saved body tree named <paramref name="name"/> with the four bind points in its record.</summary>
+    /// <summary>A saved body tree named <paramref name="name"/> with the four bind points in its record and a drawn skin.</summary>
     public static string BodyTree(string name) => """
         { "zvPrefab": 1, "root": { "id": 1, "name": "NAME", "children": [
             { "id": 2, "name": "hand_l", "position": [-0.5, 1, 0] }, { "id": 3, "name": "hand_r", "position": [0.5, 1, 0] },
-            { "id": 5, "name": "back", "position": [0, 1.5, -0.2] }, { "id": 6, "name": "chest", "position": [0, 1.2, 0] } ],
+            { "id": 5, "name": "back", "position": [0, 1.5, -0.2] }, { "id": 6, "name": "chest", "position": [0, 1.2, 0] },
+            { "id": 7, "name": "skin", "components": [ { "id": 8, "type": "MeshRenderer", "fields": {} } ] } ],
           "components": [ { "id": 4, "type": "RoleData", "fields": {
             "weapon1Bind": { "ref": 2 }, "weapon2Bind": { "ref": 3 }, "wingBind": { "ref": 5 }, "hitBind": { "ref": 6 } } } ] } }
         """.Replace("NAME", name, StringComparison.Ordinal);
 
-    /// <summary>A saved mount tree with its seat.</summary>
+    /// <summary>A saved mount tree with its seat and a drawn skin.</summary>
     public static string MountTree(string name) => """
-        { "zvPrefab": 1, "root": { "id": 1, "name": "NAME", "children": [ { "id": 2, "name": "seat", "position": [0, 1, 0] } ],
+        { "zvPrefab": 1, "root": { "id": 1, "name": "NAME", "children": [ { "id": 2, "name": "seat", "position": [0, 1, 0] },
+            { "id": 4, "name": "skin", "components": [ { "id": 5, "type": "MeshRenderer", "fields": {} } ] } ],
           "components": [ { "id": 3, "type": "RiderData", "fields": { "rider": { "ref": 2 } } } ] } }
+        """.Replace("NAME", name, StringComparison.Ordinal);
+
+    /// <summary>A saved tree of one drawn object named <paramref name="name"/> (a wing, say).</summary>
+    public static string DrawnTree(string name) => """
+        { "zvPrefab": 1, "root": { "id": 1, "name": "NAME", "components": [ { "id": 2, "type": "MeshRenderer", "fields": {} } ] } }
         """.Replace("NAME", name, StringComparison.Ordinal);
 
     /// <summary>A map record of a user with its looks and state bits.</summary>

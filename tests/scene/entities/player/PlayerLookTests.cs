@@ -8,6 +8,7 @@ using Zv.Scene.Detail;
 using Zv.Scene.Effects;
 using Zv.Scene.Entities;
 using Zv.Scene.Map;
+using Zv.Scene.Presentation;
 
 namespace Zv.Scene.Tests.Entities;
 
@@ -18,7 +19,8 @@ namespace Zv.Scene.Tests.Entities;
 /// and "wing_b"; weapons "sword_l", "sword_r" (item 20 "sword_l,sword_r", item 21 "0,sword_r"); the refinement
 /// "shine" (level 3); the body "far_body" and the wing "far_wing" on the delivery network only, shown meanwhile by
 /// "hero" and "wing_b"; "nowhere" has neither bundle nor stand-in; the artefact "Orb" (artefact 1); the default mount
-/// "q_xiniu" (mount 5 has no transformation row); the fashion mount 4 "Horse_A" with riding type 3.
+/// "q_xiniu" (mount 5 has no transformation row); the fashion mount 4 "Horse_A" with riding type 3. Bodies, mounts and
+/// "wing_a" draw with the default shader, which the shader table turns see-through on the own player's parts.
 /// </summary>
 public sealed class PlayerLookTests : IDisposable
 {
@@ -28,7 +30,8 @@ public sealed class PlayerLookTests : IDisposable
     {
         foreach (var b in new[] { "hero", "hero2", "hero3", "far_body" }) _w.Tree("model/" + b + ".orrin", b, PlayerFixture.BodyTree(b));
         _w.Tree("model/horse_a.orrin", "Horse_A", PlayerFixture.MountTree("Horse_A"));
-        foreach (var m in new[] { "wing_a", "wing_b", "far_wing", "sword_l", "sword_r", "shadow" }) _w.Tree("model/" + m + ".orrin", m);
+        _w.Tree("model/wing_a.orrin", "wing_a", PlayerFixture.DrawnTree("wing_a"));
+        foreach (var m in new[] { "wing_b", "far_wing", "sword_l", "sword_r", "shadow" }) _w.Tree("model/" + m + ".orrin", m);
         _w.Tree("model/orb.orrin", "Orb");
         _w.Tree("model/q_xiniu.orrin", "q_xiniu", PlayerFixture.MountTree("q_xiniu"));
         _w.Tree("fx/shine.orrin", "shine");
@@ -43,7 +46,8 @@ public sealed class PlayerLookTests : IDisposable
             .WingBasicConfig(id: 7, TransformID: 70).WingTransformConfig(id: 70, gradeLimit: 1, modelId: "wing_a")
             .CuilianBasic(id: 3, param: "x;shine")
             .DefaultModelConfig(id: 2, path: "far_body", defaultPath: "hero")
-            .DefaultModelConfig(id: 3, path: "far_wing", defaultPath: "wing_b"));
+            .DefaultModelConfig(id: 3, path: "far_wing", defaultPath: "wing_b")
+            .ShaderReplaceConfig(id: 1, normalShader: ShaderLibrary.UnlitName, mainplayerShader: LookShaders.UnlitXRay));
     }
 
     public void Dispose() => _w.Dispose();
@@ -383,6 +387,50 @@ public sealed class PlayerLookTests : IDisposable
         Assert.All(new[] { "model/hero2.orrin", "model/horse_a.orrin", "model/wing_a.orrin", "model/sword_l.orrin", "model/sword_r.orrin", "fx/shine.orrin", "model/shadow.orrin" },
             b => Assert.Equal(1, pool.IdleCount(b, 0)));
         Assert.Equal([7u], gone);
+    }
+
+    public enum OwnPartLeaves { ViewTakenDown, BodyReplaced, WingTakenOff, MountLeft }
+
+    /// <summary>The see-through shaders the part's own renderer draws with (those of the parts bound onto it aside).</summary>
+    private static string[] SeeThrough(GameObject part) =>
+        (part.GetComponent<Renderer>() ?? part.transform.Find("skin")!.GetComponent<Renderer>()!).sharedMaterials
+            .Where(m => m?.shader.seeThroughPass != null).Select(m => m!.shaderName).ToArray();
+
+    // The own figure's body, wing and mount draw see-through; given back to the pool they went out so to the next
+    // figure the pool handed them to, which then showed through every tree in its way.
+    [Theory]
+    [InlineData(OwnPartLeaves.ViewTakenDown, "body wing mount")]
+    [InlineData(OwnPartLeaves.BodyReplaced, "body")]
+    [InlineData(OwnPartLeaves.WingTakenOff, "wing")]
+    [InlineData(OwnPartLeaves.MountLeft, "mount")]
+    public void A_part_the_own_view_gives_back_draws_as_another_player_s_when_the_pool_hands_it_on(OwnPartLeaves how, string given)
+    {
+        PlayerFixture.Own(7);
+        var own = Shown(7);
+        own.isSelf = true;
+        var whole = Sculpt(horse: 5, wing: 7);
+        own.updatePlayerModel(PlayerFixture.Record(7, whole, 2, 0, Ride));
+        _w.Step(8);
+        var parts = new Dictionary<string, GameObject> { ["body"] = own.body!, ["wing"] = own.wing!, ["mount"] = own.horseBody! };
+        Assert.All(parts.Values, p => Assert.NotEmpty(SeeThrough(p)));
+        switch (how)
+        {
+            case OwnPartLeaves.ViewTakenDown: own.toDestroy(); break;
+            case OwnPartLeaves.BodyReplaced: own.updatePlayerModel(PlayerFixture.Record(7, Sculpt(body: 10, horse: 5, wing: 7), 2, 0, Ride)); break;
+            case OwnPartLeaves.WingTakenOff: own.updatePlayerModel(PlayerFixture.Record(7, Sculpt(horse: 5), 2, 0, Ride)); break;
+            case OwnPartLeaves.MountLeft: own.updatePlayerModel(PlayerFixture.Record(7, Sculpt(wing: 7), 2)); break;
+        }
+        _w.Step(8);
+        // What the own view still shows (a new body too) draws see-through as before.
+        Assert.All(new[] { own.body, own.wing, own.horseBody }.OfType<GameObject>(), p => Assert.NotEmpty(SeeThrough(p)));
+
+        // Another player of the same look takes what the own view gave back, and draws it as its own.
+        var other = Shown(8);
+        other.updatePlayerModel(PlayerFixture.Record(8, whole, 2, 0, Ride));
+        _w.Step(8);
+        var theirs = new Dictionary<string, GameObject?> { ["body"] = other.body, ["wing"] = other.wing, ["mount"] = other.horseBody };
+        foreach (var name in given.Split(' ')) Assert.Same(parts[name], theirs[name]);
+        Assert.All(theirs, t => Assert.True(SeeThrough(t.Value!).Length == 0, "the other player's " + t.Key + " draws " + string.Join(", ", SeeThrough(t.Value!))));
     }
 
     // ---- visibility ----

@@ -109,6 +109,8 @@ public sealed partial class MapSimulation
                     parentfield = new t_UserData
                     {
                         dwUserTempID = p.Id, name = p.Name, level = playerLevel, type = p.Occupation,
+                        // The hit points as they stand now (a picked player's target frame reads them).
+                        hp = playerHp, maxHp = p.Hp,
                         // The looks: the weapon in hand (the client draws the model its item row names).
                         sculpt = new t_MapUserSculpt { dwLeftHandID = p.Weapon },
                     },
