@@ -22,11 +22,10 @@ import statistics
 import subprocess
 import sys
 import tempfile
-import threading
 import time
 
 sys.path.insert(0, os.path.dirname(__file__))
-from start_times import default_client, start_server, stop_server, uptime  # noqa: E402
+from start_times import default_client, map_entry_seen, start_server, stop_server, uptime  # noqa: E402
 
 LOW = 28
 WINDOW_TITLE = "青石村"
@@ -94,14 +93,7 @@ def main():
                ZV_LOG_LEVEL="info")
     client = subprocess.Popen(["dotnet", os.path.join(a.client, "Zv.App.dll"), "--login", "dev"], env=env,
                               stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True)
-    entered = threading.Event()
-
-    def watch():
-        for line in client.stdout:
-            if line.startswith("map entry:"):
-                entered.set()
-
-    threading.Thread(target=watch, daemon=True).start()
+    entered = map_entry_seen(client)
     readings = []
     unread = 0
     start = time.time()

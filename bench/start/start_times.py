@@ -66,6 +66,58 @@ def default_client():
     return built
 
 
+def client_folders(specs):
+    """The (name, folder) of each "--client [NAME=]FOLDER" (default: the run command's folder), named A, B ... when
+    unnamed; ends the script when a folder holds no client program."""
+    clients = []
+    for i, c in enumerate(specs or [default_client()]):
+        name, _, folder = c.rpartition("=") if "=" in c else (chr(ord("A") + i), "", c)
+        folder = os.path.abspath(folder)
+        if not os.path.isfile(os.path.join(folder, "Zv.App.dll")):
+            sys.exit("no client program in " + folder)
+        clients.append((name or chr(ord("A") + i), folder))
+    return clients
+
+
+def alternated(clients, runs):
+    """(run number, name, folder) for each run: A B, then B A, so each client runs first as often as the other."""
+    for r in range(runs):
+        for name, folder in clients if r % 2 == 0 else list(reversed(clients)):
+            yield r + 1, name, folder
+
+
+def map_entry_seen(proc):
+    """An event set once the client's console shows its "map entry:" line (its output read on a thread of its own)."""
+    entered = threading.Event()
+
+    def read():
+        for line in proc.stdout:
+            if line.startswith("map entry:"):
+                entered.set()
+
+    threading.Thread(target=read, daemon=True).start()
+    return entered
+
+
+def end_client(proc):
+    """Asks a client to end, and kills it when it has not within 10 s."""
+    proc.terminate()
+    try:
+        proc.wait(10)
+    except subprocess.TimeoutExpired:
+        proc.kill()
+        proc.wait()
+
+
+def served_package(prefix, client):
+    """A work folder (named by `prefix`), the package copied from the client folder into it, and the development
+    server started on that copy: (work, package, server)."""
+    work = tempfile.mkdtemp(prefix=prefix)
+    package = os.path.join(work, "package")
+    shutil.copytree(os.path.join(client, "package"), package)
+    return work, package, start_server(work, package)
+
+
 def start_server(work, package):
     server = os.path.join(REPO, "src", "tools", "devserver", "bin", "Release", "net10.0")
     dll = os.path.join(server, "zv-devserver.dll")
@@ -163,33 +215,21 @@ def main():
     a = p.parse_args()
     if not a.display:
         sys.exit("needs a display: run under xvfb-run or give --display")
-    clients = []
-    for i, c in enumerate(a.client or [default_client()]):
-        name, _, folder = c.rpartition("=") if "=" in c else (chr(ord("A") + i), "", c)
-        folder = os.path.abspath(folder)
-        if not os.path.isfile(os.path.join(folder, "Zv.App.dll")):
-            sys.exit("no client program in " + folder)
-        clients.append((name or chr(ord("A") + i), folder))
-    work = tempfile.mkdtemp(prefix="zv-start-times-")
-    package = os.path.join(work, "package")
-    shutil.copytree(os.path.join(clients[0][1], "package"), package)
-    server = start_server(work, package)
+    clients = client_folders(a.client)
+    work, package, server = served_package("zv-start-times-", clients[0][1])
     figures = {name: [] for name, _ in clients}
     loads = {name: [] for name, _ in clients}
     try:
-        for r in range(a.runs):
-            # A B, then B A: each client runs first as often as the other.
-            order = clients if r % 2 == 0 else list(reversed(clients))
-            for name, folder in order:
-                load = uptime()
-                tag = "%s-%d" % (name, r + 1)
-                steps, fault = one_run(folder, package, os.path.join(work, "persistent-" + tag), os.path.join(work, tag + ".png"), a.display)
-                loads[name].append(load)
-                if fault:
-                    print("%s run %d (load %s): %s" % (name, r + 1, load, fault), flush=True)
-                    continue
-                figures[name].append(steps["screenshot:"])
-                print("%s run %d (load %s): %s" % (name, r + 1, load, describe(steps)), flush=True)
+        for run, name, folder in alternated(clients, a.runs):
+            load = uptime()
+            tag = "%s-%d" % (name, run)
+            steps, fault = one_run(folder, package, os.path.join(work, "persistent-" + tag), os.path.join(work, tag + ".png"), a.display)
+            loads[name].append(load)
+            if fault:
+                print("%s run %d (load %s): %s" % (name, run, load, fault), flush=True)
+                continue
+            figures[name].append(steps["screenshot:"])
+            print("%s run %d (load %s): %s" % (name, run, load, describe(steps)), flush=True)
     finally:
         stop_server(server)
         if a.keep:

@@ -10,7 +10,8 @@ namespace Zv.App;
 /// ends the program after N frames, <c>--box-answer ok|cancel</c> presses that button of the first two-button box
 /// the updater window shows, a second after it appears (together they show the client without anyone at the screen),
 /// <c>--login ACCOUNT</c> logs in as ACCOUNT on the first server of the list with the first character
-/// (<see cref="DevLogin"/>).
+/// (<see cref="DevLogin"/>), <c>--quality-level N</c> starts on engine quality level N and keeps it (the frame monitor
+/// holds it: <see cref="Zv.Scene.Detail.StartQuality.HeldLevel"/>).
 /// </summary>
 internal static class DeveloperOptions
 {
@@ -32,6 +33,9 @@ internal static class DeveloperOptions
     /// <summary>The account <see cref="DevLogin"/> logs in with, or null: nobody logs in for the user.</summary>
     public static string? LoginAccount { get; set; }
 
+    /// <summary>The engine quality level held from the start, or null: the start chooses and the frame monitor moves it.</summary>
+    public static int? QualityLevel { get; set; }
+
     /// <summary>The program's usage, printed for <c>--help</c> or <c>-h</c>.</summary>
     public const string Usage = """
         usage: Zv.App [options]
@@ -42,6 +46,7 @@ internal static class DeveloperOptions
           --box-answer ok|cancel press that button of the first two-button box of the update window a second after it
                                  shows
           --login ACCOUNT        log in as ACCOUNT on the first server with the first character
+          --quality-level N      start on engine quality level N (0-5) and keep it: the frame monitor does not move it
           --help, -h             this text
         environment: ZV_PACKAGE_DIR (the package folder), ZV_PERSISTENT_DIR (one folder for the downloaded resources,
         the preferences and the logs; unset: $XDG_CACHE_HOME, $XDG_CONFIG_HOME and $XDG_STATE_HOME, else ~/.cache,
@@ -66,9 +71,10 @@ internal static class DeveloperOptions
                 case "--quit-after" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n): QuitAfterFrames = n; i++; break;
                 case "--box-answer" when i + 1 < args.Length && args[i + 1] is "ok" or "cancel": BoxAnswer = args[++i]; break;
                 case "--login" when i + 1 < args.Length && args[i + 1].Length > 0: LoginAccount = args[++i]; break;
+                case "--quality-level" when i + 1 < args.Length && int.TryParse(args[i + 1], out var q) && q >= 0 && q <= QualitySettings.MaxLevel: QualityLevel = q; i++; break;
                 case "--help" or "-h": HelpAsked = true; return true;
                 default:
-                    error = $"unknown argument {args[i]}; known: --screenshot FILE, --screenshot-frames N, --quit-after FRAMES, --box-answer ok|cancel, --login ACCOUNT, --help";
+                    error = $"unknown argument {args[i]}; known: --screenshot FILE, --screenshot-frames N, --quit-after FRAMES, --box-answer ok|cancel, --login ACCOUNT, --quality-level N, --help";
                     return false;
             }
         }
@@ -80,6 +86,7 @@ internal static class DeveloperOptions
     {
         if (ScreenshotPath is not null) Screenshot = MapScreenshot.Arm(EngineLoop.Current, ScreenshotPath, ScreenshotFrames);
         if (LoginAccount is not null) DevLogin.Install(LoginAccount);
+        Zv.Scene.Detail.StartQuality.HeldLevel = QualityLevel;
         if (BoxAnswer is null) return;
         client.Get<StartSeams>().TwoButtonBoxShown = box =>
         {

@@ -275,6 +275,26 @@ public sealed class BootConfigTests : IDisposable
     }
 
     [Theory]
+    [InlineData("0", 0)]
+    [InlineData("5", 5)]
+    [InlineData("6", null)]
+    [InlineData("-1", null)]
+    [InlineData("high", null)]
+    public void The_held_quality_level_takes_an_engine_level_only(string value, int? held)
+    {
+        try
+        {
+            Assert.Equal(held is not null, DeveloperOptions.TryParse(["--quality-level", value], out var error));
+            Assert.Equal(held, DeveloperOptions.QualityLevel);
+            if (held is null) Assert.Contains("--quality-level N", error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            DeveloperOptions.QualityLevel = null;
+        }
+    }
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
     public void The_program_answers_its_help_option_with_the_usage_and_success_before_any_window(string option)

@@ -10,7 +10,8 @@ namespace Zv.App.Tests;
 /// the splash, and the scripts run after the update as before. Against drawn frames: until the login window is asked for, the steps paced a frame
 /// each (the updater's steps and their answers, the initialisation's five frames, the script start) run in the loop's
 /// undrawn passes, several to a drawn frame; once the login window is asked for, and while a box of the updater
-/// window awaits the player, each drawn frame is one pass.
+/// window awaits the player, each drawn frame is one pass. The login window, which takes the updater window away,
+/// waits for the answer to a repair question the player opened on it.
 /// </summary>
 [Collection(BootConfiguration.Name)]
 public sealed class StartPaceTests : IDisposable
@@ -82,6 +83,46 @@ public sealed class StartPaceTests : IDisposable
         Assert.InRange(passes - drawn, 0, 8 * 5);
         var (shown, shownPasses) = FramesUntil(CountTo(5), "five drawn frames with the box");
         Assert.Equal(shown, shownPasses);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_repair_question_opened_as_the_update_starts_keeps_the_login_window_back_until_the_player_answers_it(bool repair)
+    {
+        using var world = new RoadWorld(h);
+        h.Launch();
+        h.Pump(() => ProjectRoot.Instance?.UpdateScreen != null);
+        h.Record("uilayer.show.login");
+        var screen = h.Root.UpdateScreen!;
+        var question = screen.RepairAppAlertUI!;
+        int w = Screen.width, hh = Screen.height;
+        h.Press(OverlayResUpdateView.RepairRect(w, hh));
+        Assert.True(question.isShown);
+
+        // The update, the initialisation and the scripts go on under the question; the window it stands on stays.
+        h.Pump(() => h.Root.InitDone && h.Root.GetComponent<LuaStartRoutine>() is { Done: true });
+        h.Advance(5);
+        Assert.Equal(ResUpdateUI.Status.Success, screen.checkStatus);
+        Assert.Empty(h.Named("uilayer.show.login"));
+        Assert.Same(screen, h.Root.UpdateScreen);
+        Assert.True(question.isShown);
+
+        if (repair)
+        {
+            Assert.True(File.Exists(h.Persistent + "/ver2.ini"));
+            h.Press(OverlayResUpdateView.OkRect(w, hh, true));
+            h.Step();
+            Assert.False(File.Exists(h.Persistent + "/ver2.ini"));
+            Assert.True(h.Engine.Loop.HasQuit);
+            Assert.Empty(h.Named("uilayer.show.login"));
+        }
+        else
+        {
+            h.Press(OverlayResUpdateView.CancelRect(w, hh));
+            h.Pump(() => h.Root.updateUI == null);
+            Assert.Single(h.Named("uilayer.show.login"));
+        }
     }
 
     private static Func<bool> CountTo(int frames)

@@ -13,7 +13,7 @@ namespace Zv.E2E.Tests;
 /// Each draws the other player whole (its body by the main camera with the weapon its map record names in its hand,
 /// its name plate with its name over it), and a line one says on the world channel, typed into its chat line, stands
 /// in the other's chat window. A tap on the other player picks it: the target frame shows its name, level and hit
-/// points as its map record carries them.
+/// points as its map record carries them, and then its hit points as they change.
 /// </summary>
 [Collection(BootConfiguration.Name)]
 public sealed class TwoClientsTests : IDisposable
@@ -128,27 +128,61 @@ public sealed class TwoClientsTests : IDisposable
         return text != null && rec.items2D.Any(i => ReferenceEquals(i.source, text)) ? text.text : "";
     }
 
-    [Fact]
-    public void A_tap_on_the_other_player_picks_it_and_the_target_frame_shows_its_name_level_and_hit_points()
+    /// <summary>
+    /// Both clients enter the map, and the first, once it sees the second player stand on its cell, taps it: the
+    /// second seat's map once the second player is the first client's target and its target frame is shown.
+    /// </summary>
+    private Zv.DevServer.Peers.Server.MapSimulation TheOtherPicked()
     {
         In(a, () => a.EnterMap());
         b = new SampleSession(a);
         In(b, () => b.EnterMap());
         var second = a.Server.Players.Maps[1];
         var bId = second.CharacterList().charInfo[0].id;
-        var (bName, bLevel) = (second.CharacterList().charInfo[0].name, second.CharacterList().charInfo[0].level);
         Alternately(() => In(a, () => View.getPlayer(bId) is { body: not null } && Off(bId, second.PlayerCell) < HalfCell));
-
         In(a, () =>
         {
             a.H.Advance(1f);
             a.TapWorld(Seen(View.getPlayer(bId)!.body!));
             a.H.Pump(() => Zv.Game.State.DataRepository.Instance.curSelection?.id == bId && Panel("fight/TargetPanel") != null, what: "the other player picked, its target frame shown");
+        });
+        return second;
+    }
+
+    [Fact]
+    public void A_tap_on_the_other_player_picks_it_and_the_target_frame_shows_its_name_level_and_hit_points()
+    {
+        var second = TheOtherPicked();
+        var (bName, bLevel) = (second.CharacterList().charInfo[0].name, second.CharacterList().charInfo[0].level);
+        In(a, () =>
+        {
             var frame = Panel("fight/TargetPanel")!;
             Assert.Equal((bName, "Lv." + bLevel), (Text(frame, "name"), Text(frame, "level")));
             Assert.Equal(second.PlayerHp + "/" + a.World.Player.Hp, Text(frame, "hpText"));
         });
         Assert.True(second.PlayerHp > 0);
+        Assert.Empty(In(a, a.Errors));
+    }
+
+    [Fact]
+    public void A_picked_player_s_target_frame_follows_its_hit_points_as_they_come_back()
+    {
+        var second = TheOtherPicked();
+        var maxHp = a.World.Player.Hp;
+        var before = second.PlayerHp;
+        Assert.True(before < maxHp, "the second player starts below its most hit points");
+
+        // Out of a fight the second player's hit points come back by its regeneration (the server's timer runs on
+        // the first client's clock); the first client's frame follows each change.
+        for (var change = 0; change < 2; change++)
+        {
+            In(a, () => a.H.Advance(Zv.DevServer.Peers.Server.MapSimulation.RegenMs / 1000f + 0.5f));
+            a.Server.Players.Fight();
+            var now = second.PlayerHp;
+            Assert.True(now > before, now + " after " + before);
+            In(a, () => a.H.Pump(() => Text(Panel("fight/TargetPanel")!, "hpText") == now + "/" + maxHp, what: "the frame at " + now));
+            before = now;
+        }
         Assert.Empty(In(a, a.Errors));
     }
 

@@ -87,3 +87,53 @@ public class CommandFactoryTests
         Assert.Equal(typeof(stUserVerifyVerCmd), CommandFactory.getType(1, 1));
     }
 }
+
+/// <summary>
+/// The table and the registry in a load context of their own (so that no other test has bound an entry yet): counting
+/// the rows and looking keys up binds, and so loads, the classes of the keys looked up alone.
+/// </summary>
+public class CommandFactoryBindingTests
+{
+    private sealed class Fresh(string folder) : System.Runtime.Loader.AssemblyLoadContext(isCollectible: true)
+    {
+        protected override System.Reflection.Assembly? Load(System.Reflection.AssemblyName name)
+        {
+            var path = Path.Combine(folder, name.Name + ".dll");
+            return name.Name is "Zv.Net" or "Zv.Protocol" && File.Exists(path) ? LoadFromAssemblyPath(path) : null;
+        }
+    }
+
+    [Theory]
+    [InlineData(new int[0], 0)]
+    [InlineData(new[] { 257 }, 1)]
+    [InlineData(new[] { 257, 257, 260, 6145 }, 3)]
+    [InlineData(new[] { 295, 0, 65535 }, 0)] // not in the table, and no class at all
+    public void Counting_the_rows_and_looking_keys_up_binds_only_the_classes_looked_up(int[] keys, int bound)
+    {
+        var context = new Fresh(Path.GetDirectoryName(typeof(CommandFactory).Assembly.Location)!);
+        try
+        {
+            var net = context.LoadFromAssemblyName(new System.Reflection.AssemblyName("Zv.Net"));
+            var factory = net.GetType(typeof(CommandFactory).FullName!)!;
+            Assert.Equal(1981, (int)factory.GetProperty(nameof(CommandFactory.Count))!.GetValue(null)!);
+            Assert.Equal(67, ((IReadOnlyDictionary<int, int>)factory.GetMethod(nameof(CommandFactory.CountByGroup))!.Invoke(null, null)!).Count);
+            var table = net.GetType(typeof(CommandFactoryTable).FullName!)!;
+            var instance = table.GetField(nameof(CommandFactoryTable.Instance))!.GetValue(null);
+            foreach (var key in keys)
+            {
+                var type = (Type?)factory.GetMethod(nameof(CommandFactory.getType))!.Invoke(null, [key >> 8, key & 255]);
+                var decoder = table.GetMethod(nameof(CommandFactoryTable.DecoderOf))!.Invoke(instance, [key >> 8, key & 255]);
+                Assert.Equal(type is null, decoder is null);
+            }
+            var registry = context.Assemblies.Single(a => a.GetName().Name == "Zv.Protocol").GetType(typeof(MessageRegistry).FullName!)!;
+            var all = (System.Collections.IEnumerable)registry.GetProperty(nameof(MessageRegistry.All))!.GetValue(null)!;
+            var isBound = registry.Assembly.GetType(typeof(MessageInfo).FullName!)!.GetProperty("IsBound");
+            Assert.NotNull(isBound);
+            Assert.Equal(bound, all.Cast<object>().Count(i => (bool)isBound.GetValue(i)!));
+        }
+        finally
+        {
+            context.Unload();
+        }
+    }
+}

@@ -31,6 +31,23 @@ public class RegistryTests
         }
     }
 
+    [Fact]
+    public void An_entry_binds_its_class_once_and_only_when_the_class_its_factory_or_its_decoder_is_asked_for()
+    {
+        int binds = 0;
+        var info = new MessageInfo(1, 11, "stKickOutUserCmd", true, () =>
+        {
+            binds++;
+            return new(typeof(stKickOutUserCmd), static () => new stKickOutUserCmd(), stKickOutUserCmd.ParseFrom);
+        });
+        Assert.Equal((267, (byte)1, (byte)11, "stKickOutUserCmd", true), (info.Key, info.Type, info.SubType, info.Name, info.InTable));
+        Assert.Equal((0, false), (binds, info.IsBound));
+        Assert.IsType<stKickOutUserCmd>(info.Create());
+        Assert.IsType<stKickOutUserCmd>(info.Decode([]));
+        Assert.Equal(typeof(stKickOutUserCmd), info.ClassType);
+        Assert.Equal((1, true), (binds, info.IsBound));
+    }
+
     [Theory]
     [InlineData(257, "stUserVerifyVerCmd", true)]
     [InlineData(260, "stServerReturnLoginSuccessCmd", true)]

@@ -206,6 +206,14 @@ CmdHandler.Listen("5_8", function(msg)
   fill(msg.dwMapNpcDataPosition)
 end)
 
+-- The picked player's hit points, which the server tells the client that picked it as they change.
+CmdHandler.Listen("5_12", function(msg)
+  local e = NamePlates.known[msg.dwTempID]
+  if e == nil or e.kind ~= "player" then return end
+  e.hp, e.maxhp = msg.dwHP or 0, msg.dwMaxHp or e.maxhp
+  fill(msg.dwTempID)
+end)
+
 CmdHandler.Listen("18_9", function(msg)
   if msg.dwNpcTempID ~= nil then forget(msg.dwNpcTempID) end
 end)

@@ -87,6 +87,10 @@ CmdHandler.Listen("5_8", function(msg)
   if msg.dwMapNpcDataPosition == Selection.id then TargetUICtrl.Refresh() end
 end)
 
+CmdHandler.Listen("5_12", function(msg)
+  if msg.dwTempID == Selection.id then TargetUICtrl.Refresh() end
+end)
+
 CmdHandler.Listen("18_9", function(msg)
   if msg.dwNpcTempID == Selection.id then Selection.Clear() end
 end)

@@ -35,7 +35,8 @@ namespace Zv.App;
 /// login window. It sets the frame rate, installs the database binding, reads the packaged addresses, shows the
 /// updater window, waits for the publisher SDK, fetches the service addresses (retrying, then asking), lets the
 /// updater bring the resources up to date, then initialises over five frames, starts the script runtime once the
-/// "ui" manifest is in and asks for the login window. Life-cycle handling: <c>ProjectRoot.Life.cs</c>.
+/// "ui" manifest is in and asks for the login window (once a repair question open on the updater window is answered).
+/// Life-cycle handling: <c>ProjectRoot.Life.cs</c>.
 /// </summary>
 public sealed partial class ProjectRoot : Behaviour
 {
@@ -74,7 +75,7 @@ public sealed partial class ProjectRoot : Behaviour
     /// </summary>
     public bool StartWorking => !_loginAsked && !_retryWaiting && !(AppConfig.useSDK && !AppConfig.SDKInit) && !AwaitsPlayer();
 
-    private bool _loginAsked, _retryWaiting;
+    private bool _loginAsked, _retryWaiting, _loginHeld;
 
     private bool AwaitsPlayer() =>
         UpdateScreen is { } s && (s.tipsBox is { isShown: true } || s.tipsBox2 is { isShown: true } || s.RepairAppAlertUI is { isShown: true });
@@ -473,6 +474,13 @@ public sealed partial class ProjectRoot : Behaviour
 
     public void startLogin()
     {
+        // The login window takes the updater window away: a repair question the player opened on it is answered
+        // first (its OK repairs and quits; its cancel lets the login window come).
+        if (RepairAsked())
+        {
+            if (!_loginHeld) StartCoroutine(LoginOnceRepairAnswered());
+            return;
+        }
         _loginAsked = true;
         if (!updateUI.IsNullOrDestroyed())
         {
@@ -482,6 +490,16 @@ public sealed partial class ProjectRoot : Behaviour
         Listen(loginSuccessListener, FoundationEvents.SDKEventType.LOGIN_SUCCESS.Listen(() => { }));
         EventDispatcher.DispatchEvent(UIEventType.SHOW_LOGIN);
         LoggerHelper.Debug("Messenger.Broadcast(UILayerEvent.SHOW_LOGIN over");
+    }
+
+    private bool RepairAsked() => UpdateScreen?.RepairAppAlertUI is { isShown: true };
+
+    private IEnumerator LoginOnceRepairAnswered()
+    {
+        _loginHeld = true;
+        while (RepairAsked()) yield return null;
+        _loginHeld = false;
+        startLogin();
     }
 
     public void onLoginLoaded()

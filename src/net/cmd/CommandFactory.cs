@@ -1,44 +1,39 @@
-using System.Collections.Frozen;
 using Zv.Protocol;
 
 namespace Zv.Net.Cmd;
 
 /// <summary>
 /// The message-type table: key (command number × 256 + parameter number) to message class, for every class the
-/// protocol schema marks as decoded natively. Built once from the generated message registry, read-only afterwards.
+/// protocol schema marks as decoded natively. Read from the generated message registry, whose entries load their
+/// class only when it is first asked for: a key's lookup loads that key's class alone.
 /// </summary>
 public static class CommandFactory
 {
-    private static readonly FrozenDictionary<int, Type> _cmdMap = Build();
-
-    private static FrozenDictionary<int, Type> Build()
-    {
-        var map = new Dictionary<int, Type>();
-        foreach (var info in MessageRegistry.All)
-        {
-            // Later rows with the same key replace earlier ones.
-            if (info.InTable) map[info.Key] = info.ClassType;
-        }
-        return map.ToFrozenDictionary();
-    }
+    private static readonly int _count = MessageRegistry.All.Count(i => i.InTable);
 
     /// <summary>The message class of key <paramref name="byCmd"/> × 256 + <paramref name="byParam"/>, or null.</summary>
-    public static Type? getType(int byCmd, int byParam) => _cmdMap.GetValueOrDefault(byCmd * 256 + byParam);
+    public static Type? getType(int byCmd, int byParam) => Row(byCmd * 256 + byParam)?.ClassType;
+
+    /// <summary>The registry's entry of a key the table lists, or null.</summary>
+    internal static MessageInfo? Row(int key) => MessageRegistry.Find(key) is { InTable: true } info ? info : null;
 
     /// <summary>Number of rows.</summary>
-    public static int Count => _cmdMap.Count;
+    public static int Count => _count;
 
     /// <summary>Rows per command group.</summary>
     public static IReadOnlyDictionary<int, int> CountByGroup()
     {
         var counts = new SortedDictionary<int, int>();
-        foreach (var key in _cmdMap.Keys)
+        foreach (var info in MessageRegistry.All)
         {
-            counts.TryGetValue(key >> 8, out var n);
-            counts[key >> 8] = n + 1;
+            if (!info.InTable) continue;
+            counts.TryGetValue(info.Type, out var n);
+            counts[info.Type] = n + 1;
         }
         return counts;
     }
 
-    public static IEnumerable<KeyValuePair<int, Type>> Rows => _cmdMap;
+    /// <summary>Every row (enumerating them loads every listed class).</summary>
+    public static IEnumerable<KeyValuePair<int, Type>> Rows =>
+        MessageRegistry.All.Where(i => i.InTable).Select(i => KeyValuePair.Create(i.Key, i.ClassType));
 }

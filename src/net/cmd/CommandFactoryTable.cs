@@ -12,12 +12,7 @@ public sealed class CommandFactoryTable : IMessageTable
     public BaseCmd Decode(Type type, ReadOnlySpan<byte> body) => InfoOf(type).Decode(body);
 
     /// <summary>The generated decoder of the key's class (no wrapper per key).</summary>
-    public MessageDecoder? DecoderOf(int cmd, int param)
-    {
-        var type = getType(cmd, param);
-        if (type is null) return null;
-        return InfoOf(type).Decode;
-    }
+    public MessageDecoder? DecoderOf(int cmd, int param) => CommandFactory.Row(cmd * 256 + param)?.Decode;
 
     private static MessageInfo InfoOf(Type type) =>
         MessageRegistry.Find(type) ?? throw new InvalidOperationException("no decoder for " + type.FullName);

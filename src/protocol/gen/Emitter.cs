@@ -483,8 +483,10 @@ internal sealed class Emitter
         foreach (var c in messages)
         {
             var t = "global::Zv.Protocol.Messages." + Id(c.Name);
-            sb.Append("        new(").Append(c.Type).Append(", ").Append(c.SubType).Append(", \"").Append(c.Name).Append("\", typeof(").Append(t)
-              .Append("), ").Append(c.NotInTable ? "false" : "true").Append(", static () => new ").Append(t).Append("(), ").Append(t).Append(".ParseFrom),\n");
+            // The class is named inside the binding only, so the registry loads it when its entry is first used.
+            sb.Append("        new(").Append(c.Type).Append(", ").Append(c.SubType).Append(", \"").Append(c.Name).Append("\", ")
+              .Append(c.NotInTable ? "false" : "true").Append(", static () => new(typeof(").Append(t).Append("), static () => new ").Append(t)
+              .Append("(), ").Append(t).Append(".ParseFrom)),\n");
         }
         sb.Append("    ];\n}\n");
         return sb.ToString();

@@ -2,10 +2,18 @@ using System.Collections.Frozen;
 
 namespace Zv.Protocol;
 
-/// <summary>One message class: its key, header constants, factory and decoder.</summary>
-public sealed class MessageInfo(byte type, byte subType, string name, Type classType, bool inTable,
-    Func<BaseCmd> create, MessageDecoder decode)
+/// <summary>
+/// One message class: its key, header constants and name, read without the class; and the class itself with its
+/// factory and decoder, bound the first time one of them is asked for (binding loads the class, so a registry of two
+/// thousand classes holds in memory only the classes a run meets). Binding twice at once binds the same class.
+/// </summary>
+public sealed class MessageInfo(byte type, byte subType, string name, bool inTable, Func<MessageInfo.Binding> bind)
 {
+    /// <summary>The class, its factory and its decoder.</summary>
+    public sealed record Binding(Type ClassType, Func<BaseCmd> Create, MessageDecoder Decode);
+
+    private Binding? _bound;
+
     /// <summary>TYPE × 256 + SUBTYPE.</summary>
     public int Key { get; } = type * 256 + subType;
 
@@ -15,18 +23,30 @@ public sealed class MessageInfo(byte type, byte subType, string name, Type class
     /// <summary>The parameter number (the class's SUBTYPE).</summary>
     public byte SubType { get; } = subType;
 
+    /// <summary>The class's name (<see cref="System.Type.Name"/> of <see cref="ClassType"/>).</summary>
     public string Name { get; } = name;
 
-    public Type ClassType { get; } = classType;
+    public Type ClassType => Bound.ClassType;
 
     /// <summary>Whether the client's message-type table lists the class (received bodies of other classes stay raw).</summary>
     public bool InTable { get; } = inTable;
 
     /// <summary>A new object as constructed.</summary>
-    public Func<BaseCmd> Create { get; } = create;
+    public Func<BaseCmd> Create => Bound.Create;
 
     /// <summary>Decodes a body into a new object; throws <see cref="ProtoDecodeException"/> when it cannot.</summary>
-    public MessageDecoder Decode { get; } = decode;
+    public MessageDecoder Decode => Bound.Decode;
+
+    /// <summary>True once the class is bound (loaded).</summary>
+    public bool IsBound => Volatile.Read(ref _bound) is not null;
+
+    private Binding Bound => Volatile.Read(ref _bound) ?? BindNow();
+
+    private Binding BindNow()
+    {
+        Interlocked.CompareExchange(ref _bound, bind(), null);
+        return _bound!;
+    }
 
     /// <summary>Decodes a body; on failure yields no object and the reason.</summary>
     public bool TryDecode(ReadOnlySpan<byte> body, out BaseCmd? message, out string? error)

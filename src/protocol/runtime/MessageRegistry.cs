@@ -8,7 +8,7 @@ public static partial class MessageRegistry
     // Field order matters: each table is built from the ones above it.
     private static readonly MessageInfo[] Entries = BuildEntries();
     private static readonly MessageInfo?[] ByKey = BuildKeyTable();
-    private static readonly FrozenDictionary<Type, MessageInfo> ByType = All.ToFrozenDictionary(i => i.ClassType);
+    private static readonly FrozenDictionary<string, MessageInfo> ByName = All.ToFrozenDictionary(i => i.Name, StringComparer.Ordinal);
 
     /// <summary>All message classes, ordered by key.</summary>
     public static IReadOnlyList<MessageInfo> All => Entries;
@@ -20,12 +20,15 @@ public static partial class MessageRegistry
 
     public static MessageInfo? Find(int type, int subType) => Find(KeyOf(type, subType));
 
-    public static MessageInfo? Find(Type classType) => ByType.GetValueOrDefault(classType);
+    /// <summary>The entry of <paramref name="classType"/>, or null when it is no message class (binds the entry of its name).</summary>
+    public static MessageInfo? Find(Type classType) =>
+        ByName.TryGetValue(classType.Name, out var info) && info.ClassType == classType ? info : null;
 
     /// <summary>
-    /// Builds the tables on a pool thread now. Building them loads every message class (about half a second before
-    /// the code is compiled), which would otherwise fall on the first message a connection reads. A caller that needs
-    /// the tables before the build has finished waits for it; the task's failure is the tables' own.
+    /// Builds the tables on a pool thread now, which would otherwise fall on the first message a connection reads. The
+    /// tables hold each class's key and name; a class itself is loaded when its entry is first bound (see
+    /// <see cref="MessageInfo"/>). A caller that needs the tables before the build has finished waits for it; the
+    /// task's failure is the tables' own.
     /// </summary>
     public static Task WarmUp() => Task.Run(() => Entries.Length);
 

@@ -61,6 +61,9 @@ public sealed class FPSMonitor : Behaviour
     public float timeleft;
     public int curQuality = 4;
     public bool running;
+
+    /// <summary>A held monitor keeps the level it started on: it never measures (a developer's fixed reading).</summary>
+    public bool held;
     public GameObject? shadowLight;
 
     private readonly ListenerSet _listeners = new();
@@ -80,6 +83,7 @@ public sealed class FPSMonitor : Behaviour
 
     private void StartMeasuring()
     {
+        if (held) return;
         running = true;
         // A trial cut short by a map change starts again on the next map; else the level stands as held.
         NewWindow(WindowLength);

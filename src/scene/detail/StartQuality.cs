@@ -20,6 +20,13 @@ public static class StartQuality
     /// <summary>The frame monitor's own first level.</summary>
     public const int HardwareLevel = 4;
 
+    /// <summary>
+    /// A level to start on and keep, or null: when set, the player's kept choice and the renderer are not asked and
+    /// the frame monitor holds the level (the program's "--quality-level", so that a reading of the frames or of the
+    /// memory does not follow what the machine's frames allowed).
+    /// </summary>
+    public static int? HeldLevel { get; set; }
+
     /// <summary>The engine level to start on for a renderer string (empty or unknown: a graphics card).</summary>
     public static int EngineLevelFor(string? renderer) => SystemInfo.IsSoftwareRenderer(renderer) ? SoftwareLevel : HardwareLevel;
 
@@ -30,7 +37,8 @@ public static class StartQuality
     public static int Begin(GameObject host, string? renderer)
     {
         int engineLevel = EngineLevelFor(renderer);
-        if (PlayerPrefs.HasKey(ChoiceKey) && GameQualityCtrl.GetCfgByLevel(PlayerPrefs.GetInt(ChoiceKey)) is { } cfg)
+        if (HeldLevel is { } held) engineLevel = held;
+        else if (PlayerPrefs.HasKey(ChoiceKey) && GameQualityCtrl.GetCfgByLevel(PlayerPrefs.GetInt(ChoiceKey)) is { } cfg)
         {
             GameQualityCtrl.SetQualityLevel(cfg.id);
             engineLevel = cfg.qualityLevel;
@@ -38,6 +46,7 @@ public static class StartQuality
         QualitySettings.SetQualityLevel(engineLevel);
         var monitor = host.GetComponent<FPSMonitor>() ?? host.AddComponent<FPSMonitor>();
         monitor.curQuality = QualitySettings.GetQualityLevel();
+        monitor.held = HeldLevel is not null;
         return monitor.curQuality;
     }
 }

@@ -50,6 +50,30 @@ public sealed class StartQualityTests : IDisposable
         Assert.Single(host.GetComponents<FPSMonitor>());
     }
 
+    [Theory]
+    [InlineData("llvmpipe", 4)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", 1)]
+    public void A_held_level_is_started_on_over_the_kept_choice_and_the_monitor_keeps_it(string renderer, int held)
+    {
+        PlayerPrefs.SetInt(StartQuality.ChoiceKey, 3);
+        StartQuality.HeldLevel = held;
+        try
+        {
+            var host = new GameObject("gameroot");
+            Assert.Equal(held, StartQuality.Begin(host, renderer));
+            _w.Step();
+            Zv.Foundation.Event.EventDispatcher.DispatchEvent("scene.all.ready");
+            // Windows of slow frames, then of fast ones: an unheld monitor would step down to 1, then up.
+            for (int i = 0; i < 1500; i++) _w.W.Engine.Step(i < 750 ? 0.05f : 0.02f);
+            Assert.Equal(held, QualitySettings.GetQualityLevel());
+            Assert.Equal(held, host.GetComponent<FPSMonitor>()!.curQuality);
+        }
+        finally
+        {
+            StartQuality.HeldLevel = null;
+        }
+    }
+
     [Fact]
     public void A_kept_choice_without_its_record_falls_back_to_the_renderers_level()
     {

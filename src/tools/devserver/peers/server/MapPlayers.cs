@@ -11,7 +11,8 @@ namespace Zv.DevServer.Peers.Server;
 /// id raised by n and the name followed by n + 1, standing n cells to the right where that cell is walkable.
 /// Between the seats on the map it relays what players see of each other: a player entering the map comes into view
 /// of those already there (and they into its view), its taken steps reach them as movement messages, and when its
-/// connection ends they are told it is gone.
+/// connection ends they are told it is gone. A client that picks another player (its select message) hears that
+/// player's hit points at once and again each time they change (the selected figure's hit-point message).
 /// </summary>
 public sealed class MapPlayers
 {
@@ -28,6 +29,9 @@ public sealed class MapPlayers
     {
         public MapSimulation Map { get; } = map;
         public int? Connection { get; set; }
+
+        /// <summary>The player this seat's client picked last (0: none, or a figure that is no player).</summary>
+        public uint Picked { get; set; }
     }
 
     public MapPlayers(DevWorld world, LoopbackGameServer gateway, Func<long> clockMs)
@@ -73,6 +77,11 @@ public sealed class MapPlayers
     private void HandleInTurn(ClientFrame frame)
     {
         var map = Of(frame.Connection);
+        if (frame.Message is stSelectPropertyUserCmd pick)
+        {
+            Pick(frame.Connection, pick);
+            return;
+        }
         var wasOn = map.OnMap;
         map.Handle(frame);
         if (frame.Message is stBackSelectUserCmd)
@@ -82,6 +91,18 @@ public sealed class MapPlayers
         }
         if (frame.Message is not stLoginSelectUserCmd) return;
         foreach (var (other, _) in Others(map)) gateway.SendMessageTo(frame.Connection, other.Appearance());
+    }
+
+    /// <summary>A client picked a target: a player picked is answered with its hit points, and its later changes follow.</summary>
+    private void Pick(int connection, stSelectPropertyUserCmd pick)
+    {
+        var id = pick.byType == MapSimulation.TargetUser ? pick.dwTempID : 0;
+        lock (gate)
+        {
+            if (seats.Find(s => s.Connection == connection) is { } seat) seat.Picked = id;
+        }
+        if (id != 0 && Others(null).Find(o => o.Map.CharacterList().charInfo[0].id == id).Map is { } picked)
+            gateway.SendMessageTo(connection, picked.PickedHp());
     }
 
     /// <summary>A connection ended: its seat is free, and the others on the map see its player go.</summary>
@@ -186,6 +207,12 @@ public sealed class MapPlayers
         map.Relay = m =>
         {
             foreach (var (_, to) in Others(map)) gateway.SendMessageTo(to, m);
+        };
+        map.HpChanged = m =>
+        {
+            List<int> to;
+            lock (gate) to = seats.Where(s => s.Map != map && s.Picked == m.dwTempID && s.Connection is not null && s.Map.OnMap).Select(s => s.Connection!.Value).ToList();
+            foreach (var c in to) gateway.SendMessageTo(c, m);
         };
         return seat;
     }

@@ -57,6 +57,7 @@ public sealed partial class MapSimulation
         sink = send;
         NowMs = clockMs ?? (static () => Environment.TickCount64);
         playerHp = world.Player.StartHp > 0 ? world.Player.StartHp : world.Player.Hp;
+        toldHp = playerHp;
         playerX = world.Player.X;
         playerY = world.Player.Y;
         foreach (var e in world.Entities)
@@ -121,6 +122,24 @@ public sealed partial class MapSimulation
             },
         };
     }
+
+    /// <summary>The player's hit points as a client that picked it hears them (the selected figure's hit points).</summary>
+    public stRTSelectedHpMpPropertyUserCmd PickedHp()
+    {
+        lock (gate) return PickedHpNow();
+    }
+
+    private stRTSelectedHpMpPropertyUserCmd PickedHpNow()
+    {
+        var p = world.Player;
+        return new stRTSelectedHpMpPropertyUserCmd { byType = TargetUser, dwTempID = p.Id, dwHP = playerHp, dwMaxHp = p.Hp, dwMP = p.Mp, dwMaxMp = p.Mp };
+    }
+
+    /// <summary>Where the player's hit points go each time they changed (a blow, the regeneration, a potion, the relive), for the clients that picked it.</summary>
+    public Action<stRTSelectedHpMpPropertyUserCmd>? HpChanged { get; set; }
+
+    // The hit points last handed to HpChanged.
+    private uint toldHp;
 
     public (int X, int Y) PlayerCell
     {
@@ -284,15 +303,22 @@ public sealed partial class MapSimulation
     private void Flush()
     {
         ProtoObject[] ready, seen;
+        stRTSelectedHpMpPropertyUserCmd? hpNow = null;
         lock (gate)
         {
             ready = outbox.ToArray();
             outbox.Clear();
             seen = shared.ToArray();
             shared.Clear();
+            if (playerHp != toldHp)
+            {
+                toldHp = playerHp;
+                hpNow = PickedHpNow();
+            }
         }
         foreach (var m in ready) sink(m);
         if (Relay is { } relay) foreach (var m in seen) relay(m);
+        if (hpNow != null) HpChanged?.Invoke(hpNow);
     }
 
     private void EnterMap()
