@@ -5,8 +5,8 @@ using Zv.Protocol.Gen;
 namespace Zv.Protocol.Tests;
 
 /// <summary>
-/// The schema reads as standard .proto files (each file imports the files whose records it uses), and the descriptor
-/// set the build embeds is exactly what the Protocol Buffers compiler writes for it.
+/// The schema reads as standard .proto files (each file imports the files whose records it uses, and no record holds
+/// itself), and the descriptor set the build embeds is exactly what the Protocol Buffers compiler writes for it.
 /// </summary>
 public sealed class DescriptorSetTests
 {
@@ -40,7 +40,7 @@ public sealed class DescriptorSetTests
         }
     }
 
-    public static TheoryData<string, string, string> ImportFaults => new()
+    public static TheoryData<string, string, string> SchemaFaults => new()
     {
         // file a uses record R of file b
         { "message A {\n  optional R r = 1;\n}", "", "PG0015" },
@@ -49,11 +49,16 @@ public sealed class DescriptorSetTests
         { "import \"b.proto\";\nimport \"b.proto\";\nmessage A {\n  optional R r = 1;\n}", "", "PG0014" },
         { "import \"a.proto\";\nmessage A {\n  optional uint32 x = 1;\n}", "", "PG0016" },
         { "import \"b.proto\";\nmessage A {\n  optional R r = 1;\n}", "import \"a.proto\";\n", "PG0016" },
+        // Nested records are decoded by recursion without a depth count: only a schema whose records never hold
+        // themselves bounds how deep a body can make the decode go.
+        { "message A {\n  optional A self = 1;\n}", "", "PG0017" },
+        { "message A {\n  repeated C c = 1;\n}\nmessage C {\n  optional uint32 x = 1;\n  optional D d = 2;\n}\nmessage D {\n  repeated A a = 1;\n}", "", "PG0017" },
+        { "import \"b.proto\";\nmessage A {\n  optional R r = 1;\n  repeated R rs = 2;\n  optional C c = 3;\n}\nmessage C {\n  optional R r = 1;\n}", "", "" },
     };
 
     [Theory]
-    [MemberData(nameof(ImportFaults))]
-    public void Generator_checks_the_imports(string a, string bHead, string error)
+    [MemberData(nameof(SchemaFaults))]
+    public void Generator_checks_the_imports_and_that_no_record_holds_itself(string a, string bHead, string error)
     {
         var dir = Directory.CreateTempSubdirectory("zv-schema-");
         try

@@ -110,6 +110,7 @@ public class VarintDecodeTests
     [InlineData("F8 7F 01 B8 01 05", 5u, 0u, "F8 7F 01", "unknown tag 2047 kept")]
     [InlineData("80 80 01 02 B8 01 05", 5u, 0u, "80 80 01 02", "unknown tag 2048 kept")]
     [InlineData("F8 FF 00 05 48 07", 0u, 7u, "F8 FF 00 05", "overlong three-byte key of unknown tag 2047 kept")]
+    [InlineData("82 02 02 7F FF F8 FF 00 05 48 07", 0u, 7u, "F8 FF 00 05", "overlong key kept after a byte string ending in high bytes")]
     public void Keys_of_every_length_reach_their_member(string hex, uint familyZone, uint ambrelLevel, string kept, string what)
     {
         var m = ProtoCodec.Decode<t_UserData>(Convert.FromHexString(hex.Replace(" ", "")));

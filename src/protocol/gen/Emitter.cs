@@ -111,7 +111,38 @@ internal sealed class Emitter
                     errors.Add($"{at}: error PG0012: key {key} ({c.Type}/{c.SubType}) of {c.Name} is already used by {other.Name} at {other.File}({other.Line})");
                 else keys[key] = c;
             }
+        CheckRecordCycles(errors);
         return errors;
+    }
+
+    // A nested record is read by its class's own decode, one call deeper each level, with no count of the depth: a
+    // class that holds itself, directly or through the records it holds, would let a body nest without end.
+    private void CheckRecordCycles(List<string> errors)
+    {
+        var state = new Dictionary<string, int>(StringComparer.Ordinal);
+        var path = new List<string>();
+        bool Cycle(ClassDecl c)
+        {
+            state[c.Name] = 1;
+            path.Add(c.Name);
+            foreach (var m in c.Members)
+            {
+                if (m.Kind != Kind.Record || !classes.TryGetValue(m.RecordName!, out var inner)) continue;
+                var s = state.GetValueOrDefault(inner.Name);
+                if (s == 1)
+                {
+                    var loop = string.Join(" -> ", path.Skip(path.IndexOf(inner.Name)).Append(inner.Name));
+                    errors.Add($"{c.File}({m.Line}): error PG0017: record {inner.Name} holds itself ({loop}); records may not nest themselves");
+                    return true;
+                }
+                if (s == 0 && Cycle(inner)) return true;
+            }
+            path.RemoveAt(path.Count - 1);
+            state[c.Name] = 2;
+            return false;
+        }
+        foreach (var name in classes.Keys.Order(StringComparer.Ordinal))
+            if (state.GetValueOrDefault(name) == 0 && Cycle(classes[name])) break;
     }
 
     private bool Imports(ClassDecl user, string record, out string home)
@@ -420,7 +451,9 @@ internal sealed class Emitter
         {
             Kind.String => new Read(k2, false, true, id + " = r.ReadString();", m.Name),
             Kind.Bytes => new Read(k2, false, true, id + " = r.ReadBytes();", m.Name),
-            Kind.Record => new Read(k2, false, true, "var __n = r.Nested(); (" + id + " ??= new " + Id(m.RecordName!) + "()).MergeFrom(ref __n);", m.Name),
+            // Through a local of the record's own class: the compiler calls its decode directly (through `??=` it
+            // lost the class and made the call virtual).
+            Kind.Record => new Read(k2, false, true, "var __n = r.Nested(); var __o = " + id + "; if (__o == null) " + id + " = __o = new " + Id(m.RecordName!) + "(); __o.MergeFrom(ref __n);", m.Name),
             _ => new Read(k0, false, true, id + " = " + ReadScalar(m.Kind) + ";", m.Name),
         };
     }

@@ -11,21 +11,17 @@ namespace Zv.Protocol;
 /// </summary>
 public ref struct ProtoReader
 {
-    /// <summary>Deepest nesting of records a body may carry.</summary>
+    /// <summary>
+    /// Deepest nesting of groups an unknown member may carry. Records are not counted: the generator refuses a record
+    /// that holds itself, so the schema bounds their nesting, and the reader carries no depth (every field it carries
+    /// is one more value the compiler keeps in a register through a record's whole decode).
+    /// </summary>
     public const int MaxDepth = 64;
 
     private readonly ReadOnlySpan<byte> buffer;
-    private readonly int depth;
     private int position;
-    private int keyStart;
 
-    public ProtoReader(ReadOnlySpan<byte> body) : this(body, 0) { }
-
-    private ProtoReader(ReadOnlySpan<byte> body, int depth)
-    {
-        buffer = body;
-        this.depth = depth;
-    }
+    public ProtoReader(ReadOnlySpan<byte> body) => buffer = body;
 
     public readonly int Position => position;
 
@@ -34,21 +30,18 @@ public ref struct ProtoReader
     public uint ReadKey()
     {
         var pos = position;
-        keyStart = pos;
         if ((uint)pos >= (uint)buffer.Length) return 0;
-        uint b = buffer[pos];
-        if (b < 0x80)
+        uint b = At(pos);
+        // Tags 1 to 15 in one byte, with one comparison (a tag of 0 is left to the checked path, which refuses it).
+        if (b - 8 < 0x78)
         {
-            if (b >= 8)
-            {
-                position = pos + 1;
-                return b;
-            }
+            position = pos + 1;
+            return b;
         }
-        else if ((uint)(pos + 1) < (uint)buffer.Length)
+        if (b >= 0x80 && (uint)(pos + 1) < (uint)buffer.Length)
         {
             // Tags 16 to 2047 take two bytes; a zero second byte (an overlong key) is left to the checked path.
-            uint b1 = buffer[pos + 1];
+            uint b1 = At(pos + 1);
             if (b1 - 1 < 0x7F)
             {
                 position = pos + 2;
@@ -59,6 +52,13 @@ public ref struct ProtoReader
         position = end;
         return key;
     }
+
+    /// <summary>
+    /// The byte at <paramref name="i"/>, which the caller has checked lies in the body: the compiler did not see that
+    /// its own check repeats the caller's and made every fast path compare twice.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private readonly byte At(int i) => Unsafe.Add(ref MemoryMarshal.GetReference(buffer), (nint)(uint)i);
 
     // The slow paths are static and take the body and the position as values: the generated classes read through a
     // local copy of their reader, whose fields stay in registers only while no call takes the copy's address.
@@ -76,7 +76,7 @@ public ref struct ProtoReader
         var pos = position;
         if ((uint)pos < (uint)buffer.Length)
         {
-            ulong b = buffer[pos];
+            ulong b = At(pos);
             if (b < 0x80)
             {
                 position = pos + 1;
@@ -128,7 +128,7 @@ public ref struct ProtoReader
         var pos = position;
         if ((uint)pos < (uint)buffer.Length)
         {
-            uint b = buffer[pos];
+            uint b = At(pos);
             if (b < 0x80)
             {
                 position = pos + 1;
@@ -138,7 +138,7 @@ public ref struct ProtoReader
             // three: no loop and no call for them.
             if ((uint)(pos + 1) < (uint)buffer.Length)
             {
-                uint b1 = buffer[pos + 1];
+                uint b1 = At(pos + 1);
                 if (b1 < 0x80)
                 {
                     position = pos + 2;
@@ -146,7 +146,7 @@ public ref struct ProtoReader
                 }
                 if ((uint)(pos + 2) < (uint)buffer.Length)
                 {
-                    uint b2 = buffer[pos + 2];
+                    uint b2 = At(pos + 2);
                     if (b2 < 0x80)
                     {
                         position = pos + 3;
@@ -155,12 +155,16 @@ public ref struct ProtoReader
                 }
             }
         }
-        var (value, end) = UInt32At(buffer, pos);
-        position = end;
-        return value;
+        var read = UInt32At(buffer, pos);
+        position = (int)(read >> 32);
+        return (uint)read;
     }
 
-    private static (uint Value, int End) UInt32At(ReadOnlySpan<byte> buffer, int pos)
+    /// <summary>
+    /// The value at <paramref name="pos"/> in the low half and the position after it in the high half: one register
+    /// back (a pair of a value and a position came back through memory).
+    /// </summary>
+    private static ulong UInt32At(ReadOnlySpan<byte> buffer, int pos)
     {
         // Ids and large counts take three to five bytes: read them without the 64-bit loop while five bytes are left.
         if (buffer.Length - pos >= 5)
@@ -168,16 +172,16 @@ public ref struct ProtoReader
             ref var p = ref Unsafe.AsRef(in buffer[pos]);
             uint b = Unsafe.Add(ref p, 2);
             var result = (p & 0x7Fu) | (Unsafe.Add(ref p, 1) & 0x7Fu) << 7 | (b & 0x7F) << 14;
-            if (b < 0x80) return (result, pos + 3);
+            if (b < 0x80) return result | (ulong)(uint)(pos + 3) << 32;
             b = Unsafe.Add(ref p, 3);
             result |= (b & 0x7F) << 21;
-            if (b < 0x80) return (result, pos + 4);
+            if (b < 0x80) return result | (ulong)(uint)(pos + 4) << 32;
             b = Unsafe.Add(ref p, 4);
-            if (b < 0x10) return (result | b << 28, pos + 5);
+            if (b < 0x10) return (result | b << 28) | (ulong)(uint)(pos + 5) << 32;
         }
         var (v, end) = VarintAt(buffer, pos);
         if (v > uint.MaxValue) throw FailAt("value does not fit 32 bits", end);
-        return ((uint)v, end);
+        return v | (ulong)(uint)end << 32;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -202,20 +206,45 @@ public ref struct ProtoReader
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public string ReadString()
     {
-        var len = ReadLength();
-        if (len == 0) return "";
-        var s = Utf8Text.Decode(buffer.Slice(position, len));
-        position += len;
+        var (s, end) = StringAt(buffer, position);
+        position = end;
         return s;
+    }
+
+    // Texts and byte strings are read in calls of their own, which keeps the inlined reads of a record's scalars
+    // small: the compiler inlined the text's whole decode at some members and not others, with a larger frame.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (string Text, int End) StringAt(ReadOnlySpan<byte> buffer, int pos)
+    {
+        var (n, start) = LengthAt(buffer, pos);
+        if (n == 0) return ("", start);
+        return (Utf8Text.Decode(MemoryMarshal.CreateReadOnlySpan(ref Unsafe.Add(ref MemoryMarshal.GetReference(buffer), start), n)), start + n);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public byte[] ReadBytes()
     {
-        var len = ReadLength();
-        var bytes = buffer.Slice(position, len).ToArray();
-        position += len;
+        var (bytes, end) = BytesAt(buffer, position);
+        position = end;
         return bytes;
+    }
+
+    private static (byte[] Bytes, int End) BytesAt(ReadOnlySpan<byte> buffer, int pos)
+    {
+        var (n, start) = LengthAt(buffer, pos);
+        return (MemoryMarshal.CreateReadOnlySpan(ref Unsafe.Add(ref MemoryMarshal.GetReference(buffer), start), n).ToArray(), start + n);
+    }
+
+    /// <summary>The length at <paramref name="pos"/>, checked against the bytes left after it, and where those begin.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static (int Length, int Start) LengthAt(ReadOnlySpan<byte> buffer, int pos)
+    {
+        ulong len;
+        ref var first = ref MemoryMarshal.GetReference(buffer);
+        if ((uint)pos < (uint)buffer.Length && Unsafe.Add(ref first, pos) < 0x80) len = Unsafe.Add(ref first, pos++);
+        else (len, pos) = VarintAt(buffer, pos);
+        if (len > (ulong)(buffer.Length - pos)) throw FailAt("length beyond the end of the body", pos);
+        return ((int)len, pos);
     }
 
     /// <summary>Reads a length-delimited record and merges it into <paramref name="target"/>.</summary>
@@ -233,8 +262,7 @@ public ref struct ProtoReader
     public ProtoReader Nested()
     {
         var len = ReadLength();
-        if (depth >= MaxDepth) throw FailAt("records nested too deeply", position);
-        var inner = new ProtoReader(buffer.Slice(position, len), depth + 1);
+        var inner = new ProtoReader(MemoryMarshal.CreateReadOnlySpan(ref Unsafe.Add(ref MemoryMarshal.GetReference(buffer), position), len));
         position += len;
         return inner;
     }
@@ -368,6 +396,8 @@ public ref struct ProtoReader
         position += len;
         var count = len - CountContinuationBytes(body);
         var start = list.Count;
+        // An empty list takes exactly its elements (growing would make room for at least four).
+        if (start == 0 && list.Capacity < count) list.Capacity = count;
         CollectionsMarshal.SetCount(list, start + count);
         values = CollectionsMarshal.AsSpan(list)[start..];
         return body;
@@ -405,8 +435,23 @@ public ref struct ProtoReader
 
     private void KeepUnknown(uint key, ProtoObject owner)
     {
+        var start = KeyStart(key);
         SkipValue(key);
-        owner.GetExtensionObject(true)!.Append(buffer[keyStart..position]);
+        owner.GetExtensionObject(true)!.Append(buffer[start..position]);
+    }
+
+    /// <summary>
+    /// Where the key just read (<paramref name="key"/>, ending at the position) began, also when it was written
+    /// longer than it needs (an unknown member is kept with its key's own bytes), so the reader need not note where
+    /// each key starts. Read backwards, the key's varint gives its upper groups first: from the last byte back, the
+    /// value read so far is zero (the empty groups of a long form) or below the key until the first byte is taken in.
+    /// </summary>
+    private readonly int KeyStart(uint key)
+    {
+        var start = position - 1;
+        ulong value = buffer[start];
+        while (value != key) value = value << 7 | (buffer[--start] & 0x7Fu);
+        return start;
     }
 
     private void SkipValue(uint key)

@@ -23,6 +23,7 @@ internal static class Utf8Text
     private const ulong HighBits = 0x8080_8080_8080_8080;
 
     /// <summary>Decodes a non-empty run of bytes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static string Decode(ReadOnlySpan<byte> bytes)
     {
         if (bytes.Length <= ShortText && BitConverter.IsLittleEndian)
