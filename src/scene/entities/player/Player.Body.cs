@@ -146,17 +146,21 @@ public partial class Player
         if (!wing.IsNullOrDestroyed())
         {
             RemoveModelNodeEffect(wing);
-            Unseen(wing);
             Despawn(wing);
         }
         wing = null;
         windAnim = null;
     }
 
-    private void Despawn(GameObject? go) => Body.GiveBack(go);
+    /// <summary>A part back to the pool, the own figure's see-through shaders taken off it first.</summary>
+    private void Despawn(GameObject? go)
+    {
+        Unseen(go);
+        Body.GiveBack(go);
+    }
 
     /// <summary>
-    /// The own figure's see-through shaders taken off a part of it (body, wing, mount) that leaves the view: the pool
+    /// The own figure's see-through shaders taken off a part of it (body, wing, weapon, mount) that leaves the view: the pool
     /// hands the instance to whichever figure asks for that model next, which must draw as itself. The controller that
     /// gave them is asked straight, when there is one: a view may come down while its client is taken down.
     /// </summary>
@@ -377,13 +381,20 @@ public partial class Player
         DelayCallback(() =>
         {
             if (disposed || obj.IsNullOrDestroyed() || body.IsNullOrDestroyed()) return;
+            if (Held(handid) is { } old && !ReferenceEquals(old, obj)) Unseen(old);
             var bind = Body.TakeHand(handid, obj!);
             if (!bind.IsNullOrDestroyed()) addBodyBind(bind!, obj!, false);
         });
     }
 
     /// <summary>The hand's weapon goes back to the pool (it was destroyed in place, leaving the field on a dead object).</summary>
-    public void RemoveWeapon(string handid) => Body.DropHand(handid);
+    public void RemoveWeapon(string handid)
+    {
+        Unseen(Held(handid));
+        Body.DropHand(handid);
+    }
+
+    private GameObject? Held(string handid) => handid == "1" ? weapon1 : handid == "2" ? weapon2 : null;
 
     // ---- refinement, body effects ----
 
@@ -453,7 +464,6 @@ public partial class Player
         if (!body.IsNullOrDestroyed())
         {
             RemoveRoleTypeCtrl(body);
-            Unseen(body);
             Despawn(body);
         }
         body = null;

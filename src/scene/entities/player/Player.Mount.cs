@@ -66,7 +66,6 @@ public partial class Player
             return;
         }
         RemoveModelNodeEffect(horseBody);
-        Unseen(horseBody);
         Despawn(horseBody);
         horseBody = null;
     }

@@ -19,8 +19,8 @@ namespace Zv.Scene.Tests.Entities;
 /// and "wing_b"; weapons "sword_l", "sword_r" (item 20 "sword_l,sword_r", item 21 "0,sword_r"); the refinement
 /// "shine" (level 3); the body "far_body" and the wing "far_wing" on the delivery network only, shown meanwhile by
 /// "hero" and "wing_b"; "nowhere" has neither bundle nor stand-in; the artefact "Orb" (artefact 1); the default mount
-/// "q_xiniu" (mount 5 has no transformation row); the fashion mount 4 "Horse_A" with riding type 3. Bodies, mounts and
-/// "wing_a" draw with the default shader, which the shader table turns see-through on the own player's parts.
+/// "q_xiniu" (mount 5 has no transformation row); the fashion mount 4 "Horse_A" with riding type 3. Bodies, mounts,
+/// "wing_a" and the swords draw with the default shader, which the shader table turns see-through on the own player's parts.
 /// </summary>
 public sealed class PlayerLookTests : IDisposable
 {
@@ -30,8 +30,8 @@ public sealed class PlayerLookTests : IDisposable
     {
         foreach (var b in new[] { "hero", "hero2", "hero3", "far_body" }) _w.Tree("model/" + b + ".orrin", b, PlayerFixture.BodyTree(b));
         _w.Tree("model/horse_a.orrin", "Horse_A", PlayerFixture.MountTree("Horse_A"));
-        _w.Tree("model/wing_a.orrin", "wing_a", PlayerFixture.DrawnTree("wing_a"));
-        foreach (var m in new[] { "wing_b", "far_wing", "sword_l", "sword_r", "shadow" }) _w.Tree("model/" + m + ".orrin", m);
+        foreach (var m in new[] { "wing_a", "sword_l", "sword_r" }) _w.Tree("model/" + m + ".orrin", m, PlayerFixture.DrawnTree(m));
+        foreach (var m in new[] { "wing_b", "far_wing", "shadow" }) _w.Tree("model/" + m + ".orrin", m);
         _w.Tree("model/orb.orrin", "Orb");
         _w.Tree("model/q_xiniu.orrin", "q_xiniu", PlayerFixture.MountTree("q_xiniu"));
         _w.Tree("fx/shine.orrin", "shine");
@@ -389,36 +389,46 @@ public sealed class PlayerLookTests : IDisposable
         Assert.Equal([7u], gone);
     }
 
-    public enum OwnPartLeaves { ViewTakenDown, BodyReplaced, WingTakenOff, MountLeft }
+    public enum OwnPartLeaves { ViewTakenDown, BodyReplaced, WingTakenOff, MountLeft, WeaponsTakenOff }
 
     /// <summary>The see-through shaders the part's own renderer draws with (those of the parts bound onto it aside).</summary>
     private static string[] SeeThrough(GameObject part) =>
         (part.GetComponent<Renderer>() ?? part.transform.Find("skin")!.GetComponent<Renderer>()!).sharedMaterials
             .Where(m => m?.shader.seeThroughPass != null).Select(m => m!.shaderName).ToArray();
 
-    // The own figure's body, wing and mount draw see-through; given back to the pool they went out so to the next
-    // figure the pool handed them to, which then showed through every tree in its way.
+    // The own figure's body, wing, weapons and mount draw see-through; given back to the pool they went out so to the
+    // next figure the pool handed them to, which then showed through every tree in its way.
     [Theory]
-    [InlineData(OwnPartLeaves.ViewTakenDown, "body wing mount")]
+    [InlineData(OwnPartLeaves.ViewTakenDown, "body wing mount left right")]
     [InlineData(OwnPartLeaves.BodyReplaced, "body")]
     [InlineData(OwnPartLeaves.WingTakenOff, "wing")]
     [InlineData(OwnPartLeaves.MountLeft, "mount")]
+    [InlineData(OwnPartLeaves.WeaponsTakenOff, "left right")]
     public void A_part_the_own_view_gives_back_draws_as_another_player_s_when_the_pool_hands_it_on(OwnPartLeaves how, string given)
     {
         PlayerFixture.Own(7);
         var own = Shown(7);
         own.isSelf = true;
-        var whole = Sculpt(horse: 5, wing: 7);
+        // Swords the pool holds already come before the body, which takes them on and makes them see-through with it.
+        var before = Shown(9);
+        before.updatePlayerModel(PlayerFixture.Record(9, Sculpt(body: 11, weapon: 20), 2));
+        _w.Step(8);
+        before.toDestroy();
+        var whole = Sculpt(body: 10, horse: 5, wing: 7, weapon: 20);
         own.updatePlayerModel(PlayerFixture.Record(7, whole, 2, 0, Ride));
         _w.Step(8);
-        var parts = new Dictionary<string, GameObject> { ["body"] = own.body!, ["wing"] = own.wing!, ["mount"] = own.horseBody! };
+        var parts = new Dictionary<string, GameObject>
+        {
+            ["body"] = own.body!, ["wing"] = own.wing!, ["mount"] = own.horseBody!, ["left"] = own.weapon1!, ["right"] = own.weapon2!,
+        };
         Assert.All(parts.Values, p => Assert.NotEmpty(SeeThrough(p)));
         switch (how)
         {
             case OwnPartLeaves.ViewTakenDown: own.toDestroy(); break;
-            case OwnPartLeaves.BodyReplaced: own.updatePlayerModel(PlayerFixture.Record(7, Sculpt(body: 10, horse: 5, wing: 7), 2, 0, Ride)); break;
-            case OwnPartLeaves.WingTakenOff: own.updatePlayerModel(PlayerFixture.Record(7, Sculpt(horse: 5), 2, 0, Ride)); break;
-            case OwnPartLeaves.MountLeft: own.updatePlayerModel(PlayerFixture.Record(7, Sculpt(wing: 7), 2)); break;
+            case OwnPartLeaves.BodyReplaced: own.updatePlayerModel(PlayerFixture.Record(7, Sculpt(body: 11, horse: 5, wing: 7, weapon: 20), 2, 0, Ride)); break;
+            case OwnPartLeaves.WingTakenOff: own.updatePlayerModel(PlayerFixture.Record(7, Sculpt(body: 10, horse: 5, weapon: 20), 2, 0, Ride)); break;
+            case OwnPartLeaves.MountLeft: own.updatePlayerModel(PlayerFixture.Record(7, Sculpt(body: 10, wing: 7, weapon: 20), 2)); break;
+            case OwnPartLeaves.WeaponsTakenOff: own.updatePlayerModel(PlayerFixture.Record(7, Sculpt(body: 10, horse: 5, wing: 7), 2, 0, Ride)); break;
         }
         _w.Step(8);
         // What the own view still shows (a new body too) draws see-through as before.
@@ -428,7 +438,10 @@ public sealed class PlayerLookTests : IDisposable
         var other = Shown(8);
         other.updatePlayerModel(PlayerFixture.Record(8, whole, 2, 0, Ride));
         _w.Step(8);
-        var theirs = new Dictionary<string, GameObject?> { ["body"] = other.body, ["wing"] = other.wing, ["mount"] = other.horseBody };
+        var theirs = new Dictionary<string, GameObject?>
+        {
+            ["body"] = other.body, ["wing"] = other.wing, ["mount"] = other.horseBody, ["left"] = other.weapon1, ["right"] = other.weapon2,
+        };
         foreach (var name in given.Split(' ')) Assert.Same(parts[name], theirs[name]);
         Assert.All(theirs, t => Assert.True(SeeThrough(t.Value!).Length == 0, "the other player's " + t.Key + " draws " + string.Join(", ", SeeThrough(t.Value!))));
     }
