@@ -82,7 +82,7 @@ public sealed class TwoClientsTests : IDisposable
         In(b, () => b.EnterMap());
         var first = server.Map;
         var second = server.Players.Maps[1];
-        var (aId, bId) = (first.CharacterList().charInfo[0].id, second.CharacterList().charInfo[0].id);
+        var (aId, bId) = (first.PlayerId, second.PlayerId);
         Assert.NotEqual(aId, bId);
         Assert.Equal(bId, In(b, () => View.getMainPlayer()!.id));
 
@@ -138,7 +138,7 @@ public sealed class TwoClientsTests : IDisposable
         b = new SampleSession(a);
         In(b, () => b.EnterMap());
         var second = a.Server.Players.Maps[1];
-        var bId = second.CharacterList().charInfo[0].id;
+        var bId = second.PlayerId;
         Alternately(() => In(a, () => View.getPlayer(bId) is { body: not null } && Off(bId, second.PlayerCell) < HalfCell));
         In(a, () =>
         {
@@ -196,7 +196,7 @@ public sealed class TwoClientsTests : IDisposable
         In(b, () => b.EnterMap());
         recB = In(b, () => RenderRecorder.Attach(b.H.Engine.Loop));
         var (first, second) = (a.Server.Map, a.Server.Players.Maps[1]);
-        var (aId, bId) = (first.CharacterList().charInfo[0].id, second.CharacterList().charInfo[0].id);
+        var (aId, bId) = (first.PlayerId, second.PlayerId);
         var (aName, bName) = (first.CharacterList().charInfo[0].name, second.CharacterList().charInfo[0].name);
 
         // Each draws the other's body with the weapon its map record names in its hand and its name plate with its

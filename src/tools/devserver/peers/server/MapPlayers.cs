@@ -101,7 +101,7 @@ public sealed class MapPlayers
         {
             if (seats.Find(s => s.Connection == connection) is { } seat) seat.Picked = id;
         }
-        if (id != 0 && Others(null).Find(o => o.Map.CharacterList().charInfo[0].id == id).Map is { } picked)
+        if (id != 0 && Others(null).Find(o => o.Map.PlayerId == id).Map is { } picked)
             gateway.SendMessageTo(connection, picked.PickedHp());
     }
 
@@ -129,7 +129,7 @@ public sealed class MapPlayers
     /// <summary>The others on the map see this seat's player go.</summary>
     private void Gone(MapSimulation map)
     {
-        var gone = new stRemoveUserMapScreenUserCmd { dwUserTempID = map.CharacterList().charInfo[0].id };
+        var gone = new stRemoveUserMapScreenUserCmd { dwUserTempID = map.PlayerId };
         foreach (var (_, to) in Others(map)) gateway.SendMessageTo(to, gone);
     }
 
@@ -183,13 +183,13 @@ public sealed class MapPlayers
         }
     }
 
-    /// <summary>The seats other than <paramref name="map"/>'s (every seat for none) whose players are on the map now,
-    /// with their connections.</summary>
-    private List<(MapSimulation Map, int Connection)> Others(MapSimulation? map)
+    /// <summary>The seats other than <paramref name="map"/>'s (every seat for none) whose players are on the map now
+    /// (and that pass <paramref name="also"/>, when given), with their connections.</summary>
+    private List<(MapSimulation Map, int Connection)> Others(MapSimulation? map, Func<Seat, bool>? also = null)
     {
         lock (gate)
         {
-            return seats.Where(s => s.Map != map && s.Connection is not null && s.Map.OnMap)
+            return seats.Where(s => s.Map != map && s.Connection is not null && s.Map.OnMap && (also == null || also(s)))
                 .Select(s => (s.Map, s.Connection!.Value)).ToList();
         }
     }
@@ -210,9 +210,7 @@ public sealed class MapPlayers
         };
         map.HpChanged = m =>
         {
-            List<int> to;
-            lock (gate) to = seats.Where(s => s.Map != map && s.Picked == m.dwTempID && s.Connection is not null && s.Map.OnMap).Select(s => s.Connection!.Value).ToList();
-            foreach (var c in to) gateway.SendMessageTo(c, m);
+            foreach (var (_, to) in Others(map, s => s.Picked == m.dwTempID)) gateway.SendMessageTo(to, m);
         };
         return seat;
     }

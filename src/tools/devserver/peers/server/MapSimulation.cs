@@ -50,6 +50,9 @@ public sealed partial class MapSimulation
     private uint nextObjectId = 900001;
     private int playerX, playerY;
 
+    /// <summary>The temporary id of this simulation's player.</summary>
+    public uint PlayerId => world.Player.Id;
+
     /// <summary>The map of <paramref name="world"/>; <paramref name="clockMs"/> (milliseconds, default the machine's tick count) is its <see cref="NowMs"/>.</summary>
     public MapSimulation(DevWorld world, Action<ProtoObject> send, Func<long>? clockMs = null)
     {
