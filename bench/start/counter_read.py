@@ -21,11 +21,10 @@ import shutil
 import statistics
 import subprocess
 import sys
-import tempfile
 import time
 
 sys.path.insert(0, os.path.dirname(__file__))
-from start_times import default_client, map_entry_seen, start_server, stop_server, uptime  # noqa: E402
+from start_times import default_client, end_client, log_lines, map_entry_seen, served_package, stop_server, uptime  # noqa: E402
 
 LOW = 28
 WINDOW_TITLE = "青石村"
@@ -55,20 +54,16 @@ def read_counter(display, height):
     return int(m.group(1)) if m else None
 
 
-def print_monitor(folder, start):
+def print_monitor(persistent, start):
     """The frame monitor's level changes from the client's log, at their times from the first reading."""
-    if not os.path.isdir(folder):
-        return
-    for name in sorted(os.listdir(folder)):
-        with open(os.path.join(folder, name), encoding="utf-8", errors="replace") as f:
-            for line in f:
-                if "frame monitor:" not in line:
-                    continue
-                try:
-                    at = datetime.datetime.strptime(line[:23], "%Y-%m-%d %H:%M:%S,%f").timestamp() - start
-                except ValueError:
-                    continue
-                print("%6.1f s  %s" % (at, line[line.index("frame monitor:"):].strip()))
+    for line in log_lines(persistent):
+        if "frame monitor:" not in line:
+            continue
+        try:
+            at = datetime.datetime.strptime(line[:23], "%Y-%m-%d %H:%M:%S,%f").timestamp() - start
+        except ValueError:
+            continue
+        print("%6.1f s  %s" % (at, line[line.index("frame monitor:"):].strip()))
 
 
 def main():
@@ -85,10 +80,7 @@ def main():
     for tool in ("xdotool", "import", "tesseract"):
         if shutil.which(tool) is None:
             sys.exit("needs " + tool)
-    work = tempfile.mkdtemp(prefix="zv-counter-")
-    package = os.path.join(work, "package")
-    shutil.copytree(os.path.join(a.client, "package"), package)
-    server = start_server(work, package)
+    work, package, server = served_package("zv-counter-", a.client)
     env = dict(os.environ, ZV_PACKAGE_DIR=package, ZV_PERSISTENT_DIR=os.path.join(work, "persistent"), DISPLAY=a.display,
                ZV_LOG_LEVEL="info")
     client = subprocess.Popen(["dotnet", os.path.join(a.client, "Zv.App.dll"), "--login", "dev"], env=env,
@@ -128,13 +120,9 @@ def main():
                 print("%6.1f s  FPS %2d  load %s" % (at, value, uptime()), flush=True)
             time.sleep(max(0, a.every - (time.time() - now)))
     finally:
-        client.terminate()
-        try:
-            client.wait(10)
-        except subprocess.TimeoutExpired:
-            client.kill()
+        end_client(client)
         stop_server(server)
-        print_monitor(os.path.join(work, "persistent", "log"), start)
+        print_monitor(os.path.join(work, "persistent"), start)
         shutil.rmtree(work, ignore_errors=True)
     if readings:
         low = [r for r in readings if r < LOW]

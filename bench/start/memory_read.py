@@ -31,7 +31,7 @@ import sys
 import time
 
 sys.path.insert(0, os.path.dirname(__file__))
-from start_times import REPO, alternated, client_folders, end_client, map_entry_seen, served_package, stop_server, uptime  # noqa: E402
+from start_times import REPO, alternated, client_folders, end_client, log_lines, map_entry_seen, served_package, stop_server, uptime  # noqa: E402
 
 # The published client's VmRSS 60 s after the map entry at level 1 with four rasteriser threads (bench/README.md).
 KEPT_MB = 261.0
@@ -54,13 +54,7 @@ def status(pid):
 
 def levels(persistent):
     """The frame monitor's level changes in the run's log ("frame monitor: quality level N")."""
-    seen = []
-    folder = os.path.join(persistent, "log")
-    if os.path.isdir(folder):
-        for name in sorted(os.listdir(folder)):
-            with open(os.path.join(folder, name), encoding="utf-8", errors="replace") as f:
-                seen += [line.rsplit(" ", 1)[-1].strip() for line in f if "frame monitor: quality level" in line]
-    return seen
+    return [line.rsplit(" ", 1)[-1].strip() for line in log_lines(persistent) if "frame monitor: quality level" in line]
 
 
 def one_run(client, package, persistent, a):

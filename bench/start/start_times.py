@@ -144,24 +144,29 @@ def stop_server(server):
         server.kill()
 
 
+def log_lines(persistent):
+    """Every line of the run's log files (the "log" folder of the persistent folder), file by file in name order."""
+    folder = os.path.join(persistent, "log")
+    if not os.path.isdir(folder):
+        return
+    for name in sorted(os.listdir(folder)):
+        with open(os.path.join(folder, name), encoding="utf-8", errors="replace") as f:
+            yield from f
+
+
 def log_times(persistent):
     """The steps' wall-clock times (seconds since the epoch) from the run's log files."""
     found = {}
-    folder = os.path.join(persistent, "log")
-    if not os.path.isdir(folder):
-        return found
-    for name in sorted(os.listdir(folder)):
-        with open(os.path.join(folder, name), encoding="utf-8", errors="replace") as f:
-            for line in f:
-                if len(line) < 23 or line[4] != "-":
+    for line in log_lines(persistent):
+        if len(line) < 23 or line[4] != "-":
+            continue
+        for step, text in LOG_STEPS:
+            if step not in found and text in line:
+                try:
+                    at = datetime.datetime.strptime(line[:23], "%Y-%m-%d %H:%M:%S,%f")
+                except ValueError:
                     continue
-                for step, text in LOG_STEPS:
-                    if step not in found and text in line:
-                        try:
-                            at = datetime.datetime.strptime(line[:23], "%Y-%m-%d %H:%M:%S,%f")
-                        except ValueError:
-                            continue
-                        found[step] = at.timestamp()
+                found[step] = at.timestamp()
     return found
 
 
