@@ -152,16 +152,6 @@ public sealed class CharacterChangeRoadTests : IDisposable
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 
-    /// <summary>The box a part of a window or a plate drew in the last frame; none when it drew nothing.</summary>
-    private Rect? DrawnBox(string path)
-    {
-        foreach (var item in rec!.items2D)
-            if (item.source is Component c && Path(c.transform).EndsWith(path, StringComparison.Ordinal)) return item.bounds;
-        return null;
-    }
-
-    private static string Path(Transform t) => t.parent == null ? t.name : Path(t.parent) + "/" + t.name;
-
     [Fact]
     public void After_a_change_of_character_the_elder_s_words_stand_clear_of_the_minimap()
     {
@@ -181,10 +171,10 @@ public sealed class CharacterChangeRoadTests : IDisposable
         // Entered again where it left: the elder's words stand in their bubble, drawn whole on the screen, and the
         // minimap (drawn over the map's labels) covers none of it.
         var talk = "plate_" + elder.TempId + "/talk";
-        Pump(() => DrawnBox(talk) != null && DrawnBox("MiniMapUI/mini/frame") != null, "the elder's bubble and the minimap drawn");
+        Pump(() => SampleSession.DrawnBox(rec!, talk) != null && SampleSession.DrawnBox(rec!, "MiniMapUI/mini/frame") != null, "the elder's bubble and the minimap drawn");
         s.H.Step();
-        var bubble = DrawnBox(talk)!.Value;
-        var minimap = DrawnBox("MiniMapUI/mini/frame")!.Value;
+        var bubble = SampleSession.DrawnBox(rec!, talk)!.Value;
+        var minimap = SampleSession.DrawnBox(rec!, "MiniMapUI/mini/frame")!.Value;
         Assert.True(bubble.xMax <= minimap.x || minimap.xMax <= bubble.x || bubble.yMax <= minimap.y || minimap.yMax <= bubble.y,
             $"the bubble at {bubble}, the minimap at {minimap}");
         Assert.True(bubble.x >= 0 && bubble.y >= 0 && bubble.xMax <= Screen.width && bubble.yMax <= Screen.height, $"the bubble at {bubble}");
@@ -217,13 +207,6 @@ public sealed class CharacterChangeRoadTests : IDisposable
         Assert.Equal(1, FramesPerStep(30));
     }
 
-    /// <summary>The status line's text as it drew in the last frame (empty when it drew nothing).</summary>
-    private string StatusLine()
-    {
-        var text = GameObject.Find("StatusLine")?.GetComponent<Zv.Engine.UI.Text>();
-        return text != null && rec!.items2D.Any(i => ReferenceEquals(i.source, text)) ? text.text : "";
-    }
-
     public enum Said { LineStands, PressWaits, TipFloats }
 
     [Theory]
@@ -245,21 +228,21 @@ public sealed class CharacterChangeRoadTests : IDisposable
             Zv.Game.Processor.MessageBox.ShowSubLableTips("位置有变化");
             Pump(() => SampleSession.TipDrawn(rec) == "位置有变化", "the tip floating");
         }
-        if (said == Said.LineStands) Pump(() => StatusLine() == "附近没有可攻击的目标", "the status line saying nothing is in reach");
+        if (said == Said.LineStands) Pump(() => SampleSession.StatusLineDrawn(rec!) == "附近没有可攻击的目标", "the status line saying nothing is in reach");
         s.Tap(main, "role");
         Pump(() => SampleSession.Panel("login/SelectRolePanel") != null, "the character list after the button back to it");
         // Over the list for longer than a line stands: nothing the map said is drawn over it.
         for (var i = 0; i < 50; i++)
         {
             s.H.Step();
-            Assert.True(StatusLine() == "" && SampleSession.TipDrawn(rec) == "", $"over the character list: the status line \"{StatusLine()}\", the tip \"{SampleSession.TipDrawn(rec)}\"");
+            Assert.True(SampleSession.StatusLineDrawn(rec!) == "" && SampleSession.TipDrawn(rec) == "", $"over the character list: the status line \"{SampleSession.StatusLineDrawn(rec!)}\", the tip \"{SampleSession.TipDrawn(rec)}\"");
         }
         Assert.NotNull(SampleSession.Panel("login/SelectRolePanel"));
         // Back on the map, the line says again what a press finds.
         s.Tap(SampleSession.Panel("login/SelectRolePanel")!, "list/row1");
         s.AwaitMap();
         s.Key(KeyCode.Alpha1);
-        Pump(() => StatusLine() == "附近没有可攻击的目标", "the status line saying nothing is in reach on the second entry");
+        Pump(() => SampleSession.StatusLineDrawn(rec!) == "附近没有可攻击的目标", "the status line saying nothing is in reach on the second entry");
         var errors = s.Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }

@@ -85,13 +85,6 @@ public sealed class FightRoadTests : IDisposable
 
     private const string TargetPanel = "fight/TargetPanel";
 
-    /// <summary>The status line's text as it drew in the last frame (empty when it drew nothing).</summary>
-    private string StatusLine()
-    {
-        var text = GameObject.Find("StatusLine")?.GetComponent<Zv.Engine.UI.Text>();
-        return text != null && rec!.items2D.Any(i => ReferenceEquals(i.source, text)) ? text.text : "";
-    }
-
     /// <summary>A window's label text, which must have drawn in the last frame.</summary>
     private string FrameText(GameObject panel, string path)
     {
@@ -200,7 +193,7 @@ public sealed class FightRoadTests : IDisposable
         // The death takes the plate, the ring and the frame away, and the status line tells the kill.
         Pump(() => Plate(wolf.TempId) == null && SampleSession.Panel(TargetPanel) == null);
         Assert.False(ring.activeInHierarchy);
-        Pump(() => StatusLine() == "击败了" + wolf.Name);
+        Pump(() => SampleSession.StatusLineDrawn(rec!) == "击败了" + wolf.Name);
         // The felled wolf lies in its death pose under a puff of dust, drawn by the main camera where it fell; the puff
         // goes after a while.
         var felledAt = wolfView.trans.position;
@@ -284,7 +277,7 @@ public sealed class FightRoadTests : IDisposable
         var own = SampleSession.Scene.getMainPlayer()!;
         // A skill pressed with nothing picked and nothing in its reach says so on the status line.
         s.Tap(main, "skills/skill1");
-        Pump(() => StatusLine() == "附近没有可攻击的目标");
+        Pump(() => SampleSession.StatusLineDrawn(rec!) == "附近没有可攻击的目标");
         Assert.Equal(wolf.Hp, s.Server.Map.HpOf(wolf.TempId));
         // Nothing was struck: the button runs no cooldown.
         Assert.False(SampleSession.Child(main, "skills/skill1/mask").activeSelf, "the skill button shows a cooldown though nothing was struck");
@@ -519,14 +512,14 @@ public sealed class FightRoadTests : IDisposable
         var said = new List<string>();
         Pump(() =>
         {
-            if (StatusLine() is { Length: > 0 } line) said.Add(line);
+            if (SampleSession.StatusLineDrawn(rec!) is { Length: > 0 } line) said.Add(line);
             return s.Server.Map.HpOf(monster.TempId) < monsterHp;
         });
         // (The line would come a little after the press.)
         for (var t = 0; t < 10; t++)
         {
             Advance(0.1f);
-            said.Add(StatusLine());
+            said.Add(SampleSession.StatusLineDrawn(rec!));
         }
         Assert.Equal(monster.TempId, DataRepository.Instance.curSelection?.id);
         Assert.DoesNotContain("附近没有可攻击的目标", said);

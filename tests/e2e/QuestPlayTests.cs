@@ -28,7 +28,7 @@ public sealed class QuestPlayTests : PlayedSession
     {
         server.Map.Fight();
         if (rec != null && Track().Text is { Length: > 0 } text && (seen.Count == 0 || seen[^1] != text)) seen.Add(text);
-        if (rec != null && StatusLine() is { Length: > 0 } line)
+        if (rec != null && StatusLineDrawn(rec) is { Length: > 0 } line)
         {
             if (said.Count == 0 || said[^1] != line) said.Add(line);
             saidFor[line] = saidFor.GetValueOrDefault(line) + Time.deltaTime;
@@ -66,13 +66,6 @@ public sealed class QuestPlayTests : PlayedSession
     {
         var label = Panel(TrackPanel) is { } p ? Child(p, "auto").GetComponent<UILabel>() : null;
         return label != null && rec!.items2D.Any(i => ReferenceEquals(i.source, label)) ? label.text : "";
-    }
-
-    /// <summary>The status line's text as the last frame drew it ("" when it drew nothing).</summary>
-    private string StatusLine()
-    {
-        var text = GameObject.Find("StatusLine")?.GetComponent<Zv.Engine.UI.Text>();
-        return text != null && rec!.items2D.Any(i => ReferenceEquals(i.source, text)) ? text.text : "";
     }
 
     /// <summary>The tracker's line as the last frame drew it: title and track text ("" for a part not drawn).</summary>

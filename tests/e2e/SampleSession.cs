@@ -66,6 +66,21 @@ public sealed class SampleSession : IDisposable
             ? label.text
             : "";
 
+    /// <summary>The status line's text as the last frame drew it (empty when it drew nothing).</summary>
+    public static string StatusLineDrawn(RenderRecorder rec) =>
+        GameObject.Find("StatusLine")?.GetComponent<Zv.Engine.UI.Text>() is { } text && rec.items2D.Any(i => ReferenceEquals(i.source, text)) ? text.text : "";
+
+    /// <summary>The box a part of a window or a plate (named by the end of its path) drew in the last frame; none when it drew nothing.</summary>
+    public static Rect? DrawnBox(RenderRecorder rec, string path)
+    {
+        foreach (var item in rec.items2D)
+            if (item.source is Component c && PathOf(c.transform).EndsWith(path, StringComparison.Ordinal)) return item.bounds;
+        return null;
+    }
+
+    /// <summary>A transform's path from its root, names joined by "/".</summary>
+    public static string PathOf(Transform t) => t.parent == null ? t.name : PathOf(t.parent) + "/" + t.name;
+
     /// <summary>The text of a canvas label.</summary>
     public static string CanvasText(GameObject item, string path) => Child(item, path).GetComponent<Zv.Engine.UI.Text>()!.text;
 

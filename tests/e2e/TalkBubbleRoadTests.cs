@@ -21,16 +21,6 @@ public sealed class TalkBubbleRoadTests
         "UIMainView/head/frame", "UIMainView/role", "MiniMapUI/mini/frame", "TaskTrackUI/track/frame", "ChatUI/chat/back",
     ];
 
-    private static string Path(Transform t) => t.parent == null ? t.name : Path(t.parent) + "/" + t.name;
-
-    /// <summary>The box a part of a window or a plate drew in the last frame; none when it drew nothing.</summary>
-    private static Rect? DrawnBox(RenderRecorder rec, string path)
-    {
-        foreach (var item in rec.items2D)
-            if (item.source is Component c && Path(c.transform).EndsWith(path, StringComparison.Ordinal)) return item.bounds;
-        return null;
-    }
-
     private static bool Overlap(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
 
     [Theory]
@@ -45,15 +35,15 @@ public sealed class TalkBubbleRoadTests
         s.EnterMap();
         using var rec = RenderRecorder.Attach(s.H.Engine.Loop);
         var talk = "plate_" + elder.TempId + "/talk";
-        s.H.Pump(() => DrawnBox(rec, talk) != null && DrawnBox(rec, "UIMainView/skills/skill1") != null, what: "the elder's bubble and the skill buttons drawn");
+        s.H.Pump(() => SampleSession.DrawnBox(rec, talk) != null && SampleSession.DrawnBox(rec, "UIMainView/skills/skill1") != null, what: "the elder's bubble and the skill buttons drawn");
         s.H.Step();
 
         // Where his head is seen, the bubble (its foot's middle there, kept on the screen) would stand over a skill button.
-        var bubble = DrawnBox(rec, talk)!.Value;
+        var bubble = SampleSession.DrawnBox(rec, talk)!.Value;
         var head = Camera.main!.WorldToScreenPoint(SampleSession.Body(elder)!.transform.position + new System.Numerics.Vector3(0, 2.9f, 0));
         var wanted = new Rect(Math.Clamp(head.X - bubble.width / 2, 0, Screen.width - bubble.width), head.Y - bubble.height, bubble.width, bubble.height);
-        Assert.Contains(OverTheMap.Take(3).Select(p => DrawnBox(rec, p)).OfType<Rect>(), b => Overlap(wanted, b));
-        var covered = OverTheMap.Where(p => DrawnBox(rec, p) is { } b && Overlap(bubble, b)).Select(p => p + " at " + DrawnBox(rec, p)).ToList();
+        Assert.Contains(OverTheMap.Take(3).Select(p => SampleSession.DrawnBox(rec, p)).OfType<Rect>(), b => Overlap(wanted, b));
+        var covered = OverTheMap.Where(p => SampleSession.DrawnBox(rec, p) is { } b && Overlap(bubble, b)).Select(p => p + " at " + SampleSession.DrawnBox(rec, p)).ToList();
         Assert.True(covered.Count == 0, $"the bubble at {bubble} lies under " + string.Join(", ", covered));
         Assert.True(bubble.x >= 0 && bubble.y >= 0 && bubble.xMax <= Screen.width && bubble.yMax <= Screen.height, $"the bubble at {bubble}");
         var errors = s.Errors();
