@@ -5,6 +5,12 @@ TipsUICtrl = {}
 
 function TipsUICtrl.GetPanelName() return "TipsUI", "common/TipsPanel" end
 
+-- The tip gone before its time is up, or at it.
+local function close()
+  TipsUICtrl.until_ = nil
+  UIController.Close("TipsUI")
+end
+
 function TipsUICtrl.OnCreate(req)
   local text = req and req.data
   local p = UIController.Panel("TipsUI")
@@ -14,15 +20,9 @@ function TipsUICtrl.OnCreate(req)
   if not TipsUICtrl.watching then
     TipsUICtrl.watching = true
     -- A tip of the map goes with it: none floats over the character list.
-    EventDispatcher.AddEventListener("server.change.character", function()
-      TipsUICtrl.until_ = nil
-      UIController.Close("TipsUI")
-    end)
+    EventDispatcher.AddEventListener("server.change.character", close)
     EventDispatcher.AddEventListener("lua_Update", function()
-      if TipsUICtrl.until_ ~= nil and LuaFramework.LuaUtil.GetTime() > TipsUICtrl.until_ then
-        TipsUICtrl.until_ = nil
-        UIController.Close("TipsUI")
-      end
+      if TipsUICtrl.until_ ~= nil and LuaFramework.LuaUtil.GetTime() > TipsUICtrl.until_ then close() end
     end)
   end
 end

@@ -22,6 +22,12 @@ EventDispatcher.AddEventListener("common.show.status", function(args)
   if Status.line ~= nil then Status.line.text = args[0] or "" end
 end)
 
+-- The line now empty.
+local function blank()
+  Status.current = nil
+  EventDispatcher.DispatchEvent("common.show.status", { "" })
+end
+
 local function show(text)
   line()
   Status.current = text
@@ -45,8 +51,7 @@ EventDispatcher.AddEventListener("lua_Update", function()
     if #Status.queue > 0 then
       show(table.remove(Status.queue, 1))
     else
-      Status.current = nil
-      EventDispatcher.DispatchEvent("common.show.status", { "" })
+      blank()
     end
   end
   if Status.pressedAt ~= nil and now >= Status.pressedAt + Status.PICK_WAIT_MS then
@@ -65,8 +70,7 @@ EventDispatcher.AddEventListener("server.change.character", function()
   Status.queue = {}
   Status.pressedAt = nil
   Status.clearAt = 0
-  Status.current = nil
-  EventDispatcher.DispatchEvent("common.show.status", { "" })
+  blank()
 end)
 
 CmdHandler.Listen("18_9", function(msg)

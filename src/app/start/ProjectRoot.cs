@@ -78,7 +78,7 @@ public sealed partial class ProjectRoot : Behaviour
     private bool _loginAsked, _retryWaiting, _loginHeld;
 
     private bool AwaitsPlayer() =>
-        UpdateScreen is { } s && (s.tipsBox is { isShown: true } || s.tipsBox2 is { isShown: true } || s.RepairAppAlertUI is { isShown: true });
+        RepairAsked() || UpdateScreen is { } s && (s.tipsBox is { isShown: true } || s.tipsBox2 is { isShown: true });
 
     /// <summary>The updater window's logic, when the window exists.</summary>
     public ResUpdateUI? UpdateScreen => updateUI.IsNullOrDestroyed() ? null : updateUI!.GetComponentInChildren<ResUpdateUI>();
