@@ -89,10 +89,14 @@ public sealed class DrawList2D
     }
 
     /// <summary>Makes the <paramref name="count"/> vertices filled after <see cref="Append"/> an item.</summary>
-    internal void Commit(int count, object? texture, Color tint, Material? material)
+    internal void Commit(int count, object? texture, Color tint, Material? material) =>
+        Commit(count, texture, tint, material, BoxOf(_vertices.AsSpan(_vertexCount, count)));
+
+    /// <summary>The box around the vertices' positions.</summary>
+    internal static Rect BoxOf(ReadOnlySpan<Vertex2D> vertices)
     {
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        foreach (ref readonly var p in _vertices.AsSpan(_vertexCount, count))
+        foreach (ref readonly var p in vertices)
         {
             var q = p.position;
             if (q.X < minX) minX = q.X;
@@ -100,7 +104,7 @@ public sealed class DrawList2D
             if (q.Y < minY) minY = q.Y;
             if (q.Y > maxY) maxY = q.Y;
         }
-        Commit(count, texture, tint, material, new Rect(minX, minY, maxX - minX, maxY - minY));
+        return new Rect(minX, minY, maxX - minX, maxY - minY);
     }
 
     /// <summary>As <see cref="Commit(int, object?, Color, Material?)"/> with the box the writer measured already.</summary>

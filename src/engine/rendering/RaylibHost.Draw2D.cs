@@ -92,22 +92,8 @@ internal sealed unsafe partial class RaylibHost
             SendLarge(v, it.tint, texture, flipV);
             return;
         }
-        _runs.Add(index, texture, flipV, Box(v));
+        _runs.Add(index, texture, flipV, DrawList2D.BoxOf(v));
         _pendingQuads += quads;
-    }
-
-    private static Rect Box(ReadOnlySpan<Vertex2D> v)
-    {
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        foreach (ref readonly var p in v)
-        {
-            var q = p.position;
-            if (q.X < minX) minX = q.X;
-            if (q.X > maxX) maxX = q.X;
-            if (q.Y < minY) minY = q.Y;
-            if (q.Y > maxY) maxY = q.Y;
-        }
-        return new Rect(minX, minY, maxX - minX, maxY - minY);
     }
 
     /// <summary>Sends the runs gathered: their quads into the buffer after what this frame drew from it (from its
@@ -177,7 +163,7 @@ internal sealed unsafe partial class RaylibHost
             dst[n] = v[k];
             dst[n + 1] = v[k + 1];
             dst[n + 2] = v[k + 2];
-            if (k + 5 < v.Length && v[k + 3].Equals(v[k]) && v[k + 4].Equals(v[k + 2]))
+            if (SharesDiagonal(v, k))
             {
                 dst[n + 3] = v[k + 5];
                 k += 6;
@@ -194,11 +180,17 @@ internal sealed unsafe partial class RaylibHost
         return n;
     }
 
+    /// <summary>Whether the triangle at <paramref name="k"/> and the next one make a quad over a shared diagonal, as
+    /// the list writes every quad.</summary>
+    private static bool SharesDiagonal(ReadOnlySpan<Vertex2D> v, int k) => k + 5 < v.Length && v[k + 3].Equals(v[k]) && v[k + 4].Equals(v[k + 2]);
+
+    /// <summary>A corner's colour multiplied by the item's tint.</summary>
+    private static Color Times(Color c, Color t) => new((byte)(c.r * t.r / 255), (byte)(c.g * t.g / 255), (byte)(c.b * t.b / 255), (byte)(c.a * t.a / 255));
+
     private static Vertex2D Tinted(in Vertex2D p, Color tint, bool flipV)
     {
         var c = p.color;
-        var colour = tint == Color.white ? c
-            : new Color((byte)(c.r * tint.r / 255), (byte)(c.g * tint.g / 255), (byte)(c.b * tint.b / 255), (byte)(c.a * tint.a / 255));
+        var colour = tint == Color.white ? c : Times(c, tint);
         return new Vertex2D(p.position, flipV ? new Vector2(p.uv.X, 1 - p.uv.Y) : p.uv, colour);
     }
 
@@ -300,7 +292,7 @@ internal sealed unsafe partial class RaylibHost
             pen.Vertex(v[k]);
             pen.Vertex(v[k + 1]);
             pen.Vertex(v[k + 2]);
-            if (k + 5 < v.Length && v[k + 3].Equals(v[k]) && v[k + 4].Equals(v[k + 2]))
+            if (SharesDiagonal(v, k))
             {
                 pen.Vertex(v[k + 5]);
                 k += 6;
@@ -326,7 +318,11 @@ internal sealed unsafe partial class RaylibHost
             if (!_any || c != _sent)
             {
                 if (white) Rlgl.Color4ub(c.r, c.g, c.b, c.a);
-                else Rlgl.Color4ub((byte)(c.r * tint.r / 255), (byte)(c.g * tint.g / 255), (byte)(c.b * tint.b / 255), (byte)(c.a * tint.a / 255));
+                else
+                {
+                    var t = Times(c, tint);
+                    Rlgl.Color4ub(t.r, t.g, t.b, t.a);
+                }
                 _sent = c;
                 _any = true;
             }

@@ -33,9 +33,6 @@ internal sealed class Runs2D
     /// <summary>The runs so far, in drawing order.</summary>
     public int Count => _runs;
 
-    /// <summary>The items added since the last <see cref="Clear"/>.</summary>
-    public int Items => _slots;
-
     public uint TextureOf(int run) => _texture[run];
 
     public bool FlipOf(int run) => _flip[run];
@@ -49,8 +46,8 @@ internal sealed class Runs2D
     public int ItemOf(int slot) => _item[slot];
 
     /// <summary>Adds item <paramref name="item"/> (drawn with <paramref name="texture"/>, covering <paramref name="box"/>)
-    /// and answers the run it went into.</summary>
-    public int Add(int item, uint texture, bool flip, Rect box)
+    /// to the run it may join, or to a new one.</summary>
+    public void Add(int item, uint texture, bool flip, Rect box)
     {
         int slot = NewSlot(item, box);
         int run = RunFor(texture, flip, box);
@@ -58,12 +55,11 @@ internal sealed class Runs2D
         {
             run = NewRun(texture, flip, slot);
             _union[run] = box;
-            return run;
+            return;
         }
         _next[_tail[run]] = slot;
         _tail[run] = slot;
         _union[run] = Union(_union[run], box);
-        return run;
     }
 
     public void Clear()

@@ -117,32 +117,47 @@ internal sealed class Emitter
 
     // A nested record is read by its class's own decode, one call deeper each level, with no count of the depth: a
     // class that holds itself, directly or through the records it holds, would let a body nest without end.
-    private void CheckRecordCycles(List<string> errors)
+    private void CheckRecordCycles(List<string> errors) =>
+        FirstCycle(classes.Keys, name => classes[name].Members,
+            (_, m) => m.Kind == Kind.Record && classes.TryGetValue(m.RecordName!, out var inner) ? inner.Name : null,
+            (name, m, path) =>
+            {
+                var inner = classes[m.RecordName!].Name;
+                var loop = string.Join(" -> ", path.Skip(path.IndexOf(inner)).Append(inner));
+                errors.Add($"{classes[name].File}({m.Line}): error PG0017: record {inner} holds itself ({loop}); records may not nest themselves");
+            });
+
+    /// <summary>
+    /// Walks the graph depth first from its nodes in ordinal order and stops at the first edge that closes a cycle,
+    /// handed to <paramref name="closes"/> with the node it leaves and the path walked to that node.
+    /// <paramref name="target"/> is an edge's node, or null for an edge the walk does not follow.
+    /// </summary>
+    private static void FirstCycle<TEdge>(IEnumerable<string> nodes, Func<string, IEnumerable<TEdge>> edges, Func<string, TEdge, string?> target,
+        Action<string, TEdge, List<string>> closes)
     {
         var state = new Dictionary<string, int>(StringComparer.Ordinal);
         var path = new List<string>();
-        bool Cycle(ClassDecl c)
+        bool Cycle(string node)
         {
-            state[c.Name] = 1;
-            path.Add(c.Name);
-            foreach (var m in c.Members)
+            state[node] = 1;
+            path.Add(node);
+            foreach (var e in edges(node))
             {
-                if (m.Kind != Kind.Record || !classes.TryGetValue(m.RecordName!, out var inner)) continue;
-                var s = state.GetValueOrDefault(inner.Name);
+                if (target(node, e) is not { } next) continue;
+                var s = state.GetValueOrDefault(next);
                 if (s == 1)
                 {
-                    var loop = string.Join(" -> ", path.Skip(path.IndexOf(inner.Name)).Append(inner.Name));
-                    errors.Add($"{c.File}({m.Line}): error PG0017: record {inner.Name} holds itself ({loop}); records may not nest themselves");
+                    closes(node, e, path);
                     return true;
                 }
-                if (s == 0 && Cycle(inner)) return true;
+                if (s == 0 && Cycle(next)) return true;
             }
             path.RemoveAt(path.Count - 1);
-            state[c.Name] = 2;
+            state[node] = 2;
             return false;
         }
-        foreach (var name in classes.Keys.Order(StringComparer.Ordinal))
-            if (state.GetValueOrDefault(name) == 0 && Cycle(classes[name])) break;
+        foreach (var n in nodes.Order(StringComparer.Ordinal))
+            if (state.GetValueOrDefault(n) == 0 && Cycle(n)) break;
     }
 
     private bool Imports(ClassDecl user, string record, out string home)
@@ -167,26 +182,8 @@ internal sealed class Emitter
                 else if (i.Path == file) errors.Add($"{shownAs[file]}({i.Line}): error PG0016: the file imports itself");
             }
         }
-        var state = new Dictionary<string, int>(StringComparer.Ordinal);
-        bool Cycle(string file)
-        {
-            state[file] = 1;
-            foreach (var i in imports[file])
-            {
-                if (i.Path == file || !imports.ContainsKey(i.Path)) continue;
-                var s = state.GetValueOrDefault(i.Path);
-                if (s == 1)
-                {
-                    errors.Add($"{shownAs[file]}({i.Line}): error PG0016: importing \"{i.Path}\" closes a cycle of imports");
-                    return true;
-                }
-                if (s == 0 && Cycle(i.Path)) return true;
-            }
-            state[file] = 2;
-            return false;
-        }
-        foreach (var file in imports.Keys.Order(StringComparer.Ordinal))
-            if (state.GetValueOrDefault(file) == 0 && Cycle(file)) break;
+        FirstCycle(imports.Keys, file => imports[file], (file, i) => i.Path == file || !imports.ContainsKey(i.Path) ? null : i.Path,
+            (file, i, _) => errors.Add($"{shownAs[file]}({i.Line}): error PG0016: importing \"{i.Path}\" closes a cycle of imports"));
     }
 
     /// <summary>Output file name and text, one per schema file, then the registry.</summary>

@@ -40,13 +40,7 @@ public sealed class MessageInfo(byte type, byte subType, string name, bool inTab
     /// <summary>True once the class is bound (loaded).</summary>
     public bool IsBound => Volatile.Read(ref _bound) is not null;
 
-    private Binding Bound => Volatile.Read(ref _bound) ?? BindNow();
-
-    private Binding BindNow()
-    {
-        Interlocked.CompareExchange(ref _bound, bind(), null);
-        return _bound!;
-    }
+    private Binding Bound => LazyInitializer.EnsureInitialized(ref _bound, bind);
 
     /// <summary>Decodes a body; on failure yields no object and the reason.</summary>
     public bool TryDecode(ReadOnlySpan<byte> body, out BaseCmd? message, out string? error)

@@ -218,7 +218,7 @@ public ref struct ProtoReader
     {
         var (n, start) = LengthAt(buffer, pos);
         if (n == 0) return ("", start);
-        return (Utf8Text.Decode(MemoryMarshal.CreateReadOnlySpan(ref Unsafe.Add(ref MemoryMarshal.GetReference(buffer), start), n)), start + n);
+        return (Utf8Text.Decode(SliceAt(buffer, start, n)), start + n);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -232,8 +232,13 @@ public ref struct ProtoReader
     private static (byte[] Bytes, int End) BytesAt(ReadOnlySpan<byte> buffer, int pos)
     {
         var (n, start) = LengthAt(buffer, pos);
-        return (MemoryMarshal.CreateReadOnlySpan(ref Unsafe.Add(ref MemoryMarshal.GetReference(buffer), start), n).ToArray(), start + n);
+        return (SliceAt(buffer, start, n).ToArray(), start + n);
     }
+
+    /// <summary>The <paramref name="length"/> bytes from <paramref name="start"/>, which the caller checked lie inside the body.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ReadOnlySpan<byte> SliceAt(ReadOnlySpan<byte> buffer, int start, int length) =>
+        MemoryMarshal.CreateReadOnlySpan(ref Unsafe.Add(ref MemoryMarshal.GetReference(buffer), (nint)(uint)start), length);
 
     /// <summary>The length at <paramref name="pos"/>, checked against the bytes left after it, and where those begin.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -262,7 +267,7 @@ public ref struct ProtoReader
     public ProtoReader Nested()
     {
         var len = ReadLength();
-        var inner = new ProtoReader(MemoryMarshal.CreateReadOnlySpan(ref Unsafe.Add(ref MemoryMarshal.GetReference(buffer), position), len));
+        var inner = new ProtoReader(SliceAt(buffer, position, len));
         position += len;
         return inner;
     }
