@@ -1,6 +1,7 @@
 using Zv.App.Tests;
 using Zv.DevServer.Peers.Content;
 using Zv.DevServer.Peers.Server;
+using Zv.Foundation.Event;
 using Zv.Foundation.IO;
 using Zv.Protocol.Messages;
 using Zv.Res.Ver;
@@ -107,8 +108,12 @@ public sealed class MissingBundleRoadTests
         using var s = OnDemand();
         var boar = BoarOf(s);
         s.Server.Cdn.Fault(CdnPath(s), CdnFault.WrongBytes);
+        s.H.Record(ResEventType.FIRST_LOAD_COMPLETE);
         EnterWithout(s, boar);
-        s.H.Pump(() => s.H.Log.Any(l => l.Contains("silentDownloadx md5 error:", StringComparison.Ordinal)) && s.Server.Cdn.Hits(CdnPath(s)) == 3);
+        // Until the downloader's give-up has reached the main thread (its worker runs in real time): the figure's view
+        // hears it there, and asking again then would fetch the file once more after every give-up.
+        s.H.Pump(() => s.H.Named(ResEventType.FIRST_LOAD_COMPLETE).Any(a => a is [Boar, false, ..]));
+        Assert.Contains(s.H.Log, l => l.Contains("silentDownloadx md5 error:", StringComparison.Ordinal));
         s.H.Step(20);
         Assert.Equal(3, s.Server.Cdn.Hits(CdnPath(s)));
         Assert.Null(SampleSession.Body(boar));

@@ -167,14 +167,22 @@ public partial class Role
 
     // ---- waiting for the real model ----
 
-    /// <summary>Waits for the real model's bundle: asks the background downloader for it first and swaps it in when it arrives.</summary>
+    /// <summary>
+    /// Waits for the real model's bundle: asks the background downloader for it first and swaps it in when it arrives.
+    /// An answer that the bundle was given up (its file missing or broken after the downloader's tries) leaves the view
+    /// waiting as it is: loading again then would ask for the same file at once, and so again after every give-up; a
+    /// later fetch of the bundle that succeeds (another view's request) still brings the real model.
+    /// </summary>
     public void AddModelLoadListener(string modelId)
     {
         realBodyData ??= new AssetBundleModelData();
         realBodyData.assetName = modelId;
         realBodyData.assetBundleName = ModelBundle(modelId);
         RemoveModelLoadListener();
-        _bodyLoadListener = FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Listen((name, _) => OnFirstLoaded(name));
+        _bodyLoadListener = FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Listen((name, all) =>
+        {
+            if (all != false) OnFirstLoaded(name);
+        });
         FoundationEvents.ResEventType.ADD_TO_FIRST_LOAD.Raise(realBodyData.assetBundleName);
     }
 

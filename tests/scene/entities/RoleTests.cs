@@ -349,6 +349,39 @@ public sealed class RoleTests : IDisposable
         Assert.Equal(-1, v.modelChangeEventId);
     }
 
+    [Theory]
+    [InlineData("far", "stand_in")]
+    [InlineData("lone", null)]
+    public void A_bundle_given_up_is_not_asked_for_again_and_a_later_arrival_still_brings_the_real_model(string model, string? standIn)
+    {
+        var bundle = "model/" + model + ".orrin";
+        _w.Tree("model/stand_in.orrin", "stand_in").Tree(bundle, model);
+        _w.Build(bundle);
+        if (standIn != null) _w.Rows(db => db.Row("DefaultModelConfig", ("id", 1L), ("path", model), ("defaultPath", standIn), ("type", 1L)));
+        var asked = new List<string?>();
+        using var rec = new ListenerSet();
+        rec.Add(ResEventType.ADD_TO_FIRST_LOAD, a => asked.Add(a?[0] as string));
+        var v = SceneWorld.View<Body>(1);
+        v.updateBody(model, null);
+        _w.Step(5);
+        string[] shown = standIn != null ? [standIn] : [];
+
+        // The downloader gave the file up after its tries: loading again would ask for it again, and so on after every give-up.
+        EventDispatcher.DispatchEvent(ResEventType.FIRST_LOAD_COMPLETE, [bundle, false]);
+        _w.Step(5);
+        Assert.Equal([bundle], asked);
+        Assert.Equal([model], v.Asked);
+        Assert.Equal(shown, v.Bodies);
+        Assert.True(v.bodyLoadListenerId >= 0);
+
+        // Another request of the bundle brought it later: the view still takes its real model.
+        _w.Arrive(bundle);
+        EventDispatcher.DispatchEvent(ResEventType.FIRST_LOAD_COMPLETE, [bundle, true]);
+        _w.Step(5);
+        Assert.Equal(-1, v.bodyLoadListenerId);
+        Assert.Equal([.. shown, model], v.Bodies);
+    }
+
     [Fact]
     public void Death_clears_the_segment_and_the_moving_flags_and_hides_the_shadow()
     {

@@ -23,14 +23,18 @@ public partial class Player
 
     /// <summary>
     /// A part shows a stand-in: its real model is recorded in the part's slot, the downloader asked to fetch its bundle
-    /// first, and one listener (shared by every slot) waits for bundles to arrive.
+    /// first, and one listener (shared by every slot) waits for bundles to arrive. As for every awaited model here, an
+    /// answer that the bundle was given up leaves the part waiting (loading again would ask for the broken file again).
     /// </summary>
     public void AddModelFirstListen(string modelId, PlayerPartType type)
     {
         var record = new AssetBundleModelData { assetName = modelId, assetBundleName = ModelBundleOf(modelId) };
         SetFirstLoad(type, record);
         FoundationEvents.ResEventType.ADD_TO_FIRST_LOAD.Raise(record.assetBundleName);
-        _firstLoad ??= FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Listen((name, _) => OnFirstLoad(name));
+        _firstLoad ??= FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Listen((name, all) =>
+        {
+            if (all != false) OnFirstLoad(name);
+        });
     }
 
     /// <summary>A bundle arrived: each slot waiting for it (body, wing, mount, left, right) loads its real model; the listener goes once every slot is empty.</summary>
@@ -85,7 +89,10 @@ public partial class Player
         record.assetName = modelId;
         record.assetBundleName = ModelBundleOf(modelId);
         StopAwaiting(ref listener);
-        listener = FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Listen((name, _) => arrived(name));
+        listener = FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Listen((name, all) =>
+        {
+            if (all != false) arrived(name);
+        });
         FoundationEvents.ResEventType.ADD_TO_FIRST_LOAD.Raise(record.assetBundleName);
     }
 

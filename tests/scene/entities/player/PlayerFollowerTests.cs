@@ -90,6 +90,30 @@ public sealed class PlayerFollowerTests : IDisposable
     [Theory]
     [InlineData("artefact")]
     [InlineData("guardian")]
+    public void A_follower_whose_bundle_was_given_up_keeps_its_stand_in_without_asking_again(string follower)
+    {
+        var asked = new List<string?>();
+        using var rec = new ListenerSet();
+        rec.Add("res.add.to.first.load", a => asked.Add(a[0] as string));
+        var f = Of(follower);
+        var p = Shown();
+        f.Update(p, "far_orb", Vector3.Zero);
+        _w.Step(8);
+        FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Raise("model/far_orb.orrin", false);
+        _w.Step(8);
+        Assert.Equal(["model/far_orb.orrin"], asked);
+        Assert.Equal(("orb", "orb"), (f.Model(p), f.Shown(p)?.name));
+        Assert.True(f.Awaiting(p) >= 0);
+
+        _w.Arrive("model/far_orb.orrin");
+        FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Raise("model/far_orb.orrin", true);
+        _w.Step(8);
+        Assert.Equal(("far_orb", "far_orb"), (f.Model(p), f.Shown(p)?.name));
+    }
+
+    [Theory]
+    [InlineData("artefact")]
+    [InlineData("guardian")]
     public void A_follower_behind_a_stand_in_takes_its_real_model_when_the_bundle_arrives(string follower)
     {
         var asked = new List<string?>();

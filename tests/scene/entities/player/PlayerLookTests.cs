@@ -372,6 +372,27 @@ public sealed class PlayerLookTests : IDisposable
     }
 
     [Fact]
+    public void A_part_whose_bundle_was_given_up_keeps_its_stand_in_without_asking_again()
+    {
+        var asked = new List<string?>();
+        using var rec = new ListenerSet();
+        rec.Add("res.add.to.first.load", a => asked.Add(a[0] as string));
+        var p = Shown();
+        p.updatePlayerModel(new CommonPlayerModelData2 { bodyID = "far_body" });
+        _w.Step(8);
+        FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Raise("model/far_body.orrin", false);
+        _w.Step(8);
+        Assert.Equal(["model/far_body.orrin"], asked);
+        Assert.Equal("hero", p.body!.name);
+        Assert.True(p.modelListenerId >= 0);
+
+        _w.Arrive("model/far_body.orrin");
+        FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Raise("model/far_body.orrin", true);
+        _w.Step(8);
+        Assert.Equal("far_body", p.body!.name);
+    }
+
+    [Fact]
     public void Taking_the_view_down_gives_every_part_back_and_announces_it()
     {
         var gone = new List<object?>();
