@@ -338,17 +338,18 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
     }
 
     /// <summary>The compiled shader a material's items draw with (its form without the alpha test below the
-    /// alpha-test queue, the fallback when it did not compile); null: none compiled.</summary>
-    private GpuShader? ItemShader(Material mat, out Shader shader)
+    /// alpha-test queue, its skinned form for a mesh drawn with bones, the fallback when it did not compile); null:
+    /// none compiled.</summary>
+    private GpuShader? ItemShader(Material mat, out Shader shader, bool skinned = false)
     {
         // A camera's replacement shader draws its items in their materials' stead (their properties kept).
         shader = _replacement ?? mat.shader;
         // Below the alpha-test queue a material is opaque: drawn without the alpha test where the shader has a form without it.
         bool opaque = shader.opaqueFragmentSource is not null && mat.renderQueue < Material.AlphaTestQueue;
-        var gs = opaque ? OpaqueShaderFor(shader) : ShaderFor(shader);
+        var gs = opaque ? OpaqueShaderFor(shader, skinned) : ShaderFor(shader, skinned);
         if (gs is not null) return gs;
         shader = ShaderLibrary.Fallback;
-        return ShaderFor(shader);
+        return ShaderFor(shader, skinned);
     }
 
     /// <summary>The GPU texture an item draws with (white without one); false while it waits for an upload slot.</summary>
@@ -432,7 +433,6 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
         SetBlend(shader.blend);
         ApplyMaterial(gs, mat, shader, reg);
         var s = gs.shader;
-        gs.SetInt(gs.skinnedLoc, 0);
         gs.SetVector4(s.Locs[(int)ShaderLocationIndex.ColorDiffuse], Vector4.One);
         var col = ItemColor(mat, head.tint);
         bool white = col.R == 255 && col.G == 255 && col.B == 255 && col.A == 255;
@@ -471,8 +471,10 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
         var gm = MeshFor(item.mesh);
         if (gm is null) return;
         var mat = item.material;
+        var mesh = gm.mesh;
+        bool skinned = item.bones is not null && mesh.BoneMatrices != null;
         Shader shader;
-        var gs = item.seeThrough ? ShaderFor(shader = mat.shader.seeThroughPass!) : ItemShader(mat, out shader);
+        var gs = item.seeThrough ? ShaderFor(shader = mat.shader.seeThroughPass!, skinned) : ItemShader(mat, out shader, skinned);
         if (gs is null) return;
         if (!ItemTexture(item, out var gpuTex)) return; // waits for an upload slot of a later frame
 
@@ -483,8 +485,6 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
         map->Texture = gpuTex;
         if (gs.lightDirLoc >= 0 || gs.lightColorLoc >= 0) SetLights(gs, item, reg);
 
-        var mesh = gm.mesh;
-        bool skinned = item.bones is { } bones && mesh.BoneMatrices != null;
         if (skinned)
         {
             var bones2 = item.bones!;
@@ -493,7 +493,6 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
             mesh.BoneCount = n;
         }
         else mesh.BoneMatrices = null;
-        gs.SetInt(gs.skinnedLoc, skinned ? 1 : 0);
         if (item.seeThrough)
         {
             // Only where what was drawn before lies nearer than the item.
@@ -794,21 +793,31 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
         return true;
     }
 
-    private GpuShader? ShaderFor(Shader s)
-    {
-        if (s.gpu is GpuShader g && g.generation == Generation) return g.valid ? g : null;
-        g = GpuShader.Compile(s, Generation);
-        s.gpu = g;
-        _shaders.Add(s);
-        return g.valid ? g : null;
-    }
+    /// <summary>The shader as written, compiled on first use; <paramref name="skinned"/>: its form for meshes drawn with bones.</summary>
+    private GpuShader? ShaderFor(Shader s, bool skinned = false) => ShaderForm(s, skinned ? SkinnedForm : 0);
 
     /// <summary>The shader's form without its alpha test (<see cref="Shader.opaqueFragmentSource"/>), compiled on first use.</summary>
-    private GpuShader? OpaqueShaderFor(Shader s)
+    private GpuShader? OpaqueShaderFor(Shader s, bool skinned = false) => ShaderForm(s, OpaqueForm | (skinned ? SkinnedForm : 0));
+
+    /// <summary>Bits of a shader's form index (<see cref="Shader.gpu"/>).</summary>
+    private const int OpaqueForm = 1, SkinnedForm = 2;
+
+    /// <summary>
+    /// A form of the shader, compiled on first use: without its alpha test, and skinned (its vertex stage with
+    /// <see cref="ShaderLibrary.SkinnedDefine"/> defined); a vertex stage that does not test the name has one form
+    /// for both. Null: that form did not compile.
+    /// </summary>
+    private GpuShader? ShaderForm(Shader s, int form)
     {
-        if (s.gpuOpaque is GpuShader g && g.generation == Generation) return g.valid ? g : null;
-        g = GpuShader.Compile(s, Generation, s.opaqueFragmentSource);
-        s.gpuOpaque = g;
+        if (s.gpu[form] is GpuShader g && g.generation == Generation) return g.valid ? g : null;
+        string? vertex = null;
+        if ((form & SkinnedForm) != 0 && !s.isPostEffect)
+        {
+            vertex = ShaderLibrary.SkinnedForm(GpuShader.VertexSource(s));
+            if (vertex is null) return ShaderForm(s, form & ~SkinnedForm);
+        }
+        g = GpuShader.Compile(s, Generation, (form & OpaqueForm) != 0 ? s.opaqueFragmentSource : null, vertex);
+        s.gpu[form] = g;
         _shaders.Add(s);
         return g.valid ? g : null;
     }
@@ -918,10 +927,8 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
         _accum.Clear();
         Release2DBuffers();
         foreach (var s in _shaders)
-        {
-            if (s.gpu is GpuShader g && g.generation == Generation) { g.Unload(); s.gpu = null; }
-            if (s.gpuOpaque is GpuShader o && o.generation == Generation) { o.Unload(); s.gpuOpaque = null; }
-        }
+            for (int i = 0; i < s.gpu.Length; i++)
+                if (s.gpu[i] is GpuShader g && g.generation == Generation) { g.Unload(); s.gpu[i] = null; }
         _shaders.Clear();
         _textures.Clear();
         _fonts.Clear();
