@@ -200,6 +200,18 @@ public sealed class MapPlayersTests : IDisposable
         Assert.False(host.Players.Maps[1].OnMap);
     }
 
+    /// <summary>The player's connection ends (the other sees it go) and a new one takes the freed seat onto the map.</summary>
+    private Player Reseat((Player P, uint Id) leaving, Player other)
+    {
+        leaving.P.Dispose();
+        other.Next<stRemoveUserMapScreenUserCmd>(m => m.dwUserTempID == leaving.Id);
+        Assert.True(host.Gateway.WaitUntil(g => g.OpenConnections == 1, Wait));
+        var (next, character) = LogOn();
+        Assert.Equal(leaving.Id, character.id);
+        next.Send(new stLoginSelectUserCmd());
+        return next;
+    }
+
     public enum AfterPick { Nothing, PickedGoesBackAndEnters, PickedLeavesAndAnotherTakesItsSeat, PickerGoesBackAndEnters, PickerLeavesAndAnotherTakesItsSeat, PickerPicksAMonster }
 
     [Theory]
@@ -227,12 +239,7 @@ public sealed class MapPlayersTests : IDisposable
                 a.P.Next<stAddUserAndPosMapScreenStateUserCmd>(m => IdOf(m) == b.Id, skip: 1);
                 break;
             case AfterPick.PickedLeavesAndAnotherTakesItsSeat:
-                b.P.Dispose();
-                a.P.Next<stRemoveUserMapScreenUserCmd>(m => m.dwUserTempID == b.Id);
-                Assert.True(host.Gateway.WaitUntil(g => g.OpenConnections == 1, Wait));
-                var (c, same) = LogOn();
-                Assert.Equal(b.Id, same.id);
-                c.Send(new stLoginSelectUserCmd());
+                Reseat(b, a.P);
                 a.P.Next<stAddUserAndPosMapScreenStateUserCmd>(m => IdOf(m) == b.Id, skip: 1);
                 break;
             case AfterPick.PickerGoesBackAndEnters:
@@ -241,11 +248,7 @@ public sealed class MapPlayersTests : IDisposable
                 a.P.Next<stAddUserAndPosMapScreenStateUserCmd>(m => IdOf(m) == b.Id, skip: 1);
                 break;
             case AfterPick.PickerLeavesAndAnotherTakesItsSeat:
-                a.P.Dispose();
-                b.P.Next<stRemoveUserMapScreenUserCmd>(m => m.dwUserTempID == a.Id);
-                Assert.True(host.Gateway.WaitUntil(g => g.OpenConnections == 1, Wait));
-                (watcher, _) = LogOn();
-                watcher.Send(new stLoginSelectUserCmd());
+                watcher = Reseat(a, b.P);
                 watcher.Next<stAddUserAndPosMapScreenStateUserCmd>(m => IdOf(m) == b.Id);
                 break;
             case AfterPick.PickerPicksAMonster:
