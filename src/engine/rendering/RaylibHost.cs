@@ -203,10 +203,13 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
             catch (Exception e) { EngineLog.LogException(e, cam); }
         }
 
+        // The cameras' picture is handed to the GPU before the overlays run: a software rasteriser draws it on its own
+        // threads while this one collects the 2D list, and is waited for only where the picture is resolved.
+        if (cams.Length > 0) Submit();
+        var list2D = reg.CollectOverlay(loop.World.overlays, this);
         EndScene();
         if (_accum.Count > 0) ReleaseStaleAccumulations();
         ReleaseScratchUnlessDrawn();
-        var list2D = reg.CollectOverlay(loop.World.overlays, this);
         reg.recorder?.Drawn2D(list2D);
         Draw2D(list2D);
     }
@@ -216,7 +219,19 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
     [DllImport("libGL.so.1", EntryPoint = "glClear")]
     private static extern void GlClear(uint mask);
 
-    private static bool s_noGlClear;
+    [DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static extern void GlFlush();
+
+    private static bool s_noGlClear, s_noGlFlush;
+
+    /// <summary>What is drawn so far sent on to the GPU without waiting for it (Raylib's batch, then the GL's queue).</summary>
+    private static void Submit()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (s_noGlFlush) return;
+        try { GlFlush(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { s_noGlFlush = true; }
+    }
 
     /// <summary>Clears the depth buffer only (Raylib offers no call for it; the GL one is used directly).</summary>
     private static void ClearDepth()
