@@ -258,6 +258,47 @@ public sealed class WindowRenderingTests
     }
 
     /// <summary>
+    /// A projector draws the models it reaches once more, without bones; a skinned model it reached in a frame where
+    /// its renderer had no bones yet is still posed by the bones it gets afterwards (the projection's draw must not
+    /// take the mesh's bone palette away from every later draw of it).
+    /// </summary>
+    [SkippableFact]
+    public void A_skinned_model_a_projector_reached_without_bones_is_posed_by_its_later_bones()
+    {
+        WindowTests.SkipUnlessDisplay();
+        EngineLog.EchoToConsole = false;
+        using var w = WindowTests.Open(320, 240);
+        var cam = MakeCamera("cam", new Vector3(0, 1.5f, 6), Color.black);
+        cam.transform.eulerAngles = new Vector3(0, 180, 0);
+        cam.cullingMask = ~(1 << 9);
+        var light = new GameObject("light").AddComponent<Camera>();
+        light.orthographic = true;
+        light.orthographicSize = 4;
+        light.cullingMask = 1 << 9;
+        light.clearFlags = CameraClearFlags.SolidColor;
+        light.backgroundColor = Color.clear;
+        light.depth = -10;
+        light.targetTexture = new RenderTexture(64, 64);
+        light.transform.position = new Vector3(0, 6, 0);
+        light.transform.LookAt(Vector3.Zero);
+        var proj = light.gameObject.AddComponent<Projector>();
+        proj.material = new Material(ShaderLibrary.ProjectorShadowName);
+        proj.material.SetRenderTexture("_ShadowTex", light.targetTexture);
+        proj.ignoreLayers = 1 << 9;
+        var model = ModelAsset.FromBytes("quad", GltfFixture.SkinnedQuadGlb());
+        Assert.True(w.Loop.Assets.FinishPending());
+        var figure = new GameObject("figure").AddComponent<ModelRenderer>();
+        figure.model = model;
+
+        w.CaptureFrame(); // no bones yet: drawn in its bind pose, and again by the projector
+        Assert.True(w.Loop.Render.projectedDraws > 0, "the projector reached the model");
+        figure.boneMatrices = new[] { Matrix4x4.Identity, Matrix4x4.CreateTranslation(0, 1, 0) };
+        var shot = w.CaptureFrame();
+        var top = cam.WorldToScreenPoint(new Vector3(0, 2.5f, 0));
+        Assert.True(Close(Color.white, shot.GetPixel((int)top.X, (int)top.Y)), $"the raised pose {shot.GetPixel((int)top.X, (int)top.Y)}");
+    }
+
+    /// <summary>
     /// A picture decoded from bytes gives its CPU copy up once the window holds it and still draws; reading a pixel
     /// reads it back (rows from the top, as decoded) and keeps it; a picture made in code keeps its own; and a decoded
     /// picture whose window closes draws again in the next window (the closing window read it back first).

@@ -557,8 +557,10 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
                 ref readonly var item = ref q[i];
                 if (item.queue >= Material.AlphaTestQueue || (p.ignoreLayers & (1 << item.layer)) != 0) continue;
                 if (item.bones != null || !volume.Intersects(item.worldBounds) || MeshFor(item.mesh) is not { } gm) continue;
-                gm.mesh.BoneMatrices = null;
-                RL.DrawMesh(gm.mesh, gs.material, Matrix4x4.Transpose(item.world));
+                // A copy without the palette: the mesh's own keeps it for its skinned draws.
+                var mesh = gm.mesh;
+                mesh.BoneMatrices = null;
+                RL.DrawMesh(mesh, gs.material, Matrix4x4.Transpose(item.world));
                 reg.projectedDraws++;
             }
             if (reach is not null)
