@@ -8,25 +8,29 @@ namespace Zv.App;
 /// of many busy threads, not a client of one main thread:
 /// <list type="bullet">
 /// <item>every thread that allocates may get an arena of its own (up to eight a core), each keeping what its thread
-/// freed for that thread alone: on the sample map 30 arenas held 7 MB resident, half of it free. Here the main thread
-/// keeps the main arena and the other threads share what there is (<see cref="ArenaMax"/>).</item>
+/// freed for that thread alone: on the sample map 30 arenas held 7 MB resident, half of it free. Here no arena is made
+/// past <see cref="ArenaMax"/>: the threads started later share those there are (the runtime's own threads, started
+/// before the program, have made a few by then).</item>
 /// <item>a block of 128 KiB or more has a mapping of its own, given back when freed; but each such block freed raises
 /// that threshold to its size (up to 32 MB), so after the start has dropped its decoded pictures and bundle buffers,
-/// blocks of up to several MB come from the heap, and the holes they leave stay resident. The thresholds are fixed at
-/// their starting values instead, which also stops the adjusting.</item>
+/// blocks of up to several MB come from the heap, and the holes they leave stay resident. The threshold is fixed at
+/// its starting value instead, which also stops the adjusting.</item>
+/// <item>the free space at the heap's top is given back past <see cref="TrimThreshold"/>: at glibc's 128 KiB a frame's
+/// own allocations took the top back from the system and gave it back again 18 times a frame, every page zeroed
+/// again; at 1 MiB none do.</item>
 /// </list>
 /// Where the C library is not glibc nothing is set and <see cref="Apply"/> answers false.
 /// </summary>
 internal static class NativeHeapOptions
 {
-    /// <summary>The arenas at most: the main thread's and one the other threads share.</summary>
+    /// <summary>The arenas at most, the main thread's among them.</summary>
     internal const int ArenaMax = 2;
 
     /// <summary>The size from which a block has a mapping of its own, given back to the system when it is freed.</summary>
     internal const int MmapThreshold = 128 * 1024;
 
-    /// <summary>The free space at the heap's top that is given back to the system as soon as it is freed.</summary>
-    internal const int TrimThreshold = 128 * 1024;
+    /// <summary>The free space at the heap's top past which it is given back to the system.</summary>
+    internal const int TrimThreshold = 1024 * 1024;
 
     // glibc's malloc.h.
     private const int M_TRIM_THRESHOLD = -1;
