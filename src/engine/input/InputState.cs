@@ -13,7 +13,7 @@ namespace Zv.Engine;
 /// state, every press of a key and every repeat of a held one (the system's key repeat) is kept in order as a stroke
 /// (<see cref="keyStrokes"/>): what a text field edits by, so that two presses between two samples count twice and a
 /// held Backspace goes on deleting. Strokes and typed characters are kept in one queue in the order they came, and a
-/// frame samples it up to the first stroke of one of <see cref="FocusKeys"/>: what came after waits for the next frame,
+/// frame samples it up to the first press of one of <see cref="FocusKeys"/>: what came after waits for the next frame,
 /// so that the characters typed after an Enter reach the field that Enter opened, and a second Enter is a second press
 /// (a key pressed again between two samples goes down again, even when the last frame held it).
 /// </summary>
@@ -49,9 +49,9 @@ public sealed class InputState
     internal static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).ToArray();
 
     /// <summary>
-    /// Keys whose stroke may end typing or move it elsewhere (a field's submit or escape, a script opening a field when
-    /// Enter goes down): a frame's input ends with the first stroke of one of them, and what was typed after it is the
-    /// next frame's, by which time the stroke has been acted on.
+    /// Keys whose press may end typing or move it elsewhere (a field's submit or escape, a script opening a field when
+    /// Enter goes down): a frame's input ends with the first press of one of them, and what was typed after it is the
+    /// next frame's, by which time the press has been acted on.
     /// </summary>
     public static readonly KeyCode[] FocusKeys = { KeyCode.Return, KeyCode.KeypadEnter, KeyCode.Escape, KeyCode.Tab };
 
@@ -60,7 +60,10 @@ public sealed class InputState
 
     // ---- what the window or a test writes -------------------------------------------------------
 
-    /// <summary>Sets whether a key is held (takes effect at the start of the next frame).</summary>
+    /// <summary>
+    /// Sets whether a key is held (takes effect at the start of the next frame; a press after a press of one of
+    /// <see cref="FocusKeys"/> not yet sampled, at the frame after that one's).
+    /// </summary>
     public void SimulateKey(KeyCode key, bool down)
     {
         if ((uint)key >= KeySlots) return;
@@ -210,7 +213,7 @@ public sealed class InputState
     }
 
     /// <summary>
-    /// Moves the queue's strokes and characters into this frame's up to the first stroke of a focus key, and marks which
+    /// Moves the queue's strokes and characters into this frame's up to the first press of a focus key, and marks which
     /// keys went down in the part taken and in the part left for later frames.
     /// </summary>
     private void TakeTyped()
@@ -231,7 +234,10 @@ public sealed class InputState
                 continue;
             }
             _strokes.Add(t.key);
-            if (t.press) _pressedNow[(int)t.key] = true;
+            if (!t.press) continue;
+            _pressedNow[(int)t.key] = true;
+            // A press (what a script reacts to); a held key's repeats reach the focused field in their place, as any
+            // editing key does, and need no frame of their own.
             if (Array.IndexOf(FocusKeys, t.key) >= 0) break;
         }
         _rawTyped.RemoveRange(0, taken);
