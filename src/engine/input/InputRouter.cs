@@ -177,9 +177,10 @@ public sealed class InputRouter
         // Keyboard focus: characters and each stroke of an editing key (so that a held Backspace repeats and two quick
         // presses both count) in the order they were typed, each to the element focused when it comes (a stroke may
         // end the focus: what follows it no longer goes there).
-        foreach (var t in input.typed)
+        var typed = input.typed;
+        for (int i = 0; i < typed.Count && keyboardFocus is { } focus; i++)
         {
-            if (keyboardFocus is not { } focus) break;
+            var t = typed[i];
             try
             {
                 if (t.key == KeyCode.None)
