@@ -7,9 +7,10 @@ namespace Zv.Engine;
 /// the interface layers from the topmost down whether they take a press; the taking layer captures the pointer and
 /// gets its moves (drags, once past <see cref="dragThreshold"/>) and its release. The mouse hovers over the topmost
 /// layer under it, the wheel goes to that layer, typed characters and editing keys go to the element holding keyboard
-/// focus, in the order they were typed. Then the gesture recognisers get every touch marked with what the interface took, and the scene reads what
-/// is left: <see cref="sceneTouches"/>, <see cref="sceneScrollDelta"/>, <see cref="keyboardTaken"/> and
-/// <see cref="isPointerOverInterface"/>. The polled state of <see cref="Input"/> is left as sampled.
+/// focus, in the order they were typed. Then the gesture recognisers get every touch marked with what the interface
+/// took, and the scene reads what is left: <see cref="sceneTouches"/>, <see cref="sceneScrollDelta"/>,
+/// <see cref="keyboardTaken"/> and <see cref="isPointerOverInterface"/>. The polled state of <see cref="Input"/> is
+/// left as sampled.
 /// </summary>
 public sealed class InputRouter
 {
