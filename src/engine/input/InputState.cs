@@ -11,7 +11,7 @@ namespace Zv.Engine;
 /// and released again between two samples (a quick tap) is one click all the same: held in the frame that samples it,
 /// released in the next; so is a key tapped between two samples (a quick Escape of a real keyboard). Besides the held
 /// state, every press of a key and every repeat of a held one (the system's key repeat) is kept in order as a stroke
-/// (<see cref="keyStrokes"/>): what a text field edits by, so that two presses between two samples count twice and a
+/// (<see cref="typed"/>): what a text field edits by, so that two presses between two samples count twice and a
 /// held Backspace goes on deleting. Strokes and typed characters are kept in one queue in the order they came, and a
 /// frame samples it up to the first press of one of <see cref="FocusKeys"/>: what came after waits for the next frame,
 /// so that the characters typed after an Enter reach the field that Enter opened, and a second Enter is a second press
@@ -40,8 +40,6 @@ public sealed class InputState
     private bool _anyKeyRaw;
     private readonly List<Typed> _rawTyped = new();
     private readonly List<Typed> _typed = new();
-    private readonly List<char> _chars = new();
-    private readonly List<KeyCode> _strokes = new();
     private readonly SortedDictionary<int, (Vector2 position, bool down)> _rawFingers = new();
     private readonly Dictionary<int, Vector2> _liveFingers = new();
     private readonly List<Touch> _touches = new();
@@ -219,8 +217,6 @@ public sealed class InputState
     private void TakeTyped()
     {
         _typed.Clear();
-        _chars.Clear();
-        _strokes.Clear();
         Array.Clear(_pressedNow);
         Array.Clear(_pressedLater);
         int taken = 0;
@@ -228,13 +224,7 @@ public sealed class InputState
         {
             var t = _rawTyped[taken++];
             _typed.Add(t);
-            if (t.key == KeyCode.None)
-            {
-                _chars.Add(t.ch);
-                continue;
-            }
-            _strokes.Add(t.key);
-            if (!t.press) continue;
+            if (t.key == KeyCode.None || !t.press) continue;
             _pressedNow[(int)t.key] = true;
             // A press (what a script reacts to); a held key's repeats reach the focused field in their place, as any
             // editing key does, and need no frame of their own.
@@ -311,13 +301,10 @@ public sealed class InputState
         }
     }
 
-    /// <summary>Characters typed this frame.</summary>
-    public IReadOnlyList<char> inputString => _chars;
-
-    /// <summary>Keys struck this frame, in order: each press (two between two samples are two) and each repeat of a held key.</summary>
-    public IReadOnlyList<KeyCode> keyStrokes => _strokes;
-
-    /// <summary>This frame's strokes and characters together, in the order they were typed.</summary>
+    /// <summary>
+    /// This frame's strokes and characters together, in the order they were typed: each press (two between two samples
+    /// are two), each repeat of a held key, each character.
+    /// </summary>
     internal IReadOnlyList<Typed> typed => _typed;
 
     /// <summary>Touches this frame: fingers down or released this frame (the mouse's left button as finger 0).</summary>

@@ -150,7 +150,7 @@ public sealed class RealInputWindowTests
         for (int i = 0; i < 5; i++)
         {
             w.Frames(1);
-            strokes += w.Loop.Input.keyStrokes.Count(k => k == KeyCode.Backspace);
+            strokes += w.Loop.Input.typed.Count(t => t.key == KeyCode.Backspace);
         }
         x.Key(XTestInput.BackSpace, false);
         w.Frames(2);
