@@ -258,6 +258,11 @@ public sealed class QuestPlayTests : PlayedSession
         // quest) a low-level player's blocked hand-in resumes by itself after a few seconds: the runner walks the
         // player back to the elder, whose talk opens on the hand-in.
         Pump(() => server.Map.QuestState(quest.Id) is { Status: MapSimulation.QuestReady });
+        // The count was made on both wolves, each felled once: with the first one down, the automatic fight patrols
+        // on to the other instead of standing where it felled the first until that one stands again.
+        var wolves = world.Entities.Where(e => e.NpcId == quest.Kill).ToList();
+        Assert.Equal((int)quest.Count, wolves.Count);
+        Assert.All(wolves, w => Assert.Equal(0u, server.Map.HpOf(w.TempId)));
         Pump(() => Panel(TalkPanel) != null);
         Assert.Equal("完成任务：" + quest.Name, Text(Panel(TalkPanel)!, "quest/label"));
         var errors = Errors();
