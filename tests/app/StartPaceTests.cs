@@ -11,7 +11,8 @@ namespace Zv.App.Tests;
 /// each (the updater's steps and their answers, the initialisation's five frames, the script start) run in the loop's
 /// undrawn passes, several to a drawn frame; once the login window is asked for, and while a box of the updater
 /// window awaits the player, each drawn frame is one pass. The login window, which takes the updater window away,
-/// waits for the answer to a repair question the player opened on it.
+/// waits for the answer to a repair question the player opened on it, and once asked for, a tap on the repair button
+/// opens no question that the window would take with it.
 /// </summary>
 [Collection(BootConfiguration.Name)]
 public sealed class StartPaceTests : IDisposable
@@ -123,6 +124,29 @@ public sealed class StartPaceTests : IDisposable
             h.Pump(() => h.Root.updateUI == null);
             Assert.Single(h.Named("uilayer.show.login"));
         }
+    }
+
+    [Fact]
+    public void A_tap_on_the_repair_button_in_the_frame_after_the_login_window_is_asked_for_opens_no_question_that_the_screen_then_takes_away()
+    {
+        using var world = new RoadWorld(h);
+        h.Launch();
+        h.Pump(() => ProjectRoot.Instance?.UpdateScreen != null);
+        h.Record("uilayer.show.login");
+        var question = h.Root.UpdateScreen!.RepairAppAlertUI!;
+        var rect = OverlayResUpdateView.RepairRect(Screen.width, Screen.height);
+        var at = new System.Numerics.Vector2(rect.x + rect.width / 2, rect.y + rect.height / 2);
+        var input = h.Engine.Loop.Input;
+
+        // The pointer goes down on the button as the login window is asked for: the next frame reads the tap, the
+        // login window, shown, takes the screen away in that frame or the one after.
+        Zv.Foundation.Event.EventDispatcher.AddEventListener("uilayer.show.login", _ => input.SimulatePointer(at, true));
+        h.Pump(() => h.Root.updateUI == null);
+        input.SimulatePointer(at, false);
+        Assert.False(question.isShown, "the question opened on a screen that went");
+        h.Advance(1);
+        Assert.Single(h.Named("uilayer.show.login"));
+        Assert.False(h.Engine.Loop.HasQuit);
     }
 
     private static Func<bool> CountTo(int frames)

@@ -10,7 +10,8 @@ namespace Zv.DevServer.Tests;
 
 /// <summary>
 /// Two players on the development gateway at once, each on its own connection: each logs on to a character of its
-/// own, and on the map each sees the other come into view, walk and go.
+/// own, and on the map each sees the other come into view, walk and go. A player picked by another is followed by
+/// its hit points only while the picker's pick stands: not once either has left the map or the picker picked another.
 /// </summary>
 public sealed class MapPlayersTests : IDisposable
 {
@@ -18,7 +19,7 @@ public sealed class MapPlayersTests : IDisposable
         {
           "zones": [ { "id": 8, "name": "一区" } ],
           "map": { "id": 7, "name": "小村", "resId": "m7", "grid": [ "#####", "#...#", "#.#.#", "#...#", "#####" ] },
-          "player": { "id": 1, "name": "甲", "hp": 100, "x": 1, "y": 1, "weapon": 5 },
+          "player": { "id": 1, "name": "甲", "hp": 100, "startHp": 40, "regen": 5, "x": 1, "y": 1, "weapon": 5 },
           "itemKinds": [ { "baseId": 5, "name": "剑", "model": "sword" } ],
           "entities": [ { "tempId": 21, "npcId": 201, "kind": "monster", "name": "狼", "x": 3, "y": 3, "hp": 50 } ]
         }
@@ -58,15 +59,15 @@ public sealed class MapPlayersTests : IDisposable
             lock (received) return received.OfType<T>().ToArray();
         }
 
-        /// <summary>The first message of its kind that matches, waiting (bounded) for it to arrive.</summary>
-        public T Next<T>(Func<T, bool>? match = null)
+        /// <summary>The first message of its kind that matches (after the first <paramref name="skip"/> that do), waiting (bounded) for it to arrive.</summary>
+        public T Next<T>(Func<T, bool>? match = null, int skip = 0)
         {
             var deadline = DateTime.UtcNow + Wait;
             lock (received)
             {
                 while (true)
                 {
-                    if (received.OfType<T>().FirstOrDefault(m => match?.Invoke(m) ?? true) is { } found) return found;
+                    if (received.OfType<T>().Where(m => match?.Invoke(m) ?? true).Skip(skip).FirstOrDefault() is { } found) return found;
                     var left = deadline - DateTime.UtcNow;
                     if (left <= TimeSpan.Zero) throw new TimeoutException("no " + typeof(T).Name + " arrived");
                     Monitor.Wait(received, left);
@@ -197,6 +198,75 @@ public sealed class MapPlayersTests : IDisposable
         b.Dispose();
         Assert.Equal(second.id, a.Next<stRemoveUserMapScreenUserCmd>().dwUserTempID);
         Assert.False(host.Players.Maps[1].OnMap);
+    }
+
+    /// <summary>The player's connection ends (the other sees it go) and a new one takes the freed seat onto the map.</summary>
+    private Player Reseat((Player P, uint Id) leaving, Player other)
+    {
+        leaving.P.Dispose();
+        other.Next<stRemoveUserMapScreenUserCmd>(m => m.dwUserTempID == leaving.Id);
+        Assert.True(host.Gateway.WaitUntil(g => g.OpenConnections == 1, Wait));
+        var (next, character) = LogOn();
+        Assert.Equal(leaving.Id, character.id);
+        next.Send(new stLoginSelectUserCmd());
+        return next;
+    }
+
+    public enum AfterPick { Nothing, PickedGoesBackAndEnters, PickedLeavesAndAnotherTakesItsSeat, PickerGoesBackAndEnters, PickerLeavesAndAnotherTakesItsSeat, PickerPicksAMonster }
+
+    [Theory]
+    [InlineData(AfterPick.Nothing, true)]
+    [InlineData(AfterPick.PickedGoesBackAndEnters, false)]
+    [InlineData(AfterPick.PickedLeavesAndAnotherTakesItsSeat, false)]
+    [InlineData(AfterPick.PickerGoesBackAndEnters, false)]
+    [InlineData(AfterPick.PickerLeavesAndAnotherTakesItsSeat, false)]
+    [InlineData(AfterPick.PickerPicksAMonster, false)]
+    public void A_picked_player_s_hit_points_follow_only_while_the_pick_stands(AfterPick then, bool heard)
+    {
+        var (a, b) = BothOnMap();
+        a.P.Next<stAddUserAndPosMapScreenStateUserCmd>(m => IdOf(m) == b.Id);
+        a.P.Send(new stSelectPropertyUserCmd { byType = MapSimulation.TargetUser, dwTempID = b.Id });
+        Assert.Equal(40u, a.P.Next<stRTSelectedHpMpPropertyUserCmd>(m => m.dwTempID == b.Id).dwHP);
+
+        // The client learns of a player leaving (and clears its pick of it) and starts every map entry with no pick,
+        // sending nothing: the server reads those from the map itself.
+        var watcher = a.P;
+        switch (then)
+        {
+            case AfterPick.PickedGoesBackAndEnters:
+                b.P.Send(new stBackSelectUserCmd());
+                b.P.Send(new stLoginSelectUserCmd());
+                a.P.Next<stAddUserAndPosMapScreenStateUserCmd>(m => IdOf(m) == b.Id, skip: 1);
+                break;
+            case AfterPick.PickedLeavesAndAnotherTakesItsSeat:
+                Reseat(b, a.P);
+                a.P.Next<stAddUserAndPosMapScreenStateUserCmd>(m => IdOf(m) == b.Id, skip: 1);
+                break;
+            case AfterPick.PickerGoesBackAndEnters:
+                a.P.Send(new stBackSelectUserCmd());
+                a.P.Send(new stLoginSelectUserCmd());
+                a.P.Next<stAddUserAndPosMapScreenStateUserCmd>(m => IdOf(m) == b.Id, skip: 1);
+                break;
+            case AfterPick.PickerLeavesAndAnotherTakesItsSeat:
+                watcher = Reseat(a, b.P);
+                watcher.Next<stAddUserAndPosMapScreenStateUserCmd>(m => IdOf(m) == b.Id);
+                break;
+            case AfterPick.PickerPicksAMonster:
+                a.P.Send(new stSelectPropertyUserCmd { byType = 0, dwTempID = 21, byOldType = MapSimulation.TargetUser, dwOldTempID = b.Id });
+                // A step answered after the pick: the pick has been read.
+                a.P.Send(Step(a.Id, 1, 2));
+                a.P.Next<stUserMoveMoveUserCmd>(m => m.dwUserTempID == a.Id);
+                break;
+        }
+
+        // The picked player's hit points come back by its regeneration; a line to everyone on the map follows, so
+        // whatever the watcher was sent before it has come once the line has.
+        host.Players.Fight();
+        var now = host.Players.Maps[1].PlayerHp;
+        Assert.Equal(45u, now);
+        host.Players.Say("路人", "after");
+        watcher.Next<stChannelChatUserCmd>(m => m.pstrChat == "after");
+        Assert.Equal(heard, watcher.All<stRTSelectedHpMpPropertyUserCmd>().Any(m => m.dwTempID == b.Id && m.dwHP == now));
     }
 
     [Fact]

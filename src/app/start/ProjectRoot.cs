@@ -35,7 +35,8 @@ namespace Zv.App;
 /// login window. It sets the frame rate, installs the database binding, reads the packaged addresses, shows the
 /// updater window, waits for the publisher SDK, fetches the service addresses (retrying, then asking), lets the
 /// updater bring the resources up to date, then initialises over five frames, starts the script runtime once the
-/// "ui" manifest is in and asks for the login window (once a repair question open on the updater window is answered).
+/// "ui" manifest is in and asks for the login window (once a repair question open on the updater window is answered;
+/// the window's repair button goes as it is asked for).
 /// Life-cycle handling: <c>ProjectRoot.Life.cs</c>.
 /// </summary>
 public sealed partial class ProjectRoot : Behaviour
@@ -486,6 +487,9 @@ public sealed partial class ProjectRoot : Behaviour
         {
             Listen(showLoginEndListener, FoundationEvents.UIEventType.SHOW_LOGIN_END.Listen(onLoginLoaded));
             updateUITipsListener.Clear();
+            // From here the window goes with the login window's first frame: its repair button goes now, so a tap
+            // in between opens no question that would vanish unanswered with it.
+            if (UpdateScreen?.RepairAppBtn is { } repair) repair.gameObject.SetActive(false);
         }
         Listen(loginSuccessListener, FoundationEvents.SDKEventType.LOGIN_SUCCESS.Listen(() => { }));
         EventDispatcher.DispatchEvent(UIEventType.SHOW_LOGIN);

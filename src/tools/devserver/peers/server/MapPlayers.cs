@@ -11,8 +11,11 @@ namespace Zv.DevServer.Peers.Server;
 /// id raised by n and the name followed by n + 1, standing n cells to the right where that cell is walkable.
 /// Between the seats on the map it relays what players see of each other: a player entering the map comes into view
 /// of those already there (and they into its view), its taken steps reach them as movement messages, and when its
-/// connection ends they are told it is gone. A client that picks another player (its select message) hears that
-/// player's hit points at once and again each time they change (the selected figure's hit-point message).
+/// connection ends they are told it is gone. A client that picks another player on the map (its select message)
+/// hears that player's hit points at once and again each time they change (the selected figure's hit-point message),
+/// until it picks another figure or either of the two leaves the map (back to the character list, or its connection
+/// ended): the client sends nothing when it clears its pick, and it clears it when the picked player goes and at
+/// each map entry of its own.
 /// </summary>
 public sealed class MapPlayers
 {
@@ -30,7 +33,7 @@ public sealed class MapPlayers
         public MapSimulation Map { get; } = map;
         public int? Connection { get; set; }
 
-        /// <summary>The player this seat's client picked last (0: none, or a figure that is no player).</summary>
+        /// <summary>The player this seat's client picked last while both were on the map (0: none, a figure that is no player, or one of the two left).</summary>
         public uint Picked { get; set; }
     }
 
@@ -93,16 +96,17 @@ public sealed class MapPlayers
         foreach (var (other, _) in Others(map)) gateway.SendMessageTo(frame.Connection, other.Appearance());
     }
 
-    /// <summary>A client picked a target: a player picked is answered with its hit points, and its later changes follow.</summary>
+    /// <summary>A client picked a target: a player on the map picked is answered with its hit points, and its later changes follow.</summary>
     private void Pick(int connection, stSelectPropertyUserCmd pick)
     {
         var id = pick.byType == MapSimulation.TargetUser ? pick.dwTempID : 0;
+        // A player that left as the pick was on its way is no pick: it would be followed again once it came back.
+        var picked = id == 0 ? null : Others(null).Find(o => o.Map.PlayerId == id).Map;
         lock (gate)
         {
-            if (seats.Find(s => s.Connection == connection) is { } seat) seat.Picked = id;
+            if (seats.Find(s => s.Connection == connection) is { } seat) seat.Picked = picked == null ? 0 : id;
         }
-        if (id != 0 && Others(null).Find(o => o.Map.PlayerId == id).Map is { } picked)
-            gateway.SendMessageTo(connection, picked.PickedHp());
+        if (picked != null) gateway.SendMessageTo(connection, picked.PickedHp());
     }
 
     /// <summary>A connection ended: its seat is free, and the others on the map see its player go.</summary>
@@ -119,6 +123,7 @@ public sealed class MapPlayers
             var seat = seats.Find(s => s.Connection == connection);
             if (seat == null) return;
             seat.Connection = null;
+            seat.Picked = 0;
             map = seat.Map;
         }
         var wasOn = map.OnMap;
@@ -126,9 +131,14 @@ public sealed class MapPlayers
         if (wasOn) Gone(map);
     }
 
-    /// <summary>The others on the map see this seat's player go.</summary>
+    /// <summary>The others on the map see this seat's player go; its pick ends, and so does every pick of it.</summary>
     private void Gone(MapSimulation map)
     {
+        lock (gate)
+        {
+            foreach (var s in seats)
+                if (s.Map == map || s.Picked == map.PlayerId) s.Picked = 0;
+        }
         var gone = new stRemoveUserMapScreenUserCmd { dwUserTempID = map.PlayerId };
         foreach (var (_, to) in Others(map)) gateway.SendMessageTo(to, gone);
     }
