@@ -297,7 +297,7 @@ public sealed partial class ServerHandler
     /// <summary>
     /// The login connection is lost (or never came up). A loss ends the enter wait (a retry's login arms a new one).
     /// Retried unless the client closed it, the retries pause or the player was kicked out, and only on the login
-    /// server; the retry after the tenth attempt gives up instead.
+    /// server; the retry after the tenth attempt gives up instead, and the player is told (<see cref="GiveUp"/>).
     /// </summary>
     private void onLoginClosed()
     {
@@ -331,9 +331,8 @@ public sealed partial class ServerHandler
         if (_reconnectCnt > MAX_GATEWAY_RETRY)
         {
             if (_reconnectPaused) return;
-            GiveUp();
             LoggerHelper.Warning("the gateway was lost " + _reconnectCnt + " times: the login is given up until the player retries");
-            ShowLoginErrorAlert(_seams.Platform.GetVersonTranslate("网络连接失败"));
+            GiveUp();
             return;
         }
         ArmRetry();
@@ -365,10 +364,15 @@ public sealed partial class ServerHandler
         _retryWaiting = false;
     }
 
+    /// <summary>
+    /// The retries pause: "server.reconnect.failed" on the next frame, and the "LOGIN_ERROR" alert, whose answer
+    /// starts them again. Nothing else would tell a player on the map that the server is gone, or give a way back.
+    /// </summary>
     private void GiveUp()
     {
         PauseReconnect();
         TimerManager2.CallNextFrame(RaiseReconnectFailed);
+        ShowLoginErrorAlert(_seams.Platform.GetVersonTranslate("网络连接失败"));
     }
 
     private void PauseReconnect()
