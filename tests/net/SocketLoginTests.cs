@@ -170,6 +170,24 @@ public sealed class SocketLoginTests : LoopbackLoginTestBase
     }
 
     /// <summary>
+    /// A login connection that came up and was dropped before the next frame (a server that accepts and closes at
+    /// once): it is not announced, so no login request is sent on it and the loading line does not say the client
+    /// logs in while the retry (or the give-up's box) stands.
+    /// </summary>
+    [Fact]
+    public void A_login_connection_dropped_before_the_next_frame_is_not_announced()
+    {
+        login.Refuse = true;
+        LoginHandler.Instance.start();
+        // The connection's thread posts its connect and its close; no frame has run in between.
+        Assert.True(SpinWait.SpinUntil(() => S.pendingConnectionEvents >= 2, Bound), "the connect and the close were not both posted");
+        h.Frame();
+        h.Frame();
+        Assert.True(S.retryArmed);
+        Assert.DoesNotContain(h.Events, e => e.name == "uilayer.show.loading.info" && e.args is ["正在登录服务器"]);
+    }
+
+    /// <summary>
     /// The login server gone, at the first login or after the gateway was lost on the map: once the retries give up
     /// the player is shown the "LOGIN_ERROR" alert (a player on the map saw nothing else: no window, no button), and
     /// its answer logs in again once the server is back.

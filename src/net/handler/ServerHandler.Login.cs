@@ -37,6 +37,8 @@ public sealed partial class ServerHandler
     private bool _retryWaiting;
     // Whether the current gateway connection came up: a close before it did is a gateway that cannot be reached.
     private bool _gatewayReached;
+    // The login connection that came up and is to be announced on the next frame: one that closed before is not.
+    private GameSocket2? _loginUp;
     private int _reconnectCnt;
     private int _closeNotifications;
     private readonly ConcurrentQueue<ConnectionEvent> _connectionEvents = new();
@@ -143,13 +145,23 @@ public sealed partial class ServerHandler
         LoggerHelper.Debug("onLoginConnected");
         sendVRP(socket);
         onSendCmd2([_seams.LoginCmds.VerifyVersion(LOGIN_VERSION)]);
+        _loginUp = socket;
         TimerManager2.CallNextFrame(RaiseLoginConnected);
     }
 
     // Raised on the next frame, and only while this manager is its context's: a restart in between forgets them.
     private void RaiseReconnectSuccess() => RaiseIfCurrent(RECONNECT_SUCCESS);
 
-    private void RaiseLoginConnected() => RaiseIfCurrent(SocketEventType.LOGIN_CONNECTED);
+    /// <summary>
+    /// A connection that came up and closed within one frame is not announced: its login request would go nowhere,
+    /// and the loading line would say it logs in over what the close led to (a retry, the box of the give-up).
+    /// </summary>
+    private void RaiseLoginConnected()
+    {
+        if (_loginUp is not { isStopped: false } up || up != m_loginSocket) return;
+        _loginUp = null;
+        RaiseIfCurrent(SocketEventType.LOGIN_CONNECTED);
+    }
 
     private void RaiseReconnectFailed() => RaiseIfCurrent(RECONNECT_FAILED);
 
@@ -303,6 +315,7 @@ public sealed partial class ServerHandler
     {
         LoggerHelper.Debug("onLoginClosed");
         _closeNotifications++;
+        _loginUp = null;
         EndEnterWait();
         if (_reconnectDisabled || _reconnectPaused || _kickedOut) return;
         if (_phase is not (LoginPhase.Idle or LoginPhase.LoginServer)) return;
