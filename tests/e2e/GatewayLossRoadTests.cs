@@ -125,17 +125,24 @@ public sealed class GatewayLossRoadTests : IDisposable
     }
 
     /// <summary>
-    /// The login server and the gateway gone while the player stands on the map: the client tries again until it
-    /// gives up, then a box says the connection failed (the map alone showed nothing, and nothing could be pressed);
-    /// its button, once the servers are back, logs in again, and the character entered stands on the map.
+    /// The servers gone while the player stands on the map, the login server with the gateway, or the gateway alone
+    /// (each retry's login then answered, its wait for the gateway on the loading line): the client tries again
+    /// until it gives up, then a box says the connection failed (the map alone showed nothing, and nothing could be
+    /// pressed) and no loading line says it still logs in; the box's button, once the servers are back, logs in
+    /// again, and the character entered stands on the map.
     /// </summary>
-    [Fact]
-    public void Servers_gone_for_good_are_told_in_a_box_whose_button_logs_in_again_once_they_are_back()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Servers_gone_for_good_are_told_in_a_box_whose_button_logs_in_again_once_they_are_back(bool loginServerGone)
     {
+        const string Loading = "common/LoadingPanel";
         s.EnterMap();
         using var rec = RenderRecorder.Attach(h.Engine.Loop);
-        server.Login.Refuse = true;
+        server.Login.Refuse = loginServerGone;
+        server.Gateway.Refuse = true;
         server.Gateway.DropAll();
+        if (!loginServerGone) h.Pump(() => Panel(Loading) != null);
 
         h.Pump(() => Panel(ServerHandler.LOGIN_ERROR) != null);
         h.Step();
@@ -143,16 +150,17 @@ public sealed class GatewayLossRoadTests : IDisposable
         var info = SampleSession.Child(box, "Info").GetComponent<UILabel>()!;
         Assert.Equal("网络连接失败", info.text);
         Assert.Contains(rec.items2D, i => ReferenceEquals(i.source, info));
+        Assert.Null(Panel(Loading));
         // Given up: nothing more is tried until the player answers.
         var logins = server.Login.Connections;
         h.Advance(20f);
         Assert.Equal(logins, server.Login.Connections);
 
         server.Login.Refuse = false;
+        server.Gateway.Refuse = false;
         s.Tap(box, "OK");
         Assert.Null(Panel(ServerHandler.LOGIN_ERROR));
         ChooseAndEnter(Selects() + 1);
-        Assert.Equal(2, server.Gateway.Connections);
     }
 
     private const string TargetPanel = "fight/TargetPanel";
