@@ -17,6 +17,11 @@ public sealed class BagPlayTests : PlayedSession
 {
     private const string BagPanel = "bag/BagPanel";
 
+    /// <summary>Beside the sample's pills and sword, a wolf's pelt: an item no use does anything with.</summary>
+    private static readonly DevItem Pelt = new() { Id = 700009, BaseId = 4001, Name = "狼皮", Count = 2 };
+
+    public BagPlayTests() : base(w => w.Player.Items.Add(new DevItem { Id = Pelt.Id, BaseId = Pelt.BaseId, Name = Pelt.Name, Count = Pelt.Count })) { }
+
     private int Uses() => server.Gateway.Frames.Count(f => f.Message is stUseObjectPropertyUserCmd);
 
     /// <summary>The list's rows made real so far, in order.</summary>
@@ -115,6 +120,28 @@ public sealed class BagPlayTests : PlayedSession
         h.Pump(() => Panel(BagPanel) != null);
         hands.Tap(main, "bag");
         h.Pump(() => Panel(BagPanel) == null);
+        var errors = Errors();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+
+    [Fact]
+    public void An_item_no_use_does_anything_with_shows_its_tip_without_the_use_button_and_a_double_tap_sends_nothing()
+    {
+        var world = server.World;
+        var main = hands.EnterMap();
+        hands.Tap(main, "bag");
+        h.Pump(() => Panel(BagPanel) != null);
+        var bag = Panel(BagPanel)!;
+        var pelt = Row(bag, Pelt.Name);
+        hands.TapCanvas(pelt);
+        Assert.Equal((Pelt.Name + " ×" + Pelt.Count, world.ItemKind(Pelt.BaseId)!.Desc), (Text(bag, "tip/text"), Text(bag, "tip/desc")));
+        Assert.False(Child(bag, "use").activeSelf, "the use button stands under the pelt's tip");
+        hands.TapCanvas(pelt);
+        h.Advance(1f);
+        Assert.Equal(0, Uses());
+        // The pill chosen next has its button again.
+        hands.TapCanvas(Row(bag, world.Player.Items[0].Name));
+        Assert.True(Child(bag, "use").activeSelf);
         var errors = Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }

@@ -74,6 +74,34 @@ public sealed class ChatPlayTests : PlayedSession
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
     [Fact]
+    public void A_line_typed_faster_than_the_frames_is_sent_whole()
+    {
+        hands.EnterMap();
+        h.Pump(() => Panel(ChatPanel) != null);
+        var chat = Panel(ChatPanel)!;
+        h.Pump(() => ChatLines().Count == 1);
+        var input = Child(chat, "chat/input").GetComponent<UIInput>()!;
+
+        // Enter, the words and Enter between two frames: the words reach the input the first Enter opened, the second
+        // Enter sends them and closes it.
+        hands.TypeFast("\nhi 你好\n");
+        h.Pump(() => Sent().Count == 1);
+        Assert.Equal("hi 你好", Sent()[0].pstrChat);
+        Assert.False(input.isSelected);
+
+        // After the pause: a word right after the opening Enter, then a mistake mended and Enter in the next frame.
+        h.Advance(3.5f);
+        hands.TypeFast("\n再");
+        hands.TypeFast("贝\b见\n");
+        h.Pump(() => Sent().Count == 2);
+        Assert.Equal("再见", Sent()[1].pstrChat);
+        Assert.False(input.isSelected);
+        Assert.Equal("", input.value);
+        var errors = Errors();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+
+    [Fact]
     public void A_line_of_65000_characters_is_kept_cut_to_what_the_window_shows_and_stays_inside_it()
     {
         hands.EnterMap();

@@ -6,7 +6,12 @@ namespace Zv.E2E.Tests;
 /// <summary>One played test's client and development server on the sample content (a <see cref="SampleSession"/>), and the player's hands on the client.</summary>
 public abstract class PlayedSession : IDisposable
 {
-    private readonly SampleSession session = new();
+    private readonly SampleSession session;
+
+    protected PlayedSession() : this(null) { }
+
+    /// <summary>The sample world changed by <paramref name="change"/> first.</summary>
+    protected PlayedSession(Action<DevWorld>? change) => session = new SampleSession(change);
 
     protected StartHarness h => session.H;
 

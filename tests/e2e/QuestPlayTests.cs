@@ -209,6 +209,40 @@ public sealed class QuestPlayTests : PlayedSession
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 
+    [Theory]
+    // Accepted and counting; its count made (the runner has not yet taken the player back).
+    [InlineData(MapSimulation.QuestRunning)]
+    [InlineData(MapSimulation.QuestReady)]
+    public void Back_from_the_character_list_a_quest_under_way_is_tracked_again_and_its_news_is_not_said_again(uint status)
+    {
+        var world = server.World;
+        var quest = world.Quests.Single();
+        var elder = world.Entity(quest.Npc)!;
+        var main = hands.EnterMap();
+        rec = RenderRecorder.Attach(h.Engine.Loop);
+        hands.TapWorld(Seen(Body(elder)!));
+        Pump(() => Panel(TalkPanel) != null);
+        hands.Tap(Panel(TalkPanel)!, "quest");
+        Pump(() => server.Map.QuestState(quest.Id) is { } q && q.Status == status);
+        var news = status == MapSimulation.QuestRunning ? "接受任务：" : "任务目标已完成，回去交付：";
+        Pump(() => said.Contains(news + quest.Name) && Track().Title.Contains(status == MapSimulation.QuestRunning ? "进行中" : "可提交", StringComparison.Ordinal));
+        var tracked = Track();
+
+        // To the character list and back as the same character: the map entry lists the quest as it stands.
+        hands.Tap(main, "role");
+        Pump(() => Panel("login/SelectRolePanel") != null);
+        hands.Tap(Panel("login/SelectRolePanel")!, "list/row1");
+        said.Clear();
+        // (A felled wolf may still be away, waiting for its respawn.)
+        hands.AwaitMap(e => e.Kind == DevEntity.Npc);
+        var until = Time.time + 3f;
+        Pump(() => Time.time >= until);
+        Assert.Equal(tracked, Track());
+        Assert.DoesNotContain(said, l => l.Contains(quest.Name, StringComparison.Ordinal));
+        var errors = Errors();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+
     [Fact]
     public void A_quest_accepted_in_the_talk_window_and_left_to_the_runner_is_taken_back_to_the_elder_once_its_count_is_made()
     {
@@ -224,6 +258,11 @@ public sealed class QuestPlayTests : PlayedSession
         // quest) a low-level player's blocked hand-in resumes by itself after a few seconds: the runner walks the
         // player back to the elder, whose talk opens on the hand-in.
         Pump(() => server.Map.QuestState(quest.Id) is { Status: MapSimulation.QuestReady });
+        // The count was made on both wolves, each felled once: with the first one down, the automatic fight patrols
+        // on to the other instead of standing where it felled the first until that one stands again.
+        var wolves = world.Entities.Where(e => e.NpcId == quest.Kill).ToList();
+        Assert.Equal((int)quest.Count, wolves.Count);
+        Assert.All(wolves, w => Assert.Equal(0u, server.Map.HpOf(w.TempId)));
         Pump(() => Panel(TalkPanel) != null);
         Assert.Equal("完成任务：" + quest.Name, Text(Panel(TalkPanel)!, "quest/label"));
         var errors = Errors();

@@ -10,6 +10,7 @@ using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Net.Handler;
 using Zv.Protocol.Messages;
+using Zv.TestSupport;
 using Zv.UI.Layer;
 
 namespace Zv.E2E.Tests;
@@ -122,6 +123,13 @@ public sealed class SampleSession : IDisposable
         H.Engine.Loop.Input.SimulateKey(key, true);
         H.Step();
         H.Engine.Loop.Input.SimulateKey(key, false);
+        H.Step();
+    }
+
+    /// <summary>Keys and text typed between two frames (<see cref="TypedKeys"/>: '\n' a tap of Return), then a frame.</summary>
+    public void TypeFast(string keys)
+    {
+        TypedKeys.BetweenTwoFrames(H.Engine.Loop.Input, keys);
         H.Step();
     }
 

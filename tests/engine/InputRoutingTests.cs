@@ -425,4 +425,134 @@ public sealed class InputRoutingTests : IDisposable
         Assert.False(Router.keyboardTaken);
         Assert.True(In.GetKey(KeyCode.A));
     }
+
+    /// <summary>
+    /// A chat line as the sample's is typed: Enter going down opens the line when it is closed (the scene's own reaction
+    /// to the key, after the frame's routing) and sends it when it is open; an empty line closes on Enter; Escape closes
+    /// it with its words kept; Backspace removes the last character.
+    /// </summary>
+    private sealed class ChatLine(InputRouter router) : IKeyboardFocus
+    {
+        public string value = "";
+        public readonly List<string> sent = new();
+        public bool open => ReferenceEquals(router.keyboardFocus, this);
+        public void OnText(char c) => value += c;
+
+        public void OnKey(KeyCode key)
+        {
+            if (key == KeyCode.Backspace && value.Length > 0) value = value[..^1];
+            if (key == KeyCode.Escape) router.SetKeyboardFocus(null);
+        }
+
+        public void OnFocusGained() { }
+        public void OnFocusLost() { }
+
+        /// <summary>The scene's part of a frame.</summary>
+        public void React(InputState input)
+        {
+            if (!input.GetKeyDown(KeyCode.Return)) return;
+            if (!open)
+            {
+                router.SetKeyboardFocus(this);
+                return;
+            }
+            if (value != "") sent.Add(value);
+            value = "";
+            router.SetKeyboardFocus(null);
+        }
+    }
+
+    // Each frame's typing (TypedKeys: '\n' a tap of Return, '\b' of Backspace, '\u001b' of Escape), then what went out
+    // and what the line holds.
+    public static TheoryData<string[], string> FastTyping => new()
+    {
+        // Open, type and send in one frame: the words reach the line Enter opened, the second Enter sends them.
+        { ["\n你好\n"], "sent 你好; closed ''" },
+        // Strokes and characters in their order: the Backspace removes the b, not the c typed after it.
+        { ["\nab\bc\n"], "sent ac; closed ''" },
+        { ["\n", "ab\bc", "\n"], "sent ac; closed ''" },
+        // What comes after the sending Enter is the scene's again.
+        { ["\nhi\nxyz"], "sent hi; closed ''" },
+        { ["\nab\u001bc"], "sent nothing; closed 'ab'" },
+        // Enter in two frames one after the other: opened, then closed (empty) by the second.
+        { ["\n", "\n"], "sent nothing; closed ''" },
+        { ["\n", "a", "\n", "\n"], "sent a; open ''" },
+        // Typed before the Enter that opens the line: the scene's, as at any speed.
+        { ["ab\n"], "sent nothing; open ''" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FastTyping))]
+    public void Keys_typed_faster_than_the_frames_reach_the_field_in_their_order_and_what_follows_an_enter_waits_for_what_it_opened(string[] frames, string expected)
+    {
+        var line = new ChatLine(Router);
+        foreach (var keys in frames.Append("").Append("").Append(""))
+        {
+            TypedKeys.BetweenTwoFrames(In, keys);
+            _engine.Step();
+            line.React(In);
+        }
+        string sent = line.sent.Count == 0 ? "nothing" : string.Join(", ", line.sent);
+        Assert.Equal(expected, $"sent {sent}; {(line.open ? "open" : "closed")} '{line.value}'");
+    }
+
+    // Per frame, the keys going down (+) and up (-) between two samples, in order; the key watched.
+    public static TheoryData<string, KeyCode, string> KeyFrames => new()
+    {
+        // Tapped in two frames one after the other: down in each.
+        { "Escape+ Escape- | Escape+ Escape- | |", KeyCode.Escape, "down held | down held | up | " },
+        // Held, then released and pressed again between two samples: down again.
+        { "Escape+ | Escape- Escape+ | Escape- |", KeyCode.Escape, "down held | down held | up | " },
+        // Pressed right after an Enter in the same frame: the key's press is the next frame's, with what Enter opened.
+        { "Return+ Return- W+ | | W- |", KeyCode.W, " | down held | up | " },
+        { "Return+ Return- W+ W- | | |", KeyCode.W, " | down held | up | " },
+        { "Return+ Return- Return+ Return- | | |", KeyCode.Return, "down held | down held | up | " },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeyFrames))]
+    public void A_key_goes_down_in_the_frame_that_samples_its_press(string frames, KeyCode watched, string expected)
+    {
+        var seen = new List<string>();
+        foreach (var frame in frames.Split('|'))
+        {
+            foreach (var token in frame.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                In.SimulateKey(Enum.Parse<KeyCode>(token[..^1]), token[^1] == '+');
+            _engine.Step();
+            seen.Add($"{(In.GetKeyDown(watched) ? "down" : "")}{(In.GetKey(watched) ? " held" : "")}{(In.GetKeyUp(watched) ? "up" : "")}");
+        }
+        Assert.Equal(expected, string.Join(" | ", seen));
+    }
+
+    // The window's presses and characters of one poll, and the order they reach the input in ([key] a press).
+    public static TheoryData<KeyCode[], string, string> WindowQueues => new()
+    {
+        { [KeyCode.Return, KeyCode.H, KeyCode.I], "hi", "[Return] | [H]h[I]i" },
+        { [KeyCode.H, KeyCode.I, KeyCode.Return], "hi", "[H]h[I]i[Return]" },
+        { [KeyCode.A, KeyCode.Backspace, KeyCode.B], "ab", "[A]a[Backspace][B]b" },
+        { [KeyCode.KeypadEnter, KeyCode.Keypad1], "1", "[KeypadEnter] | [Keypad1]1" },
+        // Characters no press typed (an input method's text, a key the window does not number) stay before the strokes.
+        { [KeyCode.Return], "你好", "你好[Return]" },
+        { [KeyCode.Return, KeyCode.A], "你a", "你[Return] | [A]a" },
+        // Keys an input method composes with, and its text after them.
+        { [KeyCode.N, KeyCode.I, KeyCode.Space, KeyCode.Return], "你", "[N]你[I][Space][Return]" },
+        { [], "\U0001F600x", "x" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowQueues))]
+    public void The_windows_two_queues_are_put_back_in_the_order_keys_were_typed(KeyCode[] presses, string chars, string expected)
+    {
+        var codePoints = new List<int>();
+        for (int i = 0; i < chars.Length; i += char.IsSurrogatePair(chars, i) ? 2 : 1) codePoints.Add(char.ConvertToUtf32(chars, i));
+        In.WriteRawTyping(presses.Select(k => (int)k).ToArray(), codePoints.ToArray());
+        var frames = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            _engine.Step();
+            var frame = string.Concat(In.typed.Select(t => t.key == KeyCode.None ? t.ch.ToString() : $"[{t.key}]"));
+            if (frame != "") frames.Add(frame);
+        }
+        Assert.Equal(expected, string.Join(" | ", frames));
+    }
 }

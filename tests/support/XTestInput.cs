@@ -44,7 +44,7 @@ public sealed class XTestInput : IDisposable
     [DllImport(X11)] private static extern int XAutoRepeatOn(IntPtr display);
 
     /// <summary>X key symbols of the keys the tests press.</summary>
-    public const uint KeyA = 0x61, KeyD = 0x64, KeyW = 0x77, Key1 = 0x31, Escape = 0xff1b, BackSpace = 0xff08;
+    public const uint KeyA = 0x61, KeyD = 0x64, KeyW = 0x77, Key1 = 0x31, Escape = 0xff1b, BackSpace = 0xff08, Return = 0xff0d;
 
     private readonly IntPtr _display;
 
@@ -136,6 +136,22 @@ public sealed class XTestInput : IDisposable
     public void Key(uint keysym, bool press)
     {
         Sent(XTestFakeKeyEvent(_display, XKeysymToKeycode(_display, keysym), press, 0));
+        XSync(_display, false);
+    }
+
+    /// <summary>
+    /// Taps the keys one after the other, each pressed and released, all before the window's next poll. The presses
+    /// are a few milliseconds apart: the window's toolkit takes a second press of a key stamped with the same
+    /// millisecond for an input method's copy of the first and drops it.
+    /// </summary>
+    public void Tap(params uint[] keysyms)
+    {
+        foreach (var k in keysyms)
+        {
+            byte code = XKeysymToKeycode(_display, k);
+            Sent(XTestFakeKeyEvent(_display, code, true, 2));
+            Sent(XTestFakeKeyEvent(_display, code, false, 0));
+        }
         XSync(_display, false);
     }
 

@@ -10,8 +10,9 @@ Feedback = {
   FullHp = "气血已满，无需服用",
   AutoTask = "自动任务中",
   AutoFight = "自动战斗中",
-  -- The item table's category and kind of a hit-point pill.
+  -- The item table's category and kind of a hit-point pill; the category of what is worn.
   DRUG = 1,
   DRUG_HP = 1,
+  EQUIPMENT = 10,
 }
 

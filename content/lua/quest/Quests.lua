@@ -22,7 +22,9 @@ function Quests.First()
   return id and Quests.shown[id]
 end
 
--- What a quest's change says on the status line: accepted, its count made (back to its NPC), handed in.
+-- What a quest's change says on the status line: accepted, its count made (back to its NPC), handed in. A quest
+-- new to the client (its state before -1: the list of a map entry, as after a change of character) is where it
+-- stood already: nothing happened to it, nothing is said.
 local function say(task)
   local before = task.prevStatus
   local row = ConfigAsset.Row("TaskConfig", "id", task.id)
@@ -30,8 +32,9 @@ local function say(task)
   -- A quest this client's tables do not name has nothing to say (as it has no tracker box).
   if name == "" then return end
   if task.status == FINISHED then Status.Say(Feedback.QuestRewarded .. name)
+  elseif before < 0 then return
   elseif task.status == 2 and before ~= 2 then Status.Say(Feedback.QuestDone .. name)
-  elseif task.status == 1 and before <= 0 then Status.Say(Feedback.QuestAccepted .. name)
+  elseif task.status == 1 and before == 0 then Status.Say(Feedback.QuestAccepted .. name)
   end
 end
 

@@ -7,9 +7,10 @@ namespace Zv.Engine;
 /// the interface layers from the topmost down whether they take a press; the taking layer captures the pointer and
 /// gets its moves (drags, once past <see cref="dragThreshold"/>) and its release. The mouse hovers over the topmost
 /// layer under it, the wheel goes to that layer, typed characters and editing keys go to the element holding keyboard
-/// focus. Then the gesture recognisers get every touch marked with what the interface took, and the scene reads what
-/// is left: <see cref="sceneTouches"/>, <see cref="sceneScrollDelta"/>, <see cref="keyboardTaken"/> and
-/// <see cref="isPointerOverInterface"/>. The polled state of <see cref="Input"/> is left as sampled.
+/// focus, in the order they were typed. Then the gesture recognisers get every touch marked with what the interface
+/// took, and the scene reads what is left: <see cref="sceneTouches"/>, <see cref="sceneScrollDelta"/>,
+/// <see cref="keyboardTaken"/> and <see cref="isPointerOverInterface"/>. The polled state of <see cref="Input"/> is
+/// left as sampled.
 /// </summary>
 public sealed class InputRouter
 {
@@ -174,22 +175,22 @@ public sealed class InputRouter
             if (took) sceneScrollDelta = 0;
         }
 
-        // Keyboard focus.
-        if (keyboardFocus is { } focus)
+        // Keyboard focus: characters and each stroke of an editing key (so that a held Backspace repeats and two quick
+        // presses both count) in the order they were typed, each to the element focused when it comes (a stroke may
+        // end the focus: what follows it no longer goes there).
+        var typed = input.typed;
+        for (int i = 0; i < typed.Count && keyboardFocus is { } focus; i++)
         {
-            foreach (var c in input.inputString)
+            var t = typed[i];
+            try
             {
-                if (c < ' ' || c == '\u007F') continue; // control characters come as keys
-                try { focus.OnText(c); }
-                catch (Exception ex) { EngineLog.LogException(ex); }
+                if (t.key == KeyCode.None)
+                {
+                    if (t.ch >= ' ' && t.ch != '\u007F') focus.OnText(t.ch); // control characters come as keys
+                }
+                else if (Array.IndexOf(EditingKeys, t.key) >= 0) focus.OnKey(t.key);
             }
-            // Each stroke of an editing key, so that a held Backspace repeats and two quick presses both count.
-            foreach (var k in input.keyStrokes)
-            {
-                if (Array.IndexOf(EditingKeys, k) < 0) continue;
-                try { focus.OnKey(k); }
-                catch (Exception ex) { EngineLog.LogException(ex); }
-            }
+            catch (Exception ex) { EngineLog.LogException(ex); }
         }
 
         int recognizerCount = Fill(ref _recognizerBuffer, _recognizers);

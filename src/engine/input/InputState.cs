@@ -11,8 +11,11 @@ namespace Zv.Engine;
 /// and released again between two samples (a quick tap) is one click all the same: held in the frame that samples it,
 /// released in the next; so is a key tapped between two samples (a quick Escape of a real keyboard). Besides the held
 /// state, every press of a key and every repeat of a held one (the system's key repeat) is kept in order as a stroke
-/// (<see cref="keyStrokes"/>): what a text field edits by, so that two presses between two samples count twice and a
-/// held Backspace goes on deleting.
+/// (<see cref="typed"/>): what a text field edits by, so that two presses between two samples count twice and a
+/// held Backspace goes on deleting. Strokes and typed characters are kept in one queue in the order they came, and a
+/// frame samples it up to the first press of one of <see cref="FocusKeys"/>: what came after waits for the next frame,
+/// so that the characters typed after an Enter reach the field that Enter opened, and a second Enter is a second press
+/// (a key pressed again between two samples goes down again, even when the last frame held it).
 /// </summary>
 public sealed class InputState
 {
@@ -20,7 +23,10 @@ public sealed class InputState
     private readonly bool[] _rawKeys = new bool[KeySlots];
     private readonly bool[] _keys = new bool[KeySlots];
     private readonly bool[] _prevKeys = new bool[KeySlots];
-    private readonly bool[] _rawKeyPressed = new bool[KeySlots];
+    private readonly bool[] _keysDown = new bool[KeySlots];
+    // Scratch of one sample: the keys pressed in the part of the queue it takes, and in the part it leaves.
+    private readonly bool[] _pressedNow = new bool[KeySlots];
+    private readonly bool[] _pressedLater = new bool[KeySlots];
     private readonly bool[] _rawButtons = new bool[3];
     private readonly bool[] _buttons = new bool[3];
     private readonly bool[] _prevButtons = new bool[3];
@@ -32,19 +38,30 @@ public sealed class InputState
     private Vector2 _prevPointer;
     private float _scroll;
     private bool _anyKeyRaw;
-    private readonly Queue<char> _rawChars = new();
-    private readonly List<char> _chars = new();
-    private readonly List<KeyCode> _rawStrokes = new();
-    private readonly List<KeyCode> _strokes = new();
+    private readonly List<Typed> _rawTyped = new();
+    private readonly List<Typed> _typed = new();
     private readonly SortedDictionary<int, (Vector2 position, bool down)> _rawFingers = new();
     private readonly Dictionary<int, Vector2> _liveFingers = new();
     private readonly List<Touch> _touches = new();
 
     internal static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).ToArray();
 
+    /// <summary>
+    /// Keys whose press may end typing or move it elsewhere (a field's submit or escape, a script opening a field when
+    /// Enter goes down): a frame's input ends with the first press of one of them, and what was typed after it is the
+    /// next frame's, by which time the press has been acted on.
+    /// </summary>
+    public static readonly KeyCode[] FocusKeys = { KeyCode.Return, KeyCode.KeypadEnter, KeyCode.Escape, KeyCode.Tab };
+
+    /// <summary>A stroke (<see cref="key"/>, a press or a repeat) or a typed character (<see cref="key"/> None).</summary>
+    internal readonly record struct Typed(KeyCode key, bool press, char ch);
+
     // ---- what the window or a test writes -------------------------------------------------------
 
-    /// <summary>Sets whether a key is held (takes effect at the start of the next frame).</summary>
+    /// <summary>
+    /// Sets whether a key is held (takes effect at the start of the next frame; a press after a press of one of
+    /// <see cref="FocusKeys"/> not yet sampled, at the frame after that one's).
+    /// </summary>
     public void SimulateKey(KeyCode key, bool down)
     {
         if ((uint)key >= KeySlots) return;
@@ -74,9 +91,10 @@ public sealed class InputState
 
     public void SimulateScroll(float delta) => _rawScroll += delta;
 
+    /// <summary>Characters typed (in the order of the calls among key presses; sampled at the next frame).</summary>
     public void SimulateText(string text)
     {
-        foreach (var ch in text) _rawChars.Enqueue(ch);
+        foreach (var ch in text) WriteRawChar(ch);
     }
 
     internal void WriteRawKey(int key, bool down) => _rawKeys[key] = down;
@@ -84,15 +102,13 @@ public sealed class InputState
     /// <summary>The window saw this key go down since the last sample (it may be up again already).</summary>
     internal void WriteRawKeyPress(int key)
     {
-        if ((uint)key >= KeySlots) return;
-        _rawKeyPressed[key] = true;
-        _rawStrokes.Add((KeyCode)key);
+        if ((uint)key < KeySlots) _rawTyped.Add(new Typed((KeyCode)key, true, '\0'));
     }
 
     /// <summary>The window saw a held key repeat since the last sample.</summary>
     internal void WriteRawKeyRepeat(int key)
     {
-        if ((uint)key < KeySlots) _rawStrokes.Add((KeyCode)key);
+        if ((uint)key < KeySlots) _rawTyped.Add(new Typed((KeyCode)key, false, '\0'));
     }
 
     internal void WriteRawPointer(Vector2 position, bool left, bool right, bool middle, float scroll)
@@ -123,19 +139,58 @@ public sealed class InputState
         _rawButtons[button] = down;
     }
 
-    internal void WriteRawChar(char c) => _rawChars.Enqueue(c);
+    internal void WriteRawChar(char c) => _rawTyped.Add(new Typed(KeyCode.None, false, c));
+
+    /// <summary>
+    /// The key presses and the characters (code points) the window saw since the last sample, which it keeps in two
+    /// queues without their order, put back in order: each press of a key that types a character is followed by the
+    /// next character. Characters beyond the presses that could have typed them (an input method's text, a held
+    /// key's repeats, a key the window does not number) come first, where they stood before the two queues were put
+    /// together: a character goes after a stroke only when a press that could have typed it came after that stroke.
+    /// Characters beyond the 16-bit range are left out.
+    /// </summary>
+    internal void WriteRawTyping(ReadOnlySpan<int> presses, ReadOnlySpan<int> chars)
+    {
+        int typing = 0;
+        foreach (var k in presses)
+            if (TypesCharacter(k)) typing++;
+        int next = 0;
+        for (; next < chars.Length - typing; next++) WriteRawCodePoint(chars[next]);
+        foreach (var k in presses)
+        {
+            WriteRawKeyPress(k);
+            if (TypesCharacter(k) && next < chars.Length) WriteRawCodePoint(chars[next++]);
+        }
+    }
+
+    private void WriteRawCodePoint(int c)
+    {
+        if (c is > 0 and <= 0xFFFF) WriteRawChar((char)c);
+    }
+
+    // The keypad's last key (its equals sign), as the window numbers it.
+    private const int KeypadEqual = 336;
+
+    /// <summary>Whether a key may type a character: the printable keys and the keypad's (not its Enter).</summary>
+    private static bool TypesCharacter(int key) => key is >= (int)KeyCode.Space and < (int)KeyCode.Escape
+        || key is >= (int)KeyCode.Keypad0 and <= KeypadEqual && key != (int)KeyCode.KeypadEnter;
 
     // ---- sampling -------------------------------------------------------------------------------
 
     internal void BeginFrame(IWindowHost? host)
     {
         host?.ReadInput(this);
+        TakeTyped();
         Array.Copy(_keys, _prevKeys, KeySlots);
         for (int k = 0; k < KeySlots; k++)
         {
-            // Pressed and released since the last sample: held for this frame, as a quick click is.
-            _keys[k] = _rawKeys[k] || (_rawKeyPressed[k] && !_prevKeys[k]);
-            _rawKeyPressed[k] = false;
+            // A key whose press waits in the queue keeps its last state until that press is sampled (its window state
+            // is newer than the press). Otherwise pressed since the last sample: held for this frame even when
+            // released again, as a quick click is, and down even when the last frame held it (released and pressed
+            // again between the two samples).
+            bool now = _pressedNow[k];
+            _keys[k] = _pressedLater[k] && !now ? _prevKeys[k] : _rawKeys[k] || now;
+            _keysDown[k] = _keys[k] && (now || !_prevKeys[k]);
         }
         Array.Copy(_buttons, _prevButtons, 3);
         for (int b = 0; b < 3; b++)
@@ -150,14 +205,34 @@ public sealed class InputState
         if (_pointerInjected && !_buttons[0] && !_buttons[1] && !_buttons[2]) _pointerInjected = false;
         _scroll = _rawScroll;
         _rawScroll = 0;
-        _chars.Clear();
-        while (_rawChars.TryDequeue(out var c)) _chars.Add(c);
-        _strokes.Clear();
-        _strokes.AddRange(_rawStrokes);
-        _rawStrokes.Clear();
         _anyKeyRaw = false;
         for (int i = 0; i < KeySlots && !_anyKeyRaw; i++) _anyKeyRaw = _keys[i];
         SampleTouches();
+    }
+
+    /// <summary>
+    /// Moves the queue's strokes and characters into this frame's up to the first press of a focus key, and marks which
+    /// keys went down in the part taken and in the part left for later frames.
+    /// </summary>
+    private void TakeTyped()
+    {
+        _typed.Clear();
+        Array.Clear(_pressedNow);
+        Array.Clear(_pressedLater);
+        int taken = 0;
+        while (taken < _rawTyped.Count)
+        {
+            var t = _rawTyped[taken++];
+            _typed.Add(t);
+            if (t.key == KeyCode.None || !t.press) continue;
+            _pressedNow[(int)t.key] = true;
+            // A press (what a script reacts to); a held key's repeats reach the focused field in their place, as any
+            // editing key does, and need no frame of their own.
+            if (Array.IndexOf(FocusKeys, t.key) >= 0) break;
+        }
+        _rawTyped.RemoveRange(0, taken);
+        foreach (var t in _rawTyped)
+            if (t.press) _pressedLater[(int)t.key] = true;
     }
 
     private void SampleTouches()
@@ -198,7 +273,7 @@ public sealed class InputState
 
     public bool GetKey(KeyCode key) => (uint)key < KeySlots && _keys[(int)key];
 
-    public bool GetKeyDown(KeyCode key) => (uint)key < KeySlots && _keys[(int)key] && !_prevKeys[(int)key];
+    public bool GetKeyDown(KeyCode key) => (uint)key < KeySlots && _keysDown[(int)key];
 
     public bool GetKeyUp(KeyCode key) => (uint)key < KeySlots && !_keys[(int)key] && _prevKeys[(int)key];
 
@@ -221,16 +296,16 @@ public sealed class InputState
         get
         {
             for (int b = 0; b < 3; b++) if (_buttons[b] && !_prevButtons[b]) return true;
-            for (int i = 0; i < KeySlots; i++) if (_keys[i] && !_prevKeys[i]) return true;
+            for (int i = 0; i < KeySlots; i++) if (_keysDown[i]) return true;
             return false;
         }
     }
 
-    /// <summary>Characters typed this frame.</summary>
-    public IReadOnlyList<char> inputString => _chars;
-
-    /// <summary>Keys struck this frame, in order: each press (two between two samples are two) and each repeat of a held key.</summary>
-    public IReadOnlyList<KeyCode> keyStrokes => _strokes;
+    /// <summary>
+    /// This frame's strokes and characters together, in the order they were typed: each press (two between two samples
+    /// are two), each repeat of a held key, each character.
+    /// </summary>
+    internal IReadOnlyList<Typed> typed => _typed;
 
     /// <summary>Touches this frame: fingers down or released this frame (the mouse's left button as finger 0).</summary>
     public int touchCount => _touches.Count;

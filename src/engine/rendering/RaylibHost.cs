@@ -157,8 +157,13 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
     public void ReadInput(InputState input)
     {
         foreach (var k in InputState.AllKeys) input.WriteRawKey((int)k, RL.IsKeyDown((KeyboardKey)(int)k));
-        // Raylib's key state misses a key pressed and released inside one poll; its queue of presses keeps it.
-        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed()) input.WriteRawKeyPress(k);
+        // Raylib's key state misses a key pressed and released inside one poll; its queue of presses keeps it. Its
+        // presses and its characters come in two queues (at most 16 each a poll), put back in order by the input.
+        Span<int> presses = stackalloc int[TypedPerPoll], chars = stackalloc int[TypedPerPoll];
+        int pressCount = 0, charCount = 0;
+        for (int k = RL.GetKeyPressed(); k != 0 && pressCount < TypedPerPoll; k = RL.GetKeyPressed()) presses[pressCount++] = k;
+        for (int ch = RL.GetCharPressed(); ch != 0 && charCount < TypedPerPoll; ch = RL.GetCharPressed()) chars[charCount++] = ch;
+        input.WriteRawTyping(presses[..pressCount], chars[..charCount]);
         // A held editing key's repeats (the system's key repeat), which the queue of presses leaves out.
         foreach (var k in InputRouter.EditingKeys)
             if (RL.IsKeyPressedRepeat((KeyboardKey)(int)k)) input.WriteRawKeyRepeat((int)k);
@@ -176,11 +181,10 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
             for (int b = 0; b < 3; b++)
                 if (taps[b]) input.WriteRawTap(b);
         }
-        for (int ch = RL.GetCharPressed(); ch != 0; ch = RL.GetCharPressed())
-        {
-            if (ch <= 0xFFFF) input.WriteRawChar((char)ch);
-        }
     }
+
+    // More than the library's queues hold (16 presses, 16 characters a poll).
+    private const int TypedPerPoll = 32;
 
     public void Render(EngineLoop loop)
     {

@@ -6,7 +6,8 @@ namespace Zv.Engine.Tests.Widgets;
 
 /// <summary>
 /// The window's own mouse and keyboard, driven through the X server as a player's would be: a click whose press and
-/// release both arrive between two frames, a key tapped as quickly, and keys held while the pointer rests on a button.
+/// release both arrive between two frames, a key tapped as quickly, keys held while the pointer rests on a button, and
+/// a line typed faster than the frames into a field that Enter opens.
 /// </summary>
 [Collection(WindowTests.Collection)]
 public sealed class RealInputWindowTests
@@ -149,10 +150,50 @@ public sealed class RealInputWindowTests
         for (int i = 0; i < 5; i++)
         {
             w.Frames(1);
-            strokes += w.Loop.Input.keyStrokes.Count(k => k == KeyCode.Backspace);
+            strokes += w.Loop.Input.typed.Count(t => t.key == KeyCode.Backspace);
         }
         x.Key(XTestInput.BackSpace, false);
         w.Frames(2);
         Assert.Equal(1, strokes);
+    }
+
+    /// <summary>A chat line: Enter going down opens the field when it is closed and sends its words when it is open.</summary>
+    private sealed class EnterOpensAndSends : Behaviour
+    {
+        public UIInput field = null!;
+        public readonly List<string> sent = new();
+
+        protected internal override void Update()
+        {
+            if (!Input.GetKeyDown(KeyCode.Return)) return;
+            if (!field.isSelected)
+            {
+                field.Select();
+                return;
+            }
+            sent.Add(field.value);
+            field.value = "";
+            field.Deselect();
+        }
+    }
+
+    [SkippableFact]
+    public void Enter_a_line_and_enter_typed_between_two_frames_open_the_field_fill_it_and_send_it()
+    {
+        var (w, x, _, _) = Open();
+        // The window closes before its screen goes.
+        using var _x = x;
+        using var _w = w;
+        var field = new GameObject("field").AddComponent<UIInput>();
+        var chat = new GameObject("chat").AddComponent<EnterOpensAndSends>();
+        chat.field = field;
+        w.Frames(2);
+        x.Tap(XTestInput.Return, XTestInput.KeyW, XTestInput.KeyA, XTestInput.Key1, XTestInput.Return);
+        w.Frames(4);
+        x.Tap(XTestInput.Return, XTestInput.KeyD);
+        w.Frames(3);
+        Assert.Equal(["wa1"], chat.sent);
+        Assert.True(field.isSelected, $"value '{field.value}', sent {string.Join(",", chat.sent)}");
+        Assert.Equal("d", field.value);
     }
 }

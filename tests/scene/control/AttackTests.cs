@@ -132,8 +132,11 @@ public sealed class AttackTests : IDisposable
         else Assert.Equal(shownByAttack, own.Shows.Count(s => s.defencerId == 20));
     }
 
-    [Fact]
-    public void A_target_that_dies_stops_the_loop_calls_back_and_the_request_stays()
+    [Theory]
+    // The map state's death bit, and the monster's death message, which marks only its status.
+    [InlineData("death bit")]
+    [InlineData("death message")]
+    public void A_target_that_dies_stops_the_loop_calls_back_and_the_request_stays(string how)
     {
         _w.Own(10, 10);
         var skill = _w.EnemySkill(508, cdtime: 60_000);
@@ -144,7 +147,8 @@ public sealed class AttackTests : IDisposable
         Assert.True(ControlWorld.Attack.Running);
 
         PlayerController.isAtking = false;   // the attack animation ended
-        monster.setState(USTATE.USTATE_DEATH, true);
+        if (how == "death bit") monster.setState(USTATE.USTATE_DEATH, true);
+        else monster.status = BossStatus.STATUS_DIE;
         _w.Ms(150);
 
         Assert.False(ControlWorld.Attack.Running);
