@@ -125,38 +125,42 @@ public sealed class GatewayLossRoadTests : IDisposable
     }
 
     /// <summary>
-    /// The servers gone while the player stands on the map, the login server with the gateway, or the gateway alone
-    /// (each retry's login then answered, its wait for the gateway on the loading line): the client tries again
-    /// until it gives up, then a box says the connection failed (the map alone showed nothing, and nothing could be
-    /// pressed) and no loading line says it still logs in; the box's button, once the servers are back, logs in
-    /// again, and the character entered stands on the map.
+    /// The servers gone while the player stands on the map: the login server with the gateway, the gateway alone
+    /// (each retry's login then answered, its wait for the gateway on the loading line), or a login server that
+    /// takes the connection and never answers (a hung one). The client tries again until it gives up or its wait for
+    /// the character list runs out, then a box says why (the map alone showed nothing, and nothing could be pressed)
+    /// and no loading line says it still logs in; the box's button, once the servers are back, logs in again, and the
+    /// character entered stands on the map.
     /// </summary>
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Servers_gone_for_good_are_told_in_a_box_whose_button_logs_in_again_once_they_are_back(bool loginServerGone)
+    [InlineData("login server gone", "网络连接失败")]
+    [InlineData("gateway gone", "网络连接失败")]
+    [InlineData("login server hung", "登录服务器超时，请重试")]
+    public void Servers_gone_are_told_in_a_box_whose_button_logs_in_again_once_they_are_back(string how, string told)
     {
         const string Loading = "common/LoadingPanel";
         s.EnterMap();
         using var rec = RenderRecorder.Attach(h.Engine.Loop);
-        server.Login.Refuse = loginServerGone;
+        server.Login.Refuse = how == "login server gone";
+        server.Login.AnswerLogin = how != "login server hung";
         server.Gateway.Refuse = true;
         server.Gateway.DropAll();
-        if (!loginServerGone) h.Pump(() => Panel(Loading) != null);
+        if (how != "login server gone") h.Pump(() => Panel(Loading) != null);
 
         h.Pump(() => Panel(ServerHandler.LOGIN_ERROR) != null);
         h.Step();
         var box = Panel(ServerHandler.LOGIN_ERROR)!;
         var info = SampleSession.Child(box, "Info").GetComponent<UILabel>()!;
-        Assert.Equal("网络连接失败", info.text);
+        Assert.Equal(told, info.text);
         Assert.Contains(rec.items2D, i => ReferenceEquals(i.source, info));
         Assert.Null(Panel(Loading));
-        // Given up: nothing more is tried until the player answers.
+        // Nothing more is tried until the player answers.
         var logins = server.Login.Connections;
         h.Advance(20f);
         Assert.Equal(logins, server.Login.Connections);
 
         server.Login.Refuse = false;
+        server.Login.AnswerLogin = true;
         server.Gateway.Refuse = false;
         s.Tap(box, "OK");
         Assert.Null(Panel(ServerHandler.LOGIN_ERROR));
