@@ -34,7 +34,7 @@ sys.path.insert(0, os.path.dirname(__file__))
 from start_times import REPO, alternated, client_folders, end_client, log_lines, map_entry_seen, served_package, stop_server, uptime  # noqa: E402
 
 # The published client's VmRSS 60 s after the map entry at level 1 with four rasteriser threads (bench/README.md).
-KEPT_MB = 261.0
+KEPT_MB = 252.3
 MARGIN = 1.10
 ENTRY_LIMIT = 60.0
 FIELDS = ["VmRSS", "RssAnon", "RssFile", "RssShmem", "Threads"]

@@ -11,6 +11,8 @@ internal static class Program
 {
     internal static int Main(string[] args)
     {
+        // First, before any thread of ours allocates from the C heap.
+        NativeHeapOptions.Apply();
         if (!DeveloperOptions.TryParse(args, out var error))
         {
             Console.Error.WriteLine(error);
