@@ -87,14 +87,15 @@ internal static class Program
             using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; server.Dispose(); });
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; server.Dispose(); });
             new Thread(() => ReadInput(server)) { IsBackground = true, Name = "devserver-input" }.Start();
-            using var ticks = new Timer(_ => Tick(server, parent), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+            var pulse = TimeSpan.FromMilliseconds(MapPlayers.PulseMs);
+            using var ticks = new Timer(_ => Tick(server, parent), null, pulse, pulse);
             server.Stopped.Wait();
         }
         Console.WriteLine("zv-devserver stopped");
         return 0;
     }
 
-    /// <summary>Each second: the idle check and the parent check, then the server's timer (<see cref="MapPlayers.Second"/>).</summary>
+    /// <summary>Each pulse: the idle check and the parent check, then the server's timer (<see cref="MapPlayers.Pulse"/>).</summary>
     private static void Tick(DevServerHost server, int? parent)
     {
         if (server.CheckIdle()) return;
@@ -103,7 +104,7 @@ internal static class Program
             server.Dispose();
             return;
         }
-        server.Players.Second();
+        server.Players.Pulse();
     }
 
     private static (int, int, int, int) Ports(string text)
