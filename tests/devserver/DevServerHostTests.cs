@@ -14,10 +14,32 @@ public sealed class DevServerHostTests
         public override DateTimeOffset GetUtcNow() => Now;
     }
 
-    private static DevServerHost Host(TimeProvider clock)
+    private static DevServerHost Host(TimeProvider clock, (int, int, int, int)? ports = null)
     {
         var world = DevWorld.Parse("""{ "zones": [ { "id": 8, "name": "一区" } ], "map": { "id": 7, "grid": [ ".." ] } }""");
-        return new DevServerHost(world, (new ContentTree(), new ContentTree()), "0123456789abcdef0123456789abcdef", TimeSpan.FromMinutes(5), clock);
+        return new DevServerHost(world, (new ContentTree(), new ContentTree()), "0123456789abcdef0123456789abcdef", TimeSpan.FromMinutes(5), clock, ports);
+    }
+
+    [Fact]
+    public async Task Started_again_on_the_ports_of_one_that_stopped_it_is_found_where_the_client_knew_it()
+    {
+        string line;
+        (int, int, int, int) ports;
+        using (var first = Host(new StepClock()))
+        {
+            line = first.ReadyLine;
+            ports = (first.Web.Server.Port, new Uri(first.Cdn.Root).Port, first.Login.Port, first.Gateway.Port);
+            // A client that was connected when the server went: its ports are left in TIME_WAIT.
+            using var client = new System.Net.Sockets.TcpClient();
+            await client.ConnectAsync("127.0.0.1", first.Gateway.Port);
+            Assert.True(first.Gateway.WaitForConnections(1, TimeSpan.FromSeconds(10)));
+        }
+        using var again = Host(new StepClock(), ports);
+        Assert.Equal(line, again.ReadyLine);
+        using var http = new HttpClient();
+        (await http.GetAsync(again.Web.Server.Url("/anything"))).Dispose();
+        using var gateway = new System.Net.Sockets.TcpClient();
+        await gateway.ConnectAsync("127.0.0.1", ports.Item4);
     }
 
     [Fact]

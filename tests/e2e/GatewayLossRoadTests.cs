@@ -60,7 +60,7 @@ public sealed class GatewayLossRoadTests : IDisposable
     /// <summary>The character window is up: a tap on the first character enters the map, the login windows close.</summary>
     private void ChooseAndEnter(int selects)
     {
-        h.Pump(() => Panel(RolePanel) != null && ServerHandler.Instance.enterSuccess);
+        h.Pump(() => Panel(RolePanel) != null && ServerHandler.Instance.enterSuccess, SampleSession.ServerStep);
         Tap(RolePanel, "list/row1");
         h.Pump(() => Selects() == selects);
         var scene = Zv.Scene.Map.GameScene.Instance;
@@ -76,7 +76,7 @@ public sealed class GatewayLossRoadTests : IDisposable
         Tap(LoginPanel, "enter");
         h.Pump(() => Panel(ServicePanel) != null);
         Tap(ServicePanel, "enter");
-        h.Pump(() => ServerHandler.Instance.stage == 2);
+        h.Pump(() => ServerHandler.Instance.stage == 2, SampleSession.ServerStep);
         h.Advance(4.2f);
         ChooseAndEnter(1);
         var scene = Zv.Scene.Map.GameScene.Instance;
@@ -122,6 +122,49 @@ public sealed class GatewayLossRoadTests : IDisposable
         h.Pump(() => server.Map.HpOf(wolf.TempId) < wolf.Hp);
         var errors = s.Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+
+    /// <summary>
+    /// The servers gone while the player stands on the map: the login server with the gateway, the gateway alone
+    /// (each retry's login then answered, its wait for the gateway on the loading line), or a login server that
+    /// takes the connection and never answers (a hung one). The client tries again until it gives up or its wait for
+    /// the character list runs out, then a box says why (the map alone showed nothing, and nothing could be pressed)
+    /// and no loading line says it still logs in; the box's button, once the servers are back, logs in again, and the
+    /// character entered stands on the map.
+    /// </summary>
+    [Theory]
+    [InlineData("login server gone", "网络连接失败")]
+    [InlineData("gateway gone", "网络连接失败")]
+    [InlineData("login server hung", "登录服务器超时，请重试")]
+    public void Servers_gone_are_told_in_a_box_whose_button_logs_in_again_once_they_are_back(string how, string told)
+    {
+        const string Loading = "common/LoadingPanel";
+        s.EnterMap();
+        using var rec = RenderRecorder.Attach(h.Engine.Loop);
+        server.Login.Refuse = how == "login server gone";
+        server.Login.AnswerLogin = how != "login server hung";
+        server.Gateway.Refuse = true;
+        server.Gateway.DropAll();
+        if (how != "login server gone") h.Pump(() => Panel(Loading) != null);
+
+        h.Pump(() => Panel(ServerHandler.LOGIN_ERROR) != null);
+        h.Step();
+        var box = Panel(ServerHandler.LOGIN_ERROR)!;
+        var info = SampleSession.Child(box, "Info").GetComponent<UILabel>()!;
+        Assert.Equal(told, info.text);
+        Assert.Contains(rec.items2D, i => ReferenceEquals(i.source, info));
+        Assert.Null(Panel(Loading));
+        // Nothing more is tried until the player answers.
+        var logins = server.Login.Connections;
+        h.Advance(20f);
+        Assert.Equal(logins, server.Login.Connections);
+
+        server.Login.Refuse = false;
+        server.Login.AnswerLogin = true;
+        server.Gateway.Refuse = false;
+        s.Tap(box, "OK");
+        Assert.Null(Panel(ServerHandler.LOGIN_ERROR));
+        ChooseAndEnter(Selects() + 1);
     }
 
     private const string TargetPanel = "fight/TargetPanel";

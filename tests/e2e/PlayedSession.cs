@@ -8,10 +8,8 @@ public abstract class PlayedSession : IDisposable
 {
     private readonly SampleSession session;
 
-    protected PlayedSession() : this(null) { }
-
-    /// <summary>The sample world changed by <paramref name="change"/> first.</summary>
-    protected PlayedSession(Action<DevWorld>? change) => session = new SampleSession(change);
+    /// <summary>The sample world, changed by <paramref name="change"/> first when one is given.</summary>
+    protected PlayedSession(Action<DevWorld>? change = null) => session = new SampleSession(change);
 
     protected StartHarness h => session.H;
 

@@ -211,9 +211,9 @@ public sealed class QuestPlayTests : PlayedSession
 
     [Theory]
     // Accepted and counting; its count made (the runner has not yet taken the player back).
-    [InlineData(MapSimulation.QuestRunning)]
-    [InlineData(MapSimulation.QuestReady)]
-    public void Back_from_the_character_list_a_quest_under_way_is_tracked_again_and_its_news_is_not_said_again(uint status)
+    [InlineData(MapSimulation.QuestRunning, "接受任务：", "进行中")]
+    [InlineData(MapSimulation.QuestReady, "任务目标已完成，回去交付：", "可提交")]
+    public void Back_from_the_character_list_a_quest_under_way_is_tracked_again_and_its_news_is_not_said_again(uint status, string news, string tracked)
     {
         var world = server.World;
         var quest = world.Quests.Single();
@@ -224,9 +224,8 @@ public sealed class QuestPlayTests : PlayedSession
         Pump(() => Panel(TalkPanel) != null);
         hands.Tap(Panel(TalkPanel)!, "quest");
         Pump(() => server.Map.QuestState(quest.Id) is { } q && q.Status == status);
-        var news = status == MapSimulation.QuestRunning ? "接受任务：" : "任务目标已完成，回去交付：";
-        Pump(() => said.Contains(news + quest.Name) && Track().Title.Contains(status == MapSimulation.QuestRunning ? "进行中" : "可提交", StringComparison.Ordinal));
-        var tracked = Track();
+        Pump(() => said.Contains(news + quest.Name) && Track().Title.Contains(tracked, StringComparison.Ordinal));
+        var shown = Track();
 
         // To the character list and back as the same character: the map entry lists the quest as it stands.
         hands.Tap(main, "role");
@@ -237,7 +236,7 @@ public sealed class QuestPlayTests : PlayedSession
         hands.AwaitMap(e => e.Kind == DevEntity.Npc);
         var until = Time.time + 3f;
         Pump(() => Time.time >= until);
-        Assert.Equal(tracked, Track());
+        Assert.Equal(shown, Track());
         Assert.DoesNotContain(said, l => l.Contains(quest.Name, StringComparison.Ordinal));
         var errors = Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));

@@ -53,6 +53,13 @@ public sealed class SampleSession : IDisposable
 
     public DevWorld World => Server.World;
 
+    /// <summary>
+    /// The clock's step a frame while a wait is on the servers' answers (the login, the gateway's character list):
+    /// they answer in real time, and at 0.1 s a frame a loaded machine's quarter second is many seconds on the
+    /// client's clock, enough for its 14 s wait for the character list to give up and put its box over the windows.
+    /// </summary>
+    public const float ServerStep = 0.01f;
+
     public static Zv.Scene.Map.GameScene Scene => Zv.Scene.Map.GameScene.Instance;
 
     public static GameObject? Panel(string window) => UILayer.Instance.GetDialogByName(window)?.GetNowPanel() is { activeSelf: true } p ? p : null;
@@ -220,9 +227,9 @@ public sealed class SampleSession : IDisposable
         Tap(Panel("login/LoginPanel")!, "enter");
         H.Pump(() => Panel("login/ServicePanel") != null);
         Tap(Panel("login/ServicePanel")!, "enter");
-        H.Pump(() => ServerHandler.Instance.stage == 2);
+        H.Pump(() => ServerHandler.Instance.stage == 2, ServerStep);
         H.Advance(4.2f);
-        H.Pump(() => Panel("login/SelectRolePanel") != null && ServerHandler.Instance.enterSuccess);
+        H.Pump(() => Panel("login/SelectRolePanel") != null && ServerHandler.Instance.enterSuccess, ServerStep);
         Tap(Panel("login/SelectRolePanel")!, "list/row1");
     }
 

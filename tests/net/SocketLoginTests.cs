@@ -169,6 +169,61 @@ public sealed class SocketLoginTests : LoopbackLoginTestBase
         Assert.Equal(10, S.reconnectCnt);
     }
 
+    /// <summary>
+    /// A login connection that came up and was dropped before the next frame (a server that accepts and closes at
+    /// once): it is not announced, so no login request is sent on it and the loading line does not say the client
+    /// logs in while the retry (or the give-up's box) stands.
+    /// </summary>
+    [Fact]
+    public void A_login_connection_dropped_before_the_next_frame_is_not_announced()
+    {
+        login.Refuse = true;
+        LoginHandler.Instance.start();
+        // The connection's thread posts its connect and its close; no frame has run in between.
+        Assert.True(SpinWait.SpinUntil(() => S.pendingConnectionEvents >= 2, Bound), "the connect and the close were not both posted");
+        h.Frame();
+        h.Frame();
+        Assert.True(S.retryArmed);
+        Assert.DoesNotContain(h.Events, e => e.name == "uilayer.show.loading.info" && e.args is ["正在登录服务器"]);
+    }
+
+    /// <summary>
+    /// The login server gone, at the first login or after the gateway was lost on the map: once the retries give up
+    /// the player is shown the "LOGIN_ERROR" alert (a player on the map saw nothing else: no window, no button), and
+    /// its answer logs in again once the server is back.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_login_server_gone_for_good_tells_the_player_and_the_answer_logs_in_again(bool fromTheMap)
+    {
+        if (fromTheMap)
+        {
+            RunToEntered();
+            login.Refuse = true;
+            gateway.DropAll();
+        }
+        else
+        {
+            login.Refuse = true;
+            LoginHandler.Instance.start();
+        }
+        RetryUntilPaused();
+        h.Frame();
+        Assert.True(S.pauseReconnect);
+        Assert.Equal(1, h.Count(ServerHandler.RECONNECT_FAILED));
+        var alert = Assert.Single(h.Events, e => e.name == "CS_SHOW_ALERT_ONE");
+        Assert.Equal([ServerHandler.LOGIN_ERROR, "重试", "网络连接失败"], alert.args);
+
+        login.Refuse = false;
+        var entries = gateway.Connections;
+        Zv.Foundation.FoundationEvents.UIEventType.CALL_CS_ALERT_RESULT.Raise(ServerHandler.LOGIN_ERROR);
+        Assert.True(h.PumpUntil(() => S.stage == 2 && S.m_loginSocket == null, Bound), "the answer did not log in again");
+        h.Advance(4100);
+        Assert.True(h.PumpUntil(() => S.enterSuccess && gateway.Connections > entries, Bound), "no character list after the answer");
+        Assert.False(S.pauseReconnect);
+    }
+
     [Fact]
     public void Restart_during_a_login_leaves_no_timer_of_the_old_manager()
     {

@@ -24,18 +24,18 @@ end
 
 -- What a use does something with: a pill (the item table's drugs) or what is worn (its equipment). Any other item
 -- (a pelt the tailor takes) has no use: no button, and a double tap sends nothing the server would leave unanswered.
-function BagUICtrl.Usable(item)
+local function usable(item)
   return item ~= nil and (item.cat == Feedback.DRUG or item.cat == Feedback.EQUIPMENT)
 end
 
 local function showTip(p, item)
   Ui.SetText(p, "tip/text", item and (item.tip .. " ×" .. tostring(item.count)) or "")
   Ui.SetText(p, "tip/desc", item and item.desc or "")
-  Ui.Show(p, "use", BagUICtrl.Usable(item))
+  Ui.Show(p, "use", usable(item))
 end
 
 function BagUICtrl.Use(item)
-  if not BagUICtrl.Usable(item) then return end
+  if not usable(item) then return end
   local now = LuaFramework.LuaUtil.GetTime()
   -- A hit-point pill at full hit points would do nothing: it is not taken, and the tip says why.
   if item.cat == Feedback.DRUG and item.kind == Feedback.DRUG_HP and PlayerModel.maxhp > 0 and PlayerModel.hp >= PlayerModel.maxhp then

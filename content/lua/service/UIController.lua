@@ -83,6 +83,16 @@ function UIController.Init(layer)
   EventDispatcher.AddEventListener("messagebox.showtips", function(args)
     UIController.Open("TipsUI", args[0])
   end)
+  -- The client's one-button alerts ("CS_SHOW_ALERT_ONE" [id, button text, text]: the login given up once the server
+  -- stayed away, the character list that never came, the address refresh that failed): a box whose button answers
+  -- with the alert's id, which tries again. The loading line goes: nothing is waited for until the player answers.
+  EventDispatcher.AddEventListener("CS_SHOW_ALERT_ONE", function(args)
+    local id = args[0]
+    UIController.Close("LoadingUI")
+    MessageBox.ShowOK(args[2], function()
+      EventDispatcher.DispatchEvent("CALL_CS_ALERT_RESULT", { id })
+    end, id, args[1])
+  end)
   -- A login the server refused, at the start or on the gateway during play: the client closed its connections and
   -- does not try again, so a box says why and its button leads back to the login window.
   EventDispatcher.AddEventListener("socket.normal.login.fail", function(args)

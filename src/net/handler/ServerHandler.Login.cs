@@ -37,6 +37,8 @@ public sealed partial class ServerHandler
     private bool _retryWaiting;
     // Whether the current gateway connection came up: a close before it did is a gateway that cannot be reached.
     private bool _gatewayReached;
+    // The login connection that came up and is to be announced on the next frame: one that closed before is not.
+    private GameSocket2? _loginUp;
     private int _reconnectCnt;
     private int _closeNotifications;
     private readonly ConcurrentQueue<ConnectionEvent> _connectionEvents = new();
@@ -143,13 +145,23 @@ public sealed partial class ServerHandler
         LoggerHelper.Debug("onLoginConnected");
         sendVRP(socket);
         onSendCmd2([_seams.LoginCmds.VerifyVersion(LOGIN_VERSION)]);
+        _loginUp = socket;
         TimerManager2.CallNextFrame(RaiseLoginConnected);
     }
 
     // Raised on the next frame, and only while this manager is its context's: a restart in between forgets them.
     private void RaiseReconnectSuccess() => RaiseIfCurrent(RECONNECT_SUCCESS);
 
-    private void RaiseLoginConnected() => RaiseIfCurrent(SocketEventType.LOGIN_CONNECTED);
+    /// <summary>
+    /// A connection that came up and closed within one frame is not announced: its login request would go nowhere,
+    /// and the loading line would say it logs in over what the close led to (a retry, the box of the give-up).
+    /// </summary>
+    private void RaiseLoginConnected()
+    {
+        if (_loginUp is not { isStopped: false } up || up != m_loginSocket) return;
+        _loginUp = null;
+        RaiseIfCurrent(SocketEventType.LOGIN_CONNECTED);
+    }
 
     private void RaiseReconnectFailed() => RaiseIfCurrent(RECONNECT_FAILED);
 
@@ -297,12 +309,13 @@ public sealed partial class ServerHandler
     /// <summary>
     /// The login connection is lost (or never came up). A loss ends the enter wait (a retry's login arms a new one).
     /// Retried unless the client closed it, the retries pause or the player was kicked out, and only on the login
-    /// server; the retry after the tenth attempt gives up instead.
+    /// server; the retry after the tenth attempt gives up instead, and the player is told (<see cref="GiveUp"/>).
     /// </summary>
     private void onLoginClosed()
     {
         LoggerHelper.Debug("onLoginClosed");
         _closeNotifications++;
+        _loginUp = null;
         EndEnterWait();
         if (_reconnectDisabled || _reconnectPaused || _kickedOut) return;
         if (_phase is not (LoginPhase.Idle or LoginPhase.LoginServer)) return;
@@ -331,9 +344,8 @@ public sealed partial class ServerHandler
         if (_reconnectCnt > MAX_GATEWAY_RETRY)
         {
             if (_reconnectPaused) return;
-            GiveUp();
             LoggerHelper.Warning("the gateway was lost " + _reconnectCnt + " times: the login is given up until the player retries");
-            ShowLoginErrorAlert(_seams.Platform.GetVersonTranslate("网络连接失败"));
+            GiveUp();
             return;
         }
         ArmRetry();
@@ -365,10 +377,15 @@ public sealed partial class ServerHandler
         _retryWaiting = false;
     }
 
+    /// <summary>
+    /// The retries pause: "server.reconnect.failed" on the next frame, and the "LOGIN_ERROR" alert, whose answer
+    /// starts them again. Nothing else would tell a player on the map that the server is gone, or give a way back.
+    /// </summary>
     private void GiveUp()
     {
         PauseReconnect();
         TimerManager2.CallNextFrame(RaiseReconnectFailed);
+        ShowLoginErrorAlert(_seams.Platform.GetVersonTranslate("网络连接失败"));
     }
 
     private void PauseReconnect()

@@ -15,7 +15,8 @@ namespace Zv.Net.Sockets;
 /// receive thread feeds the decoder, whose callback queues the received messages for the main thread.
 /// An instance is started once and never restarted after <see cref="Dispose"/>. Its socket carries the TCP
 /// keepalive of <see cref="DefaultKeepAlive"/> as it was when the instance was made, so a peer gone without a close
-/// ends the connection (the close callback) whether or not the server sends anything.
+/// ends the connection (the close callback) whether or not the server sends anything. The connect callback, when it
+/// comes, always comes before the close callback.
 /// Stopping is cooperative: disposal closes the socket and cancels a pending connect, so blocked threads end,
 /// and from the moment it has run no callback is invoked and no queue is touched by a worker.
 /// </summary>
@@ -292,9 +293,11 @@ public sealed class GameSocket2
         var send = new Thread(() => SendThread(client)) { IsBackground = true, Name = "socket-send " + m_ip };
         m_recvThread = recv;
         m_sendThread = send;
+        // Announced before the receive thread runs: a peer that closes at once would otherwise have its close
+        // announced first, and the connection taken as up after it was gone.
+        InvokeConnected();
         recv.Start();
         send.Start();
-        InvokeConnected();
     }
 
     private static bool IsIoFailure(Exception ex) =>

@@ -303,9 +303,9 @@ public partial class AttackHelper : IDisposable
             case TargetSelection.TYPE_NPC:
             {
                 var status = _store.getBossStatus(act.targetId);
-                // A monster's death message marks only its status (no state bit): without this the loop would go on
-                // striking the felled monster where it lies until it stands again.
-                if (status == null || status.status == BossStatus.STATUS_DIE || Dead(status.allState)) return false;
+                // A monster record without state bytes cannot hold the death bit, so its death message marks only the
+                // status: without that test the loop would go on striking the felled monster until it stands again.
+                if (status == null || status.isDie) return false;
                 if (status.gridPt.x != act.targetX || status.gridPt.y != act.targetY)
                 {
                     act.targetX = status.gridPt.x;

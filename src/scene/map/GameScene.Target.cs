@@ -108,7 +108,7 @@ public sealed partial class GameScene
         var repo = _store;
         int now = TimerManager.getCurrentTime();
         Role? best = Cycle(layer.getBossDict().Values, own, now, v =>
-            v.type == 0 && repo.getBossStatus(v.id) is { } s && !CommandUtil.checkUState(USTATE.USTATE_DEATH, s.allState));
+            v.type == 0 && repo.getBossStatus(v.id) is { } s && !s.isDie);
         if (best != null) return new TargetSelection(best.id, TargetSelection.TYPE_NPC, null);
         bool checkPk = (repo.mainPlayerData.userData?.pkmode ?? 0) >= PKMODE.PKMODE_TEAM;
         // The own view is filed with the players; it is never a target.

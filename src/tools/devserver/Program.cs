@@ -22,6 +22,8 @@ internal static class Program
                               the signing key; config.txt and the packaged release's version files are written there
           --idle SECONDS      stop after this long with nothing asked and no client connected (default 900)
           --parent PID        stop when this process ends
+          --ports W,C,L,G     listen on these ports (web platform, content, login server, gateway) instead of free
+                              ones: a server started again this way is the one its clients knew
           --help              this text
         input lines: "quit" stops; "step" walks the monsters' patrol once; "say NAME WORDS" sends every player on
         the map a world-channel line from NAME (a soak's traffic)
@@ -38,6 +40,7 @@ internal static class Program
         string? package = null;
         var idle = 900;
         int? parent = null;
+        (int, int, int, int)? ports = null;
         for (var i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(args[i] + " needs a value");
@@ -50,6 +53,7 @@ internal static class Program
                     case "--package": package = Next(); break;
                     case "--idle": idle = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--parent": parent = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--ports": ports = Ports(Next()); break;
                     case "--help" or "-h":
                         Console.WriteLine(Usage);
                         return 0;
@@ -69,10 +73,10 @@ internal static class Program
         {
             var w = DevWorld.Load(world);
             (string, string)[] bundles = [("ui", Path.Combine(content, "bundles", "ui")), ("res", Path.Combine(content, "bundles", "res"))];
-            server = new DevServerHost(w, DevContent.Build(content, w, bundles), SigningKey(package), TimeSpan.FromSeconds(idle));
+            server = new DevServerHost(w, DevContent.Build(content, w, bundles), SigningKey(package), TimeSpan.FromSeconds(idle), ports: ports);
             if (package != null) server.WriteClientPackage(package);
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or JsonException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or InvalidDataException or JsonException or UnauthorizedAccessException or System.Net.Sockets.SocketException)
         {
             Console.Error.WriteLine("zv-devserver: " + e.Message);
             return 2;
@@ -83,14 +87,15 @@ internal static class Program
             using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; server.Dispose(); });
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; server.Dispose(); });
             new Thread(() => ReadInput(server)) { IsBackground = true, Name = "devserver-input" }.Start();
-            using var ticks = new Timer(_ => Tick(server, parent), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+            var pulse = TimeSpan.FromMilliseconds(MapPlayers.PulseMs);
+            using var ticks = new Timer(_ => Tick(server, parent), null, pulse, pulse);
             server.Stopped.Wait();
         }
         Console.WriteLine("zv-devserver stopped");
         return 0;
     }
 
-    /// <summary>Each second: the idle check and the parent check, then the server's timer (<see cref="MapPlayers.Second"/>).</summary>
+    /// <summary>Each pulse: the idle check and the parent check, then the server's timer (<see cref="MapPlayers.Pulse"/>).</summary>
     private static void Tick(DevServerHost server, int? parent)
     {
         if (server.CheckIdle()) return;
@@ -99,7 +104,14 @@ internal static class Program
             server.Dispose();
             return;
         }
-        server.Players.Second();
+        server.Players.Pulse();
+    }
+
+    private static (int, int, int, int) Ports(string text)
+    {
+        var p = text.Split(',').Select(t => int.Parse(t, CultureInfo.InvariantCulture)).ToArray();
+        if (p.Length != 4 || p.Any(n => n is < 1 or > 65535)) throw new ArgumentException("--ports needs four ports from 1 to 65535, as W,C,L,G");
+        return (p[0], p[1], p[2], p[3]);
     }
 
     private static bool Alive(int pid)

@@ -212,10 +212,12 @@ public sealed class TargetTests : IDisposable
         Assert.Equal((expected, TargetSelection.TYPE_NPC), Pick());
     }
 
-    [Fact]
-    public void Cycling_falls_back_to_players_and_skips_dead_monsters()
+    [Theory]
+    [InlineData(true)]  // the death bit in its state bytes
+    [InlineData(false)] // only its status: a monster record without state bytes cannot hold the bit
+    public void Cycling_falls_back_to_players_and_skips_dead_monsters(bool deathBit)
     {
-        MonsterView(40, 1, 0, lastSel: 0, dead: true);
+        MonsterView(40, 1, 0, lastSel: 0, dead: true, deathBit: deathBit);
         Player(50, 700, 700, lastSel: 0);
         Assert.Equal((50u, TargetSelection.TYPE_USER), Pick());
     }
@@ -254,11 +256,13 @@ public sealed class TargetTests : IDisposable
 
     private static (uint, int) Pick() => GameScene.Instance.getNextTarget(DataRepository.Instance) is { } s ? (s.id, s.type) : (0u, -1);
 
-    private void MonsterView(uint id, float x, float z, int lastSel, bool dead = false)
+    /// <summary>A monster view; a dead one carries the death bit in four state bytes, or else only the dead status and no state bytes.</summary>
+    private void MonsterView(uint id, float x, float z, int lastSel, bool dead = false, bool deathBit = true)
     {
-        var state = new byte[4];
-        if (dead) state[0] = 1;
-        DataRepository.Instance.addBossStatus(new BossStatus { id = id, allState = state });
+        var status = new BossStatus { id = id, allState = new byte[4] };
+        if (dead && deathBit) status.allState[0] = 1;
+        else if (dead) (status.status, status.allState) = (BossStatus.STATUS_DIE, []);
+        DataRepository.Instance.addBossStatus(status);
         var v = SceneWorld.View<Boss>(id, "boss");
         v.lastSelTm = lastSel;
         _w.Layer.addBoss(v, new Vector3(x, 1, z));

@@ -99,6 +99,12 @@ public class BossStatus
         if (StateBits.Check(USTATE.USTATE_DEATH, allState)) status = STATUS_DIE;
     }
 
+    /// <summary>
+    /// Whether the figure is dead: its status says so (a monster's death message marks only the status, since a
+    /// monster record without state bytes cannot hold the death bit) or its states carry the death bit.
+    /// </summary>
+    public bool isDie => status == STATUS_DIE || StateBits.Check(USTATE.USTATE_DEATH, allState);
+
     /// <summary>Sets or clears one state bit of <see cref="allState"/>.</summary>
     public void setState(int state, bool add) => allState = StateBits.Set(state, allState, add);
 

@@ -14,11 +14,14 @@ public sealed class LoopbackCdn : IDisposable
     public const string ResPath = "appres/android/release/res";
     public const string DataPath = "appres/android/release/data";
 
-    private readonly LoopbackHttpServer _server = new();
+    private readonly LoopbackHttpServer _server;
     private readonly ConcurrentDictionary<string, byte[]> _files = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, CdnFault> _faults = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, int> _hits = new(StringComparer.Ordinal);
     private readonly List<TaskCompletionSource<LoopbackResponse>> _held = new();
+
+    /// <summary>A content server on 127.0.0.1 at <paramref name="port"/>, a free one when 0.</summary>
+    public LoopbackCdn(int port = 0) => _server = new LoopbackHttpServer(port);
 
     public string Root => _server.BaseUrl;
     public string ResBase => Root + "/" + ResPath;

@@ -74,15 +74,17 @@ public sealed class LoopbackGameServer : IDisposable
     /// <summary>Called on the connection's thread with every frame, after the built-in answer (a map played behind the gateway answers here).</summary>
     public Action<ClientFrame>? Received;
 
-    /// <summary>A server of <paramref name="role"/> on <paramref name="address"/> (127.0.0.1 when null); an address outside 127.0.0.0/8 is refused.</summary>
-    public LoopbackGameServer(Role role, IPAddress? address = null)
+    /// <summary>A server of <paramref name="role"/> on <paramref name="address"/> (127.0.0.1 when null) at <paramref name="port"/> (a free one when 0); an address outside 127.0.0.0/8 is refused.</summary>
+    public LoopbackGameServer(Role role, IPAddress? address = null, int port = 0)
     {
         address ??= IPAddress.Loopback;
         if (!IPAddress.IsLoopback(address) || address.AddressFamily != AddressFamily.InterNetwork)
             throw new ArgumentException("a loopback game server listens on 127.0.0.0/8 only, not " + address, nameof(address));
         ServerRole = role;
         Host = address.ToString();
-        listener = new TcpListener(address, 0);
+        listener = new TcpListener(address, port);
+        // A server started again on the ports of one that just ended finds them in TIME_WAIT.
+        if (port != 0) listener.Server.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
         listener.Start();
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
         acceptThread = new Thread(AcceptLoop) { IsBackground = true, Name = "loopback-" + role };

@@ -32,19 +32,23 @@ public sealed class DevServerHost : IDisposable
     private DateTimeOffset lastChange;
     private int disposed;
 
-    public DevServerHost(DevWorld world, (ContentTree Packaged, ContentTree Delivered) content, string signingKey, TimeSpan idleTimeout, TimeProvider? clock = null)
+    /// <param name="ports">the web platform's, content server's, login server's and gateway's ports (free ones when null):
+    /// a server started again on the ports of the one before is the same server to a client that knew it</param>
+    public DevServerHost(DevWorld world, (ContentTree Packaged, ContentTree Delivered) content, string signingKey, TimeSpan idleTimeout, TimeProvider? clock = null,
+        (int Web, int Cdn, int Login, int Gateway)? ports = null)
     {
+        var (webPort, cdnPort, loginPort, gatewayPort) = ports ?? (0, 0, 0, 0);
         Packaged = content.Packaged;
         Content = content.Delivered;
         this.clock = clock ?? TimeProvider.System;
         idle = idleTimeout;
         lastChange = this.clock.GetUtcNow();
         World = world;
-        Web = new LoopbackWebPlatform(signingKey);
-        Cdn = new LoopbackCdn();
+        Web = new LoopbackWebPlatform(signingKey, webPort);
+        Cdn = new LoopbackCdn(cdnPort);
         Content.Publish(Cdn);
-        Login = new LoopbackGameServer(LoopbackGameServer.Role.Login) { Zone = world.Zones[0].Id.ToString(CultureInfo.InvariantCulture) };
-        Gateway = new LoopbackGameServer(LoopbackGameServer.Role.Gateway);
+        Login = new LoopbackGameServer(LoopbackGameServer.Role.Login, port: loginPort) { Zone = world.Zones[0].Id.ToString(CultureInfo.InvariantCulture) };
+        Gateway = new LoopbackGameServer(LoopbackGameServer.Role.Gateway, port: gatewayPort);
         // The login answer names the gateway where it listens, as a deployment's login server does.
         Login.GatewayHost = Gateway.Host;
         Login.GatewayPort = Gateway.Port;

@@ -143,12 +143,26 @@ public sealed class MapPlayers
         foreach (var (_, to) in Others(map)) gateway.SendMessageTo(to, gone);
     }
 
-    private int seconds;
+    private int seconds, pulses;
+
+    /// <summary>Milliseconds between two runs of the server's timer (<see cref="Pulse"/>).</summary>
+    public const int PulseMs = 100;
 
     /// <summary>
-    /// The server's timer, once a second (the program's timer calls it; a test calls it on its own clock): every other
-    /// second the monsters' patrol step, every <see cref="DevServerHost.HeartbeatSeconds"/> the heartbeat, then the monsters' blows
-    /// and respawns.
+    /// The server's timer, every <see cref="PulseMs"/> (the program's timer calls it; a test calls it on its own clock):
+    /// the monsters' blows, chase steps and respawns as they fall due, and every tenth pulse <see cref="Second"/>. A
+    /// monster's `attackMs` is kept to the pulse: run once a second, a blow every 2.5 s came every 3 s.
+    /// </summary>
+    public void Pulse()
+    {
+        if (Interlocked.Increment(ref pulses) % (1000 / PulseMs) == 0) Second();
+        else Fight();
+    }
+
+    /// <summary>
+    /// One second of the server's timer (every tenth <see cref="Pulse"/>; a test may call it on its own clock): every
+    /// other second the monsters' patrol step, every <see cref="DevServerHost.HeartbeatSeconds"/> the heartbeat, then the
+    /// monsters' blows and respawns.
     /// </summary>
     public void Second()
     {

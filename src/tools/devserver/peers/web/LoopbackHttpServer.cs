@@ -19,9 +19,12 @@ public sealed class LoopbackHttpServer : IDisposable
     private readonly Task _acceptLoop;
     private int _disposed;
 
-    public LoopbackHttpServer()
+    /// <summary>Listens on 127.0.0.1 at <paramref name="port"/>, a free one when 0.</summary>
+    public LoopbackHttpServer(int port = 0)
     {
-        _listener = new TcpListener(IPAddress.Loopback, 0);
+        _listener = new TcpListener(IPAddress.Loopback, port);
+        // A server started again on the ports of one that just ended finds them in TIME_WAIT.
+        if (port != 0) _listener.Server.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
         _listener.Start();
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
         _acceptLoop = Task.Run(AcceptLoop);

@@ -22,10 +22,10 @@ public sealed class LoopbackWebPlatform : IDisposable
     private readonly TaskCompletionSource<LoopbackResponse> _never = new();
     private int _badSignatures;
 
-    public LoopbackWebPlatform(string key)
+    public LoopbackWebPlatform(string key, int port = 0)
     {
         Key = key;
-        Server = new LoopbackHttpServer();
+        Server = new LoopbackHttpServer(port);
         Map(AllUrlPath, true);
         foreach (var name in new[] { "selectzone", "notice", "getzones" }) Map(ZonePath(name), true);
         Map(ZonePath("mine"), false);
