@@ -242,9 +242,8 @@ public sealed class QualityWindowTests
     }
 
     /// <summary>
-    /// A main camera looking straight down at the origin without the caster layer (9), and the light's orthographic
-    /// camera of that layer above it (<paramref name="size"/> its half height) rendering into a 64 × 64 target that its
-    /// projector casts on everything else at strength 0.8.
+    /// A main camera looking straight down at the origin without the caster layer (9), and the light above it
+    /// (<see cref="ShadowLightFixture.Above"/>, <paramref name="size"/> its half height).
     /// </summary>
     private static (Camera main, Camera light, Projector proj) ShadowOverCasters(float size)
     {
@@ -252,21 +251,7 @@ public sealed class QualityWindowTests
         main.cullingMask = ~(1 << 9);
         main.transform.position = new Vector3(0, 12, -0.01f);
         main.transform.LookAt(Vector3.Zero);
-        var light = new GameObject("light").AddComponent<Camera>();
-        light.orthographic = true;
-        light.orthographicSize = size;
-        light.cullingMask = 1 << 9;
-        light.clearFlags = CameraClearFlags.SolidColor;
-        light.backgroundColor = Color.clear;
-        light.depth = -10;
-        light.targetTexture = new RenderTexture(64, 64);
-        light.transform.position = new Vector3(0, 6, 0);
-        light.transform.LookAt(Vector3.Zero);
-        var proj = light.gameObject.AddComponent<Projector>();
-        proj.material = new Material(ShaderLibrary.ProjectorShadowName);
-        proj.material.SetRenderTexture("_ShadowTex", light.targetTexture);
-        proj.material.SetFloat("_ShadowStrength", 0.8f);
-        proj.ignoreLayers = 1 << 9;
+        var (light, proj) = ShadowLightFixture.Above(size);
         return (main, light, proj);
     }
 }

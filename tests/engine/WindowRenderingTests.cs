@@ -199,6 +199,93 @@ public sealed class WindowRenderingTests
     }
 
     /// <summary>
+    /// One material on skinned and unskinned meshes in one frame: each shader is compiled in a skinned form for the
+    /// meshes drawn with bones and in a plain one for the rest, so the bones move the skinned model and the cube
+    /// (no bones at all) stands where its transform puts it, whichever of the two is drawn first.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(ShaderLibrary.UnlitName, false)]
+    [InlineData(ShaderLibrary.UnlitName, true)]
+    [InlineData(ShaderLibrary.LitName, false)]
+    [InlineData(ShaderLibrary.GreyedName, true)]
+    [InlineData(ShaderLibrary.GlowName, false)]
+    [InlineData(ShaderLibrary.TransparentName, false)]
+    public void Skinned_and_unskinned_meshes_of_one_material_draw_posed_and_in_place(string shader, bool cubeFirst)
+    {
+        WindowTests.SkipUnlessDisplay();
+        EngineLog.EchoToConsole = false;
+        using var log = new EngineLogCapture();
+        using var w = WindowTests.Open(320, 240);
+        RenderSettings.ambientLight = Color.white; // the lit shader shows white as white
+        var cam = MakeCamera("cam", new Vector3(0, 1.5f, 6), Color.black);
+        cam.transform.eulerAngles = new Vector3(0, 180, 0);
+        var material = new Material(shader);
+        var model = ModelAsset.FromBytes("quad", GltfFixture.SkinnedQuadGlb());
+        Assert.True(w.Loop.Assets.FinishPending());
+        GameObject Cube()
+        {
+            var cube = GameObject.CreatePrimitive(PrimitiveType.Cube, "cube");
+            cube.transform.position = new Vector3(0, 0.5f, 0);
+            cube.GetComponent<MeshRenderer>()!.sharedMaterial = material;
+            return cube;
+        }
+        if (cubeFirst) Cube();
+        var a = new GameObject("a");
+        a.transform.position = new Vector3(-1.5f, 0, 0);
+        var ra = a.AddComponent<ModelRenderer>();
+        ra.model = model;
+        ra.sharedMaterial = material;
+        var b = new GameObject("b");
+        b.transform.position = new Vector3(1.5f, 0, 0);
+        var rb = b.AddComponent<ModelRenderer>();
+        rb.model = model;
+        rb.sharedMaterial = material;
+        rb.boneMatrices = new[] { Matrix4x4.Identity, Matrix4x4.CreateTranslation(0, 1, 0) };
+        if (!cubeFirst) Cube();
+
+        var shot = w.CaptureFrame();
+        Color At(float x, float y)
+        {
+            var p = cam.WorldToScreenPoint(new Vector3(x, y, 0));
+            return shot.GetPixel((int)p.X, (int)p.Y);
+        }
+        Assert.True(Close(Color.white, At(-1.5f, 1f)), $"{shader}: the skinned model's body {At(-1.5f, 1f)}");
+        Assert.True(Close(Color.black, At(-1.5f, 2.5f)), $"{shader}: above its top {At(-1.5f, 2.5f)}");
+        Assert.True(Close(Color.white, At(1.5f, 2.5f)), $"{shader}: the raised pose {At(1.5f, 2.5f)}");
+        Assert.True(Close(Color.white, At(0, 0.5f)), $"{shader}: the cube {At(0, 0.5f)}");
+        Assert.True(Close(Color.black, At(0, 1.5f)), $"{shader}: above the cube {At(0, 1.5f)}");
+        Assert.DoesNotContain(log.Messages(LogKind.Warning), m => m.Contains("did not compile"));
+    }
+
+    /// <summary>
+    /// A projector draws the models it reaches once more, without bones; a skinned model it reached in a frame where
+    /// its renderer had no bones yet is still posed by the bones it gets afterwards (the projection's draw must not
+    /// take the mesh's bone palette away from every later draw of it).
+    /// </summary>
+    [SkippableFact]
+    public void A_skinned_model_a_projector_reached_without_bones_is_posed_by_its_later_bones()
+    {
+        WindowTests.SkipUnlessDisplay();
+        EngineLog.EchoToConsole = false;
+        using var w = WindowTests.Open(320, 240);
+        var cam = MakeCamera("cam", new Vector3(0, 1.5f, 6), Color.black);
+        cam.transform.eulerAngles = new Vector3(0, 180, 0);
+        cam.cullingMask = ~(1 << 9);
+        ShadowLightFixture.Above(4);
+        var model = ModelAsset.FromBytes("quad", GltfFixture.SkinnedQuadGlb());
+        Assert.True(w.Loop.Assets.FinishPending());
+        var figure = new GameObject("figure").AddComponent<ModelRenderer>();
+        figure.model = model;
+
+        w.CaptureFrame(); // no bones yet: drawn in its bind pose, and again by the projector
+        Assert.True(w.Loop.Render.projectedDraws > 0, "the projector reached the model");
+        figure.boneMatrices = new[] { Matrix4x4.Identity, Matrix4x4.CreateTranslation(0, 1, 0) };
+        var shot = w.CaptureFrame();
+        var top = cam.WorldToScreenPoint(new Vector3(0, 2.5f, 0));
+        Assert.True(Close(Color.white, shot.GetPixel((int)top.X, (int)top.Y)), $"the raised pose {shot.GetPixel((int)top.X, (int)top.Y)}");
+    }
+
+    /// <summary>
     /// A picture decoded from bytes gives its CPU copy up once the window holds it and still draws; reading a pixel
     /// reads it back (rows from the top, as decoded) and keeps it; a picture made in code keeps its own; and a decoded
     /// picture whose window closes draws again in the next window (the closing window read it back first).

@@ -25,7 +25,7 @@ internal sealed unsafe class GpuShader
     private readonly HashSet<string> _floats = new(StringComparer.Ordinal);
     private readonly HashSet<string> _colors = new(StringComparer.Ordinal);
     private readonly HashSet<string> _vectors = new(StringComparer.Ordinal);
-    public int skinnedLoc = -1, viewPosLoc = -1, viewProjLoc = -1, lightDirLoc = -1, lightColorLoc = -1, ambientLoc = -1;
+    public int viewPosLoc = -1, viewProjLoc = -1, lightDirLoc = -1, lightColorLoc = -1, ambientLoc = -1;
     public int pointPosLoc = -1, pointColorLoc = -1, pointRangeLoc = -1, pointCountLoc = -1, shadowPlaneLoc = -1;
     public int depthTexLoc = -1, texelLoc = -1, nearLoc = -1, farLoc = -1;
 
@@ -39,11 +39,14 @@ internal sealed unsafe class GpuShader
     /// <summary>True when the shader reads a per-object matrix (model, normal) or lights: each item needs its own draw.</summary>
     public bool readsObject;
 
-    /// <summary>Compiles the shader, with <paramref name="fragmentSource"/> in place of its own fragment stage when given.</summary>
-    public static GpuShader Compile(Shader s, int generation, string? fragmentSource = null)
+    /// <summary>
+    /// Compiles the shader, with <paramref name="fragmentSource"/> in place of its own fragment stage when given, and
+    /// with <paramref name="vertexSource"/> (null: its own vertex stage, or the library's common one).
+    /// </summary>
+    public static GpuShader Compile(Shader s, int generation, string? fragmentSource = null, string? vertexSource = null)
     {
         var g = new GpuShader { generation = generation };
-        var vs = s.isPostEffect ? null : s.vertexSource ?? ShaderLibrary.CommonVertex;
+        var vs = s.isPostEffect ? null : vertexSource ?? VertexSource(s);
         g.shader = RL.LoadShaderFromMemory(vs, fragmentSource ?? s.fragmentSource);
         g.valid = RL.IsShaderValid(g.shader) && g.shader.Id != Rlgl.GetShaderIdDefault();
         if (!g.valid)
@@ -54,7 +57,6 @@ internal sealed unsafe class GpuShader
         g.material = RL.LoadMaterialDefault();
         g.material.Shader = g.shader;
         g.NoteRaylibLocations();
-        g.skinnedLoc = g.Loc("_Skinned");
         g.viewPosLoc = g.Loc("_ViewPos");
         g.viewProjLoc = g.Loc("_ViewProj");
         g.lightDirLoc = g.Loc("_LightDir");
@@ -76,6 +78,9 @@ internal sealed unsafe class GpuShader
         foreach (var k in s.vectorDefaults.Keys) g._vectors.Add(k);
         return g;
     }
+
+    /// <summary>The vertex stage the shader is compiled with: its own, or the library's common one.</summary>
+    public static string VertexSource(Shader s) => s.vertexSource ?? ShaderLibrary.CommonVertex;
 
     public int Loc(string name)
     {

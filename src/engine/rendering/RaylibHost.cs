@@ -207,10 +207,13 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
             catch (Exception e) { EngineLog.LogException(e, cam); }
         }
 
+        // The cameras' picture is handed to the GPU before the overlays run: a software rasteriser draws it on its own
+        // threads while this one collects the 2D list, and is waited for only where the picture is resolved.
+        if (cams.Length > 0) Submit();
+        var list2D = reg.CollectOverlay(loop.World.overlays, this);
         EndScene();
         if (_accum.Count > 0) ReleaseStaleAccumulations();
         ReleaseScratchUnlessDrawn();
-        var list2D = reg.CollectOverlay(loop.World.overlays, this);
         reg.recorder?.Drawn2D(list2D);
         Draw2D(list2D);
     }
@@ -220,7 +223,22 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
     [DllImport("libGL.so.1", EntryPoint = "glClear")]
     private static extern void GlClear(uint mask);
 
-    private static bool s_noGlClear;
+    [DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static extern void GlFlush();
+
+    private static bool s_noGlClear, s_noGlFlush;
+
+    /// <summary>A camera's queue goes on to the GPU after every so many draws (<see cref="Submit"/>).</summary>
+    private const int SubmitEvery = 48;
+
+    /// <summary>What is drawn so far sent on to the GPU without waiting for it (Raylib's batch, then the GL's queue).</summary>
+    private static void Submit()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (s_noGlFlush) return;
+        try { GlFlush(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { s_noGlFlush = true; }
+    }
 
     /// <summary>Clears the depth buffer only (Raylib offers no call for it; the GL one is used directly).</summary>
     private static void ClearDepth()
@@ -301,11 +319,14 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
         _replacement = q.replacement;
         PrepareLights(reg);
 
+        int drawn = 0;
         for (int i = 0; i < q.Count;)
         {
             int end = RunEnd(q, i);
             if (end - i > 1) DrawRun(q, i, end, reg);
             else DrawItem(in q[i], reg);
+            // A software rasteriser starts on what is sent while this thread goes on with the rest of the queue.
+            if (++drawn % SubmitEvery == 0) Submit();
             i = end;
         }
         _replacement = null;
@@ -342,17 +363,18 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
     }
 
     /// <summary>The compiled shader a material's items draw with (its form without the alpha test below the
-    /// alpha-test queue, the fallback when it did not compile); null: none compiled.</summary>
-    private GpuShader? ItemShader(Material mat, out Shader shader)
+    /// alpha-test queue, its skinned form for a mesh drawn with bones, the fallback when it did not compile); null:
+    /// none compiled.</summary>
+    private GpuShader? ItemShader(Material mat, out Shader shader, bool skinned = false)
     {
         // A camera's replacement shader draws its items in their materials' stead (their properties kept).
         shader = _replacement ?? mat.shader;
         // Below the alpha-test queue a material is opaque: drawn without the alpha test where the shader has a form without it.
         bool opaque = shader.opaqueFragmentSource is not null && mat.renderQueue < Material.AlphaTestQueue;
-        var gs = opaque ? OpaqueShaderFor(shader) : ShaderFor(shader);
+        var gs = opaque ? OpaqueShaderFor(shader, skinned) : ShaderFor(shader, skinned);
         if (gs is not null) return gs;
         shader = ShaderLibrary.Fallback;
-        return ShaderFor(shader);
+        return ShaderFor(shader, skinned);
     }
 
     /// <summary>The GPU texture an item draws with (white without one); false while it waits for an upload slot.</summary>
@@ -436,7 +458,6 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
         SetBlend(shader.blend);
         ApplyMaterial(gs, mat, shader, reg);
         var s = gs.shader;
-        gs.SetInt(gs.skinnedLoc, 0);
         gs.SetVector4(s.Locs[(int)ShaderLocationIndex.ColorDiffuse], Vector4.One);
         var col = ItemColor(mat, head.tint);
         bool white = col.R == 255 && col.G == 255 && col.B == 255 && col.A == 255;
@@ -475,8 +496,10 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
         var gm = MeshFor(item.mesh);
         if (gm is null) return;
         var mat = item.material;
+        var mesh = gm.mesh;
+        bool skinned = item.bones is not null && mesh.BoneMatrices != null;
         Shader shader;
-        var gs = item.seeThrough ? ShaderFor(shader = mat.shader.seeThroughPass!) : ItemShader(mat, out shader);
+        var gs = item.seeThrough ? ShaderFor(shader = mat.shader.seeThroughPass!, skinned) : ItemShader(mat, out shader, skinned);
         if (gs is null) return;
         if (!ItemTexture(item, out var gpuTex)) return; // waits for an upload slot of a later frame
 
@@ -487,8 +510,6 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
         map->Texture = gpuTex;
         if (gs.lightDirLoc >= 0 || gs.lightColorLoc >= 0) SetLights(gs, item, reg);
 
-        var mesh = gm.mesh;
-        bool skinned = item.bones is { } bones && mesh.BoneMatrices != null;
         if (skinned)
         {
             var bones2 = item.bones!;
@@ -497,7 +518,6 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
             mesh.BoneCount = n;
         }
         else mesh.BoneMatrices = null;
-        gs.SetInt(gs.skinnedLoc, skinned ? 1 : 0);
         if (item.seeThrough)
         {
             // Only where what was drawn before lies nearer than the item.
@@ -547,8 +567,10 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
                 ref readonly var item = ref q[i];
                 if (item.queue >= Material.AlphaTestQueue || (p.ignoreLayers & (1 << item.layer)) != 0) continue;
                 if (item.bones != null || !volume.Intersects(item.worldBounds) || MeshFor(item.mesh) is not { } gm) continue;
-                gm.mesh.BoneMatrices = null;
-                RL.DrawMesh(gm.mesh, gs.material, Matrix4x4.Transpose(item.world));
+                // A copy without the palette: the mesh's own keeps it for its skinned draws.
+                var mesh = gm.mesh;
+                mesh.BoneMatrices = null;
+                RL.DrawMesh(mesh, gs.material, Matrix4x4.Transpose(item.world));
                 reg.projectedDraws++;
             }
             if (reach is not null)
@@ -798,21 +820,31 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
         return true;
     }
 
-    private GpuShader? ShaderFor(Shader s)
-    {
-        if (s.gpu is GpuShader g && g.generation == Generation) return g.valid ? g : null;
-        g = GpuShader.Compile(s, Generation);
-        s.gpu = g;
-        _shaders.Add(s);
-        return g.valid ? g : null;
-    }
+    /// <summary>The shader as written, compiled on first use; <paramref name="skinned"/>: its form for meshes drawn with bones.</summary>
+    private GpuShader? ShaderFor(Shader s, bool skinned = false) => ShaderForm(s, skinned ? SkinnedForm : 0);
 
     /// <summary>The shader's form without its alpha test (<see cref="Shader.opaqueFragmentSource"/>), compiled on first use.</summary>
-    private GpuShader? OpaqueShaderFor(Shader s)
+    private GpuShader? OpaqueShaderFor(Shader s, bool skinned = false) => ShaderForm(s, OpaqueForm | (skinned ? SkinnedForm : 0));
+
+    /// <summary>Bits of a shader's form index (<see cref="Shader.gpu"/>).</summary>
+    private const int OpaqueForm = 1, SkinnedForm = 2;
+
+    /// <summary>
+    /// A form of the shader, compiled on first use: without its alpha test, and skinned (its vertex stage with
+    /// <see cref="ShaderLibrary.SkinnedDefine"/> defined); a vertex stage that does not test the name has one form
+    /// for both. Null: that form did not compile.
+    /// </summary>
+    private GpuShader? ShaderForm(Shader s, int form)
     {
-        if (s.gpuOpaque is GpuShader g && g.generation == Generation) return g.valid ? g : null;
-        g = GpuShader.Compile(s, Generation, s.opaqueFragmentSource);
-        s.gpuOpaque = g;
+        if (s.gpu[form] is GpuShader g && g.generation == Generation) return g.valid ? g : null;
+        string? vertex = null;
+        if ((form & SkinnedForm) != 0 && !s.isPostEffect)
+        {
+            vertex = ShaderLibrary.SkinnedForm(GpuShader.VertexSource(s));
+            if (vertex is null) return ShaderForm(s, form & ~SkinnedForm);
+        }
+        g = GpuShader.Compile(s, Generation, (form & OpaqueForm) != 0 ? s.opaqueFragmentSource : null, vertex);
+        s.gpu[form] = g;
         _shaders.Add(s);
         return g.valid ? g : null;
     }
@@ -922,10 +954,8 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
         _accum.Clear();
         Release2DBuffers();
         foreach (var s in _shaders)
-        {
-            if (s.gpu is GpuShader g && g.generation == Generation) { g.Unload(); s.gpu = null; }
-            if (s.gpuOpaque is GpuShader o && o.generation == Generation) { o.Unload(); s.gpuOpaque = null; }
-        }
+            for (int i = 0; i < s.gpu.Length; i++)
+                if (s.gpu[i] is GpuShader g && g.generation == Generation) { g.Unload(); s.gpu[i] = null; }
         _shaders.Clear();
         _textures.Clear();
         _fonts.Clear();

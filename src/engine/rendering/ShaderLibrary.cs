@@ -44,23 +44,46 @@ public static class ShaderLibrary
     private static readonly ConcurrentDictionary<string, bool> s_warned = new(StringComparer.Ordinal);
 
     /// <summary>
-    /// The skinning inputs of every vertex shader of ours and the blend of a vertex's four bone matrices (the identity
-    /// for an unskinned mesh). Follows the "#version" line.
+    /// The name a vertex stage tests with <c>#ifdef</c> to tell its skinned form from its unskinned one. A window
+    /// compiles a vertex stage that names it twice: with <see cref="SkinnedForm"/> for the meshes it draws with bones,
+    /// and as written for every other mesh.
+    /// </summary>
+    public const string SkinnedDefine = "SKINNED";
+
+    /// <summary>
+    /// The skinning inputs of every vertex shader of ours and the blend of a vertex's four bone matrices; the identity
+    /// in the unskinned form. The software rasteriser shades both sides of a branch on a uniform, so a ground or a
+    /// prop drawn through one program with the figures would pay the four bone fetches a vertex: the choice is made
+    /// when the program is compiled instead. Follows the "#version" line.
     /// </summary>
     private const string SkinHead = """
         in vec4 vertexBoneIds;
         in vec4 vertexBoneWeights;
         uniform mat4 boneMatrices[64];
-        uniform int _Skinned;
         mat4 skinMatrix() {
-            if (_Skinned != 1) return mat4(1.0);
+        #ifdef SKINNED
             return vertexBoneWeights.x * boneMatrices[int(vertexBoneIds.x)]
                  + vertexBoneWeights.y * boneMatrices[int(vertexBoneIds.y)]
                  + vertexBoneWeights.z * boneMatrices[int(vertexBoneIds.z)]
                  + vertexBoneWeights.w * boneMatrices[int(vertexBoneIds.w)];
+        #else
+            return mat4(1.0);
+        #endif
         }
 
         """;
+
+    /// <summary>
+    /// The skinned form of a vertex stage: <see cref="SkinnedDefine"/> defined after its "#version" line. Null when the
+    /// stage does not test it (its one form serves skinned and unskinned meshes alike).
+    /// </summary>
+    public static string? SkinnedForm(string vertexSource)
+    {
+        ArgumentNullException.ThrowIfNull(vertexSource);
+        if (!vertexSource.Contains("#ifdef " + SkinnedDefine, StringComparison.Ordinal)) return null;
+        int end = vertexSource.IndexOf('\n');
+        return end < 0 ? null : vertexSource[..(end + 1)] + "#define " + SkinnedDefine + "\n" + vertexSource[(end + 1)..];
+    }
 
     internal const string CommonVertex = "#version 330\n" + SkinHead + """
         in vec3 vertexPosition;
