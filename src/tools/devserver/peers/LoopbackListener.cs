@@ -14,7 +14,7 @@ internal static class LoopbackListener
     public static TcpListener Start(IPAddress address, int port)
     {
         var listener = new TcpListener(address, port);
-        if (port != 0) listener.Server.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
+        if (port != 0) AllowTimeWait(listener.Server);
         try
         {
             listener.Start();
@@ -25,5 +25,14 @@ internal static class LoopbackListener
             throw;
         }
         return listener;
+    }
+
+    // On Linux .NET's ReuseAddress sets SO_REUSEPORT as well, which lets a second server bind beside a running one and
+    // take a share of its connections; SO_REUSEADDR alone only passes over the TIME_WAIT of connections that ended.
+    private static void AllowTimeWait(Socket socket)
+    {
+        const int SolSocket = 1, SoReuseAddr = 2;
+        if (OperatingSystem.IsLinux()) socket.SetRawSocketOption(SolSocket, SoReuseAddr, [1, 0, 0, 0]);
+        else socket.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
     }
 }
