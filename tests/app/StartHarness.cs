@@ -99,6 +99,10 @@ public sealed class StartHarness : IDisposable
     public void Pump(Func<bool> condition, float seconds = 0.1f, [CallerArgumentExpression(nameof(condition))] string what = "") =>
         Wait(condition, () => Step(seconds), what, NotMet);
 
+    /// <summary>As <see cref="Pump(Func{bool}, float, string)"/>, each frame's step asked of <paramref name="seconds"/> as it starts.</summary>
+    public void Pump(Func<bool> condition, Func<float> seconds, [CallerArgumentExpression(nameof(condition))] string what = "") =>
+        Wait(condition, () => Step(seconds()), what, NotMet);
+
     /// <summary>How many frames a wait may run before it gives up (10,000 frames: over a quarter hour on the virtual clock at 0.1 s a frame).</summary>
     public const int MaxFrames = 10000;
 

@@ -43,6 +43,29 @@ public sealed class DevServerHostTests
     }
 
     [Fact]
+    public void A_second_server_on_the_ports_of_one_still_running_is_refused_instead_of_sharing_its_clients()
+    {
+        (int, int, int, int) ports;
+        using (var free = Host(new StepClock()))
+            ports = (free.Web.Server.Port, new Uri(free.Cdn.Root).Port, free.Login.Port, free.Gateway.Port);
+        // Started as `--ports` starts it, on named ports.
+        using var first = Host(new StepClock(), ports);
+        Assert.Throws<System.Net.Sockets.SocketException>(() => Host(new StepClock(), ports).Dispose());
+        var peers = new (string Port, int At, Func<int, IDisposable> Start)[]
+        {
+            ("web", ports.Item1, p => new LoopbackHttpServer(p)),
+            ("content", ports.Item2, p => new LoopbackHttpServer(p)),
+            ("login", ports.Item3, p => new Zv.DevServer.Peers.Game.LoopbackGameServer(Zv.DevServer.Peers.Game.LoopbackGameServer.Role.Login, port: p)),
+            ("gateway", ports.Item4, p => new Zv.DevServer.Peers.Game.LoopbackGameServer(Zv.DevServer.Peers.Game.LoopbackGameServer.Role.Gateway, port: p)),
+        };
+        foreach (var (port, at, start) in peers)
+        {
+            var e = Record.Exception(() => start(at).Dispose());
+            Assert.True(e is System.Net.Sockets.SocketException, "a second listener on the " + port + " port " + at + ": " + (e?.GetType().Name ?? "bound beside the first"));
+        }
+    }
+
+    [Fact]
     public async Task Nothing_asked_for_the_idle_time_stops_it_and_a_request_starts_the_time_again()
     {
         var clock = new StepClock();

@@ -60,7 +60,7 @@ public sealed class GatewayLossRoadTests : IDisposable
     /// <summary>The character window is up: a tap on the first character enters the map, the login windows close.</summary>
     private void ChooseAndEnter(int selects)
     {
-        h.Pump(() => Panel(RolePanel) != null && ServerHandler.Instance.enterSuccess, SampleSession.ServerStep);
+        h.Pump(() => Panel(RolePanel) != null && ServerHandler.Instance.enterSuccess, SampleSession.ServerStepNow);
         Tap(RolePanel, "list/row1");
         h.Pump(() => Selects() == selects);
         var scene = Zv.Scene.Map.GameScene.Instance;
@@ -76,7 +76,7 @@ public sealed class GatewayLossRoadTests : IDisposable
         Tap(LoginPanel, "enter");
         h.Pump(() => Panel(ServicePanel) != null);
         Tap(ServicePanel, "enter");
-        h.Pump(() => ServerHandler.Instance.stage == 2, SampleSession.ServerStep);
+        h.Pump(() => ServerHandler.Instance.stage == 2, SampleSession.ServerStepNow);
         h.Advance(4.2f);
         ChooseAndEnter(1);
         var scene = Zv.Scene.Map.GameScene.Instance;

@@ -79,7 +79,7 @@ public sealed class PlayedRoadTests : IDisposable
         Tap(servers, "list/row2");
         Assert.Equal("当前选择：" + world.Zones[1].Name, Text(servers, "current"));
         Tap(servers, "enter");
-        h.Pump(() => ServerHandler.Instance.stage == 2, SampleSession.ServerStep);
+        h.Pump(() => ServerHandler.Instance.stage == 2, SampleSession.ServerStepNow);
         // While the login runs the window says it is connecting.
         h.Step();
         Assert.StartsWith("正在连接服务器", Text(servers, "current"), StringComparison.Ordinal);
@@ -88,7 +88,7 @@ public sealed class PlayedRoadTests : IDisposable
         // The gateway 4 s later and its character list in the character window, in place of the server list: a row
         // a character with its name and level; a tap on it chooses that character.
         h.Advance(4.2f);
-        h.Pump(() => Panel(RolePanel) != null && ServerHandler.Instance.enterSuccess, SampleSession.ServerStep);
+        h.Pump(() => Panel(RolePanel) != null && ServerHandler.Instance.enterSuccess, SampleSession.ServerStepNow);
         Assert.Null(Panel(ServicePanel));
         var roles = Panel(RolePanel)!;
         Assert.Equal(world.Player.Name + "  Lv." + world.Player.Level, Text(roles, "list/row1/label"));

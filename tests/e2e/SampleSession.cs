@@ -60,6 +60,13 @@ public sealed class SampleSession : IDisposable
     /// </summary>
     public const float ServerStep = 0.01f;
 
+    /// <summary>
+    /// The step for a wait on the servers: <see cref="ServerStep"/> while their answers are awaited, 0.1 s while the
+    /// client's own clock holds the next move (a retry's delay, the countdown to the gateway), which nothing real-time
+    /// shortens.
+    /// </summary>
+    public static float ServerStepNow() => ServerHandler.Instance is { retryArmed: false, gatewayCountdownRunning: false } ? ServerStep : 0.1f;
+
     public static Zv.Scene.Map.GameScene Scene => Zv.Scene.Map.GameScene.Instance;
 
     public static GameObject? Panel(string window) => UILayer.Instance.GetDialogByName(window)?.GetNowPanel() is { activeSelf: true } p ? p : null;
@@ -227,9 +234,9 @@ public sealed class SampleSession : IDisposable
         Tap(Panel("login/LoginPanel")!, "enter");
         H.Pump(() => Panel("login/ServicePanel") != null);
         Tap(Panel("login/ServicePanel")!, "enter");
-        H.Pump(() => ServerHandler.Instance.stage == 2, ServerStep);
+        H.Pump(() => ServerHandler.Instance.stage == 2, ServerStepNow);
         H.Advance(4.2f);
-        H.Pump(() => Panel("login/SelectRolePanel") != null && ServerHandler.Instance.enterSuccess, ServerStep);
+        H.Pump(() => Panel("login/SelectRolePanel") != null && ServerHandler.Instance.enterSuccess, ServerStepNow);
         Tap(Panel("login/SelectRolePanel")!, "list/row1");
     }
 

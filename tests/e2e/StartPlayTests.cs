@@ -54,7 +54,7 @@ public sealed class StartPlayTests : PlayedSession
             h.Pump(() => Panel("login/ServicePanel") != null);
             hands.Tap(Panel("login/ServicePanel")!, "enter");
         }
-        h.Pump(() => Zv.Net.Handler.ServerHandler.Instance.stage == 2, SampleSession.ServerStep);
+        h.Pump(() => Zv.Net.Handler.ServerHandler.Instance.stage == 2, SampleSession.ServerStepNow);
         // Through the countdown before the gateway's connection, each frame draws the line with its words, after
         // (over) everything the server window draws.
         var frames = new List<string>();

@@ -78,6 +78,9 @@ public sealed partial class ServerHandler
     /// <summary>Whether a retry after a lost connection is waiting for its delay.</summary>
     public bool retryArmed => _retryWaiting;
 
+    /// <summary>Whether the countdown from the login success to the gateway connection is running.</summary>
+    public bool gatewayCountdownRunning => m_gatewayCountdownId >= 0;
+
     /// <summary>What the connection threads posted that the main thread has not handled yet (for tests and diagnostics).</summary>
     internal int pendingConnectionEvents => _connectionEvents.Count;
 

@@ -82,10 +82,7 @@ public sealed class LoopbackGameServer : IDisposable
             throw new ArgumentException("a loopback game server listens on 127.0.0.0/8 only, not " + address, nameof(address));
         ServerRole = role;
         Host = address.ToString();
-        listener = new TcpListener(address, port);
-        // A server started again on the ports of one that just ended finds them in TIME_WAIT.
-        if (port != 0) listener.Server.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
-        listener.Start();
+        listener = LoopbackListener.Start(address, port);
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
         acceptThread = new Thread(AcceptLoop) { IsBackground = true, Name = "loopback-" + role };
         acceptThread.Start();

@@ -22,10 +22,7 @@ public sealed class LoopbackHttpServer : IDisposable
     /// <summary>Listens on 127.0.0.1 at <paramref name="port"/>, a free one when 0.</summary>
     public LoopbackHttpServer(int port = 0)
     {
-        _listener = new TcpListener(IPAddress.Loopback, port);
-        // A server started again on the ports of one that just ended finds them in TIME_WAIT.
-        if (port != 0) _listener.Server.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
-        _listener.Start();
+        _listener = LoopbackListener.Start(IPAddress.Loopback, port);
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
         _acceptLoop = Task.Run(AcceptLoop);
     }
