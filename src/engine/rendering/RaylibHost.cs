@@ -841,7 +841,14 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
         if ((form & SkinnedForm) != 0 && !s.isPostEffect)
         {
             vertex = ShaderLibrary.SkinnedForm(GpuShader.VertexSource(s));
-            if (vertex is null) return ShaderForm(s, form & ~SkinnedForm);
+            if (vertex is null)
+            {
+                // One form serves both: kept in the skinned slot too, so the source is not searched again each draw
+                // (unloading a form twice does nothing).
+                var plain = ShaderForm(s, form & ~SkinnedForm);
+                s.gpu[form] = s.gpu[form & ~SkinnedForm];
+                return plain;
+            }
         }
         g = GpuShader.Compile(s, Generation, (form & OpaqueForm) != 0 ? s.opaqueFragmentSource : null, vertex);
         s.gpu[form] = g;
