@@ -45,8 +45,10 @@ public sealed class GameSocket2LifecycleTests : IDisposable
         var s = new GameSocket2(null, null) { OnConnected = () => connected.Set() };
         s.start("127.0.0.1", (uint)server.Port);
         Assert.True(connected.Wait(Bound));
+        // The connect is announced before the workers start (so that a close never comes first): wait for them.
         var recv = s.m_recvThread!;
         var send = s.m_sendThread!;
+        Assert.True(SpinWait.SpinUntil(() => (send.ThreadState & ThreadState.Unstarted) == 0, Bound));
         s.Dispose();
         Assert.True(recv.Join(Bound));
         Assert.True(send.Join(Bound));
