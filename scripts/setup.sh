@@ -7,19 +7,34 @@ set -euo pipefail
 # a CJK font for Chinese text (fontconfig finds it), OpenGL and X libraries for the window, the X test extension (libXtst) the real-input window tests press through.
 PACKAGES=(libluajit-5.1-2 lua-lpeg lua-cjson lua-socket xvfb xauth fonts-wqy-microhei fontconfig libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libasound2 libxtst6)
 
-# The installed list read once for all of them (a package not known at all is not in it).
-installed=" $(dpkg-query -W -f='${Package} ${Status}\n' "${PACKAGES[@]}" 2>/dev/null | awk '/ install ok installed$/ { printf "%s ", $1 }')"
+# The installed list read once for all of them (a package not known at all is not in it). dpkg-query exits 1 when
+# any package it is asked about is not installed, as on a fresh machine: that is an answer, not a failure.
+installed=" $( { dpkg-query -W -f='${Package} ${Status}\n' "${PACKAGES[@]}" 2>/dev/null || true; } | awk '/ install ok installed$/ { printf "%s ", $1 }')"
 missing=()
 for p in "${PACKAGES[@]}"; do
   [[ "$installed" == *" $p "* ]] || missing+=("$p")
 done
 
 if [ ${#missing[@]} -gt 0 ]; then
-  SUDO=""
-  if [ "$(id -u)" -ne 0 ]; then SUDO="sudo"; fi
+  SUDO=()
+  if [ "$(id -u)" -ne 0 ]; then
+    if ! command -v sudo >/dev/null 2>&1; then
+      echo "setup: ${missing[*]} missing; run this as root or install sudo (apt-get install needs root)" >&2
+      exit 1
+    fi
+    SUDO=(sudo)
+  fi
   echo "setup: installing ${missing[*]}"
-  $SUDO apt-get update -qq
-  DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
+  if ! out="$("${SUDO[@]}" apt-get update -qq 2>&1)"; then
+    printf '%s\n' "$out" >&2
+    echo "setup: apt-get update failed (above); the packages ${missing[*]} are not installed" >&2
+    exit 1
+  fi
+  if ! out="$(DEBIAN_FRONTEND=noninteractive "${SUDO[@]}" apt-get install -y -qq --no-install-recommends "${missing[@]}" 2>&1)"; then
+    printf '%s\n' "$out" >&2
+    echo "setup: apt-get install failed (above); the packages ${missing[*]} are not installed" >&2
+    exit 1
+  fi
 fi
 
 if ! command -v dotnet >/dev/null 2>&1; then
