@@ -21,7 +21,7 @@ client options (passed on):
                        are drawn, then quit (a relative path is taken from the repository folder)
   --screenshot-frames N
                        frames drawn after the map is ready before the screenshot (default 60)
-  --quit-after N       end the client after N frames
+  --quit-after N       end the client after N drawn frames
   --box-answer ok|cancel
                        press that button of the first two-button box of the update window, a second after it shows
   --login ACCOUNT      log in as ACCOUNT on the first server with the first character (default with the

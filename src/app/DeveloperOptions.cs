@@ -42,7 +42,7 @@ internal static class DeveloperOptions
           --screenshot FILE      save the drawn map with its interface as a PNG once the map is ready and the frames
                                  below are drawn, then quit
           --screenshot-frames N  frames drawn after the map is ready before the screenshot (default 60)
-          --quit-after N         end after N frames
+          --quit-after N         end after N drawn frames
           --box-answer ok|cancel press that button of the first two-button box of the update window a second after it
                                  shows
           --login ACCOUNT        log in as ACCOUNT on the first server with the first character
@@ -105,6 +105,7 @@ internal static class DeveloperOptions
     public static void EndOfFrame()
     {
         Screenshot?.EndOfFrame();
-        if (QuitAfterFrames > 0 && Time.frameCount >= QuitAfterFrames) Application.Quit();
+        // Drawn frames: the passes the loop runs undrawn while the start or a map entry hurries are no frames the player sees.
+        if (QuitAfterFrames > 0 && Time.drawnFrameCount >= QuitAfterFrames) Application.Quit();
     }
 }

@@ -46,4 +46,24 @@ public sealed class ScreenshotOptionTests
             DeveloperOptions.Screenshot = null;
         }
     }
+
+    [Fact]
+    public void Quit_after_counts_the_drawn_frames_not_the_undrawn_passes_between_them()
+    {
+        using var h = new StartHarness();
+        h.Engine.Loop.MakeCurrent();
+        h.Engine.Loop.Hurry = () => true;
+        DeveloperOptions.QuitAfterFrames = 10;
+        try
+        {
+            for (var i = 0; i < 9; i++) h.Engine.Step();
+            Assert.False(h.Engine.Loop.HasQuit, "quit after " + Zv.Engine.Time.frameCount + " passes in 9 drawn frames");
+            h.Engine.Step();
+            Assert.True(h.Engine.Loop.HasQuit);
+        }
+        finally
+        {
+            DeveloperOptions.QuitAfterFrames = 0;
+        }
+    }
 }

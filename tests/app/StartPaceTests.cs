@@ -1,5 +1,7 @@
+using Zv.DevServer.Peers.Content;
 using Zv.Engine;
 using Zv.Res.UI;
+using Zv.Res.Update;
 using Zv.Script;
 using Zv.TestSupport;
 
@@ -147,6 +149,65 @@ public sealed class StartPaceTests : IDisposable
         h.Advance(1);
         Assert.Single(h.Named("uilayer.show.login"));
         Assert.False(h.Engine.Loop.HasQuit);
+    }
+
+    public static TheoryData<string, string?, bool> Stalls => new()
+    {
+        // the path that never answers, the information published newer first (so its list is downloaded), whether
+        // the update goes through: a stalled information file leaves the previous versions, and the attempt goes
+        // on; a stalled list fails its attempt, and the check after three
+        { LoopbackCdn.ResPath + "/ver_res.info", null, true },
+        { LoopbackCdn.DataPath + "/ver_data.info", null, true },
+        { LoopbackCdn.DataPath + "/ver_data.dat", LoopbackCdn.DataPath + "/ver_data.info", false },
+        { LoopbackCdn.ResPath + "/ver_res.dat", LoopbackCdn.ResPath + "/ver_res.info", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Stalls))]
+    public void A_stalled_version_request_is_given_up_after_300_drawn_frames_at_the_starts_pace_however_many_passes_run_between(
+        string stalled, string? newer, bool through)
+    {
+        using var world = new RoadWorld(h);
+        if (newer != null) world.Cdn.Publish(newer, "0123456789abcdef0123456789abcdef,9.9"u8.ToArray());
+        world.Cdn.Fault(stalled, CdnFault.Stall);
+        using var drawn = RenderRecorder.Attach(h.Engine.Loop);
+        // Each request of the stalled path with the drawn frames that had been recorded when it was made.
+        var asked = new List<(HttpRequest Request, int At)>();
+        var tracked = ResUpdateMgr.RequestStarted;
+        ResUpdateMgr.RequestStarted = r =>
+        {
+            tracked?.Invoke(r);
+            if (r.url.Contains(stalled, StringComparison.Ordinal)) lock (asked) asked.Add((r, drawn.frameCount));
+        };
+        h.Record("resupdate.result", "uilayer.show.login");
+        h.Launch();
+        int attempts = through ? 1 : 3;
+
+        // Once a request is made the frames are the start's own (a thirtieth of a second each, its undrawn passes
+        // between them), with no wait for the stalled answer, which never comes; a drawn frame counts when it was
+        // drawn after the request was made.
+        var givenUp = new List<int>();
+        for (int attempt = 0; attempt < attempts; attempt++)
+        {
+            h.Pump(() => { lock (asked) return asked.Count > attempt; });
+            (HttpRequest Request, int At) made;
+            lock (asked) made = asked[attempt];
+            StartHarness.Wait(() => made.Request.isDisposed, () => h.Engine.Step(), "the stalled request given up", h.NotMet, 5000);
+            givenUp.Add(drawn.frameCount - made.At);
+        }
+        Assert.All(givenUp, frames => Assert.InRange(frames, 300, 301));
+
+        if (through)
+        {
+            h.Pump(() => h.Named("uilayer.show.login").Count > 0);
+            Assert.Contains(h.Named("resupdate.result"), a => a[0] is 5 && a[1] is true);
+        }
+        else
+        {
+            h.Pump(() => h.Named("resupdate.result").Any(a => a[0] is 5));
+            Assert.Equal(false, h.Named("resupdate.result").Single(a => a[0] is 5)[1]);
+            Assert.Empty(h.Named("uilayer.show.login"));
+        }
     }
 
     private static Func<bool> CountTo(int frames)

@@ -33,12 +33,13 @@ public sealed class UndrawnPassTests : IDisposable
         var asked = 0;
         _engine.Loop.Hurry = () => asked++ < trueAnswers;
         _engine.Loop.UndrawnPasses = most;
-        var before = _recorder.frameCount;
+        var (before, counted) = (_recorder.frameCount, Time.drawnFrameCount);
 
         _engine.Step();
 
         Assert.Equal(passes, _updates);
         Assert.Equal(drawn, _recorder.frameCount - before);
+        Assert.Equal(drawn, Time.drawnFrameCount - counted);
     }
 
     [Fact]

@@ -193,17 +193,37 @@ public sealed class UpdaterRunTests : IDisposable
     [InlineData(CdnFault.HtmlPage)]
     [InlineData(CdnFault.ServerError)]
     [InlineData(CdnFault.NotFound)]
-    [InlineData(CdnFault.Stall)]
     public void A_bad_answer_to_the_version_information_fails_the_check_instead_of_reading_as_nothing_new(CdnFault fault)
     {
         FirstStart();
         h.Cdn.Fault(LoopbackCdn.ResPath + "/ver_res.info", fault);
-        if (fault == CdnFault.Stall) h.RequestWaitMs = 1;
         int before = h.Cdn.Hits(LoopbackCdn.ResPath + "/ver_res.info");
         h.Mgr.OnInit();
         var r5 = h.Run(5);
         Assert.False((bool)r5[1]!);
         Assert.Equal(before + 3, h.Cdn.Hits(LoopbackCdn.ResPath + "/ver_res.info"));
+    }
+
+    [Fact]
+    public void A_version_information_that_never_answers_is_given_up_and_the_check_goes_on_with_the_versions_it_had()
+    {
+        FirstStart();
+        h.Mgr.OnInit();
+        Assert.True((bool)h.Run(1)[1]!);
+        Assert.Equal(new object?[] { 5, true, "", false }, h.Run(5));
+        var had = (h.Mgr.remoteResMd5, h.Mgr.remoteResVer);
+        Assert.NotEqual("", had.remoteResVer);
+        // A newer resource release whose information never arrives: nothing of it is read or downloaded.
+        h.Cdn.Publish(LoopbackCdn.ResPath + "/ver_res.info", "0123456789abcdef0123456789abcdef,9.9"u8.ToArray());
+        h.Cdn.Fault(LoopbackCdn.ResPath + "/ver_res.info", CdnFault.Stall);
+        h.RequestWaitMs = 1;
+        int before = h.Cdn.Hits(LoopbackCdn.ResPath + "/ver_res.info");
+
+        var r5 = h.Run(5);
+        Assert.Equal(new object?[] { 5, true, "", false }, r5);
+        Assert.Equal(had, (h.Mgr.remoteResMd5, h.Mgr.remoteResVer));
+        Assert.Equal(before + 1, h.Cdn.Hits(LoopbackCdn.ResPath + "/ver_res.info"));
+        Assert.Contains(h.Log, l => l.Contains("load ver file timeout", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -331,6 +331,7 @@ public sealed class EngineLoop : IDisposable
         t.unscaledTimeAsDouble += unscaled;
         t.realtimeAsDouble = now;
         t.frameCount++;
+        if (!_undrawn) t.drawnFrameCount++;
 
         var f = _frame;
         for (int s = 0; s < FrameSlots.Count; s++)

@@ -55,5 +55,12 @@ public static class Time
     /// <summary>Frames started so far (1 during the first frame).</summary>
     public static int frameCount => S.frameCount;
 
+    /// <summary>
+    /// Frames drawn so far, counting the frame under way unless it is one of the loop's undrawn passes (see
+    /// <see cref="EngineLoop.Hurry"/>): what the player sees pass at the frame rate, however many passes run between.
+    /// Waits that count frames as a measure of time count these.
+    /// </summary>
+    public static int drawnFrameCount => S.drawnFrameCount;
+
     public static bool inFixedTimeStep => S.inFixedStep;
 }

@@ -13,6 +13,7 @@ public sealed class TimeState
     internal float deltaTime;
     internal float unscaledDeltaTime;
     internal int frameCount;
+    internal int drawnFrameCount;
     internal bool inFixedStep;
     internal float lastFrameWorkTime;
 

@@ -168,11 +168,17 @@ public sealed partial class ResUpdateMgr
         yield return checkVerFileFun();
     }
 
-    /// <summary>Requests an address, one frame at a time, for at most <see cref="MAX_WAIT_CNT"/> frames; null after a time-out.</summary>
+    /// <summary>
+    /// Requests an address and checks it once a pass while it is not done, for at most <see cref="MAX_WAIT_CNT"/>
+    /// drawn frames (ten seconds at the start's 30 frames a second); null after a time-out. The bound counts drawn
+    /// frames, not passes: while the start hurries, the loop runs several undrawn passes a drawn frame, and a count
+    /// of passes gave a slow server a tenth of the time.
+    /// </summary>
     private static IEnumerator RequestLimited(string address, Action<HttpRequest?> done)
     {
         var r = Request(address);
-        for (int i = 0; i < MAX_WAIT_CNT && !r.isDone; i++) yield return null;
+        int from = Time.drawnFrameCount;
+        while (!r.isDone && Time.drawnFrameCount - from < MAX_WAIT_CNT) yield return null;
         if (!r.isDone)
         {
             r.Dispose();
@@ -182,9 +188,11 @@ public sealed partial class ResUpdateMgr
     }
 
     /// <summary>
-    /// Reads a network information file. Only "md5,version" with a 32-digit lower-case checksum and a version is
-    /// taken: a time-out, an error status, a comma-less answer or an error page fails the attempt instead of
-    /// passing for "nothing new". A third part is the release's signature of the list (empty without one).
+    /// Reads a network information file, waiting for it as a list download waits (<see cref="RequestLimited"/>): a
+    /// server that never answers cannot hold the start for ever, and after the time-out the previous values stay and
+    /// the attempt goes on. Of an answer, only "md5,version" with a 32-digit lower-case checksum and a version is
+    /// taken: an error status, a comma-less answer or an error page fails the attempt instead of passing for
+    /// "nothing new". A third part is the release's signature of the list (empty without one).
     /// </summary>
     private IEnumerator ReadRemoteInfo(string address, Action<string, string, string> take, Action fail)
     {
@@ -192,9 +200,7 @@ public sealed partial class ResUpdateMgr
         yield return RequestLimited(address, x => r = x);
         if (r is null)
         {
-            LoggerHelper.Error("load ver file error:timeout,file:" + address, false);
-            errorCode = "timeout:" + address;
-            fail();
+            LoggerHelper.Warning("load ver file timeout, previous versions kept,file:" + address);
             yield break;
         }
         if (r.error != null)
